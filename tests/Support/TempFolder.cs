@@ -1,0 +1,24 @@
+namespace TestSupport;
+
+/// <summary>An empty folder that is deleted with all it holds when the test ends.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("zarn-").FullName;
+
+    public string this[string relativePath] => System.IO.Path.Combine(Path, relativePath);
+
+    /// <summary>Writes a file, creating its folders, and returns its full path.</summary>
+    public string Write(string relativePath, string text)
+    {
+        var file = this[relativePath];
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+            Directory.Delete(Path, recursive: true);
+    }
+}
