@@ -1,0 +1,100 @@
+namespace Engine;
+
+/// <summary>Runs the engine: it owns the clock and the devices. One host exists at a time.</summary>
+public abstract partial class Host : IDisposable
+{
+    protected Host(HostOptions options)
+    {
+        if (Current != null)
+            throw new InvalidOperationException("Another host is still running.");
+        Options = options;
+        PersistentPath = Path.GetFullPath(options.PersistentPath ?? DefaultPersistentPath(options.ProductName));
+        Current = this;
+    }
+
+    public static Host? Current { get; private set; }
+
+    public HostOptions Options { get; }
+
+    public string PersistentPath { get; }
+
+    /// <summary>Seconds since the host started.</summary>
+    public abstract double RealTime { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True once the quit hooks have run; no further frame follows.</summary>
+    public bool HasQuit { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast(paused, static (component, value) => component.RaisePause(value));
+        Preferences.Save();
+    }
+
+    public void SetFocus(bool focused)
+    {
+        HasFocus = focused;
+        Broadcast(focused, static (component, value) => component.RaiseFocus(value));
+    }
+
+    /// <summary>Runs the quit hooks, destroys every node, saves the preferences and leaves the engine ready for another host.</summary>
+    public void Dispose()
+    {
+        if (Current != this)
+            return;
+        AnnounceQuit();
+        FrameLoop.Reset();
+        Preferences.Close();
+        App.Reset();
+        ReleaseDevices();
+        Log.Reset();
+        Current = null;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs one frame that is <paramref name="seconds"/> long. If it asks to quit, the quit hooks follow it.</summary>
+    protected void RunFrame(float seconds)
+    {
+        FrameLoop.RunFrame(seconds);
+        Preferences.SaveIfDue();
+        if (QuitRequested)
+            AnnounceQuit();
+    }
+
+    /// <summary>The last step of <see cref="Dispose"/>, after every node and asset has let go of its device.</summary>
+    protected virtual void ReleaseDevices() { }
+
+    static string DefaultPersistentPath(string productName) => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        productName);
+
+    static void Broadcast(bool value, Action<Component, bool> raise)
+    {
+        foreach (var transform in SceneNode.FindAll<Transform>())
+            transform.Node.Notify(value, raise);
+    }
+
+    void AnnounceQuit()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        Broadcast(true, static (component, _) => component.RaiseQuit());
+        App.RaiseQuitting();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Engine;
+
+/// <summary>A box along the axes.</summary>
+[Scriptable]
+public record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public readonly Vector3 Extents => Size / 2;
+
+    public readonly Vector3 Min => Center - Extents;
+
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromCorners(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
+
+    public void Encapsulate(Vector3 point) => this = FromCorners(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    public void Encapsulate(Bounds other) => this = FromCorners(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Min(Vector3.Max(point, Min), Max);
+
+    public readonly bool Contains(Vector3 point) => ClosestPoint(point) == point;
+
+    public readonly bool Intersects(Bounds other) =>
+        Vector3.LessThanOrEqualAll(Min, other.Max) && Vector3.LessThanOrEqualAll(other.Min, Max);
+
+    /// <summary>The least box along the axes that holds this one after the transformation.</summary>
+    public readonly Bounds Transformed(in Matrix4x4 matrix) => new(
+        Vector3.Transform(Center, matrix),
+        Vector3.Abs(matrix.X.AsVector3() * Size.X) + Vector3.Abs(matrix.Y.AsVector3() * Size.Y) + Vector3.Abs(matrix.Z.AsVector3() * Size.Z));
+}

@@ -1,0 +1,138 @@
+namespace Engine;
+
+// Subtree searches go depth-first, the node itself first, and pass over inactive descendants unless asked.
+public sealed partial class SceneNode
+{
+    /// <summary>Finds an active node by name, or by a path that starts at such a node; a leading "/" means a root.</summary>
+    public static SceneNode? Find(string path)
+    {
+        var rootsOnly = path.StartsWith('/');
+        var names = path.Trim('/').Split('/', 2);
+        foreach (var start in FindAll<Transform>())
+        {
+            if (start.Name != names[0] || (rootsOnly && start.Parent is not null))
+                continue;
+            if ((names.Length == 1 ? start : start.Find(names[1])) is { Node.ActiveInHierarchy: true } found)
+                return found.Node;
+        }
+        return null;
+    }
+
+    public static SceneNode? FindWithTag(string tag) => Array.Find(FindAll<Transform>(), found => found.Node.Tag == tag)?.Node;
+
+    /// <summary>The first component of a type on an active node of any scene.</summary>
+    public static T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    /// <summary>The components of a type on the active nodes of all scenes.</summary>
+    public static T[] FindAll<T>(bool includeInactive = false) where T : class
+    {
+        using var found = Scratch<T>.Rent();
+        foreach (var root in Scenes.AllRoots())
+        {
+            if (includeInactive || root.ActiveInHierarchy)
+                root.AppendComponentsInChildren(found.Items, includeInactive);
+        }
+        return [.. found.Items];
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+                return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type) => components.Find(type.IsInstanceOfType);
+
+    /// <summary>Finds a component by the name of its class or of one of its base classes.</summary>
+    public Component? GetComponent(string typeName)
+    {
+        foreach (var component in components)
+        {
+            for (var type = component.GetType(); type != null; type = type.BaseType)
+            {
+                if (type.Name == typeName || type.FullName == typeName)
+                    return component;
+            }
+        }
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class => [.. components.OfType<T>()];
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with the node's components of a type.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        AppendComponents(results);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in Transform)
+        {
+            if ((includeInactive || child.Node.ActiveSelf) && child.Node.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        using var found = Scratch<T>.Rent();
+        AppendComponentsInChildren(found.Items, includeInactive);
+        return [.. found.Items];
+    }
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with the subtree's components of a type.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        AppendComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var at = Transform; at is not null; at = at.Parent)
+        {
+            if ((includeInactive || at.Node.ActiveInHierarchy) && at.Node.GetComponent<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        using var found = Scratch<T>.Rent();
+        for (var at = Transform; at is not null; at = at.Parent)
+        {
+            if (includeInactive || at.Node.ActiveInHierarchy)
+                at.Node.AppendComponents(found.Items);
+        }
+        return [.. found.Items];
+    }
+
+    void AppendComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+                results.Add(match);
+        }
+    }
+
+    void AppendComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        AppendComponents(results);
+        foreach (var child in Transform)
+        {
+            if (includeInactive || child.Node.ActiveSelf)
+                child.Node.AppendComponentsInChildren(results, includeInactive);
+        }
+    }
+}

@@ -1,0 +1,193 @@
+namespace Engine;
+
+/// <summary>An object of the scene: a name, a <see cref="Engine.Transform"/> and the components that hang on it.</summary>
+[Scriptable]
+public sealed partial class SceneNode : EngineObject
+{
+    public const string DefaultTag = "Untagged";
+
+    readonly List<Component> components = [];
+    bool leaving;
+
+    /// <summary>Creates an active node at the root of the active scene.</summary>
+    public SceneNode(string name = "New Node") : this(name, Scenes.Active) => ActiveInHierarchy = true;
+
+    SceneNode(string name, Scene? scene)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this, Transform);
+        components.Add(Transform);
+        Transform.MoveRootTo(scene);
+    }
+
+    public Transform Transform { get; }
+
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = DefaultTag;
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>True while the node and all its ancestors are active and it is part of a scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>The scene that holds the node; none for a template.</summary>
+    public Scene? Scene => Transform.Root.RootScene;
+
+    /// <summary>True for a node outside every scene. Its hooks never run; it is there to be cloned.</summary>
+    public bool IsTemplate => Scene == null;
+
+    /// <summary>Marks a node that a component made for its own use: clones of its parent leave it out.</summary>
+    public bool IsTransient { get; set; }
+
+    /// <summary>The components in the order they were added, the transform first.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Creates a node outside every scene, to be cloned later.</summary>
+    public static SceneNode CreateTemplate(string name) => new(name, null);
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+            return;
+        ActiveSelf = active;
+        RefreshActive();
+    }
+
+    /// <summary>Lets a root node and its subtree survive scene loads. It means nothing for a node that has a parent.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (Transform.Parent is null && !IsTemplate)
+            Transform.MoveRootTo(Scenes.Persistent);
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        var component = AttachNew(type);
+        component.Refresh();
+        return component;
+    }
+
+    /// <summary>Adds a component and lets the caller fill its fields before its first hook runs.</summary>
+    public T AddComponent<T>(Action<T> prepare) where T : Component
+    {
+        var wasActive = ActiveInHierarchy;
+        var component = (T)AttachNew(typeof(T));
+        ActiveInHierarchy = false;
+        try
+        {
+            prepare(component);
+        }
+        finally
+        {
+            ActiveInHierarchy = wasActive;
+        }
+        component.Refresh();
+        return component;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();
+
+    /// <summary>Calls <paramref name="handle"/> on each component that is a <typeparamref name="THandler"/>, enabled or not.</summary>
+    public void Notify<THandler, TArgument>(TArgument argument, Action<THandler, TArgument> handle) where THandler : class
+    {
+        if (!ActiveInHierarchy)
+            return;
+        using var handlers = Scratch<THandler>.Rent();
+        AppendComponents(handlers.Items);
+        foreach (var handler in handlers.Items)
+        {
+            try
+            {
+                if (handler is Component { IsDestroyed: false })
+                    handle(handler, argument);
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error, this);
+            }
+        }
+    }
+
+    /// <inheritdoc cref="Notify{THandler, TArgument}"/>
+    public void Notify<THandler>(Action<THandler> handle) where THandler : class =>
+        Notify<THandler, Action<THandler>>(handle, static (handler, action) => action(handler));
+
+    internal Component AttachNew(Type type)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed node '{Name}'.");
+        if (type == typeof(Transform))
+            return Transform;
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        component.Attach(this, Transform);
+        components.Add(component);
+        return component;
+    }
+
+    internal void Remove(Component component) => components.Remove(component);
+
+    /// <summary>Brings the subtree's active flags up to date, and then runs the hooks that follow from that.</summary>
+    internal void RefreshActive()
+    {
+        using var affected = Scratch<Component>.Rent();
+        UpdateActiveFlags(affected.Items);
+        RunActivationHooks(affected.Items);
+    }
+
+    internal void UpdateActiveFlags(List<Component> affected)
+    {
+        var surroundingsActive = Transform.Parent is { } parent ? parent.Node.ActiveInHierarchy : Transform.RootScene != null;
+        var active = ActiveSelf && surroundingsActive && !leaving;
+        if (active == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = active;
+        for (var i = 1; i < components.Count; i++)
+            affected.Add(components[i]);
+        foreach (var child in Transform)
+            child.Node.UpdateActiveFlags(affected);
+    }
+
+    internal static void RunActivationHooks(List<Component> affected)
+    {
+        foreach (var component in affected)
+        {
+            if (!component.Node.ActiveInHierarchy)
+                component.StopAllTasks();
+            component.Refresh();
+        }
+    }
+
+    private protected override void Dismantle()
+    {
+        if (leaving)
+            return;
+        leaving = true;
+        RefreshActive();
+
+        // The whole subtree stays reachable while the last hooks run.
+        using var doomed = Scratch<Component>.Rent();
+        GetComponentsInChildren(doomed.Items, includeInactive: true);
+        foreach (var component in doomed.Items)
+        {
+            if (component.Transform.IsChildOf(Transform))
+                component.Retire();
+        }
+        Transform.Detach();
+        Expire();
+    }
+
+    void Expire()
+    {
+        IsDestroyed = leaving = true;
+        foreach (var component in components)
+            component.Expire();
+        foreach (var child in Transform)
+            child.Node.Expire();
+        components.Clear();
+        Transform.ForgetChildren();
+    }
+}

@@ -1,0 +1,138 @@
+namespace Engine;
+
+public sealed partial class Transform
+{
+    readonly List<Transform> children = [];
+    Transform? parent;
+
+    /// <summary>Setting it keeps the world pose.</summary>
+    public Transform? Parent
+    {
+        get => parent;
+        set => SetParent(value);
+    }
+
+    public Transform Root => parent is null ? this : parent.Root;
+
+    public int ChildCount => children.Count;
+
+    public int SiblingIndex
+    {
+        get => Siblings?.IndexOf(this) ?? 0;
+        set
+        {
+            if (Siblings is { } siblings && siblings.Remove(this))
+                siblings.Insert(value < 0 ? siblings.Count : Math.Min(value, siblings.Count), this);
+        }
+    }
+
+    /// <summary>The names from the root down to this node, joined by "/".</summary>
+    public string FullPath => parent is null ? Name : $"{parent.FullPath}/{Name}";
+
+    /// <summary>The scene of a root; none for a child or a template.</summary>
+    internal Scene? RootScene { get; private set; }
+
+    List<Transform>? Siblings => parent?.children ?? RootScene?.RootTransforms;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Walks the children by index, so the loop's body may add or remove some.</summary>
+    public ChildEnumerator GetEnumerator() => new(children);
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>True for <paramref name="ancestor"/> itself and for all below it.</summary>
+    public bool IsChildOf(Transform? ancestor) => ReferenceEquals(this, ancestor) || (parent?.IsChildOf(ancestor) ?? false);
+
+    /// <summary>Finds a descendant, active or not, by names joined with "/"; ".." is the parent and the empty path this node.</summary>
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == null)
+            newParent = null;
+        if (IsDestroyed || ReferenceEquals(parent, newParent))
+            return;
+        if (newParent is not null && newParent.IsChildOf(this))
+        {
+            Log.Error($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
+            return;
+        }
+
+        var pose = (Position, Rotation, LocalToWorld);
+        Link(newParent, Node.Scene);
+        if (keepWorldPose)
+            RestoreWorldPose(pose.Position, pose.Rotation, pose.LocalToWorld);
+
+        using var moved = Scratch<Component>.Rent();
+        Node.GetComponentsInChildren(moved.Items, includeInactive: true);
+        foreach (var component in moved.Items)
+            component.RaiseParentChanged();
+        Node.RefreshActive();
+    }
+
+    public void DetachChildren()
+    {
+        while (children.Count > 0)
+            children[0].SetParent(null);
+    }
+
+    /// <summary>Hangs the node under a parent, or at the root of <paramref name="scene"/>, without running any hook.</summary>
+    internal void Link(Transform? newParent, Scene? scene)
+    {
+        Detach();
+        parent = newParent;
+        RootScene = newParent is null ? scene : null;
+        Siblings?.Add(this);
+    }
+
+    internal void MoveRootTo(Scene? scene) => Link(null, scene);
+
+    internal void Detach()
+    {
+        // Nodes mostly leave in the reverse order of their coming.
+        if (Siblings is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
+            siblings.RemoveAt(index);
+        parent = null;
+        RootScene = null;
+        MarkStale();
+    }
+
+    internal void ForgetChildren() => children.Clear();
+
+    internal void RestoreWorldPose(Vector3 position, Quaternion rotation, Matrix4x4 world)
+    {
+        SetPositionAndRotation(position, rotation);
+        var local = parent is null ? world : world * parent.WorldToLocal;
+        var unrotated = local * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation));
+        LocalScale = new Vector3(unrotated.M11, unrotated.M22, unrotated.M33);
+    }
+
+    Transform? Find(ReadOnlySpan<char> path)
+    {
+        if (path.IsEmpty)
+            return this;
+        var slash = path.IndexOf('/');
+        var name = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? [] : path[(slash + 1)..];
+        if (name is "." or "..")
+            return (name is "." ? this : parent)?.Find(rest);
+        foreach (var child in children)
+        {
+            if (name.SequenceEqual(child.Name) && child.Find(rest) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public struct ChildEnumerator(List<Transform> children)
+    {
+        int index = -1;
+
+        public readonly Transform Current => children[index];
+
+        public bool MoveNext() => ++index < children.Count;
+    }
+}

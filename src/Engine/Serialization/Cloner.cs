@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>Makes one deep copy. References to what was copied lead to the copies; other nodes and all assets are shared.</summary>
+sealed class Cloner
+{
+    const string Suffix = "(Clone)";
+
+    readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component Source, Component Copy)> components = [];
+
+    public static T Clone<T>(T source, Transform? parent, bool keepWorldPose, (Vector3 Position, Quaternion Rotation)? place)
+        where T : EngineObject
+    {
+        if (source == null)
+            throw new ArgumentException("The object to clone is null or destroyed.", nameof(source));
+        if (source is Asset asset)
+        {
+            var assetCopy = asset.CreateCopy();
+            assetCopy.Name = asset.Name + Suffix;
+            return (T)(EngineObject)assetCopy;
+        }
+
+        var original = source is Component component ? component.Transform : ((SceneNode)(EngineObject)source).Transform;
+        var cloner = new Cloner();
+        var copy = cloner.CopyTree(original.Node);
+        copy.Name += Suffix;
+        copy.Transform.Link(parent == null ? null : parent, Scenes.Active);
+        if (place is var (position, rotation))
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        else if (keepWorldPose || (parent == null && original.Parent != null))
+            copy.Transform.RestoreWorldPose(original.Position, original.Rotation, original.LocalToWorld);
+        copy.RefreshActive();
+        return (T)cloner.copies[source];
+    }
+
+    public static SceneNode CopyAsTemplate(SceneNode original) => new Cloner().CopyTree(original);
+
+    public void CopyMembers(object source, object target)
+    {
+        foreach (var member in SerializedMember.Of(source.GetType()))
+            member.Set(target, CopyValue(member.Get(source)));
+    }
+
+    public object? CopyValue(object? value)
+    {
+        if (value is null or JsonElement || FlatTypes.Contains(value.GetType()))
+            return value;
+        if (copies.TryGetValue(value, out var known))
+            return known;
+        return value switch
+        {
+            EngineObject or Delegate or Type => value,
+            Array array => CopyItems((IList)array.Clone()),
+            IList list => CopyItems((IList)Activator.CreateInstance(list.GetType(), [list])!),
+            IDictionary map => CopyEntries(map),
+            _ => CopyObject(value),
+        };
+    }
+
+    SceneNode CopyTree(SceneNode original)
+    {
+        // The whole tree exists before any field is copied, so that references may point anywhere in it.
+        var copy = CopyStructure(original, null);
+        foreach (var (source, target) in components)
+            CopyMembers(source, target);
+        return copy;
+    }
+
+    SceneNode CopyStructure(SceneNode original, Transform? parent)
+    {
+        var copy = SceneNode.CreateTemplate(original.Name);
+        copy.Layer = original.Layer;
+        copy.Tag = original.Tag;
+        copy.SetActive(original.ActiveSelf);
+        copy.Transform.Link(parent, null);
+        copy.Transform.LocalPosition = original.Transform.LocalPosition;
+        copy.Transform.LocalRotation = original.Transform.LocalRotation;
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        copies[original] = copy;
+
+        foreach (var component in original.Components)
+        {
+            var counterpart = copy.AttachNew(component.GetType());
+            copies[component] = counterpart;
+            if (component is not Transform)
+                components.Add((component, counterpart));
+        }
+        foreach (var child in original.Transform)
+        {
+            if (!child.Node.IsTransient)
+                CopyStructure(child.Node, copy.Transform);
+        }
+        return copy;
+    }
+
+    IList CopyItems(IList shallowCopy)
+    {
+        var type = shallowCopy.GetType();
+        if (FlatTypes.Contains(type.GetElementType() ?? type.GenericTypeArguments[0]))
+            return shallowCopy;
+        for (var i = 0; i < shallowCopy.Count; i++)
+            shallowCopy[i] = CopyValue(shallowCopy[i]);
+        return shallowCopy;
+    }
+
+    IDictionary CopyEntries(IDictionary source)
+    {
+        var copy = (IDictionary)Activator.CreateInstance(source.GetType())!;
+        foreach (DictionaryEntry entry in source)
+            copy[CopyValue(entry.Key)!] = CopyValue(entry.Value);
+        return copy;
+    }
+
+    object CopyObject(object source)
+    {
+        // A struct is copied whole, for the sake of its hidden fields, and then its references are replaced.
+        var type = source.GetType();
+        var copy = type.IsValueType ? RuntimeHelpers.GetObjectValue(source) : Activator.CreateInstance(type, nonPublic: true)!;
+        copies[source] = copy;
+        CopyMembers(source, copy);
+        return copy;
+    }
+}

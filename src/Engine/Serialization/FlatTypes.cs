@@ -1,0 +1,16 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Tells the types that hold no reference but to texts, and so are copied by assignment.</summary>
+static class FlatTypes
+{
+    static readonly ConcurrentDictionary<Type, bool> known = [];
+
+    public static bool Contains(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || (type.IsValueType && known.GetOrAdd(type, HasOnlyFlatFields));
+
+    static bool HasOnlyFlatFields(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(field => Contains(field.FieldType));
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Loads and copies everything that has the common JSON form: a type name and fields by name, absent fields keeping their defaults.
+/// </summary>
+public static class Serializer
+{
+    static readonly JsonDocumentOptions syntax = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 256,
+    };
+
+    /// <summary>Parses JSON that may hold comments and trailing commas. <paramref name="source"/> names the file in errors.</summary>
+    public static JsonElement Parse(string json, string source = "")
+    {
+        try
+        {
+            return JsonElement.Parse(json, syntax);
+        }
+        catch (JsonException error)
+        {
+            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+        }
+    }
+
+    /// <summary>Reads an asset or any other serializable object.</summary>
+    public static T Read<T>(string json, IAssetResolver? assets = null, string source = "") =>
+        new ReadContext(assets, source).Read<T>(Parse(json, source));
+
+    /// <summary>Reads a node and its subtree as a template.</summary>
+    public static SceneNode ReadTemplate(string json, IAssetResolver? assets = null, string source = "") =>
+        NodeReader.Read(Parse(json, source), new ReadContext(assets, source));
+
+    /// <summary>Reads a scene: a node whose children are the scene's roots.</summary>
+    public static SceneAsset ReadScene(string json, IAssetResolver? assets = null, string source = "") =>
+        new(ReadTemplate(json, assets, source));
+
+    /// <summary>A deep copy of the serialized state of a plain object. Engine objects in it are shared.</summary>
+    public static T Copy<T>(T value) => (T)new Cloner().CopyValue(value)!;
+
+    /// <summary>Copies the serialized members of <paramref name="source"/> into an object of the same or a derived type.</summary>
+    public static void CopyMembers(object source, object target) => new Cloner().CopyMembers(source, target);
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>Typed settings that outlast the run. A key holds one value; reading it as another type gives the fallback.</summary>
+[Scriptable]
+public static class Preferences
+{
+    public const string FileName = "preferences.json";
+    const double SaveIntervalSeconds = 1;
+
+    // Each value is kept as text behind a letter that tells its type.
+    const char IntTag = 'i';
+    const char FloatTag = 'f';
+    const char TextTag = 's';
+
+    static SortedDictionary<string, string>? values;
+    static bool changed;
+    static bool saveFailed;
+    static double nextSaveTime;
+
+    static string FilePath => Path.Combine(App.PersistentPath, FileName);
+
+    static SortedDictionary<string, string> Values => values ??= Load();
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static int GetInt(string key, int fallback = 0) =>
+        Has(key, IntTag, out var text) && int.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0) =>
+        Has(key, FloatTag, out var text) && float.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static string GetString(string key, string fallback = "") => Has(key, TextTag, out var text) ? text.ToString() : fallback;
+
+    public static void SetInt(string key, int value) => Set(key, IntTag, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetFloat(string key, float value) => Set(key, FloatTag, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetString(string key, string? value) => Set(key, TextTag, value);
+
+    public static void DeleteKey(string key) => changed |= Values.Remove(key);
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        changed = true;
+    }
+
+    /// <summary>Writes the changes now. The host also does so every second and at its end.</summary>
+    public static void Save()
+    {
+        if (!changed)
+            return;
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Encode(Values));
+            changed = saveFailed = false;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            if (!saveFailed)
+                Log.Error($"The preferences cannot be saved: {error.Message}");
+            saveFailed = true;
+        }
+    }
+
+    internal static void SaveIfDue()
+    {
+        if (!changed || Clock.PreciseUnscaledTime < nextSaveTime)
+            return;
+        nextSaveTime = Clock.PreciseUnscaledTime + SaveIntervalSeconds;
+        Save();
+    }
+
+    internal static void Close()
+    {
+        Save();
+        values = null;
+        changed = saveFailed = false;
+        nextSaveTime = 0;
+    }
+
+    static bool Has(string key, char tag, out ReadOnlySpan<char> text)
+    {
+        var found = Values.TryGetValue(key, out var stored) && stored.Length >= 2 && stored[0] == tag;
+        text = found ? stored.AsSpan(2) : default;
+        return found;
+    }
+
+    static void Set(string key, char tag, string? text)
+    {
+        var stored = $"{tag}:{text}";
+        changed |= Values.GetValueOrDefault(key) != stored;
+        Values[key] = stored;
+    }
+
+    static byte[] Encode(SortedDictionary<string, string> entries)
+    {
+        var bytes = new MemoryStream();
+        using (var json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in entries)
+                json.WriteString(key, value);
+            json.WriteEndObject();
+        }
+        return bytes.ToArray();
+    }
+
+    static SortedDictionary<string, string> Load()
+    {
+        var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(FilePath))
+            return entries;
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var entry in json.RootElement.EnumerateObject())
+                entries[entry.Name] = entry.Value.GetString() ?? "";
+        }
+        catch (Exception error) when (error is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            entries.Clear();
+            SetAside(error);
+        }
+        return entries;
+    }
+
+    static void SetAside(Exception reason)
+    {
+        var aside = FilePath + ".damaged";
+        Log.Warning($"The preferences are unreadable ({reason.Message}); starting afresh and keeping the file as {aside}.");
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The damaged preferences cannot be set aside: {error.Message}");
+        }
+    }
+}

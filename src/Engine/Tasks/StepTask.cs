@@ -1,0 +1,141 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// An iterator that is resumed on the main thread. It yields a <see cref="Wait"/>, an <see cref="IWaitable"/> (another task
+/// among them) or an iterator, which starts at once and is awaited; anything else waits one frame.
+/// </summary>
+public sealed class StepTask : IWaitable
+{
+    readonly IEnumerator outermost;
+    readonly Component? owner;
+    Stack<IEnumerator>? callers;
+    IEnumerator current;
+    object? awaited;
+    double dueTime;
+    int yieldedInFrame;
+    string? name;
+    bool stopped;
+
+    internal StepTask(IEnumerator steps, string? name, Component? owner)
+    {
+        outermost = current = steps;
+        this.name = name;
+        this.owner = owner;
+    }
+
+    /// <summary>True once the task has run to its end, failed or been stopped.</summary>
+    public bool IsDone => stopped || owner is { IsDestroyed: true };
+
+    public string Name => name ??= MethodNameOf(outermost);
+
+    /// <summary>How many tasks have not ended yet.</summary>
+    public static int RunningCount => TaskRunner.Count;
+
+    /// <summary>Starts a task that belongs to no node, and runs its first step at once.</summary>
+    public static StepTask Start(IEnumerator steps)
+    {
+        var task = new StepTask(steps, null, null);
+        TaskRunner.Launch(task);
+        return task;
+    }
+
+    /// <summary>Ends the task. From inside its own step, that step still runs to its next yield.</summary>
+    public void Stop() => stopped = true;
+
+    internal bool Runs(IEnumerator? steps) => ReferenceEquals(outermost, steps);
+
+    /// <summary>Resumes the task if what it waits for has come. <paramref name="moment"/> is none in the regular pass.</summary>
+    internal void Poll(Wait? moment)
+    {
+        try
+        {
+            if (!IsDone && IsDue(moment))
+                Step();
+        }
+        catch (Exception error)
+        {
+            Fail(error);
+        }
+    }
+
+    internal void Begin()
+    {
+        try
+        {
+            Step();
+        }
+        catch (Exception error)
+        {
+            Fail(error);
+        }
+    }
+
+    // The compiler names an iterator's class "<Method>d__7".
+    static string MethodNameOf(IEnumerator steps)
+    {
+        var typeName = steps.GetType().Name;
+        return typeName.StartsWith('<') ? typeName[1..typeName.LastIndexOf('>')] : typeName;
+    }
+
+    bool IsDue(Wait? moment)
+    {
+        if (moment != null || awaited == Wait.EndOfFrame || awaited == Wait.FixedStep)
+            return awaited == moment;
+        return Clock.FrameCount != yieldedInFrame && awaited switch
+        {
+            Wait { IsReal: true } => Clock.PreciseUnscaledTime >= dueTime,
+            Wait => Clock.PreciseTime >= dueTime,
+            IWaitable waitable => waitable.IsDone,
+            _ => true,
+        };
+    }
+
+    void Step()
+    {
+        var justEntered = false;
+        while (!IsDone)
+        {
+            if (current.MoveNext())
+            {
+                if (current.Current is not IEnumerator nested || nested is IWaitable)
+                {
+                    Await(current.Current);
+                    return;
+                }
+                (callers ??= []).Push(current);
+                current = nested;
+                justEntered = true;
+                continue;
+            }
+
+            if (callers is not { Count: > 0 })
+            {
+                Stop();
+                return;
+            }
+            current = callers.Pop();
+            if (justEntered)
+            {
+                // Every yield costs a frame, so a loop around an iterator that ends at once cannot hang the game.
+                Await(null);
+                return;
+            }
+        }
+    }
+
+    void Await(object? what)
+    {
+        awaited = what;
+        yieldedInFrame = Clock.FrameCount;
+        if (what is Wait wait)
+            dueTime = (wait.IsReal ? Clock.PreciseUnscaledTime : Clock.PreciseTime) + wait.Duration;
+    }
+
+    void Fail(Exception error)
+    {
+        Stop();
+        Log.Exception(error, owner);
+    }
+}

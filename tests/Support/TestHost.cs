@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Xunit;
+
+namespace TestSupport;
+
+/// <summary>
+/// A headless engine for one test, with folders of its own and a captured log.
+/// When it ends, the client's statics are as they were before the first test.
+/// </summary>
+public class TestHost : HeadlessHost
+{
+    readonly ConcurrentQueue<LogEntry> log = [];
+
+    public TestHost(string? streamingPath = null, string? persistentPath = null) : this(new TempFolder(), streamingPath, persistentPath) { }
+
+    TestHost(TempFolder folder, string? streamingPath, string? persistentPath) : base(Prepare(folder, streamingPath, persistentPath))
+    {
+        Folder = folder;
+        Engine.Log.Written += log.Enqueue;
+        Dice.Seed(1);
+    }
+
+    /// <summary>Scratch space; it holds "streaming" and "persistent" unless the test chose other folders.</summary>
+    public TempFolder Folder { get; }
+
+    public IReadOnlyList<LogEntry> Log => [.. log];
+
+    public IReadOnlyList<LogEntry> Errors => [.. log.Where(entry => entry.IsError)];
+
+    public bool Logged(string text) => log.Any(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+
+    public void ClearLog() => log.Clear();
+
+    public void AssertNoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors.Distinct().Take(10)));
+
+    /// <summary>Steps until the condition holds, and fails the test if it does not within <paramref name="limitSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float limitSeconds = 30, [CallerArgumentExpression(nameof(condition))] string text = "")
+    {
+        if (!TryRunUntil(condition, limitSeconds))
+            Assert.Fail($"Not within {limitSeconds} s: {text}\n{string.Join("\n", Errors.Distinct().Take(10))}");
+    }
+
+    /// <summary>The managed bytes that <paramref name="frames"/> frames allocate on this thread, after as many to warm up.</summary>
+    public long BytesAllocatedOver(int frames)
+    {
+        Step(frames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Puts a node written as JSON into the scene, under the name that the JSON gives it.</summary>
+    public SceneNode Spawn(string json, Transform? parent = null, IAssetResolver? assets = null)
+    {
+        var node = Serializer.ReadTemplate(json, assets, "test");
+        var holder = new SceneNode();
+        node.Transform.SetParent(parent != null ? parent : holder.Transform, keepWorldPose: false);
+        holder.Transform.DetachChildren();
+        EngineObject.DestroyNow(holder);
+        return node;
+    }
+
+    protected override void ReleaseDevices()
+    {
+        base.ReleaseDevices();
+        ClientStatics.Restore();
+        Folder.Dispose();
+    }
+
+    static HostOptions Prepare(TempFolder folder, string? streamingPath, string? persistentPath)
+    {
+        // A test that failed before it could dispose its host must not fail all that follow.
+        Current?.Dispose();
+        ClientStatics.Remember();
+        return new HostOptions
+        {
+            ProductName = "ZARN",
+            StreamingPath = streamingPath ?? Directory.CreateDirectory(folder["streaming"]).FullName,
+            PersistentPath = persistentPath ?? Directory.CreateDirectory(folder["persistent"]).FullName,
+        };
+    }
+}
