@@ -11,7 +11,7 @@ public static class Scenes
     public static event Action<Scene>? Unloaded;
 
     /// <summary>The places in which a scene is looked for by name, in order.</summary>
-    public static List<Func<string, SceneAsset?>> Sources { get; } = [];
+    public static List<Func<string, SceneAsset?>> Sources { get; } = [Bundle.FindScene, Resources.FindScene];
 
     /// <summary>The scene that new roots join.</summary>
     public static Scene Active { get; set; } = loaded[0];

@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>What a file is, by its suffix. A file of any suffix not listed here is a <see cref="TextAsset"/>.</summary>
+public static class AssetKinds
+{
+    static readonly AssetKind Text = Kind(file => new TextAsset(file.File.Bytes));
+
+    static readonly Dictionary<string, AssetKind> bySuffix = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".template"] = Kind(file => Serializer.ReadTemplate(file.File.Text, file.Resolver, file.File.Path)),
+        [".scene"] = Kind(file => Serializer.ReadScene(file.File.Text, file.Resolver, file.File.Path)),
+        [".asset"] = Kind(ReadJson<Asset>),
+    };
+
+    public static AssetKind Of(string path) => bySuffix.GetValueOrDefault(Path.GetExtension(path), Text);
+
+    /// <summary>An asset is named after its file, unless the file gives it a name.</summary>
+    static AssetKind Kind<T>(Func<AssetFile, T> read)
+        where T : EngineObject => new(typeof(T), file =>
+        {
+            var asset = read(file);
+            if (asset.Name.Length == 0)
+                asset.Name = file.Name;
+            return asset;
+        });
+
+    /// <summary>Reads the common JSON form. The "type" key may be left out where the suffix says it all.</summary>
+    static T ReadJson<T>(AssetFile file)
+        where T : Asset
+    {
+        var json = Serializer.Parse(file.File.Text, file.File.Path);
+        var context = new ReadContext(file.Resolver, file.File.Path);
+        var type = typeof(T).IsAbstract ? context.ReadType(json, typeof(T)) : typeof(T);
+        return json.ValueKind == System.Text.Json.JsonValueKind.Object
+            ? (T)context.Read(json, type)!
+            : throw file.Error("a JSON object is expected");
+    }
+}

@@ -1,0 +1,58 @@
+namespace Engine;
+
+// What is known about all loaded bundles together.
+public sealed partial class Bundle : IAssetResolver
+{
+    static readonly List<Bundle> loaded = [];
+    static readonly HashSet<EngineObject> owned = [];
+
+    static Bundle() => FrameLoop.Resetting += () => UnloadAll(unloadObjects: true);
+
+    public static IReadOnlyList<Bundle> AllLoaded => loaded;
+
+    /// <summary>Null when the file is missing, cut or corrupt.</summary>
+    public static Bundle? LoadFromFile(string path) => BundleFile.Read(path) is { } files ? Open(Path.GetFileName(path), files) : null;
+
+    public static BundleRequest LoadFromFileAsync(string path) => new(path);
+
+    /// <summary>A loaded bundle of files that are at hand.</summary>
+    public static Bundle Open(string name, IEnumerable<PackedFile> files)
+    {
+        var bundle = new Bundle(name, files);
+        loaded.Add(bundle);
+        return bundle;
+    }
+
+    /// <summary>Unloads every bundle. The built-in resources stay.</summary>
+    public static void UnloadAll(bool unloadObjects)
+    {
+        while (loaded.Count > 0)
+            loaded[^1].Unload(unloadObjects);
+    }
+
+    /// <summary>Frees one asset. Its bundle makes it anew when it is asked for again.</summary>
+    public static void UnloadAsset(EngineObject? asset) => DestroyNow(asset);
+
+    /// <summary>Whether the object is an asset of a loaded bundle or of the built-in resources, and not a copy of one.</summary>
+    public static bool Owns(EngineObject asset) => owned.Contains(asset);
+
+    /// <summary>A bundle that others do not search and that outlasts <see cref="UnloadAll"/>.</summary>
+    internal static Bundle OpenApart(string name, IEnumerable<PackedFile> files) => new(name, files);
+
+    /// <summary>An asset by its whole path, with or without suffix.</summary>
+    internal EngineObject? LoadByPath(string path, Type? type) => FirstOfType(
+        Named(Path.GetFileName(path)).Where(entry => path.Equals(entry.File.Path, StringComparison.OrdinalIgnoreCase)
+            || path.Equals(Path.ChangeExtension(entry.File.Path, null), StringComparison.OrdinalIgnoreCase)),
+        type);
+
+    internal SceneAsset? LoadScene(string name) => Load<SceneAsset>(Path.GetFileName(name));
+
+    EngineObject? IAssetResolver.Resolve(string path, Type type)
+    {
+        var holder = byPath.ContainsKey(path) ? this : loaded.FindLast(bundle => bundle.byPath.ContainsKey(path));
+        return holder is null ? Resources.Resolve(path, type) : holder.Read(holder.byPath[path], type);
+    }
+
+    internal static SceneAsset? FindScene(string name) =>
+        loaded.Select(bundle => bundle.LoadScene(name)).FirstOrDefault(scene => scene is not null);
+}

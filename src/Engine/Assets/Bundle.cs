@@ -1,0 +1,116 @@
+namespace Engine;
+
+/// <summary>
+/// Packed files from which assets are made on demand, each once. An asset's references are looked up by path in its own
+/// bundle and then in the other loaded ones, so the bundles it needs must be loaded first.
+/// </summary>
+public sealed partial class Bundle : EngineObject
+{
+    readonly List<Entry> entries = [];
+    readonly Dictionary<string, PackedFile> files = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, Entry> byPath = new(StringComparer.OrdinalIgnoreCase);
+    readonly ILookup<string, Entry> byFileName;
+    readonly ILookup<string, Entry> byAssetName;
+
+    Bundle(string name, IEnumerable<PackedFile> packed)
+    {
+        Name = name;
+        foreach (var file in packed)
+        {
+            if (files.TryAdd(file.Path, file) && !file.IsSettings)
+                entries.Add(byPath[file.Path] = new Entry(file));
+        }
+
+        byFileName = entries.ToLookup(entry => Path.GetFileName(entry.File.Path), StringComparer.OrdinalIgnoreCase);
+        byAssetName = entries.ToLookup(entry => Path.GetFileNameWithoutExtension(entry.File.Path), StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The files' bare names in lower case, such as "main.lua.txt".</summary>
+    public IEnumerable<string> AssetNames => entries.Select(entry => Path.GetFileName(entry.File.Path).ToLowerInvariant());
+
+    /// <summary>Whether the bundle holds a file of this name, suffix included.</summary>
+    public bool Contains(string fileName) => !IsDestroyed && byFileName.Contains(fileName);
+
+    /// <summary>An asset by its name, with or without suffix and in any case. A template loads as its root node.</summary>
+    public EngineObject? Load(string name, Type? type = null) => FirstOfType(Named(name), type);
+
+    public T? Load<T>(string name)
+        where T : EngineObject => (T?)Load(name, typeof(T));
+
+    public List<T> LoadAll<T>()
+        where T : EngineObject => [.. entries.Select(entry => Read(entry, typeof(T))).OfType<T>()];
+
+    public AssetRequest LoadAsync(string name, Type? type = null) => new(this, Named(name), type, onlyFirst: true);
+
+    public AssetRequest LoadAllAsync(Type? type = null) => new(this, entries, type, onlyFirst: false);
+
+    /// <summary>Closes the bundle. The assets made from it are destroyed with it, or else stay usable.</summary>
+    public void Unload(bool unloadObjects)
+    {
+        if (IsDestroyed)
+            return;
+
+        IsDestroyed = true;
+        loaded.Remove(this);
+        foreach (var entry in entries)
+        {
+            if (entry.Asset is null)
+                continue;
+
+            owned.Remove(entry.Asset);
+            if (unloadObjects)
+                DestroyNow(entry.Asset);
+        }
+    }
+
+    /// <summary>The entry's asset, if it is of the type. A file that cannot be read is logged and gives none.</summary>
+    internal EngineObject? Read(Entry entry, Type? type)
+    {
+        type ??= typeof(EngineObject);
+        var kind = AssetKinds.Of(entry.File.Path);
+        if (IsDestroyed || !(kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)))
+            return null;
+
+        if (entry.Asset == null && !entry.IsBeingMade)
+            Make(entry, kind);
+        return entry.Asset != null && type.IsInstanceOfType(entry.Asset) ? entry.Asset : null;
+    }
+
+    private protected override void Dismantle() => Unload(unloadObjects: false);
+
+    List<Entry> Named(string name) => [.. byFileName[name].Union(byAssetName[name])];
+
+    EngineObject? FirstOfType(IEnumerable<Entry> candidates, Type? type) =>
+        candidates.Select(entry => Read(entry, type)).FirstOrDefault(asset => asset is not null);
+
+    void Make(Entry entry, AssetKind kind)
+    {
+        if (entry.Asset is { } destroyed)
+            owned.Remove(destroyed);
+
+        entry.IsBeingMade = true;
+        try
+        {
+            var settings = files.GetValueOrDefault(entry.File.Path + PackedFile.SettingsSuffix);
+            owned.Add(entry.Asset = kind.Read(new AssetFile(entry.File, settings, this)));
+        }
+        catch (ContentException error)
+        {
+            Log.Error(error.Message);
+        }
+        finally
+        {
+            entry.IsBeingMade = false;
+        }
+    }
+
+    internal sealed class Entry(PackedFile file)
+    {
+        public PackedFile File => file;
+
+        public EngineObject? Asset { get; set; }
+
+        /// <summary>Ends a chain of references that leads back to this entry.</summary>
+        public bool IsBeingMade { get; set; }
+    }
+}
