@@ -1,0 +1,114 @@
+namespace Engine.Tests;
+
+public sealed class LifecycleTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Hooks_wait_for_activation_and_run_once_in_order()
+    {
+        var node = new SceneNode();
+        node.SetActive(false);
+        var probe = node.AddComponent<Probe>();
+        Assert.Empty(probe.Calls);
+
+        node.SetActive(true);
+        Assert.Equal(["created", "enabled"], probe.Calls);
+        game.Step();
+        probe.Enabled = false;
+        probe.Enabled = true;
+        EngineObject.Destroy(node);
+        EngineObject.Destroy(node);
+        Assert.True(probe != null);
+        game.Step(2);
+
+        Assert.True(probe == null && node == null);
+        Assert.Equal("created enabled started frame disabled enabled frame disabled destroyed", string.Join(' ', probe!.Calls));
+    }
+
+    [Fact]
+    public void A_failing_or_self_destroying_hook_does_not_stop_the_others()
+    {
+        var failing = new SceneNode().AddComponent<Probe>();
+        var suicidal = new SceneNode().AddComponent<Probe>();
+        var healthy = new SceneNode().AddComponent<Probe>();
+        game.Step();
+        failing.OnHook = _ => throw new InvalidOperationException("boom");
+        suicidal.OnHook = _ => EngineObject.DestroyNow(suicidal.Node);
+
+        game.Step();
+
+        Assert.Single(game.Errors);
+        Assert.Equal(["frame", "disabled", "destroyed"], suicidal.Calls[^3..]);
+        Assert.Equal(2, healthy.Calls.Count(call => call == "frame"));
+    }
+
+    [Fact]
+    public void A_component_without_a_node_equals_null() => Assert.True(new Probe() == null);
+
+    [Fact]
+    public void Global_finds_see_active_nodes_and_child_paths_see_all()
+    {
+        var root = game.Spawn("""{"name":"A","children":[{"name":"B","active":false,"children":[{"name":"C"}]}]}""");
+
+        Assert.Same(root, SceneNode.Find("A"));
+        Assert.Null(SceneNode.Find("C"));
+        Assert.Equal("A/B/C", root.Transform.Find("B/C/")!.FullPath);
+        Assert.Single(root.GetComponentsInChildren<Transform>());
+        Assert.Equal(3, root.GetComponentsInChildren<Transform>(includeInactive: true).Length);
+    }
+
+    [Theory]
+    [InlineData(2, 2, 2)]
+    [InlineData(1, 1, -1)]
+    [InlineData(-3, 3, 3)]
+    public void Reparenting_keeps_the_world_pose(float x, float y, float z)
+    {
+        var parent = game.Spawn($$"""{"position":[1,2,3],"rotation":[10,70,30],"scale":[{{x}},{{y}},{{z}}]}""").Transform;
+        var child = game.Spawn("""{"position":[5,0,1],"rotation":[20,300,5]}""").Transform;
+        var corner = child.TransformPoint(Vector3.One);
+
+        child.SetParent(parent);
+
+        Assert.True(Vector3.Distance(corner, child.TransformPoint(Vector3.One)) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(20, 300, 5), child.EulerAngles) < 1e-2f);
+    }
+
+    [Fact]
+    public void Loading_a_scene_spares_kept_roots_and_what_was_detached_from_them()
+    {
+        var stored = Serializer.ReadScene("""{"children":[{"name":"Stage"}]}""");
+        SceneAsset? Source(string name) => name == "arena" ? stored : null;
+        var kept = game.Spawn("""{"children":[{"name":"Detached"}]}""");
+        kept.KeepAcrossScenes();
+        kept.Transform.DetachChildren();
+        var ordinary = new SceneNode();
+
+        Scenes.Sources.Add(Source);
+        var load = Scenes.LoadAsync("arena")!;
+        Scenes.Sources.Remove(Source);
+        Assert.Null(SceneNode.Find("Stage"));
+        game.RunUntil(() => load.IsDone);
+
+        Assert.True(ordinary == null && kept != null);
+        Assert.NotNull(SceneNode.Find("Detached"));
+        Assert.Equal("arena", SceneNode.Find("Stage")!.Scene!.Name);
+    }
+
+    [Fact]
+    public void Ten_thousand_moving_nodes_tick_without_allocating()
+    {
+        var parent = new SceneNode().Transform;
+        for (var i = 0; i < 10_000; i++)
+            new SceneNode().AddComponent<Drifter>().Transform.SetParent(parent);
+
+        Assert.Equal(0, game.BytesAllocatedOver(10));
+    }
+
+    sealed class Drifter : Component
+    {
+        protected override void OnFrame() => Transform.Position += Vector3.UnitX * Clock.DeltaTime;
+    }
+}

@@ -1,0 +1,82 @@
+namespace Engine.Tests;
+
+public sealed class SerializerTests : IDisposable, IAssetResolver
+{
+    const string Rig = """
+        { "name": "Rig", "active": false,
+          "components": [{ "type": "Probe", "Target": "./Arm", "other": "/Arm", "Shared": "Assets/palette",
+                           "Notes": [{ "Tint": "#ff000080", "Place": "./Arm" }] }],
+          "children": [{ "name": "Arm", "position": [1, 2], "components": [{ "type": "Probe" }] }] }
+        """;
+
+    readonly TestHost game = new();
+    readonly Palette palette = new();
+
+    public void Dispose() => game.Dispose();
+
+    public EngineObject? Resolve(string path, Type type) => path switch
+    {
+        "Assets/palette" => palette,
+        "Assets/rig" => Serializer.ReadTemplate(Rig, this),
+        _ => null,
+    };
+
+    [Fact]
+    public void A_clone_remaps_inner_references_shares_assets_and_drops_delegates()
+    {
+        var source = Serializer.ReadTemplate(Rig, this).GetComponent<Probe>()!;
+        source.OnHook = _ => { };
+
+        var copy = EngineObject.Clone(source);
+
+        var arm = copy.Transform.Find("Arm")!;
+        Assert.Equal("Rig(Clone)", copy.Name);
+        Assert.False(copy.Node.ActiveSelf || copy.Node.IsTemplate);
+        Assert.Same(arm.Node, copy.Target);
+        Assert.Same(arm.GetComponent<Probe>(), copy.Other);
+        Assert.Same(arm, copy.Notes[0].Place);
+        Assert.Same(palette, copy.Shared);
+        Assert.NotSame(source.Notes[0], copy.Notes[0]);
+        Assert.Equal((7, new Color32(255, 0, 0, 128)), (copy.Notes[0].Number, (Color32)copy.Notes[0].Tint));
+        Assert.Null(copy.OnHook);
+    }
+
+    [Fact]
+    public void A_node_made_from_a_template_overrides_components_by_type_and_children_by_name()
+    {
+        var node = Serializer.ReadTemplate("""
+            { "template": "Assets/rig", "layer": "UI", "components": [{ "type": "Probe", "Target": "./Leg" }],
+              "children": [{ "name": "Arm", "scale": 2 }, { "name": "Leg" }] }
+            """, this);
+
+        var arm = node.Transform.GetChild(0);
+        Assert.Equal(2, node.Transform.ChildCount);
+        Assert.Equal("Leg", Assert.Single(node.GetComponents<Probe>()).Target!.Name);
+        Assert.Equal((new Vector3(1, 2, 0), new Vector3(2), Layers.UI), (arm.LocalPosition, arm.LocalScale, arm.Node.Layer));
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Nonesuch" }""", "unknown Component 'Nonesuch'")]
+    [InlineData("""{ "type": "Probe", "Tagret": "." }""", "no serialized field 'Tagret'")]
+    [InlineData("""{ "type": "Probe", "Target": "./Gone" }""", "Target: there is no SceneNode at './Gone'")]
+    [InlineData("""{ "type": "Probe", "Notes": [{ "Number": 1.5 }] }""", "Notes > [0] > Number: 1.5 is no valid Int32")]
+    public void A_fault_names_the_file_and_the_place(string component, string expected)
+    {
+        var error = Assert.Throws<ContentException>(() =>
+            Serializer.ReadTemplate($$"""{ "name": "Top", "components": [{{component}}] }""", this, "top.template"));
+
+        Assert.StartsWith("top.template: Top", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("[]", 5, 0)]
+    [InlineData("[[0, 1], [2, 3]]", -1, 1)]
+    [InlineData("[[0, 1], [2, 3]]", 0.5f, 1.5f)]
+    [InlineData("[[0, 1], [2, 3]]", 9, 3)]
+    [InlineData("[[0, 0, 0, 0], [1, 1, 0, 0]]", 0.25f, 0.15625f)]
+    public void A_curve_interpolates_and_holds_its_ends(string json, float time, float value) =>
+        Assert.Equal(value, Serializer.Read<Curve>(json).Evaluate(time), 5);
+
+    sealed class Palette : DataAsset;
+}

@@ -1,0 +1,34 @@
+namespace Engine.Tests;
+
+public sealed class PreferencesTests : IDisposable
+{
+    readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void Values_keep_their_type_and_outlast_the_host()
+    {
+        using (new TestHost(persistentPath: data.Path))
+        {
+            Preferences.SetFloat("volume", 0.1f);
+            Preferences.SetString("name", "雷");
+        }
+
+        using var game = new TestHost(persistentPath: data.Path);
+        Assert.Equal((0.1f, "雷", -1), (Preferences.GetFloat("volume"), Preferences.GetString("name"), Preferences.GetInt("volume", -1)));
+    }
+
+    [Theory]
+    [InlineData("{ \"a\": ")]
+    [InlineData("[1]")]
+    public void A_damaged_file_is_set_aside(string contents)
+    {
+        data.Write(Preferences.FileName, contents);
+        using var game = new TestHost(persistentPath: data.Path);
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.True(game.Logged("unreadable"));
+        Assert.Equal(contents, File.ReadAllText(data[Preferences.FileName + ".damaged"]));
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+
+namespace Engine.Tests;
+
+public sealed class StepTaskTests : IDisposable
+{
+    readonly TestHost game = new() { FrameSeconds = 0.125f };
+    readonly Probe owner = new SceneNode().AddComponent<Probe>();
+    readonly List<int> frames = [];
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Each_kind_of_wait_resumes_in_its_frame()
+    {
+        var finished = owner.StartTask(Yield());
+        owner.StartTask(Record(null, "unknown", Yield(null, null), Yield(), finished, Wait.Seconds(0), Wait.Seconds(0.25f), Wait.EndOfFrame));
+
+        game.Step(12);
+
+        Assert.Equal([0, 1, 2, 4, 5, 6, 7, 9, 9], frames);
+    }
+
+    [Fact]
+    public void At_time_scale_zero_only_scaled_waits_stand_still()
+    {
+        Clock.TimeScale = 0;
+        owner.StartTask(Record(null, Wait.RealSeconds(0.25f), Wait.Seconds(0.1f)));
+
+        game.Step(10);
+
+        Assert.Equal([0, 1, 3], frames);
+    }
+
+    [Theory]
+    [InlineData("disable", false)]
+    [InlineData("deactivate", true)]
+    [InlineData("destroy", true)]
+    [InlineData("by name", true)]
+    public void A_task_ends_with_its_node_but_not_with_its_component(string how, bool ends)
+    {
+        var task = owner.StartTask(Record(Wait.Seconds(10)));
+
+        switch (how)
+        {
+            case "disable": owner.Enabled = false; break;
+            case "deactivate": owner.Node.SetActive(false); break;
+            case "destroy": EngineObject.DestroyNow(owner.Node); break;
+            default: owner.StopTask(nameof(Record)); break;
+        }
+
+        Assert.Equal(ends, task.IsDone);
+    }
+
+    [Fact]
+    public void A_task_may_stop_itself_or_fail_without_harming_the_others()
+    {
+        owner.StartTask(Then(() => owner.StopTask(nameof(Then))));
+        StepTask.Start(Then(() => throw new InvalidOperationException("boom")));
+        owner.StartTask(Record(null, null));
+
+        game.Step(4);
+
+        Assert.Equal([0, 1, 2], frames);
+        Assert.Single(game.Errors);
+    }
+
+    static IEnumerator Yield(params object?[] waits) => waits.GetEnumerator();
+
+    IEnumerator Then(Action action)
+    {
+        yield return null;
+        action();
+        yield return null;
+        frames.Add(-1);
+    }
+
+    IEnumerator Record(params object?[] waits)
+    {
+        frames.Add(Clock.FrameCount);
+        foreach (var wait in waits)
+        {
+            yield return wait;
+            frames.Add(Clock.FrameCount);
+        }
+    }
+}
