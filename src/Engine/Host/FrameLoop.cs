@@ -57,12 +57,12 @@ public static class FrameLoop
 
         RunHooksAndSystems(Hook.Frame, FramePhase.Frame);
         TaskRunner.Resume(null);
-        RunSystems(FramePhase.Tasks, FramePhase.Tweens, FramePhase.Animation);
+        RunSystems(FramePhase.Tasks, through: FramePhase.Animation);
         RunHooksAndSystems(Hook.AfterFrame, FramePhase.AfterFrame);
 
         // What the logic destroyed is not drawn again.
         DestroyQueue.Flush();
-        RunSystems(FramePhase.Particles, FramePhase.Layout, FramePhase.Render, FramePhase.Audio);
+        RunSystems(FramePhase.Particles, through: FramePhase.Audio);
 
         TaskRunner.Resume(Wait.EndOfFrame);
         RunHooksAndSystems(Hook.EndOfFrame, FramePhase.EndOfFrame);
@@ -85,9 +85,9 @@ public static class FrameLoop
         RunSystems(phase);
     }
 
-    static void RunSystems(params ReadOnlySpan<FramePhase> phases)
+    static void RunSystems(FramePhase first, FramePhase? through = null)
     {
-        foreach (var phase in phases)
+        for (var phase = first; phase <= (through ?? first); phase++)
             Guard.Run(systems[(int)phase]);
     }
 }
