@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>An event known by its name.</summary>
+public sealed record ZarnEvent<T>(string EventName, T Data);

@@ -1,0 +1,27 @@
+using System.Text;
+
+namespace KCommon;
+
+/// <summary>Writes and reads whole text files.</summary>
+public static class FileEx
+{
+    /// <summary>Replaces a file with UTF-8 text. Its folder must exist.</summary>
+    public static void SaveText(string text, string path)
+    {
+        PathEx.SafelyDeleteFile(path);
+        File.WriteAllText(path, text);
+    }
+
+    public static string? ReadText(string path, Encoding? encoding = null)
+    {
+        if (File.Exists(path))
+            return ReadText(new FileInfo(path), encoding);
+
+        KDebug.AddErrorLogF("无法找到路径{0}", path);
+        return null;
+    }
+
+    /// <summary>A byte-order mark overrides the encoding, which is UTF-8 by default.</summary>
+    public static string ReadText(FileInfo file, Encoding? encoding = null) =>
+        File.ReadAllText(file.FullName, encoding ?? Encoding.UTF8);
+}

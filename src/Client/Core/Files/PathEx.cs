@@ -1,0 +1,29 @@
+namespace KCommon;
+
+/// <summary>Creates and deletes without minding what is there already, and joins paths with forward slashes.</summary>
+public static class PathEx
+{
+    public static void MakeFileDirectoryExist(string filePath)
+    {
+        if (Path.GetDirectoryName(filePath) is { Length: > 0 } directory)
+            MakeDirectory(directory);
+    }
+
+    public static void MakeDirectory(string path) => Directory.CreateDirectory(path);
+
+    public static void SafelyDeleteDirectory(string path)
+    {
+        if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+    }
+
+    public static void SafelyDeleteFile(string path)
+    {
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    public static string Combine(params string[] pieces) => MakePathStandard(Path.Combine(pieces));
+
+    public static string MakePathStandard(string path) => path.Trim().Replace('\\', '/');
+}

@@ -1,0 +1,56 @@
+namespace ZARN;
+
+/// <summary>Owns the game states and switches between them.</summary>
+[Scriptable]
+public sealed class GameStateContext
+{
+    static GameStateContext? instance;
+
+    public readonly GameState_Default gameState_Default = new();
+
+    // TODO(core): give each of these four its own class (GameState_ResLoad, ...) and `= new()`.
+    public readonly BaseGameState gameState_ResLoad = new();
+    public readonly BaseGameState gameState_Login = new();
+    public readonly BaseGameState gameState_MainCity = new();
+    public readonly BaseGameState gameState_PreBattle = new();
+
+    // TODO(battle): make this a GameState_Battle.
+    public readonly BaseGameState gameState_Battle = new();
+
+    GameStateContext() => CurrentGameState = LastGameState = gameState_Default;
+
+    public static GameStateContext Instance => instance ??= new GameStateContext();
+
+    public IGameState CurrentGameState { get; private set; }
+
+    public IGameState LastGameState { get; private set; }
+
+    /// <summary>True until the login state has been left once.</summary>
+    public bool IsFirstLogin { get; set; } = true;
+
+    public static void Shutdown() => instance = null;
+
+    public void SwitchState(IGameState state)
+    {
+        if (IsState(state))
+        {
+            ZarnDebug.Log("重复切换状态 " + state.GetType().Name);
+            return;
+        }
+
+        CurrentGameState.Exit();
+        SetState(state);
+        state.Enter();
+    }
+
+    /// <summary>Makes a state current without leaving or entering anything.</summary>
+    public void SetState(IGameState state)
+    {
+        LastGameState = CurrentGameState;
+        CurrentGameState = state;
+    }
+
+    public bool IsState(IGameState state) => CurrentGameState == state;
+
+    public bool IsLastState(IGameState state) => LastGameState == state;
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace ZARN;
+
+/// <summary>Writes debug text to plain files in a folder of its own.</summary>
+public static class FileHelp
+{
+    static bool m_s_bIsClearOldFile;
+
+    // The installation's own folder may be read-only.
+    public static string sFilePath => App.PersistentPath + "/LogFile";
+
+    public static void WriteLog(string strFileName, string strLog)
+    {
+        Directory.CreateDirectory(sFilePath);
+        File.AppendAllText($"{sFilePath}/Log{strFileName}.log", strLog);
+    }
+
+    public static void ClearLogFile() => DelectDir(sFilePath);
+
+    /// <summary>Empties a folder, once per run.</summary>
+    public static void DelectDir(string srcPath)
+    {
+        if (m_s_bIsClearOldFile)
+            return;
+
+        foreach (var entry in Directory.CreateDirectory(srcPath).GetFileSystemInfos())
+        {
+            if (entry is DirectoryInfo folder)
+                folder.Delete(recursive: true);
+            else
+                entry.Delete();
+        }
+
+        m_s_bIsClearOldFile = true;
+    }
+
+    public static void OpenFolder()
+    {
+        using var browser = OperatingSystem.IsWindows()
+            ? Process.Start("explorer.exe", [sFilePath.Replace('/', '\\')])
+            : Process.Start(new ProcessStartInfo(sFilePath) { UseShellExecute = true });
+    }
+}

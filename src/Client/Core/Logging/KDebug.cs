@@ -1,0 +1,46 @@
+namespace KCommon;
+
+/// <summary>The utility library's log sink. A text without arguments is written as it stands, braces included.</summary>
+public static partial class KDebug
+{
+    static readonly KDebugType _outputType = KDebugType.Log;
+
+    public static void AddLogF(string format) => OutputLog(KDebugType.Log, format);
+
+    public static void AddLogF(string format, params object?[] args) => AddLogF(string.Format(format, args));
+
+    public static void AddGreenLogF(string format) => OutputLog(KDebugType.GreenLog, format);
+
+    public static void AddGreenLogF(string format, params object?[] args) => AddGreenLogF(string.Format(format, args));
+
+    public static void AddYellowLogF(string format) => OutputLog(KDebugType.YellowLog, format);
+
+    public static void AddYellowLogF(string format, params object?[] args) => AddYellowLogF(string.Format(format, args));
+
+    public static void AddRedLogF(string format) => OutputLog(KDebugType.RedLog, format);
+
+    public static void AddRedLogF(string format, params object?[] args) => AddRedLogF(string.Format(format, args));
+
+    public static void AddWarningLogF(string format) => OutputLog(KDebugType.Warning, format);
+
+    public static void AddWarningLogF(string format, params object?[] args) => AddWarningLogF(string.Format(format, args));
+
+    public static void AddErrorLogF(string format) => OutputLog(KDebugType.Error, format);
+
+    public static void AddErrorLogF(string format, params object?[] args) => AddErrorLogF(string.Format(format, args));
+
+    public static void AddException(string infos, Exception ex) => OutputLog(KDebugType.Exception, $"{infos}\nException={ex}");
+
+    public static void OutputLog(KDebugType debugType, string logInfos)
+    {
+        if (debugType < _outputType)
+            return;
+
+        if (debugType == KDebugType.Warning)
+            Log.Warning(logInfos);
+        else if (debugType == KDebugType.Error)
+            Log.Error(logInfos);
+        else
+            Log.Info(logInfos);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text;
+
+namespace ZARN;
+
+// Traces are keyed by a unit's PVP id, which is what the player manager looks units up by.
+public static partial class ZarnDebug
+{
+    const string m_c_strFormatFirst = "\r\n[{1}] Frame:{3} Time:{0:T}\r\n      {4}.[{2,-10}]";
+    const string m_c_strFormat = "\r\n      {1}.[{0,-10}]";
+
+    static readonly Dictionary<int, ulong> m_s_uPreFrame = [];
+    static readonly Dictionary<int, ulong> m_s_uCurCount = [];
+    static readonly Dictionary<(int CharacterId, EnDebugType Category), StringBuilder> m_s_dicDebugInfo = [];
+
+    /// <summary>Appends a line to a character's trace. Lines are numbered per character and frame, across categories.</summary>
+    public static void Log(int nCharacterId, EnDebugType EnType, string strInfoLog)
+    {
+        if (!m_s_dicDebugInfo.TryGetValue((nCharacterId, EnType), out var trace))
+            m_s_dicDebugInfo[(nCharacterId, EnType)] = trace = new StringBuilder();
+
+        var frame = GameMgr.uFrameCount;
+        var opensFrame = m_s_uPreFrame.GetValueOrDefault(nCharacterId) != frame;
+        var line = opensFrame ? 0 : m_s_uCurCount.GetValueOrDefault(nCharacterId) + 1;
+        m_s_uPreFrame[nCharacterId] = frame;
+        m_s_uCurCount[nCharacterId] = line;
+        if (opensFrame)
+            trace.AppendFormat(m_c_strFormatFirst, DateTime.Now, EnType, strInfoLog, frame, line);
+        else
+            trace.AppendFormat(m_c_strFormat, strInfoLog, line);
+    }
+
+    /// <summary>Moves a trace to the log file of its unit, if that unit is on the field.</summary>
+    public static void RefreshLog(int nCharacterID, EnDebugType LogType)
+    {
+        // TODO(battle): unit = PlayerManager.GetUnitById(nCharacterID, Camp_Null, dead included, pets excluded);
+        // if (unit != null) DumpTrace(nCharacterID, LogType, unit.Node.Name)
+    }
+
+    // TODO(units): add CharacterRefreshLog(Unit? pUnit, EnDebugType EnType): if (pUnit != null) RefreshLog(its PVP id, EnType)
+
+    internal static void DumpTrace(int characterId, EnDebugType category, string unitName)
+    {
+        if (!m_s_dicDebugInfo.TryGetValue((characterId, category), out var trace))
+            return;
+
+        FileHelp.WriteLog($"_{category}_{unitName}", trace.ToString());
+        trace.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+namespace ZARN;
+
+/// <summary>The UI's size in reference units, and vectors from text.</summary>
+public static class CommonTools
+{
+    const float ReferenceWidth = 1366;
+    const float ReferenceHeight = 768;
+    const float ReferenceRatio = ReferenceWidth / ReferenceHeight;
+
+    // TODO(facade): add GetScreenSize() => FitToReference(UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight())
+
+    /// <summary>Reads "x;y;z". Any other number of parts gives the zero vector.</summary>
+    public static Vector3 ParseStringGetVec3(string? text) =>
+        text?.Split(Constants.s_StringSplitor) is [var x, var y, var z]
+            ? new Vector3(float.Parse(x), float.Parse(y), float.Parse(z))
+            : Vector3.Zero;
+
+    /// <summary>Every point maps to the UI's origin, which is where bubbles are shown.</summary>
+    public static Vector3 WorldToUI(Vector3 point) => Vector3.Zero;
+
+    /// <summary>Scales a size so that it just covers the reference resolution.</summary>
+    internal static ScreenWidthNHeight FitToReference(float width, float height)
+    {
+        var rate = width / height > ReferenceRatio ? ReferenceHeight / height : ReferenceWidth / width;
+        var size = new ScreenWidthNHeight((int)(rate * height), (int)(rate * width));
+        ZarnDebug.Log("ratio ===================== " + ReferenceRatio);
+        ZarnDebug.Log("rate ===================== " + rate);
+        ZarnDebug.Log("width==================" + size.ScreenWidth);
+        ZarnDebug.Log("height==================" + size.ScreenHeight);
+        return size;
+    }
+
+    public readonly record struct ScreenWidthNHeight(int ScreenHeight, int ScreenWidth);
+}

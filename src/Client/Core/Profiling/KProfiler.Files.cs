@@ -1,0 +1,82 @@
+using System.Text;
+
+namespace KCommon;
+
+public partial class KProfiler
+{
+    const long BytesPerMegabyte = 1 << 20;
+
+    static readonly TimeSpan LogLifetime = TimeSpan.FromDays(1);
+
+    static string logOutName = "";
+    static string logOut_SceneLoadingTime_Name = "";
+    static string logOutDir = "";
+
+    /// <summary>Forgets the samples, starts new report files and deletes old ones.</summary>
+    public static void ResetProfiler()
+    {
+        profileInfoList.Clear();
+        NameReportFiles();
+        DeleteOldLogs();
+    }
+
+    /// <summary>Appends all samples to the report files and forgets them.</summary>
+    public static void PrintProfilerLog()
+    {
+        if (logOutName.Length == 0)
+            NameReportFiles();
+
+        foreach (var sample in profileInfoList)
+        {
+            var line = string.Format("{0} Time:{2:F2}s TotalMem{3:F2}mb HeapMem:{4:F2}mb tag:{1}", new string('\t', sample.depth),
+                sample.name, sample.delta, sample.deltaTotalMem / BytesPerMegabyte, sample.deltaHeapMem / BytesPerMegabyte);
+            Report(line, logOutName);
+            if (line.Contains("SceneLoading"))
+                Report(line, logOut_SceneLoadingTime_Name);
+        }
+
+        KDebug.AddGreenLogF("WriterProfilerLog:{0}", logOutName);
+        profileInfoList.Clear();
+    }
+
+    public static void WriterProfilerLog(string logString, string LogFileName) =>
+        WriterProfilerLogToCSV($"[{DateTime.Now:yyyy/MM/dd HH:mm:ss.fff}]{logString}", LogFileName);
+
+    /// <summary>Appends a line without a time stamp.</summary>
+    public static void WriterProfilerLogToCSV(string logString, string LogFileName) =>
+        File.AppendAllText(LogFileName, logString + "\n", Encoding.UTF8);
+
+    static void Report(string line, string path)
+    {
+        if (File.Exists(path))
+            File.SetAttributes(path, FileAttributes.Normal);
+        WriterProfilerLog(line, path);
+    }
+
+    static void NameReportFiles()
+    {
+        logOutDir = Path.Combine((OperatingSystem.IsIOS() ? "/private" : "") + App.PersistentPath, "profilerlog");
+        var stem = $"{logOutDir}/profile_{Environment.MachineName}_{KTimeUtil.GetTimeFormat()}";
+        logOutName = stem + ".log";
+        logOut_SceneLoadingTime_Name = stem + "_SceneLoadingTime.csv";
+        Directory.CreateDirectory(logOutDir);
+    }
+
+    static void DeleteOldLogs()
+    {
+        foreach (var file in new DirectoryInfo(logOutDir).GetFiles())
+        {
+            if (file.Extension != ".log" || DateTime.Now - file.CreationTime <= LogLifetime)
+                continue;
+
+            try
+            {
+                file.Delete();
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                KDebug.AddErrorLogF("Del Log File Error!!!");
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace WOBB;
+
+/// <summary>A component that is found or created on first use, and whose set-up may take several frames.</summary>
+public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
+{
+    public delegate void InitializeFinishHandle();
+
+    protected static bool mValid;
+    static T? m_Instance;
+
+    protected InitializeFinishHandle? mFinishHandle;
+
+    public static T Instance
+    {
+        get
+        {
+            if (m_Instance != null)
+                return m_Instance;
+
+            var instance = SceneNode.FindFirst<T>();
+            if (instance == null)
+                instance = new SceneNode("Singleton of " + typeof(T).FullName).AddComponent<T>();
+            m_Instance = instance;
+            if (instance.IsAutoInit())
+                instance.Initialize();
+            if (instance.IsGlobal())
+                instance.Node.KeepAcrossScenes();
+            return instance;
+        }
+    }
+
+    public static bool isValid => mValid;
+
+    public bool Initialized { get; private set; }
+
+    /// <summary>Whether the instance survives scene changes.</summary>
+    public virtual bool IsGlobal() => false;
+
+    /// <summary>Whether the first use initialises the instance.</summary>
+    public virtual bool IsAutoInit() => false;
+
+    /// <summary>An override that needs more frames keeps the callback and calls <see cref="InitFinish"/> when it is done.</summary>
+    public virtual void Initialize(InitializeFinishHandle? finish = null, object? param = null)
+    {
+        if (Initialized)
+            return;
+
+        mFinishHandle = finish;
+        InitFinish();
+        mValid = true;
+    }
+
+    public virtual IEnumerator InitializeStepTask(InitializeFinishHandle? finish = null, object? param = null)
+    {
+        Initialize(finish, param);
+        yield break;
+    }
+
+    public void InitFinish()
+    {
+        if (Initialized)
+            return;
+
+        var finish = mFinishHandle;
+        Initialized = true;
+        mFinishHandle = null;
+        finish?.Invoke();
+    }
+
+    protected virtual void HandleDestroyed() => Forget();
+
+    protected virtual void HandleAppQuit() => Forget();
+
+    protected override void OnDestroyed() => HandleDestroyed();
+
+    protected override void OnAppQuit() => HandleAppQuit();
+
+    static void Forget() => (mValid, m_Instance) = (false, null);
+}

@@ -1,0 +1,20 @@
+namespace ZARN;
+
+/// <summary>The base of all states. An override announces itself to the scripts by calling the base hook.</summary>
+public class State<T>(StateType name = StateType.emptyState) : IState<T>
+{
+    public StateType Name { get; set; } = name;
+
+    /// <summary>The owning machine; null until the state has been added to one.</summary>
+    public IStateManager1<T> Manager { get; set; } = null!;
+
+    public virtual void OnInit() { }
+
+    public virtual void OnEnter(object? param) => StateAnnouncer.Entered(Name.ToString());
+
+    public virtual void OnExit() => StateAnnouncer.Exited(Name.ToString());
+
+    public virtual void OnUpdate(float deltaTime) { }
+
+    public virtual void OnEvent(int evt, object? param) { }
+}
