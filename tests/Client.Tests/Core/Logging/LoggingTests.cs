@@ -1,0 +1,118 @@
+namespace Client.Tests.Core;
+
+public sealed class LoggingTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    IEnumerable<string> Lines => game.Log.Select(entry => entry.Message);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Each_kind_of_line_has_its_severity_and_stamp()
+    {
+        ZarnDebug.Log("{a}");
+        ZarnDebug.LogWarning("w{0}", 1);
+        ZarnDebug.LogError("x");
+        ZarnDebug.LogErrorFormat("a{0}", 5);
+        ZarnDebug.Log_New(EnDebugType.En_Story, "t");
+        ZarnDebug.Log_New(EnDebugType.En_ABDiff, "{t}", 7);
+        ZarnDebug.Log_New((EnDebugType)25, "dropped");
+        ZarnDebug.Log_New((EnDebugType)(-1), "dropped");
+
+        Assert.Equal(
+            [
+                "[Info] {a}::sysTime::00:00:00:0000", "[Warning] w0::sysTime::00:00.000", "[Info] x", "[Error] a0",
+                "[Info] #story# t, time=00:00:00:0000", "[Info] #ABDiff# id=0, {t}, time=00:00:00:0000",
+            ],
+            game.Log.Select(entry => ZeroDigits($"[{entry.Level}] {entry.Message}")));
+    }
+
+    [Fact]
+    public void Trace_lines_are_numbered_per_character_and_frame_and_dumped_once()
+    {
+        GameMgr.uFrameCount = 100;
+        ZarnDebug.Log(5, EnDebugType.En_Buff, "first");
+        ZarnDebug.Log(5, EnDebugType.En_Pet, "second");
+        GameMgr.uFrameCount++;
+        ZarnDebug.Log(5, EnDebugType.En_Buff, "third");
+
+        foreach (var category in new[] { EnDebugType.En_Buff, EnDebugType.En_Pet, EnDebugType.En_Pet, EnDebugType.En_Net })
+            ZarnDebug.DumpTrace(5, category, "Hero");
+
+        Assert.Equal("\r\n      1.[second    ]", File.ReadAllText(FileHelp.sFilePath + "/Log_En_Pet_Hero.log"));
+        Assert.Matches(@"(?s)^\r\n\[En_Buff] Frame:100 Time:.* 0\.\[first     ].*Frame:101 .* 0\.\[third     ]$",
+            File.ReadAllText(FileHelp.sFilePath + "/Log_En_Buff_Hero.log"));
+    }
+
+    [Fact]
+    public void The_log_folder_is_emptied_once_per_run()
+    {
+        FileHelp.WriteLog("old", "x");
+        FileHelp.ClearLogFile();
+        FileHelp.WriteLog("new", "x");
+        FileHelp.ClearLogFile();
+
+        Assert.EndsWith("Lognew.log", Assert.Single(Directory.GetFiles(FileHelp.sFilePath)));
+    }
+
+    [Fact]
+    public void Traffic_counts_only_while_recording_runs()
+    {
+        KDebug.BeginRecord();
+        KDebug.AddProto(1, "unarmed", 99, 0);
+        KDebug.StartRecord();
+        KDebug.BeginRecord();
+        KDebug.AddProto(7, "a", 10, 0);
+        KDebug.AddProto(7, "renamed", 20, 1);
+        KDebug.AddProto(8, "b", 30, 0);
+        KDebug.AddProto(9, "no direction", 99, 2);
+
+        KDebug.Print();
+
+        Assert.Equal(
+            [
+                "Recv:\r\nName:a Count:2 Size：30\r\nName:b Count:1 Size：30\r\n", "max name:a Count:2 Size：30", "total recv size:60",
+                "Send:\r\n", "total send size:0", "total size:60",
+            ],
+            Lines);
+    }
+
+    [Fact]
+    public void Nested_samples_are_reported_indented_and_scene_loads_twice()
+    {
+        KProfiler.ResetProfiler();
+        KProfiler.BeginP("Battle");
+        KProfiler.BeginP("SceneLoading");
+        KProfiler.EndP("Battle");
+        game.Run(0.5f);
+        KProfiler.EndP("SceneLoading");
+        KProfiler.EndP("Battle");
+        KProfiler.EndP("Battle");
+
+        KProfiler.PrintProfilerLog();
+
+        string[] Report(string pattern) =>
+            File.ReadAllLines(Assert.Single(Directory.GetFiles(game.Folder["persistent/profilerlog"], pattern)));
+        Assert.Collection(Report("*.log"),
+            line => Assert.Matches(@"^\[\d{4}/\d\d/\d\d [\d:.]{12}] Time:0\.5\ds TotalMem-?\d+\.00mb .* tag:Battle$", line),
+            line => Assert.Matches(@"]\t Time:.* tag:SceneLoading$", line));
+        Assert.Single(Report("*_SceneLoadingTime.csv"));
+        Assert.Equal(["Profile name dont same:SceneLoading != Battle", "don't begin Profile:Battle"],
+            game.Errors.Select(entry => entry.Message));
+    }
+
+    [Fact]
+    public void A_reset_deletes_only_logs_older_than_a_day()
+    {
+        foreach (var (name, hours) in new[] { ("old.log", 25), ("recent.log", 23), ("old.csv", 25) })
+            File.SetCreationTime(game.Folder.Write("persistent/profilerlog/" + name, ""), DateTime.Now.AddHours(-hours));
+
+        KProfiler.ResetProfiler();
+
+        Assert.Equal(["old.csv", "recent.log"],
+            Directory.GetFiles(game.Folder["persistent/profilerlog"]).Select(Path.GetFileName).Order());
+    }
+
+    static string ZeroDigits(string text) => string.Concat(text.Select(c => char.IsAsciiDigit(c) ? '0' : c));
+}

@@ -1,0 +1,66 @@
+namespace Client.Tests.Core;
+
+public sealed class SingletonTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_manager_lives_on_the_root_and_returns_after_being_destroyed()
+    {
+        Assert.Null(Manager.Instance);
+        var root = new SceneNode().AddComponent<GameMgr>();
+
+        var first = Manager.Instance!;
+        Assert.Same(root.Node, first.Node);
+        Assert.Same(first, Manager.Instance);
+
+        EngineObject.DestroyNow(first);
+        Assert.NotSame(first, Manager.Instance);
+    }
+
+    [Fact]
+    public void A_self_initialising_singleton_is_made_and_initialised_once()
+    {
+        var host = BtrStepTask.Instance;
+        host.Initialize(() => Assert.Fail("initialised twice"));
+
+        Assert.Equal("Singleton of WOBB.BtrStepTask", host.Name);
+        Assert.True(host.Initialized && BtrStepTask.isValid);
+
+        EngineObject.DestroyNow(host.Node);
+        Assert.False(BtrStepTask.isValid);
+    }
+
+    [Fact]
+    public void A_second_component_singleton_destroys_itself()
+    {
+        var first = Unique.Instance!;
+        var second = new SceneNode().AddComponent<Unique>();
+
+        Assert.True(second == null);
+        Assert.Same(first, Unique.Instance);
+        Assert.Equal(1, first.Inits);
+        Assert.True(game.Logged("is already exist! Destroying self..."));
+    }
+
+    [Fact]
+    public void A_locked_singleton_is_gone_for_good_once_destroyed()
+    {
+        EngineObject.DestroyNow(Locked.Instance!.Node);
+
+        Assert.Null(Locked.Instance);
+    }
+
+    sealed class Manager : Singleton<Manager>;
+
+    sealed class Locked : NewSingleton<Locked>;
+
+    sealed class Unique : ComponentSingleton<Unique>
+    {
+        public int Inits { get; private set; }
+
+        public override bool Init() => ++Inits > 0;
+    }
+}
