@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>A call, at a moment of a clip, of a method of the animated node's components. The method takes this event, its text, its number or nothing.</summary>
+[Serializable, Scriptable]
+public sealed class AnimationEvent
+{
+    public float Time;
+    public string Method = "";
+    public string Text = "";
+    public int Number;
+
+    /// <summary>The clip being played.</summary>
+    public AnimationClip Clip { get; internal set; } = null!;
+
+    /// <summary>Delivers and drops the events one by one, since a handler may make the player collect more.</summary>
+    internal static void Deliver(List<AnimationEvent> due, SceneNode node)
+    {
+        while (due.Count > 0)
+        {
+            var next = due[0];
+            due.RemoveAt(0);
+            NamedHandlers.Call(node, next.Method, next, Convert);
+        }
+    }
+
+    static object Convert(AnimationEvent source, Type wanted)
+    {
+        if (wanted == typeof(string))
+            return source.Text;
+
+        return wanted == typeof(int) ? source.Number : source;
+    }
+}

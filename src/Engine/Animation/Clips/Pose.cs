@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>Mixes weighted clips and writes the result to a hierarchy. Tracks that find no target are skipped.</summary>
+sealed class Pose(Transform root)
+{
+    readonly Dictionary<AnimationClip, Channel?[]> bindings = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(Transform Target, string Component, string Property), Channel?> byTarget = [];
+    readonly List<Channel> channels = [];
+
+    public void Add(AnimationClip clip, float seconds, float weight)
+    {
+        if (weight <= 0)
+            return;
+        if (!bindings.TryGetValue(clip, out var bound))
+            bindings[clip] = bound = [.. clip.Tracks.Select(Bind)];
+
+        for (var i = 0; i < bound.Length; i++)
+        {
+            if (bound[i] is { } channel)
+                channel.Add(clip.Tracks[i].Evaluate(seconds, channel.Kind), weight);
+        }
+    }
+
+    /// <summary>Clips added from now on cover those added so far.</summary>
+    public void EndLayer()
+    {
+        foreach (var channel in channels)
+            channel.EndLayer();
+    }
+
+    public void Apply()
+    {
+        // Activating a node runs its components, which may play a clip and so bind more channels.
+        for (var i = 0; i < channels.Count; i++)
+            channels[i].Apply();
+    }
+
+    Channel? Bind(ClipTrack track)
+    {
+        var target = track.Path.Length == 0 ? root : root.Find(track.Path) ?? FindDescendant(root, track.Path);
+        if (target == null)
+            return null;
+
+        var key = (target, track.Component, track.Property);
+        if (byTarget.TryGetValue(key, out var channel))
+            return channel;
+
+        channel = byTarget[key] = Channels.Create(target, track);
+        if (channel != null)
+            channels.Add(channel);
+
+        return channel;
+    }
+
+    static Transform? FindDescendant(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if ((child.Node.Name == name ? child : FindDescendant(child, name)) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Calls methods of a node's components by name, for clip events and value tweens.</summary>
+static class NamedHandlers
+{
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static readonly Dictionary<(Type, string), Handler?> handlers = [];
+
+    /// <summary>Calls the method on each component that has one; <paramref name="convert"/> gives the argument in the type it takes.</summary>
+    public static void Call<T>(SceneNode node, string method, T value, Func<T, Type, object?> convert)
+    {
+        // A handler may add or remove components.
+        for (var i = 0; node != null && i < node.Components.Count; i++)
+        {
+            var component = node.Components[i];
+            if (Find(component.GetType(), method) is not { } handler)
+                continue;
+
+            try
+            {
+                if (handler.Parameter == null)
+                    handler.Invoker.Invoke(component);
+                else
+                    handler.Invoker.Invoke(component, convert(value, handler.Parameter));
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+    }
+
+    static Handler? Find(Type type, string name)
+    {
+        if (handlers.TryGetValue((type, name), out var handler))
+            return handler;
+
+        for (var owner = type; handler == null && owner != typeof(Component); owner = owner.BaseType!)
+        {
+            if (Array.Find(owner.GetMethods(Declared), method => method.Name == name && method.GetParameters().Length <= 1) is { } found)
+                handler = new Handler(MethodInvoker.Create(found), found.GetParameters().FirstOrDefault()?.ParameterType);
+        }
+
+        return handlers[(type, name)] = handler;
+    }
+
+    sealed record Handler(MethodInvoker Invoker, Type? Parameter);
+}

@@ -1,0 +1,28 @@
+namespace Engine;
+
+/// <summary>An animator's parameters by name hash. Every kind is kept as a number; a trigger is one that a transition uses up.</summary>
+sealed class AnimatorParameters
+{
+    readonly Dictionary<int, double> values = [];
+    readonly HashSet<int> triggers = [];
+
+    public double this[int hash]
+    {
+        get => values.GetValueOrDefault(hash);
+        set => values[hash] = value;
+    }
+
+    public void SetTrigger(int hash)
+    {
+        triggers.Add(hash);
+        values[hash] = 1;
+    }
+
+    public void Consume(int hash)
+    {
+        if (triggers.Contains(hash))
+            values[hash] = 0;
+    }
+
+    public void Clear() => values.Clear();
+}

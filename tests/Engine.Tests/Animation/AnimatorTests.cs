@@ -1,0 +1,201 @@
+namespace Engine.Tests;
+
+public sealed class AnimatorTests : IDisposable
+{
+    const string Machine = """
+        {
+          "type": "AnimatorController",
+          "parameters": {"OnGround": 1},
+          "anyState": [{"to": "Die", "when": ["Kill"]}],
+          "states": [
+            {"name": "Idle", "behaviours": [{"type": "StateDiary"}], "transitions": [{"to": "Fly", "when": ["!OnGround"]}]},
+            {"name": "Hit", "transitions": [{"to": "Die", "when": ["Condition == 100"], "exitTime": 0.5}, {"to": "Idle"}]},
+            {"name": "Fly", "blendBy": "Blend", "blend": {"Idle": -1, "Die": 1}},
+            {"name": "Die"},
+            {"name": "Empty"}
+          ]
+        }
+        """;
+
+    readonly TestHost game = new() { FrameSeconds = 0.125f };
+    readonly AnimationClip idle = Clips.Slide("hero@Idle", 0, 8, loop: true);
+    readonly SceneNode model;
+    readonly Animator animator;
+
+    public AnimatorTests()
+    {
+        model = game.SpawnModel();
+        animator = model.AddComponent<Animator>();
+        animator.Controller = new AnimatorController
+        {
+            Base = Clips.Read<AnimatorController>(Machine),
+            Clips = [idle, Clips.Slide("hero@Hit", 10, 18), Clips.Slide("Die", 100, 100)],
+        };
+    }
+
+    StateInfo State => animator.GetCurrentState();
+
+    public void Dispose()
+    {
+        game.AssertNoErrors();
+        game.Dispose();
+    }
+
+    [Fact]
+    public void Normalized_time_grows_past_one_whether_the_clip_wraps_or_holds()
+    {
+        game.Step(10);
+        Assert.Equal((1.25f, 2f), (State.NormalizedTime, model.BoneX()));
+        Assert.True(State.IsName("Idle") && State.IsName("Base Layer.Idle"));
+
+        animator.Play("Die");
+        game.Step(12);
+        Assert.Equal((1.5f, 100f), (State.NormalizedTime, model.BoneX()));
+    }
+
+    [Fact]
+    public void Play_restarts_a_state_only_when_given_a_time_and_ignores_unknown_states()
+    {
+        game.Step(2);
+        animator.Play("Idle");
+        animator.Play("Missing");
+        Assert.Equal(0.25f, State.NormalizedTime);
+
+        animator.Play(Animator.Hash("Idle"), Animator.AnyLayer, 0.5f);
+        animator.Advance(0);
+        Assert.Equal(4, model.BoneX());
+
+        animator.Speed = 0;
+        game.Step(3);
+        Assert.Equal((0.5f, 4f), (State.NormalizedTime, model.BoneX()));
+    }
+
+    [Theory]
+    [InlineData(0, 8, "Idle")]
+    [InlineData(100, 4, "Die")]
+    public void A_transition_waits_for_its_exit_time_and_can_be_seen_for_a_frame(int condition, int frames, string next)
+    {
+        animator.Play("Hit");
+        animator.SetInteger("Condition", condition);
+        game.Step(frames - 1);
+        Assert.False(animator.IsInTransition());
+
+        game.Step();
+        animator.Advance(0);
+        Assert.True(animator.GetTransition().IsName($"Hit -> {next}"));
+        Assert.Equal(("Hit", next), (State.Name, animator.GetNextState().Name));
+
+        game.Step();
+        Assert.Equal((next, false), (State.Name, animator.IsInTransition()));
+    }
+
+    [Fact]
+    public void A_trigger_is_used_up_and_a_parameter_blends_clips()
+    {
+        animator.SetTrigger("Kill");
+        game.Step(2);
+        Assert.Equal(("Die", false), (State.Name, animator.GetBool("Kill")));
+
+        animator.Play("Fly");
+        animator.SetFloat("Blend", 0.5f);
+        animator.Advance(0);
+        Assert.Equal(75, model.BoneX());
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_poses_and_does_not_jump_when_interrupted()
+    {
+        animator.CrossFadeSeconds("Die", 0.5f);
+        game.Step(2);
+        Assert.Equal(51, model.BoneX());
+
+        animator.CrossFade("Hit", 0.25f);
+        animator.Advance(0);
+        Assert.Equal(51, model.BoneX());
+        game.Step(2);
+        Assert.Equal(("Hit", 12f), (State.Name, model.BoneX()));
+    }
+
+    [Fact]
+    public void Events_fire_in_order_once_a_loop_even_when_a_step_spans_several()
+    {
+        var heard = model.AddComponent<Listener>().Heard;
+        idle.Events =
+        [
+            new AnimationEvent { Time = 0.5f, Method = "Late", Number = 7 },
+            new AnimationEvent { Time = 0, Method = "Early", Text = "step" },
+        ];
+
+        animator.Advance(0);
+        game.Step(4);
+        animator.Advance(1.25f);
+
+        Assert.Equal(["step hero@Idle", "7", "step hero@Idle", "7"], heard);
+    }
+
+    [Fact]
+    public void Behaviours_hear_entry_and_exit_and_reactivation_starts_afresh()
+    {
+        game.Step();
+        animator.SetBool("OnGround", false);
+        game.Step(3);
+        Assert.Equal("Fly", State.Name);
+
+        model.SetActive(false);
+        model.SetActive(true);
+        game.Step(3);
+
+        Assert.Equal(["enter Idle", "exit Idle", "enter Idle"], animator.GetBehaviours<StateDiary>().Single().Entries);
+    }
+
+    [Fact]
+    public void An_empty_state_plays_no_clip_and_returns_the_pose_to_rest()
+    {
+        game.Step(2);
+        animator.Play("Empty");
+        game.Step();
+
+        Assert.Null(animator.GetCurrentClip());
+        Assert.Equal(0, model.BoneX());
+    }
+
+    [Fact]
+    public void The_clip_player_animates_fields_turns_and_switches_then_stops()
+    {
+        var node = game.Spawn("""{"components":[{"type":"SphereCollider"},{"type":"ClipPlayer"}],"children":[{"name":"Glow"}]}""");
+        var player = node.GetComponent<ClipPlayer>()!;
+        player.Clips.Add(Clips.Read<AnimationClip>("""
+            {"type": "AnimationClip", "name": "Open", "tracks": [
+              {"component": "SphereCollider", "property": "radius", "keys": [[0, 1], [0.5, 3]]},
+              {"property": "rotation", "keys": [[0, 0, 0, 0], [1, 0, 360, 0]]},
+              {"path": "Glow", "property": "active", "keys": [[0, 0], [0.3, 1]]}
+            ]}
+            """));
+
+        Assert.True(player.Play("Open"));
+        game.Step(2);
+        Assert.Equal(90, node.Transform.EulerAngles.Y, 0.01);
+        Assert.Equal((2, false), (node.GetComponent<SphereCollider>()!.Radius, node.Transform.GetChild(0).Node.ActiveSelf));
+        game.Step(6);
+        Assert.Equal((3, false), (node.GetComponent<SphereCollider>()!.Radius, player.IsPlaying));
+    }
+
+    sealed class Listener : Component
+    {
+        public readonly List<string> Heard = [];
+
+        public void Early(AnimationEvent clipEvent) => Heard.Add($"{clipEvent.Text} {clipEvent.Clip.Name}");
+
+        public void Late(int number) => Heard.Add($"{number}");
+    }
+
+    [Serializable]
+    sealed class StateDiary : StateBehaviour
+    {
+        public List<string> Entries { get; } = [];
+
+        public override void OnStateEnter(Animator animator, StateInfo state, int layer) => Entries.Add($"enter {state.Name}");
+
+        public override void OnStateExit(Animator animator, StateInfo state, int layer) => Entries.Add($"exit {state.Name}");
+    }
+}
