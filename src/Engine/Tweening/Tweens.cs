@@ -1,0 +1,135 @@
+namespace Engine;
+
+/// <summary>Starts tweens and advances them once a frame, in the order they were made.</summary>
+[Scriptable]
+public static class Tweens
+{
+    const Ease StandardEase = Ease.OutQuad;
+
+    static readonly List<Tween> running = [];
+
+    static Tweens()
+    {
+        FrameLoop.Add(FramePhase.Tweens, Update);
+        FrameLoop.Resetting += () =>
+        {
+            running.Clear();
+            DefaultEase = StandardEase;
+        };
+    }
+
+    /// <summary>The ease of every tween that sets none.</summary>
+    public static Ease DefaultEase { get; set; } = StandardEase;
+
+    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Start(new ValueTween<float>(getter, setter, end, duration, float.Lerp));
+
+    public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
+        Start(new ValueTween<int>(getter, setter, end, duration, (a, b, t) => (int)Math.Round(double.Lerp(a, b, t))));
+
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Start(new ValueTween<Vector2>(getter, setter, end, duration, Vector2.Lerp));
+
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Start(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp));
+
+    public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
+        Start(new ValueTween<Vector4>(getter, setter, end, duration, Vector4.Lerp));
+
+    public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Start(new ValueTween<Quaternion>(getter, setter, end, duration, Quaternion.Slerp));
+
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Start(new ValueTween<Color>(getter, setter, end, duration, (a, b, t) => a + (b - a) * t));
+
+    /// <summary>Runs a number between two given values.</summary>
+    public static Tween Between(float start, float end, float duration, Action<float> setter) => To(() => start, setter, end, duration);
+
+    /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
+    public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
+
+    /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
+    public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>
+        Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));
+
+    /// <summary>Throws a vector out by an offset and lets it swing back to rest, <paramref name="vibrato"/> swings a second.</summary>
+    public static WaypointTween Punch(
+        Func<Vector3> getter, Action<Vector3> setter, Vector3 offset, float duration, int vibrato = 10, float elasticity = 1)
+    {
+        var count = Math.Max(2, (int)(vibrato * duration));
+        var swings = new Vector3[count];
+        var durations = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            // Each swing is shorter and slower than the one before; the last is the way home.
+            var side = i % 2 == 0 ? 1 : -Math.Clamp(elasticity, 0, 1);
+            swings[i] = i == count - 1 ? Vector3.Zero : offset * side * (1 - (float)i / count);
+            durations[i] = duration * (i + 1) / (count * (count + 1) / 2f);
+        }
+
+        return Start(new WaypointTween(getter, setter, swings, durations, relative: true));
+    }
+
+    public static TweenSequence Sequence() => Start(new TweenSequence());
+
+    /// <summary>Kills the tweens with that id or target, and counts them. A node stands for its transform too.</summary>
+    public static int Kill(object? idOrTarget, bool complete = false) =>
+        ForEach(idOrTarget, complete ? tween => tween.Complete() : tween => tween.Kill());
+
+    public static int Pause(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Pause());
+
+    public static int Play(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Play());
+
+    public static bool IsTweening(object? idOrTarget) => ForEach(idOrTarget, _ => { }) > 0;
+
+    public static void KillAll(bool complete = false)
+    {
+        foreach (var tween in running.FindAll(tween => !tween.IsNested))
+            tween.Kill(complete);
+    }
+
+    internal static T Start<T>(T tween)
+        where T : Tween
+    {
+        running.Add(tween);
+        return tween;
+    }
+
+    static int ForEach(object? key, Action<Tween> action)
+    {
+        if (key is null)
+            return 0;
+
+        var matches = 0;
+        for (int i = 0, count = running.Count; i < count; i++)
+        {
+            if (running[i] is not { IsActive: true, IsNested: false } tween || !Matches(tween, key))
+                continue;
+
+            action(tween);
+            matches++;
+        }
+
+        return matches;
+    }
+
+    static bool Matches(Tween tween, object key) =>
+        key.Equals(tween.Id)
+        || ReferenceEquals(tween.Target, key)
+        || key is SceneNode node && ReferenceEquals(tween.Target, node.Transform);
+
+    static void Update()
+    {
+        // Tweens that callbacks start wait for the next frame.
+        for (int i = 0, count = running.Count; i < count; i++)
+        {
+            var tween = running[i];
+            if (tween.Target is EngineObject owner && owner == null)
+                tween.Kill();
+            else if (tween is { IsPlaying: true, IsNested: false })
+                tween.Advance(tween.UsesRealTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
+        }
+
+        running.RemoveAll(tween => !tween.IsActive || tween.IsNested);
+    }
+}

@@ -1,0 +1,180 @@
+namespace Engine.Tests;
+
+public sealed class TweenTests : IDisposable
+{
+    readonly TestHost game = new() { FrameSeconds = 0.125f };
+    readonly List<string> calls = [];
+    float value;
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(0, 0.25f, 0.4375f)]
+    [InlineData(1, 0.25f, 0.25f)]
+    [InlineData(4, 0.25f, 0.14645f)]
+    [InlineData(9, 0.5f, 0.875f)]
+    [InlineData(16, 0.75f, 0.984375f)]
+    [InlineData(17, 0.5f, 0.03125f)]
+    [InlineData(21, 0.5f, 0.86603f)]
+    [InlineData(24, 0.5f, 1.015625f)]
+    [InlineData(26, 0.5f, -0.0877f)]
+    [InlineData(28, 0.25f, -0.09968f)]
+    [InlineData(30, 0.5f, 0.765625f)]
+    [InlineData(35, 0.25f, 0.125f)]
+    public void Eases_by_number_follow_the_standard_equations(int ease, float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate((Ease)ease, t), 0.0001);
+
+    [Fact]
+    public void The_start_value_is_read_after_the_delay()
+    {
+        Linear(10, 1).SetDelay(0.5f);
+        game.Step(3);
+        value = 2;
+
+        game.Step(5);
+
+        Assert.Equal(6, value);
+    }
+
+    [Fact]
+    public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
+    {
+        Tweens.After(0, () => Tweens.After(0, () => calls.Add("second"))).OnKill(() => calls.Add("first"));
+        Tweens.To(() => 0, (int _) => { }, 0, 0.5f).OnComplete(() => calls.Add("idle"));
+        Assert.Empty(calls);
+
+        game.Step(1);
+        Assert.Equal(["first"], calls);
+        game.Step(2);
+        Assert.Equal(["first", "second"], calls);
+        game.Step(1);
+        Assert.Equal("idle", calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 1, 4)]
+    [InlineData(LoopType.Yoyo, 3, 0)]
+    public void Loops_restart_or_swing_back(LoopType type, float inSecondLoop, float atEnd)
+    {
+        var tween = Linear(4, 0.5f).SetLoops(2, type);
+
+        game.Step(5);
+        Assert.Equal(inSecondLoop, value);
+        game.Step(3);
+        Assert.Equal((atEnd, false), (value, tween.IsActive));
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 8, 1)]
+    public void Killing_by_id_completes_only_when_asked(bool complete, float expected, int completions)
+    {
+        Linear(8, 1).SetId("sweep").OnComplete(() => calls.Add("done"));
+        game.Step(1);
+
+        Tweens.Kill(new string("sweep"), complete);
+        game.Step(10);
+
+        Assert.Equal((expected, completions), (value, calls.Count));
+    }
+
+    [Fact]
+    public void Only_placement_tweens_pause_and_die_with_their_node()
+    {
+        var node = new SceneNode();
+        var move = node.Transform.TweenX(8, 1).SetEase(Ease.Linear).OnComplete(() => calls.Add("moved"));
+        Linear(8, 1);
+
+        Tweens.Pause(node);
+        game.Step(2);
+        Tweens.Play(node.Transform);
+        game.Step(1);
+        Assert.Equal((1, 3), (node.Transform.Position.X, value));
+
+        EngineObject.DestroyNow(node);
+        game.Step(10);
+        Assert.Equal((false, 0, 8), (move.IsActive, calls.Count, value));
+    }
+
+    [Fact]
+    public void A_real_time_tween_runs_on_while_time_stands_and_a_failing_setter_kills_only_its_tween()
+    {
+        Clock.TimeScale = 0;
+        var failing = Tweens.Between(0, 1, 1, _ => throw new InvalidOperationException()).SetRealTime();
+        var scaled = Tweens.After(0.1f);
+        Linear(8, 1).SetRealTime();
+
+        game.Step(2);
+
+        Assert.Equal((false, true, 2), (failing.IsActive, scaled.IsActive, value));
+    }
+
+    [Fact]
+    public void A_sequence_plays_its_steps_in_order_in_every_loop()
+    {
+        Tweens.Sequence()
+            .AppendCallback(() => calls.Add($"start {value}"))
+            .Append(Linear(2, 0.25f))
+            .AppendInterval(0.25f)
+            .Append(Linear(6, 0.5f))
+            .AppendCallback(() => calls.Add($"end {value}"))
+            .SetLoops(2);
+
+        game.Step(6);
+        Assert.Equal(4, value);
+        game.Step(20);
+        Assert.Equal(["start 0", "end 6", "start 0", "end 6"], calls);
+    }
+
+    [Fact]
+    public void A_curved_path_passes_its_points_and_looks_ahead()
+    {
+        var shot = new SceneNode().Transform;
+        shot.TweenPath([new(5, 3, 0), new(10, 0, 0)], 1, PathType.CatmullRom, 5).SetLookAhead(0.001f).SetEase(Ease.Linear);
+
+        game.Step(4);
+        Assert.Equal(0, Vector3.Distance(shot.Position, new Vector3(5, 3, 0)), 0.01);
+        Assert.Equal(1, shot.Forward.X, 0.01);
+        game.Step(4);
+        Assert.Equal(new Vector3(10, 0, 0), shot.Position);
+    }
+
+    [Fact]
+    public void A_punch_swings_both_ways_and_ends_where_it_began()
+    {
+        var node = new SceneNode().Transform;
+        node.LocalPosition = Vector3.One;
+        List<float> seen = [];
+        node.TweenPunch(Vector3.UnitX, 4, vibrato: 1).OnUpdate(() => seen.Add(node.LocalPosition.X));
+
+        game.Step(40);
+
+        Assert.Equal((true, true, 1), (seen.Max() > 1.9f, seen.Min() < 0.3f, seen[^1]));
+    }
+
+    [Fact]
+    public void A_node_tween_calls_handlers_by_name_and_waits_while_the_node_is_inactive()
+    {
+        var counter = new SceneNode().AddComponent<Counter>();
+        NodeTweens.ValueTo(counter.Node, 0, 10, 0.25f, "Show", "Done");
+
+        game.Step(1);
+        counter.Node.SetActive(false);
+        game.Step(5);
+        Assert.Equal("5 ", counter.Shown);
+        counter.Node.SetActive(true);
+        game.Step(5);
+        Assert.Equal("5 10 done", counter.Shown);
+    }
+
+    Tween Linear(float end, float seconds) => Tweens.To(() => value, next => value = next, end, seconds).SetEase(Ease.Linear);
+
+    sealed class Counter : Component
+    {
+        public string Shown = "";
+
+        public void Show(int number) => Shown += $"{number} ";
+
+        public void Done() => Shown += "done";
+    }
+}
