@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>
+/// Facts and services of the machine. This base is the headless one, whose facts a test may set;
+/// a host with a real machine puts its own subclass in <see cref="Current"/>.
+/// </summary>
+[Scriptable]
+public class Device
+{
+    static Device() => FrameLoop.Resetting += () => Current = new Device();
+
+    public static Device Current { get; set; } = new();
+
+    public string Name { get; set; } = "headless";
+    public string Model { get; set; } = "Headless";
+
+    /// <summary>The same on every run on one machine.</summary>
+    public string UniqueId { get; set; } = "00000000000000000000000000000001";
+
+    public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    public SystemLanguage Language { get; set; } = SystemLanguage.English;
+    public int ProcessorCount { get; set; } = Environment.ProcessorCount;
+    public int MemoryMegabytes { get; set; } = 8192;
+    public string GraphicsName { get; set; } = "None";
+    public int GraphicsMemoryMegabytes { get; set; }
+
+    /// <summary>The charge from 0 to 1, or -1 without a battery.</summary>
+    public virtual float BatteryLevel { get; set; } = -1;
+
+    public virtual BatteryStatus BatteryStatus { get; set; }
+
+    public NetworkReachability Reachability =>
+        App.IsNetworkReachable ? NetworkReachability.LocalArea : NetworkReachability.NotReachable;
+
+    public virtual string Clipboard { get; set; } = "";
+
+    /// <summary>The address most recently given to the system's opener.</summary>
+    public string? LastOpenedAddress { get; private set; }
+
+    /// <summary>The bytes that may still be written under a path, which need not exist yet.</summary>
+    public virtual long FreeDiskBytes(string path)
+    {
+        var folder = new DirectoryInfo(path);
+        while (!folder.Exists && folder.Parent is { } parent)
+            folder = parent;
+        return new DriveInfo(folder.FullName).AvailableFreeSpace;
+    }
+
+    /// <summary>Opens an address with the system's handler. Text that does not begin with a scheme is refused.</summary>
+    public void OpenAddress(string address)
+    {
+        // The opener would take such text for an option or for a local file to run.
+        address = address.Trim();
+        var colon = address.IndexOf(':');
+        if (colon < 0 || !Uri.CheckSchemeName(address[..colon]))
+        {
+            Log.Warning($"Not an address that can be opened: {address}");
+            return;
+        }
+
+        LastOpenedAddress = address;
+        Open(address);
+    }
+
+    protected virtual void Open(string address) => Log.Info("There is no desktop to open an address on.");
+}

@@ -1,0 +1,152 @@
+using static Engine.InputEvent.Kinds;
+
+namespace Engine;
+
+public static partial class Input
+{
+    const long MouseContact = long.MinValue;
+    const int Primary = (int)MouseButton.Primary;
+
+    static readonly Queue<InputEvent> pending = new();
+
+    // The contact that holds the primary button and moves the pointer.
+    static long? primaryContact;
+
+    internal static void Enqueue(InputEvent report) => pending.Enqueue(report);
+
+    /// <summary>Queues the end of everything that is held; reports that are still waiting are dropped.</summary>
+    internal static void ReleaseAll()
+    {
+        pending.Clear();
+        for (var i = 0; i < TouchCount; i++)
+            Enqueue(new InputEvent(TouchCancel, touches.Contacts[i], Touches[i].Position));
+        foreach (var button in Enum.GetValues<MouseButton>().Where(IsHeld))
+            Enqueue(new InputEvent(MouseUp, (int)button));
+        foreach (var key in Enum.GetValues<Key>().Where(IsHeld))
+            Enqueue(new InputEvent(KeyUp, (int)key));
+    }
+
+    static void BeginFrame()
+    {
+        buttons.BeginFrame();
+        keys.BeginFrame();
+        touches.BeginFrame();
+        strokes.Clear();
+        PointerDelta = Wheel = Vector2.Zero;
+
+        // A report that would hide an earlier one of this frame waits for the next, with all that follow it.
+        // So a click shorter than a frame is still seen as a press and a release, each at its own position.
+        while (pending.TryPeek(out var report) && TryApply(report))
+            pending.Dequeue();
+    }
+
+    static bool TryApply(InputEvent report)
+    {
+        switch (report.Kind)
+        {
+            case MouseMove:
+                return TryMoveMouse(report.Position);
+            case MouseDown when report.Id == Primary:
+                return TryBeginTouch(MouseContact, PointerPosition);
+            case MouseUp when report.Id == Primary:
+                return TryChangeTouch(MouseContact, PointerPosition, TouchPhase.Ended);
+            case MouseDown or MouseUp:
+                return buttons.TrySet((int)report.Id, report.Kind == MouseDown);
+            case TouchDown:
+                return TryBeginTouch(report.Id, report.Position);
+            case TouchMove:
+                return TryChangeTouch(report.Id, report.Position, TouchPhase.Moved);
+            case TouchUp:
+                return TryChangeTouch(report.Id, report.Position, TouchPhase.Ended);
+            case TouchCancel:
+                return TryChangeTouch(report.Id, report.Position, TouchPhase.Canceled);
+            case KeyDown:
+                return TryPressKey((Key)report.Id);
+            case KeyUp:
+                return keys.TrySet((int)report.Id, false);
+            case InputEvent.Kinds.Wheel:
+                Wheel += report.Position;
+                return true;
+            case Text:
+                TextInput.Composition = "";
+                strokes.Add(new KeyStroke(Key.None, Modifiers, report.Text));
+                return true;
+            default:
+                TextInput.Composition = report.Text;
+                return true;
+        }
+    }
+
+    static bool TryMoveMouse(Vector2 position)
+    {
+        if (buttons.HasChanged(Primary))
+            return false;
+        if (touches.Find(MouseContact) is not null)
+            return TryChangeTouch(MouseContact, position, TouchPhase.Moved);
+
+        if (primaryContact is null)
+            MovePointer(MouseContact, position);
+        return true;
+    }
+
+    static bool TryBeginTouch(long contact, Vector2 position)
+    {
+        if (touches.Find(contact) is { } known)
+            return !known.IsOver;
+
+        if (touches.AnyDown)
+        {
+            if (MultiTouchEnabled)
+                touches.Begin(contact, position);
+            return true;
+        }
+
+        if (TouchCount > 0 || !buttons.TrySet(Primary, true))
+            return false;
+
+        touches.Begin(contact, position);
+        primaryContact = contact;
+        MovePointer(contact, position);
+        PointerDelta = Vector2.Zero;
+        return true;
+    }
+
+    static bool TryChangeTouch(long contact, Vector2 position, TouchPhase phase)
+    {
+        if (touches.Find(contact) is not { IsOver: false } touch)
+            return true;
+        if (phase == TouchPhase.Moved && position == touch.Position)
+            return true;
+        if (touch.Phase == TouchPhase.Began || (touch.Phase == TouchPhase.Moved && phase != TouchPhase.Moved))
+            return false;
+
+        touches.Change(contact, position, phase);
+        if (contact != primaryContact)
+            return true;
+
+        MovePointer(contact, position);
+        if (phase != TouchPhase.Moved)
+        {
+            buttons.TrySet(Primary, false);
+            primaryContact = null;
+        }
+
+        return true;
+    }
+
+    static void MovePointer(long contact, Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+        PointerIsFinger = contact != MouseContact;
+    }
+
+    static bool TryPressKey(Key key)
+    {
+        if (!keys.TrySet((int)key, true))
+            return false;
+
+        strokes.Add(new KeyStroke(key, Modifiers, ""));
+        return true;
+    }
+}
