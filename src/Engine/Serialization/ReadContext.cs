@@ -133,7 +133,10 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
 
         // "type" names the class, unless the declared class has a field of that name.
         var namesClass = declared.IsAbstract || (json.TryGetProperty(TypeKey, out _) && SerializedMember.Find(declared, TypeKey) == null);
-        var target = Activator.CreateInstance(namesClass ? ReadType(json, declared) : declared, nonPublic: true)!;
+        var type = namesClass ? ReadType(json, declared) : declared;
+        if (OwnReaderOf(type) != null)
+            return ReadValue(json, type)!;
+        var target = Activator.CreateInstance(type, nonPublic: true)!;
         Populate(target, json, namesClass ? [TypeKey] : []);
         return target;
     }

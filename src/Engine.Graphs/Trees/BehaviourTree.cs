@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Engine.Graphs;
+
+/// <summary>A behaviour tree asset: nested nodes by class name with their fields.</summary>
+public sealed class BehaviourTree : GraphAsset, IJsonReadable<BehaviourTree>
+{
+    TreeNode root = null!;
+
+    public static BehaviourTree Read(JsonElement json, ReadContext context)
+    {
+        ExpectKeys(json, context, ReadContext.TypeKey, "name", "variables", "root");
+        var tree = new BehaviourTree { root = ReadBranch(ReadOptional<JsonElement>(json, "root", context), "root", context) };
+        tree.ReadHeader(json, context);
+        return tree;
+    }
+
+    internal TreeNode Instantiate(BehaviourTreeOwner owner)
+    {
+        DeclareVariables(owner.Blackboard);
+        return Copy(root, owner);
+    }
+
+    private protected override GraphAsset CreateSharingCopy() => new BehaviourTree { root = root };
+
+    static TreeNode ReadBranch(JsonElement json, string place, ReadContext context)
+    {
+        using var section = context.Enter(place);
+        ExpectKeys(json, context, ReadContext.TypeKey, "fields", "children");
+        var node = ReadNode<TreeNode>(json, context);
+        var children = ReadOptional<JsonElement[]>(json, "children", context) ?? [];
+        if (node.ChildCount is { } count && count != children.Length)
+            throw context.Error($"{node.GetType().Name} takes {count} children, not {children.Length}");
+
+        node.Children = [.. children.Select((child, index) => ReadBranch(child, $"child {index}", context))];
+        return node;
+    }
+
+    static TreeNode Copy(TreeNode prototype, BehaviourTreeOwner owner)
+    {
+        var node = Serializer.Copy(prototype);
+        node.Owner = owner;
+        node.Children = [.. prototype.Children.Select(child => Copy(child, owner))];
+        return node;
+    }
+}

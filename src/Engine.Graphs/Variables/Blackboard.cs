@@ -1,0 +1,55 @@
+namespace Engine.Graphs;
+
+/// <summary>Typed variables by name, shared by the nodes of one graph and the code that runs it.</summary>
+public sealed class Blackboard
+{
+    readonly Dictionary<string, Variable> variables = [];
+
+    public bool Contains(string name) => variables.ContainsKey(name);
+
+    public Variable? Find(string name) => variables.GetValueOrDefault(name);
+
+    /// <summary>The variable, or null when it is absent or of another type.</summary>
+    public Variable<T>? Find<T>(string name) => Find(name) as Variable<T>;
+
+    /// <summary>The value, or <paramref name="fallback"/> when the variable is absent or holds no <typeparamref name="T"/>.</summary>
+    public T? Get<T>(string name, T? fallback = default) => Find(name) switch
+    {
+        Variable<T> variable => variable.Value,
+        { BoxedValue: T value } => value,
+        _ => fallback,
+    };
+
+    /// <summary>Writes a variable. One that is absent, or cannot hold the value, is created with the value's type.</summary>
+    public void Set<T>(string name, T? value)
+    {
+        switch (Find(name))
+        {
+            case Variable<T> variable:
+                variable.Value = value;
+                break;
+            case { } variable when ValueConversion.Exists(typeof(T), variable.Type):
+                variable.BoxedValue = value;
+                break;
+            default:
+                Add(name, value);
+                break;
+        }
+    }
+
+    /// <summary>Adds a new variable, in place of any other of that name.</summary>
+    public Variable<T> Add<T>(string name, T? value)
+    {
+        var variable = new Variable<T> { Value = value };
+        variables[name] = variable;
+        return variable;
+    }
+
+    public bool Remove(string name) => variables.Remove(name);
+
+    internal void Declare(string name, Type type, object? value)
+    {
+        if (!Contains(name))
+            (variables[name] = Variable.Create(type)).BoxedValue = value;
+    }
+}
