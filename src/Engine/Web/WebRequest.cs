@@ -48,6 +48,8 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public string Text => Encoding.UTF8.GetString(received.GetBuffer(), 0, (int)received.Length).TrimStart('\uFEFF');
 
+    public IReadOnlyDictionary<string, string> ResponseHeaders => responseHeaders;
+
     public static WebRequest Get(string url) => new(url);
 
     public static WebRequest Post(string url, byte[] body, string contentType) =>

@@ -1,0 +1,100 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace ZARN;
+
+/// <summary>One HTTP request, as a component of the root object that lives until its callback has returned.</summary>
+public sealed partial class ZarnLoader : Component
+{
+    const float TimeoutSeconds = 10;
+    const string JsonContentType = "application/json";
+    const int LeastSuffix = 100000;
+    const int SuffixLimit = 1000000;
+
+    public delegate void Callback(ZarnLoader loader);
+
+    /// <summary>The address with its random suffix. It may hold an access token: log <see cref="MaskedUrl"/> instead.</summary>
+    public string url = "";
+
+    public Callback? CompleteCallback { get; set; }
+
+    /// <summary>Empty unless the request failed.</summary>
+    public string ErrorMsg { get; private set; } = "";
+
+    /// <summary>The answer's body; null unless the request succeeded.</summary>
+    public byte[]? DownData { get; private set; }
+
+    public string MaskedUrl => MaskAccessToken(url);
+
+    public static void StartLoad(string? url, Callback callback, IReadOnlyDictionary<string, string>? headerData = null) =>
+        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData);
+
+    /// <summary>Posts an empty body: the entries of <paramref name="postData"/> travel as request headers.</summary>
+    public static void StartLoadPost(string? url, IReadOnlyDictionary<string, string> postData, Callback callback) =>
+        Start(WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData, logResponseHeaders: true);
+
+    public static void StartLoadPost(string? url, string postData, Callback callback) =>
+        Start(WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null);
+
+    /// <summary>Appends a random parameter, so that no cache on the way answers.</summary>
+    public static string ConvertUrl(string? inUrl) =>
+        inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={Random.Shared.Next(LeastSuffix, SuffixLimit)}";
+
+    /// <summary>Makes a text that holds an address fit for the log.</summary>
+    public static string MaskAccessToken(string text) => AccessTokenValue().Replace(text, "***");
+
+    [GeneratedRegex(@"(?<=access_token=)[^&#\s]*")]
+    private static partial Regex AccessTokenValue();
+
+    static void Start(
+        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers, bool logResponseHeaders = false)
+    {
+        var loader = GameMgr.Instance.Node.AddComponent<ZarnLoader>();
+        loader.CompleteCallback = callback;
+        loader.url = request.Url;
+        ZarnDebug.Log("load url:" + loader.MaskedUrl);
+        foreach (var (name, value) in headers ?? Enumerable.Empty<KeyValuePair<string, string>>())
+        {
+            ZarnDebug.Log("request header:" + name);
+            request.Headers[name] = value;
+        }
+
+        request.TimeoutSeconds = TimeoutSeconds;
+        loader.StartTask(loader.LoadStepTask(request, logResponseHeaders));
+    }
+
+    IEnumerator LoadStepTask(WebRequest request, bool logResponseHeaders)
+    {
+        using (request)
+        {
+            yield return request.Send();
+            TakeResult(request);
+            if (logResponseHeaders)
+            {
+                foreach (var (name, value) in request.ResponseHeaders)
+                    ZarnDebug.Log($"发送的头文件::Key::{name}::Value:::{value}");
+            }
+        }
+
+        try
+        {
+            CompleteCallback?.Invoke(this);
+        }
+        finally
+        {
+            KObjectUtil.Destroy(this);
+        }
+    }
+
+    void TakeResult(WebRequest request)
+    {
+        if (request.Error == null)
+        {
+            DownData = request.Data;
+            return;
+        }
+
+        ErrorMsg = MaskAccessToken(request.Error);
+        ZarnDebug.LogError($"load error:::url:{MaskedUrl}::errorMsg::{ErrorMsg}");
+    }
+}
