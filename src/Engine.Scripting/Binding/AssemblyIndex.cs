@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Scripting;
+
+/// <summary>What one assembly offers the scripts. Each list is gathered on first need and kept for the process.</summary>
+sealed class AssemblyIndex(Assembly assembly)
+{
+    static readonly ConcurrentDictionary<Assembly, AssemblyIndex> Known = new();
+
+    public bool IsEngine { get; } = assembly.GetName().Name is var name && (name == "Engine" || name!.StartsWith("Engine."));
+
+    public Type[] Exported => field ??= [.. PublicTypes.Where(IsMarked)];
+
+    public ILookup<string, Type> ByName => field ??= PublicTypes.Where(type => !type.IsNested).ToLookup(type => type.Name);
+
+    /// <summary>All extension methods of the engine count; elsewhere, those of exported classes.</summary>
+    public ILookup<string, MethodInfo> Extensions => field ??= (IsEngine ? PublicTypes : Exported)
+        .Where(type => type is { IsAbstract: true, IsSealed: true })
+        .SelectMany(type => type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+        .Where(method => method.IsDefined(typeof(ExtensionAttribute), inherit: false))
+        .ToLookup(method => method.Name);
+
+    Type[] PublicTypes => field ??= assembly.GetExportedTypes();
+
+    public static AssemblyIndex Of(Assembly assembly) => Known.GetOrAdd(assembly, key => new AssemblyIndex(key));
+
+    static bool IsMarked(Type type) => type.IsDefined(typeof(ScriptableAttribute), inherit: false);
+}

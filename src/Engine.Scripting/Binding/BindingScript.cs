@@ -1,0 +1,151 @@
+namespace Engine.Scripting;
+
+/// <summary>Starts the binding's Lua half, hands it the managed functions it builds on, and keeps those it offers back.</summary>
+sealed class BindingScript
+{
+    public BindingScript(LuaState state)
+    {
+        using var scope = new LuaCall(state);
+        var stack = scope.Stack;
+        using var natives = CreateNatives(stack);
+        using var helpers = state.RunEmbedded<LuaTable>("binding.lua", natives);
+        helpers.PushTo(stack);
+        var table = stack.Top;
+
+        GetField = Take("getField"u8);
+        SetField = Take("setField"u8);
+        GetPath = Take("getPath"u8);
+        SetPath = Take("setPath"u8);
+        NewTable = Take("newTable"u8);
+        Require = Take("require"u8);
+        CollectGarbage = Take("collectGarbage"u8);
+        NewMetatable = Take("newMetatable"u8);
+        ClassOf = Take("classOf"u8);
+        Export = Take("export"u8);
+        Preload = Take("preload"u8);
+        PreloadSystem = Take("preloadSystem"u8);
+        stack.PushRawField(table, "classIds"u8);
+        ClassIds = stack.Anchor(-1);
+
+        LuaFunction Take(ReadOnlySpan<byte> name)
+        {
+            stack.PushRawField(table, name);
+            var function = new LuaFunction(stack, -1);
+            stack.Pop();
+            return function;
+        }
+    }
+
+    public LuaFunction GetField { get; }
+    public LuaFunction SetField { get; }
+    public LuaFunction GetPath { get; }
+    public LuaFunction SetPath { get; }
+    public LuaFunction NewTable { get; }
+    public LuaFunction Require { get; }
+    public LuaFunction CollectGarbage { get; }
+    public LuaFunction NewMetatable { get; }
+    public LuaFunction ClassOf { get; }
+    public LuaFunction Export { get; }
+    public LuaFunction Preload { get; }
+    public LuaFunction PreloadSystem { get; }
+
+    /// <summary>The registry reference of the table that maps each class table to its type's number.</summary>
+    public int ClassIds { get; }
+
+    static LuaTable CreateNatives(LuaStack stack)
+    {
+        (string Name, NativeFunction Function)[] functions =
+        [
+            ("bindRead", BindRead), ("bindWrite", BindWrite), ("engineType", FindEngineType), ("isNull", IsNull),
+            ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
+            ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
+            ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries),
+        ];
+
+        lua_createtable(stack.Thread, 0, functions.Length + 1);
+        foreach (var (name, function) in functions)
+        {
+            stack.PushText(name);
+            stack.Push(function);
+            lua_rawset(stack.Thread, -3);
+        }
+
+        stack.PushText("failed");
+        lua_pushlightuserdata(stack.Thread, LuaState.FailureMarker);
+        lua_rawset(stack.Thread, -3);
+        return new LuaTable(stack, -1);
+    }
+
+    static MemberBinder Binder(LuaStack stack) =>
+        new(stack.State.Types, stack.State.Types[stack.Check<int>(1)], stack.Text(2), stack.Check<bool>(3));
+
+    /// <summary>(type, name, static) gives "method" or "getter" with a function and its shape, "constant" with a value, or nothing.</summary>
+    static int BindRead(LuaStack stack)
+    {
+        var binder = Binder(stack);
+        if ((binder.EnumValue() ?? binder.NestedType()) is { } constant)
+        {
+            stack.PushText("constant");
+            stack.Push(constant);
+            return 2;
+        }
+
+        var method = binder.Method();
+        if ((method ?? binder.Getter()) is not { } group)
+            return 0;
+
+        stack.PushText(method != null ? "method" : "getter");
+        stack.Push<NativeFunction>(group.Call);
+        stack.Push(group.Shape);
+        return 3;
+    }
+
+    static int BindWrite(LuaStack stack)
+    {
+        if (Binder(stack).Setter() is not { } setter)
+            return 0;
+
+        stack.Push<NativeFunction>(setter.Call);
+        return 1;
+    }
+
+    static int FindEngineType(LuaStack stack)
+    {
+        stack.Push(stack.State.Types.Find(stack.Text(1), engineOnly: true));
+        return 1;
+    }
+
+    static int IsNull(LuaStack stack)
+    {
+        var isObject = stack.State.Objects.TryGet(stack, 1, out var target);
+        stack.Push(isObject ? target == null || ObjectTranslator.IsDestroyed(target) : stack.IsNil(1));
+        return 1;
+    }
+
+    static int Describe(LuaStack stack)
+    {
+        stack.PushText(stack.Read<object?>(1)?.ToString() ?? "null");
+        return 1;
+    }
+
+    /// <summary>(file name) gives the compiled chunk, or nil and the places that were tried.</summary>
+    static int LoadFile(LuaStack stack)
+    {
+        var name = stack.Text(1);
+        if (stack.State.Loader.ReadFile(name) is { } chunk)
+        {
+            stack.Load(chunk, name);
+            return 1;
+        }
+
+        stack.PushNil();
+        stack.PushText(stack.State.Loader.DescribeMiss(name));
+        return 2;
+    }
+
+    static int WriteLog(LuaStack stack)
+    {
+        stack.State.WriteLog(stack.Text(1));
+        return 0;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>A method with one type parameter, which the script passes as an argument: `node:GetComponent(UILabel)`.</summary>
+/// <param name="position">How many arguments come before the type: 1 after a receiver, else 0.</param>
+sealed class GenericOverload(MethodInfo definition, int position) : IOverload
+{
+    readonly Dictionary<Type, Overload?> closed = [];
+
+    public ResultShape Shape => ResultShape.Many;
+
+    public static MethodInfo? TryClose(MethodInfo definition, Type argument)
+    {
+        try
+        {
+            return definition.MakeGenericMethod(argument);
+        }
+        catch (ArgumentException)
+        {
+            // Reflection has no way to test a constraint other than by breaking it.
+            return null;
+        }
+    }
+
+    public Fit Match(LuaStack stack, int count) => count > position && Close(stack) is { } overload
+        ? overload.Match(stack, count)
+        : Fit.None;
+
+    public int Invoke(LuaStack stack, int count) => Close(stack)!.Invoke(stack, count);
+
+    Overload? Close(LuaStack stack)
+    {
+        if (TypeConverter.Find(stack, position + 1) is not { } type)
+            return null;
+        if (!closed.TryGetValue(type, out var overload))
+            closed[type] = overload = TryClose(definition, type) is { } method ? Overload.For(method, position) : null;
+        return overload;
+    }
+}

@@ -1,0 +1,133 @@
+namespace Engine.Scripting;
+
+/// <summary>Gives each managed object one Lua identity: a userdata that names the slot in which the object is kept.</summary>
+sealed unsafe class ObjectTranslator
+{
+    const int Signature = 0x4F424A54;
+
+    readonly List<object?> slots = [];
+    readonly Stack<int> freeSlots = new();
+    readonly Dictionary<object, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Type, int> metatables = [];
+    readonly int userdataBySlot;
+
+    public ObjectTranslator(LuaStack stack)
+    {
+        stack.Load("return setmetatable({}, { __mode = 'v' })"u8, "object cache");
+        lua_pcallk(stack.Thread, 0, 1, 0, 0, 0);
+        userdataBySlot = luaL_ref(stack.Thread, Registry);
+    }
+
+    public int Count => slotOf.Count;
+
+    public static bool IsDestroyed(object target) => target is EngineObject engineObject && engineObject == null;
+
+    /// <summary>False if the value is no managed object. The target is null once a sweep has dropped it.</summary>
+    public bool TryGet(LuaStack stack, int index, out object? target)
+    {
+        var handle = HandleAt(stack, index);
+        target = handle == null ? null : slots[handle->Slot];
+        return handle != null;
+    }
+
+    public void Push(LuaStack stack, object? target)
+    {
+        if (target == null || IsDestroyed(target))
+        {
+            stack.PushNil();
+            return;
+        }
+
+        stack.PushReference(userdataBySlot);
+        if (!TryPushKnown(stack, target))
+            PushNew(stack, target);
+        stack.RemoveSecond();
+    }
+
+    /// <summary>The finalizer of the userdata.</summary>
+    public int Release(LuaStack stack)
+    {
+        var handle = HandleAt(stack, 1);
+        if (handle == null)
+            return 0;
+
+        // The object may have got a new userdata while this one waited for its finalizer.
+        var slot = handle->Slot;
+        if (slots[slot] is { } target && slotOf.TryGetValue(target, out var current) && current == slot)
+            slotOf.Remove(target);
+        slots[slot] = null;
+        freeSlots.Push(slot);
+        handle->Signature = 0;
+        return 0;
+    }
+
+    /// <summary>Empties the slots of destroyed objects. A slot is reused only when its userdata is gone too.</summary>
+    public void Sweep()
+    {
+        for (var slot = 0; slot < slots.Count; slot++)
+        {
+            if (slots[slot] is not { } target || !IsDestroyed(target))
+                continue;
+
+            slotOf.Remove(target);
+            slots[slot] = null;
+        }
+    }
+
+    static Handle* HandleAt(LuaStack stack, int index)
+    {
+        if (stack.TypeAt(index) != LuaType.Userdata || stack.RawLength(index) != sizeof(Handle))
+            return null;
+
+        var handle = (Handle*)lua_touserdata(stack.Thread, index);
+        return handle->Signature == Signature ? handle : null;
+    }
+
+    bool TryPushKnown(LuaStack stack, object target)
+    {
+        if (!slotOf.TryGetValue(target, out var slot))
+            return false;
+        if (lua_rawgeti(stack.Thread, -1, slot) == LuaType.Userdata)
+            return true;
+
+        stack.Pop();
+        return false;
+    }
+
+    void PushNew(LuaStack stack, object target)
+    {
+        var metatable = MetatableOf(stack.State, target.GetType());
+        var handle = (Handle*)lua_newuserdata(stack.Thread, (nuint)sizeof(Handle));
+        if (!freeSlots.TryPop(out var slot))
+        {
+            slot = slots.Count;
+            slots.Add(null);
+        }
+
+        *handle = new Handle { Signature = Signature, Slot = slot };
+        slots[slot] = target;
+        slotOf[target] = slot;
+        stack.PushReference(metatable);
+        lua_setmetatable(stack.Thread, -2);
+        lua_pushvalue(stack.Thread, -1);
+        lua_rawseti(stack.Thread, -3, slot);
+    }
+
+    int MetatableOf(LuaState state, Type type)
+    {
+        if (metatables.TryGetValue(type, out var reference))
+            return reference;
+
+        using var call = state.Helpers.NewMetatable.BeginCall();
+        call.Push(state.Types.IdOf(type));
+        call.Push(type.Name);
+        call.Execute(results: 1);
+        return metatables[type] = call.Stack.Anchor(call.Slot);
+    }
+
+    struct Handle
+    {
+        public int Signature;
+        public int Slot;
+    }
+}

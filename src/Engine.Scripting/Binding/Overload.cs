@@ -1,0 +1,90 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>A method, constructor or field access that scripts can call. Its thunk is compiled at the first call.</summary>
+sealed class Overload : IOverload
+{
+    readonly Parameter[] parameters;
+    readonly Func<Expression[], Expression> body;
+    readonly ValueConverter[] converters;
+    readonly ValueConverter? restElement;
+    readonly int required;
+    readonly bool hasReceiver;
+    Func<LuaStack, int, int>? thunk;
+
+    public Overload(Parameter[] parameters, Type result, Func<Expression[], Expression> body)
+    {
+        this.parameters = parameters;
+        this.body = body;
+        Inputs = [.. parameters.Where(parameter => parameter.IsInput)];
+        converters = [.. Inputs.Select(parameter => ValueConverter.For(parameter.Type))];
+        restElement = Inputs is [.., { IsRest: true } rest] ? ValueConverter.For(rest.Type.GetElementType()!) : null;
+        required = Inputs.Count(parameter => !parameter.IsOptional && !parameter.IsRest);
+        hasReceiver = parameters is [{ IsReceiver: true }, ..];
+        var results = parameters.Count(parameter => parameter.IsOutput) + (result == typeof(void) ? 0 : 1);
+        Shape = (ResultShape)Math.Min(results, (int)ResultShape.Many);
+    }
+
+    public Parameter[] Inputs { get; }
+
+    public ResultShape Shape { get; }
+
+    public bool HasFixedCount => required == Inputs.Length;
+
+    /// <summary>Null if the signature holds something no script can pass or take, such as a span.</summary>
+    /// <param name="typeArgumentAt">For a closed generic method, where the script names the type among its arguments.</param>
+    public static Overload? For(MethodBase member, int? typeArgumentAt = null)
+    {
+        var method = member as MethodInfo;
+        var result = method?.ReturnType ?? member.DeclaringType!;
+        var parameters = member.GetParameters().Select(Parameter.From).ToList();
+        if (method is { IsStatic: false })
+            parameters.Insert(0, Parameter.Receiver(method.DeclaringType!));
+        if (result.IsByRef || !new Parameter(result).CanCross || !parameters.TrueForAll(parameter => parameter.CanCross))
+            return null;
+        if (typeArgumentAt is { } position)
+            parameters.Insert(position, new Parameter(typeof(Type)));
+
+        return new Overload([.. parameters], result, all => Call(member, [.. all.Where((_, i) => i != typeArgumentAt)]));
+    }
+
+    public Fit Match(LuaStack stack, int count)
+    {
+        if (count < required || (count > converters.Length && restElement == null))
+            return Fit.None;
+        if (hasReceiver && !HasLiveReceiver(stack))
+            return Fit.None;
+
+        var fit = Fit.Exact;
+        var spread = restElement != null && !PassesRestWhole(stack, count);
+        for (var i = 0; i < count && fit != Fit.None; i++)
+        {
+            var converter = spread && i >= converters.Length - 1 ? restElement! : converters[i];
+            fit = (Fit)Math.Min((int)fit, (int)converter.Match(stack, i + 1));
+        }
+
+        return fit;
+    }
+
+    public int Invoke(LuaStack stack, int count) => (thunk ??= ThunkCompiler.Compile(parameters, body))(stack, count);
+
+    /// <summary>An array object in the place of a `params` parameter is that parameter, not its only element.</summary>
+    internal static T[] ReadRest<T>(LuaStack stack, int first, int count) =>
+        count == first && stack.State.Objects.TryGet(stack, first, out var target) && target is T[] whole
+            ? whole
+            : stack.ReadRest<T>(first, count);
+
+    static bool HasLiveReceiver(LuaStack stack) => stack.State.Objects.TryGet(stack, 1, out var target) && target != null;
+
+    static Expression Call(MethodBase member, Expression[] arguments) => member switch
+    {
+        ConstructorInfo constructor => Expression.New(constructor, arguments),
+        { IsStatic: true } => Expression.Call((MethodInfo)member, arguments),
+        _ => Expression.Call(arguments[0], (MethodInfo)member, arguments[1..]),
+    };
+
+    bool PassesRestWhole(LuaStack stack, int count) =>
+        count == Inputs.Length && stack.State.Objects.TryGet(stack, count, out var last) && Inputs[^1].Type.IsInstanceOfType(last);
+}

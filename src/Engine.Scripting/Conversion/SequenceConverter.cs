@@ -1,0 +1,40 @@
+namespace Engine.Scripting;
+
+/// <summary>Arrays and lists. They reach a script as objects; a script may also pass a Lua sequence, which is copied.</summary>
+sealed class SequenceConverter<T, TElement> : ObjectConverter<T>
+{
+    const int WorkingSlots = 8;
+
+    public override Fit Match(LuaStack stack, int index)
+    {
+        if (stack.TypeAt(index) != LuaType.Table)
+            return base.Match(stack, index);
+
+        stack.Reserve(WorkingSlots);
+        var fit = Fit.Exact;
+        for (var key = stack.RawLength(index); key > 0 && fit != Fit.None; key--)
+        {
+            lua_rawgeti(stack.Thread, index, key);
+            fit = (Fit)Math.Min((int)fit, (int)ValueConverter<TElement>.Instance.Match(stack, stack.Top));
+            stack.Pop();
+        }
+
+        return fit;
+    }
+
+    public override T? Read(LuaStack stack, int index)
+    {
+        if (stack.TypeAt(index) != LuaType.Table)
+            return base.Read(stack, index);
+
+        var elements = new TElement[stack.RawLength(index)];
+        for (var i = 0; i < elements.Length; i++)
+        {
+            lua_rawgeti(stack.Thread, index, i + 1);
+            elements[i] = stack.Read<TElement>(stack.Top);
+            stack.Pop();
+        }
+
+        return (T)(typeof(T).IsArray ? elements : (object)new List<TElement>(elements));
+    }
+}

@@ -1,0 +1,37 @@
+namespace Engine.Scripting;
+
+/// <summary>A type is its class table. A script may also give the type's name.</summary>
+sealed class TypeConverter : ValueConverter<Type?>
+{
+    public static Type? Find(LuaStack stack, int index)
+    {
+        var state = stack.State;
+        if (stack.TypeAt(index) == LuaType.String)
+            return state.Types.Find(stack.Text(index));
+        if (stack.TypeAt(index) != LuaType.Table)
+            return null;
+
+        stack.PushReference(state.Helpers.ClassIds);
+        lua_pushvalue(stack.Thread, index);
+        var type = lua_rawget(stack.Thread, -2) == LuaType.Number ? state.Types[stack.Read<int>(stack.Top)] : null;
+        stack.Pop(2);
+        return type;
+    }
+
+    public override Fit Match(LuaStack stack, int index)
+    {
+        if (Find(stack, index) == null)
+            return stack.IsNil(index) ? Fit.Loose : Fit.None;
+        return stack.TypeAt(index) == LuaType.Table ? Fit.Exact : Fit.Loose;
+    }
+
+    public override Type? Read(LuaStack stack, int index) => Find(stack, index);
+
+    public override void Push(LuaStack stack, Type? value)
+    {
+        using var table = value == null
+            ? null
+            : stack.State.Helpers.ClassOf.Invoke<int, string, LuaTable>(stack.State.Types.IdOf(value), value.Name);
+        stack.Push(table);
+    }
+}

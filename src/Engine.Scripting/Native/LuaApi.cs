@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// The part of the Lua 5.3 C interface that cannot raise a script error. An error is a long jump, which a managed frame
+/// does not survive, so whatever may run a metamethod goes through <see cref="lua_pcallk"/> instead.
+/// </summary>
+static unsafe class LuaApi
+{
+    public const string Library = "liblua5.3.so.0";
+    public const int Registry = -1_001_000;
+    public const int FirstUpvalue = Registry - 1;
+    public const int GlobalsReference = 2;
+    public const int Ok = 0;
+
+    public static void RequireLibrary()
+    {
+        if (!NativeLibrary.TryLoad(Library, out _))
+            throw new DllNotFoundException($"Lua 5.3 ({Library}) was not found. Install the package liblua5.3-0.");
+    }
+
+    // These may allocate, and so run finalizers that call back into managed code.
+
+    [DllImport(Library)]
+    public static extern nint luaL_newstate();
+
+    [DllImport(Library)]
+    public static extern void lua_close(nint L);
+
+    [DllImport(Library)]
+    public static extern void luaL_openlibs(nint L);
+
+    [DllImport(Library)]
+    public static extern int luaL_loadbufferx(nint L, byte* chunk, nuint size, byte* name, byte* mode);
+
+    [DllImport(Library)]
+    public static extern int lua_pcallk(nint L, int arguments, int results, int handler, nint context, nint continuation);
+
+    [DllImport(Library)]
+    public static extern int lua_checkstack(nint L, int slots);
+
+    [DllImport(Library)]
+    public static extern int luaL_ref(nint L, int table);
+
+    [DllImport(Library)]
+    public static extern void luaL_unref(nint L, int table, int reference);
+
+    [DllImport(Library)]
+    public static extern void lua_createtable(nint L, int arraySize, int hashSize);
+
+    [DllImport(Library)]
+    public static extern void* lua_newuserdata(nint L, nuint size);
+
+    [DllImport(Library)]
+    public static extern byte* lua_pushlstring(nint L, byte* bytes, nuint size);
+
+    [DllImport(Library)]
+    public static extern void lua_pushcclosure(nint L, delegate* unmanaged<nint, int> function, int upvalues);
+
+    [DllImport(Library)]
+    public static extern void lua_rawset(nint L, int table);
+
+    [DllImport(Library)]
+    public static extern void lua_rawseti(nint L, int table, long key);
+
+    // These only touch the stack. lua_tolstring belongs here as long as it is given nothing but strings.
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_gettop(nint L);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_settop(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushvalue(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_rotate(nint L, int index, int steps);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern LuaType lua_type(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_isinteger(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_toboolean(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern long lua_tointegerx(nint L, int index, int* isInteger);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern double lua_tonumberx(nint L, int index, int* isNumber);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern byte* lua_tolstring(nint L, int index, nuint* size);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void* lua_touserdata(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_topointer(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nuint lua_rawlen(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern LuaType lua_rawget(nint L, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern LuaType lua_rawgeti(nint L, int table, long key);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_next(nint L, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_getmetatable(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_setmetatable(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushnil(nint L);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushboolean(nint L, int value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushinteger(nint L, long value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushnumber(nint L, double value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushlightuserdata(nint L, nint value);
+}

@@ -1,0 +1,229 @@
+-- The Lua half of the binding: raises the failures of managed functions, and binds members as scripts first touch them.
+local native = ...
+local error, type, rawset, setmetatable = error, type, rawset, setmetatable
+local FAILED = native.failed
+
+local function check(...)
+    if ... == FAILED then error(select(2, ...), 2) end
+    return ...
+end
+
+local function wrapNone(call)
+    return function(...)
+        local _, failure = call(...)
+        if failure then error(failure, 2) end
+    end
+end
+
+local function wrapOne(call)
+    return function(...)
+        local value, failure = call(...)
+        if failure then error(failure, 2) end
+        return value
+    end
+end
+
+local function wrapMany(call)
+    return function(...) return check(call(...)) end
+end
+
+local wrapperByShape = { [0] = wrapNone, wrapOne, wrapMany }
+local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
+local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
+local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
+local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
+local helpers = {}
+
+-- Members --------------------------------------------------------------------------------------------------------------
+
+-- Methods and constants go into `fixed`. Returns the getter, or false when the name has none.
+local function bindMember(id, name, static, fixed)
+    local kind, value, shape = bindRead(id, name, static)
+    if kind == "getter" then return wrapOne(value) end
+    if kind then rawset(fixed, name, kind == "method" and wrapperByShape[shape](value) or value) end
+    return false
+end
+
+local function settersOf(id, static)
+    return setmetatable({}, {
+        __index = function(setters, name)
+            if type(name) ~= "string" then return false end
+            local setter = bindWrite(id, name, static)
+            setters[name] = setter and wrapNone(setter) or false
+            return setters[name]
+        end,
+    })
+end
+
+local function iterate(collection)
+    local flat, count = entries(collection)
+    local position = 0
+    return function()
+        position = position + 2
+        if position <= count then return flat[position - 1], flat[position] end
+    end
+end
+
+function helpers.newMetatable(id, typeName)
+    local methods, getters, setters = {}, {}, settersOf(id, false)
+    local function index(object, name)
+        local method = methods[name]
+        if method then return method end
+        local getter = getters[name]
+        if getter then return getter(object) end
+        if getter == false or type(name) ~= "string" then return getItem(object, name) end
+        getters[name] = bindMember(id, name, false, methods)
+        return index(object, name)
+    end
+
+    return {
+        __index = index,
+        __newindex = function(object, name, value)
+            local setter = setters[name]
+            if setter then return setter(object, value) end
+            return setItem(object, name, value)
+        end,
+        __len = function(object) return length(object) end,
+        __pairs = iterate,
+        __tostring = describe,
+        __gc = native.release,
+        __name = typeName,
+        __metatable = typeName,
+    }
+end
+
+-- Classes --------------------------------------------------------------------------------------------------------------
+
+local classes = {}
+helpers.classIds = {}
+
+function helpers.classOf(id, typeName)
+    if classes[id] then return classes[id] end
+
+    local getters, setters = {}, settersOf(id, true)
+    local class = setmetatable({}, {
+        __index = function(class, name)
+            if type(name) ~= "string" then return nil end
+            if getters[name] == nil then getters[name] = bindMember(id, name, true, class) end
+            if getters[name] then return getters[name]() end
+            return rawget(class, name)
+        end,
+        __newindex = function(class, name, value)
+            local setter = setters[name]
+            if setter then return setter(value) end
+            if type(name) == "string" and class[name] ~= nil and getters[name] then
+                error(typeName .. "." .. name .. " is read-only", 2)
+            end
+            rawset(class, name, value)
+        end,
+        __call = function(class, ...) return class.New(...) end,
+        __tostring = function() return typeName end,
+    })
+    classes[id], helpers.classIds[class] = class, id
+    return class
+end
+
+function helpers.export(class, name, namespace)
+    local scope = _G
+    for part in (namespace or ""):gmatch("[^.]+") do
+        if rawget(scope, part) == nil then rawset(scope, part, {}) end
+        scope = rawget(scope, part)
+    end
+    rawset(scope, name, class)
+    rawset(_G, name, class)
+end
+
+Engine = setmetatable({}, {
+    __index = function(engine, name)
+        rawset(engine, name, engineType(name))
+        return rawget(engine, name)
+    end,
+})
+
+IsNull = wrapOne(native.isNull)
+
+-- Access for managed code, which may only run metamethods inside a protected call ----------------------------------------
+
+local splitPaths = setmetatable({}, {
+    __index = function(cache, path)
+        local names = {}
+        for name in (path .. "."):gmatch("([^.]*)%.") do names[#names + 1] = name end
+        cache[path] = names
+        return names
+    end,
+})
+
+local function walk(names, count)
+    local value = _G
+    for i = 1, count do
+        if type(value) ~= "table" and type(value) ~= "userdata" then return nil end
+        value = value[names[i]]
+    end
+    return value
+end
+
+function helpers.getPath(path)
+    local names = splitPaths[path]
+    return walk(names, #names)
+end
+
+function helpers.setPath(path, value)
+    local names = splitPaths[path]
+    walk(names, #names - 1)[names[#names]] = value
+end
+
+function helpers.getField(table, key) return table[key] end
+function helpers.setField(table, key, value) table[key] = value end
+function helpers.newTable() return {} end
+function helpers.require(module) require(module) end
+function helpers.collectGarbage() collectgarbage() end
+
+-- Files and libraries --------------------------------------------------------------------------------------------------
+
+-- Scripts come from the loader alone, never from the working directory or the system's Lua folders.
+package.searchers = {
+    package.searchers[1],
+    function(module)
+        local file = module:gsub("%.", "/")
+        local chunk, tried = loadFile(file)
+        return chunk or tried, file
+    end,
+}
+
+function loadfile(name, _, environment)
+    local compiled, chunk, tried = pcall(loadFile, name)
+    if not compiled then return nil, chunk end
+    if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
+    if environment then debug.setupvalue(chunk, 1, environment) end
+    return chunk
+end
+
+function dofile(name) return assert(loadfile(name))() end
+
+function print(...)
+    local parts = table.pack(...)
+    for i = 1, parts.n do parts[i] = tostring(parts[i]) end
+    log(table.concat(parts, "\t"))
+end
+
+function helpers.preload(module, natives)
+    package.preload[module] = function()
+        local library = {}
+        for name, call in pairs(natives) do library[name] = wrapMany(call) end
+        return library
+    end
+end
+
+local systemPath = package.cpath:gsub(";%./%?%.so", "")
+
+function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
+    package.preload[module] = function()
+        local path = package.searchpath(file, systemPath)
+        if not path then error(("module '%s' not found: install the package %s"):format(module, systemPackage), 0) end
+        -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
+        assert(package.loadlib(luaLibrary, "*"))
+        return assert(package.loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
+    end
+end
+
+return helpers

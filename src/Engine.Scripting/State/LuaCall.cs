@@ -1,0 +1,63 @@
+namespace Engine.Scripting;
+
+/// <summary>
+/// One protected call of a script function: push the arguments, run it, dispose it. Disposing restores the Lua stack,
+/// also after a failure. The default value is a call that does nothing.
+/// </summary>
+public readonly struct LuaCall : IDisposable
+{
+    const int WorkingSlots = 12;
+
+    readonly LuaState? state;
+    readonly int handler;
+
+    /// <summary>Begins a call; the function is the first value pushed.</summary>
+    internal LuaCall(LuaState state)
+    {
+        ObjectDisposedException.ThrowIf(state.IsDisposed, state);
+        state.Main.Reserve(WorkingSlots);
+        state.Main.PushReference(state.ErrorHandler);
+        handler = state.Main.Top;
+        state.Enter();
+        this.state = state;
+    }
+
+    internal LuaStack Stack => state!.Main;
+
+    /// <summary>Where the function lies before the run, and its first result after it.</summary>
+    internal int Slot => handler + 1;
+
+    public void Push<T>(T value)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        Stack.Push(value);
+    }
+
+    /// <summary>Runs the function and drops its results.</summary>
+    public void Run() => Execute(results: 0);
+
+    /// <summary>Runs the function and converts its first result, which must be of the right kind.</summary>
+    public T Run<T>()
+    {
+        Execute(results: 1);
+        return state == null ? default! : Stack.Check<T>(Slot);
+    }
+
+    public void Dispose()
+    {
+        if (state == null)
+            return;
+
+        Stack.Top = handler - 1;
+        state.Leave();
+    }
+
+    internal void Execute(int results)
+    {
+        if (state != null && lua_pcallk(Stack.Thread, Stack.Top - Slot, results, handler, 0, 0) != Ok)
+            throw state.ToException(Stack.TypeAt(-1) == LuaType.String ? Stack.Text(-1) : "unknown script error");
+    }
+}

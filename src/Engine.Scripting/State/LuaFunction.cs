@@ -1,0 +1,92 @@
+namespace Engine.Scripting;
+
+/// <summary>A script function. A script error leaves a call as a <see cref="LuaException"/>; an inert function does nothing.</summary>
+public sealed class LuaFunction : LuaReference
+{
+    internal LuaFunction(LuaStack stack, int index) : base(stack, index)
+    {
+    }
+
+    /// <summary>Begins a call with any number of arguments.</summary>
+    public LuaCall BeginCall()
+    {
+        if (!IsAlive)
+            return default;
+
+        var call = new LuaCall(State);
+        PushTo(call.Stack);
+        return call;
+    }
+
+    public void Call()
+    {
+        using var call = BeginCall();
+        call.Run();
+    }
+
+    public void Call<T1>(T1 arg1)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Run();
+    }
+
+    public void Call<T1, T2>(T1 arg1, T2 arg2)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Run();
+    }
+
+    public void Call<T1, T2, T3>(T1 arg1, T2 arg2, T3 arg3)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Run();
+    }
+
+    public void Call<T1, T2, T3, T4>(T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Push(arg4);
+        call.Run();
+    }
+
+    public void Call<T1, T2, T3, T4, T5>(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Push(arg4);
+        call.Push(arg5);
+        call.Run();
+    }
+
+    public TResult Invoke<TResult>()
+    {
+        using var call = BeginCall();
+        return call.Run<TResult>();
+    }
+
+    public TResult Invoke<T1, TResult>(T1 arg1)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        return call.Run<TResult>();
+    }
+
+    public TResult Invoke<T1, T2, TResult>(T1 arg1, T2 arg2)
+    {
+        using var call = BeginCall();
+        call.Push(arg1);
+        call.Push(arg2);
+        return call.Run<TResult>();
+    }
+}

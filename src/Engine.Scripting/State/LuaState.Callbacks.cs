@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Scripting;
+
+// Calls from Lua into managed code. A failure is returned as a marker and a message; the Lua wrapper raises it.
+public sealed unsafe partial class LuaState
+{
+    internal const nint FailureMarker = 1;
+
+    readonly List<NativeFunction> functions = [];
+    Exception? lastFailure;
+
+    /// <summary>Pushes a managed function without its wrapper.</summary>
+    internal void PushNative(LuaStack stack, NativeFunction function)
+    {
+        lua_pushinteger(stack.Thread, functions.Count);
+        functions.Add(function);
+        lua_pushcclosure(stack.Thread, &Dispatch, 1);
+    }
+
+    /// <summary>Makes `require(name)` give a table of managed functions.</summary>
+    internal void Preload(string name, Dictionary<string, NativeFunction> library)
+    {
+        using var natives = NewTable();
+        foreach (var (key, function) in library)
+            natives[key] = function;
+        Helpers.Preload.Call(name, natives);
+    }
+
+    /// <summary>Turns a script error into an exception, with the managed failure that caused it, if any, inside.</summary>
+    internal LuaException ToException(string message)
+    {
+        var cause = lastFailure != null && message.Contains(lastFailure.Message, StringComparison.Ordinal) ? lastFailure : null;
+        lastFailure = null;
+        return new LuaException(message, cause is LuaException nested ? nested.InnerException : cause);
+    }
+
+    // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine.
+    static nint* OwnerSlot(nint thread) => (nint*)thread - 1;
+
+    [UnmanagedCallersOnly]
+    static int Dispatch(nint thread)
+    {
+        var state = (LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!;
+        var stack = new LuaStack(state, thread);
+        try
+        {
+            return state.functions[(int)lua_tointegerx(thread, FirstUpvalue, null)](stack);
+        }
+        catch (Exception failure)
+        {
+            return state.ReturnFailure(stack, failure);
+        }
+    }
+
+    int ReturnFailure(LuaStack stack, Exception failure)
+    {
+        lastFailure = failure;
+        stack.Top = 0;
+        lua_pushlightuserdata(stack.Thread, FailureMarker);
+        stack.PushText(failure.Message);
+        return 2;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Engine.Scripting;
+
+/// <summary>One Lua virtual machine with the standard libraries and the binding. Main thread only.</summary>
+public sealed unsafe partial class LuaState : IDisposable
+{
+    readonly ConcurrentQueue<int> abandonedReferences = new();
+    GCHandle self;
+    int openCalls;
+
+    public LuaState(LuaFileLoader? loader = null)
+    {
+        RequireLibrary();
+        Loader = loader ?? new LuaFileLoader();
+        Main = new LuaStack(this, luaL_newstate());
+        self = GCHandle.Alloc(this);
+        *OwnerSlot(Main.Thread) = GCHandle.ToIntPtr(self);
+        luaL_openlibs(Main.Thread);
+        ErrorHandler = CreateErrorHandler();
+        Objects = new ObjectTranslator(Main);
+        Helpers = new BindingScript(this);
+        ValueTables = new ValueTables(this);
+    }
+
+    public LuaFileLoader Loader { get; }
+
+    /// <summary>Takes what the scripts print and the notes about missing functions.</summary>
+    public Action<string> WriteLog { get; set; } = message => Log.Info(message);
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The number of values on the main stack: 0 whenever no call is running.</summary>
+    public int StackSize => IsDisposed ? 0 : Main.Top;
+
+    /// <summary>The number of managed objects the scripts hold.</summary>
+    public int ObjectCount => Objects.Count;
+
+    internal LuaStack Main { get; }
+
+    internal int ErrorHandler { get; }
+
+    internal ObjectTranslator Objects { get; }
+
+    internal BindingScript Helpers { get; }
+
+    internal ValueTables ValueTables { get; }
+
+    internal DelegateCache Delegates { get; } = new();
+
+    /// <summary>Reads a global by its dotted path, or writes it into tables that exist.</summary>
+    public object? this[string path]
+    {
+        get => Helpers.GetPath.Invoke<string, object?>(path);
+        set => Helpers.SetPath.Call(path, value);
+    }
+
+    public void DoString(string chunk, string chunkName = "chunk")
+    {
+        using var call = BeginChunk(Encoding.UTF8.GetBytes(chunk), chunkName);
+        call.Run();
+    }
+
+    /// <summary>Runs a chunk and converts its first result.</summary>
+    public T DoString<T>(string chunk, string chunkName = "chunk")
+    {
+        using var call = BeginChunk(Encoding.UTF8.GetBytes(chunk), chunkName);
+        return call.Run<T>();
+    }
+
+    public void DoFile(string fileName)
+    {
+        var chunk = Loader.ReadFile(fileName) ?? throw new LuaException($"cannot open {fileName}:{Loader.DescribeMiss(fileName)}");
+        using var call = BeginChunk(chunk, fileName);
+        call.Run();
+    }
+
+    public void Require(string module) => Helpers.Require.Call(module);
+
+    public LuaTable NewTable() => Helpers.NewTable.Invoke<LuaTable>();
+
+    /// <summary>Finds a function by its dotted path.</summary>
+    public LuaFunction? GetFunction(string path, bool logMiss = true)
+    {
+        if (!TryBeginCall(path, out var call, logMiss))
+            return null;
+
+        using (call)
+            return new LuaFunction(Main, call.Slot);
+    }
+
+    /// <summary>Finds a table by its dotted path.</summary>
+    public LuaTable? GetTable(string path, bool logMiss = true)
+    {
+        if (this[path] is LuaTable table)
+            return table;
+
+        if (logMiss)
+            Log.Warning($"Lua table {path} not exists");
+        return null;
+    }
+
+    /// <summary>Begins a call of the function at a dotted path without making a reference to it.</summary>
+    public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true)
+    {
+        call = Helpers.GetPath.BeginCall();
+        try
+        {
+            call.Push(path ?? "");
+            call.Execute(results: 1);
+            if (!IsDisposed && Main.TypeAt(call.Slot) == LuaType.Function)
+                return true;
+        }
+        catch
+        {
+            call.Dispose();
+            throw;
+        }
+
+        call.Dispose();
+        call = default;
+        if (logMiss)
+            WriteLog($"Lua function {path} not exists");
+        return false;
+    }
+
+    /// <summary>Lets go of the engine objects that have been destroyed; scripts that still hold one pass it as nil.</summary>
+    public void SweepDestroyedObjects()
+    {
+        Objects.Sweep();
+        Delegates.Prune();
+    }
+
+    /// <summary>Frees the Lua values whose references were collected without being disposed.</summary>
+    public void ReleaseAbandonedReferences()
+    {
+        while (!IsDisposed && abandonedReferences.TryDequeue(out var reference))
+            luaL_unref(Main.Thread, Registry, reference);
+    }
+
+    public void CollectGarbage()
+    {
+        ReleaseAbandonedReferences();
+        Helpers.CollectGarbage.Call();
+    }
+
+    /// <summary>Makes every reference inert at once. If a script is running, its memory is freed when it returns.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        CloseIfIdle();
+    }
+
+    internal void ReleaseLater(int reference) => abandonedReferences.Enqueue(reference);
+
+    internal void Enter() => openCalls++;
+
+    internal void Leave()
+    {
+        openCalls--;
+        CloseIfIdle();
+    }
+
+    void CloseIfIdle()
+    {
+        if (!IsDisposed || openCalls > 0 || !self.IsAllocated)
+            return;
+
+        // Finalizers run during the close, and may dispose the state once more.
+        openCalls++;
+        lua_close(Main.Thread);
+        self.Free();
+    }
+
+    LuaCall BeginChunk(ReadOnlySpan<byte> chunk, string name)
+    {
+        var call = new LuaCall(this);
+        try
+        {
+            Main.Load(chunk, name);
+            return call;
+        }
+        catch
+        {
+            call.Dispose();
+            throw;
+        }
+    }
+
+    int CreateErrorHandler()
+    {
+        Main.Load("""
+            local traceback, tostring = debug.traceback, tostring
+            return function(failure) return traceback(tostring(failure), 2) end
+            """u8, "error handler");
+        lua_pcallk(Main.Thread, 0, 1, 0, 0, 0);
+        return luaL_ref(Main.Thread, Registry);
+    }
+
+    /// <summary>Runs one of the scripts embedded in this assembly and returns its result.</summary>
+    internal T RunEmbedded<T>(string name, object? argument = null)
+    {
+        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream(name)!;
+        var chunk = new byte[stream.Length];
+        stream.ReadExactly(chunk);
+        using var call = BeginChunk(chunk, name);
+        call.Push(argument);
+        return call.Run<T>();
+    }
+}
