@@ -21,7 +21,18 @@ public sealed partial class LuaState
         Helpers.Export.Call(type, TypeCatalog.ScriptName(type), type.Namespace);
     }
 
-    /// <summary>Preloads a C module that a system package installs; without it, the `require` names the package.</summary>
-    public void PreloadSystemModule(string module, string package, string? file = null) =>
-        Helpers.PreloadSystem.Call(module, file ?? module, package, Library);
+    /// <summary>Makes the script libraries available to `require`. None is loaded before a script asks for it.</summary>
+    public void PreloadLibraries(bool withSockets = true)
+    {
+        PreloadSystemModule("cjson", file: "cjson", package: "lua-cjson");
+        PreloadSystemModule("cjson.safe", file: "cjson", package: "lua-cjson");
+        if (!withSockets)
+            return;
+
+        PreloadSystemModule("socket.core", file: "socket.core", package: "lua-socket");
+        PreloadSystemModule("mime.core", file: "mime.core", package: "lua-socket");
+    }
+
+    void PreloadSystemModule(string module, string file, string package) =>
+        Helpers.PreloadSystem.Call(module, file, package, Library);
 }

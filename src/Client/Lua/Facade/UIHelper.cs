@@ -1,0 +1,64 @@
+namespace ZARN;
+
+/// <summary>
+/// The static operations through which the scripts reach the compiled layer, one file to a topic. Every public member is
+/// exported; overloads are tried in the order they are declared. Nothing is caught: a failure is an error in the calling script.
+/// </summary>
+[Scriptable]
+public static partial class UIHelper
+{
+    const string UICameraName = "Camera";
+
+    /// <summary>Takes the code of the button pressed in the pop-up window that opened last.</summary>
+    public static Action<int>? PopUpCallBack;
+
+    /// <summary>The name of the script function that hears the result of a payment.</summary>
+    public static string? sdkPayCallback = "";
+
+    /// <summary>The name of the script function that hears the list of products.</summary>
+    public static string? sdkProductsListCb;
+
+    public static string? screenShotDirName;
+    public static string? screenShotFileName;
+    public static bool isShare = true;
+
+    // TODO(facade): declare beside their users: public s_showmodel_ppb (post-processing profile) and screenTexture (2D texture),
+    // private s_OldWeights (blend-weights quality, engine default) and materialSpecial (an empty list of materials)
+
+    /// <summary>Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.</summary>
+    internal static void MakeSureTransformActiveOnce(Transform? tf)
+    {
+        if (tf == null || tf.Node.ActiveInHierarchy)
+            return;
+
+        var record = RecordOldActive(tf);
+        SetAllActive(record);
+        RestoreOldActive(record);
+    }
+
+    static List<(SceneNode Node, bool WasActive)> RecordOldActive(Transform tf)
+    {
+        var record = new List<(SceneNode, bool)>();
+        for (var link = tf; link != null && link.Node.Name != UICameraName; link = link.Parent)
+            record.Add((link.Node, link.Node.ActiveSelf));
+        return record;
+    }
+
+    static void SetAllActive(List<(SceneNode Node, bool WasActive)> record)
+    {
+        foreach (var (node, _) in record)
+        {
+            if (node != null)
+                node.SetActive(true);
+        }
+    }
+
+    static void RestoreOldActive(List<(SceneNode Node, bool WasActive)> record)
+    {
+        foreach (var (node, wasActive) in record)
+        {
+            if (node != null)
+                node.SetActive(wasActive);
+        }
+    }
+}

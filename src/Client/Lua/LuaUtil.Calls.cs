@@ -1,0 +1,109 @@
+namespace ZARN;
+
+// Calls of script functions by dotted name. Without a Lua state they do nothing and give a neutral result;
+// a script error, and a missing function unless a form says otherwise, is thrown to the caller.
+public static partial class LuaUtil
+{
+    /// <summary>Logs the call, and only logs a missing function.</summary>
+    public static void CallCS2Lua(string? funcName)
+    {
+        ZarnDebug.Log("CallCS2Lua : " + funcName);
+        if (LuaClient.MainState is { } state && !TryCall(state, funcName))
+            ZarnDebug.LogError("CallCS2Lua error::::::::" + funcName);
+    }
+
+    /// <summary>Passes over a missing function.</summary>
+    public static void CallCS2LuaBattle(string? funcName)
+    {
+        if (LuaClient.Instance != null)
+            TryCall(RequiredState, funcName);
+    }
+
+    public static void CallCS2Lua<T1>(string? funcName, T1 arg1)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(arg1);
+        call.Run();
+    }
+
+    public static void CallCS2Lua<T1, T2>(string? funcName, T1 arg1, T2 arg2)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Run();
+    }
+
+    public static void CallCS2Lua<T1, T2, T3>(string? funcName, T1 arg1, T2 arg2, T3 arg3)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Run();
+    }
+
+    public static void CallCS2Lua<T1, T2, T3, T4>(string? funcName, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Push(arg4);
+        call.Run();
+    }
+
+    public static void CallCS2Lua<T1, T2, T3, T4, T5>(string? funcName, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(arg1);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Push(arg4);
+        call.Push(arg5);
+        call.Run();
+    }
+
+    /// <summary>The function's number, cut toward zero.</summary>
+    public static int CallCS2LuaInt(string? funcName, params object?[]? args) => (int)Invoke<long>(funcName, args);
+
+    public static int CallCS2LuaIntBattle(string? funcName, params object?[]? args) => CallCS2LuaInt(funcName, args);
+
+    public static bool CallCS2LuaBool(string? funcName, params object?[]? args) => Invoke<bool>(funcName, args);
+
+    /// <summary>The function's text; empty for nil.</summary>
+    public static string CallCS2LuaString(string? funcName, params object?[]? args) => Invoke<string?>(funcName, args) ?? "";
+
+    /// <summary>Passes the array itself as the only argument, and gives the elements of the sequence that comes back.</summary>
+    public static object?[]? CallCS2LuaObject(string? funcName, params object?[]? args)
+    {
+        using var call = BeginCall(funcName);
+        call.Push(args);
+        return call.Run<object?[]?>();
+    }
+
+    static T Invoke<T>(string? funcName, object?[]? args)
+    {
+        using var call = BeginCall(funcName);
+        foreach (var argument in args ?? [])
+            call.Push(argument);
+        return call.Run<T>();
+    }
+
+    static LuaCall BeginCall(string? funcName)
+    {
+        if (LuaClient.MainState is not { } state)
+            return default;
+        return state.TryBeginCall(funcName, out var call) ? call : throw LuaException.MissingFunction(funcName);
+    }
+
+    static bool TryCall(LuaState state, string? funcName)
+    {
+        if (!state.TryBeginCall(funcName, out var call))
+            return false;
+
+        using (call)
+            call.Run();
+        return true;
+    }
+}

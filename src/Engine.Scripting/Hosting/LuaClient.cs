@@ -1,0 +1,124 @@
+using System.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>The component that owns the application's Lua state, from its libraries and bindings to its main script.</summary>
+public class LuaClient : Component
+{
+    const string MainName = "Main";
+
+    LuaFileLoader loader = null!;
+    LuaLooper? looper;
+    LuaFunction? sceneReady;
+
+    public static LuaClient? Instance { get; private set; }
+
+    /// <summary>The state of the running client, if there is one.</summary>
+    public static LuaState? MainState => Instance == null ? null : Instance.State;
+
+    public LuaState? State { get; private set; }
+
+    /// <summary>Runs the module "Main" and then its global function "Main".</summary>
+    public virtual void StartMain()
+    {
+        RequiredState.Require(MainName);
+        sceneReady = RequiredState.GetFunction("OnSceneReady", logMiss: false);
+        CallMain();
+    }
+
+    /// <summary>Replaces the state by a fresh one in which no script has run. All references into the old one become inert.</summary>
+    public LuaState Restart()
+    {
+        CloseState();
+        return OpenState();
+    }
+
+    /// <summary>Tells the scripts that the application ends, and disposes the state.</summary>
+    public virtual void Destroy()
+    {
+        Scenes.Loaded -= OnSceneLoaded;
+        try
+        {
+            using var quit = State?.GetFunction("OnAppQuit", logMiss: false);
+            quit?.Call();
+        }
+        finally
+        {
+            CloseState();
+            if (ReferenceEquals(Instance, this))
+                Instance = null;
+        }
+    }
+
+    protected LuaState RequiredState => State ?? throw new InvalidOperationException("The Lua client has no state.");
+
+    /// <summary>The assemblies whose marked types the scripts see.</summary>
+    protected virtual IEnumerable<Assembly> ExportedAssemblies => [typeof(Component).Assembly];
+
+    protected virtual LuaFileLoader InitLoader()
+    {
+        var files = new LuaFileLoader();
+        files.AddSearchPath(LuaConst.luaResDir);
+        return files;
+    }
+
+    protected virtual void OpenLibs()
+    {
+        RequiredState.PreloadLibraries(withSockets: LuaConst.openLuaSocket);
+        if (LuaConst.openLuaDebugger)
+            StartDebugger();
+    }
+
+    protected virtual void Bind()
+    {
+        foreach (var assembly in ExportedAssemblies)
+            RequiredState.Export(assembly);
+    }
+
+    protected virtual void CallMain()
+    {
+        using var main = RequiredState.GetFunction(MainName) ?? throw LuaException.MissingFunction(MainName);
+        main.Call();
+    }
+
+    protected virtual void WriteLog(string message) => Log.Info(message);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        loader = InitLoader();
+        OpenState();
+        Scenes.Loaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroyed() => Destroy();
+
+    protected override void OnAppQuit() => Destroy();
+
+    LuaState OpenState()
+    {
+        var state = State = new LuaState(loader) { WriteLog = WriteLog };
+        OpenLibs();
+        Bind();
+        looper = Node.GetOrAddComponent<LuaLooper>();
+        looper.Attach(state);
+        return state;
+    }
+
+    void CloseState()
+    {
+        sceneReady?.Dispose();
+        if (looper != null)
+            looper.Detach();
+        State?.Dispose();
+        State = null;
+    }
+
+    void StartDebugger()
+    {
+        loader.AddSearchPath(LuaConst.zbsDir);
+        RequiredState.DoString("require('mobdebug').start()");
+    }
+
+    void OnSceneLoaded(Scene scene) => sceneReady?.Call(scene.BuildIndex);
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+
+namespace Engine.Scripting;
+
+/// <summary>Raises the scripts' frame events and runs their step tasks.</summary>
+public sealed class LuaLooper : Component
+{
+    LuaState? state;
+    LuaFunction? frame;
+    LuaFunction? afterFrame;
+    LuaFunction? fixedStep;
+
+    /// <summary>Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for.</summary>
+    public StepTask StartScriptTask(LuaFunction step) => StartTask(RunSteps(step));
+
+    internal void Attach(LuaState attached)
+    {
+        state = attached;
+        using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this);
+        frame = raisers.Get<LuaFunction>("Frame");
+        afterFrame = raisers.Get<LuaFunction>("AfterFrame");
+        fixedStep = raisers.Get<LuaFunction>("FixedStep");
+    }
+
+    internal void Detach()
+    {
+        StopAllTasks();
+        state = null;
+        frame = afterFrame = fixedStep = null;
+    }
+
+    protected override void OnFrame()
+    {
+        state?.ReleaseAbandonedReferences();
+        frame?.Call();
+    }
+
+    protected override void OnAfterFrame() => afterFrame?.Call();
+
+    protected override void OnFixedStep() => fixedStep?.Call();
+
+    static IEnumerator RunSteps(LuaFunction step)
+    {
+        using (step)
+        {
+            while (step.Invoke<object?>() is not (null or false) and var awaited)
+            {
+                yield return awaited switch
+                {
+                    true => null,
+                    long or double => Wait.Seconds(Convert.ToSingle(awaited)),
+                    _ => awaited,
+                };
+            }
+        }
+    }
+}
