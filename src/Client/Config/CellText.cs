@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace ZARN.Config;
+
+/// <summary>Parses the lists, vectors and paths that designers pack into one cell. A cell without text counts as empty.</summary>
+static class CellText
+{
+    const string CharacterFolder = "Assets/Content/Template/Character/";
+    const string FlowFolder = "Assets/Design/Flow/";
+
+    static readonly char[] PathSeparators = ['/', '\\'];
+
+    public static int ToInt(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    public static float ToFloat(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    /// <summary>The pieces between semicolons, without the empty ones.</summary>
+    public static string[] Items(string? text) => (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>The pieces between semicolons, empty ones included; none for an empty text.</summary>
+    public static List<string> AllItems(string? text) => string.IsNullOrEmpty(text) ? [] : [.. text.Split(';')];
+
+    /// <summary>Parses the items into a cache on first use. After a failure the cache keeps the items before it.</summary>
+    public static List<T> ParseOnce<T>(ref List<T>? cache, string? text, Func<string, T> parse)
+    {
+        if (cache != null)
+            return cache;
+
+        cache = [];
+        foreach (var item in Items(text))
+            cache.Add(parse(item));
+        return cache;
+    }
+
+    public static string[] Parts(string? text) => (text ?? "").Split(':');
+
+    public static string WithoutBraces(string? text) => (text ?? "").Replace("{", "").Replace("}", "");
+
+    /// <summary>The first three numbers, or null if there are fewer. A part that is no number throws.</summary>
+    public static Vector3? ToVector(string? text, char separator) => WithoutBraces(text).Split(separator) is [var x, var y, var z, ..]
+        ? new Vector3(ToFloat(x), ToFloat(y), ToFloat(z))
+        : null;
+
+    /// <summary>The vector of an effect's scale or angles; null for any malformed text.</summary>
+    public static Vector3? TryEffectVector(string? text)
+    {
+        try
+        {
+            return ToVector(text, ':');
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reports a malformed effect vector and gives the value that stands in for it.</summary>
+    public static Vector3 BadEffectVector(string property, string column, string? text, int id)
+    {
+        Log.Error($"FxInfo.{property} 格式有误, {column}={text}, id={id}");
+        return Vector3.One;
+    }
+
+    public static string? FileName(string? path) => path?[(path.LastIndexOfAny(PathSeparators) + 1)..];
+
+    public static string ModelFolder(string? model) => $"{CharacterFolder}{Folder(model)}/";
+
+    public static string FlowGraphFolder(string? flowPath) => $"{FlowFolder}{Folder(flowPath)}/";
+
+    static string Folder(string? path) => path?[..Math.Max(0, path.LastIndexOfAny(PathSeparators))].Replace('\\', '/') ?? "";
+}

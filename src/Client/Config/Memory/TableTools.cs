@@ -1,0 +1,56 @@
+using System.Text;
+
+namespace ZARN.Config;
+
+/// <summary>
+/// What the two memory layouts share: their value slots differ only in the width of an address. The array's place and size
+/// are read afresh for each cell, so a script that resizes the table cannot lead a reader into freed memory.
+/// </summary>
+public abstract unsafe class TableTools : ITableTools
+{
+    public static bool IsFloat(nint slot) => TagOf(slot) == LuaTag.Float;
+
+    public static bool IsInteger(nint slot) => TagOf(slot) == LuaTag.Integer;
+
+    public static bool IsString(nint slot) => LuaTag.IsString(TagOf(slot));
+
+    public static bool IsShortString(nint slot) => TagOf(slot) == LuaTag.ShortString;
+
+    public static bool IsLongString(nint slot) => TagOf(slot) == LuaTag.LongString;
+
+    public int GetInt(int index) => (int)GetLong(index);
+
+    public long GetLong(int index)
+    {
+        var slot = Slot(index);
+        return slot == null ? 0 : slot->i;
+    }
+
+    public double GetDouble(int index)
+    {
+        var slot = Slot(index);
+        if (slot == null)
+            return 0;
+        return slot->tt == LuaTag.Float ? slot->n : slot->i;
+    }
+
+    public string? GetString(int index)
+    {
+        var slot = Slot(index);
+        return slot != null && LuaTag.IsString(slot->tt) ? ReadString(slot) : null;
+    }
+
+    private protected static string? Decode(int tag, byte shortLength, int longLength, byte* characters) => tag switch
+    {
+        LuaTag.ShortString => Encoding.UTF8.GetString(characters, shortLength),
+        LuaTag.LongString => longLength < 0 ? null : Encoding.UTF8.GetString(characters, longLength),
+        _ => "",
+    };
+
+    /// <summary>Null outside the array part.</summary>
+    private protected abstract SimuTValue* Slot(int index);
+
+    private protected abstract string? ReadString(SimuTValue* slot);
+
+    static int TagOf(nint slot) => ((SimuTValue*)slot)->tt;
+}

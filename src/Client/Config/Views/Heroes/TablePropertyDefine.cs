@@ -1,0 +1,4 @@
+namespace ZARN.Config;
+
+/// <summary>The attributes that a unit can have.</summary>
+public sealed class TablePropertyDefine : TableBase;

@@ -1,0 +1,10 @@
+namespace ZARN.Config;
+
+/// <summary>The effects of monster skills.</summary>
+public sealed class TableMonster_Skill_Effect : TableBase
+{
+    [Column(20)] public int effectshow(int row) => Int(row, 20);
+    [Column(28)] public string? EffectTags(int row) => Text(row, 28);
+
+    public Monster_Skill_Effect? GetRow(int row) => row == NoRow ? null : Fill(new Monster_Skill_Effect(), row);
+}
