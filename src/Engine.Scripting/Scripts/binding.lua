@@ -214,6 +214,10 @@ function helpers.preload(module, natives)
     end
 end
 
+function package.preload.struct()
+    return { pack = string.pack, unpack = string.unpack, size = string.packsize }
+end
+
 local systemPath = package.cpath:gsub(";%./%?%.so", "")
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)

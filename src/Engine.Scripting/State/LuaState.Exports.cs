@@ -24,6 +24,7 @@ public sealed partial class LuaState
     /// <summary>Makes the script libraries available to `require`. None is loaded before a script asks for it.</summary>
     public void PreloadLibraries(bool withSockets = true)
     {
+        Preload("pb2", new ProtoLibrary().Functions);
         PreloadSystemModule("cjson", file: "cjson", package: "lua-cjson");
         PreloadSystemModule("cjson.safe", file: "cjson", package: "lua-cjson");
         if (!withSockets)

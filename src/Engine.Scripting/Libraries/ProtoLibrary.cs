@@ -1,0 +1,58 @@
+namespace Engine.Scripting;
+
+/// <summary>The script library "pb2": protocol messages between bytes and tables, driven by descriptor sets.</summary>
+sealed class ProtoLibrary
+{
+    public const int SlotsPerLevel = 8;
+
+    const int DeepestNesting = 100;
+
+    readonly ProtoSchema schema = new();
+
+    public Dictionary<string, NativeFunction> Functions => new()
+    {
+        ["load"] = Load,
+        ["encode"] = Encode,
+        ["decode"] = Decode,
+        ["enum"] = Enum,
+    };
+
+    /// <summary>Stops a table that contains itself, and hostile input, short of the end of the stack.</summary>
+    public static void CheckDepth(int depth)
+    {
+        if (depth > DeepestNesting)
+            throw new LuaException("message is nested too deeply");
+    }
+
+    int Load(LuaStack stack)
+    {
+        schema.Load(stack.Bytes(1));
+        return 0;
+    }
+
+    int Encode(LuaStack stack)
+    {
+        stack.PushBytes(ProtoEncoder.Encode(stack, schema.Message(stack.Text(1)), table: 2).Span);
+        return 1;
+    }
+
+    int Decode(LuaStack stack)
+    {
+        ProtoDecoder.Push(stack, schema.Message(stack.Text(1)), stack.Bytes(2).ToArray());
+        return 1;
+    }
+
+    int Enum(LuaStack stack)
+    {
+        var values = schema.Enum(stack.Text(1)).Value;
+        lua_createtable(stack.Thread, 0, values.Count);
+        foreach (var value in values)
+        {
+            stack.PushText(value.Name);
+            stack.Push(value.Number);
+            lua_rawset(stack.Thread, -3);
+        }
+
+        return 1;
+    }
+}

@@ -1,0 +1,35 @@
+using Google.Protobuf.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>The messages and enums of the descriptor sets loaded so far, by name with or without the package.</summary>
+sealed class ProtoSchema
+{
+    readonly Dictionary<string, ProtoMessage> messages = [];
+    readonly Dictionary<string, EnumDescriptorProto> enums = [];
+
+    public void Load(ReadOnlySpan<byte> descriptorSet)
+    {
+        foreach (var file in FileDescriptorSet.Parser.ParseFrom(descriptorSet).File)
+            Add(file, "", file.MessageType, file.EnumType);
+    }
+
+    public ProtoMessage Message(string name) =>
+        messages.GetValueOrDefault(name.TrimStart('.')) ?? throw new LuaException($"unknown message type {name}");
+
+    public EnumDescriptorProto Enum(string name) =>
+        enums.GetValueOrDefault(name.TrimStart('.')) ?? throw new LuaException($"unknown enum type {name}");
+
+    void Add(FileDescriptorProto file, string scope, IEnumerable<DescriptorProto> types, IEnumerable<EnumDescriptorProto> enumTypes)
+    {
+        var package = file.Package == "" ? "" : file.Package + ".";
+        foreach (var type in enumTypes)
+            enums[scope + type.Name] = enums[package + scope + type.Name] = type;
+        foreach (var type in types)
+        {
+            var name = scope + type.Name;
+            messages[name] = messages[package + name] = new ProtoMessage(this, type, packsByDefault: file.Syntax == "proto3");
+            Add(file, name + ".", type.NestedType, type.EnumType);
+        }
+    }
+}
