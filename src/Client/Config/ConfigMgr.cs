@@ -37,7 +37,7 @@ public sealed class ConfigMgr
 
         var state = LuaClient.Instance!.Restart();
         if (!string.IsNullOrEmpty(areaName))
-            state.Loader.AddSearchPath(Path.Join(App.DataPath, "Area", areaName, "Design/"), front: true);
+            state.Loader.AddSearchPath(Path.Join(App.StreamingPath, "Area", areaName, "Design/"), front: true);
         state.Require(ScriptModule);
     }
 

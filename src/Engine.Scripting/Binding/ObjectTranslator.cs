@@ -20,7 +20,7 @@ sealed unsafe class ObjectTranslator
 
     public int Count => slotOf.Count;
 
-    public static bool IsDestroyed(object target) => target is EngineObject engineObject && engineObject == null;
+    public static bool IsDestroyed(object target) => target is EngineObject { IsDestroyed: true };
 
     /// <summary>False if the value is no managed object. The target is null once a sweep has dropped it.</summary>
     public bool TryGet(LuaStack stack, int index, out object? target)

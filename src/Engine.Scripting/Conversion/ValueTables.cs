@@ -13,9 +13,12 @@ sealed class ValueTables
 
     readonly LuaTable[] classes;
 
-    public ValueTables(LuaState state) => classes = state.RunEmbedded<LuaTable[]>("values.lua");
+    public ValueTables(LuaState state) =>
+        classes = state.RunEmbedded<LuaTable[]>("values.lua", Array.ConvertAll(Converters, converter => converter.Type));
 
     public LuaTable this[int kind] => classes[kind];
+
+    public static bool Covers(Type type) => Array.Exists(Converters, converter => converter.Type == type);
 
     /// <summary>The converter of the table at an index, if its metatable is one of the classes.</summary>
     public ValueConverter? ConverterOf(LuaStack stack, int index)

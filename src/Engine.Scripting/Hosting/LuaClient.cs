@@ -7,6 +7,9 @@ public class LuaClient : Component
 {
     const string MainName = "Main";
 
+    // The build index of a scene that comes from content, as every scene does that is loaded while scripts run.
+    const int ContentSceneIndex = -1;
+
     LuaFileLoader loader = null!;
     LuaLooper? looper;
     LuaFunction? sceneReady;
@@ -120,5 +123,5 @@ public class LuaClient : Component
         RequiredState.DoString("require('mobdebug').start()");
     }
 
-    void OnSceneLoaded(Scene scene) => sceneReady?.Call(scene.BuildIndex);
+    void OnSceneLoaded(Scene scene, SceneLoadMode mode) => sceneReady?.Call(ContentSceneIndex);
 }

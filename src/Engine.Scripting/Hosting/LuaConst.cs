@@ -10,7 +10,7 @@ public static class LuaConst
     public static bool openLuaDebugger { get; set; }
 
     /// <summary>The folder of loose scripts on the device.</summary>
-    public static string luaResDir => $"{App.PersistentDataPath}/{osDir}/Lua";
+    public static string luaResDir => $"{App.PersistentPath}/{osDir}/Lua";
 
     /// <summary>The folder of the remote script debugger.</summary>
     public static string zbsDir => luaResDir + "/mobdebug/";

@@ -1,4 +1,8 @@
 -- Vectors, rotations and colours are plain tables, so reading a component or adding two of them never leaves Lua.
+-- What a class lacks is looked up among the static members of its managed type: Vector3.Zero, Color.White, a:Cross(b).
+local managed = {}
+for _, class in pairs(...) do managed[tostring(class)] = class end
+
 local function define(name, fields, defaults)
     local class = { __name = name }
     class.__index = class
@@ -25,7 +29,7 @@ local function define(name, fields, defaults)
     end
 
     _G[name], Engine[name] = class, class
-    return setmetatable(class, { __call = function(_, ...) return class.New(...) end })
+    return setmetatable(class, { __index = managed[name], __call = function(_, ...) return class.New(...) end })
 end
 
 local function defineLinear(name, fields, defaults)

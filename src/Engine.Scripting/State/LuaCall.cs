@@ -51,7 +51,7 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        Stack.Top = handler - 1;
+        lua_settop(Stack.Thread, handler - 1);
         state.Leave();
     }
 

@@ -10,7 +10,7 @@ public sealed partial class LuaState
     /// <summary>Exports the types of an assembly that are marked <see cref="ScriptableAttribute"/>.</summary>
     public void Export(Assembly assembly)
     {
-        foreach (var type in Types.Add(assembly).Exported)
+        foreach (var type in Types.Add(assembly).Exported.Where(type => !ValueTables.Covers(type)))
             Export(type);
     }
 

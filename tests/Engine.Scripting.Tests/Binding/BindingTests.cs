@@ -1,0 +1,121 @@
+namespace Engine.Scripting.Tests;
+
+public class BindingTests : LuaTest
+{
+    [Theory]
+    [InlineData("return Probe.Add(2, 3), Probe.Add(2.9, -2.9), Probe.Limit, Probe.Missing", "5,0,7,nil")]
+    [InlineData("Probe.Note = '好'; return Probe.Note, Engine.Scripting.Tests.Probe == Probe", "好,true")]
+    [InlineData("local p = Probe.New(3); p.Size = p.Size + 1; return p.Size, Probe().Size, p.Missing", "4,1,nil")]
+    [InlineData("return Probe.Pick('x'), Probe.Pick(1), Probe.Pick(print), Probe.Pick({})", "text,any Int64,any LuaFunction,any LuaTable")]
+    [InlineData("return Probe.Number(2), Probe.Number(2.0), Probe.Number(2.5)", "int 2,int 2,float 2.5")]
+    [InlineData("return Probe.Place(Vector2(1, 2)), Probe.Place(Vector3(1, 2, 3)), Probe.Place{x=1, y=2, z=3}", "flat,deep,deep")]
+    [InlineData("return Probe.Greet('a'), Probe.Greet('a', false, Probe.Mood.Calm)", "a True Cross,a False Calm")]
+    [InlineData("return Probe.Join('-'), Probe.Join('-', 1), Probe.Join('-', 1, 'b', true)", ",1,1-b-True")]
+    [InlineData("return Probe.Sum{1, 2, 3}, Probe.Sum(Probe().Numbers)", "6,30")]
+    [InlineData(@"return Probe.Reverse('\0\255a') == 'a\255\0', #Probe.Reverse(''), Probe.Reverse(nil)", "true,0,nil")]
+    [InlineData("return Probe.Next(9007199254740992), Probe.Next(math.maxinteger) == math.mininteger", "9007199254740993,true")]
+    [InlineData("return Probe.Fade(Color.White), Probe.Same(Vector2(1, 2) * 2 + Vector2.One)", "(1.0, 1.0, 1.0, 0.5),(3.0, 5.0)")]
+    [InlineData("local n = Probe().Numbers; n[1] = 5; n:Add(6); return n[0], n[1], #n, n.Count", "10,5,3,3")]
+    [InlineData("local s = Probe().Scores; s.b = 2; return s.b, s.c, s:TryGetValue('a')", "2,nil,true,1")]
+    [InlineData("for k, v in pairs(Probe().Scores) do return k, v end", "a,1")]
+    [InlineData("local p = Probe(); local r = p.Area; r.Width = 3; p.Area = r; return p.Area.Width", "3.0")]
+    [InlineData("return Probe():Sized(4):Doubled()", "8")]
+    [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) == n.Transform", "true")]
+    [InlineData("return Engine.SceneNode('a'):GetComponentsInChildren('Transform', true)[0].Name", "a")]
+    [InlineData("return Probe.Apply(function(n) return Probe.Apply(function(m) return m * n end, 3) end, 5)", "15")]
+    [InlineData("return coroutine.wrap(function() coroutine.yield(Probe.Apply(math.abs, -2), Probe(6).Size) end)()", "2,6")]
+    public void Scripts_use_public_members(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+
+    [Theory]
+    [InlineData("Probe.Add('1', 2)", "chunk:1: invalid arguments to method: Probe.Add (expected: Int32, Int32; got: string, number)")]
+    [InlineData("Probe.Add(1)", "invalid arguments")]
+    [InlineData("Probe.Add(1, 2, 3)", "invalid arguments")]
+    [InlineData("Probe.Add(1 << 40, 2)", "invalid arguments")]
+    [InlineData("Probe.Add(0/0, nil)", "invalid arguments")]
+    [InlineData("Probe.Greet(1)", "invalid arguments to method: Probe.Greet\n")]
+    [InlineData("Probe.Sum{1, 'two'}", "invalid arguments")]
+    [InlineData("Probe().Raise(io.stdout, 1)", "invalid arguments")]
+    [InlineData("Probe().Raise(nil, 1)", "invalid arguments")]
+    [InlineData("Probe().Missing = 1", "no writable member Missing")]
+    [InlineData("Probe.Limit = 1", "read-only")]
+    [InlineData("return Probe().Numbers[2]", "out of range")]
+    [InlineData("Probe.Apply(function() return 'text' end, 1)", "Int32 expected, got string")]
+    [InlineData("local function again(n) return Probe.Apply(again, n) end again(1)", "stack overflow")]
+    [InlineData("error({})", "table: ")]
+    [InlineData("not lua", "unexpected symbol")]
+    public void A_wrong_call_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
+
+    [Fact]
+    public void A_failure_crosses_nested_calls_with_its_traceback_and_cause()
+    {
+        Assert.Equal("false,boom", Eval("return pcall(Probe.Fail, 'boom')"));
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString("""
+            function Inner() Probe.Fail('boom') end
+            Probe.Apply(function() Inner() end, 1)
+            """));
+
+        Assert.Contains("chunk:1: boom", failure.Message);
+        Assert.Contains("in function 'Inner'", failure.Message);
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+    }
+
+    [Fact]
+    public void A_listener_is_removed_by_the_function_that_was_added() => Assert.Equal("1", Eval("""
+        local probe, sum = Probe(), 0
+        local function listen(value) sum = sum + value end
+        probe:add_Changed(listen); probe:Raise(1)
+        probe:remove_Changed(listen); probe:Raise(2)
+        return sum
+        """));
+
+    [Fact]
+    public void An_object_keeps_one_identity_until_the_scripts_let_go()
+    {
+        var probe = new Probe(9);
+        Lua["first"] = probe;
+        Lua["second"] = probe;
+        Assert.Equal("true", Eval("return rawequal(first, second)"));
+
+        // The object comes back while its old userdata still waits for the finalizer.
+        Lua["fetch"] = () => probe;
+        Lua.DoString("""
+            setmetatable({}, { __gc = function() revived = fetch:Invoke() end })
+            first, second = nil
+            """);
+        Lua.CollectGarbage();
+        Assert.Equal("9,true", Eval("return revived.Size, rawequal(revived, fetch:Invoke())"));
+
+        Lua.DoString("revived, fetch = nil");
+        Lua.CollectGarbage();
+        Assert.Equal(0, Lua.ObjectCount);
+    }
+
+    [Fact]
+    public void A_sweep_drops_destroyed_objects_without_handing_their_place_to_others()
+    {
+        var node = new SceneNode("old");
+        Lua["node"] = node;
+        Lua.CollectGarbage();
+        EngineObject.DestroyNow(node);
+        Assert.Equal("true,nil", Eval("return IsNull(node), Probe.Same(node)"));
+
+        Lua.SweepDestroyedObjects();
+
+        Assert.Equal(0, Lua.ObjectCount);
+        Assert.Equal("false,true,nil", Eval("return IsNull(Engine.SceneNode('new')), IsNull(node), Probe.Same(node)"));
+        Assert.Contains("invalid arguments", ErrorOf("node:SetActive(true)"));
+    }
+
+    [Fact]
+    public void A_call_with_two_integers_allocates_nothing()
+    {
+        var loop = Lua.DoString<LuaFunction>("return function() for i = 1, 1000 do Probe.Add(i, 1) end end");
+        loop.Call();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Call();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

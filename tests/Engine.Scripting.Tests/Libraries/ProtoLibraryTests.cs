@@ -1,0 +1,86 @@
+using System.Collections;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using ZARNProto;
+
+namespace Engine.Scripting.Tests;
+
+public class ProtoLibraryTests : LuaTest
+{
+    public ProtoLibraryTests()
+    {
+        var descriptors = new FileDescriptorSet { File = { DescriptorReflection.Descriptor.ToProto() } };
+        Lua["schema"] = Schema.ReadDescriptorSet();
+        Lua["descriptors"] = descriptors.ToByteArray();
+        Lua.DoString("pb = require 'pb2'; pb.load(schema); pb.load(descriptors)");
+    }
+
+    [Fact]
+    public void Every_message_of_the_schema_survives_the_round_trip()
+    {
+        var roundTrip = Lua.DoString<Func<string, byte[], byte[]>>("return function(t, b) return pb.encode(t, pb.decode(t, b)) end");
+        var files = new[] { RspProto.Descriptor.File, Cmd_Role_Login_Ack.Descriptor.File };
+        foreach (var type in files.Concat(files.SelectMany(file => file.Dependencies)).Distinct().SelectMany(file => file.MessageTypes))
+        {
+            var bytes = Filled(type, depth: 1).ToByteArray();
+            Assert.True(bytes.SequenceEqual(roundTrip(type.FullName, bytes)), type.Name);
+        }
+    }
+
+    [Fact]
+    public void A_table_encodes_as_the_generated_class_reads_it()
+    {
+        var bytes = Lua.DoString<byte[]>(@"return pb.encode('RspProto', { RspCmdId = 7, RspNotifySeq = -1, RspCode = -2, RspData = '\0' })");
+
+        var message = RspProto.Parser.ParseFrom(bytes);
+
+        Assert.Equal((7u, ulong.MaxValue, -2, 1), (message.RspCmdId, message.RspNotifySeq, message.RspCode, message.RspData.Length));
+        Assert.False(message.HasRspCmdSeq);
+    }
+
+    [Theory]
+    [InlineData("local m = pb.decode('FileOptions', ''); return m.optimize_for, m.cc_enable_arenas, rawget(m, 'optimize_for')", "1,true,nil")]
+    [InlineData("local m = pb.decode('FileDescriptorProto', ''); return m.name, #m.dependency, m.options", ",0,nil")]
+    [InlineData(@"return table.unpack(pb.decode('SourceCodeInfo.Location', '\8\1\10\2\2\3').path)", "1,2,3")]
+    [InlineData("return pb.encode('SourceCodeInfo.Location', { path = { 2, 3 }, span = {} }):byte(1, -1)", "10,2,2,3")]
+    [InlineData(@"return pb.decode('CmdItemInfo', '\120\1\8\5').item_id", "5")]
+    [InlineData("return pb.enum('FileOptions.OptimizeMode').CODE_SIZE", "2")]
+    public void Defaults_packing_and_unknown_fields_follow_the_format(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+
+    [Theory]
+    [InlineData("pb.encode('Nothing', {})", "unknown message type Nothing")]
+    [InlineData("pb.encode('CmdItemInfo', { item_id = '1' })", "field item_id")]
+    [InlineData("local t = {}; t.nested_type = { t }; pb.encode('DescriptorProto', t)", "too deeply")]
+    [InlineData(@"pb.decode('DescriptorProto', '\26\9\10\1a')", "malformed")]
+    [InlineData("pb.decode('CmdItemInfo')", "string expected")]
+    public void Bad_input_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
+
+    static IMessage Filled(MessageDescriptor type, int depth)
+    {
+        var message = type.Parser.ParseFrom([]);
+        foreach (var field in type.Fields.InFieldNumberOrder().Where(field => depth > 0 || field.FieldType != FieldType.Message))
+        {
+            if (field.IsRepeated)
+                ((IList)field.Accessor.GetValue(message)).Add(Sample(field, depth));
+            else
+                field.Accessor.SetValue(message, Sample(field, depth));
+        }
+
+        return message;
+    }
+
+    static object Sample(FieldDescriptor field, int depth) => field.FieldType switch
+    {
+        FieldType.Message => Filled(field.MessageType, depth - 1),
+        FieldType.Enum => Enum.ToObject(field.EnumType.ClrType, field.EnumType.Values[^1].Number),
+        FieldType.String => "文本",
+        FieldType.Bytes => ByteString.CopyFrom(0, 255),
+        FieldType.Bool => true,
+        FieldType.Float => 0.1f,
+        FieldType.Double => 0.1,
+        FieldType.UInt32 or FieldType.Fixed32 => uint.MaxValue,
+        FieldType.UInt64 or FieldType.Fixed64 => ulong.MaxValue,
+        FieldType.Int64 or FieldType.SInt64 or FieldType.SFixed64 => long.MinValue + 1,
+        _ => int.MinValue,
+    };
+}

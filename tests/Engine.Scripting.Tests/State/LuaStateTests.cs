@@ -1,0 +1,67 @@
+namespace Engine.Scripting.Tests;
+
+public class LuaStateTests : LuaTest
+{
+    [Fact]
+    public void Paths_follow_metatables_and_a_miss_is_logged()
+    {
+        Lua.DoString("Outer = { Inner = setmetatable({}, { __index = { Twice = function(n) return n * 2 end } }), Number = 1 }");
+
+        Assert.Equal(8, Lua.GetFunction("Outer.Inner.Twice")!.Invoke<int, int>(4));
+        Assert.Null(Lua.GetFunction("Outer.Number.Twice"));
+        Assert.Null(Lua.GetFunction("Outer.Inner"));
+        Assert.True(Game.Logged("Lua function Outer.Number.Twice not exists"));
+    }
+
+    [Fact]
+    public void A_metamethod_that_raises_becomes_an_exception()
+    {
+        var table = Lua.DoString<LuaTable>("return setmetatable(_G, { __index = function() error('strict') end })");
+
+        Assert.Throws<LuaException>(() => table["missing"]);
+        Assert.Throws<LuaException>(() => table[double.NaN] = 1);
+        Assert.Throws<LuaException>(() => Lua.GetFunction("Missing.Function"));
+    }
+
+    [Fact]
+    public void References_are_inert_once_their_state_is_gone()
+    {
+        var table = Lua.DoString<LuaTable>("return { 1, 2 }");
+        var function = Lua.DoString<Func<int>>("return function() return 3 end");
+
+        Lua.Dispose();
+        using var next = new LuaState();
+        next["stale"] = table;
+
+        Assert.Equal((0, null, 0), (table.Length, table[1], function()));
+        Assert.Null(next["stale"]);
+        table.Dispose();
+    }
+
+    [Fact]
+    public void A_script_may_dispose_the_state_it_runs_in()
+    {
+        Lua["close"] = (Action)Lua.Dispose;
+
+        Assert.Equal(2, Lua.DoString<int>("close:Invoke(); return #{ 1, 2 }"));
+        Assert.True(Lua.IsDisposed);
+    }
+
+    [Fact]
+    public void Require_and_dofile_read_through_the_loader()
+    {
+        Game.Folder.Write("scripts/Deep/Module.lua", "\uFEFFreturn { name = ... }");
+        Game.Folder.Write("scripts/Broken.lua", "return return");
+        Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
+
+        Assert.Equal("Deep.Module,table", Eval("return require('Deep.Module').name, type(dofile('Deep/Module.lua'))"));
+        Assert.Contains("Broken:1:", ErrorOf("require 'Broken'"));
+        Assert.Contains("scripts/Absent.lua", ErrorOf("require 'Absent'"));
+    }
+
+    [Theory]
+    [InlineData("return require('cjson').encode{ a = { 1 } }, (require('cjson.safe').decode('{'))", """{"a":[1]},nil""")]
+    [InlineData("return require('socket.core').gettime() > 0, (require('mime.core').b64('abc'))", "true,YWJj")]
+    [InlineData("local s = require 'struct'; return s.size('>I2'), s.unpack('>I2', s.pack('>I2', 258))", "2,258,3")]
+    public void The_libraries_load(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+}
