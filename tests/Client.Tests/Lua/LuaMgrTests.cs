@@ -1,0 +1,75 @@
+namespace ZARN.Tests;
+
+public sealed class LuaMgrTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    static LuaMgr Service => LuaMgr.Instance;
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_service_preloads_runs_main_ticks_and_shuts_down()
+    {
+        Assert.Equal(-1, Service.Preload());
+        var scripts = new TestScripts();
+        Assert.Equal(-1, Service.Preload());
+        scripts.Module("Preload", "local left = { 0, 0.5 }; function Preload() return table.remove(left) end");
+        scripts.Module("Main");
+        foreach (var name in new[] { "Main", "Update", "OnAppQuit" })
+            scripts.Record(name);
+
+        Service.StartPreload();
+        Assert.Equal([0.5f, 0, -1], [Service.Preload(), Service.Preload(), Service.Preload()]);
+        Service.Update();
+        Service.Main();
+        (game.FrameSeconds, Clock.TimeScale) = (0.125f, 2);
+        game.Step();
+        var first = Service;
+        first.Update();
+        first.Shutdown();
+        first.Update();
+
+        Assert.Equal(["Main()", "Update(0.25, 0.125)", "OnAppQuit()"], scripts.Trace);
+        Assert.NotSame(first, Service);
+        Assert.Null(LuaClient.MainState);
+    }
+
+    [Fact]
+    public void A_sweep_waits_for_a_tick_that_does_not_fail()
+    {
+        var scripts = new TestScripts("function Main() end function Update() assert(healthy) end node = Engine.SceneNode('a')");
+        scripts.Module("Main");
+        Service.Main();
+        scripts.State.CollectGarbage();
+        var held = scripts.State.ObjectCount;
+        EngineObject.DestroyNow(scripts.Eval<SceneNode>("node"));
+        Service.ClearObjectTranslator();
+
+        Assert.Throws<LuaException>(Service.Update);
+        Assert.Equal(held, scripts.State.ObjectCount);
+        scripts.Run("healthy = true");
+        Service.Update();
+        Assert.Equal(held - 1, scripts.State.ObjectCount);
+    }
+
+    [Fact]
+    public void A_packet_reaches_the_scripts_as_payload_command_and_result()
+    {
+        var scripts = new TestScripts();
+        scripts.ReceivePackets();
+
+        Service.netReciver!.Recive(3102, -5, "ab"u8.ToArray());
+        Service.netReciver.Recive(uint.MaxValue, 0, null);
+
+        Assert.Equal([["ab", 3102L, -5L], ["", 4294967295L, 0L]], scripts.CallsOf("LuaNetwork.ReceiveMessage"));
+    }
+
+    [Fact]
+    public void A_schema_file_is_read_from_its_own_folder_only()
+    {
+        var outside = Path.GetRelativePath("Assets/Scripts/LuaProto", game.Folder.Write("secret", "x"));
+
+        Assert.Null(LuaProtoLoader.ReadFile(outside));
+    }
+}
