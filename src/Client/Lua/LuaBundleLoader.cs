@@ -16,9 +16,5 @@ public sealed class LuaBundleLoader : LuaFileLoader
     /// <summary>The bundles are flat, so a script is stored under its path without the separators.</summary>
     static string AssetName(string path) => path.Replace("/", "").Replace("\\", "") + ".txt";
 
-    static byte[]? ReadBuiltIn(string path)
-    {
-        // TODO(assets): return the bytes of the built-in text resource "Lua/" + path
-        return null;
-    }
+    static byte[]? ReadBuiltIn(string path) => Resources.Load<TextAsset>("Lua/" + path)?.Bytes;
 }

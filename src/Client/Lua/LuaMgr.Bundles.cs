@@ -16,7 +16,7 @@ public sealed partial class LuaMgr
         "Assets/Content/Scripts/LuaProto",
     ];
 
-    readonly Dictionary<string, object> nameToAssetBundle = [];
+    readonly Dictionary<string, Bundle> nameToAssetBundle = [];
 
     public bool HasLuaFile(string name) => nameToAssetBundle.ContainsKey(name);
 
@@ -38,23 +38,35 @@ public sealed partial class LuaMgr
     IEnumerator LoadBundles(Action<float>? progress)
     {
         progress?.Invoke(0);
-        // TODO(core): only if TestAssemblyMgr.AssetbundleMode
-        foreach (var directory in ScriptDirectories)
-            MapBundle(directory);
+        if (TestAssemblyMgr.Instance.AssetbundleMode)
+        {
+            // TODO(assets): foreach (var directory in ScriptDirectories) MapBundle(AssetsMgr.Instance.LoadPersistentBundle(directory));
+        }
 
         // TODO(assets): HotFixMgr.ShutDown()
         yield return null;
         // TODO(assets): HotFixMgr.Init()
     }
 
-    void MapBundle(string directory)
+    internal void MapBundle(Bundle? bundle)
     {
-        // TODO(assets): map the names of AssetsMgr.Instance.LoadPersistentBundle(directory)
+        if (bundle == null)
+            return;
+
+        foreach (var name in bundle.AssetNames)
+        {
+            if (!nameToAssetBundle.TryAdd(name, bundle))
+                ZarnDebug.LogWarning("Lua asset already exists {0}", name);
+        }
     }
 
     byte[]? ReadAsset(string name)
     {
-        // TODO(assets): load the text asset from nameToAssetBundle[name], take its bytes, unload it
-        return null;
+        if (!nameToAssetBundle.TryGetValue(name, out var bundle) || bundle.Load<TextAsset>(name) is not { } asset)
+            return null;
+
+        var bytes = asset.Bytes;
+        Bundle.UnloadAsset(asset);
+        return bytes;
     }
 }

@@ -36,6 +36,21 @@ public sealed class LuaMgrTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_come_from_the_first_bundle_that_lists_them_and_then_from_the_resources()
+    {
+        var scripts = new TestScripts();
+        Service.MapBundle(Bundle.Open("first", [new("a/CommonTools.lua.txt", "return 1"), new("a/Game.bytes", "schema")]));
+        Service.MapBundle(Bundle.Open("second", [new("b/CommonTools.lua.txt", "return 2")]));
+        Resources.Use([new("Resources/Lua/Built/In.lua.txt", "return 3")]);
+
+        Assert.Equal([1, 1, 3], scripts.Eval<int[]>("{ require 'Common.Tools', require 'Common/Tools', require 'Built.In' }"));
+        Assert.True(game.Logged("Lua asset already exists commontools.lua.txt") && game.Logged("Can't find lua file:builtin.lua.txt"));
+        Assert.False(Service.HasLuaFile("CommonTools.lua.txt"));
+        Assert.Equal("schemaschema", scripts.Eval<string>("LuaProtoLoader.Load('Game') .. LuaProtoLoader.Load('game.bytes')"));
+        Assert.Throws<LuaException>(() => scripts.Run("LuaProtoLoader.Load('Other')"));
+    }
+
+    [Fact]
     public void A_sweep_waits_for_a_tick_that_does_not_fail()
     {
         var scripts = new TestScripts("function Main() end function Update() assert(healthy) end node = Engine.SceneNode('a')");

@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN.Config;
 
 /// <summary>One effect of a skill: when it triggers, how long it lasts and how it stacks.</summary>

@@ -87,8 +87,12 @@ public sealed class GameDataMgr
     public void InitLanguage()
     {
         m_LanDict = [];
-        // TODO(lua): for each (key, value) of the script table "LuaEnum.emLocalizationLanguage":
-        // ZarnDebug.Log("lan {0}:{1}", key, value); m_LanDict.Add(int.Parse(key's text), value as string ?? "").
-        // Then release the table.
+        using var languages = LuaUtil.RequiredState.GetTable("LuaEnum.emLocalizationLanguage")
+            ?? throw new InvalidOperationException("The scripts list no languages.");
+        foreach (var (id, name) in languages.Pairs())
+        {
+            ZarnDebug.Log("lan {0}:{1}", id, name);
+            m_LanDict.Add(int.Parse($"{id}"), name as string ?? "");
+        }
     }
 }

@@ -5,11 +5,11 @@ static class StateAnnouncer
 {
     public static void Entered(string stateName)
     {
-        // TODO(lua): LuaUtil.CallCS2Lua("LuaHelp.OnStateEnter", stateName)
+        LuaUtil.CallCS2Lua("LuaHelp.OnStateEnter", stateName);
     }
 
     public static void Exited(string stateName)
     {
-        // TODO(lua): LuaUtil.CallCS2Lua("LuaHelp.OnStateExit", stateName)
+        LuaUtil.CallCS2Lua("LuaHelp.OnStateExit", stateName);
     }
 }

@@ -12,7 +12,7 @@ public sealed class TablePlotContent : TableBase
     [Column(8)] public int Shake(int row) => Int(row, 8);
     [Column(9)] public string? audio(int row) => Text(row, 9);
     [Column(10)] public string? cvName(int row) => Text(row, 10);
-    [Column(11)] public int Size(int row) => Int(row, 11);
+    [Column(11)] public new int Size(int row) => Int(row, 11);
     [Column(12)] public string? Picture(int row) => Text(row, 12);
     [Column(13)] public int PictureType(int row) => Int(row, 13);
     [Column(14)] public int Speed(int row) => Int(row, 14);
