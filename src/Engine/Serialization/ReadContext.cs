@@ -150,7 +150,7 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         {
             '.' => Origin?.Find(path)?.Node,
             '/' => Origin?.Root.Find(path[1..])?.Node,
-            _ => assets?.Resolve(path, isComponent ? typeof(SceneNode) : type),
+            _ => BuiltIn.Find(path, type) ?? assets?.Resolve(path, isComponent ? typeof(SceneNode) : type),
         };
         if (found is SceneNode node && isComponent)
             found = node.GetComponent(type);

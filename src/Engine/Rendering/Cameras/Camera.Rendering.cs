@@ -1,0 +1,126 @@
+namespace Engine;
+
+public sealed partial class Camera
+{
+    const string DepthShader = "Hidden/DepthNormals";
+    const int DepthBits = 24;
+
+    readonly DrawList drawList = new();
+    readonly List<IImageEffect> effects = [];
+    Shader? replacementShader;
+    string replacementTag = "";
+    bool rendering;
+
+    /// <summary>
+    /// Draws every object with this shader and its own material's values; null ends that. With a tag, only objects are drawn
+    /// whose own shader gives the tag the same value as the replacement does.
+    /// </summary>
+    public void SetReplacementShader(Shader? shader, string tag = "") => (replacementShader, replacementTag) = (shader, tag);
+
+    /// <summary>Draws now, whether or not the camera is enabled.</summary>
+    public void Render()
+    {
+        if (rendering || PixelArea.IsEmpty)
+            return;
+
+        var (outerCamera, outerSurface) = (Current, Graphics.Surface);
+        RenderTexture? depth = null;
+        Current = this;
+        rendering = true;
+        try
+        {
+            drawList.Gather(this);
+            if (this == null)
+                return;
+
+            var surface = new DrawSurface(TargetTexture, PixelArea, WorldToCamera, Projection);
+            SetUniforms();
+            depth = RenderDepth(surface);
+            RenderObjects(surface);
+            Node.Notify<IPostRenderHandler>(static handler =>
+            {
+                if (handler is Component { Enabled: true })
+                    handler.OnPostRender();
+            });
+            ApplyImageEffects(surface);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(depth);
+            drawList.Clear();
+            rendering = false;
+            Current = outerCamera;
+            Graphics.Use(outerSurface);
+        }
+    }
+
+    void SetUniforms()
+    {
+        Shader.Globals.SetVector(Uniforms.CameraPosition, new Vector4(CameraToWorld.Translation, 1));
+        Shader.Globals.SetVector(Uniforms.CameraPlanes, new Vector4(NearClip, FarClip, Orthographic ? 1 : 0, 0));
+        Shader.Globals.SetFloat(Uniforms.Time, Clock.Time);
+        Lighting.SetUniforms();
+    }
+
+    RenderTexture? RenderDepth(in DrawSurface surface)
+    {
+        if (DepthTextureMode == DepthTextureMode.None)
+            return null;
+
+        var texture = RenderTexture.GetTemporary(surface.Viewport.Width, surface.Viewport.Height, DepthBits);
+        Graphics.Use(surface with { Target = texture, Viewport = Graphics.AreaOf(texture) });
+        Graphics.Clear(new Color(0.5f, 0.5f, 1, 0), depth: true);
+        drawList.Draw(BuiltIn.Shader(DepthShader), "", RenderQueue.LastOpaque);
+        Shader.Globals.SetTexture(Uniforms.CameraDepth, texture.Depth);
+        Shader.Globals.SetTexture(Uniforms.CameraNormals, texture);
+        return texture;
+    }
+
+    void RenderObjects(in DrawSurface surface)
+    {
+        Graphics.Use(surface);
+        if (ClearMode != ClearMode.Nothing)
+            Graphics.Clear(ClearMode == ClearMode.Depth ? null : BackgroundColor, depth: true);
+        drawList.Draw(replacementShader, replacementTag, int.MaxValue);
+    }
+
+    /// <summary>The effects work on a copy, so the target keeps its depth for the cameras that follow.</summary>
+    void ApplyImageEffects(in DrawSurface surface)
+    {
+        Node.GetComponents(effects);
+        effects.RemoveAll(static effect => effect is not Component { IsActiveAndEnabled: true } || !effect.HasWork);
+        if (effects.Count == 0)
+            return;
+
+        var (target, area) = (surface.Target, surface.Viewport);
+        var fillsTarget = area == Graphics.AreaOf(target);
+        var picture = RenderTexture.GetTemporary(area.Width, area.Height);
+        Graphics.Device?.Copy(target, area, picture, Graphics.AreaOf(picture));
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var result = fillsTarget && i == effects.Count - 1 ? target : RenderTexture.GetTemporary(area.Width, area.Height);
+            Apply(effects[i], picture!, result);
+            RenderTexture.ReleaseTemporary(picture);
+            picture = result;
+        }
+
+        if (fillsTarget)
+            return;
+
+        Graphics.Device?.Copy(picture, Graphics.AreaOf(picture), target, area);
+        RenderTexture.ReleaseTemporary(picture);
+    }
+
+    static void Apply(IImageEffect effect, RenderTexture source, RenderTexture? destination)
+    {
+        try
+        {
+            effect.Process(source, destination);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Graphics.Blit(source, destination);
+        }
+    }
+}

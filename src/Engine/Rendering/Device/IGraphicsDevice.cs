@@ -1,0 +1,29 @@
+namespace Engine;
+
+/// <summary>What the renderer asks of the hardware. A null render texture is the screen.</summary>
+public interface IGraphicsDevice
+{
+    string Name { get; }
+    string Version { get; }
+
+    bool Supports(RenderTextureFormat format);
+
+    /// <summary>Whether the pass compiles with no keywords on.</summary>
+    bool Supports(ShaderPass pass);
+
+    void Create(RenderTexture texture);
+
+    /// <summary>Directs the clears and draws that follow.</summary>
+    void SetTarget(RenderTexture? target, PixelRect viewport);
+
+    /// <summary>Clears the viewport's colour, its depth and stencil, or both.</summary>
+    void Clear(Color? color, bool depth);
+
+    /// <summary>False when the pass does not compile, and nothing was drawn.</summary>
+    bool Draw(in DrawCommand command);
+
+    /// <summary>Copies colour between two targets, stretching it as needed.</summary>
+    void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to);
+
+    void ReadPixels(RenderTexture? source, PixelRect area, Span<Color32> pixels);
+}

@@ -1,0 +1,121 @@
+namespace Engine;
+
+/// <summary>The door to the graphics device: the active target, blits and single draws. Without a device nothing is drawn.</summary>
+public static class Graphics
+{
+    const string CopyShader = "Hidden/Copy";
+    const string ErrorShader = "Hidden/Error";
+
+    static Graphics()
+    {
+        FrameRenderer.Install();
+        FrameLoop.Resetting += Reset;
+    }
+
+    /// <summary>Set by a host that can draw.</summary>
+    public static IGraphicsDevice? Device { get; set; }
+
+    /// <summary>The number of draws since the last frame's rendering began.</summary>
+    public static int DrawCalls { get; internal set; }
+
+    internal static RenderTexture? Target => Surface.Target;
+
+    /// <summary>Where draws go now, and the camera matrices they go through.</summary>
+    internal static DrawSurface Surface { get; private set; } = DrawSurface.Whole(null);
+
+    /// <summary>Draws a texture over the whole of a render texture, or of the screen, which becomes the active target.</summary>
+    public static void Blit(Texture? source, RenderTexture? destination)
+    {
+        if (source is RenderTexture rendered && rendered != null)
+        {
+            Device?.Copy(rendered, AreaOf(rendered), destination, AreaOf(destination));
+            SetTarget(destination);
+            return;
+        }
+
+        Blit(source, destination, BuiltIn.Material(CopyShader)!);
+    }
+
+    /// <summary>The same through one pass of a material, or through all for -1. The source becomes its main texture.</summary>
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
+    {
+        if (material == null)
+            throw new ArgumentNullException(nameof(material));
+        if (pass >= material.PassCount)
+        {
+            Log.Error($"The material '{material.Name}' has no pass {pass}.");
+            return;
+        }
+
+        if (source != null)
+            material.MainTexture = source;
+        Use(DrawSurface.Whole(destination));
+        SetModel(Matrix4x4.CreateScale(2));
+        var passes = PassesOf(material);
+        foreach (var shaderPass in pass < 0 ? passes : passes.Slice(pass, 1))
+            Submit(new DrawCommand(BuiltIn.Mesh("Quad")!, 0, material, shaderPass) { IsBlit = true });
+    }
+
+    /// <summary>Clears the active target's colour, its depth, or both.</summary>
+    public static void Clear(Color? color, bool depth) => Device?.Clear(color, depth);
+
+    /// <summary>Draws a mesh at once through the camera that is rendering, with one pass or, for -1, with all.</summary>
+    public static void DrawNow(Mesh mesh, in Matrix4x4 model, Material material, int pass = -1)
+    {
+        var mirrored = SetModel(model);
+        var passes = PassesOf(material);
+        foreach (var shaderPass in (uint)pass < passes.Length ? passes.Slice(pass, 1) : passes)
+        {
+            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+                Submit(new DrawCommand(mesh, subMesh, material, shaderPass) { Mirrored = mirrored });
+        }
+    }
+
+    internal static PixelRect AreaOf(RenderTexture? target) =>
+        target != null ? new PixelRect(0, 0, target.Width, target.Height) : new PixelRect(0, 0, Screen.Width, Screen.Height);
+
+    internal static void SetTarget(RenderTexture? target) => Use(Surface with { Target = target, Viewport = AreaOf(target) });
+
+    internal static void Use(in DrawSurface surface)
+    {
+        Surface = surface;
+        var area = surface.Viewport;
+        Device?.SetTarget(surface.Target, area);
+        Shader.Globals.SetMatrix(Uniforms.View, surface.View);
+        Shader.Globals.SetMatrix(Uniforms.Projection, surface.Projection);
+        Shader.Globals.SetMatrix(Uniforms.ViewProjection, surface.View * surface.Projection);
+        Shader.Globals.SetVector(Uniforms.Viewport, new Vector4(area.X, area.Y, area.Width, area.Height));
+    }
+
+    /// <summary>Sets the transform of the draws that follow, and tells whether they appear mirrored.</summary>
+    internal static bool SetModel(in Matrix4x4 model)
+    {
+        Shader.Globals.SetMatrix(Uniforms.Model, model);
+
+        // An ordinary view has a negative determinant, as it turns the left-handed world into right-handed view space.
+        return Handedness(model) * Handedness(Surface.View) > 0;
+    }
+
+    internal static ReadOnlySpan<ShaderPass> PassesOf(Material material) =>
+        material.Shader != null ? material.Shader.Passes : BuiltIn.Shader(ErrorShader)!.Passes;
+
+    internal static void Submit(in DrawCommand command)
+    {
+        if (!command.Pass.AppliesTo(command.Material))
+            return;
+
+        DrawCalls++;
+        if (Device != null && !Device.Draw(command))
+            Device.Draw(command with { Pass = BuiltIn.Shader(ErrorShader)!.Passes[0] });
+    }
+
+    static int Handedness(in Matrix4x4 matrix) =>
+        Vector3.Dot(Vector3.Cross(matrix.X.AsVector3(), matrix.Y.AsVector3()), matrix.Z.AsVector3()) < 0 ? -1 : 1;
+
+    static void Reset()
+    {
+        Surface = DrawSurface.Whole(null);
+        DrawCalls = 0;
+        RenderTexturePool.Reset();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Engine;
+
+/// <summary>The shader keywords that are switched on, for one material or for all.</summary>
+public sealed class KeywordSet
+{
+    readonly List<PropertyId> enabled = [];
+
+    public bool IsEnabled(PropertyId keyword) => enabled.Contains(keyword);
+    public void Enable(PropertyId keyword) => Set(keyword, true);
+    public void Disable(PropertyId keyword) => Set(keyword, false);
+    public void Clear() => enabled.Clear();
+    public string[] ToArray() => [.. enabled.Select(keyword => keyword.Name)];
+
+    public void Set(PropertyId keyword, bool on)
+    {
+        if (!on)
+            enabled.Remove(keyword);
+        else if (!enabled.Contains(keyword))
+            enabled.Add(keyword);
+    }
+
+    public void CopyFrom(KeywordSet other)
+    {
+        if (other == this)
+            return;
+
+        enabled.Clear();
+        enabled.AddRange(other.enabled);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>What a mesh's indices describe.</summary>
+public enum MeshTopology { Triangles, TriangleStrip, Lines, LineStrip }

@@ -1,0 +1,42 @@
+namespace Engine;
+
+/// <summary>The settings that trade looks for speed.</summary>
+public static class Quality
+{
+    static Quality()
+    {
+        Reset();
+        FrameLoop.Resetting += Reset;
+    }
+
+    /// <summary>Shaders use their first level of detail that does not exceed this.</summary>
+    public static int MaxShaderDetail { get; set; }
+
+    /// <summary>Samples per pixel of the screen; below 2 is off.</summary>
+    public static int AntiAliasing { get; set; }
+
+    /// <summary>How many point lights reach the shaders, four at most.</summary>
+    public static int PixelLightCount { get; set; }
+
+    /// <summary>Shaders see this as the keywords SHADOWS_ON and SHADOWS_SOFT.</summary>
+    public static ShadowQuality Shadows { get; set; }
+
+    public static SkinWeights SkinWeights { get; set; }
+
+    /// <summary>Display refreshes per frame; 0 leaves the pace to <see cref="TargetFrameRate"/>.</summary>
+    public static int VSyncCount { get; set; }
+
+    /// <summary>Frames per second while vertical sync is off; below 1 is as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; }
+
+    static void Reset()
+    {
+        MaxShaderDetail = int.MaxValue;
+        AntiAliasing = 0;
+        PixelLightCount = 4;
+        Shadows = ShadowQuality.Soft;
+        SkinWeights = SkinWeights.FourBones;
+        VSyncCount = 1;
+        TargetFrameRate = -1;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>A component that gives cameras a mesh to draw with its materials.</summary>
+public abstract class Renderer : Component
+{
+    public const string InstanceSuffix = " (Instance)";
+
+    static readonly List<Renderer> active = [];
+
+    Material?[] materials = [];
+    PropertyBlock?[] slotProperties = [];
+    int activeIndex = -1;
+    int seenFrame = int.MinValue;
+
+    static Renderer() => FrameLoop.Resetting += active.Clear;
+
+    /// <summary>Within a sorting layer, higher orders draw later, whatever their render queues.</summary>
+    [Serialized] public int SortingOrder { get; set; }
+
+    public int SortingLayer { get; set; }
+
+    [Serialized]
+    public string SortingLayerName
+    {
+        get => SortingLayers.NameOf(SortingLayer);
+        set => SortingLayer = SortingLayers.NumberOf(value);
+    }
+
+    /// <summary>The materials as they are, possibly used by other renderers too. Both ways the array is copied.</summary>
+    [Serialized]
+    public Material?[] SharedMaterials
+    {
+        get => [.. materials];
+        set => materials = [.. value];
+    }
+
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0)
+                materials = [value];
+            materials[0] = value;
+        }
+    }
+
+    /// <summary>The first material as this renderer's own: reading it replaces a shared one by a copy.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? Own(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>All materials as this renderer's own.</summary>
+    public Material?[] Materials
+    {
+        get => [.. Enumerable.Range(0, materials.Length).Select(Own)];
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>The materials as they are, without a copy of the array.</summary>
+    public ReadOnlySpan<Material?> MaterialSlots => materials;
+
+    /// <summary>Values that override those of all this renderer's materials. Changes take effect as they are made.</summary>
+    public PropertyBlock Properties => ExistingProperties ??= new PropertyBlock();
+
+    /// <summary>Whether a camera had it in view in this frame or the last.</summary>
+    public bool IsVisible => seenFrame >= Clock.FrameCount - 1;
+
+    /// <summary>From the mesh's space to the world. A renderer whose mesh is in world space gives the identity.</summary>
+    public virtual Matrix4x4 ObjectToWorld => Transform.LocalToWorld;
+
+    /// <summary>The box around the mesh in world space.</summary>
+    public Bounds Bounds => LocalBounds.Transformed(ObjectToWorld);
+
+    internal static ReadOnlySpan<Renderer> Active => CollectionsMarshal.AsSpan(active);
+
+    internal PropertyBlock? ExistingProperties { get; private set; }
+
+    protected virtual Bounds LocalBounds => default;
+
+    /// <summary>Values that override those of one material slot, and <see cref="Properties"/> too.</summary>
+    public PropertyBlock SlotProperties(int slot)
+    {
+        if (slot >= slotProperties.Length)
+            Array.Resize(ref slotProperties, slot + 1);
+        return slotProperties[slot] ??= new PropertyBlock();
+    }
+
+    internal PropertyBlock? ExistingSlotProperties(int slot) => slot < slotProperties.Length ? slotProperties[slot] : null;
+
+    internal Mesh? MeshFor(Camera camera) => GetMesh(camera);
+
+    /// <summary>False only when nothing of it can be inside the clip volume.</summary>
+    internal virtual bool IsInView(in Matrix4x4 viewProjection) => true;
+
+    internal void AnnounceTo(Camera camera)
+    {
+        seenFrame = Clock.FrameCount;
+        Node.Notify<IWillRenderHandler, Camera>(camera, static (handler, camera) =>
+        {
+            if (handler is Component { Enabled: true })
+                handler.OnWillRender(camera);
+        });
+    }
+
+    /// <summary>The mesh to draw for a camera, or null. Only asked when there is a device, so it is the place to build one.</summary>
+    protected abstract Mesh? GetMesh(Camera camera);
+
+    protected override void OnEnabled()
+    {
+        activeIndex = active.Count;
+        active.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if ((uint)activeIndex >= active.Count || !ReferenceEquals(active[activeIndex], this))
+            return;
+
+        var last = active[^1];
+        active[activeIndex] = last;
+        last.activeIndex = activeIndex;
+        active.RemoveAt(active.Count - 1);
+        activeIndex = -1;
+    }
+
+    // Copies are left to the garbage collector, since they may have been handed to other renderers.
+    Material? Own(int slot)
+    {
+        var material = materials[slot];
+        if (material == null || material.OwnerId == InstanceId)
+            return material;
+
+        return materials[slot] = new Material(material) { Name = material.Name + InstanceSuffix, OwnerId = InstanceId };
+    }
+}

@@ -1,0 +1,4 @@
+@shader Hidden/Overlay
+@blend alpha
+@ztest always
+#include "Sprite.glsl"

@@ -1,0 +1,3 @@
+@shader Particles/Additive
+@blend additive
+#include "Sprite.glsl"

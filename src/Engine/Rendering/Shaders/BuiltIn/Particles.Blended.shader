@@ -1,0 +1,3 @@
+@shader Particles/Blended
+@blend alpha
+#include "Sprite.glsl"

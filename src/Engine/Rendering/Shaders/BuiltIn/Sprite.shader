@@ -1,0 +1,3 @@
+@shader Sprite
+@blend alpha
+#include "Sprite.glsl"

@@ -1,0 +1,2 @@
+@shader Unlit/Texture
+#include "Unlit.glsl"

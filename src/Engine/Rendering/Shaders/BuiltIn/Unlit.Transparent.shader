@@ -1,0 +1,5 @@
+@shader Unlit/Transparent
+@queue Transparent
+@blend alpha
+@zwrite off
+#include "Unlit.glsl"

@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+
+namespace Engine;
+
+/// <summary>One pass of a shader: its state and the GLSL of its two stages.</summary>
+public sealed partial class ShaderPass : DeviceAsset
+{
+    const int MaxKeywords = 64;
+
+    readonly SourceLine[] vertex;
+    readonly SourceLine[] fragment;
+    readonly PropertyId[] keywords;
+    readonly PropertyId? condition;
+
+    internal ShaderPass(Shader shader, PassState state, string? condition, SourceLine[] vertex, SourceLine[] fragment)
+    {
+        Shader = shader;
+        State = state;
+        this.condition = condition == null ? default(PropertyId?) : new PropertyId(condition);
+        this.vertex = vertex;
+        this.fragment = fragment;
+        keywords = [.. vertex.Concat(fragment).SelectMany(KeywordsTestedIn).Distinct()];
+        if (keywords.Length > MaxKeywords)
+            throw new ShaderFormatException(fragment[^1], $"a pass can test at most {MaxKeywords} keywords");
+    }
+
+    public Shader Shader { get; }
+    public PassState State { get; }
+
+    /// <summary>One bit for each keyword that the pass tests and that is on. Each value is a program of its own.</summary>
+    public ulong VariantFor(Material material)
+    {
+        var variant = 0UL;
+        for (var i = 0; i < keywords.Length; i++)
+        {
+            if (IsOn(keywords[i], material))
+                variant |= 1UL << i;
+        }
+
+        return variant;
+    }
+
+    public SourceLine[] VertexSource(ulong variant) => Source("VERTEX", vertex, variant);
+    public SourceLine[] FragmentSource(ulong variant) => Source("FRAGMENT", fragment, variant);
+
+    internal bool AppliesTo(Material material) => condition is not { } keyword || IsOn(keyword, material);
+
+    static bool IsOn(PropertyId keyword, Material material) =>
+        material.Keywords.IsEnabled(keyword) || Shader.GlobalKeywords.IsEnabled(keyword);
+
+    SourceLine[] Source(string stage, SourceLine[] body, ulong variant)
+    {
+        var defines = keywords.Where((_, bit) => (variant >> bit & 1) != 0).Select(keyword => keyword.Name).Append(stage);
+        var header = defines.Select(name => $"#define {name} 1").Prepend("#version 330 core");
+        return [.. header.Select(text => new SourceLine(text, Shader.Name, 0)), .. body];
+    }
+
+    static IEnumerable<PropertyId> KeywordsTestedIn(SourceLine line) =>
+        Conditional().Match(line.Text) is { Success: true } match
+            ? Word().Matches(match.Groups[1].Value).Select(word => new PropertyId(word.Value))
+            : [];
+
+    [GeneratedRegex(@"^\s*#\s*(?:ifdef|ifndef|if|elif)\b([^/]*)")]
+    private static partial Regex Conditional();
+
+    [GeneratedRegex(@"\b(?!defined\b|VERTEX\b|FRAGMENT\b)[A-Za-z_]\w*")]
+    private static partial Regex Word();
+}

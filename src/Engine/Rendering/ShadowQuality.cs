@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Which shadows are drawn.</summary>
+public enum ShadowQuality { Off, Hard, Soft }

@@ -1,0 +1,103 @@
+namespace Engine;
+
+/// <summary>A texture whose pixels are kept in memory. Changes show after <see cref="Apply()"/>.</summary>
+public sealed partial class Texture2D : Texture
+{
+    byte[] pixels = [];
+    PixelRect changed;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
+    {
+        Format = format;
+        HasMipmaps = mipmaps;
+        Resize(width, height);
+    }
+
+    public static Texture2D White => BuiltIn.Texture("white")!;
+    public static Texture2D Black => BuiltIn.Texture("black")!;
+
+    public TextureFormat Format { get; private set; }
+    public bool HasMipmaps { get; set; }
+
+    public int BytesPerPixel => Format switch
+    {
+        TextureFormat.Rgba32 => 4,
+        TextureFormat.Rgb24 => 3,
+        _ => 1,
+    };
+
+    /// <summary>The bytes in <see cref="Format"/>, rows from the bottom up, without padding.</summary>
+    public Span<byte> Pixels => pixels;
+
+    /// <summary>Changes the size and clears the pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        pixels = new byte[Width * Height * BytesPerPixel];
+        changed = default;
+        Apply();
+    }
+
+    public void Apply() => Apply(new PixelRect(0, 0, Width, Height));
+
+    /// <summary>Shows the changes made inside one area.</summary>
+    public void Apply(PixelRect area) => changed = changed.Union(area);
+
+    /// <summary>For the device: the area applied since it last asked.</summary>
+    public PixelRect TakeChanges()
+    {
+        var area = changed;
+        changed = default;
+        return area;
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        var pixel = PixelAt(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+        return Format switch
+        {
+            TextureFormat.Rgba32 => new Color32(pixel[0], pixel[1], pixel[2], pixel[3]),
+            TextureFormat.Rgb24 => new Color32(pixel[0], pixel[1], pixel[2], 255),
+            _ => new Color32(255, 255, 255, pixel[0]),
+        };
+    }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        if ((uint)x >= Width || (uint)y >= Height)
+            return;
+
+        ReadOnlySpan<byte> channels = [color.R, color.G, color.B, color.A];
+        (Format == TextureFormat.Alpha8 ? channels[3..] : channels[..BytesPerPixel]).CopyTo(PixelAt(x, y));
+    }
+
+    /// <summary>Sets pixels row by row from the bottom left.</summary>
+    public void SetPixels(ReadOnlySpan<Color32> colors)
+    {
+        for (var i = 0; i < colors.Length; i++)
+            SetPixel(i % Width, i / Width, colors[i]);
+    }
+
+    /// <summary>Copies an area of the active render target, or of the screen, to (x, y) of this texture.</summary>
+    public void ReadPixels(Rect area, int x = 0, int y = 0)
+    {
+        var wanted = new PixelRect((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        var source = wanted.Intersect(Graphics.AreaOf(RenderTexture.Active));
+        if (source.IsEmpty || Graphics.Device is not { } device)
+            return;
+
+        var colors = new Color32[source.Width * source.Height];
+        device.ReadPixels(RenderTexture.Active, source, colors);
+        x += source.X - wanted.X;
+        y += source.Y - wanted.Y;
+        for (var i = 0; i < colors.Length; i++)
+            SetPixel(x + i % source.Width, y + i / source.Width, colors[i]);
+        Apply();
+    }
+
+    protected internal override Asset CreateCopy() =>
+        new Texture2D(Width, Height, Format, HasMipmaps) { Name = Name, Filter = Filter, Wrap = Wrap, pixels = [.. pixels] };
+
+    Span<byte> PixelAt(int x, int y) => pixels.AsSpan((y * Width + x) * BytesPerPixel, BytesPerPixel);
+}
