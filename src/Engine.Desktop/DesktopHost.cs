@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Desktop;
+
+/// <summary>Runs the engine in a window, on the wall clock.</summary>
+public sealed class DesktopHost : Host
+{
+    const int UnavailableExitCode = 1;
+    const int IdleMilliseconds = 50;
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly FramePacer pacer = new();
+    readonly GameWindow window;
+    readonly GlDevice graphics;
+    readonly List<ISdlDevice> devices;
+    double? lastFrameStart;
+
+    /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
+    public DesktopHost(HostOptions options) : this(options, new GameWindow(options.ProductName)) { }
+
+    DesktopHost(HostOptions options, GameWindow window) : base(options)
+    {
+        this.window = window;
+        Graphics.Device = graphics = new GlDevice(window.Gl);
+        window.ReportSize();
+        devices = OpenDevices();
+    }
+
+    public override double RealTime => clock.Elapsed.TotalSeconds;
+
+    internal GameWindow Window => window;
+
+    /// <summary>Opens the window, calls <paramref name="start"/>, and runs frames until the game quits. Gives the exit code.</summary>
+    public static int Run(HostOptions options, Action start)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            Console.Error.WriteLine($"{options.ProductName} cannot start: {e.Message}");
+            return UnavailableExitCode;
+        }
+
+        using (host)
+        {
+            start();
+            while (!host.HasQuit)
+                host.Step();
+            return host.ExitCode;
+        }
+    }
+
+    /// <summary>Takes the window's events, runs one frame, shows it, and waits until the next is due.</summary>
+    public void Step()
+    {
+        PumpEvents();
+        if (!HasFocus && !App.RunInBackground && !QuitRequested)
+        {
+            Thread.Sleep(IdleMilliseconds);
+            lastFrameStart = null;
+            return;
+        }
+
+        var now = RealTime;
+        RunFrame((float)(now - (lastFrameStart ?? now)));
+        lastFrameStart = now;
+        graphics.FinishFrame();
+        window.Present();
+        pacer.Wait(window.RefreshRate);
+    }
+
+    protected override void ReleaseDevices()
+    {
+        foreach (var device in devices)
+            device.Dispose();
+        Graphics.Device = null;
+        window.Dispose();
+    }
+
+    /// <summary>The devices besides the picture. They are told of events in this order.</summary>
+    List<ISdlDevice> OpenDevices() => [];
+
+    unsafe void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            Handle(e.Type);
+            foreach (var device in devices)
+                device.Handle(e);
+        }
+
+        foreach (var device in devices)
+            device.Update();
+    }
+
+    void Handle(SDL_EventType type)
+    {
+        switch (type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                RequestQuit();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                window.ReportSize();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED when !HasFocus:
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST when HasFocus:
+                SetFocus(!HasFocus);
+                break;
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Collections.Concurrent;
+using Silk.NET.OpenGL;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws with OpenGL 3.3. The screen is the window's own buffer, which saves a copy of every frame, unless a set resolution or
+/// anti-aliasing calls for a buffer in between.
+/// </summary>
+sealed class GlDevice : IGraphicsDevice
+{
+    const uint WindowBuffer = 0;
+    const int ScreenDepthBits = 24;
+
+    readonly ConcurrentQueue<GlResource> retired = [];
+    RenderTexture? screen;
+    RenderTexture? target;
+    PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
+
+    public GlDevice(GL gl)
+    {
+        Gl = gl;
+        State = new GlState(gl);
+        Name = gl.GetStringS(StringName.Renderer);
+        Version = "OpenGL " + gl.GetStringS(StringName.Version);
+        MaxSamples = gl.GetInteger((GetPName)GLEnum.MaxSamples);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        gl.Disable(EnableCap.Dither);
+        GlMesh.SetAbsentValues(gl);
+    }
+
+    public GL Gl { get; }
+    public GlState State { get; }
+    public string Name { get; }
+    public string Version { get; }
+    public int MaxSamples { get; }
+
+    public bool Supports(RenderTextureFormat format) => Enum.IsDefined(format);
+
+    public bool Supports(ShaderPass pass) => ProgramFor(pass, 0) != null;
+
+    public void Create(RenderTexture texture) => TargetOf(texture);
+
+    public void SetTarget(RenderTexture? target, PixelRect viewport) => (this.target, this.viewport) = (target, viewport);
+
+    public void Clear(Color? color, bool depth)
+    {
+        Bind(BufferOf(target));
+        State.Clear(viewport, color, depth);
+    }
+
+    public bool Draw(in DrawCommand command)
+    {
+        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material)) is not { } program)
+            return false;
+
+        // Binding a texture may resolve or create a render texture, so the target is bound after that.
+        var buffer = BufferOf(target);
+        program.Use(command);
+        Bind(buffer);
+        State.Apply(command);
+        ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
+        return true;
+    }
+
+    public void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to)
+    {
+        if (source == destination)
+            return;
+
+        var buffer = BufferOf(destination);
+        CopyBuffer(Readable(source), from, buffer?.TextureBuffer ?? WindowBuffer, to);
+
+        // OpenGL does not stretch into a multisampled buffer, so the picture reaches it by way of its texture.
+        if (buffer is { IsMultisampled: true })
+            CopyBuffer(buffer.TextureBuffer, to, buffer.DrawBuffer, to);
+    }
+
+    public void ReadPixels(RenderTexture? source, PixelRect area, Span<Color32> pixels)
+    {
+        State.BindFramebuffer(Readable(source));
+        Gl.ReadPixels(area.X, area.Y, (uint)area.Width, (uint)area.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+    }
+
+    /// <summary>Brings the screen into the window's buffer, and deletes what was given up during the frame.</summary>
+    public void FinishFrame()
+    {
+        if (screen != null)
+        {
+            var buffer = TargetOf(screen);
+            buffer.Resolve();
+            var window = new PixelRect(0, 0, Screen.WindowWidth, Screen.WindowHeight);
+            CopyBuffer(buffer.TextureBuffer, new PixelRect(0, 0, screen.Width, screen.Height), WindowBuffer, window);
+        }
+
+        State.BindFramebuffer(WindowBuffer);
+        State.UseProgram(0);
+        while (retired.TryDequeue(out var resource))
+            resource.Delete();
+    }
+
+    /// <summary>Any thread may call it.</summary>
+    public void Retire(GlResource resource) => retired.Enqueue(resource);
+
+    public void CopyBuffer(uint source, PixelRect from, uint destination, PixelRect to)
+    {
+        State.BindFramebuffer(destination);
+        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source);
+        var stretches = from.Width != to.Width || from.Height != to.Height;
+        Gl.BlitFramebuffer(
+            from.X, from.Y, from.Right, from.Top, to.X, to.Y, to.Right, to.Top,
+            ClearBufferMask.ColorBufferBit, stretches ? BlitFramebufferFilter.Linear : BlitFramebufferFilter.Nearest);
+        State.ForgetFramebuffer();
+    }
+
+    public void BindTexture(int unit, Texture texture)
+    {
+        Gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        switch (texture)
+        {
+            case Texture2D picture:
+                ResourceOf(picture, static (device, _) => new GlTexture(device)).Bind(picture);
+                break;
+            case RenderTexture rendered:
+                var buffer = TargetOf(rendered);
+                buffer.Resolve();
+                buffer.Color.Bind(rendered.Filter, rendered.Wrap);
+                break;
+            case DepthTexture depth when depth.Owner != null && TargetOf(depth.Owner).Depth is { } held:
+                held.Bind(FilterMode.Point, TextureWrap.Clamp);
+                break;
+            default:
+                BindTexture(unit, Texture2D.White);
+                break;
+        }
+    }
+
+    void Bind(GlTarget? buffer)
+    {
+        State.BindFramebuffer(buffer?.DrawBuffer ?? WindowBuffer);
+        State.SetViewport(viewport);
+        buffer?.MarkDrawn();
+    }
+
+    uint Readable(RenderTexture? texture)
+    {
+        var buffer = BufferOf(texture);
+        buffer?.Resolve();
+        return buffer?.TextureBuffer ?? WindowBuffer;
+    }
+
+    /// <summary>Null is the window's own buffer.</summary>
+    GlTarget? BufferOf(RenderTexture? texture)
+    {
+        if (texture == null)
+            texture = FitScreen();
+        return texture != null ? TargetOf(texture) : null;
+    }
+
+    RenderTexture? FitScreen()
+    {
+        var (width, height, samples) = (Screen.Width, Screen.Height, Math.Max(1, Quality.AntiAliasing));
+        var needed = (width, height, samples) != (Screen.WindowWidth, Screen.WindowHeight, 1);
+        if (needed && screen != null && (width, height, samples) == (screen.Width, screen.Height, screen.AntiAliasing))
+            return screen;
+
+        // Like the window's buffer, it has no alpha.
+        EngineObject.DestroyNow(screen);
+        screen = needed ? new RenderTexture(width, height, ScreenDepthBits, RenderTextureFormat.RGB565, antiAliasing: samples) : null;
+        return screen;
+    }
+
+    GlTarget TargetOf(RenderTexture texture) => ResourceOf(texture, static (device, texture) => new GlTarget(device, texture));
+
+    GlProgram? ProgramFor(ShaderPass pass, ulong variant) =>
+        ResourceOf(pass, static (device, _) => new GlPass(device)).ProgramFor(pass, variant);
+
+    /// <summary>An asset may outlive a window; what it holds from an earlier device is then replaced.</summary>
+    TResource ResourceOf<TAsset, TResource>(TAsset asset, Func<GlDevice, TAsset, TResource> create)
+        where TAsset : DeviceAsset
+        where TResource : GlResource
+    {
+        if (asset.Resource is not TResource resource || resource.Device != this)
+            asset.Resource = resource = create(this, asset);
+        return resource;
+    }
+}

@@ -1,0 +1,93 @@
+using Silk.NET.OpenGL;
+
+namespace Engine.Desktop;
+
+/// <summary>A mesh's vertex array, with a buffer for each channel that is uploaded again when the channel changes.</summary>
+sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
+{
+    readonly uint vertexArray = device.Gl.GenVertexArray();
+    readonly Slot[] attributes = [new(), new(), new(), new(), new()];
+    readonly List<Slot> subMeshes = [];
+
+    /// <summary>The attribute locations, as the shader prelude declares them.</summary>
+    enum Location { Position, Normal, Uv, Uv2, Color }
+
+    /// <summary>Sets what shaders read from the channels that a mesh lacks.</summary>
+    public static void SetAbsentValues(GL gl)
+    {
+        gl.VertexAttrib3((uint)Location.Normal, 0f, 1f, 0f);
+        gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
+    }
+
+    public void Draw(Mesh mesh, int subMesh)
+    {
+        Gl.BindVertexArray(vertexArray);
+        Update(Location.Position, mesh.Positions, mesh.VertexCount);
+        Update(Location.Normal, mesh.Normals, mesh.VertexCount);
+        Update(Location.Uv, mesh.Uvs, mesh.VertexCount);
+        Update(Location.Uv2, mesh.Uvs2, mesh.VertexCount);
+        Update(Location.Color, mesh.Colors, mesh.VertexCount);
+
+        while (subMeshes.Count <= subMesh)
+            subMeshes.Add(new Slot());
+        var indices = mesh.SubMesh(subMesh);
+        Fill(BufferTargetARB.ElementArrayBuffer, subMeshes[subMesh], indices);
+        var primitive = mesh.Topology switch
+        {
+            MeshTopology.TriangleStrip => PrimitiveType.TriangleStrip,
+            MeshTopology.Lines => PrimitiveType.Lines,
+            MeshTopology.LineStrip => PrimitiveType.LineStrip,
+            _ => PrimitiveType.Triangles,
+        };
+        Gl.DrawElements(primitive, (uint)indices.Count, DrawElementsType.UnsignedInt, null);
+    }
+
+    public override void Delete()
+    {
+        Gl.DeleteVertexArray(vertexArray);
+        foreach (var slot in attributes.Concat(subMeshes))
+            Gl.DeleteBuffer(slot.Buffer);
+    }
+
+    void Update<T>(Location location, MeshChannel<T> channel, int vertexCount) where T : unmanaged
+    {
+        var slot = attributes[(int)location];
+        var present = channel.Count >= vertexCount;
+        if (present && !slot.Holds(channel, channel.Version))
+        {
+            Fill(BufferTargetARB.ArrayBuffer, slot, channel);
+            if (location == Location.Color)
+                Gl.VertexAttribPointer((uint)location, 4, VertexAttribPointerType.UnsignedByte, true, 0, null);
+            else
+                Gl.VertexAttribPointer((uint)location, sizeof(T) / sizeof(float), VertexAttribPointerType.Float, false, 0, null);
+        }
+
+        if (present && !slot.Enabled)
+            Gl.EnableVertexAttribArray((uint)location);
+        else if (!present && slot.Enabled)
+            Gl.DisableVertexAttribArray((uint)location);
+        slot.Enabled = present;
+    }
+
+    void Fill<T>(BufferTargetARB kind, Slot slot, MeshChannel<T> channel) where T : unmanaged
+    {
+        if (slot.Buffer == 0)
+            slot.Buffer = Gl.GenBuffer();
+        Gl.BindBuffer(kind, slot.Buffer);
+        if (slot.Holds(channel, channel.Version))
+            return;
+
+        Gl.BufferData(kind, channel.Items, slot.Channel == null ? BufferUsageARB.StaticDraw : BufferUsageARB.StreamDraw);
+        (slot.Channel, slot.Version) = (channel, channel.Version);
+    }
+
+    sealed class Slot
+    {
+        public uint Buffer;
+        public object? Channel;
+        public int Version;
+        public bool Enabled;
+
+        public bool Holds(object channel, int version) => Channel == channel && Version == version;
+    }
+}

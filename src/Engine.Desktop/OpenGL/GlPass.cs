@@ -1,0 +1,61 @@
+using System.Text.RegularExpressions;
+using Silk.NET.OpenGL;
+
+namespace Engine.Desktop;
+
+/// <summary>The programs of one shader pass, each compiled when its keywords are first drawn with.</summary>
+sealed partial class GlPass(GlDevice device) : GlResource(device)
+{
+    readonly Dictionary<ulong, GlProgram?> programs = [];
+
+    /// <summary>Null when it does not compile, which is logged the first time.</summary>
+    public GlProgram? ProgramFor(ShaderPass pass, ulong variant)
+    {
+        if (!programs.TryGetValue(variant, out var program))
+            programs[variant] = program = Build(pass, variant);
+        return program;
+    }
+
+    public override void Delete()
+    {
+        foreach (var program in programs.Values)
+            Gl.DeleteProgram(program?.Handle ?? 0);
+    }
+
+    GlProgram? Build(ShaderPass pass, ulong variant)
+    {
+        var program = Gl.CreateProgram();
+        var fragment = pass.FragmentSource(variant);
+        var problem = Attach(program, ShaderType.VertexShader, pass.VertexSource(variant))
+            ?? Attach(program, ShaderType.FragmentShader, fragment);
+        if (problem == null)
+        {
+            Gl.LinkProgram(program);
+            if (Gl.GetProgram(program, ProgramPropertyARB.LinkStatus) != 0)
+                return new GlProgram(Device, program);
+            problem = $"{fragment[^1].File}: {Gl.GetProgramInfoLog(program)}";
+        }
+
+        Log.Error($"The shader '{pass.Shader.Name}' does not compile:\n{problem.Trim()}");
+        Gl.DeleteProgram(program);
+        return null;
+    }
+
+    /// <summary>Compiles one stage. Gives the driver's complaints, if any, with the files and lines they are about.</summary>
+    string? Attach(uint program, ShaderType stage, SourceLine[] lines)
+    {
+        var shader = Gl.CreateShader(stage);
+        Gl.ShaderSource(shader, string.Join('\n', lines.Select(line => line.Text)));
+        Gl.CompileShader(shader);
+        var log = Gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0 ? null : Gl.GetShaderInfoLog(shader);
+        Gl.AttachShader(program, shader);
+        Gl.DeleteShader(shader);
+        return log == null
+            ? null
+            : DriverPlace().Replace(log, place => lines[Math.Clamp(int.Parse(place.Groups["line"].Value), 1, lines.Length) - 1].Place);
+    }
+
+    // Drivers write a place as 0:12(3), 0:12 or 0(12).
+    [GeneratedRegex(@"\b0(?::(?<line>\d+)(?:\(\d+\))?|\((?<line>\d+)\))")]
+    private static partial Regex DriverPlace();
+}

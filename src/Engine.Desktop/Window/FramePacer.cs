@@ -1,0 +1,27 @@
+using static SDL.SDL3;
+
+namespace Engine.Desktop;
+
+/// <summary>Sleeps between frames to hold the rate that <see cref="Quality"/> asks for.</summary>
+sealed class FramePacer
+{
+    const double NanosecondsPerSecond = 1e9;
+
+    /// <summary>Just above the display's rate: real vertical sync then sets the pace, and this only where a driver ignores it.</summary>
+    const double SyncSlack = 1.02;
+
+    ulong due;
+
+    public void Wait(float refreshRate)
+    {
+        var rate = Quality.VSyncCount > 0 ? refreshRate * SyncSlack / Quality.VSyncCount : Quality.TargetFrameRate;
+        if (rate <= 0)
+            return;
+
+        // A late frame starts the count afresh, rather than being made up for with a burst.
+        var now = SDL_GetTicksNS();
+        due = Math.Max(due + (ulong)(NanosecondsPerSecond / rate), now);
+        if (due > now)
+            SDL_DelayNS(due - now);
+    }
+}

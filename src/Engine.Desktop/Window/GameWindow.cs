@@ -1,0 +1,99 @@
+using SDL;
+using Silk.NET.OpenGL;
+using static SDL.SDL3;
+
+namespace Engine.Desktop;
+
+/// <summary>The SDL window and its OpenGL context.</summary>
+sealed unsafe class GameWindow : IDisposable
+{
+    const int MinWidth = 640;
+    const int MinHeight = 360;
+    const float UsualRefreshRate = 60;
+    const float UnscaledDpi = 96;
+    const string NeedsOpenGl = "OpenGL 3.3 is needed, and the graphics driver does not offer it";
+
+    readonly SDL_GLContextState* context;
+    int? swapInterval;
+    bool? keepsAwake;
+
+    public GameWindow(string title)
+    {
+        // Left to itself, SDL settles for a driver that shows nothing.
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+            throw Unavailable("there is no display to open a window on");
+
+        AskForOpenGl();
+        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
+            | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        Handle = SDL_CreateWindow(title, Screen.DefaultWidth, Screen.DefaultHeight, flags);
+        context = Handle != null ? SDL_GL_CreateContext(Handle) : null;
+        if (context == null)
+            throw Unavailable(NeedsOpenGl);
+
+        SDL_SetWindowMinimumSize(Handle, MinWidth, MinHeight);
+        SDL_SetWindowAspectRatio(Handle, min_aspect: 1, max_aspect: 4);
+        Gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
+    }
+
+    public SDL_Window* Handle { get; }
+    public GL Gl { get; }
+    public float RefreshRate { get; private set; } = UsualRefreshRate;
+
+    /// <summary>The size in the units of SDL's pointer events, which on a dense display are larger than pixels.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowSize(Handle, &width, &height);
+            return new Vector2(width, height);
+        }
+    }
+
+    /// <summary>Tells <see cref="Screen"/> of the window's size and display.</summary>
+    public void ReportSize()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(Handle));
+        RefreshRate = mode != null && mode->refresh_rate > 0 ? mode->refresh_rate : UsualRefreshRate;
+        Screen.Dpi = UnscaledDpi * Math.Max(1, SDL_GetWindowDisplayScale(Handle));
+
+        int width, height;
+        SDL_GetWindowSizeInPixels(Handle, &width, &height);
+        Screen.SetWindowSize(width, height);
+    }
+
+    public void Present()
+    {
+        if (swapInterval != Quality.VSyncCount)
+            SDL_GL_SetSwapInterval(Math.Max(0, Quality.VSyncCount));
+        if (keepsAwake != Screen.KeepAwake)
+            _ = Screen.KeepAwake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
+        (swapInterval, keepsAwake) = (Quality.VSyncCount, Screen.KeepAwake);
+        SDL_GL_SwapWindow(Handle);
+    }
+
+    public void Dispose()
+    {
+        SDL_GL_DestroyContext(context);
+        SDL_DestroyWindow(Handle);
+        SDL_Quit();
+    }
+
+    static void AskForOpenGl()
+    {
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
+    }
+
+    static DesktopUnavailableException Unavailable(string problem)
+    {
+        var detail = SDL_GetError();
+        SDL_Quit();
+        return new DesktopUnavailableException(string.IsNullOrEmpty(detail) ? $"{problem}." : $"{problem} ({detail}).");
+    }
+}
