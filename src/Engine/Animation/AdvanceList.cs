@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Enabled components to advance. They may join and leave while the list runs, and one's failure spares the rest.</summary>
+/// <summary>
+/// Enabled components to advance. They may join and leave while the list runs, and one's failure spares the rest.
+/// </summary>
 sealed class AdvanceList
 {
     readonly List<IAdvancing> members = [];

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Advances all that animates, once a frame. Timelines go last, so that they win over the animators they are bound to.</summary>
+/// <summary>
+/// Advances all that animates, once a frame. Timelines go last, so that they win over the animators they are bound to.
+/// </summary>
 static class AnimationSystem
 {
     static AnimationSystem()

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Runs a controller's state machine over its node, seen or not. Queries follow a play call at once; the pose, the events and the
-/// state behaviours follow at the next update. Deactivating the node resets states and parameters; disabling the component does not.
+/// state behaviours follow at the next update. Deactivating the node resets states and parameters; disabling does not.
 /// </summary>
 [Scriptable]
 public sealed partial class Animator : Component, IAdvancing
@@ -38,7 +38,9 @@ public sealed partial class Animator : Component, IAdvancing
 
     LayerPlayer[] Players => layers ??= CreatePlayers();
 
-    /// <summary>The hash by which states, transitions and parameters are known; the same in every run, and 0 for no name.</summary>
+    /// <summary>
+    /// The hash by which states, transitions and parameters are known; the same in every run, and 0 for no name.
+    /// </summary>
     public static int Hash(string? name)
     {
         const uint offsetBasis = 2166136261;
@@ -78,9 +80,12 @@ public sealed partial class Animator : Component, IAdvancing
     public T[] GetBehaviours<T>()
         where T : StateBehaviour => [.. Players.SelectMany(player => player.Behaviours).OfType<T>()];
 
-    public void Play(string state, int layer = AnyLayer, float? normalizedTime = null) => Play(Hash(state), layer, normalizedTime);
+    public void Play(string state, int layer = AnyLayer, float? normalizedTime = null) =>
+        Play(Hash(state), layer, normalizedTime);
 
-    /// <summary>Cuts to a state. Without a time, a state that is playing already goes on. An unknown state changes nothing.</summary>
+    /// <summary>
+    /// Cuts to a state. Without a time, a state that is playing already goes on. An unknown state changes nothing.
+    /// </summary>
     public void Play(int state, int layer = AnyLayer, float? normalizedTime = null)
     {
         if (Find(state, layer) is var (player, found))
@@ -110,16 +115,12 @@ public sealed partial class Animator : Component, IAdvancing
     public void Advance(float seconds)
     {
         var players = Players;
-        for (var i = 0; i < players.Length; i++)
-        {
-            if (i > 0)
-                Pose.EndLayer();
+        foreach (var player in players)
+            player.Advance(seconds * Speed, dueEvents);
 
-            players[i].Advance(seconds * Speed, dueEvents);
-            players[i].AddTo(Pose);
-        }
+        if (!Pose.IsBorrowed)
+            WritePose();
 
-        Pose.Apply();
         foreach (var player in players)
             player.NotifyBehaviours();
 
@@ -148,6 +149,19 @@ public sealed partial class Animator : Component, IAdvancing
     // A start time worked out from a clip without length must not poison the state's time.
     static float? Finite(float? time) => time is { } value && float.IsFinite(value) ? value : null;
 
+    void WritePose()
+    {
+        for (var i = 0; i < Players.Length; i++)
+        {
+            if (i > 0)
+                Pose.EndLayer();
+
+            Players[i].AddTo(Pose);
+        }
+
+        Pose.Apply();
+    }
+
     void Reset()
     {
         ResetParameters();
@@ -156,7 +170,7 @@ public sealed partial class Animator : Component, IAdvancing
     }
 
     LayerPlayer[] CreatePlayers() =>
-        controller == null ? [] : [.. controller.BoundLayers.Select((layer, index) => new LayerPlayer(this, Parameters, layer, index))];
+        [.. controller?.BoundLayers.Select((layer, index) => new LayerPlayer(this, Parameters, layer, index)) ?? []];
 
     LayerPlayer? PlayerOf(int layer) => (uint)layer < Players.Length ? Players[layer] : null;
 

@@ -25,7 +25,9 @@ public sealed class ClipPlayer : Component, IAdvancing
 
     public AnimationClip? GetClip(string name) => Clips.Find(clip => clip.AnswersTo(name));
 
-    /// <summary>Starts a clip, the first if none is named. One that is playing already goes on. False when there is no such clip.</summary>
+    /// <summary>
+    /// Starts a clip, the first if none is named. One that is playing already goes on. False when there is no such clip.
+    /// </summary>
     public bool Play(string? name = null)
     {
         var clip = name == null ? Clips.FirstOrDefault() : GetClip(name);

@@ -5,11 +5,14 @@ namespace Engine;
 /// <summary>Calls methods of a node's components by name, for clip events and value tweens.</summary>
 static class NamedHandlers
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly Dictionary<(Type, string), Handler?> handlers = [];
 
-    /// <summary>Calls the method on each component that has one; <paramref name="convert"/> gives the argument in the type it takes.</summary>
+    /// <summary>
+    /// Calls the method on each component that has one; <paramref name="convert"/> gives the argument in the type it takes.
+    /// </summary>
     public static void Call<T>(SceneNode node, string method, T value, Func<T, Type, object?> convert)
     {
         // A handler may add or remove components.
@@ -33,18 +36,21 @@ static class NamedHandlers
         }
     }
 
-    static Handler? Find(Type type, string name)
-    {
-        if (handlers.TryGetValue((type, name), out var handler))
-            return handler;
+    static Handler? Find(Type type, string name) =>
+        handlers.TryGetValue((type, name), out var handler) ? handler : handlers[(type, name)] = Search(type, name);
 
-        for (var owner = type; handler == null && owner != typeof(Component); owner = owner.BaseType!)
+    static Handler? Search(Type type, string name)
+    {
+        for (var owner = type; owner != typeof(Component); owner = owner.BaseType!)
         {
-            if (Array.Find(owner.GetMethods(Declared), method => method.Name == name && method.GetParameters().Length <= 1) is { } found)
-                handler = new Handler(MethodInvoker.Create(found), found.GetParameters().FirstOrDefault()?.ParameterType);
+            foreach (var method in owner.GetMethods(Declared))
+            {
+                if (method.Name == name && method.GetParameters() is { Length: <= 1 } parameters)
+                    return new Handler(MethodInvoker.Create(method), parameters.FirstOrDefault()?.ParameterType);
+            }
         }
 
-        return handlers[(type, name)] = handler;
+        return null;
     }
 
     sealed record Handler(MethodInvoker Invoker, Type? Parameter);

@@ -13,8 +13,8 @@ public abstract class Collider : Component
         get
         {
             var shape = Shape;
-            var half = new Vector3(shape.ExtentAlong(Vector3.UnitX), shape.ExtentAlong(Vector3.UnitY), shape.ExtentAlong(Vector3.UnitZ));
-            return new Bounds(shape.Center, half * 2);
+            return new Bounds(shape.Center, 2 * new Vector3(
+                shape.ExtentAlong(Vector3.UnitX), shape.ExtentAlong(Vector3.UnitY), shape.ExtentAlong(Vector3.UnitZ)));
         }
     }
 

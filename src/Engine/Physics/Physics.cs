@@ -20,7 +20,8 @@ public static class Physics
     internal static List<WalkableArea> WalkableAreas { get; } = [];
 
     /// <summary>Finds the nearest collider along a ray, ignoring those the ray starts in.</summary>
-    public static bool Raycast(Ray ray, out RayHit hit, float maxDistance = Unlimited, int layerMask = AllLayers, bool triggers = true)
+    public static bool Raycast(
+        Ray ray, out RayHit hit, float maxDistance = Unlimited, int layerMask = AllLayers, bool triggers = true)
     {
         hit = default;
         var found = false;
@@ -36,7 +37,8 @@ public static class Physics
     }
 
     /// <summary>Fills the list with every collider along a ray, nearest first.</summary>
-    public static void RaycastAll(Ray ray, List<RayHit> hits, float maxDistance = Unlimited, int layerMask = AllLayers, bool triggers = true)
+    public static void RaycastAll(
+        Ray ray, List<RayHit> hits, float maxDistance = Unlimited, int layerMask = AllLayers, bool triggers = true)
     {
         hits.Clear();
         foreach (var collider in colliders)
@@ -48,7 +50,9 @@ public static class Physics
         hits.Sort(nearestFirst);
     }
 
-    /// <summary>Fills the list with every collider a moving box meets, nearest first. Those it starts in are at distance 0.</summary>
+    /// <summary>
+    /// Fills the list with every collider a moving box meets, nearest first. Those it starts in are at distance 0.
+    /// </summary>
     public static void SweepBox(
         Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, List<RayHit> hits,
         float maxDistance = Unlimited, int layerMask = AllLayers, bool triggers = true)
@@ -58,14 +62,17 @@ public static class Physics
         var box = Shape.Box(center, halfExtents, rotation);
         foreach (var collider in colliders)
         {
-            if (Accepts(collider, layerMask, triggers) && Contacts.Sweep(box, direction, maxDistance, collider.Shape, out var distance))
+            if (Accepts(collider, layerMask, triggers)
+                && Contacts.Sweep(box, direction, maxDistance, collider.Shape, out var distance))
                 hits.Add(new RayHit(collider, collider.ClosestPoint(center + direction * distance), distance));
         }
 
         hits.Sort(nearestFirst);
     }
 
-    /// <summary>Finds the nearest point of any walkable area within a distance; without one, the point is the position itself.</summary>
+    /// <summary>
+    /// Finds the nearest point of any walkable area within a distance; without one, the point is the position itself.
+    /// </summary>
     public static bool FindWalkablePoint(Vector3 position, float maxDistance, out Vector3 point)
     {
         point = position;

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>A box in world space, grown by a radius. A capsule is a box without width or depth, a sphere one without any size.</summary>
+/// <summary>
+/// A box in world space, grown by a radius. A capsule is a box without width or depth, a sphere one without any size.
+/// </summary>
 readonly record struct Shape(Vector3 Center, Vector3 AxisX, Vector3 AxisY, Vector3 AxisZ, Vector3 Half, float Radius)
 {
     public static Shape Sphere(Vector3 center, float radius) =>
@@ -37,7 +39,8 @@ readonly record struct Shape(Vector3 Center, Vector3 AxisX, Vector3 AxisY, Vecto
     /// <summary>How far the shape reaches from its centre along a unit direction.</summary>
     public float ExtentAlong(Vector3 direction) => Vector3.Dot(Vector3.Abs(ToLocal(direction)), Half) + Radius;
 
-    public Vector3 ToLocal(Vector3 vector) => new(Vector3.Dot(vector, AxisX), Vector3.Dot(vector, AxisY), Vector3.Dot(vector, AxisZ));
+    public Vector3 ToLocal(Vector3 vector) =>
+        new(Vector3.Dot(vector, AxisX), Vector3.Dot(vector, AxisY), Vector3.Dot(vector, AxisZ));
 
     /// <summary>The nearest point of the box, the radius left aside.</summary>
     public Vector3 NearestCorePoint(Vector3 point)

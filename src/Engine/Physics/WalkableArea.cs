@@ -6,7 +6,8 @@ public sealed class WalkableArea : Component
     public Vector3 Center;
     public Vector2 Size = Vector2.One;
 
-    public Vector3 ClosestPoint(Vector3 point) => Shape.Box(Transform, Center, new Vector3(Size.X, 0, Size.Y)).NearestPoint(point);
+    public Vector3 ClosestPoint(Vector3 point) =>
+        Shape.Box(Transform, Center, new Vector3(Size.X, 0, Size.Y)).NearestPoint(point);
 
     protected override void OnEnabled() => Physics.WalkableAreas.Add(this);
 

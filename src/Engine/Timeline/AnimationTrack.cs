@@ -1,12 +1,12 @@
 namespace Engine;
 
-/// <summary>Poses its node, over whatever the node's animator plays. Overlapping clips blend; a gap holds the pose before it.</summary>
+/// <summary>Poses its node, in place of the node's animator. Overlapping clips blend; a gap holds the pose before it.</summary>
 [Serializable]
 public sealed class AnimationTrack : TimelineTrack
 {
-    internal override TrackRunner CreateRunner(TimelinePlayer player) => new Runner(Clips);
+    internal override TrackRunner CreateRunner(TimelinePlayer player) => new Runner(player, Clips);
 
-    sealed class Runner(List<TimelineClip> clips) : TrackRunner
+    sealed class Runner(TimelinePlayer player, List<TimelineClip> clips) : TrackRunner
     {
         readonly List<AnimationEvent> dueEvents = [];
         SceneNode? posed;
@@ -20,10 +20,7 @@ public sealed class AnimationTrack : TimelineTrack
             if (target == null || latest < 0)
                 return;
 
-            // Sharing the animator's pose lets it put back what only the timeline has moved.
-            if (posed != target)
-                (posed, pose) = (target, target.GetComponent<Animator>()?.Pose ?? new Pose(target.Transform));
-
+            Borrow(target);
             var share = 1f;
             if (latest > 0 && clips[latest - 1].End > to)
             {
@@ -40,7 +37,19 @@ public sealed class AnimationTrack : TimelineTrack
             AnimationEvent.Deliver(dueEvents, target);
         }
 
+        public override void Halt() => pose?.IsBorrowed = false;
+
         static float Within(TimelineClip clip, float time) => (Math.Clamp(time, clip.Start, clip.End) - clip.Start) * clip.Speed;
+
+        // Using the animator's own pose lets it put back, afterwards, what only the timeline has moved.
+        void Borrow(SceneNode target)
+        {
+            Halt();
+            if (posed != target)
+                (posed, pose) = (target, target.GetComponent<Animator>()?.Pose ?? new Pose(target.Transform));
+
+            pose!.IsBorrowed = player.IsPlaying;
+        }
 
         void Add(TimelineClip clip, float time, float weight)
         {

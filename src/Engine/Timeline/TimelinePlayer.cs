@@ -82,7 +82,7 @@ public sealed class TimelinePlayer : Component, IAdvancing
     {
         HaltTracks();
         built = Asset;
-        tracks = Asset == null ? [] : [.. Asset.Tracks.Select(track => (track, track.CreateRunner(this), FindDefaultTarget(track)))];
+        tracks = [.. Asset?.Tracks.Select(track => (track, track.CreateRunner(this), FindDefaultTarget(track))) ?? []];
     }
 
     /// <summary>Shows the timeline at <see cref="Time"/>.</summary>

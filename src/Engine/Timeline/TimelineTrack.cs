@@ -6,7 +6,9 @@ public abstract class TimelineTrack
 {
     public string Name = "";
 
-    /// <summary>The path from the player's node to the node that the track acts on until another is bound; "" is that node itself.</summary>
+    /// <summary>
+    /// The path from the player's node to the node that the track acts on until another is bound; "" is that node itself.
+    /// </summary>
     public string? Target;
 
     public List<TimelineClip> Clips = [];

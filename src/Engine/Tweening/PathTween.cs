@@ -12,7 +12,8 @@ public sealed class PathTween : Tween
     float[] lengths = [];
     float lookAhead;
 
-    internal PathTween(Transform transform, IEnumerable<Vector3> points, float duration, PathType type, int resolution, bool local)
+    internal PathTween(
+        Transform transform, IEnumerable<Vector3> points, float duration, PathType type, int resolution, bool local)
         : base(duration)
     {
         (this.transform, this.points, this.type, this.local) = (transform, [.. points], type, local);

@@ -43,7 +43,8 @@ public static class Tweens
         Start(new ValueTween<Color>(getter, setter, end, duration, (a, b, t) => a + (b - a) * t));
 
     /// <summary>Runs a number between two given values.</summary>
-    public static Tween Between(float start, float end, float duration, Action<float> setter) => To(() => start, setter, end, duration);
+    public static Tween Between(float start, float end, float duration, Action<float> setter) =>
+        To(() => start, setter, end, duration);
 
     /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
     public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
@@ -52,7 +53,9 @@ public static class Tweens
     public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>
         Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));
 
-    /// <summary>Throws a vector out by an offset and lets it swing back to rest, <paramref name="vibrato"/> swings a second.</summary>
+    /// <summary>
+    /// Throws a vector out by an offset and lets it swing back to rest, <paramref name="vibrato"/> swings a second.
+    /// </summary>
     public static WaypointTween Punch(
         Func<Vector3> getter, Action<Vector3> setter, Vector3 offset, float duration, int vibrato = 10, float elasticity = 1)
     {

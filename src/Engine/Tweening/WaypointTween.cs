@@ -17,7 +17,8 @@ public sealed class WaypointTween : Tween
     {
         ArgumentOutOfRangeException.ThrowIfZero(waypoints.Length);
         ArgumentOutOfRangeException.ThrowIfNotEqual(durations.Length, waypoints.Length);
-        (this.getter, this.setter, this.waypoints, this.durations, this.relative) = (getter, setter, waypoints, durations, relative);
+        (this.getter, this.setter, this.waypoints, this.durations, this.relative) =
+            (getter, setter, waypoints, durations, relative);
     }
 
     protected override bool EasesByItself => true;

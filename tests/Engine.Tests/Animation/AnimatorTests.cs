@@ -162,7 +162,8 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void The_clip_player_animates_fields_turns_and_switches_then_stops()
     {
-        var node = game.Spawn("""{"components":[{"type":"SphereCollider"},{"type":"ClipPlayer"}],"children":[{"name":"Glow"}]}""");
+        var node = game.Spawn(
+            """{"components":[{"type":"SphereCollider"},{"type":"ClipPlayer"}],"children":[{"name":"Glow"}]}""");
         var player = node.GetComponent<ClipPlayer>()!;
         player.Clips.Add(Clips.Read<AnimationClip>("""
             {"type": "AnimationClip", "name": "Open", "tracks": [

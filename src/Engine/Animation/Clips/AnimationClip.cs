@@ -35,7 +35,9 @@ public sealed class AnimationClip : Asset
     /// <summary>Wraps or clamps a time since the start into the clip.</summary>
     internal float Wrap(float seconds) => Loop && Length > 0 ? Maths.Repeat(seconds, Length) : Math.Clamp(seconds, 0, Length);
 
-    /// <summary>Collects, in order, the events from one time since the start up to another, over as many loops as that spans.</summary>
+    /// <summary>
+    /// Collects, in order, the events from one time since the start up to another, over as many loops as that spans.
+    /// </summary>
     internal void CollectEvents(float from, float to, bool includeStart, List<AnimationEvent> due)
     {
         if (Events.Count == 0 || to <= from)

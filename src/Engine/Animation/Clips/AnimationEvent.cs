@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>A call, at a moment of a clip, of a method of the animated node's components. The method takes this event, its text, its number or nothing.</summary>
+/// <summary>
+/// A call, at a moment of a clip, of a method of the animated node's components. The method takes this event, its text, its
+/// number or nothing.
+/// </summary>
 [Serializable, Scriptable]
 public sealed class AnimationEvent
 {

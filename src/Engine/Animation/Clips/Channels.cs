@@ -15,32 +15,46 @@ static class Channels
         if (track.Component.Length == 0)
             return OfNode(target, track.Property);
 
-        var component = target.Node.GetComponent(track.Component);
-        if (component == null)
-            return null;
-
-        if (component is IAnimatedValues values && values.IndexOfValue(track.Property) is >= 0 and var index)
-            return new Channel(component, ChannelKind.Numbers, new Vector4(values.GetValue(index)), value => values.SetValue(index, value.X));
-
-        var key = (component.GetType(), track.Property);
-        if (!accessors.TryGetValue(key, out var accessor))
-            accessors[key] = accessor = Compile(component.GetType(), track.Property);
-
-        return accessor == null ? null : new Channel(component, accessor.Kind, accessor.Get(component), value => accessor.Set(component, value));
+        return target.Node.GetComponent(track.Component) switch
+        {
+            null => null,
+            Renderer renderer when track.Property.StartsWith('_') => OfShader(renderer, track.Property),
+            IAnimatedValues values and Component owner when values.IndexOfValue(track.Property) is >= 0 and var index =>
+                new(owner, ChannelKind.Numbers, new Vector4(values.GetValue(index)), value => values.SetValue(index, value.X)),
+            var component => OfMember(component, track.Property),
+        };
     }
 
-    static Channel? OfNode(Transform target, string property) => property switch
+    static Channel? OfNode(Transform at, string property) => property switch
     {
-        "position" => new(target, ChannelKind.Numbers, target.LocalPosition.AsVector4(), value => target.LocalPosition = value.AsVector3()),
-        "rotation" => new(target, ChannelKind.Rotation, target.LocalRotation.AsVector4(), value => target.LocalRotation = value.AsQuaternion()),
-        "scale" => new(target, ChannelKind.Numbers, target.LocalScale.AsVector4(), value => target.LocalScale = value.AsVector3()),
-        "active" => new(target, ChannelKind.Switch, new Vector4(target.Node.ActiveSelf ? 1 : 0), value => target.Node.SetActive(value.X > 0.5f)),
+        "position" => new(at, ChannelKind.Numbers, at.LocalPosition.AsVector4(), v => at.LocalPosition = v.AsVector3()),
+        "rotation" => new(at, ChannelKind.Rotation, at.LocalRotation.AsVector4(), v => at.LocalRotation = v.AsQuaternion()),
+        "scale" => new(at, ChannelKind.Numbers, at.LocalScale.AsVector4(), v => at.LocalScale = v.AsVector3()),
+        "active" => new(at, ChannelKind.Switch, new Vector4(at.Node.ActiveSelf ? 1 : 0), v => at.Node.SetActive(v.X > 0.5f)),
         _ => null,
     };
 
+    static Channel OfShader(Renderer renderer, PropertyId property)
+    {
+        var rest = renderer.SharedMaterial?.GetVector(property) ?? default;
+        return new Channel(renderer, ChannelKind.Numbers, rest, value => renderer.Properties.SetVector(property, value));
+    }
+
+    static Channel? OfMember(Component component, string name)
+    {
+        var type = component.GetType();
+        if (!accessors.TryGetValue((type, name), out var accessor))
+            accessors[(type, name)] = accessor = Compile(type, name);
+
+        return accessor == null
+            ? null
+            : new Channel(component, accessor.Kind, accessor.Get(component), value => accessor.Set(component, value));
+    }
+
     static Accessor? Compile(Type type, string name)
     {
-        var member = Array.Find(type.GetMember(name, AnyCase), found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { CanWrite: true });
+        var member = type.GetMember(name, AnyCase)
+            .FirstOrDefault(found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { CanWrite: true });
         if (member == null)
             return null;
 

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>The keys of one animated value. Before the first and after the last key it holds them; without keys it is 0.</summary>
+/// <summary>
+/// The keys of one animated value. Before the first and after the last key it holds them; without keys it is 0.
+/// </summary>
 [Serializable]
 public sealed class ClipTrack
 {
@@ -15,7 +17,9 @@ public sealed class ClipTrack
 
     public Interpolation Interpolation;
 
-    /// <summary>Each key is a time and one to four numbers, in order of time. A rotation is three angles or a quaternion.</summary>
+    /// <summary>
+    /// Each key is a time and one to four numbers, in order of time. A rotation is three angles or a quaternion.
+    /// </summary>
     public float[][] Keys = [];
 
     internal Vector4 Evaluate(float time, ChannelKind kind)

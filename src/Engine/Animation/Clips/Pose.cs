@@ -7,6 +7,9 @@ sealed class Pose(Transform root)
     readonly Dictionary<(Transform Target, string Component, string Property), Channel?> byTarget = [];
     readonly List<Channel> channels = [];
 
+    /// <summary>A playing timeline has taken the pose from its animator.</summary>
+    public bool IsBorrowed { get; set; }
+
     public void Add(AnimationClip clip, float seconds, float weight)
     {
         if (weight <= 0)

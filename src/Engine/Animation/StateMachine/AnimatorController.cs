@@ -28,7 +28,7 @@ public sealed class AnimatorController : Asset
 
     /// <summary>The controller's own clips, then those it takes from its base.</summary>
     public AnimationClip[] AllClips => allClips ??=
-        [.. Clips.Concat(Base?.AllClips.Where(lent => !Clips.Exists(own => own.ShortName == lent.ShortName)) ?? []).OfType<AnimationClip>()];
+        [.. Clips, .. Base?.AllClips.ExceptBy(Clips.Select(own => own.ShortName), lent => lent.ShortName) ?? []];
 
     internal BoundLayer[] BoundLayers => boundLayers ??= BindLayers();
 
@@ -47,7 +47,9 @@ public sealed class AnimatorController : Asset
     BoundLayer[] BindLayers()
     {
         var machine = Machine;
-        var states = machine.States.Count > 0 ? machine.States : [.. AllClips.Select(clip => new AnimatorState { Name = clip.ShortName })];
+        var states = machine.States.Count > 0
+            ? machine.States
+            : [.. AllClips.Select(clip => new AnimatorState { Name = clip.ShortName })];
         var first = new AnimatorLayer { Name = BaseLayerName, States = states, AnyState = machine.AnyState };
         return [.. machine.Layers.Prepend(first).Select(layer => new BoundLayer(layer, this))];
     }

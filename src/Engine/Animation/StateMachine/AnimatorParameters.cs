@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>An animator's parameters by name hash. Every kind is kept as a number; a trigger is one that a transition uses up.</summary>
+/// <summary>
+/// An animator's parameters by name hash. Every kind is kept as a number; a trigger is one that a transition uses up.
+/// </summary>
 sealed class AnimatorParameters
 {
     readonly Dictionary<int, double> values = [];

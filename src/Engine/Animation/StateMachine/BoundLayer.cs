@@ -21,7 +21,7 @@ sealed class BoundLayer
             transition,
             from,
             Find(Animator.Hash(transition.To))
-                ?? throw new InvalidDataException($"{controller.Name}: \"{from}\" leads to \"{transition.To}\", which is no state."),
+                ?? throw new InvalidDataException($"{controller.Name}: \"{from}\" leads to the unknown \"{transition.To}\"."),
             source.Name);
 
         AnyState = [.. source.AnyState.Select(transition => Bind(AnyStateName, transition))];

@@ -14,7 +14,9 @@ sealed class BoundTransition(AnimatorTransition source, string from, BoundState 
 
     public int FullPathHash { get; } = Animator.Hash($"{layer}.{from} -> {layer}.{source.To}");
 
-    /// <summary>Decides for a state that has just gone from one normalized time to another, and uses up the triggers if so.</summary>
+    /// <summary>
+    /// Decides for a state that has just gone from one normalized time to another, and uses up the triggers if so.
+    /// </summary>
     public bool TryTake(AnimatorParameters parameters, float before, float now, bool loops)
     {
         // A looping state offers its exit once in each loop; one that does not loop keeps it open.

@@ -151,7 +151,9 @@ sealed class LayerPlayer
         foreach (var candidate in candidates)
         {
             // Else a condition that stays true would restart its state in every frame.
-            if (fromAnyState && candidate.To == latest || !candidate.TryTake(parameters, before, current.Time, MixOf(current).Loop))
+            if (fromAnyState && candidate.To == latest)
+                continue;
+            if (!candidate.TryTake(parameters, before, current.Time, MixOf(current).Loop))
                 continue;
 
             BeginFade(candidate.To, candidate.Source.Duration, candidate.Source.Offset, candidate);

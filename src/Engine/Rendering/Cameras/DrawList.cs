@@ -97,6 +97,8 @@ sealed class DrawList
                 return Order.CompareTo(other.Order);
             if (Queue != other.Queue)
                 return Queue.CompareTo(other.Queue);
+            if (Renderer.DrawIndex != other.Renderer.DrawIndex)
+                return Renderer.DrawIndex.CompareTo(other.Renderer.DrawIndex);
             if (Rank != other.Rank)
                 return Rank.CompareTo(other.Rank);
 

@@ -80,6 +80,9 @@ public abstract class Renderer : Component
 
     internal PropertyBlock? ExistingProperties { get; private set; }
 
+    /// <summary>Orders renderers of one sorting order and queue before their distance does: the layers of a flat model.</summary>
+    internal int DrawIndex { get; private protected set; }
+
     protected virtual Bounds LocalBounds => default;
 
     /// <summary>Values that override those of one material slot, and <see cref="Properties"/> too.</summary>

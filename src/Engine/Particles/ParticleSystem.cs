@@ -1,0 +1,157 @@
+namespace Engine;
+
+/// <summary>Emits and moves particles, seen or not.</summary>
+[Scriptable]
+public sealed partial class ParticleSystem : Component, IAdvancing
+{
+    const float GravityAcceleration = 9.81f;
+    const float LongestStep = 0.05f;
+
+    /// <summary>Starts afresh whenever the node is activated.</summary>
+    public bool PlayAutomatically = true;
+
+    /// <summary>0 freezes the particles where they are.</summary>
+    public float SimulationSpeed = 1;
+
+    /// <summary>Particles stay behind when the node moves.</summary>
+    public bool WorldSpace;
+
+    /// <summary>A multiple of the earth's gravity.</summary>
+    public float Gravity;
+
+    /// <summary>How fast particles lose their speed, per second.</summary>
+    public float Drag;
+
+    /// <summary>A velocity added to every particle's own throughout its life.</summary>
+    public Vector3 Drift;
+
+    public bool DriftInWorldSpace;
+
+    /// <summary>Multiplies the size, over a life from 0 to 1.</summary>
+    public Curve? SizeOverLife;
+
+    /// <summary>Multiplies the colour, over a life from 0 to 1.</summary>
+    public Gradient? ColorOverLife;
+
+    Particle[] particles = [];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
+
+    /// <summary>Seconds simulated since the start.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>True until the emission is over and the last particle has died; false while paused.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public bool IsEmitting { get; private set; }
+
+    /// <summary>The drift in the space of the particles, as of the last step.</summary>
+    internal Vector3 CurrentDrift { get; private set; }
+
+    /// <summary>Resumes after a pause, and starts another emission if the last is over.</summary>
+    public void Play(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Resume());
+
+    public void Pause(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.IsPlaying = false);
+
+    /// <summary>Stops emitting; live particles run their course.</summary>
+    public void Stop(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.IsEmitting = false);
+
+    public void Clear(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Count = 0);
+
+    /// <summary>Goes back to time 0 without particles, and waits there for <see cref="Play"/>.</summary>
+    public void Rewind(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Reset());
+
+    /// <summary>Moves on by that many seconds at once.</summary>
+    public void Simulate(float seconds)
+    {
+        for (; seconds > 0; seconds -= LongestStep)
+            Step(Math.Min(seconds, LongestStep));
+    }
+
+    public float SizeOf(in Particle particle) => particle.StartSize * (SizeOverLife?.Evaluate(particle.Progress) ?? 1);
+
+    public Color ColorOf(in Particle particle) =>
+        ColorOverLife == null ? particle.StartColor : particle.StartColor * ColorOverLife.Evaluate(particle.Progress);
+
+    void IAdvancing.AdvanceFrame()
+    {
+        if (!IsPlaying)
+            return;
+
+        Simulate(Clock.DeltaTime * SimulationSpeed);
+        IsPlaying = IsEmitting || Count > 0;
+    }
+
+    protected override void OnCreated() => Node.GetOrAddComponent<ParticleRenderer>();
+
+    protected override void OnEnabled()
+    {
+        AnimationSystem.Followers.Add(this);
+        if (PlayAutomatically)
+            Resume();
+    }
+
+    protected override void OnDisabled()
+    {
+        AnimationSystem.Followers.Remove(this);
+        Reset();
+    }
+
+    void ForSelfOrAll(bool withChildren, Action<ParticleSystem> action)
+    {
+        action(this);
+        if (!withChildren)
+            return;
+
+        foreach (var system in Node.GetComponentsInChildren<ParticleSystem>())
+        {
+            if (system != this)
+                action(system);
+        }
+    }
+
+    void Reset() => (Count, Time, IsPlaying, IsEmitting) = (0, 0, false, false);
+
+    void Resume()
+    {
+        IsPlaying = true;
+        if (IsEmitting)
+            return;
+
+        (IsEmitting, Time, owed) = (true, 0, 0);
+        if (Prewarm && Loop)
+            Simulate(Delay + Lifetime.Max);
+    }
+
+    void Step(float seconds)
+    {
+        var fall = FromWorld(new Vector3(0, -Gravity * GravityAcceleration * seconds, 0));
+        var kept = MathF.Exp(-Drag * seconds);
+        CurrentDrift = DriftInWorldSpace ? FromWorld(Drift) : WorldSpace ? Transform.TransformVector(Drift) : Drift;
+
+        // Survivors close ranks in order of birth, so that blended particles keep their drawing order.
+        var alive = 0;
+        foreach (ref var particle in particles.AsSpan(0, Count))
+        {
+            particle.Age += seconds;
+            if (particle.Age >= particle.Lifetime)
+                continue;
+
+            particle.Velocity = (particle.Velocity + fall) * kept;
+            particle.Position += (particle.Velocity + CurrentDrift) * seconds;
+            particle.Rotation += particle.Spin * seconds;
+            particles[alive++] = particle;
+        }
+
+        Count = alive;
+        if (IsEmitting)
+            EmitBetween(Time - Delay, Time + seconds - Delay);
+
+        Time += seconds;
+    }
+
+    Vector3 FromWorld(Vector3 vector) =>
+        WorldSpace || vector == Vector3.Zero ? vector : Transform.InverseTransformDirection(vector);
+}

@@ -1,0 +1,67 @@
+namespace Engine.Tests;
+
+public sealed class ParticleTests : IDisposable
+{
+    readonly TestHost game = new() { FrameSeconds = 1f / 32 };
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(""" "rate": 10.5 """, 10)]
+    [InlineData(""" "rate": 8, "loop": true, "delay": 1 """, 12)]
+    [InlineData(""" "bursts": [{"time": 0, "count": 5}, {"time": 0.75, "count": 1}] """, 6)]
+    [InlineData(""" "bursts": [{"time": 0, "count": 5}, {"time": 0.75, "count": 1}], "loop": true """, 17)]
+    [InlineData(""" "rate": 100, "maxParticles": 7 """, 7)]
+    public void Rates_and_bursts_emit_what_they_promise(string settings, int expected)
+    {
+        var system = Spawn($"""{settings}, "lifetime": [10, 20]""");
+
+        game.Run(2.5f);
+
+        Assert.Equal(expected, system.Count);
+    }
+
+    [Fact]
+    public void Speed_zero_freezes_and_reactivation_restarts()
+    {
+        var system = Spawn(""" "bursts": [{"count": 1}], "gravity": 1, "speed": 0 """);
+        game.Run(0.5f);
+        var before = system.Particles[0];
+        Assert.Equal(-1.2, before.Position.Y, 0.1);
+
+        system.SimulationSpeed = 0;
+        game.Run(5);
+        Assert.Equal(before, system.Particles[0]);
+
+        system.SimulationSpeed = 1;
+        game.Run(1);
+        Assert.Equal((0, false), (system.Count, system.IsPlaying));
+
+        system.Node.SetActive(false);
+        system.Node.SetActive(true);
+        game.Step();
+        Assert.Equal(1, system.Count);
+    }
+
+    [Theory]
+    [InlineData("true", 0)]
+    [InlineData("false", 5)]
+    public void Quads_follow_the_node_only_in_local_space_and_change_over_life(string worldSpace, float x)
+    {
+        var system = Spawn($$"""
+            "worldSpace": {{worldSpace}}, "bursts": [{"count": 1}], "speed": 0, "size": 2,
+            "sizeOverLife": [[0, 1], [1, 3]], "colorOverLife": [[0, [1, 1, 1, 1]], [0.5, [1, 0, 0, 0]]]
+            """);
+        game.Step();
+        system.Transform.Position = new Vector3(5, 0, 0);
+        game.Run(0.5f);
+
+        var quads = system.Node.GetComponent<ParticleRenderer>()!.BuildQuads(Matrix4x4.Identity)!;
+
+        Assert.Equal(new Bounds(new Vector3(x, 0, 0), new Vector3(4, 4, 0)), quads.Bounds);
+        Assert.Equal(new Color32(255, 0, 0, 0), quads.Colors.Items[0]);
+    }
+
+    ParticleSystem Spawn(string settings) =>
+        game.Spawn($$"""{"components": [{"type": "ParticleSystem", {{settings}} }]}""").GetComponent<ParticleSystem>()!;
+}
