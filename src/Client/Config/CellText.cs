@@ -37,9 +37,10 @@ static class CellText
     public static string WithoutBraces(string? text) => (text ?? "").Replace("{", "").Replace("}", "");
 
     /// <summary>The first three numbers, or null if there are fewer. A part that is no number throws.</summary>
-    public static Vector3? ToVector(string? text, char separator) => WithoutBraces(text).Split(separator) is [var x, var y, var z, ..]
-        ? new Vector3(ToFloat(x), ToFloat(y), ToFloat(z))
-        : null;
+    public static Vector3? ToVector(string? text, char separator) =>
+        WithoutBraces(text).Split(separator) is [var x, var y, var z, ..]
+            ? new Vector3(ToFloat(x), ToFloat(y), ToFloat(z))
+            : null;
 
     /// <summary>The vector of an effect's scale or angles; null for any malformed text.</summary>
     public static Vector3? TryEffectVector(string? text)

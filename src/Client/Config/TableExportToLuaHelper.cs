@@ -41,7 +41,9 @@ public static class TableExportToLuaHelper
         return lua.AppendLine("}").ToString();
     }
 
-    /// <summary>A chunk that returns one row, with values for its "int" and "string" fields only; empty for an unknown id.</summary>
+    /// <summary>
+    /// A chunk that returns one row, with values for its "int" and "string" fields only; empty for an unknown id.
+    /// </summary>
     public static string ExportRowToLua(DesignTable table, string id)
     {
         if (!table.TryGetValue(id, out var fields))

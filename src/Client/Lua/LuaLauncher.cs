@@ -11,7 +11,12 @@ public class LuaLauncher : LuaClient
     public LuaFunction? UpdateFunc => update;
 
     protected override IEnumerable<Assembly> ExportedAssemblies =>
-        [.. base.ExportedAssemblies, Assembly.Load("Engine.Widgets"), Assembly.Load("Engine.Graphs"), typeof(LuaLauncher).Assembly];
+    [
+        .. base.ExportedAssemblies,
+        Assembly.Load("Engine.Widgets"),
+        Assembly.Load("Engine.Graphs"),
+        typeof(LuaLauncher).Assembly,
+    ];
 
     public override void StartMain()
     {

@@ -9,7 +9,8 @@ public static partial class LuaUtil
     const string ChunkName = "LuaUtil.cs";
     const string TableModule = "LuaTableConf2CS";
 
-    internal static LuaState RequiredState => LuaClient.MainState ?? throw new InvalidOperationException("No Lua state is running.");
+    internal static LuaState RequiredState =>
+        LuaClient.MainState ?? throw new InvalidOperationException("No Lua state is running.");
 
     public static void LuaDoString(LuaState state, string chunk) => state.DoString(chunk, ChunkName);
 

@@ -79,7 +79,9 @@ sealed class BindingScript
     static MemberBinder Binder(LuaStack stack) =>
         new(stack.State.Types, stack.State.Types[stack.Check<int>(1)], stack.Text(2), stack.Check<bool>(3));
 
-    /// <summary>(type, name, static) gives "method" or "getter" with a function and its shape, "constant" with a value, or nothing.</summary>
+    /// <summary>
+    /// (type, name, static) gives "method" or "getter" with a function and its shape, "constant" with a value, or nothing.
+    /// </summary>
     static int BindRead(LuaStack stack)
     {
         var binder = Binder(stack);

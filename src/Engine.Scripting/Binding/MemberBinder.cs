@@ -8,7 +8,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
 {
     const string ConstructorName = "New";
 
-    BindingFlags Flags => BindingFlags.Public | (isStatic ? BindingFlags.Static | BindingFlags.FlattenHierarchy : BindingFlags.Instance);
+    BindingFlags Flags =>
+        BindingFlags.Public | (isStatic ? BindingFlags.Static | BindingFlags.FlattenHierarchy : BindingFlags.Instance);
 
     public object? EnumValue() => isStatic && type.IsEnum ? type.GetField(name, Flags)?.GetValue(null) : null;
 
@@ -43,7 +44,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
         _ => null,
     });
 
-    static Expression Access(FieldInfo field, Expression[] arguments) => Expression.Field(field.IsStatic ? null : arguments[0], field);
+    static Expression Access(FieldInfo field, Expression[] arguments) =>
+        Expression.Field(field.IsStatic ? null : arguments[0], field);
 
     static Expression Store(FieldInfo field, Expression[] arguments) =>
         Expression.Block(typeof(void), Expression.Assign(Access(field, arguments), arguments[^1]));
@@ -90,7 +92,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
             yield return new Overload([], type, _ => Expression.New(created));
     }
 
-    IEnumerable<IOverload?> Methods() => Members(MemberTypes.Method).Cast<MethodInfo>().Select(method => Bind(method, method.IsStatic ? 0 : 1));
+    IEnumerable<IOverload?> Methods() =>
+        Members(MemberTypes.Method).Cast<MethodInfo>().Select(method => Bind(method, method.IsStatic ? 0 : 1));
 
     IEnumerable<IOverload?> Extensions()
     {

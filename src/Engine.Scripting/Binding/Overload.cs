@@ -86,5 +86,6 @@ sealed class Overload : IOverload
     };
 
     bool PassesRestWhole(LuaStack stack, int count) =>
-        count == Inputs.Length && stack.State.Objects.TryGet(stack, count, out var last) && Inputs[^1].Type.IsInstanceOfType(last);
+        count == Inputs.Length && stack.State.Objects.TryGet(stack, count, out var last)
+            && Inputs[^1].Type.IsInstanceOfType(last);
 }

@@ -2,7 +2,9 @@ using System.Reflection;
 
 namespace Engine.Scripting;
 
-/// <summary>The types that one state knows: by name, and by the number under which the binding's Lua half refers to them.</summary>
+/// <summary>
+/// The types that one state knows: by name, and by the number under which the binding's Lua half refers to them.
+/// </summary>
 sealed class TypeCatalog
 {
     readonly List<AssemblyIndex> assemblies = [AssemblyIndex.Of(typeof(EngineObject).Assembly)];

@@ -1,6 +1,8 @@
 namespace Engine.Scripting;
 
-/// <summary>Whole numbers. A fraction is cut toward zero, a number out of range is refused, and 64 bits cross as they are.</summary>
+/// <summary>
+/// Whole numbers. A fraction is cut toward zero, a number out of range is refused, and 64 bits cross as they are.
+/// </summary>
 sealed unsafe class IntegerConverter<T> : ValueConverter<T> where T : unmanaged, IBinaryInteger<T>
 {
     public override Fit Match(LuaStack stack, int index)

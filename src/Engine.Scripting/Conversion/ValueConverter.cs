@@ -67,9 +67,9 @@ abstract class ValueConverter
     {
         if (type.IsSZArray)
             return type.GetElementType();
-        return type.GenericTypeArguments is [{ IsByRefLike: false } element] && type.IsAssignableFrom(typeof(List<>).MakeGenericType(element))
-            ? element
-            : null;
+        if (type.GenericTypeArguments is not [{ IsByRefLike: false } element])
+            return null;
+        return type.IsAssignableFrom(typeof(List<>).MakeGenericType(element)) ? element : null;
     }
 
     static ValueConverter Make(Type definition, params Type[] arguments) =>

@@ -29,7 +29,9 @@ public class LuaClient : Component
         CallMain();
     }
 
-    /// <summary>Replaces the state by a fresh one in which no script has run. All references into the old one become inert.</summary>
+    /// <summary>
+    /// Replaces the state by a fresh one in which no script has run. All references into the old one become inert.
+    /// </summary>
     public LuaState Restart()
     {
         CloseState();

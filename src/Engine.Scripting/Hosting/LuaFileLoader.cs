@@ -20,7 +20,8 @@ public class LuaFileLoader
         Candidates(fileName).FirstOrDefault(File.Exists) is { } path ? File.ReadAllBytes(path) : null;
 
     /// <summary>The places that were tried for a script, each on a line of its own.</summary>
-    public virtual string DescribeMiss(string fileName) => string.Concat(Candidates(fileName).Select(path => $"\n\tno file '{path}'"));
+    public virtual string DescribeMiss(string fileName) =>
+        string.Concat(Candidates(fileName).Select(path => $"\n\tno file '{path}'"));
 
     protected static string WithExtension(string fileName) =>
         fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName : fileName + Extension;

@@ -10,7 +10,9 @@ public sealed class LuaLooper : Component
     LuaFunction? afterFrame;
     LuaFunction? fixedStep;
 
-    /// <summary>Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for.</summary>
+    /// <summary>
+    /// Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for.
+    /// </summary>
     public StepTask StartScriptTask(LuaFunction step) => StartTask(RunSteps(step));
 
     internal void Attach(LuaState attached)

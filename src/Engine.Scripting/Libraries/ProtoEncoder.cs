@@ -86,7 +86,7 @@ readonly struct ProtoEncoder
         switch (field.Type)
         {
             case FieldType.Message: output.WriteBytes(Encode(stack, field.Message, stack.Top, depth + 1)); break;
-            case FieldType.String or FieldType.Bytes: output.WriteBytes(UnsafeByteOperations.UnsafeWrap(Value<byte[]>(field))); break;
+            case FieldType.String or FieldType.Bytes: output.WriteBytes(ByteString.CopyFrom(Value<byte[]>(field))); break;
             case FieldType.Bool: output.WriteBool(Value<bool>(field)); break;
             case FieldType.Float: output.WriteFloat(Value<float>(field)); break;
             case FieldType.Double: output.WriteDouble(Value<double>(field)); break;

@@ -42,9 +42,11 @@ sealed partial class ProtoField(ProtoSchema schema, FieldDescriptorProto descrip
         (FieldType.String, var text) => text,
         (FieldType.Bytes, var text) => Encoding.Latin1.GetBytes(Escape().Replace(text, Unescape)),
         (FieldType.Bool, var text) => text == "true",
-        (FieldType.Enum, var text) => schema.Enum(descriptor.TypeName).Value.First(value => text == "" || value.Name == text).Number,
+        (FieldType.Enum, var text) =>
+            schema.Enum(descriptor.TypeName).Value.First(value => text == "" || value.Name == text).Number,
         (FieldType.Double or FieldType.Float, "") => 0.0,
-        (FieldType.Double or FieldType.Float, var text) => double.Parse(text.Replace("inf", "Infinity"), CultureInfo.InvariantCulture),
+        (FieldType.Double or FieldType.Float, var text) =>
+            double.Parse(text.Replace("inf", "Infinity"), CultureInfo.InvariantCulture),
         (_, "") => 0L,
         (_, var text) => (long)Int128.Parse(text, CultureInfo.InvariantCulture),
     };

@@ -20,7 +20,8 @@ sealed class ProtoSchema
     public EnumDescriptorProto Enum(string name) =>
         enums.GetValueOrDefault(name.TrimStart('.')) ?? throw new LuaException($"unknown enum type {name}");
 
-    void Add(FileDescriptorProto file, string scope, IEnumerable<DescriptorProto> types, IEnumerable<EnumDescriptorProto> enumTypes)
+    void Add(FileDescriptorProto file, string scope, IEnumerable<DescriptorProto> types,
+        IEnumerable<EnumDescriptorProto> enumTypes)
     {
         var package = file.Package == "" ? "" : file.Package + ".";
         foreach (var type in enumTypes)

@@ -1,6 +1,8 @@
 namespace Engine.Scripting;
 
-/// <summary>A script error, with the script's traceback in its message, or a value that did not fit across the boundary.</summary>
+/// <summary>
+/// A script error, with the script's traceback in its message, or a value that did not fit across the boundary.
+/// </summary>
 public sealed class LuaException(string message, Exception? cause = null) : Exception(message, cause)
 {
     public static LuaException MissingFunction(string? path) => new($"attempt to call the missing Lua function {path}");

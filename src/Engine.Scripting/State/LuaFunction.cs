@@ -1,6 +1,8 @@
 namespace Engine.Scripting;
 
-/// <summary>A script function. A script error leaves a call as a <see cref="LuaException"/>; an inert function does nothing.</summary>
+/// <summary>
+/// A script function. A script error leaves a call as a <see cref="LuaException"/>; an inert function does nothing.
+/// </summary>
 public sealed class LuaFunction : LuaReference
 {
     internal LuaFunction(LuaStack stack, int index) : base(stack, index)

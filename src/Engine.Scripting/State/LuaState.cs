@@ -72,7 +72,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public void DoFile(string fileName)
     {
-        var chunk = Loader.ReadFile(fileName) ?? throw new LuaException($"cannot open {fileName}:{Loader.DescribeMiss(fileName)}");
+        var chunk = Loader.ReadFile(fileName)
+            ?? throw new LuaException($"cannot open {fileName}:{Loader.DescribeMiss(fileName)}");
         using var call = BeginChunk(chunk, fileName);
         call.Run();
     }

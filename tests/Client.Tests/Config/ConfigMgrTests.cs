@@ -26,12 +26,14 @@ public class ConfigMgrTests : ConfigTest
         Assert.Equal(74, TableSchema.All.Count);
         foreach (var schema in TableSchema.All)
         {
-            Assert.All(schema.Columns.GroupBy(column => column.Offset), cell => Assert.Single(cell.DistinctBy(c => c.Kind == ColumnKind.Text)));
+            Assert.All(schema.Columns.GroupBy(column => column.Offset), cell =>
+                Assert.Single(cell.DistinctBy(c => c.Kind == ColumnKind.Text)));
             foreach (var accessor in schema.View.GetMethods().Where(method => method.IsDefined(typeof(ColumnAttribute))))
             {
                 var column = schema.FindColumn(accessor.Name)!;
                 var marked = column.Kind == ColumnKind.Text ? "'1'" : "1";
-                var row = string.Join(",", Enumerable.Range(0, schema.Width).Select(offset => offset == column.Offset ? marked : "7"));
+                var row =
+                    string.Join(",", Enumerable.Range(0, schema.Width).Select(offset => offset == column.Offset ? marked : "7"));
                 Scripts.Run($"ConfigMgr.config_dict.{schema.Name} = {{ col_count = {schema.Width}, {row} }}");
                 var view = Activator.CreateInstance(schema.View);
 

@@ -23,7 +23,8 @@ public class RowObjectTests : ConfigTest
 
         var flow = Assert.Single(skill.GetSkillFlowConfigs());
 
-        Assert.Equal((3f, 1.5f, "Assets/Design/Flow/kai/", "punch"), (flow.RoleID, flow.Range, flow.SkillFlowPath, flow.SkillFlowName));
+        Assert.Equal((3f, 1.5f, "Assets/Design/Flow/kai/", "punch"),
+            (flow.RoleID, flow.Range, flow.SkillFlowPath, flow.SkillFlowName));
         Assert.Equal((2, New_Skill.EFlowPlayType.waitingbackAlways), (skill.SkillGroup, skill.FlowPlayType));
         Assert.Equal(ESkillType.Both, skills.GetSkillType(1));
         Assert.Null(skills.GetRow(-1));
@@ -34,11 +35,13 @@ public class RowObjectTests : ConfigTest
     public void Effects_and_their_presentation_parse_packed_cells()
     {
         var effect = Scripts.Table<TableNew_Skill_Effect>(new { IsRefresh = "1", EffectTags = "3;;5;" }).GetRow(1)!;
-        var show = new Skill_Show { Effectshader = "5:8", Effectidle = "1:dizzy", Hitanimation = "2:hit;", HitNumberTemplate = "Burn" };
+        var show =
+            new Skill_Show { Effectshader = "5:8", Effectidle = "1:dizzy", Hitanimation = "2:hit;", HitNumberTemplate = "Burn" };
 
         Assert.Equal(New_Skill_Effect.ERefreshType.OnlySameSource, effect.GetRefreshType());
         Assert.Equal([3, 5], effect.EffectTagList);
-        Assert.Equal((5, BattleHeroMaterial.E_TYPE.E_THUNDER), (show.GetShaderInfo()!.Priority, show.GetShaderInfo()!.ShaderType));
+        Assert.Equal((5, BattleHeroMaterial.E_TYPE.E_THUNDER),
+            (show.GetShaderInfo()!.Priority, show.GetShaderInfo()!.ShaderType));
         Assert.Null(show.GetIdleAnimInfo());
         Assert.Equal(("hit", "BurnR"), (show.GetBuffHitInfo().HitAnimName, show.GetBuffHitInfo().HitNumberTemplate[1]));
     }
@@ -46,7 +49,8 @@ public class RowObjectTests : ConfigTest
     [Fact]
     public void A_hero_looks_up_its_avatars()
     {
-        Scripts.Table<TableAvatarInfo>(new { ID = 20, BattleModel = "a/kai", Scale = 2 }, new { ID = 21, BattleModel = "b/wolf" });
+        Scripts.Table<TableAvatarInfo>(new { ID = 20, BattleModel = "a/kai", Scale = 2 },
+            new { ID = 21, BattleModel = "b/wolf" });
         var hero = Scripts.Table<TableHero>(new { AvatarID = 20, SkillTree = "1;;2;", PreloadAvatar = "21:2;" }).GetRow(1);
         var plain = new Hero();
 
@@ -66,10 +70,12 @@ public class RowObjectTests : ConfigTest
     [InlineData("0|1|never|2d|5||", "0 True True 0", "时机点错误")]
     public void A_monster_group_lists_its_stories_up_to_the_first_bad_one(string text, string expected, string? error)
     {
-        Scripts.Table<TableStoryPlayer>(new { ID = 1, StoryID = 5, Position = "1:2:3" }, new { ID = 2, StoryID = 5, Position = "1:2" });
+        Scripts.Table<TableStoryPlayer>(new { ID = 1, StoryID = 5, Position = "1:2:3" },
+            new { ID = 2, StoryID = 5, Position = "1:2" });
 
         var stories = new MonsterGroup { PlayStory = text }.GetStoryInfo().Select(story =>
-            $"{(int)story.PlayTiming} {story.NeedWhiteScreenFadeInOut} {story.NeedOpenUICameraInAdvance} {story.HeroStoryList.Count}");
+            $"{(int)story.PlayTiming} {story.NeedWhiteScreenFadeInOut} {story.NeedOpenUICameraInAdvance} "
+            + story.HeroStoryList.Count);
 
         Assert.Equal(expected, string.Join(";", stories));
         Assert.True(error == null ? Game.Errors.Count == 0 : Game.Logged(error));

@@ -12,7 +12,8 @@ public class TableExportTests : ConfigTest
     [Fact]
     public void A_table_and_a_row_are_written_as_constructors()
     {
-        Assert.Equal("{\n[1001] = {\nID = 1001,\nName = \"Sword\",\nCost = {\n5,\n6,\n},\n},\n}\n", TableExportToLuaHelper.ExportTableToLua(Swords));
+        Assert.Equal("{\n[1001] = {\nID = 1001,\nName = \"Sword\",\nCost = {\n5,\n6,\n},\n},\n}\n",
+            TableExportToLuaHelper.ExportTableToLua(Swords));
         Assert.Equal("return {['Name']='Sword',\n['Cost']=,\n}", TableExportToLuaHelper.ExportRowToLua(Swords, "1001"));
         Assert.Equal("", TableExportToLuaHelper.ExportRowToLua(Swords, "7"));
     }

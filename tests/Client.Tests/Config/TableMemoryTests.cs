@@ -9,7 +9,8 @@ public unsafe class TableMemoryTests : ConfigTest
 
     [Fact]
     public void The_64_bit_reader_reads_a_real_table() =>
-        AssertSampleCells(new Table64bitTools(Scripts.Eval<LuaTable>($"{{ (1 << 32) + 7, 2.5, true, 'ab', '{LongText}' }}").Address));
+        AssertSampleCells(
+            new Table64bitTools(Scripts.Eval<LuaTable>($"{{ (1 << 32) + 7, 2.5, true, 'ab', '{LongText}' }}").Address));
 
     [Fact]
     public void The_32_bit_reader_reads_a_table_laid_out_by_hand()
@@ -19,7 +20,8 @@ public unsafe class TableMemoryTests : ConfigTest
         Assert.InRange(start, 1, int.MaxValue);
         using var memory = new BinaryWriter(new UnmanagedMemoryStream((byte*)start, Size, Size, FileAccess.Write));
         (long Word, int Tag)[] cells =
-            [((1L << 32) + 7, 19), (BitConverter.DoubleToInt64Bits(2.5), 3), (1, 1), (start + Short, 68), ((start + Long) | (-1L << 32), 84)];
+            [((1L << 32) + 7, 19), (BitConverter.DoubleToInt64Bits(2.5), 3), (1, 1), (start + Short, 68),
+                ((start + Long) | (-1L << 32), 84)];
         At(8).Write(cells.Length);
         At(12).Write((int)start + Slots);
         for (var i = 0; i < cells.Length; i++)
@@ -48,7 +50,8 @@ public unsafe class TableMemoryTests : ConfigTest
 
     static void AssertSampleCells(ITableTools cells)
     {
-        Assert.Equal((7, (1L << 32) + 7, 4294967303.0, null), (cells.GetInt(1), cells.GetLong(1), cells.GetDouble(1), cells.GetString(1)));
+        Assert.Equal((7, (1L << 32) + 7, 4294967303.0, null),
+            (cells.GetInt(1), cells.GetLong(1), cells.GetDouble(1), cells.GetString(1)));
         Assert.Equal((2.5, 1, "ab", LongText), (cells.GetDouble(2), cells.GetInt(3), cells.GetString(4), cells.GetString(5)));
         foreach (var outside in new[] { int.MinValue, -1, 0, 6, int.MaxValue })
             Assert.Equal((0, 0.0, null), (cells.GetLong(outside), cells.GetDouble(outside), cells.GetString(outside)));

@@ -27,17 +27,20 @@ public class TableViewTests : ConfigTest
             new { ID = 2, BoxSize = "1:x:3" });
 
         Assert.Equal(("Assets/Content/Template/Character/a/b/", "kai"), (avatars.BattleModelPath(1), avatars.BattleModelName(1)));
-        Assert.Equal([new(1, 2, 3), Vector3.One, new(0.5f, 1, 2)], [avatars.PetOffsetPos(1), avatars.BoxSizeV3(1), avatars.BoxOffsetV3(1)]);
+        Assert.Equal([new(1, 2, 3), Vector3.One, new(0.5f, 1, 2)],
+            [avatars.PetOffsetPos(1), avatars.BoxSizeV3(1), avatars.BoxOffsetV3(1)]);
         Assert.Throws<FormatException>(() => avatars.BoxSizeV3(avatars.GetRowIndex(2)));
     }
 
     [Fact]
     public void A_malformed_effect_vector_is_logged_and_becomes_one()
     {
-        var effects = Scripts.Table<TableFxInfo>(new { ID = 3, localScale = "{1:2}", localEulerAngles = "{1:x:3}", BindAnimation = "a;;b" });
+        var effects = Scripts.Table<TableFxInfo>(
+            new { ID = 3, localScale = "{1:2}", localEulerAngles = "{1:x:3}", BindAnimation = "a;;b" });
         var row = effects.GetRow(1);
 
-        Assert.All([effects.LocalScale(1), effects.LocalEulerAngles(1), row.LocalEulerAngles], vector => Assert.Equal(Vector3.One, vector));
+        Assert.All([effects.LocalScale(1), effects.LocalEulerAngles(1), row.LocalEulerAngles], vector =>
+            Assert.Equal(Vector3.One, vector));
         Assert.Equal(
             [
                 "FxInfo.LocalScale 格式有误, localScale={1:2}, id=3",

@@ -44,7 +44,8 @@ public sealed class LuaMgrTests : IDisposable
         Resources.Use([new("Resources/Lua/Built/In.lua.txt", "return 3")]);
 
         Assert.Equal([1, 1, 3], scripts.Eval<int[]>("{ require 'Common.Tools', require 'Common/Tools', require 'Built.In' }"));
-        Assert.True(game.Logged("Lua asset already exists commontools.lua.txt") && game.Logged("Can't find lua file:builtin.lua.txt"));
+        Assert.True(game.Logged("Lua asset already exists commontools.lua.txt")
+            && game.Logged("Can't find lua file:builtin.lua.txt"));
         Assert.False(Service.HasLuaFile("CommonTools.lua.txt"));
         Assert.Equal("schemaschema", scripts.Eval<string>("LuaProtoLoader.Load('Game') .. LuaProtoLoader.Load('game.bytes')"));
         Assert.Throws<LuaException>(() => scripts.Run("LuaProtoLoader.Load('Other')"));

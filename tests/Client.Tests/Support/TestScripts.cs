@@ -88,12 +88,15 @@ public sealed class TestScripts
         LuaMgr.Instance.EndPreload();
     }
 
-    /// <summary>Replaces a table by rows like <c>new { ID = 1, Name = "Kai" }</c>; other cells are 0 or empty. A text id is hashed.</summary>
+    /// <summary>
+    /// Replaces a table by rows like <c>new { ID = 1, Name = "Kai" }</c>; other cells are 0 or empty. A text id is hashed.
+    /// </summary>
     public TView Table<TView>(params object[] rows) where TView : TableBase, new()
     {
         var schema = TableSchema.Of<TView>();
         var cells = rows.Select(row => Cells(schema, row)).OrderBy(row => (uint)Convert.ToInt64(row[0])).SelectMany(row => row);
-        Run($"ConfigMgr.config_dict.{schema.Name} = {{ col_count = {schema.Width}, {string.Join(", ", cells.Select(Literal))} }}");
+        var source = string.Join(", ", cells.Select(Literal));
+        Run($"ConfigMgr.config_dict.{schema.Name} = {{ col_count = {schema.Width}, {source} }}");
         ConfigMgr.Instance.Remove(typeof(TView));
         return ConfigMgr.Instance.GetTable<TView>();
     }
@@ -107,7 +110,7 @@ public sealed class TestScripts
         foreach (var property in row.GetType().GetProperties())
         {
             var column = schema.FindColumn(property.Name) ?? throw new ArgumentException(
-                $"{schema.Name} has no column {property.Name}, only {string.Join(", ", schema.Columns.Select(known => known.Name))}.");
+                $"{schema.Name} has no column {property.Name}, only " + string.Join(", ", schema.Columns.Select(c => c.Name)));
             cells[column.Offset] = Cell(column, property.GetValue(row));
         }
 

@@ -6,7 +6,8 @@ public class BindingTests : LuaTest
     [InlineData("return Probe.Add(2, 3), Probe.Add(2.9, -2.9), Probe.Limit, Probe.Missing", "5,0,7,nil")]
     [InlineData("Probe.Note = '好'; return Probe.Note, Engine.Scripting.Tests.Probe == Probe", "好,true")]
     [InlineData("local p = Probe.New(3); p.Size = p.Size + 1; return p.Size, Probe().Size, p.Missing", "4,1,nil")]
-    [InlineData("return Probe.Pick('x'), Probe.Pick(1), Probe.Pick(print), Probe.Pick({})", "text,any Int64,any LuaFunction,any LuaTable")]
+    [InlineData("return Probe.Pick('x'), Probe.Pick(1), Probe.Pick(print), Probe.Pick({})",
+        "text,any Int64,any LuaFunction,any LuaTable")]
     [InlineData("return Probe.Number(2), Probe.Number(2.0), Probe.Number(2.5)", "int 2,int 2,float 2.5")]
     [InlineData("return Probe.Place(Vector2(1, 2)), Probe.Place(Vector3(1, 2, 3)), Probe.Place{x=1, y=2, z=3}", "flat,deep,deep")]
     [InlineData("return Probe.Greet('a'), Probe.Greet('a', false, Probe.Mood.Calm)", "a True Cross,a False Calm")]
@@ -27,7 +28,8 @@ public class BindingTests : LuaTest
     public void Scripts_use_public_members(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
 
     [Theory]
-    [InlineData("Probe.Add('1', 2)", "chunk:1: invalid arguments to method: Probe.Add (expected: Int32, Int32; got: string, number)")]
+    [InlineData("Probe.Add('1', 2)",
+        "chunk:1: invalid arguments to method: Probe.Add (expected: Int32, Int32; got: string, number)")]
     [InlineData("Probe.Add(1)", "invalid arguments")]
     [InlineData("Probe.Add(1, 2, 3)", "invalid arguments")]
     [InlineData("Probe.Add(1 << 40, 2)", "invalid arguments")]

@@ -18,9 +18,11 @@ public class ProtoLibraryTests : LuaTest
     [Fact]
     public void Every_message_of_the_schema_survives_the_round_trip()
     {
-        var roundTrip = Lua.DoString<Func<string, byte[], byte[]>>("return function(t, b) return pb.encode(t, pb.decode(t, b)) end");
+        var roundTrip =
+            Lua.DoString<Func<string, byte[], byte[]>>("return function(t, b) return pb.encode(t, pb.decode(t, b)) end");
         var files = new[] { RspProto.Descriptor.File, Cmd_Role_Login_Ack.Descriptor.File };
-        foreach (var type in files.Concat(files.SelectMany(file => file.Dependencies)).Distinct().SelectMany(file => file.MessageTypes))
+        foreach (var type in files.Concat(files.SelectMany(file => file.Dependencies)).Distinct().SelectMany(file =>
+            file.MessageTypes))
         {
             var bytes = Filled(type, depth: 1).ToByteArray();
             Assert.True(bytes.SequenceEqual(roundTrip(type.FullName, bytes)), type.Name);
@@ -30,22 +32,26 @@ public class ProtoLibraryTests : LuaTest
     [Fact]
     public void A_table_encodes_as_the_generated_class_reads_it()
     {
-        var bytes = Lua.DoString<byte[]>(@"return pb.encode('RspProto', { RspCmdId = 7, RspNotifySeq = -1, RspCode = -2, RspData = '\0' })");
+        var bytes = Lua.DoString<byte[]>(
+            @"return pb.encode('RspProto', { RspCmdId = 7, RspNotifySeq = -1, RspCode = -2, RspData = '\0' })");
 
         var message = RspProto.Parser.ParseFrom(bytes);
 
-        Assert.Equal((7u, ulong.MaxValue, -2, 1), (message.RspCmdId, message.RspNotifySeq, message.RspCode, message.RspData.Length));
+        Assert.Equal((7u, ulong.MaxValue, -2, 1),
+            (message.RspCmdId, message.RspNotifySeq, message.RspCode, message.RspData.Length));
         Assert.False(message.HasRspCmdSeq);
     }
 
     [Theory]
-    [InlineData("local m = pb.decode('FileOptions', ''); return m.optimize_for, m.cc_enable_arenas, rawget(m, 'optimize_for')", "1,true,nil")]
+    [InlineData("local m = pb.decode('FileOptions', ''); return m.optimize_for, m.cc_enable_arenas, rawget(m, 'optimize_for')",
+        "1,true,nil")]
     [InlineData("local m = pb.decode('FileDescriptorProto', ''); return m.name, #m.dependency, m.options", ",0,nil")]
     [InlineData(@"return table.unpack(pb.decode('SourceCodeInfo.Location', '\8\1\10\2\2\3').path)", "1,2,3")]
     [InlineData("return pb.encode('SourceCodeInfo.Location', { path = { 2, 3 }, span = {} }):byte(1, -1)", "10,2,2,3")]
     [InlineData(@"return pb.decode('CmdItemInfo', '\120\1\8\5').item_id", "5")]
     [InlineData("return pb.enum('FileOptions.OptimizeMode').CODE_SIZE", "2")]
-    public void Defaults_packing_and_unknown_fields_follow_the_format(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+    public void Defaults_packing_and_unknown_fields_follow_the_format(string chunk, string expected) =>
+        Assert.Equal(expected, Eval(chunk));
 
     [Theory]
     [InlineData("pb.encode('Nothing', {})", "unknown message type Nothing")]

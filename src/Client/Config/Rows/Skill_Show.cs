@@ -54,9 +54,10 @@ public sealed class Skill_Show
         : null;
 
     /// <summary>From "priority:animation:speed"; null for a shorter text.</summary>
-    public IdleAnimInfo? GetIdleAnimInfo() => idleAnimInfo ??= CellText.Parts(Effectidle) is [var priority, var name, var speed, ..]
-        ? new IdleAnimInfo { Priority = CellText.ToInt(priority), IdleAnimName = name, AnimSpeed = CellText.ToFloat(speed) }
-        : null;
+    public IdleAnimInfo? GetIdleAnimInfo() =>
+        idleAnimInfo ??= CellText.Parts(Effectidle) is [var priority, var name, var speed, ..]
+            ? new IdleAnimInfo { Priority = CellText.ToInt(priority), IdleAnimName = name, AnimSpeed = CellText.ToFloat(speed) }
+            : null;
 
     /// <summary>From "priority:animation". Even without those, it names the templates of the hit numbers.</summary>
     public BuffHitInfo GetBuffHitInfo()

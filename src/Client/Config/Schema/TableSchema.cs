@@ -46,11 +46,11 @@ public sealed class TableSchema
 
     public TableColumn? FindColumn(string name) => Columns.FirstOrDefault(column => column.Name == name);
 
-    internal static string TableNameOf(Type view) => view.GetCustomAttribute<TableNameAttribute>()?.Name ?? view.Name[ViewPrefix.Length..];
+    internal static string TableNameOf(Type view) =>
+        view.GetCustomAttribute<TableNameAttribute>()?.Name ?? view.Name[ViewPrefix.Length..];
 
-    internal static TableColumn? Declared(MemberInfo member, Type valueType) => member.GetCustomAttribute<ColumnAttribute>() is { } column
-        ? new TableColumn(member.Name, column.Offset, KindOf(valueType))
-        : null;
+    internal static TableColumn? Declared(MemberInfo member, Type valueType) =>
+        member.GetCustomAttribute<ColumnAttribute>() is { } column ? new(member.Name, column.Offset, KindOf(valueType)) : null;
 
     static ColumnKind KindOf(Type type) => Type.GetTypeCode(type) switch
     {

@@ -25,7 +25,9 @@ public static partial class UIHelper
     // TODO(facade): declare beside their users: public s_showmodel_ppb (post-processing profile) and screenTexture (2D texture),
     // private s_OldWeights (blend-weights quality, engine default) and materialSpecial (an empty list of materials)
 
-    /// <summary>Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.</summary>
+    /// <summary>
+    /// Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.
+    /// </summary>
     internal static void MakeSureTransformActiveOnce(Transform? tf)
     {
         if (tf == null || tf.Node.ActiveInHierarchy)

@@ -17,7 +17,8 @@ public sealed class LuaNetReciver : IDisposable
     public void Recive(uint cmdId, int result, byte[]? payload) =>
         (reciver ?? throw LuaException.MissingFunction(ReceiveFunction)).Call(payload ?? [], cmdId, result);
 
-    // TODO(net): add SendLocalPacket(xProtoPacket packet), which calls Recive with the packet's command id, result code and payload
+    // TODO(net): add SendLocalPacket(xProtoPacket packet), which calls Recive with the packet's command id, result code
+    // and payload
 
     /// <summary>Has no work of its own: packets are handed over as they are dispatched.</summary>
     public void Update()

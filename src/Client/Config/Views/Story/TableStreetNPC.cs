@@ -8,6 +8,12 @@ public sealed class TableStreetNPC : TableBase
 {
     const float PercentScale = 100;
 
-    public StreetNPC GetRow(int row) =>
-        Fill(new StreetNPC { Idles = CellText.Items(Text(row, 1)), Speed = Int(row, 6), Scale = Int(row, 7) / PercentScale }, row);
+    public StreetNPC GetRow(int row)
+    {
+        var walker = Fill(new StreetNPC(), row);
+        walker.Idles = CellText.Items(Text(row, 1));
+        walker.Speed = Int(row, 6);
+        walker.Scale = Int(row, 7) / PercentScale;
+        return walker;
+    }
 }
