@@ -21,9 +21,11 @@ public static partial class UIHelper
     public static string? screenShotDirName;
     public static string? screenShotFileName;
     public static bool isShare = true;
+    public static Texture2D? screenTexture;
+    public static PostProcessingProfile? s_showmodel_ppb;
 
-    // TODO(facade): declare beside their users: public s_showmodel_ppb (post-processing profile) and screenTexture (2D texture),
-    // private s_OldWeights (blend-weights quality, engine default) and materialSpecial (an empty list of materials)
+    // TODO(facade): declare beside their users: `static SkinWeights s_OldWeights` (at first the engine's default)
+    // and `static readonly List<Material> materialSpecial = []`
 
     /// <summary>
     /// Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.
