@@ -10,6 +10,8 @@ public static class AssetKinds
         [".template"] = Kind(file => Serializer.ReadTemplate(file.File.Text, file.Resolver, file.File.Path)),
         [".scene"] = Kind(file => Serializer.ReadScene(file.File.Text, file.Resolver, file.File.Path)),
         [".asset"] = Kind(ReadJson<Asset>),
+        [".wav"] = Kind(file => new AudioClip(file.File.Bytes)),
+        [".ogg"] = Kind(file => new AudioClip(file.File.Bytes)),
     };
 
     public static AssetKind Of(string path) => bySuffix.GetValueOrDefault(Path.GetExtension(path), Text);

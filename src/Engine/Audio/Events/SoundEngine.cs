@@ -1,0 +1,135 @@
+namespace Engine;
+
+/// <summary>
+/// Plays sound by events, which loaded banks define. Names compare without case.
+/// Everything here, the end callbacks included, happens on the main thread.
+/// </summary>
+public static partial class SoundEngine
+{
+    public const uint NoPlayingId = 0;
+
+    internal static readonly StringComparer Names = StringComparer.OrdinalIgnoreCase;
+
+    static readonly List<PlayingSound> playing = [];
+    static readonly List<(uint PlayingId, Action Callback)> awaitingEnd = [];
+    static uint lastPlayingId;
+
+    static SoundEngine()
+    {
+        FrameLoop.Add(FramePhase.Audio, Update);
+        FrameLoop.Resetting += Terminate;
+    }
+
+    /// <summary>Raised with the name of every event that was posted and found.</summary>
+    public static event Action<string>? Posted;
+
+    public static SoundEngineSettings? Settings { get; set; }
+
+    /// <summary>
+    /// Gives the playing id, or <see cref="NoPlayingId"/> when no loaded bank has the event.
+    /// <paramref name="ended"/> is called once all the sounds of this post are over or stopped, but never from within this call.
+    /// </summary>
+    public static uint PostEvent(string name, SceneNode emitter, Action? ended = null)
+    {
+        if (!events.TryGetValue(name, out var soundEvent))
+        {
+            Log.Warning($"No loaded sound bank has the event {name}.");
+            return NoPlayingId;
+        }
+
+        var playingId = ++lastPlayingId;
+        foreach (var action in soundEvent.actions)
+        {
+            if (action.group != "" && !Names.Equals(action.value, GetSwitch(action.group, emitter)))
+                continue;
+
+            if (action.kind == SoundActionKind.Play)
+                Play(playingId, soundEvent, action, emitter);
+            else
+                Steer(action, emitter);
+        }
+
+        if (ended is not null)
+            awaitingEnd.Add((playingId, ended));
+        Posted?.Invoke(name);
+        return playingId;
+    }
+
+    public static bool IsPlaying(uint playingId)
+    {
+        foreach (var sound in playing)
+        {
+            if (sound.PlayingId == playingId && !sound.Voice.IsFinished)
+                return true;
+        }
+
+        return false;
+    }
+
+    public static void StopAll() => playing.ForEach(static sound => sound.Stop());
+
+    /// <summary>Stops all sound, without end callbacks, and forgets banks, switches, states and parameters.</summary>
+    public static void Terminate()
+    {
+        StopAll();
+        playing.Clear();
+        awaitingEnd.Clear();
+        banks.Clear();
+        events.Clear();
+        switches.Clear();
+        states.Clear();
+        parameters.Clear();
+        (Settings, BankSource, Posted) = (null, null, null);
+    }
+
+    static void Play(uint playingId, SoundEvent source, SoundAction action, SceneNode emitter)
+    {
+        // Not the game's generator: playing a sound must not change the numbers that the game draws.
+        if (action.clips.Count == 0 || action.clips[Random.Shared.Next(action.clips.Count)] is not { } clip)
+            return;
+
+        var voice = new ClipVoice(clip.Sound, action.loop, action.delay * action.pitch) { Pitch = action.pitch };
+        var sound = new PlayingSound(playingId, source, action, emitter, voice);
+        sound.Update(0);
+        playing.Add(sound);
+        Mixer.Play(voice);
+    }
+
+    static void Steer(SoundAction action, SceneNode emitter)
+    {
+        Mixer.CatchUp();
+        foreach (var sound in playing)
+        {
+            if (!sound.IsMeantBy(action, emitter))
+                continue;
+
+            if (action.kind == SoundActionKind.Stop)
+                sound.Stop(action.fade);
+            else
+                sound.Voice.Paused = action.kind == SoundActionKind.Pause;
+        }
+    }
+
+    static void Update()
+    {
+        foreach (var sound in playing)
+            sound.Update(Clock.UnscaledDeltaTime);
+        playing.RemoveAll(static sound => sound.Voice.IsFinished);
+        ReportEnds();
+    }
+
+    static void ReportEnds()
+    {
+        // What a callback posts waits for the next frame, or an event without sound could be posted and ended for ever.
+        var newest = lastPlayingId;
+        for (var i = 0; i < awaitingEnd.Count && awaitingEnd[i].PlayingId <= newest; i++)
+        {
+            var (playingId, callback) = awaitingEnd[i];
+            if (IsPlaying(playingId))
+                continue;
+
+            awaitingEnd.RemoveAt(i--);
+            callback();
+        }
+    }
+}

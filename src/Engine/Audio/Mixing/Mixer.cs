@@ -1,0 +1,68 @@
+namespace Engine;
+
+/// <summary>Sums all playing sounds for the device. Without one they move on with the clock, so they end on time in silence.</summary>
+public static class Mixer
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+
+    static readonly Lock gate = new();
+    static readonly List<Voice> voices = [];
+    static float caughtUpAt;
+
+    static Mixer()
+    {
+        FrameLoop.Add(FramePhase.Audio, CatchUp);
+        FrameLoop.Resetting += Reset;
+    }
+
+    public static IAudioDevice? Device { get; set; }
+
+    /// <summary>Fills a block of interleaved stereo frames. Safe on any thread.</summary>
+    public static void Render(Span<float> output)
+    {
+        output.Clear();
+        lock (gate)
+        {
+            foreach (var voice in voices)
+            {
+                if (!voice.Paused)
+                    voice.MixInto(output);
+            }
+        }
+
+        foreach (ref var sample in output)
+            sample = Math.Clamp(sample, -1, 1);
+    }
+
+    internal static void Play(Voice voice)
+    {
+        CatchUp();
+        lock (gate)
+            voices.Add(voice);
+    }
+
+    internal static void CatchUp()
+    {
+        var now = Clock.RealTime;
+        var passed = now - caughtUpAt;
+        caughtUpAt = now;
+        lock (gate)
+        {
+            foreach (var voice in voices)
+            {
+                if (Device is null && !voice.Paused)
+                    voice.Skip(passed);
+            }
+
+            voices.RemoveAll(static voice => voice.IsFinished);
+        }
+    }
+
+    static void Reset()
+    {
+        Device = null;
+        lock (gate)
+            voices.Clear();
+    }
+}

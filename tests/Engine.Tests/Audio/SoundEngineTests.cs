@@ -1,0 +1,104 @@
+namespace Engine.Tests;
+
+public sealed class SoundEngineTests : IDisposable
+{
+    const string Bank = """
+        { "type": "SoundBank", "events": [
+            { "name": "Hit", "actions": [{ "bus": "effects", "clips": ["Resources/Half.wav"] }] },
+            { "name": "Music", "actions": [{ "bus": "music", "clips": ["Resources/Half.wav"], "loop": true, "volume": 0.5 }] },
+            { "name": "Step", "actions": [
+                { "group": "floor", "value": "wood", "clips": ["Resources/Half.wav"], "volume": 0.2 },
+                { "group": "floor", "value": "stone", "clips": ["Resources/Half.wav"], "volume": 0.4 } ] },
+            { "name": "Pause", "actions": [{ "kind": "Pause", "bus": "music" }] },
+            { "name": "Resume", "actions": [{ "kind": "Resume", "bus": "music" }] },
+            { "name": "Fade", "actions": [{ "kind": "Stop", "target": "Music", "fade": 0.5 }] } ] }
+        """;
+
+    readonly TestHost game = new();
+    readonly SceneNode emitter = new();
+
+    public SoundEngineTests()
+    {
+        // One second at a steady half of full scale.
+        var clip = Wav.Encode(new Pcm([.. Enumerable.Repeat(0.5f, 8000)], 1, 8000));
+        Resources.Use([new PackedFile("Resources/Half.wav", clip), new PackedFile("Resources/SoundBanks/Main.asset", Bank)]);
+        new SceneNode().AddComponent<AudioListener>();
+        SoundEngine.Settings = new SoundEngineSettings { busVolumes = { ["music"] = "music_volume" } };
+        Assert.True(SoundEngine.LoadBank("Main"));
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void An_event_ends_on_time_without_a_device_and_whatever_the_time_scale()
+    {
+        Clock.TimeScale = 0;
+        var endedAt = new List<float>();
+        SoundEngine.PostEvent("hit", emitter, () => endedAt.Add(Clock.RealTime));
+        game.Run(2);
+
+        Assert.Equal(1, Assert.Single(endedAt), 0.04);
+    }
+
+    [Theory]
+    [InlineData(0, 0.75)]
+    [InlineData(-48, 0.5625)]
+    [InlineData(-96, 0.5)]
+    public void Sounds_are_summed_at_the_volume_of_their_bus(float musicVolume, double level)
+    {
+        SoundEngine.SetParameter("music_volume", musicVolume);
+        SoundEngine.PostEvent("Music", emitter);
+        SoundEngine.PostEvent("Hit", emitter);
+
+        Assert.Equal(level, Level(), 0.001);
+    }
+
+    [Fact]
+    public void A_switch_belongs_to_its_emitter_and_a_state_to_all_others()
+    {
+        SoundEngine.SetState("floor", "wood");
+        SoundEngine.SetSwitch("floor", "stone", emitter);
+        SoundEngine.PostEvent("Step", emitter);
+        Assert.Equal(0.2, Level(), 0.001);
+
+        SoundEngine.PostEvent("Step", new SceneNode());
+        Assert.Equal(0.3, Level(), 0.001);
+    }
+
+    [Fact]
+    public void Music_pauses_resumes_and_fades_out()
+    {
+        var music = SoundEngine.PostEvent("Music", emitter);
+        SoundEngine.PostEvent("Pause", emitter);
+        Assert.Equal(0, Level());
+
+        SoundEngine.PostEvent("Resume", emitter);
+        Assert.Equal(0, game.BytesAllocatedOver(100));
+        SoundEngine.PostEvent("Fade", emitter);
+        game.Step(15);
+        Assert.Equal(0.125, Level(), 0.01);
+
+        game.Step(17);
+        Assert.False(SoundEngine.IsPlaying(music));
+    }
+
+    [Fact]
+    public void A_loop_ends_with_its_emitter_and_all_sound_with_its_bank()
+    {
+        var (music, hit) = (SoundEngine.PostEvent("Music", emitter), SoundEngine.PostEvent("Hit", emitter));
+        EngineObject.DestroyNow(emitter);
+        game.Step();
+        Assert.Equal((false, true), (SoundEngine.IsPlaying(music), SoundEngine.IsPlaying(hit)));
+
+        SoundEngine.UnloadBank("Main");
+        Assert.False(SoundEngine.IsPlaying(hit));
+        Assert.Equal(SoundEngine.NoPlayingId, SoundEngine.PostEvent("Hit", new SceneNode()));
+    }
+
+    static float Level()
+    {
+        var block = new float[256];
+        Mixer.Render(block);
+        return block[^1];
+    }
+}
