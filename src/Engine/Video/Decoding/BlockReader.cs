@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>Reads a decoder's output in blocks of one size on a thread of its own, a few blocks ahead of its consumer.</summary>
+sealed class BlockReader : IDisposable
+{
+    readonly ConcurrentQueue<byte[]> filled = new();
+    readonly BlockingCollection<byte[]> free = [];
+    readonly CancellationTokenSource disposed = new();
+    volatile bool ended;
+
+    public BlockReader(Func<Ffmpeg> start, int blockBytes, int blocksAhead)
+    {
+        for (var i = 0; i < blocksAhead; i++)
+            free.Add(new byte[blockBytes]);
+        new Thread(() => Read(start)) { IsBackground = true, Name = "Movie decoder" }.Start();
+    }
+
+    /// <summary>Why decoding broke off, if it did.</summary>
+    public string? Failure { get; private set; }
+
+    public bool HasBlock => !filled.IsEmpty;
+    public bool IsExhausted => ended && filled.IsEmpty;
+
+    /// <summary>Never waits. Hand the block back through <see cref="Recycle"/>.</summary>
+    public bool TryTake([NotNullWhen(true)] out byte[]? block) => filled.TryDequeue(out block);
+
+    public void Recycle(byte[] block) => free.Add(block);
+
+    public void Dispose() => disposed.Cancel();
+
+    void Read(Func<Ffmpeg> start)
+    {
+        try
+        {
+            using var decoder = start();
+            while (true)
+            {
+                var block = free.Take(disposed.Token);
+                if (decoder.Output.ReadAtLeast(block, block.Length, throwOnEndOfStream: false) < block.Length)
+                    break;
+                filled.Enqueue(block);
+            }
+
+            decoder.ThrowIfFailed();
+        }
+        catch (Exception error) when (error is IOException or OperationCanceledException)
+        {
+            Failure = error.Message;
+        }
+        finally
+        {
+            ended = true;
+        }
+    }
+}
