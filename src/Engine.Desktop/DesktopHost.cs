@@ -25,6 +25,7 @@ public sealed class DesktopHost : Host
         this.window = window;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
+        Device.Current = new DesktopDevice(graphics);
         devices = OpenDevices();
     }
 
@@ -83,7 +84,7 @@ public sealed class DesktopHost : Host
     }
 
     /// <summary>The devices besides the picture. They are told of events in this order.</summary>
-    List<ISdlDevice> OpenDevices() => [];
+    List<ISdlDevice> OpenDevices() => [new SdlInput(window), new SdlAudio()];
 
     unsafe void PumpEvents()
     {

@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 interface ISdlDevice : IDisposable
 {
     /// <summary>Sees every SDL event, before the frame that follows it.</summary>
-    void Handle(in SDL_Event e);
+    void Handle(in SDL_Event e) { }
 
     /// <summary>Runs once before each frame, after the events.</summary>
     void Update() { }
