@@ -17,7 +17,7 @@ public sealed class SerializedMember
     {
         field = member as FieldInfo;
         property = member as PropertyInfo;
-        Name = member.Name;
+        Name = member.GetCustomAttribute<SerializedAttribute>()?.Name ?? member.Name;
         Type = field?.FieldType ?? property!.PropertyType;
     }
 

@@ -5,17 +5,20 @@ public sealed class PropertyBlock
 {
     readonly Dictionary<int, PropertyValue> values = [];
 
+    /// <summary>Changes whenever the contents may have.</summary>
+    public int Version { get; private set; }
+
     public bool IsEmpty => values.Count == 0;
 
     public bool Has(PropertyId id) => values.ContainsKey(id.Number);
     public bool TryGet(PropertyId id, out PropertyValue value) => values.TryGetValue(id.Number, out value);
-    public void Remove(PropertyId id) => values.Remove(id.Number);
-    public void Clear() => values.Clear();
+    public void Remove(PropertyId id) => Edit().Remove(id.Number);
+    public void Clear() => Edit().Clear();
 
     public void SetFloat(PropertyId id, float value) => SetVector(id, new Vector4(value, 0, 0, 0));
-    public void SetVector(PropertyId id, Vector4 value) => values[id.Number] = new PropertyValue(value);
+    public void SetVector(PropertyId id, Vector4 value) => Edit()[id.Number] = new PropertyValue(value);
     public void SetColor(PropertyId id, Color value) => SetVector(id, value);
-    public void SetTexture(PropertyId id, Texture? value) => values[id.Number] = new PropertyValue(default, value);
+    public void SetTexture(PropertyId id, Texture? value) => Edit()[id.Number] = new PropertyValue(default, value);
     public void SetMatrix(PropertyId id, in Matrix4x4 value) => SetArray(id.Number, new ReadOnlySpan<Matrix4x4>(in value));
     public void SetVectorArray(PropertyId id, ReadOnlySpan<Vector4> value) => SetArray(id.Number, value);
 
@@ -33,14 +36,20 @@ public sealed class PropertyBlock
         if (other == this)
             return;
 
-        values.Clear();
+        Edit().Clear();
         foreach (var (number, value) in other.values)
             values[number] = value.Reference is Array array ? new PropertyValue(default, array.Clone()) : value;
     }
 
+    Dictionary<int, PropertyValue> Edit()
+    {
+        Version++;
+        return values;
+    }
+
     void SetArray<T>(int number, ReadOnlySpan<T> items)
     {
-        if (values.GetValueOrDefault(number).Reference is T[] kept && kept.Length == items.Length)
+        if (Edit().GetValueOrDefault(number).Reference is T[] kept && kept.Length == items.Length)
             items.CopyTo(kept);
         else
             values[number] = new PropertyValue(default, items.ToArray());

@@ -1,0 +1,38 @@
+namespace Engine.Widgets;
+
+/// <summary>A list of callbacks that may be changed while it runs. One-shot callbacks leave it when they are called.</summary>
+[Scriptable]
+public sealed class HandlerList
+{
+    // Replaced, never edited, so a run in progress keeps the list it began with.
+    (Action Call, bool OneShot)[] handlers = [];
+
+    public int Count => handlers.Length;
+
+    /// <summary>Adds a callback, unless it is in the list already.</summary>
+    public void Add(Action handler, bool oneShot = false)
+    {
+        foreach (var entry in handlers)
+        {
+            if (entry.Call == handler)
+                return;
+        }
+        handlers = [.. handlers, (handler, oneShot)];
+    }
+
+    public void Set(Action handler) => handlers = [(handler, false)];
+
+    public void Remove(Action handler) => handlers = Array.FindAll(handlers, entry => entry.Call != handler);
+
+    public void Clear() => handlers = [];
+
+    public void Invoke()
+    {
+        foreach (var (call, oneShot) in handlers)
+        {
+            if (oneShot)
+                Remove(call);
+            call();
+        }
+    }
+}

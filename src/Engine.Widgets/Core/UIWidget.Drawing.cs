@@ -1,0 +1,156 @@
+namespace Engine.Widgets;
+
+public partial class UIWidget
+{
+    /// <summary>Anything fainter is neither drawn nor touched.</summary>
+    internal const float FaintestAlpha = 0.001f;
+
+    [Serialized("material")] Material? ownMaterial;
+    UIPanel? panel;
+    bool isListed, isChanged = true;
+    int poseVersion = -1;
+    float filledAlpha;
+    Box filledBox, boxInPanel;
+
+    /// <summary>Called every frame before the widget is drawn, with the material that its draw call renders with.</summary>
+    public Action<Material>? Rendering { get; set; }
+
+    /// <summary>Called after the geometry has been filled, which it may still change.</summary>
+    public Action<UIWidget, WidgetGeometry>? Filled { get; set; }
+
+    /// <summary>What the widget is drawn with; the toolkit's sprite material when null.</summary>
+    public virtual Material? material { get => ownMaterial; set => Change(ref ownMaterial, value); }
+
+    public virtual Texture? mainTexture
+    {
+        get => material is var own && own != null ? own.MainTexture : null;
+        set => material?.MainTexture = value;
+    }
+
+    /// <summary>The panel that draws the widget; null while the widget is not enabled.</summary>
+    public UIPanel? Panel
+    {
+        get
+        {
+            JoinPanel();
+            return panel;
+        }
+    }
+
+    /// <summary>The batch that the widget was last drawn in; null while it draws nothing.</summary>
+    public UIDrawCall? DrawCall { get; internal set; }
+
+    /// <summary>The quads as last filled.</summary>
+    public WidgetGeometry Geometry { get; } = new();
+
+    /// <summary>Whether the widget was last found neither faded out nor clipped away.</summary>
+    public bool IsVisible { get; private set; }
+
+    internal Matrix4x4 ToPanel { get; private set; }
+
+    /// <summary>Neighbours in depth with equal keys share a draw call. It is empty while nothing is drawn.</summary>
+    internal BatchKey Batch { get; private set; }
+
+    /// <summary>Has the geometry filled again before the next drawing.</summary>
+    public void MarkAsChanged() => isChanged = true;
+
+    /// <summary>Appends the widget's quads. Their colours include <see cref="UIRect.FinalAlpha"/>.</summary>
+    protected virtual void OnFill(WidgetGeometry geometry) { }
+
+    /// <summary>Runs every frame before the widget is looked at, for changes that no setter reports.</summary>
+    private protected virtual void Poll() { }
+
+    protected override void OnEnabled()
+    {
+        (isListed, isChanged) = (true, true);
+        base.OnEnabled();
+    }
+
+    protected override void OnStarted()
+    {
+        if (AutoResizeCollider)
+            ResizeCollider();
+    }
+
+    protected override void OnDisabled()
+    {
+        isListed = false;
+        MoveTo(null);
+    }
+
+    internal override void Unlink()
+    {
+        base.Unlink();
+        if (!isListed)
+            return;
+        MoveTo(null);
+        UILayout.Adopt(this);
+    }
+
+    internal void JoinPanel()
+    {
+        if (isListed && panel is null)
+            MoveTo(UIPanel.Find(Transform) ?? Root?.Node.AddComponent<UIPanel>());
+    }
+
+    /// <summary>Brings the geometry up to date, and tells the panel what it must rebuild.</summary>
+    internal void Refresh(UIPanel owner, Box? view)
+    {
+        if (!ReferenceEquals(owner, panel))
+            return;
+
+        Poll();
+        float alpha = FinalAlpha;
+        bool hasMoved = UpdatePose(owner);
+        isChanged |= alpha != filledAlpha;
+        if (isChanged)
+            filledBox = FullBox;
+        if (isChanged || hasMoved)
+            boxInPanel = filledBox.Transformed(ToPanel);
+
+        IsVisible = alpha >= FaintestAlpha && (view is not { } clip || clip.Overlaps(boxInPanel));
+        bool refills = IsVisible && isChanged;
+        if (refills)
+            Refill(alpha);
+
+        var batch = IsVisible && Geometry.Count > 0 ? new BatchKey(material ?? WidgetMaterials.Sprite, mainTexture) : default;
+        if (batch != Batch)
+            owner.MarkBatchesChanged();
+        Batch = batch;
+        if (refills || hasMoved)
+            DrawCall?.MarkGeometryChanged();
+    }
+
+    bool UpdatePose(UIPanel owner)
+    {
+        if (poseVersion == Transform.Version)
+            return false;
+        poseVersion = Transform.Version;
+        (var before, ToPanel) = (ToPanel, WidgetMath.Between(Transform, owner.Transform));
+        return before != ToPanel;
+    }
+
+    void Refill(float alpha)
+    {
+        (isChanged, filledAlpha) = (false, alpha);
+        Geometry.Clear();
+        try
+        {
+            OnFill(Geometry);
+            Filled?.Invoke(this, Geometry);
+        }
+        catch (Exception error)
+        {
+            // One broken widget must not take the rest of the screen with it.
+            Geometry.Clear();
+            Log.Exception(error, this);
+        }
+    }
+
+    void MoveTo(UIPanel? owner)
+    {
+        panel?.Remove(this);
+        (panel, poseVersion, ToPanel, Batch, DrawCall, IsVisible) = (owner, -1, default, default, null, false);
+        panel?.Add(this);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Widgets;
+
+/// <summary>Told when a drag comes onto the node.</summary>
+public interface IDragOverHandler
+{
+    void OnDragOver(SceneNode dragged);
+}

@@ -1,0 +1,7 @@
+namespace Engine.Widgets;
+
+/// <summary>Told the keys pressed while the node is selected.</summary>
+public interface IKeyHandler
+{
+    void OnKey(Key key);
+}

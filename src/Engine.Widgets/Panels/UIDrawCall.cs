@@ -1,0 +1,180 @@
+namespace Engine.Widgets;
+
+/// <summary>One mesh of a panel: a run of its widgets that share a material and a texture.</summary>
+public sealed class UIDrawCall : Renderer
+{
+    const int MostClips = 4;
+    const float HardEdge = 100_000;
+
+    static readonly PropertyId ClipCount = "u_ClipCount", ClipRows = "u_ClipRows", ClipMask = "u_ClipMask", MaskedClip = "u_MaskedClip";
+
+    readonly List<UIWidget> widgets = [];
+    readonly Material drawn = new();
+    UIPanel panel = null!;
+    int appended, copiedVersion = -1;
+    bool isGeometryStale;
+
+    public Mesh Mesh { get; } = new();
+
+    /// <summary>The render queue it was last given.</summary>
+    public int FinalRenderQueue { get; private set; }
+
+    public override Matrix4x4 ObjectToWorld => panel.Transform.LocalToWorld;
+
+    internal BatchKey Key { get; private set; }
+
+    protected override Bounds LocalBounds => Mesh.Bounds;
+
+    /// <summary>It lives on a root node of its own, where searches and clones of the panel's subtree do not meet it.</summary>
+    internal static UIDrawCall Create(UIPanel panel)
+    {
+        var node = new SceneNode("Draw Call");
+        node.KeepAcrossScenes();
+        var call = node.AddComponent<UIDrawCall>();
+        (call.panel, call.SharedMaterial) = (panel, call.drawn);
+        return call;
+    }
+
+    internal void BeginBatch(BatchKey key)
+    {
+        if (Key != key)
+            (Key, copiedVersion) = (key, -1);
+        appended = 0;
+        Enabled = true;
+    }
+
+    /// <summary>A batch that comes out as it was costs no refill.</summary>
+    internal void Append(UIWidget widget)
+    {
+        if (appended >= widgets.Count || !ReferenceEquals(widgets[appended], widget))
+        {
+            EndBatch();
+            widgets.Add(widget);
+            MarkMembersChanged();
+        }
+        appended++;
+        widget.DrawCall = this;
+    }
+
+    internal void EndBatch()
+    {
+        if (appended == widgets.Count)
+            return;
+        widgets.RemoveRange(appended, widgets.Count - appended);
+        MarkMembersChanged();
+    }
+
+    internal void Rest()
+    {
+        (Key, Enabled) = (default, false);
+        widgets.Clear();
+    }
+
+    internal void MarkGeometryChanged() => isGeometryStale = true;
+
+    /// <summary>Returns whether any of its widgets may be in another render queue than before.</summary>
+    internal bool Update(int queue)
+    {
+        if (isGeometryStale)
+            FillMesh();
+        bool queueChanged = FinalRenderQueue != queue;
+        FinalRenderQueue = queue;
+        (Node.Layer, SortingOrder, SortingLayerName) = (panel.Node.Layer, panel.sortingOrderValue, panel.SortingLayerName);
+        UpdateMaterial();
+        UpdateClipping();
+        for (int i = 0; i < widgets.Count; i++)
+            Announce(widgets[i]);
+        return queueChanged;
+    }
+
+    protected override Mesh? GetMesh(Camera camera) => Mesh;
+
+    protected override void OnDestroyed()
+    {
+        DestroyNow(Mesh);
+        DestroyNow(drawn);
+    }
+
+    void MarkMembersChanged() => (isGeometryStale, FinalRenderQueue) = (true, 0);
+
+    void Announce(UIWidget widget)
+    {
+        try
+        {
+            widget.Rendering?.Invoke(drawn);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, widget);
+        }
+    }
+
+    void FillMesh()
+    {
+        isGeometryStale = false;
+        int count = 0;
+        foreach (var widget in widgets)
+            count += widget.Geometry.Count;
+
+        bool isResized = count != Mesh.VertexCount;
+        var positions = Mesh.Positions.Edit(count);
+        var uvs = Mesh.Uvs.Edit(count);
+        var colors = Mesh.Colors.Edit(count);
+        int next = 0;
+        foreach (var widget in widgets)
+        {
+            var (geometry, toPanel) = (widget.Geometry, widget.ToPanel);
+            for (int i = 0; i < geometry.Count; i++, next++)
+            {
+                positions[next] = Vector3.Transform(geometry.Vertices[i], toPanel);
+                uvs[next] = geometry.UVs[i];
+                colors[next] = geometry.Colors[i];
+            }
+        }
+        if (isResized)
+            Mesh.SetQuadIndices();
+    }
+
+    /// <summary>The widgets' material is copied only when it changes, so what render callbacks write stays until then.</summary>
+    void UpdateMaterial()
+    {
+        var source = Key.Material!;
+        if (copiedVersion != source.Properties.Version)
+        {
+            copiedVersion = source.Properties.Version;
+            drawn.CopyPropertiesFrom(source);
+            if (Key.Texture is not null)
+                drawn.MainTexture = Key.Texture;
+        }
+        drawn.Keywords.CopyFrom(source.Keywords);
+        (drawn.Shader, drawn.RenderQueue) = (source.Shader, FinalRenderQueue);
+    }
+
+    /// <summary>Each clip is two rows that map the mesh's x and y to -1..1 across its region, with the sharpness of the edge in w.</summary>
+    void UpdateClipping()
+    {
+        Span<Vector4> rows = stackalloc Vector4[2 * MostClips];
+        int count = 0, masked = -1;
+        for (var clipper = panel.Clipper; clipper is not null && count < MostClips; clipper = clipper.OuterClipper, count++)
+        {
+            var (box, matrix) = (clipper.LocalBox, WidgetMath.Between(panel.Transform, clipper.Transform));
+            bool isMask = clipper.Clipping == PanelClipping.TextureMask;
+            for (int axis = 0; axis < 2; axis++)
+            {
+                float half = Math.Max(box.Size[axis] / 2, UILayout.Tolerance), softness = isMask ? 0 : clipper.ClipSoftness[axis];
+                var row = new Vector3(matrix[0, axis], matrix[1, axis], matrix[3, axis] - box.Center[axis]) / half;
+                rows[2 * count + axis] = new Vector4(row, softness > 0 ? half / softness : HardEdge);
+            }
+            if (isMask && masked < 0 && clipper.ClipTexture != null)
+            {
+                masked = count;
+                Properties.SetTexture(ClipMask, clipper.ClipTexture);
+            }
+        }
+
+        Properties.SetFloat(ClipCount, count);
+        Properties.SetFloat(MaskedClip, masked);
+        if (count > 0)
+            Properties.SetVectorArray(ClipRows, rows);
+    }
+}

@@ -1,0 +1,103 @@
+namespace Engine.Widgets;
+
+public partial class UILabel
+{
+    const int RuleCharacter = '_';
+    const float StrikeHeight = 0.4f;
+
+    static readonly Vector2[] EffectDirections = [new(1, -1), new(-1, 1), new(1, 1), new(-1, -1), new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+
+    float density = 1;
+    int fontVersion;
+
+    [Serialized] public LabelEffect Effect { get; set => Change(ref field, value); }
+    [Serialized] public Color EffectColor { get; set => Change(ref field, value); } = Color.Black;
+    [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, value); } = Vector2.One;
+    [Serialized] public bool ApplyGradient { get; set => Change(ref field, value); }
+    [Serialized] public Color GradientTop { get; set => Change(ref field, value); } = Color.White;
+    [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = new(0.7f, 0.7f, 0.7f);
+
+    /// <summary>Only this many characters are drawn, each where it stands in the whole text.</summary>
+    public int VisibleCharacters
+    {
+        get;
+        set
+        {
+            if (Change(ref field, value) && emojiWidget != null)
+                emojiWidget.MarkAsChanged();
+        }
+    } = int.MaxValue;
+
+    protected override void OnFill(WidgetGeometry geometry)
+    {
+        if (Layout.FontSize == 0)
+            return;
+
+        int copies = Effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
+        var reach = Vector2.CopySign(Vector2.Round(Vector2.Abs(EffectDistance) * density + new Vector2(0.25f)), EffectDistance) / density;
+        foreach (var direction in EffectDirections.AsSpan(0, copies))
+            Print(geometry, direction * reach, EffectColor);
+        Print(geometry, Vector2.Zero, null);
+
+        // The font's texture filled up and began again, which voids the glyphs of every label, this one included.
+        if (fontVersion != ActiveFont.Version)
+            UILayout.Repeat();
+    }
+
+    private protected override void Poll()
+    {
+        Measure();
+        Change(ref density, 1 / (Root?.PixelSizeAdjustment ?? 1));
+        Change(ref fontVersion, ActiveFont.Version);
+    }
+
+    /// <summary>Glyphs are drawn at the size they have on the screen, one texel to a pixel, and placed on whole pixels.</summary>
+    void Print(WidgetGeometry geometry, Vector2 offset, Color? flatColor)
+    {
+        var font = ActiveFont;
+        int pixelSize = Math.Max(1, (int)MathF.Round(layout.FontSize * density));
+        float ascent = layout.FontSize * font.Ascent(pixelSize) / (font.Ascent(pixelSize) + font.Descent(pixelSize));
+        float alpha = FinalAlpha;
+        foreach (var line in layout.Lines)
+        {
+            var origin = OriginOf(line) + offset;
+            for (int i = line.Start; i < Math.Min(line.End, VisibleCharacters); i++)
+            {
+                var cell = layout.Cells[i];
+                if (cell.Symbol != null || cell.CodePoint == '\t')
+                    continue;
+
+                var pen = Vector2.Round((origin + new Vector2(cell.X, -ascent)) * density);
+                var color = flatColor ?? cell.Format.Color ?? Color.WithAlpha(1);
+                var ink = new Ink(color.WithAlpha(color.A * alpha), ApplyGradient && flatColor == null, origin.Y);
+                var glyph = font.GetGlyph(cell.CodePoint, pixelSize, FontStyle | cell.Format.Style);
+                if (!glyph.IsBlank)
+                    AddGlyph(geometry, new Box(glyph.Min, glyph.Max).Moved(pen), new Box(glyph.UvMin, glyph.UvMax), ink);
+                if (cell.Format.Underline)
+                    AddRule(geometry, pen, cell.Advance, pixelSize, ink);
+                if (cell.Format.Strike)
+                    AddRule(geometry, pen + new Vector2(0, MathF.Round(pixelSize * StrikeHeight)), cell.Advance, pixelSize, ink);
+            }
+        }
+    }
+
+    /// <summary>A line is the middle of an underscore, stretched.</summary>
+    void AddRule(WidgetGeometry geometry, Vector2 pen, float length, int pixelSize, Ink ink)
+    {
+        var glyph = ActiveFont.GetGlyph(RuleCharacter, pixelSize);
+        float u = (glyph.UvMin.X + glyph.UvMax.X) / 2;
+        var pixels = new Box(0, glyph.Min.Y, MathF.Ceiling(length * density), glyph.Max.Y).Moved(pen);
+        AddGlyph(geometry, pixels, new Box(u, glyph.UvMin.Y, u, glyph.UvMax.Y), ink);
+    }
+
+    void AddGlyph(WidgetGeometry geometry, Box pixels, Box uv, Ink ink)
+    {
+        var box = new Box(pixels.Min / density, pixels.Max / density);
+        geometry.AddQuad(box, uv, Shade(ink, box.Bottom), Shade(ink, box.Top));
+    }
+
+    Color Shade(Ink ink, float y) =>
+        ink.IsShaded ? ink.Color * Color.Lerp(GradientTop, GradientBottom, (ink.LineTop - y) / layout.FontSize) : ink.Color;
+
+    readonly record struct Ink(Color Color, bool IsShaded, float LineTop);
+}

@@ -1,0 +1,187 @@
+namespace Engine.Widgets;
+
+/// <summary>Shows a text, with markup, wrapped or shrunk to its rectangle or sizing the rectangle to fit.</summary>
+[Scriptable]
+public partial class UILabel : UIWidget
+{
+    const char NoBreakSpace = '\u00A0';
+    const int LargestFontSize = 256;
+
+    /// <summary>Kept for scripts; the label does not read it.</summary>
+    public bool wrapText = true;
+
+    [Serialized("text")] string storedText = "";
+    readonly TextLayout layout = new();
+    bool needsLayout = true, isLayingOut;
+
+    /// <summary>Setting it turns spaces into no-break spaces, so that lines fill up as they do in Chinese.</summary>
+    public string text
+    {
+        get => storedText;
+        set
+        {
+            if (storedText == (value ?? ""))
+                return;
+            storedText = value?.Replace(' ', NoBreakSpace) ?? "";
+            MarkTextChanged();
+            if (AutoResizeCollider)
+                ResizeCollider();
+        }
+    }
+
+    /// <summary>The system's font when null.</summary>
+    [Serialized] public Font? Font { get; set => ChangeLayout(ref field, value); }
+    [Serialized] public int fontSize { get; set => ChangeLayout(ref field, Math.Clamp(value, 0, LargestFontSize)); } = 20;
+    [Serialized] public FontStyle FontStyle { get; set => ChangeLayout(ref field, value); }
+    [Serialized] public LabelAlignment Alignment { get; set => ChangeLayout(ref field, value); }
+    [Serialized] public LabelOverflow Overflow { get; set => ChangeLayout(ref field, value); }
+    [Serialized] public int SpacingX { get; set => ChangeLayout(ref field, value); }
+    [Serialized] public int SpacingY { get; set => ChangeLayout(ref field, value); }
+
+    /// <summary>0 is no limit.</summary>
+    [Serialized] public int MaxLines { get; set => ChangeLayout(ref field, value); }
+
+    /// <summary>Whether tags in the text are read as <see cref="Markup"/>.</summary>
+    [Serialized] public bool UseMarkup { get; set => ChangeLayout(ref field, value); } = true;
+
+    /// <summary>The width at which a growing label stops and wraps instead; 0 is none.</summary>
+    [Serialized] public int maxWidth { get; set => ChangeLayout(ref field, value); }
+
+    /// <summary>The size of the text as laid out.</summary>
+    public Vector2 PrintedSize => Layout.Size;
+
+    public int LineCount => Layout.Lines.Count;
+
+    /// <summary>The number of characters and symbols, without tags.</summary>
+    public int CharacterCount => Layout.Cells.Count;
+
+    /// <summary>The part of the text that fits, with a line break wherever it wraps.</summary>
+    public string ProcessedText => string.Join('\n', Layout.Lines.Select(line => storedText[IndexOfLine(line.Start)..IndexOfCell(line.End)]));
+
+    public override Material? material => base.material != null ? base.material : WidgetMaterials.Text;
+
+    public override Texture? mainTexture => ActiveFont.Texture;
+
+    internal Font ActiveFont => Font != null ? Font : Font.Default;
+
+    TextLayout Layout
+    {
+        get
+        {
+            Measure();
+            return layout;
+        }
+    }
+
+    /// <summary>Lets a label with a <see cref="maxWidth"/> grow in width again, unless it has reached it.</summary>
+    public void ResetOverflow()
+    {
+        if (maxWidth == 0)
+            return;
+        Overflow = LabelOverflow.ResizeFreely;
+        Measure();
+    }
+
+    /// <summary>Shows a text, and says whether none of it is cut off.</summary>
+    internal bool Fits(string tried)
+    {
+        text = tried;
+        return Layout.Lines[^1].End == layout.Cells.Count;
+    }
+
+    protected override void Measure()
+    {
+        if (!needsLayout || isLayingOut)
+            return;
+
+        isLayingOut = true;
+        try
+        {
+            Markup.Parse(storedText, UseMarkup, SymbolSource, layout.Cells);
+            if (Overflow != LabelOverflow.ResizeFreely)
+                StopAtMaxWidth();
+            Arrange();
+            if (Overflow == LabelOverflow.ResizeFreely && StopAtMaxWidth())
+                Arrange();
+            UpdateEmojiTexture();
+        }
+        finally
+        {
+            (needsLayout, isLayingOut) = (false, false);
+        }
+    }
+
+    protected override void OnResized()
+    {
+        needsLayout = true;
+        base.OnResized();
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        needsLayout = true;
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused)
+            MarkAsChanged();
+    }
+
+    /// <summary>Anchors move a label that sizes itself, but do not resize it on that axis.</summary>
+    private protected override Vector2 SizeWithin(Vector2 offered) => Overflow switch
+    {
+        LabelOverflow.ResizeFreely => Size,
+        LabelOverflow.ResizeHeight => offered with { Y = Height },
+        _ => offered,
+    };
+
+    void MarkTextChanged()
+    {
+        needsLayout = true;
+        MarkAsChanged();
+    }
+
+    void ChangeLayout<T>(ref T stored, T value) => needsLayout |= Change(ref stored, value);
+
+    bool StopAtMaxWidth()
+    {
+        if (maxWidth == 0 || Width < maxWidth)
+            return false;
+        (Overflow, Width) = (LabelOverflow.ResizeHeight, maxWidth);
+        return true;
+    }
+
+    void Arrange()
+    {
+        var room = Overflow switch
+        {
+            LabelOverflow.ResizeFreely => new Vector2(float.PositiveInfinity),
+            LabelOverflow.ResizeHeight => Size with { Y = float.PositiveInfinity },
+            _ => Size,
+        };
+
+        int size = fontSize;
+        while (!FitsAt(size) && Overflow == LabelOverflow.ShrinkContent && size > 1)
+            size--;
+
+        var needed = Vector2.Round(layout.Size, MidpointRounding.ToPositiveInfinity);
+        if (Overflow is LabelOverflow.ResizeFreely or LabelOverflow.ResizeHeight)
+            SetSize(Overflow == LabelOverflow.ResizeFreely ? (int)needed.X : Width, (int)needed.Y);
+
+        bool FitsAt(int tried) =>
+            layout.Arrange(ActiveFont, tried, (float)tried / Math.Max(1, fontSize), FontStyle, new(SpacingX, SpacingY), room, MaxLines);
+    }
+
+    /// <summary>The top left corner of a line in the label's own space.</summary>
+    Vector2 OriginOf(TextLine line)
+    {
+        float along = Alignment == LabelAlignment.Automatic ? PivotOffset.X : (Alignment - LabelAlignment.Left) * 0.5f;
+        return new(-PivotOffset.X * Width + (Width - line.Width) * along, (1 - PivotOffset.Y) * layout.Size.Y - line.Top);
+    }
+
+    int IndexOfCell(int cell) => cell < layout.Cells.Count ? layout.Cells[cell].Index : storedText.Length;
+
+    int IndexOfLine(int firstCell) => firstCell == 0 ? 0 : IndexOfCell(firstCell);
+}

@@ -1,0 +1,14 @@
+namespace Engine.Widgets;
+
+/// <summary>Tints the widget of its node, or else the first widget under it.</summary>
+[Scriptable]
+public class TweenColor() : ValueTweener<Color>(Color.White)
+{
+    public override Color Value { get => Target?.Color ?? Color.White; set => Target?.Color = value; }
+
+    UIWidget? Target => field != null ? field : field = GetComponent<UIWidget>() ?? GetComponentInChildren<UIWidget>();
+
+    public static TweenColor Begin(SceneNode node, float duration, Color target) => Begin<TweenColor>(node, duration, target);
+
+    protected override Color Blend(float factor) => Color.Lerp(From, To, factor);
+}

@@ -1,0 +1,12 @@
+namespace Engine.Widgets;
+
+/// <summary>Turns its node through Euler angles, so 0 to 360 is a whole turn.</summary>
+[Scriptable]
+public class TweenRotation() : ValueTweener<Vector3>(Vector3.Zero)
+{
+    public override Vector3 Value { get => Transform.LocalEulerAngles; set => Transform.LocalEulerAngles = value; }
+
+    public static TweenRotation Begin(SceneNode node, float duration, Vector3 target) => Begin<TweenRotation>(node, duration, target);
+
+    protected override Vector3 Blend(float factor) => Vector3.Lerp(From, To, factor);
+}

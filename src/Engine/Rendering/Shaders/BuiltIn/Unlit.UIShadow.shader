@@ -1,0 +1,9 @@
+@shader Unlit/UIShadow
+@blend alpha
+#include "Widget.glsl"
+
+@fragment
+void main()
+{
+    o_Color = vec4(v_Color.rgb, v_Color.a * texture(_MainTex, v_Uv).a * panelClip());
+}

@@ -1,0 +1,103 @@
+namespace Engine.Widgets.Tests;
+
+public class PanelTests : UITest
+{
+    [Fact]
+    public void Draw_calls_take_consecutive_queues_by_panel_depth_then_widget_depth()
+    {
+        var upper = Add<UIPanel>();
+        upper.Depth = 5;
+        var (top, first, last) = (AddSprite(upper.Node), AddSprite(depth: 1), AddSprite(depth: 3));
+        var between = Add<UITexture>();
+        (between.mainTexture, between.Depth) = (Texture2D.White, 2);
+        int changes = 0;
+        upper.onLateUpdate = () => changes++;
+        Game.Step(3);
+        Assert.Equal([3000, 3001, 3002, 3003], new UIWidget[] { first, between, last, top }.Select(w => w.DrawCall!.FinalRenderQueue));
+
+        between.Alpha = 0;
+        Game.Step(3);
+        Assert.Same(first.DrawCall, last.DrawCall);
+        Assert.Equal((3001, 2), (top.DrawCall!.FinalRenderQueue, changes));
+
+        top.Transform.SetParent(Root.Transform);
+        Game.Step();
+        Assert.Equal(12, first.DrawCall!.Mesh.VertexCount);
+        Assert.Empty(upper.DrawCalls);
+    }
+
+    [Fact]
+    public void Still_widgets_rebuild_nothing_and_moving_ones_stay_one_draw_call()
+    {
+        var sprites = Enumerable.Range(0, 2000).Select(i => AddSprite(x: i % 500)).ToList();
+        var clip = AddClip(100, 100);
+        Add<UILabel>(clip.Node).text = "still";
+        AddTouchable(clip.Node).SetAnchor(clip.Transform);
+        InputFeed.MoveMouse(OnScreen(0, 0));
+        Assert.Equal(0, Game.BytesAllocatedOver(10));
+
+        var mesh = Assert.Single(Panel.DrawCalls).Mesh;
+        int version = mesh.Positions.Version;
+        Root.Transform.LocalPosition += Vector3.UnitX;
+        Game.Step();
+        Assert.Equal(version, mesh.Positions.Version);
+
+        sprites.ForEach(sprite => sprite.Transform.LocalPosition += Vector3.UnitY);
+        Game.Step();
+        Assert.Equal(-49, Assert.Single(Panel.DrawCalls).Mesh.Positions.Items[0].Y);
+    }
+
+    [Fact]
+    public void Alpha_passes_down_through_panels_and_widgets()
+    {
+        var parent = Add<UIWidget>();
+        var sprite = AddSprite(parent.Node);
+        Game.Step();
+        (Panel.Alpha, parent.Alpha) = (0.5f, 0.5f);
+        Game.Step();
+        Assert.Equal(64, sprite.DrawCall!.Mesh.Colors.Items[0].A);
+    }
+
+    [Fact]
+    public void A_render_callback_writes_to_the_draw_call_and_changes_of_the_material_reach_it()
+    {
+        var sprite = AddSprite();
+        sprite.material = new Material(WidgetMaterials.Sprite);
+        sprite.Rendering += material => material.SetFloat("_Scan", 2);
+        Game.Step();
+        sprite.material.SetFloat("_Glow", 3);
+        Game.Step();
+        var drawn = sprite.DrawCall!.SharedMaterial!;
+        Assert.Equal((2, 3, 0), (drawn.GetFloat("_Scan"), drawn.GetFloat("_Glow"), sprite.material.GetFloat("_Scan")));
+        Assert.Same(Atlas.Texture, drawn.MainTexture);
+    }
+
+    [Fact]
+    public void A_panel_reports_once_that_it_has_stopped()
+    {
+        int stops = 0;
+        var panel = Add<UIPanel>();
+        Game.Step();
+        panel.onPosUpdated = () => stops++;
+        for (int i = 0; i < 3; i++, Game.Step())
+            panel.Transform.LocalPosition += Vector3.UnitX;
+        Assert.Equal(0, stops);
+        Game.Step(3);
+        Assert.Equal(1, stops);
+    }
+
+    [Fact]
+    public void Anchors_follow_the_screen_through_a_chain_in_one_frame()
+    {
+        var (badge, frame) = (AddSprite(), AddSprite(depth: 1));
+        frame.SetAnchor(Root.Transform, 10, 10, -10, -10);
+        badge.RightAnchor.Set(frame.Transform, 1, -5);
+        Root.GetComponent<UIRoot>()!.ManualWidth = 1000;
+        (Root.GetComponent<UIRoot>()!.FitWidth, Root.GetComponent<UIRoot>()!.FitHeight) = (true, false);
+        Screen.SetWindowSize(500, 400);
+        Game.Step();
+        Near(new(980, 780), frame.Size);
+        Near(new(435, 0), badge.Transform.LocalPosition.XY());
+        Assert.Equal(2f / 800, Root.Transform.LocalScale.Y);
+    }
+}

@@ -1,0 +1,107 @@
+namespace Engine.Widgets.Tests;
+
+public class LabelTests : UITest
+{
+    [Fact]
+    public void A_set_text_gets_no_break_spaces_and_a_stored_one_wraps_at_its_words()
+    {
+        var label = Game.Spawn("""
+            { "components": [{ "type": "UILabel", "text": "one two three", "width": 90, "overflow": "ResizeHeight" }] }
+            """, Root.Transform).GetComponent<UILabel>()!;
+        Assert.Equal(("one two\nthree", 40), (label.ProcessedText, label.Height));
+        label.text = "a b";
+        Assert.Equal("a\u00A0b", label.text);
+    }
+
+    [Fact]
+    public void Overflow_modes_shrink_cut_or_grow()
+    {
+        var label = Label("一二三四五六七八九十", LabelOverflow.ClampContent);
+        label.SetSize(100, 20);
+        Assert.Equal("一二三四五", label.ProcessedText);
+        label.Overflow = LabelOverflow.ShrinkContent;
+        Near(new(100, 10), label.PrintedSize);
+        label.Overflow = LabelOverflow.ResizeFreely;
+        Near(new(200, 20), label.Size);
+
+        label.maxWidth = 120;
+        Near(new(120, 40), label.Size);
+        label.text = "一";
+        label.ResetOverflow();
+        Assert.Equal((20, LabelOverflow.ResizeFreely), (label.Width, label.Overflow));
+    }
+
+    [Fact]
+    public void Markup_colours_nest_and_links_are_hit()
+    {
+        var label = Label("一[ff0000]二[00ff00]三[-][url=shop]四[/url][-][x]");
+        label.Pivot = Pivot.Left;
+        Game.Step();
+        Assert.Equal([Color.White, Color.Red, Color.Green, Color.Red, Color.White], label.Geometry.Colors.Chunk(4).Take(5).Select(c => c[0]));
+        Assert.Equal("shop", label.GetUrlAt(label.Transform.TransformPoint(new(70, 0, 0))));
+        Assert.Null(label.GetUrlAt(label.Transform.TransformPoint(new(50, 0, 0))));
+        Assert.Equal("一二三四[x]", label.GetWordAt(label.Transform.TransformPoint(new(50, 0, 0))));
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(1000)]
+    public void Glyphs_have_one_texel_to_a_pixel_at_any_window_size(int height)
+    {
+        var label = Label("W");
+        Game.Step();
+        Screen.SetWindowSize(1280, height);
+        Game.Step();
+        var geometry = label.Geometry;
+        Near((geometry.UVs[2] - geometry.UVs[0]) * label.mainTexture!.Width, (geometry.Vertices[2] - geometry.Vertices[0]).XY() * height / 720);
+    }
+
+    [Fact]
+    public void Labels_are_refilled_in_the_frame_in_which_the_font_texture_starts_afresh()
+    {
+        var (early, flood) = (Label("W"), Label(string.Concat(Enumerable.Range(0x4E00, 40).Select(code => (char)code))));
+        Game.Step();
+        flood.fontSize = 256;
+        Game.Step();
+        Assert.NotEqual(0, Font.Default.Version);
+        Assert.Equal(Font.Default.GetGlyph('W', 20).UvMin, early.Geometry.UVs[0]);
+    }
+
+    [Fact]
+    public void Emoji_are_drawn_by_a_child_that_is_kept_when_they_go()
+    {
+        WidgetHooks.DefaultEmojis = () => new SymbolSet { Atlas = Atlas, Symbols = [new() { sequence = "/p/", spriteName = "plain" }] };
+        var label = Label("一/p/");
+        label.useEmojis = true;
+        Game.Step();
+        var child = label.Transform.Find("Emoji Texture")!.GetComponent<UITexture>()!;
+        Near(new(70, 50), label.Size);
+        Near(new(35, 25), child.Geometry.Vertices[2].XY());
+        Assert.Equal((4, 4), (label.Geometry.Count, child.Geometry.Count));
+
+        label.text = "none";
+        Game.Step();
+        Assert.False(child.Enabled || label.hasEmojis);
+    }
+
+    [Fact]
+    public void The_typewriter_reveals_characters_and_finishes_once()
+    {
+        var label = Label("[ff0000]一二三四[-]");
+        var typewriter = label.Node.AddComponent<Typewriter>();
+        int finishes = 0;
+        typewriter.CharsPerSecond = 10;
+        typewriter.Finished.Add(() => finishes++);
+        Game.Run(0.15f);
+        Assert.Equal((8, 0), (label.Geometry.Count, finishes));
+        Game.Run(1);
+        Assert.Equal((16, 1), (label.Geometry.Count, finishes));
+    }
+
+    UILabel Label(string text, LabelOverflow overflow = LabelOverflow.ResizeFreely)
+    {
+        var label = Add<UILabel>();
+        (label.text, label.Overflow) = (text, overflow);
+        return label;
+    }
+}
