@@ -137,7 +137,7 @@ sealed class GlDevice : IGraphicsDevice
 
     void Bind(GlTarget? buffer)
     {
-        State.BindFramebuffer(buffer?.DrawBuffer ?? WindowBuffer);
+        State.BindFramebuffer(buffer?.DrawBuffer ?? WindowBuffer, buffer is { IsSrgb: true });
         State.SetViewport(viewport);
         buffer?.MarkDrawn();
     }

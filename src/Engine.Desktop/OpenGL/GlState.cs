@@ -8,18 +8,19 @@ sealed class GlState(GL gl)
     PassState? current;
     bool currentIsBlit;
     bool? mirrored;
-    uint? framebuffer;
+    (uint Handle, bool EncodesSrgb)? framebuffer;
     uint program;
     PixelRect viewport;
 
-    public void BindFramebuffer(uint handle)
+    /// <param name="encodesSrgb">Off for copies: a driver may take the window's buffer for sRGB, and darken it when read.</param>
+    public void BindFramebuffer(uint handle, bool encodesSrgb = false)
     {
-        if (framebuffer == handle)
+        if (framebuffer == (handle, encodesSrgb))
             return;
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, handle);
-        Switch(EnableCap.FramebufferSrgb, handle != 0);
-        framebuffer = handle;
+        Switch(EnableCap.FramebufferSrgb, encodesSrgb);
+        framebuffer = (handle, encodesSrgb);
     }
 
     /// <summary>For those who bind framebuffers themselves.</summary>

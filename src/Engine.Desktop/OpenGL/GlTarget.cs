@@ -18,6 +18,7 @@ sealed class GlTarget : GlResource
     {
         area = new PixelRect(0, 0, texture.Width, texture.Height);
         var storage = StorageOf(texture);
+        IsSrgb = storage == InternalFormat.Srgb8Alpha8;
         var samples = Math.Min(texture.AntiAliasing, device.MaxSamples);
         DrawBuffer = TextureBuffer = NewFramebuffer();
         Color = AttachTexture(storage, FramebufferAttachment.ColorAttachment0);
@@ -41,6 +42,7 @@ sealed class GlTarget : GlResource
 
     public GlTexture Color { get; }
     public GlTexture? Depth { get; }
+    public bool IsSrgb { get; }
 
     /// <summary>The framebuffer that draws go to.</summary>
     public uint DrawBuffer { get; }

@@ -27,8 +27,7 @@ public static class DebugGui
     {
         var size = new Vector2(area.Width, area.Height);
         var min = new Vector2(area.X, Screen.Height - area.Y - area.Height);
-        // TODO(desktop): the pointer's position and whether its button went down, from Input
-        var hovered = false;
+        var hovered = new Rect(min, size).Contains(Input.PointerPosition);
         BeginQuads(Texture2D.White, hovered ? HoveredButtonColor : ButtonColor);
         Immediate.Quad(min, min + size);
         Immediate.End();
@@ -38,7 +37,7 @@ public static class DebugGui
         foreach (var character in text.EnumerateRunes())
             textSize.X += font.GetAdvance(character.Value, DefaultFontSize);
         DrawText(min + (size + new Vector2(-textSize.X, textSize.Y)) / 2, text, Color.White, DefaultFontSize);
-        return hovered;
+        return hovered && Input.WasPressed(MouseButton.Primary);
     }
 
     internal static void Draw()

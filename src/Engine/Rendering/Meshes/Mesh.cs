@@ -6,6 +6,8 @@ namespace Engine;
 /// </summary>
 public sealed class Mesh : DeviceAsset
 {
+    static readonly int[] QuadCorners = [0, 1, 2, 2, 3, 0];
+
     readonly List<MeshChannel<int>> subMeshes = [new()];
     int boundsVersion = -1;
 
@@ -64,10 +66,9 @@ public sealed class Mesh : DeviceAsset
     /// <summary>Makes every four vertices a quad: bottom left, top left, top right, bottom right.</summary>
     public void SetQuadIndices()
     {
-        ReadOnlySpan<int> corners = [0, 1, 2, 2, 3, 0];
-        var indices = Indices.Edit(VertexCount / 4 * corners.Length);
+        var indices = Indices.Edit(VertexCount / 4 * QuadCorners.Length);
         for (var i = 0; i < indices.Length; i++)
-            indices[i] = i / 6 * 4 + corners[i % 6];
+            indices[i] = i / 6 * 4 + QuadCorners[i % 6];
     }
 
     public void Clear()

@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-/// <summary>A component that gives cameras a mesh to draw with its materials.</summary>
+/// <summary>
+/// A component that gives cameras a mesh to draw with its materials.
+/// A subclass that overrides <see cref="OnEnabled"/> or <see cref="OnDisabled"/> must call the base.
+/// </summary>
 public abstract class Renderer : Component
 {
     public const string InstanceSuffix = " (Instance)";

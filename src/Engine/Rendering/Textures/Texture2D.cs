@@ -79,7 +79,10 @@ public sealed partial class Texture2D : Texture
             SetPixel(i % Width, i / Width, colors[i]);
     }
 
-    /// <summary>Copies an area of the active render target, or of the screen, to (x, y) of this texture.</summary>
+    /// <summary>
+    /// Copies an area of the active render target to (x, y) of this texture.
+    /// The screen holds a picture from the cameras' rendering until the end of that frame.
+    /// </summary>
     public void ReadPixels(Rect area, int x = 0, int y = 0)
     {
         var wanted = new PixelRect((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);

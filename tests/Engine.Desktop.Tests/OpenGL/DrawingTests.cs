@@ -1,0 +1,191 @@
+using static Engine.Desktop.Tests.Stage;
+
+namespace Engine.Desktop.Tests;
+
+public sealed class DrawingTests : IDisposable
+{
+    readonly Stage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void Sorting_order_outranks_the_queue_which_outranks_distance()
+    {
+        var near = AddQuad(Paint(Color.Red, "Sprite"), z: 0);
+        var far = AddQuad(Paint(Color.Green, "Sprite"), z: 5);
+        stage.DrawAndExpect(Color.Red);
+        far.SharedMaterial!.RenderQueue = RenderQueue.Transparent + 1;
+        stage.DrawAndExpect(Color.Green);
+        near.SortingOrder = 1;
+        stage.DrawAndExpect(Color.Red);
+    }
+
+    [Fact]
+    public void Transparent_objects_blend_in_front_of_solid_ones_and_hide_behind_them()
+    {
+        AddQuad(Paint(Color.Red), z: 1);
+        AddQuad(Paint(new Color(0, 0, 1, 0.5f), "Sprite"), x: -2.5f);
+        AddQuad(Paint(new Color(0, 1, 0, 0.5f), "Particles/Additive"), x: 2.5f);
+        AddQuad(Paint(Color.White, "Sprite"), z: 2);
+        stage.DrawAndExpect(Color.Red);
+        stage.Expect(new Color(0.5f, 0, 0.5f), -1);
+        stage.Expect(new Color(1, 0.5f, 0), 1);
+    }
+
+    [Fact]
+    public void Back_faces_are_culled_but_mirrored_front_faces_are_not()
+    {
+        AddQuad(Paint(Color.Red), x: -5).Transform.LocalScale = new Vector3(-4, 4, 4);
+        AddQuad(Paint(Color.Red), x: 5).Transform.EulerAngles = new Vector3(0, 180, 0);
+        stage.DrawAndExpect(Color.Red, -5);
+        stage.Expect(Color.Black, 5);
+
+        stage.Camera.WorldToCamera = Matrix4x4.CreateScale(-1, 1, 1) * stage.Camera.WorldToCamera;
+        stage.DrawAndExpect(Color.Red, 5);
+        stage.Expect(Color.Black, -5);
+    }
+
+    [Fact]
+    public void Cameras_stack_by_depth_with_their_own_layers_viewports_and_clears()
+    {
+        AddQuad(Paint(Color.Red), x: -1);
+        AddQuad(Paint(Color.Green), x: 1, z: 5).Node.Layer = 5;
+        var corner = AddCamera(2);
+        (corner.Viewport, corner.BackgroundColor, corner.CullingMask) = (new Rect(0, 0, 0.25f, 0.25f), Color.Blue, 0);
+        AddCamera(1, ClearMode.Depth).CullingMask = 1 << 5;
+        stage.Camera.CullingMask = 1;
+
+        stage.DrawAndExpect(Color.Green);
+        stage.Expect(Color.Red, -2);
+        stage.Expect(Color.Blue, -12, -7);
+        stage.Expect(Color.Black, -12, 7);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Pictures_stay_the_right_way_up_through_targets_and_blits(int samples)
+    {
+        var picture = new Texture2D(1, 2) { Filter = FilterMode.Point };
+        picture.SetPixels([Color.Red, Color.Green]);
+        var material = Paint(Color.White, "Unlit/Texture");
+        material.MainTexture = picture;
+        var quad = AddQuad(material);
+        var (rendered, copied) = (new RenderTexture(64, 64, 16, antiAliasing: samples), new RenderTexture(32, 32));
+        var still = AddCamera();
+        (still.Enabled, still.TargetTexture, still.OrthographicSize) = (false, rendered, 2);
+
+        still.Render();
+        Graphics.Blit(rendered, copied, BuiltIn.Material("Hidden/Copy")!);
+        Graphics.Blit(copied, rendered);
+        quad.Material!.MainTexture = rendered;
+        stage.DrawAndExpect(Color.Green, y: 1);
+        stage.Expect(Color.Red, y: -1);
+    }
+
+    [Fact]
+    public void Changed_pixels_and_vertices_reach_the_screen()
+    {
+        var picture = new Texture2D(3, 1, TextureFormat.Rgb24) { Filter = FilterMode.Point };
+        var quad = AddQuad(new Material(Shader.Find("Unlit/Texture")) { MainTexture = picture });
+        stage.DrawAndExpect(Color.Black);
+
+        picture.SetPixel(1, 0, Color.Yellow);
+        picture.Apply(new PixelRect(1, 0, 1, 1));
+        stage.DrawAndExpect(Color.Yellow);
+
+        quad.Mesh.Colors.Edit(4).Fill(Color.Green);
+        stage.DrawAndExpect(Color.Green);
+        quad.Mesh.Colors.Clear();
+        EngineObject.DestroyNow(picture);
+        stage.DrawAndExpect(Color.White);
+    }
+
+    [Fact]
+    public void Bones_and_lines_draw_where_they_are()
+    {
+        var bone = new SceneNode().Transform;
+        var skin = new SceneNode().AddComponent<SkinnedMeshRenderer>();
+        var mesh = new Mesh(BuiltIn.Mesh("Quad")!);
+        mesh.BoneWeights.Edit(4).Fill(new BoneWeight(0));
+        mesh.BindPoses.Add(Matrix4x4.Identity);
+        (skin.SharedMesh, skin.SharedMaterial, skin.Bones) = (mesh, Paint(Color.Red), [bone]);
+        var line = new SceneNode().AddComponent<LineRenderer>();
+        line.SharedMaterial = Paint(Color.Green);
+        line.SetPoints(new Vector3(-8, 5, 0), new Vector3(8, 5, 0));
+        stage.DrawAndExpect(Color.Red);
+        stage.Expect(Color.Green, 7, 5.4f);
+        stage.Expect(Color.Black, 7, 5.6f);
+
+        bone.Position = new Vector3(6, 0, 0);
+        stage.DrawAndExpect(Color.Red, 6);
+        stage.Expect(Color.Black);
+    }
+
+    [Theory]
+    [InlineData("Cube", 100)]
+    [InlineData("Sphere", 300)]
+    public void Lights_and_fog_shade_at_either_level_of_detail(string shape, int detail)
+    {
+        Quality.MaxShaderDetail = detail;
+        Lighting.Ambient = new Color(0, 0, 0.5f);
+        AddQuad(Paint(Color.White, "Lit")).SharedMesh = BuiltIn.Mesh(shape);
+        new SceneNode().AddComponent<Light>().Color = Color.Red;
+        stage.DrawAndExpect(new Color(1, 0, 0.5f));
+
+        (Lighting.FogEnabled, Lighting.FogColor, Lighting.FogStart, Lighting.FogEnd) = (true, Color.Green, 4, 12);
+        stage.DrawAndExpect(new Color(0.5f, 0.5f, 0.25f));
+    }
+
+    [Fact]
+    public void A_planar_shadow_darkens_once_and_follows_the_shadow_setting()
+    {
+        stage.Camera.BackgroundColor = Color.White;
+        stage.Camera.Transform.SetPositionAndRotation(new Vector3(0, 10, 0), Euler.ToRotation(new Vector3(90, 0, 0)));
+        AddQuad(Paint(new Color(0, 0, 0, 0.5f), "PlanarShadow")).SharedMesh = BuiltIn.Mesh("Cube");
+        Quality.Shadows = ShadowQuality.Hard;
+        stage.DrawAndExpect(Color.Grey);
+        Quality.Shadows = ShadowQuality.Off;
+        stage.DrawAndExpect(Color.White);
+    }
+
+    [Fact]
+    public void Immediate_quads_and_labels_draw_over_the_scene()
+    {
+        var material = Paint(Color.Blue);
+        AddQuad(Paint(Color.Red));
+        stage.Camera.Node.AddComponent<Hooks>().PostRender = () =>
+        {
+            Immediate.Begin(Primitive.Quads, material);
+            Immediate.Quad(Vector2.Zero, Vector2.One);
+            Immediate.End();
+        };
+        DebugGui.Drawing += () => DebugGui.Label(new Rect(0, 0, 200, 200), "█", Color.Green, 100);
+
+        stage.DrawAndExpect(Color.Blue, 0.5f, 0.5f);
+        stage.Expect(Color.Red, -0.5f, -0.5f);
+        stage.Expect(Color.Green, -15.3f, 7.5f);
+    }
+
+    [Fact]
+    public void A_still_scene_allocates_nothing()
+    {
+        for (var i = 0; i < 40; i++)
+            AddQuad(Paint(Color.Red, i % 2 == 0 ? "Lit" : "Sprite"), i % 7, z: i).SlotProperties(0).SetColor("_Color", Color.Blue);
+        var profile = stage.Camera.Node.AddComponent<PostProcessing>().Profile = new PostProcessingProfile();
+        profile.Bloom.Enabled = true;
+        stage.Camera.Node.AddComponent<DepthOfField>();
+        DebugGui.Drawing += () => DebugGui.Button(new Rect(0, 0, 100, 30), "第一段");
+
+        long Measure()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 5; frame++)
+                stage.Host.Step();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Measure();
+        Assert.Equal(0, Measure());
+    }
+}

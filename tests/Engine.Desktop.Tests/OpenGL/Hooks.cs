@@ -1,0 +1,15 @@
+namespace Engine.Desktop.Tests;
+
+/// <summary>Hands the rendering hooks of its node to a test.</summary>
+sealed class Hooks : Component, IPostRenderHandler, IWillRenderHandler, IImageEffect
+{
+    public Action? PostRender;
+    public Action? WillRender;
+    public Material? Effect;
+
+    public bool HasWork => Effect != null;
+
+    public void OnPostRender() => PostRender?.Invoke();
+    public void OnWillRender(Camera camera) => WillRender?.Invoke();
+    public void Process(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Effect!);
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using SDL;
+using static Engine.Desktop.Tests.Stage;
+using static SDL.SDL3;
+
+namespace Engine.Desktop.Tests;
+
+public sealed unsafe class WindowTests
+{
+    [Fact]
+    public void A_resized_window_reaches_the_game_and_is_drawn_whole()
+    {
+        using var stage = new Stage();
+        stage.Camera.BackgroundColor = Color.Green;
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        var reported = (0, 0);
+        Screen.WindowResized += (width, height) => reported = (width, height);
+
+        SDL_SetWindowSize(stage.Host.Window.Handle, 900, 600);
+        SDL_SyncWindow(stage.Host.Window.Handle);
+        var picture = stage.Draw();
+        Assert.Equal((900, 600), reported);
+        Assert.Equal(1.5f, stage.Camera.Aspect);
+        AssertNear(Color.Green, picture.GetPixel(899, 599));
+    }
+
+    [Fact]
+    public void A_set_resolution_scales_the_picture_and_not_the_window()
+    {
+        using var stage = new Stage();
+        AddQuad(Paint(Color.Red), x: 10, y: 5);
+        Screen.SetResolution(640, 360);
+
+        Assert.Equal(640, stage.Draw().Width);
+        stage.Expect(Color.Red, 10, 5);
+        Assert.Equal(new Vector2(1280, 720), stage.Host.Window.Size);
+
+        ((GlDevice)Graphics.Device!).FinishFrame();
+        Color32 shown;
+        stage.Host.Window.Gl.ReadPixels(1040, 560, 1, 1, Silk.NET.OpenGL.GLEnum.Rgba, Silk.NET.OpenGL.GLEnum.UnsignedByte, &shown);
+        AssertNear(Color.Red, shown);
+    }
+
+    [Fact]
+    public void Anti_aliasing_softens_edges()
+    {
+        using var stage = new Stage();
+        AddQuad(Paint(Color.White)).Transform.EulerAngles = new Vector3(0, 0, 20);
+        bool HasSoftEdge() => stage.Draw().Pixels.IndexOfAnyExcept<byte>(0, 255) >= 0;
+
+        Assert.False(HasSoftEdge());
+        Quality.AntiAliasing = 4;
+        Assert.True(HasSoftEdge());
+        stage.Expect(Color.White);
+    }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(3, -1)]
+    public void Frames_keep_to_the_target_rate_or_the_display(int syncCount, int targetRate)
+    {
+        using var stage = new Stage();
+        (Quality.VSyncCount, Quality.TargetFrameRate) = (syncCount, targetRate);
+        var rate = syncCount > 0 ? stage.Host.Window.RefreshRate / syncCount : targetRate;
+        stage.Host.Step();
+
+        var watch = Stopwatch.StartNew();
+        for (var frame = 0; frame < 5; frame++)
+            stage.Host.Step();
+        Assert.True(watch.Elapsed.TotalSeconds > 4.5 / rate);
+    }
+
+    [Fact]
+    public void Losing_focus_is_no_pause_and_closing_quits_in_order()
+    {
+        using var folder = new TempFolder();
+        List<string> told = [];
+        var exitCode = DesktopHost.Run(new HostOptions { PersistentPath = folder["persistent"] }, () =>
+        {
+            new SceneNode().AddComponent<Witness>().Told = told;
+            SDL_PumpEvents();
+            Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
+            Push(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
+        });
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(["focus False", "quit", "destroyed"], told);
+    }
+
+    [Fact]
+    public void Without_a_display_the_run_ends_with_a_failure()
+    {
+        SDL_SetHintWithPriority("SDL_VIDEO_DRIVER", "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        Assert.Equal(1, DesktopHost.Run(new HostOptions(), () => Assert.Fail("The game started.")));
+        Assert.Null(Host.Current);
+    }
+
+    static void Push(SDL_EventType type)
+    {
+        var e = new SDL_Event { type = (uint)type };
+        SDL_PushEvent(&e);
+    }
+
+    sealed class Witness : Component
+    {
+        public List<string> Told = [];
+
+        protected override void OnAppFocus(bool focused) => Told.Add($"focus {focused}");
+        protected override void OnAppPause(bool paused) => Told.Add("pause");
+        protected override void OnAppQuit() => Told.Add("quit");
+        protected override void OnDestroyed() => Told.Add("destroyed");
+    }
+}

@@ -1,0 +1,63 @@
+namespace Engine.Tests;
+
+public sealed class TextureTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Files_keep_the_picture_the_right_way_up()
+    {
+        var picture = new Texture2D(16, 32, TextureFormat.Rgb24);
+        picture.SetPixels([.. Enumerable.Repeat<Color32>(Color.White, 16 * 16)]);
+
+        var png = picture.EncodeToPng();
+        Assert.Equal(0, StbImageSharp.ImageResult.FromMemory(png).Data[0]);
+        foreach (var decoded in new[] { Texture2D.Decode(png)!, Texture2D.Decode(picture.EncodeToJpeg())! })
+            Assert.Equal((true, true), (decoded.GetPixel(3, 3).G > 250, decoded.GetPixel(3, 28).G < 5));
+        Assert.All<byte[]>([[], [1, 2, 3], png[..40]], bytes => Assert.Null(Texture2D.Decode(bytes)));
+    }
+
+    [Fact]
+    public void Temporary_textures_are_reused_by_one_user_at_a_time_and_dropped_when_idle()
+    {
+        new SceneNode().AddComponent<Camera>();
+        var first = RenderTexture.GetTemporary(8, 8);
+        RenderTexture.ReleaseTemporary(first);
+        RenderTexture.ReleaseTemporary(first);
+
+        Assert.NotSame(first, RenderTexture.GetTemporary(8, 8, depthBits: 16));
+        Assert.Same(first, RenderTexture.GetTemporary(8, 8));
+        Assert.NotSame(first, RenderTexture.GetTemporary(8, 8));
+
+        RenderTexture.ReleaseTemporary(first);
+        game.Run(1);
+        Assert.True(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_font_falls_back_on_the_system_for_Chinese()
+    {
+        var font = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
+        Assert.Equal(Font.Default.GetGlyph('汉', 32).Max, font.GetGlyph('汉', 32).Max);
+        Assert.NotEqual(Font.Default.GetAdvance('W', 32), font.GetAdvance('W', 32));
+        Assert.Equal(font.GetGlyph(' ', 32), font.GetGlyph('\u00A0', 32));
+        Assert.True(font.GetGlyph('l', 32, FontStyle.BoldAndItalic).Max.X > font.GetGlyph('l', 32).Max.X + 4);
+        Assert.Throws<InvalidDataException>(() => new Font(new byte[64]));
+    }
+
+    [Fact]
+    public void A_full_glyph_texture_starts_afresh_and_says_so()
+    {
+        var font = Font.Default;
+        var before = font.GetGlyph('一', 200);
+        for (var character = '丁'; font.Version == 0; character++)
+            font.GetGlyph(character, 200);
+
+        var after = font.GetGlyph('一', 200);
+        Assert.NotEqual(before.UvMax, after.UvMax);
+        var centre = (after.UvMin + after.UvMax) / 2 * font.Texture.Width;
+        Assert.Equal(255, font.Texture.GetPixel((int)centre.X, (int)centre.Y).A);
+    }
+}
