@@ -33,7 +33,7 @@ public sealed class DesktopHost : Host
 
     internal GameWindow Window => window;
 
-    /// <summary>Opens the window, calls <paramref name="start"/>, and runs frames until the game quits. Gives the exit code.</summary>
+    /// <summary>Opens the window, calls <paramref name="start"/> and runs the game. Gives its exit code.</summary>
     public static int Run(HostOptions options, Action start)
     {
         DesktopHost host;

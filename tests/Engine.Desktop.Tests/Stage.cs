@@ -50,8 +50,8 @@ sealed class Stage : IDisposable
 
     public static void AssertNear(Color32 expected, Color32 actual)
     {
-        var difference = Math.Max(Math.Abs(expected.R - actual.R), Math.Max(Math.Abs(expected.G - actual.G), Math.Abs(expected.B - actual.B)));
-        Assert.True(difference <= 3, $"Expected {expected}, found {actual}");
+        int[] differences = [expected.R - actual.R, expected.G - actual.G, expected.B - actual.B];
+        Assert.True(differences.Max(Math.Abs) <= 3, $"Expected {expected}, found {actual}");
     }
 
     /// <summary>Runs a frame and keeps its picture.</summary>

@@ -166,7 +166,9 @@ sealed class GlDevice : IGraphicsDevice
 
         // Like the window's buffer, it has no alpha.
         EngineObject.DestroyNow(screen);
-        screen = needed ? new RenderTexture(width, height, ScreenDepthBits, RenderTextureFormat.RGB565, antiAliasing: samples) : null;
+        screen = needed
+            ? new RenderTexture(width, height, ScreenDepthBits, RenderTextureFormat.RGB565, antiAliasing: samples)
+            : null;
         return screen;
     }
 

@@ -50,9 +50,9 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
         var log = Gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0 ? null : Gl.GetShaderInfoLog(shader);
         Gl.AttachShader(program, shader);
         Gl.DeleteShader(shader);
-        return log == null
-            ? null
-            : DriverPlace().Replace(log, place => lines[Math.Clamp(int.Parse(place.Groups["line"].Value), 1, lines.Length) - 1].Place);
+        return log == null ? null : DriverPlace().Replace(log, Written);
+
+        string Written(Match place) => lines[Math.Clamp(int.Parse(place.Groups["line"].Value), 1, lines.Length) - 1].Place;
     }
 
     // Drivers write a place as 0:12(3), 0:12 or 0(12).

@@ -7,7 +7,7 @@ sealed class FramePacer
 {
     const double NanosecondsPerSecond = 1e9;
 
-    /// <summary>Just above the display's rate: real vertical sync then sets the pace, and this only where a driver ignores it.</summary>
+    /// <summary>Just above the display's rate: this sets the pace only where the driver ignores vertical sync.</summary>
     const double SyncSlack = 1.02;
 
     ulong due;

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The door to the graphics device: the active target, blits and single draws. Without a device nothing is drawn.</summary>
+/// <summary>The active target, blits and single draws. Without a device nothing is drawn.</summary>
 public static class Graphics
 {
     const string CopyShader = "Hidden/Copy";

@@ -31,7 +31,7 @@ public static class Screen
 
     public static void SetResolution(int width, int height) => resolution = (Math.Max(1, width), Math.Max(1, height));
 
-    /// <summary>For hosts: the window has this many pixels now. A set resolution keeps its height and takes the new shape.</summary>
+    /// <summary>For hosts: the window's new size. A set resolution keeps its height and takes the new shape.</summary>
     public static void SetWindowSize(int width, int height)
     {
         if (width < 1 || height < 1 || (width == WindowWidth && height == WindowHeight))

@@ -171,7 +171,7 @@ public sealed class DrawingTests : IDisposable
     public void A_still_scene_allocates_nothing()
     {
         for (var i = 0; i < 40; i++)
-            AddQuad(Paint(Color.Red, i % 2 == 0 ? "Lit" : "Sprite"), i % 7, z: i).SlotProperties(0).SetColor("_Color", Color.Blue);
+            AddQuad(Paint(Color.Red, i % 2 == 0 ? "Lit" : "Sprite"), i % 7, z: i).Properties.SetColor("_Color", Color.Blue);
         var profile = stage.Camera.Node.AddComponent<PostProcessing>().Profile = new PostProcessingProfile();
         profile.Bloom.Enabled = true;
         stage.Camera.Node.AddComponent<DepthOfField>();

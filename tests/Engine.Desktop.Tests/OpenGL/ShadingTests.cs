@@ -18,7 +18,8 @@ public sealed class ShadingTests : IDisposable
     [Fact]
     public void A_compile_error_is_logged_once_with_its_place_and_draws_magenta()
     {
-        var shader = Shader.Parse("@shader Bad\n@fragment\n#include \"Part.glsl\"", "Fx/Bad.shader", _ => "\nvoid main() { nonsense; }");
+        var shader = Shader.Parse(
+            "@shader Bad\n@fragment\n#include \"Part.glsl\"", "Fx/Bad.shader", _ => "\nvoid main() { nonsense; }");
         AddQuad(new Material(shader));
         stage.Draw();
         stage.Draw();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SDL;
+using Silk.NET.OpenGL;
 using static Engine.Desktop.Tests.Stage;
 using static SDL.SDL3;
 
@@ -37,7 +38,7 @@ public sealed unsafe class WindowTests
 
         ((GlDevice)Graphics.Device!).FinishFrame();
         Color32 shown;
-        stage.Host.Window.Gl.ReadPixels(1040, 560, 1, 1, Silk.NET.OpenGL.GLEnum.Rgba, Silk.NET.OpenGL.GLEnum.UnsignedByte, &shown);
+        stage.Host.Window.Gl.ReadPixels(1040, 560, 1, 1, GLEnum.Rgba, GLEnum.UnsignedByte, &shown);
         AssertNear(Color.Red, shown);
     }
 

@@ -57,7 +57,7 @@ public sealed partial class Camera : Component
             var (_, _, width, height) = Graphics.AreaOf(TargetTexture);
             var part = Viewport;
             return PixelRect.FromEdges(
-                Pixel(part.X, width), Pixel(part.Y, height), Pixel(part.X + part.Width, width), Pixel(part.Y + part.Height, height));
+                Pixel(part.X, width), Pixel(part.Y, height), Pixel(part.XMax, width), Pixel(part.YMax, height));
 
             static int Pixel(float fraction, int size) => (int)MathF.Round(Math.Clamp(fraction, 0, 1) * size);
         }

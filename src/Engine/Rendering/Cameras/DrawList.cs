@@ -49,7 +49,8 @@ sealed class DrawList
 
             // Materials beyond the last sub-mesh draw it again, as a fighter's shadow does.
             var subMesh = Math.Min(item.Slot, item.Mesh.SubMeshCount - 1);
-            foreach (var pass in replacement != null ? replacement.PassesReplacing(material.Shader, tag) : Graphics.PassesOf(material))
+            var passes = replacement != null ? replacement.PassesReplacing(material.Shader, tag) : Graphics.PassesOf(material);
+            foreach (var pass in passes)
             {
                 Graphics.Submit(new DrawCommand(item.Mesh, subMesh, material, pass)
                 {
@@ -84,7 +85,8 @@ sealed class DrawList
                 continue;
 
             var queue = material.RenderQueue;
-            items.Add(new Item(order, queue, queue > RenderQueue.LastOpaque ? -distance : distance, renderer, mesh, material, slot));
+            var rank = queue > RenderQueue.LastOpaque ? -distance : distance;
+            items.Add(new Item(order, queue, rank, renderer, mesh, material, slot));
         }
     }
 

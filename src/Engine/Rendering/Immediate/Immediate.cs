@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Draws vertex by vertex into the active target, through the camera that is rendering. For post-render handlers.</summary>
+/// <summary>Draws vertex by vertex into the active target, through the camera that is rendering.</summary>
 public static class Immediate
 {
     static readonly Stack<(Matrix4x4 Model, Matrix4x4 View, Matrix4x4 Projection)> saved = [];

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Engine;
 
-/// <summary>The name of a shader property as a number. A string converts to one; keep it in a static where speed matters.</summary>
+/// <summary>The name of a shader property as a number. A string converts to one; keep it where speed matters.</summary>
 public readonly record struct PropertyId
 {
     static readonly ConcurrentDictionary<string, Entry> entries = new();
@@ -10,7 +10,8 @@ public readonly record struct PropertyId
 
     readonly Entry entry;
 
-    public PropertyId(string name) => entry = entries.GetOrAdd(name, static key => new Entry(key, Interlocked.Increment(ref count)));
+    public PropertyId(string name) =>
+        entry = entries.GetOrAdd(name, static key => new Entry(key, Interlocked.Increment(ref count)));
 
     public string Name => entry.Name;
     public int Number => entry.Number;

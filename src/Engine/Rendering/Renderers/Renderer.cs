@@ -113,7 +113,7 @@ public abstract class Renderer : Component
         });
     }
 
-    /// <summary>The mesh to draw for a camera, or null. Only asked when there is a device, so it is the place to build one.</summary>
+    /// <summary>The mesh to draw for a camera, or null. Only asked when there is a device: the place to build one.</summary>
     protected abstract Mesh? GetMesh(Camera camera);
 
     protected override void OnEnabled()

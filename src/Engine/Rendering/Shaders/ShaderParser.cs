@@ -176,7 +176,9 @@ sealed class ShaderParser
     float NumberOrZero(int index) => index < words.Length ? Number(index) : 0;
 
     float Number(int index) =>
-        float.TryParse(Word(index), CultureInfo.InvariantCulture, out var number) ? number : throw Error($"{words[index]} is not a number");
+        float.TryParse(Word(index), CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw Error($"{words[index]} is not a number");
 
     T Choice<T>(int index) where T : struct, Enum =>
         Enum.TryParse<T>(Word(index), ignoreCase: true, out var choice) && Enum.IsDefined(choice)

@@ -35,7 +35,8 @@ public sealed class RenderTexture : Texture
         int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default,
         ColorSpaceMode colorSpace = ColorSpaceMode.Default, int antiAliasing = 1)
     {
-        return RenderTexturePool.Take(Math.Max(1, width), Math.Max(1, height), depthBits, format, colorSpace, Math.Max(1, antiAliasing));
+        return RenderTexturePool.Take(
+            Math.Max(1, width), Math.Max(1, height), depthBits, format, colorSpace, Math.Max(1, antiAliasing));
     }
 
     public static void ReleaseTemporary(RenderTexture? texture) => RenderTexturePool.Return(texture);
