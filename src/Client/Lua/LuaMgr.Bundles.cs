@@ -40,8 +40,8 @@ public sealed partial class LuaMgr
         progress?.Invoke(0);
         if (TestAssemblyMgr.Instance.AssetbundleMode)
         {
-            // TODO(assets): foreach (var directory in ScriptDirectories)
-            // MapBundle(AssetsMgr.Instance.LoadPersistentBundle(directory));
+            foreach (var directory in ScriptDirectories)
+                MapBundle(AssetsMgr.Instance.LoadPersistentBundle(directory));
         }
 
         // TODO(assets): HotFixMgr.ShutDown()

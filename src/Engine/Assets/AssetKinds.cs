@@ -12,19 +12,31 @@ public static class AssetKinds
         [".asset"] = Kind(ReadJson<Asset>),
         [".wav"] = Kind(file => new AudioClip(file.File.Bytes)),
         [".ogg"] = Kind(file => new AudioClip(file.File.Bytes)),
+        [".anim"] = Kind(ReadJson<AnimationClip>),
+        [".controller"] = Kind(ReadJson<AnimatorController>),
+        [".playable"] = Kind(ReadJson<TimelineAsset>),
     };
 
     public static AssetKind Of(string path) => bySuffix.GetValueOrDefault(Path.GetExtension(path), Text);
 
-    /// <summary>An asset is named after its file, unless the file gives it a name.</summary>
     static AssetKind Kind<T>(Func<AssetFile, T> read)
-        where T : EngineObject => new(typeof(T), file =>
+        where T : EngineObject => new(typeof(T), file => Read(file, read));
+
+    static EngineObject Read(AssetFile file, Func<AssetFile, EngineObject> read)
+    {
+        try
         {
+            // A template's root always bears the file's name; any other asset does unless it declares one.
             var asset = read(file);
-            if (asset.Name.Length == 0)
+            if (asset is SceneNode || asset.Name.Length == 0)
                 asset.Name = file.Name;
             return asset;
-        });
+        }
+        catch (Exception error) when (error is not ContentException)
+        {
+            throw new ContentException($"{file.File.Path}: {error.Message}", error);
+        }
+    }
 
     /// <summary>Reads the common JSON form. The "type" key may be left out where the suffix says it all.</summary>
     static T ReadJson<T>(AssetFile file)

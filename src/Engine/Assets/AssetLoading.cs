@@ -22,7 +22,8 @@ public static class AssetLoading
     /// <summary>The most file content that is turned into assets in a frame.</summary>
     public static int BufferMegabytes { get; set; }
 
-    public static LoadingPriority Priority { get; set; }
+    /// <summary>The highest doubles the time slice and the lowest halves it.</summary>
+    public static ThreadPriority Priority { get; set; }
 
     /// <summary>False under a stepped clock, where a load must take the same frames on every run and every machine.</summary>
     internal static bool FollowsWallClock => Host.Current is not HeadlessHost;
@@ -36,7 +37,7 @@ public static class AssetLoading
             return true;
         }
 
-        var allowedTime = TimeSliceMilliseconds * (int)Priority / (double)LoadingPriority.Normal;
+        var allowedTime = TimeSliceMilliseconds * Math.Pow(Math.Sqrt(2), Priority - ThreadPriority.Normal);
         if (FollowsWallClock && spentTime.Elapsed.TotalMilliseconds > allowedTime)
             return false;
 
@@ -44,5 +45,5 @@ public static class AssetLoading
         return spentBytes <= (long)BufferMegabytes * BytesPerMegabyte;
     }
 
-    static void Reset() => (TimeSliceMilliseconds, BufferMegabytes, Priority, frame) = (4, 16, LoadingPriority.Normal, -1);
+    static void Reset() => (TimeSliceMilliseconds, BufferMegabytes, Priority, frame) = (4, 16, ThreadPriority.Normal, -1);
 }

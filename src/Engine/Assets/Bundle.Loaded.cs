@@ -33,6 +33,20 @@ public sealed partial class Bundle : IAssetResolver
     /// <summary>Frees one asset. Its bundle makes it anew when it is asked for again.</summary>
     public static void UnloadAsset(EngineObject? asset) => DestroyNow(asset);
 
+    /// <summary>Lets go, in the next frame, of the assets that only their bundles still refer to.</summary>
+    public static Operation FreeUnusedAssets() => Operation.Defer(() =>
+    {
+        var released = loaded.SelectMany(bundle => bundle.entries).Select(Release).ToList();
+        GC.Collect();
+        foreach (var (entry, weak, resource) in released)
+        {
+            if ((entry.Asset = (EngineObject?)weak.Target) is { } survivor)
+                owned.Add(survivor);
+            else
+                resource?.Dispose();
+        }
+    });
+
     /// <summary>Whether the object is an asset of a loaded bundle or of the built-in resources, and not a copy of one.</summary>
     public static bool Owns(EngineObject asset) => owned.Contains(asset);
 
@@ -55,4 +69,14 @@ public sealed partial class Bundle : IAssetResolver
 
     internal static SceneAsset? FindScene(string name) =>
         loaded.Select(bundle => bundle.LoadScene(name)).FirstOrDefault(scene => scene is not null);
+
+    // Only the garbage collector knows whether anything else refers to an asset, so the entry gives it up on trial.
+    static (Entry, WeakReference, IDisposable?) Release(Entry entry)
+    {
+        var asset = entry.Asset;
+        entry.Asset = null;
+        if (asset is not null)
+            owned.Remove(asset);
+        return (entry, new WeakReference(asset), null);
+    }
 }

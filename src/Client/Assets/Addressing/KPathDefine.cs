@@ -15,10 +15,6 @@ public static class KPathDefine
     static string? _battleCoreStreamingPath;
     static string? _webPersistentPath;
 
-    // The next host of this process may have other folders.
-    static KPathDefine() => FrameLoop.Resetting += () =>
-        _assetBundleHotUpdatePath = _assetBundleStreamingPath = _battleCoreStreamingPath = _webPersistentPath = null;
-
     public static string GetAssetBundleHotUpdateDir() =>
         _assetBundleHotUpdatePath ??= Path.Combine(App.PersistentPath, ASSET_BUNDLE_HOT_UPDATE_DIR);
 

@@ -7,10 +7,7 @@ public sealed class AutoDestroy : Component
     public EngineObject? obj;
     public float time;
 
-    public void DestroyObjFunc()
-    {
-        // TODO(assets): AssetsMgr.Recycle(obj != null ? obj : Node)
-    }
+    public void DestroyObjFunc() => AssetsMgr.Instance.Recycle(obj != null ? obj : Node);
 
     protected override void OnStarted() => CallAfter(time, DestroyObjFunc);
 }

@@ -62,13 +62,11 @@ public static partial class MyExtensions
 
     public static void DestroyAndNull(this Component? component)
     {
-        // TODO(assets): if (component != null) AssetsMgr.Recycle(component.Node)
+        if (component != null)
+            AssetsMgr.Instance.Recycle(component.Node);
     }
 
-    public static void ReleaseUnUsedResource()
-    {
-        // TODO(assets): ask the engine to unload every asset that nothing references
-    }
+    public static void ReleaseUnUsedResource() => Bundle.FreeUnusedAssets();
 
     public static int RandomLessMax(int max) => max <= 0 ? 0 : Dice.Range(0, max);
 

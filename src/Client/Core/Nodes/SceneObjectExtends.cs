@@ -35,7 +35,7 @@ public static class SceneObjectExtends
         {
             var child = transform.GetChild(i).Node;
             child.SetActive(false);
-            // TODO(assets): AssetsMgr.Recycle(child)
+            AssetsMgr.Instance.Recycle(child);
         }
     }
 }

@@ -1,0 +1,87 @@
+using KCommon;
+
+namespace ZARN;
+
+public partial class AssetsMgr
+{
+    // Windows ask for optional effects from this folder, so one that is missing is no error.
+    const string UiEffectFolder = "Assets/Content/Template/FXInGame/New_UI/";
+
+    ObjectPoolMgr Pools => mObjectPoolMgr ?? throw new InvalidOperationException("The asset manager has not been started.");
+
+    /// <summary>The key of a template's pool: the hash of its folder followed by its name.</summary>
+    public static uint PoolKey(string? path, string? assetName) =>
+        KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(path), assetName);
+
+    /// <summary>Makes sure that a template's pool exists and holds at least so many instances.</summary>
+    /// <returns>The pool's key, also when the template is missing.</returns>
+    public uint InitPool(string path, string assetName, bool isChunk = false, int preCount = 1, bool autoDispose = true,
+        bool isGlobalPool = false)
+    {
+        var key = PoolKey(path, assetName);
+        if (Pools.ContainsPool(key))
+            Pools.ResizePool(key, preCount);
+        else if (GetAsset<SceneNode>(path, assetName, KFileSuffixUtil.TEMPLATE, isChunk) is { } template)
+            Pools.AddPool(key, template, preCount, autoDispose, isGlobalPool);
+        else
+            LogMissingTemplate(path, assetName);
+        return key;
+    }
+
+    /// <summary>As <see cref="InitPool"/>, without blocking. When the template is missing, no callback comes.</summary>
+    public uint InitPoolAsync(string path, string assetName, bool isChunk = false, int preCount = 1, Action? finish = null,
+        bool autoDispose = true, bool isGlobalPool = false)
+    {
+        var key = PoolKey(path, assetName);
+        if (Pools.ContainsPool(key))
+        {
+            Pools.ResizePool(key, preCount);
+            finish?.Invoke();
+            return key;
+        }
+
+        GetAssetAsync(path, assetName, KFileSuffixUtil.TEMPLATE, isChunk, asset =>
+        {
+            // The pool may have been made while this load waited; it holds a reference of its own.
+            if (!Pools.AddPool(key, asset as SceneNode, preCount, autoDispose, isGlobalPool))
+                Recycle(asset);
+            finish?.Invoke();
+        });
+        return key;
+    }
+
+    /// <summary>An instance from the template's pool, made if need be. Placing and activating it is the caller's work.</summary>
+    public SceneNode? Spawn(string path, string assetName, bool isChunk = false, bool autoDispose = true,
+        bool isGlobalPool = false)
+    {
+        var key = PoolKey(path, assetName);
+        if (Pools.ContainsPool(key))
+            return Pools.Spawn(key);
+
+        var template = GetAsset<SceneNode>(path, assetName, KFileSuffixUtil.TEMPLATE, isChunk);
+        if (template == null)
+        {
+            if (path != UiEffectFolder)
+                LogMissingTemplate(path, assetName);
+            return null;
+        }
+
+        Pools.AddPool(key, template, 1, autoDispose, isGlobalPool);
+        return Pools.Spawn(key);
+    }
+
+    public bool IsPoolExist(uint hash) => Pools.ContainsPool(hash);
+
+    public Transform GetPoolParent() => Pools.PoolParent;
+
+    public void ForceDisposePool() => Pools.ForceDisposePool();
+
+    public void ForceDisposePool(uint hash) => Pools.ForceDisposePool(hash);
+
+    public void DisposeUnusedPool() => Pools.DisposeUnusedPool();
+
+    public void DumpPoolInfo() => Pools.Dump();
+
+    static void LogMissingTemplate(string path, string assetName) =>
+        ZarnDebug.LogError($"池创建失败，因为Template为空 path:{path} assetName: {assetName}");
+}

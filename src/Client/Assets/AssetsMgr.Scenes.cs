@@ -1,0 +1,47 @@
+using KCommon;
+
+namespace ZARN;
+
+// A scene's bundle carries no reference of its own: whoever loads it also unloads it.
+public partial class AssetsMgr
+{
+    const string TankSceneName = "TankRace_Scene";
+
+    /// <summary>Calls back when the bundle has loaded or failed; <see cref="IsSceneBundleLoaded"/> tells which.</summary>
+    public void LoadSceneBundleAsync(string sceneName, Action? finish)
+    {
+        if (assetMode == AssetMode.EditorAssets)
+        {
+            finish?.Invoke();
+            return;
+        }
+
+        Enqueue(new AsyncLoadAsset
+        {
+            sceneName = sceneName,
+            bundleName = SceneBundleName(sceneName),
+            loadScene = true,
+            sceneFinish = finish,
+        });
+    }
+
+    /// <exception cref="LoadBundleFailed">The bundle cannot be loaded.</exception>
+    public bool LoadSceneBundle(string sceneName) =>
+        assetMode == AssetMode.EditorAssets || OpenBundle(SceneBundleName(sceneName)) != null;
+
+    public void UnloadSceneBundle(string sceneName) => mBundlesMgr?.UnloadBundle(SceneBundleName(sceneName));
+
+    public bool IsSceneBundleLoaded(string SceneName) => mBundlesMgr?.IsBundleLoaded(SceneBundleName(SceneName)) ?? false;
+
+    /// <summary>Opens the tank race's scene beside the scenes that are open.</summary>
+    public void LoadTankScene(Action? finish) => GameMgr.Instance.StartTask(LoadTankScene(TankSceneName, finish));
+
+    static string SceneBundleName(string sceneName) => BundleName(sceneName, KFileSuffixUtil.SCENE);
+
+    IEnumerator LoadTankScene(string sceneName, Action? finish)
+    {
+        LoadSceneBundle(sceneName);
+        yield return Scenes.LoadAsync(sceneName, SceneLoadMode.Additive);
+        finish?.Invoke();
+    }
+}

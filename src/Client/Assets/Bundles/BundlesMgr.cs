@@ -1,0 +1,253 @@
+using KCommon;
+
+namespace ZARN;
+
+/// <summary>
+/// Owns the loaded bundles: loads them with their dependencies, counts references, and unloads a bundle two ticks after
+/// its release unless it is asked for again in between.
+/// </summary>
+public partial class BundlesMgr
+{
+    const int loadBundleCeil = 10;
+    const int delayFrame = 1;
+
+    readonly Dictionary<string, Bundle> mBundleName2LoadedAssetBundles = [];
+    readonly Dictionary<string, Bundle> mToDoUnloadAssetBundles = [];
+    readonly Dictionary<string, int> mToDoUnloadAssetBundlesDelayFrame = [];
+    readonly Dictionary<string, int> mBundleName2RefCount = [];
+    readonly Dictionary<string, Bundle> mPersistentBundle = [];
+    readonly List<string> removals = [];
+
+    BundleManifest? manifest;
+    Dictionary<string, ManifestDataItem>? dictManifestInfo;
+
+    public BundlesMgr()
+    {
+        ZarnDebug.Log(" ZARN-27286  bundlemgr 初始化");
+        mBundlePath = KPathDefine.GetAssetBundleHotUpdateDir();
+    }
+
+    /// <summary>The folder of downloaded bundles.</summary>
+    public string mBundlePath { get; }
+
+    public IReadOnlyDictionary<string, int> RefCounts => mBundleName2RefCount;
+
+    /// <summary>Takes the list of bundle files and reads the dependency graph, afresh at each call.</summary>
+    public void Init(Dictionary<string, ManifestDataItem>? manifestData)
+    {
+        dictManifestInfo = manifestData;
+        manifest = BundleManifest.LoadFromFile(BundlePath(BundleManifest.BundleName));
+        if (manifest == null)
+            ZarnDebug.LogError($"加载bundle失败，bundleName={BundleManifest.BundleName}");
+    }
+
+    public Dictionary<string, ManifestDataItem> GetManifest() => dictManifestInfo ??= [];
+
+    public string BundlePath(string bundleName) => KPathDefine.GetAssetBundlePath(bundleName);
+
+    public string[] GetDependBundleNames(string bundleName) => manifest?.GetDirectDependencies(bundleName) ?? [];
+
+    public string[] GetAllDependencies(string bundleName) => manifest?.GetAllDependencies(bundleName) ?? [];
+
+    public ManifestDataItem? GetBundleFileInfoItem(string bundleName)
+    {
+        if (GetManifest().TryGetValue(FileName(bundleName), out var item))
+            return item;
+
+        ZarnDebug.LogError($"GetBundleFileInfoItem Failed bundleName={bundleName}");
+        return null;
+    }
+
+    public Bundle? GetLoadedAssetBundle(string bundleName) => mBundleName2LoadedAssetBundles.GetValueOrDefault(bundleName);
+
+    public bool IsBundleLoaded(string bundleName) => mBundleName2LoadedAssetBundles.ContainsKey(bundleName);
+
+    public int GetLoadedBundleCount() => mBundleName2LoadedAssetBundles.Count;
+
+    /// <summary>Loads a bundle and its dependencies at once. The caller adds the bundle's own reference.</summary>
+    /// <exception cref="LoadBundleFailed">Its file, or that of a dependency, cannot be read.</exception>
+    public Bundle LoadAssetBundle(string bundleName, int depth = 0)
+    {
+        if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
+            return loaded;
+
+        // Entered before its dependencies, so that a cycle among them ends here.
+        var bundle = TakeBack(bundleName) ?? ReadFile(bundleName);
+        mBundleName2LoadedAssetBundles[bundleName] = bundle;
+
+        var dependencies = GetDependBundleNames(bundleName);
+        var referenced = 0;
+        try
+        {
+            for (; referenced < dependencies.Length; referenced++)
+            {
+                LoadAssetBundle(dependencies[referenced], depth + 1);
+                AddBundleRef(dependencies[referenced]);
+            }
+        }
+        catch (LoadBundleFailed)
+        {
+            MoveToWaiting(bundleName);
+            foreach (var dependency in dependencies.AsSpan(0, referenced))
+                RemoveBundleRef(dependency);
+            throw;
+        }
+
+        return bundle;
+    }
+
+    /// <summary>Loads a bundle that stays for the whole run; null when it cannot be loaded.</summary>
+    public Bundle? LoadPersistentBundle(string bundleName)
+    {
+        if (mPersistentBundle.TryGetValue(bundleName, out var bundle))
+            return bundle;
+
+        try
+        {
+            bundle = LoadAssetBundle(bundleName);
+        }
+        catch (LoadBundleFailed)
+        {
+            ZarnDebug.LogError($"===LoadPersistentBundle:{bundleName}");
+            return null;
+        }
+
+        AddBundleRef(bundleName);
+        return mPersistentBundle[bundleName] = bundle;
+    }
+
+    public bool HasPersistentBundle(string bundleName) => mPersistentBundle.ContainsKey(bundleName);
+
+    public void UnloadPersistentBundles()
+    {
+        foreach (var bundleName in mPersistentBundle.Keys)
+            RemoveBundleRef(bundleName);
+        mPersistentBundle.Clear();
+    }
+
+    /// <returns>Whether this is the bundle's first reference.</returns>
+    public bool AddBundleRef(string bundleName)
+    {
+        var count = mBundleName2RefCount.GetValueOrDefault(bundleName);
+        mBundleName2RefCount[bundleName] = count + 1;
+        return count == 0;
+    }
+
+    public void RemoveBundleRef(string bundleName)
+    {
+        if (!mBundleName2RefCount.TryGetValue(bundleName, out var count))
+        {
+            ZarnDebug.LogErrorFormat("===RemoveBundleRef dont exist bundleName:{0}", bundleName);
+            return;
+        }
+
+        if (count > 1)
+        {
+            mBundleName2RefCount[bundleName] = count - 1;
+            return;
+        }
+
+        mBundleName2RefCount.Remove(bundleName);
+        UnloadBundle(bundleName);
+    }
+
+    /// <summary>Releases a bundle that nothing refers to.</summary>
+    public void CheckBundleRef(string bundleName)
+    {
+        if (!mBundleName2RefCount.ContainsKey(bundleName))
+            UnloadBundle(bundleName);
+    }
+
+    /// <summary>The bundle's reference count, or -1 when it has none.</summary>
+    public int GetBundleRef(string bundleName) => mBundleName2RefCount.GetValueOrDefault(bundleName, -1);
+
+    public void AddDependBundleRefCnt(string bundleName)
+    {
+        foreach (var dependency in GetDependBundleNames(bundleName))
+            AddBundleRef(dependency);
+    }
+
+    public void RemoveDependBundleRefCnt(string bundleName)
+    {
+        foreach (var dependency in GetDependBundleNames(bundleName))
+            RemoveBundleRef(dependency);
+    }
+
+    /// <summary>Releases a loaded bundle, whatever its reference count.</summary>
+    public void UnloadBundle(string bundleName)
+    {
+        if (MoveToWaiting(bundleName))
+            RemoveDependBundleRefCnt(bundleName);
+        else
+            ZarnDebug.LogError($"UnloadBundle dont exist bundleName={bundleName}");
+    }
+
+    public void Update()
+    {
+        UnloadExpiredBundles();
+        StartQueuedLoads();
+    }
+
+    public void Shutdown()
+    {
+        isShutDown = true;
+        Bundle.UnloadAll(unloadObjects: true);
+        mBundleName2LoadedAssetBundles.Clear();
+        mToDoUnloadAssetBundles.Clear();
+        mToDoUnloadAssetBundlesDelayFrame.Clear();
+        toLoadBundle.Clear();
+        mPersistentBundle.Clear();
+        manifest = null;
+    }
+
+    static string FileName(string bundleName) => bundleName.Replace(KFileSuffixUtil.NOSENSEHOT, "");
+
+    Bundle ReadFile(string bundleName)
+    {
+        Bundle? bundle;
+        try
+        {
+            bundle = Bundle.LoadFromFile(BundlePath(bundleName));
+        }
+        catch (Exception error)
+        {
+            Log.Error($"LoadFromFile {bundleName} Failed Msg:{error.StackTrace}");
+            throw new LoadBundleFailed();
+        }
+
+        if (bundle != null)
+            return bundle;
+
+        ZarnDebug.LogError($"加载bundle失败，bundleName={bundleName}");
+        throw new LoadBundleFailed();
+    }
+
+    bool MoveToWaiting(string bundleName)
+    {
+        if (!mBundleName2LoadedAssetBundles.Remove(bundleName, out var bundle))
+            return false;
+
+        mToDoUnloadAssetBundles[bundleName] = bundle;
+        mToDoUnloadAssetBundlesDelayFrame[bundleName] = delayFrame;
+        return true;
+    }
+
+    Bundle? TakeBack(string bundleName)
+    {
+        mToDoUnloadAssetBundlesDelayFrame.Remove(bundleName);
+        return mToDoUnloadAssetBundles.Remove(bundleName, out var bundle) ? bundle : null;
+    }
+
+    void UnloadExpiredBundles()
+    {
+        removals.Clear();
+        foreach (var bundleName in mToDoUnloadAssetBundles.Keys)
+        {
+            if (mToDoUnloadAssetBundlesDelayFrame[bundleName]-- < 1)
+                removals.Add(bundleName);
+        }
+
+        foreach (var bundleName in removals)
+            TakeBack(bundleName)?.Unload(unloadObjects: true);
+    }
+}

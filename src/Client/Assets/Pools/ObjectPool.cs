@@ -1,0 +1,146 @@
+namespace ZARN;
+
+/// <summary>The instances of one template: idle ones, handed out oldest first, and working ones.</summary>
+public class ObjectPool
+{
+    const float duration = 20;
+
+    readonly Transform mPoolParent;
+    readonly Queue<SceneNode> queueIdle = [];
+    readonly List<SceneNode> listWork = [];
+    readonly bool mAutoDispose = true;
+
+    // The same instances as the queue, to tell quickly that one is given back for a second time.
+    readonly HashSet<int> idleIds = [];
+    float deadline;
+
+    public ObjectPool(Transform poolParent, uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool)
+    {
+        mPoolParent = poolParent;
+        Hash = hash;
+        if (template == null)
+        {
+            ZarnDebug.LogError("template不能为空");
+            return;
+        }
+
+        Template = template;
+        Fullpath = template.Name;
+        Grow(preCount);
+        mAutoDispose = autoDispose;
+        IsGlobalPool = isGlobalPool;
+    }
+
+    public SceneNode? Template { get; }
+
+    /// <summary>The template's name.</summary>
+    public string Fullpath { get; } = "";
+
+    public uint Hash { get; }
+
+    /// <summary>Whether the pool survives forced disposal.</summary>
+    public bool IsGlobalPool { get; }
+
+    public int GetTotalCount() => queueIdle.Count + listWork.Count;
+
+    public int GetWorkingCount() => listWork.Count;
+
+    public bool IsIdle(SceneNode obj) => idleIds.Contains(obj.InstanceId);
+
+    public void ResetDeadline() => deadline = Clock.RealTime + duration;
+
+    public bool CanDispose() => mAutoDispose && Clock.RealTime > deadline;
+
+    public float GetRemaindLife() => deadline - Clock.RealTime;
+
+    /// <summary>An idle instance, which is inactive, or else a new one; null when the template is gone.</summary>
+    public SceneNode? Spawn()
+    {
+        SceneNode? instance = null;
+        while (instance == null && queueIdle.Count > 0)
+            instance = TakeIdle();
+
+        if (instance == null && Template != null)
+            instance = AssetsMgr.Instance.Instantiate(Template);
+
+        if (instance == null)
+            return null;
+
+        listWork.Add(instance);
+        return instance;
+    }
+
+    public void Recycle(SceneNode? obj)
+    {
+        if (obj == null || !idleIds.Add(obj.InstanceId))
+            return;
+
+        listWork.Remove(obj);
+
+        // The parent is on during the reset, so that the instance's components hear of their deactivation.
+        var parent = obj.Transform.Parent;
+        var wakesParent = parent != null && !parent.Node.ActiveSelf;
+        if (wakesParent)
+            parent!.Node.SetActive(true);
+
+        ResetGo(obj);
+        queueIdle.Enqueue(obj);
+        if (wakesParent)
+            parent!.Node.SetActive(false);
+
+        obj.GetComponent<IRecycle>()?.OnRecycle();
+    }
+
+    public void ResetGo(SceneNode go)
+    {
+        go.SetActive(false);
+        go.Transform.SetParent(mPoolParent, false);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Name = Fullpath;
+    }
+
+    /// <summary>Adds idle instances until the pool holds so many in all.</summary>
+    public void Grow(int size)
+    {
+        for (var missing = size - GetTotalCount(); missing > 0; missing--)
+            Recycle(AssetsMgr.Instance.Instantiate(Template));
+    }
+
+    public void RecycleIdleObj(int idleMaxCount)
+    {
+        while (queueIdle.Count > Math.Max(idleMaxCount, 0))
+            AssetsMgr.Instance.Recycle(TakeIdle());
+    }
+
+    /// <param name="force">Whether the working instances are taken back and destroyed too.</param>
+    public void Dispose(bool force)
+    {
+        if (force)
+        {
+            // Recycling an instance also takes those below it off the list.
+            foreach (var instance in Enumerable.Reverse(listWork).ToList())
+                AssetsMgr.Instance.Recycle(instance);
+            listWork.Clear();
+        }
+
+        RecycleIdleObj(0);
+        AssetsMgr.Instance.Recycle(Template);
+    }
+
+    /// <summary>The topmost of the inactive ancestors directly above a transform, or the transform itself.</summary>
+    public Transform GetParentInHierarchy(Transform tf)
+    {
+        while (tf.Parent != null && !tf.Parent.Node.ActiveInHierarchy)
+            tf = tf.Parent;
+        return tf;
+    }
+
+    SceneNode TakeIdle()
+    {
+        var instance = queueIdle.Dequeue();
+        idleIds.Remove(instance.InstanceId);
+        return instance;
+    }
+}
