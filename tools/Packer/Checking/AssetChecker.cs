@@ -1,0 +1,62 @@
+using ZARN;
+
+namespace Packer;
+
+/// <summary>Loads every asset as the game would, which shows its faults and what it refers to.</summary>
+sealed class AssetChecker : IAssetResolver
+{
+    readonly Dictionary<string, PackedFile> files;
+    readonly Problems problems;
+    readonly Dictionary<PackedFile, EngineObject?> made = [];
+    readonly Stack<PackedFile> beingMade = [];
+    readonly List<(string From, string To)> references = [];
+
+    AssetChecker(IEnumerable<PackedFile> files, Problems problems)
+    {
+        this.files = files.ToDictionary(file => file.Path, StringComparer.OrdinalIgnoreCase);
+        this.problems = problems;
+    }
+
+    /// <returns>The paths that each file refers to, in order.</returns>
+    public static ILookup<string, string> Check(IReadOnlyList<PackedFile> files, Problems problems)
+    {
+        TypeRegistry.Include(typeof(AssetsMgr).Assembly);
+        GameLayers.Define();
+
+        var checker = new AssetChecker(files, problems);
+        foreach (var file in files)
+            checker.Make(file);
+        foreach (var asset in checker.made.Values)
+            EngineObject.DestroyNow(asset);
+        return checker.references.ToLookup(reference => reference.From, reference => reference.To);
+    }
+
+    public EngineObject? Resolve(string path, Type type)
+    {
+        if (!files.TryGetValue(path, out var file))
+            return null;
+
+        var user = beingMade.Peek();
+        if (beingMade.Contains(file))
+            throw new ContentException($"{user.Path}: the reference to {path} leads back to this file");
+        if (IsBuiltIn(user) && !IsBuiltIn(file))
+            throw new ContentException($"{user.Path}: a built-in resource cannot refer to {path}, which is in a bundle");
+
+        references.Add((user.Path, file.Path));
+        return Make(file);
+    }
+
+    static bool IsBuiltIn(PackedFile file) => file.Path.StartsWith(Resources.Folder, StringComparison.Ordinal);
+
+    EngineObject? Make(PackedFile file)
+    {
+        if (made.TryGetValue(file, out var asset))
+            return asset;
+
+        var settings = files.GetValueOrDefault(file.Path + PackedFile.SettingsSuffix);
+        beingMade.Push(file);
+        asset = problems.Try(() => AssetKinds.Of(file.Path).Read(new AssetFile(file, settings, this)));
+        beingMade.Pop();
+        return made[file] = asset;
+    }
+}

@@ -1,0 +1,89 @@
+using KCommon;
+using ZARN;
+using ZARNProto;
+
+namespace Packer;
+
+/// <summary>Turns a content folder into the streaming folder that the game reads. docs/content.md describes both.</summary>
+public sealed class ContentPacker
+{
+    const string StreamingFolder = "Streaming/";
+    const string SchemaFile = $"{BundleLayout.SchemaFolder}/Schema{KFileSuffixUtil.PBBYTES}";
+
+    static readonly string[] TopFolders = [BundleLayout.AssetsFolder, Resources.Folder, StreamingFolder];
+
+    /// <summary>The first that accepts a source imports it. A source that none accepts is packed as it is.</summary>
+    public List<IImporter> Importers { get; } =
+    [
+        new SvgImporter(),
+        new TableImporter(),
+    ];
+
+    /// <summary>The content version, in place of the one in "pack.json".</summary>
+    public string? Version { get; init; }
+
+    /// <summary>Call it on the engine's thread if a host is running: checking makes engine objects.</summary>
+    /// <exception cref="ContentException">The content has faults, one to a line. The pack stays as it was.</exception>
+    public PackResult Pack(string contentFolder, string outputFolder)
+    {
+        var content = new ContentTree(contentFolder);
+        var output = new PackWriter(outputFolder);
+        var toolVersion = ToolVersion();
+        var fingerprint = content.Fingerprint(toolVersion + Version, content.Paths);
+        if (output.IsUpToDate(fingerprint))
+            return default;
+
+        var settings = PackSettings.Read(content);
+        var problems = new Problems();
+        var cache = new ImportCache(output.CacheFolder, content, toolVersion);
+        var files = Import(content, cache, problems);
+        var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
+        ScriptChecker.Check(files, problems);
+        var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
+        problems.ThrowIfAny();
+
+        var written = output.Write([.. Assemble(files, plan.Build(references), Version ?? settings.Version)], fingerprint);
+        cache.RemoveUnused();
+        return new PackResult(cache.ImportedCount, written);
+    }
+
+    static IEnumerable<PackedFile> Below(string folder, List<PackedFile> files) =>
+        files.Where(file => file.Path.StartsWith(folder, StringComparison.Ordinal));
+
+    // What lies under a name that begins with "_" is only there for importers to read.
+    static bool IsSource(string path) =>
+        Array.Exists(TopFolders, folder => path.StartsWith(folder, StringComparison.Ordinal)) && !path.Contains("/_");
+
+    /// <summary>The files of the pack, by their paths in it. The manifest comes last, after all that it lists.</summary>
+    static IEnumerable<PackedFile> Assemble(List<PackedFile> files, List<PackedFile> bundles, string version) =>
+    [
+        .. Below(StreamingFolder, files).Select(file => file with { Path = file.Path[StreamingFolder.Length..] }),
+        new PackedFile(Resources.FileName, BundleFile.Write(Below(Resources.Folder, files))),
+        .. bundles.Append(PackManifest.Describe(version, bundles))
+            .Select(file => file with { Path = $"{KPathDefine.ASSET_BUNDLE_ROOT_DIR}/{file.Path}" }),
+    ];
+
+    List<PackedFile> Import(ContentTree content, ImportCache cache, Problems problems)
+    {
+        var made = content.Paths.Where(IsSource).AsParallel().AsOrdered()
+            .SelectMany(path => Importers.Find(importer => importer.Accepts(path)) is { } importer
+                ? problems.Try(() => cache.Import(importer, path)) ?? []
+                : [new PackedFile(path, content.Find(path)!)])
+            .ToList();
+        if (made.Exists(file => BundleLayout.IsScript(file.Path)))
+            made.Add(new PackedFile(SchemaFile, Schema.ReadDescriptorSet()));
+
+        var byPath = made.GroupBy(file => file.Path, StringComparer.OrdinalIgnoreCase).ToList();
+        foreach (var twins in byPath.Where(group => group.Count() > 1))
+            problems.Add($"{twins.Key}: more than one source makes this file");
+        return [.. byPath.Select(group => group.First()).OrderBy(file => file.Path, StringComparer.Ordinal)];
+    }
+
+    /// <summary>Changes with any code that has a say in what is made or what passes the checks.</summary>
+    string ToolVersion()
+    {
+        Type[] parts = [typeof(Bundle), typeof(Engine.Graphs.FlowScript), typeof(AssetsMgr), typeof(Schema)];
+        return string.Join(' ', parts.Concat(Importers.Select(importer => importer.GetType()))
+            .Select(type => $"{type.Name}:{type.Module.ModuleVersionId}"));
+    }
+}

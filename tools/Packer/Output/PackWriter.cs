@@ -1,0 +1,42 @@
+namespace Packer;
+
+/// <summary>Brings an output folder up to date, and remembers what it was made from and which of its files are the packer's.</summary>
+sealed class PackWriter(string folder)
+{
+    const string OwnFolder = ".packer";
+
+    // The fingerprint of the sources, then one line "length path" for each file.
+    readonly string recordPath = Path.Combine(folder, OwnFolder, "record");
+
+    public string CacheFolder => Path.Combine(folder, OwnFolder, "imports");
+
+    public bool IsUpToDate(string fingerprint) =>
+        ReadRecord() is [var recorded, .. var files] && recorded == fingerprint && files.All(line => line == Describe(PathIn(line)));
+
+    /// <returns>How many files differed from those in the folder.</returns>
+    public int Write(IReadOnlyList<PackedFile> files, string fingerprint)
+    {
+        var earlier = ReadRecord().Skip(1).ToList();
+
+        // Without its fingerprint, a pack that is cut off half-way is never taken for a finished one.
+        WriteRecord("", earlier);
+        var written = files.Count(file => Files.Write(Path.Combine(folder, file.Path), file.Bytes));
+        foreach (var stale in earlier.Select(PathIn).Except(files.Select(file => file.Path)))
+        {
+            if (File.Exists(Path.Combine(folder, stale)))
+                File.Delete(Path.Combine(folder, stale));
+        }
+
+        WriteRecord(fingerprint, files.Select(file => file.Path).Order(StringComparer.Ordinal).Select(Describe));
+        return written;
+    }
+
+    static string PathIn(string line) => line[(line.IndexOf(' ') + 1)..];
+
+    string Describe(string path) => $"{(new FileInfo(Path.Combine(folder, path)) is { Exists: true } file ? file.Length : -1)} {path}";
+
+    string[] ReadRecord() => File.Exists(recordPath) ? File.ReadAllLines(recordPath) : [];
+
+    void WriteRecord(string fingerprint, IEnumerable<string> files) =>
+        Files.Write(recordPath, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', files.Prepend(fingerprint))));
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Packer;
+
+static class Program
+{
+    const int Failed = 1;
+    const int Misused = 2;
+
+    const string Usage = """
+        usage: Packer pack CONTENT OUTPUT [--version X.Y.Z.W]
+               Packer patch BASE_PACK NEW_PACK OUTPUT [PACKS_IN_BETWEEN...]
+        """;
+
+    static int Main(string[] args)
+    {
+        try
+        {
+            var report = args switch
+            {
+                ["pack", var content, var output] => Pack(new ContentPacker(), content, output),
+                ["pack", var content, var output, "--version", var version] => Pack(new() { Version = version }, content, output),
+                ["patch", var installed, var newer, var output, .. var between] =>
+                    $"Wrote {Path.Combine(output, PatchStep.Write(installed, newer, output, between))}.",
+                _ => null,
+            };
+            (report == null ? Console.Error : Console.Out).WriteLine(report ?? Usage);
+            return report == null ? Misused : 0;
+        }
+        catch (Exception error) when (error is ContentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(error.Message);
+            return Failed;
+        }
+    }
+
+    static string Pack(ContentPacker packer, string content, string output)
+    {
+        var watch = Stopwatch.StartNew();
+        var (imported, written) = packer.Pack(content, output);
+        return $"Packed {content} in {watch.Elapsed.TotalSeconds:0.0} s: {imported} sources imported, {written} files written.";
+    }
+}
