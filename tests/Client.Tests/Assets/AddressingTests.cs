@@ -1,0 +1,46 @@
+using KCommon;
+
+namespace Client.Tests.Assets;
+
+public class AddressingTests
+{
+    [Theory]
+    [InlineData(null, 0u)]
+    [InlineData("ABC", 108966u)]
+    [InlineData("a.b", 108866u)]
+    [InlineData("a\\b", 108866u)]
+    [InlineData("\u00C9", 0xE9u)]
+    [InlineData("\u00D7", 0xD7u)]
+    [InlineData("\u0391", 0x391u)]
+    [InlineData("Assets/Content/Shader", 2369709443u)]
+    public void Hash_folds_latin_case_and_separators(string? text, uint hash) => Assert.Equal(hash, KHashUtil.GetLowerStrHash(text));
+
+    [Theory]
+    [InlineData("Assets/Content/Shader/", "", "891000386.bundle3d")]
+    [InlineData("Assets/Content/Shader/", ".png", "891000386.bundle3d")]
+    [InlineData("Levels/TankRace_Scene", ".scene", "1147957590.bundle3d")]
+    [InlineData("", "", "0.bundle3d")]
+    public void Bundle_name_is_the_hash_of_the_address(string path, string extension, string name) =>
+        Assert.Equal(name, AssetsMgr.BundleName(path, extension));
+
+    [Fact]
+    public void A_downloaded_bundle_wins_over_the_shipped_one()
+    {
+        using var game = new TestHost();
+        Assert.Equal(game.Folder["streaming/AssetBundles/1.bundle3d"], KPathDefine.GetAssetBundlePath("1.bundle3d"));
+
+        var downloaded = game.Folder.Write("persistent/Bundles/1.bundle3d", "");
+        Assert.Equal(downloaded, KPathDefine.GetAssetBundlePath("1.bundle3d.nosensehot"));
+    }
+
+    [Theory]
+    [InlineData("http://cdn.test/img/pic.png?v=3", "png/pic.png")]
+    [InlineData("http://cdn.test/data.jsonp", "json/data.json")]
+    [InlineData("http://cdn.test/a./tmp/evil", "_tmp_evil/a._tmp_evil")]
+    [InlineData("http://cdn.test/a\\b.dat", "dat/a_b.dat")]
+    public void A_web_file_is_cached_inside_the_cache_folder(string url, string place)
+    {
+        using var game = new TestHost();
+        Assert.Equal(game.Folder["persistent/WebCache/" + place], PathTools.GetSavePath(url));
+    }
+}

@@ -1,0 +1,115 @@
+namespace Client.Tests.Assets;
+
+public class LoadingTests : AssetFixture
+{
+    [Fact]
+    public void A_bundle_and_its_dependencies_go_two_ticks_after_the_last_holder()
+    {
+        var hero = Template("Hero");
+        Assert.Same(hero, Template("Hero"));
+        var instance = Assets.Instantiate(hero)!;
+        var hat = instance.GetComponent<Wearer>()!.Worn[0];
+        Assert.Equal((2, 3, 1), (Assets.GetAssetRef(hero), Assets.GetAssetBundleRef(hero), Bundles.GetBundleRef(BundleOf("Hat"))));
+
+        Assets.Recycle(hero);
+        Assets.Recycle(hero);
+        Game.Step(3);
+        Assert.False(hero == null);
+
+        Assets.Recycle(instance);
+        Game.Step();
+        Assert.True(instance == null && hat != null);
+        Game.Step();
+        Assert.True(hero == null && hat == null);
+        Assert.Empty(Bundles.RefCounts);
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_released_bundle_is_taken_back_without_reading_its_file()
+    {
+        var hat = Text("Hat");
+        Assets.Recycle(hat);
+        File.Delete(FileOf("Hat"));
+        Game.Step();
+
+        Assert.Same(hat, Text("Hat"));
+        Game.Step(3);
+        Assert.False(hat == null);
+    }
+
+    [Fact]
+    public void The_suffix_chooses_between_assets_of_one_name_but_need_not_be_right()
+    {
+        Assert.Equal(["hat", "{}", "boot"], new[] { Text("Hat"), Text("Hat", ".json"), Text("Boot", ".csv") }.Select(text => text!.Text));
+        Assert.Equal("2", Assets.GetAsset<TextAsset>("Assets/Design/Config/", "Two", ".csv", isChunk: true)!.Text);
+        Assert.Equal(["One", "Two"], Assets.GetAllAssets<TextAsset>("Assets/Design/Config/")!.Select(text => text.Name));
+        Assert.NotNull(Assets.GetAsset<SceneNode>(Folder, "Hero", ".template", isChunk: true));
+    }
+
+    [Fact]
+    public void A_failed_load_gives_null_and_holds_nothing()
+    {
+        Assert.Null(Text("Nothing"));
+        Assert.Null(Text(""));
+        Assert.Null(Text("Hero"));
+        Assert.True(Game.Logged("LoadAsset Failed，assetName=Hero"));
+        Assert.Equal(0, Bundles.GetLoadedBundleCount());
+    }
+
+    [Fact]
+    public void A_bundle_whose_dependency_fails_does_not_count_as_loaded()
+    {
+        var hat = Text("Hat");
+        var boot = File.ReadAllBytes(FileOf("Boot"));
+        File.WriteAllBytes(FileOf("Boot"), boot[..^9]);
+
+        Assert.Throws<LoadBundleFailed>(() => Bundles.LoadAssetBundle(BundleOf("Hero")));
+        Assert.Throws<LoadBundleFailed>(() => Bundles.LoadAssetBundle(BundleOf("Hero")));
+        Assert.Equal(1, Assets.GetAssetBundleRef(hat));
+
+        File.WriteAllBytes(FileOf("Boot"), boot);
+        Assert.Equal("boot", Template("Hero").GetComponent<Wearer>()!.Worn[1].Text);
+    }
+
+    [Fact]
+    public void Recycling_an_asset_that_is_only_referred_to_leaves_it_alone()
+    {
+        var hat = Template("Hero").GetComponent<Wearer>()!.Worn[0];
+        Assets.Recycle(hat);
+        Game.Step(3);
+        Assert.False(hat == null);
+    }
+
+    [Fact]
+    public void A_persistent_bundle_holds_one_reference_however_often_it_is_loaded()
+    {
+        const string chunk = "Assets/Design/Config/";
+        Assert.Same(Assets.LoadPersistentBundle(chunk), Assets.LoadPersistentBundle(chunk));
+        Assert.Equal(1, Bundles.GetBundleRef(AssetsMgr.BundleName(chunk)));
+        Assert.Null(Assets.LoadPersistentBundle("Assets/Nothing/"));
+    }
+
+    [Fact]
+    public void Reports_tell_which_paths_came_and_went()
+    {
+        var hat = Text("Hat");
+        EngineObject.DestroyNow(Assets.Instantiate(Template("Spark")));
+        Assets.Dump();
+        Assert.True(Game.Logged($"NULL\t\t{Folder}Spark\t\t{BundleOf("Spark")}"));
+
+        Assets.Recycle(hat);
+        Text("Boot");
+        Game.ClearLog();
+        Assets.Dump();
+        Assert.True(Game.Logged($"{Folder}Boot\t\t1"));
+        Assert.False(Game.Logged($"{Folder}Hat\t\t"));
+    }
+
+    [Fact]
+    public void An_idle_tick_allocates_nothing()
+    {
+        Assets.Recycle(Assets.Spawn(Folder, "Spark"));
+        Assert.Equal(0, Game.BytesAllocatedOver(30));
+    }
+}

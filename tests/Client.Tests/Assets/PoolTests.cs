@@ -1,0 +1,127 @@
+namespace Client.Tests.Assets;
+
+public class PoolTests : AssetFixture
+{
+    static readonly uint SparkKey = AssetsMgr.PoolKey(Folder, "Spark");
+
+    [Fact]
+    public void A_returned_instance_is_reset_and_handed_out_again()
+    {
+        var holder = new SceneNode();
+        var spark = Spawn();
+        spark.Name = "Renamed";
+        spark.Transform.SetParent(holder.Transform);
+        spark.Transform.LocalPosition = Vector3.One;
+        spark.SetActive(true);
+        holder.SetActive(false);
+
+        Assets.Recycle(spark);
+        Assets.Recycle(spark);
+        Game.Step();
+
+        Assert.Equal(("Spark", false, Vector3.Zero), (spark.Name, spark.ActiveSelf, spark.Transform.LocalPosition));
+        Assert.False(holder.ActiveSelf);
+        Assert.Same(spark, Spawn());
+        Assert.NotSame(spark, Spawn());
+        Assert.Equal(2, spark.GetComponent<Wearer>()!.RecycleCount);
+    }
+
+    [Fact]
+    public void An_unused_pool_goes_with_its_bundle_after_twenty_seconds()
+    {
+        Assets.Recycle(Spawn());
+        Game.Run(19);
+        Assets.Recycle(Spawn());
+        Game.Run(19);
+        Assert.True(Assets.IsPoolExist(SparkKey));
+
+        Game.Run(1.5f);
+        Assert.False(Assets.IsPoolExist(SparkKey));
+        Assert.Empty(Bundle.AllLoaded);
+    }
+
+    [Fact]
+    public void Recycling_a_tree_returns_its_pooled_members_and_destroys_the_rest()
+    {
+        var hero = AssetsHelper.LoadSceneObject(Folder, "Hero")!;
+        var spark = Spawn();
+        spark.Transform.SetParent(hero.Transform);
+
+        Assets.Recycle(hero);
+        Game.Step();
+        Assert.True(hero == null);
+        Assert.Same(Assets.GetPoolParent(), spark.Transform.Parent);
+    }
+
+    [Fact]
+    public void Idle_instances_survive_a_scene_load_and_destroyed_ones_are_skipped()
+    {
+        Assets.InitPool(Folder, "Spark", preCount: 1);
+        Assets.InitPool(Folder, "Spark", preCount: 2);
+        Assets.LoadSceneBundle("TankRace_Scene");
+        Scenes.Load("TankRace_Scene");
+        var (first, second) = (Assets.GetPoolParent().GetChild(0).Node, Assets.GetPoolParent().GetChild(1).Node);
+
+        EngineObject.DestroyNow(first);
+        Assert.Same(second, Spawn());
+    }
+
+    [Fact]
+    public void Forced_disposal_spares_global_pools_and_trims_kept_ones()
+    {
+        var preload = GameMgr.Instance.Node.AddComponent<CharacterPreloadManager>();
+        Game.Step();
+        var working = Spawn();
+        var heroKey = Assets.InitPool(Folder, "Hero", preCount: 3, autoDispose: false);
+        preload.AddToCachedPoolList(heroKey);
+
+        Assets.ForceDisposePool();
+        Game.Step();
+        Assert.True(working == null);
+        Assert.Equal((false, 1), (Assets.IsPoolExist(SparkKey), Assets.GetPoolParent().ChildCount));
+
+        Assets.InitPool(Folder, "Spark", isGlobalPool: true);
+        Assets.ForceDisposePool();
+        Assert.True(Assets.IsPoolExist(SparkKey));
+    }
+
+    [Fact]
+    public void Two_queued_requests_for_one_pool_hold_one_reference_on_its_template()
+    {
+        var calls = 0;
+        Assets.InitPoolAsync(Folder, "Spark", finish: () => calls++);
+        Assets.InitPoolAsync(Folder, "Spark", finish: () => calls++);
+        Game.RunUntil(() => calls == 2);
+
+        Assets.ForceDisposePool(SparkKey);
+        Assert.Empty(Bundles.RefCounts);
+    }
+
+    [Fact]
+    public void A_plain_pool_keeps_one_more_than_its_ceiling_and_hands_out_the_latest()
+    {
+        var pool = new AssetPool(new SceneNode().Transform, Template("Spark"), preCount: 5, ceil: 2);
+        Assert.Equal(3, pool.Capacity);
+
+        var spark = pool.Spawn();
+        pool.Recycle(spark);
+        pool.Recycle(spark);
+        Assert.Equal(3, pool.Capacity);
+        Assert.Same(spark, pool.Spawn());
+    }
+
+    [Fact]
+    public void A_script_cache_evicts_its_oldest_and_gives_each_object_once()
+    {
+        AssetsHelper.AddGoCache("cache");
+        var nodes = Enumerable.Range(0, 6).Select(number => new SceneNode($"{number}")).ToList();
+        nodes.ForEach(node => AssetsHelper.CacheGo("cache", node.Name, node));
+        Game.Step();
+
+        Assert.True(nodes[0] == null);
+        Assert.Same(nodes[1], AssetsHelper.GetGoFromCache("cache", "1"));
+        Assert.Null(AssetsHelper.GetGoFromCache("cache", "1"));
+    }
+
+    SceneNode Spawn() => Assets.Spawn(Folder, "Spark")!;
+}
