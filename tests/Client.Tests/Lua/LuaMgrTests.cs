@@ -52,6 +52,21 @@ public sealed class LuaMgrTests : IDisposable
     }
 
     [Fact]
+    public void Initializing_maps_the_packed_script_folders_and_creates_the_state()
+    {
+        TestAssets.Start(
+            ("Assets/Content/Scripts/Lua/Main.lua", "function Main() answer = require 'Deep.Rule' + require 'Conf.Hero' end"),
+            ("Assets/Content/Scripts/LuaLogic/Deep/Rule.lua", "return 40"),
+            ("Assets/Content/Scripts/LuaConfig/Conf/Hero.lua", "return 2"));
+
+        TestAssemblyMgr.Instance.StartTask(Service.Initialize());
+        game.RunUntil(() => LuaClient.MainState != null);
+        Service.Main();
+
+        Assert.Equal(42L, LuaClient.MainState!["answer"]);
+    }
+
+    [Fact]
     public void A_sweep_waits_for_a_tick_that_does_not_fail()
     {
         var scripts = new TestScripts("function Main() end function Update() assert(healthy) end node = Engine.SceneNode('a')");
