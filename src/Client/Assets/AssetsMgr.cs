@@ -73,7 +73,7 @@ public partial class AssetsMgr : IService, IUpdate
     /// <summary>The path of the configured area's own variant of an asset; null without an area.</summary>
     public string? GetAreaPath(string path)
     {
-        var area = ""; // TODO(core): AppConfigMgr.Instance.AreaName
+        var area = AppConfigMgr.Instance.AreaName;
         return string.IsNullOrEmpty(area) || !path.StartsWith(AssetsRoot, StringComparison.Ordinal)
             ? null
             : path.Insert(AssetsRoot.Length, $"Area/{area}/");

@@ -8,11 +8,10 @@ public sealed class GameStateContext
 
     public readonly GameState_Default gameState_Default = new();
 
-    // TODO(core): give each of these four its own class (GameState_ResLoad, ...) and `= new()`.
-    public readonly BaseGameState gameState_ResLoad = new();
-    public readonly BaseGameState gameState_Login = new();
-    public readonly BaseGameState gameState_MainCity = new();
-    public readonly BaseGameState gameState_PreBattle = new();
+    public readonly GameState_ResLoad gameState_ResLoad = new();
+    public readonly GameState_Login gameState_Login = new();
+    public readonly GameState_MainCity gameState_MainCity = new();
+    public readonly GameState_PreBattle gameState_PreBattle = new();
 
     // TODO(battle): make this a GameState_Battle.
     public readonly BaseGameState gameState_Battle = new();

@@ -1,19 +1,130 @@
+using ZARN.Config;
+
 namespace ZARN;
 
 /// <summary>The root of the client: it owns the services, drives them every frame, and starts, restarts and ends the game.</summary>
 [Scriptable]
 public sealed partial class GameMgr : Component
 {
+    public const string StartScene = "game";
+
     public static ulong uFrameCount;
+
+    /// <summary>Runs every frame after the services.</summary>
+    public static UPDATE? OnUpdate;
+
+    public static UPDATE? AppQuit;
+    public static string s_SdkGoName = "SdkControllerGo";
+
+    /// <summary>Whether the input manager hooks two-finger gestures.</summary>
+    public static bool m_2FingersAction;
 
     static GameMgr? instance;
 
+    public bool IsStageCommonMode = true;
+    public bool isAppQuit;
+
+    // TODO(net): public GameNetProcess netProcess = null!;
+
+    /// <summary>The role id that the gate gave at authentication.</summary>
+    public ulong AccountId;
+
+    // TODO(sdk): public SDKController m_SDKCtrl = null!;
+    // TODO(graphics): public PostProcessingMgr postProcessingMgr = null!;
+    public SceneNode? gestureObject;
+    public Camera? MainCamera;
+    public Camera? snapCamera;
+    public Camera? clearCamera;
+
+    /// <summary>Spares the machine the memory test of the device check.</summary>
+    public bool IsDeviceEmulator;
+
+    /// <summary>None once the game has shut down.</summary>
+    public ServiceManager? serviceManager = new();
+
+    bool restart;
+    bool paused;
+    float oldTimeScale = 1;
+
+    public delegate void UPDATE();
+
     /// <summary>Null before the start scene is loaded; between a shutdown and the next start, the destroyed root.</summary>
     public static GameMgr Instance => instance!;
+
+    /// <summary>Shuts down and starts again from the start scene, in the next frame.</summary>
+    public void Restart() => restart = true;
+
+    public void AddService(IService service) => serviceManager?.AddService(service);
+
+    public void Shutdown()
+    {
+        // TODO(sdk): ShareController.UnInit()
+        GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
+        DestroyNow(Node);
+        serviceManager?.Shutdown();
+        serviceManager = null;
+        ConfigMgr.Instance.Clear();
+        GameStateContext.Shutdown();
+        // TODO(windows): UIRenderQueue.Clear()
+        // TODO(config): I18N.ReseteAppKeywords(), then LocalizationManager.Shutdown()
+        // TODO(assets): HotFixMgr.ShutDown()
+    }
 
     protected override void OnCreated()
     {
         Node.KeepAcrossScenes();
         instance = this;
+        Screen.WindowResized += OnWindowResized;
+        if (startsGame)
+            SyncInit();
+    }
+
+    protected override void OnDestroyed() => Screen.WindowResized -= OnWindowResized;
+
+    protected override void OnFrame()
+    {
+        serviceManager?.Tick();
+        OnUpdate?.Invoke();
+        uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
+        // TODO(windows): the window manager's per-frame operation (UIMgr.Update)
+        if (restart)
+        {
+            restart = false;
+            restartImpl();
+        }
+        OnEscapeHandle();
+    }
+
+    protected override void OnAfterFrame() => serviceManager?.LateTick();
+
+    protected override void OnFixedStep() => serviceManager?.FixedTick();
+
+    protected override void OnAppPause(bool pause)
+    {
+        ZarnDebug.Log($"Application pause: {pause}");
+        LuaUtil.CallCS2Lua("LuaHelp.OnApplicationPause", pause);
+
+        // A second pause would save the 0 that the first one set.
+        if (pause && !paused)
+            oldTimeScale = Clock.TimeScale;
+        paused = pause;
+        Clock.TimeScale = pause ? 0 : oldTimeScale;
+        ZarnDebug.Log("Application pause: {0}, time scale of the running game: {1}", pause, oldTimeScale);
+    }
+
+    protected override void OnAppQuit()
+    {
+        // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
+        isAppQuit = true;
+        // TODO(sdk): UIHelper.BackToLoginReq()
+        uFrameCount = 0;
+        AppQuit?.Invoke();
+        Shutdown();
+    }
+
+    void restartImpl()
+    {
+        Shutdown();
+        Scenes.Load(StartScene);
     }
 }

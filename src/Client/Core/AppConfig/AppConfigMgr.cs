@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace ZARN;
+
+/// <summary>Loads the application's configuration: the copy that a patch left, or else the shipped one.</summary>
+[Scriptable]
+public sealed partial class AppConfigMgr
+{
+    public const string FileName = "ClientVersion.json";
+
+    static AppConfigMgr? instance;
+
+    /// <summary>Free for the scripts' use; the signing key is that of <see cref="rscVersion"/>.</summary>
+    public string? appKey;
+
+    /// <summary>Null until the configuration has been read.</summary>
+    public ClientVersionData rscVersion = null!;
+
+    public static AppConfigMgr Instance => instance ??= new AppConfigMgr();
+
+    /// <summary>The platform service that the command line names in place of the configured one.</summary>
+    public static string? ApiOverride { get; set; }
+
+    public string AreaName => rscVersion?.areaName ?? "";
+
+    public string[] languages => rscVersion.languages;
+
+    public string defaultLanguage => rscVersion.defaultLanguage;
+
+    static string PersistentCopy => Path.Combine(KPathDefine.GetAssetBundleHotUpdateDir(), FileName);
+
+    static string ShippedCopy => Path.Combine(App.StreamingPath, FileName).Replace('\\', '/');
+
+    public bool HasLanguage(string? language) => languages.Contains(language);
+
+    /// <summary>Reads the shipped copy at once.</summary>
+    public void Init() => TryLoad(ShippedCopy, () => File.ReadAllBytes(ShippedCopy));
+
+    /// <summary>The start-up's load. <paramref name="callback"/> learns whether a configuration could be read.</summary>
+    public IEnumerator Init(Action<bool>? callback)
+    {
+        if (File.Exists(PersistentCopy) && TryLoad(PersistentCopy, () => File.ReadAllBytes(PersistentCopy)))
+        {
+            callback?.Invoke(true);
+            yield break;
+        }
+
+        using var request = WebRequest.Get(ShippedCopy);
+        yield return request.Send();
+        var loaded = TakeShippedCopy(request);
+        callback?.Invoke(loaded);
+    }
+
+    [GeneratedRegex("""("\w*(?:key|token|nonce|secret)\w*"\s*:\s*)"(?:\\.|[^"\\])*"?""", RegexOptions.IgnoreCase)]
+    private static partial Regex Secret { get; }
+
+    bool TakeShippedCopy(WebRequest request)
+    {
+        if (request.Error != null)
+        {
+            ZarnDebug.Log("----------InitClientVersion Failed-----------" + request.Error);
+            return false;
+        }
+
+        ZarnDebug.Log("----------ClientVersion Content-----------:{0}", Secret.Replace(request.Text, "$1\"***\""));
+        if (!TryLoad(ShippedCopy, () => request.Data))
+            return false;
+        CorrectPackageType();
+        return true;
+    }
+
+    void CorrectPackageType()
+    {
+        // TODO(sdk): var installed = the Java utility's "GetApkType"; if it is not empty and not "1":
+        //   ZarnDebug.Log("原apktype:" + rscVersion.apkType + ";修正apktype，manifest中的apktype为:" + installed); rscVersion.apkType = installed;
+    }
+
+    bool TryLoad(string path, Func<byte[]> read)
+    {
+        try
+        {
+            rscVersion = ClientVersionData.Decode(read());
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            ZarnDebug.LogError($"{path} cannot be read: {error.Message}");
+            return false;
+        }
+
+        if (ApiOverride != null)
+            rscVersion.apiBaseUrl = rscVersion.backApiBaseUrl = ApiOverride;
+        return true;
+    }
+}

@@ -1,0 +1,61 @@
+using KCommon;
+
+namespace ZARN;
+
+/// <summary>The login screen. Signing in and choosing a server are the scripts' work.</summary>
+public sealed class GameState_Login : BaseGameState
+{
+    const string LoginScene = "Loading_Show";
+    const int LoginBulletinScene = 6;
+
+    public override bool Enter()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginEntered)
+        InitLogin();
+        KProfiler.PrintProfilerLog();
+        // TODO(tools): UIMgr.GetGmWnd()
+        // TODO(core): SoundManager.PauseMusic()
+        // TODO(windows): UIMgr.ClearRestoreQueue()
+        return base.Enter();
+    }
+
+    public override bool Exit()
+    {
+        GameStateContext.Instance.IsFirstLogin = false;
+        // TODO(core): SoundManager.ResumeMusic()
+        return base.Exit();
+    }
+
+    static void InitLogin()
+    {
+        if (!GameStateContext.Instance.IsFirstLogin)
+        {
+            // The change closes the other windows before it returns, so the login window stays.
+            LevelSceneMgr.Instance.ChangeScene(LoginScene, null, LoadGraphicsAndInput);
+            OpenLoginWnd();
+            return;
+        }
+
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_game_page", "")
+        GameMgr.Instance.StartTask(LoadGraphicsAndInput());
+        OpenLoginWnd();
+        LuaUtil.CallCS2Lua("UILoginCtrl.SdkLogIn");
+        // TODO(windows): if VersionMgr holds the server's version data and its ShowObtTips is true, UIMgr.OpenChild("UIObtTipsWnd")
+    }
+
+    static void OpenLoginWnd()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginWindowOpened)
+        // TODO(windows): UIMgr.OpenChild(Constants.UILoginWndName), no parameter, no parent
+        GameMgr.Instance.CloseStartupWnd();
+    }
+
+    static IEnumerator LoadGraphicsAndInput()
+    {
+        if (!GameStateContext.Instance.IsFirstLogin)
+            yield break;
+        yield return null;
+        // TODO(sdk): UIHelper.GetSDKBulletin(LoginBulletinScene)
+        yield return null;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using KCommon;
+
+namespace ZARN;
+
+/// <summary>Brings the managers up, a few in each frame so that the start-up window keeps moving, and goes on to the login.</summary>
+public sealed class GameState_ResLoad : BaseGameState
+{
+    const int PreloadSliceMilliseconds = 100;
+
+    // The shares of the loading bar.
+    const float ScriptBundlesShare = 0.3f;
+    const float PreloadShare = 0.3f;
+    const float SoundShare = 0.4f;
+
+    static GameMgr Root => GameMgr.Instance;
+
+    public override bool Enter()
+    {
+        // TODO(assets): Root.startupWnd.ResetLoading()
+        Root.StartTask(StartResLoad());
+        return base.Enter();
+    }
+
+    static IEnumerator StartResLoad()
+    {
+        StartAssets();
+        yield return null;
+
+        Root.InitLanguage(Root.language);
+        // TODO(net): Encryptor.Init(), then NetMgr.Instance.InitMgr()
+        yield return null;
+
+        StartPresentation();
+        yield return null;
+
+        yield return LuaMgr.Instance.Initialize(progress => ShowProgress(ScriptBundlesShare * progress));
+        Root.AddService(LuaMgr.Instance);
+        yield return null;
+
+        LuaMgr.Instance.Start();
+        yield return null;
+
+        yield return PreloadScripts();
+        // TODO(core): yield return SoundManager.InitMgr(progress => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * progress));
+        StartGameServices();
+        OnResLoaded();
+    }
+
+    static void StartAssets()
+    {
+        // TODO(assets): pass VersionMgr.CalculatePkgItemDict() in place of null
+        AssetsMgr.Instance.Init(null);
+        Root.AddService(AssetsMgr.Instance);
+        AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
+    }
+
+    static void StartPresentation()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourceLoadBegun)
+        // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
+        LevelSceneMgr.Instance.Init();
+        // TODO(windows): UIToolsManager.Instance.InitMgr()
+        ZarnRandom.Init(Dice.Range(0, int.MaxValue));
+        // TODO(windows): UIMgr.InitNotch()
+        // TODO(net): the game connection's monitor: xNetMonitor.InitProtoMsgTypeFromCsv()
+        FlowResCollectorRuntime.Init();
+        LuaNetMgr.Init();
+    }
+
+    static IEnumerator PreloadScripts()
+    {
+        var scripts = LuaMgr.Instance;
+        scripts.StartPreload();
+        var slice = new Stopwatch();
+        for (var progress = scripts.Preload(); progress > 0;)
+        {
+            slice.Start();
+            progress = scripts.Preload();
+            if (slice.ElapsedMilliseconds <= PreloadSliceMilliseconds)
+                continue;
+            slice.Reset();
+            ShowProgress(ScriptBundlesShare + PreloadShare * progress);
+            yield return null;
+        }
+        scripts.EndPreload();
+        yield return null;
+    }
+
+    static void StartGameServices()
+    {
+        // TODO(core): Root.AddService(the sound manager)
+        LuaMgr.Instance.Main();
+        // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
+        // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
+        InitGraphicsLevel();
+        Root.AddService(ResourceCleanManager.Instance);
+        // TODO(sdk): ShareController.Init()
+    }
+
+    static void OnResLoaded()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourcesLoaded)
+        ApplyPlayerSettings();
+        // TODO(windows): UIMgr.LoadAllCachedWnd()
+        // TODO(show): UIDamageCureTextMgr.Instance.Init()
+        var states = GameStateContext.Instance;
+        states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);
+    }
+
+    static void ApplyPlayerSettings() => LuaUtil.CallCS2Lua(LuaUtil.GetLuaScriptModuleName("UIPlayerInfoCtrl") + "ApplyAllSettings");
+
+    static void InitGraphicsLevel()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.GraphicsDetectionBegun)
+        // TODO(graphics): GraphicsLevelManager.Initialize(null, null); Add LoadSavedUserLevelController, LoadSavedAutoLevelController,
+        //   EmulatorTestController, MatchingDeviceModelController, SystemInfoTestController, RunBenchmarkTest, in this order
+        KDebug.AddGreenLogF("===Begin GraphicsLevelDetect Frame = {0}", Clock.FrameCount);
+        // TODO(graphics): GraphicsLevelManager.RunTesting(GraphicsLevelCallBack), where GraphicsLevelCallBack(target, recommended, max) does
+        //   KDebug.AddGreenLogF("===End GraphicsLevelDetect Frame={0}|targetLevel={1}|maxLevel={2}", Clock.FrameCount, target, max);
+        //   KGraphicLevelSetting.Init(target, recommended, max); KGraphicLevelSetting.ModifySetting(); SoundManager.BanksRating()
+    }
+
+    static void ShowProgress(float progress)
+    {
+        // TODO(assets): if (Root.startupWnd != null) Root.startupWnd.UpdateLoadingProgressView(progress)
+    }
+}

@@ -1,0 +1,140 @@
+namespace ZARN;
+
+// From the root's creation to the end of the upgrade check; GameState_ResLoad goes on from there.
+public sealed partial class GameMgr
+{
+    const string ActivatedKey = "activate";
+    const string BuiltInWindows = "UITemplate/";
+    const float NetworkRetrySeconds = 0.1f;
+
+    /// <summary>Set by the start scene. Without it the root only carries managers, as a designer's tool needs.</summary>
+    public bool startsGame;
+
+    /// <summary>The UI camera's transform, under which the start-up windows hang.</summary>
+    public Transform uiRoot = null!;
+
+    // TODO(assets): public UIVersionCheckWnd? startupWnd; and UpgradeManager? upgradeManager;
+
+    /// <summary>A desktop window is always landscape.</summary>
+    public ScreenOrientation currentScreenOrientation;
+
+    // TODO(assets): public UIVersionCheckWnd OpenStartupWnd(): if startupWnd is open return it; else
+    //   startupWnd = OpenBuiltInWindow<UIVersionCheckWnd>(); UIMgr.AddAnchor(the window, no top bar); SdkEventTracking.BeforeLoginEvent(Milestone.StartupWindowOpened)
+
+    public void CloseStartupWnd()
+    {
+        // TODO(assets): if (startupWnd != null) Destroy(startupWnd.Node); startupWnd = null;
+    }
+
+    void SyncInit()
+    {
+        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.Launched); SdkEventTracking.VexoSdkTrackEvent("session", "")
+        if (Preferences.GetInt(ActivatedKey) == 0)
+        {
+            // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("activate", "")
+            Preferences.SetInt(ActivatedKey, 1);
+        }
+        Shader.EnableKeyword("UICLIP_ON");
+        StartTask(AppConfigMgr.Instance.Init(OnInitAppConfigCallback));
+    }
+
+    void OnInitAppConfigCallback(bool success)
+    {
+        // After a restart the earlier configuration serves, even if it could not be read again.
+        if (AppConfigMgr.Instance.rscVersion == null)
+        {
+            Log.Error($"The game cannot start: {AppConfigMgr.FileName} cannot be read from {App.StreamingPath}.");
+            App.Quit(exitCode: 1);
+            return;
+        }
+
+        // TODO(story): give AppConfigMgr.Instance.AreaName to the movie component as its class-wide area name
+        // TODO(assets): HotFixMgr.Init()
+        InitAppLanguage();
+        LoadStringTable();
+        InitUI();
+        StartTask(Startup());
+    }
+
+    void InitUI()
+    {
+        // TODO(windows): uiRoot = Transform.Find("UI Root")!.GetComponentInChildren<UICamera>()!.Transform;
+    }
+
+    IEnumerator Startup()
+    {
+        ApplyEngineSettings();
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_launch", "")
+        yield return ShowSplash();
+
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_launch", "")
+        // TODO(windows): UIMgr.Initialize, then AddService(the window manager)
+        // TODO(assets): OpenStartupWnd(); yield return VersionMgr.PrepareLocalVersion();
+
+        // TODO(graphics): postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
+        // TODO(show): Node.AddComponent<GameCameraMgr>();
+        currentScreenOrientation = ScreenOrientation.LandscapeLeft;
+        // TODO(show): Node.AddComponent<TimelineMgr>();
+        Node.AddComponent<CharacterPreloadManager>();
+        StartTask(CheckNetwork(0));
+        while (!App.IsNetworkReachable)
+            yield return null;
+        yield return InitSdk();
+
+        // TODO(assets): upgradeManager = new UpgradeManager(startupWnd); StartTask(upgradeManager.CheckUpgrade(UpgradeCallback, delay 0));
+    }
+
+    static void ApplyEngineSettings()
+    {
+        Log.Enabled = true;
+        Log.MinimumLevel = LogLevel.Info;
+        Input.MultiTouchEnabled = true;
+        Screen.KeepAwake = true;
+        App.RunInBackground = !App.IsMobile;
+        AssetLoading.Priority = ThreadPriority.Normal;
+    }
+
+    IEnumerator ShowSplash()
+    {
+        var splash = OpenBuiltInWindow<UILogoWnd>();
+        yield return null;
+        Destroy(splash.Node);
+    }
+
+    IEnumerator CheckNetwork(float delay)
+    {
+        if (App.IsNetworkReachable)
+            yield break;
+        if (delay != 0)
+            yield return Wait.Seconds(delay);
+        // TODO(assets): startupWnd.ShowAlert(Translate("AppDlg.AppUpgradeError"), () => StartTask(CheckNetwork(NetworkRetrySeconds)));
+    }
+
+    IEnumerator InitSdk()
+    {
+        // TODO(assets): startupWnd.ResetSdk();
+        var holder = SceneNode.Find(s_SdkGoName);
+        if (holder == null)
+        {
+            ZarnDebug.Log("hotfix done");
+            holder = new SceneNode(s_SdkGoName);
+        }
+        holder.KeepAcrossScenes();
+        // TODO(sdk): m_SDKCtrl = holder.GetOrAddComponent<SDKController>(); while (!SDKController.Inited) yield return null;
+        yield return null;
+    }
+
+    // TODO(assets): void UpgradeCallback(UpgradeErrorCode result): set Preferences GameState_PreBattle.PlayedKey to 1;
+    //   Incomplete: startupWnd.ShowAlert(Translate("AppDlg.Incomplete"), EnterResLoad); Complete: EnterResLoad();
+    //   otherwise ZarnDebug.LogWarning("Upgrade callback:{0}", result). Last, in every case:
+    // TODO(story): if the movie layer's node exists, get or add its error-handler component (end of UpgradeCallback)
+    static void EnterResLoad() => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_ResLoad);
+
+    /// <summary>Opens the built-in template that is named after the window's component.</summary>
+    T OpenBuiltInWindow<T>() where T : Component
+    {
+        var path = BuiltInWindows + typeof(T).Name;
+        var template = Resources.Load<SceneNode>(path) ?? throw new ContentException($"The built-in window {path} is missing.");
+        return Clone(template, uiRoot).AddComponent<T>();
+    }
+}

@@ -1,0 +1,83 @@
+namespace ZARN;
+
+// The load of the scene itself, from its bundle.
+public sealed partial class LevelSceneMgr
+{
+    const string CityScene = "MainLobby_New";
+    const int LoadingSliceMilliseconds = 16;
+    const int PlayingSliceMilliseconds = 4;
+
+    string lastSceneName = "";
+
+    /// <summary>The city then stays loaded underneath its battles.</summary>
+    static bool CityIsPermanent => TestAssemblyMgr.IsMainCityScenePermanent;
+
+    public void SetLastSceneName(string sceneName) => lastSceneName = sceneName;
+
+    /// <summary>Gives loading more of each frame while nothing is played.</summary>
+    public void AdjustLoadingParam()
+    {
+        AssetLoading.Priority = ThreadPriority.Highest;
+        AssetLoading.TimeSliceMilliseconds = LoadingSliceMilliseconds;
+        // TODO(graphics): 16 while KGraphicLevelSetting.CurLevel is below Middle
+        AssetLoading.BufferMegabytes = 32;
+    }
+
+    public void RevertLoadingParam()
+    {
+        AssetLoading.Priority = ThreadPriority.Normal;
+        AssetLoading.TimeSliceMilliseconds = PlayingSliceMilliseconds;
+    }
+
+    public IEnumerator LoadScene(string sceneName)
+    {
+        if (lastSceneName.Length > 0 && !(CityIsPermanent && lastSceneName == CityScene))
+        {
+            using var sample = new ProfilerSample("UnloadSceneBundle,lastSceneName=" + lastSceneName);
+            AssetsMgr.Instance.UnloadSceneBundle(lastSceneName);
+        }
+
+        using (new ProfilerSample("Load Scene AB, _sceneName=" + sceneName))
+        {
+            var ready = !NeedsBundle(sceneName);
+            if (!ready)
+                AssetsMgr.Instance.LoadSceneBundleAsync(sceneName, () => ready = true);
+            while (!ready)
+                yield return null;
+        }
+
+        using (new ProfilerSample($"Load Scene Instance:{sceneName}"))
+        {
+            ZarnDebug.Log("开始加载场景{0}", sceneName);
+            // TODO(windows): UIRenderQueue.Clear()
+            if (BeginSceneSwitch(sceneName) is { } switching)
+                yield return switching;
+        }
+        SetLastSceneName(sceneName);
+    }
+
+    static bool NeedsBundle(string sceneName) => sceneName is not ("PreLoadingScene" or GameMgr.StartScene)
+        && !(CityIsPermanent && sceneName == CityScene && AssetsMgr.Instance.IsSceneBundleLoaded(CityScene));
+
+    Operation? BeginSceneSwitch(string sceneName)
+    {
+        if (CityIsPermanent && ReturnsFromBattle)
+        {
+            UnloadLastScene();
+            return null;
+        }
+        if (CityIsPermanent && InBattle && States.IsLastState(States.gameState_MainCity))
+        {
+            if (lastSceneName != CityScene)
+                UnloadLastScene();
+            return Scenes.LoadAsync(sceneName, SceneLoadMode.Additive);
+        }
+        return Scenes.LoadAsync(sceneName);
+    }
+
+    void UnloadLastScene()
+    {
+        if (Scenes.UnloadAsync(lastSceneName) == null)
+            ZarnDebug.LogError("UnloadSceneAsync Exception=" + "the scene is not loaded" + ", lastSceneName=" + lastSceneName);
+    }
+}

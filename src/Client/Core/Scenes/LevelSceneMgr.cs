@@ -1,0 +1,170 @@
+using System.Globalization;
+using KCommon;
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>Changes the playing scene behind a loading window, and holds what battles and scripts read of that change.</summary>
+[Scriptable]
+public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
+{
+    const string FadeWindow = "LoadingScreenFadeWnd";
+    const int FadeDelaySetting = 2397;
+
+    /// <summary>How far the running change has got, from 0 to 1.</summary>
+    public float loadingProgress;
+
+    /// <summary>The sound of the scene row that was last changed to.</summary>
+    public string soundStr = "";
+
+    public int specialLevelRobotId;
+
+    string m_loadingWndName = "";
+    SceneNode? tfCharacterRoot;
+
+    /// <summary>The clean-up that came with the last change; it runs at the start of the next.</summary>
+    Func1? gc;
+
+    public delegate IEnumerator Func1();
+
+    /// <summary>The dialogue ids of the battle being loaded.</summary>
+    public string DialogueIds { get; set; } = "";
+
+    public bool IsLoadingSceneComplete { get; set; }
+
+    public SceneNode? PVP_Performance_Root { get; set; }
+
+    static GameStateContext States => GameStateContext.Instance;
+
+    static bool InBattle => States.IsState(States.gameState_Battle);
+
+    static bool ReturnsFromBattle => States.IsState(States.gameState_MainCity) && States.IsLastState(States.gameState_Battle);
+
+    public void Init() => tfCharacterRoot = SceneNode.Find("Character");
+
+    public void SwitchShowState(bool shown)
+    {
+        if (tfCharacterRoot != null)
+            tfCharacterRoot.SetActive(shown);
+    }
+
+    /// <summary>Changes to a scene without a loading window. The other windows are closed when the call returns.</summary>
+    public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load) => StartTask(LoadingScene(sceneName, cleanUp, load, "", 0, 0));
+
+    /// <summary>Changes to the scene of a row of the scene table.</summary>
+    public void ChangeScene(int sceneRow, Func1? cleanUp, Func1? load, string loadingWndName)
+    {
+        var scenes = ConfigMgr.Instance.GetTable<TableSceneStencil>();
+        soundStr = scenes.SoundStr(sceneRow) ?? "";
+        var sceneName = scenes.Battlemap(sceneRow) ?? "";
+        StartTask(LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow)));
+    }
+
+    /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
+    public void CloseLoadingWnd()
+    {
+        // TODO(windows): if (m_loadingWndName is not empty) UIMgr.Close(m_loadingWndName), not forced
+    }
+
+    public IEnumerator LoadingScene(string sceneName, Func1? cleanUp, Func1? load, string loadingWndName, int levelLogic, int battleType)
+    {
+        // A battle loads its units first and its scene after them.
+        var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
+        var totalTime = BeginChange(sceneName, loadingWndName);
+        for (var frames = OpenLoadingWnd(); frames > 0; frames--)
+            yield return null;
+        CoverScreen();
+        yield return LeaveScene(cleanUp, levelLogic, battleType);
+
+        if (lastSceneName != sceneName)
+        {
+            if (sceneFirst)
+                yield return LoadScene(sceneName);
+            loadingProgress = 0.5f;
+        }
+        if (load != null)
+        {
+            using var sample = new ProfilerSample("LoadingScene load callback");
+            yield return null;
+            yield return StartTask(load());
+        }
+        loadingProgress = 0.8f;
+        if (lastSceneName != sceneName && !sceneFirst)
+            yield return LoadScene(sceneName);
+
+        EndChange(totalTime);
+        if (battleType == 1)
+            LeaveBattleIfUnitsAreMissing();
+    }
+
+    ProfilerSample BeginChange(string sceneName, string loadingWndName)
+    {
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_loading", "")
+        IsLoadingSceneComplete = false;
+        AdjustLoadingParam();
+        m_loadingWndName = loadingWndName;
+        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
+        // TODO(windows): dispatch the UI event SceneChangeStart with InBattle
+        // TODO(graphics): GameMgr.Instance.postProcessingMgr.ClearScenePostProcessing()
+        loadingProgress = 0;
+        return totalTime;
+    }
+
+    bool ShowsLoadingWnd => !ReturnsFromBattle && !string.IsNullOrEmpty(m_loadingWndName);
+
+    /// <summary>Returns for how many frames the window plays its effect before it covers the screen.</summary>
+    int OpenLoadingWnd()
+    {
+        if (!ShowsLoadingWnd)
+            return 0;
+        // TODO(windows): UIMgr.OpenChild(m_loadingWndName), no parameter, no parent
+        if (m_loadingWndName != FadeWindow)
+            return 0;
+        LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.ShowFx");
+        var settings = ConfigMgr.Instance.GetTable<TableSetting>();
+        return Convert.ToInt32(settings.Num(settings.GetRowIndex(FadeDelaySetting)), CultureInfo.InvariantCulture);
+    }
+
+    void CoverScreen()
+    {
+        if (ShowsLoadingWnd && m_loadingWndName == FadeWindow)
+            LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.DelayShowBg");
+        // TODO(windows): UIMgr.CloseAll except Constants.GuideWndName and m_loadingWndName
+    }
+
+    IEnumerator LeaveScene(Func1? nextCleanUp, int levelLogic, int battleType)
+    {
+        if (gc != null)
+            yield return StartTask(gc());
+        loadingProgress = 0.1f;
+        gc = nextCleanUp;
+        // TODO(battle): LevelFormationManager.DestroyLevelInfo()
+        yield return null;
+
+        if (battleType >= 1)
+        {
+            // TODO(battle): LevelFormationManager.LoadLevelSceneInfo(levelLogic)
+            yield return null;
+        }
+        yield return Bundle.FreeUnusedAssets();
+        GC.Collect();
+        loadingProgress = 0.3f;
+    }
+
+    void EndChange(ProfilerSample totalTime)
+    {
+        loadingProgress = 1;
+        IsLoadingSceneComplete = true;
+        // TODO(graphics): GameMgr.Instance.postProcessingMgr.SetScenePostProcessing(LevelFormationManager.LevelInfo)
+        // TODO(windows): dispatch the UI event SceneChange with InBattle, then SceneChangeGodCardEnableCamera with the integer 1
+        totalTime.Dispose();
+        RevertLoadingParam();
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_loading", "")
+    }
+
+    static void LeaveBattleIfUnitsAreMissing()
+    {
+        // TODO(battle): if FightManager.UnitSpawnAbnormal0516: UIHelper.ShowMessageTips(I18N.T("Battle_errorcode_001")); netProcess.Execute_leave_Req();
+        //   FightManager.isInitiativeQuit = true; LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false)
+    }
+}
