@@ -23,7 +23,7 @@ public static partial class ZARNUtil
         if (speed is < FightTimeScaleType.Normal or > FightTimeScaleType.Triple)
             return;
 
-        // TODO(core): SoundManager.PostSoundEvent($"battle_speed_{(int)speed + 1}") with no target
+        SoundManager.Instance.PostSoundEvent($"battle_speed_{(int)speed + 1}");
     }
 
     /// <summary>Runs an action and returns the milliseconds it took.</summary>

@@ -1,0 +1,23 @@
+using KCommon;
+
+namespace ZARN;
+
+/// <summary>Tells which bank holds an event.</summary>
+public class SoundConfigObj : DataAsset
+{
+    /// <summary>The hashes of the event names, ascending.</summary>
+    public uint[] m_EventNameList = [];
+
+    /// <summary>The bank of each hash, without its suffix.</summary>
+    public string[] m_BankNameList = [];
+
+    public string? GetBankByEvent(string? eventName)
+    {
+        var index = Array.BinarySearch(m_EventNameList, KHashUtil.GetLowerStrHash(eventName));
+        if (index >= 0)
+            return m_BankNameList[index] + SoundEnginePlayer.BankSuffix;
+
+        ZarnDebug.LogError($" #SoundBank 没有找到Event:{eventName}对应的Bank信息");
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+namespace ZARN;
+
+public partial class SoundEnginePlayer
+{
+    /// <summary>The configuration names banks with this suffix; the sound engine knows them without.</summary>
+    public const string BankSuffix = ".bytes";
+
+    // Reference counts by bank name, one table for each ResType.
+    Dictionary<string, int>[]? m_loadedBanks;
+
+    public void LoadBank(string bankName, ResType type)
+    {
+        if (CountsOf(type) is not { } counts)
+            return;
+
+        var key = KeyOf(bankName);
+        var count = counts.GetValueOrDefault(key);
+        if (count == 0)
+            SoundEngine.LoadBank(key);
+        counts[key] = count + 1;
+    }
+
+    public void UnloadBank(string bankName, ResType type)
+    {
+        var key = KeyOf(bankName);
+        if (!m_isPrepared || CountsOf(type) is not { } counts || !counts.ContainsKey(key) || --counts[key] > 0)
+            return;
+
+        counts.Remove(key);
+        SoundEngine.UnloadBank(key);
+    }
+
+    public bool BankLoaded(string? bankName, ResType type) =>
+        !string.IsNullOrEmpty(bankName) && CountsOf(type)?.ContainsKey(KeyOf(bankName)) == true;
+
+    public void UnLoadAllBanks()
+    {
+        foreach (var counts in m_loadedBanks ?? [])
+        {
+            foreach (var bank in counts.Keys)
+                SoundEngine.UnloadBank(bank);
+            counts.Clear();
+        }
+    }
+
+    static string KeyOf(string bankName) => bankName.Replace(BankSuffix, "");
+
+    void CreateBankCounts() => m_loadedBanks = [.. Enum.GetValues<ResType>().Select(_ => new Dictionary<string, int>())];
+
+    Dictionary<string, int>? CountsOf(ResType type) => m_loadedBanks?.ElementAtOrDefault((int)type);
+}
