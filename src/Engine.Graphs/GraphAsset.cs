@@ -2,7 +2,9 @@ using System.Text.Json;
 
 namespace Engine.Graphs;
 
-/// <summary>A graph as it was authored. It is checked whole when it is read, and never runs itself: each owner gets a copy.</summary>
+/// <summary>
+/// A graph as it was authored. It is checked whole when it is read, and never runs itself: each owner gets a copy.
+/// </summary>
 public abstract class GraphAsset : Asset
 {
     readonly List<(string Name, Type Type, object? Value)> variables = [];
@@ -58,7 +60,9 @@ public abstract class GraphAsset : Asset
             blackboard.Declare(name, type, value);
     }
 
-    /// <summary>The type of a value that nothing else gives one: 1 is an integer, 1.0 a float, a list a vector, null anything.</summary>
+    /// <summary>
+    /// The type of a value that nothing else gives one: 1 is an integer, 1.0 a float, a list a vector, null anything.
+    /// </summary>
     private protected static Type TypeOfLiteral(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.True or JsonValueKind.False => typeof(bool),

@@ -4,7 +4,9 @@ using static SDL.SDL_EventType;
 
 namespace Engine.Desktop;
 
-/// <summary>Feeds the window's mouse, touch, key and text events to the engine, and runs the input method for a text field.</summary>
+/// <summary>
+/// Feeds the window's mouse, touch, key and text events to the engine, and runs the input method for a text field.
+/// </summary>
 sealed unsafe class SdlInput : ISdlDevice
 {
     const int CaretHeight = 24;

@@ -1,6 +1,8 @@
 namespace Engine.Graphs;
 
-/// <summary>One controller's copy of a <see cref="FlowScript"/>: its nodes in authored order, connected and ready to run.</summary>
+/// <summary>
+/// One controller's copy of a <see cref="FlowScript"/>: its nodes in authored order, connected and ready to run.
+/// </summary>
 public sealed class FlowGraph
 {
     readonly List<FlowNode> nodes = [];

@@ -53,7 +53,9 @@ public abstract partial class FlowNode
         return port;
     }
 
-    /// <summary>Replaces each entry of a stored list by an input called <paramref name="name"/> and its index, and adds it.</summary>
+    /// <summary>
+    /// Replaces each entry of a stored list by an input called <paramref name="name"/> and its index, and adds it.
+    /// </summary>
     protected void AddRow<T>(List<ValueInput<T>> row, string name, string idPrefix)
     {
         for (var i = 0; i < row.Count; i++)
@@ -88,5 +90,6 @@ public abstract partial class FlowNode
     }
 
     Port? FindPort(string id, bool input) =>
-        ports.Find(port => port.IsInput == input && port.Id == id) ?? ports.Find(port => port.IsInput == input && port.Name == id);
+        ports.Find(port => port.IsInput == input && port.Id == id)
+        ?? ports.Find(port => port.IsInput == input && port.Name == id);
 }

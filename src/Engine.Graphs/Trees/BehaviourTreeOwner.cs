@@ -1,6 +1,8 @@
 namespace Engine.Graphs;
 
-/// <summary>Runs a behaviour tree on its node, every frame or, with <see cref="TickByHand"/>, at each <see cref="Tick"/>.</summary>
+/// <summary>
+/// Runs a behaviour tree on its node, every frame or, with <see cref="TickByHand"/>, at each <see cref="Tick"/>.
+/// </summary>
 public sealed class BehaviourTreeOwner : GraphOwner
 {
     bool running;

@@ -5,7 +5,8 @@ namespace Engine.Graphs;
 /// <summary>A leaf of a behaviour tree. It fails without running as long as the agent lacks a component that it needs.</summary>
 public abstract class TreeTask : TreeNode
 {
-    const BindingFlags OwnFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    const BindingFlags OwnFields =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     bool initialized;
     bool complained;

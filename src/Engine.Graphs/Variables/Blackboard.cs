@@ -12,7 +12,9 @@ public sealed class Blackboard
     /// <summary>The variable, or null when it is absent or of another type.</summary>
     public Variable<T>? Find<T>(string name) => Find(name) as Variable<T>;
 
-    /// <summary>The value, or <paramref name="fallback"/> when the variable is absent or holds no <typeparamref name="T"/>.</summary>
+    /// <summary>
+    /// The value, or <paramref name="fallback"/> when the variable is absent or holds no <typeparamref name="T"/>.
+    /// </summary>
     public T? Get<T>(string name, T? fallback = default) => Find(name) switch
     {
         Variable<T> variable => variable.Value,

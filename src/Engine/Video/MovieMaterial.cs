@@ -86,7 +86,8 @@ public class MovieMaterial : Component, IWillRenderHandler
 
     protected override void OnFrame()
     {
-        Player.Update(showPictures: hasRenderTarget && (RenderMode == MovieRenderMode.Always || aboutToBeDrawn || !IsMaterialAvailable));
+        var wantsPicture = RenderMode == MovieRenderMode.Always || aboutToBeDrawn || !IsMaterialAvailable;
+        Player.Update(showPictures: hasRenderTarget && wantsPicture);
         aboutToBeDrawn = false;
         RefreshMaterial();
     }

@@ -13,7 +13,9 @@ public sealed class VideoPlayer : Component
 
     public event Action<VideoPlayer>? Prepared;
 
-    /// <summary>Raised at the end of every lap, and also when the video cannot be played, so that nobody waits for ever.</summary>
+    /// <summary>
+    /// Raised at the end of every lap, and also when the video cannot be played, so that nobody waits for ever.
+    /// </summary>
     public event Action<VideoPlayer>? EndReached;
 
     /// <summary>A path, or a "file://" address. Another one stops the video.</summary>

@@ -55,7 +55,9 @@ public sealed class BehaviourTreeTests : IDisposable
     [Fact]
     public void A_task_runs_only_once_the_agent_has_the_component_it_needs()
     {
-        var owner = Start("""{ "type": "InverterNode", "children": [{ "type": "IsListening", "fields": { "invert": true } }] }""");
+        var owner = Start("""
+            { "type": "InverterNode", "children": [{ "type": "IsListening", "fields": { "invert": true } }] }
+            """);
         owner.Tick();
         Assert.True(game.Logged("needs a GestureRecognizer"));
 

@@ -11,7 +11,8 @@ public sealed class AudioClipTests
     public void Files_decode_to_their_length_and_loudness(string codec, string suffix)
     {
         using var folder = new TempFolder();
-        var path = MediaFiles.Make(folder["tone." + suffix], $"-f lavfi -i aevalsrc=0.5*sin(2000*t)|0:s=22050:d=0.5 -c:a {codec}");
+        const string ToneOnTheLeft = "aevalsrc=0.5*sin(2000*t)|0:s=22050:d=0.5";
+        var path = MediaFiles.Make(folder["tone." + suffix], $"-f lavfi -i {ToneOnTheLeft} -c:a {codec}");
         var sound = Pcm.Decode(File.ReadAllBytes(path));
         float Peak(int channel) => Enumerable.Range(1000, 1000).Max(frame => sound.SampleAt(frame, channel));
 

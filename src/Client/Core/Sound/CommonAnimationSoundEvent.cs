@@ -4,5 +4,6 @@ namespace ZARN;
 [Scriptable]
 public class CommonAnimationSoundEvent : Component
 {
-    public void SoundEvent(AnimationEvent animationEvent) => SoundManager.Instance.PlayAudio(animationEvent.Text, ResType.T_SEAudio);
+    public void SoundEvent(AnimationEvent animationEvent) =>
+        SoundManager.Instance.PlayAudio(animationEvent.Text, ResType.T_SEAudio);
 }

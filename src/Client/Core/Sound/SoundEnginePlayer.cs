@@ -2,7 +2,9 @@ using Engine.Scripting;
 
 namespace ZARN;
 
-/// <summary>The game's only way to the sound engine: it counts bank references, posts events and applies the music rules.</summary>
+/// <summary>
+/// The game's only way to the sound engine: it counts bank references, posts events and applies the music rules.
+/// </summary>
 public partial class SoundEnginePlayer : ISoundAdapter
 {
     const string RootName = "AudioRoot";

@@ -24,7 +24,8 @@ public partial class SoundManager
         foreach (var row in banks.Rows)
         {
             var bank = banks.bankName(row) ?? "";
-            AddBank(bank, (SoundBankType)banks.bankType(row), banks.bankContent(row) ?? "", FindHeroIdsByBank(heroIdsByBank, bank));
+            var heroIds = FindHeroIdsByBank(heroIdsByBank, bank);
+            AddBank(bank, (SoundBankType)banks.bankType(row), banks.bankContent(row) ?? "", heroIds);
         }
     }
 

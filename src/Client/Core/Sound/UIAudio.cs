@@ -60,7 +60,9 @@ public class UIAudio : Component, IHoverHandler, IPressHandler, IClickHandler, I
             PlayOn(Trigger.OnClick);
     }
 
-    /// <summary>Gaining the selection would count as hovering only with a game controller, which the toolkit has none of.</summary>
+    /// <summary>
+    /// Gaining the selection would count as hovering only with a game controller, which the toolkit has none of.
+    /// </summary>
     public void OnSelect(bool selected)
     {
         if (canPlay && !selected)

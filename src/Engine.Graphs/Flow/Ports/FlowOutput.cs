@@ -36,7 +36,9 @@ public sealed class FlowOutput(string name, string? id = null) : Port(name, id)
         }
     }
 
-    /// <summary>Leads the output to another input, or nowhere. The graph's list of connections stays as it was authored.</summary>
+    /// <summary>
+    /// Leads the output to another input, or nowhere. The graph's list of connections stays as it was authored.
+    /// </summary>
     public void Rebind(FlowInput? target) => targets = target is null ? [] : [target];
 
     internal void Bind(FlowInput target) => targets = [.. targets, target];

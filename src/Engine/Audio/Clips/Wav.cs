@@ -35,7 +35,11 @@ public static class Wav
         var size = bits / 8;
         var samples = new float[data.Length / size];
         for (var i = 0; i < samples.Length; i++)
-            samples[i] = kind == FloatFormat ? ReadSingleLittleEndian(data[(i * size)..]) : ReadInteger(data.Slice(i * size, size));
+        {
+            var sample = data.Slice(i * size, size);
+            samples[i] = kind == FloatFormat ? ReadSingleLittleEndian(sample) : ReadInteger(sample);
+        }
+
         return new Pcm(samples, channels, rate);
     }
 

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Sums all playing sounds for the device. Without one they move on with the clock, so they end on time in silence.</summary>
+/// <summary>
+/// Sums all playing sounds for the device. Without one they move on with the clock, so they end on time in silence.
+/// </summary>
 public static class Mixer
 {
     public const int SampleRate = 48000;

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>One sound in the <see cref="Mixer"/>. The main thread steers it through its properties; the mixer moves it on.</summary>
+/// <summary>
+/// One sound in the <see cref="Mixer"/>. The main thread steers it through its properties; the mixer moves it on.
+/// </summary>
 abstract class Voice
 {
     volatile bool finished;

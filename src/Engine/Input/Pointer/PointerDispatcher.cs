@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Sends the pointer's events to <see cref="PointerTrigger"/>s. It casts no ray until the first of them is made.</summary>
+/// <summary>
+/// Sends the pointer's events to <see cref="PointerTrigger"/>s. It casts no ray until the first of them is made.
+/// </summary>
 static class PointerDispatcher
 {
     static readonly List<RayHit> hits = [];

@@ -40,7 +40,8 @@ static partial class MovieProbe
             ? rate
             : UsualFrameRate;
 
-    static double Number(JsonNode? text) => double.TryParse((string?)text, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    static double Number(JsonNode? text) =>
+        double.TryParse((string?)text, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
     static Subtitle[] ReadSubtitles(string path, int channel)
     {

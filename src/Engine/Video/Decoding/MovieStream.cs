@@ -25,10 +25,8 @@ sealed class MovieStream : IDisposable
         if (!info.HasSound || Mixer.Device is null)
             return;
 
-        sound = new BlockReader(
-            () => Ffmpeg.Decode(path, from, "-map", "0:a:0", "-ac", $"{Mixer.Channels}", "-ar", $"{Mixer.SampleRate}", "-f", "f32le"),
-            MovieVoice.BlockBytes,
-            SoundBlocksAhead);
+        string[] format = ["-map", "0:a:0", "-ac", $"{Mixer.Channels}", "-ar", $"{Mixer.SampleRate}", "-f", "f32le"];
+        sound = new BlockReader(() => Ffmpeg.Decode(path, from, format), MovieVoice.BlockBytes, SoundBlocksAhead);
         voice = new MovieVoice(sound) { Paused = true };
         Mixer.Play(voice);
     }
