@@ -14,7 +14,7 @@ public sealed class GameState_Login : BaseGameState
         InitLogin();
         KProfiler.PrintProfilerLog();
         // TODO(tools): UIMgr.GetGmWnd()
-        // TODO(core): SoundManager.PauseMusic()
+        SoundManager.Instance.PauseMusic();
         // TODO(windows): UIMgr.ClearRestoreQueue()
         return base.Enter();
     }
@@ -22,7 +22,7 @@ public sealed class GameState_Login : BaseGameState
     public override bool Exit()
     {
         GameStateContext.Instance.IsFirstLogin = false;
-        // TODO(core): SoundManager.ResumeMusic()
+        SoundManager.Instance.ResumeMusic();
         return base.Exit();
     }
 

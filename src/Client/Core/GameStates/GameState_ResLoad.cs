@@ -42,7 +42,7 @@ public sealed class GameState_ResLoad : BaseGameState
         yield return null;
 
         yield return PreloadScripts();
-        // TODO(core): yield return SoundManager.InitMgr(progress => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * progress));
+        yield return SoundManager.Instance.InitMgr(done => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * done));
         StartGameServices();
         OnResLoaded();
     }
@@ -89,7 +89,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void StartGameServices()
     {
-        // TODO(core): Root.AddService(the sound manager)
+        Root.AddService(SoundManager.Instance);
         LuaMgr.Instance.Main();
         // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
         // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)

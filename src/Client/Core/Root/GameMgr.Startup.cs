@@ -48,7 +48,7 @@ public sealed partial class GameMgr
             return;
         }
 
-        // TODO(story): give AppConfigMgr.Instance.AreaName to the movie component as its class-wide area name
+        MovieMaterial.AreaName = AppConfigMgr.Instance.AreaName ?? "";
         // TODO(assets): HotFixMgr.Init()
         InitAppLanguage();
         LoadStringTable();
@@ -127,7 +127,6 @@ public sealed partial class GameMgr
     // TODO(assets): void UpgradeCallback(UpgradeErrorCode result): set Preferences GameState_PreBattle.PlayedKey to 1;
     //   Incomplete: startupWnd.ShowAlert(Translate("AppDlg.Incomplete"), EnterResLoad); Complete: EnterResLoad();
     //   otherwise ZarnDebug.LogWarning("Upgrade callback:{0}", result). Last, in every case:
-    // TODO(story): if the movie layer's node exists, get or add its error-handler component (end of UpgradeCallback)
     static void EnterResLoad() => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_ResLoad);
 
     /// <summary>Opens the built-in template that is named after the window's component.</summary>

@@ -105,8 +105,9 @@ public class UIAudio : Component, IHoverHandler, IPressHandler, IClickHandler, I
         if (Node == null)
             return;
 
-        // TODO(core): when Node.Name is "UIMainWnd" or "UIMainWnd(Clone)" and LevelSceneMgr's soundStr is not empty,
-        //     audioEventName = that soundStr (the main window plays the scene's music)
+        // The main window plays the music of the scene behind it.
+        if (Node.Name is "UIMainWnd" or "UIMainWnd(Clone)" && LevelSceneMgr.Instance is { soundStr: { Length: > 0 } music })
+            audioEventName = music;
         if (string.IsNullOrEmpty(audioEventName))
             return;
 
