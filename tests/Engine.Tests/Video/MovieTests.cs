@@ -73,6 +73,21 @@ public sealed class MovieTests : IDisposable
         Assert.Equal((MovieStatus.Error, 1), (video.Status, ends));
     }
 
+    [Fact]
+    public void The_sound_track_reaches_the_mixer_at_the_movies_volume()
+    {
+        var path = MediaFiles.Make(
+            game.Folder["Hum.mkv"], "-f lavfi -i color=red:32x16:10:1 -f lavfi -i aevalsrc=0.5|0.2:d=1 -c:a pcm_f32le");
+        using var decoder = new BlockReader(() => Ffmpeg.Decode(path, 0, "-ar", "48000", "-f", "f32le"), MovieVoice.BlockBytes, 2);
+        Assert.True(SpinWait.SpinUntil(() => decoder.HasBlock, TimeSpan.FromSeconds(20)));
+        Mixer.Play(new MovieVoice(decoder) { Gain = 0.5f });
+        var block = new float[1024];
+        Mixer.Render(block);
+
+        Assert.Equal(0.25, block[^2], 0.01);
+        Assert.Equal(0.1, block[^1], 0.01);
+    }
+
     static MovieMaterial AddMovie(string path) => new SceneNode().AddComponent<MovieMaterial>(movie =>
         (movie.MovieName, movie.PlayOnStart) = (Path.GetFileName(path), true));
 
