@@ -4,7 +4,6 @@ namespace Engine.Widgets;
 [Scriptable]
 public partial class UILabel : UIWidget
 {
-    const char NoBreakSpace = '\u00A0';
     const int LargestFontSize = 256;
 
     /// <summary>Kept for scripts; the label does not read it.</summary>
@@ -22,7 +21,7 @@ public partial class UILabel : UIWidget
         {
             if (storedText == (value ?? ""))
                 return;
-            storedText = value?.Replace(' ', NoBreakSpace) ?? "";
+            storedText = value?.Replace(' ', TextCell.NoBreakSpace) ?? "";
             MarkTextChanged();
             if (AutoResizeCollider)
                 ResizeCollider();
