@@ -142,13 +142,12 @@ public sealed partial class GameProtocolEvent
 
     static void OnUpdateClientCfgNotify(Cmd_Notify_UpdateClientCfg message)
     {
-        var states = GameStateContext.Instance;
         if (message.Updatetype == UpdateAtOnce)
         {
             ShowUpateClient();
             Clock.TimeScale = 0;
         }
-        else if (states.IsState(states.gameState_MainCity))
+        else if (UISceneHelper.IsMainCityState())
         {
             ShowUpateClient();
         }
