@@ -58,7 +58,8 @@ public abstract class UITest : IDisposable
     protected UIPanel AddClip(float width, float height)
     {
         var panel = Add<UIPanel>();
-        (panel.Clipping, panel.BaseClipRegion, panel.ClipSoftness, panel.Depth) = (PanelClipping.SoftClip, new(0, 0, width, height), default, 1);
+        (panel.Clipping, panel.BaseClipRegion, panel.ClipSoftness, panel.Depth) =
+            (PanelClipping.SoftClip, new(0, 0, width, height), default, 1);
         return panel;
     }
 

@@ -17,6 +17,8 @@ public sealed class ContentPacker
     [
         new SvgImporter(),
         new TableImporter(),
+        new ShaderImporter(),
+        new ModelImporter(),
     ];
 
     /// <summary>The content version, in place of the one in "pack.json".</summary>

@@ -1,3 +1,4 @@
+using Engine.Widgets;
 using KCommon;
 
 namespace ZARN;
@@ -31,6 +32,8 @@ public partial class AssetsMgr : IService, IUpdate
         assetMode = manifest == null ? AssetMode.EditorAssets : AssetMode.AssetBundle;
         mBundlesMgr = manifest == null ? null : new BundlesMgr();
         mBundlesMgr?.Init(manifest);
+        WidgetHooks.RetainAsset = AddAssetRefWithBundleRef;
+        WidgetHooks.ReleaseAsset = ReleaseForWidget;
     }
 
     public void Tick()
@@ -241,5 +244,12 @@ public partial class AssetsMgr : IService, IUpdate
         RemoveID2Path(id);
         KObjectUtil.Destroy(instance);
         return true;
+    }
+
+    // A widget may outlive the records, which a shutdown clears.
+    void ReleaseForWidget(Asset asset)
+    {
+        if (IsGetOrInstatiateFromHere(asset))
+            Recycle(asset);
     }
 }

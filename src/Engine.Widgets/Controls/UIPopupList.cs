@@ -50,8 +50,10 @@ public class UIPopupList : Component, IClickHandler, ISelectHandler
         list.AddComponent<UIPanel>().Depth = ListPanelDepth;
         var button = GetComponent<UIWidget>()?.LocalBox ?? WidgetMath.Measure(Transform, Transform);
         var labels = Items.ConvertAll(AddLabel);
-        var row = new Vector2(Math.Max(button.Size.X, labels.Max(label => label.LocalBox.Size.X) + 2 * Padding.X), FontSize + 2 * Padding.Y);
-        list.Transform.LocalPosition = new Vector3(button.Left, OpenUpwards ? button.Top + row.Y * Items.Count : button.Bottom, 0);
+        var row = new Vector2(
+            Math.Max(button.Size.X, labels.Max(label => label.LocalBox.Size.X) + 2 * Padding.X), FontSize + 2 * Padding.Y);
+        list.Transform.LocalPosition =
+            new Vector3(button.Left, OpenUpwards ? button.Top + row.Y * Items.Count : button.Bottom, 0);
 
         AddPlate("Background", BackgroundSprite, BackgroundColor, 0, row with { Y = row.Y * Items.Count });
         var highlight = AddPlate("Highlight", HighlightSprite, HighlightColor, 1, row);
@@ -98,7 +100,8 @@ public class UIPopupList : Component, IClickHandler, ISelectHandler
     UILabel AddLabel(string item)
     {
         var label = WidgetTools.AddWidget<UILabel>(list!, item, depth: 2);
-        (label.Overflow, label.Pivot, label.fontSize, label.Color) = (LabelOverflow.ResizeFreely, Pivot.Left, FontSize, TextColor);
+        (label.Overflow, label.Pivot, label.fontSize, label.Color) =
+            (LabelOverflow.ResizeFreely, Pivot.Left, FontSize, TextColor);
         label.text = item;
         return label;
     }

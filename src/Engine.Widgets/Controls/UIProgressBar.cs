@@ -57,7 +57,8 @@ public class UIProgressBar : Component
         if (Foreground is UISpriteBase { DrawType: UISpriteBase.Type.Filled } filled)
         {
             if (filled.FillDirection is FillDirection.Horizontal or FillDirection.Vertical)
-                (filled.FillDirection, filled.Invert) = (IsHorizontal ? FillDirection.Horizontal : FillDirection.Vertical, IsInverted);
+                (filled.FillDirection, filled.Invert) =
+                    (IsHorizontal ? FillDirection.Horizontal : FillDirection.Vertical, IsInverted);
             filled.FillAmount = Value;
         }
         else

@@ -26,5 +26,6 @@ public class UIScrollBar : UISlider
 
     protected override float ValueAt(float fraction) => barSize < 1 ? (fraction - barSize / 2) / (1 - barSize) : Value;
 
-    protected override bool IsOnHandle(SceneNode pressed, float fraction) => fraction >= HandleStart && fraction <= HandleStart + barSize;
+    protected override bool IsOnHandle(SceneNode pressed, float fraction) =>
+        fraction >= HandleStart && fraction <= HandleStart + barSize;
 }

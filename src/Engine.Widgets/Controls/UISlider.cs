@@ -18,7 +18,8 @@ public class UISlider : UIProgressBar, IPressHandler, IDragHandler
 
     protected override void OnStart()
     {
-        foreach (var part in new Component?[] { Background, Foreground, Thumb }.Where(part => part != null).Select(part => part!.Node).Distinct())
+        Component?[] parts = [Background, Foreground, Thumb];
+        foreach (var part in parts.Where(part => part != null).Select(part => part!.Node).Distinct())
         {
             if (part == Node || part.GetComponent<Collider>() == null)
                 continue;

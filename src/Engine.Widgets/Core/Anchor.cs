@@ -12,5 +12,6 @@ public sealed class Anchor
     /// <summary>The distance from that place, in UI units.</summary>
     public int Absolute;
 
-    public void Set(Transform? target, float relative, int absolute) => (Target, Relative, Absolute) = (target, relative, absolute);
+    public void Set(Transform? target, float relative, int absolute) =>
+        (Target, Relative, Absolute) = (target, relative, absolute);
 }

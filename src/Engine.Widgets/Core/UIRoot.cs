@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>Scales everything under it so that the screen is <see cref="ActiveHeight"/> UI units and two world units high.</summary>
+/// <summary>
+/// Scales everything under it so that the screen is <see cref="ActiveHeight"/> UI units and two world units high.
+/// </summary>
 [Scriptable]
 public class UIRoot : Component
 {

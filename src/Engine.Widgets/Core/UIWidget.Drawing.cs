@@ -113,13 +113,15 @@ public partial class UIWidget
         if (refills)
             Refill(alpha);
 
-        var batch = IsVisible && Geometry.Count > 0 ? new BatchKey(material ?? WidgetMaterials.Sprite, mainTexture) : default;
+        var batch = IsVisible && Geometry.Count > 0 ? CurrentBatch() : default;
         if (batch != Batch)
             owner.MarkBatchesChanged();
         Batch = batch;
         if (refills || hasMoved)
             DrawCall?.MarkGeometryChanged();
     }
+
+    BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);
 
     bool UpdatePose(UIPanel owner)
     {

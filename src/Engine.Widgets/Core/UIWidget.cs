@@ -113,7 +113,8 @@ public partial class UIWidget : UIRect
         Resized?.Invoke();
     }
 
-    protected Box CutToDrawRegion(Box box) => new(box.At(new(DrawRegion.X, DrawRegion.Y)), box.At(new(DrawRegion.Z, DrawRegion.W)));
+    protected Box CutToDrawRegion(Box box) =>
+        new(box.At(new(DrawRegion.X, DrawRegion.Y)), box.At(new(DrawRegion.Z, DrawRegion.W)));
 
     /// <summary>Stores a value that the geometry depends on; true when it differs from the old one.</summary>
     protected bool Change<T>(ref T stored, T value)

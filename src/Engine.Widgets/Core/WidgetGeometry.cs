@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>The quads of one widget in its local space: four vertices each, with parallel texture coordinates and colours.</summary>
+/// <summary>
+/// The quads of one widget in its local space: four vertices each, with parallel texture coordinates and colours.
+/// </summary>
 public sealed class WidgetGeometry
 {
     public List<Vector3> Vertices { get; } = [];

@@ -41,7 +41,9 @@ public static class WidgetTools
         EngineObject.Destroy(node);
     }
 
-    /// <summary>Makes the widgets under a node look for their panels again, as they do by themselves when their parent changes.</summary>
+    /// <summary>
+    /// Makes the widgets under a node look for their panels again, as they do by themselves when their parent changes.
+    /// </summary>
     public static void MarkParentChanged(SceneNode node) => UIRect.UnlinkAll(node);
 
     static SceneNode Adopt(SceneNode parent, SceneNode child)

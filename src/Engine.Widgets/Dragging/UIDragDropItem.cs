@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>A widget that can be lifted, moved with a touch and dropped on another node. Subclasses take over any of the steps.</summary>
+/// <summary>
+/// A widget that can be lifted, moved with a touch and dropped on another node. Subclasses take over any of the steps.
+/// </summary>
 [Scriptable]
 public class UIDragDropItem : Component, IPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler
 {

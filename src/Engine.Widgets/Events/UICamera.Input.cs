@@ -47,7 +47,9 @@ public partial class UICamera
             Release(touch, input.Phase == TouchPhase.Canceled);
     }
 
-    /// <summary>Ends touches whose release will not come: events are being ignored, or it came while no UI camera was on.</summary>
+    /// <summary>
+    /// Ends touches whose release will not come: events are being ignored, or it came while no UI camera was on.
+    /// </summary>
     static void ReleaseLostTouches()
     {
         for (int id = 0; id < touches.Count; id++)
@@ -159,7 +161,7 @@ public partial class UICamera
         }
 
         if (Input.Wheel.Y != 0)
-            Send<IScrollHandler, float>(hovered, Input.Wheel.Y * ScrollPerNotch, static (handler, delta) => handler.OnScroll(delta));
+            Send<IScrollHandler, float>(hovered, Input.Wheel.Y * ScrollPerNotch, static (handler, by) => handler.OnScroll(by));
         if (hovered != null && !isTooltipShown && Clock.UnscaledTime - restingSince > Current?.TooltipDelay)
             ShowTooltip(true);
     }

@@ -38,7 +38,8 @@ public partial class UICamera : Component
     public static SceneNode? HoveredNode => CurrentTouch != null ? CurrentTouch.Current : PointerNode;
 
     /// <summary>Whether the pointer is over a UI element now.</summary>
-    public static bool IsOverUI => Pick(Input.PointerPosition, out var hit) != null && hit.Node.GetComponentInParent<UIPanel>() != null;
+    public static bool IsOverUI =>
+        Pick(Input.PointerPosition, out var hit) != null && hit.Node.GetComponentInParent<UIPanel>() != null;
 
     /// <summary>The collider that the latest ray cast hit, if it hit one.</summary>
     public static Collider? LastHitCollider { get; private set; }
@@ -95,7 +96,9 @@ public partial class UICamera : Component
         var ray = camera.ScreenPointToRay(LastTouchPosition);
         var normal = Vector3.Transform(Vector3.UnitZ, plane.Rotation);
         float approach = Vector3.Dot(ray.Direction, normal);
-        return approach == 0 ? plane.Position : ray.Origin + ray.Direction * (Vector3.Dot(plane.Position - ray.Origin, normal) / approach);
+        if (approach == 0)
+            return plane.Position;
+        return ray.Origin + ray.Direction * (Vector3.Dot(plane.Position - ray.Origin, normal) / approach);
     }
 
     protected override void OnEnabled()
@@ -126,7 +129,8 @@ public partial class UICamera : Component
             if (!camera.Enabled)
                 continue;
 
-            Physics.RaycastAll(camera.ScreenPointToRay(screenPosition), hits, layerMask: camera.CullingMask & candidate.EventMask);
+            int layers = camera.CullingMask & candidate.EventMask;
+            Physics.RaycastAll(camera.ScreenPointToRay(screenPosition), hits, layerMask: layers);
             (int, int) bestRank = default;
             foreach (var hit in hits)
             {

@@ -54,5 +54,6 @@ public class UIGrid : UILayoutGroup
     }
 
     Vector2 Cell(int index, int line) =>
-        (Arrangement == GridArrangement.Vertical ? new Vector2(line, index) : new Vector2(index, line)) * new Vector2(CellWidth, -CellHeight);
+        (Arrangement == GridArrangement.Vertical ? new Vector2(line, index) : new Vector2(index, line))
+        * new Vector2(CellWidth, -CellHeight);
 }

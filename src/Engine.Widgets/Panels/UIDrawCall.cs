@@ -6,7 +6,8 @@ public sealed class UIDrawCall : Renderer
     const int MostClips = 4;
     const float HardEdge = 100_000;
 
-    static readonly PropertyId ClipCount = "u_ClipCount", ClipRows = "u_ClipRows", ClipMask = "u_ClipMask", MaskedClip = "u_MaskedClip";
+    static readonly PropertyId ClipCount = "u_ClipCount", ClipRows = "u_ClipRows";
+    static readonly PropertyId ClipMask = "u_ClipMask", MaskedClip = "u_MaskedClip";
 
     readonly List<UIWidget> widgets = [];
     readonly Material drawn = new();
@@ -150,7 +151,9 @@ public sealed class UIDrawCall : Renderer
         (drawn.Shader, drawn.RenderQueue) = (source.Shader, FinalRenderQueue);
     }
 
-    /// <summary>Each clip is two rows that map the mesh's x and y to -1..1 across its region, with the sharpness of the edge in w.</summary>
+    /// <summary>
+    /// Each clip is two rows that map the mesh's x and y to -1..1 across its region, with the sharpness of the edge in w.
+    /// </summary>
     void UpdateClipping()
     {
         Span<Vector4> rows = stackalloc Vector4[2 * MostClips];

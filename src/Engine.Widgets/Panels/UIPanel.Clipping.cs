@@ -69,14 +69,18 @@ public partial class UIPanel
     /// <summary>Whether this panel or one above cuts a world point away.</summary>
     public bool Clips(Vector3 worldPoint) => !IsVisible(worldPoint) || OuterClipper?.Clips(worldPoint) == true;
 
-    /// <summary>How far a rectangle of the panel's space must move to lie within the region or, if it is larger, to cover it.</summary>
+    /// <summary>
+    /// How far a rectangle of the panel's space must move to lie within the region or, if it is larger, to cover it.
+    /// </summary>
     public Vector2 ConstrainOffset(Box content)
     {
         var (toMin, toMax) = (ContentArea.Min - content.Min, ContentArea.Max - content.Max);
         return Vector2.Clamp(Vector2.Zero, Vector2.Min(toMin, toMax), Vector2.Max(toMin, toMax));
     }
 
-    /// <summary>Moves a node by <see cref="ConstrainOffset"/> of its widgets, at once or by a spring; false when it need not move.</summary>
+    /// <summary>
+    /// Moves a node by <see cref="ConstrainOffset"/> of its widgets, at once or by a spring; false when it need not move.
+    /// </summary>
     public bool ConstrainTargetToBounds(Transform target, bool immediate)
     {
         var offset = ConstrainOffset(WidgetMath.Measure(Transform, target));

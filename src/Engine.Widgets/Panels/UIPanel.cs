@@ -4,7 +4,9 @@ namespace Engine.Widgets;
 [Scriptable]
 public partial class UIPanel : UIRect
 {
-    /// <summary>The queue of the first draw call. It follows on from the panel below unless <see cref="FixedRenderQueue"/> is set.</summary>
+    /// <summary>
+    /// The queue of the first draw call. It follows on from the panel below unless <see cref="FixedRenderQueue"/> is set.
+    /// </summary>
     public int startingRenderQueue = RenderQueue.Transparent;
     public bool FixedRenderQueue;
 

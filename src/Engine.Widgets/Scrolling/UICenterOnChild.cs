@@ -6,7 +6,9 @@ public class UICenterOnChild : Component
 {
     public float SpringStrength = 8;
 
-    /// <summary>A drag longer than this many pixels turns to the next child even if the old one is still nearest; 0 is off.</summary>
+    /// <summary>
+    /// A drag longer than this many pixels turns to the next child even if the old one is still nearest; 0 is off.
+    /// </summary>
     public float NextPageThreshold;
 
     UIScrollView? scrollView;
@@ -36,9 +38,9 @@ public class UICenterOnChild : Component
         if (child == null || !FindScrollView())
             return;
 
-        var offset = (PlaceOf(child) - scrollView!.Panel.LocalBox.Center) * scrollView.Axes;
+        var target = scrollView!.Transform.LocalPosition - new Vector3(OffCenter(child), 0);
         scrollView.StopMomentum();
-        SpringPanel.Begin(scrollView.Node, scrollView.Transform.LocalPosition - new Vector3(offset, 0), SpringStrength).Finished = Finished;
+        SpringPanel.Begin(scrollView.Node, target, SpringStrength).Finished = Finished;
         CenteredNode = child.Node;
         Centering?.Invoke(child.Node);
     }
@@ -54,8 +56,10 @@ public class UICenterOnChild : Component
 
     protected override void OnDestroyed()
     {
-        if (scrollView != null)
-            scrollView.DragFinished -= Settle;
+        if (scrollView == null)
+            return;
+        scrollView.DragFinished -= Settle;
+        scrollView.StoppedMoving -= SettleIfAdrift;
     }
 
     void Settle()
@@ -64,10 +68,11 @@ public class UICenterOnChild : Component
             Recenter();
     }
 
+    /// <summary>The wheel, or a tap that stops the spring, leaves the view between two children without a drag.</summary>
     void SettleIfAdrift()
     {
-        if (this != null && scrollView!.GetComponent<SpringPanel>() is not { Enabled: true } && Enabled && CenteredNode != null
-            && ((PlaceOf(CenteredNode.Transform) - scrollView.Panel.LocalBox.Center) * scrollView.Axes).Length() > 1)
+        bool isSpringing = scrollView!.GetComponent<SpringPanel>() is { Enabled: true };
+        if (!isSpringing && CenteredNode != null && OffCenter(CenteredNode.Transform).Length() > 1)
             Settle();
     }
 
@@ -98,6 +103,8 @@ public class UICenterOnChild : Component
 
     IEnumerable<Transform> ActiveChildren() =>
         Enumerable.Range(0, Transform.ChildCount).Select(Transform.GetChild).Where(child => child.Node.ActiveSelf);
+
+    Vector2 OffCenter(Transform child) => (PlaceOf(child) - scrollView!.Panel.LocalBox.Center) * scrollView.Axes;
 
     Vector2 PlaceOf(Transform child) => WidgetMath.Between(child, scrollView!.Transform).Translation.XY();
 }

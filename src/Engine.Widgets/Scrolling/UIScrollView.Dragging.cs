@@ -29,7 +29,8 @@ public partial class UIScrollView
     /// <summary>How far the content would still glide.</summary>
     public Vector2 MomentumReach => glide.Reach;
 
-    bool ShouldMove => !DisableDragIfFits || (CanMoveHorizontally && ShouldMoveHorizontally) || (CanMoveVertically && ShouldMoveVertically);
+    bool ShouldMove =>
+        !DisableDragIfFits || (CanMoveHorizontally && ShouldMoveHorizontally) || (CanMoveVertically && ShouldMoveVertically);
 
     /// <summary>Takes hold of the content with the current touch, or lets go of it.</summary>
     public void Press(bool isPressed)

@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>Scrolls the content of the panel on its node: the node moves, and the panel's clip offset moves the opposite way.</summary>
+/// <summary>
+/// Scrolls the content of the panel on its node: the node moves, and the panel's clip offset moves the opposite way.
+/// </summary>
 [Scriptable]
 public partial class UIScrollView : Component
 {

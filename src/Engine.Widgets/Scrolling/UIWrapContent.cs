@@ -11,8 +11,8 @@ public class UIWrapContent : Component
 
     public int ItemSize = 100;
 
-    /// <summary>The range of real indices. While both are 0 the list is endless.</summary>
-    public int MinIndex, MaxIndex;
+    /// <summary>The range of real indices. The list is endless until it is narrowed.</summary>
+    public int MinIndex = int.MinValue, MaxIndex = int.MaxValue;
 
     readonly List<Transform> items = [];
     readonly List<int> shownIndices = [];
@@ -24,8 +24,6 @@ public class UIWrapContent : Component
 
     /// <summary>Called at the end of every wrapping pass.</summary>
     public Action? onInitializeItemEnd { get; set; }
-
-    bool IsEndless => MinIndex == 0 && MaxIndex == 0;
 
     /// <summary>Collects the children again, and places and fills them all for the current scroll position.</summary>
     public void SortBasedOnScrollMovement()
@@ -85,7 +83,7 @@ public class UIWrapContent : Component
     {
         var view = scrollView!.Panel.LocalBox.Center - WidgetMath.Between(Transform, scrollView.Transform).Translation.XY();
         int first = (int)MathF.Round(Vector2.Dot(view, step) / step.LengthSquared() - (items.Count - 1) / 2f);
-        return IsEndless ? first : Math.Max(MinIndex, Math.Min(first, MaxIndex - items.Count + 1));
+        return Math.Max(MinIndex, Math.Min(first, MaxIndex - items.Count + 1));
     }
 
     void Show(int index, Vector2 step)
@@ -95,7 +93,7 @@ public class UIWrapContent : Component
         if (item == null)
             return;
 
-        bool exists = IsEndless || index <= MaxIndex;
+        bool exists = index <= MaxIndex;
         item.Node.SetActive(exists);
         if (!exists || shownIndices[slot] == index)
             return;

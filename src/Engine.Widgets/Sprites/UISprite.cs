@@ -32,7 +32,8 @@ public partial class UISprite : UISpriteBase
     /// <summary>The atlas's entry for the sprite name, or null when it has none.</summary>
     public AtlasSprite? Sprite => currentAtlas != null ? currentAtlas.GetSprite(currentName) : null;
 
-    public override Material? material => base.material != null || currentAtlas == null ? base.material : currentAtlas.SpriteMaterial;
+    public override Material? material =>
+        base.material != null || currentAtlas == null ? base.material : currentAtlas.SpriteMaterial;
 
     public override Texture? mainTexture => currentAtlas != null ? currentAtlas.Texture : null;
 
@@ -56,7 +57,8 @@ public partial class UISprite : UISpriteBase
         }
     }
 
-    protected override Vector2 PictureSize => Sprite is { } sprite ? new Vector2(sprite.Width, sprite.Height) * PixelSize : default;
+    protected override Vector2 PictureSize =>
+        Sprite is { } sprite ? new Vector2(sprite.Width, sprite.Height) * PixelSize : default;
 
     protected override bool PremultipliedAlpha => currentAtlas != null && currentAtlas.PremultipliedAlpha;
 

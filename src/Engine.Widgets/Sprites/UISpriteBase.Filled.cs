@@ -37,7 +37,9 @@ public abstract partial class UISpriteBase
             AddPoint(geometry, fractions.Corner(corner));
     }
 
-    /// <summary>Sweeps anticlockwise around a hub. Each quarter turn is one quad: the hub, two rays and the corner between them.</summary>
+    /// <summary>
+    /// Sweeps anticlockwise around a hub. Each quarter turn is one quad: the hub, two rays and the corner between them.
+    /// </summary>
     void AddSweep(WidgetGeometry geometry, Vector2 hub, Vector2 reach, int firstQuarter, int quarters, float from, float to)
     {
         for (int i = 0; i < quarters; i++)

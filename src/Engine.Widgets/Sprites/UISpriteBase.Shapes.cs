@@ -51,12 +51,15 @@ public abstract partial class UISpriteBase
         }
     }
 
-    /// <summary>The circle's centre (from the top left corner, y up) and radius as fractions of the widget, and its segments.</summary>
+    /// <summary>
+    /// The circle's centre (from the top left corner, y up) and radius as fractions of the widget, and its segments.
+    /// </summary>
     public Vector4 CutOffPosRadiusRate => new(
         (mCutOffPosSize.X + HalfSize.X) / Width, -(HalfSize.Y - mCutOffPosSize.Y) / Height,
         mCutOffPosSize.Z / Math.Min(Width, Height), mCutOffPosSize.W);
 
-    public float[]? CustomPolyRadius => mRegularPolygon ? mCustomPolyRadius : mCustomPolyRadius ??= new float[Math.Max(0, mPolyNum)];
+    public float[]? CustomPolyRadius =>
+        mRegularPolygon ? mCustomPolyRadius : mCustomPolyRadius ??= new float[Math.Max(0, mPolyNum)];
 
     public override Box LocalBox =>
         DrawType == Type.MaskSquare ? Hole.Moved((new Vector2(0.5f) - PivotOffset) * Hole.Size) : base.LocalBox;
@@ -126,7 +129,8 @@ public abstract partial class UISpriteBase
 
         ShapePoint Upper(int k) => ArcPoint(k, segments, 1);
         ShapePoint Lower(int k) => ArcPoint(k, segments, -1);
-        ShapePoint Pole(Vector2 direction, ShapePoint near) => near with { Position = ShapeCenter + direction * mCutOffPosSize.Z };
+        ShapePoint Pole(Vector2 direction, ShapePoint near) =>
+            near with { Position = ShapeCenter + direction * mCutOffPosSize.Z };
     }
 
     /// <summary>A point of the upper or lower half circle; the points are evenly spaced along x, from right to left.</summary>

@@ -13,7 +13,8 @@ public abstract partial class UISpriteBase
     (NineSlice Cells, NineSlice UVs) CalculateSlicedTempValues(Box box, bool xMirrored, bool yMirrored)
     {
         var (x, y, border) = (FlipsX != xMirrored, FlipsY != yMirrored, DrawnBorder);
-        var margins = new Vector4(x ? border.Z : border.X, y ? border.W : border.Y, x ? border.X : border.Z, y ? border.Y : border.W);
+        var margins =
+            new Vector4(x ? border.Z : border.X, y ? border.W : border.Y, x ? border.X : border.Z, y ? border.Y : border.W);
         return (new(box, box.Shrunk(margins)), new(outerUV.Mirrored(x, y), innerUV.Mirrored(x, y)));
     }
 

@@ -25,7 +25,9 @@ public abstract partial class UISpriteBase : UIWidget
         MaskSquare,
     }
 
-    /// <summary>Pulls the corners of the simple quad towards the origin: top right, top left, bottom left, bottom right.</summary>
+    /// <summary>
+    /// Pulls the corners of the simple quad towards the origin: top right, top left, bottom left, bottom right.
+    /// </summary>
     public Vector4 mShearScale = Vector4.One;
 
     // What the fill in progress works on.
@@ -68,7 +70,9 @@ public abstract partial class UISpriteBase : UIWidget
 
     Box DrawingUV => outerUV.Mirrored(FlipsX, FlipsY);
 
-    /// <summary>Appends the quads of the draw type. <paramref name="xOffset"/> shifts the lower half of a symmetric sprite.</summary>
+    /// <summary>
+    /// Appends the quads of the draw type. <paramref name="xOffset"/> shifts the lower half of a symmetric sprite.
+    /// </summary>
     protected void Fill(WidgetGeometry geometry, Box outer, Box inner, int xOffset)
     {
         (area, outerUV, innerUV, tint) = (DrawingBox, outer, inner, DrawingColor());

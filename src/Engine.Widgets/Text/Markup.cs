@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Engine.Widgets;
 
-/// <summary>Reads the tags of label text: [rrggbb], [rrggbbaa] and [-]; [b], [i], [u], [s] and [url=address], each with its [/..].</summary>
+/// <summary>
+/// Reads the tags of label text: [rrggbb], [rrggbbaa] and [-]; [b], [i], [u], [s] and [url=address], each with its [/..].
+/// </summary>
 [Scriptable]
 public static class Markup
 {

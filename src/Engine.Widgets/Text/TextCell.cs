@@ -3,6 +3,8 @@ namespace Engine.Widgets;
 /// <summary>One character or symbol of a text, with the markup in force and, once laid out, its place.</summary>
 record struct TextCell(int Index, int CodePoint, TextFormat Format, FontSymbol? Symbol = null)
 {
+    public const char NoBreakSpace = '\u00A0';
+
     /// <summary>From the start of its line.</summary>
     public float X;
     public float Advance;

@@ -58,6 +58,8 @@ sealed class TextLayout
                 return i;
             if (cells[i].IsSpace || cells[i].IsWordByItself)
                 lastBreak = i;
+            else if (cells[i].CodePoint == TextCell.NoBreakSpace)
+                lastBreak = start; // What is bound together is longer than a word, so it is cut where the line is full.
             x += cells[i].Advance;
             if (x > room && i > start)
                 return lastBreak > start ? lastBreak : i;

@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>Reveals the text of its node's label character by character, in real time, and again whenever the text changes.</summary>
+/// <summary>
+/// Reveals the text of its node's label character by character, in real time, and again whenever the text changes.
+/// </summary>
 [Scriptable]
 public class Typewriter : Component
 {

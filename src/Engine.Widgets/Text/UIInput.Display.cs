@@ -32,7 +32,7 @@ public partial class UIInput
         if (showsPlaceholder)
             Label.text = placeholder;
         else
-            ShowAroundCaret(Label, IsPassword ? new string(PasswordMark, content.Length + composition.Length) : content.Insert(caret, composition));
+            ShowAroundCaret(Label, Masked(content.Insert(caret, composition)));
         shownText = Label.text;
         ShowMarks(Label);
     }
@@ -73,8 +73,11 @@ public partial class UIInput
     static void Mark(UITexture mark, UILabel label, Color color, List<Box> boxes)
     {
         (mark.Pivot, mark.Width, mark.Height, mark.mainTexture) = (label.Pivot, label.Width, label.Height, Texture2D.White);
-        mark.CustomFill = geometry => boxes.ForEach(box => geometry.AddQuad(box, default, color.WithAlpha(color.A * mark.FinalAlpha)));
+        mark.CustomFill =
+            geometry => boxes.ForEach(box => geometry.AddQuad(box, default, color.WithAlpha(color.A * mark.FinalAlpha)));
     }
+
+    string Masked(string text) => IsPassword ? new string(PasswordMark, text.Length) : text;
 
     void Blink()
     {

@@ -18,7 +18,9 @@ public partial class UILabel
         }
     }
 
-    /// <summary>Null while emoji are off, when it cannot be set either; otherwise the application's, unless one was set.</summary>
+    /// <summary>
+    /// Null while emoji are off, when it cannot be set either; otherwise the application's, unless one was set.
+    /// </summary>
     public IEmojiSource? emojiProvider
     {
         get => useEmojis ? ownProvider ?? WidgetHooks.DefaultEmojis?.Invoke() : null;
@@ -57,7 +59,8 @@ public partial class UILabel
             {
                 if (layout.Cells[i] is not { Symbol: { Sprite: { } sprite } symbol } cell)
                     continue;
-                var corner = origin + new Vector2(cell.X, 0) + new Vector2(sprite.Padding.X, -sprite.Padding.W - sprite.Height) * layout.Scale;
+                var inset = new Vector2(sprite.Padding.X, -sprite.Padding.W - sprite.Height) * layout.Scale;
+                var corner = origin + new Vector2(cell.X, 0) + inset;
                 var box = new Box(corner, corner + new Vector2(sprite.Width, sprite.Height) * layout.Scale);
                 geometry.AddQuad(box, sprite.UV(symbol.Atlas!.Texture!), white);
             }
@@ -89,7 +92,8 @@ public partial class UILabel
         }
 
         var widget = EmojiTexture ?? AddEmojiTexture();
-        (widget.Pivot, widget.mainTexture, widget.CustomFill, widget.Enabled) = (Pivot, SymbolSource?.mainTexture, PrintEmojis, true);
+        (widget.Pivot, widget.mainTexture, widget.CustomFill, widget.Enabled) =
+            (Pivot, SymbolSource?.mainTexture, PrintEmojis, true);
         widget.UpdateAnchors();
         widget.MarkAsChanged();
         UILayout.Repeat();

@@ -13,7 +13,7 @@ public partial class UILabel
     public string? GetWordAt(Vector3 worldPoint)
     {
         int index = GetCharacterIndexAt(worldPoint);
-        ReadOnlySpan<char> gaps = [' ', '\n', NoBreakSpace];
+        ReadOnlySpan<char> gaps = [' ', '\n', TextCell.NoBreakSpace];
         if (index < 0 || gaps.Contains(storedText[index]))
             return null;
 

@@ -5,7 +5,8 @@ public partial class UILabel
     const int RuleCharacter = '_';
     const float StrikeHeight = 0.4f;
 
-    static readonly Vector2[] EffectDirections = [new(1, -1), new(-1, 1), new(1, 1), new(-1, -1), new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+    static readonly Vector2[] EffectDirections =
+        [new(1, -1), new(-1, 1), new(1, 1), new(-1, -1), new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 
     float density = 1;
     int fontVersion;
@@ -34,7 +35,8 @@ public partial class UILabel
             return;
 
         int copies = Effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
-        var reach = Vector2.CopySign(Vector2.Round(Vector2.Abs(EffectDistance) * density + new Vector2(0.25f)), EffectDistance) / density;
+        var reach =
+            Vector2.CopySign(Vector2.Round(Vector2.Abs(EffectDistance) * density + new Vector2(0.25f)), EffectDistance) / density;
         foreach (var direction in EffectDirections.AsSpan(0, copies))
             Print(geometry, direction * reach, EffectColor);
         Print(geometry, Vector2.Zero, null);

@@ -4,7 +4,6 @@ namespace Engine.Widgets;
 [Scriptable]
 public partial class UILabel : UIWidget
 {
-    const char NoBreakSpace = '\u00A0';
     const int LargestFontSize = 256;
 
     /// <summary>Kept for scripts; the label does not read it.</summary>
@@ -22,7 +21,7 @@ public partial class UILabel : UIWidget
         {
             if (storedText == (value ?? ""))
                 return;
-            storedText = value?.Replace(' ', NoBreakSpace) ?? "";
+            storedText = value?.Replace(' ', TextCell.NoBreakSpace) ?? "";
             MarkTextChanged();
             if (AutoResizeCollider)
                 ResizeCollider();
@@ -56,7 +55,8 @@ public partial class UILabel : UIWidget
     public int CharacterCount => Layout.Cells.Count;
 
     /// <summary>The part of the text that fits, with a line break wherever it wraps.</summary>
-    public string ProcessedText => string.Join('\n', Layout.Lines.Select(line => storedText[IndexOfLine(line.Start)..IndexOfCell(line.End)]));
+    public string ProcessedText =>
+        string.Join('\n', Layout.Lines.Select(line => storedText[IndexOfLine(line.Start)..IndexOfCell(line.End)]));
 
     public override Material? material => base.material != null ? base.material : WidgetMaterials.Text;
 
@@ -162,6 +162,7 @@ public partial class UILabel : UIWidget
             _ => Size,
         };
 
+        var spacing = new Vector2(SpacingX, SpacingY);
         int size = fontSize;
         while (!FitsAt(size) && Overflow == LabelOverflow.ShrinkContent && size > 1)
             size--;
@@ -171,7 +172,7 @@ public partial class UILabel : UIWidget
             SetSize(Overflow == LabelOverflow.ResizeFreely ? (int)needed.X : Width, (int)needed.Y);
 
         bool FitsAt(int tried) =>
-            layout.Arrange(ActiveFont, tried, (float)tried / Math.Max(1, fontSize), FontStyle, new(SpacingX, SpacingY), room, MaxLines);
+            layout.Arrange(ActiveFont, tried, (float)tried / Math.Max(1, fontSize), FontStyle, spacing, room, MaxLines);
     }
 
     /// <summary>The top left corner of a line in the label's own space.</summary>

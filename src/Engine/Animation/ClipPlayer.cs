@@ -12,6 +12,7 @@ public sealed class ClipPlayer : Component, IAdvancing
     public float Speed = 1;
 
     readonly List<AnimationEvent> dueEvents = [];
+    readonly HashSet<AnimationClip> reversed = [];
     Pose? pose;
     bool atStart;
 
@@ -32,9 +33,23 @@ public sealed class ClipPlayer : Component, IAdvancing
     {
         var clip = name == null ? Clips.FirstOrDefault() : GetClip(name);
         if (clip != null && clip != Current)
-            (Current, Time, atStart) = (clip, 0, true);
+            (Current, Time, atStart) = (clip, StartOf(clip), true);
 
         return clip != null;
+    }
+
+    /// <summary>Sets a clip's direction and rewinds it, without playing it. Backwards it sends no events.</summary>
+    public void Cue(string name, bool backwards)
+    {
+        if (GetClip(name) is not { } clip)
+            return;
+
+        if (backwards)
+            reversed.Add(clip);
+        else
+            reversed.Remove(clip);
+        if (clip == Current)
+            (Time, atStart) = (StartOf(clip), true);
     }
 
     /// <summary>Stops, leaving the pose as it is.</summary>
@@ -46,10 +61,11 @@ public sealed class ClipPlayer : Component, IAdvancing
             return;
 
         var from = Time;
-        Time += Clock.DeltaTime * Speed;
+        var backwards = reversed.Contains(clip);
+        Time += Clock.DeltaTime * (backwards ? -Speed : Speed);
         clip.CollectEvents(from, Time, atStart, dueEvents);
         atStart &= Time == from;
-        if (!clip.Loop && Time >= clip.Length)
+        if (!clip.Loop && (backwards ? Time <= 0 : Time >= clip.Length))
             Stop();
 
         pose ??= new Pose(Transform);
@@ -71,4 +87,6 @@ public sealed class ClipPlayer : Component, IAdvancing
         if (!Node.ActiveInHierarchy)
             Stop();
     }
+
+    float StartOf(AnimationClip clip) => reversed.Contains(clip) ? clip.Length : 0;
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Engine;
 
 /// <summary>What a file is, by its suffix. A file of any suffix not listed here is a <see cref="TextAsset"/>.</summary>
@@ -10,11 +12,18 @@ public static class AssetKinds
         [".template"] = Kind(file => Serializer.ReadTemplate(file.File.Text, file.Resolver, file.File.Path)),
         [".scene"] = Kind(file => Serializer.ReadScene(file.File.Text, file.Resolver, file.File.Path)),
         [".asset"] = Kind(ReadJson<Asset>),
-        [".wav"] = Kind(file => new AudioClip(file.File.Bytes)),
-        [".ogg"] = Kind(file => new AudioClip(file.File.Bytes)),
+        [".mat"] = Kind(ReadJson<Material>),
+        [".mesh"] = Kind(ReadJson<Mesh>),
         [".anim"] = Kind(ReadJson<AnimationClip>),
         [".controller"] = Kind(ReadJson<AnimatorController>),
         [".playable"] = Kind(ReadJson<TimelineAsset>),
+        [".bank"] = Kind(ReadJson<SoundBank>),
+        [".shader"] = Kind(file => Shader.Parse(file.File.Text, file.File.Path)),
+        [".png"] = Kind(ReadTexture),
+        [".jpg"] = Kind(ReadTexture),
+        [".ttf"] = Kind(file => new Font(file.File.Bytes)),
+        [".wav"] = Kind(file => new AudioClip(file.File.Bytes)),
+        [".ogg"] = Kind(file => new AudioClip(file.File.Bytes)),
     };
 
     public static AssetKind Of(string path) => bySuffix.GetValueOrDefault(Path.GetExtension(path), Text);
@@ -38,6 +47,14 @@ public static class AssetKinds
         }
     }
 
+    static Texture2D ReadTexture(AssetFile file)
+    {
+        var texture = Texture2D.Decode(file.File.Bytes) ?? throw file.Error("this is neither a PNG nor a JPEG picture");
+        var settings = file.Settings is { } beside ? Serializer.Read<TextureSettings>(beside.Text, null, beside.Path) : new();
+        (texture.Wrap, texture.Filter, texture.HasMipmaps) = (settings.Wrap, settings.Filter, settings.Mipmaps);
+        return texture;
+    }
+
     /// <summary>Reads the common JSON form. The "type" key may be left out where the suffix says it all.</summary>
     static T ReadJson<T>(AssetFile file)
         where T : Asset
@@ -45,7 +62,7 @@ public static class AssetKinds
         var json = Serializer.Parse(file.File.Text, file.File.Path);
         var context = new ReadContext(file.Resolver, file.File.Path);
         var type = typeof(T).IsAbstract ? context.ReadType(json, typeof(T)) : typeof(T);
-        return json.ValueKind == System.Text.Json.JsonValueKind.Object
+        return json.ValueKind == JsonValueKind.Object
             ? (T)context.Read(json, type)!
             : throw file.Error("a JSON object is expected");
     }

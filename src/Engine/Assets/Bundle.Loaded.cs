@@ -77,6 +77,6 @@ public sealed partial class Bundle : IAssetResolver
         entry.Asset = null;
         if (asset is not null)
             owned.Remove(asset);
-        return (entry, new WeakReference(asset), null);
+        return (entry, new WeakReference(asset), (asset as DeviceAsset)?.Resource);
     }
 }

@@ -89,12 +89,17 @@ public static class Physics
     }
 
     /// <summary>Adds the colliders of other nodes that overlap this one, where either of the two is a trigger.</summary>
-    internal static void CollectTriggerContacts(Collider own, List<Collider> contacts)
+    internal static void CollectTriggerContacts(Collider own, List<Collider> contacts) => CollectContacts(own, contacts, true);
+
+    /// <summary>Adds the colliders of other nodes that overlap this one, where neither of the two is a trigger.</summary>
+    public static void CollectSolidContacts(Collider own, List<Collider> contacts) => CollectContacts(own, contacts, false);
+
+    static void CollectContacts(Collider own, List<Collider> contacts, bool triggers)
     {
         var shape = own.Shape;
         foreach (var other in colliders)
         {
-            if ((own.IsTrigger || other.IsTrigger) && other.Node != own.Node && Contacts.Overlap(shape, other.Shape))
+            if ((own.IsTrigger || other.IsTrigger) == triggers && other.Node != own.Node && Contacts.Overlap(shape, other.Shape))
                 contacts.Add(other);
         }
     }

@@ -19,7 +19,7 @@ public sealed partial class WebRequest
             if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
                 await TransferHttpAsync(address);
             else
-                await TransferFileAsync(url.StartsWith("file:", StringComparison.Ordinal) ? new Uri(url).LocalPath : url);
+                await TransferFileAsync(url.StartsWith("file:", StringComparison.Ordinal) ? LocalPathOf(url) : url);
             Report(TakeEnd);
         }
         catch (Exception error)
@@ -27,6 +27,9 @@ public sealed partial class WebRequest
             Report(() => Finish(error is OperationCanceledException ? "Request timeout" : error.Message));
         }
     }
+
+    // "file:///" before a rooted path makes four slashes, which would otherwise be read as a network share.
+    static string LocalPathOf(string address) => new Uri(address.Replace("file:////", "file:///")).LocalPath;
 
     async Task TransferFileAsync(string path)
     {

@@ -17,7 +17,8 @@ public class ControlTests : UITest
     [Fact]
     public void One_toggle_of_a_group_is_on()
     {
-        var toggles = new[] { 0, 200 }.Select(x => AddTouchable(x: x).Node.AddComponent<UIToggle>(toggle => toggle.Group = 1)).ToList();
+        var toggles =
+            new[] { 0, 200 }.Select(x => AddTouchable(x: x).Node.AddComponent<UIToggle>(toggle => toggle.Group = 1)).ToList();
         foreach (int x in new[] { 0, 200, 200 })
             Click(x, 0);
         Assert.Equal([false, true], toggles.Select(toggle => toggle.Value));

@@ -13,7 +13,8 @@ public class PanelTests : UITest
         int changes = 0;
         upper.onLateUpdate = () => changes++;
         Game.Step(3);
-        Assert.Equal([3000, 3001, 3002, 3003], new UIWidget[] { first, between, last, top }.Select(w => w.DrawCall!.FinalRenderQueue));
+        Assert.Equal([3000, 3001, 3002, 3003],
+            new UIWidget[] { first, between, last, top }.Select(w => w.DrawCall!.FinalRenderQueue));
 
         between.Alpha = 0;
         Game.Step(3);

@@ -61,7 +61,7 @@ public class ScrollTests : UITest
     {
         var list = grid.Node.AddComponent<UIWrapContent>();
         List<int> filled = [];
-        (list.MaxIndex, list.onInitializeItem) = (9, (_, _, index) => filled.Add(index));
+        (list.MinIndex, list.MaxIndex, list.onInitializeItem) = (0, 9, (_, _, index) => filled.Add(index));
         Game.Step();
         for (int i = 0; i < 20; i++)
             view.MoveRelative(new(0, 50, 0));

@@ -25,7 +25,8 @@ public class SpriteTests : UITest
     [InlineData((DrawType)16, "plain", 0, 0)]
     public void Each_draw_type_covers_its_area_once(DrawType type, string picture, int quads, float area)
     {
-        var geometry = Drawn(sprite => (sprite.DrawType, sprite.spriteName, sprite.mCutOffPosSize) = (type, picture, new(0, 0, 20, 64)));
+        var geometry =
+            Drawn(sprite => (sprite.DrawType, sprite.spriteName, sprite.mCutOffPosSize) = (type, picture, new(0, 0, 20, 64)));
         Assert.Equal(quads * 4, geometry.Count);
         Assert.Equal(area, Area(geometry), 2f);
     }
@@ -37,10 +38,12 @@ public class SpriteTests : UITest
     [InlineData(FillDirection.Radial180, false, 0.5f, 1, 0)]
     [InlineData(FillDirection.Radial360, false, 0.25f, -1, 1)]
     [InlineData(FillDirection.Radial360, true, 0.125f, 1, 1)]
-    public void A_filled_sprite_shows_its_share_on_the_right_side(FillDirection direction, bool invert, float amount, int x, int y)
+    public void A_filled_sprite_shows_its_share_on_the_right_side(
+        FillDirection direction, bool invert, float amount, int x, int y)
     {
         var geometry = Drawn(sprite =>
-            (sprite.DrawType, sprite.FillDirection, sprite.Invert, sprite.FillAmount) = (DrawType.Filled, direction, invert, amount));
+            (sprite.DrawType, sprite.FillDirection, sprite.Invert, sprite.FillAmount) =
+                (DrawType.Filled, direction, invert, amount));
         Assert.Equal(amount * 10000, Area(geometry), 1f);
         Assert.All(geometry.Vertices, vertex => Assert.True(vertex.X * x > -0.01f && vertex.Y * y > -0.01f));
     }
@@ -51,7 +54,8 @@ public class SpriteTests : UITest
     [InlineData(64, 0.7f)]
     public void A_round_hole_has_sound_vertices_whatever_its_segments(float segments, float radius)
     {
-        var geometry = Drawn(sprite => (sprite.DrawType, sprite.mCutOffPosSize) = (DrawType.CutOffCircle, new(0, 0, radius, segments)));
+        var geometry =
+            Drawn(sprite => (sprite.DrawType, sprite.mCutOffPosSize) = (DrawType.CutOffCircle, new(0, 0, radius, segments)));
         Assert.Equal(272, geometry.Count);
         Assert.All(geometry.Vertices, vertex => Assert.True(float.IsFinite(vertex.Length())));
         Assert.All(geometry.UVs, uv => Assert.True(float.IsFinite(uv.Length())));

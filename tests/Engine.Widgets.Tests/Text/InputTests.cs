@@ -9,7 +9,8 @@ public class InputTests : UITest
     {
         input = AddTouchable().Node.AddComponent<UIInput>();
         label = Add<UILabel>(input.Node);
-        (label.text, label.Overflow, label.Alignment, label.Height) = ("Name", LabelOverflow.ClampContent, LabelAlignment.Left, 20);
+        (label.text, label.Overflow, label.Alignment, label.Height) =
+            ("Name", LabelOverflow.ClampContent, LabelAlignment.Left, 20);
         Game.Step();
     }
 

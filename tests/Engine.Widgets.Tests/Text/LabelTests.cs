@@ -37,7 +37,8 @@ public class LabelTests : UITest
         var label = Label("一[ff0000]二[00ff00]三[-][url=shop]四[/url][-][x]");
         label.Pivot = Pivot.Left;
         Game.Step();
-        Assert.Equal([Color.White, Color.Red, Color.Green, Color.Red, Color.White], label.Geometry.Colors.Chunk(4).Take(5).Select(c => c[0]));
+        Assert.Equal([Color.White, Color.Red, Color.Green, Color.Red, Color.White],
+            label.Geometry.Colors.Chunk(4).Take(5).Select(c => c[0]));
         Assert.Equal("shop", label.GetUrlAt(label.Transform.TransformPoint(new(70, 0, 0))));
         Assert.Null(label.GetUrlAt(label.Transform.TransformPoint(new(50, 0, 0))));
         Assert.Equal("一二三四[x]", label.GetWordAt(label.Transform.TransformPoint(new(50, 0, 0))));
@@ -53,7 +54,8 @@ public class LabelTests : UITest
         Screen.SetWindowSize(1280, height);
         Game.Step();
         var geometry = label.Geometry;
-        Near((geometry.UVs[2] - geometry.UVs[0]) * label.mainTexture!.Width, (geometry.Vertices[2] - geometry.Vertices[0]).XY() * height / 720);
+        Near((geometry.UVs[2] - geometry.UVs[0]) * label.mainTexture!.Width,
+            (geometry.Vertices[2] - geometry.Vertices[0]).XY() * height / 720);
     }
 
     [Fact]
@@ -70,7 +72,8 @@ public class LabelTests : UITest
     [Fact]
     public void Emoji_are_drawn_by_a_child_that_is_kept_when_they_go()
     {
-        WidgetHooks.DefaultEmojis = () => new SymbolSet { Atlas = Atlas, Symbols = [new() { sequence = "/p/", spriteName = "plain" }] };
+        WidgetHooks.DefaultEmojis =
+            () => new SymbolSet { Atlas = Atlas, Symbols = [new() { sequence = "/p/", spriteName = "plain" }] };
         var label = Label("一/p/");
         label.useEmojis = true;
         Game.Step();

@@ -48,6 +48,19 @@ sealed class AssetChecker : IAssetResolver
 
     static bool IsBuiltIn(PackedFile file) => file.Path.StartsWith(Resources.Folder, StringComparison.Ordinal);
 
+    // The game decodes a sound only when it plays it.
+    static Pcm Decode(PackedFile sound)
+    {
+        try
+        {
+            return Pcm.Decode(sound.Bytes);
+        }
+        catch (InvalidDataException error)
+        {
+            throw new ContentException($"{sound.Path}: {error.Message}");
+        }
+    }
+
     EngineObject? Make(PackedFile file)
     {
         if (made.TryGetValue(file, out var asset))
@@ -57,6 +70,8 @@ sealed class AssetChecker : IAssetResolver
         beingMade.Push(file);
         asset = problems.Try(() => AssetKinds.Of(file.Path).Read(new AssetFile(file, settings, this)));
         beingMade.Pop();
+        if (asset is AudioClip)
+            problems.Try(() => Decode(file));
         return made[file] = asset;
     }
 }

@@ -27,12 +27,15 @@ public sealed class Source
     public string Stem(string suffix) => Path[..^suffix.Length];
 
     /// <summary>Another file, by its path from the source's folder or, after a leading slash, from the content folder.</summary>
-    public byte[] Read(string reference)
+    public byte[] Read(string reference) => Find(reference) ?? throw Error($"there is no file \"{reference}\"");
+
+    /// <summary>As <see cref="Read"/>, but null when there is no such file.</summary>
+    public byte[]? Find(string reference)
     {
         var folder = "/" + System.IO.Path.GetDirectoryName(Path);
         var path = System.IO.Path.GetFullPath(reference, folder).TrimStart('/');
         inputs.Add(path);
-        return content.Find(path) ?? throw Error($"there is no file \"{reference}\"");
+        return content.Find(path);
     }
 
     public ContentException Error(string problem, int line = 0) =>

@@ -7,7 +7,7 @@ public static class ListEx
 
     public static T? GetRandomItem<T>(this IList<T> list) => list.Count == 0 ? default : list[Dice.Range(0, list.Count)];
 
-    /// <summary>Overwrites the target's items from begin up to end, as far as both lists reach; a negative end is no limit.</summary>
+    /// <summary>Overwrites items from begin up to end, as far as both lists reach; a negative end is no limit.</summary>
     public static void CopyTo<T>(this List<T> source, List<T> target, int begin = 0, int end = -1)
     {
         var shared = Math.Min(source.Count, target.Count);

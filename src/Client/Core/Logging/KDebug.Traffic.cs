@@ -40,7 +40,8 @@ public static partial class KDebug
     static long PrintDirection(int tag, string heading, string totalFormat)
     {
         var entries = m_sizeInfoMap.Values.Where(info => info.tag == tag).ToList();
-        AddWarningLogF(heading + string.Concat(entries.Select(info => $"Name:{info.Name} Count:{info.Count} Size：{info.Size}\r\n")));
+        var lines = entries.Select(info => $"Name:{info.Name} Count:{info.Count} Size：{info.Size}\r\n");
+        AddWarningLogF(heading + string.Concat(lines));
         if (entries.MaxBy(info => info.Size) is { } largest)
             AddWarningLogF("max name:{0} Count:{1} Size：{2}", largest.Name, largest.Count, largest.Size);
 

@@ -6,7 +6,8 @@ public static partial class ZarnDebug
     static readonly string[] CategoryLabels =
     [
         "State", "AI", "Skill", "All", "Buff", "Pet", "DamageNum", "Flow", "BattleUI", "UIEvent", "BattleProto", "Support", "Net",
-        "Target", "story", "Server", "ReserveSkill", "BeHit", "AutoFight", "Fade", "Timeline", "Fury", "Preload", "ABNew", "ABDiff",
+        "Target", "story", "Server", "ReserveSkill", "BeHit", "AutoFight", "Fade", "Timeline", "Fury", "Preload",
+        "ABNew", "ABDiff",
     ];
 
     public static void Log_New(EnDebugType EnType, string strInfoLog, int nCharacterId = 0)

@@ -5,10 +5,12 @@ public static partial class MyExtensions
 {
     const float FloatTolerance = 0.001f;
     const float SamePlaceTolerance = 0.1f;
+    const float WalkableSearchDistance = 50;
     const float FullTurn = 360;
     const float HalfTurn = 180;
 
-    public static float BetweenPointsDistance(Vector3 origin, Vector3 destination) => KMathUtil.GetDistance2D(origin, destination);
+    public static float BetweenPointsDistance(Vector3 origin, Vector3 destination) =>
+        KMathUtil.GetDistance2D(origin, destination);
 
     public static float BetweenPointsHigh(Vector3 origin, Vector3 destination) => MathF.Abs(destination.Y - origin.Y);
 
@@ -42,8 +44,9 @@ public static partial class MyExtensions
         return new Vector3(center.X + (radius + offset) * sin, 0, center.Z + (radius + offset) * cos);
     }
 
-    /// <summary>The nearest walkable point. Scenes carry no navigation mesh, so that is the position itself.</summary>
-    public static Vector3 GetSimplePosition(Vector3 position) => position;
+    /// <summary>The nearest walkable point. When none is near, the position itself.</summary>
+    public static Vector3 GetSimplePosition(Vector3 position) =>
+        Physics.FindWalkablePoint(position, WalkableSearchDistance, out var point) ? point : position;
 
     static int TurnSign(float difference) => MathF.Abs(difference) > HalfTurn ? -MathF.Sign(difference) : MathF.Sign(difference);
 

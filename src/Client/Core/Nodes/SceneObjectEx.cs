@@ -17,7 +17,7 @@ public static class SceneObjectEx
         transform.Node.SetActive(true);
     }
 
-    /// <summary>The offset from a point to the transform, turned by the transform's local rotation and then by the angles.</summary>
+    /// <summary>The offset from a point to the transform, turned by its local rotation and then by the angles.</summary>
     public static Vector3 NewRotateAround(this Transform transform, Vector3 point, Vector3 eulerAngles) =>
         Vector3.Transform(transform.Position - point, Euler.ToRotation(eulerAngles) * transform.LocalRotation);
 

@@ -1,3 +1,5 @@
+using Engine.Widgets;
+
 namespace ZARN;
 
 /// <summary>Reaches the children of a node by path.</summary>
@@ -12,5 +14,12 @@ public static class SceneObjectTool
     public static T? getComponent<T>(Transform? transform, string path) where T : class =>
         getChild(transform, path)?.Node.GetComponent<T>();
 
-    // TODO(core): setButtonEvent
+    /// <summary>Replaces the click handler of the child at a path, and returns that child.</summary>
+    public static Transform? setButtonEvent(Transform? transform, string path, Action<SceneNode>? onClick)
+    {
+        var child = getChild(transform, path);
+        if (child != null)
+            UIEventListener.Get(child).onClick = onClick;
+        return child;
+    }
 }

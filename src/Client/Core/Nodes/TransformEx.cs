@@ -14,7 +14,8 @@ public static class TransformEx
     }
 
     /// <summary>The angle between two vectors, negative when the second ends to the right of the first.</summary>
-    public static float EulerRotateTo2D(Vector3 from, Vector3 to) => to.X > from.X ? -PlanarAngle(from, to) : PlanarAngle(from, to);
+    public static float EulerRotateTo2D(Vector3 from, Vector3 to) =>
+        to.X > from.X ? -PlanarAngle(from, to) : PlanarAngle(from, to);
 
     public static void PolarCoordinates(this Transform transform, Vector3 center, float angle, float distance)
     {

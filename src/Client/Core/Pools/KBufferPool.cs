@@ -63,7 +63,7 @@ public sealed class KBufferPool<T>
         Array.Clear(buffer);
         queue.Enqueue(buffer);
         if (queue.Count > ElementsPerClassBeforeWarning >> sizeClass)
-            KDebug.AddWarningLogF("too many buffer in pool, type={0}, size={1}, count={2}", typeof(T), 1 << sizeClass, queue.Count);
+            KDebug.AddWarningLogF($"too many buffer in pool, type={typeof(T)}, size={1 << sizeClass}, count={queue.Count}");
     }
 
     public void ClearPool() => Array.Clear(_bufferPools);

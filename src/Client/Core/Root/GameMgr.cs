@@ -24,7 +24,8 @@ public sealed partial class GameMgr : Component
     public bool IsStageCommonMode = true;
     public bool isAppQuit;
 
-    // TODO(net): public GameNetProcess netProcess = null!;
+    /// <summary>Null until the network has been brought up.</summary>
+    public GameNetProcess netProcess = null!;
 
     /// <summary>The role id that the gate gave at authentication.</summary>
     public ulong AccountId;

@@ -153,6 +153,7 @@ public sealed class BtrRoutine : IDisposable
 
     static string DescribeCallStack(Exception failure) =>
         string.Concat(new StackTrace(failure, fNeedFileInfo: true).GetFrames().Select((frame, index) =>
-            string.Format("\n[CALL STACK][{0}]: {1} =>file: {2} =>line:{3},{4} ", index, frame.GetMethod()?.DeclaringType?.FullName,
-                frame.GetFileName(), frame.GetFileLineNumber(), frame.GetFileColumnNumber())));
+            string.Format("\n[CALL STACK][{0}]: {1} =>file: {2} =>line:{3},{4} ", index,
+                frame.GetMethod()?.DeclaringType?.FullName, frame.GetFileName(), frame.GetFileLineNumber(),
+                frame.GetFileColumnNumber())));
 }

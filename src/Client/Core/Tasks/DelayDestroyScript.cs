@@ -1,3 +1,5 @@
+using Engine.Widgets;
+
 namespace ZARN;
 
 /// <summary>Destroys each of its nodes when that node's delay has passed since this component was enabled.</summary>
@@ -24,12 +26,8 @@ public sealed class DelayDestroyScript : Component
             currentTime += Clock.DeltaTime;
             for (var i = delayGos.Length - 1; i >= 0; i--)
             {
-                if (currentTime < delayTimes[i] || delayGos[i] is not { } node || node == null)
-                    continue;
-
-                // Leaving the parent first keeps layouts from counting a node that is about to go.
-                node.Transform.SetParent(null);
-                Destroy(node);
+                if (currentTime >= delayTimes[i])
+                    WidgetTools.Destroy(delayGos[i]);
             }
 
             yield return null;

@@ -11,6 +11,9 @@ public sealed partial class Camera
     string replacementTag = "";
     bool rendering;
 
+    /// <summary>Raised for every camera at each stage of its rendering.</summary>
+    public static event Action<Camera, CameraStage>? Reached;
+
     /// <summary>
     /// Draws every object with this shader and its own material's values; null ends that. With a tag, only objects are drawn
     /// whose own shader gives the tag the same value as the replacement does.
@@ -29,7 +32,9 @@ public sealed partial class Camera
         rendering = true;
         try
         {
+            Reach(CameraStage.Culling);
             drawList.Gather(this);
+            Reach(CameraStage.Drawing);
             if (this == null)
                 return;
 
@@ -42,6 +47,7 @@ public sealed partial class Camera
                 if (handler is Component { Enabled: true })
                     handler.OnPostRender();
             });
+            Reach(CameraStage.Drawn);
             ApplyImageEffects(surface);
         }
         finally
@@ -53,6 +59,9 @@ public sealed partial class Camera
             Graphics.Use(outerSurface);
         }
     }
+
+    void Reach(CameraStage stage) =>
+        Guard.Raise(Reached, (Camera: this, Stage: stage), static (handler, e) => handler(e.Camera, e.Stage));
 
     void SetUniforms()
     {

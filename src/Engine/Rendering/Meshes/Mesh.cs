@@ -4,7 +4,7 @@ namespace Engine;
 /// Vertices and the triangles between them, which face the side from which they wind clockwise.
 /// A channel shorter than <see cref="Positions"/> counts as absent.
 /// </summary>
-public sealed class Mesh : DeviceAsset
+public sealed partial class Mesh : DeviceAsset
 {
     static readonly int[] QuadCorners = [0, 1, 2, 2, 3, 0];
 

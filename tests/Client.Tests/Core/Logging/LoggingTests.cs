@@ -72,8 +72,8 @@ public sealed class LoggingTests : IDisposable
 
         Assert.Equal(
             [
-                "Recv:\r\nName:a Count:2 Size：30\r\nName:b Count:1 Size：30\r\n", "max name:a Count:2 Size：30", "total recv size:60",
-                "Send:\r\n", "total send size:0", "total size:60",
+                "Recv:\r\nName:a Count:2 Size：30\r\nName:b Count:1 Size：30\r\n", "max name:a Count:2 Size：30",
+                "total recv size:60", "Send:\r\n", "total send size:0", "total size:60",
             ],
             Lines);
     }

@@ -9,7 +9,8 @@ public sealed class NumberTests : IDisposable
     [Fact]
     public void The_grid_knows_each_slots_neighbours()
     {
-        static string Over(Func<int, BattlePosEnum> find) => string.Concat(Enumerable.Range(-1, 6).Select(slot => (int)find(slot)));
+        static string Over(Func<int, BattlePosEnum> find) =>
+            string.Concat(Enumerable.Range(-1, 6).Select(slot => (int)find(slot)));
 
         Assert.Equal(["601236", "623016", "610326", "632106"],
             [Over(ZARNUtil.GetPos), Over(ZARNUtil.GetSameRow), Over(ZARNUtil.GetSameColumn), Over(ZARNUtil.GetDiagonal)]);

@@ -65,6 +65,14 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void Language_ids_come_from_the_scripts()
+    {
+        _ = new TestScripts("LuaEnum = { emLocalizationLanguage = { [0] = 'English', [4] = 'Thai' } }");
+
+        Assert.Equal([0, 4, -1], new[] { "English", "Thai", "Latin" }.Select(GameDataMgr.Instance.GetLanguageKey));
+    }
+
+    [Fact]
     public void A_second_set_of_loading_switches_destroys_itself()
     {
         var first = new SceneNode().AddComponent<TestAssemblyMgr>();

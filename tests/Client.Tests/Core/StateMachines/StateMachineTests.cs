@@ -65,6 +65,28 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(["owner 0.5"], calls);
     }
 
+    [Fact]
+    public void The_scripts_hear_of_every_exit_and_entry_but_the_default_game_states()
+    {
+        var scripts = new TestScripts();
+        scripts.Record("LuaHelp.*");
+        machine.AddState(new State<string>(Idle));
+        machine.AddState(new State<string>(Dead));
+
+        machine.ChangeState(Idle);
+        machine.ChangeState(Dead);
+        GameStateContext.Instance.SwitchState(new BaseGameState());
+        GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
+
+        Assert.Equal(
+            [
+                "LuaHelp.OnStateEnter(UnitState_Idle)", "LuaHelp.OnStateExit(UnitState_Idle)",
+                "LuaHelp.OnStateEnter(UnitState_Dead)",
+                "LuaHelp.OnStateEnter(ZARN.BaseGameState)", "LuaHelp.OnStateExit(ZARN.BaseGameState)",
+            ],
+            scripts.Trace);
+    }
+
     ProxyState<string> Traced(StateType name) => new(name)
     {
         Starting = () => calls.Add($"enter {name} {machine.IsBlock}"),

@@ -113,7 +113,8 @@ public sealed class RoutineTests : IDisposable
     public void Enabling_a_delayed_destroyer_again_does_not_speed_it_up()
     {
         var (early, late) = (new SceneNode(), new SceneNode());
-        var script = new SceneNode().AddComponent<DelayDestroyScript>(s => (s.delayGos, s.delayTimes) = ([early, late], [0.5f, 1]));
+        var script = new SceneNode().AddComponent<DelayDestroyScript>(
+            added => (added.delayGos, added.delayTimes) = ([early, late], [0.5f, 1]));
         script.Enabled = false;
         script.Enabled = true;
 

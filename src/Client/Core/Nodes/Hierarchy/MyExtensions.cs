@@ -83,7 +83,9 @@ public static class MyExtensions
         if (node == null)
             return;
 
-        // TODO(core): renderers
+        node.GetComponent<Renderer>()?.Enabled = show;
+        foreach (var renderer in node.GetComponentsInChildren<Renderer>())
+            renderer.Enabled = show;
     }
 
     public static void CustomSetActive(this SceneNode? node, bool active) => node.ActiveObj(active);

@@ -39,7 +39,7 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
     /// <summary>Whether the first use initialises the instance.</summary>
     public virtual bool IsAutoInit() => false;
 
-    /// <summary>An override that needs more frames keeps the callback and calls <see cref="InitFinish"/> when it is done.</summary>
+    /// <summary>An override that needs more frames keeps the callback and calls <see cref="InitFinish"/> later.</summary>
     public virtual void Initialize(InitializeFinishHandle? finish = null, object? param = null)
     {
         if (Initialized)

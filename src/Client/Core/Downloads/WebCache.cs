@@ -1,0 +1,46 @@
+namespace ZARN;
+
+/// <summary>What the downloaders share: the cached copies, and their error reports.</summary>
+static class WebCache
+{
+    public static bool CheckUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+            ZarnDebug.LogError("WebUtils error: url is null!");
+        return !string.IsNullOrEmpty(url);
+    }
+
+    /// <summary>The cached copy, if any. A path, because a "file:" address would unescape a name such as "a%20b".</summary>
+    public static string? FindCopy(string url)
+    {
+        var path = PathTools.GetSavePath(url);
+        return File.Exists(path) ? path : null;
+    }
+
+    public static bool IsRemote(string source) => source.StartsWith("http", StringComparison.Ordinal);
+
+    // A cached copy is trusted for ever, so it must never be half written.
+    public static void Store(string url, WebRequest request) =>
+        AtomicFile.WriteAllBytes(PathTools.GetSavePath(url), request.Data);
+
+    public static bool Succeeded(WebRequest request, string url)
+    {
+        if (request.Error != null)
+            ReportFailure(request.Error, url);
+        return request.Error == null;
+    }
+
+    /// <summary>Null, after a report, when the request failed or did not bring an image.</summary>
+    public static Texture2D? ReadTexture(WebRequest request, string url)
+    {
+        if (!Succeeded(request, url))
+            return null;
+
+        var texture = Texture2D.Decode(request.Data);
+        if (texture == null)
+            ReportFailure("The answer is not an image", url);
+        return texture;
+    }
+
+    static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");
+}

@@ -1,0 +1,56 @@
+namespace ZARN;
+
+/// <summary>
+/// Fetches texts, sounds and images through the web cache. A failure is logged and calls nothing; progress is not reported.
+/// </summary>
+public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
+{
+    const float FileTimeoutSeconds = 10;
+
+    /// <summary>The suffix only names the cached copy.</summary>
+    public void LoadFile(string url, string suffix, Action<string>? done, Action<float>? progress = null)
+    {
+        if (WebCache.CheckUrl(url + suffix))
+            StartTask(DownLoadFileByUrlFetch(WebCache.FindCopy(url + suffix) ?? url, suffix, done, progress));
+    }
+
+    /// <summary>Fetches an <see cref="AudioClip"/>, a <see cref="Sprite"/> or a <see cref="Texture2D"/>.</summary>
+    public void Load<T>(string url, Action<T>? done, Action<float>? progress = null) where T : EngineObject
+    {
+        if (WebCache.CheckUrl(url))
+            StartTask(DownLoadByUrlFetch(WebCache.FindCopy(url) ?? url, done, progress));
+    }
+
+    public IEnumerator DownLoadFileByUrlFetch(string source, string suffix, Action<string>? done, Action<float>? progress)
+    {
+        using var request = new WebRequest(source) { TimeoutSeconds = FileTimeoutSeconds };
+        yield return request.Send();
+        if (!WebCache.Succeeded(request, source))
+            yield break;
+
+        done?.Invoke(request.Text);
+        if (WebCache.IsRemote(source))
+            WebCache.Store(source + suffix, request);
+    }
+
+    public IEnumerator DownLoadByUrlFetch<T>(string source, Action<T>? done, Action<float>? progress) where T : EngineObject
+    {
+        using var request = WebRequest.Get(source);
+        yield return request.Send();
+        if (!WebCache.Succeeded(request, source) || Read(typeof(T), request) is not T result)
+            yield break;
+
+        done?.Invoke(result);
+        if (WebCache.IsRemote(source))
+            WebCache.Store(source, request);
+    }
+
+    static EngineObject? Read(Type kind, WebRequest request)
+    {
+        if (kind == typeof(AudioClip))
+            return new AudioClip(request.Data);
+        if (kind == typeof(Texture2D))
+            return WebCache.ReadTexture(request, request.Url);
+        return kind == typeof(Sprite) && WebCache.ReadTexture(request, request.Url) is { } texture ? new Sprite(texture) : null;
+    }
+}
