@@ -19,6 +19,8 @@ public sealed class ContentPacker
         new TableImporter(),
         new ShaderImporter(),
         new ModelImporter(),
+        new ScoreImporter(),
+        new BankIndexImporter(),
     ];
 
     /// <summary>The content version, in place of the one in "pack.json".</summary>
