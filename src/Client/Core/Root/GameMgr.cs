@@ -129,7 +129,7 @@ public sealed partial class GameMgr : Component
     {
         // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
         isAppQuit = true;
-        // TODO(sdk): UIHelper.BackToLoginReq()
+        netProcess?.LogoutReq();
         uFrameCount = 0;
         AppQuit?.Invoke();
         Shutdown();
