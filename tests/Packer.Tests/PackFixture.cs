@@ -39,5 +39,6 @@ public abstract class PackFixture : IDisposable
         return Bundle.LoadFromFile(PackManifest.BundlePath(Output, name))!;
     }
 
-    protected BundleManifest Manifest() => BundleManifest.LoadFromFile(PackManifest.BundlePath(Output, BundleManifest.BundleName))!;
+    protected BundleManifest Manifest() =>
+        BundleManifest.LoadFromFile(PackManifest.BundlePath(Output, BundleManifest.BundleName))!;
 }

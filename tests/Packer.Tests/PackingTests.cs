@@ -21,6 +21,7 @@ public class PackingTests : PackFixture
             ("Assets/Content/Scripts/Lua/Common/Conf/ConfigMgr.lua", ""),
             ("Assets/Content/Scripts/LuaConfig/Conf/Hero.csv", "id"),
             ("Resources/Config/StringTable.json", "{}"),
+            ("Streaming/AssetBundles/Opening.mp4", "movie"),
             ("Streaming/ClientVersion.json", "client"));
 
         Assert.Equal(["x.mat", "x.png"], Open("Assets/Art/X").AssetNames);
@@ -33,7 +34,7 @@ public class PackingTests : PackFixture
         Assert.Equal("client", File.ReadAllText(Path.Combine(Output, "ClientVersion.json")));
 
         var manifest = PackManifest.Read(Output);
-        Assert.Equal(("1.2.3.0", 7), (manifest.resVersion, manifest.datas!.Count));
+        Assert.Equal(("1.2.3.0", 8), (manifest.resVersion, manifest.datas!.Count));
         Assert.All(manifest.datas, item => Assert.Equal(item.md5, Md5(PackManifest.BundlePath(Output, item.fileName))));
     }
 
@@ -70,7 +71,8 @@ public class PackingTests : PackFixture
     public void A_source_is_imported_again_when_a_file_that_it_read_changes()
     {
         const string folder = "Assets/Content/Shader/";
-        Pack((folder + "S.shader", "@shader Test/First\n#include \"_Part.glsl\""), (folder + "_Part.glsl", "@fragment\nvoid main() {}"));
+        Pack((folder + "S.shader", "@shader Test/First\n#include \"_Part.glsl\""),
+            (folder + "_Part.glsl", "@fragment\nvoid main() {}"));
         Assert.Equal(1, Pack((folder + "_Part.glsl", "@queue 1234\n@fragment\nvoid main() {}")).ImportedSources);
 
         Open(folder);
@@ -78,7 +80,8 @@ public class PackingTests : PackFixture
     }
 
     [Theory]
-    [InlineData("Assets/T.template", """{"children":[{"name":"Arm","components":[{"type":"Nope"}]}]}""", "Arm: unknown Component 'Nope'")]
+    [InlineData("Assets/T.template", """{"children":[{"name":"Arm","components":[{"type":"Nope"}]}]}""",
+        "Arm: unknown Component 'Nope'")]
     [InlineData("Assets/T.template", """{"components":[{"type":"AutoDestroy","tim":1}]}""", "no serialized field 'tim'")]
     [InlineData("Assets/T.template", """{"template":"Assets/T.template"}""", "leads back")]
     [InlineData("Assets/M.mat", """{"Shader":"Assets/None.shader"}""", "Shader: there is no Shader at 'Assets/None.shader'")]
@@ -87,6 +90,7 @@ public class PackingTests : PackFixture
     [InlineData("Assets/Good/Name.txt", "", "same hash")]
     [InlineData("Assets/Content/Shader/Deep/Note.txt", "", "same name")]
     [InlineData("Assets/P.svg", "<svg>\n<g></svg>", "line 2")]
+    [InlineData("Assets/Sheet.atlas.svg", "<svg>\n<svg id='a'/></svg>", "line 2: the picture needs a width")]
     [InlineData("Assets/S.wav", "noise", "")]
     [InlineData("Assets/M.gltf", "{}", "")]
     public void Faulty_content_fails_with_file_and_place_and_leaves_the_pack(string path, string text, string complaint)
@@ -112,9 +116,11 @@ public class PackingTests : PackFixture
 
         Assert.Equal("diff_1.0.2.0", PatchStep.Write(first, Output, cdn, second));
         var step = Path.Combine(cdn, "diff_1.0.2.0");
-        var listed = JsonElement.Parse(File.ReadAllText(Path.Combine(step, "diff_1.0.2.0.vardorp"))).GetProperty("datas").EnumerateArray()
+        var listed = JsonElement.Parse(File.ReadAllText(Path.Combine(step, "diff_1.0.2.0.vardorp")))
+            .GetProperty("datas").EnumerateArray()
             .ToDictionary(item => item.GetProperty("resPath").GetString()!, item => item.GetProperty("md5").GetString());
-        Assert.Equivalent(new[] { AssetsMgr.BundleName("Assets/Changed"), AssetsMgr.BundleName("Assets/Reverted") }, listed.Keys, strict: true);
+        string[] expected = [AssetsMgr.BundleName("Assets/Changed"), AssetsMgr.BundleName("Assets/Reverted")];
+        Assert.Equivalent(expected, listed.Keys, strict: true);
         Assert.All(listed, item => Assert.Equal(item.Value, Md5(Path.Combine(step, item.Key))));
     }
 

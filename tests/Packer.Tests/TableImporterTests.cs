@@ -12,8 +12,8 @@ public class TableImporterTests : PackFixture
     {
         const string csv = "id,floatParameter,clipname,loud:flag\r\n# a remark\n-1, 2.0 ,\"a, \"\"b\"\"\n中\\\",true\n\n7,0.5\n";
         Assert.Equal(
-            "9: 7|||0|||0.5|0|-1||a, \"b\"\n中\\|0|||2|1",
-            Eval("AnimationClipEvent", csv, "table.remove(t, 15) table.remove(t, 6) return t.col_count .. ': ' .. table.concat(t, '|')"));
+            "9: 7|||0||0||0.5|0|-1||a, \"b\"\n中\\|0||0||2|1",
+            Eval("AnimationClipEvent", csv, "return t.col_count .. ': ' .. table.concat(t, '|')"));
     }
 
     [Theory]
@@ -31,7 +31,8 @@ public class TableImporterTests : PackFixture
     [InlineData("id,Name\n1,a,b", "line 2: the row has more cells")]
     [InlineData("id,Name\n1,\"a", "line 2: a quote")]
     public void A_faulty_table_fails_with_its_line(string csv, string complaint) =>
-        Assert.StartsWith($"{Folder}/Hero.csv: {complaint}", Assert.Throws<ContentException>(() => Pack(($"{Folder}/Hero.csv", csv))).Message);
+        Assert.StartsWith($"{Folder}/Hero.csv: {complaint}",
+            Assert.Throws<ContentException>(() => Pack(($"{Folder}/Hero.csv", csv))).Message);
 
     string Eval(string table, string csv, string script)
     {

@@ -71,7 +71,8 @@ public sealed class BundleTests : IDisposable
     {
         Resources.Use([new PackedFile("Resources/Shaders/Plain.shader", "@shader Test/Plain\n@fragment\nvoid main() {}")]);
         var materials = Load(new PackedFile("A/M.mat", """{"Shader":"Resources/Shaders/Plain.shader"}"""));
-        var templates = Load(new PackedFile("B/T.template", """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/M.mat"]}]}"""));
+        var templates = Load(new PackedFile("B/T.template",
+            """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/M.mat"]}]}"""));
 
         var material = templates.Load<SceneNode>("T")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.Same(materials.Load("M"), material);
