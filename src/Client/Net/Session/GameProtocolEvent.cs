@@ -6,7 +6,7 @@ using static ZARNProto.IDCmd_Game;
 
 namespace ZARN;
 
-/// <summary>The client's own handlers for the session, the login and the start of battles, and the hand-over to the scripts.</summary>
+/// <summary>The handlers for the session, the login and the start of battles, and the hand-over to the scripts.</summary>
 [Scriptable]
 public sealed partial class GameProtocolEvent
 {
@@ -46,10 +46,12 @@ public sealed partial class GameProtocolEvent
     public void SendCmd_GMTest_Req(string head, string cmd, Action<Cmd_GMTest_Ack?>? callback)
     {
         gmTestCallback = callback;
-        if (head == DirectGmCommand)
-            NetMgr.Instance.Send((uint)IdcmdGmtestReq, new Cmd_GMTest_Req { Command = $"{head} {cmd}" });
+        var isDirect = head == DirectGmCommand;
+        var request = new Cmd_GMTest_Req { Command = isDirect ? $"{head} {cmd}" : $"{head} {Player.Instance.ID} {cmd}" };
+        if (isDirect)
+            NetMgr.Instance.Send((uint)IdcmdGmtestReq, request);
         else
-            NetMgr.Instance.SendToLua((uint)IdcmdGmtestReq, new Cmd_GMTest_Req { Command = $"{head} {Player.Instance.ID} {cmd}" });
+            NetMgr.Instance.SendToLua((uint)IdcmdGmtestReq, request);
     }
 
     /// <summary>Lets the scripts start the battle that follows the intro.</summary>
