@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN;
 
 /// <summary>Releases the cached skill graphs at the end of a battle, once enough battles or enough time have passed.</summary>

@@ -28,7 +28,8 @@ public sealed class GameState_ResLoad : BaseGameState
         yield return null;
 
         Root.InitLanguage(Root.language);
-        // TODO(net): Encryptor.Init(), then NetMgr.Instance.InitMgr()
+        xNet.Encryptor.Init();
+        NetMgr.Instance.InitMgr();
         yield return null;
 
         StartPresentation();
@@ -63,7 +64,7 @@ public sealed class GameState_ResLoad : BaseGameState
         // TODO(windows): UIToolsManager.Instance.InitMgr()
         ZarnRandom.Init(Dice.Range(0, int.MaxValue));
         // TODO(windows): UIMgr.InitNotch()
-        // TODO(net): the game connection's monitor: xNetMonitor.InitProtoMsgTypeFromCsv()
+        NetMgr.Instance.GameClient.xConnect.netMonitor.InitProtoMsgTypeFromCsv();
         FlowResCollectorRuntime.Init();
         LuaNetMgr.Init();
     }

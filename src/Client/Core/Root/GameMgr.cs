@@ -24,7 +24,8 @@ public sealed partial class GameMgr : Component
     public bool IsStageCommonMode = true;
     public bool isAppQuit;
 
-    // TODO(net): public GameNetProcess netProcess = null!;
+    /// <summary>Null until the network has been brought up.</summary>
+    public GameNetProcess netProcess = null!;
 
     /// <summary>The role id that the gate gave at authentication.</summary>
     public ulong AccountId;
@@ -50,6 +51,18 @@ public sealed partial class GameMgr : Component
 
     /// <summary>Null before the start scene is loaded; between a shutdown and the next start, the destroyed root.</summary>
     public static GameMgr Instance => instance!;
+
+    /// <summary>Starts the game on the running host, by loading the start scene that holds the root.</summary>
+    public static void Launch()
+    {
+        GameLayers.Define();
+        Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
+        if (Scenes.Load(StartScene) == null)
+        {
+            Log.Error($"The game cannot start: the content in {App.StreamingPath} is missing or damaged.");
+            App.Quit(exitCode: 1);
+        }
+    }
 
     /// <summary>Shuts down and starts again from the start scene, in the next frame.</summary>
     public void Restart() => restart = true;
@@ -116,7 +129,7 @@ public sealed partial class GameMgr : Component
     {
         // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
         isAppQuit = true;
-        // TODO(sdk): UIHelper.BackToLoginReq()
+        netProcess?.LogoutReq();
         uFrameCount = 0;
         AppQuit?.Invoke();
         Shutdown();

@@ -1,22 +1,20 @@
+using xNet;
+
 namespace ZARN;
 
 /// <summary>Lets the scripts send the messages they have encoded themselves.</summary>
 [Scriptable]
 public static class LuaNetMgr
 {
-    public static void Init()
-    {
-        // TODO(net): static xClientComponent? gameClient = NetMgr.Instance.GameClient; both sends throw while it is unset
-    }
+    static xClientComponent? gameClient;
 
-    public static void SendProtocol(uint cmdId, byte[] payload)
-    {
-        // TODO(net): gameClient.Send(cmdId, payload)
-    }
+    static xClientComponent Client =>
+        gameClient != null ? gameClient : throw new InvalidOperationException("The network is not up.");
+
+    public static void Init() => gameClient = NetMgr.Instance.GameClient;
+
+    public static void SendProtocol(uint cmdId, byte[] payload) => Client.Send(cmdId, payload);
 
     /// <summary>Puts a packet into the receive path as if the server had sent it.</summary>
-    public static void SendProtocolToClient(uint cmdId, byte[] payload)
-    {
-        // TODO(net): gameClient.SendToClient(cmdId, payload)
-    }
+    public static void SendProtocolToClient(uint cmdId, byte[] payload) => Client.SendToClient(cmdId, payload);
 }

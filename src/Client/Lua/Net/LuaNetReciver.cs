@@ -1,3 +1,5 @@
+using xNet;
+
 namespace ZARN;
 
 /// <summary>Hands every received packet to the scripts.</summary>
@@ -11,14 +13,14 @@ public sealed class LuaNetReciver : IDisposable
     {
         state.Require("BattleCore/BC_BattleMgr");
         reciver = state.GetFunction(ReceiveFunction);
-        // TODO(net): GameProtocolEvent.AddLuaReciverListener()
+        if (GameMgr.Instance != null)
+            GameMgr.Instance.netProcess?.gameProtocolEvent.AddLuaReciverListener();
     }
 
     public void Recive(uint cmdId, int result, byte[]? payload) =>
         (reciver ?? throw LuaException.MissingFunction(ReceiveFunction)).Call(payload ?? [], cmdId, result);
 
-    // TODO(net): add SendLocalPacket(xProtoPacket packet), which calls Recive with the packet's command id, result code
-    // and payload
+    public void SendLocalPacket(xProtoPacket packet) => Recive(packet.MSGID, packet.RspCode, packet.GetBuffer());
 
     /// <summary>Has no work of its own: packets are handed over as they are dispatched.</summary>
     public void Update()

@@ -40,7 +40,7 @@ sealed class TableLayout
 
     TableColumn? Add(string title)
     {
-        if (title.Split(':') is not [var name, var kindName] || !Enum.TryParse<ColumnKind>(kindName, ignoreCase: true, out var kind))
+        if (title.Split(':') is not [var name, var word] || !Enum.TryParse<ColumnKind>(word, ignoreCase: true, out var kind))
             return null;
         if (Find(name) is { } known)
             return known;

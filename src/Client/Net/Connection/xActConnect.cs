@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using Google.Protobuf;
+using ZARN;
+using ZARNProto;
+
+namespace xNet;
+
+/// <summary>The game connection as the client sees it: a queue of received packets, and their handlers by command id.</summary>
+public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, port)
+{
+    const int MaxPacketsPerFrame = 20;
+
+    // Also its own lock, which is held while the handlers run.
+    readonly Queue<xProtoPacket> actionQueue = [];
+    readonly ConcurrentDictionary<uint, MessageParser?> messageParser = [];
+    readonly Dictionary<uint, List<Action<xProtoPacket>?>> actEvent = [];
+    Action<xProtoPacket>? luaEvent;
+
+    public xActConnect() : this("", 0) { }
+
+    public xNetMonitor netMonitor { get; private set; } = null!;
+
+    public void InitNetMonitor(xClientComponent Client) => netMonitor = new xNetMonitor(Client);
+
+    /// <summary>Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler.</summary>
+    public void AddActEvent(uint key, Action<xProtoPacket>? action, MessageParser? parser)
+    {
+        var id = (ushort)key;
+        if (actEvent.TryGetValue(id, out var handlers))
+        {
+            handlers.Add(action);
+            return;
+        }
+
+        actEvent[id] = [action];
+        messageParser[id] = parser;
+    }
+
+    public void RemoveActEvent(uint key, Action<xProtoPacket> action) => actEvent.GetValueOrDefault((ushort)key)?.Remove(action);
+
+    public void ClearEvent()
+    {
+        luaEvent = null;
+        actEvent.Clear();
+        messageParser.Clear();
+    }
+
+    public void ClearEvent(ushort[] ids)
+    {
+        foreach (var id in ids)
+            ClearEvent(id);
+    }
+
+    public void ClearEvent(uint id) => actEvent.Remove((ushort)id);
+
+    /// <summary>Sets the one handler that gets every dispatched packet, after the handlers of its id.</summary>
+    public void AddLuaEvent(Action<xProtoPacket>? action) => luaEvent = action;
+
+    /// <summary>The request is tracked and uses up its sequence number even if it cannot be written.</summary>
+    public override bool SendTCP(xProtoPacket pkg)
+    {
+        netMonitor.HandlePkgSend(pkg);
+        idCli++;
+        return base.SendTCP(pkg);
+    }
+
+    public void ChangeConnect(string ipaddr, int port) => Reopen(nameof(ChangeConnect), ipaddr, port);
+
+    public void ReConnect(string ipaddr, int port) => Reopen(nameof(ReConnect), ipaddr, port);
+
+    public void Tick() => netMonitor.Tick();
+
+    /// <summary>Dispatches this frame's share of the received packets. A handler's exception leaves the rest queued.</summary>
+    public void ExecutePacketAction()
+    {
+        lock (actionQueue)
+        {
+            for (var taken = 0; taken < MaxPacketsPerFrame && actionQueue.TryDequeue(out var packet); taken++)
+            {
+                using (packet)
+                {
+                    netMonitor.HandleACKReceive(packet);
+                    if (IsWanted(packet))
+                        Dispatch(packet);
+                }
+            }
+        }
+    }
+
+    static bool IsWanted(xProtoPacket packet) =>
+        !packet.isCachePkg && (packet.MSGID != (uint)IDCmd_Game.IdcmdNotifyItemInfo || Player.Instance.ID != 0);
+
+    void Dispatch(xProtoPacket packet)
+    {
+        if (actEvent.TryGetValue(packet.MSGID, out var handlers))
+        {
+            // A handler may remove itself and others.
+            for (var i = handlers.Count - 1; i >= 0; i = Math.Min(i, handlers.Count) - 1)
+                handlers[i]?.Invoke(packet);
+        }
+
+        luaEvent?.Invoke(packet);
+    }
+
+    void Reopen(string reason, string address, int newPort)
+    {
+        ZarnDebug.Log($"{reason}::::::::ipaddr:{address}::port::{newPort}");
+        Disconnect();
+        (Ipaddr, Port) = (address, newPort);
+        NewInitSocket0516();
+        InitArgs();
+        Connect();
+    }
+}

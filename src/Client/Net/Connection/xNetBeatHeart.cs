@@ -1,0 +1,48 @@
+using ZARN;
+using ZARNProto;
+
+namespace xNet;
+
+/// <summary>Keeps a session alive, and has its token renewed when half of the token's lifetime has passed.</summary>
+public sealed class xNetBeatHeart(xClientComponent client)
+{
+    const float secondsTimeout = 30;
+
+    bool isStart;
+    float lastSendTime;
+
+    public void Start() => isStart = true;
+
+    public void Clear() => isStart = false;
+
+    public void Tick()
+    {
+        if (!isStart)
+        {
+            lastSendTime = Clock.RealTime;
+            return;
+        }
+
+        if (Clock.RealTime - lastSendTime > secondsTimeout)
+        {
+            if (client != null && client.IsConnected)
+                Beat();
+            lastSendTime = Clock.RealTime;
+        }
+
+        GameDataMgr.Instance.tokenPassTime += Clock.DeltaTime;
+    }
+
+    void Beat()
+    {
+        var power = LuaUtil.CallCS2LuaInt("LuaHelp.GetMainTotalPower");
+        client.Send((uint)IDCmd_Game.IdcmdNetIdleReq, new Cmd_Net_Idle_Req { CombatValue = power });
+
+        var session = GameDataMgr.Instance;
+        if (session.TokenExpireTime > 0 && session.tokenPassTime > session.TokenExpireTime / 2)
+        {
+            session.tokenPassTime = 0;
+            client.Send((uint)IDCmd_Game.IdcmdNetExchangeTokenReq, new Cmd_Net_ExchangeToken_Req());
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using ZARN;
+
+namespace xNet;
+
+// Getting the connection back, and resending what was pending when it was lost.
+public sealed partial class xNetMonitor
+{
+    const int MaxAttempts = 29;
+    const double MinSecondsBetweenTasks = 0.02;
+
+    // In real time, because a paused battle stops the game's clock.
+    static readonly Wait attemptInterval = Wait.RealSeconds(5);
+    static readonly Wait settleTime = Wait.RealSeconds(3);
+
+    int tryCount;
+    double lastPauseTime = double.NegativeInfinity;
+    StepTask? reconnectStepTask;
+
+    /// <summary>The reconnect task runs, or has given up and waits for the player.</summary>
+    public bool isReconnecting { get; private set; }
+
+    public void HandleReconnect()
+    {
+        if (isReconnecting || Now - lastPauseTime < MinSecondsBetweenTasks)
+            return;
+        isReconnecting = true;
+        reconnectStepTask = GameMgr.Instance.StartTask(TryReconnect());
+    }
+
+    public void ResetStatus()
+    {
+        tryCount = 0;
+        isReconnecting = false;
+        reconnectStepTask?.Stop();
+        reconnectStepTask = null;
+    }
+
+    /// <summary>Sends the cached requests exactly as they were first sent, and tracks them again.</summary>
+    public void SendCachePkg()
+    {
+        var resent = cachePkgs.FindAll(request => FlagsOf(request.pkgId) is not { IgnoreCache: > 0 });
+        cachePkgs.Clear();
+        resent.ForEach(Record);
+        foreach (var request in resent)
+            Client.xConnect.SendFrame(request.Buffer);
+        // TODO(windows): if (resent.Count > 0) UIMgr.Instance.OpenReconnectWnd();
+    }
+
+    public void OnReconnectTimeout(int action)
+    {
+        if (action == SessionMessages.Confirm)
+            NetProcess?.BackToLogin(quitAccount: false);
+    }
+
+    IEnumerator TryReconnect()
+    {
+        lastPauseTime = Now;
+        while (!Client.IsConnected)
+        {
+            if (++tryCount > MaxAttempts)
+            {
+                GiveUp();
+                yield break;
+            }
+
+            DoReconnect();
+            yield return attemptInterval;
+        }
+
+        yield return settleTime;
+        isReconnecting = false;
+        yield return null;
+    }
+
+    void DoReconnect()
+    {
+        Client.RemoveStatusEvent(ConnectionStatus.ConnectFailed);
+        Client.AddStatusEventOnce(ConnectionStatus.Connected, OnReConnectSuccess);
+        Client.ReConnect(Player.Instance.IP, Player.Instance.PORT);
+    }
+
+    void GiveUp()
+    {
+        // TODO(windows): UIMgr.Instance.CloseReconnectWnd();
+        SessionMessages.ShowNotice(SessionMessages.Text("Reconnect_tip2"), OnReconnectTimeout, high: true);
+        // TODO(windows): UIMgr.Instance.SetCameraDepth(reset: false);
+    }
+
+    void OnReConnectSuccess()
+    {
+        ResetStatus();
+        HandleACKClear();
+        Client.isReconnect = true;
+        NetProcess?.SendConnectReq();
+        // TODO(windows): UIMgr.Instance.Close("PopUpWnd"); UIMgr.Instance.EnableScreenInput(forceEnable: true);
+    }
+
+    void HandleACKClear()
+    {
+        lock (ThreadDataList)
+        {
+            cachePkgs.AddRange(DataList.Values);
+            DataList.Clear();
+        }
+    }
+}

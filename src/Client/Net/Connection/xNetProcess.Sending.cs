@@ -1,0 +1,81 @@
+using System.Net.Sockets;
+
+namespace xNet;
+
+// One send is in flight at a time; all that is queued meanwhile goes out together with the next.
+public sealed partial class xNetProcess
+{
+    readonly Lock sendLock = new();
+    readonly byte[] sendBuffArray = new byte[defaultBuffSize];
+    int inputPoint;
+
+    // The send in flight. It has a copy of its bytes, so the buffer is free as soon as it starts.
+    SocketAsyncEventArgs? sendArgs;
+
+    /// <summary>Queues <paramref name="data"/> and sends what waits. Throws, and queues nothing, if it does not fit.</summary>
+    public bool InputSendData(byte[]? data)
+    {
+        lock (sendLock)
+        {
+            if (data != null)
+            {
+                if (data.Length > sendBuffArray.Length - inputPoint)
+                    throw new ArgumentException($"The send buffer has no room for {data.Length} bytes.", nameof(data));
+                data.CopyTo(sendBuffArray, inputPoint);
+                inputPoint += data.Length;
+            }
+
+            if (sendArgs == null && inputPoint > 0 && connect.Socket is { } socket)
+            {
+                sendArgs = new SocketAsyncEventArgs { UserToken = socket };
+                sendArgs.SetBuffer(sendBuffArray[..inputPoint]);
+                sendArgs.Completed += sendArgs_Completed;
+                inputPoint = 0;
+                StartSend(sendArgs);
+            }
+        }
+
+        return true;
+    }
+
+    void StartSend(SocketAsyncEventArgs args)
+    {
+        try
+        {
+            if (!((Socket)args.UserToken!).SendAsync(args))
+                sendArgs_Completed(null, args);
+        }
+        catch (Exception error) when (error is ObjectDisposedException or SocketException)
+        {
+            // The receive side and the acknowledgement monitor are the ones to report a dead connection.
+            args.Dispose();
+            sendArgs = null;
+        }
+    }
+
+    void sendArgs_Completed(object? sender, SocketAsyncEventArgs e)
+    {
+        lock (sendLock)
+        {
+            var isCurrent = e == sendArgs;
+            if (isCurrent && e.SocketError == SocketError.Success && e.BytesTransferred > 0 && e.BytesTransferred < e.Count)
+            {
+                e.SetBuffer(e.MemoryBuffer.Slice(e.Offset + e.BytesTransferred));
+                StartSend(e);
+                return;
+            }
+
+            e.Dispose();
+            if (!isCurrent)
+                return;
+            sendArgs = null;
+            InputSendData(null);
+        }
+    }
+
+    void ClearSendSide()
+    {
+        lock (sendLock)
+            (sendArgs, inputPoint) = (null, 0);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Net;
+using System.Net.Sockets;
+using xNet;
+using ZARNProto;
+
+namespace ZARN;
+
+/// <summary>The login flow: tries the gates of a server in turn, authenticates, and opens the session.</summary>
+[Scriptable]
+public sealed partial class GameNetProcess
+{
+    /// <summary>The server is told this on every platform.</summary>
+    public const EOSType osType = EOSType.Android;
+
+    /// <summary>The area whose players are spread over the gates at random.</summary>
+    const string ShuffledArea = "Mainland";
+
+    /// <summary>A role is logged in, so the connection is watched and a connect answer resumes the session.</summary>
+    public bool loginCmp;
+
+    public readonly GameProtocolEvent gameProtocolEvent = new();
+
+    // TODO(battle): public readonly BattleProtocolEvent battleProtocolEvent = new();
+    readonly List<LoginIPData> loginIps = [];
+    int currentIpIndex;
+
+    static xClientComponent Client => NetMgr.Instance.GameClient;
+
+    public void OnSDKLogin(string account)
+    {
+        Player.Instance.AccountName = account;
+        // TODO(sdk): GameMgr.Instance.m_SDKCtrl.GetZoneList();
+    }
+
+    /// <summary>Logs in to the server whose gates <paramref name="serverEntry"/> lists as "host:port;host:port".</summary>
+    public void LoginChoosedArea(string serverEntry, int zoneId, string serverName)
+    {
+        loginIps.Clear();
+        currentIpIndex = 0;
+        var gates = serverEntry.Split(';').Select(LoginIPData.Parse).ToList();
+        while (gates.Count > 0)
+        {
+            var drawn = Dice.Range(0, gates.Count);
+            var next = AppConfigMgr.Instance.AreaName == ShuffledArea ? drawn : 0;
+            loginIps.Add(gates[next]);
+            gates.RemoveAt(next);
+        }
+
+        Player.Instance.ZoneID = zoneId;
+        Player.Instance.ServerName = serverName;
+        if (GameStateContext.Instance.IsFirstLogin)
+            LoginGate();
+        else
+            GameMgr.Instance.StartTask(CheckForceUpgrade());
+    }
+
+    /// <summary>Starts over from the first gate, after a wait in the login queue.</summary>
+    public void QueueLoginGate()
+    {
+        currentIpIndex = 0;
+        LoginGate();
+    }
+
+    /// <summary>Tries the next gate.</summary>
+    public void LoginGate()
+    {
+        if (currentIpIndex >= loginIps.Count)
+        {
+            OnAllGatesFailed();
+            return;
+        }
+
+        var player = Player.Instance;
+        var gate = loginIps[currentIpIndex++];
+        SetLoginIp(gate);
+        if (IPAddress.TryParse(player.IP.Trim(' '), out _))
+        {
+            ConnectGate(player.IP, player.PORT);
+        }
+        else if (gate.ip != null && player.IP.Length == 0)
+        {
+            // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true), as gates tried before have blocked the input.
+            SessionMessages.ShowTip(SessionMessages.Text("GameNetProcess1"));
+            SessionMessages.ReportLoginError();
+        }
+        else
+        {
+            Log.Error($"The gate \"{gate.ip}:{gate.port}\" has no usable address.");
+            LoginGate();
+        }
+    }
+
+    public void SendAuthReq(bool isReconnect)
+    {
+        Client.isReconnect = isReconnect;
+        var request = new Cmd_Net_Auth_Req
+        {
+            ZoneId = (uint)Player.Instance.ZoneID,
+            AccountType = ENAccountType.EAccountTypeVexo,
+            AuthKey = Player.Instance.AccountName ?? "",
+            Os = osType,
+        };
+
+        // TODO(sdk): request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId; request.LoginTime = (ulong)...SDKLoginTime;
+        // TODO(assets): var version = AppConfigMgr.Instance.rscVersion.versionData;
+        // (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
+        Client.Send((uint)IDCmd_Game.IdcmdNetAuthReq, request);
+    }
+
+    public void SendConnectReq() => Client.Send((uint)IDCmd_Game.IdcmdNetConnectReq, new Cmd_Net_Connect_Req
+    {
+        RoleId = GameMgr.Instance.AccountId,
+        Session = GameDataMgr.Instance.token,
+        IsReconnect = Client.isReconnect,
+    });
+
+    /// <summary>Asks the scripts to leave the battle.</summary>
+    public void Execute_leave_Req() => NetMgr.Instance.SendToLua((uint)IDCmd_Battle.LeaveReq, new Cmd_Battle_Leave_Req());
+
+    /// <summary>Tells the scripts how far the battle has loaded.</summary>
+    public void Execute_Loading_Req(int percent) =>
+        NetMgr.Instance.SendToLua((uint)IDCmd_Battle.LoadingPercentReq, new Cmd_Battle_Loading_Percent_Req { Percent = percent });
+
+    /// <summary>When the gate's name cannot be looked up, the first gate with a literal address stands in for it.</summary>
+    void SetLoginIp(LoginIPData gate)
+    {
+        var player = Player.Instance;
+        (player.IP, player.PORT) = (gate.ip == null ? "" : LoginIPData.GetIP(gate.ip), gate.port);
+        if (gate.ip != null && player.IP.Length == 0 && loginIps.Find(other => other.HasLiteralHost) is { } literal)
+            (player.IP, player.PORT) = (literal.ip!, literal.port);
+    }
+
+    void ConnectGate(string ip, int port)
+    {
+        try
+        {
+            Client.ChangeConnect(ip, port);
+        }
+        catch (SocketException error)
+        {
+            // The machine cannot make a socket of this address family.
+            Log.Exception(error);
+            LoginGate();
+            return;
+        }
+
+        // TODO(windows): UIMgr.Instance.DisableScreenInput(forceReset: false);
+        Client.AddStatusEventOnce(ConnectionStatus.Connected, OnConnectGate);
+        Client.AddStatusEventOnce(ConnectionStatus.ConnectFailed, OnConnectGateFail);
+    }
+
+    void OnConnectGate()
+    {
+        Client.xConnect.ResetPacketIds();
+        SendAuthReq(isReconnect: false);
+    }
+
+    void OnConnectGateFail()
+    {
+        var player = Player.Instance;
+        Log.Error($"socket连接失败,地址,ip::::{player.IP}::port::{player.PORT}::socketError::{Client.xConnect.socketError}");
+        LoginGate();
+    }
+
+    void OnAllGatesFailed()
+    {
+        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        var isOffline = Client.xConnect.socketError == SocketError.NetworkUnreachable;
+        SessionMessages.ShowTip(SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"));
+        currentIpIndex = 0;
+        SessionMessages.ReportLoginError();
+    }
+}

@@ -1,0 +1,98 @@
+using WOBB;
+using xNet;
+using ZARNProto;
+
+namespace ZARN;
+
+// The last step of the login, which leads into the main city.
+public sealed partial class GameProtocolEvent
+{
+    const float RoleLoginTimeOutSeconds = 30;
+    const int BanTipsKind = 1003;
+
+    /// <summary>Whoever starts <see cref="CheckRoleLogin"/> puts it here, so that the answer stops it.</summary>
+    public BtrRoutine? roleLoginRtn;
+
+    public void RoleLoginReq()
+    {
+        var request = new Cmd_Role_Login_Req
+        {
+            DeviceId = Device.Current.UniqueId,
+            Os = GameNetProcess.osType,
+            GameVersion = App.Version,
+            PackageName = App.Identifier,
+        };
+
+        // TODO(sdk): var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge; fill Imei, Imsi, OaId and AnId from bridge.GetImei(),
+        // GetImsi(), GetOAID() and GetAndroidId() (each ?? "");
+        // request.Platform = $"{bridge.GetChannelSortId()}|{bridge.GetChannel()}";
+        request.AndroidInfo = new AndroidInfo { Imei = "", Imsi = "", OaId = "", AnId = "" };
+        NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
+    }
+
+    public void RoleLoginSucceed()
+    {
+        if (roleLoginRtn is { IsDone: false })
+            roleLoginRtn.Block();
+        roleLoginRtn = null;
+    }
+
+    /// <summary>A watchdog that gives the role login up when its answer does not come.</summary>
+    public IEnumerator CheckRoleLogin()
+    {
+        var start = Clock.RealTime;
+        while (Clock.RealTime - start < RoleLoginTimeOutSeconds)
+            yield return Wait.EndOfFrame;
+        SessionMessages.ShowTip(SessionMessages.Text("login_16"));
+        NetProcess.LogoutReq();
+    }
+
+    void Execute_login_role_info_ntf_Ack(xProtoPacket packet)
+    {
+        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: false);
+        RoleLoginSucceed();
+        if (MessageOf<Cmd_Role_Login_Ack>(packet) is not { } answer)
+            return;
+        if (packet.RspCode != 0)
+        {
+            OnRoleLoginRefused(packet.RspCode, answer);
+            return;
+        }
+
+        TakeRole(answer);
+        NetProcess.loginCmp = true;
+        StartServerClock(answer.ServerTimeMS);
+
+        // TODO(sdk): GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("enterServer"); if AnalyticsSystem.Instance exists:
+        // AnalyticsAPI_Logout(), then AnalyticsAPI_Login(answer.RoleId.ToString());
+        // CrashReportInit.SetUserId(answer.RoleId.ToString());
+        GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_MainCity);
+        NetMgr.Instance.GameClient.xConnect.netMonitor.StartBeatHerat();
+    }
+
+    static void OnRoleLoginRefused(int code, Cmd_Role_Login_Ack answer)
+    {
+        if (code == (int)ErrorCode.ErrorKickReasonBanLogin)
+            LuaUtil.CallCS2Lua("AntiAddictionCtrl.ShowBanRoleTips", BanTipsKind, answer.ServerTimeMS + answer.LockTime);
+        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
+    }
+
+    static void TakeRole(Cmd_Role_Login_Ack answer)
+    {
+        var player = Player.Instance;
+        player.ID = answer.RoleId;
+        player.SdkOpenId = answer.SdkOpenId.Split('_') is [_, var openId, ..] ? openId : answer.SdkOpenId;
+        // TODO(sdk): SdkEventTracking.SetUserUniqueId(player.SdkOpenId); SdkEventTracking.BeforeLoginEvent(10033);
+        player.LV = answer.Level;
+        player.Exp = answer.Exp;
+        player.NickName = answer.Name;
+        player.PHOTOID = answer.PhotoId;
+    }
+
+    static void StartServerClock(long serverTime)
+    {
+        GameDataMgr.Instance.ServerTime = serverTime;
+        GameDataMgr.Instance.Init();
+        ZarnDebug.Log("ServerTime role_info_ntf ServerTime = " + serverTime);
+    }
+}

@@ -1,0 +1,69 @@
+using xNet;
+using ZARN.Config;
+using ZARNProto;
+
+namespace ZARN;
+
+// The catch-all, through which every packet reaches the scripts.
+public sealed partial class GameProtocolEvent
+{
+    /// <summary>The error table has no negative ids: such a code's row lies this far above it.</summary>
+    const int NegativeCodeOffset = 100000;
+
+    // The scripts count on the server's clock, so packets wait here until it is set.
+    readonly Queue<Packet> packets = [];
+
+    public void AddLuaReciverListener() => NetMgr.Instance.AddLuaEventForAllClient(Execute_Lua_Ack);
+
+    public void Execute_Lua_Ack(xProtoPacket packet)
+    {
+        ShowResultCode(packet.RspCode);
+        packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
+        if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
+            return;
+
+        while (packets.TryDequeue(out var next))
+            LuaMgr.Instance.netReciver?.Recive(next.MSGID, next.RspCode, next.buffer);
+
+        // TODO(battle): if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd
+        // && FightManager.Instance.skipStartTime != 0)
+        // ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
+    }
+
+    static bool NeedsNoClock(uint id) => id is (uint)IDCmd_Game.IdcmdNotifyAuthWait
+        or (uint)IDCmd_Game.IdcmdNetQueueAck
+        or (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd;
+
+    static void ShowResultCode(int code)
+    {
+        switch ((ErrorCode)code)
+        {
+            case ErrorCode.ErrorOk:
+            case ErrorCode.ErrorBattleNotLoadingStage:
+            case ErrorCode.ErrorIapRmbdiamondLock:
+            case ErrorCode.ErrorIapRmbSdk:
+            case ErrorCode.ErrorKickReasonBanLogin:
+                break;
+            case ErrorCode.ErrorBattleNotExist:
+                NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent4"));
+                break;
+            case < 0:
+                ShowNegativeCode(code);
+                break;
+            default:
+                SessionMessages.ShowTip(SessionMessages.CodeText(code));
+                break;
+        }
+    }
+
+    static void ShowNegativeCode(int code)
+    {
+        var table = ConfigMgr.Instance.GetTable<TableErrorCode>();
+        var row = table.GetRowIndex(code + NegativeCodeOffset);
+        if (row > 0)
+            SessionMessages.ShowTip(table.info(row));
+    }
+
+    /// <summary>A packet held back, with a copy of its payload.</summary>
+    sealed record Packet(uint MSGID, int RspCode, byte[] buffer);
+}

@@ -1,0 +1,141 @@
+using xNet;
+using ZARNProto;
+
+namespace ZARN;
+
+// The answers that open a session and keep it alive.
+public sealed partial class GameProtocolEvent
+{
+    const int BlockedForATime = 1001;
+    const int BlockedByRegisterLimit = 1002;
+
+    static void OnNetAuthAck(xProtoPacket packet)
+    {
+        if (packet is not { RspCode: 0, data: Cmd_Net_Auth_Ack answer })
+        {
+            OnAuthFailed(packet);
+            return;
+        }
+
+        if (answer.BlockType != 0)
+        {
+            OnAccountBlocked(answer);
+            return;
+        }
+
+        GameMgr.Instance.AccountId = answer.RoleId;
+        StoreToken(answer.Session, answer.SessionExpireTime);
+        // TODO(sdk): SDKDataManage.Instance.ParentVerify = answer.ParentVerify;
+        ZarnDebug.Log("OnNetAuthAck ParentVerify:" + answer.ParentVerify);
+        NetProcess.SendConnectReq();
+    }
+
+    static void OnAuthFailed(xProtoPacket packet)
+    {
+        if (packet.deserializeError)
+            ZarnDebug.LogError("协议解包错误,code:" + packet.RspCode);
+        else if (packet.RspCode == (int)ErrorCode.ErrorClientVersionNotMatch)
+            SessionMessages.ShowTip(SessionMessages.Text("ServerVersionFailed"));
+        else if (packet.RspCode == (int)ErrorCode.ErrorAuthOverload)
+            SessionMessages.ShowTip(SessionMessages.Text("Login_tip_02"));
+
+        NetProcess.BackToLogin(quitAccount: false);
+        SessionMessages.ReportLoginError();
+    }
+
+    static void OnAccountBlocked(Cmd_Net_Auth_Ack answer)
+    {
+        SessionMessages.ReportLoginError();
+        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        var text = answer.BlockType switch
+        {
+            BlockedForATime => DescribeBlock(answer.BlockEndTime),
+            BlockedByRegisterLimit => SessionMessages.CodeText((int)ErrorCode.ErrorRegisterLimit),
+            _ => SessionMessages.Text("login_17"),
+        };
+        SessionMessages.ShowNotice(text, OnResult, high: false);
+
+        void OnResult(int action)
+        {
+            if (action != SessionMessages.Confirm)
+                return;
+            // TODO(windows): UIMgr.Instance.Close("PopUpWnd");
+            if (answer.BlockType == BlockedForATime)
+                NetProcess.BackToLogin(quitAccount: false);
+        }
+    }
+
+    static string DescribeBlock(ulong endTime)
+    {
+        ZarnDebug.Log($" 封禁 time：{endTime}");
+        var timeLeft = LuaUtil.CallCS2LuaString("CommonTools.ConvertSecondsToLeft", (float)endTime);
+        return string.Format(SessionMessages.Text("EPunishInfo_tips_1003"), timeLeft);
+    }
+
+    void OnNetConnectStart(xProtoPacket packet)
+    {
+        // TODO(windows): UIMgr.Instance.CloseReconnectWnd();
+        if (packet is not { RspCode: 0, data: Cmd_Net_Connect_Ack answer })
+        {
+            OnConnectRefused(packet);
+        }
+        else if (answer.IsNeedWait)
+        {
+            SessionMessages.ReportLoginError();
+            // TODO(windows): UIMgr.Instance.OpenChild("UILoginQueueWnd");
+        }
+        else if (NetProcess.loginCmp)
+        {
+            ZarnDebug.Log("重连成功,发送缓存包");
+            NetMgr.Instance.GameClient.xConnect.netMonitor.SendCachePkg();
+            // TODO(windows): UIMgr.Instance.OnReconnect();
+            // TODO(battle): FightManager.Instance.OnReconnect();
+        }
+        else
+        {
+            RoleLoginReq();
+        }
+    }
+
+    static void OnConnectRefused(xProtoPacket packet)
+    {
+        SessionMessages.ReportLoginError();
+        if (packet.RspCode < 0)
+            NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent2") + packet.RspCode);
+        else if (packet.deserializeError)
+            NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent3"), isQuitApp: true);
+        else
+            NetProcess.BackToLoginPopup(SessionMessages.CodeText(packet.RspCode));
+    }
+
+    static void OnNetIdleAck(xProtoPacket packet)
+    {
+        if (packet.data is not Cmd_Net_Idle_Ack answer)
+        {
+            NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent1"));
+        }
+        else if (packet.RspCode == 0)
+        {
+            GameDataMgr.Instance.ServerTime = answer.ServerTimeMS;
+            ZarnDebug.Log("ServerTime OnNetIdleAck ServerTime = " + answer.ServerTimeMS);
+        }
+    }
+
+    static void OnExchangeTokenAck(xProtoPacket packet)
+    {
+        if (MessageOf<Cmd_Net_ExchangeToken_Ack>(packet) is { } answer && packet.RspCode == 0)
+            StoreToken(answer.Session, answer.SessionExpireTime);
+    }
+
+    static void StoreToken(string token, int lifetimeSeconds)
+    {
+        GameDataMgr.Instance.token = token;
+        GameDataMgr.Instance.TokenExpireTime = lifetimeSeconds;
+    }
+
+    static void Execute_login_out_ntf_Ack(xProtoPacket packet)
+    {
+        // TODO(sdk): if AnalyticsSystem.Instance exists: AnalyticsAPI_Logout(), then AnalyticsAPI_Login(the analytics device id).
+        NetProcess.BackToLogin(quitAccount: false);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text;
+
+namespace xNet;
+
+/// <summary>A buffer of little-endian values. One made from bytes can be read, one made empty can be written.</summary>
+public class xPacket : IDisposable
+{
+    BinaryReader read = null!;
+    BinaryWriter write = null!;
+    MemoryStream ms;
+
+    public xPacket()
+    {
+        ms = new MemoryStream();
+        write = new BinaryWriter(ms);
+    }
+
+    /// <summary>Uses <paramref name="buf"/> itself, not a copy.</summary>
+    public xPacket(byte[] buf)
+    {
+        ms = new MemoryStream(buf);
+        read = new BinaryReader(ms);
+    }
+
+    public Encoding Charset { get; set; } = Encoding.UTF8;
+
+    /// <summary>A copy of all bytes, whatever the position.</summary>
+    public byte[] Buffer => ms.ToArray();
+
+    public byte[] GetBuffer() => Buffer;
+
+    public byte[] ToArray() => Buffer;
+
+    /// <summary>Null once the packet is disposed.</summary>
+    public MemoryStream GetStream() => ms;
+
+    public void Dispose()
+    {
+        read?.Dispose();
+        write?.Dispose();
+        ms?.Dispose();
+        read = null!;
+        write = null!;
+        ms = null!;
+    }
+
+    public void SetValue(int offset, byte val)
+    {
+        ms.Position = offset;
+        write.Write(val);
+    }
+
+    public byte GetValue(int offset)
+    {
+        var position = ms.Position;
+        ms.Position = offset;
+        var value = read.ReadByte();
+        ms.Position = position;
+        return value;
+    }
+
+    public bool ReadBoolean() => read.ReadBoolean();
+
+    public byte ReadByte() => read.ReadByte();
+
+    public short ReadShort() => read.ReadInt16();
+
+    public short ReadShortLowEndian() => ReadShort();
+
+    public ushort ReadUShort() => read.ReadUInt16();
+
+    public int ReadInt() => read.ReadInt32();
+
+    public uint ReadUInt() => read.ReadUInt32();
+
+    public long ReadLong() => read.ReadInt64();
+
+    public ulong ReadULong() => read.ReadUInt64();
+
+    public float ReadFloat() => read.ReadSingle();
+
+    public double ReadDouble() => read.ReadDouble();
+
+    /// <summary>Fewer bytes when the packet ends first.</summary>
+    public byte[] ReadBytes(int maxLen) => read.ReadBytes((int)Math.Min(maxLen, ms.Length));
+
+    public byte[] ReadBytes(uint len) => ReadBytes((int)Math.Min(len, int.MaxValue));
+
+    /// <summary>Reads <paramref name="len"/> bytes of UTF-8; the text ends at the first zero among them.</summary>
+    public string ReadString(int len) => Encoding.UTF8.GetString(ReadBytes(len)).Split('\0', 2)[0];
+
+    /// <summary>Reads a 16-bit count and that many bytes of text.</summary>
+    public string ReadString() => ReadString(ReadShort());
+
+    public void WriteBoolean(bool val) => write.Write(val);
+
+    public void WriteByte(byte val) => write.Write(val);
+
+    public void Write(byte[] val) => write.Write(val);
+
+    public void Write(byte[] src, int offset, int len) => write.Write(src, offset, len);
+
+    public void WriteShort(short val) => write.Write(val);
+
+    public void WriteUShort(ushort val) => write.Write(val);
+
+    public void WriteInt(int val) => write.Write(val);
+
+    public void WriteUInt(uint val) => write.Write(val);
+
+    public void WriteFloat(float val) => write.Write(val);
+
+    public void WriteLong(long val) => write.Write(val);
+
+    public void WriteULong(ulong val) => write.Write(val);
+
+    public void WriteDouble(double val) => write.Write(val);
+}

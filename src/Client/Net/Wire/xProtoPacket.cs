@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+using Google.Protobuf;
+using ZARN;
+using ZARNProto;
+
+namespace xNet;
+
+/// <summary>A packet in flight. A request holds its plain frame; a received message holds its payload alone.</summary>
+public class xProtoPacket : xPacket
+{
+    /// <summary>The size of a frame's length prefix, which is big-endian and counts itself.</summary>
+    public const int PKG_SIZE_TOTAL = 4;
+
+    /// <summary>When, in a battle round, the content of a packet is shown.</summary>
+    public enum ETimingType
+    {
+        None,
+        RoundStart,
+        UsingSkill,
+        AfterUseSkill_AllBack,
+    }
+
+    /// <summary>The parsed payload; null if its id has no parser or the parser failed.</summary>
+    public IMessage? data;
+
+    public bool deserializeError;
+
+    /// <summary>The server has sent this before: it acknowledges its request, but reaches no handler.</summary>
+    public bool isCachePkg;
+
+    public xProtoPacket() { }
+
+    public xProtoPacket(byte[] buf) : base(buf) { }
+
+    /// <summary>A received message.</summary>
+    public xProtoPacket(uint id, uint rspCmdSeq, ulong notifySeq, int rspCode, byte[] buf) : base(buf)
+    {
+        MSGID = id;
+        RspCmdSeq = rspCmdSeq;
+        NotifySeq = notifySeq;
+        RspCode = rspCode;
+    }
+
+    /// <summary>A request that also tells the server which of its pushes the game connection has taken.</summary>
+    public xProtoPacket(uint id, uint id_cli, IMessage proto)
+    {
+        var envelope = BeginRequest(id, id_cli);
+        envelope.ReqNotifySeq = NetMgr.Instance.GameClient.xConnect.idSvr;
+        envelope.ReqData = proto.ToByteString();
+        WriteProtoBytes(envelope);
+    }
+
+    /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
+    public xProtoPacket(uint id, uint id_cli, byte[]? buf)
+    {
+        var envelope = BeginRequest(id, id_cli);
+        if (buf == null)
+            return;
+        envelope.ReqData = ByteString.CopyFrom(buf);
+        WriteProtoBytes(envelope);
+    }
+
+    public uint MSGID { get; set; }
+
+    public uint ReqCmdSeq { get; set; }
+
+    /// <summary>The sequence number of the request that this answers, or 0.</summary>
+    public uint RspCmdSeq { get; set; }
+
+    public ulong NotifySeq { get; set; }
+
+    public int RspCode { get; set; }
+
+    public ETimingType TimingType { get; set; }
+
+    public void WriteProtoBytes(ReqProto reqProto)
+    {
+        if (Encryptor.Encrypt(reqProto.ToByteArray()) is not { } body)
+        {
+            ZarnDebug.LogError("网络数据加密错误，请检查请求数据包！！！！！！！！！！");
+            return;
+        }
+
+        WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + body.Length));
+        Write(body);
+    }
+
+    /// <summary>Decodes from the current position to the end.</summary>
+    public T Deserialize<T>() where T : IMessage, new()
+    {
+        var message = new T();
+        message.MergeFrom(GetStream());
+        return message;
+    }
+
+    public T Deserialize2<T>() where T : IMessage<T>, new() => Parser.Get<T>().ParseFrom(GetStream());
+
+    ReqProto BeginRequest(uint id, uint sequence)
+    {
+        MSGID = id;
+        ReqCmdSeq = sequence;
+        return new ReqProto { ReqCmdId = id, ReqCmdSeq = sequence };
+    }
+}

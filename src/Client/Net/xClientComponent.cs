@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using Google.Protobuf;
+using ZARN;
+
+namespace xNet;
+
+/// <summary>Owns the game connection and brings all that happens on it to the main thread, once a frame.</summary>
+public sealed class xClientComponent : Component
+{
+    /// <summary>Whether the next connect request resumes a session.</summary>
+    public bool isReconnect;
+
+    readonly ConcurrentQueue<string> statusQueue = [];
+    readonly Dictionary<string, Action> statusEvent = [];
+    volatile bool isConnected;
+
+    public xActConnect xConnect { get; private set; } = null!;
+
+    public bool IsConnected
+    {
+        get => isConnected && xConnect.Socket is { Connected: true };
+        set
+        {
+            // In this order, or the monitor could find a late request on the new connection.
+            if (value)
+                xConnect.netMonitor.ResetSendTime();
+            isConnected = value;
+        }
+    }
+
+    /// <summary>Connects to a new server. All status handlers are dropped: add yours after this call.</summary>
+    public void ChangeConnect(string ip, int port)
+    {
+        xConnect.CloseSocket();
+        foreach (var status in (string[])
+            [ConnectionStatus.Connected, ConnectionStatus.ConnectFailed, ConnectionStatus.Broken, ConnectionStatus.ClosedByPeer])
+            RemoveStatusEvent(status);
+        statusQueue.Clear();
+
+        xConnect.OnConnectSuccess = OnConnectSuccess;
+        xConnect.OnConnectFail = OnConnectFail;
+        xConnect.OnConnectClose = OnConnectClose;
+        xConnect.OnDisconnect = OnDisconnect;
+        xConnect.ChangeConnect(ip, port);
+    }
+
+    public void ReConnect(string ip, int port) => xConnect.ReConnect(ip, port);
+
+    public void Disconnect()
+    {
+        IsConnected = false;
+        xConnect.Disconnect();
+    }
+
+    /// <summary>Returns to the state before a login. The packet handlers stay.</summary>
+    public void ClearClient()
+    {
+        Disconnect();
+        ClearStatusEvent();
+        xConnect.ResetPacketIds();
+        xConnect.netMonitor.Clear();
+    }
+
+    /// <summary>Sets the one handler of a <see cref="ConnectionStatus"/>.</summary>
+    public void AddStatusEvent(string key, Action action) => statusEvent[key] = action;
+
+    public void AddStatusEventOnce(string key, Action action) => AddStatusEvent(key, () =>
+    {
+        RemoveStatusEvent(key);
+        action();
+    });
+
+    public void RemoveStatusEvent(string key) => statusEvent.Remove(key);
+
+    public void ClearStatusEvent() => statusEvent.Clear();
+
+    public void AddActEvent(uint key, Action<xProtoPacket> action, MessageParser? parser) =>
+        xConnect.AddActEvent(key, action, parser);
+
+    public void RemoveActEvent(uint key, Action<xProtoPacket> action) => xConnect.RemoveActEvent(key, action);
+
+    public void ClearEvent(ushort[] keys) => xConnect.ClearEvent(keys);
+
+    public void ClearEvent(uint key) => xConnect.ClearEvent(key);
+
+    public void AddLuaEvent(Action<xProtoPacket>? action) => xConnect.AddLuaEvent(action);
+
+    /// <summary>False if the request could not be written; a logged-in session sends it after the reconnect.</summary>
+    public bool Send(uint id, IMessage proto) => Send(new xProtoPacket(id, xConnect.idCli, proto));
+
+    public bool Send(uint id, byte[]? buf) => Send(new xProtoPacket(id, xConnect.idCli, buf));
+
+    public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
+
+    /// <summary>Hands a message to the scripts at once, as if it had been received.</summary>
+    public void SendToLua(uint id, IMessage proto) => LuaMgr.Instance.netReciver?.Recive(id, 0, proto.ToByteArray());
+
+    /// <summary>Queues a payload for dispatch, as if the server had sent it.</summary>
+    public void SendToClient(uint id, byte[] buf) => xConnect.RecvPacketForPackPkg(new xProtoPacket(buf) { MSGID = id });
+
+    protected override void OnCreated()
+    {
+        xConnect = new xActConnect();
+        xConnect.InitNetMonitor(this);
+    }
+
+    protected override void OnFrame()
+    {
+        xConnect.Tick();
+        while (statusQueue.TryDequeue(out var status))
+            statusEvent.GetValueOrDefault(status)?.Invoke();
+        xConnect.ExecutePacketAction();
+    }
+
+    protected override void OnDestroyed() => xConnect.CloseSocket();
+
+    void OnConnectSuccess(xBaseConnect connection) => Report(ConnectionStatus.Connected, connected: true);
+
+    void OnConnectFail(xBaseConnect connection) => Report(ConnectionStatus.ConnectFailed, connected: false);
+
+    void OnConnectClose(xBaseConnect connection) => Report(ConnectionStatus.ClosedByPeer, connected: false);
+
+    void OnDisconnect(xBaseConnect connection) => Report(ConnectionStatus.Broken, connected: false);
+
+    void Report(string status, bool connected)
+    {
+        IsConnected = connected;
+        statusQueue.Enqueue(status);
+    }
+}

@@ -1,0 +1,174 @@
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+public sealed class ReconnectTests : IDisposable
+{
+    const uint Rename = 3103;
+    const uint Uncached = 3105;
+    const uint Untracked = 3109;
+    const uint Chat = 3901;
+
+    // The blank lines are part of the test.
+    readonly TestSession net = new($"{Uncached}, 0, 1\r\n\r\n{Untracked},1,0,remark\n", tokenSeconds: 100);
+
+    public void Dispose() => net.Dispose();
+
+    [Fact]
+    public void Pending_requests_are_resent_once_and_byte_for_byte_unless_their_flags_say_otherwise()
+    {
+        net.LogIn();
+        net.Gate.Faults.Ignores = request => request.ReqCmdId != 3003;
+        foreach (var id in (uint[])[Rename, Uncached, Untracked, Chat, Rename])
+            net.Client.Send(id, [0x20, 0x01]);
+        net.WaitFor(() => net.CountOf((int)Rename) == 2);
+        var first = net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).Select(request => request.Frame).ToList();
+
+        net.Requests.Clear();
+        net.Gate.Faults.Ignores = null;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.Requests.Count >= 3 && !net.Monitor.HasUnanswered);
+
+        Assert.True(Assert.Single(net.RequestsOf(3003, Cmd_Net_Connect_Req.Parser)).IsReconnect);
+        Assert.Equal(first, net.Requests.Skip(1).Select(request => request.Frame));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_session_cut_at_any_byte_handles_everything_exactly_once(bool inbound)
+    {
+        var served = new List<int>();
+        var answers = new List<int>();
+        var pushes = new List<long>();
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, message) =>
+        {
+            served.Add(message.Sex);
+            request.Session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = message.Sex });
+            request.Reply(new Cmd_Role_ChangeName_Ack { Sex = message.Sex });
+        });
+        net.Client.AddActEvent(Rename + 1, packet => answers.Add(((Cmd_Role_ChangeName_Ack)packet.data!).Sex), null);
+        net.Client.AddActEvent(
+            2003, packet => pushes.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
+        net.LogIn();
+        net.Game.FrameSeconds = 0.004f;
+        net.Gate.Faults.MaxWriteSize = 3;
+
+        // Each round breaks the line first, so the second cut sweeps over the connect request, its answer and the resend.
+        var fuse = inbound ? net.Gate.Faults.Inbound : net.Gate.Faults.Outbound;
+        var rounds = 0;
+        for (var wasCut = true; wasCut; rounds++)
+        {
+            fuse.CutAfter(rounds);
+            net.Gate.CutConnections();
+            net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = rounds });
+            net.WaitFor(() => net.Client.IsConnected && !net.Monitor.HasUnanswered);
+            wasCut = !fuse.IsArmed;
+        }
+
+        Assert.InRange(rounds, 30, 200);
+        Assert.Equal(Enumerable.Range(0, rounds), served);
+        Assert.Equal(served, answers);
+        Assert.Equal(served, pushes.Select(value => (int)value));
+        net.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_request_is_late_only_after_twenty_seconds_and_six_hundred_frames()
+    {
+        net.LogIn();
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == Rename;
+        net.Client.Send(Rename, []);
+        net.Game.FrameSeconds = 0.045f;
+        net.Game.Step(601);
+        Assert.True(net.Client.IsConnected);
+
+        net.Game.Step();
+        Assert.False(net.Client.IsConnected);
+        Assert.True(net.Game.Logged("网络连接断开,超时协议id:3103"));
+
+        net.Gate.Faults.Ignores = null;
+        net.WaitFor(() => !net.Monitor.HasUnanswered);
+    }
+
+    [Fact]
+    public void The_client_gives_up_after_29_attempts_even_while_the_game_is_paused()
+    {
+        net.LogIn();
+        Clock.TimeScale = 0;
+        net.Gate.Dispose();
+        net.WaitFor(() => net.Monitor.isReconnecting);
+
+        net.Game.Run(143);
+        Assert.False(net.ShowedNotice("Reconnect_tip2"));
+        net.Game.Run(20);
+        Assert.True(net.ShowedNotice("Reconnect_tip2"));
+        Assert.Equal(29, net.Game.Log.Count(entry => entry.Message.StartsWith("ReConnect::", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Clearing_the_client_forgets_even_this_frames_requests()
+    {
+        net.LogIn();
+        net.Client.Send(Rename, []);
+        net.Client.ClearClient();
+
+        Assert.False(net.Monitor.HasUnanswered);
+        Assert.Equal((1u, 0ul), (net.Client.xConnect.idCli, net.Client.xConnect.idSvr));
+    }
+
+    [Fact]
+    public void A_request_too_big_to_send_is_not_waited_for()
+    {
+        net.LogIn();
+
+        Assert.Throws<ArgumentException>(() => net.Client.Send(Rename, new byte[xNetConnect.BufferSize]));
+        Assert.False(net.Monitor.HasUnanswered);
+    }
+
+    [Fact]
+    public void The_heartbeat_renews_the_token_after_half_its_life_and_no_token_is_logged()
+    {
+        net.Scripts.Record("LuaHelp.GetMainTotalPower", 4321);
+        net.LogIn();
+        Clock.TimeScale = 1;
+        var firstToken = GameDataMgr.Instance.token;
+        net.Game.Run(31);
+        net.WaitFor(() => net.HandedOver.Contains(3008));
+        Assert.Equal(4321, Assert.Single(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser)).CombatValue);
+        Assert.Equal(0, net.CountOf(3009));
+
+        net.Game.Run(31);
+        net.WaitFor(() => GameDataMgr.Instance.token != firstToken);
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.Game.Logged("重连成功"));
+
+        Assert.Equal(GameDataMgr.Instance.token, net.RequestsOf(3003, Cmd_Net_Connect_Req.Parser)[^1].Session);
+        var log = string.Join('\n', net.Game.Log.Select(entry => entry.Message).Concat(net.ServerLog));
+        Assert.All([firstToken, GameDataMgr.Instance.token, TestSession.Account, UserUtility.TransportKey],
+            secret => Assert.DoesNotContain(secret, log));
+    }
+
+    [Fact]
+    public async Task Connection_events_from_another_thread_do_not_disturb_the_pending_requests()
+    {
+        net.LogIn();
+        net.Gate.Faults.Ignores = _ => true;
+        var (monitor, running) = (net.Monitor, true);
+        var other = Task.Run(() =>
+        {
+            while (Volatile.Read(ref running))
+                monitor.ResetSendTime();
+        });
+        for (var i = 0; i < 300; i++)
+        {
+            net.Client.Send(Rename, []);
+            net.Game.Step();
+        }
+
+        Volatile.Write(ref running, false);
+        await other;
+        Assert.Equal(300, monitor.DataList.Count);
+    }
+}

@@ -1,0 +1,191 @@
+using ZARN.Config;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+public sealed class SessionTests : IDisposable
+{
+    readonly TestSession net = new();
+
+    static GameStateContext States => GameStateContext.Instance;
+
+    int LoginErrors => net.Scripts.CallsOf("UILoginCtrl.OnLoginError").Length;
+
+    public void Dispose() => net.Dispose();
+
+    [Fact]
+    public void A_login_fills_the_player_and_hands_the_held_packets_over_in_order()
+    {
+        net.Gate.RoleCreated += role => (role.Name, role.Level) = ("Kai", 7);
+        var role = net.LogIn().Role;
+
+        var player = Player.Instance;
+        Assert.Equal((role.Id, "Kai", 7, $"{role.Id}"), (player.ID, player.NickName, player.LV, player.SdkOpenId));
+        var sent = net.Requests.Select(request => (request.Envelope.ReqCmdId, request.Envelope.ReqCmdSeq));
+        Assert.Equal([(3001u, 1u), (3003u, 2u), (3101u, 3u)], sent);
+        Assert.Equal([3002, 3004, 2006, 2002, 2007, 9636, 3102], net.HandedOver);
+        Assert.NotEqual(0, GameDataMgr.Instance.GetServerTime());
+
+        var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
+        Assert.Equal((TestSession.Account, 1u, EOSType.Android), (auth.AuthKey, auth.ZoneId, auth.Os));
+        net.Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("gate")]
+    [InlineData("127.0.0.1:http")]
+    [InlineData("127.0.0.1:70000")]
+    [InlineData("GATE:80")]
+    [InlineData("127.0.0.1:1")]
+    [InlineData("no such host:1;;GATE:80")]
+    public void A_gate_that_fails_is_logged_and_the_next_is_tried(string gate)
+    {
+        net.LogIn($"{gate};{net.Gate.Address};");
+
+        Assert.Equal(net.Gate.Port, Player.Instance.PORT);
+        Assert.NotEmpty(net.Game.Errors);
+        Assert.Equal(0, LoginErrors);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:1;", "login_17")]
+    [InlineData("no such host:1;", "GameNetProcess1")]
+    public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string tip)
+    {
+        net.BeginLogin(entry);
+
+        net.WaitFor(() => LoginErrors == 1);
+        Assert.True(net.ShowedTip(tip));
+    }
+
+    [Theory]
+    [InlineData(-20, "ServerVersionFailed")]
+    [InlineData(-21, "Login_tip_02")]
+    public void A_refused_authentication_returns_to_the_login_page(int code, string tip)
+    {
+        States.SetState(States.gameState_Login);
+        net.Receive(3002, code: code);
+
+        Assert.True(net.ShowedTip(tip));
+        Assert.Equal(["UILoginCtrl.ReturnToLogInPage()", "UILoginCtrl.OnLoginError()"], net.Scripts.Trace);
+    }
+
+    [Theory]
+    [InlineData(1001, "EPunishInfo_tips_1003")]
+    [InlineData(1002, "1022")]
+    [InlineData(7, "login_17")]
+    public void A_blocked_account_gets_a_notice_and_no_token(int blockType, string text)
+    {
+        net.Scripts.Record("CommonTools.ConvertSecondsToLeft", "a day");
+        net.Receive(3002, new Cmd_Net_Auth_Ack { BlockType = blockType, Session = "token" });
+
+        Assert.True(net.ShowedNotice(text));
+        Assert.Equal((1, ""), (LoginErrors, GameDataMgr.Instance.token));
+    }
+
+    [Fact]
+    public void The_login_queue_sends_no_role_login_and_its_packets_release_those_held()
+    {
+        net.Receive(3004, new Cmd_Net_Connect_Ack { IsNeedWait = true });
+        Assert.Empty(net.HandedOver);
+
+        net.Receive(3012);
+        Assert.Equal([3004, 3012], net.HandedOver);
+        Assert.Equal((1u, 1), (net.Client.xConnect.idCli, LoginErrors));
+    }
+
+    [Fact]
+    public void A_banned_role_is_told_when_the_ban_ends()
+    {
+        net.Receive(3102, new Cmd_Role_Login_Ack { RoleId = 5, ServerTimeMS = 1000, LockTime = 500 }, code: 10003);
+
+        Assert.Equal(["AntiAddictionCtrl.ShowBanRoleTips(1003, 1500)"], net.Scripts.Trace);
+        Assert.Equal((0ul, false), (Player.Instance.ID, net.Flow.loginCmp));
+    }
+
+    [Theory]
+    [InlineData(2001, "08914E", 0, "10001")]
+    [InlineData(2019, "088608", 0, "1030")]
+    [InlineData(3004, "", -9, "GameProtocolEvent2-9")]
+    [InlineData(3004, "FF", 0, "GameProtocolEvent3")]
+    [InlineData(3008, "FF", 0, "GameProtocolEvent1")]
+    [InlineData(700, "", 2771, "GameProtocolEvent4")]
+    public void Fatal_packets_drop_the_session_behind_a_notice(int id, string payload, int code, string text)
+    {
+        net.LogIn();
+        net.Receive(id, Convert.FromHexString(payload), code);
+
+        Assert.True(net.ShowedNotice(text));
+        Assert.False(net.Flow.loginCmp || net.Client.IsConnected);
+        Assert.True(States.IsState(States.gameState_Default));
+    }
+
+    [Fact]
+    public void Result_codes_become_tips_unless_they_are_silent()
+    {
+        net.Scripts.Table<TableErrorCode>(new { ID = 99999, info = "unknown failure" });
+        int[] silent = [2747, 1724, 1728, 10003, -2];
+        foreach (var code in (int[])[-1, 1013, .. silent])
+            net.Receive(700, code: code);
+
+        Assert.True(net.ShowedTip("unknown failure") && net.ShowedTip("1013"));
+        Assert.DoesNotContain(silent, code => net.ShowedTip($"{code}"));
+    }
+
+    [Fact]
+    public void Role_info_changes_only_what_it_carries()
+    {
+        net.Receive(2006, new Cmd_Notify_RoleInfo { PlayerId = 3, PlayerName = "Kai", Level = 1, Exp = 5 });
+        net.Receive(2006, new Cmd_Notify_RoleInfo { Level = 2, Exp = 0 });
+
+        var player = Player.Instance;
+        Assert.Equal((3ul, "Kai", 2, 0), (player.ID, player.NickName, player.LV, player.Exp));
+    }
+
+    [Fact]
+    public void An_update_that_can_wait_is_offered_once_in_the_main_city()
+    {
+        States.SetState(States.gameState_Default);
+        net.Receive(2024, new Cmd_Notify_UpdateClientCfg { Updatetype = 2 });
+        net.Receive(2024);
+        Assert.Equal(0, net.AlertCount);
+
+        for (var visit = 0; visit < 2; visit++)
+            EventMgr.DispatchEvent(new CoreEvent<int>(ECoreEventType.EID_Enter_MainCity, 1));
+        Assert.Equal((1, 1f), (net.AlertCount, Clock.TimeScale));
+
+        net.Receive(2024, new Cmd_Notify_UpdateClientCfg { Updatetype = 1 });
+        Assert.Equal(0, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Gm_commands_go_to_the_scripts_except_the_one_for_the_server()
+    {
+        net.Gate.Handle<Cmd_GMTest_Req>(
+            IDCmd_Game.IdcmdGmtestReq, (request, message) => request.Reply(new Cmd_GMTest_Ack { Response = message.Command }));
+        net.LogIn();
+        string? response = null;
+        net.Flow.gameProtocolEvent.SendCmd_GMTest_Req("add_item", "1 2", null);
+        net.Flow.gameProtocolEvent.SendCmd_GMTest_Req("get_monster_skill", "7", answer => response = answer!.Response);
+        net.WaitFor(() => response != null);
+
+        Assert.Equal("get_monster_skill 7", response);
+        Assert.Equal([4701, 4702], net.HandedOver[^2..]);
+        Assert.Equal(1, net.CountOf(4701));
+    }
+
+    [Fact]
+    public void A_logout_leads_to_the_login_state_from_where_the_role_logs_in_again()
+    {
+        var id = net.LogIn().Role.Id;
+        net.Flow.LogoutReq();
+        net.WaitFor(() => States.IsState(States.gameState_Login));
+        Assert.Equal((0ul, 0, false), (Player.Instance.ID, GameDataMgr.Instance.GetServerTime(), net.Client.IsConnected));
+        Assert.Single(net.Scripts.CallsOf("LuaHelp.ResetAllModel"));
+
+        States.SetState(States.gameState_MainCity);
+        net.LogIn();
+        Assert.Equal(id, Player.Instance.ID);
+    }
+}

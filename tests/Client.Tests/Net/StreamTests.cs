@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+/// <summary>The socket layer against a peer that the test plays by hand.</summary>
+public sealed class StreamTests : IDisposable
+{
+    readonly TestHost game = new();
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly Recorder connection = new();
+
+    public StreamTests() => listener.Start();
+
+    public void Dispose()
+    {
+        connection.Dispose();
+        listener.Dispose();
+        game.Dispose();
+    }
+
+    [Fact]
+    public void Frames_cut_at_any_byte_or_joined_come_out_whole_and_in_order()
+    {
+        byte[] stream = [.. Frame(1, 0, [7, 8]), 0, 0, 0, 4, .. Frame(2, 0, new byte[80]), .. Frame(3)];
+        for (var cut = 0; cut <= stream.Length; cut++)
+        {
+            var packets = new List<(uint, int)>();
+            var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add((packet.MSGID, packet.Buffer.Length)) };
+            process.InputData(stream.AsSpan(..cut));
+            process.InputData(stream.AsSpan(cut..));
+            Assert.Equal([(1, 2), (2, 80), (3, 0)], packets);
+        }
+    }
+
+    [Fact]
+    public void Pushes_that_were_taken_before_are_flagged()
+    {
+        using var peer = Connect();
+        peer.Send([.. Frame(1, 7), .. Frame(2, 7), .. Frame(3, 0), .. Frame(4, 8, new byte[100_000]), .. Frame(5, 3)]);
+
+        Await(() => connection.Packets.Count == 5);
+        Assert.Equal([false, true, false, false, true], connection.Packets.Select(packet => packet.isCachePkg));
+        Assert.Equal(8ul, connection.idSvr);
+    }
+
+    [Theory]
+    [InlineData("00000003")]
+    [InlineData("00000000")]
+    [InlineData("FFFFFFFF")]
+    [InlineData("00000005FF")]
+    public void What_is_no_frame_breaks_the_connection(string garbage)
+    {
+        using var peer = Connect();
+        var bytes = UserUtility.EncryptionBytetoByte(Convert.FromHexString(garbage), 4);
+        peer.Send([.. Frame(1), .. bytes, .. Frame(2)]);
+
+        Await(() => connection.Events.Contains("broken"));
+        Assert.Equal(1u, Assert.Single(connection.Packets).MSGID);
+        Assert.True(game.Logged("The received stream is unusable"));
+    }
+
+    [Fact]
+    public void Mutated_and_truncated_streams_always_end_in_one_event()
+    {
+        var random = new Random(5);
+        for (var round = 0; round < 200; round++)
+        {
+            byte[] stream = [.. Frame(1, 1, new byte[20]), .. Frame(2, 2, new byte[5]), .. Frame(3)];
+            for (var mutations = random.Next(1, 8); mutations > 0; mutations--)
+                stream[random.Next(stream.Length)] = (byte)random.Next(256);
+
+            using (var peer = Connect())
+                peer.Send(stream.AsSpan(0, random.Next(stream.Length + 1)));
+            Await(() => connection.Events.Count == 2);
+        }
+    }
+
+    [Fact]
+    public void A_socket_closed_here_reports_nothing_and_leaves_no_half_frame_behind()
+    {
+        for (var round = 0; round < 50; round++)
+        {
+            connection.Packets.Clear();
+            using var peer = Connect();
+            peer.Send([.. Frame(1), .. Frame(2)[..5]]);
+            Await(() => !connection.Packets.IsEmpty);
+            Assert.Equal(1u, Assert.Single(connection.Packets).MSGID);
+            Assert.Equal(["connected"], connection.Events);
+        }
+    }
+
+    [Fact]
+    public void A_failed_connect_keeps_its_error()
+    {
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        connection.Connect(" 127.0.0.1 ", port);
+
+        Await(() => connection.Events.Contains("failed"));
+        Assert.Equal(SocketError.ConnectionRefused, connection.socketError);
+        Assert.False(connection.SendTCP([1]));
+    }
+
+    [Fact]
+    public void What_has_been_sent_leaves_its_room_in_the_buffer()
+    {
+        using var peer = new NetworkStream(Connect(), ownsSocket: true);
+        foreach (var size in (int[])[30_000, 40_000, xNetConnect.BufferSize])
+        {
+            Assert.True(connection.SendTCP(new byte[size]));
+            peer.ReadExactly(new byte[size]);
+        }
+
+        Assert.Throws<ArgumentException>(() => connection.SendTCP(new byte[xNetConnect.BufferSize + 1]));
+    }
+
+    [Fact]
+    public void Bytes_queued_behind_a_stalled_send_arrive_intact()
+    {
+        using var peer = new NetworkStream(Connect(), ownsSocket: true);
+        connection.Socket!.SendBufferSize = 1024;
+        var random = new Random(3);
+        var sent = new List<byte>();
+
+        // The peer reads nothing until the buffer is full.
+        Assert.Throws<ArgumentException>(void () =>
+        {
+            while (true)
+            {
+                var chunk = new byte[random.Next(1, 20_000)];
+                random.NextBytes(chunk);
+                connection.SendTCP(chunk);
+                sent.AddRange(chunk);
+            }
+        });
+
+        var received = new byte[sent.Count];
+        peer.ReadExactly(received);
+        Assert.Equal([.. sent], received);
+    }
+
+    static byte[] Frame(uint id, ulong notifySeq = 0, byte[]? payload = null) =>
+        Frames.Write(new RspProto { RspCmdId = id, RspNotifySeq = notifySeq, RspData = ByteString.CopyFrom(payload ?? []) });
+
+    static void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(15)));
+
+    Socket Connect()
+    {
+        connection.Disconnect();
+        connection.NewInitSocket0516();
+        connection.InitArgs();
+        connection.Events.Clear();
+        connection.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        var peer = listener.AcceptSocket();
+        peer.ReceiveTimeout = 15_000;
+        Await(() => connection.Events.Contains("connected"));
+        return peer;
+    }
+
+    sealed class Recorder : xNetConnect
+    {
+        public Recorder()
+        {
+            OnConnectSuccess = _ => Events.Enqueue("connected");
+            OnConnectFail = _ => Events.Enqueue("failed");
+            OnConnectClose = _ => Events.Enqueue("closed");
+            OnDisconnect = _ => Events.Enqueue("broken");
+        }
+
+        public ConcurrentQueue<string> Events { get; } = [];
+
+        public ConcurrentQueue<xProtoPacket> Packets { get; } = [];
+
+        public override void RecvPacket(xProtoPacket pkg) => Packets.Enqueue(pkg);
+    }
+}

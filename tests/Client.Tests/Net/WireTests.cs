@@ -1,0 +1,90 @@
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+public sealed class WireTests : IDisposable
+{
+    // Made with OpenSSL from the default key and nonce; it reaches into the second block.
+    const string Keystream = "503a1febf58b604dfe6ccd014c71149b4341abdc6eb49aa72c83518a204185ca259368"
+        + "c820e5f7cd1fd691e797e8ea32150407e6652e8b69fe8a1ca59150d56646ad18f56a9f";
+
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Every_frame_is_enciphered_from_the_first_block_on_and_keeps_its_prefix()
+    {
+        byte[] frame = [0, 0, 0, 74, .. new byte[70]];
+
+        Assert.Equal("0000004a" + Keystream, Convert.ToHexStringLower(UserUtility.EncryptionBytetoByte(frame, 4)));
+        Assert.Equal(Keystream, Convert.ToHexStringLower(UserUtility.EncryptionBytetoByte(frame.AsSpan(4), 0)));
+    }
+
+    [Fact]
+    public void The_key_and_the_nonce_are_settings()
+    {
+        static string Stream() => Convert.ToHexStringLower(UserUtility.EncryptionBytetoByte(new byte[70], 0));
+
+        UserUtility.TransportNonce = "muvbovmu____";
+        Assert.Equal(Keystream, Stream());
+        UserUtility.TransportKey = new string('k', 32);
+        Assert.NotEqual(Keystream, Stream());
+        UserUtility.TransportKey = new string('k', 16);
+        Assert.Throws<ArgumentException>(Stream);
+    }
+
+    [Fact]
+    public void A_request_from_bytes_is_a_length_and_an_envelope_without_a_push_sequence()
+    {
+        Assert.Equal("0000000B08B91710072A00", Convert.ToHexString(new xProtoPacket(3001, 7, []).Buffer));
+        Assert.Empty(new xProtoPacket(3001, 7, (byte[]?)null).Buffer);
+    }
+
+    [Fact]
+    public void Values_are_little_endian_and_a_text_ends_at_its_first_zero()
+    {
+        var written = new xPacket();
+        written.WriteUShort(0x0102);
+        written.WriteShort(5);
+        written.Write("ab\0cd"u8.ToArray());
+        written.WriteDouble(1.5);
+        var read = new xPacket(written.Buffer);
+
+        Assert.Equal(0x0102, read.ReadUShort());
+        Assert.Equal(2, read.GetValue(0));
+        Assert.Equal("ab", read.ReadString());
+        Assert.Equal(1.5, read.ReadDouble());
+        Assert.Empty(read.ReadBytes(uint.MaxValue));
+        Assert.Throws<EndOfStreamException>(() => read.ReadInt());
+    }
+
+    [Fact]
+    public void Decoding_uses_the_stream_up_but_leaves_the_bytes()
+    {
+        var packet = new xProtoPacket([0x08, 0x05]);
+
+        Assert.Equal(5, packet.Deserialize2<Cmd_Notify_KickPlayer>().Reason);
+        Assert.False(packet.Deserialize<Cmd_Notify_KickPlayer>().HasReason);
+        Assert.Equal([0x08, 0x05], packet.Buffer);
+    }
+
+    [Fact]
+    public void The_helpers_need_a_key_and_undo_themselves()
+    {
+        var data = "twenty bytes of data"u8.ToArray();
+        Assert.Throws<InvalidOperationException>(() => xAES_CRC.AESEncrypt(data));
+        (xAES_CRC.AES_KEY, Encryptor.secretKey) = ("short", "ab");
+
+        var enciphered = xAES_CRC.AESEncrypt(data)!;
+        Assert.NotEqual(data[..16], enciphered[..16]);
+        Assert.Equal(data[16..], enciphered[16..]);
+        Assert.Equal(data, xAES_CRC.AESDecrypt(enciphered));
+        Assert.Null(xAES_CRC.AESEncrypt(data[..15]));
+        Assert.Equal(0xCBF43926, xAES_CRC.GetCRC32("123456789"u8.ToArray()));
+
+        Encryptor.ZarnEncrypt("aba"u8.ToArray(), out var scrambled);
+        Assert.Equal([0, 0, 0], scrambled);
+    }
+}

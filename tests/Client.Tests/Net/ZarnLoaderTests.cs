@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using LocalServer;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Client.Tests.Net;
+
+public sealed class ZarnLoaderTests
+{
+    [Fact]
+    public void Each_request_calls_back_with_its_own_result_and_no_token_is_logged()
+    {
+        using var game = new TestHost();
+        TestAssets.Start();
+        using var server = new Server();
+        server.Http.Map("/echo", async context =>
+        {
+            var request = context.Request;
+            var body = await new StreamReader(request.Body).ReadToEndAsync();
+            await context.Response.WriteAsync(
+                $"{request.Method}|{request.ContentType}|{request.Headers["x-token"]}|{request.Query["access_token"]}|{body}");
+        });
+        var url = server.Start().HttpUrl;
+        var headers = new Dictionary<string, string> { ["x-token"] = "SECRET1" };
+        var results = new string?[4];
+        ZarnLoader.Callback Store(int index) =>
+            loader => results[index] = loader.ErrorMsg + ZarnLoader.GetTextWithoutBOM(loader.DownData);
+
+        ZarnLoader.StartLoad(url + "/echo?access_token=SECRET2", Store(0), headers);
+        ZarnLoader.StartLoadPost(url + "/echo", headers, Store(1));
+        ZarnLoader.StartLoadPost(url + "/echo", "é", Store(2));
+        ZarnLoader.StartLoad(url + "/missing?access_token=SECRET2", Store(3));
+        Assert.All(results, Assert.Null);
+        game.RunUntil(() => GameMgr.Instance.GetComponents<ZarnLoader>().Length == 0);
+
+        Assert.Equal<string?>(
+            ["GET||SECRET1|SECRET2|", "POST|application/json|SECRET1||", "POST|application/json|||é", "HTTP 404"],
+            results.ToList());
+        Assert.True(game.Logged($"load error:::url:{url}/missing?access_token=***&suffix="));
+        Assert.False(game.Logged("SECRET"));
+    }
+
+    [Theory]
+    [InlineData("a", @"^a\?suffix=\d{6}$")]
+    [InlineData("a?b", @"^a\?b&suffix=\d{6}$")]
+    [InlineData(null, "^$")]
+    public void An_address_gets_a_random_suffix(string? url, string pattern) =>
+        Assert.Matches(pattern, ZarnLoader.ConvertUrl(url));
+
+    [Theory]
+    [InlineData("""{"appId":"101","timestamp":"170","nonce":47,"data":{"zoneId":"3","deviceId":"a&\"c"}}""",
+        "appId=101&deviceId=a&\"c&nonce=47&timestamp=170&zoneId=3&key=K")]
+    [InlineData("""{"a":1,"data":{"a":-2}}""", "a=-2&a=-2&key=K")]
+    public void The_signature_covers_the_sorted_members_and_the_key(string json, string signed) =>
+        Assert.Equal(MD5Util.Encode(signed), ZarnLoader.CreateSign(JsonNode.Parse(json)!.AsObject(), "K"));
+
+    [Theory]
+    [InlineData("EFBBBF61")]
+    [InlineData("FFFE6100")]
+    [InlineData("0000FEFF00000061")]
+    public void A_byte_order_mark_chooses_the_encoding(string hex) =>
+        Assert.Equal("a", ZarnLoader.GetTextWithoutBOM(Convert.FromHexString(hex)));
+
+    [Fact]
+    public void Text_survives_compression() => Assert.Equal("格斗\r\n", ZarnLoader.ReadGzip(ZarnLoader.WriteGzip("格斗\r\n")));
+}

@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace TestSupport;
+
+/// <summary>A headless client with its network up, and a local server for it to log in to.</summary>
+/// <example><code>
+/// using var net = new TestSession();
+/// net.LogIn().Push(IDCmd_Game.IdcmdNotifyRoleInfo, new Cmd_Notify_RoleInfo { Level = 2 });
+/// net.WaitFor(() => Player.Instance.LV == 2);
+/// </code></example>
+public sealed class TestSession : IDisposable
+{
+    public const string Account = "tester-account-key";
+
+    public TestSession(string flagRows = "", int tokenSeconds = 600)
+    {
+        TestAssets.Start(("Assets/Config/ProtoMsgType.csv", "ID,IgnoreDisConnect,IgnoreCache\nint,int,int\n" + flagRows));
+        Scripts = new TestScripts();
+        foreach (var module in (string[])["LuaHelp.*", "UILoginCtrl.*", "AntiAddictionCtrl.*"])
+            Scripts.Record(module);
+
+        NetMgr.Instance.InitMgr();
+        Monitor.InitProtoMsgTypeFromCsv();
+        LuaNetMgr.Init();
+        Scripts.ReceivePackets();
+
+        // The login then finds the main city entered already, and has no scene to load.
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+
+        Server = new Server(new ServerOptions { TokenSeconds = tokenSeconds, Log = ServerLog.Enqueue }).Start();
+        Gate.Received += (envelope, frame) => Requests.Enqueue((envelope, frame));
+    }
+
+    public TestHost Game { get; } = new();
+
+    public TestScripts Scripts { get; }
+
+    public Server Server { get; }
+
+    public Gate Gate => Server.Gate;
+
+    public xClientComponent Client => NetMgr.Instance.GameClient;
+
+    public xNetMonitor Monitor => Client.xConnect.netMonitor;
+
+    public GameNetProcess Flow => GameMgr.Instance.netProcess;
+
+    public ConcurrentQueue<string> ServerLog { get; } = [];
+
+    /// <summary>All that has reached the gate.</summary>
+    public ConcurrentQueue<(ReqProto Envelope, byte[] Frame)> Requests { get; } = [];
+
+    /// <summary>The command ids of the packets handed to the scripts.</summary>
+    public int[] HandedOver => [.. Scripts.CallsOf("LuaNetwork.ReceiveMessage").Select(call => Convert.ToInt32(call[1]))];
+
+    // TODO(windows): read these three from the windows themselves.
+    public bool ShowedTip(string text) => Game.Logged("tip: " + text);
+
+    public bool ShowedNotice(string text) => Game.Logged("notice: " + text);
+
+    public int AlertCount => Game.Log.Count(entry => entry.Message.StartsWith("alert: ", StringComparison.Ordinal));
+
+    public void BeginLogin(string? serverEntry = null)
+    {
+        Player.Instance.AccountName = Account;
+        Flow.LoginChoosedArea(serverEntry ?? Gate.Address, zoneId: 1, "Local");
+    }
+
+    public Session LogIn(string? serverEntry = null)
+    {
+        BeginLogin(serverEntry);
+        WaitFor(() => Flow.loginCmp);
+        return Gate.Sessions.Single();
+    }
+
+    /// <summary>Steps at the wall clock's pace, so that the sockets keep up.</summary>
+    public void WaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string text = "")
+    {
+        Game.AwaitsPeer = () => true;
+        Game.RunUntil(condition, limitSeconds: 15, text);
+        Game.AwaitsPeer = null;
+    }
+
+    /// <summary>Dispatches a packet as if it had just been received.</summary>
+    public void Receive(int id, IMessage? message = null, int code = 0) => Receive(id, message?.ToByteArray() ?? [], code);
+
+    public void Receive(int id, byte[] payload, int code = 0)
+    {
+        Client.xConnect.RecvPacket(new xProtoPacket((uint)id, 0, 0, code, payload));
+        Game.Step();
+    }
+
+    public T[] RequestsOf<T>(int id, MessageParser<T> parser) where T : IMessage<T> =>
+        [.. EnvelopesOf(id).Select(envelope => parser.ParseFrom(envelope.ReqData))];
+
+    public int CountOf(int id) => EnvelopesOf(id).Count();
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Server.Dispose();
+    }
+
+    IEnumerable<ReqProto> EnvelopesOf(int id) =>
+        Requests.Select(request => request.Envelope).Where(envelope => envelope.ReqCmdId == id);
+}
