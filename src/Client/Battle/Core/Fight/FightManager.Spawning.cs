@@ -195,7 +195,7 @@ public sealed partial class FightManager
     /// <summary>Hangs the shapes that a hero changes into under it now, so that no skill has to load one.</summary>
     static void PreloadAvatars(Unit unit, Hero hero)
     {
-        foreach (var (avatarId, avatar) in hero.PreloadAvatarDic ?? hero.PreloadAvatarDic ?? [])
+        foreach (var (avatarId, avatar) in hero.PreloadAvatarDic ?? [])
         {
             for (var i = 0; i < avatar.num && SpawnModel(avatar.avatarPath, avatar.avatarName) is { } model; i++)
             {
