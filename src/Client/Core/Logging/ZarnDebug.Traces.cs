@@ -36,7 +36,11 @@ public static partial class ZarnDebug
         // if (unit != null) DumpTrace(nCharacterID, LogType, unit.Node.Name)
     }
 
-    // TODO(units): add CharacterRefreshLog(Unit? pUnit, EnDebugType EnType): if (pUnit != null) RefreshLog(its PVP id, EnType)
+    public static void CharacterRefreshLog(Unit? pUnit, EnDebugType EnType)
+    {
+        if (pUnit != null)
+            RefreshLog((int)pUnit.PVPId, EnType);
+    }
 
     internal static void DumpTrace(int characterId, EnDebugType category, string unitName)
     {
