@@ -1,3 +1,4 @@
+using VARDO.L10N;
 using ZARN.Config;
 
 namespace ZARN;
@@ -79,8 +80,9 @@ public sealed partial class GameMgr : Component
         ConfigMgr.Instance.Clear();
         GameStateContext.Shutdown();
         // TODO(windows): UIRenderQueue.Clear()
-        // TODO(config): I18N.ReseteAppKeywords(), then LocalizationManager.Shutdown()
-        // TODO(assets): HotFixMgr.ShutDown()
+        I18N.ReseteAppKeywords();
+        LocalizationManager.Instance.Shutdown();
+        HotFixMgr.Instance.ShutDown();
     }
 
     protected override void OnCreated()
@@ -127,7 +129,8 @@ public sealed partial class GameMgr : Component
 
     protected override void OnAppQuit()
     {
-        // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
+        upgradeManager?.Dispose();
+        upgradeManager = null;
         isAppQuit = true;
         netProcess?.LogoutReq();
         uFrameCount = 0;

@@ -72,7 +72,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnRoleLoginRefused(int code, Cmd_Role_Login_Ack answer)
     {
-        if (code == (int)ErrorCode.ErrorKickReasonBanLogin)
+        if (code == (int)ResultCode.ErrorKickReasonBanLogin)
             LuaUtil.CallCS2Lua("AntiAddictionCtrl.ShowBanRoleTips", BanTipsKind, answer.ServerTimeMS + answer.LockTime);
         // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
     }

@@ -36,15 +36,15 @@ public sealed partial class GameProtocolEvent
 
     static void ShowResultCode(int code)
     {
-        switch ((ErrorCode)code)
+        switch ((ResultCode)code)
         {
-            case ErrorCode.ErrorOk:
-            case ErrorCode.ErrorBattleNotLoadingStage:
-            case ErrorCode.ErrorIapRmbdiamondLock:
-            case ErrorCode.ErrorIapRmbSdk:
-            case ErrorCode.ErrorKickReasonBanLogin:
+            case ResultCode.ErrorOk:
+            case ResultCode.ErrorBattleNotLoadingStage:
+            case ResultCode.ErrorIapRmbdiamondLock:
+            case ResultCode.ErrorIapRmbSdk:
+            case ResultCode.ErrorKickReasonBanLogin:
                 break;
-            case ErrorCode.ErrorBattleNotExist:
+            case ResultCode.ErrorBattleNotExist:
                 NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent4"));
                 break;
             case < 0:

@@ -129,7 +129,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnNotifyCommonError(Cmd_Notify_CommonError_Info message)
     {
-        if (message.Errorcode == (int)ErrorCode.ErrorBattleServerInvalid)
+        if (message.Errorcode == (int)ResultCode.ErrorBattleServerInvalid)
             NetProcess.BackToLoginPopup(SessionMessages.CodeText(message.Errorcode));
         else if (message.Errorcode > 0)
             SessionMessages.ShowTip(SessionMessages.CodeText(message.Errorcode));

@@ -38,10 +38,7 @@ public sealed partial class InputManager
 
     void ResetClickTime() => (clickCount, lastclickTime) = (0, 0);
 
-    void SkipGuideStep()
-    {
-        // TODO(assets): CountGuideClick(GuideSkipClickCount of VersionMgr's server version data, 0 without that data)
-    }
+    void SkipGuideStep() => CountGuideClick(VersionMgr.Instance.serverVersionData?.GuideSkipClickCount ?? 0);
 
     /// <param name="clicksToSkip">How many clicks must follow the first within its second; 0 switches the gesture off.</param>
     internal void CountGuideClick(int clicksToSkip)
