@@ -15,11 +15,14 @@ end
 LuaHelp = {
     OnStateEnter = Raises("StateEntered"),
     OnStateExit = Raises("StateLeft"),
-    GameStateMainCityCallBack = Raises("CityLoaded"),
     ResetAllModel = Raises("LoggedOut"),
     OnApplicationPause = Ignore,
     SetIsBattleRecord = Ignore,
 }
+
+function LuaHelp.GameStateMainCityCallBack()
+    print("City loaded")
+end
 
 function LuaHelp.OpenRestoreWnd(window)
     UIMgrHelper.OpenWindow(window.UIName)

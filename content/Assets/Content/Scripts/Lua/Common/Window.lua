@@ -42,6 +42,7 @@ function Window.Define(name)
         window:RefreshOn("LanguageChanged")
         window:Start(data)
         window:Refresh()
+        print("Opened " .. name)
     end
 
     function controller.OnShow(data)

@@ -51,6 +51,7 @@ function UILoginCtrl.Model.SetServerFromSDK(zones)
             end
         end
     end
+    print("Servers listed: " .. #Servers.list)
     Changed(#Servers.list == 0)
 end
 
