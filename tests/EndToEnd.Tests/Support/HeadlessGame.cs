@@ -26,7 +26,7 @@ public sealed class HeadlessGame : IDisposable
     public IEnumerable<LogEntry> Faults => Host.Log.Where(entry => entry.IsError || entry.IsComplaint).Distinct();
 
     static bool AwaitsServer => GameMgr.Instance != null && GameMgr.Instance.netProcess != null
-        && (NetMgr.Instance.GameClient.netMonitor.HasUnanswered || Shows("UIScreenWnd") || Shows("ReconnectWnd"));
+        && (NetMgr.Instance.GameClient.xConnect.netMonitor.HasUnanswered || Shows("UIScreenWnd") || Shows("ReconnectWnd"));
 
     public static bool Shows(string window) => UIMgrHelper.WindowIsShow(window);
 
