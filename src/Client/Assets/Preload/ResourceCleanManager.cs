@@ -69,8 +69,5 @@ public class ResourceCleanManager : IService
     }
 
     // A graph keeps nothing outside its asset, so giving the assets back frees all there is.
-    static void CleanFlow()
-    {
-        // TODO(battle): FightManager.Instance.RecycleAllSkillFlowScript()
-    }
+    static void CleanFlow() => FightManager.Instance.RecycleAllSkillFlowScript();
 }

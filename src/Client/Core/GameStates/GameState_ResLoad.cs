@@ -92,7 +92,9 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         Root.AddService(SoundManager.Instance);
         LuaMgr.Instance.Main();
-        // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
+        Root.AddService(PlayerManager.Instance);
+        Root.AddService(FightManager.Instance);
+        Root.AddService(LevelFormationManager.Instance);
         // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);

@@ -20,7 +20,7 @@ public sealed partial class GameNetProcess
 
     public readonly GameProtocolEvent gameProtocolEvent = new();
 
-    // TODO(battle): public readonly BattleProtocolEvent battleProtocolEvent = new();
+    public readonly BattleProtocolEvent battleProtocolEvent = new();
     readonly List<LoginIPData> loginIps = [];
     int currentIpIndex;
 

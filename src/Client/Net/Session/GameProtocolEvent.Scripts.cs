@@ -25,9 +25,8 @@ public sealed partial class GameProtocolEvent
         while (packets.TryDequeue(out var next))
             LuaMgr.Instance.netReciver?.Recive(next.MSGID, next.RspCode, next.buffer);
 
-        // TODO(battle): if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd
-        // && FightManager.Instance.skipStartTime != 0)
-        // ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
+        if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
+            ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
     }
 
     static bool NeedsNoClock(uint id) => id is (uint)IDCmd_Game.IdcmdNotifyAuthWait

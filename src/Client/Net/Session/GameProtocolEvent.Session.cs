@@ -89,7 +89,7 @@ public sealed partial class GameProtocolEvent
             ZarnDebug.Log("重连成功,发送缓存包");
             NetMgr.Instance.GameClient.xConnect.netMonitor.SendCachePkg();
             // TODO(windows): UIMgr.Instance.OnReconnect();
-            // TODO(battle): FightManager.Instance.OnReconnect();
+            FightManager.Instance.OnReconnect();
         }
         else
         {

@@ -91,7 +91,8 @@ public sealed partial class UIMgr : IService
     /// <summary>Shows a window that is open and hidden.</summary>
     public void Show(string? name, object? data = null)
     {
-        // TODO(battle): return if FightManager.Instance.isBattleFighter and name is "UIBattleWnd" or "NewBattleDamageWnd"
+        if (name is BattleWindows.Battle or BattleWindows.Damage && FightManager.Instance.isBattleFighter)
+            return;
         if (GetPage(name) is { } window && !window.IsActive())
             window.Show(data);
     }

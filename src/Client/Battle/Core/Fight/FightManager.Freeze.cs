@@ -26,7 +26,7 @@ public sealed partial class FightManager
 
     /// <summary>The caster's team mates may still run back to their places, out of the picture.</summary>
     public void FreezeAttack(Unit maxSkillUnit, bool isSupport = false) =>
-        Freeze(unit => unit == maxSkillUnit || (unit.CampType == maxSkillUnit.CampType && unit.IsAttackBackState()));
+        Freeze(unit => unit == maxSkillUnit || (unit.CampType == maxSkillUnit.CampType && unit.IsAttackBackState));
 
     public void ResumAttack(Unit maxSkillUnit) => ResumAttack([maxSkillUnit]);
 
@@ -99,7 +99,7 @@ public sealed partial class FightManager
         IsFreezeAttack = true;
         foreach (var unit in Players.CopyFighters())
         {
-            if (isSpared(unit) || unit.IsAttackState())
+            if (isSpared(unit) || unit.IsAttackState)
                 continue;
             if (unit.CurrentState() is UnitState_BeAttack)
                 unit.FreezeHit();

@@ -63,7 +63,7 @@ public sealed partial class FightManager
     {
         for (var i = 0; CheckIdle && i < units.Count; i++)
         {
-            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState())
+            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState)
                 return false;
         }
         return true;
@@ -109,7 +109,7 @@ public sealed partial class FightManager
             return;
 
         owner.StopLastFlow();
-        if (!owner.IsAttackState())
+        if (!owner.IsAttackState)
             return;
         owner.DisableReleaseSkill = false;
         owner.Enter(StateType.UnitState_Idle);

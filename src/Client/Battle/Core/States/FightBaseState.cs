@@ -1,5 +1,3 @@
-using ZARNProto;
-
 namespace ZARN;
 
 /// <summary>
@@ -26,7 +24,7 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
     /// <summary>Whether the unit is alive, or its death has played out.</summary>
     public bool CheckUnitDeadOver(Unit? unit) =>
         unit == null || !Players.CheckUnitInPlayerMgr(unit) || !unit.IsDead || unit.CurrentState() is UnitState_Remove
-        || unit.HasBuff(EEffectType.DeadNotRemove);
+        || unit.StaysWhenDead;
 
     /// <param name="units">Null for the fighters of both camps.</param>
     public bool CheckAllUnitReviveOver(List<Unit>? units = null) =>

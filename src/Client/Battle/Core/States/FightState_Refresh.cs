@@ -40,7 +40,7 @@ public sealed class FightState_Refresh() : FightBaseState(StateType.FightState_R
         var role = new RoleData(record);
         var description = $"Refresh_Creature heroid={record.HeroId}, uid={record.RoleUid}, pos={record.Pos}, obj_id={record.ObjId}";
         var spawnPoint = LevelFormationManager.Instance.GetSpawnPoint(Camp.Enemy, record.Pos);
-        if (role.Hero == null || spawnPoint == null)
+        if (role.characterData == null || spawnPoint == null)
         {
             ZarnDebug.LogError(description + " is skipped: no such hero or slot");
             return;

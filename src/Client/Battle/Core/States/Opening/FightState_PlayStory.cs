@@ -20,7 +20,7 @@ public sealed class FightState_PlayStory() : FightBaseState(StateType.FightState
     public override void OnUpdate(float deltaTime)
     {
         var attacker = Fight.CurrentRoundAttacker;
-        if (attacker != null && attacker.IsAttackState() && attacker.DisableReleaseSkill)
+        if (attacker != null && attacker.IsAttackState && attacker.DisableReleaseSkill)
             return;
 
         if (!IsPlayed)

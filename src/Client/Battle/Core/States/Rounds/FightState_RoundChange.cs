@@ -27,7 +27,7 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
         while (unit.CampType != lastCamp && !FightersAreAtRest())
             yield return null;
         BeginRound(unit);
-        while (Fight.CurrentRoundOwner is { } owner && owner.IsBeAttackState())
+        while (Fight.CurrentRoundOwner is { } owner && owner.IsBeAttackState)
             yield return null;
         Fight.ChangeState(StateType.FightState_RoundDot, this);
     }

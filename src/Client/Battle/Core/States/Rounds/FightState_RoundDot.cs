@@ -19,12 +19,12 @@ public sealed class FightState_RoundDot() : FightBaseState(StateType.FightState_
     {
         ZarnDebug.Log_New(EnDebugType.En_CharacterState, "FightState_RoundDot", Owner);
         var timer = 0f;
-        while (Owner?.IsReadyForDotState() == false && (timer += Clock.DeltaTime) < TimeOut)
+        while (Owner?.IsReadyForDotState == false && (timer += Clock.DeltaTime) < TimeOut)
             yield return null;
 
         Owner?.unitStateMain.ChangeState(StateType.UnitState_Dot, null);
         yield return null;
-        while (Owner?.IsDotState() == true)
+        while (Owner?.IsDotState == true)
             yield return null;
         while (!CheckUnitDeadOver(Owner))
             yield return null;

@@ -39,7 +39,7 @@ public sealed class FightState_RoundStart() : FightBaseState(StateType.FightStat
     void WaitForProjectiles(float deltaTime)
     {
         var attacker = Fight.CurrentRoundAttacker;
-        if (attacker == null || !attacker.IsIdleState())
+        if (attacker == null || !attacker.IsIdleState)
             return;
 
         FlyAttackFxTimer += deltaTime;
