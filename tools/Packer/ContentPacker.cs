@@ -1,3 +1,5 @@
+using Engine.Graphs;
+using Engine.Widgets;
 using KCommon;
 using ZARN;
 using ZARNProto;
@@ -8,6 +10,7 @@ namespace Packer;
 public sealed class ContentPacker
 {
     const string StreamingFolder = "Streaming/";
+    const string BundleFolder = $"{KPathDefine.ASSET_BUNDLE_ROOT_DIR}/";
     const string SchemaFile = $"{BundleLayout.SchemaFolder}/Schema{KFileSuffixUtil.PBBYTES}";
 
     static readonly string[] TopFolders = [BundleLayout.AssetsFolder, Resources.Folder, StreamingFolder];
@@ -15,10 +18,14 @@ public sealed class ContentPacker
     /// <summary>The first that accepts a source imports it. A source that none accepts is packed as it is.</summary>
     public List<IImporter> Importers { get; } =
     [
+        new AtlasImporter(),
         new SvgImporter(),
         new TableImporter(),
+        new TextsImporter(),
         new ShaderImporter(),
         new ModelImporter(),
+        new ScoreImporter(),
+        new BankIndexImporter(),
     ];
 
     /// <summary>The content version, in place of the one in "pack.json".</summary>
@@ -44,7 +51,7 @@ public sealed class ContentPacker
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
         problems.ThrowIfAny();
 
-        var written = output.Write([.. Assemble(files, plan.Build(references), Version ?? settings.Version)], fingerprint);
+        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint);
         cache.RemoveUnused();
         return new PackResult(cache.ImportedCount, written);
     }
@@ -52,18 +59,25 @@ public sealed class ContentPacker
     static IEnumerable<PackedFile> Below(string folder, List<PackedFile> files) =>
         files.Where(file => file.Path.StartsWith(folder, StringComparison.Ordinal));
 
+    static IEnumerable<PackedFile> TakenOutOf(string folder, List<PackedFile> files) =>
+        Below(folder, files).Select(file => file with { Path = file.Path[folder.Length..] });
+
     // What lies under a name that begins with "_" is only there for importers to read.
     static bool IsSource(string path) =>
         Array.Exists(TopFolders, folder => path.StartsWith(folder, StringComparison.Ordinal)) && !path.Contains("/_");
 
     /// <summary>The files of the pack, by their paths in it. The manifest comes last, after all that it lists.</summary>
-    static IEnumerable<PackedFile> Assemble(List<PackedFile> files, List<PackedFile> bundles, string version) =>
-    [
-        .. Below(StreamingFolder, files).Select(file => file with { Path = file.Path[StreamingFolder.Length..] }),
-        new PackedFile(Resources.FileName, BundleFile.Write(Below(Resources.Folder, files))),
-        .. bundles.Append(PackManifest.Describe(version, bundles))
-            .Select(file => file with { Path = $"{KPathDefine.ASSET_BUNDLE_ROOT_DIR}/{file.Path}" }),
-    ];
+    static List<PackedFile> Assemble(List<PackedFile> files, List<PackedFile> bundles, string version)
+    {
+        List<PackedFile> pack =
+        [
+            .. TakenOutOf(StreamingFolder, files),
+            .. bundles.Select(bundle => bundle with { Path = BundleFolder + bundle.Path }),
+            new PackedFile(Resources.FileName, BundleFile.Write(Below(Resources.Folder, files))),
+        ];
+        var manifest = PackManifest.Describe(version, TakenOutOf(BundleFolder, pack));
+        return [.. pack, manifest with { Path = BundleFolder + manifest.Path }];
+    }
 
     List<PackedFile> Import(ContentTree content, ImportCache cache, Problems problems)
     {
@@ -84,7 +98,7 @@ public sealed class ContentPacker
     /// <summary>Changes with any code that has a say in what is made or what passes the checks.</summary>
     string ToolVersion()
     {
-        Type[] parts = [typeof(Bundle), typeof(Engine.Graphs.FlowScript), typeof(AssetsMgr), typeof(Schema)];
+        Type[] parts = [typeof(Bundle), typeof(UIAtlas), typeof(FlowScript), typeof(AssetsMgr), typeof(Schema)];
         return string.Join(' ', parts.Concat(Importers.Select(importer => importer.GetType()))
             .Select(type => $"{type.Name}:{type.Module.ModuleVersionId}"));
     }

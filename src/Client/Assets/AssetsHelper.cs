@@ -1,4 +1,4 @@
-using KCommon;
+using Engine.Widgets;
 
 namespace ZARN;
 
@@ -29,7 +29,8 @@ public static class AssetsHelper
 
     public static void RecycleTexture(Transform? tf)
     {
-        // TODO(assets): if (tf != null && tf.Node.GetComponent<UITexture>() is { } widget) Destroy(widget.MainTexture);
+        if (tf != null && tf.Node.GetComponent<UITexture>() is { } widget)
+            AssetsMgr.Instance.Recycle(widget.mainTexture);
     }
 
     /// <summary>An unpooled instance of a template, as active as the template is.</summary>
@@ -86,7 +87,8 @@ public static class AssetsHelper
 
     public static void RemoveGoCache(string cacheKey) => ObjectCacheMgr.Instance.RemoveCache(cacheKey);
 
-    public static void CacheGo(string cacheKey, string goKey, SceneNode? go) => ObjectCacheMgr.Instance.Cache(cacheKey, goKey, go);
+    public static void CacheGo(string cacheKey, string goKey, SceneNode? go) =>
+        ObjectCacheMgr.Instance.Cache(cacheKey, goKey, go);
 
     public static SceneNode? GetGoFromCache(string cacheKey, string goKey) =>
         ObjectCacheMgr.Instance.Get(cacheKey, goKey) as SceneNode;

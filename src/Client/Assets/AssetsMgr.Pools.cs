@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN;
 
 public partial class AssetsMgr

@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN;
 
 // A scene's bundle carries no reference of its own: whoever loads it also unloads it.

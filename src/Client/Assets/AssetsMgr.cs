@@ -1,5 +1,4 @@
 using Engine.Widgets;
-using KCommon;
 
 namespace ZARN;
 

@@ -82,6 +82,13 @@ public static partial class LuaUtil
         return call.Run<object?[]?>();
     }
 
+    /// <summary>Whether a function exists; a missing one is not logged.</summary>
+    internal static bool IsDefined(string funcName)
+    {
+        using var function = LuaClient.MainState?.GetFunction(funcName, logMiss: false);
+        return function != null;
+    }
+
     static T Invoke<T>(string? funcName, object?[]? args)
     {
         using var call = BeginCall(funcName);

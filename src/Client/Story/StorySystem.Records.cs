@@ -1,7 +1,7 @@
 namespace ZARN;
 
 // The scenes and actors that a monster group's row describes.
-public partial class StorySystem
+public partial class StorySystem : IGameSystem
 {
     /// <summary>The moment of a battle at which a scene plays.</summary>
     public enum EPlayTiming

@@ -11,7 +11,8 @@ public sealed partial class Bundle : IAssetResolver
     public static IReadOnlyList<Bundle> AllLoaded => loaded;
 
     /// <summary>Null when the file is missing, cut or corrupt.</summary>
-    public static Bundle? LoadFromFile(string path) => BundleFile.Read(path) is { } files ? Open(Path.GetFileName(path), files) : null;
+    public static Bundle? LoadFromFile(string path) =>
+        BundleFile.Read(path) is { } files ? Open(Path.GetFileName(path), files) : null;
 
     public static BundleRequest LoadFromFileAsync(string path) => new(path);
 

@@ -22,7 +22,8 @@ public sealed partial class Bundle : EngineObject
         }
 
         byFileName = entries.ToLookup(entry => Path.GetFileName(entry.File.Path), StringComparer.OrdinalIgnoreCase);
-        byAssetName = entries.ToLookup(entry => Path.GetFileNameWithoutExtension(entry.File.Path), StringComparer.OrdinalIgnoreCase);
+        byAssetName = entries.ToLookup(
+            entry => Path.GetFileNameWithoutExtension(entry.File.Path), StringComparer.OrdinalIgnoreCase);
 
         // Shaders are found by the names they declare, which only reading them tells.
         foreach (var entry in entries.Where(entry => AssetKinds.Of(entry.File.Path).Type == typeof(Shader)))

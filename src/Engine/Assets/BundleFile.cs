@@ -18,7 +18,8 @@ public static class BundleFile
             foreach (var file in files.OrderBy(file => file.Path, StringComparer.Ordinal))
             {
                 var isCompressed = CompressedSuffixes.Contains(Path.GetExtension(file.Path));
-                var entry = archive.CreateEntry(file.Path, isCompressed ? CompressionLevel.NoCompression : CompressionLevel.Optimal);
+                var level = isCompressed ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+                var entry = archive.CreateEntry(file.Path, level);
                 entry.LastWriteTime = FixedTime;
                 using var content = entry.Open();
                 content.Write(file.Bytes);

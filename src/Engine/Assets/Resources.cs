@@ -13,7 +13,8 @@ public static class Resources
 
     static Resources() => FrameLoop.Resetting += Close;
 
-    static Bundle Bundle => bundle ??= Bundle.OpenApart(FileName, BundleFile.Read(Path.Combine(App.StreamingPath, FileName)) ?? []);
+    static Bundle Bundle =>
+        bundle ??= Bundle.OpenApart(FileName, BundleFile.Read(Path.Combine(App.StreamingPath, FileName)) ?? []);
 
     /// <summary>An asset by its path below the resources folder, without suffix: "Config/StringTable".</summary>
     public static T? Load<T>(string path)

@@ -13,7 +13,8 @@ public class AddressingTests
     [InlineData("\u00D7", 0xD7u)]
     [InlineData("\u0391", 0x391u)]
     [InlineData("Assets/Content/Shader", 2369709443u)]
-    public void Hash_folds_latin_case_and_separators(string? text, uint hash) => Assert.Equal(hash, KHashUtil.GetLowerStrHash(text));
+    public void Hash_folds_latin_case_and_separators(string? text, uint hash) =>
+        Assert.Equal(hash, KHashUtil.GetLowerStrHash(text));
 
     [Theory]
     [InlineData("Assets/Content/Shader/", "", "891000386.bundle3d")]

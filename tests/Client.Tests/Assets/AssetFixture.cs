@@ -12,7 +12,8 @@ public abstract class AssetFixture : IDisposable
         Game = new TestHost();
         Assets = TestAssets.Start(
         [
-            (Folder + "Hero.template", """{"components":[{"type":"Wearer","Worn":["Assets/Things/Hat.txt","Assets/Things/Boot.txt"]}]}"""),
+            (Folder + "Hero.template",
+                """{"components":[{"type":"Wearer","Worn":["Assets/Things/Hat.txt","Assets/Things/Boot.txt"]}]}"""),
             (Folder + "Spark.template", """{"scale":2,"components":[{"type":"Wearer"}],"children":[{"name":"Glow"}]}"""),
             (Folder + "Hat.txt", "hat"),
             (Folder + "Hat.json", "{}"),

@@ -9,7 +9,8 @@ public class LoadingTests : AssetFixture
         Assert.Same(hero, Template("Hero"));
         var instance = Assets.Instantiate(hero)!;
         var hat = instance.GetComponent<Wearer>()!.Worn[0];
-        Assert.Equal((2, 3, 1), (Assets.GetAssetRef(hero), Assets.GetAssetBundleRef(hero), Bundles.GetBundleRef(BundleOf("Hat"))));
+        Assert.Equal((2, 3), (Assets.GetAssetRef(hero), Assets.GetAssetBundleRef(hero)));
+        Assert.Equal(1, Bundles.GetBundleRef(BundleOf("Hat")));
 
         Assets.Recycle(hero);
         Assets.Recycle(hero);
@@ -41,7 +42,7 @@ public class LoadingTests : AssetFixture
     [Fact]
     public void The_suffix_chooses_between_assets_of_one_name_but_need_not_be_right()
     {
-        Assert.Equal(["hat", "{}", "boot"], new[] { Text("Hat"), Text("Hat", ".json"), Text("Boot", ".csv") }.Select(text => text!.Text));
+        Assert.Equal(["hat", "{}", "boot"], [Text("Hat")!.Text, Text("Hat", ".json")!.Text, Text("Boot", ".csv")!.Text]);
         Assert.Equal("2", Assets.GetAsset<TextAsset>("Assets/Design/Config/", "Two", ".csv", isChunk: true)!.Text);
         Assert.Equal(["One", "Two"], Assets.GetAllAssets<TextAsset>("Assets/Design/Config/")!.Select(text => text.Name));
         Assert.NotNull(Assets.GetAsset<SceneNode>(Folder, "Hero", ".template", isChunk: true));
@@ -102,8 +103,8 @@ public class LoadingTests : AssetFixture
         Text("Boot");
         Game.ClearLog();
         Assets.Dump();
-        Assert.True(Game.Logged($"{Folder}Boot\t\t1"));
-        Assert.False(Game.Logged($"{Folder}Hat\t\t"));
+        Assert.True(Game.Logged($"AssetsNew: 1\n{Folder}Boot\n"));
+        Assert.True(Game.Logged($"AssetsReduce: 1\n{Folder}Hat\n"));
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public class PreloadTests
     {
         using var game = new TestHost();
         new TestScripts().Table<TableFxInfo>(new { ID = 1, Path = "one" }, new { ID = 2, Path = "two" });
-        TestAssets.Start(("Assets/Config/FlowResConfig.csv", "F/A.asset,1|2|x|2|9,,Cut\r\nF/A.asset,1,late,\nF/B.asset,1,s||s,\nF/C.asset,1,,,"));
+        TestAssets.Start(("Assets/Config/FlowResConfig.csv",
+            "F/A.asset,1|2|x|2|9,,Cut\r\nF/A.asset,1,late,\nF/B.asset,1,s||s,\nF/C.asset,1,,,"));
         FlowResCollectorRuntime.Init();
 
         (Dictionary<string, int> effects, List<string> sounds, List<string> timelines) = ([], [], []);

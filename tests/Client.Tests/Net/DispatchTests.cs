@@ -19,7 +19,8 @@ public sealed class DispatchTests : IDisposable
     public void A_battle_batch_is_dispatched_element_by_element_twenty_a_frame()
     {
         uint[] ids = [1099, .. Enumerable.Range(500, 44).Select(id => (uint)id)];
-        net.Receive(1099, new Cmd_Notify_Battle_All { Info = { ids.Select(id => new CmdCommonBattleInfo { MessageId = (int)id }) } });
+        var elements = ids.Select(id => new CmdCommonBattleInfo { MessageId = (int)id });
+        net.Receive(1099, new Cmd_Notify_Battle_All { Info = { elements } });
         Assert.Equal(20, seen.Count);
         net.Game.Step();
         Assert.Equal(40, seen.Count);

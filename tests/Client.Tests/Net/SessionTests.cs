@@ -21,7 +21,8 @@ public sealed class SessionTests : IDisposable
 
         var player = Player.Instance;
         Assert.Equal((role.Id, "Kai", 7, $"{role.Id}"), (player.ID, player.NickName, player.LV, player.SdkOpenId));
-        Assert.Equal([(3001, 1), (3003, 2), (3101, 3)], net.Requests.Select(r => ((int)r.Envelope.ReqCmdId, (int)r.Envelope.ReqCmdSeq)));
+        var sent = net.Requests.Select(request => (request.Envelope.ReqCmdId, request.Envelope.ReqCmdSeq));
+        Assert.Equal([(3001u, 1u), (3003u, 2u), (3101u, 3u)], sent);
         Assert.Equal([3002, 3004, 2006, 2002, 2007, 9636, 3102], net.HandedOver);
         Assert.NotEqual(0, GameDataMgr.Instance.GetServerTime());
 

@@ -23,7 +23,8 @@ public sealed class ZarnLoaderTests
         var url = server.Start().HttpUrl;
         var headers = new Dictionary<string, string> { ["x-token"] = "SECRET1" };
         var results = new string?[4];
-        ZarnLoader.Callback Store(int index) => loader => results[index] = loader.ErrorMsg + ZarnLoader.GetTextWithoutBOM(loader.DownData);
+        ZarnLoader.Callback Store(int index) =>
+            loader => results[index] = loader.ErrorMsg + ZarnLoader.GetTextWithoutBOM(loader.DownData);
 
         ZarnLoader.StartLoad(url + "/echo?access_token=SECRET2", Store(0), headers);
         ZarnLoader.StartLoadPost(url + "/echo", headers, Store(1));
@@ -33,7 +34,8 @@ public sealed class ZarnLoaderTests
         game.RunUntil(() => GameMgr.Instance.GetComponents<ZarnLoader>().Length == 0);
 
         Assert.Equal<string?>(
-            ["GET||SECRET1|SECRET2|", "POST|application/json|SECRET1||", "POST|application/json|||é", "HTTP 404"], results.ToList());
+            ["GET||SECRET1|SECRET2|", "POST|application/json|SECRET1||", "POST|application/json|||é", "HTTP 404"],
+            results.ToList());
         Assert.True(game.Logged($"load error:::url:{url}/missing?access_token=***&suffix="));
         Assert.False(game.Logged("SECRET"));
     }
@@ -42,7 +44,8 @@ public sealed class ZarnLoaderTests
     [InlineData("a", @"^a\?suffix=\d{6}$")]
     [InlineData("a?b", @"^a\?b&suffix=\d{6}$")]
     [InlineData(null, "^$")]
-    public void An_address_gets_a_random_suffix(string? url, string pattern) => Assert.Matches(pattern, ZarnLoader.ConvertUrl(url));
+    public void An_address_gets_a_random_suffix(string? url, string pattern) =>
+        Assert.Matches(pattern, ZarnLoader.ConvertUrl(url));
 
     [Theory]
     [InlineData("""{"appId":"101","timestamp":"170","nonce":47,"data":{"zoneId":"3","deviceId":"a&\"c"}}""",

@@ -96,13 +96,16 @@ public sealed class TestSession : IDisposable
     }
 
     public T[] RequestsOf<T>(int id, MessageParser<T> parser) where T : IMessage<T> =>
-        [.. Requests.Where(request => request.Envelope.ReqCmdId == id).Select(request => parser.ParseFrom(request.Envelope.ReqData))];
+        [.. EnvelopesOf(id).Select(envelope => parser.ParseFrom(envelope.ReqData))];
 
-    public int CountOf(int id) => Requests.Count(request => request.Envelope.ReqCmdId == id);
+    public int CountOf(int id) => EnvelopesOf(id).Count();
 
     public void Dispose()
     {
         Game.Dispose();
         Server.Dispose();
     }
+
+    IEnumerable<ReqProto> EnvelopesOf(int id) =>
+        Requests.Select(request => request.Envelope).Where(envelope => envelope.ReqCmdId == id);
 }

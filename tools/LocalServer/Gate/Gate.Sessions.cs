@@ -11,7 +11,7 @@ public sealed partial class Gate
     readonly Dictionary<(string Account, uint Zone), Role> roles = [];
     readonly Dictionary<ulong, Session> sessions = [];
 
-    /// <summary>An account has entered a zone for the first time: this is the moment to give its role what it starts with.</summary>
+    /// <summary>An account has entered a zone for the first time: give its role what it starts with.</summary>
     public event Action<Role>? RoleCreated;
 
     /// <summary>The clock that clients are told, in milliseconds of Unix time.</summary>
@@ -28,7 +28,8 @@ public sealed partial class Gate
 
     void HandleSessionUpkeep()
     {
-        Handle<Cmd_Net_Idle_Req>(IDCmd_Game.IdcmdNetIdleReq, (request, _) => request.Reply(new Cmd_Net_Idle_Ack { ServerTimeMS = Now }));
+        Handle<Cmd_Net_Idle_Req>(IDCmd_Game.IdcmdNetIdleReq, (request, _) => request.Reply(
+            new Cmd_Net_Idle_Ack { ServerTimeMS = Now }));
         Handle<Cmd_Net_DisConnect_Req>(IDCmd_Game.IdcmdNetDisConnectReq, (request, _) => sessions.Remove(request.Role.Id));
         Handle<Cmd_Net_ExchangeToken_Req>(IDCmd_Game.IdcmdNetExchangeTokenReq, (request, _) => request.Reply(
             new Cmd_Net_ExchangeToken_Ack { Session = request.Session.RenewToken(), SessionExpireTime = options.TokenSeconds }));

@@ -28,7 +28,8 @@ public sealed class Session(Role role, Lock gateLock)
     internal GateConnection? Connection { get; private set; }
 
     /// <summary>Packs a message for a combined notification or a role login answer.</summary>
-    public static CmdCombineUnit Unit(Enum id, IMessage message) => new() { Id = Convert.ToInt32(id), Msg = message.ToByteString() };
+    public static CmdCombineUnit Unit(Enum id, IMessage message) =>
+        new() { Id = Convert.ToInt32(id), Msg = message.ToByteString() };
 
     /// <summary>Sends a notification, now or when the client is back. Any thread may call it.</summary>
     public void Push(Enum id, IMessage message) =>
@@ -37,7 +38,8 @@ public sealed class Session(Role role, Lock gateLock)
     /// <summary>Sends battle messages as one batch.</summary>
     public void PushBattle(params IEnumerable<(IDCmd_Battle Id, IMessage Message)> messages)
     {
-        var items = messages.Select(item => new CmdCommonBattleInfo { MessageId = (int)item.Id, MessageInfo = item.Message.ToByteString() });
+        var items = messages.Select(
+            item => new CmdCommonBattleInfo { MessageId = (int)item.Id, MessageInfo = item.Message.ToByteString() });
         Push(IDCmd_Battle.IdcmdNotifyBattleAll, new Cmd_Notify_Battle_All { Info = { items } });
     }
 

@@ -7,7 +7,8 @@ public sealed class RoleService
 {
     const int OnlyArrayId = 1;
 
-    internal RoleService(Gate gate) => gate.Handle<Cmd_Role_Login_Req>(IDCmd_Game.IdcmdRoleLoginReq, (request, _) => LogIn(request));
+    internal RoleService(Gate gate) =>
+        gate.Handle<Cmd_Role_Login_Req>(IDCmd_Game.IdcmdRoleLoginReq, (request, _) => LogIn(request));
 
     /// <summary>Lets other services add their units to the answer before it goes out.</summary>
     public event Action<Role, Cmd_Role_Login_Ack>? LoggingIn;
@@ -19,7 +20,8 @@ public sealed class RoleService
     {
         var slots = role.LineUp.Select((hero, index) => new CmdBaseKeyValue { Key = index + 1, Value = hero });
         var array = new CmdArrayInfo { Arrayid = OnlyArrayId, HerosSlot = { slots } };
-        return new Cmd_Notify_SlotArray_Info { Slotarray = new CmdSlotArrayInfo { Arrayid = OnlyArrayId, Arrayinfo = { array } } };
+        var arrays = new CmdSlotArrayInfo { Arrayid = OnlyArrayId, Arrayinfo = { array } };
+        return new Cmd_Notify_SlotArray_Info { Slotarray = arrays };
     }
 
     void LogIn(GateRequest request)

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Packer;
 
-/// <summary>Keeps what importers made, so that a source is imported again only when it, its inputs or the packer changed.</summary>
+/// <summary>Keeps what importers made, to be made again only when the source, its inputs or the packer changed.</summary>
 sealed class ImportCache(string folder, ContentTree content, string toolVersion)
 {
     // Stored among the results: the fingerprint of the other inputs, then their paths, one to a line.

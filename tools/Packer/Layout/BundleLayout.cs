@@ -62,6 +62,7 @@ sealed class BundleLayout(PackSettings settings)
     static string? ScriptChunkOf(string path) =>
         path.EndsWith(KFileSuffixUtil.LUA, StringComparison.Ordinal) ? Innermost(ScriptChunks, path) : null;
 
-    static string? Innermost(string[] folders, string path) =>
-        folders.Where(folder => path.StartsWith(folder.TrimEnd('/') + "/", StringComparison.Ordinal)).MaxBy(folder => folder.Length);
+    static string? Innermost(string[] folders, string path) => folders
+        .Where(folder => path.StartsWith(folder.TrimEnd('/') + "/", StringComparison.Ordinal))
+        .MaxBy(folder => folder.Length);
 }

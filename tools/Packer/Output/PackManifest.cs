@@ -12,7 +12,8 @@ public static class PackManifest
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
 
-    public static string BundlePath(string pack, string fileName) => Path.Combine(pack, KPathDefine.ASSET_BUNDLE_ROOT_DIR, fileName);
+    public static string BundlePath(string pack, string fileName) =>
+        Path.Combine(pack, KPathDefine.ASSET_BUNDLE_ROOT_DIR, fileName);
 
     public static ManifestData Read(string pack) =>
         JsonSerializer.Deserialize<ManifestData>(File.ReadAllBytes(BundlePath(pack, FileName)), Json)!;
@@ -25,6 +26,7 @@ public static class PackManifest
             md5 = Convert.ToHexStringLower(MD5.HashData(bundle.Bytes)),
             length = bundle.Bytes.Length,
         });
-        return new(FileName, JsonSerializer.SerializeToUtf8Bytes(new ManifestData { resVersion = version, datas = [.. items] }, Json));
+        var manifest = new ManifestData { resVersion = version, datas = [.. items] };
+        return new(FileName, JsonSerializer.SerializeToUtf8Bytes(manifest, Json));
     }
 }

@@ -1,6 +1,6 @@
 namespace Packer;
 
-/// <summary>Brings an output folder up to date, and remembers what it was made from and which of its files are the packer's.</summary>
+/// <summary>Brings an output folder up to date, and remembers its sources and which of its files are the packer's.</summary>
 sealed class PackWriter(string folder)
 {
     const string OwnFolder = ".packer";
@@ -10,8 +10,8 @@ sealed class PackWriter(string folder)
 
     public string CacheFolder => Path.Combine(folder, OwnFolder, "imports");
 
-    public bool IsUpToDate(string fingerprint) =>
-        ReadRecord() is [var recorded, .. var files] && recorded == fingerprint && files.All(line => line == Describe(PathIn(line)));
+    public bool IsUpToDate(string fingerprint) => ReadRecord() is [var recorded, .. var files]
+        && recorded == fingerprint && files.All(line => line == Describe(PathIn(line)));
 
     /// <returns>How many files differed from those in the folder.</returns>
     public int Write(IReadOnlyList<PackedFile> files, string fingerprint)
@@ -33,7 +33,8 @@ sealed class PackWriter(string folder)
 
     static string PathIn(string line) => line[(line.IndexOf(' ') + 1)..];
 
-    string Describe(string path) => $"{(new FileInfo(Path.Combine(folder, path)) is { Exists: true } file ? file.Length : -1)} {path}";
+    string Describe(string path) =>
+        $"{(new FileInfo(Path.Combine(folder, path)) is { Exists: true } file ? file.Length : -1)} {path}";
 
     string[] ReadRecord() => File.Exists(recordPath) ? File.ReadAllLines(recordPath) : [];
 

@@ -30,7 +30,8 @@ public static class PatchStep
         }
 
         Files.DeleteAllBut(folder, file => changed.Exists(item => item.fileName == Path.GetFileName(file)));
-        Files.Write(Path.Combine(folder, step + ListSuffix), JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["datas"] = list }));
+        var listFile = JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["datas"] = list });
+        Files.Write(Path.Combine(folder, step + ListSuffix), listFile);
         return step;
     }
 }

@@ -8,7 +8,7 @@ public static class KAssetBundleUtil
     public static string TransAssetsPathToBundleHash(string? assetsPath, string? extension = "", bool isBuildAB = false) =>
         GetABNameHashCode(StandardAssetBundleNamePath(assetsPath, extension), isBuildAB).ToString();
 
-    /// <summary>The text that is hashed: a scene's bare name, or any other path as it is. The extension is never part of it.</summary>
+    /// <summary>The text that is hashed: a scene's bare name, or any other path as it is, without the extension.</summary>
     public static string StandardAssetBundleNamePath(string? assetsPath, string? extension)
     {
         if (string.IsNullOrEmpty(assetsPath))

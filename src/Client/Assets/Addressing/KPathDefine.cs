@@ -28,7 +28,7 @@ public static class KPathDefine
 
     public static string GetCurPlatformDirName() => PLATFORM_ANDROID_DIR;
 
-    /// <summary>The file of a bundle: the downloaded copy when there is one, else the shipped copy, which may not exist.</summary>
+    /// <summary>The file of a bundle: the downloaded copy if there is one, else the shipped one, which may not exist.</summary>
     public static string GetAssetBundlePath(string assetBundleName)
     {
         if (assetBundleName.EndsWith(KFileSuffixUtil.NOSENSEHOT, StringComparison.Ordinal))

@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN;
 
 /// <summary>Places files downloaded from the web in the local cache, in a folder for each kind of file.</summary>

@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>A plain pool of one template's instances, with a ceiling on idle ones. The last one returned goes out first.</summary>
+/// <summary>A plain pool of one template's instances, with a ceiling on idle ones. The latest returned goes out first.</summary>
 public class AssetPool
 {
     const float RecentSeconds = 30;

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace ZARN;
 
-/// <summary>Owns the object pools by key, knows the pool of every instance, and disposes pools that have fallen out of use.</summary>
+/// <summary>Owns the object pools by key, knows the pool of every instance, and disposes pools that are out of use.</summary>
 public class ObjectPoolMgr
 {
     readonly Dictionary<uint, ObjectPool> dictAssetPathHash2Pool = [];

@@ -3,7 +3,7 @@ using ZARNProto;
 
 namespace ZARN;
 
-/// <summary>Fills pools with the battle models of the player's line-up ahead of time, and keeps them from battle to battle.</summary>
+/// <summary>Fills pools with the battle models of the player's line-up ahead of time, and keeps them across battles.</summary>
 public class CharacterPreloadManager : Component
 {
     public const int MAX_CACHED_COUNT = 12;

@@ -1,9 +1,8 @@
-using KCommon;
 using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Knows the effects, sounds and timelines of each skill graph, so that a battle preloads them without opening it.</summary>
+/// <summary>Knows the effects, sounds and timelines of each skill graph, so that they preload without opening it.</summary>
 public static class FlowResCollectorRuntime
 {
     const string TableFolder = "Assets/Config/";
@@ -64,8 +63,11 @@ public static class FlowResCollectorRuntime
         FlowName2TimelineList.Clear();
         foreach (var line in lines)
         {
-            if (line.Trim().Split(',') is not [var key, var effects, var sounds, var timelines] || FlowName2FxList.ContainsKey(key))
+            if (line.Trim().Split(',') is not [var key, var effects, var sounds, var timelines]
+                || FlowName2FxList.ContainsKey(key))
+            {
                 continue;
+            }
 
             FlowName2FxList[key] = [.. Names(effects).Where(id => int.TryParse(id, out _)).Select(int.Parse).Distinct()];
             FlowName2SoundList[key] = [.. Names(sounds)];

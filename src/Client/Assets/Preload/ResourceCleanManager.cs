@@ -1,5 +1,3 @@
-using KCommon;
-
 namespace ZARN;
 
 /// <summary>Releases the cached skill graphs at the end of a battle, once enough battles or enough time have passed.</summary>
@@ -71,8 +69,5 @@ public class ResourceCleanManager : IService
     }
 
     // A graph keeps nothing outside its asset, so giving the assets back frees all there is.
-    static void CleanFlow()
-    {
-        // TODO(battle): FightManager.Instance.RecycleAllSkillFlowScript()
-    }
+    static void CleanFlow() => FightManager.Instance.RecycleAllSkillFlowScript();
 }

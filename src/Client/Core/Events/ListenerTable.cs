@@ -9,6 +9,8 @@ sealed class ListenerTable<TKey> where TKey : notnull
 
     public void Add(TKey key, Delegate? listener) => listeners[key] = Delegate.Combine(this[key], listener);
 
+    public void Clear() => listeners.Clear();
+
     public void Remove(TKey key, Delegate? listener)
     {
         if (Delegate.Remove(this[key], listener) is { } remaining)

@@ -69,7 +69,7 @@ public sealed class GameState_MainCity : BaseGameState
         }
         using (new ProfilerSample("MainCity.LuaHelp.GameStateMainCityCallBack"))
             LuaUtil.CallCS2Lua("LuaHelp.GameStateMainCityCallBack");
-        // TODO(battle): ProfilerSample.Measure("MainCity.Load LoadFormation01InMaincity", LevelFormationManager.LoadFormationInfo)
+        ProfilerSample.Measure("MainCity.Load LoadFormation01InMaincity", LevelFormationManager.Instance.LoadFormationInfo);
         // TODO(windows): UIMgr.Close(LoadingWindow), not forced
     }
 

@@ -17,7 +17,8 @@ public sealed class GameState_ResLoad : BaseGameState
 
     public override bool Enter()
     {
-        // TODO(assets): Root.startupWnd.ResetLoading()
+        if (Root.startupWnd != null)
+            Root.startupWnd.ResetLoading();
         Root.StartTask(StartResLoad());
         return base.Enter();
     }
@@ -50,8 +51,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void StartAssets()
     {
-        // TODO(assets): pass VersionMgr.CalculatePkgItemDict() in place of null
-        AssetsMgr.Instance.Init(null);
+        AssetsMgr.Instance.Init(VersionMgr.Instance.CalculatePkgItemDict());
         Root.AddService(AssetsMgr.Instance);
         AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
     }
@@ -92,7 +92,9 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         Root.AddService(SoundManager.Instance);
         LuaMgr.Instance.Main();
-        // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
+        Root.AddService(PlayerManager.Instance);
+        Root.AddService(FightManager.Instance);
+        Root.AddService(LevelFormationManager.Instance);
         // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
@@ -124,6 +126,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void ShowProgress(float progress)
     {
-        // TODO(assets): if (Root.startupWnd != null) Root.startupWnd.UpdateLoadingProgressView(progress)
+        if (Root.startupWnd != null)
+            Root.startupWnd.UpdateLoadingProgressView(progress);
     }
 }

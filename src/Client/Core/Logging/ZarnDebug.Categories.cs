@@ -22,6 +22,6 @@ public static partial class ZarnDebug
             KDebug.AddLogF("#{0}# {1}, time={2}", label, strInfoLog, LongTime);
     }
 
-    // TODO(units): add Log_New(EnDebugType EnType, string strInfoLog, Unit? unit) =>
-    // Log_New(EnType, strInfoLog, unit != null && unit.TRoleData != null ? unit.TRoleData.TemplateId : 0)
+    public static void Log_New(EnDebugType EnType, string strInfoLog, Unit? unit) =>
+        Log_New(EnType, strInfoLog, unit != null ? unit.TRoleData?.TemplateId ?? 0 : 0);
 }

@@ -32,11 +32,15 @@ public static partial class ZarnDebug
     /// <summary>Moves a trace to the log file of its unit, if that unit is on the field.</summary>
     public static void RefreshLog(int nCharacterID, EnDebugType LogType)
     {
-        // TODO(battle): unit = PlayerManager.GetUnitById(nCharacterID, Camp_Null, dead included, pets excluded);
-        // if (unit != null) DumpTrace(nCharacterID, LogType, unit.Node.Name)
+        if (PlayerManager.Instance.GetUnitById((uint)nCharacterID, Camp.Null, exceptDead: false, exceptPet: true) is { } unit)
+            DumpTrace(nCharacterID, LogType, unit.Name);
     }
 
-    // TODO(units): add CharacterRefreshLog(Unit? pUnit, EnDebugType EnType): if (pUnit != null) RefreshLog(its PVP id, EnType)
+    public static void CharacterRefreshLog(Unit? pUnit, EnDebugType EnType)
+    {
+        if (pUnit != null)
+            RefreshLog((int)pUnit.PVPId, EnType);
+    }
 
     internal static void DumpTrace(int characterId, EnDebugType category, string unitName)
     {

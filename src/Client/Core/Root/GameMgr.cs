@@ -1,3 +1,4 @@
+using VARDO.L10N;
 using ZARN.Config;
 
 namespace ZARN;
@@ -52,6 +53,18 @@ public sealed partial class GameMgr : Component
     /// <summary>Null before the start scene is loaded; between a shutdown and the next start, the destroyed root.</summary>
     public static GameMgr Instance => instance!;
 
+    /// <summary>Starts the game on the running host, by loading the start scene that holds the root.</summary>
+    public static void Launch()
+    {
+        GameLayers.Define();
+        Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
+        if (Scenes.Load(StartScene) == null)
+        {
+            Log.Error($"The game cannot start: the content in {App.StreamingPath} is missing or damaged.");
+            App.Quit(exitCode: 1);
+        }
+    }
+
     /// <summary>Shuts down and starts again from the start scene, in the next frame.</summary>
     public void Restart() => restart = true;
 
@@ -67,8 +80,9 @@ public sealed partial class GameMgr : Component
         ConfigMgr.Instance.Clear();
         GameStateContext.Shutdown();
         // TODO(windows): UIRenderQueue.Clear()
-        // TODO(config): I18N.ReseteAppKeywords(), then LocalizationManager.Shutdown()
-        // TODO(assets): HotFixMgr.ShutDown()
+        I18N.ReseteAppKeywords();
+        LocalizationManager.Instance.Shutdown();
+        HotFixMgr.Instance.ShutDown();
     }
 
     protected override void OnCreated()
@@ -115,9 +129,10 @@ public sealed partial class GameMgr : Component
 
     protected override void OnAppQuit()
     {
-        // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
+        upgradeManager?.Dispose();
+        upgradeManager = null;
         isAppQuit = true;
-        // TODO(sdk): UIHelper.BackToLoginReq()
+        netProcess?.LogoutReq();
         uFrameCount = 0;
         AppQuit?.Invoke();
         Shutdown();

@@ -93,8 +93,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             yield return LoadScene(sceneName);
 
         EndChange(totalTime);
-        if (battleType == 1)
-            LeaveBattleIfUnitsAreMissing();
+        if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
+            FightManager.Instance.LeaveForMissingModel();
     }
 
     ProfilerSample BeginChange(string sceneName, string loadingWndName)
@@ -138,12 +138,12 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             yield return StartTask(gc());
         loadingProgress = 0.1f;
         gc = nextCleanUp;
-        // TODO(battle): LevelFormationManager.DestroyLevelInfo()
+        LevelFormationManager.Instance.DestroyLevelInfo();
         yield return null;
 
         if (battleType >= 1)
         {
-            // TODO(battle): LevelFormationManager.LoadLevelSceneInfo(levelLogic)
+            LevelFormationManager.Instance.LoadLevelSceneInfo(levelLogic);
             yield return null;
         }
         yield return Bundle.FreeUnusedAssets();
@@ -160,11 +160,5 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         totalTime.Dispose();
         RevertLoadingParam();
         // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_loading", "")
-    }
-
-    static void LeaveBattleIfUnitsAreMissing()
-    {
-        // TODO(battle): if FightManager.UnitSpawnAbnormal0516: UIHelper.ShowMessageTips(I18N.T("Battle_errorcode_001")); netProcess.Execute_leave_Req();
-        //   FightManager.isInitiativeQuit = true; LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false)
     }
 }

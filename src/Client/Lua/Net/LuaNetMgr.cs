@@ -8,7 +8,8 @@ public static class LuaNetMgr
 {
     static xClientComponent? gameClient;
 
-    static xClientComponent Client => gameClient != null ? gameClient : throw new InvalidOperationException("The network is not up.");
+    static xClientComponent Client =>
+        gameClient != null ? gameClient : throw new InvalidOperationException("The network is not up.");
 
     public static void Init() => gameClient = NetMgr.Instance.GameClient;
 

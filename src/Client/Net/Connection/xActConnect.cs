@@ -22,7 +22,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public void InitNetMonitor(xClientComponent Client) => netMonitor = new xNetMonitor(Client);
 
-    /// <summary>Adds a handler under the low 16 bits of <paramref name="key"/>. An id keeps the parser of its first handler.</summary>
+    /// <summary>Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler.</summary>
     public void AddActEvent(uint key, Action<xProtoPacket>? action, MessageParser? parser)
     {
         var id = (ushort)key;

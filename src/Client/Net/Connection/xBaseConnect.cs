@@ -13,6 +13,7 @@ public class xBaseConnect : IDisposable
     const int buffsize = 2048;
 
     readonly xNetProcess process;
+    readonly byte[] receiveBuffer = new byte[buffsize];
 
     // Held while an event is raised, so that none is still under way once its socket has been closed.
     readonly Lock eventLock = new();
@@ -146,6 +147,28 @@ public class xBaseConnect : IDisposable
         Socket?.Close();
     }
 
+    /// <summary>The completion of a read begun into the receive buffer, with the socket as its state. It begins the next.</summary>
+    protected void ReceiveCallback(IAsyncResult read)
+    {
+        var link = new Link((Socket)read.AsyncState!, process.Epoch);
+        try
+        {
+            var count = link.Socket.EndReceive(read);
+            if (count == 0)
+            {
+                Raise(OnClose, link);
+                return;
+            }
+
+            process.InputData(receiveBuffer.AsSpan(0, count), link.Epoch);
+            link.Socket.BeginReceive(receiveBuffer, 0, buffsize, SocketFlags.None, ReceiveCallback, link.Socket);
+        }
+        catch (Exception error)
+        {
+            ReportReceiveFailure(link, error);
+        }
+    }
+
     void ReplaceSocket(AddressFamily family)
     {
         Silence();
@@ -188,7 +211,7 @@ public class xBaseConnect : IDisposable
             Receive(loop, completed: false);
     }
 
-    /// <summary>Runs the receive loop until a receive has to wait. No exception may leave it: that would end the process.</summary>
+    /// <summary>Receives until it has to wait. No exception may leave it: that would end the process.</summary>
     void Receive(SocketAsyncEventArgs args, bool completed)
     {
         var link = (Link)args.UserToken!;
@@ -201,14 +224,9 @@ public class xBaseConnect : IDisposable
                 completed = true;
             }
         }
-        catch (ObjectDisposedException)
-        {
-            Raise(OnClose, link);
-        }
         catch (Exception error)
         {
-            ZarnDebug.LogError("The received stream is unusable: " + error.Message);
-            Raise(OnDisConnect, link);
+            ReportReceiveFailure(link, error);
         }
 
         args.Dispose();
@@ -226,6 +244,18 @@ public class xBaseConnect : IDisposable
         if (args.SocketError != SocketError.Interrupted)
             Raise(args.SocketError == SocketError.Success ? OnClose : OnDisConnect, link);
         return false;
+    }
+
+    void ReportReceiveFailure(Link link, Exception error)
+    {
+        if (error is ObjectDisposedException)
+        {
+            Raise(OnClose, link);
+            return;
+        }
+
+        ZarnDebug.LogError("The received stream is unusable: " + error.Message);
+        Raise(OnDisConnect, link);
     }
 
     void Raise(Action<xBaseConnect>? handlers, Link link)

@@ -9,7 +9,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
     const int MillisecondsPerSecond = 1000;
     const int LoggedInTimeOut = 20000;
 
-    /// <summary>A request is late only once as many frames have run as this rate would give, so a stall loses no connection.</summary>
+    /// <summary>The time-out must also have passed in frames at this rate, so that a stall loses no connection.</summary>
     const int TimeOutFrameRate = 30;
 
     readonly xNetBeatHeart netBeatHeart = new(Client);

@@ -20,7 +20,7 @@ public sealed partial class GameNetProcess
 
     public readonly GameProtocolEvent gameProtocolEvent = new();
 
-    // TODO(battle): public readonly BattleProtocolEvent battleProtocolEvent = new();
+    public readonly BattleProtocolEvent battleProtocolEvent = new();
     readonly List<LoginIPData> loginIps = [];
     int currentIpIndex;
 
@@ -102,8 +102,8 @@ public sealed partial class GameNetProcess
         };
 
         // TODO(sdk): request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId; request.LoginTime = (ulong)...SDKLoginTime;
-        // TODO(assets): var version = AppConfigMgr.Instance.rscVersion.versionData;
-        // (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
+        var version = VersionMgr.Instance.PackageVersion;
+        (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
         Client.Send((uint)IDCmd_Game.IdcmdNetAuthReq, request);
     }
 

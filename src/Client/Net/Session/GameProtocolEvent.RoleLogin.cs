@@ -24,7 +24,8 @@ public sealed partial class GameProtocolEvent
         };
 
         // TODO(sdk): var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge; fill Imei, Imsi, OaId and AnId from bridge.GetImei(),
-        // GetImsi(), GetOAID() and GetAndroidId() (each ?? ""); request.Platform = $"{bridge.GetChannelSortId()}|{bridge.GetChannel()}";
+        // GetImsi(), GetOAID() and GetAndroidId() (each ?? "");
+        // request.Platform = $"{bridge.GetChannelSortId()}|{bridge.GetChannel()}";
         request.AndroidInfo = new AndroidInfo { Imei = "", Imsi = "", OaId = "", AnId = "" };
         NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
     }
@@ -63,14 +64,15 @@ public sealed partial class GameProtocolEvent
         StartServerClock(answer.ServerTimeMS);
 
         // TODO(sdk): GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("enterServer"); if AnalyticsSystem.Instance exists:
-        // AnalyticsAPI_Logout(), then AnalyticsAPI_Login(answer.RoleId.ToString()); CrashReportInit.SetUserId(answer.RoleId.ToString());
+        // AnalyticsAPI_Logout(), then AnalyticsAPI_Login(answer.RoleId.ToString());
+        // CrashReportInit.SetUserId(answer.RoleId.ToString());
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_MainCity);
         NetMgr.Instance.GameClient.xConnect.netMonitor.StartBeatHerat();
     }
 
     static void OnRoleLoginRefused(int code, Cmd_Role_Login_Ack answer)
     {
-        if (code == (int)ErrorCode.ErrorKickReasonBanLogin)
+        if (code == (int)ResultCode.ErrorKickReasonBanLogin)
             LuaUtil.CallCS2Lua("AntiAddictionCtrl.ShowBanRoleTips", BanTipsKind, answer.ServerTimeMS + answer.LockTime);
         // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
     }

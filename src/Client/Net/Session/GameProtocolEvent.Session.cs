@@ -34,9 +34,9 @@ public sealed partial class GameProtocolEvent
     {
         if (packet.deserializeError)
             ZarnDebug.LogError("协议解包错误,code:" + packet.RspCode);
-        else if (packet.RspCode == (int)ErrorCode.ErrorClientVersionNotMatch)
+        else if (packet.RspCode == (int)ResultCode.ErrorClientVersionNotMatch)
             SessionMessages.ShowTip(SessionMessages.Text("ServerVersionFailed"));
-        else if (packet.RspCode == (int)ErrorCode.ErrorAuthOverload)
+        else if (packet.RspCode == (int)ResultCode.ErrorAuthOverload)
             SessionMessages.ShowTip(SessionMessages.Text("Login_tip_02"));
 
         NetProcess.BackToLogin(quitAccount: false);
@@ -50,7 +50,7 @@ public sealed partial class GameProtocolEvent
         var text = answer.BlockType switch
         {
             BlockedForATime => DescribeBlock(answer.BlockEndTime),
-            BlockedByRegisterLimit => SessionMessages.CodeText((int)ErrorCode.ErrorRegisterLimit),
+            BlockedByRegisterLimit => SessionMessages.CodeText((int)ResultCode.ErrorRegisterLimit),
             _ => SessionMessages.Text("login_17"),
         };
         SessionMessages.ShowNotice(text, OnResult, high: false);
@@ -89,7 +89,7 @@ public sealed partial class GameProtocolEvent
             ZarnDebug.Log("重连成功,发送缓存包");
             NetMgr.Instance.GameClient.xConnect.netMonitor.SendCachePkg();
             // TODO(windows): UIMgr.Instance.OnReconnect();
-            // TODO(battle): FightManager.Instance.OnReconnect();
+            FightManager.Instance.OnReconnect();
         }
         else
         {

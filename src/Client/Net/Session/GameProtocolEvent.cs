@@ -6,7 +6,7 @@ using static ZARNProto.IDCmd_Game;
 
 namespace ZARN;
 
-/// <summary>The client's own handlers for the session, the login and the start of battles, and the hand-over to the scripts.</summary>
+/// <summary>The handlers for the session, the login and the start of battles, and the hand-over to the scripts.</summary>
 [Scriptable]
 public sealed partial class GameProtocolEvent
 {
@@ -46,10 +46,12 @@ public sealed partial class GameProtocolEvent
     public void SendCmd_GMTest_Req(string head, string cmd, Action<Cmd_GMTest_Ack?>? callback)
     {
         gmTestCallback = callback;
-        if (head == DirectGmCommand)
-            NetMgr.Instance.Send((uint)IdcmdGmtestReq, new Cmd_GMTest_Req { Command = $"{head} {cmd}" });
+        var isDirect = head == DirectGmCommand;
+        var request = new Cmd_GMTest_Req { Command = isDirect ? $"{head} {cmd}" : $"{head} {Player.Instance.ID} {cmd}" };
+        if (isDirect)
+            NetMgr.Instance.Send((uint)IdcmdGmtestReq, request);
         else
-            NetMgr.Instance.SendToLua((uint)IdcmdGmtestReq, new Cmd_GMTest_Req { Command = $"{head} {Player.Instance.ID} {cmd}" });
+            NetMgr.Instance.SendToLua((uint)IdcmdGmtestReq, request);
     }
 
     /// <summary>Lets the scripts start the battle that follows the intro.</summary>
@@ -76,15 +78,9 @@ public sealed partial class GameProtocolEvent
         return packet.data as T;
     }
 
-    static void OnBattleBegin(Cmd_Notify_Battle_Begin message)
-    {
-        // TODO(battle): FightManager.Instance.StartBattle(message);
-    }
+    static void OnBattleBegin(Cmd_Notify_Battle_Begin message) => FightManager.Instance.StartBattle(message);
 
-    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message)
-    {
-        // TODO(battle): FightManager.Instance.OnBattleProto(message);
-    }
+    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message) => FightManager.Instance.OnBattleProto(message);
 
     // Only the scripts act on these two.
     static void OnBattleInfoNtf(xProtoPacket packet) { }
@@ -127,7 +123,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnNotifyCommonError(Cmd_Notify_CommonError_Info message)
     {
-        if (message.Errorcode == (int)ErrorCode.ErrorBattleServerInvalid)
+        if (message.Errorcode == (int)ResultCode.ErrorBattleServerInvalid)
             NetProcess.BackToLoginPopup(SessionMessages.CodeText(message.Errorcode));
         else if (message.Errorcode > 0)
             SessionMessages.ShowTip(SessionMessages.CodeText(message.Errorcode));

@@ -12,7 +12,8 @@ public sealed record LoginIPData(string? ip, int port)
     /// <summary>Reads "host:port".</summary>
     public static LoginIPData Parse(string piece)
     {
-        if (piece.Split(':') is [{ Length: > 0 } host, var digits] && ushort.TryParse(digits, CultureInfo.InvariantCulture, out var port))
+        if (piece.Split(':') is [{ Length: > 0 } host, var digits]
+            && ushort.TryParse(digits, CultureInfo.InvariantCulture, out var port))
             return new LoginIPData(host, port);
 
         KDebug.AddErrorLogF("ip定义结构错误：{0}", piece);

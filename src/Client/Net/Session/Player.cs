@@ -2,7 +2,7 @@ using ZARNProto;
 
 namespace ZARN;
 
-/// <summary>Who is playing, and on which server. A logout keeps it all; only a return to the login clears <see cref="ID"/>.</summary>
+/// <summary>Who is playing, and on which server. A logout keeps it all; a return to the login clears the id alone.</summary>
 [Scriptable]
 public class Player
 {

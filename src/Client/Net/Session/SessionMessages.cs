@@ -10,11 +10,9 @@ static class SessionMessages
 
     const string LoginErrorFunction = "UILoginCtrl.OnLoginError";
 
-    // TODO(config): I18N.T(key, server: false)
-    public static string Text(string key) => key;
+    public static string Text(string key) => I18N.T(key);
 
-    // TODO(config): I18N.T(the decimal text, server: true)
-    public static string CodeText(int code) => code.ToString(CultureInfo.InvariantCulture);
+    public static string CodeText(int code) => I18N.T(code.ToString(CultureInfo.InvariantCulture), server: true);
 
     public static void ShowTip(string? text)
     {
@@ -32,12 +30,7 @@ static class SessionMessages
     }
 
     /// <summary>Shows the alert of the start-up window, if that window can be had.</summary>
-    public static void ShowStartupAlert(string text, Action onConfirm)
-    {
-        // TODO(assets): var window = GameMgr.Instance.OpenStartupWnd(); if (window != null) window.ShowAlert(onConfirm, text);
-        // in place of this line.
-        ZarnDebug.Log("alert: " + text);
-    }
+    public static void ShowStartupAlert(string text, Action onConfirm) => GameMgr.Instance.OpenStartupWnd().ShowAlert(onConfirm, text);
 
     /// <summary>Lets the login screen know that the attempt is over.</summary>
     public static void ReportLoginError() => LuaUtil.CallCS2Lua(LoginErrorFunction);

@@ -37,7 +37,8 @@ public sealed partial class Mesh : IJsonReadable<Mesh>
         if (bones.Length != weights.Length * BonesPerVertex || bones.Any(bone => (uint)bone >= mesh.BindPoses.Count))
             throw context.Error("each vertex needs four weights and four bones, and each bone a bind pose");
 
-        mesh.BoneWeights.Set([.. bones.Chunk(BonesPerVertex).Zip(weights, (of, shares) => new BoneWeight(of[0], of[1], of[2], of[3], shares))]);
+        foreach (var (four, shares) in bones.Chunk(BonesPerVertex).Zip(weights))
+            mesh.BoneWeights.Add(new BoneWeight(four[0], four[1], four[2], four[3], shares));
         if (mesh.Normals.Count == 0)
             mesh.RecalculateNormals();
         return mesh;
@@ -47,6 +48,7 @@ public sealed partial class Mesh : IJsonReadable<Mesh>
     public string ToJson()
     {
         var skin = BoneWeights.Items.ToArray();
+        var bones = skin.SelectMany(vertex => new[] { vertex.Bone0, vertex.Bone1, vertex.Bone2, vertex.Bone3 });
         var json = new JsonObject
         {
             ["positions"] = Flat<Vector3, float>(Positions.Items),
@@ -54,7 +56,7 @@ public sealed partial class Mesh : IJsonReadable<Mesh>
             ["uvs"] = Flat<Vector2, float>(Uvs.Items),
             ["uvs2"] = Flat<Vector2, float>(Uvs2.Items),
             ["colors"] = Flat<Color32, byte>(Colors.Items),
-            ["bones"] = Flat<int, int>([.. skin.SelectMany(vertex => new[] { vertex.Bone0, vertex.Bone1, vertex.Bone2, vertex.Bone3 })]),
+            ["bones"] = Flat<int, int>([.. bones]),
             ["weights"] = Flat<Vector4, float>([.. skin.Select(vertex => vertex.Weights)]),
             ["bindPoses"] = Flat<Matrix4x4, float>(BindPoses.Items),
             ["subMeshes"] = new JsonArray([.. subMeshes.Select(indices => Flat<int, int>(indices.Items))]),
@@ -85,5 +87,6 @@ public sealed partial class Mesh : IJsonReadable<Mesh>
 
     static JsonArray Flat<T, TNumber>(ReadOnlySpan<T> items)
         where T : unmanaged
-        where TNumber : unmanaged => new([.. MemoryMarshal.Cast<T, TNumber>(items).ToArray().Select(number => JsonValue.Create(number))]);
+        where TNumber : unmanaged =>
+            new([.. MemoryMarshal.Cast<T, TNumber>(items).ToArray().Select(number => JsonValue.Create(number))]);
 }

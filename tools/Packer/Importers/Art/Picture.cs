@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Packer;
@@ -33,9 +34,8 @@ sealed class Picture(int width, int height, SKColor[] pixels)
     public byte[] ToPng()
     {
         Bleed();
-        var bytes = new byte[pixels.Length * 4];
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(bytes);
-        using var image = SKImage.FromPixelCopy(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Unpremul), bytes);
+        var format = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Unpremul);
+        using var image = SKImage.FromPixelCopy(format, MemoryMarshal.AsBytes(pixels.AsSpan()));
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         return png.ToArray();
     }

@@ -37,9 +37,10 @@ static class SvgArt
     public static float[] Numbers(Source source, XElement element, string attribute)
     {
         var words = ((string?)element.Attribute(attribute) ?? "").Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-        return Array.ConvertAll(words, word => float.TryParse(word.Replace("px", ""), CultureInfo.InvariantCulture, out var number)
-            ? number
-            : throw source.Error(element, $"\"{word}\" in {attribute} is not a number"));
+        return Array.ConvertAll(words, word =>
+            float.TryParse(word.Replace("px", ""), CultureInfo.InvariantCulture, out var number)
+                ? number
+                : throw source.Error(element, $"\"{word}\" in {attribute} is not a number"));
     }
 
     /// <summary>Draws an "svg" element at its width and height times the scale, with the given definitions at hand.</summary>

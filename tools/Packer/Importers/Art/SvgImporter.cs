@@ -17,7 +17,7 @@ public sealed class SvgImporter : IImporter
         return Texture(source.Stem(Suffix) + ".png", picture, root);
     }
 
-    /// <summary>A texture's file, and its settings when the root element has "data-wrap", "data-filter" or "data-mipmaps".</summary>
+    /// <summary>A texture's file, and its settings when the root has "data-wrap", "data-filter" or "data-mipmaps".</summary>
     internal static IEnumerable<PackedFile> Texture(string path, Picture picture, XElement root)
     {
         yield return new PackedFile(path, picture.ToPng());

@@ -13,7 +13,8 @@ static class MeshConversion
         {
             // Front faces wind clockwise in the engine.
             var first = mesh.VertexCount;
-            subMeshes.Add([.. primitive.GetTriangleIndices().SelectMany(face => new[] { first + face.A, first + face.C, first + face.B })]);
+            var faces = primitive.GetTriangleIndices();
+            subMeshes.Add([.. faces.SelectMany(face => new[] { first + face.A, first + face.C, first + face.B })]);
             AddVertices(mesh, primitive, skin != null);
         }
 
@@ -49,6 +50,7 @@ static class MeshConversion
     {
         var order = Enumerable.Range(0, 4).OrderByDescending(slot => weights[slot]).ToArray();
         var bones = Array.ConvertAll(order, slot => (int)joints[slot]);
-        return new BoneWeight(bones[0], bones[1], bones[2], bones[3], new Vector4(Array.ConvertAll(order, slot => weights[slot])));
+        var shares = new Vector4(Array.ConvertAll(order, slot => weights[slot]));
+        return new BoneWeight(bones[0], bones[1], bones[2], bones[3], shares);
     }
 }

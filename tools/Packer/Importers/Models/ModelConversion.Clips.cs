@@ -17,8 +17,9 @@ sealed partial class ModelConversion
     string AddController()
     {
         HashSet<string> taken = [];
-        var clips = model.LogicalAnimations.Select(animation => AddClip(animation, UniqueName(animation, "Clip", taken))).ToList();
-        return Add("Animator.controller", path => ContentJson.File(path, new() { [nameof(AnimatorController.Clips)] = ContentJson.List(clips) }));
+        var clips = model.LogicalAnimations.Select(animation => AddClip(animation, UniqueName(animation, "Clip", taken)));
+        var controller = new JsonObject { [nameof(AnimatorController.Clips)] = ContentJson.List(clips) };
+        return Add("Animator.controller", path => ContentJson.File(path, controller));
     }
 
     string AddClip(Gltf.Animation animation, string name)
@@ -29,15 +30,14 @@ sealed partial class ModelConversion
             [nameof(AnimationClip.Loop)] = loops,
             [nameof(AnimationClip.Tracks)] = ContentJson.List(animation.Channels.Select(DescribeTrack).OfType<JsonObject>()),
         };
-        return Add($"{Path.GetFileName(stem)}@{(loops ? name[..^LoopSuffix.Length] : name)}.anim", path => ContentJson.File(path, clip));
+        var state = loops ? name[..^LoopSuffix.Length] : name;
+        return Add($"{Path.GetFileName(stem)}@{state}.anim", path => ContentJson.File(path, clip));
     }
 
     JsonObject? DescribeTrack(Gltf.AnimationChannel channel) => channel.TargetNodePath switch
     {
-        Gltf.PropertyPath.translation =>
-            DescribeTrack(channel.TargetNode, "position", channel.GetTranslationSampler(), value => ContentJson.Of(Handedness.Convert(value))),
-        Gltf.PropertyPath.rotation =>
-            DescribeTrack(channel.TargetNode, "rotation", channel.GetRotationSampler(), value => ContentJson.Of(Handedness.Convert(value))),
+        Gltf.PropertyPath.translation => DescribeTrack(channel.TargetNode, "position", channel.GetTranslationSampler(), Mirrored),
+        Gltf.PropertyPath.rotation => DescribeTrack(channel.TargetNode, "rotation", channel.GetRotationSampler(), Mirrored),
         Gltf.PropertyPath.scale => DescribeTrack(channel.TargetNode, "scale", channel.GetScaleSampler(), ContentJson.Of),
         _ => null,
     };

@@ -16,9 +16,17 @@ sealed partial class ModelConversion(Gltf.ModelRoot model, string stem)
         var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
         var root = new JsonObject { ["children"] = ContentJson.List((scene?.VisualChildren ?? []).Select(Describe)) };
         if (model.LogicalAnimations.Count > 0)
-            root["components"] = new JsonArray(new JsonObject { ["type"] = nameof(Animator), [nameof(Animator.Controller)] = AddController() });
+        {
+            var animator = new JsonObject { ["type"] = nameof(Animator), [nameof(Animator.Controller)] = AddController() };
+            root["components"] = new JsonArray(animator);
+        }
+
         return [.. files.Values, ContentJson.File(stem + ".template", root)];
     }
+
+    static JsonArray Mirrored(Vector3 position) => ContentJson.Of(Handedness.Convert(position));
+
+    static JsonArray Mirrored(Quaternion rotation) => ContentJson.Of(Handedness.Convert(rotation));
 
     // Bones and tracks find nodes by path, so each needs a name of its own.
     static Dictionary<Gltf.Node, string> NameNodes(Gltf.ModelRoot model)
@@ -52,8 +60,8 @@ sealed partial class ModelConversion(Gltf.ModelRoot model, string stem)
         return new JsonObject
         {
             ["name"] = names[node],
-            ["position"] = ContentJson.Of(Handedness.Convert(pose.Translation)),
-            ["rotation"] = ContentJson.Of(Handedness.Convert(pose.Rotation)),
+            ["position"] = Mirrored(pose.Translation),
+            ["rotation"] = Mirrored(pose.Rotation),
             ["scale"] = ContentJson.Of(pose.Scale),
             ["components"] = node.Mesh == null ? [] : new JsonArray(DescribeRenderer(node.Mesh, node.Skin)),
             ["children"] = ContentJson.List(node.VisualChildren.Select(Describe)),
@@ -63,18 +71,19 @@ sealed partial class ModelConversion(Gltf.ModelRoot model, string stem)
     JsonObject DescribeRenderer(Gltf.Mesh mesh, Gltf.Skin? skin)
     {
         var meshName = skin == null ? $"Mesh{mesh.LogicalIndex}.mesh" : $"Mesh{mesh.LogicalIndex}Skin{skin.LogicalIndex}.mesh";
+        var materials = mesh.Primitives.Select(part => part.Material == null ? DefaultMaterial : AddMaterial(part.Material));
         var renderer = new JsonObject
         {
             ["type"] = skin == null ? nameof(MeshRenderer) : nameof(SkinnedMeshRenderer),
             [nameof(MeshRenderer.SharedMesh)] = Add(meshName, path => new(path, MeshConversion.Convert(mesh, skin).ToJson())),
-            [nameof(Renderer.SharedMaterials)] = ContentJson.List(mesh.Primitives.Select(primitive => AddMaterial(primitive.Material))),
+            [nameof(Renderer.SharedMaterials)] = ContentJson.List(materials),
         };
         if (skin != null)
             renderer[nameof(SkinnedMeshRenderer.Bones)] = ContentJson.List(skin.Joints.Select(joint => "/" + PathOf(joint)));
         return renderer;
     }
 
-    string AddMaterial(Gltf.Material? material) => material == null ? DefaultMaterial : Add($"Material{material.LogicalIndex}.mat", path =>
+    string AddMaterial(Gltf.Material material) => Add($"Material{material.LogicalIndex}.mat", path =>
     {
         var baseColor = material.FindChannel("BaseColor");
         var json = new JsonObject

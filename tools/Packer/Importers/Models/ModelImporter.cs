@@ -1,5 +1,6 @@
-using SharpGLTF.Schema2;
+using System.Text.Json;
 using SharpGLTF.Validation;
+using GltfReader = SharpGLTF.Schema2.ReadContext;
 
 namespace Packer;
 
@@ -15,15 +16,13 @@ public sealed class ModelImporter : IImporter
     {
         try
         {
-            var reader = ReadContext(source);
-            return new ModelConversion(reader.ReadSchema2(new MemoryStream(source.Bytes)), source.Stem(Path.GetExtension(source.Path))).Run();
+            var reader = GltfReader.Create(file => source.Read(Uri.UnescapeDataString(file)));
+            var model = reader.ReadSchema2(new MemoryStream(source.Bytes));
+            return new ModelConversion(model, source.Stem(Path.GetExtension(source.Path))).Run();
         }
-        catch (Exception error) when (error is ModelException or System.Text.Json.JsonException or ArgumentException or IOException)
+        catch (Exception error) when (error is ModelException or JsonException or ArgumentException or IOException)
         {
             throw source.Error(error.Message);
         }
     }
-
-    static SharpGLTF.Schema2.ReadContext ReadContext(Source source) =>
-        SharpGLTF.Schema2.ReadContext.Create(file => source.Read(Uri.UnescapeDataString(file)));
 }

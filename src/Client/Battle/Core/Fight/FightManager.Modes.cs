@@ -1,0 +1,71 @@
+using ZARNProto;
+
+namespace ZARN;
+
+// The kind of battle, its speed and the automatic fight.
+public sealed partial class FightManager
+{
+    const int TeamSpeedType = (int)FightTimeScaleType.Triple;
+
+    public bool m_IsAutoFight;
+    public EAutoFightConstraintType m_AutoFightConstraintType;
+
+    /// <summary>No battle is fought in lockstep with another client.</summary>
+    public bool IsPvp => false;
+
+    public bool IsNewPvp => fightType is EBattleType.ChampionCup or EBattleType.Fighting or EBattleType.ChamberaceAttack
+        or EBattleType.ChamberaceDefence or EBattleType.Fighting3S or EBattleType.Gvg or EBattleType.GvgBoss;
+
+    /// <summary>Whether each wave opens with a "round n" event.</summary>
+    public bool AnnouncesWaves => fightType is EBattleType.Txsl or EBattleType.ChamberaceAttack or EBattleType.Fighting3S
+        or EBattleType.Gvg or EBattleType.FightClub;
+
+    public bool IsTeam => BattleTypeConfig.IsTeam;
+
+    public bool HasPvPTopBar => BattleTypeConfig.ShowPVPTopBar;
+
+    /// <summary>The speed that the player has chosen, kept from run to run.</summary>
+    public int timeScaleType
+    {
+        get => Preferences.GetInt(SpeedKey);
+        set => Preferences.SetInt(SpeedKey, value);
+    }
+
+    public float TimeScale
+    {
+        get
+        {
+            if (isGodCardBattle)
+                return BattleSettings.IntroSpeed;
+            var acceleratePercent = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateFightSpeed");
+            return IsTeam ? BattleSettings.Speed(TeamSpeedType) : acceleratePercent / 100f - 1 + BattleSettings.Speed(timeScaleType);
+        }
+    }
+
+    public EAutoFightConstraintType AutoFightConstraintType
+    {
+        get => m_AutoFightConstraintType;
+        set => m_AutoFightConstraintType = value;
+    }
+
+    public bool IsAutoFight
+    {
+        get => IsUnconstrained && autoFightConfigSystem.IsRecordAutoFightOrSpeed(fightType)
+            ? autoFightConfigSystem.GetAutoFight(fightType)
+            : m_IsAutoFight;
+        set
+        {
+            if (IsUnconstrained)
+                autoFightConfigSystem.SaveAutoFightConfig(fightType, value);
+            m_IsAutoFight = value;
+            uiBattleMgr.AddUIBattleEvent(UIBattleEventType.autoBattle, value ? "1" : "0", false, 0);
+            ZarnDebug.Log_New(EnDebugType.En_AutoFight, $"IsAutoFight={value}");
+        }
+    }
+
+    static string SpeedKey => $"fight_speed{Player.Instance.ID}";
+
+    bool IsUnconstrained => AutoFightConstraintType == EAutoFightConstraintType.Default;
+
+    public void UpdateTimeScale() => Clock.TimeScale = TimeScale;
+}

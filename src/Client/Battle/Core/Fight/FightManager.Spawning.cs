@@ -1,0 +1,225 @@
+using System.Diagnostics.CodeAnalysis;
+using ZARN.Config;
+
+namespace ZARN;
+
+// Building single units. A unit sits on a container of its own, with the pooled model as the container's child.
+public sealed partial class FightManager
+{
+    /// <summary>Spawns a hero or monster with its renderers off; none if it has no hero row or no place to stand.</summary>
+    public Unit? Spawn(Camp camp, RoleData role, int slot, Transform? spawnPoint, bool isAdd)
+    {
+        if (role.characterData is not { } hero)
+        {
+            UnitSpawnAbnormal0516 = false;
+            ZarnDebug.LogError("Unit.Spawn报错，hero表无对应数据，roleID=" + role.TemplateId);
+            return null;
+        }
+        if (!HasPlace(role, spawnPoint))
+            return null;
+
+        var model = SpawnModel(role, ModelType.Battle) ?? SpawnModel(role, ModelType.Battle);
+        CheckAnimationClip(model);
+        CheckMaterial(model);
+        var unit = Contain<Unit>(model);
+        PreloadAvatars(unit, hero);
+        TakeSlot(unit, slot, spawnPoint.Position);
+        PlaceAt(unit.Transform, spawnPoint);
+        if (model != null && HasOwnScale(hero))
+            model.Transform.LocalScale = new Vector3(hero.BattleModelScale);
+
+        unit.init(role, camp, model, false);
+        if (isAdd)
+            Players.AddPlayer(unit, camp);
+        else
+            unit.Transform.SetParent(SpawnNode.Transform);
+        SoundManager.Instance.LoadBattleHeroBank(unit.Node, hero.ID);
+        EnablePlayerMeshRenderer(unit, false);
+        if (model == null)
+        {
+            ZarnDebug.LogError("Unit.Spawn报错，_player Spawn Error，roleID=" + role.TemplateId);
+            UnitSpawnAbnormal0516 = true;
+        }
+        return unit;
+    }
+
+    /// <summary>Spawns a unit for the preview tools. It sits on the model itself, which the caller places.</summary>
+    public Unit? Spawn(Camp camp, RoleData role, int slot, Transform spawnPoint, ModelType modelType)
+    {
+        var model = SpawnModel(role, modelType);
+        if (model == null)
+            return null;
+
+        var unit = model.GetOrAddComponent<Unit>();
+        model.SetActive(true);
+        TakeSlot(unit, slot, spawnPoint.Position);
+        Players.AddPlayer(unit, camp);
+        if (HasOwnScale(role.characterData))
+            model.Transform.LocalScale = new Vector3(role.characterData.BattleModelScale);
+        unit.init(role, camp, null, true);
+        EnablePlayerMeshRenderer(unit, false);
+        return unit;
+    }
+
+    public PetAdapter? SpawnPet(Camp camp, RoleData role, int slot, Transform spawnPoint, bool isAdd)
+    {
+        if (role.characterData is not { } hero)
+            return null;
+        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
+        var petRow = avatars.GetRowIndex(hero.PetID);
+        var model = petRow == TableBase.NoRow ? null : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+        if (model == null)
+            return null;
+
+        var pet = model.GetOrAddComponent<PetAdapter>();
+        model.SetActive(true);
+        var offset = avatars.PetOffsetPos(avatars.GetRowIndex(hero.AvatarID));
+        TakeSlot(pet, slot, spawnPoint.Position + new Vector3(camp == Camp.Friend ? offset.X : -offset.X, 0, offset.Z));
+        if (isAdd)
+            Players.AddPlayer(pet, camp);
+        PlaceAt(pet.Transform, spawnPoint);
+        pet.Transform.Position = pet.initPos;
+        pet.init(role, camp, null, false);
+        EnablePlayerMeshRenderer(pet, false);
+        return pet;
+    }
+
+    public Unit? QiWuSpawn(Camp camp, RoleData? role, Transform? spawnPoint)
+    {
+        if (role == null || !HasPlace(role, spawnPoint))
+            return null;
+
+        var model = SpawnModel(role, ModelType.Battle);
+        var unit = Contain<QiWuUnit>(model);
+        unit.init(role, camp, model, false);
+        Players.AddQiWu(unit, camp);
+        EnablePlayerMeshRenderer(unit, false);
+        unit.OrderIndex = CentreSlot;
+        unit.initPos = spawnPoint.Position;
+        if (model != null)
+            PlaceAt(model.Transform, spawnPoint);
+        return unit;
+    }
+
+    public Unit? VehicleSpawn(Camp camp, RoleData? role, Transform? spawnPoint)
+    {
+        if (role == null || !HasPlace(role, spawnPoint))
+            return null;
+
+        var model = SpawnModel(role, ModelType.Battle);
+        var unit = Contain<VehicleUnit>(model);
+        unit.init(role, camp, model, false);
+        Players.AddVehicle(unit, camp);
+        EnablePlayerMeshRenderer(unit, false);
+        unit.OrderIndex = CentreSlot;
+        unit.Transform.Position = unit.initPos = VehicleHeroInitPos;
+        if (model == null)
+            return unit;
+
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.Rotation = Quaternion.Identity;
+        // The sign of z is the way the camp faces.
+        model.Transform.LocalScale = HasOwnScale(role.characterData)
+            ? role.characterData.BattleModelScale * new Vector3(1, 1, spawnPoint.LocalScale.Z)
+            : spawnPoint.LocalScale;
+        return unit;
+    }
+
+    public void EnablePlayerMeshRenderer(Unit unit, bool enable)
+    {
+        foreach (var renderer in unit.GetComponentsInChildren<SkinnedMeshRenderer>())
+            renderer.Enabled = enable;
+    }
+
+    /// <summary>Logs what is amiss with a model's animations. It never stops a spawn.</summary>
+    public void CheckAnimationClip(SceneNode? model)
+    {
+        if (model == null)
+            return;
+
+        try
+        {
+            var animator = model.GetComponent<Animator>();
+            if (animator == null)
+            {
+                ZarnDebug.LogError(model.Name + "  找不到Animator!!");
+                return;
+            }
+
+            var clips = animator.Clips;
+            foreach (var (slot, _) in clips.Index().Where(entry => entry.Item == null))
+                ZarnDebug.LogError($"{model.Name}  animationClip == null, i={slot}, length={clips.Length}");
+        }
+        catch (Exception error)
+        {
+            ZarnDebug.LogError(" SSSSSS " + error);
+        }
+    }
+
+    /// <summary>Logs a model whose renderers cannot be listed, because it has been destroyed.</summary>
+    public void CheckMaterial(SceneNode? model)
+    {
+        if (model is { IsDestroyed: true })
+            ZarnDebug.LogError(model.Name + "  找不到SkinnedMeshRenderer!!");
+    }
+
+    static bool HasPlace(RoleData role, [NotNullWhen(true)] Transform? spawnPoint)
+    {
+        if (spawnPoint == null)
+            ZarnDebug.LogError("The level has no spawn point for role " + role.TemplateId);
+        return spawnPoint != null;
+    }
+
+    static bool HasOwnScale([NotNullWhen(true)] Hero? hero) => hero is { BattleModelScale: not (0 or 1) };
+
+    static SceneNode? SpawnModel(RoleData role, ModelType type) => (type, role.characterData) switch
+    {
+        (ModelType.Battle, _) when role.FashionId != 0 => SpawnModel(role.FashionPath, role.FashionName),
+        (ModelType.Battle, { } hero) => SpawnModel(hero.BattleModelPath, hero.BattleModelName),
+        (ModelType.Show, { } hero) => SpawnModel(hero.ShowModelPath, hero.ShowModelName),
+        (ModelType.City, { } hero) => SpawnModel(hero.LobbyModelPath, hero.LobbyModelName),
+        _ => null,
+    };
+
+    static SceneNode? SpawnModel(string? path, string? name) => AssetsMgr.Instance.Spawn(path ?? "", name ?? "");
+
+    static T Contain<T>(SceneNode? model) where T : Unit
+    {
+        var container = new SceneNode();
+        model.SetParent(container.Transform);
+        var unit = container.AddComponent<T>();
+        model.SetSafeActive(true);
+        return unit;
+    }
+
+    /// <summary>Hangs the shapes that a hero changes into under it now, so that no skill has to load one.</summary>
+    static void PreloadAvatars(Unit unit, Hero hero)
+    {
+        foreach (var (avatarId, avatar) in hero.PreloadAvatarDic ?? [])
+        {
+            for (var i = 0; i < avatar.num && SpawnModel(avatar.avatarPath, avatar.avatarName) is { } model; i++)
+            {
+                // A pooled model still has the name that its last battle gave it.
+                var suffix = $"_{avatarId}";
+                if (!model.Name.EndsWith(suffix, StringComparison.Ordinal))
+                    model.Name += suffix;
+                model.SetActive(false);
+                model.SetParent(unit.Transform);
+            }
+        }
+    }
+
+    static void TakeSlot(Unit unit, int slot, Vector3 position)
+    {
+        unit.initPos = position;
+        unit.OrderIndex = slot;
+        unit.Node.SetLayer(LayerAndTags.GetLayerByPlayerPos(slot));
+    }
+
+    static void PlaceAt(Transform transform, Transform spawnPoint)
+    {
+        transform.Position = spawnPoint.Position;
+        transform.Rotation = spawnPoint.Rotation;
+        transform.LocalScale = spawnPoint.LocalScale;
+    }
+}

@@ -1,0 +1,76 @@
+namespace ZARN;
+
+// Questions about whole camps.
+public sealed partial class PlayerManager
+{
+    readonly List<Unit> liveList = [];
+
+    /// <summary>
+    /// A camp's heroes, or both camps' with the friends first. A reviving unit does not count as dead.
+    /// The list is shared and the next query refills it: see <see cref="CopyUnits"/>.
+    /// </summary>
+    public List<Unit> GetUnit(Camp camp, bool exceptDead, bool exceptPet) => Select(liveList, camp, exceptDead, exceptPet);
+
+    public List<Unit> GetAllUnit(Camp camp, bool exceptDead, bool exceptPet) => GetUnit(camp, exceptDead, exceptPet);
+
+    /// <summary>As <see cref="GetUnit"/>, in a list of the caller's own, for a walk that may lead to other queries.</summary>
+    public List<Unit> CopyUnits(Camp camp, bool exceptDead, bool exceptPet) => Select([], camp, exceptDead, exceptPet);
+
+    /// <summary>The heroes of both camps, dead or alive, without pets, in the shared list.</summary>
+    public List<Unit> GetFighters() => GetUnit(Camp.Both, exceptDead: false, exceptPet: true);
+
+    public List<Unit> CopyFighters() => CopyUnits(Camp.Both, exceptDead: false, exceptPet: true);
+
+    public bool CheckUnitInPlayerMgr(Unit unit) => PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
+
+    public bool CheckCampAllDead(Camp camp) =>
+        GetUnit(camp, exceptDead: false, exceptPet: false).TrueForAll(static unit => unit.IsPet || IsDown(unit));
+
+    /// <summary>Whether any fighter is dying, reeling from a hit or being thrown.</summary>
+    public bool IsSomeoneDeadState() =>
+        GetFighters().Exists(static unit => unit.CurrentState() is UnitState_Dead or UnitState_BeAttack or UnitState_BeThrew);
+
+    /// <summary>The unit's place in its camp's order of acting, or -1.</summary>
+    public int GetOrder(Unit unit) => OrderOf(unit.CampType).IndexOf(unit.PVPId);
+
+    /// <summary>The next living unit in the order of the round owner's camp.</summary>
+    public Unit? GetNextRoundOwner()
+    {
+        if (Fight.CurrentRoundOwner is not { } owner || GetOrder(owner) < 0)
+            return null;
+
+        return OrderOf(owner.CampType)
+            .Skip(GetOrder(owner) + 1)
+            .Select(id => GetUnitById(id, owner.CampType, exceptDead: false, exceptPet: true))
+            .FirstOrDefault(next => next == null || !next.IsDead);
+    }
+
+    public string GetUnitIdLog() => $"FriendID={IdsOf(PlayerFriend)},  EnemyID={IdsOf(PlayerEnemy)}";
+
+    static string IdsOf(UnitListCampLogic side) => string.Concat(side.PlayerListHero.Select(unit => $"{unit.PVPId}_"));
+
+    static bool IsDown(Unit unit) => unit.IsDead && unit.CurrentState() is not UnitState_Revive;
+
+    static bool Fights(Unit unit) => unit.IsBothBattleAndStoryPlayer || !FightManager.IsStoryPlayer(unit);
+
+    List<uint> OrderOf(Camp camp) => camp == Camp.Friend ? _OurOrders : _EnemyOrders;
+
+    List<Unit> Select(List<Unit> selected, Camp camp, bool exceptDead, bool exceptPet)
+    {
+        selected.Clear();
+        if (camp is Camp.Null or Camp.Both or Camp.Friend or Camp.FriendExceptSelf)
+            AddFrom(PlayerFriend);
+        if (camp is Camp.Null or Camp.Both or Camp.Enemy)
+            AddFrom(PlayerEnemy);
+        return selected;
+
+        void AddFrom(UnitListCampLogic side)
+        {
+            foreach (var unit in side.PlayerListHero)
+            {
+                if (Fights(unit) && !(exceptDead && IsDown(unit)) && !(exceptPet && unit.IsPet))
+                    selected.Add(unit);
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>How one skill of a unit stands, and how it is being released.</summary>
+public sealed class SkillReleaseInfo
+{
+    const int MaxSkillGroup = 3;
+    const int ArtifactGroup = 9;
+    const int VehicleGroup = 10;
+
+    public SkillReleaseModeEnum releaseMode;
+    public EUseSkillReason SkillCanUse;
+    public int skillLevel;
+
+    /// <summary>The real time of the last manual release.</summary>
+    public float releaseTime;
+
+    public SkillReleaseInfo() { }
+
+    public SkillReleaseInfo(FightSkillData skill)
+    {
+        NewSkillConfig = skill.NewConfig!;
+        skillLevel = skill.SkillLevel;
+    }
+
+    /// <summary>Null only for a skill that neither table has; units keep no release info for those.</summary>
+    public New_Skill NewSkillConfig { get; private set; } = null!;
+
+    public int CD { get; set; }
+
+    /// <summary>Reach belongs to a skill's flows: see <see cref="SkillInfo.RangeIndex"/>.</summary>
+    public float Range => 0;
+
+    public bool IsMaxSkill => NewSkillConfig?.SkillGroup == MaxSkillGroup;
+
+    public bool IsArtifactSkill => NewSkillConfig?.SkillGroup == ArtifactGroup;
+
+    public bool IsVehicleSkill => NewSkillConfig?.SkillGroup == VehicleGroup;
+
+    public void SetNewSkillConfig(New_Skill config) => NewSkillConfig = config;
+
+    public SkillFlowInfo CloneFlowInfo() => new() { SkillMode = releaseMode };
+}

@@ -1,0 +1,46 @@
+using ZARN.Config;
+using ZARNProto;
+
+namespace ZARN;
+
+/// <summary>What the battle type table says about the running battle.</summary>
+public sealed class BattleTypeConfig : IGameSystem
+{
+    const string DefaultLoadingWnd = "LoadingScreenFadeWnd";
+
+    public BattleTypeConfig() => Initialize();
+
+    /// <summary>Would suppress the round-end request. The table's column is not applied, so no battle type has it on.</summary>
+    public bool ReplaceExitBtnWithSkip { get; set; }
+
+    public bool ShowPVPTopBar { get; set; }
+
+    public string LoadingWndName { get; set; } = DefaultLoadingWnd;
+
+    public bool IsTeam { get; set; }
+
+    public void InitData(EBattleType type)
+    {
+        Reset();
+        var types = ConfigMgr.Instance.GetTable<TableBattleType>();
+        var row = types.GetRowIndex((int)type);
+        if (row == TableBase.NoRow)
+        {
+            ZarnDebug.LogError($"玩法类型[{type}]在BattleType表中没有配置，请检查配置!!");
+            return;
+        }
+
+        ShowPVPTopBar = types.ShowPVPTopBar(row) == 1;
+        if (types.LoadingWndName(row) is { Length: > 0 } window)
+            LoadingWndName = window;
+        IsTeam = types.IsTeam(row);
+    }
+
+    public void Reset()
+    {
+        ReplaceExitBtnWithSkip = ShowPVPTopBar = false;
+        LoadingWndName = DefaultLoadingWnd;
+    }
+
+    public override void Release() => Reset();
+}

@@ -1,0 +1,93 @@
+namespace ZARN;
+
+/// <summary>Plays a battle model's animations for the unit states and the flow nodes.</summary>
+[Scriptable]
+public class CharacterAnimator : Component
+{
+    public readonly string conditionName = "Condition";
+    public Animator animator = null!;
+    public Unit? sourceUnit;
+    public int nextState = -1;
+    public int currentStateHash;
+    public bool blocked;
+    public bool bcross;
+
+    bool isCondition;
+    int Condition;
+
+    public int CurrentState => currentStateHash;
+
+    public int CurrentAnimHash { get; set; }
+
+    public void init() => Enabled = animator.Enabled = true;
+
+    public void Play(string AnimationName, bool isInterrupt = false, float crossFadeValue = 0, float _normalizedTime = 0) =>
+        Play(Animator.Hash(AnimationName), isInterrupt, crossFadeValue, _normalizedTime);
+
+    public void Play(string AnimationName, bool isInterrupt, float crossFadeValue, float _normalizedTime, int _Condition) =>
+        Play(Animator.Hash(AnimationName), isInterrupt, crossFadeValue, _normalizedTime, _Condition);
+
+    public void Play(int AnimationNameHash, bool isInterrupt, float crossFadeValue = 0, float _normalizedTime = 0)
+    {
+        if (isInterrupt || _normalizedTime != 0)
+            animator.Play(AnimationNameHash, normalizedTime: _normalizedTime);
+        else if (crossFadeValue == 0)
+            animator.Play(AnimationNameHash);
+        else
+            animator.CrossFade(AnimationNameHash, crossFadeValue);
+        animator.Speed = 1;
+    }
+
+    public void Play(int AnimationNameHash, bool isInterrupt, float crossFadeValue, float _normalizedTime, int _Condition)
+    {
+        Play(_Condition);
+        Play(AnimationNameHash, isInterrupt, crossFadeValue, _normalizedTime);
+    }
+
+    /// <summary>Notes a condition. The last one noted reaches the state machine with the next frame.</summary>
+    public void Play(int _Condition) => (isCondition, Condition) = (true, _Condition);
+
+    public void Play(string state, string name, object? param)
+    {
+        if (Animator.Hash(state) == currentStateHash)
+            animator.SetBool(currentStateHash, true);
+        animator.Play(name, normalizedTime: 0);
+    }
+
+    public void CrossFade(string state, string name, float time, object? param)
+    {
+        animator.CrossFade(name, time, normalizedTime: 0);
+        bcross = true;
+    }
+
+    public void ClearCondition() => (isCondition, Condition) = (false, 0);
+
+    public void Block(bool val) => blocked = val;
+
+    public bool HasState(string name) => animator.HasState(name);
+
+    public float GetAnimLength(string animName) => GetAnimationClip(animName)?.Length ?? 0;
+
+    public AnimationClip? GetAnimationClip(string animName) => Array.Find(animator.Clips, clip => AnimationOf(clip) == animName);
+
+    public string GetCurAnimName() => animator.Clips.Select(AnimationOf).FirstOrDefault(animator.GetCurrentState().IsName, "");
+
+    public string GetCurAnimInfo() =>
+        GetCurAnimName() is { Length: > 0 } name ? $"{name},NomorlizedTime={animator.GetCurrentState().NormalizedTime}" : "";
+
+    protected override void OnCreated()
+    {
+        // A model without an animator gets an empty one, and just stands still.
+        animator = Node.GetOrAddComponent<Animator>();
+        sourceUnit = GetComponent<Unit>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isCondition)
+            animator.SetInteger(conditionName, Condition);
+        isCondition = false;
+    }
+
+    static string AnimationOf(AnimationClip clip) => clip.Name.Split('@') is [_, var name, ..] ? name : clip.Name;
+}

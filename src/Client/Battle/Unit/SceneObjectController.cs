@@ -1,0 +1,26 @@
+namespace ZARN;
+
+/// <summary>Names the parts of a battle scene that scene effects act on.</summary>
+public class SceneObjectController : Component
+{
+    public bool isDamage;
+    public sceneDamageType sceneDamageType;
+    public SceneNode? transverseObject;
+    public SceneNode? lengthwaysObject;
+    public SceneNode? leftObject;
+    public SceneNode? rightObject;
+    public SceneNode? staticObject;
+    public SceneNode? afterObject;
+
+    public static SceneObjectController? Instance { get; private set; }
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        // The next scene's controller may have been created already.
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+        transverseObject = lengthwaysObject = leftObject = rightObject = staticObject = afterObject = null;
+    }
+}

@@ -1,0 +1,137 @@
+using static ZARN.BattleHeroMaterial;
+
+namespace ZARN;
+
+// The buffs on a unit, and the look and idle animation that they choose for it.
+public partial class Unit
+{
+    /// <summary>A shield buff with any other show id is a barrier.</summary>
+    public const int ShieldShowId = 2602;
+
+    /// <summary>In order of arrival.</summary>
+    public readonly List<BaseBuff> buffList = [];
+    public readonly List<EndShowBuff> endShow_buffList = [];
+    public E_TYPE CurMatType;
+    public string IdleAnimName = "";
+    public float IdleAnimSpeed = 1;
+
+    public bool IsFreeze => FirstBuff<FreezeBuff>() != null;
+    public bool IsHide => FirstBuff<HideBuff>() != null;
+    public bool IsStoic => stoicBuff != null;
+    public bool HasChargedBuff => changeAttackBuff != null;
+    public bool IsDisableSupportSkill => FirstBuff<DisableSupportSkillBuff>() != null;
+    public bool IsChaos => HasBuff(Buff_EffectType.Chaos);
+    public bool StaysWhenDead => HasBuff(Buff_EffectType.DeadNotRemove);
+    public bool IsSuperArmor => IsArmoredForPreview || buffList.Exists(buff => buff.skillShow?.IsSuperArmor == 1);
+    public bool BlinkShader => IsArmoredForPreview || buffList.Exists(buff => buff.skillShow?.BlinkShader == 1);
+    public StoicBuff? stoicBuff => FirstBuff<StoicBuff>();
+    public ChangeAttackBuff? changeAttackBuff => FirstBuff<ChangeAttackBuff>();
+
+    static bool IsArmoredForPreview => IsGraphBattle && Fight.Graph_IsSuperArmor;
+
+    public bool HasBuff(Buff_EffectType effectType) => HasBuff((int)effectType);
+
+    public bool HasBuff(int effectType)
+    {
+        foreach (var buff in buffList)
+        {
+            if ((int)buff.GetEffectType() == effectType)
+                return true;
+        }
+
+        return false;
+    }
+
+    public ShieldBuff? GetShieldBuff() => buffList.OfType<ShieldBuff>().FirstOrDefault(IsShield);
+
+    public ShieldBuff? GetBarrierBuff0516() => buffList.OfType<ShieldBuff>().FirstOrDefault(buff => !IsShield(buff));
+
+    public long GetShieldValue() => buffList.OfType<ShieldBuff>().Where(IsShield).Sum(shield => (long)shield.currentShield);
+
+    public void AddBuff(BaseBuff buff)
+    {
+        buffList.Add(buff);
+        UpdateBuffBehavior();
+    }
+
+    public void RemoveBuff(BaseBuff buff)
+    {
+        if (!buffList.Remove(buff))
+            return;
+
+        if (buff is HideBuff)
+            WearNormalMaterial();
+        buff.End();
+        UpdateBuffBehavior();
+    }
+
+    public void RemoveAllBuff()
+    {
+        foreach (var buff in buffList.ToArray())
+            buff.End();
+        buffList.Clear();
+    }
+
+    public void UpdateBuffRoundCount(uint buffId, int roundCount)
+    {
+        if (buffList.Find(buff => buff.buffInfo?.ID == buffId) is { } found)
+            found.effectRound = roundCount;
+    }
+
+    /// <summary>The newest buff hears of it first.</summary>
+    public void OnBuffTrigger(BuffTriggerType trigger, Unit? caster, Unit? target)
+    {
+        // A trigger may end buffs, so the list can shrink by more than one.
+        for (var i = buffList.Count - 1; i >= 0; i = Math.Min(i, buffList.Count) - 1)
+            buffList[i].OnTrigger(trigger, caster, target);
+    }
+
+    public void UpdateBuffBehavior()
+    {
+        if (unitMaterialMgr == null)
+            return;
+
+        if (!WearBuffMaterial() && (buffList.Count == 0 || CurMatType != E_TYPE.E_NORMAL))
+            WearNormalMaterial();
+
+        var idle = Strongest(buff => buff.GetIdleAnimInfo()?.Priority)?.GetIdleAnimInfo();
+        IdleAnimSpeed = idle?.AnimSpeed ?? 1;
+        IdleAnimName = idle != null ? idle.IdleAnimName ?? "" : buffList.Count > 0 ? AnimDefine.Idle : "";
+    }
+
+    public void UpdateMaterial()
+    {
+        if (unitMaterialMgr != null && !WearBuffMaterial())
+            WearNormalMaterial();
+    }
+
+    static bool IsShield(ShieldBuff buff) => buff.buffInfo?.ShowID == ShieldShowId;
+
+    T? FirstBuff<T>() where T : BaseBuff => (T?)buffList.Find(buff => buff is T);
+
+    /// <summary>The earliest buff among those of the highest priority.</summary>
+    BaseBuff? Strongest(Func<BaseBuff, int?> priorityOf) => buffList.Where(buff => priorityOf(buff) != null).MaxBy(priorityOf);
+
+    bool WearBuffMaterial()
+    {
+        var buff = Strongest(buff => buff.GetShaderInfo()?.Priority);
+        if (buff?.GetShaderInfo() is not { ShaderType: not E_TYPE.E_NORMAL } shader)
+            return false;
+
+        buff.ChangeMaterial();
+        CurMatType = shader.ShaderType;
+        return true;
+    }
+
+    void WearNormalMaterial()
+    {
+        SetMaterialType(E_TYPE.E_NORMAL);
+        CurMatType = E_TYPE.E_NORMAL;
+    }
+
+    void UpdateBuffs()
+    {
+        for (var i = 0; i < buffList.Count; i++)
+            buffList[i].OnUpdate();
+    }
+}

@@ -1,0 +1,96 @@
+namespace ZARN;
+
+// The effects that hang on a unit.
+public partial class Unit
+{
+    public readonly List<EffectType> m_effectList = [];
+
+    /// <summary>Shows one of a monster's weighted effects for an action at its feet.</summary>
+    public static void PlayHitFx(string key, Unit unit)
+    {
+        if (unit.roleData.MonsterHitFx?.ActionPro.GetValueOrDefault(key) is not { Count: > 0 } effectsByWeight)
+            return;
+
+        var draw = Dice.Range(0, effectsByWeight.Keys.Last());
+        var effectId = effectsByWeight.FirstOrDefault(entry => entry.Key >= draw).Value;
+        var effect = effectId != 0 ? AssetHelper.Instance.CreateEffect(effectId, null) : null;
+        if (effect == null)
+            return;
+
+        effect.SetActive(false);
+        Attach(effect.Transform, unit.Anchor(BoneDefine.footPos));
+        effect.SetActive(true);
+    }
+
+    public void RegisterEffect(EffectType effect)
+    {
+        if (m_effectList.Contains(effect))
+            return;
+
+        m_effectList.Add(effect);
+        effect.onDestroy = ForgetEffect;
+    }
+
+    public void PauseEffect(bool onlyLocal = false)
+    {
+        foreach (var effect in m_effectList)
+        {
+            if (effect != null && (!onlyLocal || (BindType)effect.currentBindType == BindType.Local))
+                effect.SetSpeed(0);
+        }
+    }
+
+    public void ResumeEffect()
+    {
+        foreach (var effect in m_effectList)
+        {
+            if (effect != null)
+                effect.SetSpeed(1);
+        }
+    }
+
+    public void RemoveAllEffect_OnlyRegistered() => DestroyLastFirst(m_effectList);
+
+    public void RemoveAllEffect_OnlyRegistered(List<int> fxIds) =>
+        DestroyLastFirst(m_effectList.Where(effect => fxIds.Contains(effect.FxTemplateId)));
+
+    public void RemoveAllEffect_IncludeUnregistered() => DestroyLastFirst(GetComponentsInChildren<EffectType>());
+
+    public void SetWorldEffect(bool IsShow, int nType)
+    {
+        if (lastFlow == null)
+            return;
+
+        foreach (var node in lastFlow.Graph.NodesThroughMacros)
+        {
+            if (IsShow)
+                node.ShowWorldEffect(nType);
+            else
+                node.HideWorldEffect(nType);
+        }
+    }
+
+    // Reversing takes a copy, which matters: a destroyed effect leaves the unit's list.
+    static void DestroyLastFirst(IEnumerable<EffectType> effects)
+    {
+        foreach (var effect in effects.Reverse())
+        {
+            if (effect != null)
+                effect.Destroy();
+        }
+    }
+
+    static void Attach(Transform child, Transform parent)
+    {
+        child.SetParent(parent, keepWorldPose: false);
+        child.LocalPosition = Vector3.Zero;
+        child.LocalRotation = Quaternion.Identity;
+        child.LocalScale = Vector3.One;
+    }
+
+    void ForgetEffect(EffectType effect)
+    {
+        m_effectList.Remove(effect);
+        effect.onDestroy = null;
+    }
+}

@@ -1,0 +1,230 @@
+using Engine.Graphs;
+using ZARN.Config;
+
+namespace ZARN;
+
+// The flow graphs that a unit plays: loading them, starting them, and handing over from one to the next.
+public partial class Unit
+{
+    public const string FlowSkillParam = "FlowSkillParam";
+    public const string FlowSkillConfigParam = "FlowSkillConfigParam";
+    public const string FlowSkillIndex = "FlowSkillIndex";
+    public const string BoardFlowSkillInfo = "BoardFlowSkillInfo";
+    public const string IncreaseHit = "IncreaseHit";
+    public const string HitTargetIndex = "HitTargetIndex";
+    public const string FlowSkillParam_MainTarget = "FlowSkillParam_MainTarget";
+    public const string FlowSkillParam_AttackTargets = "FlowSkillParam_AttackTargets";
+    public const string FlowSkillParam_IsSkillContinuity = "FlowSkillParam_IsSkillContinuity";
+    public const string FlowSkillParam_PlaySpeed = "FlowPlaySpeed";
+    public const string Flow_SoulStrengthen_DeadPlayerID = "DeadPlayerID";
+    public const string Flow_SoulStrengthen_SkillShowID = "SkillShowID";
+    public const string AnimationSpeedNode = "AnimationSpeedNode";
+
+    const float PublicVariablesDelay = 0.01f;
+
+    public readonly Dictionary<string, FlowScriptController> SkillFlows = [];
+    public FlowScriptController? lastFlow;
+
+    /// <summary>The flow with which an artifact hero comes on stage; it is skipped when the hero is there already.</summary>
+    public string getInFlow = "1200151";
+    public bool isInitGetInFlow;
+    public bool isSkipGetInFlow;
+
+    readonly Dictionary<uint, FlowScript?> flowInstanceDict = [];
+
+    public bool IsSkillContinuity { get; set; }
+
+    public string lastFlowName => lastFlow != null ? lastFlow.Graph.Name : "";
+
+    public Blackboard? GetCurFlowBlackboard(string flowName) =>
+        SkillFlows[flowName] is var flow && flow != null ? flow.Blackboard : null;
+
+    /// <summary>Finds or adds the controller of a flow. Only <see cref="InitSkillFlow"/> makes it playable by a skill.</summary>
+    public FlowScriptController? AddFlowScriptController(string flowPath, string? flowName)
+    {
+        foreach (var component in Node.Components)
+        {
+            if (component is FlowScriptController known && known.Script != null && known.Script.Name == flowName)
+                return known;
+        }
+
+        var key = KHashUtil.GetLowerStrHash(flowPath + flowName);
+        if (!flowInstanceDict.TryGetValue(key, out var script))
+            flowInstanceDict[key] = script = Fight.GetSkillFlowScript(flowPath, flowName ?? "", ".asset");
+        if (script != null)
+            return AddController(script);
+
+        Log.Error($"===Load Flow Failed flowPath={flowPath}|flowName={flowName}");
+        return null;
+    }
+
+    public FlowScriptController? Add_And_Init_CommonFlow(string? flowName, string flowPath)
+    {
+        var controller = AddFlowScriptController(flowPath, flowName);
+        InitSkillFlow();
+        return controller;
+    }
+
+    public FlowScriptController? AddStoryFlow(int flowId)
+    {
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        var row = flows.GetRowIndex(flowId);
+        if (row != TableBase.NoRow)
+            return AddFlowScriptController(flows.SkillFlowPath(row), flows.SkillFlowName(row));
+
+        Log.Error("3d剧情播放的flowID错误，flowID=" + flowId);
+        return null;
+    }
+
+    public void InitSkillFlow()
+    {
+        foreach (var component in Node.Components)
+        {
+            if (component is FlowScriptController controller && controller.Script != null)
+                SkillFlows[controller.Script.Name] = controller;
+        }
+
+        CallAfter(PublicVariablesDelay, AddPublicVariables);
+    }
+
+    public void AddPublicVariables()
+    {
+        foreach (var controller in SkillFlows.Values)
+        {
+            foreach (var name in BattleProperty.PublicVariableArray)
+                controller.Blackboard.Add(name, 0);
+        }
+    }
+
+    public bool PlayFlow(SkillInfo skill, int index)
+    {
+        if (IsGraphBattle)
+        {
+            Fight.CurrentRoundAttacker = this;
+            Fight.IsFreezeAttack = false;
+        }
+
+        RefreshMaterialsForSkill();
+        isSkipGetInFlow = isInitGetInFlow && EntersAsArtifact(lastReleaseInfo) && EntersAsArtifact(currentReleaseInfo);
+        if (isSkipGetInFlow && IsQiWuHero)
+            index++;
+
+        var names = skill.GetFlowNameList();
+        if (index >= names.Count || FindSkillFlow(names[index]) is not { } controller)
+            return false;
+
+        StartSkillFlow(controller, skill, index);
+        return true;
+    }
+
+    public bool PlayNextFlow(Blackboard board) =>
+        board.Get<SkillInfo>(BoardFlowSkillInfo) is { } skill && PlayFlow(skill, board.Get<int>(FlowSkillIndex) + 1);
+
+    /// <summary>Whether the board is that of a skill's last flow. Buff and birth flows belong to no skill.</summary>
+    public bool IsEndFlow(Blackboard board) =>
+        board.Get<SkillInfo>(BoardFlowSkillInfo) is { } skill
+        && skill.GetFlowNameList().Count == board.Get<int>(FlowSkillIndex) + 1;
+
+    /// <summary>Plays the flow of a buff, a story or a charged attack, outside any skill.</summary>
+    public bool PlayFlow_InSkillShow(FlowScriptController? controller, bool stopLast = true)
+    {
+        if (controller == null || IsBeAttackState)
+            return false;
+
+        if (stopLast)
+            StopLastFlow();
+        controller.StartGraph();
+        Enter(controller);
+        return true;
+    }
+
+    public void StopLastFlow()
+    {
+        if (lastFlow == null)
+            return;
+
+        ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, "Unit.StopLastFlow, lastFlow.graph.name=" + lastFlowName, this);
+        lastFlow.StopGraph();
+        lastFlow = null;
+    }
+
+    internal FlowScriptController AddController(FlowScript script)
+    {
+        using var sample = new ProfilerSample("=== GraphOwner.Initialize " + roleData.TemplateId);
+        var controller = Node.AddComponent<FlowScriptController>(added => added.StartWhenEnabled = false);
+        controller.Script = script;
+        controller.Initialize();
+        return controller;
+    }
+
+    bool EntersAsArtifact(SkillReleaseInfo? release) =>
+        release is { IsArtifactSkill: true, NewSkillConfig.FlowList: { } flows } && flows.Contains(getInFlow);
+
+    void RefreshMaterialsForSkill()
+    {
+        if (!IsQiWuHero)
+            UpdateMaterial();
+        foreach (var target in AttackTargetUnits)
+            target.UpdateMaterial();
+    }
+
+    FlowScriptController? FindSkillFlow(string name)
+    {
+        if (!SkillFlows.TryGetValue(name, out var controller))
+        {
+            Log.Error($"技能库里没有该技能, flowName={name}, heroId={roleData.TemplateId}");
+            return null;
+        }
+
+        if (!IsGraphBattle || controller.Script?.Name == name)
+            return controller;
+
+        Log.Error($"格斗家[{roleData.TemplateId}]的蓝图名[{name}]和文件内部存储名称[{controller.Script?.Name}]不一致, 无法播放蓝图");
+        return null;
+    }
+
+    void StartSkillFlow(FlowScriptController controller, SkillInfo skill, int index)
+    {
+        var previous = lastFlow != null ? lastFlow.Blackboard : null;
+
+        // A flow that follows itself has to stop first: stopping it as "the last flow" would end the new run.
+        if (lastFlow == controller)
+            StopLastFlow();
+        controller.StartGraph();
+        if (IsGraphBattle)
+            controller.Graph.RebindPorts();
+        WriteSkillVariables(controller.Blackboard, skill, index);
+
+        var hitTargetIndex = previous?.Get<int>(HitTargetIndex) ?? 0;
+        var hits = previous?.Get<int>(IncreaseHit) ?? 0;
+        StopLastFlow();
+        controller.Blackboard.Add(HitTargetIndex, hitTargetIndex);
+        controller.Blackboard.Add(IncreaseHit, hits);
+        Enter(controller);
+    }
+
+    void WriteSkillVariables(Blackboard board, SkillInfo skill, int index)
+    {
+        board.Add(FlowSkillParam, skill.pFlowInfo);
+        board.Add(FlowSkillConfigParam, skill.pReleaseInfo.NewSkillConfig);
+        board.Add(FlowSkillIndex, index);
+        board.Add(BoardFlowSkillInfo, skill);
+        board.Remove(FlowSkillParam_MainTarget);
+        board.Remove(FlowSkillParam_AttackTargets);
+        if (AttackTargetUnits.Count > 0)
+        {
+            board.Add(FlowSkillParam_MainTarget, AttackTargetUnits[0]);
+            board.Add(FlowSkillParam_AttackTargets, AttackTargetUnits);
+        }
+
+        IsSkillContinuity = index > 0;
+        board.Add(FlowSkillParam_IsSkillContinuity, IsSkillContinuity);
+        board.Remove(AnimationSpeedNode);
+    }
+
+    void Enter(FlowScriptController controller)
+    {
+        controller.Graph.FirstNode<StartToUseEvent>()?.Execute();
+        lastFlow = controller;
+    }
+}

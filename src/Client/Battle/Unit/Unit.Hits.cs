@@ -1,0 +1,82 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+// What the hit nodes and the hit states note about a unit, and the hit-stop.
+public partial class Unit
+{
+    const int FramesUntilResumed = 10000;
+
+    public bool IsBlockHit;
+    public bool IsCharged;
+    public bool IsSuperArmorHit;
+
+    public EHitType HitType;
+    public bool IsPlaySeniorHitOver;
+    public bool IsPlayCustomHitOver;
+    public bool IsPlayTimelineHitOver;
+    public SeniorHitInfo? _LastSeniorHitInfo;
+
+    public StepTask? HitAnimStepTask;
+    public StepTask? PlayKeyframeModeStepTask;
+    public StepTask? CustomHitStepTask;
+    public StepTask? FollowBoneStepTask;
+    public Tween? FixedTimeFixedPosTweener;
+
+    /// <summary>The unit blocks the current hit, is charged or has super armour: it does not flinch.</summary>
+    public bool WithstandsHit => IsBlockHit || IsCharged || IsSuperArmorHit;
+
+    public void FreezeAttack()
+    {
+        ModelAnimator.Speed = 0;
+        Fight.FreezeParticle(Node, true);
+        FreezFrame_LastGraph(true, false);
+    }
+
+    public void ResumAttack()
+    {
+        ModelAnimator.Speed = 1;
+        ResumeParticle();
+        FreezFrame_LastGraph(false, false);
+    }
+
+    /// <summary>Halts a unit that is reacting to a hit, until <see cref="ResumeHit"/>.</summary>
+    public void FreezeHit() => QueueFreeze(FreezeType.All, FramesUntilResumed);
+
+    public void ResumeHit()
+    {
+        QueueFreeze(FreezeType.None, 0);
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, "Unit.ResumeHit", this);
+        FreezFrame_LastGraph(false, false);
+        ResumeParticle();
+    }
+
+    public void FreezeFrame(FlowGraph graph, bool isFreeze, bool OnlyFreezeLocalFx = false)
+    {
+        foreach (var node in graph.NodesThroughMacros)
+        {
+            if (isFreeze)
+                node.FreezeFrame(OnlyFreezeLocalFx);
+            else
+                node.ResumFrame();
+        }
+    }
+
+    public void FreezFrame_LastGraph(bool isFreeze, bool OnlyFreezeLocalFx = false)
+    {
+        if (lastFlow != null)
+            FreezeFrame(lastFlow.Graph, isFreeze, OnlyFreezeLocalFx);
+    }
+
+    public void ResumeParticle()
+    {
+        foreach (var particles in GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            particles.SimulationSpeed = 1;
+    }
+
+    void QueueFreeze(FreezeType type, int frames)
+    {
+        if (behaviourTreeOwner != null && behaviourTreeOwner.Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue) is { } queue)
+            queue.Enqueue(new PFreeze { Type = type, TimeType = DurationType.Frame, Val = frames });
+    }
+}

@@ -1,0 +1,215 @@
+using Engine.Graphs;
+using ZARN.Config;
+
+namespace ZARN;
+
+public partial class Unit
+{
+    const string ColliderNodeName = "ColliderBoxMgr";
+    const string HitTreeName = "BeHitLogic";
+    const float FullMonsterSize = 1000;
+    const int AnchorRowsPerAvatar = 100;
+
+    static readonly (string Name, int Row, Vector3 Fallback)[] Anchors =
+    [
+        (BoneDefine.footPos, 11, Vector3.Zero),
+        (BoneDefine.centerPos, 12, Vector3.UnitY),
+        (BoneDefine.headPos, 13, Vector3.UnitY * 2),
+    ];
+
+    int HeroAvatarId => roleData.characterData?.AvatarID ?? 0;
+
+    /// <param name="template">The model; by default the first child.</param>
+    /// <param name="isOld">The unit's own node is the default model instead.</param>
+    public virtual void init(RoleData roledata, Camp camp, SceneNode? template = null, bool isOld = false)
+    {
+        ResetFor(roledata, camp);
+        var monsters = ConfigMgr.Instance.GetTable<TableMonster>();
+        var monsterRow = camp == Camp.Enemy ? roledata.FindMonsterRow() : TableBase.NoRow;
+        if (monsterRow != TableBase.NoRow)
+        {
+            isBossBlood = monsters.BossBlood(monsterRow);
+            IsDieShow = monsters.DieShow(monsterRow);
+            IsBirthShow = monsters.BirthShow(monsterRow);
+        }
+
+        InitHp();
+        var model = InitModel(template, isOld);
+        nowAvatarID = HeroAvatarId;
+        InitMaterialMgr();
+        InitHud();
+        InitStateMachine();
+        InitAllSkills("=== Spawn init skill ");
+        InitMeshRenderers();
+        InitShield();
+
+        if (monsterRow != TableBase.NoRow && monsters.MonsterSize(monsterRow) is > 0 and var size)
+            Transform.LocalScale *= size / FullMonsterSize;
+        ShowShadow();
+        SetMaterialType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        if (model != null)
+            MeasureHeight(model);
+        RememberDirection();
+        AddBeHitBehaviourTree();
+    }
+
+    /// <param name="avatarID">0 for the hero's own avatar.</param>
+    public void InitColliderBoxAndBones(SceneNode template, int avatarID = 0)
+    {
+        animator = template.GetOrAddComponent<CharacterAnimator>();
+        animator.init();
+
+        unitCollideMgr = template.Transform.Find(ColliderNodeName) == null
+            ? AddChild(template, ColliderNodeName, Vector3.Zero).AddComponent<UnitCollideMgr>()
+            : template.GetComponentInChildren<UnitCollideMgr>(includeInactive: true);
+        if (unitCollideMgr != null)
+            unitCollideMgr.init(this);
+
+        AddMissingAnchors(template, avatarID != 0 ? avatarID : HeroAvatarId);
+    }
+
+    public void InitMaterialMgr()
+    {
+        if (unitMaterialMgr != null)
+            return;
+
+        unitMaterialMgr = new UnitMaterialMgr();
+        unitMaterialMgr.Init(this);
+    }
+
+    public void InitMeshRenderers() => m_MeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
+
+    public void AddBeHitBehaviourTree()
+    {
+        using var sample = new ProfilerSample("=== Spawn AddBeHitBehaviourTree ");
+        var owner = Node.GetOrAddComponent<BehaviourTreeOwner>();
+        owner.StartWhenEnabled = false;
+        owner.TickByHand = true;
+        owner.Tree = Fight.GetBeviourTree(Constants.BeHitBehaviourTreePath, HitTreeName);
+        owner.StopGraph();
+        owner.Initialize();
+        behaviourTreeOwner = owner;
+    }
+
+    internal void InitIdentity(RoleData roledata, Camp camp)
+    {
+        CampType = camp;
+        roleData = roledata;
+        PVPId = (uint)roledata.PlayerHeroId;
+        battleProperty = new BattleProperty();
+    }
+
+    internal void InitHp()
+    {
+        if (roleData.battleHeroInfo is not { } info)
+            return;
+
+        battleProperty.SetMaxHp(info.HpMax);
+        battleProperty.SetHp(info.Hp);
+    }
+
+    internal void InitStateMachine() => unitStateMain = Node.GetOrAddComponent<UnitStateMain>();
+
+    internal void RememberDirection()
+    {
+        initLocalEulerAngles = Transform.LocalEulerAngles;
+        initLocalScale = Transform.LocalScale;
+    }
+
+    /// <summary>The set-up of units that only come on to use a skill: they have no HUD, materials or hit reaction.</summary>
+    protected void InitSupporter(RoleData roledata, Camp camp, SceneNode? template, bool isOld, string prefix, string sample)
+    {
+        InitIdentity(roledata, camp);
+        IsDead = false;
+        Node.Name = prefix + PVPId;
+        InitModel(template, isOld);
+        InitAllSkills(sample);
+        InitStateMachine();
+        InitMeshRenderers();
+        initLocalScale = Transform.LocalScale;
+    }
+
+    void ResetFor(RoleData roledata, Camp camp)
+    {
+        InitIdentity(roledata, camp);
+        PlayerUid = roledata.PlayerId;
+        PNumber = roledata.PNumber;
+        IsPet = IsQiWuHero = IsBothBattleAndStoryPlayer = IsStoryNpc = false;
+        IsDead = CanPlayAnyAnimWhenIdle = DisableReleaseSkill = IsSkipEnd = false;
+        petAdapter = null;
+        lastPhase = true;
+        Node.Name = "Unit_" + PVPId;
+    }
+
+    SceneNode? InitModel(SceneNode? template, bool isOld)
+    {
+        if (template == null)
+            template = isOld ? Node : FirstChild();
+        if (template == null)
+            return null;
+
+        BindModel(template, 0);
+        return nowAvatar = template;
+    }
+
+    SceneNode? FirstChild() => Transform.ChildCount > 0 ? Transform.GetChild(0).Node : null;
+
+    void BindModel(SceneNode model, int avatarId)
+    {
+        InitColliderBoxAndBones(model, avatarId);
+        model.GetOrAddComponent<UnitAnimationEvent>().Init(this, model);
+    }
+
+    void InitHud()
+    {
+        using var sample = new ProfilerSample("=== Spawn init Hud ");
+        UIHeroUnitsMgr.Instance.AddHeroUnit(Transform, CombatID, this);
+        if (playerHud != null)
+        {
+            playerHud.Setup(CombatID, CampType, this, true);
+            return;
+        }
+
+        playerHud = UIPlayerHudMgr.Instance.AddHud(CombatID, CampType, this);
+        if (playerHud != null && (isBoss || roleData.battleHeroInfo is { Hp: < 1 }))
+            playerHud.Show(false);
+    }
+
+    void InitAllSkills(string sampleName)
+    {
+        using var sample = new ProfilerSample(sampleName);
+        InitSkill();
+        InitPassivitySkill();
+    }
+
+    void InitShield()
+    {
+        if (roleData.battleHeroInfo is not { Shield: > 0 } info)
+            return;
+
+        if ((GetShieldBuff() ?? BattleProtocolEvent.AddShieldBuff(PVPId)) is ShieldBuff shield)
+            shield.currentShield = info.Shield;
+        RaiseBloodChange();
+    }
+
+    static void AddMissingAnchors(SceneNode model, int avatarId)
+    {
+        var table = ConfigMgr.Instance.GetTable<TableTemplateNode>();
+        foreach (var (name, offset, fallback) in Anchors)
+        {
+            if (model.GetChild(name) != null)
+                continue;
+
+            var row = table.GetRowIndex(avatarId * AnchorRowsPerAvatar + offset, show_log: false);
+            AddChild(model, name, row == TableBase.NoRow ? fallback : table.LocalPosition(row));
+        }
+    }
+
+    static SceneNode AddChild(SceneNode parent, string name, Vector3 localPosition)
+    {
+        var child = new SceneNode(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+}

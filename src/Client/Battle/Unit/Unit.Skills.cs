@@ -1,0 +1,268 @@
+using ZARN.Config;
+using ZARNProto;
+
+namespace ZARN;
+
+// The skills that a unit knows, and the way from a request to use one to its first flow.
+public partial class Unit
+{
+    const int DefaultSkillSlot = 1;
+    const int SupportSkillSlot = -1;
+    const float OtherSkillTimeOut = 20;
+    const float RoundStartTimeOut = 5;
+
+    public readonly List<SkillReleaseInfo> skillReleaseInfos = [];
+    public readonly List<FightSkillData> passivitySkillList = [];
+    public readonly Dictionary<int, SkillReleaseInfo> ActiveSkillMap = [];
+    public SkillReleaseInfo? currentReleaseInfo;
+    public SkillReleaseInfo? lastReleaseInfo;
+    public int MaxHitCount;
+
+    readonly List<SkillReleaseInfo> activeSkills = [];
+    int m_CurHitCount;
+    float m_CheckDisableSkillTimer;
+    float m_CheckStateTimer;
+
+    /// <summary>A skill of this unit is running, so the server's next one has to wait.</summary>
+    public bool DisableReleaseSkill { get; set; }
+
+    public bool IsUseGrabSkill { get; set; }
+
+    public bool IsReachMaxHitCount => m_CurHitCount >= MaxHitCount;
+
+    public int CurHitCount
+    {
+        get => m_CurHitCount;
+        set
+        {
+            m_CurHitCount = value;
+            if (IsGraphBattle)
+                UIEventMgr.Instance.DispatchEvent(new UIEventData(UIEventType.ShowHitCount, value));
+        }
+    }
+
+    /// <summary>The same list every time, refilled.</summary>
+    public List<SkillReleaseInfo> ActiveSkills
+    {
+        get
+        {
+            activeSkills.Clear();
+            activeSkills.AddRange(ActiveSkillMap.Values);
+            return activeSkills;
+        }
+    }
+
+    public List<New_Skill> ActivePassivitySkills =>
+        [.. passivitySkillList.Select(skill => skill.NewConfig).OfType<New_Skill>().Where(config => config.DisplayOrder > 0)];
+
+    public void InitSkill()
+    {
+        foreach (var skill in roleData.skills)
+            AddSkillFlow(skill);
+        InitSkillFlow();
+    }
+
+    public void InitPassivitySkill()
+    {
+        foreach (var skill in roleData.passivitySkillList.OfType<FightSkillData>())
+        {
+            passivitySkillList.Add(skill);
+            skillReleaseInfos.Add(new SkillReleaseInfo(skill));
+        }
+    }
+
+    public void AddSkillFlow(FightSkillData skill)
+    {
+        skillReleaseInfos.Add(new SkillReleaseInfo(skill));
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        foreach (var id in skill.flow_list.Concat(skill.boss_flow_list))
+        {
+            if (flows.GetRowIndex(id) is not TableBase.NoRow and var row)
+                AddFlowScriptController(flows.SkillFlowPath(row), flows.SkillFlowName(row));
+        }
+    }
+
+    public SkillReleaseInfo? GetSkillReleaseInfoById(int skillId) =>
+        skillReleaseInfos.Find(info => info.NewSkillConfig?.ID == skillId);
+
+    public SkillReleaseInfo? GetSkillReleaseInfo(int displayOrder) =>
+        ActiveSkills.Find(info => info.NewSkillConfig?.DisplayOrder == displayOrder);
+
+    public int GetDefaultSkillType()
+    {
+        if (ActiveSkillMap.GetValueOrDefault(DefaultSkillSlot)?.NewSkillConfig is { } config)
+            return config.ID;
+
+        Log.Error("GetDefaultSkillType error:::::::::::::::::::::::::::::::");
+        return -1;
+    }
+
+    public int GetTemplateIdBySkillId(int skillId) =>
+        roleData.skills.Exists(skill => skill.SkillId == skillId) ? roleData.TemplateId : 0;
+
+    public void ResetSkillReleaseInfos()
+    {
+        foreach (var info in skillReleaseInfos)
+            info.releaseTime = 0;
+    }
+
+    public void PrintSkill()
+    {
+        LogSkill("Print Skill Begin------------------------------------");
+        foreach (var info in skillReleaseInfos)
+            LogSkill($"Skillid={info.NewSkillConfig?.ID}, SkillGroup={info.NewSkillConfig?.SkillGroup}");
+        LogSkill("Print Skill end------------------------------------");
+    }
+
+    /// <summary>Starts a skill or, in manual mode, asks the server for it.</summary>
+    /// <returns>False when it cannot start now; the replay of the server's messages then tries again next frame.</returns>
+    public bool UseSkill(int skillId, SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message = null, Unit? mainTarget = null)
+    {
+        if (IsBeAttackState)
+        {
+            LogSkill("UseSkill fail, IsBeAttackState err");
+            return false;
+        }
+
+        if (GetSkillReleaseInfoById(skillId) is not { } release)
+        {
+            Log.Error($"技能释放错误，格斗家技能不存在,策划检查配表:{roleData?.TemplateId}:skillId:{skillId}:释放模式{mode}");
+            return false;
+        }
+
+        if (mode != SkillReleaseModeEnum.Manual)
+        {
+            if ((mode == SkillReleaseModeEnum.SyncAttack && !CheckDisableSkill()) || IsFieldBusy())
+                return false;
+            AccountForFury(message);
+        }
+
+        if (IsDead)
+            Log.Error("UseSkill Error, 格斗家已死亡,:::::::" + this);
+        Release(skillId, release, mode, CollectTargets(mode, message, mainTarget));
+        return true;
+    }
+
+    /// <summary>Whether every running skill has ended, or has been waited for long enough.</summary>
+    public bool CheckDisableSkill()
+    {
+        if (m_CheckDisableSkillTimer > OtherSkillTimeOut)
+        {
+            LogSkill("UseSkill success, DisableSkill err but timeout");
+        }
+        else if (IsAnySkillRunning())
+        {
+            m_CheckDisableSkillTimer += Clock.DeltaTime;
+            return false;
+        }
+
+        m_CheckDisableSkillTimer = 0;
+        return true;
+    }
+
+    /// <summary>Whether the round has started for a replayed skill, or has been waited for long enough.</summary>
+    public bool CheckState(SkillReleaseModeEnum mode)
+    {
+        if (mode == SkillReleaseModeEnum.SyncAttack && Fight.CurrentFightState != StateType.FightState_RoundStart)
+        {
+            if (m_CheckStateTimer <= RoundStartTimeOut)
+            {
+                m_CheckStateTimer += Clock.DeltaTime;
+                return false;
+            }
+
+            LogSkill("UseSkill success, fightState err but timeout");
+        }
+
+        m_CheckStateTimer = 0;
+        return true;
+    }
+
+    public void StartExecuteSkill(SkillInfo skill, List<Unit> targets)
+    {
+        if (lastFlow != null)
+        {
+            StopLastFlow();
+            PlayAtOnce(AnimDefine.Idle);
+        }
+
+        isInitGetInFlow = IsQiWuHero && Fight.CurrentRoundAttacker == this;
+        Fight.CurrentRoundAttacker = this;
+        DisableReleaseSkill = true;
+        if (IsAttackBackState)
+            ChangeState(StateType.UnitState_Idle);
+
+        lastReleaseInfo = currentReleaseInfo;
+        currentReleaseInfo = skill.pReleaseInfo;
+        AttackTargetUnits = targets;
+        Fight.lastAttactUnit = this;
+        Node.SetActive(true);
+        StopTask(nameof(ExecuteSkill));
+        StartTask(ExecuteSkill(skill), nameof(ExecuteSkill));
+    }
+
+    public IEnumerator ExecuteSkill(SkillInfo skill)
+    {
+        yield return null;
+        CurHitCount = 0;
+        MaxHitCount = skill.MaxHitCount;
+        unitStateMain.ChangeState(StateType.UnitState_Attack, skill.pReleaseInfo);
+        PlayFlow(skill, 0);
+    }
+
+    static List<Unit> LivingFighters(Camp camp) => PlayerManager.Instance.GetUnit(camp, true, true);
+
+    static bool IsAnySkillRunning()
+    {
+        var players = PlayerManager.Instance;
+        return LivingFighters(Camp.Both).Exists(RunsSkill) || Supports(players.PlayerFriend) || Supports(players.PlayerEnemy);
+
+        static bool RunsSkill(Unit? unit) => unit != null && unit.DisableReleaseSkill;
+
+        static bool Supports(UnitListCampLogic camp) => RunsSkill(camp.QiWuHero) || camp.VehicleListHero.Exists(RunsSkill);
+    }
+
+    bool IsFieldBusy()
+    {
+        foreach (var fighter in LivingFighters(Camp.Both))
+        {
+            if (fighter.IsReviveState || (fighter.IsAttackState && fighter != this))
+                return true;
+        }
+
+        return false;
+    }
+
+    // Adds fury, so it must come after every refusal: a refused skill is tried again each frame.
+    void AccountForFury(Cmd_Notify_Battle_Use_Skill? message)
+    {
+        if (IsQiWuHero && CampType == Camp.Friend)
+            Fight.qiWuSystem.IsInUse = false;
+        if (message != null)
+            Fight.furySystem.SaveUseSkillFury(message.FuryInfoBefore, message.FuryInfoAfter);
+        if (IsQiWuHero)
+            Fight.furySystem.UpdateFury_BeforeUseSkill();
+    }
+
+    void Release(int skillId, SkillReleaseInfo release, SkillReleaseModeEnum mode, List<Unit> targets)
+    {
+        release.releaseMode = mode;
+        if (release.NewSkillConfig?.IsLockBattle == 1)
+        {
+            Fight.lockRound = true;
+            Log.Info("FightManager.Instance.lockRound = true:::::::");
+        }
+
+        if (mode == SkillReleaseModeEnum.Manual)
+        {
+            BattleProtocolEvent.SendUseSkillReq(PVPId, skillId);
+            release.releaseTime = Clock.RealTime;
+            return;
+        }
+
+        var usesBossFlow = targets is [var only] && (only.roleData.IsHugeBoss || only.HasChargedBuff);
+        StartExecuteSkill(new SkillInfo(release, release.CloneFlowInfo(), roleData, usesBossFlow, null), targets);
+    }
+
+    void LogSkill(string text) => ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, text, this);
+}

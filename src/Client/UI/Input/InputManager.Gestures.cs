@@ -1,0 +1,80 @@
+namespace ZARN;
+
+// Quick clicks that switch the GM window or skip a step of the guide, and the pinch that stills the show model.
+public sealed partial class InputManager
+{
+    const float intervalTime = 1;
+    const int clickMaxCount = 3;
+    const float GuideSkipSeconds = 1;
+
+    /// <summary>The size in pixels of the bottom left corner in which GM clicks count.</summary>
+    static readonly Vector2 range = new(200, 200);
+
+    int clickCount;
+    float lastclickTime;
+    int guideClickCount;
+    float lastGuideClickTime;
+
+    void CheckGMSwitch()
+    {
+        if (Input.PointerPosition.X > range.X || Input.PointerPosition.Y > range.Y)
+            return;
+
+        var currentTime = Clock.RealTime;
+        if (lastclickTime > 0 && currentTime - lastclickTime > intervalTime * clickMaxCount)
+            ResetClickTime();
+
+        // A click that comes a little late breaks the series without beginning a new one.
+        clickCount = currentTime - lastclickTime <= intervalTime || clickCount == 0 ? clickCount + 1 : 0;
+        ZarnDebug.Log("CheckGMSwitch" + clickCount);
+        lastclickTime = currentTime;
+        if (clickCount < clickMaxCount)
+            return;
+
+        // TODO(tools): UIHelper.SwitchGm() (build it if it is missing: only with the server version data and
+        //   UIMgr.GetGmWnd(), flip the data's gm flag, then show or hide that window by it)
+        ResetClickTime();
+    }
+
+    void ResetClickTime() => (clickCount, lastclickTime) = (0, 0);
+
+    void SkipGuideStep() => CountGuideClick(VersionMgr.Instance.serverVersionData?.GuideSkipClickCount ?? 0);
+
+    /// <param name="clicksToSkip">How many clicks must follow the first within its second; 0 switches the gesture off.</param>
+    internal void CountGuideClick(int clicksToSkip)
+    {
+        if (clicksToSkip == 0)
+            return;
+
+        if (Clock.RealTime - lastGuideClickTime >= GuideSkipSeconds)
+            BeginGuideClicks();
+        else
+            guideClickCount++;
+        if (guideClickCount < clicksToSkip)
+            return;
+
+        BeginGuideClicks();
+        LuaUtil.CallCS2Lua("GuideCtrl.SkipGuideStep");
+    }
+
+    void BeginGuideClicks() => (guideClickCount, lastGuideClickTime) = (0, Clock.RealTime);
+
+    static void WatchTwoFingers()
+    {
+        Gestures.TwoFingerStart -= On_2FingersStart;
+        Gestures.TwoFingerStart += On_2FingersStart;
+        Gestures.TwoFingerEnd -= On_2FingersEnd;
+        Gestures.TwoFingerEnd += On_2FingersEnd;
+        UIEventMgr.AddEvent<bool>(UIEventType.OnPinch, OnPinchProcess);
+    }
+
+    static void On_2FingersStart(Gesture gesture) => UIEventMgr.DispatchEvent(UIEventType.OnPinch, true);
+
+    static void On_2FingersEnd(Gesture gesture) => UIEventMgr.DispatchEvent(UIEventType.OnPinch, false);
+
+    static void OnPinchProcess(UIEventData<bool> pinching)
+    {
+        // TODO(widgets): stage = UIShowModelMgr's ModelShowGO; return without the manager or the stage, or if the first UnitShow
+        //   under the stage has m_PlayingShow; else for every SpinByDrag under the stage: Enabled = !pinching.data
+    }
+}

@@ -1,0 +1,50 @@
+namespace ZARN;
+
+// The input block, and the windows shown while the game waits for the network.
+public sealed partial class UIMgr
+{
+    const string ReconnectWndName = "ReconnectWnd";
+
+    /// <summary>The input blocks that have not been released.</summary>
+    public int DisableScreenOpCount;
+
+    /// <param name="forceReset">Makes this block the only one.</param>
+    public void DisableScreenInput(bool forceReset = false)
+    {
+        DisableScreenOpCount = forceReset ? 1 : DisableScreenOpCount + 1;
+        ShowOrOpen(nameof(UIScreenWnd));
+    }
+
+    /// <param name="forceEnable">Releases all blocks in place of one.</param>
+    public void EnableScreenInput(bool forceEnable = false)
+    {
+        DisableScreenOpCount = forceEnable ? 0 : Math.Max(0, DisableScreenOpCount - 1);
+        if (DisableScreenOpCount == 0)
+            GetPage(nameof(UIScreenWnd))?.Hide();
+    }
+
+    public void ShowNetWaitWnd() => ShowOrOpen(nameof(UINetWaitWnd));
+
+    public void HideNetWaitWnd() => GetPage(nameof(UINetWaitWnd))?.Hide();
+
+    public void OpenReconnectWnd()
+    {
+        HideNetWaitWnd();
+        OpenChild(ReconnectWndName);
+        SetCameraDepth(reset: false);
+    }
+
+    public void CloseReconnectWnd()
+    {
+        Close(ReconnectWndName);
+        SetCameraDepth(reset: true);
+    }
+
+    void ShowOrOpen(string name)
+    {
+        if (GetPage(name) is { } window)
+            window.Show();
+        else
+            OpenChild(name);
+    }
+}

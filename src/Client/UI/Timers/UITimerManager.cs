@@ -1,0 +1,62 @@
+namespace ZARN;
+
+/// <summary>Runs countdowns in real time, looking at them every fifth frame.</summary>
+[Scriptable]
+public class UITimerManager : Singleton<UITimerManager>
+{
+    const int FramesPerCheck = 5;
+
+    readonly List<TimerInfo> timerList = [];
+    readonly List<TimerInfo> checkList = [];
+
+    public void Setup() => timerList.Clear();
+
+    /// <summary>Does nothing while a timer of the type runs. A callback is called only while the object it belongs to exists.</summary>
+    /// <param name="updateAction">Takes the whole seconds left.</param>
+    public void StartTimer(ETimerType type, float duration, Action? endAction = null, Action<float>? updateAction = null)
+    {
+        if (!timerList.Exists(timer => timer.type == type))
+            timerList.Add(new TimerInfo(type, Clock.RealTime + duration, endAction, updateAction));
+    }
+
+    public void RemoveTimer(ETimerType type) => timerList.RemoveAll(timer => timer.type == type);
+
+    public void DoTimerList()
+    {
+        // Callbacks may start and remove timers.
+        checkList.Clear();
+        checkList.AddRange(timerList);
+        for (var i = 0; i < checkList.Count; i++)
+        {
+            if (timerList.Contains(checkList[i]))
+                Check(checkList[i]);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Clock.FrameCount % FramesPerCheck == 0)
+            DoTimerList();
+    }
+
+    static bool HasOwner(Delegate? callback) => callback?.Target is { } owner && (owner is not EngineObject alive || alive != null);
+
+    void Check(TimerInfo timer)
+    {
+        var left = timer.time - Clock.RealTime;
+        if (HasOwner(timer.updateAction))
+            timer.updateAction!((int)left);
+        if (left > 0)
+            return;
+
+        try
+        {
+            if (HasOwner(timer.endAction))
+                timer.endAction!();
+        }
+        finally
+        {
+            timerList.Remove(timer);
+        }
+    }
+}

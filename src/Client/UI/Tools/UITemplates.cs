@@ -1,0 +1,19 @@
+namespace ZARN;
+
+/// <summary>Loads and places the templates of the UI, each folder of which is one bundle.</summary>
+static class UITemplates
+{
+    public static SceneNode? Load(string folder, string name) =>
+        AssetsMgr.Instance.GetAsset<SceneNode>(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
+
+    /// <summary>An unscaled instance at the parent's origin, turned as its template is.</summary>
+    public static SceneNode PlacePage(SceneNode template, Transform parent, string name)
+    {
+        var page = AssetsMgr.Instance.Instantiate(template)!;
+        page.Transform.SetParent(parent, keepWorldPose: false);
+        page.Name = name;
+        page.Transform.LocalScale = Vector3.One;
+        page.Transform.LocalPosition = Vector3.Zero;
+        return page;
+    }
+}

@@ -1,0 +1,55 @@
+namespace ZARN;
+
+/// <summary>A window whose logic is in two script modules: for a window X, the controller XCtrl and the view XView.</summary>
+[Scriptable]
+public class LuaUIBase : UIBase
+{
+    string m_strLuaScriptName = "";
+    string m_ModulestrLuaScriptName = "";
+
+    protected override void OnAwake()
+    {
+        m_strLuaScriptName = uiData!.UIName;
+        m_ModulestrLuaScriptName = m_strLuaScriptName + "Ctrl";
+    }
+
+    protected override void OnStart()
+    {
+        try
+        {
+            LuaUtil.CallCS2Lua(Controller("OnStart"), m_PageRoot, m_Data);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+        }
+    }
+
+    protected override void OnShow() => LuaUtil.CallCS2Lua(Controller("OnShow"), m_Data);
+
+    protected override void OnHide() => LuaUtil.CallCS2Lua(Controller("OnHide"));
+
+    protected override void OnChildClose(string childWndName) =>
+        LuaUtil.CallCS2Lua(Controller("OnChildClose"), m_strLuaScriptName, childWndName);
+
+    protected override void OnReconnect() => LuaUtil.CallCS2Lua(Controller("OnReconnect"));
+
+    protected override void OnDispose() => LuaUtil.CallCS2Lua(Controller("OnDispose"));
+
+    protected override bool CheckReturn()
+    {
+        var check = View("CheckReturn");
+        return !LuaUtil.IsDefined(check) || LuaUtil.CallCS2LuaBool(check);
+    }
+
+    protected override void ReturnToMain()
+    {
+        var function = View("ReturnToMain");
+        if (LuaUtil.IsDefined(function))
+            LuaUtil.CallCS2Lua(function);
+    }
+
+    string Controller(string function) => LuaUtil.GetLuaScriptModuleName(m_ModulestrLuaScriptName) + function;
+
+    string View(string function) => LuaUtil.GetLuaScriptModuleName(m_strLuaScriptName + "View") + function;
+}

@@ -1,0 +1,190 @@
+namespace ZARN;
+
+// The page with its top bar and chat button: building it, its depths, and giving it back.
+public abstract partial class UIBase
+{
+    /// <summary>Where a page keeps the content that it animates.</summary>
+    public const string AnimationRootPath = "Anchors/AnchorCenter/AnimationRoot";
+
+    const string TopBarName = "UITopBar";
+    const string ChatPageName = "CommonChat";
+
+    // Places within the window's band of depths.
+    const int TopBarDepth = 5;
+    const int ChatPageDepth = 8;
+
+    /// <summary>Null before the page is built and after the window is disposed.</summary>
+    [NotSerialized] public Transform m_PageRoot = null!;
+
+    [NotSerialized] public Transform? uiTopBar;
+    [NotSerialized] public Transform? uiCommonChatBtn;
+
+    int initPanelDepth;
+    UIPanel? rootPanel;
+    Transform? dragChatBtn;
+    Transform? anchorRoot;
+    List<SceneNode?> m_gAssets = [];
+
+    public Transform? PageUI => m_PageRoot;
+
+    public int RootPanelDepth => rootPanel != null ? rootPanel.Depth : 0;
+
+    /// <summary>Moves all panels alike, so that the root panel lies at its template's depth plus <paramref name="depth"/>.</summary>
+    public void ResetPanelDepths(int depth, bool includeInactive)
+    {
+        var headsTheStack = depth == RootPanelDepth + Constants.UIDepthAdd;
+        var delta = depth + initPanelDepth - RootPanelDepth;
+        if (!headsTheStack && delta != 0 && m_PageRoot != null)
+            UIToolsManager.AddPanelDepths(m_PageRoot.Node, delta, includeInactive);
+    }
+
+    public void OnScreenChange()
+    {
+        if (m_PageRoot == null)
+            return;
+
+        UIMgr.Instance.AddAnchor(m_PageRoot, uiTopBar);
+        foreach (var fitter in m_PageRoot.GetComponentsInChildren<UIResolution>(includeInactive: true))
+            fitter.OnScreenChange();
+    }
+
+    /// <summary>Leaves the place that the player dragged the chat button to for the next window that shows one.</summary>
+    internal void ShareChatButtonPosition()
+    {
+        if (dragChatBtn != null)
+            UIMgr.Instance.chatBtnPos = dragChatBtn.LocalPosition;
+    }
+
+    protected void SetPageActive(bool active)
+    {
+        if (m_PageRoot != null)
+            m_PageRoot.Node.SetActive(active);
+    }
+
+    void OnLoadRes(List<SceneNode?> templates)
+    {
+        if (uiData is not { } record)
+            return;
+
+        m_gAssets = templates;
+        m_PageRoot = AddUIPage(record.UIName, UIMgr.Instance.CameraUI.Transform)!;
+        if (m_PageRoot == null)
+        {
+            RecycleTemplates();
+            EventMgr.DispatchEvent(new CoreEvent<UIBase>(ECoreEventType.EID_UI_LoadFail, this));
+            return;
+        }
+
+        if (record.UITopBarType == EUITopBarType.Type_Show)
+            uiTopBar = AddSharedPage(TopBarName);
+        if (record.ChatBtnType == EUIChatBtnType.Type_Add)
+            AddChatPage();
+        InitUI(record);
+    }
+
+    void AddChatPage()
+    {
+        uiCommonChatBtn = AddSharedPage(ChatPageName);
+        dragChatBtn = uiCommonChatBtn != null ? uiCommonChatBtn.Find("AnchorTopRight/ChatBtn") : null;
+        if (dragChatBtn != null)
+            UIEventListener.Get(dragChatBtn).onClick = static _ => UIMgr.Instance.OpenChild("UIChatSystemWnd");
+    }
+
+    Transform? AddSharedPage(string name)
+    {
+        m_gAssets.Add(UITemplates.Load(Constants.UICommonPath, name));
+        return AddUIPage(name, m_PageRoot);
+    }
+
+    Transform? AddUIPage(string name, Transform parent)
+    {
+        if (GetUIAssetByName(name) is not { } template)
+            return null;
+
+        var page = UITemplates.PlacePage(template, parent, name);
+        SoundManager.Instance.LoadUIWindowBank(page, name);
+        return page.Transform;
+    }
+
+    SceneNode? GetUIAssetByName(string name)
+    {
+        m_gAssets.RemoveAll(template => template == null);
+        return m_gAssets.Find(template => template!.Name == name);
+    }
+
+    void InitUI(UIData record)
+    {
+        rootPanel = m_PageRoot.GetComponent<UIPanel>();
+        if (rootPanel != null)
+        {
+            initPanelDepth = rootPanel.Depth;
+            UIToolsManager.AddPanelDepths(m_PageRoot.Node, record.UIDepth, includeInactive: true);
+        }
+
+        record.UISceneObject = m_PageRoot.Node;
+        UIMgr.Instance.AddAnchor(m_PageRoot, uiTopBar);
+        UIMgr.Instance.AddAnchor(m_PageRoot, uiCommonChatBtn);
+        InitAnchorRoot(record);
+        InitTopBar(record);
+        InitChatButton(record);
+        if (record.IsCached)
+            SetPageActive(false);
+
+        OnStart();
+        FillStaticContent();
+        FillDynamicContent();
+        AddEventListener();
+        PlayShowAnimation();
+    }
+
+    void InitAnchorRoot(UIData record)
+    {
+        anchorRoot = m_PageRoot.Find("Anchors");
+        if (anchorRoot == null || record.WindowType != WindowType.Popup)
+            return;
+
+        // TODO(graphics): field `BlurFX? blurText`; if UIMgr.Instance.BlurCtrl exists:
+        //   blurText = KObjectUtil.Clone(BlurCtrl, anchorRoot)!.GetComponent<BlurFX>(); blurText.DoBlur(no new parent)
+    }
+
+    void InitTopBar(UIData record) =>
+        Raise(record.UITopBarType == EUITopBarType.Type_Pull ? UIMgr.Instance.GetLastTopbar() : uiTopBar, TopBarDepth);
+
+    void InitChatButton(UIData record)
+    {
+        var manager = UIMgr.Instance;
+        if (manager.chatBtnPos == Vector3.Zero)
+            ShareChatButtonPosition();
+        if (dragChatBtn != null)
+            dragChatBtn.LocalPosition = manager.chatBtnPos;
+        Raise(record.ChatBtnType == EUIChatBtnType.Type_Up ? manager.GetLastChatBtn() : uiCommonChatBtn, ChatPageDepth);
+    }
+
+    void Raise(Transform? sharedPage, int aboveRootPanel)
+    {
+        if (sharedPage != null && rootPanel != null)
+            sharedPage.GetComponent<UIPanel>()?.Depth = rootPanel.Depth + aboveRootPanel;
+    }
+
+    void RecyclePages()
+    {
+        Recycle(m_PageRoot);
+        Recycle(uiTopBar);
+        // TODO(graphics): if (blurText != null) { blurText.EndBlur(); AssetsMgr.Instance.Recycle(blurText); }
+        Recycle(uiCommonChatBtn);
+        m_PageRoot = null!;
+        uiTopBar = uiCommonChatBtn = dragChatBtn = null;
+
+        static void Recycle(Transform? page)
+        {
+            if (page != null)
+                AssetsMgr.Instance.Recycle(page.Node);
+        }
+    }
+
+    void RecycleTemplates()
+    {
+        m_gAssets.ForEach(AssetsMgr.Instance.Recycle);
+        m_gAssets.Clear();
+    }
+}

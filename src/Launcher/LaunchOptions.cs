@@ -1,0 +1,57 @@
+namespace Launcher;
+
+/// <summary>What the command line asks for.</summary>
+sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: ./run [options]
+          --data DIR      keep settings, patches and logs in DIR
+          --api URL       use this platform service, and start no local server
+          --content DIR   use this packed content in place of the sample pack
+          --gm            have the local server turn the GM tools on
+          --verbose       print the whole log, not just the errors
+          --help          print this text
+        """;
+
+    public HostOptions Host { get; init; } = new() { ProductName = "ZARN", Identifier = "zarn" };
+
+    public string? ApiUrl { get; init; }
+
+    public bool IsVerbose { get; init; }
+
+    public bool ShowsHelp { get; init; }
+
+    /// <exception cref="FormatException">Its message is one line that says what is wrong.</exception>
+    public static LaunchOptions Parse(ReadOnlySpan<string> args) => new LaunchOptions().With(args);
+
+    static string ContentFolder(string path) => File.Exists(Path.Combine(path, Resources.FileName))
+        ? Path.GetFullPath(path)
+        : throw new FormatException($"--content: '{path}' is not a folder of packed content.");
+
+    static string DataFolder(string path)
+    {
+        try
+        {
+            return Directory.CreateDirectory(path).FullName;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new FormatException($"--data: '{path}' cannot be used as a folder: {error.Message}");
+        }
+    }
+
+    static string ServiceAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
+        ? text.TrimEnd('/')
+        : throw new FormatException($"--api: '{text}' is not an http or https address.");
+
+    LaunchOptions With(ReadOnlySpan<string> args) => args switch
+    {
+        [] => this,
+        ["--help" or "-h", ..] => this with { ShowsHelp = true },
+        ["--verbose", .. var rest] => (this with { IsVerbose = true }).With(rest),
+        ["--api", var url, .. var rest] => (this with { ApiUrl = ServiceAddress(url) }).With(rest),
+        ["--data", var path, .. var rest] => (this with { Host = Host with { PersistentPath = DataFolder(path) } }).With(rest),
+        ["--content", var path, .. var rest] => (this with { Host = Host with { StreamingPath = ContentFolder(path) } }).With(rest),
+        [var other, ..] => throw new FormatException($"Unknown option, or one without its value: {other} (see --help)"),
+    };
+}

@@ -1,0 +1,135 @@
+namespace Engine.Tests;
+
+public sealed class BundleTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void An_asset_is_found_in_any_case_with_or_without_suffix_and_made_once()
+    {
+        var bundle = Load(new("A/Main.lua.txt", "\uFEFFprint()"), new("A/X.mat", "{}"), new("A/X.template", "{}"));
+        var script = bundle.Load<TextAsset>("MAIN.lua")!;
+
+        Assert.Equal(["main.lua.txt", "x.mat", "x.template"], bundle.AssetNames);
+        Assert.Equal(("Main.lua", "print()"), (script.Name, script.Text));
+        Assert.Same(script, bundle.Load("main.lua.txt"));
+        Assert.True(bundle.Load<SceneNode>("x")!.IsTemplate);
+        Assert.IsType<Material>(bundle.Load("x"));
+        Assert.Null(bundle.Load<Texture>("x"));
+        Assert.Equal(2, bundle.LoadAll<Asset>().Count);
+    }
+
+    [Fact]
+    public void No_cut_or_changed_byte_makes_a_bundle_throw_or_give_wrong_content()
+    {
+        var text = string.Concat(Enumerable.Range(0, 40));
+        var whole = BundleFile.Write([new PackedFile("a.txt", text)]);
+        var path = game.Folder["damaged"];
+        Assert.Null(Bundle.LoadFromFile(path));
+        for (var i = 0; i < whole.Length; i++)
+        {
+            File.WriteAllBytes(path, whole[..i]);
+            Assert.Null(Bundle.LoadFromFile(path));
+
+            File.WriteAllBytes(path, [.. whole[..i], (byte)~whole[i], .. whole[(i + 1)..]]);
+            Assert.Equal(text, Bundle.LoadFromFile(path)?.Load<TextAsset>("a")?.Text ?? text);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Unloading_destroys_the_assets_only_when_asked_to(bool withObjects)
+    {
+        var bundle = Load(new PackedFile("a.template", "{}"));
+        var template = bundle.Load("a");
+        bundle.Unload(withObjects);
+
+        Assert.Equal(withObjects, template == null);
+        Assert.Null(bundle.Load("a"));
+    }
+
+    [Fact]
+    public void An_asset_that_was_freed_is_made_again_and_one_in_use_is_not_freed()
+    {
+        var bundle = Load(new("a.txt", "a"), new("b.txt", "b"), new("c.txt", "c"));
+        Bundle.UnloadAsset(bundle.Load("a"));
+        Assert.Equal("a", bundle.Load<TextAsset>("a")!.Text);
+
+        int IdOf(string name) => bundle.Load(name)!.InstanceId;
+        var (used, unusedId) = (bundle.Load("b"), IdOf("c"));
+        var freeing = Bundle.FreeUnusedAssets();
+        game.RunUntil(() => freeing.IsDone);
+        Assert.Same(used, bundle.Load("b"));
+        Assert.NotEqual(unusedId, IdOf("c"));
+    }
+
+    [Fact]
+    public void References_reach_other_loaded_bundles_and_the_resources()
+    {
+        Resources.Use([new PackedFile("Resources/Shaders/Plain.shader", "@shader Test/Plain\n@fragment\nvoid main() {}")]);
+        var materials = Load(new PackedFile("A/M.mat", """{"Shader":"Resources/Shaders/Plain.shader"}"""));
+        var templates = Load(new PackedFile("B/T.template",
+            """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/M.mat"]}]}"""));
+
+        var material = templates.Load<SceneNode>("T")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(materials.Load("M"), material);
+        Assert.Same(Shader.Find("Test/Plain"), material.Shader);
+        Assert.Same(Resources.Load<Shader>("Shaders/Plain"), material.Shader);
+        Assert.Null(Resources.Load<Shader>("Plain"));
+    }
+
+    [Theory]
+    [InlineData("a.template", """{"template":"a.template"}""")]
+    [InlineData("a.asset", "[]")]
+    [InlineData("a.png", "not a picture")]
+    [InlineData("a.ttf", "not a font")]
+    [InlineData("a.mesh", """{"positions":[0,0,0],"subMeshes":[[0,0,1]]}""")]
+    [InlineData("a.mesh", """{"positions":[0,0]}""")]
+    public void A_faulty_file_is_logged_by_name_and_gives_no_asset(string path, string text)
+    {
+        Assert.Null(Load(new PackedFile(path, text)).Load("a"));
+        Assert.StartsWith(path, Assert.Single(game.Errors).Message);
+    }
+
+    [Fact]
+    public void Asynchronous_loads_spread_their_assets_over_frames_by_the_budget()
+    {
+        AssetLoading.BufferMegabytes = 1;
+        var path = Write([.. Enumerable.Range(0, 3).Select(number => new PackedFile($"{number}.bytes", new byte[600_000]))]);
+        var (request, missing) = (Bundle.LoadFromFileAsync(path), Bundle.LoadFromFileAsync(path + "x"));
+        Assert.False(request.IsDone);
+        game.RunUntil(() => request.IsDone && missing.IsDone);
+        Assert.Null(missing.Result);
+
+        var all = request.Result!.LoadAllAsync();
+        game.Step(2);
+        Assert.False(all.IsDone);
+        game.Step(2);
+        Assert.Equal(3, all.Assets!.Count);
+    }
+
+    [Fact]
+    public void The_manifest_keeps_the_order_of_dependencies_and_bears_cycles()
+    {
+        var path = game.Folder["manifest"];
+        var direct = new Dictionary<string, string[]> { ["a"] = ["c", "b"], ["b"] = ["a", "d"] };
+        File.WriteAllBytes(path, BundleManifest.From(direct).ToBundleFile());
+        var manifest = BundleManifest.LoadFromFile(path)!;
+
+        Assert.Equal(["c", "b"], manifest.GetDirectDependencies("a"));
+        Assert.Equal(["c", "b", "d"], manifest.GetAllDependencies("a"));
+        Assert.Empty(manifest.GetAllDependencies("unknown"));
+    }
+
+    string Write(PackedFile[] files)
+    {
+        var path = game.Folder[Path.GetRandomFileName()];
+        File.WriteAllBytes(path, BundleFile.Write(files));
+        return path;
+    }
+
+    Bundle Load(params PackedFile[] files) => Bundle.LoadFromFile(Write(files))!;
+}
