@@ -61,9 +61,9 @@ public sealed class GameState_ResLoad : BaseGameState
         // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourceLoadBegun)
         // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
         LevelSceneMgr.Instance.Init();
-        // TODO(windows): UIToolsManager.Instance.InitMgr()
+        UIToolsManager.Instance.InitMgr();
         ZarnRandom.Init(Dice.Range(0, int.MaxValue));
-        // TODO(windows): UIMgr.InitNotch()
+        UIMgr.Instance.InitNotch();
         NetMgr.Instance.GameClient.xConnect.netMonitor.InitProtoMsgTypeFromCsv();
         FlowResCollectorRuntime.Init();
         LuaNetMgr.Init();
@@ -93,7 +93,8 @@ public sealed class GameState_ResLoad : BaseGameState
         Root.AddService(SoundManager.Instance);
         LuaMgr.Instance.Main();
         // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
-        // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
+        InputManager.Instance.Initialize();
+        Root.AddService(InputManager.Instance);
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
         // TODO(sdk): ShareController.Init()
@@ -103,7 +104,7 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourcesLoaded)
         ApplyPlayerSettings();
-        // TODO(windows): UIMgr.LoadAllCachedWnd()
+        UIMgr.Instance.LoadAllCachedWnd();
         // TODO(show): UIDamageCureTextMgr.Instance.Init()
         var states = GameStateContext.Instance;
         states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);
