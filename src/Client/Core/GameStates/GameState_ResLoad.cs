@@ -61,9 +61,9 @@ public sealed class GameState_ResLoad : BaseGameState
         // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourceLoadBegun)
         // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
         LevelSceneMgr.Instance.Init();
-        // TODO(windows): UIToolsManager.Instance.InitMgr()
+        UIToolsManager.Instance.InitMgr();
         ZarnRandom.Init(Dice.Range(0, int.MaxValue));
-        // TODO(windows): UIMgr.InitNotch()
+        UIMgr.Instance.InitNotch();
         NetMgr.Instance.GameClient.xConnect.netMonitor.InitProtoMsgTypeFromCsv();
         FlowResCollectorRuntime.Init();
         LuaNetMgr.Init();
@@ -95,7 +95,8 @@ public sealed class GameState_ResLoad : BaseGameState
         Root.AddService(PlayerManager.Instance);
         Root.AddService(FightManager.Instance);
         Root.AddService(LevelFormationManager.Instance);
-        // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
+        InputManager.Instance.Initialize();
+        Root.AddService(InputManager.Instance);
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
         // TODO(sdk): ShareController.Init()
@@ -105,7 +106,7 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourcesLoaded)
         ApplyPlayerSettings();
-        // TODO(windows): UIMgr.LoadAllCachedWnd()
+        UIMgr.Instance.LoadAllCachedWnd();
         // TODO(show): UIDamageCureTextMgr.Instance.Init()
         var states = GameStateContext.Instance;
         states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);

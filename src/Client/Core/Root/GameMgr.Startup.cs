@@ -70,10 +70,7 @@ public sealed partial class GameMgr
         StartTask(Startup());
     }
 
-    void InitUI()
-    {
-        // TODO(windows): uiRoot = Transform.Find("UI Root")!.GetComponentInChildren<UICamera>()!.Transform;
-    }
+    void InitUI() => uiRoot = Transform.Find("UI Root")!.GetComponentInChildren<UICamera>()!.Transform;
 
     IEnumerator Startup()
     {
@@ -82,7 +79,8 @@ public sealed partial class GameMgr
         yield return ShowSplash();
 
         // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_launch", "")
-        // TODO(windows): UIMgr.Initialize, then AddService(the window manager)
+        UIMgr.Instance.Initialize();
+        AddService(UIMgr.Instance);
         OpenStartupWnd();
         yield return VersionMgr.Instance.PrepareLocalVersion();
 

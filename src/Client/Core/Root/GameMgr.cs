@@ -79,7 +79,7 @@ public sealed partial class GameMgr : Component
         serviceManager = null;
         ConfigMgr.Instance.Clear();
         GameStateContext.Shutdown();
-        // TODO(windows): UIRenderQueue.Clear()
+        UIRenderQueue.Clear();
         I18N.ReseteAppKeywords();
         LocalizationManager.Instance.Shutdown();
         HotFixMgr.Instance.ShutDown();
@@ -101,7 +101,7 @@ public sealed partial class GameMgr : Component
         serviceManager?.Tick();
         OnUpdate?.Invoke();
         uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
-        // TODO(windows): the window manager's per-frame operation (UIMgr.Update)
+        UIMgr.Instance.Update();
         if (restart)
         {
             restart = false;

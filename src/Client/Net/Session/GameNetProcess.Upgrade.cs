@@ -61,7 +61,7 @@ public sealed partial class GameNetProcess
 
     static void ShowUpgradeAlert(string text, Action onConfirm)
     {
-        // TODO(windows): UIMgr.Instance.Close("LoginWnd");
+        UIMgr.Instance.Close("LoginWnd");
         SessionMessages.ShowStartupAlert(text, onConfirm);
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class GameProtocolEvent
 
     void Execute_login_role_info_ntf_Ack(xProtoPacket packet)
     {
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: false);
+        UIMgr.Instance.EnableScreenInput(forceEnable: false);
         RoleLoginSucceed();
         if (MessageOf<Cmd_Role_Login_Ack>(packet) is not { } answer)
             return;

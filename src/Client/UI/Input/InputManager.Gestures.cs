@@ -38,11 +38,10 @@ public sealed partial class InputManager
 
     void ResetClickTime() => (clickCount, lastclickTime) = (0, 0);
 
-    void SkipGuideStep() => CountGuideClick(VersionMgr.Instance.serverVersionData?.GuideSkipClickCount ?? 0);
-
-    /// <param name="clicksToSkip">How many clicks must follow the first within its second; 0 switches the gesture off.</param>
-    internal void CountGuideClick(int clicksToSkip)
+    void SkipGuideStep()
     {
+        // How many clicks must follow the first within its second.
+        var clicksToSkip = VersionMgr.Instance.serverVersionData?.GuideSkipClickCount ?? 0;
         if (clicksToSkip == 0)
             return;
 
