@@ -35,7 +35,7 @@ public sealed partial class FightManager
         IsFreezeAttack = false;
         foreach (var unit in Players.CopyFighters().Except(maxSkillUnits))
         {
-            if (unit.CurrentState() is UnitState_BeAttack)
+            if (unit.IsBeAttackState)
                 unit.ResumeHit();
             else
                 unit.ResumAttack();
@@ -101,7 +101,7 @@ public sealed partial class FightManager
         {
             if (isSpared(unit) || unit.IsAttackState)
                 continue;
-            if (unit.CurrentState() is UnitState_BeAttack)
+            if (unit.IsBeAttackState)
                 unit.FreezeHit();
             else
                 unit.FreezeAttack();

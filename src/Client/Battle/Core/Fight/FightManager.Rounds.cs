@@ -74,7 +74,7 @@ public sealed partial class FightManager
     {
         foreach (var unit in Players.GetUnit(camp, exceptDead: true, exceptPet: true))
         {
-            if (!unit.IsDead && unit.CurrentState() is not T)
+            if (!unit.IsDead && unit.CurrentState is not T)
                 return false;
         }
         return true;
@@ -112,6 +112,6 @@ public sealed partial class FightManager
         if (!owner.IsAttackState)
             return;
         owner.DisableReleaseSkill = false;
-        owner.Enter(StateType.UnitState_Idle);
+        owner.ChangeState(StateType.UnitState_Idle);
     }
 }

@@ -23,19 +23,19 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
 
     /// <summary>Whether the unit is alive, or its death has played out.</summary>
     public bool CheckUnitDeadOver(Unit? unit) =>
-        unit == null || !Players.CheckUnitInPlayerMgr(unit) || !unit.IsDead || unit.CurrentState() is UnitState_Remove
+        unit == null || !Players.CheckUnitInPlayerMgr(unit) || !unit.IsDead || unit.IsRemoveState
         || unit.StaysWhenDead;
 
     /// <param name="units">Null for the fighters of both camps.</param>
     public bool CheckAllUnitReviveOver(List<Unit>? units = null) =>
-        !(units ?? Players.GetFighters()).Exists(static unit => unit.CurrentState() is UnitState_Revive);
+        !(units ?? Players.GetFighters()).Exists(static unit => unit.IsReviveState);
 
     /// <param name="units">Null for the fighters of both camps.</param>
     public bool CheckAllUnitDeadOver(List<Unit>? units = null)
     {
         if (units != null && !units.TrueForAll(Players.CheckUnitInPlayerMgr))
             return true;
-        return (units ?? Players.GetFighters()).TrueForAll(static unit => !unit.IsDead || unit.CurrentState() is UnitState_Remove);
+        return (units ?? Players.GetFighters()).TrueForAll(static unit => !unit.IsDead || unit.IsRemoveState);
     }
 
     protected void StartTask(IEnumerator steps) => Manager.Agent.StartTask(steps);
@@ -56,20 +56,20 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
     /// <summary>Lets a unit and its pet make their entrance.</summary>
     protected static void Bear(Unit unit)
     {
-        unit.Enter(StateType.UnitState_Birth);
+        unit.ChangeState(StateType.UnitState_Birth);
         if (unit.petAdapter != null)
-            unit.petAdapter.Enter(StateType.UnitState_Birth);
+            unit.petAdapter.ChangeState(StateType.UnitState_Birth);
     }
 
     protected static void ShowQiWuHeros()
     {
-        Players.GetQiWuUnit(Camp.Friend)?.Enter(StateType.UnitState_Idle);
-        Players.GetQiWuUnit(Camp.Enemy)?.Enter(StateType.UnitState_Idle);
+        Players.GetQiWuUnit(Camp.Friend)?.ChangeState(StateType.UnitState_Idle);
+        Players.GetQiWuUnit(Camp.Enemy)?.ChangeState(StateType.UnitState_Idle);
     }
 
     protected static void ShowVehicleHeros()
     {
         foreach (var vehicle in Players.PlayerFriend.VehicleListHero.Concat(Players.PlayerEnemy.VehicleListHero))
-            vehicle.Enter(StateType.UnitState_Idle);
+            vehicle.ChangeState(StateType.UnitState_Idle);
     }
 }

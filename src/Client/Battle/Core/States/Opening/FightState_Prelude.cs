@@ -115,6 +115,6 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
         unit.Node.SetLayer(LayerAndTags.GetLayerByPlayerPos(unit.OrderIndex));
         unit.Node.SetActive(true);
         unit.Transform.Position = unit.initPos;
-        unit.Enter(StateType.UnitState_Birth);
+        unit.ChangeState(StateType.UnitState_Birth);
     }
 }
