@@ -163,7 +163,7 @@ public partial class Unit
     /// <summary>Whether the round has started for a replayed skill, or has been waited for long enough.</summary>
     public bool CheckState(SkillReleaseModeEnum mode)
     {
-        if (mode == SkillReleaseModeEnum.SyncAttack && Fight.CurrentFightState != StateType.FightState_RoundStart)
+        if (mode == SkillReleaseModeEnum.SyncAttack && Fight.GetCurStateName() != StateType.FightState_RoundStart)
         {
             if (m_CheckStateTimer <= RoundStartTimeOut)
             {
@@ -237,11 +237,11 @@ public partial class Unit
     void AccountForFury(Cmd_Notify_Battle_Use_Skill? message)
     {
         if (IsQiWuHero && CampType == Camp.Friend)
-            Fight.qiWuSystem.IsInUse = false;
+            FightManager.qiWuSystem.IsInUse = false;
         if (message != null)
-            Fight.furySystem.SaveUseSkillFury(message.FuryInfoBefore, message.FuryInfoAfter);
+            FightManager.furySystem.SaveUseSkillFury(message.FuryInfoBefore, message.FuryInfoAfter);
         if (IsQiWuHero)
-            Fight.furySystem.UpdateFury_BeforeUseSkill();
+            FightManager.furySystem.UpdateFury_BeforeUseSkill();
     }
 
     void Release(int skillId, SkillReleaseInfo release, SkillReleaseModeEnum mode, List<Unit> targets)
