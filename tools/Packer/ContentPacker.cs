@@ -21,6 +21,7 @@ public sealed class ContentPacker
         new AtlasImporter(),
         new SvgImporter(),
         new TableImporter(),
+        new TextsImporter(),
         new ShaderImporter(),
         new ModelImporter(),
         new ScoreImporter(),

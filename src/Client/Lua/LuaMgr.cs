@@ -84,10 +84,7 @@ public sealed partial class LuaMgr : IService, IUpdate
     {
     }
 
-    public void HotUpdateOnCallBack(List<object>? arguments)
-    {
-        // TODO(assets): HotFixUtil.HardSwapLuaConf(NoSenseHotFixConfigNameList)
-    }
+    public void HotUpdateOnCallBack(List<object>? arguments) => HotFixUtil.HardSwapLuaConf(NoSenseHotFixConfigNameList);
 
     public void Shutdown()
     {

@@ -15,7 +15,7 @@ public sealed class GameState_Login : BaseGameState
         KProfiler.PrintProfilerLog();
         // TODO(tools): UIMgr.GetGmWnd()
         SoundManager.Instance.PauseMusic();
-        // TODO(windows): UIMgr.ClearRestoreQueue()
+        UIMgr.Instance.ClearRestoreQueue();
         return base.Enter();
     }
 
@@ -40,13 +40,14 @@ public sealed class GameState_Login : BaseGameState
         GameMgr.Instance.StartTask(LoadGraphicsAndInput());
         OpenLoginWnd();
         LuaUtil.CallCS2Lua("UILoginCtrl.SdkLogIn");
-        // TODO(windows): if VersionMgr holds the server's version data and its ShowObtTips is true, UIMgr.OpenChild("UIObtTipsWnd")
+        if (VersionMgr.Instance.serverVersionData is { ShowObtTips: true })
+            UIMgr.Instance.OpenChild("UIObtTipsWnd");
     }
 
     static void OpenLoginWnd()
     {
         // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginWindowOpened)
-        // TODO(windows): UIMgr.OpenChild(Constants.UILoginWndName), no parameter, no parent
+        UIMgr.Instance.OpenChild(Constants.UILoginWndName);
         GameMgr.Instance.CloseStartupWnd();
     }
 

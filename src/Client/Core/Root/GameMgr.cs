@@ -1,3 +1,4 @@
+using VARDO.L10N;
 using ZARN.Config;
 
 namespace ZARN;
@@ -78,9 +79,10 @@ public sealed partial class GameMgr : Component
         serviceManager = null;
         ConfigMgr.Instance.Clear();
         GameStateContext.Shutdown();
-        // TODO(windows): UIRenderQueue.Clear()
-        // TODO(config): I18N.ReseteAppKeywords(), then LocalizationManager.Shutdown()
-        // TODO(assets): HotFixMgr.ShutDown()
+        UIRenderQueue.Clear();
+        I18N.ReseteAppKeywords();
+        LocalizationManager.Instance.Shutdown();
+        HotFixMgr.Instance.ShutDown();
     }
 
     protected override void OnCreated()
@@ -99,7 +101,7 @@ public sealed partial class GameMgr : Component
         serviceManager?.Tick();
         OnUpdate?.Invoke();
         uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
-        // TODO(windows): the window manager's per-frame operation (UIMgr.Update)
+        UIMgr.Instance.Update();
         if (restart)
         {
             restart = false;
@@ -127,7 +129,8 @@ public sealed partial class GameMgr : Component
 
     protected override void OnAppQuit()
     {
-        // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
+        upgradeManager?.Dispose();
+        upgradeManager = null;
         isAppQuit = true;
         netProcess?.LogoutReq();
         uFrameCount = 0;

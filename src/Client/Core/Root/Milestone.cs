@@ -4,8 +4,12 @@ namespace ZARN;
 public static class Milestone
 {
     public const int Launched = 10000;
+    public const int BeginDownloadCDNVersion = 10001;
+    public const int DownloadCDNVersionSucceed = 10002;
+    public const int LoadCDNContent = 10003;
     public const int StartupWindowOpened = 10008;
     public const int ResourceLoadBegun = 10011;
+    public const int CodePatchLoadBegun = 10013;
     public const int ResourcesLoaded = 10014;
     public const int IntroVideoEnded = 10015;
     public const int IntroBattleEnded = 10016;

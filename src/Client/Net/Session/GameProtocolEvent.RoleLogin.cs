@@ -49,7 +49,7 @@ public sealed partial class GameProtocolEvent
 
     void Execute_login_role_info_ntf_Ack(xProtoPacket packet)
     {
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: false);
+        UIMgr.Instance.EnableScreenInput(forceEnable: false);
         RoleLoginSucceed();
         if (MessageOf<Cmd_Role_Login_Ack>(packet) is not { } answer)
             return;
@@ -72,7 +72,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnRoleLoginRefused(int code, Cmd_Role_Login_Ack answer)
     {
-        if (code == (int)ErrorCode.ErrorKickReasonBanLogin)
+        if (code == (int)ResultCode.ErrorKickReasonBanLogin)
             LuaUtil.CallCS2Lua("AntiAddictionCtrl.ShowBanRoleTips", BanTipsKind, answer.ServerTimeMS + answer.LockTime);
         // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
     }

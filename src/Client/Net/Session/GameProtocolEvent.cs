@@ -78,15 +78,9 @@ public sealed partial class GameProtocolEvent
         return packet.data as T;
     }
 
-    static void OnBattleBegin(Cmd_Notify_Battle_Begin message)
-    {
-        // TODO(battle): FightManager.Instance.StartBattle(message);
-    }
+    static void OnBattleBegin(Cmd_Notify_Battle_Begin message) => FightManager.Instance.StartBattle(message);
 
-    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message)
-    {
-        // TODO(battle): FightManager.Instance.OnBattleProto(message);
-    }
+    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message) => FightManager.Instance.OnBattleProto(message);
 
     // Only the scripts act on these two.
     static void OnBattleInfoNtf(xProtoPacket packet) { }
@@ -129,7 +123,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnNotifyCommonError(Cmd_Notify_CommonError_Info message)
     {
-        if (message.Errorcode == (int)ErrorCode.ErrorBattleServerInvalid)
+        if (message.Errorcode == (int)ResultCode.ErrorBattleServerInvalid)
             NetProcess.BackToLoginPopup(SessionMessages.CodeText(message.Errorcode));
         else if (message.Errorcode > 0)
             SessionMessages.ShowTip(SessionMessages.CodeText(message.Errorcode));

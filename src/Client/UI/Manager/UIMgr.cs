@@ -34,7 +34,6 @@ public sealed partial class UIMgr : IService
         if (FxRoot == null)
             FxRoot = UIRoot.FindGO("Camera/FxRoot");
         EventMgr.AddEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
-        ConnectToolkit();
         AdapterScreen();
         _isInit = true;
     }
@@ -91,7 +90,8 @@ public sealed partial class UIMgr : IService
     /// <summary>Shows a window that is open and hidden.</summary>
     public void Show(string? name, object? data = null)
     {
-        // TODO(battle): return if FightManager.Instance.isBattleFighter and name is "UIBattleWnd" or "NewBattleDamageWnd"
+        if (name is BattleWindows.Battle or BattleWindows.Damage && FightManager.Instance.isBattleFighter)
+            return;
         if (GetPage(name) is { } window && !window.IsActive())
             window.Show(data);
     }
@@ -170,17 +170,6 @@ public sealed partial class UIMgr : IService
 
         DetachFromParent(failure.Data);
         EngineObject.Destroy(failure.Data);
-    }
-
-    static void ConnectToolkit()
-    {
-        WidgetHooks.RetainAsset = static asset => AssetsMgr.Instance.AddAssetRefWithBundleRef(asset);
-        WidgetHooks.ReleaseAsset = static asset =>
-        {
-            if (AssetsMgr.Instance.IsGetOrInstatiateFromHere(asset))
-                AssetsMgr.Instance.Recycle(asset);
-        };
-        WidgetHooks.LogError = static text => ZarnDebug.LogError(text);
     }
 
     UIData Reopen(UIBase window, object? param)

@@ -57,7 +57,7 @@ public sealed partial class FightManager
     /// <summary>Tells the player that a model is missing, and asks the server to end the battle.</summary>
     public void LeaveForMissingModel()
     {
-        UIHelper.ShowMessageTips(I18N.T("Battle_errorcode_001"));
+        UIMgr.Instance.ShowMessageTips(I18N.T("Battle_errorcode_001"));
         GameMgr.Instance.netProcess.Execute_leave_Req();
         isInitiativeQuit = true;
         LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false);

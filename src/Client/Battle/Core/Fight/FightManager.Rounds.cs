@@ -63,7 +63,7 @@ public sealed partial class FightManager
     {
         for (var i = 0; CheckIdle && i < units.Count; i++)
         {
-            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState())
+            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState)
                 return false;
         }
         return true;
@@ -74,7 +74,7 @@ public sealed partial class FightManager
     {
         foreach (var unit in Players.GetUnit(camp, exceptDead: true, exceptPet: true))
         {
-            if (!unit.IsDead && unit.CurrentState() is not T)
+            if (!unit.IsDead && unit.CurrentState is not T)
                 return false;
         }
         return true;
@@ -109,9 +109,9 @@ public sealed partial class FightManager
             return;
 
         owner.StopLastFlow();
-        if (!owner.IsAttackState())
+        if (!owner.IsAttackState)
             return;
         owner.DisableReleaseSkill = false;
-        owner.Enter(StateType.UnitState_Idle);
+        owner.ChangeState(StateType.UnitState_Idle);
     }
 }

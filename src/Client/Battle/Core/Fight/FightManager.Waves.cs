@@ -165,7 +165,7 @@ public sealed partial class FightManager
 
     PetAdapter? GivePet(Unit owner, bool isAdd)
     {
-        if (owner.roleData.Hero is not { PetID: > 0 })
+        if (owner.roleData.characterData is not { PetID: > 0 })
             return null;
         var spawnPoint = Formation.GetSpawnPoint(owner.CampType, owner.OrderIndex)!;
         var pet = SpawnPet(owner.CampType, owner.roleData, owner.OrderIndex, spawnPoint, isAdd);

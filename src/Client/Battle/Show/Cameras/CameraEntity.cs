@@ -1,0 +1,90 @@
+namespace ZARN.NewCamera;
+
+/// <summary>
+/// Moves the battle camera on command. Turns and translations move its own node, while punches and curve moves work on two
+/// anchors below it, so that a shake adds to a move instead of fighting it.
+/// </summary>
+public sealed partial class CameraEntity : Component
+{
+    const float Negligible = 0.000001f;
+
+    /// <summary>The entity that woke last.</summary>
+    public static CameraEntity instance = null!;
+
+    public Transform anchor_Level1 = null!;
+    public Transform anchor_Level2 = null!;
+
+    /// <summary>How many translate nodes of graphs still have outputs to fire.</summary>
+    public int translatingNode;
+    public int translateQueueNode;
+
+    Tween? punchTween;
+
+    /// <summary>Where the first anchor stood before the latest punch, if that punch was on it.</summary>
+    Vector3? firstAnchorRest;
+
+    public Tween? moveTween { get; private set; }
+
+    public bool IsExecuting() => IsRotating() || IsTranslating() || translatingNode > 0 || translateQueueNode > 0;
+
+    public void DoPunch(Vector3 offset, float duration, int times, float elasticity, int ease)
+    {
+        KillPunch();
+        firstAnchorRest = anchor_Level1.LocalPosition;
+        punchTween = anchor_Level1.TweenPunch(offset, duration, times, elasticity).SetEase((Ease)ease);
+    }
+
+    public void PunchPosition(Vector3 offset, float duration, Curve DecayCurve, int times, float elasticity, Action? onComplete)
+    {
+        KillPunch();
+        punchTween = anchor_Level2.PunchPosition(offset, duration, DecayCurve, times, elasticity).OnComplete(onComplete);
+    }
+
+    public void ResetAnchorLv2() => anchor_Level2.LocalPosition = Vector3.Zero;
+
+    public void DoDynamicMove(Vector3 MoveScale, float TotalTime, Curve CurveX, Curve CurveY, Curve CurveZ, Action? RestoreCallback)
+    {
+        var source = anchor_Level1.LocalPosition;
+        moveTween = Tweens.Between(0, TotalTime, TotalTime, Move).SetEase(Ease.Linear).SetTarget(anchor_Level1).OnComplete(Restore);
+
+        void Move(float time) =>
+            anchor_Level1.LocalPosition = new Vector3(CurveX.Evaluate(time), CurveY.Evaluate(time), CurveZ.Evaluate(time)) * MoveScale;
+
+        void Restore()
+        {
+            RestoreCallback?.Invoke();
+            anchor_Level1.LocalPosition = source;
+        }
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFrame()
+    {
+        if (rotation is RotationKind.Self or RotationKind.World)
+            StepTimedRotation();
+
+        if (translation == TranslationKind.Braking)
+            StepBraking();
+        else if (translation == TranslationKind.FixedTime)
+            StepFixedTime();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (rotation == RotationKind.ToTarget)
+            StepToTarget();
+        if (translation == TranslationKind.Follow)
+            StepFollow();
+    }
+
+    void KillPunch()
+    {
+        // Nobody resets the first anchor, so an interrupted punch would displace the camera for good.
+        if (punchTween is { IsActive: true } && firstAnchorRest is { } rest)
+            anchor_Level1.LocalPosition = rest;
+
+        punchTween?.Kill();
+        firstAnchorRest = null;
+    }
+}

@@ -1,0 +1,172 @@
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>One playing effect: its table data, its lifetime, its speed, and when it may be seen.</summary>
+[Scriptable]
+public sealed partial class EffectType : Component
+{
+    /// <summary>As an override duration: keeps the table's.</summary>
+    public const float NoOverride = -1;
+
+    public int ID;
+    public string AssetName = "";
+    public int currentBindType;
+    public string? BindBone;
+
+    /// <summary>Seconds until the effect ends itself; 0 or less is never.</summary>
+    public float lifeTime;
+    public float time;
+    public bool isDestory;
+    public bool m_SpawnWhenEnter;
+    public Unit? unit;
+
+    [NotSerialized] public Action<EffectType>? onDestroy;
+    [NotSerialized] public IEffectSource? node;
+
+    readonly List<ParticleSystem> childParticleList = [];
+    readonly List<Animator> childAnimatorList = [];
+    DelayActiveScript? delayActiveScript;
+    bool hasMaxSkillCam;
+    bool isQuiting;
+
+    public int FxTemplateId => ID;
+
+    /// <summary>The node's effect component, added if need be.</summary>
+    public static EffectType On(SceneNode effectNode, out bool isNew)
+    {
+        // A node that is pooled and spawned again within one frame still carries its ended component.
+        var effect = effectNode.GetComponent<EffectType>();
+        if (effect != null && effect.isDestory)
+            DestroyNow(effect);
+
+        isNew = effect == null;
+        return effect != null ? effect : effectNode.AddComponent<EffectType>();
+    }
+
+    /// <summary>Sets up an effect of the battle.</summary>
+    public void SetData(int ID, string AssetName, int BindType, string? BindAnimation, int isFightHide, string? BindBone,
+        IEffectSource? node, float Duration, float overrideDuration, Unit? target)
+    {
+        Begin(ID, AssetName, BindType, BindAnimation, isFightHide, BindBone);
+        this.node = node;
+        unit = target;
+        lifeTime = overrideDuration == NoOverride ? Duration : overrideDuration;
+        if (target != null && target.nowAvatar != null)
+            animator = target.nowAvatar.GetComponent<Animator>();
+
+        if (node != null && Node.Layer == KLayer.ID_ShowModel && GetComponentInChildren<Camera>(includeInactive: true) != null)
+            AnnounceMaxSkillCamera(true);
+        originalLayer = Node.Layer;
+    }
+
+    /// <summary>Sets up an effect on a fighter, a show model or a 2D character.</summary>
+    public void SetData(int ID, string AssetName, int bindType, string? BindAnimation, int isFightHide, string? BindBone,
+        SceneNode targetGo, float Duration, bool addEvent)
+    {
+        Begin(ID, AssetName, bindType, BindAnimation, isFightHide, BindBone);
+        unit = OnOrAbove<Unit>(targetGo);
+        lifeTime = Duration;
+        animator = (unit != null && unit.nowAvatar != null ? unit.nowAvatar : targetGo).GetComponent<Animator>();
+        originalLayer = Node.Layer;
+
+        if (!BindToModel(targetGo, addEvent) && Node.Layer != KLayer.ID_ShowModel && Node.Layer != KLayer.ID_FX)
+            Node.SetLayer(KLayer.ID_FX);
+    }
+
+    public void GetChild(SceneNode go)
+    {
+        go.GetComponentsInChildren(childAnimatorList, includeInactive: true);
+        go.GetComponentsInChildren(childParticleList, includeInactive: true);
+    }
+
+    /// <summary>0 freezes the effect's animations, particles and delayed parts.</summary>
+    public void SetSpeed(float speed)
+    {
+        FXInfo.SetSpeed(childAnimatorList, childParticleList, speed);
+        if (delayActiveScript != null)
+            delayActiveScript.SetFreeze(speed == 0);
+    }
+
+    /// <summary>Ends the effect and returns its node to the pool, without any effect component.</summary>
+    public void Destroy()
+    {
+        if (isQuiting || isDestory)
+            return;
+
+        StopListening();
+        isDestory = true;
+        onDestroy?.Invoke(this);
+        RepairLayers();
+
+        foreach (var effect in GetComponentsInChildren<EffectType>(includeInactive: true))
+            Destroy(effect);
+        foreach (var agent in GetComponentsInChildren<AttackAgent>(includeInactive: true))
+            agent.DoDestroy();
+        AssetsMgr.Instance.Recycle(Node);
+    }
+
+    // Effects may share clips with fighters; these take the fighters' events and ignore them.
+    public void AnimatorEvent(AnimationEvent animationEvent) { }
+    public void AnimatorSoundEvent(AnimationEvent animationEvent) { }
+    public void SoundEvent(AnimationEvent animationEvent) { }
+    public void FxEvent(AnimationEvent animationEvent) { }
+
+    protected override void OnFrame()
+    {
+        if (isDestory)
+            return;
+
+        LeaveShowLayerInBattle();
+        if (unit != null)
+            FollowUnit(unit);
+        else
+            FollowModel();
+
+        if (isDestory || lifeTime <= 0 || node is { IsFreeze: true })
+            return;
+
+        time += Clock.DeltaTime;
+        if (time > lifeTime)
+            Destroy();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Mode2D && m_SpawnWhenEnter && Transform.Parent != AssetsMgr.Instance.GetPoolParent())
+            Destroy();
+        if (hasMaxSkillCam)
+            AnnounceMaxSkillCamera(false);
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    protected override void OnAppQuit() => isQuiting = true;
+
+    static T? OnOrAbove<T>(SceneNode target) where T : Component
+    {
+        var own = target.GetComponent<T>();
+        return own == null && target.Transform.Parent is { } parent ? parent.GetComponent<T>() : own;
+    }
+
+    void Begin(int id, string assetName, int bindType, string? bindAnimation, int fightHide, string? bindBone)
+    {
+        ID = id;
+        AssetName = assetName;
+        currentBindType = bindType;
+        BindAnimation = bindAnimation;
+        BindAnimationList = CellText.AllItems(bindAnimation);
+        isFightHide = fightHide;
+        BindBone = bindBone;
+        time = 0;
+        delayActiveScript = GetComponent<DelayActiveScript>();
+        GetChild(Node);
+        SetSpeed(1);
+    }
+
+    void AnnounceMaxSkillCamera(bool isOn)
+    {
+        hasMaxSkillCam = isOn;
+        UIEventMgr.DispatchEvent(new UIEventData<bool>(UIEventType.MaxSkillCameraChange, isOn));
+    }
+}

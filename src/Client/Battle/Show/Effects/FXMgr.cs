@@ -1,0 +1,112 @@
+namespace ZARN;
+
+/// <summary>The one road to the effect templates: it picks each effect's variant for the graphics level, and ends tracked ones.</summary>
+[Scriptable]
+public sealed class FXMgr : IService, IUpdate
+{
+    const string VariantsAsset = "FxLvConfigDataObj";
+
+    static FXMgr? _instance;
+    static bool inited;
+
+    readonly List<FX> fxs = [];
+    FxLvConfigDataObj? m_FxLvConfig;
+
+    public static FXMgr Instance => _instance ??= new FXMgr();
+
+    /// <summary>Splits a path of the effect table into the folder of its pool and the template's name.</summary>
+    public static (string Folder, string Name) AddressOf(string? tablePath)
+    {
+        tablePath ??= "";
+        var slash = tablePath.LastIndexOf('/');
+        return ($"{Constants.FXPath}{tablePath.AsSpan(0, Math.Max(slash, 0))}/", tablePath[(slash + 1)..]);
+    }
+
+    public void Initialize()
+    {
+        if (inited)
+            return;
+
+        inited = true;
+        m_FxLvConfig =
+            AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
+    }
+
+    /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>
+    public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE)
+    {
+        if (m_FxLvConfig == null)
+            return null;
+
+        return m_FxLvConfig.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
+    }
+
+    public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)
+    {
+        if (GetFxName(path, assetName) is { } variant)
+            return AssetsMgr.Instance.Spawn(path, variant, isChunk: false, autoDispose: false, isGlobal);
+
+        KDebug.AddLogF("特效配置不存在，path={0}  assetName={1}", path, assetName);
+        return null;
+    }
+
+    /// <summary>Spawns a tracked effect by its table path. The caller sets its duration, binds it and shows it.</summary>
+    public FX? Get(string? name)
+    {
+        var (folder, assetName) = AddressOf(name);
+        var node = Spawn(folder, assetName);
+        if (node == null)
+            return null;
+
+        var fx = new FX { Obj = node, State = FXState.Initial, InitTime = Clock.Time };
+        fxs.Add(fx);
+        return fx;
+    }
+
+    public void InitPool(string path, string assetName, int preCount = 1, bool autoDispose = true, bool isGlobal = false)
+    {
+        if (GetFxName(path, assetName) is { } variant)
+            AssetsMgr.Instance.InitPool(path, variant, isChunk: false, preCount, autoDispose, isGlobal);
+    }
+
+    public void InitPoolAsync(
+        string path, string assetName, bool isChunk = false, int preCount = 1, Action? finish = null, bool autoDispose = true)
+    {
+        if (GetFxName(path, assetName) is { } variant)
+            AssetsMgr.Instance.InitPoolAsync(path, variant, isChunk, preCount, finish, autoDispose);
+        else
+            finish?.Invoke();
+    }
+
+    public SceneNode? GetAsset(string path, string assetName, string assetNameExtension, bool isChunk = false) =>
+        GetFxName(path, assetName, assetNameExtension) is { } variant
+            ? AssetsMgr.Instance.GetAsset<SceneNode>(path, variant, assetNameExtension, isChunk)
+            : null;
+
+    public bool HasAsset(string path, string assetName, string assetNameExtension, bool isChunk = false) =>
+        GetFxName(path, assetName, assetNameExtension) != null;
+
+    /// <summary>Forgets the tracked effects, leaving their nodes as they are.</summary>
+    public void Clear() => fxs.Clear();
+
+    public void Update()
+    {
+        for (var i = fxs.Count - 1; i >= 0; i--)
+        {
+            var fx = fxs[i];
+            if (fx.State != FXState.Running || fx.IsRunning)
+                continue;
+
+            fxs.RemoveAt(i);
+            fx.Hide();
+        }
+    }
+
+    void IUpdate.Tick() => Update();
+
+    public void Shutdown()
+    {
+        inited = false;
+        _instance = null;
+    }
+}

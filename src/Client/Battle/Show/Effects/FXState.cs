@@ -1,0 +1,13 @@
+namespace ZARN;
+
+/// <summary>The stages of a tracked effect.</summary>
+public enum FXState
+{
+    None,
+    Initial,
+    NotStart,
+    Running,
+    Finish,
+    Hide,
+    Destroyed,
+}

@@ -1,0 +1,8 @@
+namespace ZARN;
+
+/// <summary>Whose effect a timeline event spawns.</summary>
+public enum FxParentObjectType
+{
+    Caster,
+    Target,
+}

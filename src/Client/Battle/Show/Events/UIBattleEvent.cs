@@ -1,0 +1,35 @@
+namespace ZARN;
+
+/// <summary>One post to the battle window, with either a text or a table as its parameter.</summary>
+public sealed class UIBattleEvent
+{
+    public readonly UIBattleEventType type;
+    public readonly string? parm;
+    public readonly LuaTable? table;
+    public readonly bool isWait;
+
+    /// <summary>Seconds of game time for which a waiting event holds back the next of its type.</summary>
+    public readonly float time;
+
+    public UIBattleEvent(UIBattleEventType type, string? parm, bool isWait, float time) =>
+        (this.type, this.parm, this.isWait, this.time) = (type, parm, isWait, time);
+
+    public UIBattleEvent(UIBattleEventType type, LuaTable? table, bool isWait, float time) =>
+        (this.type, this.table, this.isWait, this.time) = (type, table, isWait, time);
+
+    /// <summary>Calls a script function with the parameter. A failing script must not stop the battle, so it is only logged.</summary>
+    internal void DeliverTo(string function)
+    {
+        try
+        {
+            if (parm != null)
+                LuaUtil.CallCS2Lua(function, parm);
+            else if (table != null)
+                LuaUtil.CallCS2Lua(function, table);
+        }
+        catch (Exception failure)
+        {
+            ZarnDebug.LogError($"执行{function}失败！\n 异常信息：{failure}");
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using ZARNProto;
+
+namespace ZARN;
+
+/// <summary>Carries the battle's events to the scripts' battle window: in order, and never inside the posting call.</summary>
+public sealed class UIBattleMgr : Component
+{
+    const string Window = "UIBattleCtrl.UIBattleWnd.";
+
+    static readonly Dictionary<UIBattleEventType, string> WindowFunctions = new()
+    {
+        [UIBattleEventType.RoundChange] = "ChangeRoundNum",
+        [UIBattleEventType.WaveChange] = "ChangeWaveNum",
+        [UIBattleEventType.NewBattlePveBloodInit] = "NewBattle_PveInit",
+        [UIBattleEventType.NewBattlePvpBloodInit] = "NewBattle_PvpInit",
+        [UIBattleEventType.NewBattleTeamFriendBloodInit] = "Team_Init",
+        [UIBattleEventType.NewBattleTeamEnemyBloodInit] = "NewBattle_Team_Enemy_Init",
+        [UIBattleEventType.NewBattleBloodChange] = "NewBattle_RefreshBlood",
+        [UIBattleEventType.NewBattleTeamRefresh] = "Team_RefreshState",
+        [UIBattleEventType.NewBattleBoss_Init] = "NewBatteBoss_BossInit",
+        [UIBattleEventType.NewBattleBoss_BossBloodChange] = "NewBattleBoss_BossBlood",
+        [UIBattleEventType.NewBattleBoss_FriendBloodChange] = "NewBattleBoss_FriendBlood",
+        [UIBattleEventType.NewBattleBoss_AttrChange] = "NewBattleBoss_Attr",
+        [UIBattleEventType.HideTopBar] = "HideTopBar",
+        [UIBattleEventType.PVPTimeBegin] = "PVPResetTimer",
+        [UIBattleEventType.TimeOver] = "StopTimer",
+        [UIBattleEventType.TeamTimeBegin] = "TeamResetTimer",
+        [UIBattleEventType.RounderOwnerFinish] = "RoundOwnerFinish",
+        [UIBattleEventType.ShowCampScore] = "ShowCampScore",
+        [UIBattleEventType.ShowSkipBtnWithoutCountdown] = "ShowSkipBtnWithoutCountdown",
+        [UIBattleEventType.ExChangeSkipBtn] = "ExChangeSkipBtn",
+        [UIBattleEventType.RePvpBlood] = "RePvpBlood",
+        [UIBattleEventType.QiWuInit] = "QiWuBattleInit",
+        [UIBattleEventType.QiWuRefresh] = "QiWuBattleRefresh",
+        [UIBattleEventType.QiWuRefreshEnergy] = "QiWuBattleRefreshEnergy",
+        [UIBattleEventType.BattleArrayRefresh] = "BattleArrayRefresh",
+    };
+
+    readonly Dictionary<UIBattleEventType, string> functionNameList = [];
+    readonly List<UIBattleEvent> _evenList = [];
+    readonly OrderedDictionary<UIBattleEventType, UIBattleEventQueue> _queueDic = [];
+
+    static bool IsPreview => FightManager.Instance.fightType == EBattleType.Graph;
+
+    public void AddUIBattleEvent(UIBattleEventType type, string? parm, bool isWait = false, float time = 0)
+    {
+        if (IsPreview)
+            return;
+
+        ZarnDebug.Log_New(EnDebugType.En_UIEvent, $"AddUIBattleEvent, type={type}, func={FunctionOf(type)}, _parm={parm}");
+        Post(new UIBattleEvent(type, parm, isWait, time));
+    }
+
+    public void AddUIBattleEvent(UIBattleEventType type, LuaTable? table, bool isWait = false, float time = 0)
+    {
+        if (IsPreview)
+            return;
+
+        ZarnDebug.Log_New(EnDebugType.En_UIEvent, $"AddUIBattleEvent, type={type}, func`={FunctionOf(type)}");
+        Post(new UIBattleEvent(type, table, isWait, time));
+    }
+
+    public void DispatchUIBattleEvent(UIBattleEvent battleEvent)
+    {
+        if (!FightManager.Instance.BattleEnd && functionNameList.TryGetValue(battleEvent.type, out var function))
+            battleEvent.DeliverTo(function);
+    }
+
+    public void Clear()
+    {
+        functionNameList.Clear();
+        _queueDic.Clear();
+        StopAllTasks();
+    }
+
+    protected override void OnCreated()
+    {
+        foreach (var (type, function) in WindowFunctions)
+            functionNameList[type] = Window + function;
+    }
+
+    protected override void OnFrame()
+    {
+        // By index, because a script may post further events while it is being called.
+        for (var i = 0; i < _evenList.Count; i++)
+            DispatchUIBattleEvent(_evenList[i]);
+        _evenList.Clear();
+
+        for (var i = 0; i < _queueDic.Count; i++)
+            _queueDic.GetAt(i).Value.Update();
+    }
+
+    string FunctionOf(UIBattleEventType type) => functionNameList.GetValueOrDefault(type, "");
+
+    void Post(UIBattleEvent battleEvent)
+    {
+        if (!battleEvent.isWait)
+        {
+            _evenList.Add(battleEvent);
+            return;
+        }
+
+        if (!_queueDic.TryGetValue(battleEvent.type, out var queue))
+            _queueDic[battleEvent.type] = queue = new UIBattleEventQueue(battleEvent.type, functionNameList);
+        queue.Queue.Enqueue(battleEvent);
+    }
+}
