@@ -37,7 +37,7 @@ public partial class Unit
         {
             m_CurHitCount = value;
             if (IsGraphBattle)
-                UIEventMgr.Instance.DispatchEvent(new UIEventData(UIEventType.ShowHitCount, value));
+                UIEventMgr.DispatchEvent(UIEventType.ShowHitCount, value);
         }
     }
 
@@ -239,7 +239,11 @@ public partial class Unit
         if (IsQiWuHero && CampType == Camp.Friend)
             FightManager.qiWuSystem.IsInUse = false;
         if (message != null)
-            FightManager.furySystem.SaveUseSkillFury(message.FuryInfoBefore, message.FuryInfoAfter);
+        {
+            FightManager.furySystem.SaveBeforeUseSkill(message.FuryInfoBefore);
+            FightManager.furySystem.SaveAfterUseSkill(message.FuryInfoAfter);
+        }
+
         if (IsQiWuHero)
             FightManager.furySystem.UpdateFury_BeforeUseSkill();
     }
@@ -255,7 +259,7 @@ public partial class Unit
 
         if (mode == SkillReleaseModeEnum.Manual)
         {
-            BattleProtocolEvent.SendUseSkillReq(PVPId, skillId);
+            FightManager.battleProto.SendUseSkill(PVPId, skillId);
             release.releaseTime = Clock.RealTime;
             return;
         }

@@ -59,7 +59,7 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
             return;
 
         WatchOwner(deltaTime);
-        if (IsNeedMove_X && _DelayFollowTimer_X < Tuning._X轴延迟跟随的时间)
+        if (IsNeedMove_X && _DelayFollowTimer_X < Tuning.PetFollowDelayX)
             _DelayFollowTimer_X += deltaTime;
         else if (IsNeedMove_X || IsNeedMove_Y)
             Follow(Owner.Transform.Position.XY() + offsetFromOwner, deltaTime);
@@ -110,9 +110,9 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
             resetTime += deltaTime;
 
         var fromHome = Vector3.Abs(Owner.Transform.Position - Owner.initPos);
-        IsNeedMove_X |= fromHome.X > Tuning._需要移动的最小距离;
+        IsNeedMove_X |= fromHome.X > Tuning.PetMinMoveDistance;
         IsNeedMove_Y |= fromHome.Y > Nearness;
-        if (IsNeedMove_Y && _DelayFollowTimer_Y <= Tuning._Y轴延迟跟随的时间)
+        if (IsNeedMove_Y && _DelayFollowTimer_Y <= Tuning.PetFollowDelayY)
             _DelayFollowTimer_Y += deltaTime;
     }
 
@@ -128,9 +128,9 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
 
         var isFriend = pet.CampType == Camp.Friend;
         var backward = isFriend ? way.X < 0 : way.X > 0;
-        if (distance <= Tuning._人物受击归位时宠物方向同步的距离值 && Owner.IsAttackBackState && pet.FacesAwayFromOwner)
+        if (distance <= Tuning.PetDirSyncDistance && Owner.IsAttackBackState && pet.FacesAwayFromOwner)
             pet.TurnAround();
-        if (distance >= Tuning._宠物朝向改变的距离临界值 && backward && pet.FacesRight == isFriend)
+        if (distance >= Tuning.PetTurnDistance && backward && pet.FacesRight == isFriend)
             pet.TurnAround();
 
         var walks = distance < (backward ? Tuning._向后走或跑距离临界值 : Tuning._向前走或跑的距离临界值);
@@ -152,8 +152,8 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
     {
         var position = Transform.Position;
         position.X = Maths.MoveTowards(position.X, destination.X, speed * deltaTime);
-        if (vertical != YMoveType.None && _DelayFollowTimer_Y > Tuning._Y轴延迟跟随的时间)
-            position.Y = Maths.MoveTowards(position.Y, destination.Y, Tuning._宠物上升和下降的速度 * deltaTime);
+        if (vertical != YMoveType.None && _DelayFollowTimer_Y > Tuning.PetFollowDelayY)
+            position.Y = Maths.MoveTowards(position.Y, destination.Y, Tuning.PetRiseFallSpeed * deltaTime);
         Transform.Position = position;
     }
 
@@ -178,11 +178,11 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
 
     void ChangeAnimation(int animation)
     {
-        if (_DisableAnimChange && Clock.Time - _IdleWalkChangeTimer < Tuning._Idle和Walk切换的最小间隔)
+        if (_DisableAnimChange && Clock.Time - _IdleWalkChangeTimer < Tuning.PetIdleWalkSwitchInterval)
             return;
 
         _DisableAnimChange = false;
-        if (Clock.Time - _FlyToOtherAnimTimer < Tuning._Fly和其他动作切换的最小间隔)
+        if (Clock.Time - _FlyToOtherAnimTimer < Tuning.PetFlySwitchInterval)
             return;
 
         PlayAnim(animation);
@@ -196,7 +196,7 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
         if (Animation.IsName(animation) || Model.GetNextState().IsName(animation))
             return false;
 
-        Model.CrossFadeSeconds(animation, Tuning._动画融合过渡的时间, layer: 0);
+        Model.CrossFadeSeconds(animation, Tuning.AnimBlendTime, layer: 0);
         return true;
     }
 }

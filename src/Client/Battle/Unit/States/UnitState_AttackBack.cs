@@ -65,7 +65,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     {
         unit.ResetDirection();
         var way = unit.initPos - Transform.Position;
-        var steps = way.Length() > Tuning._人物与出生位置距离小于一定距离就直接拉过去 ? MoveToSlot(way.X) : SnapToSlot();
+        var steps = way.Length() > Tuning.SnapBackDistance ? MoveToSlot(way.X) : SnapToSlot();
         while (steps.MoveNext())
             yield return steps.Current;
 
@@ -100,9 +100,9 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         while (IsHeld)
             yield return null;
         if (backsOff)
-            yield return Wait.Seconds(Tuning._回退的延迟时间);
+            yield return Wait.Seconds(Tuning.BackDelayTime);
 
-        moveTweener = Tweens.To(() => Transform.Position, position => Transform.Position = position, unit.initPos, Tuning._回退的移动时间)
+        moveTweener = Tweens.To(() => Transform.Position, position => Transform.Position = position, unit.initPos, Tuning.BackMoveTime)
             .SetEase(Ease.Linear).SetTarget(unit).OnComplete(Arrive);
         ShowHudsIf(IsAttacker && IsRoundOpen);
     }
@@ -110,7 +110,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     void PlayReturnAnimation(bool backsOff)
     {
         if (backsOff && unit.IsPet)
-            Model.CrossFadeSeconds(AnimDefine.Back_Hash, Tuning._动画融合过渡的时间, layer: 0);
+            Model.CrossFadeSeconds(AnimDefine.Back_Hash, Tuning.AnimBlendTime, layer: 0);
         else if (backsOff)
             unit.PlayAtOnce(AnimDefine.Back);
         else if (!AnimDefine.IsHitDownTransition(Model.GetTransition()))

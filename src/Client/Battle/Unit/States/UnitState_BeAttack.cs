@@ -88,7 +88,7 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
         if (unit.BlinkShader)
             Blink();
         else if (!unit.IsBlockHit && hitMaterial != E_TYPE.NONE)
-            After(Clock.DeltaTime * Tuning._受击特效与受击动作保持同步的帧数, () => unit.SetMaterialType(hitMaterial));
+            After(Clock.DeltaTime * Tuning.HitFxSyncFrames, () => unit.SetMaterialType(hitMaterial));
     }
 
     void Blink()

@@ -48,7 +48,7 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     void Present(BaseBuff buff)
     {
         buff.PlayAudio_DamageHappen();
-        if (buff.GetDamageEffectID() is > 0 and var effectId && BuffEffectManager.Instance.AddEffect(unit, effectId) is { } effect)
+        if (buff.GetDamageEffectID() is > 0 and var effectId && BuffEffectManager.Instance.AddEffect(effectId, unit) is { } effect)
         {
             // The effect may be running still; switching it off and on restarts it.
             effect.SetActive(false);
