@@ -224,7 +224,7 @@ public partial class Unit
 
     void Enter(FlowScriptController controller)
     {
-        controller.Graph.FirstNode<StartToUseEvent>()?.Execute();
+        // TODO(nodes): controller.Graph.FirstNode<StartToUseEvent>()?.Execute()
         lastFlow = controller;
     }
 }

@@ -133,7 +133,7 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
         if (distance >= Tuning.PetTurnDistance && backward && pet.FacesRight == isFriend)
             pet.TurnAround();
 
-        var walks = distance < (backward ? Tuning._向后走或跑距离临界值 : Tuning._向前走或跑的距离临界值);
+        var walks = distance < (backward ? Tuning.PetBackwardRunDistance : Tuning.PetForwardRunDistance);
         var vertical = !HasFlyUpDownAnim || way.Y == 0 ? YMoveType.None : way.Y > 0 ? YMoveType.Up : YMoveType.Down;
         Move(destination, SpeedOf(backward, walks), vertical, deltaTime);
         ChangeAnimation(vertical switch
@@ -145,8 +145,9 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
         });
     }
 
-    static float SpeedOf(bool backward, bool walks) =>
-        backward ? walks ? Tuning._向后走的速度 : Tuning._向后跑的速度 : walks ? Tuning._向前走的速度 : Tuning._向前跑的速度;
+    static float SpeedOf(bool backward, bool walks) => backward
+        ? walks ? Tuning.PetBackwardWalkSpeed : Tuning.PetBackwardRunSpeed
+        : walks ? Tuning.PetForwardWalkSpeed : Tuning.PetForwardRunSpeed;
 
     void Move(Vector2 destination, float speed, YMoveType vertical, float deltaTime)
     {

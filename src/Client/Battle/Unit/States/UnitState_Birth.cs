@@ -48,7 +48,7 @@ public class UnitState_Birth() : UnitBaseState(StateType.UnitState_Birth)
         {
             startFlowCtrl = unit.AddController(script);
             startFlowCtrl.StartGraph();
-            startFlowCtrl.Graph.LastNode<StartToUseEvent>()?.Execute();
+            // TODO(nodes): startFlowCtrl.Graph.LastNode<StartToUseEvent>()?.Execute()
         }
 
         yield return null;
