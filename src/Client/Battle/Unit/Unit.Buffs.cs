@@ -35,7 +35,7 @@ public partial class Unit
     {
         foreach (var buff in buffList)
         {
-            if ((int)buff.GetEffectType() == effectType)
+            if (buff.GetEffectType() == effectType)
                 return true;
         }
 

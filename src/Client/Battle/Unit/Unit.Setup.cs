@@ -187,7 +187,7 @@ public partial class Unit
         if (roleData.battleHeroInfo is not { Shield: > 0 } info)
             return;
 
-        if ((GetShieldBuff() ?? BattleProtocolEvent.AddShieldBuff(PVPId)) is ShieldBuff shield)
+        if ((GetShieldBuff() ?? FightManager.battleProto.AddShieldBuff(PVPId)) is ShieldBuff shield)
             shield.currentShield = info.Shield;
         RaiseBloodChange();
     }

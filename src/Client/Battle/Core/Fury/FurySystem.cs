@@ -1,4 +1,3 @@
-using ZARN.Config;
 using ZARNProto;
 
 namespace ZARN;
@@ -29,11 +28,10 @@ public sealed class FurySystem : IGameSystem
 
     public override void Initialize()
     {
-        var settings = ConfigMgr.Instance.GetTable<TableSetting>();
-        MAX_FURY_VALUE_PVE = settings.Number(MaxValuePveSetting);
-        MAX_FURY_VALUE_PVP = settings.Number(MaxValuePvpSetting);
-        MAX_FURY_BEAN_PVE = settings.Number(MaxBeansPveSetting);
-        MAX_FURY_BEAN_PVP = settings.Number(MaxBeansPvpSetting);
+        MAX_FURY_VALUE_PVE = BattleSettings.Number(MaxValuePveSetting);
+        MAX_FURY_VALUE_PVP = BattleSettings.Number(MaxValuePvpSetting);
+        MAX_FURY_BEAN_PVE = BattleSettings.Number(MaxBeansPveSetting);
+        MAX_FURY_BEAN_PVP = BattleSettings.Number(MaxBeansPvpSetting);
     }
 
     public override void Release() => m_FuryDict.Clear();

@@ -1,4 +1,3 @@
-using ZARN.Config;
 using ZARNProto;
 
 namespace ZARN;
@@ -26,7 +25,7 @@ public sealed class QiWuSystem : IGameSystem
 
     public void InitInfo()
     {
-        MaxFury = ConfigMgr.Instance.GetTable<TableSetting>().Number(MaxFurySetting);
+        MaxFury = BattleSettings.Number(MaxFurySetting);
         status.Clear();
         WeaponCost.Clear();
         var artifact = PlayerManager.Instance.PlayerFriend.QiWuHero;

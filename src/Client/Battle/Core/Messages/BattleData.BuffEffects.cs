@@ -113,7 +113,7 @@ public sealed partial class BattleData
         SyncBuffDelayInfos.Clear();
     }
 
-    static BaseBuff? BuffOf(SyncBuffEffectInfo info) => info.buffGUID == 0 ? null : PlayerManager.Instance.GetBuffById((int)info.buffGUID);
+    static BaseBuff? BuffOf(SyncBuffEffectInfo info) => info.buffGUID == 0 ? null : PlayerManager.Instance.GetBuffById(info.buffGUID);
 
     // The text is "x:y:z:seconds:times:elasticity:ease".
     static void PunchCamera(Skill_Show show)

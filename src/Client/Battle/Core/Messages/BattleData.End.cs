@@ -30,14 +30,10 @@ public sealed partial class BattleData
     public bool OnBattleEnd()
     {
         Fight.BattleEnd = true;
-        UIMgr.Instance.Close(BattleWindow, false);
+        UIMgr.Instance.Close(BattleWindows.Battle, false);
         UIDamageCureTextMgr.Instance.UnInit();
-        if (!Fight.isWin || !(PlaysStory((StorySystem.EPlayTiming)5) || PlaysStory(StorySystem.EPlayTiming.战斗结束播放)))
-            EnterResult();
+        Fight.ShowResult();
         return true;
-
-        static bool PlaysStory(StorySystem.EPlayTiming timing) =>
-            FightManager.storySystem.CheckPlayStory(Fight.WaveCamp2Index, timing, StateType.FightState_Result);
     }
 
     /// <summary>The first wave end in the queue, executed or not.</summary>
@@ -56,7 +52,7 @@ public sealed partial class BattleData
             return true;
         }
 
-        EnterResult();
+        Fight.ChangeState(StateType.FightState_Result);
         ZarnDebug.LogError("点击了跳过战斗，但是这场竞技场战斗没有正常结算，客户端做了保护，强行战斗结束了");
         return true;
     }
@@ -77,8 +73,6 @@ public sealed partial class BattleData
         SkipTo(waveEnd);
         return true;
     }
-
-    static void EnterResult() => Fight.ChangeState(StateType.FightState_Result, Fight._stateMain?.GetCurrentState());
 
     static void CarryOverSurvivors(IList<CmdCreatureFinalInfo> creatures)
     {
@@ -102,11 +96,10 @@ public sealed partial class BattleData
 
     static void RestoreSurvivor(Unit unit, CmdCreatureFinalInfo state)
     {
-        var health = unit.battleProperty;
-        health.Hp = state.CurHp;
+        unit.battleProperty.SetHp(state.CurHp);
         if (unit.PlayerHud != null)
         {
-            unit.PlayerHud.SetHpBarImmediate((float)health.Hp / health.MaxHp);
+            unit.PlayerHud.SetHpBarImmediate(unit.battleProperty.GetHpPercent());
             unit.PlayerHud.SetFuryBarImmediate(state.CurFury, state.CurFury);
         }
 
@@ -119,7 +112,7 @@ public sealed partial class BattleData
     {
         unit.DisableReleaseSkill = false;
         unit.StopLastFlow();
-        FieldUnits.ChangeState(unit, StateType.UnitState_Idle);
+        unit.ChangeState(StateType.UnitState_Idle);
     }
 
     void SkipTo(int index)

@@ -5,7 +5,6 @@ namespace ZARN;
 
 public sealed partial class BattleData
 {
-    const string BattleWindow = "UIBattleWnd";
     const float StallSeconds = 55;
 
     public readonly LinkedList<SyncProtoInfo> SyncBattleProtos = new();
@@ -39,7 +38,7 @@ public sealed partial class BattleData
     /// <summary>Tries the message at the head, and those behind it for as long as their rules chain.</summary>
     public void Update()
     {
-        while (UIMgr.Instance.GetPage(BattleWindow) != null && TryCompleteHead() && NeedUpdateAgain)
+        while (UIMgr.Instance.GetPage(BattleWindows.Battle) != null && TryCompleteHead() && NeedUpdateAgain)
             NeedUpdateAgain = false;
     }
 
@@ -74,7 +73,7 @@ public sealed partial class BattleData
         if (owner == null || attacker == null)
             return state;
 
-        var animation = attacker.animator != null ? attacker.animator.GetCurAnimationInfo() : "";
+        var animation = attacker.animator != null ? attacker.animator.GetCurAnimInfo() : "";
         return $"{state}, CurRoundOwner={Describe(owner)}, CurAttakcer={Describe(attacker)}"
             + $"|CurGraphName={attacker.lastFlowName}|CurAnimation={animation}";
 
@@ -136,12 +135,14 @@ public sealed partial class BattleData
     {
         switch (entry.data)
         {
-            // The round change and a dead unit's state take these two from the queue themselves.
-            case Cmd_Notify_Battle_HeroRound_Begin or Cmd_Notify_Battle_Ready_Rebirth:
+            // The round change and the states of a dead unit mark these three as executed.
+            case Cmd_Notify_Battle_HeroRound_Begin:
                 return false;
-            case Cmd_Notify_Battle_Rebirth:
+            case Cmd_Notify_Battle_Ready_Rebirth ready:
+                return GiveUpRebirth(ready.ObjId);
+            case Cmd_Notify_Battle_Rebirth rebirth:
                 OnRebirthNtf(entry);
-                return false;
+                return GiveUpRebirth(rebirth.ObjId);
             case Cmd_Notify_Battle_Use_Skill:
                 return UseSkill(entry);
             case Cmd_Battle_Use_Skill_Ack answer:

@@ -79,7 +79,7 @@ public sealed partial class BattleData
         players._EnemyOrders.Clear();
         foreach (var fighter in order.Info)
         {
-            var isFriend = FieldUnits.FindFighter(fighter.HeroObjId) is { CampType: Camp.Friend };
+            var isFriend = FieldUnits.Find(fighter.HeroObjId) is { CampType: Camp.Friend };
             (isFriend ? players._OurOrders : players._EnemyOrders).Add((uint)fighter.HeroObjId);
         }
 
@@ -145,6 +145,9 @@ public sealed partial class BattleData
             Fight.SendRoundEnd();
     }
 
+    /// <summary>A unit that a message names but the field lacks may yet arrive.</summary>
+    static bool IsWaveComing() => Fight.NeedSpawnWave || Fight.GetCurStateName() == StateType.FightState_RoundSpawn;
+
     static bool IsSkillInProgress(Unit? actor) => (actor != null && actor.DisableReleaseSkill) || Fight.AttackEffects.Count > 0;
 
     static void AnnounceTurn(ulong playerId)
@@ -153,5 +156,15 @@ public sealed partial class BattleData
         Fight.MidRoundCount++;
         var turn = Fight.isPlayerMidRound ? FightEventType.PlayerRound : FightEventType.EnemyRound;
         Fight.DispatchEvent(new FightEventData<Unit?>(turn, null));
+    }
+
+    // Only the unit itself takes the messages of its rebirth. One that is unknown, or never dies, would block the battle.
+    bool GiveUpRebirth(uint unitId)
+    {
+        if (time <= StallSeconds && (IsWaveComing() || FieldUnits.Find(unitId) != null))
+            return false;
+
+        ZarnDebug.LogError($"Rebirth skipped, the unit is unknown or has not died, heroId={unitId}");
+        return true;
     }
 }

@@ -126,10 +126,10 @@ public sealed partial class BattleData
     static New_Skill? SkillRowOf(Unit? caster, Cmd_Notify_Battle_Use_Skill use) =>
         caster != null ? caster.GetSkillReleaseInfoById((int)use.SkillId)?.NewSkillConfig : null;
 
-    // The caster may belong to the coming wave. If none is coming, the hit list's fallback applies the outcome.
+    // The hit list's fallback still applies the skill's outcome.
     static bool GiveUpSkill(Cmd_Notify_Battle_Use_Skill use)
     {
-        if (Fight.NeedSpawnWave || Fight.GetCurStateName() == StateType.FightState_RoundSpawn)
+        if (IsWaveComing())
             return false;
 
         ZarnDebug.LogError($"UseSkill skipped, no such caster or skill, heroId={use.HeroObjid}, skillid={use.SkillId}");

@@ -114,7 +114,7 @@ public sealed partial class BattleData
     [
         .. vehicle.OneVehicle
             .Where(part => part.VehicleId > 0)
-            .Select(part => new RoleData((long)vehicle.Obj * PartsPerVehicle + part.Order, part)),
+            .Select(part => new RoleData((ulong)((long)vehicle.Obj * PartsPerVehicle + part.Order), part)),
     ];
 
     sealed record CampWaves(

@@ -20,13 +20,10 @@ static class FieldUnits
     /// <summary>The heroes of both camps, dead ones too, in a list that the next query overwrites.</summary>
     public static List<Unit> AllHeroes() => PlayerManager.Instance.GetUnit(Camp.Null, false, true);
 
-    public static void ChangeState(Unit unit, StateType state) =>
-        unit.unitStateMain.ChangeState(state, unit.unitStateMain.GetCurrentState());
-
     public static void RemoveWithPet(Unit unit)
     {
-        ChangeState(unit, StateType.UnitState_Remove);
+        unit.ChangeState(StateType.UnitState_Remove);
         if (unit.petAdapter != null)
-            ChangeState(unit.petAdapter, StateType.UnitState_Remove);
+            unit.petAdapter.ChangeState(StateType.UnitState_Remove);
     }
 }

@@ -4,7 +4,7 @@ namespace ZARN;
 public sealed class ChangeAttackBuff : BaseBuff
 {
     /// <summary>The effects that the flow leaves on the owner.</summary>
-    public readonly int[] FxList = [1012435];
+    public readonly List<int> FxList = [1012435];
 
     public void PlayEffectFlow()
     {

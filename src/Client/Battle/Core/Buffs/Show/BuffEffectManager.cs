@@ -25,7 +25,7 @@ public sealed class BuffEffectManager
         if (FindPlace(effects, row, target, target.nowAvatar.Transform) is not { } place)
             return null;
 
-        var effect = AssetHelper.CreateEffect(effectId);
+        var effect = AssetHelper.Instance.CreateEffect(effectId, target);
         if (effect == null)
         {
             ZarnDebug.Log_New(EnDebugType.En_Buff, $"CreateEffect fail,effectId={effectId}");
