@@ -26,7 +26,7 @@ public sealed class TestSession : IDisposable
     public TestSession(string flagRows = "", int tokenSeconds = 600)
     {
         var flags = ("Assets/Config/ProtoMsgType.csv", "ID,IgnoreDisConnect,IgnoreCache\nint,int,int\n" + flagRows);
-        TestAssets.Start([flags, .. Windows.Select(window => TestWindows.Page(window.Name))]);
+        TestAssets.Start([flags, TestWindows.TextTip, .. Windows.Select(window => TestWindows.Page(window.Name))]);
         Scripts = new TestScripts();
         TestWindows.Start(Scripts, Windows);
         foreach (var module in (string[])["LuaHelp.*", "UILoginCtrl.*", "AntiAddictionCtrl.*"])
@@ -66,7 +66,7 @@ public sealed class TestSession : IDisposable
     /// <summary>The command ids of the packets handed to the scripts.</summary>
     public int[] HandedOver => [.. Scripts.CallsOf("LuaNetwork.ReceiveMessage").Select(call => Convert.ToInt32(call[1]))];
 
-    public bool ShowedTip(string text) => Game.Logged("tip: " + text);
+    public bool ShowedTip(string text) => TestWindows.Tips.Any(tip => tip.StartsWith(text, StringComparison.Ordinal));
 
     public bool ShowedNotice(string text) => Scripts.Calls.Exists(
         call => call.Arguments is [.., PopUpWndData { dec: { } shown }] && shown.StartsWith(text, StringComparison.Ordinal));

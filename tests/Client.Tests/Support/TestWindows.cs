@@ -17,7 +17,19 @@ public static class TestWindows
           {"name":"Camera","layer":5,"components":[{"type":"Camera"},{"type":"UICamera"}],"children":[{"name":"FxRoot"}]}]}
         """;
 
-    /// <summary>The file of a page that has a root panel, the usual anchors, and the given JSON nodes as further children.</summary>
+    /// <summary>The file of the text tip's template.</summary>
+    public static readonly (string Path, string Text) TextTip = (Constants.UITextUnitsPath + "UITextMsg.template", """
+        {"components":[{"type":"UILabel"},{"type":"TweenAlpha"},{"type":"TweenPosition"},
+          {"type":"UITextMsg","textLab":".","alphaTweener":".","posTweener":"."}]}
+        """);
+
+    /// <summary>The texts of the tips on the screen, without the no-break spaces that labels put in.</summary>
+    public static IEnumerable<string> Tips =>
+        UIMgr.Instance.CameraUI.GetComponentsInChildren<UITextMsg>().Select(tip => tip.textLab!.text.Replace('\u00A0', ' '));
+
+    /// <summary>
+    /// The file of a page that has a root panel, the usual anchors, and the given JSON nodes as further children.
+    /// </summary>
     public static (string Path, string Text) Page(string name, params string[] children) =>
         ($"{Constants.UIPath}{name}/{name}.template", $$"""
             {"name":"{{name}}","layer":5,"components":[{"type":"UIPanel"}],"children":[{{string.Concat(children.Select(c => c + ","))}}
