@@ -172,7 +172,10 @@ public partial class BaseBuff
 
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
         var row = flows.GetRowIndex(skillShow.FlowID);
-        return row == TableBase.NoRow ? null : owner.Add_And_Init_CommonFlow(flows.SkillFlowName(row) ?? "", flows.SkillFlowPath(row));
+        if (row == TableBase.NoRow)
+            return null;
+
+        return owner.Add_And_Init_CommonFlow(flows.SkillFlowName(row) ?? "", flows.SkillFlowPath(row));
     }
 
     protected void WearMaterial(BattleHeroMaterial.E_TYPE type) =>

@@ -51,7 +51,8 @@ public sealed class FurySystem : IGameSystem
 
         var lastIndex = m_FuryDict.GetValueOrDefault(change.ObjId)?.Index ?? 0;
         if (Accept(unit, change.Fury, FuryIndex) is { } fury)
-            Trace(unit, $"FuryValue={change.Fury}, OldValue={fury.FuryValueOld}, lastFuryIndex={lastIndex}, FuryIndex={FuryIndex}");
+            Trace(
+                unit, $"FuryValue={change.Fury}, OldValue={fury.FuryValueOld}, lastFuryIndex={lastIndex}, FuryIndex={FuryIndex}");
     }
 
     public void SaveBeforeUseSkill(IEnumerable<CmdFuryInfo> values) => Save(beforeUseskillFury, values);

@@ -52,7 +52,9 @@ public sealed class QiWuSystem : IGameSystem
         status.Clear();
     }
 
-    /// <summary>Takes the server's weapon states, unless they are stale: a cool-down cannot fall from 2 or 3 straight to 0.</summary>
+    /// <summary>
+    /// Takes the server's weapon states, unless they are stale: a cool-down cannot fall from 2 or 3 straight to 0.
+    /// </summary>
     public void OnUpdateInfo(Cmd_Notify_Battle_Weapon_Status update)
     {
         if (status.Exists(old => old.Cd is 2 or 3 && update.Weapon.FirstOrDefault(now => now.WeaponId == old.WeaponId)?.Cd == 0))

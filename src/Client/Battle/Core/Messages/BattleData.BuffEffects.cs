@@ -9,7 +9,7 @@ public sealed partial class BattleData
     /// <summary>How long damage over time waits for the unit's state to apply it.</summary>
     const float DotTimeoutSeconds = 5;
 
-    // A show row's ShowInFlow: after a delay; by the flow, the hit points having changed at once; and above that, all by the flow.
+    // The values of a show row's ShowInFlow. With both, hit points change at once; with a higher one they wait for the flow too.
     const int ShownAfterDelay = 0;
     const int NumbersShownByFlow = 1;
 
@@ -44,7 +44,8 @@ public sealed partial class BattleData
 
     /// <summary>Applies one effect of a buff. Without a caster, the target stands in for it.</summary>
     public long HandleBuffDamage(
-        CmdSkillData hitData, Unit? caster, BaseBuff? buff, EHandleHitType handleHitType, bool lastBuffDamage, bool isShowBuffEffect)
+        CmdSkillData hitData, Unit? caster, BaseBuff? buff, EHandleHitType handleHitType,
+        bool lastBuffDamage, bool isShowBuffEffect)
     {
         if (caster == null && (caster = FieldUnits.Find(hitData.TargetId)) == null)
             return 0;
@@ -113,7 +114,8 @@ public sealed partial class BattleData
         SyncBuffDelayInfos.Clear();
     }
 
-    static BaseBuff? BuffOf(SyncBuffEffectInfo info) => info.buffGUID == 0 ? null : PlayerManager.Instance.GetBuffById(info.buffGUID);
+    static BaseBuff? BuffOf(SyncBuffEffectInfo info) =>
+        info.buffGUID == 0 ? null : PlayerManager.Instance.GetBuffById(info.buffGUID);
 
     // The text is "x:y:z:seconds:times:elasticity:ease".
     static void PunchCamera(Skill_Show show)
@@ -124,11 +126,13 @@ public sealed partial class BattleData
 
         try
         {
-            if (CellText.Parts(show.CameraLookAtPunch) is not [var x, var y, var z, var seconds, var times, var elasticity, var ease, ..])
+            var parts = CellText.Parts(show.CameraLookAtPunch);
+            if (parts is not [var x, var y, var z, var seconds, var times, var elasticity, var ease, ..])
                 throw new FormatException("Seven values are needed.");
 
             var offset = new Vector3(CellText.ToFloat(x), CellText.ToFloat(y), CellText.ToFloat(z));
-            camera.DoPunch(offset, CellText.ToFloat(seconds), CellText.ToInt(times), CellText.ToFloat(elasticity), CellText.ToInt(ease));
+            camera.DoPunch(
+                offset, CellText.ToFloat(seconds), CellText.ToInt(times), CellText.ToFloat(elasticity), CellText.ToInt(ease));
         }
         catch (Exception error) when (error is FormatException or OverflowException)
         {

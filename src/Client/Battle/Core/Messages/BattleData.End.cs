@@ -26,7 +26,9 @@ public sealed partial class BattleData
 
     public bool OnBattleLastInfo() => IsLastInfo = true;
 
-    /// <summary>Closes the battle window, which stops the queue, and goes to the result by way of any story that is due.</summary>
+    /// <summary>
+    /// Closes the battle window, which stops the queue, and goes to the result by way of any story that is due.
+    /// </summary>
     public bool OnBattleEnd()
     {
         Fight.BattleEnd = true;

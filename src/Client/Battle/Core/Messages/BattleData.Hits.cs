@@ -87,11 +87,13 @@ public sealed partial class BattleData
     {
         if (FieldUnits.Find(hitData.TargetId) is not { } target)
         {
-            ZarnDebug.Log_New(EnDebugType.EN_DamageNum, $"HandleDamage::::::::::::::::error,服务器发送target_id异常::::{hitData.TargetId}");
+            ZarnDebug.Log_New(
+                EnDebugType.EN_DamageNum, $"HandleDamage::::::::::::::::error,服务器发送target_id异常::::{hitData.TargetId}");
             return 0;
         }
 
-        var number = new FloatingNumber(IsHitDamage ? GetAnimTextType(hitData) : EAnimText.None, HitNumberTemplate, handleHitType);
+        var number =
+            new FloatingNumber(IsHitDamage ? GetAnimTextType(hitData) : EAnimText.None, HitNumberTemplate, handleHitType);
         if (hitData.Type == ESkillDataType.SkillDamage)
             return ApplyDamage(hitData, caster, target, number, IsHitDamage);
 

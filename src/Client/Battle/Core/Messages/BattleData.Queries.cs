@@ -10,7 +10,8 @@ public sealed partial class BattleData
 
     public bool IsFirstProto_HitNtf => Head is SyncHitInfo;
 
-    public bool haveFightBeginInfo => ContainProtocol<Cmd_Notify_Battle_Wave_Begin>() || ContainProtocol<Cmd_Notify_Battle_Comm_End>();
+    public bool haveFightBeginInfo =>
+        ContainProtocol<Cmd_Notify_Battle_Wave_Begin>() || ContainProtocol<Cmd_Notify_Battle_Comm_End>();
 
     /// <summary>Executed entries count too.</summary>
     public bool ContainProtocol<T>()

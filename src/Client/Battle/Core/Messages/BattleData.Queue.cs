@@ -29,7 +29,8 @@ public sealed partial class BattleData
         }
 
         ZarnDebug.Log_New(
-            EnDebugType.En_BattleProto, $"use_skill_ntf :CmdSkillHitInfo, heroId={heroObjId}, CmdSkillHitInfo.Count={hits.Count}");
+            EnDebugType.En_BattleProto,
+            $"use_skill_ntf :CmdSkillHitInfo, heroId={heroObjId}, CmdSkillHitInfo.Count={hits.Count}");
     }
 
     public void OnBuffEffectProto_PutInMsgQueue(uint buffObjID, int CasterID, IList<CmdSkillData> effects) =>
@@ -77,7 +78,8 @@ public sealed partial class BattleData
         return $"{state}, CurRoundOwner={Describe(owner)}, CurAttakcer={Describe(attacker)}"
             + $"|CurGraphName={attacker.lastFlowName}|CurAnimation={animation}";
 
-        static string Describe(Unit unit) => $"{unit.Node.Name}|State={unit.GetCurStateName()}|DisableSkill={unit.DisableReleaseSkill}";
+        static string Describe(Unit unit) =>
+            $"{unit.Node.Name}|State={unit.GetCurStateName()}|DisableSkill={unit.DisableReleaseSkill}";
     }
 
     void Append(SyncProtoInfo entry, object? content)
@@ -196,7 +198,8 @@ public sealed partial class BattleData
                 return OnBattleLastInfo();
             case Cmd_Notify_Battle_Switch_Auto auto:
                 Fight.IsAutoFight = auto.SwitchAuto;
-                ZarnDebug.Log_New(EnDebugType.En_BattleProto, $"SwitchAutoFightReq, BattleData.Update, SwitchAuto={auto.SwitchAuto}");
+                ZarnDebug.Log_New(
+                    EnDebugType.En_BattleProto, $"SwitchAutoFightReq, BattleData.Update, SwitchAuto={auto.SwitchAuto}");
                 return true;
             case Cmd_Notify_Battle_Wave_End waveEnd:
                 return BattleFightEnd(waveEnd);

@@ -48,12 +48,14 @@ public sealed partial class BattleData
 
     public bool OnBattleBigroundBeginNtf(Cmd_Notify_Battle_BigRound_Begin round)
     {
-        if (PlayerManager.Instance.GetUnit(Camp.Null, true, true).Exists(static unit => unit.IsBeAttackState || unit.IsAttackBackState))
+        var living = PlayerManager.Instance.GetUnit(Camp.Null, true, true);
+        if (living.Exists(static unit => unit.IsBeAttackState || unit.IsAttackBackState))
             return false;
 
         Fight.isFastRound = round.FastRound;
         Fight.RoundCurrentCount = round.BigRound;
-        var table = UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, round.BigRound, Fight.RoundMaxCount, (int)Fight.fightType);
+        var table = UIBattleGetParams.CreatParamsTable(
+            Fight.HasBoss ? 1 : 0, round.BigRound, Fight.RoundMaxCount, (int)Fight.fightType);
         Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.RoundChange, table, false, 0);
         if (round.BigRound > 0)
             Fight.isShowUIBattle = true;
@@ -111,8 +113,10 @@ public sealed partial class BattleData
 
         // The refresh returns to the state that it interrupted, and the last two cannot be entered again.
         var state = Fight.GetCurStateName();
-        if (state is not (StateType.FightState_Refresh or StateType.FightState_PlayPlotDialogue or StateType.FightState_RoundSpawn))
-            Fight.ChangeState(StateType.FightState_Refresh, new RefreshData(refresh, state));
+        if (state is StateType.FightState_Refresh or StateType.FightState_PlayPlotDialogue or StateType.FightState_RoundSpawn)
+            return false;
+
+        Fight.ChangeState(StateType.FightState_Refresh, new RefreshData(refresh, state));
         return false;
     }
 

@@ -61,7 +61,8 @@ public sealed partial class BattleProtocolEvent
     /// <summary>The shield that a unit is spawned with. The unit cannot be found by its id yet.</summary>
     public static ShieldBuff AddStartShield(Unit unit)
     {
-        var info = NewBuffInfo(new(), (int)Buff_EffectType.Shield, (int)Buff_Show_Id.Shield, (int)Buff_Template_Id.Shield, EndlessRounds);
+        var info = NewBuffInfo(
+            new(), (int)Buff_EffectType.Shield, (int)Buff_Show_Id.Shield, (int)Buff_Template_Id.Shield, EndlessRounds);
         return (ShieldBuff)StartBuff(info, unit, unit);
     }
 
@@ -69,10 +70,12 @@ public sealed partial class BattleProtocolEvent
         AddOwnBuff(heroId, Buff_EffectType.Shield, Buff_Show_Id.Shield, Buff_Template_Id.Shield, EndlessRounds) as ShieldBuff;
 
     public ShieldBuff? AddBarrierBuff0516(uint heroId, int buffId, int effectShow) =>
-        AddOwnBuff(heroId, Buff_EffectType.Shield, (Buff_Show_Id)effectShow, (Buff_Template_Id)buffId, EndlessRounds) as ShieldBuff;
+        AddOwnBuff(heroId, Buff_EffectType.Shield, (Buff_Show_Id)effectShow, (Buff_Template_Id)buffId, EndlessRounds)
+            as ShieldBuff;
 
     public ReflectDamageBuff? AddReflectDamageBuff(uint heroId) =>
-        AddOwnBuff(heroId, Buff_EffectType.ReflectDamage, Buff_Show_Id.ReflectDamage, Buff_Template_Id.ReflectDamage, EndlessRounds)
+        AddOwnBuff(
+            heroId, Buff_EffectType.ReflectDamage, Buff_Show_Id.ReflectDamage, Buff_Template_Id.ReflectDamage, EndlessRounds)
             as ReflectDamageBuff;
 
     public void AddBlockBuff(uint heroId) =>
@@ -83,10 +86,11 @@ public sealed partial class BattleProtocolEvent
 
     public void AddSkillCDChangeBuff(uint heroId, int change)
     {
-        if (change > 0)
-            AddOwnBuff(heroId, Buff_EffectType.SkillCDAdd, Buff_Show_Id.SkillCDAdd, Buff_Template_Id.SkillCDAdd, p2: change);
-        else if (change < 0)
-            AddOwnBuff(heroId, Buff_EffectType.SkillCDDecrease, Buff_Show_Id.SkillCDDecrease, Buff_Template_Id.SkillCDDecrease, p2: -change);
+        var (type, show, template) = change > 0
+            ? (Buff_EffectType.SkillCDAdd, Buff_Show_Id.SkillCDAdd, Buff_Template_Id.SkillCDAdd)
+            : (Buff_EffectType.SkillCDDecrease, Buff_Show_Id.SkillCDDecrease, Buff_Template_Id.SkillCDDecrease);
+        if (change != 0)
+            AddOwnBuff(heroId, type, show, template, p2: Math.Abs(change));
     }
 
     /// <summary>Ends every buff of a unit that has the object id, newest first.</summary>
@@ -128,7 +132,8 @@ public sealed partial class BattleProtocolEvent
 
     static void TraceBuff(string text) => ZarnDebug.Log_New(EnDebugType.En_Buff, text);
 
-    BaseBuff AddOwnBuff(uint heroId, Buff_EffectType type, Buff_Show_Id show, Buff_Template_Id template, int rounds = 0, int p2 = 0) =>
+    BaseBuff AddOwnBuff(
+        uint heroId, Buff_EffectType type, Buff_Show_Id show, Buff_Template_Id template, int rounds = 0, int p2 = 0) =>
         AddBuffByClient(new CmdBuffData { HeroObjId = heroId, ObjId = 0 }, (int)type, (int)show, (int)template, rounds, p2);
 
     // However many of the server's buffs shield a unit, the client keeps one shield and one barrier.
@@ -143,7 +148,8 @@ public sealed partial class BattleProtocolEvent
         var added = tag switch
         {
             ShieldTag when owner.GetShieldBuff() == null => AddShieldBuff(data.HeroObjId),
-            BarrierTag when owner.GetBarrierBuff0516() == null => AddBarrierBuff0516(data.HeroObjId, (int)data.BuffId, effect.effectshow),
+            BarrierTag when owner.GetBarrierBuff0516() == null =>
+                AddBarrierBuff0516(data.HeroObjId, (int)data.BuffId, effect.effectshow),
             _ => null,
         };
         added?.currentShield = UnknownShieldPoints;

@@ -30,12 +30,16 @@ public sealed partial class BattleProtocolEvent
 
     public void SendRoundEnd(uint obj_id)
     {
-        if (FightManager.BattleTypeConfig.ReplaceExitBtnWithSkip || Fight.battleData.ContainProtocol<Cmd_Notify_Battle_Comm_End>())
+        var isDecided = Fight.battleData.ContainProtocol<Cmd_Notify_Battle_Comm_End>();
+        if (isDecided || FightManager.BattleTypeConfig.ReplaceExitBtnWithSkip)
             return;
 
-        SendByScripts(
-            IDCmd_Battle.ClientRoundEndReq,
-            new Cmd_Battle_Client_Round_End_Req { ObjId = obj_id, TeamId = Fight.currentTeamId, RoundId = Fight.hero_round_count });
+        SendByScripts(IDCmd_Battle.ClientRoundEndReq, new Cmd_Battle_Client_Round_End_Req
+        {
+            ObjId = obj_id,
+            TeamId = Fight.currentTeamId,
+            RoundId = Fight.hero_round_count,
+        });
     }
 
     public bool SendBattleWaveBeginReq()
@@ -48,7 +52,8 @@ public sealed partial class BattleProtocolEvent
     public bool SendExchangeHeroReq(int Pos, ulong PlayerID, int TargetObjID)
     {
         ZarnDebug.Log_New(
-            EnDebugType.En_Support, $"BattleProtoEvent.SendExchangeHeroReq, pos={Pos}, PlayerID={PlayerID}, TargetObjID={TargetObjID}");
+            EnDebugType.En_Support,
+            $"BattleProtoEvent.SendExchangeHeroReq, pos={Pos}, PlayerID={PlayerID}, TargetObjID={TargetObjID}");
         var request = new Cmd_Battle_Exchange_Hero_Req { AssistPos = Pos, PlayerId = PlayerID, TargetId = TargetObjID };
         return NetMgr.Instance.Send((uint)IDCmd_Battle.ExchangeHeroReq, request);
     }

@@ -105,7 +105,8 @@ public sealed partial class BattleProtocolEvent
     public void OnbattleBigroundBeginNtf(xProtoPacket packet)
     {
         if (Read<Cmd_Notify_Battle_BigRound_Begin>(packet) is { } round)
-            Enqueue(packet, $"BattleProtoEvent.battle_biground_begin_ntf,big_round={round.BigRound}, fast_round={round.FastRound}");
+            Enqueue(
+                packet, $"BattleProtoEvent.battle_biground_begin_ntf,big_round={round.BigRound}, fast_round={round.FastRound}");
     }
 
     public void OnBattleBuffRes(xProtoPacket packet)

@@ -24,9 +24,13 @@ public sealed class BuffTests : IDisposable
 
     public BuffTests()
     {
-        var tags = new Dictionary<int, string> { [Freeze] = "9020", [Cure] = "-1001", [Shielding] = "9020;50", [Silence] = "9022" };
+        var tags =
+            new Dictionary<int, string> { [Freeze] = "9020", [Cure] = "-1001", [Shielding] = "9020;50", [Silence] = "9022" };
         battle.Scripts.Table<TableNew_Skill_Effect>(
-            [.. Enumerable.Range(Freeze, 8).Select(id => new { ID = id, effectshow = id, EffectTags = tags.GetValueOrDefault(id, "1") })]);
+        [
+            .. Enumerable.Range(Freeze, 8)
+                .Select(id => new { ID = id, effectshow = id, EffectTags = tags.GetValueOrDefault(id, "1") }),
+        ]);
         battle.Scripts.Table<TableSkill_Show>(
             new { ID = Freeze, afterdelay = 0.5 },
             new { ID = Delayed, EffectDelayTime = 0.5, DamageEffect = LastingFx },
@@ -179,8 +183,9 @@ public sealed class BuffTests : IDisposable
     {
         battle.Play(new Cmd_Notify_Battle_Wave_Begin());
         var start = Clock.Time;
+        int[] skills = [1, 1, 2];
 
-        battle.Play([.. new[] { 1, 1, 2 }.Select(skill => new Cmd_Notify_Battle_AddBuff { List = { Record(Freeze, skill: skill) } })]);
+        battle.Play([.. skills.Select(skill => new Cmd_Notify_Battle_AddBuff { List = { Record(Freeze, skill: skill) } })]);
 
         Assert.InRange(Clock.Time - start, 0.6, 0.7);
     }
@@ -222,7 +227,8 @@ public sealed class BuffTests : IDisposable
 
         var effect = BuffEffectManager.Instance.AddEffect(1, battle.Unit(unit))!.Transform;
 
-        Assert.Equal(("headPos", new Vector3(0, 1, z), scaleX), (effect.Parent!.Node.Name, effect.LocalPosition, effect.LocalScale.X));
+        Assert.Equal(
+            ("headPos", new Vector3(0, 1, z), scaleX), (effect.Parent!.Node.Name, effect.LocalPosition, effect.LocalScale.X));
         Assert.Null(BuffEffectManager.Instance.AddEffect(2, battle.Unit(unit)));
     }
 

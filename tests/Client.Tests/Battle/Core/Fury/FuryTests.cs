@@ -62,7 +62,8 @@ public sealed class FuryTests : IDisposable
         {
             var weapon = new CmdWeaponStatus { WeaponId = Weapon, Status = 3, Cd = step.Cd };
             battle.Receive(
-                IDCmd_Battle.IdcmdNotifyBattleWeaponStatus, new Cmd_Notify_Battle_Weapon_Status { Weapon = { weapon }, AddFury = step.AddFury });
+                IDCmd_Battle.IdcmdNotifyBattleWeaponStatus,
+                new Cmd_Notify_Battle_Weapon_Status { Weapon = { weapon }, AddFury = step.AddFury });
             Assert.Equal((step.ShownCd, step.Status), (Artifacts.status[0].Cd, Artifacts.status[0].Status));
         }
 

@@ -45,7 +45,8 @@ public sealed class BattleQueueTests : IDisposable
         Assert.False(battle.Game.Logged("消息处理超时"));
         battle.Game.RunUntil(() => Data.time > 55);
 
-        Assert.True(battle.Game.Logged("消息处理超时::::Cmd_Notify_Battle_Replace_Skill { \"objId\": 99 }::::消息量:2     CurFightState="));
+        Assert.True(
+            battle.Game.Logged("消息处理超时::::Cmd_Notify_Battle_Replace_Skill { \"objId\": 99 }::::消息量:2     CurFightState="));
         Assert.False(Data.IsLastInfo);
     }
 
@@ -90,7 +91,8 @@ public sealed class BattleQueueTests : IDisposable
     [Fact]
     public void The_fight_order_is_split_by_camp_and_an_empty_one_changes_nothing()
     {
-        var order = new Cmd_Notify_Battle_Fight_Order { Info = { new[] { 11, 99, 1 }.Select(id => new CmdFightInfo { HeroObjId = id }) } };
+        int[] ids = [11, 99, 1];
+        var order = new Cmd_Notify_Battle_Fight_Order { Info = { ids.Select(id => new CmdFightInfo { HeroObjId = id }) } };
 
         battle.Play(order, new Cmd_Notify_Battle_Fight_Order());
 
@@ -144,9 +146,9 @@ public sealed class BattleQueueTests : IDisposable
     public void A_chamber_race_carries_its_survivors_over_the_wave_end()
     {
         battle.Fight.fightType = EBattleType.ChamberaceAttack;
-        var end = new Cmd_Notify_Battle_Wave_End { Last = true, CreatureInfo = { new CmdCreatureFinalInfo { ObjId = Friend, CurHp = 40 } } };
+        var survivor = new CmdCreatureFinalInfo { ObjId = Friend, CurHp = 40 };
 
-        battle.Play(end);
+        battle.Play(new Cmd_Notify_Battle_Wave_End { Last = true, CreatureInfo = { survivor } });
 
         Assert.Equal(40, battle.Unit(Friend).battleProperty.GetHp());
         Assert.True(battle.Unit(Enemy) is { IsDead: true, IsRemoveState: true });
@@ -156,7 +158,7 @@ public sealed class BattleQueueTests : IDisposable
     [Theory]
     [InlineData(99, SkillId)]
     [InlineData(Friend, 999)]
-    public void A_skill_that_nobody_can_play_waits_for_a_coming_wave_and_otherwise_lands_by_the_fallback(uint caster, uint skillId)
+    public void An_unplayable_skill_waits_for_a_coming_wave_or_else_lands_by_the_fallback(uint caster, uint skillId)
     {
         var use = Skill(caster, Damage(Enemy, 30, 70), Damage(Enemy, 20, 50));
         use.SkillId = skillId;

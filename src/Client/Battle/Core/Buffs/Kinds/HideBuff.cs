@@ -7,7 +7,8 @@ public sealed class HideBuff : BaseBuff
     public Unit? SearchTarget(Unit hideOwner)
     {
         var slot = hideOwner.OrderIndex;
-        ReadOnlySpan<BattlePosEnum> places = [ZARNUtil.GetSameRow(slot), ZARNUtil.GetSameColumn(slot), ZARNUtil.GetDiagonal(slot)];
+        ReadOnlySpan<BattlePosEnum> places =
+            [ZARNUtil.GetSameRow(slot), ZARNUtil.GetSameColumn(slot), ZARNUtil.GetDiagonal(slot)];
         foreach (var place in places)
         {
             var unit = PlayerManager.Instance.GetUnitByPos(Camp.Enemy, (int)place, true, false, true);

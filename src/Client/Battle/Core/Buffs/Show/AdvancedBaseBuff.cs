@@ -38,7 +38,8 @@ public sealed class AdvancedBaseBuff(BaseBuff buff)
     /// <summary>Adds a record unless a like one is there. True if one was.</summary>
     public static bool Insert_CheckHasSameBuff(EndShowBuff record, List<EndShowBuff> records)
     {
-        var known = records.Exists(other => other.effecttype == record.effecttype && LastsAlike(other.effectRound, record.effectRound));
+        var known =
+            records.Exists(other => other.effecttype == record.effecttype && LastsAlike(other.effectRound, record.effectRound));
         if (!known)
             records.Add(record);
         return known;

@@ -9,7 +9,8 @@ public sealed class ShowBuffSysteam : IGameSystem
 
     public ShowBuffSysteam() => Initialize();
 
-    public static bool IsQueuedTiming(ETimingType timing) => timing is ETimingType.RoundStart or ETimingType.AfterUseSkill_AllBack;
+    public static bool IsQueuedTiming(ETimingType timing) =>
+        timing is ETimingType.RoundStart or ETimingType.AfterUseSkill_AllBack;
 
     public override void Initialize() => m_AddBuffDic = [];
 
