@@ -40,7 +40,7 @@ public static class BattleMessages
     {
         HeroObjid = caster,
         SkillId = TestBattle.SkillId,
-        Targets = { hits.Select(hit => hit.TargetId).Distinct().Select(id => new CmdArenaTargetInfo { HeroObjid = id }) },
+        Targets = { hits.Select(hit => hit.TargetId).Distinct().Select(id => new CmdArenaTargetInfo { TargetObjid = (int)id }) },
         Hits = { hits.Select(hit => new CmdSkillHitInfo { Hit = { hit } }) },
     };
 

@@ -98,5 +98,5 @@ public sealed partial class TestBattle
     }
 
     static object Avatar(int id, string model, int pet = 0) =>
-        new { ID = id, BattleModel = model, BoxSize = "1;2;1", BoxOffset = "0;1;0", PetID = pet, PetOffset = "0.5;9;0.25" };
+        new { ID = id, BattleModel = model, BoxSize = "1:2:1", BoxOffset = "0:1:0", PetID = pet, PetOffset = "0.5:9:0.25" };
 }

@@ -17,7 +17,32 @@ public static class TestWindows
           {"name":"Camera","layer":5,"components":[{"type":"Camera"},{"type":"UICamera"}],"children":[{"name":"FxRoot"}]}]}
         """;
 
-    /// <summary>The file of a page that has a root panel, the usual anchors, and the given JSON nodes as further children.</summary>
+    /// <summary>The file of the text tip's template.</summary>
+    public static readonly (string Path, string Text) TextTip = (Constants.UITextUnitsPath + "UITextMsg.template", """
+        {"components":[{"type":"UILabel"},{"type":"TweenAlpha"},{"type":"TweenPosition"},
+          {"type":"UITextMsg","textLab":".","alphaTweener":".","posTweener":"."}]}
+        """);
+
+    /// <summary>The file of the start-up window's built-in template.</summary>
+    public static readonly (string Path, string Text) StartupWindow = ("Resources/UITemplate/UIVersionCheckWnd.template", """
+        {"children":[{"name":"Anchors","children":[
+          {"name":"AnchorCenter","children":[{"name":"AnimationRoot","children":[{"name":"AlertContainer","children":[
+            {"name":"Panel","children":[{"name":"LabelContent","components":[{"type":"UILabel"}]},
+              {"name":"Buttons","children":[{"name":"BtnConfirm"}]}]}]}]}]},
+          {"name":"AnchorBottom","children":[{"name":"LoadingContainer","children":[
+            {"name":"Left","children":[{"name":"DesLabel","components":[{"type":"UILabel"}]},
+              {"name":"LoadLabel","components":[{"type":"UILabel"}]}]},
+            {"name":"UIProgressBar","components":[{"type":"UIProgressBar"}],"children":[
+              {"name":"ProgressLabel","components":[{"type":"UILabel"}]}]}]}]}]}]}
+        """);
+
+    /// <summary>The texts of the tips on the screen, without the no-break spaces that labels put in.</summary>
+    public static IEnumerable<string> Tips =>
+        UIMgr.Instance.CameraUI.GetComponentsInChildren<UITextMsg>().Select(tip => tip.textLab!.text.Replace('\u00A0', ' '));
+
+    /// <summary>
+    /// The file of a page that has a root panel, the usual anchors, and the given JSON nodes as further children.
+    /// </summary>
     public static (string Path, string Text) Page(string name, params string[] children) =>
         ($"{Constants.UIPath}{name}/{name}.template", $$"""
             {"name":"{{name}}","layer":5,"components":[{"type":"UIPanel"}],"children":[{{string.Concat(children.Select(c => c + ","))}}
@@ -37,6 +62,7 @@ public static class TestWindows
         var root = EngineObject.Clone(Serializer.ReadTemplate(Root, null, "test"), GameMgr.Instance.Transform);
         root.Name = "UI Root";
         UIMgr.Instance.Initialize();
+        GameMgr.Instance.uiRoot = UIMgr.Instance.CameraUI.Transform;
         var camera = UIMgr.Instance.MainUI_CameraComponent;
         (camera.Orthographic, camera.OrthographicSize, camera.NearClip, camera.FarClip) = (true, 1, -10, 10);
         return UIMgr.Instance;

@@ -23,7 +23,8 @@ public sealed class UIComponentTests : WindowTest
         var calls = 0;
         owner.onFinished.Add(() => calls++);
         timers.StartTimer(ETimerType.Max, 0, owner.OnFinished);
-        timers.StartTimer(ETimerType.None, 0, () => throw new InvalidOperationException(), _ => timers.RemoveTimer(ETimerType.BattleTimer));
+        timers.StartTimer(
+            ETimerType.None, 0, () => throw new InvalidOperationException(), _ => timers.RemoveTimer(ETimerType.BattleTimer));
         timers.StartTimer(ETimerType.BattleTimer, 0, () => calls++);
         EngineObject.DestroyNow(owner);
         Game.Run(1);

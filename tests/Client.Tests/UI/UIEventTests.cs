@@ -44,7 +44,8 @@ public sealed class UIEventTests : WindowTest
         Scripts.Run("UIEventHelper.UnRegisterOnClickEx(button) UIEventHelper.RegisterOnClickEx(button, Heard.Second)");
         Click(new Vector2(Screen.Width, Screen.Height) / 2, wait: 0.5f);
         Assert.Equal(
-            ["Heard.Any(Button)", "Heard.Any(Button)", "Heard.Second(Button)"], Scripts.Trace.Where(call => call.StartsWith("Heard")));
+            ["Heard.Any(Button)", "Heard.Any(Button)", "Heard.Second(Button)"],
+            Scripts.Trace.Where(call => call.StartsWith("Heard")));
     }
 
     [Fact]

@@ -163,7 +163,8 @@ public sealed class WindowStackTests : WindowTest
         Windows.SaveRestoreQueue();
         Windows.CloseAll(["A"]);
         Assert.Equal(
-            ["B:A", "C:B", "E:A"], Windows.restoreQueue.Select(entry => $"{entry.UIName}:{Windows.ResetRestoreParentPageName(entry)}"));
+            ["B:A", "C:B", "E:A"],
+            Windows.restoreQueue.Select(entry => $"{entry.UIName}:{Windows.ResetRestoreParentPageName(entry)}"));
     }
 
     [Fact]

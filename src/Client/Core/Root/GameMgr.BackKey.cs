@@ -34,13 +34,17 @@ public sealed partial class GameMgr
 
     static void GoBackInBattle()
     {
-        const string BattleWindow = "UIBattleWnd";
-        if (!UIMgrHelper.WindowIsShow(BattleWindow))
+        if (!UIMgrHelper.WindowIsShow(BattleWindows.Battle))
             return;
 
-        // TODO(battle): if FightManager's IsTeam: UIMgr.Instance.ShowMessageTips(I18N.T("TeamCrusade_UI_025")) and return
+        if (FightManager.Instance.IsTeam)
+        {
+            UIMgr.Instance.ShowMessageTips(I18N.T("TeamCrusade_UI_025"));
+            return;
+        }
+
         Clock.TimeScale = 0;
-        UIMgr.Instance.OpenChild("UIBattlePauseWnd", parentName: BattleWindow);
+        UIMgr.Instance.OpenChild(BattleWindows.Pause, parentName: BattleWindows.Battle);
     }
 
     void GoBackInCity(UIMgr windows)

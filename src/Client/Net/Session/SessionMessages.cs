@@ -14,11 +14,7 @@ static class SessionMessages
 
     public static string CodeText(int code) => I18N.T(code.ToString(CultureInfo.InvariantCulture), server: true);
 
-    public static void ShowTip(string? text)
-    {
-        UIMgr.Instance.ShowMessageTips(text);
-        ZarnDebug.Log("tip: " + text);
-    }
+    public static void ShowTip(string? text) => UIMgr.Instance.ShowMessageTips(text);
 
     /// <summary>Opens the common pop-up with its confirm button alone.</summary>
     public static void ShowNotice(string text, Action<int> onResult, bool high, string cancelKey = "Team_UIText_042") =>

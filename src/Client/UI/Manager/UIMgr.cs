@@ -46,7 +46,9 @@ public sealed partial class UIMgr : IService
         instance_ = null;
     }
 
-    /// <summary>Opens a window. One that is open already keeps its place and parent, loses its descendants and is shown.</summary>
+    /// <summary>
+    /// Opens a window. One that is open already keeps its place and parent, loses its descendants and is shown.
+    /// </summary>
     public void OpenChild(string? targetName, object? param = null, string? parentName = null)
     {
         if (string.IsNullOrEmpty(targetName))
@@ -226,7 +228,9 @@ public sealed partial class UIMgr : IService
     };
 
     static Type? CompiledWindow(string typeName) =>
-        typeof(UIBase).Assembly.GetType(typeName) is { IsAbstract: false } type && type.IsSubclassOf(typeof(UIBase)) ? type : null;
+        typeof(UIBase).Assembly.GetType(typeName) is { IsAbstract: false } type && type.IsSubclassOf(typeof(UIBase))
+            ? type
+            : null;
 
     List<UIBase> TopDown() => [.. Enumerable.Reverse(QueueUIOpened)];
 }

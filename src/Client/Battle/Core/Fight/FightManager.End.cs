@@ -74,7 +74,7 @@ public sealed partial class FightManager
                 other.Node.SetActive(false);
         }
         if (shown == null || shown.CampType == Camp.Enemy || shown.IsDead)
-            shown = friends.Find(friend => !friend.IsDead);
+            shown = friends.Find(friend => !friend.IsDead && !friend.IsPet);
 
         battleEndShowUnit = shown;
         if (shown == null)

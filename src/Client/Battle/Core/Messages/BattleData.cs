@@ -63,7 +63,7 @@ public sealed partial class BattleData
         Fight.WaveMaxIndex = enemyDatas.Count;
         Fight.RoundMaxCount = begin.TotalRound;
         Fight.BattleAssitID = begin.CardInfo;
-        FightManager.storySystem.InitData(begin.MonstGroup);
+        // TODO(story): FightManager.storySystem.InitData(begin.MonstGroup)
     }
 
     public void ClearAll()

@@ -58,6 +58,13 @@ public sealed partial class BattleProtocolEvent
         return StartBuff(info, unit, unit);
     }
 
+    /// <summary>The shield that a unit is spawned with. The unit cannot be found by its id yet.</summary>
+    public static ShieldBuff AddStartShield(Unit unit)
+    {
+        var info = NewBuffInfo(new(), (int)Buff_EffectType.Shield, (int)Buff_Show_Id.Shield, (int)Buff_Template_Id.Shield, EndlessRounds);
+        return (ShieldBuff)StartBuff(info, unit, unit);
+    }
+
     public ShieldBuff? AddShieldBuff(uint heroId) =>
         AddOwnBuff(heroId, Buff_EffectType.Shield, Buff_Show_Id.Shield, Buff_Template_Id.Shield, EndlessRounds) as ShieldBuff;
 
