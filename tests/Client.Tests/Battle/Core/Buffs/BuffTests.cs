@@ -3,7 +3,7 @@ using ZARNProto;
 using static TestSupport.BattleMessages;
 using static TestSupport.TestBattle;
 
-namespace ZARN.Tests;
+namespace Client.Tests.Battle;
 
 public sealed class BuffTests : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class BuffTests : IDisposable
     const int StartFx = 1;
     const int LastingFx = 2;
 
-    readonly TestBattle battle = new((Constants.FXInGameTemplatePath + "Glow.template", """{"name":"Glow"}"""));
+    readonly TestBattle battle = new((Constants.FXPath + "Glow.template", """{"name":"Glow"}"""));
 
     public BuffTests()
     {
@@ -93,7 +93,7 @@ public sealed class BuffTests : IDisposable
 
         if (ended)
             buff.End();
-        Wait(1.6f);
+        battle.Game.Run(1.6f);
 
         Assert.Equal(ended, buff.buffEffectGo == null);
     }
@@ -112,9 +112,9 @@ public sealed class BuffTests : IDisposable
     {
         var reflection = battle.Data.DoReflectDamage(Owner)!;
 
-        Wait(1.9f);
+        battle.Game.Run(1.9f);
         Assert.False(reflection.isEnd);
-        Wait(0.2f);
+        battle.Game.Run(0.2f);
         Assert.Empty(Owner.buffList);
     }
 
@@ -126,7 +126,7 @@ public sealed class BuffTests : IDisposable
         new ShieldBuff().SetSlowSpeed();
         new ShieldBuff().SetSlowSpeed();
         Assert.Equal(0.6f, Clock.TimeScale, 3);
-        Wait(1);
+        battle.Game.Run(1.1f);
 
         Assert.Equal(2, Clock.TimeScale);
     }
@@ -156,7 +156,7 @@ public sealed class BuffTests : IDisposable
 
         battle.Data.OnBuffEffectProto_ExcuteImmediately((uint)id, (int)Enemy, []);
         battle.Data.DoShowEffect(battle.Unit(Enemy), 0);
-        Wait(1);
+        battle.Game.Run(1);
 
         Assert.Null(buff.damageEffectGo);
         battle.Game.AssertNoErrors();
@@ -234,10 +234,4 @@ public sealed class BuffTests : IDisposable
     static CmdRemoveBuffData Removal(int id, uint owner = Friend) => new() { ObjId = (uint)id, HeroObjId = owner };
 
     BaseBuff Add(int id, ETimingType timing = ETimingType.UsingSkill) => Protocol.AddBuff(Record(id), timing)!;
-
-    void Wait(float seconds)
-    {
-        var end = Clock.Time + seconds;
-        battle.Game.RunUntil(() => Clock.Time >= end);
-    }
 }

@@ -2,7 +2,7 @@ using ZARNProto;
 using static TestSupport.BattleMessages;
 using static TestSupport.TestBattle;
 
-namespace ZARN.Tests;
+namespace Client.Tests.Battle;
 
 public sealed class BattleBeginTests : IDisposable
 {
