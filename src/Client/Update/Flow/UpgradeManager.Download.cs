@@ -12,7 +12,7 @@ public sealed partial class UpgradeManager
     public IEnumerator DownloadFiles(FileDownloadInfo downloadInfo, Action<UpgradeErrorCode>? callback)
     {
         var steps = downloadInfo.downLoadVersions;
-        UpdateTracking.Track("update_download");
+        SdkEventTracking.VexoSdkTrackEvent("update_download");
         versionCheckWnd.ResetDownload();
         versionCheckWnd.totalDownLoadSize = downloadInfo.totalDownLoadSize;
         versionCheckWnd.currentDownLoadSize = 0;
@@ -34,7 +34,7 @@ public sealed partial class UpgradeManager
         }
 
         DestroyDownloaders();
-        UpdateTracking.Track("update_download_complete");
+        SdkEventTracking.VexoSdkTrackEvent("update_download_complete");
         Install(steps);
         callback?.Invoke(UpgradeErrorCode.Complete);
         yield return null;
@@ -72,15 +72,15 @@ public sealed partial class UpgradeManager
             files[file.fileName] = file;
         var manifest = new ManifestData { resVersion = version.ToString(), datas = [.. files.Values] };
 
-        UpdateTracking.Track("start_update");
+        SdkEventTracking.VexoSdkTrackEvent("start_update");
         Versions.WritePstManifestAndVersion(manifest);
         (Versions.pstManifestData, Versions.pstVersion) = (manifest, version);
-        UpdateTracking.Track("finish_update");
+        SdkEventTracking.VexoSdkTrackEvent("finish_update");
     }
 
     IEnumerator PrepareDownload(ServerVersionData answer, List<UpdateVersionInfo> steps, long freeSpace, Action<UpgradeErrorCode>? callback)
     {
-        UpdateTracking.Track("update_yes");
+        SdkEventTracking.VexoSdkTrackEvent("update_yes");
         versionCheckWnd.ResetReady();
         foreach (var step in steps)
             downloaderList.Add(step.downloader = new Downloader(step.url, MetaPath.AssetBundleHotUpdatePath));

@@ -20,7 +20,7 @@ public sealed class VersionUpdateMgr
     /// <param name="cb">Gets the answer, or null if the request failed, and <paramref name="callback"/> untouched.</param>
     public IEnumerator CheckPatchUpgrade(Action<byte[]?, Action<UpgradeErrorCode>?> cb, Action<UpgradeErrorCode>? callback)
     {
-        UpdateTracking.Track("start_query_patch");
+        SdkEventTracking.VexoSdkTrackEvent("start_query_patch");
         using var request = WebRequest.Post(VersionMgr.Instance.ApiBaseUrl + QueryPath, SignedQuery(), "application/json");
         request.TimeoutSeconds = TimeoutSeconds;
         yield return request.Send();
@@ -31,7 +31,7 @@ public sealed class VersionUpdateMgr
             yield break;
         }
 
-        UpdateTracking.Reach(Milestone.DownloadCDNVersionSucceed);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.DownloadCDNVersionSucceed);
         cb(request.Data, callback);
     }
 

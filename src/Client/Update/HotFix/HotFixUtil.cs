@@ -20,7 +20,7 @@ public static class HotFixUtil
 
     public static void LoadCodePatch()
     {
-        UpdateTracking.Reach(Milestone.CodePatchLoadBegun);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCSharpFixUpdate);
         if (HotFixMgr.Instance.GetCodePatchAsset(PatchAssetName) is not { } patch)
         {
             KDebug.AddGreenLogF(Banner + "There is no patch to load...");

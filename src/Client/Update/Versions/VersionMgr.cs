@@ -56,7 +56,7 @@ public sealed partial class VersionMgr
     /// <exception cref="System.Text.Json.JsonException">The bytes are no answer; the one held so far stays.</exception>
     public void InitServerVersion(byte[]? bytes)
     {
-        UpdateTracking.Reach(Milestone.LoadCDNContent);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCDNContent);
         serverVersionData = ServerVersionData.Decode(bytes);
     }
 
