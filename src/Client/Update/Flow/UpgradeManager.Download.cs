@@ -23,7 +23,8 @@ public sealed partial class UpgradeManager
         foreach (var step in steps)
         {
             var task = new VARDORPDownloadTask(step.downloader, step.downloadedFileSize);
-            task.Start(FileNames(step), (bytes, _, _, rate) => versionCheckWnd.OnMultiDownloadProgress(finishedBytes + bytes, (long)rate));
+            task.Start(FileNames(step), (bytes, _, _, rate) =>
+                versionCheckWnd.OnMultiDownloadProgress(finishedBytes + bytes, (long)rate));
             yield return task;
             if (task.status != Downloader.Succeeded)
             {
@@ -78,7 +79,8 @@ public sealed partial class UpgradeManager
         SdkEventTracking.VexoSdkTrackEvent("finish_update");
     }
 
-    IEnumerator PrepareDownload(ServerVersionData answer, List<UpdateVersionInfo> steps, long freeSpace, Action<UpgradeErrorCode>? callback)
+    IEnumerator PrepareDownload(
+        ServerVersionData answer, List<UpdateVersionInfo> steps, long freeSpace, Action<UpgradeErrorCode>? callback)
     {
         SdkEventTracking.VexoSdkTrackEvent("update_yes");
         versionCheckWnd.ResetReady();
@@ -110,11 +112,13 @@ public sealed partial class UpgradeManager
         else if (size < SizeThatNeedsConsent)
             Start();
         else
-            versionCheckWnd.ShowAlert(Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte));
+            versionCheckWnd.ShowAlert(
+                Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte));
 
         void Start() => GameMgr.Instance.StartTask(DownloadFiles(download, callback));
     }
 
     /// <summary>A download that is ready to start. Its steps come oldest first.</summary>
-    public sealed record FileDownloadInfo(ServerVersionData serverVersionData, List<UpdateVersionInfo> downLoadVersions, long totalDownLoadSize);
+    public sealed record FileDownloadInfo(
+        ServerVersionData serverVersionData, List<UpdateVersionInfo> downLoadVersions, long totalDownLoadSize);
 }

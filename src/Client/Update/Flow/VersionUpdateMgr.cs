@@ -35,13 +35,16 @@ public sealed class VersionUpdateMgr
         cb(request.Data, callback);
     }
 
-    /// <summary>Compares the package with the accepted answer, and calls back at once. Without an answer nothing is demanded.</summary>
+    /// <summary>
+    /// Compares the package with the accepted answer, and calls back at once. Without an answer nothing is demanded.
+    /// </summary>
     public void CheckForceUpgrade(Action<CheckUpgradeResult>? handler)
     {
         var installed = new VersionData(App.Version);
         var offered = VersionMgr.Instance.serverVersionData?.versionData ?? new VersionData();
         ZarnDebug.Log($"CheckForceUpgrade: AppVersion:{installed} serverVersionData:{offered}");
-        handler?.Invoke(new CheckUpgradeResult(CheckUpgradeResult.Checked, installed.NeedReinstall(offered), isForceUpgrade: false));
+        handler?.Invoke(
+            new CheckUpgradeResult(CheckUpgradeResult.Checked, installed.NeedReinstall(offered), isForceUpgrade: false));
     }
 
     static byte[] SignedQuery()

@@ -32,7 +32,8 @@ public sealed partial class VersionMgr
 
     public bool UseBackUrl { get; set; }
 
-    public string ApiBaseUrl => (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
+    public string ApiBaseUrl =>
+        (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
 
     public string CdnUrl => Configuration?.cdnUrl ?? BuildSettings.DefaultCdnUrl;
 
