@@ -17,6 +17,7 @@ public sealed class Server : IDisposable
         Gate = new Gate(options);
         Roles = new RoleService(Gate);
         Patches = new PatchService(Http, options, () => HttpUrl);
+        Platform = new PlatformService(Http, Gate, options.AppKey);
     }
 
     public ServerOptions Options { get; }
@@ -26,6 +27,8 @@ public sealed class Server : IDisposable
     public RoleService Roles { get; }
 
     public PatchService Patches { get; }
+
+    public PlatformService Platform { get; }
 
     /// <summary>Where HTTP routes are mapped.</summary>
     public WebApplication Http { get; }

@@ -32,7 +32,8 @@ static class Program
             (report == null ? Console.Error : Console.Out).WriteLine(report ?? Usage);
             return report == null ? Misused : 0;
         }
-        catch (Exception error) when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
+        catch (Exception error)
+            when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             Console.Error.WriteLine(error.Message);
             return Failed;

@@ -19,7 +19,9 @@ public static class MethodPatcher
     static MethodPatcher() => FrameLoop.Resetting += () => Restore(_ => true);
 
     /// <summary>Applies a patch whole or not at all, in place of the module's earlier one.</summary>
-    /// <exception cref="System.Security.Cryptography.CryptographicException">It is not signed for this key; none of it was loaded.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">
+    /// It is not signed for this key; none of it was loaded.
+    /// </exception>
     /// <exception cref="MissingMethodException">It replaces a method that the module does not have.</exception>
     public static void Load(Stream patch, string publicKeyPem, Assembly module)
     {
@@ -68,7 +70,8 @@ public static class MethodPatcher
         var candidates = mark.Owner.Assembly == module ? mark.Owner.GetMethods(OwnStatic | BindingFlags.Instance) : [];
         return Array.Find(candidates, method => method.Name == mark.MethodName && method.ReturnType == replacement.ReturnType
                 && ArgumentTypes(method).SequenceEqual(ArgumentTypes(replacement)))
-            ?? throw new MissingMethodException($"{module.GetName().Name} has no {mark.Owner}.{mark.MethodName} that fits {replacement}.");
+            ?? throw new MissingMethodException(
+                $"{module.GetName().Name} has no {mark.Owner}.{mark.MethodName} that fits {replacement}.");
     }
 
     static IEnumerable<Type> ArgumentTypes(MethodInfo method)
@@ -83,14 +86,16 @@ public static class MethodPatcher
     {
         static readonly Harmony harmony = new(typeof(MethodPatcher).FullName);
 
-        public static void Redirect(MethodBase original) => harmony.Patch(original, transpiler: new HarmonyMethod(typeof(Weaver), nameof(Forward)));
+        public static void Redirect(MethodBase original) =>
+            harmony.Patch(original, transpiler: new HarmonyMethod(typeof(Weaver), nameof(Forward)));
 
         public static void Restore(MethodBase original) => harmony.Unpatch(original, HarmonyPatchType.Transpiler, harmony.Id);
 
         static IEnumerable<CodeInstruction> Forward(IEnumerable<CodeInstruction> _, MethodBase original)
         {
             var replacement = replacements[original];
-            var arguments = Enumerable.Range(0, replacement.GetParameters().Length).Select(index => CodeInstruction.LoadArgument(index));
+            var arguments =
+                Enumerable.Range(0, replacement.GetParameters().Length).Select(index => CodeInstruction.LoadArgument(index));
             return [.. arguments, new(OpCodes.Call, replacement), new(OpCodes.Ret)];
         }
     }

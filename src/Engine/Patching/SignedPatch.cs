@@ -23,11 +23,14 @@ public static class SignedPatch
     }
 
     /// <summary>The assembly inside a patch.</summary>
-    /// <exception cref="CryptographicException">The patch was not signed with this key's private half, or has been changed since.</exception>
+    /// <exception cref="CryptographicException">
+    /// The patch was not signed with this key's private half, or has been changed since.
+    /// </exception>
     public static byte[] Open(ReadOnlySpan<byte> patch, string publicKeyPem)
     {
         using var key = Import(publicKeyPem);
-        if (patch.Length < SignatureLength || !key.VerifyData(patch[SignatureLength..], patch[..SignatureLength], HashAlgorithmName.SHA256))
+        if (patch.Length < SignatureLength
+            || !key.VerifyData(patch[SignatureLength..], patch[..SignatureLength], HashAlgorithmName.SHA256))
             throw new CryptographicException("The patch's signature is wrong.");
         return patch[SignatureLength..].ToArray();
     }

@@ -17,8 +17,9 @@ public sealed class LanguageBundleTests : IDisposable
         var map = new MemoryStream();
         using (var writer = new BinaryWriter(map))
         {
-            writer.Write(3);
-            foreach (var (bundle, needed) in new[] { (SignBundle, FontBundle), (FontBundle, SignBundle), ("lost.txt.ab", FontBundle) })
+            (string, string)[] records = [(SignBundle, FontBundle), (FontBundle, SignBundle), ("lost.txt.ab", FontBundle)];
+            writer.Write(records.Length);
+            foreach (var (bundle, needed) in records)
             {
                 writer.Write(bundle);
                 writer.Write(1);

@@ -123,7 +123,8 @@ public sealed class LocalizationTests : IDisposable
 
     [Fact]
     public void Hashed_keys_never_change() =>
-        Assert.Equal(("EqwJNbZAnnmoPsIJ", "tuOoWSCuYRKSXhDK"), (LocalizationUtil.HashString("abc"), LocalizationUtil.HashString("")));
+        Assert.Equal(
+            ("EqwJNbZAnnmoPsIJ", "tuOoWSCuYRKSXhDK"), (LocalizationUtil.HashString("abc"), LocalizationUtil.HashString("")));
 
     [Fact]
     public void An_editor_table_keeps_the_first_row_of_a_key()

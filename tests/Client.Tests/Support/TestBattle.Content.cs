@@ -22,8 +22,9 @@ public sealed partial class TestBattle
     /// <summary>A model whose clips each take a fifth of a second.</summary>
     public static string Model(string name)
     {
+        static string Loops(string clip) => clip == "Idle" ? "true" : "false";
         var clips = Animations.Select(clip =>
-            $$"""{"type":"AnimationClip","name":"{{name}}@{{clip}}","length":0.2,"loop":{{(clip == "Idle" ? "true" : "false")}}}""");
+            $$"""{"type":"AnimationClip","name":"{{name}}@{{clip}}","length":0.2,"loop":{{Loops(clip)}}}""");
         var states = Animations.Select(state => state is "Idle" or "Die" or "Win"
             ? $$"""{"name":"{{state}}"}"""
             : $$"""{"name":"{{state}}","transitions":[{"to":"Idle"}]}""");
@@ -50,7 +51,8 @@ public sealed partial class TestBattle
         (Constants.CharacterTemplatePath + "Pet/Pet.template", Model("Pet")),
         (SkillGraphPath, """{"type":"FlowScript"}"""),
         (HitTreePath, """{"type":"BehaviourTree"}"""),
-        (Constants.UIBattlePath + "BattleMask.template", """{"children":[{"name":"MaskBg","components":[{"type":"UISprite"}]}]}"""),
+        (Constants.UIBattlePath + "BattleMask.template",
+            """{"children":[{"name":"MaskBg","components":[{"type":"UISprite"}]}]}"""),
         (Constants.CommonTemplatePath + "FireMoveClipAnimation.template", "{}"),
         (Constants.CommonTemplatePath + "BlockMoveAnimation.template", "{}"),
         .. Windows.Select(name => TestWindows.Page(name)),
@@ -86,13 +88,16 @@ public sealed partial class TestBattle
     void FillTables()
     {
         Scripts.Table<TableSetting>(
-            new { ID = 391, Num = "1000" }, new { ID = 392, Num = "1000" }, new { ID = 393, Num = "1000" }, new { ID = 394, Num = "1000" },
-            new { ID = 1123, Num = "1;1.5;2" }, new { ID = 2266, Num = "100" }, new { ID = 2324, Num = "1.25" }, new { ID = 2397, Num = "0" });
+            new { ID = 391, Num = "1000" }, new { ID = 392, Num = "1000" }, new { ID = 393, Num = "1000" },
+            new { ID = 394, Num = "1000" }, new { ID = 1123, Num = "1;1.5;2" }, new { ID = 2266, Num = "100" },
+            new { ID = 2324, Num = "1.25" }, new { ID = 2397, Num = "0" });
         Scripts.Table<TableSceneStencil>(new { ID = SceneId, Battlemap = "Arena", Type = 1 });
-        Scripts.Table<TableBattleType>([.. Enum.GetValues<EBattleType>().Select(type => new { ID = type, LoadingWndName = "Loading" })]);
+        Scripts.Table<TableBattleType>(
+            [.. Enum.GetValues<EBattleType>().Select(type => new { ID = type, LoadingWndName = "Loading" })]);
         Scripts.Table<TableHero>(new { ID = HeroId, AvatarID = HeroId }, new { ID = PetOwnerId, AvatarID = PetOwnerId });
         Scripts.Table<TableAvatarInfo>(
-            Avatar(HeroId, "Fighter/Fighter"), Avatar(PetOwnerId, "Fighter/Fighter", PetAvatarId), Avatar(PetAvatarId, "Pet/Pet"));
+            Avatar(HeroId, "Fighter/Fighter"), Avatar(PetOwnerId, "Fighter/Fighter", PetAvatarId),
+            Avatar(PetAvatarId, "Pet/Pet"));
         Scripts.Table<TableNew_Skill>(new { ID = SkillId, FlowList = FlowId });
         Scripts.Table<TableSkillFlow>(new { ID = FlowId, FlowPath = "Fighter/Skill", Hits = 1 });
     }

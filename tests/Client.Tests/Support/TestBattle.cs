@@ -90,12 +90,14 @@ public sealed partial class TestBattle : IDisposable
     }
 
     /// <summary>Runs until the battle waits for the next round with all its fighters at rest.</summary>
-    public void Settle() => Game.RunUntil(() => State == StateType.FightState_RoundChange && Fight.CheckRoundEnd(Players.GetFighters(), true));
+    public void Settle() =>
+        Game.RunUntil(() => State == StateType.FightState_RoundChange && Fight.CheckRoundEnd(Players.GetFighters(), true));
 
     public void RunUntil(StateType state) => Game.RunUntil(() => State == state, text: state.ToString());
 
     /// <summary>Dispatches a packet to the protocol handlers as if it had just been received. One frame passes.</summary>
-    public void Receive(IDCmd_Battle id, IMessage? message = null, int code = 0) => Receive(id, message?.ToByteArray() ?? [], code);
+    public void Receive(IDCmd_Battle id, IMessage? message = null, int code = 0) =>
+        Receive(id, message?.ToByteArray() ?? [], code);
 
     public void Receive(IDCmd_Battle id, byte[] payload, int code = 0)
     {

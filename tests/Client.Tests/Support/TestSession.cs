@@ -33,6 +33,7 @@ public sealed class TestSession : IDisposable
         foreach (var module in (string[])["LuaHelp.*", "UILoginCtrl.*", "AntiAddictionCtrl.*"])
             Scripts.Record(module);
 
+        GameMgr.Instance.m_SDKCtrl = new SceneNode(GameMgr.s_SdkGoName).AddComponent<SDKController>();
         NetMgr.Instance.InitMgr();
         Monitor.InitProtoMsgTypeFromCsv();
         LuaNetMgr.Init();

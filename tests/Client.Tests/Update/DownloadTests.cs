@@ -50,7 +50,8 @@ public class DownloadTests : UpdateFixture
     public void An_older_copy_does_not_pass_for_a_file_that_was_received_but_never_renamed()
     {
         var list = File.ReadAllText(Folder[$"patches/{Step}/{Step}.vardorp"]);
-        Folder.Write($"persistent/Bundles/{Step}.vardorp.download", list.Replace("\"length\"", "\"downloadLength\":999999,\"length\""));
+        Folder.Write(
+            $"persistent/Bundles/{Step}.vardorp.download", list.Replace("\"length\"", "\"downloadLength\":999999,\"length\""));
         File.WriteAllText(DownloadedNews, "an older patch");
         File.WriteAllBytes(DownloadedNews + ".temp", PublishedNews);
         Launch();
@@ -134,7 +135,8 @@ public class DownloadTests : UpdateFixture
     [InlineData(416, "")]
     public void A_list_that_cannot_be_trusted_starts_no_download(int status, string list)
     {
-        Fault = context => context.Request.Method == "GET" ? Send(context, status, System.Text.Encoding.UTF8.GetBytes(list)) : null;
+        Fault = context =>
+            context.Request.Method == "GET" ? Send(context, status, System.Text.Encoding.UTF8.GetBytes(list)) : null;
         Launch();
 
         Assert.Equal("App.NetworkRetry", Outcome());

@@ -60,7 +60,8 @@ public sealed class HotFixTests : IDisposable
         Assert.True(game.Logged("Loading the patch failed"));
         Assert.Equal((("1.2.3", "key"), copies), (Behaviour, LoadedCopies()));
 
-        static int LoadedCopies() => AppDomain.CurrentDomain.GetAssemblies().Count(loaded => loaded.GetName().Name == "Client.Tests");
+        static int LoadedCopies() =>
+            AppDomain.CurrentDomain.GetAssemblies().Count(loaded => loaded.GetName().Name == "Client.Tests");
     }
 
     [Fact]

@@ -6,14 +6,17 @@ using Packer;
 
 namespace Client.Tests.Update;
 
-/// <summary>An installed pack of version 1.0.0.0, the local server with a folder of patches, and a client that can be restarted.</summary>
+/// <summary>
+/// An installed pack of version 1.0.0.0, the local server with a folder of patches, and a client that can be restarted.
+/// </summary>
 public abstract class UpdateFixture : IDisposable
 {
     protected const string DeadHost = "http://127.0.0.1:1";
     protected const string Step = "diff_1.0.1.0";
 
     // Random, so that its bundle is as long as it is and arrives in several chunks.
-    protected static readonly string LongText = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(300_000));
+    protected static readonly string LongText =
+        Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(300_000));
 
     protected UpdateFixture()
     {
@@ -59,7 +62,8 @@ public abstract class UpdateFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected static bool IsForNews(HttpContext context) => context.Request.Path.Value!.EndsWith(NewsBundle, StringComparison.Ordinal);
+    protected static bool IsForNews(HttpContext context) =>
+        context.Request.Path.Value!.EndsWith(NewsBundle, StringComparison.Ordinal);
 
     protected static Task Send(HttpContext context, int status, byte[] body, int? announcedLength = null)
     {
@@ -78,7 +82,9 @@ public abstract class UpdateFixture : IDisposable
 
     protected void PublishNews() => Publish("1.0.1.0", ("Assets/Texts/News.txt", LongText));
 
-    /// <summary>Ends the running client, wherever it is, and starts another as far as the beginning of the upgrade check.</summary>
+    /// <summary>
+    /// Ends the running client, wherever it is, and starts another as far as the beginning of the upgrade check.
+    /// </summary>
     protected void Launch(Action<ClientVersionData>? configure = null)
     {
         Game?.Dispose();

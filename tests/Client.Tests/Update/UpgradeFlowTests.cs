@@ -9,7 +9,8 @@ public class UpgradeFlowTests : UpdateFixture
     [Fact]
     public void A_patched_script_and_text_download_with_progress_and_take_effect()
     {
-        Publish("1.0.1.0", ("Assets/Content/Scripts/Lua/Motd.lua", "return 'patched'"), ("Assets/L10N/en/en.txt", "hello|#Howdy"));
+        Publish(
+            "1.0.1.0", ("Assets/Content/Scripts/Lua/Motd.lua", "return 'patched'"), ("Assets/L10N/en/en.txt", "hello|#Howdy"));
         Launch();
 
         Assert.Equal("Complete", Outcome());
@@ -117,7 +118,8 @@ public class UpgradeFlowTests : UpdateFixture
     [InlineData(1500, 1649, "App.NotEnoughDiskSpace")]
     public void A_large_download_needs_room_and_consent(int megabytes, long freeMegabytes, string alert)
     {
-        Folder.Write($"patches/{Step}/{Step}.vardorp", $$"""{"datas":[{"resPath":"big","md5":"x","length":{{megabytes << 20}}}]}""");
+        Folder.Write(
+            $"patches/{Step}/{Step}.vardorp", $$"""{"datas":[{"resPath":"big","md5":"x","length":{{megabytes << 20}}}]}""");
         Launch();
         GameMgr.Instance.StopAllTasks();
         Device.Current = new Disk(freeMegabytes << 20);
@@ -166,7 +168,8 @@ public class UpgradeFlowTests : UpdateFixture
     {
         var secret = Folder.Write("secret.txt", "secret");
         Directory.CreateSymbolicLink(Path.Combine(Directory.CreateDirectory(Folder["patches"]).FullName, "link"), Folder.Path);
-        using var http = new HttpClient(new HttpClientHandler { UseProxy = false }) { DefaultRequestVersion = HttpVersion.Version11 };
+        using var http =
+            new HttpClient(new HttpClientHandler { UseProxy = false }) { DefaultRequestVersion = HttpVersion.Version11 };
         var asWritten = new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true };
 
         var answer = await http.GetAsync(new Uri($"{LiveHost}/{(path == "" ? secret : path)}", asWritten));
@@ -188,7 +191,8 @@ public class UpgradeFlowTests : UpdateFixture
         }
         Assert.Equal("50%", TestStartup.Loading("UIProgressBar/ProgressLabel").GetComponent<UILabel>()!.text);
 
-        VersionMgr.Instance.InitServerVersion(Encoding.UTF8.GetBytes("""{"code":"200","data":{"content":{"verifyFlag":true}}}"""));
+        VersionMgr.Instance.InitServerVersion(
+            Encoding.UTF8.GetBytes("""{"code":"200","data":{"content":{"verifyFlag":true}}}"""));
         window.ResetLoading();
         Game.Step();
         Assert.False(TestStartup.Loading().ActiveSelf);

@@ -35,14 +35,15 @@ public sealed class PatchService
     JsonNode Answer()
     {
         var steps = PublishedSteps();
+        var version = Version ?? steps.LastOrDefault(new VersionData()).ToString();
         var answer = JsonNode.Parse(FieldJson.Write(new ServerVersionData
         {
             code = ServerVersionData.Accepted,
-            data = new CDNVersionData { versionId = Version ?? steps.LastOrDefault(new VersionData()).ToString(), content = Settings },
+            data = new CDNVersionData { versionId = version, content = Settings },
         }))!;
         var content = answer["data"]!["content"]!;
         content[nameof(Settings.resUrlList)] ??= new JsonArray(serverUrl() + FilesPath);
-        content[nameof(Settings.versionList)] ??= new JsonArray([.. steps.Select(version => (JsonNode)(StepPrefix + version))]);
+        content[nameof(Settings.versionList)] ??= new JsonArray([.. steps.Select(step => (JsonNode)(StepPrefix + step))]);
         return answer;
     }
 
@@ -56,14 +57,19 @@ public sealed class PatchService
     ];
 
     IResult Deliver(string? path) =>
-        FindFile(path ?? "") is { } file ? Results.File(file, "application/octet-stream", enableRangeProcessing: true) : Results.NotFound();
+        FindFile(path ?? "") is { } file
+            ? Results.File(file, "application/octet-stream", enableRangeProcessing: true)
+            : Results.NotFound();
 
     /// <summary>Walks down by the names that the folders really hold and follows no link, so no path leads outside.</summary>
     string? FindFile(string path)
     {
         FileSystemInfo? entry = Directory.Exists(folder) ? new DirectoryInfo(folder) : null;
         foreach (var name in path.Split('/'))
-            entry = (entry as DirectoryInfo)?.EnumerateFileSystemInfos().FirstOrDefault(child => child.Name == name && child.LinkTarget == null);
+        {
+            var children = (entry as DirectoryInfo)?.EnumerateFileSystemInfos();
+            entry = children?.FirstOrDefault(child => child.Name == name && child.LinkTarget == null);
+        }
         return (entry as FileInfo)?.FullName;
     }
 }

@@ -37,5 +37,6 @@ public static class CodePatchSigning
         return patchFile;
     }
 
-    static string PublicKeyFile(string contentFolder) => Path.Combine(contentFolder, ContentPacker.StreamingFolder, HotFixUtil.KeyFileName);
+    static string PublicKeyFile(string contentFolder) =>
+        Path.Combine(contentFolder, ContentPacker.StreamingFolder, HotFixUtil.KeyFileName);
 }

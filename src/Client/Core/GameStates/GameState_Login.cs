@@ -6,11 +6,10 @@ namespace ZARN;
 public sealed class GameState_Login : BaseGameState
 {
     const string LoginScene = "Loading_Show";
-    const int LoginBulletinScene = 6;
 
     public override bool Enter()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginEntered)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.EnterLogin);
         InitLogin();
         KProfiler.PrintProfilerLog();
         // TODO(tools): UIMgr.GetGmWnd()
@@ -36,7 +35,7 @@ public sealed class GameState_Login : BaseGameState
             return;
         }
 
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_game_page", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_game_page");
         GameMgr.Instance.StartTask(LoadGraphicsAndInput());
         OpenLoginWnd();
         LuaUtil.CallCS2Lua("UILoginCtrl.SdkLogIn");
@@ -46,7 +45,7 @@ public sealed class GameState_Login : BaseGameState
 
     static void OpenLoginWnd()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginWindowOpened)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.OpenLoginWnd);
         UIMgr.Instance.OpenChild(Constants.UILoginWndName);
         GameMgr.Instance.CloseStartupWnd();
     }
@@ -56,7 +55,7 @@ public sealed class GameState_Login : BaseGameState
         if (!GameStateContext.Instance.IsFirstLogin)
             yield break;
         yield return null;
-        // TODO(sdk): UIHelper.GetSDKBulletin(LoginBulletinScene)
+        UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
         yield return null;
     }
 }

@@ -58,7 +58,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void StartPresentation()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourceLoadBegun)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadGameResources);
         // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
         LevelSceneMgr.Instance.Init();
         UIToolsManager.Instance.InitMgr();
@@ -104,7 +104,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void OnResLoaded()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourcesLoaded)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadSoundBank);
         ApplyPlayerSettings();
         UIMgr.Instance.LoadAllCachedWnd();
         // TODO(show): UIDamageCureTextMgr.Instance.Init()
@@ -116,7 +116,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void InitGraphicsLevel()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.GraphicsDetectionBegun)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.InitGraphicLevel);
         // TODO(graphics): GraphicsLevelManager.Initialize(null, null); Add LoadSavedUserLevelController, LoadSavedAutoLevelController,
         //   EmulatorTestController, MatchingDeviceModelController, SystemInfoTestController, RunBenchmarkTest, in this order
         KDebug.AddGreenLogF("===Begin GraphicsLevelDetect Frame = {0}", Clock.FrameCount);

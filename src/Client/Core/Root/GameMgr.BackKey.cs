@@ -6,7 +6,14 @@ public sealed partial class GameMgr
     /// <summary>Lets the platform run its exit flow, which may hand over to the game's own confirmation.</summary>
     public void PopupExitApp()
     {
-        // TODO(sdk): if m_SDKCtrl and its m_SdkBridge exist: m_SdkBridge.ExitApp(OnPressedEsc); on the desktop that must call OnPressedEsc
+        if (SDKController.CurrentBridge is not { } bridge)
+            return;
+
+        // The desktop has no exit dialog of its own.
+        if (App.Platform == Platform.Desktop)
+            OnPressedEsc();
+        else
+            bridge.ExitApp(OnPressedEsc);
     }
 
     public void OnPressedEsc() => UICommon.OpenPopUpWnd(

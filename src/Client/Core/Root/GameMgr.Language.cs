@@ -80,7 +80,8 @@ public sealed partial class GameMgr
     void InitAppLanguage()
     {
         var config = AppConfigMgr.Instance;
-        string[] wishes = [Preferences.GetString(Constants.LocalizationLanguageKey), LocalizationManager.Instance.GetSystemLanguage()];
+        string[] wishes =
+            [Preferences.GetString(Constants.LocalizationLanguageKey), LocalizationManager.Instance.GetSystemLanguage()];
         language = Array.Find(wishes, wish => !string.IsNullOrEmpty(wish) && config.HasLanguage(wish)) ?? config.defaultLanguage;
     }
 

@@ -29,7 +29,7 @@ public sealed partial class GameMgr
 
         startupWnd = OpenBuiltInWindow<UIVersionCheckWnd>();
         UIMgr.Instance.AddAnchor(startupWnd.Transform);
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.StartupWindowOpened)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.FixUpdateWnd);
         return startupWnd;
     }
 
@@ -42,10 +42,11 @@ public sealed partial class GameMgr
 
     void SyncInit()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.Launched); SdkEventTracking.VexoSdkTrackEvent("session", "")
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.GameLaunchEvent);
+        SdkEventTracking.VexoSdkTrackEvent("session");
         if (Preferences.GetInt(ActivatedKey) == 0)
         {
-            // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("activate", "")
+            SdkEventTracking.VexoSdkTrackEvent("activate");
             Preferences.SetInt(ActivatedKey, 1);
         }
         Shader.EnableKeyword("UICLIP_ON");
@@ -75,10 +76,10 @@ public sealed partial class GameMgr
     IEnumerator Startup()
     {
         ApplyEngineSettings();
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_launch", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_launch");
         yield return ShowSplash();
 
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_launch", "")
+        SdkEventTracking.VexoSdkTrackEvent("finish_launch");
         UIMgr.Instance.Initialize();
         AddService(UIMgr.Instance);
         OpenStartupWnd();
@@ -134,8 +135,9 @@ public sealed partial class GameMgr
             holder = new SceneNode(s_SdkGoName);
         }
         holder.KeepAcrossScenes();
-        // TODO(sdk): m_SDKCtrl = holder.GetOrAddComponent<SDKController>(); while (!SDKController.Inited) yield return null;
-        yield return null;
+        m_SDKCtrl = holder.GetOrAddComponent<SDKController>();
+        while (!SDKController.Inited)
+            yield return null;
     }
 
     void UpgradeCallback(UpgradeErrorCode result)

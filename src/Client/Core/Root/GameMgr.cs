@@ -31,7 +31,9 @@ public sealed partial class GameMgr : Component
     /// <summary>The role id that the gate gave at authentication.</summary>
     public ulong AccountId;
 
-    // TODO(sdk): public SDKController m_SDKCtrl = null!;
+    /// <summary>Null until start-up has reached the platform SDK.</summary>
+    public SDKController m_SDKCtrl = null!;
+
     // TODO(graphics): public PostProcessingMgr postProcessingMgr = null!;
     public SceneNode? gestureObject;
     public Camera? MainCamera;
@@ -58,6 +60,8 @@ public sealed partial class GameMgr : Component
     {
         GameLayers.Define();
         Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
+        CrashReportInit.InitCrashReport();
+        AnalyticsSystem.Create();
         if (Scenes.Load(StartScene) == null)
         {
             Log.Error($"The game cannot start: the content in {App.StreamingPath} is missing or damaged.");
@@ -132,7 +136,7 @@ public sealed partial class GameMgr : Component
         upgradeManager?.Dispose();
         upgradeManager = null;
         isAppQuit = true;
-        netProcess?.LogoutReq();
+        UIHelper.BackToLoginReq();
         uFrameCount = 0;
         AppQuit?.Invoke();
         Shutdown();

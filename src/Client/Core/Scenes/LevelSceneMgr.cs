@@ -96,7 +96,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
 
     ProfilerSample BeginChange(string sceneName, string loadingWndName)
     {
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_loading", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
@@ -157,6 +157,6 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();
         RevertLoadingParam();
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_loading", "")
+        SdkEventTracking.VexoSdkTrackEvent("finish_loading");
     }
 }

@@ -24,7 +24,9 @@ public sealed class CustomAssetBundleUnit(LingvaneABManager manager, string asse
 
     List<CustomAssetBundleUnit> Dependencies => m_Dependencies ??= FindDependencies();
 
-    /// <summary>Delivers the asset or a clone of it; for a scene, loads that and delivers the bundle. A failure delivers null.</summary>
+    /// <summary>
+    /// Delivers the asset or a clone of it; for a scene, loads that and delivers the bundle. A failure delivers null.
+    /// </summary>
     public void LoadAssetAsync(string assetPath, Type? type, bool instantiate, Action<EngineObject?>? onLoaded)
     {
         // Counted from the request on, or another object that is given back meanwhile could unload what this one waits for.

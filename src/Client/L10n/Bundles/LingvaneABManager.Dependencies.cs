@@ -9,7 +9,8 @@ public sealed partial class LingvaneABManager
     const string kPtornBuiltinAssetsResources = "ptorn/builtinassets/resources";
     const string kPtornScenes = "ptorn/scenes";
 
-    static readonly string[] customFolders = [kPtornAssetBundle, kPtornBuiltinAssetsAssets, kPtornBuiltinAssetsResources, kPtornScenes];
+    static readonly string[] customFolders =
+        [kPtornAssetBundle, kPtornBuiltinAssetsAssets, kPtornBuiltinAssetsResources, kPtornScenes];
 
     /// <summary>Whether <see cref="PathForCustom"/> shortens paths.</summary>
     public bool customizesPaths = true;
@@ -23,7 +24,9 @@ public sealed partial class LingvaneABManager
         DependenciesOf(LingvaneAbUtility.ConvertAssetPath2ABPath(assetPath, m_ReplacePath));
 
     public string PathForCustom(string bundlePath) =>
-        customizesPaths && Array.Find(customFolders, bundlePath.Contains) is { } folder ? bundlePath.Replace(folder, "") : bundlePath;
+        customizesPaths && Array.Find(customFolders, bundlePath.Contains) is { } folder
+            ? bundlePath.Replace(folder, "")
+            : bundlePath;
 
     internal List<string>? DependenciesOf(string bundlePath) => m_DependenciesMap.GetValueOrDefault(PathForCustom(bundlePath));
 

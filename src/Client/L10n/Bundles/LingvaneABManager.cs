@@ -38,7 +38,9 @@ public sealed partial class LingvaneABManager : ComponentSingleton<LingvaneABMan
         Init(m_Config);
     }
 
-    /// <summary>Loads an asset, or a scene if the type is <see cref="SceneAsset"/>. The result goes back through <see cref="UnLoad"/>.</summary>
+    /// <summary>
+    /// Loads an asset, or a scene if the type is <see cref="SceneAsset"/>. The result goes back through <see cref="UnLoad"/>.
+    /// </summary>
     public void LoadAsync(string? assetPath, Type? type, bool instantiate, Action<EngineObject?>? onLoaded)
     {
         if (string.IsNullOrEmpty(assetPath))

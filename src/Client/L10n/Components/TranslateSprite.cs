@@ -36,12 +36,14 @@ public sealed class TranslateSprite
                 manager.GetUITexture(LoadAssetPath, (path, texture) => ShowTexture(component, path, texture, "textureAssetPath"));
                 break;
             case eSpriteType.LUISprite:
-                manager.GetUIAtlas(LoadAssetPath, spriteName, (path, sprite, atlas) => ShowSprite(component, path, sprite, atlas));
+                manager.GetUIAtlas(
+                    LoadAssetPath, spriteName, (path, sprite, atlas) => ShowSprite(component, path, sprite, atlas));
                 break;
         }
     }
 
-    static void LogShown(string what) => LocalizationUtil.Log(LocalizationUtil.LogLevel.Info, "TranslateSprite::SetSprite::" + what);
+    static void LogShown(string what) =>
+        LocalizationUtil.Log(LocalizationUtil.LogLevel.Info, "TranslateSprite::SetSprite::" + what);
 
     // The language may have changed again while the asset was on its way.
     void ShowTexture(Component? component, string path, EngineObject? texture, string kind)

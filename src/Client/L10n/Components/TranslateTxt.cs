@@ -24,7 +24,8 @@ public sealed class TranslateTxt
         var key = useCustomKey ? customKey : hashKey;
         if (string.IsNullOrEmpty(key))
         {
-            LocalizationUtil.Log(LocalizationUtil.LogLevel.Warning, $"SetLocalizationText::{component.Name} hashKey is null,check !!!");
+            LocalizationUtil.Log(
+                LocalizationUtil.LogLevel.Warning, $"SetLocalizationText::{component.Name} hashKey is null,check !!!");
             return;
         }
 

@@ -22,5 +22,6 @@ public static class I18NEditor
 
     public static string? getValue(string id, string keyname) => null;
 
-    public static Dictionary<string, Dictionary<string, string>>? getData(TextAsset? asset) => EditorTable.Read(asset, reportsRows: false);
+    public static Dictionary<string, Dictionary<string, string>>? getData(TextAsset? asset) =>
+        EditorTable.Read(asset, reportsRows: false);
 }

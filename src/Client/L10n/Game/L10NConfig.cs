@@ -32,7 +32,9 @@ public sealed class L10NConfig : IL10NConfig
 
     public void LoadFont(string fontAssetPath, Action<Font?> callback) { }
 
-    /// <summary>Hands over an asset, or null, and then gives it back. A widget that keeps it takes a reference of its own.</summary>
+    /// <summary>
+    /// Hands over an asset, or null, and then gives it back. A widget that keeps it takes a reference of its own.
+    /// </summary>
     internal static void Borrow<T>(string assetPath, string extension, Action<T?> use) where T : EngineObject
     {
         var asset = Get<T>(assetPath, extension);
@@ -44,6 +46,7 @@ public sealed class L10NConfig : IL10NConfig
     static T? Get<T>(string assetPath, string extension) where T : EngineObject
     {
         var path = KPathDefine.StandardFormat(assetPath);
-        return AssetsMgr.Instance.GetAsset<T>(path[..(path.LastIndexOf('/') + 1)], Path.GetFileNameWithoutExtension(path), extension);
+        return AssetsMgr.Instance.GetAsset<T>(
+            path[..(path.LastIndexOf('/') + 1)], Path.GetFileNameWithoutExtension(path), extension);
     }
 }

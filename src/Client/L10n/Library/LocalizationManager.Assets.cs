@@ -16,7 +16,8 @@ public sealed partial class LocalizationManager
 
         var request = new UnitSprite(atlasPath, spriteName, callback);
         imageLoadedDic.TryAdd(request.AtlasKey, request);
-        m_Config.LoadAtlas(atlasPath, spriteName, (path, _, atlas) => Fulfil(UnitSprite.KeyOf(path, spriteName), atlas)?.AtlasLoaded());
+        m_Config.LoadAtlas(
+            atlasPath, spriteName, (path, _, atlas) => Fulfil(UnitSprite.KeyOf(path, spriteName), atlas)?.AtlasLoaded());
     }
 
     public void GetUITexture(string textureAssetPath, Action<string, EngineObject?>? callback) =>

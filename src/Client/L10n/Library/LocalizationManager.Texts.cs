@@ -18,7 +18,8 @@ public sealed partial class LocalizationManager
             key = bareKey;
         if (table == null)
         {
-            LocalizationUtil.Log(LocalizationUtil.LogLevel.Error, $"currentLanguage = {m_CurrentLanguage} , language data is null");
+            LocalizationUtil.Log(
+                LocalizationUtil.LogLevel.Error, $"currentLanguage = {m_CurrentLanguage} , language data is null");
             return key;
         }
 
@@ -26,7 +27,9 @@ public sealed partial class LocalizationManager
         return text is null or "" or "\r" or "\r\n" ? key : text;
     }
 
-    /// <summary>What stands for a plain text of the table, once the area's own lines apply. Other texts come back as they are.</summary>
+    /// <summary>
+    /// What stands for a plain text of the table, once the area's own lines apply. Other texts come back as they are.
+    /// </summary>
     public string GetValueByZhKey(string text) => table?.KeyOf(text) is { } key ? GetValue(key) : text;
 
     /// <summary>Sets the "text" property of any component.</summary>

@@ -67,7 +67,8 @@ public sealed partial class LocalizationManager
     /// <summary>Drops the listeners. The language and its texts stay.</summary>
     public void Shutdown() => languageChange = null;
 
-    public void Reload(string? language) => SetLanguage(string.IsNullOrEmpty(language) ? m_CurrentLanguage : language, force: true);
+    public void Reload(string? language) =>
+        SetLanguage(string.IsNullOrEmpty(language) ? m_CurrentLanguage : language, force: true);
 
     /// <summary>Switches to a language, or to the default one if it has no text file.</summary>
     /// <param name="force">Reads the texts and tells the listeners even if the language stays the same.</param>

@@ -7,7 +7,8 @@ public static class LocalizationPath
 
     static string? s_LocalDataPath;
 
-    public static string GetWebPathPrefix(bool fromPackage) => fromPackage && App.Platform == Platform.Android ? "jar:file://" : "file://";
+    public static string GetWebPathPrefix(bool fromPackage) =>
+        fromPackage && App.Platform == Platform.Android ? "jar:file://" : "file://";
 
     public static string GetPackageAssetsPathForWeb() => GetWebPathPrefix(fromPackage: true) + PackageFolder("!/assets/");
 
@@ -23,5 +24,6 @@ public static class LocalizationPath
     }
 
     // Only on a phone is the package an archive.
-    static string PackageFolder(string archiveFolder) => App.StreamingPath + (App.Platform == Platform.Android ? archiveFolder : "/");
+    static string PackageFolder(string archiveFolder) =>
+        App.StreamingPath + (App.Platform == Platform.Android ? archiveFolder : "/");
 }

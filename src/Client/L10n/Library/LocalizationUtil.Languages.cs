@@ -63,5 +63,6 @@ public static partial class LocalizationUtil
         return languages.Where(language => LanguageMatchesFilter(language.Key, words));
     }
 
-    static string WithoutCode(string entry) => entry.IndexOf(CodeOpening, StringComparison.Ordinal) is > 0 and var end ? entry[..end] : entry;
+    static string WithoutCode(string entry) =>
+        entry.IndexOf(CodeOpening, StringComparison.Ordinal) is > 0 and var end ? entry[..end] : entry;
 }

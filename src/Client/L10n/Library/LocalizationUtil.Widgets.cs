@@ -31,7 +31,8 @@ public static partial class LocalizationUtil
 
     public static string GetUISpriteName(Component? sprite) => GetObjectByTypeName(sprite, SpriteProperty)?.ToString() ?? "";
 
-    public static void SetUITexture(Component? texture, EngineObject? value) => SetObjectByTypeName(texture, TextureProperty, value);
+    public static void SetUITexture(Component? texture, EngineObject? value) =>
+        SetObjectByTypeName(texture, TextureProperty, value);
 
     public static object? GetUITexture(Component? texture) => GetObjectByTypeName(texture, TextureProperty);
 

@@ -42,8 +42,10 @@ public static partial class LocalizationUtil
     public static string SHA1Hash(string content)
     {
         var hash = HashString(content);
-        if (!s_AllHashCodeDic.TryAdd(hash, content))
-            Log(LogLevel.Warning, $"Hash Collision , new content = {content} , hash = {hash} , old content = {s_AllHashCodeDic[hash]}");
+        if (s_AllHashCodeDic.TryGetValue(hash, out var earlier))
+            Log(LogLevel.Warning, $"Hash Collision , new content = {content} , hash = {hash} , old content = {earlier}");
+        else
+            s_AllHashCodeDic[hash] = content;
         return hash;
     }
 

@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 namespace VARDO.L10N;
 
-/// <summary>The texts of one language, read from lines of the form "key|#text". A line "key.area|#text" is for that area only.</summary>
+/// <summary>
+/// The texts of one language, read from lines of the form "key|#text". A line "key.area|#text" is for that area only.
+/// </summary>
 sealed class TextTable
 {
     const string Separator = "|#";

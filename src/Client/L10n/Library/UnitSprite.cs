@@ -10,7 +10,8 @@ public sealed class UnitSprite
     Action<string, string, EngineObject?>? m_AtlasLoaded;
     Action<string, EngineObject?>? m_SpriteLoaded;
 
-    public UnitSprite(string spriteName, Action<string, EngineObject?>? loaded) => (m_SpriteName, m_SpriteLoaded) = (spriteName, loaded);
+    public UnitSprite(string spriteName, Action<string, EngineObject?>? loaded) =>
+        (m_SpriteName, m_SpriteLoaded) = (spriteName, loaded);
 
     public UnitSprite(string atlasPath, string spriteName, Action<string, string, EngineObject?>? loaded) =>
         (m_AtlasPath, m_SpriteName, m_AtlasLoaded) = (atlasPath, spriteName, loaded);

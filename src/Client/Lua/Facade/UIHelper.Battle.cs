@@ -26,7 +26,7 @@ public static partial class UIHelper
     /// <summary>Has the next battle-begin message ignored.</summary>
     public static void BlockBattle() => GameStateContext.Instance.gameState_Battle.bBlock = true;
 
-    /// <summary>Reports the battle's outcome. It ends when the replay has caught up, or at once if the player chose to leave.</summary>
+    /// <summary>Reports the outcome. The battle ends when the replay has caught up, or at once if the player quit.</summary>
     public static void OnBattleEnd(bool isWin)
     {
         if (!IsBattleState())

@@ -13,7 +13,7 @@ public static partial class UIHelper
     {
         LocalizationManager.Instance.SetLanguage(language);
         Preferences.SetString(Constants.LocalizationLanguageKey, language);
-        // TODO(sdk): SDKController.ChangeLanguage(language)
+        SDKController.ChangeLanguage(language);
     }
 
     /// <summary>Makes the node's label show the text of a key, in this language and in any later one.</summary>

@@ -14,7 +14,8 @@ public sealed partial class GameNetProcess
         ZarnDebug.Log($" logout will quit sdk:{willQuitAccount}");
         ClearLoginStatus();
         GameDataMgr.Instance.Dispose();
-        // TODO(sdk): if (willQuitAccount) GameMgr.Instance.m_SDKCtrl.SDKLogout();
+        if (willQuitAccount)
+            GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }
 
     public void ClearLoginStatus() => loginCmp = false;

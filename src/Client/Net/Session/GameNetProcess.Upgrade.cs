@@ -55,7 +55,7 @@ public sealed partial class GameNetProcess
 
     static void DemandNewPackage()
     {
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("forced_update", "");
+        SdkEventTracking.VexoSdkTrackEvent("forced_update");
         ShowUpgradeAlert(GameMgr.Instance.Translate("AppDlg.AppUpgrade"), () => App.Quit());
     }
 

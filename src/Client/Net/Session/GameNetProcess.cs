@@ -29,7 +29,7 @@ public sealed partial class GameNetProcess
     public void OnSDKLogin(string account)
     {
         Player.Instance.AccountName = account;
-        // TODO(sdk): GameMgr.Instance.m_SDKCtrl.GetZoneList();
+        GameMgr.Instance.m_SDKCtrl.GetZoneList();
     }
 
     /// <summary>Logs in to the server whose gates <paramref name="serverEntry"/> lists as "host:port;host:port".</summary>
@@ -102,7 +102,8 @@ public sealed partial class GameNetProcess
             Os = osType,
         };
 
-        // TODO(sdk): request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId; request.LoginTime = (ulong)...SDKLoginTime;
+        request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId;
+        request.LoginTime = (ulong)GameMgr.Instance.m_SDKCtrl.SDKLoginTime;
         var version = VersionMgr.Instance.PackageVersion;
         (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
         Client.Send((uint)IDCmd_Game.IdcmdNetAuthReq, request);

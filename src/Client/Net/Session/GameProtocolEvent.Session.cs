@@ -25,7 +25,7 @@ public sealed partial class GameProtocolEvent
 
         GameMgr.Instance.AccountId = answer.RoleId;
         StoreToken(answer.Session, answer.SessionExpireTime);
-        // TODO(sdk): SDKDataManage.Instance.ParentVerify = answer.ParentVerify;
+        SDKDataManage.Instance.ParentVerify = answer.ParentVerify;
         ZarnDebug.Log("OnNetAuthAck ParentVerify:" + answer.ParentVerify);
         NetProcess.SendConnectReq();
     }
@@ -135,7 +135,7 @@ public sealed partial class GameProtocolEvent
 
     static void Execute_login_out_ntf_Ack(xProtoPacket packet)
     {
-        // TODO(sdk): if AnalyticsSystem.Instance exists: AnalyticsAPI_Logout(), then AnalyticsAPI_Login(the analytics device id).
+        AnalyticsSystem.Instance?.SwitchAccount(AnalyticsClient.DeviceId);
         NetProcess.BackToLogin(quitAccount: false);
     }
 }

@@ -111,14 +111,14 @@ public sealed partial class GameProtocolEvent
             return;
 
         player.LV = message.Level;
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("levelup", "roleLevel:" + message.Level);
-        // GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("levelUp");
+        SdkEventTracking.VexoSdkTrackEvent("levelup", "roleLevel:" + message.Level);
+        GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("levelUp");
     }
 
     static void OnCreateRole(xProtoPacket packet)
     {
-        // TODO(sdk): if (packet.RspCode == 0) GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("createRole"); and test that a refused
-        // answer 3104 reports nothing (tests/Client.Tests/Net/SessionTests.cs).
+        if (packet.RspCode == 0)
+            GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("createRole");
     }
 
     static void OnNotifyCommonError(Cmd_Notify_CommonError_Info message)

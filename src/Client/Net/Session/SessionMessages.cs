@@ -22,7 +22,8 @@ static class SessionMessages
             text, showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, onResult, strCancel: cancelKey, high: high);
 
     /// <summary>Shows the alert of the start-up window, if that window can be had.</summary>
-    public static void ShowStartupAlert(string text, Action onConfirm) => GameMgr.Instance.OpenStartupWnd().ShowAlert(onConfirm, text);
+    public static void ShowStartupAlert(string text, Action onConfirm) =>
+        GameMgr.Instance.OpenStartupWnd().ShowAlert(onConfirm, text);
 
     /// <summary>Lets the login screen know that the attempt is over.</summary>
     public static void ReportLoginError() => LuaUtil.CallCS2Lua(LoginErrorFunction);

@@ -49,7 +49,7 @@ public static class UIEventHelper
 
     public static void RegisterOnClickEx(Transform? tf, LuaFunction? func) => GetEvent(tf)?.onClick = node =>
     {
-        // TODO(sdk): SdkEventTracking.RecordClickAction(tf)
+        SdkEventTracking.RecordClickAction(tf);
         func?.Call(node);
     };
 

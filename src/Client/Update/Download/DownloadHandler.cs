@@ -34,7 +34,8 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         {
             PathEx.MakeFileDirectoryExist(tempPath);
             // Unbuffered, so that a full disk fails a write and never the closing.
-            file = new FileStream(tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);
+            file = new FileStream(
+                tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);
             CurrLength = file.Seek(0, SeekOrigin.End);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -11,7 +11,8 @@ public sealed class DownloadResInfoData
     public static DownloadResInfoData Decode(byte[] bytes)
     {
         var list = FieldJson.Read<DownloadResInfoData>(bytes);
-        var isWhole = list.datas != null && list.datas.TrueForAll(entry => entry is { resPath: not null, md5: not null, length: >= 0 });
+        var isWhole =
+            list.datas != null && list.datas.TrueForAll(entry => entry is { resPath: not null, md5: not null, length: >= 0 });
         return isWhole ? list : throw new JsonException("It is no list of files.");
     }
 

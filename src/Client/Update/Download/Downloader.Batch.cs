@@ -84,13 +84,15 @@ public sealed partial class Downloader
 
     IEnumerator CreateAsyncDownloadReq(DownloadResInfo entry)
     {
-        using var receiver = new DownloadHandler(entry.resPath, saveDir, clearTemp: false, onProgress: onProgressHandle) { Expected = entry };
+        using var receiver =
+            new DownloadHandler(entry.resPath, saveDir, clearTemp: false, onProgress: onProgressHandle) { Expected = entry };
         using var request = RangeRequest(entry.resPath, receiver, FileTimeoutSeconds);
         yield return request.Send();
         if (request.IsHttpError)
             ZarnDebug.LogErrorFormat("[Download] {0} isHttpError true: {1}", request.Url, request.StatusCode);
         else if (request.Error != null)
-            ZarnDebug.LogErrorFormat("[Download] {0} isNetworkError true: {1} responseCode:{2}", request.Url, request.Error, request.StatusCode);
+            ZarnDebug.LogErrorFormat(
+                "[Download] {0} isNetworkError true: {1} responseCode:{2}", request.Url, request.Error, request.StatusCode);
         if (dispose)
             yield break;
 

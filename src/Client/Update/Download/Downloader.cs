@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Fetches one patch step into a folder: first its list of files, then, in one batch, those that are asked for.</summary>
+/// <summary>
+/// Fetches one patch step into a folder: first its list of files, then, in one batch, those that are asked for.
+/// </summary>
 public sealed partial class Downloader(string diffName, string savePath)
 {
     public const string ListSuffix = ".vardorp";
@@ -38,7 +40,8 @@ public sealed partial class Downloader(string diffName, string savePath)
         GameMgr.Instance.StartTask(CreateDownloadReq());
     }
 
-    public DownloadResInfo? GetDownloadResInfo(string? fileName) => fileName == null ? null : entriesByName.GetValueOrDefault(fileName);
+    public DownloadResInfo? GetDownloadResInfo(string? fileName) =>
+        fileName == null ? null : entriesByName.GetValueOrDefault(fileName);
 
     /// <summary>Null until the list has been read.</summary>
     public List<DownloadResInfo>? GetResInfoList() => totalResFileList;

@@ -76,7 +76,8 @@ public sealed partial class UIVersionCheckWnd : Component
     }
 
     static T Part<T>(Transform parent, string path) where T : class =>
-        parent.Find(path)?.Node.GetComponent<T>() ?? throw new ContentException($"The start-up window has no {typeof(T).Name} at {path}.");
+        parent.Find(path)?.Node.GetComponent<T>()
+            ?? throw new ContentException($"The start-up window has no {typeof(T).Name} at {path}.");
 
     static void Show(UILabel label, ref string? pending)
     {

@@ -13,7 +13,7 @@ public sealed partial class UpgradeManager
         bInited = false;
         if (bytes == null)
         {
-            UpdateTracking.Track("query_patch_error");
+            SdkEventTracking.VexoSdkTrackEvent("query_patch_error");
             return;
         }
 
@@ -22,12 +22,12 @@ public sealed partial class UpgradeManager
             var text = ZarnLoader.GetTextWithoutBOM(bytes);
             if (ServerVersionData.ReadCode(text) != ServerVersionData.Accepted)
             {
-                UpdateTracking.Track("query_patch_error");
+                SdkEventTracking.VexoSdkTrackEvent("query_patch_error");
                 ServerVersionData.LogRefusal(text);
                 return;
             }
 
-            UpdateTracking.Track("end_query_patch");
+            SdkEventTracking.VexoSdkTrackEvent("end_query_patch");
             Versions.InitServerVersion(bytes);
             bInited = true;
             Versions.WriteLocalPatchFile();

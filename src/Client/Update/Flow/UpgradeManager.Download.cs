@@ -12,7 +12,7 @@ public sealed partial class UpgradeManager
     public IEnumerator DownloadFiles(FileDownloadInfo downloadInfo, Action<UpgradeErrorCode>? callback)
     {
         var steps = downloadInfo.downLoadVersions;
-        UpdateTracking.Track("update_download");
+        SdkEventTracking.VexoSdkTrackEvent("update_download");
         versionCheckWnd.ResetDownload();
         versionCheckWnd.totalDownLoadSize = downloadInfo.totalDownLoadSize;
         versionCheckWnd.currentDownLoadSize = 0;
@@ -23,7 +23,8 @@ public sealed partial class UpgradeManager
         foreach (var step in steps)
         {
             var task = new VARDORPDownloadTask(step.downloader, step.downloadedFileSize);
-            task.Start(FileNames(step), (bytes, _, _, rate) => versionCheckWnd.OnMultiDownloadProgress(finishedBytes + bytes, (long)rate));
+            task.Start(FileNames(step), (bytes, _, _, rate) =>
+                versionCheckWnd.OnMultiDownloadProgress(finishedBytes + bytes, (long)rate));
             yield return task;
             if (task.status != Downloader.Succeeded)
             {
@@ -34,7 +35,7 @@ public sealed partial class UpgradeManager
         }
 
         DestroyDownloaders();
-        UpdateTracking.Track("update_download_complete");
+        SdkEventTracking.VexoSdkTrackEvent("update_download_complete");
         Install(steps);
         callback?.Invoke(UpgradeErrorCode.Complete);
         yield return null;
@@ -72,15 +73,16 @@ public sealed partial class UpgradeManager
             files[file.fileName] = file;
         var manifest = new ManifestData { resVersion = version.ToString(), datas = [.. files.Values] };
 
-        UpdateTracking.Track("start_update");
+        SdkEventTracking.VexoSdkTrackEvent("start_update");
         Versions.WritePstManifestAndVersion(manifest);
         (Versions.pstManifestData, Versions.pstVersion) = (manifest, version);
-        UpdateTracking.Track("finish_update");
+        SdkEventTracking.VexoSdkTrackEvent("finish_update");
     }
 
-    IEnumerator PrepareDownload(ServerVersionData answer, List<UpdateVersionInfo> steps, long freeSpace, Action<UpgradeErrorCode>? callback)
+    IEnumerator PrepareDownload(
+        ServerVersionData answer, List<UpdateVersionInfo> steps, long freeSpace, Action<UpgradeErrorCode>? callback)
     {
-        UpdateTracking.Track("update_yes");
+        SdkEventTracking.VexoSdkTrackEvent("update_yes");
         versionCheckWnd.ResetReady();
         foreach (var step in steps)
             downloaderList.Add(step.downloader = new Downloader(step.url, MetaPath.AssetBundleHotUpdatePath));
@@ -110,11 +112,13 @@ public sealed partial class UpgradeManager
         else if (size < SizeThatNeedsConsent)
             Start();
         else
-            versionCheckWnd.ShowAlert(Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte));
+            versionCheckWnd.ShowAlert(
+                Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte));
 
         void Start() => GameMgr.Instance.StartTask(DownloadFiles(download, callback));
     }
 
     /// <summary>A download that is ready to start. Its steps come oldest first.</summary>
-    public sealed record FileDownloadInfo(ServerVersionData serverVersionData, List<UpdateVersionInfo> downLoadVersions, long totalDownLoadSize);
+    public sealed record FileDownloadInfo(
+        ServerVersionData serverVersionData, List<UpdateVersionInfo> downLoadVersions, long totalDownLoadSize);
 }

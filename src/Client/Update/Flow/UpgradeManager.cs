@@ -14,10 +14,9 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
 
     public IEnumerator CheckUpgrade(Action<UpgradeErrorCode>? callback, float delay = 0)
     {
-        // TODO(sdk): take the figure from GameMgr.GetFreeSpace
-        var freeSpace = Device.Current.FreeDiskBytes(App.PersistentPath);
+        var freeSpace = GameMgr.Instance.GetFreeSpace();
         ZarnDebug.Log($"FreeSpace:{freeSpace}");
-        UpdateTracking.Track("update_detection");
+        SdkEventTracking.VexoSdkTrackEvent("update_detection");
         if (delay != 0)
             yield return Wait.Seconds(delay);
 
@@ -86,11 +85,11 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
             yield break;
         }
 
-        UpdateTracking.Reach(Milestone.BeginDownloadCDNVersion);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.BeginDownloadCDNVersion);
         var steps = StepsTo(answer.versionData);
         if (steps.Count == 0)
         {
-            UpdateTracking.Track("update_none");
+            SdkEventTracking.VexoSdkTrackEvent("update_none");
             callback?.Invoke(UpgradeErrorCode.Complete);
         }
         else if (answer.NumResourceUrl == 0)
@@ -108,7 +107,7 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
         ZarnDebug.Log(demand);
         if (string.IsNullOrEmpty(address))
             Log.Error("forceDownloadUrl is empty");
-        UpdateTracking.Track("forced_update");
+        SdkEventTracking.VexoSdkTrackEvent("forced_update");
         versionCheckWnd.ShowAlert(() => App.Quit(), demand);
     }
 

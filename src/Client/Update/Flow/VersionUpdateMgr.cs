@@ -20,7 +20,7 @@ public sealed class VersionUpdateMgr
     /// <param name="cb">Gets the answer, or null if the request failed, and <paramref name="callback"/> untouched.</param>
     public IEnumerator CheckPatchUpgrade(Action<byte[]?, Action<UpgradeErrorCode>?> cb, Action<UpgradeErrorCode>? callback)
     {
-        UpdateTracking.Track("start_query_patch");
+        SdkEventTracking.VexoSdkTrackEvent("start_query_patch");
         using var request = WebRequest.Post(VersionMgr.Instance.ApiBaseUrl + QueryPath, SignedQuery(), "application/json");
         request.TimeoutSeconds = TimeoutSeconds;
         yield return request.Send();
@@ -31,17 +31,20 @@ public sealed class VersionUpdateMgr
             yield break;
         }
 
-        UpdateTracking.Reach(Milestone.DownloadCDNVersionSucceed);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.DownloadCDNVersionSucceed);
         cb(request.Data, callback);
     }
 
-    /// <summary>Compares the package with the accepted answer, and calls back at once. Without an answer nothing is demanded.</summary>
+    /// <summary>
+    /// Compares the package with the accepted answer, and calls back at once. Without an answer nothing is demanded.
+    /// </summary>
     public void CheckForceUpgrade(Action<CheckUpgradeResult>? handler)
     {
         var installed = new VersionData(App.Version);
         var offered = VersionMgr.Instance.serverVersionData?.versionData ?? new VersionData();
         ZarnDebug.Log($"CheckForceUpgrade: AppVersion:{installed} serverVersionData:{offered}");
-        handler?.Invoke(new CheckUpgradeResult(CheckUpgradeResult.Checked, installed.NeedReinstall(offered), isForceUpgrade: false));
+        handler?.Invoke(
+            new CheckUpgradeResult(CheckUpgradeResult.Checked, installed.NeedReinstall(offered), isForceUpgrade: false));
     }
 
     static byte[] SignedQuery()

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Holds what the patch bundle contains, and has the code patch among it applied. No failure here stops the start-up.</summary>
+/// <summary>
+/// Holds what the patch bundle contains, and has the code patch among it applied. No failure here stops the start-up.
+/// </summary>
 public sealed class HotFixMgr
 {
     public const string PatchFolder = "Assets/Content/CodePatch";

@@ -11,7 +11,9 @@ public static class HotFixUtil
     /// <summary>The asset of the patch bundle that holds the signed patch.</summary>
     public const string PatchAssetName = "Client.patch";
 
-    /// <summary>The public key of patches, in the streaming folder. Unlike the configuration, no download can replace it.</summary>
+    /// <summary>
+    /// The public key of patches, in the streaming folder. Unlike the configuration, no download can replace it.
+    /// </summary>
     public const string KeyFileName = "CodePatchKey.pem";
 
     const string Banner = "------- Hotfix - ";
@@ -20,7 +22,7 @@ public static class HotFixUtil
 
     public static void LoadCodePatch()
     {
-        UpdateTracking.Reach(Milestone.CodePatchLoadBegun);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCSharpFixUpdate);
         if (HotFixMgr.Instance.GetCodePatchAsset(PatchAssetName) is not { } patch)
         {
             KDebug.AddGreenLogF(Banner + "There is no patch to load...");
@@ -62,10 +64,13 @@ public static class HotFixUtil
     static string ReadPublicKey()
     {
         var path = Path.Combine(App.StreamingPath, KeyFileName);
-        return File.Exists(path) ? File.ReadAllText(path) : throw new CryptographicException($"There is no {KeyFileName} to check it with.");
+        return File.Exists(path)
+            ? File.ReadAllText(path)
+            : throw new CryptographicException($"There is no {KeyFileName} to check it with.");
     }
 
-    static void Swap(IReadOnlyList<string> names, string functionName, string title, string kind, Action<IReadOnlyList<string>>? afterwards)
+    static void Swap(
+        IReadOnlyList<string> names, string functionName, string title, string kind, Action<IReadOnlyList<string>>? afterwards)
     {
         if (names.Count == 0)
             return;

@@ -11,6 +11,6 @@ public static class BuildSettings
 
     public static string DefaultAppKey => Read(nameof(DefaultAppKey));
 
-    static string Read(string name) =>
-        typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(setting => setting.Key == name).Value ?? "";
+    static string Read(string name) => typeof(BuildSettings).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>().Single(setting => setting.Key == name).Value ?? "";
 }

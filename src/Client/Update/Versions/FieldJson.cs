@@ -18,7 +18,8 @@ public static class FieldJson
     };
 
     /// <exception cref="JsonException">The text is no such record.</exception>
-    public static T Read<T>(string text) => JsonSerializer.Deserialize<T>(text, options) ?? throw new JsonException("It holds no object.");
+    public static T Read<T>(string text) =>
+        JsonSerializer.Deserialize<T>(text, options) ?? throw new JsonException("It holds no object.");
 
     public static T Read<T>(byte[] bytes) => Read<T>(ZarnLoader.GetTextWithoutBOM(bytes));
 

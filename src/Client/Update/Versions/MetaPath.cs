@@ -28,7 +28,8 @@ public static class MetaPath
     public static string GetResourcesServerVersionFilePathWithoutExt() =>
         $"{resourcesVersionDir}/{Path.GetFileNameWithoutExtension(versionFileName)}";
 
-    public static string GetResourcesVersionDirFullPath() => Path.Combine(App.StreamingPath, Resources.Folder, resourcesVersionDir);
+    public static string GetResourcesVersionDirFullPath() =>
+        Path.Combine(App.StreamingPath, Resources.Folder, resourcesVersionDir);
 
     public static string GetCDNManifestFileFullPath(string baseUrl) => Path.Combine(baseUrl, abManifestFileName);
 }

@@ -32,8 +32,11 @@ public sealed partial class VersionMgr
             rscManifestDict = FieldJson.Read<ManifestData>(request.Text).GetItemDict();
     }
 
-    public void WriteLocalPatchFile() => TryWrite(
-        MetaPath.GetLocalPatchFileFullPath(), serverVersionData == null ? null : FieldJson.Write(serverVersionData), "Write local patch Error");
+    public void WriteLocalPatchFile()
+    {
+        var text = serverVersionData == null ? null : FieldJson.Write(serverVersionData);
+        TryWrite(MetaPath.GetLocalPatchFileFullPath(), text, "Write local patch Error");
+    }
 
     public void WriteLocalZoneFile(string text) => TryWrite(MetaPath.GetLocalZoneFileFullPath(), text, "Write Local zone Error");
 

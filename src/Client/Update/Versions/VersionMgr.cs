@@ -32,7 +32,8 @@ public sealed partial class VersionMgr
 
     public bool UseBackUrl { get; set; }
 
-    public string ApiBaseUrl => (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
+    public string ApiBaseUrl =>
+        (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
 
     public string CdnUrl => Configuration?.cdnUrl ?? BuildSettings.DefaultCdnUrl;
 
@@ -56,7 +57,7 @@ public sealed partial class VersionMgr
     /// <exception cref="System.Text.Json.JsonException">The bytes are no answer; the one held so far stays.</exception>
     public void InitServerVersion(byte[]? bytes)
     {
-        UpdateTracking.Reach(Milestone.LoadCDNContent);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCDNContent);
         serverVersionData = ServerVersionData.Decode(bytes);
     }
 

@@ -41,13 +41,13 @@ public class FieldTests
         using var battle = new TestBattle();
         battle.Scripts.Table<TableVehicleMain>(new { ID = 1, AvatarID = HeroId });
         var friends = Wave(Friend);
-        var skills = Fighter(0).Skills;
+        static CmdOneVehicleInfo Part(int order) => new() { VehicleId = 1, Order = order, Skills = { Fighter(0).Skills } };
         friends.MainroleHero = new CmdMainRoleInfo { ObjId = 8 };
         friends.RoleList = new CmdFightRoleInfo { RoleBase = new CmdRoleBaseInfo() };
         friends.VehicleHero = new CmdVehicleInfo
         {
             Obj = 9,
-            OneVehicle = { Enumerable.Range(1, 2).Select(order => new CmdOneVehicleInfo { VehicleId = 1, Order = order, Skills = { skills } }) },
+            OneVehicle = { Part(1), Part(2) },
         };
         battle.Start(Begin(friends, Wave(Enemy)));
         foreach (var part in battle.Players.PlayerFriend.VehicleListHero)
@@ -89,14 +89,16 @@ public class FieldTests
         using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Fighter(Enemy, PetOwnerId)), Wave(21, 22)));
         battle.Queue(Turn(Friend));
         var final = new Cmd_Notify_Battle_Last_Info { Skip = true };
-        final.CreatureInfo.Add(new CmdCreatureFinalInfo { ObjId = Friend, CurHp = 40, BuffInfo = { new CmdBuffFinealInfo { Duration = 2 } } });
+        final.CreatureInfo.Add(
+            new CmdCreatureFinalInfo { ObjId = Friend, CurHp = 40, BuffInfo = { new CmdBuffFinealInfo { Duration = 2 } } });
         final.CreatureInfo.Add(new (uint Id, long Hp)[] { (21, 0), (22, 5), (404, 5) }
             .Select(creature => new CmdCreatureFinalInfo { ObjId = creature.Id, CurHp = creature.Hp }));
 
         Assert.True(battle.Fight.SolveSkipInfo(final));
         Assert.False(battle.Fight.SolveSkipInfo(final));
 
-        Assert.Equal([(Friend, 40L), (22u, 5L)], battle.Players.AllPlayer.Select(unit => (unit.PVPId, unit.battleProperty.GetHp())));
+        Assert.Equal(
+            [(Friend, 40L), (22u, 5L)], battle.Players.AllPlayer.Select(unit => (unit.PVPId, unit.battleProperty.GetHp())));
         Assert.Equal(2, battle.Unit(Friend).endShow_buffList.Single().effectRound);
         Assert.Empty(battle.Data.SyncBattleProtos);
     }
@@ -127,8 +129,8 @@ public class FieldTests
             $$"""{"name":"{{name}}","children":[{"children":[{"components":[{"type":"ParticleSystem"}]}]}]}""",
             battle.Unit(Enemy).Transform).GetComponentInChildren<ParticleSystem>()!;
         var (aura, dust) = (Effect("Fx_Aura_01"), Effect("Fx_Dust"));
-        float[] Speeds() =>
-            [battle.Unit(Friend).animator.animator.Speed, battle.Unit(Enemy).animator.animator.Speed, aura.SimulationSpeed, dust.SimulationSpeed];
+        float SpeedOf(uint id) => battle.Unit(id).animator.animator.Speed;
+        float[] Speeds() => [SpeedOf(Friend), SpeedOf(Enemy), aura.SimulationSpeed, dust.SimulationSpeed];
 
         battle.Fight.FreezeAttack(battle.Unit(Friend));
         Assert.Equal([1, 0, 1, 0], Speeds());

@@ -25,7 +25,8 @@ public class FightLifecycleTests
         Assert.Equal(["Init", "PlayPlotDialogue", "Prelude", "ReadyGo", "RoundChange"], battle.EnteredStates);
         Assert.Equal([-1, -2, 1], battle.Players.GetFighters().Select(unit => unit.Transform.Position.X));
         Assert.All(battle.Players.GetFighters(), unit => Assert.True(unit.IsIdleState && unit.Node.ActiveInHierarchy));
-        Assert.Equal(100, battle.Requests(IDCmd_Battle.LoadingPercentReq, Cmd_Battle_Loading_Percent_Req.Parser).Single().Percent);
+        var reports = battle.Requests(IDCmd_Battle.LoadingPercentReq, Cmd_Battle_Loading_Percent_Req.Parser);
+        Assert.Equal(100, reports.Single().Percent);
         Assert.True(BattleState.InitCmp && battle.Fight.ContainsSkillFlowScript("Assets/Design/Flow/Fighter/", "Skill"));
         Assert.Null(UIMgr.Instance.GetPage("Loading"));
         battle.Game.AssertNoErrors();
@@ -112,7 +113,8 @@ public class FightLifecycleTests
     [InlineData(EBattleType.FightCity, -1, 1, EBattleType.None)]
     [InlineData(EBattleType.FightCity, 0, 0, EBattleType.None)]
     [InlineData(EBattleType.Graph, -1, 0, EBattleType.Graph)]
-    public void The_end_event_tells_the_scripts_except_in_the_intro_and_the_preview(EBattleType type, int introId, int calls, EBattleType after)
+    public void The_end_event_tells_the_scripts_except_in_the_intro_and_the_preview(
+        EBattleType type, int introId, int calls, EBattleType after)
     {
         using var battle = new TestBattle().Start();
         (battle.Fight.fightType, battle.Fight.godCardBattleId) = (type, introId);

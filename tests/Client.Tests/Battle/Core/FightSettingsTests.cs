@@ -13,7 +13,8 @@ public class FightSettingsTests
     [InlineData(9, 100, false, false, 1)]
     [InlineData(0, 300, true, false, 2)]
     [InlineData(2, 300, true, true, 1.25)]
-    public void The_time_scale_follows_the_speed_except_in_team_and_intro_battles(int speed, int accelerate, bool team, bool intro, float scale)
+    public void The_time_scale_follows_the_speed_except_in_team_and_intro_battles(
+        int speed, int accelerate, bool team, bool intro, float scale)
     {
         using var battle = new TestBattle();
         battle.Scripts.Record("AccelerateCtrl.Model.GetAccelerateFightSpeed", accelerate);
@@ -90,7 +91,8 @@ public class FightSettingsTests
     public void A_skill_runs_its_boss_flows_when_it_has_some(bool againstBoss, int[] bossFlows, int hits, int secondMove)
     {
         using var battle = new TestBattle();
-        battle.Scripts.Table<TableSkillFlow>(new { ID = 1, Hits = 2 }, new { ID = 2, Hits = 3, MoveType = 2 }, new { ID = 3, Hits = 7 });
+        battle.Scripts.Table<TableSkillFlow>(
+            new { ID = 1, Hits = 2 }, new { ID = 2, Hits = 3, MoveType = 2 }, new { ID = 3, Hits = 7 });
         var role = new RoleData(new CmdFightHeroBaseInfo
         {
             HeroId = HeroId,

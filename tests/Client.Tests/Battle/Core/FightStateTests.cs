@@ -12,7 +12,10 @@ public class FightStateTests
     const int StartFlowId = 8;
 
     static uint[] EndedRounds(TestBattle battle) =>
-        [.. battle.Requests(IDCmd_Battle.ClientRoundEndReq, Cmd_Battle_Client_Round_End_Req.Parser).Select(request => (uint)request.ObjId)];
+    [
+        .. battle.Requests(IDCmd_Battle.ClientRoundEndReq, Cmd_Battle_Client_Round_End_Req.Parser)
+            .Select(request => (uint)request.ObjId),
+    ];
 
     static Cmd_Notify_Battle_Begin BeginWithGroup(TestBattle battle, object group)
     {
@@ -97,7 +100,8 @@ public class FightStateTests
         UIMgr.Instance.Close(BattleWindows.BossEnter);
         battle.Settle();
         Assert.Equal([friend, battle.Unit(21)], battle.Players.GetFighters());
-        Assert.Equal((1, 0, 1, 1), (battle.Fight.WaveIndex, battle.Fight.WaveCamp1Index, battle.Fight.WaveCamp2Index, battle.Fight.isHideWave));
+        var fight = battle.Fight;
+        Assert.Equal((1, 0, 1, 1), (fight.WaveIndex, fight.WaveCamp1Index, fight.WaveCamp2Index, fight.isHideWave));
         Assert.Equal([FightEventType.StartRound1, FightEventType.StartRound2], heard);
         Assert.Single(battle.Requests(IDCmd_Battle.ClientWaveBeginReq, Cmd_Battle_Client_Wave_Begin_Req.Parser));
     }

@@ -49,9 +49,10 @@ public sealed partial class FightManager
     /// <summary>Goes to the result state; after a victory, a story that is due plays first.</summary>
     public void ShowResult()
     {
-        if (isWin && (TryClosingStory(StorySystem.EPlayTiming.战斗胜利时播放) || TryClosingStory(StorySystem.EPlayTiming.战斗结束播放)))
-            return;
-        ChangeState(StateType.FightState_Result);
+        var storyPlays = isWin
+            && (TryClosingStory(StorySystem.EPlayTiming.战斗胜利时播放) || TryClosingStory(StorySystem.EPlayTiming.战斗结束播放));
+        if (!storyPlays)
+            ChangeState(StateType.FightState_Result);
     }
 
     /// <summary>Tells the player that a model is missing, and asks the server to end the battle.</summary>

@@ -40,7 +40,9 @@ public sealed partial class FightManager
     /// <summary>The attacker, or else the round's owner, or else a blank unit, which equals null.</summary>
     public Unit CurrentRoundAttacker
     {
-        get => currentRoundAttacker != null ? currentRoundAttacker : currentRoundAttacker = CurrentRoundOwner ?? (nobody ??= new Unit());
+        get => currentRoundAttacker != null
+            ? currentRoundAttacker
+            : currentRoundAttacker = CurrentRoundOwner ?? (nobody ??= new Unit());
         set
         {
             currentRoundAttacker = value;

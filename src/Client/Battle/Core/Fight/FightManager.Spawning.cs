@@ -67,7 +67,9 @@ public sealed partial class FightManager
             return null;
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
         var petRow = avatars.GetRowIndex(hero.PetID);
-        var model = petRow == TableBase.NoRow ? null : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+        var model = petRow == TableBase.NoRow
+            ? null
+            : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
         if (model == null)
             return null;
 

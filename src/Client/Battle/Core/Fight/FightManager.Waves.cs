@@ -18,7 +18,9 @@ public sealed partial class FightManager
 
     /// <summary>Only in two modes does the friend camp count its waves apart from the enemy's.</summary>
     public int CampWaveIndex(Camp camp) =>
-        camp == Camp.Friend && fightType is EBattleType.TeamCrusade or EBattleType.ChamberaceAttack ? WaveCamp1Index : WaveCamp2Index;
+        camp == Camp.Friend && fightType is EBattleType.TeamCrusade or EBattleType.ChamberaceAttack
+            ? WaveCamp1Index
+            : WaveCamp2Index;
 
     public List<Unit> SpawnGroup(Camp camp)
     {

@@ -116,8 +116,8 @@ public sealed partial class GameState_Battle
     {
         if (!Fight.ContainsSkillFlowScript(path, name))
         {
-            AssetsMgr.Instance.GetAssetAsync(
-                path, name, KFileSuffixUtil.ASSET, isChunk: false, graph => Fight.AddSkillFlowScript(path, name, graph as FlowScript));
+            AssetsMgr.Instance.GetAssetAsync(path, name, KFileSuffixUtil.ASSET, isChunk: false,
+                graph => Fight.AddSkillFlowScript(path, name, graph as FlowScript));
         }
         if (!PreloadsAnyEffects)
             return;

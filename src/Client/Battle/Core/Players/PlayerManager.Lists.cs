@@ -21,7 +21,8 @@ public sealed partial class PlayerManager
 
     public List<Unit> CopyFighters() => CopyUnits(Camp.Both, exceptDead: false, exceptPet: true);
 
-    public bool CheckUnitInPlayerMgr(Unit unit) => PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
+    public bool CheckUnitInPlayerMgr(Unit unit) =>
+        PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
 
     public bool CheckCampAllDead(Camp camp) =>
         GetUnit(camp, exceptDead: false, exceptPet: false).TrueForAll(static unit => unit.IsPet || IsDown(unit));

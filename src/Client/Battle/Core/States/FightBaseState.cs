@@ -49,7 +49,8 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
     /// <summary>Plays the level's dialogue for a wave, if it has one. Here waves count from 1, and 0 is the prelude.</summary>
     protected static void PlayDialogue(int wave, Action ended)
     {
-        // TODO(story): id = PlotDialogueManager.GetDialogueIdByWave(wave); if (id >= 1) { PlayPlot(ended, id, no parent window); return; }
+        // TODO(story): id = PlotDialogueManager.GetDialogueIdByWave(wave);
+        //   if (id >= 1) { PlayPlot(ended, id, no parent window); return; }
         ended();
     }
 

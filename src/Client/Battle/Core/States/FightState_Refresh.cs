@@ -38,7 +38,8 @@ public sealed class FightState_Refresh() : FightBaseState(StateType.FightState_R
     static void Refresh(CmdFightHeroBaseInfo record)
     {
         var role = new RoleData(record);
-        var description = $"Refresh_Creature heroid={record.HeroId}, uid={record.RoleUid}, pos={record.Pos}, obj_id={record.ObjId}";
+        var description =
+            $"Refresh_Creature heroid={record.HeroId}, uid={record.RoleUid}, pos={record.Pos}, obj_id={record.ObjId}";
         var spawnPoint = LevelFormationManager.Instance.GetSpawnPoint(Camp.Enemy, record.Pos);
         if (role.characterData == null || spawnPoint == null)
         {

@@ -8,10 +8,12 @@ static class WaveNotices
     public static void HideTopBar() => Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.HideTopBar, "", false, 0);
 
     public static void FirstRound() => Post(
-        UIBattleEventType.RoundChange, UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, 1, Fight.RoundMaxCount, (int)Fight.fightType));
+        UIBattleEventType.RoundChange,
+        UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, 1, Fight.RoundMaxCount, (int)Fight.fightType));
 
     public static void WaveCounter() => Post(
-        UIBattleEventType.WaveChange, UIBattleGetParams.CreatParamsTable(Fight.isHideWave, Fight.WaveCamp2Index + 1, Fight.WaveMaxIndex));
+        UIBattleEventType.WaveChange,
+        UIBattleGetParams.CreatParamsTable(Fight.isHideWave, Fight.WaveCamp2Index + 1, Fight.WaveMaxIndex));
 
     public static void Artifacts()
     {
@@ -21,5 +23,6 @@ static class WaveNotices
 
     public static void BattleArrays() => Post(UIBattleEventType.BattleArrayRefresh, UIBattleGetParams.GetBattleArray());
 
-    static void Post(UIBattleEventType type, LuaTable parameters) => Fight.uiBattleMgr.AddUIBattleEvent(type, parameters, false, 0);
+    static void Post(UIBattleEventType type, LuaTable parameters) =>
+        Fight.uiBattleMgr.AddUIBattleEvent(type, parameters, false, 0);
 }

@@ -50,6 +50,7 @@ public sealed class FightState_PlayStory() : FightBaseState(StateType.FightState
     void OnStoryPlayOver(FightEventData<Unit> e)
     {
         ZarnDebug.Log_New(EnDebugType.En_Story, "剧情动画完毕", e.data);
-        // TODO(story): if (FightManager.storySystem.Finish(e.data)) Fight.RemoveEvent<Unit>(FightEventType.Plot3dPlayEnd, OnStoryPlayOver)
+        // TODO(story): if (FightManager.storySystem.Finish(e.data))
+        //   Fight.RemoveEvent<Unit>(FightEventType.Plot3dPlayEnd, OnStoryPlayOver)
     }
 }

@@ -51,7 +51,8 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
 
         Fight.IsPlayerRound = unit.CampType == Camp.Friend;
         Fight.CurrentRoundData = round;
-        Trace($"RoundChange:DoRoundChangeProgress, Set New CurrentRoundData, skillid={round.data.Skillid}, heroObjID={heroObjId}");
+        Trace($"RoundChange:DoRoundChangeProgress, Set New CurrentRoundData, "
+            + $"skillid={round.data.Skillid}, heroObjID={heroObjId}");
         Fight.CurrentRoundOwner = unit;
         unit.RoundChange();
         Fight.m_HasHandledUseSkill_IsLastSkillOfRound = false;

@@ -132,7 +132,8 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         var topBar = Fight.uiBattle_TopBarMgr;
         if (NewEnemies)
             topBar.Init();
-        var newBoss = NewEnemies && Players.GetUnit(Camp.Enemy, exceptDead: true, exceptPet: true).Exists(enemy => enemy.isBossBlood);
+        var newBoss = NewEnemies
+            && Players.GetUnit(Camp.Enemy, exceptDead: true, exceptPet: true).Exists(enemy => enemy.isBossBlood);
         topBar.InitTopBar(StateType.FightState_RoundSpawn, false, true, newBoss);
         WaveNotices.BattleArrays();
     }

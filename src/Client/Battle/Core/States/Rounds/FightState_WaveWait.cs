@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>After a wave skip, drops the rest of the wave and waits for the next. The scripts hear each of its notices twice.</summary>
+/// <summary>Drops the rest of a skipped wave and waits for the next. The scripts hear each of its notices twice.</summary>
 public sealed class FightState_WaveWait() : FightBaseState(StateType.FightState_WaveWait)
 {
     public FightBaseState? lastState;
