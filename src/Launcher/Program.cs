@@ -34,7 +34,7 @@ static class Program
 
     static void Print(LogEntry entry, bool verbose)
     {
-        if (entry.IsError)
+        if (entry.IsError || entry.IsComplaint)
             Console.Error.WriteLine(entry);
         else if (verbose)
             Console.WriteLine(entry);

@@ -16,6 +16,8 @@ public sealed class Server : IDisposable
         Http = BuildHttp(options.HttpPort);
         Gate = new Gate(options);
         Roles = new RoleService(Gate);
+        Patches = new PatchService(Http, options, () => HttpUrl);
+        Platform = new PlatformService(Http, Gate, options.AppKey);
     }
 
     public ServerOptions Options { get; }
@@ -23,6 +25,10 @@ public sealed class Server : IDisposable
     public Gate Gate { get; }
 
     public RoleService Roles { get; }
+
+    public PatchService Patches { get; }
+
+    public PlatformService Platform { get; }
 
     /// <summary>Where HTTP routes are mapped.</summary>
     public WebApplication Http { get; }

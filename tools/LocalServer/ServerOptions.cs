@@ -5,11 +5,17 @@ namespace LocalServer;
 /// <summary>How a <see cref="Server"/> is set up. A port of 0 means any free one.</summary>
 public sealed record ServerOptions
 {
-    public const string Usage = "Usage: LocalServer [--http-port N] [--gate-port N]";
+    public const string Usage = "Usage: LocalServer [--http-port N] [--gate-port N] [--patches FOLDER] [--app-key KEY]";
 
     public int HttpPort { get; init; }
 
     public int GatePort { get; init; }
+
+    /// <summary>The key with which requests to the platform service must be signed.</summary>
+    public string AppKey { get; init; } = ZARN.BuildSettings.DefaultAppKey;
+
+    /// <summary>Where the packer has written patch steps; null if there are none.</summary>
+    public string? PatchFolder { get; init; }
 
     /// <summary>The lifetime that clients are told, so that they renew their tokens. None ever expires here.</summary>
     public int TokenSeconds { get; init; } = 600;
@@ -24,6 +30,8 @@ public sealed record ServerOptions
     {
         ["--http-port", var port] => options with { HttpPort = ParsePort(port) },
         ["--gate-port", var port] => options with { GatePort = ParsePort(port) },
+        ["--patches", var folder] => options with { PatchFolder = folder },
+        ["--app-key", var key] => options with { AppKey = key },
         _ => throw new FormatException($"Unknown option, or one without its value: {pair[0]}"),
     };
 

@@ -9,7 +9,8 @@ namespace Packer;
 /// <summary>Turns a content folder into the streaming folder that the game reads. docs/content.md describes both.</summary>
 public sealed class ContentPacker
 {
-    const string StreamingFolder = "Streaming/";
+    internal const string StreamingFolder = "Streaming/";
+
     const string BundleFolder = $"{KPathDefine.ASSET_BUNDLE_ROOT_DIR}/";
     const string SchemaFile = $"{BundleLayout.SchemaFolder}/Schema{KFileSuffixUtil.PBBYTES}";
 
@@ -21,6 +22,7 @@ public sealed class ContentPacker
         new AtlasImporter(),
         new SvgImporter(),
         new TableImporter(),
+        new TextsImporter(),
         new ShaderImporter(),
         new ModelImporter(),
         new ScoreImporter(),

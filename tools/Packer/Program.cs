@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 
 namespace Packer;
 
@@ -10,6 +11,8 @@ static class Program
     const string Usage = """
         usage: Packer pack CONTENT OUTPUT [--version X.Y.Z.W]
                Packer patch BASE_PACK NEW_PACK OUTPUT [PACKS_IN_BETWEEN...]
+               Packer keys CONTENT NEW_PRIVATE_KEY
+               Packer sign CONTENT ASSEMBLY PRIVATE_KEY
         """;
 
     static int Main(string[] args)
@@ -22,12 +25,15 @@ static class Program
                 ["pack", var content, var output, "--version", var version] => Pack(new() { Version = version }, content, output),
                 ["patch", var installed, var newer, var output, .. var between] =>
                     $"Wrote {Path.Combine(output, PatchStep.Write(installed, newer, output, between))}.",
+                ["keys", var content, var key] => $"Wrote {key} and {CodePatchSigning.CreateKeys(content, key)}.",
+                ["sign", var content, var assembly, var key] => $"Wrote {CodePatchSigning.Sign(content, assembly, key)}.",
                 _ => null,
             };
             (report == null ? Console.Error : Console.Out).WriteLine(report ?? Usage);
             return report == null ? Misused : 0;
         }
-        catch (Exception error) when (error is ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             Console.Error.WriteLine(error.Message);
             return Failed;

@@ -73,7 +73,7 @@ public sealed class ConfigMgr
     {
         foreach (var name in luaConfFiles)
             Remove(name);
-        // TODO(config): I18N.ReseteAppKeywords()
+        I18N.ReseteAppKeywords();
         GC.Collect();
     }
 

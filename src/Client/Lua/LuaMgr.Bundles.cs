@@ -44,9 +44,10 @@ public sealed partial class LuaMgr
                 MapBundle(AssetsMgr.Instance.LoadPersistentBundle(directory));
         }
 
-        // TODO(assets): HotFixMgr.ShutDown()
+        // A patch that has just been downloaded takes the place of the one applied at the start.
+        HotFixMgr.Instance.ShutDown();
         yield return null;
-        // TODO(assets): HotFixMgr.Init()
+        HotFixMgr.Instance.Init();
     }
 
     internal void MapBundle(Bundle? bundle)

@@ -5,7 +5,6 @@ public sealed partial class LuaMgr : IService, IUpdate
 {
     const string PreloadName = "Preload";
     const float NothingToPreload = -1;
-    const int LuaStartEvent = 10012;
 
     static LuaMgr? _instance;
 
@@ -25,7 +24,7 @@ public sealed partial class LuaMgr : IService, IUpdate
     /// <summary>Loads the script bundles and creates the Lua state. No script runs yet.</summary>
     public IEnumerator Initialize(Action<float>? progress = null)
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(LuaStartEvent)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadLuaConfigMgr);
         yield return LoadBundles(progress);
         yield return null;
         CreateLauncher();
@@ -84,10 +83,7 @@ public sealed partial class LuaMgr : IService, IUpdate
     {
     }
 
-    public void HotUpdateOnCallBack(List<object>? arguments)
-    {
-        // TODO(assets): HotFixUtil.HardSwapLuaConf(NoSenseHotFixConfigNameList)
-    }
+    public void HotUpdateOnCallBack(List<object>? arguments) => HotFixUtil.HardSwapLuaConf(NoSenseHotFixConfigNameList);
 
     public void Shutdown()
     {

@@ -149,11 +149,15 @@ public sealed class SessionTests : IDisposable
         States.SetState(States.gameState_Default);
         net.Receive(2024, new Cmd_Notify_UpdateClientCfg { Updatetype = 2 });
         net.Receive(2024);
-        Assert.Equal(0, net.AlertCount);
+        Assert.False(net.ShowsAlert);
 
         for (var visit = 0; visit < 2; visit++)
+        {
             EventMgr.DispatchEvent(new CoreEvent<int>(ECoreEventType.EID_Enter_MainCity, 1));
-        Assert.Equal((1, 1f), (net.AlertCount, Clock.TimeScale));
+            net.Game.Step();
+            Assert.Equal((visit == 0, 1f), (net.ShowsAlert, Clock.TimeScale));
+            GameMgr.Instance.startupWnd!.HideAlert();
+        }
 
         net.Receive(2024, new Cmd_Notify_UpdateClientCfg { Updatetype = 1 });
         Assert.Equal(0, Clock.TimeScale);

@@ -17,13 +17,23 @@ public sealed class TestSession : IDisposable
 {
     public const string Account = "tester-account-key";
 
+    static readonly TestWindows.Row[] Windows =
+    [
+        new(UICommon.PopUpWndName), new("ReconnectWnd"), new("UILoginQueueWnd"),
+        new(nameof(UIScreenWnd), Script: ScriptType.CompiledMode), new(nameof(UINetWaitWnd), Script: ScriptType.CompiledMode),
+    ];
+
     public TestSession(string flagRows = "", int tokenSeconds = 600)
     {
-        TestAssets.Start(("Assets/Config/ProtoMsgType.csv", "ID,IgnoreDisConnect,IgnoreCache\nint,int,int\n" + flagRows));
+        var flags = ("Assets/Config/ProtoMsgType.csv", "ID,IgnoreDisConnect,IgnoreCache\nint,int,int\n" + flagRows);
+        TestAssets.Start(
+            [flags, TestWindows.TextTip, TestWindows.StartupWindow, .. Windows.Select(window => TestWindows.Page(window.Name))]);
         Scripts = new TestScripts();
+        TestWindows.Start(Scripts, Windows);
         foreach (var module in (string[])["LuaHelp.*", "UILoginCtrl.*", "AntiAddictionCtrl.*"])
             Scripts.Record(module);
 
+        GameMgr.Instance.m_SDKCtrl = new SceneNode(GameMgr.s_SdkGoName).AddComponent<SDKController>();
         NetMgr.Instance.InitMgr();
         Monitor.InitProtoMsgTypeFromCsv();
         LuaNetMgr.Init();
@@ -58,12 +68,13 @@ public sealed class TestSession : IDisposable
     /// <summary>The command ids of the packets handed to the scripts.</summary>
     public int[] HandedOver => [.. Scripts.CallsOf("LuaNetwork.ReceiveMessage").Select(call => Convert.ToInt32(call[1]))];
 
-    // TODO(windows): read these three from the windows themselves.
-    public bool ShowedTip(string text) => Game.Logged("tip: " + text);
+    public bool ShowedTip(string text) => TestWindows.Tips.Any(tip => tip.StartsWith(text, StringComparison.Ordinal));
 
-    public bool ShowedNotice(string text) => Game.Logged("notice: " + text);
+    public bool ShowedNotice(string text) => Scripts.Calls.Exists(
+        call => call.Arguments is [.., PopUpWndData { dec: { } shown }] && shown.StartsWith(text, StringComparison.Ordinal));
 
-    public int AlertCount => Game.Log.Count(entry => entry.Message.StartsWith("alert: ", StringComparison.Ordinal));
+    public bool ShowsAlert => GameMgr.Instance.startupWnd?.Transform
+        .FindGO(UIBase.AnimationRootPath + "/AlertContainer")!.ActiveInHierarchy == true;
 
     public void BeginLogin(string? serverEntry = null)
     {

@@ -26,6 +26,13 @@ public sealed partial class Gate
         }
     }
 
+    /// <summary>The roles that have authenticated with a platform user's id, in all zones.</summary>
+    public IReadOnlyList<Role> RolesOf(string platformUser)
+    {
+        lock (Lock)
+            return [.. roles.Values.Where(role => role.PlatformUser == platformUser)];
+    }
+
     void HandleSessionUpkeep()
     {
         Handle<Cmd_Net_Idle_Req>(IDCmd_Game.IdcmdNetIdleReq, (request, _) => request.Reply(
@@ -52,6 +59,7 @@ public sealed partial class Gate
     {
         var request = Parse<Cmd_Net_Auth_Req>(envelope);
         var role = FindOrCreateRole(request.AuthKey, request.ZoneId);
+        role.PlatformUser = $"{request.UserID}";
         if (sessions.GetValueOrDefault(role.Id) is { } earlier)
             earlier.Kick(ErrorCode.ErrorKickReasonRepeatedLogin);
 

@@ -18,24 +18,25 @@ public static class SignedRoutes
     /// Answers a correctly signed post with what <paramref name="answer"/> makes of the request's JSON.
     /// Anything else is refused, with the HTTP status repeated as the answer's "code".
     /// </summary>
-    public static void MapSigned(this IEndpointRouteBuilder routes, string path, string key, Func<JsonObject, JsonNode> answer) =>
+    public static void MapSigned(this IEndpointRouteBuilder routes, string path, string key, Func<JsonObject, JsonNode> answer,
+        Func<JsonObject, string, string>? sign = null) =>
         routes.MapPost(path, async context =>
         {
             var request = await ReadObjectAsync(context.Request);
             var result = request == null ? Refuse(context, StatusCodes.Status400BadRequest, "The body is no JSON object.")
-                : !HasValidSignature(request, key) ? Refuse(context, StatusCodes.Status403Forbidden, "The signature is wrong.")
+                : !HasValidSignature(request, key, sign) ? Refuse(context, StatusCodes.Status403Forbidden, "The signature is wrong.")
                 : answer(request);
             context.Response.ContentType = "application/json";
             await context.Response.WriteAsync(result.ToJsonString());
         });
 
-    public static bool HasValidSignature(JsonObject request, string key)
+    public static bool HasValidSignature(JsonObject request, string key, Func<JsonObject, string, string>? sign = null)
     {
         try
         {
             var signed = request.DeepClone().AsObject();
             signed.Remove(SignatureMember);
-            var expected = Encoding.UTF8.GetBytes(ZarnLoader.CreateSign(signed, key));
+            var expected = Encoding.UTF8.GetBytes((sign ?? ZarnLoader.CreateSign)(signed, key));
             return CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes($"{request[SignatureMember]}"));
         }
         catch (ArgumentException)

@@ -9,6 +9,9 @@ public sealed class Role(ulong id, uint zone)
 
     public uint Zone => zone;
 
+    /// <summary>The id under which the platform service knows the account.</summary>
+    public string PlatformUser { get; set; } = "";
+
     /// <summary>An empty name makes the client ask for one.</summary>
     public string Name { get; set; } = $"Player{id}";
 

@@ -1,13 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using ZARN;
 
 namespace Packer;
 
 /// <summary>Writes what a content server offers to bring an installed pack up to a newer one.</summary>
 public static class PatchStep
 {
-    const string ListSuffix = ".vardorp";
-
     /// <summary>Writes the folder "diff_" and the new version, with the files that differ and the list of them.</summary>
     /// <param name="basePack">The pack that players installed. A client takes one step however far behind it is.</param>
     /// <param name="earlierPacks">Packs published in between, whose changes a later pack may have taken back.</param>
@@ -31,7 +30,7 @@ public static class PatchStep
 
         Files.DeleteAllBut(folder, file => changed.Exists(item => item.fileName == Path.GetFileName(file)));
         var listFile = JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["datas"] = list });
-        Files.Write(Path.Combine(folder, step + ListSuffix), listFile);
+        Files.Write(Path.Combine(folder, step + Downloader.ListSuffix), listFile);
         return step;
     }
 }

@@ -43,10 +43,7 @@ public class CharacterPreloadManager : Component
         PreloadFx();
     }
 
-    public void PreloadFx()
-    {
-        // TODO(windows): InputManager.Instance.InitPool()
-    }
+    public void PreloadFx() => InputManager.Instance.InitPool();
 
     public bool IsPoolUsing(uint hash) => m_CachedHashPoolList.Contains(hash);
 

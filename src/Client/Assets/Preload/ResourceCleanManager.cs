@@ -37,10 +37,11 @@ public class ResourceCleanManager : IService
 
     public void RegisterEvent()
     {
-        // TODO(windows): remove, then add, OnBattleEnd as a listener of UIEventType.BattleEnd on UIEventMgr
+        UIEventMgr.RemoveEvent<int>(UIEventType.BattleEnd, OnBattleEnd);
+        UIEventMgr.AddEvent<int>(UIEventType.BattleEnd, OnBattleEnd);
     }
 
-    public void OnBattleEnd(object? data) => CheckCleanFlow();
+    public void OnBattleEnd(UIEventData<int>? data) => CheckCleanFlow();
 
     public void CheckCleanFlow()
     {
@@ -64,13 +65,10 @@ public class ResourceCleanManager : IService
     public void Shutdown()
     {
         instance = null;
-        // TODO(windows): remove OnBattleEnd as a listener of UIEventType.BattleEnd on UIEventMgr
+        UIEventMgr.RemoveEvent<int>(UIEventType.BattleEnd, OnBattleEnd);
         AssetsMgr.Instance.Recycle(m_ConfigObj);
     }
 
     // A graph keeps nothing outside its asset, so giving the assets back frees all there is.
-    static void CleanFlow()
-    {
-        // TODO(battle): FightManager.Instance.RecycleAllSkillFlowScript()
-    }
+    static void CleanFlow() => FightManager.Instance.RecycleAllSkillFlowScript();
 }

@@ -11,6 +11,10 @@ public partial class Unit
     /// <summary>In order of arrival.</summary>
     public readonly List<BaseBuff> buffList = [];
     public readonly List<EndShowBuff> endShow_buffList = [];
+
+    /// <summary>The unit survived a skipped battle, and shows the buffs that it ended with.</summary>
+    public bool IsShowInEnd;
+
     public E_TYPE CurMatType;
     public string IdleAnimName = "";
     public float IdleAnimSpeed = 1;
@@ -35,7 +39,7 @@ public partial class Unit
     {
         foreach (var buff in buffList)
         {
-            if ((int)buff.GetEffectType() == effectType)
+            if (buff.GetEffectType() == effectType)
                 return true;
         }
 

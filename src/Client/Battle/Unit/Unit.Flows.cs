@@ -50,7 +50,7 @@ public partial class Unit
 
         var key = KHashUtil.GetLowerStrHash(flowPath + flowName);
         if (!flowInstanceDict.TryGetValue(key, out var script))
-            flowInstanceDict[key] = script = Fight.GetSkillFlowScript(flowPath, flowName ?? "", ".asset");
+            flowInstanceDict[key] = script = Fight.GetSkillFlowScript(flowPath, flowName);
         if (script != null)
             return AddController(script);
 
@@ -224,7 +224,7 @@ public partial class Unit
 
     void Enter(FlowScriptController controller)
     {
-        controller.Graph.FirstNode<StartToUseEvent>()?.Execute();
+        // TODO(nodes): controller.Graph.FirstNode<StartToUseEvent>()?.Execute()
         lastFlow = controller;
     }
 }

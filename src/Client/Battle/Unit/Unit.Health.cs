@@ -138,7 +138,7 @@ public partial class Unit
         return true;
     }
 
-    void RaiseBloodChange() => UIBattleHelper.OnBloodChange(new UIEventData(UIEventType.BloodChange, this));
+    void RaiseBloodChange() => UIBattleHelper.OnBloodChange(new UIEventData<Unit>(UIEventType.BloodChange, this));
 
     void ShowOverHead(SceneNode effect)
     {

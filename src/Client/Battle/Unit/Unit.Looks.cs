@@ -49,7 +49,7 @@ public partial class Unit
 
         oldTween?.Kill();
         lastPhase = isIn;
-        if (isIn && Fight.CurrentFightState is not (StateType.FightState_Prelude or StateType.FightState_RoundSpawn))
+        if (isIn && Fight.GetCurStateName() is not (StateType.FightState_Prelude or StateType.FightState_RoundSpawn))
             ReturnToSlotLayer();
 
         if (time >= InstantFade)

@@ -187,8 +187,7 @@ public partial class Unit
         if (roleData.battleHeroInfo is not { Shield: > 0 } info)
             return;
 
-        if ((GetShieldBuff() ?? BattleProtocolEvent.AddShieldBuff(PVPId)) is ShieldBuff shield)
-            shield.currentShield = info.Shield;
+        (GetShieldBuff() ?? BattleProtocolEvent.AddStartShield(this)).currentShield = info.Shield;
         RaiseBloodChange();
     }
 

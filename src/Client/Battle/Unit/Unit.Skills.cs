@@ -37,7 +37,7 @@ public partial class Unit
         {
             m_CurHitCount = value;
             if (IsGraphBattle)
-                UIEventMgr.Instance.DispatchEvent(new UIEventData(UIEventType.ShowHitCount, value));
+                UIEventMgr.DispatchEvent(UIEventType.ShowHitCount, value);
         }
     }
 
@@ -163,7 +163,7 @@ public partial class Unit
     /// <summary>Whether the round has started for a replayed skill, or has been waited for long enough.</summary>
     public bool CheckState(SkillReleaseModeEnum mode)
     {
-        if (mode == SkillReleaseModeEnum.SyncAttack && Fight.CurrentFightState != StateType.FightState_RoundStart)
+        if (mode == SkillReleaseModeEnum.SyncAttack && Fight.GetCurStateName() != StateType.FightState_RoundStart)
         {
             if (m_CheckStateTimer <= RoundStartTimeOut)
             {
@@ -237,11 +237,15 @@ public partial class Unit
     void AccountForFury(Cmd_Notify_Battle_Use_Skill? message)
     {
         if (IsQiWuHero && CampType == Camp.Friend)
-            Fight.qiWuSystem.IsInUse = false;
+            FightManager.qiWuSystem.IsInUse = false;
         if (message != null)
-            Fight.furySystem.SaveUseSkillFury(message.FuryInfoBefore, message.FuryInfoAfter);
+        {
+            FightManager.furySystem.SaveBeforeUseSkill(message.FuryInfoBefore);
+            FightManager.furySystem.SaveAfterUseSkill(message.FuryInfoAfter);
+        }
+
         if (IsQiWuHero)
-            Fight.furySystem.UpdateFury_BeforeUseSkill();
+            FightManager.furySystem.UpdateFury_BeforeUseSkill();
     }
 
     void Release(int skillId, SkillReleaseInfo release, SkillReleaseModeEnum mode, List<Unit> targets)
@@ -255,7 +259,7 @@ public partial class Unit
 
         if (mode == SkillReleaseModeEnum.Manual)
         {
-            BattleProtocolEvent.SendUseSkillReq(PVPId, skillId);
+            FightManager.battleProto.SendUseSkill(PVPId, skillId);
             release.releaseTime = Clock.RealTime;
             return;
         }

@@ -89,7 +89,7 @@ public partial class Unit
         List<Unit> targets = [];
         foreach (var named in message?.Targets ?? [])
         {
-            if (PlayerManager.Instance.GetUnitById(named.TargetObjid, Camp.Null, false, true) is var unit && unit != null)
+            if (PlayerManager.Instance.GetUnitById((uint)named.TargetObjid, Camp.Null, false, true) is var unit && unit != null)
                 targets.Add(unit);
         }
 

@@ -71,7 +71,7 @@ public partial class Unit : SceneObject
 
     public bool IsBossBlood => isBossBlood;
 
-    public bool isBoss => isBossBlood && UIBattle_TopBarMgr.Instance is var topBar && topBar != null && topBar.IsBossState;
+    public bool isBoss => isBossBlood && Fight.uBM_Top != null && Fight.uBM_Top.IsBossState;
 
     public bool RoundComplete
     {
@@ -129,7 +129,7 @@ public partial class Unit : SceneObject
         if (unitCollideMgr != null)
             unitCollideMgr.UpdatePos();
 
-        var fightState = Fight.CurrentFightState;
+        var fightState = Fight.GetCurStateName();
         if (fightState != StateType.FightState_PlayStory && (fightState == StateType.FightState_Result || Fight.BattleEnd))
             return;
 

@@ -72,8 +72,11 @@ public sealed partial class AppConfigMgr
 
     void CorrectPackageType()
     {
-        // TODO(sdk): var installed = the Java utility's "GetApkType"; if it is not empty and not "1":
-        //   ZarnDebug.Log("原apktype:" + rscVersion.apkType + ";修正apktype，manifest中的apktype为:" + installed); rscVersion.apkType = installed;
+        var installed = SdkEventTracking.JavaUtil.Call<string?>("GetApkType");
+        if (installed is null or "" or "1")
+            return;
+        ZarnDebug.Log($"原apktype:{rscVersion.apkType};修正apktype，manifest中的apktype为:{installed}");
+        rscVersion.apkType = installed;
     }
 
     bool TryLoad(string path, Func<byte[]> read)

@@ -27,7 +27,10 @@ public sealed partial class ClientVersionData
     public string[] languages = [];
     public string defaultLanguage = "";
 
-    // TODO(assets): VersionData? mVersionData; public VersionData versionData => mVersionData ??= new VersionData(App.Version);
+    VersionData? mVersionData;
+
+    /// <summary>The version of the installed package.</summary>
+    public VersionData versionData => mVersionData ??= new VersionData(App.Version);
 
     /// <summary>Reads the file's bytes, in the encoding of their byte-order mark or else as UTF-8.</summary>
     public static ClientVersionData Decode(byte[] bytes)

@@ -12,9 +12,7 @@ public sealed class GameStateContext
     public readonly GameState_Login gameState_Login = new();
     public readonly GameState_MainCity gameState_MainCity = new();
     public readonly GameState_PreBattle gameState_PreBattle = new();
-
-    // TODO(battle): make this a GameState_Battle.
-    public readonly BaseGameState gameState_Battle = new();
+    public readonly GameState_Battle gameState_Battle = new();
 
     GameStateContext() => CurrentGameState = LastGameState = gameState_Default;
 

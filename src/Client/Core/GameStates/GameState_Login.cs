@@ -6,16 +6,15 @@ namespace ZARN;
 public sealed class GameState_Login : BaseGameState
 {
     const string LoginScene = "Loading_Show";
-    const int LoginBulletinScene = 6;
 
     public override bool Enter()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginEntered)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.EnterLogin);
         InitLogin();
         KProfiler.PrintProfilerLog();
         // TODO(tools): UIMgr.GetGmWnd()
         SoundManager.Instance.PauseMusic();
-        // TODO(windows): UIMgr.ClearRestoreQueue()
+        UIMgr.Instance.ClearRestoreQueue();
         return base.Enter();
     }
 
@@ -36,17 +35,18 @@ public sealed class GameState_Login : BaseGameState
             return;
         }
 
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_game_page", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_game_page");
         GameMgr.Instance.StartTask(LoadGraphicsAndInput());
         OpenLoginWnd();
         LuaUtil.CallCS2Lua("UILoginCtrl.SdkLogIn");
-        // TODO(windows): if VersionMgr holds the server's version data and its ShowObtTips is true, UIMgr.OpenChild("UIObtTipsWnd")
+        if (VersionMgr.Instance.serverVersionData is { ShowObtTips: true })
+            UIMgr.Instance.OpenChild("UIObtTipsWnd");
     }
 
     static void OpenLoginWnd()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.LoginWindowOpened)
-        // TODO(windows): UIMgr.OpenChild(Constants.UILoginWndName), no parameter, no parent
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.OpenLoginWnd);
+        UIMgr.Instance.OpenChild(Constants.UILoginWndName);
         GameMgr.Instance.CloseStartupWnd();
     }
 
@@ -55,7 +55,7 @@ public sealed class GameState_Login : BaseGameState
         if (!GameStateContext.Instance.IsFirstLogin)
             yield break;
         yield return null;
-        // TODO(sdk): UIHelper.GetSDKBulletin(LoginBulletinScene)
+        UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
         yield return null;
     }
 }

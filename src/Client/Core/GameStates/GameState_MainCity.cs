@@ -28,9 +28,11 @@ public sealed class GameState_MainCity : BaseGameState
 
     public override bool Enter()
     {
-        // TODO(windows): if UIMgr.MainUI_CameraComponent exists and is disabled: enable it; ZarnDebug.LogError("UI 相机被异常关闭,强制打开")
-        // TODO(windows): if (string.IsNullOrEmpty(Player.NickName)) UIMgr.OpenChild("UILoginCreatWnd") in place of Init()
-        Init();
+        EnsureUICameraIsOn();
+        if (string.IsNullOrEmpty(Player.Instance.NickName))
+            UIMgr.Instance.OpenChild("UILoginCreatWnd");
+        else
+            Init();
         Clock.TimeScale = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateSpeed");
         // TODO(tools): if UIMgr.GetTestFighterBattlePreviewGameWnd() exists, Hide() it
         return base.Enter();
@@ -58,8 +60,8 @@ public sealed class GameState_MainCity : BaseGameState
         LevelSceneMgr.Instance.loadingProgress = 1;
         using (new ProfilerSample("MainCity.Load UIPlotStudioWnd wait0.5s"))
         {
-            // TODO(windows): only if UIMgrHelper.WindowIsOpen(Constants.StudioWndName)
-            yield return Wait.Seconds(PlotStudioDelaySeconds);
+            if (UIMgrHelper.WindowIsOpen(Constants.StudioWndName))
+                yield return Wait.Seconds(PlotStudioDelaySeconds);
         }
 
         if (!isExcutePreload)
@@ -69,18 +71,46 @@ public sealed class GameState_MainCity : BaseGameState
         }
         using (new ProfilerSample("MainCity.LuaHelp.GameStateMainCityCallBack"))
             LuaUtil.CallCS2Lua("LuaHelp.GameStateMainCityCallBack");
-        // TODO(battle): ProfilerSample.Measure("MainCity.Load LoadFormation01InMaincity", LevelFormationManager.LoadFormationInfo)
-        // TODO(windows): UIMgr.Close(LoadingWindow), not forced
+        ProfilerSample.Measure("MainCity.Load LoadFormation01InMaincity", LevelFormationManager.Instance.LoadFormationInfo);
+        UIMgr.Instance.Close(LoadingWindow);
     }
 
     void OpenWindows()
     {
-        // TODO(windows): with an empty restore queue, in the sample "MainCity.Load OpenUIMainWnd": OpenChild(Constants.UIMainWndName); then, if
-        //   m_openWindowName is not empty, open it with parent "UIMainWnd" and parameter m_subTabType if that is 1 or more (else none).
-        //   Otherwise, in the sample "MainCity.Load restoreQueue", for each record in order: set its parent page name to
-        //   UIMgr.ResetRestoreParentPageName of it, and in the sample "LuaHelp.OpenRestoreWnd:{0}" (its window name) call
-        //   LuaUtil.CallCS2Lua("LuaHelp.OpenRestoreWnd", record); then empty the queue.
-        _ = (m_openWindowName, m_subTabType);
+        if (UIMgrHelper.HasRestoreWnd())
+            ProfilerSample.Measure("MainCity.Load restoreQueue", RestoreWindows);
+        else
+            ProfilerSample.Measure("MainCity.Load OpenUIMainWnd", OpenMainWindow);
+    }
+
+    void OpenMainWindow()
+    {
+        UIMgr.Instance.OpenChild(Constants.UIMainWndName);
+        UIMgr.Instance.OpenChild(m_openWindowName, m_subTabType >= 1 ? m_subTabType : null, Constants.UIMainWndName);
+    }
+
+    static void RestoreWindows()
+    {
+        var windows = UIMgr.Instance;
+
+        // A reopened window's script may empty the queue.
+        for (var i = 0; i < windows.restoreQueue.Count; i++)
+        {
+            var entry = windows.restoreQueue[i];
+            entry.parentPageName = windows.ResetRestoreParentPageName(entry);
+            using (new ProfilerSample($"LuaHelp.OpenRestoreWnd:{entry.UIName}"))
+                LuaUtil.CallCS2Lua("LuaHelp.OpenRestoreWnd", entry);
+        }
+        windows.ClearRestoreQueue();
+    }
+
+    static void EnsureUICameraIsOn()
+    {
+        var camera = UIMgr.Instance.MainUI_CameraComponent;
+        if (camera == null || camera.Enabled)
+            return;
+        camera.Enabled = true;
+        ZarnDebug.LogError("UI 相机被异常关闭,强制打开");
     }
 
     static void Preload()

@@ -17,7 +17,7 @@ public sealed class GameState_PreBattle : BaseGameState
     {
         base.Exit();
         Preferences.SetInt(PlayedKey, 1);
-        // TODO(windows): UIMgr.Close("UIPreBattleWnd"), not forced
+        UIMgr.Instance.Close("UIPreBattleWnd");
         return true;
     }
 }

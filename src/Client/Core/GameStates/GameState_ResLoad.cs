@@ -17,7 +17,8 @@ public sealed class GameState_ResLoad : BaseGameState
 
     public override bool Enter()
     {
-        // TODO(assets): Root.startupWnd.ResetLoading()
+        if (Root.startupWnd != null)
+            Root.startupWnd.ResetLoading();
         Root.StartTask(StartResLoad());
         return base.Enter();
     }
@@ -50,20 +51,19 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void StartAssets()
     {
-        // TODO(assets): pass VersionMgr.CalculatePkgItemDict() in place of null
-        AssetsMgr.Instance.Init(null);
+        AssetsMgr.Instance.Init(VersionMgr.Instance.CalculatePkgItemDict());
         Root.AddService(AssetsMgr.Instance);
         AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
     }
 
     static void StartPresentation()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourceLoadBegun)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadGameResources);
         // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
         LevelSceneMgr.Instance.Init();
-        // TODO(windows): UIToolsManager.Instance.InitMgr()
+        UIToolsManager.Instance.InitMgr();
         ZarnRandom.Init(Dice.Range(0, int.MaxValue));
-        // TODO(windows): UIMgr.InitNotch()
+        UIMgr.Instance.InitNotch();
         NetMgr.Instance.GameClient.xConnect.netMonitor.InitProtoMsgTypeFromCsv();
         FlowResCollectorRuntime.Init();
         LuaNetMgr.Init();
@@ -92,8 +92,11 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         Root.AddService(SoundManager.Instance);
         LuaMgr.Instance.Main();
-        // TODO(battle): Root.AddService of PlayerManager, FightManager and LevelFormationManager, in this order
-        // TODO(windows): InputManager.Initialize; Root.AddService(the input manager)
+        Root.AddService(PlayerManager.Instance);
+        Root.AddService(FightManager.Instance);
+        Root.AddService(LevelFormationManager.Instance);
+        InputManager.Instance.Initialize();
+        Root.AddService(InputManager.Instance);
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
         // TODO(sdk): ShareController.Init()
@@ -101,9 +104,9 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void OnResLoaded()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.ResourcesLoaded)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadSoundBank);
         ApplyPlayerSettings();
-        // TODO(windows): UIMgr.LoadAllCachedWnd()
+        UIMgr.Instance.LoadAllCachedWnd();
         // TODO(show): UIDamageCureTextMgr.Instance.Init()
         var states = GameStateContext.Instance;
         states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);
@@ -113,7 +116,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void InitGraphicsLevel()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.GraphicsDetectionBegun)
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.InitGraphicLevel);
         // TODO(graphics): GraphicsLevelManager.Initialize(null, null); Add LoadSavedUserLevelController, LoadSavedAutoLevelController,
         //   EmulatorTestController, MatchingDeviceModelController, SystemInfoTestController, RunBenchmarkTest, in this order
         KDebug.AddGreenLogF("===Begin GraphicsLevelDetect Frame = {0}", Clock.FrameCount);
@@ -124,6 +127,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void ShowProgress(float progress)
     {
-        // TODO(assets): if (Root.startupWnd != null) Root.startupWnd.UpdateLoadingProgressView(progress)
+        if (Root.startupWnd != null)
+            Root.startupWnd.UpdateLoadingProgressView(progress);
     }
 }

@@ -31,10 +31,7 @@ public static class UISceneHelper
             States.SwitchState(city);
     }
 
-    public static void ReturnToMain()
-    {
-        // TODO(windows): UIMgr.ReturnToMain()
-    }
+    public static void ReturnToMain() => UIMgr.Instance.ReturnToMain();
 
     public static void SetDefaultState() => States.SetState(States.gameState_Default);
 

@@ -32,8 +32,8 @@ public static partial class ZarnDebug
     /// <summary>Moves a trace to the log file of its unit, if that unit is on the field.</summary>
     public static void RefreshLog(int nCharacterID, EnDebugType LogType)
     {
-        // TODO(battle): unit = PlayerManager.GetUnitById(nCharacterID, Camp_Null, dead included, pets excluded);
-        // if (unit != null) DumpTrace(nCharacterID, LogType, unit.Node.Name)
+        if (PlayerManager.Instance.GetUnitById((uint)nCharacterID, Camp.Null, exceptDead: false, exceptPet: true) is { } unit)
+            DumpTrace(nCharacterID, LogType, unit.Name);
     }
 
     public static void CharacterRefreshLog(Unit? pUnit, EnDebugType EnType)

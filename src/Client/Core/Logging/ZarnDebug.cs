@@ -36,7 +36,8 @@ public static partial class ZarnDebug
         Engine.Log.Warning(string.Format(str + TimeMarker + ShortTime, param));
 
     /// <summary>Writes at the information severity; only <see cref="LogErrorFormat"/> raises a real error.</summary>
-    public static void LogError(string? strErrorInfoLog) => Engine.Log.Info(strErrorInfoLog ?? "");
+    public static void LogError(string? strErrorInfoLog) =>
+        Engine.Log.Write(new LogEntry(LogLevel.Info, strErrorInfoLog ?? "") { IsComplaint = true });
 
     public static void LogErrorFormat(string strErrorInfoLog, params object?[] param) =>
         Engine.Log.Error(string.Format(strErrorInfoLog, param));

@@ -6,14 +6,18 @@ public sealed partial class GameMgr
     /// <summary>Lets the platform run its exit flow, which may hand over to the game's own confirmation.</summary>
     public void PopupExitApp()
     {
-        // TODO(sdk): if m_SDKCtrl and its m_SdkBridge exist: m_SdkBridge.ExitApp(OnPressedEsc); on the desktop that must call OnPressedEsc
+        if (SDKController.CurrentBridge is not { } bridge)
+            return;
+
+        // The desktop has no exit dialog of its own.
+        if (App.Platform == Platform.Desktop)
+            OnPressedEsc();
+        else
+            bridge.ExitApp(OnPressedEsc);
     }
 
-    public void OnPressedEsc()
-    {
-        // TODO(windows): UICommon.OpenPopUpWnd with the text of key "Quitthegame", confirm + cancel + close buttons, title key
-        //   "Team_UIText_036", confirm key "Team_UIText_043", cancel key "Team_UIText_042", callback OnPopupCallBack
-    }
+    public void OnPressedEsc() => UICommon.OpenPopUpWnd(
+        I18N.T("Quitthegame"), showConfirmBtn: true, showCancelBtn: true, showCloseBtn: true, OnPopupCallBack);
 
     public void OnPopupCallBack(int action)
     {
@@ -25,6 +29,47 @@ public sealed partial class GameMgr
     {
         if (!Input.WasPressed(Key.Escape) || App.Platform == Platform.IOS)
             return;
-        // TODO(windows): the back key's steps (special escape window, then by game state: battle, main city, login)
+
+        var states = GameStateContext.Instance;
+        if (UIMgr.Instance.CheckSpecialEscapeWindowShow() || states.IsState(states.gameState_Login))
+            PopupExitApp();
+        else if (states.IsState(states.gameState_Battle))
+            GoBackInBattle();
+        else if (states.IsState(states.gameState_MainCity))
+            GoBackInCity(UIMgr.Instance);
+    }
+
+    static void GoBackInBattle()
+    {
+        if (!UIMgrHelper.WindowIsShow(BattleWindows.Battle))
+            return;
+
+        if (FightManager.Instance.IsTeam)
+        {
+            UIMgr.Instance.ShowMessageTips(I18N.T("TeamCrusade_UI_025"));
+            return;
+        }
+
+        Clock.TimeScale = 0;
+        UIMgr.Instance.OpenChild(BattleWindows.Pause, parentName: BattleWindows.Battle);
+    }
+
+    void GoBackInCity(UIMgr windows)
+    {
+        if (windows.GetTopEscapeWindow()?.uiData is { ParentPageName: null or "" } top)
+        {
+            windows.Close(top.UIName);
+            return;
+        }
+
+        if (windows.GetFullScreenWindowUI() is not { uiData: { } record } full)
+            return;
+
+        if (record.EscapeType != EscapeTypes.CloseWithChildren && record.childPages.Count > 0)
+            windows.CloseDescendants(full);
+        else if (record.EscapeType == EscapeTypes.CloseChildrenThenQuit)
+            PopupExitApp();
+        else
+            windows.Close(record.UIName);
     }
 }

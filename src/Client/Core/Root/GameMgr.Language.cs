@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VARDO.L10N;
 
 namespace ZARN;
 
@@ -6,6 +7,7 @@ namespace ZARN;
 public sealed partial class GameMgr
 {
     const string FallbackTexts = "default";
+    const string AtlasFolder = "Content/Art/UI/UIAtlas/";
 
     /// <summary>The language chosen at start-up. A later switch does not change it.</summary>
     public string? language;
@@ -24,17 +26,62 @@ public sealed partial class GameMgr
 
     public void InitLanguage(string? language)
     {
-        // TODO(config): configure the localization library and install its six hooks (they belong in this file)
+        var library = LocalizationManager.Instance;
+        library.Init(new L10NConfig
+        {
+            areaName = AppConfigMgr.Instance.AreaName,
+            defaultLanguage = language,
+            initLanguage = language,
+            useABMode = true,
+        });
+        library.GetCustomValue = key => I18N.T(key);
+        library.GetUILabel = GetUILabel;
+        library.SetLocalizationText = SetLocalizationText;
+        library.InitLocalizationSprite = InitLocalizationSprite;
+        library.SetLocalizationSprite = SetLocalizationSprite;
+        library.SetLocalizationTexture = SetLocalizationTexture;
+    }
+
+    static UILabel? GetUILabel(SceneNode node) => node.GetComponent<UILabel>();
+
+    static void SetLocalizationText(Component? component, string key)
+    {
+        var text = I18N.T(key);
+        if (component != null && component is UILabel label)
+            label.text = text;
+        else
+            ZarnDebug.Log("SetLocalizationText error");
+    }
+
+    static void InitLocalizationSprite(LocalizationUISprite marker)
+    {
+        if (marker.Node.GetComponent<UISprite>() is not { } sprite || sprite.atlas == null)
+            return;
+
+        var binding = marker.translateSprite ??= new TranslateSprite();
+        binding.relativePath = AtlasFolder + sprite.atlas.Name;
+        binding.assetPath = "Assets/" + binding.relativePath;
+        binding.spriteName = sprite.spriteName;
+        marker.uiSprite = sprite;
+    }
+
+    static void SetLocalizationSprite(Component? component, TranslateSprite binding)
+    {
+        if (component != null && component is UISprite sprite)
+            L10NConfig.Borrow<UIAtlas>(binding.LoadAssetPath, KFileSuffixUtil.ASSET, atlas => sprite.atlas = atlas);
+    }
+
+    static void SetLocalizationTexture(Component? component, TranslateSprite binding)
+    {
+        if (component != null && component is UITexture widget)
+            L10NConfig.Borrow<Texture2D>(binding.LoadAssetPath, "", texture => widget.mainTexture = texture);
     }
 
     void InitAppLanguage()
     {
         var config = AppConfigMgr.Instance;
         string[] wishes =
-        [
-            Preferences.GetString(Constants.LocalizationLanguageKey),
-            // TODO(config): LocalizationManager.GetSystemLanguage(),
-        ];
+            [Preferences.GetString(Constants.LocalizationLanguageKey), LocalizationManager.Instance.GetSystemLanguage()];
         language = Array.Find(wishes, wish => !string.IsNullOrEmpty(wish) && config.HasLanguage(wish)) ?? config.defaultLanguage;
     }
 

@@ -17,7 +17,48 @@ public sealed partial class GameMgr
         // TODO(graphics): if (width >= height) KGraphicLevelSetting.UpdateResolution(width, height);
     }
 
-    // TODO(sdk): GetFreeSpace, UseDeepLink, WaitForExternalSplash and initAnalyticsSDK of the root object go here
+    /// <summary>The free storage in bytes.</summary>
+    public long GetFreeSpace() => SdkEventTracking.JavaUtil.Call<long>("GetExternalStorageAvailableSize");
+
+    public void UseDeepLink()
+    {
+        try
+        {
+            Log.Info("UseDeepLink 0");
+            var activity = JavaRuntime.CurrentActivity;
+            Log.Info("UseDeepLink 1");
+            var useDeepLink = activity.Call<int>("getNeedDeepLink");
+            Log.Info($"UseDeepLink 2 useDeepLink:{useDeepLink}");
+            if (useDeepLink != 0)
+            {
+                Log.Info("UseDeepLink 3");
+                UIHelper.Deeplink_Initialize();
+                Log.Info("UseDeepLink 4");
+                UIHelper.Deeplink_DoAttribution();
+            }
+            Log.Info("UseDeepLink 5");
+        }
+        catch (Exception error)
+        {
+            Log.Info($"UseDeepLink e:{error}");
+        }
+    }
+
+    /// <summary>Waits until the activity's own splash screen is over.</summary>
+    public IEnumerator WaitForExternalSplash()
+    {
+        const int splashShowing = 1;
+        var activity = JavaRuntime.CurrentActivity;
+        int status;
+        do
+        {
+            status = activity.Call<int>("getSplashStatus");
+            yield return null;
+        }
+        while (status <= splashShowing);
+    }
+
+    public void initAnalyticsSDK() => AnalyticsSystem.Create();
 
     void OnWindowResized(int width, int height) => ScreenSizeChanged(FormattableString.Invariant($"{width},{height}"));
 }

@@ -13,25 +13,40 @@ public sealed partial class GameMgr
     /// <summary>The UI camera's transform, under which the start-up windows hang.</summary>
     public Transform uiRoot = null!;
 
-    // TODO(assets): public UIVersionCheckWnd? startupWnd; and UpgradeManager? upgradeManager;
+    /// <summary>Open from the splash until the login window or the intro.</summary>
+    public UIVersionCheckWnd? startupWnd;
+
+    public UpgradeManager? upgradeManager;
 
     /// <summary>A desktop window is always landscape.</summary>
     public ScreenOrientation currentScreenOrientation;
 
-    // TODO(assets): public UIVersionCheckWnd OpenStartupWnd(): if startupWnd is open return it; else
-    //   startupWnd = OpenBuiltInWindow<UIVersionCheckWnd>(); UIMgr.AddAnchor(the window, no top bar); SdkEventTracking.BeforeLoginEvent(Milestone.StartupWindowOpened)
+    /// <summary>The start-up window, which is opened unless it is open already.</summary>
+    public UIVersionCheckWnd OpenStartupWnd()
+    {
+        if (startupWnd != null)
+            return startupWnd;
+
+        startupWnd = OpenBuiltInWindow<UIVersionCheckWnd>();
+        UIMgr.Instance.AddAnchor(startupWnd.Transform);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.FixUpdateWnd);
+        return startupWnd;
+    }
 
     public void CloseStartupWnd()
     {
-        // TODO(assets): if (startupWnd != null) Destroy(startupWnd.Node); startupWnd = null;
+        if (startupWnd != null)
+            Destroy(startupWnd.Node);
+        startupWnd = null;
     }
 
     void SyncInit()
     {
-        // TODO(sdk): SdkEventTracking.BeforeLoginEvent(Milestone.Launched); SdkEventTracking.VexoSdkTrackEvent("session", "")
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.GameLaunchEvent);
+        SdkEventTracking.VexoSdkTrackEvent("session");
         if (Preferences.GetInt(ActivatedKey) == 0)
         {
-            // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("activate", "")
+            SdkEventTracking.VexoSdkTrackEvent("activate");
             Preferences.SetInt(ActivatedKey, 1);
         }
         Shader.EnableKeyword("UICLIP_ON");
@@ -49,27 +64,26 @@ public sealed partial class GameMgr
         }
 
         MovieMaterial.AreaName = AppConfigMgr.Instance.AreaName ?? "";
-        // TODO(assets): HotFixMgr.Init()
+        HotFixMgr.Instance.Init();
         InitAppLanguage();
         LoadStringTable();
         InitUI();
         StartTask(Startup());
     }
 
-    void InitUI()
-    {
-        // TODO(windows): uiRoot = Transform.Find("UI Root")!.GetComponentInChildren<UICamera>()!.Transform;
-    }
+    void InitUI() => uiRoot = Transform.Find("UI Root")!.GetComponentInChildren<UICamera>()!.Transform;
 
     IEnumerator Startup()
     {
         ApplyEngineSettings();
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_launch", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_launch");
         yield return ShowSplash();
 
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_launch", "")
-        // TODO(windows): UIMgr.Initialize, then AddService(the window manager)
-        // TODO(assets): OpenStartupWnd(); yield return VersionMgr.PrepareLocalVersion();
+        SdkEventTracking.VexoSdkTrackEvent("finish_launch");
+        UIMgr.Instance.Initialize();
+        AddService(UIMgr.Instance);
+        OpenStartupWnd();
+        yield return VersionMgr.Instance.PrepareLocalVersion();
 
         // TODO(graphics): postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
         // TODO(show): Node.AddComponent<GameCameraMgr>();
@@ -81,7 +95,8 @@ public sealed partial class GameMgr
             yield return null;
         yield return InitSdk();
 
-        // TODO(assets): upgradeManager = new UpgradeManager(startupWnd); StartTask(upgradeManager.CheckUpgrade(UpgradeCallback, delay 0));
+        upgradeManager = new UpgradeManager(OpenStartupWnd());
+        StartTask(upgradeManager.CheckUpgrade(UpgradeCallback));
     }
 
     static void ApplyEngineSettings()
@@ -107,12 +122,12 @@ public sealed partial class GameMgr
             yield break;
         if (delay != 0)
             yield return Wait.Seconds(delay);
-        // TODO(assets): startupWnd.ShowAlert(Translate("AppDlg.AppUpgradeError"), () => StartTask(CheckNetwork(NetworkRetrySeconds)));
+        OpenStartupWnd().ShowAlert(() => StartTask(CheckNetwork(NetworkRetrySeconds)), Translate("AppDlg.AppUpgradeError"));
     }
 
     IEnumerator InitSdk()
     {
-        // TODO(assets): startupWnd.ResetSdk();
+        OpenStartupWnd().ResetSdk();
         var holder = SceneNode.Find(s_SdkGoName);
         if (holder == null)
         {
@@ -120,13 +135,22 @@ public sealed partial class GameMgr
             holder = new SceneNode(s_SdkGoName);
         }
         holder.KeepAcrossScenes();
-        // TODO(sdk): m_SDKCtrl = holder.GetOrAddComponent<SDKController>(); while (!SDKController.Inited) yield return null;
-        yield return null;
+        m_SDKCtrl = holder.GetOrAddComponent<SDKController>();
+        while (!SDKController.Inited)
+            yield return null;
     }
 
-    // TODO(assets): void UpgradeCallback(UpgradeErrorCode result): set Preferences GameState_PreBattle.PlayedKey to 1;
-    //   Incomplete: startupWnd.ShowAlert(Translate("AppDlg.Incomplete"), EnterResLoad); Complete: EnterResLoad();
-    //   otherwise ZarnDebug.LogWarning("Upgrade callback:{0}", result). Last, in every case:
+    void UpgradeCallback(UpgradeErrorCode result)
+    {
+        Preferences.SetInt(GameState_PreBattle.PlayedKey, 1);
+        if (result == UpgradeErrorCode.Complete)
+            EnterResLoad();
+        else if (result == UpgradeErrorCode.Incomplete)
+            OpenStartupWnd().ShowAlert(EnterResLoad, Translate("AppDlg.Incomplete"));
+        else
+            ZarnDebug.LogWarning("Upgrade callback:{0}", result);
+    }
+
     static void EnterResLoad() => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_ResLoad);
 
     /// <summary>Opens the built-in template that is named after the window's component.</summary>

@@ -1,3 +1,4 @@
+using VARDO.L10N;
 using ZARN.Config;
 
 namespace ZARN;
@@ -30,7 +31,9 @@ public sealed partial class GameMgr : Component
     /// <summary>The role id that the gate gave at authentication.</summary>
     public ulong AccountId;
 
-    // TODO(sdk): public SDKController m_SDKCtrl = null!;
+    /// <summary>Null until start-up has reached the platform SDK.</summary>
+    public SDKController m_SDKCtrl = null!;
+
     // TODO(graphics): public PostProcessingMgr postProcessingMgr = null!;
     public SceneNode? gestureObject;
     public Camera? MainCamera;
@@ -57,6 +60,8 @@ public sealed partial class GameMgr : Component
     {
         GameLayers.Define();
         Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
+        CrashReportInit.InitCrashReport();
+        AnalyticsSystem.Create();
         if (Scenes.Load(StartScene) == null)
         {
             Log.Error($"The game cannot start: the content in {App.StreamingPath} is missing or damaged.");
@@ -78,9 +83,10 @@ public sealed partial class GameMgr : Component
         serviceManager = null;
         ConfigMgr.Instance.Clear();
         GameStateContext.Shutdown();
-        // TODO(windows): UIRenderQueue.Clear()
-        // TODO(config): I18N.ReseteAppKeywords(), then LocalizationManager.Shutdown()
-        // TODO(assets): HotFixMgr.ShutDown()
+        UIRenderQueue.Clear();
+        I18N.ReseteAppKeywords();
+        LocalizationManager.Instance.Shutdown();
+        HotFixMgr.Instance.ShutDown();
     }
 
     protected override void OnCreated()
@@ -99,7 +105,7 @@ public sealed partial class GameMgr : Component
         serviceManager?.Tick();
         OnUpdate?.Invoke();
         uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
-        // TODO(windows): the window manager's per-frame operation (UIMgr.Update)
+        UIMgr.Instance.Update();
         if (restart)
         {
             restart = false;
@@ -127,9 +133,10 @@ public sealed partial class GameMgr : Component
 
     protected override void OnAppQuit()
     {
-        // TODO(assets): upgradeManager?.Dispose(); upgradeManager = null;
+        upgradeManager?.Dispose();
+        upgradeManager = null;
         isAppQuit = true;
-        netProcess?.LogoutReq();
+        UIHelper.BackToLoginReq();
         uFrameCount = 0;
         AppQuit?.Invoke();
         Shutdown();

@@ -49,7 +49,7 @@ public sealed partial class LevelSceneMgr
         using (new ProfilerSample($"Load Scene Instance:{sceneName}"))
         {
             ZarnDebug.Log("开始加载场景{0}", sceneName);
-            // TODO(windows): UIRenderQueue.Clear()
+            UIRenderQueue.Clear();
             if (BeginSceneSwitch(sceneName) is { } switching)
                 yield return switching;
         }

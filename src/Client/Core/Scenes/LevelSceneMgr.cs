@@ -61,10 +61,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     }
 
     /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
-    public void CloseLoadingWnd()
-    {
-        // TODO(windows): if (m_loadingWndName is not empty) UIMgr.Close(m_loadingWndName), not forced
-    }
+    public void CloseLoadingWnd() => UIMgr.Instance.Close(m_loadingWndName);
 
     public IEnumerator LoadingScene(string sceneName, Func1? cleanUp, Func1? load, string loadingWndName, int levelLogic, int battleType)
     {
@@ -93,18 +90,18 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             yield return LoadScene(sceneName);
 
         EndChange(totalTime);
-        if (battleType == 1)
-            LeaveBattleIfUnitsAreMissing();
+        if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
+            FightManager.Instance.LeaveForMissingModel();
     }
 
     ProfilerSample BeginChange(string sceneName, string loadingWndName)
     {
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("start_loading", "")
+        SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
         var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
-        // TODO(windows): dispatch the UI event SceneChangeStart with InBattle
+        UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
         // TODO(graphics): GameMgr.Instance.postProcessingMgr.ClearScenePostProcessing()
         loadingProgress = 0;
         return totalTime;
@@ -117,7 +114,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         if (!ShowsLoadingWnd)
             return 0;
-        // TODO(windows): UIMgr.OpenChild(m_loadingWndName), no parameter, no parent
+        UIMgr.Instance.OpenChild(m_loadingWndName);
         if (m_loadingWndName != FadeWindow)
             return 0;
         LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.ShowFx");
@@ -129,7 +126,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         if (ShowsLoadingWnd && m_loadingWndName == FadeWindow)
             LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.DelayShowBg");
-        // TODO(windows): UIMgr.CloseAll except Constants.GuideWndName and m_loadingWndName
+        UIMgr.Instance.CloseAll([Constants.GuideWndName, m_loadingWndName]);
     }
 
     IEnumerator LeaveScene(Func1? nextCleanUp, int levelLogic, int battleType)
@@ -138,12 +135,12 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             yield return StartTask(gc());
         loadingProgress = 0.1f;
         gc = nextCleanUp;
-        // TODO(battle): LevelFormationManager.DestroyLevelInfo()
+        LevelFormationManager.Instance.DestroyLevelInfo();
         yield return null;
 
         if (battleType >= 1)
         {
-            // TODO(battle): LevelFormationManager.LoadLevelSceneInfo(levelLogic)
+            LevelFormationManager.Instance.LoadLevelSceneInfo(levelLogic);
             yield return null;
         }
         yield return Bundle.FreeUnusedAssets();
@@ -156,15 +153,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         loadingProgress = 1;
         IsLoadingSceneComplete = true;
         // TODO(graphics): GameMgr.Instance.postProcessingMgr.SetScenePostProcessing(LevelFormationManager.LevelInfo)
-        // TODO(windows): dispatch the UI event SceneChange with InBattle, then SceneChangeGodCardEnableCamera with the integer 1
+        UIEventMgr.DispatchEvent(UIEventType.SceneChange, InBattle);
+        UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();
         RevertLoadingParam();
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("finish_loading", "")
-    }
-
-    static void LeaveBattleIfUnitsAreMissing()
-    {
-        // TODO(battle): if FightManager.UnitSpawnAbnormal0516: UIHelper.ShowMessageTips(I18N.T("Battle_errorcode_001")); netProcess.Execute_leave_Req();
-        //   FightManager.isInitiativeQuit = true; LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false)
+        SdkEventTracking.VexoSdkTrackEvent("finish_loading");
     }
 }

@@ -72,7 +72,7 @@ public partial class SoundManager : IService
 
     public void NativeCallback(string eventName)
     {
-        // TODO(windows): UIEventMgr.DispatchEvent of UIEventType.PlotAuidoEnd with eventName as its string data and no Parm
+        UIEventMgr.DispatchEvent(UIEventType.PlotAuidoEnd, eventName);
         LuaUtil.CallCS2Lua("SoundCtrl.SendEvent", eventName);
     }
 

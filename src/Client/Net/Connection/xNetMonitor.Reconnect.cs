@@ -43,7 +43,8 @@ public sealed partial class xNetMonitor
         resent.ForEach(Record);
         foreach (var request in resent)
             Client.xConnect.SendFrame(request.Buffer);
-        // TODO(windows): if (resent.Count > 0) UIMgr.Instance.OpenReconnectWnd();
+        if (resent.Count > 0)
+            UIMgr.Instance.OpenReconnectWnd();
     }
 
     public void OnReconnectTimeout(int action)
@@ -81,9 +82,9 @@ public sealed partial class xNetMonitor
 
     void GiveUp()
     {
-        // TODO(windows): UIMgr.Instance.CloseReconnectWnd();
+        UIMgr.Instance.CloseReconnectWnd();
         SessionMessages.ShowNotice(SessionMessages.Text("Reconnect_tip2"), OnReconnectTimeout, high: true);
-        // TODO(windows): UIMgr.Instance.SetCameraDepth(reset: false);
+        UIMgr.Instance.SetCameraDepth(reset: false);
     }
 
     void OnReConnectSuccess()
@@ -92,7 +93,8 @@ public sealed partial class xNetMonitor
         HandleACKClear();
         Client.isReconnect = true;
         NetProcess?.SendConnectReq();
-        // TODO(windows): UIMgr.Instance.Close("PopUpWnd"); UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        UIMgr.Instance.Close(UICommon.PopUpWndName);
+        UIMgr.Instance.EnableScreenInput(forceEnable: true);
     }
 
     void HandleACKClear()

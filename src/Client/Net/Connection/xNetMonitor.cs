@@ -61,7 +61,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         }
         else if (!isReconnecting)
         {
-            // TODO(windows): UIMgr.Instance.OpenReconnectWnd();
+            UIMgr.Instance.OpenReconnectWnd();
             HandleReconnect();
         }
     }
@@ -81,12 +81,13 @@ public sealed partial class xNetMonitor(xClientComponent Client)
 
     public void HandleACKReceive(xProtoPacket pkg)
     {
-        // TODO(windows): UIMgr.Instance.HideNetWaitWnd();
+        UIMgr.Instance.HideNetWaitWnd();
         if (pkg.RspCmdSeq == 0)
             return;
 
         Acknowledge(pkg.RspCmdSeq);
-        // TODO(windows): if (!HasUnanswered && UIMgrHelper.WindowIsOpen("ReconnectWnd")) UIMgr.Instance.CloseReconnectWnd();
+        if (!HasUnanswered && UIMgrHelper.WindowIsOpen("ReconnectWnd"))
+            UIMgr.Instance.CloseReconnectWnd();
     }
 
     /// <summary>Restarts the time, though not the frame count, of every pending request. Any thread may call it.</summary>
@@ -145,7 +146,8 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         if (ThreadDataList.Count == 0)
             return;
 
-        // TODO(windows): if (Client.IsConnected) UIMgr.Instance.ShowNetWaitWnd();
+        if (Client.IsConnected)
+            UIMgr.Instance.ShowNetWaitWnd();
         lock (ThreadDataList)
         {
             foreach (var request in ThreadDataList)

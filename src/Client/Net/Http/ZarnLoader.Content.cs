@@ -11,7 +11,10 @@ public sealed partial class ZarnLoader
     static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
 
     /// <summary>The digest of the sorted name=value pairs of a request, those inside its "data" included, and the key.</summary>
-    public static string CreateSign(JsonObject jsonData, string systemKey)
+    public static string CreateSign(JsonObject jsonData, string systemKey) =>
+        MD5Util.Encode(SignedText(jsonData, systemKey, StringComparer.Ordinal, value => value?.ToString()));
+
+    internal static string SignedText(JsonObject jsonData, string systemKey, IComparer<string> order, Func<JsonNode?, string?> textOf)
     {
         var members = jsonData.SelectMany(SignedMembers).ToList();
         if (members.Count == 0)
@@ -20,9 +23,9 @@ public sealed partial class ZarnLoader
         // A name that occurs twice is signed twice, both times with its last value.
         var values = new Dictionary<string, string?>();
         foreach (var (name, value) in members)
-            values[name] = value?.ToString();
-        var pairs = members.Select(member => member.Key).Order(StringComparer.Ordinal).Select(name => $"{name}={values[name]}");
-        return MD5Util.Encode($"{string.Join('&', pairs)}&key={systemKey}");
+            values[name] = textOf(value);
+        var pairs = members.Select(member => member.Key).Order(order).Select(name => $"{name}={values[name]}");
+        return $"{string.Join('&', pairs)}&key={systemKey}";
     }
 
     /// <summary>Reads UTF-8, or the encoding that a leading byte-order mark names.</summary>

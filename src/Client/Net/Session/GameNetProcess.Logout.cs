@@ -14,7 +14,8 @@ public sealed partial class GameNetProcess
         ZarnDebug.Log($" logout will quit sdk:{willQuitAccount}");
         ClearLoginStatus();
         GameDataMgr.Instance.Dispose();
-        // TODO(sdk): if (willQuitAccount) GameMgr.Instance.m_SDKCtrl.SDKLogout();
+        if (willQuitAccount)
+            GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }
 
     public void ClearLoginStatus() => loginCmp = false;
@@ -27,7 +28,7 @@ public sealed partial class GameNetProcess
             LuaUtil.CallCS2Lua("UILoginCtrl.ReturnToLogInPage");
         else
             LeaveGame(states);
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        UIMgr.Instance.EnableScreenInput(forceEnable: true);
     }
 
     /// <summary>Drops the session and tells the player why. Confirming leads to the login, or out of the application.</summary>
@@ -35,7 +36,8 @@ public sealed partial class GameNetProcess
     {
         loginCmp = false;
         NetMgr.Instance.ClearAllClients();
-        // TODO(windows): UIMgr.Instance.CloseReconnectWnd(); UIMgr.Instance.Close("UILoginQueueWnd");
+        UIMgr.Instance.CloseReconnectWnd();
+        UIMgr.Instance.Close("UILoginQueueWnd");
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
         SessionMessages.ShowNotice(tip, isQuitApp ? OnQuitAppCallBack : OnBackToLoginCallBack, high: true, cancelKey: "");
     }
@@ -47,7 +49,7 @@ public sealed partial class GameNetProcess
     static void LeaveGame(GameStateContext states)
     {
         Player.Instance.ID = 0;
-        // TODO(windows): UIMgr.Instance.CloseAll(null);
+        UIMgr.Instance.CloseAll();
         NetMgr.Instance.ClearAllClients();
         LuaUtil.CallCS2Lua("LuaHelp.ResetAllModel");
         if (CharacterPreloadManager.Instance != null)

@@ -10,14 +10,13 @@ public sealed partial class GameNetProcess
 
     IEnumerator CheckForceUpgrade()
     {
-        // TODO(windows): UIMgr.Instance.DisableScreenInput(forceReset: true);
-        // TODO(assets): in place of the next two lines:
-        //   yield return VersionUpdateMgr.Instance.CheckPatchUpgrade((data, _) => onParsePatch(data), null);
-        //   var upgrade = new ZARN.CheckForceUpgrade(); yield return upgrade;
-        // and after the input is unblocked: if (upgrade.result is { code: 3, needUpgrade: true }) DemandNewPackage();
-        yield return null;
-        onParsePatch(null);
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        UIMgr.Instance.DisableScreenInput(true);
+        yield return VersionUpdateMgr.Instance.CheckPatchUpgrade((data, _) => onParsePatch(data), null);
+        var upgrade = new CheckForceUpgrade();
+        yield return upgrade;
+        UIMgr.Instance.EnableScreenInput(true);
+        if (upgrade.result is { DemandsNewPackage: true })
+            DemandNewPackage();
     }
 
     /// <summary>A query that failed, or an answer that cannot be read, does not stand in the way of the login.</summary>
@@ -42,7 +41,7 @@ public sealed partial class GameNetProcess
         if (!int.TryParse(code.ToString(), CultureInfo.InvariantCulture, out var number) || number != PatchAnswerOk)
             return false;
 
-        // TODO(assets): VersionMgr.Instance.InitServerVersion(data);
+        VersionMgr.Instance.InitServerVersion(data);
         if (!VersionCheck())
             return true;
 
@@ -51,22 +50,18 @@ public sealed partial class GameNetProcess
     }
 
     /// <summary>Whether a patch is due.</summary>
-    static bool VersionCheck()
-    {
-        // TODO(assets): var inUse = VersionMgr.Instance.pstVersion ?? AppConfigMgr.Instance.rscVersion.versionData;
-        // return inUse.GetUpgradeVersionInfos(VersionMgr.Instance.serverVersionData).Count > 0;
-        return false;
-    }
+    static bool VersionCheck() =>
+        VersionMgr.Instance.ContentVersion.GetUpgradeVersionInfos(VersionMgr.Instance.serverVersionData?.versionData).Count > 0;
 
     static void DemandNewPackage()
     {
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("forced_update", "");
+        SdkEventTracking.VexoSdkTrackEvent("forced_update");
         ShowUpgradeAlert(GameMgr.Instance.Translate("AppDlg.AppUpgrade"), () => App.Quit());
     }
 
     static void ShowUpgradeAlert(string text, Action onConfirm)
     {
-        // TODO(windows): UIMgr.Instance.Close("LoginWnd");
+        UIMgr.Instance.Close("LoginWnd");
         SessionMessages.ShowStartupAlert(text, onConfirm);
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class GameNetProcess
 
     public readonly GameProtocolEvent gameProtocolEvent = new();
 
-    // TODO(battle): public readonly BattleProtocolEvent battleProtocolEvent = new();
+    public readonly BattleProtocolEvent battleProtocolEvent = new();
     readonly List<LoginIPData> loginIps = [];
     int currentIpIndex;
 
@@ -29,7 +29,7 @@ public sealed partial class GameNetProcess
     public void OnSDKLogin(string account)
     {
         Player.Instance.AccountName = account;
-        // TODO(sdk): GameMgr.Instance.m_SDKCtrl.GetZoneList();
+        GameMgr.Instance.m_SDKCtrl.GetZoneList();
     }
 
     /// <summary>Logs in to the server whose gates <paramref name="serverEntry"/> lists as "host:port;host:port".</summary>
@@ -79,7 +79,8 @@ public sealed partial class GameNetProcess
         }
         else if (gate.ip != null && player.IP.Length == 0)
         {
-            // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true), as gates tried before have blocked the input.
+            // The gates tried before have blocked the input.
+            UIMgr.Instance.EnableScreenInput(forceEnable: true);
             SessionMessages.ShowTip(SessionMessages.Text("GameNetProcess1"));
             SessionMessages.ReportLoginError();
         }
@@ -101,9 +102,10 @@ public sealed partial class GameNetProcess
             Os = osType,
         };
 
-        // TODO(sdk): request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId; request.LoginTime = (ulong)...SDKLoginTime;
-        // TODO(assets): var version = AppConfigMgr.Instance.rscVersion.versionData;
-        // (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
+        request.UserID = (ulong)GameMgr.Instance.m_SDKCtrl.SDKUserId;
+        request.LoginTime = (ulong)GameMgr.Instance.m_SDKCtrl.SDKLoginTime;
+        var version = VersionMgr.Instance.PackageVersion;
+        (request.FirstVersion, request.SecondVersion, request.ThirdVersion) = (version.x, version.y, version.z);
         Client.Send((uint)IDCmd_Game.IdcmdNetAuthReq, request);
     }
 
@@ -144,7 +146,7 @@ public sealed partial class GameNetProcess
             return;
         }
 
-        // TODO(windows): UIMgr.Instance.DisableScreenInput(forceReset: false);
+        UIMgr.Instance.DisableScreenInput(forceReset: false);
         Client.AddStatusEventOnce(ConnectionStatus.Connected, OnConnectGate);
         Client.AddStatusEventOnce(ConnectionStatus.ConnectFailed, OnConnectGateFail);
     }
@@ -164,7 +166,7 @@ public sealed partial class GameNetProcess
 
     void OnAllGatesFailed()
     {
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        UIMgr.Instance.EnableScreenInput(forceEnable: true);
         var isOffline = Client.xConnect.socketError == SocketError.NetworkUnreachable;
         SessionMessages.ShowTip(SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"));
         currentIpIndex = 0;

@@ -23,10 +23,15 @@ public sealed partial class GameProtocolEvent
             PackageName = App.Identifier,
         };
 
-        // TODO(sdk): var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge; fill Imei, Imsi, OaId and AnId from bridge.GetImei(),
-        // GetImsi(), GetOAID() and GetAndroidId() (each ?? "");
-        // request.Platform = $"{bridge.GetChannelSortId()}|{bridge.GetChannel()}";
-        request.AndroidInfo = new AndroidInfo { Imei = "", Imsi = "", OaId = "", AnId = "" };
+        var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge;
+        request.Platform = $"{bridge.GetChannelSortId()}|{bridge.GetChannel()}";
+        request.AndroidInfo = new AndroidInfo
+        {
+            Imei = bridge.GetImei(),
+            Imsi = bridge.GetImsi(),
+            OaId = bridge.GetOAID(),
+            AnId = bridge.GetAndroidId(),
+        };
         NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
     }
 
@@ -49,7 +54,7 @@ public sealed partial class GameProtocolEvent
 
     void Execute_login_role_info_ntf_Ack(xProtoPacket packet)
     {
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: false);
+        UIMgr.Instance.EnableScreenInput(forceEnable: false);
         RoleLoginSucceed();
         if (MessageOf<Cmd_Role_Login_Ack>(packet) is not { } answer)
             return;
@@ -63,18 +68,18 @@ public sealed partial class GameProtocolEvent
         NetProcess.loginCmp = true;
         StartServerClock(answer.ServerTimeMS);
 
-        // TODO(sdk): GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("enterServer"); if AnalyticsSystem.Instance exists:
-        // AnalyticsAPI_Logout(), then AnalyticsAPI_Login(answer.RoleId.ToString());
-        // CrashReportInit.SetUserId(answer.RoleId.ToString());
+        GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("enterServer");
+        AnalyticsSystem.Instance?.SwitchAccount(answer.RoleId.ToDecimal());
+        CrashReportInit.SetUserId(answer.RoleId.ToDecimal());
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_MainCity);
         NetMgr.Instance.GameClient.xConnect.netMonitor.StartBeatHerat();
     }
 
     static void OnRoleLoginRefused(int code, Cmd_Role_Login_Ack answer)
     {
-        if (code == (int)ErrorCode.ErrorKickReasonBanLogin)
+        if (code == (int)ResultCode.ErrorKickReasonBanLogin)
             LuaUtil.CallCS2Lua("AntiAddictionCtrl.ShowBanRoleTips", BanTipsKind, answer.ServerTimeMS + answer.LockTime);
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
+        SdkEventTracking.VexoSdkTrackEvent("login_fail", "method:" + code);
     }
 
     static void TakeRole(Cmd_Role_Login_Ack answer)
@@ -82,7 +87,8 @@ public sealed partial class GameProtocolEvent
         var player = Player.Instance;
         player.ID = answer.RoleId;
         player.SdkOpenId = answer.SdkOpenId.Split('_') is [_, var openId, ..] ? openId : answer.SdkOpenId;
-        // TODO(sdk): SdkEventTracking.SetUserUniqueId(player.SdkOpenId); SdkEventTracking.BeforeLoginEvent(10033);
+        SdkEventTracking.SetUserUniqueId(player.SdkOpenId);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoginServerSucceed);
         player.LV = answer.Level;
         player.Exp = answer.Exp;
         player.NickName = answer.Name;

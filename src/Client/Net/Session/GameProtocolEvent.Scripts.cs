@@ -25,9 +25,8 @@ public sealed partial class GameProtocolEvent
         while (packets.TryDequeue(out var next))
             LuaMgr.Instance.netReciver?.Recive(next.MSGID, next.RspCode, next.buffer);
 
-        // TODO(battle): if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd
-        // && FightManager.Instance.skipStartTime != 0)
-        // ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
+        if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
+            ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
     }
 
     static bool NeedsNoClock(uint id) => id is (uint)IDCmd_Game.IdcmdNotifyAuthWait
@@ -36,15 +35,15 @@ public sealed partial class GameProtocolEvent
 
     static void ShowResultCode(int code)
     {
-        switch ((ErrorCode)code)
+        switch ((ResultCode)code)
         {
-            case ErrorCode.ErrorOk:
-            case ErrorCode.ErrorBattleNotLoadingStage:
-            case ErrorCode.ErrorIapRmbdiamondLock:
-            case ErrorCode.ErrorIapRmbSdk:
-            case ErrorCode.ErrorKickReasonBanLogin:
+            case ResultCode.ErrorOk:
+            case ResultCode.ErrorBattleNotLoadingStage:
+            case ResultCode.ErrorIapRmbdiamondLock:
+            case ResultCode.ErrorIapRmbSdk:
+            case ResultCode.ErrorKickReasonBanLogin:
                 break;
-            case ErrorCode.ErrorBattleNotExist:
+            case ResultCode.ErrorBattleNotExist:
                 NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent4"));
                 break;
             case < 0:

@@ -25,7 +25,7 @@ public sealed partial class GameProtocolEvent
 
         GameMgr.Instance.AccountId = answer.RoleId;
         StoreToken(answer.Session, answer.SessionExpireTime);
-        // TODO(sdk): SDKDataManage.Instance.ParentVerify = answer.ParentVerify;
+        SDKDataManage.Instance.ParentVerify = answer.ParentVerify;
         ZarnDebug.Log("OnNetAuthAck ParentVerify:" + answer.ParentVerify);
         NetProcess.SendConnectReq();
     }
@@ -34,9 +34,9 @@ public sealed partial class GameProtocolEvent
     {
         if (packet.deserializeError)
             ZarnDebug.LogError("协议解包错误,code:" + packet.RspCode);
-        else if (packet.RspCode == (int)ErrorCode.ErrorClientVersionNotMatch)
+        else if (packet.RspCode == (int)ResultCode.ErrorClientVersionNotMatch)
             SessionMessages.ShowTip(SessionMessages.Text("ServerVersionFailed"));
-        else if (packet.RspCode == (int)ErrorCode.ErrorAuthOverload)
+        else if (packet.RspCode == (int)ResultCode.ErrorAuthOverload)
             SessionMessages.ShowTip(SessionMessages.Text("Login_tip_02"));
 
         NetProcess.BackToLogin(quitAccount: false);
@@ -46,11 +46,11 @@ public sealed partial class GameProtocolEvent
     static void OnAccountBlocked(Cmd_Net_Auth_Ack answer)
     {
         SessionMessages.ReportLoginError();
-        // TODO(windows): UIMgr.Instance.EnableScreenInput(forceEnable: true);
+        UIMgr.Instance.EnableScreenInput(forceEnable: true);
         var text = answer.BlockType switch
         {
             BlockedForATime => DescribeBlock(answer.BlockEndTime),
-            BlockedByRegisterLimit => SessionMessages.CodeText((int)ErrorCode.ErrorRegisterLimit),
+            BlockedByRegisterLimit => SessionMessages.CodeText((int)ResultCode.ErrorRegisterLimit),
             _ => SessionMessages.Text("login_17"),
         };
         SessionMessages.ShowNotice(text, OnResult, high: false);
@@ -59,7 +59,7 @@ public sealed partial class GameProtocolEvent
         {
             if (action != SessionMessages.Confirm)
                 return;
-            // TODO(windows): UIMgr.Instance.Close("PopUpWnd");
+            UIMgr.Instance.Close(UICommon.PopUpWndName);
             if (answer.BlockType == BlockedForATime)
                 NetProcess.BackToLogin(quitAccount: false);
         }
@@ -74,7 +74,7 @@ public sealed partial class GameProtocolEvent
 
     void OnNetConnectStart(xProtoPacket packet)
     {
-        // TODO(windows): UIMgr.Instance.CloseReconnectWnd();
+        UIMgr.Instance.CloseReconnectWnd();
         if (packet is not { RspCode: 0, data: Cmd_Net_Connect_Ack answer })
         {
             OnConnectRefused(packet);
@@ -82,14 +82,14 @@ public sealed partial class GameProtocolEvent
         else if (answer.IsNeedWait)
         {
             SessionMessages.ReportLoginError();
-            // TODO(windows): UIMgr.Instance.OpenChild("UILoginQueueWnd");
+            UIMgr.Instance.OpenChild("UILoginQueueWnd");
         }
         else if (NetProcess.loginCmp)
         {
             ZarnDebug.Log("重连成功,发送缓存包");
             NetMgr.Instance.GameClient.xConnect.netMonitor.SendCachePkg();
-            // TODO(windows): UIMgr.Instance.OnReconnect();
-            // TODO(battle): FightManager.Instance.OnReconnect();
+            UIMgr.Instance.OnReconnect();
+            FightManager.Instance.OnReconnect();
         }
         else
         {
@@ -135,7 +135,7 @@ public sealed partial class GameProtocolEvent
 
     static void Execute_login_out_ntf_Ack(xProtoPacket packet)
     {
-        // TODO(sdk): if AnalyticsSystem.Instance exists: AnalyticsAPI_Logout(), then AnalyticsAPI_Login(the analytics device id).
+        AnalyticsSystem.Instance?.SwitchAccount(AnalyticsClient.DeviceId);
         NetProcess.BackToLogin(quitAccount: false);
     }
 }

@@ -78,15 +78,9 @@ public sealed partial class GameProtocolEvent
         return packet.data as T;
     }
 
-    static void OnBattleBegin(Cmd_Notify_Battle_Begin message)
-    {
-        // TODO(battle): FightManager.Instance.StartBattle(message);
-    }
+    static void OnBattleBegin(Cmd_Notify_Battle_Begin message) => FightManager.Instance.StartBattle(message);
 
-    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message)
-    {
-        // TODO(battle): FightManager.Instance.OnBattleProto(message);
-    }
+    static void OnBattleDebugInfo(Cmd_Notify_Battle_Debug_Info message) => FightManager.Instance.OnBattleProto(message);
 
     // Only the scripts act on these two.
     static void OnBattleInfoNtf(xProtoPacket packet) { }
@@ -117,19 +111,19 @@ public sealed partial class GameProtocolEvent
             return;
 
         player.LV = message.Level;
-        // TODO(sdk): SdkEventTracking.VexoSdkTrackEvent("levelup", "roleLevel:" + message.Level);
-        // GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("levelUp");
+        SdkEventTracking.VexoSdkTrackEvent("levelup", "roleLevel:" + message.Level);
+        GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("levelUp");
     }
 
     static void OnCreateRole(xProtoPacket packet)
     {
-        // TODO(sdk): if (packet.RspCode == 0) GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("createRole"); and test that a refused
-        // answer 3104 reports nothing (tests/Client.Tests/Net/SessionTests.cs).
+        if (packet.RspCode == 0)
+            GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("createRole");
     }
 
     static void OnNotifyCommonError(Cmd_Notify_CommonError_Info message)
     {
-        if (message.Errorcode == (int)ErrorCode.ErrorBattleServerInvalid)
+        if (message.Errorcode == (int)ResultCode.ErrorBattleServerInvalid)
             NetProcess.BackToLoginPopup(SessionMessages.CodeText(message.Errorcode));
         else if (message.Errorcode > 0)
             SessionMessages.ShowTip(SessionMessages.CodeText(message.Errorcode));

@@ -10,34 +10,20 @@ static class SessionMessages
 
     const string LoginErrorFunction = "UILoginCtrl.OnLoginError";
 
-    // TODO(config): I18N.T(key, server: false)
-    public static string Text(string key) => key;
+    public static string Text(string key) => I18N.T(key);
 
-    // TODO(config): I18N.T(the decimal text, server: true)
-    public static string CodeText(int code) => code.ToString(CultureInfo.InvariantCulture);
+    public static string CodeText(int code) => I18N.T(code.ToString(CultureInfo.InvariantCulture), server: true);
 
-    public static void ShowTip(string? text)
-    {
-        // TODO(windows): UIMgr.Instance.ShowMessageTips(text), in place of this line.
-        ZarnDebug.Log("tip: " + text);
-    }
+    public static void ShowTip(string? text) => UIMgr.Instance.ShowMessageTips(text);
 
     /// <summary>Opens the common pop-up with its confirm button alone.</summary>
-    public static void ShowNotice(string text, Action<int> onResult, bool high, string cancelKey = "Team_UIText_042")
-    {
-        // TODO(windows): UICommon.OpenPopUpWnd(text, showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, onResult,
-        // title "Team_UIText_036", strConfirm "Team_UIText_043", strCancel cancelKey, high), in place of this line. The last
-        // three texts are keys: pass them through Text unless OpenPopUpWnd looks them up itself; an empty key stays empty.
-        ZarnDebug.Log("notice: " + text);
-    }
+    public static void ShowNotice(string text, Action<int> onResult, bool high, string cancelKey = "Team_UIText_042") =>
+        UICommon.OpenPopUpWnd(
+            text, showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, onResult, strCancel: cancelKey, high: high);
 
     /// <summary>Shows the alert of the start-up window, if that window can be had.</summary>
-    public static void ShowStartupAlert(string text, Action onConfirm)
-    {
-        // TODO(assets): var window = GameMgr.Instance.OpenStartupWnd(); if (window != null) window.ShowAlert(onConfirm, text);
-        // in place of this line.
-        ZarnDebug.Log("alert: " + text);
-    }
+    public static void ShowStartupAlert(string text, Action onConfirm) =>
+        GameMgr.Instance.OpenStartupWnd().ShowAlert(onConfirm, text);
 
     /// <summary>Lets the login screen know that the attempt is over.</summary>
     public static void ReportLoginError() => LuaUtil.CallCS2Lua(LoginErrorFunction);

@@ -41,17 +41,21 @@ public static class UIEventHelper
     /// <param name="func">Is ignored: the slot is cleared whatever it holds.</param>
     public static void UnRegisterOnDragEx(Transform? tf, LuaFunction? func = null) => GetEvent(tf)?.onDrag = null;
 
-    public static void RegisterOnDragStartEx(Transform? tf, LuaFunction? func) => GetEvent(tf)?.onDragStart = node => func?.Call(node);
+    public static void RegisterOnDragStartEx(Transform? tf, LuaFunction? func) =>
+        GetEvent(tf)?.onDragStart = node => func?.Call(node);
 
-    public static void RegisterOnDragEndEx(Transform? tf, LuaFunction? func) => GetEvent(tf)?.onDragEnd = node => func?.Call(node);
+    public static void RegisterOnDragEndEx(Transform? tf, LuaFunction? func) =>
+        GetEvent(tf)?.onDragEnd = node => func?.Call(node);
 
     public static void RegisterOnClickEx(Transform? tf, LuaFunction? func) => GetEvent(tf)?.onClick = node =>
     {
-        // TODO(sdk): SdkEventTracking.RecordClickAction(tf)
+        SdkEventTracking.RecordClickAction(tf);
         func?.Call(node);
     };
 
-    /// <summary>Drops every handler of the element. The listener goes at once, so that a new one can follow in this frame.</summary>
+    /// <summary>
+    /// Drops every handler of the element. The listener goes at once, so that a new one can follow in this frame.
+    /// </summary>
     public static void UnRegisterOnClickEx(Transform? tf) => EngineObject.DestroyNow(Existing<UIEventListener>(tf));
 
     public static void RegisterOnDoubleClickEx(Transform? tf, LuaFunction? func) =>
@@ -63,7 +67,8 @@ public static class UIEventHelper
     public static void RegisterOnSelectEx(Transform? tf, LuaFunction? func) =>
         GetEvent(tf)?.onSelect = (_, selected) => func?.Call(selected);
 
-    public static void RegisterOnLongPressEx(Transform? tf, LuaFunction? func) => GetEvent(tf)?.onLongPress = node => func?.Call(node);
+    public static void RegisterOnLongPressEx(Transform? tf, LuaFunction? func) =>
+        GetEvent(tf)?.onLongPress = node => func?.Call(node);
 
     /// <param name="func">Swallows the click by returning true.</param>
     public static void RegisterOnClickGuide(Transform? tf, LuaFunction? func) =>
@@ -71,7 +76,8 @@ public static class UIEventHelper
 
     public static void UnRegisterOnClickGuide(Transform? tf) => Existing<UIEventListener>(tf)?.onGuideClick = null;
 
-    public static void RegisterOnToggleEx(UIToggle? toggle, LuaFunction? func) => toggle?.Changed.Add(() => func?.Call(toggle.Value));
+    public static void RegisterOnToggleEx(UIToggle? toggle, LuaFunction? func) =>
+        toggle?.Changed.Add(() => func?.Call(toggle.Value));
 
     public static void RegisterOnSliderValueChange(Transform tf, LuaFunction? func) =>
         Watch(Existing<UISlider>(tf) ?? throw new ArgumentException("The element has no slider.", nameof(tf)), func);

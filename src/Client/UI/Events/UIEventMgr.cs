@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The synchronous bus of UI events. The listeners and the dispatches of a type must agree on its payload type.</summary>
+/// <summary>
+/// The synchronous bus of UI events. The listeners and the dispatches of a type must agree on its payload type.
+/// </summary>
 public static class UIEventMgr
 {
     public delegate void EventDelegate<T>(UIEventData<T> e);

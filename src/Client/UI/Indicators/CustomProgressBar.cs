@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A progress bar of separate segments, each a copy of the foreground with a marker that lights when it is reached.</summary>
+/// <summary>
+/// A progress bar of separate segments, each a copy of the foreground with a marker that lights when it is reached.
+/// </summary>
 [Scriptable]
 public class CustomProgressBar : UIProgressBar
 {
@@ -78,7 +80,8 @@ public class CustomProgressBar : UIProgressBar
         var track = background.LocalBox.Shrunk(background is UISpriteBase sprite ? sprite.DrawnBorder : Vector4.Zero);
         var along = realStartOffset + (float)segment / SegmentCount * (1 - realEndOffset - realStartOffset);
         SetStepPos(part, background.Transform.TransformPoint(new Vector3(track.At(new Vector2(along, 0.5f)), 0)));
-        part.GetComponent<UIWidget>()!.Width = (int)((background.Width - m_StartOffset - m_EndOffset) / SegmentCount) - SegmentGap;
+        var width = (background.Width - m_StartOffset - m_EndOffset) / SegmentCount;
+        part.GetComponent<UIWidget>()!.Width = (int)width - SegmentGap;
         return part;
     }
 

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Shows the marker that a node of the scripts' red-point tree asks for. Markers are kept as children for reuse.</summary>
+/// <summary>
+/// Shows the marker that a node of the scripts' red-point tree asks for. Markers are kept as children for reuse.
+/// </summary>
 [Scriptable]
 public class RedPoint : Component
 {

@@ -40,12 +40,8 @@ public sealed partial class InputManager
 
     void SkipGuideStep()
     {
-        // TODO(assets): CountGuideClick(GuideSkipClickCount of VersionMgr's server version data, 0 without that data)
-    }
-
-    /// <param name="clicksToSkip">How many clicks must follow the first within its second; 0 switches the gesture off.</param>
-    internal void CountGuideClick(int clicksToSkip)
-    {
+        // How many clicks must follow the first within its second.
+        var clicksToSkip = VersionMgr.Instance.serverVersionData?.GuideSkipClickCount ?? 0;
         if (clicksToSkip == 0)
             return;
 

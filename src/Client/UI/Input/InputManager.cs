@@ -2,7 +2,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Watches raw input for what no widget owns: the touch effect, clicks into the scene, and the hidden gestures.</summary>
+/// <summary>
+/// Watches raw input for what no widget owns: the touch effect, clicks into the scene, and the hidden gestures.
+/// </summary>
 [Scriptable]
 public sealed partial class InputManager : IService, IUpdate
 {

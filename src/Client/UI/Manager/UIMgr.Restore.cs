@@ -32,7 +32,9 @@ public sealed partial class UIMgr
 
     public void ClearRestoreQueue() => restoreQueue.Clear();
 
-    /// <summary>The parent to reopen an entry under: its old one if that is restored too, or else the window now on top.</summary>
+    /// <summary>
+    /// The parent to reopen an entry under: its old one if that is restored too, or else the window now on top.
+    /// </summary>
     public string? ResetRestoreParentPageName(RestoreWindow entry)
     {
         if (entry.UIName == Constants.UIMainWndName)

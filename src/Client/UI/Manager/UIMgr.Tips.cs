@@ -15,9 +15,10 @@ public sealed partial class UIMgr
     /// <param name="withColor">Drops the label's tint, so that the colours in the text show as written.</param>
     public void ShowMessageTips(string? text, bool withColor = false)
     {
-        // TODO(widgets): Place<UITextMsg> in place of Place<Transform>; if there is a tip: if (withColor) tip.ClearColor();
-        //   tip.Setup(text, true, TextTipSeconds)
-        Place<Transform>(ref textMsgTemplate, Constants.UITextUnitsPath, "UITextMsg");
+        var tip = Place<UITextMsg>(ref textMsgTemplate, Constants.UITextUnitsPath, "UITextMsg");
+        if (withColor)
+            tip?.ClearColor();
+        tip?.Setup(text, bMove: true, TextTipSeconds);
     }
 
     public void ShowMessageTips(string spriteName, int count) =>

@@ -34,7 +34,6 @@ public sealed partial class UIMgr : IService
         if (FxRoot == null)
             FxRoot = UIRoot.FindGO("Camera/FxRoot");
         EventMgr.AddEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
-        ConnectToolkit();
         AdapterScreen();
         _isInit = true;
     }
@@ -47,7 +46,9 @@ public sealed partial class UIMgr : IService
         instance_ = null;
     }
 
-    /// <summary>Opens a window. One that is open already keeps its place and parent, loses its descendants and is shown.</summary>
+    /// <summary>
+    /// Opens a window. One that is open already keeps its place and parent, loses its descendants and is shown.
+    /// </summary>
     public void OpenChild(string? targetName, object? param = null, string? parentName = null)
     {
         if (string.IsNullOrEmpty(targetName))
@@ -91,7 +92,8 @@ public sealed partial class UIMgr : IService
     /// <summary>Shows a window that is open and hidden.</summary>
     public void Show(string? name, object? data = null)
     {
-        // TODO(battle): return if FightManager.Instance.isBattleFighter and name is "UIBattleWnd" or "NewBattleDamageWnd"
+        if (name is BattleWindows.Battle or BattleWindows.Damage && FightManager.Instance.isBattleFighter)
+            return;
         if (GetPage(name) is { } window && !window.IsActive())
             window.Show(data);
     }
@@ -172,17 +174,6 @@ public sealed partial class UIMgr : IService
         EngineObject.Destroy(failure.Data);
     }
 
-    static void ConnectToolkit()
-    {
-        WidgetHooks.RetainAsset = static asset => AssetsMgr.Instance.AddAssetRefWithBundleRef(asset);
-        WidgetHooks.ReleaseAsset = static asset =>
-        {
-            if (AssetsMgr.Instance.IsGetOrInstatiateFromHere(asset))
-                AssetsMgr.Instance.Recycle(asset);
-        };
-        WidgetHooks.LogError = static text => ZarnDebug.LogError(text);
-    }
-
     UIData Reopen(UIBase window, object? param)
     {
         var record = window.uiData!;
@@ -237,7 +228,9 @@ public sealed partial class UIMgr : IService
     };
 
     static Type? CompiledWindow(string typeName) =>
-        typeof(UIBase).Assembly.GetType(typeName) is { IsAbstract: false } type && type.IsSubclassOf(typeof(UIBase)) ? type : null;
+        typeof(UIBase).Assembly.GetType(typeName) is { IsAbstract: false } type && type.IsSubclassOf(typeof(UIBase))
+            ? type
+            : null;
 
     List<UIBase> TopDown() => [.. Enumerable.Reverse(QueueUIOpened)];
 }

@@ -12,7 +12,8 @@ public static class UIMgrHelper
         Manager.OpenChild(targetName, param, parentName);
 
     /// <param name="isOpenParentPage">Has no effect.</param>
-    public static void CloseWindowArgs(string? name, bool force = false, bool isOpenParentPage = false) => Manager.Close(name, force);
+    public static void CloseWindowArgs(string? name, bool force = false, bool isOpenParentPage = false) =>
+        Manager.Close(name, force);
 
     public static void ShowWindow(string? name, object? data = null) => Manager.Show(name, data);
 

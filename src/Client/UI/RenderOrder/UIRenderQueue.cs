@@ -114,7 +114,9 @@ public class UIRenderQueue : UIWidget
 
         if (!matDict.TryGetValue(panel, out var shared))
             matDict[panel] = shared = new(ReferenceEqualityComparer.Instance);
-        return shared.TryGetValue(source, out var copies) ? renderer.SharedMaterials = copies : shared[source] = OwnCopies(renderer);
+        return shared.TryGetValue(source, out var copies)
+            ? renderer.SharedMaterials = copies
+            : shared[source] = OwnCopies(renderer);
     }
 
     static Material?[] OwnCopies(Renderer renderer)

@@ -11,7 +11,9 @@ public class UITimerManager : Singleton<UITimerManager>
 
     public void Setup() => timerList.Clear();
 
-    /// <summary>Does nothing while a timer of the type runs. A callback is called only while the object it belongs to exists.</summary>
+    /// <summary>
+    /// Does nothing while a timer of the type runs. A callback is called only while the object it belongs to exists.
+    /// </summary>
     /// <param name="updateAction">Takes the whole seconds left.</param>
     public void StartTimer(ETimerType type, float duration, Action? endAction = null, Action<float>? updateAction = null)
     {
@@ -39,7 +41,8 @@ public class UITimerManager : Singleton<UITimerManager>
             DoTimerList();
     }
 
-    static bool HasOwner(Delegate? callback) => callback?.Target is { } owner && (owner is not EngineObject alive || alive != null);
+    static bool HasOwner(Delegate? callback) =>
+        callback?.Target is { } owner && (owner is not EngineObject alive || alive != null);
 
     void Check(TimerInfo timer)
     {

@@ -16,17 +16,16 @@ public static partial class UICommon
         string? dec, bool showConfirmBtn, bool showCancelBtn, bool showCloseBtn, Action<int>? callBack,
         string title = PopUpTitleKey, string strConfirm = PopUpConfirmKey, string strCancel = PopUpCancelKey, bool high = false)
     {
-        // TODO(config): title, strConfirm and strCancel each through I18N.T
         var data = new PopUpWndData
         {
-            title = title,
+            title = I18N.T(title),
             dec = dec,
             showConfirmBtn = showConfirmBtn,
             showCancelBtn = showCancelBtn,
             showCloseBtn = showCloseBtn,
             mode = 1,
-            strConfirm = strConfirm,
-            strCancel = strCancel,
+            strConfirm = I18N.T(strConfirm),
+            strCancel = I18N.T(strCancel),
             high = high,
             type = 1,
             fontSize = 25,

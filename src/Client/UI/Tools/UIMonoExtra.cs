@@ -4,7 +4,8 @@ namespace ZARN;
 [Scriptable]
 public static class UIMonoExtra
 {
-    public static SceneNode? FindGO(this Transform? transform, string path) => transform != null ? transform.Find(path)?.Node : null;
+    public static SceneNode? FindGO(this Transform? transform, string path) =>
+        transform != null ? transform.Find(path)?.Node : null;
 
     /// <summary>Puts a UI element over an object of the scene.</summary>
     public static void SetWorldToScreenPoint(this Transform element, Transform? target)

@@ -29,7 +29,9 @@ public abstract partial class UIBase
 
     public int RootPanelDepth => rootPanel != null ? rootPanel.Depth : 0;
 
-    /// <summary>Moves all panels alike, so that the root panel lies at its template's depth plus <paramref name="depth"/>.</summary>
+    /// <summary>
+    /// Moves all panels alike, so that the root panel lies at its template's depth plus <paramref name="depth"/>.
+    /// </summary>
     public void ResetPanelDepths(int depth, bool includeInactive)
     {
         var headsTheStack = depth == RootPanelDepth + Constants.UIDepthAdd;

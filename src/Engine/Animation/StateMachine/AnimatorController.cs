@@ -37,6 +37,9 @@ public sealed class AnimatorController : Asset
     /// <summary>The first clip of that name, with or without its model prefix.</summary>
     public AnimationClip? FindClip(string name) => Array.Find(AllClips, clip => clip.AnswersTo(name));
 
+    /// <summary>Whether this controller or its base lists a starting value for the parameter.</summary>
+    public bool DeclaresParameter(string name) => Parameters.ContainsKey(name) || (Base != null && Base.DeclaresParameter(name));
+
     internal void WriteDefaults(AnimatorParameters values)
     {
         Base?.WriteDefaults(values);

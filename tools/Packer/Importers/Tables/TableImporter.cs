@@ -22,13 +22,20 @@ public sealed class TableImporter : IImporter
         if (rows.Count == 0)
             throw source.Error("the heading row is missing");
 
-        var layout = new TableLayout(source, rows[0]);
+        return [ToLua(source, source.Stem(KFileSuffixUtil.CSV), rows)];
+    }
+
+    /// <param name="stem">The path of the Lua file without its suffix; it ends in the table's name.</param>
+    /// <param name="rows">The heading first.</param>
+    internal static PackedFile ToLua(Source source, string stem, List<Csv.Row> rows)
+    {
+        var layout = new TableLayout(source, Path.GetFileName(stem), rows[0]);
         var lua = new StringBuilder($"return {{\ncol_count = {layout.Width},\ncolumns = {{");
         lua.AppendJoin(", ", layout.Columns.Select(column => $"[{Quote(column.Name)}] = {column.Offset}")).Append("},\n");
         foreach (var (id, row) in SortById(source, rows[1..], layout.HasTextIds))
             lua.AppendJoin(", ", Cells(source, layout, id, row)).Append(",\n");
 
-        return [new PackedFile(source.Stem(KFileSuffixUtil.CSV) + KFileSuffixUtil.LUA, lua.Append("}\n").ToString())];
+        return new PackedFile(stem + KFileSuffixUtil.LUA, lua.Append("}\n").ToString());
     }
 
     static IEnumerable<(long Id, Csv.Row Row)> SortById(Source source, List<Csv.Row> rows, bool hasTextIds)

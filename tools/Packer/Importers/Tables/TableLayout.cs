@@ -5,9 +5,8 @@ namespace Packer;
 /// <summary>The columns of one table: those that its view reads, followed by those that its heading row adds.</summary>
 sealed class TableLayout
 {
-    public TableLayout(Source source, Csv.Row heading)
+    public TableLayout(Source source, string table, Csv.Row heading)
     {
-        var table = Path.GetFileNameWithoutExtension(source.Path);
         Columns = [.. TableSchema.Named(table)?.Columns ?? []];
         HasTextIds = heading.Cells[0].EndsWith(":text", StringComparison.OrdinalIgnoreCase);
         foreach (var title in heading.Cells.Skip(1))

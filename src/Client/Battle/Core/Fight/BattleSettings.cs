@@ -26,6 +26,9 @@ static class BattleSettings
         return ToSpeed(speeds[(uint)speedType < speeds.Length ? speedType : 0]);
     }
 
+    /// <summary>A row's whole number; 0 if the row is missing or holds none.</summary>
+    public static int Number(int id) => int.TryParse(Text(id), CultureInfo.InvariantCulture, out var value) ? value : 0;
+
     static float ToSpeed(string? text) => float.TryParse(text, CultureInfo.InvariantCulture, out var speed) ? speed : 1;
 
     static string? Text(int id)

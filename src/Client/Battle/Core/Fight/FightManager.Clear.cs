@@ -22,7 +22,8 @@ public sealed partial class FightManager
             uBM.Clear();
             Destroy(uBM);
         }
-        is_enemy_lost_connect = isUIBattleInit = isShowUIBattle = isInitiativeQuit = isBattleFighter = UnitSpawnAbnormal0516 = false;
+        is_enemy_lost_connect = isUIBattleInit = isShowUIBattle = false;
+        isInitiativeQuit = isBattleFighter = UnitSpawnAbnormal0516 = false;
     }
 
     /// <summary>Gives back everything under a node, with the looks that the next user of a pooled model expects.</summary>

@@ -49,15 +49,16 @@ public sealed partial class FightManager
     /// <summary>Goes to the result state; after a victory, a story that is due plays first.</summary>
     public void ShowResult()
     {
-        if (isWin && (TryClosingStory(StorySystem.EPlayTiming.战斗胜利时播放) || TryClosingStory(StorySystem.EPlayTiming.战斗结束播放)))
-            return;
-        ChangeState(StateType.FightState_Result);
+        var storyPlays = isWin
+            && (TryClosingStory(StorySystem.EPlayTiming.战斗胜利时播放) || TryClosingStory(StorySystem.EPlayTiming.战斗结束播放));
+        if (!storyPlays)
+            ChangeState(StateType.FightState_Result);
     }
 
     /// <summary>Tells the player that a model is missing, and asks the server to end the battle.</summary>
     public void LeaveForMissingModel()
     {
-        UIHelper.ShowMessageTips(I18N.T("Battle_errorcode_001"));
+        UIMgr.Instance.ShowMessageTips(I18N.T("Battle_errorcode_001"));
         GameMgr.Instance.netProcess.Execute_leave_Req();
         isInitiativeQuit = true;
         LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false);
@@ -74,7 +75,7 @@ public sealed partial class FightManager
                 other.Node.SetActive(false);
         }
         if (shown == null || shown.CampType == Camp.Enemy || shown.IsDead)
-            shown = friends.Find(friend => !friend.IsDead);
+            shown = friends.Find(friend => !friend.IsDead && !friend.IsPet);
 
         battleEndShowUnit = shown;
         if (shown == null)

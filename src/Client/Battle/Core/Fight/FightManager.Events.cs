@@ -9,7 +9,8 @@ public sealed partial class FightManager
 
     public void AddEvent<T>(FightEventType type, EventDelegate<T> listener) => delegatesList.Add((type, typeof(T)), listener);
 
-    public void RemoveEvent<T>(FightEventType type, EventDelegate<T> listener) => delegatesList.Remove((type, typeof(T)), listener);
+    public void RemoveEvent<T>(FightEventType type, EventDelegate<T> listener) =>
+        delegatesList.Remove((type, typeof(T)), listener);
 
     /// <summary>Calls the listeners of the event's type that take its kind of payload.</summary>
     public void DispatchEvent<T>(FightEventData<T>? e)

@@ -26,7 +26,7 @@ public sealed partial class FightManager
 
     /// <summary>The caster's team mates may still run back to their places, out of the picture.</summary>
     public void FreezeAttack(Unit maxSkillUnit, bool isSupport = false) =>
-        Freeze(unit => unit == maxSkillUnit || (unit.CampType == maxSkillUnit.CampType && unit.IsAttackBackState()));
+        Freeze(unit => unit == maxSkillUnit || (unit.CampType == maxSkillUnit.CampType && unit.IsAttackBackState));
 
     public void ResumAttack(Unit maxSkillUnit) => ResumAttack([maxSkillUnit]);
 
@@ -35,7 +35,7 @@ public sealed partial class FightManager
         IsFreezeAttack = false;
         foreach (var unit in Players.CopyFighters().Except(maxSkillUnits))
         {
-            if (unit.CurrentState() is UnitState_BeAttack)
+            if (unit.IsBeAttackState)
                 unit.ResumeHit();
             else
                 unit.ResumAttack();
@@ -99,9 +99,9 @@ public sealed partial class FightManager
         IsFreezeAttack = true;
         foreach (var unit in Players.CopyFighters())
         {
-            if (isSpared(unit) || unit.IsAttackState())
+            if (isSpared(unit) || unit.IsAttackState)
                 continue;
-            if (unit.CurrentState() is UnitState_BeAttack)
+            if (unit.IsBeAttackState)
                 unit.FreezeHit();
             else
                 unit.FreezeAttack();

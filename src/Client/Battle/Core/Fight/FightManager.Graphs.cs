@@ -13,13 +13,17 @@ public sealed partial class FightManager
 
     public BehaviourTree? GetBeviourTree(string path, string name) => GetCached(m_BehitTreeDic, path, name);
 
-    public bool ContainsSkillFlowScript(string path, string? name) => dictSkillFlowScript.ContainsKey(AssetsMgr.PoolKey(path, name));
+    public bool ContainsSkillFlowScript(string path, string? name) =>
+        dictSkillFlowScript.ContainsKey(AssetsMgr.PoolKey(path, name));
 
     /// <summary>Takes over a loaded graph. If one is kept under that name already, it stays and this one is given back.</summary>
     public void AddSkillFlowScript(string path, string? name, FlowScript? script)
     {
-        if (!dictSkillFlowScript.TryAdd(AssetsMgr.PoolKey(path, name), script) && AssetsMgr.Instance.IsGetOrInstatiateFromHere(script))
+        if (!dictSkillFlowScript.TryAdd(AssetsMgr.PoolKey(path, name), script)
+            && AssetsMgr.Instance.IsGetOrInstatiateFromHere(script))
+        {
             AssetsMgr.Instance.Recycle(script);
+        }
     }
 
     public void RecycleAllSkillFlowScript()

@@ -38,7 +38,9 @@ public sealed partial class FightManager
             if (isGodCardBattle)
                 return BattleSettings.IntroSpeed;
             var acceleratePercent = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateFightSpeed");
-            return IsTeam ? BattleSettings.Speed(TeamSpeedType) : acceleratePercent / 100f - 1 + BattleSettings.Speed(timeScaleType);
+            return IsTeam
+                ? BattleSettings.Speed(TeamSpeedType)
+                : acceleratePercent / 100f - 1 + BattleSettings.Speed(timeScaleType);
         }
     }
 

@@ -40,7 +40,9 @@ public sealed partial class FightManager
     /// <summary>The attacker, or else the round's owner, or else a blank unit, which equals null.</summary>
     public Unit CurrentRoundAttacker
     {
-        get => currentRoundAttacker != null ? currentRoundAttacker : currentRoundAttacker = CurrentRoundOwner ?? (nobody ??= new Unit());
+        get => currentRoundAttacker != null
+            ? currentRoundAttacker
+            : currentRoundAttacker = CurrentRoundOwner ?? (nobody ??= new Unit());
         set
         {
             currentRoundAttacker = value;
@@ -63,7 +65,7 @@ public sealed partial class FightManager
     {
         for (var i = 0; CheckIdle && i < units.Count; i++)
         {
-            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState())
+            if (units[i] != null && !IsStoryPlayer(units[i]) && !units[i].IsFinalIdleState)
                 return false;
         }
         return true;
@@ -74,7 +76,7 @@ public sealed partial class FightManager
     {
         foreach (var unit in Players.GetUnit(camp, exceptDead: true, exceptPet: true))
         {
-            if (!unit.IsDead && unit.CurrentState() is not T)
+            if (!unit.IsDead && unit.CurrentState is not T)
                 return false;
         }
         return true;
@@ -109,9 +111,9 @@ public sealed partial class FightManager
             return;
 
         owner.StopLastFlow();
-        if (!owner.IsAttackState())
+        if (!owner.IsAttackState)
             return;
         owner.DisableReleaseSkill = false;
-        owner.Enter(StateType.UnitState_Idle);
+        owner.ChangeState(StateType.UnitState_Idle);
     }
 }

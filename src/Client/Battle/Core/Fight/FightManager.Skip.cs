@@ -50,7 +50,7 @@ public sealed partial class FightManager
         {
             unit.IsSkipEnd = true;
             unit.StopLastFlow();
-            unit.Enter(StateType.UnitState_Idle);
+            unit.ChangeState(StateType.UnitState_Idle);
             unit.unitMaterialMgr?.ResetMaterial();
         }
         SetFinalBars(unit, final);
@@ -84,12 +84,12 @@ public sealed partial class FightManager
 
     static void SetFinalBars(Unit unit, CmdCreatureFinalInfo final)
     {
-        unit.battleProperty.Hp = final.CurHp;
+        unit.battleProperty.SetHp(final.CurHp);
         var hud = unit.PlayerHud;
         if (hud == null)
             return;
 
-        hud.SetEndShowHpBarValue(unit.battleProperty.HpPercent);
+        hud.SetEndShowHpBarValue(unit.battleProperty.GetHpPercent());
         hud.SetFuryBarImmediate(final.CurFury, final.CurFury);
         hud.BuffList.EndShowBuff(unit);
     }

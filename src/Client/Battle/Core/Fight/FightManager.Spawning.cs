@@ -9,7 +9,7 @@ public sealed partial class FightManager
     /// <summary>Spawns a hero or monster with its renderers off; none if it has no hero row or no place to stand.</summary>
     public Unit? Spawn(Camp camp, RoleData role, int slot, Transform? spawnPoint, bool isAdd)
     {
-        if (role.Hero is not { } hero)
+        if (role.characterData is not { } hero)
         {
             UnitSpawnAbnormal0516 = false;
             ZarnDebug.LogError("Unit.Spawn报错，hero表无对应数据，roleID=" + role.TemplateId);
@@ -54,8 +54,8 @@ public sealed partial class FightManager
         model.SetActive(true);
         TakeSlot(unit, slot, spawnPoint.Position);
         Players.AddPlayer(unit, camp);
-        if (HasOwnScale(role.Hero))
-            model.Transform.LocalScale = new Vector3(role.Hero.BattleModelScale);
+        if (HasOwnScale(role.characterData))
+            model.Transform.LocalScale = new Vector3(role.characterData.BattleModelScale);
         unit.init(role, camp, null, true);
         EnablePlayerMeshRenderer(unit, false);
         return unit;
@@ -63,11 +63,13 @@ public sealed partial class FightManager
 
     public PetAdapter? SpawnPet(Camp camp, RoleData role, int slot, Transform spawnPoint, bool isAdd)
     {
-        if (role.Hero is not { } hero)
+        if (role.characterData is not { } hero)
             return null;
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
         var petRow = avatars.GetRowIndex(hero.PetID);
-        var model = petRow == TableBase.NoRow ? null : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+        var model = petRow == TableBase.NoRow
+            ? null
+            : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
         if (model == null)
             return null;
 
@@ -119,8 +121,8 @@ public sealed partial class FightManager
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.Rotation = Quaternion.Identity;
         // The sign of z is the way the camp faces.
-        model.Transform.LocalScale = HasOwnScale(role.Hero)
-            ? role.Hero.BattleModelScale * new Vector3(1, 1, spawnPoint.LocalScale.Z)
+        model.Transform.LocalScale = HasOwnScale(role.characterData)
+            ? role.characterData.BattleModelScale * new Vector3(1, 1, spawnPoint.LocalScale.Z)
             : spawnPoint.LocalScale;
         return unit;
     }
@@ -172,9 +174,9 @@ public sealed partial class FightManager
 
     static bool HasOwnScale([NotNullWhen(true)] Hero? hero) => hero is { BattleModelScale: not (0 or 1) };
 
-    static SceneNode? SpawnModel(RoleData role, ModelType type) => (type, role.Hero) switch
+    static SceneNode? SpawnModel(RoleData role, ModelType type) => (type, role.characterData) switch
     {
-        (ModelType.Battle, _) when role.FashionId != 0 => SpawnModel(role.FashionModelPath, role.FashionModelName),
+        (ModelType.Battle, _) when role.FashionId != 0 => SpawnModel(role.FashionPath, role.FashionName),
         (ModelType.Battle, { } hero) => SpawnModel(hero.BattleModelPath, hero.BattleModelName),
         (ModelType.Show, { } hero) => SpawnModel(hero.ShowModelPath, hero.ShowModelName),
         (ModelType.City, { } hero) => SpawnModel(hero.LobbyModelPath, hero.LobbyModelName),
@@ -195,7 +197,7 @@ public sealed partial class FightManager
     /// <summary>Hangs the shapes that a hero changes into under it now, so that no skill has to load one.</summary>
     static void PreloadAvatars(Unit unit, Hero hero)
     {
-        foreach (var (avatarId, avatar) in hero.PreloadAvatarDic ?? hero.PreloadAvatarDic ?? [])
+        foreach (var (avatarId, avatar) in hero.PreloadAvatarDic ?? [])
         {
             for (var i = 0; i < avatar.num && SpawnModel(avatar.avatarPath, avatar.avatarName) is { } model; i++)
             {

@@ -63,7 +63,7 @@ public sealed partial class FightManager
         battleData.Init(begin);
         autoFightConfigSystem.InitAutoFightData(fightType);
         BattleTypeConfig.InitData(fightType);
-        var designerScene = ConfigDataManager.Instance.UseSceneId;
+        var designerScene = ConfigDataManager.Instance._UseSceneId;
         currentLeveld = designerScene != 0 ? designerScene : begin.SceneId;
     }
 

@@ -52,7 +52,7 @@ public sealed partial class FightManager
         }
     }
 
-    /// <summary>Starts the story that is due at this timing, if there is one; the fight goes on in <paramref name="next"/>.</summary>
+    /// <summary>Starts the story due at this timing, if any; the fight goes on in <paramref name="next"/>.</summary>
     public static bool TryPlayStory(int wave, StorySystem.EPlayTiming timing, StateType next)
     {
         // TODO(story): return storySystem.CheckPlayStory(wave, timing, next)

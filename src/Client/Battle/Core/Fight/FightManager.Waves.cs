@@ -18,7 +18,9 @@ public sealed partial class FightManager
 
     /// <summary>Only in two modes does the friend camp count its waves apart from the enemy's.</summary>
     public int CampWaveIndex(Camp camp) =>
-        camp == Camp.Friend && fightType is EBattleType.TeamCrusade or EBattleType.ChamberaceAttack ? WaveCamp1Index : WaveCamp2Index;
+        camp == Camp.Friend && fightType is EBattleType.TeamCrusade or EBattleType.ChamberaceAttack
+            ? WaveCamp1Index
+            : WaveCamp2Index;
 
     public List<Unit> SpawnGroup(Camp camp)
     {
@@ -165,7 +167,7 @@ public sealed partial class FightManager
 
     PetAdapter? GivePet(Unit owner, bool isAdd)
     {
-        if (owner.roleData.Hero is not { PetID: > 0 })
+        if (owner.roleData.characterData is not { PetID: > 0 })
             return null;
         var spawnPoint = Formation.GetSpawnPoint(owner.CampType, owner.OrderIndex)!;
         var pet = SpawnPet(owner.CampType, owner.roleData, owner.OrderIndex, spawnPoint, isAdd);

@@ -2,7 +2,7 @@ using ZARNProto;
 
 namespace ZARN;
 
-/// <summary>Runs the battle that the server has decided: starts it, ticks its replay, and holds what all its parts share.</summary>
+/// <summary>Replays the battle that the server has decided: starts it, ticks it, and holds what its parts share.</summary>
 [Scriptable]
 public sealed partial class FightManager : Component, IService
 {

@@ -21,14 +21,15 @@ public sealed partial class PlayerManager
 
     public List<Unit> CopyFighters() => CopyUnits(Camp.Both, exceptDead: false, exceptPet: true);
 
-    public bool CheckUnitInPlayerMgr(Unit unit) => PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
+    public bool CheckUnitInPlayerMgr(Unit unit) =>
+        PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
 
     public bool CheckCampAllDead(Camp camp) =>
         GetUnit(camp, exceptDead: false, exceptPet: false).TrueForAll(static unit => unit.IsPet || IsDown(unit));
 
     /// <summary>Whether any fighter is dying, reeling from a hit or being thrown.</summary>
     public bool IsSomeoneDeadState() =>
-        GetFighters().Exists(static unit => unit.CurrentState() is UnitState_Dead or UnitState_BeAttack or UnitState_BeThrew);
+        GetFighters().Exists(static unit => unit.CurrentState is UnitState_Dead or UnitState_BeAttack or UnitState_BeThrew);
 
     /// <summary>The unit's place in its camp's order of acting, or -1.</summary>
     public int GetOrder(Unit unit) => OrderOf(unit.CampType).IndexOf(unit.PVPId);
@@ -49,7 +50,7 @@ public sealed partial class PlayerManager
 
     static string IdsOf(UnitListCampLogic side) => string.Concat(side.PlayerListHero.Select(unit => $"{unit.PVPId}_"));
 
-    static bool IsDown(Unit unit) => unit.IsDead && unit.CurrentState() is not UnitState_Revive;
+    static bool IsDown(Unit unit) => unit.IsDead && !unit.IsReviveState;
 
     static bool Fights(Unit unit) => unit.IsBothBattleAndStoryPlayer || !FightManager.IsStoryPlayer(unit);
 

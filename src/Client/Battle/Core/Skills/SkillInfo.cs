@@ -4,7 +4,8 @@ using ZARNProto;
 namespace ZARN;
 
 /// <summary>One use of a skill, and the flows that it runs.</summary>
-public sealed class SkillInfo(SkillReleaseInfo releaseInfo, SkillFlowInfo flowInfo, RoleData role, bool useBossFlow, SkillFlow? flow = null)
+public sealed class SkillInfo(
+    SkillReleaseInfo releaseInfo, SkillFlowInfo flowInfo, RoleData role, bool useBossFlow, SkillFlow? flow = null)
 {
     public SkillReleaseInfo pReleaseInfo = releaseInfo;
     public SkillFlowInfo pFlowInfo = flowInfo;

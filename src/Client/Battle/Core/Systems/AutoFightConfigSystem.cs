@@ -31,9 +31,11 @@ public sealed class AutoFightConfigSystem : IGameSystem
 
     public int GetBattleTypeReviseID(EBattleType type) => BattleTypeColumn.Read(type, (types, row) => types.ReviseID(row));
 
-    public int GetBattleTypeReviseIDAuto(EBattleType type) => BattleTypeColumn.Read(type, (types, row) => types.ReviseIDAuto(row));
+    public int GetBattleTypeReviseIDAuto(EBattleType type) =>
+        BattleTypeColumn.Read(type, (types, row) => types.ReviseIDAuto(row));
 
-    public int GetBattleTypeReviseIDSpeed(EBattleType type) => BattleTypeColumn.Read(type, (types, row) => types.ReviseIDSpeed(row));
+    public int GetBattleTypeReviseIDSpeed(EBattleType type) =>
+        BattleTypeColumn.Read(type, (types, row) => types.ReviseIDSpeed(row));
 
     /// <summary>Does nothing by itself: no battle type forces a speed.</summary>
     public void CheckSetSpeed(EBattleType type) { }

@@ -51,6 +51,12 @@ public sealed partial class ConfigDataManager
     public float PetRiseFallSpeed = 3;
     public float PetDirSyncDistance = 10;
     public float PetTurnDistance = 2;
+    public float PetForwardRunDistance = 1.5f;
+    public float PetBackwardRunDistance = 1.5f;
+    public float PetForwardWalkSpeed = 3;
+    public float PetForwardRunSpeed = 5;
+    public float PetBackwardWalkSpeed = 3;
+    public float PetBackwardRunSpeed = 5;
     public float PetIdleWalkSwitchInterval = 0.5f;
     public float PetFlySwitchInterval = 0.3f;
 

@@ -37,8 +37,8 @@ public class UnitAnimationEvent : Component
 
     public void FxEvent(AnimationEvent e)
     {
-        if (_u != null && AssetHelper.Instance is var effects && effects != null)
-            effects.CreateAnimationEffect(e.Number, model, true, Vector3.Zero, _u);
+        if (_u != null)
+            AssetHelper.Instance.CreateAnimationEffect(e.Number, model, true, Vector3.Zero, _u);
     }
 
     /// <summary>Switches the renderers whose names contain the text: on for a positive number, else off.</summary>

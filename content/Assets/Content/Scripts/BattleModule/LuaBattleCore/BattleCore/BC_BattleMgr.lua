@@ -1,0 +1,1 @@
+-- The scripts' side of a battle.

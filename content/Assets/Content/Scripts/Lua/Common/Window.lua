@@ -1,0 +1,119 @@
+-- The base of every window. Window.Define("UIMainWnd") supplies the hooks that the client calls on "UIMainWndCtrl"
+-- and returns a class, which may have any of these methods:
+--
+--   Start(data)      once, when the page has been built
+--   Refresh()        after Start, at every later show, and when the language changes
+--   Update(seconds)  every frame
+--
+-- A label whose text in the template is "@Key" shows the text of that key.
+
+local Events = require "Common/Events"
+
+local Window = {}
+Window.__index = Window
+
+local open = {}
+
+local function Ignore()
+end
+
+Window.Start, Window.Refresh = Ignore, Ignore
+
+local function Localize(root)
+    for _, label in pairs(root:GetComponentsInChildren(Engine.UILabel, true)) do
+        local key = label.text:match("^@(.+)")
+        if key then
+            UIHelper.SetLocalizationText(label.Node, key)
+        end
+    end
+end
+
+function Window.Define(name)
+    local class = setmetatable({ name = name }, Window)
+    class.__index = class
+
+    local controller = { OnHide = Ignore, OnChildClose = Ignore, OnReconnect = Ignore }
+    _G[name .. "Ctrl"] = controller
+
+    function controller.OnStart(root, data)
+        local window = setmetatable({ root = root, data = data, subscriptions = {} }, class)
+        open[name] = window
+        Localize(root)
+        window:RefreshOn("LanguageChanged")
+        window:Start(data)
+        window:Refresh()
+        print("Opened " .. name)
+    end
+
+    function controller.OnShow(data)
+        open[name].data = data
+        open[name]:Refresh()
+    end
+
+    function controller.OnDispose()
+        for _, unsubscribe in ipairs(open[name].subscriptions) do
+            unsubscribe()
+        end
+        open[name] = nil
+    end
+
+    return class
+end
+
+-- The open window of that name, if any.
+function Window.Get(name)
+    return open[name]
+end
+
+function Window.UpdateAll(seconds)
+    for _, window in pairs(open) do
+        if window.Update then
+            window:Update(seconds)
+        end
+    end
+end
+
+-- A path starts below "Anchors/Anchor": "Center/Dialog". It may also start at a transform: Find("Label", row).
+function Window:Find(path, from)
+    local found = from and from:Find(path) or self.root:Find("Anchors/Anchor" .. path)
+    return found or error(self.name .. " has no " .. path, 2)
+end
+
+function Window:Component(class, path, from)
+    return self:Find(path, from):GetComponent(class)
+end
+
+function Window:SetText(path, text, from)
+    self:Component(Engine.UILabel, path, from).text = text
+end
+
+function Window:SetShown(path, isShown, from)
+    self:Find(path, from).Node:SetActive(isShown)
+end
+
+function Window:OnClick(path, action, from)
+    Engine.UIEventListener.Get(self:Find(path, from).Node).onClick = function()
+        action(self)
+    end
+end
+
+-- Listens for as long as the window is open.
+function Window:Listen(event, listener)
+    table.insert(self.subscriptions, Events.Listen(event, listener))
+end
+
+function Window:RefreshOn(event)
+    self:Listen(event, function()
+        self:Refresh()
+    end)
+end
+
+function Window:OpenChild(name, data)
+    UIMgrHelper.OpenWindowWithParam(name, data, self.name)
+end
+
+function Window:Close()
+    UIMgrHelper.CloseWindowArgs(self.name, false, false)
+end
+
+return Window

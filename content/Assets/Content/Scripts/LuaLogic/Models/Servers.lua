@@ -1,0 +1,73 @@
+-- Signing in to the platform, the servers that it offers, and the one the player has chosen.
+
+local Events = require "Common/Events"
+
+local CHOICE_KEY = "Sample.ServerId"
+
+-- Each entry of the list is { id, name, address, zone }.
+local Servers = { list = {}, hasFailed = false }
+
+local function Changed(hasFailed)
+    Servers.hasFailed = hasFailed
+    Events.Raise("ServersChanged")
+end
+
+function Servers.Fetch()
+    Changed(false)
+    UIHelper.OpenSDKPanel()
+end
+
+function Servers.Chosen()
+    local id = Engine.Preferences.GetInt(CHOICE_KEY)
+    for _, server in ipairs(Servers.list) do
+        if server.id == id then
+            return server
+        end
+    end
+    return Servers.list[1]
+end
+
+function Servers.Choose(server)
+    Engine.Preferences.SetInt(CHOICE_KEY, server.id)
+    Changed(false)
+end
+
+function Servers.Enter()
+    local server = Servers.Chosen()
+    UIHelper.LoginChoosedArea(server.address, server.id, server.name)
+end
+
+-- What the client calls during a login.
+UILoginCtrl = { Model = {}, SdkLogIn = Servers.Fetch }
+
+function UILoginCtrl.Model.SetServerFromSDK(zones)
+    local seen = {}
+    Servers.list = {}
+    for _, zone in ipairs(zones) do
+        for _, server in ipairs(zone.m_ServerList) do
+            if not seen[server.ZoneId] then
+                seen[server.ZoneId] = true
+                table.insert(Servers.list, { id = server.ZoneId, name = server.ZoneName, address = server.ServerEntry, zone = zone.m_GroupName })
+            end
+        end
+    end
+    print("Servers listed: " .. #Servers.list)
+    Changed(#Servers.list == 0)
+end
+
+function UILoginCtrl.LogInTokenErr()
+    Changed(true)
+end
+
+-- The client has told the player what went wrong, and the login window is still there for another try.
+local function StayOnLogin()
+end
+
+UILoginCtrl.OnLoginError = StayOnLogin
+UILoginCtrl.ReturnToLogInPage = StayOnLogin
+
+-- The sample does not list the account's roles.
+function UILoginCtrl.Model.UpdateRoleInfoData()
+end
+
+return Servers

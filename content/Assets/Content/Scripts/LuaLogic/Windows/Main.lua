@@ -1,0 +1,18 @@
+local Player = require "Models/Player"
+local Servers = require "Models/Servers"
+local Text = require "Common/Text"
+
+local Main = require("Common/Window").Define("UIMainWnd")
+
+function Main:Start()
+    self:RefreshOn("PlayerChanged")
+    self:OnClick("TopRight/Settings", function()
+        self:OpenChild("UISettingsWnd")
+    end)
+end
+
+function Main:Refresh()
+    self:SetText("TopLeft/Player/Name", Player.name)
+    self:SetText("TopLeft/Player/Level", Text("Main_Level", Player.level))
+    self:SetText("TopLeft/Player/Server", Servers.Chosen().name)
+end

@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>Marks its owner as frozen.</summary>
+public sealed class FreezeBuff : BaseBuff;

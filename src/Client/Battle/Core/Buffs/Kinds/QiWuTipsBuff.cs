@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>Shows the tip of an artifact.</summary>
+public sealed class QiWuTipsBuff : BaseBuff;

@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>Shows that its owner is silenced.</summary>
+public sealed class SilenceBuff : BaseBuff;

@@ -1,0 +1,11 @@
+namespace ZARN;
+
+/// <summary>The fury that one fighter shows.</summary>
+public sealed class FuryInfo
+{
+    public int FuryValueOld;
+    public int FuryValue;
+
+    /// <summary>The sequence number of the value.</summary>
+    public int Index;
+}

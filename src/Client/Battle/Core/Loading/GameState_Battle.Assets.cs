@@ -1,0 +1,194 @@
+using Engine.Graphs;
+using ZARN.Config;
+
+namespace ZARN;
+
+// Filling the pools and caches, so that the fight itself loads as little as possible.
+public sealed partial class GameState_Battle
+{
+    static readonly int[] CommonEffectIds = [214, 5, 204, 1001001];
+    static readonly string[] CommonClips = ["FireMoveClipAnimation", "BlockMoveAnimation"];
+    static readonly string[] HudPieces = ["UIHpBarFriend", "UIHpBarEnemy", "UIHeroUnit", "UIDamage", "UIBlockCount"];
+
+    static bool PreloadsAllEffects => TestAssemblyMgr.IsLoadSkillEffectInAdvance;
+
+    static bool PreloadsAnyEffects => PreloadsAllEffects || TestAssemblyMgr.IsLoadMaxSkillEffectInAdvance;
+
+    public IEnumerator LoadCharacterAsync()
+    {
+        var wanted = new Preloads();
+        foreach (var (heroId, count) in PlayerManager.Instance.CalPreloadFightIds())
+        {
+            if (PoolModel(heroId, count, sync: false, wanted) && Smooth)
+                yield return null;
+        }
+        if (Smooth)
+            yield return null;
+
+        foreach (var (path, name) in FlowsOf(Fight.CalFightFlowIds()))
+            LoadFlowAsync(path, name, wanted);
+        if (Smooth)
+            yield return null;
+
+        foreach (var effect in wanted.Effects.Keys)
+            PoolSkillEffect(effect, sync: false);
+        TimelineMgr.Instance.Load(wanted.Timelines);
+        if (wanted.Timelines.Count > 0)
+            yield return null;
+        FinishCharacters(wanted);
+    }
+
+    public void LoadCharacterSync()
+    {
+        TimelineMgr.Instance.Clear();
+        var wanted = new Preloads();
+        var flowIds = Fight.CalFightFlowIds2();
+        foreach (var (heroId, count) in PlayerManager.Instance.CalPreloadFightIds())
+        {
+            if (!PoolModel(heroId, count, sync: true, wanted))
+                continue;
+            foreach (var (path, name) in FlowsOf(flowIds.GetValueOrDefault(heroId) ?? []))
+                LoadFlow(path, name, wanted);
+        }
+
+        if (PreloadsAnyEffects)
+        {
+            LoadEffects(wanted.Effects);
+            TimelineMgr.Instance.Load(wanted.Timelines);
+        }
+        FinishCharacters(wanted);
+    }
+
+    /// <param name="effects">How often each effect is used, by its path.</param>
+    public void LoadEffects(Dictionary<string, int> effects)
+    {
+        foreach (var effect in effects.Keys)
+            PoolSkillEffect(effect, sync: true);
+    }
+
+    public void LoadCommonEffectSync(bool sync)
+    {
+        var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        foreach (var row in CommonEffectIds.Select(id => effects.GetRowIndex(id)).Where(row => row != TableBase.NoRow))
+            PoolEffect(effects.Path(row), sync, isChunk: true);
+    }
+
+    public void LoadCommonClipSync(bool sync)
+    {
+        foreach (var clip in CommonClips)
+            Pool(Constants.CommonTemplatePath, clip, isChunk: true, 1, sync);
+    }
+
+    public void LoadBattleUISync(bool sync)
+    {
+        foreach (var piece in HudPieces)
+            Pool(Constants.UITextUnitsPath, piece, isChunk: true, 1, sync);
+    }
+
+    static bool PoolModel(int heroId, int count, bool sync, Preloads wanted)
+    {
+        var heroes = ConfigMgr.Instance.GetTable<TableHero>();
+        var heroRow = heroId < 1 ? TableBase.NoRow : heroes.GetRowIndex(heroId);
+        if (heroRow == TableBase.NoRow)
+            return false;
+
+        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
+        var row = avatars.GetRowIndex(heroes.AvatarID(heroRow));
+        if (row == TableBase.NoRow)
+            return false;
+
+        // The player's own heroes are likely to fight the next battle too.
+        var pool = Pool(avatars.BattleModelPath(row), avatars.BattleModelName(row) ?? "", isChunk: false, count, sync);
+        if (!wanted.KeptPools.Contains(pool) && !Fight.battleData.IsOnlyInEnemys(heroId))
+            wanted.KeptPools.Add(pool);
+        return true;
+    }
+
+    static IEnumerable<(string Path, string Name)> FlowsOf(List<int> flowIds)
+    {
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        return flowIds.Select(id => flows.GetRowIndex(id))
+            .Where(row => row != TableBase.NoRow)
+            .Select(row => (flows.SkillFlowPath(row), flows.SkillFlowName(row) ?? ""));
+    }
+
+    static void LoadFlowAsync(string path, string name, Preloads wanted)
+    {
+        if (!Fight.ContainsSkillFlowScript(path, name))
+        {
+            AssetsMgr.Instance.GetAssetAsync(path, name, KFileSuffixUtil.ASSET, isChunk: false,
+                graph => Fight.AddSkillFlowScript(path, name, graph as FlowScript));
+        }
+        if (!PreloadsAnyEffects)
+            return;
+
+        FlowResCollectorRuntime.CalPreloadTimeline(path, name, wanted.Timelines);
+        if (PreloadsAllEffects || IsMaxSkill(name))
+            FlowResCollectorRuntime.CalPreloadEffects(path, name, wanted.Effects, wanted.Sounds);
+    }
+
+    static void LoadFlow(string path, string name, Preloads wanted)
+    {
+        if (!Fight.ContainsSkillFlowScript(path, name)
+            && AssetsMgr.Instance.GetAsset<FlowScript>(path, name, KFileSuffixUtil.ASSET) is { } graph)
+        {
+            Fight.AddSkillFlowScript(path, name, graph);
+        }
+
+        FlowResCollectorRuntime.CalPreloadSounds(path, name, wanted.Sounds);
+        if (PreloadsAllEffects)
+        {
+            FlowResCollectorRuntime.CalPreloadEffects(path, name, wanted.Effects);
+            FlowResCollectorRuntime.CalPreloadTimeline(path, name, wanted.Timelines);
+        }
+        else if (PreloadsAnyEffects && IsMaxSkill(name))
+        {
+            FlowResCollectorRuntime.CalPreloadEffects(path, name, wanted.Effects, wanted.Sounds);
+        }
+    }
+
+    static bool IsMaxSkill(string flowName) => flowName.Contains("MaxSkill") || flowName.Contains("Maxskill");
+
+    static void FinishCharacters(Preloads wanted)
+    {
+        SoundManager.Instance.LoadBattleFlowBanks(wanted.Sounds);
+        if (CharacterPreloadManager.Instance != null)
+            CharacterPreloadManager.Instance.DisposeUnusedCharacter(wanted.KeptPools);
+    }
+
+    static void PoolSkillEffect(string path, bool sync)
+    {
+        KDebug.AddLogF("preload fx = {0}", SplitPath(path).Name);
+        PoolEffect(path, sync, isChunk: false);
+    }
+
+    static void PoolEffect(string? path, bool sync, bool isChunk)
+    {
+        var (folder, name) = SplitPath(path);
+        if (sync)
+            FXMgr.Instance.InitPool(Constants.FXPath + folder, name, 1, false, false);
+        else
+            FXMgr.Instance.InitPoolAsync(Constants.FXPath + folder, name, isChunk, 1, null, false);
+    }
+
+    static uint Pool(string path, string name, bool isChunk, int count, bool sync) => sync
+        ? AssetsMgr.Instance.InitPool(path, name, isChunk, count, autoDispose: false)
+        : AssetsMgr.Instance.InitPoolAsync(path, name, isChunk, count, autoDispose: false);
+
+    /// <summary>The folder keeps its closing slash.</summary>
+    static (string Folder, string Name) SplitPath(string? path)
+    {
+        path ??= "";
+        var nameStart = path.LastIndexOf('/') + 1;
+        return (path[..nameStart], path[nameStart..]);
+    }
+
+    /// <summary>What the fighters and their skills turn out to need.</summary>
+    sealed class Preloads
+    {
+        public readonly List<uint> KeptPools = [];
+        public readonly Dictionary<string, int> Effects = [];
+        public readonly List<string> Timelines = [];
+        public readonly List<string> Sounds = [];
+    }
+}

@@ -1,0 +1,81 @@
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>The game state of a battle: entering it loads the scene and the fighters, leaving it releases them.</summary>
+[Scriptable]
+public sealed partial class GameState_Battle : BaseGameState
+{
+    public const string UIClipKeyword = "UICLIP_ON";
+
+    public readonly List<Transform> sceneEffects = [];
+    public string loadingWndName = "";
+    public int sceneStencilRowIdx;
+
+    /// <summary>The battle has been loaded.</summary>
+    public bool InitCmp;
+
+    /// <summary>The next begin message is to be ignored.</summary>
+    public bool bBlock;
+
+    // A battle can be left, or replaced by the next, while it still loads. Its loader must not go on spawning then.
+    StepTask? loader;
+    int timesLeft;
+
+    static FightManager Fight => FightManager.Instance;
+
+    static TableSceneStencil SceneTable => ConfigMgr.Instance.GetTable<TableSceneStencil>();
+
+    public override bool Enter()
+    {
+        var row = SceneTable.GetRowIndex(Fight.currentLeveld);
+        if (row == TableBase.NoRow)
+        {
+            ZarnDebug.LogError("场景配表错误::::::::::::::::::::" + Fight.currentLeveld);
+            return false;
+        }
+
+        sceneStencilRowIdx = row;
+        Fight.IsSceneChangeBattle = SceneTable.SpecialScene(row) == 1;
+        if (!Fight.inBattleState)
+            UIMgr.Instance.SaveRestoreQueue();
+        var visit = timesLeft;
+        LevelSceneMgr.Instance.ChangeScene(row, Gc, () => LoadUnlessLeft(visit), loadingWndName);
+        Shader.DisableKeyword(UIClipKeyword);
+        Fight.UpdateTimeScale();
+        ZARNUtil.SetSoundSpeed((FightTimeScaleType)Fight.timeScaleType);
+        return base.Enter();
+    }
+
+    public override bool Exit()
+    {
+        timesLeft++;
+        loader?.Stop();
+        InitCmp = false;
+        Fight.ClearAsset();
+        foreach (var effect in sceneEffects.Where(effect => effect != null))
+            AssetsMgr.Instance.Recycle(effect.Node);
+        sceneEffects.Clear();
+        Shader.EnableKeyword(UIClipKeyword);
+        SoundManager.Instance.ProcessBattleSoundBank(false);
+        SoundManager.Instance.UnloadBattleFlowBanks();
+        TimelineMgr.Instance.DisposeAll();
+        SoundManager.Instance.PostSoundEvent("Stop_ambience_crowd_loop");
+        // TODO(tools): in a GM build (gm of the server version data): UIMgr.GetGmWnd().SetBtnCameraVisiable(false)
+        return base.Exit();
+    }
+
+    /// <summary>Runs at the start of the scene change that follows the battle.</summary>
+    public IEnumerator Gc()
+    {
+        LevelFormationManager.Instance.HideLevelInfo();
+        AssetsMgr.Instance.ForceDisposePool();
+        yield break;
+    }
+
+    IEnumerator LoadUnlessLeft(int visit)
+    {
+        if (visit == timesLeft)
+            yield return loader = LevelSceneMgr.Instance.StartTask(Load());
+    }
+}

@@ -1,0 +1,56 @@
+using ZARNProto;
+
+namespace ZARN;
+
+/// <summary>The last state. It raises the one event on which graphs and scripts start the show of the battle's end.</summary>
+public sealed class FightState_Result() : FightBaseState(StateType.FightState_Result)
+{
+    /// <summary>The fighters that were alive when the battle ended.</summary>
+    public List<Unit> Units = [];
+
+    public FightBaseState? lastState;
+
+    bool isDispatch;
+
+    /// <summary>Scaled seconds since the state was entered.</summary>
+    public float ActiveTime { get; private set; }
+
+    public override void OnEnter(object? param)
+    {
+        TestAssemblyMgr.IsBeginCollectBatteryStatistics = false;
+        ActiveTime = 0;
+        isDispatch = false;
+        Units = Players.CopyUnits(Camp.Both, exceptDead: true, exceptPet: true);
+        lastState = param as FightBaseState;
+        UIMgr.Instance.Close(BattleWindows.Chat, false);
+        base.OnEnter(param);
+    }
+
+    public override void OnUpdate(float deltaTime)
+    {
+        ActiveTime += deltaTime;
+        if (isDispatch || Fight.IsSendKOEvent || Fight.fightType == EBattleType.ChampionCup)
+            return;
+
+        isDispatch = Fight.IsSendKOEvent = true;
+        if (!Fight.isWin)
+        {
+            Fight.DispatchEvent(FightEventType.PVEFailure);
+        }
+        else if (lastState is FightState_PlayStory)
+        {
+            Trace("FightState_Result. 播完战斗结束的剧情再开始KO事件");
+            Fight.DispatchEvent(FightEventType._BattleEndStoryOver);
+        }
+        else
+        {
+            Fight.DispatchEvent(FightEventType.ShowKOEffect);
+        }
+    }
+
+    public override void OnExit()
+    {
+        SoundManager.Instance.PostSoundEvent("battle_speed_1");
+        base.OnExit();
+    }
+}

@@ -1,0 +1,140 @@
+namespace ZARN;
+
+/// <summary>Replaces the camps that get a new wave, asks the server to begin it, and hands over to its dialogue.</summary>
+public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightState_RoundSpawn)
+{
+    /// <summary>The seconds for which the last round is given to settle.</summary>
+    const float TimeOut = 5;
+
+    const float EntranceSeconds = 0.3f;
+    const float BannerSeconds = 1;
+    const float SkippedBannerSeconds = 0.2f;
+
+    static bool NewFriends => Fight.battleData.camp1fresh;
+
+    static bool NewEnemies => Fight.battleData.camp2fresh;
+
+    public override void OnEnter(object? param)
+    {
+        if (param is FightState_RoundChange)
+            StartTask(DoEnterProgress());
+        else
+            OnEnterCall();
+        base.OnEnter(param);
+    }
+
+    IEnumerator DoEnterProgress()
+    {
+        var timer = 0f;
+        while (!FightersAreAtRest() && (timer += Clock.DeltaTime) < TimeOut)
+            yield return null;
+        while (!Fight.NeedSpawnWave)
+            yield return null;
+
+        const StorySystem.EPlayTiming waveEnd = StorySystem.EPlayTiming.波次结束时播放剧情_该波次怪物死亡后播放;
+        if (!Fight.battleData.camp1_win || !FightManager.TryPlayStory(Fight.WaveCamp2Index, waveEnd, Name))
+            OnEnterCall();
+    }
+
+    void OnEnterCall()
+    {
+        Trace("FightState_RoundSpawn");
+        Fight.NeedSpawnWave = false;
+        BuffSceneMaskMgr.Instance.RemoveAllBuffMask();
+        foreach (var hero in Players.PlayerFriend.PlayerListHero)
+            hero.ResetSkillReleaseInfos();
+        if (NewFriends)
+            Players.ClearUnits(Camp.Friend);
+        if (NewEnemies)
+            Players.ClearUnits(Camp.Enemy);
+        Fight.CurrentRoundData = null;
+        StartTask(DoProgress());
+    }
+
+    static IEnumerator DoProgress()
+    {
+        AdvanceWave();
+        while (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
+            yield return null;
+
+        if (NewFriends)
+        {
+            yield return Fight.Yield_WaitForOneFrame;
+            SpawnNewGroup(Camp.Friend);
+        }
+        if (NewEnemies)
+        {
+            yield return Fight.Yield_WaitForOneFrame;
+            SpawnNewGroup(Camp.Enemy);
+        }
+        ShowFriends();
+        yield return Wait.Seconds(EntranceSeconds);
+
+        AnnounceWave();
+        yield return Wait.Seconds(Fight.isBattleWaveSkip ? SkippedBannerSeconds : BannerSeconds);
+
+        FightManager.battleProto.SendBattleWaveBeginReq();
+        ShowQiWuHeros();
+        ShowVehicleHeros();
+        if (Fight.UnitSpawnAbnormal0516)
+            Fight.LeaveForMissingModel();
+        else
+            Fight.ChangeState(StateType.FightState_PlayPlotDialogue, StateType.FightState_RoundChange);
+    }
+
+    static void AdvanceWave()
+    {
+        WaveNotices.HideTopBar();
+        UIDamageCureTextMgr.Instance.UnInit();
+        Fight.WaveIndex++;
+        if (NewFriends)
+            Fight.WaveCamp1Index++;
+        if (NewEnemies)
+            Fight.showBossEnterUI(++Fight.WaveCamp2Index);
+    }
+
+    static void SpawnNewGroup(Camp camp)
+    {
+        foreach (var unit in Fight.SpawnGroup(camp))
+        {
+            unit.Node.SetActive(true);
+            unit.SetVisable(true);
+            if (!unit.IsPet && unit.PlayerHud != null)
+            {
+                unit.PlayerHud.Show(true);
+                unit.PlayerHud.SetHpBarValue(1);
+            }
+            unit.IsBothBattleAndStoryPlayer = true;
+            Bear(unit);
+        }
+    }
+
+    static void ShowFriends()
+    {
+        UIHeroUnitsMgr.Instance.RecycleAllDamageTxt();
+        UIPlayerHudMgr.Instance.Show(Camp.Friend, true);
+        foreach (var friend in Players.CopyUnits(Camp.Friend, exceptDead: true, exceptPet: false).Where(friend => !friend.IsDead))
+            friend.Node.SetActive(true);
+    }
+
+    static void AnnounceWave()
+    {
+        if (Fight.AnnouncesWaves)
+            Fight.DispatchEvent(FightEventType.StartRound1 + Fight.WaveCamp2Index);
+        UIMgr.Instance.Show(BattleWindows.Battle, null);
+        WaveNotices.WaveCounter();
+        if (NewFriends)
+        {
+            FightManager.qiWuSystem.Reset();
+            WaveNotices.Artifacts();
+        }
+
+        var topBar = Fight.uiBattle_TopBarMgr;
+        if (NewEnemies)
+            topBar.Init();
+        var newBoss = NewEnemies
+            && Players.GetUnit(Camp.Enemy, exceptDead: true, exceptPet: true).Exists(enemy => enemy.isBossBlood);
+        topBar.InitTopBar(StateType.FightState_RoundSpawn, false, true, newBoss);
+        WaveNotices.BattleArrays();
+    }
+}

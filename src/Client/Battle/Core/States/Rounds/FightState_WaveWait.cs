@@ -1,0 +1,33 @@
+namespace ZARN;
+
+/// <summary>Drops the rest of a skipped wave and waits for the next. The scripts hear each of its notices twice.</summary>
+public sealed class FightState_WaveWait() : FightBaseState(StateType.FightState_WaveWait)
+{
+    public FightBaseState? lastState;
+
+    public override void OnEnter(object? param)
+    {
+        base.OnEnter(param);
+        Trace("FightState_WaveWait");
+        lastState = param as FightBaseState;
+        StartTask(DoProgress());
+        base.OnEnter(param);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        base.OnExit();
+    }
+
+    static IEnumerator DoProgress()
+    {
+        Fight.battleData.ClearBattleProtos();
+        while (!Fight.NeedSpawnWave)
+            yield return null;
+
+        foreach (var unit in Players.GetFighters())
+            unit.RoundComplete = false;
+        Fight.ChangeState(StateType.FightState_RoundSpawn, RoundChangeType.Change);
+    }
+}

@@ -1,0 +1,44 @@
+namespace ZARN;
+
+/// <summary>Moves and turns its node frame by frame, so that a flow can start a motion and carry on.</summary>
+/// <remarks>One translation and one rotation run at a time; starting another replaces the one of its family.</remarks>
+public partial class MotionEntity : Component
+{
+    const float Negligible = 0.000001f;
+
+    /// <summary>Exaggerates a translation: this share of each frame's move is added to it.</summary>
+    public float vectorCorrection;
+    public bool IsUseVectorCorrection;
+    public int translatingNode;
+    public int translateQueueNode;
+
+    Vector3 lastPos;
+
+    public bool IsExecuting() => IsRotating() || IsTranslating() || translatingNode > 0 || translateQueueNode > 0;
+
+    protected override void OnFrame()
+    {
+        var deltaTime = Clock.DeltaTime;
+        lastPos = Transform.Position;
+        if (rotation is Rotation.Self or Rotation.World)
+            AdvanceSpin(deltaTime);
+
+        if (translation == Translation.Braking)
+            AdvanceBraking(deltaTime);
+        else if (translation == Translation.Timed)
+            AdvanceTimed(deltaTime);
+        else if (translation == Translation.Ballistic)
+            AdvanceBallistic(deltaTime);
+    }
+
+    // These look at other nodes, so they wait until all have moved.
+    protected override void OnAfterFrame()
+    {
+        if (rotation == Rotation.ToTarget)
+            AdvanceTurn(Clock.DeltaTime);
+        if (translation == Translation.Following)
+            AdvanceFollow(Clock.DeltaTime);
+        if (IsUseVectorCorrection && IsTranslating())
+            Transform.Position += (Transform.Position - lastPos) * vectorCorrection;
+    }
+}

@@ -1,0 +1,180 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+// The blackboard through which the state talks to the hit-reaction tree.
+public partial class UnitState_BeAttack
+{
+    static readonly string[] NumbersClearedAtEachHit =
+    [
+        BoardKeys.XMoveDis, BoardKeys.XMoveTime, BoardKeys.YMoveDis, BoardKeys.YUpTime, BoardKeys.YDownTime,
+        BoardKeys.YMove_Up_Timer, BoardKeys.YMove_Down_Timer, BoardKeys.YMove_Hover_Timer,
+        BoardKeys.Bounce_UpTimer, BoardKeys.Bounce_DownTimer, BoardKeys.Bounce_StartX, BoardKeys.Bounce_StartY,
+    ];
+
+    static readonly string[] FlagsClearedAtEachHit =
+    [
+        BoardKeys.Bounce_IsBegin, BoardKeys.Wait_One_More_Frame, BoardKeys.Freeze_IsStopMove, BoardKeys.IsExcutedBlockMove,
+    ];
+
+    static readonly Hit NoHit = new() { bounce_AnimName = "" };
+
+    Blackboard Board => bto.Blackboard;
+
+    public void InitNewTree()
+    {
+        bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
+        bto.StartGraph();
+        Board.Add(BoardKeys.AnimationQueue, new Queue<PAnim>());
+        Board.Add(BoardKeys.MoveQueue, new Queue<PMove>());
+        Board.Add(BoardKeys.FXQueue, new Queue<PFX>());
+        Board.Add(BoardKeys.FreezeQueue, new Queue<PFreeze>());
+        Board.Add(BoardKeys.v3StartPos, Transform.Position);
+        Board.Add(BoardKeys.YVelocity_Old, 0f);
+        Board.Add(BoardKeys.XAcceleration_Old, 0f);
+        Board.Add(BoardKeys.BlockFinished, false);
+        WriteParameters(NoHit);
+        ResetValue();
+    }
+
+    public void UpdateBehaviourTree()
+    {
+        if (bto == null)
+            return;
+
+        if (bto.IsRunning)
+            bto.Tick();
+        else
+            StartTree();
+    }
+
+    public void SetHit_NewBehaviourTree(Hit hit)
+    {
+        StartTree();
+        RequestAnimation(hit);
+        RequestMove(hit);
+        RequestEffect(hit);
+        RequestFreeze(hit);
+        WriteParameters(hit);
+        Board.Set(BoardKeys.StartTime, Clock.Time);
+        ResetValue();
+        ZarnDebug.Log_New(EnDebugType.En_BeHit,
+            $"SetHit_NewBehaviourTree, YMoveDis={hit.YMoveDis}, YUpTime={hit.YUpTime}, YDownTime={hit.YDownTime}, " +
+            $"XMoveDis={hit.XmoveDis}, XMoveTime={hit.XMoveTime}, FlyYMoveDis={hit.FlyYMoveDis}, FlyYUpTime={hit.FlyYUpTime}, " +
+            $"FlyYDownTime={hit.FlyYDownTime}, FlyXMoveDis={hit.FlyXMoveDis}, FlyXMoveTime={hit.FlyXMoveTime}", unit);
+    }
+
+    public void ResetValue()
+    {
+        foreach (var key in NumbersClearedAtEachHit)
+            Board.Set(key, 0f);
+        foreach (var key in FlagsClearedAtEachHit)
+            Board.Set(key, false);
+        Board.Set(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+    }
+
+    void StartTree()
+    {
+        bto.Repeat = true;
+        bto.StartGraph();
+    }
+
+    void WriteParameters(Hit hit)
+    {
+        Board.Set(BoardKeys.UpDown_Land_Up, false);
+        Board.Set(BoardKeys.Block_XmoveDis, hit.XmoveDis);
+        Board.Set(BoardKeys.Block_XMoveCurve, hit.XmoveCurveId);
+        Board.Set(BoardKeys.Block_YmoveDis, hit.YmoveDis);
+        Board.Set(BoardKeys.Block_YMoveCurve, hit.YmoveCurveId);
+        Board.Set(BoardKeys.Block_MoveTime, hit.MoveTime);
+        Board.Set(BoardKeys.AccelerateBegin, hit.AccelerateBegin);
+        Board.Set(BoardKeys.AccelerateEnd, hit.AccelerateEnd);
+        Board.Set(BoardKeys.AccelerateTime, hit.AccelerateTime);
+        Board.Set(BoardKeys.DownActive, hit.DownActive);
+        Board.Set(BoardKeys.IsMaxHit, hit.IsMaxHit);
+        Board.Set(BoardKeys.IgnoreDownEffect, hit.ignoreDownEffect);
+        Board.Set(BoardKeys.Bounce_IsEnable, hit.isEnableBounce);
+        Board.Set(BoardKeys.Bounce_AnimName, hit.bounce_AnimName);
+        Board.Set(BoardKeys.Bounce_AnimBeginFrame, hit.bounce_AnimBeginFrame);
+        Board.Set(BoardKeys.Bounce_YMaxDis, hit.bounce_YMaxDis);
+        Board.Set(BoardKeys.Bounce_UpTime, hit.bounce_UpTime);
+        Board.Set(BoardKeys.Bounce_DownTime, hit.bounce_DownTime);
+        Board.Set(BoardKeys.Bounce_XMaxDis, hit.bounce_XMaxDis);
+    }
+
+    void RequestAnimation(Hit hit)
+    {
+        if (string.IsNullOrEmpty(hit.ActName))
+            return;
+
+        Request(BoardKeys.AnimationQueue,
+            new PAnim { AnimationState = hit.ActName, FlyAnimationState = hit.FlyActName, YVelocity = hit.YVelocity_Old });
+        Log.Info("SetHit_NewBT, anim.value.Enqueue, time=" + Clock.Time);
+    }
+
+    void RequestMove(Hit hit)
+    {
+        var moves = hit.DownActive || hit.YVelocity_Old > 0 || hit.FlyYVelocity_Old > 0 || hit.XMoveDis > 0 || hit.FlyXMoveDis > 0
+            || hit.YDownTime > 0 || hit.FlyYDownTime > 0;
+        if (!moves)
+            return;
+
+        Request(BoardKeys.MoveQueue, new PMove
+        {
+            YVelocity_Old = hit.YVelocity_Old,
+            YMoveDis = hit.YMoveDis,
+            YUpTime = hit.YUpTime,
+            YDownTime = hit.YDownTime,
+            XMoveDis = hit.XMoveDis,
+            XAcceleration_Old = hit.XAcceleration_Old,
+            XMoveTime = hit.XMoveTime,
+            FlyYVelocity_Old = hit.FlyYVelocity_Old,
+            FlyYMoveDis = hit.FlyYMoveDis,
+            FlyYUpTime = hit.FlyYUpTime,
+            FlyYDownTime = hit.FlyYDownTime,
+            FlyXMoveDis = hit.FlyXMoveDis,
+            FlyXAcceleration_Old = hit.FlyXAcceleration_Old,
+            FlyXMoveTime = hit.FlyXMoveTime,
+            DownActive_Old = hit.DownActive,
+        });
+        Log.Info("SetHit_NewBT, move.value.Enqueue, time=" + Clock.Time);
+    }
+
+    void RequestEffect(Hit hit)
+    {
+        if (!unit.WithstandsHit && hit.FxId <= 0)
+            return;
+
+        Request(BoardKeys.FXQueue,
+            new PFX { From = hit.From, FxId = hit.FxId, Dis = hit.FXPos, FXRotation = hit.FXRotation, BlockDis = hit.BlockFxPos });
+    }
+
+    void RequestFreeze(Hit hit)
+    {
+        if (hit is not ({ FreezeDurationType: DurationType.Frame, FreezeFrame: > 0 }
+            or { FreezeDurationType: DurationType.Time, FreezeTime: > 0 }))
+            return;
+
+        Request(BoardKeys.FreezeQueue, new PFreeze
+        {
+            Type = hit.FreezeType,
+            TimeType = hit.FreezeDurationType,
+            Val = hit.FreezeFrame,
+            Delay = hit.FreezeDelay,
+            TimeVal = hit.FreezeTime,
+            TimeDelay = hit.FreezeTimeDelay,
+            BlockTimeVal = hit.BlockFreezeTime,
+            BlockTimeDelay = hit.BlockFreezeTimeDelay,
+            IgnoreFreezeMove = hit.IgnoreFreezeMove,
+        });
+    }
+
+    /// <summary>Only the latest hit's request is kept.</summary>
+    void Request<T>(string key, T record)
+    {
+        var queue = Board.Get<Queue<T>>(key) ?? new Queue<T>();
+        queue.Clear();
+        queue.Enqueue(record);
+        Board.Set(key, queue);
+    }
+}

@@ -1,0 +1,155 @@
+namespace ZARN;
+
+/// <summary>Plays a fighter's death, waits until no attack needs it as a target, and fades it out.</summary>
+public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
+{
+    /// <summary>The animation parameter of models that play their death however they lie, such as vehicles.</summary>
+    public const string MUST_PLAY_DIE = "MustPlayDie";
+
+    const float DyingSeconds = 1.5f;
+    const float ShortestComboWait = 0.3f;
+    const float FadeSeconds = 0.2f;
+    const float QuickFadeSeconds = 0.05f;
+
+    StepTask? deadIEnumerator;
+
+    uint ObjId => unit.roleData.battleHeroInfo?.ObjId ?? unit.PVPId;
+
+    bool IsTargetOfRunningSkill => AttackerRunsSkill && Fight.CurrentRoundAttacker.AttackTargetUnits.Contains(unit);
+
+    bool IsTargetOfOpenRound =>
+        Fight.CurrentRoundData?.data is { } round && round.TargetId == ObjId
+        && Fight.CurrentRoundOwner is var owner && owner != null && !owner.RoundComplete;
+
+    public static void FadeOut(Unit unit, int x)
+    {
+        var opacity = Math.Max(1 - x / (float)Unit.FadeSteps, 0);
+        unit.SetOpacity(opacity);
+        unit.SetShadowOpacity(opacity);
+    }
+
+    public static bool ContainsParameter(Animator animator, string name) => animator.Controller?.DeclaresParameter(name) ?? false;
+
+    public override void OnEnter(object? param)
+    {
+        base.OnEnter(param);
+        unit.HandleDead();
+        Model.Speed = 1;
+        LogState("UnitState_Dead, OnEnter, ObjName = " + unit.Name);
+        if (!unit.Node.ActiveInHierarchy)
+        {
+            unit.ChangeState(StateType.UnitState_Remove);
+            return;
+        }
+
+        try
+        {
+            deadIEnumerator = unit.StartTask(DoDeadProgress());
+        }
+        catch (Exception error)
+        {
+            Log.Error("UnitDead exception=" + error.Message);
+        }
+    }
+
+    public override void OnExit() => deadIEnumerator?.Stop();
+
+    public IEnumerator DoDeadProgress()
+    {
+        LogState("UnitState_Dead, DoDeadProgress, ObjName = " + unit.Name);
+        foreach (var step in ContainsParameter(Model, MUST_PLAY_DIE) ? DieByTrigger() : Die())
+            yield return step;
+        if (unit.IsDieShow)
+            yield return null;
+        unit.RemoveAllEffect_OnlyRegistered();
+
+        // Outside a hero's round there is no attack to wait for.
+        if (Fight.CurrentRoundAttacker != null)
+        {
+            while (IsTargetOfRunningSkill)
+                yield return null;
+            while (Fight.battleData.IsNextAttackerContainTarget(ObjId))
+                yield return null;
+            while (IsTargetOfOpenRound)
+                yield return null;
+        }
+
+        Release();
+    }
+
+    IEnumerable DieByTrigger()
+    {
+        ZarnDebug.Log_New(EnDebugType.En_Support, "坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName=" + unit.Name, unit);
+        Model.SetTrigger(MUST_PLAY_DIE);
+        Unit.PlayHitFx(AnimDefine.Die, unit);
+        if (!unit.StaysWhenDead)
+            yield return Wait.Seconds(DyingSeconds);
+    }
+
+    IEnumerable Die()
+    {
+        var fallsOver = unit.IsDieShow && !AnimDefine.IsHitDown(Animation);
+        if (fallsOver)
+        {
+            foreach (var step in FallOver())
+                yield return step;
+        }
+
+        unit.RemoveAllEffect_OnlyRegistered();
+        if (fallsOver && !unit.StaysWhenDead)
+            yield return Wait.Seconds(DyingSeconds);
+        if (unit.IsDieShow)
+            Unit.PlayHitFx(AnimDefine.Die, unit);
+    }
+
+    IEnumerable FallOver()
+    {
+        LogState("IsHitDown==false1 1111111111111111, ObjName = " + unit.Name);
+        if (!AnimDefine.IsStandingHit(Animation))
+        {
+            if (!Animation.IsName(AnimDefine.Die_Hash))
+                unit.PlayAtOnce(AnimDefine.Die);
+            yield break;
+        }
+
+        // A unit killed in the middle of a combo stays up for the rest of it.
+        if (AttackerAttacks)
+        {
+            var attacker = Fight.CurrentRoundAttacker;
+            yield return Wait.Seconds(ShortestComboWait);
+            while (attacker != null && attacker.IsAttackState && !attacker.IsReachMaxHitCount)
+                yield return null;
+        }
+
+        Model.SetBool("IfDieOnLastHit", true);
+    }
+
+    void Release()
+    {
+        unit.IsInReadyRebirth = Fight.battleData.GetReadyRebirthNtf(unit.PVPId) != null;
+        unit.IsDeadFlag = true;
+        if (unit.StaysWhenDead)
+        {
+            unit.ChangeState(StateType.UnitState_Idle);
+        }
+        else if (unit.unitMaterialMgr != null)
+        {
+            unit.SetMaterialType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
+            Tweens.To(() => 0, FadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
+                .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(RemoveWithPet);
+        }
+    }
+
+    void FadeWithPet(int step)
+    {
+        FadeOut(unit, step);
+        if (unit.petAdapter != null)
+            FadeOut(unit.petAdapter, step);
+    }
+
+    void RemoveWithPet()
+    {
+        unit.ChangeState(StateType.UnitState_Remove);
+        ChangePetState(StateType.UnitState_Remove, unit.CurrentState);
+    }
+}

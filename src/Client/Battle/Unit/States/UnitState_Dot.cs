@@ -1,0 +1,69 @@
+namespace ZARN;
+
+/// <summary>Applies the queued damage over time at the start of a fighter's round, and goes idle in the same frame.</summary>
+public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
+{
+    public override void OnEnter(object? param)
+    {
+        base.OnEnter(param);
+        DoProgress();
+    }
+
+    public override void OnUpdate(float deltaTime)
+    {
+        if (Animation.IsName(AnimDefine.Hit01_Hash) && Animation.NormalizedTime >= 1)
+            unit.PlayAtOnce(AnimDefine.Idle);
+    }
+
+    public void DoProgress()
+    {
+        var dots = Fight.battleData.GetDotBuffEffects();
+        LogState("UnitState_Dot.DoProgress, Dot数量=" + dots.Count);
+        if (LeadingBuff(dots) is { } buff)
+        {
+            Present(buff);
+            for (var i = 0; i < dots.Count; i++)
+                Apply(dots[i], i);
+            dots.Clear();
+        }
+
+        Manager.ChangeState(StateType.UnitState_Idle, this);
+    }
+
+    /// <summary>The buff whose sound and effect stand for all: the earliest of the highest priority.</summary>
+    static BaseBuff? LeadingBuff(List<SyncDotBuffEffectInfo> dots)
+    {
+        BaseBuff? leader = null;
+        foreach (var dot in dots)
+        {
+            if (leader == null || PriorityOf(dot.buff) > PriorityOf(leader))
+                leader = dot.buff;
+        }
+
+        return leader;
+
+        static int? PriorityOf(BaseBuff? buff) => buff?.skillShow?.GetBuffHitInfo().Priority;
+    }
+
+    void Present(BaseBuff buff)
+    {
+        buff.PlayAudio_DamageHappen();
+        if (buff.GetDamageEffectID() is > 0 and var effectId && BuffEffectManager.Instance.AddEffect(effectId, unit) is { } effect)
+        {
+            // The effect may be running still; switching it off and on restarts it.
+            effect.SetActive(false);
+            effect.SetActive(true);
+        }
+    }
+
+    void Apply(SyncDotBuffEffectInfo dot, int dotIndex)
+    {
+        var caster = PlayerManager.Instance.GetPvpUnit((uint)dot.info.casterID, 0);
+        for (var i = 0; i < dot.buffEffectList.Count; i++)
+        {
+            LogState($"UnitState_Dot.DoProgress, dotIndex={dotIndex}, buffEffectIndex={i}");
+            Fight.battleData.HandleBuffDamage(dot.buffEffectList[i].data, caster, dot.buff, BattleData.EHandleHitType.All, false, false);
+            dot.info.executed = true;
+        }
+    }
+}

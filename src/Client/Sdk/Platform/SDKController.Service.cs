@@ -1,0 +1,83 @@
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace ZARN;
+
+// What all requests to the platform service share, and the gift code.
+public sealed partial class SDKController
+{
+    const int ServiceOk = 200;
+    const float ServiceTimeoutSeconds = 10;
+    const int NonceLimit = 1_000_000;
+
+    static int getGiftTryCount;
+
+    static VersionMgr Versions => VersionMgr.Instance;
+
+    /// <summary>Redeems a code. <paramref name="cb"/> gets whether the network failed, and the answer's text.</summary>
+    public static IEnumerator GetGiftCode(string code, LuaFunction? cb)
+    {
+        getGiftTryCount++;
+        var body = SignedBody(GiftData(code), Versions.AppKey, MD5ForGiftCode.CalcSign);
+        ZarnDebug.Log("postData:" + body);
+        using var request = Post("/mg/gift/exchange", body);
+        yield return request.Send();
+
+        if (request.IsNetworkError && getGiftTryCount == 1)
+        {
+            Versions.UseBackUrl = true;
+            GameMgr.Instance.StartTask(GetGiftCode(code, cb));
+            yield break;
+        }
+
+        if (!request.IsNetworkError)
+            ZarnDebug.Log("ack:" + request.Text);
+        getGiftTryCount = 0;
+        Versions.UseBackUrl = false;
+        cb?.Call(request.IsNetworkError, request.Text);
+    }
+
+    static JsonObject GiftData(string code) => new()
+    {
+        ["serverId"] = Player.Instance.ZoneID.ToDecimal(),
+        ["roleId"] = Player.Instance.ID.ToDecimal(),
+        ["roleName"] = Player.Instance.NickName,
+        ["channelSortId"] = GameMgr.Instance.m_SDKCtrl.GetChannelSortId(),
+        ["giftCode"] = code,
+    };
+
+    static string SignedBody(JsonObject data, string key, Func<JsonObject, string, string> sign)
+    {
+        var body = new JsonObject
+        {
+            ["appId"] = Versions.AppId,
+            ["timestamp"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToDecimal(),
+            ["nonce"] = Random.Shared.Next(1, NonceLimit),
+            ["data"] = data,
+        };
+        body["signature"] = sign(body, key);
+        return SdkJson.Write(body);
+    }
+
+    static WebRequest Post(string path, JsonObject data) => Post(path, SignedBody(data, Versions.AppKey, ZarnLoader.CreateSign));
+
+    static WebRequest Post(string path, string body)
+    {
+        var request = WebRequest.Post(Versions.ApiBaseUrl + path, Encoding.UTF8.GetBytes(body), "application/json");
+        request.TimeoutSeconds = ServiceTimeoutSeconds;
+        return request;
+    }
+
+    /// <summary>The body of a finished request; null, with a log line, after a network or HTTP error.</summary>
+    static byte[]? BodyOf(WebRequest request)
+    {
+        if (request.Error == null)
+            return request.Data;
+        ZarnDebug.LogError($"load error:::url:{request.Url}::errorMsg::{request.Error}");
+        return null;
+    }
+
+    /// <summary>The answer, if it is JSON and tells of success.</summary>
+    static JsonObject? AcceptedAnswer(byte[]? bytes) =>
+        SdkJson.ParseObject(ZarnLoader.GetTextWithoutBOM(bytes)) is { } answer && answer.OptionalInt("code") == ServiceOk ? answer : null;
+}

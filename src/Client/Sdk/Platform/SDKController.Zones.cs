@@ -1,0 +1,161 @@
+using System.Text.Json.Nodes;
+using static ZARN.SdkEventTracking;
+
+namespace ZARN;
+
+// The zone and server lists. The list is sought at the service, at its back-up address, in the copy of the last good answer,
+// and at the content delivery network, in this order.
+public sealed partial class SDKController
+{
+    const string ZoneListErrorEvent = "server_role_list_error";
+
+    byte[]? zoneListbytes;
+
+    /// <summary>The download from the content delivery network has ended.</summary>
+    bool bInited;
+
+    int tryCount;
+
+    static int ServerType => Versions.serverVersionData?.ServerType ?? 0;
+
+    static int ChannelZoneId => Versions.serverVersionData?.ChannelZoneId ?? 0;
+
+    /// <summary>Fetches all zones and the account's roles for the login screen's scripts.</summary>
+    public void GetZoneList()
+    {
+        BeforeLoginEvent(ConfigEnum.ReqZoneList);
+        GameMgr.Instance.StartTask(Navigate());
+    }
+
+    public void GetZoneServers(string? zoneId) => GameMgr.Instance.StartTask(FetchZoneServers(zoneId));
+
+    static GMServerAndRoleModel? ReadZoneList(byte[]? bytes) =>
+        AcceptedAnswer(bytes) is { } answer ? SdkJson.TryRead(() => GMServerAndRoleModel.Read(answer["data"])) : null;
+
+    static void GiveUpZoneList()
+    {
+        VexoSdkTrackEvent(ZoneListErrorEvent);
+        SessionMessages.ShowTip(I18N.T("SDKGetServerListFailed"));
+        ReturnToLogin();
+    }
+
+    JsonObject AccountData() => new()
+    {
+        ["sdkAccountId"] = SDKUserId.ToDecimal(),
+        ["deviceId"] = Device.Current.UniqueId,
+        ["serverType"] = ServerType,
+        ["channelZoneId"] = ChannelZoneId.ToDecimal(),
+    };
+
+    IEnumerator Navigate()
+    {
+        VexoSdkTrackEvent("start_server_role_list");
+        (zoneListbytes, bInited) = (null, false);
+        using var request = Post("/mg/server/navigation", AccountData());
+        yield return request.Send();
+
+        zoneListbytes = BodyOf(request);
+        if (zoneListbytes == null)
+            VexoSdkTrackEvent(ZoneListErrorEvent);
+        var fromService = ReadZoneList(zoneListbytes) != null;
+        if (!fromService && tryCount++ == 0)
+        {
+            Versions.UseBackUrl = true;
+            GetZoneList();
+            yield break;
+        }
+
+        if (!fromService && !TryLocalZoneList())
+            yield return DownloadZoneList();
+        tryCount = 0;
+        Versions.UseBackUrl = false;
+        TakeZoneList(writeBack: fromService);
+    }
+
+    bool TryLocalZoneList()
+    {
+        try
+        {
+            zoneListbytes = File.ReadAllBytes(MetaPath.GetLocalZoneFileFullPath());
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    IEnumerator DownloadZoneList()
+    {
+        ZarnLoader.StartLoad($"{Versions.CdnUrl}/{Versions.AppId}/server/{ChannelZoneId}_{ServerType}", OnGetCdnZoneData);
+        while (!bInited)
+            yield return null;
+    }
+
+    void OnGetCdnZoneData(ZarnLoader loader)
+    {
+        bInited = true;
+        if (loader != null && loader.ErrorMsg.Length == 0)
+            zoneListbytes = loader.DownData;
+    }
+
+    void TakeZoneList(bool writeBack)
+    {
+        if (zoneListbytes == null)
+        {
+            GiveUpZoneList();
+            return;
+        }
+
+        GameMgr.Instance.CloseStartupWnd();
+        var text = ZarnLoader.GetTextWithoutBOM(zoneListbytes);
+        if (ReadZoneList(zoneListbytes) is not { } list)
+        {
+            ZarnDebug.LogError("get zone list error:" + text);
+            GiveUpZoneList();
+            return;
+        }
+
+        if (writeBack)
+            Versions.WriteLocalZoneFile(text);
+        OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list });
+    }
+
+    void OnGotZoneListCallback(ServersAndRolesResult ret)
+    {
+        ZarnDebug.Log("OnGotZoneListCallback: {0}", ret);
+        var (zones, roles) = (ret.serverAndRole.zones, ret.serverAndRole.roles);
+        if (zones.Count == 0)
+        {
+            ZarnDebug.LogError("SDK 返回区服列表为空！！！！！");
+            return;
+        }
+
+        RememberNames(zones.SelectMany(zone => zone.servers));
+        foreach (var role in roles)
+            m_ZoneInfo.TryAdd(role.serverId, role.serverName);
+        LuaUtil.CallCS2Lua("UILoginCtrl.Model.UpdateRoleInfoData", roles.Select(role => role.ForScripts()).toLuaTable());
+        LuaUtil.CallCS2Lua("UILoginCtrl.Model.SetServerFromSDK", zones.Select(zone => zone.ForScripts()).toLuaTable());
+        BeforeLoginEvent(ConfigEnum.ReqZoneListSucceed);
+        VexoSdkTrackEvent("end_server_role_list");
+    }
+
+    IEnumerator FetchZoneServers(string? zoneId)
+    {
+        var data = AccountData();
+        data["zoneId"] = zoneId ?? "";
+        using var request = Post("/mg/server/zone_server_list", data);
+        yield return request.Send();
+
+        if (AcceptedAnswer(BodyOf(request)) is not { } answer || SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) is not { } servers)
+            yield break;
+        RememberNames(servers);
+        LuaUtil.CallCS2Lua("UILoginCtrl.Model.OnGetZoneServers", zoneId, servers.Select(server => server.ForScripts()).toLuaTable());
+    }
+
+    void RememberNames(IEnumerable<GMServerModel> servers)
+    {
+        foreach (var server in servers)
+            m_ZoneInfo.TryAdd(server.serverId, server.serverName);
+    }
+}

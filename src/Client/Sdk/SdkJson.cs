@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace ZARN;
+
+/// <summary>JSON as the platform speaks it: records by their field names, and numbers that may come as texts.</summary>
+static class SdkJson
+{
+    public static readonly JsonSerializerOptions Format = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Format);
+
+    /// <summary>Null for a text that is no JSON object.</summary>
+    public static JsonObject? ParseObject(string? text)
+    {
+        try
+        {
+            return JsonNode.Parse(text ?? "", null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static JsonNode? Member(this JsonNode? node, string name) => (node as JsonObject)?[name];
+
+    /// <summary>The member's text; empty when it is missing.</summary>
+    public static string Text(this JsonNode? node, string name) => node.Member(name)?.ToString() ?? "";
+
+    public static int? OptionalInt(this JsonNode? node, string name) =>
+        int.TryParse(node.Text(name), CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    public static int Int(this JsonNode? node, string name) =>
+        node.OptionalInt(name) ?? throw new JsonException($"The member \"{name}\" is no integer.");
+
+    /// <summary>The elements of an array member; none when it is missing.</summary>
+    public static JsonArray Elements(this JsonNode? node, string name) => node.Member(name) switch
+    {
+        null => [],
+        JsonArray array => array,
+        _ => throw new JsonException($"The member \"{name}\" is no array."),
+    };
+
+    /// <summary>What <paramref name="read"/> makes of an answer, or null, with a log line, if the answer is malformed.</summary>
+    public static T? TryRead<T>(Func<T> read) where T : class?
+    {
+        try
+        {
+            return read();
+        }
+        catch (JsonException error)
+        {
+            ZarnDebug.LogError("An answer cannot be read: " + error.Message);
+            return null;
+        }
+    }
+
+    public static string ToDecimal<T>(this T number) where T : IFormattable => number.ToString(null, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,147 @@
+using System.Net;
+
+namespace ZARN;
+
+/// <summary>
+/// Receives the answer to a range request into a temporary file, and gives that its real name once it is whole.
+/// An answer that is not the file is never written.
+/// </summary>
+public sealed class DownloadHandler : IDownloadReceiver, IDisposable
+{
+    public const string TempSuffix = ".temp";
+
+    readonly string fileName;
+    readonly string savePath;
+    readonly string tempPath;
+    readonly StartDownloadEventHandler? onStartDownload;
+    readonly CompletedEventHandler? onCompleted;
+    readonly ProgressEventHandler? onProgress;
+    readonly ErrorEventHandler? onError;
+    FileStream? file;
+    long contentLength;
+    bool isOtherAnswer;
+
+    /// <param name="clearTemp">Starts from the first byte, whatever an earlier attempt has left.</param>
+    public DownloadHandler(
+        string fileName, string saveDir, bool clearTemp, StartDownloadEventHandler? onStart = null,
+        CompletedEventHandler? onCompleted = null, ProgressEventHandler? onProgress = null, ErrorEventHandler? onError = null)
+    {
+        this.fileName = fileName;
+        savePath = Path.Combine(saveDir, fileName);
+        tempPath = savePath + TempSuffix;
+        (onStartDownload, this.onCompleted, this.onProgress, this.onError) = (onStart, onCompleted, onProgress, onError);
+        try
+        {
+            PathEx.MakeFileDirectoryExist(tempPath);
+            // Unbuffered, so that a full disk fails a write and never the closing.
+            file = new FileStream(
+                tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);
+            CurrLength = file.Seek(0, SeekOrigin.End);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            ZarnDebug.LogErrorFormat("Create File: {0} failed, msg:{1}", tempPath, error.Message);
+        }
+    }
+
+    public delegate void StartDownloadEventHandler(string fileName);
+
+    public delegate void CompletedEventHandler(string fileName);
+
+    public delegate void ProgressEventHandler(string fileName, float progress, long currLen, long totalLen);
+
+    public delegate void ErrorEventHandler(string fileName, ErrorCode errCode, string message);
+
+    /// <summary>What the file must turn out to be. Anything else is deleted and replaces nothing.</summary>
+    public DownloadResInfo? Expected { get; init; }
+
+    /// <summary>The bytes in the temporary file.</summary>
+    public long CurrLength { get; private set; }
+
+    public long TotalLength { get; private set; }
+
+    /// <summary>Whether the file now lies under its real name.</summary>
+    public bool IsSaved { get; private set; }
+
+    public void ReceiveContentLength(long contentLength)
+    {
+        this.contentLength = contentLength;
+        TotalLength = CurrLength + contentLength;
+        onStartDownload?.Invoke(fileName);
+    }
+
+    /// <returns>False to stop the transfer.</returns>
+    public bool ReceiveData(ReadOnlySpan<byte> data, int dataLength)
+    {
+        if (data.IsEmpty || contentLength < 1 || file == null)
+            return false;
+
+        file.Write(data[..dataLength]);
+        CurrLength += dataLength;
+        onProgress?.Invoke(fileName, (float)CurrLength / TotalLength, CurrLength, TotalLength);
+        return true;
+    }
+
+    public void CompleteContent()
+    {
+        Close();
+        if (contentLength < 1)
+            onError?.Invoke(fileName, ErrorCode.DownloadContentEmpty, "下载内容长度为0");
+        else if (!File.Exists(tempPath))
+            onError?.Invoke(fileName, ErrorCode.TempFileMissing, "下载临时缓存文件丢失");
+        else if (Expected?.Describes(tempPath) == false)
+        {
+            Log.Error($"[Download] {fileName} has not the listed length and digest");
+            Discard();
+        }
+        else
+        {
+            File.Move(tempPath, savePath, overwrite: true);
+            IsSaved = true;
+            onCompleted?.Invoke(fileName);
+        }
+    }
+
+    public void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    public void ManualDispose() => Close();
+
+    public void Dispose() => Close();
+
+    void IDownloadReceiver.OnResponse(int statusCode, long length)
+    {
+        var status = (HttpStatusCode)statusCode;
+        isOtherAnswer = status is not (HttpStatusCode.OK or HttpStatusCode.PartialContent);
+        if (status == HttpStatusCode.RequestedRangeNotSatisfiable)
+            Discard();
+        if (isOtherAnswer)
+            return;
+
+        // The server has ignored the range and sends the whole file.
+        if (status == HttpStatusCode.OK)
+        {
+            file?.SetLength(0);
+            CurrLength = 0;
+        }
+        ReceiveContentLength(length);
+    }
+
+    bool IDownloadReceiver.OnData(ReadOnlySpan<byte> chunk) => ReceiveData(chunk, chunk.Length);
+
+    void IDownloadReceiver.OnComplete()
+    {
+        if (!isOtherAnswer)
+            CompleteContent();
+    }
+
+    void Discard()
+    {
+        Close();
+        File.Delete(tempPath);
+        CurrLength = 0;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace ZARN;
+
+// Fetching the step's list, and finding out how much of each file is here already.
+public sealed partial class Downloader
+{
+    const float ListTimeoutSeconds = 30;
+
+    long cacheSavedFrame = -1;
+
+    IEnumerator CreateDownloadReq()
+    {
+        // The list has no digest by which a splice of two editions would show, so it is never resumed.
+        using var receiver = new DownloadHandler(versionDiffName, saveDir, clearTemp: true);
+        using var request = RangeRequest(versionDiffName, receiver, ListTimeoutSeconds);
+        yield return request.Send();
+        receiver.Close();
+        if (dispose)
+            yield break;
+        if (request.Error != null)
+            ZarnDebug.LogErrorFormat("[Download] Download Diff Version File:{0} Error:{1}", request.Url, request.Error);
+
+        initedVersion = receiver.IsSaved && ParseDownloadResInfo();
+        if (initedVersion)
+            OnInitSuccess?.Invoke();
+        else
+            OnError?.Invoke(ErrorCode.DownloadVersionFailed, "下载version文件列表失败");
+    }
+
+    bool ParseDownloadResInfo()
+    {
+        try
+        {
+            var entries = DownloadResInfoData.Decode(File.ReadAllBytes(LocalPath(versionDiffName))).datas;
+            if (entries.Find(entry => !StaysInSaveFolder(entry.resPath)) is { } stray)
+                throw new InvalidDataException($"\"{stray.resPath}\" lies outside the folder of downloads.");
+
+            fileInStreaming.Clear();
+            entriesByName.Clear();
+            var received = ReadCacheList();
+            foreach (var entry in entries)
+            {
+                entry.downloadLength = BytesAtHand(entry, received.GetValueOrDefault(entry.resPath));
+                entriesByName.TryAdd(entry.resPath, entry);
+            }
+            totalResFileList = entries;
+            return true;
+        }
+        catch (Exception error)
+        {
+            Log.Error($"[Download] {versionDiffName} cannot be used: {error.Message}");
+            return false;
+        }
+    }
+
+    bool StaysInSaveFolder(string fileName)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(saveDir) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(KPathDefine.StandardFormat(fileName), saveDir).StartsWith(folder, StringComparison.Ordinal);
+    }
+
+    int BytesAtHand(DownloadResInfo entry, int received)
+    {
+        var path = LocalPath(entry.resPath);
+        if (VersionMgr.Instance.rscManifestDict.GetValueOrDefault(entry.resPath)?.md5 == entry.md5)
+        {
+            // A copy from an earlier patch would win over the package's.
+            PathEx.SafelyDeleteFile(path);
+            fileInStreaming.Add(entry.resPath);
+            return entry.length;
+        }
+
+        // Only its digest tells a finished file from an older one: the records may have been cut off at any point.
+        if (entry.Describes(path))
+            return entry.length;
+        return received > 0 && received < entry.length && File.Exists(path + DownloadHandler.TempSuffix) ? received : 0;
+    }
+
+    Dictionary<string, int> ReadCacheList()
+    {
+        try
+        {
+            var entries = File.Exists(CacheListPath) ? DownloadResInfoData.Decode(File.ReadAllBytes(CacheListPath)).datas : [];
+            return entries.DistinctBy(entry => entry.resPath).ToDictionary(entry => entry.resPath, entry => entry.downloadLength);
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Download] {CacheListPath} cannot be read: {error.Message}");
+            return [];
+        }
+    }
+
+    void SaveCacheList()
+    {
+        cacheSavedFrame = Clock.FrameCount;
+        try
+        {
+            DownloadResInfoData.Save(CacheListPath, new DownloadResInfoData { datas = totalResFileList! });
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Downloader: 保存diff热更临时文件出错");
+        }
+    }
+
+    void DeleteCacheList()
+    {
+        try
+        {
+            File.Delete(CacheListPath);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Download] {CacheListPath} cannot be deleted: {error.Message}");
+        }
+    }
+}

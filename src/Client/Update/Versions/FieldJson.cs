@@ -1,0 +1,33 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace ZARN;
+
+/// <summary>The JSON of version files and lists: a record's public fields by name, in their order.</summary>
+public static class FieldJson
+{
+    static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DropProperties } },
+    };
+
+    /// <exception cref="JsonException">The text is no such record.</exception>
+    public static T Read<T>(string text) =>
+        JsonSerializer.Deserialize<T>(text, options) ?? throw new JsonException("It holds no object.");
+
+    public static T Read<T>(byte[] bytes) => Read<T>(ZarnLoader.GetTextWithoutBOM(bytes));
+
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
+
+    static void DropProperties(JsonTypeInfo type)
+    {
+        foreach (var property in type.Properties.Where(member => member.AttributeProvider is PropertyInfo).ToList())
+            type.Properties.Remove(property);
+    }
+}

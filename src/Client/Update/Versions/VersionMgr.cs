@@ -1,0 +1,66 @@
+namespace ZARN;
+
+/// <summary>Knows what is installed, what has been downloaded and what the platform service offers.</summary>
+[Scriptable]
+public sealed partial class VersionMgr
+{
+    static VersionMgr? instance;
+
+    /// <summary>The package's manifest.</summary>
+    public Dictionary<string, ManifestDataItem> rscManifestDict = [];
+
+    /// <summary>The version of the downloaded content; null if there is none.</summary>
+    public VersionData? pstVersion;
+
+    public ManifestData? pstManifestData;
+
+    /// <summary>Null until an answer to the patch query has been accepted.</summary>
+    public ServerVersionData? serverVersionData;
+
+    public static VersionMgr Instance => instance ??= new VersionMgr();
+
+    /// <summary>The version of the content that the game runs.</summary>
+    public VersionData ContentVersion => pstVersion ?? PackageVersion;
+
+    public VersionData PackageVersion => Configuration?.versionData ?? new VersionData(App.Version);
+
+    public string Version => ContentVersion.ToString();
+
+    public string ApkVersion => PackageVersion.ToString();
+
+    public string MainVersion => ContentVersion.GetMainVersion();
+
+    public bool UseBackUrl { get; set; }
+
+    public string ApiBaseUrl =>
+        (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
+
+    public string CdnUrl => Configuration?.cdnUrl ?? BuildSettings.DefaultCdnUrl;
+
+    public string AppId => Configuration?.app_id ?? "zarn";
+
+    public string ClientId => Configuration?.apkType ?? "develop";
+
+    public string AppKey => Configuration?.appKey ?? BuildSettings.DefaultAppKey;
+
+    static ClientVersionData? Configuration => AppConfigMgr.Instance.rscVersion;
+
+    /// <summary>A new map of all files, in which a downloaded one takes the place of the package's.</summary>
+    public Dictionary<string, ManifestDataItem> CalculatePkgItemDict()
+    {
+        var items = new Dictionary<string, ManifestDataItem>(rscManifestDict);
+        foreach (var item in pstManifestData?.datas ?? [])
+            items[item.fileName] = item;
+        return items;
+    }
+
+    /// <exception cref="System.Text.Json.JsonException">The bytes are no answer; the one held so far stays.</exception>
+    public void InitServerVersion(byte[]? bytes)
+    {
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCDNContent);
+        serverVersionData = ServerVersionData.Decode(bytes);
+    }
+
+    /// <summary>Forgets the downloaded content.</summary>
+    public void ShutDown() => (pstVersion, pstManifestData) = (null, null);
+}

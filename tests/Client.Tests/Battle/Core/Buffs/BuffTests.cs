@@ -1,0 +1,243 @@
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.BattleMessages;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle;
+
+public sealed class BuffTests : IDisposable
+{
+    // Each is a row of the effect table and, under the same id, of the show table.
+    const int Freeze = 500;
+    const int Delayed = 501;
+    const int NumbersInFlow = 502;
+    const int AllInFlow = 503;
+    const int Glowing = 504;
+    const int Cure = 505;
+    const int Shielding = 506;
+    const int Silence = 507;
+
+    const int StartFx = 1;
+    const int LastingFx = 2;
+
+    readonly TestBattle battle = new((Constants.FXPath + "Glow.template", """{"name":"Glow"}"""));
+
+    public BuffTests()
+    {
+        var tags =
+            new Dictionary<int, string> { [Freeze] = "9020", [Cure] = "-1001", [Shielding] = "9020;50", [Silence] = "9022" };
+        battle.Scripts.Table<TableNew_Skill_Effect>(
+        [
+            .. Enumerable.Range(Freeze, 8)
+                .Select(id => new { ID = id, effectshow = id, EffectTags = tags.GetValueOrDefault(id, "1") }),
+        ]);
+        battle.Scripts.Table<TableSkill_Show>(
+            new { ID = Freeze, afterdelay = 0.5 },
+            new { ID = Delayed, EffectDelayTime = 0.5, DamageEffect = LastingFx },
+            new { ID = NumbersInFlow, ShowInFlow = 1 },
+            new { ID = AllInFlow, ShowInFlow = 2 },
+            new { ID = Glowing, StartBuffEffect = StartFx, BuffEffect = LastingFx },
+            new { ID = Cure, BuffEffect = LastingFx },
+            new { ID = Silence });
+        battle.Scripts.Table<TableFxInfo>(Fx(StartFx, 1.5), Fx(LastingFx, 0));
+        battle.Start();
+    }
+
+    Unit Owner => battle.Unit(Friend);
+
+    BattleProtocolEvent Protocol => battle.Data.protocolEvent;
+
+    public void Dispose() => battle.Dispose();
+
+    [Fact]
+    public void Buffs_wait_for_all_their_owners_and_every_buff_with_a_removed_id_ends()
+    {
+        battle.Play(new Cmd_Notify_Battle_AddBuff { List = { Record(Freeze), Record(Freeze), Record(999) } });
+        Assert.True(Owner.IsFreeze);
+        Assert.Equal([3, 3], Owner.buffList.Select(buff => buff.effectRound));
+
+        battle.Play(new Cmd_Notify_Battle_Remove_Buff { List = { Removal(Freeze, owner: 99), Removal(Freeze) } });
+        battle.Queue(new Cmd_Notify_Battle_AddBuff { List = { Record(Freeze), Record(Freeze, owner: 99) } });
+        battle.Game.Step(5);
+
+        Assert.Empty(Owner.buffList);
+    }
+
+    [Fact]
+    public void A_shield_tag_gives_one_shield_and_no_buff_of_its_own()
+    {
+        Assert.Null(Protocol.AddBuff(Record(Shielding), ETimingType.UsingSkill));
+        Protocol.AddBuff(Record(Shielding), ETimingType.UsingSkill);
+
+        Assert.Equal(100000, Assert.IsType<ShieldBuff>(Assert.Single(Owner.buffList)).currentShield);
+    }
+
+    [Theory]
+    [InlineData(ETimingType.UsingSkill, true)]
+    [InlineData(ETimingType.None, false)]
+    public void A_skills_buff_is_shown_before_it_ends(ETimingType timing, bool shown)
+    {
+        var buff = Add(Delayed, timing);
+
+        buff.End();
+        Assert.Equal(!shown, buff.isEnd);
+        battle.Game.RunUntil(() => Owner.buffList.Count == 0, 1);
+
+        Assert.Equal(shown, buff.IsEffectExcuted);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lasting_effect_follows_the_start_effect_unless_the_buff_has_ended(bool ended)
+    {
+        var buff = Add(Glowing);
+        Assert.NotNull(buff.buffStartEffectGo);
+        Assert.Null(buff.buffEffectGo);
+
+        if (ended)
+            buff.End();
+        battle.Game.Run(1.6f);
+
+        Assert.Equal(ended, buff.buffEffectGo == null);
+    }
+
+    [Fact]
+    public void A_cure_is_shown_once_and_ends()
+    {
+        var cure = Add(Cure);
+        battle.Game.RunUntil(() => cure.isEnd, 1);
+
+        Assert.Empty(Owner.Node.GetComponentsInChildren<EffectType>());
+    }
+
+    [Fact]
+    public void A_reflection_ends_after_two_seconds()
+    {
+        var reflection = battle.Data.DoReflectDamage(Owner)!;
+
+        battle.Game.Run(1.9f);
+        Assert.False(reflection.isEnd);
+        battle.Game.Run(0.2f);
+        Assert.Empty(Owner.buffList);
+    }
+
+    [Fact]
+    public void Overlapping_slow_motions_leave_the_battle_at_its_speed()
+    {
+        Clock.TimeScale = 2;
+
+        new ShieldBuff().SetSlowSpeed();
+        new ShieldBuff().SetSlowSpeed();
+        Assert.Equal(0.6f, Clock.TimeScale, 3);
+        battle.Game.Run(1.1f);
+
+        Assert.Equal(2, Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Delayed, 70)]
+    [InlineData(NumbersInFlow, 70)]
+    [InlineData(AllInFlow, 100)]
+    public void A_buffs_damage_lands_when_its_row_says(int id, long hpBeforeFlow)
+    {
+        Add(id);
+
+        battle.Data.OnBuffEffectProto_ExcuteImmediately((uint)id, (int)Enemy, [Damage(Friend, 30, 70)]);
+        battle.Data.DoShowEffect(Owner, 0);
+        Assert.Equal(hpBeforeFlow, Owner.battleProperty.GetHp());
+        battle.Data.DoShowEffect(battle.Unit(Enemy), 0);
+
+        Assert.Equal(70, Owner.battleProperty.GetHp());
+    }
+
+    [Theory]
+    [InlineData(Delayed)]
+    [InlineData(NumbersInFlow)]
+    public void A_buff_effect_without_targets_is_harmless(int id)
+    {
+        var buff = Add(id);
+
+        battle.Data.OnBuffEffectProto_ExcuteImmediately((uint)id, (int)Enemy, []);
+        battle.Data.DoShowEffect(battle.Unit(Enemy), 0);
+        battle.Game.Run(1);
+
+        Assert.Null(buff.damageEffectGo);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_flow_shows_one_template_at_a_time()
+    {
+        var (first, second) = (Add(NumbersInFlow), Add(AllInFlow));
+        battle.Game.Step(3);
+
+        battle.Data.DoShowEffect(Owner, 0);
+
+        Assert.Equal(2, battle.Data.SyncBuffDelayInfos.Count);
+        Assert.Equal((true, false), (first.IsEffectExcuted, second.IsEffectExcuted));
+    }
+
+    [Fact]
+    public void Opening_buffs_are_spaced_out_by_their_source()
+    {
+        battle.Play(new Cmd_Notify_Battle_Wave_Begin());
+        var start = Clock.Time;
+        int[] skills = [1, 1, 2];
+
+        battle.Play([.. skills.Select(skill => new Cmd_Notify_Battle_AddBuff { List = { Record(Freeze, skill: skill) } })]);
+
+        Assert.InRange(Clock.Time - start, 0.6, 0.7);
+    }
+
+    [Fact]
+    public void Queued_buffs_start_in_groups_that_delay_each_other()
+    {
+        var buffs = new[] { Freeze, Silence, Freeze }.Select(id => Add(id, ETimingType.RoundStart)).ToList();
+        battle.Game.Step(3);
+        Assert.DoesNotContain(buffs, buff => buff.isStartExcuted);
+
+        Assert.True(FightManager.showBuffSystem!.Show(ETimingType.RoundStart));
+
+        Assert.Equal(
+            [(true, 2, true), (true, 1, false), (false, 2, true)],
+            buffs.Select(buff => (buff.m_IsNeedShowBuffTips, buff.m_SameBuffCount, buff.IsEffectExcuted)));
+        Assert.False(FightManager.showBuffSystem.Show(ETimingType.RoundStart));
+    }
+
+    [Fact]
+    public void Icons_fold_by_rounds_and_a_permanent_buff_joins_every_group()
+    {
+        List<AdvancedBaseBuff> groups = [];
+        foreach (var rounds in new[] { 2, 2, 3, 999, 0, 0 })
+            AdvancedBaseBuff.Insert_CheckHasSameBuff(new BaseBuff { buffInfo = new(), effectRound = rounds }, groups);
+
+        Assert.Equal([3, 2, 1, 1], groups.Select(group => group._SameBuffCount));
+    }
+
+    [Theory]
+    [InlineData(Friend, 2, 1)]
+    [InlineData(Enemy, -2, -1)]
+    public void An_effect_is_placed_by_the_heros_table_and_mirrored_on_an_enemy(uint unit, float z, float scaleX)
+    {
+        battle.Scripts.Table<TableFxInfo>(
+            new { ID = 1, Path = "Glow", BindType = 2, BindBone = "3", PositionXCoef = -1, localScale = "-1;1;1" },
+            new { ID = 2, Path = "Glow", BindType = 2, BindBone = "Head" });
+        battle.Scripts.Table<TableFxInfoHero>(new { ID = HeroId * 100 + 3, BindBone = "headPos", LocalPosition = "0;1;2" });
+
+        var effect = BuffEffectManager.Instance.AddEffect(1, battle.Unit(unit))!.Transform;
+
+        Assert.Equal(
+            ("headPos", new Vector3(0, 1, z), scaleX), (effect.Parent!.Node.Name, effect.LocalPosition, effect.LocalScale.X));
+        Assert.Null(BuffEffectManager.Instance.AddEffect(2, battle.Unit(unit)));
+    }
+
+    static object Fx(int id, double seconds) => new { ID = id, Path = "Glow", Duration = seconds };
+
+    static CmdBuffData Record(int id, uint owner = Friend, int skill = 0) =>
+        new() { ObjId = (uint)id, BuffId = (uint)id, HeroObjId = owner, HeroFromObjId = Enemy, Duration = 3, SkillId = skill };
+
+    static CmdRemoveBuffData Removal(int id, uint owner = Friend) => new() { ObjId = (uint)id, HeroObjId = owner };
+
+    BaseBuff Add(int id, ETimingType timing = ETimingType.UsingSkill) => Protocol.AddBuff(Record(id), timing)!;
+}

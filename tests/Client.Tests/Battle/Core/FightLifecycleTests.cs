@@ -1,0 +1,170 @@
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.BattleMessages;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle.Core;
+
+public class FightLifecycleTests
+{
+    static GameState_Battle BattleState => GameStateContext.Instance.gameState_Battle;
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_begin_message_loads_the_battle_and_leads_it_to_its_first_round(bool async, bool smooth)
+    {
+        using var battle = new TestBattle();
+        (TestAssemblyMgr.Instance.m_IsAsyncLoad, TestAssemblyMgr.Instance.m_IsSmoothloading) = (async, smooth);
+
+        battle.Receive(IDCmd_Battle.IdcmdNotifyBattleBegin, Begin(Wave(1, 2), Wave(Enemy)));
+        battle.Settle();
+
+        // The prelude hands over within its own entry, so its notice comes late.
+        Assert.Equal(["Init", "PlayPlotDialogue", "Prelude", "ReadyGo", "RoundChange"], battle.EnteredStates);
+        Assert.Equal([-1, -2, 1], battle.Players.GetFighters().Select(unit => unit.Transform.Position.X));
+        Assert.All(battle.Players.GetFighters(), unit => Assert.True(unit.IsIdleState && unit.Node.ActiveInHierarchy));
+        var reports = battle.Requests(IDCmd_Battle.LoadingPercentReq, Cmd_Battle_Loading_Percent_Req.Parser);
+        Assert.Equal(100, reports.Single().Percent);
+        Assert.True(BattleState.InitCmp && battle.Fight.ContainsSkillFlowScript("Assets/Design/Flow/Fighter/", "Skill"));
+        Assert.Null(UIMgr.Instance.GetPage("Loading"));
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_blocked_begin_is_dropped_once_and_an_unknown_scene_loads_nothing()
+    {
+        using var battle = new TestBattle();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        begin.SceneId = 404;
+        UIHelper.BlockBattle();
+        UIHelper.BlockBattle();
+
+        battle.Fight.StartBattle(begin);
+        Assert.False(UIHelper.IsBattleState());
+
+        battle.Fight.StartBattle(begin);
+        battle.Game.Step(60);
+        Assert.True(battle.Game.Logged("场景配表错误::::::::::::::::::::404"));
+        Assert.Equal(StateType.emptyState, battle.State);
+    }
+
+    [Fact]
+    public void A_champion_cup_waits_for_the_scripts_and_then_for_the_server()
+    {
+        using var battle = new TestBattle();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        begin.BattleType = (int)EBattleType.ChampionCup;
+
+        battle.Fight.StartBattle(begin);
+        Assert.False(UIHelper.IsBattleState());
+
+        GameStateContext.Instance.SwitchState(BattleState);
+        battle.Game.Step(120);
+        Assert.Equal(StateType.emptyState, battle.State);
+
+        FightManager.battleProto.fightBegin = true;
+        battle.Settle();
+        Assert.Empty(battle.Requests(IDCmd_Battle.LoadingPercentReq, Cmd_Battle_Loading_Percent_Req.Parser));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_second_begin_replaces_the_battle_however_far_it_has_got(int stage)
+    {
+        using var battle = new TestBattle();
+        battle.Fight.StartBattle(Begin(Wave(1, 2, 3), Wave(Enemy)));
+        if (stage == 2)
+            battle.Game.RunUntil(() => battle.Players.AllPlayer.Count == 1);
+        if (stage == 3)
+            battle.Settle();
+
+        battle.Start(Begin(Wave(5), Wave(15)));
+        battle.Game.Step(60);
+
+        Assert.Equal("FriendID=5_,  EnemyID=15_", battle.Players.GetUnitIdLog());
+        Assert.Equal(2, battle.Fight.SpawnNode.Transform.ChildCount);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(true, false, FightEventType.ShowKOEffect)]
+    [InlineData(false, false, FightEventType.PVEFailure)]
+    [InlineData(false, true, FightEventType.PVEFailure)]
+    public void The_scripts_end_follows_the_replay_unless_the_player_quits(bool win, bool quit, FightEventType expected)
+    {
+        using var battle = new TestBattle().Start();
+        var heard = battle.Listen(FightEventType.ShowKOEffect, FightEventType.PVEFailure);
+        battle.Queue(Turn(Friend));
+        battle.Fight.isInitiativeQuit = quit;
+
+        UIHelper.OnBattleEnd(win);
+        battle.RunUntil(StateType.FightState_Result);
+        battle.Game.Step(10);
+
+        Assert.Equal(quit ? 0 : 1, battle.Fight.hero_round_count);
+        Assert.Equal([expected], heard);
+    }
+
+    [Theory]
+    [InlineData(EBattleType.FightCity, -1, 1, EBattleType.None)]
+    [InlineData(EBattleType.FightCity, 0, 0, EBattleType.None)]
+    [InlineData(EBattleType.Graph, -1, 0, EBattleType.Graph)]
+    public void The_end_event_tells_the_scripts_except_in_the_intro_and_the_preview(
+        EBattleType type, int introId, int calls, EBattleType after)
+    {
+        using var battle = new TestBattle().Start();
+        (battle.Fight.fightType, battle.Fight.godCardBattleId) = (type, introId);
+
+        UIEventMgr.DispatchEvent(new UIEventData<int>(UIEventType.BattleEnd, 0));
+
+        Assert.Equal(calls, battle.Scripts.CallsOf("LuaHelp.OnBattleEnd").Length);
+        Assert.Equal(after, battle.Fight.fightType);
+    }
+
+    [Fact]
+    public void Leaving_during_a_refresh_leaves_nothing_for_the_next_battle()
+    {
+        using var battle = new TestBattle().Start();
+        battle.Play(Turn(Friend));
+        battle.Queue(new Cmd_Notify_Battle_Refresh_Creature { RefreshInfo = { Fighter(12) } });
+        battle.RunUntil(StateType.FightState_Refresh);
+        FightManager.Variables.SetInt(GlobalVariableEnum.IsAngrykillState, 1);
+
+        battle.Leave();
+        battle.Fight.ClearAsset();
+        battle.Game.Step();
+
+        Assert.False(battle.Fight.enableUpdate || battle.Fight.refreshCreatureFinish);
+        Assert.Equal(0, battle.Fight.SpawnNode.Transform.ChildCount);
+        Assert.Equal(-1, FightManager.Variables.GetInt(GlobalVariableEnum.IsAngrykillState));
+        Assert.True(battle.Fight.CurrentRoundAttacker == null && battle.Fight.CurrentRoundAttacker is not null);
+        battle.Start().Play(Turn(Enemy));
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_missing_model_makes_the_client_leave_the_battle()
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Table<TableAvatarInfo>(new { ID = HeroId, BattleModel = "Gone/Gone" });
+
+        battle.Fight.StartBattle(Begin(Wave(Friend), Wave(Enemy)));
+        battle.Game.RunUntil(() => battle.Fight.isInitiativeQuit);
+        UIHelper.OnBattleEnd(false);
+
+        Assert.Single(battle.Requests(IDCmd_Battle.LeaveReq, Cmd_Battle_Leave_Req.Parser));
+        Assert.Equal(StateType.FightState_Result, battle.State);
+    }
+
+    [Fact]
+    public void A_battle_that_waits_allocates_nothing()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(1, 2, 3), Wave(11, 12, 13)));
+
+        Assert.Equal(0, battle.Game.BytesAllocatedOver(120));
+    }
+}

@@ -1,0 +1,118 @@
+using Engine.Graphs;
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle.Core;
+
+public class FightSettingsTests
+{
+    [Theory]
+    [InlineData(0, 100, false, false, 1)]
+    [InlineData(1, 150, false, false, 2)]
+    [InlineData(9, 100, false, false, 1)]
+    [InlineData(0, 300, true, false, 2)]
+    [InlineData(2, 300, true, true, 1.25)]
+    public void The_time_scale_follows_the_speed_except_in_team_and_intro_battles(
+        int speed, int accelerate, bool team, bool intro, float scale)
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Record("AccelerateCtrl.Model.GetAccelerateFightSpeed", accelerate);
+        (battle.Fight.timeScaleType, FightManager.BattleTypeConfig.IsTeam, battle.Fight.isGodCardBattle) = (speed, team, intro);
+
+        Assert.Equal(scale, battle.Fight.TimeScale);
+    }
+
+    [Fact]
+    public void Battle_types_share_the_stored_automatic_fight_unless_it_is_constrained()
+    {
+        using var battle = new TestBattle();
+        var fight = battle.Fight;
+        battle.Scripts.Table<TableBattleType>(
+            new { ID = EBattleType.FightCity, AutoSwitch = 1, ReviseIDAuto = 3 },
+            new { ID = EBattleType.Journey, AutoSwitch = 1, ReviseIDAuto = 3 },
+            new { ID = EBattleType.Txsl, AutoSwitch = 1, ReviseIDAuto = 4 });
+        bool IsAutoIn(EBattleType type)
+        {
+            FightManager.autoFightConfigSystem.InitAutoFightData(fight.fightType = type);
+            return fight.IsAutoFight;
+        }
+
+        Assert.False(IsAutoIn(EBattleType.FightCity));
+        fight.IsAutoFight = true;
+        Assert.False(IsAutoIn(EBattleType.Txsl));
+        Assert.True(IsAutoIn(EBattleType.Journey));
+
+        fight.AutoFightConstraintType = EAutoFightConstraintType.ManualFight_ShowBtn;
+        fight.IsAutoFight = false;
+        Assert.False(fight.IsAutoFight);
+        Assert.Equal(1, Preferences.GetInt("0_3_AutoFight"));
+    }
+
+    [Fact]
+    public void A_fight_event_reaches_only_the_listeners_of_its_payload()
+    {
+        using var game = new TestHost();
+        var fight = FightManager.Instance;
+        var heard = new List<string>();
+        void OnUnit(FightEventData<Unit> e) => heard.Add("unit");
+        fight.AddEvent<Unit>(FightEventType.PlayerRound, OnUnit);
+        fight.AddEvent<AudioData>(FightEventType.PlayerRound, _ => heard.Add("audio"));
+        fight.AddEvent<Unit>(FightEventType.PlayerRound, OnUnit);
+        fight.RemoveEvent<Unit>(FightEventType.PlayerRound, OnUnit);
+
+        fight.DispatchEvent(FightEventType.PlayerRound);
+        fight.DispatchEvent(FightEventType.EnemyRound);
+
+        Assert.Equal(["unit"], heard);
+    }
+
+    [Fact]
+    public void A_graph_is_loaded_once_and_given_back_with_the_cache()
+    {
+        using var battle = new TestBattle();
+        const string folder = "Assets/Design/Flow/Fighter/";
+        var graph = battle.Fight.GetSkillFlowScript(folder, "Skill")!;
+        battle.Fight.AddSkillFlowScript(folder, "Skill", AssetsMgr.Instance.GetAsset<FlowScript>(folder, "Skill", ".asset"));
+
+        Assert.Same(graph, battle.Fight.GetSkillFlowScript(folder, "Skill"));
+        Assert.Equal(1, AssetsMgr.Instance.GetAssetRef(graph));
+        Assert.Null(battle.Fight.GetSkillFlowScript(folder, "Gone"));
+        Assert.True(battle.Fight.ContainsSkillFlowScript(folder, "Gone"));
+
+        battle.Fight.RecycleAllSkillFlowScript();
+        Assert.False(battle.Fight.ContainsSkillFlowScript(folder, "Skill"));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 3 }, 5, 2)]
+    [InlineData(true, new[] { 3 }, 7, 0)]
+    [InlineData(true, new int[0], 5, 2)]
+    public void A_skill_runs_its_boss_flows_when_it_has_some(bool againstBoss, int[] bossFlows, int hits, int secondMove)
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Table<TableSkillFlow>(
+            new { ID = 1, Hits = 2 }, new { ID = 2, Hits = 3, MoveType = 2 }, new { ID = 3, Hits = 7 });
+        var role = new RoleData(new CmdFightHeroBaseInfo
+        {
+            HeroId = HeroId,
+            Skills = { new CmdSkillFlowInfo { SkillId = SkillId, FlowList = { 1, 404, 2 }, BossFlowList = { bossFlows } } },
+        });
+
+        var use = new SkillInfo(new SkillReleaseInfo(role.skills[0]), new SkillFlowInfo(), role, againstBoss);
+
+        Assert.Equal((hits, secondMove), (use.MaxHitCount, use.MoveTypeIndex(1)));
+    }
+
+    [Fact]
+    public void The_battle_random_advances_on_every_draw()
+    {
+        BattleRandom.Seed = 0;
+        Assert.Equal(907633515, BattleRandom.RandomRange(0, int.MaxValue));
+
+        BattleRandom.Seed = 0;
+        Assert.Equal(5, BattleRandom.RandomRange(5, 5));
+        Assert.Equal((int)(unchecked(907633515u * 196314165u + 907633515u) % 1000), BattleRandom.RandomRange(0, 1000));
+        Assert.Equal((false, true), (BattleRandom.Random(0), BattleRandom.Random(1)));
+    }
+}

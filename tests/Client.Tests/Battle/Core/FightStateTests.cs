@@ -1,0 +1,186 @@
+using Engine.Graphs;
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.BattleMessages;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle.Core;
+
+public class FightStateTests
+{
+    const int GroupId = 7;
+    const int StartFlowId = 8;
+
+    static uint[] EndedRounds(TestBattle battle) =>
+    [
+        .. battle.Requests(IDCmd_Battle.ClientRoundEndReq, Cmd_Battle_Client_Round_End_Req.Parser)
+            .Select(request => (uint)request.ObjId),
+    ];
+
+    static Cmd_Notify_Battle_Begin BeginWithGroup(TestBattle battle, object group)
+    {
+        battle.Scripts.Table<TableMonsterGroup>(group);
+        battle.Scripts.Table<TableSkillFlow>(new { ID = StartFlowId, FlowPath = "Plot/Start" });
+        var begin = Begin(Wave(Friend), Wave(Enemy), Wave(21));
+        begin.MonstGroup = GroupId;
+        return begin;
+    }
+
+    [Fact]
+    public void Each_turn_runs_the_round_loop_and_is_reported_to_the_server()
+    {
+        using var battle = new TestBattle().Start();
+        battle.Scripts.Calls.Clear();
+
+        battle.Play([.. Turn(Friend), .. Turn(Enemy)]);
+        battle.Settle();
+
+        Assert.Equal(2, battle.EnteredStates.Count(state => state == "RoundStart"));
+        Assert.Equal([Friend, Enemy], EndedRounds(battle));
+        Assert.Same(battle.Unit(Enemy), battle.Fight.CurrentRoundOwner);
+        Assert.False(battle.Fight.IsPlayerRound);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_locked_round_holds_back_the_next()
+    {
+        using var battle = new TestBattle().Start();
+        battle.Fight.lockRound = true;
+        battle.Queue([.. Turn(Friend), .. Turn(Enemy)]);
+
+        battle.Game.Step(120);
+        Assert.Equal(StateType.FightState_RoundEnd, battle.State);
+
+        battle.Fight.lockRound = false;
+        battle.Play();
+    }
+
+    [Fact]
+    public void The_round_of_an_unknown_unit_is_counted_once_and_passed_over()
+    {
+        using var battle = new TestBattle().Start();
+
+        battle.Play(Turn(404));
+        Assert.Null(battle.Fight.CurrentRoundOwner);
+
+        battle.Play([.. Turn(Friend), .. Turn(404)]);
+        Assert.Same(battle.Unit(Friend), battle.Fight.CurrentRoundOwner);
+        Assert.Equal(3, battle.Fight.hero_round_count);
+        Assert.Equal([0, Friend, Friend], EndedRounds(battle));
+    }
+
+    [Fact]
+    public void A_round_whose_owner_is_replaced_still_ends()
+    {
+        using var battle = new TestBattle().Start();
+        battle.Queue(RoundOf(Enemy));
+        battle.RunUntil(StateType.FightState_RoundStart);
+
+        battle.Play(new Cmd_Notify_Battle_Refresh_Creature { RefreshInfo = { Fighter(Enemy) } }, RoundEnd(Enemy));
+        battle.Play(Turn(Friend));
+
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_wave_end_brings_on_the_next_enemies_behind_their_cut_in()
+    {
+        using var battle = new TestBattle();
+        var begin = BeginWithGroup(battle, new { ID = GroupId, BossCutIn = "2:9;oops", WaveNotShow = 1 });
+        begin.BattleType = (int)EBattleType.Txsl;
+        var heard = battle.Listen(FightEventType.StartRound1, FightEventType.StartRound2);
+        var friend = battle.Start(begin).Unit(Friend);
+
+        battle.Play(NextWave());
+        battle.Game.RunUntil(() => UIMgrHelper.WindowIsShow(BattleWindows.BossEnter));
+        battle.Game.Step(120);
+        Assert.Equal("FriendID=1_,  EnemyID=", battle.Players.GetUnitIdLog());
+
+        UIMgr.Instance.Close(BattleWindows.BossEnter);
+        battle.Settle();
+        Assert.Equal([friend, battle.Unit(21)], battle.Players.GetFighters());
+        var fight = battle.Fight;
+        Assert.Equal((1, 0, 1, 1), (fight.WaveIndex, fight.WaveCamp1Index, fight.WaveCamp2Index, fight.isHideWave));
+        Assert.Equal([FightEventType.StartRound1, FightEventType.StartRound2], heard);
+        Assert.Single(battle.Requests(IDCmd_Battle.ClientWaveBeginReq, Cmd_Battle_Client_Wave_Begin_Req.Parser));
+    }
+
+    [Fact]
+    public void A_wave_skip_drops_the_rest_of_the_wave()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(21)));
+        battle.Queue([.. Turn(Friend), NextWave()]);
+
+        battle.Fight.WaveSkip(needFightEnd: true);
+        battle.Settle();
+
+        Assert.Equal("FriendID=1_,  EnemyID=21_", battle.Players.GetUnitIdLog());
+        Assert.Empty(EndedRounds(battle));
+        Assert.Equal(2, battle.EnteredStates.Count(state => state == "WaveWait"));
+    }
+
+    [Fact]
+    public void A_start_flow_runs_at_normal_speed_until_it_reports_its_end()
+    {
+        using var battle = new TestBattle(("Assets/Design/Flow/Plot/Start.asset", """{"type":"FlowScript"}"""));
+        battle.Fight.timeScaleType = 2;
+        battle.Fight.StartBattle(BeginWithGroup(battle, new { ID = GroupId, StartFlow = StartFlowId }));
+        battle.RunUntil(StateType.FightState_Prelude);
+        battle.Game.Step(60);
+        Assert.Equal((StateType.FightState_Prelude, 1f), (battle.State, Clock.TimeScale));
+        Assert.True(battle.Fight.FlowNode.GetComponent<FlowScriptController>()!.IsRunning);
+
+        battle.Fight.DispatchEvent(FightEventType._开场剧情完毕);
+        battle.Settle();
+
+        Assert.Equal(2, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_start_flow_that_cannot_be_loaded_is_passed_over()
+    {
+        using var battle = new TestBattle();
+
+        battle.Start(BeginWithGroup(battle, new { ID = GroupId, StartFlow = StartFlowId }));
+
+        Assert.True(battle.Game.Logged("The start flow Plot/Start cannot be loaded"));
+    }
+
+    [Theory]
+    [InlineData(HeroId, 4, true)]
+    [InlineData(HeroId, 6, false)]
+    [InlineData(HeroId, -1, false)]
+    [InlineData(404, 4, false)]
+    public void A_refresh_replaces_a_unit_only_with_one_that_can_stand(int heroId, int pos, bool replaced)
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Fighter(Enemy, PetOwnerId))));
+        var old = battle.Unit(Enemy);
+        var record = Fighter(Enemy, heroId);
+        record.Pos = pos;
+
+        battle.Play([.. Turn(Friend), new Cmd_Notify_Battle_Refresh_Creature { RefreshInfo = { record } }]);
+        battle.Settle();
+
+        Assert.Equal(replaced, !ReferenceEquals(old, battle.Unit(Enemy)));
+        Assert.Equal(replaced ? 1 : 2, battle.Players.PlayerEnemy.PlayerListHero.Count);
+        Assert.Equal(replaced ? 5 : 1, battle.Unit(Enemy).Transform.Position.X);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_assist_window_opens_once_with_the_cards()
+    {
+        using var battle = new TestBattle();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        (begin.BattleType, begin.TotalRound) = ((int)EBattleType.Journey, 5);
+        begin.CardInfo.Add([3, 8, 11]);
+
+        battle.Start(begin);
+        Assert.Contains(battle.Scripts.Trace, call => call.StartsWith(BattleWindows.JourneyAssist) && call.Contains("3;8;11"));
+
+        UIMgr.Instance.Close(BattleWindows.JourneyAssist);
+        battle.Fight.showBattleAssitUI();
+        Assert.False(UIMgrHelper.WindowIsShow(BattleWindows.JourneyAssist));
+    }
+}

@@ -1,0 +1,101 @@
+using ZARNProto;
+using static TestSupport.BattleMessages;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle;
+
+public sealed class BattleHitTests : IDisposable
+{
+    readonly TestBattle battle = new TestBattle().Start();
+
+    Unit Target => battle.Unit(Enemy);
+
+    public void Dispose() => battle.Dispose();
+
+    [Fact]
+    public void Hits_wait_for_a_busy_caster_and_land_in_order_when_asked_for()
+    {
+        var miss = Damage(Enemy, 90, 10);
+        miss.IsHit = false;
+        battle.Unit(Friend).DisableReleaseSkill = true;
+        battle.Data.OnBattleHitProto(Friend, Skill(Friend, Damage(Enemy, 30, 70), miss, Damage(Enemy, 20, 50)).Hits);
+        battle.Game.Step(200);
+
+        List<long> health = [Target.battleProperty.GetHp()];
+        for (var hit = 0; hit < 4; hit++)
+        {
+            battle.Data.DoHitDamage();
+            health.Add(Target.battleProperty.GetHp());
+        }
+
+        battle.Game.Step();
+        Assert.Equal([100, 70, 70, 50, 50], health);
+        Assert.True(battle.Data.HaveNoProtos);
+    }
+
+    [Fact]
+    public void A_drain_heals_the_caster_and_is_left_out_without_one()
+    {
+        var hit = Damage(Enemy, 30, 70);
+        hit.SkillAtkSuck = new CmdSkillDataAtkSuck { AddHp = 5, Hp = 55 };
+
+        Assert.Equal(30, battle.Data.HandleHitDamage(hit, null, BattleData.EHandleHitType.All, true));
+        Assert.Equal(FullHp, battle.Unit(Friend).battleProperty.GetHp());
+        Hit(hit);
+        Assert.Equal(55, battle.Unit(Friend).battleProperty.GetHp());
+    }
+
+    [Fact]
+    public void A_shield_is_made_by_the_hit_that_names_it_but_a_barrier_is_not()
+    {
+        Assert.Equal(7, Hit(Absorbed(ESkipWordType.Barrier, left: 40)));
+        Assert.Empty(Target.buffList);
+
+        Hit(Absorbed(ESkipWordType.Absorb, left: 40));
+        Assert.Equal(40, Target.GetShieldValue());
+
+        Hit(Absorbed(ESkipWordType.Absorb, left: 0));
+        Assert.Empty(Target.buffList);
+        Assert.Equal(FullHp, Target.battleProperty.GetHp());
+    }
+
+    [Fact]
+    public void A_clearing_hit_takes_all_barriers_and_only_then_the_shield()
+    {
+        var protocol = battle.Data.protocolEvent;
+        var shield = protocol.AddShieldBuff(Enemy);
+        protocol.AddBarrierBuff0516(Enemy, 1, 700);
+        protocol.AddBarrierBuff0516(Enemy, 2, 701);
+        var hit = Damage(Enemy, 1, 99);
+        hit.SkillDamage.ShieldClear = true;
+
+        Hit(hit);
+        Assert.Same(shield, Assert.Single(Target.buffList));
+        Hit(hit);
+        Assert.Empty(Target.buffList);
+    }
+
+    [Theory]
+    [InlineData(ESkipWordType.Crit, ESkipWordType.Barrier, 4)]
+    [InlineData(ESkipWordType.Reflect, null, 157)]
+    [InlineData(ESkipWordType.Normal, ESkipWordType.Barrier, 11)]
+    [InlineData(ESkipWordType.Absorb, ESkipWordType.Default, 2)]
+    [InlineData(ESkipWordType.Absorb, null, 5)]
+    public void The_word_of_the_damage_outranks_that_of_the_shield(ESkipWordType word, ESkipWordType? shieldWord, int kind)
+    {
+        var hit = Damage(Enemy, 1, 99);
+        hit.SkillDamage.Word = word;
+        hit.ShieldDamage = shieldWord is { } known ? new CmdSkillDataShieldDamage { Word = known } : null;
+
+        Assert.Equal(kind, (int)battle.Data.GetAnimTextType(hit));
+    }
+
+    static CmdSkillData Absorbed(ESkipWordType word, long left) => new()
+    {
+        TargetId = Enemy,
+        Type = ESkillDataType.SkillDamage,
+        ShieldDamage = new CmdSkillDataShieldDamage { Damage = 7, Shield = left, Word = word },
+    };
+
+    long Hit(CmdSkillData hit) => battle.Data.HandleHitDamage(hit, battle.Unit(Friend), BattleData.EHandleHitType.All, false);
+}

@@ -1,0 +1,102 @@
+using Engine.Graphs;
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.BattleMessages;
+
+namespace Client.Tests.Battle;
+
+public class UnitSkillTests : UnitTestBase
+{
+    [Fact]
+    public void A_manual_use_only_asks_the_server()
+    {
+        Start();
+
+        Assert.True(Friend.UseSkill(TestBattle.SkillId, SkillReleaseModeEnum.Manual));
+        Game.Step(2);
+
+        Assert.Single(battle.Requests(IDCmd_Battle.UseSkillReq, Cmd_Battle_Use_Skill_Req.Parser));
+        Assert.Null(Friend.lastFlow);
+    }
+
+    [Theory]
+    [InlineData(SecondFlowId, "Second")]
+    [InlineData(TestBattle.FlowId, "Skill")]
+    public void A_flow_hands_its_hit_count_to_the_next_even_if_that_is_itself(int nextFlowId, string nextName)
+    {
+        battle.Scripts.Table<TableSkillFlow>(
+            new { ID = TestBattle.FlowId, FlowPath = "Fighter/Skill", Hits = 1 },
+            new { ID = SecondFlowId, FlowPath = "Fighter/Second", Hits = 1 });
+        var fighter = Fighter(TestBattle.Friend);
+        fighter.Skills[0].FlowList.Add(nextFlowId);
+        Start(fighter);
+
+        Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(99, 1, 1), Damage(TestBattle.Enemy, 1, 1))));
+        Game.Step(2);
+        var first = Friend.lastFlow!.Blackboard;
+        Assert.Equal((true, 2, Enemy), (Friend.IsAttackState, Friend.MaxHitCount, first.Get<Unit>(Unit.FlowSkillParam_MainTarget)));
+        Assert.False(Friend.IsEndFlow(first));
+
+        first.Set(Unit.IncreaseHit, 3);
+        Assert.True(Friend.PlayNextFlow(first));
+        var second = Friend.lastFlow.Blackboard;
+        Assert.Equal((nextName, 3), (Friend.lastFlowName, second.Get<int>(Unit.IncreaseHit)));
+        Assert.Single(Friend.GetComponents<FlowScriptController>(), flow => flow.IsRunning);
+        Assert.True(Friend.IsEndFlow(second));
+        Assert.False(Friend.PlayNextFlow(second));
+        Assert.False(Friend.IsEndFlow(new Blackboard()));
+    }
+
+    [Fact]
+    public void A_skill_waits_twenty_seconds_for_another_that_is_running()
+    {
+        Start();
+        Enemy.DisableReleaseSkill = true;
+        var began = Clock.Time;
+
+        Game.RunUntil(() => Replay(Friend, Skill(TestBattle.Friend)));
+
+        Assert.Equal(20, Clock.Time - began, 0.2f);
+    }
+
+    [Fact]
+    public void A_refused_artifact_skill_adds_no_fury()
+    {
+        var begin = Begin(Wave(TestBattle.Friend), Wave(TestBattle.Enemy));
+        battle.Start(begin);
+        var info = new CmdMainRoleInfo { ObjId = 5, EnvironHero = { new CmdEnvironInfo { Skills = { Fighter(5).Skills } } } };
+        var artifact = battle.Fight.QiWuSpawn(Camp.Friend, new RoleData(info, new CmdRoleBaseInfo()), Friend.Transform)!;
+        var energy = FightManager.qiWuSystem;
+        (energy.Fury, energy.MaxFury) = (0, 100);
+        var message = Skill(5);
+        message.FuryInfoBefore.Add(new CmdFuryInfo { ObjId = 5, AddFury = 10 });
+
+        Enemy.ChangeState(StateType.UnitState_Attack);
+        Assert.False(Replay(artifact, message));
+        Assert.False(Replay(artifact, message));
+        Enemy.ChangeState(StateType.UnitState_Idle);
+        Assert.True(Replay(artifact, message));
+
+        Assert.Equal(10, energy.Fury);
+    }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 25)]
+    public void A_skill_that_never_ends_is_stopped(bool isGrab, float seconds)
+    {
+        Start();
+        Replay(Friend, Skill(TestBattle.Friend));
+        Friend.IsUseGrabSkill = isGrab;
+
+        Game.Run(seconds - 0.2f);
+        Assert.True(Friend.IsAttackState);
+        Game.Run(0.4f);
+
+        Assert.False(Friend.IsAttackState || Friend.DisableReleaseSkill);
+        Assert.True(Game.Logged("当前的动画名=AttackIdle01, 当前的蓝图名=Skill"));
+    }
+
+    static bool Replay(Unit unit, Cmd_Notify_Battle_Use_Skill message) =>
+        unit.UseSkill(TestBattle.SkillId, SkillReleaseModeEnum.SyncAttack, message);
+}

@@ -1,0 +1,152 @@
+using ZARN.Config;
+using ZARNProto;
+
+namespace Client.Tests.Battle;
+
+public class UnitStateTests : UnitTestBase
+{
+    [Theory]
+    [InlineData(StateType.UnitState_Remove, true, StateType.UnitState_Dead, false)]
+    [InlineData(StateType.UnitState_Revive, false, StateType.UnitState_BeAttack, false)]
+    [InlineData(StateType.UnitState_Win, false, StateType.UnitState_Idle, false)]
+    [InlineData(StateType.UnitState_Idle, true, StateType.UnitState_Attack, false)]
+    [InlineData(StateType.UnitState_Idle, true, StateType.UnitState_Win, false)]
+    [InlineData(StateType.UnitState_Idle, false, StateType.UnitState_BeGrab, false)]
+    [InlineData(StateType.UnitState_Idle, true, StateType.UnitState_BeThrew, true)]
+    [InlineData(StateType.UnitState_Win, true, StateType.UnitState_Idle, true)]
+    public void A_change_of_state_follows_the_rules(StateType from, bool isDead, StateType to, bool happens)
+    {
+        Start();
+        Friend.ChangeState(from);
+        Friend.IsDead = isDead;
+
+        Friend.ChangeState(to);
+
+        Assert.Equal(happens ? to : from, Friend.GetCurStateName());
+    }
+
+    [Theory]
+    [InlineData(-3, AnimDefine.RollForward)]
+    [InlineData(3, AnimDefine.Back)]
+    public void A_displaced_unit_returns_to_its_slot_except_while_frozen(float displacement, string animation)
+    {
+        Start();
+        Friend.ChangeState(StateType.UnitState_Attack);
+        Friend.Transform.Position += Vector3.UnitX * displacement;
+        Friend.ChangeState(StateType.UnitState_Idle);
+        Game.Run(0.2f);
+        Assert.True(Friend.CurrentAnimation.IsName(animation));
+
+        Friend.unitStateMain.OnEvent(UnitStateMain.MaxSkillFreezeEvent, true);
+        var frozenAt = Friend.Transform.Position;
+        Game.Run(1);
+        Assert.Equal(frozenAt, Friend.Transform.Position);
+        Assert.NotEqual(Friend.initPos, frozenAt);
+
+        Friend.unitStateMain.OnEvent(UnitStateMain.MaxSkillFreezeEvent, false);
+        Game.RunUntil(() => Friend.IsFinalIdleState);
+        Assert.Equal((Friend.initPos, KLayer.ID_Player), (Friend.Transform.Position, Friend.Node.Layer));
+    }
+
+    [Fact]
+    public void Each_queue_keeps_the_latest_request_of_its_kind()
+    {
+        Start();
+        Enemy.IsBlock = true;
+
+        Strike(Enemy, new Hit { ActName = "Hit01", XMoveDis = 1 });
+        Assert.True(Enemy.CurrentAnimation.IsName(AnimDefine.Parry01));
+        Strike(Enemy, new Hit { ActName = "Hit02", FreezeDurationType = DurationType.Frame, FreezeTime = 1 });
+        Assert.True(Enemy.CurrentAnimation.IsName(AnimDefine.Parry02));
+
+        Assert.Equal("Hit02", Assert.Single(Requests<PAnim>(Enemy, BoardKeys.AnimationQueue)).AnimationState);
+        Assert.Equal(1, Assert.Single(Requests<PMove>(Enemy, BoardKeys.MoveQueue)).XMoveDis);
+        Assert.Single(Requests<PFX>(Enemy, BoardKeys.FXQueue));
+        Assert.Empty(Requests<PFreeze>(Enemy, BoardKeys.FreezeQueue));
+    }
+
+    [Fact]
+    public void A_monsters_knock_back_factor_does_not_reach_the_other_targets()
+    {
+        battle.Scripts.Table<TableMonster>(new { ID = 7, Hitchange = "2:0.5:1:1:1" }, new { ID = 8, Hitchange = "2:2" });
+        Start(null, Monster(11, 7), Monster(12, 7), Monster(13, 8));
+        var hit = new Hit { XMoveDis = 1, YVelocity_Old = 4 };
+
+        var moves = new uint[] { 11, 12, 13 }.Select(battle.Unit).Select(target =>
+        {
+            Strike(target, hit);
+            return Requests<PMove>(target, BoardKeys.MoveQueue).Peek();
+        });
+
+        Assert.Equal([(2, 2), (2, 2), (1f, 4f)], moves.Select(move => (move.XMoveDis, move.YVelocity_Old)));
+    }
+
+    [Fact]
+    public void A_stuck_throw_ends_after_ten_real_seconds_of_play_even_after_a_pause()
+    {
+        Start();
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Enemy.ChangeState(StateType.UnitState_BeThrew);
+        Clock.TimeScale = 0;
+        Game.Run(1);
+
+        Clock.TimeScale = 2;
+        Game.Run(9.8f);
+        Assert.True(Enemy.IsBeThrewState);
+        Game.Run(0.4f);
+        Assert.False(Enemy.IsBeThrewState);
+    }
+
+    [Fact]
+    public void A_throw_that_is_over_lasts_until_the_attack_ends()
+    {
+        Start();
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.ChangeState(StateType.UnitState_Attack);
+        Enemy.ChangeState(StateType.UnitState_BeThrew);
+        (Enemy.HitType, Enemy.IsPlayCustomHitOver) = (EHitType.CustomHit, true);
+        Game.Run(1);
+        Assert.True(Enemy.IsBeThrewState);
+
+        Friend.ChangeState(StateType.UnitState_Idle);
+        Game.Step();
+        Assert.False(Enemy.IsBeThrewState || Enemy.IsPlayCustomHitOver);
+    }
+
+    [Fact]
+    public void A_dead_unit_stays_while_the_running_skill_targets_it()
+    {
+        Start();
+        battle.Fight.CurrentRoundAttacker = Friend;
+        (Friend.DisableReleaseSkill, Friend.AttackTargetUnits) = (true, [Enemy]);
+
+        Enemy.ModifyHP(100, 0, Friend);
+        Game.Run(3);
+        Assert.True(Enemy.IsDeadState && Enemy.CurrentAnimation.IsName(AnimDefine.Die));
+
+        Friend.DisableReleaseSkill = false;
+        Game.Run(0.3f);
+        Assert.True(Enemy.IsRemoveState && !Enemy.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_unit_that_dies_outside_any_round_is_removed_and_comes_back_with_its_exact_hp()
+    {
+        const uint BeyondFloats = 16_777_217;
+        Start();
+        Assert.True(battle.Fight.CurrentRoundAttacker == null);
+        Enemy.ModifyHP(100, 0, null);
+        Game.RunUntil(() => Enemy.IsRemoveState, 3);
+
+        var rebirth = new SyncProtoInfo { data = new Cmd_Notify_Battle_Rebirth { Hp = BeyondFloats } };
+        Enemy.unitStateMain.ChangeState(StateType.UnitState_Revive, rebirth);
+        Game.Run(0.8f);
+        Assert.Equal((false, 0), (rebirth.executed, Enemy.battleProperty.GetHp()));
+        Game.Run(0.2f);
+
+        Assert.Equal((true, BeyondFloats), (rebirth.executed, Enemy.battleProperty.GetHp()));
+        Assert.True(Enemy.Node.ActiveSelf && !Enemy.IsDead && !Enemy.IsDeadFlag);
+    }
+
+    static Queue<T> Requests<T>(Unit unit, string key) => unit.behaviourTreeOwner!.Blackboard.Get<Queue<T>>(key)!;
+}

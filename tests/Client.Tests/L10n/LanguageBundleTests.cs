@@ -1,0 +1,79 @@
+using VARDO.L10N;
+
+namespace Client.Tests.L10n;
+
+public sealed class LanguageBundleTests : IDisposable
+{
+    const string Sign = "Assets/L10N/en/UI/Sign.template";
+    const string SignBundle = "ui/sign.template.ab";
+    const string FontBundle = "font.txt.ab";
+
+    readonly TestHost game = new();
+
+    public LanguageBundleTests()
+    {
+        Ship(SignBundle, BundleFile.Write([new PackedFile(Sign, "{}")]));
+        Ship(FontBundle, BundleFile.Write([new PackedFile("Assets/L10N/en/Font.txt", "font")]));
+        var map = new MemoryStream();
+        using (var writer = new BinaryWriter(map))
+        {
+            (string, string)[] records = [(SignBundle, FontBundle), (FontBundle, SignBundle), ("lost.txt.ab", FontBundle)];
+            writer.Write(records.Length);
+            foreach (var (bundle, needed) in records)
+            {
+                writer.Write(bundle);
+                writer.Write(1);
+                writer.Write(needed);
+            }
+        }
+        Ship("dependencies.ab", map.ToArray());
+        Loader.Init(new Settings());
+        game.RunUntil(() => Loader.CheckAbExist(SignBundle));
+    }
+
+    static LingvaneABManager Loader => LingvaneABManager.Instance;
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_bundle_and_those_it_needs_stay_until_the_last_instance_is_destroyed()
+    {
+        var signs = Load(Sign, Sign);
+        EngineObject.DestroyNow(EngineObject.Clone(signs[0]!));
+        Loader.UnLoad(signs[0]);
+        EngineObject.DestroyNow(signs[0]);
+        Assert.Equal((2, 1), (Bundle.AllLoaded.Count, Loader.TryGetABUnit(FontBundle).referenceCount));
+
+        EngineObject.DestroyNow(signs[1]);
+        Assert.Empty(Bundle.AllLoaded);
+        Assert.NotNull(Load(Sign)[0]);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void What_cannot_be_loaded_answers_null_and_holds_nothing()
+    {
+        Assert.Equal([null, null], Load("Assets/L10N/en/Unlisted.txt", "Assets/L10N/en/Lost.txt"));
+        Assert.Empty(Bundle.AllLoaded);
+    }
+
+    static void Ship(string path, byte[] bytes) => AtomicFile.WriteAllBytes(Path.Combine(App.StreamingPath, "en", path), bytes);
+
+    List<EngineObject?> Load(params string[] paths)
+    {
+        var arrived = new List<EngineObject?>();
+        foreach (var path in paths)
+            Loader.LoadAsync(path, null, instantiate: true, arrived.Add);
+        game.RunUntil(() => arrived.Count == paths.Length);
+        return arrived;
+    }
+
+    sealed class Settings : ILingvaneConfig
+    {
+        public string currentLanguageCode { get; set; } = "en";
+
+        public bool isFolderInPackage { get; set; } = true;
+
+        public string assetBundleFolderRoot { get; set; } = "L10N";
+    }
+}

@@ -1,0 +1,144 @@
+using VARDO.L10N;
+using ZARN.Config;
+
+namespace Client.Tests.L10n;
+
+public sealed class LocalizationTests : IDisposable
+{
+    const string Atlas = """{"type":"UIAtlas","PixelSize":SIZE}""";
+
+    readonly TestHost game = new();
+
+    public LocalizationTests() => AppConfigMgr.Instance.rscVersion = new ClientVersionData { areaName = "tw" };
+
+    static LocalizationManager Manager => LocalizationManager.Instance;
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData("a|#1\r\nb|#2\r\n", "a", "1")]
+    [InlineData("a|#1\r2|#3", "a", "1\r2|#3")]
+    [InlineData("a|#1\n\nnote\na|#2", "l10n:a", "2")]
+    [InlineData("a|#1", "xl10n:a", "xl10n:a")]
+    [InlineData("a|#\n", "a", "a")]
+    [InlineData("a|#\r", "a", "a")]
+    [InlineData("a.tw|#here\na|#1\na.jp|#there", "a", "here")]
+    [InlineData("a.jp|#there", "a", "a")]
+    public void A_text_file_is_read_line_by_line(string file, string key, string text)
+    {
+        Start(("Assets/L10N/en/en.txt", file));
+        Assert.Equal(text, I18N.T(key));
+    }
+
+    [Fact]
+    public void Listeners_hear_of_changes_and_reloads_and_a_missing_language_gives_way_to_the_default()
+    {
+        Start(("Assets/L10N/en/en.txt", "a|#one\na.tw|#ONE"), ("Assets/L10N/de/de.txt", "a|#eins"));
+        var heard = new List<string>();
+        Manager.languageChange += heard.Add;
+
+        Manager.SetLanguage(Language.English);
+        Manager.SetLanguage(Language.German);
+        Manager.Reload("");
+        Manager.SetLanguage(Language.ChineseTraditional);
+        Manager.SetLanguage(Language.German);
+        Manager.SetLanguage(Language.Zulu);
+
+        Assert.Equal(["German", "German", "English", "German", "English"], heard);
+        Assert.Equal(("en", "ONE"), (Manager.currentLanguageCode, Manager.GetValueByZhKey("one")));
+    }
+
+    [Fact]
+    public void Simplified_Chinese_comes_from_the_tables()
+    {
+        Start(("Assets/L10N/zh-cn/zh-cn.txt", "ok|#unused"), ("Assets/L10N/en/en.txt", ""));
+        var scripts = new TestScripts();
+        scripts.Table<Tableapp_keywords_cn>(
+            new { ID = 1, uiID = "ok.tw", info = "B\\nb" }, new { ID = 2, uiID = "ok", info = "A" },
+            new { ID = 3, uiID = "ok.jp", info = "C" }, new { ID = 4, uiID = "a_story1stage", info = "app" });
+        scripts.Table<TableOperaWords_cn>(
+            new { ID = 1, uiID = "story1stage2", info = "first" }, new { ID = 2, uiID = "story1stage2", info = "second" });
+        scripts.Table<TableErrorCode>(new { ID = 1022, info = "full" });
+        Manager.SetLanguage(Language.ChineseSimplified);
+
+        string[] keys = ["ok", "a_story1stage", "story1stage2", "none"];
+        Assert.Equal(["B\nb", "app", "first", "none"], keys.Select(key => I18N.T(key)));
+        Assert.Equal(("full", "7", "ErrorOk"), (I18N.T("1022", true), I18N.T("7", true), I18N.T_Server(0)));
+
+        AppConfigMgr.Instance.rscVersion.areaName = "jp";
+        ConfigMgr.Instance.RemoveFromList([]);
+        Assert.Equal("C", I18N.T("ok"));
+    }
+
+    [Fact]
+    public void Components_follow_the_language_until_they_are_destroyed()
+    {
+        Start(
+            ("Assets/L10N/en/en.txt", "a|#one\\ntwo"), ("Assets/L10N/de/de.txt", "a|#eins"),
+            ("Assets/L10N/en/Content/Art/UI/UIAtlas/Words.asset", Atlas.Replace("SIZE", "2")),
+            ("Assets/L10N/de/Content/Art/UI/UIAtlas/Words.asset", Atlas.Replace("SIZE", "3")));
+        var node = game.Spawn("""
+            {"components":[{"type":"UILabel"},{"type":"LocalizationUILabel","translateTxt":{"customKey":"a"}},
+              {"type":"LocalizationWidget","defaultConfig":{"localScale":[1,1,1],"width":50,"height":20},"configs":[
+                {"areas":["jp"],"overrideWidth":true,"width":10},{"languages":["German"],"overrideWidth":true,"width":80}]}]}
+            """);
+        var label = node.GetComponent<UILabel>()!;
+        var sprite = new SceneNode().AddComponent<UISprite>();
+        sprite.atlas = new UIAtlas { Name = "Words" };
+        sprite.Node.AddComponent<LocalizationUISprite>();
+        Assert.Equal(("one\\ntwo", 50, 2), (label.text, label.Width, sprite.atlas.PixelSize));
+
+        Manager.SetLanguage(Language.German);
+        game.Step(5);
+        Assert.Equal(("eins", 80, 3), (label.text, label.Width, sprite.atlas.PixelSize));
+        Assert.False(sprite.atlas.IsDestroyed);
+
+        // Without the game's hooks the library sets the properties itself.
+        (Manager.SetLocalizationText, Manager.SetLocalizationSprite) = (null, null);
+        EngineObject.DestroyNow(node.GetComponent<LocalizationWidget>());
+        Manager.SetLanguage(Language.English);
+        Assert.Equal(("one\ntwo", 80, 2), (label.text, label.Width, sprite.atlas.PixelSize));
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Chinese", "zh")]
+    [InlineData("Chinese/Simplified", "zh-cn")]
+    [InlineData("brazil, (PORTUGUESE)", "pt-br")]
+    [InlineData("Chinese/Traditional", "")]
+    [InlineData("english english", "")]
+    public void A_filter_finds_the_first_language_with_all_its_words(string filter, string code) =>
+        Assert.Equal(code, LocalizationUtil.GetLanguageCode(filter));
+
+    [Fact]
+    public void Every_device_language_but_traditional_Chinese_has_a_code()
+    {
+        var without = Enum.GetValues<SystemLanguage>().Where(language =>
+        {
+            Device.Current.Language = language;
+            return LocalizationUtil.GetLanguageCodeByName(Manager.GetSystemLanguage()) == null;
+        });
+        Assert.Equal([SystemLanguage.ChineseTraditional], without);
+    }
+
+    [Fact]
+    public void Hashed_keys_never_change() =>
+        Assert.Equal(
+            ("EqwJNbZAnnmoPsIJ", "tuOoWSCuYRKSXhDK"), (LocalizationUtil.HashString("abc"), LocalizationUtil.HashString("")));
+
+    [Fact]
+    public void An_editor_table_keeps_the_first_row_of_a_key()
+    {
+        var rows = I18NOperaEditor.getData(new TextAsset("title\r\nid,cn,en\r\nk,一,one,extra\r\nk,二,two\r\n,x"u8.ToArray()))!;
+
+        Assert.Equal(["id", "k"], rows.Keys);
+        Assert.Equal(new() { ["cn"] = "一", ["en"] = "one" }, rows["k"]);
+        Assert.True(game.Logged("Empty Index"));
+    }
+
+    static void Start(params (string Path, string Text)[] files)
+    {
+        TestAssets.Start(files);
+        GameMgr.Instance.InitLanguage(Language.English);
+    }
+}

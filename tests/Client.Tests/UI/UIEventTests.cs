@@ -1,0 +1,100 @@
+using System.Text.RegularExpressions;
+using Row = TestSupport.TestWindows.Row;
+
+namespace ZARN.Tests;
+
+public sealed class UIEventTests : WindowTest
+{
+    [Fact]
+    public void The_bus_keeps_one_payload_type_for_an_event()
+    {
+        var heard = new List<int>();
+        void Once(UIEventData<int> e)
+        {
+            heard.Add(-e.data);
+            UIEventMgr.RemoveEvent<int>(e.type, Once);
+        }
+
+        UIEventMgr.AddEvent<int>(UIEventType.GraphicLevelChange, Once);
+        UIEventMgr.AddEvent<int>(UIEventType.GraphicLevelChange, e => heard.Add(e.data));
+        Assert.Throws<ArgumentException>(() => UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, _ => { }));
+        UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, _ => { });
+        UIEventMgr.DispatchEvent((UIEventType)95, 1);
+        UIEventMgr.DispatchEvent((UIEventType)95, "text");
+        UIEventMgr.DispatchEvent((UIEventType)95, 2);
+        Assert.Equal([-1, 1, 2], heard);
+    }
+
+    [Fact]
+    public void A_click_registered_anew_in_one_frame_is_live_and_has_lost_its_gate()
+    {
+        Files.Add(TestWindows.Page("A", """
+            {"name":"Button","layer":5,"components":[{"type":"UIWidget"},{"type":"BoxCollider","size":[100,100,0]}]}
+            """));
+        Start(new Row("A"));
+        Open("A");
+        Scripts.Record("Heard.*");
+        Scripts.Run("""
+            button = UIMgrHelper.PageUI("A"):Find("Button")
+            UIEventHelper.RegisterOnAllClick(Heard.Any)
+            UIEventHelper.RegisterOnClick(button, "Heard.First")
+            UIEventHelper.RegisterOnClickGuide(button, function() return true end)
+            """);
+        Click(new Vector2(Screen.Width, Screen.Height) / 2, wait: 0.5f);
+        Scripts.Run("UIEventHelper.UnRegisterOnClickEx(button) UIEventHelper.RegisterOnClickEx(button, Heard.Second)");
+        Click(new Vector2(Screen.Width, Screen.Height) / 2, wait: 0.5f);
+        Assert.Equal(
+            ["Heard.Any(Button)", "Heard.Any(Button)", "Heard.Second(Button)"],
+            Scripts.Trace.Where(call => call.StartsWith("Heard")));
+    }
+
+    [Fact]
+    public void A_touch_whose_effect_is_missing_still_reaches_the_scene()
+    {
+        StartInput();
+        Scripts.Record("CommonTools.GetInputClickOject");
+        InputManager.Instance.SetSceneCamera(new SceneNode().AddComponent<Camera>());
+        Game.Spawn("""{"name":"Glass","layer":5,"position":[0,0,5],"components":[{"type":"BoxCollider"}]}""");
+        Game.Spawn("""{"name":"Door","position":[0,0,9],"components":[{"type":"BoxCollider"}]}""");
+        Click(new Vector2(Screen.Width, Screen.Height) / 2, wait: 0.1f);
+        Assert.Equal(["CommonTools.GetInputClickOject(Door)"], Scripts.Trace);
+    }
+
+    [Fact]
+    public void Corner_clicks_count_in_quick_series_of_three()
+    {
+        StartInput();
+        Click(new Vector2(201, 0), wait: 0.1f);
+        foreach (var wait in (float[])[0.5f, 0.5f, 0.5f, 2, 0.5f, 4, 0.1f])
+            Click(new Vector2(200, 200), wait);
+        var counts = Game.Log.Select(entry => Regex.Match(entry.Message, @"CheckGMSwitch(\d)").Groups[1].Value);
+        Assert.Equal("1231011", string.Concat(counts));
+    }
+
+    [Theory]
+    [InlineData(2, 0.3f, 1)]
+    [InlineData(2, 0.6f, 0)]
+    [InlineData(0, 0.3f, 0)]
+    public void Clicks_skip_a_guide_step_within_a_second_of_the_first(int setting, float gap, int skips)
+    {
+        StartInput();
+        VersionMgr.Instance.serverVersionData = new() { data = new() { content = new() { guideSkipClickCount = setting } } };
+        for (var i = 0; i < 3; i++)
+            Click(new Vector2(300, 300), gap);
+        Assert.Equal(skips, Scripts.CallsOf("GuideCtrl.SkipGuideStep").Length);
+    }
+
+    void StartInput()
+    {
+        Start();
+        InputManager.Instance.Initialize();
+        GameMgr.Instance.AddService(InputManager.Instance);
+        Game.Run(2);
+    }
+
+    void Click(Vector2 position, float wait)
+    {
+        InputFeed.Click(position);
+        Game.Run(wait);
+    }
+}

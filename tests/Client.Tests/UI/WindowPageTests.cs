@@ -1,0 +1,103 @@
+using Row = TestSupport.TestWindows.Row;
+
+namespace ZARN.Tests;
+
+public sealed class WindowPageTests : WindowTest
+{
+    public WindowPageTests()
+    {
+        Files.Add((Constants.UICommonPath + "UITopBar.template", """{"components":[{"type":"UIPanel"}]}"""));
+        Files.Add((Constants.UICommonPath + "CommonChat.template", """
+            {"components":[{"type":"UIPanel"}],"children":[
+              {"name":"AnchorTopRight","children":[{"name":"ChatBtn","position":[-30,-90,0]}]}]}
+            """));
+    }
+
+    [Fact]
+    public void Each_window_gets_a_band_of_depths_with_its_top_bar_and_chat_button()
+    {
+        Start(
+            new("A", TopBar: EUITopBarType.Type_Show, Chat: EUIChatBtnType.Type_Add), new("High", SpecialDepth: 500),
+            new("B", TopBar: EUITopBarType.Type_Pull, Chat: EUIChatBtnType.Type_Up));
+        Open("A High");
+        Assert.Equal([10, 15, 18], Depths("A"));
+        Open("B");
+        Assert.Equal([10, 25, 28, 500, 20], [.. Depths("A"), .. Depths("High"), .. Depths("B")]);
+
+        UIMgrHelper.SetWndToTopDepth("A");
+        UIMgrHelper.SetWndToTopDepth("A");
+        Assert.Equal([30, 45, 48], Depths("A"));
+
+        static int[] Depths(string name) => [.. Page(name).GetComponentsInChildren<UIPanel>().Select(panel => panel.Depth)];
+    }
+
+    [Fact]
+    public void The_chat_button_keeps_its_place_and_a_closed_window_keeps_no_asset()
+    {
+        const string Button = "CommonChat/AnchorTopRight/ChatBtn";
+        Start(new Row("A", TopBar: EUITopBarType.Type_Show, Chat: EUIChatBtnType.Type_Add));
+        Open("A");
+        Assert.Equal(new Vector3(-30, -90, 0), Windows.chatBtnPos);
+        Page("A").Find(Button)!.LocalPosition = new Vector3(5, 6, 0);
+        Windows.Close("A");
+        Open("A");
+        Assert.Equal(new Vector3(5, 6, 0), Page("A").Find(Button)!.LocalPosition);
+
+        Windows.Close("A");
+        Game.Step();
+        Assert.Equal(1, Windows.CameraUI.Transform.ChildCount);
+        foreach (var (folder, name) in new[] { (Constants.UIPath + "A/", "A"), (Constants.UICommonPath, "UITopBar") })
+            Assert.Equal(1, AssetsMgr.Instance.GetAssetBundleRef(UITemplates.Load(folder, name)));
+    }
+
+    [Fact]
+    public void Anchors_clear_the_notch_and_follow_large_changes_of_the_screen()
+    {
+        Screen.SetResolution(3072, 1536);
+        Device.Current.Model = "XY-ABC-1";
+        Files.Add(("Assets/Config/NotchDevice.csv", "ABC,1,1\r\n,2400,7\r\nABC,2400\r\nABC,2400,80\r\n"));
+        Files.Add(TestWindows.Page("A", """{"name":"Video","components":[{"type":"UIWidget"},{"type":"UIResolution"}]}"""));
+        Start(new Row("A"));
+        Windows.InitNotch();
+        Open("A");
+        var corner = Page("A").Find("Anchors/AnchorTopLeft")!;
+        Assert.Equal(new Vector3(-728, 384, 0), corner.LocalPosition);
+        Assert.Equal(new Vector3(-40, 0, 0), corner.GetChild(0).LocalPosition);
+
+        Game.Step();
+        Screen.SetResolution(3092, 1536);
+        Game.Step();
+        Assert.Equal(-728, corner.LocalPosition.X);
+        Screen.SetResolution(1366, 1024);
+        Game.Step();
+        Assert.Equal(new Vector3(-643, 512, 0), corner.LocalPosition);
+        Assert.Equal(new Vector2(1366, 1024), Page("A").FindComponent<UIWidget>("Video")!.Size);
+        Assert.Equal(0, Windows.GetNotchHeight());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 90)]
+    [InlineData(40, 50, 50)]
+    [InlineData(60, 30, 60)]
+    public void The_notch_is_the_wider_inset(int left, int right, int expected) =>
+        Assert.Equal(expected, UIMgr.WiderInset(new Rect(left, 0, 2000 - left - right, 1000), 2000));
+
+    [Fact]
+    public void The_opening_animation_plays_and_can_be_reversed()
+    {
+        Files.Add(TestWindows.Page("A", """
+            {"name":"Box","components":[{"type":"TweenScale","enabled":false,"from":[0,0,0],"duration":0.2},
+              {"type":"UIAnimation","UITweeners":["."]}]}
+            """));
+        Start(new Row("A"));
+        Open("A");
+        var box = Page("A").Find("Box")!;
+        Assert.Equal(Vector3.Zero, box.LocalScale);
+        Game.Run(0.4f);
+        Assert.Equal(Vector3.One, box.LocalScale);
+        box.GetComponent<UIAnimation>()!.PlayTween(isTweenIn: false);
+        Game.Run(0.4f);
+        Assert.Equal(Vector3.Zero, box.LocalScale);
+    }
+}

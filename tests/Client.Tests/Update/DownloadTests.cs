@@ -1,0 +1,173 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Client.Tests.Update;
+
+public class DownloadTests : UpdateFixture
+{
+    const string RetryAlert = "AppDlg.DownloadRetry";
+
+    public DownloadTests() => PublishNews();
+
+    long PartLength => new FileInfo(DownloadedNews + ".temp") is { Exists: true } part ? part.Length : 0;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    [InlineData(200_000)]
+    public void A_cut_download_resumes_where_it_stopped(int cutAt)
+    {
+        Fault = context => IsForNews(context) ? Send(context, 206, PublishedNews[..cutAt], PublishedNews.Length) : null;
+        Launch();
+        Assert.Equal(RetryAlert, Outcome());
+        Assert.False(File.Exists(DownloadedNews));
+        var kept = PartLength;
+
+        RetryToTheEnd();
+        Assert.EndsWith($"{NewsBundle} bytes={kept}-", Requests.Last());
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
+    public void A_killed_client_resumes_at_its_next_start()
+    {
+        Fault = context => IsForNews(context) ? SendHalfAndHang(context) : null;
+        Launch();
+        var bar = TestStartup.Loading("UIProgressBar").GetComponent<UIProgressBar>()!;
+        Game.RunUntil(() => PartLength == PublishedNews.Length / 2);
+        Game.Step();
+        Assert.InRange(bar.Value, 0.1f, 0.5f);
+
+        Fault = null;
+        Folder.Write($"persistent/Bundles/{Step}.vardorp.download", "{\"datas\":[{\"re");
+        Launch();
+
+        Assert.Equal("Complete", Outcome());
+        Assert.EndsWith($"bytes={PublishedNews.Length / 2}-", Requests.Last());
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
+    public void An_older_copy_does_not_pass_for_a_file_that_was_received_but_never_renamed()
+    {
+        var list = File.ReadAllText(Folder[$"patches/{Step}/{Step}.vardorp"]);
+        Folder.Write(
+            $"persistent/Bundles/{Step}.vardorp.download", list.Replace("\"length\"", "\"downloadLength\":999999,\"length\""));
+        File.WriteAllText(DownloadedNews, "an older patch");
+        File.WriteAllBytes(DownloadedNews + ".temp", PublishedNews);
+        Launch();
+
+        // The server has nothing beyond the end of the file, and answers 416.
+        Assert.Equal(RetryAlert, Outcome());
+        RetryToTheEnd();
+        Assert.Equal(LongText, News());
+    }
+
+    [Theory]
+    [InlineData("error page")]
+    [InlineData("portal page")]
+    [InlineData("corrupt")]
+    [InlineData("short")]
+    [InlineData("empty")]
+    [InlineData("no length")]
+    public void A_wrong_answer_replaces_nothing_and_the_retry_completes(string fault)
+    {
+        Folder.Write($"persistent/Bundles/{NewsBundle}", "good");
+        Fault = context => !IsForNews(context) ? null : fault switch
+        {
+            "error page" => Send(context, 503, "<html>busy</html>"u8.ToArray()),
+            "portal page" => Send(context, 200, "<html>log in</html>"u8.ToArray()),
+            "corrupt" => Send(context, 206, [.. PublishedNews[..^1], (byte)~PublishedNews[^1]]),
+            "short" => Send(context, 206, PublishedNews[..100]),
+            "empty" => Send(context, 200, []),
+            _ => context.Response.Body.WriteAsync(PublishedNews).AsTask(),
+        };
+        Launch();
+
+        Assert.Equal(RetryAlert, Outcome());
+        Assert.Equal(("good", 0), (File.ReadAllText(DownloadedNews), PartLength));
+        Assert.Null(VersionMgr.Instance.pstVersion);
+        RetryToTheEnd();
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
+    public void A_whole_file_in_answer_to_a_range_starts_the_part_afresh()
+    {
+        Folder.Write($"persistent/Bundles/{NewsBundle}.temp", "stale");
+        Fault = context => IsForNews(context) ? Send(context, 200, PublishedNews) : null;
+        Launch();
+
+        Assert.Equal("Complete", Outcome());
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
+    public void Every_backup_host_gets_its_turn_however_many_files_fail()
+    {
+        Publish("1.0.2.0", [.. Enumerable.Range(0, 12).Select(number => ($"Assets/Texts/Note{number}.txt", $"{number}"))]);
+        Server.Patches.Settings.resUrlList = [Server.HttpUrl + "/sick/", DeadHost, LiveHost];
+        var list = File.ReadAllBytes(Folder["patches/diff_1.0.2.0/diff_1.0.2.0.vardorp"]);
+        Fault = context => context.Request.Path == "/sick/diff_1.0.2.0/diff_1.0.2.0.vardorp" ? Send(context, 200, list) : null;
+        Launch();
+
+        Assert.Equal("Complete", Outcome());
+        Assert.Equal(2, Requests.Count(request => request.Contains(NewsBundle)));
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
+    public void A_dead_first_host_ends_in_the_alert()
+    {
+        Server.Patches.Settings.resUrlList = [DeadHost, LiveHost];
+        Launch();
+
+        Assert.Equal("App.NetworkRetry", Outcome());
+        Assert.Equal("old", News());
+    }
+
+    [Theory]
+    [InlineData(200, """{"datas":[{"resPath":"../escaped","md5":"x","length":1}]}""")]
+    [InlineData(200, """{"datas":[{"resPath":"../Bundles2/escaped","md5":"x","length":1}]}""")]
+    [InlineData(200, """{"datas":[{"resPath":"/tmp/escaped","md5":"x","length":1}]}""")]
+    [InlineData(200, """{"datas":[{"resPath":"","md5":"x","length":1}]}""")]
+    [InlineData(200, "{}")]
+    [InlineData(200, "<html>")]
+    [InlineData(416, "")]
+    public void A_list_that_cannot_be_trusted_starts_no_download(int status, string list)
+    {
+        Fault = context =>
+            context.Request.Method == "GET" ? Send(context, status, System.Text.Encoding.UTF8.GetBytes(list)) : null;
+        Launch();
+
+        Assert.Equal("App.NetworkRetry", Outcome());
+        Assert.Equal(2, Requests.Count);
+        Assert.Empty(Directory.GetFiles(MetaPath.AssetBundleHotUpdatePath, "*.temp"));
+        RetryToTheEnd();
+    }
+
+    [Fact]
+    public void A_downloader_sums_beyond_two_gibibytes_and_runs_one_batch()
+    {
+        Launch();
+        Outcome();
+        Folder.Write("patches/big/big.vardorp", """
+            {"datas":[{"resPath":"a","md5":"x","length":2000000000},{"resPath":"b","md5":"x","length":2000000000}]}
+            """);
+        var downloader = new Downloader("big", Folder["big"]);
+        Assert.Equal(Downloader.ListNotRead, downloader.DownloadResList(["a"], null, null, null));
+        var initer = new VARDORPDownloadIniter(downloader, LiveHost, []);
+        Game.RunUntil(() => initer.isDone);
+
+        Assert.Equal(4_000_000_000, downloader.GetListResDataTotalBytes([]));
+        Assert.Equal(Downloader.NothingToDownload, downloader.DownloadResList(["unlisted"], null, null, null));
+        var second = new VARDORPDownloadTask(downloader, 0);
+        second.Start(["a"], null);
+        Assert.Equal((true, Downloader.AlreadyStarted), (second.isDone, second.status));
+    }
+
+    async Task SendHalfAndHang(HttpContext context)
+    {
+        await Send(context, 206, PublishedNews[..(PublishedNews.Length / 2)], PublishedNews.Length);
+        await Task.Delay(Timeout.Infinite, context.RequestAborted);
+    }
+}

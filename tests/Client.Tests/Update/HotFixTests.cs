@@ -1,0 +1,110 @@
+using System.Security.Cryptography;
+using Packer;
+using ZARN.Config;
+
+namespace Client.Tests.Update;
+
+/// <summary>The patch is this very assembly, whose only marked methods are the two below.</summary>
+public sealed class HotFixTests : IDisposable
+{
+    readonly TestHost game = new();
+
+    static string PatchAssembly => typeof(HotFixTests).Assembly.Location;
+
+    static (string, string) Behaviour => (new VersionData("1.2.3").ToShortString(), I18NEditor.T("key"));
+
+    string Content => game.Folder["content"];
+
+    string PrivateKey => game.Folder["private.pem"];
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_signed_patch_replaces_methods_until_it_is_unloaded()
+    {
+        SignPatch();
+        new ContentPacker().Pack(Content, App.StreamingPath);
+
+        for (var start = 0; start < 2; start++)
+        {
+            HotFixMgr.Instance.Init();
+            HotFixMgr.Instance.Init();
+            Assert.Equal(("patched 3", "KEY"), Behaviour);
+            HotFixMgr.Instance.ShutDown();
+            Assert.Equal(("1.2.3", "key"), Behaviour);
+        }
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("no key")]
+    [InlineData("another key")]
+    [InlineData("broken key")]
+    [InlineData("changed")]
+    [InlineData("unsigned")]
+    public void Nothing_is_loaded_of_a_patch_that_cannot_be_verified(string fault)
+    {
+        var patch = SignPatch();
+        var key = Path.Combine(Content, "Streaming", HotFixUtil.KeyFileName);
+        if (fault == "no key")
+            File.Delete(key);
+        else if (fault.EndsWith("key", StringComparison.Ordinal))
+            File.WriteAllText(key, fault == "another key" ? SignedPatch.CreateKeys().PublicKey : "junk");
+        else
+            File.WriteAllBytes(patch, fault == "changed" ? [.. File.ReadAllBytes(patch), 0] : File.ReadAllBytes(PatchAssembly));
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        var copies = LoadedCopies();
+
+        HotFixMgr.Instance.Init();
+
+        Assert.True(game.Logged("Loading the patch failed"));
+        Assert.Equal((("1.2.3", "key"), copies), (Behaviour, LoadedCopies()));
+
+        static int LoadedCopies() =>
+            AppDomain.CurrentDomain.GetAssemblies().Count(loaded => loaded.GetName().Name == "Client.Tests");
+    }
+
+    [Fact]
+    public void A_patch_for_another_module_is_refused_whole()
+    {
+        var (privateKey, publicKey) = SignedPatch.CreateKeys();
+        var patch = new MemoryStream(SignedPatch.Sign(File.ReadAllBytes(PatchAssembly), privateKey));
+
+        Assert.Throws<MissingMethodException>(() => MethodPatcher.Load(patch, publicKey, typeof(App).Assembly));
+        Assert.Equal(("1.2.3", "key"), Behaviour);
+    }
+
+    [Fact]
+    public void The_packer_keeps_a_shipped_key_and_signs_only_for_it()
+    {
+        SignPatch();
+        var otherKey = game.Folder.Write("other.pem", SignedPatch.CreateKeys().PrivateKey);
+
+        Assert.Throws<ContentException>(() => CodePatchSigning.CreateKeys(Content, game.Folder["new.pem"]));
+        Assert.Throws<CryptographicException>(() => CodePatchSigning.Sign(Content, PatchAssembly, otherKey));
+    }
+
+    [Fact]
+    public void A_hard_swap_drops_the_views_even_when_a_script_fails()
+    {
+        var scripts = new TestScripts("function HardSwap(name) assert(name ~= 'Broken') swapped = name end");
+        var view = scripts.Table<TableErrorCode>(new { ID = 1, info = "one" });
+
+        Assert.ThrowsAny<Exception>(() => HotFixUtil.HardSwapLuaConf(["ErrorCode", "Broken", "Hero"]));
+
+        Assert.Equal("ErrorCode", scripts.Eval<string>("swapped"));
+        Assert.NotSame(view, ConfigMgr.Instance.GetTable<TableErrorCode>());
+    }
+
+    [Replaces(typeof(VersionData), nameof(VersionData.ToShortString))]
+    static string PatchedShortString(VersionData self) => $"patched {self.z}";
+
+    [Replaces(typeof(I18NEditor), nameof(I18NEditor.T))]
+    static string PatchedLookup(string key) => key.ToUpperInvariant();
+
+    string SignPatch()
+    {
+        CodePatchSigning.CreateKeys(Content, PrivateKey);
+        return CodePatchSigning.Sign(Content, PatchAssembly, PrivateKey);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Client.Tests.Update;
+
+public class VersionDataTests
+{
+    [Theory]
+    [InlineData("1.2.3", "1.2.3.0", 0)]
+    [InlineData(" 1 . 2 .3. 4 ", "1.2.3.4", 0)]
+    [InlineData("1.2", "0.0.0.0", 0)]
+    [InlineData("1.2.3.4.5", "0.0.0.0", 0)]
+    [InlineData("1.a.3", "0.0.0.0", 1)]
+    public void Only_three_or_four_numbers_are_a_version(string text, string version, int errors)
+    {
+        using var game = new TestHost();
+        Assert.Equal((version, errors), (new VersionData(text).ToString(), game.Errors.Count));
+    }
+
+    [Theory]
+    [InlineData("1.2.10.0", false, true, "diff_1.2.10.0")]
+    [InlineData("1.2.3.5", false, true, null)]
+    [InlineData("1.2.3.4", false, false, null)]
+    [InlineData("1.2.2.9", false, false, null)]
+    [InlineData("1.3.9.0", true, true, null)]
+    [InlineData("0.9.9.0", false, true, null)]
+    public void Versions_compare_by_their_numbers(string other, bool reinstall, bool clear, string? step)
+    {
+        var (own, theirs) = (new VersionData("1.2.3.4"), new VersionData(other));
+        Assert.Equal((reinstall, clear), (own.NeedReinstall(theirs), own.NeedClearDownloadDirectory(theirs)));
+        Assert.Equal(step, own.GetUpgradeVersionInfos(theirs).SingleOrDefault()?.url);
+        Assert.Equal(step, own.GetUpgradeVersionInfos(["diff_" + other]).SingleOrDefault()?.url);
+    }
+}

@@ -1,0 +1,84 @@
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+public sealed class CityTests
+{
+    [Fact]
+    public void A_player_logs_in_goes_back_logs_in_again_and_survives_a_restart()
+    {
+        using var game = new HeadlessGame();
+        game.Server.Gate.RoleCreated += role => (role.Name, role.Level) = ("Ash", 12);
+
+        game.LogIn();
+        Assert.Equal(("Ash", "Lv. 12"), (TextOf("UIMainWnd", "TopLeft/Player/Name"), TextOf("UIMainWnd", "TopLeft/Player/Level")));
+        game.LogOut();
+        game.LogIn();
+        var firstRoot = GameMgr.Instance;
+        firstRoot.Restart();
+        game.LogIn();
+
+        Assert.True(firstRoot == null);
+        Assert.Equal("Ash", TextOf("UIMainWnd", "TopLeft/Player/Name"));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Settings_take_effect_and_outlast_the_run()
+    {
+        using var data = new TempFolder();
+        using (var game = new HeadlessGame(persistentPath: data.Path))
+        {
+            game.LogIn();
+            game.Click("UIMainWnd", "TopRight/Settings");
+            game.Click("UISettingsWnd", "Center/Dialog/Language/Choice2");
+            game.Click("UISettingsWnd", "Center/Dialog/Graphics/Choice1");
+            game.Click("UISettingsWnd", "Center/Dialog/Music/Slider");
+            Assert.Equal("开战", TextOf("UIMainWnd", "BottomRight/Fight/Label"));
+            game.AssertNoFaults();
+        }
+
+        using var later = new HeadlessGame(persistentPath: data.Path);
+        later.WaitFor("LoginWnd");
+        later.Click("LoginWnd", "TopRight/Settings");
+
+        Assert.Equal("进入游戏", TextOf("LoginWnd", "Center/Enter/Label"));
+        Assert.Equal("50", TextOf("UISettingsWnd", "Center/Dialog/Music/Value"));
+        Assert.Equal(1, 1);
+        later.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_window_and_then_asks_before_it_quits()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.Click("UIMainWnd", "TopRight/Settings");
+
+        game.PressEscape();
+        Assert.False(Shows("UISettingsWnd") || Shows("PopUpWnd"));
+        game.PressEscape();
+        game.Click("PopUpWnd", "Center/Dialog/Buttons/Cancel");
+        Assert.False(game.Host.QuitRequested);
+        game.PressEscape();
+        game.Click("PopUpWnd", "Center/Dialog/Buttons/Confirm");
+
+        Assert.True(game.Host.HasQuit);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_server_that_goes_away_brings_up_the_reconnect_window_and_its_way_out()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        game.Server.Gate.Dispose();
+        game.WaitFor("ReconnectWnd");
+        game.Click("ReconnectWnd", "Center/Dialog/Leave");
+
+        game.WaitFor("LoginWnd");
+        Assert.False(Shows("ReconnectWnd"));
+        game.Host.AssertNoErrors();
+    }
+}

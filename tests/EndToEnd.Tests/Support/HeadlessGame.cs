@@ -1,0 +1,87 @@
+using Engine.Widgets;
+using LocalServer;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The whole client with the sample pack on the headless host, against a local server, played through its input.</summary>
+public sealed class HeadlessGame : IDisposable
+{
+    /// <summary>Long enough for any window to finish its opening tween.</summary>
+    const float SettleSeconds = 0.3f;
+
+    public HeadlessGame(ServerOptions? options = null, string? persistentPath = null, string? pack = null)
+    {
+        pack ??= Repository.Pack;
+        Server = new Server(options).Start();
+        Host = new TestHost(pack, persistentPath) { AwaitsPeer = () => AwaitsServer };
+        AppConfigMgr.ApiOverride = Server.HttpUrl;
+        GameMgr.Launch();
+    }
+
+    public TestHost Host { get; }
+
+    public Server Server { get; }
+
+    /// <summary>The errors, and the lines by which the client complains without raising one.</summary>
+    public IEnumerable<LogEntry> Faults => Host.Log.Where(entry => entry.IsError || entry.IsComplaint).Distinct();
+
+    static bool AwaitsServer => GameMgr.Instance != null && GameMgr.Instance.netProcess != null
+        && (NetMgr.Instance.GameClient.xConnect.netMonitor.HasUnanswered || Shows("UIScreenWnd") || Shows("ReconnectWnd"));
+
+    public static bool Shows(string window) => UIMgrHelper.WindowIsShow(window);
+
+    /// <summary>A part of an open window, by its path below "Anchors/Anchor": "Center/Enter".</summary>
+    public static Transform Find(string window, string path) =>
+        UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
+
+    public static string TextOf(string window, string path) => Find(window, path).GetComponent<UILabel>()!.text.Replace('\u00A0', ' ');
+
+    public void AssertNoFaults() => Assert.True(!Faults.Any(), string.Join("\n", Faults.Take(20)));
+
+    public void RunUntil(Func<bool> condition, string what, float limitSeconds = 60)
+    {
+        if (!Host.TryRunUntil(condition, limitSeconds))
+            Assert.Fail($"Waited in vain for {what}.\n{string.Join("\n", Faults.Take(20))}\nLast lines:\n{string.Join("\n", Host.Log.TakeLast(15))}");
+    }
+
+    public void WaitFor(string window, float limitSeconds = 60)
+    {
+        RunUntil(() => Shows(window) && !Shows("LoadingPanelWnd") && !Shows("LoadingScreenFadeWnd"), window, limitSeconds);
+        Host.Run(SettleSeconds);
+    }
+
+    /// <summary>Clicks with the pointer, so that whatever covers the part gets the click in its place.</summary>
+    public void Click(string window, string path)
+    {
+        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(Find(window, path).Position).XY());
+        Host.Run(SettleSeconds);
+    }
+
+    public void PressEscape()
+    {
+        InputFeed.TapKey(Key.Escape);
+        Host.Run(SettleSeconds);
+    }
+
+    /// <summary>From the start-up or the login screen to the main city.</summary>
+    public void LogIn()
+    {
+        WaitFor("LoginWnd");
+        RunUntil(() => Find("LoginWnd", "Center/Server/Status").Node.ActiveSelf, "the server list");
+        Click("LoginWnd", "Center/Enter");
+        WaitFor("UIMainWnd");
+    }
+
+    public void LogOut()
+    {
+        Click("UIMainWnd", "TopRight/Settings");
+        Click("UISettingsWnd", "Center/Dialog/LogOut");
+        WaitFor("LoginWnd");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Server.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+namespace EndToEnd.Tests;
+
+/// <summary>Plays the real executable and leaves a picture of every screen in artifacts/screens.</summary>
+public sealed class WindowTests
+{
+    [Fact]
+    public void The_game_is_played_from_start_to_quit_with_mouse_and_keyboard()
+    {
+        using var game = new WindowedGame();
+        LogIn(game);
+        LookAtOtherShapes(game);
+        ChangeLanguage(game);
+
+        game.PressKey("Escape");
+        game.WaitFor("PopUpWnd");
+        game.Screenshot("quit");
+        game.Click(115, -106);
+        game.AssertEndsCleanly();
+    }
+
+    static void LogIn(WindowedGame game)
+    {
+        game.Screenshot("start-up");
+        game.WaitFor("LoginWnd");
+        game.WaitForLine("Servers listed");
+        game.Screenshot("login");
+        game.Click(0, -160);
+        game.WaitFor("UIServerListWnd");
+        game.Screenshot("servers");
+        game.Click(0, 10);
+        WindowedGame.Pause(0.5);
+        game.Click(0, -250);
+        game.WaitForLine("City loaded");
+        WindowedGame.Pause(1);
+        game.Screenshot("city");
+    }
+
+    static void LookAtOtherShapes(WindowedGame game)
+    {
+        game.Resize(1024, 768);
+        game.Screenshot("city-4x3");
+        game.Resize(1600, 720);
+        game.Screenshot("city-20x9");
+        game.Resize(1280, 720);
+    }
+
+    static void ChangeLanguage(WindowedGame game)
+    {
+        game.Click(-56, -56, anchorX: 1, anchorY: 1);
+        game.WaitFor("UISettingsWnd");
+        game.Screenshot("settings");
+        game.Click(230, 130);
+        WindowedGame.Pause(1);
+        game.Screenshot("settings-chinese");
+        game.PressKey("Escape");
+        WindowedGame.Pause(0.5);
+    }
+}
