@@ -104,7 +104,8 @@ public partial class Unit
         if (unitMaterialMgr is not { } materials)
             return;
 
-        foreach (var material in (ReadOnlySpan<Material?>)[materials.GetBodyMat(), materials.GetWeaponMat(), materials.GetHeadMat()])
+        ReadOnlySpan<Material?> worn = [materials.GetBodyMat(), materials.GetWeaponMat(), materials.GetHeadMat()];
+        foreach (var material in worn)
         {
             if (material != null && material.IsKeywordEnabled("_BUFFSTATES_SPECIAL"))
                 found.Add(material);
