@@ -24,7 +24,7 @@ public partial class Unit
     Tween? oldTween;
 
     /// <summary>Switches the materials without a fade. Units that have no material manager stay as they are.</summary>
-    public void SetMaterialType(E_TYPE type) => unitMaterialMgr?.ChangeMatByType(type, FADE_TYPE.None, 0, null);
+    public void SetMaterialType(E_TYPE type) => unitMaterialMgr?.ChangeMatByType(type, FADE_TYPE.FADE_NONE, 0, null);
 
     public void ReturnToSlotLayer() => Node.SetLayer(LayerAndTags.GetLayerByPlayerPos(OrderIndex));
 
