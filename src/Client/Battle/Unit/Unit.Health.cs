@@ -49,7 +49,8 @@ public partial class Unit
 
     public void CureValue(EAnimText kind, string? templateName, long value, long curHp, EHandleHitType handleHitType)
     {
-        ZarnDebug.Log_New(EnDebugType.EN_DamageNum, $"CureValue, value={value}, CurHp={curHp}, handleHitType={handleHitType}", this);
+        ZarnDebug.Log_New(EnDebugType.EN_DamageNum,
+            $"CureValue, value={value}, CurHp={curHp}, handleHitType={handleHitType}", this);
         if (kind != 0)
             CureValue(kind, value, curHp, handleHitType);
         else if (ApplyCure(curHp, handleHitType))

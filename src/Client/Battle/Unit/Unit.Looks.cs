@@ -24,7 +24,7 @@ public partial class Unit
     Tween? oldTween;
 
     /// <summary>Switches the materials without a fade. Units that have no material manager stay as they are.</summary>
-    public void SetMaterialType(E_TYPE type) => unitMaterialMgr?.ChangeMatByType(type, FADE_TYPE.无, 0, null);
+    public void SetMaterialType(E_TYPE type) => unitMaterialMgr?.ChangeMatByType(type, FADE_TYPE.None, 0, null);
 
     public void ReturnToSlotLayer() => Node.SetLayer(LayerAndTags.GetLayerByPlayerPos(OrderIndex));
 
@@ -104,7 +104,8 @@ public partial class Unit
         if (unitMaterialMgr is not { } materials)
             return;
 
-        foreach (var material in (ReadOnlySpan<Material?>)[materials.GetBodyMat(), materials.GetWeaponMat(), materials.GetHeadMat()])
+        ReadOnlySpan<Material?> worn = [materials.GetBodyMat(), materials.GetWeaponMat(), materials.GetHeadMat()];
+        foreach (var material in worn)
         {
             if (material != null && material.IsKeywordEnabled("_BUFFSTATES_SPECIAL"))
                 found.Add(material);

@@ -116,7 +116,8 @@ public partial class Unit
 
     /// <summary>Starts a skill or, in manual mode, asks the server for it.</summary>
     /// <returns>False when it cannot start now; the replay of the server's messages then tries again next frame.</returns>
-    public bool UseSkill(int skillId, SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message = null, Unit? mainTarget = null)
+    public bool UseSkill(int skillId, SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message = null,
+        Unit? mainTarget = null)
     {
         if (IsBeAttackState)
         {

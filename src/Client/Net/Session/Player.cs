@@ -27,7 +27,7 @@ public class Player
     public string NickName = "";
     public ESex sex = ESex.Male;
 
-    // TODO(units): public RoleInfo mainRole = new();
+    public RoleInfo mainRole = new();
     public int battleId = -1;
 
     public static Player Instance => mPlayer ??= new Player();

@@ -29,7 +29,8 @@ public sealed class MotionEntityTests : IDisposable
     {
         var reference = game.Spawn("""{"scale":[1,1,-1]}""").Transform;
         (motion.IsUseVectorCorrection, motion.vectorCorrection) = (true, 0.5f);
-        motion.FixedSpeedFixedTimeTrnaslate(2, new(2, 4, 0), new(0, -4, 0), SeniorHitBehaviour.SpeedDirectionType.Target, reference);
+        motion.FixedSpeedFixedTimeTrnaslate(2, new(2, 4, 0), new(0, -4, 0),
+            SeniorHitBehaviour.SpeedDirectionType.Target, reference);
 
         game.Step(60);
 

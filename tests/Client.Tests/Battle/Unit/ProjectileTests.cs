@@ -47,13 +47,15 @@ public class ProjectileTests : UnitTestBase
         Assert.Empty(battle.Fight.AttackEffects);
     }
 
-    SceneNode Effect(bool withBox) => Game.Spawn(withBox ? """{"components":[{"type":"BoxCollider","size":[0.2,0.2,0.2]}]}""" : "{}");
+    SceneNode Effect(bool withBox) =>
+        Game.Spawn(withBox ? """{"components":[{"type":"BoxCollider","size":[0.2,0.2,0.2]}]}""" : "{}");
 
     AttackAgent Shoot(bool withBox, float speed, int count)
     {
         var shot = Effect(withBox).AddComponent<AttackAgent>();
         shot.Bind(0, Friend.Node, Enemy.Node, speed, 0, -1, Vector3.Zero, EAttackAgent_OffsetType.相对攻击者, Vector3.Zero,
-            IsLoseY: true, IsFollow: false, IsAutoLookAt: false, (isHit, _, _, number) => reports.Add((isHit, number, Clock.Time)),
+            IsLoseY: true, IsFollow: false, IsAutoLookAt: false,
+            (isHit, _, _, number) => reports.Add((isHit, number, Clock.Time)),
             new SkillFlowInfo(), 0, count, 0.2f, FlyOver: false);
         return shot;
     }

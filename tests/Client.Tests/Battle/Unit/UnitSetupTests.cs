@@ -72,7 +72,8 @@ public class UnitSetupTests : UnitTestBase
         Start();
         BaseBuff Add(string shader)
         {
-            var buff = new BaseBuff { owner = Friend, buffInfo = new(), skillShow = new() { Effectshader = shader }, isEnd = true };
+            var buff =
+                new BaseBuff { owner = Friend, buffInfo = new(), skillShow = new() { Effectshader = shader }, isEnd = true };
             Friend.AddBuff(buff);
             return buff;
         }

@@ -34,7 +34,8 @@ public class UnitSkillTests : UnitTestBase
         Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(99, 1, 1), Damage(TestBattle.Enemy, 1, 1))));
         Game.Step(2);
         var first = Friend.lastFlow!.Blackboard;
-        Assert.Equal((true, 2, Enemy), (Friend.IsAttackState, Friend.MaxHitCount, first.Get<Unit>(Unit.FlowSkillParam_MainTarget)));
+        Assert.Equal((true, 2), (Friend.IsAttackState, Friend.MaxHitCount));
+        Assert.Same(Enemy, first.Get<Unit>(Unit.FlowSkillParam_MainTarget));
         Assert.False(Friend.IsEndFlow(first));
 
         first.Set(Unit.IncreaseHit, 3);

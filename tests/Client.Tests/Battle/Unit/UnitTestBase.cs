@@ -1,9 +1,10 @@
+using System.Text.Json;
 using ZARNProto;
 using static TestSupport.BattleMessages;
 
 namespace Client.Tests.Battle;
 
-/// <summary>A battle whose models have every animation that the unit states ask for, and whose skill can have two flows.</summary>
+/// <summary>A battle whose models have every animation that the unit states ask for, with a second skill flow.</summary>
 public abstract class UnitTestBase : IDisposable
 {
     protected const int SecondFlowId = 101;
@@ -52,7 +53,8 @@ public abstract class UnitTestBase : IDisposable
     static string Model()
     {
         var clips = Loops.Concat(Actions).Select(name =>
-            $$"""{"type":"AnimationClip","name":"model@{{name}}","length":0.2,"loop":{{(Loops.Contains(name) ? "true" : "false")}}}""");
-        return $$$"""{"components":[{"type":"Animator","controller":{"type":"AnimatorController","clips":[{{{string.Join(',', clips)}}}]}}]}""";
+            new { type = "AnimationClip", name = "model@" + name, length = 0.2, loop = Loops.Contains(name) });
+        var animator = new { type = "Animator", controller = new { type = "AnimatorController", clips } };
+        return JsonSerializer.Serialize(new { components = new[] { animator } });
     }
 }

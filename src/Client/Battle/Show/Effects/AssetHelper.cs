@@ -93,7 +93,7 @@ public sealed class AssetHelper
         else if (effect.currentBindType is EffectPlacement.Attached or EffectPlacement.AttachedToBone)
         {
             EffectPlacement.Attach(effect.Transform, owner, effect.Mode2D ? null : effect.BindBone, offset);
-            // TODO(widgets): if the effect's node has a UIRenderQueue, run its set-up again
+            effect.GetComponent<UIRenderQueue>()?.ReInit();
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class HitObjectFx : Component
 
     internal static Transform? FindCenter(Unit owner)
     {
-        var center = owner.nowAvatar!.GetChild(UIHeroUnit.CenterBone);
+        var center = owner.nowAvatar!.GetChild(BoneDefine.centerPos);
         if (center == null)
             ZarnDebug.LogError($"缺少centerPos挂点:::::::::::{owner.Node.Name}");
         return center;

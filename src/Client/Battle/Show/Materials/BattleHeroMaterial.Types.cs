@@ -22,4 +22,12 @@ public partial class BattleHeroMaterial
         E_WHITE = 14,
         E_MAX = 15,
     }
+
+    /// <summary>Whether an effect's strength rises or falls over time.</summary>
+    public enum FADE_TYPE
+    {
+        FADE_NONE,
+        FADE_IN,
+        FADE_OUT,
+    }
 }

@@ -32,9 +32,9 @@ public sealed class SceneBreakTrigger : Component
     protected override void OnStarted()
     {
         if (SceneShake != null)
-            FightManager.AddEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
+            FightManager.Instance.AddEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
         if (PermanentSceneBreak != null)
-            FightManager.AddEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
+            FightManager.Instance.AddEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
 
         SceneShake?.ShowEffects(false);
         PermanentSceneBreak?.ShowEffects(false);
@@ -42,8 +42,8 @@ public sealed class SceneBreakTrigger : Component
 
     protected override void OnDestroyed()
     {
-        FightManager.RemoveEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
-        FightManager.RemoveEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
+        FightManager.Instance.RemoveEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
+        FightManager.Instance.RemoveEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
     }
 
     /// <summary>The animators and effects that play for one event.</summary>

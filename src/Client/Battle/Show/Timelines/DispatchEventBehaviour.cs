@@ -29,5 +29,5 @@ public sealed class DispatchEventBehaviour : TimelineBehaviour
         ZarnDebug.Log_New(EnDebugType.En_Timeline, $"DispatchEvent.Play, eventType={eventType}");
     }
 
-    void Dispatch<T>(T payload) => FightManager.DispatchEvent(new FightEventData<T>(eventType, payload));
+    void Dispatch<T>(T payload) => FightManager.Instance.DispatchEvent(new FightEventData<T>(eventType, payload));
 }

@@ -69,8 +69,7 @@ public partial class MotionEntity
 
         var step = speedLimit * deltaTime;
         var remaining = Maths.Angle(forward, wanted);
-        if (step < remaining)
-            wanted = Vector3.Transform(forward, Quaternion.Slerp(Quaternion.Identity, Euler.FromTo(forward, wanted), step / remaining));
-        Transform.Rotation = Euler.Look(wanted);
+        var turn = Quaternion.Slerp(Quaternion.Identity, Euler.FromTo(forward, wanted), Maths.Clamp01(step / remaining));
+        Transform.Rotation = Euler.Look(step < remaining ? Vector3.Transform(forward, turn) : wanted);
     }
 }

@@ -75,7 +75,8 @@ public partial class MotionEntity
         SpeedDirectionType directionType, Transform? reference)
     {
         StartTranslation(duration < Negligible ? Translation.None : Translation.Ballistic, duration);
-        (speed_v3, acceleration_v3, speedDirectionType, referenceTarget) = (velocity, accelerationVector, directionType, reference);
+        (speed_v3, acceleration_v3) = (velocity, accelerationVector);
+        (speedDirectionType, referenceTarget) = (directionType, reference);
     }
 
     /// <param name="excludedAxes">For x, y and z: whether to keep to the value that the goal has now.</param>
@@ -85,7 +86,8 @@ public partial class MotionEntity
         (speed, exclude, func, startPos) = (followSpeed, excludedAxes, goal, goal());
     }
 
-    void StartTranslation(Translation kind, float duration) => (translation, timespanTranslator, timerTranslator) = (kind, duration, 0);
+    void StartTranslation(Translation kind, float duration) =>
+        (translation, timespanTranslator, timerTranslator) = (kind, duration, 0);
 
     void StartLine(Translation kind, Vector3 start, Vector3 end, float duration)
     {

@@ -9,6 +9,9 @@ public class PetAdaptee
 
         // The state machine chooses its states by this flag when it is added.
         u.IsPet = true;
+
+        // A pet from the pool may have ended its last battle faded out.
+        u.lastPhase = true;
         u.nowAvatar = u.Node;
         u.InitHp();
         u.animator = u.Node.GetOrAddComponent<CharacterAnimator>();

@@ -52,7 +52,7 @@ public class AttackAgent : FlyBaseAttackAgent
 
     float SpeedAfterHit => flyOver ? moveSpeed : colliderLastMoveSpeed;
 
-    /// <param name="hitCallBack">Gets whether it was a hit, the skill parameter, the nodes hit and the number of the report.</param>
+    /// <param name="hitCallBack">Gets whether it was a hit, the skill parameter, the nodes hit and the hit count.</param>
     public void Bind(int fxId, SceneNode caster, SceneNode target, float moveSpeed, float destroyDelay, int nYmoveCurveId,
         Vector3 StartoffsetV3, EAttackAgent_OffsetType StartOffsetType, Vector3 EndoffsetV3, bool IsLoseY, bool IsFollow,
         bool IsAutoLookAt, Action<bool, int, List<SceneNode>, int>? hitCallBack, SkillFlowInfo? flowInfo,

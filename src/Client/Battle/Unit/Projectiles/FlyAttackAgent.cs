@@ -29,7 +29,8 @@ public class FlyAttackAgent : FlyBaseAttackAgent
         Launch(fxId, direction > 0);
     }
 
-    public BoxCollider? GetHitCollider(Unit unit) => unit.beHitCollider != null ? unit.beHitCollider : unit.GetComponent<BoxCollider>();
+    public BoxCollider? GetHitCollider(Unit unit) =>
+        unit.beHitCollider != null ? unit.beHitCollider : unit.GetComponent<BoxCollider>();
 
     /// <summary>Hits the units whose near face the wave's front edge crosses between the two positions.</summary>
     public void CollideCast(Vector3 prePos, Vector3 curPos)

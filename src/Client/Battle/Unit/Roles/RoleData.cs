@@ -128,7 +128,8 @@ public class RoleData
     public void resetisHugBoss()
     {
         monsterRowIndex = FindMonsterRow();
-        IsHugeBoss = monsterRowIndex != TableBase.NoRow && ConfigMgr.Instance.GetTable<TableMonster>().IsHugeBoss(monsterRowIndex);
+        IsHugeBoss = monsterRowIndex != TableBase.NoRow
+            && ConfigMgr.Instance.GetTable<TableMonster>().IsHugeBoss(monsterRowIndex);
     }
 
     /// <summary>The row in the monster table; none for a fighter that is no monster.</summary>
@@ -175,7 +176,8 @@ public class RoleData
     {
         var heroSkills = ConfigMgr.Instance.GetTable<TableNew_Skill>();
         var monsterSkills = ConfigMgr.Instance.GetTable<TableMonster_Skill>();
-        var config = heroSkills.GetRow(heroSkills.GetRowIndex(skillId)) ?? monsterSkills.GetRow(monsterSkills.GetRowIndex(skillId));
+        var config = heroSkills.GetRow(heroSkills.GetRowIndex(skillId))
+            ?? monsterSkills.GetRow(monsterSkills.GetRowIndex(skillId));
         if (config == null)
         {
             Log.Error("格斗家技能配置错误，New_Skill表orMonster_Skill找不到该技能" + skillId);

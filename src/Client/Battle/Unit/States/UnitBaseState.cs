@@ -14,7 +14,8 @@ public class UnitBaseState(StateType name = StateType.UnitBaseState) : State<Uni
     protected static bool IsResultShown => Fight.GetCurStateName() == StateType.FightState_Result;
 
     /// <summary>The round's attacker is in its attack state.</summary>
-    protected static bool AttackerAttacks => Fight.CurrentRoundAttacker is var attacker && attacker != null && attacker.IsAttackState;
+    protected static bool AttackerAttacks =>
+        Fight.CurrentRoundAttacker is var attacker && attacker != null && attacker.IsAttackState;
 
     /// <summary>The round's attacker has a skill running.</summary>
     protected static bool AttackerRunsSkill =>

@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>A skill's flows move the unit. The state only brings it to the front and guards against a skill without end.</summary>
+/// <summary>A skill's flows move the unit. The state brings it to the front and guards against a skill without end.</summary>
 public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
 {
     const float CheckInterval = 5;
@@ -47,6 +47,7 @@ public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
         unit.DisableReleaseSkill = false;
         unit.ChangeState(StateType.UnitState_Idle);
         unit.StopLastFlow();
-        Log.Error($"触发卡死保护，强行从UnitState_Attack状态切到Idle::::::::{unit}, 当前的动画名={unit.animator.GetCurAnimName()}, 当前的蓝图名={flowName}");
+        Log.Error($"触发卡死保护，强行从UnitState_Attack状态切到Idle::::::::{unit}" +
+            $", 当前的动画名={unit.animator.GetCurAnimName()}, 当前的蓝图名={flowName}");
     }
 }

@@ -38,7 +38,8 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
 
     public override void OnUpdate(float deltaTime)
     {
-        if (changeToIdle && !Animation.IsStillPlaying(AnimDefine.RollForward_Hash) && !Animation.IsStillPlaying(AnimDefine.Back_Hash))
+        var isStepping = Animation.IsStillPlaying(AnimDefine.RollForward_Hash) || Animation.IsStillPlaying(AnimDefine.Back_Hash);
+        if (changeToIdle && !isStepping)
             unit.ChangeState(unit.IsPet ? StateType.PetState_Idle : StateType.UnitState_Idle);
     }
 
@@ -102,7 +103,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         if (backsOff)
             yield return Wait.Seconds(Tuning.BackDelayTime);
 
-        moveTweener = Tweens.To(() => Transform.Position, position => Transform.Position = position, unit.initPos, Tuning.BackMoveTime)
+        moveTweener = Tweens.To(() => Transform.Position, at => Transform.Position = at, unit.initPos, Tuning.BackMoveTime)
             .SetEase(Ease.Linear).SetTarget(unit).OnComplete(Arrive);
         ShowHudsIf(IsAttacker && IsRoundOpen);
     }

@@ -145,8 +145,14 @@ public partial class UnitState_BeAttack
         if (!unit.WithstandsHit && hit.FxId <= 0)
             return;
 
-        Request(BoardKeys.FXQueue,
-            new PFX { From = hit.From, FxId = hit.FxId, Dis = hit.FXPos, FXRotation = hit.FXRotation, BlockDis = hit.BlockFxPos });
+        Request(BoardKeys.FXQueue, new PFX
+        {
+            From = hit.From,
+            FxId = hit.FxId,
+            Dis = hit.FXPos,
+            FXRotation = hit.FXRotation,
+            BlockDis = hit.BlockFxPos,
+        });
     }
 
     void RequestFreeze(Hit hit)

@@ -74,7 +74,8 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
     public Hit HandleHitOffset(Hit hit)
     {
         var row = unit.roleData.FindMonsterRow();
-        if (row == TableBase.NoRow || ConfigMgr.Instance.GetTable<TableMonster>().Hitchange(row)?.Split(':') is not [var x, var y, _, _, _])
+        var factors = row != TableBase.NoRow ? ConfigMgr.Instance.GetTable<TableMonster>().Hitchange(row) : null;
+        if (factors?.Split(':') is not [var x, var y, _, _, _])
             return hit;
 
         Log.Info("UnitState_BeAttack受击位移比例处理");

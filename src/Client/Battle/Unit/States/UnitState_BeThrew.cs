@@ -2,7 +2,7 @@ using ZARNProto;
 
 namespace ZARN;
 
-/// <summary>An attacker's flow animates and moves the unit. The state waits until that is over and the attack has ended.</summary>
+/// <summary>An attacker's flow animates and moves the unit. The state waits until both that and the attack are over.</summary>
 public class UnitState_BeThrew() : UnitBaseState(StateType.UnitState_BeThrew)
 {
     /// <summary>In real seconds.</summary>

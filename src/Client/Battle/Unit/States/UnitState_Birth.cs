@@ -36,7 +36,8 @@ public class UnitState_Birth() : UnitBaseState(StateType.UnitState_Birth)
         if (animator.Controller != null)
             return Array.Exists(animator.Clips, clip => clip.Name == name);
 
-        Log.Error("UnitState_Birth.CheckAnimatorName::animator.runtimeAnimatorController == null, id=" + unit.roleData.TemplateId);
+        Log.Error("UnitState_Birth.CheckAnimatorName::animator.runtimeAnimatorController == null, id="
+            + unit.roleData.TemplateId);
         return false;
     }
 

@@ -48,7 +48,8 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     void Present(BaseBuff buff)
     {
         buff.PlayAudio_DamageHappen();
-        if (buff.GetDamageEffectID() is > 0 and var effectId && BuffEffectManager.Instance.AddEffect(effectId, unit) is { } effect)
+        if (buff.GetDamageEffectID() is > 0 and var effectId
+            && BuffEffectManager.Instance.AddEffect(effectId, unit) is { } effect)
         {
             // The effect may be running still; switching it off and on restarts it.
             effect.SetActive(false);
@@ -62,7 +63,8 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
         for (var i = 0; i < dot.buffEffectList.Count; i++)
         {
             LogState($"UnitState_Dot.DoProgress, dotIndex={dotIndex}, buffEffectIndex={i}");
-            Fight.battleData.HandleBuffDamage(dot.buffEffectList[i].data, caster, dot.buff, BattleData.EHandleHitType.All, false, false);
+            Fight.battleData.HandleBuffDamage(dot.buffEffectList[i].data, caster, dot.buff,
+                BattleData.EHandleHitType.All, false, false);
             dot.info.executed = true;
         }
     }

@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>The hub of a fighter's life: it leads on to death or back to the slot, or else keeps the right idle animation.</summary>
+/// <summary>The hub of a fighter's life: it leads to death or back to the slot, or keeps the right idle animation.</summary>
 public class UnitState_Idle() : UnitBaseState(StateType.UnitState_Idle)
 {
     static readonly int IsStun = Animator.Hash("IsStun");

@@ -1,0 +1,163 @@
+using System.Globalization;
+using Engine.Widgets;
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>The bars and marks over a fighter's head. While hidden it keeps what it is told, and draws it when shown.</summary>
+public sealed partial class UIPlayerHud : Component
+{
+    public const int FullFury = 1000;
+
+    const float CatchUpSeconds = 2;
+    const int OccupationCount = 4;
+
+    // This monster hides its HUD until it carries the buff that reveals it.
+    const int LurkingMonsterId = 1002901;
+    const int RevealEffectType = 100000;
+
+    public UISlider _hpBar = null!;
+
+    /// <summary>Lies behind the HP bar and catches up with it.</summary>
+    public UISlider _RedhpBar = null!;
+    public UISlider _FuryBar = null!;
+    public UISprite AttackType = null!;
+    public SceneNode? FxGlow;
+    public SceneNode? FxFuryFull;
+
+    /// <summary>The parent of the buff icons; the first child's first child when not set.</summary>
+    public Transform? _BuffContainer;
+
+    // Templates may set these; nothing draws with them.
+    public UISlider? _shieldBarBar;
+    public UISlider? _RedshieldBarBar;
+    public UISprite? _hpBarSprite;
+    public UIPanel? Panel;
+    public bool isEnemyHub;
+    public bool isShowAllBuff;
+
+    public Camp campType;
+    public Unit unit = null!;
+
+    Transform? ownBuffContainer;
+    float? delayValue;
+    Tween? tween;
+
+    /// <summary>For a boss this is the list of the top bar.</summary>
+    public UIBattleTopHeadItem_BuffList? uiBuffList { get; set; }
+
+    public Transform? BuffContainer
+    {
+        get => _BuffContainer;
+        set => _BuffContainer = value;
+    }
+
+    bool MayShow =>
+        !unit.IsBossBlood
+        && (unit.TRoleData.MonsterTemplateId != LurkingMonsterId || unit.HasBuff(RevealEffectType))
+        && unit.TRoleData.battleHeroInfo is not { Hp: <= 0 };
+
+    public void Setup(int uniqueId, Camp camp, Unit unit, bool isRefresh)
+    {
+        this.unit = unit;
+        campType = camp;
+        delayValue = null;
+        FetterUpdate &= isRefresh;
+        BindBuffList(isRefresh);
+        Node.SetActive(true);
+
+        // The end of a skipped battle hides the red bar, and the HUD comes back from the pool like that.
+        _RedhpBar.SetVisible(true);
+        SetHpBarImmediate(unit.battleProperty.GetHpPercent());
+        ShowAttackType();
+        InitFuryUI();
+    }
+
+    public void Show(bool isShow)
+    {
+        if (this == null)
+            return;
+
+        Node.SetActive(isShow && MayShow);
+        if (!Node.ActiveSelf || delayValue is not { } value)
+            return;
+
+        delayValue = null;
+        SetHpBarValue(value);
+    }
+
+    public void SetHpBarImmediate(float value)
+    {
+        tween?.Kill();
+        _hpBar.Value = _RedhpBar.Value = value;
+    }
+
+    public void SetHpBarValue(float value)
+    {
+        _hpBar.Value = value;
+        tween = Tweens.To(() => _RedhpBar.Value, shown => _RedhpBar.Value = shown, value, CatchUpSeconds)
+            .SetTarget(this)
+            .OnComplete(() => FxGlow.SetSafeActive(false));
+    }
+
+    public void SetDelayHpBarValue(float value) => delayValue = value;
+
+    public void SetEndShowHpBarValue(float value)
+    {
+        _hpBar.Value = _RedhpBar.Value = value;
+        _RedhpBar.SetVisible(false);
+    }
+
+    /// <summary>Shields are not drawn.</summary>
+    public void SetShieldBarValue(float value) { }
+
+    /// <inheritdoc cref="SetShieldBarValue"/>
+    public void SetDelayShieldHpBarValue(float value) { }
+
+    public void InitFuryUI() => SetFuryBarImmediate(0, 0);
+
+    public void SetFuryBarImmediate(int CurFuryValue, int OldFuryValue)
+    {
+        _FuryBar.Value = (float)CurFuryValue / FullFury;
+        FxFuryFull.SetSafeActive(CurFuryValue >= FullFury);
+        if (FxFuryFull != null && CurFuryValue >= FullFury)
+            CheckRespawnFx(FxFuryFull);
+    }
+
+    public void CheckRespawnFx(SceneNode go)
+    {
+        foreach (var loader in go.GetComponentsInChildren<DynamicLoadEffects>(includeInactive: true))
+            loader.CheckRespawnFx();
+    }
+
+    public void ShowAttackType()
+    {
+        var heroes = ConfigMgr.Instance.GetTable<TableHero>();
+        var occupation = heroes.Occupation(heroes.GetRowIndex(unit.TRoleData.TemplateId));
+        AttackType.spriteName = $"F_Fight_fightType{Math.Clamp(occupation, 1, OccupationCount)}";
+    }
+
+    public void Destroy()
+    {
+        BuffContainer.RemoveAllChild();
+        AssetsMgr.Instance.Recycle(Node);
+        _hpBar = null!;
+    }
+
+    void BindBuffList(bool isRefresh)
+    {
+        // A HUD that served a boss still points at the top bar's grid.
+        if (BuffContainer == null || !isRefresh && !BuffContainer.IsChildOf(Transform))
+            BuffContainer = ownBuffContainer ?? Transform.GetChild(0).GetChild(0);
+        ownBuffContainer ??= BuffContainer;
+
+        if (!unit.isBoss)
+        {
+            uiBuffList = BuffContainer.Node.GetOrAddComponent<UIBattleTopHeadItem_BuffList>();
+            if (!isRefresh)
+                uiBuffList.Init(BuffContainer, (int)unit.PVPId, unit);
+        }
+
+        BuffContainer.Node.Name = unit.PVPId.ToString(CultureInfo.InvariantCulture);
+    }
+}

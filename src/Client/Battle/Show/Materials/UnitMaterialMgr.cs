@@ -1,0 +1,182 @@
+using ZARN.Config;
+using static ZARN.BattleHeroMaterial;
+
+namespace ZARN;
+
+/// <summary>Switches a fighter's look: base types swap whole materials, and all others are effects on the current ones.</summary>
+public sealed class UnitMaterialMgr
+{
+    /// <summary>The setting that lists the fighters whose further renderers are no head and weapon.</summary>
+    const int SingleBodySetting = 1116;
+    const int ShadowSlot = 1;
+    const string LightProperty = "_DirLight";
+    const string ReverseProperty = "_reverse";
+
+    Unit m_actor = null!;
+    SkinnedMeshRenderer? m_skinmeshRenderer;
+    SkinnedMeshRenderer? m_HeadSkinMeshRenderer;
+    SkinnedMeshRenderer? m_WeaponSkinMeshRenderer;
+    BattleHeroMaterial? materialGroup;
+    Material? shadowMat;
+    Material? headMat;
+    Material? weaponMat;
+
+    public E_TYPE currentType { get; private set; } = E_TYPE.NONE;
+
+    public SkinnedMeshRenderer? GetBodyRenderer() => m_skinmeshRenderer;
+    public SkinnedMeshRenderer? GetHeadRenderer() => m_HeadSkinMeshRenderer;
+    public SkinnedMeshRenderer? GetWeaponRenderer() => m_WeaponSkinMeshRenderer;
+    public Material? GetBodyMat() => MaterialOf(m_skinmeshRenderer);
+    public Material? GetHeadMat() => MaterialOf(m_HeadSkinMeshRenderer);
+    public Material? GetWeaponMat() => MaterialOf(m_WeaponSkinMeshRenderer);
+    public Material? GetShadowMat() => shadowMat;
+    public bool HasHeadMat() => m_HeadSkinMeshRenderer != null;
+    public bool HasWeaponMat() => m_WeaponSkinMeshRenderer != null;
+
+    /// <summary>Binds the fighter's current model, whose skinned renderers are its body, head and weapon in that order.</summary>
+    public void Init(Unit actor)
+    {
+        m_actor = actor;
+        var model = actor.nowAvatar!;
+        FindRenderers(model.GetComponentsInChildren<SkinnedMeshRenderer>());
+        if (m_skinmeshRenderer == null)
+            return;
+
+        materialGroup = model.GetComponent<BattleHeroMaterial>();
+        if (m_skinmeshRenderer.Materials is [_, var shadow, ..])
+            shadowMat = shadow;
+        else
+            ZarnDebug.LogError($"格斗家{actor.Node.Name} 未添加影子，请检查资源");
+
+        if (FightManager.Instance.fightType != 0 && actor.CampType != Camp.Friend)
+            ReverseDirLight(m_skinmeshRenderer);
+    }
+
+    /// <summary>Follows a change of the fighter's model.</summary>
+    public void ChangeMaterial()
+    {
+        // The new model wears its own materials, whatever type the old one had.
+        currentType = E_TYPE.NONE;
+        Init(m_actor);
+        ResetMaterial();
+    }
+
+    public void ChangeMatByType(E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
+    {
+        if (materialGroup == null || m_skinmeshRenderer == null)
+            return;
+
+        if (type != currentType && fadeType == FADE_TYPE.FADE_NONE && BattleHeroMaterial.IsBaseType(type))
+            SetBaseMaterial(type, materialGroup.GetMaterial(type));
+        currentType = type;
+
+        SetBaseMaterialEffect(m_skinmeshRenderer, fadeType, fadeInTime, curveIn);
+        SetBaseMaterialEffect(m_HeadSkinMeshRenderer, fadeType, fadeInTime, curveIn);
+        SetBaseMaterialEffect(m_WeaponSkinMeshRenderer, fadeType, fadeInTime, curveIn);
+    }
+
+    /// <summary>Applies a type, or with -1 the plain look. A frozen fighter keeps its ice.</summary>
+    public void ResetMaterial(int addMatType = (int)E_TYPE.NONE)
+    {
+        if (m_actor == null)
+            return;
+
+        var plain = m_actor.IsHide ? E_TYPE.E_EFFECT_TYPE_HIDE : E_TYPE.E_NORMAL;
+        ChangeMatByType(addMatType == (int)E_TYPE.NONE ? plain : (E_TYPE)addMatType);
+        if (m_actor.IsFreeze)
+            ChangeMatByType(E_TYPE.E_ICE);
+    }
+
+    public void SetCurTypeMaterial() => ChangeMatByType(currentType);
+
+    public void Clear()
+    {
+        m_actor = null!;
+        m_skinmeshRenderer = m_HeadSkinMeshRenderer = m_WeaponSkinMeshRenderer = null;
+    }
+
+    static Material? MaterialOf(Renderer? renderer) => renderer != null ? renderer.Material : null;
+
+    static void SetMat(Renderer? renderer, Material? dest)
+    {
+        if (renderer != null && dest != null && renderer.SharedMaterial?.Name != dest.Name + Renderer.InstanceSuffix)
+            renderer.Material = dest;
+    }
+
+    static Material MirroredCopy(Material source, Renderer body)
+    {
+        var copy = new Material(source) { Name = source.Name + "_right" };
+        if (copy.HasProperty(LightProperty))
+            ZARNUtil.MaterialSetVector(body, LightProperty, copy.GetVector(LightProperty) * new Vector4(-1, 1, 1, 1));
+        if (copy.HasProperty(ReverseProperty))
+            ZARNUtil.MaterialSetFloat(body, ReverseProperty, 1);
+        return copy;
+    }
+
+    void FindRenderers(SkinnedMeshRenderer[] renderers)
+    {
+        m_skinmeshRenderer = renderers.FirstOrDefault() ?? m_skinmeshRenderer;
+        if (renderers.Length < 2)
+            return;
+
+        var settings = ConfigMgr.Instance.GetTable<TableSetting>();
+        var singleBodied = CellText.Items(settings.Num(settings.GetRowIndex(SingleBodySetting))).Select(CellText.ToInt);
+        if (singleBodied.Contains(m_actor.TRoleData.TemplateId))
+        {
+            ZarnDebug.Log_New(EnDebugType.En_CharacterState, "UnitMaterialMgr.Init, 此格斗家有多个材质，且不需要设置HeadMeshRenderer");
+            return;
+        }
+
+        m_HeadSkinMeshRenderer = renderers[1];
+        headMat = renderers[1].Material;
+        if (renderers.Length < 3)
+            return;
+
+        m_WeaponSkinMeshRenderer = renderers[2];
+        weaponMat = renderers[2].Material;
+    }
+
+    /// <summary>Lights a fighter that faces left as if it were seen in a mirror.</summary>
+    void ReverseDirLight(Renderer body)
+    {
+        if (materialGroup == null)
+        {
+            ZarnDebug.LogError($"材质球未生成，请执行材质球生成:::::{m_actor.Node.Name}");
+            return;
+        }
+
+        for (var slot = (int)E_TYPE.E_NORMAL; slot <= (int)E_TYPE.E_TRANSPARENT; slot++)
+        {
+            if (materialGroup.mMatArray.ElementAtOrDefault(slot) is { } material)
+                materialGroup.SetMaterial(slot, MirroredCopy(material, body));
+        }
+
+        if (headMat != null)
+            headMat = MirroredCopy(headMat, body);
+        if (shadowMat != null)
+            ZARNUtil.MaterialSetFloat(body, ReverseProperty, 1, ShadowSlot);
+        ChangeMatByType(E_TYPE.E_NORMAL);
+    }
+
+    void SetBaseMaterial(E_TYPE type, Material? dest)
+    {
+        if (type == E_TYPE.E_EFFECT_TYPE_HIDE && dest != null)
+            ZARNUtil.MaterialSetFloat(m_skinmeshRenderer!, "_Opacity", 1);
+
+        SetMat(m_skinmeshRenderer, dest);
+        SetMat(m_HeadSkinMeshRenderer, type == E_TYPE.E_NORMAL ? headMat : dest);
+        SetMat(m_WeaponSkinMeshRenderer, type == E_TYPE.E_NORMAL ? weaponMat : dest);
+    }
+
+    void SetBaseMaterialEffect(Renderer? renderer, FADE_TYPE fadeType, float seconds, Curve? curve)
+    {
+        if (renderer == null)
+            return;
+
+        foreach (var material in renderer.Materials)
+        {
+            if (material != null)
+                materialGroup!.SetMatEffectByType(renderer, material, currentType, fadeType, seconds, curve);
+        }
+    }
+}

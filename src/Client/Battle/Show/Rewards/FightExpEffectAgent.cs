@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>The flight of experience. It ends at the gold counter too.</summary>
+public sealed class FightExpEffectAgent : RewardFlyAgent;

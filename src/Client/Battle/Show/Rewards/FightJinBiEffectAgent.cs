@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>The flight of gold coins.</summary>
+public sealed class FightJinBiEffectAgent : RewardFlyAgent;

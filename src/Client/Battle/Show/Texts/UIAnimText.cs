@@ -1,0 +1,176 @@
+using System.Globalization;
+using Engine.Widgets;
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>One floating text, a number or a buff word: it fills itself, animates, and returns to its pool.</summary>
+public sealed class UIAnimText : Component
+{
+    const float LifeSeconds = 2;
+    const int LineOverlap = 15;
+    const string WordPath = "PositionSync/UITween";
+
+    readonly List<UITweener> tws = [];
+    UILabel? lab;
+    UILabel? AddDamageLabel;
+    Transform? wan;
+    int anchorId;
+    Tween? tween;
+    Tween? lifetime;
+
+    public int uniqueId { get; private set; }
+    public bool isActive { get; private set; }
+
+    static bool HidesByScale => ConfigDataManager.Instance.HideDamageTextByScale;
+
+    public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>Shows a number.</summary>
+    public void Setup(UIHeroUnit pUnit, string content, int uniqueId, long otherDamageValue)
+    {
+        Begin(pUnit, uniqueId);
+        if (lab == null)
+        {
+            lab = FindLabel("Label (1)") ?? FindLabel("Label")!;
+            wan = lab.Transform.Find("wan");
+            AddDamageLabel = FindLabel("Label (2)");
+        }
+
+        var isLarge = int.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
+        lab.text = isLarge ? LargeNumbers.Text(value) : content == "0" ? "" : content;
+        wan.SetSafeActive(isLarge);
+        ShowExtraDamage(otherDamageValue);
+
+        if (HidesByScale)
+            Transform.LocalScale = Vector3.One;
+        Node.GetComponentsInChildren(tws, includeInactive: true);
+        PlayAnim();
+    }
+
+    public void DelaySetup(
+        UIHeroUnit pUnit, int uniqueId, Skill_Show data, float DelayTime, bool isUseEffectPromptDesc, int SameBuffCount)
+    {
+        tween?.Kill();
+        Node.SetActive(false);
+        if (DelayTime <= 0)
+            Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount);
+        else
+            tween = Tweens.After(DelayTime, () => Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount)).SetTarget(this);
+    }
+
+    /// <summary>Shows a buff word.</summary>
+    public void Setup(UIHeroUnit pUnit, int uniqueId, Skill_Show data, bool isUseEffectPromptDesc, int SameBuffCount)
+    {
+        Begin(pUnit, uniqueId);
+        var animator = GetComponentInChildren<Animator>(includeInactive: true);
+        animator.SetVisible(true);
+        if (string.IsNullOrEmpty(data.PromptDes))
+        {
+            Recycle();
+            return;
+        }
+
+        DrawWord(I18N.T(isUseEffectPromptDesc ? data.EffectPromptDes : data.PromptDes), data.PromptType, SameBuffCount);
+        if (animator != null)
+        {
+            DelayRecycle();
+            return;
+        }
+
+        Node.GetComponentsInChildren(tws, includeInactive: true);
+        PlayAnim();
+    }
+
+    public void PlayAnim()
+    {
+        if (!Node.ActiveInHierarchy)
+            return;
+
+        foreach (var tweener in tws)
+            tweener.Restart();
+        DelayRecycle();
+    }
+
+    public void DelayRecycle()
+    {
+        lifetime?.Kill();
+        lifetime = Tweens.After(LifeSeconds, Expire).SetTarget(this);
+    }
+
+    public void OnBuffAnimFinished() => Recycle();
+
+    public void Recycle()
+    {
+        if (isActive)
+            RecycleForce();
+    }
+
+    public void RecycleForce()
+    {
+        UIAnimTextMgr.Instance.RemoveAnimTextFromDict(anchorId, this);
+
+        tween?.Kill();
+        lifetime?.Kill();
+        isActive = false;
+        Node.SetActive(false);
+        AssetsMgr.Instance.Recycle(Node);
+    }
+
+    /// <summary>Moves the number up by one line, whatever the argument.</summary>
+    public void DoOffsetMove(float offsetY)
+    {
+        if (lab != null)
+            Transform.LocalPosition += (lab.Transform.LocalScale.Y * lab.fontSize - LineOverlap) * Vector3.UnitY;
+    }
+
+    // A text that was hidden along with the HUDs must not reappear with them.
+    protected override void OnDisabled() => Node.SetActive(false);
+
+    void Begin(UIHeroUnit anchor, int id)
+    {
+        Node.SetActive(true);
+        isActive = true;
+        anchorId = anchor.UniqueId;
+        uniqueId = id;
+    }
+
+    void Expire()
+    {
+        if (HidesByScale)
+            Transform.LocalScale = Vector3.Zero;
+        else
+            Recycle();
+    }
+
+    UILabel? FindLabel(string name) => UITools.GetComponentInChildren<UILabel>(Transform, name, includeInactive: true);
+
+    void ShowExtraDamage(long damage)
+    {
+        if (AddDamageLabel != null)
+            AddDamageLabel.text = damage > 0 ? $"+{damage}" : "";
+        else if (damage > 0)
+            ZarnDebug.LogError($"要显示追加伤害={damage}, 但是template={Node.Name}找不到Label (2)");
+    }
+
+    void DrawWord(string word, int style, int count)
+    {
+        var (plate, outline) = style switch
+        {
+            3 => ("Buff_PromptDes_tya", new Color32(194, 145, 81, 128)),
+            2 => ("Buff_PromptDes_tyh", new Color32(117, 36, 78, 128)),
+            _ => ("Buff_PromptDes_tyl", new Color32(27, 69, 120, 128)),
+        };
+
+        var row = Transform.Find(WordPath)!;
+        var label = row.FindComponentInChild<UILabel>("DescSprite")!;
+        label.text = word;
+        label.EffectColor = outline;
+        row.FindComponentInChild<UISprite>("DescSprite/Sprite")!.spriteName = plate;
+
+        var countLabel = row.FindComponentInChild<UILabel>("CountLabel")!;
+        countLabel.text = $" *{count}";
+        countLabel.SetVisible(count != 1);
+        row.GetComponent<UITable>()?.RequestReposition();
+    }
+}

@@ -1,0 +1,170 @@
+namespace ZARN;
+
+/// <summary>Spawns the numbers and buff words that float over fighters, and decides their place, depth and delay.</summary>
+public sealed partial class UIAnimTextMgr
+{
+    const float MAX_DAMAGE_NUM_TIME = 3;
+    const int DmgStartDepth = 0;
+
+    /// <summary>The world height of the screen's top edge in the UI.</summary>
+    const float ScreenTop = 1;
+
+    static UIAnimTextMgr? instance;
+
+    /// <summary>The live numbers of each anchor.</summary>
+    readonly Dictionary<int, List<UIAnimText>> animTextDict = [];
+    bool bInit;
+    float damageTimer;
+    int depth;
+
+    public static UIAnimTextMgr Instance => instance ??= new UIAnimTextMgr();
+
+    static ConfigDataManager Tuning => ConfigDataManager.Instance;
+
+    public void Init()
+    {
+        bInit = true;
+        animTextDict.Clear();
+    }
+
+    public void Clear() => bInit = false;
+
+    /// <summary>The number template of a kind of text; empty for a kind that has none.</summary>
+    public string GetUITemplateName(int animTextType, int camp)
+    {
+        var isFriend = camp == (int)Camp.Friend;
+        return (EAnimText)animTextType switch
+        {
+            EAnimText.Absorb => isFriend ? "UIBattleTextDmg_Absorb" : "UIBattleTextDmg_AbsorbR",
+            EAnimText.Crit => isFriend ? "UIBattleTextDmgCrit" : "UIBattleTextDmgCritR",
+            EAnimText.Damage => isFriend ? "UIBattleTextDmg" : "UIBattleTextDmgR",
+            EAnimText.Suck => isFriend ? "UIBattleTextLeech" : "UIBattleTextLeechR",
+            EAnimText.BarrierShield => isFriend ? "UIBattleTextShield" : "UIBattleTextShieldR",
+            EAnimText.Cure => isFriend ? "UIBattleTextCure" : "UIBattleTextCureR",
+            EAnimText.Reflect => isFriend ? "UIBattleTextReflect" : "UIBattleTextReflectR",
+            EAnimText.Block => "UIBattleTextDmg_Block",
+            EAnimText.ReduceDamage => "UIBattleTextDmgReduce",
+            EAnimText.CureCrit => "UIBattleTextCureCrit",
+            EAnimText.ExtraDamage => "UIBattleTextExtraDmg",
+            EAnimText.Fire => "UIBattleTextDmg_Fire",
+            EAnimText.Bleed => "UIBattleTextDmg_Blood",
+            _ => "",
+        };
+    }
+
+    public void CreateItemSync(int uniqueId, string? templateName, string value, int counter = 0, long otherDamageValue = 0)
+    {
+        if (!string.IsNullOrEmpty(templateName) && AnchorOf(uniqueId) is { } anchor)
+            ShowNumber(anchor, templateName, value, otherDamageValue);
+    }
+
+    public void CreateItemSync(int uniqueId, int type, string value, int counter = 0, long otherDamageValue = 0)
+    {
+        if (type != (int)EAnimText.None && bInit && AnchorOf(uniqueId) is { } anchor)
+            ShowNumber(anchor, GetUITemplateName(type, (int)anchor.camp), value, otherDamageValue);
+    }
+
+    /// <summary>An offset for a damage number: scattered while hits come thick, and more widely in a long burst.</summary>
+    public Vector3 GetDamageRandomPostion(UIHeroUnit hero)
+    {
+        const float Step = 0.0001f;
+
+        var scale = Vector2.One;
+        if (Clock.Time - hero.CalMultipleDamageTimer >= Tuning.MultiDamageWindow)
+        {
+            hero.CalMultipleDamageCount = 0;
+            hero.CalMultipleDamageTimer = Clock.Time;
+        }
+        else if (++hero.CalMultipleDamageCount >= Tuning.MultiDamageCount)
+        {
+            scale = Tuning.MultiDamageRangeScale;
+        }
+
+        // Not the game's seeded generator: how a number looks must not change what that draws next.
+        if (Clock.Time - hero.LastShowDamageTimer < Tuning.DamageOffsetRandomTime)
+            return (new Vector2(Random.Shared.Next(-1000, 1000), Random.Shared.Next(1000, 3000)) * Step * scale).WithZ();
+
+        hero.LastShowDamageTimer = Clock.Time;
+        return Tuning.DamageNumberOffset;
+    }
+
+    /// <summary>Pushes an anchor's live numbers up, to make room for a new one.</summary>
+    public void FitMultiAnimText(int uniqueId)
+    {
+        if (!animTextDict.TryGetValue(uniqueId, out var texts))
+            return;
+
+        texts.RemoveAll(text => text == null);
+        foreach (var text in texts)
+            text.DoOffsetMove(0);
+    }
+
+    public void AddAnimTextToDict(int uniqueId, UIAnimText text)
+    {
+        if (!animTextDict.TryGetValue(uniqueId, out var texts))
+            animTextDict[uniqueId] = texts = [];
+        texts.Add(text);
+    }
+
+    public void RemoveAnimTextFromDict(int uniqueId, UIAnimText text) => animTextDict.GetValueOrDefault(uniqueId)?.Remove(text);
+
+    static UIHeroUnit? AnchorOf(int uniqueId) =>
+        UIHeroUnitsMgr.Instance.GetHeroUnit(uniqueId) is { } anchor && anchor.CenterTrans != null ? anchor : null;
+
+    void ShowNumber(UIHeroUnit anchor, string template, string value, long otherDamageValue)
+    {
+        if (value == "+0")
+            return;
+
+        AdvanceDepth();
+        var isNewBurst = Clock.RealTime > anchor.ShowDamageTimer + Tuning.DamageWordMinInterval;
+        anchor.DamageCountSameTime = isNewBurst ? 1 : anchor.DamageCountSameTime + 1;
+        anchor.ShowDamageTimer = Clock.RealTime;
+        if (SpawnNumber(template, value) is not { } text)
+            return;
+
+        text.Node.SetParent(UIHeroUnitsMgr.Instance.DynamicTextParent);
+        text.Transform.Position = NumberPosition(anchor);
+        anchor.LastShowDamageTimer = Clock.Time;
+        UIToolsManager.SetPanelDepth(text.Node, depth);
+        text.Setup(anchor, value, -1, otherDamageValue);
+        FitMultiAnimText(anchor.UniqueId);
+        AddAnimTextToDict(anchor.UniqueId, text);
+    }
+
+    /// <summary>Each number draws over the last; every few seconds the depth starts afresh.</summary>
+    void AdvanceDepth()
+    {
+        depth++;
+        if (Clock.Time <= damageTimer)
+            return;
+
+        damageTimer = Clock.Time + MAX_DAMAGE_NUM_TIME;
+        depth = DmgStartDepth;
+    }
+
+    static UIAnimText? SpawnNumber(string template, string value)
+    {
+        if (template.Length == 0)
+        {
+            ZarnDebug.LogError($"伤害数字显示, 对应的字体Template为空，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={value}");
+            return null;
+        }
+
+        var node = OverheadTemplates.Spawn(template);
+        if (node == null)
+            ZarnDebug.LogError($"伤害数字显示, 找不到对应的字体Template={template}，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={value}");
+        return node?.GetComponent<UIAnimText>();
+    }
+
+    /// <summary>At the fighter's centre or, when that is off the top of the screen, as near to its spine as can be seen.</summary>
+    static Vector3 NumberPosition(UIHeroUnit anchor)
+    {
+        var center = anchor.CenterTrans.Position;
+        if (center.Y <= ScreenTop || anchor.spineGo == null)
+            return center;
+
+        var spine = anchor.SpineTrans.Position;
+        return spine with { Y = Math.Min(spine.Y, ScreenTop) };
+    }
+}
