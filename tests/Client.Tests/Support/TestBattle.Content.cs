@@ -55,6 +55,7 @@ public sealed partial class TestBattle
             """{"children":[{"name":"MaskBg","components":[{"type":"UISprite"}]}]}"""),
         (Constants.CommonTemplatePath + "FireMoveClipAnimation.template", "{}"),
         (Constants.CommonTemplatePath + "BlockMoveAnimation.template", "{}"),
+        .. HudFiles(),
         .. Windows.Select(name => TestWindows.Page(name)),
     ];
 

@@ -36,6 +36,7 @@ public sealed partial class TestBattle : IDisposable
         DefineScripts();
         FillTables();
         TestWindows.Start(Scripts, [.. Windows.Select(name => new TestWindows.Row(name))]);
+        StartHud();
         NetMgr.Instance.InitMgr();
         LuaNetMgr.Init();
         Scripts.ReceivePackets();

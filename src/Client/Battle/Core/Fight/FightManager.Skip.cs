@@ -91,6 +91,7 @@ public sealed partial class FightManager
 
         hud.SetEndShowHpBarValue(unit.battleProperty.GetHpPercent());
         hud.SetFuryBarImmediate(final.CurFury, final.CurFury);
-        hud.BuffList.EndShowBuff(unit);
+        if (hud.uiBuffList != null)
+            hud.uiBuffList.EndShowBuff();
     }
 }

@@ -56,7 +56,7 @@ public sealed class FightState_Refresh() : FightBaseState(StateType.FightState_R
         unit.GetChild("footPos").RemoveAllChild();
         unit.unitStateMain.ChangeState(StateType.UnitState_Birth, null);
         Fight.EnablePlayerMeshRenderer(unit, true);
-        if (unit.PlayerHud != null)
-            unit.PlayerHud.BuffList.ClearBuff();
+        if (unit.PlayerHud != null && unit.PlayerHud.uiBuffList != null)
+            unit.PlayerHud.uiBuffList.ClearBuff();
     }
 }

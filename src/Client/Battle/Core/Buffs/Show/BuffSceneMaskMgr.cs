@@ -7,7 +7,8 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
 
     public readonly List<BuffSceneMaskItem> itemlist = [];
     public int totalValue;
-    public SceneEnvironment? sceneEnvironmentComp;
+
+    // TODO(graphics): public SceneEnvironment? sceneEnvironmentComp;
 
     bool ismaxskill;
 
@@ -23,9 +24,7 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
 
     public void Init()
     {
-        var node = SceneNode.Find(EnvironmentNode);
-        if (node != null)
-            sceneEnvironmentComp = node.GetComponent<SceneEnvironment>();
+        // TODO(graphics): if SceneNode.Find(EnvironmentNode) exists, sceneEnvironmentComp = its SceneEnvironment
         UIEventMgr.AddEvent<bool>(UIEventType.SceneChange, OnUpdateScene);
     }
 
@@ -68,24 +67,10 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
         if (node == null)
             return;
 
-        Color? tint = null;
-        if (itemlist.Count > 0)
-        {
-            if ((tint = ParseColor(itemlist[^1].color)) == null)
-                return;
-            sceneEnvironmentComp = node.GetComponent<SceneEnvironment>();
-        }
-
-        if (sceneEnvironmentComp == null)
-            return;
-
-        sceneEnvironmentComp.maxSkillScreenEffect = tint != null;
-        if (tint is { } color)
-            sceneEnvironmentComp.colorMaxSkillScreenEffect = color;
-
-        // The environment applies its settings when it is enabled.
-        sceneEnvironmentComp.Enabled = false;
-        sceneEnvironmentComp.Enabled = true;
+        if (itemlist.Count == 0)
+            Tint(node, null);
+        else if (ParseColor(itemlist[^1].color) is { } color)
+            Tint(node, color);
     }
 
     static Color? ParseColor(string text) =>
@@ -94,4 +79,10 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
         && int.TryParse(b, out var blue) && int.TryParse(a, out var alpha)
             ? new Color(red / 255f, green / 255f, blue / 255f, alpha / 255f)
             : null;
+
+    void Tint(SceneNode environment, Color? color)
+    {
+        // TODO(graphics): with a colour, sceneEnvironmentComp = environment's SceneEnvironment. Return if that field is null.
+        // Set maxSkillScreenEffect = color != null and, with a colour, colorMaxSkillScreenEffect; then Enabled = false, true.
+    }
 }
