@@ -6,6 +6,7 @@ namespace ZARN;
 /// <summary>The hub between battles. Entering it loads the city and opens its main window, or those left open for a battle.</summary>
 public sealed class GameState_MainCity : BaseGameState
 {
+    const int FightersPerTeam = 6;
     const int CitySceneId = 1;
     const string LoadingWindow = "LoadingPanelWnd";
     const float PlotStudioDelaySeconds = 0.5f;
@@ -116,7 +117,8 @@ public sealed class GameState_MainCity : BaseGameState
     static void Preload()
     {
         ProfilerSample.Measure("MainCity.PreloadCharacter", CharacterPreloadManager.Instance!.Preload);
-        // TODO(show): ProfilerSample.Measure each of: "UIHeroUnitsMgr.Preload" UIHeroUnitsMgr.Preload(12), "UIPlayerHudMgr.Preload"
-        //   UIPlayerHudMgr.Preload(6), "TimelineMgr.PrewarmTimeline" TimelineMgr.PrewarmTimeline
+        ProfilerSample.Measure("UIHeroUnitsMgr.Preload", () => UIHeroUnitsMgr.Instance.Preload(2 * FightersPerTeam));
+        ProfilerSample.Measure("UIPlayerHudMgr.Preload", () => UIPlayerHudMgr.Instance.Preload(FightersPerTeam));
+        ProfilerSample.Measure("TimelineMgr.PrewarmTimeline", () => TimelineMgr.Instance?.PrewarmTimeline());
     }
 }

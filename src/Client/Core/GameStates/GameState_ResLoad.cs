@@ -59,7 +59,9 @@ public sealed class GameState_ResLoad : BaseGameState
     static void StartPresentation()
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadGameResources);
-        // TODO(show): FXMgr.Initialize; Root.AddService(the effects manager); UIHeroUnitsMgr.Init
+        FXMgr.Instance.Initialize();
+        Root.AddService(FXMgr.Instance);
+        UIHeroUnitsMgr.Instance.Init();
         LevelSceneMgr.Instance.Init();
         UIToolsManager.Instance.InitMgr();
         ZarnRandom.Init(Dice.Range(0, int.MaxValue));
@@ -107,7 +109,7 @@ public sealed class GameState_ResLoad : BaseGameState
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadSoundBank);
         ApplyPlayerSettings();
         UIMgr.Instance.LoadAllCachedWnd();
-        // TODO(show): UIDamageCureTextMgr.Instance.Init()
+        UIDamageCureTextMgr.Instance.Init();
         var states = GameStateContext.Instance;
         states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);
     }

@@ -86,9 +86,9 @@ public sealed partial class GameMgr
         yield return VersionMgr.Instance.PrepareLocalVersion();
 
         // TODO(graphics): postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
-        // TODO(show): Node.AddComponent<GameCameraMgr>();
+        Node.AddComponent<GameCameraMgr>();
         currentScreenOrientation = ScreenOrientation.LandscapeLeft;
-        // TODO(show): Node.AddComponent<TimelineMgr>();
+        Node.AddComponent<TimelineMgr>();
         Node.AddComponent<CharacterPreloadManager>();
         StartTask(CheckNetwork(0));
         while (!App.IsNetworkReachable)

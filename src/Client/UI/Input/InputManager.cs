@@ -42,7 +42,7 @@ public sealed partial class InputManager : IService, IUpdate
 
     public void InitPool()
     {
-        // TODO(show): FXMgr.InitPool for assetPath, assetName with preCount instances, no automatic disposal, global
+        FXMgr.Instance.InitPool(assetPath, assetName, preCount, autoDispose: false, isGlobal: true);
     }
 
     public void SetSceneCamera(Camera? camera) => SceneCamera = camera;
@@ -75,8 +75,7 @@ public sealed partial class InputManager : IService, IUpdate
         if (UICamera == null || Clock.TimeScale <= PausedTimeScale)
             return;
 
-        // TODO(show): effect = FXMgr.Spawn of assetPath, assetName, global
-        SceneNode? effect = null;
+        var effect = FXMgr.Instance.Spawn(assetPath, assetName, isGlobal: true);
         if (effect == null)
             return;
 

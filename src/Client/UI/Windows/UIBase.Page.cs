@@ -22,7 +22,7 @@ public abstract partial class UIBase
     int initPanelDepth;
     UIPanel? rootPanel;
     Transform? dragChatBtn;
-    Transform? anchorRoot;
+    protected Transform? anchorRoot;
     List<SceneNode?> m_gAssets = [];
 
     public Transform? PageUI => m_PageRoot;

@@ -68,7 +68,7 @@ public sealed partial class Camera
         Shader.Globals.SetVector(Uniforms.CameraPosition, new Vector4(CameraToWorld.Translation, 1));
         Shader.Globals.SetVector(Uniforms.CameraPlanes, new Vector4(NearClip, FarClip, Orthographic ? 1 : 0, 0));
         Shader.Globals.SetFloat(Uniforms.Time, Clock.Time);
-        Lighting.SetUniforms();
+        Lighting.SetUniforms(CullingMask);
     }
 
     RenderTexture? RenderDepth(in DrawSurface surface)

@@ -10,6 +10,9 @@ public sealed class Light : Component
     /// <summary>Where a point light has faded to nothing.</summary>
     [Serialized] public float Range { get; set; } = 10;
 
+    /// <summary>The light shines only for cameras that draw one of these layers.</summary>
+    [Serialized] public int CullingMask { get; set; } = Layers.Everything;
+
     internal Vector4 Radiance => Color * Intensity;
 
     protected override void OnEnabled() => Lighting.Lights.Add(this);

@@ -25,7 +25,7 @@ public static class Lighting
     internal static List<Light> Lights { get; } = [];
 
     /// <summary>The brightest sun and the first point lights count.</summary>
-    internal static void SetUniforms()
+    internal static void SetUniforms(int drawnLayers)
     {
         Span<Vector4> places = stackalloc Vector4[MaxPointLights];
         Span<Vector4> colors = stackalloc Vector4[MaxPointLights];
@@ -33,6 +33,9 @@ public static class Lighting
         Light? sun = null;
         foreach (var light in Lights)
         {
+            if ((light.CullingMask & drawnLayers) == 0)
+                continue;
+
             if (light.Kind == LightKind.Directional)
             {
                 if (sun == null || light.Intensity > sun.Intensity)

@@ -10,5 +10,5 @@ public struct AnimationEventStruct
     public float time;
     public SceneNode? obj;
 
-    public readonly void Release() => flowOutput?.Call(new Flow());
+    public readonly void Release() => flowOutput?.Fire();
 }

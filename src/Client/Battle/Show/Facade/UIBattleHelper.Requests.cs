@@ -25,7 +25,7 @@ public static partial class UIBattleHelper
     /// <summary>Asks to leave; the end of the battle that follows counts as quitting.</summary>
     public static void leave_Req()
     {
-        GameMgr.Instance.NetProcess.Execute_leave_Req();
+        GameMgr.Instance.netProcess.Execute_leave_Req();
         Fight.isInitiativeQuit = true;
     }
 

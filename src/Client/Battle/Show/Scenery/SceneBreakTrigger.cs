@@ -32,9 +32,9 @@ public sealed class SceneBreakTrigger : Component
     protected override void OnStarted()
     {
         if (SceneShake != null)
-            FightManager.Instance.AddEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
+            FightManager.Instance.AddEvent<Unit>(FightEventType._场景震动, OnSceneShake);
         if (PermanentSceneBreak != null)
-            FightManager.Instance.AddEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
+            FightManager.Instance.AddEvent<Unit>(FightEventType._永久性场景破坏, OnSceneBreak);
 
         SceneShake?.ShowEffects(false);
         PermanentSceneBreak?.ShowEffects(false);
@@ -42,8 +42,8 @@ public sealed class SceneBreakTrigger : Component
 
     protected override void OnDestroyed()
     {
-        FightManager.Instance.RemoveEvent<Unit>(FightEventType.SceneShake, OnSceneShake);
-        FightManager.Instance.RemoveEvent<Unit>(FightEventType.PermanentSceneBreak, OnSceneBreak);
+        FightManager.Instance.RemoveEvent<Unit>(FightEventType._场景震动, OnSceneShake);
+        FightManager.Instance.RemoveEvent<Unit>(FightEventType._永久性场景破坏, OnSceneBreak);
     }
 
     /// <summary>The animators and effects that play for one event.</summary>

@@ -47,8 +47,8 @@ public sealed partial class ConfigDataManager
 
     public void PrintProtoPoolSize()
     {
-        KCommonObjectPool<SyncProtoData>.PrintPoolSize();
-        KCommonObjectPool<SyncHitData>.PrintPoolSize();
+        KCommonObjectPool<SyncProtoInfo>.PrintPoolSize();
+        KCommonObjectPool<SyncHitInfo>.PrintPoolSize();
     }
 
     int? TestTargetId()

@@ -146,8 +146,7 @@ public static class MyExtensions
         }
     }
 
-    // TODO(show): transform.Node.GetComponent<EffectType>() != null
-    static bool IsEffect(Transform transform) => false;
+    static bool IsEffect(Transform transform) => transform.GetComponent<ZARN.EffectType>() != null;
 
     /// <summary>Carries any data on a node.</summary>
     public sealed class UserDataComponent : Component
