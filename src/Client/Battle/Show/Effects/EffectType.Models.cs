@@ -3,9 +3,12 @@ namespace ZARN;
 // Effects on the models that windows show.
 public sealed partial class EffectType
 {
-    UnitShow? unitShow;
-    Model2DController? model2d;
-    Model2DRenderer? m_CachedTr;
+    // TODO(widgets): declare as UnitShow?
+    readonly Component? unitShow = null;
+
+    // TODO(story): declare as Model2DController?
+    readonly Component? model2d = null;
+    Model2DRenderer? m_CachedTr = null;
     bool isWorldBinding;
     bool isListening;
 
@@ -33,8 +36,8 @@ public sealed partial class EffectType
     /// <returns>Whether the target is a show model or a 2D character.</returns>
     bool BindToModel(SceneNode target, bool listen)
     {
-        unitShow = OnOrAbove<UnitShow>(target);
-        model2d = OnOrAbove<Model2DController>(target);
+        // TODO(widgets): unitShow = OnOrAbove<UnitShow>(target);
+        // TODO(story): model2d = OnOrAbove<Model2DController>(target);
         if (unitShow != null)
         {
             Node.SetLayer(KLayer.ID_ShowModel);
@@ -44,7 +47,7 @@ public sealed partial class EffectType
         else if (model2d != null)
         {
             Node.SetLayer(KLayer.ID_UI);
-            animator = model2d.m_Animator;
+            // TODO(story): animator = model2d.m_Animator;
         }
         else
         {
@@ -77,8 +80,7 @@ public sealed partial class EffectType
 
     void FollowDrawable()
     {
-        if (m_CachedTr == null)
-            m_CachedTr = model2d!.GetModel2DRenderer(BindBone!);
+        // TODO(story): if (m_CachedTr == null) m_CachedTr = model2d!.GetModel2DRenderer(BindBone!);
         if (m_CachedTr == null)
             return;
 

@@ -10,7 +10,7 @@ public sealed class FXMgr : IService, IUpdate
     static bool inited;
 
     readonly List<FX> fxs = [];
-    FxLvConfigDataObj? m_FxLvConfig;
+    // TODO(graphics): FxLvConfigDataObj? m_FxLvConfig;
 
     public static FXMgr Instance => _instance ??= new FXMgr();
 
@@ -28,17 +28,15 @@ public sealed class FXMgr : IService, IUpdate
             return;
 
         inited = true;
-        m_FxLvConfig =
-            AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
+        // TODO(graphics): m_FxLvConfig =
+        //   AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
     }
 
     /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>
     public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE)
     {
-        if (m_FxLvConfig == null)
-            return null;
-
-        return m_FxLvConfig.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
+        // TODO(graphics): return m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
+        return null;
     }
 
     public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)

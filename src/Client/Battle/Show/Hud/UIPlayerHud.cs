@@ -126,8 +126,7 @@ public sealed partial class UIPlayerHud : Component
 
     public void CheckRespawnFx(SceneNode go)
     {
-        foreach (var loader in go.GetComponentsInChildren<DynamicLoadEffects>(includeInactive: true))
-            loader.CheckRespawnFx();
+        // TODO(widgets): foreach (var loader in go.GetComponentsInChildren<DynamicLoadEffects>(includeInactive: true)) loader.CheckRespawnFx();
     }
 
     public void ShowAttackType()

@@ -90,12 +90,8 @@ public sealed class UIBattleEnd : UIBase
 
     static void RollExperience(Transform item)
     {
-        item.GetComponentInChildren<UIPlayAnimNum>(includeInactive: true)?.Play(0, 100, 3.5f, null);
-        if (item.GetComponentInChildren<UISliderLerpValue>(includeInactive: true) is not { } bar)
-            return;
-
-        bar.Setup(1, 0);
-        bar.SetLeryValue(0.55f, 1);
+        // TODO(widgets): item.GetComponentInChildren<UIPlayAnimNum>(includeInactive: true)?.Play(0, 100, 3.5f, null); likewise
+        //   on its UISliderLerpValue, if any: Setup(1, 0); SetLeryValue(0.55f, 1)
     }
 
     void AllowLeaving()
