@@ -25,6 +25,8 @@ public sealed class ContentPacker
         new TextsImporter(),
         new ShaderImporter(),
         new ModelImporter(),
+        new FighterImporter(),
+        new MovesImporter(),
         new ScoreImporter(),
         new BankIndexImporter(),
     ];

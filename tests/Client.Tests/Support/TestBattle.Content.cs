@@ -50,7 +50,7 @@ public sealed partial class TestBattle
         (ModelPath, Model("Fighter")),
         (Constants.CharacterTemplatePath + "Pet/Pet.template", Model("Pet")),
         (SkillGraphPath, """{"type":"FlowScript"}"""),
-        (HitTreePath, """{"type":"BehaviourTree"}"""),
+        (HitTreePath, """{"type":"BehaviourTree","root":{"type":"SequenceNode"}}"""),
         (Constants.UIBattlePath + "BattleMask.template",
             """{"children":[{"name":"MaskBg","components":[{"type":"UISprite"}]}]}"""),
         (Constants.CommonTemplatePath + "FireMoveClipAnimation.template", "{}"),

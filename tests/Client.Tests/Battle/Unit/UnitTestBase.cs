@@ -18,7 +18,7 @@ public abstract class UnitTestBase : IDisposable
         (Constants.CharacterTemplatePath + "Pet/Pet.template", Model()),
         (Constants.CharacterSkillPath + "Fighter/Second.asset", """{"type":"FlowScript"}"""),
         (TestBattle.SkillGraphPath, """{"type":"FlowScript"}"""),
-        (TestBattle.HitTreePath, """{"type":"BehaviourTree"}"""));
+        (TestBattle.HitTreePath, """{"type":"BehaviourTree","root":{"type":"SequenceNode"}}"""));
 
     protected TestHost Game => battle.Game;
 
