@@ -28,7 +28,7 @@ vec3 withState(vec3 color)
 #if defined(_BUFFSTATES_NONE)
     return color; // Wins over the keyword of an effect that has ended.
 #elif defined(_BUFFSTATES_ON)
-    vec3 changed = color + state * (0.35 + stateRim());
+    vec3 changed = state * (color + stateRim()); // White without a rim changes nothing.
 #elif defined(_BUFFSTATES_DISCOLOR)
     vec3 changed = state * (max((grey - 0.5) * _Contrast + 0.5, 0.0) * 0.9 + 0.3 + 0.4 * stateRim());
 #elif defined(_BUFFSTATES_ONLYRIM)

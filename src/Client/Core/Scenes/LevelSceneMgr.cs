@@ -25,6 +25,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     /// <summary>The clean-up that came with the last change; it runs at the start of the next.</summary>
     Func1? gc;
 
+    /// <summary>A battle can begin while the one before it still loads; its change then waits for this one.</summary>
+    StepTask? rowChange;
+
     public delegate IEnumerator Func1();
 
     /// <summary>The dialogue ids of the battle being loaded.</summary>
@@ -57,7 +60,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         var scenes = ConfigMgr.Instance.GetTable<TableSceneStencil>();
         soundStr = scenes.SoundStr(sceneRow) ?? "";
         var sceneName = scenes.Battlemap(sceneRow) ?? "";
-        StartTask(LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow)));
+        var steps = LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow));
+        rowChange = StartTask(rowChange is { IsDone: false } ? After(rowChange, steps) : steps);
     }
 
     /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
@@ -92,6 +96,12 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         EndChange(totalTime);
         if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
             FightManager.Instance.LeaveForMissingModel();
+    }
+
+    static IEnumerator After(StepTask earlier, IEnumerator steps)
+    {
+        yield return earlier;
+        yield return steps;
     }
 
     ProfilerSample BeginChange(string sceneName, string loadingWndName)
