@@ -68,7 +68,7 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     protected override void OnCreated()
     {
-        UIEventMgr.AddEvent<object>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.AddEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
         UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, OnMirrorReflectionChange);
         ModifyStatus();
     }
@@ -88,7 +88,7 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     protected override void OnDestroyed()
     {
-        UIEventMgr.RemoveEvent<object>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.RemoveEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
         UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, OnMirrorReflectionChange);
     }
 
@@ -118,9 +118,9 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     void OnMirrorReflectionChange(UIEventData<bool> _) => ModifyStatus();
 
-    void OnCameraChange(UIEventData<object> change)
+    void OnCameraChange(UIEventData<List<Camera>> change)
     {
-        if (change.data is not IReadOnlyList<Camera> { Count: > 0 } cameras)
+        if (change.data is not { Count: > 0 } cameras)
             return;
 
         currentCam = cameras[0];

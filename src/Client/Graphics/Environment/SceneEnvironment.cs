@@ -30,7 +30,7 @@ public sealed partial class SceneEnvironment : Component
 
     protected override void OnEnabled()
     {
-        UIEventMgr.AddEvent<object>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.AddEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
         ApplyShadow();
         Shader.Globals.SetFloat(UniformsID.EnvironmentRatio, environmentRatio);
         ApplyFog();
@@ -46,7 +46,7 @@ public sealed partial class SceneEnvironment : Component
         SetShadowKeywords(dynamicShadowType.CUSTOM);
         Shader.DisableKeyword(UniformsID.FogOn);
         SwitchScreenEffectOff();
-        UIEventMgr.RemoveEvent<object>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.RemoveEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
         sceneCamera = null;
         DestroyRain();
         ApplySun();
@@ -70,9 +70,9 @@ public sealed partial class SceneEnvironment : Component
         Shader.GlobalKeywords.Set(UniformsID.ShadowPoint, type == dynamicShadowType.POINT);
     }
 
-    void OnCameraChange(UIEventData<object> change)
+    void OnCameraChange(UIEventData<List<Camera>> change)
     {
-        if (change.data is not IReadOnlyList<Camera> { Count: > 1 } cameras)
+        if (change.data is not { Count: > 1 } cameras)
             return;
 
         sceneCamera = cameras[1];

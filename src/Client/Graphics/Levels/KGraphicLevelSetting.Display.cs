@@ -78,16 +78,14 @@ public static partial class KGraphicLevelSetting
         static int Even(int pixels) => pixels & ~1;
     }
 
+    /// <summary>Takes the server's cap, unless the server lists this device among those that get the low rate.</summary>
     static void ReadFrameRateCap()
     {
-        // TODO(assets): if the server version data has extra settings, MaxFrameRate = FrameRateCap(maxFrameRate, frameRateFilter)
-    }
+        if (VersionMgr.Instance.serverVersionData?.data?.content is not { } server)
+            return;
 
-    /// <summary>The server's cap, unless it lists this device among those that get the low rate.</summary>
-    internal static int FrameRateCap(int maxFrameRate, IEnumerable<string>? slowModels)
-    {
-        if (slowModels != null && slowModels.Any(model => Device.Current.Model.Contains(model, StringComparison.Ordinal)))
-            return LOW_FRAME_RATE;
-        return maxFrameRate >= 1 ? maxFrameRate : DefaultMaxFrameRate;
+        MaxFrameRate = server.maxFrameRate >= 1 ? server.maxFrameRate : DefaultMaxFrameRate;
+        if (server.frameRateFilter?.Exists(model => Device.Current.Model.Contains(model, StringComparison.Ordinal)) == true)
+            MaxFrameRate = LOW_FRAME_RATE;
     }
 }

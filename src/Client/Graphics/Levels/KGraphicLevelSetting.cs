@@ -102,10 +102,10 @@ public static partial class KGraphicLevelSetting
         Quality.SkinWeights = data.blendWeights;
         if (originSizeInited)
             UpdateResolution(originWidth, originHeight);
-        // TODO(facade): UIHelper.RememberBones();
+        UIHelper.RememberBones();
         KDebug.AddLogF("ModifySetting globalMaximumLOD={0}|antiAliasing={1}|pixelLightCount={2}|blendWeights={3}",
             Quality.MaxShaderDetail, Quality.AntiAliasing, Quality.PixelLightCount, Quality.SkinWeights);
-        // TODO(windows): dispatch the UI event GraphicLevelChange with true
+        UIEventMgr.DispatchEvent(UIEventType.GraphicLevelChange, true);
         ChangeFrame(data.fps);
     }
 }

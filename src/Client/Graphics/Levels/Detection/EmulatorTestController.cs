@@ -1,13 +1,15 @@
+using ZARN;
+
 namespace GraphicsLevel;
 
-/// <summary>Gives an emulated phone the highest level, since a desktop machine draws for it.</summary>
+/// <summary>Gives an emulated phone the highest level, since a desktop machine draws for it. Off Android there is no bridge to ask.</summary>
 public sealed class EmulatorTestController : LevelDetector
 {
     public override IEnumerator RunDetection()
     {
         try
         {
-            if (Device.Current.IsEmulator)
+            if (SDKController.CurrentBridge?.m_JavaBridge?.Call<bool>("isEmulator") == true)
                 m_Result = ELevel.SuperHigh;
         }
         catch (Exception e)

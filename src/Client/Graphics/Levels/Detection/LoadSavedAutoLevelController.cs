@@ -7,8 +7,7 @@ public sealed class LoadSavedAutoLevelController : LevelDetector
 {
     static string Saved => Preferences.GetString(CommonDefine.AUTO_PREFS_KEY);
 
-    // TODO(assets): VersionMgr.MainVersion
-    public static string GetVersion() => App.Version;
+    public static string GetVersion() => VersionMgr.Instance.MainVersion;
 
     public override string ToString() => Saved;
 

@@ -10,8 +10,7 @@ public sealed class RunBenchmarkTest : LevelDetector
     public override IEnumerator RunDetection()
     {
         yield return Wait.EndOfFrame;
-        // TODO(windows): UIMgr.CameraUI in place of Camera.All[^1]
-        var test = Camera.All[^1].Node.AddComponent<MPerformanceDrawScoreTest>();
+        var test = UIMgr.Instance.CameraUI.Node.AddComponent<MPerformanceDrawScoreTest>();
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
         while (test != null && !test.CalculateCompelete && !test.HasFailed)

@@ -40,8 +40,9 @@ public sealed class BattleMonitor : Component
     public void PromptTips(UIEventData<int> _)
     {
         willPromptTips = false;
-        // TODO(windows): UICommon.OpenPopUpWnd with the text of "ChangeGraphicsLvTips", confirm and cancel but no close button,
-        //   OnCloseDialog, the texts of "Team_UIText_036" (title), "Team_UIText_043" (confirm), "Team_UIText_042" (cancel), high layer
+        UICommon.OpenPopUpWnd(
+            I18N.T("ChangeGraphicsLvTips"), showConfirmBtn: true, showCancelBtn: true, showCloseBtn: false, OnCloseDialog,
+            I18N.T("Team_UIText_036"), I18N.T("Team_UIText_043"), I18N.T("Team_UIText_042"), high: true);
         SaveProgress(Asked);
         willDestroy = true;
         UIEventMgr.RemoveEvent<int>(UIEventType.ShowLvUpEnd, PromptTips);
