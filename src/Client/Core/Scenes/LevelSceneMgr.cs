@@ -112,7 +112,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         m_loadingWndName = loadingWndName;
         var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
-        // TODO(graphics): GameMgr.Instance.postProcessingMgr.ClearScenePostProcessing()
+        GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
         return totalTime;
     }
@@ -162,7 +162,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         loadingProgress = 1;
         IsLoadingSceneComplete = true;
-        // TODO(graphics): GameMgr.Instance.postProcessingMgr.SetScenePostProcessing(LevelFormationManager.LevelInfo)
+        // TODO(battle): pass LevelFormationManager.Instance.LevelInfo in place of null
+        GameMgr.Instance.postProcessingMgr?.SetScenePostProcessing(null);
         UIEventMgr.DispatchEvent(UIEventType.SceneChange, InBattle);
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();
