@@ -1,4 +1,5 @@
 using ZARN;
+using ZARNProto;
 
 namespace GraphicsLevel;
 
@@ -22,11 +23,11 @@ public sealed class BattleMonitor : Component
     float startMonitorTime;
     DateTime startMonitorTime2;
 
-    // TODO(battle): the fight manager's battle type is not E_BATTLE_TYPE_NONE and its state is FightState_Prelude
-    static bool BattleBegins => false;
+    static FightManager Fight => FightManager.Instance;
 
-    // TODO(battle): the fight manager's state is FightState_Result or its battle type is E_BATTLE_TYPE_NONE
-    static bool BattleIsOver => true;
+    static bool BattleBegins => Fight.fightType != EBattleType.None && Fight.IsFightState<FightState_Prelude>();
+
+    static bool BattleIsOver => Fight.fightType == EBattleType.None || Fight.IsFightState<FightState_Result>();
 
     bool SamplingTimeIsUp => Clock.RealTime - startMonitorTime >= m_Config.m_BattleTimeMaxSec;
 
