@@ -162,8 +162,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         loadingProgress = 1;
         IsLoadingSceneComplete = true;
-        // TODO(battle): pass LevelFormationManager.Instance.LevelInfo in place of null
-        GameMgr.Instance.postProcessingMgr?.SetScenePostProcessing(null);
+        GameMgr.Instance.postProcessingMgr?.SetScenePostProcessing(LevelFormationManager.Instance.LevelInfo);
         UIEventMgr.DispatchEvent(UIEventType.SceneChange, InBattle);
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();

@@ -15,8 +15,7 @@ public sealed class FxLvConfigData
     /// <summary>The name of the best variant that the current level allows.</summary>
     public string FxName(string name)
     {
-        // TODO(battle): KGraphicLevelSetting.MaxLevel in a god-card battle (the fight manager's flag)
-        var level = (int)KGraphicLevelSetting.CurLevel;
+        var level = FightManager.Instance.isGodCardBattle ? KGraphicLevelSetting.MaxLevel : (int)KGraphicLevelSetting.CurLevel;
         level = Math.Max(level, KGraphicLevelSetting.MinLevel);
 
         var allowed = config & ((1 << level) - 1);

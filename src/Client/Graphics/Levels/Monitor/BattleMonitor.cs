@@ -22,11 +22,11 @@ public sealed class BattleMonitor : Component
     float startMonitorTime;
     DateTime startMonitorTime2;
 
-    // TODO(battle): the fight manager's battle type is not E_BATTLE_TYPE_NONE and its state is FightState_Prelude
-    static bool BattleBegins => false;
+    static bool HasBattle => FightManager.Instance.fightType != ZARNProto.EBattleType.None;
 
-    // TODO(battle): the fight manager's state is FightState_Result or its battle type is E_BATTLE_TYPE_NONE
-    static bool BattleIsOver => true;
+    static bool BattleBegins => HasBattle && FightManager.Instance.GetCurStateName() == StateType.FightState_Prelude;
+
+    static bool BattleIsOver => !HasBattle || FightManager.Instance.GetCurStateName() == StateType.FightState_Result;
 
     bool SamplingTimeIsUp => Clock.RealTime - startMonitorTime >= m_Config.m_BattleTimeMaxSec;
 
