@@ -1,5 +1,4 @@
 using ZARN;
-using ZARNProto;
 
 namespace GraphicsLevel;
 
@@ -23,11 +22,11 @@ public sealed class BattleMonitor : Component
     float startMonitorTime;
     DateTime startMonitorTime2;
 
-    static FightManager Fight => FightManager.Instance;
+    static bool HasBattle => FightManager.Instance.fightType != ZARNProto.EBattleType.None;
 
-    static bool BattleBegins => Fight.fightType != EBattleType.None && Fight.IsFightState<FightState_Prelude>();
+    static bool BattleBegins => HasBattle && FightManager.Instance.GetCurStateName() == StateType.FightState_Prelude;
 
-    static bool BattleIsOver => Fight.fightType == EBattleType.None || Fight.IsFightState<FightState_Result>();
+    static bool BattleIsOver => !HasBattle || FightManager.Instance.GetCurStateName() == StateType.FightState_Result;
 
     bool SamplingTimeIsUp => Clock.RealTime - startMonitorTime >= m_Config.m_BattleTimeMaxSec;
 
