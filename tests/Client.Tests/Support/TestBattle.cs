@@ -42,6 +42,7 @@ public sealed partial class TestBattle : IDisposable
         NetMgr.Instance.InitMgr();
         LuaNetMgr.Init();
         Scripts.ReceivePackets();
+        Game.Step();
     }
 
     public TestHost Game { get; } = new();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GraphicsLevel;
 using KCommon;
 
 namespace ZARN;
@@ -119,12 +120,24 @@ public sealed class GameState_ResLoad : BaseGameState
     static void InitGraphicsLevel()
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.InitGraphicLevel);
-        // TODO(graphics): GraphicsLevelManager.Initialize(null, null); Add LoadSavedUserLevelController, LoadSavedAutoLevelController,
-        //   EmulatorTestController, MatchingDeviceModelController, SystemInfoTestController, RunBenchmarkTest, in this order
+        GraphicsLevelManager.Instance.Initialize();
+        GraphicsLevelManager.Add(new LoadSavedUserLevelController());
+        GraphicsLevelManager.Add(new LoadSavedAutoLevelController());
+        GraphicsLevelManager.Add(new EmulatorTestController());
+        GraphicsLevelManager.Add(new MatchingDeviceModelController());
+        GraphicsLevelManager.Add(new SystemInfoTestController());
+        GraphicsLevelManager.Add(new RunBenchmarkTest());
         KDebug.AddGreenLogF("===Begin GraphicsLevelDetect Frame = {0}", Clock.FrameCount);
-        // TODO(graphics): GraphicsLevelManager.RunTesting(GraphicsLevelCallBack), where GraphicsLevelCallBack(target, recommended, max) does
-        //   KDebug.AddGreenLogF("===End GraphicsLevelDetect Frame={0}|targetLevel={1}|maxLevel={2}", Clock.FrameCount, target, max);
-        //   KGraphicLevelSetting.Init(target, recommended, max); KGraphicLevelSetting.ModifySetting(); SoundManager.BanksRating()
+        GraphicsLevelManager.Instance.RunTesting(GraphicsLevelCallBack);
+    }
+
+    static void GraphicsLevelCallBack(ELevel target, ELevel recommended, ELevel max)
+    {
+        KDebug.AddGreenLogF("===End GraphicsLevelDetect Frame={0}|targetLevel={1}|maxLevel={2}",
+            Clock.FrameCount, target.Title(), max.Title());
+        KGraphicLevelSetting.Init((int)target, (int)recommended, (int)max);
+        KGraphicLevelSetting.ModifySetting();
+        SoundManager.Instance.BanksRating();
     }
 
     static void ShowProgress(float progress)

@@ -37,7 +37,10 @@ public sealed class UnitMaterialMgr
     public void Init(Unit actor)
     {
         m_actor = actor;
-        var model = actor.nowAvatar!;
+        var model = actor.nowAvatar;
+        if (model == null)
+            return;
+
         FindRenderers(model.GetComponentsInChildren<SkinnedMeshRenderer>());
         if (m_skinmeshRenderer == null)
             return;
