@@ -10,7 +10,8 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     static (string, string) PausePage => (TestWindows.Page(UIBattlePauseWnd.WindowName).Path, """
         {"components":[{"type":"UIPanel"}],"children":[{"name":"Anchors","children":[{"name":"AnchorCenter","children":[
           {"name":"AnimationRoot","children":[{"name":"Grid","children":[{"name":"Continue"},{"name":"BattleRecord"},
-            {"name":"Quite","children":[{"name":"Lock"}]},{"name":"Camera","children":[{"name":"Open"},{"name":"Close"}]}]}]}]}]}]}
+            {"name":"Quite","children":[{"name":"Lock"}]},{"name":"Camera","children":[{"name":"Open"},
+              {"name":"Close"}]}]}]}]}]}]}
         """);
 
     UIBattleMgr Hub => Battle.Fight.uiBattleMgr;
@@ -90,7 +91,8 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     public void Scripts_skip_once_and_a_replay_always_asks_for_automatic_fight()
     {
         Battle.Fight.isBattlePlayBack = true;
-        Battle.Scripts.Run("UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SwitchAutoReq(false)");
+        Battle.Scripts.Run(
+            "UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SwitchAutoReq(false)");
         Assert.Single(Battle.Requests(IDCmd_Battle.SkipBattleReq, Cmd_Battle_Skip_Battle_Req.Parser));
         Assert.True(Battle.Requests(IDCmd_Battle.SwitchAutoReq, Cmd_Battle_Switch_Auto_Req.Parser)[^1].SwitchAuto);
     }
@@ -108,7 +110,8 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     {
         UIBattleHelper.SetTimeScaleType();
         Battle.Scripts.Table<TableWindow>(
-            new TestWindows.Row(BattleWindows.Battle).Cells(), new TestWindows.Row(UIBattlePauseWnd.WindowName, Script: default).Cells());
+            new TestWindows.Row(BattleWindows.Battle).Cells(),
+            new TestWindows.Row(UIBattlePauseWnd.WindowName, Script: default).Cells());
         UIBattlePauseWnd.PauseBattle();
         var window = (UIBattlePauseWnd)UIMgr.Instance.GetPage(UIBattlePauseWnd.WindowName)!;
         window.OnAnimClick(null);

@@ -3,15 +3,54 @@ using ZARN.Config;
 namespace Client.Tests.Battle.Show;
 
 public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_Lv1.template", """
-    {"layer":"FX","components":[{"type":"DelayActiveScript","delayGos":["./Late"],"delayTimes":[0.5]}],"children":[{"name":"Late"}]}
-    """))
+ 
+         {"layer":"FX","components":[{"type":"DelayActiveScript","delayGos":["./Late"],"delayTimes":[0.5]}],"children":[{"name":"Late"}]}
+    """), Variants)
 {
+    static (string, string) Variants => (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.asset", $$"""
+        {"type":"FxLvConfigDataObj",
+         "m_ValueList":[{"fxHash":{{KHashUtil.GetLowerStrHash(Constants.FXPath + "Hit/Spark.template")}},"config":1}]}
+        """);
+
+    [Fact]
+    public void An_effect_made_by_id_is_mirrored_for_an_enemy_and_reused_on_request()
+    {
+        FXMgr.Instance.Initialize();
+        Battle.Scripts.Table<TableFxInfo>(
+            new { ID = 5, Path = "Hit/Spark", BindType = 1 }, new { ID = 6, Path = "Hit/Spark" },
+            new { ID = 7, Path = "Hit/Unlisted" });
+        var effects = AssetHelper.Instance;
+
+        var grounded = effects.CreateAnimationEffect(5, Enemy.Node, offset: new Vector3(2, 1, 0))!;
+        Assert.Equal(new Vector3(Enemy.Transform.Position.X - 2, 1, 0), grounded.Transform.Position);
+        var attached = effects.CreateAnimationEffect(6, Friend.Node, checkExit: true)!;
+        Assert.Same(attached, effects.CreateAnimationEffect(6, Friend.Node, checkExit: true));
+        Assert.Null(effects.CreateEffect(7, Friend));
+        Assert.True(Game.Logged("特效配置不存在"));
+    }
+
+    [Fact]
+    public void A_tracked_effect_ends_after_its_duration()
+    {
+        FXMgr.Instance.Initialize();
+        GameMgr.Instance.AddService(FXMgr.Instance);
+        var fx = FXMgr.Instance.Get("Hit/Spark")!;
+        fx.Duration = 0.5f;
+        Game.Run(1);
+        fx.Show();
+        Game.Run(0.4f);
+        Assert.True(fx.Obj.ActiveSelf);
+        Game.Run(0.2f);
+        Assert.Equal((FXState.Hide, false), (fx.State, fx.Obj.ActiveSelf));
+    }
+
     [Fact]
     public void An_effect_hides_while_its_clip_does_not_play_or_the_battle_is_skipped()
     {
-        var (idle, attack, plain) = (Spawn("Run;Idle"), Spawn("Attack01"), Spawn(""));
+        var (idle, attack, plain) = (Spawn("Run;AttackIdle01"), Spawn("Attack01"), Spawn(""));
         Game.Step(2);
-        Assert.Equal([KLayer.ID_FX, KLayer.ID_Hidden, KLayer.ID_FX], new[] { idle, attack, plain }.Select(effect => effect.Node.Layer));
+        Assert.Equal(
+            [KLayer.ID_FX, KLayer.ID_Hidden, KLayer.ID_FX], new[] { idle, attack, plain }.Select(effect => effect.Node.Layer));
 
         Friend.IsSkipEnd = true;
         Game.Step();

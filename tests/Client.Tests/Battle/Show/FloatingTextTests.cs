@@ -74,7 +74,8 @@ public sealed class FloatingTextTests : ShowFixture
         SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Name = "Replaced";
         UIMgr.Instance.Close(UIDamageCureTextMgr.WindowName, force: true);
         Game.Spawn($$"""
-            {"name":"{{UIDamageCureTextMgr.WindowName}}","children":[{"name":"Anchors","children":[{"name":"AnchorBottom","children":[
+            {"name":"{{UIDamageCureTextMgr.WindowName}}","children":[{"name":"Anchors",
+              "children":[{"name":"AnchorBottom","children":[
               {{Display("NewHarmAll", "Dmg", "DamageLabel")}},{{Display("NewCureAll", "Cure", "CureLabel")}}]}]}]}
             """);
         var totals = UIDamageCureTextMgr.Instance;

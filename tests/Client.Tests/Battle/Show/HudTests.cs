@@ -10,7 +10,8 @@ public sealed class HudTests : ShowFixture
     string[] Icons =>
     [
         .. Hud.BuffContainer!.GetComponentsInChildren<UISprite>().Select(icon => icon.spriteName
-            + icon.GetComponentInChildren<UILabel>()?.text + (icon.Transform.Find("BuffRoundFoerver")!.Node.ActiveSelf ? "∞" : "")),
+            + icon.GetComponentInChildren<UILabel>()?.text
+            + (icon.Transform.Find("BuffRoundFoerver")!.Node.ActiveSelf ? "∞" : "")),
     ];
 
     [Fact]
@@ -74,7 +75,12 @@ public sealed class HudTests : ShowFixture
     }
 
     static BaseBuff Buff(string icon, int type, int rounds, string state = "") =>
-        new() { skillShow = new() { Icon = icon, ShowAistate = state }, buffInfo = new() { Effecttype = type }, effectRound = rounds };
+        new()
+        {
+            skillShow = new() { Icon = icon, ShowAistate = state },
+            buffInfo = new() { Effecttype = type },
+            effectRound = rounds,
+        };
 
     static EndShowBuff Left(string icon, int type, int rounds, string state = "") =>
         new() { skillShow = new() { Icon = icon, ShowAistate = state }, effecttype = type, effectRound = rounds };

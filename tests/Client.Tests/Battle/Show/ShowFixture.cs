@@ -8,20 +8,23 @@ public abstract class ShowFixture : IDisposable
 {
     const string Slot = """
         {"active":false,"children":[{"name":"BuffSprite","components":[{"type":"UISprite"}],"children":[
-          {"name":"BuffRoundLabel","components":[{"type":"UILabel"}]},{"name":"BuffRoundLabelBoss","components":[{"type":"UILabel"}]},
+          {"name":"BuffRoundLabel","components":[{"type":"UILabel"}]},
+            {"name":"BuffRoundLabelBoss","components":[{"type":"UILabel"}]},
           {"name":"BuffAistate","components":[{"type":"UILabel"}]},{"name":"BuffRoundFoerver"}]}]}
         """;
 
     const string Hud = $$"""
         {"components":[{"type":"UIPanel"},
-          {"type":"UIPlayerHud","_hpBar":"./Hp","_RedhpBar":"./Red","_FuryBar":"./Fury","AttackType":"./Type","FxFuryFull":"./Full"}],
+          {"type":"UIPlayerHud","_hpBar":"./Hp","_RedhpBar":"./Red","_FuryBar":"./Fury",
+            "AttackType":"./Type","FxFuryFull":"./Full"}],
          "children":[{"children":[{"components":[{"type":"UIGrid"}],"children":[{{Slot}},{{Slot}},{{Slot}}]}]},
           {"name":"Hp","components":[{"type":"UISlider"}]},{"name":"Red","components":[{"type":"UISlider"}]},
           {"name":"Fury","components":[{"type":"UISlider"}]},{"name":"Type","components":[{"type":"UISprite"}]},{"name":"Full"}]}
         """;
 
     const string Anchor = """
-        {"components":[{"type":"UIHeroUnit","panelGo":"./P","HeadTrans":"./P/Head","CenterTrans":"./P/Center","SpineTrans":"./P/Spine"}],
+        {"components":[{"type":"UIHeroUnit","panelGo":"./P","HeadTrans":"./P/Head",
+          "CenterTrans":"./P/Center","SpineTrans":"./P/Spine"}],
          "children":[{"name":"P","children":[{"name":"Head"},{"name":"Center"},{"name":"Spine"}]}]}
         """;
 
@@ -33,7 +36,8 @@ public abstract class ShowFixture : IDisposable
     const string Word = """
         {"components":[{"type":"UIAnimText"},{"type":"UIPanel"}],"children":[{"name":"PositionSync","children":[
           {"name":"UITween","children":[{"name":"CountLabel","components":[{"type":"UILabel"}]},
-            {"name":"DescSprite","components":[{"type":"UILabel"}],"children":[{"name":"Sprite","components":[{"type":"UISprite"}]}]}]}]}]}
+            {"name":"DescSprite","components":[{"type":"UILabel"}],
+              "children":[{"name":"Sprite","components":[{"type":"UISprite"}]}]}]}]}]}
         """;
 
     protected ShowFixture(params (string Path, string Text)[] files)

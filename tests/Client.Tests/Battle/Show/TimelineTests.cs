@@ -4,8 +4,10 @@ namespace Client.Tests.Battle.Show;
 
 public sealed class TimelineTests() : ShowFixture((Constants.TimelineTemplatePath + "Hero/Grab.template", """
     {"components":[{"type":"TimelinePlayer","asset":{"type":"TimelineAsset","tracks":[
-      {"type":"DispatchEventTrack","clips":[{"start":0.1,"duration":0.1,"script":{"type":"DispatchEventClip","eventType":"Fx","fxData":{"FxId":7}}}]},
-      {"type":"MovableMarkTrack","clips":[{"start":0,"duration":0.3,"script":{"type":"MovableMarkClip","ObjectType":"Caster"}}]}]}}]}
+      {"type":"DispatchEventTrack","clips":[{"start":0.1,"duration":0.1,
+        "script":{"type":"DispatchEventClip","eventType":"Fx","fxData":{"FxId":7}}}]},
+      {"type":"MovableMarkTrack","clips":[{"start":0,"duration":0.3,
+        "script":{"type":"MovableMarkClip","ObjectType":"Caster"}}]}]}}]}
     """))
 {
     [Fact]

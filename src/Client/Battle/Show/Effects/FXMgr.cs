@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The one road to the effect templates: it picks each effect's variant for the graphics level, and ends tracked ones.</summary>
+/// <summary>
+/// The one road to the effect templates: it picks each effect's variant for the graphics level, and ends tracked ones.
+/// </summary>
 [Scriptable]
 public sealed class FXMgr : IService, IUpdate
 {
@@ -29,7 +31,8 @@ public sealed class FXMgr : IService, IUpdate
 
         inited = true;
         m_FxLvConfig =
-            AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
+            AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(
+                Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
     }
 
     /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>

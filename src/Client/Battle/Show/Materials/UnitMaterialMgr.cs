@@ -64,7 +64,8 @@ public sealed class UnitMaterialMgr
         ResetMaterial();
     }
 
-    public void ChangeMatByType(E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
+    public void ChangeMatByType(
+        E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
     {
         if (materialGroup == null || m_skinmeshRenderer == null)
             return;
