@@ -7,7 +7,7 @@ namespace Client.Tests.Battle.Core;
 
 public class WrongStreamTests
 {
-    const int Battles = 40;
+    const int Battles = 400;
     const int Steps = 30;
 
     static readonly uint[] Ids = [0, 1, 2, 11, 12, 21, 404];
@@ -33,8 +33,9 @@ public class WrongStreamTests
             Assert.Equal((seed, StateType.FightState_Result), (seed, battle.State));
             battle.Leave();
 
-            // The units' guards against getting stuck log errors, and are meant to.
-            Assert.DoesNotContain(battle.Game.Errors, entry => !entry.Message.StartsWith("触发卡死保护", StringComparison.Ordinal));
+            // Wrong messages and the guards against getting stuck log errors, and are meant to.
+            var crashes = battle.Game.Errors.Select(entry => entry.ToString()).Where(text => text.StartsWith("[Exception]"));
+            Assert.True(!crashes.Any(), $"Seed {seed}: {crashes.FirstOrDefault()}");
             Assert.False(battle.Game.Logged("UnitState.ChangeState err"));
             battle.Game.ClearLog();
         }
