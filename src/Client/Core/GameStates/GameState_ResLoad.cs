@@ -55,6 +55,7 @@ public sealed class GameState_ResLoad : BaseGameState
         AssetsMgr.Instance.Init(VersionMgr.Instance.CalculatePkgItemDict());
         Root.AddService(AssetsMgr.Instance);
         AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
+        DefaultEmojiProvider.Install();
     }
 
     static void StartPresentation()
@@ -102,7 +103,7 @@ public sealed class GameState_ResLoad : BaseGameState
         Root.AddService(InputManager.Instance);
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
-        // TODO(sdk): ShareController.Init()
+        ShareController.Init();
     }
 
     static void OnResLoaded()

@@ -76,7 +76,7 @@ public sealed partial class GameMgr : Component
 
     public void Shutdown()
     {
-        // TODO(sdk): ShareController.UnInit()
+        ShareController.UnInit();
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
         DestroyNow(Node);
         serviceManager?.Shutdown();

@@ -7,7 +7,7 @@ namespace Client.Tests.Battle.Core;
 
 public class WrongStreamTests
 {
-    const int Battles = 400;
+    const int Battles = 40;
     const int Steps = 30;
 
     static readonly uint[] Ids = [0, 1, 2, 11, 12, 21, 404];

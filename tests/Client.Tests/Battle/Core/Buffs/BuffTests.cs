@@ -225,7 +225,7 @@ public sealed class BuffTests : IDisposable
     public void An_effect_is_placed_by_the_heros_table_and_mirrored_on_an_enemy(uint unit, float z, float scaleX)
     {
         battle.Scripts.Table<TableFxInfo>(
-            new { ID = 1, Path = "Buff/Glow", BindType = 2, BindBone = "3", PositionXCoef = -1, localScale = "-1;1;1" },
+            new { ID = 1, Path = "Buff/Glow", BindType = 2, BindBone = "3", PositionXCoef = -1, localScale = "-1:1:1" },
             new { ID = 2, Path = "Buff/Glow", BindType = 2, BindBone = "Head" });
         battle.Scripts.Table<TableFxInfoHero>(new { ID = HeroId * 100 + 3, BindBone = "headPos", LocalPosition = "0;1;2" });
 
