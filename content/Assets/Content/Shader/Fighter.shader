@@ -1,17 +1,17 @@
 // A fighter as it normally looks.
 @shader Character/Fighter
-#include "FighterProperties.glsl"
+#include "_FighterProperties.glsl"
 
 @pass
 @vertex
-#include "Fighter.glsl"
+#include "_Fighter.glsl"
 @fragment
-#include "Fighter.glsl"
+#include "_Fighter.glsl"
 
 // Drawn second, so that the depth test throws away all but the line.
 @pass
 @cull front
 @vertex
-#include "FighterOutline.glsl"
+#include "_FighterOutline.glsl"
 @fragment
-#include "FighterOutline.glsl"
+#include "_FighterOutline.glsl"

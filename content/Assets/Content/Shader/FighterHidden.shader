@@ -1,7 +1,7 @@
 // A fighter in hiding: clear in the middle, and faintly seen at the edges.
 @shader Character/FighterHidden
 @queue Transparent -10
-#include "FighterProperties.glsl"
+#include "_FighterProperties.glsl"
 
 // Depth first, so that only the nearest surface shows.
 @pass
@@ -17,6 +17,6 @@ void main() { o_Color = vec4(0.0); }
 @offset -1
 #define FIGHTER_GHOST
 @vertex
-#include "Fighter.glsl"
+#include "_Fighter.glsl"
 @fragment
-#include "Fighter.glsl"
+#include "_Fighter.glsl"

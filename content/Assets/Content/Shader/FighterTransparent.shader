@@ -1,7 +1,7 @@
 // A fighter that fades by _Opacity.
 @shader Character/FighterTransparent
 @queue Transparent -10
-#include "FighterProperties.glsl"
+#include "_FighterProperties.glsl"
 
 // Depth first, so that only the nearest surface shows.
 @pass
@@ -17,15 +17,15 @@ void main() { o_Color = vec4(0.0); }
 @offset -1
 #define FIGHTER_FADES
 @vertex
-#include "Fighter.glsl"
+#include "_Fighter.glsl"
 @fragment
-#include "Fighter.glsl"
+#include "_Fighter.glsl"
 
 @pass
 @blend alpha
 @zwrite off
 @cull front
 @vertex
-#include "FighterOutline.glsl"
+#include "_FighterOutline.glsl"
 @fragment
-#include "FighterOutline.glsl"
+#include "_FighterOutline.glsl"
