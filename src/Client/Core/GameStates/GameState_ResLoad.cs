@@ -54,7 +54,9 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         AssetsMgr.Instance.Init(VersionMgr.Instance.CalculatePkgItemDict());
         Root.AddService(AssetsMgr.Instance);
-        AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
+
+        // A shader can be found by its name only once it has been read.
+        AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath)?.LoadAll<Shader>();
         DefaultEmojiProvider.Install();
     }
 
