@@ -22,7 +22,8 @@ public static partial class UIHelper
         cb?.Invoke();
     }
 
-    public static void CaptureScreen(string? callback, int height) => GameMgr.Instance.StartTask(CaptureScreenStepTask(callback, 0));
+    public static void CaptureScreen(string? callback, int height) =>
+        GameMgr.Instance.StartTask(CaptureScreenStepTask(callback, 0));
 
     /// <summary>
     /// Saves this frame without its UI effects as "Share/Screenshot.jpg", at the screen's size if <paramref name="height"/> is 0.
@@ -39,7 +40,8 @@ public static partial class UIHelper
 
     /// <param name="callback">A script function that gets 0 for success or else -1. The file is deleted after it.</param>
     public static void SharePicture(
-        int intShareSource, string? title, string? desc, string? imagePath, string? thumbImagePath, string? imageUrl, string? callback)
+        int intShareSource, string? title, string? desc, string? imagePath, string? thumbImagePath, string? imageUrl,
+        string? callback)
     {
         ZarnDebug.Log("SharePicture 0");
         if (!isShare)

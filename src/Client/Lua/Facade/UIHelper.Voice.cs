@@ -3,7 +3,8 @@ namespace ZARN;
 // The chat's voice messages; see RtmCtrl.
 public static partial class UIHelper
 {
-    public static void RtmInitSDK(string? rtmServerEndpoint, long pid, long uid, string? token, string? area, int minTime, int maxTime) =>
+    public static void RtmInitSDK(
+        string? rtmServerEndpoint, long pid, long uid, string? token, string? area, int minTime, int maxTime) =>
         RtmCtrl.GetInstance().InitSDK(rtmServerEndpoint, pid, uid, token, area, minTime, maxTime);
 
     public static void RtmStartRecord(LuaFunction? startRecord, LuaFunction? endRecord) =>

@@ -5,8 +5,9 @@ public sealed class ChatDataManager
 {
     public const int MaxRecordLines = 50;
 
-    readonly Dictionary<EChatChannel, List<ChatInfo>> ChatInfoDic =
-        Enum.GetValues<EChatChannel>().Where(channel => channel < EChatChannel.Max).ToDictionary(channel => channel, _ => new List<ChatInfo>());
+    readonly Dictionary<EChatChannel, List<ChatInfo>> ChatInfoDic = Enum.GetValues<EChatChannel>()
+        .Where(channel => channel < EChatChannel.Max)
+        .ToDictionary(channel => channel, _ => new List<ChatInfo>());
 
     readonly Dictionary<EChatChannel, long> channelCooling = [];
 

@@ -83,7 +83,9 @@ public sealed partial class ChatScrollTable : UITable
         RefreshItemIdxPos();
     }
 
-    /// <summary>Rebuilds the list, unless <paramref name="isSavePanel"/> is set and the player is reading older messages.</summary>
+    /// <summary>
+    /// Rebuilds the list, unless <paramref name="isSavePanel"/> is set and the player is reading older messages.
+    /// </summary>
     public void RefreshChatItem(int allNum, bool isSavePanel)
     {
         itemAllNum = allNum;
@@ -151,7 +153,8 @@ public sealed partial class ChatScrollTable : UITable
         if (whole <= 0)
             return;
         var last = WidgetMath.RelativeBounds(Bottom.Transform).Size.Y;
-        var line = bottomItemIdx < 1 ? 0 : Bottom.Transform.Find(MessageLabelPath)?.GetComponent<UILabel>()?.fontSize ?? DefaultFontSize;
+        var line = bottomItemIdx < 1
+            ? 0 : Bottom.Transform.Find(MessageLabelPath)?.GetComponent<UILabel>()?.fontSize ?? DefaultFontSize;
         ScrollTo((line + whole - last) / whole);
     }
 

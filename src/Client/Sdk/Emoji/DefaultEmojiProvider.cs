@@ -33,7 +33,9 @@ public class DefaultEmojiProvider : EmojiProvider
 
     public override Texture? mainTexture => mAtlas != null ? mAtlas.Texture : null;
 
-    /// <summary>Gives the labels their emoji. Call it whenever the asset manager has started: a restart unloads the atlas.</summary>
+    /// <summary>
+    /// Gives the labels their emoji. Call it whenever the asset manager has started: a restart unloads the atlas.
+    /// </summary>
     public static void Install()
     {
         mInstance = null;
@@ -50,7 +52,8 @@ public class DefaultEmojiProvider : EmojiProvider
             return null;
         if (text != mLastMatchText)
             CheckEmojiMatches(text);
-        return mEmojiMatchCache.GetValueOrDefault(offset)?.symbol is { Sprite: not null } symbol && symbol.sequence.Length <= length
+        return mEmojiMatchCache.GetValueOrDefault(offset)?.symbol is { Sprite: not null } symbol
+            && symbol.sequence.Length <= length
             ? symbol
             : null;
     }
@@ -65,7 +68,9 @@ public class DefaultEmojiProvider : EmojiProvider
             mEmojiMatchCache[match.Index] = EmojiOf(match.Value);
     }
 
-    /// <summary>The length of the text's first <paramref name="maxLength"/> visible characters, an emoji counting as one.</summary>
+    /// <summary>
+    /// The length of the text's first <paramref name="maxLength"/> visible characters, an emoji counting as one.
+    /// </summary>
     public int GetStringLengthWithEmoji(string text, int maxLength)
     {
         if (!HasEmojis())

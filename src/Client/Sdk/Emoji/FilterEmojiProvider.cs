@@ -3,7 +3,8 @@ using Engine.Widgets;
 namespace ZARN;
 
 /// <summary>The emoji of another provider, less the matches that a filter refuses.</summary>
-public sealed class FilterEmojiProvider(EmojiProvider? mEmojiProvider, Func<string, FontSymbol, bool>? mEmojiFilter) : EmojiProvider
+public sealed class FilterEmojiProvider(EmojiProvider? mEmojiProvider, Func<string, FontSymbol, bool>? mEmojiFilter)
+    : EmojiProvider
 {
     public override Texture? mainTexture => mEmojiProvider?.mainTexture;
 
@@ -12,5 +13,6 @@ public sealed class FilterEmojiProvider(EmojiProvider? mEmojiProvider, Func<stri
     public override List<EmojiVO>? GetAllEmojis() => mEmojiProvider?.GetAllEmojis();
 
     public override FontSymbol? MatchEmoji(string text, int offset, int length) =>
-        mEmojiProvider?.MatchEmoji(text, offset, length) is { } symbol && (mEmojiFilter?.Invoke(text, symbol) ?? true) ? symbol : null;
+        mEmojiProvider?.MatchEmoji(text, offset, length) is { } symbol && (mEmojiFilter?.Invoke(text, symbol) ?? true)
+            ? symbol : null;
 }

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The sharing service's core: the player's consent to its privacy policy, and links that lead back into the game.</summary>
+/// <summary>
+/// The sharing service's core: the player's consent to its privacy policy, and links that lead back into the game.
+/// </summary>
 public sealed class ShareConsent : Component
 {
     public bool IsGranted { get; private set; }

@@ -16,7 +16,8 @@ public sealed class ShareController : Component
     ShareConsent sharingCore = null!;
     Action<bool>? shareCb;
 
-    public static ShareController Instance => instance != null ? instance : new SceneNode(RootName).AddComponent<ShareController>();
+    public static ShareController Instance =>
+        instance != null ? instance : new SceneNode(RootName).AddComponent<ShareController>();
 
     /// <summary>Instantiates the sharing template, if the content has one.</summary>
     public static void Init()
@@ -100,7 +101,8 @@ public sealed class ShareController : Component
         LogOutcome(state, result, $"authorize success !Platform :{platform}{(result is { Count: > 0 } ? "result:" : "")}");
 
     static void OnGetUserInfoResultHandler(int requestId, ShareState state, SharePlatform platform, Result? result) => LogOutcome(
-        state, result, "get user info result :", SdkJson.Write(result), "AuthInfo:", $"Get userInfo success !Platform :{platform}");
+        state, result, "get user info result :", SdkJson.Write(result), "AuthInfo:",
+        $"Get userInfo success !Platform :{platform}");
 
     static void OnGetFriendsResultHandler(int requestId, ShareState state, SharePlatform platform, Result? result) =>
         LogOutcome(state, result, "get friend list result :", SdkJson.Write(result));
@@ -108,7 +110,8 @@ public sealed class ShareController : Component
     static void OnFollowFriendResultHandler(int requestId, ShareState state, SharePlatform platform, Result? result) =>
         LogOutcome(state, result, "Follow friend successfully !");
 
-    static void OnSumbitPolicyGrantResultHandler(bool result) => ZarnDebug.Log("OnSumbitPolicyGrantResultHandler result:" + result);
+    static void OnSumbitPolicyGrantResultHandler(bool result) =>
+        ZarnDebug.Log("OnSumbitPolicyGrantResultHandler result:" + result);
 
     static void LogOutcome(ShareState state, Result? result, params string[] successLines)
     {

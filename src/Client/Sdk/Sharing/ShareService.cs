@@ -8,7 +8,8 @@ public class ShareService : Component
     readonly Queue<Action> answers = [];
     int lastRequestId;
 
-    public delegate void ResultHandler(int requestId, ShareState state, SharePlatform platform, Dictionary<string, object?>? result);
+    public delegate void ResultHandler(
+        int requestId, ShareState state, SharePlatform platform, Dictionary<string, object?>? result);
 
     public ResultHandler? AuthAnswered { get; set; }
 
@@ -40,7 +41,9 @@ public class ShareService : Component
     void Refuse(SharePlatform platform, Func<ResultHandler?> handler)
     {
         var requestId = ++lastRequestId;
-        var reason = ShareSettings.Platforms.ContainsKey(platform) ? $"{platform} is not installed" : $"There is no platform {platform}";
-        answers.Enqueue(() => handler()?.Invoke(requestId, ShareState.Fail, platform, new() { ["stack"] = "", ["msg"] = reason }));
+        var reason = ShareSettings.Platforms.ContainsKey(platform)
+            ? $"{platform} is not installed" : $"There is no platform {platform}";
+        answers.Enqueue(
+            () => handler()?.Invoke(requestId, ShareState.Fail, platform, new() { ["stack"] = "", ["msg"] = reason }));
     }
 }

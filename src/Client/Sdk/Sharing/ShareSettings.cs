@@ -3,18 +3,19 @@ namespace ZARN;
 /// <summary>How the game is registered with one social platform. Ids and secrets come from the environment.</summary>
 public sealed record ShareSettings(string SortId, string Account)
 {
-    public static IReadOnlyDictionary<SharePlatform, ShareSettings> Platforms { get; } = new Dictionary<SharePlatform, ShareSettings>
-    {
-        [SharePlatform.SinaWeibo] = new("4", "WEIBO") { SharesThroughApp = true },
-        [SharePlatform.QQ] = new("2", "QQ") { SharesThroughApp = true },
-        [SharePlatform.WeChat] = new("5", "WECHAT")
+    public static IReadOnlyDictionary<SharePlatform, ShareSettings> Platforms { get; } =
+        new Dictionary<SharePlatform, ShareSettings>
         {
-            MiniProgram = (SdkSettings.Read("SHARE_WECHAT_MINI_PROGRAM"), "/page/API/pages/share/share", "0"),
-            UsesShareTicket = true,
-        },
-        [SharePlatform.WeChatMoments] = new("6", "WECHAT") { BypassesApproval = true },
-        [SharePlatform.Douyin] = new("59", "DOUYIN"),
-    };
+            [SharePlatform.SinaWeibo] = new("4", "WEIBO") { SharesThroughApp = true },
+            [SharePlatform.QQ] = new("2", "QQ") { SharesThroughApp = true },
+            [SharePlatform.WeChat] = new("5", "WECHAT")
+            {
+                MiniProgram = (SdkSettings.Read("SHARE_WECHAT_MINI_PROGRAM"), "/page/API/pages/share/share", "0"),
+                UsesShareTicket = true,
+            },
+            [SharePlatform.WeChatMoments] = new("6", "WECHAT") { BypassesApproval = true },
+            [SharePlatform.Douyin] = new("59", "DOUYIN"),
+        };
 
     public bool SharesThroughApp { get; init; }
 

@@ -58,7 +58,9 @@ public sealed class RtmCtrl
 
     public string? SpeechToText(VoiceClip audioData) => client?.SpeechToText(audioData).Text;
 
-    /// <summary>Tells whether the request was made; <paramref name="callback"/> then gets the text, language and error code.</summary>
+    /// <summary>
+    /// Tells whether the request was made; <paramref name="callback"/> then gets the text, language and error code.
+    /// </summary>
     public bool SpeechToText(VoiceClip audioData, Action<string?, string?, int> callback)
     {
         if (client?.SpeechToText(audioData) is not var (text, errorCode))

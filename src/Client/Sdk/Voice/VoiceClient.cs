@@ -43,9 +43,10 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     {
         try
         {
-            return File.Exists(DescriptionPath(id)) && JsonSerializer.Deserialize<VoiceMessage>(File.ReadAllText(DescriptionPath(id))) is { } found
-                ? found with { Url = AudioPath(id) }
-                : null;
+            if (!File.Exists(DescriptionPath(id)))
+                return null;
+            var stored = JsonSerializer.Deserialize<VoiceMessage>(File.ReadAllText(DescriptionPath(id)));
+            return stored == null ? null : stored with { Url = AudioPath(id) };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)
         {

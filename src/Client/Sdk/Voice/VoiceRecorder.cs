@@ -8,7 +8,8 @@ public sealed class VoiceRecorder : Component
     IVoiceListener? listener;
     string? language;
 
-    public void Init(string? recordingLanguage, IVoiceListener voiceListener) => (language, listener) = (recordingLanguage, voiceListener);
+    public void Init(string? recordingLanguage, IVoiceListener voiceListener) =>
+        (language, listener) = (recordingLanguage, voiceListener);
 
     public void StartRecord()
     {
