@@ -9,7 +9,8 @@ public class IsExistBattleEndStory : QuestionNode
     {
         base.Execute();
         Out.Fire();
-        Answer(FightManager.storySystem.IsExistBattleEndStory());
+        // TODO(story): Answer(FightManager.storySystem.IsExistBattleEndStory()) in place of the next line
+        No.Fire();
     }
 
     public override void OnGraphStarted()
