@@ -20,6 +20,7 @@ public sealed class WindowTests
 
     static void LogIn(WindowedGame game)
     {
+        game.WaitForLine("CheckForceUpgrade");
         game.Screenshot("start-up");
         game.WaitFor("LoginWnd");
         game.WaitForLine("Servers listed");
@@ -27,7 +28,7 @@ public sealed class WindowTests
         game.Click(0, -160);
         game.WaitFor("UIServerListWnd");
         game.Screenshot("servers");
-        game.Click(0, 10);
+        game.Click(0, -20);
         WindowedGame.Pause(0.5);
         game.Click(0, -250);
         game.WaitForLine("City loaded");

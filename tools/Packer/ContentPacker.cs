@@ -29,6 +29,7 @@ public sealed class ContentPacker
         new MovesImporter(),
         new ScoreImporter(),
         new BankIndexImporter(),
+        new EffectListImporter(),
     ];
 
     /// <summary>The content version, in place of the one in "pack.json".</summary>

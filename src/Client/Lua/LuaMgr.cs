@@ -1,6 +1,7 @@
 namespace ZARN;
 
 /// <summary>The service that starts the script layer, ticks it and shuts it down.</summary>
+[Scriptable]
 public sealed partial class LuaMgr : IService, IUpdate
 {
     const string PreloadName = "Preload";

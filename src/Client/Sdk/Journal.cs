@@ -3,7 +3,9 @@ using System.Text.Json;
 
 namespace ZARN;
 
-/// <summary>A file of JSON lines in the persistent folder, which takes the place of an outside service. Any thread may write.</summary>
+/// <summary>
+/// A file of JSON lines in the persistent folder, which takes the place of an outside service. Any thread may write.
+/// </summary>
 public sealed class Journal(string fileName)
 {
     public const string Folder = "Reports";

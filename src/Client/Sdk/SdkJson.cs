@@ -64,5 +64,6 @@ static class SdkJson
         }
     }
 
-    public static string ToDecimal<T>(this T number) where T : IFormattable => number.ToString(null, CultureInfo.InvariantCulture);
+    public static string ToDecimal<T>(this T number) where T : IFormattable =>
+        number.ToString(null, CultureInfo.InvariantCulture);
 }

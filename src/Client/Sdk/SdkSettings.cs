@@ -11,7 +11,9 @@ public static class SdkSettings
 {
     const int LoginTokenLength = 63;
 
-    /// <summary>The token of the user that is logged in where there is no platform SDK. Unset, each machine has its own.</summary>
+    /// <summary>
+    /// The token of the user that is logged in where there is no platform SDK. Unset, each machine has its own.
+    /// </summary>
     public static string TestLoginToken => Read("TEST_LOGIN_TOKEN") ?? MachineToken;
 
     public static string AnalyticsAppId => Read("ANALYTICS_APP_ID") ?? "";
@@ -32,7 +34,8 @@ public static class SdkSettings
 
     public static string CommunityHost { get; set; } = Read("COMMUNITY_HOST") ?? "https://community.invalid";
 
-    public static string CommunitySandboxHost { get; set; } = Read("COMMUNITY_SANDBOX_HOST") ?? "https://sandbox.community.invalid";
+    public static string CommunitySandboxHost { get; set; } =
+        Read("COMMUNITY_SANDBOX_HOST") ?? "https://sandbox.community.invalid";
 
     public static string RedemptionHost { get; set; } = Read("REDEMPTION_HOST") ?? "https://redemption.invalid";
 

@@ -23,6 +23,11 @@ public class Device
     public int MemoryMegabytes { get; set; } = 8192;
     public string GraphicsName { get; set; } = "None";
     public int GraphicsMemoryMegabytes { get; set; }
+    public GraphicsApi GraphicsApi { get; set; }
+    public bool SupportsInstancing { get; set; } = true;
+
+    /// <summary>Whether the driver draws on threads of its own.</summary>
+    public bool DrawsInParallel { get; set; } = true;
 
     /// <summary>The charge from 0 to 1, or -1 without a battery.</summary>
     public virtual float BatteryLevel { get; set; } = -1;

@@ -15,19 +15,19 @@ public sealed partial class TestBattle
     static readonly string[] Windows =
         [BattleWindows.Battle, BattleWindows.Damage, BattleWindows.BossEnter, BattleWindows.JourneyAssist, "Loading"];
 
-    static readonly string[] Animations = ["Idle", "Birth", "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];
+    static readonly string[] Animations = [AnimDefine.Idle, AnimDefine.Birth, "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];
 
     readonly List<(int Id, byte[] Payload)> handedOver = [];
 
     /// <summary>A model whose clips each take a fifth of a second.</summary>
     public static string Model(string name)
     {
-        static string Loops(string clip) => clip == "Idle" ? "true" : "false";
+        static string Loops(string clip) => clip == AnimDefine.Idle ? "true" : "false";
         var clips = Animations.Select(clip =>
             $$"""{"type":"AnimationClip","name":"{{name}}@{{clip}}","length":0.2,"loop":{{Loops(clip)}}}""");
-        var states = Animations.Select(state => state is "Idle" or "Die" or "Win"
+        var states = Animations.Select(state => state is AnimDefine.Idle or "Die" or "Win"
             ? $$"""{"name":"{{state}}"}"""
-            : $$"""{"name":"{{state}}","transitions":[{"to":"Idle"}]}""");
+            : $$"""{"name":"{{state}}","transitions":[{"to":"{{AnimDefine.Idle}}"}]}""");
         return $$$"""
             {"name":"{{{name}}}","components":[{"type":"Animator","controller":
               {"type":"AnimatorController","clips":[{{{string.Join(',', clips)}}}],"states":[{{{string.Join(',', states)}}}]}}]}

@@ -36,10 +36,13 @@ public sealed partial class TestBattle : IDisposable
         DefineScripts();
         FillTables();
         TestWindows.Start(Scripts, [.. Windows.Select(name => new TestWindows.Row(name))]);
+        GameMgr.Instance.Node.AddComponent<GameCameraMgr>();
+        GameMgr.Instance.Node.AddComponent<TimelineMgr>();
         StartHud();
         NetMgr.Instance.InitMgr();
         LuaNetMgr.Init();
         Scripts.ReceivePackets();
+        Game.Step();
     }
 
     public TestHost Game { get; } = new();

@@ -19,7 +19,7 @@ public sealed class TestSession : IDisposable
 
     static readonly TestWindows.Row[] Windows =
     [
-        new(UICommon.PopUpWndName), new("ReconnectWnd"), new("UILoginQueueWnd"),
+        new(UICommon.PopUpWndName), new("ReconnectWnd"), new("UILoginQueueWnd"), new("SystemNoticeWnd"),
         new(nameof(UIScreenWnd), Script: ScriptType.CompiledMode), new(nameof(UINetWaitWnd), Script: ScriptType.CompiledMode),
     ];
 

@@ -17,7 +17,13 @@ sealed class VirtualDisplay : IDisposable
 
     public Process Start(string program, params string[] arguments) => Process.Start(new ProcessStartInfo(program, arguments)
     {
-        Environment = { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null, ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null },
+        Environment =
+        {
+            ["DISPLAY"] = name,
+            ["SDL_VIDEO_DRIVER"] = "x11",
+            ["SDL_AUDIO_DRIVER"] = "dummy",
+            ["LC_ALL"] = "en_US.UTF-8",
+        },
         RedirectStandardOutput = true,
         RedirectStandardError = true,
     })!;

@@ -38,7 +38,7 @@ sealed class WindowedGame : IDisposable
     /// <summary>Reads the log up to the next line that holds <paramref name="text"/>.</summary>
     public void WaitForLine(string text)
     {
-        for (var clock = Stopwatch.StartNew(); clock.Elapsed < Patience && !game.HasExited;)
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed < Patience && !game.HasExited && Errors.Length == 0;)
         {
             if (lines.TryTake(out var line, millisecondsTimeout: 200) && line.Contains(text, StringComparison.Ordinal))
                 return;

@@ -4,7 +4,9 @@ using ZARN;
 
 namespace LocalServer;
 
-/// <summary>The publisher's web service: the server list, the notices and the gift codes. Every server leads to the one gate.</summary>
+/// <summary>
+/// The publisher's web service: the server list, the notices and the gift codes. Every server leads to the one gate.
+/// </summary>
 public sealed class PlatformService
 {
     public const string GiftCode = "WELCOME";
@@ -98,7 +100,8 @@ public sealed class PlatformService
         if (Argument(request, "giftCode") != GiftCode)
             return Answer(null, UnknownGift, "There is no such code.");
         lock (giftedRoles)
-            return giftedRoles.Add(Argument(request, "roleId")) ? Answer(null) : Answer(null, GiftAlreadyUsed, "The code has been used.");
+            return giftedRoles.Add(Argument(request, "roleId"))
+                ? Answer(null) : Answer(null, GiftAlreadyUsed, "The code has been used.");
     }
 
     sealed record GameServer(int Id, string Name, int Zone, int Load);

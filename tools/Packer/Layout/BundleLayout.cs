@@ -24,6 +24,7 @@ sealed class BundleLayout(PackSettings settings)
         "Assets/Content/Art/UI/UITexture/Blackstone/",
         "Assets/Content/CodePatch",
         "Assets/Content/Shader/",
+        "Assets/Content/Template/Common/",
         "Assets/Design/Config/",
     ];
 

@@ -84,12 +84,14 @@ public partial class Unit
 
     void ShowModel(SceneNode model, int avatarId)
     {
-        BindModel(model, avatarId);
         var oldModel = nowAvatar;
         if (oldModel != null)
             oldModel.SetActive(false);
         nowAvatar = model;
+
+        // Active first: only then are its renderers found.
         model.SetActive(true);
+        BindModel(model, avatarId);
         ChangeFxInBones(oldModel, avatarId);
         unitMaterialMgr?.ChangeMaterial();
         MeasureHeight(model);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GraphicsLevel;
 using KCommon;
 
 namespace ZARN;
@@ -53,7 +54,10 @@ public sealed class GameState_ResLoad : BaseGameState
     {
         AssetsMgr.Instance.Init(VersionMgr.Instance.CalculatePkgItemDict());
         Root.AddService(AssetsMgr.Instance);
-        AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath);
+
+        // A shader can be found by its name only once it has been read.
+        AssetsMgr.Instance.LoadPersistentBundle(Constants.ShaderPath)?.LoadAll<Shader>();
+        DefaultEmojiProvider.Install();
     }
 
     static void StartPresentation()
@@ -101,7 +105,7 @@ public sealed class GameState_ResLoad : BaseGameState
         Root.AddService(InputManager.Instance);
         InitGraphicsLevel();
         Root.AddService(ResourceCleanManager.Instance);
-        // TODO(sdk): ShareController.Init()
+        ShareController.Init();
     }
 
     static void OnResLoaded()
@@ -119,12 +123,24 @@ public sealed class GameState_ResLoad : BaseGameState
     static void InitGraphicsLevel()
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.InitGraphicLevel);
-        // TODO(graphics): GraphicsLevelManager.Initialize(null, null); Add LoadSavedUserLevelController, LoadSavedAutoLevelController,
-        //   EmulatorTestController, MatchingDeviceModelController, SystemInfoTestController, RunBenchmarkTest, in this order
+        GraphicsLevelManager.Instance.Initialize();
+        GraphicsLevelManager.Add(new LoadSavedUserLevelController());
+        GraphicsLevelManager.Add(new LoadSavedAutoLevelController());
+        GraphicsLevelManager.Add(new EmulatorTestController());
+        GraphicsLevelManager.Add(new MatchingDeviceModelController());
+        GraphicsLevelManager.Add(new SystemInfoTestController());
+        GraphicsLevelManager.Add(new RunBenchmarkTest());
         KDebug.AddGreenLogF("===Begin GraphicsLevelDetect Frame = {0}", Clock.FrameCount);
-        // TODO(graphics): GraphicsLevelManager.RunTesting(GraphicsLevelCallBack), where GraphicsLevelCallBack(target, recommended, max) does
-        //   KDebug.AddGreenLogF("===End GraphicsLevelDetect Frame={0}|targetLevel={1}|maxLevel={2}", Clock.FrameCount, target, max);
-        //   KGraphicLevelSetting.Init(target, recommended, max); KGraphicLevelSetting.ModifySetting(); SoundManager.BanksRating()
+        GraphicsLevelManager.Instance.RunTesting(GraphicsLevelCallBack);
+    }
+
+    static void GraphicsLevelCallBack(ELevel target, ELevel recommended, ELevel max)
+    {
+        KDebug.AddGreenLogF("===End GraphicsLevelDetect Frame={0}|targetLevel={1}|maxLevel={2}",
+            Clock.FrameCount, target.Title(), max.Title());
+        KGraphicLevelSetting.Init((int)target, (int)recommended, (int)max);
+        KGraphicLevelSetting.ModifySetting();
+        SoundManager.Instance.BanksRating();
     }
 
     static void ShowProgress(float progress)

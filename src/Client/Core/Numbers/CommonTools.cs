@@ -7,7 +7,7 @@ public static class CommonTools
     const float ReferenceHeight = 768;
     const float ReferenceRatio = ReferenceWidth / ReferenceHeight;
 
-    // TODO(facade): add GetScreenSize() => FitToReference(UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight())
+    public static ScreenWidthNHeight GetScreenSize() => FitToReference(UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight());
 
     /// <summary>Reads "x;y;z". Any other number of parts gives the zero vector.</summary>
     public static Vector3 ParseStringGetVec3(string? text) =>
@@ -18,10 +18,14 @@ public static class CommonTools
     /// <summary>Every point maps to the UI's origin, which is where bubbles are shown.</summary>
     public static Vector3 WorldToUI(Vector3 point) => Vector3.Zero;
 
+    /// <summary>Reference units to a pixel, on a screen of that size.</summary>
+    internal static float ReferenceRate(float width, float height) =>
+        width / height > ReferenceRatio ? ReferenceHeight / height : ReferenceWidth / width;
+
     /// <summary>Scales a size so that it just covers the reference resolution.</summary>
     internal static ScreenWidthNHeight FitToReference(float width, float height)
     {
-        var rate = width / height > ReferenceRatio ? ReferenceHeight / height : ReferenceWidth / width;
+        var rate = ReferenceRate(width, height);
         var size = new ScreenWidthNHeight((int)(rate * height), (int)(rate * width));
         ZarnDebug.Log("ratio ===================== " + ReferenceRatio);
         ZarnDebug.Log("rate ===================== " + rate);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GraphicsLevel;
 
 namespace ZARN;
 
@@ -14,7 +15,8 @@ public sealed partial class GameMgr
         var width = int.Parse(widthText, CultureInfo.InvariantCulture);
         var height = int.Parse(heightText, CultureInfo.InvariantCulture);
         ZarnDebug.Log("Screen Size:{0},{1}", width, height);
-        // TODO(graphics): if (width >= height) KGraphicLevelSetting.UpdateResolution(width, height);
+        if (width >= height)
+            KGraphicLevelSetting.UpdateResolution(width, height);
     }
 
     /// <summary>The free storage in bytes.</summary>

@@ -85,7 +85,7 @@ public sealed partial class GameMgr
         OpenStartupWnd();
         yield return VersionMgr.Instance.PrepareLocalVersion();
 
-        // TODO(graphics): postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
+        postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
         Node.AddComponent<GameCameraMgr>();
         currentScreenOrientation = ScreenOrientation.LandscapeLeft;
         Node.AddComponent<TimelineMgr>();

@@ -34,7 +34,7 @@ public sealed partial class GameMgr : Component
     /// <summary>Null until start-up has reached the platform SDK.</summary>
     public SDKController m_SDKCtrl = null!;
 
-    // TODO(graphics): public PostProcessingMgr postProcessingMgr = null!;
+    public PostProcessingMgr postProcessingMgr = null!;
     public SceneNode? gestureObject;
     public Camera? MainCamera;
     public Camera? snapCamera;
@@ -76,7 +76,7 @@ public sealed partial class GameMgr : Component
 
     public void Shutdown()
     {
-        // TODO(sdk): ShareController.UnInit()
+        ShareController.UnInit();
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
         DestroyNow(Node);
         serviceManager?.Shutdown();

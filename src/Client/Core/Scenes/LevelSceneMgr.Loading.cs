@@ -1,3 +1,5 @@
+using GraphicsLevel;
+
 namespace ZARN;
 
 // The load of the scene itself, from its bundle.
@@ -19,8 +21,7 @@ public sealed partial class LevelSceneMgr
     {
         AssetLoading.Priority = ThreadPriority.Highest;
         AssetLoading.TimeSliceMilliseconds = LoadingSliceMilliseconds;
-        // TODO(graphics): 16 while KGraphicLevelSetting.CurLevel is below Middle
-        AssetLoading.BufferMegabytes = 32;
+        AssetLoading.BufferMegabytes = KGraphicLevelSetting.CurLevel < ELevel.Middle ? 16 : 32;
     }
 
     public void RevertLoadingParam()

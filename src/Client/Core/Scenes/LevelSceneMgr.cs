@@ -25,6 +25,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     /// <summary>The clean-up that came with the last change; it runs at the start of the next.</summary>
     Func1? gc;
 
+    /// <summary>A battle can begin while the one before it still loads; its change then waits for this one.</summary>
+    StepTask? rowChange;
+
     public delegate IEnumerator Func1();
 
     /// <summary>The dialogue ids of the battle being loaded.</summary>
@@ -57,7 +60,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         var scenes = ConfigMgr.Instance.GetTable<TableSceneStencil>();
         soundStr = scenes.SoundStr(sceneRow) ?? "";
         var sceneName = scenes.Battlemap(sceneRow) ?? "";
-        StartTask(LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow)));
+        var steps = LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow));
+        rowChange = StartTask(rowChange is { IsDone: false } ? After(rowChange, steps) : steps);
     }
 
     /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
@@ -94,6 +98,12 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             FightManager.Instance.LeaveForMissingModel();
     }
 
+    static IEnumerator After(StepTask earlier, IEnumerator steps)
+    {
+        yield return earlier;
+        yield return steps;
+    }
+
     ProfilerSample BeginChange(string sceneName, string loadingWndName)
     {
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
@@ -102,7 +112,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         m_loadingWndName = loadingWndName;
         var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
-        // TODO(graphics): GameMgr.Instance.postProcessingMgr.ClearScenePostProcessing()
+        GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
         return totalTime;
     }
@@ -152,7 +162,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         loadingProgress = 1;
         IsLoadingSceneComplete = true;
-        // TODO(graphics): GameMgr.Instance.postProcessingMgr.SetScenePostProcessing(LevelFormationManager.LevelInfo)
+        GameMgr.Instance.postProcessingMgr?.SetScenePostProcessing(LevelFormationManager.Instance.LevelInfo);
         UIEventMgr.DispatchEvent(UIEventType.SceneChange, InBattle);
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();

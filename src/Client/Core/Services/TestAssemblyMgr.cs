@@ -1,3 +1,5 @@
+using GraphicsLevel;
+
 namespace ZARN;
 
 /// <summary>The loading and developer switches. It sits in the start scene, which may override their start values.</summary>
@@ -42,8 +44,7 @@ public sealed class TestAssemblyMgr : Component
         set => Instance.m_IsLoadSkillEffectInAdvance = value;
     }
 
-    // TODO(graphics): true exactly when KGraphicLevelSetting.CurLevel is 1 (Low)
-    public static bool IsLoadMaxSkillEffectInAdvance => false;
+    public static bool IsLoadMaxSkillEffectInAdvance => KGraphicLevelSetting.CurLevel == ELevel.Low;
 
     public static bool IsMainCityScenePermanent
     {

@@ -73,7 +73,7 @@ public static partial class UIHelper
 
     public static bool GetStageTrainingMode() => !GameMgr.Instance.IsStageCommonMode;
 
-    // TODO(battle): public static bool GetIsInitiativeQuit() => FightManager.Instance.isInitiativeQuit;
+    public static bool GetIsInitiativeQuit() => FightManager.Instance.isInitiativeQuit;
 
     public static int GetServerTime() => GameDataMgr.Instance.GetServerTime();
 

@@ -9,8 +9,11 @@ public static partial class UIHelper
     const int IOSPlatformNumber = 8;
     const int DesktopPlatformNumber = 13;
 
-    /// <summary>Opens a page in the platform's web view, which only Android has; <paramref name="func"/> hears it close.</summary>
-    public static void OpenWebView(string? title, string? url, string? source, int orientation, LuaFunction? func, LuaFunction? funck)
+    /// <summary>
+    /// Opens a page in the platform's web view, which only Android has; <paramref name="func"/> hears it close.
+    /// </summary>
+    public static void OpenWebView(
+        string? title, string? url, string? source, int orientation, LuaFunction? func, LuaFunction? funck)
     {
         if (GameMgr.Instance == null || Sdk == null)
             return;

@@ -33,28 +33,32 @@ public static partial class UIHelper
     public static void GetCommunityServiceInfoByHttp(string? cdkUrl, string? server_id, string? role_id)
     {
         var headers = RoleHeaders(["x-appid", "x-token", "x-server-id", "x-role-id"], server_id, role_id);
-        ZarnLoader.StartLoadPost(GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl()), headers, LoadCommunityServiceInfo);
+        ZarnLoader.StartLoadPost(
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl()), headers, LoadCommunityServiceInfo);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetVIPCustomerRedPoint(string? cdkUrl, string? server_id, string? role_id)
     {
         var headers = RoleHeaders(["X-Appid", "X-User-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
-        ZarnLoader.StartLoad(GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl()), LoadVipCustomerRedPoint, headers);
+        ZarnLoader.StartLoad(
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl()), LoadVipCustomerRedPoint, headers);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetVIPCustomerDetail(string? cdkUrl, string? server_id, string? role_id)
     {
         var headers = RoleHeaders(["X-Appid", "X-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
-        ZarnLoader.StartLoadPost(GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl()), headers, LoadVipCustomerDetail);
+        ZarnLoader.StartLoadPost(
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl()), headers, LoadVipCustomerDetail);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetSurveyRedDotByHttp(string? server_id, string? role_id)
     {
         var url = WithQuery(SDKDataManage.Instance.GetSurveyUrl(),
-            ("app_id", AppIdText), ("access_token", SessionToken), ("server_id", server_id), ("role_id", role_id), ("device_id", GetDeviceID()));
+            ("app_id", AppIdText), ("access_token", SessionToken), ("server_id", server_id), ("role_id", role_id),
+            ("device_id", GetDeviceID()));
         ZarnDebug.Log(ZarnLoader.MaskAccessToken(url));
         ZarnLoader.StartLoad(url, GetSurveyRedDotByHttpCallback);
     }
@@ -66,7 +70,8 @@ public static partial class UIHelper
         var surveys = SdkJson.TryRead(() => data.Elements("survey_info").Deserialize<List<SurveyDefine>>(SdkJson.Format));
         ZarnDebug.Log(text);
         if (surveys != null)
-            LuaUtil.CallCS2Lua("SDKLinkCtrl.GetSurveyCallBack", ec, em, data.OptionalInt("unfinished_count") ?? 0, surveys.toLuaTable());
+            LuaUtil.CallCS2Lua(
+                "SDKLinkCtrl.GetSurveyCallBack", ec, em, data.OptionalInt("unfinished_count") ?? 0, surveys.toLuaTable());
     }
 
     public static void OpenSurveyFromUrl(
@@ -142,14 +147,18 @@ public static partial class UIHelper
         if (errorPrefix != null)
             ZarnDebug.LogError(errorPrefix + (loader != null ? loader.ErrorMsg : "loader is null"));
         else
-            ZarnDebug.Log(loader != null ? $"loader error::ErrorMsg:{loader.ErrorMsg}::url::{loader.MaskedUrl}" : "loader is null");
+            ZarnDebug.Log(
+                loader != null ? $"loader error::ErrorMsg:{loader.ErrorMsg}::url::{loader.MaskedUrl}" : "loader is null");
         return null;
     }
 
     static string GivenOr(string? url, string fallback) => string.IsNullOrEmpty(url) ? fallback : url;
 
-    static string WithQuery(string url, params (string Name, string? Value)[] parameters) =>
-        url + (url.Contains('?') ? '&' : '?') + string.Join('&', parameters.Select(p => $"{p.Name}={Uri.EscapeDataString(p.Value ?? "")}"));
+    static string WithQuery(string url, params (string Name, string? Value)[] parameters)
+    {
+        var pairs = parameters.Select(parameter => $"{parameter.Name}={Uri.EscapeDataString(parameter.Value ?? "")}");
+        return url + (url.Contains('?') ? '&' : '?') + string.Join('&', pairs);
+    }
 
     /// <param name="names">What the service calls the app id, the token, the server id and the role id.</param>
     static Dictionary<string, string> RoleHeaders(string[] names, string? serverId, string? roleId) =>

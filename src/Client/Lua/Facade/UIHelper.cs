@@ -24,8 +24,7 @@ public static partial class UIHelper
     public static Texture2D? screenTexture;
     public static PostProcessingProfile? s_showmodel_ppb;
 
-    // TODO(facade): declare beside their users: `static SkinWeights s_OldWeights` (at first the engine's default)
-    // and `static readonly List<Material> materialSpecial = []`
+    // TODO(facade): declare beside its users: `static readonly List<Material> materialSpecial = []`
 
     /// <summary>
     /// Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.

@@ -14,7 +14,8 @@ public sealed partial class ZarnLoader
     public static string CreateSign(JsonObject jsonData, string systemKey) =>
         MD5Util.Encode(SignedText(jsonData, systemKey, StringComparer.Ordinal, value => value?.ToString()));
 
-    internal static string SignedText(JsonObject jsonData, string systemKey, IComparer<string> order, Func<JsonNode?, string?> textOf)
+    internal static string SignedText(
+        JsonObject jsonData, string systemKey, IComparer<string> order, Func<JsonNode?, string?> textOf)
     {
         var members = jsonData.SelectMany(SignedMembers).ToList();
         if (members.Count == 0)

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The analytics service of this build: it writes events to a <see cref="Journal"/> and sends nothing anywhere.</summary>
+/// <summary>
+/// The analytics service of this build: it writes events to a <see cref="Journal"/> and sends nothing anywhere.
+/// </summary>
 public sealed class AnalyticsClient : Component
 {
     public const string FileName = "analytics.jsonl";

@@ -4,7 +4,9 @@ using Properties = System.Collections.Generic.Dictionary<string, object?>;
 
 namespace ZARN;
 
-/// <summary>The one way to the analytics service. It keeps the account in step with the login, and adds the device's ids.</summary>
+/// <summary>
+/// The one way to the analytics service. It keeps the account in step with the login, and adds the device's ids.
+/// </summary>
 [Scriptable]
 public sealed class AnalyticsSystem : Component
 {
@@ -57,7 +59,8 @@ public sealed class AnalyticsSystem : Component
     public void TrackPreInitiatedCheckoutEvent(string? productId) =>
         Track("pre_initiated_checkout", constructInitiatedCheckoutEvent(productId));
 
-    public void TrackInitiatedCheckoutEvent(string? productId) => Track("initiated_checkout", constructInitiatedCheckoutEvent(productId));
+    public void TrackInitiatedCheckoutEvent(string? productId) =>
+        Track("initiated_checkout", constructInitiatedCheckoutEvent(productId));
 
     /// <summary>The device's last IPv4 address other than loopback, or the empty text.</summary>
     public string GetIP() => NetworkInterface.GetAllNetworkInterfaces()
@@ -116,7 +119,8 @@ public sealed class AnalyticsSystem : Component
     }
 
     void constructInitiatedCheckoutEvent(Properties eventParams) => Identify(
-        eventParams, ["time", "ip", "server_id", "account_id", "channel", "package_name", "device_id", .. deviceIds, "platform_type"]);
+        eventParams,
+        ["time", "ip", "server_id", "account_id", "channel", "package_name", "device_id", .. deviceIds, "platform_type"]);
 
     Properties Identify(Properties properties, string[] names)
     {

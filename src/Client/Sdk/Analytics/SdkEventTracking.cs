@@ -41,7 +41,8 @@ public static partial class SdkEventTracking
     /// <summary>Reports a start-up milestone; see <see cref="ConfigEnum"/>.</summary>
     public static void BeforeLoginEvent(int eventId) => AnalyticsSystem.Instance?.TrackActivateEvent(eventId);
 
-    public static void GameClickEvent(string? systemID, bool isLogin) => AnalyticsSdkTrackEvent("game_click", "systemId:" + systemID);
+    public static void GameClickEvent(string? systemID, bool isLogin) =>
+        AnalyticsSdkTrackEvent("game_click", "systemId:" + systemID);
 
     /// <summary>Reports to the publisher's SDK, adding who is playing.</summary>
     public static void VexoSdkTrackEvent(string? eventName, string? eventParams = "")

@@ -56,7 +56,8 @@ public sealed partial class SDKBridge : Component
         if (m_JavaBridge != null)
         {
             m_JavaBridge.Call(
-                "InitSDK", new AndroidInterface { boolCallback = OnSDKInitCb }, new AndroidInterface { boolCallback = SwitchAccount });
+                "InitSDK", new AndroidInterface { boolCallback = OnSDKInitCb },
+                new AndroidInterface { boolCallback = SwitchAccount });
             return;
         }
 
@@ -122,12 +123,14 @@ public sealed partial class SDKBridge : Component
         if (m_JavaBridge == null)
             return;
         ZarnDebug.Log("Call android show protocol");
-        m_JavaBridge.Call("ShowProtocol", new AndroidInterface { callback = OnProtocolAgreeCb, boolCallback = OnNeedShowProtocol });
+        m_JavaBridge.Call(
+            "ShowProtocol", new AndroidInterface { callback = OnProtocolAgreeCb, boolCallback = OnNeedShowProtocol });
     }
 
     /// <summary>The platform shows its own dialog, or else has <paramref name="CustomExit"/> run on the main thread.</summary>
     public void ExitApp(Action CustomExit) =>
-        m_JavaBridge?.Call("ExitApp", new AndroidInterface { callback = () => MainThreadDispatcher.executeOnMainThread(CustomExit) });
+        m_JavaBridge?.Call(
+            "ExitApp", new AndroidInterface { callback = () => MainThreadDispatcher.executeOnMainThread(CustomExit) });
 
     public bool CheckStartVVP4(string? name) => m_JavaBridge?.Call<bool>("CheckStartVVP4", name) ?? false;
 

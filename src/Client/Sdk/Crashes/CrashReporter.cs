@@ -62,5 +62,6 @@ public sealed class CrashReporter(string appId, LogLevel threshold)
     }
 
     void Report(string severity, string? message, string? stack) =>
-        journal.Append(new { time = DateTimeOffset.Now, appId, user = UserId, severity, message, stack, extras = Extras?.Invoke() });
+        journal.Append(
+            new { time = DateTimeOffset.Now, appId, user = UserId, severity, message, stack, extras = Extras?.Invoke() });
 }

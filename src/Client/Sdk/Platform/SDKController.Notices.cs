@@ -49,7 +49,8 @@ public sealed partial class SDKController
         OnBulletiCallback(new BulletinRet { code = ServiceOk, message = "success", bulletin = bulletin });
     }
 
-    static void BeginBulletinRequest() => (_sendBulletinQeqState, _sendBulletinQeq) = (GameStateContext.Instance.CurrentGameState, true);
+    static void BeginBulletinRequest() =>
+        (_sendBulletinQeqState, _sendBulletinQeq) = (GameStateContext.Instance.CurrentGameState, true);
 
     static IEnumerator WatchBulletin()
     {
@@ -70,7 +71,8 @@ public sealed partial class SDKController
             return null;
         }
 
-        if (answer["data"] == null || SdkJson.TryRead(() => answer.Elements("data").Select(ReadNotice).ToList()) is not { } notices)
+        if (answer["data"] == null
+            || SdkJson.TryRead(() => answer.Elements("data").Select(ReadNotice).ToList()) is not { } notices)
             return null;
         var page = new GMBulletin { currentPage = 1, totalPage = 1, pageSize = notices.Count, bulletinItems = notices };
         return new BulletinRet { code = ServiceOk, message = answer.Text("msg"), bulletin = page };
@@ -158,7 +160,8 @@ public sealed partial class SDKController
             ZarnDebug.Log($"bulletinItem title:{notice.title}, content:{notice.content},tab:{notice.tab}");
         EndBulletinRequest();
 
-        var isWanted = GameStateContext.Instance.CurrentGameState == _sendBulletinQeqState && !UIMgrHelper.WindowIsOpen(NoticeWindow);
+        var isWanted = GameStateContext.Instance.CurrentGameState == _sendBulletinQeqState
+            && !UIMgrHelper.WindowIsOpen(NoticeWindow);
         if (isWanted && page is { bulletinItems.Count: > 0 })
             ShowBulletin(page);
         else

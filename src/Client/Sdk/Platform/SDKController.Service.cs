@@ -79,5 +79,6 @@ public sealed partial class SDKController
 
     /// <summary>The answer, if it is JSON and tells of success.</summary>
     static JsonObject? AcceptedAnswer(byte[]? bytes) =>
-        SdkJson.ParseObject(ZarnLoader.GetTextWithoutBOM(bytes)) is { } answer && answer.OptionalInt("code") == ServiceOk ? answer : null;
+        SdkJson.ParseObject(ZarnLoader.GetTextWithoutBOM(bytes)) is { } answer && answer.OptionalInt("code") == ServiceOk
+            ? answer : null;
 }

@@ -147,10 +147,12 @@ public sealed partial class SDKController
         using var request = Post("/mg/server/zone_server_list", data);
         yield return request.Send();
 
-        if (AcceptedAnswer(BodyOf(request)) is not { } answer || SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) is not { } servers)
+        if (AcceptedAnswer(BodyOf(request)) is not { } answer
+            || SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) is not { } servers)
             yield break;
         RememberNames(servers);
-        LuaUtil.CallCS2Lua("UILoginCtrl.Model.OnGetZoneServers", zoneId, servers.Select(server => server.ForScripts()).toLuaTable());
+        LuaUtil.CallCS2Lua(
+            "UILoginCtrl.Model.OnGetZoneServers", zoneId, servers.Select(server => server.ForScripts()).toLuaTable());
     }
 
     void RememberNames(IEnumerable<GMServerModel> servers)

@@ -151,7 +151,8 @@ public sealed partial class SDKController : Component
         if (!ret.IsSuccess())
         {
             KDebug.AddErrorLogF("SDK init failed:{0}", ret);
-            FrameLoop.Post(() => SessionMessages.ShowStartupAlert(GameMgr.Instance.Translate("App.InitSdkError"), () => App.Quit()));
+            FrameLoop.Post(
+                () => SessionMessages.ShowStartupAlert(GameMgr.Instance.Translate("App.InitSdkError"), () => App.Quit()));
             return;
         }
 

@@ -38,7 +38,7 @@ public sealed partial class UIMgr
             return;
 
         mask.Color = new Color(r, g, b, a);
-        new ScreenFade(overlay.Node, mask, duration, fadeOutTime, fadeCallBack).Start(fadeInTime);
+        new ScreenFlash(overlay.Node, mask, duration, fadeOutTime, fadeCallBack).Start(fadeInTime);
     }
 
     public void ReleaseMgr()

@@ -3,6 +3,8 @@ namespace ZARN;
 // The page with its top bar and chat button: building it, its depths, and giving it back.
 public abstract partial class UIBase
 {
+    BlurFX? blurText;
+
     /// <summary>Where a page keeps the content that it animates.</summary>
     public const string AnimationRootPath = "Anchors/AnchorCenter/AnimationRoot";
 
@@ -145,8 +147,10 @@ public abstract partial class UIBase
         if (anchorRoot == null || record.WindowType != WindowType.Popup)
             return;
 
-        // TODO(graphics): field `BlurFX? blurText`; if UIMgr.Instance.BlurCtrl exists:
-        //   blurText = KObjectUtil.Clone(BlurCtrl, anchorRoot)!.GetComponent<BlurFX>(); blurText.DoBlur(no new parent)
+        if (UIMgr.Instance.BlurCtrl is { } template)
+            blurText = KObjectUtil.Clone(template, anchorRoot)!.GetComponent<BlurFX>();
+        if (blurText != null)
+            blurText.DoBlur();
     }
 
     void InitTopBar(UIData record) =>
@@ -172,7 +176,9 @@ public abstract partial class UIBase
     {
         Recycle(m_PageRoot);
         Recycle(uiTopBar);
-        // TODO(graphics): if (blurText != null) { blurText.EndBlur(); AssetsMgr.Instance.Recycle(blurText); }
+        if (blurText != null)
+            blurText.EndBlur();
+        blurText = null;
         Recycle(uiCommonChatBtn);
         m_PageRoot = null!;
         uiTopBar = uiCommonChatBtn = dragChatBtn = null;

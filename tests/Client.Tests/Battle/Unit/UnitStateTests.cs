@@ -148,5 +148,22 @@ public class UnitStateTests : UnitTestBase
         Assert.True(Enemy.Node.ActiveSelf && !Enemy.IsDead && !Enemy.IsDeadFlag);
     }
 
+    [Fact]
+    public void Queued_damage_over_time_is_applied_in_order_within_the_frame()
+    {
+        Start();
+        foreach (var (buffId, hpAfter) in new[] { (1, 90), (2, 80) })
+        {
+            Friend.AddBuff(new DOTBuff { owner = Friend, buffInfo = new() { ID = buffId }, skillShow = new() });
+            battle.Fight.OnBuffEffectProto_PutInMsgQueue(
+                (uint)buffId, (int)TestBattle.Enemy, [BattleMessages.Damage(TestBattle.Friend, 10, hpAfter)]);
+        }
+
+        Friend.ChangeState(StateType.UnitState_Dot);
+
+        Assert.Equal((80, true), (Friend.battleProperty.GetHp(), Friend.IsIdleState));
+        Assert.Equal([true, true], battle.Data.SyncBattleProtos.Select(entry => entry.executed));
+    }
+
     static Queue<T> Requests<T>(Unit unit, string key) => unit.behaviourTreeOwner!.Blackboard.Get<Queue<T>>(key)!;
 }

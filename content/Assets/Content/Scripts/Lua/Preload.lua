@@ -7,6 +7,7 @@ local modules = {
     "Models/Player",
     "Models/Servers",
     "Models/Settings",
+    "Windows/BattleTotals",
     "Windows/Loading",
     "Windows/Login",
     "Windows/Main",

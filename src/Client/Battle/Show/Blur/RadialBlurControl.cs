@@ -32,7 +32,8 @@ public sealed class RadialBlurControl : Component
             _radialBlur.blurWidth = fullWidth * blurWidthCurve.Evaluate(progress);
             _radialBlur.blurStrength = fullStrength * blurStrengthCurve.Evaluate(progress);
             if (Camera.Main is { } camera)
-                _radialBlur.center = camera.WorldToScreenPoint(Transform.Position).XY() / new Vector2(Screen.Width, Screen.Height);
+                _radialBlur.center =
+                    camera.WorldToScreenPoint(Transform.Position).XY() / new Vector2(Screen.Width, Screen.Height);
             yield return null;
         }
 

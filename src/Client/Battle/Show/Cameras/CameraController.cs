@@ -43,7 +43,8 @@ public sealed class CameraController : Component
         if (showCamera == null)
             showCamera = FindCamera("ShowCamera");
 
-        UIEventMgr.DispatchEvent(new UIEventData<List<Camera>>(UIEventType.CameraChange, [roleCamera.GetComponent<Camera>()!, mainCamera!]));
+        UIEventMgr.DispatchEvent(
+            new UIEventData<List<Camera>>(UIEventType.CameraChange, [roleCamera.GetComponent<Camera>()!, mainCamera!]));
     }
 
     protected override void OnEnabled()

@@ -42,13 +42,16 @@ public sealed partial class CameraEntity : Component
 
     public void ResetAnchorLv2() => anchor_Level2.LocalPosition = Vector3.Zero;
 
-    public void DoDynamicMove(Vector3 MoveScale, float TotalTime, Curve CurveX, Curve CurveY, Curve CurveZ, Action? RestoreCallback)
+    public void DoDynamicMove(
+        Vector3 MoveScale, float TotalTime, Curve CurveX, Curve CurveY, Curve CurveZ, Action? RestoreCallback)
     {
         var source = anchor_Level1.LocalPosition;
-        moveTween = Tweens.Between(0, TotalTime, TotalTime, Move).SetEase(Ease.Linear).SetTarget(anchor_Level1).OnComplete(Restore);
+        moveTween =
+            Tweens.Between(0, TotalTime, TotalTime, Move).SetEase(Ease.Linear).SetTarget(anchor_Level1).OnComplete(Restore);
 
         void Move(float time) =>
-            anchor_Level1.LocalPosition = new Vector3(CurveX.Evaluate(time), CurveY.Evaluate(time), CurveZ.Evaluate(time)) * MoveScale;
+            anchor_Level1.LocalPosition =
+                new Vector3(CurveX.Evaluate(time), CurveY.Evaluate(time), CurveZ.Evaluate(time)) * MoveScale;
 
         void Restore()
         {

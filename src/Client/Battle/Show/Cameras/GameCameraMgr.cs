@@ -13,11 +13,14 @@ public sealed class GameCameraMgr : Component
                 rig.roleCamera.GetComponent<Camera>()!.Enabled = !change.data;
         }
 
-        // TODO(graphics): when GameMgr.Instance.postProcessingMgr, its sceneEnvironment and that one's MirrorReflectionObj exist:
-        //   MirrorReflectionObj.OnMaxSkillCamChange(change.data)
+        var postProcessing = GameMgr.Instance != null ? GameMgr.Instance.postProcessingMgr : null;
+        var environment = postProcessing != null ? postProcessing.sceneEnvironment : null;
+        if (environment != null && environment.MirrorReflectionObj != null)
+            environment.MirrorReflectionObj.OnMaxSkillCamChange(change.data);
     }
 
     protected override void OnCreated() => UIEventMgr.AddEvent<bool>(UIEventType.MaxSkillCameraChange, OnMaxSkillCameraChange);
 
-    protected override void OnDestroyed() => UIEventMgr.RemoveEvent<bool>(UIEventType.MaxSkillCameraChange, OnMaxSkillCameraChange);
+    protected override void OnDestroyed() =>
+        UIEventMgr.RemoveEvent<bool>(UIEventType.MaxSkillCameraChange, OnMaxSkillCameraChange);
 }

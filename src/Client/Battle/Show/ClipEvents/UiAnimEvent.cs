@@ -9,5 +9,6 @@ public sealed class UiAnimEvent : Component
             text.OnBuffAnimFinished();
     }
 
-    public void OnAnimPlaySoundEffect(string soundEventName) => SoundManager.Instance.PlayAudio(soundEventName, ResType.T_SEAudio);
+    public void OnAnimPlaySoundEffect(string soundEventName) =>
+        SoundManager.Instance.PlayAudio(soundEventName, ResType.T_SEAudio);
 }

@@ -9,7 +9,9 @@ public static class EffectPlacement
 
     public static bool IsEnemy(Unit? unit) => unit != null && unit.CampType == Camp.Enemy;
 
-    /// <summary>Hangs an effect under an owner or one of its bones. A bone that is missing leaves it at the scene's root.</summary>
+    /// <summary>
+    /// Hangs an effect under an owner or one of its bones. A bone that is missing leaves it at the scene's root.
+    /// </summary>
     public static void Attach(Transform effect, Transform owner, string? bone, Vector3 offset)
     {
         effect.Parent = string.IsNullOrEmpty(bone) ? owner : owner.Find(bone);

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The one road to the effect templates: it picks each effect's variant for the graphics level, and ends tracked ones.</summary>
+/// <summary>
+/// The one road to the effect templates: it picks each effect's variant for the graphics level, and ends tracked ones.
+/// </summary>
 [Scriptable]
 public sealed class FXMgr : IService, IUpdate
 {
@@ -10,7 +12,7 @@ public sealed class FXMgr : IService, IUpdate
     static bool inited;
 
     readonly List<FX> fxs = [];
-    // TODO(graphics): FxLvConfigDataObj? m_FxLvConfig;
+    FxLvConfigDataObj? m_FxLvConfig;
 
     public static FXMgr Instance => _instance ??= new FXMgr();
 
@@ -28,15 +30,15 @@ public sealed class FXMgr : IService, IUpdate
             return;
 
         inited = true;
-        // TODO(graphics): m_FxLvConfig =
-        //   AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
+        m_FxLvConfig =
+            AssetsMgr.Instance.GetAsset<FxLvConfigDataObj>(
+                Constants.GraphicLevelConfigPath, VariantsAsset, KFileSuffixUtil.ASSET);
     }
 
     /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>
     public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE)
     {
-        // TODO(graphics): return m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
-        return null;
+        return m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
     }
 
     public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)

@@ -17,7 +17,9 @@ public sealed class UIBattleEvent
     public UIBattleEvent(UIBattleEventType type, LuaTable? table, bool isWait, float time) =>
         (this.type, this.table, this.isWait, this.time) = (type, table, isWait, time);
 
-    /// <summary>Calls a script function with the parameter. A failing script must not stop the battle, so it is only logged.</summary>
+    /// <summary>
+    /// Calls a script function with the parameter. A failing script must not stop the battle, so it is only logged.
+    /// </summary>
     internal void DeliverTo(string function)
     {
         try

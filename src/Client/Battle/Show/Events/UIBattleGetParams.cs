@@ -36,7 +36,8 @@ public static class UIBattleGetParams
     public static LuaTable GetPveInfo() =>
         Table([.. Portrait(Data.friend_roleInfos[0]), GroupRow, LivingRatio(Camp.Friend), LivingRatio(Camp.Enemy)]);
 
-    public static LuaTable GetPvpInfo() => Table([.. Portrait(Data.friend_roleInfos[0]), 1, .. Portrait(Data.enemy_roleInfos[0]), 1]);
+    public static LuaTable GetPvpInfo() =>
+        Table([.. Portrait(Data.friend_roleInfos[0]), 1, .. Portrait(Data.enemy_roleInfos[0]), 1]);
 
     /// <summary>Also tells the artifact system what each weapon costs.</summary>
     public static LuaTable GetQiWuInit()
@@ -56,7 +57,8 @@ public static class UIBattleGetParams
     }
 
     public static LuaTable GetQiWuState() =>
-        Table([.. FightManager.qiWuSystem.status.SelectMany(weapon => new object[] { weapon.WeaponId, weapon.Status, weapon.Cd })]);
+        Table([.. FightManager.qiWuSystem.status
+            .SelectMany(weapon => new object[] { weapon.WeaponId, weapon.Status, weapon.Cd })]);
 
     public static LuaTable GetTeamInfo_Friend(bool isBoss) => Data.friend_roleIndex < Data.friend_roleInfos.Count
         ? Table([.. Portrait(Data.friend_roleInfos[Data.friend_roleIndex]), LivingRatio(Camp.Friend), isBoss])

@@ -41,7 +41,8 @@ public sealed class UIBattle_TopBarMgr : Component
     public void InitBoss(StateType state, bool IsInit, bool IsBossInit)
     {
         if (IsBossInit)
-            Post(UIBattleEventType.NewBattleBoss_Init, UIBattleGetParams.Boss_Init(BossBloodID, (int)BossID, (int)Data.MonstGroup));
+            Post(UIBattleEventType.NewBattleBoss_Init, UIBattleGetParams.Boss_Init(BossBloodID, (int)BossID,
+            (int)Data.MonstGroup));
         if (state == StateType.FightState_RoundSpawn && Data.camp1fresh)
             Data.friend_roleIndex++;
         InitFriendTeam(isBoss: true);

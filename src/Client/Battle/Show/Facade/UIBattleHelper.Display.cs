@@ -25,7 +25,9 @@ public static partial class UIBattleHelper
 
     public static void ShowEnemySelectFlags(bool show, int index) => UIHeroUnitsMgr.Instance.ShowEnemySelectFlags(show, index);
 
-    /// <summary>Plays a state from its start, unless it is playing; with <paramref name="playBack"/>, unless it is current.</summary>
+    /// <summary>
+    /// Plays a state from its start, unless it is playing; with <paramref name="playBack"/>, unless it is current.
+    /// </summary>
     public static void PlayUIAnimator(Transform? tr, string anim, bool playBack)
     {
         if (tr == null || tr.GetComponent<Animator>() is not { } animator)
@@ -70,7 +72,8 @@ public static partial class UIBattleHelper
             }
 
             ZarnDebug.Log_New(EnDebugType.En_Buff,
-                $"OnBuffDurationNtf, hero_obj_id={buff.HeroObjId}, obj_id={buff.ObjId}, duration={buff.Duration}, buff_id={buff.BuffId}");
+                $"OnBuffDurationNtf, hero_obj_id={buff.HeroObjId}, obj_id={buff.ObjId}, "
+                + $"duration={buff.Duration}, buff_id={buff.BuffId}");
         }
 
         foreach (var unit in changed.Items)

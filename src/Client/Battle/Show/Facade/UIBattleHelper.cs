@@ -48,7 +48,8 @@ public static partial class UIBattleHelper
     public static bool GetInitSkillViewBool() =>
         Fight.CurrentRoundData?.data is { } round && (round.Skillid != 0 || round.SkillGroupId != 0);
 
-    public static int GetSkillReleaseInfoCD(int ID) => Fight.CurrentRoundAttacker.GetSkillReleaseInfoById(ID)?.CD ?? UnknownCoolDown;
+    public static int GetSkillReleaseInfoCD(int ID) =>
+        Fight.CurrentRoundAttacker.GetSkillReleaseInfoById(ID)?.CD ?? UnknownCoolDown;
 
     public static int GetCurSkillCD(int PVPId, int SkillID)
     {

@@ -4,7 +4,8 @@ namespace ZARN;
 static class OverheadTemplates
 {
     public static void Preload(string name, int count) =>
-        AssetsMgr.Instance.InitPool(Constants.UITextUnitsPath, name, isChunk: true, count, autoDispose: false, isGlobalPool: true);
+        AssetsMgr.Instance.InitPool(
+            Constants.UITextUnitsPath, name, isChunk: true, count, autoDispose: false, isGlobalPool: true);
 
     /// <summary>From a pool that outlasts the battle.</summary>
     public static SceneNode? SpawnGlobal(string name) =>

@@ -34,7 +34,8 @@ public sealed class UIHeroUnitsMgr : Singleton<UIHeroUnitsMgr>
         return anchor;
     }
 
-    public UIHeroUnit? GetHeroUnit(int uniqueId) => heroUnitDic.TryGetValue(uniqueId, out var anchor) && anchor != null ? anchor : null;
+    public UIHeroUnit? GetHeroUnit(int uniqueId) =>
+        heroUnitDic.TryGetValue(uniqueId, out var anchor) && anchor != null ? anchor : null;
 
     public void ChangeHeroUnit(int uniqueId) => GetHeroUnit(uniqueId)?.ChangeBlendBone();
 

@@ -24,7 +24,8 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
         if (anchor == null || FightManager.Instance.fightType == EBattleType.Graph)
             return null;
 
-        var hud = OverheadTemplates.SpawnGlobal(camp == Camp.Friend ? FriendTemplate : EnemyTemplate)?.GetComponent<UIPlayerHud>();
+        var hud =
+            OverheadTemplates.SpawnGlobal(camp == Camp.Friend ? FriendTemplate : EnemyTemplate)?.GetComponent<UIPlayerHud>();
         if (hud == null)
             return null;
 
@@ -104,5 +105,6 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
         HudDic.Clear();
     }
 
-    UIPlayerHud? HudOf(Unit? owner) => owner != null && HudDic.TryGetValue(owner.CombatID, out var hud) && hud != null ? hud : null;
+    UIPlayerHud? HudOf(Unit? owner) =>
+        owner != null && HudDic.TryGetValue(owner.CombatID, out var hud) && hud != null ? hud : null;
 }

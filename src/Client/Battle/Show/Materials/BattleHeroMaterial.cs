@@ -28,7 +28,8 @@ public partial class BattleHeroMaterial : Component
 
     /// <summary>Keywords go to the material; values go to the renderer's first slot, whichever material is given.</summary>
     public void SetMatEffectByType(
-        Renderer r, Material mat, E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
+        Renderer r, Material mat, E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0,
+        Curve? curveIn = null)
     {
         if (!IsBaseType(type))
             Apply(LookOf(type), r, mat);

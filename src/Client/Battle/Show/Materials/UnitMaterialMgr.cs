@@ -37,7 +37,10 @@ public sealed class UnitMaterialMgr
     public void Init(Unit actor)
     {
         m_actor = actor;
-        var model = actor.nowAvatar!;
+        var model = actor.nowAvatar;
+        if (model == null)
+            return;
+
         FindRenderers(model.GetComponentsInChildren<SkinnedMeshRenderer>());
         if (m_skinmeshRenderer == null)
             return;
@@ -61,7 +64,8 @@ public sealed class UnitMaterialMgr
         ResetMaterial();
     }
 
-    public void ChangeMatByType(E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
+    public void ChangeMatByType(
+        E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0, Curve? curveIn = null)
     {
         if (materialGroup == null || m_skinmeshRenderer == null)
             return;

@@ -10,5 +10,6 @@ static class LargeNumbers
 
     public static bool NeedsMark(long value) => value >= Threshold;
 
-    public static string Text(long value) => (NeedsMark(value) ? value / TenThousand : value).ToString(CultureInfo.InvariantCulture);
+    public static string Text(long value) =>
+        (NeedsMark(value) ? value / TenThousand : value).ToString(CultureInfo.InvariantCulture);
 }

@@ -37,7 +37,8 @@ public sealed class UIAnimText : Component
             AddDamageLabel = FindLabel("Label (2)");
         }
 
-        var isLarge = int.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
+        var isLarge =
+            int.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
         lab.text = isLarge ? LargeNumbers.Text(value) : content == "0" ? "" : content;
         wan.SetSafeActive(isLarge);
         ShowExtraDamage(otherDamageValue);
@@ -56,7 +57,8 @@ public sealed class UIAnimText : Component
         if (DelayTime <= 0)
             Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount);
         else
-            tween = Tweens.After(DelayTime, () => Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount)).SetTarget(this);
+            tween =
+                Tweens.After(DelayTime, () => Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount)).SetTarget(this);
     }
 
     /// <summary>Shows a buff word.</summary>

@@ -50,7 +50,8 @@ public sealed partial class UIAnimTextMgr
         word.Node.SetParent(UIHeroUnitsMgr.Instance.DynamicTextParent);
         // TODO(widgets): var follower = word.GetComponentInChildren<PositionSync>(includeInactive: true)!;
         //   follower.SyncTrans = anchor.CenterTrans; follower.Transform.LocalPosition = anchor.CenterTrans.LocalPosition;
-        word.Transform.Position = Tuning.BuffWordOffset + Tuning.BuffWordStackHeight * (anchor.BuffCountSameTime - 1) * Vector3.UnitY;
+        word.Transform.Position =
+            Tuning.BuffWordOffset + Tuning.BuffWordStackHeight * (anchor.BuffCountSameTime - 1) * Vector3.UnitY;
     }
 
     void AdvanceWordDepth(float now)

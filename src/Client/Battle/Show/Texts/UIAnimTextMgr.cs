@@ -157,7 +157,9 @@ public sealed partial class UIAnimTextMgr
         return node?.GetComponent<UIAnimText>();
     }
 
-    /// <summary>At the fighter's centre or, when that is off the top of the screen, as near to its spine as can be seen.</summary>
+    /// <summary>
+    /// At the fighter's centre or, when that is off the top of the screen, as near to its spine as can be seen.
+    /// </summary>
     static Vector3 NumberPosition(UIHeroUnit anchor)
     {
         var center = anchor.CenterTrans.Position;

@@ -4,7 +4,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Shows log lines one by one in two scrolling views: its first child is the small panel, its second the big one.</summary>
+/// <summary>
+/// Shows log lines one by one in two scrolling views: its first child is the small panel, its second the big one.
+/// </summary>
 [Scriptable]
 public sealed class labelRollMgr : Component
 {

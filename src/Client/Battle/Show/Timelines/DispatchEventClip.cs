@@ -10,5 +10,11 @@ public sealed class DispatchEventClip : BattleClip
     public CameraShakeData cameraShakeData = new();
 
     public override TimelineBehaviour CreateBehaviour() =>
-        new DispatchEventBehaviour { eventType = eventType, fxData = fxData, audioData = audioData, cameraShakeData = cameraShakeData };
+        new DispatchEventBehaviour
+        {
+            eventType = eventType,
+            fxData = fxData,
+            audioData = audioData,
+            cameraShakeData = cameraShakeData,
+        };
 }

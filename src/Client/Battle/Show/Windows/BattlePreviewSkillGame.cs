@@ -24,7 +24,8 @@ public sealed class BattlePreviewSkillGame : Component
         Transform.Find("Item2").SetSafeActive(true);
         SceneObjectTool.setButtonEvent(Transform, "Item0", OnSkillClick);
         Transform.FindComponentInChild<UILabel>("Item0/NameLabel")!.text = skillData.ID.ToString(CultureInfo.InvariantCulture);
-        Transform.FindComponentInChild<UILabel>("Item2/ShortcutName")!.text = skillData.SkillGroup == FurySkillGroup ? "怒攻" : "普攻";
+        Transform.FindComponentInChild<UILabel>("Item2/ShortcutName")!.text =
+            skillData.SkillGroup == FurySkillGroup ? "怒攻" : "普攻";
     }
 
     public void OnSkillClick(SceneNode? button) => useSkill(unit, configData);

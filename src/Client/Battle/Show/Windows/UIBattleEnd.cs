@@ -35,7 +35,8 @@ public sealed class UIBattleEnd : UIBase
             .OnComplete(AllowLeaving);
     }
 
-    public void OnClick(SceneNode? clicked) => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_MainCity);
+    public void OnClick(SceneNode? clicked) =>
+        GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_MainCity);
 
     public void OnRewardsClick(SceneNode? clicked) => OnClick(clicked);
 

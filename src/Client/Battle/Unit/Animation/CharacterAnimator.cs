@@ -19,7 +19,12 @@ public class CharacterAnimator : Component
 
     public int CurrentAnimHash { get; set; }
 
-    public void init() => Enabled = animator.Enabled = true;
+    public void init()
+    {
+        // On an inactive model the created hook has not run yet.
+        FindComponents();
+        Enabled = animator.Enabled = true;
+    }
 
     public void Play(string AnimationName, bool isInterrupt = false, float crossFadeValue = 0, float _normalizedTime = 0) =>
         Play(Animator.Hash(AnimationName), isInterrupt, crossFadeValue, _normalizedTime);
@@ -75,18 +80,20 @@ public class CharacterAnimator : Component
     public string GetCurAnimInfo() =>
         GetCurAnimName() is { Length: > 0 } name ? $"{name},NomorlizedTime={animator.GetCurrentState().NormalizedTime}" : "";
 
-    protected override void OnCreated()
-    {
-        // A model without an animator gets an empty one, and just stands still.
-        animator = Node.GetOrAddComponent<Animator>();
-        sourceUnit = GetComponent<Unit>();
-    }
+    protected override void OnCreated() => FindComponents();
 
     protected override void OnFrame()
     {
         if (isCondition)
             animator.SetInteger(conditionName, Condition);
         isCondition = false;
+    }
+
+    void FindComponents()
+    {
+        // A model without an animator gets an empty one, and just stands still.
+        animator = Node.GetOrAddComponent<Animator>();
+        sourceUnit = GetComponent<Unit>();
     }
 
     static string AnimationOf(AnimationClip clip) => clip.Name.Split('@') is [_, var name, ..] ? name : clip.Name;

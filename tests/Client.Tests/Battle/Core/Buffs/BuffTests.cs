@@ -20,7 +20,9 @@ public sealed class BuffTests : IDisposable
     const int StartFx = 1;
     const int LastingFx = 2;
 
-    readonly TestBattle battle = new((Constants.FXPath + "Glow.template", """{"name":"Glow"}"""));
+    readonly TestBattle battle = new(
+        (Constants.FXPath + "Buff/Glow_Lv1.template", "{}"),
+        (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "Buff/Glow"));
 
     public BuffTests()
     {
@@ -40,6 +42,7 @@ public sealed class BuffTests : IDisposable
             new { ID = Cure, BuffEffect = LastingFx },
             new { ID = Silence });
         battle.Scripts.Table<TableFxInfo>(Fx(StartFx, 1.5), Fx(LastingFx, 0));
+        FXMgr.Instance.Initialize();
         battle.Start();
     }
 
@@ -106,6 +109,7 @@ public sealed class BuffTests : IDisposable
     public void A_cure_is_shown_once_and_ends()
     {
         var cure = Add(Cure);
+        battle.Game.RunUntil(() => cure.buffEffectGo != null, 1);
         battle.Game.RunUntil(() => cure.isEnd, 1);
 
         Assert.Empty(Owner.Node.GetComponentsInChildren<EffectType>());
@@ -221,8 +225,8 @@ public sealed class BuffTests : IDisposable
     public void An_effect_is_placed_by_the_heros_table_and_mirrored_on_an_enemy(uint unit, float z, float scaleX)
     {
         battle.Scripts.Table<TableFxInfo>(
-            new { ID = 1, Path = "Glow", BindType = 2, BindBone = "3", PositionXCoef = -1, localScale = "-1;1;1" },
-            new { ID = 2, Path = "Glow", BindType = 2, BindBone = "Head" });
+            new { ID = 1, Path = "Buff/Glow", BindType = 2, BindBone = "3", PositionXCoef = -1, localScale = "-1:1:1" },
+            new { ID = 2, Path = "Buff/Glow", BindType = 2, BindBone = "Head" });
         battle.Scripts.Table<TableFxInfoHero>(new { ID = HeroId * 100 + 3, BindBone = "headPos", LocalPosition = "0;1;2" });
 
         var effect = BuffEffectManager.Instance.AddEffect(1, battle.Unit(unit))!.Transform;
@@ -232,7 +236,25 @@ public sealed class BuffTests : IDisposable
         Assert.Null(BuffEffectManager.Instance.AddEffect(2, battle.Unit(unit)));
     }
 
-    static object Fx(int id, double seconds) => new { ID = id, Path = "Glow", Duration = seconds };
+    [Fact]
+    public void The_newest_mask_tints_the_scene_unless_a_maximum_skill_has_it()
+    {
+        var scene = new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>();
+        var masks = BuffSceneMaskMgr.Instance;
+        var red = masks.AddBuffMask("255:0:0:255");
+
+        masks.IsMaxSkill = true;
+        var blue = masks.AddBuffMask("0:0:255:255");
+        Assert.Equal(new Color(1, 0, 0, 1), scene.colorMaxSkillScreenEffect);
+        masks.IsMaxSkill = false;
+        masks.RemoveBuffMask(red);
+        Assert.Equal((true, new Color(0, 0, 1, 1)), (scene.maxSkillScreenEffect, scene.colorMaxSkillScreenEffect));
+        masks.RemoveBuffMask(blue);
+
+        Assert.False(scene.maxSkillScreenEffect);
+    }
+
+    static object Fx(int id, double seconds) => new { ID = id, Path = "Buff/Glow", Duration = seconds };
 
     static CmdBuffData Record(int id, uint owner = Friend, int skill = 0) =>
         new() { ObjId = (uint)id, BuffId = (uint)id, HeroObjId = owner, HeroFromObjId = Enemy, Duration = 3, SkillId = skill };

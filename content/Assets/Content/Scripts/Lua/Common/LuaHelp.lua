@@ -32,7 +32,7 @@ function LuaHelp.GetMainTotalPower()
     return 0
 end
 
-LuaEnum = { emLocalizationLanguage = { "Chinese/Simplified", "English" } }
+LuaEnum = { emLocalizationLanguage = require "ConfExt/Languages" }
 
 CommonTools = { GetInputClickOject = Ignore }
 

@@ -8,7 +8,7 @@ local INK, PAPER = Color(0.16, 0.07, 0.19, 1), Color(0.96, 0.94, 0.9, 1)
 -- The rows of buttons of which one is chosen.
 local choices = {
     Language = {
-        values = { "English", "Chinese/Simplified" },
+        values = require "ConfExt/Languages",
         get = UIHelper.GetCurrentLanguage,
         set = function(language)
             UIHelper.SetLanguage(language)

@@ -7,8 +7,7 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
 
     public readonly List<BuffSceneMaskItem> itemlist = [];
     public int totalValue;
-
-    // TODO(graphics): public SceneEnvironment? sceneEnvironmentComp;
+    public SceneEnvironment? sceneEnvironmentComp;
 
     bool ismaxskill;
 
@@ -24,7 +23,9 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
 
     public void Init()
     {
-        // TODO(graphics): if SceneNode.Find(EnvironmentNode) exists, sceneEnvironmentComp = its SceneEnvironment
+        var node = SceneNode.Find(EnvironmentNode);
+        if (node != null)
+            sceneEnvironmentComp = node.GetComponent<SceneEnvironment>();
         UIEventMgr.AddEvent<bool>(UIEventType.SceneChange, OnUpdateScene);
     }
 
@@ -67,10 +68,24 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
         if (node == null)
             return;
 
-        if (itemlist.Count == 0)
-            Tint(node, null);
-        else if (ParseColor(itemlist[^1].color) is { } color)
-            Tint(node, color);
+        Color? tint = null;
+        if (itemlist.Count > 0)
+        {
+            if ((tint = ParseColor(itemlist[^1].color)) == null)
+                return;
+            sceneEnvironmentComp = node.GetComponent<SceneEnvironment>();
+        }
+
+        if (sceneEnvironmentComp == null)
+            return;
+
+        sceneEnvironmentComp.maxSkillScreenEffect = tint != null;
+        if (tint is { } color)
+            sceneEnvironmentComp.colorMaxSkillScreenEffect = color;
+
+        // The environment applies its settings when it is enabled.
+        sceneEnvironmentComp.Enabled = false;
+        sceneEnvironmentComp.Enabled = true;
     }
 
     static Color? ParseColor(string text) =>
@@ -79,10 +94,4 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
         && int.TryParse(b, out var blue) && int.TryParse(a, out var alpha)
             ? new Color(red / 255f, green / 255f, blue / 255f, alpha / 255f)
             : null;
-
-    void Tint(SceneNode environment, Color? color)
-    {
-        // TODO(graphics): with a colour, sceneEnvironmentComp = environment's SceneEnvironment. Return if that field is null.
-        // Set maxSkillScreenEffect = color != null and, with a colour, colorMaxSkillScreenEffect; then Enabled = false, true.
-    }
 }

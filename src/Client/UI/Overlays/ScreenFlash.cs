@@ -1,7 +1,7 @@
 namespace ZARN;
 
 /// <summary>One run of a screen fade over an overlay of its own: in, hold, out, and then the callback.</summary>
-sealed class ScreenFade(SceneNode WhiteSceenGo, UISprite MaskBg, float duration, float fadeOutTime, Action? fadeCallBack)
+sealed class ScreenFlash(SceneNode WhiteSceenGo, UISprite MaskBg, float duration, float fadeOutTime, Action? fadeCallBack)
 {
     public void Start(float fadeInTime)
     {

@@ -1,0 +1,9 @@
+namespace ZARN;
+
+/// <summary>One unit in the answer to a GM command.</summary>
+public sealed class HeroInfo
+{
+    public string obj_id = "";
+
+    // TODO(tools): public List<Attr> attrs = [];
+}

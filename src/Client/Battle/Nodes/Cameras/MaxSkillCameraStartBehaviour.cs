@@ -1,0 +1,30 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Freezes the fight for a max skill, sparing the connected units or else the caster.</summary>
+public class MaxSkillCameraStartBehaviour : BattleNode
+{
+    internal const string SparedListPort = SparedPort + "列表";
+
+    const string SparedPort = "不需要定帧的SceneObject";
+
+    readonly ValueInput<SceneNode>[] spared = [new(SparedPort + 1), new(SparedPort + 2), new(SparedPort + 3), new(SparedPort + 4)];
+    readonly List<Unit> unitList = [];
+
+    public override void Execute()
+    {
+        base.Execute();
+        List<SceneNode> connected = [.. spared.Where(input => input.IsConnected).Select(input => input.Value!)];
+        unitList.AddRange(UnitsOf(connected));
+        if (connected.Count > 0)
+            Fight.FreezeAttack(unitList);
+        else
+            Fight.FreezeAttack(AgentUnit);
+        Out.Fire();
+    }
+
+    public override void Clear() => unitList.Clear();
+
+    protected override void RegisterPorts() => AddPorts([.. spared, In, Out, Output(SparedListPort, () => unitList)]);
+}

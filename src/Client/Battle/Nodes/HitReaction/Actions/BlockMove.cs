@@ -1,0 +1,52 @@
+using System.ComponentModel;
+using Engine.Graphs;
+
+namespace ZARN.HitReaction;
+
+/// <summary>Slides a unit that withstands a hit, once for each hit. It never ends by itself.</summary>
+[Description("格挡时的位移")]
+public class BlockMove : ActionTask
+{
+    [FromAgent] protected Unit Obj = null!;
+
+    Tween? pxtween;
+    Tween? pytween;
+
+    protected override void OnInit() => Log.Info("BlockMove.OnInit");
+
+    protected override void OnExecute()
+    {
+        Log.Info("BlockMove.OnExecute");
+        if (Blackboard.Get<bool>(BoardKeys.IsExcutedBlockMove))
+            return;
+
+        if (pxtween is not { IsPlaying: true } && pytween is not { IsPlaying: true })
+            Slide();
+        Blackboard.Set(BoardKeys.IsExcutedBlockMove, true);
+    }
+
+    void Slide()
+    {
+        pxtween?.Kill();
+        pytween?.Kill();
+        if (!Obj.WithstandsHit)
+            return;
+
+        Blackboard.Set(BoardKeys.BlockFinished, false);
+        var body = Obj.Transform;
+        var start = body.Position;
+        var back = Blackboard.Get<float>(BoardKeys.Block_XmoveDis) * (body.LocalScale.Z > 0 ? -1 : 1);
+        var up = Blackboard.Get<float>(BoardKeys.Block_YmoveDis);
+        pxtween = Follow(BoardKeys.Block_XMoveCurve, start.X, back, x => Place(body.Position with { X = x }));
+        pytween = Follow(BoardKeys.Block_YMoveCurve, start.Y, up, y => Place(body.Position with { Y = y }))
+            .OnComplete(() => Blackboard.Set(BoardKeys.BlockFinished, true));
+    }
+
+    /// <summary>A curve that is missing leaves the tween its usual ease.</summary>
+    Tween Follow(string curveKey, float start, float distance, Action<float> setter) =>
+        Tweens.Between(start, start + distance, Blackboard.Get<float>(BoardKeys.Block_MoveTime), setter)
+            .SetEase(ClipAnimation.LoadCurve(ClipCommonConfig.c_strBlockClip, Math.Max(Blackboard.Get<int>(curveKey), 0)))
+            .SetTarget(Obj);
+
+    void Place(Vector3 position) => Obj.Transform.Position = position with { X = Reaction.KeepInFormation(position.X) };
+}

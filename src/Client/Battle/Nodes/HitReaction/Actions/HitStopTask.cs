@@ -1,0 +1,50 @@
+using Engine.Graphs;
+
+namespace ZARN.HitReaction;
+
+/// <summary>A task that holds the unit's animation and particles for a hit-stop. Its fields carry one across its runs.</summary>
+public abstract class HitStopTask : ActionTask
+{
+    [FromAgent] protected Unit Obj = null!;
+    protected float toFreeze;
+    protected float toDelay;
+    protected FreezeType type;
+    protected bool IgnoreFreezeMove;
+
+    readonly List<ParticleSystem> particleSystems = [];
+    readonly List<Animator> animators = [];
+
+    protected Queue<PFreeze>? Requests => Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue);
+
+    protected void Accept(PFreeze record)
+    {
+        IgnoreFreezeMove = record.IgnoreFreezeMove;
+        type = record.Type;
+        (toFreeze, toDelay) = Obj.WithstandsHit ? (record.BlockTimeVal, record.BlockTimeDelay) : (record.TimeVal, record.TimeDelay);
+    }
+
+    /// <summary>The unit's own animator follows whatever the kind of hit-stop.</summary>
+    protected void SetSpeed(float speed)
+    {
+        SetTargetSpeed(speed, type);
+        Obj.ModelAnimator.Speed = speed;
+    }
+
+    protected void SetTargetSpeed(float speed, FreezeType targets)
+    {
+        if (targets is FreezeType.FX or FreezeType.All)
+        {
+            Agent.GetComponentsInChildren(particleSystems);
+            foreach (var particles in particleSystems)
+                particles.SimulationSpeed = speed;
+        }
+
+        if (targets is FreezeType.Animator or FreezeType.All)
+        {
+            Reaction.LogHit($"Freeze.SetSpeedAll, speed ={speed}");
+            Agent.GetComponentsInChildren(animators);
+            foreach (var animator in animators)
+                animator.Speed = speed;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>A node that does something to the materials of the listed units, and hands the list on.</summary>
+public abstract class MaterialNode : BattleNode
+{
+    protected readonly ValueInput<List<SceneNode>> targets = new("SceneObjects");
+
+    readonly FlowOutput changed = new("OutChange");
+
+    public override void Execute()
+    {
+        base.Execute();
+        foreach (var unit in UnitsOf(targets.Value))
+        {
+            if (unit.unitMaterialMgr is { } materials)
+                Apply(unit, materials);
+        }
+
+        changed.Fire();
+    }
+
+    protected override void RegisterPorts() => AddPorts(new FlowInput("InChange", Execute), changed, targets, targets.Echo());
+
+    protected abstract void Apply(Unit unit, UnitMaterialMgr materials);
+}

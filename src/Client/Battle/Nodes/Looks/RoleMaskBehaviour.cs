@@ -1,0 +1,74 @@
+namespace ZARN;
+
+/// <summary>Dims the units that take no part in the attack. It never fires "Finish".</summary>
+public class RoleMaskBehaviour : MaskNode
+{
+    const string BuffLookKeyword = "_BUFFSTATES_SPECIAL";
+
+    readonly List<Unit> unitlist = [];
+
+    /// <summary>The materials whose buff look is off for the time of the mask.</summary>
+    readonly List<Material> mutedMaterials = [];
+    Color realRGBValue;
+    Tween? fadeIn;
+
+    public override void Execute()
+    {
+        base.Execute();
+        realRGBValue = Color.White - (Color.White - RGBValue) * AlphaValue;
+        var attacker = Fight.CurrentRoundAttacker;
+        unitlist.Clear();
+        unitlist.AddRange(PlayerManager.Instance.GetAllUnit(Camp.Both, exceptDead: true, exceptPet: false)
+            .Where(unit => unit != attacker && !attacker.AttackTargetUnits.Contains(unit)));
+        RestartFade();
+        Out.Fire();
+    }
+
+    protected override void FadeIn()
+    {
+        mutedMaterials.Clear();
+        ForEachUnit(unit => unit.GetSpecialBuffOnMaterials(mutedMaterials));
+        foreach (var material in mutedMaterials)
+            material.DisableKeyword(BuffLookKeyword);
+
+        ForEachUnit(unit => unit.unitMaterialMgr?.ResetMaterial());
+        fadeIn = Fade(0, 1, FadeinTime, Dim).OnComplete(() => Dim(1));
+    }
+
+    protected override void FadeOut()
+    {
+        foreach (var material in mutedMaterials)
+            material.EnableKeyword(BuffLookKeyword);
+
+        Fade(1, 0, FadeOutTime, Dim).OnComplete(() => Restore((unit, _) => unit.UpdateMaterial()));
+    }
+
+    // A fade-out may run on: its end brings back the materials of the buffs.
+    protected override void RemoveMask()
+    {
+        fadeIn?.Kill();
+        Restore((_, materials) => materials.SetCurTypeMaterial());
+    }
+
+    void Dim(float strength)
+    {
+        var tint = Color.White - (Color.White - realRGBValue) * strength;
+        foreach (var unit in unitlist)
+        {
+            if (unit != null)
+                unit.SetMaterialColor(tint.R, tint.G, tint.B, 1);
+        }
+    }
+
+    void Restore(Action<Unit, UnitMaterialMgr> resetMaterial)
+    {
+        Dim(0);
+        ForEachUnit(unit =>
+        {
+            if (unit.unitMaterialMgr is { } materials)
+                resetMaterial(unit, materials);
+        });
+    }
+
+    void ForEachUnit(Action<Unit> action) => unitlist.FindAll(unit => unit != null).ForEach(action);
+}

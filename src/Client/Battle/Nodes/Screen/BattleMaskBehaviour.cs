@@ -1,0 +1,74 @@
+namespace ZARN;
+
+/// <summary>Darkens the whole screen with the battle's mask.</summary>
+public class BattleMaskBehaviour : MaskNode
+{
+    const float AlmostBlack = 0.01f;
+
+    // Kept from the run, so that a fade which outlives the battle wakes no new manager.
+    SceneNode? mask;
+    UISprite? sprite;
+
+    public override void Execute()
+    {
+        base.Execute();
+        (mask, sprite) = (Fight.BattlMask, Fight.MaskBg);
+        if (mask != null)
+            Show(mask);
+        Out.Fire();
+    }
+
+    protected override void FadeIn()
+    {
+        SetAlpha(0);
+        Fade(0, AlphaValue, FadeinTime, SetAlpha);
+    }
+
+    protected override void FadeOut()
+    {
+        if (sprite != null && sprite.Alpha != 0)
+            Fade(sprite.Alpha, 0, FadeOutTime, SetAlpha).OnComplete(OnFadedOut);
+        else
+            Hide();
+    }
+
+    // Even a node that has not run takes down the mask that another put up.
+    protected override void RemoveMask()
+    {
+        mask = Fight.BattlMask;
+        Hide();
+    }
+
+    void Show(SceneNode root)
+    {
+        root.SetActive(true);
+        if (sprite == null)
+            return;
+
+        if (RGBValue is { R: 0, G: 0, B: 0 })
+            RGBValue.R = AlmostBlack;
+        sprite.Color = RGBValue;
+        RestartFade();
+    }
+
+    void Hide()
+    {
+        if (mask != null)
+            mask.SetActive(false);
+    }
+
+    void SetAlpha(float alpha)
+    {
+        if (sprite != null)
+            sprite.Alpha = alpha;
+    }
+
+    void OnFadedOut()
+    {
+        if (mask == null)
+            return;
+
+        Hide();
+        Finish.Fire();
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Widgets;
+using GraphicsLevel;
+
+namespace ZARN;
+
+/// <summary>Gives one or two widgets a live picture of the interface, for their own material to distort.</summary>
+[Scriptable]
+public sealed class UIDistortion : UIRedrawEffect
+{
+    const float CopyDepth = -3;
+
+    public int _distortLayers;
+    public UITexture? _uiRenderTexture2;
+
+    public bool IsSupport()
+    {
+        var shader = material?.Shader;
+        return (shader == null || shader.IsSupported) && KGraphicLevelSetting.CurLevel != ELevel.Low;
+    }
+
+    public RenderTexture? GetRenderTexture()
+    {
+        if (_cachedRenderTex != null && tempCamera != null)
+            tempCamera.RenderInto(_cachedRenderTex);
+        return _cachedRenderTex;
+    }
+
+    protected override void OnStarted()
+    {
+        tempCamera = FindUICamera().CreateCopy();
+        (tempCamera.ClearMode, tempCamera.BackgroundColor, tempCamera.Depth) = (ClearMode.Sky, Color.Black, CopyDepth);
+        tempCamera.Enabled = true;
+        Enabled = IsSupport();
+        if (Enabled)
+            PrepareTextures();
+    }
+
+    protected override void OnEnabled()
+    {
+        // Disabling gave the texture back.
+        if (screenWidth > 0)
+            PrepareTextures();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (_uiRenderTexture == null)
+            return;
+
+        _uiRenderTexture.mainTexture = GetRenderTexture();
+        if (_uiRenderTexture2 != null)
+            _uiRenderTexture2.mainTexture = _cachedRenderTex;
+    }
+
+    protected override void OnDisabled() => KRenderTextureUtil.Release(ref _cachedRenderTex);
+
+    void PrepareTextures()
+    {
+        PrepareTexture(halvings: KGraphicLevelSetting.CurLevel >= ELevel.High ? 0 : 1);
+        if (Enabled && _uiRenderTexture2 != null)
+            FitToScreen(_uiRenderTexture2);
+    }
+}

@@ -1,0 +1,59 @@
+namespace ZARN;
+
+/// <summary>The steps that screenshots and blurs share when they draw cameras into a texture.</summary>
+static class CameraCapture
+{
+    public const string TapEffectName = "FX_UI_pingmudianjifankui";
+    const int DepthBits = 16;
+
+    /// <summary>An opaque texture that cameras can draw into.</summary>
+    public static RenderTexture TakeTarget(string name, int width, int height)
+    {
+        var texture = KRenderTextureUtil.GetTemporary(name, width, height, DepthBits, KRenderTextureUtil.GetRGBChannelFormat());
+        texture.Create();
+        return texture;
+    }
+
+    /// <summary>A pooled texture still holds its last picture, which would show where no camera clears.</summary>
+    public static void Wipe(RenderTexture texture)
+    {
+        var active = RenderTexture.Active;
+        RenderTexture.Active = texture;
+        Graphics.Clear(Color.Black, depth: true);
+        RenderTexture.Active = active;
+    }
+
+    /// <summary>Takes the pooled effects of a name off the screen, so that they do not freeze into the picture.</summary>
+    public static void RecycleEffects(string name)
+    {
+        var pool = AssetsMgr.Instance.GetPoolParent();
+        for (var i = pool.ChildCount - 1; i >= 0; i--)
+        {
+            var effect = pool.GetChild(i).Node;
+            if (!effect.ActiveSelf || effect.Name != name)
+                continue;
+
+            effect.SetActive(false);
+            AssetsMgr.Instance.Recycle(effect);
+        }
+    }
+
+    /// <summary>A child camera with the same view and none of the image effects. It draws only when asked.</summary>
+    public static Camera CreateCopy(this Camera source)
+    {
+        var node = new SceneNode("TempCamera") { IsTransient = true };
+        node.Transform.SetParent(source.Transform, keepWorldPose: false);
+        var copy = node.AddComponent<Camera>();
+        copy.CopyFrom(source);
+        copy.Enabled = false;
+        return copy;
+    }
+
+    public static void RenderInto(this Camera camera, RenderTexture target)
+    {
+        var usual = camera.TargetTexture;
+        camera.TargetTexture = target;
+        camera.Render();
+        camera.TargetTexture = usual;
+    }
+}

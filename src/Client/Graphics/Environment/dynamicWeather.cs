@@ -1,0 +1,10 @@
+namespace ZARN;
+
+/// <summary>The weather of a scene. Snow only hides the sun.</summary>
+[Scriptable]
+public enum dynamicWeather
+{
+    SUNNY,
+    RAIN,
+    SNOW,
+}

@@ -1,0 +1,70 @@
+namespace ZARN;
+
+// The passes of each frame.
+public sealed partial class SceneScreenEffect
+{
+    const int ShrinkPass = 0;
+    const int BlurAcrossPass = 1;
+    const int BlurUpPass = 2;
+    const int SoftenPass = 3;
+    const int ShaftPass = 4;
+    const int ComposePass = 5;
+
+    public bool HasWork => effectMat != null;
+
+    public void Process(RenderTexture source, RenderTexture? destination)
+    {
+        var material = effectMat!;
+        var heavy = ShaderDetail.AllowsHeavyEffects;
+        if (heavy)
+            DrawHeavyEffects(source, material);
+        else
+            SwitchHeavyEffectsOff(material);
+
+        Graphics.Blit(source, destination, material, ComposePass);
+        if (heavy && volumShadow)
+            Graphics.Blit(dofRT1, volumTaa);
+    }
+
+    void SwitchHeavyEffectsOff(Material material)
+    {
+        material.DisableKeyword(SceneScreenEffectParam.LightShaftsOn);
+        material.DisableKeyword(SceneScreenEffectParam.DepthOfFieldOn);
+        AskForDepth(false);
+    }
+
+    void DrawHeavyEffects(RenderTexture source, Material material)
+    {
+        // The level may have risen since the values were set; a blit into a missing texture would go to the screen.
+        if ((sceneDOF && !material.IsKeywordEnabled(SceneScreenEffectParam.DepthOfFieldOn))
+            || (volumShadow && !material.IsKeywordEnabled(SceneScreenEffectParam.LightShaftsOn)))
+            SetMatValue();
+
+        if (sceneDOF)
+            DrawBlurredCopy(source, material);
+        if (volumShadow)
+            DrawLightShafts(source, material);
+        taaFirst = !volumShadow;
+    }
+
+    void DrawBlurredCopy(RenderTexture source, Material material)
+    {
+        Graphics.Blit(source, dofRT1, material, ShrinkPass);
+        Graphics.Blit(dofRT1, dofRT2, material, BlurAcrossPass);
+        Graphics.Blit(dofRT2, dofRT1, material, BlurUpPass);
+        Graphics.Blit(dofRT1, dofRT2, material, SoftenPass);
+        material.SetTexture(SceneScreenEffectParam.DofTexture, dofRT2);
+    }
+
+    void DrawLightShafts(RenderTexture source, Material material)
+    {
+        material.SetFloat(SceneScreenEffectParam.RandomUv, Dice.Value);
+        Graphics.Blit(source, dofRT1, material, ShaftPass);
+        Graphics.Blit(dofRT1, volumRT, material, ShrinkPass);
+        Graphics.Blit(volumRT, dofRT1, material, SoftenPass);
+        if (taaFirst)
+            Graphics.Blit(dofRT1, volumTaa);
+        material.SetTexture(SceneScreenEffectParam.ShaftTexture, dofRT1);
+        material.SetTexture(SceneScreenEffectParam.ShaftHistory, volumTaa);
+    }
+}

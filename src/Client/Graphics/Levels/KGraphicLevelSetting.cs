@@ -1,0 +1,111 @@
+using ZARN;
+
+namespace GraphicsLevel;
+
+/// <summary>Holds the graphics level in use and applies it to the renderer, the resolution and the frame rate.</summary>
+[Scriptable]
+public static partial class KGraphicLevelSetting
+{
+    const string DataName = "GraphicsLevelSetting";
+
+    /// <summary>Only the GM tools go beyond this.</summary>
+    const ELevel HighestOrdinaryLevel = ELevel.High;
+
+    static SettingDatas? _settingDatas;
+
+    public static ELevel CurLevel { get; private set; } = ELevel.None;
+    public static int RecommendedLevel { get; private set; } = (int)ELevel.None;
+    public static int MaxLevel { get; private set; } = (int)ELevel.Max;
+    public static int MinLevel => (int)ELevel.Min;
+
+    /// <summary>The settings in force; null until a level has been applied.</summary>
+    public static SettingData? CurData { get; private set; }
+
+    public static bool Inited { get; private set; }
+
+    /// <summary>Takes the result of the detection. <see cref="ModifySetting"/> then applies it.</summary>
+    public static void Init(int curLevelValue, int recommendedLevelValue, int maxLevelValue)
+    {
+        if (!originSizeInited)
+        {
+            GetOriginScreenSize(out originWidth, out originHeight);
+            originSizeInited = true;
+        }
+        KDebug.AddLogF("KGraphicLevelSetting.Init frameCount={0}|curLevelValue={1}|maxLevelValue={2}|deviceModel={3}",
+            Clock.FrameCount, curLevelValue, maxLevelValue, Device.Current.Model);
+
+        ReadFrameRateCap();
+        _settingDatas = LoadData();
+        InitSetting();
+
+        ClampLevelValue(ref maxLevelValue);
+        ClampLevelValue(ref recommendedLevelValue);
+        ClampLevelValue(ref curLevelValue);
+        (MaxLevel, RecommendedLevel, CurLevel) = (maxLevelValue, recommendedLevelValue, (ELevel)curLevelValue);
+        Inited = true;
+    }
+
+    public static SettingDatas? LoadData()
+    {
+        var name = DataName + KPathDefine.GetCurPlatformDirName();
+        var data = CommonDefine.LoadData<SettingDatas>(name);
+        if (data == null)
+            KDebug.AddErrorLogF("LoadDatas Failed!!! dataName={0}", name);
+        return data;
+    }
+
+    public static void ClampLevelValue(ref int levelValue) =>
+        levelValue = Math.Clamp(levelValue, MinLevel, (int)HighestOrdinaryLevel);
+
+    /// <returns>False when the level is more than the device is allowed.</returns>
+    public static bool SetLevel(int curLevelValue, bool isSaved, bool isUser, bool gmSet = false)
+    {
+        if (!gmSet)
+        {
+            if (curLevelValue > MaxLevel)
+            {
+                KDebug.AddErrorLogF("SetLevel refused: level {0} is above the maximum {1}", curLevelValue, MaxLevel);
+                return false;
+            }
+            ClampLevelValue(ref curLevelValue);
+        }
+        if ((ELevel)curLevelValue == CurLevel)
+            return true;
+
+        CurLevel = (ELevel)curLevelValue;
+        KDebug.AddLogF("SetLevel _curLevel={0}", CurLevel.Title());
+        ModifySetting();
+        if (isSaved)
+            GraphicsLevelManager.Save(isUser, curLevelValue, MaxLevel);
+        return true;
+    }
+
+    /// <summary>Applies the settings of the current level and tells the listeners.</summary>
+    public static void ModifySetting()
+    {
+        if (_settingDatas == null)
+        {
+            KDebug.AddErrorLogF("ModifySetting settingDatas is null");
+            return;
+        }
+        if (_settingDatas.GetData(CurLevel) is not { } data)
+        {
+            KDebug.AddErrorLogF("ModifySetting settingDatas is null,_curLevel={0}", CurLevel.Title());
+            return;
+        }
+
+        CurData = data;
+        Quality.MaxShaderDetail = data.globalMaximumLOD;
+        Quality.Shadows = data.shadowQuality;
+        Quality.AntiAliasing = data.antiAliasing;
+        Quality.PixelLightCount = data.pixelLightCount;
+        Quality.SkinWeights = data.blendWeights;
+        if (originSizeInited)
+            UpdateResolution(originWidth, originHeight);
+        UIHelper.RememberBones();
+        KDebug.AddLogF("ModifySetting globalMaximumLOD={0}|antiAliasing={1}|pixelLightCount={2}|blendWeights={3}",
+            Quality.MaxShaderDetail, Quality.AntiAliasing, Quality.PixelLightCount, Quality.SkinWeights);
+        UIEventMgr.DispatchEvent(UIEventType.GraphicLevelChange, true);
+        ChangeFrame(data.fps);
+    }
+}

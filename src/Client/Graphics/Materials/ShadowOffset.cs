@@ -1,0 +1,45 @@
+namespace ZARN;
+
+/// <summary>Places the simple shadow of a fighter's head, and keeps it at the height of the body's.</summary>
+public sealed class ShadowOffset : Component
+{
+    const string ShadowMaterialName = "SimpleShadow";
+
+    static readonly PropertyId Height = "_ShadowHeight";
+
+    public Vector4 _ShadowOffset = new(0.04f, 0.8f, 0, 0);
+
+    SkinnedMeshRenderer? HeadRenderer;
+    SkinnedMeshRenderer? BodyRenderer;
+    int HeadShadowMatIndex = -1;
+    Material? BodyShadowMat;
+
+    protected override void OnCreated()
+    {
+        HeadRenderer = GetComponent<SkinnedMeshRenderer>();
+        if (HeadRenderer != null)
+            BodyRenderer = Transform.Parent?.GetComponentsInChildren<SkinnedMeshRenderer>().FirstOrDefault(other => other != HeadRenderer);
+    }
+
+    protected override void OnStarted()
+    {
+        if (HeadRenderer == null)
+            return;
+
+        HeadShadowMatIndex = Array.FindIndex(HeadRenderer.Materials, IsShadow);
+        if (HeadShadowMatIndex < 0)
+            return;
+
+        HeadRenderer.SlotProperties(HeadShadowMatIndex).SetVector("_ShadowOffset", _ShadowOffset);
+        if (BodyRenderer != null)
+            BodyShadowMat = Array.Find(BodyRenderer.Materials, IsShadow);
+    }
+
+    protected override void OnFrame()
+    {
+        if (HeadRenderer != null && BodyShadowMat != null)
+            HeadRenderer.SlotProperties(HeadShadowMatIndex).SetFloat(Height, BodyShadowMat.GetFloat(Height));
+    }
+
+    static bool IsShadow(Material? material) => material != null && material.Name.Contains(ShadowMaterialName, StringComparison.Ordinal);
+}

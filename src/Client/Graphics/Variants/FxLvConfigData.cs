@@ -1,0 +1,26 @@
+using GraphicsLevel;
+
+namespace ZARN;
+
+/// <summary>Which graphics levels have a variant of their own of one effect.</summary>
+[Serializable]
+public sealed class FxLvConfigData
+{
+    /// <summary>The hash of the effect's folder, name and suffix.</summary>
+    public uint fxHash;
+
+    /// <summary>The lowest bit stands for level 1.</summary>
+    public byte config;
+
+    /// <summary>The name of the best variant that the current level allows.</summary>
+    public string FxName(string name)
+    {
+        var level = FightManager.Instance.isGodCardBattle ? KGraphicLevelSetting.MaxLevel : (int)KGraphicLevelSetting.CurLevel;
+        level = Math.Max(level, KGraphicLevelSetting.MinLevel);
+
+        var allowed = config & ((1 << level) - 1);
+        if (allowed == 0)
+            KDebug.AddErrorLogF("特效:[{0}],没有低画质资源|config={1}|curLevel={2}", name, config, level);
+        return $"{name}_{CommonDefine.Fx_Suffix}{(allowed == 0 ? 0 : int.Log2(allowed) + 1)}";
+    }
+}

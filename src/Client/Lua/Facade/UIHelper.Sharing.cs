@@ -1,0 +1,124 @@
+namespace ZARN;
+
+// Screenshots, and sharing them.
+public static partial class UIHelper
+{
+    const string MediaScannerClass = "android.media.MediaScannerConnection";
+
+    public static void UIScreenShot(Transform? _tf) => GameMgr.Instance.StartTask(Cap(null));
+
+    /// <summary>Saves this frame as "photos/screenshot.png" in the persistent folder.</summary>
+    public static IEnumerator Cap(Action? cb)
+    {
+        yield return Wait.EndOfFrame;
+        screenShotDirName = $"{App.PersistentPath}/photos";
+        screenShotFileName = $"{screenShotDirName}/screenshot.png";
+        var picture = ReadWholeScreen();
+        var png = picture.EncodeToPng();
+        EngineObject.DestroyNow(picture);
+        WritePictureFile(screenShotFileName, png);
+        if (App.Platform == Platform.Android)
+            AddToGallery(screenShotFileName);
+        cb?.Invoke();
+    }
+
+    public static void CaptureScreen(string? callback, int height) =>
+        GameMgr.Instance.StartTask(CaptureScreenStepTask(callback, 0));
+
+    /// <summary>
+    /// Saves this frame without its UI effects as "Share/Screenshot.jpg", at the screen's size if <paramref name="height"/> is 0.
+    /// The script function <paramref name="callback"/> gets the texture and the path, or nil for both.
+    /// </summary>
+    public static IEnumerator CaptureScreenStepTask(string? callback, int height)
+    {
+        ShowEffectsRoot(false);
+        yield return Wait.EndOfFrame;
+        var (picture, path) = SaveSharePicture(height);
+        Guard.Run(() => LuaUtil.CallCS2Lua(callback, picture, path));
+        ShowEffectsRoot(true);
+    }
+
+    /// <param name="callback">A script function that gets 0 for success or else -1. The file is deleted after it.</param>
+    public static void SharePicture(
+        int intShareSource, string? title, string? desc, string? imagePath, string? thumbImagePath, string? imageUrl,
+        string? callback)
+    {
+        ZarnDebug.Log("SharePicture 0");
+        if (!isShare)
+            return;
+        ZarnDebug.Log("SharePicture 1");
+        ShareController.Instance.SharePicture((SharePlatform)intShareSource, title, desc, imagePath, shared =>
+        {
+            if (string.IsNullOrEmpty(callback))
+                return;
+            LuaUtil.CallCS2Lua(callback, shared ? 0 : -1);
+            if (File.Exists(imagePath))
+                Guard.Run(() => File.Delete(imagePath));
+        });
+    }
+
+    static (Texture2D? Picture, string? Path) SaveSharePicture(int height)
+    {
+        Texture2D? picture = null;
+        try
+        {
+            var path = Path.Combine(App.PersistentPath, "Share", "Screenshot.jpg");
+            picture = height == 0 ? ReadWholeScreen() : ScaleToHeight(ReadWholeScreen(), height);
+            WritePictureFile(path, picture.EncodeToJpeg());
+            return (picture, path);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            if (picture != null)
+                EngineObject.DestroyNow(picture);
+            return (null, null);
+        }
+    }
+
+    static Texture2D ReadWholeScreen()
+    {
+        var picture = new Texture2D(Screen.Width, Screen.Height, TextureFormat.Rgb24);
+        picture.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height));
+        return picture;
+    }
+
+    /// <summary>Destroys the original.</summary>
+    static Texture2D ScaleToHeight(Texture2D original, int height)
+    {
+        var scaled = new Texture2D(Math.Max(1, original.Width * height / original.Height), height, original.Format);
+        for (var y = 0; y < scaled.Height; y++)
+        {
+            for (var x = 0; x < scaled.Width; x++)
+                scaled.SetPixel(x, y, original.GetPixel(x * original.Width / scaled.Width, y * original.Height / scaled.Height));
+        }
+
+        scaled.Apply();
+        EngineObject.DestroyNow(original);
+        return scaled;
+    }
+
+    static void WritePictureFile(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    static void AddToGallery(string path)
+    {
+        try
+        {
+            new JavaObject(MediaScannerClass).Call("scanFile", JavaRuntime.CurrentActivity, path);
+        }
+        catch (JavaException error)
+        {
+            ZarnDebug.Log("refresh photos error:{0}", error);
+        }
+    }
+
+    static void ShowEffectsRoot(bool shown)
+    {
+        if (UIMgr.Instance.FxRoot != null)
+            UIMgr.Instance.FxRoot.SetActive(shown);
+    }
+}

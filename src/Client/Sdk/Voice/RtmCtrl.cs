@@ -1,0 +1,142 @@
+namespace ZARN;
+
+/// <summary>Records, sends and plays the chat's voice messages. The chat itself carries only their ids.</summary>
+public sealed class RtmCtrl
+{
+    const int TooShort = 0;
+    const int TooLong = 1;
+    const int ChunkBytes = 1024;
+
+    static RtmCtrl? rtmCtrl;
+
+    /// <summary>Null before the first login and after a failed one. Sending and fetching then give no result.</summary>
+    VoiceClient? client;
+
+    VoiceRecorder? recorder;
+    int minTime;
+    int maxTime;
+    LuaFunction? recordVoiceStart;
+    LuaFunction? recordVoiceEnd;
+    LuaFunction? playVoiceStart;
+    LuaFunction? playVoiceEnd;
+
+    public static RtmCtrl GetInstance() => rtmCtrl ??= new RtmCtrl();
+
+    public static VoiceClient? LoginRTM(string? rtmEndpoint, long pid, long uid, string? token)
+    {
+        var client = new VoiceClient(pid, new ErrorRecorder());
+        var code = client.Login(token);
+        Log.Info(code == VoiceClient.Ok ? "RTM login success." : "RTM login failed, error code: " + code);
+        return code == VoiceClient.Ok ? client : null;
+    }
+
+    /// <param name="area">The language of the recordings.</param>
+    /// <param name="minTime">The shortest clip that is sent, in seconds; <paramref name="maxTime"/> is the longest.</param>
+    public void InitSDK(string? rtmServerEndpoint, long pid, long uid, string? token, string? area, int minTime, int maxTime)
+    {
+        if (recorder == null)
+            recorder = new SceneNode(nameof(VoiceRecorder)).AddComponent<VoiceRecorder>();
+        recorder.Init(area, new MyAudioRecorderListener());
+        (this.minTime, this.maxTime) = (minTime, maxTime);
+        client = LoginRTM(rtmServerEndpoint, pid, uid, token);
+    }
+
+    /// <param name="endRecord">Gets the message's id and text; or only 0 for a clip too short, 1 for one too long.</param>
+    public void StartRecord(LuaFunction? startRecord, LuaFunction? endRecord)
+    {
+        (recordVoiceStart, recordVoiceEnd) = (startRecord, endRecord);
+        recorder?.StartRecord();
+    }
+
+    public void StopRecord() => recorder?.StopRecord();
+
+    public void CancelRecore() => recorder?.CancelRecord();
+
+    public void StartPlay(VoiceClip audioData) => recorder?.Play(audioData);
+
+    public void StopPlay() => recorder?.StopPlay();
+
+    public string? SpeechToText(VoiceClip audioData) => client?.SpeechToText(audioData).Text;
+
+    /// <summary>
+    /// Tells whether the request was made; <paramref name="callback"/> then gets the text, language and error code.
+    /// </summary>
+    public bool SpeechToText(VoiceClip audioData, Action<string?, string?, int> callback)
+    {
+        if (client?.SpeechToText(audioData) is not var (text, errorCode))
+            return false;
+        FrameLoop.Post(() => callback(text, audioData.Language, errorCode));
+        return true;
+    }
+
+    public void SendFile(VoiceClip audioData)
+    {
+        if (client == null)
+            return;
+        var messageId = client.SendFile(audioData);
+        recordVoiceEnd?.Call(messageId, SpeechToText(audioData));
+    }
+
+    public void PlayVoiceByMessageId(long messageid, LuaFunction? playStart, LuaFunction? playEnd)
+    {
+        if (client == null)
+            return;
+        if (client.GetMessage(messageid) is not { } message)
+        {
+            Log.Info("message == null");
+            playStart?.Call(false);
+            return;
+        }
+
+        Log.Info("GetMessage url = " + message.Url);
+        Log.Info("GetMessage duration =" + message.Duration);
+        Log.Info("GetMessage file size = " + message.Size);
+        var audio = Download(client, message);
+        (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
+        StartPlay(new VoiceClip(audio, message.Language, message.Duration));
+    }
+
+    static byte[] Download(VoiceClient client, VoiceMessage message)
+    {
+        using var source = client.Open(message);
+        var result = new MemoryStream();
+        source.CopyTo(result, ChunkBytes);
+        Log.Info("result.Length = " + result.Length);
+        Log.Info("iTotalSize = " + source.Position);
+        return result.ToArray();
+    }
+
+    void TakeRecording(VoiceClip clip)
+    {
+        Log.Info("OnRecord " + clip.Duration);
+        if (clip.Duration > maxTime)
+            recordVoiceEnd?.Call(TooLong);
+        else if (clip.Duration < minTime)
+            recordVoiceEnd?.Call(TooShort);
+        else
+            SendFile(clip);
+    }
+
+    sealed class MyAudioRecorderListener : IVoiceListener
+    {
+        public void RecordStart(bool success)
+        {
+            Log.Info("RecordStart success = " + success);
+            GetInstance().recordVoiceStart?.Call(success);
+        }
+
+        public void RecordEnd() => Log.Info("RecordEnds");
+
+        public void OnRecord(VoiceClip audioData) => GetInstance().TakeRecording(audioData);
+
+        public void OnVolumn(double db) => Log.Info("OnVolumn db=" + db.ToDecimal());
+
+        public void PlayStart(bool success) => GetInstance().playVoiceStart?.Call(success);
+
+        public void PlayEnd()
+        {
+            Log.Info("PlayEnd");
+            GetInstance().playVoiceEnd?.Call();
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using ZARN.Config;
+using ZARNProto;
+
+namespace Client.Tests.Battle.Show;
+
+public sealed class BattleWindowTests() : ShowFixture(PausePage)
+{
+    const string Window = "UIBattleCtrl.UIBattleWnd.";
+
+    static (string, string) PausePage => (TestWindows.Page(UIBattlePauseWnd.WindowName).Path, """
+        {"components":[{"type":"UIPanel"}],"children":[{"name":"Anchors","children":[{"name":"AnchorCenter","children":[
+          {"name":"AnimationRoot","children":[{"name":"Grid","children":[{"name":"Continue"},{"name":"BattleRecord"},
+            {"name":"Quite","children":[{"name":"Lock"}]},{"name":"Camera","children":[{"name":"Open"},
+              {"name":"Close"}]}]}]}]}]}]}
+        """);
+
+    UIBattleMgr Hub => Battle.Fight.uiBattleMgr;
+
+    [Fact]
+    public void Events_arrive_later_in_order_survive_a_failing_script_and_stop_with_the_battle()
+    {
+        Battle.Scripts.Run("function UIBattleCtrl.UIBattleWnd.StopTimer() error('broken') end");
+        Battle.Scripts.Calls.Clear();
+        Hub.AddUIBattleEvent(UIBattleEventType.HideTopBar, "");
+        Hub.AddUIBattleEvent(UIBattleEventType.TimeOver, "");
+        Hub.AddUIBattleEvent(UIBattleEventType.autoBattle, "1");
+        Hub.AddUIBattleEvent(UIBattleEventType.PVPTimeBegin, "1");
+        Assert.Empty(Battle.Scripts.Calls);
+
+        Game.Step();
+        Battle.Fight.BattleEnd = true;
+        Hub.AddUIBattleEvent(UIBattleEventType.HideTopBar, "");
+        Game.Step();
+        Assert.Equal([Window + "HideTopBar()", Window + "PVPResetTimer(1)"], Battle.Scripts.Trace);
+        Assert.True(Game.Logged("broken"));
+    }
+
+    [Fact]
+    public void A_waiting_event_holds_back_only_its_own_type()
+    {
+        Battle.Scripts.Calls.Clear();
+        Hub.AddUIBattleEvent(UIBattleEventType.TimeOver, "a", true, 0.5f);
+        Hub.AddUIBattleEvent(UIBattleEventType.TimeOver, "b", true, 0.5f);
+        Hub.AddUIBattleEvent(UIBattleEventType.RePvpBlood, "c", true, 0.5f);
+        Game.Run(0.4f);
+        Assert.Equal(["a", "c"], Battle.Scripts.Calls.Select(call => call.Arguments[0]));
+        Game.Run(0.2f);
+        Assert.Equal("b", Battle.Scripts.Calls[^1].Arguments[0]);
+    }
+
+    [Fact]
+    public void A_camp_without_living_units_has_ratio_zero()
+    {
+        var (friends, enemies) = (Battle.Players.PlayerFriend.PlayerListHero, Battle.Players.PlayerEnemy.PlayerListHero);
+        Battle.Data.friend_roleInfos.Add(new CmdFightRoleInfo());
+        Friend.battleProperty.SetHp(25);
+        enemies.Clear();
+        Assert.Equal([0.25, 0.0], UIBattleGetParams.GetPveInfo().ToArray()[6..]);
+        Assert.Equal(0.0, UIBattleGetParams.GetTeamInfo_Enemy()[2]);
+        friends.Clear();
+        Assert.Equal(0.0, UIBattleGetParams.GetTeamInfo_Friend(false)[6]);
+    }
+
+    [Fact]
+    public void Used_team_members_come_last_with_frame_before_sex()
+    {
+        Battle.Data.friend_roleInfos.Clear();
+        Battle.Data.friend_roleInfos.AddRange(Enumerable.Range(1, 3).Select(level =>
+            new CmdFightRoleInfo { RoleBase = new() { Level = level, Head = 7, Sex = 8, HeadFrame = 9 } }));
+        Battle.Data.friend_roleIndex = 1;
+        Assert.Equal([3L, 7L, 8L, 9L, false, 1L, 7L, 9L, 8L, true, false], UIBattleGetParams.GetTeamInfo_State(false).ToArray());
+    }
+
+    [Fact]
+    public void The_boss_bar_hears_only_of_the_boss_and_the_friends()
+    {
+        var bar = Battle.Fight.uiBattle_TopBarMgr;
+        Battle.Scripts.Calls.Clear();
+        bar.EnterBoss(5, TestBattle.Enemy);
+        bar.RefreshTopBar(Camp.Enemy, TopBarEnum.Blood, 99);
+        bar.RefreshTopBar(Camp.Enemy, TopBarEnum.Blood, TestBattle.Enemy);
+        bar.RefreshTopBar(Camp.Friend, TopBarEnum.Blood, TestBattle.Friend);
+        Game.Step();
+        Assert.Equal(
+            ["NewBatteBoss_BossInit", "Team_Init", "Team_RefreshState", "NewBattleBoss_BossBlood", "NewBattleBoss_FriendBlood"],
+            Battle.Scripts.Calls.Select(call => call.Function[Window.Length..]));
+        Assert.False(Enemy.PlayerHud!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scripts_skip_once_and_a_replay_always_asks_for_automatic_fight()
+    {
+        Battle.Fight.isBattlePlayBack = true;
+        Battle.Scripts.Run(
+            "UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SendBattleSkipReq() UIBattleHelper.SwitchAutoReq(false)");
+        Assert.Single(Battle.Requests(IDCmd_Battle.SkipBattleReq, Cmd_Battle_Skip_Battle_Req.Parser));
+        Assert.True(Battle.Requests(IDCmd_Battle.SwitchAutoReq, Cmd_Battle_Switch_Auto_Req.Parser)[^1].SwitchAuto);
+    }
+
+    [Fact]
+    public void A_players_name_cannot_break_out_of_the_table_text()
+    {
+        const string Name = "x'}) error('in') --\\\n";
+        Battle.Data.friend_roleInfos.Add(new CmdFightRoleInfo { PNumber = 4, RoleBase = new() { RoleId = 1, Name = Name } });
+        Assert.Equal(Name, Battle.Scripts.Eval<string>("load('return ' .. UIBattleHelper.GetPlayerInfoFromPnumber(4))().Name"));
+    }
+
+    [Fact]
+    public void Disposing_the_pause_window_resumes_at_the_chosen_speed()
+    {
+        UIBattleHelper.SetTimeScaleType();
+        Battle.Scripts.Table<TableWindow>(
+            new TestWindows.Row(BattleWindows.Battle).Cells(),
+            new TestWindows.Row(UIBattlePauseWnd.WindowName, Script: default).Cells());
+        UIBattlePauseWnd.PauseBattle();
+        var window = (UIBattlePauseWnd)UIMgr.Instance.GetPage(UIBattlePauseWnd.WindowName)!;
+        window.OnAnimClick(null);
+        Assert.Equal((0f, 1), (Clock.TimeScale, Preferences.GetInt(UIBattlePauseWnd.UltimateCameraKey)));
+        window.OnContinueClick(null);
+        Assert.Equal(1.5f, Clock.TimeScale);
+    }
+}

@@ -1,0 +1,100 @@
+using ZARN.NewCamera;
+
+namespace Client.Tests.Battle.Show;
+
+public sealed class CameraTests : IDisposable
+{
+    readonly TestHost game = new();
+    readonly CameraEntity entity;
+
+    public CameraTests() => entity = game.Spawn("""
+        {"components":[{"type":"CameraEntity","anchor_Level1":"./One","anchor_Level2":"./One/Two"}],
+         "children":[{"name":"One","position":[0,2,0],"children":[{"name":"Two"}]}]}
+        """).GetComponent<CameraEntity>()!;
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_interrupted_punch_does_not_displace_the_camera(bool byDecayedPunch)
+    {
+        entity.DoPunch(Vector3.UnitX, 1, 4, 1, (int)Ease.Linear);
+        game.Run(0.1f);
+        Assert.NotEqual(0, entity.anchor_Level1.LocalPosition.X);
+        if (byDecayedPunch)
+            entity.PunchPosition(Vector3.UnitX, 0.5f, Curve.Constant(1), 3, 1, null);
+        else
+            entity.DoPunch(Vector3.UnitX, 0.5f, 4, 1, (int)Ease.Linear);
+
+        game.Run(1);
+        Assert.Equal(new Vector3(0, 2, 0), entity.anchor_Level2.Position);
+    }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(3, 10)]
+    [InlineData(5, 0)]
+    public void A_braking_move_ends_exactly_at_its_end(float speed, float acceleration)
+    {
+        entity.FixedPositionVarySpeedTranslate(Vector3.Zero, new Vector3(2, 0, 0), speed, acceleration);
+        game.Run(0.2f);
+        Assert.InRange(entity.Transform.Position.X, 0.5f, 1.2f);
+        game.RunUntil(() => !entity.IsExecuting(), 2);
+        Assert.Equal(new Vector3(2, 0, 0), entity.Transform.Position);
+    }
+
+    [Fact]
+    public void A_world_turn_goes_the_short_way_and_rolls_only_at_its_end()
+    {
+        entity.RotateWorld(new Vector3(0, 170, 0), 0);
+        entity.RotateWorld(new Vector3(0, -170, 30), 1);
+        game.Run(0.5f);
+        Assert.True(Euler.Angle(entity.Transform.Rotation, Euler.ToRotation(0, 180, 0)) < 1);
+        game.Run(0.6f);
+        Assert.True(Euler.Angle(entity.Transform.Rotation, Euler.ToRotation(0, 190, 30)) < 0.1f);
+    }
+
+    [Fact]
+    public void Following_keeps_excluded_axes_and_turning_counts_radians()
+    {
+        var goal = new Vector3(1, 1, 0);
+        entity.FollowTranslate(100, 1, [false, true, false], Goal);
+        goal = new Vector3(3, 5, 0);
+        game.Run(0.2f);
+        Assert.Equal(new Vector3(3, 1, 0), entity.Transform.Position);
+
+        var target = game.Spawn("""{"position":[9,1,0]}""");
+        entity.RotateToTarget(1, target.Transform);
+        game.Run(1);
+        Assert.Equal(Maths.RadiansToDegrees, entity.Transform.EulerAngles.Y, 2f);
+
+        bool Goal(out Vector3 position) => (position = goal) != Vector3.Zero;
+    }
+
+    [Fact]
+    public void An_ultimate_skills_camera_switches_the_rig_off_and_on()
+    {
+        var rig = game.Spawn("""
+            {"components":[{"type":"CameraController"},{"type":"GameCameraMgr"}],"children":[{"name":"Anchor_Level1","children":[
+              {"name":"Anchor_Level2","children":[{"name":"SceneCamera","components":[{"type":"Camera"}]},
+                {"name":"RoleCamera","components":[{"type":"Camera"}]}]}]}]}
+            """);
+        Assert.Same(rig, CameraController.Current!.Node);
+        UIEventMgr.DispatchEvent(UIEventType.MaxSkillCameraChange, true);
+        Assert.Empty(Camera.All);
+        UIEventMgr.DispatchEvent(UIEventType.MaxSkillCameraChange, false);
+        Assert.Equal(2, Camera.All.Count);
+    }
+
+    [Fact]
+    public void Motion_blur_rises_holds_and_switches_itself_off()
+    {
+        var blur = entity.Node.AddComponent<MotionBlurEffects>();
+        blur.StartMotionBlurEffect(0.2f, 0.1f, 0.5f);
+        game.Run(0.5f);
+        Assert.Equal(0.125f, blur.Intensity);
+        game.Run(0.4f);
+        Assert.Equal((0f, false), (blur.Intensity, blur.Enabled));
+    }
+}

@@ -1,0 +1,102 @@
+using ZARN.Config;
+
+namespace Client.Tests.Battle.Show;
+
+public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_Lv1.template", """
+ 
+         {"layer":"FX","components":[{"type":"DelayActiveScript","delayGos":["./Late"],"delayTimes":[0.5]}],"children":[{"name":"Late"}]}
+    """), Variants)
+{
+    static (string, string) Variants => (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.asset", $$"""
+        {"type":"FxLvConfigDataObj",
+         "m_ValueList":[{"fxHash":{{KHashUtil.GetLowerStrHash(Constants.FXPath + "Hit/Spark.template")}},"config":1}]}
+        """);
+
+    [Fact]
+    public void An_effect_made_by_id_is_mirrored_for_an_enemy_and_reused_on_request()
+    {
+        FXMgr.Instance.Initialize();
+        Battle.Scripts.Table<TableFxInfo>(
+            new { ID = 5, Path = "Hit/Spark", BindType = 1 }, new { ID = 6, Path = "Hit/Spark" },
+            new { ID = 7, Path = "Hit/Unlisted" });
+        var effects = AssetHelper.Instance;
+
+        var grounded = effects.CreateAnimationEffect(5, Enemy.Node, offset: new Vector3(2, 1, 0))!;
+        Assert.Equal(new Vector3(Enemy.Transform.Position.X - 2, 1, 0), grounded.Transform.Position);
+        var attached = effects.CreateAnimationEffect(6, Friend.Node, checkExit: true)!;
+        Assert.Same(attached, effects.CreateAnimationEffect(6, Friend.Node, checkExit: true));
+        Assert.Null(effects.CreateEffect(7, Friend));
+        Assert.True(Game.Logged("特效配置不存在"));
+    }
+
+    [Fact]
+    public void A_tracked_effect_ends_after_its_duration()
+    {
+        FXMgr.Instance.Initialize();
+        GameMgr.Instance.AddService(FXMgr.Instance);
+        var fx = FXMgr.Instance.Get("Hit/Spark")!;
+        fx.Duration = 0.5f;
+        Game.Run(1);
+        fx.Show();
+        Game.Run(0.4f);
+        Assert.True(fx.Obj.ActiveSelf);
+        Game.Run(0.2f);
+        Assert.Equal((FXState.Hide, false), (fx.State, fx.Obj.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_effect_hides_while_its_clip_does_not_play_or_the_battle_is_skipped()
+    {
+        var (idle, attack, plain) = (Spawn("Run;AttackIdle01"), Spawn("Attack01"), Spawn(""));
+        Game.Step(2);
+        Assert.Equal(
+            [KLayer.ID_FX, KLayer.ID_Hidden, KLayer.ID_FX], new[] { idle, attack, plain }.Select(effect => effect.Node.Layer));
+
+        Friend.IsSkipEnd = true;
+        Game.Step();
+        Assert.Equal(KLayer.ID_Hidden, plain.Node.Layer);
+        Friend.IsSkipEnd = false;
+        Game.Step();
+        Assert.Equal(KLayer.ID_FX, plain.Node.Layer);
+    }
+
+    [Fact]
+    public void A_hit_stop_holds_the_delayed_parts()
+    {
+        var effect = Spawn("");
+        var late = effect.Transform.Find("Late")!.Node;
+        effect.SetSpeed(0);
+        Game.Run(1);
+        Assert.False(late.ActiveSelf);
+        effect.SetSpeed(1);
+        Game.Run(0.55f);
+        Assert.True(late.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_effect_ends_once_and_its_node_can_serve_again_in_the_same_frame()
+    {
+        var first = Spawn("", seconds: 0.2f);
+        var (node, ends) = (first.Node, 0);
+        first.onDestroy = _ => ends++;
+        first.Destroy();
+        first.Destroy();
+
+        var second = Spawn("", seconds: 0.2f);
+        Assert.Same(node, second.Node);
+        Game.Run(0.1f);
+        Assert.True(node.ActiveSelf);
+        Game.Run(0.2f);
+        Assert.Equal((1, false), (ends, node.ActiveSelf));
+        Assert.Null(node.GetComponent<EffectType>());
+    }
+
+    EffectType Spawn(string clips, float seconds = 0)
+    {
+        var node = AssetsMgr.Instance.Spawn(Constants.FXPath + "Hit/", "Spark_Lv1")!;
+        var effect = EffectType.On(node, out _);
+        effect.SetData(1, "Spark", 0, clips, 0, "", null, seconds, EffectType.NoOverride, Friend);
+        node.SetActive(true);
+        return effect;
+    }
+}

@@ -1,0 +1,112 @@
+using ZARN.Config;
+
+namespace Client.Tests.Battle.Show;
+
+public sealed class FloatingTextTests : ShowFixture
+{
+    static UIAnimText[] Shown => UIHeroUnitsMgr.Instance.DynamicTextParent!.GetComponentsInChildren<UIAnimText>();
+
+    [Theory]
+    [InlineData("0", "", false)]
+    [InlineData("999999", "999999", false)]
+    [InlineData("1239999", "123", true)]
+    [InlineData("3000000000", "3000000000", false)]
+    public void Large_numbers_show_in_ten_thousands(string value, string text, bool marked)
+    {
+        var label = Hit(value).GetComponentInChildren<UILabel>()!;
+        Assert.Equal((text, marked), (label.text, label.Transform.Find("wan")!.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_new_number_pushes_the_older_up_and_draws_over_it()
+    {
+        var (older, newer) = (Hit("1"), Hit("2"));
+        Assert.Equal(25, older.Transform.LocalPosition.Y - newer.Transform.LocalPosition.Y, 0.01f);
+        Assert.Equal(1, newer.GetComponent<UIPanel>()!.Depth - older.GetComponent<UIPanel>()!.Depth);
+    }
+
+    [Fact]
+    public void A_number_above_the_screen_stays_at_the_clamped_spine()
+    {
+        new SceneNode(BoneDefine.spinePos).SetParent(Enemy.nowAvatar!.Transform);
+        var anchor = UIHeroUnitsMgr.Instance.GetHeroUnit(Enemy.CombatID)!;
+        anchor.ChangeBlendBone();
+        anchor.CenterTrans.Position = new Vector3(0.2f, 3, 0);
+        anchor.SpineTrans.Position = new Vector3(0.5f, 2, 0);
+        Assert.Equal(new Vector3(0.5f, 1, 0), Hit("5").Transform.Position);
+    }
+
+    [Fact]
+    public void A_reused_text_lives_its_full_time()
+    {
+        var first = Hit("1");
+        Game.Run(1.5f);
+        UIHeroUnitsMgr.Instance.RecycleAllDamageTxt();
+        Assert.Same(first, Hit("2"));
+        Game.Run(1.5f);
+        Assert.Single(Shown);
+        Game.Run(0.6f);
+        Assert.Empty(Shown);
+    }
+
+    [Fact]
+    public void Buff_words_follow_a_second_apart_and_repeats_are_dropped()
+    {
+        Battle.Data.StartBuff_Enable = false;
+        foreach (var id in new[] { 1, 1, 2 })
+            UIAnimTextMgr.Instance.CreateBuffWords(Enemy.CombatID, new Skill_Show { ID = id, Anim = "Word", PromptDes = "Up" });
+
+        Assert.Single(Shown);
+        Game.Run(1.1f);
+        Assert.Equal(2, Shown.Length);
+        Game.Run(1);
+        Assert.Single(Shown);
+    }
+
+    [Fact]
+    public void A_casters_damage_total_is_not_replaced_by_its_healing()
+    {
+        static string Display(string name, string group, string label) => $$"""
+            {"name":"{{name}}","components":[{"type":"UIWidget"},{"type":"TweenAlpha"},{"type":"TweenScale"}],"children":[
+              {"name":"{{group}}","children":[{"name":"{{label}}","components":[{"type":"UILabel"}]},{"name":"wan"}]},
+              {"name":"Hit","children":[{"name":"Label","components":[{"type":"UILabel"}]}]}]}
+            """;
+        SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Name = "Replaced";
+        UIMgr.Instance.Close(UIDamageCureTextMgr.WindowName, force: true);
+        Game.Spawn($$"""
+            {"name":"{{UIDamageCureTextMgr.WindowName}}","children":[{"name":"Anchors",
+              "children":[{"name":"AnchorBottom","children":[
+              {{Display("NewHarmAll", "Dmg", "DamageLabel")}},{{Display("NewCureAll", "Cure", "CureLabel")}}]}]}]}
+            """);
+        var totals = UIDamageCureTextMgr.Instance;
+        totals.Init();
+
+        totals.OnDoDamage(999_999, false, Friend, 1);
+        totals.OnDoDamage(1, false, Friend, 2);
+        totals.OnDoCure(5, true, Friend);
+        Assert.Equal(["100", "2"], totals.Root!.GetComponentsInChildren<UILabel>().Select(label => label.text));
+
+        totals.OnDoCure(5, true, Enemy);
+        Assert.False(totals.DmgRoot!.ActiveSelf);
+        Assert.Equal("10", totals.CureRoot!.GetComponentInChildren<UILabel>()!.text);
+    }
+
+    [Fact]
+    public void The_rolling_label_cuts_lines_by_visible_characters_and_drops_the_oldest()
+    {
+        var roll = Game.Spawn("""
+            {"components":[{"type":"labelRollMgr","buffViewSl":"./Small","MaxSizeOfOneCol":2,"SizeOfSmallViewCol":2}],
+             "children":[{"name":"Small","components":[{"type":"UILabel"}]},{"name":"Big"}]}
+            """).GetComponent<labelRollMgr>()!;
+        roll.Init();
+        roll.AddOneStr("abc[ff0000]de[-]fg");
+        Game.Step(5);
+        Assert.Equal("[ff0000]de[-]f\ng", roll.buffViewSl!.text);
+    }
+
+    UIAnimText Hit(string value)
+    {
+        UIAnimTextMgr.Instance.CreateItemSync(Enemy.CombatID, (int)EAnimText.Damage, value);
+        return Shown[^1];
+    }
+}

@@ -1,0 +1,27 @@
+namespace Client.Tests.Battle.Show;
+
+public sealed class UnitMaterialTests : ShowFixture
+{
+    [Fact]
+    public void An_enemy_gets_mirrored_light_swaps_base_materials_and_fades_effects()
+    {
+        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
+        Material Named(string name) => new(shader) { Name = name };
+        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = [Named("Skin"), Named("Shadow")];
+        Enemy.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [Named("Skin"), null, Named("Ghost")];
+        var looks = new UnitMaterialMgr();
+        looks.Init(Enemy);
+        Assert.Equal("Skin_right (Instance)", looks.GetBodyMat()!.Name);
+        Assert.Equal(new Vector4(-1, 2, 3, 0), body.SlotProperties(0).GetVector("_DirLight"));
+
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_EFFECT_TYPE_HIDE);
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_ICE, BattleHeroMaterial.FADE_TYPE.FADE_OUT, 0.5f, Curve.Constant(0.7f));
+        Assert.Equal(["Ghost (Instance)", "Shadow (Instance)"], body.SharedMaterials.Select(material => material!.Name));
+        Assert.Equal(["_BUFFSTATES_DISCOLOR"], looks.GetBodyMat()!.Keywords.ToArray());
+        Game.Run(0.2f);
+        Assert.Equal(0.7f, body.SlotProperties(0).GetFloat("_StatesTrans"));
+        Game.Run(0.4f);
+        Assert.Equal(0, body.SlotProperties(0).GetFloat("_StatesTrans"));
+    }
+}

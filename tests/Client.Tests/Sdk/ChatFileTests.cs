@@ -1,0 +1,41 @@
+namespace Client.Tests.Sdk;
+
+public sealed class ChatFileTests : IDisposable
+{
+    readonly TestHost game = new();
+    readonly TestScripts scripts = new("""
+        for _, line in ipairs { "a", "乙", "c" } do
+            UIHelper.WritePrivateChatInfoFile("me", "you", "log", line)
+            UIHelper.WritePrivateChatStrangerId("me", "strangers", line)
+        end
+        """);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Records_are_appended_read_and_removed()
+    {
+        Assert.Equal("a\n乙\nc\n"u8.ToArray(), File.ReadAllBytes(Path.Combine(App.PersistentPath, "me/you/log")));
+        scripts.Run("UIHelper.RemovePrivateChatStrangerId('me', 'strangers', 0)");
+        Assert.Throws<LuaException>(() => scripts.Run("UIHelper.RemovePrivateChatStrangerId('me', 'strangers', 2)"));
+        Assert.Equal("乙c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatStrangerId('me', 'strangers'))"));
+
+        Assert.Throws<LuaException>(() => scripts.Run("UIHelper.DeleteAllPrivateChatInfo('me')"));
+        scripts.Run("UIHelper.DeletePlayerPrivateChatInfo('me', 'you')");
+        Assert.Equal(0, scripts.Eval<int>("#UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log')"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("./")]
+    [InlineData("..")]
+    [InlineData("../me")]
+    [InlineData("../me2")]
+    public void A_name_that_does_not_lead_into_its_folder_is_refused(string partner)
+    {
+        Assert.Throws<LuaException>(() => scripts.Run($"UIHelper.DeletePlayerPrivateChatInfo('me', '{partner}')"));
+        Assert.Throws<LuaException>(() => scripts.Run($"UIHelper.WritePrivateChatInfoFile('me', '{partner}', 'new', 'x')"));
+        Assert.Equal(0, scripts.Eval<int>($"#UIHelper.ReadPrivateChatInfoFile('me', '{partner}', 'strangers')"));
+        Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Length);
+    }
+}

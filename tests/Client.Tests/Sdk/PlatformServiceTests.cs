@@ -1,0 +1,177 @@
+using System.Text.Json.Nodes;
+using LocalServer;
+
+namespace Client.Tests.Sdk;
+
+public sealed class PlatformServiceTests : PlatformFixture
+{
+    const string Navigation = "/mg/server/navigation";
+    const string GotZones = "UILoginCtrl.Model.SetServerFromSDK";
+    const string OneZone = """{"code":"200","data":{"zoneList":[{"zoneId":"8","zoneName":"Far"}]}}""";
+
+    static string ZoneFile => MetaPath.GetLocalZoneFileFullPath();
+
+    [Fact]
+    public void The_platform_login_leads_through_the_server_list_to_the_gate_and_the_role_is_listed_next_time()
+    {
+        Scripts.Run("UIHelper.OpenSDKPanel()");
+        var zones = NextList<LuaServerGroupDefine>(GotZones);
+        Assert.Equal(["", "Old Town", "Docklands"], zones.Select(zone => zone.m_GroupName));
+        Assert.Empty(NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData"));
+
+        Scripts.Run("UIHelper.GetZoneServers('2')");
+        var server = Assert.Single(NextList<LuaServerDefine>("UILoginCtrl.Model.OnGetZoneServers"));
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+        UIHelper.LoginChoosedArea(server.ServerEntry!, server.ZoneId, server.ZoneName!);
+        net.WaitFor(() => net.Flow.loginCmp);
+        Assert.True(Game.Logged("\"serverName\":\"Iron Yard\""));
+
+        UIHelper.SdkTrackChooseZoneList();
+        var role = Assert.Single(NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData"));
+        Assert.Equal((3, Player.Instance.NickName), (role.serverId, role.RoleName));
+        Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("<html>")]
+    [InlineData("""{"data":{}}""")]
+    [InlineData("""{"code":200}""")]
+    [InlineData("""{"code":500,"data":{}}""")]
+    [InlineData("""{"code":200,"data":{"zoneList":[{"zoneId":"x"}]}}""")]
+    public void An_unusable_list_is_asked_for_again_then_taken_from_the_file_which_it_never_overwrites(string answer)
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = answers["/back" + Navigation] = answer;
+        VersionMgr.Instance.WriteLocalZoneFile(OneZone);
+        Controller.GetZoneList();
+
+        Assert.Equal(8, Assert.Single(NextList<LuaServerGroupDefine>(GotZones)).m_ZoneId);
+        Assert.Equal([$"POST /main{Navigation}", $"POST /back{Navigation}"], requests.Select(request => request.Line));
+        Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
+        Assert.False(VersionMgr.Instance.UseBackUrl);
+    }
+
+    [Theory]
+    [InlineData("/back" + Navigation, true)]
+    [InlineData("/cdn/zarn/server/4_2", false)]
+    public void After_a_wrong_signature_the_list_comes_from_elsewhere_and_only_the_services_is_kept(string source, bool kept)
+    {
+        Config.appKey = "wrong";
+        SetServerSwitches(new VersionExtraInfo { channelZoneId = 4, serverType = 2 });
+        answers[source] = OneZone;
+        Controller.GetZoneList();
+
+        Assert.Equal("Far", Assert.Single(NextList<LuaServerGroupDefine>(GotZones)).m_GroupName);
+        Assert.True(Game.Logged("HTTP 403"));
+        Assert.Equal(kept, File.Exists(ZoneFile));
+    }
+
+    [Theory]
+    [InlineData("/elsewhere")]
+    [InlineData("/cdn/zarn/server/0_0")]
+    public void Without_any_list_the_player_gets_a_tip_and_the_login_page(string garbledPath)
+    {
+        Config.appKey = "wrong";
+        answers[garbledPath] = "<html>";
+        Controller.GetZoneList();
+
+        NextCall("UILoginCtrl.ReturnToLogInPage");
+        Assert.True(net.ShowedTip("SDKGetServerListFailed"));
+    }
+
+    [Fact]
+    public void Notices_are_signed_with_the_default_key_and_shown_only_in_the_state_that_asked()
+    {
+        Config.appKey = "not the default";
+        UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+        net.WaitFor(() => Game.Logged("没拉到公告"));
+        Assert.False(UIMgrHelper.WindowIsOpen("SystemNoticeWnd"));
+
+        UIHelper.GetSDKBulletin(1);
+        net.WaitFor(() => Scripts.Calls.Any(call => call.Arguments.Any(argument => argument is SDKBulletinDefine)));
+        var page = Scripts.Calls.SelectMany(call => call.Arguments).OfType<SDKBulletinDefine>().First();
+        Assert.Equal("Welcome to ZARN", Scripts.Eval<LuaFunction>("function(page) return page.bulletinItems[1].title end")
+            .Invoke<SDKBulletinDefine, string>(page));
+    }
+
+    [Fact]
+    public void One_notice_request_is_made_at_a_time_and_a_failed_one_makes_way()
+    {
+        (Config.apiBaseUrl, Config.areaName, Player.Instance.ID) = (WebUrl + "/main", "Develop", 5);
+        UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
+        UIHelper.GetSDKBulletin(1);
+        net.WaitFor(() => Game.Logged("End Req SDKBulletin"));
+        UIHelper.GetSDKBulletin(2);
+        net.WaitFor(() => requests.Count == 2);
+
+        var sent = requests.Select(request => JsonNode.Parse(request.Body)!["data"]!);
+        Assert.Equal(["6  CN", "2 5 CN"], sent.Select(data => $"{data["sceneId"]} {data["roleId"]} {data["gameRegion"]}"));
+    }
+
+    [Fact]
+    public void A_gift_code_is_signed_over_utf8_and_retried_once_after_a_network_error()
+    {
+        Player.Instance.NickName = "凯";
+        (Config.apiBaseUrl, Config.backApiBaseUrl) = ("http://127.0.0.1:1", net.Server.HttpUrl);
+        var redeem = $"UIHelper.GetCDKeyInfoBySDK('{PlatformService.GiftCode}', Test.Gift)";
+        Scripts.Run(redeem);
+        Assert.Contains("\"code\":200", (string)NextCall("Test.Gift")[1]!);
+
+        Config.backApiBaseUrl = Config.apiBaseUrl;
+        Scripts.Run(redeem);
+        Assert.Equal([true, ""], NextCall("Test.Gift"));
+    }
+
+    [Fact]
+    public void The_gift_signature_sorts_names_whatever_their_case() => Assert.Equal(
+        MD5ForGiftCode.Md5("a=凯&b=True&B=2&key=k"),
+        MD5ForGiftCode.CalcSign(new JsonObject { ["B"] = 2, ["data"] = new JsonObject { ["b"] = true, ["a"] = "凯" } }, "k"));
+
+    [Theory]
+    [InlineData("GetCommunityServiceInfoByHttp", "POST", "x-token", """{"show":true}""", "UpdateCommunityRedPoint(0, ok, true)")]
+    [InlineData("GetCommunityServiceInfoByHttp", "POST", "x-token", null, "UpdateCommunityRedPoint(5, no, false)")]
+    [InlineData("GetVIPCustomerRedPoint", "GET", "X-User-Token", """{"num":3}""", "SetVipCustomerRedPoint(0, ok, 3)")]
+    [InlineData("GetVIPCustomerDetail", "POST", "X-Token", """{"staff_id":"s"}""", "SetVIPCustomerOpenResult(0, ok, s)")]
+    [InlineData("GetVIPCustomerDetail", "POST", "X-Token", null, "SetVIPCustomerOpenResult(5, no, )")]
+    public void Each_service_is_asked_in_its_own_way(
+        string operation, string method, string tokenHeader, string? data, string call)
+    {
+        UIHelper.OpenSDKPanel();
+        answers["/ask"] = data != null ? $$"""{"ec":0,"em":"ok","data":{{data}}}""" : """{"ec":5,"em":"no"}""";
+        Scripts.Run($"UIHelper.{operation}('{WebUrl}/ask', '9', '5')");
+        net.WaitFor(() => Scripts.Trace.Contains("SDKLinkCtrl." + call));
+
+        var request = Assert.Single(requests);
+        Assert.StartsWith(method + " /ask?suffix=", request.Line);
+        Assert.Equal(UIHelper.GetToken(), request.Headers[tokenHeader]);
+    }
+
+    [Fact]
+    public void The_access_token_is_sent_but_never_logged()
+    {
+        UIHelper.OpenSDKPanel();
+        answers["/game/cdkey/api/use/zarn"] = """{"code":"0"}""";
+        answers["/survey"] = """{"ec":0,"em":"","data":{"unfinished_count":1,"survey_info":[{"page_url":"p","end_time":7}]}}""";
+        UIHelper.GetGiftCodeByHttp(WebUrl, "5", "a&b=c", "9");
+        Assert.Equal([0L, """{"code":"0"}"""], NextCall("UIPlayerInfoCtrl.ChangeCodeSuccess"));
+        Assert.Contains($"?aid=zarn&cdkey=a%26b%3Dc&access_token={UIHelper.GetToken()}&role_id=5&", requests.First().Line);
+
+        SdkSettings.SurveyUrl = WebUrl + "/survey";
+        UIHelper.GetSurveyRedDotByHttp("9", "5");
+        Assert.Equal(7, Assert.Single(NextList<SurveyDefine>("SDKLinkCtrl.GetSurveyCallBack")).end_time);
+        answers.Clear();
+        UIHelper.GetSurveyRedDotByHttp("9", "5");
+        net.WaitFor(() => Game.Logged("Get: GetSurvey error:"));
+        Assert.False(Game.Logged(UIHelper.GetToken()!));
+    }
+
+    [Fact]
+    public void A_role_name_cannot_change_the_query()
+    {
+        Player.Instance.NickName = "a&roleid=1#";
+        Assert.Contains("?nickname=a%26roleid%3D1%23&roleid=0&", UIHelper.GetUserInfoUrl());
+    }
+
+    T[] NextList<T>(string function) => [.. ((LuaTable)NextCall(function)[^1]!).ToArray().Cast<T>()];
+}

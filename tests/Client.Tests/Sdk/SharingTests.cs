@@ -1,0 +1,57 @@
+namespace Client.Tests.Sdk;
+
+public sealed class SharingTests : PlatformFixture
+{
+    static ShareService Service => ShareController.Instance.GetComponent<ShareService>()!;
+
+    [Fact]
+    public void A_screenshot_is_saved_and_sharing_it_reports_that_no_platform_is_there()
+    {
+        Scripts.Run("UIHelper.CaptureScreen('Test.Shot', 480)");
+        Assert.False(UIMgr.Instance.FxRoot!.ActiveSelf);
+        var path = (string)NextCall("Test.Shot")[1]!;
+        Assert.Equal(Screen.Height, Texture2D.Decode(File.ReadAllBytes(path))!.Height);
+
+        UIHelper.SharePicture(22, "title", "text", path, null, null, "Test.Shared");
+        Assert.Equal([-1L], NextCall("Test.Shared"));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_failing_screenshot_callback_is_called_once_and_the_effects_return()
+    {
+        Scripts.Run("calls = 0 function Shot() calls = calls + 1 error('broken') end UIHelper.CaptureScreen('Shot', 0)");
+        Game.Step(3);
+
+        Assert.Equal(1, Scripts.Eval<int>("calls"));
+        Assert.True(Game.Logged("broken"));
+        Assert.True(UIMgr.Instance.FxRoot!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ShareState.Success, new[] { true })]
+    [InlineData(ShareState.Cancel, new[] { false })]
+    [InlineData(ShareState.Begin, new bool[0])]
+    public void The_first_result_ends_a_share(ShareState state, bool[] expected)
+    {
+        var outcomes = new List<bool>();
+        _ = ShareController.Instance;
+        Game.Step();
+        ShareController.Instance.ShareVideo(SharePlatform.QQ, "", "", "film", outcomes.Add);
+        Service.ShareAnswered!(1, state, SharePlatform.QQ, null);
+        Game.Step(2);
+
+        Assert.Equal(expected, outcomes);
+    }
+
+    [Fact]
+    public void An_authorisation_is_logged_without_its_token()
+    {
+        _ = ShareController.Instance;
+        Game.Step();
+        Service.AuthAnswered!(1, ShareState.Success, SharePlatform.QQ, new() { ["token"] = "hush" });
+
+        Assert.True(Game.Logged("authorize success !Platform :QQ"));
+        Assert.False(Game.Logged("hush"));
+    }
+}

@@ -1,0 +1,68 @@
+namespace Client.Tests.Sdk;
+
+public sealed class VoiceTests : IDisposable
+{
+    readonly TestHost game = new();
+    readonly TestScripts scripts = new("UIHelper.RtmInitSDK('endpoint', 1, 2, 'token', 'en', 1, 3)");
+
+    public VoiceTests() => scripts.Record("Test.*");
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(0, "Test.Recorded(0)")]
+    [InlineData(4, "Test.Recorded(1)")]
+    public void A_clip_outside_the_limits_is_not_sent(int seconds, string result)
+    {
+        Record(seconds, "RtmStopRecord");
+        Assert.Equal(["Test.Recording(true)", result], scripts.Trace);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Another_user_plays_a_clip_by_its_id(int seconds)
+    {
+        Record(seconds, "RtmStopRecord");
+        var id = scripts.CallsOf("Test.Recorded")[0][0];
+        scripts.Calls.Clear();
+
+        scripts.Run("UIHelper.RtmInitSDK('endpoint', 1, 7, 'token', 'en', 1, 3)");
+        scripts.Run($"UIHelper.RtmPlayVoice({id}, Test.Playing, Test.Played)");
+        scripts.Run("UIHelper.RtmPlayVoice(0, Test.Missing, Test.Never)");
+        game.Run(seconds + 0.5f);
+        Assert.Equal(["Test.Playing(true)", "Test.Missing(false)", "Test.Played()"], scripts.Trace);
+    }
+
+    [Theory]
+    [InlineData("token", "RtmCancelRecore")]
+    [InlineData("", "RtmStopRecord")]
+    public void A_cancelled_clip_or_one_after_a_failed_login_gives_no_result(string token, string end)
+    {
+        scripts.Run($"UIHelper.RtmInitSDK('endpoint', 1, 2, '{token}', 'en', 1, 3)");
+        Record(2, end);
+        Assert.Equal(["Test.Recording(true)"], scripts.Trace);
+    }
+
+    void Record(int seconds, string end)
+    {
+        Mixer.Device = new Speech(seconds * AudioRecorder.SampleRate);
+        scripts.Run($"UIHelper.RtmStartRecord(Test.Recording, Test.Recorded) UIHelper.{end}()");
+        Mixer.Device = null;
+    }
+
+    sealed class Speech(int samplesLeft) : IAudioDevice, IMicrophone
+    {
+        public IMicrophone OpenMicrophone(int sampleRate) => this;
+
+        public int Read(Span<float> samples)
+        {
+            var count = Math.Min(samplesLeft, samples.Length);
+            samples.Fill(0.25f);
+            samplesLeft -= count;
+            return count;
+        }
+
+        public void Dispose() { }
+    }
+}
