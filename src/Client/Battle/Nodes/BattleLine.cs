@@ -3,7 +3,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>The geometry of the field: the fight runs along x, friends face +x and all others -x, and the ground is at y = 0.</summary>
+/// <summary>
+/// The geometry of the field: the fight runs along x, friends face +x and all others -x, and the ground is at y = 0.
+/// </summary>
 public static class BattleLine
 {
     /// <summary>A mover this close to its destination along x has arrived.</summary>

@@ -15,8 +15,8 @@ public sealed class AnimationEventsFlowOutput
     /// <summary>The port's id, which stays when the moment is moved.</summary>
     public int index;
 
-    public FlowOutput CreatePort() => flowOutput =
-        new FlowOutput("Event:" + Time.ToString("G7", CultureInfo.InvariantCulture), index.ToString(CultureInfo.InvariantCulture));
+    public FlowOutput CreatePort() => flowOutput = new FlowOutput(
+        "Event:" + Time.ToString("G7", CultureInfo.InvariantCulture), index.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Fires the output by the clock instead of by an animation.</summary>
     public void FireWhenDue() => Tweens.After(Time, flowOutput.Fire);

@@ -13,7 +13,8 @@ public class PlayObjectAnimation : FlowNode
 
     public override void Execute()
     {
-        if (ReadOrAgent(sceneObject) is var node && node != null && clipName != null && node.GetComponent<Animator>() is { } animator)
+        var node = ReadOrAgent(sceneObject);
+        if (node != null && clipName != null && node.GetComponent<Animator>() is { } animator)
         {
             animator.Speed = speed;
             animator.Play(clipName);

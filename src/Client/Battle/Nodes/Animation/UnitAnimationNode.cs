@@ -53,7 +53,9 @@ public abstract class UnitAnimationNode : BattleNode, ITickingNode
         return clip;
     }
 
-    /// <summary>Whether the graph continues a skill. Only the first node that asks in a run is told; the others get null.</summary>
+    /// <summary>
+    /// Whether the graph continues a skill. Only the first node that asks in a run is told; the others get null.
+    /// </summary>
     protected bool? TakeContinuity()
     {
         var continues = Blackboard.Get<bool>(Unit.FlowSkillParam_IsSkillContinuity);

@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Holds a skill until its unit attacks and, where the flow's row asks for it, has walked up to the first target.</summary>
+/// <summary>
+/// Holds a skill until its unit attacks and, where the flow's row asks for it, has walked up to the first target.
+/// </summary>
 public class WaitUnitStartAttackCmp : LatentNode
 {
     const float WalkSpeed = 16;

@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Fires "Execute" a number of times, at most once a frame. Neither a hit-stop nor a stop of the graph ends the count.</summary>
+/// <summary>
+/// Fires "Execute" a number of times, at most once a frame. Neither a hit-stop nor a stop of the graph ends the count.
+/// </summary>
 public class Interval : LatentNode
 {
     readonly ValueInput<float> time = new("Time");

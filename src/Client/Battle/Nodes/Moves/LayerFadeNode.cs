@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Shows or hides a unit by its layer at once, and fires "Finish" after a time. The count survives a stop of the graph.</summary>
+/// <summary>
+/// Shows or hides a unit by its layer at once, and fires "Finish" after a time. The count survives a stop of the graph.
+/// </summary>
 public abstract class LayerFadeNode : LatentNode
 {
     const float ShortestTime = 0.00001f;

@@ -124,7 +124,8 @@ public partial class Move : BattleNode
     void PlayActionOrBackStep(Unit mover)
     {
         var caster = AgentUnit;
-        if (string.IsNullOrEmpty(actionName) || (caster.CampType is Camp.Friend or Camp.Enemy && BattleLine.Lead(caster, destPos) >= 0))
+        var isAhead = caster.CampType is Camp.Friend or Camp.Enemy && BattleLine.Lead(caster, destPos) >= 0;
+        if (isAhead || string.IsNullOrEmpty(actionName))
         {
             PlayAction(mover);
             return;
@@ -147,7 +148,8 @@ public partial class Move : BattleNode
         }
 
         // Not bound to the mover, so a hit-stop does not pause it.
-        moveTweener = Tweens.To(() => transform.Position, point => transform.Position = point, destPos, moveTime).OnComplete(Arrive);
+        moveTweener = Tweens.To(() => transform.Position, point => transform.Position = point, destPos, moveTime)
+            .OnComplete(Arrive);
 
         void Arrive()
         {

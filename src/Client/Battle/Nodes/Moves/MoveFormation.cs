@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Lets the level's formation follow the attacked unit up to an end point. A stop of the graph only pauses that.</summary>
+/// <summary>
+/// Lets the level's formation follow the attacked unit up to an end point. A stop of the graph only pauses that.
+/// </summary>
 public class MoveFormation : LatentNode
 {
     public Vector3 endPositon;
@@ -18,7 +20,7 @@ public class MoveFormation : LatentNode
     {
         var level = LevelFormationManager.Instance;
         if (tranObject == null)
-            tranObject = level.LevelInfo != null ? level.LevelInfo : Scenes.Find(level.LevelFormationName);
+            tranObject = level.LevelInfo != null ? level.LevelInfo : SceneNode.Find(level.LevelFormationName);
         if (FindFollowed() is { } unit)
         {
             if (end.IsConnected)

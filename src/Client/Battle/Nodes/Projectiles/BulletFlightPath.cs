@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Flies an effect on a curve from a shooter to a target, and fires "Finish" when it arrives. It lands no hit itself.</summary>
+/// <summary>
+/// Flies an effect on a curve from a shooter to a target, and fires "Finish" when it arrives. It lands no hit itself.
+/// </summary>
 public class BulletFlightPath : BattleNode
 {
     const int PathResolution = 5;
@@ -81,7 +83,8 @@ public class BulletFlightPath : BattleNode
         Finish.Fire();
         if (bullet != null)
             bullet.GetComponent<EffectType>()?.Destroy();
-        if (destFxId > 0 && target != null && Spawn(destFxId, target, destFxOffset, KLayer.ID_FX) is { } arrival && destPos is { } end)
+        var arrival = destFxId > 0 && target != null ? Spawn(destFxId, target, destFxOffset, KLayer.ID_FX) : null;
+        if (arrival != null && destPos is { } end)
             arrival.Transform.Position = end;
     }
 
@@ -95,9 +98,11 @@ public class BulletFlightPath : BattleNode
     }
 
     protected override void RegisterPorts() => AddPorts(
-        In, shooterInput, targetInput, endInput, Out, Finish, Output("Target", () => TargetPlayer), Output("Targets", () => Targets));
+        In, shooterInput, targetInput, endInput, Out, Finish,
+        Output("Target", () => TargetPlayer), Output("Targets", () => Targets));
 
-    static Vector3 ForSideOf(SceneNode owner, Vector3 offset) => BattleLine.MirrorIf(UnitOf(owner)?.CampType == Camp.Enemy, offset);
+    static Vector3 ForSideOf(SceneNode owner, Vector3 offset) =>
+        BattleLine.MirrorIf(UnitOf(owner)?.CampType == Camp.Enemy, offset);
 
     static SceneNode? Spawn(int effectId, SceneNode owner, Vector3 offset, int layer)
     {

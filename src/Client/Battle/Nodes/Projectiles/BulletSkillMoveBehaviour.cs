@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Takes a shooter to the firing position for its target's column, and steps it back from a target that is too close.</summary>
+/// <summary>
+/// Takes a shooter to the firing position for its target's column, and steps it back from a target that is too close.
+/// </summary>
 public class BulletSkillMoveBehaviour : BattleNode
 {
     const float BackStepSeconds = 0.6f;
@@ -74,7 +76,10 @@ public class BulletSkillMoveBehaviour : BattleNode
         if (position.Z != mDestPos.Z)
             return BattleLine.Lead(mover, mDestPos) > 0 ? Gait.Run : Gait.StepBack;
         if (BattleLine.GapX(position, target.Transform.Position) > mCheckDis)
-            return ColumnOf(mover) == ColumnOf(target) || BattleLine.GapX(position, mDestPos) <= NearEnough ? Gait.Stay : Gait.Run;
+        {
+            var isPlaced = ColumnOf(mover) == ColumnOf(target) || BattleLine.GapX(position, mDestPos) <= NearEnough;
+            return isPlaced ? Gait.Stay : Gait.Run;
+        }
 
         if (target.GetUnitRowIndex(target.OrderIndex) == FrontRow)
             mDestPos = BattleLine.ShortOf(mover, target.Transform.Position, mBackDis);
@@ -88,7 +93,8 @@ public class BulletSkillMoveBehaviour : BattleNode
         var seconds = mPlayAciton && gait == Gait.StepBack ? BackStepSeconds : mMoveTime;
         if (seconds != 0)
         {
-            mover.FixedTimeFixedPosTweener = moveTweener = mover.Transform.TweenPosition(mDestPos, seconds).OnComplete(Finish.Fire);
+            moveTweener = mover.Transform.TweenPosition(mDestPos, seconds).OnComplete(Finish.Fire);
+            mover.FixedTimeFixedPosTweener = moveTweener;
             return;
         }
 

@@ -37,7 +37,9 @@ public class GetAttackTargetUnits : BattleNode
         if (chosen != null)
         {
             outTarget = chosen.Node;
-            outPos = outPosType == OutPosType.Center ? BattleLine.Middle(targets) : BattleLine.OnGround(chosen.Transform.Position);
+            outPos = outPosType == OutPosType.Center
+                ? BattleLine.Middle(targets)
+                : BattleLine.OnGround(chosen.Transform.Position);
         }
 
         Out.Fire();

@@ -18,5 +18,6 @@ public class GetLocation : BattleNode
     }
 
     protected override void RegisterPorts() => AddPorts(
-        In, sceneObject, sceneObject.Echo(), Out, Output("Position", () => outPosition), Output("Quaternion", () => outQuaternion));
+        In, sceneObject, sceneObject.Echo(), Out,
+        Output("Position", () => outPosition), Output("Quaternion", () => outQuaternion));
 }

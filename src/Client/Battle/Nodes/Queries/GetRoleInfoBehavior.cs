@@ -20,6 +20,6 @@ public class GetRoleInfoBehavior : BattleNode
     }
 
     protected override void RegisterPorts() => AddPorts(
-        In, role, Out,
-        Output("InitPos", () => home), Output("CurPos", () => position), Output("row", () => row), Output("column", () => column));
+        In, role, Out, Output("InitPos", () => home), Output("CurPos", () => position),
+        Output("row", () => row), Output("column", () => column));
 }

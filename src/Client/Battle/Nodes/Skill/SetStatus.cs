@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Ends a skill: the caster goes idle and the server is told. In any but the skill's last graph it only unfreezes.</summary>
+/// <summary>
+/// Ends a skill: the caster goes idle and the server is told. In any but the skill's last graph it only unfreezes.
+/// </summary>
 public class SetStatus : BattleNode
 {
     /// <summary>Whether the pet goes back to its place, or stays with its owner.</summary>

@@ -7,7 +7,9 @@ static class AuthoredFrames
 
     public static float Seconds(int frames) => frames / PerSecond;
 
-    /// <summary>Cuts to a frame of an animation, leaving the speed as it is. Without such a clip it starts at the beginning.</summary>
+    /// <summary>
+    /// Cuts to a frame of an animation, leaving the speed as it is. Without such a clip it starts at the beginning.
+    /// </summary>
     public static void Play(Unit unit, string? animation, int frame)
     {
         var length = unit.animator.GetAnimLength(animation ?? "");

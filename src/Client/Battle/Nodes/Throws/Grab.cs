@@ -42,7 +42,7 @@ public class Grab : BattleNode
         grab.fActionStartTime = fActionStartTime;
         grab.fActionFreezeTime = fActionFreezeTime;
         grab.OnFinished = Out.Fire;
-        target.unitStateMain.ChangeState(StateType.UnitState_Grab, grab);
+        target.unitStateMain.ChangeState(StateType.UnitState_BeGrab, grab);
     }
 
     protected override void RegisterPorts() => AddPorts(

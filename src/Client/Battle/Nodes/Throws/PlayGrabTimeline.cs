@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Plays a throw from a timeline that animates the caster and its first target, and carries both on virtual points.</summary>
+/// <summary>
+/// Plays a throw from a timeline that animates the caster and its first target, and carries both on virtual points.
+/// </summary>
 public class PlayGrabTimeline : BattleNode, ITickingNode
 {
     const float EndPose = 0.99f;

@@ -129,7 +129,7 @@ public partial class SeniorHitBehaviour
     static IEnumerable HoldPose(Unit target, FrameInfo pose, int settleFrames)
     {
         var animator = target.ModelAnimator;
-        animator.Speed = ConfigDataManager.Instance._投技_演播模式的动画播放速度;
+        animator.Speed = ConfigDataManager.Instance.ThrowShowAnimSpeed;
         AuthoredFrames.Play(target, pose.AnimName, pose.AnimStartFrame);
         target.Transform.Position += BattleLine.ForVictim(target, pose.PosOffset);
         target.Transform.LocalEulerAngles += pose.Angle;

@@ -3,7 +3,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>A hit whose reaction is authored: the node itself animates, moves and turns one target, which is thrown meanwhile.</summary>
+/// <summary>
+/// A hit whose reaction is authored: the node itself animates, moves and turns one target, which is thrown meanwhile.
+/// </summary>
 public partial class SeniorHitBehaviour : BattleNode
 {
     /// <summary>Without it the node only animates and moves: there is no damage, tint, effect or hit-stop.</summary>
