@@ -14,7 +14,7 @@ public class FreezeFrameBehaviour : BattleNode
     readonly List<Animator> frozenAnimators = [];
     readonly List<ParticleSystem> frozenParticles = [];
     readonly List<Unit> frozenUnits = [];
-    readonly List<Transform> pausedMovers = [];
+    readonly List<Tween> pausedMoves = [];
     AnimationSpeedNode? speedNode;
     Tween? timer;
     bool finishCall = true;
@@ -63,6 +63,10 @@ public class FreezeFrameBehaviour : BattleNode
     {
         timer?.Kill();
         finishCall = true;
+
+        // What is frozen stays where it is: a later freeze must not set these moves off again.
+        pausedMoves.ForEach(move => move.Kill());
+        pausedMoves.Clear();
     }
 
     public override void Clear()
@@ -126,11 +130,7 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
-    void PauseMoves(Transform mover)
-    {
-        if (Tweens.Pause(mover) > 0)
-            pausedMovers.Add(mover);
-    }
+    void PauseMoves(Transform mover) => pausedMoves.AddRange(Tweens.Playing(mover).Select(move => move.Pause()));
 
     void SetSpeed(float speed)
     {
@@ -164,8 +164,8 @@ public class FreezeFrameBehaviour : BattleNode
         finishCall = true;
         var speed = Blackboard.Get<float>(Unit.FlowSkillParam_PlaySpeed);
         SetSpeed(speed == 0 ? 1 : speed);
-        pausedMovers.ForEach(mover => Tweens.Play(mover));
-        pausedMovers.Clear();
+        pausedMoves.ForEach(move => move.Play());
+        pausedMoves.Clear();
         speedNode?.ResumFrame();
     }
 }

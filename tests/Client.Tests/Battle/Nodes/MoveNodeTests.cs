@@ -1,0 +1,150 @@
+using ZARN.Config;
+using ZARN.FlowNodes;
+
+namespace Client.Tests.Battle.Nodes;
+
+public sealed class MoveNodeTests : SkillNodeFixture
+{
+    static readonly Vector3 Home = new(-1, 0, 0);
+
+    public MoveNodeTests()
+    {
+        Start();
+        Attack(Enemy);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0, -0.5f, 0, "Out Finish")]
+    [InlineData(3, 0.5f, -1, 0, "Finish Out")]
+    [InlineData(3, 1, -1, 1, "Out Finish")]
+    public void A_move_stops_short_of_its_target_or_within_reach_only_changes_lanes(
+        float moveDis, float targetZ, float x, float z, string expected)
+    {
+        Enemy.Transform.Position = new Vector3(1, 0, targetZ);
+        Run<Move>(new { moveDis, moveTime = 0.2 });
+        Game.Run(0.3f);
+        AssertAt(new Vector3(x, 0, z), Friend);
+        Assert.Equal(expected, Trail);
+    }
+
+    [Fact]
+    public void A_move_keeps_to_the_field_and_to_a_monsters_hit_point()
+    {
+        Run<Move>(new { moveType = "MoveDir", x = 10, y = -5 });
+        AssertAt(new Vector3(3, 0, 0), Friend);
+
+        Battle.Scripts.Table<TableMonster>(new { ID = 7, Hitchange = "1:1: 0.3:9:-0.2" });
+        Enemy.roleData.MonsterTemplateId = 7;
+        Run<Move>(new { moveDis = 1 });
+        AssertAt(new Vector3(0.3f, 0, -0.2f), Friend);
+    }
+
+    [Fact]
+    public void A_move_backwards_steps_back_and_ends_with_its_graph()
+    {
+        Run<Move>(new { moveType = "MoveToPos", actionName = "Run", moveTime = 0.1 }, ("toPos", new Vector3(-3, 0, 0)));
+        Game.Run(0.3f);
+        Assert.Equal(("Back", "Out"), (Friend.CurrentAnimation.Name, Trail));
+
+        Flow.StopGraph();
+        var stoppedAt = Friend.Transform.Position;
+        Game.Run(0.5f);
+        AssertAt(stoppedAt, Friend);
+    }
+
+    [Theory]
+    [InlineData(nameof(UnitMoveNode), -1, 0.5f, "Out Finish")]
+    [InlineData(nameof(UnitMoveNode), 0.6f, 0.6f, "Finish Out")]
+    [InlineData(nameof(MoveToTarget), 3, 0.5f, "Out Finish")]
+    [InlineData(nameof(UnitBackMoveNode), 1.2f, 0.5f, "Finish")]
+    [InlineData(nameof(UnitBackMoveNode), 0, 0, "Finish")]
+    public void The_caster_goes_to_the_edge_of_its_targets_body(string type, float from, float to, string expected)
+    {
+        Friend.Transform.Position = new Vector3(from, 0, 0);
+        Load([new { id = "node", type, fields = new { moveTime = 0.2 } }]).Nodes[0].Execute();
+        Game.Run(0.3f);
+        AssertAt(new Vector3(to, 0, 0), Friend);
+        Assert.Equal(expected, Trail);
+    }
+
+    [Theory]
+    [InlineData(nameof(UnitMoveNode), "Finish Out")]
+    [InlineData(nameof(UnitBackMoveNode), "Finish")]
+    [InlineData(nameof(BulletSkillMoveBehaviour), "Finish Out")]
+    [InlineData(nameof(BulletFlightPath), "")]
+    public void Without_a_target_the_caster_stays(string type, string expected)
+    {
+        Friend.ClearAttackTargetUnits();
+        Load([new { id = "node", type }]).Nodes[0].Execute();
+        Game.Run(0.3f);
+        AssertAt(Home, Friend);
+        Assert.Equal(expected, Trail);
+    }
+
+    [Theory]
+    [InlineData(true, 1.1f)]
+    [InlineData(false, 0.1f)]
+    public void A_rush_stops_at_the_first_body_and_snaps_to_a_main_target(bool hasMainTarget, float x)
+    {
+        var rush = Load<UnitMoveCheckNode>(new
+        {
+            moveSpeed = 6,
+            moveDis = 4,
+            offsetPositions = new[] { new[] { 0, 1, 0 } },
+            offsetScales = new[] { new[] { 0.5, 1, 1 } },
+        });
+        if (hasMainTarget)
+            Flow.Blackboard.Add(Unit.FlowSkillParam_MainTarget, Enemy);
+
+        rush.Execute();
+        Game.Run(1);
+
+        Assert.Equal("Out Finish", Trail);
+        AssertAt(new Vector3(x, 0, 0), Friend, hasMainTarget ? 0.001f : 0.15f);
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_shooter_takes_its_lane_and_steps_back_from_a_close_target()
+    {
+        var node = Run<BulletSkillMoveBehaviour>();
+        Game.Run(0.2f);
+        AssertAt(new Vector3(0, 0, -0.8f), Friend);
+
+        node.Execute();
+        Game.Run(0.7f);
+        AssertAt(new Vector3(-1.8f, 0, 0), Friend);
+        Assert.Equal("Out Finish Out Finish", Trail);
+    }
+
+    [Fact]
+    public void A_bullet_arcs_to_its_target_and_a_new_cast_forgets_earlier_targets()
+    {
+        var node = Run<BulletFlightPath>(new { bulletFxId = Spark, flyTime = 0.5, FlyPosList = new[] { new[] { 0.5, 3, 0 } } });
+        var bullet = Friend.GetComponentsInChildren<EffectType>().Single().Transform;
+        Game.RunUntil(() => bullet.Position.Y > 2.7f, 0.5f);
+        Game.RunUntil(() => Trail == "Out Finish", 0.5f);
+
+        Flow.StopGraph();
+        Flow.StartGraph();
+        Friend.AttackTargetUnits = [Other];
+        node.Execute();
+        Assert.Equal([Other.Node], Read<List<SceneNode>>(node, "Targets")!);
+    }
+
+    [Fact]
+    public void Queries_describe_a_group_and_a_slot()
+    {
+        Attack(Enemy, Other);
+        Other.Transform.Position = new Vector3(2, 1, 4);
+        Assert.Equal(new Vector3(1.5f, 0, 2), Read<Vector3>(Run<GetAttackTargetUnits>(), "outPos"));
+        Assert.Equal(new Vector3(2, 0, 4), Read<Vector3>(Run<GetAttackTargetUnits>(new { outPosType = "Last" }), "outPos"));
+        Assert.Equal(Other.initPos, Read<Vector3>(Run<GetLocation>(null, ("SceneObject", Other)), "Position"));
+        Assert.Equal(2, Read<int>(Run<GetRoleInfoBehavior>(null, ("role", Other)), "column"));
+        Assert.Equal((2, "Right Out"), (Read<int>(Run<GetCampType>(null, ("Actor", Other)), "Value"), Trail));
+
+        var list = Run<SceneObjectToList>(
+            new { sceneObjects = new[] { new { }, new { }, new { } } }, ("G0", Other), ("G2", Enemy));
+        Assert.Equal([Other.Node, Enemy.Node], Read<List<SceneNode>>(list, "SceneObject")!);
+    }
+}

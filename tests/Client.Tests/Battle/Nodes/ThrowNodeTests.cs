@@ -1,0 +1,112 @@
+namespace Client.Tests.Battle.Nodes;
+
+public sealed class ThrowNodeTests : SkillNodeFixture
+{
+    public ThrowNodeTests() : base((Constants.TimelineTemplatePath + "Hero/Grab.template", """
+        {"components":[{"type":"TimelinePlayer","asset":{"type":"TimelineAsset","tracks":[
+          {"type":"AnimationTrack","name":"Target","clips":[{"name":"Hit01","duration":0.3}]}]}}]}
+        """))
+    {
+        Start();
+        Attack(Enemy);
+    }
+
+    [Fact]
+    public void A_senior_hit_carries_its_target_through_a_hit_stop_and_holds_the_last_pose()
+    {
+        Run<SeniorHitBehaviour>(new
+        {
+            _动作名 = "Hit01",
+            _开始帧数 = 15,
+            _结束帧数 = 21,
+            trajectoryType = "FixedPositionFixedTime",
+            startCoord = "Line",
+            endCoord = "WorldFromTarget",
+            endPos = new[] { 2, 0, 0 },
+            timespan = 0.2,
+            CanBeFreezedAndHit = true,
+            fxId = Spark,
+            freezeTime = 0.3,
+        });
+        Assert.Equal((true, 0.5f, 1), (Enemy.IsBeThrewState, Enemy.CurrentAnimation.NormalizedTime, Friend.CurHitCount));
+        AssertAt(Vector3.Zero, Enemy);
+
+        Game.Run(0.3f);
+        Assert.False(Enemy.IsPlaySeniorHitOver);
+        Game.Run(0.4f);
+        AssertAt(new Vector3(3, 0, 0), Enemy);
+        Assert.Equal((true, 0), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(10, 2)]
+    public void Repeated_poses_take_their_time_even_if_none_has_any(int frames, float height)
+    {
+        var pose = new { AnimName = "Hit01", AnimFrameDuration = frames, PosOffset = new[] { 0, 1, 0 } };
+        Run<SeniorHitBehaviour>(
+            new { _开启演播模式 = true, _动作超时播放类型 = 1, trajectoryType = "FixedSpeedFixedTime", FrameList = new[] { pose } });
+        Game.Run(0.5f);
+        Assert.Equal((true, height), (Enemy.IsPlaySeniorHitOver, Enemy.Transform.Position.Y));
+
+        Enemy.ChangeState(StateType.UnitState_Idle);
+        Game.Run(0.5f);
+        Assert.True(Enemy.PlayKeyframeModeStepTask!.IsDone);
+    }
+
+    [Fact]
+    public void A_custom_hit_plays_its_stretch_and_mirrors_its_shift_for_a_friend()
+    {
+        Run<CustomHitAnimation>(
+            new { _动作名 = "Hit01", _开始帧数 = 6, _结束帧数 = 21, _位置修正 = new[] { 1, 0, 0 } }, ("To List", new[] { Enemy, Friend, Enemy }));
+        Assert.Equal((2, -2), (Enemy.Transform.Position.X, Friend.Transform.Position.X));
+        Game.Run(0.45f);
+        Assert.False(Enemy.IsPlayCustomHitOver);
+        Game.RunUntil(() => Enemy.IsPlayCustomHitOver || !Enemy.IsBeThrewState, 0.1f);
+    }
+
+    [Theory]
+    [InlineData("FixedTimeFixedPos", 0.2, 3, 0)]
+    [InlineData("FollowBone", 0.2, 0, 2)]
+    [InlineData("FollowBone", 9, 0, 2)]
+    public void A_key_carries_the_target_by_its_move_which_finishes_once_even_if_cut_short(
+        string moveType, double moveTime, float x, float y)
+    {
+        object[] keys =
+        [
+            new { AnimName = "Hit01", AnimEndFrame = 9, AnimMoveIds = "2,5", IsMirror = true },
+            new { AnimName = "HitFly01", AnimStayFrame = 3 },
+        ];
+        var move = new { moveIndex = 2, moveType, moveTime, FollowBoneName = "Hand", OffsetPos = new[] { 2, 0, 0 } };
+        var graph = Load(
+            [
+                new { id = "node", type = nameof(HitAnimationEdit), fields = new { FrameList = keys } },
+                new { id = "move", type = nameof(FollowBoneMoveBehaviour), fields = move },
+            ],
+            ("SceneObject", Enemy));
+        Flow.Blackboard.Add(Unit.FlowSkillParam_AttackTargets, Friend.AttackTargetUnits);
+
+        graph.Nodes[0].Execute();
+        Game.RunUntil(() => Enemy.IsPlayCustomHitOver, 0.6f);
+
+        AssertAt(new Vector3(x, y, 0), Enemy);
+        Assert.Equal(("Out Finish", "HitFly01", true), (Trail, Enemy.CurrentAnimation.Name, Enemy.FacesRight));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_grab_timeline_releases_its_target_and_only_at_its_own_end_the_caster(bool isStopped)
+    {
+        new SceneNode().AddComponent<TimelineMgr>();
+        Game.Step();
+        Run<PlayGrabTimeline>(new { m_TimelinePath = "Hero", m_TimelineName = "Grab" });
+        Assert.True(Enemy.IsBeThrewState && Friend.IsUseGrabSkill);
+
+        if (isStopped)
+            Battle.Fight.DispatchEvent(FightEventType.StopGrabTimeline);
+        Game.RunUntil(() => Enemy.IsPlayTimelineHitOver, 0.5f);
+
+        Assert.Equal(("Hit01", false, isStopped), (Enemy.CurrentAnimation.Name, Friend.IsUseGrabSkill, Friend.IsAttackState));
+    }
+}
