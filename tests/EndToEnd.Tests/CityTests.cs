@@ -44,7 +44,7 @@ public sealed class CityTests
 
         Assert.Equal("进入游戏", TextOf("LoginWnd", "Center/Enter/Label"));
         Assert.Equal("50", TextOf("UISettingsWnd", "Center/Dialog/Music/Value"));
-        Assert.Equal(1, 1);
+        Assert.Equal(1, UIHelper.LOD_GetCurLODLevel());
         later.AssertNoFaults();
     }
 

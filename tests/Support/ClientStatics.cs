@@ -3,7 +3,7 @@ using System.Reflection;
 namespace TestSupport;
 
 /// <summary>Takes a snapshot of the client's static fields and of all they hold, and puts it back in place after a test.</summary>
-static class ClientStatics
+public static class ClientStatics
 {
     const BindingFlags AnyAccess = BindingFlags.Public | BindingFlags.NonPublic;
 

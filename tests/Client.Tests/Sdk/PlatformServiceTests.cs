@@ -82,6 +82,7 @@ public sealed class PlatformServiceTests : PlatformFixture
     [Fact]
     public void Notices_are_signed_with_the_default_key_and_shown_only_in_the_state_that_asked()
     {
+        net.Server.Platform.Notices.Add(("News", "Welcome to ZARN", "Step into the street."));
         Config.appKey = "not the default";
         UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
         GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);

@@ -37,12 +37,8 @@ public sealed class PlatformService
         http.MapSigned("/mg/gift/exchange", appKey, Exchange, MD5ForGiftCode.Sign);
     }
 
-    /// <summary>What the notice board shows, in every scene and language.</summary>
-    public List<(string Tab, string Title, string Content)> Notices { get; } =
-    [
-        ("Welcome", "Welcome to ZARN", "This server runs on your own machine. Choose a server and step into the street."),
-        ("Gift", "A gift code", $"Each role may redeem the code {GiftCode} once."),
-    ];
+    /// <summary>What the notice board shows, in every scene and language. The sample has no such board.</summary>
+    public List<(string Tab, string Title, string Content)> Notices { get; } = [];
 
     static string Argument(JsonObject request, string name) => $"{request["data"]?[name]}";
 

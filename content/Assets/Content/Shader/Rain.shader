@@ -1,4 +1,4 @@
-// Streaks of rain over the whole view, drawn with a quad that the scene keeps at its camera.
+// Streaks of rain over the whole view, drawn with the near face of a cube that the scene keeps around its camera.
 @shader Scene/Rain
 @queue Transparent 100
 @property float _RainSnowStrength 0.5
@@ -6,7 +6,6 @@
 @blend alpha
 @zwrite off
 @ztest Always
-@cull off
 #include "_Noise.glsl"
 
 @vertex

@@ -2,7 +2,7 @@ namespace ZARN;
 
 /// <summary>
 /// The look of a scene: shadow direction, fog, sun, weather and the scene camera's screen effect. After changing a field,
-/// disable and enable the component to apply it.
+/// call <see cref="Reapply"/>.
 /// </summary>
 [Scriptable]
 public sealed partial class SceneEnvironment : Component
@@ -27,6 +27,13 @@ public sealed partial class SceneEnvironment : Component
     Camera? sceneCamera;
 
     [Serialized("mirrorReflectionObj")] public MirrorReflection? MirrorReflectionObj { get; set; }
+
+    /// <summary>Undoes everything and applies the fields anew.</summary>
+    public void Reapply()
+    {
+        Enabled = false;
+        Enabled = true;
+    }
 
     protected override void OnEnabled()
     {

@@ -1,3 +1,5 @@
+using ZARN;
+
 namespace GraphicsLevel;
 
 /// <summary>The preference keys and other names that the graphics levels share.</summary>
@@ -10,9 +12,6 @@ public static class CommonDefine
     public const char SEPARATOR = ':';
     public const string Fx_Suffix = "Lv";
 
-    /// <summary>Where the data assets of the levels lie.</summary>
-    public const string DataFolder = "Assets/Content/Config/GraphicLevel/";
-
     internal static T? LoadData<T>(string name) where T : DataAsset =>
-        ZARN.AssetsMgr.Instance.GetAsset<T>(DataFolder, name, KFileSuffixUtil.ASSET);
+        AssetsMgr.Instance.GetAsset<T>(Constants.GraphicLevelConfigPath, name, KFileSuffixUtil.ASSET);
 }

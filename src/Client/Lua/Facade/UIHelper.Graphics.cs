@@ -5,7 +5,6 @@ namespace ZARN;
 // The graphics level, fog and post-processing.
 public static partial class UIHelper
 {
-    const string ShowModelProfileFolder = "Assets/Content/Config/";
     const string ShowModelProfileName = "ShowModel";
 
     public static void GL_SetGraphicsLevel(int level) => KGraphicLevelSetting.SetLevel(level, isSaved: true, isUser: true);
@@ -59,7 +58,7 @@ public static partial class UIHelper
         if (s_showmodel_ppb == null)
         {
             s_showmodel_ppb = AssetsMgr.Instance.GetAsset<PostProcessingProfile>(
-                ShowModelProfileFolder, ShowModelProfileName, KFileSuffixUtil.ASSET);
+                Constants.ContentConfigPath, ShowModelProfileName, KFileSuffixUtil.ASSET);
         }
         if (s_showmodel_ppb == null)
             return;
@@ -79,12 +78,7 @@ public static partial class UIHelper
             tr_.GetComponent<PostProcessing>()?.Profile?.Bloom.Enabled = isEnable;
     }
 
-    public static void ActiveSceneEnvironment(Transform tr_)
-    {
-        var environment = tr_.GetComponent<SceneEnvironment>()!;
-        environment.Enabled = false;
-        environment.Enabled = true;
-    }
+    public static void ActiveSceneEnvironment(Transform tr_) => tr_.GetComponent<SceneEnvironment>()!.Reapply();
 
     // TODO(widgets): add SetGyro(Transform tr, float a, float b, float c): tr's gyroscope gets sensitivity a, posRate b, maxTilt c
 }

@@ -24,7 +24,9 @@ public sealed class BattleMonitor : Component
 
     static bool HasBattle => FightManager.Instance.fightType != ZARNProto.EBattleType.None;
 
-    static bool BattleBegins => HasBattle && FightManager.Instance.GetCurStateName() == StateType.FightState_Prelude;
+    // A prelude without dialogue or start flow is over within the frame in which it began.
+    static bool BattleBegins =>
+        HasBattle && FightManager.Instance.GetCurStateName() is StateType.FightState_Prelude or StateType.FightState_ReadyGo;
 
     static bool BattleIsOver => !HasBattle || FightManager.Instance.GetCurStateName() == StateType.FightState_Result;
 

@@ -83,9 +83,7 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
         if (tint is { } color)
             sceneEnvironmentComp.colorMaxSkillScreenEffect = color;
 
-        // The environment applies its settings when it is enabled.
-        sceneEnvironmentComp.Enabled = false;
-        sceneEnvironmentComp.Enabled = true;
+        sceneEnvironmentComp.Reapply();
     }
 
     static Color? ParseColor(string text) =>

@@ -1,0 +1,156 @@
+using GraphicsLevel;
+using ZARN.Config;
+
+namespace ZARN.Tests;
+
+public class GraphicsLevelTests
+{
+    static readonly (string, string) BenchmarkMaterial =
+        ("Resources/Benchmark/Material/Benchmark.mat", """{"type":"Material","shader":"builtin:Sprite"}""");
+
+    [Theory]
+    [InlineData(2340, 1080, 1, 1560, 720)]
+    [InlineData(2340, 1080, 2, 2340, 1080)]
+    [InlineData(2400, 1081, 2, 2396, 1080)]
+    public void The_resolution_keeps_the_windows_shape_with_even_sides(int width, int height, int level, int wide, int high)
+    {
+        using var rig = new GraphicsRig().AtLevel(level);
+        Screen.SetWindowSize(width, height);
+        Assert.Equal((wide, high), (Screen.Width, Screen.Height));
+    }
+
+    [Fact]
+    public void Scripts_change_the_level_up_to_the_maximum_and_only_the_gm_goes_beyond()
+    {
+        using var rig = new GraphicsRig().AtLevel(0, max: 2);
+        Assert.Equal((ELevel.Low, 30, 0), (KGraphicLevelSetting.CurLevel, Quality.TargetFrameRate, Quality.VSyncCount));
+
+        rig.Scripts.Run("UIHelper.LOD_SetSettings(1) UIHelper.GL_SetGraphicsLevel(3)");
+        Assert.Equal(1, UIHelper.LOD_GetCurLODLevel());
+        Assert.False(Preferences.HasKey(CommonDefine.USR_PREFS_KEY));
+
+        UIHelper.GL_SetGraphicsLevel(2);
+        Assert.Equal((200, 45), (Quality.MaxShaderDetail, Quality.TargetFrameRate));
+
+        UIHelper.SetGMEditorGraphicsLevel();
+        Assert.Equal((4, 2), (Quality.AntiAliasing, Preferences.GetInt(CommonDefine.USR_PREFS_KEY)));
+    }
+
+    [Theory]
+    [InlineData(0, "other", 45)]
+    [InlineData(60, "headless", 60)]
+    [InlineData(60, "Head", 30)]
+    public void The_server_caps_the_frame_rate(int cap, string slowModel, int expected)
+    {
+        using var rig = new GraphicsRig();
+        VersionMgr.Instance.serverVersionData = new() { data = new() { content = new() { maxFrameRate = cap, frameRateFilter = [slowModel] } } };
+        rig.AtLevel(2);
+        Assert.Equal(expected, Quality.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData("HEAD", "other", 3000, "2 2 4", false)]
+    [InlineData("", "None", 3000, "3 3 4", false)]
+    [InlineData("other", "other", 1500, "1 1 2", true)]
+    [InlineData("other", "other", 3000, "3 3 4", true)]
+    public void The_first_detector_that_knows_decides(string model, string chip, int memory, string expected, bool saved)
+    {
+        using var rig = new GraphicsRig(BenchmarkMaterial);
+        rig.Scripts.Table<TableDeviceGraphicsLevelAndroid>(new { ID = 1, DeviceName = model, GraphicLevel = 2 });
+        rig.Scripts.Table<TableDeviceGraphicsLevelAndroidGPU>(new { ID = 1, GraphicsDeviceName = chip, GraphicLevel = 3 });
+        Device.Current.MemoryMegabytes = memory;
+        Preferences.SetString(CommonDefine.AUTO_PREFS_KEY, "older:1");
+
+        Assert.Equal(expected, Detect(rig));
+        Assert.Equal(saved, Preferences.HasKey(CommonDefine.MAX_GRAPHIC_LEVEL));
+        rig.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_players_choice_is_used_while_the_saved_detection_still_recommends()
+    {
+        using var rig = new GraphicsRig();
+        GraphicsLevelManager.Save(user: true, 3, 4);
+        GraphicsLevelManager.Save(user: false, 2, 2);
+        Assert.Equal("3 2 2", Detect(rig));
+    }
+
+    [Fact]
+    public void Slow_frames_end_the_benchmark_with_a_low_score()
+    {
+        using var rig = new GraphicsRig(BenchmarkMaterial);
+        rig.Game.FrameSeconds = 0.034f;
+        Assert.Equal("1 1 4", Detect(rig));
+        Assert.True(rig.Game.Logged("m_Result=Low ScoreValue=1"));
+    }
+
+    [Fact]
+    public void Without_its_material_the_benchmark_complains_once_and_gives_the_pacing_back()
+    {
+        using var rig = new GraphicsRig();
+        (Quality.VSyncCount, Quality.TargetFrameRate) = (0, 50);
+
+        Assert.Null(Detect(rig));
+        rig.Game.Step();
+        Assert.Single(rig.Game.Log, entry => entry.Message.Contains("_benchmarkMat is null"));
+        Assert.Equal((0, 50), (Quality.VSyncCount, Quality.TargetFrameRate));
+        Assert.Null(SceneNode.FindFirst<MPerformanceDrawScoreTest>());
+    }
+
+    [Fact]
+    public void Listed_effects_are_named_after_their_best_allowed_variant()
+    {
+        using var rig = new GraphicsRig(
+            (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "# comment\nHit/Spark\nHit/Dust\nHit/A\n"),
+            Effect("Spark_Lv1"), Effect("Spark_Lv3"), Effect("Dust_Lv1"), Effect("A_Lv1")).AtLevel(2);
+        FXMgr.Instance.Initialize();
+
+        Assert.Equal(["Spark_Lv1", "Dust_Lv1", "A_Lv1", null], new[] { "Spark", "Dust", "A", "Unlisted" }.Select(NameOf));
+        FightManager.Instance.isGodCardBattle = true;
+        Assert.Equal("Spark_Lv3", NameOf("Spark"));
+        Assert.Equal("Rich_Lv0", new FxLvConfigData { config = 0b1000 }.FxName("Rich"));
+
+        static (string, string) Effect(string name) => ($"{Constants.FXPath}Hit/{name}.template", "{}");
+        static string? NameOf(string effect) => FXMgr.Instance.GetFxName(Constants.FXPath + "Hit/", effect);
+    }
+
+    [Fact]
+    public void A_listed_effect_without_a_template_for_the_lowest_level_fails_the_pack()
+    {
+        using var game = new TestHost();
+        var error = Assert.Throws<ContentException>(() => TestAssets.Pack(("Assets/List.effects", "\nHit/Spark")));
+        Assert.Contains("line 2: there is no template", error.Message);
+    }
+
+    [Fact]
+    public void The_monitor_counts_a_slow_battle_and_then_offers_a_lower_level()
+    {
+        using var battle = new TestBattle((Constants.GraphicLevelConfigPath + "BattleMonitorDataObj.asset",
+            """{"type":"BattleMonitorDataObj","battleData":{"m_BattleTimeMaxSec":1,"m_FrameTime":10}}"""));
+        KGraphicLevelSetting.Init(2, 2, 3);
+        GraphicsLevelManager.MonitorBattle();
+        battle.Start();
+        battle.Fight.fightType = ZARNProto.EBattleType.None;
+        battle.Game.Run(2);
+        Assert.Equal("0:9", Preferences.GetString(CommonDefine.BATTLE_MONITOR_KEY));
+
+        UIEventMgr.DispatchEvent(UIEventType.ShowLvUpEnd, 0);
+        Assert.Equal("1:9", Preferences.GetString(CommonDefine.BATTLE_MONITOR_KEY));
+        SceneNode.FindFirst<BattleMonitor>()!.OnCloseDialog(1);
+        Assert.Equal(ELevel.Low, KGraphicLevelSetting.CurLevel);
+    }
+
+    static string? Detect(GraphicsRig rig)
+    {
+        string? result = null;
+        Array.ForEach<LevelDetector>(
+            [
+                new LoadSavedUserLevelController(), new LoadSavedAutoLevelController(), new EmulatorTestController(),
+                new MatchingDeviceModelController(), new SystemInfoTestController(), new RunBenchmarkTest(),
+            ],
+            GraphicsLevelManager.Add);
+        GraphicsLevelManager.Instance.RunTesting((level, advised, max) => result = $"{(int)level} {(int)advised} {(int)max}");
+        rig.Game.RunUntil(() => GraphicsLevelManager.Instance.m_TestRtn!.IsDone);
+        return result;
+    }
+}

@@ -1,0 +1,191 @@
+namespace ZARN.Tests;
+
+public class SceneEffectTests
+{
+    [Fact]
+    public void A_higher_level_brings_back_only_what_the_scenes_author_switched_on()
+    {
+        using var rig = new GraphicsRig().AtLevel(1);
+        var profile = new PostProcessingProfile { Bloom = { Enabled = true }, Vignette = { Enabled = true } };
+        new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>().postProcessTemplate = profile;
+        var effect = new SceneNode().AddComponent<PostProcessing>();
+
+        new SceneNode().AddComponent<PostProcessingMgr>().SetScenePostProcessing(effect.Node);
+        Assert.False(effect.Enabled);
+        Assert.Equal(new PostProcessingConfig(false, false, false), PostProcessingConfig.Of(profile));
+
+        UIHelper.GL_SetGraphicsLevel(3);
+        Assert.Equal(new PostProcessingConfig(true, false, true), PostProcessingConfig.Of(profile));
+    }
+
+    [Fact]
+    public void A_mirror_that_was_off_still_follows_the_level_and_the_camera()
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        GraphicsRig.ShaderWith("Hidden/Character/CharacterMirrorReflect", 1);
+        var mirror = new SceneNode("Floor").AddComponent<MirrorReflection>();
+        var camera = new SceneNode("Role").AddComponent<Camera>();
+
+        UIHelper.GL_SetGraphicsLevel(2);
+        Assert.False(mirror.Enabled);
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [camera]);
+        UIHelper.GL_SetGraphicsLevel(3);
+        Assert.NotNull(SceneNode.Find("MirrorReflectCamera for Role"));
+        Assert.StartsWith("MirrorReflection_Floor_640_360_16", Assert.Single(KRenderTextureUtil.Lent));
+
+        mirror.OnMaxSkillCamChange(true);
+        Assert.Empty(KRenderTextureUtil.Lent);
+    }
+
+    [Fact]
+    public void Rain_outlives_a_change_of_the_screen_tint()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        var environment = StageWithCamera(out _);
+        (environment.sceneWeather, environment.rainObj) = (dynamicWeather.RAIN, SceneNode.CreateTemplate("Rain"));
+        environment.Reapply();
+
+        environment.Reapply();
+        rig.Game.Step(2);
+        Assert.Equal("DynamicRain", Assert.Single(environment.GetComponentsInChildren<Transform>()[1..]).Node.Name);
+    }
+
+    [Fact]
+    public void Heavy_screen_effects_wait_for_a_level_that_allows_them_and_give_their_textures_back()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        var environment = StageWithCamera(out var effect);
+        environment.sceneDOF = environment.volumShadow = environment.maxSkillScreenEffect = true;
+        environment.Reapply();
+        rig.Game.Step();
+        Assert.Equal(["MAXSKILLON"], effect.effectMat!.Keywords.ToArray());
+        Assert.Empty(KRenderTextureUtil.Lent);
+
+        UIHelper.GL_SetGraphicsLevel(3);
+        rig.Game.Step();
+        Assert.Equal((3, 4), (effect.effectMat.Keywords.ToArray().Length, KRenderTextureUtil.Lent.Count));
+
+        environment.Enabled = false;
+        Assert.Empty(KRenderTextureUtil.Lent);
+        Assert.Equal(DepthTextureMode.None, effect.GetComponent<Camera>()!.DepthTextureMode);
+        rig.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_bolt_reaches_its_end_flashes_and_clears_its_branches_away()
+    {
+        using var game = new TestHost();
+        var node = game.Spawn("""
+            {"active":false,"position":[0,10,0],"children":[{"name":"End","position":[0,-10,0]}],"components":[{"type":"LineRenderer"},
+              {"type":"SceneWeatherLighting","lightingEndObj":"./End","segment":20,"branch":1,"flowSpeed":8,"lightingContinued":5}]}
+            """);
+        node.GetComponent<SceneWeatherLighting>()!.branchLighting = SceneNode.CreateTemplate("Branch").AddComponent<LineRenderer>().Node;
+
+        node.SetActive(true);
+        game.Step(15);
+        Assert.Equal(Vector3.Zero, node.GetComponent<LineRenderer>()!.Points[^1]);
+        Assert.InRange(node.Transform.ChildCount, 14, 15);
+        Assert.True(Shader.IsKeywordEnabled("SHOWLIGHTING"));
+
+        game.Step(7);
+        Assert.Equal((false, false, 1), (node.ActiveSelf, Shader.IsKeywordEnabled("SHOWLIGHTING"), node.Transform.ChildCount));
+    }
+
+    [Fact]
+    public void A_screenshot_draws_the_interface_without_creating_its_windows_again()
+    {
+        using var rig = new GraphicsRig();
+        var window = UIMgr.Instance.CameraUI.Node.AddComponent<Witness>();
+        var screenshot = new SceneNode().AddComponent<UITexture>().Node.AddComponent<Screenshot>();
+
+        screenshot.CaptureScreenshot();
+        Assert.Same(screenshot.GetComponent<UITexture>()!.mainTexture, window.DrawnInto);
+        Assert.Single(window.Created);
+
+        screenshot.EndScreenshot();
+        Assert.Empty(KRenderTextureUtil.Lent);
+    }
+
+    [Fact]
+    public void A_live_blur_swells_fades_and_then_gives_everything_back()
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        rig.Game.FrameSeconds = Clock.FixedDeltaTime;
+        var blur = new SceneNode().AddComponent<SingleBlur>();
+        (blur.blurShader, blur._startIteration) = (GraphicsRig.ShaderWith("Blur", 2), 2);
+        (blur._threeDimensionCam, blur._resultTexture) = (new SceneNode().AddComponent<Camera>(), blur.Node.AddComponent<UITexture>());
+        rig.Game.Step();
+
+        blur.GraduallyStart();
+        rig.Game.Step(4 * 9);
+        Assert.Equal((6, 768), (blur.iterations, blur._resultTexture.mainTexture!.Height));
+
+        blur.GraduallyStop();
+        rig.Game.RunUntil(() => blur == null, limitSeconds: 2);
+        Assert.Empty(KRenderTextureUtil.Lent);
+        rig.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_image_blur_shows_the_original_while_its_strength_is_nothing()
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var widget = new SceneNode().AddComponent<UITexture>();
+        var blur = widget.Node.AddComponent<ImageBlur>(made =>
+            (made.blurShader, made._resultTexture, made._originalTexture) = (GraphicsRig.ShaderWith("Blur", 1), widget, Texture2D.White));
+
+        foreach (var strength in new[] { 2, 0, 2 })
+        {
+            blur.iterations = strength;
+            rig.Game.Run(0.1f);
+            Assert.Equal(strength == 0, widget.mainTexture == Texture2D.White);
+        }
+        blur.EndBlur();
+        Assert.Empty(KRenderTextureUtil.Lent);
+    }
+
+    [Fact]
+    public void A_mirrored_fighter_gets_its_light_from_the_other_side()
+    {
+        using var game = new TestHost();
+        var material = new Material(GraphicsRig.ShaderWith("Skin", 1, "@property vector _DirLight 1 2 3 0\n@property float _reverse 0"));
+        var fighter = new SceneNode().AddComponent<MaterialReverse>();
+        fighter.Node.AddComponent<SkinnedMeshRenderer>().SharedMaterial = material;
+
+        foreach (var facing in new[] { -1, 1, -1 })
+        {
+            fighter.Transform.LocalScale = new Vector3(1, 1, facing);
+            game.Step(2);
+            Assert.Equal((2 * facing, facing < 0 ? 1 : 0), (material.GetVector("_DirLight").Y, material.GetFloat("_reverse")));
+        }
+    }
+
+    [Fact]
+    public void Quality_lists_skip_entries_with_too_few_fields()
+    {
+        var info = new QualityMatAttInfo();
+        info.ParseItem("1:100:5:x;2:200", "3:50;4");
+        Assert.Equal([new(1, 100, 5)], info.listQualityMatItem);
+        Assert.Equal([new(3, 50)], info.listQualityMatAtt);
+    }
+
+    static SceneEnvironment StageWithCamera(out SceneScreenEffect effect)
+    {
+        GraphicsRig.ShaderWith("Hidden/SceneScreenEffect", 6);
+        GameMgr.Instance.MainCamera = new SceneNode("SceneCamera").AddComponent<Camera>();
+        effect = GameMgr.Instance.MainCamera.Node.AddComponent<SceneScreenEffect>(made => made.Enabled = false);
+        return new SceneNode().AddComponent<SceneEnvironment>();
+    }
+
+    sealed class Witness : Component, IPostRenderHandler
+    {
+        static readonly List<Witness> created = [];
+
+        public List<Witness> Created => created;
+        public RenderTexture? DrawnInto { get; private set; }
+
+        public void OnPostRender() => DrawnInto = Camera.Current!.TargetTexture;
+
+        protected override void OnCreated() => created.Add(this);
+    }
+}
