@@ -7,7 +7,8 @@ public sealed class CameraNodeTests : StageFixture
     readonly CameraEntity rig;
 
     public CameraNodeTests() => rig = Game.Spawn("""
-        {"position":[0,5,0],"children":[{"components":[{"type":"CameraEntity","anchor_Level1":"./One","anchor_Level2":"./One/Two"}],
+        {"position":[0,5,0],"children":[{
+          "components":[{"type":"CameraEntity","anchor_Level1":"./One","anchor_Level2":"./One/Two"}],
           "children":[{"name":"One","children":[{"name":"Two"}]}]}]}
         """).GetComponentInChildren<CameraEntity>()!;
 

@@ -29,7 +29,8 @@ public sealed class EffectNodeTests : StageFixture
     [InlineData(true, new[] { 0.5f })]
     public void World_effects_stand_before_each_target_or_between_them(bool centred, float[] expected)
     {
-        var node = Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("IsCenterPos", centred), ("Offset", new Vector3(0.5f, 1, 0)),
+        var node = Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("IsCenterPos", centred),
+            ("Offset", new Vector3(0.5f, 1, 0)),
             ("SceneObjectList", new List<SceneNode> { Friend.nowAvatar!, Bystander.nowAvatar! }));
 
         Assert.Equal(expected, Effects.Select(effect => MathF.Round(effect.Transform.Position.X, 3)));
@@ -53,7 +54,8 @@ public sealed class EffectNodeTests : StageFixture
     [Fact]
     public void Each_following_effect_stays_with_its_own_target()
     {
-        var node = Run<PlayEffectBehaviour>($"\"fxId\":{FollowFx}", "", ("SceneObjectList", new List<SceneNode?> { null, Enemy.Node }));
+        var node = Run<PlayEffectBehaviour>(
+            $"\"fxId\":{FollowFx}", "", ("SceneObjectList", new List<SceneNode?> { null, Enemy.Node }));
         var first = Read<SceneNode>(node, "SceneObject");
         Controller.Blackboard.Set("SceneObjectList", new List<SceneNode> { Friend.Node });
         node.Execute();
@@ -95,7 +97,7 @@ public sealed class EffectNodeTests : StageFixture
     [InlineData(WorldFx, 1, true, "Out Finish")]
     [InlineData(WorldFx, 3, false, "Out Out Finish")]
     [InlineData(UnknownFx, 1, true, "Out")]
-    public void A_shot_fires_its_reports_and_one_that_cannot_be_made_lets_the_flow_go_on(int id, int count, bool last, string fired)
+    public void A_shot_fires_its_reports_and_a_failed_one_lets_the_flow_go_on(int id, int count, bool last, string fired)
     {
         Friend.AttackTargetUnits = [Enemy];
         var node = Start<PlayAttackFXBehaviour>("\"moveSpeed\":8,\"intervalTime\":0.1", "Out Finish");
@@ -141,7 +143,8 @@ public sealed class EffectNodeTests : StageFixture
     [InlineData(0, "Out")]
     public void The_battle_mask_fades_in_holds_and_goes(float alpha, string fired)
     {
-        Run<BattleMaskBehaviour>($"\"FadeinTime\":0.2,\"FadeOutTime\":0.2,\"AlphaValue\":{alpha}", "Out Finish", ("ContinueTime", 0.5f));
+        Run<BattleMaskBehaviour>(
+            $"\"FadeinTime\":0.2,\"FadeOutTime\":0.2,\"AlphaValue\":{alpha}", "Out Finish", ("ContinueTime", 0.5f));
         Game.Run(0.5f);
         Assert.Equal((true, alpha), (battle.Fight.BattlMask!.ActiveSelf, battle.Fight.MaskBg!.Alpha));
 

@@ -69,7 +69,8 @@ public sealed class HitReactionTests : IDisposable
     [InlineData(0)]
     public void A_launched_unit_lands_and_gets_up(float downTime)
     {
-        var path = React(Victim, new Hit { ActName = "HitFly01", YMoveDis = 2, YUpTime = 0.4f, YDownTime = downTime, DownActive = true });
+        var path = React(
+            Victim, new Hit { ActName = "HitFly01", YMoveDis = 2, YUpTime = 0.4f, YDownTime = downTime, DownActive = true });
 
         Assert.Equal(2, path.Max(point => point.Y), 0.2f);
         Assert.Equal(0, path[^1].Y);

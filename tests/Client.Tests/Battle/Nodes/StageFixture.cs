@@ -4,7 +4,7 @@ using static TestSupport.BattleMessages;
 
 namespace Client.Tests.Battle.Nodes;
 
-/// <summary>One friend against two enemies, with some effects, and a way to run one node on a unit and see what it fires.</summary>
+/// <summary>One friend against two enemies, some effects, and a way to run one node and see what it fires.</summary>
 public abstract class StageFixture : IDisposable
 {
     protected const int LocalFx = 1;
@@ -63,8 +63,9 @@ public abstract class StageFixture : IDisposable
         ];
         var connections = watched.Select(port => $"""["node","{port}","{port}","In"]""")
             .Concat(inputs.Select(input => $"""["{input.Port}","Value","node","{input.Port}"]"""));
-        var script = (FlowScript)Serializer.Read<Asset>(
-            $$"""{"type":"FlowScript","nodes":[{{string.Join(',', nodes)}}],"connections":[{{string.Join(',', connections)}}]}""");
+        var script = (FlowScript)Serializer.Read<Asset>($$"""
+            {"type":"FlowScript","nodes":[{{string.Join(',', nodes)}}],"connections":[{{string.Join(',', connections)}}]}
+            """);
 
         Controller = Friend.Node.AddComponent<FlowScriptController>(controller => controller.Script = script);
         foreach (var (port, value) in inputs)
