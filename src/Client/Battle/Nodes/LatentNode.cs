@@ -2,7 +2,9 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>A node that works frame by frame: from when it sets <see cref="IsUpdating"/> until it completes or its graph stops.</summary>
+/// <summary>
+/// A node that works frame by frame: from when it sets <see cref="IsUpdating"/> until it completes or its graph stops.
+/// </summary>
 public abstract class LatentNode : BattleNode, ITickingNode
 {
     protected bool IsUpdating { get; set; }

@@ -224,7 +224,7 @@ public partial class Unit
 
     void Enter(FlowScriptController controller)
     {
-        // TODO(nodes): controller.Graph.FirstNode<StartToUseEvent>()?.Execute()
+        controller.Graph.FirstNode<StartToUseEvent>()?.Execute();
         lastFlow = controller;
     }
 }

@@ -49,7 +49,7 @@ public class UnitState_Birth() : UnitBaseState(StateType.UnitState_Birth)
         {
             startFlowCtrl = unit.AddController(script);
             startFlowCtrl.StartGraph();
-            // TODO(nodes): startFlowCtrl.Graph.LastNode<StartToUseEvent>()?.Execute()
+            startFlowCtrl.Graph.LastNode<StartToUseEvent>()?.Execute();
         }
 
         yield return null;

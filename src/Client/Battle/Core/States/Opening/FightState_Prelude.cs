@@ -73,7 +73,7 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
         var startFlowCtrl = Fight.FlowNode.AddComponent<FlowScriptController>();
         startFlowCtrl.Script = script;
         startFlowCtrl.StartGraph();
-        // TODO(nodes): startFlowCtrl.Graph.LastNode<StartPlotEvent>()?.Execute()
+        startFlowCtrl.Graph.LastNode<StartPlotEvent>()?.Execute();
     }
 
     void OnStartFlowEndEvent(FightEventData<Unit> e) => IsStartFlowEnd = true;

@@ -1,0 +1,167 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Plays an animation on a unit, and keeps the graph in step with it: each listed moment fires an output.</summary>
+public class PlayAnimationBehaviour : UnitAnimationNode
+{
+    /// <summary>A moment that lies beyond the clip is moved to this many seconds before its end.</summary>
+    const float LateMomentMargin = 0.1f;
+
+    public List<AnimationEventsFlowOutput> flowOutputEvents = [];
+
+    readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
+    readonly ValueInput<float> speed = new("Speed");
+    readonly ValueInput<string> animationName = new("动作名");
+    readonly ValueInput<bool> cutsIn = new("IsShowMaxSkillCam");
+    readonly FlowOutput animExit = new("AnimExit");
+    List<AnimationInfo> animInfoList = [];
+    Animator? animator;
+    AnimationClip? clip;
+    Tween? tweener;
+    Tween? loopTweener;
+
+    public string? currentActionName => actionName;
+
+    /// <summary>Whether an output of a node leads straight to the end of the skill.</summary>
+    public static bool IsBindSetStatusNode(FlowNode node, string portId) => node.ConnectedTo(portId) is SetStatus;
+
+    public override void Execute()
+    {
+        var unit = UnitOrAgent(sceneObject);
+        if (animationName.IsConnected)
+            actionName = animationName.Value;
+        if (MakeReady(unit))
+            Animate(unit);
+        Out.Fire();
+    }
+
+    public override void Tick()
+    {
+        if (animator != null && clip != null && IsGraphBattle)
+            UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, animator.GetCurrentState().NormalizedTime * clip.Length);
+        base.Tick();
+        if (animInfoList.Count > 0 && animator != null && IsPlayingOn(animator))
+            FireDueMoments(animator.GetCurrentState().NormalizedTime);
+    }
+
+    public override void OnGraphStoped()
+    {
+        tweener?.Kill();
+        loopTweener?.Kill();
+        tweener = loopTweener = null;
+    }
+
+    public override void Clear() => sceneObject.Clear();
+
+    protected override void RegisterPorts() => AddPorts(
+    [
+        sceneObject, speed, animationName, In, cutsIn, Out, animExit, Output("AnimClip", () => clip),
+        .. flowOutputEvents.Select(moment => moment.CreatePort()), sceneObject.Echo(),
+    ]);
+
+    void Animate(Unit unit)
+    {
+        animator = unit.ModelAnimator;
+        if (IsFixRotateAngleInPlayAnimation)
+            (unit.IsFixRotateAngleInPlayAnimation, unit.RotateAngleInPlayAnimation) = (true, RotateAngleInPlayAnimation);
+        if (isLoop)
+        {
+            flowOutputEvents.ForEach(moment => moment.FireWhenDue());
+            loopTweener = PlayLoop(unit);
+        }
+        else
+        {
+            PlayOnce(unit);
+        }
+    }
+
+    void PlayOnce(Unit unit)
+    {
+        InitAnimationEventList(unit);
+        var cuts = cutsIn.IsConnected ? cutsIn.Value : m_IsCutTheFrame;
+        var start = cuts ? StartWithin(clip) : TakeContinuity() switch
+        {
+            true => SkipToStart(),
+            false => 0,
+            null => normalizedTime,
+        };
+
+        // Playing always starts at speed 1. This speed takes effect when a hit-stop ends.
+        Blackboard.Set(Unit.FlowSkillParam_PlaySpeed, speed.Value);
+        Play(unit, interrupt: !IsCrossFadeMode, cuts ? 0 : crossFadeValue, start);
+        if (clip != null && Graph.IsRunning)
+            tweener ??= Tweens.After(clip.Length, () => Exit(unit));
+    }
+
+    void InitAnimationEventList(Unit unit)
+    {
+        animInfoList = [];
+        clip = FindClip(unit);
+        if (clip == null)
+            return;
+
+        foreach (var moment in flowOutputEvents)
+        {
+            var isLate = moment.Time > clip.Length;
+            if (isLate)
+                ReportLate(moment, clip);
+            if (!moment.flowOutput.IsConnected)
+                continue;
+
+            var time = isLate ? clip.Length - LateMomentMargin : moment.Time;
+            animInfoList.Add(new AnimationInfo(clip.Length > 0 ? time / clip.Length : 0, moment.flowOutput));
+        }
+    }
+
+    void ReportLate(AnimationEventsFlowOutput moment, AnimationClip played)
+    {
+        const string Fault = "动画时间配置错误：{0}.Length={1},配置时间={2}， flowName={3}, ";
+        object[] facts = [played.Name, played.Length, moment.Time, Graph.Name];
+        if (moment.flowOutput.IsConnected)
+            ZarnDebug.LogErrorFormat(Fault + "防卡死机制已启动，已设置为动画最大时长", facts);
+        else
+            ZarnDebug.LogWarning(Fault + "该节点没有被连接", facts);
+    }
+
+    /// <summary>A continued skill joins its animation on the way, but owes the moments before that.</summary>
+    float SkipToStart()
+    {
+        foreach (var moment in flowOutputEvents.Where(moment => moment.Time < normalizedTime))
+        {
+            animInfoList.RemoveAll(pending => pending.output == moment.flowOutput);
+            moment.flowOutput.Fire();
+        }
+
+        return StartWithin(clip);
+    }
+
+    bool IsPlayingOn(Animator model) =>
+        actionName == AnimDefine.Birth
+        || model.GetCurrentState().IsName(actionName ?? "")
+        || (model.GetCurrentClip() is { } playing && playing.Name == actionName);
+
+    void FireDueMoments(float progress)
+    {
+        // A moment may run this node again; the new run has a list of its own.
+        var pending = animInfoList;
+        for (var i = 0; i < pending.Count && pending == animInfoList; i++)
+        {
+            var moment = pending[i];
+            if (progress < moment.normalizedTime)
+                continue;
+
+            pending.RemoveAt(i--);
+            moment.output.Fire();
+        }
+    }
+
+    void Exit(Unit unit)
+    {
+        if (IsFixRotateAngleInPlayAnimation)
+            unit.IsFixRotateAngleInPlayAnimation = false;
+        animExit.Fire();
+    }
+
+    readonly record struct AnimationInfo(float normalizedTime, FlowOutput output);
+}

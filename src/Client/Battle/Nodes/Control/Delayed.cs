@@ -1,0 +1,49 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Fires "Finish" after a time, which a hit-stop holds up.</summary>
+public class Delayed : LatentNode
+{
+    public bool IsIgnoreFreeze;
+
+    readonly ValueInput<float> time = new("Time");
+    bool IsFreeze;
+    float executeTime;
+    float finishTime;
+
+    public override void Execute()
+    {
+        (finishTime, executeTime, IsUpdating) = (time.Value, 0, true);
+        Out.Fire();
+        base.Execute();
+    }
+
+    public override void FreezeFrame(bool OnlyFreezeLocalFx)
+    {
+        IsFreeze = true;
+        base.FreezeFrame(OnlyFreezeLocalFx);
+    }
+
+    public override void ResumFrame()
+    {
+        IsFreeze = false;
+        base.ResumFrame();
+    }
+
+    public override void OnGraphStarted() => IsFreeze = false;
+
+    public override void OnGraphStoped() => IsUpdating = IsFreeze = false;
+
+    protected override void RegisterPorts() => AddPorts(In, time, time.Echo(), Out, Finish);
+
+    protected override void OnTick()
+    {
+        if (IsFreeze && !IsIgnoreFreeze)
+            return;
+
+        executeTime += Clock.DeltaTime;
+        if (executeTime > finishTime)
+            Complete(Finish);
+    }
+}

@@ -1,0 +1,6 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>A spare node that gets ticks.</summary>
+public class HotFixFun3Behaviour : HotFixBehaviour, ITickingNode;

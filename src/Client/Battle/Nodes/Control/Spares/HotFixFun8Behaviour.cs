@@ -1,0 +1,4 @@
+namespace ZARN;
+
+/// <summary>A spare node without ticks.</summary>
+public class HotFixFun8Behaviour : HotFixBehaviour;

@@ -1,0 +1,171 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>The attacker's hit-stop: halts the animations, effects, moves and graphs of what is wired in, for a moment.</summary>
+public class FreezeFrameBehaviour : BattleNode
+{
+    // The lengths of these lists give the numbers of ports.
+    public List<ValueInput<SceneNode>> animators = [];
+    public List<ValueInput<SceneNode>> sceneObjects = [];
+
+    readonly ValueInput<List<SceneNode>> sceneObjectList = new("SceneObjectList");
+    readonly ValueInput<float> time = new("Time");
+    readonly List<Animator> frozenAnimators = [];
+    readonly List<ParticleSystem> frozenParticles = [];
+    readonly List<Unit> frozenUnits = [];
+    readonly List<Transform> pausedMovers = [];
+    AnimationSpeedNode? speedNode;
+    Tween? timer;
+    bool finishCall = true;
+
+    public override void Execute()
+    {
+        base.Execute();
+        finishCall = false;
+        speedNode = Blackboard.Get(Unit.AnimationSpeedNode, speedNode);
+        if (time.Value > 0)
+        {
+            Collect();
+            SetSpeed(0);
+            speedNode?.FreezeFrame(false);
+
+            // Last, because freezing the caster reaches this node too, and that stops the timer.
+            StartTimer(time.Value);
+        }
+
+        Out.Fire();
+    }
+
+    public override void FreezeFrame(bool OnlyFreezeLocalFx)
+    {
+        base.FreezeFrame(OnlyFreezeLocalFx);
+        timer?.Kill();
+    }
+
+    public override void ResumFrame()
+    {
+        base.ResumFrame();
+        if (finishCall)
+            return;
+
+        // A graph is resumed even if it was not frozen, and then the stamp is older than this run.
+        var remaining = time.Value - Math.Max(0, freezeStartTime - flowStartTime);
+        if (remaining > 0)
+            StartTimer(remaining);
+        else
+            Release();
+    }
+
+    public override void OnGraphStarted() => finishCall = true;
+
+    public override void OnGraphStoped()
+    {
+        timer?.Kill();
+        finishCall = true;
+    }
+
+    public override void Clear()
+    {
+        sceneObjectList.Clear();
+        foreach (var input in animators.Concat(sceneObjects))
+            input.Clear();
+        Forget();
+    }
+
+    protected override void RegisterPorts()
+    {
+        AddPorts(In, sceneObjectList, time);
+        AddRow(animators, "Animator", "A");
+        AddRow(sceneObjects, "SceneObject", "G");
+        AddPorts([.. animators.Concat(sceneObjects).Select(input => input.Echo()), Out, time.Echo()]);
+    }
+
+    static IEnumerable<SceneNode> ValuesOf(List<ValueInput<SceneNode>> row) =>
+        row.Select(input => input.Value!).Where(node => node != null);
+
+    static IEnumerable<Animator> AnimatorsOf(IEnumerable<SceneNode> nodes) => nodes.Where(node => node != null)
+        .Select(node => UnitOf(node) is { } unit ? unit.ModelAnimator : node.GetComponent<Animator>()).OfType<Animator>();
+
+    void Forget()
+    {
+        frozenAnimators.Clear();
+        frozenParticles.Clear();
+        frozenUnits.Clear();
+    }
+
+    void Collect()
+    {
+        Forget();
+        foreach (var animator in AnimatorsOf(sceneObjectList.Value ?? []))
+        {
+            frozenAnimators.Add(animator);
+            PauseMoves(animator.Transform);
+        }
+
+        foreach (var node in ValuesOf(sceneObjects))
+        {
+            CollectWhole(node);
+            PauseMoves(node.Transform);
+        }
+
+        frozenAnimators.AddRange(AnimatorsOf(ValuesOf(animators)));
+    }
+
+    void CollectWhole(SceneNode node)
+    {
+        if (UnitOf(node) is not { } unit)
+        {
+            frozenAnimators.AddRange(node.GetComponentsInChildren<Animator>(includeInactive: true));
+            frozenParticles.AddRange(node.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        }
+        else if (!frozenUnits.Contains(unit))
+        {
+            frozenUnits.Add(unit);
+            frozenAnimators.Add(unit.ModelAnimator);
+        }
+    }
+
+    void PauseMoves(Transform mover)
+    {
+        if (Tweens.Pause(mover) > 0)
+            pausedMovers.Add(mover);
+    }
+
+    void SetSpeed(float speed)
+    {
+        var freeze = speed == 0;
+        foreach (var animator in frozenAnimators.Where(animator => animator != null))
+            animator.Speed = speed;
+        foreach (var particles in frozenParticles.Where(particles => particles != null))
+            particles.SimulationSpeed = speed;
+        foreach (var unit in frozenUnits.FindAll(unit => unit != null))
+        {
+            if (freeze)
+                unit.PauseEffect(onlyLocal: true);
+            else
+                unit.ResumeEffect();
+            unit.FreezFrame_LastGraph(freeze, OnlyFreezeLocalFx: freeze);
+        }
+
+        foreach (var delay in ValuesOf(sceneObjects).SelectMany(node => node.GetComponentsInChildren<DelayActiveScript>()))
+            delay.SetFreeze(freeze);
+    }
+
+    void StartTimer(float seconds)
+    {
+        timer?.Kill();
+        timer = Tweens.After(seconds, Release);
+    }
+
+    void Release()
+    {
+        // First, because resuming the caster reaches this node too.
+        finishCall = true;
+        var speed = Blackboard.Get<float>(Unit.FlowSkillParam_PlaySpeed);
+        SetSpeed(speed == 0 ? 1 : speed);
+        pausedMovers.ForEach(mover => Tweens.Play(mover));
+        pausedMovers.Clear();
+        speedNode?.ResumFrame();
+    }
+}

@@ -1,0 +1,109 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Lands the server's next hit: applies its damage, and tells its targets how to react.</summary>
+public partial class HitBehaviour : BattleNode
+{
+    /// <summary>How many of the server's hits this node stands for.</summary>
+    public int HitTotalCount = 1;
+
+    /// <summary>The targets are being thrown: they show the effect, and do not react.</summary>
+    public bool BeThrewHit;
+
+    readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
+    readonly ValueInput<List<SceneNode>> toList = new("To List");
+    readonly List<SceneNode> doHitUnits = [];
+
+    /// <summary>The record of the last run.</summary>
+    public Hit? hitInfo { get; private set; }
+
+    public override void Execute()
+    {
+        var caster = UnitOrAgent(sceneObject)!;
+        var index = TakeIndex(Unit.IncreaseHit);
+        if (HitTotalCount > 0)
+            caster.CurHitCount += HitTotalCount;
+        ApplyLaunchDefaults();
+        var hit = hitInfo = BuildHit(caster, index);
+
+        var (targets, comboCount) = FindTargets(caster, index);
+        if (!IsGraphBattle)
+            ApplyDamage(caster);
+        if (comboCount > 0)
+            ComboHitManager.Instance.SkillHit(caster, comboCount);
+
+        doHitUnits.Clear();
+        foreach (var target in targets)
+        {
+            doHitUnits.Add(target.Node);
+            Strike(target, hit);
+        }
+
+        if (doHitUnits.Count > 0)
+            Out.Fire();
+        if (caster.CurHitCount >= caster.MaxHitCount)
+            caster.ClearAttackTargetUnits();
+    }
+
+    public override void Clear()
+    {
+        toList.Clear();
+        sceneObject.Clear();
+        hitInfo = null;
+    }
+
+    protected override void RegisterPorts() => AddPorts(sceneObject, toList, In, Out, Output("HitUnits", () => doHitUnits));
+
+    (List<Unit> Targets, int ComboCount) FindTargets(Unit caster, int index)
+    {
+        var records = IsGraphBattle ? [] : ServerHits(caster);
+        List<Unit> targets = index < records.Count ? [.. TargetsOf(records[index])] : [];
+        var others = targets.Distinct().Count(target => target != caster);
+        if (targets.Count == 0)
+            targets.AddRange(UnitsOf(toList.Value));
+
+        var isSurplus = records.Count > 0 && index >= records.Count;
+        return (targets, others > 0 || isSurplus ? others : targets.Count);
+    }
+
+    List<SyncHitNtf> ServerHits(Unit caster)
+    {
+        if (Fight.battleData.GetSyncHitNtfs() is { Count: > 0 } records)
+            return records;
+
+        ZarnDebug.Log($"HitBehaviour, error, hit count = 0!!!, graph={Graph.Name}, 为防止卡死，把抓取状态重置");
+        foreach (var target in caster.AttackTargetUnits)
+            target.IsPlayCustomHitOver = target.IsPlaySeniorHitOver = true;
+        return [];
+    }
+
+    static IEnumerable<Unit> TargetsOf(SyncHitNtf record) =>
+        record.hitNtf.Hit.Where(effect => effect.IsHit).Select(effect => FieldUnits.Find(effect.TargetId)).OfType<Unit>();
+
+    void ApplyDamage(Unit caster)
+    {
+        for (var i = 0; i < HitTotalCount; i++)
+            Fight.battleData.DoHitDamage();
+        if (HitTotalCount > 1)
+            ComboHitManager.Instance.SkillHit(caster, HitTotalCount - 1);
+    }
+
+    void Strike(Unit target, Hit hit)
+    {
+        if (BeThrewHit)
+        {
+            if (hit.FxId > 0)
+                AssetHelper.Instance.CreateAnimationEffect(hit.FxId, target.Node, checkExit: false, hit.FXPos, target);
+            return;
+        }
+
+        if (target == hit.From)
+            return;
+
+        if (target.IsBeAttackState)
+            target.unitStateMain.OnEvent(UnitStateMain.HitEvent, hit);
+        else if (target.Node.ActiveSelf)
+            target.unitStateMain.ChangeState(StateType.UnitState_BeAttack, hit);
+    }
+}

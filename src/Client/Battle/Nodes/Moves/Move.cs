@@ -1,0 +1,161 @@
+using Engine.Graphs;
+
+namespace ZARN.FlowNodes;
+
+/// <summary>Carries a fighter to its target, a step in some direction, to a given point, or home.</summary>
+public partial class Move : BattleNode
+{
+    public static readonly Vector3 CenterPoint = new(0, 0, -3);
+
+    const float BackStepSeconds = 0.6f;
+
+    public MoveType moveType = MoveType.MoveToTarget;
+    public MoveByType moveByType;
+    public float moveTime;
+    public float moveSpeed = 1;
+
+    /// <summary>The animation on the way; empty for none.</summary>
+    public string? actionName = "";
+
+    // The step of MoveDir: forward, up and along z.
+    public float x;
+    public float y;
+    public float z;
+
+    public bool NeedBeInvisable;
+
+    readonly ValueInput<Vector3> toPos = new("toPos");
+    readonly ValueInput<SceneNode> moverInput = new("Mover");
+    Vector3 destPos;
+    Tween? moveTweener;
+
+    public enum MoveType
+    {
+        /// <summary>Goes to the destination that the node held last.</summary>
+        MoveToAtkDis,
+        MoveToTarget,
+        MoveDir,
+        MoveToPos,
+        MoveToBornPos,
+    }
+
+    public enum MoveByType
+    {
+        MoveByTime,
+        MoveBySpeed,
+    }
+
+    public override void Execute()
+    {
+        base.Execute();
+        var mover = UnitOrAgent(moverInput)!;
+        var doMove = Plan(mover);
+        if (moveByType == MoveByType.MoveBySpeed)
+            moveTime = moveSpeed == 0 ? 0 : Vector3.Distance(destPos, mover.Transform.Position) / moveSpeed;
+        if (doMove)
+        {
+            Travel(mover);
+        }
+        else
+        {
+            mover.SetVisable(true);
+            Finish.Fire();
+        }
+
+        Out.Fire();
+    }
+
+    public override void OnGraphStoped()
+    {
+        moveTweener?.Kill();
+        moveTweener = null;
+        destPos = CenterPoint;
+    }
+
+    protected override void RegisterPorts()
+    {
+        AddPort(In);
+        if (moveType == MoveType.MoveToPos)
+            AddPort(toPos);
+        AddPorts(moverInput, Out, Finish);
+        if (moveType == MoveType.MoveToTarget)
+            AddPort(Output("target", () => targetObject));
+    }
+
+    /// <summary>Sets the destination and starts the animation.</summary>
+    /// <returns>Whether a move is needed.</returns>
+    bool Plan(Unit mover)
+    {
+        switch (moveType)
+        {
+            case MoveType.MoveToTarget:
+                AimAtTarget(mover);
+                return PlanApproach(mover);
+            case MoveType.MoveDir:
+                destPos = StepFrom(mover);
+                PlayAction(mover);
+                break;
+            case MoveType.MoveToPos:
+                destPos = BattleLine.MirrorIf(mover.IsQiWuHero && mover.CampType == Camp.Enemy, toPos.Value);
+                PlayActionOrBackStep(mover);
+                break;
+            case MoveType.MoveToBornPos:
+                destPos = mover.initPos;
+                PlayAction(mover);
+                break;
+        }
+
+        return true;
+    }
+
+    Vector3 StepFrom(Unit mover)
+    {
+        var field = LevelFormationManager.Instance;
+        var end = mover.Transform.Position + new Vector3(x * BattleLine.FacingOf(mover), y, z);
+        return new Vector3(Math.Clamp(end.X, field.getLeftBorder(true), field.getRightBorder(true)), Math.Max(end.Y, 0), end.Z);
+    }
+
+    void PlayAction(Unit mover)
+    {
+        if (!string.IsNullOrEmpty(actionName))
+            mover.animator.Play(actionName);
+    }
+
+    void PlayActionOrBackStep(Unit mover)
+    {
+        var caster = AgentUnit;
+        var isAhead = caster.CampType is Camp.Friend or Camp.Enemy && BattleLine.Lead(caster, destPos) >= 0;
+        if (isAhead || string.IsNullOrEmpty(actionName))
+        {
+            PlayAction(mover);
+            return;
+        }
+
+        moveTime = BackStepSeconds;
+        mover.PlayAtOnce(AnimDefine.Back);
+    }
+
+    void Travel(Unit mover)
+    {
+        var transform = mover.Transform;
+        if (NeedBeInvisable)
+            mover.SetVisable(false);
+        if (moveTime == 0)
+        {
+            transform.Position = destPos;
+            Arrive();
+            return;
+        }
+
+        // Not bound to the mover, so a hit-stop does not pause it.
+        moveTweener = Tweens.To(() => transform.Position, point => transform.Position = point, destPos, moveTime)
+            .OnComplete(Arrive);
+
+        void Arrive()
+        {
+            Finish.Fire();
+            if (mover != null)
+                mover.SetVisable(true);
+        }
+    }
+}

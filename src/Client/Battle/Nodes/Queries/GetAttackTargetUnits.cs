@@ -1,0 +1,57 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Offers a caster's targets, and one of them with a point on the ground that stands for all.</summary>
+public class GetAttackTargetUnits : BattleNode
+{
+    public OutPosType outPosType;
+
+    readonly ValueInput<SceneNode> casterInput = new("Caster");
+    readonly List<SceneNode> outTargets = [];
+    Vector3 outPos;
+    SceneNode? outTarget;
+
+    public enum OutPosType
+    {
+        Center,
+        MainTarget,
+        First,
+        Last,
+    }
+
+    public override void Execute()
+    {
+        base.Execute();
+        var caster = UnitOrAgent(casterInput);
+        var targets = caster?.AttackTargetUnits.FindAll(target => target != null) ?? [];
+        outTargets.Clear();
+        outTargets.AddRange(targets.Select(target => target.Node));
+        var chosen = targets.Count == 0 ? null : outPosType switch
+        {
+            OutPosType.Center or OutPosType.First => targets[0],
+            OutPosType.MainTarget => caster?.MainTarget,
+            OutPosType.Last => targets[^1],
+            _ => null,
+        };
+        if (chosen != null)
+        {
+            outTarget = chosen.Node;
+            outPos = outPosType == OutPosType.Center
+                ? BattleLine.Middle(targets)
+                : BattleLine.OnGround(chosen.Transform.Position);
+        }
+
+        Out.Fire();
+    }
+
+    public override void Clear()
+    {
+        outTargets.Clear();
+        casterInput.Clear();
+    }
+
+    protected override void RegisterPorts() => AddPorts(
+        In, casterInput, Out,
+        Output("outTargets", () => outTargets), Output("outPos", () => outPos), Output("outTarget", () => outTarget));
+}

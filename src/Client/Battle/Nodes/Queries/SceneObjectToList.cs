@@ -1,0 +1,33 @@
+using Engine.Graphs;
+
+namespace ZARN;
+
+/// <summary>Gathers single objects into a list, leaving out those that are absent.</summary>
+public class SceneObjectToList : FlowNode
+{
+    /// <summary>Its length gives the number of inputs.</summary>
+    public List<ValueInput<SceneNode>> sceneObjects = [];
+
+    readonly List<SceneNode> gathered = [];
+
+    public override void Execute()
+    {
+        base.Execute();
+        gathered.Clear();
+        gathered.AddRange(sceneObjects.Select(input => input.Value!).Where(node => node != null));
+        Out.Fire();
+    }
+
+    public override void Clear()
+    {
+        sceneObjects.ForEach(input => input.Clear());
+        gathered.Clear();
+    }
+
+    protected override void RegisterPorts()
+    {
+        AddPort(In);
+        AddRow(sceneObjects, "SceneObject", "G");
+        AddPorts(Out, Output("SceneObject", () => gathered));
+    }
+}

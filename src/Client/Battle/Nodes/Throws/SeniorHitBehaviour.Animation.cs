@@ -1,0 +1,144 @@
+namespace ZARN;
+
+// The target's animation: one stretch of a clip, or a list of held poses. Either outlives the graph.
+public partial class SeniorHitBehaviour
+{
+    /// <summary>Plays <see cref="FrameList"/> instead of the stretch.</summary>
+    public bool _开启演播模式;
+    public List<FrameInfo> FrameList = [];
+
+    // The stretch: its animation, first frame and last frame.
+    public string? _动作名;
+    public int _开始帧数;
+    public int _结束帧数;
+
+    public 动作切换播放类型 _动作切换播放类型 = 动作切换播放类型.重新播放;
+    public 动作超时播放类型 _动作超时播放类型;
+
+    /// <summary>When going on, takes over the stretch of the target's previous hit.</summary>
+    public bool _使用之前的动作;
+
+    SeniorHitInfo Stretch => new(_使用之前的动作, _动作名, _开始帧数, _结束帧数);
+
+    bool Loops => _动作超时播放类型 == 动作超时播放类型.循环;
+
+    static bool IsThrown(Unit target) => target != null && target.IsBeThrewState;
+
+    static void Throw(Unit target)
+    {
+        if (target.Node.ActiveSelf)
+            target.ChangeState(StateType.UnitState_BeThrew);
+        target.ModelAnimator.Speed = 1;
+        target.IsPlaySeniorHitOver = false;
+    }
+
+    void Animate(Unit target)
+    {
+        target.HitAnimStepTask?.Stop();
+        target.PlayKeyframeModeStepTask?.Stop();
+        target.HitAnimStepTask = _开启演播模式 ? null : StartTask(PlayStretch(target));
+        target.PlayKeyframeModeStepTask = _开启演播模式 ? StartTask(PlayPoses(target)) : null;
+
+        // Only now: the task's first step has looked at the previous record.
+        target._LastSeniorHitInfo = Stretch;
+    }
+
+    IEnumerator PlayStretch(Unit target)
+    {
+        var goesOn = JoinPrevious(target);
+        var length = AuthoredFrames.Seconds(Math.Max(0, _结束帧数 - _开始帧数));
+        var elapsed = 0f;
+        Throw(target);
+        if (!goesOn)
+            AuthoredFrames.Play(target, _动作名, _开始帧数);
+        else if (target.CurrentAnimation is { NormalizedTime: >= 0 and <= 1 } playing)
+            elapsed = Math.Max(0, playing.Length - AuthoredFrames.Seconds(_开始帧数));
+
+        while (IsThrown(target))
+        {
+            if (IsPlaying(target) && (target.CurrentAnimation.NormalizedTime >= 1 || elapsed >= length))
+            {
+                RunOut(target);
+                elapsed = 0;
+            }
+            else if (IsPlaying(target) && target.ModelAnimator.Speed > 0)
+            {
+                elapsed += Clock.DeltaTime;
+            }
+
+            yield return null;
+        }
+    }
+
+    bool IsPlaying(Unit target) => target.CurrentAnimation.IsName(_动作名 ?? "");
+
+    /// <returns>Whether the animation that plays on the target may simply go on.</returns>
+    bool JoinPrevious(Unit target)
+    {
+        if (_动作切换播放类型 != 动作切换播放类型.继续播放 || !IsThrown(target) || target._LastSeniorHitInfo is not { } previous)
+            return false;
+        if (!_使用之前的动作)
+            return previous == Stretch && IsPlaying(target);
+
+        (_动作名, _开始帧数, _结束帧数) = (previous.AnimName, previous.BeginFrame, previous.EndFrame);
+        return false;
+    }
+
+    void RunOut(Unit target)
+    {
+        if (_动作超时播放类型 == 动作超时播放类型.最后一帧)
+        {
+            target.IsPlaySeniorHitOver = true;
+            target.ModelAnimator.Speed = 0;
+        }
+        else if (Loops)
+        {
+            target.IsPlaySeniorHitOver = true;
+            if (target.motionEntity is { } motion && (motion.IsTranslating() || motion.IsRotating()))
+                AuthoredFrames.Play(target, _动作名, _开始帧数);
+        }
+    }
+
+    IEnumerator PlayPoses(Unit target)
+    {
+        Throw(target);
+        if (Loops && !IsThrown(target))
+            yield break;
+
+        do
+        {
+            var hasWaited = false;
+            foreach (var (index, pose) in FrameList.Index())
+            {
+                if (pose.AnimFrameDuration < 1 || !IsThrown(target))
+                    continue;
+
+                hasWaited = true;
+                foreach (var wait in HoldPose(target, pose, settleFrames: index == 0 ? 2 : 1))
+                    yield return wait;
+            }
+
+            target.IsPlaySeniorHitOver = true;
+            if (Loops && !hasWaited)
+                yield return null;
+        }
+        while (Loops && IsThrown(target));
+    }
+
+    /// <param name="settleFrames">How long the animator runs before the pose is held.</param>
+    static IEnumerable HoldPose(Unit target, FrameInfo pose, int settleFrames)
+    {
+        var animator = target.ModelAnimator;
+        animator.Speed = ConfigDataManager.Instance.ThrowShowAnimSpeed;
+        AuthoredFrames.Play(target, pose.AnimName, pose.AnimStartFrame);
+        target.Transform.Position += BattleLine.ForVictim(target, pose.PosOffset);
+        target.Transform.LocalEulerAngles += pose.Angle;
+
+        var rest = AuthoredFrames.Seconds(pose.AnimFrameDuration - 1) - settleFrames * Clock.DeltaTime;
+        for (var frame = 0; frame < settleFrames; frame++)
+            yield return null;
+        animator.Speed = 0;
+        if (rest > 0)
+            yield return Wait.Seconds(rest);
+    }
+}

@@ -1,0 +1,119 @@
+using Engine.Graphs;
+using ZARN.Config;
+
+namespace ZARN;
+
+/// <summary>
+/// A hit whose reaction is authored: the node itself animates, moves and turns one target, which is thrown meanwhile.
+/// </summary>
+public partial class SeniorHitBehaviour : BattleNode
+{
+    /// <summary>Without it the node only animates and moves: there is no damage, tint, effect or hit-stop.</summary>
+    public bool CanBeFreezedAndHit;
+
+    public float freezeTime;
+    public float freezeTimeDelay;
+    public FreezeType freezeType = FreezeType.Animator;
+    public int fxId;
+    public Vector3 fxPos;
+    public BattleHeroMaterial.E_TYPE matType = BattleHeroMaterial.E_TYPE.NONE;
+
+    // Graphs store these, but nothing reads them.
+    public DurationType freezeDurationType = DurationType.Time;
+    public bool _整合摄像机;
+    public bool isInit;
+
+    readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
+    readonly ValueInput<List<SceneNode>> toList = new("To List");
+
+    public override void Execute()
+    {
+        var caster = UnitOrAgent(sceneObject)!;
+        var target = toList.Value is [var listed, ..] ? UnitOf(listed) : caster.AttackTargetUnits.FirstOrDefault();
+        if (target == null)
+        {
+            ZarnDebug.LogErrorFormat("SeniorHitBehaviour, 没有受击目标, Caster={0}, Graph={1}", caster.Node.Name, Graph.Name);
+            return;
+        }
+
+        var motion = target.motionEntity = target.Node.GetOrCreate<MotionEntity>();
+        Animate(target);
+        Translate(motion, caster.Transform);
+        Rotate(motion);
+        if (CanBeFreezedAndHit)
+            ShowImpact(caster, target, motion);
+        caster.CurHitCount++;
+        if (CanBeFreezedAndHit && !IsGraphBattle)
+        {
+            Fight.battleData.DoHitDamage();
+            ComboHitManager.Instance.SkillHit(caster, 1);
+        }
+
+        target.HitType = EHitType.SeniorHit;
+        Out.Fire();
+    }
+
+    public override void Clear()
+    {
+        sceneObject.Clear();
+        toList.Clear();
+    }
+
+    protected override void RegisterPorts() => AddPorts(sceneObject, toList, In, Out);
+
+    void ShowImpact(Unit caster, Unit target, MotionEntity motion)
+    {
+        if (matType != BattleHeroMaterial.E_TYPE.NONE)
+            target.SetMaterialType(matType);
+        if (SpawnEffect(caster, target) is not { } effect || freezeTime <= 0)
+            return;
+
+        Tweens.After(freezeTimeDelay, () =>
+        {
+            SetSpeed(effect.Obj, motion, 0);
+            Tweens.After(freezeTime, () => SetSpeed(effect.Obj, motion, 1));
+        });
+    }
+
+    FX? SpawnEffect(Unit caster, Unit target)
+    {
+        if (fxId < 1)
+            return null;
+
+        var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        var row = table.GetRowIndex(fxId);
+        if (row == TableBase.NoRow || table.Path(row) is not { Length: > 0 } path || FXMgr.Instance.Get(path) is not { } effect)
+            return null;
+
+        effect.Duration = table.Duration(row);
+        effect.Bind(table.BindType(row), table.BindBone(row), fxPos, target, caster, Vector3.Zero);
+        effect.Show();
+        return effect;
+    }
+
+    void SetSpeed(SceneNode effect, MotionEntity motion, float rate)
+    {
+        if (effect != null)
+            SetSpeed(effect, rate);
+        if (motion == null)
+            return;
+
+        SetSpeed(motion.Node, rate);
+        motion.Enabled = rate > 0;
+    }
+
+    void SetSpeed(SceneNode node, float rate)
+    {
+        if (freezeType is FreezeType.FX or FreezeType.All)
+        {
+            foreach (var particles in node.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                particles.SimulationSpeed = rate;
+        }
+
+        if (freezeType is FreezeType.Animator or FreezeType.All)
+        {
+            foreach (var animator in node.GetComponentsInChildren<Animator>(includeInactive: true))
+                animator.Speed = rate;
+        }
+    }
+}
