@@ -30,7 +30,7 @@ public sealed class PatchService
     public string? Version { get; set; }
 
     /// <summary>What the answer tells clients. Without a list of content servers, it names this one.</summary>
-    public VersionExtraInfo Settings { get; } = new();
+    public VersionExtraInfo Settings { get; } = new() { maxFrameRate = 60 };
 
     JsonNode Answer()
     {
