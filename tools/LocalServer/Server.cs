@@ -16,6 +16,7 @@ public sealed class Server : IDisposable
         Http = BuildHttp(options.HttpPort);
         Gate = new Gate(options);
         Roles = new RoleService(Gate);
+        Battles = new BattleService(Gate, options);
         Patches = new PatchService(Http, options, () => HttpUrl);
         Platform = new PlatformService(Http, Gate, options.AppKey);
     }
@@ -25,6 +26,8 @@ public sealed class Server : IDisposable
     public Gate Gate { get; }
 
     public RoleService Roles { get; }
+
+    public BattleService Battles { get; }
 
     public PatchService Patches { get; }
 

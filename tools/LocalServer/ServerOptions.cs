@@ -5,7 +5,8 @@ namespace LocalServer;
 /// <summary>How a <see cref="Server"/> is set up. A port of 0 means any free one.</summary>
 public sealed record ServerOptions
 {
-    public const string Usage = "Usage: LocalServer [--http-port N] [--gate-port N] [--patches FOLDER] [--app-key KEY]";
+    public const string Usage =
+        "Usage: LocalServer [--http-port N] [--gate-port N] [--patches FOLDER] [--app-key KEY] [--seed N]";
 
     public int HttpPort { get; init; }
 
@@ -20,6 +21,9 @@ public sealed record ServerOptions
     /// <summary>The lifetime that clients are told, so that they renew their tokens. None ever expires here.</summary>
     public int TokenSeconds { get; init; } = 600;
 
+    /// <summary>The seed of the first battle, from which those of the later ones count up; null for any.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Takes the server's log lines, on any thread.</summary>
     public Action<string> Log { get; init; } = _ => { };
 
@@ -32,6 +36,7 @@ public sealed record ServerOptions
         ["--gate-port", var port] => options with { GatePort = ParsePort(port) },
         ["--patches", var folder] => options with { PatchFolder = folder },
         ["--app-key", var key] => options with { AppKey = key },
+        ["--seed", var seed] when int.TryParse(seed, CultureInfo.InvariantCulture, out var number) => options with { Seed = number },
         _ => throw new FormatException($"Unknown option, or one without its value: {pair[0]}"),
     };
 

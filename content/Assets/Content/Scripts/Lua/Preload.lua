@@ -8,6 +8,8 @@ local modules = {
     "Models/Servers",
     "Models/Settings",
     "Windows/BattleTotals",
+    "Windows/Battle",
+    "Windows/BattleResult",
     "Windows/Loading",
     "Windows/Login",
     "Windows/Main",

@@ -102,7 +102,10 @@ public class CameraTranslateBehaviour : CameraNode, ITickingNode
     {
         AddPorts(In, Out);
         foreach (var item in output)
-            item.output = AddPort(new FlowOutput("Event:" + item.time.ToString("G7", CultureInfo.InvariantCulture), $"{item.id}"));
+        {
+            var time = item.time.ToString("G7", CultureInfo.InvariantCulture);
+            item.output = AddPort(new FlowOutput($"Event:{time}", $"{item.id}"));
+        }
     }
 
     static Vector3 AlongAxes(Transform frame, Vector3 point) =>

@@ -9,7 +9,8 @@ public class MaxSkillCameraStartBehaviour : BattleNode
 
     const string SparedPort = "不需要定帧的SceneObject";
 
-    readonly ValueInput<SceneNode>[] spared = [new(SparedPort + 1), new(SparedPort + 2), new(SparedPort + 3), new(SparedPort + 4)];
+    readonly ValueInput<SceneNode>[] spared =
+        [new(SparedPort + 1), new(SparedPort + 2), new(SparedPort + 3), new(SparedPort + 4)];
     readonly List<Unit> unitList = [];
 
     public override void Execute()

@@ -3,7 +3,7 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Shows an effect of the effect table on each target, or at one point, and fires "Finish" when its time is over.</summary>
+/// <summary>Shows an effect of the table on each target, or at one point, and fires "Finish" when its time is over.</summary>
 public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSource
 {
     const int BothKinds = 3;

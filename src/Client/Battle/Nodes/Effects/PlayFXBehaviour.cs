@@ -2,7 +2,7 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Copies an effect template of the graph's own onto each target, and fires "Finish" for each copy that times out.</summary>
+/// <summary>Copies the graph's own effect onto each target, and fires "Finish" for each copy that times out.</summary>
 public class PlayFXBehaviour : LatentNode
 {
     const int Attached = 0;

@@ -28,6 +28,10 @@ function LuaHelp.OpenRestoreWnd(window)
     UIMgrHelper.OpenWindow(window.UIName)
 end
 
+function LuaHelp.OnBattleEnd()
+    Events.Raise("BattleEnded", FightManager.Instance.isWin)
+end
+
 function LuaHelp.GetMainTotalPower()
     return 0
 end
@@ -43,6 +47,7 @@ end
 -- The sample has no tutorial, no play-time limit and no voiced lines, but the client reports to all three.
 GuideCtrl = { OnWndOpen = Ignore, OnWndShow = Ignore, OnWndClose = Ignore, OnUseSkillStart = Ignore, OnUseSkillEnd = Ignore }
 AntiAddictionCtrl = { ShowBanRoleTips = Ignore }
+LuaBattleHelp = { BattlePreviewOnRefresh = Ignore }
 SoundCtrl = { SendEvent = Ignore }
 
 AccelerateCtrl = { Model = {} }
@@ -50,4 +55,9 @@ AccelerateCtrl = { Model = {} }
 -- The time scale outside battles.
 function AccelerateCtrl.Model.GetAccelerateSpeed()
     return 1
+end
+
+-- What a bought boost would add to the speed of battles, in percent; 100 adds nothing.
+function AccelerateCtrl.Model.GetAccelerateFightSpeed()
+    return 100
 end

@@ -1,3 +1,4 @@
+local BattleMgr = require "BattleCore/BC_BattleMgr"
 local Player = require "Models/Player"
 local Servers = require "Models/Servers"
 local Text = require "Common/Text"
@@ -6,6 +7,7 @@ local Main = require("Common/Window").Define("UIMainWnd")
 
 function Main:Start()
     self:RefreshOn("PlayerChanged")
+    self:OnClick("BottomRight/Fight", BattleMgr.Begin)
     self:OnClick("TopRight/Settings", function()
         self:OpenChild("UISettingsWnd")
     end)

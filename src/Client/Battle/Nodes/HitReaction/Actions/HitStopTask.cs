@@ -20,7 +20,9 @@ public abstract class HitStopTask : ActionTask
     {
         IgnoreFreezeMove = record.IgnoreFreezeMove;
         type = record.Type;
-        (toFreeze, toDelay) = Obj.WithstandsHit ? (record.BlockTimeVal, record.BlockTimeDelay) : (record.TimeVal, record.TimeDelay);
+        (toFreeze, toDelay) = Obj.WithstandsHit
+            ? (record.BlockTimeVal, record.BlockTimeDelay)
+            : (record.TimeVal, record.TimeDelay);
     }
 
     /// <summary>The unit's own animator follows whatever the kind of hit-stop.</summary>

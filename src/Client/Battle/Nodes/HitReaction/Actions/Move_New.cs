@@ -3,7 +3,7 @@ using Engine.Graphs;
 
 namespace ZARN.HitReaction;
 
-/// <summary>One step of knock-back, launch and fall. It steps only when it starts, so the tree must run it anew every tick.</summary>
+/// <summary>One step of knock-back, launch and fall. It steps only when it starts, so the tree reruns it every tick.</summary>
 [Description("执行位移")]
 public class Move_New : ActionTask
 {

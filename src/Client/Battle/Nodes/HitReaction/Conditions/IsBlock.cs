@@ -14,8 +14,9 @@ public class IsBlock : ConditionTask
         if (!Obj.WithstandsHit)
             return false;
 
-        if (!Obj.IsSuperArmorHit && Blackboard.Get<Queue<PFX>>(BoardKeys.FXQueue) is { } queue && queue.TryDequeue(out var effect))
+        if (!Obj.IsSuperArmorHit && Blackboard.Get<Queue<PFX>>(BoardKeys.FXQueue) is { Count: > 0 } queue)
         {
+            var effect = queue.Dequeue();
             effect.FxId = BlockFxId;
             queue.Enqueue(effect);
         }

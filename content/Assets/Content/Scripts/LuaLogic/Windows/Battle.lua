@@ -1,0 +1,115 @@
+-- The top bar and the buttons of a battle. The client replays the battle only while this window is open.
+
+local BattleMgr = require "BattleCore/BC_BattleMgr"
+local Player = require "Models/Player"
+local Text = require "Common/Text"
+local Window = require "Common/Window"
+
+local FRIEND, ENEMY = 0, 1
+local SIDES = { [FRIEND] = "Top/Friend/", [ENEMY] = "Top/Enemy/" }
+
+-- The share of a full bar by which lost health fades in a second.
+local DRAIN_RATE = 0.08
+
+local Battle = Window.Define("UIBattleWnd")
+
+function Battle:Start()
+    self.bars = {}
+    for side, path in pairs(SIDES) do
+        self.bars[side] = {
+            health = self:Component(Engine.UIProgressBar, path .. "Health"),
+            lost = self:Component(Engine.UIProgressBar, path .. "Lost"),
+        }
+    end
+
+    self:OnClick("BottomLeft/Pause", function()
+        self.root:GetComponent(UIBattleButtonEvent):returnButtonClick()
+    end)
+    self:OnClick("BottomRight/Speed", function()
+        BattleMgr.NextSpeed()
+        self:Refresh()
+    end)
+    self:OnClick("BottomRight/Auto", function()
+        BattleMgr.SetAuto(not BattleMgr.IsAuto())
+        self:Refresh()
+    end)
+    self:OnClick("BottomRight/Skip", function()
+        BattleMgr.Skip()
+    end)
+    self:Listen("StateEntered", function(state)
+        if state == "FightState_Result" then
+            self:Announce(Text("Battle_KnockOut"))
+        end
+    end)
+end
+
+function Battle:Refresh()
+    self:SetText(SIDES[FRIEND] .. "Name", Player.name)
+    self:SetText("BottomRight/Speed/Label", string.format("x%g", BattleMgr.GetSpeed()))
+    self:Component(Engine.UISprite, "BottomRight/Auto").spriteName = BattleMgr.IsAuto() and "button_rose" or "button"
+end
+
+function Battle:Update(seconds)
+    for _, bar in pairs(self.bars) do
+        if bar.trail ~= bar.ratio then
+            bar.trail = math.max(bar.ratio, (bar.trail or 0) - DRAIN_RATE * seconds)
+            bar.lost.Value = bar.trail
+        end
+    end
+end
+
+function Battle:SetHealth(side, ratio)
+    self.bars[side].ratio = ratio
+    self.bars[side].health.Value = ratio
+end
+
+function Battle:Announce(text)
+    self:SetText("Center/Banner/Label", text)
+    self:SetShown("Center/Banner", true)
+    for _, tweener in pairs(self:Find("Center/Banner"):GetComponentsInChildren(Engine.UITweener, true)) do
+        tweener:ResetToBeginning()
+        tweener:PlayForward()
+    end
+end
+
+-- What the client tells the window. Each notice is a list of values; docs/battle-presentation.md has their order.
+local notices = {}
+
+function notices:ChangeRoundNum(_, round)
+    self:SetText("Top/Round/Number", tostring(round))
+end
+
+function notices:ChangeWaveNum(_, wave, waves)
+    self:SetText("Top/Round/Wave", Text("Battle_Wave", wave, waves))
+    self:Announce(wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
+end
+
+function notices:NewBattle_PveInit(...)
+    local friendRatio, enemyRatio = select(-2, ...)
+    self:SetHealth(FRIEND, friendRatio)
+    self:SetHealth(ENEMY, enemyRatio)
+end
+
+notices.NewBattle_RefreshBlood = Battle.SetHealth
+
+local function Ignore()
+end
+
+-- The sample has no artifacts and no battle arrays, and its top bar stays between waves.
+UIBattleCtrl = {
+    UIBattleWnd = { QiWuBattleInit = Ignore, BattleArrayRefresh = Ignore, HideTopBar = Ignore, RoundOwnerFinish = Ignore },
+    SetBattleArraySkip = Ignore,
+}
+
+for name, notice in pairs(notices) do
+    UIBattleCtrl.UIBattleWnd[name] = function(values)
+        local window = Window.Get(Battle.name)
+        if window then
+            notice(window, table.unpack(values))
+        end
+    end
+end
+
+function UIBattleCtrl.InitBattleView()
+    UIMgrHelper.OpenWindow(Battle.name)
+end

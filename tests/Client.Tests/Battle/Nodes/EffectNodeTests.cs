@@ -1,0 +1,172 @@
+namespace Client.Tests.Battle.Nodes;
+
+public sealed class EffectNodeTests : StageFixture
+{
+    static EffectType[] Effects => [.. SceneNode.FindAll<EffectType>().OrderBy(effect => effect.Transform.Position.X)];
+
+    [Fact]
+    public void A_hit_stop_defers_a_run_and_holds_the_life_of_the_effect()
+    {
+        var node = Start<PlayEffectBehaviour>($"\"fxId\":{LocalFx}", "Out Finish");
+        node.FreezeFrame(false);
+        node.Execute();
+        node.Execute();
+        Assert.Equal("", Fired);
+
+        node.ResumFrame();
+        Assert.Equal(Friend.nowAvatar!.Transform, Assert.Single(Effects).Transform.Parent);
+        node.FreezeFrame(true);
+        Game.Run(2);
+        Assert.Equal(("Out", 1), (Fired, Effects.Length));
+
+        node.ResumFrame();
+        Game.Run(1.1f);
+        Assert.Equal(("Out Finish", 0), (Fired, Effects.Length));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { -0.5f, 1.5f })]
+    [InlineData(true, new[] { 0.5f })]
+    public void World_effects_stand_before_each_target_or_between_them(bool centred, float[] expected)
+    {
+        var node = Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("IsCenterPos", centred),
+            ("Offset", new Vector3(0.5f, 1, 0)),
+            ("SceneObjectList", new List<SceneNode> { Friend.nowAvatar!, Bystander.nowAvatar! }));
+
+        Assert.Equal(expected, Effects.Select(effect => MathF.Round(effect.Transform.Position.X, 3)));
+        Assert.Equal(centred ? 1 : -1, Effects[^1].Transform.LocalScale.X);
+        node.HideWorldEffect(1);
+        Assert.All(Effects, effect => Assert.Equal(KLayer.ID_Hidden, effect.Transform.GetChild(0).Node.Layer));
+        Controller.StopGraph();
+        Assert.Empty(Effects);
+    }
+
+    [Fact]
+    public void An_unknown_id_after_a_known_one_spawns_nothing()
+    {
+        var node = Run<PlayEffectBehaviour>("", "Out", ("特效id", LocalFx));
+        Controller.Blackboard.Set("特效id", UnknownFx);
+        node.Execute();
+
+        Assert.Equal(("Out Out", 1), (Fired, Effects.Length));
+    }
+
+    [Fact]
+    public void Each_following_effect_stays_with_its_own_target()
+    {
+        var node = Run<PlayEffectBehaviour>(
+            $"\"fxId\":{FollowFx}", "", ("SceneObjectList", new List<SceneNode?> { null, Enemy.Node }));
+        var first = Read<SceneNode>(node, "SceneObject");
+        Controller.Blackboard.Set("SceneObjectList", new List<SceneNode> { Friend.Node });
+        node.Execute();
+
+        Enemy.Transform.Position = new Vector3(3, 0, 0);
+        Game.Step();
+        Assert.Equal(Enemy.Transform.Position, first.Transform.Position);
+        Assert.Equal(Friend.Transform.Position, Read<SceneNode>(node, "SceneObject").Transform.Position);
+    }
+
+    [Fact]
+    public void A_following_effect_without_its_bone_stays_where_it_is()
+    {
+        Run<PlayEffectBehaviour>($"\"fxId\":{BonelessFx}", "Out");
+        Game.Step();
+
+        Assert.Equal(("Out", Vector3.Zero), (Fired, Effects[0].Transform.Position));
+        Assert.True(Game.Logged("找不到骨骼节点:Tail"));
+    }
+
+    [Theory]
+    [InlineData(0.1f, "Out Finish", false)]
+    [InlineData(5, "Out", false)]
+    [InlineData(-1, "Out", true)]
+    public void A_copied_effect_ends_with_its_time_or_its_graph_unless_it_has_no_time(float lifeTime, string fired, bool stays)
+    {
+        var node = Start<PlayFXBehaviour>("", "Out Finish");
+        (node.FXsceneObject, node.lifeTime) = (SceneNode.CreateTemplate("Glow"), lifeTime);
+        node.Execute();
+        var copy = Read<SceneNode>(node, "SceneObject");
+        Game.Run(0.3f);
+        Controller.StopGraph();
+        Game.Step();
+
+        Assert.Equal((fired, stays), (Fired, copy != null));
+    }
+
+    [Theory]
+    [InlineData(WorldFx, 1, true, "Out Finish")]
+    [InlineData(WorldFx, 3, false, "Out Out Finish")]
+    [InlineData(UnknownFx, 1, true, "Out")]
+    public void A_shot_fires_its_reports_and_a_failed_one_lets_the_flow_go_on(int id, int count, bool last, string fired)
+    {
+        Friend.AttackTargetUnits = [Enemy];
+        var node = Start<PlayAttackFXBehaviour>("\"moveSpeed\":8,\"intervalTime\":0.1", "Out Finish");
+        (node.fxId, node.count, node.containLast) = (id, count, last);
+        node.Execute();
+        Game.Run(0.9f);
+
+        Assert.Equal((fired, Enemy.Node), (Fired, Read<SceneNode>(node, "aimedTarget")));
+        Assert.Equal(1, Controller.Blackboard.Get<int>(Unit.HitTargetIndex));
+    }
+
+    [Fact]
+    public void A_wave_reports_each_target_that_it_passes()
+    {
+        var node = Start<FlyAttackFXNode>($"\"fxId\":{WorldFx},\"moveSpeed\":7,\"destroyDelay\":0.9", "Out");
+        Controller.Blackboard.Set(Unit.FlowSkillParam_AttackTargets, new List<Unit> { Bystander, Enemy });
+        node.Execute();
+        Game.Run(1);
+
+        Assert.Equal("Out Out", Fired);
+        Assert.Equal([Bystander.Node], Read<List<SceneNode>>(node, "outTargets"));
+    }
+
+    [Fact]
+    public void A_role_mask_dims_the_bystanders_and_a_stop_during_its_fade_in_undoes_that()
+    {
+        var (target, bystander) = (Dress(Enemy), Dress(Bystander));
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        Run<RoleMaskBehaviour>("\"FadeinTime\":1", "");
+        Game.Run(0.5f);
+        Assert.Equal(0.5f, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.05f);
+        Assert.False(target.SharedMaterial!.IsKeywordEnabled("_BUFFSTATES_ON"));
+
+        Controller.StopGraph();
+        var restored = bystander.SlotProperties(0).GetColor("_StatesColor");
+        Game.Run(1);
+        Assert.Equal(restored, bystander.SlotProperties(0).GetColor("_StatesColor"));
+    }
+
+    [Theory]
+    [InlineData(0.8f, "Out Finish")]
+    [InlineData(0, "Out")]
+    public void The_battle_mask_fades_in_holds_and_goes(float alpha, string fired)
+    {
+        Run<BattleMaskBehaviour>(
+            $"\"FadeinTime\":0.2,\"FadeOutTime\":0.2,\"AlphaValue\":{alpha}", "Out Finish", ("ContinueTime", 0.5f));
+        Game.Run(0.5f);
+        Assert.Equal((true, alpha), (battle.Fight.BattlMask!.ActiveSelf, battle.Fight.MaskBg!.Alpha));
+
+        Game.Run(0.6f);
+        Assert.Equal((false, fired), (battle.Fight.BattlMask.ActiveSelf, Fired));
+    }
+
+    [Fact]
+    public void A_layer_change_spares_the_root_and_what_hangs_under_the_filter()
+    {
+        var root = Game.Spawn("""{"children":[{"name":"Title","children":[{"name":"Text"}]}]}""");
+        Run<ZARN.Nodes.SetLayer>("\"layer\":9,\"sceneObjects\":[{}]", "Out", ("0", root));
+
+        Assert.Equal([0, 9, 0], root.GetComponentsInChildren<Transform>().Select(part => part.Node.Layer));
+    }
+
+    static SkinnedMeshRenderer Dress(Unit unit)
+    {
+        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
+        var body = unit.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = [new Material(shader), new Material(shader)];
+        unit.unitMaterialMgr!.Init(unit);
+        return body;
+    }
+}
