@@ -54,7 +54,11 @@ public sealed class HitReactionTests : IDisposable
     {
         Strike(Victim, new Hit
         {
-            ActName = "Hit01", XMoveDis = 1, FxId = 1, FreezeDurationType = DurationType.Time, FreezeTime = 0.4f,
+            ActName = "Hit01",
+            XMoveDis = 1,
+            FxId = 1,
+            FreezeDurationType = DurationType.Time,
+            FreezeTime = 0.4f,
         });
         Game.Run(0.3f);
         Assert.Equal((0f, 1f), (Victim.ModelAnimator.Speed, Victim.Transform.Position.X));
@@ -83,8 +87,16 @@ public sealed class HitReactionTests : IDisposable
     {
         var path = React(Victim, new Hit
         {
-            ActName = "HitFly01", YMoveDis = 1, YUpTime = 0.2f, YDownTime = 0.2f, IsMaxHit = true, isEnableBounce = true,
-            bounce_AnimName = animation, bounce_YMaxDis = 0.5f, bounce_UpTime = 0.2f, bounce_DownTime = downTime,
+            ActName = "HitFly01",
+            YMoveDis = 1,
+            YUpTime = 0.2f,
+            YDownTime = 0.2f,
+            IsMaxHit = true,
+            isEnableBounce = true,
+            bounce_AnimName = animation,
+            bounce_YMaxDis = 0.5f,
+            bounce_UpTime = 0.2f,
+            bounce_DownTime = downTime,
         });
 
         var afterLanding = path.SkipWhile(point => point.Y <= 0).SkipWhile(point => point.Y > 0).ToList();

@@ -21,8 +21,13 @@ public abstract class StageFixture : IDisposable
     {
         static object Fx(int id, int bindType, string bone = "") => new
         {
-            ID = id, Path = "Hit/Spark", BindType = bindType, BindBone = bone, Duration = 1,
-            localScale = "-1:1:1", localEulerAngles = "0:0:0",
+            ID = id,
+            Path = "Hit/Spark",
+            BindType = bindType,
+            BindBone = bone,
+            Duration = 1,
+            localScale = "-1:1:1",
+            localEulerAngles = "0:0:0",
         };
 
         battle.Scripts.Table<TableFxInfo>(Fx(LocalFx, 0), Fx(WorldFx, 1), Fx(FollowFx, 3), Fx(BonelessFx, 3, "Tail"));

@@ -11,6 +11,10 @@ local SIDES = { [FRIEND] = "Top/Friend/", [ENEMY] = "Top/Enemy/" }
 -- The share of a full bar by which lost health fades in a second.
 local DRAIN_RATE = 0.08
 
+local HERO_COUNT = 6
+local HERO_REFRESH_SECONDS = 0.2
+local FURY_COLOR, ORDERED_COLOR = Engine.Color(1, 0.71, 0.28, 1), Engine.Color(1, 1, 1, 1)
+
 local Battle = Window.Define("UIBattleWnd")
 
 function Battle:Start()
@@ -21,6 +25,7 @@ function Battle:Start()
             lost = self:Component(Engine.UIProgressBar, path .. "Lost"),
         }
     end
+    self:BindHeroButtons()
 
     self:OnClick("BottomLeft/Pause", function()
         self.root:GetComponent(UIBattleButtonEvent):returnButtonClick()
@@ -43,6 +48,34 @@ function Battle:Start()
     end)
 end
 
+function Battle:BindHeroButtons()
+    self.heroButtons, self.heroesAge = {}, HERO_REFRESH_SECONDS
+    for slot = 1, HERO_COUNT do
+        local path = "BottomLeft/Heroes/" .. slot
+        self.heroButtons[slot] = {
+            portrait = self:Component(Engine.UISprite, path),
+            fury = self:Component(Engine.UISprite, path .. "/Fury"),
+            ready = self:Find(path .. "/Ready").Node,
+            fallen = self:Find(path .. "/Fallen").Node,
+        }
+        self:OnClick(path, function()
+            BattleMgr.UseMaxSkill(BattleMgr.GetHeroes()[slot])
+        end)
+    end
+end
+
+function Battle:ShowHeroes()
+    for slot, hero in ipairs(BattleMgr.GetHeroes()) do
+        local button, fury, isOrdered = self.heroButtons[slot], BattleMgr.GetFury(hero), BattleMgr.IsMaxSkillOrdered(hero)
+        button.portrait.Node:SetActive(true)
+        button.portrait.spriteName = "hero_" .. hero.TRoleData.TemplateId
+        button.fury.FillAmount = fury
+        button.fury.Color = isOrdered and ORDERED_COLOR or FURY_COLOR
+        button.ready:SetActive(fury >= 1 and not isOrdered)
+        button.fallen:SetActive(hero.IsDead)
+    end
+end
+
 function Battle:Refresh()
     self:SetText(SIDES[FRIEND] .. "Name", Player.name)
     self:SetText("BottomRight/Speed/Label", string.format("x%g", BattleMgr.GetSpeed()))
@@ -50,6 +83,12 @@ function Battle:Refresh()
 end
 
 function Battle:Update(seconds)
+    self.heroesAge = self.heroesAge + seconds
+    if self.heroesAge >= HERO_REFRESH_SECONDS then
+        self.heroesAge = 0
+        self:ShowHeroes()
+    end
+
     for _, bar in pairs(self.bars) do
         if bar.trail ~= bar.ratio then
             bar.trail = math.max(bar.ratio, (bar.trail or 0) - DRAIN_RATE * seconds)
