@@ -70,6 +70,9 @@ public partial class AssetsMgr
 
     public bool IsPoolExist(uint hash) => Pools.ContainsPool(hash);
 
+    /// <summary>False before the manager has started and after it has shut down.</summary>
+    public bool HasPools => mObjectPoolMgr != null;
+
     public Transform GetPoolParent() => Pools.PoolParent;
 
     public void ForceDisposePool() => Pools.ForceDisposePool();

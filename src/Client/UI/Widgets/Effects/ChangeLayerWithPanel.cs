@@ -1,0 +1,5 @@
+namespace ZARN;
+
+/// <summary>Asks the effect loader on its node to put the effect on that node's layer.</summary>
+[Scriptable]
+public class ChangeLayerWithPanel : Component;

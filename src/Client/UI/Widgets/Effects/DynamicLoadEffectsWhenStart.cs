@@ -1,0 +1,10 @@
+namespace ZARN;
+
+/// <summary>An effect loader that waits until it is enabled.</summary>
+[Scriptable]
+public class DynamicLoadEffectsWhenStart : DynamicLoadEffects
+{
+    protected override void OnCreated() { }
+
+    protected override void OnEnabled() => LoadNow();
+}

@@ -1,0 +1,94 @@
+namespace ZARN;
+
+/// <summary>Opens a skill's description beside its icon. All icons share one panel, which lives as long as any of them.</summary>
+[Scriptable]
+public class SkillTipComponent : Component
+{
+    static SceneNode? panel;
+    static Transform tip = null!;
+    static int count;
+
+    public float tipWidth = 394;
+    public float tipHeight = 285;
+    public float offSetX = 80;
+    public float offSetY = 40;
+
+    UILabel name = null!, desc = null!;
+    UISprite icon = null!;
+    UIEventListener mask = null!;
+    int startTipHeight, startDescHeight;
+    Vector3 anchorBottom;
+    string skillicon = "", skillname = "", skilldes = "";
+
+    /// <summary>The name and the description are text keys.</summary>
+    public void SetData(string? iconStr, string? nameStr, string? desStr) =>
+        (skillicon, skillname, skilldes) = (iconStr ?? "", I18N.T(nameStr), I18N.T(desStr));
+
+    public void Click(SceneNode go)
+    {
+        Fill();
+        tipHeight = startTipHeight + desc.Height - startDescHeight;
+        CalPosition(go);
+        panel.ActiveObj(true);
+    }
+
+    public void Press(SceneNode go, bool pressed)
+    {
+        if (pressed)
+        {
+            CalPosition(go);
+            Fill();
+        }
+        panel.ActiveObj(pressed);
+    }
+
+    public void Close(SceneNode? go = null) => panel.ActiveObj(false);
+
+    /// <summary>Puts the tip left of a node, but no lower than the bottom of the screen.</summary>
+    public void CalPosition(SceneNode go)
+    {
+        var place = tip.Parent!.InverseTransformPoint(go.Transform.Position);
+        var lowest = anchorBottom.Y + tipHeight / 2;
+        tip.LocalPosition = new Vector3(place.X - tipWidth / 2 - offSetX, place.Y < lowest ? lowest : place.Y - offSetY, 0);
+    }
+
+    protected override void OnCreated()
+    {
+        if (panel == null)
+            CreatePanel();
+        Log.Info("after add count = " + (++count).ToDecimal());
+
+        UIEventListener.Get(Node).onClick += Click;
+        mask = UIEventListener.Get(tip.Parent!.Part("Mask"));
+        mask.onClick += Close;
+        name = tip.Part<UILabel>("Label1");
+        desc = tip.Part<UILabel>("Sprite5/Label");
+        icon = tip.Part<UISprite>("Sprite8");
+        (startTipHeight, startDescHeight) = (tip.Part<UIWidget>("Cover").Height, desc.Height);
+        anchorBottom = SceneNode.Find("AnchorBottom")?.Transform.LocalPosition ?? new Vector3(0, -UIHelper.GetUIScreenHeight() / 2f, 0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (mask != null)
+            mask.onClick -= Close;
+        count = Math.Max(0, count - 1);
+        Log.Info("after minus count = " + count.ToDecimal());
+        if (count > 0)
+            return;
+
+        AssetsMgr.Instance.Recycle(panel);
+        panel = null;
+    }
+
+    static void CreatePanel()
+    {
+        var template = AssetsMgr.Instance.GetAsset<SceneNode>(Constants.UICommonPath, "SkillTipPanel", KFileSuffixUtil.TEMPLATE);
+        panel = UIToolsManager.LoadTemplate(UIMgr.Instance.UIRoot.Node, template)!;
+        panel.SetActive(false);
+        (tip, count) = (panel.Transform.Part("Skill"), 0);
+        AssetsMgr.Instance.Recycle(template);
+    }
+
+    void Fill() => (icon.spriteName, name.text, desc.text) = (skillicon, skillname, skilldes);
+}
