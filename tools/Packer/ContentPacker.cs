@@ -20,6 +20,7 @@ public sealed class ContentPacker
     public List<IImporter> Importers { get; } =
     [
         new AtlasImporter(),
+        new MovieImporter(),
         new SvgImporter(),
         new TableImporter(),
         new TextsImporter(),

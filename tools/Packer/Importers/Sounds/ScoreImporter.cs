@@ -7,12 +7,16 @@ public sealed class ScoreImporter : IImporter
 
     public bool Accepts(string path) => path.EndsWith(Suffix, StringComparison.Ordinal);
 
-    public IEnumerable<PackedFile> Import(Source source)
+    public IEnumerable<PackedFile> Import(Source source) =>
+        [new PackedFile(source.Stem(Suffix) + ".wav", Render(source, source.Text, source.Path))];
+
+    /// <summary>The WAV file of a score that a source is, or names.</summary>
+    internal static byte[] Render(Source source, string text, string path)
     {
-        var score = Serializer.Read<Score>(source.Text, null, source.Path);
+        var score = Serializer.Read<Score>(text, null, path);
         try
         {
-            return [new PackedFile(source.Stem(Suffix) + ".wav", Wav.Encode(score.Render()))];
+            return Wav.Encode(score.Render());
         }
         catch (FormatException error)
         {

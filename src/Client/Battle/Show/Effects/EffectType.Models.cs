@@ -6,9 +6,8 @@ public sealed partial class EffectType
     // TODO(widgets): declare as UnitShow?
     readonly Component? unitShow = null;
 
-    // TODO(story): declare as Model2DController?
-    readonly Component? model2d = null;
-    Model2DRenderer? m_CachedTr = null;
+    Model2DController? model2d;
+    Model2DRenderer? m_CachedTr;
     bool isWorldBinding;
     bool isListening;
 
@@ -37,7 +36,7 @@ public sealed partial class EffectType
     bool BindToModel(SceneNode target, bool listen)
     {
         // TODO(widgets): unitShow = OnOrAbove<UnitShow>(target);
-        // TODO(story): model2d = OnOrAbove<Model2DController>(target);
+        model2d = OnOrAbove<Model2DController>(target);
         if (unitShow != null)
         {
             Node.SetLayer(KLayer.ID_ShowModel);
@@ -47,7 +46,7 @@ public sealed partial class EffectType
         else if (model2d != null)
         {
             Node.SetLayer(KLayer.ID_UI);
-            // TODO(story): animator = model2d.m_Animator;
+            animator = model2d.m_Animator;
         }
         else
         {
@@ -80,7 +79,8 @@ public sealed partial class EffectType
 
     void FollowDrawable()
     {
-        // TODO(story): if (m_CachedTr == null) m_CachedTr = model2d!.GetModel2DRenderer(BindBone!);
+        if (m_CachedTr == null)
+            m_CachedTr = model2d!.GetModel2DRenderer(BindBone!);
         if (m_CachedTr == null)
             return;
 
