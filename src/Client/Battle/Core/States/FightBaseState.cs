@@ -49,9 +49,11 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
     /// <summary>Plays the level's dialogue for a wave, if it has one. Here waves count from 1, and 0 is the prelude.</summary>
     protected static void PlayDialogue(int wave, Action ended)
     {
-        // TODO(story): id = PlotDialogueManager.GetDialogueIdByWave(wave);
-        //   if (id >= 1) { PlayPlot(ended, id, no parent window); return; }
-        ended();
+        var plots = PlotDialogueManager.Instance;
+        if (plots.GetDialogueIdByWave(wave) is var id and >= 1)
+            plots.PlayPlot(ended, id);
+        else
+            ended();
     }
 
     /// <summary>Lets a unit and its pet make their entrance.</summary>

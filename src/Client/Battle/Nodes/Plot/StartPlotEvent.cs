@@ -1,21 +1,19 @@
-using Engine.Graphs;
-
 namespace ZARN;
 
 /// <summary>The entry of a plot, and of a battle's start flow.</summary>
-public class StartPlotEvent : FlowNode
+public sealed class StartPlotEvent : PlotCueNode
 {
     public bool canSkip;
+
+    /// <summary>The lines appear in the side panels instead of the dialogue box.</summary>
     public bool isFastPlot;
 
-    public override void Execute()
+    protected override void RegisterPorts() => AddPorts(Out);
+
+    protected override void Cue()
     {
-        base.Execute();
         if (canSkip)
             UIEventMgr.DispatchEvent(UIEventType.SetPlotSkipState, true);
         UIEventMgr.DispatchEvent(UIEventType.SetPlotType, isFastPlot);
-        Out.Fire();
     }
-
-    protected override void RegisterPorts() => AddPorts(Out);
 }

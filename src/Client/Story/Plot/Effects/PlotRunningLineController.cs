@@ -1,0 +1,22 @@
+namespace ZARN;
+
+/// <summary>Drives the strength of the running lines on its node's picture along a curve of game time.</summary>
+public sealed class PlotRunningLineController : Component
+{
+    static readonly PropertyId Strength = "TimeVarious";
+
+    public Curve? _stenghthCurve;
+
+    public void AddListener()
+    {
+        var _tx = GetComponent<UITexture>();
+        if (_tx == null)
+            return;
+        _tx.Rendering -= SetMaterialValue;
+        _tx.Rendering += SetMaterialValue;
+    }
+
+    public void SetMaterialValue(Material material) => material.SetFloat(Strength, _stenghthCurve?.Evaluate(Clock.Time) ?? 0);
+
+    protected override void OnEnabled() => AddListener();
+}
