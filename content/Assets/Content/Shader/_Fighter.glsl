@@ -55,7 +55,8 @@ void main()
 
     // The rim is strongest in the shade, where it parts the figure from a dark stage.
     float rim = smoothstep(-0.05, 0.05, v_Facing.y - 1.0 + _RimWidth) * (1.0 - 0.55 * lit);
-    color += _RimColor.rgb * (_RimColor.a * rim);
+    vec4 rimColor = mix(_RimColor, _EnemyRimColor, _reverse);
+    color += rimColor.rgb * (rimColor.a * rim);
     o_Color = vec4(withState(color), 1.0);
 #ifdef FIGHTER_GHOST
     o_Color.a = _Opacity * mix(0.2, 0.8, v_Facing.y);
