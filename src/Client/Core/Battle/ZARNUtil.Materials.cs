@@ -33,6 +33,13 @@ public static partial class ZARNUtil
         ApplyBlock(renderer, materialIndex);
     }
 
+    /// <summary>Lets the material's own value show again.</summary>
+    public static void MaterialUnset(Renderer renderer, string name, int materialIndex = 0)
+    {
+        GetMpb(renderer, materialIndex).Remove(name);
+        renderer.SlotProperties(materialIndex).Remove(name);
+    }
+
     public static void ClearMaterialBlocks() => dic_Material.Clear();
 
     static void ApplyBlock(Renderer renderer, int materialIndex) =>

@@ -23,5 +23,10 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.Equal(0.7f, body.SlotProperties(0).GetFloat("_StatesTrans"));
         Game.Run(0.4f);
         Assert.Equal(0, body.SlotProperties(0).GetFloat("_StatesTrans"));
+
+        // The pool hands the same model to a friend.
+        Friend.nowAvatar = Enemy.nowAvatar;
+        new UnitMaterialMgr().Init(Friend);
+        Assert.False(body.SlotProperties(0).Has("_DirLight"));
     }
 }

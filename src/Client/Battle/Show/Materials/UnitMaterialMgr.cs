@@ -53,6 +53,8 @@ public sealed class UnitMaterialMgr
 
         if (FightManager.Instance.fightType != 0 && actor.CampType != Camp.Friend)
             ReverseDirLight(m_skinmeshRenderer);
+        else
+            RestoreDirLight(m_skinmeshRenderer);
     }
 
     /// <summary>Follows a change of the fighter's model.</summary>
@@ -115,6 +117,14 @@ public sealed class UnitMaterialMgr
         if (copy.HasProperty(ReverseProperty))
             ZARNUtil.MaterialSetFloat(body, ReverseProperty, 1);
         return copy;
+    }
+
+    /// <summary>A pooled model may last have fought for the other camp.</summary>
+    static void RestoreDirLight(Renderer body)
+    {
+        ZARNUtil.MaterialUnset(body, LightProperty);
+        ZARNUtil.MaterialUnset(body, ReverseProperty);
+        ZARNUtil.MaterialUnset(body, ReverseProperty, ShadowSlot);
     }
 
     void FindRenderers(SkinnedMeshRenderer[] renderers)
