@@ -10,7 +10,7 @@ public static class Roster
 
     static readonly Skill Uppercut = new(11, Aim.NearFoe, 150);
     static readonly Skill DazingKick = new(12, Aim.NearFoe, 70) { Inflicts = Ailment.Stun };
-    static readonly Skill Throw = new(13, Aim.NearFoe, 170);
+    static readonly Skill Throw = new(13, Aim.NearFoe, 170) { Hits = 2 };
     static readonly Skill PoisonDart = new(14, Aim.AnyFoe, 70) { Inflicts = Ailment.Poison };
     static readonly Skill Mend = new(15, Aim.WeakestAlly, 110) { Shield = 70 };
     static readonly Skill FoxFire = new(16, Aim.AnyFoe, 150);

@@ -9,8 +9,9 @@ local BATTLE_END_UI_EVENT = 5
 local CLOSE_UP_PREFERENCE = "SETTING_AUTO_PLAY_ULT_ANIM_IS_ON"
 local HAS_FOUGHT_PREFERENCE = "Sample.HasFought"
 
--- The real seconds between the last blow and the result.
-local CLOSING_SECONDS = 2
+-- The real seconds from the battle's end to the winners' cheer, and to the result.
+local CHEER_SECONDS = 0.8
+local RESULT_SECONDS = 2
 
 local BattleMgr = {}
 
@@ -123,11 +124,22 @@ LuaNetwork.Handle(Battle.IDCmd_Notify_Battle_Comm_End, "Cmd_Notify_Battle_Comm_E
     UIHelper.OnBattleEnd(outcome.is_win == true)
 end)
 
+local function Cheer()
+    local winners = FightManager.Instance.isWin and Camp.Friend or Camp.Enemy
+    for _, unit in pairs(PlayerManager.Instance:CopyUnits(winners, true, true)) do
+        unit:ChangeState(StateType.UnitState_Win)
+    end
+end
+
+-- The client answers with LuaHelp.OnBattleEnd.
+local function Close()
+    UIHelper.DispatchIntEvent(BATTLE_END_UI_EVENT, 0)
+end
+
 Events.Listen("StateEntered", function(state)
     if state == "FightState_Result" then
-        Engine.Tweens.After(CLOSING_SECONDS, function()
-            UIHelper.DispatchIntEvent(BATTLE_END_UI_EVENT, 0)
-        end):SetRealTime()
+        Engine.Tweens.After(CHEER_SECONDS, Cheer):SetRealTime()
+        Engine.Tweens.After(RESULT_SECONDS, Close):SetRealTime()
     end
 end)
 

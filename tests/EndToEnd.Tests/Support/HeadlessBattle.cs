@@ -1,0 +1,108 @@
+using LocalServer;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A logged-in <see cref="HeadlessGame"/> that fights. The client has guards that carry a broken battle on to its end,
+/// some of them silent, so every frame is watched for the waits that lead up to them.
+/// </summary>
+public sealed class HeadlessBattle : IDisposable
+{
+    public const string Window = "UIBattleWnd";
+    public const string ResultWindow = "UIBattleResultWnd";
+
+    const float LongestBattleSeconds = 400;
+    const float LongestTurnSeconds = 7;
+
+    /// <summary>After a second the client applies the hits that a skill's graph has left over.</summary>
+    const float LongestHitWaitSeconds = 0.8f;
+
+    static readonly string[] TimeOutMarks = ["超时", "timeout", "卡死"];
+
+    int turn;
+    float turnStart;
+
+    public HeadlessBattle(int seed, int framesPerSecond = 30)
+    {
+        Game = new HeadlessGame(new ServerOptions { Seed = seed });
+        Game.Host.FrameSeconds = 1f / framesPerSecond;
+        Game.LogIn();
+    }
+
+    public static FightManager Fight => FightManager.Instance;
+
+    public HeadlessGame Game { get; }
+
+    /// <summary>The server's side of the running or last battle.</summary>
+    public Battle Decided => Game.Server.Battles.BattleOf(Game.Server.Gate.Sessions.Single().Role)!;
+
+    public static List<Unit> Units(Camp camp) => PlayerManager.Instance.CopyUnits(camp, exceptDead: false, exceptPet: true);
+
+    /// <summary>From the city to the battle's first turn.</summary>
+    public void Begin()
+    {
+        Game.Click("UIMainWnd", "BottomRight/Fight");
+        Game.WaitFor(Window);
+        turnStart = Clock.Time;
+    }
+
+    public void Click(string path) => Game.Click(Window, path);
+
+    public void PlayUntil(Func<bool> condition, string what) => Game.RunUntil(() =>
+    {
+        WatchForStalls();
+        return condition();
+    }, what, LongestBattleSeconds);
+
+    /// <summary>Plays on to the result, which must be the server's.</summary>
+    public void PlayToResult()
+    {
+        PlayUntil(() => Shows(ResultWindow), "the result");
+        Game.WaitFor(ResultWindow);
+        Assert.True(Find(ResultWindow, Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
+        AssertNoFaults();
+    }
+
+    public void AssertHealthIsTheServers() => Assert.Equal(
+        Decided.Fighters.Where(fighter => fighter.IsAlive).Select(fighter => (fighter.Id, (long)fighter.Hp)),
+        Units(Camp.Both).Select(unit => (unit.PVPId, Hp: unit.battleProperty.GetHp())).Where(unit => unit.Hp > 0).Order());
+
+    public void ReturnToCity()
+    {
+        Game.Click(ResultWindow, "Center/Continue");
+        Game.WaitFor("UIMainWnd");
+        Assert.Equal(1, Clock.TimeScale);
+        AssertNoFaults();
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    void AssertNoFaults()
+    {
+        Game.AssertNoFaults();
+        Assert.DoesNotContain(Game.Host.Log, entry => TimeOutMarks.Any(entry.Message.Contains));
+    }
+
+    void WatchForStalls()
+    {
+        if (Fight.hero_round_count != turn || Fight.BattleEnd)
+            (turn, turnStart) = (Fight.hero_round_count, Clock.Time);
+
+        if (Fight.battleData is { IsFirstProto_HitNtf: true, time: > LongestHitWaitSeconds })
+            Stalled("A graph has left hits over");
+        if (Clock.Time - turnStart > LongestTurnSeconds)
+            Stalled("A turn does not end");
+    }
+
+    void Stalled(string what)
+    {
+        var units = Units(Camp.Both).Select(unit =>
+            $"{unit.PVPId} {unit.GetCurStateName()} {unit.lastFlowName} {unit.animator.GetCurAnimInfo()}");
+        Assert.Fail(string.Join("\n",
+        [
+            $"{what} in {Fight.GetCurStateName()}, at {Fight.battleData.SyncBattleProtos.First?.Value.data}",
+            .. units, .. Game.Faults.Take(10).Concat(Game.Host.Log.TakeLast(15)).Select(entry => entry.ToString()),
+        ]));
+    }
+}
