@@ -4,22 +4,112 @@ using static EndToEnd.Tests.HeadlessBattle;
 namespace EndToEnd.Tests;
 
 /// <summary>Whole battles of the sample pack, from the city and back, against the local server.</summary>
-public sealed class BattleTests(Xunit.Abstractions.ITestOutputHelper output)
+public sealed class BattleTests
 {
     [Theory]
-    [InlineData(1, 1f, 60)]
-    public void A_battle_plays_to_the_end_that_the_server_decided(int seed, float speed, int framesPerSecond)
+    [InlineData(1, 1, 60)]
+    [InlineData(2, 1.5f, 30)]
+    [InlineData(3, 2, 30)]
+    [InlineData(4, 2, 12)]
+    public void Battles_in_a_row_play_to_the_ends_that_the_server_decided(int seed, float speed, int framesPerSecond)
     {
-        using var battle = new HeadlessBattle(seed, framesPerSecond);
-        battle.Begin();
-        while (Clock.TimeScale < speed)
-            battle.Click("BottomRight/Speed");
+        using var battle = new HeadlessBattle(seed * 100, framesPerSecond);
+        for (var left = framesPerSecond > 30 ? 1 : 3; left > 0; left--)
+        {
+            battle.Begin();
+            while (Clock.TimeScale < speed)
+                battle.Click("BottomRight/Speed");
 
-        var t = Clock.Time; var w = System.Diagnostics.Stopwatch.StartNew();
-        battle.PlayToResult();
-        output.WriteLine($"game {Clock.Time - t} wall {w.Elapsed} log {battle.Game.Host.Log.Count}");
+            battle.PlayToResult();
 
-        battle.AssertHealthIsTheServers();
-        battle.ReturnToCity();
+            Assert.Equal(speed, Clock.TimeScale);
+            battle.AssertHealthIsTheServers();
+            battle.ReturnToCity();
+        }
     }
+
+    [Fact]
+    public void In_manual_play_a_max_skill_waits_for_the_players_order()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        battle.Begin();
+        battle.Click("BottomRight/Auto");
+        var friends = Units(Camp.Friend);
+        battle.PlayUntil(() => Fight.WaveIndex == 1 && friends.Exists(IsFurious), "full fury in the second wave");
+        var hero = friends.Find(IsFurious)!;
+        var orderedIn = Fight.hero_round_count;
+
+        battle.Game.Host.Run(0.3f);
+        battle.Click($"BottomLeft/Heroes/{hero.PVPId}");
+        battle.PlayUntil(() => friends.Exists(UsesMaxSkill), "a max skill");
+
+        Assert.True(UsesMaxSkill(hero));
+        Assert.InRange(Fight.hero_round_count - orderedIn, 1, 3);
+        battle.PlayToResult();
+        battle.AssertHealthIsTheServers();
+
+        static bool IsFurious(Unit unit) => !unit.IsDead && FightManager.furySystem.GetFuryValue(unit) == Fighter.FullFury;
+    }
+
+    [Fact]
+    public void A_battle_can_be_skipped_or_left_at_any_moment()
+    {
+        (string Name, Func<bool> HasCome)[] moments =
+        [
+            ("the start", () => true),
+            ("a projectile", () => Fight.AttackEffects.Count > 0),
+            ("a throw", () => Units(Camp.Both).Exists(unit => unit.IsBeThrewState)),
+            ("a revival", () => Units(Camp.Both).Exists(unit => unit.IsReviveState)),
+            ("a close-up", () => Fight.IsFreezeAttack),
+            ("the change of waves", () => Fight.WaveIndex == 1),
+        ];
+        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 20);
+        foreach (var (name, hasCome) in moments)
+        {
+            battle.Begin();
+            battle.PlayUntil(hasCome, name);
+            battle.Click("BottomRight/Skip");
+            battle.PlayToResult();
+            battle.AssertHealthIsTheServers();
+            battle.ReturnToCity();
+
+            battle.Begin();
+            battle.PlayUntil(hasCome, name);
+            battle.Click("BottomLeft/Pause");
+            battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
+            battle.PlayToResult();
+            Assert.False(battle.Decided.IsWon);
+            battle.ReturnToCity();
+        }
+
+        battle.Begin();
+        battle.PlayToResult();
+        battle.AssertHealthIsTheServers();
+    }
+
+    [Fact]
+    public void A_battle_goes_on_after_a_pause_and_after_cut_connections()
+    {
+        using var battle = new HeadlessBattle(seed: 5);
+        battle.Begin();
+        battle.PlayUntil(() => Fight.hero_round_count == 3, "the third turn");
+        battle.Click("BottomLeft/Pause");
+        var paused = Units(Camp.Both).ConvertAll(unit => unit.Transform.Position);
+        battle.Game.Host.Run(15);
+        Assert.Equal(paused, Units(Camp.Both).ConvertAll(unit => unit.Transform.Position));
+        battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Camera");
+        battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue");
+
+        battle.PlayUntil(() => Fight.hero_round_count == 6, "the sixth turn");
+        battle.Game.Server.Gate.CutConnections();
+
+        // This one breaks off in the middle of a turn's batch.
+        battle.PlayUntil(() => Fight.hero_round_count == 12, "the twelfth turn");
+        battle.Game.Server.Gate.Faults.Outbound.CutAfter(80);
+
+        battle.PlayToResult();
+        battle.AssertHealthIsTheServers();
+    }
+
+    static bool UsesMaxSkill(Unit unit) => unit is { IsAttackState: true, currentReleaseInfo.IsMaxSkill: true };
 }
