@@ -149,6 +149,20 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_pet_leaves_with_its_dead_owner_and_comes_back_with_it()
+    {
+        Start(BattleMessages.Fighter(TestBattle.Friend, TestBattle.PetOwnerId));
+        var pet = Friend.petAdapter!;
+        Friend.ModifyHP(100, 0, null);
+        Game.RunUntil(() => Friend.IsRemoveState, 3);
+        Assert.False(pet.Node.ActiveSelf);
+
+        battle.Play(new Cmd_Notify_Battle_Rebirth { ObjId = TestBattle.Friend, Hp = 50 });
+
+        Assert.True(pet.Node.ActiveSelf && pet.IsState(StateType.PetState_Idle));
+    }
+
+    [Fact]
     public void Queued_damage_over_time_is_applied_in_order_within_the_frame()
     {
         Start();

@@ -39,11 +39,28 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
 
     public IEnumerator DoProgress()
     {
-        unit.ResetMaterial(BattleHeroMaterial.E_TYPE.NONE);
-        unit.ShowShadow();
+        UndoFadeOut(unit);
+        if (unit.petAdapter != null)
+            BringBack(unit.petAdapter);
+
         unit.animator.Play(Animation.IsName(AnimDefine.Land_Hash) ? AnimDefine.Up02 : AnimDefine.Up01, false, 0, 0, 0);
         yield return Wait.Seconds(StandUpSeconds);
         unit.ReadyRebirth.CustomSetActive(false);
         Manager.ChangeState(StateType.UnitState_Idle, this);
+    }
+
+    static void UndoFadeOut(Unit faded)
+    {
+        faded.ResetMaterial(BattleHeroMaterial.E_TYPE.NONE);
+        faded.ShowShadow();
+    }
+
+    // The pet was removed with its owner, and a skill that waits for its animation would never end.
+    static void BringBack(PetAdapter pet)
+    {
+        pet.Node.SetActive(true);
+        pet.Transform.Position = pet.initPos;
+        UndoFadeOut(pet);
+        pet.ChangeState(StateType.PetState_Idle);
     }
 }
