@@ -35,16 +35,15 @@ public sealed class BattleTests
         battle.Begin();
         battle.Click("BottomRight/Auto");
         var friends = Units(Camp.Friend);
-        battle.PlayUntil(() => Fight.WaveIndex == 1 && friends.Exists(IsFurious), "full fury in the second wave");
+        battle.PlayUntil(() => Fight.RoundCurrentCount > 2 && friends.Exists(IsFurious), "full fury in the third round");
         var hero = friends.Find(IsFurious)!;
-        var orderedIn = Fight.hero_round_count;
 
         battle.Game.Host.Run(0.3f);
         battle.Click($"BottomLeft/Heroes/{hero.PVPId}");
         battle.PlayUntil(() => friends.Exists(UsesMaxSkill), "a max skill");
 
         Assert.True(UsesMaxSkill(hero));
-        Assert.InRange(Fight.hero_round_count - orderedIn, 1, 3);
+        Assert.Equal(0, FightManager.furySystem.GetFuryValue(hero));
         battle.PlayToResult();
         battle.AssertHealthIsTheServers();
 
