@@ -36,6 +36,8 @@ public partial class UICamera
             return;
         if (begins && touch.IsDown)
             Release(touch, canceled: true);
+        if (begins && Current is { AllowMultiTouch: false } && touches.Exists(static other => other.IsDown))
+            return;
 
         var previous = touch.Current;
         Track(touch, input.Position);

@@ -21,6 +21,9 @@ public partial class UICamera : Component
     /// <summary>Pixels a touch may move and still be a click.</summary>
     public float ClickThreshold = 10;
 
+    /// <summary>While off, a finger that lands beside another is ignored. The camera of the latest event decides.</summary>
+    public bool AllowMultiTouch = true;
+
     static UICamera() => FrameLoop.Resetting += Reset;
 
     /// <summary>While set, no new touch, hover, wheel or key reaches the UI, and touches in progress are let go.</summary>

@@ -15,7 +15,11 @@ public static class Physics
     {
         colliders.Clear();
         WalkableAreas.Clear();
+        SensorsEnabled = true;
     };
+
+    /// <summary>While off, trigger sensors hear of nothing. Rays and sweeps work regardless.</summary>
+    public static bool SensorsEnabled { get; set; } = true;
 
     internal static List<WalkableArea> WalkableAreas { get; } = [];
 

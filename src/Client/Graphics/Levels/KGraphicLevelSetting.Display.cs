@@ -39,6 +39,9 @@ public static partial class KGraphicLevelSetting
         return currentFrameType == FPSType.FPS_60;
     }
 
+    /// <summary>Goes back to the rate of the settings, after something has set one of its own.</summary>
+    public static void RestoreFrameRate() => UpdateAppFramerate(currentFrameType);
+
     public static void UpdateAppFramerate(FPSType fps) =>
         Quality.TargetFrameRate = fps == FPSType.FPS_60 ? MaxFrameRate : LOW_FRAME_RATE;
 

@@ -24,7 +24,7 @@ public static partial class UIHelper
     public static Texture2D? screenTexture;
     public static PostProcessingProfile? s_showmodel_ppb;
 
-    // TODO(facade): declare beside its users: `static readonly List<Material> materialSpecial = []`
+    static AssetsMgr Assets => AssetsMgr.Instance;
 
     /// <summary>
     /// Switches an inactive node and its ancestors on and back, so that its components have been created and enabled.

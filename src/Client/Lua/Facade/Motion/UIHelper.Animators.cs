@@ -1,0 +1,43 @@
+namespace ZARN;
+
+// Animators and clip players.
+public static partial class UIHelper
+{
+    const string ShowClipMark = "Show";
+    const string ShowIdleState = "ShowIdle";
+
+    public static bool HasAnimation(Transform tr, string anim) => tr.Required<Animator>().Controller!.FindClip(anim) != null;
+
+    /// <summary>Jumps ahead to a point of a state, but never back.</summary>
+    public static void PlayAnimatorAt(Transform tr, string anim, float percentage)
+    {
+        if (tr.GetComponent<Animator>() is { } animator && animator.GetCurrentState().NormalizedTime <= percentage)
+            animator.Play(anim, normalizedTime: percentage is >= 0 and <= 1 ? percentage : null);
+    }
+
+    /// <param name="fromBegining">Plays the state from its start; otherwise the node rests on its first frame.</param>
+    public static void ResetAnimator(Transform tr, string anim, bool fromBegining)
+    {
+        if (tr.GetComponent<Animator>() is not { } animator)
+            return;
+
+        animator.Enabled = fromBegining;
+        animator.Play(anim, fromBegining ? Animator.AnyLayer : 0, 0);
+        if (!fromBegining)
+            animator.Advance(0);
+    }
+
+    public static void SetAnimatorEnabled(Transform _tf, bool _enabled) => _tf.GetComponent<Animator>()?.Enabled = _enabled;
+
+    public static void SetAnimatorSpeed(Transform _tf, float _speed) => _tf.GetComponent<Animator>()?.Speed = _speed;
+
+    public static void PlayAnimation(Transform tr, string anim) => tr.GetComponent<ClipPlayer>()?.Play(anim);
+
+    public static void StopAnimation(Transform _tf) => _tf.GetComponent<ClipPlayer>()?.Stop();
+
+    /// <summary>The seconds of a model's entrance; 0 if it has none.</summary>
+    public static float GetAnimLengthForShow(SceneNode? modelObj) =>
+        modelObj.Optional<Animator>()?.Clips
+            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(ShowClipMark) && clip.ShortName != ShowIdleState)
+            ?.Length ?? 0;
+}

@@ -1,0 +1,80 @@
+namespace ZARN;
+
+// Fades and moves that run on the engine's tweens.
+public static partial class UIHelper
+{
+    const string MovingNodesId = "MovingNodesTr";
+    const float RescaleSeconds = 0.3f;
+    const float MoveSeconds = 1.2f;
+
+    /// <param name="startValue_">1 stands for the panel's present alpha.</param>
+    /// <param name="luaFunc_">A function or nil.</param>
+    public static void PanelToAlpha(Transform tf_, float startValue_, float endValue_, float fTime_, object? luaFunc_)
+    {
+        if (tf_.GetComponent<UIPanel>() is not { } panel)
+            return;
+
+        var done = (LuaFunction?)luaFunc_;
+        if (startValue_ != 1)
+            panel.Alpha = startValue_;
+        Tweens.Between(panel.Alpha, endValue_, fTime_, alpha => panel.Alpha = alpha).OnComplete(done.ToHandler());
+    }
+
+    public static void TweenChangeAlpha(Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
+        FadeWidget(tf_.Optional<UIWidget>(), startValue_, endValue_, duration_, func_);
+
+    public static void TweenChangeSpriteAlpha(Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
+        FadeWidget(tf_.Optional<UISprite>(), startValue_, endValue_, duration_, func_);
+
+    public static Tween TweenTo(LuaFunction _fun, float startValue, float endValue, float duration) =>
+        Tweens.Between(startValue, endValue, duration, _fun.Call);
+
+    public static void SetUIWidgetSizeTween(Transform? _tf, int _width, int _height, float _time, LuaFunction? _func)
+    {
+        if (_tf.Optional<UIWidget>() is not { } widget)
+            return;
+
+        // The height goes first, so that the function sees the final size.
+        Tweens.To(() => widget.Height, height => widget.Height = height, _height, _time);
+        Tweens.To(() => widget.Width, width => widget.Width = width, _width, _time).OnComplete(_func.ToHandler());
+    }
+
+    /// <summary>Zooms a map back and pans it to a target. Calls back once: on arrival, or when the map's edge stops it.</summary>
+    public static void MovingScalingNodes(
+        Transform targetTr, Transform movingTr, Transform contentTr, Transform panelTr, string? luaFunc)
+    {
+        var panel = panelTr.Required<UIPanel>();
+        var hasReported = false;
+        movingTr.TweenScale(Vector3.One, RescaleSeconds);
+        movingTr.TweenLocalPosition(-targetTr.LocalPosition, MoveSeconds).SetId(MovingNodesId).OnUpdate(StopAtEdge).OnComplete(Report);
+
+        void StopAtEdge()
+        {
+            if (!panel.ConstrainTargetToBounds(contentTr, immediate: true))
+                return;
+            Tweens.Kill(MovingNodesId);
+            Report();
+        }
+
+        void Report()
+        {
+            if (hasReported)
+                return;
+            hasReported = true;
+            LuaUtil.CallCS2Lua(luaFunc);
+        }
+    }
+
+    static void FadeWidget(UIWidget? widget, float start, float end, float seconds, string? function)
+    {
+        if (widget != null)
+            TweenAndReport(widget.Transform, alpha => widget.Alpha = alpha, start, end, seconds, function);
+    }
+
+    /// <summary>Shows the start value at once, and at the end calls the named function with the node.</summary>
+    static void TweenAndReport(Transform tf, Action<float> setter, float start, float end, float seconds, string? function)
+    {
+        setter(start);
+        Tweens.Between(start, end, seconds, setter).OnComplete(() => LuaUtil.CallCS2Lua(function, tf));
+    }
+}

@@ -1,0 +1,83 @@
+namespace ZARN;
+
+// Blurs, screenshots and the screen effects of the UI camera.
+public sealed partial class LuaUtilityHelper
+{
+    const string MotionBlurMaterial = "Motionblur";
+
+    static SceneNode UICameraNode => UIMgr.Instance.CameraUI.Node;
+
+    public static void PlotBgBlur(Transform tf) => tf.Required<SingleBlur>().DoBlur();
+
+    public static void GraduallyStartBlur(Transform tf) => tf.Required<SingleBlur>().GraduallyStart();
+
+    public static void GraduallyStopBlur(Transform tf) => tf.Required<SingleBlur>().GraduallyStop();
+
+    public static void PauseOsRestartBlur(Transform tf, bool isPause) => tf.Required<SingleBlur>().IsPause = isPause;
+
+    /// <param name="tf">Its first curve, if it has one, becomes the effect's strength over time.</param>
+    public static void AddFishEyeEffect(Transform? tf, bool isEnabled)
+    {
+        var fishEye = UICameraNode.GetOrAddComponent<FishEye>();
+        if (tf.Optional<ClipAnimation>()?.ArrayCurve is [var curve, ..])
+            fishEye.Strength = curve;
+
+        // Off first, so that an effect that is running starts over.
+        fishEye.Enabled = false;
+        fishEye.Enabled = isEnabled;
+    }
+
+    public static void CancelFishEyeEffect(bool disableOnly)
+    {
+        var fishEye = UICameraNode.GetComponent<FishEye>();
+        if (disableOnly)
+            fishEye?.Enabled = false;
+        else
+            EngineObject.DestroyNow(fishEye);
+    }
+
+    /// <param name="tf">Its texture widget, if it has one, shows the blur.</param>
+    public static void AddUIMotionBlurEffect(Transform tf)
+    {
+        var widget = tf.GetComponent<UITexture>();
+        var blur = UICameraNode.GetOrAddComponent<UIMotionBlur>();
+        if (AssetsMgr.Instance.GetAsset<Material>(Constants.UIMatPath, MotionBlurMaterial, KFileSuffixUtil.MAT) is not { } material)
+        {
+            Log.Error("can't get motionblur material");
+            return;
+        }
+
+        UIHelper.PassReference(blur.CurMaterial, material);
+        blur.CurMaterial = material;
+        if (widget != null)
+            blur.SetRenderTexture(widget);
+    }
+
+    public static void CancelUIMotionBlurEffect(bool disableOnly)
+    {
+        if (disableOnly)
+            SetFUllUIMotionBlurEffect(false);
+        else
+            UICameraNode.GetComponent<UIMotionBlur>()?.DestroySelf();
+    }
+
+    public static void SetUIMotionBlurEffect(Transform? tf, bool isEnabled) => tf.Optional<UIMotionBlur>()?.Enabled = isEnabled;
+
+    public static void SetFUllUIMotionBlurEffect(bool isEnabled) => SetUIMotionBlurEffect(UICameraNode.Transform, isEnabled);
+
+    /// <summary>Puts a frozen picture of the screen under a node, until <see cref="EndScreenshot"/>.</summary>
+    public static SceneNode CaptureScreenshot(Transform tf)
+    {
+        var picture = KObjectUtil.Clone(UIMgr.Instance.Screenshot, tf)!;
+        picture.GetOrAddComponent<Screenshot>().CaptureScreenshot();
+        return picture;
+    }
+
+    public static void EndScreenshot(Transform tf)
+    {
+        if (tf.GetComponentInChildren<Screenshot>() is { } picture)
+            picture.EndScreenshot();
+        else
+            ZarnDebug.LogError("EndScreenshotException:EndScreenshot()CaptureScreenshot()需要成对调用");
+    }
+}

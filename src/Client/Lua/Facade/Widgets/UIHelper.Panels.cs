@@ -1,0 +1,36 @@
+namespace ZARN;
+
+// The clip regions of panels.
+public static partial class UIHelper
+{
+    public static void SetUIPanelSize(Transform? tf_, float width, float heigh)
+    {
+        if (width >= 0 && tf_.Optional<UIPanel>() is { } panel)
+            panel.BaseClipRegion = panel.BaseClipRegion with { Z = width, W = heigh };
+    }
+
+    public static void SetUIPanelCenter(Transform tf_, float x, float y)
+    {
+        if (tf_.GetComponent<UIPanel>() is { } panel)
+            panel.BaseClipRegion = panel.BaseClipRegion with { X = x, Y = y };
+    }
+
+    public static Vector4 GetUIPanelRegion(Transform tf_) => tf_.GetComponent<UIPanel>()?.BaseClipRegion ?? Vector4.Zero;
+
+    public static void SetUIPanelOffset(Transform? tf_, float x, float y) => tf_.Optional<UIPanel>()?.ClipOffset = new Vector2(x, y);
+
+    public static Vector2 GetUIPanelOffset(Transform tf_) => tf_.GetComponent<UIPanel>()?.ClipOffset ?? Vector2.Zero;
+
+    public static int GetUIPanelHeight(Transform? tf_) => (int)(tf_.Optional<UIPanel>()?.ViewSize.Y ?? -1);
+
+    public static int GetUIPanelWidth(Transform? tf_) => (int)(tf_.Optional<UIPanel>()?.ViewSize.X ?? -1);
+
+    public static void SetUIPanelClipping(Transform? _tf, int type = 0) => _tf.Optional<UIPanel>()?.Clipping = (PanelClipping)type;
+
+    /// <summary>Whether the whole widget lies within the panel's region.</summary>
+    public static bool AllInPanelView(Transform pan, Transform wdg)
+    {
+        var (panel, widget) = (pan.GetComponent<UIPanel>(), wdg.GetComponent<UIWidget>());
+        return panel != null && widget != null && Array.TrueForAll(widget.WorldCorners, panel.IsVisible);
+    }
+}
