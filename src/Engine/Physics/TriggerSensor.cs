@@ -21,6 +21,9 @@ public abstract class TriggerSensor : Component
 
     protected sealed override void OnFixedStep()
     {
+        if (!Physics.SensorsEnabled)
+            return;
+
         (touched, touching) = (touching, touched);
         touching.Clear();
         var own = Node.GetComponent<Collider>();

@@ -43,6 +43,18 @@ public class UIRenderQueue : UIWidget
             Enabled = true;
     }
 
+    /// <summary>Takes its sorting order from this panel; given none, from the nearest one above.</summary>
+    public void JoinPanel(UIPanel? panel)
+    {
+        LeavePanel();
+        if (panel == null)
+            return;
+
+        parentPanel = panel;
+        panel.onLateUpdate += SetData;
+        SetData();
+    }
+
     public void SetData()
     {
         if (parentPanel == null)
@@ -67,15 +79,8 @@ public class UIRenderQueue : UIWidget
 
     protected override void OnAfterFrame()
     {
-        if (parentPanel != null)
-            return;
-
-        parentPanel = UIPanel.Find(Transform);
         if (parentPanel == null)
-            return;
-
-        parentPanel.onLateUpdate += SetData;
-        SetData();
+            JoinPanel(UIPanel.Find(Transform));
     }
 
     protected override void OnDestroyed()

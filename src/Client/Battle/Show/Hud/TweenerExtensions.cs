@@ -7,8 +7,9 @@ public static class TweenerExtensions
 {
     public static void Restart(this UITweener tweener)
     {
-        tweener.ResetToBeginning();
+        // In this order, since the beginning of a tweener that last ran in reverse is its end.
         tweener.PlayForward();
+        tweener.ResetToBeginning();
     }
 
     public static void RestartTweeners(this SceneNode node)

@@ -29,7 +29,7 @@ public sealed partial class UIPlayerHud
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
         var icon = avatars.HeadIconBattle(avatars.GetRowIndex(heroes.AvatarID(heroes.GetRowIndex(unit.TRoleData.TemplateId))));
         Fetters.Transform.FindComponentInChild<UILabel>("Name")!.text = I18N.T(name);
-        // TODO(facade): UIHelper.SetTexure2D(Fetters.Transform.Find("Icon"), HeadIconFolder, icon, false);
+        UIHelper.SetTexure2D(Fetters.Transform.Find("Icon"), HeadIconFolder, icon, false);
 
         Fetters.SetActive(true);
         Fetters.RestartTweeners();
@@ -82,7 +82,7 @@ public sealed partial class UIPlayerHud
         if (row == TableBase.NoRow)
             return;
 
-        // TODO(facade): UIHelper.SetSkillAtlas(mark, groups.MijuanGroupIcon(row), false);
+        UIHelper.SetSkillAtlas(mark, groups.MijuanGroupIcon(row), false);
         for (var i = 0; i < mark.ChildCount; i++)
             mark.GetChild(i).Node.SetActive(i + 1 == number);
     }

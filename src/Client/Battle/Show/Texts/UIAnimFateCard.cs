@@ -32,7 +32,7 @@ public sealed class UIAnimFateCard : Component, IRecycle
             return;
 
         isActive = true;
-        // TODO(facade): UIHelper.SetTexure2D(Transform.Find(CardPath + "/Icon_S"), IconFolder, icon, false);
+        UIHelper.SetTexure2D(Transform.Find(CardPath + "/Icon_S"), IconFolder, icon, false);
         Transform.FindComponentInChild<UISprite>(CardPath + "/Frame")!.spriteName = frame;
         Node.SetActive(true);
         PlayAnim();

@@ -31,7 +31,7 @@ public static partial class UIHelper
     public static SceneNode DoBlur(Transform tr)
     {
         var backdrop = KObjectUtil.Clone(UIMgr.Instance.BlurCtrl, tr)!;
-        backdrop.Transform.Required<BlurFX>().DoBlur(tr);
+        backdrop.Transform.Required<BlurFX>().DoBlur();
         return backdrop;
     }
 

@@ -24,7 +24,7 @@ public sealed partial class LuaUtilityHelper
     public static void HideBattleEndUnit()
     {
         UIHeroUnitsMgr.Instance.ShowOrHide(false);
-        foreach (var unit in PlayerManager.Instance.GetAllUnit(Camp.Camp_Both, exceptDead: true, exceptPet: true))
+        foreach (var unit in PlayerManager.Instance.GetAllUnit(Camp.Both, exceptDead: true, exceptPet: true))
         {
             Hide(unit.Transform);
             if (unit.petAdapter != null)

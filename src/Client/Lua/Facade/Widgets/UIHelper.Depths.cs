@@ -64,7 +64,7 @@ public static partial class UIHelper
     }
 
     public static void SetRenderQueuePanel(Transform? dy, Transform? panel) =>
-        dy.Optional<UIRenderQueue>()?.parentPanel = panel.Optional<UIPanel>();
+        dy.Optional<UIRenderQueue>()?.JoinPanel(panel.Optional<UIPanel>());
 
     public static void RefreshRenderQueue(Transform? dy)
     {

@@ -51,7 +51,7 @@ public static partial class UIHelper
         if (string.IsNullOrEmpty(oldStr))
             return oldStr;
 
-        var length = DefaultEmojiProvider.Instance.GetStringLengthWithEmoji(oldStr, maxCount);
+        var length = DefaultEmojiProvider.instance.GetStringLengthWithEmoji(oldStr, maxCount);
         return length < oldStr.Length ? oldStr[..length] + endWith : oldStr;
     }
 

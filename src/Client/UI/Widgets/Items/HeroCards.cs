@@ -13,8 +13,8 @@ static class HeroCards
 
     public static void ShowBackground(Transform background, Transform frame, string colour)
     {
-        // TODO(facade): UIHelper.SetTexure2D(background, BackgroundFolder, $"Common_bg_kuang_{colour}");
-        // TODO(facade): UIHelper.SetTexure2D(frame, BackgroundFolder, $"Common_bg_kuang_{colour}01");
+        UIHelper.SetTexure2D(background, BackgroundFolder, $"Common_bg_kuang_{colour}");
+        UIHelper.SetTexure2D(frame, BackgroundFolder, $"Common_bg_kuang_{colour}01");
     }
 
     /// <param name="firstDepth">If given, the stars are stacked from it, each above its effects.</param>

@@ -21,7 +21,7 @@ public class UIHeroEmbattleComponent : Component
         this.heroId = heroId;
         HeroCards.ShowBackground(rarity, bgRarity, heroRarity switch { < 2 => "green", 2 => "blue", 3 => "purple", _ => "orange" });
         var head = CellTools.Cell<TableAvatarInfo>(avatarId, (avatars, row) => avatars.HeadIconBattle(row));
-        // TODO(facade): UIHelper.SetTexure2D(heroIcon, HeroCards.HeadFolder, head);
+        UIHelper.SetTexure2D(heroIcon, HeroCards.HeadFolder, head);
         if (showOwn)
             HeroCards.ShowStars(star, heroStar, heroRarity, FirstStarDepth());
         own.SetVisible(showOwn);
@@ -45,7 +45,7 @@ public class UIHeroEmbattleComponent : Component
             return;
 
         heroId = 0;
-        // TODO(facade): UIHelper.SetTextureToNull(heroIcon);
+        UIHelper.SetTextureToNull(heroIcon);
         ResetTransState();
     }
 

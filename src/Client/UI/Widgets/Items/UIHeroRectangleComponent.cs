@@ -46,7 +46,7 @@ public class UIHeroRectangleComponent : Component
         HolyTag.SetVisible(heroes.GetHolyTag(row) == 1);
         heroName.text = $"[{look.NameColor}]{I18N.T(heroes.Name(row))}{(heroQuality > 0 ? "+" + heroQuality.ToDecimal() : "")}[-]";
         var drawing = Cell<TableAvatarInfo>(avatarId, (avatars, avatar) => avatars.HeroDrawing(avatar));
-        // TODO(facade): UIHelper.SetTexure2D(heroIconTexture, "F_FighterImage_Small", drawing);
+        UIHelper.SetTexure2D(heroIconTexture, "F_FighterImage_Small", drawing);
         level.ShowText(heroLevel != 0 ? Text("Bag_Tips_Txt012", heroLevel) : null);
         HeroCards.ShowStars(starTrans, heroStar, heroRarity);
     }
@@ -72,6 +72,6 @@ public class UIHeroRectangleComponent : Component
             return;
 
         heroId = 0;
-        // TODO(facade): UIHelper.SetTextureToNull(heroIconTexture);
+        UIHelper.SetTextureToNull(heroIconTexture);
     }
 }

@@ -29,8 +29,7 @@ public partial class UIItemComponent
         if (string.IsNullOrEmpty(effectStr))
             return;
 
-        // TODO(facade): LuaUtilityHelper.FxSpawn(Constants.FXNewUIPath, effectStr, false) in place of the next call
-        var effect = FXMgr.Instance.Spawn(Constants.FXNewUIPath, effectStr);
+        var effect = LuaUtilityHelper.FxSpawn(Constants.FXNewUIPath, effectStr, isChunk: false);
         effectStr = null;
         if (effect == null)
             return;

@@ -76,8 +76,7 @@ public partial class UIItemComponent : Component, IRecycle
         ItemIconSprite.Color = ItemQualitySprite.Color = ItemHeroIconTexture.Color = ItemIconFragment.Color = tint;
         ItemCountLable.Color = whiteColor;
         var isCounted = count > 0 && tableType != TableConfType.LABEL;
-        // TODO(facade): the text is UIHelper.FormatBigNumber(count, TenThousandsFrom, HundredMillionsFrom)
-        ItemCountLable.ShowText(isCounted ? count.ToDecimal() : null);
+        ItemCountLable.ShowText(isCounted ? UIHelper.FormatBigNumber(count, TenThousandsFrom, HundredMillionsFrom) : null);
         MultiplyLabel?.ShowText(multiplyFactor > 1 ? Text("JourneyTips_05", multiplyFactor) : null);
     }
 
@@ -154,7 +153,7 @@ public partial class UIItemComponent : Component, IRecycle
         ItemIconSprite.SetVisible(!look.IsTexture);
         if (look.IsTexture)
         {
-            // TODO(facade): UIHelper.SetTexure2D(ItemHeroIconTexture.Transform, HeroCards.HeadFolder, look.Icon);
+            UIHelper.SetTexure2D(ItemHeroIconTexture.Transform, HeroCards.HeadFolder, look.Icon);
             return;
         }
 
