@@ -237,6 +237,45 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_motion_does_not_end_a_pause()
+    {
+        Protocol.AddShieldBuff(Friend)!.SetSlowSpeed();
+        Clock.TimeScale = 0;
+
+        battle.Game.Run(1.5f);
+
+        Assert.Equal(0, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_reactivation_reopens_the_owners_round()
+    {
+        battle.Play(Turn(Friend));
+        var heard = battle.Listen(FightEventType.愤怒追击表现);
+        Assert.True(Owner.RoundComplete);
+
+        Protocol.AddBuffByClient(Record(Freeze), (int)Buff_EffectType.reActive, Freeze, Freeze, 1, 0);
+
+        Assert.False(Owner.RoundComplete);
+        Assert.Single(heard);
+        Assert.Equal(1, FightManager.Variables.GetInt(GlobalVariableEnum.IsAngrykillState));
+    }
+
+    [Fact]
+    public void Every_kind_of_buff_bears_being_cleared_with_its_battle()
+    {
+        var buffs = Enum.GetValues<Buff_EffectType>()
+            .Select(type => Protocol.AddBuffByClient(Record(Glowing), (int)type, Glowing, Glowing, 1, 0)).ToList();
+        battle.Game.Step(3);
+
+        battle.Leave();
+        battle.Game.Run(3);
+
+        Assert.All(buffs, buff => Assert.False(buff.buffEffectGo != null && buff.buffEffectGo.ActiveInHierarchy));
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_newest_mask_tints_the_scene_unless_a_maximum_skill_has_it()
     {
         var scene = new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>();

@@ -20,7 +20,14 @@ public sealed class ShieldBuff : BaseBuff
             return;
 
         var scale = Clock.TimeScale;
-        Clock.TimeScale = scale * SlowFactor;
-        slowMotion = Tweens.After(SlowSeconds, () => Clock.TimeScale = scale).SetRealTime();
+        var slowed = Clock.TimeScale = scale * SlowFactor;
+        slowMotion = Tweens.After(SlowSeconds, Restore).SetRealTime();
+
+        // A pause, a change of speed or the scene after the battle may have set a scale of its own meanwhile.
+        void Restore()
+        {
+            if (Clock.TimeScale == slowed)
+                Clock.TimeScale = scale;
+        }
     }
 }
