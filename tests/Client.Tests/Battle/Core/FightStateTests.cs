@@ -168,6 +168,59 @@ public class FightStateTests
         battle.Game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(StateType.FightState_PlayPlotDialogue)]
+    [InlineData(StateType.FightState_Result)]
+    public void A_skip_answer_leaves_the_opening_and_the_result_alone(StateType state)
+    {
+        using var battle = new TestBattle();
+        battle.Fight.StartBattle(Begin(Wave(Friend), Wave(Enemy)));
+        if (state == StateType.FightState_Result)
+            battle.Queue(new Cmd_Notify_Battle_Comm_End());
+        battle.RunUntil(state);
+
+        battle.Receive(IDCmd_Battle.SkipBattleAck);
+
+        Assert.DoesNotContain("WaveWait", battle.EnteredStates);
+    }
+
+    [Fact]
+    public void A_refresh_cut_short_by_a_wave_skip_does_not_swallow_the_next()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
+        battle.Queue(new Cmd_Notify_Battle_Refresh_Creature { RefreshInfo = { Fighter(Enemy) } }, NextWave());
+        battle.RunUntil(StateType.FightState_Refresh);
+        battle.Fight.WaveSkip(true);
+        battle.Settle();
+
+        battle.Play(new Cmd_Notify_Battle_Refresh_Creature { RefreshInfo = { Fighter(12, hp: 40) } });
+
+        Assert.Equal(40, battle.Unit(12).battleProperty.GetHp());
+    }
+
+    [Fact]
+    public void A_refresh_waits_for_the_wave_dialogue()
+    {
+        using var battle = new TestBattle().Start();
+        battle.Fight.ChangeState(StateType.FightState_PlayPlotDialogue, StateType.FightState_RoundChange);
+
+        Assert.False(battle.Data.OnRefreshCreature(new() { RefreshInfo = { Fighter(12) } }));
+        Assert.Equal(StateType.FightState_PlayPlotDialogue, battle.State);
+    }
+
+    [Fact]
+    public void A_wave_spawned_ahead_stays_off_the_field()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(12, 13)));
+
+        battle.Fight.StartTask(battle.Fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
+        battle.Game.Step(5);
+
+        Assert.Equal([12u, 13u], battle.Players.NextPlayerEnemy.Select(unit => unit.PVPId));
+        Assert.DoesNotContain(battle.Players.NextPlayerEnemy, unit => unit.Node.ActiveSelf);
+        Assert.Single(battle.Players.PlayerEnemy.PlayerListHero);
+    }
+
     [Fact]
     public void The_assist_window_opens_once_with_the_cards()
     {

@@ -182,6 +182,12 @@ public sealed partial class BattleProtocolEvent
             Trace($"Skip refused, ret={ret}, code={packet.RspCode}");
             Fight.isSkipIng = false;
         }
+        else if (Fight.BattleEnd || UIMgr.Instance.GetPage(BattleWindows.Battle) == null)
+        {
+            // In the opening or the result, the wait for a wave would never end, and there is no window to leave it by.
+            Trace("Skip answer ignored, the rounds are not being played");
+            Fight.isSkipIng = false;
+        }
         else
         {
             Fight.WaveSkip(true);

@@ -23,6 +23,9 @@ public sealed class FightState_WaveWait() : FightBaseState(StateType.FightState_
     static IEnumerator DoProgress()
     {
         Fight.battleData.ClearBattleProtos();
+
+        // A refresh that the skip has cut short must not pass for the next one having been done.
+        Fight.isRefreshing = Fight.refreshCreatureFinish = false;
         while (!Fight.NeedSpawnWave)
             yield return null;
 
