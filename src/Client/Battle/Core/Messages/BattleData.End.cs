@@ -78,8 +78,7 @@ public sealed partial class BattleData
 
     static void CarryOverSurvivors(IList<CmdCreatureFinalInfo> creatures)
     {
-        // State changes query the player manager, which refills its list.
-        foreach (var unit in FieldUnits.AllHeroes().ToArray())
+        foreach (var unit in PlayerManager.Instance.CopyFighters())
         {
             if (creatures.FirstOrDefault(creature => creature.ObjId == unit.PVPId) is { CurHp: > 0 } survivor)
             {

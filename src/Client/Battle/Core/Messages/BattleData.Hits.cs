@@ -134,7 +134,7 @@ public sealed partial class BattleData
             return false;
 
         return caster.IsVehicleHero && attacker.IsVehicleHero
-            ? caster.PVPId / PartsPerVehicle == attacker.PVPId / PartsPerVehicle
+            ? caster.PVPId / PlayerManager.VehicleIdFactor == attacker.PVPId / PlayerManager.VehicleIdFactor
             : caster.PVPId == attacker.PVPId;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class BattleData
 
     public void ResetAllHeroID()
     {
-        foreach (var unit in FieldUnits.AllHeroes())
+        foreach (var unit in PlayerManager.Instance.GetFighters())
             unit.PVPId = GetPlayerID(unit.roleData.TemplateId, unit.CampType);
     }
 

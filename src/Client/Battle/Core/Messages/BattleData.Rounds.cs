@@ -54,9 +54,7 @@ public sealed partial class BattleData
 
         Fight.isFastRound = round.FastRound;
         Fight.RoundCurrentCount = round.BigRound;
-        var table = UIBattleGetParams.CreatParamsTable(
-            Fight.HasBoss ? 1 : 0, round.BigRound, Fight.RoundMaxCount, (int)Fight.fightType);
-        Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.RoundChange, table, false, 0);
+        WaveNotices.RoundCounter(round.BigRound);
         if (round.BigRound > 0)
             Fight.isShowUIBattle = true;
         return true;
@@ -159,7 +157,7 @@ public sealed partial class BattleData
         Fight.isPlayerMidRound = Fight.HasPvPTopBar ? playerId == Player.Instance.ID : playerId != 0;
         Fight.MidRoundCount++;
         var turn = Fight.isPlayerMidRound ? FightEventType.PlayerRound : FightEventType.EnemyRound;
-        Fight.DispatchEvent(new FightEventData<Unit?>(turn, null));
+        Fight.DispatchEvent(turn);
     }
 
     // Only the unit itself takes the messages of its rebirth. One that is unknown, or never dies, would block the battle.

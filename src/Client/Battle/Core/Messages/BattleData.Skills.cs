@@ -165,7 +165,7 @@ public sealed partial class BattleData
 
         var attacker = Fight.CurrentRoundAttacker;
         var checkIdle = attacker == null || caster == null || attacker.CampType != caster.CampType;
-        return Fight.CheckRoundEnd(FieldUnits.AllHeroes(), checkIdle)
+        return Fight.CheckRoundEnd(players.GetFighters(), checkIdle)
             && Fight.CheckRoundEnd(artifacts, checkIdle)
             && Fight.CheckRoundEnd(players.PlayerFriend.VehicleListHero, checkIdle)
             && Fight.CheckRoundEnd(players.PlayerEnemy.VehicleListHero, checkIdle);

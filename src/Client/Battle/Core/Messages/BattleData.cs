@@ -6,9 +6,6 @@ namespace ZARN;
 [Scriptable]
 public sealed partial class BattleData
 {
-    /// <summary>A vehicle part's id is its vehicle's id times this, plus its order.</summary>
-    const int PartsPerVehicle = 100;
-
     public Cmd_Notify_Battle_Begin? data;
 
     // By wave.
@@ -114,7 +111,7 @@ public sealed partial class BattleData
     [
         .. vehicle.OneVehicle
             .Where(part => part.VehicleId > 0)
-            .Select(part => new RoleData((ulong)((long)vehicle.Obj * PartsPerVehicle + part.Order), part)),
+            .Select(part => new RoleData((ulong)((long)vehicle.Obj * PlayerManager.VehicleIdFactor + part.Order), part)),
     ];
 
     sealed record CampWaves(

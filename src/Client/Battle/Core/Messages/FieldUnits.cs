@@ -17,9 +17,6 @@ static class FieldUnits
         return unit != null ? unit : null;
     }
 
-    /// <summary>The heroes of both camps, dead ones too, in a list that the next query overwrites.</summary>
-    public static List<Unit> AllHeroes() => PlayerManager.Instance.GetUnit(Camp.Null, false, true);
-
     public static void RemoveWithPet(Unit unit)
     {
         unit.ChangeState(StateType.UnitState_Remove);

@@ -6,7 +6,7 @@ namespace ZARN;
 public sealed partial class PlayerManager
 {
     /// <summary>A vehicle part's id is its vehicle's times this, plus the round in which the part acts.</summary>
-    const int VehicleIdFactor = 100;
+    public const int VehicleIdFactor = 100;
 
     /// <summary>Units of the graph preview have no server ids.</summary>
     static bool MatchesByCombatId => Fight.fightType == EBattleType.Graph;

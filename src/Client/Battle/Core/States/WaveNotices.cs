@@ -1,15 +1,15 @@
 namespace ZARN;
 
-/// <summary>What the battle window is told when a wave comes on.</summary>
+/// <summary>What the battle window is told when a wave or a big round begins.</summary>
 static class WaveNotices
 {
     static FightManager Fight => FightManager.Instance;
 
     public static void HideTopBar() => Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.HideTopBar, "", false, 0);
 
-    public static void FirstRound() => Post(
+    public static void RoundCounter(int round) => Post(
         UIBattleEventType.RoundChange,
-        UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, 1, Fight.RoundMaxCount, (int)Fight.fightType));
+        UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, round, Fight.RoundMaxCount, (int)Fight.fightType));
 
     public static void WaveCounter() => Post(
         UIBattleEventType.WaveChange,

@@ -10,7 +10,7 @@ public sealed class reActiveBuff : BaseBuff
         var roundOwner = fight.CurrentRoundOwner;
         if (roundOwner != null)
             roundOwner.RoundChange();
-        fight.DispatchEvent(new FightEventData<Unit?>(FightEventType.愤怒追击表现, null));
+        fight.DispatchEvent(FightEventType.愤怒追击表现);
         LuaUtil.CallCS2Lua(RefreshSkillPanelScript);
         FightManager.Variables.SetInt(GlobalVariableEnum.IsAngrykillState, 1);
     }

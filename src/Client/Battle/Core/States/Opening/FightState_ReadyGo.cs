@@ -38,7 +38,7 @@ public sealed class FightState_ReadyGo() : FightBaseState(StateType.FightState_R
     {
         WaveNotices.Artifacts();
         WaveNotices.HideTopBar();
-        WaveNotices.FirstRound();
+        WaveNotices.RoundCounter(1);
         UIPlayerHudMgr.Instance.Show(Camp.Both, true);
         if (!Fight.isUIBattleInit)
         {
