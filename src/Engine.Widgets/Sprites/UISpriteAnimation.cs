@@ -57,10 +57,14 @@ public class UISpriteAnimation : Component
         FrameNames.Clear();
         if (Sprite == null || Sprite.atlas == null)
             return;
-        FrameNames.AddRange(Sprite.atlas.Sprites
-            .Select(sprite => sprite.Name)
-            .Where(name => name.StartsWith(NamePrefix, StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal));
+
+        // A walking character changes its prefix at every turn, so this allocates nothing.
+        foreach (var sprite in Sprite.atlas.Sprites)
+        {
+            if (sprite.Name.StartsWith(NamePrefix, StringComparison.Ordinal))
+                FrameNames.Add(sprite.Name);
+        }
+        FrameNames.Sort(string.CompareOrdinal);
     }
 
     protected override void OnStarted()

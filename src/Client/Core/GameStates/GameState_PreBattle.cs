@@ -6,11 +6,33 @@ public sealed class GameState_PreBattle : BaseGameState
     /// <summary>The preference that is 1 once the intro need not be shown.</summary>
     public const string PlayedKey = "BATTLE_VIDEO_PLAYED";
 
+    const int IntroBeganMilestone = 10115;
+    const int BattleBeganMilestone = 10015;
+    const int BattleEndedMilestone = 10016;
+    const int FightersPerSide = 6;
+    const string ShowWindowsFunction = "UIBattleCtrl.IsShowWindowByGodCard";
+
+    static FightManager Fight => FightManager.Instance;
+
     public override bool Enter()
     {
         base.Enter();
-        // TODO(story): the rest of the intro (Enter, PreBattleload, OnPreBattlePlayCmp, GodCardBattleEnd, OnPlayEndVideo)
+        SdkEventTracking.BeforeLoginEvent(IntroBeganMilestone);
+        GameMgr.Instance.CloseStartupWnd();
+        PlotDialogueManager.Instance.PlayVideo("Redcarpet.movie", false, null, OnPreBattlePlayCmp);
+        (Fight.godCardBattleId, Fight.isGodCardBattle) = (0, true);
+        PreBattleload();
         return true;
+    }
+
+    /// <summary>The scripts report that the scripted battle is over.</summary>
+    public void GodCardBattleEnd()
+    {
+        Clock.TimeScale = 1;
+        Fight.isGodCardBattle = false;
+        SoundManager.Instance.PostSoundEvent("Stop_music");
+        SdkEventTracking.BeforeLoginEvent(BattleEndedMilestone);
+        PlotDialogueManager.Instance.PlayVideo("Cutout.movie", false, null, OnPlayEndVideo);
     }
 
     public override bool Exit()
@@ -19,5 +41,29 @@ public sealed class GameState_PreBattle : BaseGameState
         Preferences.SetInt(PlayedKey, 1);
         UIMgr.Instance.Close("UIPreBattleWnd");
         return true;
+    }
+
+    static void PreBattleload()
+    {
+        LevelFormationManager.Instance.LoadFormationInfo();
+        CharacterPreloadManager.Instance?.Preload();
+        UIHeroUnitsMgr.Instance.Preload(2 * FightersPerSide);
+        UIPlayerHudMgr.Instance.Preload(FightersPerSide);
+    }
+
+    static void OnPreBattlePlayCmp()
+    {
+        SdkEventTracking.BeforeLoginEvent(BattleBeganMilestone);
+        SoundManager.Instance.PlayAudio("Play_music_bte_pve_16", ResType.T_BGMAudio);
+        GameMgr.Instance.netProcess.gameProtocolEvent.NotifyBattleCreateData();
+        LuaUtil.CallCS2Lua(ShowWindowsFunction, false);
+        LuaUtil.CallCS2Lua("UIBattleCtrl.SetGodCardInfo", UIBattleGetParams.GetGodCardInfo(true), UIBattleGetParams.GetGodCardInfo(false));
+    }
+
+    static void OnPlayEndVideo()
+    {
+        Fight.godCardBattleId = -1;
+        LuaUtil.CallCS2Lua(ShowWindowsFunction, true);
+        GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Login);
     }
 }

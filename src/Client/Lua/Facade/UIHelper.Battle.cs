@@ -57,10 +57,7 @@ public static partial class UIHelper
 
     public static void HideLevelInfo() => LevelFormationManager.Instance.SetLevelFormation(false);
 
-    public static void GodCardBattleEnd()
-    {
-        // TODO(story): GameStateContext.Instance.gameState_PreBattle.GodCardBattleEnd()
-    }
+    public static void GodCardBattleEnd() => GameStateContext.Instance.gameState_PreBattle.GodCardBattleEnd();
 
     /// <param name="func_">The script function to call with the step when it has played; empty keeps the former one.</param>
     public static void PvpPlayAnimationByStep(int step, string? func_)

@@ -5,8 +5,8 @@ public static partial class UIHelper
 {
     public static void SetHudTarget(Transform? hud, Transform? target)
     {
-        // TODO(story): if (hud != null && target != null && hud.GetComponent<StreetHud>() is { } streetHud)
-        // TODO(story):     streetHud.m_Target = target;
+        if (hud != null && target != null && hud.GetComponent<StreetHud>() is { } streetHud)
+            streetHud.m_Target = target;
     }
 
     public static void MoveTankPostion(Transform? _tank, float x, float _time, LuaFunction? _func)
@@ -18,8 +18,8 @@ public static partial class UIHelper
     /// <summary>Makes a prop react when the tank comes close.</summary>
     public static void SetTankProps(Transform tankObj, Transform propObj)
     {
-        // TODO(story): var trigger = propObj.Node.GetOrAddComponent<TankTrigger>();
-        // TODO(story): trigger.SetTankObj(tankObj);
-        // TODO(story): trigger.checkDistance = true;
+        var trigger = propObj.Node.GetOrAddComponent<TankTrigger>();
+        trigger.SetTankObj(tankObj);
+        trigger.checkDistance = true;
     }
 }

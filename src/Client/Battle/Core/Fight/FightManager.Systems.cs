@@ -53,18 +53,11 @@ public sealed partial class FightManager
     }
 
     /// <summary>Starts the story due at this timing, if any; the fight goes on in <paramref name="next"/>.</summary>
-    public static bool TryPlayStory(int wave, StorySystem.EPlayTiming timing, StateType next)
-    {
-        // TODO(story): return storySystem.CheckPlayStory(wave, timing, next)
-        return false;
-    }
+    public static bool TryPlayStory(int wave, StorySystem.EPlayTiming timing, StateType next) =>
+        storySystem.CheckPlayStory(wave, timing, next);
 
     /// <summary>Whether the unit acts in the running story.</summary>
-    public static bool IsStoryPlayer(Unit unit)
-    {
-        // TODO(story): return storySystem.IsStoryPlayer(unit)
-        return false;
-    }
+    public static bool IsStoryPlayer(Unit unit) => storySystem.IsStoryPlayer(unit);
 
     void InitUIManagers()
     {

@@ -130,10 +130,7 @@ public sealed partial class GameState_Battle
         PreloadStory();
     }
 
-    static void PreloadStory()
-    {
-        // TODO(story): FightManager.storySystem.Preload()
-    }
+    static void PreloadStory() => FightManager.storySystem.Preload();
 
     void CreateSceneEffect()
     {

@@ -60,7 +60,7 @@ public sealed partial class BattleData
         Fight.WaveMaxIndex = enemyDatas.Count;
         Fight.RoundMaxCount = begin.TotalRound;
         Fight.BattleAssitID = begin.CardInfo;
-        // TODO(story): FightManager.storySystem.InitData(begin.MonstGroup)
+        FightManager.storySystem.InitData((int)begin.MonstGroup);
     }
 
     public void ClearAll()

@@ -9,8 +9,7 @@ public class IsExistBattleEndStory : QuestionNode
     {
         base.Execute();
         Out.Fire();
-        // TODO(story): Answer(FightManager.storySystem.IsExistBattleEndStory()) in place of the next line
-        No.Fire();
+        Answer(FightManager.storySystem.IsExistBattleEndStory());
     }
 
     public override void OnGraphStarted()

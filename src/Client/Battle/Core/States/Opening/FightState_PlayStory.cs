@@ -25,8 +25,11 @@ public sealed class FightState_PlayStory() : FightBaseState(StateType.FightState
 
         if (!IsPlayed)
             PlayWhenDue(deltaTime);
-        // TODO(story): if (FightManager.storySystem.SkipStory && storyInfo != null)
-        //   foreach (var unit in storyInfo.units.ToArray()) Fight.DispatchEvent(FightEventType.Plot3dPlayEnd, unit);
+        if (!FightManager.storySystem.SkipStory || storyInfo == null)
+            return;
+
+        foreach (var unit in storyInfo.units)
+            Fight.DispatchEvent(FightEventType.Plot3dPlayEnd, unit);
     }
 
     public override void OnExit()
@@ -44,13 +47,13 @@ public sealed class FightState_PlayStory() : FightBaseState(StateType.FightState
         }
 
         IsPlayed = true;
-        // TODO(story): FightManager.storySystem.Play()
+        FightManager.storySystem.Play();
     }
 
     void OnStoryPlayOver(FightEventData<Unit> e)
     {
         ZarnDebug.Log_New(EnDebugType.En_Story, "剧情动画完毕", e.data);
-        // TODO(story): if (FightManager.storySystem.Finish(e.data))
-        //   Fight.RemoveEvent<Unit>(FightEventType.Plot3dPlayEnd, OnStoryPlayOver)
+        if (FightManager.storySystem.Finish(e.data))
+            Fight.RemoveEvent<Unit>(FightEventType.Plot3dPlayEnd, OnStoryPlayOver);
     }
 }

@@ -1,7 +1,9 @@
+using Engine.Graphs;
+
 namespace ZARN;
 
 // The scenes and actors that a monster group's row describes.
-public partial class StorySystem : IGameSystem
+public partial class StorySystem
 {
     /// <summary>The moment of a battle at which a scene plays.</summary>
     public enum EPlayTiming
@@ -37,8 +39,8 @@ public partial class StorySystem : IGameSystem
     /// <summary>One story scene of a battle.</summary>
     public sealed class StoryInfo
     {
-        // TODO(story): add `List<Unit> units = []`
         public List<HeroStoryInfo> HeroStoryList = [];
+        public List<Unit> units = [];
         public int QuestID;
         public List<int> StoryID = [];
         public int Wave;
@@ -53,12 +55,13 @@ public partial class StorySystem : IGameSystem
     /// <summary>One actor's part in a story scene.</summary>
     public sealed class HeroStoryInfo
     {
-        // TODO(story): add `flow` (the actor's flow graph controller) and `Unit? unit`
         public int HeroTemplateID;
         public int FlowID;
         public Camp CampType;
         public float DelayTime;
         public string? FinishIdleAnimName;
+        public FlowScriptController? flow;
+        public Unit? unit;
         public bool IsFinish;
         public Vector3 InitPosition;
         public bool IsAlwaysOnStage;
