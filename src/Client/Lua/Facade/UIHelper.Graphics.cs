@@ -73,9 +73,8 @@ public static partial class UIHelper
     /// <summary>Switches the bloom of a camera's profile; without a transform, that of the show-model camera.</summary>
     public static void SetPostProcessProfile(Transform? tr_, bool isEnable)
     {
-        // TODO(widgets): if (tr_ == null) tr_ = the transform of UIShowModelMgr.ModelCamera
-        if (tr_ != null)
-            tr_.GetComponent<PostProcessing>()?.Profile?.Bloom.Enabled = isEnable;
+        var camera = tr_ != null ? tr_ : Stage.ModelCamera?.Transform;
+        camera.Optional<PostProcessing>()?.Profile?.Bloom.Enabled = isEnable;
     }
 
     public static void ActiveSceneEnvironment(Transform tr_) => tr_.GetComponent<SceneEnvironment>()!.Reapply();

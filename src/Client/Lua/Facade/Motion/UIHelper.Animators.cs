@@ -3,10 +3,25 @@ namespace ZARN;
 // Animators and clip players.
 public static partial class UIHelper
 {
-    const string ShowClipMark = "Show";
     const string ShowIdleState = "ShowIdle";
 
     public static bool HasAnimation(Transform tr, string anim) => tr.Required<Animator>().Controller!.FindClip(anim) != null;
+
+    /// <summary>Plays a state; a shown fighter's pet plays it too.</summary>
+    /// <returns>Its seconds if they are asked for and known; otherwise 0.</returns>
+    public static float PlayAnimator(Transform tr, string anim, bool fromBeginning, bool isReturnTime)
+    {
+        float? start = fromBeginning ? 0 : null;
+        if (tr.GetComponent<UnitShow>() is { } show)
+        {
+            PlayWithPet(show, anim, start);
+            return isReturnTime ? show.UnitAnimator?.FindClip(anim)?.Length ?? 0 : 0;
+        }
+
+        var animator = tr.GetComponent<Animator>();
+        animator?.Play(anim, normalizedTime: start);
+        return isReturnTime ? animator?.GetCurrentState().Length ?? 0 : 0;
+    }
 
     /// <summary>Jumps ahead to a point of a state, but never back.</summary>
     public static void PlayAnimatorAt(Transform tr, string anim, float percentage)
@@ -38,6 +53,6 @@ public static partial class UIHelper
     /// <summary>The seconds of a model's entrance; 0 if it has none.</summary>
     public static float GetAnimLengthForShow(SceneNode? modelObj) =>
         modelObj.Optional<Animator>()?.Clips
-            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(ShowClipMark) && clip.ShortName != ShowIdleState)
+            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(UnitShow.ShowState) && clip.ShortName != ShowIdleState)
             ?.Length ?? 0;
 }

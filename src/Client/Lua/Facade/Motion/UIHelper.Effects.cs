@@ -19,6 +19,12 @@ public static partial class UIHelper
         }
     }
 
+    public static void SetParticleAlphaLerp(Transform? tf, float startValue, float endValue, float duration, float delayTime)
+    {
+        if (tf != null)
+            tf.GetOrAddComponent<UIParticleAlphaLerpValue>().SetUpInitValue(tf, startValue, endValue, duration, delayTime);
+    }
+
     /// <summary>Makes each child of the node a line.</summary>
     public static void DrawLineRenderer(Transform? tf, Vector3 startPos, Vector3 endPos)
     {

@@ -17,7 +17,7 @@ public static partial class UIHelper
         var done = (LuaFunction?)luaFunc_;
         if (startValue_ != 1)
             panel.Alpha = startValue_;
-        Tweens.Between(panel.Alpha, endValue_, fTime_, alpha => panel.Alpha = alpha).OnComplete(done.ToHandler());
+        TweenValue(panel, alpha => panel.Alpha = alpha, panel.Alpha, endValue_, fTime_).OnComplete(done.ToHandler());
     }
 
     public static void TweenChangeAlpha(Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
@@ -68,13 +68,22 @@ public static partial class UIHelper
     static void FadeWidget(UIWidget? widget, float start, float end, float seconds, string? function)
     {
         if (widget != null)
-            TweenAndReport(widget.Transform, alpha => widget.Alpha = alpha, start, end, seconds, function);
+            TweenAndReport(widget, alpha => widget.Alpha = alpha, start, end, seconds, function);
     }
 
     /// <summary>Shows the start value at once, and at the end calls the named function with the node.</summary>
-    static void TweenAndReport(Transform tf, Action<float> setter, float start, float end, float seconds, string? function)
+    static void TweenAndReport(Component owner, Action<float> setter, float start, float end, float seconds, string? function)
     {
+        var tf = owner.Transform;
         setter(start);
-        Tweens.Between(start, end, seconds, setter).OnComplete(() => LuaUtil.CallCS2Lua(function, tf));
+        TweenValue(owner, setter, start, end, seconds).OnComplete(() => LuaUtil.CallCS2Lua(function, tf));
     }
+
+    /// <summary>Leaves a destroyed owner alone but still completes, since a script may be waiting for that.</summary>
+    internal static Tween TweenValue(Component owner, Action<float> setter, float start, float end, float seconds) =>
+        Tweens.Between(start, end, seconds, value =>
+        {
+            if (owner != null)
+                setter(value);
+        });
 }

@@ -16,4 +16,18 @@ public static partial class UIHelper
         foreach (var item in UIDragDropItem.DraggedItems.ToArray())
             item.StopDragging(item.Node);
     }
+
+    /// <summary>Replaces the node's drag item by a fresh one with the same settings and callbacks, whatever the flag says.</summary>
+    public static void EnableDragObj(Transform tf, bool enable)
+    {
+        if (tf.GetComponent<DragItem>() is not { } old)
+            return;
+
+        var item = tf.Node.AddComponent<DragItem>();
+        (item.Restriction, item.ClickToDrag, item.CloneOnDrag) = (old.Restriction, old.ClickToDrag, old.CloneOnDrag);
+        (item.Interactable, item.DragDropRoot, item.itemID) = (old.Interactable, old.DragDropRoot, old.itemID);
+        (item.onDragDropStart, item.onDragDropRelease, item.onDrag) = (old.onDragDropStart, old.onDragDropRelease, old.onDrag);
+        (item.onPress, item.onHover, item.onReleaseHover) = (old.onPress, old.onHover, old.onReleaseHover);
+        EngineObject.DestroyNow(old);
+    }
 }

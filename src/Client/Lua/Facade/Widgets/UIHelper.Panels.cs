@@ -33,4 +33,20 @@ public static partial class UIHelper
         var (panel, widget) = (pan.GetComponent<UIPanel>(), wdg.GetComponent<UIWidget>());
         return panel != null && widget != null && Array.TrueForAll(widget.WorldCorners, panel.IsVisible);
     }
+
+    /// <summary>Clips the effect under a node to a panel, also one that has yet to be loaded.</summary>
+    public static void SetFxClipPanel(Transform tf, Transform panelTf)
+    {
+        var panel = panelTf.GetComponent<UIPanel>();
+        if (tf.GetComponentInChildren<UIFXClip>() is { } clip)
+        {
+            clip.ClipParentPanel = panel;
+            tf.Node.Reactivate();
+        }
+
+        tf.GetComponent<DynamicLoadEffects>()?.ClipPanel = panel;
+    }
+
+    public static void SetFxClipState(Transform tf, bool isOpenClipPanels) =>
+        tf.GetComponentInChildren<UIFXClip>()?.IsOpenClipPanels = isOpenClipPanels;
 }

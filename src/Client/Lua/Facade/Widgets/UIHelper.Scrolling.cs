@@ -66,6 +66,18 @@ public static partial class UIHelper
         };
     }
 
+    public static void SetLimitScrollView(Transform? tf, bool bLimit, float minY, float maxY)
+    {
+        if (tf == null)
+            return;
+
+        var view = tf.GetOrAddComponent<UILimitScrollView>();
+        (view.limitY, view.minY, view.maxY) = (bLimit, minY, maxY);
+    }
+
+    public static void InitWrapContentScrollBar(Transform tr, int total, int numPerLine, int linesCanView, int itemSize) =>
+        tr.GetComponent<WrapContentScrollBar>()?.Init(total, numPerLine, linesCanView, itemSize);
+
     static Vector2 AllowedScroll(UIScrollView view, Vector2 wanted)
     {
         var x = view.ShouldMoveHorizontally && view.CanMoveHorizontally ? wanted.X : 0;
