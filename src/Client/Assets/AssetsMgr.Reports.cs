@@ -30,8 +30,12 @@ public partial class AssetsMgr
         ZarnDebug.Log(report.ToString());
     }
 
-    // TODO(tools): add `public MemProfileInfo DumpMemInfoFromAssetsMgr()`:
-    // a new one, filled by CopyRefCounts(AssetRef, BundleRef)
+    public MemProfileInfo DumpMemInfoFromAssetsMgr()
+    {
+        var info = new MemProfileInfo();
+        CopyRefCounts(info.AssetRef, info.BundleRef);
+        return info;
+    }
 
     /// <summary>Enters the reference counts of assets by path, and those of bundles by name.</summary>
     internal void CopyRefCounts(Dictionary<string, int> assetRefs, Dictionary<string, int> bundleRefs)

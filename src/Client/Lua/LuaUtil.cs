@@ -56,9 +56,7 @@ public static partial class LuaUtil
     {
         var kind = table["LuaType"] ?? throw new LuaException("The table has no field LuaType.");
         if (kind is "PreAsset")
-        {
-            // TODO(tools): TestLuaTableConf.Instance.ParseLuaTableConf(table)
-        }
+            TestLuaTableConf.Instance.ParseLuaTableConf(table);
     }
 
     static LuaTable FetchTable(string funcName, object?[] args)

@@ -11,6 +11,7 @@ namespace Engine.Desktop;
 sealed unsafe class DesktopDevice : Device
 {
     const string Opener = "xdg-open";
+    const string PowerSupplies = "/sys/class/power_supply";
     const int IdBytes = 16;
 
     public DesktopDevice(IGraphicsDevice graphics)
@@ -43,6 +44,18 @@ sealed unsafe class DesktopDevice : Device
         SDL_PowerState.SDL_POWERSTATE_CHARGED => BatteryStatus.Full,
         _ => BatteryStatus.Unknown,
     };
+
+    public override BatteryReading? BatteryReading
+    {
+        get
+        {
+            if (!Directory.Exists(PowerSupplies) || Directory.GetDirectories(PowerSupplies, "BAT*") is not [var battery, ..])
+                return null;
+
+            int Read(string name) => int.TryParse(ReadSystemFile(Path.Combine(battery, name)), out var value) ? value : 0;
+            return new BatteryReading(Read("current_now"), Read("charge_now"), Read("capacity"), Read("voltage_now") / 1000);
+        }
+    }
 
     public override string Clipboard
     {

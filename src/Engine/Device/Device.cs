@@ -34,6 +34,9 @@ public class Device
 
     public virtual BatteryStatus BatteryStatus { get; set; }
 
+    /// <summary>None without a battery.</summary>
+    public virtual BatteryReading? BatteryReading { get; set; }
+
     public NetworkReachability Reachability =>
         App.IsNetworkReachable ? NetworkReachability.LocalArea : NetworkReachability.NotReachable;
 

@@ -12,7 +12,7 @@ public sealed class GameState_Login : BaseGameState
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.EnterLogin);
         InitLogin();
         KProfiler.PrintProfilerLog();
-        // TODO(tools): UIMgr.GetGmWnd()
+        UIMgr.Instance.GetGmWnd();
         SoundManager.Instance.PauseMusic();
         UIMgr.Instance.ClearRestoreQueue();
         return base.Enter();

@@ -35,7 +35,7 @@ public sealed class GameState_MainCity : BaseGameState
         else
             Init();
         Clock.TimeScale = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateSpeed");
-        // TODO(tools): if UIMgr.GetTestFighterBattlePreviewGameWnd() exists, Hide() it
+        UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Hide();
         return base.Enter();
     }
 

@@ -62,6 +62,8 @@ public sealed partial class GameMgr : Component
         Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
         CrashReportInit.InitCrashReport();
         AnalyticsSystem.Create();
+        LogConsole.Listen();
+        AutomationServer.StartIfWanted();
         if (Scenes.Load(StartScene) == null)
         {
             Log.Error($"The game cannot start: the content in {App.StreamingPath} is missing or damaged.");

@@ -72,7 +72,18 @@ public sealed class TestAssemblyMgr : Component
         set
         {
             Instance.m_IsBeginCollectBatteryStatistics = value;
-            // TODO(tools): if UIMgr.GetGmWnd() exists: value ? InitBatteryUI() then BeginCollectBattery() : EndCollectBattery()
+            if (UIMgr.Instance.GetGmWnd() is not { } window)
+                return;
+
+            if (value)
+            {
+                window.InitBatteryUI();
+                window.BeginCollectBattery();
+            }
+            else
+            {
+                window.EndCollectBattery();
+            }
         }
     }
 
@@ -95,7 +106,7 @@ public sealed class TestAssemblyMgr : Component
         isApplicationQuit = false;
         _instance = this;
         Node.KeepAcrossScenes();
-        // TODO(tools): Node.GetOrAddComponent<FPS>()
+        Node.GetOrAddComponent<FPSDisplay>();
         IsMainCityScenePermanent = false;
     }
 

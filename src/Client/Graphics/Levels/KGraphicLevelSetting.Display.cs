@@ -8,10 +8,11 @@ public static partial class KGraphicLevelSetting
     public const int LOW_FRAME_RATE = 30;
     const int DefaultMaxFrameRate = 45;
 
-    static FPSType currentFrameType = FPSType.FPS_30;
     static int originWidth;
     static int originHeight;
     static bool originSizeInited;
+
+    public static FPSType currentFrameType { get; private set; } = FPSType.FPS_30;
 
     /// <summary>The frame rate of <see cref="FPSType.FPS_60"/>.</summary>
     public static int MaxFrameRate { get; private set; } = DefaultMaxFrameRate;

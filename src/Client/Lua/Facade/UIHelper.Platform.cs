@@ -112,8 +112,16 @@ public static partial class UIHelper
 
     public static bool ShowWaterMark() => ServerSwitches?.waterMark ?? false;
 
-    // TODO(tools): public static void SwitchGm(): if ServerSwitches and UIMgr.Instance.GetGmWnd() both exist,
-    //   ServerSwitches.gm = !ServerSwitches.gm, then show that window if gm is now true, else hide it
+    /// <summary>Flips the GM switch, if the server had it on at a login.</summary>
+    public static void SwitchGm()
+    {
+        var window = UIMgr.Instance.gmWnd;
+        if (ServerSwitches is not { } switches || window == null)
+            return;
+
+        switches.gm = !switches.gm;
+        window.Node.SetActive(switches.gm);
+    }
 
     public static int GetPlatform() => App.Platform switch
     {

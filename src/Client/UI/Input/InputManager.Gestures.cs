@@ -31,8 +31,7 @@ public sealed partial class InputManager
         if (clickCount < clickMaxCount)
             return;
 
-        // TODO(tools): UIHelper.SwitchGm() (build it if it is missing: only with the server version data and
-        //   UIMgr.GetGmWnd(), flip the data's gm flag, then show or hide that window by it)
+        UIHelper.SwitchGm();
         ResetClickTime();
     }
 

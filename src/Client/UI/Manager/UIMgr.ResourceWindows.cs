@@ -3,15 +3,29 @@ namespace ZARN;
 // Windows outside the stack. They are built into the application, made on first use and kept for the run.
 public sealed partial class UIMgr
 {
+    internal UIGmWnd? gmWnd;
+    FighterBattlePreviewGameWnd? battlePreviewGameWnd;
+    UIGMToolsWnd? gmTools;
     QuitGamePopWnd? quitWnd;
 
-    // TODO(tools): fields gmWnd, battlePreviewGameWnd, gmTools, and, each made on first use as QuitPop is:
-    //   UIGmWnd? GetGmWnd() from "UIZarnDebugWnd" and FighterBattlePreviewGameWnd? GetTestFighterBattlePreviewGameWnd() from
-    //   "UIFighterBattlePreviewGameWnd", both null unless VersionMgr's server version data exists and has its gm flag set;
-    //   UIGMToolsWnd GetGmToolsWnd() from "UIGMToolsWnd", made inactive at once when it is created.
+    public QuitGamePopWnd QuitPop => Keep(ref quitWnd, nameof(QuitGamePopWnd));
 
-    public QuitGamePopWnd QuitPop =>
-        quitWnd != null ? quitWnd : quitWnd = OpenResourceWnd(nameof(QuitGamePopWnd)).GetOrAddComponent<QuitGamePopWnd>();
+    static bool IsGmOn => VersionMgr.Instance.serverVersionData is { gm: true };
+
+    /// <summary>None while the server's GM switch is off.</summary>
+    public UIGmWnd? GetGmWnd() => IsGmOn ? Keep(ref gmWnd, "UIZarnDebugWnd") : null;
+
+    /// <inheritdoc cref="GetGmWnd"/>
+    public FighterBattlePreviewGameWnd? GetTestFighterBattlePreviewGameWnd() =>
+        IsGmOn ? Keep(ref battlePreviewGameWnd, "UIFighterBattlePreviewGameWnd") : null;
+
+    /// <summary>It is hidden when it is made.</summary>
+    public UIGMToolsWnd GetGmToolsWnd()
+    {
+        if (gmTools == null)
+            Keep(ref gmTools, nameof(UIGMToolsWnd)).Node.SetActive(false);
+        return gmTools!;
+    }
 
     public SceneNode OpenResourceWnd(string name)
     {
@@ -21,4 +35,7 @@ public sealed partial class UIMgr
         AddAnchor(window.Transform);
         return window;
     }
+
+    T Keep<T>(ref T? window, string template) where T : Component =>
+        window != null ? window : window = OpenResourceWnd(template).GetOrAddComponent<T>();
 }

@@ -34,6 +34,7 @@ public sealed partial class UIMgr : IService
         if (FxRoot == null)
             FxRoot = UIRoot.FindGO("Camera/FxRoot");
         EventMgr.AddEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
+        EngineObject.Destroy(UIRoot.GetComponent<AutomationServer>());
         AdapterScreen();
         _isInit = true;
     }

@@ -22,15 +22,21 @@ public static class DebugGui
     public static void Label(Rect area, ReadOnlySpan<char> text, Color? color = null, int fontSize = DefaultFontSize) =>
         DrawText(new Vector2(area.X, Screen.Height - area.Y), text, color ?? Color.White, fontSize);
 
+    public static void Box(Rect area, Color color)
+    {
+        var top = Screen.Height - area.Y;
+        BeginQuads(Texture2D.White, color);
+        Immediate.Quad(new Vector2(area.X, top - area.Height), new Vector2(area.X + area.Width, top));
+        Immediate.End();
+    }
+
     /// <summary>True in the frame in which it is pressed.</summary>
     public static bool Button(Rect area, ReadOnlySpan<char> text)
     {
         var size = new Vector2(area.Width, area.Height);
         var min = new Vector2(area.X, Screen.Height - area.Y - area.Height);
         var hovered = new Rect(min, size).Contains(Input.PointerPosition);
-        BeginQuads(Texture2D.White, hovered ? HoveredButtonColor : ButtonColor);
-        Immediate.Quad(min, min + size);
-        Immediate.End();
+        Box(area, hovered ? HoveredButtonColor : ButtonColor);
 
         var font = Font.Default;
         var textSize = new Vector2(0, font.Ascent(DefaultFontSize) + font.Descent(DefaultFontSize));

@@ -13,7 +13,7 @@ public sealed partial class FightManager
         ClearStateMachine();
         ClearHud();
         ClearRounds();
-        // TODO(tools): GMCmdMgr.Reset()
+        GMCmdMgr.Instance.Reset();
         battleData.ClearAll();
         BuffSceneMaskMgr.Instance.Clear();
         ReleaseSystems();

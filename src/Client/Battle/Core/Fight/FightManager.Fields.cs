@@ -24,6 +24,9 @@ public sealed partial class FightManager
     /// <summary>The battle is a designer's test from the fighter preview.</summary>
     public bool isBattleFighter;
 
+    /// <summary>A switch of the profiler window, for the scripts to read.</summary>
+    public bool IsStopInRoundEnd;
+
     /// <summary>Another battle was still on when this one began.</summary>
     public bool inBattleState;
 

@@ -42,7 +42,7 @@ public sealed partial class FightManager
         Players.Init();
         CopySceneSway();
         MidRoundCount = hero_round_count = 0;
-        // TODO(tools): GMCmdMgr.Init()
+        GMCmdMgr.Instance.Init();
         InitUIManagers();
         BuffSceneMaskMgr.Instance.Init();
         uiBattle_TopBarMgr.Init();

@@ -42,7 +42,8 @@ public sealed partial class GameState_Battle
         EnableBattleCamera();
         CreateSceneEffect();
         InitCmp = true;
-        // TODO(tools): if (Fight.isBattleFighter) UIMgr.GetTestFighterBattlePreviewGameWnd().RefreshCurUnit()
+        if (Fight.isBattleFighter)
+            UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
     }
 
     public IEnumerator LoadBattleCommonResource(bool sync)

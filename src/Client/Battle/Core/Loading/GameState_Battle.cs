@@ -61,7 +61,7 @@ public sealed partial class GameState_Battle : BaseGameState
         SoundManager.Instance.UnloadBattleFlowBanks();
         TimelineMgr.Instance.DisposeAll();
         SoundManager.Instance.PostSoundEvent("Stop_ambience_crowd_loop");
-        // TODO(tools): in a GM build (gm of the server version data): UIMgr.GetGmWnd().SetBtnCameraVisiable(false)
+        UIMgr.Instance.GetGmWnd()?.SetBtnCameraVisiable(false);
         return base.Exit();
     }
 

@@ -21,7 +21,7 @@ public sealed partial class BattleProtocolEvent
 
         if (Fight.isBattleFighter)
         {
-            // TODO(tools): UIMgr.Instance.GetTestFighterBattlePreviewGameWnd(), if there is one: RequestCountiteSkill()
+            UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RequestCountiteSkill();
             return;
         }
 

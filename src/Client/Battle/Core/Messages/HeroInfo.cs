@@ -4,6 +4,5 @@ namespace ZARN;
 public sealed class HeroInfo
 {
     public string obj_id = "";
-
-    // TODO(tools): public List<Attr> attrs = [];
+    public List<Attr> attrs = [];
 }

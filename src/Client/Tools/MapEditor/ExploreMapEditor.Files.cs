@@ -1,0 +1,132 @@
+namespace ZARN;
+
+// Saving and loading.
+public sealed partial class ExploreMapEditor
+{
+    // The installation's own folder may be read-only.
+    string FilePath => $"{App.PersistentPath}/Design/JsonConf/{GetExportMapName()}.json";
+
+    /// <param name="export">Whether to write the file too.</param>
+    public MapData ExportMapDataToJson(bool export)
+    {
+        var data = CollectMapData();
+        if (export)
+            ZarnDebug.Log(openSaveFile(data.ToJson()) ? "Export File Success!" : "Export File Failed!");
+        return data;
+    }
+
+    /// <summary>A fault is logged, and ends the load where it is met.</summary>
+    public void LoadJsonFile()
+    {
+        if (!File.Exists(FilePath))
+        {
+            ZarnDebug.LogError(GetExportMapName() + ".json文件加载失败,文件不存在!");
+            return;
+        }
+
+        try
+        {
+            initMapByMapData(MapData.FromJson(File.ReadAllText(FilePath)));
+        }
+        catch (Exception error)
+        {
+            ZarnDebug.LogError(error.ToString());
+        }
+    }
+
+    static Dictionary<int, MapData.pointState> ObstaclesOf(Dictionary<int, SceneNode> markers) =>
+        markers.Where(entry => IsObstacle(entry.Value)).ToDictionary(entry => entry.Key, _ => MapData.pointState.Obstacle);
+
+    MapData CollectMapData() => new()
+    {
+        name = GetExportMapName(),
+        mapWidth = _mapWidth,
+        mapHeight = _mapHeight,
+        widthPrecision = _widthPrecision,
+        heightPrecision = _heightPrecision,
+        mapScale = _mapScale,
+        eventsNodeName = GetEventsNodeName(),
+        row = row,
+        column = column,
+        curWidth = curWidth,
+        curHeight = curHeight,
+        curUnitWidth = curUnitWidth,
+        curUnitHeight = curUnitHeight,
+        startAnimation = _startAnimation,
+        frontDialog = _frontDialog,
+        isFindPath = _isFindPath,
+        preStartPos = [.. _preStartPosList.Where(marker => marker != null).Select(marker => Cell.Of(marker!))],
+        afterDialog = _afterDialog,
+        startPos = StartPos,
+        mapPointData = mapPointDic.ToDictionary(
+            layer => layer.Key, layer => layer.Value.ToDictionary(line => line.Key, line => ObstaclesOf(line.Value))),
+        eventNodeData = eventNodeDic,
+        eventNodeDirDic = eventNodeDirDic,
+    };
+
+    bool openSaveFile(string content)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, content);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            ZarnDebug.LogError(error.ToString());
+            return false;
+        }
+    }
+
+    void initMapByMapData(MapData mapData)
+    {
+        LoadSettings(mapData);
+        InitMap();
+        if (mapData.preStartPos != null)
+        {
+            RemoveChildren(_preStartRoot);
+            _preStartPosList = [.. mapData.preStartPos.Select(selectGridBtnPreStart)];
+        }
+
+        LoadLayers(mapData);
+        PutStart(mapData.startPos);
+        LoadEventPoints(mapData);
+    }
+
+    void LoadSettings(MapData data)
+    {
+        (_mapWidth, _mapHeight, _mapScale) = (data.mapWidth, data.mapHeight, data.mapScale);
+        (_widthPrecision, _heightPrecision) = (data.widthPrecision, data.heightPrecision);
+        var elements = _map.Node.FindChild("Element");
+        _eventsNodeObjs = [.. data.eventsNodeName.Select(name => elements?.FindChild(name))];
+        (_startAnimation, _isFindPath) = (data.startAnimation, data.isFindPath);
+        (_frontDialog, _afterDialog) = (data.frontDialog, data.afterDialog);
+        (row, column, curWidth, curHeight) = (data.row, data.column, data.curWidth, data.curHeight);
+        (curUnitWidth, curUnitHeight) = (data.curUnitWidth, data.curUnitHeight);
+    }
+
+    void LoadLayers(MapData data)
+    {
+        RemoveChildren(_editorMap);
+        mapPointDic.Clear();
+        foreach (var (layer, columns) in data.mapPointData)
+        {
+            mapPointDic[layer] = [];
+            ContainerOf(_editorMap, layer);
+            foreach (var (x, states) in columns)
+            {
+                foreach (var (y, state) in states)
+                    AddMarker(layer, new Cell(x, y), (GridBtn.GridState)state);
+            }
+        }
+    }
+
+    void LoadEventPoints(MapData data)
+    {
+        RemoveChildren(_eventRoot);
+        eventNodeDic.Clear();
+        eventNodeDirDic.Clear();
+        foreach (var (node, cells) in data.eventNodeData)
+            cells.ForEach(cell => selectGridBtnEventPoint(cell, node));
+    }
+}

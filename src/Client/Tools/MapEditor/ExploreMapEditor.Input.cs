@@ -1,0 +1,135 @@
+namespace ZARN;
+
+// The modes, and what the pointer does in each.
+public sealed partial class ExploreMapEditor
+{
+    /// <summary>By mode.</summary>
+    static readonly Key[] ModeKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
+
+    public EditorType editType;
+    public SelectObstacleType selectObstacleType;
+
+    /// <summary>The first cell of the stroke or the rectangle under way.</summary>
+    Cell? firstCell;
+
+    /// <summary>What became of that cell; the others follow it.</summary>
+    SelectGridBtnState firstState;
+    bool isDraging;
+    Vector2 inputDownPos = new(float.NaN);
+
+    [Scriptable]
+    public enum EditorType { MoveMap, SelectObstacle, SelectStart, SelectPreStart, EventPoint }
+
+    [Scriptable]
+    public enum SelectObstacleType { Click, Drag, Rect }
+
+    enum SelectGridBtnState { None, Select, Canel }
+
+    /// <summary>It cannot be changed while there is a walker.</summary>
+    public EditorType EditType
+    {
+        get => editType;
+        set
+        {
+            if (playerController != null)
+                return;
+
+            editType = value;
+            var drag = _map.GetComponent<UIDragObject>()!;
+            drag.Enabled = (value, selectObstacleType) != (EditorType.SelectObstacle, SelectObstacleType.Drag);
+
+            // Pre-start cells may lie beyond the map's edges.
+            drag.RestrictWithinPanel = value != EditorType.SelectPreStart;
+        }
+    }
+
+    public SelectObstacleType SelectObsType
+    {
+        get => selectObstacleType;
+        set
+        {
+            if (selectObstacleType == value)
+                return;
+
+            selectObstacleType = value;
+            EndPainting();
+        }
+    }
+
+    void ReadKeys()
+    {
+        var mode = Array.FindIndex(ModeKeys, static key => Input.WasPressed(key));
+        if (mode >= 0)
+            EditType = (EditorType)mode;
+    }
+
+    void ReadPointer()
+    {
+        var (pressed, released) = (Input.WasPressed(MouseButton.Primary), Input.WasReleased(MouseButton.Primary));
+        if (pressed)
+            inputDownPos = Input.PointerPosition;
+
+        var cell = GetGridRowColumnByPos(Input.PointerPosition);
+        if ((editType, selectObstacleType) == (EditorType.SelectObstacle, SelectObstacleType.Drag))
+            PaintStroke(cell, pressed);
+        else if (released && Input.PointerPosition == inputDownPos)
+            Click(cell);
+        if (released && isDraging)
+            EndPainting();
+    }
+
+    void Click(Cell cell)
+    {
+        switch (editType)
+        {
+            case EditorType.SelectObstacle when selectObstacleType == SelectObstacleType.Rect:
+                ClickCorner(cell);
+                break;
+            case EditorType.SelectObstacle:
+                selectGridBtn(cell, canelSelect: true, ObstacleLayer);
+                break;
+            case EditorType.SelectStart:
+                selectGridBtnStart(cell);
+                break;
+            case EditorType.SelectPreStart:
+                selectGridBtnPreStart(cell);
+                break;
+            case EditorType.EventPoint:
+                selectGridBtnEventPoint(cell, GetEventNodeNameByIndex(SelectEventNode, needDefaults: false));
+                break;
+        }
+    }
+
+    void PaintStroke(Cell cell, bool pressed)
+    {
+        if (pressed)
+        {
+            BeginPainting(cell);
+            isDraging = true;
+        }
+        else if (isDraging && cell != firstCell)
+        {
+            selectGridBtn(cell, canelSelect: false, ObstacleLayer);
+        }
+    }
+
+    void ClickCorner(Cell cell)
+    {
+        if (!IsInGrid(cell))
+            return;
+
+        if (firstCell is not { } corner)
+        {
+            BeginPainting(cell);
+            return;
+        }
+
+        foreach (var inner in CellRange.Between(corner, cell).Cells)
+            selectGridBtn(inner, canelSelect: false, ObstacleLayer);
+        EndPainting();
+    }
+
+    void BeginPainting(Cell cell) => (firstState, firstCell) = (selectGridBtn(cell, canelSelect: true, ObstacleLayer), cell);
+
+    void EndPainting() => (firstState, firstCell, isDraging) = (SelectGridBtnState.None, null, false);
+}

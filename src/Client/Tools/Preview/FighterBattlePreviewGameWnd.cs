@@ -1,0 +1,102 @@
+namespace ZARN;
+
+/// <summary>Lets a designer compose a test battle of monsters, and then try their skills and read the effects in numbers.</summary>
+public sealed partial class FighterBattlePreviewGameWnd : Component
+{
+    const float FadedAlpha = 0.01f;
+
+    PreviewSide friends = null!, enemies = null!;
+    PreviewSide[] sides = [];
+    SceneNode background = null!, fightButton = null!, leftPanel = null!, statisticsPanel = null!;
+    UIInput sceneInput = null!;
+
+    public BattlePreviewSpawnRole? SpawnRole { get; private set; }
+
+    /// <summary>Shows the window, ready for a new composition.</summary>
+    public void Show()
+    {
+        Node.SetActive(true);
+        SetComposing(true);
+        ResetStatistics();
+        awaitedMonsters.Clear();
+        foreach (var side in sides)
+            side.ShowFighters();
+    }
+
+    public void Hide() => Node.SetActive(false);
+
+    /// <summary>Forgets the enemies of the start preview.</summary>
+    public void GetHerosId() => StartPreview.Instance.EnemyRole.Clear();
+
+    public Unit? GetMainTarget() => enemies.UnitAtSlot;
+
+    public TestFighterData? GetFighterByPos(int pos, Camp camp) => Side(camp).Fighters.Find(fighter => fighter.Pos == pos);
+
+    protected override void OnCreated()
+    {
+        friends = new PreviewSide(Transform, Camp.Friend);
+        enemies = new PreviewSide(Transform, Camp.Enemy);
+        sides = [friends, enemies];
+        background = Transform.Part("BG").Node;
+        leftPanel = Transform.Part("Left").Node;
+        statisticsPanel = Transform.Part("Left/PropertyInfo").Node;
+        sceneInput = Transform.Part<UIInput>("Left/Panel/SceneInfo/SceneInputField");
+        fightButton = Transform.Button("RightBottom/BtnFight", StartFight);
+        Transform.Button("RightBottom/BtnQuit", Quit);
+        Transform.Button("RightBottom/BtnNoUIRecord", () => UIMgr.Instance.MainUI_CameraComponent.Enabled = false);
+        Transform.Button("RightBottom/BtnUIRecord", () => SetRecording(true));
+        Transform.Button("RightBottom/BtnUIReset", () => SetRecording(false));
+        CreateStatisticsRows();
+    }
+
+    protected override void OnStarted()
+    {
+        foreach (var side in sides)
+        {
+            side.Start(
+                onAdd: () => AddFighter(side),
+                onSlotChosen: () => CurUnit = GetReleaseFriend(side.Camp),
+                onStatisticsChosen: () => StatisticsCamp = side.Camp);
+        }
+
+        var formation = LevelFormationManager.Instance;
+        formation.LoadFormationInfo();
+        formation.LoadLevelSceneInfo(0);
+        SpawnRole = new BattlePreviewSpawnRole();
+        if (formation.LevelInfo != null)
+            SpawnRole.Init(formation.LevelInfo);
+    }
+
+    PreviewSide Side(Camp camp) => camp == Camp.Friend ? friends : enemies;
+
+    void SetComposing(bool composing)
+    {
+        background.SetActive(composing);
+        fightButton.SetActive(composing);
+        statisticsPanel.SetActive(!composing);
+        foreach (var side in sides)
+            side.SetComposing(composing);
+    }
+
+    /// <summary>While a video is taken, the buttons at the right are all but invisible, and still work.</summary>
+    void SetRecording(bool recording)
+    {
+        UIMgr.Instance.MainUI_CameraComponent.Enabled = true;
+        leftPanel.SetActive(!recording);
+        foreach (var panel in (string[])["Right", "RightBottom"])
+        {
+            foreach (var widget in Transform.Part(panel).GetComponentsInChildren<UIWidget>(includeInactive: true))
+                widget.Alpha = recording ? FadedAlpha : 1;
+        }
+    }
+
+    void Quit()
+    {
+        SetRecording(false);
+        foreach (var side in sides)
+            side.Fighters.Clear();
+        Hide();
+        UISceneHelper.SwitchToMainCityState("", 0);
+        LevelFormationManager.Instance.Shutdown();
+    }
+}
