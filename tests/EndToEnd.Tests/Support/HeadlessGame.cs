@@ -6,14 +6,19 @@ namespace EndToEnd.Tests;
 /// <summary>The whole client with the sample pack on the headless host, against a local server, played through its input.</summary>
 public sealed class HeadlessGame : IDisposable
 {
+    public const string PlotSeenKey = "Sample.PlotSeen.1";
+
     /// <summary>Long enough for any window to finish its opening tween.</summary>
     const float SettleSeconds = 0.3f;
 
-    public HeadlessGame(ServerOptions? options = null, string? persistentPath = null, string? pack = null)
+    /// <param name="plotSeen">False lets the Fight button play the plot before the first battle.</param>
+    public HeadlessGame(ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true)
     {
         pack ??= Repository.Pack;
         Server = new Server(options).Start();
-        Host = new TestHost(pack, persistentPath) { AwaitsPeer = () => AwaitsServer };
+        Host = new TestHost(pack, persistentPath) { AwaitsPeer = () => AwaitsServer || AwaitsDecoder };
+        if (plotSeen)
+            Preferences.SetInt(PlotSeenKey, 1);
         AppConfigMgr.ApiOverride = Server.HttpUrl;
         GameMgr.Launch();
     }
@@ -27,6 +32,8 @@ public sealed class HeadlessGame : IDisposable
 
     static bool AwaitsServer => GameMgr.Instance != null && GameMgr.Instance.netProcess != null
         && (NetMgr.Instance.GameClient.xConnect.netMonitor.HasUnanswered || Shows("UIScreenWnd") || Shows("ReconnectWnd"));
+
+    static bool AwaitsDecoder => UIMgr._isInit && Shows(PlotDialogueManager.VideoWindow);
 
     public static bool Shows(string window) => UIMgrHelper.WindowIsShow(window);
 

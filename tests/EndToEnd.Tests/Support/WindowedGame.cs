@@ -18,8 +18,10 @@ sealed class WindowedGame : IDisposable
     Vector2 size = new(Screen.DefaultWidth, Screen.DefaultHeight);
     string? window;
 
-    public WindowedGame(ServerOptions? options = null)
+    public WindowedGame(ServerOptions? options = null, bool plotSeen = true)
     {
+        if (plotSeen)
+            data.Write(Preferences.FileName, $$"""{ "{{HeadlessGame.PlotSeenKey}}": "i:1" }""");
         Server = new Server(options).Start();
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
         game = display.Start("dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", Server.HttpUrl);

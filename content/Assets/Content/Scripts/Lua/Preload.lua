@@ -13,10 +13,12 @@ local modules = {
     "Windows/Loading",
     "Windows/Login",
     "Windows/Main",
+    "Windows/Plot",
     "Windows/PopUp",
     "Windows/Reconnect",
     "Windows/ServerList",
     "Windows/Settings",
+    "Windows/Video",
 }
 
 local loaded = 0

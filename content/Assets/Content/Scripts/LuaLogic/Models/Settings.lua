@@ -5,7 +5,13 @@ local DEFAULT_VOLUME = 80
 local Settings = {}
 
 local applyVolume = {
-    Music = UIHelper.SetVolume_Music,
+    Music = function(volume)
+        UIHelper.SetVolume_Music(volume)
+
+        -- Movies take their volume from these two preferences.
+        Engine.Preferences.SetInt("SETTING_MUSIC_IS_ON", 1)
+        Engine.Preferences.SetFloat("SETTING_MUSIC_VOLUME_NAME", volume / 100)
+    end,
     Effects = function(volume)
         UIHelper.SetVolume_SoundEffect(volume)
         UIHelper.SetVolume_CV(volume)

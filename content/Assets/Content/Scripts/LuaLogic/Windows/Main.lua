@@ -1,5 +1,6 @@
 local BattleMgr = require "BattleCore/BC_BattleMgr"
 local Player = require "Models/Player"
+local Plot = require "Windows/Plot"
 local Servers = require "Models/Servers"
 local Text = require "Common/Text"
 
@@ -7,7 +8,9 @@ local Main = require("Common/Window").Define("UIMainWnd")
 
 function Main:Start()
     self:RefreshOn("PlayerChanged")
-    self:OnClick("BottomRight/Fight", BattleMgr.Begin)
+    self:OnClick("BottomRight/Fight", function()
+        Plot.PlayOnce(Plot.FIRST_NIGHT, BattleMgr.Begin)
+    end)
     self:OnClick("TopRight/Settings", function()
         self:OpenChild("UISettingsWnd")
     end)

@@ -1,0 +1,147 @@
+using ZARN.Config;
+using static ZARN.Tests.TestPlot;
+
+namespace ZARN.Tests;
+
+public sealed class PlotStageTests
+{
+    [Fact]
+    public void A_new_speaker_dims_the_last_one_whose_model_is_kept_for_its_next_line()
+    {
+        using var plot = new TestPlot(["start Out ann", "ann Finsh bo", "bo Finsh again"],
+            Role("ann", Ann), Role("bo", Bo, "Right"), Role("again", Ann)).Play();
+        var ann = ModelAt("LetRole", Ann)!;
+        Assert.Equal((new Vector3(10, 20, 0), 2), (ann.Transform.LocalPosition, ann.Transform.LocalScale.X));
+        plot.Next();
+        Assert.Equal((new Vector3(11, 21, 0), 1, 0.5f), (ann.Transform.LocalPosition, ann.Transform.LocalScale.X, ann.ColorValue));
+        plot.Next();
+        Assert.Equal((2, 1), (ann.Transform.LocalScale.X, ann.ColorValue));
+        Assert.Equal(0.5f, ModelAt("RightRole", Bo)!.ColorValue);
+    }
+
+    [Fact]
+    public void An_entrance_holds_the_plot_while_it_runs()
+    {
+        using var plot = new TestPlot(["start Out ann", "ann Finsh end"], Role("ann", Ann, anim: "FadeIn")).Play();
+        plot.Game.Run(0.8f);
+        Click();
+        Assert.InRange(ModelAt("LetRole", Ann)!.Alpha, 0.1f, 0.9f);
+        plot.Next();
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
+    public void Animations_that_have_nothing_to_play_do_not_hold_the_plot()
+    {
+        using var plot = new TestPlot(["start Out ann", "ann Out gone", "gone Finsh picture", "picture Finsh end"],
+            Role("ann", Ann, anim: "FadeIn"), Role("gone", Ann, anim: "Desotory"),
+            Node<PlotRoleIconBehaviour>("picture", new { modelPath = "Nobody", animType = "Desotory" })).Play();
+        Assert.Null(ModelAt("LetRole", Ann));
+        plot.Next();
+        plot.Next();
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
+    public void Left_and_right_stand_together_the_middle_alone_and_narration_clears_the_stage()
+    {
+        using var plot = Talk(Row(1, 1, "l"), Row(2, 2, "r"), Row(4, 1, "m"), Row(5, 0, "", aside: 0));
+        Assert.Equal(("Ann", "line1", $"LetRole/{Ann}"), (Speaker, Said, Stage()));
+        plot.Next();
+        Assert.Equal(("Bo", "line2", $"LetRole/{Ann} RightRole/{Bo}"), (Speaker, Said, Stage()));
+        plot.Next();
+        Assert.Equal(("line4", $"MiddleRole/{Ann}"), (Said, Stage()));
+        plot.Next();
+        Assert.Equal(("line5", ""), (Said, Stage()));
+        plot.Next();
+        Assert.True(Find("Right/Buttons/A")!.ActiveSelf && !Find("Right/Buttons/C")!.ActiveSelf);
+        plot.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Moves_run_before_the_line_and_clicks_wait_for_them()
+    {
+        using var plot = Talk(Row(1, 1, "l", moves: "0:100:0:0.2;;2:-30:1:0.5", extra: "0:5:0:0"), Row(2, 1, "l"));
+        Click();
+        Click();
+        Assert.Equal("", Said);
+        plot.Game.Run(1.5f);
+        Assert.Equal(("line1", $"LetRole/{Ann} ExtraRole/{Bo}"), (Said, Stage()));
+        Assert.Equal(70, ModelAt("LetRole", Ann)!.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_malformed_row_is_reported_and_left_out()
+    {
+        using var plot = Talk(Row(1, 1, "l", moves: "0:far"), Row(2, 2, "r"));
+        Assert.Equal("line2", Said);
+        Assert.True(plot.Game.Logged("The plot talk A_1 is malformed"));
+    }
+
+    [Fact]
+    public void After_a_skip_out_of_a_talk_clicks_belong_to_the_chosen_branch()
+    {
+        using var plot = Talk(Row(1, 1, "l"), Row(2, 2, "r"));
+        Skip();
+        Choose("A");
+        plot.Next();
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
+    public void A_glitch_started_twice_keeps_its_pace_and_later_runs_have_the_usual_length()
+    {
+        using var game = new TestHost();
+        var picture = game.Spawn("""
+            {"components":[{"type":"UITexture"},{"type":"PlotGlitchController","_firstDuration":1,"_duration":0.5}]}
+            """);
+        var glitch = picture.GetComponent<PlotGlitchController>()!;
+        var material = new Material();
+        game.Step();
+
+        glitch.AddListener();
+        Assert.InRange(DrawsUntilCalm(), 61, 63);
+        glitch.AddListener();
+        glitch.AddListener();
+        Assert.InRange(DrawsUntilCalm(), 31, 33);
+        Assert.True(material.IsKeywordEnabled("_UI_NOGLITCH"));
+
+        int DrawsUntilCalm()
+        {
+            var draws = 0;
+            for (; draws < 100 && picture.GetComponent<UITexture>()!.Rendering is { } draw; draws++)
+                draw(material);
+            return draws;
+        }
+    }
+
+    static object Role(string id, string model, string side = "Left", string anim = "None") => Node<PlotRoleModelBehaviour>(
+        id, new { modelPath = model, roleType = side, animType = anim, animDelayTime = 0.5, animTime = 1 });
+
+    static object Row(int number, int hero, string position, int aside = 1, string moves = "", string extra = "") => new
+    {
+        ID = "A_" + number,
+        HeroID = hero,
+        Aside = aside,
+        Dialogue = "line" + number,
+        Position = position,
+        HeroMove = moves,
+        Character1 = extra == "" ? "" : Bo,
+        Character1Move = extra,
+    };
+
+    static TestPlot Talk(params object[] rows)
+    {
+        var plot = new TestPlot(["start Out talk", "talk Finsh ask", "ask A yes", "yes Finsh end"],
+            Node<PlotRoleTalkBehaviour>("talk", new { talkID = "Chat" }), Choice("ask", 1, 2), Says("yes"));
+        plot.Scripts.Table<TablePlotMain>(new { ID = "Chat", Type = "A_1;A_9" });
+        plot.Scripts.Table<TablePlotContent>(rows);
+        plot.Play().Game.Run(0.5f);
+        return plot;
+    }
+
+    static Model2DController? ModelAt(string slot, string name) => Find($"Center/{slot}/{name}")?.GetComponent<Model2DController>();
+
+    static string Stage() => string.Join(' ', Find("Center")!.GetComponentsInChildren<Model2DController>()
+        .Where(model => model.Alpha > 0).Select(model => $"{model.Transform.Parent!.Node.Name}/{model.Node.Name}"));
+}
