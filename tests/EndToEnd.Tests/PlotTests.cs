@@ -1,3 +1,4 @@
+using Engine.Widgets;
 using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;

@@ -28,7 +28,7 @@ public sealed class PlotFlowTests
         plot.Next();
         Assert.Equal((1, false), (plot.Ends, IsOpen));
         Assert.Empty(plot.Scripts.CallsOf("UIPlotCtrl.SetChooseId"));
-        plot.Game.AssertNoErrors();
+        plot.AssertNoErrors();
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class PlotFlowTests
         Assert.Equal([11, 23], chosen);
         Assert.Equal([[23L]], plot.Scripts.CallsOf("UIPlotCtrl.SetChooseId"));
         Assert.False(Find("Right/Buttons/C")!.ActiveSelf, "The second plot offers its first choice.");
-        plot.Game.AssertNoErrors();
+        plot.AssertNoErrors();
     }
 
     // A leads to a second choice, whose B loops back to the first.
@@ -121,7 +121,7 @@ public sealed class PlotFlowTests
         Assert.True(IsOpen);
         UIEventMgr.DispatchEvent(UIEventType.PlotAuidoEnd, "Play_ho");
         Assert.False(IsOpen);
-        plot.Game.AssertNoErrors();
+        plot.AssertNoErrors();
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class PlotStageTests
         Assert.Equal(("line5", ""), (Said, Stage()));
         plot.Next();
         Assert.True(Find("Right/Buttons/A")!.ActiveSelf && !Find("Right/Buttons/C")!.ActiveSelf);
-        plot.Game.AssertNoErrors();
+        plot.AssertNoErrors();
     }
 
     [Fact]

@@ -92,6 +92,10 @@ sealed class TestPlot : IDisposable
         Game.Run(0.5f);
     }
 
+    /// <summary>No language is loaded, so that every key shows as itself. Complaints about that do not count.</summary>
+    public void AssertNoErrors() =>
+        Assert.DoesNotContain(Game.Errors, error => !error.Message.StartsWith("Localization::", StringComparison.Ordinal));
+
     public void Dispose() => Game.Dispose();
 
     static (string, string) Model(string name) => ($"{Constants.UILivePath}{name}.template", """

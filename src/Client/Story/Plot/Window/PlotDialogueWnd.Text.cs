@@ -63,7 +63,7 @@ public sealed partial class PlotDialogueWnd
 
         var isVoiced = talk != null && PlayAudio(talk);
         if (!isVoiced && lastRoleModel != null)
-            LuaUtilityHelper.PlayDefaultLips(lastRoleModel);
+            LuaUtilityHelper.PlayDefaultLips(lastRoleModel.Transform);
     }
 
     /// <summary>Types the line from its start, or shows all of it at once.</summary>
@@ -109,7 +109,7 @@ public sealed partial class PlotDialogueWnd
 
             Sound.PlayAudio(audioName, type);
             if (isVoice && lastRoleModel != null)
-                LuaUtilityHelper.PlayModel2DLips(lastRoleModel, audioName, LipGain);
+                LuaUtilityHelper.PlayModel2DLips(lastRoleModel.Transform, audioName, LipGain);
         }
         return isVoiced;
     }
