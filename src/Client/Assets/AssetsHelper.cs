@@ -81,7 +81,7 @@ public static class AssetsHelper
             SetLayer(go.Transform.GetChild(i).Node, layerName, isChangeChild);
     }
 
-    // TODO(widgets): add `public static UnitShow AddUnitComponent(Transform tf) => tf.Node.GetOrAddComponent<UnitShow>();`
+    public static UnitShow AddUnitComponent(Transform tf) => tf.Node.GetOrAddComponent<UnitShow>();
 
     public static void AddGoCache(string cacheKey) => ObjectCacheMgr.Instance.AddCache(cacheKey, CacheCapacity);
 

@@ -79,5 +79,9 @@ public static partial class UIHelper
 
     public static void ActiveSceneEnvironment(Transform tr_) => tr_.GetComponent<SceneEnvironment>()!.Reapply();
 
-    // TODO(widgets): add SetGyro(Transform tr, float a, float b, float c): tr's gyroscope gets sensitivity a, posRate b, maxTilt c
+    public static void SetGyro(Transform tr, float a, float b, float c)
+    {
+        var gains = tr.GetComponent<gyroscope>()!.setUp;
+        (gains.sensitivity, gains.posRate, gains.maxTilt) = (a, b, c);
+    }
 }

@@ -31,9 +31,14 @@ public static class UIEventHelper
     public static void RegisterOnDragEnd(Transform? tf, string funcName) =>
         Existing<UIEventListener>(tf)?.onDragEnd = node => LuaUtil.CallCS2Lua(funcName, node);
 
-    // TODO(widgets): (Transform? tf, string funcName) each, on Existing<ExampleDragDropItem>(tf), calling by name:
-    //   RegisterOnDragRelease sets onDragRelease (surface), RegisterOnDragReleaseSurface sets onDragReleaseSurface
-    //   (dragged, surface), RegisterOnDragSelect sets onDragSelect (surface)
+    public static void RegisterOnDragRelease(Transform? tf, string funcName) =>
+        Existing<ExampleDragDropItem>(tf)?.onDragRelease = surface => LuaUtil.CallCS2Lua(funcName, surface);
+
+    public static void RegisterOnDragReleaseSurface(Transform? tf, string funcName) =>
+        Existing<ExampleDragDropItem>(tf)?.onDragReleaseSurface = (item, surface) => LuaUtil.CallCS2Lua(funcName, item, surface);
+
+    public static void RegisterOnDragSelect(Transform? tf, string funcName) =>
+        Existing<ExampleDragDropItem>(tf)?.onDragSelect = surface => LuaUtil.CallCS2Lua(funcName, surface);
 
     public static void RegisterOnDragEx(Transform? tf, LuaFunction? func) =>
         GetEvent(tf)?.onDrag = (node, delta) => func?.Call(node, delta);
@@ -99,9 +104,14 @@ public static class UIEventHelper
         list.onInitializeItemEnd = () => endFunc?.Call();
     }
 
-    // TODO(widgets): RegisterOnDynamicScaleScrollViewCenterChanged(Transform? tf, LuaFunction? func) =>
-    //   Existing<DynamicScaleScrollView>(tf)?.onCenterItemChanged = item => func?.Call(item);
-    //   RegisterOnShowEvent(LuaFunction? func): if (GameMgr.m_2FingersAction) UIShowModelMgr's RegisterOnShowEvent(func)
+    public static void RegisterOnDynamicScaleScrollViewCenterChanged(Transform? tf, LuaFunction? func) =>
+        Existing<DynamicScaleScrollView>(tf)?.onCenterItemChanged = item => func?.Call(item);
+
+    public static void RegisterOnShowEvent(LuaFunction? func)
+    {
+        if (GameMgr.m_2FingersAction)
+            UIShowModelMgr.Instance.RegisterOnShowEvent(func);
+    }
 
     public static void RegisterOnPinch(LuaFunction? func)
     {

@@ -72,7 +72,11 @@ public sealed partial class InputManager
 
     static void OnPinchProcess(UIEventData<bool> pinching)
     {
-        // TODO(widgets): stage = UIShowModelMgr's ModelShowGO; return without the manager or the stage, or if the first UnitShow
-        //   under the stage has m_PlayingShow; else for every SpinByDrag under the stage: Enabled = !pinching.data
+        var stage = UIShowModelMgr.Instance?.ModelShowGO;
+        if (stage == null || stage.GetComponentInChildren<UnitShow>() is { m_PlayingShow: true })
+            return;
+
+        foreach (var spin in stage.GetComponentsInChildren<SpinByDrag>())
+            spin.Enabled = !pinching.data;
     }
 }

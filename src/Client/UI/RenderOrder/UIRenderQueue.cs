@@ -21,7 +21,7 @@ public class UIRenderQueue : UIWidget
     /// <summary>Has no effect.</summary>
     public int MyRenderQueue;
 
-    // TODO(widgets): readonly List<RenderAddQueue> modifiesQueueList = []; and the four places marked below
+    readonly List<RenderAddQueue> modifiesQueueList = [];
     readonly List<Material> mats = [];
     Renderer[] renderers = [];
     UIPanel? parentPanel;
@@ -86,7 +86,8 @@ public class UIRenderQueue : UIWidget
     protected override void OnDestroyed()
     {
         LeavePanel();
-        // TODO(widgets): Clear() each of modifiesQueueList, then empty the list
+        modifiesQueueList.ForEach(offset => offset.Clear());
+        modifiesQueueList.Clear();
         base.OnDestroyed();
     }
 
@@ -102,7 +103,8 @@ public class UIRenderQueue : UIWidget
         mats.Clear();
         renderers = GetComponentsInChildren<Renderer>(includeInactive: true);
         currentSortingOrder = panel.sortingOrderValue;
-        // TODO(widgets): modifiesQueueList = the RenderAddQueue of each renderer's node that has one
+        modifiesQueueList.Clear();
+        modifiesQueueList.AddRange(renderers.Select(renderer => renderer.GetComponent<RenderAddQueue>()).OfType<RenderAddQueue>());
         foreach (var renderer in renderers)
         {
             renderer.SortingLayerName = panel.SortingLayerName;
@@ -127,7 +129,7 @@ public class UIRenderQueue : UIWidget
     static Material?[] OwnCopies(Renderer renderer)
     {
         var copies = renderer.Materials;
-        // TODO(widgets): renderer.GetComponent<RenderAddQueue>()?.Init(copies)
+        renderer.GetComponent<RenderAddQueue>()?.Init(copies);
         return copies;
     }
 
@@ -155,6 +157,7 @@ public class UIRenderQueue : UIWidget
         foreach (var driven in mats)
             driven.RenderQueue = currentRenderQueue;
         call.Enabled = true;
-        // TODO(widgets): apply() each of modifiesQueueList
+        foreach (var offset in modifiesQueueList)
+            offset.apply();
     }
 }

@@ -24,6 +24,9 @@ public sealed class Font : Asset
     /// <summary>The system's font, which covers Latin and Chinese.</summary>
     public static Font Default => BuiltIn.Font;
 
+    /// <summary>Is raised when a font has thrown its glyphs away to make room.</summary>
+    public static event Action<Font>? Rebuilt;
+
     /// <summary>White, with the glyphs in its alpha. It stays the same object for the life of the font.</summary>
     public Texture2D Texture => atlas.Texture;
 
@@ -115,6 +118,7 @@ public sealed class Font : Asset
         atlas.Restart();
         glyphs.Clear();
         Version++;
+        Rebuilt?.Invoke(this);
         return atlas.TryReserve(width, height, out area);
     }
 

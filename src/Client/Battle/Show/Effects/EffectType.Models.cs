@@ -3,8 +3,7 @@ namespace ZARN;
 // Effects on the models that windows show.
 public sealed partial class EffectType
 {
-    // TODO(widgets): declare as UnitShow?
-    readonly Component? unitShow = null;
+    UnitShow? unitShow;
 
     Model2DController? model2d;
     Model2DRenderer? m_CachedTr;
@@ -35,7 +34,7 @@ public sealed partial class EffectType
     /// <returns>Whether the target is a show model or a 2D character.</returns>
     bool BindToModel(SceneNode target, bool listen)
     {
-        // TODO(widgets): unitShow = OnOrAbove<UnitShow>(target);
+        unitShow = OnOrAbove<UnitShow>(target);
         model2d = OnOrAbove<Model2DController>(target);
         if (unitShow != null)
         {

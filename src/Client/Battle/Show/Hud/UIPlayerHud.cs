@@ -126,8 +126,8 @@ public sealed partial class UIPlayerHud : Component
 
     public void CheckRespawnFx(SceneNode go)
     {
-        // TODO(widgets): foreach (var loader in go.GetComponentsInChildren<DynamicLoadEffects>(includeInactive: true))
-        //   loader.CheckRespawnFx();
+        foreach (var loader in go.GetComponentsInChildren<DynamicLoadEffects>(includeInactive: true))
+            loader.CheckRespawnFx();
     }
 
     public void ShowAttackType()

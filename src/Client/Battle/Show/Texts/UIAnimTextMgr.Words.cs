@@ -48,8 +48,8 @@ public sealed partial class UIAnimTextMgr
     static void PlaceWord(UIAnimText word, UIHeroUnit anchor)
     {
         word.Node.SetParent(UIHeroUnitsMgr.Instance.DynamicTextParent);
-        // TODO(widgets): var follower = word.GetComponentInChildren<PositionSync>(includeInactive: true)!;
-        //   follower.SyncTrans = anchor.CenterTrans; follower.Transform.LocalPosition = anchor.CenterTrans.LocalPosition;
+        if (word.GetComponentInChildren<PositionSync>(includeInactive: true) is { } follower)
+            (follower.SyncTrans, follower.Transform.LocalPosition) = (anchor.CenterTrans, anchor.CenterTrans.LocalPosition);
         word.Transform.Position =
             Tuning.BuffWordOffset + Tuning.BuffWordStackHeight * (anchor.BuffCountSameTime - 1) * Vector3.UnitY;
     }

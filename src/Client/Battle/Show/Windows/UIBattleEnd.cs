@@ -91,8 +91,10 @@ public sealed class UIBattleEnd : UIBase
 
     static void RollExperience(Transform item)
     {
-        // TODO(widgets): item.GetComponentInChildren<UIPlayAnimNum>(includeInactive: true)?.Play(0, 100, 3.5f, null); likewise
-        //   on its UISliderLerpValue, if any: Setup(1, 0); SetLeryValue(0.55f, 1)
+        item.GetComponentInChildren<UIPlayAnimNum>(includeInactive: true)?.Play(start: 0, end: 100, duration: 3.5f, null);
+        var bar = item.GetComponentInChildren<UISliderLerpValue>(includeInactive: true);
+        bar?.Setup(totalTimer: 1, initValue: 0);
+        bar?.SetLeryValue(0.55f, delayTime: 1);
     }
 
     void AllowLeaving()

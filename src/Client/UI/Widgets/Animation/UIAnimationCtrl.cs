@@ -1,0 +1,19 @@
+namespace ZARN;
+
+/// <summary>Switches its animator, or its whole node, off after a while.</summary>
+[Scriptable]
+public class UIAnimationCtrl : Component
+{
+    public bool IsCloseAnimator;
+    public float delayCloseAnimatorTime;
+    public bool IsCloseFX;
+    public float delayCloseFXTime;
+
+    protected override void OnStarted()
+    {
+        if (IsCloseAnimator)
+            CallAfter(delayCloseAnimatorTime, () => GetComponent<Animator>()?.Enabled = false);
+        if (IsCloseFX)
+            CallAfter(delayCloseFXTime, () => Node.SetActive(false));
+    }
+}

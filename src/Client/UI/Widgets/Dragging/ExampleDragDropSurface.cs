@@ -1,0 +1,5 @@
+namespace ZARN;
+
+/// <summary>Accepts an <see cref="ExampleDragDropItem"/>.</summary>
+[Scriptable]
+public class ExampleDragDropSurface : DragDropSurface;

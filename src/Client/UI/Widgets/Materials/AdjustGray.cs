@@ -1,0 +1,42 @@
+namespace ZARN;
+
+/// <summary>Changes the brightness, saturation and contrast of every sprite that shares an atlas with its own.</summary>
+[Scriptable]
+public class AdjustGray : Component
+{
+    public float Brightness = 1;
+    public float Saturation = 1;
+    public float Contrast = 1;
+
+    Vector3 applied;
+    Material? material;
+    UIAtlas? atlas;
+
+    Vector3 Wanted => new(Brightness, Saturation, Contrast);
+
+    protected override void OnStarted()
+    {
+        atlas = GetComponentInChildren<UISprite>()?.atlas;
+        if (atlas == null)
+            return;
+
+        material = new Material(atlas.SpriteMaterial);
+        material.Shader = Shader.Find("Unlit/ColorAdjustEffect") ?? material.Shader;
+        Apply(material);
+    }
+
+    protected override void OnFrame()
+    {
+        if (material != null && applied != Wanted)
+            Apply(material);
+    }
+
+    void Apply(Material adjusted)
+    {
+        applied = Wanted;
+        adjusted.SetFloat("_Brightness", Brightness);
+        adjusted.SetFloat("_Saturation", Saturation);
+        adjusted.SetFloat("_Contrast", Contrast);
+        atlas!.Material = adjusted;
+    }
+}

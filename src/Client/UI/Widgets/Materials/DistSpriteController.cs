@@ -1,0 +1,5 @@
+namespace ZARN;
+
+/// <summary>Distorts a sprite by a curve.</summary>
+[Scriptable]
+public class DistSpriteController : DistController<UISprite>;

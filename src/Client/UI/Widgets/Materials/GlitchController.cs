@@ -1,0 +1,61 @@
+using static ZARN.WidgetUniforms;
+
+namespace ZARN;
+
+/// <summary>Shakes a texture with a glitch that fades out, then calls a script function.</summary>
+[Scriptable]
+public class GlitchController : MaterialDriver<UITexture>
+{
+    static readonly PropertyId Glitching = "GLITCH_ON", Steady = "GLITCH_OFF";
+
+    public Vector4 _ShakePara = new(1, 300, 1, 10);
+    public float _duration = 0.08f;
+
+    /// <summary>The length of the glitch that enabling starts.</summary>
+    public float _firstDuration = 0.01f;
+
+    float tempDuration;
+    float _transDelta;
+    bool _isFirst;
+
+    /// <summary>The dotted name of the function to call at the end.</summary>
+    public string? AppFun { get; set; }
+
+    public void AddListener()
+    {
+        (tempDuration, _isFirst) = (_isFirst ? _firstDuration : _duration, false);
+        Attach();
+        Rewind(OwnMaterial);
+    }
+
+    public override void SetMaterialValue(Material material)
+    {
+        var isRunning = _transDelta <= 1;
+        material.Keywords.Set(Glitching, isRunning);
+        material.Keywords.Set(Steady, !isRunning);
+        if (isRunning)
+        {
+            _transDelta += tempDuration > 0 ? Clock.DeltaTime / tempDuration : float.MaxValue;
+            material.SetFloat(ShakeTransform, Math.Max(0, 1 - _transDelta));
+            return;
+        }
+
+        Rewind(material);
+        Detach();
+        if (!string.IsNullOrEmpty(AppFun))
+            LuaUtil.CallCS2Lua(AppFun);
+    }
+
+    protected override void OnEnabled()
+    {
+        (_isFirst, AppFun) = (true, "");
+        AddListener();
+    }
+
+    void Rewind(Material? material)
+    {
+        _transDelta = 0;
+        material?.SetFloat(ShakeTransform, 0);
+        material?.SetVector(ShakePara, _ShakePara);
+    }
+}

@@ -1,0 +1,18 @@
+namespace ZARN;
+
+/// <summary>Shows a hint while a vertical list has more content below.</summary>
+[Scriptable]
+public class CanScroll : Component
+{
+    const float Tolerance = 0.001f;
+
+    public UIScrollView m_ScrollView = null!;
+    public SceneNode obj = null!;
+    public float m_offset;
+
+    protected override void OnFrame()
+    {
+        var (content, clip, slack) = (m_ScrollView.Bounds, m_ScrollView.Panel.LocalBox, m_offset + Tolerance);
+        obj.SetActive(m_ScrollView.ShouldMoveVertically && (content.Max.Y - slack <= clip.Top || content.Min.Y + slack < clip.Bottom));
+    }
+}

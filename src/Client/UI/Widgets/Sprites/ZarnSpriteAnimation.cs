@@ -1,0 +1,35 @@
+namespace ZARN;
+
+/// <summary>Shows one node of a series at a time, back and forth; the first is shown twice at each turn.</summary>
+[Scriptable]
+public class ZarnSpriteAnimation : Component
+{
+    public SceneNode[] frames = [];
+    public float intervalTime;
+
+    int frameIndex;
+    bool forward = true;
+    float untilNext;
+
+    protected override void OnFrame()
+    {
+        untilNext -= Clock.DeltaTime;
+        if (untilNext > 0)
+            return;
+
+        untilNext = intervalTime;
+        UpdateSprite();
+    }
+
+    void UpdateSprite()
+    {
+        for (var i = 0; i < frames.Length; i++)
+            frames[i].SetActive(i == frameIndex);
+
+        frameIndex += forward ? 1 : -1;
+        if (frameIndex >= frames.Length)
+            (frameIndex, forward) = (Math.Max(0, frames.Length - 2), false);
+        else if (frameIndex < 0)
+            (frameIndex, forward) = (0, true);
+    }
+}

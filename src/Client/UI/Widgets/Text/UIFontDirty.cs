@@ -1,0 +1,14 @@
+namespace ZARN;
+
+/// <summary>Remembers the last font whose glyph texture was rebuilt.</summary>
+[Scriptable]
+public class UIFontDirty : Component
+{
+    public Font? dirtyFont { get; private set; }
+
+    protected override void OnCreated() => Font.Rebuilt += Remember;
+
+    protected override void OnDestroyed() => Font.Rebuilt -= Remember;
+
+    void Remember(Font font) => dirtyFont = font;
+}
