@@ -1,3 +1,5 @@
+using LocalServer;
+
 namespace EndToEnd.Tests;
 
 /// <summary>Plays the real executable and leaves a picture of every screen in artifacts/screens.</summary>
@@ -6,9 +8,10 @@ public sealed class WindowTests
     [Fact]
     public void The_game_is_played_from_start_to_quit_with_mouse_and_keyboard()
     {
-        using var game = new WindowedGame();
+        using var game = new WindowedGame(new ServerOptions { Seed = 1 });
         LogIn(game);
         LookAtOtherShapes(game);
+        Fight(game);
         ChangeLanguage(game);
 
         game.PressKey("Escape");
@@ -43,6 +46,33 @@ public sealed class WindowTests
         game.Resize(1600, 720);
         game.Screenshot("city-20x9");
         game.Resize(1280, 720);
+    }
+
+    static void Fight(WindowedGame game)
+    {
+        game.Click(-170, 76, anchorX: 1, anchorY: -1);
+        game.WaitFor("UIBattleWnd");
+        game.Screenshot("battle-opening");
+
+        game.Click(42, 38, anchorX: -1, anchorY: -1);
+        WindowedGame.Pause(0.8);
+        game.Screenshot("battle-paused");
+        game.Click(0, 50);
+        WindowedGame.Pause(0.5);
+
+        // Twice, for the highest speed.
+        game.Click(-340, 34, anchorX: 1, anchorY: -1);
+        game.Click(-340, 34, anchorX: 1, anchorY: -1);
+        game.WaitForLine("Announced Street Breaker");
+        game.Screenshot("battle-max-skill");
+        game.WaitForLine("Announced WAVE 2");
+        game.Screenshot("battle-second-wave");
+
+        game.WaitFor("UIBattleResultWnd");
+        game.Screenshot("battle-result");
+        game.Click(0, -310);
+        game.WaitForLine("City loaded");
+        WindowedGame.Pause(1);
     }
 
     static void ChangeLanguage(WindowedGame game)

@@ -1,4 +1,4 @@
-// Particles that show in front of the fighters, even when they start inside one.
+// Shows in front of all that is solid: sparks that start inside a fighter, ropes that cross the floor.
 @shader Effects/Paint
 @blend alpha
 @ztest Always

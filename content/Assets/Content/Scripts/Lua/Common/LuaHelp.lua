@@ -45,7 +45,8 @@ function CommonTools.ConvertSecondsToLeft(endTime)
 end
 
 -- The sample has no tutorial, no play-time limit and no voiced lines, but the client reports to all three.
-GuideCtrl = { OnWndOpen = Ignore, OnWndShow = Ignore, OnWndClose = Ignore, OnUseSkillStart = Ignore, OnUseSkillEnd = Ignore }
+GuideCtrl = { OnWndOpen = Ignore, OnWndShow = Ignore, OnWndClose = Ignore, OnUseSkillEnd = Ignore }
+GuideCtrl.OnUseSkillStart = Raises("SkillStarted")
 AntiAddictionCtrl = { ShowBanRoleTips = Ignore }
 LuaBattleHelp = { BattlePreviewOnRefresh = Ignore }
 SoundCtrl = { SendEvent = Ignore }

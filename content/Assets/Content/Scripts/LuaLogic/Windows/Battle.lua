@@ -17,6 +17,11 @@ local FURY_COLOR, ORDERED_COLOR = Engine.Color(1, 0.71, 0.28, 1), Engine.Color(1
 
 local Battle = Window.Define("UIBattleWnd")
 
+local skillTitles = {}
+for _, skill in ipairs(ConfigMgr.GetRows("New_Skill")) do
+    skillTitles[skill.id] = skill.Title ~= "" and skill.Title or nil
+end
+
 function Battle:Start()
     self.bars = {}
     for side, path in pairs(SIDES) do
@@ -41,9 +46,10 @@ function Battle:Start()
     self:OnClick("BottomRight/Skip", function()
         BattleMgr.Skip()
     end)
-    self:Listen("StateEntered", function(state)
-        if state == "FightState_Result" then
-            self:Announce(Text("Battle_KnockOut"))
+    self:Listen("SkillStarted", function(skillId, camp)
+        -- A buff that comes of a skill reports it again, without a camp.
+        if camp and skillTitles[skillId] then
+            self:Flash(SIDES[camp - 1] .. "Skill", Text(skillTitles[skillId]))
         end
     end)
 end
@@ -102,10 +108,12 @@ function Battle:SetHealth(side, ratio)
     self.bars[side].health.Value = ratio
 end
 
-function Battle:Announce(text)
-    self:SetText("Center/Banner/Label", text)
-    self:SetShown("Center/Banner", true)
-    for _, tweener in pairs(self:Find("Center/Banner"):GetComponentsInChildren(Engine.UITweener, true)) do
+-- Shows a text on one of the banners, which fade by themselves.
+function Battle:Flash(banner, text)
+    print("Announced " .. text)
+    self:SetText(banner .. "/Label", text)
+    self:SetShown(banner, true)
+    for _, tweener in pairs(self:Find(banner):GetComponentsInChildren(Engine.UITweener, true)) do
         tweener:ResetToBeginning()
         tweener:PlayForward()
     end
@@ -120,7 +128,7 @@ end
 
 function notices:ChangeWaveNum(_, wave, waves)
     self:SetText("Top/Round/Wave", Text("Battle_Wave", wave, waves))
-    self:Announce(wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
+    self:Flash("Center/Banner", wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
 end
 
 function notices:NewBattle_PveInit(...)
@@ -150,5 +158,7 @@ for name, notice in pairs(notices) do
 end
 
 function UIBattleCtrl.InitBattleView()
+    -- The last battle's result has hidden them.
+    UIHelper.ShowUnitHUD(true)
     UIMgrHelper.OpenWindow(Battle.name)
 end
