@@ -62,7 +62,7 @@ public sealed class BattleTests
             ("a close-up", () => Fight.IsFreezeAttack),
             ("the change of waves", () => Fight.WaveIndex == 1),
         ];
-        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 20);
+        using var battle = new HeadlessBattle(seed: 20, framesPerSecond: 30);
         foreach (var (name, hasCome) in moments)
         {
             battle.Begin();
