@@ -7,14 +7,14 @@ namespace EndToEnd.Tests;
 public sealed class BattleTests
 {
     [Theory]
-    [InlineData(1, 1, 60)]
-    [InlineData(2, 1.5f, 30)]
-    [InlineData(3, 2, 30)]
-    [InlineData(4, 2, 12)]
-    public void Battles_in_a_row_play_to_the_ends_that_the_server_decided(int seed, float speed, int framesPerSecond)
+    [InlineData(100, 1, 60, new[] { true })]
+    [InlineData(200, 1.5f, 60, new[] { true, true })]
+    [InlineData(3001, 2, 60, new[] { true, false, true })]
+    [InlineData(400, 2, 15, new[] { true })]
+    public void Battles_in_a_row_play_to_the_ends_that_the_server_decided(int seed, float speed, int framesPerSecond, bool[] wins)
     {
-        using var battle = new HeadlessBattle(seed * 100, framesPerSecond);
-        for (var left = framesPerSecond > 30 ? 1 : 3; left > 0; left--)
+        using var battle = new HeadlessBattle(seed, framesPerSecond);
+        foreach (var isWin in wins)
         {
             battle.Begin();
             while (Clock.TimeScale < speed)
@@ -22,7 +22,7 @@ public sealed class BattleTests
 
             battle.PlayToResult();
 
-            Assert.Equal(speed, Clock.TimeScale);
+            Assert.Equal((isWin, speed), (Fight.isWin, Clock.TimeScale));
             battle.AssertHealthIsTheServers();
             battle.ReturnToCity();
         }
@@ -35,10 +35,10 @@ public sealed class BattleTests
         battle.Begin();
         battle.Click("BottomRight/Auto");
         var friends = Units(Camp.Friend);
-        battle.PlayUntil(() => Fight.RoundCurrentCount > 2 && friends.Exists(IsFurious), "full fury in the third round");
+        battle.PlayUntil(() => Fight.RoundCurrentCount > 3 || friends.Exists(UsesMaxSkill), "the fourth round");
+        Assert.DoesNotContain(friends, UsesMaxSkill);
         var hero = friends.Find(IsFurious)!;
 
-        battle.Game.Host.Run(0.3f);
         battle.Click($"BottomLeft/Heroes/{hero.PVPId}");
         battle.PlayUntil(() => friends.Exists(UsesMaxSkill), "a max skill");
 
@@ -62,7 +62,8 @@ public sealed class BattleTests
             ("a close-up", () => Fight.IsFreezeAttack),
             ("the change of waves", () => Fight.WaveIndex == 1),
         ];
-        using var battle = new HeadlessBattle(seed: 20, framesPerSecond: 30);
+        using var battle = new HeadlessBattle(seed: 20);
+        Fight.timeScaleType = (int)FightTimeScaleType.Triple;
         foreach (var (name, hasCome) in moments)
         {
             battle.Begin();

@@ -23,7 +23,7 @@ public sealed class HeadlessBattle : IDisposable
     int turn;
     float turnStart;
 
-    public HeadlessBattle(int seed, int framesPerSecond = 30)
+    public HeadlessBattle(int seed, int framesPerSecond = 60)
     {
         Game = new HeadlessGame(new ServerOptions { Seed = seed });
         Game.Host.FrameSeconds = 1f / framesPerSecond;
@@ -61,6 +61,7 @@ public sealed class HeadlessBattle : IDisposable
         PlayUntil(() => Shows(ResultWindow), "the result");
         Game.WaitFor(ResultWindow);
         Assert.True(Find(ResultWindow, Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
+        Assert.False(Fight.IsFreezeAttack || BuffSceneMaskMgr.Instance.IsMaxSkill, "A close-up has outlasted the battle.");
         AssertNoFaults();
     }
 

@@ -119,5 +119,15 @@ public sealed partial class Battle
         return effect;
     }
 
+    void DropShield(Fighter fighter)
+    {
+        if (fighter.Shield == 0)
+            return;
+
+        fighter.Shield = 0;
+        Tell(IdcmdNotifyBattleBuffEffect,
+            new Cmd_Notify_Battle_Buff_Effect { ReleaserId = (int)fighter.Id, Datas = { Shield(fighter, 0) } });
+    }
+
     static CmdSkillData EffectOn(Fighter target, ESkillDataType type) => new() { IsHit = true, TargetId = target.Id, Type = type };
 }

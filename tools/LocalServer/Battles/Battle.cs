@@ -92,6 +92,8 @@ public sealed partial class Battle
         foreach (var newcomer in wave == 0 ? Fighters : Foes)
             Ready(newcomer);
 
+        // The client holds this one for a second, in which the player can take in the field.
+        Tell(IdcmdNotifyBattleRoundBegin, new Cmd_Notify_Battle_Round_Begin { PlayerId = role.Id });
         waiting.Clear();
         PlayTurn();
     }
@@ -125,7 +127,10 @@ public sealed partial class Battle
     {
         var isLast = !won || wave == gangs.Length - 1;
         foreach (var fighter in Fighters)
+        {
             Relieve(fighter, _ => true);
+            DropShield(fighter);
+        }
 
         Tell(IdcmdNotifyBattleWaveEnd,
             new Cmd_Notify_Battle_Wave_End { Camp1Win = won, Camp2Win = !won, Last = isLast, Camp2Refresh = !isLast });

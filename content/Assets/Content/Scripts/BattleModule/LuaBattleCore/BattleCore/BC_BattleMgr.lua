@@ -9,8 +9,7 @@ local BATTLE_END_UI_EVENT = 5
 local CLOSE_UP_PREFERENCE = "SETTING_AUTO_PLAY_ULT_ANIM_IS_ON"
 local HAS_FOUGHT_PREFERENCE = "Sample.HasFought"
 
--- The real seconds from the battle's end to the winners' cheer, and to the result.
-local CHEER_SECONDS = 0.8
+-- The real seconds from the battle's end to the result.
 local RESULT_SECONDS = 2
 
 local BattleMgr = {}
@@ -21,7 +20,7 @@ local isStarting = false
 local ordered = {}
 
 function BattleMgr.Begin()
-    if not isStarting then
+    if not isStarting and not UIHelper.IsBattleState() then
         isStarting = true
         LuaNetwork.Send(Game.IDCmd_FightCity_BattleBegin_Req, "Cmd_FightCity_BattleBegin_Req")
     end
@@ -124,13 +123,6 @@ LuaNetwork.Handle(Battle.IDCmd_Notify_Battle_Comm_End, "Cmd_Notify_Battle_Comm_E
     UIHelper.OnBattleEnd(outcome.is_win == true)
 end)
 
-local function Cheer()
-    local winners = FightManager.Instance.isWin and Camp.Friend or Camp.Enemy
-    for _, unit in pairs(PlayerManager.Instance:CopyUnits(winners, true, true)) do
-        unit:ChangeState(StateType.UnitState_Win)
-    end
-end
-
 -- The client answers with LuaHelp.OnBattleEnd.
 local function Close()
     UIHelper.DispatchIntEvent(BATTLE_END_UI_EVENT, 0)
@@ -138,7 +130,6 @@ end
 
 Events.Listen("StateEntered", function(state)
     if state == "FightState_Result" then
-        Engine.Tweens.After(CHEER_SECONDS, Cheer):SetRealTime()
         Engine.Tweens.After(RESULT_SECONDS, Close):SetRealTime()
     end
 end)
