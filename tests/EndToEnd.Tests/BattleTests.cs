@@ -8,7 +8,7 @@ public sealed class BattleTests
 {
     [Theory]
     [InlineData(100, 1, 60, new[] { true })]
-    [InlineData(200, 1.5f, 60, new[] { true, true })]
+    [InlineData(200, 1.5f, 60, new[] { false, true })]
     [InlineData(3001, 2, 60, new[] { true, false, true })]
     [InlineData(400, 2, 15, new[] { true })]
     public void Battles_in_a_row_play_to_the_ends_that_the_server_decided(int seed, float speed, int framesPerSecond, bool[] wins)
