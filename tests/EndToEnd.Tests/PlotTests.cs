@@ -70,7 +70,7 @@ public sealed class PlotTests
         game.Resize(1024, 768);
         game.Screenshot("plot-4x3");
         game.Resize(1280, 720);
-        game.Click(-300, -20, anchorX: 1);
+        game.Click(-683, -10, anchorX: 1);
         foreach (var voice in new[] { "vo_magpie_short", "vo_mo_short" })
         {
             game.WaitForLine(voice);

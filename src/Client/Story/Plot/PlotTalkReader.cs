@@ -58,12 +58,16 @@ static class PlotTalkReader
         var size = table.Size(row);
         var name = new PlotTextInfo(speaker, Color.White, size == 0 ? DefaultFontSize : size, table.cvName(row) ?? "",
             protagonist: false, showNameObj: table.Aside(row) == SpokenAside, PlotTextInfo.DefaultSpeed);
-        var text = name with { content = table.Dialogue(row) ?? "", speed = table.Speed(row) is var speed and not 0 ? speed : name.speed };
+        var speed = table.Speed(row);
+        var text = name with { content = table.Dialogue(row) ?? "", speed = speed == 0 ? name.speed : speed };
         var (keepsMusic, music) = ReadMusic(table.Music(row));
 
         return new PlotTalkInfo(role, name, text,
             [.. CellText.Items(table.Background(row)).Select(PlotBgInfo.Parse)],
-            [.. Extra(table.Character1(row), table.Character1Move(row)), .. Extra(table.Character2(row), table.Character2Move(row))],
+            [
+                .. Extra(table.Character1(row), table.Character1Move(row)),
+                .. Extra(table.Character2(row), table.Character2Move(row)),
+            ],
             ReadSlotMoves(table.HeroMove(row), role),
             [.. CellText.Items(table.UIEffect(row)).Select(effect => new PlotFxInfo(effect))],
             ShakeSeconds, table.HeroID(row), table.Shake(row) == 1, table.audio(row) ?? "", size,

@@ -121,6 +121,23 @@ public class FightStateTests
     }
 
     [Fact]
+    public void The_prelude_waits_for_the_levels_opening_plot()
+    {
+        using var battle = new TestBattle();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        begin.DialogueIdS = "0:x:1001";
+        battle.Fight.StartBattle(begin);
+        battle.RunUntil(StateType.FightState_Prelude);
+        battle.Game.Step(60);
+        Assert.Equal((StateType.FightState_Prelude, 1001), (battle.State, PlotDialogueManager.Instance.plotFlowId));
+
+        PlotDialogueManager.Instance.plotDialogueEnd!();
+        battle.Settle();
+
+        Assert.Contains("ReadyGo", battle.EnteredStates);
+    }
+
+    [Fact]
     public void A_start_flow_runs_at_normal_speed_until_it_reports_its_end()
     {
         using var battle = new TestBattle(("Assets/Design/Flow/Plot/Start.asset", """{"type":"FlowScript"}"""));

@@ -20,7 +20,8 @@ public sealed class PlotFlowTests
     [Fact]
     public void A_click_first_completes_the_line_and_then_moves_on_by_one()
     {
-        using var plot = new TestPlot(["start Out first", "first Finsh second", "second Finsh end"], Says("first"), Says("second")).Play();
+        using var plot = new TestPlot(["start Out first", "first Finsh second", "second Finsh end"],
+            Says("first"), Says("second")).Play();
         Click();
         Assert.Equal("first", Said);
         Click();
@@ -47,9 +48,10 @@ public sealed class PlotFlowTests
     [Fact]
     public void A_skip_sets_the_background_on_its_way_to_the_choice_and_the_next_skip_ends_the_plot()
     {
-        using var plot = new TestPlot(["start Out first", "first Finsh night", "night Out missed", "missed Finsh ask", "ask A yes"],
-            Says("first"), Node<PlotSetBackgroundBehaviour>("night", new { stateType = "Hide" }), Says("missed"), Choice("ask", 1, 2),
-            Says("yes")).Play();
+        using var plot = new TestPlot(
+            ["start Out first", "first Finsh night", "night Out missed", "missed Finsh ask", "ask A yes"],
+            Says("first"), Node<PlotSetBackgroundBehaviour>("night", new { stateType = "Hide" }), Says("missed"),
+            Choice("ask", 1, 2), Says("yes")).Play();
         Skip();
         plot.Game.Run(0.6f);
         Assert.Equal("first", Said);
@@ -76,7 +78,8 @@ public sealed class PlotFlowTests
     [Fact]
     public void The_end_reports_every_choice_and_spares_a_plot_that_its_callback_begins()
     {
-        using var plot = new TestPlot(["start Out one", "one A two", "two B end"], Choice("one", 11, 12), Choice("two", 22, 23)).Play();
+        using var plot = new TestPlot(["start Out one", "one A two", "two B end"],
+            Choice("one", 11, 12), Choice("two", 22, 23)).Play();
         List<int> chosen = [];
         Manager.plotEndChooseBtnCallBack = chosen.AddRange;
         Manager.plotDialogueEnd = () => Manager.PlayPlot(null, PlotDialogueManager.NoDialogue);
@@ -96,7 +99,8 @@ public sealed class PlotFlowTests
     [InlineData(PlotDialogueManager.PlayPlotMode.ShowNew, new[] { 2, 3 }, false, false)]
     [InlineData(PlotDialogueManager.PlayPlotMode.Replay, new[] { 3 }, true, false)]
     [InlineData(PlotDialogueManager.PlayPlotMode.Replay, new int[0], false, false)]
-    public void Earlier_plays_mark_or_allow_buttons_even_through_a_loop(PlotDialogueManager.PlayPlotMode mode, int[] seen, bool a, bool b)
+    public void Earlier_plays_mark_or_allow_buttons_even_through_a_loop(
+        PlotDialogueManager.PlayPlotMode mode, int[] seen, bool a, bool b)
     {
         using var plot = new TestPlot(["start Out one", "one A two", "one B end", "two A end", "two B one"],
             Choice("one", 1, 2), Choice("two", 3, 4));
@@ -112,7 +116,8 @@ public sealed class PlotFlowTests
     {
         using var plot = new TestPlot(["start Out mute", "mute Finsh voiced", "voiced Finsh end"],
             Node<SetFastPlotBehaviour>("mute", new { roleContent = "Hey" }),
-            Node<SetFastPlotBehaviour>("voiced", new { roleContent = "Ho", posType = "Right", roleIconPath = "F_6101_NANZJ", roleAudio = "Play_ho" }));
+            Node<SetFastPlotBehaviour>("voiced",
+                new { roleContent = "Ho", posType = "Right", roleIconPath = "F_6101_NANZJ", roleAudio = "Play_ho" }));
         (Player.Instance.sex, Player.Instance.NickName) = ((ZARNProto.ESex)2, "Kim");
         plot.Play().Game.Run(3);
         Assert.Equal(("Ho", "Kim"), (Text("Right/FastPlot_Right/Content"), Text("Right/FastPlot_Right/Name/Label")));

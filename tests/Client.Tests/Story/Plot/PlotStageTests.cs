@@ -13,7 +13,8 @@ public sealed class PlotStageTests
         var ann = ModelAt("LetRole", Ann)!;
         Assert.Equal((new Vector3(10, 20, 0), 2), (ann.Transform.LocalPosition, ann.Transform.LocalScale.X));
         plot.Next();
-        Assert.Equal((new Vector3(11, 21, 0), 1, 0.5f), (ann.Transform.LocalPosition, ann.Transform.LocalScale.X, ann.ColorValue));
+        Assert.Equal((new Vector3(11, 21, 0), 1, 0.5f),
+            (ann.Transform.LocalPosition, ann.Transform.LocalScale.X, ann.ColorValue));
         plot.Next();
         Assert.Equal((2, 1), (ann.Transform.LocalScale.X, ann.ColorValue));
         Assert.Equal(0.5f, ModelAt("RightRole", Bo)!.ColorValue);
@@ -140,7 +141,8 @@ public sealed class PlotStageTests
         return plot;
     }
 
-    static Model2DController? ModelAt(string slot, string name) => Find($"Center/{slot}/{name}")?.GetComponent<Model2DController>();
+    static Model2DController? ModelAt(string slot, string name) =>
+        Find($"Center/{slot}/{name}")?.GetComponent<Model2DController>();
 
     static string Stage() => string.Join(' ', Find("Center")!.GetComponentsInChildren<Model2DController>()
         .Where(model => model.Alpha > 0).Select(model => $"{model.Transform.Parent!.Node.Name}/{model.Node.Name}"));

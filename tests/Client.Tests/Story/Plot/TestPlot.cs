@@ -13,7 +13,8 @@ sealed class TestPlot : IDisposable
 
     static readonly string[] PageParts =
     [
-        "Center/LetRole/RoleIcon UITexture TweenAlpha", "Center/MiddleRole/RoleIcon UITexture", "Center/RightRole/RoleIcon UITexture",
+        "Center/LetRole/RoleIcon UITexture TweenAlpha", "Center/MiddleRole/RoleIcon UITexture",
+        "Center/RightRole/RoleIcon UITexture",
         "Center/ExtraRole", "Center/PlotBg UITexture", "Center/PlotBgMovie", "Center/CenterPlotImage UITexture Animator",
         "Center/GoodFeelingPlotImage TweenScale", "Center/Mask/Sprite", "Center/Face/BG", "Center/Face/Icon UISprite",
         "Center/PopUpLabel UIPanel", "Center/PopUpLabel/Content UILabel", "Bottom/NormalDialogueContainer/ContentBg",
@@ -22,7 +23,7 @@ sealed class TestPlot : IDisposable
         .. "ABC".Select(name => "Right/Buttons/" + name).SelectMany(button =>
             new[] { button + " UITexture BoxCollider", button + "/Label UILabel", button + "/New" }),
         .. new[] { "Left/FastPlot_Left", "Right/FastPlot_Right" }.SelectMany(panel =>
-            new[] { panel + " TweenPosition", panel + "/Icon UITexture", panel + "/Content UILabel", panel + "/Name/Label UILabel" }),
+            new[] { " TweenPosition", "/Icon UITexture", "/Content UILabel", "/Name/Label UILabel" }.Select(part => panel + part)),
     ];
 
     /// <param name="flow">Connections such as "start Out line"; each leads to the "In" of its target.</param>
@@ -60,14 +61,17 @@ sealed class TestPlot : IDisposable
 
     public int Ends { get; private set; }
 
-    public static object Node<T>(string id, object? fields = null) => new { id, type = typeof(T).Name, fields = fields ?? new { } };
+    public static object Node<T>(string id, object? fields = null) =>
+        new { id, type = typeof(T).Name, fields = fields ?? new { } };
 
     /// <summary>A line that says its own id.</summary>
     public static object Says(string id) => Node<PlotContentBehaviour>(id, new { contenet = id });
 
-    public static object Choice(string id, int a, int b) => Node<PlotEventBehaviour>(id, new { a_choose_id = a, b_choose_id = b });
+    public static object Choice(string id, int a, int b) =>
+        Node<PlotEventBehaviour>(id, new { a_choose_id = a, b_choose_id = b });
 
-    public static SceneNode? Find(string path) => UIMgrHelper.PageUI(PlotDialogueManager.PlotWindow).FindGO("Anchors/Anchor" + path);
+    public static SceneNode? Find(string path) =>
+        UIMgrHelper.PageUI(PlotDialogueManager.PlotWindow).FindGO("Anchors/Anchor" + path);
 
     public static string Text(string path) => Find(path)!.GetComponent<UILabel>()!.text.Replace('\u00A0', ' ');
 

@@ -10,6 +10,6 @@ public sealed class PlotContentBehaviour : PlotClickNode
 
     protected override void RegisterPorts() => AddPorts(In, Output("contenet", () => contenet), Out, Finsh);
 
-    protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.PlotShowContent,
-        new PlotTextInfo(contenet, fontColor, fontSize, cvName, protagonist: false, showNameObj: true, PlotTextInfo.DefaultSpeed));
+    protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.PlotShowContent, new PlotTextInfo(
+        contenet, fontColor, fontSize, cvName, protagonist: false, showNameObj: true, PlotTextInfo.DefaultSpeed));
 }

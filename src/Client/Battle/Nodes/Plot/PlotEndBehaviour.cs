@@ -2,7 +2,7 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Ends the plot. The plot window stops the graph on the spot, so "Out" leads on only in graphs that run without it.</summary>
+/// <summary>Ends the plot. The plot window stops the graph at once, so "Out" leads on only where there is none.</summary>
 public sealed class PlotEndBehaviour : FlowNode
 {
     public override void Execute()

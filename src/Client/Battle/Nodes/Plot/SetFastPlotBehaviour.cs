@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>Shows a line in a side panel. A click ends it at once; left alone it ends when both text and voice are over.</summary>
+/// <summary>Shows a line in a side panel. It ends at a click, or when both text and voice are over.</summary>
 public sealed class SetFastPlotBehaviour : PlotClickNode
 {
     public enum PostionType { Left = 1, Right }

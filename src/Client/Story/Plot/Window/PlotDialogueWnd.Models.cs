@@ -56,7 +56,8 @@ public sealed partial class PlotDialogueWnd
         {
             AnimType.FadeOut => FadeOut(model, info.animTime),
             AnimType.FadeIn => Fade(model, 0, 1, info.animTime),
-            AnimType.Move => model.Transform.TweenLocalPosition(model.Transform.LocalPosition with { X = info.moveX }, info.animTime),
+            AnimType.Move =>
+                model.Transform.TweenLocalPosition(model.Transform.LocalPosition with { X = info.moveX }, info.animTime),
             _ => null,
         };
 

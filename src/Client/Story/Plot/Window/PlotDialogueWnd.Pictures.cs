@@ -21,9 +21,11 @@ public sealed partial class PlotDialogueWnd
     public void OpenPopUpLabel()
     {
         if (popUpLabelBg.Alpha == 0)
-            Tweens.Between(0f, 1f, PopUpPanelFadeSeconds, alpha => popUpLabelBg.Alpha = alpha).SetTarget(this).OnComplete(ShowText);
+            FadeInPanel().OnComplete(ShowText);
         else
             ShowText();
+
+        Tween FadeInPanel() => Tweens.Between(0f, 1f, PopUpPanelFadeSeconds, alpha => popUpLabelBg.Alpha = alpha).SetTarget(this);
 
         void ShowText() => FadePopUpText(1).OnComplete(() => StartTask(ClosePopUpLabel()));
     }
@@ -79,7 +81,8 @@ public sealed partial class PlotDialogueWnd
     }
 
     Tween FadePopUpText(float to) =>
-        Tweens.Between(popUpLabelContent.Alpha, to, PopUpTextFadeSeconds, alpha => popUpLabelContent.Alpha = alpha).SetTarget(this);
+        Tweens.Between(popUpLabelContent.Alpha, to, PopUpTextFadeSeconds, alpha => popUpLabelContent.Alpha = alpha)
+            .SetTarget(this);
 
     void ShowBackground(string textureName)
     {

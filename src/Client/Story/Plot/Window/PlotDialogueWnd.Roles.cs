@@ -167,7 +167,8 @@ public sealed partial class PlotDialogueWnd
     {
         if (model2DItemObjs.GetValueOrDefault(name) is var known && known != null)
             return known;
-        if (Instantiate(FXMgr.Instance.GetAsset(Constants.FXNewUIPath, name, KFileSuffixUtil.TEMPLATE, isChunk: true)) is not { } item)
+        var template = FXMgr.Instance.GetAsset(Constants.FXNewUIPath, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
+        if (Instantiate(template) is not { } item)
             return null;
 
         item.Transform.SetParent(middle.Container.Transform);

@@ -2,7 +2,7 @@ using Engine.Graphs;
 
 namespace ZARN;
 
-/// <summary>Changes the background, and goes on half a second later. Its tasks outlast a stop of the graph, as a skip needs.</summary>
+/// <summary>Changes the background, and goes on half a second later. Its tasks outlast the stop that a skip makes.</summary>
 public sealed class PlotSetBackgroundBehaviour : FlowNode
 {
     const float ChangeSeconds = 0.5f;

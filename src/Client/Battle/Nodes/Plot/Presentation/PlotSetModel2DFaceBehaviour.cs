@@ -9,6 +9,6 @@ public sealed class PlotSetModel2DFaceBehaviour : PlotCueNode
     public string animation = "";
     public bool isShow;
 
-    protected override void Cue() =>
-        UIEventMgr.DispatchEvent(UIEventType.PlotSetModel2dFace, new PlotFaceInfo(postion, Isrotation, animation, isShow, faceName));
+    protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.PlotSetModel2dFace,
+        new PlotFaceInfo(postion, Isrotation, animation, isShow, faceName));
 }
