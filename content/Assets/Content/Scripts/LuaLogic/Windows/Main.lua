@@ -2,11 +2,13 @@ local BattleMgr = require "BattleCore/BC_BattleMgr"
 local Player = require "Models/Player"
 local Plot = require "Windows/Plot"
 local Servers = require "Models/Servers"
+local Street = require "Windows/Street"
 local Text = require "Common/Text"
 
 local Main = require("Common/Window").Define("UIMainWnd")
 
 function Main:Start()
+    Street.Populate(self)
     self:RefreshOn("PlayerChanged")
     self:OnClick("BottomRight/Fight", function()
         Plot.PlayOnce(Plot.FIRST_NIGHT, BattleMgr.Begin)
