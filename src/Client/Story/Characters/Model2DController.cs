@@ -70,7 +70,7 @@ public sealed partial class Model2DController : UIWidget
     void AnswerTouch()
     {
         var touch = Animator.Hash(TouchState);
-        if (m_Animator != null && m_Animator.HasState(0, touch))
+        if (m_Animator != null && m_Animator.HasState(touch))
         {
             m_Animator.Play(TouchState);
             UIEventMgr.DispatchEvent(UIEventType.UIStartShow, touch);
