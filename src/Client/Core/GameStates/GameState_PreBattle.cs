@@ -57,7 +57,8 @@ public sealed class GameState_PreBattle : BaseGameState
         SoundManager.Instance.PlayAudio("Play_music_bte_pve_16", ResType.T_BGMAudio);
         GameMgr.Instance.netProcess.gameProtocolEvent.NotifyBattleCreateData();
         LuaUtil.CallCS2Lua(ShowWindowsFunction, false);
-        LuaUtil.CallCS2Lua("UIBattleCtrl.SetGodCardInfo", UIBattleGetParams.GetGodCardInfo(true), UIBattleGetParams.GetGodCardInfo(false));
+        LuaUtil.CallCS2Lua(
+            "UIBattleCtrl.SetGodCardInfo", UIBattleGetParams.GetGodCardInfo(true), UIBattleGetParams.GetGodCardInfo(false));
     }
 
     static void OnPlayEndVideo()

@@ -3,7 +3,8 @@ namespace ZARN;
 // Movies on texture widgets.
 public static partial class UIHelper
 {
-    public static void PlayMovieVideo(Transform tf, string name, bool loop) => InitMovieVideo.Replace(tf).PlayMovieVideo(tf, name, loop);
+    public static void PlayMovieVideo(Transform tf, string name, bool loop) =>
+        InitMovieVideo.Replace(tf).PlayMovieVideo(tf, name, loop);
 
     public static void PlayMovieVideoCallback(Transform tf, string name, bool loop, object? cb) =>
         InitMovieVideo.Replace(tf).PlayVideoCallback(tf, name, loop, (LuaFunction?)cb);
@@ -23,7 +24,8 @@ public static partial class UIHelper
 
     public static void PauseMovieVideo(Transform tf, bool pause) => MovieOn(tf).Pause(pause);
 
-    public static void SetMovieVideoPlaySpeed(Transform tf, float speed) => tf.GetComponent<InitMovieVideo>()?.SetPlaySpeed(speed);
+    public static void SetMovieVideoPlaySpeed(Transform tf, float speed) =>
+        tf.GetComponent<InitMovieVideo>()?.SetPlaySpeed(speed);
 
     public static void PlayMovieByFirstFrame(Transform tf)
     {

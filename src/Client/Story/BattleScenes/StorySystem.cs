@@ -2,7 +2,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Plays a monster group's story scenes: at set moments of a battle, actors take the fighters' place and act out a flow.</summary>
+/// <summary>
+/// Plays a monster group's story scenes: at set moments of a battle, actors take the fighters' place and act out a flow.
+/// </summary>
 public sealed partial class StorySystem : IGameSystem
 {
     /// <summary>The fight state that follows the current scene.</summary>

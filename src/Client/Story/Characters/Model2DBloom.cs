@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Each time it is enabled, eases the light of a 2D character and then calls a script function with its transform.</summary>
+/// <summary>
+/// Each time it is enabled, eases the light of a 2D character and then calls a script function with its transform.
+/// </summary>
 public sealed class Model2DBloom : Component
 {
     public Curve curve = new(new Keyframe(0, 0, 0, 1), new Keyframe(1, 1, 1, 0));

@@ -58,7 +58,8 @@ public sealed partial class Model2DController
 
     public Material? GetSharedMaterial(EMaterialType eType)
     {
-        var shared = Array.Find(m_sharedType2Materials, pair => pair.eType == eType)?.materials.ElementAtOrDefault(GetMaterialPosID());
+        var shared = Array.Find(m_sharedType2Materials, pair => pair.eType == eType)
+            ?.materials.ElementAtOrDefault(GetMaterialPosID());
         if (shared == null)
             Log.Error($"GetSharedMaterial is null eType:{eType}|posID:{GetMaterialPosID()}");
         return shared;
@@ -85,7 +86,8 @@ public sealed partial class Model2DController
         var slot = Array.FindIndex(m_OwnerMaterials, pair => pair == null || pair.eType == eType);
         if (slot < 0)
         {
-            Log.Error($"SetOwnerMaterial Failed eType:{eType}|m_OwnerMaterials:{m_OwnerMaterials.Length}|matName:{material.Name}");
+            Log.Error(
+                $"SetOwnerMaterial Failed eType:{eType}|m_OwnerMaterials:{m_OwnerMaterials.Length}|matName:{material.Name}");
             return;
         }
 
@@ -120,7 +122,8 @@ public sealed partial class Model2DController
 
             var own = new Material(shared);
             SetOwnerMaterial(type, own);
-            foreach (var part in m_materialType2MeshRenderers.Where(pair => pair.eType == type).SelectMany(pair => pair.meshRenderers))
+            foreach (var part in m_materialType2MeshRenderers.Where(pair => pair.eType == type)
+                .SelectMany(pair => pair.meshRenderers))
                 part.SharedMaterial = own;
         }
     }

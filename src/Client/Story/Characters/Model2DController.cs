@@ -2,7 +2,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Hosts an animated 2D character in the UI as if it were a widget. It sits on the root of the character's template.</summary>
+/// <summary>
+/// Hosts an animated 2D character in the UI as if it were a widget. It sits on the root of the character's template.
+/// </summary>
 [Scriptable]
 public sealed partial class Model2DController : UIWidget
 {
@@ -21,7 +23,8 @@ public sealed partial class Model2DController : UIWidget
     Model2DHit[]? m_HitResults;
     bool inited;
 
-    public Model2DRaycaster? Raycaster => m_Raycaster != null ? m_Raycaster : m_Raycaster = m_Model.GetComponent<Model2DRaycaster>();
+    public Model2DRaycaster? Raycaster =>
+        m_Raycaster != null ? m_Raycaster : m_Raycaster = m_Model.GetComponent<Model2DRaycaster>();
 
     public Model2DHit[] HitResults { get => m_HitResults ??= new Model2DHit[1]; set => m_HitResults = value; }
 

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The glitch with which 2D characters appear and disappear. It is global shader state, so all on screen take part.</summary>
+/// <summary>
+/// The glitch with which 2D characters appear and disappear. It is global shader state, so all on screen take part.
+/// </summary>
 [Scriptable]
 public sealed class ShakeEffect : Component
 {

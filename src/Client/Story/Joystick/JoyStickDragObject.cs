@@ -1,4 +1,6 @@
-/// <summary>The knob of an on-screen joystick. It stays within its background's circle, and returns to rest when let go.</summary>
+/// <summary>
+/// The knob of an on-screen joystick. It stays within its background's circle, and returns to rest when let go.
+/// </summary>
 [Scriptable]
 public sealed class JoyStickDragObject : Component, IPressHandler, IDragHandler
 {

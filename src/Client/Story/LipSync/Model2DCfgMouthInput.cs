@@ -25,7 +25,9 @@ public sealed class Model2DCfgMouthInput : Component
     float[]? tempData;
     float playTime = -1;
 
-    /// <summary>Plays a file from its start. All files are levelled alike, so the gain and smoothing asked for are not used.</summary>
+    /// <summary>
+    /// Plays a file from its start. All files are levelled alike, so the gain and smoothing asked for are not used.
+    /// </summary>
     public void Play(string? cfg, float gain, float smooth)
     {
         (started, playTime, idx, Gain) = (true, Clock.RealTime, 0, PlayGain);

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>The envelope of the card draw, which the player pulls open with a drag. Its animations call the effect operations.</summary>
+/// <summary>
+/// The envelope of the card draw, which the player pulls open with a drag. Its animations call the effect operations.
+/// </summary>
 [Scriptable]
 public sealed class EnvelopeControl : Component
 {

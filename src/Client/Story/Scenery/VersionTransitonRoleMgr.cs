@@ -2,7 +2,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Runs the seasonal transition scene: changes its weather on the scripts' schedule, and reports taps on its characters.</summary>
+/// <summary>
+/// Runs the seasonal transition scene: changes its weather on the scripts' schedule, and reports taps on its characters.
+/// </summary>
 [Scriptable]
 public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
 {
@@ -68,7 +70,8 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
     static Unit? UnitUnderPointer()
     {
         var camera = CameraController.Current?.MainCamera;
-        if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit, TapReach, ~KLayer.MASK_UI))
+        if (camera == null
+            || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit, TapReach, ~KLayer.MASK_UI))
             return null;
 
         return hit.Node.Name == "ColliderBoxMgr" ? hit.Transform.Parent?.GetComponentInParent<Unit>() : null;

@@ -3,7 +3,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>Drives a street character through a loop of actions for ever. A setting holds the loop: "kind:a|b;kind:a|b".</summary>
+/// <summary>
+/// Drives a street character through a loop of actions for ever. A setting holds the loop: "kind:a|b;kind:a|b".
+/// </summary>
 [Scriptable]
 public sealed class NpcAnimationController : Component
 {

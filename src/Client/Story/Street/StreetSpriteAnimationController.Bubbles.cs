@@ -12,7 +12,9 @@ public sealed partial class StreetSpriteAnimationController
     public Transform m_DialogRoot = null!;
     public UILabel m_Dialog = null!;
 
-    /// <summary>A task, for the caller to run, that shows the entries in turn. An entry is a text key, or "key-seconds".</summary>
+    /// <summary>
+    /// A task, for the caller to run, that shows the entries in turn. An entry is a text key, or "key-seconds".
+    /// </summary>
     public IEnumerator ShowDialog(string[] entries, CallBack? callback)
     {
         m_DialogRoot.LocalScale = Vector3.UnitZ;

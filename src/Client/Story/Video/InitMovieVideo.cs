@@ -2,7 +2,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>One play of a movie on the texture widget of its node: volume, speed, subtitles, retries and the end callbacks.</summary>
+/// <summary>
+/// One play of a movie on the texture widget of its node: volume, speed, subtitles, retries and the end callbacks.
+/// </summary>
 [Scriptable]
 public sealed class InitMovieVideo : Component
 {

@@ -6,7 +6,9 @@ static class VideoFiles
     public const int Width = 1920;
     public const int Height = 1080;
 
-    /// <summary>The path of the first file of that name, a downloaded one before a shipped one; null when there is none.</summary>
+    /// <summary>
+    /// The path of the first file of that name, a downloaded one before a shipped one; null when there is none.
+    /// </summary>
     public static string? Find(string name)
     {
         var application = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(App.StreamingPath));

@@ -108,18 +108,19 @@ public sealed class StorySystemTests : IDisposable
         Assert.True(Story.CheckPlayStory(0, StorySystem.EPlayTiming.战斗胜利时播放, StateType.FightState_Result));
     }
 
-    static object Actor(int id, int hero = TestBattle.HeroId, int flow = TestBattle.FlowId, int frames = 0, int onStage = 0) => new
-    {
-        ID = id,
-        StoryID = 7,
-        ModelId = hero,
-        ModelDirection = 1,
-        Playtime = frames,
-        Flow = flow,
-        FinishIdle = AnimDefine.Idle,
-        Position = "3:0:0",
-        IsAlwaysOnStage = onStage,
-    };
+    static object Actor(
+        int id, int hero = TestBattle.HeroId, int flow = TestBattle.FlowId, int frames = 0, int onStage = 0) => new
+        {
+            ID = id,
+            StoryID = 7,
+            ModelId = hero,
+            ModelDirection = 1,
+            Playtime = frames,
+            Flow = flow,
+            FinishIdle = AnimDefine.Idle,
+            Position = "3:0:0",
+            IsAlwaysOnStage = onStage,
+        };
 
     void Begin(string scenes, params object[] actors)
     {

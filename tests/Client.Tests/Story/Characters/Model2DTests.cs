@@ -26,7 +26,8 @@ public sealed class Model2DTests : IDisposable
     {
         TestAssets.Start(
             ("Assets/Cast/Hero.template", Character), ("Assets/Cast/Plain.mat", Material), ("Assets/Cast/Clipped.mat", Material),
-            (Model2DCfgMouthInput.Folder + "Loud.csv", "0.2\r\n0.2\r\n\r\n"), (Model2DCfgMouthInput.Folder + "Soft.csv", "0.2\n0.06"),
+            (Model2DCfgMouthInput.Folder + "Loud.csv", "0.2\r\n0.2\r\n\r\n"),
+            (Model2DCfgMouthInput.Folder + "Soft.csv", "0.2\n0.06"),
             TestWindows.Page("Stage"));
         scripts = new TestScripts();
         scripts.Record("Model2dCtrl.*");

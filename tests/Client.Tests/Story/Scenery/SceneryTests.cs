@@ -23,7 +23,8 @@ public sealed class SceneryTests : IDisposable
     {
         game.Spawn(TestWindows.Root).Transform.GetChild(0).GetComponent<Camera>()!.Orthographic = true;
         var knob = game.Spawn("""
-            {"layer":5,"position":[0,0,1],"components":[{"type":"UIPanel"},{"type":"UIWidget"},{"type":"BoxCollider","size":[8,8,0]},
+            {"layer":5,"position":[0,0,1],"components":[{"type":"UIPanel"},{"type":"UIWidget"},
+                {"type":"BoxCollider","size":[8,8,0]},
                {"type":"JoyStickBackground","joystickDragObj":"./Knob","boundary":"./Edge"}],
              "children":[{"name":"Edge","position":[0,0.5]},
                {"name":"Knob","components":[{"type":"JoyStickDragObject","target":".","joystickBack":".."}]}]}
@@ -46,7 +47,8 @@ public sealed class SceneryTests : IDisposable
     {
         var node = game.Spawn("""
             {"components":[{"type":"Camera"},{"type":"UITexture"},{"type":"Animator","controller":{"type":"AnimatorController",
-               "clips":[{"type":"AnimationClip","name":"Showidle","length":1},{"type":"AnimationClip","name":"Open","length":1}]}},
+               "clips":[{"type":"AnimationClip","name":"Showidle","length":1},
+                   {"type":"AnimationClip","name":"Open","length":1}]}},
               {"type":"EnvelopeControl","envelope":".","cityCam":".","cityTex":".","xinfengCam":".","xinfengTex":"."}]}
             """);
         var (listener, animator) = (UIEventListener.Get(node), node.GetComponent<Animator>()!);
@@ -66,7 +68,8 @@ public sealed class SceneryTests : IDisposable
     {
         var track = game.Spawn("""
             {"children":[{"name":"Tank"},{"name":"Tank_Effect","children":[{"name":"FX_5002_TKC_Jiasu_01","active":false}]},
-              {"name":"YT","position":[1,0],"children":[{"name":"Char_Battle_5001_YT_01"},{"name":"FX_5001_YT_Flash_01","active":false}]}]}
+              {"name":"YT","position":[1,0],"children":[{"name":"Char_Battle_5001_YT_01"},
+                  {"name":"FX_5001_YT_Flash_01","active":false}]}]}
             """).Transform;
         Transform[] parts = [track.GetChild(2).GetChild(0), track.GetChild(2).GetChild(1), track.GetChild(1).GetChild(0)];
         bool[] ShownAfter(float seconds)
@@ -86,7 +89,8 @@ public sealed class SceneryTests : IDisposable
     [Fact]
     public void The_transition_scene_changes_its_weather_when_the_scripts_say()
     {
-        var scripts = new TestScripts("LuaHelp = { GetNextSceneID = function() return 3 end, GetNextSceneTime = function() return 0 end }");
+        var scripts = new TestScripts(
+            "LuaHelp = { GetNextSceneID = function() return 3 end, GetNextSceneTime = function() return 0 end }");
         scripts.Record("VersionUpdateOne_DrenHollowCtrl.*");
         scripts.Table<TableTranScene>(new { ID = 3, Weather = 1 });
         var environment = new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>();

@@ -19,7 +19,17 @@ public sealed class StreetTests : IDisposable
         scripts = new TestScripts();
         scripts.Record("Street.*");
         scripts.Table<TableStreetNPC>(
-            new { ID = 1, Idles = "Kid_idle", Right = "Kid_right", Left = "Kid_left", up = "Kid_up", Speed = 100, Scale = 50, Framerate = 10 });
+            new
+            {
+                ID = 1,
+                Idles = "Kid_idle",
+                Right = "Kid_right",
+                Left = "Kid_left",
+                up = "Kid_up",
+                Speed = 100,
+                Scale = 50,
+                Framerate = 10
+            });
         var street = game.Spawn("""
             {"components":[{"type":"UIPanel"}],"children":[
               {"name":"Points","children":[{"name":"3"},{"name":"5","position":[100,0]},{"name":"7","position":[100,100]}]},
@@ -77,7 +87,8 @@ public sealed class StreetTests : IDisposable
     [Fact]
     public void An_action_loop_runs_round_and_passes_over_what_it_cannot_read()
     {
-        scripts.Table<TableSetting>(new { ID = 9, Num = "3:Early;x:y;0;0:Points|3;1:3|5;3:Hello-0.2;2:Kid_bow|x|9;9:z;2:Kid_bow|1|1;4:Bye" });
+        scripts.Table<TableSetting>(
+            new { ID = 9, Num = "3:Early;x:y;0;0:Points|3;1:3|5;3:Hello-0.2;2:Kid_bow|x|9;9:z;2:Kid_bow|1|1;4:Bye" });
         var actor = walker.Node.AddComponent<NpcAnimationController>();
         (actor.m_SettingId, actor.m_NpcId) = (9, 1);
 

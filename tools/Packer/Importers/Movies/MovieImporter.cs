@@ -27,7 +27,8 @@ public sealed class MovieImporter : IImporter
         {
             var file = Path.Join(folder.FullName, "movie.mp4");
             using var first = Draw(source, root, 0);
-            var pictures = FormattableString.Invariant($"-f rawvideo -pix_fmt rgba -s {first.Width}x{first.Height} -r {rate} -i -");
+            var pictures = FormattableString.Invariant(
+                $"-f rawvideo -pix_fmt rgba -s {first.Width}x{first.Height} -r {rate} -i -");
             string[] inputs = [.. pictures.Split(' '), .. SoundInput(source, root, folder.FullName)];
             Encode(source, inputs, file, Enumerable.Range(0, frames).Select(frame => Draw(source, root, frame / rate)));
             return [new PackedFile(source.Stem(Suffix), File.ReadAllBytes(file))];
@@ -41,7 +42,9 @@ public sealed class MovieImporter : IImporter
     static SKBitmap Draw(Source source, XElement root, float seconds) =>
         SvgArt.Rasterise(source, SvgAnimation.At(source, root, seconds), SvgArt.Scale(source, root), []);
 
-    /// <summary>The options that add the score named by "data-sound", padded with silence or cut to the pictures' length.</summary>
+    /// <summary>
+    /// The options that add the score named by "data-sound", padded with silence or cut to the pictures' length.
+    /// </summary>
     static string[] SoundInput(Source source, XElement root, string folder)
     {
         if ((string?)root.Attribute("data-sound") is not { } name)
@@ -84,7 +87,8 @@ public sealed class MovieImporter : IImporter
     {
         try
         {
-            return Process.Start(new ProcessStartInfo("ffmpeg", arguments) { RedirectStandardInput = true, RedirectStandardError = true })!;
+            return Process.Start(
+                new ProcessStartInfo("ffmpeg", arguments) { RedirectStandardInput = true, RedirectStandardError = true })!;
         }
         catch (Win32Exception)
         {
