@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Keeps the particles below it at a panel's sorting order, and their shared materials just after its render queue.</summary>
+/// <summary>
+/// Keeps the particles below it at a panel's sorting order, and their shared materials just after its render queue.
+/// </summary>
 [Scriptable]
 public class ParticleLayer : Component
 {

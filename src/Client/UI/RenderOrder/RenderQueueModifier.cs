@@ -22,7 +22,8 @@ public class RenderQueueModifier : Component
             originRenderQueue = shader.RenderQueue;
             material.RenderQueue = originRenderQueue + addRenderQueue;
         }
-        (renderer.SortingOrder, renderer.SortingLayer, renderer.SortingLayerName) = (sortingOrder, sortingLayerID, sortingLayerName);
+        (renderer.SortingOrder, renderer.SortingLayer, renderer.SortingLayerName) =
+            (sortingOrder, sortingLayerID, sortingLayerName);
     }
 
     protected override void OnCreated() => apply();

@@ -104,7 +104,8 @@ public class UIRenderQueue : UIWidget
         renderers = GetComponentsInChildren<Renderer>(includeInactive: true);
         currentSortingOrder = panel.sortingOrderValue;
         modifiesQueueList.Clear();
-        modifiesQueueList.AddRange(renderers.Select(renderer => renderer.GetComponent<RenderAddQueue>()).OfType<RenderAddQueue>());
+        modifiesQueueList.AddRange(
+            renderers.Select(renderer => renderer.GetComponent<RenderAddQueue>()).OfType<RenderAddQueue>());
         foreach (var renderer in renderers)
         {
             renderer.SortingLayerName = panel.SortingLayerName;

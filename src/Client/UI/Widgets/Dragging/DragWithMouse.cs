@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A member of a formation that is dragged from its slot onto another member, to swap places. Slots are named by number.</summary>
+/// <summary>
+/// A member of a formation that is dragged from its slot onto another member, to swap places. Slots are named by number.
+/// </summary>
 [Scriptable]
 public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStartHandler, IDragHandler, IDragEndHandler
 {

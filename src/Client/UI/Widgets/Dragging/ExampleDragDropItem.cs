@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A hero dragged onto the line-up. It tells the event bus and its callbacks what it passes and where it lands.</summary>
+/// <summary>
+/// A hero dragged onto the line-up. It tells the event bus and its callbacks what it passes and where it lands.
+/// </summary>
 [Scriptable]
 public class ExampleDragDropItem : UIDragDropItem
 {
@@ -23,7 +25,8 @@ public class ExampleDragDropItem : UIDragDropItem
     {
         originalGo = original;
         if (original.GetComponent<ExampleDragDropItem>() is { } source)
-            (onDragRelease, onDragReleaseSurface, onDragSelect) = (source.onDragRelease, source.onDragReleaseSurface, source.onDragSelect);
+            (onDragRelease, onDragReleaseSurface, onDragSelect) =
+                (source.onDragRelease, source.onDragReleaseSurface, source.onDragSelect);
         Transform.Find("Highlight").SetVisible(false);
     }
 

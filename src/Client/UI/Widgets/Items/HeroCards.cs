@@ -20,7 +20,8 @@ static class HeroCards
     /// <param name="firstDepth">If given, the stars are stacked from it, each above its effects.</param>
     public static void ShowStars(Transform stars, int litCount, int rarity, int? firstDepth = null)
     {
-        var (lit, unlit) = rarity < TopRarity ? ("Common_bg_xing03", "Common_bg_xing01") : ("Common_bg_gouyu02", "Common_bg_gouyu");
+        var (lit, unlit) =
+            rarity < TopRarity ? ("Common_bg_xing03", "Common_bg_xing01") : ("Common_bg_gouyu02", "Common_bg_gouyu");
         for (var i = 0; i < stars.ChildCount; i++)
         {
             var star = stars.GetChild(i).GetComponent<UISprite>()!;

@@ -65,7 +65,8 @@ public class SkillTipComponent : Component
         desc = tip.Part<UILabel>("Sprite5/Label");
         icon = tip.Part<UISprite>("Sprite8");
         (startTipHeight, startDescHeight) = (tip.Part<UIWidget>("Cover").Height, desc.Height);
-        anchorBottom = SceneNode.Find("AnchorBottom")?.Transform.LocalPosition ?? new Vector3(0, -UIHelper.GetUIScreenHeight() / 2f, 0);
+        anchorBottom = SceneNode.Find("AnchorBottom")?.Transform.LocalPosition
+            ?? new Vector3(0, -UIHelper.GetUIScreenHeight() / 2f, 0);
     }
 
     protected override void OnDestroyed()

@@ -19,7 +19,8 @@ public class UIHeroEmbattleComponent : Component
     public void RefreshFighterCard(int heroId, int avatarId, bool showOwn, int heroStar, int heroRarity)
     {
         this.heroId = heroId;
-        HeroCards.ShowBackground(rarity, bgRarity, heroRarity switch { < 2 => "green", 2 => "blue", 3 => "purple", _ => "orange" });
+        HeroCards.ShowBackground(
+            rarity, bgRarity, heroRarity switch { < 2 => "green", 2 => "blue", 3 => "purple", _ => "orange" });
         var head = CellTools.Cell<TableAvatarInfo>(avatarId, (avatars, row) => avatars.HeadIconBattle(row));
         UIHelper.SetTexure2D(heroIcon, HeroCards.HeadFolder, head);
         if (showOwn)

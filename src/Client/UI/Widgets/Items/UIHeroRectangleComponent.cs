@@ -44,7 +44,8 @@ public class UIHeroRectangleComponent : Component
         counterType.spriteName = CounterType.ElementAtOrDefault(heroes.Occupation(row) - 1) ?? "";
         rare.SetVisible(heroes.GetRareTag(row) == 1);
         HolyTag.SetVisible(heroes.GetHolyTag(row) == 1);
-        heroName.text = $"[{look.NameColor}]{I18N.T(heroes.Name(row))}{(heroQuality > 0 ? "+" + heroQuality.ToDecimal() : "")}[-]";
+        heroName.text =
+            $"[{look.NameColor}]{I18N.T(heroes.Name(row))}{(heroQuality > 0 ? "+" + heroQuality.ToDecimal() : "")}[-]";
         var drawing = Cell<TableAvatarInfo>(avatarId, (avatars, avatar) => avatars.HeroDrawing(avatar));
         UIHelper.SetTexure2D(heroIconTexture, "F_FighterImage_Small", drawing);
         level.ShowText(heroLevel != 0 ? Text("Bag_Tips_Txt012", heroLevel) : null);

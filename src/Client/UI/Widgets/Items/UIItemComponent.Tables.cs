@@ -48,7 +48,8 @@ public partial class UIItemComponent
     Look ItemLook(TableItem table, int row)
     {
         delayFrameItem = 1;
-        var atlas = table.Type(row) == HeadFrameType ? itemHeadFrameAtlas : table.MaterialFilter(row) == 1 ? itemMaterialAtlas : null;
+        var atlas =
+            table.Type(row) == HeadFrameType ? itemHeadFrameAtlas : table.MaterialFilter(row) == 1 ? itemMaterialAtlas : null;
         return new Look(table.Icon(row), table.Quality(row), table.Effects(row), atlas);
     }
 
@@ -59,7 +60,9 @@ public partial class UIItemComponent
         _ => new(table.Icon(row), table.Quality(row)),
     };
 
-    /// <summary>What a table says of an entry. Without an atlas its icon is looked for among the items, then the materials.</summary>
+    /// <summary>
+    /// What a table says of an entry. Without an atlas its icon is looked for among the items, then the materials.
+    /// </summary>
     readonly record struct Look(
         string? Icon, int Quality, string? Effect = null, UIAtlas? Atlas = null, bool IsTexture = false, bool IsRare = false);
 }

@@ -15,7 +15,8 @@ public class UIShopItemComponent : Component
     static readonly string[] itemLimitTypeEnum = ["Shop_UIText_01", "Shop_UIText_02", "Shop_UIText_03", "Shop_UIText_04"];
     static readonly string[] itemLabelTypeEnum = ["Shop_UIText_08", "Shop_UIText_09", "Shop_UIText_10", "Shop_UIText_11"];
     static readonly string[] itemLabelSpriteName = ["Mall_spr_new", "Mall_spr_discount", "Mall_spr_recom", "Mall_spr_hot sell"];
-    static readonly string[] unlockConditionTimeTip = ["Ruzezez_Des_014", "Ruzezez_Des_015", "Ruzezez_Des_016", "Ruzezez_Des_016"];
+    static readonly string[] unlockConditionTimeTip =
+        ["Ruzezez_Des_014", "Ruzezez_Des_015", "Ruzezez_Des_016", "Ruzezez_Des_016"];
     static readonly Color TooDear = new Color32(237, 34, 34), Affordable = new Color32(79, 85, 95);
 
     UISprite QualitySprite = null!, DiscountBg = null!, CoinSprite = null!;

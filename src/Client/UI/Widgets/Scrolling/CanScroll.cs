@@ -13,6 +13,7 @@ public class CanScroll : Component
     protected override void OnFrame()
     {
         var (content, clip, slack) = (m_ScrollView.Bounds, m_ScrollView.Panel.LocalBox, m_offset + Tolerance);
-        obj.SetActive(m_ScrollView.ShouldMoveVertically && (content.Max.Y - slack <= clip.Top || content.Min.Y + slack < clip.Bottom));
+        obj.SetActive(
+            m_ScrollView.ShouldMoveVertically && (content.Max.Y - slack <= clip.Top || content.Min.Y + slack < clip.Bottom));
     }
 }

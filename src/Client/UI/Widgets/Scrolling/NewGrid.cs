@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A grid that grows leftwards and upwards with widening gaps, and can step the scale and place of its items' parts.</summary>
+/// <summary>
+/// A grid that grows leftwards and upwards with widening gaps, and can step the scale and place of its items' parts.
+/// </summary>
 [Scriptable]
 public class NewGrid : UIGrid
 {
@@ -37,7 +39,8 @@ public class NewGrid : UIGrid
     public void SetPos(List<Transform> list)
     {
         if (isRemovePos)
-            StepParts(list, posPathNames, (part, path, steps) => part.LocalPosition = initPosList[path] + diffPosList[path] * steps);
+            StepParts(
+                list, posPathNames, (part, path, steps) => part.LocalPosition = initPosList[path] + diffPosList[path] * steps);
     }
 
     protected override void Init()

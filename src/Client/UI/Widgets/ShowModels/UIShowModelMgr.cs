@@ -46,7 +46,8 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
         if (FindOrCreateParent(ShowStageName))
             return ModelShowParentGO!;
 
-        var template = AssetsMgr.Instance.GetAsset<SceneNode>(Constants.UICommonPath, "ModelShow", KFileSuffixUtil.TEMPLATE, true);
+        var template =
+            AssetsMgr.Instance.GetAsset<SceneNode>(Constants.UICommonPath, "ModelShow", KFileSuffixUtil.TEMPLATE, true);
         if (template != null)
             template.Transform.FindComponent<Animator>(ViewCameraPath)?.Enabled = false;
         BuildStage(template);
@@ -67,7 +68,9 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
         (modelRoot, ModelShowParentGO, ModelShowGO) = (null, null, null);
     }
 
-    /// <summary>Takes a model from its pool; the caller gives it back. Without a stage or a parent it is left as it comes.</summary>
+    /// <summary>
+    /// Takes a model from its pool; the caller gives it back. Without a stage or a parent it is left as it comes.
+    /// </summary>
     /// <param name="tid">The avatar whose scale the model gets, or 0.</param>
     public SceneNode? ShowModel(
         string pathName, string assetName, SceneNode? parentGo, int tid, int embattlePos = 0, bool activeUnitShow = true)

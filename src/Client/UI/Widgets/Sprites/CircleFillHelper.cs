@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>An arc gauge: maps the value written into the arc's fill onto the visible part, and turns an end cap with it.</summary>
+/// <summary>
+/// An arc gauge: maps the value written into the arc's fill onto the visible part, and turns an end cap with it.
+/// </summary>
 [Scriptable]
 public class CircleFillHelper : Component
 {

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A sprite animation that calls a script at each end, can rest on its first or last frame and can change its atlas.</summary>
+/// <summary>
+/// A sprite animation that calls a script at each end, can rest on its first or last frame and can change its atlas.
+/// </summary>
 [Scriptable]
 public class UISpriteAnimationEx : UISpriteAnimation
 {

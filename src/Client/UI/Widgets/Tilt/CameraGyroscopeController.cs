@@ -45,7 +45,8 @@ public class CameraGyroscopeController : Component
     }
 
     static float? Setting(int id) =>
-        float.TryParse(CellTools.Cell<TableSetting>(id, (table, row) => table.Num(row)), CultureInfo.InvariantCulture, out var value)
+        float.TryParse(
+            CellTools.Cell<TableSetting>(id, (table, row) => table.Num(row)), CultureInfo.InvariantCulture, out var value)
             ? value
             : null;
 }

@@ -82,7 +82,8 @@ public class EventTriggerListener : PointerTrigger
     protected override void OnDestroyed()
     {
         // The script functions behind the callbacks are freed once nothing refers to them.
-        onClick = onDown = onEnter = onExit = onUp = onSelect = onUpdateSelect = onLongPress = onDoubleClick = onUpdateHold = null;
+        onClick =
+            onDown = onEnter = onExit = onUp = onSelect = onUpdateSelect = onLongPress = onDoubleClick = onUpdateHold = null;
         onClickDetail = onDownDetail = onEnterDetail = onExitDetail = onUpDetail = onDoubleClickDetail = null;
     }
 

@@ -54,7 +54,9 @@ public class UISliderLerpValue : Component
         delayedRun = StartTask(RunDelayed(delayTime));
     }
 
-    /// <param name="increase">Fills the bar <paramref name="circulateCount"/> times first, instead of going straight there.</param>
+    /// <param name="increase">
+    /// Fills the bar <paramref name="circulateCount"/> times first, instead of going straight there.
+    /// </param>
     public void SetCirculateValue(float value, bool increase, int circulateCount)
     {
         (curValue, this.increase, this.circulateCount) = (Math.Max(0, value), increase, circulateCount);

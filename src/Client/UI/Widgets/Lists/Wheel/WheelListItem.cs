@@ -114,7 +114,8 @@ public abstract class WheelListItem : Component
     }
 
     void JumpTo(float y) =>
-        Transform.LocalPosition = new Vector3(wrapper.tilt ? CalculateX(y / wrapper.upperBound) : Transform.LocalPosition.X, y, 0);
+        Transform.LocalPosition =
+            new Vector3(wrapper.tilt ? CalculateX(y / wrapper.upperBound) : Transform.LocalPosition.X, y, 0);
 
     /// <summary>Takes the entry beyond the neighbour's, having come round from the other end.</summary>
     void Follow(WheelListItem neighbour, bool isAbove)

@@ -1,0 +1,92 @@
+namespace ZARN.Tests;
+
+public sealed class DragTests : WidgetTest
+{
+    [Fact]
+    public void A_hero_reports_what_it_passes_even_after_a_gap()
+    {
+        Scripts.Record("UICommonHeroList.*");
+        Touchable("Hero").AddComponent<UIHeroDragDropItem>();
+        Touchable("Slot", 400).AddComponent<UIHeroDragDropSurface>();
+        Drag(0, 200, 400);
+        Assert.Equal("Slot", Assert.Single(Scripts.CallsOf("UICommonHeroList.OnDragDropMove_OnHero"))[0]);
+        Assert.Equal(["Hero", "Slot"], Assert.Single(Scripts.CallsOf("UICommonHeroList.OnDragDropRelease"))[..2]);
+    }
+
+    [Fact]
+    public void A_line_up_copy_reports_a_surface_after_a_gap_and_ends_on_it()
+    {
+        List<string> heard = [];
+        var item = Touchable("Hero").AddComponent<ExampleDragDropItem>();
+        item.CloneOnDrag = true;
+        item.onDragSelect = surface => heard.Add("over " + surface.Name);
+        item.onDragReleaseSurface = (_, surface) => heard.Add("onto " + surface.Name);
+        Touchable("Slot", 400).AddComponent<ExampleDragDropSurface>();
+        Drag(0, 200, 400);
+        Assert.Equal(["over Slot", "onto Slot"], heard);
+        Assert.Single(Root.GetComponentsInChildren<ExampleDragDropItem>());
+    }
+
+    [Theory]
+    [InlineData(400, 0.01f, "ReplaceHero", "5;2")]
+    [InlineData(200, 0.75f, "SetHerosSelectEffect", -1L)]
+    public void An_arena_hero_shows_again_wherever_its_copy_is_released(float x, float alpha, string call, object argument)
+    {
+        Scripts.Record("UIArena.*");
+        var hero = Touchable("2/Hero");
+        hero.AddComponent<UIArenaDragDropItem>().CloneOnDrag = true;
+        Touchable("5/Hero", 400).AddComponent<UIArenaDragDropSurface>();
+        Drag(0, x);
+        Assert.Equal((true, alpha), (hero.ActiveSelf, hero.GetComponent<UIWidget>()!.Alpha));
+        Assert.Equal(argument, Scripts.CallsOf("UIArena." + call)[^1][0]);
+    }
+
+    [Theory]
+    [InlineData(400, 5, "2")]
+    [InlineData(200, 2, "5")]
+    public void A_member_swaps_with_the_one_it_is_dropped_on_or_goes_back(float x, int slot, string othersSlot)
+    {
+        var (member, other) =
+            (Touchable("2/A").AddComponent<DragWithMouse>(), Touchable("5/B", 400).AddComponent<DragWithMouse>());
+        (member.dragPoint, member.camera) = (Node("Carrier").Transform, UIMgr.Instance.MainUI_CameraComponent);
+        var reported = 0;
+        member.onDragEnd = end => reported = end;
+        Drag(0, x);
+        Assert.Equal((slot, $"{slot}", othersSlot), (reported, member.Transform.Parent!.Name, other.Transform.Parent!.Name));
+    }
+
+    [Fact]
+    public void A_long_press_swallows_its_click_and_a_quick_second_click_is_double()
+    {
+        List<string> heard = [];
+        var listener = EventTriggerListener.Get(Node("Button"));
+        listener.onClick = _ => heard.Add("click");
+        listener.onDoubleClick = _ => heard.Add("double");
+        listener.onLongPress = _ => heard.Add("long");
+        var pointer = new PointerEvent(default, default, default);
+        foreach (var held in new[] { 0.1f, 0.3f, 0.7f })
+        {
+            listener.OnPointerDown(pointer);
+            Wait(held);
+            listener.OnPointerUp(pointer);
+            listener.OnPointerClick(pointer);
+        }
+        Assert.Equal(["click", "double", "click", "long"], heard);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_content_up_to_its_limit_and_it_keeps_covering_its_window()
+    {
+        Add<GestureRecognizer>("Gestures");
+        Clip("Window", 1000, 500);
+        Add<UIWidget>("Window/Map").SetSize(2000, 1000);
+        var map = Add<CommonTouch>("Window/Map");
+        (map.minSize, map.maxSize, map.sensitivity) = (1, 1.5f, 0.1f);
+        Game.Step();
+        InputFeed.TurnWheel(3);
+        Wait(0.5f);
+        map.Transform.LocalPosition = new Vector3(5000, -5000, 0);
+        Game.Step();
+        Assert.Equal((new Vector3(1.5f), new Vector3(1000, -500, 0)), (map.Transform.LocalScale, map.Transform.LocalPosition));
+    }
+}

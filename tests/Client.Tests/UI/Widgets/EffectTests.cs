@@ -1,0 +1,127 @@
+namespace ZARN.Tests;
+
+public sealed class EffectTests() : WidgetTest(
+    (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "New_UI/Spark"),
+    (Constants.FXNewUIPath + "Spark_Lv1.template", """{"components":[{"type":"ParticleSystem"}]}"""))
+{
+    [Fact]
+    public void A_lost_effect_is_loaded_again_when_its_loader_is_enabled()
+    {
+        FXMgr.Instance.Initialize();
+        var loader = Node("Loader").AddComponent<DynamicLoadEffects>(added => added.m_EffectName = "Spark");
+        loader.Clear();
+        Game.Step();
+        Assert.Equal(0, loader.Transform.ChildCount);
+        loader.Enabled = false;
+        loader.Enabled = true;
+        Assert.Equal("Spark", loader.FxGo!.Name);
+    }
+
+    [Theory]
+    [InlineData(false, -100, 200)]
+    [InlineData(true, -50, 200)]
+    public void Particles_get_the_corners_of_their_panel_or_of_all_panels(bool all, float left, float top)
+    {
+        Clip("Outer", 100, 600);
+        Clip("Outer/Inner", 200, 400);
+        var particles = Add<ParticleSystem>("Outer/Inner/Fx");
+        particles.Node.AddComponent<UIFXClip>(clip => clip.IsOpenClipPanels = all);
+        var corner = particles.GetComponent<Renderer>()!.Properties.GetVector("_UIFXClipRange1") / Root.LocalScale.X;
+        Assert.Equal((left, top), (MathF.Round(corner.X), MathF.Round(corner.Y)));
+    }
+
+    [Fact]
+    public void A_panel_as_large_as_the_window_clips_effects_to_the_whole_view()
+    {
+        var clip = Add<NB.EffectClipImpl>("Fx");
+        var window = Root.GetComponent<UIPanel>()!.WindowSize;
+        clip.m_RootPanel = Clip("Panel", window.X, window.Y);
+        Game.Step();
+        Assert.All([-clip.m_MinX, -clip.m_MinY, clip.m_MaxX, clip.m_MaxY], edge => Assert.Equal(1, edge, 0.001));
+    }
+
+    [Theory]
+    [InlineData(false, "f2")]
+    [InlineData(true, "f0")]
+    public void A_sprite_animation_ends_once_however_long_the_frame(bool reset, string resting)
+    {
+        Scripts.Record("Done.Call");
+        var sprite = Add<UISprite>("Sprite");
+        sprite.atlas = new UIAtlas { Sprites = [.. "012".Select(frame => new AtlasSprite { Name = "f" + frame })] };
+        var animation = Add<UISpriteAnimationEx>("Sprite");
+        (animation.Loop, animation.Snap, animation.PlayEndReset, animation.FramesPerSecond) = (false, false, reset, 1000);
+        animation.Play(Scripts.Eval<LuaFunction>("Done.Call"));
+        Game.Step(3);
+        Assert.Equal((1, resting, false), (Scripts.CallsOf("Done.Call").Length, sprite.spriteName, animation.Enabled));
+    }
+
+    [Fact]
+    public void A_bar_runs_through_its_full_turns_and_ends_once()
+    {
+        var (slider, run) = (Add<UISlider>("Bar"), Add<UISliderLerpValue>("Bar"));
+        var (fulls, ends) = (0, 0);
+        (run.OnMaxEnd, run.OnEnd) = (() => fulls++, () => ends++);
+        run.Setup(2, 0);
+        run.SetCirculateValue(0.55f, increase: true, circulateCount: 2);
+        Wait(5);
+        Assert.Equal((2, 1, 0.55f), (fulls, ends, slider.Value));
+
+        run.SetLeryValue(1, delayTime: 1);
+        run.Stop();
+        Wait(4);
+        Assert.Equal((1, 0.55f), (ends, slider.Value));
+    }
+
+    [Theory]
+    [InlineData(12.5f, "12.5%")]
+    [InlineData(3.14159f, "3.14%")]
+    [InlineData(2.125f, "2.125%")]
+    [InlineData(7, "7%")]
+    public void A_rolled_number_ends_with_the_decimals_it_needs(float to, string text)
+    {
+        var label = Add<UILabel>("Number");
+        Add<TweenValueTo>("Number").SetUpTweenFloatValueTo(label.Node, 0, to, 0.2f, "%");
+        Wait(0.3f);
+        Assert.Equal(text, label.text);
+    }
+
+    [Fact]
+    public void A_long_text_is_paged_through_then_cleared()
+    {
+        var label = Add<UILabel>("Bubble");
+        (label.Overflow, label.MaxLines, label.Width) = (LabelOverflow.ClampContent, 1, 100);
+        const string Text = "abcdefghijklmnopqrstuvwxyz";
+        var (read, isDone) = ("", false);
+        Add<RepaintLabel>("Bubble").StartShowText(Text, () => isDone = true, 0, 1);
+        for (Wait(1); !isDone; Wait(2.02f))
+            read += label.ProcessedText;
+        Assert.Equal((Text, ""), (read, label.text));
+    }
+
+    [Fact]
+    public void A_glitch_calls_its_function_once_when_it_has_faded()
+    {
+        Scripts.Record("Done.Call");
+        Add<UITexture>("Picture").mainTexture = Texture2D.White;
+        var glitch = Add<GlitchController>("Picture");
+        glitch.AppFun = "Done.Call";
+        glitch.AddListener();
+        Game.Step(3);
+        Assert.Empty(Scripts.CallsOf("Done.Call"));
+        Wait(0.5f);
+        Assert.Single(Scripts.CallsOf("Done.Call"));
+    }
+
+    [Theory]
+    [InlineData(gyroscope.MotionAxial.x, gyroscope.MotionAxial.None, 0, -22.5f)]
+    [InlineData(gyroscope.MotionAxial.y, gyroscope.MotionAxial.x, -22.5f, -22.5f)]
+    [InlineData(gyroscope.MotionAxial.None, gyroscope.MotionAxial.x, 0, 0)]
+    public void Tilt_moves_a_node_on_the_chosen_axes(gyroscope.MotionAxial first, gyroscope.MotionAxial second, float x, float y)
+    {
+        var tilt = Add<gyroscope>("Tilt");
+        (tilt.motionAxial1, tilt.motionAxial2, tilt.tager) = (first, second, tilt.Node);
+        MotionSensors.ReportAcceleration(Vector3.One);
+        Wait(3);
+        Assert.InRange(Vector3.Distance(new Vector3(x, y, 0), tilt.Transform.LocalPosition), 0, 0.01);
+    }
+}

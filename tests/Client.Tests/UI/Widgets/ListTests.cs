@@ -1,0 +1,141 @@
+namespace ZARN.Tests;
+
+public sealed class ListTests : WidgetTest
+{
+    [Theory]
+    [InlineData(10, 0, 0, new[] { 0, 150, 270, 390, 510 })]
+    [InlineData(10, 5, 3, new[] { -270, -150, 0, 150, 270 })]
+    [InlineData(10, 9, 5, new[] { -510, -390, -270, -150, 0 })]
+    [InlineData(3, 2, -2, new[] { -510, -390, -270, -150, 0 })]
+    public void A_carousel_is_laid_out_around_its_centre(int size, int center, int first, int[] places)
+    {
+        var carousel = Carousel(size, center);
+        Assert.Equal(places, carousel.itemList.Select(item => (int)item.Transform.LocalPosition.X));
+        Assert.Equal(Enumerable.Range(first, 5), carousel.itemList.Select(item => item.dataIndex));
+    }
+
+    [Fact]
+    public void A_looping_carousel_passes_the_end_of_its_data_and_snaps_to_rest_with_the_same_views()
+    {
+        var carousel = Carousel(10_000, 2);
+        List<int> centers = [];
+        (carousel.loop, carousel.onCenterChange) = (true, (_, index) => centers.Add(index));
+        for (var i = 0; i < 20; i++)
+            carousel.UpdateDrag(new Vector2(25, 0));
+        carousel.DragEnd();
+        Wait(1);
+
+        Assert.Equal([1, 0, 9999, 9998], centers.Take(4));
+        Assert.Equal(0, carousel.centerItem!.Transform.LocalPosition.X, 0.01);
+        Assert.Equal(5, carousel.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_long_list_recycles_its_lines_in_both_directions_without_allocating()
+    {
+        var view = Clip("View", 400, 300).Node.AddComponent<UIScrollView>();
+        view.Movement = ScrollMovement.Vertical;
+        var list = Add<SimpleScrollListWrapper>("View/List");
+        (list.Grid.arrangement, list.Grid.cellHeight, list.Grid.maxPerLine) =
+            (SimpleScrollListWrapper.Arrangement.Vertical, -100, 3);
+        list.Transform.LocalPosition = new Vector3(0, 100, 0);
+        Dictionary<string, int> shown = [];
+        list.SetRefreshCallback((item, index) => shown[item.Name] = index);
+        list.InitScrollWrap(Add<UIWidget>("Item").Node, Add<UIWidget>("Flag").Node, 10_000, defaultProgress: 1);
+
+        Assert.Equal(5 * 3 + 2, list.Transform.ChildCount);
+        var last = list.Transform.Find(shown.Single(entry => entry.Value == 9999).Key)!;
+        Assert.Equal(-333_300, last.LocalPosition.Y);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            view.MoveRelative(new Vector3(0, -100, 0));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1000);
+
+        list.SetProgress(0);
+        Assert.Equal(Enumerable.Range(0, 15), shown.Values.Order());
+    }
+
+    [Fact]
+    public void A_wheel_stops_at_its_ends_and_brings_a_neighbour_to_the_centre()
+    {
+        var wheel = Wheel(loop: false);
+        Assert.Equal([false, false, true, true, true], wheel.itemList.Select(item => item.isShow));
+        wheel.DragMove(wheel.centerTf!, new Vector2(0, -50));
+        Assert.Equal(0, wheel.centerTf!.Transform.LocalPosition.Y);
+
+        for (var i = 0; i < 12; i++)
+        {
+            wheel.MoveNext();
+            Game.RunUntil(() => !wheel.clickTween);
+        }
+        Assert.Equal((9, 0, 2), (wheel.centerContentId, wheel.numOfUpperDisabledBoxes, wheel.numOfLowerDisabledBoxes));
+        Assert.Equal(0, wheel.centerTf.Transform.LocalPosition.Y, 0.01);
+    }
+
+    [Fact]
+    public void A_looping_wheel_orders_depths_by_distance_across_the_end_of_its_data()
+    {
+        var wheel = Wheel(loop: true);
+        Assert.Equal([8, 9, 0, 1, 2], wheel.itemList.Select(item => item.contentId));
+        Assert.Equal([1, 2, 3, 2, 1], wheel.itemList.Select(item => item.GetComponent<UIWidget>()!.Depth));
+    }
+
+    [Fact]
+    public void A_bounded_wheel_springs_back_from_its_first_entry()
+    {
+        Clip("View", 400, 400);
+        var wheel = Add<SimpleScrollListItemWrapper>("View/Wheel");
+        wheel.SpawnList(Add<UIWidget>("Item").Node, 10);
+        var first = wheel.itemList.Single(item => item.contentId == 0).Transform;
+        wheel.DragMove(first.Node, new Vector2(0, -500));
+        Assert.Equal(90 - 22.5f, first.LocalPosition.Y);
+        wheel.DragEnd(first.Node);
+        Game.RunUntil(() => !wheel.tweenCenter);
+        Assert.Equal(90, first.LocalPosition.Y, 0.01);
+    }
+
+    [Fact]
+    public void The_new_grid_widens_its_gaps_and_grows_leftwards()
+    {
+        var grid = Add<NewGrid>("Grid");
+        (grid.CellWidth, grid.diffX) = (100, 10);
+        var cells = "abcd".Select(name => Node("Grid/" + name).Transform).ToArray();
+        Game.Step();
+        Assert.Equal([0, -110, -230, -360], cells.Select(cell => cell.LocalPosition.X));
+    }
+
+    [Fact]
+    public void Cloned_tabs_announce_only_a_new_selection_and_can_take_it_back()
+    {
+        AddAll<UILabel>(Add<UIGrid>("Tabs").Transform, "Tab/On/Label", "Tab/Off/Label");
+        var template = Add<SingleSlideTabItem>("Tabs/Tab");
+        var tabs = template.tabList = Add<SingleSlideTabList>("Tabs");
+        List<string> announced = [];
+        tabs.SetClickTabEvent(tab => announced.Add(tab.Name));
+        tabs.InitItemTab(3, 0);
+        UIEventListener.Get(tabs.TabObjList[2]).onClick!(tabs.TabObjList[2]);
+        tabs.SelectTabByIndex(2);
+        tabs.SetTabById(1);
+        tabs.ResetSwapToSelect();
+
+        Assert.Equal(["0", "2"], announced);
+        Assert.Equal([true, false, false], tabs.TabObjList.Select(tab => tab.Transform.FindGO("On")!.ActiveSelf));
+    }
+
+    CircularScroll Carousel(int size, int center)
+    {
+        var carousel = Add<CircularScroll>("Carousel");
+        carousel.itemWidth = 100;
+        carousel.SpawnNewList(Node("Item"), size, center);
+        return carousel;
+    }
+
+    LoopScrollListWrapper Wheel(bool loop)
+    {
+        var (wheel, item) = (Add<LoopScrollListWrapper>("Wheel"), Add<UIWidget>("Item"));
+        (wheel.loop, item.Depth) = (loop, 1);
+        wheel.SpawnList(item.Node, 10, 0);
+        return wheel;
+    }
+}

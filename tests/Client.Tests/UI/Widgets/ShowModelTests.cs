@@ -1,0 +1,47 @@
+using ZARN.Config;
+
+namespace ZARN.Tests;
+
+public sealed class ShowModelTests() : WidgetTest(
+    (Constants.UICommonPath + "ModelShow.template", """
+        {"children":[{"name":"Pivot","children":[{"name":"ModelControl","children":[{"name":"ModelRoot"}]},
+          {"name":"ViewCamera","components":[{"type":"Camera"}]},{"name":"ModelCamera","components":[{"type":"Camera"}]}]}]}
+        """),
+    (Constants.UIMatPath + "Unlit_DarkFighter.mat", """{"type":"Material","shader":"builtin:Lit"}"""),
+    ("Assets/Heroes/Hero.template",
+        """{"components":[{"type":"SkinnedMeshRenderer","sharedMaterials":["builtin:Lit"]},{"type":"UnitShow"}]}"""))
+{
+    [Fact]
+    public void The_stage_is_built_once_and_draws_a_scaled_model_into_one_texture()
+    {
+        Scripts.Table<TableAvatarInfo>(new { ID = 4, Scale = 1.2f });
+        var stage = UIShowModelMgr.Instance;
+        Assert.Same(stage.CreateShowMode(), stage.CreateShowMode());
+        Assert.False(stage.ModelShowGO!.ActiveSelf);
+
+        var model = stage.ShowModel("Assets/Heroes/", "Hero", null, tid: 4)!.Transform;
+        Assert.Equal(
+            ("ModelRoot", new Vector3(1.2f), KLayer.ID_ShowModel), (model.Parent!.Name, model.LocalScale, model.Node.Layer));
+
+        var texture = stage.Set2DUIShowModel(true)!;
+        Assert.Same(texture, stage.Set2DUIShowModel(true));
+        Assert.Equal((683, false), (texture.Width, stage.ViewCamera!.Node.ActiveSelf));
+        Assert.Null(stage.Set2DUIShowModel(false));
+        Assert.Null(stage.ModelCamera!.TargetTexture);
+    }
+
+    [Fact]
+    public void A_silhouette_reaches_the_pet_and_is_undone_exactly()
+    {
+        UnitShow[] units = [Spawn(), Spawn()];
+        units[0].m_Pet = units[1];
+        var before = Materials();
+        units[0].MakeFighterDark();
+        Assert.All(Materials(), material => Assert.Equal("Unlit_DarkFighter", material!.Name));
+        units[0].ResetMaterials();
+        Assert.Equal(before, Materials());
+
+        Material?[] Materials() => [.. units.SelectMany(unit => unit.GetComponent<Renderer>()!.SharedMaterials)];
+        UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Hero", Root.Node, 0)!.GetComponent<UnitShow>()!;
+    }
+}
