@@ -2,7 +2,9 @@ using System.Reflection;
 
 namespace TestSupport;
 
-/// <summary>Takes a snapshot of the client's static fields and of all they hold, and puts it back in place after a test.</summary>
+/// <summary>
+/// Takes a snapshot of the client's static fields and of all they hold, and puts it back in place after a test.
+/// </summary>
 public static class ClientStatics
 {
     const BindingFlags AnyAccess = BindingFlags.Public | BindingFlags.NonPublic;

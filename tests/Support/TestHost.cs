@@ -12,9 +12,11 @@ public class TestHost : HeadlessHost
 {
     readonly ConcurrentQueue<LogEntry> log = [];
 
-    public TestHost(string? streamingPath = null, string? persistentPath = null) : this(new TempFolder(), streamingPath, persistentPath) { }
+    public TestHost(string? streamingPath = null, string? persistentPath = null)
+        : this(new TempFolder(), streamingPath, persistentPath) { }
 
-    TestHost(TempFolder folder, string? streamingPath, string? persistentPath) : base(Prepare(folder, streamingPath, persistentPath))
+    TestHost(TempFolder folder, string? streamingPath, string? persistentPath)
+        : base(Prepare(folder, streamingPath, persistentPath))
     {
         Folder = folder;
         Engine.Log.Written += log.Enqueue;
@@ -34,14 +36,19 @@ public class TestHost : HeadlessHost
 
     public void AssertNoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors.Distinct().Take(10)));
 
-    /// <summary>Steps until the condition holds, and fails the test if it does not within <paramref name="limitSeconds"/>.</summary>
-    public void RunUntil(Func<bool> condition, float limitSeconds = 30, [CallerArgumentExpression(nameof(condition))] string text = "")
+    /// <summary>
+    /// Steps until the condition holds, and fails the test if it does not within <paramref name="limitSeconds"/>.
+    /// </summary>
+    public void RunUntil(
+        Func<bool> condition, float limitSeconds = 30, [CallerArgumentExpression(nameof(condition))] string text = "")
     {
         if (!TryRunUntil(condition, limitSeconds))
             Assert.Fail($"Not within {limitSeconds} s: {text}\n{string.Join("\n", Errors.Distinct().Take(10))}");
     }
 
-    /// <summary>The managed bytes that <paramref name="frames"/> frames allocate on this thread, after as many to warm up.</summary>
+    /// <summary>
+    /// The managed bytes that <paramref name="frames"/> frames allocate on this thread, after as many to warm up.
+    /// </summary>
     public long BytesAllocatedOver(int frames)
     {
         Step(frames);

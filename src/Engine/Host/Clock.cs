@@ -28,7 +28,9 @@ public static class Clock
 
     public static double PreciseUnscaledTime { get; private set; }
 
-    /// <summary>Seconds since the start as the host counts them: the wall clock on the desktop, the stepped one headless.</summary>
+    /// <summary>
+    /// Seconds since the start as the host counts them: the wall clock on the desktop, the stepped one headless.
+    /// </summary>
     public static float RealTime => (float)(Host.Current?.RealTime ?? 0);
 
     /// <summary>Takes effect from the next frame. Negative values and NaN count as 0.</summary>

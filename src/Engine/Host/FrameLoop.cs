@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Engine;
 
-/// <summary>The order of a frame. Engine systems join a phase once, usually from their static constructor, and stay for good.</summary>
+/// <summary>
+/// The order of a frame. Engine systems join a phase once, usually from their static constructor, and stay for good.
+/// </summary>
 public static class FrameLoop
 {
     static readonly Action?[] systems = new Action?[(int)FramePhase.EndOfFrame + 1];
@@ -10,7 +12,9 @@ public static class FrameLoop
     static readonly AutoResetEvent wakeUp = new(false);
     static int backgroundJobs;
 
-    /// <summary>Raised when a host ends, after all nodes are destroyed: a system returns its statics to their first values.</summary>
+    /// <summary>
+    /// Raised when a host ends, after all nodes are destroyed: a system returns its statics to their first values.
+    /// </summary>
     public static event Action? Resetting;
 
     /// <summary>True while another thread works on something that the main thread waits for.</summary>
@@ -20,14 +24,18 @@ public static class FrameLoop
 
     public static void Remove(FramePhase phase, Action system) => systems[(int)phase] -= system;
 
-    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Any thread may call it.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread at the start of the next frame. Any thread may call it.
+    /// </summary>
     public static void Post(Action action)
     {
         posted.Enqueue(action);
         wakeUp.Set();
     }
 
-    /// <summary>Runs <paramref name="work"/> on the thread pool. A stepped clock keeps to the wall clock's pace until it has ended.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool. A stepped clock keeps to the wall clock's pace until it has ended.
+    /// </summary>
     public static void RunInBackground(Func<Task> work)
     {
         Interlocked.Increment(ref backgroundJobs);

@@ -26,7 +26,9 @@ public partial class HeadlessHost(HostOptions options) : Host(options)
     /// <summary>Steps through <paramref name="seconds"/> of unscaled time.</summary>
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
-    /// <summary>Steps until the condition holds; false if it does not within <paramref name="limitSeconds"/> of unscaled time.</summary>
+    /// <summary>
+    /// Steps until the condition holds; false if it does not within <paramref name="limitSeconds"/> of unscaled time.
+    /// </summary>
     public bool TryRunUntil(Func<bool> condition, float limitSeconds)
     {
         for (var frames = limitSeconds / FrameSeconds; frames > 0; frames--)

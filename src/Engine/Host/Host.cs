@@ -52,7 +52,9 @@ public abstract partial class Host : IDisposable
         Broadcast(focused, static (component, value) => component.RaiseFocus(value));
     }
 
-    /// <summary>Runs the quit hooks, destroys every node, saves the preferences and leaves the engine ready for another host.</summary>
+    /// <summary>
+    /// Runs the quit hooks, destroys every node, saves the preferences and leaves the engine ready for another host.
+    /// </summary>
     public void Dispose()
     {
         if (Current != this)

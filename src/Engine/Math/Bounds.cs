@@ -26,5 +26,7 @@ public record struct Bounds(Vector3 Center, Vector3 Size)
     /// <summary>The least box along the axes that holds this one after the transformation.</summary>
     public readonly Bounds Transformed(in Matrix4x4 matrix) => new(
         Vector3.Transform(Center, matrix),
-        Vector3.Abs(matrix.X.AsVector3() * Size.X) + Vector3.Abs(matrix.Y.AsVector3() * Size.Y) + Vector3.Abs(matrix.Z.AsVector3() * Size.Z));
+        Vector3.Abs(matrix.X.AsVector3() * Size.X)
+        + Vector3.Abs(matrix.Y.AsVector3() * Size.Y)
+        + Vector3.Abs(matrix.Z.AsVector3() * Size.Z));
 }

@@ -86,6 +86,7 @@ public sealed class Curve : IJsonReadable<Curve>
         var span = to.Time - from.Time;
         var t = (time - from.Time) / span;
         var rest = 1 - t;
-        return from.Value + (to.Value - from.Value) * t * t * (3 - 2 * t) + span * t * rest * (from.OutSlope * rest - to.InSlope * t);
+        var eased = from.Value + (to.Value - from.Value) * t * t * (3 - 2 * t);
+        return eased + span * t * rest * (from.OutSlope * rest - to.InSlope * t);
     }
 }

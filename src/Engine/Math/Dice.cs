@@ -32,7 +32,9 @@ public static class Dice
 
     public static void Seed(int seed) => random = new Random(seed);
 
-    /// <summary>A whole number from <paramref name="from"/> up to but not including <paramref name="to"/>, in either order.</summary>
+    /// <summary>
+    /// A whole number from <paramref name="from"/> up to but not including <paramref name="to"/>, in either order.
+    /// </summary>
     public static int Range(int from, int to) => from <= to ? random.Next(from, to) : random.Next(to, from) + 1;
 
     public static float Range(float from, float to) => from + (to - from) * Value;

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Rotations from and to degrees. Euler angles apply z, then x, then y; in <c>a * b</c> the rotation b applies first.</summary>
+/// <summary>
+/// Rotations from and to degrees. Euler angles apply z, then x, then y; in <c>a * b</c> the rotation b applies first.
+/// </summary>
 public static class Euler
 {
     public static Quaternion ToRotation(float x, float y, float z) => ToRotation(new Vector3(x, y, z));
@@ -32,7 +34,9 @@ public static class Euler
 
     public static Quaternion Look(Vector3 forward) => Look(forward, Vector3.UnitY);
 
-    /// <summary>The rotation that turns +z to <paramref name="forward"/>, with +y as near to <paramref name="up"/> as can be.</summary>
+    /// <summary>
+    /// The rotation that turns +z to <paramref name="forward"/>, with +y as near to <paramref name="up"/> as can be.
+    /// </summary>
     public static Quaternion Look(Vector3 forward, Vector3 up)
     {
         var z = forward.Normalized();
@@ -40,7 +44,8 @@ public static class Euler
         if (x == default)
             return FromTo(Vector3.UnitZ, z);
         var y = Vector3.Cross(z, x);
-        return Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1));
+        return Quaternion.CreateFromRotationMatrix(
+            new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1));
     }
 
     /// <summary>The shortest rotation that turns one direction into another.</summary>

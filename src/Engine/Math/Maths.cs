@@ -82,6 +82,7 @@ public static class Maths
     }
 
     /// <summary>The angle between two directions, in 0..180.</summary>
-    public static float Angle(Vector3 from, Vector3 to) =>
-        from == default || to == default ? 0 : MathF.Acos(Clamp(Vector3.Dot(from.Normalized(), to.Normalized()), -1, 1)) * RadiansToDegrees;
+    public static float Angle(Vector3 from, Vector3 to) => from == default || to == default
+        ? 0
+        : MathF.Acos(Clamp(Vector3.Dot(from.Normalized(), to.Normalized()), -1, 1)) * RadiansToDegrees;
 }

@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>Data that lives outside the scene and is shared, not copied, when a node is cloned.</summary>
 public abstract class Asset : EngineObject
 {
-    /// <summary>Makes the copy that <see cref="EngineObject.Clone{T}(T)"/> returns: by default, one of the serialized members.</summary>
+    /// <summary>
+    /// Makes the copy that <see cref="EngineObject.Clone{T}(T)"/> returns: by default, one of the serialized members.
+    /// </summary>
     protected internal virtual Asset CreateCopy()
     {
         var copy = (Asset)Activator.CreateInstance(GetType(), nonPublic: true)!;

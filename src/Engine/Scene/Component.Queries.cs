@@ -19,7 +19,8 @@ public abstract partial class Component
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
         Node.GetComponentsInChildren(results, includeInactive);
 
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Node.GetComponentInParent<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        Node.GetComponentInParent<T>(includeInactive);
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class =>
         Node.GetComponentsInParent<T>(includeInactive);

@@ -32,7 +32,9 @@ public abstract partial class Component
 
     public void StopAllTasks() => Stop(tasks, 0, static (_, _) => true);
 
-    /// <summary>Calls <paramref name="action"/> after scaled seconds, even if the node is inactive by then, but not once destroyed.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after scaled seconds, even if the node is inactive by then, but not once destroyed.
+    /// </summary>
     public StepTask CallAfter(float seconds, Action action)
     {
         var call = new StepTask(CallWhenDue(), action.Method.Name, this);

@@ -16,7 +16,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; private protected set; }
 
-    /// <summary>Destroys the object at the end of the frame in which <paramref name="delay"/> scaled seconds have passed.</summary>
+    /// <summary>
+    /// Destroys the object at the end of the frame in which <paramref name="delay"/> scaled seconds have passed.
+    /// </summary>
     public static void Destroy(EngineObject? target, float delay = 0)
     {
         if (target != null)
@@ -30,7 +32,9 @@ public abstract class EngineObject
             target.Dismantle();
     }
 
-    /// <summary>Copies an asset, or a node with its subtree. For a component, copies its node and returns the counterpart.</summary>
+    /// <summary>
+    /// Copies an asset, or a node with its subtree. For a component, copies its node and returns the counterpart.
+    /// </summary>
     public static T Clone<T>(T source) where T : EngineObject => Clone(source, null);
 
     /// <summary>Copies a node or a component's node under <paramref name="parent"/>, with the source's local pose.</summary>

@@ -91,7 +91,9 @@ public sealed partial class SceneNode : EngineObject
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();
 
-    /// <summary>Calls <paramref name="handle"/> on each component that is a <typeparamref name="THandler"/>, enabled or not.</summary>
+    /// <summary>
+    /// Calls <paramref name="handle"/> on each component that is a <typeparamref name="THandler"/>, enabled or not.
+    /// </summary>
     public void Notify<THandler, TArgument>(TArgument argument, Action<THandler, TArgument> handle) where THandler : class
     {
         if (!ActiveInHierarchy)

@@ -68,7 +68,8 @@ public static class Scenes
         return null;
     }
 
-    static Scene Open(string name, SceneAsset asset, SceneLoadMode mode) => Open(name, Cloner.CopyAsTemplate(asset.Contents), mode);
+    static Scene Open(string name, SceneAsset asset, SceneLoadMode mode) =>
+        Open(name, Cloner.CopyAsTemplate(asset.Contents), mode);
 
     static Scene Open(string name, SceneNode contents, SceneLoadMode mode)
     {

@@ -46,7 +46,9 @@ public sealed partial class Transform
     /// <summary>True for <paramref name="ancestor"/> itself and for all below it.</summary>
     public bool IsChildOf(Transform? ancestor) => ReferenceEquals(this, ancestor) || (parent?.IsChildOf(ancestor) ?? false);
 
-    /// <summary>Finds a descendant, active or not, by names joined with "/"; ".." is the parent and the empty path this node.</summary>
+    /// <summary>
+    /// Finds a descendant, active or not, by names joined with "/"; ".." is the parent and the empty path this node.
+    /// </summary>
     public Transform? Find(string path) => Find(path.AsSpan());
 
     public void SetParent(Transform? newParent, bool keepWorldPose = true)

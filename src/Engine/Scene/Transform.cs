@@ -158,7 +158,9 @@ public sealed partial class Transform : Component
 
     static Vector3 Reciprocal(Vector3 v) => new(v.X == 0 ? 0 : 1 / v.X, v.Y == 0 ? 0 : 1 / v.Y, v.Z == 0 ? 0 : 1 / v.Z);
 
-    /// <summary>The rotation as seen through mirrors (-1) on the axes of <paramref name="sign"/>; it is its own inverse.</summary>
+    /// <summary>
+    /// The rotation as seen through mirrors (-1) on the axes of <paramref name="sign"/>; it is its own inverse.
+    /// </summary>
     static Quaternion Mirror(Quaternion rotation, Vector3 sign) =>
         new(rotation.X * sign.Y * sign.Z, rotation.Y * sign.X * sign.Z, rotation.Z * sign.X * sign.Y, rotation.W);
 

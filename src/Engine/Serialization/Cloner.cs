@@ -4,7 +4,9 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Makes one deep copy. References to what was copied lead to the copies; other nodes and all assets are shared.</summary>
+/// <summary>
+/// Makes one deep copy. References to what was copied lead to the copies; other nodes and all assets are shared.
+/// </summary>
 sealed class Cloner
 {
     const string Suffix = "(Clone)";

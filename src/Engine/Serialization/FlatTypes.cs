@@ -9,8 +9,10 @@ static class FlatTypes
     static readonly ConcurrentDictionary<Type, bool> known = [];
 
     public static bool Contains(Type type) =>
-        type.IsPrimitive || type.IsEnum || type == typeof(string) || (type.IsValueType && known.GetOrAdd(type, HasOnlyFlatFields));
+        type.IsPrimitive || type.IsEnum || type == typeof(string)
+        || (type.IsValueType && known.GetOrAdd(type, HasOnlyFlatFields));
 
     static bool HasOnlyFlatFields(Type type) =>
-        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(field => Contains(field.FieldType));
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .All(field => Contains(field.FieldType));
 }

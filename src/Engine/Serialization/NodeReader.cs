@@ -96,7 +96,8 @@ sealed class NodeReader(ReadContext context)
         var inheritedCount = node.Transform.ChildCount;
         foreach (var entry in entries)
         {
-            var namesake = inheritedCount > 0 && entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var name)
+            var mayOverride = inheritedCount > 0 && entry.ValueKind == JsonValueKind.Object;
+            var namesake = mayOverride && entry.TryGetProperty("name", out var name)
                 ? node.Transform.Find(context.Read<string>(name))
                 : null;
             if (namesake != null && namesake.SiblingIndex < inheritedCount)

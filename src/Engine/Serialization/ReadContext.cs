@@ -38,7 +38,8 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
             or IndexOutOfRangeException or ArgumentException or KeyNotFoundException)
         {
             var text = json.GetRawText();
-            throw Error($"{(text.Length > LongestQuote ? text[..LongestQuote] + "..." : text)} is no valid {type.Name} ({error.Message})");
+            var quote = text.Length > LongestQuote ? text[..LongestQuote] + "..." : text;
+            throw Error($"{quote} is no valid {type.Name} ({error.Message})");
         }
     }
 
@@ -132,7 +133,8 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
             throw Error("a node or a component is named by its path");
 
         // "type" names the class, unless the declared class has a field of that name.
-        var namesClass = declared.IsAbstract || (json.TryGetProperty(TypeKey, out _) && SerializedMember.Find(declared, TypeKey) == null);
+        var namesClass = declared.IsAbstract
+            || (json.TryGetProperty(TypeKey, out _) && SerializedMember.Find(declared, TypeKey) == null);
         var type = namesClass ? ReadType(json, declared) : declared;
         if (OwnReaderOf(type) != null)
             return ReadValue(json, type)!;

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>A field or property that is loaded from JSON and copied by a clone.</summary>
 public sealed class SerializedMember
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly ConcurrentDictionary<Type, SerializedMember[]> membersByType = [];
 
@@ -52,7 +53,8 @@ public sealed class SerializedMember
             property!.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 
-    internal static bool IsGeneric(Type type, Type definition) => type.IsGenericType && type.GetGenericTypeDefinition() == definition;
+    internal static bool IsGeneric(Type type, Type definition) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == definition;
 
     static SerializedMember[] Collect(Type type)
     {
@@ -61,20 +63,25 @@ public sealed class SerializedMember
     }
 
     static bool IsSerialized(FieldInfo field) => field.IsDefined(typeof(SerializedAttribute))
-        || (field is { IsPublic: true, IsInitOnly: false } && !field.IsDefined(typeof(NotSerializedAttribute)) && IsData(field.FieldType));
+        || (field is { IsPublic: true, IsInitOnly: false } && !field.IsDefined(typeof(NotSerializedAttribute))
+            && IsData(field.FieldType));
 
     // The properties of a struct are its data, as in a record struct; those of a class must ask.
     static bool IsSerialized(PropertyInfo property) => property.IsDefined(typeof(SerializedAttribute), inherit: false)
-        || (property is { DeclaringType.IsValueType: true, SetMethod.IsPublic: true } && property.GetIndexParameters().Length == 0);
+        || (property is { DeclaringType.IsValueType: true, SetMethod.IsPublic: true }
+            && property.GetIndexParameters().Length == 0);
 
-    /// <summary>False for what is run-time state by its nature: delegates, sets, queues and classes not marked serializable.</summary>
+    /// <summary>
+    /// False for what is run-time state by its nature: delegates, sets, queues and classes not marked serializable.
+    /// </summary>
     static bool IsData(Type type)
     {
         if (type.IsArray)
             return type.IsSZArray && IsData(type.GetElementType()!);
         if (IsGeneric(type, typeof(List<>)) || IsGeneric(type, typeof(Dictionary<,>)))
             return type.GenericTypeArguments.All(IsData);
-        return type.IsValueType || type == typeof(string) || typeof(EngineObject).IsAssignableFrom(type) || IsMarkedSerializable(type);
+        return type.IsValueType || type == typeof(string) || typeof(EngineObject).IsAssignableFrom(type)
+            || IsMarkedSerializable(type);
     }
 
     static bool IsMarkedSerializable(Type? type) =>

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Loads and copies everything that has the common JSON form: a type name and fields by name, absent fields keeping their defaults.
+/// Loads and copies everything that has the common JSON form: a type name and fields by name, absent fields keeping their
+/// defaults.
 /// </summary>
 public static class Serializer
 {
@@ -14,7 +15,9 @@ public static class Serializer
         MaxDepth = 256,
     };
 
-    /// <summary>Parses JSON that may hold comments and trailing commas. <paramref name="source"/> names the file in errors.</summary>
+    /// <summary>
+    /// Parses JSON that may hold comments and trailing commas. <paramref name="source"/> names the file in errors.
+    /// </summary>
     public static JsonElement Parse(string json, string source = "")
     {
         try
@@ -42,6 +45,8 @@ public static class Serializer
     /// <summary>A deep copy of the serialized state of a plain object. Engine objects in it are shared.</summary>
     public static T Copy<T>(T value) => (T)new Cloner().CopyValue(value)!;
 
-    /// <summary>Copies the serialized members of <paramref name="source"/> into an object of the same or a derived type.</summary>
+    /// <summary>
+    /// Copies the serialized members of <paramref name="source"/> into an object of the same or a derived type.
+    /// </summary>
     public static void CopyMembers(object source, object target) => new Cloner().CopyMembers(source, target);
 }

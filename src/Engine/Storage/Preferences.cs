@@ -32,7 +32,8 @@ public static class Preferences
     public static float GetFloat(string key, float fallback = 0) =>
         Has(key, FloatTag, out var text) && float.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 
-    public static string GetString(string key, string fallback = "") => Has(key, TextTag, out var text) ? text.ToString() : fallback;
+    public static string GetString(string key, string fallback = "") =>
+        Has(key, TextTag, out var text) ? text.ToString() : fallback;
 
     public static void SetInt(string key, int value) => Set(key, IntTag, value.ToString(CultureInfo.InvariantCulture));
 
@@ -120,7 +121,8 @@ public static class Preferences
             foreach (var entry in json.RootElement.EnumerateObject())
                 entries[entry.Name] = entry.Value.GetString() ?? "";
         }
-        catch (Exception error) when (error is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             entries.Clear();
             SetAside(error);

@@ -4,9 +4,10 @@ namespace ZARN;
 
 /// <summary>The contents of "ClientVersion.json": the area, the languages and the addresses of this build.</summary>
 [Scriptable]
-public sealed partial class ClientVersionData
+public sealed class ClientVersionData
 {
-    static readonly JsonSerializerOptions format = new() { IncludeFields = true, IgnoreReadOnlyProperties = true, WriteIndented = true };
+    static readonly JsonSerializerOptions format =
+        new() { IncludeFields = true, IgnoreReadOnlyProperties = true, WriteIndented = true };
 
     /// <summary>The package holds only the start of the game and downloads the rest.</summary>
     public bool isMinPkg;
@@ -36,7 +37,8 @@ public sealed partial class ClientVersionData
     public static ClientVersionData Decode(byte[] bytes)
     {
         using var reader = new StreamReader(new MemoryStream(bytes));
-        return JsonSerializer.Deserialize<ClientVersionData>(reader.ReadToEnd(), format) ?? throw new JsonException("It holds no object.");
+        return JsonSerializer.Deserialize<ClientVersionData>(reader.ReadToEnd(), format)
+            ?? throw new JsonException("It holds no object.");
     }
 
     public static string Encode(ClientVersionData data) => JsonSerializer.Serialize(data, format);

@@ -3,7 +3,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>The hub between battles. Entering it loads the city and opens its main window, or those left open for a battle.</summary>
+/// <summary>
+/// The hub between battles. Entering it loads the city and opens its main window, or those left open for a battle.
+/// </summary>
 public sealed class GameState_MainCity : BaseGameState
 {
     const int FightersPerTeam = 6;

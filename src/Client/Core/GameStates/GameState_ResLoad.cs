@@ -4,7 +4,9 @@ using KCommon;
 
 namespace ZARN;
 
-/// <summary>Brings the managers up, a few in each frame so that the start-up window keeps moving, and goes on to the login.</summary>
+/// <summary>
+/// Brings the managers up, a few in each frame so that the start-up window keeps moving, and goes on to the login.
+/// </summary>
 public sealed class GameState_ResLoad : BaseGameState
 {
     const int PreloadSliceMilliseconds = 100;
@@ -115,10 +117,12 @@ public sealed class GameState_ResLoad : BaseGameState
         UIMgr.Instance.LoadAllCachedWnd();
         UIDamageCureTextMgr.Instance.Init();
         var states = GameStateContext.Instance;
-        states.SwitchState(Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0 ? states.gameState_Login : states.gameState_PreBattle);
+        var introPlayed = Preferences.GetInt(GameState_PreBattle.PlayedKey) != 0;
+        states.SwitchState(introPlayed ? states.gameState_Login : states.gameState_PreBattle);
     }
 
-    static void ApplyPlayerSettings() => LuaUtil.CallCS2Lua(LuaUtil.GetLuaScriptModuleName("UIPlayerInfoCtrl") + "ApplyAllSettings");
+    static void ApplyPlayerSettings() =>
+        LuaUtil.CallCS2Lua(LuaUtil.GetLuaScriptModuleName("UIPlayerInfoCtrl") + "ApplyAllSettings");
 
     static void InitGraphicsLevel()
     {

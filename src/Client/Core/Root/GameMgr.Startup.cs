@@ -63,7 +63,7 @@ public sealed partial class GameMgr
             return;
         }
 
-        MovieMaterial.AreaName = AppConfigMgr.Instance.AreaName ?? "";
+        MovieMaterial.AreaName = AppConfigMgr.Instance.AreaName;
         HotFixMgr.Instance.Init();
         InitAppLanguage();
         LoadStringTable();

@@ -3,7 +3,9 @@ using ZARN.Config;
 
 namespace ZARN;
 
-/// <summary>The root of the client: it owns the services, drives them every frame, and starts, restarts and ends the game.</summary>
+/// <summary>
+/// The root of the client: it owns the services, drives them every frame, and starts, restarts and ends the game.
+/// </summary>
 [Scriptable]
 public sealed partial class GameMgr : Component
 {

@@ -79,6 +79,6 @@ public sealed partial class LevelSceneMgr
     void UnloadLastScene()
     {
         if (Scenes.UnloadAsync(lastSceneName) == null)
-            ZarnDebug.LogError("UnloadSceneAsync Exception=" + "the scene is not loaded" + ", lastSceneName=" + lastSceneName);
+            ZarnDebug.LogError("UnloadSceneAsync Exception=the scene is not loaded, lastSceneName=" + lastSceneName);
     }
 }

@@ -52,7 +52,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     }
 
     /// <summary>Changes to a scene without a loading window. The other windows are closed when the call returns.</summary>
-    public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load) => StartTask(LoadingScene(sceneName, cleanUp, load, "", 0, 0));
+    public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load) =>
+        StartTask(LoadingScene(sceneName, cleanUp, load, "", 0, 0));
 
     /// <summary>Changes to the scene of a row of the scene table.</summary>
     public void ChangeScene(int sceneRow, Func1? cleanUp, Func1? load, string loadingWndName)
@@ -67,7 +68,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
     public void CloseLoadingWnd() => UIMgr.Instance.Close(m_loadingWndName);
 
-    public IEnumerator LoadingScene(string sceneName, Func1? cleanUp, Func1? load, string loadingWndName, int levelLogic, int battleType)
+    public IEnumerator LoadingScene(
+        string sceneName, Func1? cleanUp, Func1? load, string loadingWndName, int levelLogic, int battleType)
     {
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
