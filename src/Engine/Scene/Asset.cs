@@ -19,6 +19,6 @@ public abstract class Asset : EngineObject
     private protected sealed override void Dismantle()
     {
         IsDestroyed = true;
-        OnDestroyed();
+        Guard.Run(OnDestroyed);
     }
 }

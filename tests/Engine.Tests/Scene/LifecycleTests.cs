@@ -46,6 +46,50 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_destroy_may_take_one_of_several_components()
+    {
+        var node = new SceneNode();
+        var (doomed, spared) = (node.AddComponent<Probe>(), node.AddComponent<Probe>());
+
+        EngineObject.Destroy(doomed, delay: 1);
+        game.Run(0.9f);
+        Assert.True(doomed != null);
+        game.Run(0.2f);
+
+        Assert.True(doomed == null);
+        Assert.Equal([spared], node.GetComponents<Probe>());
+    }
+
+    [Fact]
+    public void An_asset_that_fails_to_free_itself_does_not_end_the_frame()
+    {
+        var node = new SceneNode();
+        EngineObject.Destroy(new BrittleAsset());
+        EngineObject.Destroy(node);
+
+        game.Step();
+
+        Assert.Single(game.Errors);
+        Assert.True(node == null);
+    }
+
+    [Fact]
+    public void A_hook_that_deactivates_its_node_sees_the_disable_hook_at_once()
+    {
+        var probe = new SceneNode().AddComponent<Probe>(created => created.OnHook = hook =>
+        {
+            if (hook != "enabled")
+                return;
+            created.Node.SetActive(false);
+            created.Calls.Add("returned");
+        });
+
+        game.Step();
+
+        Assert.Equal(["created", "enabled", "disabled", "returned"], probe.Calls);
+    }
+
+    [Fact]
     public void A_component_without_a_node_equals_null() => Assert.True(new Probe() == null);
 
     [Fact]
@@ -105,6 +149,11 @@ public sealed class LifecycleTests : IDisposable
             new SceneNode().AddComponent<Drifter>().Transform.SetParent(parent);
 
         Assert.Equal(0, game.BytesAllocatedOver(10));
+    }
+
+    sealed class BrittleAsset : Asset
+    {
+        protected override void OnDestroyed() => throw new InvalidOperationException("boom");
     }
 
     sealed class Drifter : Component

@@ -43,4 +43,44 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(["text", "text", ""], requests.Select(request => request.Text));
         Assert.True(requests[2].IsNetworkError);
     }
+
+    [Fact]
+    public void A_request_uploads_its_body_and_streams_the_answer_to_its_receiver()
+    {
+        server.Start();
+        var receiver = new Receiver();
+        var request = WebRequest.Post($"http://{server.LocalEndpoint}/", "ping\n"u8.ToArray(), "text/plain");
+        request.Headers["X-Sign"] = "abc";
+        request.Receiver = receiver;
+        request.Send();
+
+        using var peer = server.AcceptTcpClient();
+        using var reader = new StreamReader(peer.GetStream());
+        List<string> head = [];
+        while (reader.ReadLine() is { Length: > 0 } line)
+            head.Add(line);
+        Assert.Equal("ping", reader.ReadLine());
+        peer.GetStream().Write("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\npo"u8);
+        game.RunUntil(() => request.DownloadedBytes == 2);
+        peer.GetStream().Write("ng"u8);
+        game.RunUntil(() => request.IsDone);
+
+        Assert.Superset(new HashSet<string> { "POST / HTTP/1.1", "X-Sign: abc", "Content-Type: text/plain" }, head.ToHashSet());
+        Assert.Equal(["200 of 4", "po", "ng", "end"], receiver.Calls);
+    }
+
+    sealed class Receiver : IDownloadReceiver
+    {
+        public List<string> Calls { get; } = [];
+
+        public void OnResponse(int statusCode, long length) => Calls.Add($"{statusCode} of {length}");
+
+        public bool OnData(ReadOnlySpan<byte> chunk)
+        {
+            Calls.Add(Encoding.ASCII.GetString(chunk));
+            return true;
+        }
+
+        public void OnComplete() => Calls.Add("end");
+    }
 }
