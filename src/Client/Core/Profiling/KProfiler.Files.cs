@@ -56,7 +56,9 @@ public partial class KProfiler
     static void NameReportFiles()
     {
         logOutDir = Path.Combine((OperatingSystem.IsIOS() ? "/private" : "") + App.PersistentPath, "profilerlog");
-        var stem = $"{logOutDir}/profile_{Environment.MachineName}_{KTimeUtil.GetTimeFormat()}";
+        // Some makers put a slash into the name of a model.
+        var model = string.Join('_', Device.Current.Model.Split(Path.GetInvalidFileNameChars()));
+        var stem = $"{logOutDir}/profile_{model}_{KTimeUtil.GetTimeFormat()}";
         logOutName = stem + ".log";
         logOut_SceneLoadingTime_Name = stem + "_SceneLoadingTime.csv";
         Directory.CreateDirectory(logOutDir);
