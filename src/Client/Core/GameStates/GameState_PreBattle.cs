@@ -6,9 +6,6 @@ public sealed class GameState_PreBattle : BaseGameState
     /// <summary>The preference that is 1 once the intro need not be shown.</summary>
     public const string PlayedKey = "BATTLE_VIDEO_PLAYED";
 
-    const int IntroBeganMilestone = 10115;
-    const int BattleBeganMilestone = 10015;
-    const int BattleEndedMilestone = 10016;
     const int FightersPerSide = 6;
     const string ShowWindowsFunction = "UIBattleCtrl.IsShowWindowByGodCard";
 
@@ -17,7 +14,7 @@ public sealed class GameState_PreBattle : BaseGameState
     public override bool Enter()
     {
         base.Enter();
-        SdkEventTracking.BeforeLoginEvent(IntroBeganMilestone);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.PlayGodCardStartCG);
         GameMgr.Instance.CloseStartupWnd();
         PlotDialogueManager.Instance.PlayVideo("Redcarpet.movie", false, null, OnPreBattlePlayCmp);
         (Fight.godCardBattleId, Fight.isGodCardBattle) = (0, true);
@@ -31,7 +28,7 @@ public sealed class GameState_PreBattle : BaseGameState
         Clock.TimeScale = 1;
         Fight.isGodCardBattle = false;
         SoundManager.Instance.PostSoundEvent("Stop_music");
-        SdkEventTracking.BeforeLoginEvent(BattleEndedMilestone);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.PlayGodCardEndCG);
         PlotDialogueManager.Instance.PlayVideo("Cutout.movie", false, null, OnPlayEndVideo);
     }
 
@@ -53,7 +50,7 @@ public sealed class GameState_PreBattle : BaseGameState
 
     static void OnPreBattlePlayCmp()
     {
-        SdkEventTracking.BeforeLoginEvent(BattleBeganMilestone);
+        SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.PlayGodCard);
         SoundManager.Instance.PlayAudio("Play_music_bte_pve_16", ResType.T_BGMAudio);
         GameMgr.Instance.netProcess.gameProtocolEvent.NotifyBattleCreateData();
         LuaUtil.CallCS2Lua(ShowWindowsFunction, false);

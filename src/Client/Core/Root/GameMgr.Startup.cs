@@ -136,8 +136,11 @@ public sealed partial class GameMgr
         }
         holder.KeepAcrossScenes();
         m_SDKCtrl = holder.GetOrAddComponent<SDKController>();
-        while (!SDKController.Inited)
+        for (var ready = false; !ready;)
+        {
+            ready = SDKController.Inited;
             yield return null;
+        }
     }
 
     void UpgradeCallback(UpgradeErrorCode result)

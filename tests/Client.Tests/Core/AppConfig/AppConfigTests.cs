@@ -1,0 +1,87 @@
+using System.Text;
+
+namespace Client.Tests.Core;
+
+public sealed class AppConfigTests : IDisposable
+{
+    const string Shipped = """{"areaName":"shipped","apkType":"7","appKey": "open\"sesame","cdnUrl":"http://cdn"}""";
+
+    readonly TestHost game = new();
+
+    static AppConfigMgr Config => AppConfigMgr.Instance;
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_shipped_copy_is_logged_without_its_key()
+    {
+        Ship(Shipped);
+
+        Assert.True(Load());
+
+        Assert.Equal("open\"sesame", Config.rscVersion.appKey);
+        Assert.True(game.Logged("""7","appKey": "***","cdnUrl":"http://cdn"}"""));
+        Assert.False(game.Logged("sesame"));
+    }
+
+    [Theory]
+    [InlineData("""{"areaName":"patched"}""", "patched")]
+    [InlineData("""{"areaName":"pat""", "shipped")]
+    [InlineData("""{"languages":3}""", "shipped")]
+    [InlineData("null", "shipped")]
+    [InlineData("", "shipped")]
+    public void The_patched_copy_holds_unless_it_is_damaged(string patched, string area)
+    {
+        Ship(Shipped);
+        var folder = Directory.CreateDirectory(KPathDefine.GetAssetBundleHotUpdateDir()).FullName;
+        File.WriteAllText(Path.Combine(folder, AppConfigMgr.FileName), patched, Encoding.Unicode);
+
+        Assert.True(Load());
+
+        Assert.Equal(area, Config.AreaName);
+        Assert.Equal(area == "shipped", game.Logged("cannot be read"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{")]
+    public void A_failed_load_is_reported_and_keeps_the_earlier_configuration(string? shipped)
+    {
+        Config.rscVersion = new ClientVersionData { areaName = "earlier" };
+        if (shipped != null)
+            Ship(shipped);
+
+        Assert.False(Load());
+
+        Assert.Equal("earlier", Config.AreaName);
+    }
+
+    [Theory]
+    [InlineData("", "7")]
+    [InlineData("1", "7")]
+    [InlineData("42", "42")]
+    public void The_installed_package_corrects_the_configured_type(string installed, string expected)
+    {
+        JavaRuntime.Define(SdkEventTracking.JavaUtilsClassName, new InstalledPackage(installed));
+        Ship(Shipped);
+
+        Load();
+
+        Assert.Equal(expected, Config.rscVersion.apkType);
+    }
+
+    static void Ship(string text) => File.WriteAllText(Path.Combine(App.StreamingPath, AppConfigMgr.FileName), text);
+
+    bool Load()
+    {
+        bool? loaded = null;
+        StepTask.Start(Config.Init(success => loaded = success));
+        game.RunUntil(() => loaded != null);
+        return loaded == true;
+    }
+
+    public sealed class InstalledPackage(string type)
+    {
+        public string GetApkType() => type;
+    }
+}

@@ -1,0 +1,94 @@
+namespace Client.Tests.Core;
+
+/// <summary>The start-up as far as it gets without a network.</summary>
+public sealed class StartupTests : IDisposable
+{
+    const string ConfigFile = "Streaming/" + AppConfigMgr.FileName;
+
+    readonly TestHost game = new();
+
+    public StartupTests()
+    {
+        App.NetworkOverride = false;
+        TestAssets.Pack(
+            TestWindows.StartupWindow,
+            ("Resources/game.scene", $$"""
+                {"children":[{"components":[{"type":"GameMgr","startsGame":true}],"children":[{{TestWindows.Root}}]}]}
+                """),
+            ("Resources/UITemplate/UILogoWnd.template", """
+                {"children":[{"name":"Anchors","children":[{"name":"AnchorCenter","children":[
+                  {"name":"VideoContainer","components":[{"type":"VideoPlayer"}]},{"name":"SplashTexture"}]}]}]}
+                """),
+            ("Resources/Config/StringTable.json", """
+                {"default":{"AppDlg.AppUpgradeError":"Offline","Yes":"Yes"},"French":{"Yes":"Oui"},"German":{"Yes":"Ja"}}
+                """),
+            (ConfigFile, """{"languages":["Dutch","French","German"],"defaultLanguage":"Dutch"}"""));
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Without_a_configuration_the_game_says_so_and_quits()
+    {
+        DeleteConfiguration();
+
+        GameMgr.Launch();
+        game.RunUntil(() => game.HasQuit);
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains(AppConfigMgr.FileName, Assert.Single(game.Errors).Message);
+    }
+
+    [Fact]
+    public void A_restart_goes_on_with_the_earlier_configuration_if_it_cannot_be_read_again()
+    {
+        var first = RunToAlert();
+        DeleteConfiguration();
+
+        first.Restart();
+        game.RunUntil(() => first == null && ShowsAlert);
+
+        Assert.False(game.QuitRequested);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("French", SystemLanguage.German, "Oui")]
+    [InlineData("french", SystemLanguage.German, "Ja")]
+    [InlineData("", SystemLanguage.English, "Yes")]
+    public void The_language_is_the_first_offered_one_of_choice_device_and_default(string choice, SystemLanguage device, string yes)
+    {
+        Preferences.SetString(Constants.LocalizationLanguageKey, choice);
+        Device.Current.Language = device;
+
+        var root = RunToAlert();
+
+        Assert.Equal([yes, "Unknown.Key"], [root.Translate("Yes"), root.Translate("Unknown.Key")]);
+    }
+
+    [Fact]
+    public void The_offline_alert_comes_back_after_each_confirm()
+    {
+        RunToAlert();
+        Assert.Null(SceneNode.FindFirst<UILogoWnd>());
+
+        GameMgr.Instance.startupWnd!.OnUpdateConfirm();
+        game.Step(2);
+        Assert.Null(TestStartup.AlertText);
+        game.Run(0.2f);
+
+        Assert.Equal("Offline", TestStartup.AlertText);
+        game.AssertNoErrors();
+    }
+
+    static bool ShowsAlert => GameMgr.Instance.startupWnd != null && TestStartup.AlertText == "Offline";
+
+    static void DeleteConfiguration() => File.Delete(Path.Combine(App.StreamingPath, AppConfigMgr.FileName));
+
+    GameMgr RunToAlert()
+    {
+        GameMgr.Launch();
+        game.RunUntil(() => ShowsAlert);
+        return GameMgr.Instance;
+    }
+}
