@@ -24,6 +24,30 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void Every_fighter_takes_the_stage_shows_moves_and_leaves_with_the_window()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.Click("UIMainWnd", "BottomRight/Fighters");
+        var stage = UIShowModelMgr.Instance.ModelRoot!.Transform;
+
+        foreach (var (row, name) in new[] { "Flint", "Juno", "Ox", "Sable", "Wick", "Dynamo" }.Index())
+        {
+            Find("UIFightersWnd", "Left/List").GetComponent<Engine.Widgets.UIScrollView>()!.SetDragAmount(0, row / 5f, false);
+            game.Click("UIFightersWnd", "Left/List/Rows/Hero" + (row + 1));
+            game.Click("UIFightersWnd", "Right/Card/Move3");
+
+            Assert.Equal((name, name, 1), (TextOf("UIFightersWnd", "Right/Card/Name"), stage.GetChild(0).Name, stage.ChildCount));
+            Assert.False(stage.GetChild(0).GetComponent<Animator>()!.GetCurrentState().IsName("AttackIdle01"));
+        }
+
+        game.PressEscape();
+
+        Assert.True(Shows("UIMainWnd") && stage.ChildCount == 0 && !stage.Node.ActiveInHierarchy);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void Settings_take_effect_and_outlast_the_run()
     {
         using var data = new TempFolder();

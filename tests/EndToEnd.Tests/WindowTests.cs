@@ -11,6 +11,7 @@ public sealed class WindowTests
         using var game = new WindowedGame(new ServerOptions { Seed = 1 });
         LogIn(game);
         LookAtOtherShapes(game);
+        MeetTheFighters(game);
         Fight(game);
         ChangeLanguage(game);
 
@@ -73,6 +74,22 @@ public sealed class WindowTests
         game.Click(0, -310);
         game.WaitForLine("City loaded");
         WindowedGame.Pause(1);
+    }
+
+    static void MeetTheFighters(WindowedGame game)
+    {
+        game.Click(-440, 66, anchorX: 1, anchorY: -1);
+        game.WaitFor("UIFightersWnd");
+        WindowedGame.Pause(1);
+        game.Screenshot("fighters");
+        game.Drag(-500, -200, -500, 100);
+        WindowedGame.Pause(1);
+        game.Click(184, -280, anchorX: -1);
+        game.Drag(0, 0, 120, 0);
+        WindowedGame.Pause(1);
+        game.Screenshot("fighters-turned");
+        game.PressKey("Escape");
+        WindowedGame.Pause(0.5);
     }
 
     static void ChangeLanguage(WindowedGame game)

@@ -60,12 +60,12 @@ sealed class WindowedGame : IDisposable
     public static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Clicks at a template's position, counted from an anchor between (-1, -1), bottom left, and (1, 1), top right.</summary>
-    public void Click(float x, float y, int anchorX = 0, int anchorY = 0)
-    {
-        var pixelsPerUnit = MathF.Min(size.X / DesignSize.X, size.Y / DesignSize.Y);
-        var point = size / 2 * new Vector2(1 + anchorX, 1 - anchorY) + new Vector2(x, -y) * pixelsPerUnit;
-        display.Run("xdotool", "mousemove", "--window", Window, $"{(int)point.X}", $"{(int)point.Y}", "sleep", "0.15", "click", "1");
-    }
+    public void Click(float x, float y, int anchorX = 0, int anchorY = 0) =>
+        display.Run("xdotool", [.. MoveTo(x, y, anchorX, anchorY), "click", "1"]);
+
+    /// <summary>Drags between two positions, counted from the middle.</summary>
+    public void Drag(float fromX, float fromY, float toX, float toY) => display.Run(
+        "xdotool", [.. MoveTo(fromX, fromY), "mousedown", "1", "sleep", "0.15", .. MoveTo(toX, toY), "mouseup", "1"]);
 
     public void PressKey(string key) => display.Run("xdotool", "windowfocus", Window, "sleep", "0.15", "key", key);
 
@@ -108,5 +108,12 @@ sealed class WindowedGame : IDisposable
         var id = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^ZARN$");
         display.Run("xdotool", "windowmove", id, "0", "0", "sleep", "0.3");
         return id;
+    }
+
+    string[] MoveTo(float x, float y, int anchorX = 0, int anchorY = 0)
+    {
+        var pixelsPerUnit = MathF.Min(size.X / DesignSize.X, size.Y / DesignSize.Y);
+        var point = size / 2 * new Vector2(1 + anchorX, 1 - anchorY) + new Vector2(x, -y) * pixelsPerUnit;
+        return ["mousemove", "--window", Window, $"{(int)point.X}", $"{(int)point.Y}", "sleep", "0.15"];
     }
 }

@@ -10,6 +10,7 @@ local modules = {
     "Windows/BattleTotals",
     "Windows/Battle",
     "Windows/BattleResult",
+    "Windows/Fighters",
     "Windows/Loading",
     "Windows/Login",
     "Windows/Main",

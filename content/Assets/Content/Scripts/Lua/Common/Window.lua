@@ -4,6 +4,7 @@
 --   Start(data)      once, when the page has been built
 --   Refresh()        after Start, at every later show, and when the language changes
 --   Update(seconds)  every frame
+--   Stop()           once, when the window closes
 --
 -- A label whose text in the template is "@Key" shows the text of that key.
 
@@ -17,7 +18,7 @@ local open = {}
 local function Ignore()
 end
 
-Window.Start, Window.Refresh = Ignore, Ignore
+Window.Start, Window.Refresh, Window.Stop = Ignore, Ignore, Ignore
 
 local function Localize(root)
     for _, label in pairs(root:GetComponentsInChildren(Engine.UILabel, true)) do
@@ -51,6 +52,7 @@ function Window.Define(name)
     end
 
     function controller.OnDispose()
+        open[name]:Stop()
         for _, unsubscribe in ipairs(open[name].subscriptions) do
             unsubscribe()
         end

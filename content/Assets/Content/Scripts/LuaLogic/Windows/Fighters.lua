@@ -1,0 +1,100 @@
+-- The heroes, one at a time on the show-model stage. The stage draws into a texture, so that other windows can cover it.
+
+local Text = require "Common/Text"
+
+local Fighters = require("Common/Window").Define("UIFightersWnd")
+
+local INK, PAPER, MUTED = Color(0.16, 0.07, 0.19, 1), Color(0.96, 0.94, 0.9, 1), Color(0.7, 0.64, 0.86, 1)
+local THREE_QUARTER_VIEW = -40
+
+-- The animation that each skill's graph plays. A skill without one here is not offered.
+local animations = {
+    [1] = "Attack01", [2] = "Attack02", [3] = "Skill01", [4] = "Skill01",
+    [11] = "Attack03", [12] = "Attack02", [13] = "Skill03", [14] = "Skill01", [15] = "Skill02", [16] = "Skill01",
+    [21] = "MaxSkill01", [22] = "Skill04", [23] = "Skill01", [24] = "Skill02", [25] = "Skill02",
+}
+
+local function MovesOf(hero)
+    local moves = {}
+    for id in hero.SkillTree:gmatch("%d+") do
+        if animations[tonumber(id)] then
+            table.insert(moves, tonumber(id))
+        end
+    end
+    return moves
+end
+
+function Fighters:Start()
+    self.card, self.heroes, self.rows = self:Find("Right/Card"), ConfigMgr.GetRows("Hero"), {}
+    self:OnClick("TopRight/Close", self.Close)
+    for _, hero in ipairs(self.heroes) do
+        self:AddRow(hero)
+    end
+    self:Component(Engine.UIGrid, "Left/List/Rows"):Reposition()
+    self:OpenStage()
+    self:Choose(self.heroes[1])
+end
+
+function Fighters:AddRow(hero)
+    local pattern = self:Find("Left/List/Rows/Row")
+    local row = Engine.WidgetTools.AddChild(pattern.Parent.Node, pattern.Node).Transform
+    row.Name = "Hero" .. hero.id
+    row.Node:SetActive(true)
+    self:Component(Engine.UISprite, "Portrait", row).spriteName = "hero_" .. hero.id
+    self:OnClick(".", function()
+        self:Choose(hero)
+        self:Refresh()
+    end, row)
+    self.rows[hero] = row
+end
+
+function Fighters:OpenStage()
+    UIHelper.CreateHeroShowMode()
+    UIHelper.SetHeroShowMode(true)
+
+    local picture = self:Find("Center/Model")
+    local widget = picture:GetComponent(Engine.UITexture)
+    local texture = UIHelper.Set2DShowModel(true)
+    widget.mainTexture = texture
+    UIHelper.SetUIWidgetSize(picture, widget.Height * texture.Width // texture.Height, widget.Height)
+    UIEventHelper.GetEvent(picture).onDrag = function(_, delta)
+        UIHelper.SetLocalRotation(self.model.Transform, delta)
+    end
+end
+
+function Fighters:Choose(hero)
+    LuaUtilityHelper.RecyleObj(self.model)
+    self.chosen = hero
+    self.model = UIHelper.ShowModel1(tostring(hero.id), tostring(hero.AvatarID), "Birth", false, nil, false)
+    UIHelper.SetLocalRotationParam(self.model, 0, THREE_QUARTER_VIEW, 0)
+end
+
+function Fighters:Refresh()
+    for hero, row in pairs(self.rows) do
+        local isChosen = hero == self.chosen
+        row:GetComponent(Engine.UISprite).spriteName = isChosen and "button_amber" or "button"
+        self:SetText("Label", Text(hero.Name), row)
+        self:SetText("Role", Text(hero.Name .. "_Role"), row)
+        UIHelper.SetTexureColor(row:Find("Label"), isChosen and INK or PAPER)
+        UIHelper.SetTexureColor(row:Find("Role"), isChosen and INK or MUTED)
+    end
+    self:ShowCard(self.chosen)
+end
+
+function Fighters:ShowCard(hero)
+    self:SetText("Name", Text(hero.Name), self.card)
+    self:SetText("Role", Text(hero.Name .. "_Role"), self.card)
+    self:SetText("Story", Text(hero.Name .. "_Story"), self.card)
+    for index, skill in ipairs(MovesOf(hero)) do
+        self:SetText("Move" .. index .. "/Label", Text("Skill_" .. skill), self.card)
+        self:OnClick("Move" .. index, function()
+            UIHelper.PlayAnimator(self.model.Transform, animations[skill], true, false)
+        end, self.card)
+    end
+end
+
+function Fighters:Stop()
+    LuaUtilityHelper.RecyleObj(self.model)
+    UIHelper.Set2DShowModel(false)
+    UIHelper.SetHeroShowMode(false)
+end
