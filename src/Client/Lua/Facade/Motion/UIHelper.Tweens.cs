@@ -4,6 +4,7 @@ namespace ZARN;
 public static partial class UIHelper
 {
     const string MovingNodesId = "MovingNodesTr";
+    const string DialogPopId = "dpScale";
     const float RescaleSeconds = 0.3f;
     const float MoveSeconds = 1.2f;
 
@@ -63,6 +64,14 @@ public static partial class UIHelper
             hasReported = true;
             LuaUtil.CallCS2Lua(luaFunc);
         }
+    }
+
+    /// <summary>Hides a speech bubble, and ends the tweens that the scripts have started on any.</summary>
+    public static void StopDialogPop(Transform tr)
+    {
+        Tweens.Kill(DialogPopId);
+        tr.Node.SetActive(false);
+        tr.GetComponentInChildren<RepaintLabel>(includeInactive: true)?.StopAnimation();
     }
 
     static void FadeWidget(UIWidget? widget, float start, float end, float seconds, string? function)

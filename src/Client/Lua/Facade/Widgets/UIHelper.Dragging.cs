@@ -30,4 +30,23 @@ public static partial class UIHelper
         (item.onPress, item.onHover, item.onReleaseHover) = (old.onPress, old.onHover, old.onReleaseHover);
         EngineObject.DestroyNow(old);
     }
+
+    public static void SetHeroDragDropNotDrag(SceneNode? go, bool canDrag) => go.Optional<UIHeroDragDropItem>()?.canDrag = canDrag;
+
+    /// <summary>Lets a map be moved by drags and by tilting the device, or holds it still.</summary>
+    public static void EnableDrag(Transform tr, bool b)
+    {
+        foreach (var mover in tr.GetComponentsInChildren<UIDragObject>(includeInactive: true))
+            mover.Enabled = b;
+        tr.Required<gyroscope>().Enabled = b;
+    }
+
+    public static void CommonTouchMoveTo(Transform tf, Vector3 target) =>
+        tf.GetComponent<CommonTouch>()?.MoveTo(target);
+
+    public static void SetDragWithMouseCamera(DragWithMouse? dragWithMouse, Transform tf_camera)
+    {
+        if (dragWithMouse != null && tf_camera.GetComponent<Camera>() is { } camera)
+            dragWithMouse.camera = camera;
+    }
 }

@@ -1,0 +1,106 @@
+using GraphicsLevel;
+
+namespace ZARN.Tests;
+
+public class ScreenFacadeTests() : FacadeTest(
+    ("Assets/Data/Moves.json", "[1]"),
+    (Constants.UICommonPath + "FateCardTipsTemplate.template", """
+        {"components": [{"type": "UIPanel"}], "children": [{"name": "Inner", "components": [{"type": "UIPanel"}]}]}
+        """),
+    (Constants.UICommonPath + "FateCardTemplate.template", """
+        {"scale": 2, "components": [{"type": "UIWidget", "depth": 1}, {"type": "BoxCollider", "enabled": false}], "children": [
+            {"name": "SelectFrame"}, {"name": "EquippedRoot"}, {"name": "Mask_Cost"}, {"name": "Lock"}, {"name": "SelectRoot"}]}
+        """))
+{
+    [Theory]
+    [InlineData(0, 0, 40, 0)]
+    [InlineData(600, 0, 260, 0)]
+    [InlineData(0, -300, 40, -174)]
+    public void An_item_tip_goes_beside_its_item_and_stays_on_the_screen(int x, int y, int tipX, int tipY)
+    {
+        Add($$"""{"name": "item", "position": [{{x}}, {{y}}], "components": [{"type": "BoxCollider", "size": [80, 80, 0]}]}""");
+        var tip = Add("""
+            {"name": "tip", "children": [{"name": "down", "components": [{"type": "UISprite", "width": 300, "height": 200}],
+                "children": [{"name": "LocalBgRight", "position": [300, 0]}]}]}
+            """);
+
+        Scripts.Run("UIHelper.SetItemTipPostion(item.Node, tip.Node)");
+
+        AssertNear(new Vector3(tipX, tipY, 0), tip.LocalPosition, tolerance: 3);
+    }
+
+    [Fact]
+    public void Only_colliders_of_the_UI_layer_are_found_under_a_screen_point()
+    {
+        var button = Add("""{"name": "button", "components": [{"type": "BoxCollider", "size": [80, 80, 0]}]}""").Node;
+        const string Pick = "UIHelper.GetSceneObjectByPosition(UIHelper.GetScreenWidth() / 2, UIHelper.GetScreenHeight() / 2, 0)";
+
+        Assert.Same(button, Scripts.Eval<SceneNode?>(Pick));
+        Scripts.Run("UIHelper.SetUILayer(button.Node, '0')");
+        Assert.Null(Scripts.Eval<SceneNode?>(Pick));
+    }
+
+    [Theory]
+    [InlineData("true", 2)]
+    [InlineData("false", 1)]
+    public void A_second_finger_reaches_the_UI_only_while_that_is_allowed(string isAllowed, int presses)
+    {
+        GameMgr.Instance.uiRoot = UIMgr.Instance.CameraUI.Transform;
+        KGraphicLevelSetting.InitSetting();
+        var usualRate = Quality.TargetFrameRate;
+        Add("""{"name": "pad", "components": [{"type": "BoxCollider", "size": [800, 800, 0]}]}""");
+        Scripts.Run($"""
+            UIEventHelper.RegisterOnPressEx(pad, Heard.Pressed)
+            UIHelper.AllowUIMultiTouch(true)
+            UIHelper.AllowUIMultiTouch({isAllowed})
+            """);
+
+        InputFeed.BeginTouch(1, new Vector2(Screen.Width, Screen.Height) / 2);
+        InputFeed.BeginTouch(2, new Vector2(Screen.Width + 50, Screen.Height) / 2);
+        Game.Run(0.1f);
+
+        Assert.Equal((presses, presses == 2 ? 60 : usualRate), (Heard.Length, Quality.TargetFrameRate));
+    }
+
+    [Fact]
+    public void Fate_cards_and_their_tips_are_made_once_and_only_the_cards_rise_again()
+    {
+        var slot = Add("""{"name": "slot", "components": [{"type": "UIWidget", "depth": 10}]}""");
+
+        Scripts.Run("for _ = 1, 2 do UIHelper.InstantiateFateCardGo(slot, nil) UIHelper.InstantiateFateCardTipsGo(slot) end");
+
+        var card = slot.GetChild(0);
+        Assert.Equal((2, 21, true), (slot.ChildCount, card.GetComponent<UIWidget>()!.Depth, card.GetComponent<BoxCollider>()!.Enabled));
+        Assert.False(card.Find("Lock")!.Node.ActiveSelf);
+        Assert.Equal([4, 5], slot.GetComponentsInChildren<UIPanel>().Select(panel => panel.Depth));
+    }
+
+    [Fact]
+    public void A_missing_template_gives_a_stand_in_nil_or_an_error_as_each_operation_has_it()
+    {
+        Add("""{"name": "slot"}""");
+
+        Assert.True(Scripts.Eval<bool>("UIHelper.SpawnRealmNode(slot, 5) ~= nil and UIHelper.SpawnHeroEmbattleGo(slot) ~= nil"));
+        Assert.True(Game.Logged("Spawn RealmNode error") && Game.Logged("SpawnHeroEmbattleGo Error"));
+        Assert.True(Scripts.Eval<bool>("UIHelper.InstantiateGO('Assets/None/', 'None', slot, true, true) == nil"));
+        AssertFails("UIHelper.SpawnShopItemGo(slot, { itemId = 1 }, true)", "UIShopItemTemplate");
+    }
+
+    [Fact]
+    public void A_clone_may_keep_its_scale_and_takes_the_layer_of_its_parent()
+    {
+        Add("""{"name": "slot"}""");
+
+        var clone = Scripts.Eval<SceneNode>($"UIHelper.InstantiateGO('{Constants.UICommonPath}', 'FateCardTemplate', slot, true, false)");
+
+        Assert.Equal((new Vector3(2), KLayer.ID_UI), (clone.Transform.LocalScale, clone.Transform.GetChild(0).Node.Layer));
+    }
+
+    [Fact]
+    public void Json_is_read_as_text_and_the_card_pool_is_made_once()
+    {
+        Assert.Equal("[1]", Scripts.Eval<string>(
+            "UIHelper.LoadJson('Assets/Data/', 'Moves', false) .. UIHelper.LoadJson('Assets/Data/', 'None', false)"));
+        Assert.True(Scripts.Eval<bool>("UIHelper.CreateHeroCardPool() == UIHelper.CreateHeroCardPool()"));
+    }
+}
