@@ -7,19 +7,29 @@ local Fighters = require("Common/Window").Define("UIFightersWnd")
 local INK, PAPER, MUTED = Color(0.16, 0.07, 0.19, 1), Color(0.96, 0.94, 0.9, 1), Color(0.7, 0.64, 0.86, 1)
 local THREE_QUARTER_VIEW = -40
 
--- The animation that each skill's graph plays. A skill without one here is not offered.
-local animations = {
-    [1] = "Attack01", [2] = "Attack02", [3] = "Skill01", [4] = "Skill01",
-    [11] = "Attack03", [12] = "Attack02", [13] = "Skill03", [14] = "Skill01", [15] = "Skill02", [16] = "Skill01",
-    [21] = "MaxSkill01", [22] = "Skill04", [23] = "Skill01", [24] = "Skill02", [25] = "Skill02",
+-- The skills that can be shown, by id, with the animation that their graphs play.
+local skills = {
+    [1] = { name = "Skill_Punch", animation = "Attack01" },
+    [2] = { name = "Skill_Kick", animation = "Attack02" },
+    [3] = { name = "Skill_Dart", animation = "Skill01" },
+    [4] = { name = "Skill_SparkBolt", animation = "Skill01" },
+    [11] = { name = "Skill_Uppercut", animation = "Attack03" },
+    [12] = { name = "Skill_DazingKick", animation = "Attack02" },
+    [13] = { name = "Skill_Throw", animation = "Skill03" },
+    [14] = { name = "Skill_PoisonDart", animation = "Skill01" },
+    [15] = { name = "Skill_Mend", animation = "Skill02" },
+    [16] = { name = "Skill_FoxFire", animation = "Skill01" },
+    [21] = { name = "Skill_Flurry", animation = "MaxSkill01" },
+    [22] = { name = "Skill_Quake", animation = "Skill04" },
+    [23] = { name = "Skill_Miasma", animation = "Skill01" },
+    [24] = { name = "Skill_Lanterns", animation = "Skill02" },
+    [25] = { name = "Skill_Storm", animation = "Skill02" },
 }
 
 local function MovesOf(hero)
     local moves = {}
     for id in hero.SkillTree:gmatch("%d+") do
-        if animations[tonumber(id)] then
-            table.insert(moves, tonumber(id))
-        end
+        moves[#moves + 1] = skills[tonumber(id)]
     end
     return moves
 end
@@ -86,9 +96,9 @@ function Fighters:ShowCard(hero)
     self:SetText("Role", Text(hero.Name .. "_Role"), self.card)
     self:SetText("Story", Text(hero.Name .. "_Story"), self.card)
     for index, skill in ipairs(MovesOf(hero)) do
-        self:SetText("Move" .. index .. "/Label", Text("Skill_" .. skill), self.card)
+        self:SetText("Move" .. index .. "/Label", Text(skill.name), self.card)
         self:OnClick("Move" .. index, function()
-            UIHelper.PlayAnimator(self.model.Transform, animations[skill], true, false)
+            UIHelper.PlayAnimator(self.model.Transform, skill.animation, true, false)
         end, self.card)
     end
 end
