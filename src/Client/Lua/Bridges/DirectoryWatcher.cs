@@ -1,6 +1,8 @@
 using ZARN;
 
-/// <summary>Reports writes to the scripts under a folder, until it is disposed. The handler is not called on the main thread.</summary>
+/// <summary>
+/// Reports writes to the scripts under a folder, until it is disposed. The handler is not called on the main thread.
+/// </summary>
 public sealed class DirectoryWatcher : IDisposable
 {
     const int EventBufferBytes = 10240;

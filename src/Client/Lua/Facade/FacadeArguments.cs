@@ -14,7 +14,8 @@ static class FacadeArguments
     public static T RequiredInSubtree<T>(this Transform tf) where T : class =>
         tf.GetComponentInChildren<T>() ?? throw Missing(tf, typeof(T).Name);
 
-    public static Transform RequiredChild(this Transform tf, string path) => tf.Find(path) ?? throw Missing(tf, $"child \"{path}\"");
+    public static Transform RequiredChild(this Transform tf, string path) =>
+        tf.Find(path) ?? throw Missing(tf, $"child \"{path}\"");
 
     /// <summary>A handler that calls the function, or does nothing for nil.</summary>
     public static Action ToHandler(this LuaFunction? function) => () => function?.Call();

@@ -20,7 +20,8 @@ public abstract class FacadeTest : IDisposable
     protected TestScripts Scripts { get; }
 
     /// <summary>The functions of the table "Heard" that were called, in order.</summary>
-    protected string[] Heard => [.. Scripts.Calls.Select(call => call.Function).Where(IsHeard).Select(name => name.Split('.')[1])];
+    protected string[] Heard =>
+        [.. Scripts.Calls.Select(call => call.Function).Where(IsHeard).Select(name => name.Split('.')[1])];
 
     public void Dispose()
     {

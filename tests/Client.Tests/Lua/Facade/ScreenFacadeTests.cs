@@ -70,7 +70,8 @@ public class ScreenFacadeTests() : FacadeTest(
         Scripts.Run("for _ = 1, 2 do UIHelper.InstantiateFateCardGo(slot, nil) UIHelper.InstantiateFateCardTipsGo(slot) end");
 
         var card = slot.GetChild(0);
-        Assert.Equal((2, 21, true), (slot.ChildCount, card.GetComponent<UIWidget>()!.Depth, card.GetComponent<BoxCollider>()!.Enabled));
+        Assert.Equal(
+            (2, 21, true), (slot.ChildCount, card.GetComponent<UIWidget>()!.Depth, card.GetComponent<BoxCollider>()!.Enabled));
         Assert.False(card.Find("Lock")!.Node.ActiveSelf);
         Assert.Equal([4, 5], slot.GetComponentsInChildren<UIPanel>().Select(panel => panel.Depth));
     }
@@ -91,7 +92,8 @@ public class ScreenFacadeTests() : FacadeTest(
     {
         Add("""{"name": "slot"}""");
 
-        var clone = Scripts.Eval<SceneNode>($"UIHelper.InstantiateGO('{Constants.UICommonPath}', 'FateCardTemplate', slot, true, false)");
+        var clone = Scripts.Eval<SceneNode>(
+            $"UIHelper.InstantiateGO('{Constants.UICommonPath}', 'FateCardTemplate', slot, true, false)");
 
         Assert.Equal((new Vector3(2), KLayer.ID_UI), (clone.Transform.LocalScale, clone.Transform.GetChild(0).Node.Layer));
     }

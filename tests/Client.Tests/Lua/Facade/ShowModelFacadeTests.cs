@@ -60,7 +60,8 @@ public class ShowModelFacadeTests : FacadeTest
         var stage = Scripts.Eval<SceneNode>("UIHelper.InitDrawCardFighter(9) or UIHelper.InitDrawCardFighter(1)");
 
         Assert.False(stage.ActiveSelf);
-        AssertNear(new Vector3(0.65f, -0.25f, -1), stage.Transform.Find("Pivot/ModelControl/ModelRoot/FighterModle")!.LocalPosition);
+        AssertNear(
+            new Vector3(0.65f, -0.25f, -1), stage.Transform.Find("Pivot/ModelControl/ModelRoot/FighterModle")!.LocalPosition);
         Assert.Equal(2, SceneNode.FindAll<Transform>(includeInactive: true).Count(part => part.Name == "ModelRoot"));
     }
 
@@ -105,7 +106,8 @@ public class ShowModelFacadeTests : FacadeTest
         UIHelper.DisableFighterGray(model);
         Assert.Equal((false, true), Keywords());
 
-        (bool, bool) Keywords() => (material.IsKeywordEnabled("_BUFFSTATES_ON"), material.IsKeywordEnabled("_BUFFSTATES_SPECIAL"));
+        (bool, bool) Keywords() =>
+            (material.IsKeywordEnabled("_BUFFSTATES_ON"), material.IsKeywordEnabled("_BUFFSTATES_SPECIAL"));
     }
 
     static IEnumerable<bool> Playing(SceneNode model, string state) =>

@@ -4,7 +4,8 @@ public class WidgetFacadeTests() : FacadeTest(
     Picture(Constants.UITexturePath + "Heads/Ash", 24, 12), Picture(Constants.UITexturePath + "Heads/Birch", 8, 8),
     ("Assets/Looks/Glass.mat", """{"type": "Material", "shader": "builtin:Unlit/Texture"}"""),
     (Constants.UISkillAtlasPath + "Ash.atlas.svg", """
-        <svg xmlns="http://www.w3.org/2000/svg"><svg id="Skill_Icon_7" width="4" height="4"><rect width="4" height="4"/></svg></svg>
+        <svg xmlns="http://www.w3.org/2000/svg">
+          <svg id="Skill_Icon_7" width="4" height="4"><rect width="4" height="4"/></svg></svg>
         """))
 {
     const string List = """
@@ -141,7 +142,8 @@ public class WidgetFacadeTests() : FacadeTest(
 
         Scripts.Run(script);
 
-        Assert.Equal((page, shown, hidden), (Get<UIPanel>("page").Depth, Get<UIPanel>("shown").Depth, Get<UIPanel>("hidden").Depth));
+        Assert.Equal(
+            (page, shown, hidden), (Get<UIPanel>("page").Depth, Get<UIPanel>("shown").Depth, Get<UIPanel>("hidden").Depth));
     }
 
     [Fact]

@@ -26,15 +26,18 @@ public static partial class UIHelper
 
     public static void ResumeMusic() => SoundManager.Instance.ResumeMusic();
 
-    public static void SetSoundSwitch(string groupName, string eventName) => SoundManager.Instance.SetSwitch(groupName, eventName);
+    public static void SetSoundSwitch(string groupName, string eventName) =>
+        SoundManager.Instance.SetSwitch(groupName, eventName);
 
-    public static void LoadDrawCardSoundBank(SceneNode go, int templateId) => SoundManager.Instance.LoadBattleHeroBank(go, templateId);
+    public static void LoadDrawCardSoundBank(SceneNode go, int templateId) =>
+        SoundManager.Instance.LoadBattleHeroBank(go, templateId);
 
     public static void PlayUIAudio(Transform tr) => tr.GetComponent<UIAudio>()?.PlaySound();
 
     public static void DisableUIAudio(Transform tr) => tr.GetComponent<UIAudio>()?.Enabled = false;
 
-    public static void SetUIAudioEventName(Transform tf, string eventName) => tf.GetComponent<UIAudio>()?.audioEventName = eventName;
+    public static void SetUIAudioEventName(Transform tf, string eventName) =>
+        tf.GetComponent<UIAudio>()?.audioEventName = eventName;
 
     public static void SetDragScrollSound(Transform? _tfDrag, string? soundName)
     {

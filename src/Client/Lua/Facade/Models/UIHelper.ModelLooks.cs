@@ -78,7 +78,8 @@ public static partial class UIHelper
         return material;
     }
 
-    static (TweenPosition Move, TweenRotation Turn) TweenToPose(Transform model, string pose, float moveSeconds, float turnSeconds)
+    static (TweenPosition Move, TweenRotation Turn) TweenToPose(
+        Transform model, string pose, float moveSeconds, float turnSeconds)
     {
         if (pose.Split(';') is not [var positionText, var anglesText, ..])
             throw new FormatException($"The pose \"{pose}\" lacks its angles.");
@@ -92,7 +93,8 @@ public static partial class UIHelper
     }
 
     static Vector3 ParseTriple(string text) =>
-        Array.ConvertAll(text.Split(':'), number => float.Parse(number, CultureInfo.InvariantCulture)) is [var x, var y, var z, ..]
+        Array.ConvertAll(text.Split(':'), number => float.Parse(number, CultureInfo.InvariantCulture))
+            is [var x, var y, var z, ..]
             ? new Vector3(x, y, z)
             : throw new FormatException($"\"{text}\" is not three numbers.");
 }

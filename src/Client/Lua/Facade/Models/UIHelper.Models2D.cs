@@ -41,7 +41,8 @@ public static partial class UIHelper
     /// <summary>Clips a model to the rectangle of a centred widget.</summary>
     public static void SetModel2dClipRegion(Transform clipSprite, Transform model2dRoot)
     {
-        if (clipSprite.GetComponent<UIWidget>() is not { } frame || model2dRoot.GetComponent<Model2DController>() is not { } model)
+        if (clipSprite.GetComponent<UIWidget>() is not { } frame
+            || model2dRoot.GetComponent<Model2DController>() is not { } model)
             return;
 
         var center = clipSprite.Position * ClipUnitsPerWorldUnit;

@@ -30,7 +30,8 @@ public static partial class UIHelper
     {
         Quality.SkinWeights = SkinWeights.FourBones;
         var (heroId, avatar) = (ParseId(templateId), ParseId(avatarId));
-        if (AvatarOfHero(heroId) == null || SpawnOnStage(avatar, parentGo_, scaleId: heroId, playsEffects: false) is not { } model)
+        if (AvatarOfHero(heroId) == null
+            || SpawnOnStage(avatar, parentGo_, scaleId: heroId, playsEffects: false) is not { } model)
             return null;
 
         model.Transform.LocalPosition = Vector3.Zero;
@@ -168,7 +169,8 @@ public static partial class UIHelper
     {
         model.GetOrAddComponent<SpinByDrag>().Target = target;
         var body = model.GetOrAddComponent<CapsuleCollider>();
-        (body.Radius, body.Height, body.Center) = (SpinColliderRadius, SpinColliderHeight, Vector3.UnitY * SpinColliderHeight / 2);
+        (body.Radius, body.Height, body.Center) =
+            (SpinColliderRadius, SpinColliderHeight, Vector3.UnitY * SpinColliderHeight / 2);
         return body;
     }
 

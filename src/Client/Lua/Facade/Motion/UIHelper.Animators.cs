@@ -53,6 +53,7 @@ public static partial class UIHelper
     /// <summary>The seconds of a model's entrance; 0 if it has none.</summary>
     public static float GetAnimLengthForShow(SceneNode? modelObj) =>
         modelObj.Optional<Animator>()?.Clips
-            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(UnitShow.ShowState) && clip.ShortName != ShowIdleState)
+            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(UnitShow.ShowState)
+                && clip.ShortName != ShowIdleState)
             ?.Length ?? 0;
 }

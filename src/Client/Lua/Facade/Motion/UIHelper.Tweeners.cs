@@ -10,7 +10,8 @@ public static partial class UIHelper
     public static TweenScale AddTweenScaleNew(Transform _tf, Vector3 _from, Vector3 _to, float _duration, float delayTime = 0) =>
         StartTweener<TweenScale>(_tf, _from, _to, _duration, delayTime);
 
-    public static TweenPosition AddTweenPosition(Transform _tf, Vector3 _from, Vector3 _to, float _duration, float delayTime = 0) =>
+    public static TweenPosition AddTweenPosition(
+        Transform _tf, Vector3 _from, Vector3 _to, float _duration, float delayTime = 0) =>
         StartTweener<TweenPosition>(_tf, _from, _to, _duration, delayTime);
 
     public static void SetTweenPosForm(TweenPosition? tween, float x, float y, float z) => tween?.From = new Vector3(x, y, z);
@@ -32,7 +33,8 @@ public static partial class UIHelper
     public static void SetTweenPosition(
         SceneNode? obj, float x, float y, float z, float x1, float y1, float z1, float duration = 0, float delayTime = 0,
         bool isPlay = false) =>
-        AdjustTweener(obj.Optional<TweenPosition>(), (new Vector3(x, y, z), new Vector3(x1, y1, z1)), duration, delayTime, isPlay);
+        AdjustTweener(
+            obj.Optional<TweenPosition>(), (new Vector3(x, y, z), new Vector3(x1, y1, z1)), duration, delayTime, isPlay);
 
     public static void SetTweenScale(
         SceneNode? obj, float x, float y, float z, float x1, float y1, float z1, float duration = 0, float delayTime = 0,
@@ -41,7 +43,8 @@ public static partial class UIHelper
 
     /// <param name="setPos">Whether the two alphas count.</param>
     public static void SetTweenAlpha(
-        SceneNode? obj, float fromPos, float toPos, float duration, float delayTime = 0, bool isPlay = false, bool setPos = false) =>
+        SceneNode? obj, float fromPos, float toPos, float duration, float delayTime = 0, bool isPlay = false,
+        bool setPos = false) =>
         AdjustTweener<float>(obj.Optional<TweenAlpha>(), setPos ? (fromPos, toPos) : null, duration, delayTime, isPlay);
 
     /// <summary>Activates the node and plays the tweeners of its subtree from their beginnings.</summary>

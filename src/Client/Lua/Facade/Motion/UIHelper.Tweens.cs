@@ -24,7 +24,8 @@ public static partial class UIHelper
     public static void TweenChangeAlpha(Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
         FadeWidget(tf_.Optional<UIWidget>(), startValue_, endValue_, duration_, func_);
 
-    public static void TweenChangeSpriteAlpha(Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
+    public static void TweenChangeSpriteAlpha(
+        Transform? tf_, float startValue_, float endValue_, float duration_, string? func_) =>
         FadeWidget(tf_.Optional<UISprite>(), startValue_, endValue_, duration_, func_);
 
     public static Tween TweenTo(LuaFunction _fun, float startValue, float endValue, float duration) =>
@@ -47,7 +48,8 @@ public static partial class UIHelper
         var panel = panelTr.Required<UIPanel>();
         var hasReported = false;
         movingTr.TweenScale(Vector3.One, RescaleSeconds);
-        movingTr.TweenLocalPosition(-targetTr.LocalPosition, MoveSeconds).SetId(MovingNodesId).OnUpdate(StopAtEdge).OnComplete(Report);
+        movingTr.TweenLocalPosition(-targetTr.LocalPosition, MoveSeconds).SetId(MovingNodesId)
+            .OnUpdate(StopAtEdge).OnComplete(Report);
 
         void StopAtEdge()
         {

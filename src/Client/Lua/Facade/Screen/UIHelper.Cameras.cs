@@ -7,7 +7,8 @@ public static partial class UIHelper
     const int CardSamples = 4;
 
     /// <summary>The depth of the UI camera.</summary>
-    public static float GetCameraDepth() => SceneNode.FindFirst<UIRoot>()!.Transform.RequiredChild(UICameraName).Required<Camera>().Depth;
+    public static float GetCameraDepth() =>
+        SceneNode.FindFirst<UIRoot>()!.Transform.RequiredChild(UICameraName).Required<Camera>().Depth;
 
     public static void SetCameraDepth(Transform? tf_, float depth)
     {
@@ -24,7 +25,9 @@ public static partial class UIHelper
     /// <summary>Despite its name, it switches only the camera's post-processing.</summary>
     public static void SetCameraEnable(Transform? tf_, bool _enable) => SetCameraPostProcess(tf_, _enable);
 
-    /// <summary>Tweens a camera's depth of field: the sharp zone to <paramref name="p1"/>, the blur to <paramref name="p2"/>.</summary>
+    /// <summary>
+    /// Tweens a camera's depth of field: the sharp zone to <paramref name="p1"/>, the blur to <paramref name="p2"/>.
+    /// </summary>
     public static void SetShowModelBgBlur(Transform tr, float p1, float p2, float time)
     {
         if (tr.GetComponent<DepthOfField>() is not { } focus)

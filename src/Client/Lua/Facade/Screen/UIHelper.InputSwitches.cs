@@ -7,7 +7,8 @@ public static partial class UIHelper
 {
     const int MultiTouchFrameRate = 60;
 
-    public static void SetInputManagerSceneCamera(Transform? _tf = null) => InputManager.Instance.SetSceneCamera(_tf.Optional<Camera>());
+    public static void SetInputManagerSceneCamera(Transform? _tf = null) =>
+        InputManager.Instance.SetSceneCamera(_tf.Optional<Camera>());
 
     public static void SetMultiTouchEnabled(bool flag) => Input.MultiTouchEnabled = flag;
 

@@ -8,7 +8,8 @@ public static partial class UIHelper
 
     public static void SetPosition(SceneNode obj, float x, float y, float z) => obj.Transform.Position = new Vector3(x, y, z);
 
-    public static void SetLocalPosition(SceneNode obj, float x, float y, float z) => obj.Transform.LocalPosition = new Vector3(x, y, z);
+    public static void SetLocalPosition(SceneNode obj, float x, float y, float z) =>
+        obj.Transform.LocalPosition = new Vector3(x, y, z);
 
     public static void SetLocalRotation(SceneNode obj) => obj.Transform.LocalRotation = Quaternion.Identity;
 
@@ -21,12 +22,14 @@ public static partial class UIHelper
 
     public static void SetLocalScale(SceneNode obj, float x, float y, float z) => obj.Transform.LocalScale = new Vector3(x, y, z);
 
-    public static void SetInfinityXPos(SceneNode obj, float x) => obj.Transform.LocalPosition = obj.Transform.LocalPosition with { X = x };
+    public static void SetInfinityXPos(SceneNode obj, float x) =>
+        obj.Transform.LocalPosition = obj.Transform.LocalPosition with { X = x };
 
     /// <summary>Hides a node by moving it far away, which spares its components a disable and an enable.</summary>
     public static void SetNewInfinityXPos(SceneNode obj, bool active, float x) => SetInfinityXPos(obj, active ? x : OutOfSightX);
 
-    public static void SetInfinityYPos(SceneNode obj, float y) => obj.Transform.LocalPosition = obj.Transform.LocalPosition with { Y = y };
+    public static void SetInfinityYPos(SceneNode obj, float y) =>
+        obj.Transform.LocalPosition = obj.Transform.LocalPosition with { Y = y };
 
     /// <param name="layerName">A layer's name or its number.</param>
     public static void SetUILayer(SceneNode go, string layerName, bool isSetChild = true)

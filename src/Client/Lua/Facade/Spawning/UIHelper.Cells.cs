@@ -10,7 +10,9 @@ public static partial class UIHelper
     /// <summary>A node with this child only marks the place of an item icon in a window's layout.</summary>
     const string ItemPlaceholderMark = "TableType";
 
-    /// <summary>Shows an item: in the node itself if it is an icon, in its place if it is a placeholder, or else under it.</summary>
+    /// <summary>
+    /// Shows an item: in the node itself if it is an icon, in its place if it is a placeholder, or else under it.
+    /// </summary>
     /// <param name="isRefresh">Is not used.</param>
     public static Transform SpawnItemGo(
         Transform parentTransform, int tableType, int itemId, bool isRefresh, int count, bool setGray, int nultiplyFactor)
@@ -30,7 +32,8 @@ public static partial class UIHelper
     {
         var offer = ReadOffer(luaTable);
         var cell = (isRefresh ? parentTransform.GetComponent<UIShopItemComponent>() : null)
-            ?? SpawnLasting(Constants.UITemplatePath, ShopItemTemplate, parentTransform)?.Transform.Required<UIShopItemComponent>()
+            ?? SpawnLasting(Constants.UITemplatePath, ShopItemTemplate, parentTransform)
+                ?.Transform.Required<UIShopItemComponent>()
             ?? throw MissingTemplate(Constants.UITemplatePath, ShopItemTemplate);
         cell.Node.SetActive(true);
         cell.SetData(offer);

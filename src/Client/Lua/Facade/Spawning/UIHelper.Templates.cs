@@ -28,7 +28,8 @@ public static partial class UIHelper
         CopyFromPool(Constants.UIFunctionShow, showName, hierarchyParent).Transform;
 
     /// <summary>An unpooled, active instance of any template of a chunk folder; null if there is no such template.</summary>
-    public static SceneNode? InstantiateGO(string path, string templateName, Transform? parent, bool originalScale, bool keepLayer)
+    public static SceneNode? InstantiateGO(
+        string path, string templateName, Transform? parent, bool originalScale, bool keepLayer)
     {
         if (CloneTemplate(path, templateName, isChunk: true) is not { } clone)
             return null;
@@ -82,7 +83,9 @@ public static partial class UIHelper
         return card;
     }
 
-    /// <summary>An instance from a pool that is never disposed, at its parent's origin and as active as the pool gives it.</summary>
+    /// <summary>
+    /// An instance from a pool that is never disposed, at its parent's origin and as active as the pool gives it.
+    /// </summary>
     static SceneNode? SpawnLasting(string folder, string name, Transform? parent)
     {
         var instance = Assets.Spawn(folder, name, isChunk: true, autoDispose: false, isGlobalPool: true);

@@ -12,7 +12,9 @@ public static partial class UIHelper
 
     static float PixelsPerUnit => Screen.Width / MathF.Truncate(ScreenResolution() * TipReferenceHeight);
 
-    /// <summary>Puts a tip that hangs from its top left corner to the right of an item, or to its left if it does not fit.</summary>
+    /// <summary>
+    /// Puts a tip that hangs from its top left corner to the right of an item, or to its left if it does not fit.
+    /// </summary>
     public static void SetItemTipPostion(SceneNode itemObj, SceneNode tipsInfoObj)
     {
         var (item, tip) = (itemObj.Transform, tipsInfoObj.Transform);

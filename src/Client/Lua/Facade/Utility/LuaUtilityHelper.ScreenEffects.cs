@@ -41,7 +41,8 @@ public sealed partial class LuaUtilityHelper
     {
         var widget = tf.GetComponent<UITexture>();
         var blur = UICameraNode.GetOrAddComponent<UIMotionBlur>();
-        if (AssetsMgr.Instance.GetAsset<Material>(Constants.UIMatPath, MotionBlurMaterial, KFileSuffixUtil.MAT) is not { } material)
+        if (AssetsMgr.Instance.GetAsset<Material>(Constants.UIMatPath, MotionBlurMaterial, KFileSuffixUtil.MAT)
+            is not { } material)
         {
             Log.Error("can't get motionblur material");
             return;

@@ -40,7 +40,8 @@ public sealed partial class LuaUtilityHelper
             return;
 
         var model = tf.Required<Model2DController>();
-        UIHelper.TweenValue(model, alpha => model.Alpha = alpha, model.Alpha, endAlpha, duration).OnComplete(callback.ToHandler());
+        UIHelper.TweenValue(model, alpha => model.Alpha = alpha, model.Alpha, endAlpha, duration)
+            .OnComplete(callback.ToHandler());
     }
 
     /// <summary>Despite its name: whether the model is in the state and has played it through at least once.</summary>
@@ -55,7 +56,9 @@ public sealed partial class LuaUtilityHelper
     /// <summary>Moves the mouth to the levels recorded for a sound event.</summary>
     public static void PlayModel2DLips(Transform? tf, string eventName, float gain) =>
         tf.Optional<Model2DController>()?.PlayLips(
-            eventName.StartsWith(SoundEventPrefix, StringComparison.Ordinal) ? eventName.Replace(SoundEventPrefix, "") : eventName,
+            eventName.StartsWith(SoundEventPrefix, StringComparison.Ordinal)
+                ? eventName.Replace(SoundEventPrefix, "")
+                : eventName,
             gain);
 
     public static void PlayDefaultLips(Transform? tf) => tf.Optional<Model2DController>()?.PlayDefaultLips(true);

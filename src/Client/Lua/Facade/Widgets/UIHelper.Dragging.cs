@@ -17,7 +17,9 @@ public static partial class UIHelper
             item.StopDragging(item.Node);
     }
 
-    /// <summary>Replaces the node's drag item by a fresh one with the same settings and callbacks, whatever the flag says.</summary>
+    /// <summary>
+    /// Replaces the node's drag item by a fresh one with the same settings and callbacks, whatever the flag says.
+    /// </summary>
     public static void EnableDragObj(Transform tf, bool enable)
     {
         if (tf.GetComponent<DragItem>() is not { } old)
@@ -31,7 +33,8 @@ public static partial class UIHelper
         EngineObject.DestroyNow(old);
     }
 
-    public static void SetHeroDragDropNotDrag(SceneNode? go, bool canDrag) => go.Optional<UIHeroDragDropItem>()?.canDrag = canDrag;
+    public static void SetHeroDragDropNotDrag(SceneNode? go, bool canDrag) =>
+        go.Optional<UIHeroDragDropItem>()?.canDrag = canDrag;
 
     /// <summary>Lets a map be moved by drags and by tilting the device, or holds it still.</summary>
     public static void EnableDrag(Transform tr, bool b)

@@ -7,10 +7,12 @@ public static partial class UIHelper
         tf_.GetComponent<UIInput>()?.Changed.Add(() => LuaUtil.CallCS2Lua(luaFunc_));
 
     /// <param name="luaFunc_">A function or nil.</param>
-    public static void SetInputChange(Transform tf_, object? luaFunc_) => AddHandler(tf_.GetComponent<UIInput>()?.Changed, luaFunc_);
+    public static void SetInputChange(Transform tf_, object? luaFunc_) =>
+        AddHandler(tf_.GetComponent<UIInput>()?.Changed, luaFunc_);
 
     /// <param name="luaFunc_">A function or nil.</param>
-    public static void SetInputSubmit(Transform tf_, object? luaFunc_) => AddHandler(tf_.GetComponent<UIInput>()?.Submitted, luaFunc_);
+    public static void SetInputSubmit(Transform tf_, object? luaFunc_) =>
+        AddHandler(tf_.GetComponent<UIInput>()?.Submitted, luaFunc_);
 
     public static void SetInputText(Transform tf_, string? strContent_) => tf_.GetComponent<UIInput>()?.Value = strContent_ ?? "";
 

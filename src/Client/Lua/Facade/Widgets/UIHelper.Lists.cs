@@ -7,7 +7,8 @@ public static partial class UIHelper
     {
         if (tf_.GetComponentInChildren<UIWrapContent>() is not { } list)
             return;
-        list.onInitializeItem = (item, wrapIndex, realIndex) => LuaUtil.CallCS2Lua(onInitializeItemFunc_, item, wrapIndex, realIndex);
+        list.onInitializeItem = (item, wrapIndex, realIndex) =>
+            LuaUtil.CallCS2Lua(onInitializeItemFunc_, item, wrapIndex, realIndex);
         list.onInitializeItemEnd = () => LuaUtil.CallCS2Lua(onInitializeItemEndFunc_);
     }
 
@@ -26,13 +27,15 @@ public static partial class UIHelper
             tf_, initValue_, value => LuaUtil.CallCS2Lua(onChangeFunc_, value),
             string.IsNullOrEmpty(onBeyBorderFunc_) ? null : () => LuaUtil.CallCS2Lua(onBeyBorderFunc_));
 
-    public static void InitUIPopupListEx(Transform tf_, string initValue_, LuaFunction? onChangeFunc_, LuaFunction? onBeyBorderFunc_) =>
+    public static void InitUIPopupListEx(
+        Transform tf_, string initValue_, LuaFunction? onChangeFunc_, LuaFunction? onBeyBorderFunc_) =>
         InitPopupList(tf_, initValue_, value => onChangeFunc_?.Call(value), onBeyBorderFunc_?.ToHandler());
 
     public static void AddCenterOnChildEvents(Transform tf_, LuaFunction luaFunc) =>
         tf_.GetComponentInChildren<UICenterOnChild>()?.Centering = child => luaFunc.Call(child);
 
-    public static void SetCenterOn(Transform tf_, Transform? child) => tf_.GetComponentInChildren<UICenterOnChild>()?.CenterOn(child);
+    public static void SetCenterOn(Transform tf_, Transform? child) =>
+        tf_.GetComponentInChildren<UICenterOnChild>()?.CenterOn(child);
 
     public static void SetRecenter(Transform tf_) => tf_.GetComponentInChildren<UICenterOnChild>()?.Recenter();
 

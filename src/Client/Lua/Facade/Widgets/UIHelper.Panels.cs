@@ -17,7 +17,8 @@ public static partial class UIHelper
 
     public static Vector4 GetUIPanelRegion(Transform tf_) => tf_.GetComponent<UIPanel>()?.BaseClipRegion ?? Vector4.Zero;
 
-    public static void SetUIPanelOffset(Transform? tf_, float x, float y) => tf_.Optional<UIPanel>()?.ClipOffset = new Vector2(x, y);
+    public static void SetUIPanelOffset(Transform? tf_, float x, float y) =>
+        tf_.Optional<UIPanel>()?.ClipOffset = new Vector2(x, y);
 
     public static Vector2 GetUIPanelOffset(Transform tf_) => tf_.GetComponent<UIPanel>()?.ClipOffset ?? Vector2.Zero;
 
@@ -25,7 +26,8 @@ public static partial class UIHelper
 
     public static int GetUIPanelWidth(Transform? tf_) => (int)(tf_.Optional<UIPanel>()?.ViewSize.X ?? -1);
 
-    public static void SetUIPanelClipping(Transform? _tf, int type = 0) => _tf.Optional<UIPanel>()?.Clipping = (PanelClipping)type;
+    public static void SetUIPanelClipping(Transform? _tf, int type = 0) =>
+        _tf.Optional<UIPanel>()?.Clipping = (PanelClipping)type;
 
     /// <summary>Whether the whole widget lies within the panel's region.</summary>
     public static bool AllInPanelView(Transform pan, Transform wdg)

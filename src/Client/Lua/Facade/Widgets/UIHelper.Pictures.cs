@@ -31,7 +31,8 @@ public static partial class UIHelper
             : Constants.UITexturePath + modeName;
         if (Assets.GetAsset<Texture2D>(folder + "/", texName_, "") is not { } texture)
         {
-            ZarnDebug.Log($"SetTexture2D error, modeName {modeName}, texName_ {texName_} has no Tex,isLocalization = {isLocalized}");
+            ZarnDebug.Log(
+                $"SetTexture2D error, modeName {modeName}, texName_ {texName_} has no Tex,isLocalization = {isLocalized}");
             return;
         }
 
@@ -99,10 +100,12 @@ public static partial class UIHelper
         var widget = _tf.Required<UITexture>();
         MakeSureTransformActiveOnce(_tf);
         if (widget.material is { } material && material.HasProperty(SecondTextureProperty))
-            material.SetTexture(SecondTextureProperty, Assets.GetAsset<Texture2D>(SecondTextureFolder, texName_, "", isChunk: true));
+            material.SetTexture(
+                SecondTextureProperty, Assets.GetAsset<Texture2D>(SecondTextureFolder, texName_, "", isChunk: true));
     }
 
-    public static void SetTextureFlip(Transform textureTF, bool isFlip) => textureTF.GetComponent<UITexture>()?.Flip = FlipOf(isFlip);
+    public static void SetTextureFlip(Transform textureTF, bool isFlip) =>
+        textureTF.GetComponent<UITexture>()?.Flip = FlipOf(isFlip);
 
     public static void SetSpriteFlip(Transform spriteTF, bool isFlip) => spriteTF.GetComponent<UISprite>()?.Flip = FlipOf(isFlip);
 

@@ -9,7 +9,8 @@ public static partial class UIHelper
 
     public static void RefreshUIWidget(Transform? tf) => tf.Optional<UIWidget>()?.Reenable();
 
-    public static void SetUIButtonScaleEnable(Transform? tf_, bool isEnabled) => tf_.Optional<UIButtonScale>()?.Enabled = isEnabled;
+    public static void SetUIButtonScaleEnable(Transform? tf_, bool isEnabled) =>
+        tf_.Optional<UIButtonScale>()?.Enabled = isEnabled;
 
     /// <param name="anchorType">0 left, 1 right, 2 bottom, 3 top.</param>
     public static void SetAnchorPointValue(Transform tf, int anchorType, int absoluteValue)
