@@ -36,9 +36,11 @@ public sealed class BattleRulesTests
             .. skills.Select(skill => ($"{skill}", Uses(skill))),
         ];
 
-        Assert.All(mechanics, mechanic => Assert.True(streams.Count(stream => stream.Any(mechanic.Shows)) > Seeds / 2, mechanic.Name));
+        Assert.All(mechanics,
+            mechanic => Assert.True(streams.Count(stream => stream.Any(mechanic.Shows)) > Seeds / 2, mechanic.Name));
 
-        static Func<IMessage, bool> Uses(Skill skill) => message => message is Cmd_Notify_Battle_Use_Skill use && use.SkillId == skill.Id;
+        static Func<IMessage, bool> Uses(Skill skill) =>
+            message => message is Cmd_Notify_Battle_Use_Skill use && use.SkillId == skill.Id;
 
         static Func<IMessage, bool> Hits(Func<CmdSkillData, bool> matches) =>
             message => message is Cmd_Notify_Battle_Use_Skill use && use.Hits.SelectMany(hit => hit.Hit).Any(matches);

@@ -36,7 +36,8 @@ public sealed record ServerOptions
         ["--gate-port", var port] => options with { GatePort = ParsePort(port) },
         ["--patches", var folder] => options with { PatchFolder = folder },
         ["--app-key", var key] => options with { AppKey = key },
-        ["--seed", var seed] when int.TryParse(seed, CultureInfo.InvariantCulture, out var number) => options with { Seed = number },
+        ["--seed", var seed] when int.TryParse(seed, CultureInfo.InvariantCulture, out var number) =>
+            options with { Seed = number },
         _ => throw new FormatException($"Unknown option, or one without its value: {pair[0]}"),
     };
 

@@ -32,10 +32,13 @@ public sealed partial class Battle
         {
             var source = affliction.Source;
             var damage = Damage(source, victim, source.Attack * affliction.Ailment.Power / 100, ESkipWordType.Default);
-            Tell(IdcmdNotifyBattleBuffEffect,
-                new Cmd_Notify_Battle_Buff_Effect { ObjId = (int)affliction.Id, ReleaserId = (int)source.Id, Datas = { damage } });
+            TellEffect(source, damage, affliction.Id);
         }
     }
+
+    /// <summary>Tells an effect that is no skill's hit.</summary>
+    void TellEffect(Fighter source, CmdSkillData effect, uint buffId = 0) => Tell(IdcmdNotifyBattleBuffEffect,
+        new Cmd_Notify_Battle_Buff_Effect { ObjId = (int)buffId, ReleaserId = (int)source.Id, Datas = { effect } });
 
     void CountAilmentsDown(Fighter victim)
     {

@@ -125,9 +125,9 @@ public sealed partial class Battle
             return;
 
         fighter.Shield = 0;
-        Tell(IdcmdNotifyBattleBuffEffect,
-            new Cmd_Notify_Battle_Buff_Effect { ReleaserId = (int)fighter.Id, Datas = { Shield(fighter, 0) } });
+        TellEffect(fighter, Shield(fighter, 0));
     }
 
-    static CmdSkillData EffectOn(Fighter target, ESkillDataType type) => new() { IsHit = true, TargetId = target.Id, Type = type };
+    static CmdSkillData EffectOn(Fighter target, ESkillDataType type) =>
+        new() { IsHit = true, TargetId = target.Id, Type = type };
 }

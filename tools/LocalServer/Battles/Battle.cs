@@ -30,7 +30,8 @@ public sealed partial class Battle
         this.role = role;
         random = new Random(seed);
         Seed = seed;
-        Friends = [.. role.LineUp.Select((id, slot) => new Fighter(IdOf(0, slot), slot, Roster.Heroes.Single(hero => hero.Id == id)))];
+        var heroes = role.LineUp.Select(id => Roster.Heroes.Single(hero => hero.Id == id));
+        Friends = [.. heroes.Select((hero, slot) => new Fighter(IdOf(0, slot), slot, hero))];
         gangs = [.. Roster.Gangs.Select(Muster)];
 
         static Fighter[] Muster(Monster[] gang, int wave) =>
