@@ -8,7 +8,7 @@ public abstract class EmojiProvider : IEmojiSource
     /// <summary>A veto that a label may apply to single matches.</summary>
     public Func<string, FontSymbol, bool>? emojiFilter;
 
-    public virtual Texture? mainTexture => throw new NotImplementedException("This provider has no texture.");
+    public virtual Texture? mainTexture => throw new NotSupportedException("This provider has no texture.");
 
     public abstract bool HasEmojis();
 
