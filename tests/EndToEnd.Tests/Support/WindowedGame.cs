@@ -33,6 +33,15 @@ sealed class WindowedGame : IDisposable
 
     public Server Server { get; }
 
+    public long PeakResidentBytes
+    {
+        get
+        {
+            game.Refresh();
+            return game.PeakWorkingSet64;
+        }
+    }
+
     string Errors => string.Join("\n", errors).Trim();
 
     string Window => window ??= PlaceWindow();

@@ -1,0 +1,30 @@
+namespace Benchmarks;
+
+/// <summary>Measures the figures that the project holds itself to. Ratios are taken against a baseline of the same run.</summary>
+static class Program
+{
+    static readonly Dictionary<string, Func<IEnumerable<Figure>>> groups = new()
+    {
+        ["frames"] = FrameBenchmarks.Run,
+        ["process"] = ProcessBenchmarks.Run,
+        ["scripts"] = ScriptBenchmarks.Run,
+    };
+
+    static int Main(string[] args)
+    {
+        if (args is [ProcessBenchmarks.EmptyWindowArgument])
+            return ProcessBenchmarks.ShowEmptyWindow();
+        if (args.Except(groups.Keys).Any())
+        {
+            Console.Error.WriteLine($"Usage: ./bench [{string.Join("] [", groups.Keys)}]");
+            return 2;
+        }
+
+        foreach (var figure in groups.Where(group => args.Length == 0 || args.Contains(group.Key)).SelectMany(group => group.Value()))
+        {
+            Console.WriteLine($"{figure.Name} {figure.Value:0.###}");
+            Console.Error.WriteLine($"    {(figure.Value > figure.Limit ? "MISSES" : "within")} its limit of {figure.Limit}; {figure.Details}");
+        }
+        return 0;
+    }
+}

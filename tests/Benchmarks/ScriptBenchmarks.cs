@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Scripting;
+using ZARN.Config;
+
+namespace Benchmarks;
+
+/// <summary>The two ways across the border to Lua that are taken most, each against the bare library.</summary>
+static unsafe class ScriptBenchmarks
+{
+    const string Library = "liblua5.3.so.0";
+    const int Calls = 3_000_000;
+    const int Cells = 4096;
+    const int Rounds = 9;
+
+    static readonly string CallLoop = $"local add, sum = Add, 0 for i = 1, {Calls} do sum = add(sum, 1) end";
+    static readonly string CellTable = $"{{ col_count = 4, {string.Join(", ", Enumerable.Range(1, Cells))} }}";
+
+    public static IEnumerable<Figure> Run()
+    {
+        using var host = new TestHost();
+        new SceneNode().AddComponent<LuaLauncher>();
+        var state = LuaClient.MainState!;
+        var bare = luaL_newstate();
+        var figures = new[] { MeasureCalls(state, bare), MeasureCells(state, bare) };
+        lua_close(bare);
+        return figures;
+    }
+
+    static Figure MeasureCalls(LuaState state, nint bare)
+    {
+        state.Export(typeof(Arithmetic));
+        state.DoString("Add = Arithmetic.Add");
+        lua_pushcclosure(bare, &BareAdd, 0);
+        lua_setglobal(bare, "Add");
+        var bound = Nanoseconds(Calls, () => state.DoString(CallLoop));
+        return Figure.Ratio("lua_call_vs_bare", bound, Nanoseconds(Calls, () => RunBare(bare, CallLoop, results: 0)), 6, "ns");
+    }
+
+    static Figure MeasureCells(LuaState state, nint bare)
+    {
+        state.DoString($"ConfigMgr = {{ GetTable = function() end, config_dict = {{ Numbers = {CellTable} }} }}");
+        var view = new TableBase("Numbers");
+        RunBare(bare, "return " + CellTable, results: 1);
+        long viewSum = 0, apiSum = 0;
+        var viewed = Nanoseconds(Calls, () => viewSum = SumThroughView(view));
+        var asked = Nanoseconds(Calls, () => apiSum = SumThroughApi(bare));
+        Assert.Equal(apiSum, viewSum);
+        return Figure.Ratio("cell_read_vs_api", viewed, asked, 0.33, "ns");
+    }
+
+    static long SumThroughView(TableBase view)
+    {
+        long sum = 0;
+        for (var i = 0; i < Calls; i++)
+            sum += view.GetInt(i % Cells + 1);
+        return sum;
+    }
+
+    static long SumThroughApi(nint bare)
+    {
+        long sum = 0;
+        for (var i = 0; i < Calls; i++)
+        {
+            _ = lua_rawgeti(bare, -1, i % Cells + 1);
+            sum += lua_tointegerx(bare, -1, null);
+            lua_settop(bare, -2);
+        }
+        return sum;
+    }
+
+    /// <summary>The best of several rounds, for one of <paramref name="count"/> operations.</summary>
+    static double Nanoseconds(int count, Action work) => Enumerable.Range(0, Rounds).Min(_ =>
+    {
+        var start = Stopwatch.GetTimestamp();
+        work();
+        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / count;
+    });
+
+    static void RunBare(nint bare, string chunk, int results) =>
+        Assert.True(luaL_loadstring(bare, chunk) == 0 && lua_pcallk(bare, 0, results, 0, 0, 0) == 0);
+
+    [UnmanagedCallersOnly]
+    static int BareAdd(nint bare)
+    {
+        lua_pushinteger(bare, lua_tointegerx(bare, 1, null) + lua_tointegerx(bare, 2, null));
+        return 1;
+    }
+
+    [DllImport(Library)] static extern nint luaL_newstate();
+    [DllImport(Library)] static extern void lua_close(nint state);
+    [DllImport(Library)] static extern int luaL_loadstring(nint state, string chunk);
+    [DllImport(Library)] static extern int lua_pcallk(nint state, int arguments, int results, int handler, nint context, nint resume);
+    [DllImport(Library)] static extern void lua_pushcclosure(nint state, delegate* unmanaged<nint, int> function, int upvalues);
+    [DllImport(Library)] static extern void lua_setglobal(nint state, string name);
+    [DllImport(Library), SuppressGCTransition] static extern void lua_pushinteger(nint state, long value);
+    [DllImport(Library), SuppressGCTransition] static extern long lua_tointegerx(nint state, int index, int* isInteger);
+    [DllImport(Library), SuppressGCTransition] static extern int lua_rawgeti(nint state, int table, long key);
+    [DllImport(Library), SuppressGCTransition] static extern void lua_settop(nint state, int index);
+
+    public static class Arithmetic
+    {
+        public static int Add(int a, int b) => a + b;
+    }
+}
