@@ -94,8 +94,9 @@ public class xBaseConnect : IDisposable
 
         try
         {
+            // Never on this thread: the completion starts to receive, and a packet handler that connects holds the queue's lock.
             if (!link.Socket.ConnectAsync(args))
-                OnConnectCompleted(link, args);
+                ThreadPool.QueueUserWorkItem(_ => OnConnectCompleted(link, args));
         }
         catch (ObjectDisposedException)
         {
