@@ -9,6 +9,9 @@ public static class Encryptor
     /// <summary>The key of <see cref="ZarnEncrypt(byte[], out byte[])"/>; it has no default.</summary>
     public static string secretKey { get; set; } = Environment.GetEnvironmentVariable("ZARN_SCRAMBLE_KEY") ?? "";
 
+    /// <summary>The opaque configuration that an encryptor would be set up with; it has no default.</summary>
+    public static string mSDK_CLIENT_CFG_STRING { get; set; } = Environment.GetEnvironmentVariable("ZARN_ENCRYPTOR_CONFIG") ?? "";
+
     public static void Init() { }
 
     public static void InitToken() { }
