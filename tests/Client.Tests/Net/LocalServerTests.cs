@@ -43,6 +43,16 @@ public sealed class LocalServerTests
     }
 
     [Fact]
+    public void A_failure_while_authenticating_is_logged()
+    {
+        using var net = new TestSession();
+        net.Gate.RoleCreated += _ => throw new InvalidOperationException("no heroes");
+        net.BeginLogin();
+
+        net.WaitFor(() => net.ServerLog.Any(line => line.Contains("no heroes")));
+    }
+
+    [Fact]
     public void A_wrong_token_does_not_resume_a_session()
     {
         using var net = new TestSession();

@@ -125,6 +125,10 @@ public sealed partial class Gate : IDisposable
         {
             // The client has gone; its session waits for it.
         }
+        catch (Exception error)
+        {
+            options.Log($"gate: dropped a connection after a failure of its own: {error}");
+        }
         finally
         {
             connection.Cut();
