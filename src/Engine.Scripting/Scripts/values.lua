@@ -15,7 +15,12 @@ local function define(name, fields, defaults)
         return setmetatable(value, class)
     end
 
-    function class:Unpack() return self[a], self[b], c and self[c], d and self[d] end
+    -- No trailing nils: a managed method counts them as arguments.
+    function class:Unpack()
+        if d then return self[a], self[b], self[c], self[d] end
+        if c then return self[a], self[b], self[c] end
+        return self[a], self[b]
+    end
 
     function class.__eq(left, right)
         for _, field in ipairs(fields) do
@@ -25,7 +30,7 @@ local function define(name, fields, defaults)
     end
 
     function class:__tostring()
-        return "(" .. table.concat({ self:Unpack() }, ", ", 1, #fields) .. ")"
+        return "(" .. table.concat({ self:Unpack() }, ", ") .. ")"
     end
 
     _G[name], Engine[name] = class, class

@@ -10,6 +10,7 @@ public class BindingTests : LuaTest
         "text,any Int64,any LuaFunction,any LuaTable")]
     [InlineData("return Probe.Number(2), Probe.Number(2.0), Probe.Number(2.5)", "int 2,int 2,float 2.5")]
     [InlineData("return Probe.Place(Vector2(1, 2)), Probe.Place(Vector3(1, 2, 3)), Probe.Place{x=1, y=2, z=3}", "flat,deep,deep")]
+    [InlineData("return Probe.Add(Vector2(1, 2):Unpack()), Vector3(1, 2, 3):Unpack()", "3,1,2,3")]
     [InlineData("return Probe.Greet('a'), Probe.Greet('a', false, Probe.Mood.Calm)", "a True Cross,a False Calm")]
     [InlineData("return Probe.Join('-'), Probe.Join('-', 1), Probe.Join('-', 1, 'b', true)", ",1,1-b-True")]
     [InlineData("return Probe.Sum{1, 2, 3}, Probe.Sum(Probe().Numbers)", "6,30")]
