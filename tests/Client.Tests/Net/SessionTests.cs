@@ -180,6 +180,30 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_send_to_the_server_and_to_the_client_itself()
+    {
+        net.LogIn();
+        net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2006, '\24\9'); LuaNetMgr.SendProtocol(3007, '\8\0')");
+        net.WaitFor(() => net.HandedOver.Contains(3008));
+
+        Assert.Equal(9, Player.Instance.LV);
+        Assert.Equal([2006, 3008], net.HandedOver[^2..]);
+        Assert.True(Assert.Single(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser)).HasCombatValue);
+    }
+
+    [Fact]
+    public void The_watchdog_gives_up_a_role_login_after_thirty_seconds()
+    {
+        GameMgr.Instance.StartTask(net.Flow.gameProtocolEvent.CheckRoleLogin());
+        net.Game.Run(29.8f);
+        Assert.Equal(1u, net.Client.xConnect.idCli);
+
+        net.Game.Run(0.4f);
+        Assert.Equal(2u, net.Client.xConnect.idCli);
+        Assert.True(net.ShowedTip("login_16"));
+    }
+
+    [Fact]
     public void A_logout_leads_to_the_login_state_from_where_the_role_logs_in_again()
     {
         var id = net.LogIn().Role.Id;
