@@ -98,6 +98,9 @@ public sealed class DispatchTests : IDisposable
         net.Gate.Faults.Ignores = _ => true;
         net.Client.Send(700, []);
 
+        // The wait window starts its animation after a delay.
+        net.Game.Run(3);
+
         Assert.Equal(0, net.Game.BytesAllocatedOver(30));
     }
 }
