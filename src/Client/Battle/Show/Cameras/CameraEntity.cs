@@ -67,18 +67,14 @@ public sealed partial class CameraEntity : Component
         if (rotation is RotationKind.Self or RotationKind.World)
             StepTimedRotation();
 
-        if (translation == TranslationKind.Braking)
-            StepBraking();
-        else if (translation == TranslationKind.FixedTime)
-            StepFixedTime();
+        Translator.Advance(Clock.DeltaTime);
     }
 
     protected override void OnAfterFrame()
     {
         if (rotation == RotationKind.ToTarget)
             StepToTarget();
-        if (translation == TranslationKind.Follow)
-            StepFollow();
+        Translator.Follow(Clock.DeltaTime);
     }
 
     void KillPunch()

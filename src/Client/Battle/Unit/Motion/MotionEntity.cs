@@ -23,11 +23,8 @@ public partial class MotionEntity : Component
         if (rotation is Rotation.Self or Rotation.World)
             AdvanceSpin(deltaTime);
 
-        if (translation == Translation.Braking)
-            AdvanceBraking(deltaTime);
-        else if (translation == Translation.Timed)
-            AdvanceTimed(deltaTime);
-        else if (translation == Translation.Ballistic)
+        Translator.Advance(deltaTime);
+        if (isBallistic)
             AdvanceBallistic(deltaTime);
     }
 
@@ -36,8 +33,7 @@ public partial class MotionEntity : Component
     {
         if (rotation == Rotation.ToTarget)
             AdvanceTurn(Clock.DeltaTime);
-        if (translation == Translation.Following)
-            AdvanceFollow(Clock.DeltaTime);
+        Translator.Follow(Clock.DeltaTime);
         if (IsUseVectorCorrection && IsTranslating())
             Transform.Position += (Transform.Position - lastPos) * vectorCorrection;
     }
