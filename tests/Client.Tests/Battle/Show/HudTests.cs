@@ -30,12 +30,16 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
-    public void Setup_shows_the_red_bar_that_a_skipped_battle_hid()
+    public void A_reused_hud_has_its_red_bar_back_and_no_old_icons()
     {
+        Wear(Buff("a", 1, 2));
         Hud.SetEndShowHpBarValue(0.5f);
         Assert.False(Hud._RedhpBar.Node.ActiveSelf);
-        Hud.Setup(Friend.CombatID, Camp.Friend, Friend, false);
+
+        Hud.Setup(Enemy.CombatID, Camp.Enemy, Enemy, false);
+
         Assert.True(Hud._RedhpBar.Node.ActiveSelf);
+        Assert.Empty(Icons);
     }
 
     [Fact]
@@ -72,6 +76,30 @@ public sealed class HudTests : ShowFixture
         Wear(Buff("d", 4, 1));
         Hud.Show(true);
         Assert.Equal(["d"], Icons);
+    }
+
+    [Fact]
+    public void The_tips_list_like_buffs_in_one_row_and_close_without_any()
+    {
+        const string Row = """
+            {"children":[{"name":"DescLabel","components":[{"type":"UILabel"}]},{"name":"Item0","children":[
+              {"name":"BuffIcon","components":[{"type":"UISprite"}]},{"name":"Desc","components":[{"type":"UILabel"}]},
+              {"name":"BuffCount","components":[{"type":"UILabel"}]},{"name":"BuffRoundSprite","children":[
+                {"name":"BuffRoundLabel","components":[{"type":"UILabel"}]},{"name":"BuffRoundFoerver"}]}]}]}
+            """;
+        var window = Game.Spawn($$"""{"children":[{"name":"Grid","children":[{{Row}},{{Row}}]}]}""");
+        var tips = window.AddComponent<UIBattleBuffTips>();
+        tips.Init();
+
+        Wear(Buff("a", 1, 3), Buff("a", 1, 3));
+        tips.UpdateUI(Friend, -1);
+        var row = Assert.Single(window.GetComponentsInChildren<UISprite>()).Transform.Parent!;
+        Assert.Equal("2", row.FindComponentInChild<UILabel>("BuffCount")!.text);
+        Assert.Equal("3", row.FindComponentInChild<UILabel>("BuffRoundSprite/BuffRoundLabel")!.text);
+        Assert.Equal((-122, Friend.PVPId), (window.Transform.LocalPosition.X, tips._BuffTipsOwnerID));
+
+        tips.UpdateUI(Enemy, -1);
+        Assert.Equal((false, UIBattleBuffTips.NoOwner), (window.ActiveSelf, tips._BuffTipsOwnerID));
     }
 
     static BaseBuff Buff(string icon, int type, int rounds, string state = "") =>

@@ -155,7 +155,12 @@ public sealed partial class UIPlayerHud : Component
         {
             uiBuffList = BuffContainer.Node.GetOrAddComponent<UIBattleTopHeadItem_BuffList>();
             if (!isRefresh)
+            {
                 uiBuffList.Init(BuffContainer, (int)unit.PVPId, unit);
+
+                // A pooled HUD may still show the icons of its last fighter.
+                uiBuffList.ClearBuff();
+            }
         }
 
         BuffContainer.Node.Name = unit.PVPId.ToString(CultureInfo.InvariantCulture);
