@@ -57,6 +57,6 @@ public sealed partial class FighterBattlePreviewGameWnd
         row.Transform.LocalPosition = Vector3.Zero;
         row.Transform.LocalScale = Transform.Part("Right/FlowListInstans").LocalScale;
         row.SetActive(true);
-        row.GetOrAddComponent<BattlePreviewSkillGame>().InitFigher(unit, skill, UseSkill);
+        row.GetOrAddComponent<BattlePreviewSkillGame>().InitFigher(unit, skill, this);
     }
 }

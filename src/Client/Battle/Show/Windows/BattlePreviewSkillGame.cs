@@ -11,14 +11,13 @@ public sealed class BattlePreviewSkillGame : Component
 
     New_Skill configData = null!;
     Unit unit = null!;
-    Action<Unit, New_Skill> useSkill = null!;
+    FighterBattlePreviewGameWnd fighterParent = null!;
 
-    /// <param name="useSkill">The preview window's way to make a fighter use a skill.</param>
-    public void InitFigher(Unit pUnit, New_Skill skillData, Action<Unit, New_Skill> useSkill)
+    public void InitFigher(Unit pUnit, New_Skill skillData, FighterBattlePreviewGameWnd parent)
     {
         unit = pUnit;
         configData = skillData;
-        this.useSkill = useSkill;
+        fighterParent = parent;
         Transform.Find("Item0").SetSafeActive(true);
         Transform.Find("Item1").SetSafeActive(false);
         Transform.Find("Item2").SetSafeActive(true);
@@ -28,5 +27,5 @@ public sealed class BattlePreviewSkillGame : Component
             skillData.SkillGroup == FurySkillGroup ? "怒攻" : "普攻";
     }
 
-    public void OnSkillClick(SceneNode? button) => useSkill(unit, configData);
+    public void OnSkillClick(SceneNode? button) => fighterParent.UseSkill(unit, configData);
 }
