@@ -35,7 +35,7 @@ public partial class Unit
     {
         foreach (var effect in m_effectList)
         {
-            if (effect != null && (!onlyLocal || effect.currentBindType == EffectPlacement.Attached))
+            if (effect != null && (!onlyLocal || effect.currentBindType == EffectPlacement.Local))
                 effect.SetSpeed(0);
         }
     }

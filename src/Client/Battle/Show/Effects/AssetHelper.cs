@@ -86,11 +86,11 @@ public sealed class AssetHelper
 
     static void Place(EffectType effect, Transform owner, Vector3 offset, bool isEnemy)
     {
-        if (effect.currentBindType == EffectPlacement.OnGround)
+        if (effect.currentBindType == EffectPlacement.World)
         {
             EffectPlacement.Ground(effect.Transform, owner, offset, isEnemy);
         }
-        else if (effect.currentBindType is EffectPlacement.Attached or EffectPlacement.AttachedToBone)
+        else if (effect.currentBindType is EffectPlacement.Local or EffectPlacement.OpeningCamera)
         {
             EffectPlacement.Attach(effect.Transform, owner, effect.Mode2D ? null : effect.BindBone, offset);
             effect.GetComponent<UIRenderQueue>()?.ReInit();

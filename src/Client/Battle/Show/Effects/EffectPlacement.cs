@@ -3,9 +3,9 @@ namespace ZARN;
 /// <summary>The bind types of the effect table, and how they place an effect.</summary>
 public static class EffectPlacement
 {
-    public const int Attached = 0;
-    public const int OnGround = 1;
-    public const int AttachedToBone = 4;
+    public const int Local = 0;
+    public const int World = 1;
+    public const int OpeningCamera = 4;
 
     public static bool IsEnemy(Unit? unit) => unit != null && unit.CampType == Camp.Enemy;
 

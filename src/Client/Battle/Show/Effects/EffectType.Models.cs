@@ -39,7 +39,7 @@ public sealed partial class EffectType
         if (unitShow != null)
         {
             Node.SetLayer(KLayer.ID_ShowModel);
-            isWorldBinding = currentBindType == EffectPlacement.OnGround;
+            isWorldBinding = currentBindType == EffectPlacement.World;
             SetFxLightMask(Layers.Everything);
         }
         else if (model2d != null)

@@ -31,9 +31,9 @@ public sealed class FX
     public void Bind(int bindType, string? bindBone, Vector3 dis, Unit target, Unit? caster, Vector3 rotation)
     {
         var isEnemy = EffectPlacement.IsEnemy(target);
-        if (bindType == EffectPlacement.OnGround)
+        if (bindType == EffectPlacement.World)
             EffectPlacement.Ground(Obj.Transform, target.Transform, dis, isEnemy);
-        else if (bindType == EffectPlacement.Attached)
+        else if (bindType == EffectPlacement.Local)
             EffectPlacement.Attach(Obj.Transform, target.Transform, bindBone, dis);
 
         Obj.Transform.LocalEulerAngles = isEnemy ? rotation : rotation with { Z = -rotation.Z };

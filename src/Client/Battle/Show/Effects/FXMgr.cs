@@ -36,10 +36,8 @@ public sealed class FXMgr : IService, IUpdate
     }
 
     /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>
-    public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE)
-    {
-        return m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
-    }
+    public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE) =>
+        m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
 
     public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)
     {
