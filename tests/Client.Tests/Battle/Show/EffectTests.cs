@@ -3,8 +3,8 @@ using ZARN.Config;
 namespace Client.Tests.Battle.Show;
 
 public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_Lv1.template", """
- 
-         {"layer":"FX","components":[{"type":"DelayActiveScript","delayGos":["./Late"],"delayTimes":[0.5]}],"children":[{"name":"Late"}]}
+    {"layer":"FX","components":[{"type":"DelayActiveScript","delayGos":["./Late"],"delayTimes":[0.5]}],
+     "children":[{"name":"Late"}]}
     """), Variants)
 {
     static (string, string) Variants => (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.asset", $$"""

@@ -22,6 +22,18 @@ public class UnitSetupTests : UnitTestBase
         Assert.Equal((2.3f, 1.15f), (Enemy.beHitCollider!.Size.Y, Enemy.beHitCollider.Center.Y));
     }
 
+    [Fact]
+    public void A_check_box_is_mirrored_for_an_enemy()
+    {
+        Start();
+        var target = Game.Spawn("{}").AddComponent<BoxCollider>();
+        target.Transform.Position = Enemy.unitCollideMgr!.Transform.TransformPoint(new Vector3(-3, 0, 0));
+
+        Assert.True(Enemy.unitCollideMgr.Collide([new(3, 0, 0)], [Vector3.One], target));
+        Assert.False(Enemy.unitCollideMgr.Collide([new(-3, 0, 0)], [Vector3.One], target));
+        Assert.False(Enemy.unitCollideMgr.Collide([new(3, 0, 0)], [], target));
+    }
+
     [Theory]
     [InlineData(1, 71)]
     [InlineData(2, 72)]
