@@ -106,7 +106,7 @@ public partial class Unit
 
         RefreshMaterialsForSkill();
         isSkipGetInFlow = isInitGetInFlow && EntersAsArtifact(lastReleaseInfo) && EntersAsArtifact(currentReleaseInfo);
-        if (isSkipGetInFlow && IsQiWuHero)
+        if (isSkipGetInFlow && IsQiWuHero && index == 0)
             index++;
 
         var names = skill.GetFlowNameList();

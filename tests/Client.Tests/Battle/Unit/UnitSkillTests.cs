@@ -81,6 +81,31 @@ public class UnitSkillTests : UnitTestBase
         Assert.Equal(10, energy.Fury);
     }
 
+    [Fact]
+    public void An_artifact_that_is_on_stage_skips_its_entry_flow_and_no_other()
+    {
+        battle.Scripts.Table<TableNew_Skill>(new { ID = TestBattle.SkillId, SkillGroup = 9, FlowList = "1200151;100;100" });
+        Start();
+        var skills = Fighter(5).Skills;
+        skills[0].FlowList.AddRange([TestBattle.FlowId, TestBattle.FlowId]);
+        var info = new CmdMainRoleInfo { ObjId = 5, EnvironHero = { new CmdEnvironInfo { Skills = { skills } } } };
+        var artifact = battle.Fight.QiWuSpawn(Camp.Friend, new RoleData(info, new CmdRoleBaseInfo()), Friend.Transform)!;
+
+        Assert.Equal([0, 1, 2], PlayedFlows());
+        Assert.Equal([1, 2], PlayedFlows());
+
+        List<int> PlayedFlows()
+        {
+            Assert.True(artifact.UseSkill(TestBattle.SkillId, SkillReleaseModeEnum.FlowAttack));
+            Game.Step(2);
+            List<int> played = [];
+            do
+                played.Add(artifact.lastFlow!.Blackboard.Get<int>(Unit.FlowSkillIndex));
+            while (artifact.PlayNextFlow(artifact.lastFlow.Blackboard));
+            return played;
+        }
+    }
+
     [Theory]
     [InlineData(false, 10)]
     [InlineData(true, 25)]
