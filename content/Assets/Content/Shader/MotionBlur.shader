@@ -5,6 +5,8 @@
 @property float _Value 0.125
 @property float _Value2 0.5
 @property float _Value3 0.5
+@property float _UIBright 1
+@property float _UIAlpha 1
 @property color _SpeedLineColor 0 0 0 1
 
 @fragment
@@ -22,7 +24,7 @@ void main()
     vec4 sum = vec4(0.0);
     for (int i = 0; i < samples; i++)
         sum += textureLod(_MainTex, uv - stride * float(i), 0.0);
-    o_Color = sum / float(samples);
+    o_Color = sum / float(samples) * vec4(vec3(_UIBright), _UIAlpha);
 
 #ifdef _SPEEDLINE_ON
     float ray = noise(floor(atan(fromCentre.y, fromCentre.x) * 70.0) + floor(fract(u_Time) * 20.0) * 7.0);
