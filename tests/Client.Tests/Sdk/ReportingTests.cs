@@ -37,6 +37,21 @@ public sealed class ReportingTests : PlatformFixture
     }
 
     [Fact]
+    public void A_script_tracks_a_map_with_or_without_the_identifiers()
+    {
+        Scripts.Run("""
+            local analytics = AnalyticsSystem.Instance
+            analytics:Track("plain", { step = 1 })
+            analytics:Track("identified", { step = 2 }, true)
+            analytics:Track("bare", nil, true)
+            """);
+
+        Assert.Equal(
+            ["plain 1 ", "identified 2 Android", "bare  Android"],
+            Events.Select(e => $"{e["name"]} {e["properties"]!["step"]} {e["properties"]!["platform_type"]}"));
+    }
+
+    [Fact]
     public void Clicks_are_tracked_below_the_servers_level_whatever_the_nodes_name()
     {
         var panel = Game.Spawn("""{"name":"Panel","children":[{"name":"Btn,2"}]}""", UIMgr.Instance.CameraUI.Transform);

@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
 using Properties = System.Collections.Generic.Dictionary<string, object?>;
 
 namespace ZARN;
@@ -79,6 +80,10 @@ public sealed class AnalyticsSystem : Component
         client.Track(eventName, eventParams);
     }
 
+    /// <summary>The same for a script, whose map is a table.</summary>
+    public void Track(string? eventName, LuaTable? eventParams, bool fromVexo = false) =>
+        Track(eventName, PropertiesOf(eventParams == null ? null : SdkEventTracking.ToJson(eventParams)), fromVexo);
+
     public void Track(FirstEvent firstEvent)
     {
         if (initSuccess)
@@ -91,6 +96,9 @@ public sealed class AnalyticsSystem : Component
         if (SceneNode.Find(nameof(AnalyticsSystem)) == null)
             new SceneNode(nameof(AnalyticsSystem)).AddComponent<AnalyticsSystem>();
     }
+
+    internal static Properties? PropertiesOf(JsonObject? json) =>
+        json?.ToDictionary(member => member.Key, object? (member) => member.Value);
 
     internal void SwitchAccount(string accountId)
     {

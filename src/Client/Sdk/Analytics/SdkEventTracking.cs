@@ -71,8 +71,8 @@ public static partial class SdkEventTracking
     public static void AnalyticsSdkTrackEvent(string? eventName, string? eventParams) =>
         AnalyticsSdkTrackEvent(eventName, ParseProperties(eventParams));
 
-    public static void AnalyticsSdkTrackEvent(string? eventName, JsonObject? eventParams) => AnalyticsSystem.Instance?.Track(
-        eventName, eventParams?.ToDictionary(member => member.Key, object? (member) => member.Value), fromVexo: true);
+    public static void AnalyticsSdkTrackEvent(string? eventName, JsonObject? eventParams) =>
+        AnalyticsSystem.Instance?.Track(eventName, AnalyticsSystem.PropertiesOf(eventParams), fromVexo: true);
 
     public static void AnalyticsSdkTrackEvent(string? eventName, LuaTable? eventParams) =>
         AnalyticsSdkTrackEvent(eventName, eventParams == null ? null : ToJson(eventParams));
@@ -103,7 +103,7 @@ public static partial class SdkEventTracking
         return properties;
     }
 
-    static JsonObject ToJson(LuaTable table)
+    internal static JsonObject ToJson(LuaTable table)
     {
         var json = new JsonObject();
         foreach (var (key, value) in table.Pairs())
