@@ -1,4 +1,5 @@
 using Engine.Desktop;
+using Engine.Widgets;
 using GraphicsLevel;
 using KCommon;
 using Packer;
@@ -71,6 +72,85 @@ public sealed class SceneEffectDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Edges_are_found_in_the_cameras_normals_and_then_torn_by_the_next_effect()
+    {
+        var skyRim = camera.WorldToScreenPoint(new Vector3(30, 2, 40));
+        camera.Node.AddComponent<PostProcessNormalDepth>().m_shaderPostProcess = Shader.Parse("""
+            @shader Edges
+            @property texture _MainTex
+            @property texture _EdgeTex
+            uniform sampler2D _CameraNormalsTexture;
+            @pass
+            @fragment
+            float solid(float shift) { return texture(_CameraNormalsTexture, v_Uv + vec2(shift, 0.0)).a; }
+            void main() { o_Color = vec4(abs(solid(0.01) - solid(-0.01))); }
+            @pass
+            @fragment
+            void main() { o_Color = mix(texture(_MainTex, v_Uv), vec4(1.0, 0.0, 0.0, 1.0), texture(_EdgeTex, v_Uv).r); }
+            """, "Edges.shader");
+        var tearing = new Material(Shader.Parse("""
+            @shader Tear
+            @property texture _MainTex
+            @property float _HorizontalShake 0
+            @fragment
+            void main() { o_Color = texture(_MainTex, v_Uv + vec2(_HorizontalShake, 0.0)); }
+            """, "Tear.shader"));
+        var tear = camera.Node.AddComponent<PostProcessExample_Plot>(effect => effect.PostProcessMat = tearing);
+
+        Assert.Equal(Color.Red, (Color)Draw().GetPixel((int)skyRim.X, (int)skyRim.Y));
+        tear._HorizontalShake = 0.25f;
+        Assert.Equal(Color.Red, (Color)Draw().GetPixel((int)skyRim.X - Screen.Width / 4, (int)skyRim.Y));
+    }
+
+    [Fact]
+    public void A_backdrop_fills_the_view_and_the_scene_camera_takes_a_material_from_elsewhere()
+    {
+        camera.Node.Name = "SceneCamera";
+        var quad = Add("Quad", "Unlit/Transparent", Color.Red, Vector3.Zero, size: 1);
+        camera.Node.AddComponent<Backdrop>(backdrop => (backdrop.backdrop, backdrop.distance) = (quad.Node, 20));
+        Assert.All(Corners(Draw()), pixel => Assert.Equal((255, 0), (pixel.R, pixel.G)));
+
+        new SceneNode().AddComponent<BattleCameraAdjust>().mat = new Material(Shader.Parse(
+            "@shader Swap\n@property texture _MainTex\n@fragment\nvoid main() { o_Color = texture(_MainTex, v_Uv).grba; }",
+            "Swap.shader"));
+        host.Step();
+        Assert.All(Corners(Draw()), pixel => Assert.Equal((0, 255), (pixel.R, pixel.G)));
+    }
+
+    [Theory]
+    [InlineData(typeof(UIMotionBlur))]
+    [InlineData(typeof(UIDistortion))]
+    public void A_redrawn_interface_does_not_feed_on_its_own_picture(Type effectType)
+    {
+        var eye = AddInterfaceCamera();
+        AddWidget(eye, depth: 0, new Color(0.5f, 0, 0)).mainTexture = Texture2D.White;
+        var effect = (UIRedrawEffect)eye.AddComponent(effectType);
+        effect.CurMaterial = AssetsMgr.Instance.GetAsset<Material>(Constants.UIMatPath, "Motionblur", KFileSuffixUtil.MAT);
+        effect.SetRenderTexture(AddWidget(eye, depth: 1, Color.White));
+        effect._uiRenderTexture!.Transform.LocalPosition = new Vector3(200, 0, 0);
+
+        for (var start = Clock.Time; Clock.Time < start + 0.5f;)
+            host.Step();
+
+        // The square shows once more where the widget has moved it, and no further copies follow.
+        var (picture, shift) = (Draw(), Screen.Height * 200 / 768);
+        Assert.InRange(picture.GetPixel(Screen.Width / 2 + shift, Screen.Height / 2).R, 120, 160);
+        Assert.Equal(0, picture.GetPixel(Screen.Width / 2 + 2 * shift, Screen.Height / 2).R);
+    }
+
+    [Fact]
+    public void A_saved_screenshot_holds_the_frame()
+    {
+        Add("Cube", "Unlit/Color", Color.Green, Vector3.UnitY * 2, size: 3);
+        UIHelper.UIScreenShot(null);
+        var frame = Draw();
+        host.Step();
+
+        var saved = Texture2D.Decode(File.ReadAllBytes(Path.Combine(folder.Path, "photos", "screenshot.png")))!;
+        Assert.Equal(frame.GetPixel(Screen.Width / 2, Screen.Height / 2), saved.GetPixel(Screen.Width / 2, Screen.Height / 2));
+    }
+
     public void Dispose()
     {
         host.Dispose();
@@ -85,6 +165,27 @@ public sealed class SceneEffectDrawingTests : IDisposable
         (renderer.SharedMesh, renderer.SharedMaterial) = (BuiltIn.Mesh(mesh), new Material(Shader.Find(shader)) { Color = color });
         (renderer.Transform.Position, renderer.Transform.LocalScale) = (position, new Vector3(size));
         return renderer;
+    }
+
+    static Color32[] Corners(Texture2D picture) =>
+        [picture.GetPixel(0, 0), picture.GetPixel(picture.Width - 1, picture.Height - 1)];
+
+    static UITexture AddWidget(SceneNode parent, int depth, Color color)
+    {
+        var widget = WidgetTools.AddChild(parent, "Widget").AddComponent<UITexture>();
+        (widget.Depth, widget.Color, widget.Width, widget.Height) = (depth, color, 100, 100);
+        return widget;
+    }
+
+    /// <summary>A camera that clears no colour, as the game's does, over a black scene.</summary>
+    SceneNode AddInterfaceCamera()
+    {
+        (camera.CullingMask, camera.ClearMode, camera.BackgroundColor) = (0, ClearMode.Color, Color.Black);
+        return EngineObject.Clone(Serializer.ReadTemplate("""
+            {"layer":"UI","components":[{"type":"UIRoot"},{"type":"UIPanel"}],"children":[{"name":"Camera","components":[
+              {"type":"Camera","depth":21,"clearMode":"Depth","cullingMask":"UI","orthographic":true,"orthographicSize":1,
+               "nearClip":-10,"farClip":10}]}]}
+            """, null, "Interface")).Transform.GetChild(0).Node;
     }
 
     Texture2D Draw()

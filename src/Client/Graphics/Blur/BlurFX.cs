@@ -41,7 +41,7 @@ public sealed class BlurFX : BlurEffect
             .Where(camera => (camera.CullingMask & CapturedLayers) != 0 || camera.Node.Name == ClearCameraName)
             .ToList();
         var picture = _cachedRenderTex ??= CameraCapture.TakeTarget(nameof(GetScreenshot), width, height);
-        CameraCapture.Wipe(picture);
+        CameraCapture.Wipe(picture, Color.Black);
         CameraCapture.RecycleEffects(_assetName);
         foreach (var camera in cameras)
         {

@@ -24,6 +24,9 @@ public sealed class UIMotionBlur : UIRedrawEffect
 
         if (tempCamera == null)
             tempCamera = _uiMotionBlurCam.CreateCopy();
+
+        // The UI camera clears no colour: the last picture would be brightened again in every step, until it is white.
+        CameraCapture.Wipe(_cachedRenderTex, Color.Clear);
         tempCamera.RenderInto(_cachedRenderTex);
         if (material is var smear && smear != null)
             Smear(_cachedRenderTex, smear);

@@ -15,11 +15,11 @@ static class CameraCapture
     }
 
     /// <summary>A pooled texture still holds its last picture, which would show where no camera clears.</summary>
-    public static void Wipe(RenderTexture texture)
+    public static void Wipe(RenderTexture texture, Color color)
     {
         var active = RenderTexture.Active;
         RenderTexture.Active = texture;
-        Graphics.Clear(Color.Black, depth: true);
+        Graphics.Clear(color, depth: true);
         RenderTexture.Active = active;
     }
 

@@ -11,7 +11,8 @@ public sealed class Screenshot : Component
 
     RenderTexture? _cachedRenderTex;
 
-    static int CapturedLayers => KLayer.MASK_Default | KLayer.MASK_UI | KLayer.MASK_ShowModel | KLayer.MASK_UI3 | KLayer.MASK_Ground;
+    static int CapturedLayers =>
+        KLayer.MASK_Default | KLayer.MASK_UI | KLayer.MASK_ShowModel | KLayer.MASK_UI3 | KLayer.MASK_Ground;
 
     public void CaptureScreenshot()
     {
@@ -26,7 +27,7 @@ public sealed class Screenshot : Component
     {
         var cameras = Camera.All.Where(camera => (camera.CullingMask & CapturedLayers) != 0).ToList();
         _cachedRenderTex ??= CameraCapture.TakeTarget(nameof(CaptureScreenshot), width, height);
-        CameraCapture.Wipe(_cachedRenderTex);
+        CameraCapture.Wipe(_cachedRenderTex, Color.Black);
         CameraCapture.RecycleEffects(_assetName);
 
         // The cameras themselves draw: a copy of the UI camera's node would bring every open window to life a second time.

@@ -52,12 +52,14 @@ sealed class DrawList
             var passes = replacement != null ? replacement.PassesReplacing(material.Shader, tag) : Graphics.PassesOf(material);
             foreach (var pass in passes)
             {
-                Graphics.Submit(new DrawCommand(item.Mesh, subMesh, material, pass)
+                var command = new DrawCommand(item.Mesh, subMesh, material, pass)
                 {
                     Mirrored = mirrored,
                     RendererBlock = renderer.ExistingProperties,
                     SlotBlock = renderer.ExistingSlotProperties(item.Slot),
-                });
+                };
+                if (!ShowsTarget(command))
+                    Graphics.Submit(command);
             }
         }
     }
@@ -67,6 +69,10 @@ sealed class DrawList
         visible.Clear();
         items.Clear();
     }
+
+    /// <summary>A texture cannot be read while it is drawn into, so an object that shows it stays out of that picture.</summary>
+    static bool ShowsTarget(in DrawCommand command) =>
+        Graphics.Target is { } target && ReferenceEquals(command.Lookup(Uniforms.MainTexture).Reference, target);
 
     void Add(Renderer renderer, Camera camera, in Matrix4x4 view)
     {
