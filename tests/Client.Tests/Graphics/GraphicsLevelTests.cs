@@ -43,7 +43,8 @@ public class GraphicsLevelTests
     public void The_server_caps_the_frame_rate(int cap, string slowModel, int expected)
     {
         using var rig = new GraphicsRig();
-        VersionMgr.Instance.serverVersionData = new() { data = new() { content = new() { maxFrameRate = cap, frameRateFilter = [slowModel] } } };
+        VersionMgr.Instance.serverVersionData =
+            new() { data = new() { content = new() { maxFrameRate = cap, frameRateFilter = [slowModel] } } };
         rig.AtLevel(2);
         Assert.Equal(expected, Quality.TargetFrameRate);
     }

@@ -2,7 +2,9 @@ using GraphicsLevel;
 
 namespace ZARN.Tests;
 
-/// <summary>A headless game with the window manager, settings for the levels 1 to 4 and the shaders that effects ask for.</summary>
+/// <summary>
+/// A headless game with the window manager, settings for the levels 1 to 4 and the shaders that effects ask for.
+/// </summary>
 sealed class GraphicsRig : IDisposable
 {
     static readonly (string, string)[] Content =

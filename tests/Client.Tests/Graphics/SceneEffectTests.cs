@@ -76,10 +76,12 @@ public class SceneEffectTests
     {
         using var game = new TestHost();
         var node = game.Spawn("""
-            {"active":false,"position":[0,10,0],"children":[{"name":"End","position":[0,-10,0]}],"components":[{"type":"LineRenderer"},
-              {"type":"SceneWeatherLighting","lightingEndObj":"./End","segment":20,"branch":1,"flowSpeed":8,"lightingContinued":5}]}
+            {"active":false,"position":[0,10,0],"children":[{"name":"End","position":[0,-10,0]}],
+             "components":[{"type":"LineRenderer"},{"type":"SceneWeatherLighting","lightingEndObj":"./End",
+               "segment":20,"branch":1,"flowSpeed":8,"lightingContinued":5}]}
             """);
-        node.GetComponent<SceneWeatherLighting>()!.branchLighting = SceneNode.CreateTemplate("Branch").AddComponent<LineRenderer>().Node;
+        node.GetComponent<SceneWeatherLighting>()!.branchLighting =
+            SceneNode.CreateTemplate("Branch").AddComponent<LineRenderer>().Node;
 
         node.SetActive(true);
         game.Step(15);
@@ -113,7 +115,8 @@ public class SceneEffectTests
         rig.Game.FrameSeconds = Clock.FixedDeltaTime;
         var blur = new SceneNode().AddComponent<SingleBlur>();
         (blur.blurShader, blur._startIteration) = (GraphicsRig.ShaderWith("Blur", 2), 2);
-        (blur._threeDimensionCam, blur._resultTexture) = (new SceneNode().AddComponent<Camera>(), blur.Node.AddComponent<UITexture>());
+        (blur._threeDimensionCam, blur._resultTexture) =
+            (new SceneNode().AddComponent<Camera>(), blur.Node.AddComponent<UITexture>());
         rig.Game.Step();
 
         blur.GraduallyStart();
@@ -132,7 +135,8 @@ public class SceneEffectTests
         using var rig = new GraphicsRig().AtLevel(3);
         var widget = new SceneNode().AddComponent<UITexture>();
         var blur = widget.Node.AddComponent<ImageBlur>(made =>
-            (made.blurShader, made._resultTexture, made._originalTexture) = (GraphicsRig.ShaderWith("Blur", 1), widget, Texture2D.White));
+            (made.blurShader, made._resultTexture, made._originalTexture) =
+                (GraphicsRig.ShaderWith("Blur", 1), widget, Texture2D.White));
 
         foreach (var strength in new[] { 2, 0, 2 })
         {
@@ -148,7 +152,8 @@ public class SceneEffectTests
     public void A_mirrored_fighter_gets_its_light_from_the_other_side()
     {
         using var game = new TestHost();
-        var material = new Material(GraphicsRig.ShaderWith("Skin", 1, "@property vector _DirLight 1 2 3 0\n@property float _reverse 0"));
+        var material = new Material(
+            GraphicsRig.ShaderWith("Skin", 1, "@property vector _DirLight 1 2 3 0\n@property float _reverse 0"));
         var fighter = new SceneNode().AddComponent<MaterialReverse>();
         fighter.Node.AddComponent<SkinnedMeshRenderer>().SharedMaterial = material;
 

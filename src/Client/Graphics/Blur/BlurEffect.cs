@@ -3,7 +3,7 @@ using GraphicsLevel;
 
 namespace ZARN;
 
-/// <summary>A component that blurs a picture and shows it on a texture widget. Subclasses choose the picture and the moment.</summary>
+/// <summary>Blurs a picture and shows it on a texture widget. Subclasses choose the picture and the moment.</summary>
 public abstract class BlurEffect : Component
 {
     const int TapPass = 0;
@@ -86,7 +86,8 @@ public abstract class BlurEffect : Component
 
     RenderTexture Tap(Texture source, string name, float offset)
     {
-        var result = KRenderTextureUtil.GetTemporary(name, source.Width, source.Height, 0, KRenderTextureUtil.GetRGBChannelFormat());
+        var format = KRenderTextureUtil.GetRGBChannelFormat();
+        var result = KRenderTextureUtil.GetTemporary(name, source.Width, source.Height, 0, format);
         material.SetFloat(BlurOffset, offset);
         Graphics.Blit(source, result, material, TapPass);
         return result;

@@ -55,7 +55,8 @@ public sealed class PartBlur : BlurEffect, IPostRenderHandler
 
     protected override void OnStarted()
     {
-        var pixels = new Vector2(_resultTexture.Width, _resultTexture.Height) / CommonTools.ReferenceRate(Screen.Width, Screen.Height);
+        var unitsPerPixel = CommonTools.ReferenceRate(Screen.Width, Screen.Height);
+        var pixels = new Vector2(_resultTexture.Width, _resultTexture.Height) / unitsPerPixel;
         _rect = new Rect(Screen.Width - pixels.X, 0, pixels.X, pixels.Y);
         _screenShot = new Texture2D((int)pixels.X, (int)pixels.Y, TextureFormat.Rgb24) { Name = "UIPartBlur" };
     }

@@ -31,7 +31,9 @@ public abstract class UIRedrawEffect : Component
 
     protected static Camera FindUICamera() => SceneNode.FindFirst<UIRoot>()!.Node.FindChildComponent<Camera>(UICameraName)!;
 
-    /// <summary>Takes the texture, of the UI's size halved <paramref name="halvings"/> times. Without a widget the effect ends.</summary>
+    /// <summary>
+    /// Takes the texture, of the UI's size halved <paramref name="halvings"/> times. Without a widget the effect ends.
+    /// </summary>
     protected void PrepareTexture(int halvings)
     {
         if (_uiRenderTexture == null)

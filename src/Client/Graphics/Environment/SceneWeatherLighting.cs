@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>One bolt of lightning. Activating its node draws the bolt, lights the scene and thunders; then it deactivates itself.</summary>
+/// <summary>
+/// One bolt of lightning. Activating its node draws the bolt, lights the scene and thunders; then it deactivates itself.
+/// </summary>
 public sealed class SceneWeatherLighting : Component
 {
     const string ThunderSound = "Play_lightningbolt_random";

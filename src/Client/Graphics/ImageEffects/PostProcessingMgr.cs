@@ -2,7 +2,9 @@ using GraphicsLevel;
 
 namespace ZARN;
 
-/// <summary>Hands the post-processing profiles of scenes, effects and windows out, cut down to what the graphics level allows.</summary>
+/// <summary>
+/// Hands the post-processing profiles of scenes, effects and windows out, cut down to what the graphics level allows.
+/// </summary>
 [Scriptable]
 public sealed class PostProcessingMgr : Component
 {
@@ -94,7 +96,8 @@ public sealed class PostProcessingMgr : Component
         Shader.Globals.SetFloat("_DoubleHDR", 1);
     }
 
-    protected override void OnDestroyed() => UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, OnLodConfigConfigChange);
+    protected override void OnDestroyed() =>
+        UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, OnLodConfigConfigChange);
 
     static PostProcessing[] EffectsBelow(SceneNode node) => node.GetComponentsInChildren<PostProcessing>(includeInactive: true);
 

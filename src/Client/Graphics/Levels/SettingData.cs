@@ -7,7 +7,9 @@ public sealed class SettingData
     public ELevel level = ELevel.None;
     public FPSType fps = FPSType.FPS_60;
 
-    /// <summary>The limit of shader detail. Post-processing needs more than 100; depth of field and light shafts need 300.</summary>
+    /// <summary>
+    /// The limit of shader detail. Post-processing needs more than 100; depth of field and light shafts need 300.
+    /// </summary>
     public int globalMaximumLOD;
 
     public int antiAliasing;

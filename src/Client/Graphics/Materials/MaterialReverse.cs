@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Turns the light directions of a fighter's shared materials round while a negative z scale mirrors the fighter.</summary>
+/// <summary>
+/// Turns the light directions of a fighter's shared materials round while a negative z scale mirrors the fighter.
+/// </summary>
 public sealed class MaterialReverse : Component
 {
     static readonly PropertyId Reverse = "_reverse";
@@ -22,7 +24,7 @@ public sealed class MaterialReverse : Component
     {
         allMeshRenders = GetComponentsInChildren<SkinnedMeshRenderer>();
         foreach (var material in allMeshRenders.Select(renderer => renderer.SharedMaterial))
-            vector4Data.Add(material == null ? [] : LightDirections.Where(material.HasProperty).ToDictionary(id => id, material.GetVector));
+            vector4Data.Add(DirectionsOf(material));
     }
 
     protected override void OnFrame()
@@ -35,6 +37,9 @@ public sealed class MaterialReverse : Component
         for (var i = 0; i < allMeshRenders.Length; i++)
             Apply(allMeshRenders[i].SharedMaterial, vector4Data[i], reversed: direction == Direction.right);
     }
+
+    static Dictionary<PropertyId, Vector4> DirectionsOf(Material? material) =>
+        material == null ? [] : LightDirections.Where(material.HasProperty).ToDictionary(id => id, material.GetVector);
 
     static void Apply(Material? material, Dictionary<PropertyId, Vector4> directions, bool reversed)
     {

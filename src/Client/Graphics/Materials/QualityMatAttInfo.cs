@@ -6,7 +6,9 @@ public sealed class QualityMatAttInfo
     public readonly List<QualityItem> listQualityMatItem = [];
     public readonly List<Attbute> listQualityMatAtt = [];
 
-    /// <summary>Appends the entries of "type:id:count;..." and "type:value;...". Entries with too few fields are skipped.</summary>
+    /// <summary>
+    /// Appends the entries of "type:id:count;..." and "type:value;...". Entries with too few fields are skipped.
+    /// </summary>
     /// <exception cref="FormatException">A field is not a whole number.</exception>
     public void ParseItem(string items, string attributes)
     {

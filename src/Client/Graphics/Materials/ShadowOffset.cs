@@ -17,8 +17,11 @@ public sealed class ShadowOffset : Component
     protected override void OnCreated()
     {
         HeadRenderer = GetComponent<SkinnedMeshRenderer>();
-        if (HeadRenderer != null)
-            BodyRenderer = Transform.Parent?.GetComponentsInChildren<SkinnedMeshRenderer>().FirstOrDefault(other => other != HeadRenderer);
+        if (HeadRenderer == null)
+            return;
+
+        var parts = Transform.Parent?.GetComponentsInChildren<SkinnedMeshRenderer>();
+        BodyRenderer = parts?.FirstOrDefault(part => part != HeadRenderer);
     }
 
     protected override void OnStarted()
@@ -41,5 +44,6 @@ public sealed class ShadowOffset : Component
             HeadRenderer.SlotProperties(HeadShadowMatIndex).SetFloat(Height, BodyShadowMat.GetFloat(Height));
     }
 
-    static bool IsShadow(Material? material) => material != null && material.Name.Contains(ShadowMaterialName, StringComparison.Ordinal);
+    static bool IsShadow(Material? material) =>
+        material != null && material.Name.Contains(ShadowMaterialName, StringComparison.Ordinal);
 }

@@ -2,7 +2,9 @@ using ZARN;
 
 namespace GraphicsLevel;
 
-/// <summary>Gives an emulated phone the highest level, since a desktop machine draws for it. Off Android there is no bridge to ask.</summary>
+/// <summary>
+/// Gives an emulated phone the highest level, since a desktop machine draws for it. Off Android there is no bridge to ask.
+/// </summary>
 public sealed class EmulatorTestController : LevelDetector
 {
     public override IEnumerator RunDetection()
