@@ -8,15 +8,29 @@ namespace Engine;
 
 /// <summary>
 /// Replaces methods of a running module by those that a signed assembly marks with <see cref="ReplacesAttribute"/>.
-/// A caller into which the runtime has already inlined a method keeps the old body.
 /// </summary>
 public static class MethodPatcher
 {
     const BindingFlags OwnStatic = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly | BindingFlags.Static;
 
     static readonly ConcurrentDictionary<MethodBase, MethodInfo> replacements = [];
+    static readonly HashSet<Assembly> prepared = [];
 
     static MethodPatcher() => FrameLoop.Resetting += () => Restore(_ => true);
+
+    /// <summary>
+    /// Stops the runtime from inlining the module's methods, since a caller that holds a copy of a body would keep it under
+    /// a later patch. Call it before the module's code has run often enough to be optimized.
+    /// </summary>
+    public static void Prepare(Assembly module)
+    {
+        if (!prepared.Add(module))
+            return;
+
+        var methods = module.GetTypes().SelectMany(type => type.GetMethods(OwnStatic | BindingFlags.Instance));
+        foreach (var method in methods.Where(method => !method.IsAbstract && !method.ContainsGenericParameters))
+            Weaver.ForbidInlining(method);
+    }
 
     /// <summary>Applies a patch whole or not at all, in place of the module's earlier one.</summary>
     /// <exception cref="System.Security.Cryptography.CryptographicException">
@@ -81,15 +95,25 @@ public static class MethodPatcher
         return method.IsStatic ? types : types.Prepend(owner.IsValueType ? owner.MakeByRefType() : owner);
     }
 
-    // Kept apart, so that an unpatched run never loads the patching library.
+    // Kept apart, so that a run that takes no patches never loads the patching library.
     static class Weaver
     {
         static readonly Harmony harmony = new(typeof(MethodPatcher).FullName);
+
+        public static Func<MethodBase, bool> ForbidInlining => field ??= FindInliningSwitch();
 
         public static void Redirect(MethodBase original) =>
             harmony.Patch(original, transpiler: new HarmonyMethod(typeof(Weaver), nameof(Forward)));
 
         public static void Restore(MethodBase original) => harmony.Unpatch(original, HarmonyPatchType.Transpiler, harmony.Id);
+
+        // The library throws this switch for each method that it patches, but does not offer it on its own.
+        static Func<MethodBase, bool> FindInliningSwitch()
+        {
+            var platform = typeof(Harmony).Assembly.GetType("MonoMod.Core.Platforms.PlatformTriple", throwOnError: true)!;
+            var current = platform.GetProperty("Current")!.GetValue(null);
+            return platform.GetMethod("TryDisableInlining")!.CreateDelegate<Func<MethodBase, bool>>(current);
+        }
 
         static IEnumerable<CodeInstruction> Forward(IEnumerable<CodeInstruction> _, MethodBase original)
         {

@@ -1,10 +1,13 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Packer;
 using ZARN.Config;
 
 namespace Client.Tests.Update;
 
-/// <summary>The patch is this very assembly, whose only marked methods are the two below.</summary>
+/// <summary>The usual patch is this very assembly, whose only marked methods are the two below.</summary>
 public sealed class HotFixTests : IDisposable
 {
     readonly TestHost game = new();
@@ -34,6 +37,25 @@ public sealed class HotFixTests : IDisposable
             Assert.Equal(("1.2.3", "key"), Behaviour);
         }
         game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_late_patch_reaches_a_caller_that_is_optimized_already()
+    {
+        CodePatchSigning.CreateKeys(Content, PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.Equal("key", OptimizedCaller());
+
+        CodePatchSigning.Sign(Content, WriteConstantPatch(typeof(I18NOperaEditor), nameof(I18NOperaEditor.T)), PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.Equal("patched", OptimizedCaller());
+        HotFixMgr.Instance.ShutDown();
+        Assert.Equal("key", OptimizedCaller());
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+        static string OptimizedCaller() => I18NOperaEditor.T("key");
     }
 
     [Theory]
@@ -101,6 +123,20 @@ public sealed class HotFixTests : IDisposable
 
     [Replaces(typeof(I18NEditor), nameof(I18NEditor.T))]
     static string PatchedLookup(string key) => key.ToUpperInvariant();
+
+    // An assembly of its own, because a method that any other test has patched is never inlined again.
+    string WriteConstantPatch(Type owner, string methodName)
+    {
+        var assembly = new PersistedAssemblyBuilder(new AssemblyName("Fix"), typeof(object).Assembly);
+        var type = assembly.DefineDynamicModule("Fix").DefineType("Fix");
+        var method = type.DefineMethod(methodName, MethodAttributes.Static, typeof(string), [typeof(string)]);
+        method.SetCustomAttribute(new(typeof(ReplacesAttribute).GetConstructors()[0], [owner, methodName]));
+        method.GetILGenerator().Emit(OpCodes.Ldstr, "patched");
+        method.GetILGenerator().Emit(OpCodes.Ret);
+        type.CreateType();
+        assembly.Save(game.Folder["Fix.dll"]);
+        return game.Folder["Fix.dll"];
+    }
 
     string SignPatch()
     {

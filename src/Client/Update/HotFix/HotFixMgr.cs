@@ -17,6 +17,7 @@ public sealed class HotFixMgr
     {
         try
         {
+            HotFixUtil.PrepareForCodePatches();
             if (GetPatchAssets() is not { Count: > 0 } assets)
                 return;
             foreach (var asset in assets)

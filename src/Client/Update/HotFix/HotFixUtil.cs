@@ -20,6 +20,17 @@ public static class HotFixUtil
 
     static Assembly PatchedModule => typeof(HotFixUtil).Assembly;
 
+    static string KeyPath => Path.Combine(App.StreamingPath, KeyFileName);
+
+    /// <summary>
+    /// A patch may arrive late in the run, when much code is optimized. Only a package that can take one pays for that.
+    /// </summary>
+    public static void PrepareForCodePatches()
+    {
+        if (File.Exists(KeyPath))
+            MethodPatcher.Prepare(PatchedModule);
+    }
+
     public static void LoadCodePatch()
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCSharpFixUpdate);
@@ -61,13 +72,9 @@ public static class HotFixUtil
     public static void HardSwapLuaConf(IReadOnlyList<string> luaConfFiles) =>
         Swap(luaConfFiles, "HardSwap", "HardSwap LuaConf", "lua conf", ConfigMgr.Instance.RemoveFromList);
 
-    static string ReadPublicKey()
-    {
-        var path = Path.Combine(App.StreamingPath, KeyFileName);
-        return File.Exists(path)
-            ? File.ReadAllText(path)
-            : throw new CryptographicException($"There is no {KeyFileName} to check it with.");
-    }
+    static string ReadPublicKey() => File.Exists(KeyPath)
+        ? File.ReadAllText(KeyPath)
+        : throw new CryptographicException($"There is no {KeyFileName} to check it with.");
 
     static void Swap(
         IReadOnlyList<string> names, string functionName, string title, string kind, Action<IReadOnlyList<string>>? afterwards)
