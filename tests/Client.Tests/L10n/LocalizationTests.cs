@@ -31,6 +31,19 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_translators_line_holds_the_source_text_before_the_translation()
+    {
+        var table = new TextTable("tw");
+        foreach (var (index, line) in new[] { "key|#cn|#en", "a|#heading", "", "note", "a|#一|#one" }.Index())
+            table.ParseLine(line, index + 1, Language.English);
+
+        Assert.Equal(("one", "a", null), (table.TextOf("a"), table.KeyOf("一"), table.TextOf("key")));
+        Assert.Throws<FormatException>(() => table.ParseLine("b|#二", 6, Language.English));
+        Assert.Throws<FormatException>(() => table.ParseLine("b|#二|#two", 6, Language.ChineseSimplified));
+        Assert.EndsWith(":6", Assert.Throws<FormatException>(() => table.ParseLineNoGC("b|#二", 6, segments: 3)).Message);
+    }
+
+    [Fact]
     public void Listeners_hear_of_changes_and_reloads_and_a_missing_language_gives_way_to_the_default()
     {
         Start(("Assets/L10N/en/en.txt", "a|#one\na.tw|#ONE"), ("Assets/L10N/de/de.txt", "a|#eins"));

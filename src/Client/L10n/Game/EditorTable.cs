@@ -4,6 +4,9 @@ namespace ZARN;
 static class EditorTable
 {
     const int HeaderLine = 1;
+    const int linestart = HeaderLine;
+    const int rowstart = 1;
+    const char splitword = ',';
     const string Warning = "[ConfigMgr. getData] ";
 
     /// <summary>The rows by their first cell, the header among them.</summary>
@@ -14,11 +17,11 @@ static class EditorTable
             return null;
 
         var lines = asset.Text.Replace("\r\n", "@").Split('@');
-        var columns = lines.ElementAtOrDefault(HeaderLine)?.Split(',') ?? [];
+        var columns = lines.ElementAtOrDefault(HeaderLine)?.Split(splitword) ?? [];
         var rows = new Dictionary<string, Dictionary<string, string>>();
-        for (var i = HeaderLine; i < lines.Length; i++)
+        for (var i = linestart; i < lines.Length; i++)
         {
-            var cells = lines[i].Split(',');
+            var cells = lines[i].Split(splitword);
             if (cells[0].Length > 0 && rows.TryAdd(cells[0], ReadRow(asset.Name, columns, cells)) || !reportsRows)
                 continue;
             if (cells[0].Length == 0)
@@ -32,7 +35,7 @@ static class EditorTable
     static Dictionary<string, string> ReadRow(string tableName, string[] columns, string[] cells)
     {
         var row = new Dictionary<string, string>();
-        for (var i = 1; i < Math.Min(columns.Length, cells.Length); i++)
+        for (var i = rowstart; i < Math.Min(columns.Length, cells.Length); i++)
         {
             if (columns[i].Length == 0)
                 ZarnDebug.LogWarning(Warning + "Empty key {0} {1}", tableName, i);

@@ -38,4 +38,6 @@ public sealed partial class LocalizationManager
         if (component != null)
             LocalizationUtil.SetUITextValue(component, GetValue(key));
     }
+
+    TextTable? ParseFile(string? content) => content == null ? null : TextTable.ParseFileNoGC(content, Config.areaName);
 }

@@ -130,7 +130,7 @@ public sealed partial class LocalizationManager
 
     void Adopt(string requested, string language, string? content, bool force)
     {
-        table = content == null ? null : TextTable.Parse(content, Config.areaName);
+        table = ParseFile(content);
         var code = LocalizationUtil.GetLanguageCode(language);
         LocalizationUtil.Log(Info, $"SetLanguage:: language = {requested} ,language code = {code}, finalLanguage = {language}");
         if (language == m_CurrentLanguage && !force)

@@ -4,32 +4,66 @@ namespace VARDO.L10N;
 
 /// <summary>
 /// The texts of one language, read from lines of the form "key|#text". A line "key.area|#text" is for that area only.
+/// Translators' files have a third segment: "key|#source text|#translation".
 /// </summary>
-sealed class TextTable
+public sealed class TextTable(string areaName)
 {
-    const string Separator = "|#";
+    public const int PlainSegments = 2;
+    public const int TranslatorSegments = 3;
+
+    const string m_SplitString = "|#";
+    const string SourceLanguageCode = "zh-cn";
+    const int HeadingLines = 2;
 
     readonly Dictionary<string, string> texts = [];
-    readonly Dictionary<string, string> keysByText = [];
+    readonly Dictionary<string, string> areaTexts = [];
+    readonly Dictionary<string, string> m_Zh2HashDic = [];
 
-    public static TextTable Parse(ReadOnlySpan<char> content, string areaName)
+    /// <summary>Reads a whole file, and allocates only the keys and texts that it keeps.</summary>
+    public static TextTable ParseFileNoGC(ReadOnlySpan<char> content, string areaName)
     {
         var watch = Stopwatch.StartNew();
-        var table = new TextTable();
-        var areaTexts = new Dictionary<string, string>();
+        var table = new TextTable(areaName);
         var lineCount = 0;
-        for (; !content.IsEmpty; lineCount++)
-            table.AddLine(TakeLine(ref content), areaName, areaTexts);
-        foreach (var (key, text) in areaTexts)
-            table.texts[key] = text;
+        while (!content.IsEmpty)
+            table.ParseLineNoGC(TakeLine(ref content), ++lineCount, PlainSegments);
 
         Log.Info($"{lineCount} Lines Localized Text Parse in {watch.ElapsedMilliseconds}ms");
         return table;
     }
 
-    public string? TextOf(string key) => texts.GetValueOrDefault(key);
+    public string? TextOf(string key) => areaTexts.GetValueOrDefault(key) ?? texts.GetValueOrDefault(key);
 
-    public string? KeyOf(string text) => keysByText.GetValueOrDefault(text);
+    public string? KeyOf(string sourceText) => m_Zh2HashDic.GetValueOrDefault(sourceText);
+
+    /// <exception cref="FormatException">A line of three segments lacks its translation.</exception>
+    public void ParseLineNoGC(ReadOnlySpan<char> line, int lineNumber, int segments)
+    {
+        if (!TryCut(line, out var key, out var text))
+            return;
+
+        var source = ReadOnlySpan<char>.Empty;
+        if (segments == TranslatorSegments && !TryCut(text, out source, out text))
+            throw new FormatException($"Localization File Format Error At Line:{lineNumber}");
+
+        var dot = key.IndexOf('.');
+        if (dot < 0)
+            AddPlain(key.ToString(), segments == TranslatorSegments ? source.ToString() : null, text.ToString());
+        else if (key.EndsWith(areaName))
+            areaTexts[key[..dot].ToString()] = text.ToString();
+    }
+
+    /// <summary>Reads a line of a translator's file, which begins with two lines of headings. Lines count from 1.</summary>
+    /// <exception cref="FormatException">It has not two segments in the source language, or three in any other.</exception>
+    public void ParseLine(string line, int lineNumber, string language)
+    {
+        var segments = line.Split(m_SplitString).Length;
+        if (lineNumber <= HeadingLines || segments == 1)
+            return;
+        if (segments != (LocalizationUtil.GetLanguageCode(language) == SourceLanguageCode ? PlainSegments : TranslatorSegments))
+            throw new FormatException("文件格式不对,language " + language);
+        ParseLineNoGC(line, lineNumber, segments);
+    }
 
     static ReadOnlySpan<char> TakeLine(ref ReadOnlySpan<char> rest)
     {
@@ -39,24 +73,17 @@ sealed class TextTable
         return end >= 0 && line.EndsWith('\r') ? line[..^1] : line;
     }
 
-    void AddLine(ReadOnlySpan<char> line, string areaName, Dictionary<string, string> areaTexts)
+    static bool TryCut(ReadOnlySpan<char> line, out ReadOnlySpan<char> before, out ReadOnlySpan<char> after)
     {
-        var separator = line.IndexOf(Separator);
-        if (separator < 0)
-            return;
-
-        var key = line[..separator];
-        var text = line[(separator + Separator.Length)..];
-        var dot = key.IndexOf('.');
-        if (dot < 0)
-            AddPlain(key.ToString(), text.ToString());
-        else if (key.EndsWith(areaName))
-            areaTexts[key[..dot].ToString()] = text.ToString();
+        var separator = line.IndexOf(m_SplitString);
+        before = separator < 0 ? line : line[..separator];
+        after = separator < 0 ? [] : line[(separator + m_SplitString.Length)..];
+        return separator >= 0;
     }
 
-    void AddPlain(string key, string text)
+    void AddPlain(string key, string? sourceText, string text)
     {
         texts[key] = text;
-        keysByText[text] = key;
+        m_Zh2HashDic[sourceText ?? text] = key;
     }
 }
