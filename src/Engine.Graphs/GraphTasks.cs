@@ -18,10 +18,4 @@ public sealed class GraphTasks : Component
 
         return runner.StartTask(steps);
     }
-
-    public static void Stop(StepTask? task)
-    {
-        if (runner != null && task is not null)
-            runner.StopTask(task);
-    }
 }

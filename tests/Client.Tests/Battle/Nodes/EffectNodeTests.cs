@@ -156,7 +156,7 @@ public sealed class EffectNodeTests : StageFixture
     public void A_layer_change_spares_the_root_and_what_hangs_under_the_filter()
     {
         var root = Game.Spawn("""{"children":[{"name":"Title","children":[{"name":"Text"}]}]}""");
-        Run<ZARN.Nodes.SetLayer>("\"layer\":9,\"sceneObjects\":[{}]", "Out", ("0", root));
+        Run<ZARN.FlowNodes.SetLayer>("\"layer\":9,\"sceneObjects\":[{}]", "Out", ("0", root));
 
         Assert.Equal([0, 9, 0], root.GetComponentsInChildren<Transform>().Select(part => part.Node.Layer));
     }

@@ -89,8 +89,14 @@ public sealed class FightNodeTests : StageFixture
         Enemy.Transform.Position = Vector3.One;
         battle.Fight.isBattleSkip = true;
         var heard = battle.Listen(FightEventType.StopGrabTimeline);
+        Run<HitAnimationEdit>(""" "FrameList":[{"AnimName":"Hit01","AnimStayFrame":3}] """, "", ("SceneObject", Enemy.Node));
         Run<SkipEndShowUnits>("", "");
 
         Assert.Equal((Enemy.initPos, true, 1), (Enemy.Transform.Position, Enemy.IsSkipEnd, heard.Count));
+
+        // A throw that went on would hold the pose again.
+        Enemy.ModelAnimator.Speed = 1;
+        Game.Step(2);
+        Assert.Equal(1, Enemy.ModelAnimator.Speed);
     }
 }

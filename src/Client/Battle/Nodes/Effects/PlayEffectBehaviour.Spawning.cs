@@ -8,17 +8,8 @@ public partial class PlayEffectBehaviour
     bool IsOnUI => targetInput.Value is var target && target != null && target == UIMgr.Instance.FxRoot;
 
     /// <summary>The middle of the ground that the listed targets span.</summary>
-    public Vector3 CalculateCenter()
-    {
-        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-        foreach (var target in targetsInput.Value ?? [])
-        {
-            if (target != null)
-                (min, max) = (Vector3.Min(min, target.Transform.Position), Vector3.Max(max, target.Transform.Position));
-        }
-
-        return ((min + max) / 2) with { Y = 0 };
-    }
+    public Vector3 CalculateCenter() =>
+        BattleLine.Middle((targetsInput.Value ?? []).Where(target => target != null).Select(target => target.Transform.Position));
 
     public void EffectFollowTarget(SceneNode target, SceneNode effect)
     {

@@ -26,8 +26,8 @@ public class SkipEndShowUnits : BattleNode
         unit.StopLastFlow();
         unit.unitStateMain.ChangeState(StateType.UnitState_Idle, unit.CurrentState);
         unit.unitMaterialMgr?.ResetMaterial();
-        GraphTasks.Stop(unit.CustomHitStepTask);
-        GraphTasks.Stop(unit.FollowBoneStepTask);
+        unit.CustomHitStepTask?.Stop();
+        unit.FollowBoneStepTask?.Stop();
         unit.CustomHitStepTask = unit.FollowBoneStepTask = null;
 
         var isShown = unit.battleProperty.GetHp() > 0 && unit.IsShowInEnd;

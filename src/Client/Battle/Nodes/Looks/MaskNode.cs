@@ -24,7 +24,7 @@ public abstract class MaskNode : BattleNode
         if (!_是否在蓝图结束后关掉黑屏遮罩)
             return;
 
-        GraphTasks.Stop(yield_FadeInAndOut);
+        yield_FadeInAndOut?.Stop();
         RemoveMask();
     }
 
@@ -38,7 +38,7 @@ public abstract class MaskNode : BattleNode
 
     protected void RestartFade()
     {
-        GraphTasks.Stop(yield_FadeInAndOut);
+        yield_FadeInAndOut?.Stop();
         yield_FadeInAndOut = StartTask(FadeInAndOut());
     }
 

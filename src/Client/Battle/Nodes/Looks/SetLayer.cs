@@ -1,6 +1,6 @@
 using Engine.Graphs;
 
-namespace ZARN.Nodes;
+namespace ZARN.FlowNodes;
 
 /// <summary>Moves everything below some objects to another layer.</summary>
 public class SetLayer : FlowNode

@@ -5,7 +5,7 @@ namespace ZARN;
 /// <summary>
 /// Flies an effect on a curve from a shooter to a target, and fires "Finish" when it arrives. It lands no hit itself.
 /// </summary>
-public class BulletFlightPath : BattleNode
+public class BulletFlightPath : EffectNode
 {
     const int PathResolution = 5;
     const float LookAhead = 0.001f;
@@ -39,9 +39,6 @@ public class BulletFlightPath : BattleNode
     readonly List<SceneNode> Targets = [];
     SceneNode? TargetPlayer;
 
-    int BulletLayer =>
-        !string.IsNullOrEmpty(bulletLayerName) && Layers.FromName(bulletLayerName) is >= 0 and var layer ? layer : KLayer.ID_FX;
-
     public override void Execute()
     {
         base.Execute();
@@ -62,7 +59,7 @@ public class BulletFlightPath : BattleNode
     /// <param name="destPos">The end of the flight; by default the target's home.</param>
     public IEnumerator CreateFx(SceneNode shooter, SceneNode target, Vector3? destPos)
     {
-        var bullet = Spawn(bulletFxId, shooter, Vector3.Zero, BulletLayer);
+        var bullet = Spawn(bulletFxId, shooter, Vector3.Zero, LayerOrFx(bulletLayerName, reportAs: null));
         bullet.SetSafeActive(false);
         if (gatherFxId > 0)
             Spawn(gatherFxId, shooter, gatherFx_PosOffset, KLayer.ID_FX);

@@ -1,5 +1,4 @@
 using Engine.Graphs;
-using ZARN.Config;
 
 namespace ZARN;
 
@@ -65,7 +64,7 @@ public partial class SeniorHitBehaviour : BattleNode
     {
         if (matType != BattleHeroMaterial.E_TYPE.NONE)
             target.SetMaterialType(matType);
-        if (SpawnEffect(caster, target) is not { } effect || freezeTime <= 0)
+        if (fxId < 1 || HitEffect.Show(fxId, target, caster, fxPos, Vector3.Zero) is not { } effect || freezeTime <= 0)
             return;
 
         Tweens.After(freezeTimeDelay, () =>
@@ -73,22 +72,6 @@ public partial class SeniorHitBehaviour : BattleNode
             SetSpeed(effect.Obj, motion, 0);
             Tweens.After(freezeTime, () => SetSpeed(effect.Obj, motion, 1));
         });
-    }
-
-    FX? SpawnEffect(Unit caster, Unit target)
-    {
-        if (fxId < 1)
-            return null;
-
-        var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
-        var row = table.GetRowIndex(fxId);
-        if (row == TableBase.NoRow || table.Path(row) is not { Length: > 0 } path || FXMgr.Instance.Get(path) is not { } effect)
-            return null;
-
-        effect.Duration = table.Duration(row);
-        effect.Bind(table.BindType(row), table.BindBone(row), fxPos, target, caster, Vector3.Zero);
-        effect.Show();
-        return effect;
     }
 
     void SetSpeed(SceneNode effect, MotionEntity motion, float rate)

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using Engine.Graphs;
-using ZARN.Config;
 
 namespace ZARN.HitReaction;
 
@@ -22,16 +21,10 @@ public class PlayFX : ActionTask
 
     void Show(PFX record)
     {
-        var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
-        var row = effects.GetRowIndex(record.FxId);
-        if (Obj == null || row == TableBase.NoRow || effects.Path(row) is not { Length: > 0 } path)
-            return;
-        if (FXMgr.Instance.Get(path) is not { } effect)
+        if (Obj == null)
             return;
 
         var offset = Obj.WithstandsHit && record.BlockDis != Vector3.Zero ? record.BlockDis : record.Dis;
-        effect.Duration = effects.Duration(row);
-        effect.Bind(effects.BindType(row), effects.BindBone(row), offset, Obj, record.From, record.FXRotation);
-        effect.Show();
+        HitEffect.Show(record.FxId, Obj, record.From, offset, record.FXRotation);
     }
 }
