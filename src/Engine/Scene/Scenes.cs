@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>Loads and unloads scenes. Roots marked by <see cref="SceneNode.KeepAcrossScenes"/> survive every load.</summary>
+[Scriptable]
 public static class Scenes
 {
     static readonly List<Scene> loaded = [new("")];
