@@ -17,7 +17,9 @@ public sealed class Server : IDisposable
         Gate = new Gate(options);
         Roles = new RoleService(Gate);
         Battles = new BattleService(Gate, options);
+        _ = new GmService(Gate, Battles, options);
         Patches = new PatchService(Http, options, () => HttpUrl);
+        Patches.Settings.gm = options.Gm;
         Platform = new PlatformService(Http, Gate, options.AppKey);
     }
 

@@ -6,7 +6,7 @@ namespace LocalServer;
 public sealed record ServerOptions
 {
     public const string Usage =
-        "Usage: LocalServer [--http-port N] [--gate-port N] [--patches FOLDER] [--app-key KEY] [--seed N]";
+        "Usage: LocalServer [--http-port N] [--gate-port N] [--patches FOLDER] [--app-key KEY] [--seed N] [--gm]";
 
     public int HttpPort { get; init; }
 
@@ -24,11 +24,15 @@ public sealed record ServerOptions
     /// <summary>The seed of the first battle, from which those of the later ones count up; null for any.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Turns the clients' GM tools on, and accepts their commands.</summary>
+    public bool Gm { get; init; }
+
     /// <summary>Takes the server's log lines, on any thread.</summary>
     public Action<string> Log { get; init; } = _ => { };
 
     /// <summary>Reads a command line; throws a <see cref="FormatException"/> that says what is wrong with it.</summary>
-    public static ServerOptions Parse(string[] args) => args.Chunk(2).Aggregate(new ServerOptions(), Apply);
+    public static ServerOptions Parse(string[] args) =>
+        args.Where(arg => arg != "--gm").Chunk(2).Aggregate(new ServerOptions { Gm = args.Contains("--gm") }, Apply);
 
     static ServerOptions Apply(ServerOptions options, string[] pair) => pair switch
     {

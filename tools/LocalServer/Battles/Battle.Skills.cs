@@ -90,6 +90,7 @@ public sealed partial class Battle
 
     CmdSkillData Damage(Fighter source, Fighter target, int amount, ESkipWordType word)
     {
+        amount = unhurtSides.Contains(target.IsFriend) ? 0 : amount;
         var absorbed = Math.Min(amount, target.Shield);
         target.Shield -= absorbed;
         target.Hp -= amount - absorbed;

@@ -23,7 +23,7 @@ public sealed partial class Battle
 
     public void PlayTurn()
     {
-        if (Phase != BattlePhase.Fighting)
+        if (Phase != BattlePhase.Fighting || (IsTest && dueRevival == null))
             return;
 
         if (dueRevival is var (reviver, fallen))

@@ -13,7 +13,7 @@ public sealed partial class Battle
     const int RoundLimit = 15;
 
     // Rows of the content's tables.
-    const int SceneId = 2;
+    internal const int SceneId = 2;
     const int MonsterGroupId = 1;
 
     /// <summary>Friends have the ids from 1, the first gang those from 11, and so on.</summary>
@@ -61,7 +61,7 @@ public sealed partial class Battle
         friends.RoleList = new CmdFightRoleInfo { RoleBase = player };
         return new Cmd_Notify_Battle_Begin
         {
-            BattleType = (int)EBattleType.FightCity,
+            BattleType = TypeId,
             BattleUid = (uint)Seed,
             SceneId = SceneId,
             MonstGroup = MonsterGroupId,
@@ -102,6 +102,9 @@ public sealed partial class Battle
     /// <summary>Plays the rest out automatically, and tells nothing but the outcome.</summary>
     public void Skip()
     {
+        if (IsTest)
+            return;
+
         IsAuto = true;
         while (Phase != BattlePhase.Over)
         {
@@ -157,5 +160,5 @@ public sealed partial class Battle
     }
 
     void TellEnd() => Tell(IdcmdNotifyBattleCommEnd,
-        new Cmd_Notify_Battle_Comm_End { IsWin = IsWon, BattleType = (int)EBattleType.FightCity });
+        new Cmd_Notify_Battle_Comm_End { IsWin = IsWon, BattleType = TypeId });
 }

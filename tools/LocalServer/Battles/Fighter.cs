@@ -14,6 +14,7 @@ public sealed class Fighter
     internal Fighter(uint id, int slot, Hero hero, Monster? monster = null)
     {
         (Id, Slot, Hero, this.monster) = (id, slot, hero, monster);
+        IsFriend = monster == null;
         Hp = MaxHp = hero.Hp * (monster?.HpPercent ?? 100) / 100;
         Attack = hero.Attack * (monster?.AttackPercent ?? 100) / 100;
     }
@@ -26,7 +27,7 @@ public sealed class Fighter
 
     public int MaxHp { get; }
 
-    public int Attack { get; }
+    public int Attack { get; internal set; }
 
     public int Hp { get; internal set => field = Math.Clamp(value, 0, MaxHp); }
 
@@ -34,7 +35,7 @@ public sealed class Fighter
 
     public int Shield { get; internal set; }
 
-    public bool IsFriend => monster == null;
+    public bool IsFriend { get; init; }
 
     public bool IsAlive => Hp > 0;
 

@@ -39,5 +39,9 @@ public static class Roster
         [Thug(Flint), new(200, Ox, HpPercent: 100, AttackPercent: 110), Thug(Juno), Thug(Sable), Thug(Dynamo), Thug(Sable)],
     ];
 
+    /// <summary>All that a test battle can have: the gangs' members, and a sparring partner who lasts.</summary>
+    public static IEnumerable<Monster> Monsters =>
+        Gangs.SelectMany(gang => gang).Append(new Monster(11002, Flint, HpPercent: 1000, AttackPercent: 100));
+
     static Monster Thug(Hero hero) => new(100 + hero.Id, hero, HpPercent: 58, AttackPercent: 85);
 }

@@ -20,17 +20,16 @@ public sealed class BattleService
         gate.RoleCreated += GiveHeroes;
         gate.Handle<Cmd_FightCity_BattleBegin_Req>(IDCmd_Game.IdcmdFightCityBattleBeginReq, (request, _) =>
         {
-            var battle = battles[request.Role] = new Battle(request.Role, nextSeed++);
+            var battle = new Battle(request.Role, nextSeed++);
             options.Log($"battle: role {request.Role.Id} begins the battle of seed {battle.Seed}");
-            request.Reply();
-            request.Session.Push(IDCmd_Battle.IdcmdNotifyBattleBegin, battle.Describe());
+            Begin(request, battle);
         });
 
         Handle<Cmd_Battle_Loading_Percent_Req>(IDCmd_Battle.LoadingPercentReq, (battle, _) => battle.BeginWave());
         Handle<Cmd_Battle_Client_Wave_Begin_Req>(IDCmd_Battle.ClientWaveBeginReq, (battle, _) => battle.BeginWave());
         Handle<Cmd_Battle_Client_Round_End_Req>(IDCmd_Battle.ClientRoundEndReq, (battle, _) => battle.PlayTurn());
         Handle<Cmd_Battle_Switch_Auto_Req>(IDCmd_Battle.SwitchAutoReq, (battle, choice) => battle.IsAuto = choice.SwitchAuto);
-        Handle<Cmd_Battle_Use_Skill_Req>(IDCmd_Battle.UseSkillReq, (battle, order) => battle.OrderMaxSkill(order.HeroObjid));
+        Handle<Cmd_Battle_Use_Skill_Req>(IDCmd_Battle.UseSkillReq, Order);
         Handle<Cmd_Battle_Skip_Req>(IDCmd_Game.IdcmdBattleSkipReq, (battle, _) => battle.Skip());
         Handle<Cmd_Battle_Leave_Req>(IDCmd_Battle.LeaveReq, (battle, _) => battle.Leave());
 
@@ -43,6 +42,22 @@ public sealed class BattleService
     {
         lock (gate.Lock)
             return battles.GetValueOrDefault(role);
+    }
+
+    /// <summary>Answers a request by starting a battle, in place of the role's last.</summary>
+    internal void Begin(GateRequest request, Battle battle)
+    {
+        battles[request.Role] = battle;
+        request.Reply();
+        request.Session.Push(IDCmd_Battle.IdcmdNotifyBattleBegin, battle.Describe());
+    }
+
+    static void Order(Battle battle, Cmd_Battle_Use_Skill_Req order)
+    {
+        if (battle.IsTest)
+            battle.UseTestSkill(order.HeroObjid, order.SkillId);
+        else
+            battle.OrderMaxSkill(order.HeroObjid);
     }
 
     static void GiveHeroes(Role role)

@@ -96,6 +96,10 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
         foreach (var side in sides)
             side.Fighters.Clear();
         Hide();
+
+        // A test battle that never began is never cleared, and would leave the next real one without its windows.
+        if (!UIHelper.IsBattleState())
+            FightManager.Instance.isBattleFighter = false;
         UISceneHelper.SwitchToMainCityState("", 0);
         LevelFormationManager.Instance.Shutdown();
     }

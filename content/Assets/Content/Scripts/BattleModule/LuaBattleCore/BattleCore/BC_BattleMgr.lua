@@ -114,7 +114,11 @@ end
 -- The server plays the first turn when it hears that the battle has loaded, so it must know the choice of play by then.
 LuaNetwork.Handle(Battle.IDCmd_Battle_Loading_Percent_Req, nil, function(bytes)
     ordered = {}
-    WelcomeNewcomer()
+    if UIBattleHelper.IsBattleFighterTest() then
+        FightManager.Instance.IsAutoFight = false
+    else
+        WelcomeNewcomer()
+    end
     LuaNetwork.Send(Battle.IDCmd_Battle_Switch_Auto_Req, "Cmd_Battle_Switch_Auto_Req", { switch_auto = BattleMgr.IsAuto() })
     LuaNetMgr.SendProtocol(Battle.IDCmd_Battle_Loading_Percent_Req, bytes)
 end)

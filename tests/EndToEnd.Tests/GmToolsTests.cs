@@ -1,0 +1,194 @@
+using Engine.Scripting;
+using Engine.Widgets;
+using LocalServer;
+using ZARNProto;
+
+namespace EndToEnd.Tests;
+
+public class GmToolsTests
+{
+    const string Tray = "Anchors/AnchorTop/AnimationRoot/";
+    const string UnitPanel = "Anchors/AnchorCenter/AnimationRoot/Hero1/";
+    const string BattleButtons = "Anchors/AnchorLeft/AnimationRoot/ButtonList/";
+
+    static Component Preview => UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()!;
+
+    static Component Tools => UIMgr.Instance.GetGmToolsWnd();
+
+    [Fact]
+    public void Without_the_servers_switch_there_are_no_tools_and_commands_are_refused()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        UIHelper.SwitchGm();
+        NetMgr.Instance.Send(4701, new Cmd_GMTest_Req { Command = $"set_level {Player.Instance.ID} 60" });
+        game.RunUntil(() => Shows("The server takes no GM commands."), "the refusal");
+
+        Assert.Null(UIMgr.Instance.GetGmWnd());
+        Assert.Null(UIMgr.Instance.GetTestFighterBattlePreviewGameWnd());
+        Assert.Equal(1, Player.Instance.LV);
+    }
+
+    [Fact]
+    public void The_command_window_sends_commands_opens_the_web_page_and_can_be_switched_off_and_on()
+    {
+        using var game = LogIn(out var commands);
+        var (window, id) = (UIMgr.Instance.GetGmWnd()!, Player.Instance.ID);
+
+        Press(game, "BtnFinishGuide");
+        game.RunUntil(() => Player.Instance.LV == 60, "the new level");
+        Press(game, "BtnGod");
+        game.RunUntil(() => Shows("The server knows no such GM command."), "the refusal");
+        Assert.Equal([$"unlockslotarray {id}", $"set_level {id} 60", $"attach_god {id} 350"], commands);
+
+        foreach (var (zone, host) in new[] { (100, null), (101, "gm1.invalid"), (500, "gm4.invalid"), (501, Player.Instance.IP) })
+        {
+            Player.Instance.ZoneID = zone;
+            Press(game, "BtnWebGm");
+            Assert.Equal(host == null ? null : $"http://{host}:8090/gm.html?uid={id}&zoneid={zone}", Device.Current.LastOpenedAddress);
+        }
+
+        UIHelper.SwitchGm();
+        Assert.False(window.Node.ActiveSelf || UIMgr.Instance.GetGmWnd() != null);
+        UIHelper.SwitchGm();
+        Assert.True(window.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_profiler_flips_switches_loads_bundles_and_times_the_packaged_scenes()
+    {
+        using var game = LogIn(out _);
+        Press(game, "BtnProfiler");
+
+        game.Click("ProfilerWnd", "Center/Bg/Panel2/Grid/Btn11");
+        game.Host.Run(1.1f);
+        Assert.True(Shows("开启电量测试") && Shows("实时电流:-1\n平均电流:-1"));
+
+        var profiler = (ProfilerWnd)UIMgr.Instance.GetPage("ProfilerWnd")!;
+        profiler.StartTask(profiler.AsyncLoadTest1());
+        game.RunUntil(() => Shows("结束异步加载1"), "the bundle test");
+
+        game.Click("ProfilerWnd", "Center/Bg/Panel2/Grid/Btn8");
+        game.RunUntil(() => Shows("全部场景的加载时间测试完毕"), "the scene test");
+        var file = Assert.Single(Directory.GetFiles(App.PersistentPath, "profile_Headless_*_SceneLoadingTime.csv"));
+        Assert.Matches(@"^场景名称,加载时间\(s\)\nLanternRing,[\d.]+\n\n$", File.ReadAllText(file));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_monsters_answer_goes_to_the_slot_that_it_was_asked_for()
+    {
+        using var game = LogIn(out _);
+        Press(game, "BtnFighter");
+        LuaUtil.LuaDoString(LuaClient.MainState!, """
+            LuaNetwork.Handle(8022, "Cmd_Notify_Battle_Create_Data", function(notice) sides = notice.data.pve_data end)
+            """);
+
+        // All in one frame, before any answer has come.
+        foreach (var (side, slot) in new[] { ("Friend", "2"), ("Enemy", "3"), ("Enemy", "4") })
+        {
+            Find<UIPopupList>(Preview, $"Left/Panel/{side}Info/{side}PosPopList").Value = slot;
+            UIEventListener.Get(Find<Transform>(Preview, $"Left/Panel/{side}Info/Btn{side}One").Node).OnClick();
+        }
+
+        Find<UIPopupList>(Preview, "Left/Panel/EnemyInfo/EnemyPosPopList").Value = "6";
+        game.Host.Run(0.5f);
+        Click(game, Preview, "RightBottom/BtnFight");
+
+        LuaUtil.LuaDoString(LuaClient.MainState!, """
+            local friend, foes = sides.player_camp_data.role_list[1].wave_list[1].hero_list[1], sides.monster_camp_data.wave_list[1].hero_list
+            assert(friend.position == 1 and friend.monster_id == 11002 and friend.info)
+            assert(#foes == 2 and foes[1].info and foes[2].info)
+            """);
+        Click(game, Preview, "RightBottom/BtnQuit");
+        game.WaitFor("UIMainWnd");
+        Assert.False(FightManager.Instance.isBattleFighter);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_test_battle_plays_the_chosen_skill_and_shows_what_it_took()
+    {
+        using var game = LogIn(out _);
+        StartTestBattle(game);
+        Assert.Equal("24000(0)", Statistic(1));
+
+        Click(game, Preview, "Left/PropertyInfo/EnemyAttrLabelPopList");
+        Click(game, Preview, "Left/PropertyInfo/EnemyAttrLabelPopList");
+        Click(game, Preview, "Right/SkillList/1/Item0");
+        game.RunUntil(() => Statistic(1) != "24000(0)", "the skill's figures");
+
+        var hp = (int)PlayerManager.Instance.PlayerEnemy.PlayerListHero[0].battleProperty.GetHp();
+        Assert.Equal($"{hp}({24000 - hp})", Statistic(1));
+        Click(game, Preview, "RightBottom/BtnQuit");
+        game.WaitFor("UIMainWnd");
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void The_tools_window_sends_each_edit_once_and_can_win_the_battle()
+    {
+        using var game = LogIn(out var commands);
+        StartTestBattle(game);
+        Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnDropDown");
+        Press(game, "BtnGmTools");
+        Click(game, Tools, BattleButtons + "7");
+
+        // The second unit is in edit slot 1 already, and now in slot 0 too.
+        Click(game, Tools, UnitPanel + "Screen/BG");
+        Click(game, Tools, UnitPanel + "Screen/SeletePanel/Grid/1");
+        Click(game, Tools, BattleButtons + "7");
+        var inputs = Find<Transform>(Tools, UnitPanel + "Scroll View/Grid").GetComponentsInChildren<UIInput>();
+        (inputs[0].Value, inputs[2].Value, inputs[3].Value) = ("1", "500", "9");
+        commands.Clear();
+        Click(game, Tools, UnitPanel + "OkBtn");
+        Click(game, Tools, BattleButtons + "7");
+
+        Assert.Equal(
+            ["SetHp 11 500", "ChangeAttr 11 114 9", "AddBuff 11 1 11", ""],
+            commands.Select(command => command[$"send_battle_gm {Player.Instance.ID} ".Length..]));
+        Assert.Equal(("500", "1-Poison"), (inputs[2].Value, Find<UILabel>(Tools, UnitPanel + "BuffList/BuffInfo").text));
+        Click(game, Tools, BattleButtons + "5");
+        game.WaitFor("UIBattleResultWnd");
+        Assert.True(FightManager.Instance.isWin);
+        game.AssertNoFaults();
+    }
+
+    static HeadlessGame LogIn(out System.Collections.Concurrent.ConcurrentQueue<string> commands)
+    {
+        var game = new HeadlessGame(new ServerOptions { Gm = true });
+        var received = commands = [];
+        game.Server.Gate.Received += (envelope, _) =>
+        {
+            if (envelope.ReqCmdId == (int)IDCmd_Game.IdcmdGmtestReq)
+                received.Enqueue(Cmd_GMTest_Req.Parser.ParseFrom(envelope.ReqData).Command);
+        };
+        game.LogIn();
+        return game;
+    }
+
+    static void StartTestBattle(HeadlessGame game)
+    {
+        Press(game, "BtnFighter");
+        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
+        Click(game, Preview, "RightBottom/BtnFight");
+        game.RunUntil(() => FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
+        game.Host.Run(1);
+    }
+
+    static string Statistic(int row) => Find<UILabel>(Preview, $"Left/PropertyInfo/ScrollView/AttrGrid/{row}/Value").text;
+
+    static bool Shows(string text) => SceneNode.FindAll<UILabel>().Any(label => label.text.Replace('\u00A0', ' ').Contains(text));
+
+    static T Find<T>(Component window, string path) where T : class => window.Transform.Find(path)!.GetComponent<T>()!;
+
+    static void Press(HeadlessGame game, string button) => Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnRoot/" + button);
+
+    static void Click(HeadlessGame game, Component window, string path)
+    {
+        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(window.Transform.Find(path)!.Position).XY());
+        game.Host.Run(0.4f);
+    }
+}
