@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Scripting;
 using Engine.Widgets;
 using LocalServer;
@@ -93,7 +94,7 @@ public class GmToolsTests
         }
 
         Find<UIPopupList>(Preview, "Left/Panel/EnemyInfo/EnemyPosPopList").Value = "6";
-        game.Host.Run(0.5f);
+        AwaitAnswers(game, 3);
         Click(game, Preview, "RightBottom/BtnFight");
 
         LuaUtil.LuaDoString(LuaClient.MainState!, """
@@ -141,8 +142,11 @@ public class GmToolsTests
         Click(game, Tools, BattleButtons + "7");
         var inputs = Find<Transform>(Tools, UnitPanel + "Scroll View/Grid").GetComponentsInChildren<UIInput>();
         (inputs[0].Value, inputs[2].Value, inputs[3].Value) = ("1", "500", "9");
+        game.AssertNoFaults();
+        game.Host.ClearLog();
         commands.Clear();
         Click(game, Tools, UnitPanel + "OkBtn");
+        AwaitAnswers(game, 3);
         Click(game, Tools, BattleButtons + "7");
 
         Assert.Equal(
@@ -155,7 +159,7 @@ public class GmToolsTests
         game.AssertNoFaults();
     }
 
-    static HeadlessGame LogIn(out System.Collections.Concurrent.ConcurrentQueue<string> commands)
+    static HeadlessGame LogIn(out ConcurrentQueue<string> commands)
     {
         var game = new HeadlessGame(new ServerOptions { Gm = true });
         var received = commands = [];
@@ -176,6 +180,14 @@ public class GmToolsTests
         Click(game, Preview, "RightBottom/BtnFight");
         game.RunUntil(() => FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
         game.Host.Run(1);
+    }
+
+    static void AwaitAnswers(HeadlessGame game, int count)
+    {
+        var usualWait = game.Host.AwaitsPeer;
+        game.Host.AwaitsPeer = () => true;
+        game.RunUntil(() => game.Host.Log.Count(entry => entry.Message.Contains("ack.response")) == count, "the answers", 10);
+        game.Host.AwaitsPeer = usualWait;
     }
 
     static string Statistic(int row) => Find<UILabel>(Preview, $"Left/PropertyInfo/ScrollView/AttrGrid/{row}/Value").text;

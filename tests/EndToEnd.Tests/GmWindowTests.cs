@@ -27,7 +27,9 @@ public class GmWindowTests
         Look(game, "profiler");
         Click(game, (-230, 12));
         Look(game, "log");
-        Click(game, (626, 360), (322, 152));
+        
+        // The log's button, through which the click reaches the profiler's backdrop too.
+        Click(game, (635, -15));
     }
 
     static void EditAMap(WindowedGame game)

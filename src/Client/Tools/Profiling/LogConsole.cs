@@ -59,7 +59,9 @@ public static class LogConsole
             lines.Items.AddRange(entries);
 
         DrawLines(lines.Items, rows: (int)((height - 2 * Margin) / LineHeight));
-        if (DebugGui.Button(new Rect(Screen.Width - ButtonWidth - Margin, Margin, ButtonWidth, ButtonHeight), "Close"))
+
+        // A click also reaches the game behind, so the button keeps away from the corners, where the game has its own.
+        if (DebugGui.Button(new Rect(Screen.Width - ButtonWidth, height, ButtonWidth, ButtonHeight), "Close"))
             Hide();
     }
 

@@ -161,4 +161,9 @@ function UIBattleCtrl.InitBattleView()
     -- The last battle's result has hidden them.
     UIHelper.ShowUnitHUD(true)
     UIMgrHelper.OpenWindow(Battle.name)
+
+    -- A test battle has the preview window's buttons instead.
+    if UIBattleHelper.IsBattleFighterTest() then
+        UIMgr.Instance:Hide(Battle.name)
+    end
 end
