@@ -47,7 +47,8 @@ public class GmToolsTests
         {
             Player.Instance.ZoneID = zone;
             Press(game, "BtnWebGm");
-            Assert.Equal(host == null ? null : $"http://{host}:8090/gm.html?uid={id}&zoneid={zone}", Device.Current.LastOpenedAddress);
+            var page = host == null ? null : $"http://{host}:8090/gm.html?uid={id}&zoneid={zone}";
+            Assert.Equal(page, Device.Current.LastOpenedAddress);
         }
 
         UIHelper.SwitchGm();
@@ -90,7 +91,8 @@ public class GmToolsTests
         foreach (var (side, slot) in new[] { ("Friend", "2"), ("Enemy", "3"), ("Enemy", "4") })
         {
             Find<UIPopupList>(Preview, $"Left/Panel/{side}Info/{side}PosPopList").Value = slot;
-            UIEventListener.Get(Find<Transform>(Preview, $"Left/Panel/{side}Info/Btn{side}One").Node).OnClick();
+            var add = Find<UIEventListener>(Preview, $"Left/Panel/{side}Info/Btn{side}One");
+            add.onClick!(add.Node);
         }
 
         Find<UIPopupList>(Preview, "Left/Panel/EnemyInfo/EnemyPosPopList").Value = "6";
@@ -98,7 +100,8 @@ public class GmToolsTests
         Click(game, Preview, "RightBottom/BtnFight");
 
         LuaUtil.LuaDoString(LuaClient.MainState!, """
-            local friend, foes = sides.player_camp_data.role_list[1].wave_list[1].hero_list[1], sides.monster_camp_data.wave_list[1].hero_list
+            local friend = sides.player_camp_data.role_list[1].wave_list[1].hero_list[1]
+            local foes = sides.monster_camp_data.wave_list[1].hero_list
             assert(friend.position == 1 and friend.monster_id == 11002 and friend.info)
             assert(#foes == 2 and foes[1].info and foes[2].info)
             """);
@@ -182,13 +185,8 @@ public class GmToolsTests
         game.Host.Run(1);
     }
 
-    static void AwaitAnswers(HeadlessGame game, int count)
-    {
-        var usualWait = game.Host.AwaitsPeer;
-        game.Host.AwaitsPeer = () => true;
-        game.RunUntil(() => game.Host.Log.Count(entry => entry.Message.Contains("ack.response")) == count, "the answers", 10);
-        game.Host.AwaitsPeer = usualWait;
-    }
+    static void AwaitAnswers(HeadlessGame game, int count) =>
+        game.RunUntil(() => game.Host.Log.Count(entry => entry.Message.Contains("ack.response")) == count, "the answers");
 
     static string Statistic(int row) => Find<UILabel>(Preview, $"Left/PropertyInfo/ScrollView/AttrGrid/{row}/Value").text;
 

@@ -27,7 +27,7 @@ public class GmWindowTests
         Look(game, "profiler");
         Click(game, (-230, 12));
         Look(game, "log");
-        
+
         // The log's button, through which the click reaches the profiler's backdrop too.
         Click(game, (635, -15));
     }

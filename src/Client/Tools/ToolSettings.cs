@@ -4,7 +4,8 @@ namespace ZARN;
 public static class ToolSettings
 {
     /// <summary>The loopback port of the automation server; 0 takes a free one. Unset, there is no server.</summary>
-    public static int? AutomationPort { get; set; } = ushort.TryParse(SdkSettings.Read("AUTOMATION_PORT"), out var port) ? port : null;
+    public static int? AutomationPort { get; set; } =
+        ushort.TryParse(SdkSettings.Read("AUTOMATION_PORT"), out var port) ? port : null;
 
     /// <summary>Whether the designers' marker shapes are drawn.</summary>
     public static bool ShowsMarkers { get; set; } = SdkSettings.Read("SHOW_MARKERS") != null;

@@ -2,7 +2,9 @@ using ZARNProto;
 
 namespace LocalServer;
 
-/// <summary>Carries out GM commands, if <see cref="ServerOptions.Gm"/> allows them. They reach only the role that sends them.</summary>
+/// <summary>
+/// Carries out GM commands, if <see cref="ServerOptions.Gm"/> allows them. They reach only the role that sends them.
+/// </summary>
 sealed class GmService
 {
     const int SlotCount = 6;

@@ -35,7 +35,8 @@ public class AbstractDumper : IDumper
         return WithChildren(top, [chain]);
     }
 
-    static Dictionary<string, object> EntryOf(DumpNode node) => new() { ["name"] = node.Name, ["payload"] = node.GetAttributes() };
+    static Dictionary<string, object> EntryOf(DumpNode node) =>
+        new() { ["name"] = node.Name, ["payload"] = node.GetAttributes() };
 
     static Dictionary<string, object> WithChildren(Dictionary<string, object> entry, List<Dictionary<string, object>> children)
     {
@@ -44,9 +45,11 @@ public class AbstractDumper : IDumper
         return entry;
     }
 
-    static Dictionary<string, object> dumpHierarchyImpl(DumpNode node, bool onlyVisible) => WithChildren(
-        EntryOf(node),
-        [.. node.Children.Where(child => !onlyVisible || child.IsVisible).Select(child => dumpHierarchyImpl(child, onlyVisible))]);
+    static Dictionary<string, object> dumpHierarchyImpl(DumpNode node, bool onlyVisible)
+    {
+        var children = node.Children.Where(child => !onlyVisible || child.IsVisible);
+        return WithChildren(EntryOf(node), [.. children.Select(child => dumpHierarchyImpl(child, onlyVisible))]);
+    }
 
     static SceneNode? FindSceneObjectByParam(string selector)
     {

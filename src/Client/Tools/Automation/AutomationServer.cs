@@ -68,7 +68,8 @@ public sealed class AutomationServer : Component
         {
             await work();
         }
-        catch (Exception error) when (error is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception error)
+            when (error is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
             // The driver has gone, or the server has ended.
         }

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>A node as a test driver sees it. Without a node it stands for the root, which holds the roots of all scenes.</summary>
+/// <summary>
+/// A node as a test driver sees it. Without a node it stands for the root, which holds the roots of all scenes.
+/// </summary>
 public sealed class DumpNode(SceneNode? node)
 {
     public string Name => node?.Name ?? "<Root>";

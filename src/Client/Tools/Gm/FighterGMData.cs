@@ -39,7 +39,9 @@ public static class FighterGMData
         return response;
     }
 
-    /// <summary>Reads groups like "[obj:17;attr info:113:50:HP:curhp;114:3:Attack:attack;buff info:9]"; null if one is faulty.</summary>
+    /// <summary>
+    /// Reads groups like "[obj:17;attr info:113:50:HP:curhp;114:3:Attack:attack;buff info:9]"; null if one is faulty.
+    /// </summary>
     internal static List<HeroInfo>? ParseUnits(string response)
     {
         var units = new List<HeroInfo>();

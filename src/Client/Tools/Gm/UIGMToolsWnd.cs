@@ -10,7 +10,8 @@ public sealed partial class UIGMToolsWnd : Component
     /// <summary>Attributes whose name holds this cannot be edited, and get no row.</summary>
     const string ReadOnlyMarker = "(read-only)";
 
-    static readonly string[] ButtonCommands = ["SetMaxHpInf 0 1", "SetMaxHpInf 0 0", "SetMaxHpInf 1 1", "SetMaxHpInf 1 0", "Win", "Lose"];
+    static readonly string[] ButtonCommands =
+        ["SetMaxHpInf 0 1", "SetMaxHpInf 0 0", "SetMaxHpInf 1 1", "SetMaxHpInf 1 0", "Win", "Lose"];
 
     UIGrid heroList = null!, attrList = null!;
     SceneNode heroItem = null!, attrItem = null!, closeSeleteHeroList = null!;
@@ -47,8 +48,8 @@ public sealed partial class UIGMToolsWnd : Component
         panel.Button("OkBtn", SendEdits);
     }
 
-    void GMRequest(string command) =>
-        GameMgr.Instance.netProcess.gameProtocolEvent.SendCmd_GMTest_Req(FighterGMData.BattleHead, command, Execute_client_gm_Ack);
+    void GMRequest(string command) => GameMgr.Instance.netProcess.gameProtocolEvent
+        .SendCmd_GMTest_Req(FighterGMData.BattleHead, command, Execute_client_gm_Ack);
 
     void Refresh()
     {

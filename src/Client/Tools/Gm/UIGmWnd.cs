@@ -3,7 +3,9 @@ using ZARNProto;
 
 namespace ZARN;
 
-/// <summary>The testers' column of buttons, and their way to all other tools. It exists while the server's GM switch is on.</summary>
+/// <summary>
+/// The testers' column of buttons, and their way to all other tools. It exists while the server's GM switch is on.
+/// </summary>
 public sealed class UIGmWnd : Component
 {
     const string TopPath = "Anchors/AnchorTop/AnimationRoot/";
@@ -142,7 +144,8 @@ public sealed class UIGmWnd : Component
         RedRoot = Transform.Part(CenterPath + "DebugRed").Node;
         var DebugRed = RedRoot.Transform.Part<UIInput>("Label");
         var RedInfo = RedRoot.Transform.Part<UILabel>("RedInfo");
-        RedRoot.Transform.Button("PrintRed", () => RedInfo.text = LuaUtil.CallCS2LuaString("RedPointSystem.PrintNode", DebugRed.Value));
+        RedRoot.Transform.Button(
+            "PrintRed", () => RedInfo.text = LuaUtil.CallCS2LuaString("RedPointSystem.PrintNode", DebugRed.Value));
         RedRoot.Transform.Button("Hide", () => RedRoot.SetActive(false));
         grid.Transform.Button("BtnRedDebug", () =>
         {

@@ -52,7 +52,8 @@ public sealed partial class ExploreMapEditor
         {
             var range = getTextureTopLeftBottomRightPoint(node);
             var (x, y) = range.Middle;
-            foreach (var cell in (Cell[])[new(x, range.Top + 1), new(x, range.Bottom - 1), new(range.Left - 1, y), new(range.Right + 1, y)])
+            Cell[] points = [new(x, range.Top + 1), new(x, range.Bottom - 1), new(range.Left - 1, y), new(range.Right + 1, y)];
+            foreach (var cell in points)
                 selectGridBtnEventPoint(cell, node.Name);
         }
     }
@@ -86,7 +87,9 @@ public sealed partial class ExploreMapEditor
         facings.Add(computeDir(eventNode, cell));
     }
 
-    /// <summary>The cells that a node's widget covers. An edge on the border of two cells takes in the upper or the right one.</summary>
+    /// <summary>
+    /// The cells that a node's widget covers. An edge on the border of two cells takes in the upper or the right one.
+    /// </summary>
     CellRange getTextureTopLeftBottomRightPoint(SceneNode obj)
     {
         var box = obj.GetComponent<UIWidget>()!.LocalBox;

@@ -9,7 +9,9 @@ public sealed partial class ExploreMapEditor
     /// <summary>The markers by layer, then x, then y.</summary>
     readonly Dictionary<string, Dictionary<int, Dictionary<int, SceneNode>>> mapPointDic = [];
 
-    /// <summary>The layer to paint on: 0 for the map's, else that of an event node, counted from 1. The other nodes' are hidden.</summary>
+    /// <summary>
+    /// The layer to paint on: 0 for the map's, else that of an event node, counted from 1. The other nodes' are hidden.
+    /// </summary>
     public int SelectEventNodeObs
     {
         get;
@@ -27,11 +29,13 @@ public sealed partial class ExploreMapEditor
     static TValue EntryOf<TKey, TValue>(Dictionary<TKey, TValue> map, TKey key) where TKey : notnull where TValue : new() =>
         map.TryGetValue(key, out var entry) ? entry : map[key] = new TValue();
 
-    static bool IsObstacle(SceneNode marker) => marker != null && marker.GetComponent<GridBtn>()!.State == GridBtn.GridState.Obstacle;
+    static bool IsObstacle(SceneNode marker) =>
+        marker != null && marker.GetComponent<GridBtn>()!.State == GridBtn.GridState.Obstacle;
 
     static Transform? ChildNamed(Transform root, string name) => root.GetAllChildren().Find(child => child.Node.Name == name);
 
-    static Transform ContainerOf(Transform root, string name) => ChildNamed(root, name) ?? WidgetTools.AddChild(root.Node, name).Transform;
+    static Transform ContainerOf(Transform root, string name) =>
+        ChildNamed(root, name) ?? WidgetTools.AddChild(root.Node, name).Transform;
 
     // Markers are found by name, so one that is removed must be gone at once.
     static void RemoveChildren(Transform root) => root.DoToAllChildren(child => DestroyNow(child.Node));

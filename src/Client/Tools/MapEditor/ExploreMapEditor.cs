@@ -22,7 +22,8 @@ public sealed partial class ExploreMapEditor : Component
 
     /// <summary>Holds the layers of markers, and follows the map.</summary>
     public Transform _editorMap = null!;
-    public Transform _staticMapRoot = null!, _eventRoot = null!, _playerRoot = null!, _routePointRoot = null!, _preStartRoot = null!;
+    public Transform _staticMapRoot = null!, _eventRoot = null!;
+    public Transform _playerRoot = null!, _routePointRoot = null!, _preStartRoot = null!;
 
     /// <summary>The template of a marker.</summary>
     public SceneNode _gridBtn = null!;

@@ -54,7 +54,8 @@ public sealed class MapData
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
         {
             var text = value.ToString(CultureInfo.InvariantCulture);
-            writer.WriteRawValue(text.Contains('.') ? text : text.Insert(text.Contains('E') ? text.IndexOf('E') : text.Length, ".0"));
+            var digitsEnd = text.Contains('E') ? text.IndexOf('E') : text.Length;
+            writer.WriteRawValue(text.Contains('.') ? text : text.Insert(digitsEnd, ".0"));
         }
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class FighterBattlePreviewGameWnd
         var info = answered?.Clone();
         info?.Attrinfos.AddRange(Items(fighter.SkillInitAttr).Select(item => item.Split(':'))
             .Select(pair => new CmdBaseKey64Value { Key = int.Parse(pair[0]), Value = int.Parse(pair[1]) }));
+        var upgrades = Items(fighter.SkillTree).Select(int.Parse);
         return new CmdBattleCreatureInfo
         {
             TemplateId = fighter.TemplateId,
@@ -33,10 +34,7 @@ public sealed partial class FighterBattlePreviewGameWnd
             Star = fighter.Star,
             Quality = fighter.Quality,
             Info = info,
-            Extraskillinfo =
-            {
-                new CmdBattleEnvironInfo { Targetid = fighter.TemplateId, Enviskillup = { Items(fighter.SkillTree).Select(int.Parse) } },
-            },
+            Extraskillinfo = { new CmdBattleEnvironInfo { Targetid = fighter.TemplateId, Enviskillup = { upgrades } } },
         };
     }
 

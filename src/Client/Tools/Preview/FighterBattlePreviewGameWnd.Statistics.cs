@@ -20,7 +20,9 @@ public sealed partial class FighterBattlePreviewGameWnd
     Camp StatisticsCamp = Camp.Friend;
     List<HeroInfo> PlayerAllAttribute = [], OldPlayerAllAttribute = [];
 
-    /// <summary>No skill has ended yet: there is nothing to compare with, and the unit to show is chosen for the designer.</summary>
+    /// <summary>
+    /// No skill has ended yet: there is nothing to compare with, and the unit to show is chosen for the designer.
+    /// </summary>
     bool FirstRequset = true;
 
     /// <summary>The test battle has been loaded.</summary>
@@ -59,13 +61,14 @@ public sealed partial class FighterBattlePreviewGameWnd
         return rows;
     }
 
-    /// <param name="report">Pieces joined by ";", whose fifth part is a rate in hundredths of a percent and sixth an effect.</param>
+    /// <param name="report">Pieces joined by ";": four parts, a rate in hundredths of a percent, an effect.</param>
     static IEnumerable<(string Name, string Value)> BuffRows(string report)
     {
         foreach (var piece in Items(report))
         {
             if (piece.Split(':') is not [_, _, _, _, var rateText, var effectText, ..]
-                || !double.TryParse(rateText, CultureInfo.InvariantCulture, out var rate) || !int.TryParse(effectText, out var id))
+                || !double.TryParse(rateText, CultureInfo.InvariantCulture, out var rate)
+                || !int.TryParse(effectText, out var id))
                 continue;
 
             var effects = ConfigMgr.Instance.GetTable<TableNew_Skill_Effect>();

@@ -50,7 +50,8 @@ public sealed partial class FighterBattlePreviewGameWnd
         string FindSkillUpgrades()
         {
             var table = ConfigMgr.Instance.GetTable<TableHeroNewStar>();
-            return table.Rows.Where(row => (table.HeroID(row), table.Star(row), table.Quality(row)) == (TemplateId, Star, Quality))
+            return table.Rows
+                .Where(row => (table.HeroID(row), table.Star(row), table.Quality(row)) == (TemplateId, Star, Quality))
                 .Select(table.UnlockSkillUpGrade).FirstOrDefault() ?? "";
         }
     }

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Lets a designer compose a test battle of monsters, and then try their skills and read the effects in numbers.</summary>
+/// <summary>
+/// Lets a designer compose a test battle of monsters, and then try their skills and read the effects in numbers.
+/// </summary>
 public sealed partial class FighterBattlePreviewGameWnd : Component
 {
     const float FadedAlpha = 0.01f;

@@ -1,6 +1,8 @@
 namespace ZARN;
 
-/// <summary>Checks that a table of actors and buildings from the scripts can be read. It throws at a fault and keeps nothing.</summary>
+/// <summary>
+/// Checks that a table of actors and buildings from the scripts can be read. It throws at a fault and keeps nothing.
+/// </summary>
 public sealed class TestLuaTableConf : Singleton<TestLuaTableConf>
 {
     /// <summary>The scripts' own test table has not been fetched yet.</summary>

@@ -73,7 +73,8 @@ public static class LogConsole
         {
             var entry = lines[hidden - scroll + row];
             var color = entry.IsError ? ErrorColor : entry.Level == LogLevel.Warning ? WarningColor : Color.White;
-            DebugGui.Label(new Rect(Margin, Margin + row * LineHeight, Screen.Width, LineHeight), FirstLine(entry.Message), color);
+            var area = new Rect(Margin, Margin + row * LineHeight, Screen.Width, LineHeight);
+            DebugGui.Label(area, FirstLine(entry.Message), color);
         }
     }
 

@@ -90,7 +90,8 @@ public sealed partial class ProfilerWnd
     {
         var folder = Directory.CreateDirectory((App.Platform == Platform.IOS ? "/private" : "") + App.PersistentPath);
         var model = string.Join('_', Device.Current.Model.Split(Path.GetInvalidFileNameChars()));
-        var name = string.Create(CultureInfo.InvariantCulture, $"profile_{model}_{DateTime.Now:yyyyMMdd_HHmmss}_SceneLoadingTime.csv");
+        var name =
+            $"profile_{model}_{DateTime.Now.ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture)}_SceneLoadingTime.csv";
         using var file = new StreamWriter(Path.Combine(folder.FullName, name), append: true, Encoding.UTF8) { NewLine = "\n" };
         file.WriteLine("场景名称,加载时间(s)");
         foreach (var (scene, time) in times)

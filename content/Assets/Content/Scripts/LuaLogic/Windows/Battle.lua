@@ -164,6 +164,6 @@ function UIBattleCtrl.InitBattleView()
 
     -- A test battle has the preview window's buttons instead.
     if UIBattleHelper.IsBattleFighterTest() then
-        UIMgr.Instance:Hide(Battle.name)
+        UIMgrHelper.HideWindow(Battle.name)
     end
 end
