@@ -72,7 +72,7 @@ public sealed class AudioMouthTest : Component
 
     void Speak(SceneNode model)
     {
-        UIHelper.PostSoundEvent("Stop_plot_vo");
+        UIHelper.PostSoundEvent(PlotSounds.StopVoice);
         Model2DController.StopLastLips();
         if (eventInput.Value == "")
             eventInput.Value = DefaultVoice;

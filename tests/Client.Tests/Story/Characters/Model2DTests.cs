@@ -89,6 +89,22 @@ public sealed class Model2DTests : IDisposable
     }
 
     [Fact]
+    public void A_bloom_eases_the_light_and_then_tells_the_scripts()
+    {
+        var holder = game.Spawn("""
+            {"active":false,"components":[{"type":"Model2DBloom","startValue":3,"function":"Model2dCtrl.Lit"}]}
+            """);
+        holder.GetComponent<Model2DBloom>()!.model2d = model.Node;
+        holder.SetActive(true);
+
+        game.Run(0.4f);
+        Assert.Equal(2, model.Light, 0.1f);
+        game.Run(0.5f);
+        Assert.Equal(1, model.Light);
+        Assert.Single(scripts.CallsOf("Model2dCtrl.Lit"));
+    }
+
+    [Fact]
     public void A_tap_counts_only_on_the_model_and_while_a_listed_window_shows()
     {
         Tap(Screen.Size / 2);

@@ -85,6 +85,22 @@ public sealed class StreetTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_characters_that_overlap_the_lower_is_drawn_in_front()
+    {
+        var (lower, upper) = (Standing(y: 0, depth: 1), Standing(y: 20, depth: 5));
+
+        game.Run(0.1f);
+
+        Assert.True(lower.Depth > upper.Depth);
+
+        UISprite Standing(int y, int depth) => game.Spawn($$"""
+            {"layer":{{GameLayers.IdOf("StreetChara")}},"position":[0,{{y}}],"components":[
+              {"type":"UISprite","width":40,"height":80,"depth":{{depth}}},{"type":"UISpriteAnimation"},
+              {"type":"StreetSpriteAnimationController"},{"type":"BoxCollider","isTrigger":true},{"type":"CharaCldrCheck"}]}
+            """).GetComponent<UISprite>()!;
+    }
+
+    [Fact]
     public void An_action_loop_runs_round_and_passes_over_what_it_cannot_read()
     {
         scripts.Table<TableSetting>(

@@ -7,9 +7,11 @@ public sealed class PlotRunningLineController : Component
 
     public Curve? _stenghthCurve;
 
+    UITexture? _tx;
+
     public void AddListener()
     {
-        var _tx = GetComponent<UITexture>();
+        _tx = GetComponent<UITexture>();
         if (_tx == null)
             return;
         _tx.Rendering -= SetMaterialValue;
