@@ -65,6 +65,32 @@ public sealed class PlotFlowTests
     }
 
     [Fact]
+    public void A_skip_during_a_change_of_background_does_not_play_the_lines_after_it()
+    {
+        using var plot = new TestPlot(["start Out night", "night Out missed", "missed Finsh ask", "ask A yes"],
+            Node<PlotSetBackgroundBehaviour>("night"), Says("missed"), Choice("ask", 1, 2), Says("yes")).Play();
+        Skip();
+        Choose("A");
+        plot.Game.Run(1);
+        Assert.Equal("yes", Said);
+    }
+
+    [Fact]
+    public void A_plot_begun_by_a_script_reports_its_choices_and_then_its_end()
+    {
+        using var plot = new TestPlot(["start Out ask", "ask B end"], Choice("ask", 1, 2));
+        plot.Scripts.Record("Tale.*");
+        UIHelper.SetPlotEndChooseBtnEvent(plot.Scripts.Eval<LuaFunction>("function(ids) Tale.Chosen(#ids, ids[1]) end"));
+        UIHelper.PlayPlot(plot.Scripts.Eval<LuaFunction>("function() Tale.Ended() end"), 1, null, null, 0);
+        plot.Game.Step(2);
+        Choose("B");
+
+        Assert.Equal(["Tale.Chosen(1, 2)", "Tale.Ended()"],
+            plot.Scripts.Trace.Where(call => call.StartsWith("Tale.", StringComparison.Ordinal)));
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
     public void A_choice_that_a_skip_shows_again_takes_its_branch_once()
     {
         using var plot = new TestPlot(["start Out ask", "ask A yes"], Choice("ask", 1, 2), Says("yes")).Play();

@@ -90,6 +90,61 @@ public sealed class PlotStageTests
     }
 
     [Fact]
+    public void A_skip_drops_the_line_that_is_being_staged()
+    {
+        using var plot = Talk(Row(1, 1, "l", moves: "0:100:0:2"));
+        Skip();
+        Choose("A");
+        plot.Game.Run(2);
+        Assert.Equal("yes", Said);
+        Click();
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
+    public void A_transition_clears_the_stage_and_changes_the_background_before_its_line()
+    {
+        using var plot = Talk(Row(1, 1, "l"), Row(2, 2, "r", background: "Dawn:0:1:0"));
+        plot.Game.Run(2);
+        Click();
+        plot.Game.Run(0.3f);
+        Assert.Equal(("", ""), (Window.plotBgTextureName, Stage()));
+        plot.Game.Run(0.5f);
+        Assert.Equal(("Dawn", "line1"), (Window.plotBgTextureName, Said));
+        plot.Game.Run(0.6f);
+        Assert.Equal(("line2", $"RightRole/{Bo}"), (Said, Stage()));
+    }
+
+    [Fact]
+    public void A_line_waits_for_its_screen_effect()
+    {
+        using var plot = UnplayedTalk(new { ID = "A_1", Dialogue = "Cheers", UIEffect = "5:10:-20:90:1" });
+        plot.Scripts.Table<TableFxInfo>(new { ID = 5, Path = "New_UI/Cup", Duration = 1 });
+        plot.Play().Game.Run(1.5f);
+
+        var cup = UIMgr.Instance.FxRoot!.GetComponentInChildren<EffectType>()!.Transform;
+        Assert.Equal((new Vector3(10, -20, 0), ""), (cup.LocalPosition, Said));
+        plot.Game.Run(0.8f);
+        Assert.Equal("Cheers", Said);
+    }
+
+    [Fact]
+    public void An_item_is_kept_when_hidden_and_affection_shows_its_direction()
+    {
+        using var plot = new TestPlot(["start Out cup", "cup Out liking", "cup Finsh away"],
+            Node<SetPlotModel2DItemBehaviour>("cup", new { itemPath = "Cup", itemPos = new[] { 3, 4, 0 } }),
+            Node<PlotSetImageBehaviour>("liking", new { posType = "GoodFeeling", goodFeeling = "Down", aniType = "Bigger" }),
+            Node<SetPlotModel2DItemBehaviour>("away", new { itemPath = "Cup", stateType = "Hide" })).Play();
+        var cup = Find("Center/MiddleRole/Cup_Lv1")!;
+        Assert.Equal((true, new Vector3(3, 4, 0)), (cup.ActiveSelf, cup.Transform.LocalPosition));
+        Assert.False(Find("Center/GoodFeelingPlotImage/State_up")!.ActiveSelf);
+        Assert.True(Find("Center/GoodFeelingPlotImage/State_down")!.ActiveSelf);
+        plot.Next();
+        Assert.Equal((cup, false), (Find("Center/MiddleRole/Cup_Lv1"), cup.ActiveSelf));
+        plot.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_glitch_started_twice_keeps_its_pace_and_later_runs_have_the_usual_length()
     {
         using var game = new TestHost();
@@ -119,25 +174,34 @@ public sealed class PlotStageTests
     static object Role(string id, string model, string side = "Left", string anim = "None") => Node<PlotRoleModelBehaviour>(
         id, new { modelPath = model, roleType = side, animType = anim, animDelayTime = 0.5, animTime = 1 });
 
-    static object Row(int number, int hero, string position, int aside = 1, string moves = "", string extra = "") => new
-    {
-        ID = "A_" + number,
-        HeroID = hero,
-        Aside = aside,
-        Dialogue = "line" + number,
-        Position = position,
-        HeroMove = moves,
-        Character1 = extra == "" ? "" : Bo,
-        Character1Move = extra,
-    };
+    static object Row(
+        int number, int hero, string position, int aside = 1, string moves = "", string extra = "", string background = "") =>
+        new
+        {
+            ID = "A_" + number,
+            HeroID = hero,
+            Aside = aside,
+            Dialogue = "line" + number,
+            Position = position,
+            Background = background,
+            HeroMove = moves,
+            Character1 = extra == "" ? "" : Bo,
+            Character1Move = extra,
+        };
 
     static TestPlot Talk(params object[] rows)
+    {
+        var plot = UnplayedTalk(rows).Play();
+        plot.Game.Run(0.5f);
+        return plot;
+    }
+
+    static TestPlot UnplayedTalk(params object[] rows)
     {
         var plot = new TestPlot(["start Out talk", "talk Finsh ask", "ask A yes", "yes Finsh end"],
             Node<PlotRoleTalkBehaviour>("talk", new { talkID = "Chat" }), Choice("ask", 1, 2), Says("yes"));
         plot.Scripts.Table<TablePlotMain>(new { ID = "Chat", Type = "A_1;A_9" });
         plot.Scripts.Table<TablePlotContent>(rows);
-        plot.Play().Game.Run(0.5f);
         return plot;
     }
 

@@ -16,14 +16,16 @@ sealed class TestPlot : IDisposable
         "Center/LetRole/RoleIcon UITexture TweenAlpha", "Center/MiddleRole/RoleIcon UITexture",
         "Center/RightRole/RoleIcon UITexture",
         "Center/ExtraRole", "Center/PlotBg UITexture", "Center/PlotBgMovie", "Center/CenterPlotImage UITexture Animator",
-        "Center/GoodFeelingPlotImage TweenScale", "Center/Mask/Sprite", "Center/Face/BG", "Center/Face/Icon UISprite",
+        "Center/GoodFeelingPlotImage TweenScale", "Center/GoodFeelingPlotImage/State_up",
+        "Center/GoodFeelingPlotImage/State_down", "Center/Mask/Sprite", "Center/Face/BG", "Center/Face/Icon UISprite",
         "Center/PopUpLabel UIPanel", "Center/PopUpLabel/Content UILabel", "Bottom/NormalDialogueContainer/ContentBg",
         Line + " TweenPosition", Line + "/Name/Label UILabel", Line + "/CV/Label UILabel", Line + "/Content UILabel Typewriter",
         "TopLeft/PlotName/Name UILabel", "TopRight/SkipBtn UIWidget",
         .. "ABC".Select(name => "Right/Buttons/" + name).SelectMany(button =>
             new[] { button + " UITexture BoxCollider", button + "/Label UILabel", button + "/New" }),
         .. new[] { "Left/FastPlot_Left", "Right/FastPlot_Right" }.SelectMany(panel =>
-            new[] { " TweenPosition", "/Icon UITexture", "/Content UILabel", "/Name/Label UILabel" }.Select(part => panel + part)),
+            new[] { " TweenPosition", "/Icon UITexture", "/Content UILabel", "/Name/Label UILabel" }
+                .Select(part => panel + part)),
     ];
 
     /// <param name="flow">Connections such as "start Out line"; each leads to the "In" of its target.</param>
@@ -36,7 +38,10 @@ sealed class TestPlot : IDisposable
             nodes = (object[])[Node<StartPlotEvent>("start"), .. nodes, Node<PlotEndBehaviour>("end")],
             connections = flow.Select(connection => (connection + " In").Split(' ')),
         });
-        TestAssets.Start(Page(), Model(Ann), Model(Bo), (Constants.PlotFlowPath + "Tale.asset", graph));
+        TestAssets.Start(Page(), Model(Ann), Model(Bo), (Constants.PlotFlowPath + "Tale.asset", graph),
+            (Constants.FXNewUIPath + "Cup_Lv1.template", "{}"),
+            (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "New_UI/Cup"));
+        FXMgr.Instance.Initialize();
         Scripts = new TestScripts();
         Scripts.Record("UIPlotCtrl.*");
         Scripts.Table<TablePlotDialogue>(new { ID = 1, PlotFlowName = "Tale" });
@@ -50,6 +55,8 @@ sealed class TestPlot : IDisposable
     public static PlotDialogueManager Manager => PlotDialogueManager.Instance;
 
     public static bool IsOpen => UIMgrHelper.WindowIsOpen(PlotDialogueManager.PlotWindow);
+
+    public static PlotDialogueWnd Window => Find("Center")!.GetComponentInParent<PlotDialogueWnd>()!;
 
     public static string Said => Text(Line + "/Content");
 

@@ -62,7 +62,7 @@ public sealed class SetFastPlotBehaviour : PlotClickNode
 
     void FinishIfOver()
     {
-        if (!roleTextEnd || !roleAudioEnd && roleAudio != "")
+        if (!roleTextEnd || (!roleAudioEnd && roleAudio != ""))
             return;
 
         // In this order, so that the end of the voice that is cut off cannot finish the line a second time.

@@ -48,7 +48,7 @@ public sealed partial class PlotDialogueWnd
         if (node.ConnectedTo(chooseBtnName[index]) is not { } target)
             return false;
         if (GetChooseBtnEvtNode(target) is not { } next)
-            return CheckChooseBtnState(node.GetChooseIds()[index]) == ButtonState.Choosed == chosen;
+            return chosen == (CheckChooseBtnState(node.GetChooseIds()[index]) is ButtonState.Choosed);
         return entered.Add(next) && ButtonsOf(next).Any(button => ReachesLeaf(next, button, chosen, entered));
     }
 

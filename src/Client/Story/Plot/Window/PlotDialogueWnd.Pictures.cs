@@ -17,6 +17,9 @@ public sealed partial class PlotDialogueWnd
 
     BtrRoutine? shakeRtn;
 
+    /// <summary>The background picture that was shown last.</summary>
+    public string plotBgTextureName { get; private set; } = "";
+
     /// <summary>The panel fades in once and stays; later captions fade only their text.</summary>
     public void OpenPopUpLabel()
     {
@@ -86,6 +89,7 @@ public sealed partial class PlotDialogueWnd
 
     void ShowBackground(string textureName)
     {
+        plotBgTextureName = textureName;
         UIHelper.SetTexure2D(plotBg.Transform, BackgroundFolder, textureName);
         plotBg.SetActive(true);
     }

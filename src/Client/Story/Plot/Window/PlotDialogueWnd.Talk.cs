@@ -15,6 +15,10 @@ public sealed partial class PlotDialogueWnd
 
     // Set while a line is being staged.
     bool isClickLock;
+    StepTask? comingLine;
+
+    /// <summary>Whether the talk's latest line is narration, which has no speaker's name.</summary>
+    public bool isMonologue { get; private set; }
 
     /// <summary>Plays the next line of the talk, or ends it. The last roles and words stay on the screen.</summary>
     public void PlayTalk()
@@ -36,7 +40,7 @@ public sealed partial class PlotDialogueWnd
 
         var delay = line.BgInfo.Length * BackgroundSeconds;
         var stagingSeconds = StartMovesAndEffects(line, delay);
-        StartTask(TalkRoutine(line, delay + stagingSeconds + SettleSeconds));
+        comingLine = StartTask(TalkRoutine(line, delay + stagingSeconds + SettleSeconds));
     }
 
     void PlotStartTalk(string talkId)
@@ -57,6 +61,13 @@ public sealed partial class PlotDialogueWnd
         plotTalkInfos = PlotTalkReader.Read(range);
         extraDict.Clear();
         PlayTalk();
+    }
+
+    // A line that is still being staged would otherwise be said over the choice, or over the chosen branch.
+    void AbandonTalk()
+    {
+        StopTask(comingLine);
+        (isPlotTalk, isClickLock) = (false, false);
     }
 
     IEnumerator BgChange(PlotBgInfo info, float delayTime)
@@ -99,10 +110,11 @@ public sealed partial class PlotDialogueWnd
             UIHelper.PostSoundEvent(line.BgAudio);
 
         SetPlotCenterImage(line.PicturePath, line.PictureType);
-        if (line.NameInfo.showNameObj)
-            TakeFloor(line);
-        else
+        isMonologue = !line.NameInfo.showNameObj;
+        if (isMonologue)
             Narrate(line);
+        else
+            TakeFloor(line);
         if (line.IsShake)
             PlotPlayShake(line.ShakeDelayTime);
 

@@ -197,10 +197,12 @@ public sealed partial class PlotDialogueWnd : Component
 
     static void Track(JsonObject properties) => SdkEventTracking.AnalyticsSdkTrackEvent(AnalyticsEvent, properties);
 
-    static float Hundredths(int settingId, float fallback)
+    static float Hundredths(int settingId, float fallback) =>
+        int.TryParse(ConfigMgr.Instance.GetTable<TableSetting>().NumOf(settingId), out var value) ? value / 100f : fallback;
+
+    // Every plot may be skipped, whatever its start node says.
+    static void SetPlotSkipState(bool canSkip)
     {
-        var settings = ConfigMgr.Instance.GetTable<TableSetting>();
-        return int.TryParse(settings.Num(settings.GetRowIndex(settingId)), out var value) ? value / 100f : fallback;
     }
 
     void ListenToNodes()
@@ -225,6 +227,7 @@ public sealed partial class PlotDialogueWnd : Component
         Listen<string>(UIEventType.PlotStartTalk, PlotStartTalk);
         Listen<bool>(UIEventType.SetPlotPlayAnim, SetPlotPlayAnim);
         Listen<bool>(UIEventType.SetPlotPlayWhiteLight, SetPlotPlayWhiteLight);
+        Listen<bool>(UIEventType.SetPlotSkipState, SetPlotSkipState);
     }
 
     void Listen<T>(UIEventType type, Action<T> handler)
@@ -244,9 +247,12 @@ public sealed partial class PlotDialogueWnd : Component
     // The background that the skipped lines would have left is still set, and then leads straight to the choice.
     void SkipTo(PlotEventBehaviour choice, FlowScriptController flow)
     {
-        isPlotTalk = false;
+        AbandonTalk();
         ShowMask(false);
         flow.StopGraph();
+        foreach (var change in flow.Graph.Nodes.OfType<PlotSetBackgroundBehaviour>())
+            change.CancelOut();
+
         if (GetBackgroundNode(choice) is { } background)
         {
             ZarnDebug.Log("status" + background.Status);

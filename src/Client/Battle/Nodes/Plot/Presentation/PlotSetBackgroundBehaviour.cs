@@ -18,6 +18,7 @@ public sealed class PlotSetBackgroundBehaviour : FlowNode
     public bool isPlayWhiteLight;
 
     [Serialized] bool _allreadyExecute;
+    StepTask? goingOn;
 
     public bool AlreadyExecute => _allreadyExecute;
 
@@ -38,8 +39,11 @@ public sealed class PlotSetBackgroundBehaviour : FlowNode
 
         UIEventMgr.DispatchEvent(UIEventType.SetPlotPlayAnim, isPlayAnim);
         UIEventMgr.DispatchEvent(UIEventType.SetPlotPlayWhiteLight, isPlayWhiteLight);
-        StartTask(DelayShow());
+        goingOn = StartTask(DelayShow());
     }
+
+    /// <summary>Keeps a change that is under way from leading on to the lines after it.</summary>
+    public void CancelOut() => goingOn?.Stop();
 
     void Show() => UIEventMgr.DispatchEvent(UIEventType.ShowPlotBackground, backGroundPath);
 
