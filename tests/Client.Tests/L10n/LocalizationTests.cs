@@ -98,6 +98,7 @@ public sealed class LocalizationTests : IDisposable
         var label = node.GetComponent<UILabel>()!;
         var sprite = new SceneNode().AddComponent<UISprite>();
         sprite.atlas = new UIAtlas { Name = "Words" };
+        sprite.spriteName = "authored";
         sprite.Node.AddComponent<LocalizationUISprite>();
         Assert.Equal(("one\\ntwo", 50, 2), (label.text, label.Width, sprite.atlas.PixelSize));
 
@@ -109,8 +110,9 @@ public sealed class LocalizationTests : IDisposable
         // Without the game's hooks the library sets the properties itself.
         (Manager.SetLocalizationText, Manager.SetLocalizationSprite) = (null, null);
         EngineObject.DestroyNow(node.GetComponent<LocalizationWidget>());
+        sprite.spriteName = "renamed";
         Manager.SetLanguage(Language.English);
-        Assert.Equal(("one\ntwo", 80, 2), (label.text, label.Width, sprite.atlas.PixelSize));
+        Assert.Equal(("one\ntwo", 80, 2, "renamed"), (label.text, label.Width, sprite.atlas.PixelSize, sprite.spriteName));
         game.AssertNoErrors();
     }
 

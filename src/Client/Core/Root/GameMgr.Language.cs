@@ -40,6 +40,7 @@ public sealed partial class GameMgr
         library.InitLocalizationSprite = InitLocalizationSprite;
         library.SetLocalizationSprite = SetLocalizationSprite;
         library.SetLocalizationTexture = SetLocalizationTexture;
+        WidgetHooks.SpriteRenamed = FollowSpriteName;
     }
 
     static UILabel? GetUILabel(SceneNode node) => node.GetComponent<UILabel>();
@@ -64,6 +65,9 @@ public sealed partial class GameMgr
         binding.spriteName = sprite.spriteName;
         marker.uiSprite = sprite;
     }
+
+    static void FollowSpriteName(UISprite sprite, string spriteName) =>
+        sprite.GetComponent<LocalizationUISprite>()?.translateSprite?.spriteName = spriteName;
 
     static void SetLocalizationSprite(Component? component, TranslateSprite binding)
     {
