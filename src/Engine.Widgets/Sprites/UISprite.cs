@@ -88,4 +88,6 @@ public partial class UISprite : UISpriteBase
         atlasHold.Hold(null);
         base.OnDestroyed();
     }
+
+    protected override void OnDiscarded() => atlasHold.Hold(null);
 }

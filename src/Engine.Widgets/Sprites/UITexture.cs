@@ -63,4 +63,6 @@ public class UITexture : UISpriteBase
         textureHold.Hold(null);
         base.OnDestroyed();
     }
+
+    protected override void OnDiscarded() => textureHold.Hold(null);
 }

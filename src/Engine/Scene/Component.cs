@@ -64,6 +64,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Runs only if <see cref="OnCreated"/> has run.</summary>
     protected virtual void OnDestroyed() { }
 
+    /// <summary>Runs in place of <see cref="OnDestroyed"/> when the node has never been active.</summary>
+    protected virtual void OnDiscarded() { }
+
     /// <summary>The node, or one of its ancestors, has a new parent.</summary>
     protected virtual void OnParentChanged() { }
 
@@ -156,6 +159,8 @@ public abstract partial class Component : EngineObject
         Refresh();
         if (created)
             Call(Hook.Destroyed);
+        else
+            OnDiscarded();
         StopAllTasks();
     }
 

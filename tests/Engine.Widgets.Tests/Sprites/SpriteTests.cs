@@ -108,7 +108,13 @@ public class SpriteTests : UITest
         texture.mainTexture = Texture2D.Black;
         Assert.Equal([Atlas, Atlas, Texture2D.Black], held);
 
-        foreach (var node in new[] { sprite.Node, copy, texture.Node })
+        var neverShown = new SceneNode();
+        neverShown.SetActive(false);
+        neverShown.AddComponent<UISprite>().atlas = Atlas;
+        neverShown.AddComponent<UITexture>().mainTexture = Texture2D.White;
+        Assert.Equal(5, held.Count);
+
+        foreach (var node in new[] { sprite.Node, copy, texture.Node, neverShown })
             EngineObject.DestroyNow(node);
         Assert.Empty(held);
     }
