@@ -110,6 +110,24 @@ public sealed class WindowStackTests : WindowTest
     }
 
     [Fact]
+    public void A_window_that_closes_its_parent_as_it_goes_is_disposed_once()
+    {
+        Start(Rows);
+        Scripts.Run("""
+            disposals = 0
+            function BCtrl.OnDispose()
+                disposals = disposals + 1
+                assert(disposals == 1, "disposed again")
+                UIMgrHelper.CloseWindowArgs("A", false, false)
+            end
+            """);
+        Open("A B:A");
+        Windows.Close("B");
+        Assert.Empty(Stack);
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Windows_of_one_system_share_its_controller_which_may_refuse_a_return()
     {
         Start(new("A", Script: ScriptType.NewLuaMode, SystemID: 4), new("B", Script: ScriptType.NewLuaMode, SystemID: 4));

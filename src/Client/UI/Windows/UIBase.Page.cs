@@ -3,8 +3,6 @@ namespace ZARN;
 // The page with its top bar and chat button: building it, its depths, and giving it back.
 public abstract partial class UIBase
 {
-    BlurFX? blurText;
-
     /// <summary>Where a page keeps the content that it animates.</summary>
     public const string AnimationRootPath = "Anchors/AnchorCenter/AnimationRoot";
 
@@ -24,6 +22,7 @@ public abstract partial class UIBase
     int initPanelDepth;
     UIPanel? rootPanel;
     Transform? dragChatBtn;
+    BlurFX? blurText;
     protected Transform? anchorRoot;
     List<SceneNode?> m_gAssets = [];
 

@@ -14,6 +14,7 @@ public abstract partial class UIBase : ComponentBase
     [NotSerialized] public object? m_Data;
 
     bool hideByParent;
+    bool isDisposing;
 
     public bool IsActive() => m_PageRoot != null && m_PageRoot.Node.ActiveInHierarchy;
 
@@ -77,8 +78,8 @@ public abstract partial class UIBase : ComponentBase
     /// <summary>Ends this window alone. <see cref="UIMgr.Close"/> also sees to its parent, its children and the guide.</summary>
     public void Close()
     {
-        // A hook of another window may have closed this one meanwhile.
-        if (uiData == null)
+        // A hook may have closed this window meanwhile, and its own last hook may close its parent, which closes it again.
+        if (uiData == null || isDisposing)
             return;
 
         if (uiData.IsCached)
@@ -171,6 +172,7 @@ public abstract partial class UIBase : ComponentBase
 
     void Dispose(UIData record)
     {
+        isDisposing = true;
         OnDispose();
         RemoveEventListener();
         RecyclePages();
