@@ -12,21 +12,24 @@ static class FrameBenchmarks
     const double Seconds = 3;
     const double DrawnBattleSeconds = 45;
 
-    public static IEnumerable<Figure> Run()
+    public static IEnumerable<Figure> RunDrawn()
     {
-        var (logic, city) = MeasureHeadless();
-        var floor = MeasureWidgets(count: 4, Screen.DefaultWidth, Screen.DefaultHeight, moving: false);
+        var floor = MeasureFloor();
         var sprites = MeasureWidgets(count: 2000, 32, 32, moving: true);
-        var drawn = MeasureDrawnBattle();
-        return
-        [
-            Figure.Ratio("battle_frame_vs_floor", drawn.Milliseconds, floor.Milliseconds, 3, "ms"),
-            Figure.Ratio("sprites_frame_vs_floor", sprites.Milliseconds, floor.Milliseconds, 1.25, "ms"),
-            Figure.Ratio("battle_logic_vs_floor", logic.Milliseconds, floor.Milliseconds, 0.2, "ms"),
-            new("battle_bytes_per_frame", logic.Bytes, 2048, $"over {logic.Frames} frames at 60 a second"),
-            new("city_bytes_per_frame", city.Bytes, 0, $"over {city.Frames} frames at 60 a second"),
-        ];
+        yield return Figure.Ratio("sprites_frame_vs_floor", sprites.Milliseconds, floor.Milliseconds, 1.25, "ms");
+        yield return Figure.Ratio("battle_frame_vs_floor", MeasureDrawnBattle().Milliseconds, floor.Milliseconds, 3, "ms");
     }
+
+    public static IEnumerable<Figure> RunHeadless()
+    {
+        var (battle, city) = MeasureHeadless();
+        yield return new Figure("battle_bytes_per_frame", battle.Bytes, 2048, $"over {battle.Frames} frames at 60 a second");
+        yield return new Figure(
+            "city_bytes_per_frame", city.Bytes, 0, $"over {city.Frames} frames at 60 a second, between two heartbeats");
+        yield return Figure.Ratio("battle_logic_vs_floor", battle.Milliseconds, MeasureFloor().Milliseconds, 0.2, "ms");
+    }
+
+    static FrameCost MeasureFloor() => MeasureWidgets(count: 4, Screen.DefaultWidth, Screen.DefaultHeight, moving: false);
 
     static (FrameCost Battle, FrameCost City) MeasureHeadless()
     {

@@ -5,7 +5,8 @@ static class Program
 {
     static readonly Dictionary<string, Func<IEnumerable<Figure>>> groups = new()
     {
-        ["frames"] = FrameBenchmarks.Run,
+        ["frames"] = FrameBenchmarks.RunDrawn,
+        ["logic"] = FrameBenchmarks.RunHeadless,
         ["process"] = ProcessBenchmarks.Run,
         ["scripts"] = ScriptBenchmarks.Run,
     };
