@@ -17,6 +17,15 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal("Spark", loader.FxGo!.Name);
     }
 
+    [Fact]
+    public void An_effect_finds_the_panel_of_a_loader_that_has_not_had_a_frame_yet()
+    {
+        FXMgr.Instance.Initialize();
+        var panel = Clip("List", 100, 100);
+        var loader = Node("List/Loader").AddComponent<DynamicLoadEffects>(added => added.m_EffectName = "Spark");
+        Assert.Same(panel, loader.FxGo!.AddComponent<UIFXClip>().ClipParentPanel);
+    }
+
     [Theory]
     [InlineData(false, -100, 200)]
     [InlineData(true, -50, 200)]

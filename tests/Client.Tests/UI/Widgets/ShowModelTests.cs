@@ -31,6 +31,21 @@ public sealed class ShowModelTests() : WidgetTest(
     }
 
     [Fact]
+    public void A_model_cannot_be_turned_during_its_show_clip_even_if_the_clip_bears_the_models_name()
+    {
+        var model = Game.Spawn("""
+            {"components": [{"type": "UnitShow"}, {"type": "SpinByDrag"}, {"type": "Animator", "controller":
+              {"type": "AnimatorController", "clips": [{"type": "AnimationClip", "name": "hero@Show", "length": 1}]}}]}
+            """, Root);
+        var (show, spin) = (model.GetComponent<UnitShow>()!, model.GetComponent<SpinByDrag>()!);
+        show.StartTask(show.DoStopSpinMouse());
+        Wait(0.5f);
+        Assert.False(spin.Enabled);
+        Wait(1);
+        Assert.True(spin.Enabled);
+    }
+
+    [Fact]
     public void A_silhouette_reaches_the_pet_and_is_undone_exactly()
     {
         UnitShow[] units = [Spawn(), Spawn()];

@@ -35,8 +35,10 @@ public class UIFXClip : Component
 
     public void InitClipPanel()
     {
+        // A loader looks for its own panel only in its first frame, which may be yet to come.
+        var loaderPanel = Transform.Parent?.GetComponent<DynamicLoadEffects>()?.ClipPanel;
         ClipParentPanel = _clipParentPanel != null ? _clipParentPanel
-            : Transform.Parent?.GetComponent<DynamicLoadEffects>() is { } loader ? loader.ClipPanel
+            : loaderPanel != null ? loaderPanel
             : GetComponentInParent<UIPanel>();
         CalculateClipRange();
     }

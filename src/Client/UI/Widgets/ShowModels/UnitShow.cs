@@ -79,7 +79,7 @@ public class UnitShow : Component
     public IEnumerator DoStopSpinMouse()
     {
         yield return Wait.Seconds(SpinStopDelay);
-        var clip = GetComponentInChildren<Animator>()?.Clips.LastOrDefault(clip => clip.Name == ShowState);
+        var clip = GetComponentInChildren<Animator>()?.Clips.LastOrDefault(clip => clip.AnswersTo(ShowState));
         if (clip == null || clip.Length <= 0 || GetComponentInParent<SpinByDrag>() is not { } spin)
             yield break;
 
