@@ -83,6 +83,7 @@ public class WidgetFacadeTests() : FacadeTest(
                 UIHelper.SetTextureMaterial(pane, "Assets/Looks/", "Glass")
                 UIHelper.SetMatTexture(pane, "Heads", "Ash")
             end
+            UIHelper.SetTextureMaterial(pane, "Assets/Looks/", "Missing")
             """);
 
         var (material, texture) = (Get<UITexture>("pane").material!, Get<MeshRenderer>("pane").Material!.MainTexture!);
@@ -187,6 +188,32 @@ public class WidgetFacadeTests() : FacadeTest(
         Get<UIPopupList>("menu").Value = "b";
 
         Assert.Equal("b", Assert.Single(Scripts.CallsOf("Heard.Chosen"))[0]);
+    }
+
+    [Fact]
+    public void An_effect_keeps_the_clip_panel_it_is_given_though_another_is_nearer()
+    {
+        Add(List);
+        Add("""
+            {"name": "page", "components": [{"type": "UIPanel"}], "children": [
+                {"name": "spark", "components": [{"type": "ParticleSystem"}, {"type": "UIFXClip"}]}]}
+            """);
+
+        Scripts.Run("UIHelper.SetFxClipPanel(spark, list)");
+
+        Assert.Same(Get<UIPanel>("list"), Get<UIFXClip>("spark").ClipParentPanel);
+    }
+
+    [Fact]
+    public void A_panel_fades_by_a_method_of_its_own()
+    {
+        Add("""{"name": "page", "components": [{"type": "UIPanel"}]}""");
+
+        Scripts.Run("page:GetComponent(Engine.UIPanel):TweenFade(0, 0.5, 0.3)");
+
+        Assert.Equal(0, Get<UIPanel>("page").Alpha);
+        Game.Run(0.4f);
+        Assert.Equal(0.5f, Get<UIPanel>("page").Alpha, 0.001);
     }
 
     [Fact]

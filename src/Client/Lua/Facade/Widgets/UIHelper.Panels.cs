@@ -42,8 +42,10 @@ public static partial class UIHelper
         var panel = panelTf.GetComponent<UIPanel>();
         if (tf.GetComponentInChildren<UIFXClip>() is { } clip)
         {
+            // A clipper forgets its panel when it is disabled, so it is told in between.
+            tf.Node.SetActive(false);
             clip.ClipParentPanel = panel;
-            tf.Node.Reactivate();
+            tf.Node.SetActive(true);
         }
 
         tf.GetComponent<DynamicLoadEffects>()?.ClipPanel = panel;

@@ -71,7 +71,7 @@ public static partial class UIHelper
         widget.mainTexture = null;
     }
 
-    /// <param name="matName">Empty takes the widget's material away.</param>
+    /// <param name="matName">Empty takes the widget's material away; one that cannot be loaded leaves it.</param>
     public static void SetTextureMaterial(Transform tf, string? assetPath, string? matName)
     {
         if (tf.GetComponent<UITexture>() is not { } widget)
@@ -82,6 +82,8 @@ public static partial class UIHelper
         {
             MakeSureTransformActiveOnce(tf);
             material = Assets.GetAsset<Material>(assetPath, matName, "");
+            if (material == null)
+                return;
         }
 
         if (PassReference(widget.material, material))

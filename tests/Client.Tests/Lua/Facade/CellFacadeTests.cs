@@ -1,0 +1,57 @@
+using ZARN.Config;
+
+namespace ZARN.Tests;
+
+public class CellFacadeTests() : FacadeTest(
+    (Constants.UIItemPath + "ItemTemplate.template", """
+        {"components": [{"type": "UIWidget"}, {"type": "UIItemComponent"}], "children": [{"name": "HeroItem"},
+          {"name": "ItemSquare", "children": [{"name": "FxRoot"},
+            {"name": "IconSprite", "components": [{"type": "UISprite", "depth": 2}]},
+            {"name": "IconFragment", "components": [{"type": "UISprite"}]},
+            {"name": "HeroIcon", "components": [{"type": "UITexture"}]},
+            {"name": "Count", "components": [{"type": "UILabel"}]},
+            {"name": "QualitySprite", "components": [{"type": "UISprite"}], "children": [{"name": "FxRoot"}]}]}]}
+        """),
+    (Constants.UIHeroBattleTemplatePath + "HeroEmbattleTemplate.template", """
+        {"components": [{"type": "UIHeroEmbattleComponent"}], "children": [{"name": "Parent", "children": [
+          {"name": "Icon"}, {"name": "Rarity"}, {"name": "Rarity2"},
+          {"name": "Own", "children": [{"name": "Star", "children": [
+            {"name": "1", "components": [{"type": "UISprite", "depth": 7}]},
+            {"name": "2", "components": [{"type": "UISprite"}]}]}]}]}]}
+        """))
+{
+    [Fact]
+    public void An_item_takes_the_place_of_a_placeholder_and_keeps_its_depth_when_it_is_filled_again()
+    {
+        Scripts.Table<TableCoreStone>(new { ID = 3, Icon = "stone" }, new { ID = 4, Icon = "gem" });
+        var row = Add("""
+            {"name": "row", "components": [{"type": "UIWidget", "depth": 10}],
+             "children": [{"name": "place", "children": [{"name": "TableType"}]}, {"name": "after"}]}
+            """);
+
+        Scripts.Run("""
+            local item = UIHelper.SpawnItemGo(place, 9, 3, false, 5, false, 1)
+            UIHelper.SpawnItemGo(item, 9, 4, false, 5, false, 1)
+            """);
+
+        var icon = row.GetChild(0).FindComponent<UISprite>("ItemSquare/IconSprite")!;
+        Assert.Equal((2, "gem", 12), (row.ChildCount, icon.spriteName, icon.Depth));
+    }
+
+    [Theory]
+    [InlineData(4, "Common_bg_xing03", "Common_bg_xing01")]
+    [InlineData(5, "Common_bg_gouyu02", "Common_bg_gouyu")]
+    public void A_line_up_card_stacks_its_stars_and_is_unbound_in_the_pool(int rarity, string lit, string unlit)
+    {
+        Scripts.Table<TableAvatarInfo>(new { ID = 1 });
+        Add("""{"name": "row"}""");
+
+        Scripts.Run($"card = UIHelper.SpawnHeroEmbattleGo(row) UIHelper.SetHeroEmbattleData(card, 1, 1, true, 1, {rarity})");
+
+        var card = Get<UIHeroEmbattleComponent>("card");
+        var stars = card.GetComponentsInChildren<UISprite>();
+        Assert.Equal([(lit, 7), (unlit, 8)], stars.Select(star => (star.spriteName, star.Depth)));
+        Scripts.Run("LuaUtilityHelper.RecyleObj(card.Node)");
+        Assert.Equal(0, card.heroId);
+    }
+}
