@@ -22,7 +22,6 @@ sealed class GlDevice : IGraphicsDevice
         Gl = gl;
         State = new GlState(gl);
         Name = gl.GetStringS(StringName.Renderer);
-        Version = "OpenGL " + gl.GetStringS(StringName.Version);
         MaxSamples = gl.GetInteger((GetPName)GLEnum.MaxSamples);
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.Disable(EnableCap.Dither);
@@ -32,7 +31,6 @@ sealed class GlDevice : IGraphicsDevice
     public GL Gl { get; }
     public GlState State { get; }
     public string Name { get; }
-    public string Version { get; }
     public int MaxSamples { get; }
 
     public bool Supports(RenderTextureFormat format) => Enum.IsDefined(format);

@@ -9,7 +9,6 @@ public abstract partial class FlowNode
 
     public IReadOnlyList<Port> Ports => ports;
     public IReadOnlyList<Connection> Incoming => incoming;
-    public IReadOnlyList<Connection> Outgoing => outgoing;
 
     /// <summary>The targets of the outgoing connections, in connection order.</summary>
     public IReadOnlyList<FlowNode> ChildNodes => childNodes;

@@ -7,8 +7,6 @@ public class LuaFileLoader
 
     readonly List<string> searchPaths = [];
 
-    public IReadOnlyList<string> SearchPaths => searchPaths;
-
     public void AddSearchPath(string folder, bool front = false)
     {
         searchPaths.Remove(folder);

@@ -11,7 +11,6 @@ static unsafe class LuaApi
     public const string Library = "liblua5.3.so.0";
     public const int Registry = -1_001_000;
     public const int FirstUpvalue = Registry - 1;
-    public const int GlobalsReference = 2;
     public const int Ok = 0;
 
     public static void RequireLibrary()

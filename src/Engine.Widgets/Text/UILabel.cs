@@ -49,8 +49,6 @@ public partial class UILabel : UIWidget
     /// <summary>The size of the text as laid out.</summary>
     public Vector2 PrintedSize => Layout.Size;
 
-    public int LineCount => Layout.Lines.Count;
-
     /// <summary>The number of characters and symbols, without tags.</summary>
     public int CharacterCount => Layout.Cells.Count;
 

@@ -70,8 +70,6 @@ public sealed partial class Animator : Component, IAdvancing
     /// <summary>The clip with most weight in the current state; null in an empty state.</summary>
     public AnimationClip? GetCurrentClip(int layer = 0) => PlayerOf(layer)?.CurrentClip;
 
-    public AnimationClip? GetNextClip(int layer = 0) => PlayerOf(layer)?.NextClip;
-
     public bool IsInTransition(int layer = 0) => PlayerOf(layer)?.IsInTransition ?? false;
 
     public TransitionInfo GetTransition(int layer = 0) => PlayerOf(layer)?.Transition ?? default;
@@ -125,14 +123,6 @@ public sealed partial class Animator : Component, IAdvancing
             player.NotifyBehaviours();
 
         AnimationEvent.Deliver(dueEvents, Node);
-    }
-
-    /// <summary>Starts afresh and looks the animated nodes up again, for a hierarchy that has changed.</summary>
-    public void Rebind()
-    {
-        pose?.Apply();
-        pose = null;
-        Reset();
     }
 
     void IAdvancing.AdvanceFrame() => Advance(UsesRealTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);

@@ -19,7 +19,6 @@ public class Device
 
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public SystemLanguage Language { get; set; } = SystemLanguage.English;
-    public int ProcessorCount { get; set; } = Environment.ProcessorCount;
     public int MemoryMegabytes { get; set; } = 8192;
     public string GraphicsName { get; set; } = "None";
     public int GraphicsMemoryMegabytes { get; set; }

@@ -6,8 +6,6 @@ namespace Engine;
 [Scriptable]
 public static partial class App
 {
-    public static event Action? Quitting;
-
     public static Host Host => Host.Current ?? throw new InvalidOperationException("No host is running.");
 
     /// <summary>Always the desktop in a real run; a test sets it to reach the branches of another platform.</summary>
@@ -27,9 +25,6 @@ public static partial class App
     /// <summary>The writable folder that outlasts the run.</summary>
     public static string PersistentPath => Host.PersistentPath;
 
-    /// <summary>A writable folder for files that can be made again.</summary>
-    public static string CachePath => Path.Combine(PersistentPath, "Cache");
-
     /// <summary>Whether frames go on while the window has no focus.</summary>
     public static bool RunInBackground { get; set; } = true;
 
@@ -43,11 +38,8 @@ public static partial class App
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit(int exitCode = 0) => Host.RequestQuit(exitCode);
 
-    internal static void RaiseQuitting() => Guard.Run(Quitting);
-
     internal static void Reset()
     {
-        Quitting = null;
         Platform = Platform.Desktop;
         RunInBackground = true;
         NetworkOverride = null;

@@ -97,6 +97,5 @@ public abstract partial class Host : IDisposable
             return;
         HasQuit = true;
         Broadcast(true, static (component, _) => component.RaiseQuit());
-        App.RaiseQuitting();
     }
 }

@@ -5,8 +5,6 @@ namespace Engine;
 /// </summary>
 public abstract class JavaProxy(string interfaceName)
 {
-    public string InterfaceName => interfaceName;
-
     public object? Invoke(string method, params object?[] arguments) =>
         JavaRuntime.Invoke(this, interfaceName, method, arguments);
 }

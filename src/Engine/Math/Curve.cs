@@ -16,23 +16,16 @@ public sealed class Curve : IJsonReadable<Curve>
 
     public Curve(params Keyframe[] keys) => this.keys = [.. keys.OrderBy(key => key.Time)];
 
-    public ReadOnlySpan<Keyframe> Keys => keys;
-
     public int Length => keys.Length;
 
     /// <summary>The time of the last key.</summary>
     public float Duration => keys.Length == 0 ? 0 : keys[^1].Time;
-
-    public Keyframe this[int index] => keys[index];
 
     public static Curve Linear(float startTime, float startValue, float endTime, float endValue)
     {
         var slope = Slope(new Keyframe(startTime, startValue), new Keyframe(endTime, endValue));
         return new Curve(new Keyframe(startTime, startValue, 0, slope), new Keyframe(endTime, endValue, slope));
     }
-
-    public static Curve EaseInOut(float startTime, float startValue, float endTime, float endValue) =>
-        new(new Keyframe(startTime, startValue), new Keyframe(endTime, endValue));
 
     public static Curve Constant(float value) => new(new Keyframe(0, value));
 
@@ -51,9 +44,6 @@ public sealed class Curve : IJsonReadable<Curve>
         }
         return new Curve(keys);
     }
-
-    /// <summary>Adds a key, replacing one at the same time.</summary>
-    public void AddKey(Keyframe key) => keys = [.. keys.Where(old => old.Time != key.Time).Append(key).OrderBy(k => k.Time)];
 
     public float Evaluate(float time)
     {

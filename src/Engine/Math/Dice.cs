@@ -9,15 +9,6 @@ public static class Dice
     /// <summary>A number in 0..1.</summary>
     public static float Value => random.NextSingle();
 
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            var (sine, cosine) = MathF.SinCos(Value * MathF.Tau);
-            return new Vector2(cosine, sine) * MathF.Sqrt(Value);
-        }
-    }
-
     public static Vector3 OnUnitSphere
     {
         get

@@ -25,8 +25,6 @@ public abstract class Collider : Component
 
     public Vector3 ClosestPoint(Vector3 point) => Shape.NearestPoint(point);
 
-    public bool Overlaps(Collider other) => Contacts.Overlap(Shape, other.Shape);
-
     /// <summary>Casts a ray against this collider alone.</summary>
     public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity)
     {

@@ -5,7 +5,6 @@ namespace Engine;
 public abstract partial class Component
 {
     List<StepTask>? tasks;
-    List<StepTask>? delayedCalls;
 
     /// <summary>
     /// Starts a step-wise task and runs its first step at once. It ends when the node is deactivated or destroyed.
@@ -20,17 +19,20 @@ public abstract partial class Component
             task.Stop();
             return task;
         }
-        Track(ref tasks, task);
+        tasks ??= [];
+        tasks.RemoveAll(static earlier => earlier.IsDone);
+        tasks.Add(task);
+        TaskRunner.Launch(task);
         return task;
     }
 
     public void StopTask(StepTask? task) => task?.Stop();
 
-    public void StopTask(IEnumerator? steps) => Stop(tasks, steps, static (task, wanted) => task.Runs(wanted));
+    public void StopTask(IEnumerator? steps) => Stop(steps, static (task, wanted) => task.Runs(wanted));
 
-    public void StopTask(string name) => Stop(tasks, name, static (task, wanted) => task.Name == wanted);
+    public void StopTask(string name) => Stop(name, static (task, wanted) => task.Name == wanted);
 
-    public void StopAllTasks() => Stop(tasks, 0, static (_, _) => true);
+    public void StopAllTasks() => Stop(0, static (_, _) => true);
 
     /// <summary>
     /// Calls <paramref name="action"/> after scaled seconds, even if the node is inactive by then, but not once destroyed.
@@ -38,7 +40,7 @@ public abstract partial class Component
     public StepTask CallAfter(float seconds, Action action)
     {
         var call = new StepTask(CallWhenDue(), action.Method.Name, this);
-        Track(ref delayedCalls, call);
+        TaskRunner.Launch(call);
         return call;
 
         IEnumerator CallWhenDue()
@@ -48,23 +50,11 @@ public abstract partial class Component
         }
     }
 
-    /// <summary>Drops the calls of <see cref="CallAfter"/> that are still due: all, or those of the named method.</summary>
-    public void CancelCalls(string? methodName = null) =>
-        Stop(delayedCalls, methodName, static (call, wanted) => wanted == null || call.Name == wanted);
-
-    static void Track(ref List<StepTask>? list, StepTask task)
+    void Stop<TKey>(TKey key, Func<StepTask, TKey, bool> matches)
     {
-        list ??= [];
-        list.RemoveAll(static earlier => earlier.IsDone);
-        list.Add(task);
-        TaskRunner.Launch(task);
-    }
-
-    static void Stop<TKey>(List<StepTask>? list, TKey key, Func<StepTask, TKey, bool> matches)
-    {
-        if (list == null)
+        if (tasks == null)
             return;
-        foreach (var task in list)
+        foreach (var task in tasks)
         {
             if (matches(task, key))
                 task.Stop();

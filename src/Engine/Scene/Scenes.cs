@@ -9,15 +9,11 @@ public static class Scenes
     /// <summary>Raised after the created and enabled hooks of a newly loaded scene.</summary>
     public static event Action<Scene, SceneLoadMode>? Loaded;
 
-    public static event Action<Scene>? Unloaded;
-
     /// <summary>The places in which a scene is looked for by name, in order.</summary>
     public static List<Func<string, SceneAsset?>> Sources { get; } = [Bundle.FindScene, Resources.FindScene];
 
     /// <summary>The scene that new roots join.</summary>
     public static Scene Active { get; set; } = loaded[0];
-
-    public static IReadOnlyList<Scene> All => loaded;
 
     internal static Scene Persistent { get; } = new("Persistent");
 
@@ -52,7 +48,6 @@ public static class Scenes
     internal static void Reset()
     {
         Loaded = null;
-        Unloaded = null;
         Replace(new Scene(""));
         Persistent.DestroyRoots();
         Active.DestroyRoots();
@@ -109,6 +104,5 @@ public static class Scenes
             Active = loaded.Find(other => other != scene)!;
         scene.Unload();
         loaded.Remove(scene);
-        Guard.Raise(Unloaded, scene, static (handler, unloaded) => handler(unloaded));
     }
 }

@@ -12,19 +12,6 @@ public static class TypeRegistry
     static readonly Dictionary<string, List<Type>> typesByName = [];
     static readonly Lock gate = new();
 
-    /// <summary>The engine and the loaded assemblies that are built on it.</summary>
-    public static Assembly[] Assemblies
-    {
-        get
-        {
-            lock (gate)
-            {
-                IncludeLoaded();
-                return [.. included];
-            }
-        }
-    }
-
     /// <summary>Makes the classes of an assembly known even if none of its code has run yet.</summary>
     public static void Include(Assembly assembly)
     {

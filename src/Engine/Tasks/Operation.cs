@@ -2,26 +2,11 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Work that ends in a later frame. Poll it, yield it, or listen to <see cref="Completed"/>.</summary>
+/// <summary>Work that ends in a later frame. Poll it or yield it.</summary>
 public class Operation : IWaitable
 {
     /// <summary>The progress at which a held operation rests.</summary>
     public const float HeldProgress = 0.9f;
-
-    Action<Operation>? completed;
-
-    /// <summary>A handler added after the end runs at once.</summary>
-    public event Action<Operation> Completed
-    {
-        add
-        {
-            if (IsDone)
-                value(this);
-            else
-                completed += value;
-        }
-        remove => completed -= value;
-    }
 
     public bool IsDone { get; private set; }
 
@@ -40,12 +25,8 @@ public class Operation : IWaitable
 
     protected void Complete()
     {
-        if (IsDone)
-            return;
         IsDone = true;
         Progress = 1;
-        Guard.Raise(completed, this, static (handler, operation) => handler(operation));
-        completed = null;
     }
 
     IEnumerator RunLater(Action work)

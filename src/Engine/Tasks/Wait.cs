@@ -20,13 +20,4 @@ public sealed class Wait
 
     /// <summary>Seconds that ignore the time scale; 0 or less waits one frame.</summary>
     public static Wait RealSeconds(float seconds) => new(seconds, true);
-
-    public static IWaitable Until(Func<bool> condition) => new Condition(condition, true);
-
-    public static IWaitable While(Func<bool> condition) => new Condition(condition, false);
-
-    sealed class Condition(Func<bool> test, bool awaited) : IWaitable
-    {
-        public bool IsDone => test() == awaited;
-    }
 }

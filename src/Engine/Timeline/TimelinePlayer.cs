@@ -33,8 +33,6 @@ public sealed class TimelinePlayer : Component, IAdvancing
 
     public void Bind(TimelineTrack track, SceneNode? target) => Bind(track.Name, target);
 
-    public SceneNode? GetBinding(string trackName) => bindings.GetValueOrDefault(trackName);
-
     /// <summary>Plays another timeline from its start; the one playing already goes on.</summary>
     public void Play(TimelineAsset asset)
     {

@@ -19,8 +19,6 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public string Url => url;
 
-    public string Method => method;
-
     public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public byte[]? Body { get; set; }
@@ -54,8 +52,6 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public static WebRequest Post(string url, byte[] body, string contentType) =>
         new(url, "POST") { Body = body, Headers = { ["Content-Type"] = contentType } };
-
-    public string? GetResponseHeader(string name) => responseHeaders.GetValueOrDefault(name);
 
     /// <summary>Starts the request and returns it, ready to be yielded.</summary>
     public WebRequest Send()

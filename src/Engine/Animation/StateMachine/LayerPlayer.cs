@@ -38,8 +38,6 @@ sealed class LayerPlayer
 
     public AnimationClip? CurrentClip => MixOf(current).Main;
 
-    public AnimationClip? NextClip => MixOf(next).Main;
-
     public TransitionInfo Transition =>
         IsInTransition ? new(transition?.NameHash ?? 0, transition?.FullPathHash ?? 0, FadeProgress, fadeLength) : default;
 

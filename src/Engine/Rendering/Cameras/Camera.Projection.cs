@@ -43,10 +43,6 @@ public sealed partial class Camera
         set => customProjection = value;
     }
 
-    public void ResetAspect() => customAspect = null;
-    public void ResetWorldToCamera() => customView = null;
-    public void ResetProjection() => customProjection = null;
-
     /// <summary>The projection with its near plane moved onto a plane (normal, distance) of view space.</summary>
     public Matrix4x4 ObliqueProjection(Vector4 clipPlane)
     {

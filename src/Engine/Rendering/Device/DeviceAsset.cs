@@ -6,11 +6,9 @@ public abstract class DeviceAsset : Asset
     /// <summary>Set and read by the device alone.</summary>
     public IDisposable? Resource { get; set; }
 
-    protected void ReleaseResource()
+    protected override void OnDestroyed()
     {
         Resource?.Dispose();
         Resource = null;
     }
-
-    protected override void OnDestroyed() => ReleaseResource();
 }

@@ -4,7 +4,6 @@ namespace Engine;
 public interface IGraphicsDevice
 {
     string Name { get; }
-    string Version { get; }
 
     bool Supports(RenderTextureFormat format);
 

@@ -57,12 +57,6 @@ public sealed partial class Material : Asset
         set => SetTextureOffset(Uniforms.MainTexture, value);
     }
 
-    public Vector2 MainTextureScale
-    {
-        get => GetTextureScale(Uniforms.MainTexture);
-        set => SetTextureScale(Uniforms.MainTexture, value);
-    }
-
     /// <summary>The instance id of the renderer that this is a private copy for.</summary>
     internal int? OwnerId { get; init; }
 
@@ -83,11 +77,7 @@ public sealed partial class Material : Asset
     /// <summary>The texture set on the material; the shader's stand-in does not count.</summary>
     public Texture? GetTexture(PropertyId id) => Properties.GetTexture(id);
 
-    public Vector2 GetTextureScale(PropertyId id) => ScaleOffset(id).AsVector2();
     public Vector2 GetTextureOffset(PropertyId id) => new(ScaleOffset(id).Z, ScaleOffset(id).W);
-
-    public void SetTextureScale(PropertyId id, Vector2 scale) =>
-        SetVector(id.ScaleOffset, ScaleOffset(id) with { X = scale.X, Y = scale.Y });
 
     public void SetTextureOffset(PropertyId id, Vector2 offset) =>
         SetVector(id.ScaleOffset, ScaleOffset(id) with { Z = offset.X, W = offset.Y });

@@ -15,7 +15,6 @@ public abstract class Renderer : Component
     Material?[] materials = [];
     PropertyBlock?[] slotProperties = [];
     int activeIndex = -1;
-    int seenFrame = int.MinValue;
 
     static Renderer() => FrameLoop.Resetting += active.Clear;
 
@@ -70,9 +69,6 @@ public abstract class Renderer : Component
     /// <summary>Values that override those of all this renderer's materials. Changes take effect as they are made.</summary>
     public PropertyBlock Properties => ExistingProperties ??= new PropertyBlock();
 
-    /// <summary>Whether a camera had it in view in this frame or the last.</summary>
-    public bool IsVisible => seenFrame >= Clock.FrameCount - 1;
-
     /// <summary>From the mesh's space to the world. A renderer whose mesh is in world space gives the identity.</summary>
     public virtual Matrix4x4 ObjectToWorld => Transform.LocalToWorld;
 
@@ -105,7 +101,6 @@ public abstract class Renderer : Component
 
     internal void AnnounceTo(Camera camera)
     {
-        seenFrame = Clock.FrameCount;
         Node.Notify<IWillRenderHandler, Camera>(camera, static (handler, camera) =>
         {
             if (handler is Component { Enabled: true })

@@ -42,8 +42,6 @@ public sealed class Font : Asset
     /// <summary>From the baseline down to the bottom of a line, as a positive number.</summary>
     public float Descent(int size) => face.Descent * size;
 
-    public bool HasCharacter(int codePoint) => Resolve(codePoint).Index != 0;
-
     public Glyph GetGlyph(int codePoint, int size, FontStyle style = FontStyle.Normal)
     {
         var key = (codePoint, Size: Math.Clamp(size, 1, MaxSize), style);
@@ -62,9 +60,6 @@ public sealed class Font : Asset
         var (source, index) = Resolve(codePoint);
         return source.Advance(index, size) + Thickening(size, style);
     }
-
-    /// <summary>What to add to the advance between two characters.</summary>
-    public float GetKerning(int left, int right, int size) => face.Kerning(face.Find(left), face.Find(right), size);
 
     protected override void OnDestroyed() => DestroyNow(atlas.Texture);
 

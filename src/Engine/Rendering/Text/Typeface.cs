@@ -41,8 +41,6 @@ sealed unsafe class Typeface
         return advance * emsPerUnit * size;
     }
 
-    public float Kerning(int left, int right, int size) => stbtt_GetGlyphKernAdvance(info, left, right) * emsPerUnit * size;
-
     /// <summary>The glyph's coverage, rows from the top, and its box from the pen.</summary>
     public byte[] Rasterise(int glyph, int size, out PixelRect box)
     {

@@ -45,7 +45,4 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Makes the texture on the device now, not at its first use.</summary>
     public void Create() => Graphics.Device?.Create(this);
-
-    /// <summary>Gives the device's memory back. The next use starts with a blank picture.</summary>
-    public void Release() => ReleaseResource();
 }
