@@ -80,10 +80,10 @@ public sealed class SceneEffectDrawingTests : IDisposable
             @shader Edges
             @property texture _MainTex
             @property texture _EdgeTex
-            uniform sampler2D _CameraNormalsTexture;
+            uniform sampler2D u_CameraNormals;
             @pass
             @fragment
-            float solid(float shift) { return texture(_CameraNormalsTexture, v_Uv + vec2(shift, 0.0)).a; }
+            float solid(float shift) { return texture(u_CameraNormals, v_Uv + vec2(shift, 0.0)).a; }
             void main() { o_Color = vec4(abs(solid(0.01) - solid(-0.01))); }
             @pass
             @fragment

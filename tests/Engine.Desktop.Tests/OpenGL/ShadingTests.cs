@@ -128,9 +128,9 @@ public sealed class ShadingTests : IDisposable
         AddQuad(Paint(Color.Red));
         (stage.Camera.Orthographic, stage.Camera.DepthTextureMode) = (orthographic, DepthTextureMode.Depth);
         stage.Camera.Node.AddComponent<Hooks>().Effect = Custom("""
-            uniform sampler2D _CameraDepthTexture;
+            uniform sampler2D u_CameraDepth;
             @fragment
-            void main() { o_Color = vec4(vec3(eyeDepth(texture(_CameraDepthTexture, v_Uv).r) / 20.0), 1); }
+            void main() { o_Color = vec4(vec3(eyeDepth(texture(u_CameraDepth, v_Uv).r) / 20.0), 1); }
             """);
         stage.DrawAndExpect(Color.Grey);
         stage.Expect(Color.White, 10);

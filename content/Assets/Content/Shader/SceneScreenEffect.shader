@@ -17,7 +17,7 @@
 @property float _DoubleHDR 1
 #include "_Noise.glsl"
 #include "_Sun.glsl"
-uniform sampler2D _CameraDepthTexture;
+uniform sampler2D u_CameraDepth;
 
 vec4 pair(vec2 pixels)
 {
@@ -71,8 +71,8 @@ void main()
 
 #ifdef SCENEDOFON
     // The focus is where the fighters stand: on the ground, a third of the way up the screen.
-    float focus = eyeDepth(texture(_CameraDepthTexture, vec2(0.5, 0.33)).r);
-    float away = abs(eyeDepth(texture(_CameraDepthTexture, v_Uv).r) - focus) / focus;
+    float focus = eyeDepth(texture(u_CameraDepth, vec2(0.5, 0.33)).r);
+    float away = abs(eyeDepth(texture(u_CameraDepth, v_Uv).r) - focus) / focus;
     color = mix(color, texture(_DofTex, v_Uv).rgb, clamp(2.0 * (away - _FocusRange), 0.0, 1.0) * min(_BlurIntensity, 1.0));
 #endif
 

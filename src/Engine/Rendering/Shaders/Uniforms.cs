@@ -24,6 +24,6 @@ public static class Uniforms
     internal static readonly PropertyId PointLightCount = "u_PointLightCount";
     internal static readonly PropertyId FogColor = "u_FogColor";
     internal static readonly PropertyId FogRange = "u_FogRange";
-    internal static readonly PropertyId CameraDepth = "_CameraDepthTexture";
-    internal static readonly PropertyId CameraNormals = "_CameraNormalsTexture";
+    internal static readonly PropertyId CameraDepth = "u_CameraDepth";
+    internal static readonly PropertyId CameraNormals = "u_CameraNormals";
 }
