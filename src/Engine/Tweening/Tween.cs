@@ -16,6 +16,7 @@ public class Tween
     Action? onKill;
     bool started;
     bool paused;
+    bool completing;
 
     internal Tween(float duration) => Duration = duration > 0 ? duration : 0;
 
@@ -123,7 +124,15 @@ public class Tween
     public void Kill(bool complete = false)
     {
         if (complete && loops > 0 && !IsComplete)
+        {
+            // Showing the end runs the update callback, which may ask for the same again.
+            if (completing)
+                return;
+
+            completing = true;
             Seek(TotalDuration);
+        }
+
         if (!IsActive)
             return;
 

@@ -110,6 +110,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_may_complete_itself_from_its_update_callback()
+    {
+        var tween = Linear(8, 1).OnComplete(() => calls.Add("done"));
+        tween.OnUpdate(tween.Complete);
+
+        game.Step();
+
+        Assert.Equal((false, 8), (tween.IsActive, value));
+        Assert.Equal(["done"], calls);
+    }
+
+    [Fact]
     public void A_sequence_plays_its_steps_in_order_in_every_loop()
     {
         Tweens.Sequence()
