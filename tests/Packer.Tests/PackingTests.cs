@@ -91,6 +91,10 @@ public class PackingTests : PackFixture
     [InlineData("Assets/Content/Shader/Deep/Note.txt", "", "same name")]
     [InlineData("Assets/P.svg", "<svg>\n<g></svg>", "line 2")]
     [InlineData("Assets/Sheet.atlas.svg", "<svg>\n<svg id='a'/></svg>", "line 2: the picture needs a width")]
+    [InlineData("Assets/A.controller", """{"states":[{"name":"Idle","transitions":[{"to":"Rn"}]}]}""", "unknown \"Rn\"")]
+    [InlineData("Assets/A.controller", """{"states":[{"name":"A","transitions":[{"to":"A","when":["x=1"]}]}]}""",
+        "not a condition")]
+    [InlineData("Assets/S.score", """{"tracks":[{"notes":"A3","repeat":-1}]}""", "")]
     [InlineData("Assets/S.wav", "noise", "")]
     [InlineData("Assets/M.gltf", "{}", "")]
     public void Faulty_content_fails_with_file_and_place_and_leaves_the_pack(string path, string text, string complaint)

@@ -48,16 +48,19 @@ sealed class AssetChecker : IAssetResolver
 
     static bool IsBuiltIn(PackedFile file) => file.Path.StartsWith(Resources.Folder, StringComparison.Ordinal);
 
-    // The game decodes a sound only when it plays it.
-    static Pcm Decode(PackedFile sound)
+    /// <summary>Finds the faults that the game meets only when it plays an asset, not when it loads it.</summary>
+    void Rehearse(PackedFile file, EngineObject? asset)
     {
         try
         {
-            return Pcm.Decode(sound.Bytes);
+            if (asset is AudioClip)
+                Pcm.Decode(file.Bytes);
+            else if (asset is AnimatorController controller)
+                controller.Validate();
         }
-        catch (InvalidDataException error)
+        catch (Exception error) when (error is InvalidDataException or FormatException)
         {
-            throw new ContentException($"{sound.Path}: {error.Message}");
+            problems.Add($"{file.Path}: {error.Message}");
         }
     }
 
@@ -70,8 +73,7 @@ sealed class AssetChecker : IAssetResolver
         beingMade.Push(file);
         asset = problems.Try(() => AssetKinds.Of(file.Path).Read(new AssetFile(file, settings, this)));
         beingMade.Pop();
-        if (asset is AudioClip)
-            problems.Try(() => Decode(file));
+        Rehearse(file, asset);
         return made[file] = asset;
     }
 }

@@ -26,13 +26,26 @@ sealed class ImportCache(string folder, ContentTree content, string toolVersion)
 
         Interlocked.Increment(ref importedCount);
         var source = new Source(content, path);
-        List<PackedFile> made = [.. importer.Import(source)];
+        var made = Run(importer, source);
         var record = string.Join('\n', source.Inputs.Prepend(content.Fingerprint("", source.Inputs)));
         Files.Write(entry, BundleFile.Write(made.Append(new PackedFile(InputsFile, record))));
         return made;
     }
 
     public void RemoveUnused() => Files.DeleteAllBut(folder, used.ContainsKey);
+
+    static List<PackedFile> Run(IImporter importer, Source source)
+    {
+        try
+        {
+            return [.. importer.Import(source)];
+        }
+        catch (Exception error) when (error is not ContentException)
+        {
+            // A fault that the importer did not foresee must still name its file.
+            throw new ContentException($"{source.Path}: {error.Message}", error);
+        }
+    }
 
     static string[] TakeInputs(List<PackedFile> stored)
     {

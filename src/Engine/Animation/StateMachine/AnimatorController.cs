@@ -40,6 +40,11 @@ public sealed class AnimatorController : Asset
     /// <summary>Whether this controller or its base lists a starting value for the parameter.</summary>
     public bool DeclaresParameter(string name) => Parameters.ContainsKey(name) || (Base != null && Base.DeclaresParameter(name));
 
+    /// <summary>Resolves the state machine now, where an animator would at its first update.</summary>
+    /// <exception cref="InvalidDataException">A transition leads to no state.</exception>
+    /// <exception cref="FormatException">A condition cannot be read.</exception>
+    public void Validate() => _ = BoundLayers;
+
     internal void WriteDefaults(AnimatorParameters values)
     {
         Base?.WriteDefaults(values);
