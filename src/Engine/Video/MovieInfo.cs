@@ -6,9 +6,3 @@ public sealed record MovieInfo(
 {
     public int TotalFrames => (int)Math.Round(Duration * FrameRate);
 }
-
-/// <summary>A named moment of a movie, in seconds.</summary>
-public readonly record struct CuePoint(double Time, string Name);
-
-/// <summary>A text shown between two moments of a movie, in seconds.</summary>
-public readonly record struct Subtitle(double Start, double End, string Text);
