@@ -7,7 +7,9 @@ public class UIDragScrollView : Component, IPressHandler, IDragHandler, IScrollH
     /// <summary>The nearest scroll view above when not set.</summary>
     public UIScrollView? ScrollView;
 
-    /// <summary>The sound event that goes with dragging. The toolkit plays no sound; this is for the application to read.</summary>
+    /// <summary>
+    /// The sound event that goes with dragging. The toolkit plays no sound; this is for the application to read.
+    /// </summary>
     public string soundName = "";
 
     public string audioEventName => soundName;

@@ -46,7 +46,8 @@ public sealed class FighterImporter : IImporter
 
         var root = new JsonObject { ["template"] = figure.BaseTemplate, ["children"] = new JsonArray(rig) };
         if (figure.Controller != null)
-            root["components"] = new JsonArray(new JsonObject { ["type"] = nameof(Animator), [nameof(Animator.Controller)] = figure.Controller });
+            root["components"] = new JsonArray(
+                new JsonObject { ["type"] = nameof(Animator), [nameof(Animator.Controller)] = figure.Controller });
         return root;
     }
 

@@ -28,7 +28,8 @@ sealed class Figure
     {
         for (var hops = colors.Count; hops > 0 && colors.TryGetValue(name, out var meaning); hops--)
             name = meaning;
-        return name[0] == '#' && Color.TryParse(name, out var color) ? color : throw new FormatException($"there is no colour \"{name}\"");
+        return name[0] == '#' && Color.TryParse(name, out var color)
+            ? color : throw new FormatException($"there is no colour \"{name}\"");
     }
 
     public float GirthOf(Bone bone) => girths.GetValueOrDefault(bone.Key, 1);
@@ -42,7 +43,10 @@ sealed class Figure
         var sides = (int)words.Number();
         if (sides < 3)
             throw new FormatException("a shape needs three sides");
-        return new Tube(sides, words.Take("both") ? [1, -1] : words.Take("left") ? [-1] : [1]) { CastsShadow = words.Take("shadow") };
+        return new Tube(sides, words.Take("both") ? [1, -1] : words.Take("left") ? [-1] : [1])
+        {
+            CastsShadow = words.Take("shadow"),
+        };
     }
 
     void Read(Source source, string text) => Words.ReadLines(source, text, words => ReadLine(source, words));

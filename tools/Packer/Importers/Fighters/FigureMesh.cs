@@ -39,7 +39,8 @@ sealed class FigureMesh(Figure figure)
         var weight = bones is [var first, var second]
             ? new BoneWeight(first.Index, second.Index, 0, 0, new Vector4(0.5f, 0.5f, 0, 0))
             : new BoneWeight(bones[0].Index);
-        return new Hoop(figure.RestPositionOf(bones[0]) + ring.Centre * stretch, ring.Radii * girth, weight, figure.ColorOf(ring.Color));
+        return new Hoop(
+            figure.RestPositionOf(bones[0]) + ring.Centre * stretch, ring.Radii * girth, weight, figure.ColorOf(ring.Color));
     }
 
     void AddSkin(Hoop[] hoops, int sides, List<int> triangles)
@@ -81,7 +82,8 @@ sealed class FigureMesh(Figure figure)
             var girth = hoop.IsPoint ? Vector2.One : hoop.Radii;
             var around = deep * girth.Y * cosine - across * girth.X * sine;
             mesh.Positions.Add(hoop.Centre + Rim(hoop.Radii));
-            mesh.Normals.Add(Vector3.Cross(around.Normalized(), (way + Rim(after.Radii - before.Radii)).Normalized()).Normalized());
+            mesh.Normals.Add(
+                Vector3.Cross(around.Normalized(), (way + Rim(after.Radii - before.Radii)).Normalized()).Normalized());
             mesh.Colors.Add(color);
             mesh.BoneWeights.Add(hoop.Weight);
         }

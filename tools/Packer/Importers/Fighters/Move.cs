@@ -48,8 +48,15 @@ sealed class Move(string name, bool loops)
             }
         }
 
-        JsonNode[] tracks = [Track(Bone.Hips, "position", hips), .. turns.Select(turn => Track(turn.Key, "rotation", turn.Value))];
-        return new JsonObject { ["type"] = nameof(AnimationClip), ["name"] = name, ["loop"] = loops, ["tracks"] = new JsonArray(tracks) };
+        JsonNode[] tracks =
+            [Track(Bone.Hips, "position", hips), .. turns.Select(turn => Track(turn.Key, "rotation", turn.Value))];
+        return new JsonObject
+        {
+            ["type"] = nameof(AnimationClip),
+            ["name"] = name,
+            ["loop"] = loops,
+            ["tracks"] = new JsonArray(tracks),
+        };
     }
 
     static JsonArray Key(params float[] numbers) => ContentJson.List(numbers.Select(number => (JsonNode)MathF.Round(number, 4)));

@@ -1,6 +1,8 @@
 namespace Packer;
 
-/// <summary>A key pose as an animator thinks of it: where the body, hands and feet are. The joints between follow from that.</summary>
+/// <summary>
+/// A key pose as an animator thinks of it: where the body, hands and feet are. The joints between follow from that.
+/// </summary>
 sealed class Pose
 {
     readonly Vector3[] values = new Vector3[Enum.GetValues<Channel>().Length];

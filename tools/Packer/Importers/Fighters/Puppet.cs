@@ -64,7 +64,10 @@ sealed class Puppet
         this[foot] = Quaternion.Slerp(flat, pointed, Maths.InverseLerp(0.02f, 0.3f, sole.Y));
     }
 
-    /// <summary>Turns the two bones above <paramref name="end"/> so that it lies at the end of <paramref name="way"/>, or as near as can be.</summary>
+    /// <summary>
+    /// Turns the two bones above <paramref name="end"/> so that it lies at the end of <paramref name="way"/>, or as near as can
+    /// be.
+    /// </summary>
     void Bend(Bone end, Vector3 way, Vector3 jointPointsTo, bool jointIsInFront)
     {
         var (lower, upper) = (end.Parent!, end.Parent!.Parent!);

@@ -1,6 +1,8 @@
 namespace Packer;
 
-/// <summary>The one shape that fighters are made of: a skin stretched over a row of rings, each of which hangs on a bone.</summary>
+/// <summary>
+/// The one shape that fighters are made of: a skin stretched over a row of rings, each of which hangs on a bone.
+/// </summary>
 /// <param name="Hands">For each copy, 1 for the right side as written or -1 for its mirror image.</param>
 sealed record Tube(int Sides, int[] Hands)
 {
@@ -19,7 +21,9 @@ sealed record Tube(int Sides, int[] Hands)
         }
     }
 
-    /// <param name="Bones">A bone's key, or two joined by "+" for a ring that follows both; it lies in the space of the first.</param>
+    /// <param name="Bones">
+    /// A bone's key, or two joined by "+" for a ring that follows both; it lies in the space of the first.
+    /// </param>
     /// <param name="Radii">Sideways, and at a right angle to that.</param>
     /// <param name="Color">The name of the colour from this ring to the next.</param>
     public sealed record Ring(string Bones, Vector3 Centre, Vector2 Radii, string Color);

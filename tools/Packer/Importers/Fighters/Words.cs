@@ -9,7 +9,9 @@ sealed class Words(string line)
 
     public bool HasMore => rest.Count > 0;
 
-    /// <summary>Gives each line that has words to <paramref name="read"/>, and blames that line for a <see cref="FormatException"/>.</summary>
+    /// <summary>
+    /// Gives each line that has words to <paramref name="read"/>, and blames that line for a <see cref="FormatException"/>.
+    /// </summary>
     public static void ReadLines(Source source, string text, Action<Words> read)
     {
         foreach (var (index, words) in text.Split('\n').Select(line => new Words(line)).Index())
@@ -39,7 +41,8 @@ sealed class Words(string line)
 
     /// <summary>Takes the next word if it names a member of the enum.</summary>
     public T? Take<T>() where T : struct, Enum =>
-        rest.TryPeek(out var next) && char.IsLetter(next[0]) && Enum.TryParse<T>(next, ignoreCase: true, out var value) && Take(next)
+        rest.TryPeek(out var next) && char.IsLetter(next[0])
+            && Enum.TryParse<T>(next, ignoreCase: true, out var value) && Take(next)
             ? value
             : null;
 }

@@ -4,7 +4,9 @@ using ZARN;
 
 namespace Packer;
 
-/// <summary>"X.banks", a list of sound banks, becomes the asset "X.asset" that tells the client the bank of every event.</summary>
+/// <summary>
+/// "X.banks", a list of sound banks, becomes the asset "X.asset" that tells the client the bank of every event.
+/// </summary>
 public sealed class BankIndexImporter : IImporter
 {
     const string Suffix = ".banks";

@@ -7,7 +7,9 @@ sealed class Track
     const string Semitones = "C D EF G A B";
     const int NoiseGrainsPerCycle = 8;
 
-    /// <summary>One word a step: a note ("A3", "C#4"), a chord ("A3+E4"), "-" to hold, "." to rest. "|" only marks a bar.</summary>
+    /// <summary>
+    /// One word a step: a note ("A3", "C#4"), a chord ("A3+E4"), "-" to hold, "." to rest. "|" only marks a bar.
+    /// </summary>
     public string Notes = "";
 
     public float StepBeats = 0.25f;
@@ -29,7 +31,8 @@ sealed class Track
 
     public float Beats => Steps.Length * StepBeats;
 
-    string[] Steps => [.. Enumerable.Repeat(Notes.Split([' ', '|'], StringSplitOptions.RemoveEmptyEntries), Repeat).SelectMany(bar => bar)];
+    string[] Steps =>
+        [.. Enumerable.Repeat(Notes.Split([' ', '|'], StringSplitOptions.RemoveEmptyEntries), Repeat).SelectMany(bar => bar)];
 
     public void MixInto(float[] samples, float secondsPerBeat)
     {
@@ -48,9 +51,11 @@ sealed class Track
 
     static float Frequency(string note)
     {
-        if (note is not [>= 'A' and <= 'G' and var letter, .. var sign, >= '0' and <= '9' and var octave] || sign is not ("" or "#" or "b"))
+        if (note is not [>= 'A' and <= 'G' and var letter, .. var sign, >= '0' and <= '9' and var octave]
+            || sign is not ("" or "#" or "b"))
             throw new FormatException($"\"{note}\" is no note");
-        var aboveA4 = Semitones.IndexOf(letter) + (sign == "#" ? 1 : sign == "b" ? -1 : 0) + (octave - '4') * 12 - Semitones.IndexOf('A');
+        var aboveA4 = Semitones.IndexOf(letter) + (sign == "#" ? 1 : sign == "b" ? -1 : 0)
+            + (octave - '4') * 12 - Semitones.IndexOf('A');
         return 440 * MathF.Pow(2, aboveA4 / 12f);
     }
 

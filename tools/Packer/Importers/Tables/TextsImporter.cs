@@ -22,7 +22,8 @@ public sealed class TextsImporter : IImporter
         {
             var code = heading.Cells[column];
             Text[] texts = [.. rows.Select(row => new Text(row.Line, row.Cells[0], row.Cells[column].Replace("\n", "\\n")))];
-            yield return new PackedFile($"{Folder}{code}/{code}.txt", string.Concat(texts.Select(text => $"{text.Key}|#{text.Value}\n")));
+            yield return new PackedFile(
+                $"{Folder}{code}/{code}.txt", string.Concat(texts.Select(text => $"{text.Key}|#{text.Value}\n")));
             if (code != TableLanguage)
                 continue;
 
@@ -55,6 +56,7 @@ public sealed class TextsImporter : IImporter
     {
         public bool IsErrorCode => Key.All(char.IsAsciiDigit);
 
-        public bool IsPlotLine => Key.StartsWith("chapter1stage", StringComparison.Ordinal) || Key.StartsWith("story1stage", StringComparison.Ordinal);
+        public bool IsPlotLine =>
+            Key.StartsWith("chapter1stage", StringComparison.Ordinal) || Key.StartsWith("story1stage", StringComparison.Ordinal);
     }
 }
