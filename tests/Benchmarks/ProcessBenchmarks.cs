@@ -11,13 +11,18 @@ static class ProcessBenchmarks
     const string EmptyWindowLine = "Opened an empty window";
     const int Starts = 5;
 
+    /// <summary>By this line the login screen has been drawn, and the player can enter.</summary>
+    const string LoginReadyLine = "Servers listed";
+
     public static IEnumerable<Figure> Run()
     {
         using var data = new TempFolder();
         using var server = new Server().Start();
         string[] game = ["--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", server.HttpUrl];
-        var empty = MedianStart("Benchmarks.dll", [EmptyWindowArgument], EmptyWindowLine);
-        var login = MedianStart("Launcher.dll", game, "Opened LoginWnd");
+        var starts = Enumerable.Range(0, Starts).Select(_ => (
+            Empty: TimeStart("Benchmarks.dll", [EmptyWindowArgument], EmptyWindowLine),
+            Login: TimeStart("Launcher.dll", game, LoginReadyLine))).ToArray();
+        var (empty, login) = (Median(starts.Select(start => start.Empty)), Median(starts.Select(start => start.Login)));
         yield return Figure.Ratio("start_vs_empty_window", login, empty, 8, "ms");
         yield return new Figure("peak_memory_mb", PeakMegabytes(), 500, "resident, through the login and a battle");
     }
@@ -30,8 +35,7 @@ static class ProcessBenchmarks
         return 0;
     }
 
-    static double MedianStart(string assembly, string[] arguments, string awaitedLine) =>
-        Enumerable.Range(0, Starts).Select(_ => TimeStart(assembly, arguments, awaitedLine)).Order().ElementAt(Starts / 2);
+    static double Median(IEnumerable<double> times) => times.Order().ElementAt(Starts / 2);
 
     static double TimeStart(string assembly, string[] arguments, string awaitedLine)
     {
@@ -39,8 +43,8 @@ static class ProcessBenchmarks
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, assembly), .. arguments]);
         start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
-        while (!(process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{assembly} ended early.")).Contains(awaitedLine))
-            continue;
+        while (process.StandardOutput.ReadLine() is var line && line?.Contains(awaitedLine) != true)
+            Assert.True(line != null, $"{assembly} ended early.");
         var elapsed = clock.Elapsed.TotalMilliseconds;
         process.Kill();
         process.WaitForExit();
@@ -50,7 +54,7 @@ static class ProcessBenchmarks
     static double PeakMegabytes()
     {
         using var game = new WindowedGame(new ServerOptions { Seed = 1 });
-        game.WaitForLine("Servers listed");
+        game.WaitForLine(LoginReadyLine);
         WindowedGame.Pause(0.5);
         game.Click(0, -250);
         game.WaitForLine("City loaded");

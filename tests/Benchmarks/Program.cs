@@ -5,8 +5,8 @@ static class Program
 {
     static readonly Dictionary<string, Func<IEnumerable<Figure>>> groups = new()
     {
-        ["frames"] = FrameBenchmarks.RunDrawn,
-        ["logic"] = FrameBenchmarks.RunHeadless,
+        ["frames"] = FrameBenchmarks.Run,
+        ["logic"] = LogicBenchmarks.Run,
         ["process"] = ProcessBenchmarks.Run,
         ["scripts"] = ScriptBenchmarks.Run,
     };
@@ -21,10 +21,12 @@ static class Program
             return 2;
         }
 
-        foreach (var figure in groups.Where(group => args.Length == 0 || args.Contains(group.Key)).SelectMany(group => group.Value()))
+        var chosen = groups.Where(group => args.Length == 0 || args.Contains(group.Key));
+        foreach (var figure in chosen.SelectMany(group => group.Value()))
         {
             Console.WriteLine($"{figure.Name} {figure.Value:0.###}");
-            Console.Error.WriteLine($"    {(figure.Value > figure.Limit ? "MISSES" : "within")} its limit of {figure.Limit}; {figure.Details}");
+            var verdict = figure.Value <= figure.Limit ? "within" : "MISSES";
+            Console.Error.WriteLine($"    {verdict} its limit of {figure.Limit}; {figure.Details}");
         }
         return 0;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Scripting;
 using ZARN.Config;
@@ -9,9 +10,9 @@ namespace Benchmarks;
 static unsafe class ScriptBenchmarks
 {
     const string Library = "liblua5.3.so.0";
-    const int Calls = 3_000_000;
+    const int Calls = 200_000;
     const int Cells = 4096;
-    const int Rounds = 9;
+    const double Seconds = 3;
 
     static readonly string CallLoop = $"local add, sum = Add, 0 for i = 1, {Calls} do sum = add(sum, 1) end";
     static readonly string CellTable = $"{{ col_count = 4, {string.Join(", ", Enumerable.Range(1, Cells))} }}";
@@ -33,8 +34,7 @@ static unsafe class ScriptBenchmarks
         state.DoString("Add = Arithmetic.Add");
         lua_pushcclosure(bare, &BareAdd, 0);
         lua_setglobal(bare, "Add");
-        var bound = Nanoseconds(Calls, () => state.DoString(CallLoop));
-        return Figure.Ratio("lua_call_vs_bare", bound, Nanoseconds(Calls, () => RunBare(bare, CallLoop, results: 0)), 6, "ns");
+        return Compare("lua_call_vs_bare", () => state.DoString(CallLoop), () => RunBare(bare, CallLoop, results: 0), limit: 6);
     }
 
     static Figure MeasureCells(LuaState state, nint bare)
@@ -42,13 +42,11 @@ static unsafe class ScriptBenchmarks
         state.DoString($"ConfigMgr = {{ GetTable = function() end, config_dict = {{ Numbers = {CellTable} }} }}");
         var view = new TableBase("Numbers");
         RunBare(bare, "return " + CellTable, results: 1);
-        long viewSum = 0, apiSum = 0;
-        var viewed = Nanoseconds(Calls, () => viewSum = SumThroughView(view));
-        var asked = Nanoseconds(Calls, () => apiSum = SumThroughApi(bare));
-        Assert.Equal(apiSum, viewSum);
-        return Figure.Ratio("cell_read_vs_api", viewed, asked, 0.33, "ns");
+        Assert.Equal(SumThroughApi(bare), SumThroughView(view));
+        return Compare("cell_read_vs_api", () => SumThroughView(view), () => SumThroughApi(bare), limit: 0.33);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static long SumThroughView(TableBase view)
     {
         long sum = 0;
@@ -57,6 +55,7 @@ static unsafe class ScriptBenchmarks
         return sum;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static long SumThroughApi(nint bare)
     {
         long sum = 0;
@@ -69,13 +68,24 @@ static unsafe class ScriptBenchmarks
         return sum;
     }
 
-    /// <summary>The best of several rounds, for one of <paramref name="count"/> operations.</summary>
-    static double Nanoseconds(int count, Action work) => Enumerable.Range(0, Rounds).Min(_ =>
+    /// <summary>Runs both by turns, long enough for the runtime to optimise them, and compares the best round of each.</summary>
+    static Figure Compare(string name, Action measured, Action baseline, double limit)
+    {
+        double best = double.MaxValue, bestBaseline = double.MaxValue;
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < Seconds;)
+        {
+            best = Math.Min(best, NanosecondsPerCall(measured));
+            bestBaseline = Math.Min(bestBaseline, NanosecondsPerCall(baseline));
+        }
+        return Figure.Ratio(name, best, bestBaseline, limit, "ns");
+    }
+
+    static double NanosecondsPerCall(Action round)
     {
         var start = Stopwatch.GetTimestamp();
-        work();
-        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / count;
-    });
+        round();
+        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / Calls;
+    }
 
     static void RunBare(nint bare, string chunk, int results) =>
         Assert.True(luaL_loadstring(bare, chunk) == 0 && lua_pcallk(bare, 0, results, 0, 0, 0) == 0);

@@ -1,0 +1,51 @@
+using Engine.Desktop;
+using Engine.Scripting;
+using LocalServer;
+
+namespace Benchmarks;
+
+/// <summary>The whole client in a window of this process, logged in to a local server and standing in the city.</summary>
+sealed class DrawnGame : IDisposable
+{
+    const double PatienceSeconds = 120;
+
+    readonly TempFolder data = new();
+    readonly Server server;
+
+    public DrawnGame(int seed)
+    {
+        var pack = Repository.Pack;
+        ClientStatics.Remember();
+        server = new Server(new ServerOptions { Seed = seed }).Start();
+        Host = new DesktopHost(new HostOptions { StreamingPath = pack, PersistentPath = data.Path });
+        AppConfigMgr.ApiOverride = server.HttpUrl;
+        GameMgr.Launch();
+        RunUntil(() => HeadlessGame.Shows("LoginWnd") && HasServerList, "the server list");
+        LuaClient.MainState!.DoString("require('Models/Servers').Enter()");
+        RunUntil(() => HeadlessGame.Shows("UIMainWnd") && LevelSceneMgr.Instance.IsLoadingSceneComplete, "the city");
+    }
+
+    public DesktopHost Host { get; }
+
+    static bool HasServerList => LuaClient.MainState!.DoString<bool>("return #require('Models/Servers').list > 0");
+
+    public void BeginBattle()
+    {
+        LuaClient.MainState!.DoString("require('BattleCore/BC_BattleMgr').Begin()");
+        RunUntil(() => FightManager.Instance.hero_round_count > 0, "the first round");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ClientStatics.Restore();
+        server.Dispose();
+        data.Dispose();
+    }
+
+    void RunUntil(Func<bool> condition, string what)
+    {
+        for (var deadline = Host.RealTime + PatienceSeconds; !condition(); Host.Step())
+            Assert.True(Host.RealTime < deadline, $"Waited in vain for {what}.");
+    }
+}
