@@ -8,6 +8,7 @@ public sealed class UIDrawCall : Renderer
 
     static readonly PropertyId ClipCount = "u_ClipCount", ClipRows = "u_ClipRows";
     static readonly PropertyId ClipMask = "u_ClipMask", MaskedClip = "u_MaskedClip";
+    static readonly PropertyId ClipsKeyword = "PANEL_CLIPS";
 
     readonly List<UIWidget> widgets = [];
     readonly Material drawn = new();
@@ -175,6 +176,7 @@ public sealed class UIDrawCall : Renderer
             }
         }
 
+        drawn.Keywords.Set(ClipsKeyword, count > 0);
         Properties.SetFloat(ClipCount, count);
         Properties.SetFloat(MaskedClip, masked);
         if (count > 0)

@@ -16,8 +16,9 @@ varying vec2 v_PanelPosition;
 // How much of this pixel the panels above leave visible.
 float panelClip()
 {
-    vec3 position = vec3(v_PanelPosition, 1.0);
     float visible = 1.0;
+#ifdef PANEL_CLIPS // Even a loop that never runs is dear on a software renderer.
+    vec3 position = vec3(v_PanelPosition, 1.0);
     for (int i = 0; i < int(u_ClipCount); i++)
     {
         vec4 x = u_ClipRows[2 * i], y = u_ClipRows[2 * i + 1];
@@ -27,6 +28,7 @@ float panelClip()
         if (i == int(u_MaskedClip))
             visible *= textureLod(u_ClipMask, inRegion * 0.5 + 0.5, 0.0).a;
     }
+#endif
     return visible;
 }
 
