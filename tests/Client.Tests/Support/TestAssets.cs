@@ -17,10 +17,20 @@ public static class TestAssets
     {
         Pack(files);
         var root = GameMgr.Instance != null ? GameMgr.Instance.Node : new SceneNode("Root").AddComponent<GameMgr>().Node;
-        root.GetOrAddComponent<TestAssemblyMgr>();
+        AddSwitches(root);
         root.GetOrAddComponent<Ticker>();
         AssetsMgr.Instance.Init(PackManifest.Read(App.StreamingPath).GetItemDict());
         return AssetsMgr.Instance;
+    }
+
+    /// <summary>
+    /// Adds the loading switches with their frame counter off, as the start scene has them. Each digit that the counter shows
+    /// for the first time allocates its glyph, which would upset the tests that count allocations.
+    /// </summary>
+    public static void AddSwitches(SceneNode root)
+    {
+        root.GetOrAddComponent<FPSDisplay>().Enabled = false;
+        root.GetOrAddComponent<TestAssemblyMgr>();
     }
 
     /// <summary>Only fills the streaming folder, in place of whatever was packed into it before.</summary>

@@ -59,9 +59,6 @@ public static class TestWindows
         foreach (var row in rows.Where(row => row.Script == ScriptType.LuaMode))
             scripts.Record(row.Name + "Ctrl.*");
 
-        // Off, as in the start scene: each digit that the counter shows for the first time allocates its glyph.
-        TestAssemblyMgr.Instance.GetComponent<FPSDisplay>()!.Enabled = false;
-
         var root = EngineObject.Clone(Serializer.ReadTemplate(Root, null, "test"), GameMgr.Instance.Transform);
         root.Name = "UI Root";
         UIMgr.Instance.Initialize();

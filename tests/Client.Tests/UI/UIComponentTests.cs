@@ -83,9 +83,6 @@ public sealed class UIComponentTests : WindowTest
         panel.GetComponentsInChildren<UIRenderQueue>()[1].ReInit();
         Game.Step(2);
         Assert.Equal(RenderQueue.Transparent + 4, materials()[2].RenderQueue);
-
-        // The root object allocates once, a second after its start.
-        Game.Run(1);
         Assert.Equal(0, Game.BytesAllocatedOver(30));
         Game.AssertNoErrors();
     }

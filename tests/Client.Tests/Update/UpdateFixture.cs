@@ -101,7 +101,7 @@ public abstract class UpdateFixture : IDisposable
         configure?.Invoke(configuration);
 
         var root = new SceneNode("Root").AddComponent<GameMgr>();
-        root.Node.AddComponent<TestAssemblyMgr>();
+        TestAssets.AddSwitches(root.Node);
         var prepared = root.StartTask(VersionMgr.Instance.PrepareLocalVersion());
         Game.RunUntil(() => prepared.IsDone);
         Result = null;
