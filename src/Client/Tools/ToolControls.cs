@@ -3,10 +3,15 @@ namespace ZARN;
 /// <summary>Hooks the buttons and fills the lists of the tool windows.</summary>
 static class ToolControls
 {
+    /// <summary>Every click is logged, so that a tester's log tells what was done to the game.</summary>
     public static SceneNode Button(this Transform root, string path, Action onClick)
     {
         var button = root.Part(path).Node;
-        UIEventListener.Get(button).onClick = _ => onClick();
+        UIEventListener.Get(button).onClick = _ =>
+        {
+            ZarnDebug.Log("Clicked " + button.Name);
+            onClick();
+        };
         return button;
     }
 

@@ -163,7 +163,11 @@ public sealed class UIGmWnd : Component
     void Slide(bool forward, SceneNode hide, SceneNode showAfter)
     {
         hide.SetActive(false);
-        slide.Finished.Set(() => showAfter.SetActive(true));
+        slide.Finished.Set(() =>
+        {
+            showAfter.SetActive(true);
+            ZarnDebug.Log(forward ? "GM buttons hidden" : "GM buttons shown");
+        });
         slide.Play(forward);
     }
 }

@@ -95,6 +95,7 @@ end
 
 function Window:OnClick(path, action, from)
     Engine.UIEventListener.Get(self:Find(path, from).Node).onClick = function()
+        print("Clicked " .. path)
         action(self)
     end
 end

@@ -31,6 +31,7 @@ public sealed class FightState_ReadyGo() : FightBaseState(StateType.FightState_R
 
         UIMgr.Instance.Show(BattleWindows.Battle, null);
         UIMgr.Instance.Show(BattleWindows.Damage, null);
+        ZarnDebug.Log("The rounds begin");
         Fight.ChangeState(StateType.FightState_RoundChange, RoundChangeType.Init);
     }
 
