@@ -117,6 +117,9 @@ public class GmToolsTests
         using var game = LogIn(out _);
         StartTestBattle(game);
         Assert.Equal("24000(0)", Statistic(1));
+        LuaUtil.LuaDoString(LuaClient.MainState!, """
+            function LuaHelp.GetBattlePreviewNewSkill() return "too:short;;0:0:0:0:50:999999;0:0:0:0:1234:1" end
+            """);
 
         Click(game, Preview, "Left/PropertyInfo/EnemyAttrLabelPopList");
         Click(game, Preview, "Left/PropertyInfo/EnemyAttrLabelPopList");
@@ -125,6 +128,7 @@ public class GmToolsTests
 
         var hp = (int)PlayerManager.Instance.PlayerEnemy.PlayerListHero[0].battleProperty.GetHp();
         Assert.Equal($"{hp}({24000 - hp})", Statistic(1));
+        Assert.Equal("12.3%", Statistic(5));
         Click(game, Preview, "RightBottom/BtnQuit");
         game.WaitFor("UIMainWnd");
         game.AssertNoFaults();

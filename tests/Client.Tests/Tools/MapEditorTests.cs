@@ -149,6 +149,18 @@ public sealed class MapEditorTests : IDisposable
     }
 
     [Fact]
+    public void Loading_reports_the_points_of_a_node_that_the_map_has_lost()
+    {
+        editor.AutoCreateObjsEventPoint();
+        editor.ExportMapDataToJson(export: true);
+        editor._eventsNodeObjs[1]!.Name = "Stall";
+
+        editor.LoadJsonFile();
+
+        Assert.True(game.Logged("no event node 'Shop'"));
+    }
+
+    [Fact]
     public void A_save_that_fails_leaves_the_old_map()
     {
         var saved = editor.ExportMapDataToJson(export: true).ToJson();

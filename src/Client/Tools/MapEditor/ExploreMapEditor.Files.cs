@@ -127,6 +127,10 @@ public sealed partial class ExploreMapEditor
         eventNodeDic.Clear();
         eventNodeDirDic.Clear();
         foreach (var (node, cells) in data.eventNodeData)
+        {
+            if (cells.Count > 0 && !GetEventsNodeName().Contains(node))
+                ZarnDebug.LogError($"The map has no event node '{node}'; its event points are left out.");
             cells.ForEach(cell => selectGridBtnEventPoint(cell, node));
+        }
     }
 }

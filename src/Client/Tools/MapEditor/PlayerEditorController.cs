@@ -19,6 +19,12 @@ public sealed class PlayerEditorController : Component
 
     public AStar AStar { get; set; } = null!;
 
+    /// <summary>The real time at which the current animation began.</summary>
+    public float stateTime { get; private set; }
+
+    /// <summary>Its seconds per frame.</summary>
+    public float rate { get; private set; }
+
     public void SetExploreMap(ExploreMapEditor exploreMap) => this.exploreMap = exploreMap;
 
     /// <summary>Sets what the names of a state's sprites begin with.</summary>
@@ -33,6 +39,8 @@ public sealed class PlayerEditorController : Component
         _uiSpriteAni.NamePrefix = aniNameDic[state];
         _uiSpriteAni.ResetToBeginning();
         _uiSpriteAni.Loop = loop;
+        stateTime = (float)Clock.RealTime;
+        rate = 1f / Math.Max(1, _uiSpriteAni.FramesPerSecond);
     }
 
     public void MoveTo(Cell ver) => Move(AStar.Pathfinding(ver));

@@ -52,6 +52,7 @@ public sealed partial class FighterBattlePreviewGameWnd
             return;
         }
 
+        CurrentType = side.Camp;
         FightManager.Instance.BattleEnd = false;
         var fighter = new TestFighterData(row, side.Camp, side.Slot);
         side.Add(fighter);

@@ -14,6 +14,13 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
 
     public BattlePreviewSpawnRole? SpawnRole { get; private set; }
 
+    /// <summary>The side of the fighter added last.</summary>
+    public Camp CurrentType { get; private set; } = Camp.Friend;
+
+    public List<PRoleInfo> PlayerHeroIds { get; } = [];
+
+    public List<PRoleInfo> EnemyHeroIds { get; } = [];
+
     /// <summary>Shows the window, ready for a new composition.</summary>
     public void Show()
     {
@@ -27,8 +34,13 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
 
     public void Hide() => Node.SetActive(false);
 
-    /// <summary>Forgets the enemies of the start preview.</summary>
-    public void GetHerosId() => StartPreview.Instance.EnemyRole.Clear();
+    /// <summary>Empties both lists of ids, and the enemies of the start preview.</summary>
+    public void GetHerosId()
+    {
+        PlayerHeroIds.Clear();
+        EnemyHeroIds.Clear();
+        StartPreview.Instance.EnemyRole.Clear();
+    }
 
     public Unit? GetMainTarget() => enemies.UnitAtSlot;
 
@@ -105,4 +117,7 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
         UISceneHelper.SwitchToMainCityState("", 0);
         LevelFormationManager.Instance.Shutdown();
     }
+
+    /// <summary>A hero's own id, and that of its template.</summary>
+    public readonly record struct PRoleInfo(ulong Id, int temlpateId);
 }

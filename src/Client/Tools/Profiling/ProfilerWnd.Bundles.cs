@@ -66,10 +66,13 @@ public sealed partial class ProfilerWnd
             return "";
 
         var avatar = avatars.GetRowIndex(heroes.AvatarID(hero));
-        var model = avatars.BattleModelPath(avatar) + avatars.BattleModelName(avatar);
+        var model = avatars.BattleModelPath(avatar) + GetAssetName(heroId, avatars, heroes);
         var bundle = KAssetBundleUtil.TransAssetsPathToBundleHash(model, KFileSuffixUtil.TEMPLATE);
         return AssetPathManager.Instance.GetAssetPath(bundle + KFileSuffixUtil.ASSET_BUNDLE);
     }
+
+    static string? GetAssetName(int heroId, TableAvatarInfo avatars, TableHero heroes) =>
+        avatars.BattleModelName(avatars.GetRowIndex(heroes.AvatarID(heroes.GetRowIndex(heroId))));
 
     /// <summary>Gives the files to load.</summary>
     List<string> PrepareBundleTest()
