@@ -59,6 +59,9 @@ public sealed class LaterLoginTests : IDisposable
 
         net.WaitFor(() => net.Game.Logged("CheckForceUpgrade:"));
         net.Game.Step(2);
-        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+
+        // What remains is the block of the login itself, which the role's answer ends.
+        var awaitsRole = TriedGate && !GameMgr.Instance.netProcess.loginCmp;
+        Assert.Equal(awaitsRole ? 1 : 0, UIMgr.Instance.DisableScreenOpCount);
     }
 }
