@@ -10,6 +10,7 @@ public sealed partial class LevelSceneMgr
     const int PlayingSliceMilliseconds = 4;
 
     string lastSceneName = "";
+    StepTask? sceneLoad;
 
     /// <summary>The city then stays loaded underneath its battles.</summary>
     static bool CityIsPermanent => TestAssemblyMgr.IsMainCityScenePermanent;
@@ -59,6 +60,9 @@ public sealed partial class LevelSceneMgr
 
     static bool NeedsBundle(string sceneName) => sceneName is not ("PreLoadingScene" or GameMgr.StartScene)
         && !(CityIsPermanent && sceneName == CityScene && AssetsMgr.Instance.IsSceneBundleLoaded(CityScene));
+
+    /// <summary>Runs on the root, so that it ends in order even if the change that it belongs to is given up.</summary>
+    StepTask StartSceneLoad(string sceneName) => sceneLoad = GameMgr.Instance.StartTask(LoadScene(sceneName));
 
     Operation? BeginSceneSwitch(string sceneName)
     {

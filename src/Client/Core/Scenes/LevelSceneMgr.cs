@@ -51,9 +51,15 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             tfCharacterRoot.SetActive(shown);
     }
 
-    /// <summary>Changes to a scene without a loading window. The other windows are closed when the call returns.</summary>
-    public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load) =>
+    /// <summary>
+    /// Changes to a scene without a loading window. The other windows are closed when the call returns,
+    /// and a change that was under way is given up.
+    /// </summary>
+    public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load)
+    {
+        StopAllTasks();
         StartTask(LoadingScene(sceneName, cleanUp, load, "", 0, 0));
+    }
 
     /// <summary>Changes to the scene of a row of the scene table.</summary>
     public void ChangeScene(int sceneRow, Func1? cleanUp, Func1? load, string loadingWndName)
@@ -62,7 +68,11 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         soundStr = scenes.SoundStr(sceneRow) ?? "";
         var sceneName = scenes.Battlemap(sceneRow) ?? "";
         var steps = LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow));
-        rowChange = StartTask(rowChange is { IsDone: false } ? After(rowChange, steps) : steps);
+        if (rowChange is { IsDone: false })
+            steps = After(rowChange, steps);
+        else
+            StopAllTasks();
+        rowChange = StartTask(steps);
     }
 
     /// <summary>The loader never closes its window itself: the new state does, when it is ready to be seen.</summary>
@@ -73,16 +83,20 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
-        var totalTime = BeginChange(sceneName, loadingWndName);
+        BeginChange(loadingWndName);
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();
+        if (sceneLoad is { IsDone: false })
+            yield return sceneLoad;
+
+        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         yield return LeaveScene(cleanUp, levelLogic, battleType);
 
         if (lastSceneName != sceneName)
         {
             if (sceneFirst)
-                yield return LoadScene(sceneName);
+                yield return StartSceneLoad(sceneName);
             loadingProgress = 0.5f;
         }
         if (load != null)
@@ -93,7 +107,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         }
         loadingProgress = 0.8f;
         if (lastSceneName != sceneName && !sceneFirst)
-            yield return LoadScene(sceneName);
+            yield return StartSceneLoad(sceneName);
 
         EndChange(totalTime);
         if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
@@ -106,17 +120,15 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         yield return steps;
     }
 
-    ProfilerSample BeginChange(string sceneName, string loadingWndName)
+    void BeginChange(string loadingWndName)
     {
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
-        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
         GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
-        return totalTime;
     }
 
     bool ShowsLoadingWnd => !ReturnsFromBattle && !string.IsNullOrEmpty(m_loadingWndName);
@@ -155,8 +167,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             LevelFormationManager.Instance.LoadLevelSceneInfo(levelLogic);
             yield return null;
         }
+
+        // This collects the garbage too.
         yield return Bundle.FreeUnusedAssets();
-        GC.Collect();
         loadingProgress = 0.3f;
     }
 
