@@ -204,7 +204,16 @@ public partial class Unit
 
     public IEnumerator ExecuteSkill(SkillInfo skill)
     {
+        var endAtRelease = (Fight.isBattleSkip, Fight.BattleEnd);
         yield return null;
+
+        // A skip or a leave in between has dropped the skill's hits.
+        if (endAtRelease != (Fight.isBattleSkip, Fight.BattleEnd))
+        {
+            DisableReleaseSkill = false;
+            yield break;
+        }
+
         CurHitCount = 0;
         MaxHitCount = skill.MaxHitCount;
         unitStateMain.ChangeState(StateType.UnitState_Attack, skill.pReleaseInfo);

@@ -123,6 +123,20 @@ public class UnitSkillTests : UnitTestBase
         Assert.True(Game.Logged("当前的动画名=AttackIdle01, 当前的蓝图名=Skill"));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_skill_does_not_start_if_the_battle_is_skipped_or_left_in_the_frame_of_its_release(bool skipped, bool left)
+    {
+        Start();
+        Replay(Friend, Skill(TestBattle.Friend));
+
+        (FightManager.Instance.isBattleSkip, FightManager.Instance.BattleEnd) = (skipped, left);
+        Game.Step(2);
+
+        Assert.False(Friend.IsAttackState || Friend.DisableReleaseSkill || Friend.lastFlow != null);
+    }
+
     static bool Replay(Unit unit, Cmd_Notify_Battle_Use_Skill message) =>
         unit.UseSkill(TestBattle.SkillId, SkillReleaseModeEnum.SyncAttack, message);
 }
