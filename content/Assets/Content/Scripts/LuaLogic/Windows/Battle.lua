@@ -65,7 +65,11 @@ function Battle:BindHeroButtons()
             fallen = self:Find(path .. "/Fallen").Node,
         }
         self:OnClick(path, function()
-            BattleMgr.UseMaxSkill(BattleMgr.GetHeroes()[slot])
+            -- A skip takes the fallen off the field while their portraits still show.
+            local hero = BattleMgr.GetHeroes()[slot]
+            if hero then
+                BattleMgr.UseMaxSkill(hero)
+            end
         end)
     end
 end
