@@ -133,7 +133,7 @@ public static class Preferences
     static void SetAside(Exception reason)
     {
         var aside = FilePath + ".damaged";
-        Log.Warning($"The preferences are unreadable ({reason.Message}); starting afresh and keeping the file as {aside}.");
+        Log.Error($"The preferences are unreadable ({reason.Message}); starting afresh and keeping the file as {aside}.");
         try
         {
             File.Move(FilePath, aside, overwrite: true);

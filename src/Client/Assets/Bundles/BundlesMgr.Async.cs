@@ -149,5 +149,6 @@ public partial class BundlesMgr
         AsyncLoadBundleFailed.Add(bundleName);
         ZarnDebug.LogError($"Async Load Task failed because of loading bundle {bundleName} failed ! Other useful info: "
             + $"path = {load.path} | assetName = {load.assetName} | isScene = {load.loadScene} | sceneName = {load.sceneName}");
+        ReportIfDamaged(bundleName);
     }
 }

@@ -36,7 +36,7 @@ public partial class BundlesMgr
         dictManifestInfo = manifestData;
         manifest = BundleManifest.LoadFromFile(BundlePath(BundleManifest.BundleName));
         if (manifest == null)
-            ZarnDebug.LogError($"加载bundle失败，bundleName={BundleManifest.BundleName}");
+            ReportUnreadable(BundleManifest.BundleName);
     }
 
     public Dictionary<string, ManifestDataItem> GetManifest() => dictManifestInfo ??= [];
@@ -216,8 +216,22 @@ public partial class BundlesMgr
         if (bundle != null)
             return bundle;
 
-        ZarnDebug.LogError($"加载bundle失败，bundleName={bundleName}");
+        ReportUnreadable(bundleName);
         throw new LoadBundleFailed();
+    }
+
+    void ReportUnreadable(string bundleName)
+    {
+        ZarnDebug.LogError($"加载bundle失败，bundleName={bundleName}");
+        ReportIfDamaged(bundleName);
+    }
+
+    // A bundle that is neither listed nor there is just an asset that the content does not have.
+    void ReportIfDamaged(string bundleName)
+    {
+        var path = BundlePath(bundleName);
+        if (File.Exists(path) || GetManifest().ContainsKey(FileName(bundleName)))
+            GameMgr.ReportDamagedFile(path);
     }
 
     bool MoveToWaiting(string bundleName)

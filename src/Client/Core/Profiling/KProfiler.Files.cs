@@ -17,7 +17,7 @@ public partial class KProfiler
     {
         profileInfoList.Clear();
         NameReportFiles();
-        DeleteOldLogs();
+        TryFiles(DeleteOldLogs);
     }
 
     /// <summary>Appends all samples to the report files and forgets them.</summary>
@@ -26,15 +26,7 @@ public partial class KProfiler
         if (logOutName.Length == 0)
             NameReportFiles();
 
-        foreach (var sample in profileInfoList)
-        {
-            var line = string.Format("{0} Time:{2:F2}s TotalMem{3:F2}mb HeapMem:{4:F2}mb tag:{1}", new string('\t', sample.depth),
-                sample.name, sample.delta, sample.deltaTotalMem / BytesPerMegabyte, sample.deltaHeapMem / BytesPerMegabyte);
-            Report(line, logOutName);
-            if (line.Contains("SceneLoading"))
-                Report(line, logOut_SceneLoadingTime_Name);
-        }
-
+        TryFiles(ReportSamples);
         KDebug.AddGreenLogF("WriterProfilerLog:{0}", logOutName);
         profileInfoList.Clear();
     }
@@ -45,6 +37,32 @@ public partial class KProfiler
     /// <summary>Appends a line without a time stamp.</summary>
     public static void WriterProfilerLogToCSV(string logString, string LogFileName) =>
         File.AppendAllText(LogFileName, logString + "\n", Encoding.UTF8);
+
+    // The game does not depend on its reports, so a read-only folder or a full disk must not stop it.
+    static void TryFiles(Action work)
+    {
+        try
+        {
+            Directory.CreateDirectory(logOutDir);
+            work();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The profiler's reports cannot be kept: {failure.Message}");
+        }
+    }
+
+    static void ReportSamples()
+    {
+        foreach (var sample in profileInfoList)
+        {
+            var line = string.Format("{0} Time:{2:F2}s TotalMem{3:F2}mb HeapMem:{4:F2}mb tag:{1}", new string('\t', sample.depth),
+                sample.name, sample.delta, sample.deltaTotalMem / BytesPerMegabyte, sample.deltaHeapMem / BytesPerMegabyte);
+            Report(line, logOutName);
+            if (line.Contains("SceneLoading"))
+                Report(line, logOut_SceneLoadingTime_Name);
+        }
+    }
 
     static void Report(string line, string path)
     {
@@ -61,7 +79,6 @@ public partial class KProfiler
         var stem = $"{logOutDir}/profile_{model}_{KTimeUtil.GetTimeFormat()}";
         logOutName = stem + ".log";
         logOut_SceneLoadingTime_Name = stem + "_SceneLoadingTime.csv";
-        Directory.CreateDirectory(logOutDir);
     }
 
     static void DeleteOldLogs()

@@ -97,6 +97,8 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
             Log.Error("The answer to the patch query names no content server.");
             OfferNewQuery(callback);
         }
+        else if (!VersionMgr.CheckDownloadFolder())
+            OfferRetry("AppDlg.DataFolderReadOnly", callback);
         else
             yield return PrepareDownload(answer, steps, freeSpace, callback);
     }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace ZARN;
 
 /// <summary>The content of an "abManifest.json": a content version and the files that make it up.</summary>
@@ -6,6 +8,14 @@ public class ManifestData
 {
     public string resVersion = "";
     public List<ManifestDataItem>? datas;
+
+    /// <exception cref="JsonException">The bytes are no manifest.</exception>
+    public static ManifestData Decode(byte[] bytes)
+    {
+        var manifest = FieldJson.Read<ManifestData>(bytes);
+        var isWhole = manifest.datas?.TrueForAll(item => item is { fileName: not null }) != false;
+        return isWhole ? manifest : throw new JsonException("It lists a file without a name.");
+    }
 
     /// <summary>A new map of the entries by file name.</summary>
     /// <exception cref="ArgumentException">A file is listed twice.</exception>

@@ -9,7 +9,7 @@ public sealed partial class VersionMgr
 
     public IEnumerator PrepareLocalVersion()
     {
-        Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
+        CheckDownloadFolder();
         NoteInstalledPackage();
         yield return null;
 
@@ -28,9 +28,37 @@ public sealed partial class VersionMgr
         yield return request.Send();
         if (request.Error != null || request.DownloadedBytes == 0)
             ZarnDebug.Log("Failed getting abManifest");
-        else
-            rscManifestDict = FieldJson.Read<ManifestData>(request.Text).GetItemDict();
+        if (request.Error != null)
+            yield break;
+
+        try
+        {
+            rscManifestDict = ManifestData.Decode(request.Data).GetItemDict();
+        }
+        catch (Exception error) when (error is JsonException or ArgumentException)
+        {
+            GameMgr.ReportDamagedFile(path);
+        }
     }
+
+    /// <summary>Creates the folder of downloads if need be. False, with a line in the log, if it takes no files.</summary>
+    public static bool CheckDownloadFolder()
+    {
+        try
+        {
+            var folder = Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
+            File.Create(Path.Combine(folder.FullName, ".probe"), 0, FileOptions.DeleteOnClose).Dispose();
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The data folder {App.PersistentPath} cannot be written to: {error.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Without its manifest the patch step is taken again, and fetches the files whose digests are wrong.</summary>
+    public void RepeatPatchAtNextStart() => Guard.Run(() => PathEx.SafelyDeleteFile(MetaPath.GetPstManifestPath()));
 
     public void WriteLocalPatchFile()
     {
@@ -64,7 +92,7 @@ public sealed partial class VersionMgr
         var path = MetaPath.GetPstManifestPath();
         try
         {
-            return File.Exists(path) ? FieldJson.Read<ManifestData>(File.ReadAllBytes(path)) : null;
+            return File.Exists(path) ? ManifestData.Decode(File.ReadAllBytes(path)) : null;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -93,12 +121,29 @@ public sealed partial class VersionMgr
     void NoteInstalledPackage()
     {
         var path = Path.Combine(App.PersistentPath, PackageVersionFileName);
-        if (File.Exists(path))
-        {
-            if (!new VersionData(File.ReadAllText(path)).NeedClearDownloadDirectory(PackageVersion))
-                return;
+        var noted = ReadNotedPackage(path);
+        if (noted?.NeedClearDownloadDirectory(PackageVersion) == false)
+            return;
+
+        // Where the note is damaged, the downloaded content's own version tells whether it still fits the package.
+        if (noted == null && File.Exists(path) && ReadPersistentManifest() is { } downloaded)
+            noted = new VersionData(downloaded.resVersion);
+        if (noted?.NeedClearDownloadDirectory(PackageVersion) == true)
             ClearHotFixDir();
-        }
         TryWrite(path, ApkVersion, $"{path} cannot be written");
+    }
+
+    static VersionData? ReadNotedPackage(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? new VersionData(System.Version.Parse(File.ReadAllText(path)).ToString()) : null;
+        }
+        catch (Exception error) when (error is FormatException or OverflowException or ArgumentException or IOException
+            or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} cannot be read: {error.Message}");
+            return null;
+        }
     }
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace ZARN;
+
+// Telling the player of a content file that cannot be read.
+public sealed partial class GameMgr
+{
+    /// <summary>Lifts the alert over every window, the loading screen included.</summary>
+    const int DamageAlertLift = 1000;
+
+    readonly HashSet<string> damagedFiles = [];
+    UIVersionCheckWnd? damageAlert;
+
+    /// <summary>
+    /// Names the file in the log and in an alert, which is built in and so needs no bundle.
+    /// A downloaded file is fetched anew at the next start.
+    /// </summary>
+    public static void ReportDamagedFile(string path)
+    {
+        if (instance == null || !instance.startsGame || !instance.damagedFiles.Add(path))
+            return;
+
+        Log.Error($"{path} is missing or damaged.");
+        var isDownloaded = Path.GetDirectoryName(path) == MetaPath.AssetBundleHotUpdatePath;
+        if (isDownloaded)
+            VersionMgr.Instance.RepeatPatchAtNextStart();
+        instance.ShowDamageAlert(isDownloaded ? "AppDlg.DamagedDownload" : "AppDlg.DamagedPackage", Path.GetFileName(path));
+    }
+
+    void ShowDamageAlert(string textKey, string fileName)
+    {
+        if (damageAlert != null)
+            return;
+
+        damageAlert = OpenBuiltInWindow<UIVersionCheckWnd>();
+        UIMgr.Instance.AddAnchor(damageAlert.Transform);
+        UIToolsManager.AddPanelDepths(damageAlert.Node, DamageAlertLift, includeInactive: true);
+        damageAlert.ShowAlert(OnDamageAlertConfirmed, string.Format(CultureInfo.InvariantCulture, Translate(textKey), fileName));
+    }
+
+    // A game that has got through its start-up may well do without the file.
+    void OnDamageAlertConfirmed()
+    {
+        Destroy(damageAlert!.Node);
+        if (startupWnd != null)
+            App.Quit(exitCode: 1);
+    }
+}
