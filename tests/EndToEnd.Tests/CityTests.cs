@@ -1,3 +1,4 @@
+using Engine.Widgets;
 using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
@@ -24,6 +25,40 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void A_second_login_blocks_the_input_until_the_role_is_in()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.LogOut();
+
+        UIEventListener.Get(Find("LoginWnd", "Center/Enter").Node).OnClick();
+        game.RunUntil(() => !Shows("UIScreenWnd"), "the input");
+
+        Assert.True(GameMgr.Instance.netProcess.loginCmp);
+    }
+
+    [Fact]
+    public void A_logout_at_any_moment_of_a_battles_loading_leads_to_the_login()
+    {
+        using var game = new HeadlessGame();
+        foreach (var progress in new[] { 0, 0.1f, 0.5f, 0.8f })
+        {
+            game.LogIn();
+            UIEventListener.Get(Find("UIMainWnd", "BottomRight/Fight").Node).OnClick();
+            var loader = LevelSceneMgr.Instance;
+            game.RunUntil(() => !loader.IsLoadingSceneComplete && loader.loadingProgress >= progress, "the loading");
+
+            UIHelper.BackToLogin();
+            game.Host.Run(3);
+
+            Assert.True(Shows("LoginWnd"));
+        }
+
+        game.LogIn();
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void Every_fighter_takes_the_stage_shows_moves_and_leaves_with_the_window()
     {
         using var game = new HeadlessGame();
@@ -33,7 +68,7 @@ public sealed class CityTests
 
         foreach (var (row, name) in new[] { "Flint", "Juno", "Ox", "Sable", "Wick", "Dynamo" }.Index())
         {
-            Find("UIFightersWnd", "Left/List").GetComponent<Engine.Widgets.UIScrollView>()!.SetDragAmount(0, row / 5f, false);
+            Find("UIFightersWnd", "Left/List").GetComponent<UIScrollView>()!.SetDragAmount(0, row / 5f, false);
             game.Click("UIFightersWnd", "Left/List/Rows/Hero" + (row + 1));
             game.Click("UIFightersWnd", "Right/Card/Move3");
 

@@ -16,6 +16,19 @@ public sealed class TempFolder : IDisposable
         return file;
     }
 
+    /// <summary>Copies a folder into this one, and returns the copy's full path.</summary>
+    public string CopyOf(string source)
+    {
+        var copy = this[System.IO.Path.GetFileName(source)];
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = new FileInfo(System.IO.Path.Combine(copy, System.IO.Path.GetRelativePath(source, file)));
+            target.Directory!.Create();
+            File.Copy(file, target.FullName);
+        }
+        return copy;
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(Path))

@@ -30,6 +30,15 @@ public class TestHost : HeadlessHost
 
     public IReadOnlyList<LogEntry> Errors => [.. log.Where(entry => entry.IsError)];
 
+    /// <summary>Lets the game run on where it would end.</summary>
+    public bool RefusesToQuit { get; set; }
+
+    public override void RequestQuit(int exitCode = 0)
+    {
+        if (!RefusesToQuit)
+            base.RequestQuit(exitCode);
+    }
+
     public bool Logged(string text) => log.Any(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 
     public void ClearLog() => log.Clear();

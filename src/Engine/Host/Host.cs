@@ -33,7 +33,7 @@ public abstract partial class Host : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Asks the host to stop after this frame.</summary>
-    public void RequestQuit(int exitCode = 0)
+    public virtual void RequestQuit(int exitCode = 0)
     {
         QuitRequested = true;
         ExitCode = exitCode;

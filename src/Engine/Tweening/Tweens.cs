@@ -21,6 +21,9 @@ public static class Tweens
     /// <summary>The ease of every tween that sets none.</summary>
     public static Ease DefaultEase { get; set; } = StandardEase;
 
+    /// <summary>The tweens that have not ended, paused ones included.</summary>
+    public static int Count => running.Count(tween => tween.IsActive);
+
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Start(new ValueTween<float>(getter, setter, end, duration, float.Lerp));
 

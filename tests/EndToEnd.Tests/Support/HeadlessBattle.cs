@@ -35,7 +35,8 @@ public sealed class HeadlessBattle : IDisposable
     public HeadlessGame Game { get; }
 
     /// <summary>The server's side of the running or last battle.</summary>
-    public Battle Decided => Game.Server.Battles.BattleOf(Game.Server.Gate.Sessions.Single().Role)!;
+    public Battle Decided =>
+        Game.Server.Battles.BattleOf(Game.Server.Gate.Sessions.Single(session => session.Role.Id == Player.Instance.ID).Role)!;
 
     public static List<Unit> Units(Camp camp) => PlayerManager.Instance.CopyUnits(camp, exceptDead: false, exceptPet: true);
 

@@ -41,7 +41,9 @@ public sealed class HeadlessGame : IDisposable
     public static Transform Find(string window, string path) =>
         UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
 
-    public static string TextOf(string window, string path) => Find(window, path).GetComponent<UILabel>()!.text.Replace('\u00A0', ' ');
+    public static string TextOf(string window, string path) => TextOf(Find(window, path).GetComponent<UILabel>()!);
+
+    public static string TextOf(UILabel label) => label.text.Replace('\u00A0', ' ');
 
     public void AssertNoFaults() => Assert.True(!Faults.Any(), string.Join("\n", Faults.Take(20)));
 
@@ -58,9 +60,11 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Clicks with the pointer, so that whatever covers the part gets the click in its place.</summary>
-    public void Click(string window, string path)
+    public void Click(string window, string path) => Click(Find(window, path));
+
+    public void Click(Transform part)
     {
-        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(Find(window, path).Position).XY());
+        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(part.Position).XY());
         Host.Run(SettleSeconds);
     }
 

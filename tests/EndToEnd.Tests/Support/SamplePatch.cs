@@ -1,0 +1,30 @@
+using Packer;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A patch step for the sample pack that changes the text of the login button, made once for all tests.</summary>
+public static class SamplePatch
+{
+    public const string Version = "1.0.1.0";
+    public const string EnterText = "STEP INSIDE";
+
+    static readonly Lazy<string> published = new(Publish);
+
+    public static string Folder => published.Value;
+
+    static string Publish()
+    {
+        using var work = new TempFolder();
+        var texts = Path.Combine(work.CopyOf(Repository.Content), "Assets/L10N/Texts.csv");
+        File.WriteAllText(texts, File.ReadAllText(texts).Replace("Login_Enter, ENTER,", $"Login_Enter, {EnterText},"));
+
+        // The copy of the pack brings its imports along, so only the texts are imported again.
+        var pack = work.CopyOf(Repository.Pack);
+        new ContentPacker { Version = Version }.Pack(work["content"], pack);
+
+        var folder = Repository.Artifact("test-patches");
+        Directory.Delete(folder, recursive: true);
+        PatchStep.Write(Repository.Pack, pack, folder);
+        return folder;
+    }
+}
