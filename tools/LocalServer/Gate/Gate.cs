@@ -37,15 +37,6 @@ public sealed partial class Gate : IDisposable
     /// <summary>The gate as a server list names it: "127.0.0.1:port".</summary>
     public string Address => $"{IPAddress.Loopback}:{Port}";
 
-    public int ConnectionCount
-    {
-        get
-        {
-            lock (Lock)
-                return connections.Count;
-        }
-    }
-
     /// <summary>Sets the handler of a command, replacing any earlier one. Its payload arrives parsed.</summary>
     /// <param name="id">A value of <see cref="IDCmd_Game"/> or <see cref="IDCmd_Battle"/>.</param>
     /// <param name="handler">If it neither replies nor refuses, an empty answer is sent for it.</param>
