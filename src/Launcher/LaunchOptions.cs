@@ -40,9 +40,10 @@ sealed record LaunchOptions
         }
     }
 
-    static string ServiceAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
-        ? text.TrimEnd('/')
-        : throw new FormatException($"--api: '{text}' is not an http or https address.");
+    static string ServiceAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
+            ? text.TrimEnd('/')
+            : throw new FormatException($"--api: '{text}' is not an http or https address.");
 
     LaunchOptions With(ReadOnlySpan<string> args) => args switch
     {
@@ -51,7 +52,8 @@ sealed record LaunchOptions
         ["--verbose", .. var rest] => (this with { IsVerbose = true }).With(rest),
         ["--api", var url, .. var rest] => (this with { ApiUrl = ServiceAddress(url) }).With(rest),
         ["--data", var path, .. var rest] => (this with { Host = Host with { PersistentPath = DataFolder(path) } }).With(rest),
-        ["--content", var path, .. var rest] => (this with { Host = Host with { StreamingPath = ContentFolder(path) } }).With(rest),
+        ["--content", var path, .. var rest] =>
+            (this with { Host = Host with { StreamingPath = ContentFolder(path) } }).With(rest),
         [var other, ..] => throw new FormatException($"Unknown option, or one without its value: {other} (see --help)"),
     };
 }

@@ -12,7 +12,8 @@ public sealed class CityTests
         game.Server.Gate.RoleCreated += role => (role.Name, role.Level) = ("Ash", 12);
 
         game.LogIn();
-        Assert.Equal(("Ash", "Lv. 12"), (TextOf("UIMainWnd", "TopLeft/Player/Name"), TextOf("UIMainWnd", "TopLeft/Player/Level")));
+        Assert.Equal(
+            ("Ash", "Lv. 12"), (TextOf("UIMainWnd", "TopLeft/Player/Name"), TextOf("UIMainWnd", "TopLeft/Player/Level")));
         game.LogOut();
         game.LogIn();
         var firstRoot = GameMgr.Instance;

@@ -12,7 +12,8 @@ public sealed class CommandLineTests
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
-        using var game = Process.Start(new ProcessStartInfo("dotnet", [launcher, .. arguments.Split(' ')]) { RedirectStandardError = true })!;
+        using var game = Process.Start(
+            new ProcessStartInfo("dotnet", [launcher, .. arguments.Split(' ')]) { RedirectStandardError = true })!;
 
         var lines = game.StandardError.ReadToEnd().Trim().Split('\n');
         game.WaitForExit();

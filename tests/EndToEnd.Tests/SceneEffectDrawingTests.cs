@@ -162,7 +162,8 @@ public sealed class SceneEffectDrawingTests : IDisposable
     static MeshRenderer Add(string mesh, string shader, Color color, Vector3 position, float size)
     {
         var renderer = new SceneNode().AddComponent<MeshRenderer>();
-        (renderer.SharedMesh, renderer.SharedMaterial) = (BuiltIn.Mesh(mesh), new Material(Shader.Find(shader)) { Color = color });
+        (renderer.SharedMesh, renderer.SharedMaterial) =
+            (BuiltIn.Mesh(mesh), new Material(Shader.Find(shader)) { Color = color });
         (renderer.Transform.Position, renderer.Transform.LocalScale) = (position, new Vector3(size));
         return renderer;
     }

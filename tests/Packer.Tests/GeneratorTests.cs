@@ -9,7 +9,8 @@ public class GeneratorTests : PackFixture
         Pack(
             ("Assets/Base.template", """{ "components": [{ "type": "Animator", "controller": "Assets/Moves.controller" }] }"""),
             ("Assets/Moves.controller", """{ "type": "AnimatorController", "clips": ["Assets/All/Squat.anim"] }"""),
-            ("Assets/All.moves", "pose low hips 0 -.3 0, left 0 0 1, right 0 -1 0, leftfoot -.1 0 .3, rightfoot .1 0 -.3\nclip Squat\n0 low\n1 low"),
+            ("Assets/All.moves", "pose low hips 0 -.3 0, left 0 0 1, right 0 -1 0, leftfoot -.1 0 .3, rightfoot .1 0 -.3\n"
+                + "clip Squat\n0 low\n1 low"),
             ("Assets/Doll.fighter", "template Assets/Base.template\nball 8 both Hand 0 0 0 .1 .1 .1 #ff0000"));
         var doll = EngineObject.Clone(Open("Assets/Doll").Load<SceneNode>("Doll")!);
         Game.Step(2);
@@ -31,7 +32,8 @@ public class GeneratorTests : PackFixture
     [Fact]
     public void A_looping_score_lasts_its_beats_and_sounds_its_pitch()
     {
-        Pack(("Assets/Tone.score", """{ "tempo": 60, "loop": true, "tracks": [{ "stepBeats": 0.5, "release": 0, "notes": "A4 - | . ." }] }"""));
+        Pack(("Assets/Tone.score",
+            """{ "tempo": 60, "loop": true, "tracks": [{ "stepBeats": 0.5, "release": 0, "notes": "A4 - | . ." }] }"""));
 
         var sound = Pcm.Decode(Open("Assets/Tone").Load<AudioClip>("Tone")!.File);
 

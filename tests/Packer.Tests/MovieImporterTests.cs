@@ -27,7 +27,8 @@ public class MovieImporterTests : PackFixture
     [Theory]
     [InlineData("""<svg width="8" height="8"/>""", "data-seconds")]
     [InlineData("""<svg width="7" height="8" data-seconds="1"/>""", "ffmpeg")]
-    [InlineData("""<svg width="8" height="8" data-seconds="1"><g><animate attributeName="x" values="1; 2 3" dur="1"/></g></svg>""",
+    [InlineData(
+        """<svg width="8" height="8" data-seconds="1"><g><animate attributeName="x" values="1; 2 3" dur="1"/></g></svg>""",
         "form")]
     public void A_faulty_movie_fails_the_pack(string drawing, string complaint) =>
         Assert.Contains(complaint, Assert.Throws<ContentException>(() => Pack((Source, drawing))).Message);

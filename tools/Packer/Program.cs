@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 
 namespace Packer;
 
+/// <summary>The packer's command line.</summary>
 static class Program
 {
     const int Failed = 1;

@@ -15,7 +15,8 @@ public sealed partial class TestBattle
     static readonly string[] Windows =
         [BattleWindows.Battle, BattleWindows.Damage, BattleWindows.BossEnter, BattleWindows.JourneyAssist, "Loading"];
 
-    static readonly string[] Animations = [AnimDefine.Idle, AnimDefine.Birth, "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];
+    static readonly string[] Animations =
+        [AnimDefine.Idle, AnimDefine.Birth, "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];
 
     readonly List<(int Id, byte[] Payload)> handedOver = [];
 

@@ -20,7 +20,8 @@ public static class TestStartup
         """;
 
     /// <summary>The text of the alert that is up, or null.</summary>
-    public static string? AlertText => Find(Alert).ActiveSelf ? Find(Alert + "/Panel/LabelContent").GetComponent<UILabel>()!.text : null;
+    public static string? AlertText =>
+        Find(Alert).ActiveSelf ? Find(Alert + "/Panel/LabelContent").GetComponent<UILabel>()!.text : null;
 
     public static UIVersionCheckWnd OpenWindow(TestHost game) =>
         GameMgr.Instance.startupWnd = game.Spawn(Page).AddComponent<UIVersionCheckWnd>();

@@ -45,7 +45,8 @@ public static class TestWindows
     /// </summary>
     public static (string Path, string Text) Page(string name, params string[] children) =>
         ($"{Constants.UIPath}{name}/{name}.template", $$"""
-            {"name":"{{name}}","layer":5,"components":[{"type":"UIPanel"}],"children":[{{string.Concat(children.Select(c => c + ","))}}
+            {"name":"{{name}}","layer":5,"components":[{"type":"UIPanel"}],
+              "children":[{{string.Concat(children.Select(c => c + ","))}}
               {"name":"Anchors","children":[
                 {"name":"AnchorCenter","children":[{"name":"AnimationRoot"}]},
                 {"name":"AnchorTopLeft","children":[{"name":"IgnoreNotch"}]}]}]}

@@ -3,7 +3,8 @@ namespace Client.Tests.Tools;
 public class GmAnswerTests
 {
     [Theory]
-    [InlineData("[obj:17;attr info:113:5000:a:curhp;114:3\n00:b:attack;buff info:9;1:2:c:d]", "17=113:5000:a:curhp,114:300:b:attack")]
+    [InlineData("[obj:17;attr info:113:5000:a:curhp;114:3\n00:b:attack;buff info:9;1:2:c:d]",
+        "17=113:5000:a:curhp,114:300:b:attack")]
     [InlineData("[nothing;1:2:c:d][obj:3;;5:6:e:f][obj:4]", "3=5:6:e:f 4=")]
     [InlineData("", "")]
     [InlineData("[obj:1][obj:2;attr info:1:2:c]", null)]
@@ -13,7 +14,8 @@ public class GmAnswerTests
         using var game = new TestHost();
 
         var units = FighterGMData.ParseUnits(response)?.Select(unit =>
-            $"{unit.obj_id}={string.Join(',', unit.attrs.Select(attr => $"{attr.ID}:{attr.value}:{attr.name_C}:{attr.name_E}"))}");
+            $"{unit.obj_id}="
+            + string.Join(',', unit.attrs.Select(attr => $"{attr.ID}:{attr.value}:{attr.name_C}:{attr.name_E}")));
 
         Assert.Equal(expected, units == null ? null : string.Join(' ', units));
     }

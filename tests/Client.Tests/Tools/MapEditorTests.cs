@@ -10,14 +10,16 @@ public sealed class MapEditorTests : IDisposable
             "_mapTemplate": "./Yard", "_mapWidth": 300, "_mapHeight": 180, "_widthPrecision": 30, "_heightPrecision": 30,
             "_eventsNodeObjs": [null, "./Map/Element/Shop"], "_uiRoot": "./", "_map": "./Map", "_editorMap": "./Overlay",
             "_staticMapRoot": "./Map", "_eventRoot": "./Events", "_playerRoot": "./Map", "_routePointRoot": "./Route",
-            "_preStartRoot": "./PreStart", "_gridBtn": "./Marker", "player": "./Walker", "playerIdle": "idle", "playerUp": "up" }],
+            "_preStartRoot": "./PreStart", "_gridBtn": "./Marker",
+            "player": "./Walker", "playerIdle": "idle", "playerUp": "up" }],
           "children": [
             { "name": "Map", "position": [40, -20], "components": [{ "type": "UIWidget" }, { "type": "UIDragObject" }],
               "children": [{ "name": "Element", "children": [
                 { "name": "Shop", "position": [75, 15], "components": [{ "type": "UIWidget", "width": 80, "height": 80 }] }] }] },
             { "name": "Marker", "active": false, "components": [{ "type": "UISprite" }, { "type": "GridBtn" }] },
             { "name": "Walker", "active": false, "components": [
-                { "type": "UISprite" }, { "type": "UISpriteAnimation" }, { "type": "PlayerEditorController", "_uiSpriteAni": "./" }] },
+                { "type": "UISprite" }, { "type": "UISpriteAnimation" },
+                { "type": "PlayerEditorController", "_uiSpriteAni": "./" }] },
             { "name": "Yard" }, { "name": "Overlay" }, { "name": "Events" }, { "name": "Route" }, { "name": "PreStart" }] }
         """;
 
@@ -186,5 +188,6 @@ public sealed class MapEditorTests : IDisposable
     }
 
     string Markers(string path) =>
-        string.Join(' ', editor.Transform.Find(path)!.GetAllChildren().Select(marker => marker.Node.Name).Order(StringComparer.Ordinal));
+        string.Join(' ', editor.Transform.Find(path)!.GetAllChildren()
+            .Select(marker => marker.Node.Name).Order(StringComparer.Ordinal));
 }

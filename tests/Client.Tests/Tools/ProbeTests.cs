@@ -63,7 +63,9 @@ public class ProbeTests
         var scripts = new TestScripts();
         scripts.Record("LuaTableConf2CS.TestPreAsset");
         void HandOver(string direction) => LuaUtil.ReceiveLuaTable(scripts.Eval<LuaTable>(
-            $$"""{ LuaType = "PreAsset", Actor = { { id = 1, pos = "1.5;0;-2", dir = "{{direction}}" } }, Building = { { "a" } } }"""));
+            $$"""
+            { LuaType = "PreAsset", Actor = { { id = 1, pos = "1.5;0;-2", dir = "{{direction}}" } }, Building = { { "a" } } }
+            """));
 
         HandOver("0;90;0");
         HandOver("0;90;0");

@@ -24,7 +24,8 @@ sealed class WindowedGame : IDisposable
             data.Write(Preferences.FileName, $$"""{ "{{HeadlessGame.PlotSeenKey}}": "i:1" }""");
         Server = new Server(options).Start();
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
-        game = display.Start("dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", Server.HttpUrl);
+        game = display.Start(
+            "dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", Server.HttpUrl);
         game.OutputDataReceived += (_, line) => lines.Add(line.Data ?? "");
         game.ErrorDataReceived += (_, line) => errors.Enqueue(line.Data ?? "");
         game.BeginOutputReadLine();
@@ -68,7 +69,9 @@ sealed class WindowedGame : IDisposable
     /// <summary>This game runs on the wall clock.</summary>
     public static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
-    /// <summary>Clicks at a template's position, counted from an anchor between (-1, -1), bottom left, and (1, 1), top right.</summary>
+    /// <summary>
+    /// Clicks at a template's position, counted from an anchor between (-1, -1), bottom left, and (1, 1), top right.
+    /// </summary>
     public void Click(float x, float y, int anchorX = 0, int anchorY = 0) =>
         display.Run("xdotool", [.. MoveTo(x, y, anchorX, anchorY), "click", "1"]);
 

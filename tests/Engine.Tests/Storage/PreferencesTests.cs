@@ -16,7 +16,8 @@ public sealed class PreferencesTests : IDisposable
         }
 
         using var game = new TestHost(persistentPath: data.Path);
-        Assert.Equal((0.1f, "雷", -1), (Preferences.GetFloat("volume"), Preferences.GetString("name"), Preferences.GetInt("volume", -1)));
+        Assert.Equal((0.1f, "雷", -1),
+            (Preferences.GetFloat("volume"), Preferences.GetString("name"), Preferences.GetInt("volume", -1)));
     }
 
     [Theory]

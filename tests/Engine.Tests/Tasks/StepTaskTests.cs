@@ -14,7 +14,8 @@ public sealed class StepTaskTests : IDisposable
     public void Each_kind_of_wait_resumes_in_its_frame()
     {
         var finished = owner.StartTask(Yield());
-        owner.StartTask(Record(null, "unknown", Yield(null, null), Yield(), finished, Wait.Seconds(0), Wait.Seconds(0.25f), Wait.EndOfFrame));
+        owner.StartTask(Record(
+            null, "unknown", Yield(null, null), Yield(), finished, Wait.Seconds(0), Wait.Seconds(0.25f), Wait.EndOfFrame));
 
         game.Step(12);
 

@@ -78,7 +78,8 @@ public sealed class MovieTests : IDisposable
     {
         var path = MediaFiles.Make(
             game.Folder["Hum.mkv"], "-f lavfi -i color=red:32x16:10:1 -f lavfi -i aevalsrc=0.5|0.2:d=1 -c:a pcm_f32le");
-        using var decoder = new BlockReader(() => Ffmpeg.Decode(path, 0, "-ar", "48000", "-f", "f32le"), MovieVoice.BlockBytes, 2);
+        using var decoder = new BlockReader(
+            () => Ffmpeg.Decode(path, 0, "-ar", "48000", "-f", "f32le"), MovieVoice.BlockBytes, 2);
         Assert.True(SpinWait.SpinUntil(() => decoder.HasBlock, TimeSpan.FromSeconds(20)));
         Mixer.Play(new MovieVoice(decoder) { Gain = 0.5f });
         var block = new float[1024];

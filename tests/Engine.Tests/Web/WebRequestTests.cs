@@ -35,7 +35,8 @@ public sealed class WebRequestTests : IDisposable
     public void Local_files_are_read_by_path_or_address_but_never_inside_the_call()
     {
         var path = game.Folder.Write("a b.txt", "text");
-        WebRequest[] requests = [.. new[] { path, new Uri(path).AbsoluteUri, path + ".gone" }.Select(url => WebRequest.Get(url).Send())];
+        WebRequest[] requests =
+            [.. new[] { path, new Uri(path).AbsoluteUri, path + ".gone" }.Select(url => WebRequest.Get(url).Send())];
         Assert.DoesNotContain(requests, request => request.IsDone);
 
         game.RunUntil(() => requests.All(request => request.IsDone));

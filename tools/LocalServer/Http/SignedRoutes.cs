@@ -24,7 +24,8 @@ public static class SignedRoutes
         {
             var request = await ReadObjectAsync(context.Request);
             var result = request == null ? Refuse(context, StatusCodes.Status400BadRequest, "The body is no JSON object.")
-                : !HasValidSignature(request, key, sign) ? Refuse(context, StatusCodes.Status403Forbidden, "The signature is wrong.")
+                : !HasValidSignature(request, key, sign)
+                    ? Refuse(context, StatusCodes.Status403Forbidden, "The signature is wrong.")
                 : answer(request);
             context.Response.ContentType = "application/json";
             await context.Response.WriteAsync(result.ToJsonString());

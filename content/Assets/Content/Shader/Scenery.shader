@@ -25,7 +25,8 @@ void main()
     vec4 color = texture(_MainTex, v_Uv) * v_Color;
 #ifdef MIRROR
     vec2 smear = vec2(_BlurInt / u_Viewport.z, 0.0);
-    vec4 mirrored = (texture(_ReflectionTex, screenUv() + smear) + texture(_ReflectionTex, screenUv() - smear)) * 0.5 * _Reflectivity;
+    vec4 mirrored = (texture(_ReflectionTex, screenUv() + smear)
+        + texture(_ReflectionTex, screenUv() - smear)) * 0.5 * _Reflectivity;
     color.rgb = color.rgb * (1.0 - mirrored.a) + mirrored.rgb;
 #endif
     o_Color = applyFog(applyWeather(color));

@@ -148,7 +148,9 @@ public class xBaseConnect : IDisposable
         Socket?.Close();
     }
 
-    /// <summary>The completion of a read begun into the receive buffer, with the socket as its state. It begins the next.</summary>
+    /// <summary>
+    /// The completion of a read begun into the receive buffer, with the socket as its state. It begins the next.
+    /// </summary>
     protected void ReceiveCallback(IAsyncResult read)
     {
         var link = new Link((Socket)read.AsyncState!, process.Epoch);

@@ -2,7 +2,9 @@ using Engine.Widgets;
 
 namespace ZARN;
 
-/// <summary>A floating tip: it fades in, stays a while, fades out and gives itself back. Each draws above the one before.</summary>
+/// <summary>
+/// A floating tip: it fades in, stays a while, fades out and gives itself back. Each draws above the one before.
+/// </summary>
 public sealed class UITextMsg : Component
 {
     const float FadeOutSeconds = 0.2f;

@@ -50,7 +50,8 @@ public class WrongStreamTests
                 battle.Fight.WaveSkip(needFightEnd: true);
                 break;
             case 1:
-                var survivors = Ids.Where(_ => random.Next(2) == 0).Select(id => new CmdCreatureFinalInfo { ObjId = id, CurHp = 5 });
+                var survivors = Ids.Where(_ => random.Next(2) == 0)
+                    .Select(id => new CmdCreatureFinalInfo { ObjId = id, CurHp = 5 });
                 battle.Fight.SolveSkipInfo(new Cmd_Notify_Battle_Last_Info { Skip = true, CreatureInfo = { survivors } });
                 break;
             case < 8:

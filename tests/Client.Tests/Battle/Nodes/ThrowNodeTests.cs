@@ -58,7 +58,8 @@ public sealed class ThrowNodeTests : SkillNodeFixture
     public void A_custom_hit_plays_its_stretch_and_mirrors_its_shift_for_a_friend()
     {
         Run<CustomHitAnimation>(
-            new { _动作名 = "Hit01", _开始帧数 = 6, _结束帧数 = 21, _位置修正 = new[] { 1, 0, 0 } }, ("To List", new[] { Enemy, Friend, Enemy }));
+            new { _动作名 = "Hit01", _开始帧数 = 6, _结束帧数 = 21, _位置修正 = new[] { 1, 0, 0 } },
+            ("To List", new[] { Enemy, Friend, Enemy }));
         Assert.Equal((2, -2), (Enemy.Transform.Position.X, Friend.Transform.Position.X));
         Game.Run(0.45f);
         Assert.False(Enemy.IsPlayCustomHitOver);

@@ -56,7 +56,8 @@ public sealed class StartupTests : IDisposable
     [InlineData("French", SystemLanguage.German, "Oui")]
     [InlineData("french", SystemLanguage.German, "Ja")]
     [InlineData("", SystemLanguage.English, "Yes")]
-    public void The_language_is_the_first_offered_one_of_choice_device_and_default(string choice, SystemLanguage device, string yes)
+    public void The_language_is_the_first_offered_one_of_choice_device_and_default(
+        string choice, SystemLanguage device, string yes)
     {
         Preferences.SetString(Constants.LocalizationLanguageKey, choice);
         Device.Current.Language = device;

@@ -22,7 +22,8 @@ public sealed class CellTests() : WidgetTest(TipPanel)
     {
         var info = Node("Cell/ProductInfo").Transform;
         AddAll<UILabel>(
-            info, "LimitBuyDesc", "PullOffDesc", "OpenCondition", "ItemName", "Discount", "CoinRoot/Table/1/Label", "CoinRoot/LabelFree");
+            info, "LimitBuyDesc", "PullOffDesc", "OpenCondition", "ItemName", "Discount",
+            "CoinRoot/Table/1/Label", "CoinRoot/LabelFree");
         AddAll<UISprite>(info, "Discount/Bg", "CoinRoot/Table/1/Coin", "SoldOut", "ItemMask", "CoinTwoRoot", "FX_Shop_liuguang");
         AddAll<UISprite>(info.Parent!, "QualitySprite", "IconFragment", "ItemRoot");
         Add<UITable>("CoinRoot/Table", info);
@@ -56,9 +57,11 @@ public sealed class CellTests() : WidgetTest(TipPanel)
 
         icon.SetData(9, 3, isRefresh: false, count: 99_999, adddepth: 10, multiplyFactor: 1, setGray: false);
         Assert.Equal(
-            ("stone", "Common_frame_UR"), (At<UISprite>(square, "IconSprite").spriteName, At<UISprite>(square, "QualitySprite").spriteName));
+            ("stone", "Common_frame_UR"),
+            (At<UISprite>(square, "IconSprite").spriteName, At<UISprite>(square, "QualitySprite").spriteName));
         Assert.Equal(
-            ("99999", 12, true), (At<UILabel>(square, "Count").text, At<UILabel>(square, "Count").Depth, icon.RareSpr!.Node.ActiveSelf));
+            ("99999", 12, true),
+            (At<UILabel>(square, "Count").text, At<UILabel>(square, "Count").Depth, icon.RareSpr!.Node.ActiveSelf));
 
         root.SetParent(AssetsMgr.Instance.GetPoolParent());
         Game.Step();

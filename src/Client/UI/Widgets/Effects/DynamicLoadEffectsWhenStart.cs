@@ -4,6 +4,7 @@ namespace ZARN;
 [Scriptable]
 public class DynamicLoadEffectsWhenStart : DynamicLoadEffects
 {
+    // The base would load here.
     protected override void OnCreated() { }
 
     protected override void OnEnabled() => LoadNow();

@@ -47,7 +47,8 @@ function UILoginCtrl.Model.SetServerFromSDK(zones)
         for _, server in ipairs(zone.m_ServerList) do
             if not seen[server.ZoneId] then
                 seen[server.ZoneId] = true
-                table.insert(Servers.list, { id = server.ZoneId, name = server.ZoneName, address = server.ServerEntry, zone = zone.m_GroupName })
+                table.insert(Servers.list,
+                    { id = server.ZoneId, name = server.ZoneName, address = server.ServerEntry, zone = zone.m_GroupName })
             end
         end
     end
