@@ -26,14 +26,16 @@ static class FrameBenchmarks
         using var host = new DesktopHost(new HostOptions { PersistentPath = data.Path });
         var root = EngineObject.Clone(Serializer.ReadTemplate("""
             { "components": [{ "type": "UIRoot", "manualWidth": 1280, "manualHeight": 720 }, { "type": "UIPanel" }], "children": [
-              { "components": [{ "type": "Camera", "orthographic": true, "orthographicSize": 1, "nearClip": -10, "farClip": 10 }] }] }
+              { "components": [{ "type": "Camera", "orthographic": true, "orthographicSize": 1,
+                "nearClip": -10, "farClip": 10 }] }] }
             """));
         var picture = CreatePicture();
         var widgets = Enumerable.Range(0, count).Select(_ => AddWidget(root, picture, width, height)).ToArray();
         return FrameCost.Measure(() =>
         {
             for (var i = 0; moving && i < count; i++)
-                widgets[i].LocalPosition = new Vector3(600 * MathF.Sin(i * 1.7f + Clock.Time), 330 * MathF.Cos(i * 2.3f + Clock.Time), 0);
+                widgets[i].LocalPosition =
+                    new Vector3(600 * MathF.Sin(i * 1.7f + Clock.Time), 330 * MathF.Cos(i * 2.3f + Clock.Time), 0);
             StepUncapped(host);
         }, Seconds);
     }

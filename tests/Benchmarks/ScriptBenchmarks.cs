@@ -100,7 +100,8 @@ static unsafe class ScriptBenchmarks
     [DllImport(Library)] static extern nint luaL_newstate();
     [DllImport(Library)] static extern void lua_close(nint state);
     [DllImport(Library)] static extern int luaL_loadstring(nint state, string chunk);
-    [DllImport(Library)] static extern int lua_pcallk(nint state, int arguments, int results, int handler, nint context, nint resume);
+    [DllImport(Library)]
+    static extern int lua_pcallk(nint state, int arguments, int results, int handler, nint context, nint resume);
     [DllImport(Library)] static extern void lua_pushcclosure(nint state, delegate* unmanaged<nint, int> function, int upvalues);
     [DllImport(Library)] static extern void lua_setglobal(nint state, string name);
     [DllImport(Library), SuppressGCTransition] static extern void lua_pushinteger(nint state, long value);
