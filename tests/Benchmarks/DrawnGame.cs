@@ -1,6 +1,7 @@
 using Engine.Desktop;
 using Engine.Scripting;
 using LocalServer;
+using ZARNProto;
 
 namespace Benchmarks;
 
@@ -33,6 +34,13 @@ sealed class DrawnGame : IDisposable
     {
         LuaClient.MainState!.DoString("require('BattleCore/BC_BattleMgr').Begin()");
         RunUntil(() => FightManager.Instance.hero_round_count > 0, "the first round");
+    }
+
+    public void RunToHeartbeat()
+    {
+        var hasBeaten = false;
+        server.Gate.Received += (request, _) => hasBeaten |= request.ReqCmdId == (uint)IDCmd_Game.IdcmdNetIdleReq;
+        RunUntil(() => Volatile.Read(ref hasBeaten), "a heartbeat");
     }
 
     public void Dispose()

@@ -6,8 +6,8 @@ static class LogicBenchmarks
     const int Seed = 1;
     const int FramesPerSecond = 60;
     const float HeartbeatSeconds = 30;
-    const float SettleSeconds = 5;
-    const float IdleSeconds = 20;
+    const float SettleSeconds = 2;
+    const float IdleSeconds = 26;
 
     public static IEnumerable<Figure> Run()
     {
@@ -53,6 +53,7 @@ static class LogicBenchmarks
             return FrameCost.Measure(game.Host.Step, () => game.Host.RealTime > end);
         }
 
+        game.RunToHeartbeat();
         MeasureFor(SettleSeconds);
         return (MeasureFor(IdleSeconds), MeasureFor(HeartbeatSeconds - IdleSeconds));
     }
