@@ -18,6 +18,15 @@ public sealed class WidgetGeometry
         Colors.Clear();
     }
 
+    /// <summary>Makes room for more quads in one step, where growing quad by quad would copy the lists again and again.</summary>
+    public void Reserve(int quads)
+    {
+        int capacity = Count + 4 * quads;
+        Vertices.EnsureCapacity(capacity);
+        UVs.EnsureCapacity(capacity);
+        Colors.EnsureCapacity(capacity);
+    }
+
     public void Add(Vector2 position, Vector2 uv, Color color)
     {
         Vertices.Add(new Vector3(position, 0));

@@ -35,6 +35,7 @@ public partial class UILabel
             return;
 
         int copies = Effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
+        geometry.Reserve((copies + 1) * layout.Cells.Count);
         var reach =
             Vector2.CopySign(Vector2.Round(Vector2.Abs(EffectDistance) * density + new Vector2(0.25f)), EffectDistance) / density;
         foreach (var direction in EffectDirections.AsSpan(0, copies))

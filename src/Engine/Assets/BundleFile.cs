@@ -6,6 +6,9 @@ namespace Engine;
 /// <summary>The stored form of a bundle: a standard zip archive.</summary>
 public static class BundleFile
 {
+    /// <summary>How far an entry's stated length may size a buffer: in a damaged file it can be anything.</summary>
+    const int LongestTrustedLength = 16 << 20;
+
     static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     static readonly HashSet<string> CompressedSuffixes = [".png", ".jpg", ".ogg", ".mp4"];
 
@@ -46,11 +49,10 @@ public static class BundleFile
 
     static PackedFile Extract(ZipArchiveEntry entry)
     {
-        // The stated length is not trusted for the buffer's size: in a damaged file it can be anything.
         using var content = entry.Open();
-        using var buffer = new MemoryStream();
+        using var buffer = new MemoryStream((int)Math.Clamp(entry.Length, 0, LongestTrustedLength));
         content.CopyTo(buffer);
-        var bytes = buffer.ToArray();
+        var bytes = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
         return Crc32.HashToUInt32(bytes) == entry.Crc32
             ? new PackedFile(entry.FullName, bytes)
             : throw new InvalidDataException($"{entry.FullName} is damaged.");

@@ -29,9 +29,11 @@ public sealed partial class Texture2D
             return false;
         }
 
+        if (image.Data.Length == 0)
+            return false;
+
         Format = TextureFormat.Rgba32;
-        Resize(image.Width, image.Height);
-        CopyUpsideDown(image.Data, pixels);
+        Adopt(image.Width, image.Height, UpsideDown(image.Data, image.Height));
         return true;
     }
 
@@ -49,17 +51,21 @@ public sealed partial class Texture2D
         return file.ToArray();
     }
 
-    byte[] RowsFromTop()
+    /// <summary>Reverses the order of the rows in place.</summary>
+    static byte[] UpsideDown(byte[] picture, int rows)
     {
-        var rows = new byte[pixels.Length];
-        CopyUpsideDown(pixels, rows);
-        return rows;
+        var stride = picture.Length / rows;
+        var spare = new byte[stride];
+        for (var row = 0; row < rows / 2; row++)
+        {
+            var upper = picture.AsSpan(row * stride, stride);
+            var lower = picture.AsSpan((rows - 1 - row) * stride, stride);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
+        return picture;
     }
 
-    void CopyUpsideDown(ReadOnlySpan<byte> from, Span<byte> to)
-    {
-        var stride = Width * BytesPerPixel;
-        for (var row = 0; row < Height; row++)
-            from.Slice(row * stride, stride).CopyTo(to[((Height - 1 - row) * stride)..]);
-    }
+    byte[] RowsFromTop() => UpsideDown([.. pixels], Height);
 }

@@ -32,11 +32,8 @@ public sealed partial class Texture2D : Texture
     /// <summary>Changes the size and clears the pixels.</summary>
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-        pixels = new byte[Width * Height * BytesPerPixel];
-        changed = default;
-        Apply();
+        (width, height) = (Math.Max(1, width), Math.Max(1, height));
+        Adopt(width, height, new byte[width * height * BytesPerPixel]);
     }
 
     public void Apply() => Apply(new PixelRect(0, 0, Width, Height));
@@ -101,6 +98,13 @@ public sealed partial class Texture2D : Texture
 
     protected internal override Asset CreateCopy() =>
         new Texture2D(Width, Height, Format, HasMipmaps) { Name = Name, Filter = Filter, Wrap = Wrap, pixels = [.. pixels] };
+
+    void Adopt(int width, int height, byte[] bytes)
+    {
+        (Width, Height, pixels) = (width, height, bytes);
+        changed = default;
+        Apply();
+    }
 
     Span<byte> PixelAt(int x, int y) => pixels.AsSpan((y * Width + x) * BytesPerPixel, BytesPerPixel);
 }
