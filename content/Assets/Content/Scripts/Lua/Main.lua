@@ -1,4 +1,5 @@
 local Window = require "Common/Window"
+local WindowLog = require "Common/WindowLog"
 
 -- Runs once everything is preloaded. The client opens the first window itself.
 function Main()
@@ -6,4 +7,5 @@ end
 
 function Update(deltaTime, unscaledDeltaTime)
     Window.UpdateAll(unscaledDeltaTime)
+    WindowLog.Update(unscaledDeltaTime)
 end

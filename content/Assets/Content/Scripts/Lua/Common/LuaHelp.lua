@@ -2,6 +2,7 @@
 
 local Events = require "Common/Events"
 local Text = require "Common/Text"
+local WindowLog = require "Common/WindowLog"
 
 local function Ignore()
 end
@@ -45,8 +46,13 @@ function CommonTools.ConvertSecondsToLeft(endTime)
 end
 
 -- The sample has no tutorial, no play-time limit and no voiced lines, but the client reports to all three.
-GuideCtrl = { OnWndOpen = Ignore, OnWndShow = Ignore, OnWndClose = Ignore, OnUseSkillEnd = Ignore }
-GuideCtrl.OnUseSkillStart = Raises("SkillStarted")
+GuideCtrl = {
+    OnWndOpen = WindowLog.OnOpen,
+    OnWndShow = Ignore,
+    OnWndClose = WindowLog.OnClose,
+    OnUseSkillStart = Raises("SkillStarted"),
+    OnUseSkillEnd = Ignore,
+}
 AntiAddictionCtrl = { ShowBanRoleTips = Ignore }
 LuaBattleHelp = { BattlePreviewOnRefresh = Ignore }
 SoundCtrl = { SendEvent = Ignore }

@@ -9,6 +9,7 @@
 -- A label whose text in the template is "@Key" shows the text of that key.
 
 local Events = require "Common/Events"
+local Palette = require "Common/Palette"
 
 local Window = {}
 Window.__index = Window
@@ -91,6 +92,12 @@ end
 
 function Window:SetShown(path, isShown, from)
     self:Find(path, from).Node:SetActive(isShown)
+end
+
+-- Shows whether a button, which has a "Label", is the chosen one of its group.
+function Window:MarkChoice(button, isChosen)
+    button:GetComponent(Engine.UISprite).spriteName = isChosen and "button_amber" or "button"
+    self:Component(Engine.UILabel, "Label", button).Color = isChosen and Palette.INK or Palette.PAPER
 end
 
 function Window:OnClick(path, action, from)

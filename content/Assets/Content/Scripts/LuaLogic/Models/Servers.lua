@@ -37,6 +37,10 @@ function Servers.Enter()
     UIHelper.LoginChoosedArea(server.address, server.id, server.name)
 end
 
+local function Describe(server, zone)
+    return { id = server.ZoneId, name = server.ZoneName, address = server.ServerEntry, zone = zone.m_GroupName }
+end
+
 -- What the client calls during a login.
 UILoginCtrl = { Model = {}, SdkLogIn = Servers.Fetch }
 
@@ -47,8 +51,7 @@ function UILoginCtrl.Model.SetServerFromSDK(zones)
         for _, server in ipairs(zone.m_ServerList) do
             if not seen[server.ZoneId] then
                 seen[server.ZoneId] = true
-                table.insert(Servers.list,
-                    { id = server.ZoneId, name = server.ZoneName, address = server.ServerEntry, zone = zone.m_GroupName })
+                table.insert(Servers.list, Describe(server, zone))
             end
         end
     end

@@ -1,6 +1,7 @@
 -- The top bar and the buttons of a battle. The client replays the battle only while this window is open.
 
 local BattleMgr = require "BattleCore/BC_BattleMgr"
+local Palette = require "Common/Palette"
 local Player = require "Models/Player"
 local Text = require "Common/Text"
 local Window = require "Common/Window"
@@ -13,7 +14,6 @@ local DRAIN_RATE = 0.08
 
 local HERO_COUNT = 6
 local HERO_REFRESH_SECONDS = 0.2
-local FURY_COLOR, ORDERED_COLOR = Engine.Color(1, 0.71, 0.28, 1), Engine.Color(1, 1, 1, 1)
 
 local Battle = Window.Define("UIBattleWnd")
 
@@ -49,6 +49,7 @@ function Battle:Start()
     self:Listen("SkillStarted", function(skillId, camp)
         -- A buff that comes of a skill reports it again, without a camp.
         if camp and skillTitles[skillId] then
+            print("Skill " .. skillId .. " begins")
             self:Flash(SIDES[camp - 1] .. "Skill", Text(skillTitles[skillId]))
         end
     end)
@@ -80,7 +81,7 @@ function Battle:ShowHeroes()
         button.portrait.Node:SetActive(true)
         button.portrait.spriteName = "hero_" .. hero.TRoleData.TemplateId
         button.fury.FillAmount = fury
-        button.fury.Color = isOrdered and ORDERED_COLOR or FURY_COLOR
+        button.fury.Color = isOrdered and Palette.WHITE or Palette.AMBER
         button.ready:SetActive(fury >= 1 and not isOrdered)
         button.fallen:SetActive(hero.IsDead)
     end
@@ -114,7 +115,6 @@ end
 
 -- Shows a text on one of the banners, which fade by themselves.
 function Battle:Flash(banner, text)
-    print("Announced " .. text)
     self:SetText(banner .. "/Label", text)
     self:SetShown(banner, true)
     for _, tweener in pairs(self:Find(banner):GetComponentsInChildren(Engine.UITweener, true)) do
@@ -131,8 +131,9 @@ function notices:ChangeRoundNum(_, round)
 end
 
 function notices:ChangeWaveNum(_, wave, waves)
+    print("Wave " .. wave .. " begins")
     self:SetText("Top/Round/Wave", Text("Battle_Wave", wave, waves))
-    self:Flash("Center/Banner", wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
+    self:Flash("Top/Banner", wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
 end
 
 function notices:NewBattle_PveInit(...)

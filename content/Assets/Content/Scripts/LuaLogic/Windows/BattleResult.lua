@@ -8,6 +8,8 @@ local Result = Window.Define("UIBattleResultWnd")
 
 local function Cheer(camp)
     for _, unit in pairs(PlayerManager.Instance:GetUnit(camp, true, true)) do
+        -- A battle that was skipped or given up ends with its shields and stuns still on.
+        unit:RemoveAllBuff()
         unit:ChangeState(StateType.UnitState_Win)
     end
 end

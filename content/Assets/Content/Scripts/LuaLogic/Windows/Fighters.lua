@@ -1,10 +1,10 @@
 -- The heroes, one at a time on the show-model stage. The stage draws into a texture, so that other windows can cover it.
 
+local Palette = require "Common/Palette"
 local Text = require "Common/Text"
 
 local Fighters = require("Common/Window").Define("UIFightersWnd")
 
-local INK, PAPER, MUTED = Color(0.16, 0.07, 0.19, 1), Color(0.96, 0.94, 0.9, 1), Color(0.7, 0.64, 0.86, 1)
 local THREE_QUARTER_VIEW = -40
 
 -- The skills that can be shown, by id, with the animation that their graphs play.
@@ -82,11 +82,10 @@ end
 function Fighters:Refresh()
     for hero, row in pairs(self.rows) do
         local isChosen = hero == self.chosen
-        row:GetComponent(Engine.UISprite).spriteName = isChosen and "button_amber" or "button"
+        self:MarkChoice(row, isChosen)
         self:SetText("Label", Text(hero.Name), row)
         self:SetText("Role", Text(hero.Name .. "_Role"), row)
-        UIHelper.SetTexureColor(row:Find("Label"), isChosen and INK or PAPER)
-        UIHelper.SetTexureColor(row:Find("Role"), isChosen and INK or MUTED)
+        self:Component(Engine.UILabel, "Role", row).Color = isChosen and Palette.INK or Palette.MUTED
     end
     self:ShowCard(self.chosen)
 end

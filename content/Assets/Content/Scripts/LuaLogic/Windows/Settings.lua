@@ -3,8 +3,6 @@ local Model = require "Models/Settings"
 
 local Settings = require("Common/Window").Define("UISettingsWnd")
 
-local INK, PAPER = Color(0.16, 0.07, 0.19, 1), Color(0.96, 0.94, 0.9, 1)
-
 -- The rows of buttons of which one is chosen.
 local choices = {
     Language = {
@@ -27,8 +25,10 @@ local choices = {
 function Settings:Start()
     self.dialog = self:Find("Center/Dialog")
     self:OnClick("Close", self.Close, self.dialog)
+    self:OnClick("Done", self.Close, self.dialog)
     self:OnClick("LogOut", self.LogOut, self.dialog)
     self:SetShown("LogOut", UISceneHelper.IsMainCityState(), self.dialog)
+    self:SetShown("Done", not UISceneHelper.IsMainCityState(), self.dialog)
     self:BindVolume("Music")
     self:BindVolume("Effects")
     for row, choice in pairs(choices) do
@@ -44,9 +44,7 @@ end
 function Settings:Refresh()
     for row, choice in pairs(choices) do
         for index, value in ipairs(choice.values) do
-            local button, isChosen = self:Find(row .. "/Choice" .. index, self.dialog), value == choice.get()
-            button:GetComponent(Engine.UISprite).spriteName = isChosen and "button_amber" or "button"
-            self:Component(Engine.UILabel, "Label", button).Color = isChosen and INK or PAPER
+            self:MarkChoice(self:Find(row .. "/Choice" .. index, self.dialog), value == choice.get())
         end
     end
 end
