@@ -54,13 +54,9 @@ static class ProcessBenchmarks
     static double PeakMegabytes()
     {
         using var game = new WindowedGame(new ServerOptions { Seed = 1 });
-        game.WaitForLine(LoginReadyLine);
-        WindowedGame.Pause(0.5);
-        game.Click(0, -250);
-        game.WaitForLine("City loaded");
-        WindowedGame.Pause(1);
-        game.Click(-170, 76, anchorX: 1, anchorY: -1);
-        game.WaitForLine("Announced WAVE 2");
+        game.LogIn();
+        game.PressFight();
+        game.WaitForLine("Wave 2 begins");
         game.WaitFor(HeadlessBattle.ResultWindow);
         return game.PeakResidentBytes / (1024.0 * 1024);
     }

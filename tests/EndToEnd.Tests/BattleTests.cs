@@ -59,6 +59,7 @@ public sealed class BattleTests
             ("a projectile", () => Fight.AttackEffects.Count > 0),
             ("a throw", () => Units(Camp.Both).Exists(unit => unit.IsBeThrewState)),
             ("a revival", () => Units(Camp.Both).Exists(unit => unit.IsReviveState)),
+            ("a shield", () => Units(Camp.Friend).Exists(unit => unit.GetShieldBuff() != null)),
             ("a close-up", () => Fight.IsFreezeAttack),
             ("the change of waves", () => Fight.WaveIndex == 1),
         ];
@@ -71,6 +72,8 @@ public sealed class BattleTests
             battle.Click("BottomRight/Skip");
             battle.PlayToResult();
             battle.AssertHealthIsTheServers();
+            Assert.All(Units(Camp.Both).Where(unit => unit.GetCurStateName() == StateType.UnitState_Win),
+                winner => Assert.Empty(winner.buffList));
             battle.ReturnToCity();
 
             battle.Begin();

@@ -12,8 +12,8 @@ public sealed class CityTests
         game.Server.Gate.RoleCreated += role => (role.Name, role.Level) = ("Ash", 12);
 
         game.LogIn();
-        Assert.Equal(
-            ("Ash", "Lv. 12"), (TextOf("UIMainWnd", "TopLeft/Player/Name"), TextOf("UIMainWnd", "TopLeft/Player/Level")));
+        Assert.Equal("Ash", TextOf("UIMainWnd", "TopLeft/Player/Name"));
+        Assert.Equal("Lv. 12", TextOf("UIMainWnd", "TopLeft/Player/Level"));
         game.LogOut();
         game.LogIn();
         var firstRoot = GameMgr.Instance;
@@ -106,6 +106,19 @@ public sealed class CityTests
         Assert.Equal("50", TextOf("UISettingsWnd", "Center/Dialog/Music/Value"));
         Assert.Equal(1, UIHelper.LOD_GetCurLODLevel());
         later.AssertNoFaults();
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "进入游戏")]
+    [InlineData(SystemLanguage.German, "ENTER")]
+    public void The_first_run_speaks_the_systems_language_or_else_English(SystemLanguage language, string enter)
+    {
+        using var game = new HeadlessGame(language: language);
+
+        game.WaitFor("LoginWnd");
+
+        Assert.Equal(enter, TextOf("LoginWnd", "Center/Enter/Label"));
+        game.AssertNoFaults();
     }
 
     [Fact]

@@ -10,11 +10,7 @@ public class GmWindowTests
     public void Every_tool_opens_in_a_real_window()
     {
         using var game = new WindowedGame(new ServerOptions { Gm = true });
-        game.WaitFor("LoginWnd");
-        game.WaitForLine("Servers listed");
-        game.Click(0, -250);
-        game.WaitForLine("City loaded");
-        game.WaitForLine("LoadingPanelWndCtrl.OnDispose");
+        game.LogIn();
         Look(game, "commands");
 
         UseTheProfiler(game);

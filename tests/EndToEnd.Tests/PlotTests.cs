@@ -51,12 +51,8 @@ public sealed class PlotTests
     public void The_plot_is_drawn_in_a_real_window()
     {
         using var game = new WindowedGame(plotSeen: false);
-        game.WaitFor("LoginWnd");
-        game.WaitForLine("Servers listed");
-        game.Click(0, -250);
-        game.WaitForLine("City loaded");
-        WindowedGame.Pause(1);
-        game.Click(-170, 76, anchorX: 1, anchorY: -1);
+        game.LogIn();
+        game.PressFight();
         game.WaitForLine("vo_mo_long");
         WindowedGame.Pause(4);
         game.Click(0, 0);

@@ -10,10 +10,10 @@ public sealed class WindowTests
     {
         using var game = new WindowedGame(new ServerOptions { Seed = 1 });
         LogIn(game);
-        LookAtOtherShapes(game);
         MeetTheFighters(game);
         Fight(game);
         ChangeLanguage(game);
+        LookAtOtherShapes(game);
 
         game.PressKey("Escape");
         game.WaitFor("PopUpWnd");
@@ -26,81 +26,85 @@ public sealed class WindowTests
     {
         game.WaitForLine("CheckForceUpgrade");
         game.Screenshot("start-up");
-        game.WaitFor("LoginWnd");
-        game.WaitForLine("Servers listed");
+        game.WaitForLogin();
         game.Screenshot("login");
-        game.Click(0, -160);
+        game.Press("Center/Server", 0, -160);
         game.WaitFor("UIServerListWnd");
         game.Screenshot("servers");
         game.Click(0, -20);
-        WindowedGame.Pause(0.5);
-        game.Click(0, -250);
-        game.WaitForLine("City loaded");
-        WindowedGame.Pause(1);
+        game.WaitForLine("Closed UIServerListWnd");
+        game.PressEnter();
+        game.WaitForCity();
         game.Screenshot("city");
     }
 
+    static void MeetTheFighters(WindowedGame game)
+    {
+        game.Press("BottomRight/Fighters", -440, 66, anchorX: 1, anchorY: -1);
+        game.WaitFor("UIFightersWnd");
+        game.Screenshot("fighters");
+        game.Drag(-500, -200, -500, 100);
+        WindowedGame.Pause(0.5);
+        game.Click(184, -280, anchorX: -1);
+        game.Drag(0, 0, 120, 0);
+        WindowedGame.Pause(0.5);
+        game.Screenshot("fighters-turned");
+        Escape(game, "UIFightersWnd");
+    }
+
+    static void Fight(WindowedGame game)
+    {
+        game.PressFight();
+        game.WaitForLine("Opened LoadingScreenFadeWnd");
+        game.Screenshot("battle-loading");
+        game.WaitForLine("Wave 1 begins");
+        game.Screenshot("battle-opening");
+        game.WaitFor(HeadlessBattle.Window);
+
+        game.Press("BottomLeft/Pause", 42, 38, anchorX: -1, anchorY: -1);
+        game.WaitFor(BattleWindows.Pause);
+        game.Screenshot("battle-paused");
+        game.Click(0, 50);
+        game.WaitForLine("Closed " + BattleWindows.Pause);
+
+        // Twice, for the highest speed.
+        game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
+        game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
+        game.WaitForLine([.. Roster.Heroes.Select(hero => $"Skill {hero.Max.Id} begins")]);
+        game.Screenshot("battle-max-skill");
+        game.WaitForLine("Wave 2 begins");
+        game.Screenshot("battle-second-wave");
+
+        game.Press("BottomRight/Skip", -76, 34, anchorX: 1, anchorY: -1);
+        game.WaitFor(HeadlessBattle.ResultWindow);
+        game.Screenshot("battle-result");
+        game.Press("Center/Continue", 0, -310);
+        game.WaitForCity();
+    }
+
+    static void ChangeLanguage(WindowedGame game)
+    {
+        game.Press("TopRight/Settings", -56, -56, anchorX: 1, anchorY: 1);
+        game.WaitFor("UISettingsWnd");
+        game.Screenshot("settings");
+        game.Press("Language/Choice2", 230, 130);
+        WindowedGame.Pause(0.5);
+        game.Screenshot("settings-chinese");
+        Escape(game, "UISettingsWnd");
+    }
+
+    // The log does not tell when a new size has taken hold, so a key must come next, not a click.
     static void LookAtOtherShapes(WindowedGame game)
     {
         game.Resize(1024, 768);
         game.Screenshot("city-4x3");
         game.Resize(1600, 720);
         game.Screenshot("city-20x9");
-        game.Resize(1280, 720);
     }
 
-    static void Fight(WindowedGame game)
+    static void Escape(WindowedGame game, string window)
     {
-        game.Click(-170, 76, anchorX: 1, anchorY: -1);
-        game.WaitFor("UIBattleWnd");
-        game.Screenshot("battle-opening");
-
-        game.Click(42, 38, anchorX: -1, anchorY: -1);
-        WindowedGame.Pause(0.8);
-        game.Screenshot("battle-paused");
-        game.Click(0, 50);
-        WindowedGame.Pause(0.5);
-
-        // Twice, for the highest speed.
-        game.Click(-340, 34, anchorX: 1, anchorY: -1);
-        game.Click(-340, 34, anchorX: 1, anchorY: -1);
-        game.WaitForLine("Announced Street Breaker");
-        game.Screenshot("battle-max-skill");
-        game.WaitForLine("Announced WAVE 2");
-        game.Screenshot("battle-second-wave");
-
-        game.WaitFor("UIBattleResultWnd");
-        game.Screenshot("battle-result");
-        game.Click(0, -310);
-        game.WaitForLine("City loaded");
-        WindowedGame.Pause(1);
-    }
-
-    static void MeetTheFighters(WindowedGame game)
-    {
-        game.Click(-440, 66, anchorX: 1, anchorY: -1);
-        game.WaitFor("UIFightersWnd");
-        WindowedGame.Pause(1);
-        game.Screenshot("fighters");
-        game.Drag(-500, -200, -500, 100);
-        WindowedGame.Pause(1);
-        game.Click(184, -280, anchorX: -1);
-        game.Drag(0, 0, 120, 0);
-        WindowedGame.Pause(1);
-        game.Screenshot("fighters-turned");
         game.PressKey("Escape");
-        WindowedGame.Pause(0.5);
-    }
-
-    static void ChangeLanguage(WindowedGame game)
-    {
-        game.Click(-56, -56, anchorX: 1, anchorY: 1);
-        game.WaitFor("UISettingsWnd");
-        game.Screenshot("settings");
-        game.Click(230, 130);
-        WindowedGame.Pause(1);
-        game.Screenshot("settings-chinese");
-        game.PressKey("Escape");
-        WindowedGame.Pause(0.5);
+        game.WaitForLine("Closed " + window);
     }
 }

@@ -12,11 +12,14 @@ public sealed class HeadlessGame : IDisposable
     const float SettleSeconds = 0.3f;
 
     /// <param name="plotSeen">False lets the Fight button play the plot before the first battle.</param>
-    public HeadlessGame(ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true)
+    public HeadlessGame(
+        ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true,
+        SystemLanguage language = SystemLanguage.English)
     {
         pack ??= Repository.Pack;
         Server = new Server(options).Start();
         Host = new TestHost(pack, persistentPath) { AwaitsPeer = () => AwaitsServer || AwaitsDecoder };
+        Device.Current.Language = language;
         if (plotSeen)
             Preferences.SetInt(PlotSeenKey, 1);
         AppConfigMgr.ApiOverride = Server.HttpUrl;

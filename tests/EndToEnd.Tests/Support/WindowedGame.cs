@@ -47,33 +47,48 @@ sealed class WindowedGame : IDisposable
 
     string Window => window ??= PlaceWindow();
 
-    /// <summary>Reads the log up to the next line that holds <paramref name="text"/>.</summary>
-    public void WaitForLine(string text)
+    /// <summary>Reads the log up to the next line that holds one of the texts.</summary>
+    public void WaitForLine(params string[] texts) => ReadUntil(line => texts.Any(line.Contains), texts);
+
+    /// <summary>Reads the log until all the texts have come, in any order.</summary>
+    public void WaitForLines(params string[] texts)
     {
-        for (var clock = Stopwatch.StartNew(); clock.Elapsed < Patience && !game.HasExited && Errors.Length == 0;)
-        {
-            if (lines.TryTake(out var line, millisecondsTimeout: 200) && line.Contains(text, StringComparison.Ordinal))
-                return;
-        }
-        Screenshot("failure");
-        Assert.Fail($"The log never said \"{text}\".\n{Errors}");
+        var missing = texts.ToList();
+        ReadUntil(line => missing.RemoveAll(line.Contains) > 0 && missing.Count == 0, texts);
     }
 
-    /// <summary>Waits until a script window has opened and its tweens have played.</summary>
-    public void WaitFor(string windowName)
+    /// <summary>Waits until a window has opened and its tweens have played.</summary>
+    public void WaitFor(string windowName) => WaitForLine("Ready " + windowName);
+
+    public void WaitForLogin() => WaitForLines("Ready LoginWnd", "Servers listed");
+
+    public void WaitForCity() => WaitForLines("Ready UIMainWnd", "City loaded");
+
+    /// <summary>From the start-up to the main city.</summary>
+    public void LogIn()
     {
-        WaitForLine("Opened " + windowName);
-        Pause(0.8);
+        WaitForLogin();
+        PressEnter();
+        WaitForCity();
     }
 
-    /// <summary>This game runs on the wall clock.</summary>
+    public void PressEnter() => Press("Center/Enter", 0, -250);
+
+    public void PressFight() => Press("BottomRight/Fight", -170, 76, anchorX: 1, anchorY: -1);
+
+    /// <summary>For pictures only: on a busy machine no pause is long enough to rely on.</summary>
     public static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
-    /// <summary>
-    /// Clicks at a template's position, counted from an anchor between (-1, -1), bottom left, and (1, 1), top right.
-    /// </summary>
+    /// <summary>Clicks at a template's position, counted from an anchor: (-1, -1) is bottom left, (1, 1) top right.</summary>
     public void Click(float x, float y, int anchorX = 0, int anchorY = 0) =>
         display.Run("xdotool", [.. MoveTo(x, y, anchorX, anchorY), "click", "1"]);
+
+    /// <summary>Clicks, and waits until the scripts say that the button of that path has taken the click.</summary>
+    public void Press(string path, float x, float y, int anchorX = 0, int anchorY = 0)
+    {
+        Click(x, y, anchorX, anchorY);
+        WaitForLine("Clicked " + path);
+    }
 
     /// <summary>Drags between two positions, counted from the middle.</summary>
     public void Drag(float fromX, float fromY, float toX, float toY) => display.Run(
@@ -113,6 +128,17 @@ sealed class WindowedGame : IDisposable
         Server.Dispose();
         display.Dispose();
         data.Dispose();
+    }
+
+    void ReadUntil(Func<string, bool> isLast, string[] awaited)
+    {
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed < Patience && !game.HasExited && Errors.Length == 0;)
+        {
+            if (lines.TryTake(out var line, millisecondsTimeout: 200) && isLast(line))
+                return;
+        }
+        Screenshot("failure");
+        Assert.Fail($"The log never said \"{string.Join("\", \"", awaited)}\".\n{Errors}");
     }
 
     string PlaceWindow()
