@@ -47,7 +47,6 @@ public sealed class WindowTests
         WindowedGame.Pause(0.5);
         game.Click(184, -280, anchorX: -1);
         game.Drag(0, 0, 120, 0);
-        WindowedGame.Pause(0.5);
         game.Screenshot("fighters-turned");
         Escape(game, "UIFightersWnd");
     }
@@ -88,7 +87,6 @@ public sealed class WindowTests
         game.WaitFor("UISettingsWnd");
         game.Screenshot("settings");
         game.Press("Language/Choice2", 230, 130);
-        WindowedGame.Pause(0.5);
         game.Screenshot("settings-chinese");
         Escape(game, "UISettingsWnd");
     }

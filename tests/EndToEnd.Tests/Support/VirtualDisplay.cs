@@ -5,12 +5,17 @@ namespace EndToEnd.Tests;
 /// <summary>An X server of the test's own, so that no other window takes its pointer or shows in its pictures.</summary>
 sealed class VirtualDisplay : IDisposable
 {
+    readonly TempFolder frames = new();
     readonly Process server;
     readonly string name;
 
     public VirtualDisplay(int width, int height)
     {
-        string[] arguments = ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"];
+        string[] arguments =
+        [
+            "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", "-nocursor",
+            "-fbdir", frames.Path,
+        ];
         server = Process.Start(new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true })!;
         name = ":" + server.StandardOutput.ReadLine();
     }
@@ -39,13 +44,19 @@ sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Saves the top left of the screen as a picture.</summary>
-    public void Capture(int width, int height, string file) => Run(
-        "ffmpeg", "-y", "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0", "-video_size", $"{width}x{height}", "-i", name,
-        "-frames:v", "1", file);
+    public void Capture(int width, int height, string file)
+    {
+        // Copied first, since a short animation is over by the time that ffmpeg has started.
+        var frame = Path.Combine(frames.Path, "frame.xwd");
+        File.Copy(Path.Combine(frames.Path, "Xvfb_screen0"), frame, overwrite: true);
+        Run("ffmpeg", "-y", "-loglevel", "error", "-i", frame, "-vf", $"crop={width}:{height}:0:0", "-pix_fmt", "rgb24", file);
+    }
 
     public void Dispose()
     {
         server.Kill();
+        server.WaitForExit();
         server.Dispose();
+        frames.Dispose();
     }
 }

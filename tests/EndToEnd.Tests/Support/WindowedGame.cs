@@ -103,9 +103,10 @@ sealed class WindowedGame : IDisposable
         Pause(1);
     }
 
-    /// <summary>Saves the window as artifacts/screens/<paramref name="name"/>.png.</summary>
+    /// <summary>Saves the window as artifacts/screens/<paramref name="name"/>.png, once the last change has been drawn.</summary>
     public void Screenshot(string name)
     {
+        Pause(0.3);
         if (!game.HasExited && Window.Length > 0)
             display.Capture((int)size.X, (int)size.Y, Path.Combine(Repository.Artifact("screens"), name + ".png"));
     }

@@ -10,6 +10,7 @@
 
 local Events = require "Common/Events"
 local Palette = require "Common/Palette"
+local WindowLog = require "Common/WindowLog"
 
 local Window = {}
 Window.__index = Window
@@ -58,6 +59,7 @@ function Window.Define(name)
             unsubscribe()
         end
         open[name] = nil
+        WindowLog.OnClose(name)
     end
 
     return class

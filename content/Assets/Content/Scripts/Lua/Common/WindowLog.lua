@@ -11,13 +11,18 @@ local WindowLog = {}
 -- The ages of the windows that are still opening, by name.
 local ages = {}
 
+local isOpen = {}
+
 function WindowLog.OnOpen(name)
-    ages[name] = 0
+    ages[name], isOpen[name] = 0, true
 end
 
+-- The client does not report a window that closes as one of several, so the scripted ones report themselves too.
 function WindowLog.OnClose(name)
-    ages[name] = nil
-    print("Closed " .. name)
+    if isOpen[name] then
+        ages[name], isOpen[name] = nil, nil
+        print("Closed " .. name)
+    end
 end
 
 function WindowLog.Update(seconds)
