@@ -26,6 +26,7 @@ sealed class BundleLayout(PackSettings settings)
         "Assets/Content/Shader/",
         "Assets/Content/Template/Common/",
         "Assets/Design/Config/",
+        "Assets/Design/Playable/",
     ];
 
     readonly string[] chunks = [.. ScriptChunks, .. OtherChunks, .. settings.Chunks];
