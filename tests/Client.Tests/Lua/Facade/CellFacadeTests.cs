@@ -18,8 +18,35 @@ public class CellFacadeTests() : FacadeTest(
           {"name": "Own", "children": [{"name": "Star", "children": [
             {"name": "1", "components": [{"type": "UISprite", "depth": 7}]},
             {"name": "2", "components": [{"type": "UISprite"}]}]}]}]}]}
+        """),
+    (Constants.UIHeroRectanglePath + "HeroRectangleTemplate.template", $$"""
+        {"components": [{"type": "UIHeroRectangleComponent"}], "children": [
+          {"name": "RarityBg1"}, {"name": "RarityBg2"}, {"name": "HeroIconTexture"}, {"name": "Rare"}, {"name": "HolyTag"},
+          {"name": "Star"}, {"name": "Type", {{Sprite}}}, {"name": "Level", {{Label}}}, {"name": "Name", {{Label}}},
+          {"name": "Rarity", {{Sprite}}, "children": [{"name": "RarityFxRoot", "children": [
+            {"name": "FX_UIHeroShowWnd_R_wm"}, {"name": "FX_UIHeroShowWnd_SReffect", "active": false}]}]}]}
         """))
 {
+    const string Sprite = """ "components": [{"type": "UISprite"}] """;
+    const string Label = """ "components": [{"type": "UILabel"}] """;
+
+    [Fact]
+    public void A_tall_card_shows_its_rarity_and_is_unbound_in_the_pool()
+    {
+        Scripts.Table<TableHero>(new { ID = 1, Occupation = 2 });
+        Scripts.Table<TableAvatarInfo>(new { ID = 1 });
+        Add("""{"name": "row"}""");
+
+        Scripts.Run("card = UIHelper.SpawnHeroRectangleGo(row) UIHelper.SetHeroRectangleData(card, 1, 1, 0, 0, 3, 2)");
+
+        var card = Get<UIHeroRectangleComponent>("card");
+        Assert.Equal(["Common_icon_fang", "Common_hero_sr"], card.GetComponentsInChildren<UISprite>().Select(s => s.spriteName));
+        Assert.EndsWith("SReffect", Assert.Single(card.GetComponentsInChildren<Transform>(), t => t.Name.StartsWith("FX_")).Name);
+        Assert.Matches(@"^\[af58d7\].*\+2\[-\]$", Assert.Single(card.GetComponentsInChildren<UILabel>()).text);
+        Scripts.Run("LuaUtilityHelper.RecyleObj(card.Node)");
+        Assert.Equal(0, card.heroId);
+    }
+
     [Fact]
     public void An_item_takes_the_place_of_a_placeholder_and_keeps_its_depth_when_it_is_filled_again()
     {

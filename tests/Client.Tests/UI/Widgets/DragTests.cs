@@ -2,6 +2,30 @@ namespace ZARN.Tests;
 
 public sealed class DragTests : WidgetTest
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_item_and_its_copy_report_the_slots_they_pass_and_the_one_they_land_on(bool copies)
+    {
+        var item = Touchable("Item").AddComponent<DragItem>();
+        item.CloneOnDrag = copies;
+        Touchable("First", 200);
+        Touchable("Second", 400);
+        Scripts.Eval<LuaFunction>("""
+            function(item)
+                heard = ''
+                item.itemID = 7
+                item.onHover = function(slot) heard = heard .. '+' .. slot.Name end
+                item.onReleaseHover = function(slot) heard = heard .. '-' .. slot.Name end
+                item.onDragDropRelease = function(slot, _, id) heard = heard .. ' ' .. id .. ' on ' .. slot.Name end
+            end
+            """).Call(item);
+
+        Drag(0, 200, 400);
+
+        Assert.EndsWith("+First-First+Second 7 on Second", Scripts.Eval<string>("heard"));
+    }
+
     [Fact]
     public void A_hero_reports_what_it_passes_even_after_a_gap()
     {

@@ -1,0 +1,114 @@
+using ZARN.Config;
+using ZARNProto;
+using static TestSupport.BattleMessages;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle;
+
+/// <summary>Artifacts, vehicles and pets, played from the server's messages through a real skill graph.</summary>
+public sealed class SupporterTests : IDisposable
+{
+    const uint Artifact = 8;
+    const uint Vehicle = 9;
+
+    const string Strike = """
+        {"type":"FlowScript","nodes":[{"id":"start","type":"StartToUseEvent"},
+          {"id":"swing","type":"PlayAnimationBehaviour","fields":{"actionName":"Attack01",
+            "flowOutputEvents":[{"Time":0.1,"index":1},{"Time":0.15,"index":2}]}},
+          {"id":"hit","type":"HitBehaviour","fields":{"actName":"Hit01"}},
+          {"id":"next","type":"SkillContinuityEvent"},{"id":"end","type":"SetStatus"}],
+         "connections":[["start","Out","swing","In"],["start","Caster","hit","SceneObject"],
+          ["start","Caster","end","SceneObject"],
+          ["swing","1","hit","In"],["swing","2","next","In"],["swing","AnimExit","end","In"]]}
+        """;
+
+    const string FlyingPet = """
+        {"components":[{"type":"Animator","controller":{"type":"AnimatorController",
+          "states":[{"name":"AttackIdle01"},{"name":"FlyUp"},{"name":"FlyDown"},
+            {"name":"Run"},{"name":"Back"},{"name":"Wail"}]}}]}
+        """;
+
+    readonly TestBattle battle = new(
+        (SkillGraphPath, Strike), (Constants.CharacterTemplatePath + "Pet/Pet.template", FlyingPet),
+        (HitTreePath, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BeHitLogic.asset"))));
+
+    TestHost Game => battle.Game;
+
+    public void Dispose() => battle.Dispose();
+
+    [Theory]
+    [InlineData(Artifact)]
+    [InlineData(Vehicle)]
+    public void A_supporter_lands_its_skill_leaves_and_lets_the_battle_go_on(uint objId)
+    {
+        StartWithSupporters();
+        var supporter = objId == Artifact ? battle.Unit(Artifact) : battle.Players.PlayerFriend.VehicleListHero[0];
+
+        battle.Queue(Turn(Friend, Skill(objId, Damage(Enemy, 30, 70))));
+        Game.RunUntil(() => supporter.IsAttackState, 5);
+        Assert.True(supporter.Node.ActiveInHierarchy);
+        Game.RunUntil(() => battle.Unit(Enemy).IsBeAttackState, 1);
+        Assert.Equal(70, battle.Unit(Enemy).battleProperty.GetHp());
+
+        battle.Play(Turn(Enemy, Skill(Enemy, Damage(Friend, 10, 90))));
+        battle.Settle();
+        Assert.Equal((false, false), (supporter.Node.ActiveSelf, supporter.DisableReleaseSkill));
+        Assert.Equal(90, battle.Unit(Friend).battleProperty.GetHp());
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_flying_pet_rises_and_sinks_with_its_owner_and_goes_home_after_the_skill()
+    {
+        var (owner, pet) = StartWithPet();
+        pet.ChangeState(StateType.PetState_Follow);
+
+        foreach (var (height, animation) in new[] { (2f, "FlyUp"), (0.5f, "FlyDown") })
+        {
+            owner.Transform.Position = owner.initPos with { Y = height };
+            Game.RunUntil(() => pet.CurrentAnimation.Name == animation, 1);
+            Game.RunUntil(() => pet.CurrentAnimation.Name == AnimDefine.Idle, 2);
+            Assert.Equal(height, pet.Transform.Position.Y, 0.02f);
+        }
+
+        owner.Transform.Position = owner.initPos;
+        battle.Play(Turn(Friend, Skill(Friend, Damage(Enemy, 30, 70))));
+        Game.RunUntil(() => pet.IsState(StateType.PetState_Idle) && pet.Transform.Position == pet.initPos, 3);
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_pet_wails_at_the_last_hit_of_its_owners_killer()
+    {
+        var (owner, pet) = StartWithPet();
+
+        battle.Queue(Turn(Enemy, Skill(Enemy, Damage(Friend, FullHp, 0))));
+
+        Game.RunUntil(() => pet.CurrentAnimation.Name == "Wail", 5);
+        Assert.True(owner.IsDead);
+    }
+
+    (Unit Owner, Unit Pet) StartWithPet()
+    {
+        battle.Start(Begin(Wave(Fighter(Friend, PetOwnerId)), Wave(Enemy)));
+        return (battle.Unit(Friend), battle.Unit(Friend).petAdapter!);
+    }
+
+    void StartWithSupporters()
+    {
+        battle.Scripts.Table<TableVehicleMain>(new { ID = 1, AvatarID = HeroId });
+        var friends = Wave(Friend);
+        friends.RoleList = new CmdFightRoleInfo { RoleBase = new CmdRoleBaseInfo() };
+        friends.MainroleHero = new CmdMainRoleInfo
+        {
+            ObjId = Artifact,
+            EnvironHero = { new CmdEnvironInfo { WeaponId = 1, Skills = { Fighter(0).Skills } } },
+        };
+        friends.VehicleHero = new CmdVehicleInfo
+        {
+            Obj = Vehicle,
+            OneVehicle = { new CmdOneVehicleInfo { VehicleId = 1, Order = 1, Skills = { Fighter(0).Skills } } },
+        };
+        battle.Start(Begin(friends, Wave(Enemy)));
+    }
+}
