@@ -96,9 +96,7 @@ public sealed class BattleExtrasTests() : ShowFixture(
     [Fact]
     public void A_reward_flies_to_the_point_that_the_gold_counter_covers()
     {
-        var counter = UIBattleHelper.FindInBattleWindow("Anchors")!.Node;
-        foreach (var name in new[] { "AnchorTop", "TotalGoldNum", "Sprite" })
-            counter = WidgetTools.AddChild(counter, name);
+        var counter = AddToWindow("AnchorTop/TotalGoldNum/Sprite");
         counter.Transform.LocalPosition = new Vector3(200, 100, 0);
         var camera = Game.Spawn("""{"position":[0,1,-10],"components":[{"type":"Camera"}]}""").GetComponent<Camera>()!;
         GameMgr.Instance.MainCamera = camera;
@@ -109,6 +107,29 @@ public sealed class BattleExtrasTests() : ShowFixture(
 
         var goal = UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(counter.Transform.Position);
         Assert.InRange(Vector2.Distance(goal.XY(), camera.WorldToScreenPoint(coins.Transform.Position).XY()), 0, 1);
+    }
+
+    [Fact]
+    public void A_boss_shows_its_buffs_on_the_top_bar_in_place_of_its_hud()
+    {
+        var bar = AddToWindow("AnchorTop/Boss/Boss");
+        var grid = Game.Spawn($$"""{"name":"BuffGrid","components":[{"type":"UIGrid"}],"children":[{{Slot}}]}""", bar.Transform);
+        Battle.Scripts.Table<TableNew_Skill_Effect>(
+            new { ID = 1, effectshow = 2, EffectTags = (int)Buff_EffectType.BloodBoss },
+            new { ID = 2, effectshow = 1, EffectTags = 1 });
+        Battle.Scripts.Table<TableSkill_Show>(new { ID = 1, Icon = "crown" }, new { ID = 2 });
+        Enemy.isBossBlood = true;
+
+        for (var id = 1u; id <= 2; id++)
+        {
+            var buff = new CmdBuffData { ObjId = id, BuffId = id, HeroObjId = TestBattle.Enemy, Duration = 3 };
+            Battle.Play(new Cmd_Notify_Battle_AddBuff { List = { buff } });
+            Game.Run(0.5f);
+        }
+
+        Assert.Equal((true, false), (Enemy.isBoss, Enemy.PlayerHud!.Node.ActiveSelf));
+        Assert.Equal("crown", grid.GetComponentInChildren<UISprite>()?.spriteName);
+        Game.AssertNoErrors();
     }
 
     [Fact]
@@ -142,4 +163,7 @@ public sealed class BattleExtrasTests() : ShowFixture(
         Assert.Empty(Battle.Requests(IDCmd_Battle.SkipBattleReq, Cmd_Battle_Skip_Battle_Req.Parser));
         Game.AssertNoErrors();
     }
+
+    static SceneNode AddToWindow(string path) => path.Split('/')
+        .Aggregate(UIBattleHelper.FindInBattleWindow("Anchors")!.Node, (parent, name) => WidgetTools.AddChild(parent, name));
 }

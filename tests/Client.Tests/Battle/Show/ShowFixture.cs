@@ -6,7 +6,7 @@ namespace Client.Tests.Battle.Show;
 /// <summary>A started battle that also has the HUD, text and material content.</summary>
 public abstract class ShowFixture : IDisposable
 {
-    const string Slot = """
+    protected const string Slot = """
         {"active":false,"children":[{"name":"BuffSprite","components":[{"type":"UISprite"}],"children":[
           {"name":"BuffRoundLabel","components":[{"type":"UILabel"}]},
             {"name":"BuffRoundLabelBoss","components":[{"type":"UILabel"}]},

@@ -41,7 +41,7 @@ public sealed class SupporterTests : IDisposable
     [InlineData(Vehicle)]
     public void A_supporter_lands_its_skill_leaves_and_lets_the_battle_go_on(uint objId)
     {
-        StartWithSupporters();
+        battle.Start(Begin(WithSupporters(Friend), Wave(Enemy)));
         var supporter = objId == Artifact ? battle.Unit(Artifact) : battle.Players.PlayerFriend.VehicleListHero[0];
 
         battle.Queue(Turn(Friend, Skill(objId, Damage(Enemy, 30, 70))));
@@ -54,6 +54,32 @@ public sealed class SupporterTests : IDisposable
         battle.Settle();
         Assert.Equal((false, false), (supporter.Node.ActiveSelf, supporter.DisableReleaseSkill));
         Assert.Equal(90, battle.Unit(Friend).battleProperty.GetHp());
+        Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(28, typeof(QiWuUnit))]
+    [InlineData(29, typeof(VehicleUnit))]
+    public void The_supporters_of_a_later_enemy_wave_fight_and_none_outlives_the_battle(uint objId, Type kind)
+    {
+        const uint nextEnemy = 21;
+        battle.Start(Begin(WithSupporters(Friend), WithSupporters(Enemy, 18, 19), WithSupporters(nextEnemy, 28, 29)));
+        battle.Play([.. Turn(Friend, Skill(Artifact, Damage(Enemy, FullHp, 0))), NextWave()]);
+        Game.RunUntil(() => battle.Fight.WaveCamp2Index == 1);
+        battle.Settle();
+
+        // This battle has no effect for a death, which is reported.
+        Game.ClearLog();
+
+        battle.Play(Turn(nextEnemy, Skill(objId, Damage(Friend, 10, 90))));
+        battle.Settle();
+        Assert.Equal(90, battle.Unit(Friend).battleProperty.GetHp());
+        Assert.IsType(kind, battle.Fight.lastAttactUnit);
+
+        var supporters = battle.Fight.CommonNode.GetComponentsInChildren<Unit>(includeInactive: true);
+        battle.Leave();
+        Game.Run(1);
+        Assert.All(supporters, supporter => Assert.True(supporter == null));
         Game.AssertNoErrors();
     }
 
@@ -94,21 +120,21 @@ public sealed class SupporterTests : IDisposable
         return (battle.Unit(Friend), battle.Unit(Friend).petAdapter!);
     }
 
-    void StartWithSupporters()
+    CmdFightWaveInfo WithSupporters(uint fighter, uint artifact = Artifact, uint vehicle = Vehicle)
     {
         battle.Scripts.Table<TableVehicleMain>(new { ID = 1, AvatarID = HeroId });
-        var friends = Wave(Friend);
-        friends.RoleList = new CmdFightRoleInfo { RoleBase = new CmdRoleBaseInfo() };
-        friends.MainroleHero = new CmdMainRoleInfo
+        var wave = Wave(fighter);
+        wave.RoleList = new CmdFightRoleInfo { RoleBase = new CmdRoleBaseInfo() };
+        wave.MainroleHero = new CmdMainRoleInfo
         {
-            ObjId = Artifact,
+            ObjId = artifact,
             EnvironHero = { new CmdEnvironInfo { WeaponId = 1, Skills = { Fighter(0).Skills } } },
         };
-        friends.VehicleHero = new CmdVehicleInfo
+        wave.VehicleHero = new CmdVehicleInfo
         {
-            Obj = Vehicle,
+            Obj = vehicle,
             OneVehicle = { new CmdOneVehicleInfo { VehicleId = 1, Order = 1, Skills = { Fighter(0).Skills } } },
         };
-        battle.Start(Begin(friends, Wave(Enemy)));
+        return wave;
     }
 }

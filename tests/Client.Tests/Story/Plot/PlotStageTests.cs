@@ -21,6 +21,26 @@ public sealed class PlotStageTests
     }
 
     [Fact]
+    public void A_face_and_an_affection_picture_show_while_the_line_shakes_and_settles()
+    {
+        using var plot = new TestPlot(["start Out face", "face Out shake", "shake Out heart", "heart Finsh end"],
+            Node<PlotSetModel2DFaceBehaviour>("face", new { isShow = true, faceName = "Blush", postion = new[] { 5, 6, 0 } }),
+            Node<PlotPlayShakeEffectBehaviour>("shake"),
+            Node<PlotSetImageBehaviour>("heart", new { posType = "GoodFeeling", goodFeeling = "Down", aniType = "Bigger" }));
+        plot.Play();
+        var shake = Find(Line)!.GetComponent<TweenPosition>()!;
+
+        Assert.True(Find("Center/Face") is { ActiveSelf: true, Transform.LocalPosition: { X: 5, Y: 6 } });
+        Assert.False(Find("Center/GoodFeelingPlotImage/State_up")!.ActiveSelf);
+        Assert.True(shake.Enabled);
+        plot.Game.Run(0.5f);
+        Assert.False(shake.Enabled);
+        plot.Next();
+        Assert.False(IsOpen);
+        plot.AssertNoErrors();
+    }
+
+    [Fact]
     public void An_entrance_holds_the_plot_while_it_runs()
     {
         using var plot = new TestPlot(["start Out ann", "ann Finsh end"], Role("ann", Ann, anim: "FadeIn")).Play();

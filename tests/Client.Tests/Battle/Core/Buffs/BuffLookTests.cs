@@ -11,6 +11,7 @@ public sealed class BuffLookTests : IDisposable
     const int Id = 500;
     const int BeastAvatar = 2001;
     const int PoseFlow = 300;
+    const int Taunt = 9005;
     const int ChargedAttack = 9006;
     const int ShapeShift = 9027;
     const int Transformation = 9028;
@@ -24,6 +25,12 @@ public sealed class BuffLookTests : IDisposable
 
     readonly TestBattle battle = new(
         (ModelPath, Poser), (Constants.CharacterTemplatePath + "Beast/Beast.template", Model("Beast")),
+        (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "Buff/Taunt"),
+        ($"{Constants.UITexturePath}H_Hero_New_4/H_Hero_{HeroId}.svg", """<svg width="4" height="4"/>"""),
+        (Constants.FXPath + "Buff/Taunt_Lv1.template", """
+            {"children":[{"children":[{},{},
+              {"components":[{"type":"MeshRenderer","sharedMaterials":[{"type":"Material","shader":"builtin:Sprite"}]}]}]}]}
+            """),
         (Constants.CharacterSkillPath + "Fighter/Pose.asset", """
             {"type":"FlowScript","nodes":[{"id":"start","type":"StartToUseEvent"},
               {"id":"pose","type":"PlayAnimationBehaviour","fields":{"actionName":"Charged_1"}}],
@@ -91,6 +98,33 @@ public sealed class BuffLookTests : IDisposable
         Remove();
         Game.RunUntil(() => Owner.CurrentAnimation.Name == AnimDefine.Idle, 1);
         Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_fighter_kept_on_the_field_after_its_death_leaves_with_the_buff()
+    {
+        battle.Start();
+        Add((int)Buff_EffectType.DeadNotRemove, new { ID = Id });
+
+        Owner.ModifyHP(FullHp, 0, null);
+        Game.Run(4);
+        Assert.True(Owner is { IsDead: true, IsIdleState: true, Node.ActiveSelf: true });
+
+        Remove();
+        Assert.True(Owner is { IsRemoveState: true, Node.ActiveSelf: false });
+    }
+
+    [Fact]
+    public void A_taunt_shows_the_casters_portrait()
+    {
+        battle.Scripts.Table<TableFxInfo>(new { ID = 1, Path = "Buff/Taunt" });
+        FXMgr.Instance.Initialize();
+        battle.Start();
+
+        Add(Taunt, new { ID = Id, BuffEffect = 1 });
+
+        var portrait = Owner.GetComponentInChildren<MeshRenderer>()!.Material!.GetTexture("_MainTex");
+        Assert.Equal($"H_Hero_{HeroId}", portrait?.Name);
     }
 
     [Fact]

@@ -1,0 +1,35 @@
+using ZARN.Config;
+using static TestSupport.TestBattle;
+
+namespace Client.Tests.Battle;
+
+public sealed class PreloadingTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_effects_and_timelines_of_a_skill_are_ready_before_each_battle(bool isAsync)
+    {
+        using var battle = new TestBattle(
+            ("Assets/Config/FlowResConfig.csv", SkillGraphPath + ",1,,Hero/Grab"),
+            (Constants.TimelineTemplatePath + "Hero/Grab.template", """{"components":[{"type":"TimelinePlayer"}]}"""),
+            (Constants.FXPath + "Hit/Spark_Lv1.template", "{}"),
+            (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "Hit/Spark"));
+        battle.Scripts.Table<TableFxInfo>(new { ID = 1, Path = "Hit/Spark" });
+        FXMgr.Instance.Initialize();
+        FlowResCollectorRuntime.Init();
+        (TestAssemblyMgr.IsAsyncLoad, TestAssemblyMgr.IsLoadSkillEffectInAdvance) = (isAsync, true);
+
+        for (var round = 0; round < 2; round++)
+        {
+            battle.Start();
+            battle.Game.ClearLog();
+
+            Assert.True(AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(Constants.FXPath + "Hit/", "Spark_Lv1")));
+            Assert.True(TimelineMgr.Instance.GetAsset("Hero", "Grab") != null);
+            Assert.True(battle.Game.Logged("TimelineMgr.GetAsset success"));
+            battle.Leave();
+            battle.Game.Run(1);
+        }
+    }
+}
