@@ -23,34 +23,34 @@ public class GmWindowTests
     {
         PressTray(game, "BtnProfiler", 3);
         Look(game, "profiler");
-        Press(game, "Btn4", -230, 12);
+        game.Press("Btn4", -230, 12);
         Look(game, "log");
 
         // The log's button, through which the click reaches the profiler's backdrop too.
-        Press(game, "Back", 635, -15);
+        game.Press("Back", 635, -15);
     }
 
     static void EditAMap(WindowedGame game)
     {
         PressTray(game, "BtnGm", 0);
         game.WaitFor("UIGMWnd");
-        Press(game, "Frames", -120, -136);
+        game.Press("Frames", -120, -136);
         Look(game, "console");
-        Press(game, "Frames", -120, -136);
-        Press(game, "MapEditor", 120, -136);
+        game.Press("Frames", -120, -136);
+        game.Press("MapEditor", 120, -136);
         game.WaitFor("UIExploreMapWnd");
 
         // The two clicks on the map, the start and the walker's goal, are only for the picture.
-        Press(game, "Right/Panel/Mode2", 548, 168);
+        game.Press("Right/Panel/Mode2", 548, 168);
         game.Click(-530, 112);
-        Press(game, "Right/Panel/Outline", 548, -57);
-        Press(game, "Right/Panel/Points", 548, -102);
-        Press(game, "Right/Panel/Walker", 548, -147);
+        game.Press("Right/Panel/Outline", 548, -57);
+        game.Press("Right/Panel/Points", 548, -102);
+        game.Press("Right/Panel/Walker", 548, -147);
         game.Click(270, -48);
-        Press(game, "Right/Panel/Save", 548, -192);
+        game.Press("Right/Panel/Save", 548, -192);
         game.WaitForLine("Export File Success!");
         Look(game, "map-editor");
-        Press(game, "Right/Panel/Close", 548, -298);
+        game.Press("Right/Panel/Close", 548, -298);
         PullTrayDown(game);
     }
 
@@ -58,12 +58,12 @@ public class GmWindowTests
     {
         PressTray(game, "BtnFighter", 1);
         game.WaitForLine("GM buttons hidden");
-        Press(game, "BtnFriendOne", -501, 196);
+        game.Press("BtnFriendOne", -501, 196);
         game.WaitForLine(Answer);
-        Press(game, "BtnEnemyOne", -501, 116);
+        game.Press("BtnEnemyOne", -501, 116);
         game.WaitForLine(Answer);
         Look(game, "preview");
-        Press(game, "BtnFight", 552, -275);
+        game.Press("BtnFight", 552, -275);
         game.WaitForLine("The rounds begin");
 
         // The second skill.
@@ -73,30 +73,18 @@ public class GmWindowTests
 
         PullTrayDown(game);
         PressTray(game, "BtnGmTools", 2);
-        Press(game, "7", -548, -178);
+        game.Press("7", -548, -178);
         game.WaitForLine(Answer);
         Look(game, "battle-tools");
     }
 
     static void PullTrayDown(WindowedGame game)
     {
-        Press(game, "BtnDropDown", -130, 372);
+        game.Press("BtnDropDown", -130, 372);
         game.WaitForLine("GM buttons shown");
     }
 
-    static void PressTray(WindowedGame game, string button, int column) => Press(game, button, 133 * (column - 4.5f), 354);
+    static void PressTray(WindowedGame game, string button, int column) => game.Press(button, 133 * (column - 4.5f), 354);
 
-    /// <summary>Clicks, and waits until the game has taken it for a click on that button.</summary>
-    static void Press(WindowedGame game, string button, float x, float y)
-    {
-        game.Click(x, y);
-        game.WaitForLine("Clicked " + button);
-    }
-
-    /// <summary>The pause only lets the picture settle; no step depends on it.</summary>
-    static void Look(WindowedGame game, string name)
-    {
-        WindowedGame.Pause(0.5);
-        game.Screenshot("gm-" + name);
-    }
+    static void Look(WindowedGame game, string name) => game.Screenshot("gm-" + name);
 }

@@ -83,11 +83,11 @@ sealed class WindowedGame : IDisposable
     public void Click(float x, float y, int anchorX = 0, int anchorY = 0) =>
         display.Run("xdotool", [.. MoveTo(x, y, anchorX, anchorY), "click", "1"]);
 
-    /// <summary>Clicks, and waits until the scripts say that the button of that path has taken the click.</summary>
-    public void Press(string path, float x, float y, int anchorX = 0, int anchorY = 0)
+    /// <summary>Clicks, and waits until the log says that the named button has taken the click.</summary>
+    public void Press(string button, float x, float y, int anchorX = 0, int anchorY = 0)
     {
         Click(x, y, anchorX, anchorY);
-        WaitForLine("Clicked " + path);
+        WaitForLine("Clicked " + button);
     }
 
     /// <summary>Drags between two positions, counted from the middle.</summary>
