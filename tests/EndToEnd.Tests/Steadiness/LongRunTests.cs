@@ -57,6 +57,9 @@ public sealed class LongRunTests(ITestOutputHelper output)
         // The skill graphs stay cached for some battles, so a count would depend on where in that cycle it falls.
         Fight.RecycleAllSkillFlowScript();
         game.Host.Run(RestSeconds);
+        game.RunUntil(
+            () => UIMgr.Instance.GetPage(nameof(UINetWaitWnd)) != null && !HeadlessGame.Shows(nameof(UINetWaitWnd)),
+            "a heartbeat, which leaves the waiting window built and hidden");
         game.AssertNoFaults();
         game.Host.ClearLog();
         return (Census.Take(), GC.GetTotalMemory(forceFullCollection: true));

@@ -13,7 +13,7 @@ public sealed class RandomInputTests
         HeadlessBattle.Window, BattleWindows.Pause, HeadlessBattle.ResultWindow,
     ];
 
-    /// <summary>On each screen, the button that leads towards the city. The topmost screens come first.</summary>
+    /// <summary>On each screen, the button that leads towards the city.</summary>
     static readonly (string Window, string Button)[] WaysOut =
     [
         ("PopUpWnd", "Center/Dialog/Buttons/Cancel"),
@@ -22,6 +22,8 @@ public sealed class RandomInputTests
         (HeadlessBattle.Window, "BottomRight/Skip"),
         (PlotDialogueManager.PlotWindow, "Right/Buttons/A"),
         (PlotDialogueManager.PlotWindow, "TopRight/SkipBtn"),
+        ("UISettingsWnd", "Center/Dialog/Close"),
+        ("UIServerListWnd", "Center/Dialog/Close"),
         ("LoginWnd", "Center/Enter"),
     ];
 
@@ -64,9 +66,11 @@ public sealed class RandomInputTests
             if (Screens.Where(Shows).SequenceEqual(["UIMainWnd"]) && !Shows("LoadingPanelWnd"))
                 return;
 
-            var (window, button) =
-                Array.Find(WaysOut, way => Shows(way.Window) && Find(way.Window, way.Button).Node.ActiveInHierarchy);
-            if (window == null || Shows("UISettingsWnd") || Shows("UIServerListWnd"))
+            var (window, button) = WaysOut
+                .Where(way => Shows(way.Window) && Find(way.Window, way.Button).Node.ActiveInHierarchy)
+                .OrderByDescending(way => UIMgr.Instance.GetPage(way.Window)!.RootPanelDepth)
+                .FirstOrDefault();
+            if (window == null)
                 game.PressEscape();
             else
                 game.Click(window, button);
