@@ -60,6 +60,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         game.RunUntil(
             () => UIMgr.Instance.GetPage(nameof(UINetWaitWnd)) != null && !HeadlessGame.Shows(nameof(UINetWaitWnd)),
             "a heartbeat, which leaves the waiting window built and hidden");
+        game.RunUntil(() => StepTask.RunningCount == 0, "the end of every task", limitSeconds: 5);
         game.AssertNoFaults();
         game.Host.ClearLog();
         return (Census.Take(), GC.GetTotalMemory(forceFullCollection: true));
