@@ -31,6 +31,22 @@ public sealed class ShowModelTests() : WidgetTest(
     }
 
     [Fact]
+    public void A_deleted_stage_can_be_built_again_in_the_same_frame()
+    {
+        var stage = UIShowModelMgr.Instance;
+        stage.CreateShowMode();
+        stage.Set2DUIShowModel(false);
+
+        stage.DeleteShowGo();
+        stage.CreateShowMode();
+        Game.Step();
+
+        SceneNode? shown = null;
+        stage.ShowModelAsync("Assets/Heroes/", "Hero", null, 0, model => shown = model);
+        Assert.True(shown != null && stage.ModelCamera is { Node.ActiveSelf: false });
+    }
+
+    [Fact]
     public void A_model_cannot_be_turned_during_its_show_clip_even_if_the_clip_bears_the_models_name()
     {
         var model = Game.Spawn("""

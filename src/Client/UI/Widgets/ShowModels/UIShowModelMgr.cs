@@ -14,7 +14,9 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     public static readonly Vector3 s_OldCamRot = Vector3.Zero;
 
     SceneNode? modelRoot;
+    SceneNode? lightRoot;
     Camera? viewCamera;
+    Camera? modelCamera;
     RenderTexture? rt;
     LuaFunction? m_OnShowLuaFunc;
 
@@ -27,9 +29,10 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
 
     public Camera? ViewCamera => viewCamera != null ? viewCamera : viewCamera = Part(ViewCameraPath)?.GetComponent<Camera>();
 
-    public Camera? ModelCamera => field != null ? field : field = Part("Pivot/ModelCamera")?.GetComponent<Camera>();
+    public Camera? ModelCamera =>
+        modelCamera != null ? modelCamera : modelCamera = Part("Pivot/ModelCamera")?.GetComponent<Camera>();
 
-    public SceneNode? LightRoot => field != null ? field : field = Part("Pivot/Light");
+    public SceneNode? LightRoot => lightRoot != null ? lightRoot : lightRoot = Part("Pivot/Light");
 
     public SceneNode BgModelRoot => field != null ? field : field = new SceneNode(nameof(BgModelRoot));
 
@@ -64,8 +67,11 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
 
     public void DeleteShowGo()
     {
+        // It lives until the end of the frame, and a stage that is built meanwhile must not take it for its own.
+        ModelShowParentGO.SetSafeActive(false);
         AssetsMgr.Instance.Recycle(ModelShowParentGO);
         (modelRoot, ModelShowParentGO, ModelShowGO) = (null, null, null);
+        (viewCamera, modelCamera, lightRoot) = (null, null, null);
     }
 
     /// <summary>
