@@ -54,6 +54,17 @@ public sealed class ListTests : WidgetTest
 
         list.SetProgress(0);
         Assert.Equal(Enumerable.Range(0, 15), shown.Values.Order());
+
+        // New data in the middle of the list starts from the top, and can be scrolled to its end.
+        list.SetProgress(0.5f);
+        list.RefreshScrollWrap(60);
+        Assert.Equal(Enumerable.Range(0, 15), shown.Values.Order());
+        list.RefreshScrollWrap(60, defaultProgress: 1);
+        Assert.Equal(-1900, list.Transform.Find(shown.Single(entry => entry.Value == 59).Key)!.LocalPosition.Y);
+        shown.Clear();
+        list.RefreshSpecifiedItem(0);
+        list.RefreshSpecifiedItem(58);
+        Assert.Equal([58], shown.Values);
     }
 
     [Fact]
@@ -71,6 +82,14 @@ public sealed class ListTests : WidgetTest
         }
         Assert.Equal((9, 0, 2), (wheel.centerContentId, wheel.numOfUpperDisabledBoxes, wheel.numOfLowerDisabledBoxes));
         Assert.Equal(0, wheel.centerTf.Transform.LocalPosition.Y, 0.01);
+
+        wheel.SetCenter(1);
+        for (var i = 0; i < 3; i++)
+        {
+            wheel.MoveLast();
+            Game.RunUntil(() => !wheel.clickTween);
+        }
+        Assert.Equal((0, 2, 0), (wheel.centerContentId, wheel.numOfUpperDisabledBoxes, wheel.numOfLowerDisabledBoxes));
     }
 
     [Fact]
