@@ -4,7 +4,7 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 game_packages=(liblua5.3-0 lua-cjson lua-socket fonts-wqy-microhei fonts-dejavu-core ffmpeg
                libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxcursor1 libxi6 libxrandr2)
-test_packages=(xvfb xauth xdotool x11-apps)
+test_packages=(xvfb xauth xdotool)
 
 require_packages() {
     if ! command -v dotnet >/dev/null; then
