@@ -112,6 +112,23 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void Leaving_the_preview_on_the_login_screen_keeps_the_login_working()
+    {
+        using var game = new HeadlessGame(new ServerOptions { Gm = true });
+        game.WaitFor("LoginWnd");
+        game.RunUntil(() => UIMgr.Instance.GetGmWnd() != null, "the tools");
+        Press(game, "BtnFighter");
+        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
+        Click(game, Preview, "RightBottom/BtnFight");
+        Click(game, Preview, "RightBottom/BtnQuit");
+
+        Assert.True(HeadlessGame.Shows("LoginWnd"));
+        game.LogIn();
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_test_battle_plays_the_chosen_skill_and_shows_what_it_took()
     {
         using var game = LogIn(out _);

@@ -114,7 +114,12 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
         // A test battle that never began is never cleared, and would leave the next real one without its windows.
         if (!UIHelper.IsBattleState())
             FightManager.Instance.isBattleFighter = false;
-        UISceneHelper.SwitchToMainCityState("", 0);
+
+        // The tray shows on the login screen too. Entering the city from there, with no role, would leave the login
+        // unable to enter it for good.
+        var states = GameStateContext.Instance;
+        if (!states.IsState(states.gameState_Login))
+            UISceneHelper.SwitchToMainCityState("", 0);
         LevelFormationManager.Instance.Shutdown();
     }
 
