@@ -14,7 +14,7 @@ public abstract class UIRect : Component
     UIRoot? root;
     int anchoredPass = -1;
     bool isLinked, anchorsPending;
-    Vector3[]? localCorners, worldCorners;
+    Vector3[]? worldCorners;
 
     public abstract float Alpha { get; set; }
 
@@ -32,9 +32,6 @@ public abstract class UIRect : Component
             return root;
         }
     }
-
-    /// <summary>Bottom left, top left, top right, bottom right. The array is reused by the next read.</summary>
-    public Vector3[] LocalCorners => Corners(localCorners ??= new Vector3[4], Matrix4x4.Identity);
 
     public Vector3[] WorldCorners => Corners(worldCorners ??= new Vector3[4], Transform.LocalToWorld);
 

@@ -25,8 +25,6 @@ public sealed class UIDrawCall : Renderer
 
     internal BatchKey Key { get; private set; }
 
-    protected override Bounds LocalBounds => Mesh.Bounds;
-
     /// <summary>It lives on a root node of its own, where searches and clones of the panel's subtree do not meet it.</summary>
     internal static UIDrawCall Create(UIPanel panel)
     {

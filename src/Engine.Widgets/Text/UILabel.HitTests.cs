@@ -9,19 +9,6 @@ public partial class UILabel
     public string? GetUrlAt(Vector3 worldPoint) =>
         CellAt(worldPoint) is { } cell && storedText[cell.Format.Link] is { Length: > 0 } address ? address : null;
 
-    /// <summary>The word drawn at a world point, without tags, or null.</summary>
-    public string? GetWordAt(Vector3 worldPoint)
-    {
-        int index = GetCharacterIndexAt(worldPoint);
-        ReadOnlySpan<char> gaps = [' ', '\n', TextCell.NoBreakSpace];
-        if (index < 0 || gaps.Contains(storedText[index]))
-            return null;
-
-        var rest = storedText.AsSpan(storedText.AsSpan(0, index).LastIndexOfAny(gaps) + 1);
-        var word = (rest.IndexOfAny(gaps) is >= 0 and var end ? rest[..end] : rest).ToString();
-        return UseMarkup ? Markup.Strip(word) : word;
-    }
-
     /// <summary>The index in the text of the gap between characters that is nearest to a world point.</summary>
     internal int CaretIndexAt(Vector3 worldPoint)
     {

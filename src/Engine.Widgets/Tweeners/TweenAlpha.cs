@@ -8,7 +8,5 @@ public class TweenAlpha() : ValueTweener<float>(1)
 
     UIRect? Target => field != null ? field : field = GetComponent<UIRect>() ?? GetComponentInChildren<UIWidget>();
 
-    public static TweenAlpha Begin(SceneNode node, float duration, float target) => Begin<TweenAlpha>(node, duration, target);
-
     protected override float Blend(float factor) => Math.Clamp(float.Lerp(From, To, factor), 0, 1);
 }

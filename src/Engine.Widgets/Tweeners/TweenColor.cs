@@ -8,7 +8,5 @@ public class TweenColor() : ValueTweener<Color>(Color.White)
 
     UIWidget? Target => field != null ? field : field = GetComponent<UIWidget>() ?? GetComponentInChildren<UIWidget>();
 
-    public static TweenColor Begin(SceneNode node, float duration, Color target) => Begin<TweenColor>(node, duration, target);
-
     protected override Color Blend(float factor) => Color.Lerp(From, To, factor);
 }

@@ -8,7 +8,5 @@ public class TweenFill() : ValueTweener<float>(1)
 
     UISpriteBase? Target => field != null ? field : field = GetComponent<UISpriteBase>();
 
-    public static TweenFill Begin(SceneNode node, float duration, float target) => Begin<TweenFill>(node, duration, target);
-
     protected override float Blend(float factor) => float.Lerp(From, To, factor);
 }

@@ -18,8 +18,5 @@ public class TweenPosition() : ValueTweener<Vector3>(Vector3.Zero)
         }
     }
 
-    public static TweenPosition Begin(SceneNode node, float duration, Vector3 target) =>
-        Begin<TweenPosition>(node, duration, target);
-
     protected override Vector3 Blend(float factor) => Vector3.Lerp(From, To, factor);
 }

@@ -6,8 +6,5 @@ public class TweenRotation() : ValueTweener<Vector3>(Vector3.Zero)
 {
     public override Vector3 Value { get => Transform.LocalEulerAngles; set => Transform.LocalEulerAngles = value; }
 
-    public static TweenRotation Begin(SceneNode node, float duration, Vector3 target) =>
-        Begin<TweenRotation>(node, duration, target);
-
     protected override Vector3 Blend(float factor) => Vector3.Lerp(From, To, factor);
 }

@@ -6,7 +6,5 @@ public class TweenScale() : ValueTweener<Vector3>(Vector3.One)
 {
     public override Vector3 Value { get => Transform.LocalScale; set => Transform.LocalScale = value; }
 
-    public static TweenScale Begin(SceneNode node, float duration, Vector3 target) => Begin<TweenScale>(node, duration, target);
-
     protected override Vector3 Blend(float factor) => Vector3.Lerp(From, To, factor);
 }

@@ -12,7 +12,5 @@ public class TweenSize() : ValueTweener<Vector2>(new Vector2(100))
 
     UIWidget? Target => field != null ? field : field = GetComponent<UIWidget>();
 
-    public static TweenSize Begin(SceneNode node, float duration, Vector2 target) => Begin<TweenSize>(node, duration, target);
-
     protected override Vector2 Blend(float factor) => Vector2.Lerp(From, To, factor);
 }

@@ -34,8 +34,6 @@ public sealed partial class Animator
     /// <summary>Sets a flag that stays until a transition takes it.</summary>
     public void SetTrigger(string name) => Parameters.SetTrigger(Hash(name));
 
-    public void ResetTrigger(string name) => SetBool(name, false);
-
     AnimatorParameters Parameters
     {
         get

@@ -70,13 +70,7 @@ public sealed partial class Animator : Component, IAdvancing
     /// <summary>The clip with most weight in the current state; null in an empty state.</summary>
     public AnimationClip? GetCurrentClip(int layer = 0) => PlayerOf(layer)?.CurrentClip;
 
-    public bool IsInTransition(int layer = 0) => PlayerOf(layer)?.IsInTransition ?? false;
-
     public TransitionInfo GetTransition(int layer = 0) => PlayerOf(layer)?.Transition ?? default;
-
-    /// <summary>This animator's copies of the state behaviours of a type.</summary>
-    public T[] GetBehaviours<T>()
-        where T : StateBehaviour => [.. Players.SelectMany(player => player.Behaviours).OfType<T>()];
 
     public void Play(string state, int layer = AnyLayer, float? normalizedTime = null) =>
         Play(Hash(state), layer, normalizedTime);

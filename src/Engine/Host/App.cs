@@ -13,8 +13,6 @@ public static partial class App
 
     public static bool IsMobile => Platform != Platform.Desktop;
 
-    public static string ProductName => Host.Options.ProductName;
-
     public static string Identifier => Host.Options.Identifier;
 
     public static string Version => Host.Options.Version;

@@ -48,8 +48,6 @@ public static partial class Input
         | (IsHeld(Key.LeftControl) || IsHeld(Key.RightControl) ? KeyModifiers.Control : 0)
         | (IsHeld(Key.LeftAlt) || IsHeld(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
-    public static Touch GetTouch(int index) => Touches[index];
-
     public static bool IsHeld(MouseButton button) => buttons.IsHeld((int)button);
     public static bool WasPressed(MouseButton button) => buttons.WasPressed((int)button);
     public static bool WasReleased(MouseButton button) => buttons.WasReleased((int)button);

@@ -17,8 +17,6 @@ public sealed class ParticleRenderer : Renderer
     /// <summary>The quads are built in world space.</summary>
     public override Matrix4x4 ObjectToWorld => Matrix4x4.Identity;
 
-    protected override Bounds LocalBounds => quads != null ? quads.Bounds : new Bounds(Transform.Position, Vector3.Zero);
-
     internal Mesh? BuildQuads(in Matrix4x4 cameraToWorld)
     {
         if (Node.GetComponent<ParticleSystem>() is not { Count: > 0 } system)

@@ -50,15 +50,8 @@ public sealed partial class ParticleSystem : Component, IAdvancing
     /// <summary>The drift in the space of the particles, as of the last step.</summary>
     internal Vector3 CurrentDrift { get; private set; }
 
-    /// <summary>Resumes after a pause, and starts another emission if the last is over.</summary>
+    /// <summary>Starts another emission if none is under way.</summary>
     public void Play(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Resume());
-
-    public void Pause(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.IsPlaying = false);
-
-    /// <summary>Stops emitting; live particles run their course.</summary>
-    public void Stop(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.IsEmitting = false);
-
-    public void Clear(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Count = 0);
 
     /// <summary>Goes back to time 0 without particles, and waits there for <see cref="Play"/>.</summary>
     public void Rewind(bool withChildren = true) => ForSelfOrAll(withChildren, system => system.Reset());

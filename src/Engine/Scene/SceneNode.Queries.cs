@@ -18,8 +18,6 @@ public sealed partial class SceneNode
         return null;
     }
 
-    public static SceneNode? FindWithTag(string tag) => Array.Find(FindAll<Transform>(), found => found.Node.Tag == tag)?.Node;
-
     /// <summary>The first component of a type on an active node of any scene.</summary>
     public static T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
 

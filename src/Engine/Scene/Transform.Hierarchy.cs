@@ -39,10 +39,6 @@ public sealed partial class Transform
     /// <summary>Walks the children by index, so the loop's body may add or remove some.</summary>
     public ChildEnumerator GetEnumerator() => new(children);
 
-    public void SetAsFirstSibling() => SiblingIndex = 0;
-
-    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
     /// <summary>True for <paramref name="ancestor"/> itself and for all below it.</summary>
     public bool IsChildOf(Transform? ancestor) => ReferenceEquals(this, ancestor) || (parent?.IsChildOf(ancestor) ?? false);
 

@@ -141,13 +141,6 @@ public sealed partial class Transform : Component
 
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self) => Turn(Euler.AroundAxis(axis, degrees), space);
 
-    public void RotateAround(Vector3 pivot, Vector3 axis, float degrees)
-    {
-        var turn = Euler.AroundAxis(axis, degrees);
-        Position = pivot + Vector3.Transform(Position - pivot, turn);
-        Turn(turn, Space.World);
-    }
-
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     public void LookAt(Vector3 target, Vector3 up)

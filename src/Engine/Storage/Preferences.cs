@@ -43,12 +43,6 @@ public static class Preferences
 
     public static void DeleteKey(string key) => changed |= Values.Remove(key);
 
-    public static void DeleteAll()
-    {
-        Values.Clear();
-        changed = true;
-    }
-
     /// <summary>Writes the changes now. The host also does so every second and at its end.</summary>
     public static void Save()
     {

@@ -11,9 +11,7 @@ public class Tween
     Curve? easeCurve;
     Action? onStart;
     Action? onUpdate;
-    Action? onLoop;
     Action? onComplete;
-    Action? onKill;
     bool started;
     bool paused;
     bool completing;
@@ -40,9 +38,6 @@ public class Tween
     public bool IsPlaying => IsActive && !paused;
 
     public bool IsComplete { get; private set; }
-
-    /// <summary>Seconds played, the delay left aside.</summary>
-    public float Elapsed => Math.Max(0, elapsed - Delay);
 
     internal float TotalDuration => loops < 0 ? float.PositiveInfinity : Delay + Duration * loops;
 
@@ -101,12 +96,7 @@ public class Tween
 
     public Tween OnUpdate(Action? callback) => Keep(ref onUpdate, callback);
 
-    public Tween OnLoop(Action? callback) => Keep(ref onLoop, callback);
-
     public Tween OnComplete(Action? callback) => Keep(ref onComplete, callback);
-
-    /// <summary>Called when the tween dies, completed or not.</summary>
-    public Tween OnKill(Action? callback) => Keep(ref onKill, callback);
 
     public Tween Play()
     {
@@ -133,11 +123,7 @@ public class Tween
             Seek(TotalDuration);
         }
 
-        if (!IsActive)
-            return;
-
         IsActive = false;
-        Guard.Run(onKill);
     }
 
     public void Complete() => Kill(true);
@@ -213,7 +199,6 @@ public class Tween
         if (loopsDone < loop)
         {
             ShowLoop(loopsDone, 1);
-            Guard.Run(onLoop);
             if (loopType == LoopType.Restart)
                 Rewind();
         }
@@ -236,7 +221,6 @@ public class Tween
     {
         // The callback must find the tween over, so that it may start the next one.
         (IsComplete, paused) = (true, true);
-        Guard.Run(onLoop);
         Guard.Run(onComplete);
         if (!IsNested)
             Kill();

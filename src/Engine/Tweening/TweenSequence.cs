@@ -5,16 +5,12 @@ namespace Engine;
 public sealed class TweenSequence : Tween
 {
     readonly List<(float Start, Tween Tween)> steps = [];
-    float lastStart;
     float shownTime;
 
     internal TweenSequence()
         : base(0) => SetEase(Ease.Linear);
 
-    public TweenSequence Append(Tween tween) => Insert(lastStart = Duration, tween);
-
-    /// <summary>Plays a tween together with the one appended last.</summary>
-    public TweenSequence Join(Tween tween) => Insert(lastStart, tween);
+    public TweenSequence Append(Tween tween) => Insert(Duration, tween);
 
     public TweenSequence AppendInterval(float seconds) => Append(new Tween(seconds));
 

@@ -86,17 +86,9 @@ public static class Tweens
 
     public static int Play(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Play());
 
-    public static bool IsTweening(object? idOrTarget) => ForEach(idOrTarget, _ => { }) > 0;
-
     /// <summary>The tweens with that id or target that are not paused.</summary>
     public static List<Tween> Playing(object idOrTarget) =>
         running.FindAll(tween => tween is { IsPlaying: true, IsNested: false } && Matches(tween, idOrTarget));
-
-    public static void KillAll(bool complete = false)
-    {
-        foreach (var tween in running.FindAll(tween => !tween.IsNested))
-            tween.Kill(complete);
-    }
 
     internal static T Start<T>(T tween)
         where T : Tween

@@ -48,7 +48,6 @@ public sealed class VideoPlayer : Component
     public Camera? TargetCamera { get; set; }
 
     public MovieStatus Status => player.Status;
-    public bool IsPlaying => Status == MovieStatus.Playing && !player.IsPaused;
 
     /// <summary>Seconds from the beginning of the video.</summary>
     public double Time => player.Time;
@@ -63,13 +62,10 @@ public sealed class VideoPlayer : Component
 
     public void Play()
     {
-        player.Pause(false);
         player.Start();
         if (Status == MovieStatus.Preparing)
             reported = Status;
     }
-
-    public void Pause() => player.Pause(true);
 
     public void Stop()
     {

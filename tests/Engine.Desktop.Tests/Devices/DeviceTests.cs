@@ -16,7 +16,7 @@ public sealed unsafe class DeviceTests
         Push(new() { button = new() { type = SDL_EVENT_MOUSE_BUTTON_DOWN, button = 1, down = true, x = 320, y = 180 } });
 
         StepUntil(stage, () => Input.WasPressed(MouseButton.Primary));
-        Assert.Equal(new Vector2(160, 270), Input.GetTouch(0).Position);
+        Assert.Equal(new Vector2(160, 270), Input.Touches[0].Position);
     }
 
     [Fact]

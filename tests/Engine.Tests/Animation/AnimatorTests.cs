@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tests;
 
 public sealed class AnimatorTests : IDisposable
@@ -78,7 +80,7 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Hit");
         animator.SetInteger("Condition", condition);
         game.Step(frames - 1);
-        Assert.False(animator.IsInTransition());
+        Assert.Equal(default, animator.GetTransition());
 
         game.Step();
         animator.Advance(0);
@@ -86,7 +88,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(("Hit", next), (State.Name, animator.GetNextState().Name));
 
         game.Step();
-        Assert.Equal((next, false), (State.Name, animator.IsInTransition()));
+        Assert.Equal((next, default(TransitionInfo)), (State.Name, animator.GetTransition()));
     }
 
     [Fact]
@@ -145,7 +147,7 @@ public sealed class AnimatorTests : IDisposable
         model.SetActive(true);
         game.Step(3);
 
-        Assert.Equal(["enter Idle", "exit Idle", "enter Idle"], animator.GetBehaviours<StateDiary>().Single().Entries);
+        Assert.Equal(["enter Idle", "exit Idle", "enter Idle"], StateDiary.Of(animator));
     }
 
     [Fact]
@@ -193,10 +195,12 @@ public sealed class AnimatorTests : IDisposable
     [Serializable]
     sealed class StateDiary : StateBehaviour
     {
-        public List<string> Entries { get; } = [];
+        static readonly ConditionalWeakTable<Animator, List<string>> Diaries = new();
 
-        public override void OnStateEnter(Animator animator, StateInfo state, int layer) => Entries.Add($"enter {state.Name}");
+        public static List<string> Of(Animator animator) => Diaries.GetOrCreateValue(animator);
 
-        public override void OnStateExit(Animator animator, StateInfo state, int layer) => Entries.Add($"exit {state.Name}");
+        public override void OnStateEnter(Animator animator, StateInfo state, int layer) => Of(animator).Add($"enter {state.Name}");
+
+        public override void OnStateExit(Animator animator, StateInfo state, int layer) => Of(animator).Add($"exit {state.Name}");
     }
 }

@@ -14,11 +14,11 @@ public sealed class InputTests : IDisposable
 
         game.Step();
         Assert.True(Input.WasPressed(MouseButton.Primary));
-        Assert.Equal(new Touch(0, new Vector2(10, 20), Vector2.Zero, TouchPhase.Began), Input.GetTouch(0));
+        Assert.Equal(new Touch(0, new Vector2(10, 20), Vector2.Zero, TouchPhase.Began), Input.Touches[0]);
 
         game.Step();
         Assert.True(Input.WasReleased(MouseButton.Primary));
-        Assert.Equal((TouchPhase.Ended, new Vector2(10, 20)), (Input.GetTouch(0).Phase, Input.PointerPosition));
+        Assert.Equal((TouchPhase.Ended, new Vector2(10, 20)), (Input.Touches[0].Phase, Input.PointerPosition));
 
         game.Step();
         Assert.Equal((0, new Vector2(300, 300)), (Input.TouchCount, Input.PointerPosition));
@@ -65,7 +65,7 @@ public sealed class InputTests : IDisposable
         InputFeed.ReleaseAll();
         game.Step();
 
-        Assert.Equal(TouchPhase.Canceled, Input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Canceled, Input.Touches[0].Phase);
         Assert.True(Input.WasReleased(Key.W) && Input.WasReleased(MouseButton.Primary));
     }
 

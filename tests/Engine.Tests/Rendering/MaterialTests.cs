@@ -83,6 +83,6 @@ public sealed class MaterialTests : IDisposable
             skin.Bones[i]!.Position = new Vector3(10 * i, 0, 0);
 
         Quality.SkinWeights = limit;
-        Assert.Equal(expected, skin.Bounds.Center.X, 0.001f);
+        Assert.Equal(expected, skin.PosedMesh!.Bounds.Center.X, 0.001f);
     }
 }

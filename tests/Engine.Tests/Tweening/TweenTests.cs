@@ -39,7 +39,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
     {
-        Tweens.After(0, () => Tweens.After(0, () => calls.Add("second"))).OnKill(() => calls.Add("first"));
+        Tweens.After(0, () => Tweens.After(0, () => calls.Add("second"))).OnComplete(() => calls.Add("first"));
         Tweens.To(() => 0, (int _) => { }, 0, 0.5f).OnComplete(() => calls.Add("idle"));
         Assert.Empty(calls);
 
@@ -82,7 +82,7 @@ public sealed class TweenTests : IDisposable
     public void Only_placement_tweens_pause_and_die_with_their_node()
     {
         var node = new SceneNode();
-        var move = node.Transform.TweenX(8, 1).SetEase(Ease.Linear).OnComplete(() => calls.Add("moved"));
+        var move = node.Transform.TweenLocalX(8, 1).SetEase(Ease.Linear).OnComplete(() => calls.Add("moved"));
         Linear(8, 1);
 
         Tweens.Pause(node);

@@ -74,7 +74,7 @@ public class SpriteTests : UITest
         sprite.CutOffPosSize = new(0, 0, 20, 10);
         Assert.Equal(new(0.45f, 0.45f, 0.55f, 0.55f), sprite.CutOffSquareRate);
         sprite.DrawType = DrawType.MaskSquare;
-        Assert.Equal(new Vector3(10, 5, 0), sprite.LocalCorners[2]);
+        Assert.Equal(new Vector3(10, 5, 0), sprite.Transform.InverseTransformPoint(sprite.WorldCorners[2]));
     }
 
     [Fact]

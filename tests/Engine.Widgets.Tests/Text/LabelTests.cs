@@ -41,7 +41,6 @@ public class LabelTests : UITest
             label.Geometry.Colors.Chunk(4).Take(5).Select(c => c[0]));
         Assert.Equal("shop", label.GetUrlAt(label.Transform.TransformPoint(new(70, 0, 0))));
         Assert.Null(label.GetUrlAt(label.Transform.TransformPoint(new(50, 0, 0))));
-        Assert.Equal("一二三四[x]", label.GetWordAt(label.Transform.TransformPoint(new(50, 0, 0))));
     }
 
     [Theory]

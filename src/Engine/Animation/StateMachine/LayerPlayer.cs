@@ -28,8 +28,6 @@ sealed class LayerPlayer
 
     public BoundLayer Layer { get; }
 
-    public IEnumerable<StateBehaviour> Behaviours => behaviours.SelectMany(ofState => ofState);
-
     public bool IsInTransition => next.State != null;
 
     public StateInfo Current => Describe(current);

@@ -66,13 +66,11 @@ public sealed partial class Material : Asset
     public void SetFloat(PropertyId id, float value) => Properties.SetFloat(id, value);
     public void SetVector(PropertyId id, Vector4 value) => Properties.SetVector(id, value);
     public void SetColor(PropertyId id, Color value) => Properties.SetColor(id, value);
-    public void SetMatrix(PropertyId id, in Matrix4x4 value) => Properties.SetMatrix(id, value);
     public void SetTexture(PropertyId id, Texture? value) => Properties.SetTexture(id, value);
 
     public float GetFloat(PropertyId id) => Holder(id).GetFloat(id);
     public Vector4 GetVector(PropertyId id) => Holder(id).GetVector(id);
     public Color GetColor(PropertyId id) => Holder(id).GetColor(id);
-    public Matrix4x4 GetMatrix(PropertyId id) => Properties.GetMatrix(id);
 
     /// <summary>The texture set on the material; the shader's stand-in does not count.</summary>
     public Texture? GetTexture(PropertyId id) => Properties.GetTexture(id);

@@ -20,8 +20,6 @@ public class MeshRenderer : Renderer
         set => SharedMesh = ownMesh = value;
     }
 
-    protected override Bounds LocalBounds => SharedMesh != null ? SharedMesh.Bounds : default;
-
     internal override bool IsInView(in Matrix4x4 viewProjection)
     {
         if (SharedMesh == null)

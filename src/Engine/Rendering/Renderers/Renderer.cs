@@ -72,17 +72,12 @@ public abstract class Renderer : Component
     /// <summary>From the mesh's space to the world. A renderer whose mesh is in world space gives the identity.</summary>
     public virtual Matrix4x4 ObjectToWorld => Transform.LocalToWorld;
 
-    /// <summary>The box around the mesh in world space.</summary>
-    public Bounds Bounds => LocalBounds.Transformed(ObjectToWorld);
-
     internal static ReadOnlySpan<Renderer> Active => CollectionsMarshal.AsSpan(active);
 
     internal PropertyBlock? ExistingProperties { get; private set; }
 
     /// <summary>Orders renderers of one sorting order and queue before their distance does: the layers of a flat model.</summary>
     internal int DrawIndex { get; private protected set; }
-
-    protected virtual Bounds LocalBounds => default;
 
     /// <summary>Values that override those of one material slot, and <see cref="Properties"/> too.</summary>
     public PropertyBlock SlotProperties(int slot)

@@ -40,8 +40,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    protected override Bounds LocalBounds => PosedMesh is { } mesh ? mesh.Bounds : default;
-
     protected override Mesh? GetMesh(Camera camera) => PosedMesh;
 
     protected override void OnDestroyed() => DestroyNow(posed);

@@ -91,7 +91,7 @@ public sealed class StorySystemTests : IDisposable
         battle.Leave();
 
         Assert.True(ShowsUI);
-        Assert.False(Tweens.IsTweening(Story));
+        Assert.Empty(Tweens.Playing(Story));
         battle.Game.Run(2);
         Assert.Equal(0, Story.CurStoryInfoIndex);
         battle.Game.AssertNoErrors();
