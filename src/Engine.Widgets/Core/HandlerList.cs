@@ -7,8 +7,6 @@ public sealed class HandlerList
     // Replaced, never edited, so a run in progress keeps the list it began with.
     (Action Call, bool OneShot)[] handlers = [];
 
-    public int Count => handlers.Length;
-
     /// <summary>Adds a callback, unless it is in the list already.</summary>
     public void Add(Action handler, bool oneShot = false)
     {

@@ -2,8 +2,6 @@ namespace Engine.Widgets;
 
 public partial class UILabel
 {
-    /// <summary>The index in the text of the character drawn at a world point, or -1.</summary>
-    public int GetCharacterIndexAt(Vector3 worldPoint) => CellAt(worldPoint)?.Index ?? -1;
 
     /// <summary>The address of the link drawn at a world point, or null.</summary>
     public string? GetUrlAt(Vector3 worldPoint) =>

@@ -57,10 +57,6 @@ public static class Euler
         return AroundAxis(axis, Maths.Angle(from, to));
     }
 
-    /// <summary>The angle between two rotations, in 0..180.</summary>
-    public static float Angle(Quaternion a, Quaternion b) =>
-        2 * MathF.Acos(MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1)) * Maths.RadiansToDegrees;
-
     static float Wrap(double radians)
     {
         // Rounding noise just below zero must read as 0, not as 360.

@@ -157,6 +157,23 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
     FlowScript Read(string nodes, string connections = "") => (FlowScript)Serializer.Read<Asset>(
         $$"""{ "type": "FlowScript", "nodes": [{{nodes}}], "connections": [{{connections}}] }""", this, "skill.asset");
 
+    /// <summary>Writes its input "Value" into a blackboard variable.</summary>
+    public sealed class SetVariable : FlowNode
+    {
+        public string name = "";
+
+        readonly ValueInput<object> value = new("Value");
+
+        public override void Execute()
+        {
+            base.Execute();
+            Blackboard.Set(name, value.Value);
+            Out.Fire();
+        }
+
+        protected override void RegisterPorts() => AddPorts(In, value, Out);
+    }
+
     public sealed class Note : FlowNode
     {
         public bool 停止;

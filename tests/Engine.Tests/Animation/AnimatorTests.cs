@@ -165,11 +165,11 @@ public sealed class AnimatorTests : IDisposable
     public void The_clip_player_animates_fields_turns_and_switches_then_stops()
     {
         var node = game.Spawn(
-            """{"components":[{"type":"SphereCollider"},{"type":"ClipPlayer"}],"children":[{"name":"Glow"}]}""");
+            """{"components":[{"type":"CapsuleCollider"},{"type":"ClipPlayer"}],"children":[{"name":"Glow"}]}""");
         var player = node.GetComponent<ClipPlayer>()!;
         player.Clips.Add(Clips.Read<AnimationClip>("""
             {"type": "AnimationClip", "name": "Open", "tracks": [
-              {"component": "SphereCollider", "property": "radius", "keys": [[0, 1], [0.5, 3]]},
+              {"component": "CapsuleCollider", "property": "radius", "keys": [[0, 1], [0.5, 3]]},
               {"property": "rotation", "keys": [[0, 0, 0, 0], [1, 0, 360, 0]]},
               {"path": "Glow", "property": "active", "keys": [[0, 0], [0.3, 1]]}
             ]}
@@ -178,9 +178,9 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(player.Play("Open"));
         game.Step(2);
         Assert.Equal(90, node.Transform.EulerAngles.Y, 0.01);
-        Assert.Equal((2, false), (node.GetComponent<SphereCollider>()!.Radius, node.Transform.GetChild(0).Node.ActiveSelf));
+        Assert.Equal((2, false), (node.GetComponent<CapsuleCollider>()!.Radius, node.Transform.GetChild(0).Node.ActiveSelf));
         game.Step(6);
-        Assert.Equal((3, false), (node.GetComponent<SphereCollider>()!.Radius, player.IsPlaying));
+        Assert.Equal((3, false), (node.GetComponent<CapsuleCollider>()!.Radius, player.IsPlaying));
     }
 
     sealed class Listener : Component

@@ -10,9 +10,6 @@ public sealed class FlowOutput(string name, string? id = null) : Port(name, id)
 
     FlowInput[] targets = [];
 
-    /// <summary>The node that firing reaches first, if any.</summary>
-    public FlowNode? Target => targets is [var first, ..] ? first.Node : null;
-
     internal override bool IsInput => false;
 
     /// <summary>Runs the connected nodes at once, in connection order, as long as the graph is running.</summary>

@@ -27,9 +27,6 @@ public sealed class PropertyBlock
     public Texture? GetTexture(PropertyId id) => values.GetValueOrDefault(id.Number).Reference as Texture;
     public Color GetColor(PropertyId id) => GetVector(id);
 
-    public Matrix4x4 GetMatrix(PropertyId id) =>
-        values.GetValueOrDefault(id.Number).Reference is Matrix4x4[] matrices ? matrices[0] : Matrix4x4.Identity;
-
     /// <summary>Replaces the contents with those of another block.</summary>
     public void CopyFrom(PropertyBlock other)
     {

@@ -50,9 +50,9 @@ public sealed class CameraTests : IDisposable
         entity.RotateWorld(new Vector3(0, 170, 0), 0);
         entity.RotateWorld(new Vector3(0, -170, 30), 1);
         game.Run(0.5f);
-        Assert.True(Euler.Angle(entity.Transform.Rotation, Euler.ToRotation(0, 180, 0)) < 1);
+        Assert.True(AngleBetween(entity.Transform.Rotation, Euler.ToRotation(0, 180, 0)) < 1);
         game.Run(0.6f);
-        Assert.True(Euler.Angle(entity.Transform.Rotation, Euler.ToRotation(0, 190, 30)) < 0.1f);
+        Assert.True(AngleBetween(entity.Transform.Rotation, Euler.ToRotation(0, 190, 30)) < 0.1f);
     }
 
     [Fact]
@@ -97,4 +97,8 @@ public sealed class CameraTests : IDisposable
         game.Run(0.4f);
         Assert.Equal((0f, false), (blur.Intensity, blur.Enabled));
     }
+
+    /// <summary>The angle between two rotations, in 0..180.</summary>
+    static float AngleBetween(Quaternion a, Quaternion b) =>
+        2 * MathF.Acos(MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1)) * Maths.RadiansToDegrees;
 }
