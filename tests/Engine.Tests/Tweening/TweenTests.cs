@@ -39,7 +39,11 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
     {
-        Tweens.After(0, () => Tweens.After(0, () => calls.Add("second"))).OnComplete(() => calls.Add("first"));
+        Tweens.After(0, () =>
+        {
+            calls.Add("first");
+            Tweens.After(0, () => calls.Add("second"));
+        });
         Tweens.To(() => 0, (int _) => { }, 0, 0.5f).OnComplete(() => calls.Add("idle"));
         Assert.Empty(calls);
 
