@@ -5,6 +5,15 @@ namespace Engine;
 /// </summary>
 public static class Euler
 {
+    // Beyond this sine of the pitch, the rotation is taken to look straight up or down.
+    const double StraightUpSine = 0.9999999;
+
+    // Angles read back are rounded to this many decimals, so that noise does not show.
+    const int AngleDecimals = 4;
+
+    // A direction whose x is below this is far enough from the x axis to cross with it.
+    const float OffAxisX = 0.9f;
+
     public static Quaternion ToRotation(float x, float y, float z) => ToRotation(new Vector3(x, y, z));
 
     public static Quaternion ToRotation(Vector3 degrees)
@@ -20,7 +29,7 @@ public static class Euler
         var sinePitch = 2 * (w * x - y * z) / (x * x + y * y + z * z + w * w);
 
         // Looking straight up or down, yaw and roll turn about one axis; all of it goes to yaw.
-        if (Math.Abs(sinePitch) > 0.9999999)
+        if (Math.Abs(sinePitch) > StraightUpSine)
             return new Vector3(sinePitch > 0 ? 90 : 270, Wrap(2 * Math.Atan2(y, w)), 0);
         return new Vector3(
             Wrap(Math.Asin(sinePitch)),
@@ -53,14 +62,14 @@ public static class Euler
     {
         var axis = Vector3.Cross(from.Normalized(), to.Normalized()).Normalized();
         if (axis == default)
-            axis = Vector3.Cross(from, MathF.Abs(from.Normalized().X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            axis = Vector3.Cross(from, MathF.Abs(from.Normalized().X) < OffAxisX ? Vector3.UnitX : Vector3.UnitY);
         return AroundAxis(axis, Maths.Angle(from, to));
     }
 
     static float Wrap(double radians)
     {
         // Rounding noise just below zero must read as 0, not as 360.
-        var degrees = Math.Round(double.RadiansToDegrees(radians), 4) % 360;
+        var degrees = Math.Round(double.RadiansToDegrees(radians), AngleDecimals) % 360;
         return (float)(degrees < 0 ? degrees + 360 : Math.Abs(degrees));
     }
 }
