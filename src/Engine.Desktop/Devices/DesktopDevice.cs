@@ -13,6 +13,7 @@ sealed unsafe class DesktopDevice : Device
     const string Opener = "xdg-open";
     const string PowerSupplies = "/sys/class/power_supply";
     const int IdBytes = 16;
+    const int MicrovoltsPerMillivolt = 1000;
 
     public DesktopDevice(IGraphicsDevice graphics)
     {
@@ -53,7 +54,7 @@ sealed unsafe class DesktopDevice : Device
                 return null;
 
             int Read(string name) => int.TryParse(ReadSystemFile(Path.Combine(battery, name)), out var value) ? value : 0;
-            return new BatteryReading(Read("current_now"), Read("charge_now"), Read("capacity"), Read("voltage_now") / 1000);
+            return new BatteryReading(Read("current_now"), Read("charge_now"), Read("capacity"), Read("voltage_now") / MicrovoltsPerMillivolt);
         }
     }
 
