@@ -55,13 +55,15 @@ public sealed class BehaviourTreeTests : IDisposable
     [Fact]
     public void A_task_runs_only_once_the_agent_has_the_component_it_needs()
     {
-        var owner = Start("""{ "type": "IsListening", "fields": { "invert": true } }""");
+        var owner = Start("""
+            { "type": "InverterNode", "children": [{ "type": "IsListening", "fields": { "invert": true } }] }
+            """);
         owner.Tick();
         Assert.True(game.Logged("needs a GestureRecognizer"));
 
         owner.Node.AddComponent<GestureRecognizer>().Enabled = false;
         owner.Tick();
-        Assert.Equal(NodeStatus.Success, owner.Root!.Status);
+        Assert.Equal(NodeStatus.Failure, owner.Root!.Status);
     }
 
     static string Json(bool value) => value ? "true" : "false";

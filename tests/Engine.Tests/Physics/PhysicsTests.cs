@@ -11,6 +11,8 @@ public sealed class PhysicsTests : IDisposable
     [InlineData("""{"type":"BoxCollider","size":[2,2,0]}""", 0.9f, 0, 5)]
     [InlineData("""{"type":"BoxCollider","size":[2,2,2]}""", 1.1f, 0, -1)]
     [InlineData("""{"type":"BoxCollider","size":[2,2,20]}""", 0, 0, -1)]
+    [InlineData("""{"type":"SphereCollider","radius":1}""", 0.6f, 0, 4.2f)]
+    [InlineData("""{"type":"SphereCollider","radius":1}""", 0.8f, 0.8f, -1)]
     [InlineData("""{"type":"CapsuleCollider","radius":1,"height":4}""", 0, 0.9f, 4)]
     [InlineData("""{"type":"CapsuleCollider","radius":1,"height":4}""", 0, 1.6f, 4.2f)]
     [InlineData("""{"type":"CapsuleCollider","radius":1,"height":4}""", 0, 2.1f, -1)]

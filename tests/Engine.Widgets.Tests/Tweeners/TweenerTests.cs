@@ -49,4 +49,16 @@ public class TweenerTests : UITest
         Game.RunUntil(() => finished, 2);
         Assert.Equal((3, 0), (scale.Value.X, tween.Value.X));
     }
+
+    [Fact]
+    public void A_size_tweener_resizes_its_widget()
+    {
+        var sprite = AddSprite();
+        var size = sprite.Node.AddComponent<TweenSize>();
+        (size.From, size.To, size.Duration) = (new(100, 100), new(200, 50), 1);
+        Game.Step(5);
+        Assert.Equal(new Vector2(150, 75), sprite.Size);
+        Game.Run(1);
+        Assert.Equal((new Vector2(200, 50), false), (sprite.Size, size.Enabled));
+    }
 }
