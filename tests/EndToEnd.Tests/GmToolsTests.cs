@@ -152,6 +152,24 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_click_brings_the_ui_back_after_recording_without_it()
+    {
+        using var game = LogIn(out _);
+        StartTestBattle(game);
+        var camera = UIMgr.Instance.MainUI_CameraComponent;
+
+        Click(game, Preview, "RightBottom/BtnNoUIRecord");
+        Assert.False(camera.Enabled);
+        InputFeed.Click(new Vector2(640, 360));
+        game.Host.Run(0.4f);
+        Assert.True(camera.Enabled);
+
+        Click(game, Preview, "RightBottom/BtnQuit");
+        game.WaitFor("UIMainWnd");
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void The_tools_window_sends_each_edit_once_and_can_win_the_battle()
     {
         using var game = LogIn(out var commands);

@@ -12,6 +12,9 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
     SceneNode background = null!, fightButton = null!, leftPanel = null!, statisticsPanel = null!;
     UIInput sceneInput = null!;
 
+    /// <summary>The UI is off for a recording; no button can be reached until it is back.</summary>
+    bool isUiHidden;
+
     public BattlePreviewSpawnRole? SpawnRole { get; private set; }
 
     /// <summary>The side of the fighter added last.</summary>
@@ -57,7 +60,7 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
         sceneInput = Transform.Part<UIInput>("Left/Panel/SceneInfo/SceneInputField");
         fightButton = Transform.Button("RightBottom/BtnFight", StartFight);
         Transform.Button("RightBottom/BtnQuit", Quit);
-        Transform.Button("RightBottom/BtnNoUIRecord", () => UIMgr.Instance.MainUI_CameraComponent.Enabled = false);
+        Transform.Button("RightBottom/BtnNoUIRecord", HideUi);
         Transform.Button("RightBottom/BtnUIRecord", () => SetRecording(true));
         Transform.Button("RightBottom/BtnUIReset", () => SetRecording(false));
         CreateStatisticsRows();
@@ -81,6 +84,13 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
             SpawnRole.Init(formation.LevelInfo);
     }
 
+    protected override void OnFrame()
+    {
+        // The button that brought the UI back could not be clicked, so any click does.
+        if (isUiHidden && Input.WasPressed(MouseButton.Primary))
+            ShowUi();
+    }
+
     PreviewSide Side(Camp camp) => camp == Camp.Friend ? friends : enemies;
 
     void SetComposing(bool composing)
@@ -95,13 +105,25 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
     /// <summary>While a video is taken, the buttons at the right are all but invisible, and still work.</summary>
     void SetRecording(bool recording)
     {
-        UIMgr.Instance.MainUI_CameraComponent.Enabled = true;
+        ShowUi();
         leftPanel.SetActive(!recording);
         foreach (var panel in (string[])["Right", "RightBottom"])
         {
             foreach (var widget in Transform.Part(panel).GetComponentsInChildren<UIWidget>(includeInactive: true))
                 widget.Alpha = recording ? FadedAlpha : 1;
         }
+    }
+
+    void HideUi()
+    {
+        UIMgr.Instance.MainUI_CameraComponent.Enabled = false;
+        isUiHidden = true;
+    }
+
+    void ShowUi()
+    {
+        UIMgr.Instance.MainUI_CameraComponent.Enabled = true;
+        isUiHidden = false;
     }
 
     void Quit()
