@@ -152,6 +152,21 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_test_battle_that_the_server_refuses_leaves_the_next_battle_its_windows()
+    {
+        using var game = LogIn(out _);
+        Press(game, "BtnFighter");
+        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Click(game, Preview, "RightBottom/BtnFight");
+        game.RunUntil(() => Shows("The GM command has wrong arguments."), "the refusal");
+
+        game.Click("UIMainWnd", "BottomRight/Fight");
+        game.WaitFor(HeadlessBattle.Window);
+        Assert.False(FightManager.Instance.isBattleFighter || Preview.Node.ActiveSelf);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_click_brings_the_ui_back_after_recording_without_it()
     {
         using var game = LogIn(out _);

@@ -14,6 +14,7 @@ public sealed partial class FightManager
             return;
         }
 
+        DropRefusedTestBattle(begin);
         GuideLockUseSkill = 0;
         skipStartTime = 0;
         UnitSpawnAbnormal0516 = false;
@@ -54,6 +55,19 @@ public sealed partial class FightManager
     // These modes play an intro of their own first, and switch the game state when it is over.
     bool IsEnteredByScripts =>
         IsPvp || fightType is EBattleType.ChampionCup or EBattleType.Fighting or EBattleType.Fighting3S or EBattleType.FightClub;
+
+    /// <summary>
+    /// The battle preview raises the test flag as it hands its battle over. When the server refuses that battle, the flag
+    /// stays up, and the server's next battle of its own would be taken for a test, without its windows.
+    /// </summary>
+    void DropRefusedTestBattle(Cmd_Notify_Battle_Begin begin)
+    {
+        if (!isBattleFighter || (EBattleType)begin.BattleType == EBattleType.Test)
+            return;
+
+        isBattleFighter = false;
+        UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Hide();
+    }
 
     void TakeBeginData(Cmd_Notify_Battle_Begin begin)
     {
