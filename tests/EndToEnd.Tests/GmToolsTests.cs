@@ -167,6 +167,29 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_test_battle_begun_in_a_running_battle_is_a_test_battle()
+    {
+        using var game = LogIn(out _);
+        game.Click("UIMainWnd", "BottomRight/Fight");
+        game.WaitFor(HeadlessBattle.Window);
+
+        Press(game, "BtnFighter");
+        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
+        Click(game, Preview, "RightBottom/BtnFight");
+        game.RunUntil(() => FightManager.Instance.fightType == EBattleType.Test
+            && FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
+        game.Host.Run(1);
+
+        Assert.True(FightManager.Instance.isBattleFighter);
+        Assert.False(HeadlessGame.Shows(HeadlessBattle.Window));
+        Assert.NotEqual(0, Preview.Transform.Find("Right/SkillList")!.ChildCount);
+        Click(game, Preview, "RightBottom/BtnQuit");
+        game.WaitFor("UIMainWnd");
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_click_brings_the_ui_back_after_recording_without_it()
     {
         using var game = LogIn(out _);

@@ -14,13 +14,16 @@ public sealed partial class FightManager
             return;
         }
 
-        DropRefusedTestBattle(begin);
+        var isTest = IsTestBattle(begin);
         GuideLockUseSkill = 0;
         skipStartTime = 0;
         UnitSpawnAbnormal0516 = false;
         inBattleState = InBattleGameState;
         if (inBattleState)
             battleState.Exit();
+
+        // Leaving the running battle has cleared the flag with its assets, also when a test battle is to follow it.
+        isBattleFighter = isTest;
 
         TakeBeginData(begin);
         battleState.loadingWndName = BattleTypeConfig.LoadingWndName;
@@ -57,16 +60,16 @@ public sealed partial class FightManager
         IsPvp || fightType is EBattleType.ChampionCup or EBattleType.Fighting or EBattleType.Fighting3S or EBattleType.FightClub;
 
     /// <summary>
-    /// The battle preview raises the test flag as it hands its battle over. When the server refuses that battle, the flag
-    /// stays up, and the server's next battle of its own would be taken for a test, without its windows.
+    /// Whether the battle that begins is the battle preview's, which raised the test flag as it handed the battle over.
+    /// When the server refused that battle, the flag is still up, and must not make a test of the server's own next one.
     /// </summary>
-    void DropRefusedTestBattle(Cmd_Notify_Battle_Begin begin)
+    bool IsTestBattle(Cmd_Notify_Battle_Begin begin)
     {
         if (!isBattleFighter || (EBattleType)begin.BattleType == EBattleType.Test)
-            return;
+            return isBattleFighter;
 
-        isBattleFighter = false;
         UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Hide();
+        return false;
     }
 
     void TakeBeginData(Cmd_Notify_Battle_Begin begin)
