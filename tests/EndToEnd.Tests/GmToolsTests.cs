@@ -190,6 +190,25 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_click_on_the_map_editors_panel_marks_nothing_beneath_it()
+    {
+        using var game = LogIn(out _);
+        Press(game, "BtnGm");
+        game.Click("UIGMWnd", "Center/Dialog/MapEditor");
+        game.WaitFor("UIExploreMapWnd");
+        var editor = SceneNode.Find("Explore Root/Editor")!.GetComponent<ExploreMapEditor>()!;
+
+        // Pre-start cells may lie outside the grid, under the panel too.
+        game.Click("UIExploreMapWnd", "Right/Panel/Mode3");
+        game.Click("UIExploreMapWnd", "Right/Panel/Mode4");
+        Assert.Equal(ExploreMapEditor.EditorType.EventPoint, editor.EditType);
+        Assert.Equal(0, editor._preStartRoot.ChildCount);
+
+        game.Click("UIExploreMapWnd", "Right/Panel/Close");
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_click_brings_the_ui_back_after_recording_without_it()
     {
         using var game = LogIn(out _);

@@ -66,8 +66,17 @@ public sealed partial class ExploreMapEditor
     void ReadPointer()
     {
         var (pressed, released) = (Input.WasPressed(MouseButton.Primary), Input.WasReleased(MouseButton.Primary));
-        if (pressed)
+
+        // A press on the control panel, or on any other window over the map, is none on the map.
+        if (pressed && IsOverOtherWidgets())
+        {
+            inputDownPos = new(float.NaN);
+            pressed = false;
+        }
+        else if (pressed)
+        {
             inputDownPos = Input.PointerPosition;
+        }
 
         var cell = GetGridRowColumnByPos(Input.PointerPosition);
         if ((editType, selectObstacleType) == (EditorType.SelectObstacle, SelectObstacleType.Drag))
@@ -76,6 +85,13 @@ public sealed partial class ExploreMapEditor
             Click(cell);
         if (released && isDraging)
             EndPainting();
+    }
+
+    /// <summary>Whether the pointer is over a widget that is not the map's.</summary>
+    internal bool IsOverOtherWidgets()
+    {
+        var hovered = UICamera.HoveredNode;
+        return hovered != null && !hovered.Transform.IsChildOf(Transform);
     }
 
     void Click(Cell cell)

@@ -66,7 +66,7 @@ public sealed class PlayerEditorController : Component
     protected override void OnFrame()
     {
         if (Input.WasPressed(MouseButton.Primary))
-            downVer = Input.PointerPosition;
+            downVer = exploreMap.IsOverOtherWidgets() ? new(float.NaN) : Input.PointerPosition;
         if (Input.WasReleased(MouseButton.Primary) && Input.PointerPosition == downVer && !moving)
         {
             var path = AStar.Pathfinding(exploreMap.GetGridRowColumnByPos(downVer));
