@@ -209,6 +209,26 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void Clicks_that_follow_one_that_slides_the_buttons_away_press_no_other_button()
+    {
+        using var game = LogIn(out var commands);
+        var console = UIMgr.Instance.GetGmWnd()!.Transform.Find(Tray + "BtnRoot/BtnGm")!;
+        var point = UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(console.Position).XY();
+        for (var click = 0; click < 10; click++)
+        {
+            InputFeed.Click(point);
+            game.Host.Run(0.05f);
+        }
+
+        game.Host.Run(1);
+        Assert.Empty(commands);
+        game.Click("UIGMWnd", "Center/Dialog/Close");
+        Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnDropDown");
+        Press(game, "BtnFinishGuide");
+        game.RunUntil(() => Player.Instance.LV == 60, "the new level");
+    }
+
+    [Fact]
     public void A_click_brings_the_ui_back_after_recording_without_it()
     {
         using var game = LogIn(out _);

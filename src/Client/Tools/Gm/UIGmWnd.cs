@@ -163,11 +163,23 @@ public sealed class UIGmWnd : Component
     void Slide(bool forward, SceneNode hide, SceneNode showAfter)
     {
         hide.SetActive(false);
+
+        // The second click of a double click would land on whatever button slides under the pointer.
+        if (forward)
+            SetButtonsClickable(false);
         slide.Finished.Set(() =>
         {
             showAfter.SetActive(true);
+            if (!forward)
+                SetButtonsClickable(true);
             ZarnDebug.Log(forward ? "GM buttons hidden" : "GM buttons shown");
         });
         slide.Play(forward);
+    }
+
+    void SetButtonsClickable(bool clickable)
+    {
+        foreach (var collider in grid.Transform.GetComponentsInChildren<Collider>())
+            collider.Enabled = clickable;
     }
 }
