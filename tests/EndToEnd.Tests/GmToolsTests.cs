@@ -152,6 +152,26 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_test_battle_recorded_to_its_end_leaves_the_next_composition_its_controls()
+    {
+        using var game = LogIn(out _);
+        StartTestBattle(game);
+        Click(game, Preview, "RightBottom/BtnUIRecord");
+        Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnDropDown");
+        Press(game, "BtnGmTools");
+        Click(game, Tools, BattleButtons + "5");
+        game.WaitFor(HeadlessBattle.ResultWindow);
+        Click(game, Tools, "Anchors/AnchorTopRight/AnimationRoot/CloseBtn");
+        game.Click(HeadlessBattle.ResultWindow, "Center/Continue");
+        game.WaitFor("UIMainWnd");
+
+        Press(game, "BtnFighter");
+        Assert.True(Preview.Transform.Find("Left")!.Node.ActiveSelf);
+        Assert.Equal(1, Find<UIWidget>(Preview, "RightBottom/BtnFight").Alpha);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_test_battle_that_the_server_refuses_leaves_the_next_battle_its_windows()
     {
         using var game = LogIn(out _);

@@ -28,6 +28,9 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
     public void Show()
     {
         Node.SetActive(true);
+
+        // A test battle that ended by its result, not by Quit, may have left the window as a recording wanted it.
+        SetRecording(false);
         SetComposing(true);
         ResetStatistics();
         awaitedMonsters.Clear();
