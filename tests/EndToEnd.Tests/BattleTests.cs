@@ -91,6 +91,28 @@ public sealed class BattleTests
     }
 
     [Fact]
+    public void A_fighter_left_in_the_middle_of_its_skill_stands_down_quietly()
+    {
+        // Longer than the guard that frees a fighter whose skill never ends.
+        const float LingerSeconds = 20;
+
+        using var battle = new HeadlessBattle(seed: 1);
+        battle.Begin();
+        var friends = Units(Camp.Friend);
+        battle.PlayUntil(() => friends.Exists(unit => unit.IsAttackState), "a friend's skill");
+        var attacker = friends.Find(unit => unit.IsAttackState)!;
+        battle.Click("BottomLeft/Pause");
+        battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
+        battle.PlayToResult();
+
+        battle.Game.Host.Run(LingerSeconds);
+
+        Assert.False(attacker.IsAttackState || attacker.DisableReleaseSkill);
+        battle.Game.AssertNoFaults();
+        battle.ReturnToCity();
+    }
+
+    [Fact]
     public void A_battle_goes_on_after_a_pause_and_after_cut_connections()
     {
         using var battle = new HeadlessBattle(seed: 5);

@@ -202,6 +202,15 @@ public partial class Unit
         StartTask(ExecuteSkill(skill), nameof(ExecuteSkill));
     }
 
+    /// <summary>Ends a skill that no graph of its own will end: its close-up, its flow and the attack state.</summary>
+    public void StandDown()
+    {
+        Fight.ResumAttack(this);
+        DisableReleaseSkill = false;
+        ChangeState(StateType.UnitState_Idle);
+        StopLastFlow();
+    }
+
     public IEnumerator ExecuteSkill(SkillInfo skill)
     {
         var endAtRelease = (Fight.isBattleSkip, Fight.BattleEnd);

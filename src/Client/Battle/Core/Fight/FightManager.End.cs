@@ -40,6 +40,14 @@ public sealed partial class FightManager
     {
         battleData.ClearBattleProtos();
         BattleEnd = true;
+
+        // A skill cut short here never reaches the node that ends it, and would leave its fighter to the stuck guard.
+        foreach (var unit in Players.CopyUnits(Camp.Both, exceptDead: true, exceptPet: true))
+        {
+            if (unit.IsAttackState)
+                unit.StandDown();
+        }
+
         UIMgr.Instance.Hide(BattleWindows.Battle);
         UIDamageCureTextMgr.Instance.UnInit();
         UIMgr.Instance.Close(BattleWindows.Pause, false);

@@ -43,10 +43,7 @@ public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
     public void Stop()
     {
         var flowName = unit.lastFlowName;
-        Fight.ResumAttack(unit);
-        unit.DisableReleaseSkill = false;
-        unit.ChangeState(StateType.UnitState_Idle);
-        unit.StopLastFlow();
+        unit.StandDown();
         Log.Error($"触发卡死保护，强行从UnitState_Attack状态切到Idle::::::::{unit}" +
             $", 当前的动画名={unit.animator.GetCurAnimName()}, 当前的蓝图名={flowName}");
     }
