@@ -122,6 +122,7 @@ public sealed class BattleTests
         var paused = Units(Camp.Both).ConvertAll(unit => unit.Transform.Position);
         battle.Game.Host.Run(15);
         Assert.Equal(paused, Units(Camp.Both).ConvertAll(unit => unit.Transform.Position));
+        Assert.Empty(UIMgr.Instance.FxRoot!.GetComponentsInChildren<UICommonEffect>());
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Camera");
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue");
 

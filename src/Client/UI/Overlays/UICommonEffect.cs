@@ -9,9 +9,10 @@ public class UICommonEffect : Component
 
     protected override void OnDisabled() => StopAllTasks();
 
+    // On the real clock: the click that pauses the game also shows an effect, which must not stay frozen over the pause.
     IEnumerator ReturnLater()
     {
-        yield return Wait.Seconds(LifeSeconds);
+        yield return Wait.RealSeconds(LifeSeconds);
         if (Node == null)
             ZarnDebug.LogError("Recycle obj is null");
         else
