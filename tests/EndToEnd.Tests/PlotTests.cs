@@ -48,6 +48,27 @@ public sealed class PlotTests
     }
 
     [Fact]
+    public void The_choices_stay_in_the_middle_of_a_narrow_or_a_wide_screen()
+    {
+        using var game = BeginPlot();
+        game.Click(Plot, "TopRight/SkipBtn");
+        try
+        {
+            foreach (var (width, height) in new[] { (1680, 720), (960, 720) })
+            {
+                Screen.SetWindowSize(width, height);
+                game.Host.Run(0.3f);
+                var choice = UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(Find(Plot, "Right/Buttons/A").Position);
+                Assert.Equal(Screen.Width / 2f, choice.X, tolerance: 2);
+            }
+        }
+        finally
+        {
+            Screen.SetWindowSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    [Fact]
     public void The_plot_is_drawn_in_a_real_window()
     {
         using var game = new WindowedGame(plotSeen: false);
