@@ -154,4 +154,22 @@ public sealed class CityTests
         Assert.False(Shows("ReconnectWnd"));
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_server_that_goes_away_as_a_battle_loads_leaves_the_reconnect_window_up()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.Click("UIMainWnd", "BottomRight/Fight");
+        game.RunUntil(() => Shows("LoadingScreenFadeWnd"), "the loading");
+
+        game.Server.Gate.Dispose();
+        game.RunUntil(() => Shows("ReconnectWnd"), "the reconnect window");
+        game.RunUntil(() => LevelSceneMgr.Instance.IsLoadingSceneComplete, "the battle's scene");
+        game.Host.Run(1);
+
+        Assert.True(Shows("ReconnectWnd"));
+        game.Click("ReconnectWnd", "Center/Dialog/Leave");
+        game.WaitFor("LoginWnd");
+    }
 }

@@ -150,7 +150,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         if (ShowsLoadingWnd && m_loadingWndName == FadeWindow)
             LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.DelayShowBg");
-        UIMgr.Instance.CloseAll([Constants.GuideWndName, m_loadingWndName]);
+        // A reconnect that has begun goes on through the change of scene, and would go on unseen without its window.
+        UIMgr.Instance.CloseAll([Constants.GuideWndName, m_loadingWndName, UIMgr.ReconnectWndName]);
     }
 
     IEnumerator LeaveScene(Func1? nextCleanUp, int levelLogic, int battleType)

@@ -86,7 +86,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
             return;
 
         Acknowledge(pkg.RspCmdSeq);
-        if (!HasUnanswered && UIMgrHelper.WindowIsOpen("ReconnectWnd"))
+        if (!HasUnanswered && UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
             UIMgr.Instance.CloseReconnectWnd();
     }
 

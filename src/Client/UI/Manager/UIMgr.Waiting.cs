@@ -3,7 +3,7 @@ namespace ZARN;
 // The input block, and the windows shown while the game waits for the network.
 public sealed partial class UIMgr
 {
-    const string ReconnectWndName = "ReconnectWnd";
+    public const string ReconnectWndName = "ReconnectWnd";
 
     /// <summary>The input blocks that have not been released.</summary>
     public int DisableScreenOpCount;
