@@ -26,6 +26,24 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void A_restart_while_the_graphics_level_is_detected_detects_it_once_afresh()
+    {
+        const string DetectionEnds = "===End GraphicsLevelDetect";
+        using var game = new HeadlessGame();
+        game.RunUntil(() => game.Host.Logged("===Begin GraphicsLevelDetect"), "the graphics detection");
+        Assert.False(game.Host.Logged(DetectionEnds));
+
+        var firstRoot = GameMgr.Instance;
+        firstRoot.Restart();
+        game.RunUntil(() => firstRoot == null, "the restart");
+        game.LogIn();
+
+        Assert.False(game.Host.Logged("No Lua state is running"));
+        Assert.Single(game.Host.Log, entry => entry.Message.StartsWith(DetectionEnds, StringComparison.Ordinal));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_second_login_blocks_the_input_until_the_role_is_in()
     {
         using var game = new HeadlessGame();

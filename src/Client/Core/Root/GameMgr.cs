@@ -1,3 +1,4 @@
+using GraphicsLevel;
 using VARDO.L10N;
 using ZARN.Config;
 
@@ -81,6 +82,7 @@ public sealed partial class GameMgr : Component
     public void Shutdown()
     {
         ShareController.UnInit();
+        GraphicsLevelManager.StopTesting();
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
         DestroyNow(Node);
         serviceManager?.Shutdown();

@@ -46,6 +46,20 @@ public sealed class GraphicsLevelManager : WOBB.SingletonBehaviour<GraphicsLevel
 
     public void RunTesting(DetectedHandler? callback) => m_TestRtn = BtrStepTask.Cs_StartStepTask(Run(callback));
 
+    /// <summary>
+    /// Ends a detection that is still under way and empties the chain. The manager outlives a restart, whose start-up
+    /// adds a chain of its own, and a detector must not run on into the services that the shutdown took away.
+    /// </summary>
+    public static void StopTesting()
+    {
+        var manager = SceneNode.FindFirst<GraphicsLevelManager>();
+        if (manager == null)
+            return;
+        manager.m_TestRtn?.Block();
+        manager.m_TestRtn = null;
+        manager.m_Detectives.Clear();
+    }
+
     /// <summary>The callback never runs if no detector but the player's own choice gives a level.</summary>
     public IEnumerator Run(DetectedHandler? callback)
     {
