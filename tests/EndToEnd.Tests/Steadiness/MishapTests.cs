@@ -57,7 +57,7 @@ public sealed class MishapTests : IDisposable
         var bundle = InstallPatch();
         File.WriteAllText(bundle, Garbage);
         using (var game = Start(SamplePatch.Folder))
-            ConfirmAlert(game, $"The downloaded file {Path.GetFileName(bundle)} is damaged.");
+            ConfirmAlert(game, $"The downloaded file {Path.GetFileName(bundle)}\nis damaged.");
 
         using var later = Start(SamplePatch.Folder);
         AssertNothingIsLost(later);
@@ -92,7 +92,7 @@ public sealed class MishapTests : IDisposable
         game.RunUntil(() => OpenAlert != null, "an alert");
 
         var file = Assert.Single(files, file => game.Host.Logged($"{file} is missing or damaged."));
-        ConfirmAlert(game, $"The file {Path.GetFileName(file)} is missing or damaged.");
+        ConfirmAlert(game, $"The file {Path.GetFileName(file)}\nis missing or damaged.");
         Assert.True(game.Host.HasQuit || !endsTheGame);
     }
 
@@ -176,12 +176,17 @@ public sealed class MishapTests : IDisposable
         Assert.False(Shows("UIScreenWnd"));
     }
 
-    /// <summary>Clicks with the pointer, which shows that no other window covers the alert.</summary>
+    /// <summary>
+    /// Clicks with the pointer, which shows that no other window covers the alert. Labels break lines anywhere, as in
+    /// Chinese, so an English alert must break its own lines, or its words are cut.
+    /// </summary>
     static void ConfirmAlert(HeadlessGame game, string expectedText)
     {
         game.RunUntil(() => OpenAlert != null, "an alert");
         game.Host.Run(1);
-        Assert.Contains(expectedText, TextOf(OpenAlert!.Find("LabelContent")!.GetComponent<UILabel>()!));
+        var label = OpenAlert!.Find("LabelContent")!.GetComponent<UILabel>()!;
+        Assert.Contains(expectedText, TextOf(label));
+        Assert.Equal(label.text, label.ProcessedText);
         game.Click(OpenAlert.Find("Buttons/BtnConfirm")!);
         Assert.True(OpenAlert == null);
     }
