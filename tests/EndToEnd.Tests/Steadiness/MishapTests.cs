@@ -64,6 +64,19 @@ public sealed class MishapTests : IDisposable
         later.AssertNoFaults();
     }
 
+    [Fact]
+    public void A_missing_download_is_fetched_again_at_once()
+    {
+        var bundle = InstallPatch();
+        File.Delete(bundle);
+        using var game = Start(SamplePatch.Folder);
+
+        AssertNothingIsLost(game);
+
+        Assert.Contains($"{bundle} is missing", Assert.Single(game.Faults).Message);
+        Assert.True(File.Exists(bundle));
+    }
+
     [Theory]
     [InlineData("ClientVersion.json", "ClientVersion.json cannot be read")]
     [InlineData("Resources.zip", "is missing or damaged")]

@@ -6,6 +6,7 @@ namespace ZARN;
 public sealed partial class VersionMgr
 {
     const string PackageVersionFileName = "appVersion.json";
+    const string EmptyFileDigest = "d41d8cd98f00b204e9800998ecf8427e";
 
     public IEnumerator PrepareLocalVersion()
     {
@@ -14,6 +15,12 @@ public sealed partial class VersionMgr
         yield return null;
 
         pstManifestData = ReadPersistentManifest();
+        if (pstManifestData != null && FindMissingDownload(pstManifestData) is { } missing)
+        {
+            // The package's copy would stand in for it unnoticed, so the patch step is taken again to fetch it.
+            Log.Error($"{missing} is missing; the update is taken again.");
+            pstManifestData = null;
+        }
         yield return null;
 
         pstVersion = pstManifestData == null ? null : new VersionData(pstManifestData.resVersion);
@@ -100,6 +107,18 @@ public sealed partial class VersionMgr
             Log.Error($"{path} cannot be read: {error.Message}");
             return null;
         }
+    }
+
+    /// <summary>The first listed file that is not in the folder of downloads. Empty files are never written there.</summary>
+    static string? FindMissingDownload(ManifestData manifest)
+    {
+        foreach (var item in manifest.datas ?? [])
+        {
+            var path = Path.Combine(MetaPath.AssetBundleHotUpdatePath, item.fileName);
+            if (!File.Exists(path) && !item.md5.Equals(EmptyFileDigest, StringComparison.OrdinalIgnoreCase))
+                return path;
+        }
+        return null;
     }
 
     static bool TryWrite(string path, string? text, string failure)
