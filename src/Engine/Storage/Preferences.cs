@@ -22,6 +22,9 @@ public static class Preferences
 
     static string FilePath => Path.Combine(App.PersistentPath, FileName);
 
+    /// <summary>Where the unreadable file of this run was kept, so that the player can be told; null if it was read.</summary>
+    public static string? DamagedFilePath { get; private set; }
+
     static SortedDictionary<string, string> Values => values ??= Load();
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -73,6 +76,7 @@ public static class Preferences
     {
         Save();
         values = null;
+        DamagedFilePath = null;
         changed = saveFailed = false;
         nextSaveTime = 0;
     }
@@ -131,10 +135,12 @@ public static class Preferences
         try
         {
             File.Move(FilePath, aside, overwrite: true);
+            DamagedFilePath = aside;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The damaged preferences cannot be set aside: {error.Message}");
+            DamagedFilePath = FilePath;
         }
     }
 }

@@ -27,6 +27,7 @@ public sealed class MishapTests : IDisposable
         var file = folder.Write("data/" + Preferences.FileName, Garbage);
         using var game = Start();
 
+        ConfirmAlert(game, "The settings could not be read");
         game.LogIn();
 
         Assert.Contains("The preferences are unreadable", Assert.Single(game.Faults).Message);

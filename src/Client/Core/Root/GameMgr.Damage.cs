@@ -27,15 +27,29 @@ public sealed partial class GameMgr
         instance.ShowDamageAlert(isDownloaded ? "AppDlg.DamagedDownload" : "AppDlg.DamagedPackage", Path.GetFileName(path));
     }
 
-    void ShowDamageAlert(string textKey, string fileName)
+    /// <summary>Tells of settings that were unreadable and start afresh. The start-up goes on behind it.</summary>
+    void TellOfDamagedPreferences()
     {
-        if (damageAlert != null)
+        if (Preferences.DamagedFilePath is not { } path)
             return;
 
-        damageAlert = OpenBuiltInWindow<UIVersionCheckWnd>();
-        UIMgr.Instance.AddAnchor(damageAlert.Transform);
-        UIToolsManager.AddPanelDepths(damageAlert.Node, DamageAlertLift, includeInactive: true);
-        damageAlert.ShowAlert(OnDamageAlertConfirmed, string.Format(CultureInfo.InvariantCulture, Translate(textKey), fileName));
+        UIVersionCheckWnd? notice = null;
+        notice = OpenLiftedAlert("AppDlg.DamagedPreferences", Path.GetFileName(path), () => Destroy(notice!.Node));
+    }
+
+    void ShowDamageAlert(string textKey, string fileName)
+    {
+        if (damageAlert == null)
+            damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
+    }
+
+    UIVersionCheckWnd OpenLiftedAlert(string textKey, string fileName, Action onConfirm)
+    {
+        var alert = OpenBuiltInWindow<UIVersionCheckWnd>();
+        UIMgr.Instance.AddAnchor(alert.Transform);
+        UIToolsManager.AddPanelDepths(alert.Node, DamageAlertLift, includeInactive: true);
+        alert.ShowAlert(onConfirm, string.Format(CultureInfo.InvariantCulture, Translate(textKey), fileName));
+        return alert;
     }
 
     // A game that has got through its start-up may well do without the file.

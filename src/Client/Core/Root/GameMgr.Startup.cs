@@ -83,6 +83,7 @@ public sealed partial class GameMgr
         UIMgr.Instance.Initialize();
         AddService(UIMgr.Instance);
         OpenStartupWnd();
+        TellOfDamagedPreferences();
         yield return VersionMgr.Instance.PrepareLocalVersion();
 
         postProcessingMgr = Node.AddComponent<PostProcessingMgr>();
