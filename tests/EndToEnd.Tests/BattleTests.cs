@@ -90,6 +90,25 @@ public sealed class BattleTests
         battle.AssertHealthIsTheServers();
     }
 
+    [Theory]
+    [InlineData("BottomRight/Skip")]
+    [InlineData("BottomLeft/Pause")]
+    public void A_skip_or_a_leave_takes_away_the_shots_in_flight(string button)
+    {
+        using var battle = new HeadlessBattle(seed: 20);
+        battle.Begin();
+        battle.PlayUntil(() => Fight.AttackEffects.Count > 0, "a projectile");
+        var shots = Fight.AttackEffects.Select(shot => shot.Node).ToList();
+        battle.Click(button);
+        if (HeadlessGame.Shows(BattleWindows.Pause))
+            battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
+        battle.PlayToResult();
+
+        Assert.Empty(Fight.AttackEffects);
+        Assert.DoesNotContain(shots, shot => shot != null && shot.ActiveInHierarchy);
+        battle.ReturnToCity();
+    }
+
     [Fact]
     public void A_fighter_left_in_the_middle_of_its_skill_stands_down_quietly()
     {

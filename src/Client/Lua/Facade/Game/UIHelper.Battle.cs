@@ -38,6 +38,8 @@ public static partial class UIHelper
         {
             if (fight.CurrentRoundAttacker != null)
                 fight.CurrentRoundAttacker.StopLastFlow();
+            // The shots of a stopped flow would hang in the air over the result, with no graph to end them.
+            fight.ClearAllAttackEffect();
             UIMgr.Instance.Hide(BattleWindows.Video);
         }
 
