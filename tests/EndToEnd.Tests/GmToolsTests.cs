@@ -193,13 +193,7 @@ public class GmToolsTests
         game.Click("UIMainWnd", "BottomRight/Fight");
         game.WaitFor(HeadlessBattle.Window);
 
-        Press(game, "BtnFighter");
-        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
-        Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
-        Click(game, Preview, "RightBottom/BtnFight");
-        game.RunUntil(() => FightManager.Instance.fightType == EBattleType.Test
-            && FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
-        game.Host.Run(1);
+        StartTestBattle(game);
 
         Assert.True(FightManager.Instance.isBattleFighter);
         Assert.False(HeadlessGame.Shows(HeadlessBattle.Window));
@@ -317,7 +311,10 @@ public class GmToolsTests
         Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
         Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
         Click(game, Preview, "RightBottom/BtnFight");
-        game.RunUntil(() => FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
+
+        // A battle that was running before may be between rounds too.
+        game.RunUntil(() => FightManager.Instance.fightType == EBattleType.Test
+            && FightManager.Instance.GetCurStateName() == StateType.FightState_RoundChange, "the test battle");
         game.Host.Run(1);
     }
 
