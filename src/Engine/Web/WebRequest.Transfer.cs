@@ -1,23 +1,31 @@
+using System.Net;
+
 namespace Engine;
 
 // The half of a request that runs on the thread pool.
 public sealed partial class WebRequest
 {
     const int ChunkSize = 64 * 1024;
+    const int MaxRedirects = 10;
 
     static readonly Lazy<HttpClient> directClient = new(() => CreateClient(useProxy: false));
     static readonly Lazy<HttpClient> proxiedClient = new(() => CreateClient(useProxy: true));
 
-    static HttpClient CreateClient(bool useProxy) =>
-        new(new SocketsHttpHandler { UseProxy = useProxy, UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    // Redirects are followed here, not by the client, so that none leads to another host.
+    static HttpClient CreateClient(bool useProxy) => new(
+        new SocketsHttpHandler { UseProxy = useProxy, UseCookies = false, AllowAutoRedirect = false })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    static bool IsRemote(Uri address) => address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps;
 
     async Task TransferAsync()
     {
         try
         {
-            RestartIdleTimer();
-            if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
+            if (Uri.TryCreate(url, UriKind.Absolute, out var address) && IsRemote(address))
                 await TransferHttpAsync(address);
+            else if (RemoteOnly)
+                throw new RefusedAnswer("Only http and https addresses are fetched: " + url);
             else
                 await TransferFileAsync(url.StartsWith("file:", StringComparison.Ordinal) ? LocalPathOf(url) : url);
             Report(TakeEnd);
@@ -35,28 +43,65 @@ public sealed partial class WebRequest
     {
         await using var file = File.OpenRead(path);
         var length = file.Length;
+        RefuseLength(length);
         Report(() => TakeHeaders(200, length, []));
         await PumpAsync(file);
     }
 
     async Task TransferHttpAsync(Uri address)
     {
-        using var request = new HttpRequestMessage(new HttpMethod(method), address);
-        if (Body != null)
-            request.Content = new ByteArrayContent(Body);
+        var (verb, body) = (new HttpMethod(method), Body);
+        for (var hops = 0; ; hops++)
+        {
+            var client = (address.IsLoopback ? directClient : proxiedClient).Value;
+            using var request = NewMessage(verb, address, body);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token);
+            if (RedirectOf(response, address) is not { } next)
+            {
+                await ReceiveAsync(response);
+                return;
+            }
+
+            if (hops == MaxRedirects)
+                throw new RefusedAnswer($"More than {MaxRedirects} redirects from {url}");
+            if (!IsRemote(next) || next.IdnHost != address.IdnHost || (address.Scheme == Uri.UriSchemeHttps && !IsSecure(next)))
+                throw new RefusedAnswer($"A redirect from {address.IdnHost} to {next} is refused: it leaves the host.");
+            if (response.StatusCode == HttpStatusCode.SeeOther
+                || (verb == HttpMethod.Post && response.StatusCode is HttpStatusCode.Moved or HttpStatusCode.Found))
+                (verb, body) = (HttpMethod.Get, null);
+            address = next;
+        }
+    }
+
+    static bool IsSecure(Uri address) => address.Scheme == Uri.UriSchemeHttps;
+
+    static Uri? RedirectOf(HttpResponseMessage response, Uri address) =>
+        response.StatusCode is HttpStatusCode.Moved or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect
+        && response.Headers.Location is { } location
+            ? new Uri(address, location) : null;
+
+    HttpRequestMessage NewMessage(HttpMethod verb, Uri address, byte[]? body)
+    {
+        var request = new HttpRequestMessage(verb, address);
+        if (body != null)
+            request.Content = new ByteArrayContent(body);
         foreach (var (name, value) in Headers)
         {
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
         }
+        return request;
+    }
 
-        var client = (address.IsLoopback ? directClient : proxiedClient).Value;
-        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token);
+    async Task ReceiveAsync(HttpResponseMessage response)
+    {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
             headers[name] = string.Join(", ", values);
         var statusCode = (int)response.StatusCode;
         var length = response.Content.Headers.ContentLength ?? -1;
+        RefuseLength(length);
         Report(() => TakeHeaders(statusCode, length, headers));
         await PumpAsync(await response.Content.ReadAsStreamAsync(cancellation.Token));
     }
@@ -64,20 +109,23 @@ public sealed partial class WebRequest
     async Task PumpAsync(Stream body)
     {
         var buffer = new byte[ChunkSize];
+        var total = 0L;
         while (true)
         {
-            RestartIdleTimer();
             var count = await body.ReadAsync(buffer, cancellation.Token);
             if (count == 0)
                 return;
+            RefuseLength(total += count);
             var chunk = buffer[..count];
             Report(() => TakeChunk(chunk));
         }
     }
 
-    void RestartIdleTimer()
+    void RefuseLength(long length)
     {
-        if (TimeoutSeconds > 0)
-            cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+        if (length > SizeLimit)
+            throw new RefusedAnswer($"The answer from {url} is longer than {SizeLimit} bytes.");
     }
+
+    sealed class RefusedAnswer(string message) : Exception(message);
 }

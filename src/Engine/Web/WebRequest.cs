@@ -4,10 +4,19 @@ namespace Engine;
 
 /// <summary>
 /// An HTTP request, or a read of a local path or "file:" address. It never ends inside <see cref="Send"/>,
-/// and all its state changes on the main thread.
+/// and all its state changes on the main thread. Every request ends within its time-out and takes a bounded answer.
 /// </summary>
 public sealed partial class WebRequest(string url, string method = "GET") : Operation, IDisposable
 {
+    /// <summary>The time-out of a request that sets none.</summary>
+    public const float DefaultTimeoutSeconds = 120;
+
+    /// <summary>The longest body that is held in memory, unless the request says otherwise.</summary>
+    public const long DefaultMaxBytes = 64L << 20;
+
+    /// <summary>The longest body that a <see cref="Receiver"/> takes, unless the request says otherwise.</summary>
+    public const long DefaultMaxReceivedBytes = 1L << 31;
+
     static readonly HashSet<WebRequest> underWay = [];
 
     readonly CancellationTokenSource cancellation = new();
@@ -23,8 +32,20 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public byte[]? Body { get; set; }
 
-    /// <summary>How many seconds of the wall clock may pass without any progress; 0 waits for ever.</summary>
+    /// <summary>
+    /// How many seconds of the wall clock the whole request may take, from <see cref="Send"/> to its last byte;
+    /// 0 or less means <see cref="DefaultTimeoutSeconds"/>.
+    /// </summary>
     public float TimeoutSeconds { get; set; }
+
+    /// <summary>
+    /// The longest answer that is taken; a longer one ends as a network error. 0 means <see cref="DefaultMaxBytes"/>,
+    /// or <see cref="DefaultMaxReceivedBytes"/> with a <see cref="Receiver"/>.
+    /// </summary>
+    public long MaxBytes { get; set; }
+
+    /// <summary>Refuses, as a network error, any address but an http or https one, and so never reads a local file.</summary>
+    public bool RemoteOnly { get; set; }
 
     public IDownloadReceiver? Receiver { get; set; }
 
@@ -48,6 +69,9 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public IReadOnlyDictionary<string, string> ResponseHeaders => responseHeaders;
 
+    // Fixed when the request is sent, since the transfer reads it on another thread.
+    long SizeLimit { get; set; }
+
     public static WebRequest Get(string url) => new(url);
 
     public static WebRequest Post(string url, byte[] body, string contentType) =>
@@ -58,6 +82,8 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
     {
         if (IsDone || !underWay.Add(this))
             throw new InvalidOperationException("A request is sent only once.");
+        SizeLimit = MaxBytes > 0 ? MaxBytes : Receiver == null ? DefaultMaxBytes : DefaultMaxReceivedBytes;
+        cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds > 0 ? TimeoutSeconds : DefaultTimeoutSeconds));
         FrameLoop.RunInBackground(TransferAsync);
         return this;
     }

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using static Engine.Tests.HostileService;
+
+namespace Engine.Tests;
+
+public sealed class HostileAnswerTests : IDisposable
+{
+    const float TimeoutSeconds = 1;
+    const long TooLong = WebRequest.DefaultMaxBytes + (1 << 20);
+
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData("trickled", "Request timeout")]
+    [InlineData("silent", "Request timeout")]
+    [InlineData("endless", "longer than")]
+    [InlineData("announced too long", "longer than")]
+    [InlineData("redirected to another host", "leaves the host")]
+    [InlineData("redirected to another scheme", "leaves the host")]
+    [InlineData("redirected to itself", "redirects")]
+    public void A_bad_answer_ends_the_request_in_time_as_a_network_error(string kind, string error)
+    {
+        var port = 0;
+        using var service = new HostileService((_, stream, stop) => Answer(kind, port, stream, stop));
+        port = service.Port;
+        var request = new WebRequest(service.Url + "/") { TimeoutSeconds = TimeoutSeconds }.Send();
+        var clock = Stopwatch.StartNew();
+
+        game.RunUntil(() => request.IsDone, limitSeconds: 10);
+
+        Assert.True(clock.Elapsed.TotalSeconds < 3 * TimeoutSeconds, $"{clock.Elapsed.TotalSeconds} s");
+        Assert.True(request.IsNetworkError);
+        Assert.Contains(error, request.Error);
+        Assert.True(request.Data.Length < TooLong);
+        Assert.DoesNotContain(service.Requests, request => request.Line.Contains("/elsewhere"));
+        Assert.True(service.Requests.Count <= 11, $"{service.Requests.Count} requests");
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_host_is_followed_with_the_method_its_status_asks_for()
+    {
+        using var service = new HostileService((line, stream, stop) => Write(stream, line switch
+        {
+            _ when line.StartsWith("POST / ") => Redirect("307 Temporary", "/kept"),
+            _ when line.StartsWith("POST /kept") => Redirect("302 Found", "/got"),
+            _ => "HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nok",
+        }, stop));
+        var request = WebRequest.Post(service.Url + "/", "ping"u8.ToArray(), "text/plain").Send();
+
+        game.RunUntil(() => request.IsDone);
+
+        Assert.Equal((null, "ok"), (request.Error, request.Text));
+        Assert.Equal(["POST / HTTP/1.1 ping", "POST /kept HTTP/1.1 ping", "GET /got HTTP/1.1 "],
+            service.Requests.Select(request => $"{request.Line} {request.Body}"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("/etc/hostname")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("gopher://127.0.0.1/x")]
+    public void A_remote_only_request_reads_no_local_file(string address)
+    {
+        var request = new WebRequest(address) { RemoteOnly = true }.Send();
+
+        game.RunUntil(() => request.IsDone);
+
+        Assert.True(request.IsNetworkError);
+        Assert.StartsWith("Only http and https", request.Error);
+        Assert.Empty(request.Data);
+    }
+
+    [Fact]
+    public void A_local_file_longer_than_the_limit_is_not_read()
+    {
+        var path = game.Folder.Write("big.txt", new string('x', 100));
+        var request = new WebRequest(path) { MaxBytes = 99 }.Send();
+
+        game.RunUntil(() => request.IsDone);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Empty(request.Data);
+    }
+
+    static async Task Answer(string kind, int port, Stream stream, CancellationToken stop)
+    {
+        switch (kind)
+        {
+            case "trickled":
+                await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n", stop);
+                while (true)
+                {
+                    await Write(stream, "x", stop);
+                    await Task.Delay(100, stop);
+                }
+            case "silent":
+                await Task.Delay(Timeout.Infinite, stop);
+                break;
+            case "endless":
+                await Write(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", stop);
+                var chunk = System.Text.Encoding.ASCII.GetBytes($"10000\r\n{new string('x', 1 << 16)}\r\n");
+                for (var sent = 0L; sent < TooLong; sent += 1 << 16)
+                    await stream.WriteAsync(chunk, stop);
+                await Write(stream, "0\r\n\r\n", stop);
+                break;
+            case "announced too long":
+                await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Length: {TooLong}\r\n\r\n", stop);
+                for (var sent = 0L; sent < TooLong; sent += 1 << 16)
+                    await stream.WriteAsync(new byte[1 << 16], stop);
+                break;
+            case "redirected to another host":
+                await Write(stream, Redirect("302 Found", $"http://localhost:{port}/elsewhere"), stop);
+                break;
+            case "redirected to another scheme":
+                await Write(stream, Redirect("301 Moved", "file:///elsewhere"), stop);
+                break;
+            case "redirected to itself":
+                await Write(stream, Redirect("302 Found", "/"), stop);
+                break;
+        }
+    }
+
+    static string Redirect(string status, string location) =>
+        $"HTTP/1.1 {status}\r\nLocation: {location}\r\nContent-Length: 0\r\n\r\n";
+}
