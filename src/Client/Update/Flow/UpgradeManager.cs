@@ -86,6 +86,7 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
         }
 
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.BeginDownloadCDNVersion);
+        KeepWebContentServers(answer);
         var steps = StepsTo(answer.versionData);
         if (steps.Count == 0)
         {
@@ -113,14 +114,25 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
         versionCheckWnd.ShowAlert(() => App.Quit(), demand);
     }
 
-    void OfferNewQuery(Action<UpgradeErrorCode>? callback)
+    // A content server that is no web address would have local files read as the patch.
+    static void KeepWebContentServers(ServerVersionData answer)
     {
-        Versions.serverVersionData = null;
-        OfferRetry("AppDlg.CheckResourceVersionError", callback, RequerySeconds);
+        var servers = answer.ResourceUrls;
+        foreach (var server in servers.Where(server => !IsWebAddress(server)))
+            Log.Error($"The content server {server} is no http or https address and is left out.");
+        servers.RemoveAll(server => !IsWebAddress(server));
     }
 
+    static bool IsWebAddress(string? address) => Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    void OfferNewQuery(Action<UpgradeErrorCode>? callback) =>
+        OfferRetry("AppDlg.CheckResourceVersionError", callback, RequerySeconds);
+
+    // The answer is forgotten, so that the retry asks the service again: the fault may have been in the answer itself.
     void OfferRetry(string textKey, Action<UpgradeErrorCode>? callback, float delay = 0)
     {
+        Versions.serverVersionData = null;
         DestroyDownloaders();
         versionCheckWnd.ShowAlert(() => Restart(callback, delay), Tr(textKey));
     }

@@ -22,7 +22,7 @@ public sealed class VersionUpdateMgr
     {
         SdkEventTracking.VexoSdkTrackEvent("start_query_patch");
         using var request = WebRequest.Post(VersionMgr.Instance.ApiBaseUrl + QueryPath, SignedQuery(), "application/json");
-        request.TimeoutSeconds = TimeoutSeconds;
+        (request.TimeoutSeconds, request.RemoteOnly) = (TimeoutSeconds, true);
         yield return request.Send();
         if (request.Error != null)
         {
