@@ -9,6 +9,8 @@ namespace ZARN;
 /// <summary>JSON as the platform speaks it: records by their field names, and numbers that may come as texts.</summary>
 static class SdkJson
 {
+    const int LoggedEntryLength = 200;
+
     public static readonly JsonSerializerOptions Format = new()
     {
         IncludeFields = true,
@@ -49,6 +51,33 @@ static class SdkJson
         JsonArray array => array,
         _ => throw new JsonException($"The member \"{name}\" is no array."),
     };
+
+    /// <summary>
+    /// What <paramref name="read"/> makes of each element of an array member. An element that cannot be read is logged and
+    /// left out, so that one bad entry does not cost the others.
+    /// </summary>
+    public static List<T> ReadEach<T>(this JsonNode? node, string name, Func<JsonNode?, T> read)
+    {
+        List<T> entries = [];
+        foreach (var element in node.Elements(name))
+        {
+            try
+            {
+                entries.Add(read(element));
+            }
+            catch (JsonException error)
+            {
+                ZarnDebug.LogError($"An entry of \"{name}\" is left out: {error.Message} {Shortened(element)}");
+            }
+        }
+        return entries;
+    }
+
+    static string Shortened(JsonNode? element)
+    {
+        var text = element?.ToJsonString() ?? "null";
+        return text.Length <= LoggedEntryLength ? text : text[..LoggedEntryLength] + "…";
+    }
 
     /// <summary>What <paramref name="read"/> makes of an answer, or null, with a log line, if the answer is malformed.</summary>
     public static T? TryRead<T>(Func<T> read) where T : class?

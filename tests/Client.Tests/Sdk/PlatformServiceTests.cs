@@ -51,6 +51,50 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.False(VersionMgr.Instance.UseBackUrl);
     }
 
+    [Fact]
+    public void An_entry_that_cannot_be_read_is_left_out_and_the_rest_of_the_list_is_taken()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = """
+            {"code":200,"data":{"recommendServerList":[{"serverId":"x"},{"serverId":5,"serverName":"Top",
+                "serverStatus":1,"onlineLoad":0}],
+              "zoneList":[{"zoneId":"x"},null,{"zoneId":9,"serverList":"none"},{"zoneId":"8","zoneName":"Far","serverList":[
+                {"serverId":[]},{"serverId":6,"serverName":"Six","serverStatus":1,"onlineLoad":2}]}],
+              "roleInfoList":[{"serverId":{}},{"roleId":"7","serverId":"6","serverUrl":""}]}}
+            """;
+        answers["/main/mg/server/zone_server_list"] = """
+            {"code":200,"data":[7,{"serverId":6,"serverName":"Six","serverStatus":1,"onlineLoad":"many"},
+                {"serverId":4,"serverName":"Four","serverStatus":1,"onlineLoad":2}]}
+            """;
+        Controller.GetZoneList();
+
+        var roles = NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData");
+        var zones = NextList<LuaServerGroupDefine>(GotZones);
+        Assert.Equal(["0 Top", "8 Six"], zones.Select(zone => $"{zone.m_ZoneId} {NamesOf(zone.m_ServerList)}"));
+        Assert.Equal("7", Assert.Single(roles).RoleId);
+        Assert.Single(requests);
+        Assert.True(File.Exists(ZoneFile));
+        Assert.Equal(6, Game.Log.Count(entry => entry.Message.StartsWith("An entry of \"", StringComparison.Ordinal)));
+
+        UIHelper.GetZoneServers("2");
+        Assert.Equal("Four", NamesOf((LuaTable)NextCall("UILoginCtrl.Model.OnGetZoneServers")[^1]!));
+    }
+
+    [Fact]
+    public void An_empty_list_is_told_and_the_next_request_asks_the_service_again()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = """{"code":200,"data":{"zoneList":[]}}""";
+        Controller.GetZoneList();
+
+        NextCall("UILoginCtrl.ReturnToLogInPage");
+        Assert.True(net.ShowedTip("SDKGetServerListFailed"));
+
+        answers["/main" + Navigation] = OneZone;
+        Controller.GetZoneList();
+        Assert.Equal(8, Assert.Single(NextList<LuaServerGroupDefine>(GotZones)).m_ZoneId);
+    }
+
     [Theory]
     [InlineData("/back" + Navigation, true)]
     [InlineData("/cdn/zarn/server/4_2", false)]
@@ -173,6 +217,9 @@ public sealed class PlatformServiceTests : PlatformFixture
         Player.Instance.NickName = "a&roleid=1#";
         Assert.Contains("?nickname=a%26roleid%3D1%23&roleid=0&", UIHelper.GetUserInfoUrl());
     }
+
+    static string NamesOf(LuaTable? servers) =>
+        string.Join(",", servers!.ToArray().Cast<LuaServerDefine>().Select(server => server.ZoneName));
 
     T[] NextList<T>(string function) => [.. ((LuaTable)NextCall(function)[^1]!).ToArray().Cast<T>()];
 }

@@ -24,10 +24,12 @@ public sealed partial class SDKController
             if (data is not JsonObject)
                 throw new JsonException("The member \"data\" is no object.");
 
-            var model = new GMServerAndRoleModel { roles = [.. data.Elements("roleInfoList").Select(GMRoleModel.Read)] };
+            var model = new GMServerAndRoleModel { roles = data.ReadEach("roleInfoList", GMRoleModel.Read) };
             if (data["recommendServerList"] != null)
                 model.zones.Add(new GMZoneModel { zoneName = "", servers = GMServerModel.ReadAll(data, "recommendServerList") });
-            model.zones.AddRange(data.Elements("zoneList").Select(GMZoneModel.Read));
+            model.zones.AddRange(data.ReadEach("zoneList", GMZoneModel.Read));
+            if (model.zones.Count == 0 && data.Elements("zoneList").Count > 0)
+                throw new JsonException("No zone of the list can be read.");
             return model;
         }
     }
@@ -77,7 +79,7 @@ public sealed partial class SDKController
         public int time;
         public bool IsRecommend;
 
-        internal static List<GMServerModel> ReadAll(JsonNode? owner, string member) => [.. owner.Elements(member).Select(Read)];
+        internal static List<GMServerModel> ReadAll(JsonNode? owner, string member) => owner.ReadEach(member, Read);
 
         internal LuaServerDefine ForScripts() => new()
         {

@@ -57,7 +57,8 @@ public sealed partial class SDKController
         zoneListbytes = BodyOf(request);
         if (zoneListbytes == null)
             VexoSdkTrackEvent(ZoneListErrorEvent);
-        var fromService = ReadZoneList(zoneListbytes) != null;
+        var served = ReadZoneList(zoneListbytes);
+        var fromService = served != null;
         if (!fromService && tryCount++ == 0)
         {
             Versions.UseBackUrl = true;
@@ -69,7 +70,7 @@ public sealed partial class SDKController
             yield return DownloadZoneList();
         tryCount = 0;
         Versions.UseBackUrl = false;
-        TakeZoneList(writeBack: fromService);
+        TakeZoneList(served);
     }
 
     bool TryLocalZoneList()
@@ -99,7 +100,8 @@ public sealed partial class SDKController
             zoneListbytes = loader.DownData;
     }
 
-    void TakeZoneList(bool writeBack)
+    /// <param name="served">The list as read from the service's answer; null if it comes from elsewhere.</param>
+    void TakeZoneList(GMServerAndRoleModel? served)
     {
         if (zoneListbytes == null)
         {
@@ -109,14 +111,14 @@ public sealed partial class SDKController
 
         GameMgr.Instance.CloseStartupWnd();
         var text = ZarnLoader.GetTextWithoutBOM(zoneListbytes);
-        if (ReadZoneList(zoneListbytes) is not { } list)
+        if ((served ?? ReadZoneList(zoneListbytes)) is not { } list)
         {
             ZarnDebug.LogError("get zone list error:" + text);
             GiveUpZoneList();
             return;
         }
 
-        if (writeBack)
+        if (served != null)
             Versions.WriteLocalZoneFile(text);
         OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list });
     }
@@ -128,6 +130,8 @@ public sealed partial class SDKController
         if (zones.Count == 0)
         {
             ZarnDebug.LogError("SDK 返回区服列表为空！！！！！");
+            // Without a word the login page would wait for servers that never come.
+            GiveUpZoneList();
             return;
         }
 
