@@ -68,7 +68,13 @@ local function StayOnLogin()
 end
 
 UILoginCtrl.OnLoginError = StayOnLogin
-UILoginCtrl.ReturnToLogInPage = StayOnLogin
+
+-- Back at the login page without a list, the buttons ask for it again.
+function UILoginCtrl.ReturnToLogInPage()
+    if #Servers.list == 0 then
+        Changed(true)
+    end
+end
 
 -- The sample does not list the account's roles.
 function UILoginCtrl.Model.UpdateRoleInfoData()
