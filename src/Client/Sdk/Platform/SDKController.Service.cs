@@ -64,7 +64,7 @@ public sealed partial class SDKController
     static WebRequest Post(string path, string body)
     {
         var request = WebRequest.Post(Versions.ApiBaseUrl + path, Encoding.UTF8.GetBytes(body), "application/json");
-        request.TimeoutSeconds = ServiceTimeoutSeconds;
+        (request.TimeoutSeconds, request.RemoteOnly) = (ServiceTimeoutSeconds, true);
         return request;
     }
 
