@@ -11,6 +11,12 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     /// <summary>Far above any real message. A longer frame is damage, and waiting for it would only fill the memory.</summary>
     const int MaxFrameSize = 64 << 20;
 
+    /// <summary>
+    /// The server numbers what it sends one by one, so it never skips this many. A number further ahead is damage, and taken
+    /// as the highest it would make every later message look handled already.
+    /// </summary>
+    const ulong MaxNumberStep = 100;
+
     /// <summary>Runs under the receive lock, so whatever it locks must never be held while that one is taken.</summary>
     public Action<xProtoPacket>? OnRead;
 
@@ -88,16 +94,25 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     void Deliver(xProtoPacket packet, Action<xProtoPacket> reader)
     {
         var taken = connect.idSvr;
+
+        // An answer that a request still waits for has not been handled before, whatever its number says.
+        var isAwaited = connect.Unanswered.TryAnswer(packet.RspCmdSeq);
         if (packet.NotifySeq > taken)
-        {
-            connect.idSvr = packet.NotifySeq;
-        }
-        else if (packet.NotifySeq != 0)
+            TakeNumber(packet, taken);
+        else if (packet.NotifySeq != 0 && !isAwaited)
         {
             packet.isCachePkg = true;
             ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{taken}");
         }
 
         reader(packet);
+    }
+
+    void TakeNumber(xProtoPacket packet, ulong taken)
+    {
+        if (packet.NotifySeq - taken <= MaxNumberStep)
+            connect.idSvr = packet.NotifySeq;
+        else
+            ZarnDebug.LogWarning($"Message {packet.MSGID} claims the number {packet.NotifySeq} after {taken}: it is taken, its number is not.");
     }
 }
