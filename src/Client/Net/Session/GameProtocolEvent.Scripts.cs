@@ -18,6 +18,14 @@ public sealed partial class GameProtocolEvent
     public void Execute_Lua_Ack(xProtoPacket packet)
     {
         ShowResultCode(packet.RspCode);
+
+        // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
+        if (packet.deserializeError)
+        {
+            ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
+            return;
+        }
+
         packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
         if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
             return;
