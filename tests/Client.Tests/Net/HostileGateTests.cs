@@ -94,6 +94,24 @@ public sealed class HostileGateTests : IDisposable
     }
 
     [Fact]
+    public void A_gate_that_breaks_every_connection_it_resumes_leads_to_a_notice_and_back_to_the_login()
+    {
+        var session = net.LogIn();
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == Rename)
+                session.SendRaw(Raw("00000000"));
+            return request.ReqCmdId == Rename;
+        };
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+
+        Assert.True(PlayUntil(() => false));
+        Assert.True(net.ShowedNotice("Reconnect_tip2"));
+        net.Monitor.OnReconnectTimeout(SessionMessages.Confirm);
+        Assert.True(GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login));
+    }
+
+    [Fact]
     public void After_a_poisoned_number_pushes_still_arrive_and_the_gate_is_told_the_true_number()
     {
         var session = net.LogIn();
@@ -121,7 +139,10 @@ public sealed class HostileGateTests : IDisposable
         Assert.True(net.Game.Logged("反序列化失败"));
     }
 
-    /// <summary>Walks the clock on, giving the sockets a share of wall time in every second. True if the session ended.</summary>
+    /// <summary>
+    /// Walks the clock on, giving the sockets a share of wall time in every second. True if the player was told that the
+    /// session is over.
+    /// </summary>
     bool PlayUntil(Func<bool> condition)
     {
         for (var second = 0; second < BoundSeconds; second++)
@@ -131,7 +152,7 @@ public sealed class HostileGateTests : IDisposable
             net.Game.AwaitsPeer = null;
             if (done)
                 return false;
-            if (!net.Flow.loginCmp && net.Scripts.Calls.Exists(call => call.Arguments is [.., PopUpWndData]))
+            if (net.Scripts.Calls.Exists(call => call.Arguments is [.., PopUpWndData]))
                 return true;
             if (net.Game.TryRunUntil(condition, 0.9f))
                 return false;

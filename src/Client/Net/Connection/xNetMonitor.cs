@@ -86,7 +86,11 @@ public sealed partial class xNetMonitor(xClientComponent Client)
             return;
 
         Acknowledge(pkg.RspCmdSeq);
-        if (!HasUnanswered && UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
+        if (HasUnanswered)
+            return;
+        if (!isReconnecting)
+            tryCount = 0;
+        if (UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
             UIMgr.Instance.CloseReconnectWnd();
     }
 
