@@ -94,6 +94,27 @@ public sealed class HostileGateTests : IDisposable
     }
 
     [Fact]
+    public void A_script_that_fails_on_a_packet_holds_up_none_of_the_others()
+    {
+        net.Scripts.Run("""
+            local record = LuaNetwork.ReceiveMessage
+            function LuaNetwork.ReceiveMessage(payload, id, code)
+                record(payload, id, code)
+                if id == 2006 then error("misread") end
+            end
+            """);
+        LuaMgr.Instance.netReciver!.InitNetReciver(net.Scripts.State);
+
+        // Before the role login the first two wait for the queue's answer, which lets them go.
+        foreach (var id in (uint[])[2006, 2003, 3012])
+            net.Client.SendToClient(id, []);
+        net.Game.Step();
+
+        Assert.Equal([2006, 2003, 3012], net.HandedOver);
+        Assert.True(net.Game.Logged("misread"));
+    }
+
+    [Fact]
     public void A_gate_that_breaks_every_connection_it_resumes_leads_to_a_notice_and_back_to_the_login()
     {
         var session = net.LogIn();
