@@ -88,6 +88,8 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         Acknowledge(pkg.RspCmdSeq);
         if (HasUnanswered)
             return;
+
+        // Only a session that answers everything again earns the reconnect attempts back.
         if (!isReconnecting)
             tryCount = 0;
         if (UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))

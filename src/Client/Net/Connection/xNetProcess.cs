@@ -138,6 +138,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         if (packet.NotifySeq - taken <= MaxNumberStep)
             connect.idSvr = packet.NotifySeq;
         else
-            ZarnDebug.LogWarning($"Message {packet.MSGID} claims the number {packet.NotifySeq} after {taken}: it is taken, its number is not.");
+            ZarnDebug.LogWarning(
+                $"Message {packet.MSGID} claims the number {packet.NotifySeq} after {taken}: it is taken, its number is not.");
     }
 }
