@@ -65,15 +65,21 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
-    public void A_handler_that_throws_leaves_the_rest_for_the_next_frame()
+    public void A_handler_or_script_that_throws_is_logged_and_costs_the_packets_behind_it_nothing()
     {
         net.Client.AddActEvent(700, _ => throw new InvalidOperationException(), null);
+        net.Client.AddLuaEvent(packet =>
+        {
+            seen.Add(packet.MSGID);
+            if (packet.MSGID == 701)
+                throw new InvalidOperationException();
+        });
         net.Client.SendToClient(700, []);
-        net.Receive(701);
-        Assert.Empty(seen);
+        net.Client.SendToClient(701, []);
+        net.Receive(702);
 
-        net.Game.Step();
-        Assert.Equal([701], seen);
+        Assert.Equal([701, 702], seen);
+        Assert.True(net.Game.Logged("Packet 700 failed in its handling") && net.Game.Logged("Packet 701 failed in its handling"));
     }
 
     [Fact]

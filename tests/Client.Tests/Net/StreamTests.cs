@@ -39,6 +39,19 @@ public sealed class StreamTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_frame_gives_its_memory_back_once_it_is_read()
+    {
+        byte[] stream = [.. Frame(1, 0, new byte[8 << 20]), .. Frame(2)];
+        var packets = new List<uint>();
+        var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add(packet.MSGID) };
+        for (var offset = 0; offset < stream.Length; offset += 2048)
+            process.InputData(stream.AsSpan(offset, Math.Min(2048, stream.Length - offset)));
+
+        Assert.Equal([1u, 2u], packets);
+        Assert.InRange(process.ReceiveRoom, 0, 64 << 10);
+    }
+
+    [Fact]
     public void Pushes_that_were_taken_before_are_flagged()
     {
         using var peer = Connect();

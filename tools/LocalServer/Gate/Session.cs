@@ -27,6 +27,16 @@ public sealed class Session(Role role, Lock gateLock)
 
     internal GateConnection? Connection { get; private set; }
 
+    /// <summary>The number of the last message sent.</summary>
+    public ulong LastNumber
+    {
+        get
+        {
+            lock (gateLock)
+                return lastNumber;
+        }
+    }
+
     /// <summary>Packs a message for a combined notification or a role login answer.</summary>
     public static CmdCombineUnit Unit(Enum id, IMessage message) =>
         new() { Id = Convert.ToInt32(id), Msg = message.ToByteString() };
@@ -67,6 +77,13 @@ public sealed class Session(Role role, Lock gateLock)
                 answers.RemoveAt(0);
             Connection?.Send(frame);
         }
+    }
+
+    /// <summary>Writes bytes to the client as they are, neither numbered nor kept: for tests that play a faulty server.</summary>
+    public void SendRaw(byte[] bytes)
+    {
+        lock (gateLock)
+            Connection?.Send(bytes);
     }
 
     internal string RenewToken()

@@ -60,6 +60,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     public override bool SendTCP(xProtoPacket pkg)
     {
         netMonitor.HandlePkgSend(pkg);
+        Unanswered.Add(pkg.ReqCmdSeq);
         idCli++;
         return base.SendTCP(pkg);
     }
@@ -70,7 +71,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public void Tick() => netMonitor.Tick();
 
-    /// <summary>Dispatches this frame's share of the received packets. A handler's exception leaves the rest queued.</summary>
+    /// <summary>Dispatches this frame's share of the received packets.</summary>
     public void ExecutePacketAction()
     {
         lock (actionQueue)
@@ -81,7 +82,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
                 {
                     netMonitor.HandleACKReceive(packet);
                     if (IsWanted(packet))
-                        Dispatch(packet);
+                        TryDispatch(packet);
                 }
             }
         }
@@ -89,6 +90,22 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     static bool IsWanted(xProtoPacket packet) =>
         !packet.isCachePkg && (packet.MSGID != (uint)IDCmd_Game.IdcmdNotifyItemInfo || Player.Instance.ID != 0);
+
+    /// <summary>
+    /// A failing handler or script is logged, and costs the packets behind it nothing: stopping the drain there would let a
+    /// server that sends such packets faster than one a frame bury every answer under them.
+    /// </summary>
+    void TryDispatch(xProtoPacket packet)
+    {
+        try
+        {
+            Dispatch(packet);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"Packet {packet.MSGID} failed in its handling: {error}");
+        }
+    }
 
     void Dispatch(xProtoPacket packet)
     {

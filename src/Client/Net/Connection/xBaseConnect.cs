@@ -56,6 +56,9 @@ public class xBaseConnect : IDisposable
         set => Volatile.Write(ref field, value);
     }
 
+    /// <summary>The requests of this session that wait for their answer, whether or not the monitor tracks them.</summary>
+    public UnansweredRequests Unanswered { get; } = new();
+
     /// <summary>Why the last failed attempt to connect failed.</summary>
     public SocketError socketError { get; private set; }
 
@@ -123,7 +126,11 @@ public class xBaseConnect : IDisposable
         ZarnDebug.Log("Disconnect::::::::::::::::::::Port:" + Port);
     }
 
-    public void ResetPacketIds() => (idCli, idSvr) = (1, 0);
+    public void ResetPacketIds()
+    {
+        (idCli, idSvr) = (1, 0);
+        Unanswered.Clear();
+    }
 
     public virtual bool SendTCP(byte[] pkg) => SendTCP(pkg, pkg.Length);
 

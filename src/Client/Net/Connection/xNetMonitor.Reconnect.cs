@@ -30,9 +30,7 @@ public sealed partial class xNetMonitor
     public void ResetStatus()
     {
         tryCount = 0;
-        isReconnecting = false;
-        reconnectStepTask?.Stop();
-        reconnectStepTask = null;
+        StopReconnecting();
     }
 
     /// <summary>Sends the cached requests exactly as they were first sent, and tracks them again.</summary>
@@ -87,9 +85,18 @@ public sealed partial class xNetMonitor
         UIMgr.Instance.SetCameraDepth(reset: false);
     }
 
+    void StopReconnecting()
+    {
+        isReconnecting = false;
+        reconnectStepTask?.Stop();
+        reconnectStepTask = null;
+    }
+
     void OnReConnectSuccess()
     {
-        ResetStatus();
+        // The attempts count on until the session answers again: a gate that takes every connection and serves none
+        // would otherwise hold the player in the reconnect window for ever.
+        StopReconnecting();
         HandleACKClear();
         Client.isReconnect = true;
         NetProcess?.SendConnectReq();

@@ -86,7 +86,13 @@ public sealed partial class xNetMonitor(xClientComponent Client)
             return;
 
         Acknowledge(pkg.RspCmdSeq);
-        if (!HasUnanswered && UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
+        if (HasUnanswered)
+            return;
+
+        // Only a session that answers everything again earns the reconnect attempts back.
+        if (!isReconnecting)
+            tryCount = 0;
+        if (UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
             UIMgr.Instance.CloseReconnectWnd();
     }
 

@@ -11,6 +11,15 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     /// <summary>Far above any real message. A longer frame is damage, and waiting for it would only fill the memory.</summary>
     const int MaxFrameSize = 64 << 20;
 
+    /// <summary>What the receive list keeps of its room once a big frame has gone through it.</summary>
+    const int RetainedCapacity = 64 << 10;
+
+    /// <summary>
+    /// The server numbers what it sends one by one, so it never skips this many. A number further ahead is damage, and taken
+    /// as the highest it would make every later message look handled already.
+    /// </summary>
+    const ulong MaxNumberStep = 100;
+
     /// <summary>Runs under the receive lock, so whatever it locks must never be held while that one is taken.</summary>
     public Action<xProtoPacket>? OnRead;
 
@@ -21,6 +30,16 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
 
     /// <summary>Counts the calls of <see cref="Clear"/>. Bytes that belong to an earlier epoch are dropped.</summary>
     internal int Epoch => epoch;
+
+    /// <summary>The room that the receive list holds, in bytes.</summary>
+    internal int ReceiveRoom
+    {
+        get
+        {
+            lock (packetList)
+                return packetList.Capacity;
+        }
+    }
 
     /// <summary>Delivers every frame that the bytes complete. Throws if the stream holds something that is no frame.</summary>
     public void InputData(ReadOnlySpan<byte> data) => InputData(data, epoch);
@@ -42,7 +61,10 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             if (dataEpoch != epoch)
                 return;
             if (packetListEpoch != dataEpoch)
+            {
                 packetList.Clear();
+                packetList.Capacity = Math.Min(packetList.Capacity, RetainedCapacity);
+            }
             packetListEpoch = dataEpoch;
             packetList.AddRange(data);
 
@@ -58,6 +80,10 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             finally
             {
                 packetList.RemoveRange(0, consumed);
+
+                // One huge frame must not hold its memory for the rest of the session.
+                if (consumed > 0 && packetList.Capacity > RetainedCapacity && packetList.Count <= RetainedCapacity)
+                    packetList.Capacity = RetainedCapacity;
             }
         }
     }
@@ -71,7 +97,12 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         if (length is < xProtoPacket.PKG_SIZE_TOTAL or > MaxFrameSize)
             throw new InvalidDataException($"a frame claims a length of {length}");
         if (rest.Length < length)
+        {
+            // Room for the whole frame at once, rather than twice what it needs by doubling.
+            if (packetList.Capacity < offset + length)
+                packetList.Capacity = offset + (int)length;
             return false;
+        }
 
         body = rest[xProtoPacket.PKG_SIZE_TOTAL..(int)length];
         offset += (int)length;
@@ -88,16 +119,26 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     void Deliver(xProtoPacket packet, Action<xProtoPacket> reader)
     {
         var taken = connect.idSvr;
+
+        // An answer that a request still waits for has not been handled before, whatever its number says.
+        var isAwaited = connect.Unanswered.TryAnswer(packet.RspCmdSeq);
         if (packet.NotifySeq > taken)
-        {
-            connect.idSvr = packet.NotifySeq;
-        }
-        else if (packet.NotifySeq != 0)
+            TakeNumber(packet, taken);
+        else if (packet.NotifySeq != 0 && !isAwaited)
         {
             packet.isCachePkg = true;
             ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{taken}");
         }
 
         reader(packet);
+    }
+
+    void TakeNumber(xProtoPacket packet, ulong taken)
+    {
+        if (packet.NotifySeq - taken <= MaxNumberStep)
+            connect.idSvr = packet.NotifySeq;
+        else
+            ZarnDebug.LogWarning(
+                $"Message {packet.MSGID} claims the number {packet.NotifySeq} after {taken}: it is taken, its number is not.");
     }
 }

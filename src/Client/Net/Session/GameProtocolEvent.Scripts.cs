@@ -18,15 +18,36 @@ public sealed partial class GameProtocolEvent
     public void Execute_Lua_Ack(xProtoPacket packet)
     {
         ShowResultCode(packet.RspCode);
+
+        // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
+        if (packet.deserializeError)
+        {
+            ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
+            return;
+        }
+
         packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
         if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
             return;
 
         while (packets.TryDequeue(out var next))
-            LuaMgr.Instance.netReciver?.Recive(next.MSGID, next.RspCode, next.buffer);
+            HandOver(next);
 
         if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
+    }
+
+    /// <summary>A script that fails on one packet must not keep those behind it waiting for the next packet to come.</summary>
+    static void HandOver(Packet packet)
+    {
+        try
+        {
+            LuaMgr.Instance.netReciver?.Recive(packet.MSGID, packet.RspCode, packet.buffer);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"Packet {packet.MSGID} failed in the scripts: {error.Message}");
+        }
     }
 
     static bool NeedsNoClock(uint id) => id is (uint)IDCmd_Game.IdcmdNotifyAuthWait

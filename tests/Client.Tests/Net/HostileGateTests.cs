@@ -1,0 +1,207 @@
+using System.Buffers.Binary;
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+/// <summary>
+/// A gate that sends what no server should, over a real socket. Whatever it sends, the player's next request is answered, or
+/// the player is told and the session ends; an answer is never lost, and never handled twice.
+/// </summary>
+public sealed class HostileGateTests : IDisposable
+{
+    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
+    const int RenameAnswer = (int)IDCmd_Game.IdcmdRoleChangeNameAck;
+
+    /// <summary>A time-out, a reconnect and a resend take less than half of it.</summary>
+    const float BoundSeconds = 60;
+
+    const int HugePayload = 8 << 20;
+
+    static readonly byte[] Unparsable = [0x0A, 0x7F, 0xAB, 0xCD];
+
+    readonly TestSession net = new();
+
+    public HostileGateTests() => net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq,
+        (request, message) => request.Reply(new Cmd_Role_ChangeName_Ack { Sex = message.Sex }));
+
+    public void Dispose() => net.Dispose();
+
+    /// <summary>What the gate sends just before it takes the request, by name.</summary>
+    static byte[] Attack(string name, Session session) => name switch
+    {
+        "a push 1000 past the last" => Push(session.LastNumber + 1000),
+        "a push numbered 2^64-1" => Push(ulong.MaxValue),
+        "a push 2^63 past the last" => Push(session.LastNumber + (1ul << 63)),
+        "a push repeating the last number" => Push(session.LastNumber),
+        "a push whose payload does not parse" => Push(0, Unparsable),
+        "a push of 8 MiB" => Push(0, new byte[HugePayload]),
+        "a frame of length 0" => Raw("00000000"),
+        "a frame of length 3" => Raw("00000003"),
+        "a frame of length 2^32-1" => Raw("FFFFFFFF"),
+        "a frame of 64 MiB and a byte" => Raw("04000001"),
+        "a body that is no envelope" => Raw("00000007FFFFFF"),
+        "an envelope without its command id" => Frames.Write(new RspProto()),
+        "a frame cut short" => Raw("000003E8AABBCC"),
+        _ => [],
+    };
+
+    [Theory]
+    [InlineData("a push 1000 past the last")]
+    [InlineData("a push numbered 2^64-1")]
+    [InlineData("a push 2^63 past the last")]
+    [InlineData("a push repeating the last number")]
+    [InlineData("a push whose payload does not parse")]
+    [InlineData("a push of 8 MiB")]
+    [InlineData("a frame of length 0")]
+    [InlineData("a frame of length 3")]
+    [InlineData("a frame of length 2^32-1")]
+    [InlineData("a frame of 64 MiB and a byte")]
+    [InlineData("a body that is no envelope")]
+    [InlineData("an envelope without its command id")]
+    [InlineData("a frame cut short")]
+    [InlineData("an answer numbered as the first message")]
+    [InlineData("an answer numbered 2^64-1")]
+    public void Whatever_the_gate_sends_the_next_request_is_answered_once(string attack)
+    {
+        var session = net.LogIn();
+        var armed = true;
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId != Rename || !armed)
+                return false;
+            armed = false;
+            session.SendRaw(Attack(attack, session));
+            if (!attack.StartsWith("an answer", StringComparison.Ordinal))
+                return false;
+            session.SendRaw(Answer(request, attack.EndsWith("first message", StringComparison.Ordinal) ? 1 : ulong.MaxValue));
+            return true;
+        };
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = 1 });
+        var ended = PlayUntil(() => net.HandedOver.Contains(RenameAnswer));
+
+        Assert.False(ended, "The session ended for it.");
+        net.Game.Step(5);
+        Assert.Single(net.HandedOver, RenameAnswer);
+
+        session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat());
+        Assert.False(PlayUntil(() => net.HandedOver.Contains((int)IDCmd_Game.IdcmdNotifyRoleCombat)));
+        Assert.InRange(net.Client.xConnect.idSvr, 0ul, session.LastNumber);
+        Assert.False(net.Monitor.HasUnanswered);
+    }
+
+    [Fact]
+    public void A_script_that_fails_on_a_packet_holds_up_none_of_the_others()
+    {
+        net.Scripts.Run("""
+            local record = LuaNetwork.ReceiveMessage
+            function LuaNetwork.ReceiveMessage(payload, id, code)
+                record(payload, id, code)
+                if id == 2006 then error("misread") end
+            end
+            """);
+        LuaMgr.Instance.netReciver!.InitNetReciver(net.Scripts.State);
+
+        // Before the role login the first two wait for the queue's answer, which lets them go.
+        foreach (var id in (uint[])[2006, 2003, 3012])
+            net.Client.SendToClient(id, []);
+        net.Game.Step();
+
+        Assert.Equal([2006, 2003, 3012], net.HandedOver);
+        Assert.True(net.Game.Logged("misread"));
+    }
+
+    [Fact]
+    public void A_gate_that_breaks_every_connection_it_resumes_leads_to_a_notice_and_back_to_the_login()
+    {
+        var session = net.LogIn();
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == Rename)
+                session.SendRaw(Raw("00000000"));
+            return request.ReqCmdId == Rename;
+        };
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+
+        Assert.True(PlayUntil(() => false));
+        Assert.True(net.ShowedNotice("Reconnect_tip2"));
+        net.Monitor.OnReconnectTimeout(SessionMessages.Confirm);
+        Assert.True(GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login));
+    }
+
+    [Fact]
+    public void After_a_poisoned_number_pushes_still_arrive_and_the_gate_is_told_the_true_number()
+    {
+        var session = net.LogIn();
+        session.SendRaw(Push(ulong.MaxValue - 1));
+        session.Push(IDCmd_Game.IdcmdNotifyRoleInfo, new Cmd_Notify_RoleInfo { Level = 42 });
+        net.WaitFor(() => Player.Instance.LV == 42);
+        var taken = session.LastNumber;
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => net.HandedOver.Contains(RenameAnswer));
+
+        Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
+    }
+
+    [Fact]
+    public void A_payload_that_does_not_parse_stays_from_the_scripts()
+    {
+        var session = net.LogIn();
+        var before = net.HandedOver.Count(id => id == (int)IDCmd_Game.IdcmdNotifyRoleInfo);
+        session.SendRaw(Push(0, Unparsable));
+        session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat());
+        net.WaitFor(() => net.HandedOver.Contains((int)IDCmd_Game.IdcmdNotifyRoleCombat));
+
+        Assert.Equal(before, net.HandedOver.Count(id => id == (int)IDCmd_Game.IdcmdNotifyRoleInfo));
+        Assert.True(net.Game.Logged("反序列化失败"));
+    }
+
+    /// <summary>
+    /// Walks the clock on, giving the sockets a share of wall time in every second. True if the player was told that the
+    /// session is over.
+    /// </summary>
+    bool PlayUntil(Func<bool> condition)
+    {
+        for (var second = 0; second < BoundSeconds; second++)
+        {
+            net.Game.AwaitsPeer = () => true;
+            var done = net.Game.TryRunUntil(condition, 0.1f);
+            net.Game.AwaitsPeer = null;
+            if (done)
+                return false;
+            if (net.Scripts.Calls.Exists(call => call.Arguments is [.., PopUpWndData]))
+                return true;
+            if (net.Game.TryRunUntil(condition, 0.9f))
+                return false;
+        }
+
+        Assert.Fail($"Nothing came of it in {BoundSeconds} s: the session went silent.");
+        return false;
+    }
+
+    static byte[] Push(ulong number, byte[]? payload = null) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleInfo,
+        RspNotifySeq = number,
+        RspData = ByteString.CopyFrom(payload ?? new Cmd_Notify_RoleInfo { Exp = 5 }.ToByteArray()),
+    });
+
+    static byte[] Answer(ReqProto request, ulong number) => Frames.Write(new RspProto
+    {
+        RspCmdId = request.ReqCmdId + 1,
+        RspCmdSeq = request.ReqCmdSeq,
+        RspNotifySeq = number,
+        RspData = new Cmd_Role_ChangeName_Ack { Sex = 1 }.ToByteString(),
+    });
+
+    /// <summary>A length prefix and the rest enciphered, as the client reads them.</summary>
+    static byte[] Raw(string hex)
+    {
+        var bytes = Convert.FromHexString(hex);
+        return BinaryPrimitives.ReadUInt32BigEndian(bytes) < 4 ? bytes : UserUtility.EncryptionBytetoByte(bytes, 4);
+    }
+}
