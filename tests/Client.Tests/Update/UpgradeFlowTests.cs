@@ -144,7 +144,7 @@ public class UpgradeFlowTests : UpdateFixture
     }
 
     [Fact]
-    public void A_damaged_manifest_is_made_again_from_the_files_at_hand()
+    public void A_damaged_manifest_is_made_again_by_taking_the_step_again()
     {
         PublishNews();
         Launch();
@@ -154,8 +154,8 @@ public class UpgradeFlowTests : UpdateFixture
         Launch();
 
         Assert.Equal("Complete", Outcome());
-        Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
-        Assert.Equal("1.0.1.0", VersionMgr.Instance.Version);
+        Assert.Contains(Requests, request => request.Contains(NewsBundle));
+        Assert.Equal(("1.0.1.0", LongText), (VersionMgr.Instance.Version, News()));
     }
 
     [Theory]
