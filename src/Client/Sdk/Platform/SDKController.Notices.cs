@@ -15,7 +15,7 @@ public sealed partial class SDKController
     const float NoticePatienceSeconds = 2;
 
     static bool _sendBulletinQeq;
-    static IGameState? _sendBulletinQeqState;
+    static IGameState _sendBulletinQeqState = GameStateContext.Instance.gameState_Login;
 
     StepTask? _waitSdkCallback;
 
