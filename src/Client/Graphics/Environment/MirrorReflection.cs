@@ -80,13 +80,15 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     protected override void OnEnabled()
     {
+        // Set before the camera is known: a mirror enabled with none, as every mirror is at its scene's load, would
+        // otherwise never have its attenuation and would show no reflection at all.
+        Shader.Globals.SetFloat("_ReflectAtten", Attenuation);
         if (cam is not { } viewer)
             return;
 
         Prepare(viewer);
         UpdateCameraModes(currentCam, reflectionCamera);
         ModifyRenderer();
-        Shader.Globals.SetFloat("_ReflectAtten", Attenuation);
     }
 
     // The listeners stay until the mirror is destroyed: dropped here, a mirror that a lower level had turned off would stay
