@@ -23,10 +23,11 @@ public sealed partial class LuaMgr
     public byte[]? GetLuaTextAsset(string name)
     {
         name = name.ToLowerInvariant();
-        var bytes = ReadAsset(name);
-        if (bytes == null)
-            ZarnDebug.LogWarning("Can't find lua file:" + name);
-        return bytes;
+        if (ReadAsset(name) is { Length: > 0 } bytes)
+            return bytes;
+
+        ZarnDebug.LogWarning("Can't find lua file:" + name);
+        return null;
     }
 
     public byte[]? GetLuaProtoAsset(string name)

@@ -77,6 +77,15 @@ public class GraphicsLevelTests
     }
 
     [Fact]
+    public void A_level_that_is_none_is_named_and_nothing_is_saved()
+    {
+        using var rig = new GraphicsRig();
+        GraphicsLevelManager.Save(user: true, -1, -1);
+        Assert.True(rig.Game.Logged("Save targetLevel is none") && rig.Game.Logged("Save maxLevel is none"));
+        Assert.False(Preferences.HasKey(CommonDefine.USR_PREFS_KEY));
+    }
+
+    [Fact]
     public void Slow_frames_end_the_benchmark_with_a_low_score()
     {
         using var rig = new GraphicsRig(BenchmarkMaterial);

@@ -30,6 +30,17 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(text, I18N.T(key));
     }
 
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("a|#1", 1)]
+    [InlineData("a|#1\n", 2)]
+    [InlineData("a|#1\r\n\nb|#2", 3)]
+    public void The_parse_counts_every_line_scanned_the_empty_ones_too(string file, int lines)
+    {
+        TextTable.ParseFileNoGC(file, "tw");
+        Assert.True(game.Logged($"{lines} Lines Localized Text Parse in "));
+    }
+
     [Fact]
     public void A_translators_line_holds_the_source_text_before_the_translation()
     {
@@ -76,7 +87,9 @@ public sealed class LocalizationTests : IDisposable
 
         string[] keys = ["ok", "a_story1stage", "story1stage2", "none"];
         Assert.Equal(["B\nb", "app", "first", "none"], keys.Select(key => I18N.T(key)));
-        Assert.Equal(("full", "7", "ErrorOk"), (I18N.T("1022", true), I18N.T("7", true), I18N.T_Server(0)));
+        Assert.Equal(("full", "7", "x"), (I18N.T("1022", true), I18N.T("7", true), I18N.T("x", true)));
+        Assert.Equal(["Error_OK", "Error_Battle_Not_Loading_Stage", "-987654"],
+            ((int[])[0, 2747, -987654]).Select(code => I18N.T_Server((ZARNProto.ErrorCode)code)));
 
         AppConfigMgr.Instance.rscVersion.areaName = "jp";
         ConfigMgr.Instance.RemoveFromList([]);

@@ -39,13 +39,15 @@ public sealed class LuaMgrTests : IDisposable
     public void Scripts_come_from_the_first_bundle_that_lists_them_and_then_from_the_resources()
     {
         var scripts = new TestScripts();
-        Service.MapBundle(Bundle.Open("first", [new("a/CommonTools.lua.txt", "return 1"), new("a/Game.bytes", "schema")]));
+        Service.MapBundle(Bundle.Open("first",
+            [new("a/CommonTools.lua.txt", "return 1"), new("a/Game.bytes", "schema"), new("a/Empty.lua.txt", "")]));
         Service.MapBundle(Bundle.Open("second", [new("b/CommonTools.lua.txt", "return 2")]));
-        Resources.Use([new("Resources/Lua/Built/In.lua.txt", "return 3")]);
+        Resources.Use([new("Resources/Lua/Built/In.lua.txt", "return 3"), new("Resources/Lua/Empty.lua.txt", "return 4")]);
 
-        Assert.Equal([1, 1, 3], scripts.Eval<int[]>("{ require 'Common.Tools', require 'Common/Tools', require 'Built.In' }"));
+        Assert.Equal([1, 1, 3, 4],
+            scripts.Eval<int[]>("{ require 'Common.Tools', require 'Common/Tools', require 'Built.In', require 'Empty' }"));
         Assert.True(game.Logged("Lua asset already exists commontools.lua.txt")
-            && game.Logged("Can't find lua file:builtin.lua.txt"));
+            && game.Logged("Can't find lua file:builtin.lua.txt") && game.Logged("Can't find lua file:empty.lua.txt"));
         Assert.False(Service.HasLuaFile("CommonTools.lua.txt"));
         Assert.Equal("schemaschema", scripts.Eval<string>("LuaProtoLoader.Load('Game') .. LuaProtoLoader.Load('game.bytes')"));
         Assert.Throws<LuaException>(() => scripts.Run("LuaProtoLoader.Load('Other')"));

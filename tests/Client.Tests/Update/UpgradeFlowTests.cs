@@ -47,6 +47,21 @@ public class UpgradeFlowTests : UpdateFixture
     }
 
     [Fact]
+    public void A_file_that_the_installed_manifest_lists_with_its_digest_is_not_fetched_again()
+    {
+        PublishNews();
+        Launch();
+        Outcome();
+        Publish("1.0.2.0", ("Assets/Texts/News.txt", LongText), ("Assets/Texts/Other.txt", "new"));
+        Requests.Clear();
+        Launch();
+
+        Assert.Equal("Complete", Outcome());
+        Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
+        Assert.Equal(("1.0.2.0", LongText), (VersionMgr.Instance.Version, News()));
+    }
+
+    [Fact]
     public void A_minimal_package_takes_two_steps_and_fetches_a_shared_file_from_the_newer()
     {
         PublishNews();
@@ -144,7 +159,7 @@ public class UpgradeFlowTests : UpdateFixture
     }
 
     [Fact]
-    public void A_damaged_manifest_is_made_again_from_the_files_at_hand()
+    public void A_damaged_manifest_is_made_again_by_taking_the_step_again()
     {
         PublishNews();
         Launch();
@@ -154,8 +169,8 @@ public class UpgradeFlowTests : UpdateFixture
         Launch();
 
         Assert.Equal("Complete", Outcome());
-        Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
-        Assert.Equal("1.0.1.0", VersionMgr.Instance.Version);
+        Assert.Contains(Requests, request => request.Contains(NewsBundle));
+        Assert.Equal(("1.0.1.0", LongText), (VersionMgr.Instance.Version, News()));
     }
 
     [Theory]

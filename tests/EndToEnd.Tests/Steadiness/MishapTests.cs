@@ -35,11 +35,12 @@ public sealed class MishapTests : IDisposable
     }
 
     [Theory]
-    [InlineData("appVersion.json", Garbage)]
-    [InlineData("Bundles/ClientVersion.json", Garbage)]
-    [InlineData("Bundles/abManifest.json", Garbage)]
-    [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[null]}""")]
-    public void A_damaged_version_file_or_manifest_is_named_and_costs_no_download(string file, string text)
+    [InlineData("appVersion.json", Garbage, true)]
+    [InlineData("Bundles/ClientVersion.json", Garbage, true)]
+    [InlineData("Bundles/abManifest.json", Garbage, false)]
+    [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[null]}""", false)]
+    public void A_damaged_version_file_or_manifest_is_named_and_only_the_manifest_costs_a_download(
+        string file, string text, bool isKept)
     {
         var bundle = InstallPatch();
         var downloaded = File.GetLastWriteTimeUtc(bundle);
@@ -49,7 +50,7 @@ public sealed class MishapTests : IDisposable
         AssertNothingIsLost(game);
 
         Assert.Contains($"{file} cannot be read", Assert.Single(game.Faults).Message);
-        Assert.Equal(downloaded, File.GetLastWriteTimeUtc(bundle));
+        Assert.Equal(isKept, downloaded == File.GetLastWriteTimeUtc(bundle));
     }
 
     [Fact]
@@ -76,6 +77,20 @@ public sealed class MishapTests : IDisposable
 
         Assert.Contains($"{bundle} is missing", Assert.Single(game.Faults).Message);
         Assert.True(File.Exists(bundle));
+    }
+
+    [Fact]
+    public void An_empty_manifest_of_the_package_is_logged_but_named_in_no_alert()
+    {
+        var pack = folder.CopyOf(Repository.Pack);
+        File.WriteAllText(Path.Combine(pack, KPathDefine.ASSET_BUNDLE_ROOT_DIR, "abManifest.json"), "");
+        using var game = Start(pack: pack);
+
+        game.WaitFor("LoginWnd");
+
+        Assert.True(game.Host.Logged("Failed getting abManifest"));
+        Assert.False(game.Host.Logged("is missing or damaged"));
+        Assert.Null(OpenAlert);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class ObjectPoolMgr
     public ObjectPoolMgr()
     {
         var root = new SceneNode("ObjectPoolRoot");
-        root.KeepAcrossScenes();
+        root.SetParent(GameMgr.Instance.Transform);
         root.AddComponent<TopRootTransform>();
         PoolParent = root.Transform;
     }

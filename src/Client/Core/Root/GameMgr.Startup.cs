@@ -137,11 +137,8 @@ public sealed partial class GameMgr
         }
         holder.KeepAcrossScenes();
         m_SDKCtrl = holder.GetOrAddComponent<SDKController>();
-        for (var ready = false; !ready;)
-        {
-            ready = SDKController.Inited;
+        while (!SDKController.Inited)
             yield return null;
-        }
     }
 
     void UpgradeCallback(UpgradeErrorCode result)

@@ -49,10 +49,12 @@ public abstract class BlurEffect : Component
     public void BlurTex(Texture source, RenderTexture destination)
     {
         var active = RenderTexture.Active;
-        var picture = Tap(source, WorkTextureNames.First, FirstOffset);
+        var picture = WorkTexture(source, WorkTextureNames.First);
+        DownSample4x(source, picture);
         for (var i = 0; i < iterations; i++)
         {
-            var next = Tap(picture, WorkTextureNames.Later, Spread * i + LeastOffset);
+            var next = WorkTexture(picture, WorkTextureNames.Later);
+            FourTapCone(picture, next, i);
             KRenderTextureUtil.ReleaseTemporary(picture);
             picture = next;
         }
@@ -84,12 +86,17 @@ public abstract class BlurEffect : Component
 
     protected override void OnDestroyed() => KRenderTextureUtil.Release(ref _cachedRenderTex);
 
-    RenderTexture Tap(Texture source, string name, float offset)
+    static RenderTexture WorkTexture(Texture source, string name) =>
+        KRenderTextureUtil.GetTemporary(name, source.Width, source.Height, 0, KRenderTextureUtil.GetRGBChannelFormat());
+
+    // Named for a quarter size, but the destination has the source's: the capture's size does all the scaling down.
+    void DownSample4x(Texture source, RenderTexture dest) => Tap(source, dest, FirstOffset);
+
+    void FourTapCone(Texture source, RenderTexture dest, int iteration) => Tap(source, dest, Spread * iteration + LeastOffset);
+
+    void Tap(Texture source, RenderTexture dest, float offset)
     {
-        var format = KRenderTextureUtil.GetRGBChannelFormat();
-        var result = KRenderTextureUtil.GetTemporary(name, source.Width, source.Height, 0, format);
         material.SetFloat(BlurOffset, offset);
-        Graphics.Blit(source, result, material, TapPass);
-        return result;
+        Graphics.Blit(source, dest, material, TapPass);
     }
 }

@@ -48,6 +48,7 @@ public sealed class BlurFX : BlurEffect
             var copy = camera.CreateCopy();
             copy.RenderInto(picture);
             DestroyNow(copy.Node);
+            // Without a shader there is no pass 1, and a material made from nothing would throw.
             if (camera.Node.Name == SceneCameraName && blurShader != null)
                 FinishScene(picture);
         }

@@ -61,6 +61,7 @@ public sealed class ImageBlur : BlurEffect
 
         if (iterations < 1)
             _resultTexture.mainTexture = _originalTexture;
+        // Before a first blur the sizes are not known, and a texture taken with them would be empty.
         else if (_wasZero || _cachedRenderTex == null)
             DoBlur();
         else

@@ -1,4 +1,5 @@
 using Engine.Widgets;
+using static System.FormattableString;
 
 namespace ZARN;
 
@@ -7,6 +8,7 @@ namespace ZARN;
 public sealed class SingleBlur : BlurEffect
 {
     const float SpreadStep = 0.1f;
+    const float ReferenceRatio = 1366f / 768;
 
     /// <summary>The picture is the UI's size halved this many times.</summary>
     public int _bitMove;
@@ -27,9 +29,10 @@ public sealed class SingleBlur : BlurEffect
     bool _isStart;
     bool _isStop;
     int _updateBlurCount;
+    bool _isPause;
 
     /// <summary>Kept for the scripts; the blur runs on regardless.</summary>
-    public bool IsPause { get; set; }
+    public bool IsPause { get => _isPause; set => _isPause = value; }
 
     protected override float Spread => blurSpread;
     protected override (string, string) WorkTextureNames => ("SingleBlur_BlurTex", "SingleBlur_BlurTex iterations");
@@ -41,8 +44,10 @@ public sealed class SingleBlur : BlurEffect
 
         (screenWidth, screenHeight) = (UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight());
 
-        // Only for the lines that it logs.
-        CommonTools.FitToReference(screenWidth, screenHeight);
+        ZarnDebug.Log(Invariant($"ratio ===================== {ReferenceRatio}"));
+        ZarnDebug.Log(Invariant($"rate ===================== {CommonTools.ReferenceRate(screenWidth, screenHeight)}"));
+        ZarnDebug.Log(Invariant($"width=================={screenWidth}"));
+        ZarnDebug.Log(Invariant($"height=================={screenHeight}"));
         Show(_resultTexture, Capture());
         (_resultTexture.Width, _resultTexture.Height) = (screenWidth, screenHeight);
         Enabled = true;

@@ -11,9 +11,14 @@ public sealed class Backdrop : Component
 
     Camera? camera;
     Mesh mesh = null!;
-    (float Distance, Vector3 Position, Vector3 Rotation) built;
 
-    (float, Vector3, Vector3) Placement => (distance, backdrop.Transform.Position, backdrop.Transform.LocalEulerAngles);
+    // The placement at the last rebuild.
+    float prevDistance;
+    Vector3 prevPosition;
+    Vector3 prevRotation;
+
+    bool IsBuilt => prevDistance == distance && prevPosition == backdrop.Transform.Position
+        && prevRotation == backdrop.Transform.LocalEulerAngles;
 
     protected override void OnStarted()
     {
@@ -29,13 +34,14 @@ public sealed class Backdrop : Component
 
     protected override void OnFrame()
     {
-        if (camera == null || built == Placement || distance > camera.FarClip || distance < camera.NearClip)
+        if (camera == null || IsBuilt || distance > camera.FarClip || distance < camera.NearClip)
             return;
 
         backdrop.Transform.Position = Transform.Forward * distance;
         SetVertices(camera);
         mesh.RecalculateNormals();
-        built = Placement;
+        (prevDistance, prevPosition, prevRotation) =
+            (distance, backdrop.Transform.Position, backdrop.Transform.LocalEulerAngles);
     }
 
     void SetVertices(Camera viewer)

@@ -36,7 +36,10 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
     Camera? currentCam;
 
     Camera? reflectionCamera;
+    Shader? reflectShader;
     int flash = 1;
+    Renderer? curRenderer;
+    Material?[] curMaterials = [];
 
     static int m_ReflectLayers => KLayer.MASK_ShowModel | KLayer.MASK_Player | KLayer.MASK_PlayerFront | KLayer.MASK_SceneReflect;
 
@@ -68,20 +71,31 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     protected override void OnCreated()
     {
+        UIEventMgr.RemoveEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
         UIEventMgr.AddEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, OnMirrorReflectionChange);
         UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, OnMirrorReflectionChange);
         ModifyStatus();
     }
 
     protected override void OnEnabled()
     {
+        // Set before the camera is known: a mirror enabled with none, as every mirror is at its scene's load, would
+        // otherwise never have its attenuation and would show no reflection at all.
         Shader.Globals.SetFloat("_ReflectAtten", Attenuation);
-        if (cam is { } viewer)
-            Prepare(viewer);
+        if (cam is not { } viewer)
+            return;
+
+        Prepare(viewer);
+        UpdateCameraModes(currentCam, reflectionCamera);
+        ModifyRenderer();
     }
 
+    // The listeners stay until the mirror is destroyed: dropped here, a mirror that a lower level had turned off would stay
+    // off when the level is raised again, and would reflect from a camera that is no longer the fighters'.
     protected override void OnDisabled()
     {
+        reflectShader = null;
         ReleaseReflectionTexture();
         DeleteMirrorCamera();
     }
@@ -170,7 +184,9 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
 
     void ModifyRenderer()
     {
-        foreach (var material in GetComponent<Renderer>()?.SharedMaterials ?? [])
+        curRenderer = GetComponent<Renderer>();
+        curMaterials = curRenderer != null ? [.. curRenderer.SharedMaterials] : [];
+        foreach (var material in curMaterials)
         {
             if (material == null)
                 continue;
@@ -190,7 +206,7 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
         camera.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         UpdateCameraModes(source, camera);
 
-        var reflectShader = Shader.Find(ShaderName);
+        reflectShader = Shader.Find(ShaderName);
         if (reflectShader == null)
             KDebug.AddErrorLogF("reflectShader is null");
         camera.SetReplacementShader(reflectShader, ShaderTag);

@@ -47,6 +47,7 @@ public sealed partial class SceneEnvironment
     SceneNode? rainInstance;
     Material? rainMats;
     SceneNode? RainLipperGO;
+    ParticleSystem? RainLipperPS;
     int lightingDelay;
 
     internal static void PlaySound(string name)
@@ -69,6 +70,7 @@ public sealed partial class SceneEnvironment
         rainInstance.Transform.Position = sceneCamera.Transform.Position;
         rainMats = rainInstance.GetComponent<MeshRenderer>()?.SharedMaterial;
         RainLipperGO = rainInstance.FindChild(RipplesName);
+        RainLipperPS = RainLipperGO?.GetComponent<ParticleSystem>();
 
         PlaySound(StopRainSound);
         SoundEngine.SetParameter(RainLoudness, rainStrength * FullLoudness);
@@ -79,8 +81,8 @@ public sealed partial class SceneEnvironment
         SetRainMaterial(rainMats);
         Shader.Globals.SetFloat(UniformsID.RainDark, rainDark);
         Shader.Globals.SetFloat(UniformsID.RainTransition, 1);
-        if (RainLipperGO?.GetComponent<ParticleSystem>() is { } ripples)
-            SetRipples(ripples);
+        if (RainLipperPS != null)
+            SetRipples(RainLipperPS);
     }
 
     void SetRainMaterial(Material material)

@@ -45,6 +45,7 @@ public sealed class SceneWeatherLighting : Component
     public SceneNode? lightingEndObj;
 
     readonly List<SceneNode> branchList = [];
+    Vector3 lightingEnd;
     float startEndDis;
     float animateValue;
     int lightingDelayTime;
@@ -53,18 +54,19 @@ public sealed class SceneWeatherLighting : Component
     protected override void OnEnabled()
     {
         var start = Transform.Position;
-        var end = lightingEndObj != null ? lightingEndObj.Transform.Position : start;
+        lightingEnd = lightingEndObj != null ? lightingEndObj.Transform.Position : start;
         DestroyLeftovers();
-        startEndDis = Vector3.Distance(start, end);
-        DrawStroke(GetComponent<LineRenderer>()!, start, end, startEndDis / segment, branches: true);
+        startEndDis = Vector3.Distance(start, lightingEnd);
+        DrawStroke(GetComponent<LineRenderer>()!, start, lightingEnd, startEndDis / segment, branches: true);
 
         Shader.Globals.SetFloat(LightingMatValue.Start, start.Y);
-        Shader.Globals.SetFloat(LightingMatValue.End, end.Y - startEndDis * 0.5f);
-        (animateValue, lightingDelayTime, lightingPos) = (0, 0, (start + end) / 2);
+        Shader.Globals.SetFloat(LightingMatValue.End, lightingEnd.Y - startEndDis * 0.5f);
+        (animateValue, lightingDelayTime, lightingPos) = (0, 0, (start + lightingEnd) / 2);
     }
 
     protected override void OnDisabled()
     {
+        (animateValue, lightingDelayTime) = (0, 0);
         foreach (var made in branchList)
             Destroy(made);
         branchList.Clear();

@@ -92,6 +92,7 @@ public sealed class PostProcessingMgr : Component
 
     protected override void OnCreated()
     {
+        UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, OnLodConfigConfigChange);
         UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, OnLodConfigConfigChange);
         Shader.Globals.SetFloat("_DoubleHDR", 1);
     }

@@ -70,6 +70,7 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
 
     protected override void OnDisabled()
     {
+        // The history goes with its texture, so the next light shafts must not blend with a texture not yet drawn.
         (effectShader, effectMat, taaFirst) = (null, null, true);
         AskForDepth(false);
         KRenderTextureUtil.Release(ref dofRT1);

@@ -12,16 +12,21 @@ public static partial class KGraphicLevelSetting
     const ELevel HighestOrdinaryLevel = ELevel.High;
 
     static SettingDatas? _settingDatas;
+    static int _maxLevelValue = (int)ELevel.Max;
+    static int _recommendedValue = (int)ELevel.None;
+    static ELevel _curLevel = ELevel.None;
+    static SettingData? curSettingData;
+    static bool _inited;
 
-    public static ELevel CurLevel { get; private set; } = ELevel.None;
-    public static int RecommendedLevel { get; private set; } = (int)ELevel.None;
-    public static int MaxLevel { get; private set; } = (int)ELevel.Max;
+    public static ELevel CurLevel => _curLevel;
+    public static int RecommendedLevel => _recommendedValue;
+    public static int MaxLevel => _maxLevelValue;
     public static int MinLevel => (int)ELevel.Min;
 
     /// <summary>The settings in force; null until a level has been applied.</summary>
-    public static SettingData? CurData { get; private set; }
+    public static SettingData? CurData => curSettingData;
 
-    public static bool Inited { get; private set; }
+    public static bool Inited => _inited;
 
     /// <summary>Takes the result of the detection. <see cref="ModifySetting"/> then applies it.</summary>
     public static void Init(int curLevelValue, int recommendedLevelValue, int maxLevelValue)
@@ -35,14 +40,15 @@ public static partial class KGraphicLevelSetting
             Clock.FrameCount, curLevelValue, maxLevelValue, Device.Current.Model);
 
         ReadFrameRateCap();
+        UpdateAppFramerate(currentFrameType);
         _settingDatas = LoadData();
         InitSetting();
 
         ClampLevelValue(ref maxLevelValue);
         ClampLevelValue(ref recommendedLevelValue);
         ClampLevelValue(ref curLevelValue);
-        (MaxLevel, RecommendedLevel, CurLevel) = (maxLevelValue, recommendedLevelValue, (ELevel)curLevelValue);
-        Inited = true;
+        (_maxLevelValue, _recommendedValue, _curLevel) = (maxLevelValue, recommendedLevelValue, (ELevel)curLevelValue);
+        _inited = true;
     }
 
     public static SettingDatas? LoadData()
@@ -72,7 +78,7 @@ public static partial class KGraphicLevelSetting
         if ((ELevel)curLevelValue == CurLevel)
             return true;
 
-        CurLevel = (ELevel)curLevelValue;
+        _curLevel = (ELevel)curLevelValue;
         KDebug.AddLogF("SetLevel _curLevel={0}", CurLevel.Title());
         ModifySetting();
         if (isSaved)
@@ -94,7 +100,7 @@ public static partial class KGraphicLevelSetting
             return;
         }
 
-        CurData = data;
+        curSettingData = data;
         Quality.MaxShaderDetail = data.globalMaximumLOD;
         Quality.Shadows = data.shadowQuality;
         Quality.AntiAliasing = data.antiAliasing;

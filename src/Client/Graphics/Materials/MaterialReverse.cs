@@ -12,7 +12,8 @@ public sealed class MaterialReverse : Component
     readonly List<Dictionary<PropertyId, Vector4>> vector4Data = [];
 
     SkinnedMeshRenderer[] allMeshRenders = [];
-    Direction? matDir;
+    Direction matDir = Direction.left;
+    bool isSet;
 
     public enum Direction
     {
@@ -30,10 +31,10 @@ public sealed class MaterialReverse : Component
     protected override void OnFrame()
     {
         var direction = Transform.LocalScale.Z < 0 ? Direction.right : Direction.left;
-        if (direction == matDir)
+        if (isSet && direction == matDir)
             return;
 
-        matDir = direction;
+        (matDir, isSet) = (direction, true);
         for (var i = 0; i < allMeshRenders.Length; i++)
             Apply(allMeshRenders[i].SharedMaterial, vector4Data[i], reversed: direction == Direction.right);
     }

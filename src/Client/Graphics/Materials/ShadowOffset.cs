@@ -11,6 +11,7 @@ public sealed class ShadowOffset : Component
 
     SkinnedMeshRenderer? HeadRenderer;
     SkinnedMeshRenderer? BodyRenderer;
+    Material? HeadShadowMat;
     int HeadShadowMatIndex = -1;
     Material? BodyShadowMat;
 
@@ -30,8 +31,11 @@ public sealed class ShadowOffset : Component
             return;
 
         HeadShadowMatIndex = Array.FindIndex(HeadRenderer.Materials, IsShadow);
+        // Without a shadow of the head there is nothing to place, and nothing to keep at the body's height.
         if (HeadShadowMatIndex < 0)
             return;
+
+        HeadShadowMat = HeadRenderer.Materials[HeadShadowMatIndex];
 
         HeadRenderer.SlotProperties(HeadShadowMatIndex).SetVector("_ShadowOffset", _ShadowOffset);
         if (BodyRenderer != null)
@@ -40,7 +44,9 @@ public sealed class ShadowOffset : Component
 
     protected override void OnFrame()
     {
-        if (HeadRenderer != null && BodyShadowMat != null)
+        if (HeadRenderer == null || HeadShadowMat == null || BodyShadowMat == null)
+            return;
+        if (HeadShadowMat.GetFloat(Height) != BodyShadowMat.GetFloat(Height))
             HeadRenderer.SlotProperties(HeadShadowMatIndex).SetFloat(Height, BodyShadowMat.GetFloat(Height));
     }
 

@@ -91,6 +91,7 @@ public sealed class CustomAssetBundleUnit(LingvaneABManager manager, string asse
         RecycleSelfAndDependencies();
     }
 
+    // Its own bundle's list: given the asked asset's, a dependency would list itself and wait for ever on its own load.
     List<CustomAssetBundleUnit> FindDependencies()
     {
         var units = new List<CustomAssetBundleUnit>();
@@ -123,17 +124,27 @@ public sealed class CustomAssetBundleUnit(LingvaneABManager manager, string asse
         if (State != LoadState.None)
             return promise;
 
-        State = LoadState.Loading;
+        SetState(LoadState.Loading);
         LingvaneAbUtility.LoadABAsync(assetBundleName).Then(bundle =>
         {
             // A forced unload may have come in between.
             if (promise == m_LoadAbPro)
-                (assetBundle, State) = (bundle, bundle != null ? LoadState.Loaded : LoadState.LoadFailed);
+            {
+                assetBundle = bundle;
+                SetState(bundle != null ? LoadState.Loaded : LoadState.LoadFailed);
+            }
             else
                 bundle?.Unload(unloadObjects: true);
             promise.Resolve(assetBundle);
         });
         return promise;
+    }
+
+    void SetState(LoadState state)
+    {
+        if (state == State)
+            Log.Error($"InternaleOnABLoaded::assetPath = {assetBundleName} ,state = {state}");
+        State = state;
     }
 
     Promise<EngineObject?> Extract(string assetPath, Type? type, bool instantiate)

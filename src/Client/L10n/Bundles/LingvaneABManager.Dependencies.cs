@@ -38,7 +38,7 @@ public sealed partial class LingvaneABManager
         using (var request = WebRequest.Get(source))
         {
             yield return request.Send();
-            if (request.Error == null)
+            if (request.Error == null && request.DownloadedBytes > 0)
                 AtomicFile.WriteAllBytes(destination, request.Data);
             else
                 Log.Error($"CopyToPersistentFolder:: {source} cannot be copied to {destination}: {request.Error}");
@@ -65,7 +65,7 @@ public sealed partial class LingvaneABManager
         }
 
         using var reader = new BinaryReader(File.OpenRead(path));
-        var map = new Dictionary<string, List<string>>();
+        var map = m_DependenciesMap;
         for (var records = reader.ReadInt32(); records > 0; records--)
         {
             var bundlePath = reader.ReadString();
@@ -74,6 +74,5 @@ public sealed partial class LingvaneABManager
                 needed.Add(reader.ReadString());
             map.TryAdd(bundlePath, needed);
         }
-        m_DependenciesMap = map;
     }
 }

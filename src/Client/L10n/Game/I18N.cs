@@ -26,13 +26,14 @@ public static class I18N
         var manager = LocalizationManager.Instance;
         if (manager.currentLanguage != Language.ChineseSimplified)
             return manager.GetValue(key);
+        // A key that is no number would throw in the caller's hands; it shows as itself, like a code with no row.
         if (server)
             return (int.TryParse(key, CultureInfo.InvariantCulture, out var code) ? ResultText(code) : null) ?? key;
         return GetInfo(key, IsPlotKey(key));
     }
 
-    /// <summary>The table's text of a server result code, whatever the language; else the code's name.</summary>
-    public static string T_Server(ResultCode code) => ResultText((int)code) ?? code.ToString();
+    /// <summary>The table's text of a server result code, whatever the language; else the code's name in the schema.</summary>
+    public static string T_Server(ResultCode code) => ResultText((int)code) ?? SchemaName(code);
 
     /// <summary>The simplified Chinese text of a key.</summary>
     public static string GetInfo(string key, bool isOperaWords)
@@ -46,6 +47,11 @@ public static class I18N
 
     /// <summary>Makes the next lookup read the tables again.</summary>
     public static void ReseteAppKeywords() => dictOperaWordsKey2Value = dictAppKeywordsKey2Value = null;
+
+    /// <summary>The name that the schema gives the code, or its decimal number where the schema names none.</summary>
+    static string SchemaName(ResultCode code) =>
+        ZARNProto.ErrorDefineReflection.Descriptor.EnumTypes[0].FindValueByNumber((int)code)?.Name
+        ?? ((int)code).ToString(CultureInfo.InvariantCulture);
 
     static bool IsPlotKey(string key) =>
         key.StartsWith(operaWordsName, StringComparison.Ordinal) || key.StartsWith(operaWordsName1, StringComparison.Ordinal);

@@ -21,10 +21,10 @@ public sealed partial class LocalizationManager
     }
 
     public void GetUITexture(string textureAssetPath, Action<string, EngineObject?>? callback) =>
-        RequestPicture(textureAssetPath, callback, (path, texture) => Fulfil(path, texture)?.SpriteLoaded());
+        RequestPicture(textureAssetPath, typeof(Texture2D), callback, (path, texture) => Fulfil(path, texture)?.SpriteLoaded());
 
     public void GetImage(string assetPath, Action<string, EngineObject?>? callback) =>
-        RequestPicture(assetPath, callback, (_, image) => Fulfil(assetPath, image)?.SpriteLoaded());
+        RequestPicture(assetPath, typeof(Sprite), callback, (_, image) => Fulfil(assetPath, image)?.SpriteLoaded());
 
     public void GetMaterial(string relativePath, Action<Material?> callback) =>
         m_Config?.LoadMaterial(MaterialPath(relativePath), callback);
@@ -46,13 +46,13 @@ public sealed partial class LocalizationManager
     // Unlike other paths, these have two slashes before the language's code.
     string MaterialPath(string relativePath) => $"{LocalizationUtil.kLocalizationPath}/{m_CurrentLanguageCode}/{relativePath}";
 
-    void RequestPicture(string path, Action<string, EngineObject?>? callback, Action<string, EngineObject?> done)
+    void RequestPicture(string path, Type type, Action<string, EngineObject?>? callback, Action<string, EngineObject?> done)
     {
         if (m_Config == null)
             return;
 
         imageLoadedDic.TryAdd(path, new UnitSprite(path, callback));
-        m_Config.LoadSprite(path, typeof(Texture2D), done);
+        m_Config.LoadSprite(path, type, done);
     }
 
     UnitSprite? Fulfil(string key, EngineObject? asset)

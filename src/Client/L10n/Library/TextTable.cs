@@ -25,8 +25,9 @@ public sealed class TextTable(string areaName)
         var watch = Stopwatch.StartNew();
         var table = new TextTable(areaName);
         var lineCount = 0;
-        while (!content.IsEmpty)
-            table.ParseLineNoGC(TakeLine(ref content), ++lineCount, PlainSegments);
+        var hasMore = true;
+        while (hasMore)
+            table.ParseLineNoGC(TakeLine(ref content, out hasMore), ++lineCount, PlainSegments);
 
         Log.Info($"{lineCount} Lines Localized Text Parse in {watch.ElapsedMilliseconds}ms");
         return table;
@@ -65,9 +66,11 @@ public sealed class TextTable(string areaName)
         ParseLineNoGC(line, lineNumber, segments);
     }
 
-    static ReadOnlySpan<char> TakeLine(ref ReadOnlySpan<char> rest)
+    /// <param name="hasMore">Whether a line break ended it, so that another line, empty perhaps, follows.</param>
+    static ReadOnlySpan<char> TakeLine(ref ReadOnlySpan<char> rest, out bool hasMore)
     {
         var end = rest.IndexOf('\n');
+        hasMore = end >= 0;
         var line = end < 0 ? rest : rest[..end];
         rest = end < 0 ? [] : rest[(end + 1)..];
         return end >= 0 && line.EndsWith('\r') ? line[..^1] : line;

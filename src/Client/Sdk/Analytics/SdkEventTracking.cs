@@ -126,6 +126,7 @@ public static partial class SdkEventTracking
     {
         if (int.TryParse(text, CultureInfo.InvariantCulture, out var integer))
             return integer;
+        // NaN and the infinities have no JSON form, so the writer would throw on them: they stay texts.
         if (float.TryParse(text, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number))
             return Math.Round(number, RoundedDecimals);
         return text;

@@ -49,7 +49,8 @@ public sealed class MainThreadDispatcher : Component
             idle = true;
         }
 
-        // Outside the lock, so that game code never blocks a Java thread.
+        // Outside the lock, so that game code never blocks a Java thread. Each action is guarded on its own: one that
+        // failed would otherwise drop the rest of the frame's actions, which have already left the queue for good.
         foreach (var action in running)
             Guard.Run(action);
         running.Clear();

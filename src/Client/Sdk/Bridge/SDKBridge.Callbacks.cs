@@ -55,6 +55,7 @@ public sealed partial class SDKBridge
     void LogInStrCb(string? json)
     {
         ZarnDebug.Log("thread call login cb1111");
+        // An unreadable answer is reported as a failed login; unanswered, the login screen would wait for ever.
         var user = SdkJson.TryRead(() => JsonSerializer.Deserialize<GMUserInfo>(json ?? "", SdkJson.Format));
         executeOnMainThread(() =>
         {

@@ -14,6 +14,10 @@ public sealed partial class ChatScrollTable
     /// <summary>Where the scroll view was at the last notice.</summary>
     float DragPos;
 
+    /// <summary>The last movement of the view, and whether it moved the content up, towards newer messages.</summary>
+    float TmpPos;
+    bool upDrag;
+
     // How much of the bottom row and of the top row lies inside the view.
     float DownMovePos;
     float UpMovePos;
@@ -52,11 +56,13 @@ public sealed partial class ChatScrollTable
             return;
         }
 
-        var moved = ScrollY - DragPos;
-        DragPos = ScrollY;
-        DownMovePos += moved;
-        UpMovePos -= moved;
-        if (moved > 0 && itemMax < itemAllNum)
+        var y = ScrollY;
+        upDrag = y > DragPos;
+        TmpPos = y - DragPos;
+        DragPos = y;
+        DownMovePos += TmpPos;
+        UpMovePos -= TmpPos;
+        if (upDrag && itemMax < itemAllNum)
             RevealNewer();
         else if (itemMin > 1)
             RevealOlder();
@@ -133,6 +139,7 @@ public sealed partial class ChatScrollTable
         bCanDrag = true;
         DragPos = ScrollY + distance;
         UpMovePos -= distance;
+        // Never beyond the bottom row: rows of no height would otherwise run round the ring for ever.
         while (UpMovePos < 0 && itemMin < itemMax)
             DropTopRow();
         bSpringPanel = true;
@@ -166,6 +173,7 @@ public sealed partial class ChatScrollTable
     void RefreshItemIdx()
     {
         itemMax = itemAllNum;
+        // With no message there is no bottom row to measure.
         if (RowsInUse == 0)
             return;
         bottomItemIdx = RowsInUse - 1;
@@ -183,6 +191,7 @@ public sealed partial class ChatScrollTable
     /// <summary>Finds the ends of the ring for a chat that fits into the view.</summary>
     void RefreshCantDragIdx()
     {
+        // Within the ring: more messages than rows would otherwise put the bottom on a slot that does not exist.
         (topItemIdx, bottomItemIdx) = (0, Math.Max(0, RowsInUse - 1));
         (itemMin, itemMax) = (Math.Min(1, itemAllNum), itemAllNum);
         (DownMovePos, UpMovePos) = RowsInUse > 0 ? (Bottom.Extent, Top.Extent) : (0, 0);

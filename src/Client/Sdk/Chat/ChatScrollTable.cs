@@ -150,6 +150,7 @@ public sealed partial class ChatScrollTable : UITable
     public void JumptoLastOneUp()
     {
         var whole = WidgetMath.RelativeBounds(Transform).Size.Y;
+        // Without content the share would be no number, and the view would be lost.
         if (whole <= 0)
             return;
         var last = WidgetMath.RelativeBounds(Bottom.Transform).Size.Y;

@@ -4,16 +4,19 @@ namespace ZARN;
 [Scriptable]
 public sealed class ChatSystemItem : Component
 {
+    int itemId;
+    int itemWidth;
+    int itemTopWidth;
     ChatScrollTable? table;
 
     /// <summary>The message shown, counted from 1 for the oldest.</summary>
-    public int ItemId { get; set; }
+    public int ItemId { get => itemId; set => itemId = value; }
 
     /// <summary>The row's height.</summary>
-    public int ItemWidth { get; set; }
+    public int ItemWidth { get => itemWidth; set => itemWidth = value; }
 
     /// <summary>The gap above the row.</summary>
-    public int ItemTopWidth { get; set; }
+    public int ItemTopWidth { get => itemTopWidth; set => itemTopWidth = value; }
 
     internal int Extent => ItemWidth + ItemTopWidth;
 

@@ -15,7 +15,7 @@ public sealed partial class SDKController
     const float NoticePatienceSeconds = 2;
 
     static bool _sendBulletinQeq;
-    static IGameState? _sendBulletinQeqState;
+    static IGameState _sendBulletinQeqState = GameStateContext.Instance.gameState_Login;
 
     StepTask? _waitSdkCallback;
 
@@ -159,6 +159,7 @@ public sealed partial class SDKController
         foreach (var notice in page?.bulletinItems ?? [])
             ZarnDebug.Log($"bulletinItem title:{notice.title}, content:{notice.content},tab:{notice.tab}");
         EndBulletinRequest();
+        ZarnDebug.Log("WaitSDKCallback End Req SDKBulletin");
 
         var isWanted = GameStateContext.Instance.CurrentGameState == _sendBulletinQeqState
             && !UIMgrHelper.WindowIsOpen(NoticeWindow);

@@ -179,6 +179,7 @@ public sealed partial class SDKController : Component
             return;
         }
 
+        // The token is a secret, so the log is not given it.
         ZarnDebug.Log("sdk token from login ");
         m_SdkUsr = ret.userInfo;
         _token = ret.token;

@@ -30,6 +30,7 @@ public sealed class SDKDataManage : Singleton<SDKDataManage>
 
     public string GetPrivacyUrl() => SdkSettings.GameWebHost + "/service/fwkpt/privacy_DY.html";
 
+    // The name is encoded: one holding "&" or "#" would otherwise change the query, and so whose data the page shows.
     public string GetRoleInfoUrl() => $"{SdkSettings.ProtectionHost}/h5/personal_protection/query"
         + $"?nickname={Uri.EscapeDataString(Role.NickName)}&roleid={Role.ID}&gamename={PackageName}&version={App.Version}";
 

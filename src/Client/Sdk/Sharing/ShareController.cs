@@ -100,6 +100,7 @@ public sealed class ShareController : Component
     static void OnAuthResultHandler(int requestId, ShareState state, SharePlatform platform, Result? result) =>
         LogOutcome(state, result, $"authorize success !Platform :{platform}{(result is { Count: > 0 } ? "result:" : "")}");
 
+    // The platform's authorisation is left out after "AuthInfo:": it holds the access token.
     static void OnGetUserInfoResultHandler(int requestId, ShareState state, SharePlatform platform, Result? result) => LogOutcome(
         state, result, "get user info result :", SdkJson.Write(result), "AuthInfo:",
         $"Get userInfo success !Platform :{platform}");

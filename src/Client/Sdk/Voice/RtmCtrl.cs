@@ -71,17 +71,15 @@ public sealed class RtmCtrl
 
     public void SendFile(VoiceClip audioData)
     {
-        if (client == null)
-            return;
-        var messageId = client.SendFile(audioData);
+        // Without a client the send fails like a failed upload, so the script still hears the end of its recording.
+        var messageId = client?.SendFile(audioData) ?? 0;
         recordVoiceEnd?.Call(messageId, SpeechToText(audioData));
     }
 
     public void PlayVoiceByMessageId(long messageid, LuaFunction? playStart, LuaFunction? playEnd)
     {
-        if (client == null)
-            return;
-        if (client.GetMessage(messageid) is not { } message)
+        // Without a client the message cannot be fetched, and the script is told so as for a message that is gone.
+        if (client?.GetMessage(messageid) is not { } message)
         {
             Log.Info("message == null");
             playStart?.Call(false);
@@ -91,7 +89,7 @@ public sealed class RtmCtrl
         Log.Info("GetMessage url = " + message.Url);
         Log.Info("GetMessage duration =" + message.Duration);
         Log.Info("GetMessage file size = " + message.Size);
-        var audio = Download(client, message);
+        var audio = Download(client!, message);
         (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }

@@ -71,7 +71,7 @@ public sealed partial class ExploreMapEditor
             AtomicFile.WriteAllText(FilePath, content);
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error)
         {
             ZarnDebug.LogError(error.ToString());
             return false;

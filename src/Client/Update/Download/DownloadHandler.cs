@@ -89,6 +89,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
             onError?.Invoke(fileName, ErrorCode.DownloadContentEmpty, "下载内容长度为0");
         else if (!File.Exists(tempPath))
             onError?.Invoke(fileName, ErrorCode.TempFileMissing, "下载临时缓存文件丢失");
+        // Unchecked, a damaged or spliced answer would be installed under the file's name and recorded as whole.
         else if (Expected?.Describes(tempPath) == false)
         {
             Log.Error($"[Download] {fileName} has not the listed length and digest");

@@ -65,16 +65,24 @@ public sealed partial class Downloader
         var path = LocalPath(entry.resPath);
         if (VersionMgr.Instance.rscManifestDict.GetValueOrDefault(entry.resPath)?.md5 == entry.md5)
         {
-            // A copy from an earlier patch would win over the package's.
+            // Left in place, a copy from an earlier patch would be loaded instead, and the step's change would not take effect.
             PathEx.SafelyDeleteFile(path);
             fileInStreaming.Add(entry.resPath);
             return entry.length;
         }
 
-        // Only its digest tells a finished file from an older one: the records may have been cut off at any point.
-        if (entry.Describes(path))
-            return entry.length;
-        return received > 0 && received < entry.length && File.Exists(path + DownloadHandler.TempSuffix) ? received : 0;
+        var installed = VersionMgr.Instance.pstManifestData?.datas?.Find(item => item.fileName == entry.resPath);
+        if (installed != null && installed.md5 == entry.md5)
+            return File.Exists(path) ? entry.length : 0;
+        if (received < 1)
+            return received;
+        if (received < entry.length)
+            return File.Exists(path + DownloadHandler.TempSuffix) ? received : 0;
+
+        // Its part still there, the file was never given its name, and what lies under the name is an older copy.
+        if (File.Exists(path + DownloadHandler.TempSuffix))
+            return 0;
+        return File.Exists(path) ? entry.length : 0;
     }
 
     Dictionary<string, int> ReadCacheList()

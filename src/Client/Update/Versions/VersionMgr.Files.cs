@@ -34,9 +34,10 @@ public sealed partial class VersionMgr
         using var request = WebRequest.Get(KPathDefine.StandardFormat(path));
         yield return request.Send();
         if (request.Error != null || request.DownloadedBytes == 0)
+        {
             ZarnDebug.Log("Failed getting abManifest");
-        if (request.Error != null)
             yield break;
+        }
 
         try
         {
@@ -44,6 +45,7 @@ public sealed partial class VersionMgr
         }
         catch (Exception error) when (error is JsonException or ArgumentException)
         {
+            // A body that is no manifest would end the start-up with an exception: the player is told instead.
             GameMgr.ReportDamagedFile(path);
         }
     }
@@ -130,9 +132,9 @@ public sealed partial class VersionMgr
                 AtomicFile.WriteAllText(path, text);
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception)
         {
-            Log.Error($"{failure}: {error.Message}");
+            Log.Error(failure);
             return false;
         }
     }

@@ -16,18 +16,20 @@ public sealed class MPerformanceDrawScoreTest : Component, IPostRenderHandler
 
     readonly MPerformanceDrawScoreData _scoreData = new();
     int _alreadyContinueDrawFrameCnt;
+    int _curRepeatDrawCnt;
     float startTime;
+    bool _isStable;
     int lastTargetFrameRate = -1;
     int lastVSyncCount = 1;
     Material? _benchmarkMat;
 
-    public bool CalculateCompelete { get; private set; }
+    public bool CalculateCompelete => _isStable;
 
     /// <summary>There is nothing to draw with, so the measurement will never complete.</summary>
     public bool HasFailed { get; private set; }
 
     /// <summary>The number of quads drawn in each frame.</summary>
-    public int ScoreValue { get; private set; }
+    public int ScoreValue => _curRepeatDrawCnt;
 
     public void OnPostRender()
     {
@@ -70,6 +72,8 @@ public sealed class MPerformanceDrawScoreTest : Component, IPostRenderHandler
         (Quality.VSyncCount, Quality.TargetFrameRate) = (1, -1);
         KDebug.AddLogF("===InitParam vSyncCount={0}|targetFrameRate={1}", Quality.VSyncCount, Quality.TargetFrameRate);
 
+        // Said once, and the detection goes on without a score: waiting on a measurement that cannot advance would log the
+        // error every frame and hold the frame pacing at the benchmark's for the rest of the run.
         HasFailed = _benchmarkMat == null;
         if (HasFailed)
             KDebug.AddErrorLogF("_benchmarkMat is null");
@@ -92,14 +96,14 @@ public sealed class MPerformanceDrawScoreTest : Component, IPostRenderHandler
         var count = ScoreValue;
         if (count > 0 && (IsSlow(_scoreData.GetMiddleValue(count)) || count >= PER_FRAME_MAX_REPEAT_DRAW_CNT))
         {
-            CalculateCompelete = true;
+            _isStable = true;
             Enabled = false;
             return;
         }
 
         // One slow frame says that the limit is near.
         var stride = count < 1 || IsSlow(_scoreData.GetMaxValue(count)) ? 1 : LongStride;
-        ScoreValue = Math.Min(count + stride, PER_FRAME_MAX_REPEAT_DRAW_CNT);
+        _curRepeatDrawCnt = Math.Min(count + stride, PER_FRAME_MAX_REPEAT_DRAW_CNT);
         _alreadyContinueDrawFrameCnt = 0;
 
         static bool IsSlow(int time) => time >= PER_FRAME_MAX_PROCESS_DRAW_TIME;

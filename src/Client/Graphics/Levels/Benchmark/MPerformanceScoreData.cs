@@ -4,26 +4,29 @@ namespace GraphicsLevel;
 public sealed class MPerformanceScoreData
 {
     readonly OrderedDictionary<int, int> _dictTickCount = [];
+    int _min = int.MaxValue;
+    int _mode;
+    int _sumDraws;
 
-    public int Min { get; private set; } = int.MaxValue;
-    public int Mode { get; private set; }
-    public int SumDraws { get; private set; }
+    public int Min => _min;
+    public int Mode => _mode;
+    public int SumDraws => _sumDraws;
 
     public void Reset()
     {
-        (Min, Mode, SumDraws) = (int.MaxValue, 0, 0);
+        (_min, _mode, _sumDraws) = (int.MaxValue, 0, 0);
         _dictTickCount.Clear();
     }
 
-    public void UpdateValues() => Mode = GetModeValue();
+    public void UpdateValues() => _mode = GetModeValue();
 
     /// <summary>The most frequent time; of several, the one met first.</summary>
     public int GetModeValue() => _dictTickCount.Count == 0 ? 0 : _dictTickCount.MaxBy(entry => entry.Value).Key;
 
     public void AddTickValue(int curDrawTicks)
     {
-        SumDraws++;
-        Min = Math.Min(Min, curDrawTicks);
+        _sumDraws++;
+        _min = Math.Min(_min, curDrawTicks);
         _dictTickCount[curDrawTicks] = _dictTickCount.GetValueOrDefault(curDrawTicks) + 1;
     }
 

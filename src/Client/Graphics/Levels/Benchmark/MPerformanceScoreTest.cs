@@ -24,9 +24,10 @@ public sealed class MPerformanceScoreTest : Component, IPostRenderHandler
     int _scoreCnt;
     int _scoreMaxContinueValue;
     int _scoreMaxContinueCnt;
+    bool _isStable;
     Material? _benchmarkMat;
 
-    public bool CalculateCompelete { get; private set; }
+    public bool CalculateCompelete => _isStable;
 
     public int ScoreValue => (int)((long)_scoreMaxContinueValue * GetResolutionWeight() >> WeightShift);
 
@@ -41,7 +42,7 @@ public sealed class MPerformanceScoreTest : Component, IPostRenderHandler
     {
         _scoreData.Reset();
         _scoreValue = _scoreCnt = _scoreMaxContinueValue = _scoreMaxContinueCnt = 0;
-        CalculateCompelete = false;
+        _isStable = false;
     }
 
     public void OnPostRender()
@@ -90,7 +91,7 @@ public sealed class MPerformanceScoreTest : Component, IPostRenderHandler
             return;
 
         RememberLongestRun();
-        CalculateCompelete = true;
+        _isStable = true;
         Enabled = false;
     }
 

@@ -22,11 +22,12 @@ public sealed class GraphicsLevelManager : WOBB.SingletonBehaviour<GraphicsLevel
 
     public static void Save(bool user, int targetLevel, int maxLevel)
     {
+        if (targetLevel == (int)ELevel.None)
+            KDebug.AddErrorLogF("Save targetLevel is none");
+        if (maxLevel == (int)ELevel.None)
+            KDebug.AddErrorLogF("Save maxLevel is none");
         if (targetLevel == (int)ELevel.None || maxLevel == (int)ELevel.None)
-        {
-            KDebug.AddErrorLogF(targetLevel == (int)ELevel.None ? "Save targetLevel is none" : "Save maxLevel is none");
             return;
-        }
         if (user)
         {
             Preferences.SetInt(CommonDefine.USR_PREFS_KEY, targetLevel);

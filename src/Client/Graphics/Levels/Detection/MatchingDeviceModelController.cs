@@ -27,9 +27,9 @@ public sealed class MatchingDeviceModelController : LevelDetector
         {
             table = ConfigMgr.Instance.GetTable<TTable>();
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            KDebug.AddException(missingMessage, e);
+            KDebug.AddErrorLogF(missingMessage);
             return false;
         }
         if (table.RowCount == 0)

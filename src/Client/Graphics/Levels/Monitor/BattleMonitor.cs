@@ -44,7 +44,7 @@ public sealed class BattleMonitor : Component
         willPromptTips = false;
         UICommon.OpenPopUpWnd(
             I18N.T("ChangeGraphicsLvTips"), showConfirmBtn: true, showCancelBtn: true, showCloseBtn: false, OnCloseDialog,
-            I18N.T("Team_UIText_036"), I18N.T("Team_UIText_043"), I18N.T("Team_UIText_042"), high: true);
+            "Team_UIText_036", "Team_UIText_043", "Team_UIText_042", high: true);
         SaveProgress(Asked);
         willDestroy = true;
         UIEventMgr.RemoveEvent<int>(UIEventType.ShowLvUpEnd, PromptTips);
