@@ -7,9 +7,9 @@ public static partial class LuaUtil
     /// <summary>Logs the call, and only logs a missing function.</summary>
     public static void CallCS2Lua(string? funcName)
     {
-        ZarnDebug.Log("CallCS2Lua : " + funcName);
+        ZarnDebug.Log("CallCS2Lua : " + LoggedName.Of(funcName));
         if (LuaClient.MainState is { } state && !TryCall(state, funcName))
-            ZarnDebug.LogError("CallCS2Lua error::::::::" + funcName);
+            ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName));
     }
 
     /// <summary>Passes over a missing function.</summary>

@@ -1,8 +1,14 @@
+using System.Globalization;
+using System.Text;
+
 namespace Engine.Scripting;
 
 /// <summary>The signatures of one name. A call takes the first that fits exactly, or else the first that fits at all.</summary>
 sealed class MethodGroup(string name, IOverload[] overloads)
 {
+    // A script's text can be of any length; what goes into an error keeps its start.
+    const int LongestShownArgument = 40;
+
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;
 
     public int Call(LuaStack stack)
@@ -13,13 +19,51 @@ sealed class MethodGroup(string name, IOverload[] overloads)
         {
             var fit = overload.Match(stack, count);
             if (fit == Fit.Exact)
-                return overload.Invoke(stack, count);
+                return Invoke(overload, stack, count);
             if (fit == Fit.Loose)
                 fallback ??= overload;
         }
 
-        return fallback?.Invoke(stack, count) ?? throw Mismatch(stack, count);
+        return fallback != null ? Invoke(fallback, stack, count) : throw Mismatch(stack, count);
     }
+
+    // A failure's own message seldom says where it came from, which a script cannot find out by itself:
+    // the error names the member, and the argument when the failure names its parameter.
+    int Invoke(IOverload overload, LuaStack stack, int count)
+    {
+        try
+        {
+            return overload.Invoke(stack, count);
+        }
+        catch (Exception failure)
+        {
+            throw new LuaException($"{name}{Culprit(overload, failure, stack, count)}: {failure.Message}", failure);
+        }
+    }
+
+    string Culprit(IOverload overload, Exception failure, LuaStack stack, int count)
+    {
+        if (failure is ArgumentException { ParamName: { } parameter }
+            && overload is Overload { Inputs: var inputs }
+            && Array.FindIndex(inputs, input => input.Info?.Name == parameter) is var at and >= 0)
+            return $", argument {at + 1} ({parameter})";
+        if (failure is ArgumentException { ParamName: { } named })
+            return $", argument {named}";
+
+        var given = new StringBuilder(" (arguments: ");
+        for (var i = 1; i <= count; i++)
+            given.Append(i > 1 ? ", " : "").Append(Describe(stack, i));
+        return given.Append(')').ToString();
+    }
+
+    static string Describe(LuaStack stack, int index) => stack.TypeAt(index) switch
+    {
+        LuaType.Number or LuaType.Boolean => Convert.ToString(stack.Read<object?>(index), CultureInfo.InvariantCulture) ?? "nil",
+        LuaType.String => stack.Text(index) is var text && text.Length > LongestShownArgument
+            ? $"string of {text.Length} characters"
+            : $"\"{text}\"",
+        _ => stack.TypeName(index),
+    };
 
     LuaException Mismatch(LuaStack stack, int count)
     {

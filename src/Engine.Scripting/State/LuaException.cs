@@ -5,5 +5,5 @@ namespace Engine.Scripting;
 /// </summary>
 public sealed class LuaException(string message, Exception? cause = null) : Exception(message, cause)
 {
-    public static LuaException MissingFunction(string? path) => new($"attempt to call the missing Lua function {path}");
+    public static LuaException MissingFunction(string? path) => new($"attempt to call the missing Lua function {LoggedName.Of(path)}");
 }

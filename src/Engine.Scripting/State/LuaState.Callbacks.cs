@@ -32,7 +32,9 @@ public sealed unsafe partial class LuaState
     {
         var cause = lastFailure != null && message.Contains(lastFailure.Message, StringComparison.Ordinal) ? lastFailure : null;
         lastFailure = null;
-        return new LuaException(message, cause is LuaException nested ? nested.InnerException : cause);
+        while (cause is LuaException nested)
+            cause = nested.InnerException;
+        return new LuaException(message, cause);
     }
 
     // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine.

@@ -99,7 +99,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return table;
 
         if (logMiss)
-            Log.Warning($"Lua table {path} not exists");
+            Log.Warning($"Lua table {LoggedName.Of(path)} not exists");
         return null;
     }
 
@@ -123,7 +123,7 @@ public sealed unsafe partial class LuaState : IDisposable
         call.Dispose();
         call = default;
         if (logMiss)
-            WriteLog($"Lua function {path} not exists");
+            WriteLog($"Lua function {LoggedName.Of(path)} not exists");
         return false;
     }
 

@@ -9,9 +9,18 @@ public static class Clock
     /// <summary>A longer frame counts as this long, so that the game does not leap after a stall.</summary>
     public const float MaximumDeltaTime = 1f / 3;
 
+    /// <summary>The fastest that game time may run.</summary>
+    public const float MaximumTimeScale = 100;
+
+    /// <summary>
+    /// A frame runs at most this many fixed steps; the time they would have covered beyond that is let go.
+    /// </summary>
+    public const int MaximumFixedStepsPerFrame = 200;
+
     static float frameDelta;
     static double fixedTime;
     static bool inFixedStep;
+    static int fixedStepsThisFrame;
 
     /// <summary>The scaled length of this frame; inside a fixed step, the length of that step.</summary>
     public static float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
@@ -33,11 +42,14 @@ public static class Clock
     /// </summary>
     public static float RealTime => (float)(Host.Current?.RealTime ?? 0);
 
-    /// <summary>Takes effect from the next frame. Negative values and NaN count as 0.</summary>
+    /// <summary>
+    /// Takes effect from the next frame. Negative values and NaN count as 0, values over <see cref="MaximumTimeScale"/> as that.
+    /// </summary>
     public static float TimeScale
     {
         get;
-        set => field = value > 0 ? value : 0;
+        // Without a ceiling an infinite scale puts the game's time at infinity, where the fixed steps never catch up.
+        set => field = value > 0 ? Math.Min(value, MaximumTimeScale) : 0;
     } = 1;
 
     public static int FrameCount { get; private set; }
@@ -49,12 +61,20 @@ public static class Clock
         PreciseUnscaledTime += seconds;
         frameDelta = Math.Min(seconds, MaximumDeltaTime) * TimeScale;
         PreciseTime += frameDelta;
+        fixedStepsThisFrame = 0;
     }
 
     /// <summary>Enters the next fixed step, if the scaled time has got that far.</summary>
     internal static bool NextFixedStep()
     {
         inFixedStep = FixedDeltaTime > 0 && fixedTime + FixedDeltaTime <= PreciseTime;
+        if (inFixedStep && ++fixedStepsThisFrame > MaximumFixedStepsPerFrame)
+        {
+            // A tiny step length would have a frame step for ever: the steps that fall behind are skipped.
+            fixedTime = PreciseTime;
+            inFixedStep = false;
+        }
+
         if (inFixedStep)
             fixedTime += FixedDeltaTime;
         return inFixedStep;
@@ -64,6 +84,7 @@ public static class Clock
     {
         PreciseTime = PreciseUnscaledTime = fixedTime = 0;
         frameDelta = UnscaledDeltaTime = 0;
+        fixedStepsThisFrame = 0;
         FixedDeltaTime = DefaultFixedDeltaTime;
         TimeScale = 1;
         FrameCount = 0;

@@ -6,6 +6,8 @@ sealed class ButtonStates(int count)
     readonly bool[] held = new bool[count];
     readonly bool[] changed = new bool[count];
 
+    public int Count => held.Length;
+
     public bool IsHeld(int button) => held[button];
     public bool WasPressed(int button) => changed[button] && held[button];
     public bool WasReleased(int button) => changed[button] && !held[button];

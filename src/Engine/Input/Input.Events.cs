@@ -1,3 +1,4 @@
+using System.Globalization;
 using static Engine.InputEvent.Kinds;
 
 namespace Engine;
@@ -12,7 +13,18 @@ public static partial class Input
     // The contact that holds the primary button and moves the pointer.
     static long? primaryContact;
 
-    internal static void Enqueue(InputEvent report) => pending.Enqueue(report);
+    /// <summary>Queues a report. One that no device could make is dropped and logged.</summary>
+    internal static void Enqueue(InputEvent report)
+    {
+        // Such a report would fail at the head of the queue in every frame, and hold back all that came after it.
+        if (!IsSound(report))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Input report dropped: {report.Kind} {report.Id} at {report.Position}"));
+            return;
+        }
+
+        pending.Enqueue(report);
+    }
 
     /// <summary>Queues the end of everything that is held; reports that are still waiting are dropped.</summary>
     internal static void ReleaseAll()
@@ -39,6 +51,16 @@ public static partial class Input
         while (pending.TryPeek(out var report) && TryApply(report))
             pending.Dequeue();
     }
+
+    static bool IsSound(InputEvent report) => report.Kind switch
+    {
+        MouseDown or MouseUp => report.Id >= 0 && report.Id < buttons.Count,
+        KeyDown or KeyUp => report.Id >= 0 && report.Id < keys.Count,
+        Text or Composition => report.Text != null,
+        MouseMove or InputEvent.Kinds.Wheel or TouchDown or TouchMove or TouchUp or TouchCancel =>
+            float.IsFinite(report.Position.X) && float.IsFinite(report.Position.Y),
+        _ => false,
+    };
 
     static bool TryApply(InputEvent report)
     {

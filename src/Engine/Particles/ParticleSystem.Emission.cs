@@ -41,17 +41,21 @@ public sealed partial class ParticleSystem
 
     public Color StartColor = Color.White;
 
+    /// <summary>No setting of <see cref="MaxParticles"/> keeps more than this many alive.</summary>
+    public const int MostParticles = 10_000;
+
     // The fraction of a particle that the rate has earned but not yet emitted.
     float owed;
 
     /// <summary>Emits particles now, as far as there is room.</summary>
     public void Emit(int count)
     {
-        count = Math.Min(count, MaxParticles - Count);
+        // A ceiling of the script's choosing could ask for more memory than there is.
+        count = Math.Min(count, Math.Min(MaxParticles, MostParticles) - Count);
         if (count <= 0)
             return;
         if (Count + count > particles.Length)
-            Array.Resize(ref particles, Math.Min(MaxParticles, (Count + count) * 2));
+            Array.Resize(ref particles, Math.Min(Math.Min(MaxParticles, MostParticles), (Count + count) * 2));
 
         IsPlaying |= !IsEmitting;
         var toSpace = WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;

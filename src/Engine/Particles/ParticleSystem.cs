@@ -7,6 +7,9 @@ public sealed partial class ParticleSystem : Component, IAdvancing
     const float GravityAcceleration = 9.81f;
     const float LongestStep = 0.05f;
 
+    /// <summary>How much of a long simulation is stepped through: longer lives than this are rare.</summary>
+    const float LongestSimulatedSpan = 100;
+
     /// <summary>Starts afresh whenever the node is activated.</summary>
     public bool PlayAutomatically = true;
 
@@ -59,6 +62,14 @@ public sealed partial class ParticleSystem : Component, IAdvancing
     /// <summary>Moves on by that many seconds at once.</summary>
     public void Simulate(float seconds)
     {
+        // Stepping through any length asked would hang the frame, and for ever where a step no longer lessens a huge
+        // span. Only the last stretch is stepped; what comes before it just ages the particles.
+        if (seconds > LongestSimulatedSpan)
+        {
+            SkipAhead(seconds - LongestSimulatedSpan);
+            seconds = LongestSimulatedSpan;
+        }
+
         for (; seconds > 0; seconds -= LongestStep)
             Step(Math.Min(seconds, LongestStep));
     }
@@ -143,6 +154,23 @@ public sealed partial class ParticleSystem : Component, IAdvancing
             EmitBetween(Time - Delay, Time + seconds - Delay);
 
         Time += seconds;
+    }
+
+    void SkipAhead(float seconds)
+    {
+        var alive = 0;
+        foreach (ref var particle in particles.AsSpan(0, Count))
+        {
+            particle.Age += seconds;
+            if (particle.Age < particle.Lifetime)
+                particles[alive++] = particle;
+        }
+
+        Count = alive;
+        Time += seconds;
+        owed = 0;
+        if (IsEmitting && !(Loop && Duration > 0))
+            IsEmitting = Time - Delay <= Duration;
     }
 
     Vector3 FromWorld(Vector3 vector) =>

@@ -35,6 +35,22 @@ public sealed class LuaUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_long_missing_name_is_cut_in_the_log_and_in_the_error()
+    {
+        _ = new TestScripts();
+        var name = "No." + new string('x', 1 << 20);
+
+        LuaUtil.CallCS2Lua(name);
+        var failure = Assert.Throws<LuaException>(() => LuaUtil.CallCS2Lua(name, 1));
+
+        Assert.All(["CallCS2Lua : No.xxx", "Lua function No.xxx", "CallCS2Lua error::::::::No.xxx"],
+            text => Assert.True(game.Logged(text), text));
+        Assert.All(game.Log, entry => Assert.InRange(entry.Message.Length, 0, 2 * LoggedName.Longest));
+        Assert.Contains("(1048579 characters)", failure.Message);
+        Assert.InRange(failure.Message.Length, 0, 2 * LoggedName.Longest);
+    }
+
+    [Fact]
     public void Arguments_arrive_in_order_and_results_are_checked()
     {
         var scripts = new TestScripts("function Same(value) return value end function Swap(a) return { a[1], a[0] } end");

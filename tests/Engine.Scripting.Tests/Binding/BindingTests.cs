@@ -44,6 +44,9 @@ public class BindingTests : LuaTest
     [InlineData("return Probe().Numbers[2]", "out of range")]
     [InlineData("Probe.Apply(function() return 'text' end, 1)", "Int32 expected, got string")]
     [InlineData("local function again(n) return Probe.Apply(again, n) end again(1)", "stack overflow")]
+    [InlineData("Probe.Root('x', -1)", "chunk:1: Probe.Root, argument 2 (value): x (Parameter 'value')")]
+    [InlineData("Probe.Fail(string.rep('x', 1 << 20))", "Probe.Fail (arguments: string of 1048576 characters): xxx")]
+    [InlineData("Probe.Apply(function(n) Probe.Fail('inner') end, 2)", "Probe.Apply (arguments: function, 2): chunk:1: Probe.Fail")]
     [InlineData("error({})", "table: ")]
     [InlineData("not lua", "unexpected symbol")]
     public void A_wrong_call_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
@@ -51,14 +54,14 @@ public class BindingTests : LuaTest
     [Fact]
     public void A_failure_crosses_nested_calls_with_its_traceback_and_cause()
     {
-        Assert.Equal("false,boom", Eval("return pcall(Probe.Fail, 'boom')"));
+        Assert.Equal("false,Probe.Fail (arguments: \"boom\"): boom", Eval("return pcall(Probe.Fail, 'boom')"));
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString("""
             function Inner() Probe.Fail('boom') end
             Probe.Apply(function() Inner() end, 1)
             """));
 
-        Assert.Contains("chunk:1: boom", failure.Message);
+        Assert.Contains("chunk:1: Probe.Fail (arguments: \"boom\"): boom", failure.Message);
         Assert.Contains("in function 'Inner'", failure.Message);
         Assert.IsType<InvalidOperationException>(failure.InnerException);
     }

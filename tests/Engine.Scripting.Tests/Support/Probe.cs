@@ -54,6 +54,9 @@ public class Probe(int size = 1)
 
     public static void Fail(string message) => throw new InvalidOperationException(message);
 
+    public static double Root(string label, double value) =>
+        value >= 0 ? Math.Sqrt(value) : throw new ArgumentOutOfRangeException(nameof(value), label);
+
     public static object? Same(object? value) => value;
 
     public void Raise(int value) => Changed?.Invoke(value);

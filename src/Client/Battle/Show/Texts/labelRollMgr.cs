@@ -14,6 +14,12 @@ public sealed class labelRollMgr : Component
     const int LineHeightAtLimit = 20;
     const float SmallViewOverlap = 1.5f;
 
+    /// <summary>One text gives at most this many lines: as many as the big view keeps by default.</summary>
+    const int MostLinesOfOneText = 50;
+
+    /// <summary>A line whose colour tag never closes is cut after this many characters.</summary>
+    const int MostCharactersOfOneLine = 1024;
+
     public UILabel? buffViewBig;
     public UILabel? buffViewSl;
 
@@ -61,12 +67,13 @@ public sealed class labelRollMgr : Component
 
     public void AddTwoColStr() => AddSample("[66ccff]远道而来的格斗家[-]身上的[ffcc00]持续灼烧伤害[-]效果已经消失了");
 
-    /// <summary>Queues a text, cut into lines.</summary>
+    /// <summary>Queues a text, cut into lines. What lies beyond the lines that one text may fill is not shown.</summary>
     public void enStrQueue(string str)
     {
-        while (str.Length > 0)
+        // A text of any length would be copied again for every line cut from it, and roll by for hours.
+        for (var lines = 0; str.Length > 0 && lines < MostLinesOfOneText; lines++)
         {
-            var length = segmentStr(str) + 1;
+            var length = Math.Min(segmentStr(str) + 1, MostCharactersOfOneLine);
             strWaiting.Enqueue(str[..length]);
             str = str[length..];
         }

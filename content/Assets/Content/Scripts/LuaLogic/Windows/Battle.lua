@@ -162,6 +162,21 @@ for name, notice in pairs(notices) do
     end
 end
 
+-- The intro's battle is watched without the battle window, which comes back when the closing movie has ended.
+function UIBattleCtrl.IsShowWindowByGodCard(show)
+    if not UIMgrHelper.WindowIsOpen(Battle.name) then
+        return
+    end
+    if show then
+        UIMgrHelper.ShowWindow(Battle.name)
+    else
+        UIMgrHelper.HideWindow(Battle.name)
+    end
+end
+
+-- The sample's intro shows no cards of either group.
+UIBattleCtrl.SetGodCardInfo = Ignore
+
 function UIBattleCtrl.InitBattleView()
     -- The last battle's result has hidden them.
     UIHelper.ShowUnitHUD(true)

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace ZARN.Tests;
+
+/// <summary>Values that a faulty script might pass, each of which once stalled the game or left it deaf to the player.</summary>
+public sealed class HostileScriptTests : IDisposable
+{
+    const double LongestSeconds = 2;
+
+    readonly TestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData("Engine.InputFeed.TapKey(200)", "Input report dropped: KeyDown 200")]
+    [InlineData("Engine.InputFeed.PressMouse(-1)", "Input report dropped: MouseDown -1")]
+    [InlineData("Engine.InputFeed.MoveMouse(Vector2(0/0, 1))", "Input report dropped: MouseMove")]
+    [InlineData("Engine.InputFeed.BeginTouch(3, Vector2(1, math.huge))", "Input report dropped: TouchDown 3")]
+    [InlineData("Engine.Clock.TimeScale = 1e308", null)]
+    [InlineData("Engine.Clock.FixedDeltaTime = 1e-30", null)]
+    [InlineData("Engine.SceneNode('sparks'):AddComponent(Engine.ParticleSystem):Simulate(1e9)", null)]
+    [InlineData("Engine.SceneNode('sparks'):AddComponent(Engine.ParticleSystem):Simulate(math.huge)", null)]
+    [InlineData("""
+        local sparks = Engine.SceneNode('sparks'):AddComponent(Engine.ParticleSystem)
+        sparks.Loop, sparks.Rate, sparks.MaxParticles, sparks.SimulationSpeed = true, 1e30, 0x7fffffff, 1e30
+        """, null)]
+    [InlineData("Engine.SceneNode('roll'):AddComponent(labelRollMgr):AddOneStr(string.rep('x', 1 << 20))", null)]
+    public void A_bad_value_from_a_script_neither_stalls_a_frame_nor_cuts_off_input(string script, string? logged)
+    {
+        var scripts = new TestScripts();
+        var clock = Stopwatch.StartNew();
+
+        scripts.Run(script);
+        game.Step(3);
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, LongestSeconds);
+        if (logged != null)
+            Assert.True(game.Logged(logged), logged);
+        InputFeed.Click(new Vector2(5, 5));
+        InputFeed.TapKey(Key.A);
+        var (clicked, typed) = (false, false);
+        game.RunUntil(() => (clicked |= Input.WasPressed(MouseButton.Primary)) & (typed |= Input.WasPressed(Key.A)), 1);
+    }
+
+    [Fact]
+    public void Time_scale_and_fixed_steps_keep_within_their_bounds()
+    {
+        Clock.TimeScale = 1e30f;
+        Assert.Equal(Clock.MaximumTimeScale, Clock.TimeScale);
+        Clock.TimeScale = float.NaN;
+        Assert.Equal(0, Clock.TimeScale);
+
+        var steps = 0;
+        var counter = new SceneNode("counter").AddComponent<FixedStepCounter>();
+        counter.Stepped = () => steps++;
+        Clock.TimeScale = 2;
+        game.Step();
+        var usual = steps;
+        Clock.FixedDeltaTime = 1e-30f;
+        game.Step();
+
+        Assert.InRange(usual, 1, 10);
+        Assert.Equal(usual + Clock.MaximumFixedStepsPerFrame, steps);
+    }
+
+    [Fact]
+    public void A_long_text_on_the_rolling_label_gives_at_most_fifty_lines_of_bounded_length()
+    {
+        var roll = game.Spawn("""
+            {"components":[{"type":"labelRollMgr","buffViewBig":"./Big","SizeOfBigViewCol":200}],
+             "children":[{"name":"Small"},{"name":"Big","components":[{"type":"UILabel"}]}]}
+            """).GetComponent<labelRollMgr>()!;
+
+        roll.AddOneStr(new string('x', 1 << 20));
+        roll.AddOneStr("[" + new string('y', 5000));
+        roll.AddOneStr("short");
+        game.Step(120);
+
+        var lines = roll.buffViewBig!.text.Split('\n');
+        Assert.Equal(101, lines.Length);
+        Assert.All(lines[..50], line => Assert.Equal(16, line.Length));
+        Assert.Equal((1024, "short"), (lines[50].Length, lines[^1]));
+    }
+
+    sealed class FixedStepCounter : Component
+    {
+        public Action? Stepped { get; set; }
+
+        protected override void OnFixedStep() => Stepped?.Invoke();
+    }
+}
