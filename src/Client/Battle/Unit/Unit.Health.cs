@@ -1,3 +1,4 @@
+using System.Globalization;
 using static ZARN.BattleData;
 
 namespace ZARN;
@@ -40,7 +41,9 @@ public partial class Unit
             var texts = UIAnimTextMgr.Instance;
             if (kind != 0 || string.IsNullOrEmpty(templateName))
                 templateName = texts.GetUITemplateName((int)(kind == 0 ? EAnimText.Damage : kind), (int)CampType);
-            texts.CreateItemSync(CombatID, templateName, (shieldDamage + value).ToString(), counter, otherDamageValue);
+            // A plain sum showed a huge amount wrapped round, and an amount below zero as it was.
+            var shown = HitNumbers.Add(shieldDamage, value).ToString(CultureInfo.InvariantCulture);
+            texts.CreateItemSync(CombatID, templateName, shown, counter, otherDamageValue);
         }
 
         if (handleHitType is EHandleHitType.All or EHandleHitType.OnlyDoDamage)

@@ -226,6 +226,16 @@ public partial class Unit
         CurHitCount = 0;
         MaxHitCount = skill.MaxHitCount;
         unitStateMain.ChangeState(StateType.UnitState_Attack, skill.pReleaseInfo);
+
+        // A fighter that has died here cannot enter its attack state, so no guard would ever end its skill, and the skill
+        // held the battle for good. Its hits land all the same, by the fallback of the hit list.
+        if (!IsAttackState)
+        {
+            Log.Error($"Skill {skill.pReleaseInfo.NewSkillConfig?.ID} dropped, {this} cannot attack, being dead");
+            DisableReleaseSkill = false;
+            yield break;
+        }
+
         PlayFlow(skill, 0);
     }
 

@@ -96,7 +96,7 @@ public sealed class EffectNodeTests : StageFixture
     [Theory]
     [InlineData(WorldFx, 1, true, "Out Finish")]
     [InlineData(WorldFx, 3, false, "Out Out Finish")]
-    [InlineData(UnknownFx, 1, true, "Out")]
+    [InlineData(UnknownFx, 1, true, "Out Finish")]
     public void A_shot_fires_its_reports_and_a_failed_one_lets_the_flow_go_on(int id, int count, bool last, string fired)
     {
         Friend.AttackTargetUnits = [Enemy];
@@ -107,6 +107,16 @@ public sealed class EffectNodeTests : StageFixture
 
         Assert.Equal((fired, Enemy.Node), (Fired, Read<SceneNode>(node, "aimedTarget")));
         Assert.Equal(1, Controller.Blackboard.Get<int>(Unit.HitTargetIndex));
+    }
+
+    [Fact]
+    public void A_shot_at_no_one_ends_at_once()
+    {
+        Friend.AttackTargetUnits = [];
+        var node = Start<PlayAttackFXBehaviour>($"\"fxId\":{WorldFx}", "Out Finish");
+        node.Execute();
+
+        Assert.Equal(("Out Finish", 0), (Fired, Effects.Length));
     }
 
     [Fact]

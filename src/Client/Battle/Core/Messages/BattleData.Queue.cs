@@ -43,7 +43,11 @@ public sealed partial class BattleData
             NeedUpdateAgain = false;
     }
 
-    public void ClearBattleProtos() => SyncBattleProtos.Clear();
+    public void ClearBattleProtos()
+    {
+        SyncBattleProtos.Clear();
+        ResetStallWatch();
+    }
 
     public void ProtoPoolClear()
     {
@@ -95,6 +99,7 @@ public sealed partial class BattleData
         if (SyncBattleProtos.First is not { Value: var entry } head)
         {
             time = 0;
+            WatchForStall(null);
             return false;
         }
 
@@ -102,8 +107,8 @@ public sealed partial class BattleData
         AdvanceWaitTimer();
         if (!entry.executed && !RunRule(entry))
         {
-            if (time > StallSeconds)
-                ReportStall(entry);
+            // The time-out line used to repeat in every frame for as long as the head waited.
+            WatchForStall(entry);
             return false;
         }
 
@@ -111,6 +116,7 @@ public sealed partial class BattleData
         if (head == SyncBattleProtos.First)
             DropHead();
         time = 0;
+        ResetStallWatch();
         return true;
     }
 

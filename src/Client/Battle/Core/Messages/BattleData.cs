@@ -80,6 +80,7 @@ public sealed partial class BattleData
         beforeUnit0516 = null;
         ProtoPoolClear();
         ClearShowBuffEffect();
+        isStallTold = false;
     }
 
     static CampWaves ParseCamp(CmdFightCampInfo info, Camp camp)

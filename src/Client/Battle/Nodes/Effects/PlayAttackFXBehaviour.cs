@@ -38,8 +38,13 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
         base.Execute();
         SkillParam = SkillFlowParam?.SkillParam ?? 0;
         ChooseTarget();
-        if (Target == null || !TryShoot(Target))
-            Out.Fire();
+        if (Target != null && TryShoot(Target))
+            return;
+
+        // A shot that cannot fly reports at once. Without "Finish" a graph that waits for it never ended, and its fighter
+        // was held in its attack state until the stuck guard freed it.
+        Out.Fire();
+        Finish.Fire();
     }
 
     public override void OnGraphStoped() => Target = null;

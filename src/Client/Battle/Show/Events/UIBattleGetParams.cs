@@ -26,8 +26,8 @@ public static class UIBattleGetParams
             if (hero.IsPet)
                 continue;
 
-            hp += Math.Max(hero.battleProperty.GetHp(), 0);
-            maxHp += hero.battleProperty.GetMaxHp();
+            hp = HitNumbers.Add(hp, hero.battleProperty.GetHp());
+            maxHp = HitNumbers.Add(maxHp, hero.battleProperty.GetMaxHp());
         }
 
         return CreatParamsTable(Friend ? 0 : 1, Ratio(hp, maxHp));
@@ -124,8 +124,15 @@ public static class UIBattleGetParams
 
     static float LivingRatio(Camp camp)
     {
-        var living = Players.GetAllUnit(camp, true, true);
-        return Ratio(living.Sum(unit => unit.battleProperty.GetHp()), living.Sum(unit => unit.battleProperty.GetMaxHp()));
+        // Plain sums overflowed on huge HP, which stopped the wave that asked for them.
+        long hp = 0, maxHp = 0;
+        foreach (var unit in Players.GetAllUnit(camp, true, true))
+        {
+            hp = HitNumbers.Add(hp, unit.battleProperty.GetHp());
+            maxHp = HitNumbers.Add(maxHp, unit.battleProperty.GetMaxHp());
+        }
+
+        return Ratio(hp, maxHp);
     }
 
     static CmdRoleBaseInfo BaseOf(CmdFightRoleInfo role) => role.RoleBase ?? new CmdRoleBaseInfo();

@@ -65,7 +65,8 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         if (value == 0)
             return;
 
-        TotalDemage += value;
+        // A plain sum wrapped round to a negative total on huge damage.
+        TotalDemage = HitNumbers.Add(TotalDemage, value);
         ShowIndex = DamageIndex;
         if (!isOnshow || damage == null)
             return;
@@ -84,7 +85,7 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         if (value == 0)
             return;
 
-        TotalCure += value;
+        TotalCure = HitNumbers.Add(TotalCure, value);
         ShowIndex = CureIndex;
         if (!isOnshow || cure == null || LastHitDmgCaster != null && LastHitDmgCaster == caster)
             return;

@@ -12,14 +12,16 @@ public class BattleProperty
 
     public long GetHp() => hp;
 
-    public void SetHp(long value) => hp = value;
+    /// <summary>A fighter never has less than nothing, whatever a message says.</summary>
+    public void SetHp(long value) => hp = Math.Max(value, 0);
 
     public long GetMaxHp() => maxHp;
 
-    public void SetMaxHp(long value) => maxHp = value;
+    public void SetMaxHp(long value) => maxHp = Math.Max(value, 0);
 
     /// <summary>From 0 to 1; 0 as long as there is no maximum.</summary>
-    public float GetHpPercent() => maxHp == 0 ? 0 : (float)hp / maxHp;
+    /// <remarks>The server may raise a maximum without telling, so HP above the known one shows as a full bar.</remarks>
+    public float GetHpPercent() => maxHp == 0 ? 0 : Math.Min((float)hp / maxHp, 1);
 
     public long GetShield(Unit unit) => unit.GetShieldValue();
 }

@@ -33,6 +33,22 @@ public sealed class BattleHitTests : IDisposable
         Assert.True(battle.Data.HaveNoProtos);
     }
 
+    [Theory]
+    [InlineData(30L, -5L, 0L, 0f, "31")]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, 1f, "9223372036854775807")]
+    [InlineData(long.MinValue, 70L, 70L, 0.7f, "1")]
+    public void A_hit_beyond_reason_shows_no_negative_or_wrapped_hp_or_number(
+        long damage, long hpAfter, long shownHp, float bar, string shownNumber)
+    {
+        var hit = Damage(Enemy, damage, hpAfter);
+        hit.ShieldDamage = new CmdSkillDataShieldDamage { Damage = 1, Shield = 0 };
+        battle.Play(Turn(Friend, Skill(Friend, hit, hit.Clone())));
+
+        Assert.Equal((shownHp, bar), (Target.battleProperty.GetHp(), Target.battleProperty.GetHpPercent()));
+        Assert.InRange(UIDamageCureTextMgr.Instance.TotalDemage, 0, long.MaxValue);
+        Assert.Contains(SceneNode.FindAll<UILabel>(), label => label.text == shownNumber);
+    }
+
     [Fact]
     public void A_drain_heals_the_caster_and_is_left_out_without_one()
     {

@@ -42,12 +42,28 @@ public sealed class BattleQueueTests : IDisposable
         battle.Queue(new Cmd_Notify_Battle_Replace_Skill { ObjId = 99 }, new Cmd_Notify_Battle_Last_Info());
 
         battle.Game.RunUntil(() => Data.time > 54, 60);
-        Assert.False(battle.Game.Logged("消息处理超时"));
-        battle.Game.RunUntil(() => Data.time > 55);
+        Assert.False(battle.Game.Logged("消息处理超时") || UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName));
+        battle.Game.RunUntil(() => Data.time > 60, 10);
 
-        Assert.True(
-            battle.Game.Logged("消息处理超时::::Cmd_Notify_Battle_Replace_Skill { \"objId\": 99 }::::消息量:2     CurFightState="));
+        const string TimeOut =
+            "消息处理超时::::Cmd_Notify_Battle_Replace_Skill { \"objId\": 99 }" + "::::消息量:2     CurFightState=";
+        Assert.Single(battle.Game.Log, entry => entry.Message.Contains(TimeOut));
         Assert.False(Data.IsLastInfo);
+    }
+
+    [Fact]
+    public void A_battle_that_stands_still_tells_the_player_and_leaves_without_the_server()
+    {
+        battle.Queue(new Cmd_Notify_Battle_Replace_Skill { ObjId = 99 });
+        battle.Game.RunUntil(() => UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName), 60);
+        Assert.InRange(Data.time, 55, 56);
+
+        UIHelper.OnPopUpCallBack(PopUpWndData.BUTTON_CONFIRM);
+        battle.Game.Step();
+
+        Assert.Equal(StateType.FightState_Result, battle.State);
+        Assert.Single(battle.Requests(IDCmd_Battle.LeaveReq, Cmd_Battle_Leave_Req.Parser));
+        Assert.True(Data.HaveNoProtos);
     }
 
     [Fact]
