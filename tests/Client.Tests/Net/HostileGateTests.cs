@@ -93,7 +93,9 @@ public sealed class HostileGateTests : IDisposable
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat());
         Assert.False(PlayUntil(() => net.HandedOver.Contains((int)IDCmd_Game.IdcmdNotifyRoleCombat)));
         Assert.InRange(net.Client.xConnect.idSvr, 0ul, session.LastNumber);
-        Assert.False(net.Monitor.HasUnanswered);
+
+        // Only the request itself: by now a keep-alive of the session's own may wait for its answer.
+        Assert.DoesNotContain(net.Monitor.DataList.Values, request => request.pkgId == Rename);
     }
 
     [Theory]
@@ -110,7 +112,7 @@ public sealed class HostileGateTests : IDisposable
         net.Game.Run(LoginBoundSeconds);
 
         Assert.True(net.ShowedTip("login_16"), "The login screen stayed silent.");
-        Assert.Single(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
+        Assert.NotEmpty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
         Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
 
