@@ -18,6 +18,9 @@ public sealed class HostileGateTests : IDisposable
     /// <summary>A time-out, a reconnect and a resend take less than half of it.</summary>
     const float BoundSeconds = 60;
 
+    /// <summary>A little more than the login is given from the gate's connection to the role login's answer.</summary>
+    const float LoginBoundSeconds = 31;
+
     const int HugePayload = 8 << 20;
 
     static readonly byte[] Unparsable = [0x0A, 0x7F, 0xAB, 0xCD];
@@ -90,7 +93,27 @@ public sealed class HostileGateTests : IDisposable
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat());
         Assert.False(PlayUntil(() => net.HandedOver.Contains((int)IDCmd_Game.IdcmdNotifyRoleCombat)));
         Assert.InRange(net.Client.xConnect.idSvr, 0ul, session.LastNumber);
-        Assert.False(net.Monitor.HasUnanswered);
+
+        // Only the request itself: by now a keep-alive of the session's own may wait for its answer.
+        Assert.DoesNotContain(net.Monitor.DataList.Values, request => request.pkgId == Rename);
+    }
+
+    [Theory]
+    [InlineData(IDCmd_Game.IdcmdNetAuthReq)]
+    [InlineData(IDCmd_Game.IdcmdNetConnectReq)]
+    [InlineData(IDCmd_Game.IdcmdRoleLoginReq)]
+    public void A_gate_that_leaves_the_login_unanswered_is_given_up_with_a_word(IDCmd_Game unanswered)
+    {
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == (uint)unanswered;
+        net.BeginLogin();
+        net.WaitFor(() => net.CountOf((int)unanswered) == 1);
+
+        net.Game.Run(LoginBoundSeconds);
+
+        Assert.True(net.ShowedTip("login_16"), "The login screen stayed silent.");
+        Assert.NotEmpty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
 
     [Fact]

@@ -194,6 +194,7 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void The_watchdog_gives_up_a_role_login_after_thirty_seconds()
     {
+        States.SetState(States.gameState_Login);
         GameMgr.Instance.StartTask(net.Flow.gameProtocolEvent.CheckRoleLogin());
         net.Game.Run(29.8f);
         Assert.Equal(1u, net.Client.xConnect.idCli);
@@ -201,6 +202,32 @@ public sealed class SessionTests : IDisposable
         net.Game.Run(0.4f);
         Assert.Equal(2u, net.Client.xConnect.idCli);
         Assert.True(net.ShowedTip("login_16"));
+        Assert.Equal(["UILoginCtrl.ReturnToLogInPage()", "UILoginCtrl.OnLoginError()"], net.Scripts.Trace);
+    }
+
+    [Theory]
+    [InlineData("answered")]
+    [InlineData("queued")]
+    [InlineData("refused")]
+    public void A_login_that_has_ended_hears_no_more_of_its_watchdog(string end)
+    {
+        if (end == "answered")
+        {
+            net.LogIn();
+        }
+        else
+        {
+            net.Gate.Faults.Ignores = request => request.ReqCmdId == (uint)IDCmd_Game.IdcmdNetAuthReq;
+            net.BeginLogin();
+            net.WaitFor(() => net.CountOf((int)IDCmd_Game.IdcmdNetAuthReq) == 1);
+            if (end == "queued")
+                net.Receive(3004, new Cmd_Net_Connect_Ack { IsNeedWait = true });
+            else
+                net.Receive(3002, code: -20);
+        }
+
+        net.Game.Run(31);
+        Assert.False(net.ShowedTip("login_16"));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed partial class GameNetProcess
     {
         ZarnDebug.Log($" logout will quit sdk:{willQuitAccount}");
         ClearLoginStatus();
+        gameProtocolEvent.StopWatchingRoleLogin();
         GameDataMgr.Instance.Dispose();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
@@ -35,6 +36,7 @@ public sealed partial class GameNetProcess
     public void BackToLoginPopup(string tip, bool isQuitApp = false)
     {
         loginCmp = false;
+        gameProtocolEvent.StopWatchingRoleLogin();
         NetMgr.Instance.ClearAllClients();
         UIMgr.Instance.CloseReconnectWnd();
         UIMgr.Instance.Close("UILoginQueueWnd");

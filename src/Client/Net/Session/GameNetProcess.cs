@@ -146,6 +146,7 @@ public sealed partial class GameNetProcess
             return;
         }
 
+        gameProtocolEvent.StopWatchingRoleLogin();
         UIMgr.Instance.DisableScreenInput(forceReset: false);
         Client.AddStatusEventOnce(ConnectionStatus.Connected, OnConnectGate);
         Client.AddStatusEventOnce(ConnectionStatus.ConnectFailed, OnConnectGateFail);
@@ -154,6 +155,9 @@ public sealed partial class GameNetProcess
     void OnConnectGate()
     {
         Client.xConnect.ResetPacketIds();
+
+        // A gate that takes the connection and answers none of the login would otherwise leave the login screen silent.
+        gameProtocolEvent.WatchRoleLogin();
         SendAuthReq(isReconnect: false);
     }
 

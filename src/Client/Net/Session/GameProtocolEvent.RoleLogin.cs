@@ -35,7 +35,17 @@ public sealed partial class GameProtocolEvent
         NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
     }
 
-    public void RoleLoginSucceed()
+    public void RoleLoginSucceed() => StopWatchingRoleLogin();
+
+    /// <summary>Gives the login that a gate has just let begin a bounded time to reach the role login's answer.</summary>
+    public void WatchRoleLogin()
+    {
+        StopWatchingRoleLogin();
+        roleLoginRtn = BtrStepTask.Cs_StartStepTask(CheckRoleLogin());
+    }
+
+    /// <summary>The login has ended, one way or another, and waits for the gate no longer.</summary>
+    public void StopWatchingRoleLogin()
     {
         if (roleLoginRtn is { IsDone: false })
             roleLoginRtn.Block();
@@ -50,6 +60,10 @@ public sealed partial class GameProtocolEvent
             yield return Wait.EndOfFrame;
         SessionMessages.ShowTip(SessionMessages.Text("login_16"));
         NetProcess.LogoutReq();
+
+        // A gate that has answered nothing will not answer the logout either, and would leave the player waiting unheard.
+        NetProcess.BackToLogin(quitAccount: false);
+        SessionMessages.ReportLoginError();
     }
 
     void Execute_login_role_info_ntf_Ack(xProtoPacket packet)

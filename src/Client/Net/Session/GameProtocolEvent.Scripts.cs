@@ -21,12 +21,10 @@ public sealed partial class GameProtocolEvent
 
         // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
         if (packet.deserializeError)
-        {
             ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
-            return;
-        }
+        else
+            packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
 
-        packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
         if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
             return;
 

@@ -25,6 +25,10 @@ static class SessionMessages
     public static void ShowStartupAlert(string text, Action onConfirm) =>
         GameMgr.Instance.OpenStartupWnd().ShowAlert(onConfirm, text);
 
-    /// <summary>Lets the login screen know that the attempt is over.</summary>
-    public static void ReportLoginError() => LuaUtil.CallCS2Lua(LoginErrorFunction);
+    /// <summary>Lets the login screen know that the attempt is over, which then waits for the gate no longer.</summary>
+    public static void ReportLoginError()
+    {
+        GameMgr.Instance?.netProcess?.gameProtocolEvent.StopWatchingRoleLogin();
+        LuaUtil.CallCS2Lua(LoginErrorFunction);
+    }
 }
