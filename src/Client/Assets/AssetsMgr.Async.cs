@@ -75,6 +75,7 @@ public partial class AssetsMgr
         }
     }
 
+    // Not by the failed set alone, which would end the wait while a new attempt at the bundle is still under way.
     void StrikeSettledBundles(List<AsyncLoadBundle> awaited)
     {
         for (var i = awaited.Count - 1; i >= 0; i--)

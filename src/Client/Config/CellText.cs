@@ -38,16 +38,19 @@ static class CellText
 
     /// <summary>The first three numbers, or null if there are fewer. A part that is no number throws.</summary>
     public static Vector3? ToVector(string? text, char separator) =>
-        WithoutBraces(text).Split(separator) is [var x, var y, var z, ..]
+        (text ?? "").Split(separator) is [var x, var y, var z, ..]
             ? new Vector3(ToFloat(x), ToFloat(y), ToFloat(z))
             : null;
+
+    /// <summary>As <see cref="ToVector"/>, for a text that may wrap its numbers in braces.</summary>
+    public static Vector3? ToBracedVector(string? text, char separator) => ToVector(WithoutBraces(text), separator);
 
     /// <summary>The vector of an effect's scale or angles; null for any malformed text.</summary>
     public static Vector3? TryEffectVector(string? text)
     {
         try
         {
-            return ToVector(text, ':');
+            return ToBracedVector(text, ':');
         }
         catch (FormatException)
         {

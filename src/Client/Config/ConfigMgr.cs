@@ -63,6 +63,7 @@ public sealed class ConfigMgr
     {
         foreach (var (type, view) in m_config_dict)
         {
+            // By the table's name too, or a view whose class is named otherwise would go on showing a swapped table.
             if (view.TableName == table_name || type.Name == TableSchema.ViewPrefix + table_name)
                 Remove(type);
         }

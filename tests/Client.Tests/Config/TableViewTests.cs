@@ -24,12 +24,13 @@ public class TableViewTests : ConfigTest
     {
         var avatars = Scripts.Table<TableAvatarInfo>(
             new { ID = 1, BattleModel = @"a\b/kai", PetOffset = "1:2:3;4:5:6", BoxSize = "{1:2}", BoxOffset = "{0.5:1:2}" },
-            new { ID = 2, BoxSize = "1:x:3" });
+            new { ID = 2, BoxSize = "1:x:3", PetOffset = "{1:2:3}" });
 
         Assert.Equal(("Assets/Content/Template/Character/a/b/", "kai"), (avatars.BattleModelPath(1), avatars.BattleModelName(1)));
         Assert.Equal([new(1, 2, 3), Vector3.One, new(0.5f, 1, 2)],
             [avatars.PetOffsetPos(1), avatars.BoxSizeV3(1), avatars.BoxOffsetV3(1)]);
         Assert.Throws<FormatException>(() => avatars.BoxSizeV3(avatars.GetRowIndex(2)));
+        Assert.Throws<FormatException>(() => avatars.PetOffsetPos(avatars.GetRowIndex(2)));
     }
 
     [Fact]

@@ -129,6 +129,20 @@ public sealed class LocalizationTests : IDisposable
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_picture_bound_to_no_path_of_its_own_keeps_what_it_shows()
+    {
+        Start(("Assets/L10N/en/en.txt", "a|#one"));
+        var widget = new SceneNode().AddComponent<UITexture>();
+        var authored = new Texture2D(1, 1);
+        widget.mainTexture = authored;
+
+        new TranslateSprite().SetSprite(eSpriteType.LUITexture, widget);
+
+        Assert.Same(authored, widget.mainTexture);
+        Assert.True(game.Logged("TranslateSprite::SetUISprite::path is null,check !!!"));
+    }
+
     [Theory]
     [InlineData("Chinese", "zh")]
     [InlineData("Chinese/Simplified", "zh-cn")]

@@ -34,6 +34,7 @@ public partial class BundlesMgr
 
         if (!loadingBundle.Contains(bundleName) && !toLoadBundle.Contains(loadBundle))
         {
+            // An earlier failure would otherwise cut short the loads that wait for this new attempt.
             AsyncLoadBundleFailed.Remove(bundleName);
             toLoadBundle.Add(loadBundle);
         }
@@ -65,6 +66,7 @@ public partial class BundlesMgr
         }
         else if (IsBundleLoaded(bundleName))
         {
+            // A synchronous load came first: the copy in use stays, and its dependencies are not counted twice.
             yield break;
         }
 

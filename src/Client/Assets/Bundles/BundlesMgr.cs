@@ -85,6 +85,7 @@ public partial class BundlesMgr
         }
         catch (LoadBundleFailed)
         {
+            // Kept, the bundle would stay loaded without its dependencies, and with references that no one gives back.
             MoveToWaiting(bundleName);
             foreach (var dependency in dependencies.AsSpan(0, referenced))
                 RemoveBundleRef(dependency);
@@ -226,7 +227,8 @@ public partial class BundlesMgr
         ReportIfDamaged(bundleName);
     }
 
-    // A bundle that is neither listed nor there is just an asset that the content does not have.
+    // Without this a damaged or missing content file would only fail its loads, unseen. A bundle that is neither
+    // listed nor there is just an asset that the content does not have.
     void ReportIfDamaged(string bundleName)
     {
         var path = BundlePath(bundleName);

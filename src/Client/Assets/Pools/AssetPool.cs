@@ -53,6 +53,7 @@ public class AssetPool
 
     public void Recycle(SceneNode? obj)
     {
+        // Tested first, or a full pool would destroy an idle instance that its list still holds.
         if (obj == null || mObjs.Contains(obj))
             return;
 

@@ -72,6 +72,7 @@ public class ObjectPool
 
     public void Recycle(SceneNode? obj)
     {
+        // Queued twice, one instance would be handed out twice.
         if (obj == null || !idleIds.Add(obj.InstanceId))
             return;
 

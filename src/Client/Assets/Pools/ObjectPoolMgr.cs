@@ -44,6 +44,7 @@ public class ObjectPoolMgr
     /// <returns>Whether the object belongs to a pool. One that is already idle stays as it is.</returns>
     public bool Recycle(SceneNode go)
     {
+        // An idle instance given back twice would otherwise be destroyed while its pool still hands it out.
         if (!dictGoInstanceId2Pool.Remove(go.InstanceId, out var pool))
             return IsIdle(go);
 

@@ -58,6 +58,7 @@ public class CharacterPreloadManager : Component
     /// <summary>Disposes the kept pools that the coming battle does not use, and takes its list over as the kept one.</summary>
     public void DisposeUnusedCharacter(List<uint> UsingHashList)
     {
+        // Every copy of a key goes, or a second copy of a pool that the battle uses would have that pool disposed.
         DisposePools(m_CachedHashPoolList.Except(UsingHashList));
         m_CachedHashPoolList = UsingHashList;
     }
@@ -94,6 +95,7 @@ public class CharacterPreloadManager : Component
         var (folder, model) = (avatars.BattleModelPath(avatar), avatars.BattleModelName(avatar) ?? "");
         var key = assets.InitPool(folder, model, preCount: 1, autoDispose: false);
         assets.Recycle(assets.Spawn(folder, model, autoDispose: false));
+        // Once only: a model shared by two heroes, kept twice, would be disposed before a battle that uses it.
         AddToCachedPoolList(key);
     }
 }

@@ -20,6 +20,7 @@ public sealed class TranslateSprite
     {
         if (!translate)
             return;
+        // The full path always has the language's folder, so only its own part can tell that nothing was bound.
         if (string.IsNullOrEmpty(relativePath))
         {
             LocalizationUtil.Log(LocalizationUtil.LogLevel.Error, "TranslateSprite::SetUISprite::path is null,check !!!");
@@ -51,7 +52,7 @@ public sealed class TranslateSprite
         if (path != LoadAssetPath)
             return;
         LocalizationUtil.SetUITexture(component, texture as Texture);
-        LogShown($"{kind} = {assetPath}");
+        LogShown($"{kind} = {assetPath}, spriteName = {spriteName}");
     }
 
     void ShowSprite(Component? component, string path, string sprite, EngineObject? atlas)

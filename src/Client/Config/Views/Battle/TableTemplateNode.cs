@@ -4,5 +4,5 @@ namespace ZARN.Config;
 [RawColumn(4, "LocalPosition", ColumnKind.Text)]
 public sealed class TableTemplateNode : TableBase
 {
-    public Vector3 LocalPosition(int row) => CellText.ToVector(Text(row, 4), ';') ?? Vector3.Zero;
+    public Vector3 LocalPosition(int row) => CellText.ToBracedVector(Text(row, 4), ';') ?? Vector3.Zero;
 }

@@ -21,9 +21,9 @@ public sealed class TableAvatarInfo : TableBase
 
     public Vector3 PetOffsetPos(int row) => CellText.ToVector(PetOffset(row)?.Split(';')[0], ':') ?? Vector3.Zero;
 
-    public Vector3 BoxOffsetV3(int row) => CellText.ToVector(BoxOffset(row), ':') ?? Vector3.Zero;
+    public Vector3 BoxOffsetV3(int row) => CellText.ToBracedVector(BoxOffset(row), ':') ?? Vector3.Zero;
 
-    public Vector3 BoxSizeV3(int row) => CellText.ToVector(BoxSize(row), ':') ?? Vector3.One;
+    public Vector3 BoxSizeV3(int row) => CellText.ToBracedVector(BoxSize(row), ':') ?? Vector3.One;
 
     public string BattleModelPath(int row) => CellText.ModelFolder(BattleModel(row));
 

@@ -7,7 +7,7 @@ public sealed class TableFxInfoHero : TableBase
 {
     [Column(3)] public string? BindBone(int row) => Text(row, 3);
 
-    public Vector3 LocalPosition(int row) => CellText.ToVector(Text(row, 4), ';') ?? Vector3.Zero;
+    public Vector3 LocalPosition(int row) => CellText.ToBracedVector(Text(row, 4), ';') ?? Vector3.Zero;
 
-    public Vector3 LocalEulerAngles(int row) => CellText.ToVector(Text(row, 5), ';') ?? Vector3.Zero;
+    public Vector3 LocalEulerAngles(int row) => CellText.ToBracedVector(Text(row, 5), ';') ?? Vector3.Zero;
 }
