@@ -72,6 +72,7 @@ public sealed class ShowModelTests() : WidgetTest(
         UnitShow[] units = [Spawn(), Spawn()];
         units[0].m_Pet = units[1];
         var before = Materials();
+        Assert.All(before, material => Assert.Equal("Lit", material!.Name));
         units[0].MakeFighterDark();
         Assert.All(Materials(), material => Assert.Equal("Unlit_DarkFighter", material!.Name));
         units[0].ResetMaterials();

@@ -92,7 +92,7 @@ public class UnitShow : Component
     protected override void OnCreated()
     {
         skinRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
-        originalMaterials = Array.ConvertAll(skinRenderers, renderer => renderer.Materials);
+        originalMaterials = Array.ConvertAll(skinRenderers, renderer => renderer.SharedMaterials);
     }
 
     protected override void OnDisabled() => ForEachEffect(effect => effect.HideEft());
