@@ -62,7 +62,10 @@ public sealed partial class FighterBattlePreviewGameWnd
         FightManager.Instance.BattleEnd = false;
         var fighter = new TestFighterData
         {
-            TemplateId = heroId, ConfigMonsterId = monsterId, FighterCamp = side.Camp, Pos = side.Slot,
+            TemplateId = heroId,
+            ConfigMonsterId = monsterId,
+            FighterCamp = side.Camp,
+            Pos = side.Slot,
         };
         side.Add(fighter);
         awaitedMonsters.Enqueue(fighter);
