@@ -8,12 +8,14 @@ public sealed partial class ExploreMapEditor
     readonly Dictionary<string, List<string>> eventNodeDirDic = [];
 
     /// <summary>The event node that gets the points, counted from 0. The markers of the others are hidden.</summary>
+    int selectEventNode;
+
     public int SelectEventNode
     {
-        get;
+        get => selectEventNode;
         set
         {
-            field = value;
+            selectEventNode = value;
             var name = GetEventNodeNameByIndex(value, needDefaults: false);
             ShowOnly(name, _eventRoot);
             ShowOnly(name, _editorMap);
