@@ -14,7 +14,8 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     public static readonly Vector3 s_OldCamRot = Vector3.Zero;
 
     SceneNode? modelRoot;
-    SceneNode? lightRoot;
+    SceneNode? m_LightRoot;
+    SceneNode? bgModelRoot;
     Camera? viewCamera;
     Camera? modelCamera;
     RenderTexture? rt;
@@ -41,9 +42,9 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     public Camera? ModelCamera =>
         modelCamera != null ? modelCamera : modelCamera = Part("Pivot/ModelCamera")?.GetComponent<Camera>();
 
-    public SceneNode? LightRoot => lightRoot != null ? lightRoot : lightRoot = Part("Pivot/Light");
+    public SceneNode? LightRoot => m_LightRoot != null ? m_LightRoot : m_LightRoot = Part("Pivot/Light");
 
-    public SceneNode BgModelRoot => field != null ? field : field = new SceneNode(nameof(BgModelRoot));
+    public SceneNode BgModelRoot => bgModelRoot != null ? bgModelRoot : bgModelRoot = new SceneNode(nameof(BgModelRoot));
 
     /// <summary>The stage has no 2D background.</summary>
     public SceneNode? Bg2DRoot => null;
@@ -81,7 +82,7 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
         AssetsMgr.Instance.Recycle(ModelShowParentGO);
         (modelRoot, ModelShowParentGO, ModelShowGO) = (null, null, null);
         // A stage built before the old one is gone would otherwise be driven through the old one's cameras.
-        (viewCamera, modelCamera, lightRoot) = (null, null, null);
+        (viewCamera, modelCamera, m_LightRoot) = (null, null, null);
     }
 
     /// <summary>
