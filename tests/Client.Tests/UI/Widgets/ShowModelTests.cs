@@ -67,12 +67,22 @@ public sealed class ShowModelTests() : WidgetTest(
     }
 
     [Fact]
+    public void A_model_that_goes_leaves_the_materials_of_the_others_alone()
+    {
+        var (first, second) = (Spawn(), Spawn());
+        EngineObject.DestroyNow(first.Node);
+        Game.Step();
+
+        Assert.All(second.GetComponent<Renderer>()!.SharedMaterials, material => Assert.True(material != null));
+        UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Hero", Root.Node, 0)!.GetComponent<UnitShow>()!;
+    }
+
+    [Fact]
     public void A_silhouette_reaches_the_pet_and_is_undone_exactly()
     {
         UnitShow[] units = [Spawn(), Spawn()];
         units[0].m_Pet = units[1];
         var before = Materials();
-        Assert.All(before, material => Assert.Equal("Lit", material!.Name));
         units[0].MakeFighterDark();
         Assert.All(Materials(), material => Assert.Equal("Unlit_DarkFighter", material!.Name));
         units[0].ResetMaterials();

@@ -92,7 +92,8 @@ public class UnitShow : Component
     protected override void OnCreated()
     {
         skinRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
-        originalMaterials = Array.ConvertAll(skinRenderers, renderer => renderer.SharedMaterials);
+        // Copies of its own: the materials on its renderers are given back when it goes, and shared ones would go with them.
+        originalMaterials = Array.ConvertAll(skinRenderers, renderer => renderer.Materials);
     }
 
     protected override void OnDisabled() => ForEachEffect(effect => effect.HideEft());
