@@ -261,7 +261,7 @@ public class GmToolsTests
     }
 
     [Fact]
-    public void The_tools_window_sends_each_edit_once_and_can_win_the_battle()
+    public void The_tools_window_sends_each_edit_once_for_each_slot_and_can_win_the_battle()
     {
         using var game = LogIn(out var commands);
         StartTestBattle(game);
@@ -279,13 +279,17 @@ public class GmToolsTests
         game.Host.ClearLog();
         commands.Clear();
         Click(game, Tools, UnitPanel + "OkBtn");
-        AwaitAnswers(game, 3);
+        AwaitAnswers(game, 6);
         Click(game, Tools, BattleButtons + "7");
 
         Assert.Equal(
-            ["SetHp 11 500", "ChangeAttr 11 114 9", "AddBuff 11 1 11", ""],
+            [
+                "SetHp 11 500", "ChangeAttr 11 114 9", "AddBuff 11 1 11",
+                "SetHp 11 500", "ChangeAttr 11 114 9", "AddBuff 11 1 11", "",
+            ],
             commands.Select(command => command[$"send_battle_gm {Player.Instance.ID} ".Length..]));
-        Assert.Equal(("500", "1-Poison"), (inputs[2].Value, Find<UILabel>(Tools, UnitPanel + "BuffList/BuffInfo").text));
+        var buffs = Find<UILabel>(Tools, UnitPanel + "BuffList/BuffInfo").text;
+        Assert.Equal(("500", "1-Poison\n1-Poison"), (inputs[2].Value, buffs));
         Click(game, Tools, BattleButtons + "5");
         game.WaitFor("UIBattleResultWnd");
         Assert.True(FightManager.Instance.isWin);

@@ -77,7 +77,7 @@ public partial class UILabel : UIWidget
         if (maxWidth == 0)
             return;
         Overflow = LabelOverflow.ResizeFreely;
-        Measure();
+        StopAtMaxWidth();
     }
 
     /// <summary>Shows a text, and says whether none of it is cut off.</summary>
@@ -96,9 +96,9 @@ public partial class UILabel : UIWidget
         try
         {
             Markup.Parse(storedText, UseMarkup, SymbolSource, layout.Cells);
-            if (Overflow != LabelOverflow.ResizeFreely)
-                StopAtMaxWidth();
+            StopAtMaxWidth();
             Arrange();
+            // A label is laid out once a change, so one that has just grown past its limit would keep that width.
             if (Overflow == LabelOverflow.ResizeFreely && StopAtMaxWidth())
                 Arrange();
             UpdateEmojiTexture();

@@ -28,7 +28,12 @@ public class LabelTests : UITest
         Near(new(120, 40), label.Size);
         label.text = "一";
         label.ResetOverflow();
-        Assert.Equal((20, LabelOverflow.ResizeFreely), (label.Width, label.Overflow));
+        Near(new(120, 20), label.Size);
+        Assert.Equal(LabelOverflow.ResizeHeight, label.Overflow);
+        label.maxWidth = 300;
+        label.ResetOverflow();
+        Near(new(20, 20), label.Size);
+        Assert.Equal(LabelOverflow.ResizeFreely, label.Overflow);
     }
 
     [Fact]

@@ -106,6 +106,7 @@ public partial class Unit
 
         RefreshMaterialsForSkill();
         isSkipGetInFlow = isInitGetInFlow && EntersAsArtifact(lastReleaseInfo) && EntersAsArtifact(currentReleaseInfo);
+        // Only the entry flow is skipped: skipping on every start would stall a skill of three flows or more.
         if (isSkipGetInFlow && IsQiWuHero && index == 0)
             index++;
 

@@ -9,7 +9,7 @@ public static class KDebugPoolChecker
     {
         if (_objToCreater.TryGetValue(obj, out var preCreater))
         {
-            if (preCreater != curCreater)
+            if (!IsSameType(preCreater, curCreater))
                 KDebug.AddErrorLogF("===Create obj:{0} by preCreater:{1}, curCreater:{2}", obj, preCreater, curCreater);
             return;
         }
@@ -21,12 +21,14 @@ public static class KDebugPoolChecker
 
     public static void Release(Type recycleObj, Type curPool, Type curCreater)
     {
-        if (recycleObj != curPool)
+        if (!IsSameType(recycleObj, curPool))
             KDebug.AddErrorLogF("===objectPool release type error, recycle={0}, curPool={1}", recycleObj.Name, curPool.Name);
 
         if (!_objToCreater.TryGetValue(recycleObj, out var preCreater))
             KDebug.AddErrorLogF("===Release obj:{0} by preCreater is null, curCreater:{1}", recycleObj, curCreater);
-        else if (preCreater != curCreater)
+        else if (!IsSameType(preCreater, curCreater))
             KDebug.AddErrorLogF("===Release obj:{0} by preCreater:{1}, curCreater:{2}", recycleObj, preCreater, curCreater);
     }
+
+    static bool IsSameType(Type a, Type b) => a == b;
 }

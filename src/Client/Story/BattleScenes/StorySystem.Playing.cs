@@ -6,6 +6,7 @@ public sealed partial class StorySystem
     /// <summary>How long the others may take once one actor has finished.</summary>
     const float TimeOutSeconds = 30;
 
+    // Every actor's timer is kept, not only the last: an earlier one left running would bring a unit on after the end.
     readonly List<Tween> actorTimers = [];
     float m_fTimeOutTimer;
     bool m_IsStartTimer;

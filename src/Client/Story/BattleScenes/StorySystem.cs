@@ -88,6 +88,8 @@ public sealed partial class StorySystem : IGameSystem
         StopTimeOut();
         Tweens.Kill(this);
         actorTimers.Clear();
+
+        // A battle left in the middle of a scene would otherwise leave the UI undrawn.
         ShowUI(true);
     }
 

@@ -13,77 +13,85 @@ public sealed partial class Model2DController
 
     public Color m_GrayColor = new(GrayShade, GrayShade, GrayShade, 1);
 
+    bool m_Grayed;
+    float m_ColorValue = 1;
+    bool m_Blacked;
+    float m_Light = 1;
+    float m_alpha = 1;
+    bool m_Paused;
+    bool m_Flipped;
+
     public bool Gray
     {
-        get;
+        get => m_Grayed;
         set
         {
-            if (Store(ref field, value))
+            if (Store(ref m_Grayed, value))
                 Shade(value ? GrayShade : 1);
         }
     }
 
     public float ColorValue
     {
-        get;
+        get => m_ColorValue;
         set
         {
-            field = value;
+            m_ColorValue = value;
             if (value == DrainedColorValue)
                 SetOnMaterials(SetGray, 1);
             else
                 Shade(value);
         }
-    } = 1;
+    }
 
     /// <summary>Shows the model as an opaque silhouette.</summary>
     public bool Black
     {
-        get;
+        get => m_Blacked;
         set
         {
-            if (Store(ref field, value))
+            if (Store(ref m_Blacked, value))
                 Shade(value ? 0 : 1, value ? 1 : null);
         }
     }
 
     public float Light
     {
-        get;
+        get => m_Light;
         set
         {
-            if (Store(ref field, value))
+            if (Store(ref m_Light, value))
                 SetOnMaterials(CrossColour, value);
         }
-    } = 1;
+    }
 
     /// <summary>The model's opacity. The widget's own alpha only concerns its invisible quad.</summary>
     public new float Alpha
     {
-        get;
+        get => m_alpha;
         set
         {
-            if (Store(ref field, value))
+            if (Store(ref m_alpha, value))
                 m_RenderController.Opacity = value;
         }
-    } = 1;
+    }
 
     public bool Pause
     {
-        get;
+        get => m_Paused;
         set
         {
-            if (Store(ref field, value) && m_Animator != null)
+            if (Store(ref m_Paused, value) && m_Animator != null)
                 m_Animator.Speed = value ? 0 : 1;
         }
     }
 
     public bool Flipped
     {
-        get;
+        get => m_Flipped;
         set
         {
-            if (!Store(ref field, value))
+            if (!Store(ref m_Flipped, value))
                 return;
 
             Transform.LocalRotation = value ? Euler.ToRotation(0, 180, 0) : Quaternion.Identity;

@@ -114,6 +114,7 @@ public sealed partial class Model2DController
 
     void ModifyOwnerMaterials()
     {
+        // Fresh copies carry the template's queue: the one remembered must not keep them from getting the widget's.
         curMeshRenderQueue = NotApplied;
         foreach (var type in m_sharedType2Materials.Select(pair => pair.eType))
         {

@@ -27,13 +27,17 @@ public sealed class ShakeEffect : Component
         DISAPPEAR,
     }
 
+    string? _appFun;
+    string? _disFun;
+    Model2dTransformStates _model2dTransState;
+
     /// <summary>The script function that is called when the characters have appeared.</summary>
-    public string? AppFun { get; set; }
+    public string? AppFun { get => _appFun; set => _appFun = value; }
 
     /// <summary>The script function that is called when they have disappeared.</summary>
-    public string? DisFun { get; set; }
+    public string? DisFun { get => _disFun; set => _disFun = value; }
 
-    public Model2dTransformStates Model2dTransState { get; set; }
+    public Model2dTransformStates Model2dTransState { get => _model2dTransState; set => _model2dTransState = value; }
 
     protected override void OnFrame()
     {

@@ -82,7 +82,7 @@ public sealed class NpcAnimationController : Component
                 SeqEnd();
                 break;
             case (ActionKind.Walk, _):
-                m_Npc.MovePath(action.cfg.Replace('|', ';'), SeqEnd);
+                m_Npc.MovePath(action.cfg.Replace('|', ';'), MoveEnd);
                 break;
             case (ActionKind.Animate, [var animation, var loopFlag, .. var rest]):
                 Animate(animation, loopFlag, rest.FirstOrDefault());
@@ -134,6 +134,8 @@ public sealed class NpcAnimationController : Component
     }
 
     void SeqEnd() => (playing, curIdx) = (false, (curIdx + 1) % m_Seq.Count);
+
+    void MoveEnd() => SeqEnd();
 
     readonly record struct AniAction(ActionKind action, string cfg, List<AniAction> parallelAniAction);
 }

@@ -17,6 +17,7 @@ public sealed class StreetAutoDepthCtrlr : Component
     /// <summary>From front to back. When empty, the first widget on or under the node.</summary>
     public List<UIWidget> cachedWdg = [];
 
+    int _baseDepth;
     int _lastY;
 
     protected override void OnStarted()
@@ -42,8 +43,8 @@ public sealed class StreetAutoDepthCtrlr : Component
         _lastY = (int)Transform.LocalPosition.Y;
 
         // A depth for every four units, rounded down.
-        var baseDepth = Math.Clamp((TopDepth / 2 - _lastY) >> 2, 0, TopDepth);
+        _baseDepth = Math.Clamp((TopDepth / 2 - _lastY) >> 2, 0, TopDepth);
         for (var i = 0; i < cachedWdg.Count; i++)
-            cachedWdg[i].Depth = baseDepth - i;
+            cachedWdg[i].Depth = _baseDepth - i;
     }
 }

@@ -59,6 +59,7 @@ public sealed partial class StreetSpriteAnimationController
             return;
         }
 
+        // Without a speed every move of the walk would last for ever.
         if (!TakePlace(npcId, State.Move, pointRoot, start) || path.PathType == StandingPath || speed <= 0)
             return;
 
@@ -111,6 +112,7 @@ public sealed partial class StreetSpriteAnimationController
                 origin = entry;
         }
 
+        // A round of no length, repeated without end, would hold the frame for ever.
         if (loops && walk.Duration > 0)
             walk.Append(Stretch(PointOf(pointRoot, origin), PointOf(pointRoot, entries[0]))).SetLoops(-1);
         return walk;

@@ -112,6 +112,7 @@ public sealed partial class StreetSpriteAnimationController : Component
                 PlayAnimation(willLeave ? leaveAnimationName : idleAnimationName ?? animationcfg.Idle, !willLeave);
                 break;
             case State.Leave when HasPlayedThrough:
+                // Set first: a script that sets the character up again in its callback would otherwise find it reset.
                 m_CurState = State.Nothing;
                 if (!string.IsNullOrEmpty(luaCallback))
                     LuaUtil.CallCS2Lua(luaCallback, sid);

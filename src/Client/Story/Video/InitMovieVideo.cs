@@ -124,6 +124,7 @@ public sealed class InitMovieVideo : Component
     {
         if (!m_Fin && Player?.Status == MovieStatus.PlayEnd && (m_EndCallback != null || m_CsCallback != null))
         {
+            // Marked first: a callback that plays the next movie here must find it not yet finished.
             m_Fin = true;
             ReportEnd();
         }

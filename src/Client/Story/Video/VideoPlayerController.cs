@@ -30,6 +30,8 @@ public sealed class VideoPlayerController : Component
         endCallback = callback;
         var path = GetVideoPath(videoName);
         Log.Info($"{LogPrefix}尝试播放视频 {path}");
+
+        // A video still playing would go on drawing into the texture that is released below.
         Player.Stop();
         if (path == null)
         {

@@ -29,10 +29,16 @@ public class AbstractDumper : IDumper
             return top;
 
         var node = new DumpNode(found);
-        var chain = selectorEnd < 0 ? EntryOf(node) : dumpHierarchyImpl(node, onlyVisibleNode);
-        for (var ancestor = node.Parent; ancestor != null; ancestor = ancestor.Parent)
-            chain = WithChildren(EntryOf(ancestor), [chain]);
-        return WithChildren(top, [chain]);
+        var inner = selectorEnd < 0 ? EntryOf(node) : dumpHierarchyImpl(node, onlyVisibleNode);
+        return WithChildren(top, [mydumperImpl(node.Parent, inner)]);
+    }
+
+    /// <summary>Wraps an entry in those of the node and of each of its ancestors.</summary>
+    static Dictionary<string, object> mydumperImpl(DumpNode? node, Dictionary<string, object> inner)
+    {
+        for (; node != null; node = node.Parent)
+            inner = WithChildren(EntryOf(node), [inner]);
+        return inner;
     }
 
     static Dictionary<string, object> EntryOf(DumpNode node) =>

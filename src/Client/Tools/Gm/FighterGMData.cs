@@ -14,7 +14,9 @@ public static class FighterGMData
 
     /// <param name="onUnits">Gets the units of any answer but that to a monster query.</param>
     /// <param name="onMonster">Gets the answer to a monster query as it is.</param>
-    public static void Send(string head, string cmd, Action<List<HeroInfo>>? onUnits, Action<string>? onMonster = null)
+    /// <param name="isTool">Whether a tool window asks; nothing depends on it.</param>
+    public static void Send(
+        string head, string cmd, Action<List<HeroInfo>>? onUnits, Action<string>? onMonster = null, bool isTool = false)
     {
         (headFlag, gmTestCallback, gmFighterCallback) = (head, onUnits, onMonster);
         GameMgr.Instance.netProcess.gameProtocolEvent.SendCmd_GMTest_Req(head, cmd, Execute_client_gm_Ack);

@@ -3,6 +3,7 @@ namespace ZARN;
 /// <summary>What the GM tools window knows of a unit, and what the tester has typed for it.</summary>
 public sealed record FighterInfo
 {
+    public int heroIndex_New;
     public string objID = "";
     public List<Attr> attr = [];
 
@@ -14,6 +15,8 @@ public sealed record FighterInfo
 
     /// <summary>The unit's buffs, one a line.</summary>
     public string buff = "";
+
+    public string passive = "";
 
     /// <summary>The object id to name as the source of an added buff; empty for the unit itself.</summary>
     public string sourceId = "";

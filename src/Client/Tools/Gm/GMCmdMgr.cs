@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>The testers' battle switches. They last until the battle is cleared.</summary>
 [Scriptable]

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace ZARN;
 
 // The records of the battle's units. They outlast the window and the battle.
@@ -44,13 +46,11 @@ public sealed partial class UIGMToolsWnd
         }
     }
 
-    static string NameOf(Unit hero) =>
-        $"[{hero.CampType}][{hero.OrderIndex + 1}]{I18N.T(hero.roleData.characterData?.Name ?? "")}";
+    static string NameOf(Unit hero) => $"[Hero][{hero.OrderIndex + 1}]{I18N.T(hero.roleData.characterData?.Name ?? "")}";
 
     static FighterInfo RecordOf(Unit unit)
     {
         var objectId = $"{unit.PVPId}";
-        var effects = unit.buffList.Select(buff => buff.skillEffectCfg).OfType<Config.New_Skill_Effect>();
         return new FighterInfo
         {
             objID = objectId,
@@ -58,9 +58,26 @@ public sealed partial class UIGMToolsWnd
             skill1 = SkillShownAt(unit, 1),
             skill2 = SkillShownAt(unit, 2),
             skill3 = SkillShownAt(unit, 3),
-            buff = string.Join('\n', effects.Select(effect => $"{effect.ID}-{effect.GMTooldes}")),
+            buff = BuffsOf(unit),
             attr = serverHeroInfo.Find(record => record.objID == objectId)?.attr ?? [],
         };
+    }
+
+    /// <summary>A line break follows every buff but the unit's last, even when that one is not listed.</summary>
+    static string BuffsOf(Unit unit)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < unit.buffList.Count; i++)
+        {
+            if (unit.buffList[i].skillEffectCfg is not { } effect)
+                continue;
+
+            text.Append(effect.ID).Append('-').Append(effect.GMTooldes);
+            if (i < unit.buffList.Count - 1)
+                text.Append('\n');
+        }
+
+        return text.ToString();
     }
 
     static string SkillShownAt(Unit unit, int order) =>

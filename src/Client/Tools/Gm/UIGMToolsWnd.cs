@@ -10,30 +10,32 @@ public sealed partial class UIGMToolsWnd : Component
     /// <summary>Attributes whose name holds this cannot be edited, and get no row.</summary>
     const string ReadOnlyMarker = "(read-only)";
 
-    static readonly string[] ButtonCommands =
-        ["SetMaxHpInf 0 1", "SetMaxHpInf 0 0", "SetMaxHpInf 1 1", "SetMaxHpInf 1 0", "Win", "Lose"];
-
+    SceneNode openOwnMaxHpBtn = null!, closeOwnMaxHpBtn = null!, openEnemyMaxHpBtn = null!, closeEnemyMaxHpBtn = null!;
+    SceneNode FigheWinBtn = null!, FightLoseBtn = null!, RefreshBtn = null!, mask = null!;
     UIGrid heroList = null!, attrList = null!;
-    SceneNode heroItem = null!, attrItem = null!, closeSeleteHeroList = null!;
+    SceneNode heroItem = null!, attrItem = null!, openSeleteHeroList = null!, closeSeleteHeroList = null!, okBtn = null!;
     UILabel curHeroName = null!, buffInfo = null!;
 
     protected override void OnCreated()
     {
+        openOwnMaxHpBtn = CommandButton(1, "SetMaxHpInf 0 1");
+        closeOwnMaxHpBtn = CommandButton(2, "SetMaxHpInf 0 0");
+        openEnemyMaxHpBtn = CommandButton(3, "SetMaxHpInf 1 1");
+        closeEnemyMaxHpBtn = CommandButton(4, "SetMaxHpInf 1 0");
+        FigheWinBtn = CommandButton(5, "Win");
+        FightLoseBtn = CommandButton(6, "Lose");
+        RefreshBtn = Transform.Button(ButtonListPath + "7", Refresh);
+        mask = Transform.Button("Anchors/AnchorTopRight/AnimationRoot/CloseBtn", () => Node.SetActive(false));
         FindUnitPanel(Transform.Part(UIBase.AnimationRootPath + "/Hero1"));
-        foreach (var (index, command) in ButtonCommands.Index())
-        {
-            Transform.Button(ButtonListPath + (index + 1), () =>
-            {
-                ZarnDebug.Log("GM tools: " + command);
-                GMRequest(command);
-            });
-        }
-
-        Transform.Button(ButtonListPath + "7", Refresh);
-        Transform.Button("Anchors/AnchorTopRight/AnimationRoot/CloseBtn", () => Node.SetActive(false));
         ClearData();
         ShowUnitList(false);
     }
+
+    SceneNode CommandButton(int number, string command) => Transform.Button(ButtonListPath + number, () =>
+    {
+        ZarnDebug.Log("GM tools: " + command);
+        GMRequest(command);
+    });
 
     void FindUnitPanel(Transform panel)
     {
@@ -43,9 +45,9 @@ public sealed partial class UIGMToolsWnd : Component
         buffInfo = panel.Part<UILabel>("BuffList/BuffInfo");
         attrList = panel.Part<UIGrid>("Scroll View/Grid");
         attrItem = panel.Part("AttItem").Node;
-        panel.Button("Screen/BG", () => ShowUnitList(true));
+        openSeleteHeroList = panel.Button("Screen/BG", () => ShowUnitList(true));
         closeSeleteHeroList = panel.Button("Screen/SeleteBG", () => ShowUnitList(false));
-        panel.Button("OkBtn", SendEdits);
+        okBtn = panel.Button("OkBtn", SendEdits);
     }
 
     void GMRequest(string command) => GameMgr.Instance.netProcess.gameProtocolEvent
@@ -59,13 +61,10 @@ public sealed partial class UIGMToolsWnd : Component
 
     void SendEdits()
     {
+        // A unit that sits in two slots has its edits sent once for each.
         for (var slot = 0; slot < info.Length && info[slot].changeHeroID.Length > 0; slot++)
         {
-            // The selected unit may sit in a later slot as well.
             var record = info[slot];
-            if (info.Take(slot).Contains(record, ReferenceEqualityComparer.Instance))
-                continue;
-
             var commands = record.CommandsSince(info_old[slot]).ToList();
             info_old[slot] = record.Snapshot();
             foreach (var command in commands)

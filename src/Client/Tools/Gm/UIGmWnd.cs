@@ -19,8 +19,16 @@ public sealed class UIGmWnd : Component
 
     UIGrid grid = null!;
     TweenPosition slide = null!;
-    SceneNode BtnUp = null!, BtnDropDown = null!, BtnCamera = null!;
-    SceneNode GuideWnd = null!, RedRoot = null!;
+    SceneNode BtnWebGm = null!, BtnGm = null!, BtnProfiler = null!, BtnCamera = null!, BtnPraise = null!, BtnCombat = null!;
+    SceneNode BtnChangeFps = null!, BtnGuide = null!, BtnUnlockSystem = null!, BtnFightCity = null!, BtnGod = null!;
+    SceneNode BtnClearAccout = null!, BtnGmTools = null!, BtnRestart = null!, BtnFighter = null!, BtnPlot = null!;
+    SceneNode BtnPlotView = null!, BtnShortVideo = null!, BtnFinishAllGuide = null!, BtnDebugRed = null!;
+    SceneNode BtnUp = null!, BtnDropDown = null!;
+    SceneNode GuideWnd = null!, BtnFinishGuide = null!;
+    UIInput GuideInputField = null!;
+    SceneNode RedRoot = null!, BtnDebugPrint = null!, BtnHide = null!;
+    UIInput DebugRed = null!;
+    UILabel RedInfo = null!;
     UILabel ChangeFpsDes = null!, BatteryLabel = null!;
 
     GetBattery? Battery => BatteryLabel.GetComponent<GetBattery>();
@@ -58,13 +66,13 @@ public sealed class UIGmWnd : Component
         ShowFrameRate(KGraphicLevelSetting.currentFrameType == FPSType.FPS_60);
     }
 
-    static void HookCommands(Transform buttons)
+    void HookCommands(Transform buttons)
     {
-        buttons.Button("BtnFightCity", () => SendCommand("set_fight_city_ext", "1", "1"));
-        buttons.Button("BtnGod", () => SendCommand("attach_god", "350"));
-        buttons.Button("BtnClearAccout", () => SendCommand("clean_account"));
-        buttons.Button("BtnUnlockSystem", () => SendCommand("unlock_all_system"));
-        buttons.Button("BtnFinishGuide", () =>
+        BtnFightCity = buttons.Button("BtnFightCity", () => SendCommand("set_fight_city_ext", "1", "1"));
+        BtnGod = buttons.Button("BtnGod", () => SendCommand("attach_god", "350"));
+        BtnClearAccout = buttons.Button("BtnClearAccout", () => SendCommand("clean_account"));
+        BtnUnlockSystem = buttons.Button("BtnUnlockSystem", () => SendCommand("unlock_all_system"));
+        BtnFinishAllGuide = buttons.Button("BtnFinishGuide", () =>
         {
             LuaUtil.CallCS2Lua(FinishGuides, "9999");
             SendCommand("unlockslotarray");
@@ -89,10 +97,10 @@ public sealed class UIGmWnd : Component
 
     void HookWindows(Transform buttons)
     {
-        buttons.Button("BtnPlot", () => LuaUtil.CallCS2Lua(OpenDialogue, ""));
-        buttons.Button("BtnPlotView", () => LuaUtil.CallCS2Lua(OpenDialogue, "47701"));
-        buttons.Button("BtnGmTools", () => UIMgr.Instance.GetGmToolsWnd().Node.SetActive(true));
-        buttons.Button("BtnGm", () =>
+        BtnPlot = buttons.Button("BtnPlot", () => LuaUtil.CallCS2Lua(OpenDialogue, ""));
+        BtnPlotView = buttons.Button("BtnPlotView", () => LuaUtil.CallCS2Lua(OpenDialogue, "47701"));
+        BtnGmTools = buttons.Button("BtnGmTools", () => UIMgr.Instance.GetGmToolsWnd().Node.SetActive(true));
+        BtnGm = buttons.Button("BtnGm", () =>
         {
             UIMgr.Instance.OpenChild("UIGMWnd");
             SlideAway();
@@ -102,12 +110,12 @@ public sealed class UIGmWnd : Component
             if (UIHelper.IsBattleState())
                 UIMgr.Instance.OpenChild("UIGMCameraWnd");
         });
-        buttons.Button("BtnProfiler", () =>
+        BtnProfiler = buttons.Button("BtnProfiler", () =>
         {
             UIMgr.Instance.OpenChild(nameof(ProfilerWnd));
             KProfiler.PrintProfilerLog();
         });
-        buttons.Button("BtnFighter", () =>
+        BtnFighter = buttons.Button("BtnFighter", () =>
         {
             SlideAway();
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Show();
@@ -116,11 +124,12 @@ public sealed class UIGmWnd : Component
 
     void HookOthers(Transform buttons)
     {
-        buttons.Button("BtnWebGm", OpenWebGm);
-        buttons.Button("BtnRestart", () => GameMgr.Instance.Restart());
-        buttons.Button("BtnChangeFps", () => ShowFrameRate(KGraphicLevelSetting.ChangeFrame()));
-        buttons.Button("BtnPraise", () => ZarnDebug.Log("Click Praise"));
-        buttons.Button("BtnShortVideo", () =>
+        BtnWebGm = buttons.Button("BtnWebGm", OpenWebGm);
+        BtnRestart = buttons.Button("BtnRestart", () => GameMgr.Instance.Restart());
+        BtnChangeFps = buttons.Button("BtnChangeFps", () => ShowFrameRate(KGraphicLevelSetting.ChangeFrame()));
+        BtnPraise = buttons.Button("BtnPraise", () => ZarnDebug.Log("Click Praise"));
+        BtnCombat = buttons.Button("BtnCombat", () => { });
+        BtnShortVideo = buttons.Button("BtnShortVideo", () =>
         {
             ZarnDebug.Log("Click ShortVideo");
             UIHelper.OpenWebView("Follow us", ToolSettings.ShortVideoUrl, "", VideoPageOrientation, null, null);
@@ -130,9 +139,9 @@ public sealed class UIGmWnd : Component
     void HookGuidePanel()
     {
         GuideWnd = Transform.Part(CenterPath + "GuideWnd").Node;
-        var GuideInputField = GuideWnd.Transform.Part<UIInput>("InputField");
-        grid.Transform.Button("BtnGuide", () => GuideWnd.SetActive(true));
-        GuideWnd.Transform.Button("BtnConfirm", () =>
+        GuideInputField = GuideWnd.Transform.Part<UIInput>("InputField");
+        BtnGuide = grid.Transform.Button("BtnGuide", () => GuideWnd.SetActive(true));
+        BtnFinishGuide = GuideWnd.Transform.Button("BtnConfirm", () =>
         {
             GuideWnd.SetActive(false);
             LuaUtil.CallCS2Lua(FinishGuides, GuideInputField.Value);
@@ -142,12 +151,12 @@ public sealed class UIGmWnd : Component
     void HookRedPointPanel()
     {
         RedRoot = Transform.Part(CenterPath + "DebugRed").Node;
-        var DebugRed = RedRoot.Transform.Part<UIInput>("Label");
-        var RedInfo = RedRoot.Transform.Part<UILabel>("RedInfo");
-        RedRoot.Transform.Button(
+        DebugRed = RedRoot.Transform.Part<UIInput>("Label");
+        RedInfo = RedRoot.Transform.Part<UILabel>("RedInfo");
+        BtnDebugPrint = RedRoot.Transform.Button(
             "PrintRed", () => RedInfo.text = LuaUtil.CallCS2LuaString("RedPointSystem.PrintNode", DebugRed.Value));
-        RedRoot.Transform.Button("Hide", () => RedRoot.SetActive(false));
-        grid.Transform.Button("BtnRedDebug", () =>
+        BtnHide = RedRoot.Transform.Button("Hide", () => RedRoot.SetActive(false));
+        BtnDebugRed = grid.Transform.Button("BtnRedDebug", () =>
         {
             SlideAway();
             RedRoot.SetActive(true);

@@ -1,18 +1,22 @@
 namespace ZARN;
 
 /// <summary>A rectangle of cells, with all its edges included.</summary>
-readonly record struct CellRange(int Left, int Right, int Bottom, int Top)
+/// <param name="rowStart">The first x.</param>
+/// <param name="rowEnd">The last x.</param>
+/// <param name="columnStart">The first y.</param>
+/// <param name="columnEnd">The last y.</param>
+readonly record struct CellRange(int rowStart, int rowEnd, int columnStart, int columnEnd)
 {
-    public Cell Middle => new((Left + Right) / 2, (Bottom + Top) / 2);
+    public Cell Middle => new((rowStart + rowEnd) / 2, (columnStart + columnEnd) / 2);
 
     /// <summary>Column by column.</summary>
     public IEnumerable<Cell> Cells
     {
         get
         {
-            for (var x = Left; x <= Right; x++)
+            for (var x = rowStart; x <= rowEnd; x++)
             {
-                for (var y = Bottom; y <= Top; y++)
+                for (var y = columnStart; y <= columnEnd; y++)
                     yield return new Cell(x, y);
             }
         }
@@ -21,5 +25,5 @@ readonly record struct CellRange(int Left, int Right, int Bottom, int Top)
     public static CellRange Between(Cell first, Cell second) => new(
         Math.Min(first.X, second.X), Math.Max(first.X, second.X), Math.Min(first.Y, second.Y), Math.Max(first.Y, second.Y));
 
-    public bool IsBorder(Cell cell) => cell.X == Left || cell.X == Right || cell.Y == Bottom || cell.Y == Top;
+    public bool IsBorder(Cell cell) => cell.X == rowStart || cell.X == rowEnd || cell.Y == columnStart || cell.Y == columnEnd;
 }

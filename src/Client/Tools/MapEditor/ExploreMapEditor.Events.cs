@@ -8,12 +8,14 @@ public sealed partial class ExploreMapEditor
     readonly Dictionary<string, List<string>> eventNodeDirDic = [];
 
     /// <summary>The event node that gets the points, counted from 0. The markers of the others are hidden.</summary>
+    int selectEventNode;
+
     public int SelectEventNode
     {
-        get;
+        get => selectEventNode;
         set
         {
-            field = value;
+            selectEventNode = value;
             var name = GetEventNodeNameByIndex(value, needDefaults: false);
             ShowOnly(name, _eventRoot);
             ShowOnly(name, _editorMap);
@@ -52,7 +54,7 @@ public sealed partial class ExploreMapEditor
         {
             var range = getTextureTopLeftBottomRightPoint(node);
             var (x, y) = range.Middle;
-            Cell[] points = [new(x, range.Top + 1), new(x, range.Bottom - 1), new(range.Left - 1, y), new(range.Right + 1, y)];
+            Cell[] points = [new(x, range.columnEnd + 1), new(x, range.columnStart - 1), new(range.rowStart - 1, y), new(range.rowEnd + 1, y)];
             foreach (var cell in points)
                 selectGridBtnEventPoint(cell, node.Name);
         }
@@ -103,12 +105,12 @@ public sealed partial class ExploreMapEditor
     string computeDir(SceneNode node, Cell cell)
     {
         var range = getTextureTopLeftBottomRightPoint(node);
-        var inColumns = cell.X >= range.Left && cell.X <= range.Right;
-        var inRows = cell.Y >= range.Bottom && cell.Y <= range.Top;
+        var inColumns = cell.X >= range.rowStart && cell.X <= range.rowEnd;
+        var inRows = cell.Y >= range.columnStart && cell.Y <= range.columnEnd;
         if (inRows && !inColumns)
-            return cell.X < range.Left ? "Right" : "Left";
+            return cell.X < range.rowStart ? "Right" : "Left";
         if (inColumns && !inRows)
-            return cell.Y < range.Bottom ? "Up" : "Down";
+            return cell.Y < range.columnStart ? "Up" : "Down";
 
         var position = node.Transform.LocalPosition * _mapScale;
         var origin = CellAt(position.X, position.Y);

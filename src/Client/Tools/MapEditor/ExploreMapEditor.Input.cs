@@ -9,13 +9,13 @@ public sealed partial class ExploreMapEditor
     public EditorType editType;
     public SelectObstacleType selectObstacleType;
 
-    /// <summary>The first cell of the stroke or the rectangle under way.</summary>
-    Cell? firstCell;
+    /// <summary>The first cell of the stroke or the rectangle under way; -1 and -1 when there is none.</summary>
+    int preSelectRow = -1, preSelectColumn = -1;
 
     /// <summary>What became of that cell; the others follow it.</summary>
     SelectGridBtnState firstState;
     bool isDraging;
-    Vector2 inputDownPos = new(float.NaN);
+    Vector2 inputDownPos = new(float.NaN), inputUpPos;
 
     [Scriptable]
     public enum EditorType { MoveMap, SelectObstacle, SelectStart, SelectPreStart, EventPoint }
@@ -78,13 +78,17 @@ public sealed partial class ExploreMapEditor
             inputDownPos = Input.PointerPosition;
         }
 
+        if (released)
+            inputUpPos = Input.PointerPosition;
+
         var cell = GetGridRowColumnByPos(Input.PointerPosition);
         if ((editType, selectObstacleType) == (EditorType.SelectObstacle, SelectObstacleType.Drag))
             PaintStroke(cell, pressed);
-        else if (released && Input.PointerPosition == inputDownPos)
+        else if (released && inputUpPos == inputDownPos)
             Click(cell);
         if (released && isDraging)
             EndPainting();
+        inputUpPos = Vector2.Zero;
     }
 
     /// <summary>Whether the pointer is over a widget that is not the map's.</summary>
@@ -123,7 +127,7 @@ public sealed partial class ExploreMapEditor
             BeginPainting(cell);
             isDraging = true;
         }
-        else if (isDraging && cell != firstCell)
+        else if (isDraging && cell != new Cell(preSelectRow, preSelectColumn))
         {
             selectGridBtn(cell, canelSelect: false, ObstacleLayer);
         }
@@ -134,18 +138,19 @@ public sealed partial class ExploreMapEditor
         if (!IsInGrid(cell))
             return;
 
-        if (firstCell is not { } corner)
+        if (preSelectRow == -1)
         {
             BeginPainting(cell);
             return;
         }
 
-        foreach (var inner in CellRange.Between(corner, cell).Cells)
+        foreach (var inner in CellRange.Between(new Cell(preSelectRow, preSelectColumn), cell).Cells)
             selectGridBtn(inner, canelSelect: false, ObstacleLayer);
         EndPainting();
     }
 
-    void BeginPainting(Cell cell) => (firstState, firstCell) = (selectGridBtn(cell, canelSelect: true, ObstacleLayer), cell);
+    void BeginPainting(Cell cell) =>
+        (firstState, preSelectRow, preSelectColumn) = (selectGridBtn(cell, canelSelect: true, ObstacleLayer), cell.X, cell.Y);
 
-    void EndPainting() => (firstState, firstCell, isDraging) = (SelectGridBtnState.None, null, false);
+    void EndPainting() => (firstState, preSelectRow, preSelectColumn, isDraging) = (SelectGridBtnState.None, -1, -1, false);
 }

@@ -12,12 +12,14 @@ public sealed partial class ExploreMapEditor
     /// <summary>
     /// The layer to paint on: 0 for the map's, else that of an event node, counted from 1. The other nodes' are hidden.
     /// </summary>
+    int selectEventNodeObs;
+
     public int SelectEventNodeObs
     {
-        get;
+        get => selectEventNodeObs;
         set
         {
-            field = value;
+            selectEventNodeObs = value;
             ShowOnly(GetEventNodeNameByIndex(value, needDefaults: true), _editorMap);
         }
     }

@@ -31,7 +31,7 @@ public sealed partial class ExploreMapEditor
         walker.Transform.LocalScale = new Vector3(playerScale.X / _mapScale.X, playerScale.Y / _mapScale.Y, 0);
         playerController = walker.GetComponent<PlayerEditorController>()!;
         playerController.SetExploreMap(this);
-        playerController.AStar = new AStar(row, column, getAllObsPoint(), StartPos);
+        playerController.AStar = createAStar();
         foreach (var (state, prefix) in new[] { playerIdle, playerDown, playerUp, playerLeft, playerRight }.Index())
             playerController.SetAniName(new((PlayerEditorController.AnimationState)state, prefix));
         playerController.PlayAnimation(PlayerEditorController.AnimationState.Idle, loop: true);
@@ -59,6 +59,8 @@ public sealed partial class ExploreMapEditor
         if (playerController != null && marker != null)
             playerController.MoveTo(Cell.Of(marker.Node));
     }
+
+    AStar createAStar() => new(row, column, getAllObsPoint(), StartPos);
 
     public void RefreshAStarMapObs()
     {

@@ -65,7 +65,7 @@ public sealed partial class ExploreMapEditor : Component
         (curWidth, curHeight) = (_mapScale.X * _mapWidth, _mapScale.Y * _mapHeight);
         (curUnitWidth, curUnitHeight) = (_mapScale.X * _widthPrecision, _mapScale.Y * _heightPrecision);
 
-        // The root scales both axes alike, also on a screen that is not of its reference shape.
+        // The root scales both axes by the height; a scale by the width would put clicks in wrong cells on a wide screen.
         offsetWidth = offsetHeight = (float)Screen.Height / _uiRoot.ActiveHeight;
     }
 

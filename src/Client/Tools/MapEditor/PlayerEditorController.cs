@@ -9,21 +9,19 @@ public sealed class PlayerEditorController : Component
 
     public UISpriteAnimation _uiSpriteAni = null!;
 
+    /// <summary>The real time at which the current animation began, and its seconds per frame.</summary>
+    float stateTime, rate;
+
     readonly Dictionary<AnimationState, string> aniNameDic = [];
     ExploreMapEditor exploreMap = null!;
+    AStar aStar = null!;
     bool moving;
     Vector3 lastPos;
-    Vector2 downVer = new(float.NaN);
+    Vector2 downVer = new(float.NaN), upVer;
 
     public enum AnimationState { Idle, Down, Up, Left, Right }
 
-    public AStar AStar { get; set; } = null!;
-
-    /// <summary>The real time at which the current animation began.</summary>
-    public float stateTime { get; private set; }
-
-    /// <summary>Its seconds per frame.</summary>
-    public float rate { get; private set; }
+    public AStar AStar { get => aStar; set => aStar = value; }
 
     public void SetExploreMap(ExploreMapEditor exploreMap) => this.exploreMap = exploreMap;
 
@@ -33,17 +31,11 @@ public sealed class PlayerEditorController : Component
     /// <summary>An animation that is showing is not started again.</summary>
     public void PlayAnimation(AnimationState state, bool loop)
     {
-        if (_uiSpriteAni.NamePrefix == aniNameDic[state])
-            return;
-
-        _uiSpriteAni.NamePrefix = aniNameDic[state];
-        _uiSpriteAni.ResetToBeginning();
-        _uiSpriteAni.Loop = loop;
-        stateTime = (float)Clock.RealTime;
-        rate = 1f / Math.Max(1, _uiSpriteAni.FramesPerSecond);
+        if (_uiSpriteAni.NamePrefix != aniNameDic[state])
+            playAnimation(aniNameDic[state], loop);
     }
 
-    public void MoveTo(Cell ver) => Move(AStar.Pathfinding(ver));
+    public void MoveTo(Cell ver) => Move(aStar.Pathfinding(ver));
 
     /// <summary>Walks through the cells' centres. A walk under way is finished first: the new one is dropped.</summary>
     public void Move(List<Cell> paths)
@@ -65,24 +57,38 @@ public sealed class PlayerEditorController : Component
 
     protected override void OnFrame()
     {
+        // A press on the editor's panel, or on any other window over the map, is none on the map.
         if (Input.WasPressed(MouseButton.Primary))
             downVer = exploreMap.IsOverOtherWidgets() ? new(float.NaN) : Input.PointerPosition;
-        if (Input.WasReleased(MouseButton.Primary) && Input.PointerPosition == downVer && !moving)
+        if (Input.WasReleased(MouseButton.Primary))
+            upVer = Input.PointerPosition;
+        if (Input.WasReleased(MouseButton.Primary) && upVer == downVer && !moving)
         {
-            var path = AStar.Pathfinding(exploreMap.GetGridRowColumnByPos(downVer));
+            var path = aStar.Pathfinding(exploreMap.GetGridRowColumnByPos(downVer));
             exploreMap.CreateRoutePoints(path);
             Move(path);
         }
 
+        if (!moving)
+            return;
+
         var step = Transform.LocalPosition - lastPos;
+        setSpriteState(step == Vector3.Zero ? step : Vector3.Normalize(step));
         lastPos = Transform.LocalPosition;
-        if (moving)
-            setSpriteState(step == Vector3.Zero ? step : Vector3.Normalize(step));
+    }
+
+    void playAnimation(string aname, bool loop)
+    {
+        stateTime = (float)Clock.RealTime;
+        _uiSpriteAni.NamePrefix = aname;
+        _uiSpriteAni.ResetToBeginning();
+        _uiSpriteAni.Loop = loop;
+        rate = 1f / Math.Max(1, _uiSpriteAni.FramesPerSecond);
     }
 
     void Arrive(Cell cell)
     {
-        exploreMap.StartPos = AStar.StartPoint = cell;
+        exploreMap.StartPos = aStar.StartPoint = cell;
         moving = false;
         PlayAnimation(AnimationState.Idle, loop: true);
     }

@@ -12,6 +12,7 @@ public sealed partial class FighterBattlePreviewGameWnd
     const int FighterCombat = 200;
 
     /// <summary>Whom each unanswered monster query was for, oldest first.</summary>
+    // Filed under the side and slot shown when it comes, an answer to a quick second query would land on the wrong fighter.
     readonly Queue<TestFighterData> awaitedMonsters = [];
 
     static CmdBattleWaveInfo WaveOf(PreviewSide side) => new()
@@ -52,9 +53,20 @@ public sealed partial class FighterBattlePreviewGameWnd
             return;
         }
 
+        var heroId = ConfigMgr.Instance.GetTable<TableMonster>().HeroId(row);
+        if (side.Camp == Camp.Friend)
+            (monsterHeroId, FreindHeroId) = (monsterId, heroId);
+        else
+            (monsterEnemyId, EnemyHeroId) = (monsterId, heroId);
         CurrentType = side.Camp;
         FightManager.Instance.BattleEnd = false;
-        var fighter = new TestFighterData(row, side.Camp, side.Slot);
+        var fighter = new TestFighterData
+        {
+            TemplateId = heroId,
+            ConfigMonsterId = monsterId,
+            FighterCamp = side.Camp,
+            Pos = side.Slot,
+        };
         side.Add(fighter);
         awaitedMonsters.Enqueue(fighter);
         FighterGMData.Send(FighterGMData.MonsterHead, $"{monsterId}", null, OnMonsterAnswer);

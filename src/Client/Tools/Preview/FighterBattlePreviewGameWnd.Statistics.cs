@@ -20,15 +20,16 @@ public sealed partial class FighterBattlePreviewGameWnd
     Camp StatisticsCamp = Camp.Friend;
     List<HeroInfo> PlayerAllAttribute = [], OldPlayerAllAttribute = [];
 
-    /// <summary>
-    /// No skill has ended yet: there is nothing to compare with, and the unit to show is chosen for the designer.
-    /// </summary>
+    /// <summary>No skill has ended yet: there is nothing to compare with.</summary>
     bool FirstRequset = true;
+
+    /// <summary>The unit to show is chosen for the designer, not by the statistics lists.</summary>
+    bool isStartSelectRolestatistics = true;
 
     /// <summary>The test battle has been loaded.</summary>
     public void RefreshCurUnit()
     {
-        FirstRequset = true;
+        (FirstRequset, isStartSelectRolestatistics) = (true, true);
         CurUnit = GetReleaseFriend(Camp.Friend);
         RequestStatistics();
     }
@@ -36,7 +37,7 @@ public sealed partial class FighterBattlePreviewGameWnd
     /// <summary>A skill has ended.</summary>
     public void RequestCountiteSkill()
     {
-        FirstRequset = false;
+        (FirstRequset, isStartSelectRolestatistics) = (false, false);
         RequestStatistics();
     }
 
@@ -90,7 +91,7 @@ public sealed partial class FighterBattlePreviewGameWnd
     void ResetStatistics()
     {
         (PlayerAllAttribute, OldPlayerAllAttribute) = ([], []);
-        (mSkillId, FirstRequset, StatisticsCamp) = (0, true, Camp.Friend);
+        (mSkillId, FirstRequset, isStartSelectRolestatistics, StatisticsCamp) = (0, true, true, Camp.Friend);
 
         // What is left of the last test battle belongs to units that are gone.
         CurUnit = null;
@@ -110,7 +111,7 @@ public sealed partial class FighterBattlePreviewGameWnd
 
     Unit? ChooseShownUnit()
     {
-        if (FirstRequset)
+        if (isStartSelectRolestatistics)
             return (mCamp == Camp.Friend ? enemies : friends).Heroes.MinBy(hero => hero.roleData.PlayerHeroId);
 
         var side = Side(StatisticsCamp);
@@ -125,7 +126,7 @@ public sealed partial class FighterBattlePreviewGameWnd
             return;
 
         var rows = AttributeRows(attributes, OldPlayerAllAttribute.Find(IsShown));
-        var roleId = FirstRequset || StatisticsCamp == Camp.Friend ? (long)Player.Instance.ID : 0;
+        var roleId = isStartSelectRolestatistics || StatisticsCamp == Camp.Friend ? (long)Player.Instance.ID : 0;
         rows.AddRange(BuffRows(LuaUtil.CallCS2LuaString("LuaHelp.GetBattlePreviewNewSkill", roleId, (int)heroId, mSkillId)));
         statisticsGrid.ShowRows(rows);
     }

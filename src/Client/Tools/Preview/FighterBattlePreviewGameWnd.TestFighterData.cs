@@ -7,52 +7,70 @@ public sealed partial class FighterBattlePreviewGameWnd
     /// <summary>A fighter picked for the test battle, with what the tables say of its monster.</summary>
     public sealed class TestFighterData
     {
-        /// <param name="monsterRow">A row of the monster table.</param>
-        public TestFighterData(int monsterRow, Camp camp, int pos)
-        {
-            var monsters = ConfigMgr.Instance.GetTable<TableMonster>();
-            (ConfigMonsterId, TemplateId) = (monsters.ID(monsterRow), monsters.HeroId(monsterRow));
-            (FighterCamp, Pos) = (camp, pos);
-            if (monsters.MonsterSkillLevel(monsterRow)?.Split(':') is [var star, var quality, ..])
-            {
-                (Star, Quality) = (int.Parse(star), int.Parse(quality));
-                SkillTree = Star == 1 ? "" : FindSkillUpgrades();
-            }
+        public int TemplateId;
 
-            SkillInitAttr = FindInitialAttributes(monsters.AttribId(monsterRow));
-        }
+        /// <summary>Not used.</summary>
+        public ulong PlayerHeroId;
 
-        public int TemplateId { get; }
+        public int ConfigMonsterId;
+        public int Pos;
 
-        public int ConfigMonsterId { get; }
+        /// <summary>Not used.</summary>
+        public int SkillId;
 
-        public int Pos { get; }
+        /// <summary>Set by reading <see cref="SkillTree"/>.</summary>
+        public int Star;
 
-        public Camp FighterCamp { get; }
+        /// <inheritdoc cref="Star"/>
+        public int Quality = 1;
 
-        public int Star { get; }
-
-        public int Quality { get; } = 1;
+        public Camp FighterCamp = Camp.Friend;
+        public string skillTreeByStrar = "";
+        public string skillInitAttribute = "";
 
         /// <summary>The attributes at level 1, as "key:value;key:value".</summary>
-        public string SkillInitAttr { get; }
-
-        /// <summary>The ids of the skill upgrades, joined by ";".</summary>
-        public string SkillTree { get; } = "";
-
-        static string FindInitialAttributes(int attribId)
+        public string SkillInitAttr
         {
-            var table = ConfigMgr.Instance.GetTable<TableMonsterAttrib>();
-            return table.Rows.Where(row => table.AttibId(row) == attribId && table.Level(row) == 1)
-                .Select(table.InitAttr).FirstOrDefault() ?? "";
+            get
+            {
+                var monsters = ConfigMgr.Instance.GetTable<TableMonster>();
+                var row = monsters.GetRowIndex(ConfigMonsterId);
+                if (row == TableBase.NoRow)
+                    return skillInitAttribute;
+
+                var table = ConfigMgr.Instance.GetTable<TableMonsterAttrib>();
+                var attribId = monsters.AttribId(row);
+                var found = table.Rows.Where(row => table.AttibId(row) == attribId && table.Level(row) == 1)
+                    .Select(table.InitAttr).FirstOrDefault();
+                if (found != null)
+                    skillInitAttribute = found;
+                return skillInitAttribute;
+            }
         }
 
-        string FindSkillUpgrades()
+        /// <summary>The ids of the skill upgrades, joined by ";". Reading it sets the star and the quality.</summary>
+        public string SkillTree
         {
-            var table = ConfigMgr.Instance.GetTable<TableHeroNewStar>();
-            return table.Rows
-                .Where(row => (table.HeroID(row), table.Star(row), table.Quality(row)) == (TemplateId, Star, Quality))
-                .Select(table.UnlockSkillUpGrade).FirstOrDefault() ?? "";
+            get
+            {
+                var monsters = ConfigMgr.Instance.GetTable<TableMonster>();
+                var row = monsters.GetRowIndex(ConfigMonsterId);
+                if (row == TableBase.NoRow || string.IsNullOrEmpty(monsters.MonsterSkillLevel(row)))
+                    return skillTreeByStrar;
+
+                if (monsters.MonsterSkillLevel(row)!.Split(':') is [var star, var quality, ..])
+                    (Star, Quality) = (int.Parse(star), int.Parse(quality));
+                if (Star == 1)
+                    return skillTreeByStrar;
+
+                var table = ConfigMgr.Instance.GetTable<TableHeroNewStar>();
+                var found = table.Rows
+                    .Where(row => (table.HeroID(row), table.Star(row), table.Quality(row)) == (TemplateId, Star, Quality))
+                    .Select(table.UnlockSkillUpGrade).FirstOrDefault();
+                if (found != null)
+                    skillTreeByStrar = found;
+                return skillTreeByStrar;
+            }
         }
     }
 }

@@ -6,6 +6,7 @@ namespace ZARN;
 public sealed partial class FighterBattlePreviewGameWnd : Component
 {
     const float FadedAlpha = 0.01f;
+    const int DefaultMonsterId = 11002, DefaultHeroId = 1002;
 
     PreviewSide friends = null!, enemies = null!;
     PreviewSide[] sides = [];
@@ -19,6 +20,20 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
 
     /// <summary>The side of the fighter added last.</summary>
     public Camp CurrentType { get; private set; } = Camp.Friend;
+
+    /// <summary>The monsters entered last for each side, and their heroes.</summary>
+    public int monsterHeroId = DefaultMonsterId, monsterEnemyId = DefaultMonsterId;
+
+    /// <inheritdoc cref="monsterHeroId"/>
+    public int FreindHeroId = DefaultHeroId, EnemyHeroId = DefaultHeroId;
+
+    public List<TestFighterData> PlayerListFighter => friends.Fighters;
+
+    public List<TestFighterData> EnemyListFighter => enemies.Fighters;
+
+    public Dictionary<int, ZARNProto.CmdHeroFightCreatureInfo> PlayerFighterSkillDic => friends.CreatureInfos;
+
+    public Dictionary<int, ZARNProto.CmdHeroFightCreatureInfo> EnemyFighterSkillDic => enemies.CreatureInfos;
 
     public List<PRoleInfo> PlayerHeroIds { get; } = [];
 

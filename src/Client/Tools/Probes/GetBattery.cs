@@ -6,11 +6,12 @@ namespace ZARN;
 public sealed class GetBattery : Component
 {
     UILabel? m_Label;
+    float e;
     float CollectCount;
     float TotalE;
     float AvgE;
     bool IsBeginCollect;
-    float sampleTime;
+    float t;
 
     public void SetLabel(UILabel label) => m_Label = label;
 
@@ -20,19 +21,19 @@ public sealed class GetBattery : Component
 
     protected override void OnFrame()
     {
-        if (Clock.Time - sampleTime <= 1)
+        if (Clock.Time - t <= 1)
             return;
 
-        sampleTime = Clock.Time;
-        var current = Power.electricity;
+        t = Clock.Time;
+        e = Power.electricity;
         if (IsBeginCollect)
         {
             CollectCount++;
-            TotalE += current;
+            TotalE += e;
             AvgE = TotalE / CollectCount;
         }
 
         if (m_Label != null)
-            m_Label.text = string.Create(CultureInfo.InvariantCulture, $"实时电流:{current}\n平均电流:{AvgE}");
+            m_Label.text = string.Create(CultureInfo.InvariantCulture, $"实时电流:{e}\n平均电流:{AvgE}");
     }
 }

@@ -23,6 +23,11 @@ public sealed class ShowModelTests() : WidgetTest(
         Assert.Equal(
             ("ModelRoot", new Vector3(1.2f), KLayer.ID_ShowModel), (model.Parent!.Name, model.LocalScale, model.Node.Layer));
 
+        var turned = new SceneNode("Turned");
+        (turned.Transform.Position, turned.Transform.Rotation) = (new(3, 0, 0), Euler.ToRotation(new(0, 90, 0)));
+        var placed = stage.ShowModel("Assets/Heroes/", "Hero", turned, tid: 0)!.Transform;
+        Assert.Equal((Vector3.Zero, Quaternion.Identity), (placed.LocalPosition, placed.LocalRotation));
+
         var texture = stage.Set2DUIShowModel(true)!;
         Assert.Same(texture, stage.Set2DUIShowModel(true));
         Assert.Equal((683, false), (texture.Width, stage.ViewCamera!.Node.ActiveSelf));
@@ -59,6 +64,17 @@ public sealed class ShowModelTests() : WidgetTest(
         Assert.False(spin.Enabled);
         Wait(1);
         Assert.True(spin.Enabled);
+    }
+
+    [Fact]
+    public void A_model_that_goes_leaves_the_materials_of_the_others_alone()
+    {
+        var (first, second) = (Spawn(), Spawn());
+        EngineObject.DestroyNow(first.Node);
+        Game.Step();
+
+        Assert.All(second.GetComponent<Renderer>()!.SharedMaterials, material => Assert.True(material != null));
+        UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Hero", Root.Node, 0)!.GetComponent<UnitShow>()!;
     }
 
     [Fact]

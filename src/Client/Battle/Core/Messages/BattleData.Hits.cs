@@ -31,6 +31,7 @@ public sealed partial class BattleData
             return true;
         }
 
+        // An actor that nobody knows would hold the battle forever, and silently: its hits are forced instead.
         if (IsSkillInProgress(FieldUnits.Find(info.heroObjId)))
         {
             time = 0;

@@ -109,7 +109,7 @@ public sealed partial class BattleData
             return true;
         }
 
-        // The refresh returns to the state that it interrupted, and the last two cannot be entered again.
+        // The refresh enters the interrupted state afresh: these two would show their dialogue or spawn their wave twice.
         var state = Fight.GetCurStateName();
         if (state is StateType.FightState_Refresh or StateType.FightState_PlayPlotDialogue or StateType.FightState_RoundSpawn)
             return false;

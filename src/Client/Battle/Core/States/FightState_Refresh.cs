@@ -40,7 +40,10 @@ public sealed class FightState_Refresh() : FightBaseState(StateType.FightState_R
         var role = new RoleData(record);
         var description =
             $"Refresh_Creature heroid={record.HeroId}, uid={record.RoleUid}, pos={record.Pos}, obj_id={record.ObjId}";
+        ZarnDebug.Log_New(EnDebugType.En_BattleProto, description);
         var spawnPoint = LevelFormationManager.Instance.GetSpawnPoint(Camp.Enemy, record.Pos);
+
+        // Removing a unit that nothing can replace would leave the server's later messages naming a unit that is gone.
         if (role.characterData == null || spawnPoint == null)
         {
             ZarnDebug.LogError(description + " is skipped: no such hero or slot");
@@ -49,7 +52,6 @@ public sealed class FightState_Refresh() : FightBaseState(StateType.FightState_R
 
         if (Players.GetUnitById(record.ObjId, Camp.Null, exceptDead: false, exceptPet: true) is { } replaced)
             Players.RemoveUnitAndPet(replaced);
-        ZarnDebug.Log_New(EnDebugType.En_BattleProto, description);
         var unit = Fight.Spawn(Camp.Enemy, role, record.Pos, spawnPoint, isAdd: true)!;
 
         // A pooled model may still stand in the effects of its last life.

@@ -32,6 +32,8 @@ public sealed class PlotGlitchController : Component
 
         runSeconds = _isFirst ? _firstDuration : _duration;
         Rewind(_tx.material);
+
+        // Once only: a start that added another would make this and every later glitch run faster.
         _tx.Rendering -= SetMaterialValue;
         _tx.Rendering += SetMaterialValue;
         _isGlitch = true;

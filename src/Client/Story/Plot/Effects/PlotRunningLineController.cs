@@ -14,6 +14,8 @@ public sealed class PlotRunningLineController : Component
         _tx = GetComponent<UITexture>();
         if (_tx == null)
             return;
+
+        // Once only: each enabling would otherwise leave one more call on every frame the picture is drawn.
         _tx.Rendering -= SetMaterialValue;
         _tx.Rendering += SetMaterialValue;
     }

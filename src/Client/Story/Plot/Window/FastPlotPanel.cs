@@ -1,14 +1,12 @@
 namespace ZARN;
 
 /// <summary>A side panel of a quick plot. When its line has been typed it runs the task that moves the plot on.</summary>
-sealed class FastPlotPanel(SceneNode node, Component window, Func<IEnumerator> advance)
+sealed class FastPlotPanel(
+    TweenPosition slideIn, UITexture icon, UILabel content, UILabel roleName, Component window, Func<IEnumerator> advance)
 {
     const int CharsPerSecond = 10;
 
-    readonly TweenPosition slideIn = node.GetComponent<TweenPosition>()!;
-    readonly Transform icon = node.Transform.Find("Icon")!;
-    readonly UILabel content = node.Transform.FindComponent<UILabel>("Content")!;
-    readonly UILabel roleName = node.Transform.FindComponent<UILabel>("Name/Label")!;
+    readonly SceneNode node = slideIn.Node;
     StepTask? advancing;
 
     public bool IsTyping { get; private set; }
@@ -16,7 +14,7 @@ sealed class FastPlotPanel(SceneNode node, Component window, Func<IEnumerator> a
     public void Show(string portrait, string speaker, string line, bool slidesIn)
     {
         node.SetActive(true);
-        UIHelper.SetTexure2D(icon, PlotDialogueWnd.PortraitFolder, portrait);
+        UIHelper.SetTexure2D(icon.Transform, PlotDialogueWnd.PortraitFolder, portrait);
         content.text = line;
         roleName.text = speaker;
         SetTyping(true);

@@ -1,14 +1,9 @@
 namespace ZARN;
 
 /// <summary>One of the plot window's three choice buttons.</summary>
-sealed class PlotChoiceButton(SceneNode node)
+sealed class PlotChoiceButton(SceneNode node, UILabel label, SceneNode newMark, UITexture background, BoxCollider clickArea)
 {
     static readonly Color DisableSpriteCorlor = new(0.4888889f, 0.4888889f, 0.4977778f, 1);
-
-    readonly UILabel label = node.Transform.FindComponent<UILabel>("Label")!;
-    readonly SceneNode newMark = node.Transform.FindGO("New")!;
-    readonly UITexture background = node.GetComponent<UITexture>()!;
-    readonly BoxCollider clickArea = node.GetComponent<BoxCollider>()!;
 
     public SceneNode Node => node;
 

@@ -15,6 +15,9 @@ public sealed partial class PlotDialogueWnd
     readonly List<int> chooseIdList = [];
     int choose_id = -1;
 
+    /// <summary>Set by every choice; nothing reads it.</summary>
+    public bool isOnClickSkipBtn = true;
+
     /// <summary>The nearest choice at or after a node, depth first.</summary>
     public static PlotEventBehaviour? GetChooseBtnEvtNode(FlowNode node) => node as PlotEventBehaviour ?? GetEventNode(node);
 
@@ -97,6 +100,7 @@ public sealed partial class PlotDialogueWnd
     {
         choose_id = buttons[button].ChooseId;
         chooseIdList.Add(choose_id);
+        isOnClickSkipBtn = true;
         nextEventNode = GetNextNode(nextEventNode, chooseBtnName[button]);
         ShowMask(true);
 

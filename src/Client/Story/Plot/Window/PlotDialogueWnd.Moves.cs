@@ -63,17 +63,18 @@ public sealed partial class PlotDialogueWnd
 
     /// <param name="slot">Null for an extra role.</param>
     /// <param name="standing">The slot's model when the line began.</param>
-    IEnumerator SetModelMove(PlotTalkInfo line, PlotModelMoveInfo moves, float delayTime, PlotSlot? slot, SceneNode? standing)
+    IEnumerator SetModelMove(
+        PlotTalkInfo line, PlotModelMoveInfo moveInfo, float delayTime, PlotSlot? slot, SceneNode? standing)
     {
         isClickLock = true;
         yield return Wait.Seconds(delayTime);
-        var model = slot == null ? ExtraModel(moves.path) : SlotModel(slot, standing, moves.path, line);
+        var model = slot == null ? ExtraModel(moveInfo.path) : SlotModel(slot, standing, moveInfo.path, line);
         if (model == null)
             yield break;
 
         var time = 0f;
         var hasLeft = false;
-        foreach (var move in moves.moveList)
+        foreach (var move in moveInfo.moveList)
         {
             yield return Wait.Seconds(move.delay - time);
             if (model == null)

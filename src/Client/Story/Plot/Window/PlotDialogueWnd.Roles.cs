@@ -171,7 +171,7 @@ public sealed partial class PlotDialogueWnd
         if (Instantiate(template) is not { } item)
             return null;
 
-        item.Transform.SetParent(middle.Container.Transform);
+        item.Transform.SetParent(middleRole.Transform);
         item.Transform.LocalScale = Vector3.One;
         item.Transform.LocalRotation = Quaternion.Identity;
         return model2DItemObjs[name] = item;

@@ -24,6 +24,8 @@ public sealed partial class PlotDialogueWnd
     [GeneratedRegex(@"\[sex\](.*?)\[/sex\]")]
     private static partial Regex SexBlock { get; }
 
+    void SetName(PlotTextInfo info) => PlotName(info);
+
     public void PlotName(PlotTextInfo info)
     {
         if (!isFast)
@@ -143,7 +145,11 @@ public sealed partial class PlotDialogueWnd
         panel.Show(info.roleIconPath, I18N.T(info.roleName), isLeft ? PickBySex(line) : line, info.isPlayAnim);
     }
 
-    IEnumerator PlayFastNextPlotDialoge()
+    IEnumerator PlayLeftNextPlotDialoge() => AdvanceFastPlot();
+
+    IEnumerator PlayRightNextPlotDialoge() => AdvanceFastPlot();
+
+    IEnumerator AdvanceFastPlot()
     {
         yield return Wait.Seconds(fastDeayTime);
         UIEventMgr.DispatchEvent(UIEventType.NextPlotDialoge, (int)NextPlotDialogeEnum.None);

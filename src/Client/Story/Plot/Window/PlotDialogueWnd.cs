@@ -19,6 +19,14 @@ public sealed partial class PlotDialogueWnd : Component
     /// <summary>The designers' preview: it starts no flow by itself, and tells neither scripts nor callers of the end.</summary>
     public bool editor;
 
+    /// <summary>Nothing reads or writes it: every plot may be skipped.</summary>
+    public bool isCanSkip;
+
+    static int Setmodel2dTimes = 0;
+
+    /// <summary>Nothing sets it.</summary>
+    public static int SetTimes => Setmodel2dTimes;
+
     readonly List<Action> unsubscribers = [];
     FlowScriptController? curFlowCtrl;
     BtrRoutine? delayRtn;
@@ -67,6 +75,7 @@ public sealed partial class PlotDialogueWnd : Component
         var start = playMode == PlayPlotMode.Normal
             ? graph.Nodes.ElementAtOrDefault(0) as StartPlotEvent
             : graph.LastNode<StartPlotEvent>();
+        // Without a start node there is nothing to run; the player can still skip out of the window.
         if (start == null)
         {
             ZarnDebug.LogError($"The plot {flowName} does not begin with a {nameof(StartPlotEvent)}");
@@ -207,7 +216,7 @@ public sealed partial class PlotDialogueWnd : Component
 
     void ListenToNodes()
     {
-        Listen<PlotTextInfo>(UIEventType.PlotShowRoleName, PlotName);
+        Listen<PlotTextInfo>(UIEventType.PlotShowRoleName, SetName);
         Listen<PlotTextInfo>(UIEventType.PlotShowContent, line => PlotContent(line, null));
         Listen<PlotRoleModelInfo>(UIEventType.PlotShowRoleModel, SetRoleIcon);
         Listen<bool>(UIEventType.SetPlotModel2DGray, _ => SetPlotModel2DGray());

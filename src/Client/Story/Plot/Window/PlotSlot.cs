@@ -1,12 +1,12 @@
 namespace ZARN;
 
 /// <summary>The left, middle or right place on a plot's stage.</summary>
-sealed class PlotSlot(SceneNode container)
+sealed class PlotSlot(SceneNode container, UITexture icon)
 {
     public SceneNode Container { get; } = container;
 
     /// <summary>Shows a role that has no model.</summary>
-    public UITexture Icon { get; } = container.Transform.FindComponent<UITexture>("RoleIcon")!;
+    public UITexture Icon { get; } = icon;
 
     /// <summary>The model that a talk has put here.</summary>
     public SceneNode? Model { get; set; }

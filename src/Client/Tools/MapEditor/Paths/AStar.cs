@@ -9,6 +9,7 @@ public sealed class AStar
     readonly MinHeap<PathPoint> openList = new();
     readonly Dictionary<Cell, PathPoint> openMap = [];
     readonly HashSet<Cell> closeMap = [];
+    Cell _startPoint;
 
     public AStar(int row, int column, IEnumerable<Cell> obstacleData, Cell startPoint)
     {
@@ -20,10 +21,10 @@ public sealed class AStar
     /// <summary>A cell that becomes the start is no obstacle from then on.</summary>
     public Cell StartPoint
     {
-        get;
+        get => _startPoint;
         set
         {
-            field = value;
+            _startPoint = value;
             obstacles.Remove(value);
         }
     }

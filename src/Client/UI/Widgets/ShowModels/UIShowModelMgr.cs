@@ -14,11 +14,21 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     public static readonly Vector3 s_OldCamRot = Vector3.Zero;
 
     SceneNode? modelRoot;
-    SceneNode? lightRoot;
+    SceneNode? m_LightRoot;
+    SceneNode? bgModelRoot;
     Camera? viewCamera;
     Camera? modelCamera;
     RenderTexture? rt;
     LuaFunction? m_OnShowLuaFunc;
+
+    /// <summary>The arguments of the last <see cref="ShowModelAsync"/>.</summary>
+    public string? paramAssetName;
+
+    /// <inheritdoc cref="paramAssetName"/>
+    public SceneNode? paramParentGo;
+
+    /// <inheritdoc cref="paramAssetName"/>
+    public Action<SceneNode>? paramCb;
 
     public SceneNode? ModelShowParentGO { get; private set; }
 
@@ -32,9 +42,9 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     public Camera? ModelCamera =>
         modelCamera != null ? modelCamera : modelCamera = Part("Pivot/ModelCamera")?.GetComponent<Camera>();
 
-    public SceneNode? LightRoot => lightRoot != null ? lightRoot : lightRoot = Part("Pivot/Light");
+    public SceneNode? LightRoot => m_LightRoot != null ? m_LightRoot : m_LightRoot = Part("Pivot/Light");
 
-    public SceneNode BgModelRoot => field != null ? field : field = new SceneNode(nameof(BgModelRoot));
+    public SceneNode BgModelRoot => bgModelRoot != null ? bgModelRoot : bgModelRoot = new SceneNode(nameof(BgModelRoot));
 
     /// <summary>The stage has no 2D background.</summary>
     public SceneNode? Bg2DRoot => null;
@@ -71,7 +81,8 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
         ModelShowParentGO.SetSafeActive(false);
         AssetsMgr.Instance.Recycle(ModelShowParentGO);
         (modelRoot, ModelShowParentGO, ModelShowGO) = (null, null, null);
-        (viewCamera, modelCamera, lightRoot) = (null, null, null);
+        // A stage built before the old one is gone would otherwise be driven through the old one's cameras.
+        (viewCamera, modelCamera, m_LightRoot) = (null, null, null);
     }
 
     /// <summary>
@@ -94,12 +105,14 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
     /// <summary>Calls back before it returns, and only if there is a stage. The model keeps its layer.</summary>
     public void ShowModelAsync(string pathName, string assetName, SceneNode? parentGo, int tid, Action<SceneNode>? cb)
     {
+        (paramAssetName, paramParentGo, paramCb) = (assetName, parentGo, cb);
         var model = AssetsMgr.Instance.Spawn(pathName, assetName);
         if (model == null)
             return;
 
         if (ModelRoot == null)
         {
+            // The caller never receives this model, so nobody else could give it back to its pool.
             AssetsMgr.Instance.Recycle(model);
             return;
         }
@@ -169,12 +182,14 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
 
     void Place(SceneNode model, string name, SceneNode? parent, int avatarId)
     {
-        model.Transform.SetParent((parent != null ? parent : ModelRoot!).Transform, keepWorldPose: false);
-        model.ResetTransform();
+        var transform = model.Transform;
+        transform.SetParent((parent != null ? parent : ModelRoot!).Transform, keepWorldPose: false);
+        (transform.LocalPosition, transform.LocalRotation) = (Vector3.Zero, Quaternion.Identity);
+        transform.LocalScale = Vector3.One;
         if (avatarId != 0)
         {
             var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
-            model.Transform.LocalScale = new Vector3(avatars.Scale(avatars.GetRowIndex(avatarId)));
+            transform.LocalScale = new Vector3(avatars.Scale(avatars.GetRowIndex(avatarId)));
         }
         model.SetActive(true);
         model.Name = name;

@@ -92,6 +92,7 @@ public class UnitShow : Component
     protected override void OnCreated()
     {
         skinRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
+        // Copies of its own: the materials on its renderers are given back when it goes, and shared ones would go with them.
         originalMaterials = Array.ConvertAll(skinRenderers, renderer => renderer.Materials);
     }
 
