@@ -26,7 +26,8 @@ public sealed partial class LuaMgr
         if (ReadAsset(name) is { Length: > 0 } bytes)
             return bytes;
 
-        ZarnDebug.LogWarning("Can't find lua file:" + name);
+        // A script may require a name of any length, which would go whole into the line.
+        ZarnDebug.LogWarning("Can't find lua file:" + LoggedName.Of(name));
         return null;
     }
 

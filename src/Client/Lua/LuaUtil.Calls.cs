@@ -7,6 +7,7 @@ public static partial class LuaUtil
     /// <summary>Logs the call, and only logs a missing function.</summary>
     public static void CallCS2Lua(string? funcName)
     {
+        // A name of a script's choosing can be megabytes long, and would go whole into both lines.
         ZarnDebug.Log("CallCS2Lua : " + LoggedName.Of(funcName));
         if (LuaClient.MainState is { } state && !TryCall(state, funcName))
             ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName));

@@ -6,9 +6,6 @@ namespace Engine.Scripting;
 /// <summary>The signatures of one name. A call takes the first that fits exactly, or else the first that fits at all.</summary>
 sealed class MethodGroup(string name, IOverload[] overloads)
 {
-    // A script's text can be of any length; what goes into an error keeps its start.
-    const int LongestShownArgument = 40;
-
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;
 
     public int Call(LuaStack stack)
@@ -59,9 +56,8 @@ sealed class MethodGroup(string name, IOverload[] overloads)
     static string Describe(LuaStack stack, int index) => stack.TypeAt(index) switch
     {
         LuaType.Number or LuaType.Boolean => Convert.ToString(stack.Read<object?>(index), CultureInfo.InvariantCulture) ?? "nil",
-        LuaType.String => stack.Text(index) is var text && text.Length > LongestShownArgument
-            ? $"string of {text.Length} characters"
-            : $"\"{text}\"",
+        // A text can be a token or a password, and the error may be logged: only its length is told.
+        LuaType.String => $"string of {stack.Text(index).Length} characters",
         _ => stack.TypeName(index),
     };
 

@@ -13,9 +13,10 @@ public static class Clock
     public const float MaximumTimeScale = 100;
 
     /// <summary>
-    /// A frame runs at most this many fixed steps; the time they would have covered beyond that is let go.
+    /// A frame runs at most this many fixed steps, as many as the longest frame needs at the fastest time scale and the
+    /// usual step length; the time they would have covered beyond that is let go.
     /// </summary>
-    public const int MaximumFixedStepsPerFrame = 200;
+    public const int MaximumFixedStepsPerFrame = (int)(MaximumTimeScale * MaximumDeltaTime / DefaultFixedDeltaTime) + 1;
 
     static float frameDelta;
     static double fixedTime;

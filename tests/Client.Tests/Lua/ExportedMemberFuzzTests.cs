@@ -194,7 +194,6 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
             call.Push(argument);
         var failure = call.Run<string?>();
         tally.Count(member, clock.Elapsed.TotalSeconds, failure);
-
     }
 
     void StepAndCheck(Tally tally)
@@ -204,7 +203,6 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
         game.Step();
         Assert.Equal(frame + 1, Clock.FrameCount);
         tally.Count("a frame", clock.Elapsed.TotalSeconds, null);
-
     }
 
     static object? GoodValue(Type type)

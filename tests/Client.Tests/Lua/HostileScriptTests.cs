@@ -56,11 +56,17 @@ public sealed class HostileScriptTests : IDisposable
         Clock.TimeScale = 2;
         game.Step();
         var usual = steps;
+
+        // The fastest scale on the longest frame loses no step of the usual length.
+        (Clock.TimeScale, game.FrameSeconds) = (Clock.MaximumTimeScale, Clock.MaximumDeltaTime);
+        game.Step();
+        var fastest = steps - usual;
         Clock.FixedDeltaTime = 1e-30f;
         game.Step();
 
         Assert.InRange(usual, 1, 10);
-        Assert.Equal(usual + Clock.MaximumFixedStepsPerFrame, steps);
+        Assert.InRange(fastest, Clock.MaximumFixedStepsPerFrame - 1, Clock.MaximumFixedStepsPerFrame);
+        Assert.Equal(usual + fastest + Clock.MaximumFixedStepsPerFrame, steps);
     }
 
     [Fact]

@@ -51,6 +51,11 @@ public sealed class LuaMgrTests : IDisposable
         Assert.False(Service.HasLuaFile("CommonTools.lua.txt"));
         Assert.Equal("schemaschema", scripts.Eval<string>("LuaProtoLoader.Load('Game') .. LuaProtoLoader.Load('game.bytes')"));
         Assert.Throws<LuaException>(() => scripts.Run("LuaProtoLoader.Load('Other')"));
+
+        Assert.False(scripts.Eval<bool>("pcall(require, string.rep('x', 1 << 20))"));
+        var miss = Assert.Single(game.Log, entry => entry.Message.StartsWith("Can't find lua file:xxx", StringComparison.Ordinal));
+        Assert.Contains("... (1048584 characters)", miss.Message);
+        Assert.InRange(miss.Message.Length, 0, 2 * LoggedName.Longest);
     }
 
     [Fact]

@@ -54,14 +54,14 @@ public class BindingTests : LuaTest
     [Fact]
     public void A_failure_crosses_nested_calls_with_its_traceback_and_cause()
     {
-        Assert.Equal("false,Probe.Fail (arguments: \"boom\"): boom", Eval("return pcall(Probe.Fail, 'boom')"));
+        Assert.Equal("false,Probe.Fail (arguments: string of 4 characters): boom", Eval("return pcall(Probe.Fail, 'boom')"));
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString("""
             function Inner() Probe.Fail('boom') end
             Probe.Apply(function() Inner() end, 1)
             """));
 
-        Assert.Contains("chunk:1: Probe.Fail (arguments: \"boom\"): boom", failure.Message);
+        Assert.Contains("chunk:1: Probe.Fail (arguments: string of 4 characters): boom", failure.Message);
         Assert.Contains("in function 'Inner'", failure.Message);
         Assert.IsType<InvalidOperationException>(failure.InnerException);
     }

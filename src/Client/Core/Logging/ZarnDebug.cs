@@ -6,6 +6,9 @@ public static partial class ZarnDebug
 {
     const string TimeMarker = "::sysTime::";
 
+    /// <summary>A longer text goes into a line as its start and its length.</summary>
+    const int LongestText = 16_384;
+
     static string LongTime => DateTime.Now.ToString("HH:mm:ss:ffff");
 
     static string ShortTime => DateTime.Now.ToString("mm:ss.fff");
@@ -14,7 +17,7 @@ public static partial class ZarnDebug
     {
         try
         {
-            Engine.Log.Info(strInfoLog + TimeMarker + LongTime);
+            Engine.Log.Info(Cut(strInfoLog) + TimeMarker + LongTime);
         }
         catch (Exception failure)
         {
@@ -22,23 +25,28 @@ public static partial class ZarnDebug
         }
     }
 
-    public static void Log(object? message) => Engine.Log.Info(message?.ToString() ?? "Null");
+    public static void Log(object? message) => Engine.Log.Info(Cut(message?.ToString()) ?? "Null");
 
     /// <summary>The log is plain text, so a line has no way to point at its <paramref name="context"/>.</summary>
     public static void Log(object? message, EngineObject? context) => Log(message);
 
     public static void Log(string str, params object?[] param) =>
-        Engine.Log.Info(string.Format(str + TimeMarker + ShortTime, param));
+        Engine.Log.Info(Cut(string.Format(str, param)) + TimeMarker + ShortTime);
 
-    public static void LogWarning(string? strWarningInfoLog) => Engine.Log.Warning(strWarningInfoLog + TimeMarker + ShortTime);
+    public static void LogWarning(string? strWarningInfoLog) =>
+        Engine.Log.Warning(Cut(strWarningInfoLog) + TimeMarker + ShortTime);
 
     public static void LogWarning(string str, params object?[] param) =>
-        Engine.Log.Warning(string.Format(str + TimeMarker + ShortTime, param));
+        Engine.Log.Warning(Cut(string.Format(str, param)) + TimeMarker + ShortTime);
 
     /// <summary>Writes at the information severity; only <see cref="LogErrorFormat"/> raises a real error.</summary>
     public static void LogError(string? strErrorInfoLog) =>
-        Engine.Log.Write(new LogEntry(LogLevel.Info, strErrorInfoLog ?? "") { IsComplaint = true });
+        Engine.Log.Write(new LogEntry(LogLevel.Info, Cut(strErrorInfoLog) ?? "") { IsComplaint = true });
 
     public static void LogErrorFormat(string strErrorInfoLog, params object?[] param) =>
-        Engine.Log.Error(string.Format(strErrorInfoLog, param));
+        Engine.Log.Error(Cut(string.Format(strErrorInfoLog, param)));
+
+    // Scripts log texts of their own, of any length: a line that holds megabytes of one only swells the log.
+    static string? Cut(string? text) =>
+        text is { Length: > LongestText } ? $"{text[..LongestText]}... ({text.Length} characters)" : text;
 }

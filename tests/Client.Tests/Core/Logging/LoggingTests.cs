@@ -29,6 +29,19 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void A_long_text_goes_into_its_line_as_its_start_and_its_length()
+    {
+        var text = new string('x', 1 << 20);
+        ZarnDebug.Log(text);
+        ZarnDebug.LogWarning("{0}", text);
+        ZarnDebug.LogError(text);
+        ZarnDebug.Log(new string('y', 16_384));
+
+        Assert.All(Lines.Take(3), line => Assert.Matches(@"^x{16384}\.\.\. \(1048576 characters\)(::sysTime::[\d:.]+)?$", line));
+        Assert.Equal(new string('y', 16_384), Lines.Last().Split("::sysTime::")[0]);
+    }
+
+    [Fact]
     public void Trace_lines_are_numbered_per_character_and_frame_and_dumped_once()
     {
         GameMgr.uFrameCount = 100;

@@ -162,19 +162,9 @@ for name, notice in pairs(notices) do
     end
 end
 
--- The intro's battle is watched without the battle window, which comes back when the closing movie has ended.
-function UIBattleCtrl.IsShowWindowByGodCard(show)
-    if not UIMgrHelper.WindowIsOpen(Battle.name) then
-        return
-    end
-    if show then
-        UIMgrHelper.ShowWindow(Battle.name)
-    else
-        UIMgrHelper.HideWindow(Battle.name)
-    end
-end
-
--- The sample's intro shows no cards of either group.
+-- The sample has no intro of its own: it shows no cards of either group, and its windows stay as they are. The battle
+-- window could not stay hidden anyway, since the client shows it when the rounds begin and at every wave.
+UIBattleCtrl.IsShowWindowByGodCard = Ignore
 UIBattleCtrl.SetGodCardInfo = Ignore
 
 function UIBattleCtrl.InitBattleView()
