@@ -11,7 +11,7 @@ public sealed partial class WebRequest
     static readonly Lazy<HttpClient> directClient = new(() => CreateClient(useProxy: false));
     static readonly Lazy<HttpClient> proxiedClient = new(() => CreateClient(useProxy: true));
 
-    // Redirects are followed here, not by the client, so that none leads to another host.
+    // Followed by the client, a redirect could carry a request, its headers and its body to any host: they are followed here.
     static HttpClient CreateClient(bool useProxy) => new(
         new SocketsHttpHandler { UseProxy = useProxy, UseCookies = false, AllowAutoRedirect = false })
     { Timeout = Timeout.InfiniteTimeSpan };
@@ -25,7 +25,7 @@ public sealed partial class WebRequest
             if (Uri.TryCreate(url, UriKind.Absolute, out var address) && IsRemote(address))
                 await TransferHttpAsync(address);
             else if (RemoteOnly)
-                throw new RefusedAnswer("Only http and https addresses are fetched: " + url);
+                throw new RefusedAnswer("Only http and https addresses are fetched.");
             else
                 await TransferFileAsync(url.StartsWith("file:", StringComparison.Ordinal) ? LocalPathOf(url) : url);
             Report(TakeEnd);
@@ -63,9 +63,9 @@ public sealed partial class WebRequest
             }
 
             if (hops == MaxRedirects)
-                throw new RefusedAnswer($"More than {MaxRedirects} redirects from {url}");
+                throw new RefusedAnswer($"More than {MaxRedirects} redirects.");
             if (!IsRemote(next) || next.IdnHost != address.IdnHost || (address.Scheme == Uri.UriSchemeHttps && !IsSecure(next)))
-                throw new RefusedAnswer($"A redirect from {address.IdnHost} to {next} is refused: it leaves the host.");
+                throw new RefusedAnswer($"A redirect to another host, {next.GetLeftPart(UriPartial.Authority)}, is refused.");
             if (response.StatusCode == HttpStatusCode.SeeOther
                 || (verb == HttpMethod.Post && response.StatusCode is HttpStatusCode.Moved or HttpStatusCode.Found))
                 (verb, body) = (HttpMethod.Get, null);
@@ -124,8 +124,9 @@ public sealed partial class WebRequest
     void RefuseLength(long length)
     {
         if (length > SizeLimit)
-            throw new RefusedAnswer($"The answer from {url} is longer than {SizeLimit} bytes.");
+            throw new RefusedAnswer($"The answer is longer than {SizeLimit} bytes.");
     }
 
+    // Its text names no address, whose query may hold an access token: the error texts of requests are logged.
     sealed class RefusedAnswer(string message) : Exception(message);
 }

@@ -8,10 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed partial class WebRequest(string url, string method = "GET") : Operation, IDisposable
 {
-    /// <summary>The time-out of a request that sets none.</summary>
+    /// <summary>The time-out of a request that sets none, so that no server, silent or trickling, holds it for ever.</summary>
     public const float DefaultTimeoutSeconds = 120;
 
-    /// <summary>The longest body that is held in memory, unless the request says otherwise.</summary>
+    /// <summary>The longest body held in memory, unless the request says otherwise: an endless one would fill it.</summary>
     public const long DefaultMaxBytes = 64L << 20;
 
     /// <summary>The longest body that a <see cref="Receiver"/> takes, unless the request says otherwise.</summary>

@@ -37,6 +37,8 @@ public sealed class HostileServiceTests : UpdateFixture
         Assert.Equal(alert, Outcome());
         Assert.False(File.Exists(DownloadedNews));
         Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
+        // A usable answer is held while the alert waits, since the window shows its loading area only with one.
+        Assert.Equal(alert == "App.NetworkRetry", VersionMgr.Instance.serverVersionData != null);
 
         var asked = Queries();
         Server.Patches.Settings.resUrlList = null;

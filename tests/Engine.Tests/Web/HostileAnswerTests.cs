@@ -1,39 +1,46 @@
-using System.Diagnostics;
 using static Engine.Tests.HostileService;
 
 namespace Engine.Tests;
 
 public sealed class HostileAnswerTests : IDisposable
 {
-    const float TimeoutSeconds = 1;
+    // Only the rows that wait for the deadline have a short one; the others must end for their own reason long before theirs.
+    const float Deadline = 1;
+    const float NoDeadline = 60;
     const long TooLong = WebRequest.DefaultMaxBytes + (1 << 20);
+    const long SmallLimit = 1 << 20;
 
     readonly TestHost game = new();
 
     public void Dispose() => game.Dispose();
 
     [Theory]
-    [InlineData("trickled", "Request timeout")]
-    [InlineData("silent", "Request timeout")]
-    [InlineData("endless", "longer than")]
-    [InlineData("announced too long", "longer than")]
-    [InlineData("redirected to another host", "leaves the host")]
-    [InlineData("redirected to another scheme", "leaves the host")]
-    [InlineData("redirected to itself", "redirects")]
-    public void A_bad_answer_ends_the_request_in_time_as_a_network_error(string kind, string error)
+    [InlineData("trickled", Deadline, 0L, "Request timeout")]
+    [InlineData("silent", Deadline, 0L, "Request timeout")]
+    [InlineData("endless", NoDeadline, SmallLimit, "longer than")]
+    [InlineData("announced too long", NoDeadline, 0L, "longer than")]
+    [InlineData("redirected to another host", NoDeadline, 0L, "redirect to another host")]
+    [InlineData("redirected to another scheme", NoDeadline, 0L, "redirect to another host")]
+    [InlineData("redirected to itself", NoDeadline, 0L, "redirects")]
+    public void A_bad_answer_ends_the_request_in_time_as_a_network_error(
+        string kind, float timeoutSeconds, long maxBytes, string error)
     {
         var port = 0;
         using var service = new HostileService((_, stream, stop) => Answer(kind, port, stream, stop));
         port = service.Port;
-        var request = new WebRequest(service.Url + "/") { TimeoutSeconds = TimeoutSeconds }.Send();
-        var clock = Stopwatch.StartNew();
+        var request = new WebRequest(service.Url + "/?access_token=secret")
+        {
+            TimeoutSeconds = timeoutSeconds,
+            MaxBytes = maxBytes,
+        }.Send();
 
-        game.RunUntil(() => request.IsDone, limitSeconds: 10);
+        // A trickle of a byte every 100 ms would take 100 s, were the time-out only one between bytes.
+        game.RunUntil(() => request.IsDone, limitSeconds: 20);
 
-        Assert.True(clock.Elapsed.TotalSeconds < 3 * TimeoutSeconds, $"{clock.Elapsed.TotalSeconds} s");
         Assert.True(request.IsNetworkError);
         Assert.Contains(error, request.Error);
-        Assert.True(request.Data.Length < TooLong);
+        Assert.DoesNotContain("secret", request.Error);
+        Assert.True(request.Data.Length <= (maxBytes > 0 ? maxBytes : WebRequest.DefaultMaxBytes), $"{request.Data.Length} bytes");
         Assert.DoesNotContain(service.Requests, request => request.Line.Contains("/elsewhere"));
         Assert.True(service.Requests.Count <= 11, $"{service.Requests.Count} requests");
     }

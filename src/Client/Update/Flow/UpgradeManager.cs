@@ -126,15 +126,21 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
     static bool IsWebAddress(string? address) => Uri.TryCreate(address, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    void OfferNewQuery(Action<UpgradeErrorCode>? callback) =>
-        OfferRetry("AppDlg.CheckResourceVersionError", callback, RequerySeconds);
-
-    // The answer is forgotten, so that the retry asks the service again: the fault may have been in the answer itself.
-    void OfferRetry(string textKey, Action<UpgradeErrorCode>? callback, float delay = 0)
+    void OfferNewQuery(Action<UpgradeErrorCode>? callback)
     {
         Versions.serverVersionData = null;
+        OfferRetry("AppDlg.CheckResourceVersionError", callback, RequerySeconds);
+    }
+
+    // The retry forgets the answer and asks the service again: the fault may have been in the answer itself.
+    void OfferRetry(string textKey, Action<UpgradeErrorCode>? callback, float delay = 0)
+    {
         DestroyDownloaders();
-        versionCheckWnd.ShowAlert(() => Restart(callback, delay), Tr(textKey));
+        versionCheckWnd.ShowAlert(() =>
+        {
+            Versions.serverVersionData = null;
+            Restart(callback, delay);
+        }, Tr(textKey));
     }
 
     void Restart(Action<UpgradeErrorCode>? callback, float delay) => GameMgr.Instance.StartTask(CheckUpgrade(callback, delay));
