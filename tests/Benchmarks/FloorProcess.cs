@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The floor drawn in a window of another process, one round at a time when asked: so it can be measured between the
+/// rounds of a figure whose own window must stay as it is.
+/// </summary>
+sealed class FloorProcess : IDisposable
+{
+    public const string Argument = "--floor";
+    const string AnswerMark = "floor ms ";
+    const int ExitPatienceMilliseconds = 10_000;
+
+    readonly Process process;
+
+    public FloorProcess()
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Benchmarks.dll"), Argument])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        process = Process.Start(start)!;
+    }
+
+    /// <summary>Draws the floor for a round of some seconds, and gives what a frame cost.</summary>
+    public double MeasureRound(double seconds)
+    {
+        process.StandardInput.WriteLine(seconds.ToString(CultureInfo.InvariantCulture));
+        process.StandardInput.Flush();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(AnswerMark, StringComparison.Ordinal))
+                return double.Parse(line[AnswerMark.Length..], CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException("The floor's process ended early.");
+    }
+
+    public void Dispose()
+    {
+        process.StandardInput.Close();
+        if (!process.WaitForExit(ExitPatienceMilliseconds))
+            process.Kill();
+        process.Dispose();
+    }
+
+    /// <summary>The other side: measures a round for every line read, until the input ends.</summary>
+    public static int Serve()
+    {
+        using var floor = WidgetScene.Floor();
+        while (Console.ReadLine() is { } line)
+        {
+            var seconds = double.Parse(line, CultureInfo.InvariantCulture);
+            var cost = FrameRounds.MeasureRound(floor.Step, seconds, () => false);
+            Console.WriteLine(AnswerMark + cost.Milliseconds.ToString("R", CultureInfo.InvariantCulture));
+        }
+        return 0;
+    }
+}

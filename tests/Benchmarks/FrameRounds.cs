@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Measures frames and the floor by turns, in short rounds. The load of a shared machine changes from one second to the next,
+/// and the floor takes every core, so only a floor drawn beside each round of frames gives a ratio that holds.
+/// </summary>
+sealed class FrameRounds : IDisposable
+{
+    public const double RoundSeconds = 0.4;
+
+    /// <summary>The first frames after a turn of the other side are slow for want of warm caches, and are not timed.</summary>
+    const int WarmUpFrames = 3;
+
+    /// <summary>A round of slow frames lasts longer, so that one frame does not make it.</summary>
+    const int LeastTimedFrames = 8;
+
+    readonly FloorProcess floor = new();
+
+    /// <summary>
+    /// Runs rounds until <paramref name="rounds"/> are done or <paramref name="isOver"/> holds, after a round of each side
+    /// that is not counted, for the runtime to compile the hot paths. The cost of all frames stepped comes with the ratios.
+    /// </summary>
+    public RoundsResult Measure(Action step, Func<bool> isOver, int rounds = int.MaxValue, double warmUpSeconds = 0)
+    {
+        List<(double Measured, double Floor)> pairs = [];
+        var all = new FrameCost(0, 0, 0);
+        if (warmUpSeconds > 0)
+        {
+            MeasureRound(step, warmUpSeconds, isOver, ref all);
+            floor.MeasureRound(warmUpSeconds);
+        }
+        while (pairs.Count < rounds && !isOver())
+        {
+            var round = MeasureRound(step, RoundSeconds, isOver, ref all);
+            if (round.Frames > 0)
+                pairs.Add((round.Milliseconds, floor.MeasureRound(RoundSeconds)));
+        }
+        return new RoundsResult(pairs, all);
+    }
+
+    public void Dispose() => floor.Dispose();
+
+    public static FrameCost MeasureRound(Action step, double seconds, Func<bool> isOver)
+    {
+        var all = new FrameCost(0, 0, 0);
+        return MeasureRound(step, seconds, isOver, ref all);
+    }
+
+    static FrameCost MeasureRound(Action step, double seconds, Func<bool> isOver, ref FrameCost all)
+    {
+        var warmUp = FrameCost.Measure(step, CountFrames(WarmUpFrames, isOver));
+        var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var frames = 0;
+        var timed = FrameCost.Measure(step, () => (frames++ >= LeastTimedFrames && Stopwatch.GetTimestamp() > end) || isOver());
+        all = all.Add(warmUp).Add(timed);
+        return timed;
+    }
+
+    static Func<bool> CountFrames(int frames, Func<bool> isOver)
+    {
+        var left = frames;
+        return () => left-- <= 0 || isOver();
+    }
+}
