@@ -4,7 +4,7 @@ namespace Benchmarks;
 static class FrameBenchmarks
 {
     const int Seed = 1;
-    const int SpriteRounds = 15;
+    const int SpriteRounds = 31;
     const double SpriteWarmUpSeconds = 2;
     const double DrawnBattleSeconds = 45;
 

@@ -8,7 +8,7 @@ namespace Benchmarks;
 /// </summary>
 sealed class FrameRounds : IDisposable
 {
-    public const double RoundSeconds = 0.4;
+    public const double RoundSeconds = 0.25;
 
     /// <summary>The first frames after a turn of the other side are slow for want of warm caches, and are not timed.</summary>
     const int WarmUpFrames = 3;
