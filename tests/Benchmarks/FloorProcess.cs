@@ -25,15 +25,18 @@ sealed class FloorProcess : IDisposable
         process = Process.Start(start)!;
     }
 
-    /// <summary>Draws the floor for a round of some seconds, and gives what a frame cost.</summary>
-    public double MeasureRound(double seconds)
+    /// <summary>Draws the floor for a round of some seconds, and gives what a frame cost on the wall clock and on the cores.</summary>
+    public (double Milliseconds, double CoreMilliseconds) MeasureRound(double seconds)
     {
         process.StandardInput.WriteLine(seconds.ToString(CultureInfo.InvariantCulture));
         process.StandardInput.Flush();
         while (process.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith(AnswerMark, StringComparison.Ordinal))
-                return double.Parse(line[AnswerMark.Length..], CultureInfo.InvariantCulture);
+            {
+                var numbers = line[AnswerMark.Length..].Split(' ');
+                return (double.Parse(numbers[0], CultureInfo.InvariantCulture), double.Parse(numbers[1], CultureInfo.InvariantCulture));
+            }
         }
         throw new InvalidOperationException("The floor's process ended early.");
     }
@@ -53,8 +56,8 @@ sealed class FloorProcess : IDisposable
         while (Console.ReadLine() is { } line)
         {
             var seconds = double.Parse(line, CultureInfo.InvariantCulture);
-            var cost = FrameRounds.MeasureRound(floor.Step, seconds, () => false);
-            Console.WriteLine(AnswerMark + cost.Milliseconds.ToString("R", CultureInfo.InvariantCulture));
+            var (timed, core) = FrameRounds.MeasureRound(floor.Step, seconds, () => false);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{AnswerMark}{timed.Milliseconds:R} {core:R}"));
         }
         return 0;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Benchmarks;
 
@@ -16,6 +17,8 @@ sealed class FrameRounds : IDisposable
     /// <summary>A round of slow frames lasts longer, so that one frame does not make it.</summary>
     const int LeastTimedFrames = 8;
 
+    const string LoadFile = "/proc/loadavg";
+
     readonly FloorProcess floor = new();
 
     /// <summary>
@@ -24,7 +27,7 @@ sealed class FrameRounds : IDisposable
     /// </summary>
     public RoundsResult Measure(Action step, Func<bool> isOver, int rounds = int.MaxValue, double warmUpSeconds = 0)
     {
-        List<(double Measured, double Floor)> pairs = [];
+        List<RoundPair> pairs = [];
         var all = new FrameCost(0, 0, 0);
         if (warmUpSeconds > 0)
         {
@@ -34,28 +37,35 @@ sealed class FrameRounds : IDisposable
         while (pairs.Count < rounds && !isOver())
         {
             var round = MeasureRound(step, RoundSeconds, isOver, ref all);
-            if (round.Frames > 0)
-                pairs.Add((round.Milliseconds, floor.MeasureRound(RoundSeconds)));
+            if (round.Timed.Frames > 0)
+                pairs.Add(new RoundPair(round.Timed.Milliseconds, round.CoreMilliseconds, floor.MeasureRound(RoundSeconds)));
         }
-        return new RoundsResult(pairs, all);
+        return new RoundsResult(pairs, all, LoadAverage());
     }
 
     public void Dispose() => floor.Dispose();
 
-    public static FrameCost MeasureRound(Action step, double seconds, Func<bool> isOver)
+    /// <summary>The number of threads that were running or waiting to, on average over the last minute.</summary>
+    static double LoadAverage() => File.Exists(LoadFile)
+        ? double.Parse(File.ReadAllText(LoadFile).Split(' ')[0], CultureInfo.InvariantCulture)
+        : double.NaN;
+
+    public static (FrameCost Timed, double CoreMilliseconds) MeasureRound(Action step, double seconds, Func<bool> isOver)
     {
         var all = new FrameCost(0, 0, 0);
         return MeasureRound(step, seconds, isOver, ref all);
     }
 
-    static FrameCost MeasureRound(Action step, double seconds, Func<bool> isOver, ref FrameCost all)
+    static (FrameCost Timed, double CoreMilliseconds) MeasureRound(
+        Action step, double seconds, Func<bool> isOver, ref FrameCost all)
     {
         var warmUp = FrameCost.Measure(step, CountFrames(WarmUpFrames, isOver));
-        var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var (start, end) = (CoreTime.Now(), Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
         var frames = 0;
         var timed = FrameCost.Measure(step, () => (frames++ >= LeastTimedFrames && Stopwatch.GetTimestamp() > end) || isOver());
+        var core = CoreTime.Now().MillisecondsPerFrameSince(start, timed.Frames);
         all = all.Add(warmUp).Add(timed);
-        return timed;
+        return (timed, core);
     }
 
     static Func<bool> CountFrames(int frames, Func<bool> isOver)

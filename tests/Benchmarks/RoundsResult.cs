@@ -1,7 +1,10 @@
 namespace Benchmarks;
 
-/// <summary>What a frame cost in each round, beside the floor of that round, and the cost of all frames together.</summary>
-sealed record RoundsResult(IReadOnlyList<(double Measured, double Floor)> Rounds, FrameCost All)
+/// <summary>
+/// What a frame cost in each round, beside the floor of that round, and the cost of all frames together. The floor takes
+/// every core and a frame does not, so the ratio still leans on how busy the machine was, which the load average tells.
+/// </summary>
+sealed record RoundsResult(IReadOnlyList<RoundPair> Rounds, FrameCost All, double LoadAverage)
 {
     const double LowerQuartile = 0.25, UpperQuartile = 0.75;
 
@@ -14,15 +17,21 @@ sealed record RoundsResult(IReadOnlyList<(double Measured, double Floor)> Rounds
     /// </summary>
     public Figure Ratio(string name, double limit)
     {
-        var ratios = Rounds.Select(round => round.Measured / round.Floor).Order().ToArray();
+        var ratios = Rounds.Select(round => round.Ratio).Order().ToArray();
+        var coreRatios = Rounds.Select(round => round.CoreRatio).Order().ToArray();
         var (sureLow, sureHigh) = MedianInterval(ratios);
-        var measured = Quantile([.. Rounds.Select(round => round.Measured).Order()], 0.5);
-        var floor = Quantile([.. Rounds.Select(round => round.Floor).Order()], 0.5);
+        var (coreLow, coreHigh) = MedianInterval(coreRatios);
+        var measured = Median(Rounds.Select(round => round.Measured));
+        var floor = Median(Rounds.Select(round => round.Floor.Milliseconds));
         return new Figure(name, Quantile(ratios, 0.5), limit,
             $"spread {sureHigh - sureLow:0.###}: the median of {ratios.Length} rounds lies within {sureLow:0.###}-{sureHigh:0.###}, "
             + $"their middle half within {Quantile(ratios, LowerQuartile):0.###}-{Quantile(ratios, UpperQuartile):0.###}; "
-            + $"as medians {measured:0.##} ms against {floor:0.##} ms");
+            + $"as medians {measured:0.##} ms against {floor:0.##} ms, at a load average of {LoadAverage:0.#}; "
+            + $"on the cores {Quantile(coreRatios, 0.5):0.###}, within {coreLow:0.###}-{coreHigh:0.###}, "
+            + $"{Median(Rounds.Select(round => round.MeasuredCore)):0.##} ms against {Median(Rounds.Select(round => round.Floor.CoreMilliseconds)):0.##} ms");
     }
+
+    static double Median(IEnumerable<double> values) => Quantile([.. values.Order()], 0.5);
 
     static (double Low, double High) MedianInterval(double[] sorted)
     {
