@@ -16,14 +16,15 @@ readonly record struct FrameCost(double Milliseconds, double Bytes, int Frames)
             ticks += Stopwatch.GetTimestamp() - ticksBefore;
             bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
-        return new FrameCost(1000.0 * ticks / Stopwatch.Frequency / frames, (double)bytes / frames, frames);
+        return frames == 0 ? default : new FrameCost(1000.0 * ticks / Stopwatch.Frequency / frames, (double)bytes / frames, frames);
     }
 
-    /// <summary>Measures for some seconds of the wall clock, after as many to warm up.</summary>
-    public static FrameCost Measure(Action step, double seconds)
+    /// <summary>The average over the frames of both.</summary>
+    public FrameCost Add(FrameCost other)
     {
-        var clock = Stopwatch.StartNew();
-        Measure(step, () => clock.Elapsed.TotalSeconds > seconds);
-        return Measure(step, () => clock.Elapsed.TotalSeconds > 2 * seconds);
+        var frames = Frames + other.Frames;
+        return frames == 0 ? default : new FrameCost(
+            (Milliseconds * Frames + other.Milliseconds * other.Frames) / frames,
+            (Bytes * Frames + other.Bytes * other.Frames) / frames, frames);
     }
 }

@@ -12,17 +12,16 @@ static class LogicBenchmarks
     public static IEnumerable<Figure> Run()
     {
         var battle = MeasureSecondBattle();
-        yield return Figure.Ratio(
-            "battle_logic_vs_floor", battle.Milliseconds, FrameBenchmarks.MeasureFloor().Milliseconds, 0.2, "ms");
-        yield return new Figure(
-            "battle_bytes_per_frame", battle.Bytes, 2048, $"over {battle.Frames} headless frames at {FramesPerSecond} a second");
+        yield return battle.Ratio("battle_logic_vs_floor", 0.2);
+        yield return new Figure("battle_bytes_per_frame", battle.All.Bytes, 2048,
+            $"over {battle.All.Frames} headless frames at {FramesPerSecond} a second");
 
         var (idle, heartbeat) = MeasureDrawnCity();
         yield return new Figure("city_bytes_per_frame", idle.Bytes, 0, $"over {idle.Frames} drawn frames; left out is the "
             + $"heartbeat, which takes {heartbeat.Bytes * heartbeat.Frames:0} bytes every {HeartbeatSeconds} s");
     }
 
-    static FrameCost MeasureSecondBattle()
+    static RoundsResult MeasureSecondBattle()
     {
         using var battle = new HeadlessBattle(Seed, FramesPerSecond);
         battle.Begin();
@@ -35,7 +34,8 @@ static class LogicBenchmarks
         var host = battle.Game.Host;
         var awaitsServer = host.AwaitsPeer!;
         host.AwaitsPeer = null;
-        return FrameCost.Measure(() => host.Step(), () =>
+        using var rounds = new FrameRounds();
+        return rounds.Measure(() => host.Step(), () =>
         {
             if (awaitsServer())
                 Thread.Sleep(2);

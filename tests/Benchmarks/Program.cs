@@ -15,6 +15,8 @@ static class Program
     {
         if (args is [ProcessBenchmarks.EmptyWindowArgument])
             return ProcessBenchmarks.ShowEmptyWindow();
+        if (args is [FloorProcess.Argument])
+            return FloorProcess.Serve();
         if (args.Except(groups.Keys).Any())
         {
             Console.Error.WriteLine($"Usage: ./bench [{string.Join("] [", groups.Keys)}]");

@@ -117,8 +117,10 @@ public partial class UIWidget
         if (batch != Batch)
             owner.MarkBatchesChanged();
         Batch = batch;
-        if (refills || hasMoved)
+        if (refills)
             DrawCall?.MarkGeometryChanged();
+        else if (hasMoved)
+            DrawCall?.MarkPositionsChanged();
     }
 
     BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);

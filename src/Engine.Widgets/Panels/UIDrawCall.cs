@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Widgets;
 
 /// <summary>One mesh of a panel: a run of its widgets that share a material and a texture.</summary>
@@ -14,7 +16,7 @@ public sealed class UIDrawCall : Renderer
     readonly Material drawn = new();
     UIPanel panel = null!;
     int appended, copiedVersion = -1;
-    bool isGeometryStale;
+    bool isGeometryStale, arePositionsStale;
 
     public Mesh Mesh { get; } = new();
 
@@ -72,11 +74,15 @@ public sealed class UIDrawCall : Renderer
 
     internal void MarkGeometryChanged() => isGeometryStale = true;
 
+    /// <summary>Says that widgets have moved while their quads stayed as they were.</summary>
+    internal void MarkPositionsChanged() => arePositionsStale = true;
+
     /// <summary>Returns whether any of its widgets may be in another render queue than before.</summary>
     internal bool Update(int queue)
     {
-        if (isGeometryStale)
+        if (isGeometryStale || (arePositionsStale && !PlacePositions()))
             FillMesh();
+        arePositionsStale = false;
         bool queueChanged = FinalRenderQueue != queue;
         FinalRenderQueue = queue;
         (Node.Layer, SortingOrder, SortingLayerName) = (panel.Node.Layer, panel.sortingOrderValue, panel.SortingLayerName);
@@ -111,7 +117,7 @@ public sealed class UIDrawCall : Renderer
 
     void FillMesh()
     {
-        isGeometryStale = false;
+        (isGeometryStale, arePositionsStale) = (false, false);
         int count = 0;
         foreach (var widget in widgets)
             count += widget.Geometry.Count;
@@ -133,6 +139,29 @@ public sealed class UIDrawCall : Renderer
         }
         if (isResized)
             Mesh.SetQuadIndices();
+    }
+
+    /// <summary>
+    /// Moves the vertices of widgets that have moved, and leaves the other channels alone, so that they are not sent to the
+    /// device again. Gives false when the quads do not add up to the mesh, which must then be filled afresh.
+    /// </summary>
+    bool PlacePositions()
+    {
+        int count = 0;
+        foreach (var widget in widgets)
+            count += widget.Geometry.Count;
+        if (count != Mesh.VertexCount)
+            return false;
+
+        var positions = Mesh.Positions.Edit(count);
+        int next = 0;
+        foreach (var widget in widgets)
+        {
+            var toPanel = widget.ToPanel;
+            foreach (var vertex in CollectionsMarshal.AsSpan(widget.Geometry.Vertices))
+                positions[next++] = Vector3.Transform(vertex, toPanel);
+        }
+        return true;
     }
 
     /// <summary>The widgets' material is copied only when it changes, so what render callbacks write stays until then.</summary>

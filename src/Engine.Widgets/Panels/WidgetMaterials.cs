@@ -3,7 +3,12 @@ namespace Engine.Widgets;
 /// <summary>The shared materials of the toolkit's own shaders.</summary>
 public static class WidgetMaterials
 {
-    public static Material Sprite => BuiltIn.Material("Widget/Sprite")!;
+    // Every widget without a material of its own asks for this one every frame, so the lookup by name is kept.
+    static Material? sprite;
+
+    static WidgetMaterials() => FrameLoop.Resetting += static () => sprite = null;
+
+    public static Material Sprite => sprite != null ? sprite : sprite = BuiltIn.Material("Widget/Sprite")!;
 
     public static Material Premultiplied => BuiltIn.Material("Widget/Premultiplied")!;
 

@@ -49,6 +49,31 @@ public class PanelTests : UITest
     }
 
     [Fact]
+    public void Moving_widgets_send_only_their_vertices_again_until_a_quad_itself_changes()
+    {
+        var (still, moving) = (AddSprite(x: -200), AddSprite(x: 200, depth: 1));
+        Game.Step();
+        var mesh = Assert.Single(Panel.DrawCalls).Mesh;
+        var (uvs, colors, left) = (mesh.Uvs.Version, mesh.Colors.Version, mesh.Positions.Items[4].X);
+
+        moving.Transform.LocalPosition += Vector3.UnitX * 10;
+        Game.Step();
+        Assert.Equal(left + 10, mesh.Positions.Items[4].X);
+        Assert.Equal((uvs, colors), (mesh.Uvs.Version, mesh.Colors.Version));
+
+        moving.Transform.LocalPosition += Vector3.UnitX * 10;
+        still.Color = new Color(0, 1, 0, 1);
+        Game.Step();
+        Assert.Equal((left + 20, 255, 0), (mesh.Positions.Items[4].X, mesh.Colors.Items[0].G, mesh.Colors.Items[0].R));
+        Assert.Equal(255, mesh.Colors.Items[4].R);
+
+        moving.Transform.LocalPosition += Vector3.UnitX * 10;
+        still.Alpha = 0;
+        Game.Step();
+        Assert.Equal((4, left + 30), (mesh.VertexCount, mesh.Positions.Items[0].X));
+    }
+
+    [Fact]
     public void Alpha_passes_down_through_panels_and_widgets()
     {
         var parent = Add<UIWidget>();
