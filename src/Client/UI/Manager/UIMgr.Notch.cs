@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZARN;
 
 // The display cut-out, which the anchors at the left and right keep clear of.
@@ -44,7 +46,8 @@ public sealed partial class UIMgr
             if (line.Split(',') is not [{ Length: > 0 } model, var size, var notch] || !deviceModel.Contains(model))
                 continue;
 
-            (screenSize, notchHeight) = (int.Parse(size), int.Parse(notch));
+            screenSize = int.Parse(size, CultureInfo.InvariantCulture);
+            notchHeight = int.Parse(notch, CultureInfo.InvariantCulture);
             ZarnDebug.Log("DeviceModel = {0}, screenHeight = {1}, notchHeight = {2}", deviceModel, screenSize, notchHeight);
             return;
         }

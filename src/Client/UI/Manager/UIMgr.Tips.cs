@@ -65,6 +65,8 @@ public sealed partial class UIMgr
         if (CameraUI == null)
             return null;
 
+        // Each kind of tip keeps the template it fetched once: a fetch on every tip would lend the bundle a reference that no
+        // release gives back.
         if (template == null)
             template = UITemplates.Load(folder, name);
         return UIToolsManager.LoadTemplateT<T>(CameraUI.Node, template);

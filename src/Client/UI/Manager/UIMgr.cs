@@ -34,13 +34,14 @@ public sealed partial class UIMgr : IService
         if (FxRoot == null)
             FxRoot = UIRoot.FindGO("Camera/FxRoot");
         EventMgr.AddEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
-        EngineObject.Destroy(UIRoot.GetComponent<AutomationServer>());
         AdapterScreen();
+        EngineObject.Destroy(UIRoot.GetComponent<AutomationServer>());
         _isInit = true;
     }
 
     public void Shutdown()
     {
+        // A manager left listening would drop windows from a stack that is no longer the live one.
         EventMgr.RemoveEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
         EngineObject.Destroy(sceneObject);
         _isInit = false;
@@ -171,6 +172,7 @@ public sealed partial class UIMgr : IService
         if (!QueueUIOpened.Remove(failure.Data))
             return;
 
+        // Left in its parent's children or on the carrier, the broken window would be closed and kept forever.
         DetachFromParent(failure.Data);
         EngineObject.Destroy(failure.Data);
     }
@@ -191,6 +193,7 @@ public sealed partial class UIMgr : IService
     /// <returns>The window's record, even if no window came of it; null when the name is refused.</returns>
     UIData? Create(string name, object? param, string? parentName)
     {
+        // Before start-up there is nothing to carry the window, and adding one would fail on a null carrier.
         if (sceneObject == null)
         {
             ZarnDebug.LogError($"The window {name} cannot open: the window manager is not running.");

@@ -39,6 +39,7 @@ public class UIRenderQueue : UIWidget
         LeavePanel();
         renderers = [];
         currentRenderQueue = 0;
+        // Switched off, it would never look for its panel again, and the effects added under it would stay out of order.
         if (runOnlyOnce)
             Enabled = true;
     }
@@ -67,6 +68,7 @@ public class UIRenderQueue : UIWidget
             return;
 
         FollowRenderQueue(DrawCall);
+        // Only once the queue is applied: off before the panel gives it a draw call, it would never order its renderers.
         if (runOnlyOnce)
             Enabled = false;
     }
@@ -85,6 +87,7 @@ public class UIRenderQueue : UIWidget
 
     protected override void OnDestroyed()
     {
+        // The panel would otherwise go on calling a destroyed widget.
         LeavePanel();
         modifiesQueueList.ForEach(offset => offset.Clear());
         modifiesQueueList.Clear();

@@ -25,13 +25,19 @@ public class UITimerManager : Singleton<UITimerManager>
 
     public void DoTimerList()
     {
-        // Callbacks may start and remove timers.
-        checkList.Clear();
-        checkList.AddRange(timerList);
-        for (var i = 0; i < checkList.Count; i++)
+        if (timerList.Count == 0)
+            return;
+
+        lock (timerList)
         {
-            if (timerList.Contains(checkList[i]))
-                Check(checkList[i]);
+            // Callbacks may start and remove timers, which a walk over the live list would skip or visit twice.
+            checkList.Clear();
+            checkList.AddRange(timerList);
+            for (var i = 0; i < checkList.Count; i++)
+            {
+                if (timerList.Contains(checkList[i]))
+                    Check(checkList[i]);
+            }
         }
     }
 
@@ -52,6 +58,7 @@ public class UITimerManager : Singleton<UITimerManager>
         if (left > 0)
             return;
 
+        // A timer whose end callback fails still ends, or the failing callback would run again at every check.
         try
         {
             if (HasOwner(timer.endAction))

@@ -125,6 +125,18 @@ public sealed class ListTests : WidgetTest
     }
 
     [Fact]
+    public void An_empty_part_path_keeps_the_next_path_on_its_own_scale()
+    {
+        var grid = Add<NewGrid>("Grid");
+        (grid.isScale, grid.scalePathName) = (true, "Icon;;Frame");
+        grid.initSale = [Vector3.One, 2 * Vector3.One, 3 * Vector3.One];
+        grid.diffScale = [Vector3.Zero, Vector3.Zero, Vector3.Zero];
+        var frame = Node("Grid/a/Frame").Transform;
+        Game.Step();
+        Assert.Equal(3 * Vector3.One, frame.LocalScale);
+    }
+
+    [Fact]
     public void Cloned_tabs_announce_only_a_new_selection_and_can_take_it_back()
     {
         AddAll<UILabel>(Add<UIGrid>("Tabs").Transform, "Tab/On/Label", "Tab/Off/Label");

@@ -90,11 +90,16 @@ public partial class DynamicLoadEffects : Component
             return;
 
         if (!autoDispose)
+        {
             StopUpdate();
-        else if (disposeAfter > 0)
-            disposeAfter -= Clock.DeltaTime;
+        }
         else
-            AssetsMgr.Instance.Recycle(this);
+        {
+            if (disposeAfter > 0)
+                disposeAfter -= Clock.DeltaTime;
+            if (disposeAfter <= 0)
+                AssetsMgr.Instance.Recycle(this);
+        }
 
         if (isShowInBattle && FightManager.Instance.fightType != EBattleType.Graph && !UIHelper.IsBattleState())
             Node.SetActive(false);

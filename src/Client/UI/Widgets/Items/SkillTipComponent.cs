@@ -48,6 +48,7 @@ public class SkillTipComponent : Component
     public void CalPosition(SceneNode go)
     {
         var place = tip.Parent!.InverseTransformPoint(go.Transform.Position);
+        // Above the anchor, which lies below the middle: measured the other way, a low icon would send its tip to the top.
         var lowest = anchorBottom.Y + tipHeight / 2;
         tip.LocalPosition = new Vector3(place.X - tipWidth / 2 - offSetX, place.Y < lowest ? lowest : place.Y - offSetY, 0);
     }
@@ -65,12 +66,14 @@ public class SkillTipComponent : Component
         desc = tip.Part<UILabel>("Sprite5/Label");
         icon = tip.Part<UISprite>("Sprite8");
         (startTipHeight, startDescHeight) = (tip.Part<UIWidget>("Cover").Height, desc.Height);
+        // A scene without a bottom anchor would fail here; its screen's bottom edge serves instead.
         anchorBottom = SceneNode.Find("AnchorBottom")?.Transform.LocalPosition
             ?? new Vector3(0, -UIHelper.GetUIScreenHeight() / 2f, 0);
     }
 
     protected override void OnDestroyed()
     {
+        // The shared mask outlives this icon and would call it after its end.
         if (mask != null)
             mask.onClick -= Close;
         count = Math.Max(0, count - 1);

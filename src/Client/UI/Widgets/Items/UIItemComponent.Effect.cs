@@ -21,6 +21,7 @@ public partial class UIItemComponent
         foreach (var effect in ItemQualityFxRoot)
             Destroy(effect.Node);
         Destroy(QualityFxRQ);
+        // A pending effect is dropped too, or it would appear on an icon that is already back in its pool.
         (QualityFxRQ, delayFrame) = (null, Idle);
     }
 

@@ -123,6 +123,7 @@ public partial class UIItemComponent : Component, IRecycle
 
     protected override void OnDestroyed()
     {
+        // Each loaded atlas holds a reference on its bundle, which would otherwise never be freed.
         AssetsMgr.Instance.Recycle(itemAtlas);
         AssetsMgr.Instance.Recycle(itemHeadFrameAtlas);
         AssetsMgr.Instance.Recycle(itemMaterialAtlas);

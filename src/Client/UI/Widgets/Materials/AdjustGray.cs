@@ -11,18 +11,21 @@ public class AdjustGray : Component
     Vector3 applied;
     Material? material;
     UIAtlas? atlas;
+    UISprite? sprite;
 
     Vector3 Wanted => new(Brightness, Saturation, Contrast);
 
     protected override void OnStarted()
     {
-        atlas = GetComponentInChildren<UISprite>()?.atlas;
+        sprite = GetComponentInChildren<UISprite>();
+        atlas = sprite?.atlas;
         if (atlas == null)
             return;
 
         material = new Material(atlas.SpriteMaterial);
         material.Shader = Shader.Find("Unlit/ColorAdjustEffect") ?? material.Shader;
         Apply(material);
+        sprite!.atlas = atlas;
     }
 
     protected override void OnFrame()

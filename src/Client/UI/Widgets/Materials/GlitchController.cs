@@ -35,6 +35,7 @@ public class GlitchController : MaterialDriver<UITexture>
         material.Keywords.Set(Steady, !isRunning);
         if (isRunning)
         {
+            // Not below 0: a glitch of no length would otherwise hand the shader an endless shake.
             _transDelta += tempDuration > 0 ? Clock.DeltaTime / tempDuration : float.MaxValue;
             material.SetFloat(ShakeTransform, Math.Max(0, 1 - _transDelta));
             return;

@@ -45,8 +45,9 @@ public class NewGrid : UIGrid
 
     protected override void Init()
     {
-        scalePathNames = scalePathName.Split(';', StringSplitOptions.RemoveEmptyEntries);
-        posPathNames = posPathName.Split(';', StringSplitOptions.RemoveEmptyEntries);
+        // Empty paths keep their place, so that every path stays paired with its own start and step.
+        scalePathNames = scalePathName.Split(';');
+        posPathNames = posPathName.Split(';');
         base.Init();
     }
 
@@ -79,11 +80,14 @@ public class NewGrid : UIGrid
         {
             for (var path = 0; path < paths.Length; path++)
             {
-                if ((paths[path] == ItemItself ? item : item.Node.GetChild(paths[path])) is { } part)
+                if (PartOf(item, paths[path]) is { } part)
                     apply(part, path, new Vector3(number, number, 1));
             }
         }
     }
+
+    static Transform? PartOf(Transform item, string path) =>
+        path == ItemItself ? item : path.Length > 0 ? item.Node.GetChild(path) : null;
 
     Vector3 PlaceOf(Transform child, int index)
     {

@@ -46,6 +46,7 @@ public class UISpriteAnimationEx : UISpriteAnimation
         var interval = 1f / FramesPerSecond;
         for (Elapsed += Math.Min(LongestStep, Clock.UnscaledDeltaTime); Elapsed > interval; Elapsed -= interval)
         {
+            // A stopped animation takes no further steps in the same frame, which would pass the end and call back again.
             if (IsPlaying)
                 Advance();
         }

@@ -27,6 +27,7 @@ public class ZarnSpriteAnimation : Component
             frames[i].SetActive(i == frameIndex);
 
         frameIndex += forward ? 1 : -1;
+        // Not below the first frame: a series of one would otherwise show nothing every other interval.
         if (frameIndex >= frames.Length)
             (frameIndex, forward) = (Math.Max(0, frames.Length - 2), false);
         else if (frameIndex < 0)

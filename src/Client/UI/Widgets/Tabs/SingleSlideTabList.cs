@@ -62,6 +62,7 @@ public class SingleSlideTabList : Component
     /// <summary>Takes back the last announced selection.</summary>
     public void ResetSwapToSelect()
     {
+        // Through the guard against the current tab: a second undo would otherwise turn the selected tab off.
         if (Exists(PreSelectIdx))
             SetTabById(PreSelectIdx);
     }

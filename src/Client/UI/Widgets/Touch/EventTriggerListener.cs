@@ -55,8 +55,8 @@ public class EventTriggerListener : PointerTrigger
 
     public override void OnPointerUp(PointerEvent pointer)
     {
-        StopWatching();
         Raise(onUp, onUpDetail, pointer);
+        StopWatching();
     }
 
     public override void OnPointerClick(PointerEvent pointer)

@@ -32,6 +32,7 @@ public partial class SimpleScrollListWrapper
 
     void UpdateLines()
     {
+        // A single line has no neighbour to be placed against, and carrying it would fail.
         if (allLineList.Count < 2)
             return;
 

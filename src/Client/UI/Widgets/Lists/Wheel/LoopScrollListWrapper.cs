@@ -140,7 +140,7 @@ public class LoopScrollListWrapper : WheelList
     {
         foreach (var item in itemList)
         {
-            // In a loop the last entry is the first one's neighbour.
+            // In a loop the last entry neighbours the first; by the plain distance it would sink below the whole window.
             var distance = Math.Abs(item.contentId - centerContentId);
             item.SetDepth(maxDepth * (half - (loop ? Math.Min(distance, dataSize - distance) : distance)));
         }
