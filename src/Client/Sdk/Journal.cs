@@ -18,6 +18,11 @@ public sealed class Journal(string fileName)
 
     public string FilePath { get; } = Path.Combine(App.PersistentPath, Folder, fileName);
 
+    /// <summary>Makes the serializer ready for the values that records hold; their first use is slow.</summary>
+    public static void WarmUp() => JsonSerializer.Serialize(
+        new { time = DateTimeOffset.Now, name = "", properties = new Dictionary<string, object?> { ["n"] = 0, ["x"] = 0.5, ["s"] = "" } },
+        format);
+
     /// <summary>A record that cannot be written is dropped: reports must never disturb the game.</summary>
     public void Append(object record)
     {

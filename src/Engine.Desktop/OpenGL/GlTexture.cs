@@ -34,7 +34,10 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
         }
 
         if (!area.IsEmpty)
+        {
             Upload(source, area.Intersect(new PixelRect(0, 0, source.Width, source.Height)));
+            source.OnUploaded();
+        }
     }
 
     public void Bind(FilterMode filter, TextureWrap wrap, bool mipmaps = false)
@@ -84,6 +87,10 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
             TextureFormat.Rgb24 => PixelFormat.Rgb,
             _ => PixelFormat.Red,
         };
+        // Pixels that were let go of after their upload cannot be sent again.
+        if (source.Pixels.Length < source.Width * source.Height * source.BytesPerPixel)
+            return;
+
         Gl.PixelStore(PixelStoreParameter.UnpackRowLength, source.Width);
         fixed (byte* first = source.Pixels[((area.Y * source.Width + area.X) * source.BytesPerPixel)..])
             Gl.TexSubImage2D(Flat, 0, area.X, area.Y, (uint)area.Width, (uint)area.Height, layout, PixelType.UnsignedByte, first);

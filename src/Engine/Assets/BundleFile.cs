@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
@@ -8,6 +9,11 @@ public static class BundleFile
 {
     /// <summary>How far an entry's stated length may size a buffer: in a damaged file it can be anything.</summary>
     const int LongestTrustedLength = 16 << 20;
+
+    /// <summary>From this much content on, an archive is inflated on several cores.</summary>
+    const long ParallelBytes = 1 << 20;
+
+    const int MostWorkers = 4;
 
     static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     static readonly HashSet<string> CompressedSuffixes = [".png", ".jpg", ".ogg", ".mp4"];
@@ -38,13 +44,43 @@ public static class BundleFile
         try
         {
             using var archive = ZipFile.OpenRead(path);
-            return [.. archive.Entries.Where(entry => entry.Name.Length > 0).Select(Extract)];
+            var entries = archive.Entries.Where(entry => entry.Name.Length > 0).ToList();
+            return entries.Sum(entry => entry.Length) < ParallelBytes
+                ? [.. entries.Select(Extract)]
+                : ExtractInParallel(path, entries.Count);
         }
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
             or NotSupportedException or ArgumentException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Inflates a big archive on several cores, each through an archive of its own, since one archive cannot be read by
+    /// two threads. The files keep the order of the archive's entries.
+    /// </summary>
+    static List<PackedFile> ExtractInParallel(string path, int count)
+    {
+        var files = new PackedFile[count];
+        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, MostWorkers);
+        try
+        {
+            Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
+            {
+                using var archive = ZipFile.OpenRead(path);
+                var entries = archive.Entries.Where(entry => entry.Name.Length > 0).ToList();
+                if (entries.Count != count)
+                    throw new InvalidDataException($"{path} changed while it was read.");
+                for (var i = worker; i < count; i += workers)
+                    files[i] = Extract(entries[i]);
+            });
+        }
+        catch (AggregateException failure)
+        {
+            ExceptionDispatchInfo.Throw(failure.InnerExceptions[0]);
+        }
+        return [.. files];
     }
 
     static PackedFile Extract(ZipArchiveEntry entry)

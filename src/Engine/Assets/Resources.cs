@@ -13,8 +13,7 @@ public static class Resources
 
     static Resources() => FrameLoop.Resetting += Close;
 
-    static Bundle Bundle =>
-        bundle ??= Bundle.OpenApart(FileName, BundleFile.Read(Path.Combine(App.StreamingPath, FileName)) ?? []);
+    static Bundle Bundle => bundle ??= OpenShipped();
 
     /// <summary>An asset by its path below the resources folder, without suffix: "Config/StringTable".</summary>
     public static T? Load<T>(string path)
@@ -33,6 +32,15 @@ public static class Resources
         path.StartsWith(Folder, StringComparison.OrdinalIgnoreCase) ? Bundle.LoadByPath(path, type) : null;
 
     internal static SceneAsset? FindScene(string name) => Bundle.LoadScene(name);
+
+    static Bundle OpenShipped()
+    {
+        var files = BundleFile.Read(Path.Combine(App.StreamingPath, FileName)) ?? [];
+
+        // Their pictures are those of the start-up windows, which are opened first of all.
+        PictureDecoding.Start(files);
+        return Bundle.OpenApart(FileName, files);
+    }
 
     static void Close()
     {

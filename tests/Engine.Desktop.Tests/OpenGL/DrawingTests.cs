@@ -84,6 +84,22 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_of_the_content_lets_go_of_its_pixels_once_drawn_and_still_shows()
+    {
+        var source = new Texture2D(1, 2);
+        source.SetPixels([Color.Red, Color.Green]);
+        var picture = Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
+        picture.Filter = FilterMode.Point;
+        AddQuad(new Material(Shader.Find("Unlit/Texture")) { MainTexture = picture });
+
+        stage.DrawAndExpect(Color.Green, y: 1);
+        stage.Expect(Color.Red, y: -1);
+        Assert.True(picture.Pixels.IsEmpty);
+        stage.DrawAndExpect(Color.Green, y: 1);
+        Assert.False(source.Pixels.IsEmpty);
+    }
+
+    [Fact]
     public void Changed_pixels_and_vertices_reach_the_screen()
     {
         var picture = new Texture2D(3, 1, TextureFormat.Rgb24) { Filter = FilterMode.Point };

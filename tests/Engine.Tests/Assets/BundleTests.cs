@@ -38,6 +38,24 @@ public sealed class BundleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_big_bundle_is_read_whole_and_in_order_and_a_damaged_one_not_at_all()
+    {
+        // Stored pictures of random bytes: big enough to be inflated on several cores, and a changed byte is in a file.
+        var random = new Random(7);
+        PackedFile[] files = [.. Enumerable.Range(0, 40).Select(number => new PackedFile($"P/{number:00}.png", RandomBytes(random, 40_000)))];
+        var whole = BundleFile.Write(files);
+        var path = game.Folder["big"];
+        File.WriteAllBytes(path, whole);
+
+        var read = BundleFile.Read(path)!;
+        Assert.Equal(files.Select(file => file.Path), read.Select(file => file.Path));
+        Assert.All(read.Zip(files), pair => Assert.Equal(pair.Second.Bytes, pair.First.Bytes));
+
+        File.WriteAllBytes(path, [.. whole[..(whole.Length / 2)], (byte)~whole[whole.Length / 2], .. whole[(whole.Length / 2 + 1)..]]);
+        Assert.Null(BundleFile.Read(path));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -122,6 +140,13 @@ public sealed class BundleTests : IDisposable
         Assert.Equal(["c", "b"], manifest.GetDirectDependencies("a"));
         Assert.Equal(["c", "b", "d"], manifest.GetAllDependencies("a"));
         Assert.Empty(manifest.GetAllDependencies("unknown"));
+    }
+
+    static byte[] RandomBytes(Random random, int count)
+    {
+        var bytes = new byte[count];
+        random.NextBytes(bytes);
+        return bytes;
     }
 
     string Write(PackedFile[] files)

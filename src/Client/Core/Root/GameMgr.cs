@@ -61,6 +61,7 @@ public sealed partial class GameMgr : Component
     /// <summary>Starts the game on the running host, by loading the start scene that holds the root.</summary>
     public static void Launch()
     {
+        WarmUpInBackground();
         GameLayers.Define();
         Engine.Widgets.WidgetHooks.LogError = ZarnDebug.LogError;
         CrashReportInit.InitCrashReport();
@@ -73,6 +74,24 @@ public sealed partial class GameMgr : Component
             App.Quit(exitCode: 1);
         }
     }
+
+    /// <summary>
+    /// Does on another core, while the main thread reads the start scene, what would otherwise hold up the first frames:
+    /// indexing the classes that content names, and the JSON tables of the journals.
+    /// </summary>
+    static void WarmUpInBackground() => System.Threading.Tasks.Task.Run(() =>
+    {
+        try
+        {
+            TypeRegistry.Include(typeof(GameMgr).Assembly);
+            Journal.WarmUp();
+        }
+        catch (Exception error)
+        {
+            // Only time is lost: the main thread does the same work when it gets there, and reports what fails.
+            Log.Warning($"Warming up in the background failed: {error.Message}");
+        }
+    });
 
     /// <summary>Shuts down and starts again from the start scene, in the next frame.</summary>
     public void Restart() => restart = true;

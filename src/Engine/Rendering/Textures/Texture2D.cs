@@ -19,6 +19,12 @@ public sealed partial class Texture2D : Texture
     public TextureFormat Format { get; private set; }
     public bool HasMipmaps { get; set; }
 
+    /// <summary>
+    /// Whether the pixels stay in memory once the device holds them all. Without them the texture can still be drawn by
+    /// that device, but no longer read, changed, copied or sent to another.
+    /// </summary>
+    public bool KeepsPixels { get; set; } = true;
+
     public int BytesPerPixel => Format switch
     {
         TextureFormat.Rgba32 => 4,
@@ -47,6 +53,13 @@ public sealed partial class Texture2D : Texture
         var area = changed;
         changed = default;
         return area;
+    }
+
+    /// <summary>For the device, once it holds every pixel: lets go of them unless they are kept.</summary>
+    public void OnUploaded()
+    {
+        if (!KeepsPixels && changed.IsEmpty)
+            pixels = [];
     }
 
     public Color32 GetPixel(int x, int y)
