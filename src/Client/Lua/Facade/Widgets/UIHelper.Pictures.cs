@@ -101,6 +101,7 @@ public static partial class UIHelper
     {
         var widget = _tf.Required<UITexture>();
         MakeSureTransformActiveOnce(_tf);
+        // Loaded only where it is shown: the reference of a texture loaded for nothing would never be given back.
         if (widget.material is { } material && material.HasProperty(SecondTextureProperty))
             material.SetTexture(
                 SecondTextureProperty, Assets.GetAsset<Texture2D>(SecondTextureFolder, texName_, "", isChunk: true));
