@@ -7,16 +7,10 @@ public static partial class UIHelper
 
     static Camera EventCamera => UICamera.CurrentCamera ?? throw new InvalidOperationException("There is no UI camera.");
 
-    /// <summary>0 without a UI root.</summary>
-    public static int GetUIScreenWidth() =>
-        SceneNode.FindFirst<UIRoot>() is { } root ? Maths.CeilToInt((float)root.ActiveHeight / Screen.Height * Screen.Width) : 0;
+    public static int GetUIScreenWidth() => Maths.CeilToInt((float)GetUIScreenHeight() / Screen.Height * Screen.Width);
 
-    /// <summary>The active height of the window system's root; 0 without one.</summary>
-    public static int GetUIScreenHeight()
-    {
-        var root = UIMgr.Instance.GetUIRoot();
-        return root != null ? root.ActiveHeight : 0;
-    }
+    /// <summary>0 without a UI root.</summary>
+    public static int GetUIScreenHeight() => SceneNode.FindFirst<UIRoot>()?.ActiveHeight ?? 0;
 
     /// <summary>Width over height.</summary>
     public static float ScreenResolution() => (float)Screen.Width / Screen.Height;
