@@ -40,12 +40,9 @@ public static partial class UIHelper
             return model;
 
         show.Enabled = false;
-        if (model.GetComponent<Animator>() is { } animator)
-        {
-            animator.Play(animName);
-            if (bDisableDrag)
-                EngineObject.DestroyNow(model.GetComponentInParent<CapsuleCollider>());
-        }
+        model.GetComponent<Animator>()?.Play(animName);
+        if (bDisableDrag)
+            EngineObject.DestroyNow(model.GetComponentInParent<CapsuleCollider>());
 
         if (isSelfCollider)
             AddSpin(model, model.Transform).Enabled = false;
