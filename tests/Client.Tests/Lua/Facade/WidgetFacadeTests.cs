@@ -40,6 +40,7 @@ public class WidgetFacadeTests() : FacadeTest(
     [InlineData("UIHelper.SetUIWidgetColorWithHex(tag, 'ff0000')", 1, 0, 0, 1)]
     [InlineData("UIHelper.SetUIWidgetColorWithHex(tag, '#0f00')", 0, 1, 0, 0)]
     [InlineData("UIHelper.SetUIWidgetColorWithHex(tag, 'red') UIHelper.SetUIWidgetColorWithHex(tag, nil)", 1, 1, 1, 1)]
+    [InlineData("UIHelper.SetUIWidgetColorWithHex(tag, '##f00')", 1, 1, 1, 1)]
     [InlineData("UIHelper.SetUISpriteColor(card.Node, 'tag', 0, 0, 1, 1)", 0, 0, 1, 1)]
     [InlineData("UIHelper.SetUIWidgetColor(tag.Node, '', 0, 0, 1, 1)", 0, 0, 1, 1)]
     [InlineData("UIHelper.SetSpriteChildrenGray(card, true)", 0, 1, 1, 1)]

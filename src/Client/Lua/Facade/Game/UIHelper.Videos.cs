@@ -20,6 +20,7 @@ public static partial class UIHelper
         var player = tf.Node.GetOrAddComponent<VideoPlayer>();
         var path = GetVideoPath(videoName);
         Log.Info($"PlayEngineVideo: {path}, full screen: {fullScreen}");
+        // A replay on the same node would otherwise start twice and also end the earlier plays, whose textures would leak.
         player.EndReached -= OnEngineVideoEnd;
         player.Prepared -= OnEngineVideoPrepared;
         player.Stop();
@@ -49,6 +50,7 @@ public static partial class UIHelper
         }
 
         var runner = tf.Node.GetComponents<Component>().FirstOrDefault(it => it.GetType().Assembly != typeof(Component).Assembly);
+        // A task on an inactive node would never run, and the video would never stop.
         if (runner != null && tf.Node.ActiveInHierarchy)
             runner.StartTask(StopEngineVideoStepTask(tf));
         else
@@ -65,6 +67,8 @@ public static partial class UIHelper
 
         edgeBg.Node.SetActive(!fullScreen && showEdge);
         Log.Info($"SetVideoResolution: the edge is {(edgeBg.Node.ActiveSelf ? "shown" : "hidden")}");
+
+        // The toolkit's widgets never hold to an aspect ratio, so a full-screen texture has none to let go of.
     }
 
     static string GetVideoPath(string videoName)
@@ -126,6 +130,7 @@ public static partial class UIHelper
 
         try
         {
+            Log.Info($"StopEngineVideo: stopping the video on {tf.Node.Name}");
             player.Stop();
             VideoFiles.ReleaseTexture(player);
             tf.GetComponent<UITexture>()?.mainTexture = null;

@@ -31,14 +31,19 @@ public static partial class UIHelper
     /// <param name="endPos">The local position and angles, as "x:y:z;x:y:z".</param>
     public static void ChangeShowModelPos(SceneNode obj, Transform curveTs, string endPos)
     {
-        var (moveCurve, turnCurve) = (curveTs.Required<TweenPosition>().Curve, curveTs.Required<TweenRotation>().Curve);
-        var (move, turn) = TweenToPose(obj.Transform, endPos, PoseMoveSeconds, PoseTurnSeconds);
-        (move.Curve, turn.Curve) = (moveCurve, turnCurve);
+        var (move, turn) = AimAtPose(obj.Transform, endPos, PoseMoveSeconds, PoseTurnSeconds);
+        (move.Curve, turn.Curve) = (curveTs.Required<TweenPosition>().Curve, curveTs.Required<TweenRotation>().Curve);
+        move.Restart();
+        turn.Restart();
     }
 
     /// <param name="list">The local position and angles, as "x:y:z;x:y:z".</param>
-    public static void ResetShowModelPos(SceneNode obj, string list) =>
-        TweenToPose(obj.Transform, list, PoseResetSeconds, PoseResetSeconds);
+    public static void ResetShowModelPos(SceneNode obj, string list)
+    {
+        var (move, turn) = AimAtPose(obj.Transform, list, PoseResetSeconds, PoseResetSeconds);
+        move.Restart();
+        turn.Restart();
+    }
 
     /// <summary>Readies a model for material effects, whatever the type.</summary>
     public static void ChangeMaterialType(SceneNode go, int type) => go.GetOrAddComponent<Unit>().InitMaterialMgr();
@@ -78,7 +83,8 @@ public static partial class UIHelper
         return material;
     }
 
-    static (TweenPosition Move, TweenRotation Turn) TweenToPose(
+    /// <summary>Sets the model's tweeners from its present pose to the one given, without starting them.</summary>
+    static (TweenPosition Move, TweenRotation Turn) AimAtPose(
         Transform model, string pose, float moveSeconds, float turnSeconds)
     {
         if (pose.Split(';') is not [var positionText, var anglesText, ..])
@@ -87,8 +93,6 @@ public static partial class UIHelper
         var (position, angles) = (ParseTriple(positionText), ParseTriple(anglesText));
         var move = SetUpTweener<TweenPosition>(model, model.LocalPosition, position, moveSeconds);
         var turn = SetUpTweener<TweenRotation>(model, model.LocalEulerAngles, angles, turnSeconds);
-        move.Restart();
-        turn.Restart();
         return (move, turn);
     }
 

@@ -40,12 +40,9 @@ public static partial class UIHelper
             return model;
 
         show.Enabled = false;
-        if (model.GetComponent<Animator>() is { } animator)
-        {
-            animator.Play(animName);
-            if (bDisableDrag)
-                EngineObject.DestroyNow(model.GetComponentInParent<CapsuleCollider>());
-        }
+        model.GetComponent<Animator>()?.Play(animName);
+        if (bDisableDrag)
+            EngineObject.DestroyNow(model.GetComponentInParent<CapsuleCollider>());
 
         if (isSelfCollider)
             AddSpin(model, model.Transform).Enabled = false;
@@ -87,17 +84,19 @@ public static partial class UIHelper
     public static SceneNode? InitDrawCardFighter(int templateId)
     {
         Quality.SkinWeights = SkinWeights.FourBones;
+        // Checked before the stage is cloned, which an unknown hero would leave behind as a stray inactive copy.
         if (AvatarOfHero(templateId) is not { } avatarId)
             return null;
 
         var stage = CloneTemplate(Constants.UICommonPath, DrawCardStageName, isChunk: true)
             ?? throw MissingTemplate(Constants.UICommonPath, DrawCardStageName);
+        var modelRoot = MyExtensions.FindChild(stage, DrawCardModelRootPath);
         stage.SetActive(false);
         var row = Avatars.GetRowIndex(avatarId);
         if (Assets.Spawn(Avatars.ShowModelPath(row), Avatars.ShowModelName(row) ?? "") is { } model)
         {
             model.Name = DrawCardModelName;
-            DrawCardModelPose.Show(model, stage.Transform.RequiredChild(DrawCardModelRootPath));
+            DrawCardModelPose.Show(model, modelRoot != null ? modelRoot.Transform : null);
         }
 
         return stage;
@@ -190,7 +189,7 @@ public static partial class UIHelper
 
     readonly record struct ModelPose(Vector3 Position, float Yaw, float Scale)
     {
-        public void Show(SceneNode model, Transform parent)
+        public void Show(SceneNode model, Transform? parent)
         {
             var tf = ShowUnder(parent, model).Transform;
             (tf.LocalPosition, tf.LocalEulerAngles, tf.LocalScale) = (Position, new Vector3(0, Yaw, 0), new Vector3(Scale));

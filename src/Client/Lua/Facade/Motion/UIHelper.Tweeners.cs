@@ -93,6 +93,7 @@ public static partial class UIHelper
         tr.Required<UISpriteBase>().FillAmount = 0;
 
         var tweener = tr.Required<TweenFill>();
+        // A zero duration would start the fill at NaN, which the tweener would show on its way to 0.
         (tweener.From, tweener.To, tweener.Duration) = (duration > 0 ? leftTime / duration : 0, 0, duration);
         tweener.Finished.Set(() => tr.Node.SetActive(false));
         tweener.Restart();

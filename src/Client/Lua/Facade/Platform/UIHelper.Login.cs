@@ -86,6 +86,8 @@ public static partial class UIHelper
 
     public static string GetApkVersion() => VersionMgr.Instance.ApkVersion;
 
+    // Measured as Unix time, not as the gap between two local clock readings, which is an hour off whenever the
+    // daylight saving in force differs from that of 1970.
     internal static int StartOfDay(long unixSeconds, TimeZoneInfo zone)
     {
         var midnight = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(unixSeconds), zone).Date;

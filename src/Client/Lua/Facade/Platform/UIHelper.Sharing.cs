@@ -110,7 +110,7 @@ public static partial class UIHelper
         {
             new JavaObject(MediaScannerClass).Call("scanFile", JavaRuntime.CurrentActivity, path);
         }
-        catch (JavaException error)
+        catch (Exception error)
         {
             ZarnDebug.Log("refresh photos error:{0}", error);
         }

@@ -19,7 +19,8 @@ public static partial class UIHelper
             ("device_id", GetDeviceID()), ("os_version", Device.Current.OperatingSystem), ("device_type", Device.Current.Model),
             ("_rticket", GetServerTime().ToDecimal()), ("version_code", GetVersion()));
         ZarnDebug.Log("aid...." + AppIdText);
-        LogAskingRole(server_id, charID);
+        ZarnDebug.Log("role_id...." + charID);
+        ZarnDebug.Log("server_id...." + server_id);
         ZarnDebug.Log("total url...." + ZarnLoader.MaskAccessToken(url));
         ZarnLoader.StartLoad(url, GetGiftCallback);
     }
@@ -157,6 +158,7 @@ public static partial class UIHelper
     static string WithQuery(string url, params (string Name, string? Value)[] parameters)
     {
         var pairs = parameters.Select(parameter => $"{parameter.Name}={Uri.EscapeDataString(parameter.Value ?? "")}");
+        // An address that has a query of its own would be spoilt by a second '?'.
         return url + (url.Contains('?') ? '&' : '?') + string.Join('&', pairs);
     }
 

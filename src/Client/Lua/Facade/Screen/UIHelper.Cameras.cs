@@ -23,6 +23,7 @@ public static partial class UIHelper
     public static float GetCameraAspect(Transform cameraGo) => cameraGo.Required<Camera>().Aspect;
 
     /// <summary>Despite its name, it switches only the camera's post-processing.</summary>
+    // It shares the profile loaded once: a load on every call would take a reference that is never given back.
     public static void SetCameraEnable(Transform? tf_, bool _enable) => SetCameraPostProcess(tf_, _enable);
 
     /// <summary>

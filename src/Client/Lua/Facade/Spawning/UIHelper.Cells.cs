@@ -44,10 +44,12 @@ public static partial class UIHelper
         tf.GetComponent<UIShopItemComponent>()?.SetCustomTf(quality, name, itemCount);
 
     public static Transform SpawnHeroRectangleGo(Transform? transform) =>
-        SpawnHeroCard(Constants.UIHeroRectanglePath, "HeroRectangleTemplate", transform, "SpawnHeroRectangleGo Error");
+        SpawnHeroCard<UIHeroRectangleComponent>(
+            Constants.UIHeroRectanglePath, "HeroRectangleTemplate", transform, "SpawnHeroRectangleGo Error");
 
     public static Transform SpawnHeroEmbattleGo(Transform? transform) =>
-        SpawnHeroCard(Constants.UIHeroBattleTemplatePath, "HeroEmbattleTemplate", transform, "SpawnHeroEmbattleGo Error");
+        SpawnHeroCard<UIHeroEmbattleComponent>(
+            Constants.UIHeroBattleTemplatePath, "HeroEmbattleTemplate", transform, "SpawnHeroEmbattleGo Error");
 
     public static void SetHeroRectangleData(
         Transform transform, int heroId, int avatarId, int heroStar, int heroLevel, int rarity, int quality) =>
@@ -86,10 +88,14 @@ public static partial class UIHelper
         icon.Transform.SiblingIndex = index;
     }
 
-    static Transform SpawnHeroCard(string folder, string name, Transform? parent, string error)
+    /// <summary>The node of the card's component, active; an empty node if the template cannot be spawned.</summary>
+    static Transform SpawnHeroCard<T>(string folder, string name, Transform? parent, string error) where T : Component
     {
-        var card = SpawnLasting(folder, name, parent) ?? StandIn(error);
-        card.SetActive(true);
+        if (SpawnLasting(folder, name, parent) is not { } spawned)
+            return StandIn(error).Transform;
+
+        var card = spawned.Transform.Required<T>();
+        card.Node.SetActive(true);
         return card.Transform;
     }
 

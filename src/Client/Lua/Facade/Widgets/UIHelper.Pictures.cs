@@ -101,6 +101,7 @@ public static partial class UIHelper
     {
         var widget = _tf.Required<UITexture>();
         MakeSureTransformActiveOnce(_tf);
+        // Loaded only where it is shown: the reference of a texture loaded for nothing would never be given back.
         if (widget.material is { } material && material.HasProperty(SecondTextureProperty))
             material.SetTexture(
                 SecondTextureProperty, Assets.GetAsset<Texture2D>(SecondTextureFolder, texName_, "", isChunk: true));
@@ -120,13 +121,13 @@ public static partial class UIHelper
     /// <summary>Shows a skill's icon from the atlas of its hero, whose id is the third part of the name.</summary>
     public static Transform SetSkillAtlas(Transform tf, string? skillSpriteName, bool isBattle)
     {
-        if (skillSpriteName?.Split('_') is not { Length: > SkillNameHeroPart } parts)
-        {
-            ZarnDebug.Log("资源名不符合规则：name:" + skillSpriteName);
-            return tf;
-        }
+        if (string.IsNullOrEmpty(skillSpriteName))
+            return BadSkillName(tf, skillSpriteName);
 
         MakeSureTransformActiveOnce(tf);
+        if (skillSpriteName.Split('_') is not { Length: > SkillNameHeroPart } parts)
+            return BadSkillName(tf, skillSpriteName);
+
         var heroId = int.TryParse(parts[SkillNameHeroPart], out var id) ? id : 0;
         if (SkillAtlasName(heroId, isBattle) is not { } atlasName)
         {
@@ -138,6 +139,12 @@ public static partial class UIHelper
         var folder = isBattle ? Constants.UIInbattleSkillAtlasPath : Constants.UISkillAtlasPath;
         LoadAtlas(sprite, folder, atlasName, KFileSuffixUtil.ASSET);
         sprite.spriteName = skillSpriteName;
+        return tf;
+    }
+
+    static Transform BadSkillName(Transform tf, string? skillSpriteName)
+    {
+        ZarnDebug.Log("资源名不符合规则：name:" + skillSpriteName);
         return tf;
     }
 

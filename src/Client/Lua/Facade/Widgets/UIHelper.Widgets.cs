@@ -44,9 +44,11 @@ public static partial class UIHelper
             widget.Color = color;
     }
 
+    /// <param name="colorHex">Hexadecimal digits, with or without one leading "#".</param>
     public static void SetUIWidgetColorWithHex(Transform? tf, string? colorHex)
     {
-        if (Color.TryParse(colorHex, out var color))
+        var digits = colorHex != null && colorHex.StartsWith('#') ? colorHex[1..] : colorHex;
+        if (digits != null && !digits.StartsWith('#') && Color.TryParse(digits, out var color))
             tf.Optional<UIWidget>()?.Color = color;
     }
 
