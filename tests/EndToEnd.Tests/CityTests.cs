@@ -26,6 +26,21 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void The_upgrade_check_begins_only_in_a_frame_after_the_start_up_finds_the_sdk_ready()
+    {
+        using var game = new HeadlessGame();
+        // The start-up reads the flag in the frame after it turns true, and goes on in the frame after that read.
+        game.RunUntil(() => SDKController.Inited, "the SDK");
+        game.Host.Step();
+        Assert.Null(GameMgr.Instance.upgradeManager);
+
+        game.Host.Step();
+
+        Assert.NotNull(GameMgr.Instance.upgradeManager);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_restart_while_the_graphics_level_is_detected_detects_it_once_afresh()
     {
         const string DetectionEnds = "===End GraphicsLevelDetect";

@@ -35,11 +35,23 @@ public sealed partial class AppConfigMgr
     public bool HasLanguage(string? language) => languages.Contains(language);
 
     /// <summary>Reads the shipped copy at once.</summary>
-    public void Init() => TryLoad(ShippedCopy, () => File.ReadAllBytes(ShippedCopy));
+    public void Init()
+    {
+        try
+        {
+            rscVersion = ClientVersionData.Decode(File.ReadAllBytes(ShippedCopy));
+            ApplyApiOverride();
+        }
+        catch (Exception error)
+        {
+            ZarnDebug.LogError(error.Message);
+        }
+    }
 
     /// <summary>The start-up's load. <paramref name="callback"/> learns whether a configuration could be read.</summary>
     public IEnumerator Init(Action<bool>? callback)
     {
+        // A damaged copy falls back to the shipped one instead of ending the start-up with an exception.
         if (File.Exists(PersistentCopy) && TryLoad(PersistentCopy, () => File.ReadAllBytes(PersistentCopy)))
         {
             callback?.Invoke(true);
@@ -63,7 +75,9 @@ public sealed partial class AppConfigMgr
             return false;
         }
 
+        // The signing key and the like stay out of the log.
         ZarnDebug.Log("----------ClientVersion Content-----------:{0}", Secret.Replace(request.Text, "$1\"***\""));
+        // Read like the persistent copy: a byte-order mark or a damaged text would otherwise end the start-up.
         if (!TryLoad(ShippedCopy, () => request.Data))
             return false;
         CorrectPackageType();
@@ -91,8 +105,13 @@ public sealed partial class AppConfigMgr
             return false;
         }
 
+        ApplyApiOverride();
+        return true;
+    }
+
+    void ApplyApiOverride()
+    {
         if (ApiOverride != null)
             rscVersion.apiBaseUrl = rscVersion.backApiBaseUrl = ApiOverride;
-        return true;
     }
 }

@@ -34,6 +34,7 @@ public static partial class ZARNUtil
     }
 
     /// <summary>Lets the material's own value show again.</summary>
+    // Without it a pooled model keeps the values that the unit before it set, as blocks are never dropped one by one.
     public static void MaterialUnset(Renderer renderer, string name, int materialIndex = 0)
     {
         GetMpb(renderer, materialIndex).Remove(name);

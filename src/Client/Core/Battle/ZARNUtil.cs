@@ -29,6 +29,7 @@ public static partial class ZARNUtil
     /// <summary>Runs an action and returns the milliseconds it took.</summary>
     public static float DebugActionRunTime(Action action)
     {
+        // Timed by a stopwatch: the clock's seconds and milliseconds alone go wrong when the action spans a new minute.
         var start = Stopwatch.GetTimestamp();
         action();
         return (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -1,5 +1,3 @@
-namespace ZARN;
-
 /// <summary>Membership and concatenation for arrays. Not extensions: they would hide the framework's of the same names.</summary>
 public static class ArrayEx
 {

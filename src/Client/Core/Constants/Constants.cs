@@ -4,8 +4,8 @@ namespace ZARN;
 [Scriptable]
 public static partial class Constants
 {
-    public const string MusicOnKey = "SETTING_MUSIC_IS_ON";
-    public const string MusicVolumeKey = "SETTING_MUSIC_VOLUME_NAME";
+    public static readonly string MusicOnKey = "SETTING_MUSIC_IS_ON";
+    public static readonly string MusicVolumeKey = "SETTING_MUSIC_VOLUME_NAME";
     public const string LocalizationLanguageKey = "LocalizationLanguageKey";
 
     public const string SoundEventConfigName = "SoundEventBank";

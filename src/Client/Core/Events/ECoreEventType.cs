@@ -1,6 +1,4 @@
-namespace ZARN;
-
-/// <summary>The keys of <see cref="EventMgr"/>.</summary>
+/// <summary>The keys of <see cref="ZARN.EventMgr"/>.</summary>
 [Scriptable]
 public static class ECoreEventType
 {

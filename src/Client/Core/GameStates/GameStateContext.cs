@@ -6,17 +6,27 @@ public sealed class GameStateContext
 {
     static GameStateContext? instance;
 
-    public readonly GameState_Default gameState_Default = new();
+    public readonly GameState_Default gameState_Default;
+    public readonly GameState_ResLoad gameState_ResLoad;
+    public readonly GameState_PreBattle gameState_PreBattle;
+    public readonly GameState_Login gameState_Login;
+    public readonly GameState_MainCity gameState_MainCity;
+    public readonly GameState_Battle gameState_Battle;
 
-    public readonly GameState_ResLoad gameState_ResLoad = new();
-    public readonly GameState_Login gameState_Login = new();
-    public readonly GameState_MainCity gameState_MainCity = new();
-    public readonly GameState_PreBattle gameState_PreBattle = new();
-    public readonly GameState_Battle gameState_Battle = new();
+    GameStateContext()
+    {
+        // A state made below that asks for the context finds this one.
+        instance = this;
+        gameState_Default = new GameState_Default();
+        gameState_ResLoad = new GameState_ResLoad();
+        gameState_Login = new GameState_Login();
+        gameState_MainCity = new GameState_MainCity();
+        gameState_Battle = new GameState_Battle();
+        gameState_PreBattle = new GameState_PreBattle();
+        CurrentGameState = LastGameState = gameState_Default;
+    }
 
-    GameStateContext() => CurrentGameState = LastGameState = gameState_Default;
-
-    public static GameStateContext Instance => instance ??= new GameStateContext();
+    public static GameStateContext Instance => instance ?? new GameStateContext();
 
     public IGameState CurrentGameState { get; private set; }
 

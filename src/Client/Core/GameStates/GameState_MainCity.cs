@@ -83,13 +83,11 @@ public sealed class GameState_MainCity : BaseGameState
         if (UIMgrHelper.HasRestoreWnd())
             ProfilerSample.Measure("MainCity.Load restoreQueue", RestoreWindows);
         else
-            ProfilerSample.Measure("MainCity.Load OpenUIMainWnd", OpenMainWindow);
-    }
-
-    void OpenMainWindow()
-    {
-        UIMgr.Instance.OpenChild(Constants.UIMainWndName);
-        UIMgr.Instance.OpenChild(m_openWindowName, m_subTabType >= 1 ? m_subTabType : null, Constants.UIMainWndName);
+        {
+            ProfilerSample.Measure("MainCity.Load OpenUIMainWnd", () => UIMgr.Instance.OpenChild(Constants.UIMainWndName));
+            if (!string.IsNullOrEmpty(m_openWindowName))
+                UIMgr.Instance.OpenChild(m_openWindowName, m_subTabType >= 1 ? m_subTabType : null, Constants.UIMainWndName);
+        }
     }
 
     static void RestoreWindows()

@@ -32,7 +32,8 @@ public static partial class ZarnDebug
     /// <summary>Moves a trace to the log file of its unit, if that unit is on the field.</summary>
     public static void RefreshLog(int nCharacterID, EnDebugType LogType)
     {
-        if (PlayerManager.Instance.GetUnitById((uint)nCharacterID, Camp.Null, exceptDead: false, exceptPet: true) is { } unit)
+        var unit = PlayerManager.Instance.GetUnitById((uint)nCharacterID, Camp.Null, exceptDead: false, exceptPet: true);
+        if (unit != null)
             DumpTrace(nCharacterID, LogType, unit.Name);
     }
 

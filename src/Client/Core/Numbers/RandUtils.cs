@@ -1,5 +1,3 @@
-namespace ZARN;
-
 /// <summary>A front for the engine's shared random generator.</summary>
 public static class RandUtils
 {

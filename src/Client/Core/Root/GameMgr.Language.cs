@@ -91,6 +91,7 @@ public sealed partial class GameMgr
 
     void LoadStringTable()
     {
+        // Without the built-in table the start-up windows show their keys, rather than the start-up stopping.
         if (Resources.Load<TextAsset>("Config/StringTable") is { } table)
             stringTable = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(table.Text);
     }

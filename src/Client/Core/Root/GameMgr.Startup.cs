@@ -18,6 +18,8 @@ public sealed partial class GameMgr
 
     public UpgradeManager? upgradeManager;
 
+    Action? enterResLoad;
+
     /// <summary>A desktop window is always landscape.</summary>
     public ScreenOrientation currentScreenOrientation;
 
@@ -83,6 +85,7 @@ public sealed partial class GameMgr
         UIMgr.Instance.Initialize();
         AddService(UIMgr.Instance);
         OpenStartupWnd();
+        // Settings that could not be read start afresh; the player is told rather than left to find them gone.
         TellOfDamagedPreferences();
         yield return VersionMgr.Instance.PrepareLocalVersion();
 
@@ -137,8 +140,13 @@ public sealed partial class GameMgr
         }
         holder.KeepAcrossScenes();
         m_SDKCtrl = holder.GetOrAddComponent<SDKController>();
-        while (!SDKController.Inited)
+        bool inited;
+        do
+        {
+            inited = SDKController.Inited;
             yield return null;
+        }
+        while (!inited);
     }
 
     void UpgradeCallback(UpgradeErrorCode result)
@@ -147,7 +155,7 @@ public sealed partial class GameMgr
         if (result == UpgradeErrorCode.Complete)
             EnterResLoad();
         else if (result == UpgradeErrorCode.Incomplete)
-            OpenStartupWnd().ShowAlert(EnterResLoad, Translate("AppDlg.Incomplete"));
+            OpenStartupWnd().ShowAlert(enterResLoad ??= EnterResLoad, Translate("AppDlg.Incomplete"));
         else
             ZarnDebug.LogWarning("Upgrade callback:{0}", result);
     }

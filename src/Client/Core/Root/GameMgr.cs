@@ -101,6 +101,7 @@ public sealed partial class GameMgr : Component
     public void Shutdown()
     {
         ShareController.UnInit();
+        // A detection still under way would run on into the services that this shutdown takes away.
         GraphicsLevelManager.StopTesting();
         GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);
         DestroyNow(Node);
@@ -148,7 +149,7 @@ public sealed partial class GameMgr : Component
         ZarnDebug.Log($"Application pause: {pause}");
         LuaUtil.CallCS2Lua("LuaHelp.OnApplicationPause", pause);
 
-        // A second pause would save the 0 that the first one set.
+        // A second pause would save the 0 that the first one set, and the resume would leave the game frozen.
         if (pause && !paused)
             oldTimeScale = Clock.TimeScale;
         paused = pause;

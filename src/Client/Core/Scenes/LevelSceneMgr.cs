@@ -57,6 +57,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     /// </summary>
     public void ChangeScene(string sceneName, Func1? cleanUp, Func1? load)
     {
+        // A change under way (a battle's, when the game goes back to the login) would land its scene after this one.
         StopAllTasks();
         StartTask(LoadingScene(sceneName, cleanUp, load, "", 0, 0));
     }
@@ -68,6 +69,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         soundStr = scenes.SoundStr(sceneRow) ?? "";
         var sceneName = scenes.Battlemap(sceneRow) ?? "";
         var steps = LoadingScene(sceneName, cleanUp, load, loadingWndName, scenes.LevelLogic(sceneRow), scenes.Type(sceneRow));
+        // A battle begun while the change before it still loads would otherwise run its change over that one.
         if (rowChange is { IsDone: false })
             steps = After(rowChange, steps);
         else
@@ -83,14 +85,14 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
-        BeginChange(loadingWndName);
+        var totalTime = BeginChange(sceneName, loadingWndName);
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();
+        // The scene load of a change that was given up ends first, so that two loads never cross.
         if (sceneLoad is { IsDone: false })
             yield return sceneLoad;
 
-        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         yield return LeaveScene(cleanUp, levelLogic, battleType);
 
         if (lastSceneName != sceneName)
@@ -120,15 +122,17 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         yield return steps;
     }
 
-    void BeginChange(string loadingWndName)
+    ProfilerSample BeginChange(string sceneName, string loadingWndName)
     {
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
+        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
         GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
+        return totalTime;
     }
 
     bool ShowsLoadingWnd => !ReturnsFromBattle && !string.IsNullOrEmpty(m_loadingWndName);

@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>The session data that many systems share: the server clock, the session token and the battle id.</summary>
 [Scriptable]

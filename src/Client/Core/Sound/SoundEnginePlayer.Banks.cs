@@ -37,8 +37,11 @@ public partial class SoundEnginePlayer
     {
         foreach (var counts in m_loadedBanks ?? [])
         {
-            foreach (var bank in counts.Keys)
-                SoundEngine.UnloadBank(bank);
+            foreach (var (bank, count) in counts)
+            {
+                for (var i = 0; i < count; i++)
+                    SoundEngine.UnloadBank(bank);
+            }
             counts.Clear();
         }
     }

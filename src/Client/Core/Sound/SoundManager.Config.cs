@@ -53,8 +53,14 @@ public partial class SoundManager
                     ListOf(m_HeroUIBanks!, hero).Add(bank);
                 break;
             case SoundBankType.HeroBattle:
-                foreach (var hero in Ids(heroIds).Union(Ids(content)))
+                foreach (var hero in Ids(heroIds))
                     ListOf(m_HeroBattleBanks!, hero).Add(bank);
+                foreach (var hero in Ids(content))
+                {
+                    var heroBanks = ListOf(m_HeroBattleBanks!, hero);
+                    if (!heroBanks.Contains(bank))
+                        heroBanks.Add(bank);
+                }
                 break;
         }
     }

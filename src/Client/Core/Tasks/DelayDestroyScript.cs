@@ -21,8 +21,14 @@ public sealed class DelayDestroyScript : Component
 
     IEnumerator DestoryStepTask()
     {
-        while (delayGos is { Length: > 0 })
+        while (true)
         {
+            if (delayGos is not { Length: > 0 })
+            {
+                yield return null;
+                yield break;
+            }
+
             currentTime += Clock.DeltaTime;
             for (var i = delayGos.Length - 1; i >= 0; i--)
             {

@@ -1,5 +1,3 @@
-namespace ZARN;
-
 /// <summary>Splits configuration fields, and searches a hierarchy by name.</summary>
 public static class PYXOUtil
 {

@@ -46,6 +46,7 @@ public static partial class StringEx
         if (open < 0 || close < open)
             return FindType(name, typeof(StringEx).Assembly) ?? FindType(name, typeof(object).Assembly);
 
+        // Looked up beside its element type: among the library's and the core types alone, "Vector3[]" would not be found.
         return GetTypeByString(name[..open]) is { } element
             ? FindType(element.FullName + name[open..(close + 1)], element.Assembly)
             : null;

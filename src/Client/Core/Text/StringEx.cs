@@ -30,6 +30,7 @@ public static partial class StringEx
     public static bool IsFloat(this string text) => FloatPattern.IsMatch(text);
 
     public static string RemoveString(this string text, params IEnumerable<string> targets) =>
+        // An empty target is skipped: the framework refuses to replace an empty text.
         targets.Where(target => target.Length > 0).Aggregate(text, (rest, target) => rest.Replace(target, ""));
 
     public static string[] SplitAndTrim(this string text, params char[] separators) =>
@@ -39,7 +40,15 @@ public static partial class StringEx
     public static string? DeleteEmoji(this string? text) => text == null ? null : EmojiPattern.Replace(text, "");
 
     /// <summary>Removes mark-up. A size, colour, material or quad tag takes all up to the line's last tag with it.</summary>
-    public static string? DeleteRichText(this string? text) => text == null ? null : _richTextRegex.Replace(text, "");
+    public static string? DeleteRichText(this string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return text;
+
+        foreach (Match tag in _richTextRegex.Matches(text))
+            text = text.ReplaceFirst(tag.Value, "");
+        return text;
+    }
 
     public static string FindBetween(this string text, string front, string back)
     {

@@ -57,6 +57,22 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("{")]
+    [InlineData("null")]
+    public void A_failed_direct_read_is_logged_and_keeps_the_earlier_configuration(string? shipped)
+    {
+        Config.rscVersion = new ClientVersionData { areaName = "earlier" };
+        if (shipped != null)
+            Ship(shipped);
+
+        Config.Init();
+
+        Assert.Equal("earlier", Config.AreaName);
+        Assert.Single(game.Log, entry => entry.IsComplaint);
+    }
+
+    [Theory]
     [InlineData("", "7")]
     [InlineData("1", "7")]
     [InlineData("42", "42")]

@@ -111,6 +111,8 @@ public sealed class LoggingTests : IDisposable
             line => Assert.Matches(@"^\[\d{4}/\d\d/\d\d [\d:.]{12}] Time:0\.5\ds TotalMem-?\d+\.00mb .* tag:Battle$", line),
             line => Assert.Matches(@"]\t Time:.* tag:SceneLoading$", line));
         Assert.Single(Report("*_SceneLoadingTime.csv"));
+        var log = Directory.GetFiles(game.Folder["persistent/profilerlog"], "*.log").Single();
+        Assert.Equal([0xEF, 0xBB, 0xBF, (byte)'['], File.ReadAllBytes(log)[..4]);
         Assert.Equal(["Profile name dont same:SceneLoading != Battle", "don't begin Profile:Battle"],
             game.Errors.Select(entry => entry.Message));
     }
