@@ -13,7 +13,10 @@ public sealed partial class TestBattle
     public const string HitTreePath = Constants.BeHitBehaviourTreePath + "BeHitLogic.asset";
 
     static readonly string[] Windows =
-        [BattleWindows.Battle, BattleWindows.Damage, BattleWindows.BossEnter, BattleWindows.JourneyAssist, "Loading", UICommon.PopUpWndName];
+    [
+        BattleWindows.Battle, BattleWindows.Damage, BattleWindows.BossEnter, BattleWindows.JourneyAssist, "Loading",
+        UICommon.PopUpWndName, PlotDialogueManager.PlotWindow,
+    ];
 
     static readonly string[] Animations =
         [AnimDefine.Idle, AnimDefine.Birth, "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];

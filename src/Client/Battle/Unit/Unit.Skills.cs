@@ -199,6 +199,7 @@ public partial class Unit
         Fight.lastAttactUnit = this;
         Node.SetActive(true);
         StopTask(nameof(ExecuteSkill));
+        Fight.StopTask(skillGuard);
         StartTask(ExecuteSkill(skill), nameof(ExecuteSkill));
     }
 
@@ -210,6 +211,9 @@ public partial class Unit
         ChangeState(StateType.UnitState_Idle);
         StopLastFlow();
     }
+
+    /// <summary>Watches the running skill of a fighter that could not enter its attack state.</summary>
+    StepTask? skillGuard;
 
     public IEnumerator ExecuteSkill(SkillInfo skill)
     {
@@ -226,18 +230,32 @@ public partial class Unit
         CurHitCount = 0;
         MaxHitCount = skill.MaxHitCount;
         unitStateMain.ChangeState(StateType.UnitState_Attack, skill.pReleaseInfo);
-
-        // A fighter that has died here cannot enter its attack state, so no guard would ever end its skill, and the skill
-        // held the battle for good. Its hits land all the same, by the fallback of the hit list.
-        if (!IsAttackState)
-        {
-            Log.Error($"Skill {skill.pReleaseInfo.NewSkillConfig?.ID} dropped, {this} cannot attack, being dead");
-            DisableReleaseSkill = false;
-            yield break;
-        }
-
         PlayFlow(skill, 0);
+
+        // A dead fighter cannot enter its attack state, whose guard ends a skill that never ends; such a skill held the
+        // battle for good. The guard runs on the fight, as a removed fighter's node is inactive.
+        if (!IsAttackState)
+            skillGuard = Fight.StartTask(GuardSkillOutsideAttack(skill.pReleaseInfo));
     }
+
+    /// <summary>Ends, after the attack state's time-out, a skill that a fighter outside that state still holds.</summary>
+    IEnumerator GuardSkillOutsideAttack(SkillReleaseInfo release)
+    {
+        for (var time = 0f; IsSkillHeldOutsideAttack(release); time += Clock.DeltaTime)
+        {
+            if (time > UnitState_Attack.TimeOutOf(this) && !Fight.lockRound)
+            {
+                Log.Error($"Skill {release.NewSkillConfig?.ID} of {this}, who is dead, has not ended, and is ended here");
+                StandDown();
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    bool IsSkillHeldOutsideAttack(SkillReleaseInfo release) =>
+        this != null && DisableReleaseSkill && currentReleaseInfo == release && !IsAttackState;
 
     static List<Unit> LivingFighters(Camp camp) => PlayerManager.Instance.GetUnit(camp, true, true);
 

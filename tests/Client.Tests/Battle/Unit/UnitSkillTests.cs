@@ -123,6 +123,25 @@ public class UnitSkillTests : UnitTestBase
         Assert.True(Game.Logged("当前的动画名=AttackIdle01, 当前的蓝图名=Skill"));
     }
 
+    [Fact]
+    public void A_dead_fighter_plays_its_skill_outside_the_attack_state_and_one_that_never_ends_is_stopped()
+    {
+        Start();
+        Friend.ChangeDead(null);
+        Game.RunUntil(() => Friend.IsDeadState || Friend.IsRemoveState);
+        Replay(Friend, Skill(TestBattle.Friend));
+        Game.Step(2);
+        Assert.Equal((false, "Skill"), (Friend.IsAttackState, Friend.lastFlowName));
+
+        Game.Run(9.6f);
+        Assert.True(Friend.DisableReleaseSkill);
+        Game.Run(0.6f);
+
+        Assert.True(Game.Logged("who is dead, has not ended"));
+        Assert.False(Friend.DisableReleaseSkill);
+        Assert.Null(Friend.lastFlow);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

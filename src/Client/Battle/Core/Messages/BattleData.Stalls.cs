@@ -20,6 +20,14 @@ public sealed partial class BattleData
         or StateType.FightState_RoundStart or StateType.FightState_RoundEnd or StateType.FightState_RoundSpawn
         or StateType.FightState_Refresh or StateType.FightState_WaveWait;
 
+    /// <summary>
+    /// A guide that holds the skills, a plot or a film played by a skill, or the boss's entrance waits on the player, who
+    /// may take as long as they like.
+    /// </summary>
+    static bool IsHeldForPlayer => Fight.GuideLockUseSkill == 1
+        || UIMgrHelper.WindowIsOpen(PlotDialogueManager.PlotWindow) || UIMgrHelper.WindowIsOpen(PlotDialogueManager.VideoWindow)
+        || UIMgrHelper.WindowIsShow(BattleWindows.BossEnter);
+
     // A missing answer to a request, or a lost connection, is for the session to tell; the battle waits for that meanwhile.
     static bool IsAwaitingPush
     {
@@ -39,7 +47,7 @@ public sealed partial class BattleData
             ReportStall(head);
         }
 
-        if (Fight.BattleEnd || !IsReplaying)
+        if (Fight.BattleEnd || !IsReplaying || IsHeldForPlayer)
         {
             stallTime = 0;
             return;

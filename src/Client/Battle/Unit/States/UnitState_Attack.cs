@@ -10,7 +10,10 @@ public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
 
     float time;
 
-    float TimeOut => unit.IsUseGrabSkill ? GrabTimeOut : unit.IsQiWuHero ? ArtifactTimeOut : SkillTimeOut;
+    float TimeOut => TimeOutOf(unit);
+
+    /// <summary>How long the skill of a fighter that has stopped moving may last.</summary>
+    public static float TimeOutOf(Unit unit) => unit.IsUseGrabSkill ? GrabTimeOut : unit.IsQiWuHero ? ArtifactTimeOut : SkillTimeOut;
 
     public override void OnEnter(object? param)
     {

@@ -66,6 +66,28 @@ public sealed class BattleQueueTests : IDisposable
         Assert.True(Data.HaveNoProtos);
     }
 
+    [Theory]
+    [InlineData("guide")]
+    [InlineData(PlotDialogueManager.PlotWindow)]
+    [InlineData(BattleWindows.BossEnter)]
+    public void A_battle_that_waits_on_the_player_is_not_taken_for_one_that_stands_still(string hold)
+    {
+        if (hold == "guide")
+            battle.Fight.GuideLockUseSkill = 1;
+        else
+            UIMgr.Instance.OpenChild(hold);
+        battle.Queue(new Cmd_Notify_Battle_Replace_Skill { ObjId = 99 });
+
+        battle.Game.Run(120);
+        Assert.False(UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName));
+        Assert.True(battle.Game.Logged("消息处理超时"));
+
+        (battle.Fight.GuideLockUseSkill, var held) = (0, Clock.Time);
+        UIMgr.Instance.Close(hold, true);
+        battle.Game.RunUntil(() => UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName), 60);
+        Assert.InRange(Clock.Time - held, 55, 56);
+    }
+
     [Fact]
     public void Nothing_runs_while_the_battle_window_is_closed()
     {
