@@ -85,7 +85,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
-        var totalTime = BeginChange(sceneName, loadingWndName);
+        BeginChange(loadingWndName);
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();
@@ -93,6 +93,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (sceneLoad is { IsDone: false })
             yield return sceneLoad;
 
+        // Timed from here, not from the start of the change: a given-up change's scene load still holds its own samples
+        // open until the wait above, and a total begun before it would cross them and be reported as a mismatch.
+        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         yield return LeaveScene(cleanUp, levelLogic, battleType);
 
         if (lastSceneName != sceneName)
@@ -122,17 +125,15 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         yield return steps;
     }
 
-    ProfilerSample BeginChange(string sceneName, string loadingWndName)
+    void BeginChange(string loadingWndName)
     {
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
-        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
         GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
-        return totalTime;
     }
 
     bool ShowsLoadingWnd => !ReturnsFromBattle && !string.IsNullOrEmpty(m_loadingWndName);
