@@ -58,6 +58,19 @@ public sealed class OverlayTests : WindowTest
     }
 
     [Fact]
+    public void A_text_tip_stays_its_time_at_the_speed_it_began_with()
+    {
+        Files.Add(TestWindows.TextTip);
+        Start();
+        Clock.TimeScale = 2;
+        Windows.ShowMessageTips("saved");
+        Game.Run(1.15f);
+        Assert.Equal(["saved"], TestWindows.Tips);
+        Game.Run(0.2f);
+        Assert.Empty(TestWindows.Tips);
+    }
+
+    [Fact]
     public void Tips_fill_their_layout_go_away_and_hold_their_template_once()
     {
         Files.Add((Constants.UITextUnitsPath + "UILuckBlessingMsg.template", """

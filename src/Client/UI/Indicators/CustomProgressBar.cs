@@ -53,6 +53,7 @@ public class CustomProgressBar : UIProgressBar
     /// <summary>Plays the tween of the highest marker that a redraw last lit.</summary>
     public void PlayTweenAnimation()
     {
+        // A rebuild with fewer segments since the last redraw would leave the index past the markers.
         if (lastActivedIndex < 0 || lastActivedIndex >= m_Steps.Count)
             return;
 

@@ -68,7 +68,7 @@ public sealed partial class UIMgr
             descendant.Close();
     }
 
-    internal void DetachFromParent(UIBase window) => GetPage(window.uiData?.ParentPageName)?.uiData!.childPages.Remove(window);
+    internal void DetachFromParent(UIBase window) => GetPage(window.uiData?.ParentPageName)?.uiData?.childPages.Remove(window);
 
     /// <summary>Upward, as far as the first name that is not open. Scripts choose the names, so they may form a cycle.</summary>
     IEnumerable<string> AncestorNames(UIData? record)

@@ -41,12 +41,12 @@ public sealed class UITextMsg : Component
             lastPanel = null;
     }
 
-    // In real time, so that a tip reads the same at any battle speed and in a pause.
+    // Scaled by the speed of the moment, so that a tip stays as long at any battle speed.
     IEnumerator FadeOutLater()
     {
-        yield return Wait.RealSeconds(time);
+        yield return Wait.Seconds(time * Clock.TimeScale);
         alphaTweener.PlayReverse();
-        yield return Wait.RealSeconds(FadeOutSeconds);
+        yield return Wait.Seconds(FadeOutSeconds);
         AssetsMgr.Instance.Recycle(Node);
     }
 }

@@ -73,6 +73,7 @@ public abstract partial class UIBase
         m_PageRoot = AddUIPage(record.UIName, UIMgr.Instance.CameraUI.Transform)!;
         if (m_PageRoot == null)
         {
+            // The manager destroys a window whose page failed without disposing it, which would keep its templates loaded.
             RecycleTemplates();
             EventMgr.DispatchEvent(new CoreEvent<UIBase>(ECoreEventType.EID_UI_LoadFail, this));
             return;
@@ -176,7 +177,10 @@ public abstract partial class UIBase
         Recycle(m_PageRoot);
         Recycle(uiTopBar);
         if (blurText != null)
+        {
             blurText.EndBlur();
+            AssetsMgr.Instance.Recycle(blurText.Node);
+        }
         blurText = null;
         Recycle(uiCommonChatBtn);
         m_PageRoot = null!;

@@ -28,6 +28,7 @@ public abstract partial class UIBase : ComponentBase
 
     public void Show(object? data = null)
     {
+        // A window not yet opened or already disposed has no name to tell the guide, nor a page to show.
         if (uiData is not { } record)
             return;
 

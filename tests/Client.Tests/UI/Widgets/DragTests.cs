@@ -38,6 +38,24 @@ public sealed class DragTests : WidgetTest
     }
 
     [Fact]
+    public void A_held_hero_lifts_when_its_time_is_up_though_the_finger_moved()
+    {
+        Scripts.Record("UICommonHeroList.*");
+        Touchable("Hero").AddComponent<UIHeroDragDropItem>().Restriction = DragRestriction.PressAndHold;
+        Game.Step();
+        InputFeed.MoveMouse(Screen.Size / 2);
+        InputFeed.PressMouse();
+        Game.Step(2);
+        InputFeed.MoveMouse(Screen.Size / 2 + new Vector2(0, 30));
+        Game.Step(2);
+        Assert.Empty(Scripts.CallsOf("UICommonHeroList.OnDragDropStart"));
+        Wait(1.1f);
+        Assert.Single(Scripts.CallsOf("UICommonHeroList.OnDragDropStart"));
+        InputFeed.ReleaseMouse();
+        Game.Step(3);
+    }
+
+    [Fact]
     public void A_line_up_copy_reports_a_surface_after_a_gap_and_ends_on_it()
     {
         List<string> heard = [];

@@ -40,6 +40,7 @@ public class CurveMoving : Component
         var elapsed = Clock.Time - startTime;
         if (elapsed < duration * d1)
             elapsed *= d2;
+        // A flight of no length would be placed at a point of no number.
         if (elapsed > duration || duration <= 0)
         {
             moving = false;

@@ -12,6 +12,7 @@ public class EnableHandler : Component
 
     protected override void OnDisabled()
     {
+        // At shutdown the scripts go before the nodes do.
         if (LuaClient.MainState != null)
             onDisable?.Call();
     }

@@ -8,11 +8,15 @@ public class UIAnimationCtrl : Component
     public float delayCloseAnimatorTime;
     public bool IsCloseFX;
     public float delayCloseFXTime;
+    public Animator? animator;
 
     protected override void OnStarted()
     {
         if (IsCloseAnimator)
-            CallAfter(delayCloseAnimatorTime, () => GetComponent<Animator>()?.Enabled = false);
+        {
+            animator = GetComponent<Animator>();
+            CallAfter(delayCloseAnimatorTime, () => animator?.Enabled = false);
+        }
         if (IsCloseFX)
             CallAfter(delayCloseFXTime, () => Node.SetActive(false));
     }

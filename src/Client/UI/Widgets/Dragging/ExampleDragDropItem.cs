@@ -33,6 +33,8 @@ public class ExampleDragDropItem : UIDragDropItem
     protected override void OnDragDropMove(Vector2 delta)
     {
         base.OnDragDropMove(delta);
+
+        // Also after the finger crossed empty space, which would otherwise silence the hovering for good.
         if (hoveredObject == UICamera.HoveredNode)
             return;
 

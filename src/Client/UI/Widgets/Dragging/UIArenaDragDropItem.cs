@@ -24,6 +24,8 @@ public class UIArenaDragDropItem : UIDragDropItem
     {
         ShowOriginal(ReplacedAlpha);
         var (from, to) = (Transform.Parent?.Name, surface?.Transform.Parent?.Name);
+
+        // A drop onto nothing counts as one beside the slots: else the hidden hero would stay hidden for good.
         if (surface == null || from != to)
             DropOutsideOwnSlot(surface, from, to);
         base.OnDragDropRelease(surface);

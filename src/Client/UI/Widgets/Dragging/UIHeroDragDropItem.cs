@@ -30,15 +30,24 @@ public class UIHeroDragDropItem : UIDragDropItem
             return;
 
         var moved = Touch.TotalDelta;
-        if (Restriction == DragRestriction.Vertical && !canDrag && MathF.Abs(moved.X) <= MathF.Abs(moved.Y))
+        var (across, along) = (MathF.Abs(moved.X), MathF.Abs(moved.Y));
+        switch (Restriction)
         {
-            Refuse(moved.Y);
-            return;
+            // The hold timer lifts such a hero.
+            case DragRestriction.PressAndHold:
+            case DragRestriction.Horizontal when across < along:
+                return;
+            case DragRestriction.Vertical when across > along:
+                DragScrollView?.Enabled = true;
+                return;
+            case DragRestriction.Vertical when !canDrag:
+                Refuse(moved.Y);
+                return;
+            case DragRestriction.Vertical:
+                DragScrollView?.Enabled = true;
+                break;
         }
-
-        if (Restriction == DragRestriction.Vertical)
-            DragScrollView?.Enabled = true;
-        base.OnDragStart();
+        StartDragging();
     }
 
     public override void StartDragging()
@@ -72,6 +81,7 @@ public class UIHeroDragDropItem : UIDragDropItem
 
     protected override void OnDragDropMove(Vector2 delta)
     {
+        // Also after the finger crossed empty space, which would otherwise silence the hovering for good.
         if (hoveredObject != UICamera.HoveredNode)
             Hover(UICamera.HoveredNode);
         base.OnDragDropMove(delta);

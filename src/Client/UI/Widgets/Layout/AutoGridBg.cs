@@ -18,6 +18,8 @@ public class AutoGridBg : Component
     {
         m_TargetTransform.Position = Transform.Position;
         var count = m_TargetTransform.ChildCount;
+
+        // An empty list lets go of its last item, whose anchor would otherwise undo the background's height.
         AutoAdaptBg.BottomAnchor.Set(count > 0 ? m_TargetTransform.GetChild(count - 1) : null, 0, -Margin);
         if (count == 0)
             AutoAdaptBg.Height = Margin;

@@ -29,6 +29,7 @@ public class AtlasScanLight : Component
             sprite.Rendering += SetMaterialValue;
     }
 
+    // The sprites served since the enabling, not those listed now: a sprite dropped from the list meanwhile would keep the band.
     protected override void OnDisabled()
     {
         foreach (var sprite in served)

@@ -41,11 +41,13 @@ public class RepaintLabel : Component
         var end = 0;
         foreach (var shown in CachedLabel.ProcessedText)
         {
-            // Wrapping adds breaks and drops spaces, so the characters are matched, not counted.
+            // Matched, not counted: wrapping adds breaks and drops spaces, and a count would cut off text of the next page.
             if (shown != '\n' && text.IndexOf(shown, end) is >= 0 and var index)
                 end = index + 1;
         }
         var rest = text[end..].TrimStart();
+
+        // A label that shows nothing would show the same page for ever, and one of bare markup an empty page.
         return end == 0 || Markup.Strip(rest).Length == 0 ? "" : rest;
     }
 

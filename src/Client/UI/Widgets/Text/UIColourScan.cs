@@ -46,6 +46,8 @@ public class UIColourScan : Component
     void Drive(UIWidget widget, float scan, float scanWidth)
     {
         TransValueGroup(scan, scanWidth);
+
+        // Once for each widget: a fader would otherwise add another callback for good at each enabling.
         widget.Rendering -= SetMaterialValue;
         widget.Rendering += SetMaterialValue;
     }

@@ -8,6 +8,7 @@ public class UIFontDirty : Component
 
     protected override void OnCreated() => Font.Rebuilt += Remember;
 
+    // The fonts' event is static: it would keep every destroyed one of these alive.
     protected override void OnDestroyed() => Font.Rebuilt -= Remember;
 
     void Remember(Font font) => dirtyFont = font;

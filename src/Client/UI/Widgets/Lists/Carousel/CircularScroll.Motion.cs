@@ -18,10 +18,12 @@ public partial class CircularScroll
 
     public void UpdateDrag(Vector2 delta)
     {
+        // Without views there is no centre to move or to keep within the ends.
         if (tweening || centerItem == null)
             return;
 
         var dx = Maths.Clamp(delta.X, -itemWidth / 2, itemWidth / 2);
+        // A frame that took no time would give the inertia an endless speed.
         velocity = Clock.UnscaledDeltaTime > 0 ? dx / Clock.UnscaledDeltaTime : 0;
         moving = dragging = true;
         UpdateMove(dx);
@@ -95,6 +97,8 @@ public partial class CircularScroll
     {
         foreach (var item in itemList)
             item.UpdateMove(dx);
+
+        // Views past the first set, left by a second spawn without a clear, have no neighbours to wrap beside.
         for (var i = 0; i < ViewCount; i++)
             itemList[i].Loop(dx);
         ElectCenter();
