@@ -11,18 +11,25 @@ public sealed partial class ZarnLoader : Component
     const int LeastSuffix = 100000;
     const int SuffixLimit = 1000000;
 
+    /// <summary>Shared by every loader; used on the main thread alone.</summary>
+    static readonly Random rand = new();
+
     public delegate void Callback(ZarnLoader loader);
+
+    Callback? completeCallback;
+    string errorMsg = "";
+    byte[]? data;
 
     /// <summary>The address with its random suffix. It may hold an access token: log <see cref="MaskedUrl"/> instead.</summary>
     public string url = "";
 
-    public Callback? CompleteCallback { get; set; }
+    public Callback? CompleteCallback { get => completeCallback; set => completeCallback = value; }
 
     /// <summary>Empty unless the request failed.</summary>
-    public string ErrorMsg { get; private set; } = "";
+    public string ErrorMsg => errorMsg;
 
     /// <summary>The answer's body; null unless the request succeeded.</summary>
-    public byte[]? DownData { get; private set; }
+    public byte[]? DownData => data;
 
     public string MaskedUrl => MaskAccessToken(url);
 
@@ -38,7 +45,7 @@ public sealed partial class ZarnLoader : Component
 
     /// <summary>Appends a random parameter, so that no cache on the way answers.</summary>
     public static string ConvertUrl(string? inUrl) =>
-        inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={Random.Shared.Next(LeastSuffix, SuffixLimit)}";
+        inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={rand.Next(LeastSuffix, SuffixLimit)}";
 
     /// <summary>Makes a text that holds an address fit for the log.</summary>
     public static string MaskAccessToken(string text) => AccessTokenValue().Replace(text, "***");
@@ -52,6 +59,7 @@ public sealed partial class ZarnLoader : Component
         var loader = GameMgr.Instance.Node.AddComponent<ZarnLoader>();
         loader.CompleteCallback = callback;
         loader.url = request.Url;
+        // An access token in the address would otherwise be written to the log in the clear.
         ZarnDebug.Log("load url:" + loader.MaskedUrl);
         foreach (var (name, value) in headers ?? Enumerable.Empty<KeyValuePair<string, string>>())
         {
@@ -65,20 +73,21 @@ public sealed partial class ZarnLoader : Component
 
     IEnumerator LoadStepTask(WebRequest request, bool logResponseHeaders)
     {
-        using (request)
-        {
-            yield return request.Send();
-            TakeResult(request);
-            if (logResponseHeaders)
-            {
-                foreach (var (name, value) in request.ResponseHeaders)
-                    ZarnDebug.Log($"发送的头文件::Key::{name}::Value:::{value}");
-            }
-        }
-
+        // A callback that throws must not leave the request open or the loader on the root object.
         try
         {
-            CompleteCallback?.Invoke(this);
+            using (request)
+            {
+                yield return request.Send();
+                TakeResult(request);
+                if (logResponseHeaders)
+                {
+                    foreach (var (name, value) in request.ResponseHeaders)
+                        ZarnDebug.Log($"发送的头文件::Key::{name}::Value:::{value}");
+                }
+
+                completeCallback?.Invoke(this);
+            }
         }
         finally
         {
@@ -90,11 +99,12 @@ public sealed partial class ZarnLoader : Component
     {
         if (request.Error == null)
         {
-            DownData = request.Data;
+            data = request.Data;
             return;
         }
 
-        ErrorMsg = MaskAccessToken(request.Error);
-        ZarnDebug.LogError($"load error:::url:{MaskedUrl}::errorMsg::{ErrorMsg}");
+        // The error text may quote the address, and callers print it: its access token is masked like the log's.
+        errorMsg = MaskAccessToken(request.Error);
+        ZarnDebug.LogError($"load error:::url:{MaskedUrl}::errorMsg::{errorMsg}");
     }
 }
