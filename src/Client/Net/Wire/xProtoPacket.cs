@@ -11,6 +11,16 @@ public class xProtoPacket : xPacket
     /// <summary>The size of a frame's length prefix, which is big-endian and counts itself.</summary>
     public const int PKG_SIZE_TOTAL = 4;
 
+    /// <summary>When, in a round, a buff is shown. The battle tags buffs with it; the network never reads it.</summary>
+    [Scriptable]
+    public enum ETimingType
+    {
+        None,
+        RoundStart,
+        UsingSkill,
+        AfterUseSkill_AllBack,
+    }
+
     /// <summary>The parsed payload; null if its id has no parser or the parser failed.</summary>
     public IMessage? data;
 
