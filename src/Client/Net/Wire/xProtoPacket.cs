@@ -21,6 +21,12 @@ public class xProtoPacket : xPacket
         AfterUseSkill_AllBack,
     }
 
+    uint msg_id;
+    uint reqCmdSeq;
+    uint rspCmdSeq;
+    ulong notifySeq;
+    int rspCode;
+
     /// <summary>The parsed payload; null if its id has no parser or the parser failed.</summary>
     public IMessage? data;
 
@@ -28,6 +34,8 @@ public class xProtoPacket : xPacket
 
     /// <summary>The server has sent this before: it acknowledges its request, but reaches no handler.</summary>
     public bool isCachePkg;
+
+    ETimingType m_TimingType;
 
     public xProtoPacket() { }
 
@@ -61,18 +69,18 @@ public class xProtoPacket : xPacket
         WriteProtoBytes(envelope);
     }
 
-    public uint MSGID { get; set; }
+    public uint MSGID { get => msg_id; set => msg_id = value; }
 
-    public uint ReqCmdSeq { get; set; }
+    public uint ReqCmdSeq { get => reqCmdSeq; set => reqCmdSeq = value; }
 
     /// <summary>The sequence number of the request that this answers, or 0.</summary>
-    public uint RspCmdSeq { get; set; }
+    public uint RspCmdSeq { get => rspCmdSeq; set => rspCmdSeq = value; }
 
-    public ulong NotifySeq { get; set; }
+    public ulong NotifySeq { get => notifySeq; set => notifySeq = value; }
 
-    public int RspCode { get; set; }
+    public int RspCode { get => rspCode; set => rspCode = value; }
 
-    public ETimingType TimingType { get; set; }
+    public ETimingType TimingType { get => m_TimingType; set => m_TimingType = value; }
 
     public void WriteProtoBytes(ReqProto reqProto)
     {
