@@ -34,14 +34,18 @@ public sealed partial class ZarnLoader : Component
     public string MaskedUrl => MaskAccessToken(url);
 
     public static void StartLoad(string? url, Callback callback, IReadOnlyDictionary<string, string>? headerData = null) =>
-        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData);
+        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData, static (loader, request) => loader.LoadStepTask(request));
 
     /// <summary>Posts an empty body: the entries of <paramref name="postData"/> travel as request headers.</summary>
     public static void StartLoadPost(string? url, IReadOnlyDictionary<string, string> postData, Callback callback) =>
-        Start(WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData, logResponseHeaders: true);
+        Start(
+            WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData,
+            static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: true));
 
     public static void StartLoadPost(string? url, string postData, Callback callback) =>
-        Start(WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null);
+        Start(
+            WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null,
+            static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: false));
 
     /// <summary>Appends a random parameter, so that no cache on the way answers.</summary>
     public static string ConvertUrl(string? inUrl) =>
@@ -54,7 +58,8 @@ public sealed partial class ZarnLoader : Component
     private static partial Regex AccessTokenValue();
 
     static void Start(
-        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers, bool logResponseHeaders = false)
+        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers,
+        Func<ZarnLoader, WebRequest, IEnumerator> task)
     {
         var loader = GameMgr.Instance.Node.AddComponent<ZarnLoader>();
         loader.CompleteCallback = callback;
@@ -68,12 +73,30 @@ public sealed partial class ZarnLoader : Component
         }
 
         request.TimeoutSeconds = TimeoutSeconds;
-        loader.StartTask(loader.LoadStepTask(request, logResponseHeaders));
+        loader.StartTask(task(loader, request));
     }
 
-    IEnumerator LoadStepTask(WebRequest request, bool logResponseHeaders)
+    IEnumerator LoadStepTask(WebRequest request)
     {
         // A callback that throws must not leave the request open or the loader on the root object.
+        try
+        {
+            using (request)
+            {
+                yield return request.Send();
+                TakeResult(request);
+                completeCallback?.Invoke(this);
+            }
+        }
+        finally
+        {
+            KObjectUtil.Destroy(this);
+        }
+    }
+
+    IEnumerator PostLoadStepTask(WebRequest request, bool logResponseHeaders)
+    {
+        // As for a GET: the loader goes even when its callback throws.
         try
         {
             using (request)
