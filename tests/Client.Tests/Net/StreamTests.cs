@@ -39,6 +39,15 @@ public sealed class StreamTests : IDisposable
     }
 
     [Fact]
+    public void An_envelope_without_its_command_id_reads_as_command_zero()
+    {
+        var packets = new List<(uint, ulong)>();
+        var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add((packet.MSGID, packet.NotifySeq)) };
+        process.InputData(Frames.Write(new RspProto { RspNotifySeq = 0, RspData = ByteString.CopyFrom(1, 2) }));
+        Assert.Equal([(0u, 0ul)], packets);
+    }
+
+    [Fact]
     public void A_huge_frame_gives_its_memory_back_once_it_is_read()
     {
         byte[] stream = [.. Frame(1, 0, new byte[8 << 20]), .. Frame(2)];

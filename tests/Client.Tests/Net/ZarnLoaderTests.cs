@@ -40,6 +40,25 @@ public sealed class ZarnLoaderTests
         Assert.False(game.Logged("SECRET"));
     }
 
+    [Fact]
+    public void A_callback_that_throws_still_takes_its_loader_away()
+    {
+        using var game = new TestHost();
+        TestAssets.Start();
+        using var server = new Server();
+        var url = server.Start().HttpUrl;
+        var called = 0;
+
+        ZarnLoader.StartLoad(url + "/missing", _ =>
+        {
+            called++;
+            throw new InvalidOperationException("callback failed");
+        });
+        game.RunUntil(() => called == 1 && GameMgr.Instance.GetComponents<ZarnLoader>().Length == 0);
+
+        Assert.True(game.Logged("callback failed"));
+    }
+
     [Theory]
     [InlineData("a", @"^a\?suffix=\d{6}$")]
     [InlineData("a?b", @"^a\?b&suffix=\d{6}$")]

@@ -8,8 +8,6 @@ namespace ZARN;
 // Signing a request, and reading an answer.
 public sealed partial class ZarnLoader
 {
-    static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
-
     /// <summary>The digest of the sorted name=value pairs of a request, those inside its "data" included, and the key.</summary>
     public static string CreateSign(JsonObject jsonData, string systemKey) =>
         MD5Util.Encode(SignedText(jsonData, systemKey, StringComparer.Ordinal, value => value?.ToString()));
@@ -45,7 +43,7 @@ public sealed partial class ZarnLoader
     public static string[] SplitContent(string content) => content.Split("\r\n");
 
     public static T? DeserializeJson<T>(byte[]? bytes) where T : class =>
-        JsonSerializer.Deserialize<T>(GetTextWithoutBOM(bytes), jsonOptions);
+        JsonSerializer.Deserialize<T>(GetTextWithoutBOM(bytes));
 
     static IEnumerable<KeyValuePair<string, JsonNode?>> SignedMembers(KeyValuePair<string, JsonNode?> member)
     {

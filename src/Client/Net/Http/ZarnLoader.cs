@@ -11,34 +11,45 @@ public sealed partial class ZarnLoader : Component
     const int LeastSuffix = 100000;
     const int SuffixLimit = 1000000;
 
+    /// <summary>Shared by every loader; used on the main thread alone.</summary>
+    static readonly Random rand = new();
+
     public delegate void Callback(ZarnLoader loader);
+
+    Callback? completeCallback;
+    string errorMsg = "";
+    byte[]? data;
 
     /// <summary>The address with its random suffix. It may hold an access token: log <see cref="MaskedUrl"/> instead.</summary>
     public string url = "";
 
-    public Callback? CompleteCallback { get; set; }
+    public Callback? CompleteCallback { get => completeCallback; set => completeCallback = value; }
 
     /// <summary>Empty unless the request failed.</summary>
-    public string ErrorMsg { get; private set; } = "";
+    public string ErrorMsg => errorMsg;
 
     /// <summary>The answer's body; null unless the request succeeded.</summary>
-    public byte[]? DownData { get; private set; }
+    public byte[]? DownData => data;
 
     public string MaskedUrl => MaskAccessToken(url);
 
     public static void StartLoad(string? url, Callback callback, IReadOnlyDictionary<string, string>? headerData = null) =>
-        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData);
+        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData, static (loader, request) => loader.LoadStepTask(request));
 
     /// <summary>Posts an empty body: the entries of <paramref name="postData"/> travel as request headers.</summary>
     public static void StartLoadPost(string? url, IReadOnlyDictionary<string, string> postData, Callback callback) =>
-        Start(WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData, logResponseHeaders: true);
+        Start(
+            WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData,
+            static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: true));
 
     public static void StartLoadPost(string? url, string postData, Callback callback) =>
-        Start(WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null);
+        Start(
+            WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null,
+            static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: false));
 
     /// <summary>Appends a random parameter, so that no cache on the way answers.</summary>
     public static string ConvertUrl(string? inUrl) =>
-        inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={Random.Shared.Next(LeastSuffix, SuffixLimit)}";
+        inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={rand.Next(LeastSuffix, SuffixLimit)}";
 
     /// <summary>Makes a text that holds an address fit for the log.</summary>
     public static string MaskAccessToken(string text) => AccessTokenValue().Replace(text, "***");
@@ -47,11 +58,13 @@ public sealed partial class ZarnLoader : Component
     private static partial Regex AccessTokenValue();
 
     static void Start(
-        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers, bool logResponseHeaders = false)
+        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers,
+        Func<ZarnLoader, WebRequest, IEnumerator> task)
     {
         var loader = GameMgr.Instance.Node.AddComponent<ZarnLoader>();
         loader.CompleteCallback = callback;
         loader.url = request.Url;
+        // An access token in the address would otherwise be written to the log in the clear.
         ZarnDebug.Log("load url:" + loader.MaskedUrl);
         foreach (var (name, value) in headers ?? Enumerable.Empty<KeyValuePair<string, string>>())
         {
@@ -60,25 +73,44 @@ public sealed partial class ZarnLoader : Component
         }
 
         request.TimeoutSeconds = TimeoutSeconds;
-        loader.StartTask(loader.LoadStepTask(request, logResponseHeaders));
+        loader.StartTask(task(loader, request));
     }
 
-    IEnumerator LoadStepTask(WebRequest request, bool logResponseHeaders)
+    IEnumerator LoadStepTask(WebRequest request)
     {
-        using (request)
-        {
-            yield return request.Send();
-            TakeResult(request);
-            if (logResponseHeaders)
-            {
-                foreach (var (name, value) in request.ResponseHeaders)
-                    ZarnDebug.Log($"发送的头文件::Key::{name}::Value:::{value}");
-            }
-        }
-
+        // A callback that throws must not leave the request open or the loader on the root object.
         try
         {
-            CompleteCallback?.Invoke(this);
+            using (request)
+            {
+                yield return request.Send();
+                TakeResult(request);
+                completeCallback?.Invoke(this);
+            }
+        }
+        finally
+        {
+            KObjectUtil.Destroy(this);
+        }
+    }
+
+    IEnumerator PostLoadStepTask(WebRequest request, bool logResponseHeaders)
+    {
+        // As for a GET: the loader goes even when its callback throws.
+        try
+        {
+            using (request)
+            {
+                yield return request.Send();
+                TakeResult(request);
+                if (logResponseHeaders)
+                {
+                    foreach (var (name, value) in request.ResponseHeaders)
+                        ZarnDebug.Log($"发送的头文件::Key::{name}::Value:::{value}");
+                }
+
+                completeCallback?.Invoke(this);
+            }
         }
         finally
         {
@@ -90,11 +122,12 @@ public sealed partial class ZarnLoader : Component
     {
         if (request.Error == null)
         {
-            DownData = request.Data;
+            data = request.Data;
             return;
         }
 
-        ErrorMsg = MaskAccessToken(request.Error);
-        ZarnDebug.LogError($"load error:::url:{MaskedUrl}::errorMsg::{ErrorMsg}");
+        // The error text may quote the address, and callers print it: its access token is masked like the log's.
+        errorMsg = MaskAccessToken(request.Error);
+        ZarnDebug.LogError($"load error:::url:{MaskedUrl}::errorMsg::{errorMsg}");
     }
 }

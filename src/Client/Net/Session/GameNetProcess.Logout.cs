@@ -13,6 +13,8 @@ public sealed partial class GameNetProcess
     {
         ZarnDebug.Log($" logout will quit sdk:{willQuitAccount}");
         ClearLoginStatus();
+
+        // A watchdog left running would later end the next login, or a session that has already begun.
         gameProtocolEvent.StopWatchingRoleLogin();
         GameDataMgr.Instance.Dispose();
         if (willQuitAccount)
@@ -36,6 +38,8 @@ public sealed partial class GameNetProcess
     public void BackToLoginPopup(string tip, bool isQuitApp = false)
     {
         loginCmp = false;
+
+        // The login is over: a watchdog left running would send a logout on the next attempt's connection.
         gameProtocolEvent.StopWatchingRoleLogin();
         NetMgr.Instance.ClearAllClients();
         UIMgr.Instance.CloseReconnectWnd();

@@ -33,6 +33,7 @@ public static class Encryptor
     public static void ZarnEncrypt(byte[] data, out byte[] outBuf)
     {
         var key = Encoding.UTF8.GetBytes(secretKey);
+        // With no key the index below would divide by zero; say what is missing instead.
         if (key.Length == 0)
             throw new InvalidOperationException("No scrambler key is set.");
 

@@ -5,6 +5,7 @@ namespace xNet;
 /// <summary>A buffer of little-endian values. One made from bytes can be read, one made empty can be written.</summary>
 public class xPacket : IDisposable
 {
+    Encoding m_charset = Encoding.UTF8;
     BinaryReader read = null!;
     BinaryWriter write = null!;
     MemoryStream ms;
@@ -22,7 +23,8 @@ public class xPacket : IDisposable
         read = new BinaryReader(ms);
     }
 
-    public Encoding Charset { get; set; } = Encoding.UTF8;
+    /// <summary>Kept for whoever reads the packet; the packet itself always reads UTF-8.</summary>
+    public Encoding Charset { get => m_charset; set => m_charset = value; }
 
     /// <summary>A copy of all bytes, whatever the position.</summary>
     public byte[] Buffer => ms.ToArray();

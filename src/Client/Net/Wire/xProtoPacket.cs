@@ -11,6 +11,22 @@ public class xProtoPacket : xPacket
     /// <summary>The size of a frame's length prefix, which is big-endian and counts itself.</summary>
     public const int PKG_SIZE_TOTAL = 4;
 
+    /// <summary>When, in a round, a buff is shown. The battle tags buffs with it; the network never reads it.</summary>
+    [Scriptable]
+    public enum ETimingType
+    {
+        None,
+        RoundStart,
+        UsingSkill,
+        AfterUseSkill_AllBack,
+    }
+
+    uint msg_id;
+    uint reqCmdSeq;
+    uint rspCmdSeq;
+    ulong notifySeq;
+    int rspCode;
+
     /// <summary>The parsed payload; null if its id has no parser or the parser failed.</summary>
     public IMessage? data;
 
@@ -18,6 +34,8 @@ public class xProtoPacket : xPacket
 
     /// <summary>The server has sent this before: it acknowledges its request, but reaches no handler.</summary>
     public bool isCachePkg;
+
+    ETimingType m_TimingType;
 
     public xProtoPacket() { }
 
@@ -51,18 +69,18 @@ public class xProtoPacket : xPacket
         WriteProtoBytes(envelope);
     }
 
-    public uint MSGID { get; set; }
+    public uint MSGID { get => msg_id; set => msg_id = value; }
 
-    public uint ReqCmdSeq { get; set; }
+    public uint ReqCmdSeq { get => reqCmdSeq; set => reqCmdSeq = value; }
 
     /// <summary>The sequence number of the request that this answers, or 0.</summary>
-    public uint RspCmdSeq { get; set; }
+    public uint RspCmdSeq { get => rspCmdSeq; set => rspCmdSeq = value; }
 
-    public ulong NotifySeq { get; set; }
+    public ulong NotifySeq { get => notifySeq; set => notifySeq = value; }
 
-    public int RspCode { get; set; }
+    public int RspCode { get => rspCode; set => rspCode = value; }
 
-    public ETimingType TimingType { get; set; }
+    public ETimingType TimingType { get => m_TimingType; set => m_TimingType = value; }
 
     public void WriteProtoBytes(ReqProto reqProto)
     {
