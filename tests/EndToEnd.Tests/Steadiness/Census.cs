@@ -25,6 +25,13 @@ public sealed record Census(int Nodes, int Bundles, int Tweens, int Tasks, int L
             StepTask.RunningCount, lua.DoString<int>(CountReferences), lua.ObjectCount);
     }
 
+    /// <summary>
+    /// The loaded bundles, each by its file name and the files that it holds, so that a count that has grown says what
+    /// has stayed.
+    /// </summary>
+    public static IReadOnlyList<string> LoadedBundles() =>
+        [.. Bundle.AllLoaded.Select(bundle => $"{bundle.Name} ({string.Join(", ", bundle.AssetNames)})").Order()];
+
     /// <summary>Garbage on either side may hold garbage on the other, so the two collectors take turns.</summary>
     static void CollectGarbage(LuaState lua)
     {

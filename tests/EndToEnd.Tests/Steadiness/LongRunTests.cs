@@ -20,14 +20,19 @@ public sealed class LongRunTests(ITestOutputHelper output)
         Fight.timeScaleType = (int)FightTimeScaleType.Triple;
         Play(battle, 1);
         Play(battle, 2);
-        var (early, earlyHeap) = Measure(battle.Game);
+        var (early, earlyBundles, earlyHeap) = Measure(battle.Game);
 
         for (var number = 3; number <= Battles; number++)
             Play(battle, number);
 
-        var (late, lateHeap) = Measure(battle.Game);
+        var (late, lateBundles, lateHeap) = Measure(battle.Game);
         output.WriteLine($"{late}; the heap went from {earlyHeap} to {lateHeap} bytes.");
-        Assert.Equal(early, late);
+        Assert.True(early == late, string.Join("\n",
+        [
+            $"After battle 2: {early}", $"At the end:     {late}",
+            .. lateBundles.Except(earlyBundles).Select(bundle => "stayed: " + bundle),
+            .. earlyBundles.Except(lateBundles).Select(bundle => "gone:   " + bundle),
+        ]));
         Assert.InRange(lateHeap, 0, earlyHeap * HeapTolerance);
     }
 
@@ -52,7 +57,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         battle.Game.Host.ClearLog();
     }
 
-    static (Census, long Heap) Measure(HeadlessGame game)
+    static (Census, IReadOnlyList<string> Bundles, long Heap) Measure(HeadlessGame game)
     {
         // The skill graphs stay cached for some battles, so a count would depend on where in that cycle it falls.
         Fight.RecycleAllSkillFlowScript();
@@ -63,6 +68,6 @@ public sealed class LongRunTests(ITestOutputHelper output)
         game.RunUntil(() => StepTask.RunningCount == 0, "the end of every task", limitSeconds: 5);
         game.AssertNoFaults();
         game.Host.ClearLog();
-        return (Census.Take(), GC.GetTotalMemory(forceFullCollection: true));
+        return (Census.Take(), Census.LoadedBundles(), GC.GetTotalMemory(forceFullCollection: true));
     }
 }
