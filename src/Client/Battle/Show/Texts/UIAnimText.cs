@@ -96,6 +96,7 @@ public sealed class UIAnimText : Component
 
     public void DelayRecycle()
     {
+        // A text back from its pool must not be taken away by the timer of its previous showing.
         lifetime?.Kill();
         lifetime = Tweens.After(LifeSeconds, Expire).SetTarget(this);
     }
