@@ -86,6 +86,7 @@ public sealed class UIAnimText : Component
 
     public void PlayAnim()
     {
+        // A template without tweens still goes after its time; kept, it would hang over the fighter to the battle's end.
         if (!Node.ActiveInHierarchy)
             return;
 

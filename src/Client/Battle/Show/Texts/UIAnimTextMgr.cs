@@ -97,6 +97,7 @@ public sealed partial class UIAnimTextMgr
         if (!animTextDict.TryGetValue(uniqueId, out var texts))
             return;
 
+        // A text destroyed with its scene would throw when it is moved.
         texts.RemoveAll(text => text == null);
         foreach (var text in texts)
             text.DoOffsetMove(0);
