@@ -2,7 +2,10 @@ using ZARN.Config;
 
 namespace Client.Tests.Battle.Show;
 
-public sealed class FloatingTextTests : ShowFixture
+public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", """
+    {"components":[{"type":"UIAnimText"},{"type":"UIPanel"}],"children":[{"name":"PositionSync","children":[
+      {"name":"UITween","children":[{"name":"DescSprite","components":[{"type":"UILabel"}]}]}]}]}
+    """))
 {
     static UIAnimText[] Shown => UIHeroUnitsMgr.Instance.DynamicTextParent!.GetComponentsInChildren<UIAnimText>();
 
@@ -60,6 +63,16 @@ public sealed class FloatingTextTests : ShowFixture
         Game.Run(1.1f);
         Assert.Equal(2, Shown.Length);
         Game.Run(1);
+        Assert.Single(Shown);
+    }
+
+    [Fact]
+    public void A_buff_word_that_cannot_follow_its_fighter_is_not_shown()
+    {
+        UIAnimTextMgr.Instance.CreateBuffWords(Enemy.CombatID, new Skill_Show { ID = 7, Anim = "Unfollowing", PromptDes = "Up" });
+        Assert.Empty(Shown);
+        UIAnimTextMgr.Instance.CreateBuffWords(Enemy.CombatID, new Skill_Show { ID = 7, Anim = "Word", PromptDes = "Up" });
+        Game.Run(1.1f);
         Assert.Single(Shown);
     }
 

@@ -34,7 +34,7 @@ public abstract class ShowFixture : IDisposable
         """;
 
     const string Word = """
-        {"components":[{"type":"UIAnimText"},{"type":"UIPanel"}],"children":[{"name":"PositionSync","children":[
+        {"components":[{"type":"UIAnimText"},{"type":"UIPanel"}],"children":[{"name":"PositionSync","components":[{"type":"PositionSync"}],"children":[
           {"name":"UITween","children":[{"name":"CountLabel","components":[{"type":"UILabel"}]},
             {"name":"DescSprite","components":[{"type":"UILabel"}],
               "children":[{"name":"Sprite","components":[{"type":"UISprite"}]}]}]}]}]}

@@ -19,6 +19,7 @@ public sealed class MotionBlurEffects : ImageEffectBase
     public void StartMotionBlurEffect(float fadeOutTime, float fadeInTime, float continueTime) =>
         StartTask(Pulse(fadeOutTime, fadeInTime, continueTime));
 
+    // Every device this runs on draws image effects, so there is no support to check.
     protected override void OnStarted() => shader = Shader.Find(ShaderName);
 
     protected override void Draw(RenderTexture source, RenderTexture? destination, Material material)
@@ -27,8 +28,9 @@ public sealed class MotionBlurEffects : ImageEffectBase
         material.SetFloat("_Value", Intensity);
         material.SetFloat("_Value2", OffsetX);
         material.SetFloat("_Value3", OffsetY);
-        material.SetColor("_SpeedLineColor", speedLineColor);
         material.Keywords.Set("_SPEEDLINE_ON", speedLine);
+        if (speedLine)
+            material.SetColor("_SpeedLineColor", speedLineColor);
         Graphics.Blit(source, destination, material);
     }
 

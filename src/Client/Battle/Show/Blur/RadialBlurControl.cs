@@ -21,14 +21,18 @@ public sealed class RadialBlurControl : Component
         StartTask(Run(timeStart, duration, width, strength));
     }
 
+    // The task ends with the control, so the effect must go with it or stay on for good.
     protected override void OnDisabled() => SwitchOff();
 
     IEnumerator Run(float delay, float seconds, float fullWidth, float fullStrength)
     {
         yield return Wait.Seconds(delay);
+        if (_radialBlur == null)
+            yield break;
+
+        _radialBlur.Enabled = true;
         for (var progress = 0f; progress < 1 && _radialBlur != null; progress += Clock.DeltaTime / seconds)
         {
-            _radialBlur.Enabled = true;
             _radialBlur.blurWidth = fullWidth * blurWidthCurve.Evaluate(progress);
             _radialBlur.blurStrength = fullStrength * blurStrengthCurve.Evaluate(progress);
             if (Camera.Main is { } camera)

@@ -94,6 +94,7 @@ public sealed partial class CameraEntity
     void StepToTarget()
     {
         var forward = Transform.Forward;
+        // A target destroyed meanwhile ends the turn instead of throwing every frame.
         var offset = targetRotate != null ? targetRotate.Position - Transform.Position : forward;
         if (Maths.Approximately(forward, offset))
         {

@@ -83,6 +83,7 @@ public partial class BattleHeroMaterial : Component
     void Fade(Renderer renderer, Material material, E_TYPE type, float end, float seconds, Curve? curve)
     {
         var start = 1 - end;
+        // A fade given no curve would throw at its first step; a straight line from start to end stands in.
         curve ??= Curve.Linear(0, start, 1, end);
         ZARNUtil.MaterialSetFloat(renderer, StrengthProperty, start);
         Tweens.Between(0, 1, seconds, progress => ZARNUtil.MaterialSetFloat(renderer, StrengthProperty, curve.Evaluate(progress)))

@@ -14,7 +14,6 @@ public enum EAnimText
     ElementSelfDamage = 8,
     Suck = 9,
     ReduceDamage = 10,
-    BarrierShield = 11,
     Treat = 25,
     Cure = 26,
     CureCrit = 27,

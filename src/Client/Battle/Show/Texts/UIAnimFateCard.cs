@@ -16,6 +16,7 @@ public sealed class UIAnimFateCard : Component, IRecycle
 
     public void DelaySetup(string? icon, string frame, float DelayTime)
     {
+        // Hiding a card that is shown would leave it hidden, yet counted as shown, until its timer ends.
         if (isActive)
             return;
 

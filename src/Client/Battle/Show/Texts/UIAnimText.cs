@@ -86,6 +86,7 @@ public sealed class UIAnimText : Component
 
     public void PlayAnim()
     {
+        // A template without tweens still goes after its time; kept, it would hang over the fighter to the battle's end.
         if (!Node.ActiveInHierarchy)
             return;
 
@@ -96,6 +97,7 @@ public sealed class UIAnimText : Component
 
     public void DelayRecycle()
     {
+        // A text back from its pool must not be taken away by the timer of its previous showing.
         lifetime?.Kill();
         lifetime = Tweens.After(LifeSeconds, Expire).SetTarget(this);
     }

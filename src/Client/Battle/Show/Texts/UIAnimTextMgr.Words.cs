@@ -29,7 +29,9 @@ public sealed partial class UIAnimTextMgr
         if (OverheadTemplates.Spawn(data.Anim)?.GetComponent<UIAnimText>() is not { } word)
             return;
 
-        PlaceWord(word, anchor);
+        if (!PlaceWord(word, anchor))
+            return;
+
         UIToolsManager.SetPanelDepth(word.Node, wordsdepth + BUFF_DEPTH_MIN_VALUE);
         anchor.buffStartTimeDic[data.ID] = now;
         word.DelaySetup(anchor, uniqueId, data, delay, isUseEffectPromptDesc, SameBuffCount);
@@ -45,13 +47,23 @@ public sealed partial class UIAnimTextMgr
         return anchor.BuffCountSameTime++;
     }
 
-    static void PlaceWord(UIAnimText word, UIHeroUnit anchor)
+    /// <returns>False for a template that cannot follow the fighter.</returns>
+    static bool PlaceWord(UIAnimText word, UIHeroUnit anchor)
     {
         word.Node.SetParent(UIHeroUnitsMgr.Instance.DynamicTextParent);
-        if (word.GetComponentInChildren<PositionSync>(includeInactive: true) is { } follower)
-            (follower.SyncTrans, follower.Transform.LocalPosition) = (anchor.CenterTrans, anchor.CenterTrans.LocalPosition);
+        var follower = word.GetComponentInChildren<PositionSync>(includeInactive: true);
+        if (follower == null)
+        {
+            // Thrown, this asset error would unwind through the battle's handling of the buff; it is logged instead.
+            ZarnDebug.LogError($"The buff word {word.Node.Name} has no PositionSync and is not shown.");
+            AssetsMgr.Instance.Recycle(word.Node);
+            return false;
+        }
+
+        (follower.SyncTrans, follower.Transform.LocalPosition) = (anchor.CenterTrans, anchor.CenterTrans.LocalPosition);
         word.Transform.Position =
             Tuning.BuffWordOffset + Tuning.BuffWordStackHeight * (anchor.BuffCountSameTime - 1) * Vector3.UnitY;
+        return true;
     }
 
     void AdvanceWordDepth(float now)

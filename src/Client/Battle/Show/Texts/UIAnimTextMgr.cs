@@ -6,6 +6,9 @@ public sealed partial class UIAnimTextMgr
     const float MAX_DAMAGE_NUM_TIME = 3;
     const int DmgStartDepth = 0;
 
+    /// <summary>The kind, without a name of its own, that the battle gives damage taken by a barrier shield.</summary>
+    const EAnimText BarrierShieldDamage = (EAnimText)11;
+
     /// <summary>The world height of the screen's top edge in the UI.</summary>
     const float ScreenTop = 1;
 
@@ -39,7 +42,7 @@ public sealed partial class UIAnimTextMgr
             EAnimText.Crit => isFriend ? "UIBattleTextDmgCrit" : "UIBattleTextDmgCritR",
             EAnimText.Damage => isFriend ? "UIBattleTextDmg" : "UIBattleTextDmgR",
             EAnimText.Suck => isFriend ? "UIBattleTextLeech" : "UIBattleTextLeechR",
-            EAnimText.BarrierShield => isFriend ? "UIBattleTextShield" : "UIBattleTextShieldR",
+            BarrierShieldDamage => isFriend ? "UIBattleTextShield" : "UIBattleTextShieldR",
             EAnimText.Cure => isFriend ? "UIBattleTextCure" : "UIBattleTextCureR",
             EAnimText.Reflect => isFriend ? "UIBattleTextReflect" : "UIBattleTextReflectR",
             EAnimText.Block => "UIBattleTextDmg_Block",
@@ -94,6 +97,7 @@ public sealed partial class UIAnimTextMgr
         if (!animTextDict.TryGetValue(uniqueId, out var texts))
             return;
 
+        // A text destroyed with its scene would throw when it is moved.
         texts.RemoveAll(text => text == null);
         foreach (var text in texts)
             text.DoOffsetMove(0);
@@ -108,6 +112,7 @@ public sealed partial class UIAnimTextMgr
 
     public void RemoveAnimTextFromDict(int uniqueId, UIAnimText text) => animTextDict.GetValueOrDefault(uniqueId)?.Remove(text);
 
+    // A fighter without a centre has nowhere to put a text, whatever names the template.
     static UIHeroUnit? AnchorOf(int uniqueId) =>
         UIHeroUnitsMgr.Instance.GetHeroUnit(uniqueId) is { } anchor && anchor.CenterTrans != null ? anchor : null;
 

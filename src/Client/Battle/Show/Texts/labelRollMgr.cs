@@ -47,6 +47,7 @@ public sealed class labelRollMgr : Component
 
     public void Init()
     {
+        // Run again, the set-up would take a scrolled label's place as the highest it may scroll.
         isInit = true;
         MAX_BIG_HEIGHT = Prepare(buffViewBig, SizeOfBigViewCol - bigViewCol, "labelRollMgr 未配置buff滚动栏（大）");
         MAX_SL_HEIGHT = Prepare(buffViewSl, SizeOfSmallViewCol - slViewCol, "labelRollMgr 未配置buff滚动栏（小）");

@@ -59,6 +59,7 @@ public sealed class TimelineManager : Component
         if (!playing)
             return;
 
+        // A target destroyed while the timeline plays leaves the carrier where it stood.
         if (target != null)
         {
             parent.SetPositionAndRotation(target.Position, target.Rotation);
@@ -71,6 +72,7 @@ public sealed class TimelineManager : Component
 
     protected override void OnDestroyed()
     {
+        // A level's manager that goes after the next one started must not take the live one with it.
         if (ReferenceEquals(Instance, this))
             Instance = null!;
         foreach (var loaded in dictAsset.Values)

@@ -99,6 +99,7 @@ public sealed partial class TimelineMgr
         m_IsCasterReachedBorder = true;
         var overshoot = goal.X - caster.Position.X;
         caster.Position = goal with { X = caster.Position.X };
+        // A grab whose target is gone has nobody to push back.
         if (SyncTarget == null)
             return;
 

@@ -14,6 +14,7 @@ public abstract class CameraShake(Camera camera) : CameraEffBase(camera)
         existTime += Clock.DeltaTime;
         if (existTime > lifeTime)
             Finish();
+        // At no time elapsed the falloff is infinite and would throw the camera out of the world.
         else if (existTime > 0)
             Displace(shakePos * (-MathF.Log10(existTime / lifeTime) * MathF.Cos(shakeFrequency * existTime * MathF.Tau)));
     }

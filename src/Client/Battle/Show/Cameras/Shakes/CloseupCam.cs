@@ -34,5 +34,6 @@ public sealed class CloseupCam : CameraEffBase
         camera.Transform.LocalPosition = origPos;
     }
 
+    // A phase of no length would divide by zero and put the camera at an undefined place.
     Vector3 StepOver(float seconds) => (desPos - origPos) * (seconds > 0 ? Maths.Clamp01(Clock.DeltaTime / seconds) : 0);
 }

@@ -21,6 +21,8 @@ public sealed class y_shake : Component
 
     protected override void OnFixedStep()
     {
+        // The offset is neither kept over a re-arm nor worked out during the delay: one that was never applied, or was
+        // cut short, would otherwise be taken off the node's rest for good.
         if (timer < startTime)
         {
             timer += Clock.FixedDeltaTime;
