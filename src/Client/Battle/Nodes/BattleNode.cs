@@ -33,6 +33,8 @@ public abstract class BattleNode : FlowNode
 
     protected static void LogFlow(string text) => ZarnDebug.Log_New(EnDebugType.En_Flow, text);
 
+    protected static void LogFlow(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_Flow, ref text);
+
     /// <summary>The unit on an input or, if that is not connected, the caster.</summary>
     protected Unit? UnitOrAgent(ValueInput<SceneNode> input) => UnitOf(ReadOrAgent(input));
 

@@ -114,7 +114,18 @@ public partial class Unit
     T? FirstBuff<T>() where T : BaseBuff => (T?)buffList.Find(buff => buff is T);
 
     /// <summary>The earliest buff among those of the highest priority.</summary>
-    BaseBuff? Strongest(Func<BaseBuff, int?> priorityOf) => buffList.Where(buff => priorityOf(buff) != null).MaxBy(priorityOf);
+    /// <summary>The first of the buffs with the highest priority; those without one do not count.</summary>
+    BaseBuff? Strongest(Func<BaseBuff, int?> priorityOf)
+    {
+        BaseBuff? strongest = null;
+        var highest = 0;
+        foreach (var buff in buffList)
+        {
+            if (priorityOf(buff) is { } priority && (strongest is null || priority > highest))
+                (strongest, highest) = (buff, priority);
+        }
+        return strongest;
+    }
 
     bool WearBuffMaterial()
     {

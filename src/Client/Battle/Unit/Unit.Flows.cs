@@ -144,7 +144,7 @@ public partial class Unit
         if (lastFlow == null)
             return;
 
-        ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, "Unit.StopLastFlow, lastFlow.graph.name=" + lastFlowName, this);
+        ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, $"Unit.StopLastFlow, lastFlow.graph.name={lastFlowName}", this);
         lastFlow.StopGraph();
         lastFlow = null;
     }

@@ -70,7 +70,7 @@ public partial class Unit
 
     public void SetVisable(bool visible)
     {
-        ZarnDebug.Log_New(EnDebugType.En_CharacterrAll, "SetVisable=" + visible, this);
+        ZarnDebug.Log_New(EnDebugType.En_CharacterrAll, $"SetVisable={visible}", this);
         foreach (var renderer in m_MeshRenderers)
         {
             if (renderer != null)

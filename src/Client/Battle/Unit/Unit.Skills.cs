@@ -82,8 +82,15 @@ public partial class Unit
         }
     }
 
-    public SkillReleaseInfo? GetSkillReleaseInfoById(int skillId) =>
-        skillReleaseInfos.Find(info => info.NewSkillConfig?.ID == skillId);
+    public SkillReleaseInfo? GetSkillReleaseInfoById(int skillId)
+    {
+        foreach (var info in skillReleaseInfos)
+        {
+            if (info.NewSkillConfig?.ID == skillId)
+                return info;
+        }
+        return null;
+    }
 
     public SkillReleaseInfo? GetSkillReleaseInfo(int displayOrder) =>
         ActiveSkills.Find(info => info.NewSkillConfig?.DisplayOrder == displayOrder);

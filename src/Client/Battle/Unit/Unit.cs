@@ -78,7 +78,7 @@ public partial class Unit : SceneObject
         get => roundComplete;
         set
         {
-            ZarnDebug.Log_New(EnDebugType.En_BattleProto, "set roundComplete=" + value, this);
+            ZarnDebug.Log_New(EnDebugType.En_BattleProto, $"set roundComplete={value}", this);
             roundComplete = value;
         }
     }

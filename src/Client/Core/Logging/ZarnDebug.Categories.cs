@@ -10,18 +10,39 @@ public static partial class ZarnDebug
         "ABNew", "ABDiff",
     ];
 
-    public static void Log_New(EnDebugType EnType, string strInfoLog, int nCharacterId = 0)
-    {
-        if ((uint)EnType >= CategoryLabels.Length)
-            return;
+    public static void Log_New(EnDebugType EnType, string strInfoLog, int nCharacterId = 0) =>
+        WriteCategoryLine(EnType, strInfoLog, nCharacterId);
 
-        var label = CategoryLabels[(int)EnType];
-        if (nCharacterId != 0)
-            KDebug.AddLogF("#{0}# id={1}, {2}, time={3}", label, nCharacterId.ToString(), strInfoLog, LongTime);
-        else
-            KDebug.AddLogF("#{0}# {1}, time={2}", label, strInfoLog, LongTime);
+    public static void Log_New(EnDebugType EnType, string strInfoLog, Unit? unit) => Log_New(EnType, strInfoLog, CharacterIdOf(unit));
+
+    /// <summary>As the overload that takes a text; the text is formatted straight into the line.</summary>
+    internal static void Log_New(EnDebugType EnType, ref LogLine strInfoLog, int nCharacterId = 0)
+    {
+        try
+        {
+            WriteCategoryLine(EnType, strInfoLog.Text, nCharacterId);
+        }
+        finally
+        {
+            strInfoLog.Dispose();
+        }
     }
 
-    public static void Log_New(EnDebugType EnType, string strInfoLog, Unit? unit) =>
-        Log_New(EnType, strInfoLog, unit != null ? unit.TRoleData?.TemplateId ?? 0 : 0);
+    internal static void Log_New(EnDebugType EnType, ref LogLine strInfoLog, Unit? unit) =>
+        Log_New(EnType, ref strInfoLog, CharacterIdOf(unit));
+
+    static int CharacterIdOf(Unit? unit) => unit != null ? unit.TRoleData?.TemplateId ?? 0 : 0;
+
+    // The line is built once, in a buffer of the stack: a battle writes several of these in a frame.
+    static void WriteCategoryLine(EnDebugType type, ReadOnlySpan<char> text, int characterId)
+    {
+        if ((uint)type >= CategoryLabels.Length)
+            return;
+
+        var label = CategoryLabels[(int)type];
+        var line = characterId != 0
+            ? string.Create(null, stackalloc char[LineScratch], $"#{label}# id={characterId}, {text}, time={DateTime.Now:HH:mm:ss:ffff}")
+            : string.Create(null, stackalloc char[LineScratch], $"#{label}# {text}, time={DateTime.Now:HH:mm:ss:ffff}");
+        KDebug.AddLogF(line);
+    }
 }

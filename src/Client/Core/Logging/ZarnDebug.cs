@@ -9,7 +9,8 @@ public static partial class ZarnDebug
     /// <summary>A longer text goes into a line as its start and its length.</summary>
     const int LongestText = 16_384;
 
-    static string LongTime => DateTime.Now.ToString("HH:mm:ss:ffff");
+    /// <summary>Room on the stack for building a line; a longer one takes a pooled buffer.</summary>
+    const int LineScratch = 256;
 
     static string ShortTime => DateTime.Now.ToString("mm:ss.fff");
 
@@ -17,7 +18,7 @@ public static partial class ZarnDebug
     {
         try
         {
-            Engine.Log.Info(Cut(strInfoLog) + TimeMarker + LongTime);
+            Engine.Log.Info(string.Create(null, stackalloc char[LineScratch], $"{Cut(strInfoLog)}{TimeMarker}{DateTime.Now:HH:mm:ss:ffff}"));
         }
         catch (Exception failure)
         {

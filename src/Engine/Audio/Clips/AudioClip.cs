@@ -11,13 +11,37 @@ public sealed class AudioClip(byte[] file) : Asset
     }
 
     public byte[] File => file;
-    public Pcm Sound => decoded ??= Decode();
+    public Pcm Sound => Volatile.Read(ref decoded) ?? Keep(Decode());
 
     /// <summary>In seconds.</summary>
     public float Length => Sound.Seconds;
 
     /// <summary>Frees the decoded samples; sounds that are playing keep theirs.</summary>
-    public void DropDecoded() => decoded = null;
+    public void DropDecoded() => Volatile.Write(ref decoded, null);
+
+    /// <summary>
+    /// Decodes on a worker thread, so that the frame which first plays the clip neither waits for it nor fills the main
+    /// thread's memory with it. A clip that cannot be decoded is left to its first play, which says why.
+    /// </summary>
+    public void DecodeInBackground()
+    {
+        if (Volatile.Read(ref decoded) is null)
+            ThreadPool.QueueUserWorkItem(static clip => clip.TryDecodeQuietly(), this, preferLocal: false);
+    }
+
+    void TryDecodeQuietly()
+    {
+        try
+        {
+            Keep(Pcm.Decode(file));
+        }
+        catch (Exception)
+        {
+            // An exception on a worker would end the process; the play that needs the clip decodes it again and logs.
+        }
+    }
+
+    Pcm Keep(Pcm sound) => Interlocked.CompareExchange(ref decoded, sound, null) ?? sound;
 
     Pcm Decode()
     {

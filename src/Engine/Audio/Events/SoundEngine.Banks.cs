@@ -24,6 +24,7 @@ public static partial class SoundEngine
 
         banks[name] = bank;
         AddEvents(bank);
+        DecodeInBackground(bank);
         return true;
     }
 
@@ -46,6 +47,19 @@ public static partial class SoundEngine
 
     static SoundBank? FindBuiltInBank(string name) =>
         Settings == null ? null : Resources.Load<SoundBank>($"{Settings.bankFolder}/{name}");
+
+    // Banks are loaded while a battle plays, and a clip decoded on its first play would stall that frame.
+    static void DecodeInBackground(SoundBank bank)
+    {
+        foreach (var soundEvent in bank.events)
+        {
+            foreach (var action in soundEvent.actions)
+            {
+                foreach (var clip in action.clips)
+                    clip?.DecodeInBackground();
+            }
+        }
+    }
 
     static void AddEvents(SoundBank bank)
     {

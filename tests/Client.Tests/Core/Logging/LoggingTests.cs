@@ -29,6 +29,24 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void A_text_formatted_into_its_line_reads_as_the_same_text_given_whole()
+    {
+        var (speed, name, longName) = (0.25f, "Hit01", new string('n', 600));
+        string[] parts = [$"speed ={speed}, {name}, {longName}", $"[{7,4}|{name,-7}|{1.5,6:0.00}]"];
+        foreach (var part in parts)
+            ZarnDebug.Log_New(EnDebugType.En_BeHit, part);
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}, {longName}");
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, $"[{7,4}|{name,-7}|{1.5,6:0.00}]");
+        ZarnDebug.Log_New(EnDebugType.En_Buff, $"{name}", 7);
+        ZarnDebug.Log_New((EnDebugType)25, $"{name}");
+
+        var lines = Lines.Select(line => line[..line.LastIndexOf("time=", StringComparison.Ordinal)]).ToList();
+        Assert.Equal(lines[..2], lines[2..4]);
+        Assert.Equal("#Buff# id=7, Hit01, ", lines[4]);
+        Assert.Equal(5, lines.Count);
+    }
+
+    [Fact]
     public void A_long_text_goes_into_its_line_as_its_start_and_its_length()
     {
         var text = new string('x', 1 << 20);

@@ -71,7 +71,17 @@ public sealed class FurySystem : IGameSystem
         return unit.IsQiWuHero;
     }
 
-    static void Trace(Unit unit, string text) => ZarnDebug.Log_New(EnDebugType.En_Fury, $"UpdateFury, {text}", unit);
+    static void Trace(Unit unit, ref LogLine text)
+    {
+        try
+        {
+            ZarnDebug.Log_New(EnDebugType.En_Fury, $"UpdateFury, {text.Text}", unit);
+        }
+        finally
+        {
+            text.Dispose();
+        }
+    }
 
     void Save(UseSkillFury saved, IEnumerable<CmdFuryInfo> values)
     {

@@ -130,7 +130,7 @@ public sealed partial class BattleProtocolEvent
         return buff;
     }
 
-    static void TraceBuff(string text) => ZarnDebug.Log_New(EnDebugType.En_Buff, text);
+    static void TraceBuff(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_Buff, ref text);
 
     BaseBuff AddOwnBuff(
         uint heroId, Buff_EffectType type, Buff_Show_Id show, Buff_Template_Id template, int rounds = 0, int p2 = 0) =>

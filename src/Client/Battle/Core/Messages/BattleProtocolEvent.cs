@@ -214,4 +214,6 @@ public sealed partial class BattleProtocolEvent
     }
 
     static void Trace(string text) => ZarnDebug.Log_New(EnDebugType.En_BattleProto, text);
+
+    static void Trace(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_BattleProto, ref text);
 }

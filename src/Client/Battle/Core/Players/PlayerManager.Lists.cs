@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZARN;
 
 // Questions about whole camps.
@@ -46,9 +48,25 @@ public sealed partial class PlayerManager
             .FirstOrDefault(next => next == null || !next.IsDead);
     }
 
-    public string GetUnitIdLog() => $"FriendID={IdsOf(PlayerFriend)},  EnemyID={IdsOf(PlayerEnemy)}";
+    public string GetUnitIdLog()
+    {
+        // A round logs this line: the ids go straight into it.
+        var line = new DefaultInterpolatedStringHandler(0, 0, null, stackalloc char[256]);
+        line.AppendLiteral("FriendID=");
+        AppendIds(ref line, PlayerFriend);
+        line.AppendLiteral(",  EnemyID=");
+        AppendIds(ref line, PlayerEnemy);
+        return line.ToStringAndClear();
+    }
 
-    static string IdsOf(UnitListCampLogic side) => string.Concat(side.PlayerListHero.Select(unit => $"{unit.PVPId}_"));
+    static void AppendIds(ref DefaultInterpolatedStringHandler line, UnitListCampLogic side)
+    {
+        foreach (var unit in side.PlayerListHero)
+        {
+            line.AppendFormatted(unit.PVPId);
+            line.AppendLiteral("_");
+        }
+    }
 
     static bool IsDown(Unit unit) => unit.IsDead && !unit.IsReviveState;
 

@@ -44,6 +44,8 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
 
     protected static void Trace(string line) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, line);
 
+    protected static void Trace(ref LogLine line) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, ref line);
+
     protected static bool FightersAreAtRest() => Fight.CheckRoundEnd(Players.GetFighters(), CheckIdle: true);
 
     /// <summary>Plays the level's dialogue for a wave, if it has one. Here waves count from 1, and 0 is the prelude.</summary>

@@ -16,6 +16,8 @@ static class Reaction
 
     public static void LogHit(string text) => ZarnDebug.Log_New(EnDebugType.En_BeHit, text);
 
+    public static void LogHit(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_BeHit, ref text);
+
     public static bool HasRecord<T>(Blackboard board, string key) => board.Get<Queue<T>>(key) is { Count: > 0 };
 
     /// <summary>Empties a queue and gives its newest record.</summary>

@@ -15,6 +15,9 @@ public partial class HitBehaviour : BattleNode
     readonly ValueInput<List<SceneNode>> toList = new("To List");
     readonly List<SceneNode> doHitUnits = [];
 
+    // Reused from hit to hit: a skill lands many.
+    readonly List<Unit> targets = [];
+
     /// <summary>The record of the last run.</summary>
     public Hit? hitInfo { get; private set; }
 
@@ -57,17 +60,20 @@ public partial class HitBehaviour : BattleNode
 
     (List<Unit> Targets, int ComboCount) FindTargets(Unit caster, int index)
     {
-        var records = IsGraphBattle ? [] : ServerHits(caster);
-        List<Unit> targets = index < records.Count ? [.. TargetsOf(records[index])] : [];
-        var others = targets.Distinct().Count(target => target != caster);
+        targets.Clear();
+        var records = IsGraphBattle ? null : ServerHits(caster);
+        var recordCount = records?.Count ?? 0;
+        if (index < recordCount)
+            AddTargetsOf(records![index], targets);
+        var others = CountOthers(targets, caster);
         if (targets.Count == 0)
-            targets.AddRange(UnitsOf(toList.Value));
+            AddUnitsOf(toList.Value, targets);
 
-        var isSurplus = records.Count > 0 && index >= records.Count;
+        var isSurplus = recordCount > 0 && index >= recordCount;
         return (targets, others > 0 || isSurplus ? others : targets.Count);
     }
 
-    List<SyncHitNtf> ServerHits(Unit caster)
+    List<SyncHitNtf>? ServerHits(Unit caster)
     {
         if (Fight.battleData.GetSyncHitNtfs() is { Count: > 0 } records)
             return records;
@@ -75,11 +81,38 @@ public partial class HitBehaviour : BattleNode
         ZarnDebug.Log($"HitBehaviour, error, hit count = 0!!!, graph={Graph.Name}, 为防止卡死，把抓取状态重置");
         foreach (var target in caster.AttackTargetUnits)
             target.IsPlayCustomHitOver = target.IsPlaySeniorHitOver = true;
-        return [];
+        return null;
     }
 
-    static IEnumerable<Unit> TargetsOf(SyncHitNtf record) =>
-        record.hitNtf.Hit.Where(effect => effect.IsHit).Select(effect => FieldUnits.Find(effect.TargetId)).OfType<Unit>();
+    static void AddTargetsOf(SyncHitNtf record, List<Unit> into)
+    {
+        foreach (var effect in record.hitNtf.Hit)
+        {
+            if (effect.IsHit && FieldUnits.Find(effect.TargetId) is { } unit)
+                into.Add(unit);
+        }
+    }
+
+    static void AddUnitsOf(List<SceneNode>? nodes, List<Unit> into)
+    {
+        foreach (var node in nodes ?? [])
+        {
+            if (UnitOf(node) is { } unit)
+                into.Add(unit);
+        }
+    }
+
+    /// <summary>How many different units other than the caster are among the targets.</summary>
+    static int CountOthers(List<Unit> targets, Unit caster)
+    {
+        var count = 0;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] != caster && targets.IndexOf(targets[i], 0, i) < 0)
+                count++;
+        }
+        return count;
+    }
 
     void ApplyDamage(Unit caster)
     {

@@ -8,7 +8,7 @@ public sealed class PlayPlotBehaviour : BattleNode
     public override void Execute()
     {
         PlotDialogueManager.Instance.PlayPlot(OnPlotFinsh, PlotDialogue);
-        LogFlow("PlayPlotBehaviour.Execute, graphName=" + Graph.Name);
+        LogFlow($"PlayPlotBehaviour.Execute, graphName={Graph.Name}");
         Out.Fire();
     }
 
@@ -19,7 +19,7 @@ public sealed class PlayPlotBehaviour : BattleNode
     void OnPlotFinsh()
     {
         Fight.lockRound = false;
-        LogFlow("PlayPlotBehaviour.OnPlotFinsh, graphName=" + Graph.Name);
+        LogFlow($"PlayPlotBehaviour.OnPlotFinsh, graphName={Graph.Name}");
         Finish.Fire();
     }
 }

@@ -65,7 +65,7 @@ public class SetStatus : BattleNode
     {
         if (_宠物是否归位 || Fight.GetCurStateName() == StateType.FightState_Result)
         {
-            ZarnDebug.Log_New(EnDebugType.En_Pet, "SetStatus, 宠物归位, graph=" + Agent.Name);
+            ZarnDebug.Log_New(EnDebugType.En_Pet, $"SetStatus, 宠物归位, graph={Agent.Name}");
 
             // A pet goes home only when it comes to rest from its attack.
             pet.ChangeState(StateType.PetState_Attack);
@@ -73,7 +73,7 @@ public class SetStatus : BattleNode
         }
         else
         {
-            ZarnDebug.Log_New(EnDebugType.En_Pet, "SetStatus, PetState_Follow, graph=" + Agent.Name);
+            ZarnDebug.Log_New(EnDebugType.En_Pet, $"SetStatus, PetState_Follow, graph={Agent.Name}");
             pet.ChangeState(StateType.PetState_Follow);
         }
     }

@@ -10,7 +10,7 @@ public class SkillContinuityEvent : BattleNode
     public override void Execute()
     {
         base.Execute();
-        LogFlow("SkillContinuityEvent.excute, graphName=" + Graph.Name);
+        LogFlow($"SkillContinuityEvent.excute, graphName={Graph.Name}");
         FightManager.furySystem.UpdateFury_BeforeUseSkill();
         FightManager.furySystem.UpdateFury_AfrerUseSkill();
         UIDamageCureTextMgr.Instance.HideAll();
@@ -33,7 +33,7 @@ public class SkillContinuityEvent : BattleNode
         {
             unit.DisableReleaseSkill = false;
             unit.IsSetDefaultSkill = false;
-            ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, "技能释放结束::格斗家:" + unit, unit);
+            ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, $"技能释放结束::格斗家:{unit}", unit);
         }
         else
         {

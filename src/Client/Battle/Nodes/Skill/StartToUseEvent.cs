@@ -17,7 +17,7 @@ public class StartToUseEvent : BattleNode
         Out.Fire();
         if (unit != null)
             CheckBorder(unit);
-        LogFlow("StartToUseEvent call, graphName=" + Graph.Name);
+        LogFlow($"StartToUseEvent call, graphName={Graph.Name}");
     }
 
     /// <summary>Brings back the targets that earlier hits have knocked off the field.</summary>

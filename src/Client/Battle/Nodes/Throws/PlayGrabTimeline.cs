@@ -50,7 +50,7 @@ public class PlayGrabTimeline : BattleNode, ITickingNode
         if (player != null && player.IsPlaying)
             return;
 
-        ZarnDebug.Log_New(EnDebugType.En_Timeline, "触发摔投timeline超时机制，m_TimelineName=" + m_TimelineName);
+        ZarnDebug.Log_New(EnDebugType.En_Timeline, $"触发摔投timeline超时机制，m_TimelineName={m_TimelineName}");
         OnStopGrabTimeline(null);
         if (caster == null)
             return;

@@ -83,6 +83,8 @@ public sealed partial class TimelineMgr : Component
 
     static void Trace(string text) => ZarnDebug.Log_New(EnDebugType.En_Timeline, text);
 
+    static void Trace(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_Timeline, ref text);
+
     void Trace(string outcome, string path, string name) =>
         Trace($"TimelineMgr.{outcome}, path={path}, name={name}, dicAsset.Count={m_Name2SceneObject.Count}");
 }

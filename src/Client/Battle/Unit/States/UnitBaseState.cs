@@ -33,6 +33,8 @@ public class UnitBaseState(StateType name = StateType.UnitBaseState) : State<Uni
 
     protected void LogState(string text) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, text, unit);
 
+    protected void LogState(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, ref text, unit);
+
     protected void ChangePetState(StateType state, object? param = null)
     {
         if (unit.petAdapter != null)

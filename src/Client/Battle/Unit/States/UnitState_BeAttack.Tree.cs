@@ -109,7 +109,7 @@ public partial class UnitState_BeAttack
 
         Request(BoardKeys.AnimationQueue,
             new PAnim { AnimationState = hit.ActName, FlyAnimationState = hit.FlyActName, YVelocity = hit.YVelocity_Old });
-        Log.Info("SetHit_NewBT, anim.value.Enqueue, time=" + Clock.Time);
+        Log.Info($"SetHit_NewBT, anim.value.Enqueue, time={Clock.Time}");
     }
 
     void RequestMove(Hit hit)
@@ -137,7 +137,7 @@ public partial class UnitState_BeAttack
             FlyXMoveTime = hit.FlyXMoveTime,
             DownActive_Old = hit.DownActive,
         });
-        Log.Info("SetHit_NewBT, move.value.Enqueue, time=" + Clock.Time);
+        Log.Info($"SetHit_NewBT, move.value.Enqueue, time={Clock.Time}");
     }
 
     void RequestEffect(Hit hit)

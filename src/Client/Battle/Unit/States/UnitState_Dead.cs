@@ -35,7 +35,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
         base.OnEnter(param);
         unit.HandleDead();
         Model.Speed = 1;
-        LogState("UnitState_Dead, OnEnter, ObjName = " + unit.Name);
+        LogState($"UnitState_Dead, OnEnter, ObjName = {unit.Name}");
         if (!unit.Node.ActiveInHierarchy)
         {
             unit.ChangeState(StateType.UnitState_Remove);
@@ -56,7 +56,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     public IEnumerator DoDeadProgress()
     {
-        LogState("UnitState_Dead, DoDeadProgress, ObjName = " + unit.Name);
+        LogState($"UnitState_Dead, DoDeadProgress, ObjName = {unit.Name}");
         foreach (var step in ContainsParameter(Model, MUST_PLAY_DIE) ? DieByTrigger() : Die())
             yield return step;
         if (unit.IsDieShow)
@@ -79,7 +79,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     IEnumerable DieByTrigger()
     {
-        ZarnDebug.Log_New(EnDebugType.En_Support, "坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName=" + unit.Name, unit);
+        ZarnDebug.Log_New(EnDebugType.En_Support, $"坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName={unit.Name}", unit);
         Model.SetTrigger(MUST_PLAY_DIE);
         Unit.PlayHitFx(AnimDefine.Die, unit);
         if (!unit.StaysWhenDead)
@@ -104,7 +104,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     IEnumerable FallOver()
     {
-        LogState("IsHitDown==false1 1111111111111111, ObjName = " + unit.Name);
+        LogState($"IsHitDown==false1 1111111111111111, ObjName = {unit.Name}");
         if (!AnimDefine.IsStandingHit(Animation))
         {
             if (!Animation.IsName(AnimDefine.Die_Hash))

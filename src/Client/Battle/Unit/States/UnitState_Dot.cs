@@ -18,7 +18,7 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     public void DoProgress()
     {
         var dots = Fight.battleData.GetDotBuffEffects();
-        LogState("UnitState_Dot.DoProgress, Dot数量=" + dots.Count);
+        LogState($"UnitState_Dot.DoProgress, Dot数量={dots.Count}");
         if (LeadingBuff(dots) is { } buff)
         {
             Present(buff);
