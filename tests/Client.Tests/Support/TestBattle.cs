@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Google.Protobuf;
 using xNet;
 using ZARN.Config;
@@ -120,6 +122,21 @@ public sealed partial class TestBattle : IDisposable
         foreach (var type in types)
             Fight.AddEvent<Unit>(type, e => heard.Add(e.type));
         return heard;
+    }
+
+    /// <summary>
+    /// Gives the game connection a live socket with nobody behind it, so that the battle takes itself for one that waits
+    /// on the server.
+    /// </summary>
+    public IDisposable Connect()
+    {
+        var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var client = NetMgr.Instance.GameClient;
+        client.xConnect.Socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        client.xConnect.Socket.Connect((IPEndPoint)server.LocalEndpoint);
+        client.IsConnected = true;
+        return server;
     }
 
     public void Leave() => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_Default);

@@ -29,6 +29,8 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
 
     static readonly StreamMangling[] Manglings =
     [
+        Once("the first wave's begin dropped", 0, batch => Drop<Cmd_Notify_Battle_Wave_Begin>(batch)),
+        Once("no answer to the loading", 0, batch => batch.Messages.Clear()),
         Once("an empty turn", 3, batch => batch.Messages.Clear()),
         Once("a message dropped early", 2, DropOne),
         Once("a message dropped", 4, DropOne),

@@ -54,6 +54,7 @@ public class FightLifecycleTests
     public void A_champion_cup_waits_for_the_scripts_and_then_for_the_server()
     {
         using var battle = new TestBattle();
+        using var server = battle.Connect();
         var begin = Begin(Wave(Friend), Wave(Enemy));
         begin.BattleType = (int)EBattleType.ChampionCup;
 
@@ -61,12 +62,40 @@ public class FightLifecycleTests
         Assert.False(UIHelper.IsBattleState());
 
         GameStateContext.Instance.SwitchState(BattleState);
-        battle.Game.Step(120);
+        battle.Game.Run(50);
         Assert.Equal(StateType.emptyState, battle.State);
 
         FightManager.battleProto.fightBegin = true;
         battle.Settle();
         Assert.Empty(battle.Requests(IDCmd_Battle.LoadingPercentReq, Cmd_Battle_Loading_Percent_Req.Parser));
+        Assert.False(UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName));
+    }
+
+    [Fact]
+    public void A_first_wave_that_the_server_never_begins_is_told_and_left_for_the_city()
+    {
+        using var battle = new TestBattle();
+        using var server = battle.Connect();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        begin.BattleType = (int)EBattleType.ChampionCup;
+        battle.Fight.StartBattle(begin);
+        GameStateContext.Instance.SwitchState(BattleState);
+
+        var start = Clock.Time;
+        battle.Game.RunUntil(() => UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName), 60);
+        Assert.InRange(Clock.Time - start, 55, 57);
+        battle.Game.Run(10);
+        Assert.Single(battle.Game.Log, entry => entry.Message.Contains("has not begun its first wave"));
+
+        battle.Scripts.Record("AccelerateCtrl.Model.GetAccelerateSpeed", 1);
+        UIHelper.OnPopUpCallBack(PopUpWndData.BUTTON_CONFIRM);
+        battle.Game.RunUntil(() => UISceneHelper.IsMainCityState(), 10);
+        Assert.Single(battle.Requests(IDCmd_Battle.LeaveReq, Cmd_Battle_Leave_Req.Parser));
+
+        // A begin that comes after all starts nothing in the city.
+        FightManager.battleProto.fightBegin = true;
+        battle.Game.Run(5);
+        Assert.Equal(StateType.emptyState, battle.State);
     }
 
     [Theory]

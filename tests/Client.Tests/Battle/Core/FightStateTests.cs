@@ -141,12 +141,14 @@ public class FightStateTests
     public void A_start_flow_runs_at_normal_speed_until_it_reports_its_end()
     {
         using var battle = new TestBattle(("Assets/Design/Flow/Plot/Start.asset", """{"type":"FlowScript"}"""));
+        using var server = battle.Connect();
         battle.Fight.timeScaleType = 2;
         battle.Fight.StartBattle(BeginWithGroup(battle, new { ID = GroupId, StartFlow = StartFlowId }));
         battle.RunUntil(StateType.FightState_Prelude);
-        battle.Game.Step(60);
+        battle.Game.Run(120);
         Assert.Equal((StateType.FightState_Prelude, 1f), (battle.State, Clock.TimeScale));
         Assert.True(battle.Fight.FlowNode.GetComponent<FlowScriptController>()!.IsRunning);
+        Assert.False(UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName), "A long opening was taken for a battle that stands still.");
 
         battle.Fight.DispatchEvent(FightEventType._开场剧情完毕);
         battle.Settle();

@@ -29,7 +29,11 @@ public sealed partial class GameState_Battle
         if (!serverStarts)
             GameMgr.Instance.netProcess.Execute_Loading_Req(100);
         while (serverStarts && !FightManager.battleProto.fightBegin)
+        {
+            // A first wave that the server never begins used to hold the loading screen for ever, without a word.
+            Fight.battleData.WatchForBegin();
             yield return null;
+        }
 
         if (Smooth)
             yield return null;

@@ -69,8 +69,9 @@ public sealed partial class BattleData
         foreach (var effect in next.hitNtf.Hit)
         {
             var damage = effect.IsHit ? HandleHitDamage(effect, caster, EHandleHitType.All, isLast) : 0;
+            // Several huge amounts added together used to wrap round to a negative total.
             if (!IsAimedAt(effect, caster))
-                total += damage;
+                total = HitNumbers.Add(total, damage);
         }
 
         ApplyBuffsOf(next.hitNtf);
@@ -165,7 +166,8 @@ public sealed partial class BattleData
             target.DamageValue(kind, number.Template, damage, hp, caster, number.Mode, 0, absorbed, 0);
         if (effect.SkillAtkSuck is { } drain && caster != null)
             caster.CureValue(EAnimText.Suck, number.Template, drain.AddHp, drain.Hp, number.Mode);
-        return absorbed + damage;
+        // A huge damage on top of what a shield took used to wrap round to a negative amount.
+        return HitNumbers.Add(absorbed, damage);
     }
 
     void ApplyBuffsOf(CmdSkillHitInfo hit)

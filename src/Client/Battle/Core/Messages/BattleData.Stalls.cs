@@ -67,6 +67,22 @@ public sealed partial class BattleData
         BattleStallNotice.Show();
     }
 
+    /// <summary>
+    /// The loader has waited another frame for the server to begin the first wave. Nothing but the server's begin moves
+    /// the battle on from there, so a begin that never comes is told as a battle that stands still.
+    /// </summary>
+    public void WatchForBegin()
+    {
+        if (Clock.TimeScale != 0 && IsAwaitingPush)
+            stallTime += Clock.DeltaTime / Clock.TimeScale;
+        if (stallTime <= StallSeconds || isStallTold)
+            return;
+
+        isStallTold = true;
+        ZarnDebug.LogError($"The battle cannot begin: the server has not begun its first wave for {StallSeconds} s.");
+        BattleStallNotice.Show();
+    }
+
     void ResetStallWatch()
     {
         stallTime = 0;

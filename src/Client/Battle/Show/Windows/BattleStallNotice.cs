@@ -20,6 +20,10 @@ public static class BattleStallNotice
 
         UIBattleHelper.leave_Req();
         LuaUtil.CallCS2Lua("LuaHelp.SetIsBattleRecord", false);
-        UIHelper.OnBattleEnd(false);
+        // A battle that has not begun has no end to show, and goes straight back to the city.
+        if (Fight.CurrentState == null)
+            UISceneHelper.SwitchToMainCityState("", 0);
+        else
+            UIHelper.OnBattleEnd(false);
     }
 }
