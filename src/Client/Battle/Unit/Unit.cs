@@ -114,6 +114,7 @@ public partial class Unit : SceneObject
     public void ShutDown()
     {
         StopLastFlow();
+        // A fade still running would go on writing to the materials and layer of a unit that is gone.
         oldTween?.Kill();
         SetMaterialType(BattleHeroMaterial.E_TYPE.E_NORMAL);
         unitMaterialMgr?.Clear();

@@ -25,6 +25,8 @@ public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
         ChangePetState(StateType.PetState_Follow);
     }
 
+    public override void OnExit() => time = 0;
+
     public override void OnUpdate(float deltaTime)
     {
         time = unit.DisableReleaseSkill ? time + deltaTime : 0;
@@ -45,6 +47,7 @@ public class UnitState_Attack() : UnitBaseState(StateType.UnitState_Attack)
 
     public void Stop()
     {
+        // Read before the flow is stopped: afterwards the log would name no flow.
         var flowName = unit.lastFlowName;
         unit.StandDown();
         Log.Error($"触发卡死保护，强行从UnitState_Attack状态切到Idle::::::::{unit}" +

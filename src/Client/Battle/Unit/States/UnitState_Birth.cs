@@ -45,7 +45,8 @@ public class UnitState_Birth() : UnitBaseState(StateType.UnitState_Birth)
     {
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
         if (flows.GetRowIndex(flowId) is not TableBase.NoRow and var row
-            && Fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row)) is { } script)
+            && AssetsMgr.Instance.GetAsset<FlowScript>(flows.SkillFlowPath(row), flows.SkillFlowName(row), KFileSuffixUtil.ASSET)
+                is { } script)
         {
             startFlowCtrl = unit.AddController(script);
             startFlowCtrl.StartGraph();
