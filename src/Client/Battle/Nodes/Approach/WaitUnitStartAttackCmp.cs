@@ -56,7 +56,7 @@ public class WaitUnitStartAttackCmp : LatentNode
         var index = Blackboard.Get<int>(Unit.FlowSkillIndex);
         if ((Leader ?? unit).AttackTargetUnits is not [var target, ..] || SkillFlowParam is null
             || Blackboard.Get<SkillInfo>(Unit.BoardFlowSkillInfo) is not { pReleaseInfo.IsMaxSkill: false } skill
-            || skill.MoveTypeIndex(index) == 0)
+            || skill.MoveTypeIndex(index) == 0) // a graph without its skill cannot walk, and would throw
         {
             Complete(Out);
             return;

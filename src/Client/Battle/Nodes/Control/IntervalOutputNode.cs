@@ -48,7 +48,7 @@ public class IntervalOutputNode : LatentNode
             if (executedCount < count || (executedCount == count && containLast))
                 Out.Fire();
             else
-                Complete(Finish);
+                Complete(Finish); // stops before firing, so a "Finish" led back to "In" restarts the count instead of losing it
         }
     }
 }

@@ -163,7 +163,7 @@ public class FreezeFrameBehaviour : BattleNode
         // First, because resuming the caster reaches this node too.
         finishCall = true;
         var speed = Blackboard.Get<float>(Unit.FlowSkillParam_PlaySpeed);
-        SetSpeed(speed == 0 ? 1 : speed);
+        SetSpeed(speed == 0 ? 1 : speed); // an unset play speed of 0 would hold the caster still after the freeze has ended
         pausedMoves.ForEach(move => move.Play());
         pausedMoves.Clear();
         speedNode?.ResumFrame();

@@ -12,7 +12,7 @@ public class HitCheckNode : BattleNode
     {
         outTargets.Clear();
         if (SkillFlowParam is null || UnitOrAgent(sceneObject) is not { } subject)
-            return;
+            return; // a subject without a unit has no skill to check, and would throw
 
         if (!subject.DisableReleaseSkill)
         {

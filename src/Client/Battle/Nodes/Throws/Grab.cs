@@ -26,7 +26,7 @@ public class Grab : BattleNode
         base.Execute();
         target = FirstTarget;
         if (target == null)
-            return;
+            return; // a caster without targets has no one to grab, and would throw here
 
         var grab = GrabInfo.GetGrabInfo();
         grab.caster = AgentUnit;

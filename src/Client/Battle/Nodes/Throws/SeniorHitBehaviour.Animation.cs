@@ -76,7 +76,7 @@ public partial class SeniorHitBehaviour
     bool JoinPrevious(Unit target)
     {
         if (_动作切换播放类型 != 动作切换播放类型.继续播放 || !IsThrown(target) || target._LastSeniorHitInfo is not { } previous)
-            return false;
+            return false; // a target thrown by no earlier hit has no stretch to take over, and would throw
         if (!_使用之前的动作)
             return previous == Stretch && IsPlaying(target);
 
