@@ -13,7 +13,7 @@ static class LogicBenchmarks
     {
         var battle = MeasureSecondBattle();
         yield return battle.Ratio("battle_logic_vs_floor", 0.2);
-        yield return new Figure("battle_bytes_per_frame", battle.All.Bytes, 2048,
+        yield return new Figure("battle_bytes_per_frame", battle.All.Bytes, 0,
             $"over {battle.All.Frames} headless frames at {FramesPerSecond} a second");
 
         var (idle, heartbeat) = MeasureDrawnCity();

@@ -23,8 +23,8 @@ static class ProcessBenchmarks
             Empty: TimeStart("Benchmarks.dll", [EmptyWindowArgument], EmptyWindowLine),
             Login: TimeStart("Launcher.dll", game, LoginReadyLine))).ToArray();
         var (empty, login) = (Median(starts.Select(start => start.Empty)), Median(starts.Select(start => start.Login)));
-        yield return Figure.Ratio("start_vs_empty_window", login, empty, 8, "ms");
-        yield return new Figure("peak_memory_mb", PeakMegabytes(), 500, "resident, through the login and a battle");
+        yield return Figure.Ratio("start_vs_empty_window", login, empty, 4, "ms");
+        yield return new Figure("peak_memory_mb", PeakMegabytes(), 300, "resident, through the login and a battle");
     }
 
     public static int ShowEmptyWindow()
