@@ -55,13 +55,7 @@ public class FightLifecycleTests
     {
         using var battle = new TestBattle();
         using var server = battle.Connect();
-        var begin = Begin(Wave(Friend), Wave(Enemy));
-        begin.BattleType = (int)EBattleType.ChampionCup;
-
-        battle.Fight.StartBattle(begin);
-        Assert.False(UIHelper.IsBattleState());
-
-        GameStateContext.Instance.SwitchState(BattleState);
+        StartChampionCup(battle, beforeEntering: () => Assert.False(UIHelper.IsBattleState()));
         battle.Game.Run(50);
         Assert.Equal(StateType.emptyState, battle.State);
 
@@ -76,10 +70,7 @@ public class FightLifecycleTests
     {
         using var battle = new TestBattle();
         using var server = battle.Connect();
-        var begin = Begin(Wave(Friend), Wave(Enemy));
-        begin.BattleType = (int)EBattleType.ChampionCup;
-        battle.Fight.StartBattle(begin);
-        GameStateContext.Instance.SwitchState(BattleState);
+        StartChampionCup(battle);
 
         var start = Clock.Time;
         battle.Game.RunUntil(() => UIMgrHelper.WindowIsOpen(UICommon.PopUpWndName), 60);
@@ -96,6 +87,16 @@ public class FightLifecycleTests
         FightManager.battleProto.fightBegin = true;
         battle.Game.Run(5);
         Assert.Equal(StateType.emptyState, battle.State);
+    }
+
+    /// <summary>Begins a champion cup and enters the battle state, which then waits for the server's first wave.</summary>
+    static void StartChampionCup(TestBattle battle, Action? beforeEntering = null)
+    {
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        begin.BattleType = (int)EBattleType.ChampionCup;
+        battle.Fight.StartBattle(begin);
+        beforeEntering?.Invoke();
+        GameStateContext.Instance.SwitchState(BattleState);
     }
 
     [Theory]
