@@ -7,10 +7,22 @@ public static partial class UIHelper
 
     static Camera EventCamera => UICamera.CurrentCamera ?? throw new InvalidOperationException("There is no UI camera.");
 
-    public static int GetUIScreenWidth() => Maths.CeilToInt((float)GetUIScreenHeight() / Screen.Height * Screen.Width);
+    /// <summary>The screen's width in the units of the first UI root in the scene; 0 without one.</summary>
+    public static int GetUIScreenWidth()
+    {
+        var root = SceneNode.FindFirst<UIRoot>();
+        return root == null ? 0 : Maths.CeilToInt((float)root.ActiveHeight / Screen.Height * Screen.Width);
+    }
 
-    /// <summary>0 without a UI root.</summary>
-    public static int GetUIScreenHeight() => SceneNode.FindFirst<UIRoot>()?.ActiveHeight ?? 0;
+    /// <summary>
+    /// The screen's height in the units of the window manager's UI root, which is that root's active height; 0 without
+    /// one. Taken as it stands: scaled down and up again in floats, 768 would come back as 769.
+    /// </summary>
+    public static int GetUIScreenHeight()
+    {
+        var root = UIMgr.Instance.GetUIRoot();
+        return root == null ? 0 : root.ActiveHeight;
+    }
 
     /// <summary>Width over height.</summary>
     public static float ScreenResolution() => (float)Screen.Width / Screen.Height;
