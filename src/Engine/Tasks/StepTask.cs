@@ -46,6 +46,29 @@ public sealed class StepTask : IWaitable
 
     internal bool Runs(IEnumerator? steps) => ReferenceEquals(outermost, steps);
 
+    /// <summary>
+    /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
+    /// of a task stopped half-way still run. An iterator that ran to its end has nothing left to dispose.
+    /// </summary>
+    internal void Release()
+    {
+        Dispose(current);
+        while (callers is { Count: > 0 })
+            Dispose(callers.Pop());
+    }
+
+    void Dispose(IEnumerator steps)
+    {
+        try
+        {
+            (steps as IDisposable)?.Dispose();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, owner);
+        }
+    }
+
     /// <summary>Resumes the task if what it waits for has come. <paramref name="moment"/> is none in the regular pass.</summary>
     internal void Poll(Wait? moment)
     {

@@ -11,7 +11,9 @@ static class TaskRunner
     {
         // Listed after its first step: a task that it starts and awaits is then polled before it, and costs no extra frame.
         task.Begin();
-        if (!task.IsDone)
+        if (task.IsDone)
+            task.Release();
+        else
             running.Add(task);
     }
 
@@ -19,13 +21,35 @@ static class TaskRunner
     {
         for (int i = 0, count = running.Count; i < count; i++)
             running[i].Poll(moment);
-        running.RemoveAll(static task => task.IsDone);
+        ReleaseEnded();
     }
 
     public static void Reset()
     {
-        foreach (var task in running)
-            task.Stop();
+        // A finally block of a stopped task may start another task; that one is stopped too.
+        for (var pass = 0; pass < ResetPasses && running.Count > 0; pass++)
+        {
+            foreach (var task in running)
+                task.Stop();
+            ReleaseEnded();
+        }
         running.Clear();
+    }
+
+    const int ResetPasses = 4;
+
+    // Compacts the list in place. A task started by a finally block is appended, and is looked at in the same pass.
+    static void ReleaseEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var task = running[i];
+            if (task.IsDone)
+                task.Release();
+            else
+                running[kept++] = task;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -59,6 +59,30 @@ public sealed class ZarnLoaderTests
         Assert.True(game.Logged("callback failed"));
     }
 
+    [Fact]
+    public void A_loader_taken_away_before_its_answer_gives_up_its_request()
+    {
+        using var game = new TestHost();
+        TestAssets.Start();
+        using var server = new Server();
+        var (reached, aborted) = (new TaskCompletionSource(), new TaskCompletionSource());
+        server.Http.Map("/silent", async context =>
+        {
+            context.RequestAborted.Register(() => aborted.TrySetResult());
+            reached.TrySetResult();
+            await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { });
+        });
+        var url = server.Start().HttpUrl;
+        var called = false;
+
+        ZarnLoader.StartLoadPost(url + "/silent", "{}", _ => called = true);
+        game.RunUntil(() => reached.Task.IsCompleted);
+        EngineObject.DestroyNow(GameMgr.Instance.GetComponent<ZarnLoader>()!);
+
+        game.RunUntil(() => aborted.Task.IsCompleted, limitSeconds: 5);
+        Assert.False(called);
+    }
+
     [Theory]
     [InlineData("a", @"^a\?suffix=\d{6}$")]
     [InlineData("a?b", @"^a\?b&suffix=\d{6}$")]

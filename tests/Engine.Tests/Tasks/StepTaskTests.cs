@@ -66,6 +66,38 @@ public sealed class StepTaskTests : IDisposable
         Assert.Single(game.Errors);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("destroy")]
+    [InlineData("reset")]
+    public void A_task_ended_half_way_runs_its_finally_blocks_from_the_inside_out(string how)
+    {
+        var cleaned = new List<string>();
+        var task = owner.StartTask(Guarded("outer", cleaned, Guarded("inner", cleaned, Record(Wait.Seconds(10)))));
+        game.Step();
+
+        switch (how)
+        {
+            case "stop": task.Stop(); game.Step(); break;
+            case "destroy": EngineObject.DestroyNow(owner.Node); game.Step(); break;
+            default: game.Dispose(); break;
+        }
+
+        Assert.Equal(["inner", "outer"], cleaned);
+    }
+
+    static IEnumerator Guarded(string name, List<string> cleaned, IEnumerator inside)
+    {
+        try
+        {
+            yield return inside;
+        }
+        finally
+        {
+            cleaned.Add(name);
+        }
+    }
+
     static IEnumerator Yield(params object?[] waits) => waits.GetEnumerator();
 
     IEnumerator Then(Action action)
