@@ -57,6 +57,10 @@ public class FieldTests
         Assert.Equal(902u, battle.Players.GetPvpUnit(9, SkillId).PVPId);
         Assert.Equal(901u, battle.Players.GetPvpUnit(9).PVPId);
         Assert.IsType<QiWuUnit>(battle.Unit(8));
+        battle.Unit(8).PVPId = Friend;
+        battle.Unit(Friend).IsDead = true;
+        Assert.Null(battle.Players.GetUnitById(Friend, Camp.Null, exceptDead: true, exceptPet: true));
+        battle.Unit(Friend).IsDead = false;
         Assert.Equal(3, battle.Fight.CommonNode.Transform.ChildCount);
         Assert.True(battle.Players.GetPvpUnit(404) == null);
         Assert.True(battle.Game.Logged("GetPvpUnit error:::::404"));

@@ -154,6 +154,9 @@ public class FightStateTests
         battle.Settle();
 
         Assert.Equal(2, Clock.TimeScale);
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        var row = flows.GetRowIndex(StartFlowId);
+        Assert.False(battle.Fight.ContainsSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row)));
     }
 
     [Fact]

@@ -92,7 +92,11 @@ public sealed partial class BattleData
 
         var players = PlayerManager.Instance;
         foreach (var vehicle in players.PlayerFriend.VehicleListHero.Concat(players.PlayerEnemy.VehicleListHero).ToArray())
-            InterruptSkill(vehicle);
+        {
+            vehicle.StopLastFlow();
+            vehicle.DisableReleaseSkill = false;
+            vehicle.ChangeState(StateType.UnitState_Idle);
+        }
     }
 
     static void RestoreSurvivor(Unit unit, CmdCreatureFinalInfo state)
@@ -105,15 +109,10 @@ public sealed partial class BattleData
         }
 
         unit.Transform.Position = unit.initPos;
-        InterruptSkill(unit);
-        unit.unitMaterialMgr?.ResetMaterial(-1);
-    }
-
-    static void InterruptSkill(Unit unit)
-    {
         unit.DisableReleaseSkill = false;
         unit.StopLastFlow();
         unit.ChangeState(StateType.UnitState_Idle);
+        unit.unitMaterialMgr?.ResetMaterial(-1);
     }
 
     void SkipTo(int index)

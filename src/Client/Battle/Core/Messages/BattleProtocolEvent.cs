@@ -173,12 +173,14 @@ public sealed partial class BattleProtocolEvent
     {
         Trace("BattleProtoEvent.Cmd_Battle_Skip_Battle_Ack");
         var ret = (packet.data as Cmd_Battle_Skip_Battle_Ack)?.Ret ?? 0;
+        // An answer that comes after the battle was left finds no wave to skip, and must not mark the next battle skipped.
         if (Fight._stateMain == null)
         {
             Trace("Skip answer ignored, no battle is running");
         }
         else if (ret != 0 || packet.RspCode != 0)
         {
+            // A refused skip goes on playing on the server: dropping the queue would lose its messages and stall the wave.
             Trace($"Skip refused, ret={ret}, code={packet.RspCode}");
             Fight.isSkipIng = false;
         }

@@ -14,16 +14,11 @@ public sealed partial class PlayerManager
     /// <summary>A hero of the camp, or of either for <see cref="Camp.Null"/>; failing that, an artifact with the id.</summary>
     public Unit? GetUnitById(uint id, Camp camp, bool exceptDead, bool exceptPet)
     {
-        if (camp == Camp.Null)
-            return GetUnitById(id, Camp.Friend, exceptDead, true) ?? GetUnitById(id, Camp.Enemy, exceptDead, true);
-        if (Side(camp) is not { } side)
-            return GetQiWuUnit(Camp.Both, id);
-
-        foreach (var unit in side.PlayerListHero)
-        {
-            if (unit.PVPId == id && !(exceptPet && unit.IsPet))
-                return exceptDead && unit.IsDead ? null : unit;
-        }
+        var unit = camp == Camp.Null
+            ? FindHeroById(PlayerFriend, id, exceptPet: true) ?? FindHeroById(PlayerEnemy, id, exceptPet: true)
+            : Side(camp) is { } side ? FindHeroById(side, id, exceptPet) : null;
+        if (unit != null)
+            return exceptDead && unit.IsDead ? null : unit;
         return GetQiWuUnit(Camp.Both, id);
     }
 
@@ -88,6 +83,16 @@ public sealed partial class PlayerManager
     static bool UsesSkill(Unit part, int skillId) => part.GetSkillReleaseInfoById(skillId) is { IsVehicleSkill: true }
         ? part.PVPId % VehicleIdFactor == Fight.RoundCurrentCount
         : skillId == 0 || part.GetTemplateIdBySkillId(skillId) == part.TRoleData.TemplateId;
+
+    static Unit? FindHeroById(UnitListCampLogic side, uint id, bool exceptPet)
+    {
+        foreach (var unit in side.PlayerListHero)
+        {
+            if (unit.PVPId == id && !(exceptPet && unit.IsPet))
+                return unit;
+        }
+        return null;
+    }
 
     static BaseBuff? FindBuff(UnitListCampLogic side, uint buffId)
     {

@@ -23,6 +23,7 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
 
     public override void OnExit()
     {
+        // Fight listeners outlive the battle: left in place, each battle's listener would keep its whole machine alive.
         Fight.RemoveEvent<Unit>(FightEventType._开场剧情完毕, OnStartFlowEndEvent);
         Fight.enableUpdate = true;
         base.OnExit();
@@ -62,7 +63,8 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
         if (row == TableBase.NoRow)
             return null;
 
-        var script = Fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row));
+        var script = AssetsMgr.Instance.GetAsset<FlowScript>(
+            flows.SkillFlowPath(row), flows.SkillFlowName(row), KFileSuffixUtil.ASSET);
         if (script == null)
             ZarnDebug.LogError($"The start flow {flows.FlowPath(row)} cannot be loaded");
         return script;
