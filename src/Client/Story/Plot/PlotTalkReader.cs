@@ -56,7 +56,7 @@ static class PlotTalkReader
         var (speaker, model) = Speaker(table.HeroID(row));
         var role = ReadRole(row, model);
         var size = table.Size(row);
-        var name = new PlotTextInfo(speaker, Color.White, size == 0 ? DefaultFontSize : size, table.cvName(row) ?? "",
+        var name = new PlotTextInfo(speaker, table.cvName(row) ?? "", Color.White, size == 0 ? DefaultFontSize : size,
             protagonist: false, showNameObj: table.Aside(row) == SpokenAside, PlotTextInfo.DefaultSpeed);
         var speed = table.Speed(row);
         var text = name with { content = table.Dialogue(row) ?? "", speed = speed == 0 ? name.speed : speed };

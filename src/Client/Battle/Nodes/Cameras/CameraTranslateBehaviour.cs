@@ -118,6 +118,10 @@ public class CameraTranslateBehaviour : CameraNode, ITickingNode
     }
 
     /// <summary>The rig counts the nodes that have events left.</summary>
+    /// <remarks>
+    /// A rerun raises the count only once, and a graph that is not running raises none: it never ticks or stops, so either
+    /// would hold the rig's count up for good.
+    /// </remarks>
     void SetExecuting(bool value)
     {
         if (value != execute)

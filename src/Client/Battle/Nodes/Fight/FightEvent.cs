@@ -21,6 +21,7 @@ public class FightEvent : BattleNode
 
     /// <summary>Undoes every registration so far.</summary>
     Action? stopListening;
+    SceneNode? m_Catser;
     SceneNode? m_Target;
     SceneNode? m_SceneObject;
     FxData? m_FxData;
@@ -45,6 +46,7 @@ public class FightEvent : BattleNode
 
     public override void OnGraphStoped()
     {
+        // All registrations go, not one: a node run twice would otherwise still hear events after its graph stopped.
         stopListening?.Invoke();
         stopListening = null;
     }
@@ -92,6 +94,7 @@ public class FightEvent : BattleNode
                 break;
             case FightEventType.Fx:
                 Listen<FxData?>(OnFxEvent);
+                m_Catser = Agent;
                 m_Target = NodeOf(FirstTarget) ?? m_Target;
                 break;
             default:
@@ -122,7 +125,7 @@ public class FightEvent : BattleNode
             return;
         }
 
-        m_SceneObject = m_FxData.ParentObjectType == FxParentObjectType.Target ? m_Target : Agent;
+        m_SceneObject = m_FxData.ParentObjectType == FxParentObjectType.Target ? m_Target : m_Catser;
         heard.Fire();
     }
 

@@ -11,5 +11,5 @@ public sealed class PlotContentBehaviour : PlotClickNode
     protected override void RegisterPorts() => AddPorts(In, Output("contenet", () => contenet), Out, Finsh);
 
     protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.PlotShowContent, new PlotTextInfo(
-        contenet, fontColor, fontSize, cvName, protagonist: false, showNameObj: true, PlotTextInfo.DefaultSpeed));
+        contenet, cvName, fontColor, fontSize, protagonist: false, showNameObj: true, PlotTextInfo.DefaultSpeed));
 }

@@ -36,7 +36,7 @@ public sealed class SetFastPlotBehaviour : PlotClickNode
             SoundManager.Instance.PostSoundEventWitchCallback(Voice);
         UIEventMgr.AddEvent<string>(UIEventType.PlotAuidoEnd, OnVoiceEnd);
         UIEventMgr.DispatchEvent(UIEventType.SetFastPlot,
-            new FastPlotInfo(posType, roleIconPath, roleContent, fontSize, fontColor, isPlayAnim, roleName));
+            new FastPlotInfo(roleIconPath, roleContent, fontColor, fontSize, isPlayAnim, posType, roleName));
     }
 
     protected override void OnAnswer(UIEventData<int> e)

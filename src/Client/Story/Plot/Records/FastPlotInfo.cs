@@ -2,5 +2,5 @@ namespace ZARN;
 
 /// <summary>A quick-plot line, shown in a panel at one side of the screen.</summary>
 public sealed record FastPlotInfo(
-    SetFastPlotBehaviour.PostionType postionType, string roleIconPath, string roleContent, int fontSize, Color fontColor,
-    bool isPlayAnim, string roleName);
+    string roleIconPath, string roleContent, Color fontColor, int fontSize, bool isPlayAnim,
+    SetFastPlotBehaviour.PostionType postionType, string roleName);

@@ -4,5 +4,5 @@ namespace ZARN;
 
 /// <summary>Shows or hides the centre picture or the affection picture.</summary>
 public sealed record PlotImageInfo(
-    PlotImageStateType stateType, PlotImageType postionType, string imagePath, PlotImageAnimationType aniType, float aniTime,
+    string imagePath, PlotImageType postionType, PlotImageStateType stateType, PlotImageAnimationType aniType, float aniTime,
     PlotImageGoodFeelingState goodFeeling);

@@ -3,7 +3,7 @@ namespace ZARN;
 /// <summary>A speaker's name or a line, by its text key.</summary>
 /// <param name="speed">In characters a second.</param>
 public sealed record PlotTextInfo(
-    string content, Color color, int fontSize, string cvName, bool protagonist, bool showNameObj, int speed)
+    string content, string cvName, Color color, int fontSize, bool protagonist, bool showNameObj, int speed)
 {
     public const int DefaultSpeed = 11;
 

@@ -9,37 +9,43 @@ public class BounceUp : ActionTask
 {
     [FromAgent] protected Unit unit = null!;
 
-    float Bounce_YMaxDis => Blackboard.Get<float>(BoardKeys.Bounce_YMaxDis);
-
-    float Bounce_XMaxDis => Blackboard.Get<float>(BoardKeys.Bounce_XMaxDis);
-
-    float Bounce_UpTime => Blackboard.Get<float>(BoardKeys.Bounce_UpTime);
-
-    float Bounce_DownTime => Blackboard.Get<float>(BoardKeys.Bounce_DownTime);
-
-    float BounceStartPos_X => Blackboard.Get<float>(BoardKeys.Bounce_StartX);
-
-    float upTimer
-    {
-        get => Blackboard.Get<float>(BoardKeys.Bounce_UpTimer);
-        set => Blackboard.Set(BoardKeys.Bounce_UpTimer, value);
-    }
-
-    float downTimer
-    {
-        get => Blackboard.Get<float>(BoardKeys.Bounce_DownTimer);
-        set => Blackboard.Set(BoardKeys.Bounce_DownTimer, value);
-    }
+    // Copies of the bounce on the blackboard, taken at every start.
+    bool Bounce_IsEnable;
+    string Bounce_AnimName = "";
+    int Bounce_AnimBeginFrame;
+    float Bounce_YMaxDis;
+    float Bounce_UpTime;
+    float Bounce_DownTime;
+    float Bounce_XMaxDis;
+    float BounceStartPos_X;
+    float BounceStartPos_Y;
+    float upTimer;
+    float downTimer;
 
     protected override void OnExecute()
     {
-        var name = Blackboard.Get<string>(BoardKeys.Bounce_AnimName);
-        if (string.IsNullOrEmpty(name) || unit.CurrentAnimation.IsName(name))
+        Bounce_IsEnable = Blackboard.Get<bool>(BoardKeys.Bounce_IsEnable);
+        Bounce_AnimName = Blackboard.Get<string>(BoardKeys.Bounce_AnimName) ?? "";
+        Bounce_AnimBeginFrame = Blackboard.Get<int>(BoardKeys.Bounce_AnimBeginFrame);
+        Bounce_YMaxDis = Blackboard.Get<float>(BoardKeys.Bounce_YMaxDis);
+        Bounce_UpTime = Blackboard.Get<float>(BoardKeys.Bounce_UpTime);
+        Bounce_DownTime = Blackboard.Get<float>(BoardKeys.Bounce_DownTime);
+        Bounce_XMaxDis = Blackboard.Get<float>(BoardKeys.Bounce_XMaxDis);
+        BounceStartPos_X = Blackboard.Get<float>(BoardKeys.Bounce_StartX);
+        BounceStartPos_Y = Blackboard.Get<float>(BoardKeys.Bounce_StartY);
+        upTimer = Blackboard.Get<float>(BoardKeys.Bounce_UpTimer);
+        downTimer = Blackboard.Get<float>(BoardKeys.Bounce_DownTimer);
+        PlayBounceAnimation();
+    }
+
+    void PlayBounceAnimation()
+    {
+        if (Bounce_AnimName.Length == 0 || unit.CurrentAnimation.IsName(Bounce_AnimName))
             return;
 
-        var length = unit.animator.GetAnimLength(name);
-        var start = length > 0 ? Blackboard.Get<int>(BoardKeys.Bounce_AnimBeginFrame) / length : 0;
-        unit.ModelAnimator.Play(name, normalizedTime: start);
+        var length = unit.animator.GetAnimLength(Bounce_AnimName);
+        var start = length > 0 ? Bounce_AnimBeginFrame / length : 0;
+        unit.ModelAnimator.Play(Bounce_AnimName, normalizedTime: start);
     }
 
     protected override void OnUpdate()
@@ -67,6 +73,7 @@ public class BounceUp : ActionTask
         if (upTimer < Bounce_UpTime)
         {
             upTimer += Clock.DeltaTime;
+            Blackboard.Set(BoardKeys.Bounce_UpTimer, upTimer);
 
             // With no time to fall, the bounce ends with its rise, and no later step would bring the unit down.
             var endsHere = upTimer >= Bounce_UpTime && Bounce_DownTime <= 0;
@@ -77,6 +84,7 @@ public class BounceUp : ActionTask
             return 0;
 
         downTimer += Clock.DeltaTime;
+        Blackboard.Set(BoardKeys.Bounce_DownTimer, downTimer);
         return y - Bounce_YMaxDis / Bounce_DownTime * Clock.DeltaTime;
     }
 }

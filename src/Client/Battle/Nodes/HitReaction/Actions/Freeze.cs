@@ -13,6 +13,7 @@ public class Freeze : HitStopTask
     const float ShortestDelay = 0.033333f;
 
     RunState State = RunState.NotStarted;
+    float passed;
     float startTime;
 
     protected override void OnUpdate()
@@ -23,7 +24,10 @@ public class Freeze : HitStopTask
         if (Reaction.TakeLast(queue) is { } record)
             Begin(record);
         if (State == RunState.Running)
-            Advance(Clock.Time - startTime);
+        {
+            passed = Clock.Time - startTime;
+            Advance();
+        }
 
         if (IgnoreFreezeMove || State == RunState.Success)
             EndAction();
@@ -34,6 +38,7 @@ public class Freeze : HitStopTask
     void Begin(PFreeze record)
     {
         Accept(record);
+        passed = 0;
         var isImmediate = record.TimeDelay == 0;
         if (isImmediate && !Obj.WithstandsHit)
             toDelay = ShortestDelay;
@@ -42,7 +47,7 @@ public class Freeze : HitStopTask
         startTime = Clock.Time;
     }
 
-    void Advance(float passed)
+    void Advance()
     {
         if (passed < toDelay)
         {

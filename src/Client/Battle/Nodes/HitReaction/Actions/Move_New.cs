@@ -64,6 +64,7 @@ public class Move_New : ActionTask
             return x;
 
         // A step that would pass the distance is dropped; if that is the first, the unit goes all the way at once.
+        // Only a step that was dropped jumps: a frame of length 0 would otherwise throw the unit the whole distance.
         var push = distance * Reaction.PushDirection(unit);
         var next = x + Clock.DeltaTime * (push / moveTime);
         if (Math.Abs(next - start) <= distance)

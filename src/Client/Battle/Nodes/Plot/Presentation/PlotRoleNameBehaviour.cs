@@ -20,5 +20,5 @@ public sealed class PlotRoleNameBehaviour : PlotCueNode
     protected override void RegisterPorts() => AddPorts(In, Output("roleName", () => roleName), Out);
 
     protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.PlotShowRoleName,
-        new PlotTextInfo(roleName, fontColor, fontSize, cvName, protagonist, showNameObj, PlotTextInfo.DefaultSpeed));
+        new PlotTextInfo(roleName, cvName, fontColor, fontSize, protagonist, showNameObj, PlotTextInfo.DefaultSpeed));
 }

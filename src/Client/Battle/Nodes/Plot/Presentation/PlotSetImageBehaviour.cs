@@ -13,5 +13,5 @@ public sealed class PlotSetImageBehaviour : PlotClickNode
     public PlotImageAnimationType aniType = PlotImageAnimationType.Node;
 
     protected override void Cue() => UIEventMgr.DispatchEvent(UIEventType.SetPlotImage,
-        new PlotImageInfo(stateType, posType, imagePath, aniType, animationTime, goodFeeling));
+        new PlotImageInfo(imagePath, posType, stateType, aniType, animationTime, goodFeeling));
 }
