@@ -14,15 +14,20 @@ public sealed partial class FightManager
         ClearHud();
         ClearRounds();
         GMCmdMgr.Instance.Reset();
+        m_RemainedTime = 0;
         battleData.ClearAll();
+        currentTeamId = 0;
         BuffSceneMaskMgr.Instance.Clear();
         ReleaseSystems();
+        CurrentRoundData = null;
+        BattleEndShowUnit = currentRoundOwner = currentRoundAttacker = null;
+        is_enemy_lost_connect = false;
         if (uBM != null)
         {
             uBM.Clear();
             Destroy(uBM);
         }
-        is_enemy_lost_connect = isUIBattleInit = isShowUIBattle = false;
+        isUIBattleInit = isShowUIBattle = false;
         isInitiativeQuit = isBattleFighter = UnitSpawnAbnormal0516 = false;
     }
 
@@ -92,10 +97,7 @@ public sealed partial class FightManager
 
     void ClearRounds()
     {
-        MidRoundCount = hero_round_count = currentTeamId = 0;
+        MidRoundCount = hero_round_count = 0;
         RoundCurrentCount = 1;
-        m_RemainedTime = 0;
-        CurrentRoundData = null;
-        BattleEndShowUnit = currentRoundOwner = currentRoundAttacker = null;
     }
 }

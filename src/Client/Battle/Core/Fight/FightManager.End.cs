@@ -82,6 +82,7 @@ public sealed partial class FightManager
             foreach (var other in friends.Where(friend => friend != shown))
                 other.Node.SetActive(false);
         }
+        // A pet is passed over: shown alone, it made the closing shot of a pet with no hero.
         if (shown == null || shown.CampType == Camp.Enemy || shown.IsDead)
             shown = friends.Find(friend => !friend.IsDead && !friend.IsPet);
 

@@ -19,6 +19,7 @@ public sealed partial class FightManager
     /// <summary>Takes over a loaded graph. If one is kept under that name already, it stays and this one is given back.</summary>
     public void AddSkillFlowScript(string path, string? name, FlowScript? script)
     {
+        // The second copy is given back: kept, it would leak, as nothing else holds it.
         if (!dictSkillFlowScript.TryAdd(AssetsMgr.PoolKey(path, name), script)
             && AssetsMgr.Instance.IsGetOrInstatiateFromHere(script))
         {

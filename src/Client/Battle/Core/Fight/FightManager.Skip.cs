@@ -28,6 +28,7 @@ public sealed partial class FightManager
         }
         foreach (var final in info.CreatureInfo)
         {
+            // Added as handled, so that an id the server lists twice does not bring two units on.
             if (final.CurHp > 0 && handled.Add(final.ObjId))
                 SpawnSurvivor(final);
         }

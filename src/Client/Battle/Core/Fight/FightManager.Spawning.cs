@@ -47,6 +47,7 @@ public sealed partial class FightManager
     public Unit? Spawn(Camp camp, RoleData role, int slot, Transform spawnPoint, ModelType modelType)
     {
         var model = SpawnModel(role, modelType);
+        // With no model there is nothing to put the unit on; going on would crash.
         if (model == null)
             return null;
 

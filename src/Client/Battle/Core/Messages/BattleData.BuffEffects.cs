@@ -80,8 +80,11 @@ public sealed partial class BattleData
         // Showing calls scripts and changes states, so the lists may change meanwhile.
         foreach (var parked in SyncShowBuffEffectInfos.ToArray())
         {
-            if (!parked.executed && FieldUnits.Find(parked.info.casterID) == myunit && IsWanted(parked.buff))
-                ShowParked(parked, myunit);
+            if (!parked.executed && FieldUnits.Find(parked.info.casterID) == myunit && IsWanted(parked.buff)
+                && !ShowParked(parked, myunit))
+            {
+                return;
+            }
         }
 
         foreach (var delayed in SyncBuffDelayInfos.ToArray())
@@ -152,6 +155,7 @@ public sealed partial class BattleData
 
     void StageBuffEffects(SyncBuffEffectInfo info, List<SyncBuffEffect> effects, Unit? caster, BaseBuff buff, Skill_Show show)
     {
+        // A negative value counts as 0: taken as it stands, it showed the numbers but never took the hit points off.
         if (show.ShowInFlow <= NumbersShownByFlow)
             ApplyBuffEffects(effects, caster, buff, EHandleHitType.OnlyDoDamage);
 
@@ -195,21 +199,32 @@ public sealed partial class BattleData
             UIDamageCureTextMgr.Instance.OnDoDamage(total, false, caster, 0);
     }
 
-    void ShowParked(SyncShowBuffEffectInfo parked, Unit caster)
+    /// <summary>False when the caster has gone, which ends the showing.</summary>
+    bool ShowParked(SyncShowBuffEffectInfo parked, Unit? caster)
     {
         parked.executed = true;
-        ShowActivation(parked.buffEffectList, caster, parked.buff);
+        ShowDamage(parked.buffEffectList, parked.buff);
+        if (caster == null)
+            return false;
+
+        HandleFateCardShow(caster, parked.buff.skillShow?.FateCardId ?? 0);
         var mode = parked.buff.skillShow?.ShowInFlow == NumbersShownByFlow ? EHandleHitType.OnlyShowText : EHandleHitType.All;
         var isLast = parked == SyncShowBuffEffectInfos.LastOrDefault();
         foreach (var effect in parked.buffEffectList)
             HandleBuffDamage(effect.data, caster, parked.buff, mode, isLast, true);
+        return true;
     }
 
     void ShowActivation(List<SyncBuffEffect> effects, Unit? caster, BaseBuff buff)
     {
+        ShowDamage(effects, buff);
+        HandleFateCardShow(caster, buff.skillShow?.FateCardId ?? 0);
+    }
+
+    static void ShowDamage(List<SyncBuffEffect> effects, BaseBuff buff)
+    {
         if (effects is [var first, ..])
             buff.ShowDamageffect(FieldUnits.Find(first.data.TargetId));
         buff.PlayAudio_DamageHappen();
-        HandleFateCardShow(caster, buff.skillShow?.FateCardId ?? 0);
     }
 }

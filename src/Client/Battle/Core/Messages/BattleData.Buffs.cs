@@ -28,6 +28,7 @@ public sealed partial class BattleData
         if (!IsBuffContinue(added) || added.List.Any(static buff => FieldUnits.Find(buff.HeroObjId) == null))
             return false;
 
+        // Marked first: if adding fails, the retry must not add the buffs that went on already.
         entry.executed = true;
         foreach (var buff in added.List)
             protocolEvent.AddBuff(buff, ETimingType.UsingSkill);

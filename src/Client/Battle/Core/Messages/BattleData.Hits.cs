@@ -142,6 +142,7 @@ public sealed partial class BattleData
 
     static void ApplyCure(CmdSkillDataCure cure, Unit? caster, Unit target, FloatingNumber number, bool addToTotal)
     {
+        // A cure with no known caster takes the target's camp, where the caster's would crash.
         var template = cure.Word == ESkipWordType.CureCrit
             ? UIAnimTextMgr.Instance.GetUITemplateName((int)EAnimText.CureCrit, (int)(caster != null ? caster : target).CampType)
             : number.Template;

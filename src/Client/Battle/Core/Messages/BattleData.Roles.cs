@@ -91,6 +91,7 @@ public sealed partial class BattleData
             .Distinct(),
     ];
 
+    // The name is the player's own text: unescaped, a quote in it would break the table or change what the script runs.
     static string EscapeForLua(string text)
     {
         var escaped = new StringBuilder(text.Length);

@@ -34,8 +34,8 @@ public sealed partial class BattleData
         if (!BringOnStage(caster) || !caster.UseSkill(skillId, SkillReleaseModeEnum.SyncAttack, use, null))
             return false;
 
-        entry.executed = true;
         LuaUtil.CallCS2Lua("GuideCtrl.OnUseSkillStart", skillId, (int)caster.CampType);
+        entry.executed = true;
         caster.CurrentRoundUseSkill = true;
         UILogic_AfterUseSkill(caster, use);
         if (caster == Fight.CurrentRoundOwner && IsLastSkillOfRound())
@@ -53,6 +53,7 @@ public sealed partial class BattleData
         if (SkillRowOf(caster, use)?.FlowPlayType != New_Skill.EFlowPlayType.waitingbackAlways)
             return true;
 
+        // With no attacker yet there is nobody to wait for; the blank stand-in is never idle, and the skill would hang.
         var attacker = Fight.CurrentRoundAttacker;
         return attacker == null || attacker.IsFinalIdleState;
     }
@@ -106,9 +107,12 @@ public sealed partial class BattleData
         if (FieldUnits.FindFighter(replacement.ObjId) is not { } unit)
             return false;
 
-        if (unit.GetSkillReleaseInfoById(replacement.SkillId) is { NewSkillConfig: { } row } skill)
+        if (unit.GetSkillReleaseInfoById(replacement.SkillId) is not { } skill)
+            return true;
+
+        unit.ActiveSkillMap[replacement.DisplayId] = skill;
+        if (skill.NewSkillConfig is { } row)
         {
-            unit.ActiveSkillMap[replacement.DisplayId] = skill;
             row.DisplayOrder = replacement.DisplayId;
             row.SkillGroup = replacement.GroupId;
         }

@@ -16,7 +16,7 @@ public sealed partial class BattleData
     public List<CmdFightRoleInfo> friend_roleInfos = [];
     public List<CmdFightRoleInfo> enemy_roleInfos = [];
 
-    // One for each wave that has any.
+    // One for each wave that has any. Empty rather than null before the first battle, so that no early reader crashes.
     public List<RoleData> friendQiwuInfo = [];
     public List<RoleData> enemyQiwuInfo = [];
     public List<List<RoleData>> friendVehicleInfo = [];

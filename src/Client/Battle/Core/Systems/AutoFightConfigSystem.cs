@@ -8,9 +8,11 @@ public sealed class AutoFightConfigSystem : IGameSystem
     public AutoFightConfigSystem() => Initialize();
 
     /// <summary>The preference that holds the running battle's flag.</summary>
-    public string AutoFightKey { get; private set; } = "";
+    public string m_AutoFightKey = "";
 
-    public void InitAutoFightData(EBattleType type) => AutoFightKey = AutoKeyOf(GetBattleTypeReviseIDAuto(type));
+    public string AutoFightKey => m_AutoFightKey;
+
+    public void InitAutoFightData(EBattleType type) => m_AutoFightKey = AutoKeyOf(GetBattleTypeReviseIDAuto(type));
 
     public bool IsRecordAutoFightOrSpeed(EBattleType type) =>
         !(type == EBattleType.None && FightManager.Instance.IsFightState<FightState_Result>())
@@ -42,8 +44,12 @@ public sealed class AutoFightConfigSystem : IGameSystem
 
     public void PrintAll()
     {
-        PrintStored("AutoFight", AutoKeyOf);
-        PrintStored("Speed", SpeedKeyOf);
+        Print("AutoFight PrintAll begin -----------------------");
+        PrintStored(AutoKeyOf);
+        Print("AutoFight PrintAll end -----------------------");
+        Print("Speed PrintAll begin -----------------------");
+        PrintStored(SpeedKeyOf);
+        Print("Speed PrintAll end -----------------------");
     }
 
     static string AutoKeyOf(int reviseId) => $"{Player.Instance.ID}_{reviseId}_AutoFight";
@@ -57,12 +63,10 @@ public sealed class AutoFightConfigSystem : IGameSystem
         return Preferences.GetInt(key);
     }
 
-    static void PrintStored(string title, Func<int, string> keyOf)
+    static void PrintStored(Func<int, string> keyOf)
     {
-        Print($"{title} PrintAll begin -----------------------");
         foreach (var key in Enum.GetValues<EBattleType>().Select(type => keyOf((int)type)).Where(Preferences.HasKey))
             Print($"     {key}={Preferences.GetInt(key)}");
-        Print($"{title} PrintAll end -----------------------");
     }
 
     static void Print(string line) => ZarnDebug.Log_New(EnDebugType.En_AutoFight, line);

@@ -10,14 +10,19 @@ public sealed class BattleTypeConfig : IGameSystem
 
     public BattleTypeConfig() => Initialize();
 
+    public bool m_ReplaceExitBtnWithSkip;
+    public bool m_ShowPVPTopBar;
+    public string m_LoadingWndName = DefaultLoadingWnd;
+    public bool m_IsTeam;
+
     /// <summary>Would suppress the round-end request. The table's column is not applied, so no battle type has it on.</summary>
-    public bool ReplaceExitBtnWithSkip { get; set; }
+    public bool ReplaceExitBtnWithSkip { get => m_ReplaceExitBtnWithSkip; set => m_ReplaceExitBtnWithSkip = value; }
 
-    public bool ShowPVPTopBar { get; set; }
+    public bool ShowPVPTopBar { get => m_ShowPVPTopBar; set => m_ShowPVPTopBar = value; }
 
-    public string LoadingWndName { get; set; } = DefaultLoadingWnd;
+    public string LoadingWndName { get => m_LoadingWndName; set => m_LoadingWndName = value; }
 
-    public bool IsTeam { get; set; }
+    public bool IsTeam { get => m_IsTeam; set => m_IsTeam = value; }
 
     public void InitData(EBattleType type)
     {

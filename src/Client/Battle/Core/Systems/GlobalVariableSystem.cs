@@ -7,15 +7,18 @@ public sealed class GlobalVariableSystem : IGameSystem
 {
     const int Unset = -1;
 
-    readonly Dictionary<GlobalVariableEnum, int> m_IntDic = [];
-    readonly Dictionary<GlobalVariableEnum, float> m_FloatDic = [];
-    readonly Dictionary<GlobalVariableEnum, string> m_StringDic = [];
+    readonly Dictionary<GlobalVariableEnum, int> m_IntDic = new(5);
+    readonly Dictionary<GlobalVariableEnum, float> m_FloatDic = new(5);
+    readonly Dictionary<GlobalVariableEnum, string> m_StringDic = new(5);
 
     public GlobalVariableSystem() => Initialize();
 
-    public bool ReplaceExitBtnWithSkip { get; set; }
+    public bool m_ReplaceExitBtnWithSkip;
+    public bool m_ForceAutoFight;
 
-    public bool ForceAutoFight { get; set; }
+    public bool ReplaceExitBtnWithSkip { get => m_ReplaceExitBtnWithSkip; set => m_ReplaceExitBtnWithSkip = value; }
+
+    public bool ForceAutoFight { get => m_ForceAutoFight; set => m_ForceAutoFight = value; }
 
     public void Init(EBattleType type) =>
         ReplaceExitBtnWithSkip = BattleTypeColumn.Read(type, (types, row) => types.ReplaceExitBtnWithSkip(row)) == 1;

@@ -9,5 +9,7 @@ public sealed class StartPreview
 
     public static StartPreview Instance => instance ??= new StartPreview();
 
-    public bool IsPreviewScene { get; set; }
+    public bool m_isPreviewScene;
+
+    public bool IsPreviewScene { get => m_isPreviewScene; set => m_isPreviewScene = value; }
 }

@@ -171,6 +171,20 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void A_flow_whose_caster_has_gone_shows_the_effect_and_applies_nothing()
+    {
+        Add(AllInFlow);
+        battle.Data.OnBuffEffectProto_ExcuteImmediately(AllInFlow, 9999, [Damage(Friend, 30, 70)]);
+        var gone = battle.Unit(Enemy);
+        EngineObject.DestroyNow(gone.Node);
+
+        battle.Data.DoShowEffect(gone, 0);
+
+        Assert.True(battle.Data.SyncShowBuffEffectInfos.Single().executed);
+        Assert.Equal(100, Owner.battleProperty.GetHp());
+    }
+
+    [Fact]
     public void A_flow_shows_one_template_at_a_time()
     {
         var (first, second) = (Add(NumbersInFlow), Add(AllInFlow));
