@@ -30,16 +30,18 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
-    public void A_reused_hud_has_its_red_bar_back_and_no_old_icons()
+    public void A_reused_hud_has_its_red_bar_back_and_no_old_icons_or_banner()
     {
         Wear(Buff("a", 1, 2));
         Hud.SetEndShowHpBarValue(0.5f);
+        (Hud.FettersName, Hud.FetterUpdate) = ("SkillComboName_1", true);
         Assert.False(Hud._RedhpBar.Node.ActiveSelf);
 
         Hud.Setup(Enemy.CombatID, Camp.Enemy, Enemy, false);
 
         Assert.True(Hud._RedhpBar.Node.ActiveSelf);
         Assert.Empty(Icons);
+        Assert.False(Hud.FetterUpdate);
     }
 
     [Fact]

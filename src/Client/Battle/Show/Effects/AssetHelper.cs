@@ -81,6 +81,7 @@ public sealed class AssetHelper
         return copy;
     }
 
+    // An effect that has ended is on its way back to its pool; handing it out again would lose the new effect.
     static EffectType? FindPlaying(SceneNode owner, int effectId) =>
         Array.Find(owner.GetComponentsInChildren<EffectType>(), effect => effect.FxTemplateId == effectId && !effect.isDestory);
 

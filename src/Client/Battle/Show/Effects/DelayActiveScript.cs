@@ -21,6 +21,7 @@ public sealed class DelayActiveScript : Component
         HideParts();
         currentTime = 0;
         IsFreezeAttack = false;
+        // A flag rather than zeroed delays: a pooled effect shown once outside a battle would lose them for good.
         skipsDelays = activeInFight && (FightManager.Instance == null || FightManager.Instance.fightType == 0);
         StartTask(ShowPartsInTime());
     }

@@ -45,8 +45,15 @@ public sealed class FXInfo(SceneNode go, float time)
     internal static void SetSpeed(List<Animator> animators, List<ParticleSystem> particleSystems, float speed)
     {
         foreach (var animator in animators)
-            animator.Speed = speed;
+        {
+            if (animator != null)
+                animator.Speed = speed;
+        }
+
         foreach (var particles in particleSystems)
-            particles.SimulationSpeed = speed;
+        {
+            if (particles != null)
+                particles.SimulationSpeed = speed;
+        }
     }
 }

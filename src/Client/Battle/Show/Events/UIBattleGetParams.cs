@@ -106,6 +106,7 @@ public static class UIBattleGetParams
 
     public static LuaTable Boss_GetBlood(int bossid) => CreatParamsTable(FindBoss(bossid)?.battleProperty.GetHp() ?? 0);
 
+    // The boss may be gone by the time its fury changes; that read would have failed.
     public static LuaTable Boss_GetAttr(int bossid) =>
         CreatParamsTable(FindBoss(bossid) is { } boss ? FightManager.furySystem.GetFuryValue(boss) : 0);
 
@@ -120,6 +121,7 @@ public static class UIBattleGetParams
 
     static int RowOf<TTable>(int id) where TTable : TableBase, new() => ConfigMgr.Instance.GetTable<TTable>().GetRowIndex(id);
 
+    // A camp without living fighters gives an empty bar, not the 0 / 0 that no bar can draw.
     static float Ratio(long hp, long maxHp) => maxHp == 0 ? 0 : (float)hp / maxHp;
 
     static float LivingRatio(Camp camp)

@@ -17,16 +17,16 @@ public sealed class UIHeroUnit : Component
     [NotSerialized] public readonly Dictionary<int, float> buffStartTimeDic = [];
 
     Transform? target;
-    Transform? headBone;
-    Transform? centerBone;
-    Transform? spineBone;
+    Transform? HeadGo;
+    Transform? CenterGo;
+    Transform? SpineGo;
 
     /// <summary>The fighter's combat id.</summary>
     public int UniqueId { get; set; }
     public int PlayerPosIndex { get; private set; }
     public Unit unit { get; private set; } = null!;
     public Camp camp => unit.CampType;
-    public SceneNode? spineGo => spineBone != null ? spineBone.Node : null;
+    public SceneNode? spineGo => SpineGo != null ? SpineGo.Node : null;
 
     // With these the text manager spaces out bursts of texts.
     public int BuffCountSameTime { get; set; }
@@ -45,7 +45,7 @@ public sealed class UIHeroUnit : Component
         PlayerPosIndex = playerPosIndex;
 
         // A pooled anchor still knows the bones and words of its last fighter.
-        headBone = centerBone = spineBone = null;
+        HeadGo = CenterGo = SpineGo = null;
         buffStartTimeDic.Clear();
         Node.SetActive(true);
         ChangeBlendBone();
@@ -57,9 +57,9 @@ public sealed class UIHeroUnit : Component
         if (unit.nowAvatar == null)
             return;
 
-        centerBone = unit.nowAvatar.GetChild(BoneDefine.centerPos) ?? centerBone;
-        headBone = unit.nowAvatar.GetChild(BoneDefine.headPos) ?? headBone;
-        spineBone = unit.nowAvatar.GetChild(BoneDefine.spinePos) ?? spineBone;
+        CenterGo = unit.nowAvatar.GetChild(BoneDefine.centerPos) ?? CenterGo;
+        HeadGo = unit.nowAvatar.GetChild(BoneDefine.headPos) ?? HeadGo;
+        SpineGo = unit.nowAvatar.GetChild(BoneDefine.spinePos) ?? SpineGo;
     }
 
     public void SetShowState(bool bShow) => Node.SetActive(bShow);
@@ -82,14 +82,14 @@ public sealed class UIHeroUnit : Component
         }
 
         panelGo.SetActive(true);
-        if (headBone != null)
-            Place(HeadTrans, roleCamera.WorldToScreenPoint(headBone.Position + HeadOffset()) with { Z = 0 });
+        if (HeadGo != null)
+            Place(HeadTrans, roleCamera.WorldToScreenPoint(HeadGo.Position + HeadOffset()) with { Z = 0 });
         HeadTrans.Node.SetActive(target.Node.ActiveInHierarchy && target.Node.Layer != KLayer.ID_Hidden);
 
-        if (centerBone != null)
-            Place(CenterTrans, roleCamera.WorldToScreenPoint(centerBone.Position));
-        if (spineBone != null)
-            Place(SpineTrans, roleCamera.WorldToScreenPoint(spineBone.Position));
+        if (CenterGo != null)
+            Place(CenterTrans, roleCamera.WorldToScreenPoint(CenterGo.Position));
+        if (SpineGo != null)
+            Place(SpineTrans, roleCamera.WorldToScreenPoint(SpineGo.Position));
     }
 
     void Place(Transform point, Vector3 onScreen) => ScreenToWorldPoint(point, onScreen.X, onScreen.Y, onScreen.Z);

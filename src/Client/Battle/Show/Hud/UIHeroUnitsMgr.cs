@@ -9,6 +9,11 @@ public sealed class UIHeroUnitsMgr : Singleton<UIHeroUnitsMgr>
     /// <summary>By the fighter's combat id.</summary>
     readonly Dictionary<int, UIHeroUnit> heroUnitDic = [];
 
+    // Nothing reads these; the teardown resets them.
+    public SceneNode? template;
+    public bool hasUse;
+    public int PlayerIndex;
+
     public SceneNode? Root { get; private set; }
     public Transform? DynamicTextParent { get; private set; }
 
@@ -68,8 +73,10 @@ public sealed class UIHeroUnitsMgr : Singleton<UIHeroUnitsMgr>
 
     public void DestroyAllBattlleUnit()
     {
+        template = null;
         DestroyAllHeroUnit();
         RecycleAllDamageTxt();
+        PlayerIndex = 0;
     }
 
     static void ShowAttackTypes(Camp camp)

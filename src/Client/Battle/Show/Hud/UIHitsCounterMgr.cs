@@ -10,6 +10,7 @@ public sealed class UIHitsCounterMgr : Singleton<UIHitsCounterMgr>
     const int COUNTER_20 = 20;
     const int COUNTER_40 = 40;
     const string Template = "UIHitCounter";
+    const string templatePath = Constants.UITextUnitsPath;
 
     static readonly string[] spriteNames = ["WenziGood", "WenziGreat", "WenziExcellent"];
     static readonly Color[] colors = [new(0.2f, 0.8f, 1), new(1, 0.6f, 0), new(1, 0.2f, 0)];
@@ -23,12 +24,12 @@ public sealed class UIHitsCounterMgr : Singleton<UIHitsCounterMgr>
         if (hitGo != null)
             Setup();
         else
-            AssetsMgr.Instance.GetAssetAsync(Constants.UITextUnitsPath, Template, KFileSuffixUtil.TEMPLATE, true, OnCallBack);
+            AssetsMgr.Instance.GetAssetAsync(templatePath, Template, KFileSuffixUtil.TEMPLATE, true, OnCallBack);
     }
 
     public void OnCallBack(EngineObject go)
     {
-        // Several hits may each have started a load; one counter serves them all.
+        // Several hits may each have started a load; an instance for each would leave the others on screen for good.
         if (hitGo == null)
             hitGo = AssetsMgr.Instance.Instantiate(go as SceneNode);
 
@@ -58,5 +59,11 @@ public sealed class UIHitsCounterMgr : Singleton<UIHitsCounterMgr>
         }
 
         hitGo.RestartTweeners();
+    }
+
+    public override void Dispose()
+    {
+        hitGo = null;
+        base.Dispose();
     }
 }

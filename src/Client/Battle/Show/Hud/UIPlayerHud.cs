@@ -39,8 +39,18 @@ public sealed partial class UIPlayerHud : Component
     public Camp campType;
     public Unit unit = null!;
 
+    /// <summary>Set by every set-up; nothing reads it.</summary>
+    public bool bFirst;
+
+    /// <summary>An HP value arrived while hidden; it is drawn when the HUD is shown.</summary>
+    public bool needDelayShow;
+    public float delayValue;
+
+    // Shields are not drawn, so nothing records a pending one.
+    public bool needDelayShowShield;
+    public float delayShieldValue;
+
     Transform? ownBuffContainer;
-    float? delayValue;
     Tween? tween;
 
     /// <summary>For a boss this is the list of the top bar.</summary>
@@ -61,16 +71,24 @@ public sealed partial class UIPlayerHud : Component
     {
         this.unit = unit;
         campType = camp;
-        delayValue = null;
+
+        // A pooled HUD would otherwise flash its last fighter's banner over the new one.
         FetterUpdate &= isRefresh;
-        BindBuffList(isRefresh);
         Node.SetActive(true);
+        SetHpBarImmediate(1);
+        bFirst = true;
+        BindBuffList(isRefresh);
+        needDelayShow = false;
+        tween?.Kill();
 
         // The end of a skipped battle hides the red bar, and the HUD comes back from the pool like that.
         _RedhpBar.SetVisible(true);
+
+        // Capped at a full bar: a server may raise a maximum without telling.
         SetHpBarImmediate(unit.battleProperty.GetHpPercent());
         ShowAttackType();
         InitFuryUI();
+        SetFuryBarImmediate(0, 0);
     }
 
     public void Show(bool isShow)
@@ -79,11 +97,20 @@ public sealed partial class UIPlayerHud : Component
             return;
 
         Node.SetActive(isShow && MayShow);
-        if (!Node.ActiveSelf || delayValue is not { } value)
+        if (!Node.ActiveSelf)
             return;
 
-        delayValue = null;
-        SetHpBarValue(value);
+        if (needDelayShow)
+        {
+            needDelayShow = false;
+            SetHpBarValue(delayValue);
+        }
+
+        if (needDelayShowShield)
+        {
+            needDelayShowShield = false;
+            SetShieldBarValue(delayShieldValue);
+        }
     }
 
     public void SetHpBarImmediate(float value)
@@ -100,7 +127,7 @@ public sealed partial class UIPlayerHud : Component
             .OnComplete(() => FxGlow.SetSafeActive(false));
     }
 
-    public void SetDelayHpBarValue(float value) => delayValue = value;
+    public void SetDelayHpBarValue(float value) => (delayValue, needDelayShow) = (value, true);
 
     public void SetEndShowHpBarValue(float value)
     {
@@ -114,7 +141,11 @@ public sealed partial class UIPlayerHud : Component
     /// <inheritdoc cref="SetShieldBarValue"/>
     public void SetDelayShieldHpBarValue(float value) { }
 
-    public void InitFuryUI() => SetFuryBarImmediate(0, 0);
+    public void InitFuryUI()
+    {
+        FxFuryFull.SetSafeActive(false);
+        _FuryBar.Value = 0;
+    }
 
     public void SetFuryBarImmediate(int CurFuryValue, int OldFuryValue)
     {

@@ -11,6 +11,9 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
     /// <summary>By the fighter's combat id.</summary>
     readonly Dictionary<int, UIPlayerHud> HudDic = [];
 
+    /// <summary>The camp of the last HUD asked for; nothing reads it.</summary>
+    public Camp camp;
+
     public void Preload(int MaxCountPerTeam)
     {
         OverheadTemplates.Preload(EnemyTemplate, MaxCountPerTeam);
@@ -20,6 +23,7 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
     /// <summary>Null for a fighter without an anchor, and in a graph preview.</summary>
     public UIPlayerHud? AddHud(int uniqueId, Camp camp, Unit unit)
     {
+        this.camp = camp;
         var anchor = UIHeroUnitsMgr.Instance.GetHeroUnit(uniqueId);
         if (anchor == null || FightManager.Instance.fightType == EBattleType.Graph)
             return null;

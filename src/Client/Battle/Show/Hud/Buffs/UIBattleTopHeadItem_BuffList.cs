@@ -69,7 +69,8 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
         for (var i = 0; i < Math.Min(NewBuffList.Count, buffInfos.Count); i++)
             Fill(buffInfos[i], NewBuffList[i]._BaseBuff.skillShow!, NewBuffList[i]._SameBuffCount);
 
-        // Icons do not vanish in the middle of a fade.
+        // Icons do not vanish in the middle of a fade. Past the groups every slot goes, not only those of the last
+        // refresh: what an end show or the template left there would stay as stale icons.
         if (UIPanel.Find(Transform) is not { Alpha: not 1 })
             HideFrom(NewBuffList.Count);
         buffGrid?.Reposition();
@@ -111,12 +112,8 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
             buffInfo.BuffRoundCount.text = effectRound > 1 ? effectRound.ToString(CultureInfo.InvariantCulture) : "";
     }
 
-    /// <summary>A buff that stands for a state shows its icon alone.</summary>
-    public void ShowBuffAttr(BuffInfo buffInfo, string aistate)
-    {
-        buffInfo.BuffRoundCount.SetVisible(false);
-        buffInfo.BuffRoundCount_Forever.SetActive(false);
-    }
+    /// <summary>States are not written on their icons.</summary>
+    public void ShowBuffAttr(BuffInfo buffInfo, string aistate) { }
 
     protected override void OnEnabled()
     {
@@ -133,9 +130,16 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
     {
         slot.BuffIcon.spriteName = show.Icon!;
         if (string.IsNullOrEmpty(show.ShowAistate))
+        {
             ShowBuffRound(slot, number);
+        }
         else
-            ShowBuffAttr(slot, show.ShowAistate);
+        {
+            // A state's icon would otherwise carry the number that another buff left in the slot.
+            slot.BuffRoundCount.SetVisible(false);
+            slot.BuffRoundCount_Forever.SetActive(false);
+        }
+
         slot.Show(true);
     }
 
