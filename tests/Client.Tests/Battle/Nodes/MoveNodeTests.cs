@@ -133,6 +133,20 @@ public sealed class MoveNodeTests : SkillNodeFixture
     }
 
     [Fact]
+    public void A_bullet_with_a_given_end_flies_there_though_its_target_is_gone()
+    {
+        var target = new SceneNode("Decoy");
+        Run<BulletFlightPath>(
+            new { bulletFxId = Spark, flyTime = 0.3, DelayTime_BulletFx = 0.1 },
+            ("TargetPlayer", target), ("DestPos", new Vector3(2, 0, 4)));
+        var bullet = Friend.GetComponentsInChildren<EffectType>().Single().Transform;
+        EngineObject.DestroyNow(target);
+
+        Game.RunUntil(() => bullet.Position.Z > 3.9f, 0.5f);
+        Game.RunUntil(() => Trail == "Out Finish", 0.5f);
+    }
+
+    [Fact]
     public void Queries_describe_a_group_and_a_slot()
     {
         Attack(Enemy, Other);

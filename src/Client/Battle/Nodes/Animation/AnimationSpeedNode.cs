@@ -31,6 +31,7 @@ public class AnimationSpeedNode : BattleNode, ITickingNode
         time += Clock.DeltaTime;
         if (time <= duration)
         {
+            // A curve of no duration would be read at a NaN point.
             SetSpeed(cure.Evaluate(duration > 0 ? time / duration : 0));
             return;
         }

@@ -90,6 +90,8 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         // Playing always starts at speed 1. This speed takes effect when a hit-stop ends.
         Blackboard.Set(Unit.FlowSkillParam_PlaySpeed, speed.Value);
         Play(unit, interrupt: !IsCrossFadeMode, cuts ? 0 : crossFadeValue, start);
+
+        // Outside a run no graph stop would forget the timer, and every later run would lose its "AnimExit".
         if (clip != null && Graph.IsRunning)
             tweener ??= Tweens.After(clip.Length, () => Exit(unit));
     }
@@ -110,6 +112,8 @@ public class PlayAnimationBehaviour : UnitAnimationNode
                 continue;
 
             var time = isLate ? clip.Length - LateMomentMargin : moment.Time;
+
+            // On a clip of no length a moment at 0 would be due at a NaN share, that is never.
             animInfoList.Add(new AnimationInfo(clip.Length > 0 ? time / clip.Length : 0, moment.flowOutput));
         }
     }

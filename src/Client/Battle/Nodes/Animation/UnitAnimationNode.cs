@@ -62,7 +62,7 @@ public abstract class UnitAnimationNode : BattleNode, ITickingNode
         return Blackboard.Remove(Unit.FlowSkillParam_IsSkillContinuity) ? continues : null;
     }
 
-    /// <summary>The start, taken as seconds, as a share of the clip.</summary>
+    /// <summary>The start, taken as seconds, as a share of the clip; a clip of no length starts at 0.</summary>
     protected float StartWithin(AnimationClip? clip) => clip != null && clip.Length > 0 ? normalizedTime / clip.Length : 0;
 
     protected void Play(Unit unit, bool interrupt, float crossFade, float start) =>

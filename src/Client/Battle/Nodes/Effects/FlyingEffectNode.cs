@@ -22,6 +22,7 @@ public abstract class FlyingEffectNode : EffectNode
         (box.Center, box.Size) = (boxCenter, boxSize);
         if (effect.GetComponent<T>() is { } stale)
         {
+            // Left in the fight's list, a destroyed agent would still be frozen and released with the flying ones.
             Fight.RemoveAttackEffect(stale);
             EngineObject.DestroyNow(stale);
         }

@@ -109,6 +109,7 @@ public class PlayFXBehaviour : LatentNode
         else
             return;
 
+        // No rotation: an all-zero quaternion is none, and multiplied into the children it would wipe out theirs.
         newFX.Transform.Rotation = Quaternion.Identity;
         newFX.Transform.LocalScale = Vector3.One;
     }

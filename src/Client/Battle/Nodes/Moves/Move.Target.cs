@@ -93,7 +93,8 @@ public partial class Move
 
     string OwnedOrRun(Unit mover, string animation)
     {
-        if (mover.animator.GetAnimationClip(animation) != null)
+        // A clip answers to the whole of its name after the first '@'.
+        if (Array.Exists(mover.ModelAnimator.Clips, clip => clip.Name[(clip.Name.IndexOf('@') + 1)..] == animation))
             return animation;
 
         ZarnDebug.LogError($"请检查MoveBehaviour蓝图节点，动画配置错误:::actionName:::{animation}:::{Graph.Name}");

@@ -72,7 +72,9 @@ public class BulletFlightPath : EffectNode
         if (DelayTime_BulletFx > 0)
             yield return Wait.Seconds(DelayTime_BulletFx);
 
-        var flight = bullet != null && target != null ? Fly(bullet.Transform, destPos ?? HomeOf(target)) : null;
+        // A given end point needs no target; only the target's home does.
+        var aim = destPos ?? (target != null ? HomeOf(target) : null);
+        var flight = bullet != null && aim is { } point ? Fly(bullet.Transform, point) : null;
         yield return Wait.Seconds(flyTime);
 
         // The effect goes back to its pool, and must not take the tween along.
