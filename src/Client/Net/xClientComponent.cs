@@ -31,6 +31,7 @@ public sealed class xClientComponent : Component
     /// <summary>Connects to a new server. All status handlers are dropped: add yours after this call.</summary>
     public void ChangeConnect(string ip, int port)
     {
+        // Silenced first, or a late event of the old server could be queued after the queue is emptied, and delivered.
         xConnect.CloseSocket();
         foreach (var status in (string[])
             [ConnectionStatus.Connected, ConnectionStatus.ConnectFailed, ConnectionStatus.Broken, ConnectionStatus.ClosedByPeer])
@@ -112,6 +113,7 @@ public sealed class xClientComponent : Component
         xConnect.ExecutePacketAction();
     }
 
+    // Also a socket still connecting, whose late events would otherwise reach a destroyed component.
     protected override void OnDestroyed() => xConnect.CloseSocket();
 
     void OnConnectSuccess(xBaseConnect connection) => Report(ConnectionStatus.Connected, connected: true);

@@ -10,6 +10,7 @@ public sealed record ProtoMsgType(int ID, int IgnoreDisConnect, int IgnoreCache)
 {
     const int HeadingLines = 2;
 
+    // Blank lines are skipped: the table ends in a line feed, and its empty last line would fail the whole load.
     internal static IEnumerable<ProtoMsgType> ParseTable(string csv) =>
         from line in csv.Split('\n').Skip(HeadingLines)
         where !string.IsNullOrWhiteSpace(line)

@@ -37,6 +37,8 @@ public partial class xActConnect
         catch (Exception error)
         {
             pkg.deserializeError = true;
+
+            // These two carry the session token, which must not reach the log.
             var holdsToken = pkg.MSGID is (uint)IDCmd_Game.IdcmdNetAuthAck or (uint)IDCmd_Game.IdcmdNetExchangeTokenAck;
             ZarnDebug.Log($"反序列化失败:::::{error.Message}:::MSGID::{pkg.MSGID}::::{(holdsToken ? "" : Dump(pkg))}");
         }

@@ -124,6 +124,9 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
         ZarnDebug.Log($"{reason}::::::::ipaddr:{address}::port::{newPort}");
         Disconnect();
         (Ipaddr, Port) = (address, newPort);
+
+        // The old socket is silenced first: a late connect of it could otherwise take the new receive arguments, and the
+        // new socket would never receive.
         NewInitSocket0516();
         InitArgs();
         Connect();

@@ -110,6 +110,8 @@ public sealed partial class xNetMonitor(xClientComponent Client)
     {
         ResetStatus();
         ClearData();
+
+        // Left here, this frame's requests would be tracked in the next session, time out there or be resent to it.
         lock (ThreadDataList)
             ThreadDataList.Clear();
         netBeatHeart.Clear();

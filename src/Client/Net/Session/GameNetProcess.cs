@@ -86,6 +86,7 @@ public sealed partial class GameNetProcess
         }
         else
         {
+            // A host that is neither looked up nor an address (capitals only, or malformed) would throw in the connect.
             Log.Error($"The gate \"{gate.ip}:{gate.port}\" has no usable address.");
             LoginGate();
         }
@@ -128,6 +129,8 @@ public sealed partial class GameNetProcess
     {
         var player = Player.Instance;
         (player.IP, player.PORT) = (gate.ip == null ? "" : LoginIPData.GetIP(gate.ip), gate.port);
+
+        // Only an address can stand in: a name in capitals, which is not looked up, would throw in the connect.
         if (gate.ip != null && player.IP.Length == 0 && loginIps.Find(other => other.HasLiteralHost) is { } literal)
             (player.IP, player.PORT) = (literal.ip!, literal.port);
     }

@@ -117,6 +117,7 @@ public sealed partial class GameProtocolEvent
 
     static void OnCreateRole(xProtoPacket packet)
     {
+        // A refused name creates no role, and the platform must not count one.
         if (packet.RspCode == 0)
             GameMgr.Instance.m_SDKCtrl.UploadRoleInfo("createRole");
     }
@@ -132,6 +133,8 @@ public sealed partial class GameProtocolEvent
     static void OnNotifySlotArray(Cmd_Notify_SlotArray_Info message)
     {
         ZarnDebug.Log_New(EnDebugType.En_Preload, "OnNotifySlotArray");
+
+        // A notice without its line-up would throw in the preload; it has nothing to preload.
         if (message.Slotarray != null && CharacterPreloadManager.Instance != null)
             CharacterPreloadManager.Instance.InitLoginHeroList(message.Slotarray);
     }

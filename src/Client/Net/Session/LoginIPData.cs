@@ -12,6 +12,7 @@ public sealed record LoginIPData(string? ip, int port)
     /// <summary>Reads "host:port".</summary>
     public static LoginIPData Parse(string piece)
     {
+        // An empty host or a port outside 0-65535 could only fail later, the port by throwing in the connect.
         if (piece.Split(':') is [{ Length: > 0 } host, var digits]
             && ushort.TryParse(digits, CultureInfo.InvariantCulture, out var port))
             return new LoginIPData(host, port);
