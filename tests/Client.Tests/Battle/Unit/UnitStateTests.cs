@@ -82,6 +82,25 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void Each_hit_reaction_starts_on_fresh_variables()
+    {
+        Start();
+        Strike(Enemy, new Hit { XmoveCurveId = 3, bounce_AnimName = "Bounce", isEnableBounce = true });
+        Enemy.ChangeState(StateType.UnitState_Idle);
+        var board = Enemy.behaviourTreeOwner!.Blackboard;
+        board.Add(BoardKeys.Block_XMoveCurve, 2.5f);
+        board.Set(BoardKeys.Bounce_IsBegin, true);
+        board.Set(BoardKeys.IsExcutedBlockMove, true);
+
+        Enemy.ChangeState(StateType.UnitState_BeAttack);
+
+        Assert.Equal(0, board.Find<int>(BoardKeys.Block_XMoveCurve)?.Value);
+        Assert.Equal(("", false), (board.Get<string>(BoardKeys.Bounce_AnimName), board.Get<bool>(BoardKeys.Bounce_IsEnable)));
+        Assert.False(board.Get<bool>(BoardKeys.Bounce_IsBegin) || board.Get<bool>(BoardKeys.IsExcutedBlockMove));
+        Assert.Empty(Requests<PAnim>(Enemy, BoardKeys.AnimationQueue));
+    }
+
+    [Fact]
     public void A_stuck_throw_ends_after_ten_real_seconds_of_play_even_after_a_pause()
     {
         Start();

@@ -12,12 +12,17 @@ public class CharacterAnimator : Component
     public bool blocked;
     public bool bcross;
 
+    int currentAnimHash;
     bool isCondition;
     int Condition;
 
     public int CurrentState => currentStateHash;
 
-    public int CurrentAnimHash { get; set; }
+    public int CurrentAnimHash
+    {
+        get => currentAnimHash;
+        set => currentAnimHash = value;
+    }
 
     public void init()
     {

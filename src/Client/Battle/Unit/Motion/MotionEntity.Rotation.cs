@@ -2,9 +2,14 @@ namespace ZARN;
 
 public partial class MotionEntity
 {
-    Rotation rotation;
+    bool rotatingSelf;
+    bool rotatingWorld;
+    bool rotatingToTarget;
 
-    // The Euler angles at which a timed rotation ends: local for a self rotation, else in the world.
+    // The exact local Euler angles at which a self rotation ends.
+    Vector3 precise;
+
+    // The world Euler angles at which a world rotation ends.
     Vector3 angle;
     Vector3 angularVelocity;
     float timespanRotate;
@@ -12,58 +17,73 @@ public partial class MotionEntity
     Transform? targetRotate;
     float speedLimit;
 
-    enum Rotation
+    public bool IsRotating() => rotatingSelf || rotatingWorld || rotatingToTarget;
+
+    public void StopRotation() => rotatingSelf = rotatingWorld = rotatingToTarget = false;
+
+    public void RotateSelf(Vector3 degreesPerSecond, float duration)
     {
-        None,
-        Self,
-        World,
-        ToTarget,
+        StopRotation();
+        (angularVelocity, timespanRotate, timerRotate) = (degreesPerSecond, duration, 0);
+        precise = Transform.LocalEulerAngles + degreesPerSecond * duration;
+        rotatingSelf = true;
     }
-
-    public bool IsRotating() => rotation != Rotation.None;
-
-    public void StopRotation() => rotation = Rotation.None;
-
-    public void RotateSelf(Vector3 degreesPerSecond, float duration) =>
-        StartSpin(Rotation.Self, Transform.LocalEulerAngles + degreesPerSecond * duration, degreesPerSecond, duration);
 
     public void RotateWorld(Vector3 eulerAngles, float duration)
     {
-        if (duration >= Negligible)
+        StopRotation();
+        (angle, timespanRotate, timerRotate) = (eulerAngles, duration, 0);
+        if (duration < Negligible)
         {
-            StartSpin(Rotation.World, eulerAngles, (eulerAngles - Transform.EulerAngles) / duration, duration);
+            Transform.EulerAngles = eulerAngles;
             return;
         }
 
-        StopRotation();
-        Transform.EulerAngles = eulerAngles;
+        angularVelocity = (eulerAngles - Transform.EulerAngles) / duration;
+        rotatingWorld = true;
     }
 
-    public void RotateToTarget(float degreesPerSecond, Transform target) =>
-        (rotation, speedLimit, targetRotate) = (Rotation.ToTarget, degreesPerSecond, target);
-
-    void StartSpin(Rotation kind, Vector3 end, Vector3 velocity, float duration) =>
-        (rotation, angle, angularVelocity, timespanRotate, timerRotate) = (kind, end, velocity, duration, 0);
-
-    void AdvanceSpin(float deltaTime)
+    public void RotateToTarget(float degreesPerSecond, Transform target)
     {
-        var isOver = timerRotate > timespanRotate;
+        StopRotation();
+        (speedLimit, targetRotate) = (degreesPerSecond, target);
+        rotatingToTarget = true;
+    }
+
+    void AdvanceSelfRotation(float deltaTime)
+    {
+        if (timerRotate > timespanRotate)
+        {
+            rotatingSelf = false;
+            Transform.LocalEulerAngles = precise;
+            return;
+        }
+
         timerRotate += deltaTime;
-        if (rotation == Rotation.Self)
-            Transform.LocalEulerAngles = isOver ? angle : Transform.LocalEulerAngles + angularVelocity * deltaTime;
-        else
-            Transform.EulerAngles = isOver ? angle : Transform.EulerAngles + angularVelocity * deltaTime;
-        if (isOver)
-            StopRotation();
+        Transform.LocalEulerAngles += angularVelocity * deltaTime;
+    }
+
+    void AdvanceWorldRotation(float deltaTime)
+    {
+        if (timerRotate > timespanRotate)
+        {
+            Transform.EulerAngles = angle;
+            rotatingWorld = false;
+            return;
+        }
+
+        timerRotate += deltaTime;
+        Transform.EulerAngles += angularVelocity * deltaTime;
     }
 
     void AdvanceTurn(float deltaTime)
     {
         var forward = Transform.Forward;
+        // A target that is gone, or that stands on the node, gives no direction to turn to.
         var wanted = targetRotate != null ? (targetRotate.Position - Transform.Position).Normalized() : default;
         if (wanted == default || Maths.Approximately(forward, wanted))
         {
-            StopRotation();
+            rotatingToTarget = false;
             return;
         }
 

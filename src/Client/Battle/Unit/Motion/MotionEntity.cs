@@ -20,8 +20,10 @@ public partial class MotionEntity : Component
     {
         var deltaTime = Clock.DeltaTime;
         lastPos = Transform.Position;
-        if (rotation is Rotation.Self or Rotation.World)
-            AdvanceSpin(deltaTime);
+        if (rotatingSelf)
+            AdvanceSelfRotation(deltaTime);
+        if (rotatingWorld)
+            AdvanceWorldRotation(deltaTime);
 
         Translator.Advance(deltaTime);
         if (isBallistic)
@@ -31,7 +33,7 @@ public partial class MotionEntity : Component
     // These look at other nodes, so they wait until all have moved.
     protected override void OnAfterFrame()
     {
-        if (rotation == Rotation.ToTarget)
+        if (rotatingToTarget)
             AdvanceTurn(Clock.DeltaTime);
         Translator.Follow(Clock.DeltaTime);
         if (IsUseVectorCorrection && IsTranslating())

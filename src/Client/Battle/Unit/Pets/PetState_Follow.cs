@@ -5,10 +5,17 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
 {
     const float Nearness = 0.01f;
 
-    // Seconds after which the pet decides anew whether it has to follow.
-    const float resetTimeOut = 1;
+    public bool exit;
+    public bool IsMoving;
 
-    Vector2 offsetFromOwner;
+    // Seconds after which the pet decides anew whether it has to follow.
+    public float resetTimeOut = 1;
+
+    // The owner's home minus the pet's, and the point that the pet makes for.
+    float OffsetPosX;
+    float OffsetPosY;
+    float destPosX;
+    float destPosY;
     bool HasFlyUpDownAnim;
     bool IsNeedMove_X;
     bool IsNeedMove_Y;
@@ -38,9 +45,10 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
+        IsMoving = false;
         StopFollowing();
         needPlayWail = true;
-        offsetFromOwner = (pet.initPos - Owner.initPos).XY();
+        (OffsetPosX, OffsetPosY) = (Owner.initPos.X - pet.initPos.X, Owner.initPos.Y - pet.initPos.Y);
         HasFlyUpDownAnim = Model.HasState(AnimDefine.FlyDown_Hash) && Model.HasState(AnimDefine.FlyUp_Hash);
     }
 
@@ -62,10 +70,15 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
         if (IsNeedMove_X && _DelayFollowTimer_X < Tuning.PetFollowDelayX)
             _DelayFollowTimer_X += deltaTime;
         else if (IsNeedMove_X || IsNeedMove_Y)
-            Follow(Owner.Transform.Position.XY() + offsetFromOwner, deltaTime);
+        {
+            (destPosX, destPosY) = (Owner.Transform.Position.X - OffsetPosX, Owner.Transform.Position.Y - OffsetPosY);
+            Follow(new Vector2(destPosX, destPosY), deltaTime);
+        }
         else if (Owner.IsIdleState)
             PlayAnim(AnimDefine.Idle_Hash);
     }
+
+    public override void OnExit() => exit = true;
 
     void Grieve()
     {
@@ -112,6 +125,7 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
         var fromHome = Vector3.Abs(Owner.Transform.Position - Owner.initPos);
         IsNeedMove_X |= fromHome.X > Tuning.PetMinMoveDistance;
         IsNeedMove_Y |= fromHome.Y > Nearness;
+        // Up to and past the delay: a timer that stopped exactly on it would never let the pet rise or sink.
         if (IsNeedMove_Y && _DelayFollowTimer_Y <= Tuning.PetFollowDelayY)
             _DelayFollowTimer_Y += deltaTime;
     }

@@ -6,6 +6,10 @@ public class PetState_Idle() : UnitBaseState(StateType.PetState_Idle)
     const float OwnerHomeRange = 0.2f;
 
     public UnitBaseState? lastState;
+    public bool exit;
+
+    // Seconds in the state.
+    public float time;
 
     PetAdapter pet => (PetAdapter)unit;
 
@@ -15,6 +19,7 @@ public class PetState_Idle() : UnitBaseState(StateType.PetState_Idle)
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
+        time = 0;
         lastState = param as UnitBaseState;
         if (!pet.FacesAwayFromOwner)
             return;
@@ -23,8 +28,11 @@ public class PetState_Idle() : UnitBaseState(StateType.PetState_Idle)
         pet.TurnAround();
     }
 
+    public override void OnExit() => exit = true;
+
     public override void OnUpdate(float deltaTime)
     {
+        time += deltaTime;
         if (unit.IsDead)
         {
             unit.ChangeState(StateType.UnitState_Dead);

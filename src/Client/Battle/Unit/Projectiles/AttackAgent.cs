@@ -208,6 +208,7 @@ public class AttackAgent : FlyBaseAttackAgent
     /// <summary>The height above the straight path. The curve is run through once in the estimated flight time.</summary>
     float AdvanceCurve(float deltaTime)
     {
+        // A flight of no length (a shot bound on its aim point) would divide by zero; it stays on the straight path.
         if (m_pYmoveCurve == null || fStopTime <= 0)
             return 0;
 

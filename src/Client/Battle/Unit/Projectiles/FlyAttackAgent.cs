@@ -12,8 +12,11 @@ public class FlyAttackAgent : FlyBaseAttackAgent
     float moveTime;
     float moveSpeed;
 
-    // Along x: 1 or -1.
-    float direction;
+    // (1, 0, 0) or (-1, 0, 0).
+    Vector3 normalized;
+    Vector3 v3CurTimePos;
+
+    float direction => normalized.X;
 
     public void Bind(int fxId, Unit caster, List<Unit> attackTargetUnits, float moveSpeed, float moveTime, Vector3 offsetV3,
         Action<Unit>? hitCallBack)
@@ -23,7 +26,7 @@ public class FlyAttackAgent : FlyBaseAttackAgent
         this.moveSpeed = moveSpeed;
         this.moveTime = moveTime;
         this.hitCallBack = hitCallBack;
-        direction = caster.CampType == Camp.Friend ? 1 : -1;
+        normalized = caster.CampType == Camp.Friend ? Vector3.UnitX : -Vector3.UnitX;
         selfCollider = GetComponent<BoxCollider>();
         Transform.Position = caster.Transform.Position + Mirrored(offsetV3, caster.CampType == Camp.Enemy);
         Launch(fxId, direction > 0);
@@ -35,7 +38,8 @@ public class FlyAttackAgent : FlyBaseAttackAgent
     /// <summary>Hits the units whose near face the wave's front edge crosses between the two positions.</summary>
     public void CollideCast(Vector3 prePos, Vector3 curPos)
     {
-        // Measured in the direction of flight, so that both camps share one test.
+        // Measured in the direction of flight, so that both camps share one test. A wave without a box tests from its
+        // centre rather than failing.
         var front = prePos.X * direction + (selfCollider != null ? selfCollider.Size.Z / 2 + selfCollider.Center.Z : 0);
         var step = (curPos.X - prePos.X) * direction;
         for (var i = attackTargetUnits.Count - 1; i >= 0; i--)
@@ -59,8 +63,8 @@ public class FlyAttackAgent : FlyBaseAttackAgent
         if (time >= moveTime)
             DoDestroy();
 
-        var next = Transform.Position + Vector3.UnitX * (direction * moveSpeed * Clock.DeltaTime);
-        CollideCast(Transform.Position, next);
-        Transform.Position = next;
+        v3CurTimePos = Transform.Position + normalized * (moveSpeed * Clock.DeltaTime);
+        CollideCast(Transform.Position, v3CurTimePos);
+        Transform.Position = v3CurTimePos;
     }
 }

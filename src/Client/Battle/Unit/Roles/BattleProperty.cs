@@ -17,6 +17,7 @@ public class BattleProperty
 
     public long GetMaxHp() => maxHp;
 
+    // A negative maximum would turn the bar's ratio negative.
     public void SetMaxHp(long value) => maxHp = Math.Max(value, 0);
 
     /// <summary>From 0 to 1; 0 as long as there is no maximum.</summary>

@@ -19,6 +19,8 @@ public class RoleData
     public monsterHitFx? MonsterHitFx;
     public int monsterRowIndex = TableBase.NoRow;
 
+    bool m_IsHugeBoss;
+
     /// <summary>A fighter of a preview or a story. Only in a graph battle does it get its hero's skills.</summary>
     public RoleData(ulong id, int templateId)
     {
@@ -103,7 +105,11 @@ public class RoleData
     public int FashionAvatarID { get; set; }
     public string FashionPath { get; set; } = "";
     public string FashionName { get; set; } = "";
-    public bool IsHugeBoss { get; set; }
+    public bool IsHugeBoss
+    {
+        get => m_IsHugeBoss;
+        set => m_IsHugeBoss = value;
+    }
 
     /// <summary>Appends the positive ids of a list such as "101;102".</summary>
     public static void parseFlow(List<int> ids, string? text)

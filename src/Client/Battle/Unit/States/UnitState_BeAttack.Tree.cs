@@ -17,7 +17,22 @@ public partial class UnitState_BeAttack
         BoardKeys.Bounce_IsBegin, BoardKeys.Wait_One_More_Frame, BoardKeys.Freeze_IsStopMove, BoardKeys.IsExcutedBlockMove,
     ];
 
-    static readonly Hit NoHit = new() { bounce_AnimName = "" };
+    // Numbers that each entry brings back to 0, in place of whatever a former reaction left.
+    static readonly string[] NumbersNewAtEntry =
+    [
+        BoardKeys.YMove_Hover_Timer, BoardKeys.YVelocity_Old, BoardKeys.YMove_Up_Timer, BoardKeys.YMove_Down_Timer,
+        BoardKeys.Block_XmoveDis, BoardKeys.Block_YmoveDis, BoardKeys.Block_MoveTime,
+        BoardKeys.AccelerateBegin, BoardKeys.AccelerateEnd, BoardKeys.AccelerateTime,
+        BoardKeys.XMoveDis, BoardKeys.XAcceleration_Old, BoardKeys.XMoveTime,
+        BoardKeys.Bounce_YMaxDis, BoardKeys.Bounce_UpTime, BoardKeys.Bounce_DownTime, BoardKeys.Bounce_XMaxDis,
+        BoardKeys.Bounce_UpTimer, BoardKeys.Bounce_DownTimer, BoardKeys.Bounce_StartX, BoardKeys.Bounce_StartY,
+    ];
+
+    static readonly string[] FlagsNewAtEntry =
+    [
+        BoardKeys.UpDown_Land_Up, BoardKeys.DownActive, BoardKeys.IsMaxHit, BoardKeys.IgnoreDownEffect,
+        BoardKeys.Bounce_IsEnable, BoardKeys.Wait_One_More_Frame, BoardKeys.Bounce_IsBegin,
+    ];
 
     Blackboard Board => bto.Blackboard;
 
@@ -29,12 +44,19 @@ public partial class UnitState_BeAttack
         Board.Add(BoardKeys.MoveQueue, new Queue<PMove>());
         Board.Add(BoardKeys.FXQueue, new Queue<PFX>());
         Board.Add(BoardKeys.FreezeQueue, new Queue<PFreeze>());
+        Board.Add(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+        foreach (var key in NumbersNewAtEntry)
+            Board.Add(key, 0f);
+        foreach (var key in FlagsNewAtEntry)
+            Board.Add(key, false);
+        Board.Add(BoardKeys.Block_XMoveCurve, 0);
+        Board.Add(BoardKeys.Block_YMoveCurve, 0);
         Board.Add(BoardKeys.v3StartPos, Transform.Position);
-        Board.Add(BoardKeys.YVelocity_Old, 0f);
-        Board.Add(BoardKeys.XAcceleration_Old, 0f);
-        Board.Add(BoardKeys.BlockFinished, false);
-        WriteParameters(NoHit);
-        ResetValue();
+        Board.Add(BoardKeys.Bounce_AnimName, "");
+        Board.Add(BoardKeys.Bounce_AnimBeginFrame, 0);
+        Board.Set(BoardKeys.IsExcutedBlockMove, false);
+        Board.Set(BoardKeys.BlockFinished, false);
+        Board.Set(BoardKeys.Freeze_IsStopMove, false);
     }
 
     public void UpdateBehaviourTree()

@@ -35,6 +35,7 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
         if (resetTimeOut <= 0 || resetTime <= resetTimeOut)
             return;
 
+        resetTime = 0;
         unit.ChangeState(StateType.UnitState_Idle);
         Log.Error("触发卡死保护,强行从UnitState_BeAttack状态切到Idle::::::::" + unit);
     }
@@ -79,6 +80,8 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
             return hit;
 
         Log.Info("UnitState_BeAttack受击位移比例处理");
+
+        // Scaled on a copy: the hit node hands one record to all its targets, and each monster would scale it again.
         return hit.Scaled(Factor(x), Factor(y));
 
         static float Factor(string text) => float.TryParse(text, out var factor) ? factor : 0;

@@ -58,11 +58,13 @@ public class UnitState_BeThrew() : UnitBaseState(StateType.UnitState_BeThrew)
     {
         if (AttackerRunsSkill)
             resetTime = 0;
+        // Not while paused: a scale of 0 would make the time infinite and force idle at once.
         else if (Clock.TimeScale != 0)
             resetTime += deltaTime / Clock.TimeScale;
         if (resetTimeOut <= 0 || resetTime <= resetTimeOut)
             return;
 
+        resetTime = 0;
         Recover();
         Log.Error("触发卡死保护,强行从UnitState_BeThrew状态切到Idle::::::::" + unit);
     }

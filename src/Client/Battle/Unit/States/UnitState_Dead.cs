@@ -63,7 +63,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
             yield return null;
         unit.RemoveAllEffect_OnlyRegistered();
 
-        // Outside a hero's round there is no attack to wait for.
+        // Outside a hero's round there is no attack to wait for; a unit that died then (a damage over time, say)
+        // would otherwise lie on the field until some later remove request.
         if (Fight.CurrentRoundAttacker != null)
         {
             while (IsTargetOfRunningSkill)

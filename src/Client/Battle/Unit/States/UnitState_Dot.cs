@@ -3,11 +3,15 @@ namespace ZARN;
 /// <summary>Applies the queued damage over time at the start of a fighter's round, and goes idle in the same frame.</summary>
 public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
 {
+    StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
-        DoProgress();
+        enumerator = unit.StartTask(DoProgress());
     }
+
+    public override void OnExit() => enumerator?.Stop();
 
     public override void OnUpdate(float deltaTime)
     {
@@ -15,7 +19,8 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
             unit.PlayAtOnce(AnimDefine.Idle);
     }
 
-    public void DoProgress()
+    /// <summary>All of it runs in its first step, inside the entry.</summary>
+    public IEnumerator DoProgress()
     {
         var dots = Fight.battleData.GetDotBuffEffects();
         LogState($"UnitState_Dot.DoProgress, Dot数量={dots.Count}");
@@ -28,6 +33,7 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
         }
 
         Manager.ChangeState(StateType.UnitState_Idle, this);
+        yield return null;
     }
 
     /// <summary>The buff whose sound and effect stand for all: the earliest of the highest priority.</summary>

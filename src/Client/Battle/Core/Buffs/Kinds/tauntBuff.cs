@@ -17,6 +17,7 @@ public sealed class tauntBuff : BaseBuff
         if (material == null || !material.HasProperty(PortraitProperty))
             return;
 
+        // Loaded only once the material can take it: a portrait loaded before these checks would never be given back.
         var portrait = AssetsMgr.Instance.GetAsset<Texture>(PortraitFolder, $"H_Hero_{caster.roleData.TemplateId}", "");
         if (material.GetTexture(PortraitProperty) == portrait)
             AssetsMgr.Instance.Recycle(portrait);

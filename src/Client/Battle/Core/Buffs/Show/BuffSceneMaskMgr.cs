@@ -46,7 +46,9 @@ public sealed class BuffSceneMaskMgr : Singleton<BuffSceneMaskMgr>
 
     public void RemoveBuffMask(int tag)
     {
-        itemlist.RemoveAll(item => item.index == tag);
+        var at = itemlist.FindIndex(item => item.index == tag);
+        if (at >= 0)
+            itemlist.RemoveAt(at);
         UpdateSceneMask();
     }
 

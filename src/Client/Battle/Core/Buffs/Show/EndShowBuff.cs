@@ -22,8 +22,8 @@ public sealed class EndShowBuff
         this.effectId = effectId;
         this.effectRound = effectRound;
         InitData();
-        if (skillEffectCfg != null)
-            effecttype = BuffTables.EffectTypeOf(skillEffectCfg);
+        if (skillEffectCfg != null && BuffTables.EffectTypeOf(skillEffectCfg) is var type and not BuffTables.NoEffectType)
+            effecttype = type;
     }
 
     public void InitData()
