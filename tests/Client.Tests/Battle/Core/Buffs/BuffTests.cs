@@ -37,7 +37,7 @@ public sealed class BuffTests : IDisposable
             new { ID = Freeze, afterdelay = 0.5 },
             new { ID = Delayed, EffectDelayTime = 0.5, DamageEffect = LastingFx },
             new { ID = NumbersInFlow, ShowInFlow = 1 },
-            new { ID = AllInFlow, ShowInFlow = 2 },
+            new { ID = AllInFlow, ShowInFlow = 2, DamageEffect = LastingFx },
             new { ID = Glowing, StartBuffEffect = StartFx, BuffEffect = LastingFx },
             new { ID = Cure, BuffEffect = LastingFx },
             new { ID = Silence });
@@ -173,7 +173,8 @@ public sealed class BuffTests : IDisposable
     [Fact]
     public void A_flow_whose_caster_has_gone_shows_the_effect_and_applies_nothing()
     {
-        Add(AllInFlow);
+        var buff = Add(AllInFlow);
+        battle.Game.Step(3);
         battle.Data.OnBuffEffectProto_ExcuteImmediately(AllInFlow, 9999, [Damage(Friend, 30, 70)]);
         var gone = battle.Unit(Enemy);
         EngineObject.DestroyNow(gone.Node);
@@ -181,7 +182,11 @@ public sealed class BuffTests : IDisposable
         battle.Data.DoShowEffect(gone, 0);
 
         Assert.True(battle.Data.SyncShowBuffEffectInfos.Single().executed);
+        Assert.NotNull(buff.damageEffectGo);
         Assert.Equal(100, Owner.battleProperty.GetHp());
+        // The showing stops there: the buff's own due effect is left for a later flow.
+        Assert.False(battle.Data.SyncBuffDelayInfos.Single().executed);
+        Assert.False(buff.IsEffectExcuted);
     }
 
     [Fact]
