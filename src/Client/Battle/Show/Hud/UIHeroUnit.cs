@@ -17,6 +17,8 @@ public sealed class UIHeroUnit : Component
     [NotSerialized] public readonly Dictionary<int, float> buffStartTimeDic = [];
 
     Transform? target;
+    Unit targetUnit = null!;
+
     Transform? HeadGo;
     Transform? CenterGo;
     Transform? SpineGo;
@@ -24,7 +26,7 @@ public sealed class UIHeroUnit : Component
     /// <summary>The fighter's combat id.</summary>
     public int UniqueId { get; set; }
     public int PlayerPosIndex { get; private set; }
-    public Unit unit { get; private set; } = null!;
+    public Unit unit => targetUnit;
     public Camp camp => unit.CampType;
     public SceneNode? spineGo => SpineGo != null ? SpineGo.Node : null;
 
@@ -40,7 +42,7 @@ public sealed class UIHeroUnit : Component
     public void Setup(int uniqueId, Transform target, int playerPosIndex)
     {
         this.target = target;
-        unit = target.GetComponent<Unit>()!;
+        targetUnit = target.GetComponent<Unit>()!;
         UniqueId = uniqueId;
         PlayerPosIndex = playerPosIndex;
 

@@ -14,14 +14,17 @@ public sealed class UIHeroUnitsMgr : Singleton<UIHeroUnitsMgr>
     public bool hasUse;
     public int PlayerIndex;
 
-    public SceneNode? Root { get; private set; }
-    public Transform? DynamicTextParent { get; private set; }
+    SceneNode? parentGo;
+    Transform? tfDynamicTextParent;
+
+    public SceneNode? Root => parentGo;
+    public Transform? DynamicTextParent => tfDynamicTextParent;
 
     public void Init()
     {
         heroUnitDic.Clear();
-        Root = SceneNode.Find(RootName);
-        DynamicTextParent = Root?.Transform.Find("DynamicTextParent");
+        parentGo = SceneNode.Find(RootName);
+        tfDynamicTextParent = parentGo?.Transform.Find("DynamicTextParent");
     }
 
     public void Preload(int MaxCount) => OverheadTemplates.Preload(Template, MaxCount);

@@ -53,8 +53,14 @@ public sealed partial class UIPlayerHud : Component
     Transform? ownBuffContainer;
     Tween? tween;
 
+    UIBattleTopHeadItem_BuffList? _uiBuffList;
+
     /// <summary>For a boss this is the list of the top bar.</summary>
-    public UIBattleTopHeadItem_BuffList? uiBuffList { get; set; }
+    public UIBattleTopHeadItem_BuffList? uiBuffList
+    {
+        get => _uiBuffList;
+        set => _uiBuffList = value;
+    }
 
     public Transform? BuffContainer
     {
