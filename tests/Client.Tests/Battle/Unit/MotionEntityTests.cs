@@ -62,4 +62,19 @@ public sealed class MotionEntityTests : IDisposable
         game.RunUntil(() => !motion.IsRotating(), 1);
         Assert.True(Maths.Approximately(Vector3.UnitZ, motion.Transform.Forward));
     }
+
+    [Fact]
+    public void A_world_rotation_replaces_a_running_one_and_ends_at_its_angles()
+    {
+        motion.RotateSelf(Vector3.UnitY * 90, 10);
+        game.Step(5);
+
+        motion.RotateWorld(new Vector3(0, 30, 0), 0.5f);
+        game.RunUntil(() => !motion.IsRotating(), 1);
+        Assert.Equal(30, motion.Transform.EulerAngles.Y, 0.01f);
+
+        motion.RotateWorld(new Vector3(0, 60, 0), 0);
+        Assert.False(motion.IsRotating());
+        Assert.Equal(60, motion.Transform.EulerAngles.Y, 0.01f);
+    }
 }

@@ -63,8 +63,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
             yield return null;
         unit.RemoveAllEffect_OnlyRegistered();
 
-        // Outside a hero's round there is no attack to wait for; a unit that died then (a damage over time, say)
-        // would otherwise lie on the field until some later remove request.
+        // Outside a hero's round there is no attack to wait for. Ending here instead would leave the unit dead but never
+        // removed, and the fight state that waits for its death to be over (a damage over time in the first round) hangs.
         if (Fight.CurrentRoundAttacker != null)
         {
             while (IsTargetOfRunningSkill)
