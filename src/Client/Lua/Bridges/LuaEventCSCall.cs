@@ -12,7 +12,11 @@ public class LuaEventCSCall : Component
 
     public void CallCS2Lua(AnimationEvent animationEvent) => LuaUtil.CallCS2Lua(animationEvent.Text);
 
-    public void ShowOpenArrow() => Effect(OpenArrow)?.Reactivate();
+    public void ShowOpenArrow()
+    {
+        CloseOpenArrow();
+        Effect(OpenArrow)?.SetActive(true);
+    }
 
     public void CloseOpenArrow() => Effect(OpenArrow)?.SetActive(false);
 

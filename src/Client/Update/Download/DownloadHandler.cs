@@ -18,7 +18,9 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     readonly ProgressEventHandler? onProgress;
     readonly ErrorEventHandler? onError;
     FileStream? file;
+    long currLength;
     long contentLength;
+    long totalLength;
     bool isOtherAnswer;
 
     /// <param name="clearTemp">Starts from the first byte, whatever an earlier attempt has left.</param>
@@ -36,7 +38,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
             // Unbuffered, so that a full disk fails a write and never the closing.
             file = new FileStream(
                 tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);
-            CurrLength = file.Seek(0, SeekOrigin.End);
+            currLength = file.Seek(0, SeekOrigin.End);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -56,9 +58,9 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     public DownloadResInfo? Expected { get; init; }
 
     /// <summary>The bytes in the temporary file.</summary>
-    public long CurrLength { get; private set; }
+    public long CurrLength => currLength;
 
-    public long TotalLength { get; private set; }
+    public long TotalLength => totalLength;
 
     /// <summary>Whether the file now lies under its real name.</summary>
     public bool IsSaved { get; private set; }
@@ -66,19 +68,20 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     public void ReceiveContentLength(long contentLength)
     {
         this.contentLength = contentLength;
-        TotalLength = CurrLength + contentLength;
+        totalLength = currLength + contentLength;
         onStartDownload?.Invoke(fileName);
     }
 
     /// <returns>False to stop the transfer.</returns>
     public bool ReceiveData(ReadOnlySpan<byte> data, int dataLength)
     {
+        // Without its temporary file (it could not be opened) the receiver takes nothing, rather than fail on each chunk.
         if (data.IsEmpty || contentLength < 1 || file == null)
             return false;
 
         file.Write(data[..dataLength]);
-        CurrLength += dataLength;
-        onProgress?.Invoke(fileName, (float)CurrLength / TotalLength, CurrLength, TotalLength);
+        currLength += dataLength;
+        onProgress?.Invoke(fileName, (float)currLength / totalLength, currLength, totalLength);
         return true;
     }
 
@@ -117,16 +120,17 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     {
         var status = (HttpStatusCode)statusCode;
         isOtherAnswer = status is not (HttpStatusCode.OK or HttpStatusCode.PartialContent);
+        // The part is as long as the server's file or longer, so it can never be completed: it starts again from nothing.
         if (status == HttpStatusCode.RequestedRangeNotSatisfiable)
             Discard();
         if (isOtherAnswer)
             return;
 
-        // The server has ignored the range and sends the whole file.
+        // The server has ignored the range and sends the whole file, which appended would splice two copies.
         if (status == HttpStatusCode.OK)
         {
             file?.SetLength(0);
-            CurrLength = 0;
+            currLength = 0;
         }
         ReceiveContentLength(length);
     }
@@ -143,6 +147,6 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     {
         Close();
         File.Delete(tempPath);
-        CurrLength = 0;
+        currLength = 0;
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class Downloader
     OnBatchProgressHandler? onBatchProgress;
     OnBatchEndHandler? onBatchEnd;
     int batchId;
+    int totalDownloadCnt;
     int retryCnt;
     int busySlots;
 
@@ -49,11 +50,13 @@ public sealed partial class Downloader
 
         batchId = ++s_batchid;
         (onBatchProgress, onBatchEnd) = (progressHandler, endHandler);
+        // A name asked for twice would have two requests append to one partial file.
         cacheDownloadFiles.AddRange(Entries(files).Where(entry => !entry.IsDownloaded).Distinct());
-        if (cacheDownloadFiles.Count == 0)
+        totalDownloadCnt = cacheDownloadFiles.Count;
+        if (totalDownloadCnt == 0)
             return NothingToDownload;
 
-        ZarnDebug.Log($"DownloadResList------------------------totalDownloadCnt = {cacheDownloadFiles.Count}");
+        ZarnDebug.Log($"DownloadResList------------------------totalDownloadCnt = {totalDownloadCnt}");
         startHandler?.Invoke(batchId, null);
         StartRound(cacheDownloadFiles, delay: 0);
         return batchId;
@@ -109,6 +112,7 @@ public sealed partial class Downloader
         if (GetDownloadResInfo(fileName) is not { } entry)
             return;
 
+        // An answer longer than listed would count more bytes than the step has, and past 2 GiB overflow the count.
         entry.downloadLength = (int)Math.Min(currLen, entry.length);
         CalcDownloadSize(out var received, out var listed);
         onBatchProgress?.Invoke(batchId, received, listed, null);
@@ -125,6 +129,7 @@ public sealed partial class Downloader
             onBatchEnd?.Invoke(0, null, null, Succeeded, "");
             DeleteCacheList();
         }
+        // The count is shared, and another step's Init may have raised it past this step's hosts.
         else if (retryCnt < Math.Min(s_max_trytimes, backuphost.Count))
             RetryDownload();
         else

@@ -9,6 +9,9 @@ public sealed partial class Downloader
 
     long cacheSavedFrame = -1;
 
+    /// <summary>The cache list: once the list is read, the step's entries with the bytes received of each.</summary>
+    DownloadResInfoData downCacheData = new() { datas = [] };
+
     IEnumerator CreateDownloadReq()
     {
         // The list has no digest by which a splice of two editions would show, so it is never resumed.
@@ -33,18 +36,21 @@ public sealed partial class Downloader
         try
         {
             var entries = DownloadResInfoData.Decode(File.ReadAllBytes(LocalPath(versionDiffName))).datas;
+            // A listed name of "../" and more would have the download written anywhere on the device.
             if (entries.Find(entry => !StaysInSaveFolder(entry.resPath)) is { } stray)
                 throw new InvalidDataException($"\"{stray.resPath}\" lies outside the folder of downloads.");
 
             fileInStreaming.Clear();
             entriesByName.Clear();
-            var received = ReadCacheList();
+            downCacheData = ReadCacheList();
+            var received = downCacheData.datas.DistinctBy(entry => entry.resPath)
+                .ToDictionary(entry => entry.resPath, entry => entry.downloadLength);
             foreach (var entry in entries)
             {
                 entry.downloadLength = BytesAtHand(entry, received.GetValueOrDefault(entry.resPath));
                 entriesByName.TryAdd(entry.resPath, entry);
             }
-            totalResFileList = entries;
+            totalResFileList = downCacheData.datas = entries;
             return true;
         }
         catch (Exception error)
@@ -85,18 +91,18 @@ public sealed partial class Downloader
         return File.Exists(path) ? entry.length : 0;
     }
 
-    Dictionary<string, int> ReadCacheList()
+    DownloadResInfoData ReadCacheList()
     {
         try
         {
-            var entries = File.Exists(CacheListPath) ? DownloadResInfoData.Decode(File.ReadAllBytes(CacheListPath)).datas : [];
-            return entries.DistinctBy(entry => entry.resPath).ToDictionary(entry => entry.resPath, entry => entry.downloadLength);
+            if (File.Exists(CacheListPath))
+                return DownloadResInfoData.Decode(File.ReadAllBytes(CacheListPath));
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Download] {CacheListPath} cannot be read: {error.Message}");
-            return [];
         }
+        return new DownloadResInfoData { datas = [] };
     }
 
     void SaveCacheList()
@@ -104,7 +110,7 @@ public sealed partial class Downloader
         cacheSavedFrame = Clock.FrameCount;
         try
         {
-            DownloadResInfoData.Save(CacheListPath, new DownloadResInfoData { datas = totalResFileList! });
+            DownloadResInfoData.Save(CacheListPath, downCacheData);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -18,6 +18,7 @@ public sealed partial class Downloader(string diffName, string savePath)
     readonly Dictionary<string, DownloadResInfo> entriesByName = [];
     List<DownloadResInfo>? totalResFileList;
     IReadOnlyList<string> backuphost = [];
+    string downloadResUrl = "";
     string curCDNUrl = "";
     bool initedVersion;
     bool dispose;
@@ -33,8 +34,8 @@ public sealed partial class Downloader(string diffName, string savePath)
     {
         Directory.CreateDirectory(saveDir);
         initedVersion = false;
-        this.backuphost = backuphost;
-        curCDNUrl = StepUrl(resUrl);
+        (downloadResUrl, this.backuphost) = (resUrl, backuphost);
+        curCDNUrl = StepUrl(downloadResUrl);
         s_max_trytimes = backuphost.Count;
         ZarnDebug.Log($"--------------s_max_trytimes = {s_max_trytimes}");
         GameMgr.Instance.StartTask(CreateDownloadReq());
@@ -60,6 +61,7 @@ public sealed partial class Downloader(string diffName, string savePath)
         string.IsNullOrEmpty(fileName) || fileInStreaming.Contains(fileName) || File.Exists(LocalPath(fileName));
 
     /// <summary>The received and the listed bytes of the whole step.</summary>
+    /// <remarks>In 64 bits: over a step of more than 2 GiB a 32-bit sum would wrap and the progress run backwards.</remarks>
     public void CalcDownloadSize(out long cur, out long total)
     {
         (cur, total) = (0, 0);

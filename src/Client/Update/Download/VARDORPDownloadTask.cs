@@ -37,7 +37,7 @@ public sealed class VARDORPDownloadTask(Downloader downloader, long downloadedSi
     {
         lastTime = Clock.RealTime;
 
-        // What was here beforehand did not arrive during the first sample.
+        // Counted from 0, the first sample would show every byte that was here beforehand as downloaded in it.
         downloader.CalcDownloadSize(out prevBytes, out _);
         ZarnDebug.Log("[VARDORP]BatchStartHandler:{0}", batchId);
     }

@@ -37,25 +37,27 @@ public sealed partial class UIVersionCheckWnd
             _ => null,
         };
         if (textKey != null)
-            (desText, loadText) = (Tr(textKey), "");
-        (showAlert, showLoading) = (false, true);
+            SetTexts(Tr(textKey), "");
+        ShowLoadingArea();
     }
 
     /// <summary>Moves the bar forward. A value that is not ahead of it, or is above 1, is ignored.</summary>
     public void UpdateLoadingProgressView(float percent)
     {
         if (percent <= 1 && percent > progressBar.Value)
-            (progressText, currentPercent) = ($"{(int)(percent * 100)}%", percent);
+            SetProgress(percent, $"{(int)(percent * 100)}%");
     }
 
-    public void UpdateLoadingCountView(int current, int total) => loadText = Format("App.Percent", current, total);
+    public void UpdateLoadingCountView(int current, int total) =>
+        (loadText, updateLoadText) = (Format("App.Percent", current, total), true);
 
     /// <param name="downloadSpeed">In bytes a second.</param>
     public void OnMultiDownloadProgress(long downloadedSize, long downloadSpeed)
     {
         UpdateLoadingProgressView((float)downloadedSize / totalDownLoadSize);
         var (textKey, unit) = downloadSpeed > formatMb ? ("App.DownloadRateMb", formatMb) : ("App.DownloadRateKb", Kibibyte);
-        desText = Format(textKey, downloadedSize / formatMb, totalDownLoadSize / formatMb, downloadSpeed / unit);
+        (desText, updateDesText) =
+            (Format(textKey, downloadedSize / formatMb, totalDownLoadSize / formatMb, downloadSpeed / unit), true);
     }
 
     public void OnDownloadProgress(long downloadedSize) =>
@@ -71,10 +73,17 @@ public sealed partial class UIVersionCheckWnd
 
     void BeginStage(string textKey, string progress = "0%")
     {
-        (currentPercent, progressText) = (0, progress);
-        (desText, loadText) = (Tr(textKey), "");
-        (showAlert, showLoading) = (false, true);
+        SetProgress(0, progress);
+        SetTexts(Tr(textKey), "");
+        ShowLoadingArea();
     }
+
+    void SetProgress(float percent, string text) => (currentPercent, progressText, updateProgress) = (percent, text, true);
+
+    void SetTexts(string des, string load) => (desText, updateDesText, loadText, updateLoadText) = (des, true, load, true);
+
+    void ShowLoadingArea() =>
+        (showAlert, updateAlertContainer, showLoading, updateLoadingContainer) = (false, true, true, true);
 
     string Format(string textKey, params object[] values) => string.Format(CultureInfo.InvariantCulture, Tr(textKey), values);
 }

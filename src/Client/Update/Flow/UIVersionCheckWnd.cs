@@ -16,21 +16,27 @@ public sealed partial class UIVersionCheckWnd : Component
     UIProgressBar progressBar = null!;
     Action? onConfirmClick;
 
-    // What the next frame shows; null where nothing has changed.
-    string? desText;
-    string? loadText;
-    string? progressText;
-    string? contentText;
-    float? currentPercent;
-    bool? showAlert;
-    bool? showLoading;
+    // What the next frame shows, each with the flag that it has changed.
+    string desText = "";
+    bool updateDesText;
+    string loadText = "";
+    bool updateLoadText;
+    string progressText = "";
+    float currentPercent;
+    bool updateProgress;
+    string contentText = "";
+    bool updateContentText;
+    bool showAlert;
+    bool updateAlertContainer;
+    bool showLoading;
+    bool updateLoadingContainer;
 
     /// <summary>Replaces the alert that is up, if any. It stays until its button is pressed.</summary>
     public void ShowAlert(Action? onConfirmClick, string content)
     {
         this.onConfirmClick = onConfirmClick;
-        contentText = content;
-        showAlert = true;
+        (contentText, updateContentText) = (content, true);
+        (showAlert, updateAlertContainer) = (true, true);
     }
 
     public void HideAlert() => alertContainer.SetActive(false);
@@ -62,27 +68,28 @@ public sealed partial class UIVersionCheckWnd : Component
 
     protected override void OnFrame()
     {
-        Show(desLabel, ref desText);
-        Show(loadLabel, ref loadText);
-        Show(progressLabel, ref progressText);
-        if (currentPercent is { } percent)
-            progressBar.Value = percent;
-        if (showAlert is { } alert)
-            alertContainer.SetActive(alert);
-        if (showLoading is { } loading)
-            loadingContainer.SetActive(loading && VersionMgr.Instance.serverVersionData is { verifyFlag: false });
-        Show(contentLabel, ref contentText);
-        (currentPercent, showAlert, showLoading) = (null, null, null);
+        if (Take(ref updateDesText))
+            desLabel.text = desText;
+        if (Take(ref updateLoadText))
+            loadLabel.text = loadText;
+        if (Take(ref updateProgress))
+            (progressBar.Value, progressLabel.text) = (currentPercent, progressText);
+        if (Take(ref updateAlertContainer))
+            alertContainer.SetActive(showAlert);
+        if (Take(ref updateLoadingContainer))
+            loadingContainer.SetActive(showLoading && VersionMgr.Instance.serverVersionData is { verifyFlag: false });
+        if (Take(ref updateContentText))
+            contentLabel.text = contentText;
     }
 
     static T Part<T>(Transform parent, string path) where T : class =>
         parent.Find(path)?.Node.GetComponent<T>()
             ?? throw new ContentException($"The start-up window has no {typeof(T).Name} at {path}.");
 
-    static void Show(UILabel label, ref string? pending)
+    static bool Take(ref bool flag)
     {
-        if (pending != null)
-            label.text = pending;
-        pending = null;
+        var raised = flag;
+        flag = false;
+        return raised;
     }
 }

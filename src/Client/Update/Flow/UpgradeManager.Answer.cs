@@ -45,6 +45,7 @@ public sealed partial class UpgradeManager
             TakeStoredAnswer(loader.MaskedUrl, () => bytes);
     }
 
+    // Thrown out of the task, a damaged stored answer would leave the start-up stuck without an alert.
     static void TakeStoredAnswer(string origin, Func<byte[]> read)
     {
         try

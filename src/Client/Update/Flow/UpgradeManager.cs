@@ -98,6 +98,7 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
             Log.Error("The answer to the patch query names no content server.");
             OfferNewQuery(callback);
         }
+        // A data folder that takes no files hung the start-up; the update waits in an alert instead.
         else if (!VersionMgr.CheckDownloadFolder())
             OfferRetry("AppDlg.DataFolderReadOnly", callback);
         else

@@ -93,6 +93,7 @@ public static class HotFixUtil
         }
         finally
         {
+            // Tables swapped before a script error would go on being read in place through their old views.
             afterwards?.Invoke(names);
         }
         KDebug.AddGreenLogF($"{Banner}{title} Finish ...");

@@ -13,6 +13,7 @@ public class ManifestData
     public static ManifestData Decode(byte[] bytes)
     {
         var manifest = FieldJson.Read<ManifestData>(bytes);
+        // A nameless entry would end the start-up in the map of file names; the manifest counts as damaged instead.
         var isWhole = manifest.datas?.TrueForAll(item => item is { fileName: not null }) != false;
         return isWhole ? manifest : throw new JsonException("It lists a file without a name.");
     }

@@ -72,6 +72,7 @@ public sealed class ServerVersionData
         }
 
         var answer = FieldJson.Read<ServerVersionData>(text);
+        // Every view of the settings reads the content: an acceptance without it would fail later, far from here.
         return answer.data?.content != null ? answer : throw new JsonException("The answer has no content.");
     }
 

@@ -17,6 +17,9 @@ public sealed partial class VersionMgr
     /// <summary>Null until an answer to the patch query has been accepted.</summary>
     public ServerVersionData? serverVersionData;
 
+    /// <summary>Whether the patch query goes to the back-up API base URL.</summary>
+    public bool useBackUrl;
+
     public static VersionMgr Instance => instance ??= new VersionMgr();
 
     /// <summary>The version of the content that the game runs.</summary>
@@ -30,7 +33,7 @@ public sealed partial class VersionMgr
 
     public string MainVersion => ContentVersion.GetMainVersion();
 
-    public bool UseBackUrl { get; set; }
+    public bool UseBackUrl { get => useBackUrl; set => useBackUrl = value; }
 
     public string ApiBaseUrl =>
         (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
