@@ -182,11 +182,15 @@ public sealed class SceneEffectDrawingTests : IDisposable
     SceneNode AddInterfaceCamera()
     {
         (camera.CullingMask, camera.ClearMode, camera.BackgroundColor) = (0, ClearMode.Color, Color.Black);
-        return EngineObject.Clone(Serializer.ReadTemplate("""
+        // The window manager's root, under the root object, which gives the interface its size.
+        var root = EngineObject.Clone(Serializer.ReadTemplate("""
             {"layer":"UI","components":[{"type":"UIRoot"},{"type":"UIPanel"}],"children":[{"name":"Camera","components":[
               {"type":"Camera","depth":21,"clearMode":"Depth","cullingMask":"UI","orthographic":true,"orthographicSize":1,
                "nearClip":-10,"farClip":10}]}]}
-            """, null, "Interface")).Transform.GetChild(0).Node;
+            """, null, "Interface"));
+        root.Name = "UI Root";
+        root.Transform.SetParent(GameMgr.Instance.Transform, keepWorldPose: false);
+        return root.Transform.GetChild(0).Node;
     }
 
     Texture2D Draw()

@@ -34,6 +34,13 @@ public abstract partial class Component
 
     public void StopAllTasks() => Stop(0, static (_, _) => true);
 
+    /// <summary>Ends every task of a component that is destroyed; unlike a stop, their finally blocks then run.</summary>
+    internal void HaltAllTasks()
+    {
+        foreach (var task in tasks ?? [])
+            task.Halt();
+    }
+
     /// <summary>
     /// Calls <paramref name="action"/> after scaled seconds, even if the node is inactive by then, but not once destroyed.
     /// </summary>

@@ -161,7 +161,7 @@ public abstract partial class Component : EngineObject
             Call(Hook.Destroyed);
         else
             OnDiscarded();
-        StopAllTasks();
+        HaltAllTasks();
     }
 
     internal void Expire() => IsDestroyed = true;

@@ -133,11 +133,11 @@ public sealed partial class SceneNode : EngineObject
     internal void Remove(Component component) => components.Remove(component);
 
     /// <summary>Brings the subtree's active flags up to date, and then runs the hooks that follow from that.</summary>
-    internal void RefreshActive()
+    internal void RefreshActive(bool destroying = false)
     {
         using var affected = Scratch<Component>.Rent();
         UpdateActiveFlags(affected.Items);
-        RunActivationHooks(affected.Items);
+        RunActivationHooks(affected.Items, destroying);
     }
 
     internal void UpdateActiveFlags(List<Component> affected)
@@ -153,11 +153,14 @@ public sealed partial class SceneNode : EngineObject
             child.Node.UpdateActiveFlags(affected);
     }
 
-    internal static void RunActivationHooks(List<Component> affected)
+    /// <summary>A deactivated component's tasks are stopped; those of a subtree being destroyed end so that they are released.</summary>
+    internal static void RunActivationHooks(List<Component> affected, bool destroying = false)
     {
         foreach (var component in affected)
         {
-            if (!component.Node.ActiveInHierarchy)
+            if (!component.Node.ActiveInHierarchy && destroying)
+                component.HaltAllTasks();
+            else if (!component.Node.ActiveInHierarchy)
                 component.StopAllTasks();
             component.Refresh();
         }
@@ -168,7 +171,7 @@ public sealed partial class SceneNode : EngineObject
         if (leaving)
             return;
         leaving = true;
-        RefreshActive();
+        RefreshActive(destroying: true);
 
         // The whole subtree stays reachable while the last hooks run.
         using var doomed = Scratch<Component>.Rent();

@@ -17,6 +17,8 @@ public sealed class StepTask : IWaitable
     int yieldedInFrame;
     string? name;
     bool stopped;
+    bool abandoned;
+    bool released;
 
     internal StepTask(IEnumerator steps, string? name, Component? owner)
     {
@@ -41,17 +43,28 @@ public sealed class StepTask : IWaitable
         return task;
     }
 
-    /// <summary>Ends the task. From inside its own step, that step still runs to its next yield.</summary>
-    public void Stop() => stopped = true;
+    /// <summary>
+    /// Ends the task where it stands, as deactivating its node does: its finally blocks do not run. From inside its own
+    /// step, that step still runs to its next yield.
+    /// </summary>
+    public void Stop() => (stopped, abandoned) = (true, true);
+
+    /// <summary>Ends the task because its node is destroyed or the host is reset: its finally blocks run when it is released.</summary>
+    internal void Halt() => stopped = true;
 
     internal bool Runs(IEnumerator? steps) => ReferenceEquals(outermost, steps);
 
     /// <summary>
     /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
-    /// of a task stopped half-way still run. An iterator that ran to its end has nothing left to dispose.
+    /// of a task whose node went half-way through still run. An iterator that ran to its end has nothing left to dispose.
+    /// A stopped task is left as it stands: a scene change that is given up keeps its profiler samples open, as the next
+    /// change expects, rather than closing them across that change's own.
     /// </summary>
     internal void Release()
     {
+        if (abandoned || released)
+            return;
+        released = true;
         Dispose(current);
         while (callers is { Count: > 0 })
             Dispose(callers.Pop());
@@ -135,7 +148,7 @@ public sealed class StepTask : IWaitable
 
             if (callers is not { Count: > 0 })
             {
-                Stop();
+                Halt();
                 return;
             }
             current = callers.Pop();
@@ -158,7 +171,7 @@ public sealed class StepTask : IWaitable
 
     void Fail(Exception error)
     {
-        Stop();
+        Halt();
         Log.Exception(error, owner);
     }
 }

@@ -30,7 +30,7 @@ static class TaskRunner
         for (var pass = 0; pass < ResetPasses && running.Count > 0; pass++)
         {
             foreach (var task in running)
-                task.Stop();
+                task.Halt();
             ReleaseEnded();
         }
         running.Clear();

@@ -67,10 +67,11 @@ public sealed class StepTaskTests : IDisposable
     }
 
     [Theory]
-    [InlineData("stop")]
-    [InlineData("destroy")]
-    [InlineData("reset")]
-    public void A_task_ended_half_way_runs_its_finally_blocks_from_the_inside_out(string how)
+    [InlineData("destroy", true)]
+    [InlineData("reset", true)]
+    [InlineData("stop", false)]
+    [InlineData("deactivate", false)]
+    public void A_task_whose_node_goes_half_way_runs_its_finally_blocks_from_the_inside_out(string how, bool runs)
     {
         var cleaned = new List<string>();
         var task = owner.StartTask(Guarded("outer", cleaned, Guarded("inner", cleaned, Record(Wait.Seconds(10)))));
@@ -79,11 +80,12 @@ public sealed class StepTaskTests : IDisposable
         switch (how)
         {
             case "stop": task.Stop(); game.Step(); break;
+            case "deactivate": owner.Node.SetActive(false); game.Step(); break;
             case "destroy": EngineObject.DestroyNow(owner.Node); game.Step(); break;
             default: game.Dispose(); break;
         }
 
-        Assert.Equal(["inner", "outer"], cleaned);
+        Assert.Equal(runs ? ["inner", "outer"] : [], cleaned);
     }
 
     static IEnumerator Guarded(string name, List<string> cleaned, IEnumerator inside)

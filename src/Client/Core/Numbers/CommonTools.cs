@@ -25,6 +25,10 @@ public static class CommonTools
     /// <summary>Scales a size so that it just covers the reference resolution.</summary>
     internal static ScreenWidthNHeight FitToReference(float width, float height)
     {
+        // Without a UI root the size is 0, and the rate would divide by it: the sizes came out as int.MinValue, and a
+        // widget given them took the graphics driver down.
+        if (width <= 0 || height <= 0)
+            return new ScreenWidthNHeight(0, 0);
         var rate = ReferenceRate(width, height);
         var size = new ScreenWidthNHeight((int)(rate * height), (int)(rate * width));
         ZarnDebug.Log("ratio ===================== " + ReferenceRatio);

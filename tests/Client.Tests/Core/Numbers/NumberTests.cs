@@ -20,6 +20,8 @@ public sealed class NumberTests : IDisposable
     [InlineData(2732, 1536, 1366, 768)]
     [InlineData(1366, 1024, 1366, 1024)]
     [InlineData(4000, 1536, 2000, 768)]
+    [InlineData(1280, 0, 0, 0)]
+    [InlineData(0, 0, 0, 0)]
     public void A_screen_is_scaled_to_cover_the_reference(int width, int height, int fittedWidth, int fittedHeight) =>
         Assert.Equal(new(fittedHeight, fittedWidth), CommonTools.FitToReference(width, height));
 
