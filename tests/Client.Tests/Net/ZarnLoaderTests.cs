@@ -78,8 +78,10 @@ public sealed class ZarnLoaderTests
         ZarnLoader.StartLoadPost(url + "/silent", "{}", _ => called = true);
         game.RunUntil(() => reached.Task.IsCompleted);
         EngineObject.DestroyNow(GameMgr.Instance.GetComponent<ZarnLoader>()!);
+        game.Step();
 
-        game.RunUntil(() => aborted.Task.IsCompleted, limitSeconds: 5);
+        // The server hears of it on its own threads, in real time, once the frame has let the request go.
+        Assert.True(SpinWait.SpinUntil(() => aborted.Task.IsCompleted, TimeSpan.FromSeconds(10)), "the request is still open");
         Assert.False(called);
     }
 
