@@ -95,7 +95,22 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
         fixed (byte* first = source.Pixels[((area.Y * source.Width + area.X) * source.BytesPerPixel)..])
             Gl.TexSubImage2D(Flat, 0, area.X, area.Y, (uint)area.Width, (uint)area.Height, layout, PixelType.UnsignedByte, first);
         if (source.HasMipmaps)
-            Gl.GenerateMipmap(Flat);
+            UploadSmallerLevels(source, layout);
+    }
+
+    void UploadSmallerLevels(Texture2D source, PixelFormat layout)
+    {
+        var storage = source.Format == TextureFormat.Alpha8 ? InternalFormat.R8 : InternalFormat.Rgba8;
+        ReadOnlySpan<byte> pixels = source.Pixels;
+        var (width, height) = (source.Width, source.Height);
+        for (var level = 1; width > 1 || height > 1; level++)
+        {
+            (width, height, var smaller) = MipmapLevels.Halve(pixels, width, height, source.BytesPerPixel);
+            Gl.PixelStore(PixelStoreParameter.UnpackRowLength, width);
+            fixed (byte* first = smaller)
+                Gl.TexImage2D(Flat, level, storage, (uint)width, (uint)height, 0, layout, PixelType.UnsignedByte, first);
+            pixels = smaller;
+        }
     }
 
     void Set(TextureParameterName name, GLEnum value) => Gl.TexParameter(Flat, name, (int)value);
