@@ -18,7 +18,7 @@ public sealed class DesktopHost : Host
     double? lastFrameStart;
 
     /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
-    public DesktopHost(HostOptions options) : this(options, new GameWindow(options.ProductName)) { }
+    public DesktopHost(HostOptions options) : this(options, OpenWindow(options)) { }
 
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
@@ -30,6 +30,13 @@ public sealed class DesktopHost : Host
     }
 
     public override double RealTime => clock.Elapsed.TotalSeconds;
+
+    // The window takes the main thread for a while, in which the built-in assets can be read on other cores.
+    static GameWindow OpenWindow(HostOptions options)
+    {
+        Resources.ReadAhead(options.StreamingPath);
+        return new GameWindow(options.ProductName);
+    }
 
     internal GameWindow Window => window;
 

@@ -10,6 +10,7 @@ public static class Resources
     public const string FileName = "Resources.zip";
 
     static Bundle? bundle;
+    static (string Path, Task<List<PackedFile>?> Files)? reading;
 
     static Resources() => FrameLoop.Resetting += Close;
 
@@ -20,6 +21,22 @@ public static class Resources
         where T : EngineObject => (T?)Load(path, typeof(T));
 
     public static EngineObject? Load(string path, Type? type = null) => Bundle.LoadByPath(Folder + path, type);
+
+    /// <summary>
+    /// Starts inflating the shipped bundle, and decoding its pictures, on other cores: a host calls this before it opens
+    /// its window, which keeps the main thread busy for a while.
+    /// </summary>
+    public static void ReadAhead(string streamingPath)
+    {
+        var path = Path.Combine(streamingPath, FileName);
+        reading = (path, Task.Run(() =>
+        {
+            var files = BundleFile.Read(path);
+            if (files != null)
+                PictureDecoding.Start(files);
+            return files;
+        }));
+    }
 
     /// <summary>Serves these files in place of the shipped ones until the host ends.</summary>
     public static void Use(IEnumerable<PackedFile> files)
@@ -35,7 +52,13 @@ public static class Resources
 
     static Bundle OpenShipped()
     {
-        var files = BundleFile.Read(Path.Combine(App.StreamingPath, FileName)) ?? [];
+        var path = Path.Combine(App.StreamingPath, FileName);
+        var ahead = reading is { } started && started.Path == path ? started.Files.GetAwaiter().GetResult() : null;
+        reading = null;
+        if (ahead != null)
+            return Bundle.OpenApart(FileName, ahead);
+
+        var files = BundleFile.Read(path) ?? [];
 
         // Their pictures are those of the start-up windows, which are opened first of all.
         PictureDecoding.Start(files);
@@ -46,5 +69,6 @@ public static class Resources
     {
         bundle?.Unload(unloadObjects: true);
         bundle = null;
+        reading = null;
     }
 }

@@ -100,6 +100,23 @@ public sealed class BundleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_resources_read_ahead_are_used_only_when_they_are_the_hosts_own(bool fromOwnFolder)
+    {
+        using var elsewhere = new TempFolder();
+        Directory.CreateDirectory(App.StreamingPath);
+        foreach (var (folder, text) in new[] { (App.StreamingPath, "own"), (elsewhere.Path, "other") })
+        {
+            File.WriteAllBytes(
+                Path.Combine(folder, Resources.FileName), BundleFile.Write([new PackedFile("Resources/Note.txt", text)]));
+        }
+
+        Resources.ReadAhead(fromOwnFolder ? App.StreamingPath : elsewhere.Path);
+        Assert.Equal("own", Resources.Load<TextAsset>("Note")!.Text);
+    }
+
+    [Theory]
     [InlineData("a.template", """{"template":"a.template"}""")]
     [InlineData("a.asset", "[]")]
     [InlineData("a.png", "not a picture")]
