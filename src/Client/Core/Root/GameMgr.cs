@@ -77,7 +77,7 @@ public sealed partial class GameMgr : Component
 
     /// <summary>
     /// Does on another core, while the main thread reads the start scene, what would otherwise hold up the first frames:
-    /// indexing the classes that content names, and the JSON tables of the journals.
+    /// indexing the classes that content names, and the JSON tables of the journals and version files.
     /// </summary>
     static void WarmUpInBackground() => System.Threading.Tasks.Task.Run(() =>
     {
@@ -85,6 +85,7 @@ public sealed partial class GameMgr : Component
         {
             TypeRegistry.Include(typeof(GameMgr).Assembly);
             Journal.WarmUp();
+            FieldJson.WarmUp();
         }
         catch (Exception error)
         {

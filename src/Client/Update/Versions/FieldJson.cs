@@ -25,6 +25,19 @@ public static class FieldJson
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
 
+    /// <summary>
+    /// Makes the serializer ready for the records that every start reads and keeps: the content's manifest and the answer
+    /// of the patch query. Their first use is slow.
+    /// </summary>
+    public static void WarmUp()
+    {
+        RoundTrip<ManifestData>("""{ "datas": [{}] }""");
+        RoundTrip<ServerVersionData>("""{ "data": { "content": {} } }""");
+    }
+
+    // Written out, the record names every field, so that reading it back sets each one.
+    static void RoundTrip<T>(string seed) => Read<T>(Write(Read<T>(seed)));
+
     static void DropProperties(JsonTypeInfo type)
     {
         foreach (var property in type.Properties.Where(member => member.AttributeProvider is PropertyInfo).ToList())
