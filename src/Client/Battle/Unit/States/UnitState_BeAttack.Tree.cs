@@ -25,14 +25,14 @@ public partial class UnitState_BeAttack
     {
         bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
         bto.StartGraph();
-        Board.Add(BoardKeys.AnimationQueue, new Queue<PAnim>());
-        Board.Add(BoardKeys.MoveQueue, new Queue<PMove>());
-        Board.Add(BoardKeys.FXQueue, new Queue<PFX>());
-        Board.Add(BoardKeys.FreezeQueue, new Queue<PFreeze>());
-        Board.Add(BoardKeys.v3StartPos, Transform.Position);
-        Board.Add(BoardKeys.YVelocity_Old, 0f);
-        Board.Add(BoardKeys.XAcceleration_Old, 0f);
-        Board.Add(BoardKeys.BlockFinished, false);
+        EmptyQueue<PAnim>(BoardKeys.AnimationQueue);
+        EmptyQueue<PMove>(BoardKeys.MoveQueue);
+        EmptyQueue<PFX>(BoardKeys.FXQueue);
+        EmptyQueue<PFreeze>(BoardKeys.FreezeQueue);
+        Restart(BoardKeys.v3StartPos, Transform.Position);
+        Restart(BoardKeys.YVelocity_Old, 0f);
+        Restart(BoardKeys.XAcceleration_Old, 0f);
+        Restart(BoardKeys.BlockFinished, false);
         WriteParameters(NoHit);
         ResetValue();
     }
@@ -71,6 +71,25 @@ public partial class UnitState_BeAttack
         foreach (var key in FlagsClearedAtEachHit)
             Board.Set(key, false);
         Board.Set(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+    }
+
+    // A fighter is hit again and again, so what the tree left of the last reaction is emptied in place rather than made anew.
+    // Everything reads these through the blackboard at each use; nothing keeps the old queue or variable.
+    void EmptyQueue<T>(string key)
+    {
+        if (Board.Find<Queue<T>>(key) is { Value: { } queue })
+            queue.Clear();
+        else
+            Board.Add(key, new Queue<T>());
+    }
+
+    /// <summary>As a new variable of the value's own type would start.</summary>
+    void Restart<T>(string key, T value)
+    {
+        if (Board.Find<T>(key) is { } variable)
+            variable.Value = value;
+        else
+            Board.Add(key, value);
     }
 
     void StartTree()
