@@ -65,7 +65,10 @@ public sealed class FlowGraph
     {
         node.Join(this, id);
         nodes.Add(node);
-        nodesThroughMacros.AddRange(node is MacroNode macro ? macro.Inner.Nodes : [node]);
+        if (node is MacroNode macro)
+            nodesThroughMacros.AddRange(macro.Inner.Nodes);
+        else
+            nodesThroughMacros.Add(node);
         if (node is ITickingNode tickingNode)
             ticking.Add(tickingNode);
     }

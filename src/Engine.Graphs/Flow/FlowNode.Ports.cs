@@ -32,7 +32,12 @@ public abstract partial class FlowNode
     public FlowNode? ConnectedTo(string outputId)
     {
         var port = FindOutput(outputId);
-        return outgoing.Find(connection => connection.From == port)?.Target;
+        foreach (var connection in outgoing)
+        {
+            if (connection.From == port)
+                return connection.Target;
+        }
+        return null;
     }
 
     /// <summary>Declares the ports, once, after the fields are loaded. Without an override a node has "In" and "Out".</summary>
@@ -88,7 +93,19 @@ public abstract partial class FlowNode
             connection.Bind();
     }
 
-    Port? FindPort(string id, bool input) =>
-        ports.Find(port => port.IsInput == input && port.Id == id)
-        ?? ports.Find(port => port.IsInput == input && port.Name == id);
+    // Loops rather than predicates: graphs are built while a battle spawns its units, a lookup for each end of a connection.
+    Port? FindPort(string id, bool input)
+    {
+        foreach (var port in ports)
+        {
+            if (port.IsInput == input && port.Id == id)
+                return port;
+        }
+        foreach (var port in ports)
+        {
+            if (port.IsInput == input && port.Name == id)
+                return port;
+        }
+        return null;
+    }
 }

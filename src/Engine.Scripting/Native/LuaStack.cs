@@ -74,7 +74,7 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         return new ReadOnlySpan<byte>(bytes, checked((int)size));
     }
 
-    public string Text(int index) => Encoding.UTF8.GetString(Bytes(index));
+    public string Text(int index) => state.Texts.Get(Bytes(index));
 
     public int RawLength(int index) => (int)lua_rawlen(thread, index);
 

@@ -50,6 +50,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal DelegateCache Delegates { get; } = new();
 
+    internal TextCache Texts { get; } = new();
+
     /// <summary>Reads a global by its dotted path, or writes it into tables that exist.</summary>
     public object? this[string path]
     {

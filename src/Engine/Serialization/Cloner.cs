@@ -11,6 +11,14 @@ sealed class Cloner
 {
     const string Suffix = "(Clone)";
 
+    /// <summary>A cloner that has copied more than this is let go rather than kept, so as not to hold its room for good.</summary>
+    const int MostKeptCopies = 4096;
+
+    // Battles clone effects and copy graph nodes by the hundred, and each copy would otherwise begin with new tables.
+    // A copy made while another runs, from a hook or a setter, takes a cloner of its own.
+    [ThreadStatic]
+    static Cloner? spare;
+
     readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
     readonly List<(Component Source, Component Copy)> components = [];
 
@@ -27,7 +35,7 @@ sealed class Cloner
         }
 
         var original = source is Component component ? component.Transform : ((SceneNode)(EngineObject)source).Transform;
-        var cloner = new Cloner();
+        var cloner = Rent();
         var copy = cloner.CopyTree(original.Node);
         copy.Name += Suffix;
         copy.Transform.Link(parent == null ? null : parent, Scenes.Active);
@@ -36,10 +44,35 @@ sealed class Cloner
         else if (keepWorldPose || (parent == null && original.Parent != null))
             copy.Transform.RestoreWorldPose(original.Position, original.Rotation, original.LocalToWorld);
         copy.RefreshActive();
-        return (T)cloner.copies[source];
+        var result = (T)cloner.copies[source];
+        cloner.Return();
+        return result;
     }
 
-    public static SceneNode CopyAsTemplate(SceneNode original) => new Cloner().CopyTree(original);
+    public static SceneNode CopyAsTemplate(SceneNode original)
+    {
+        var cloner = Rent();
+        var copy = cloner.CopyTree(original);
+        cloner.Return();
+        return copy;
+    }
+
+    /// <summary>A deep copy of a plain value, made by a cloner of its own.</summary>
+    public static object? CopyAlone(object? value)
+    {
+        var cloner = Rent();
+        var copy = cloner.CopyValue(value);
+        cloner.Return();
+        return copy;
+    }
+
+    /// <summary>Copies the serialized members, by a cloner of their own.</summary>
+    public static void CopyMembersAlone(object source, object target)
+    {
+        var cloner = Rent();
+        cloner.CopyMembers(source, target);
+        cloner.Return();
+    }
 
     public void CopyMembers(object source, object target)
     {
@@ -115,6 +148,23 @@ sealed class Cloner
         foreach (DictionaryEntry entry in source)
             copy[CopyValue(entry.Key)!] = CopyValue(entry.Value);
         return copy;
+    }
+
+    static Cloner Rent()
+    {
+        var cloner = spare ?? new Cloner();
+        spare = null;
+        return cloner;
+    }
+
+    /// <summary>Forgets the copies, which belong to the caller now. A copy that failed half way never comes back.</summary>
+    void Return()
+    {
+        if (copies.Count > MostKeptCopies)
+            return;
+        copies.Clear();
+        components.Clear();
+        spare = this;
     }
 
     object CopyObject(object source)

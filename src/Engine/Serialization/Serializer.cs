@@ -43,10 +43,10 @@ public static class Serializer
         new(ReadTemplate(json, assets, source));
 
     /// <summary>A deep copy of the serialized state of a plain object. Engine objects in it are shared.</summary>
-    public static T Copy<T>(T value) => (T)new Cloner().CopyValue(value)!;
+    public static T Copy<T>(T value) => (T)Cloner.CopyAlone(value)!;
 
     /// <summary>
     /// Copies the serialized members of <paramref name="source"/> into an object of the same or a derived type.
     /// </summary>
-    public static void CopyMembers(object source, object target) => new Cloner().CopyMembers(source, target);
+    public static void CopyMembers(object source, object target) => Cloner.CopyMembersAlone(source, target);
 }

@@ -124,4 +124,32 @@ public class BindingTests : LuaTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_short_text_that_comes_again_allocates_nothing()
+    {
+        var loop = Lua.DoString<LuaFunction>("return function() for i = 1, 1000 do Probe.Length('icon_hp_bar') end end");
+        loop.Call();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Call();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Thousands of texts share the cache's few slots, and each must still read as itself.
+    [Fact]
+    public void Texts_read_as_themselves_whatever_was_read_before()
+    {
+        var texts = Lua.DoString<LuaTable>("""
+            local texts = {}
+            for i = 1, 3000 do texts[i] = Probe.Same('t' .. (i % 700) .. string.rep('x', i % 80)) end
+            texts[3001] = Probe.Same('\255\0好')
+            return texts
+            """);
+
+        for (var i = 1; i <= 3000; i++)
+            Assert.Equal($"t{i % 700}{new string('x', i % 80)}", texts.Get<string>(i));
+        Assert.Equal("\uFFFD\0好", texts.Get<string>(3001));
+    }
 }

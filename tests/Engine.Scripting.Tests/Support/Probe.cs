@@ -26,6 +26,8 @@ public class Probe(int size = 1)
 
     public static int Add(int left, int right) => left + right;
 
+    public static int Length(string text) => text.Length;
+
     public static string Pick(object? any) => $"any {any?.GetType().Name}";
 
     public static string Pick(string? text) => "text";

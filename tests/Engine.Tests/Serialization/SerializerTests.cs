@@ -42,6 +42,20 @@ public sealed class SerializerTests : IDisposable, IAssetResolver
     }
 
     [Fact]
+    public void Copies_made_one_after_another_share_nothing_but_assets()
+    {
+        var source = Serializer.ReadTemplate(Rig, this).GetComponent<Probe>()!;
+
+        var (first, second) = (EngineObject.Clone(source), EngineObject.Clone(source));
+        var (notes, moreNotes) = (Serializer.Copy(source.Notes), Serializer.Copy(source.Notes));
+
+        Assert.Same(second.Transform.Find("Arm")!.Node, second.Target);
+        Assert.NotSame(first.Notes[0], second.Notes[0]);
+        Assert.NotSame(notes[0], moreNotes[0]);
+        Assert.Same(palette, second.Shared);
+    }
+
+    [Fact]
     public void A_node_made_from_a_template_overrides_components_by_type_and_children_by_name()
     {
         var node = Serializer.ReadTemplate("""
