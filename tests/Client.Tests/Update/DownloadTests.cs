@@ -47,6 +47,24 @@ public class DownloadTests : UpdateFixture
     }
 
     [Fact]
+    public void A_file_finished_before_a_failure_is_not_fetched_again()
+    {
+        Publish("1.0.2.0", ("Assets/Texts/Note.txt", "note"));
+        var note = AssetsMgr.BundleName("Assets/Texts/Note");
+        Fault = context => IsForNews(context) ? Send(context, 503, "<html>busy</html>"u8.ToArray()) : null;
+        Launch();
+        Assert.Equal(RetryAlert, Outcome());
+        Assert.True(File.Exists(Folder[$"persistent/Bundles/{note}"]));
+
+        Requests.Clear();
+        RetryToTheEnd();
+        Assert.Contains(Requests, request => request.Contains(NewsBundle));
+        Assert.DoesNotContain(Requests, request => request.Contains(note));
+        Assert.False(File.Exists(Folder["persistent/Bundles/diff_1.0.2.0.vardorp.download"]));
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
     public void An_older_copy_does_not_pass_for_a_file_that_was_received_but_never_renamed()
     {
         var list = File.ReadAllText(Folder[$"patches/{Step}/{Step}.vardorp"]);

@@ -204,7 +204,14 @@ public class UpgradeFlowTests : UpdateFixture
             window.UpdateLoadingProgressView(progress);
             Game.Step();
         }
-        Assert.Equal("50%", TestStartup.Loading("UIProgressBar/ProgressLabel").GetComponent<UILabel>()!.text);
+        var label = TestStartup.Loading("UIProgressBar/ProgressLabel").GetComponent<UILabel>()!;
+        Assert.Equal("50%", label.text);
+
+        // Until the next frame applies the reset, the bar still stands at 0.5, so 0.2 is not ahead of it.
+        window.ResetLoading();
+        window.UpdateLoadingProgressView(0.2f);
+        Game.Step();
+        Assert.Equal("0%", label.text);
 
         VersionMgr.Instance.InitServerVersion(
             Encoding.UTF8.GetBytes("""{"code":"200","data":{"content":{"verifyFlag":true}}}"""));
