@@ -231,7 +231,25 @@ public partial class AssetsMgr : IService, IUpdate
         return lent;
     }
 
+    /// <summary>
+    /// Gives back the bundle reference of an instance that was destroyed with a node above it, never given back here.
+    /// </summary>
+    public void ForgetDestroyed(EngineObject instance)
+    {
+        if (instance.IsDestroyed)
+            Untrack(instance);
+    }
+
     bool DestroyTracked(EngineObject instance)
+    {
+        if (!Untrack(instance))
+            return false;
+
+        KObjectUtil.Destroy(instance);
+        return true;
+    }
+
+    bool Untrack(EngineObject instance)
     {
         var id = instance.InstanceId;
         if (!mAssetInstanceID2BundleName.Remove(id, out var bundleName))
@@ -241,7 +259,6 @@ public partial class AssetsMgr : IService, IUpdate
         RemoveInstatiatedAssetNameRef(GetObjPath(instance));
         RemoveID2Obj(id);
         RemoveID2Path(id);
-        KObjectUtil.Destroy(instance);
         return true;
     }
 

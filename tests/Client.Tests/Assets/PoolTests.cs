@@ -86,6 +86,19 @@ public class PoolTests : AssetFixture
     }
 
     [Fact]
+    public void An_instance_destroyed_with_its_holder_lets_its_bundle_go_with_its_pool()
+    {
+        var holder = new SceneNode();
+        Spawn().Transform.SetParent(holder.Transform);
+        EngineObject.DestroyNow(holder);
+
+        Assets.ForceDisposePool();
+        Game.Run(0.5f);
+        Assert.Empty(Bundles.RefCounts);
+        Assert.Empty(Bundle.AllLoaded);
+    }
+
+    [Fact]
     public void Two_queued_requests_for_one_pool_hold_one_reference_on_its_template()
     {
         var calls = 0;

@@ -120,9 +120,15 @@ public class ObjectPool
     {
         if (force)
         {
-            // Recycling an instance also takes those below it off the list.
+            // Recycling an instance also takes those below it off the list. One destroyed with a node that it was put
+            // under (an effect on a fighter that was taken off the field) would otherwise keep its bundle for good.
             foreach (var instance in Enumerable.Reverse(listWork).ToList())
-                AssetsMgr.Instance.Recycle(instance);
+            {
+                if (instance.IsDestroyed)
+                    AssetsMgr.Instance.ForgetDestroyed(instance);
+                else
+                    AssetsMgr.Instance.Recycle(instance);
+            }
             listWork.Clear();
         }
 
