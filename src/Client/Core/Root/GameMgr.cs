@@ -24,6 +24,7 @@ public sealed partial class GameMgr : Component
     public static bool m_2FingersAction;
 
     static GameMgr? instance;
+    static int warmingUp;
 
     public bool IsStageCommonMode = true;
     public bool isAppQuit;
@@ -76,12 +77,15 @@ public sealed partial class GameMgr : Component
     }
 
     /// <summary>
-    /// Does on another core, while the main thread reads the start scene, what would otherwise hold up the first frames:
-    /// indexing the classes that content names, the JSON tables of the journals and version files, and the HTTP client
-    /// that the patch query is the first to use.
+    /// Does on other cores what would otherwise hold up the first frames: indexing the classes that content names, the
+    /// JSON tables of the journals and version files, and the HTTP client that the patch query is the first to use. A
+    /// launcher calls this before it opens the window, which holds the main thread a while; <see cref="Launch"/> calls
+    /// it too, and only the first call of a run does anything.
     /// </summary>
-    static void WarmUpInBackground()
+    public static void WarmUpInBackground()
     {
+        if (Interlocked.Exchange(ref warmingUp, 1) != 0)
+            return;
         System.Threading.Tasks.Task.Run(() => WarmUp(WebRequest.WarmUp));
         System.Threading.Tasks.Task.Run(() => WarmUp(() =>
         {
