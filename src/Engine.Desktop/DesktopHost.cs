@@ -31,10 +31,13 @@ public sealed class DesktopHost : Host
 
     public override double RealTime => clock.Elapsed.TotalSeconds;
 
-    // The window takes the main thread for a while, in which the built-in assets can be read on other cores.
+    // The window takes the main thread for a while, in which the built-in assets and the system's font can be read, and
+    // the shader parser readied, on other cores.
     static GameWindow OpenWindow(HostOptions options)
     {
         Resources.ReadAhead(options.StreamingPath);
+        Font.ReadDefaultAhead();
+        Task.Run(Shader.WarmUp);
         return new GameWindow(options.ProductName);
     }
 

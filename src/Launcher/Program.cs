@@ -29,6 +29,7 @@ static class Program
 
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
+        GameMgr.WarmUpInBackground();
         return DesktopHost.Run(options.Host, GameMgr.Launch);
     }
 

@@ -13,11 +13,13 @@ public sealed class SerializedMember
 
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
+    readonly PropertyAccess? access;
 
     SerializedMember(MemberInfo member)
     {
         field = member as FieldInfo;
         property = member as PropertyInfo;
+        access = property != null ? PropertyAccess.For(property) : null;
         Name = member.GetCustomAttribute<SerializedAttribute>()?.Name ?? member.Name;
         Type = field?.FieldType ?? property!.PropertyType;
     }
@@ -43,13 +45,14 @@ public sealed class SerializedMember
         return exact ?? similar;
     }
 
-    public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
+    public object? Get(object target) =>
+        field != null ? field.GetValue(target) : access != null ? access.Get(target) : property!.GetValue(target);
 
     public void Set(object target, object? value)
     {
         if (field != null)
             field.SetValue(target, value);
-        else
+        else if (access == null || !access.TrySet(target, value))
             property!.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 

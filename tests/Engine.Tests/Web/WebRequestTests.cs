@@ -31,6 +31,10 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((networkError, httpError, "hi"), (request.IsNetworkError, request.IsHttpError, request.Text));
     }
 
+    // Its address is in a domain that no resolver knows, so only an answer from memory gets it through.
+    [Fact]
+    public void The_warm_up_runs_through_without_a_connection() => Assert.Null(Record.Exception(WebRequest.WarmUp));
+
     [Fact]
     public void Local_files_are_read_by_path_or_address_but_never_inside_the_call()
     {

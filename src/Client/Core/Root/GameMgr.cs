@@ -24,6 +24,7 @@ public sealed partial class GameMgr : Component
     public static bool m_2FingersAction;
 
     static GameMgr? instance;
+    static int warmingUp;
 
     public bool IsStageCommonMode = true;
     public bool isAppQuit;
@@ -76,23 +77,36 @@ public sealed partial class GameMgr : Component
     }
 
     /// <summary>
-    /// Does on another core, while the main thread reads the start scene, what would otherwise hold up the first frames:
-    /// indexing the classes that content names, and the JSON tables of the journals and version files.
+    /// Does on other cores what would otherwise hold up the first frames: indexing the classes that content names, the
+    /// JSON tables of the journals and version files, and the HTTP client that the patch query is the first to use. A
+    /// launcher calls this before it opens the window, which holds the main thread a while; <see cref="Launch"/> calls
+    /// it too, and only the first call of a run does anything.
     /// </summary>
-    static void WarmUpInBackground() => System.Threading.Tasks.Task.Run(() =>
+    public static void WarmUpInBackground()
     {
-        try
+        if (Interlocked.Exchange(ref warmingUp, 1) != 0)
+            return;
+        System.Threading.Tasks.Task.Run(() => WarmUp(WebRequest.WarmUp));
+        System.Threading.Tasks.Task.Run(() => WarmUp(() =>
         {
             TypeRegistry.Include(typeof(GameMgr).Assembly);
             Journal.WarmUp();
             FieldJson.WarmUp();
+        }));
+    }
+
+    static void WarmUp(Action work)
+    {
+        try
+        {
+            work();
         }
         catch (Exception error)
         {
             // Only time is lost: the main thread does the same work when it gets there, and reports what fails.
             Log.Warning($"Warming up in the background failed: {error.Message}");
         }
-    });
+    }
 
     /// <summary>Shuts down and starts again from the start scene, in the next frame.</summary>
     public void Restart() => restart = true;

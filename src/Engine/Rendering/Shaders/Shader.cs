@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>GLSL passes with their state and properties, found by name. docs/rendering.md describes the file format.</summary>
 public sealed class Shader : Asset
 {
+    const string WarmUpFile = "Hidden.Copy.shader";
+
     static readonly Dictionary<string, Shader> loaded = [];
 
     static Shader() => FrameLoop.Resetting += Reset;
@@ -45,6 +47,12 @@ public sealed class Shader : Asset
     /// <summary>The shader last loaded under the name, else the built-in one, else null.</summary>
     public static Shader? Find(string name) =>
         loaded.TryGetValue(name, out var shader) && shader != null ? shader : BuiltIn.Shader(name);
+
+    /// <summary>
+    /// Parses a built-in shader and lets it go: the first shader read is slow, for the parser's code and tables are made
+    /// then. Nothing is kept or registered, so a host may run this on another core while its window opens.
+    /// </summary>
+    public static void WarmUp() => ShaderParser.Parse(ShaderText.Read(BuiltIn.ShaderFile(WarmUpFile)!, WarmUpFile));
 
     /// <summary>Reads a shader file and makes the shader findable by the name it declares.</summary>
     /// <param name="readInclude">Gives the text of an included file by its path beside <paramref name="file"/>, or null.</param>

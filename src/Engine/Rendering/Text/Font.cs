@@ -24,6 +24,12 @@ public sealed class Font : Asset
     /// <summary>The system's font, which covers Latin and Chinese.</summary>
     public static Font Default => BuiltIn.Font;
 
+    /// <summary>
+    /// Starts reading the file of <see cref="Default"/> on another core, which a host does while its window opens: the
+    /// file is large, and the first label that is laid out would otherwise wait for it.
+    /// </summary>
+    public static void ReadDefaultAhead() => SystemFonts.ReadAhead();
+
     /// <summary>Is raised when a font has thrown its glyphs away to make room.</summary>
     public static event Action<Font>? Rebuilt;
 

@@ -15,6 +15,13 @@ static class SystemFonts
     static readonly Lazy<Typeface>[] Installed =
         [.. Candidates.Where(File.Exists).Select(path => new Lazy<Typeface>(() => new Typeface(File.ReadAllBytes(path))))];
 
+    /// <summary>Starts reading the first of them on another core; <see cref="First"/> then waits for it, if need be.</summary>
+    public static void ReadAhead()
+    {
+        if (Installed.Length > 0)
+            Task.Run(() => Installed[0].Value);
+    }
+
     public static Typeface First => Installed.Length > 0
         ? Installed[0].Value
         : throw new FileNotFoundException("No system font was found. Install fonts-wqy-microhei.");
