@@ -37,8 +37,21 @@ public sealed class DesktopHost : Host
     {
         Resources.ReadAhead(options.StreamingPath);
         Font.ReadDefaultAhead();
-        Task.Run(Shader.WarmUp);
+        Task.Run(ReadyShaderParser);
         return new GameWindow(options.ProductName);
+    }
+
+    static void ReadyShaderParser()
+    {
+        try
+        {
+            Shader.WarmUp();
+        }
+        catch (Exception error)
+        {
+            // Only time is lost: the first shader read does the same work, and reports what fails.
+            Log.Warning($"Readying the shader parser failed: {error.Message}");
+        }
     }
 
     internal GameWindow Window => window;

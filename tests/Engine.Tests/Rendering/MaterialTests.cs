@@ -27,6 +27,16 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void Readying_the_shader_parser_makes_no_built_in_asset()
+    {
+        // It runs on another core while the main thread reads the built-in assets, which take no lock.
+        Shader.WarmUp();
+        var madeAfter = new Texture2D(1, 1).InstanceId;
+
+        Assert.True(BuiltIn.Texture("clear")!.InstanceId > madeAfter);
+    }
+
+    [Fact]
     public void Reading_a_renderers_own_material_copies_it_once_for_each_renderer()
     {
         var shared = new Material(Shader.Find("Sprite")) { Name = "Body" };

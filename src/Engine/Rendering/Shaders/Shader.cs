@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>GLSL passes with their state and properties, found by name. docs/rendering.md describes the file format.</summary>
 public sealed class Shader : Asset
 {
-    const string WarmUpFile = "Hidden.Copy.shader";
+    // It declares no texture: the parser would fetch a built-in stand-in for one, and the built-in assets take no lock.
+    const string WarmUpFile = "Hidden.Error.shader";
 
     static readonly Dictionary<string, Shader> loaded = [];
 
