@@ -10,9 +10,8 @@ public sealed class ZarnLoaderTests
     [Fact]
     public void Each_request_calls_back_with_its_own_result_and_no_token_is_logged()
     {
-        using var game = new TestHost();
-        TestAssets.Start();
-        using var server = new Server();
+        using var rig = new Rig();
+        var (game, server) = (rig.Game, rig.Server);
         server.Http.Map("/echo", async context =>
         {
             var request = context.Request;
@@ -43,9 +42,8 @@ public sealed class ZarnLoaderTests
     [Fact]
     public void A_callback_that_throws_still_takes_its_loader_away()
     {
-        using var game = new TestHost();
-        TestAssets.Start();
-        using var server = new Server();
+        using var rig = new Rig();
+        var (game, server) = (rig.Game, rig.Server);
         var url = server.Start().HttpUrl;
         var called = 0;
 
@@ -62,9 +60,8 @@ public sealed class ZarnLoaderTests
     [Fact]
     public void A_loader_taken_away_before_its_answer_gives_up_its_request()
     {
-        using var game = new TestHost();
-        TestAssets.Start();
-        using var server = new Server();
+        using var rig = new Rig();
+        var (game, server) = (rig.Game, rig.Server);
         var (reached, aborted) = (new TaskCompletionSource(), new TaskCompletionSource());
         server.Http.Map("/silent", async context =>
         {
@@ -108,4 +105,23 @@ public sealed class ZarnLoaderTests
 
     [Fact]
     public void Text_survives_compression() => Assert.Equal("格斗\r\n", ZarnLoader.ReadGzip(ZarnLoader.WriteGzip("格斗\r\n")));
+
+    /// <summary>A host with the test assets and a local server, whose routes a test maps before it starts it.</summary>
+    sealed class Rig : IDisposable
+    {
+        public TestHost Game { get; } = new();
+        public Server Server { get; }
+
+        public Rig()
+        {
+            TestAssets.Start();
+            Server = new Server();
+        }
+
+        public void Dispose()
+        {
+            Server.Dispose();
+            Game.Dispose();
+        }
+    }
 }

@@ -113,22 +113,12 @@ public class BindingTests : LuaTest
         Assert.Contains("invalid arguments", ErrorOf("node:SetActive(true)"));
     }
 
-    [Fact]
-    public void A_call_with_two_integers_allocates_nothing()
+    [Theory]
+    [InlineData("Probe.Add(i, 1)")]
+    [InlineData("Probe.Length('icon_hp_bar')")]
+    public void A_call_with_integers_or_a_text_that_comes_again_allocates_nothing(string call)
     {
-        var loop = Lua.DoString<LuaFunction>("return function() for i = 1, 1000 do Probe.Add(i, 1) end end");
-        loop.Call();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Call();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
-    public void A_short_text_that_comes_again_allocates_nothing()
-    {
-        var loop = Lua.DoString<LuaFunction>("return function() for i = 1, 1000 do Probe.Length('icon_hp_bar') end end");
+        var loop = Lua.DoString<LuaFunction>($"return function() for i = 1, 1000 do {call} end end");
         loop.Call();
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -42,13 +42,7 @@ public sealed class StepTaskTests : IDisposable
     {
         var task = owner.StartTask(Record(Wait.Seconds(10)));
 
-        switch (how)
-        {
-            case "disable": owner.Enabled = false; break;
-            case "deactivate": owner.Node.SetActive(false); break;
-            case "destroy": EngineObject.DestroyNow(owner.Node); break;
-            default: owner.StopTask(nameof(Record)); break;
-        }
+        End(task, how);
 
         Assert.Equal(ends, task.IsDone);
     }
@@ -77,15 +71,24 @@ public sealed class StepTaskTests : IDisposable
         var task = owner.StartTask(Guarded("outer", cleaned, Guarded("inner", cleaned, Record(Wait.Seconds(10)))));
         game.Step();
 
-        switch (how)
-        {
-            case "stop": task.Stop(); game.Step(); break;
-            case "deactivate": owner.Node.SetActive(false); game.Step(); break;
-            case "destroy": EngineObject.DestroyNow(owner.Node); game.Step(); break;
-            default: game.Dispose(); break;
-        }
+        End(task, how);
+        if (how != "reset")
+            game.Step();
 
         Assert.Equal(runs ? ["inner", "outer"] : [], cleaned);
+    }
+
+    void End(StepTask task, string how)
+    {
+        switch (how)
+        {
+            case "disable": owner.Enabled = false; break;
+            case "deactivate": owner.Node.SetActive(false); break;
+            case "destroy": EngineObject.DestroyNow(owner.Node); break;
+            case "by name": owner.StopTask(nameof(Record)); break;
+            case "stop": task.Stop(); break;
+            default: game.Dispose(); break;
+        }
     }
 
     static IEnumerator Guarded(string name, List<string> cleaned, IEnumerator inside)
