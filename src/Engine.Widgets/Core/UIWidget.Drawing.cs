@@ -8,12 +8,21 @@ public partial class UIWidget
     [Serialized("material")] Material? ownMaterial;
     UIPanel? panel;
     bool isListed, isChanged = true;
-    int poseVersion = -1;
+    int poseVersion = -1, filledVertices;
     float filledAlpha;
     Box filledBox, boxInPanel;
 
     /// <summary>Called every frame before the widget is drawn, with the material that its draw call renders with.</summary>
-    public Action<Material>? Rendering { get; set; }
+    public Action<Material>? Rendering
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value != null)
+                DrawCall?.MarkRenderingHandler();
+        }
+    }
 
     /// <summary>Called after the geometry has been filled, which it may still change.</summary>
     public Action<UIWidget, WidgetGeometry>? Filled { get; set; }
@@ -47,6 +56,12 @@ public partial class UIWidget
     public bool IsVisible { get; private set; }
 
     internal Matrix4x4 ToPanel { get; private set; }
+
+    /// <summary>Counts the fills of the geometry, so that a draw call can tell whether the vertices it holds are current.</summary>
+    internal int FillCount { get; private set; }
+
+    /// <summary>Where the widget was in its draw call when that last filled its mesh.</summary>
+    internal int DrawCallSlot { get; set; }
 
     /// <summary>Neighbours in depth with equal keys share a draw call. It is empty while nothing is drawn.</summary>
     internal BatchKey Batch { get; private set; }
@@ -113,14 +128,14 @@ public partial class UIWidget
         if (refills)
             Refill(alpha);
 
-        var batch = IsVisible && Geometry.Count > 0 ? CurrentBatch() : default;
+        var batch = IsVisible && filledVertices > 0 ? CurrentBatch() : default;
         if (batch != Batch)
             owner.MarkBatchesChanged();
         Batch = batch;
         if (refills)
             DrawCall?.MarkGeometryChanged();
-        else if (hasMoved)
-            DrawCall?.MarkPositionsChanged();
+        else if (hasMoved && DrawCall is { } call && !call.TryPlace(this))
+            call.MarkPositionsChanged();
     }
 
     BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);
@@ -149,6 +164,7 @@ public partial class UIWidget
             Geometry.Clear();
             Log.Exception(error, this);
         }
+        (filledVertices, FillCount) = (Geometry.Count, FillCount + 1);
     }
 
     void MoveTo(UIPanel? owner)

@@ -16,7 +16,14 @@ public sealed class UIDrawCall : Renderer
     readonly Material drawn = new();
     UIPanel panel = null!;
     int appended, copiedVersion = -1;
-    bool isGeometryStale, arePositionsStale;
+    bool isGeometryStale, arePositionsStale, hasRenderingHandlers;
+
+    // The widgets' vertices in their own space as last filled, in mesh order, and for each widget where its own begin, how
+    // many there are and which fill of its geometry they came from. A widget that moves is then placed from one array, at
+    // once, while it is at hand, instead of in a second walk over every widget and its geometry lists.
+    Vector3[] localVertices = [];
+    (int Start, int Count, int Fill)[] filled = [];
+    int filledWidgets;
 
     public Mesh Mesh { get; } = new();
 
@@ -68,14 +75,37 @@ public sealed class UIDrawCall : Renderer
 
     internal void Rest()
     {
-        (Key, Enabled) = (default, false);
+        (Key, Enabled, hasRenderingHandlers, filledWidgets) = (default, false, false, 0);
         widgets.Clear();
     }
 
     internal void MarkGeometryChanged() => isGeometryStale = true;
 
+    /// <summary>Says that one of its widgets has been given a render callback.</summary>
+    internal void MarkRenderingHandler() => hasRenderingHandlers = true;
+
     /// <summary>Says that widgets have moved while their quads stayed as they were.</summary>
     internal void MarkPositionsChanged() => arePositionsStale = true;
+
+    /// <summary>
+    /// Moves the vertices of a widget that has moved while its quads stayed as they were. Gives false when the mesh does not
+    /// hold them as they were filled; the draw call must then be told of the move.
+    /// </summary>
+    internal bool TryPlace(UIWidget widget)
+    {
+        int slot = widget.DrawCallSlot;
+        if (isGeometryStale || slot >= filledWidgets || slot >= widgets.Count || !ReferenceEquals(widgets[slot], widget))
+            return false;
+        var (start, count, fill) = filled[slot];
+        if (fill != widget.FillCount)
+            return false;
+
+        var positions = Mesh.Positions.Edit(Mesh.VertexCount);
+        var toPanel = widget.ToPanel;
+        for (int i = start; i < start + count; i++)
+            positions[i] = Vector3.Transform(localVertices[i], toPanel);
+        return true;
+    }
 
     /// <summary>Returns whether any of its widgets may be in another render queue than before.</summary>
     internal bool Update(int queue)
@@ -88,7 +118,7 @@ public sealed class UIDrawCall : Renderer
         (Node.Layer, SortingOrder, SortingLayerName) = (panel.Node.Layer, panel.sortingOrderValue, panel.SortingLayerName);
         UpdateMaterial();
         UpdateClipping();
-        for (int i = 0; i < widgets.Count; i++)
+        for (int i = 0; hasRenderingHandlers && i < widgets.Count; i++)
             Announce(widgets[i]);
         return queueChanged;
     }
@@ -117,19 +147,30 @@ public sealed class UIDrawCall : Renderer
 
     void FillMesh()
     {
-        (isGeometryStale, arePositionsStale) = (false, false);
+        (isGeometryStale, arePositionsStale, hasRenderingHandlers) = (false, false, false);
         int count = 0;
         foreach (var widget in widgets)
             count += widget.Geometry.Count;
 
         bool isResized = count != Mesh.VertexCount;
+        if (localVertices.Length < count)
+            localVertices = new Vector3[Math.Max(count, 2 * localVertices.Length)];
+        if (filled.Length < widgets.Count)
+            filled = new (int, int, int)[Math.Max(widgets.Count, 2 * filled.Length)];
+        filledWidgets = widgets.Count;
+
         var positions = Mesh.Positions.Edit(count);
         var uvs = Mesh.Uvs.Edit(count);
         var colors = Mesh.Colors.Edit(count);
         int next = 0;
-        foreach (var widget in widgets)
+        for (int w = 0; w < widgets.Count; w++)
         {
+            var widget = widgets[w];
             var (geometry, toPanel) = (widget.Geometry, widget.ToPanel);
+            filled[w] = (next, geometry.Count, widget.FillCount);
+            widget.DrawCallSlot = w;
+            hasRenderingHandlers |= widget.Rendering != null;
+            CollectionsMarshal.AsSpan(geometry.Vertices).CopyTo(localVertices.AsSpan(next));
             for (int i = 0; i < geometry.Count; i++, next++)
             {
                 positions[next] = Vector3.Transform(geometry.Vertices[i], toPanel);
@@ -143,23 +184,25 @@ public sealed class UIDrawCall : Renderer
 
     /// <summary>
     /// Moves the vertices of widgets that have moved, and leaves the other channels alone, so that they are not sent to the
-    /// device again. Gives false when the quads do not add up to the mesh, which must then be filled afresh.
+    /// device again. Gives false when a widget has filled its geometry since the mesh was, which must then be filled afresh.
     /// </summary>
     bool PlacePositions()
     {
-        int count = 0;
-        foreach (var widget in widgets)
-            count += widget.Geometry.Count;
-        if (count != Mesh.VertexCount)
+        if (filledWidgets != widgets.Count)
             return false;
 
-        var positions = Mesh.Positions.Edit(count);
+        var positions = Mesh.Positions.Edit(Mesh.VertexCount);
+        var local = localVertices.AsSpan(0, positions.Length);
         int next = 0;
-        foreach (var widget in widgets)
+        for (int w = 0; w < widgets.Count; w++)
         {
+            var widget = widgets[w];
+            var (_, count, fill) = filled[w];
+            if (fill != widget.FillCount)
+                return false;
             var toPanel = widget.ToPanel;
-            foreach (var vertex in CollectionsMarshal.AsSpan(widget.Geometry.Vertices))
-                positions[next++] = Vector3.Transform(vertex, toPanel);
+            for (int end = next + count; next < end; next++)
+                positions[next] = Vector3.Transform(local[next], toPanel);
         }
         return true;
     }

@@ -99,6 +99,18 @@ public class PanelTests : UITest
     }
 
     [Fact]
+    public void A_render_callback_given_to_a_widget_already_drawn_runs_in_the_next_frame()
+    {
+        var (sprite, other) = (AddSprite(), AddSprite(x: 100));
+        sprite.material = other.material = new Material(WidgetMaterials.Sprite);
+        Game.Step();
+        sprite.Rendering += material => material.SetFloat("_Scan", 2);
+        Game.Step();
+        Assert.Same(sprite.DrawCall, other.DrawCall);
+        Assert.Equal(2, sprite.DrawCall!.SharedMaterial!.GetFloat("_Scan"));
+    }
+
+    [Fact]
     public void A_panel_reports_once_that_it_has_stopped()
     {
         int stops = 0;
