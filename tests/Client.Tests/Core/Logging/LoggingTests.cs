@@ -110,6 +110,18 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void The_memory_of_a_sample_is_the_resident_set_and_reading_it_again_costs_nothing()
+    {
+        var first = ResidentMemory.Bytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = ResidentMemory.Bytes;
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(again, first * 0.9, first * 1.1);
+        Assert.InRange(Environment.WorkingSet, again * 0.9, again * 1.1);
+    }
+
+    [Fact]
     public void Nested_samples_are_reported_indented_and_scene_loads_twice()
     {
         KProfiler.ResetProfiler();
