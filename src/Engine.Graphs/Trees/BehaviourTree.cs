@@ -40,7 +40,11 @@ public sealed class BehaviourTree : GraphAsset, IJsonReadable<BehaviourTree>
     {
         var node = Serializer.Copy(prototype);
         node.Owner = owner;
-        node.Children = [.. prototype.Children.Select(child => Copy(child, owner))];
+        // Hit reactions copy their tree on each hit, so the children go straight into an array of their number.
+        var children = prototype.Children.Count == 0 ? [] : new TreeNode[prototype.Children.Count];
+        for (var i = 0; i < children.Length; i++)
+            children[i] = Copy(prototype.Children[i], owner);
+        node.Children = children;
         return node;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Graphs;
@@ -7,6 +8,9 @@ public abstract class TreeTask : TreeNode
 {
     const BindingFlags OwnFields =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Hit reactions build their trees afresh on each hit, so the fields are looked up once for each kind of task.
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> agentFieldsByType = [];
 
     bool initialized;
     bool complained;
@@ -23,15 +27,24 @@ public abstract class TreeTask : TreeNode
         if (initialized)
             return true;
 
-        for (var type = GetType(); type != typeof(TreeTask); type = type.BaseType!)
+        foreach (var field in agentFieldsByType.GetOrAdd(GetType(), AgentFields))
         {
-            if (!type.GetFields(OwnFields).Where(field => field.IsDefined(typeof(FromAgentAttribute))).All(TryFill))
+            if (!TryFill(field))
                 return false;
         }
 
         initialized = true;
         OnInit();
         return true;
+    }
+
+    /// <summary>The <see cref="FromAgentAttribute"/> fields, those of the type itself first and then of each base.</summary>
+    static FieldInfo[] AgentFields(Type task)
+    {
+        List<FieldInfo> fields = [];
+        for (var type = task; type != typeof(TreeTask); type = type.BaseType!)
+            fields.AddRange(type.GetFields(OwnFields).Where(field => field.IsDefined(typeof(FromAgentAttribute))));
+        return [.. fields];
     }
 
     bool TryFill(FieldInfo field)

@@ -53,8 +53,13 @@ static class CollectionAccess
         }
         else
         {
+            // The place goes as a number of its own, where passing it on as an object would box it.
             foreach (var value in collection)
-                Append(length / 2, value);
+            {
+                stack.Push(length / 2);
+                lua_rawseti(stack.Thread, -2, ++length);
+                AppendValue(value);
+            }
         }
 
         stack.Push(length);
@@ -64,6 +69,11 @@ static class CollectionAccess
         {
             stack.Push(key);
             lua_rawseti(stack.Thread, -2, ++length);
+            AppendValue(value);
+        }
+
+        void AppendValue(object? value)
+        {
             stack.Push(value);
             lua_rawseti(stack.Thread, -2, ++length);
         }

@@ -21,6 +21,8 @@ public abstract partial class UISpriteBase
     void BorderedFill(WidgetGeometry geometry)
     {
         var (cells, uvs) = CalculateSlicedTempValues(area, false, false);
+        // Room for the nine cells at once: a sliced widget new from a template would otherwise grow its lists five times.
+        geometry.Reserve(9);
         for (int column = 0; column < 3; column++)
         {
             for (int row = 0; row < 3; row++)

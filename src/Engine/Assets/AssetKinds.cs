@@ -9,8 +9,8 @@ public static class AssetKinds
 
     static readonly Dictionary<string, AssetKind> bySuffix = new(StringComparer.OrdinalIgnoreCase)
     {
-        [".template"] = Kind(file => Serializer.ReadTemplate(file.File.Text, file.Resolver, file.File.Path)),
-        [".scene"] = Kind(file => Serializer.ReadScene(file.File.Text, file.Resolver, file.File.Path)),
+        [".template"] = Kind(file => Serializer.ReadTemplate(file.File.Bytes, file.Resolver, file.File.Path)),
+        [".scene"] = Kind(file => new SceneAsset(Serializer.ReadTemplate(file.File.Bytes, file.Resolver, file.File.Path))),
         [".asset"] = Kind(ReadJson<Asset>),
         [".mat"] = Kind(ReadJson<Material>),
         [".mesh"] = Kind(ReadJson<Mesh>),
@@ -26,7 +26,12 @@ public static class AssetKinds
         [".ogg"] = Kind(file => new AudioClip(file.File.Bytes)),
     };
 
-    public static AssetKind Of(string path) => bySuffix.GetValueOrDefault(Path.GetExtension(path), Text);
+    // Bundles ask the kind of each file they make, so the suffix is looked up as a part of the path.
+    static readonly Dictionary<string, AssetKind>.AlternateLookup<ReadOnlySpan<char>> bySuffixPart =
+        bySuffix.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static AssetKind Of(string path) =>
+        bySuffixPart.TryGetValue(Path.GetExtension(path.AsSpan()), out var kind) ? kind : Text;
 
     static AssetKind Kind<T>(Func<AssetFile, T> read)
         where T : EngineObject => new(typeof(T), file => Read(file, read));
@@ -62,7 +67,7 @@ public static class AssetKinds
     static T ReadJson<T>(AssetFile file)
         where T : Asset
     {
-        var json = Serializer.Parse(file.File.Text, file.File.Path);
+        var json = Serializer.Parse(file.File.Bytes, file.File.Path);
         var context = new ReadContext(file.Resolver, file.File.Path);
         var type = typeof(T).IsAbstract ? context.ReadType(json, typeof(T)) : typeof(T);
         return json.ValueKind == JsonValueKind.Object

@@ -8,12 +8,31 @@ public sealed partial class SceneNode
     {
         var rootsOnly = path.StartsWith('/');
         var names = path.Trim('/').Split('/', 2);
-        foreach (var start in FindAll<Transform>())
+        using var roots = Scratch<Transform>.Rent();
+        Scenes.AppendAllRoots(roots.Items);
+        foreach (var root in roots.Items)
         {
-            if (start.Name != names[0] || (rootsOnly && start.Parent is not null))
-                continue;
-            if ((names.Length == 1 ? start : start.Find(names[1])) is { Node.ActiveInHierarchy: true } found)
-                return found.Node;
+            if (root.Node.ActiveInHierarchy && FindFrom(root, names, rootsOnly) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    // The nodes are met in the order of FindAll, a node before its children and only through active ones, but without
+    // gathering all of them first: battles look nodes up by path while they play.
+    static SceneNode? FindFrom(Transform start, string[] names, bool rootsOnly)
+    {
+        if (start.Name == names[0] && !(rootsOnly && start.Parent is not null)
+            && (names.Length == 1 ? start : start.Find(names[1])) is { Node.ActiveInHierarchy: true } found)
+        {
+            return found.Node;
+        }
+        if (rootsOnly)
+            return null;
+        foreach (var child in start)
+        {
+            if (child.Node.ActiveSelf && FindFrom(child, names, rootsOnly) is { } inChild)
+                return inChild;
         }
         return null;
     }

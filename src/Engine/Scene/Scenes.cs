@@ -37,6 +37,14 @@ public static class Scenes
     public static Operation? UnloadAsync(string name) =>
         loaded.Count > 1 && Find(name) is { } scene ? Operation.Defer(() => Unload(scene)) : null;
 
+    /// <summary>The roots of <see cref="AllRoots"/>, in its order, added to a list of the caller's.</summary>
+    internal static void AppendAllRoots(List<Transform> roots)
+    {
+        roots.AddRange(Persistent.RootTransforms);
+        foreach (var scene in loaded)
+            roots.AddRange(scene.RootTransforms);
+    }
+
     internal static List<SceneNode> AllRoots()
     {
         List<SceneNode> roots = [.. Persistent.Roots];

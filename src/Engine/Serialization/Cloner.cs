@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
@@ -18,6 +19,9 @@ sealed class Cloner
     // A copy made while another runs, from a hook or a setter, takes a cloner of its own.
     [ThreadStatic]
     static Cloner? spare;
+
+    /// <summary>Whether the items of a type of list or array are copied by assignment.</summary>
+    static readonly ConcurrentDictionary<Type, bool> flatItems = [];
 
     readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
     readonly List<(Component Source, Component Copy)> components = [];
@@ -77,7 +81,10 @@ sealed class Cloner
     public void CopyMembers(object source, object target)
     {
         foreach (var member in SerializedMember.Of(source.GetType()))
-            member.Set(target, CopyValue(member.Get(source)));
+        {
+            if (!member.TryCopyFlat(source, target))
+                member.Set(target, CopyValue(member.Get(source)));
+        }
     }
 
     public object? CopyValue(object? value)
@@ -90,7 +97,7 @@ sealed class Cloner
         {
             EngineObject or Delegate or Type => value,
             Array array => CopyItems((IList)array.Clone()),
-            IList list => CopyItems((IList)Activator.CreateInstance(list.GetType(), [list])!),
+            IList list => CopyItems(ListMaker.Make(list.GetType(), list)),
             IDictionary map => CopyEntries(map),
             _ => CopyObject(value),
         };
@@ -134,8 +141,9 @@ sealed class Cloner
 
     IList CopyItems(IList shallowCopy)
     {
-        var type = shallowCopy.GetType();
-        if (FlatTypes.Contains(type.GetElementType() ?? type.GenericTypeArguments[0]))
+        var areItemsFlat = flatItems.GetOrAdd(
+            shallowCopy.GetType(), static type => FlatTypes.Contains(type.GetElementType() ?? type.GenericTypeArguments[0]));
+        if (areItemsFlat)
             return shallowCopy;
         for (var i = 0; i < shallowCopy.Count; i++)
             shallowCopy[i] = CopyValue(shallowCopy[i]);

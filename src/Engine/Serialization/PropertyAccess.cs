@@ -11,6 +11,12 @@ abstract class PropertyAccess
 {
     public abstract object? Get(object target);
 
+    /// <summary>Whether a copy of the value is the value itself, so that <see cref="Copy"/> may take it across.</summary>
+    public abstract bool IsFlat { get; }
+
+    /// <summary>Sets the property of <paramref name="target"/> to that of <paramref name="source"/>, without boxing it.</summary>
+    public abstract void Copy(object source, object target);
+
     /// <summary>False, having done nothing, when the value is not of the property's own type: reflection converts it.</summary>
     public abstract bool TrySet(object target, object? value);
 
@@ -47,6 +53,22 @@ sealed class PropertyAccess<TTarget, TValue>(MethodInfo getter, MethodInfo sette
         {
             throw new TargetInvocationException(error);
         }
+    }
+
+    public override bool IsFlat { get; } = FlatTypes.Contains(typeof(TValue));
+
+    public override void Copy(object source, object target)
+    {
+        TValue value;
+        try
+        {
+            value = get((TTarget)source);
+        }
+        catch (Exception error)
+        {
+            throw new TargetInvocationException(error);
+        }
+        set((TTarget)target, value);
     }
 
     public override bool TrySet(object target, object? value)

@@ -35,6 +35,9 @@ public sealed partial class ReadContext
     {
         if (type == typeof(double))
             return json.GetDouble();
+        // Most numbers of a template are small whole ones, which need no decimal on the way.
+        if (type == typeof(int) && json.TryGetInt32(out var whole))
+            return whole;
         var number = json.GetDecimal();
         if (!decimal.IsInteger(number))
             throw new FormatException("a whole number is expected");

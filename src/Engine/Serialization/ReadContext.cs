@@ -109,7 +109,7 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
             using var section = Enter($"[{index}]");
             items.SetValue(Read(item, itemType), index++);
         }
-        return type.IsArray ? items : (IList)Activator.CreateInstance(type, [items])!;
+        return type.IsArray ? items : ListMaker.Make(type, items);
     }
 
     IDictionary ReadDictionary(JsonElement json, Type type)

@@ -48,6 +48,18 @@ public sealed class SerializedMember
     public object? Get(object target) =>
         field != null ? field.GetValue(target) : access != null ? access.Get(target) : property!.GetValue(target);
 
+    /// <summary>
+    /// Copies a property whose value needs no copy of its own straight across, where <see cref="Get"/> would box it: a clone
+    /// copies thousands of them. False, having done nothing, for the other members.
+    /// </summary>
+    internal bool TryCopyFlat(object source, object target)
+    {
+        if (access is not { IsFlat: true })
+            return false;
+        access.Copy(source, target);
+        return true;
+    }
+
     public void Set(object target, object? value)
     {
         if (field != null)

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Engine;
@@ -30,6 +31,23 @@ public static class Serializer
         }
     }
 
+    /// <summary>
+    /// As <see cref="Parse(string, string)"/>, from the bytes of a UTF-8 file with or without its byte order mark. Templates
+    /// are read straight from their bytes, where a text made first would cost twice their size and be translated back.
+    /// </summary>
+    public static JsonElement Parse(ReadOnlySpan<byte> utf8, string source = "")
+    {
+        try
+        {
+            var preamble = Encoding.UTF8.Preamble;
+            return JsonElement.Parse(utf8.StartsWith(preamble) ? utf8[preamble.Length..] : utf8, syntax);
+        }
+        catch (JsonException error)
+        {
+            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+        }
+    }
+
     /// <summary>Reads an asset or any other serializable object.</summary>
     public static T Read<T>(string json, IAssetResolver? assets = null, string source = "") =>
         new ReadContext(assets, source).Read<T>(Parse(json, source));
@@ -37,6 +55,10 @@ public static class Serializer
     /// <summary>Reads a node and its subtree as a template.</summary>
     public static SceneNode ReadTemplate(string json, IAssetResolver? assets = null, string source = "") =>
         NodeReader.Read(Parse(json, source), new ReadContext(assets, source));
+
+    /// <summary>Reads a template from the bytes of its file.</summary>
+    public static SceneNode ReadTemplate(ReadOnlySpan<byte> utf8, IAssetResolver? assets = null, string source = "") =>
+        NodeReader.Read(Parse(utf8, source), new ReadContext(assets, source));
 
     /// <summary>Reads a scene: a node whose children are the scene's roots.</summary>
     public static SceneAsset ReadScene(string json, IAssetResolver? assets = null, string source = "") =>

@@ -105,6 +105,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Theory]
+    [InlineData("A/X", "B/A/X")]
+    [InlineData("A", "A")]
+    [InlineData("/A/X", null)]
+    [InlineData("B/A", "B/A")]
+    [InlineData("Y", "B/A/X/Y")]
+    [InlineData("Z", null)]
+    public void A_global_find_takes_the_first_match_a_node_before_its_children(string path, string? expected)
+    {
+        game.Spawn("""{"name":"A"}""");
+        game.Spawn("""
+            {"name":"B","children":[
+                {"name":"A","children":[{"name":"X","children":[{"name":"Y"}]}]},
+                {"name":"Off","active":false,"children":[{"name":"Z"}]}]}
+            """);
+
+        Assert.Equal(expected, SceneNode.Find(path)?.Transform.FullPath);
+    }
+
+    [Theory]
     [InlineData(2, 2, 2)]
     [InlineData(1, 1, -1)]
     [InlineData(-3, 3, 3)]

@@ -84,6 +84,26 @@ public sealed class SerializerTests : IDisposable, IAssetResolver
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_read_from_its_bytes_is_the_one_read_from_its_text(bool withByteOrderMark)
+    {
+        const string Json = """
+            // a comment, and a trailing comma
+            { "name": "Top", "children": [{ "name": "Child", "position": [1, 2, 3] },] }
+            """;
+        var utf8 = System.Text.Encoding.UTF8;
+        byte[] bytes = [.. withByteOrderMark ? utf8.Preamble : [], .. utf8.GetBytes(Json)];
+
+        var top = Serializer.ReadTemplate(bytes, this, "top.template");
+
+        Assert.Equal("Top", top.Name);
+        Assert.Equal(new Vector3(1, 2, 3), top.Transform.Find("Child")!.LocalPosition);
+        var error = Assert.Throws<ContentException>(() => Serializer.ReadTemplate("{\n]"u8, this, "bad.template"));
+        Assert.StartsWith("bad.template: line 2:", error.Message);
+    }
+
+    [Theory]
     [InlineData("[]", 5, 0)]
     [InlineData("[[0, 1], [2, 3]]", -1, 1)]
     [InlineData("[[0, 1], [2, 3]]", 0.5f, 1.5f)]

@@ -110,8 +110,7 @@ public partial class Unit
         if (isSkipGetInFlow && IsQiWuHero && index == 0)
             index++;
 
-        var names = skill.GetFlowNameList();
-        if (index >= names.Count || FindSkillFlow(names[index]) is not { } controller)
+        if (skill.FlowNameAt(index) is not { } name || FindSkillFlow(name) is not { } controller)
             return false;
 
         StartSkillFlow(controller, skill, index);
@@ -124,7 +123,7 @@ public partial class Unit
     /// <summary>Whether the board is that of a skill's last flow. Buff and birth flows belong to no skill.</summary>
     public bool IsEndFlow(Blackboard board) =>
         board.Get<SkillInfo>(BoardFlowSkillInfo) is { } skill
-        && skill.GetFlowNameList().Count == board.Get<int>(FlowSkillIndex) + 1;
+        && skill.CountFlowNames() == board.Get<int>(FlowSkillIndex) + 1;
 
     /// <summary>Plays the flow of a buff, a story or a charged attack, outside any skill.</summary>
     public bool PlayFlow_InSkillShow(FlowScriptController? controller, bool stopLast = true)

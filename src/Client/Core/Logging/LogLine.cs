@@ -40,10 +40,17 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value, string? format)
     {
-        if (value is ISpanFormattable formattable)
+        if (typeof(T).IsEnum && format == null)
+        {
+            AppendFormatted(EnumNames<T>.Of(value));
+            return;
+        }
+
+        // Asked and called through the value's own type, a number is not boxed on its way into the line.
+        if (value is ISpanFormattable)
         {
             int written;
-            while (!formattable.TryFormat(buffer.AsSpan(length), out written, format, null))
+            while (!((ISpanFormattable)value).TryFormat(buffer.AsSpan(length), out written, format, null))
                 EnsureRoom(buffer!.Length - length + 1);
             length += written;
         }

@@ -10,7 +10,7 @@ public partial class KProfiler
     static readonly Dictionary<string, int> markerTitle2Count = [];
     static ProfileInfo? currentProfile;
 
-    static long TotalMemory => Environment.WorkingSet;
+    static long TotalMemory => ResidentMemory.Bytes;
 
     static long HeapMemory => GC.GetTotalMemory(forceFullCollection: false);
 

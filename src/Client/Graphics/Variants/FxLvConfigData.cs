@@ -12,6 +12,11 @@ public sealed class FxLvConfigData
     /// <summary>The lowest bit stands for level 1.</summary>
     public byte config;
 
+    // The last name given, kept because every spawn of the effect asks again.
+    string? lastName;
+    int lastVariant;
+    string? lastFxName;
+
     /// <summary>The name of the best variant that the current level allows.</summary>
     public string FxName(string name)
     {
@@ -21,6 +26,9 @@ public sealed class FxLvConfigData
         var allowed = config & ((1 << level) - 1);
         if (allowed == 0)
             KDebug.AddErrorLogF("特效:[{0}],没有低画质资源|config={1}|curLevel={2}", name, config, level);
-        return $"{name}_{CommonDefine.Fx_Suffix}{(allowed == 0 ? 0 : int.Log2(allowed) + 1)}";
+        var variant = allowed == 0 ? 0 : int.Log2(allowed) + 1;
+        if (lastVariant != variant || lastName != name)
+            (lastVariant, lastName, lastFxName) = (variant, name, $"{name}_{CommonDefine.Fx_Suffix}{variant}");
+        return lastFxName!;
     }
 }

@@ -4,11 +4,20 @@ namespace ZARN;
 public sealed partial class UIMgr
 {
     /// <summary>The highest root panel of the windows without a special depth. A new window's band lies above it.</summary>
-    public int CurPanelDepth => QueueUIOpened
-        .Where(window => window.uiData is { HasSpecialDepth: false })
-        .Select(window => window.RootPanelDepth)
-        .DefaultIfEmpty()
-        .Max();
+    public int CurPanelDepth
+    {
+        get
+        {
+            // Scripts ask for it in battle, as they show their windows and tips.
+            int? deepest = null;
+            foreach (var window in QueueUIOpened)
+            {
+                if (window.uiData is { HasSpecialDepth: false })
+                    deepest = Math.Max(deepest ?? int.MinValue, window.RootPanelDepth);
+            }
+            return deepest ?? 0;
+        }
+    }
 
     /// <summary>The open window of a name, shown or hidden.</summary>
     public UIBase? GetPage(string? name)

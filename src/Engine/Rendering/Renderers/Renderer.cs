@@ -59,7 +59,14 @@ public abstract class Renderer : Component
     /// <summary>All materials as this renderer's own.</summary>
     public Material?[] Materials
     {
-        get => [.. Enumerable.Range(0, materials.Length).Select(Own)];
+        get
+        {
+            // Units read their materials at each change of look, so the array is the only thing made.
+            var own = new Material?[materials.Length];
+            for (var slot = 0; slot < own.Length; slot++)
+                own[slot] = Own(slot);
+            return own;
+        }
         set => SharedMaterials = value;
     }
 

@@ -32,18 +32,24 @@ public sealed class LoggingTests : IDisposable
     public void A_text_formatted_into_its_line_reads_as_the_same_text_given_whole()
     {
         var (speed, name, longName) = (0.25f, "Hit01", new string('n', 600));
-        string[] parts = [$"speed ={speed}, {name}, {longName}", $"[{7,4}|{name,-7}|{1.5,6:0.00}]"];
+        var (state, unknown, flags) = (StateType.UnitState_Attack, (StateType)999, AttributeTargets.Class | AttributeTargets.Field);
+        string[] parts =
+        [
+            $"speed ={speed}, {name}, {longName}", $"[{7,4}|{name,-7}|{1.5,6:0.00}]",
+            $"{state}|{unknown}|{flags}|{state:D}|{state,8}|{state}",
+        ];
         foreach (var part in parts)
             ZarnDebug.Log_New(EnDebugType.En_BeHit, part);
         ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}, {longName}");
         ZarnDebug.Log_New(EnDebugType.En_BeHit, $"[{7,4}|{name,-7}|{1.5,6:0.00}]");
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, $"{state}|{unknown}|{flags}|{state:D}|{state,8}|{state}");
         ZarnDebug.Log_New(EnDebugType.En_Buff, $"{name}", 7);
         ZarnDebug.Log_New((EnDebugType)25, $"{name}");
 
         var lines = Lines.Select(line => line[..line.LastIndexOf("time=", StringComparison.Ordinal)]).ToList();
-        Assert.Equal(lines[..2], lines[2..4]);
-        Assert.Equal("#Buff# id=7, Hit01, ", lines[4]);
-        Assert.Equal(5, lines.Count);
+        Assert.Equal(lines[..3], lines[3..6]);
+        Assert.Equal("#Buff# id=7, Hit01, ", lines[6]);
+        Assert.Equal(7, lines.Count);
     }
 
     [Fact]
@@ -107,6 +113,18 @@ public sealed class LoggingTests : IDisposable
                 "total recv size:60", "Send:\r\n", "total send size:0", "total size:60",
             ],
             Lines);
+    }
+
+    [Fact]
+    public void The_memory_of_a_sample_is_the_resident_set_and_reading_it_again_costs_nothing()
+    {
+        var first = ResidentMemory.Bytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = ResidentMemory.Bytes;
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(again, first * 0.9, first * 1.1);
+        Assert.InRange(Environment.WorkingSet, again * 0.9, again * 1.1);
     }
 
     [Fact]

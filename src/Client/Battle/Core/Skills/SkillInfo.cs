@@ -21,12 +21,7 @@ public sealed class SkillInfo(
         {
             if (flowConfig != null)
                 return [flowConfig.ID];
-            if (GetFightSkillDataBySkillId(pReleaseInfo.NewSkillConfig.ID) is not { } skill)
-                return [];
-
-            var fight = FightManager.Instance;
-            var againstBoss = fight.fightType == EBattleType.Graph ? fight.GraphBattle_UseBossFlow : IsUseBossFlow;
-            return againstBoss && skill.boss_flow_list.Count > 0 ? skill.boss_flow_list : skill.flow_list;
+            return SkillFlowIds() ?? [];
         }
     }
 
@@ -38,16 +33,76 @@ public sealed class SkillInfo(
 
     public FightSkillData? GetFightSkillDataBySkillId(int skillId)
     {
-        var skill = roleData.skills.Find(skill => skill.SkillId == skillId);
-        if (skill == null)
-            ZarnDebug.LogError("找不到对应格斗家技能数据，请检查服务器或者蓝图技能初始化代码::::::" + skillId);
-        return skill;
+        foreach (var skill in roleData.skills)
+        {
+            if (skill.SkillId == skillId)
+                return skill;
+        }
+        ZarnDebug.LogError("找不到对应格斗家技能数据，请检查服务器或者蓝图技能初始化代码::::::" + skillId);
+        return null;
     }
 
-    public List<string> GetFlowNameList() =>
-        [.. FlowRows.Where(row => !string.IsNullOrEmpty(Flows.FlowPath(row))).Select(row => Flows.SkillFlowName(row)!)];
+    public List<string> GetFlowNameList()
+    {
+        List<string> names = [];
+        WalkFlowNames(out _, names: names);
+        return names;
+    }
+
+    /// <summary>How many flows have a graph, as <see cref="GetFlowNameList"/> counts them, without making the list.</summary>
+    public int CountFlowNames() => WalkFlowNames(out _);
+
+    /// <summary>The name at <paramref name="index"/> in <see cref="GetFlowNameList"/>, or null past its end.</summary>
+    public string? FlowNameAt(int index)
+    {
+        WalkFlowNames(out var name, index);
+        return name;
+    }
 
     public int MoveTypeIndex(int index) => FlowRows.Select(Flows.MoveType).ElementAtOrDefault(index);
 
     public float RangeIndex(int index) => FlowRows.Select(Flows.Range).ElementAtOrDefault(index);
+
+    /// <summary>The ids of the skill's own flows, for a boss or not; null when the role has no such skill.</summary>
+    List<int>? SkillFlowIds()
+    {
+        if (GetFightSkillDataBySkillId(pReleaseInfo.NewSkillConfig.ID) is not { } skill)
+            return null;
+
+        var fight = FightManager.Instance;
+        var againstBoss = fight.fightType == EBattleType.Graph ? fight.GraphBattle_UseBossFlow : IsUseBossFlow;
+        return againstBoss && skill.boss_flow_list.Count > 0 ? skill.boss_flow_list : skill.flow_list;
+    }
+
+    // Skills look up their flows several times a turn, so the ids are walked in place rather than gathered in lists.
+    int WalkFlowNames(out string? name, int index = -1, List<string>? names = null)
+    {
+        (name, var count) = (null, 0);
+        if (flowConfig != null)
+        {
+            VisitFlow(flowConfig.ID, index, names, ref count, ref name);
+            return count;
+        }
+        if (SkillFlowIds() is { } ids)
+        {
+            foreach (var id in ids)
+                VisitFlow(id, index, names, ref count, ref name);
+        }
+        return count;
+    }
+
+    static void VisitFlow(int id, int index, List<string>? names, ref int count, ref string? name)
+    {
+        var row = Flows.GetRowIndex(id);
+        if (row == TableBase.NoRow || string.IsNullOrEmpty(Flows.FlowPath(row)))
+            return;
+        if (count == index || names != null)
+        {
+            var flowName = Flows.SkillFlowName(row)!;
+            names?.Add(flowName);
+            if (count == index)
+                name = flowName;
+        }
+        count++;
+    }
 }

@@ -85,11 +85,9 @@ public class FreezeFrameBehaviour : BattleNode
         AddPorts([.. animators.Concat(sceneObjects).Select(input => input.Echo()), Out, time.Echo()]);
     }
 
-    static IEnumerable<SceneNode> ValuesOf(List<ValueInput<SceneNode>> row) =>
-        row.Select(input => input.Value!).Where(node => node != null);
-
-    static IEnumerable<Animator> AnimatorsOf(IEnumerable<SceneNode> nodes) => nodes.Where(node => node != null)
-        .Select(node => UnitOf(node) is { } unit ? unit.ModelAnimator : node.GetComponent<Animator>()).OfType<Animator>();
+    // Hit-stops come several times a turn, so the wired-in values are walked with loops rather than queries.
+    static Animator? AnimatorOf(SceneNode? node) =>
+        node == null ? null : UnitOf(node) is { } unit ? unit.ModelAnimator : node.GetComponent<Animator>();
 
     void Forget()
     {
@@ -101,19 +99,30 @@ public class FreezeFrameBehaviour : BattleNode
     void Collect()
     {
         Forget();
-        foreach (var animator in AnimatorsOf(sceneObjectList.Value ?? []))
+        if (sceneObjectList.Value is { } list)
         {
-            frozenAnimators.Add(animator);
-            PauseMoves(animator.Transform);
+            foreach (var node in list)
+            {
+                if (AnimatorOf(node) is not { } animator)
+                    continue;
+                frozenAnimators.Add(animator);
+                PauseMoves(animator.Transform);
+            }
         }
 
-        foreach (var node in ValuesOf(sceneObjects))
+        foreach (var input in sceneObjects)
         {
+            if (input.Value is not { } node || node == null)
+                continue;
             CollectWhole(node);
             PauseMoves(node.Transform);
         }
 
-        frozenAnimators.AddRange(AnimatorsOf(ValuesOf(animators)));
+        foreach (var input in animators)
+        {
+            if (AnimatorOf(input.Value) is { } animator)
+                frozenAnimators.Add(animator);
+        }
     }
 
     void CollectWhole(SceneNode node)
@@ -130,15 +139,25 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
-    void PauseMoves(Transform mover) => pausedMoves.AddRange(Tweens.Playing(mover).Select(move => move.Pause()));
+    void PauseMoves(Transform mover)
+    {
+        foreach (var move in Tweens.Playing(mover))
+            pausedMoves.Add(move.Pause());
+    }
 
     void SetSpeed(float speed)
     {
         var freeze = speed == 0;
-        foreach (var animator in frozenAnimators.Where(animator => animator != null))
-            animator.Speed = speed;
-        foreach (var particles in frozenParticles.Where(particles => particles != null))
-            particles.SimulationSpeed = speed;
+        foreach (var animator in frozenAnimators)
+        {
+            if (animator != null)
+                animator.Speed = speed;
+        }
+        foreach (var particles in frozenParticles)
+        {
+            if (particles != null)
+                particles.SimulationSpeed = speed;
+        }
         foreach (var unit in frozenUnits.FindAll(unit => unit != null))
         {
             if (freeze)
@@ -148,8 +167,13 @@ public class FreezeFrameBehaviour : BattleNode
             unit.FreezFrame_LastGraph(freeze, OnlyFreezeLocalFx: freeze);
         }
 
-        foreach (var delay in ValuesOf(sceneObjects).SelectMany(node => node.GetComponentsInChildren<DelayActiveScript>()))
-            delay.SetFreeze(freeze);
+        foreach (var input in sceneObjects)
+        {
+            if (input.Value is not { } node || node == null)
+                continue;
+            foreach (var delay in node.GetComponentsInChildren<DelayActiveScript>())
+                delay.SetFreeze(freeze);
+        }
     }
 
     void StartTimer(float seconds)

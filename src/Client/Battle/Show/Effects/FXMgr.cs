@@ -8,6 +8,9 @@ public sealed class FXMgr : IService, IUpdate
 {
     const string VariantsAsset = "FxLvConfigDataObj";
 
+    // Effects are spawned by their table paths again and again, and splitting one makes two texts.
+    static readonly Dictionary<string, (string Folder, string Name)> addresses = [];
+
     static FXMgr? _instance;
     static bool inited;
 
@@ -20,8 +23,12 @@ public sealed class FXMgr : IService, IUpdate
     public static (string Folder, string Name) AddressOf(string? tablePath)
     {
         tablePath ??= "";
+        if (addresses.TryGetValue(tablePath, out var known))
+            return known;
         var slash = tablePath.LastIndexOf('/');
-        return ($"{Constants.FXPath}{tablePath.AsSpan(0, Math.Max(slash, 0))}/", tablePath[(slash + 1)..]);
+        var address = ($"{Constants.FXPath}{tablePath.AsSpan(0, Math.Max(slash, 0))}/", tablePath[(slash + 1)..]);
+        addresses[tablePath] = address;
+        return address;
     }
 
     public void Initialize()
@@ -37,7 +44,9 @@ public sealed class FXMgr : IService, IUpdate
 
     /// <summary>The name of an effect's variant for the graphics level in use; null for an effect that is not listed.</summary>
     public string? GetFxName(string path, string assetName, string suffix = KFileSuffixUtil.TEMPLATE) =>
-        m_FxLvConfig?.GetConfig(KHashUtil.GetLowerStrHash(path + assetName + suffix))?.FxName(assetName);
+        m_FxLvConfig?.GetConfig(
+            KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(path), assetName), suffix))
+            ?.FxName(assetName);
 
     public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)
     {
