@@ -61,6 +61,8 @@ sealed class GlDevice : IGraphicsDevice
         return true;
     }
 
+    public void Flush() => Gl.Flush();
+
     public void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to)
     {
         if (source == destination)

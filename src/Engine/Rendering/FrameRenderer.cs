@@ -23,10 +23,19 @@ static class FrameRenderer
         if (!FirstCameraCoversScreen())
             Graphics.Clear(Color.Black, depth: true);
 
-        foreach (var camera in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (camera != null && camera.IsActiveAndEnabled)
-                camera.Render();
+            var camera = cameras[i];
+            if (camera == null || !camera.IsActiveAndEnabled)
+                continue;
+
+            var drawnBefore = Graphics.DrawCalls;
+            camera.Render();
+
+            // A device that draws on threads of its own then draws this camera's picture while the next camera's draws are
+            // prepared, rather than all of them after the last. The last camera's go with the end of the frame.
+            if (Graphics.DrawCalls > drawnBefore && i < cameras.Count - 1)
+                Graphics.Device?.Flush();
         }
 
         DebugGui.Draw();

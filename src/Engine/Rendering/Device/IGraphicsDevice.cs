@@ -21,6 +21,9 @@ public interface IGraphicsDevice
     /// <summary>False when the pass does not compile, and nothing was drawn.</summary>
     bool Draw(in DrawCommand command);
 
+    /// <summary>Starts on the draws given so far, without waiting for them; a device that draws as it is told does nothing.</summary>
+    void Flush();
+
     /// <summary>Copies colour between two targets, stretching it as needed.</summary>
     void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to);
 
