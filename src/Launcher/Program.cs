@@ -27,6 +27,7 @@ static class Program
             return 0;
         }
 
+        NativeHeap.Configure();
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();

@@ -34,10 +34,14 @@ public sealed partial class Bundle : IAssetResolver
     /// <summary>Frees one asset. Its bundle makes it anew when it is asked for again.</summary>
     public static void UnloadAsset(EngineObject? asset) => DestroyNow(asset);
 
-    /// <summary>Lets go, in the next frame, of the assets that only their bundles still refer to.</summary>
+    /// <summary>
+    /// Lets go, in the next frame, of the assets that only their bundles still refer to. The built-in resources are
+    /// among them: the pictures of the start-up and login windows would otherwise stay with the device for good.
+    /// </summary>
     public static Operation FreeUnusedAssets() => Operation.Defer(() =>
     {
-        var released = loaded.SelectMany(bundle => bundle.entries).Select(Release).ToList();
+        var bundles = Resources.Opened is { } builtIn ? loaded.Append(builtIn) : loaded;
+        var released = bundles.SelectMany(bundle => bundle.entries).Select(Release).ToList();
         GC.Collect();
         foreach (var (entry, weak, resource) in released)
         {

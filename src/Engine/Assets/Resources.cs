@@ -16,6 +16,9 @@ public static class Resources
 
     static Bundle Bundle => bundle ??= OpenShipped();
 
+    /// <summary>Their bundle, once something has been asked of it.</summary>
+    internal static Bundle? Opened => bundle;
+
     /// <summary>An asset by its path below the resources folder, without suffix: "Config/StringTable".</summary>
     public static T? Load<T>(string path)
         where T : EngineObject => (T?)Load(path, typeof(T));

@@ -78,10 +78,16 @@ public sealed class BundleTests : IDisposable
 
         int IdOf(string name) => bundle.Load(name)!.InstanceId;
         var (used, unusedId) = (bundle.Load("b"), IdOf("c"));
+        Resources.Use([new PackedFile("Resources/d.txt", "d"), new PackedFile("Resources/e.txt", "e")]);
+        int BuiltInId(string name) => Resources.Load(name)!.InstanceId;
+        var (usedBuiltIn, unusedBuiltInId) = (Resources.Load("e"), BuiltInId("d"));
         var freeing = Bundle.FreeUnusedAssets();
         game.RunUntil(() => freeing.IsDone);
         Assert.Same(used, bundle.Load("b"));
         Assert.NotEqual(unusedId, IdOf("c"));
+        Assert.Same(usedBuiltIn, Resources.Load("e"));
+        Assert.NotEqual(unusedBuiltInId, BuiltInId("d"));
+        Assert.Equal("d", Resources.Load<TextAsset>("d")!.Text);
     }
 
     [Fact]

@@ -21,6 +21,18 @@ public sealed class AudioClipTests
         Assert.Equal(0, Peak(1), 0.03);
     }
 
+    [Fact]
+    public void A_sixteen_bit_file_plays_back_what_was_written_in_it()
+    {
+        float[] written = [0, 0.25f, -0.5f, 1, -1, 0.75f];
+        var sound = Wav.Decode(Wav.Encode(new Pcm(written, 2, 8000)));
+
+        Assert.Equal(3, sound.Frames);
+        Assert.Equal(written, sound.Samples, (read, wrote) => Math.Abs(read - wrote) < 1e-4);
+        Assert.Equal(sound.Samples, Enumerable.Range(0, written.Length).Select(i => sound.SampleAt(i / 2, i % 2)));
+        Assert.Equal(0, sound.SampleAt(3, 0));
+    }
+
     [Theory]
     [InlineData("RIFF....WAVEfmt ~~~~")]
     [InlineData("OggS and then nothing")]

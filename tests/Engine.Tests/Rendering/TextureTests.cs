@@ -37,6 +37,24 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_let_go_of_after_their_upload_are_collected_once_the_uploads_stop()
+    {
+        var pictures = Enumerable.Range(0, 3).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
+        var kept = new Texture2D(1024, 1024);
+        var collections = GC.CollectionCount(2);
+        foreach (var picture in pictures.Append(kept))
+        {
+            picture.TakeChanges();
+            picture.OnUploaded();
+        }
+        game.Step(2);
+
+        Assert.All(pictures, picture => Assert.Equal(0, picture.Pixels.Length));
+        Assert.Equal(1024 * 1024 * 4, kept.Pixels.Length);
+        Assert.True(GC.CollectionCount(2) > collections);
+    }
+
+    [Fact]
     public void A_font_falls_back_on_the_system_for_Chinese()
     {
         var font = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));

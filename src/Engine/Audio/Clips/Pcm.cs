@@ -3,9 +3,23 @@ namespace Engine;
 /// <summary>Decoded sound: samples from -1 to 1, with the channels of each frame side by side.</summary>
 public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
 {
-    public static readonly Pcm Empty = new([], 1, Mixer.SampleRate);
+    public static readonly Pcm Empty = new(Array.Empty<float>(), 1, Mixer.SampleRate);
 
-    public int Frames => Samples.Length / Channels;
+    /// <summary>A 16-bit file's samples as it stores them: floats of the same values would take twice the room.</summary>
+    readonly short[]? stored;
+
+    /// <summary>Samples from -32768 to 32767, each heard as itself over 32768.</summary>
+    internal Pcm(short[] samples, int channels, int sampleRate)
+        : this(Array.Empty<float>(), channels, sampleRate) => stored = samples;
+
+    /// <summary>A sound kept in 16 bits makes its floats anew on each call.</summary>
+    public float[] Samples
+    {
+        get => stored is null ? field : Array.ConvertAll(stored, ToFloat);
+        init;
+    } = Samples;
+
+    public int Frames => (stored?.Length ?? Samples.Length) / Channels;
     public float Seconds => (float)Frames / SampleRate;
 
     /// <summary>Decodes a WAV or an Ogg Vorbis file.</summary>
@@ -13,8 +27,16 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
     public static Pcm Decode(byte[] file) => file.AsSpan().StartsWith("OggS"u8) ? DecodeOgg(file) : Wav.Decode(file);
 
     /// <summary>Silence outside the sound. A mono sound is the same on every channel.</summary>
-    public float SampleAt(int frame, int channel) =>
-        (uint)frame < (uint)Frames ? Samples[frame * Channels + Math.Min(channel, Channels - 1)] : 0;
+    public float SampleAt(int frame, int channel)
+    {
+        if ((uint)frame >= (uint)Frames)
+            return 0;
+
+        var index = frame * Channels + Math.Min(channel, Channels - 1);
+        return stored is null ? Samples[index] : ToFloat(stored[index]);
+    }
+
+    static float ToFloat(short sample) => sample / 32768f;
 
     static Pcm DecodeOgg(byte[] file)
     {

@@ -33,19 +33,25 @@ public static class Wav
 
         var data = FindChunk(file, "data"u8);
         var size = bits / 8;
-        var samples = new float[data.Length / size];
-        for (var i = 0; i < samples.Length; i++)
+        if (kind == FloatFormat)
         {
-            var sample = data.Slice(i * size, size);
-            samples[i] = kind == FloatFormat ? ReadSingleLittleEndian(sample) : ReadInteger(sample);
+            var floats = new float[data.Length / size];
+            for (var i = 0; i < floats.Length; i++)
+                floats[i] = ReadSingleLittleEndian(data.Slice(i * size, size));
+            return new Pcm(floats, channels, rate);
         }
 
+        // Integers are kept in 16 bits, whose values floats would only repeat at twice the memory.
+        var samples = new short[data.Length / size];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = ReadInteger(data.Slice(i * size, size));
         return new Pcm(samples, channels, rate);
     }
 
     public static byte[] Encode(Pcm sound)
     {
-        var dataBytes = sound.Samples.Length * sizeof(short);
+        var samples = sound.Samples;
+        var dataBytes = samples.Length * sizeof(short);
         var frameBytes = sound.Channels * sizeof(short);
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
@@ -61,14 +67,14 @@ public static class Wav
         writer.Write((ushort)16);
         writer.Write("data"u8);
         writer.Write(dataBytes);
-        foreach (var sample in sound.Samples)
+        foreach (var sample in samples)
             writer.Write((short)(Math.Clamp(sample, -1, 1) * short.MaxValue));
         return stream.ToArray();
     }
 
     // Only the top 16 bits are kept, which is all that is heard. Single bytes are unsigned.
-    static float ReadInteger(ReadOnlySpan<byte> sample) =>
-        sample.Length == 1 ? (sample[0] - 128) / 128f : ReadInt16LittleEndian(sample[^2..]) / 32768f;
+    static short ReadInteger(ReadOnlySpan<byte> sample) =>
+        sample.Length == 1 ? (short)((sample[0] - 128) << 8) : ReadInt16LittleEndian(sample[^2..]);
 
     static ReadOnlySpan<byte> FindChunk(ReadOnlySpan<byte> file, ReadOnlySpan<byte> name)
     {

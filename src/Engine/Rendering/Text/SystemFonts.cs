@@ -13,7 +13,7 @@ static class SystemFonts
     ];
 
     static readonly Lazy<Typeface>[] Installed =
-        [.. Candidates.Where(File.Exists).Select(path => new Lazy<Typeface>(() => new Typeface(File.ReadAllBytes(path))))];
+        [.. Candidates.Where(File.Exists).Select(path => new Lazy<Typeface>(() => new Typeface(path)))];
 
     /// <summary>Starts reading the first of them on another core; <see cref="First"/> then waits for it, if need be.</summary>
     public static void ReadAhead()

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -6,30 +7,47 @@ namespace Engine;
 /// <summary>The outlines of one TrueType or OpenType file. Sizes are pixels to the em.</summary>
 sealed unsafe class Typeface
 {
-    // The parser keeps pointers into the file, which therefore lives on the pinned heap as long as this does.
-    readonly byte[] file;
+    // The parser keeps pointers into the file, which therefore lives on the pinned heap, or stays mapped, as long as this does.
+    readonly byte[]? file;
+    readonly MemoryMappedViewAccessor? mapped;
     readonly stbtt_fontinfo info = new();
     readonly float emsPerUnit;
 
     public Typeface(ReadOnlySpan<byte> bytes)
     {
-        const int HeaderLength = 16;
         file = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
         bytes.CopyTo(file);
-        var data = (byte*)Marshal.UnsafeAddrOfPinnedArrayElement(file, 0);
-        var firstFace = file.Length < HeaderLength ? -1 : stbtt_GetFontOffsetForIndex(data, 0);
+        (Ascent, Descent, emsPerUnit) = Open((byte*)Marshal.UnsafeAddrOfPinnedArrayElement(file, 0), file.Length);
+    }
+
+    /// <summary>
+    /// A font file of the system, mapped rather than read: such files are large, for the many scripts that they cover, and
+    /// only the parts that hold the characters drawn are ever read.
+    /// </summary>
+    public Typeface(string path)
+    {
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        mapped = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        mapped.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        (Ascent, Descent, emsPerUnit) = Open(start + mapped.PointerOffset, (int)Math.Min(mapped.Capacity, int.MaxValue));
+    }
+
+    public float Ascent { get; }
+    public float Descent { get; }
+
+    (float Ascent, float Descent, float EmsPerUnit) Open(byte* data, int length)
+    {
+        const int HeaderLength = 16;
+        var firstFace = length < HeaderLength ? -1 : stbtt_GetFontOffsetForIndex(data, 0);
         if (firstFace < 0 || stbtt_InitFont(info, data, firstFace) == 0)
             throw new InvalidDataException("The file is not a TrueType or OpenType font.");
 
         int ascent, descent, gap;
         stbtt_GetFontVMetrics(info, &ascent, &descent, &gap);
-        emsPerUnit = stbtt_ScaleForMappingEmToPixels(info, 1);
-        Ascent = ascent * emsPerUnit;
-        Descent = -descent * emsPerUnit;
+        var scale = stbtt_ScaleForMappingEmToPixels(info, 1);
+        return (ascent * scale, -descent * scale, scale);
     }
-
-    public float Ascent { get; }
-    public float Descent { get; }
 
     /// <summary>The character's glyph number; 0, the "missing" box, when there is none.</summary>
     public int Find(int codePoint) => stbtt_FindGlyphIndex(info, codePoint);

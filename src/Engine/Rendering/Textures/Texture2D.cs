@@ -59,7 +59,10 @@ public sealed partial class Texture2D : Texture
     public void OnUploaded()
     {
         if (!KeepsPixels && changed.IsEmpty)
+        {
+            ReleasedPixels.Add(pixels.Length);
             pixels = [];
+        }
     }
 
     public Color32 GetPixel(int x, int y)

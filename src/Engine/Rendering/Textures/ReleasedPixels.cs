@@ -1,0 +1,57 @@
+using System.Runtime;
+
+namespace Engine;
+
+/// <summary>
+/// Collects the garbage once many pixels have been let go of after their upload. A decoded picture is big enough to be
+/// kept among the large objects, which only a full collection frees, and the scene that loaded them seldom allocates
+/// enough to cause one: without it their memory would stay taken as long as the scene lasts.
+/// </summary>
+static class ReleasedPixels
+{
+    /// <summary>A big picture or two: what a scene loads, not what an effect adds now and then.</summary>
+    const long CollectFrom = 4 << 20;
+
+    /// <summary>Smaller arrays go to the young generation, which collections free often.</summary>
+    const int LargeObject = 85_000;
+
+    static long bytes;
+    static int fullCollections;
+    static bool releasedThisFrame;
+
+    static ReleasedPixels()
+    {
+        FrameLoop.Add(FramePhase.EndOfFrame, CollectIfDue);
+        FrameLoop.Resetting += () => (bytes, releasedThisFrame) = (0, false);
+    }
+
+    /// <summary>For the main thread, when a texture has let go of its pixels.</summary>
+    public static void Add(int length)
+    {
+        if (length < LargeObject)
+            return;
+
+        // A full collection since the last count has already freed those counted.
+        if (GC.CollectionCount(2) != fullCollections)
+            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        bytes += length;
+        releasedThisFrame = true;
+    }
+
+    /// <summary>
+    /// A scene's pictures are first drawn over a few frames: one collection after the last of them frees them all.
+    /// </summary>
+    static void CollectIfDue()
+    {
+        if (releasedThisFrame || bytes < CollectFrom)
+        {
+            releasedThisFrame = false;
+            return;
+        }
+
+        // Compacting moves what survives to the start of its region, so that the rest can be given back.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+    }
+}
