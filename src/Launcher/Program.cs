@@ -27,6 +27,8 @@ static class Program
             return 0;
         }
 
+        StartupProfile.Begin(options.Host.PersistentFolder());
+        GameMgr.StartupEnded += StartupProfile.End;
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();

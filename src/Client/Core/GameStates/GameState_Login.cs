@@ -55,6 +55,7 @@ public sealed class GameState_Login : BaseGameState
         if (!GameStateContext.Instance.IsFirstLogin)
             yield break;
         yield return null;
+        GameMgr.EndStartup();
         UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
         yield return null;
     }
