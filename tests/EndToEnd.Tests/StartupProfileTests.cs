@@ -8,7 +8,7 @@ public sealed class StartupProfileTests
     const string NoteFile = "startup.jitprofile";
 
     [Fact]
-    public void The_login_screen_leaves_a_note_and_a_start_passes_over_a_damaged_one()
+    public void A_start_leaves_a_note_and_passes_over_a_damaged_one()
     {
         using var data = new TempFolder();
         Start(data);

@@ -55,7 +55,6 @@ public sealed class GameState_Login : BaseGameState
         if (!GameStateContext.Instance.IsFirstLogin)
             yield break;
         yield return null;
-        GameMgr.EndStartup();
         UIHelper.GetSDKBulletin(SDKController.LoginBulletinScene);
         yield return null;
     }

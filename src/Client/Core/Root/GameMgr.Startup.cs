@@ -20,7 +20,7 @@ public sealed partial class GameMgr
 
     Action? enterResLoad;
 
-    /// <summary>Raised once a run, in the frame after the first login screen was drawn: start-up ends there.</summary>
+    /// <summary>Raised once a run, when the managers are up, before the cached windows and the login are made.</summary>
     public static event Action? StartupEnded;
 
     /// <summary>A desktop window is always landscape.</summary>
