@@ -28,6 +28,8 @@ static class Program
         }
 
         NativeHeap.Configure();
+        StartupProfile.Begin(options.Host.PersistentFolder());
+        GameMgr.StartupEnded += StartupProfile.End;
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();

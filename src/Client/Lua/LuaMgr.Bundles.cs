@@ -44,12 +44,23 @@ public sealed partial class LuaMgr
         {
             foreach (var directory in ScriptDirectories)
                 MapBundle(AssetsMgr.Instance.LoadPersistentBundle(directory));
+            ReadSchemasAhead();
         }
 
         // A patch that has just been downloaded takes the place of the one applied at the start.
         HotFixMgr.Instance.ShutDown();
         yield return null;
         HotFixMgr.Instance.Init();
+    }
+
+    // The network scripts load the schemas early in the preload, a few frames from here; they are parsed meanwhile.
+    void ReadSchemasAhead()
+    {
+        foreach (var name in nameToAssetBundle.Keys)
+        {
+            if (name.EndsWith(KFileSuffixUtil.PBBYTES, StringComparison.Ordinal) && ReadAsset(name) is { } schema)
+                ProtoSchemas.ReadAhead(schema);
+        }
     }
 
     internal void MapBundle(Bundle? bundle)

@@ -10,7 +10,7 @@ sealed class ProtoSchema
 
     public void Load(ReadOnlySpan<byte> descriptorSet)
     {
-        foreach (var file in FileDescriptorSet.Parser.ParseFrom(descriptorSet).File)
+        foreach (var file in ProtoSchemas.Parse(descriptorSet).File)
             Add(file, "", file.MessageType, file.EnumType);
     }
 

@@ -8,7 +8,7 @@ public abstract partial class Host : IDisposable
         if (Current != null)
             throw new InvalidOperationException("Another host is still running.");
         Options = options;
-        PersistentPath = Path.GetFullPath(options.PersistentPath ?? DefaultPersistentPath(options.ProductName));
+        PersistentPath = options.PersistentFolder();
         Current = this;
     }
 
@@ -80,10 +80,6 @@ public abstract partial class Host : IDisposable
 
     /// <summary>The last step of <see cref="Dispose"/>, after every node and asset has let go of its device.</summary>
     protected virtual void ReleaseDevices() { }
-
-    static string DefaultPersistentPath(string productName) => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-        productName);
 
     static void Broadcast(bool value, Action<Component, bool> raise)
     {

@@ -15,4 +15,9 @@ public sealed record HostOptions
 
     /// <summary>Where the application keeps its files; by default the desktop's folder for application data.</summary>
     public string? PersistentPath { get; init; }
+
+    /// <summary>The full path of <see cref="PersistentPath"/>, or of the default folder where none is set.</summary>
+    public string PersistentFolder() => Path.GetFullPath(PersistentPath ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        ProductName));
 }

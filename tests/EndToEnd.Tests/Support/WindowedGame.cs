@@ -11,21 +11,25 @@ sealed class WindowedGame : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);
 
     readonly VirtualDisplay display = new(1600, 960);
-    readonly TempFolder data = new();
+    readonly TempFolder data;
+    readonly bool ownsData;
     readonly BlockingCollection<string> lines = [];
     readonly ConcurrentQueue<string> errors = [];
     readonly Process game;
     Vector2 size = new(Screen.DefaultWidth, Screen.DefaultHeight);
     string? window;
 
-    public WindowedGame(ServerOptions? options = null, bool plotSeen = true)
+    /// <param name="data">The persistent folder, which outlives the game; by default one of its own.</param>
+    public WindowedGame(ServerOptions? options = null, bool plotSeen = true, TempFolder? data = null)
     {
+        ownsData = data == null;
+        this.data = data ?? new TempFolder();
         if (plotSeen)
-            data.Write(Preferences.FileName, $$"""{ "{{HeadlessGame.PlotSeenKey}}": "i:1" }""");
+            this.data.Write(Preferences.FileName, $$"""{ "{{HeadlessGame.PlotSeenKey}}": "i:1" }""");
         Server = new Server(options).Start();
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
         game = display.Start(
-            "dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", Server.HttpUrl);
+            "dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", this.data.Path, "--api", Server.HttpUrl);
         game.OutputDataReceived += (_, line) => lines.Add(line.Data ?? "");
         game.ErrorDataReceived += (_, line) => errors.Enqueue(line.Data ?? "");
         game.BeginOutputReadLine();
@@ -128,7 +132,8 @@ sealed class WindowedGame : IDisposable
         game.Dispose();
         Server.Dispose();
         display.Dispose();
-        data.Dispose();
+        if (ownsData)
+            data.Dispose();
     }
 
     void ReadUntil(Func<string, bool> isLast, string[] awaited)

@@ -61,6 +61,20 @@ public class ProtoLibraryTests : LuaTest
     [InlineData("pb.decode('CmdItemInfo')", "string expected")]
     public void Bad_input_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
 
+    [Fact]
+    public void A_descriptor_set_read_ahead_loads_and_fails_as_one_parsed_in_place()
+    {
+        Lua["cut"] = new byte[] { 10, 9, 10, 1, 97 };
+        var inPlace = ErrorOf("pb.load(cut)");
+        ProtoSchemas.ReadAhead(new byte[] { 10, 9, 10, 1, 97 });
+        Assert.Equal(inPlace, ErrorOf("pb.load(cut)"));
+
+        // Other bytes than those read ahead are parsed in place, and leave the parse ahead to their own load.
+        ProtoSchemas.ReadAhead(Schema.ReadDescriptorSet());
+        Lua.DoString("pb = require 'pb2'; pb.load(descriptors); pb.load(schema)");
+        Assert.Equal("5,1", Eval(@"return pb.decode('CmdItemInfo', '\8\5').item_id, pb.enum('FileOptions.OptimizeMode').SPEED"));
+    }
+
     static IMessage Filled(MessageDescriptor type, int depth)
     {
         var message = type.Parser.ParseFrom([]);

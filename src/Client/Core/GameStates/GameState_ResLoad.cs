@@ -112,6 +112,7 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static void OnResLoaded()
     {
+        GameMgr.EndStartup();
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadSoundBank);
         ApplyPlayerSettings();
         UIMgr.Instance.LoadAllCachedWnd();

@@ -20,6 +20,9 @@ public sealed partial class GameMgr
 
     Action? enterResLoad;
 
+    /// <summary>Raised once a run, when the managers are up, before the cached windows and the login are made.</summary>
+    public static event Action? StartupEnded;
+
     /// <summary>A desktop window is always landscape.</summary>
     public ScreenOrientation currentScreenOrientation;
 
@@ -158,6 +161,14 @@ public sealed partial class GameMgr
             OpenStartupWnd().ShowAlert(enterResLoad ??= EnterResLoad, Translate("AppDlg.Incomplete"));
         else
             ZarnDebug.LogWarning("Upgrade callback:{0}", result);
+    }
+
+    /// <summary>Raises <see cref="StartupEnded"/>, if it has not been raised yet.</summary>
+    internal static void EndStartup()
+    {
+        var ended = StartupEnded;
+        StartupEnded = null;
+        ended?.Invoke();
     }
 
     static void EnterResLoad() => GameStateContext.Instance.SwitchState(GameStateContext.Instance.gameState_ResLoad);

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The note of compiled methods that one start leaves in the persistent folder for the next.</summary>
+public sealed class StartupProfileTests
+{
+    const string NoteFile = "startup.jitprofile";
+
+    [Fact]
+    public void A_start_leaves_a_note_and_passes_over_a_damaged_one()
+    {
+        using var data = new TempFolder();
+        Start(data);
+        Assert.True(new FileInfo(data[NoteFile]).Length > 0);
+
+        // One that fits, one that is not a note at all, and one cut short: each start reaches the login and writes anew.
+        var written = File.ReadAllBytes(data[NoteFile]);
+        foreach (var note in new[] { written, "not a note"u8.ToArray(), written[..(written.Length / 2)] })
+        {
+            File.WriteAllBytes(data[NoteFile], note);
+            Start(data);
+        }
+        Assert.True(new FileInfo(data[NoteFile]).Length > written.Length / 2);
+    }
+
+    /// <summary>Starts the game, and ends it once the login screen is up and the note has been written.</summary>
+    static void Start(TempFolder data)
+    {
+        var before = File.Exists(data[NoteFile]) ? File.GetLastWriteTimeUtc(data[NoteFile]) : DateTime.MinValue;
+        using var game = new WindowedGame(data: data);
+        game.WaitForLogin();
+        for (var clock = Stopwatch.StartNew(); File.GetLastWriteTimeUtc(data[NoteFile]) <= before;)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The note was not written.");
+            WindowedGame.Pause(0.1);
+        }
+        game.AssertNoErrors();
+    }
+}
