@@ -119,6 +119,7 @@ public class GraphicsLevelTests
         FightManager.Instance.isGodCardBattle = true;
         Assert.Equal("Spark_Lv3", NameOf("Spark"));
         Assert.Equal("Rich_Lv0", new FxLvConfigData { config = 0b1000 }.FxName("Rich"));
+        Assert.Equal("_Lv0", new FxLvConfigData().FxName(null!));
 
         static (string, string) Effect(string name) => ($"{Constants.FXPath}Hit/{name}.template", "{}");
         static string? NameOf(string effect) => FXMgr.Instance.GetFxName(Constants.FXPath + "Hit/", effect);

@@ -27,7 +27,7 @@ public sealed class FxLvConfigData
         if (allowed == 0)
             KDebug.AddErrorLogF("特效:[{0}],没有低画质资源|config={1}|curLevel={2}", name, config, level);
         var variant = allowed == 0 ? 0 : int.Log2(allowed) + 1;
-        if (lastVariant != variant || lastName != name)
+        if (lastFxName == null || lastVariant != variant || lastName != name)
             (lastVariant, lastName, lastFxName) = (variant, name, $"{name}_{CommonDefine.Fx_Suffix}{variant}");
         return lastFxName!;
     }
