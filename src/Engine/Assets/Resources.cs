@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>The assets that are built into the application: always at hand, never patched and never unloaded.</summary>
+/// <summary>
+/// The assets that are built into the application: always at hand and never patched. Their bundle stays open; those of them
+/// that nothing holds go with the other unused assets, and are made again when asked for.
+/// </summary>
 public static class Resources
 {
     /// <summary>What the path of each of them begins with.</summary>
