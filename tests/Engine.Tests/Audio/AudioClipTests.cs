@@ -33,6 +33,18 @@ public sealed class AudioClipTests
         Assert.Equal(0, sound.SampleAt(3, 0));
     }
 
+    [Fact]
+    public void A_sixteen_bit_file_is_read_where_it_lies_rather_than_copied()
+    {
+        var file = Wav.Encode(new Pcm(new float[100_000], 1, 8000));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sound = Wav.Decode(file);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100_000, sound.Frames);
+        Assert.True(allocated < 1000, $"Decoding allocated {allocated} bytes.");
+    }
+
     [Theory]
     [InlineData("RIFF....WAVEfmt ~~~~")]
     [InlineData("OggS and then nothing")]

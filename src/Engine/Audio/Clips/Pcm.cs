@@ -1,3 +1,5 @@
+using static System.Buffers.Binary.BinaryPrimitives;
+
 namespace Engine;
 
 /// <summary>Decoded sound: samples from -1 to 1, with the channels of each frame side by side.</summary>
@@ -5,21 +7,29 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
 {
     public static readonly Pcm Empty = new(Array.Empty<float>(), 1, Mixer.SampleRate);
 
-    /// <summary>A 16-bit file's samples as it stores them: floats of the same values would take twice the room.</summary>
-    readonly short[]? stored;
+    /// <summary>
+    /// A 16-bit file's samples as it stores them, little-endian: floats of the same values would take twice the room, and
+    /// a copy of them as much again as the file that still holds them.
+    /// </summary>
+    readonly byte[]? stored;
+    readonly int storedStart;
+    readonly int storedCount;
 
-    /// <summary>Samples from -32768 to 32767, each heard as itself over 32768.</summary>
-    internal Pcm(short[] samples, int channels, int sampleRate)
-        : this(Array.Empty<float>(), channels, sampleRate) => stored = samples;
+    /// <summary>
+    /// The <paramref name="count"/> 16-bit little-endian samples from <paramref name="start"/> of the bytes, which are
+    /// read there and must not change.
+    /// </summary>
+    internal Pcm(byte[] bytes, int start, int count, int channels, int sampleRate)
+        : this(Array.Empty<float>(), channels, sampleRate) => (stored, storedStart, storedCount) = (bytes, start, count);
 
     /// <summary>A sound kept in 16 bits makes its floats anew on each call.</summary>
     public float[] Samples
     {
-        get => stored is null ? field : Array.ConvertAll(stored, ToFloat);
+        get => stored is null ? field : StoredFloats();
         init;
     } = Samples;
 
-    public int Frames => (stored?.Length ?? Samples.Length) / Channels;
+    public int Frames => (stored is null ? Samples.Length : storedCount) / Channels;
     public float Seconds => (float)Frames / SampleRate;
 
     /// <summary>Decodes a WAV or an Ogg Vorbis file.</summary>
@@ -33,10 +43,20 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
             return 0;
 
         var index = frame * Channels + Math.Min(channel, Channels - 1);
-        return stored is null ? Samples[index] : ToFloat(stored[index]);
+        return stored is null ? Samples[index] : ToFloat(StoredAt(index));
     }
 
     static float ToFloat(short sample) => sample / 32768f;
+
+    short StoredAt(int index) => ReadInt16LittleEndian(stored.AsSpan(storedStart + index * sizeof(short), sizeof(short)));
+
+    float[] StoredFloats()
+    {
+        var floats = new float[storedCount];
+        for (var i = 0; i < floats.Length; i++)
+            floats[i] = ToFloat(StoredAt(i));
+        return floats;
+    }
 
     static Pcm DecodeOgg(byte[] file)
     {

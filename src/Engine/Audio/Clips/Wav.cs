@@ -13,7 +13,12 @@ public static class Wav
     const ushort FloatFormat = 3;
     const ushort ExtensibleFormat = 0xFFFE;
 
-    public static Pcm Decode(ReadOnlySpan<byte> file)
+    /// <summary>A 16-bit file's samples are read where they lie, so the bytes must not change while the sound is used.</summary>
+    public static Pcm Decode(byte[] file) => Decode(file, file);
+
+    public static Pcm Decode(ReadOnlySpan<byte> file) => Decode(file, null);
+
+    static Pcm Decode(ReadOnlySpan<byte> file, byte[]? inPlace)
     {
         if (file.Length < RiffHeaderBytes || !file.StartsWith("RIFF"u8) || !file[8..].StartsWith("WAVE"u8))
             throw new InvalidDataException("Not a WAV or Ogg file.");
@@ -41,11 +46,14 @@ public static class Wav
             return new Pcm(floats, channels, rate);
         }
 
+        if (inPlace is not null && bits == 16 && ((ReadOnlySpan<byte>)inPlace).Overlaps(data, out var start))
+            return new Pcm(inPlace, start, data.Length / size, channels, rate);
+
         // Integers are kept in 16 bits, whose values floats would only repeat at twice the memory.
-        var samples = new short[data.Length / size];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = ReadInteger(data.Slice(i * size, size));
-        return new Pcm(samples, channels, rate);
+        var samples = new byte[data.Length / size * sizeof(short)];
+        for (var i = 0; i < samples.Length / sizeof(short); i++)
+            WriteInt16LittleEndian(samples.AsSpan(i * sizeof(short)), ReadInteger(data.Slice(i * size, size)));
+        return new Pcm(samples, 0, samples.Length / sizeof(short), channels, rate);
     }
 
     public static byte[] Encode(Pcm sound)
