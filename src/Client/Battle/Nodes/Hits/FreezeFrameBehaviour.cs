@@ -148,16 +148,7 @@ public class FreezeFrameBehaviour : BattleNode
     void SetSpeed(float speed)
     {
         var freeze = speed == 0;
-        foreach (var animator in frozenAnimators)
-        {
-            if (animator != null)
-                animator.Speed = speed;
-        }
-        foreach (var particles in frozenParticles)
-        {
-            if (particles != null)
-                particles.SimulationSpeed = speed;
-        }
+        FXInfo.SetSpeed(frozenAnimators, frozenParticles, speed);
         foreach (var unit in frozenUnits.FindAll(unit => unit != null))
         {
             if (freeze)
