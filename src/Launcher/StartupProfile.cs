@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Launcher;
@@ -14,15 +15,23 @@ static class StartupProfile
     // note's place only once it is whole, so that a quit in the middle never leaves half a note for the next start.
     const string WorkingCopyName = FileName + ".run";
 
+    // What the note was when this launcher wrote it: its length and the time it was written.
+    const string SealName = FileName + ".seal";
+
     static string? folder;
 
-    /// <summary>Plays the note of the last start, if there is one that fits these assemblies, and begins a new one.</summary>
+    /// <summary>
+    /// Plays the note of the last start, if there is one that fits these assemblies, and begins a new one unless the note
+    /// that is played is one this launcher wrote whole after the assemblies were last changed.
+    /// </summary>
     public static void Begin(string persistentFolder)
     {
+        bool noteIsCurrent;
         try
         {
             Directory.CreateDirectory(persistentFolder);
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
+            noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
             if (File.Exists(note))
                 File.Copy(note, copy, overwrite: true);
             else
@@ -34,7 +43,10 @@ static class StartupProfile
             return;
         }
 
-        folder = persistentFolder;
+        // Writing a note holds up, for as long as it lasts, every method that the main thread runs for the first time,
+        // which on the last frame before the login is some fifty milliseconds. A run that plays a current note leaves it
+        // as it is: the runtime goes on noting into the working copy, which never takes the note's place.
+        folder = noteIsCurrent ? null : persistentFolder;
         ProfileOptimization.SetProfileRoot(persistentFolder);
         ProfileOptimization.StartProfile(WorkingCopyName);
     }
@@ -53,13 +65,39 @@ static class StartupProfile
             ProfileOptimization.StartProfile(null);
             try
             {
-                File.Move(
-                    Path.Combine(persistentFolder, WorkingCopyName), Path.Combine(persistentFolder, FileName), overwrite: true);
+                var note = Path.Combine(persistentFolder, FileName);
+                File.Move(Path.Combine(persistentFolder, WorkingCopyName), note, overwrite: true);
+                File.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                // The last whole note, if any, stays for the next start.
+                // The last whole note, if any, stays for the next start; without its seal it is written anew.
             }
         });
     }
+
+    /// <summary>
+    /// Whether the note is the one that the seal describes, and no younger than the assemblies whose methods it names.
+    /// A note changed since, damaged or left by another program, or one older than an update, is written anew.
+    /// </summary>
+    static bool IsCurrent(string note, string seal)
+    {
+        try
+        {
+            var written = new FileInfo(note);
+            if (!written.Exists || !File.Exists(seal) || File.ReadAllText(seal) != SealOf(written))
+                return false;
+
+            var assemblies = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll")
+                .Append(typeof(object).Assembly.Location).Where(path => path.Length > 0);
+            return assemblies.All(assembly => File.GetLastWriteTimeUtc(assembly) <= written.LastWriteTimeUtc);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static string SealOf(FileInfo note) =>
+        string.Create(CultureInfo.InvariantCulture, $"{note.Length} {note.LastWriteTimeUtc.Ticks}");
 }

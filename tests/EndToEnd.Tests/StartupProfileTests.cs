@@ -14,7 +14,18 @@ public sealed class StartupProfileTests
         Start(data);
         Assert.True(new FileInfo(data[NoteFile]).Length > 0);
 
-        // One that fits, one that is not a note at all, and one cut short: each start reaches the login and writes anew.
+        // The next start plays the note that the last one wrote whole, and leaves it as it is.
+        var kept = File.GetLastWriteTimeUtc(data[NoteFile]);
+        using (var game = new WindowedGame(data: data))
+        {
+            game.WaitForLogin();
+            WindowedGame.Pause(1);
+            game.AssertNoErrors();
+        }
+        Assert.Equal(kept, File.GetLastWriteTimeUtc(data[NoteFile]));
+
+        // The same note written again by another hand, one that is not a note at all, and one cut short: each start reaches
+        // the login and writes anew.
         var written = File.ReadAllBytes(data[NoteFile]);
         foreach (var note in new[] { written, "not a note"u8.ToArray(), written[..(written.Length / 2)] })
         {
