@@ -77,8 +77,8 @@ static class StartupProfile
     }
 
     /// <summary>
-    /// Whether the note is the one that the seal describes, and no younger than the assemblies whose methods it names.
-    /// A note changed since, damaged or left by another program, or one older than an update, is written anew.
+    /// Whether the note is the one that the seal describes, written after the assemblies whose methods it names were last
+    /// changed. A note changed since, damaged or left by another program, or one older than an update, is written anew.
     /// </summary>
     static bool IsCurrent(string note, string seal)
     {
