@@ -15,14 +15,16 @@ static class StartupProfile
     // note's place only once it is whole, so that a quit in the middle never leaves half a note for the next start.
     const string WorkingCopyName = FileName + ".run";
 
-    // What the note was when this launcher wrote it: its length and the time it was written.
+    // What the note was when this launcher wrote it, its length and the time it was written, and the assemblies it was
+    // noted against.
     const string SealName = FileName + ".seal";
 
     static string? folder;
+    static string assemblies = "";
 
     /// <summary>
     /// Plays the note of the last start, if there is one that fits these assemblies, and begins a new one unless the note
-    /// that is played is one this launcher wrote whole after the assemblies were last changed.
+    /// that is played is one this launcher wrote whole with the very same assemblies.
     /// </summary>
     public static void Begin(string persistentFolder)
     {
@@ -77,20 +79,17 @@ static class StartupProfile
     }
 
     /// <summary>
-    /// Whether the note is the one that the seal describes, written after the assemblies whose methods it names were last
-    /// changed. A note changed since, damaged or left by another program, or one older than an update, is written anew.
+    /// Whether the note is the one that the seal describes, written with the assemblies whose methods it names as they are
+    /// now. A note changed since, damaged or left by another program, or one that an update or a new runtime has passed, is
+    /// written anew. An update may well bring files older than the note, so their times alone cannot tell.
     /// </summary>
     static bool IsCurrent(string note, string seal)
     {
         try
         {
+            assemblies = DescribeAssemblies();
             var written = new FileInfo(note);
-            if (!written.Exists || !File.Exists(seal) || File.ReadAllText(seal) != SealOf(written))
-                return false;
-
-            var assemblies = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll")
-                .Append(typeof(object).Assembly.Location).Where(path => path.Length > 0);
-            return assemblies.All(assembly => File.GetLastWriteTimeUtc(assembly) <= written.LastWriteTimeUtc);
+            return written.Exists && File.Exists(seal) && File.ReadAllText(seal) == SealOf(written);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -99,5 +98,15 @@ static class StartupProfile
     }
 
     static string SealOf(FileInfo note) =>
-        string.Create(CultureInfo.InvariantCulture, $"{note.Length} {note.LastWriteTimeUtc.Ticks}");
+        string.Create(CultureInfo.InvariantCulture, $"{note.Length} {note.LastWriteTimeUtc.Ticks}\n{assemblies}");
+
+    // The game's own assemblies, one a line with their length and time, and the runtime's, which lies in a folder of its
+    // version.
+    static string DescribeAssemblies()
+    {
+        var files = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll").Order(StringComparer.Ordinal)
+            .Append(typeof(object).Assembly.Location).Where(path => path.Length > 0).Select(path => new FileInfo(path));
+        return string.Join('\n', files.Select(file => string.Create(
+            CultureInfo.InvariantCulture, $"{file.FullName} {file.Length} {file.LastWriteTimeUtc.Ticks}")));
+    }
 }

@@ -24,6 +24,19 @@ public sealed class StartupProfileTests
         }
         Assert.Equal(kept, File.GetLastWriteTimeUtc(data[NoteFile]));
 
+        // An update whose assemblies are older than the note still makes the next start write anew.
+        var assembly = Path.Combine(AppContext.BaseDirectory, "Protocol.dll");
+        var built = File.GetLastWriteTimeUtc(assembly);
+        try
+        {
+            File.SetLastWriteTimeUtc(assembly, kept.AddHours(-1));
+            Start(data);
+        }
+        finally
+        {
+            File.SetLastWriteTimeUtc(assembly, built);
+        }
+
         // The same note written again by another hand, one that is not a note at all, and one cut short: each start reaches
         // the login and writes anew.
         var written = File.ReadAllBytes(data[NoteFile]);
