@@ -51,15 +51,16 @@ static class CollectionAccess
             foreach (DictionaryEntry entry in map)
                 Append(entry.Key, entry.Value);
         }
+        else if (collection is IList list)
+        {
+            // A list is read by place, where walking it would box its enumerator: scripts ask for lists every frame.
+            for (var i = 0; i < list.Count; i++)
+                AppendItem(list[i]);
+        }
         else
         {
-            // The place goes as a number of its own, where passing it on as an object would box it.
             foreach (var value in collection)
-            {
-                stack.Push(length / 2);
-                lua_rawseti(stack.Thread, -2, ++length);
-                AppendValue(value);
-            }
+                AppendItem(value);
         }
 
         stack.Push(length);
@@ -68,6 +69,14 @@ static class CollectionAccess
         void Append(object key, object? value)
         {
             stack.Push(key);
+            lua_rawseti(stack.Thread, -2, ++length);
+            AppendValue(value);
+        }
+
+        // The place goes as a number of its own, where passing it on as an object would box it.
+        void AppendItem(object? value)
+        {
+            stack.Push(length / 2);
             lua_rawseti(stack.Thread, -2, ++length);
             AppendValue(value);
         }

@@ -6,12 +6,13 @@ namespace Engine.Scripting;
 /// <summary>Turns the bytes of a message into a table.</summary>
 readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
 {
-    public static void Push(LuaStack stack, ProtoMessage type, byte[] bytes)
+    /// <summary>Decodes the first <paramref name="length"/> bytes.</summary>
+    public static void Push(LuaStack stack, ProtoMessage type, byte[] bytes, int length)
     {
-        using var input = new CodedInputStream(bytes);
+        using var input = new CodedInputStream(bytes, 0, length);
         var decoder = new ProtoDecoder(stack, input);
         decoder.PushEmpty(type);
-        decoder.Merge(type, bytes.Length, depth: 0);
+        decoder.Merge(type, length, depth: 0);
     }
 
     void PushEmpty(ProtoMessage type)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Scripting;
 
 /// <summary>The script library "pb2": protocol messages between bytes and tables, driven by descriptor sets.</summary>
@@ -38,7 +40,20 @@ sealed class ProtoLibrary
 
     int Decode(LuaStack stack)
     {
-        ProtoDecoder.Push(stack, schema.Message(stack.Text(1)), stack.Bytes(2).ToArray());
+        var type = schema.Message(stack.Text(1));
+        var bytes = stack.Bytes(2);
+
+        // The script's bytes are copied, since the decoder reads arrays alone; a battle decodes several messages a second.
+        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        try
+        {
+            bytes.CopyTo(copy);
+            ProtoDecoder.Push(stack, type, copy, bytes.Length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
         return 1;
     }
 

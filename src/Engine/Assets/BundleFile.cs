@@ -15,8 +15,6 @@ public static class BundleFile
 
     const int MostWorkers = 4;
 
-    const int FileBufferSize = 4096;
-
     static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     static readonly HashSet<string> CompressedSuffixes = [".png", ".jpg", ".ogg", ".mp4"];
 
@@ -86,10 +84,11 @@ public static class BundleFile
     }
 
     // Opening through the zip library's own helper costs three times the garbage of a plain file stream, and a battle
-    // opens the bundles of its effects while it plays.
+    // opens the bundles of its effects while it plays. The stream has no buffer of its own: the archive reads its
+    // directory and the inflater its content in pieces of their own size.
     static ZipArchive Open(string path)
     {
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileBufferSize);
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         try
         {
             return new ZipArchive(file, ZipArchiveMode.Read);

@@ -14,12 +14,14 @@ public sealed class SerializedMember
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
     readonly PropertyAccess? access;
+    readonly FieldCopy? fieldCopy;
 
     SerializedMember(MemberInfo member)
     {
         field = member as FieldInfo;
         property = member as PropertyInfo;
         access = property != null ? PropertyAccess.For(property) : null;
+        fieldCopy = field != null ? FieldCopy.For(field) : null;
         Name = member.GetCustomAttribute<SerializedAttribute>()?.Name ?? member.Name;
         Type = field?.FieldType ?? property!.PropertyType;
     }
@@ -49,14 +51,17 @@ public sealed class SerializedMember
         field != null ? field.GetValue(target) : access != null ? access.Get(target) : property!.GetValue(target);
 
     /// <summary>
-    /// Copies a property whose value needs no copy of its own straight across, where <see cref="Get"/> would box it: a clone
-    /// copies thousands of them. False, having done nothing, for the other members.
+    /// Copies a property, or a field of a value type, whose value needs no copy of its own straight across, where
+    /// <see cref="Get"/> would box it: a clone copies thousands of them. False, having done nothing, for the other members.
     /// </summary>
     internal bool TryCopyFlat(object source, object target)
     {
-        if (access is not { IsFlat: true })
+        if (fieldCopy != null)
+            fieldCopy.Copy(source, target);
+        else if (access is { IsFlat: true })
+            access.Copy(source, target);
+        else
             return false;
-        access.Copy(source, target);
         return true;
     }
 

@@ -20,6 +20,8 @@ public class BindingTests : LuaTest
     [InlineData("local n = Probe().Numbers; n[1] = 5; n:Add(6); return n[0], n[1], #n, n.Count", "10,5,3,3")]
     [InlineData("local s = Probe().Scores; s.b = 2; return s.b, s.c, s:TryGetValue('a')", "2,nil,true,1")]
     [InlineData("for k, v in pairs(Probe().Scores) do return k, v end", "a,1")]
+    [InlineData("local t = {}; for i, v in pairs(Probe().Numbers) do t[#t + 1] = i .. '=' .. v end; return table.concat(t, ' ')",
+        "0=10 1=20")]
     [InlineData("local p = Probe(); local r = p.Area; r.Width = 3; p.Area = r; return p.Area.Width", "3.0")]
     [InlineData("return Probe():Sized(4):Doubled()", "8")]
     [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) == n.Transform", "true")]

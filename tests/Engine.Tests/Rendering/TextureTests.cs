@@ -19,6 +19,19 @@ public sealed class TextureTests : IDisposable
         Assert.All<byte[]>([[], [1, 2, 3], png[..40]], bytes => Assert.Null(Texture2D.Decode(bytes)));
     }
 
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(300, 3)]
+    public void A_picture_read_back_from_its_file_has_every_pixel_in_place(int width, int height)
+    {
+        // Rows wider than the piece that is swapped at a time are turned in several pieces.
+        var picture = new Texture2D(width, height);
+        for (var i = 0; i < picture.Pixels.Length; i++)
+            picture.Pixels[i] = (byte)(i * 7 % 251);
+
+        Assert.Equal(picture.Pixels.ToArray(), Texture2D.Decode(picture.EncodeToPng())!.Pixels.ToArray());
+    }
+
     [Fact]
     public void Temporary_textures_are_reused_by_one_user_at_a_time_and_dropped_when_idle()
     {

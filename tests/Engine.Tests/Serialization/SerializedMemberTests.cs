@@ -46,6 +46,21 @@ public sealed class SerializedMemberTests
         Assert.Equal(9, ((Pair)boxed).Left);
     }
 
+    [Fact]
+    public void Fields_of_value_types_are_copied_alike_before_and_after_a_copier_is_made_for_them()
+    {
+        // The first copies of a field go through reflection, the later ones through a copier of its own.
+        for (var i = 0; i < 40; i++)
+        {
+            var source = new DerivedFields(i);
+
+            var copy = Serializer.Copy(source);
+
+            Assert.NotSame(source, copy);
+            Assert.Equal(source.Describe(), copy.Describe());
+        }
+    }
+
     class Sample
     {
         [Serialized] public int Count { get; set; } = 1;
@@ -73,5 +88,35 @@ public sealed class SerializedMemberTests
     struct Pair
     {
         public int Left { get; set; }
+    }
+
+    [Serializable]
+    class BaseFields
+    {
+        [Serialized] int hidden;
+        public Color32 Tint;
+        public string? Label;
+
+        protected BaseFields() { }
+
+        protected BaseFields(int seed) => (hidden, Tint, Label) = (seed, new Color32((byte)seed, 2, 3, 4), $"n{seed}");
+
+        public virtual string Describe() => $"{hidden} {Tint} {Label}";
+    }
+
+    [Serializable]
+    sealed class DerivedFields : BaseFields
+    {
+        public Vector3 Place;
+        public FontStyle Style;
+        public long Total;
+        public bool Flag;
+
+        DerivedFields() { }
+
+        public DerivedFields(int seed) : base(seed) =>
+            (Place, Style, Total, Flag) = (new Vector3(seed, -seed, 0.5f), (FontStyle)(seed % 3), seed * 1_000_000_007L, seed % 2 == 0);
+
+        public override string Describe() => $"{base.Describe()} {Place} {Style} {Total} {Flag}";
     }
 }

@@ -40,9 +40,10 @@ public static partial class ZarnDebug
             return;
 
         var label = CategoryLabels[(int)type];
+        var time = LongTime(stackalloc char[TimeScratch]);
         var line = characterId != 0
-            ? string.Create(null, stackalloc char[LineScratch], $"#{label}# id={characterId}, {text}, time={DateTime.Now:HH:mm:ss:ffff}")
-            : string.Create(null, stackalloc char[LineScratch], $"#{label}# {text}, time={DateTime.Now:HH:mm:ss:ffff}");
+            ? string.Create(null, stackalloc char[LineScratch], $"#{label}# id={characterId}, {text}, time={time}")
+            : string.Create(null, stackalloc char[LineScratch], $"#{label}# {text}, time={time}");
         KDebug.AddLogF(line);
     }
 }

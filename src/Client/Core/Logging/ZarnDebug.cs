@@ -12,13 +12,26 @@ public static partial class ZarnDebug
     /// <summary>Room on the stack for building a line; a longer one takes a pooled buffer.</summary>
     const int LineScratch = 256;
 
+    const string LongTimeFormat = "HH:mm:ss:ffff";
+
+    /// <summary>Room for the time of day in any culture's separators.</summary>
+    const int TimeScratch = 48;
+
     static string ShortTime => DateTime.Now.ToString("mm:ss.fff");
+
+    /// <summary>
+    /// The local time as "HH:mm:ss:ffff", written into <paramref name="room"/>. Formatted through its own type, a time
+    /// is not boxed on its way into the line, as it may be through an interpolated text's generic path.
+    /// </summary>
+    static ReadOnlySpan<char> LongTime(Span<char> room) =>
+        DateTime.Now.TryFormat(room, out var written, LongTimeFormat) ? room[..written] : DateTime.Now.ToString(LongTimeFormat);
 
     public static void Log(string? strInfoLog)
     {
         try
         {
-            Engine.Log.Info(string.Create(null, stackalloc char[LineScratch], $"{Cut(strInfoLog)}{TimeMarker}{DateTime.Now:HH:mm:ss:ffff}"));
+            var time = LongTime(stackalloc char[TimeScratch]);
+            Engine.Log.Info(string.Create(null, stackalloc char[LineScratch], $"{Cut(strInfoLog)}{TimeMarker}{time}"));
         }
         catch (Exception failure)
         {

@@ -21,7 +21,7 @@ public class xNetConnect : xBaseConnect
     public virtual bool SendTCP(xProtoPacket pkg)
     {
         using (pkg)
-            return SendFrame(pkg.Buffer);
+            return SendFrame(pkg.Written);
     }
 
     public override void Dispose()
@@ -32,7 +32,7 @@ public class xNetConnect : xBaseConnect
     }
 
     /// <summary>Enciphers a copy of a plain frame and sends it.</summary>
-    internal bool SendFrame(byte[] frame) =>
+    internal bool SendFrame(ReadOnlySpan<byte> frame) =>
         // A packet whose frame could not be built writes nothing, so it must not be reported as sent.
         frame.Length > 0 && SendTCP(UserUtility.EncryptionBytetoByte(frame, xProtoPacket.PKG_SIZE_TOTAL));
 

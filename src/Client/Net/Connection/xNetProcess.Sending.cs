@@ -12,6 +12,9 @@ public sealed partial class xNetProcess
     // The send in flight. It has a copy of its bytes, so the buffer is free as soon as it starts.
     SocketAsyncEventArgs? sendArgs;
 
+    // One that went out whole, kept with its buffer for the next: a battle sends several requests a second.
+    SendArgs? spareArgs;
+
     /// <summary>Queues <paramref name="data"/> and sends what waits. Throws, and queues nothing, if it does not fit.</summary>
     public bool InputSendData(byte[]? data)
     {
@@ -27,11 +30,14 @@ public sealed partial class xNetProcess
 
             if (sendArgs == null && inputPoint > 0 && connect.Socket is { } socket)
             {
-                sendArgs = new SocketAsyncEventArgs { UserToken = socket };
-                sendArgs.SetBuffer(sendBuffArray[..inputPoint]);
-                sendArgs.Completed += sendArgs_Completed;
+                var args = spareArgs ?? NewSendArgs();
+                spareArgs = null;
+                args.UserToken = socket;
+                sendBuffArray.AsSpan(0, inputPoint).CopyTo(args.Bytes);
+                args.SetBuffer(args.Bytes.AsMemory(0, inputPoint));
+                sendArgs = args;
                 inputPoint = 0;
-                StartSend(sendArgs);
+                StartSend(args);
             }
         }
 
@@ -65,7 +71,10 @@ public sealed partial class xNetProcess
                 return;
             }
 
-            e.Dispose();
+            if (isCurrent && e.SocketError == SocketError.Success && spareArgs == null)
+                spareArgs = (SendArgs)e;
+            else
+                e.Dispose();
             if (!isCurrent)
                 return;
             sendArgs = null;
@@ -76,6 +85,21 @@ public sealed partial class xNetProcess
     void ClearSendSide()
     {
         lock (sendLock)
-            (sendArgs, inputPoint) = (null, 0);
+        {
+            spareArgs?.Dispose();
+            (sendArgs, spareArgs, inputPoint) = (null, null, 0);
+        }
+    }
+
+    SendArgs NewSendArgs()
+    {
+        var args = new SendArgs(sendBuffArray.Length);
+        args.Completed += sendArgs_Completed;
+        return args;
+    }
+
+    sealed class SendArgs(int size) : SocketAsyncEventArgs
+    {
+        public byte[] Bytes { get; } = new byte[size];
     }
 }

@@ -30,19 +30,36 @@ public static class UserUtility
         return result;
     }
 
+    // A frame is sent for each request, and each is enciphered from the same start: the engine made for a key and nonce is
+    // wound back and used again. Frames are deciphered on the receiving thread, so each thread keeps its own.
+    [ThreadStatic]
+    static KeyedCipher? cipher;
+
     static ChaChaEngine CreateCipher()
     {
-        var key = Encoding.ASCII.GetBytes(TransportKey);
-        var nonce = Encoding.ASCII.GetBytes(TransportNonce);
-        if (key.Length != KeySize || nonce.Length != NonceSize)
-            throw new ArgumentException($"The transport key must have {KeySize} characters and its nonce {NonceSize}.");
+        var (key, nonce) = (TransportKey, TransportNonce);
+        if (cipher is { } made && made.Key == key && made.Nonce == nonce)
+        {
+            made.Engine.Reset();
+        }
+        else
+        {
+            cipher = null;
+            var keyBytes = Encoding.ASCII.GetBytes(key);
+            var nonceBytes = Encoding.ASCII.GetBytes(nonce);
+            if (keyBytes.Length != KeySize || nonceBytes.Length != NonceSize)
+                throw new ArgumentException($"The transport key must have {KeySize} characters and its nonce {NonceSize}.");
 
-        var cipher = new ChaChaEngine();
-        cipher.Init(forEncryption: true, new ParametersWithIV(new KeyParameter(key), nonce, 0, UsedNonceSize));
+            var engine = new ChaChaEngine();
+            engine.Init(forEncryption: true, new ParametersWithIV(new KeyParameter(keyBytes), nonceBytes, 0, UsedNonceSize));
+            cipher = made = new KeyedCipher(key, nonce, engine);
+        }
 
         // The engine always starts at block 0.
         Span<byte> skipped = stackalloc byte[BlockSize * (int)counter];
-        cipher.ProcessBytes(skipped, skipped);
-        return cipher;
+        made.Engine.ProcessBytes(skipped, skipped);
+        return made.Engine;
     }
+
+    sealed record KeyedCipher(string Key, string Nonce, ChaChaEngine Engine);
 }

@@ -31,6 +31,9 @@ public class xPacket : IDisposable
 
     public byte[] GetBuffer() => Buffer;
 
+    /// <summary>All bytes, whatever the position, without a copy where the packet was written rather than read.</summary>
+    internal ReadOnlySpan<byte> Written => ms.TryGetBuffer(out var bytes) ? bytes : ms.ToArray();
+
     public byte[] ToArray() => Buffer;
 
     /// <summary>Null once the packet is disposed.</summary>

@@ -65,7 +65,8 @@ public class xProtoPacket : xPacket
         var envelope = BeginRequest(id, id_cli);
         if (buf == null)
             return;
-        envelope.ReqData = ByteString.CopyFrom(buf);
+        // The envelope is encoded into the frame here and now, so the payload is not copied first.
+        envelope.ReqData = UnsafeByteOperations.UnsafeWrap(buf);
         WriteProtoBytes(envelope);
     }
 

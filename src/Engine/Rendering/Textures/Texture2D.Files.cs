@@ -8,6 +8,7 @@ namespace Engine;
 public sealed partial class Texture2D
 {
     const int DefaultJpegQuality = 75;
+    const int SwapPiece = 1024;
 
     /// <summary>A texture from the bytes of a PNG or JPEG file; null when they are neither.</summary>
     public static Texture2D? Decode(byte[] file)
@@ -54,15 +55,22 @@ public sealed partial class Texture2D
     /// <summary>Reverses the order of the rows in place.</summary>
     static byte[] UpsideDown(byte[] picture, int rows)
     {
+        // Rows are swapped a piece at a time through the stack, since a battle decodes pictures while it plays.
         var stride = picture.Length / rows;
-        var spare = new byte[stride];
+        Span<byte> spare = stackalloc byte[Math.Min(stride, SwapPiece)];
         for (var row = 0; row < rows / 2; row++)
         {
             var upper = picture.AsSpan(row * stride, stride);
             var lower = picture.AsSpan((rows - 1 - row) * stride, stride);
-            upper.CopyTo(spare);
-            lower.CopyTo(upper);
-            spare.CopyTo(lower);
+            for (var start = 0; start < stride; start += spare.Length)
+            {
+                var length = Math.Min(spare.Length, stride - start);
+                var top = upper.Slice(start, length);
+                var bottom = lower.Slice(start, length);
+                top.CopyTo(spare);
+                bottom.CopyTo(top);
+                spare[..length].CopyTo(bottom);
+            }
         }
         return picture;
     }

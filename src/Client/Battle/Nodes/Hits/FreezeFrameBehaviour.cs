@@ -167,10 +167,13 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
+    // Made once: every hit-stop of a battle starts the timer.
+    Action? release;
+
     void StartTimer(float seconds)
     {
         timer?.Kill();
-        timer = Tweens.After(seconds, Release);
+        timer = Tweens.After(seconds, release ??= Release);
     }
 
     void Release()

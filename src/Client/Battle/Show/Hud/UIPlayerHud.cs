@@ -53,6 +53,11 @@ public sealed partial class UIPlayerHud : Component
     Transform? ownBuffContainer;
     Tween? tween;
 
+    // The trailing bar's callbacks, made once: each hit sets the bar.
+    Func<float>? readTrail;
+    Action<float>? writeTrail;
+    Action? hideGlow;
+
     UIBattleTopHeadItem_BuffList? _uiBuffList;
 
     /// <summary>For a boss this is the list of the top bar.</summary>
@@ -128,9 +133,10 @@ public sealed partial class UIPlayerHud : Component
     public void SetHpBarValue(float value)
     {
         _hpBar.Value = value;
-        tween = Tweens.To(() => _RedhpBar.Value, shown => _RedhpBar.Value = shown, value, CatchUpSeconds)
+        tween = Tweens.To(readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
+                CatchUpSeconds)
             .SetTarget(this)
-            .OnComplete(() => FxGlow.SetSafeActive(false));
+            .OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));
     }
 
     public void SetDelayHpBarValue(float value) => (delayValue, needDelayShow) = (value, true);

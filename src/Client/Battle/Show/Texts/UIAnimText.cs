@@ -95,11 +95,14 @@ public sealed class UIAnimText : Component
         DelayRecycle();
     }
 
+    // Made once: a battle shows several texts a second.
+    Action? expire;
+
     public void DelayRecycle()
     {
         // A text back from its pool must not be taken away by the timer of its previous showing.
         lifetime?.Kill();
-        lifetime = Tweens.After(LifeSeconds, Expire).SetTarget(this);
+        lifetime = Tweens.After(LifeSeconds, expire ??= Expire).SetTarget(this);
     }
 
     public void OnBuffAnimFinished() => Recycle();

@@ -29,6 +29,9 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     UILabel HitLabel = null!;
     Tween? Tweenr;
 
+    // Made once: each skill that hands over hides the totals.
+    Action? hideDamage;
+
     /// <summary>The display that was fed last.</summary>
     int ShowIndex;
 
@@ -105,7 +108,7 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     public void HideAll()
     {
         Tweenr?.Kill();
-        Tweenr = Tweens.After(EndTime, () => DmgRoot.SetSafeActive(false));
+        Tweenr = Tweens.After(EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
     }
 
     public void OnHideOrShow(bool isshow)

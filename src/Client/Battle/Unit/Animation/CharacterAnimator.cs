@@ -78,9 +78,19 @@ public class CharacterAnimator : Component
 
     public float GetAnimLength(string animName) => GetAnimationClip(animName)?.Length ?? 0;
 
-    public AnimationClip? GetAnimationClip(string animName) => Array.Find(animator.Clips, clip => AnimationOf(clip) == animName);
+    // Skills ask for their clips by name as they play: the names are compared where they lie, without cutting them up.
+    public AnimationClip? GetAnimationClip(string animName)
+    {
+        foreach (var clip in animator.Clips)
+        {
+            if (AnimationOf(clip).SequenceEqual(animName))
+                return clip;
+        }
+        return null;
+    }
 
-    public string GetCurAnimName() => animator.Clips.Select(AnimationOf).FirstOrDefault(animator.GetCurrentState().IsName, "");
+    public string GetCurAnimName() =>
+        animator.Clips.Select(clip => AnimationOf(clip).ToString()).FirstOrDefault(animator.GetCurrentState().IsName, "");
 
     public string GetCurAnimInfo() =>
         GetCurAnimName() is { Length: > 0 } name ? $"{name},NomorlizedTime={animator.GetCurrentState().NormalizedTime}" : "";
@@ -101,5 +111,13 @@ public class CharacterAnimator : Component
         sourceUnit = GetComponent<Unit>();
     }
 
-    static string AnimationOf(AnimationClip clip) => clip.Name.Split('@') is [_, var name, ..] ? name : clip.Name;
+    /// <summary>The part of a clip's name after its first '@' and before any other, or the whole name without one.</summary>
+    static ReadOnlySpan<char> AnimationOf(AnimationClip clip)
+    {
+        var name = clip.Name.AsSpan();
+        if (name.IndexOf('@') is not (>= 0 and var at))
+            return name;
+        var rest = name[(at + 1)..];
+        return rest.IndexOf('@') is >= 0 and var end ? rest[..end] : rest;
+    }
 }
