@@ -29,7 +29,18 @@ public sealed class TextureTests : IDisposable
         for (var i = 0; i < picture.Pixels.Length; i++)
             picture.Pixels[i] = (byte)(i * 7 % 251);
 
-        Assert.Equal(picture.Pixels.ToArray(), Texture2D.Decode(picture.EncodeToPng())!.Pixels.ToArray());
+        var png = picture.EncodeToPng();
+
+        // Turning the rows over on the way out and back again would hide a row turned only in part, so the file's own rows
+        // are read as well: they run from the top, the texture's from the bottom.
+        var stride = picture.Pixels.Length / height;
+        var file = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
+        for (var row = 0; row < height; row++)
+        {
+            var fromTop = file.AsSpan((height - 1 - row) * stride, stride);
+            Assert.Equal(picture.Pixels.Slice(row * stride, stride).ToArray(), fromTop.ToArray());
+        }
+        Assert.Equal(picture.Pixels.ToArray(), Texture2D.Decode(png)!.Pixels.ToArray());
     }
 
     [Fact]

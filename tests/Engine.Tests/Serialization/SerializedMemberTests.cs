@@ -91,21 +91,24 @@ public sealed class SerializedMemberTests
     }
 
     [Serializable]
-    class BaseFields
+    class BaseFields<T> where T : struct
     {
         [Serialized] int hidden;
+        [Serialized] readonly long fixedOne;
         public Color32 Tint;
         public string? Label;
+        public T? Maybe;
 
         protected BaseFields() { }
 
-        protected BaseFields(int seed) => (hidden, Tint, Label) = (seed, new Color32((byte)seed, 2, 3, 4), $"n{seed}");
+        protected BaseFields(int seed, T? maybe) =>
+            (hidden, fixedOne, Tint, Label, Maybe) = (seed, -seed, new Color32((byte)seed, 2, 3, 4), $"n{seed}", maybe);
 
-        public virtual string Describe() => $"{hidden} {Tint} {Label}";
+        public virtual string Describe() => $"{hidden} {fixedOne} {Tint} {Label} {Maybe?.ToString() ?? "none"}";
     }
 
     [Serializable]
-    sealed class DerivedFields : BaseFields
+    sealed class DerivedFields : BaseFields<int>
     {
         public Vector3 Place;
         public FontStyle Style;
@@ -114,7 +117,7 @@ public sealed class SerializedMemberTests
 
         DerivedFields() { }
 
-        public DerivedFields(int seed) : base(seed) =>
+        public DerivedFields(int seed) : base(seed, seed % 3 == 0 ? null : seed) =>
             (Place, Style, Total, Flag) = (new Vector3(seed, -seed, 0.5f), (FontStyle)(seed % 3), seed * 1_000_000_007L, seed % 2 == 0);
 
         public override string Describe() => $"{base.Describe()} {Place} {Style} {Total} {Flag}";
