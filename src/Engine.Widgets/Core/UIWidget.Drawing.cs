@@ -93,6 +93,12 @@ public partial class UIWidget
         MoveTo(null);
     }
 
+    protected override void OnDestroyed()
+    {
+        Geometry.Release();
+        base.OnDestroyed();
+    }
+
     internal override void Unlink()
     {
         base.Unlink();

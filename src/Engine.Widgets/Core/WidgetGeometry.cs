@@ -5,17 +5,30 @@ namespace Engine.Widgets;
 /// </summary>
 public sealed class WidgetGeometry
 {
-    public List<Vector3> Vertices { get; } = [];
-    public List<Vector2> UVs { get; } = [];
-    public List<Color> Colors { get; } = [];
+    // The lists of destroyed widgets, kept for the widgets made next: a battle clones its floating numbers and words by the
+    // dozen, and lists made afresh grow again quad by quad. Very long lists are not kept, so that one long text does not
+    // hold its memory for good.
+    const int MostSpares = 256;
+    const int LongestSpare = 1024;
+    static readonly Stack<(List<Vector3>, List<Vector2>, List<Color>)> spares = new();
 
-    public int Count => Vertices.Count;
+    List<Vector3>? vertices;
+    List<Vector2>? uvs;
+    List<Color>? colors;
+
+    static WidgetGeometry() => FrameLoop.Resetting += spares.Clear;
+
+    public List<Vector3> Vertices => vertices ?? TakeLists().Vertices;
+    public List<Vector2> UVs => uvs ?? TakeLists().UVs;
+    public List<Color> Colors => colors ?? TakeLists().Colors;
+
+    public int Count => vertices?.Count ?? 0;
 
     public void Clear()
     {
-        Vertices.Clear();
-        UVs.Clear();
-        Colors.Clear();
+        vertices?.Clear();
+        uvs?.Clear();
+        colors?.Clear();
     }
 
     /// <summary>Makes room for more quads in one step, where growing quad by quad would copy the lists again and again.</summary>
@@ -40,5 +53,24 @@ public sealed class WidgetGeometry
     {
         for (int corner = 0; corner < 4; corner++)
             Add(area.Corner(corner), uv.Corner(corner), corner is 0 or 3 ? bottom : top);
+    }
+
+    /// <summary>Gives up the lists of a widget that is destroyed. Should it be filled again, it takes lists anew.</summary>
+    internal void Release()
+    {
+        if (vertices is null)
+            return;
+        if (spares.Count < MostSpares && vertices.Capacity <= LongestSpare)
+        {
+            Clear();
+            spares.Push((vertices, uvs!, colors!));
+        }
+        (vertices, uvs, colors) = (null, null, null);
+    }
+
+    (List<Vector3> Vertices, List<Vector2> UVs, List<Color> Colors) TakeLists()
+    {
+        (vertices, uvs, colors) = spares.TryPop(out var kept) ? kept : ([], [], []);
+        return (vertices, uvs, colors);
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class ParticleSystem
         if (count <= 0)
             return;
         if (Count + count > particles.Length)
-            Array.Resize(ref particles, Math.Min(Math.Min(MaxParticles, MostParticles), (Count + count) * 2));
+            GrowParticles(Math.Min(Math.Min(MaxParticles, MostParticles), (Count + count) * 2));
 
         IsPlaying |= !IsEmitting;
         var toSpace = WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;

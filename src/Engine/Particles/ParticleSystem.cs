@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>Emits and moves particles, seen or not.</summary>
@@ -36,6 +38,8 @@ public sealed partial class ParticleSystem : Component, IAdvancing
     /// <summary>Multiplies the colour, over a life from 0 to 1.</summary>
     public Gradient? ColorOverLife;
 
+    // Rented from the shared pool and handed back when the system is destroyed: effects are cloned afresh for each fight,
+    // and each clone would otherwise grow its own arrays from nothing. A rented array may be longer than asked for.
     Particle[] particles = [];
 
     public int Count { get; private set; }
@@ -175,4 +179,25 @@ public sealed partial class ParticleSystem : Component, IAdvancing
 
     Vector3 FromWorld(Vector3 vector) =>
         WorldSpace || vector == Vector3.Zero ? vector : Transform.InverseTransformDirection(vector);
+
+    protected override void OnDestroyed()
+    {
+        Count = 0;
+        ReturnParticles();
+    }
+
+    void GrowParticles(int length)
+    {
+        var grown = ArrayPool<Particle>.Shared.Rent(length);
+        particles.AsSpan(0, Count).CopyTo(grown);
+        ReturnParticles();
+        particles = grown;
+    }
+
+    void ReturnParticles()
+    {
+        if (particles.Length > 0)
+            ArrayPool<Particle>.Shared.Return(particles);
+        particles = [];
+    }
 }

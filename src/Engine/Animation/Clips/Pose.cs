@@ -15,7 +15,7 @@ sealed class Pose(Transform root)
         if (weight <= 0)
             return;
         if (!bindings.TryGetValue(clip, out var bound))
-            bindings[clip] = bound = [.. clip.Tracks.Select(Bind)];
+            bindings[clip] = bound = BindAll(clip.Tracks);
 
         for (var i = 0; i < bound.Length; i++)
         {
@@ -36,6 +36,15 @@ sealed class Pose(Transform root)
         // Activating a node runs its components, which may play a clip and so bind more channels.
         for (var i = 0; i < channels.Count; i++)
             channels[i].Apply();
+    }
+
+    // A loop rather than a query, which would make a delegate and an iterator for each clip that a fresh pose meets.
+    Channel?[] BindAll(List<ClipTrack> tracks)
+    {
+        var bound = new Channel?[tracks.Count];
+        for (var i = 0; i < bound.Length; i++)
+            bound[i] = Bind(tracks[i]);
+        return bound;
     }
 
     Channel? Bind(ClipTrack track)
