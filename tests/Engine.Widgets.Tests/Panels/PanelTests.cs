@@ -119,6 +119,21 @@ public class PanelTests : UITest
     }
 
     [Fact]
+    public void A_destroyed_widget_read_again_takes_no_lists_that_others_are_given()
+    {
+        var gone = AddSprite();
+        Game.Step(2);
+        var lists = gone.Geometry.Vertices;
+        EngineObject.DestroyNow(gone.Node);
+
+        var read = gone.Geometry.Vertices;
+        var next = AddSprite(x: 5);
+        Game.Step(2);
+        Assert.NotSame(read, next.Geometry.Vertices);
+        Assert.Same(lists, next.Geometry.Vertices);
+    }
+
+    [Fact]
     public void Alpha_passes_down_through_panels_and_widgets()
     {
         var parent = Add<UIWidget>();
