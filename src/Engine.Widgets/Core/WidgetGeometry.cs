@@ -7,14 +7,15 @@ public sealed class WidgetGeometry
 {
     // The lists of destroyed widgets, kept for the widgets made next: a battle clones its floating numbers and words by the
     // dozen, and lists made afresh grow again quad by quad. Very long lists are not kept, so that one long text does not
-    // hold its memory for good.
+    // hold its memory for good. The stack is made at its full size, so that keeping lists never allocates in a frame.
     const int MostSpares = 256;
     const int LongestSpare = 1024;
-    static readonly Stack<(List<Vector3>, List<Vector2>, List<Color>)> spares = new();
+    static readonly Stack<(List<Vector3>, List<Vector2>, List<Color>)> spares = new(MostSpares);
 
     List<Vector3>? vertices;
     List<Vector2>? uvs;
     List<Color>? colors;
+    bool isReleased;
 
     static WidgetGeometry() => FrameLoop.Resetting += spares.Clear;
 
@@ -55,9 +56,13 @@ public sealed class WidgetGeometry
             Add(area.Corner(corner), uv.Corner(corner), corner is 0 or 3 ? bottom : top);
     }
 
-    /// <summary>Gives up the lists of a widget that is destroyed. Should it be filled again, it takes lists anew.</summary>
+    /// <summary>
+    /// Gives up the lists of a widget that is destroyed. Should it be filled again, it makes lists of its own, so that what
+    /// still reads it never takes the lists that the widgets made next are given.
+    /// </summary>
     internal void Release()
     {
+        isReleased = true;
         if (vertices is null)
             return;
         if (spares.Count < MostSpares && vertices.Capacity <= LongestSpare)
@@ -70,7 +75,7 @@ public sealed class WidgetGeometry
 
     (List<Vector3> Vertices, List<Vector2> UVs, List<Color> Colors) TakeLists()
     {
-        (vertices, uvs, colors) = spares.TryPop(out var kept) ? kept : ([], [], []);
+        (vertices, uvs, colors) = !isReleased && spares.TryPop(out var kept) ? kept : ([], [], []);
         return (vertices, uvs, colors);
     }
 }
