@@ -25,7 +25,15 @@ public sealed class UIDrawCall : Renderer
     (int Start, int Count, int Fill)[] filled = [];
     int filledWidgets;
 
-    static UIDrawCall() => FrameLoop.Resetting += spares.Clear;
+    static UIDrawCall()
+    {
+        FrameLoop.Resetting += spares.Clear;
+        Scenes.Loaded += (_, mode) =>
+        {
+            if (mode == SceneLoadMode.Single)
+                LetSparesGo();
+        };
+    }
 
     public Mesh Mesh { get; } = new();
 
@@ -112,6 +120,17 @@ public sealed class UIDrawCall : Renderer
             spares.Push(this);
         else
             Destroy(Node);
+    }
+
+    // Kept ones serve the panels that one scene makes and drops; a new scene lets them go, so that over a long game they do
+    // not stay as nodes that nothing draws.
+    static void LetSparesGo()
+    {
+        while (spares.TryPop(out var spare))
+        {
+            if (spare != null)
+                Destroy(spare.Node);
+        }
     }
 
     internal void MarkGeometryChanged() => isGeometryStale = true;
