@@ -25,15 +25,7 @@ public sealed class UIDrawCall : Renderer
     (int Start, int Count, int Fill)[] filled = [];
     int filledWidgets;
 
-    static UIDrawCall()
-    {
-        FrameLoop.Resetting += spares.Clear;
-        Scenes.Loaded += (_, mode) =>
-        {
-            if (mode == SceneLoadMode.Single)
-                LetSparesGo();
-        };
-    }
+    static UIDrawCall() => FrameLoop.Resetting += spares.Clear;
 
     public Mesh Mesh { get; } = new();
 
@@ -120,17 +112,6 @@ public sealed class UIDrawCall : Renderer
             spares.Push(this);
         else
             Destroy(Node);
-    }
-
-    // Kept ones serve the panels that one scene makes and drops; a new scene lets them go, so that over a long game they do
-    // not stay as nodes that nothing draws.
-    static void LetSparesGo()
-    {
-        while (spares.TryPop(out var spare))
-        {
-            if (spare != null)
-                Destroy(spare.Node);
-        }
     }
 
     internal void MarkGeometryChanged() => isGeometryStale = true;
