@@ -38,10 +38,9 @@ public sealed class UIDrawCall : Renderer
 
     // The draw calls of destroyed panels, kept for the panels made next. A battle makes and drops its floating numbers and
     // windows by the dozen, and a draw call made afresh comes with a node, a mesh and a material, and grows its buffers
-    // from nothing; one kept has them all at the size it last needed. The stack is made at its full size, so that keeping
-    // one never allocates in a frame.
+    // from nothing; one kept has them all at the size it last needed.
     const int MostSpares = 64;
-    static readonly Stack<UIDrawCall> spares = new(MostSpares);
+    static readonly Stack<UIDrawCall> spares = new();
 
     /// <summary>It lives on a root node of its own, where searches and clones of the panel's subtree do not meet it.</summary>
     internal static UIDrawCall Create(UIPanel panel)
@@ -103,8 +102,6 @@ public sealed class UIDrawCall : Renderer
     /// </summary>
     internal void Retire()
     {
-        // The clip mask it last had would otherwise stay bound, and alive, for the panel that takes it next.
-        Properties.Clear();
         Rest();
         (copiedVersion, FinalRenderQueue, isGeometryStale, arePositionsStale) = (-1, 0, false, false);
         Mesh.Clear();

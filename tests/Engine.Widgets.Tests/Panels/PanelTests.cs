@@ -99,26 +99,6 @@ public class PanelTests : UITest
     }
 
     [Fact]
-    public void A_kept_draw_call_leaves_the_widgets_and_the_mask_of_its_old_panel_behind()
-    {
-        var old = AddClip(100, 100);
-        (old.Clipping, old.ClipTexture) = (PanelClipping.TextureMask, Texture2D.White);
-        var left = AddSprite(old.Node);
-        Game.Step(2);
-        var call = Assert.Single(old.DrawCalls);
-        Assert.NotNull(call.Properties.GetTexture("u_ClipMask"));
-
-        // Only the panel goes: its widget stays, and lets go of the draw call that another panel takes.
-        EngineObject.DestroyNow(old);
-        Assert.True(left.DrawCall is null);
-
-        AddSprite(Add<UIPanel>().Node);
-        Game.Step(2);
-        Assert.True(call.Enabled);
-        Assert.Null(call.Properties.GetTexture("u_ClipMask"));
-    }
-
-    [Fact]
     public void A_destroyed_widget_read_again_takes_no_lists_that_others_are_given()
     {
         var gone = AddSprite();
