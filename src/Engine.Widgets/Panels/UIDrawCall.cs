@@ -25,8 +25,6 @@ public sealed class UIDrawCall : Renderer
     (int Start, int Count, int Fill)[] filled = [];
     int filledWidgets;
 
-    static UIDrawCall() => FrameLoop.Resetting += spares.Clear;
-
     public Mesh Mesh { get; } = new();
 
     /// <summary>The render queue it was last given.</summary>
@@ -36,24 +34,9 @@ public sealed class UIDrawCall : Renderer
 
     internal BatchKey Key { get; private set; }
 
-    // The draw calls of destroyed panels, kept for the panels made next. A battle makes and drops its floating numbers and
-    // windows by the dozen, and a draw call made afresh comes with a node, a mesh and a material, and grows its buffers
-    // from nothing; one kept has them all at the size it last needed.
-    const int MostSpares = 64;
-    static readonly Stack<UIDrawCall> spares = new();
-
     /// <summary>It lives on a root node of its own, where searches and clones of the panel's subtree do not meet it.</summary>
     internal static UIDrawCall Create(UIPanel panel)
     {
-        while (spares.TryPop(out var spare))
-        {
-            if (spare != null)
-            {
-                spare.panel = panel;
-                return spare;
-            }
-        }
-
         var node = new SceneNode("Draw Call");
         node.KeepAcrossScenes();
         var call = node.AddComponent<UIDrawCall>();
@@ -94,21 +77,6 @@ public sealed class UIDrawCall : Renderer
     {
         (Key, Enabled, hasRenderingHandlers, filledWidgets) = (default, false, false, 0);
         widgets.Clear();
-    }
-
-    /// <summary>
-    /// Gives up the draw call of a panel that is destroyed. It is kept, switched off and empty, for the next panel that needs
-    /// one, or destroyed when enough are kept.
-    /// </summary>
-    internal void Retire()
-    {
-        Rest();
-        (copiedVersion, FinalRenderQueue, isGeometryStale, arePositionsStale) = (-1, 0, false, false);
-        Mesh.Clear();
-        if (spares.Count < MostSpares)
-            spares.Push(this);
-        else
-            Destroy(Node);
     }
 
     internal void MarkGeometryChanged() => isGeometryStale = true;
@@ -202,17 +170,12 @@ public sealed class UIDrawCall : Renderer
             filled[w] = (next, geometry.Count, widget.FillCount);
             widget.DrawCallSlot = w;
             hasRenderingHandlers |= widget.Rendering != null;
-            if (geometry.Count == 0)
-                continue;
-            var fromVertices = CollectionsMarshal.AsSpan(geometry.Vertices);
-            var fromUvs = CollectionsMarshal.AsSpan(geometry.UVs);
-            var fromColors = CollectionsMarshal.AsSpan(geometry.Colors);
-            fromVertices.CopyTo(localVertices.AsSpan(next));
-            for (int i = 0; i < fromVertices.Length; i++, next++)
+            CollectionsMarshal.AsSpan(geometry.Vertices).CopyTo(localVertices.AsSpan(next));
+            for (int i = 0; i < geometry.Count; i++, next++)
             {
-                positions[next] = Vector3.Transform(fromVertices[i], toPanel);
-                uvs[next] = fromUvs[i];
-                colors[next] = fromColors[i];
+                positions[next] = Vector3.Transform(geometry.Vertices[i], toPanel);
+                uvs[next] = geometry.UVs[i];
+                colors[next] = geometry.Colors[i];
             }
         }
         if (isResized)

@@ -109,7 +109,7 @@ public partial class UIPanel : UIRect
     protected override void OnDestroyed()
     {
         foreach (var call in drawCalls.Where(call => call != null))
-            call.Retire();
+            Destroy(call.Node);
         drawCalls.Clear();
         base.OnDestroyed();
     }

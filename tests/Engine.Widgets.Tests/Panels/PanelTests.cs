@@ -74,31 +74,6 @@ public class PanelTests : UITest
     }
 
     [Fact]
-    public void What_a_destroyed_panel_leaves_draws_only_the_widgets_made_after_it()
-    {
-        var alone = Add<UILabel>();
-        alone.text = "ab";
-        var old = Add<UIPanel>();
-        Add<UILabel>(old.Node).text = "a line long enough to need more room than two letters";
-        AddSprite(old.Node, depth: 1);
-        Game.Step(2);
-        var kept = old.DrawCalls.ToList();
-        EngineObject.DestroyNow(old.Node);
-        Game.Step();
-
-        var fresh = Add<UIPanel>();
-        var label = Add<UILabel>(fresh.Node);
-        label.text = "ab";
-        Game.Step(2);
-        var call = Assert.Single(fresh.DrawCalls);
-        Assert.Contains(call, kept);
-        Assert.Equal(alone.Geometry.Vertices, label.Geometry.Vertices);
-        Assert.Equal((alone.Geometry.Count, alone.Geometry.Count / 4 * 6), (call.Mesh.VertexCount, call.Mesh.Indices.Count));
-        Assert.True(call.Enabled);
-        Assert.All(kept.Where(other => other != call), other => Assert.False(other.Enabled));
-    }
-
-    [Fact]
     public void A_destroyed_widget_read_again_takes_no_lists_that_others_are_given()
     {
         var gone = AddSprite();
