@@ -170,12 +170,18 @@ public sealed class UIDrawCall : Renderer
             filled[w] = (next, geometry.Count, widget.FillCount);
             widget.DrawCallSlot = w;
             hasRenderingHandlers |= widget.Rendering != null;
-            CollectionsMarshal.AsSpan(geometry.Vertices).CopyTo(localVertices.AsSpan(next));
-            for (int i = 0; i < geometry.Count; i++, next++)
+            // An empty widget has no lists, and reading them would give it some.
+            if (geometry.Count == 0)
+                continue;
+            var fromVertices = CollectionsMarshal.AsSpan(geometry.Vertices);
+            var fromUvs = CollectionsMarshal.AsSpan(geometry.UVs);
+            var fromColors = CollectionsMarshal.AsSpan(geometry.Colors);
+            fromVertices.CopyTo(localVertices.AsSpan(next));
+            for (int i = 0; i < fromVertices.Length; i++, next++)
             {
-                positions[next] = Vector3.Transform(geometry.Vertices[i], toPanel);
-                uvs[next] = geometry.UVs[i];
-                colors[next] = geometry.Colors[i];
+                positions[next] = Vector3.Transform(fromVertices[i], toPanel);
+                uvs[next] = fromUvs[i];
+                colors[next] = fromColors[i];
             }
         }
         if (isResized)
