@@ -24,12 +24,7 @@ public sealed class AnalyticsSystem : Component
 
     static readonly string[] deviceIds = ["idfa", "idfv", "imei", "oa_id", "imsi", "an_id"];
 
-    // Listing the network interfaces takes milliseconds, and the start-up reports several events within a second or two:
-    // an address looked up a moment ago serves them all. Any later event looks it up afresh, as the network may change.
-    const long AddressLifeMilliseconds = 5000;
-
     static AnalyticsSystem? instance;
-    static (System.Threading.Tasks.Task<string> Lookup, long TakenAt)? address;
 
     AnalyticsClient client = null!;
     DateTime trackActivateEventTime = DateTime.MinValue;
@@ -68,25 +63,8 @@ public sealed class AnalyticsSystem : Component
     public void TrackInitiatedCheckoutEvent(string? productId) =>
         Track("initiated_checkout", constructInitiatedCheckoutEvent(productId));
 
-    /// <summary>
-    /// The device's last IPv4 address other than loopback, or the empty text, as listed at most a few seconds ago.
-    /// </summary>
-    public string GetIP()
-    {
-        var now = Environment.TickCount64;
-        if (address is not { } known || now - known.TakenAt > AddressLifeMilliseconds)
-            address = known = (System.Threading.Tasks.Task.FromResult(LookUpAddress()), now);
-        return known.Lookup.GetAwaiter().GetResult();
-    }
-
-    /// <summary>
-    /// Starts looking up the address on another core, for the start-up's milestones, which are reported on the main
-    /// thread and each ask for it.
-    /// </summary>
-    internal static void LookUpAddressAhead() =>
-        address = (System.Threading.Tasks.Task.Run(LookUpAddress), Environment.TickCount64);
-
-    static string LookUpAddress() => NetworkInterface.GetAllNetworkInterfaces()
+    /// <summary>The device's last IPv4 address other than loopback, or the empty text.</summary>
+    public string GetIP() => NetworkInterface.GetAllNetworkInterfaces()
         .SelectMany(adapter => adapter.GetIPProperties().UnicastAddresses)
         .Where(unicast => unicast.Address.AddressFamily == AddressFamily.InterNetwork)
         .Select(unicast => unicast.Address.ToString())
