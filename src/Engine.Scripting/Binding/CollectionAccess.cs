@@ -51,9 +51,10 @@ static class CollectionAccess
             foreach (DictionaryEntry entry in map)
                 Append(entry.Key, entry.Value);
         }
-        else if (collection is IList list)
+        else if (collection is IList list and not Array { Rank: > 1 })
         {
-            // A list is read by place, where walking it would box its enumerator: scripts ask for lists every frame.
+            // A list is read by place, where walking it would box its enumerator: scripts ask for lists every frame. An
+            // array of several ranks has no places of one number, so it is walked.
             for (var i = 0; i < list.Count; i++)
                 AppendItem(list[i]);
         }

@@ -22,6 +22,8 @@ public class BindingTests : LuaTest
     [InlineData("for k, v in pairs(Probe().Scores) do return k, v end", "a,1")]
     [InlineData("local t = {}; for i, v in pairs(Probe().Numbers) do t[#t + 1] = i .. '=' .. v end; return table.concat(t, ' ')",
         "0=10 1=20")]
+    [InlineData("local t = {}; for i, v in pairs(Probe().Grid) do t[#t + 1] = i .. '=' .. v end; return table.concat(t, ' ')",
+        "0=1 1=2 2=3 3=4")]
     [InlineData("local p = Probe(); local r = p.Area; r.Width = 3; p.Area = r; return p.Area.Width", "3.0")]
     [InlineData("return Probe():Sized(4):Doubled()", "8")]
     [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) == n.Transform", "true")]

@@ -22,6 +22,8 @@ public class Probe(int size = 1)
 
     public List<int> Numbers { get; } = [10, 20];
 
+    public int[,] Grid { get; } = { { 1, 2 }, { 3, 4 } };
+
     public Dictionary<string, int> Scores { get; } = new() { ["a"] = 1 };
 
     public static int Add(int left, int right) => left + right;
