@@ -85,6 +85,7 @@ public sealed class DesktopHost : Host
         PumpEvents();
         if (!HasFocus && !App.RunInBackground && !QuitRequested)
         {
+            graphics.PresentPending();
             Thread.Sleep(IdleMilliseconds);
             lastFrameStart = null;
             return;
@@ -94,8 +95,22 @@ public sealed class DesktopHost : Host
         RunFrame((float)(now - (lastFrameStart ?? now)));
         lastFrameStart = now;
         graphics.FinishFrame();
-        window.Present();
+        Present();
         pacer.Wait(window.RefreshRate);
+    }
+
+    // Showing a frame waits for the rasterizer to finish it. A frame with no time to spare is shown only just before the
+    // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's logic runs.
+    void Present()
+    {
+        if (pacer.WillWait(window.RefreshRate))
+        {
+            window.Present();
+            return;
+        }
+
+        graphics.Flush();
+        graphics.PresentBeforeNextDraw(window.Present);
     }
 
     protected override void ReleaseDevices()
