@@ -13,6 +13,7 @@ public sealed class DesktopHost : Host
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FramePacer pacer = new();
     readonly GameWindow window;
+    readonly Action presentWindow;
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
     double? lastFrameStart;
@@ -23,6 +24,7 @@ public sealed class DesktopHost : Host
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
         this.window = window;
+        presentWindow = window.Present;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
         Device.Current = new DesktopDevice(graphics);
@@ -103,14 +105,11 @@ public sealed class DesktopHost : Host
     // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's logic runs.
     void Present()
     {
+        graphics.PresentBeforeNextDraw(presentWindow);
         if (pacer.WillWait(window.RefreshRate))
-        {
-            window.Present();
-            return;
-        }
-
-        graphics.Flush();
-        graphics.PresentBeforeNextDraw(window.Present);
+            graphics.PresentPending();
+        else
+            graphics.Flush();
     }
 
     protected override void ReleaseDevices()
