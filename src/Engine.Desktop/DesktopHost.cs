@@ -13,6 +13,7 @@ public sealed class DesktopHost : Host
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FramePacer pacer = new();
     readonly GameWindow window;
+    readonly Action presentWindow;
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
     double? lastFrameStart;
@@ -23,6 +24,7 @@ public sealed class DesktopHost : Host
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
         this.window = window;
+        presentWindow = window.Present;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
         Device.Current = new DesktopDevice(graphics);
@@ -85,6 +87,7 @@ public sealed class DesktopHost : Host
         PumpEvents();
         if (!HasFocus && !App.RunInBackground && !QuitRequested)
         {
+            graphics.PresentPending();
             Thread.Sleep(IdleMilliseconds);
             lastFrameStart = null;
             return;
@@ -94,8 +97,19 @@ public sealed class DesktopHost : Host
         RunFrame((float)(now - (lastFrameStart ?? now)));
         lastFrameStart = now;
         graphics.FinishFrame();
-        window.Present();
+        Present();
         pacer.Wait(window.RefreshRate);
+    }
+
+    // Showing a frame waits for the rasterizer to finish it. A frame with no time to spare is shown only just before the
+    // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's logic runs.
+    void Present()
+    {
+        graphics.PresentBeforeNextDraw(presentWindow);
+        if (pacer.WillWait(window.RefreshRate))
+            graphics.PresentPending();
+        else
+            graphics.Flush();
     }
 
     protected override void ReleaseDevices()

@@ -13,6 +13,7 @@ sealed class GlDevice : IGraphicsDevice
     const int ScreenDepthBits = 24;
 
     readonly ConcurrentQueue<GlResource> retired = [];
+    Action? pendingPresent;
     RenderTexture? screen;
     RenderTexture? target;
     PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
@@ -99,11 +100,25 @@ sealed class GlDevice : IGraphicsDevice
             resource.Delete();
     }
 
+    /// <summary>Leaves the window's frame to be shown when the window's buffer is next drawn into, or asked for.</summary>
+    public void PresentBeforeNextDraw(Action present) => pendingPresent = present;
+
+    /// <summary>Shows a frame left to be shown, if there is one.</summary>
+    public void PresentPending()
+    {
+        if (pendingPresent is not { } present)
+            return;
+        pendingPresent = null;
+        present();
+    }
+
     /// <summary>Any thread may call it.</summary>
     public void Retire(GlResource resource) => retired.Enqueue(resource);
 
     public void CopyBuffer(uint source, PixelRect from, uint destination, PixelRect to)
     {
+        if (destination == WindowBuffer)
+            PresentPending();
         State.BindFramebuffer(destination);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source);
         var stretches = from.Width != to.Width || from.Height != to.Height;
@@ -137,6 +152,8 @@ sealed class GlDevice : IGraphicsDevice
 
     void Bind(GlTarget? buffer)
     {
+        if (buffer == null)
+            PresentPending();
         State.BindFramebuffer(buffer?.DrawBuffer ?? WindowBuffer, buffer is { IsSrgb: true });
         State.SetViewport(viewport);
         buffer?.MarkDrawn();

@@ -12,16 +12,24 @@ sealed class FramePacer
 
     ulong due;
 
+    /// <summary>Whether the next frame is not yet due, so that <see cref="Wait"/> would sleep.</summary>
+    public bool WillWait(float refreshRate) => RateFor(refreshRate) is var rate && rate > 0 && NextDue(rate) > SDL_GetTicksNS();
+
     public void Wait(float refreshRate)
     {
-        var rate = Quality.VSyncCount > 0 ? refreshRate * SyncSlack / Quality.VSyncCount : Quality.TargetFrameRate;
+        var rate = RateFor(refreshRate);
         if (rate <= 0)
             return;
 
         // A late frame starts the count afresh, rather than being made up for with a burst.
         var now = SDL_GetTicksNS();
-        due = Math.Max(due + (ulong)(NanosecondsPerSecond / rate), now);
+        due = Math.Max(NextDue(rate), now);
         if (due > now)
             SDL_DelayNS(due - now);
     }
+
+    static double RateFor(float refreshRate) =>
+        Quality.VSyncCount > 0 ? refreshRate * SyncSlack / Quality.VSyncCount : Quality.TargetFrameRate;
+
+    ulong NextDue(double rate) => due + (ulong)(NanosecondsPerSecond / rate);
 }
