@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -10,6 +11,10 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
 {
     public const string TypeKey = "type";
     const int LongestQuote = 60;
+
+    // Assets are read on any thread, and asking reflection each time costs a lookup and an array of parameter types.
+    static readonly ConcurrentDictionary<Type, MethodInfo?> ownReaders = [];
+    static readonly Type[] ReaderParameters = [typeof(JsonElement), typeof(ReadContext)];
 
     readonly List<string> place = [];
 
@@ -80,7 +85,8 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
 
     static MethodInfo? OwnReaderOf(Type type) => type.IsPrimitive
         ? null
-        : type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, [typeof(JsonElement), typeof(ReadContext)]);
+        : ownReaders.GetOrAdd(
+            type, static type => type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, ReaderParameters));
 
     object? ReadValue(JsonElement json, Type type)
     {

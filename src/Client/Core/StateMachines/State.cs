@@ -10,9 +10,10 @@ public class State<T>(StateType name = StateType.emptyState) : IState<T>
 
     public virtual void OnInit() { }
 
-    public virtual void OnEnter(object? param) => StateAnnouncer.Entered(Name.ToString());
+    // A name is looked up, not formatted: an enumeration formats itself only once boxed, and fighters change state often.
+    public virtual void OnEnter(object? param) => StateAnnouncer.Entered(EnumNames<StateType>.Of(Name));
 
-    public virtual void OnExit() => StateAnnouncer.Exited(Name.ToString());
+    public virtual void OnExit() => StateAnnouncer.Exited(EnumNames<StateType>.Of(Name));
 
     public virtual void OnUpdate(float deltaTime) { }
 

@@ -1,3 +1,4 @@
+using Engine.Graphs;
 using ZARN.Config;
 
 namespace Client.Tests.Battle.Nodes;
@@ -105,6 +106,39 @@ public sealed class HitReactionTests : IDisposable
     }
 
     [Fact]
+    public void Entering_the_reaction_again_starts_from_a_fresh_board()
+    {
+        React(Victim, new Hit
+        {
+            ActName = "HitFly01",
+            YMoveDis = 1,
+            YUpTime = 0.2f,
+            YDownTime = 0.2f,
+            IsMaxHit = true,
+            DownActive = true,
+            isEnableBounce = true,
+            bounce_AnimName = "Land",
+            bounce_YMaxDis = 0.5f,
+            bounce_UpTime = 0.2f,
+            bounce_DownTime = 0.1f,
+        });
+        var board = Victim.Node.GetComponent<BehaviourTreeOwner>()!.Blackboard;
+        board.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue)!.Enqueue(new PFreeze());
+        Victim.Transform.Position = new Vector3(0.5f, 0, 0);
+
+        Strike(Victim, null);
+
+        Assert.Equal(
+            (0f, 0f, 0f, false, false, false, ""),
+            (board.Get<float>(BoardKeys.Bounce_YMaxDis), board.Get<float>(BoardKeys.YMove_Up_Timer),
+                board.Get<float>(BoardKeys.Bounce_StartY), board.Get<bool>(BoardKeys.IsMaxHit),
+                board.Get<bool>(BoardKeys.Bounce_IsEnable), board.Get<bool>(BoardKeys.DownActive),
+                board.Get<string>(BoardKeys.Bounce_AnimName)));
+        Assert.Equal(new Vector3(0.5f, 0, 0), board.Get<Vector3>(BoardKeys.v3StartPos));
+        Assert.Empty(board.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue)!);
+    }
+
+    [Fact]
     public void A_blocking_unit_slides_and_shows_the_block_effect_instead_of_flinching()
     {
         Victim.IsBlock = true;
@@ -129,7 +163,7 @@ public sealed class HitReactionTests : IDisposable
         Assert.False(Victim.IsBeAttackState);
     }
 
-    static void Strike(Unit unit, Hit hit) => unit.unitStateMain.ChangeState(StateType.UnitState_BeAttack, hit);
+    static void Strike(Unit unit, Hit? hit) => unit.unitStateMain.ChangeState(StateType.UnitState_BeAttack, hit);
 
     /// <summary>Where the unit is in each frame until the tree, well before the state's guard would, ends the reaction.</summary>
     List<Vector3> React(Unit unit, Hit hit)

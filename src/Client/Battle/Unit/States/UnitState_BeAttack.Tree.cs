@@ -40,20 +40,20 @@ public partial class UnitState_BeAttack
     {
         bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
         bto.StartGraph();
-        Board.Add(BoardKeys.AnimationQueue, new Queue<PAnim>());
-        Board.Add(BoardKeys.MoveQueue, new Queue<PMove>());
-        Board.Add(BoardKeys.FXQueue, new Queue<PFX>());
-        Board.Add(BoardKeys.FreezeQueue, new Queue<PFreeze>());
-        Board.Add(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+        RenewQueue<PAnim>(BoardKeys.AnimationQueue);
+        RenewQueue<PMove>(BoardKeys.MoveQueue);
+        RenewQueue<PFX>(BoardKeys.FXQueue);
+        RenewQueue<PFreeze>(BoardKeys.FreezeQueue);
+        Renew(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
         foreach (var key in NumbersNewAtEntry)
-            Board.Add(key, 0f);
+            Renew(key, 0f);
         foreach (var key in FlagsNewAtEntry)
-            Board.Add(key, false);
-        Board.Add(BoardKeys.Block_XMoveCurve, 0);
-        Board.Add(BoardKeys.Block_YMoveCurve, 0);
-        Board.Add(BoardKeys.v3StartPos, Transform.Position);
-        Board.Add(BoardKeys.Bounce_AnimName, "");
-        Board.Add(BoardKeys.Bounce_AnimBeginFrame, 0);
+            Renew(key, false);
+        Renew(BoardKeys.Block_XMoveCurve, 0);
+        Renew(BoardKeys.Block_YMoveCurve, 0);
+        Renew(BoardKeys.v3StartPos, Transform.Position);
+        Renew(BoardKeys.Bounce_AnimName, "");
+        Renew(BoardKeys.Bounce_AnimBeginFrame, 0);
         Board.Set(BoardKeys.IsExcutedBlockMove, false);
         Board.Set(BoardKeys.BlockFinished, false);
         Board.Set(BoardKeys.Freeze_IsStopMove, false);
@@ -195,6 +195,24 @@ public partial class UnitState_BeAttack
             BlockTimeDelay = hit.BlockFreezeTimeDelay,
             IgnoreFreezeMove = hit.IgnoreFreezeMove,
         });
+    }
+
+    // Every hit enters this state anew, and nothing keeps a variable or a queue of the board but the board itself: one of the
+    // same type is given its first value again instead of being replaced, which would cost a new object each time.
+    void Renew<T>(string key, T value)
+    {
+        if (Board.Find<T>(key) is { } variable)
+            variable.Value = value;
+        else
+            Board.Add(key, value);
+    }
+
+    void RenewQueue<T>(string key)
+    {
+        if (Board.Find<Queue<T>>(key) is { Value: { } queue })
+            queue.Clear();
+        else
+            Board.Add(key, new Queue<T>());
     }
 
     /// <summary>Only the latest hit's request is kept.</summary>
