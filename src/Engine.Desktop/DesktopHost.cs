@@ -15,6 +15,7 @@ public sealed class DesktopHost : Host
     readonly GameWindow window;
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
+    readonly Action presentWindow;
     double? lastFrameStart;
 
     /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
@@ -23,6 +24,7 @@ public sealed class DesktopHost : Host
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
         this.window = window;
+        presentWindow = window.Present;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
         Device.Current = new DesktopDevice(graphics);
@@ -110,7 +112,8 @@ public sealed class DesktopHost : Host
         }
 
         graphics.Flush();
-        graphics.PresentBeforeNextDraw(window.Present);
+        // The delegate is made once, since a steady frame allocates nothing.
+        graphics.PresentBeforeNextDraw(presentWindow);
     }
 
     protected override void ReleaseDevices()
