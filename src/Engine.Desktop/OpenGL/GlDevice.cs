@@ -12,8 +12,14 @@ sealed class GlDevice : IGraphicsDevice
     const uint WindowBuffer = 0;
     const int ScreenDepthBits = 24;
 
+    // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
+    // it a few thousand indices at a time has its threads draw the first part of a large frame while the next is prepared;
+    // smaller parts cost more in waking those threads than they gain.
+    const int FlushIndices = 6000;
+
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
+    int indicesSinceFlush;
     RenderTexture? screen;
     RenderTexture? target;
     PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
@@ -62,7 +68,22 @@ sealed class GlDevice : IGraphicsDevice
         return true;
     }
 
-    public void Flush() => Gl.Flush();
+    public void Flush()
+    {
+        Gl.Flush();
+        indicesSinceFlush = 0;
+    }
+
+    /// <summary>How many indices, a whole number of primitives of <paramref name="size"/> and at least one, may go before a flush.</summary>
+    public int IndicesBeforeFlush(int size) => Math.Max(size, (FlushIndices - indicesSinceFlush) / size * size);
+
+    /// <summary>Flushes once the indices drawn since the last flush reach the budget.</summary>
+    public void CountDrawn(int indices)
+    {
+        indicesSinceFlush += indices;
+        if (indicesSinceFlush >= FlushIndices)
+            Flush();
+    }
 
     public void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to)
     {

@@ -39,7 +39,30 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             MeshTopology.LineStrip => PrimitiveType.LineStrip,
             _ => PrimitiveType.Triangles,
         };
-        Gl.DrawElements(primitive, (uint)indices.Count, DrawElementsType.UnsignedInt, null);
+        DrawInParts(primitive, indices.Count);
+    }
+
+    /// <summary>
+    /// A list of separate triangles or lines goes to the device in parts, each no larger than what it may still take before it
+    /// flushes, so that a large mesh is rasterized in parts while the rest of it is prepared. A strip is drawn whole.
+    /// </summary>
+    void DrawInParts(PrimitiveType primitive, int count)
+    {
+        int size = primitive switch
+        {
+            PrimitiveType.Triangles => 3,
+            PrimitiveType.Lines => 2,
+            _ => 0,
+        };
+        int first = 0;
+        do
+        {
+            int part = size == 0 ? count - first : Math.Min(count - first, Device.IndicesBeforeFlush(size));
+            Gl.DrawElements(primitive, (uint)part, DrawElementsType.UnsignedInt, (void*)(first * sizeof(uint)));
+            Device.CountDrawn(part);
+            first += part;
+        }
+        while (first < count);
     }
 
     public override void Delete()
