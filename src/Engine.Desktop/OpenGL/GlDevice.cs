@@ -13,9 +13,11 @@ sealed class GlDevice : IGraphicsDevice
     const int ScreenDepthBits = 24;
 
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
-    // it a few thousand indices at a time has its threads draw the first part of a large frame while the next is prepared;
-    // smaller parts cost more in waking those threads than they gain.
-    const int FlushIndices = 6000;
+    // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
+    // which costs the calling thread more than it gains when parts are small: draws are gathered up to a budget, and only a
+    // single draw larger than a part is split.
+    const int FlushIndices = 20_000;
+    const int PartIndices = 6000;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
@@ -74,8 +76,8 @@ sealed class GlDevice : IGraphicsDevice
         indicesSinceFlush = 0;
     }
 
-    /// <summary>How many indices, a whole number of primitives of <paramref name="size"/> and at least one, may go before a flush.</summary>
-    public int IndicesBeforeFlush(int size) => Math.Max(size, (FlushIndices - indicesSinceFlush) / size * size);
+    /// <summary>The most indices, a whole number of primitives of <paramref name="size"/>, that one part of a draw may have.</summary>
+    public static int LargestPart(int size) => PartIndices / size * size;
 
     /// <summary>Flushes once the indices drawn since the last flush reach the budget.</summary>
     public void CountDrawn(int indices)

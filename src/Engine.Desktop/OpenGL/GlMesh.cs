@@ -43,8 +43,8 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     }
 
     /// <summary>
-    /// A list of separate triangles or lines goes to the device in parts, each no larger than what it may still take before it
-    /// flushes, so that a large mesh is rasterized in parts while the rest of it is prepared. A strip is drawn whole.
+    /// A long list of separate triangles or lines goes to the device in parts, with a flush after each but the last, so that
+    /// the first parts are rasterized while the rest are prepared. A strip is drawn whole.
     /// </summary>
     void DrawInParts(PrimitiveType primitive, int count)
     {
@@ -54,15 +54,17 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             PrimitiveType.Lines => 2,
             _ => 0,
         };
-        int first = 0;
-        do
+        for (int first = 0; ; Device.Flush())
         {
-            int part = size == 0 ? count - first : Math.Min(count - first, Device.IndicesBeforeFlush(size));
+            int part = size == 0 ? count - first : Math.Min(count - first, GlDevice.LargestPart(size));
             Gl.DrawElements(primitive, (uint)part, DrawElementsType.UnsignedInt, (void*)(first * sizeof(uint)));
-            Device.CountDrawn(part);
             first += part;
+            if (first >= count)
+            {
+                Device.CountDrawn(part);
+                return;
+            }
         }
-        while (first < count);
     }
 
     public override void Delete()
