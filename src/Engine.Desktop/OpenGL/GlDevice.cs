@@ -12,8 +12,16 @@ sealed class GlDevice : IGraphicsDevice
     const uint WindowBuffer = 0;
     const int ScreenDepthBits = 24;
 
+    // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
+    // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
+    // which costs the calling thread more than it gains when parts are small: draws are gathered up to a budget, and only a
+    // single draw larger than a part is split.
+    const int FlushIndices = 20_000;
+    const int PartIndices = 6000;
+
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
+    int indicesSinceFlush;
     RenderTexture? screen;
     RenderTexture? target;
     PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
@@ -62,7 +70,22 @@ sealed class GlDevice : IGraphicsDevice
         return true;
     }
 
-    public void Flush() => Gl.Flush();
+    public void Flush()
+    {
+        Gl.Flush();
+        indicesSinceFlush = 0;
+    }
+
+    /// <summary>The most indices, a whole number of primitives of <paramref name="size"/>, that one part of a draw may have.</summary>
+    public static int LargestPart(int size) => PartIndices / size * size;
+
+    /// <summary>Flushes once the indices drawn since the last flush reach the budget.</summary>
+    public void CountDrawn(int indices)
+    {
+        indicesSinceFlush += indices;
+        if (indicesSinceFlush >= FlushIndices)
+            Flush();
+    }
 
     public void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to)
     {

@@ -39,7 +39,32 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             MeshTopology.LineStrip => PrimitiveType.LineStrip,
             _ => PrimitiveType.Triangles,
         };
-        Gl.DrawElements(primitive, (uint)indices.Count, DrawElementsType.UnsignedInt, null);
+        DrawInParts(primitive, indices.Count);
+    }
+
+    /// <summary>
+    /// A long list of separate triangles or lines goes to the device in parts, with a flush after each but the last, so that
+    /// the first parts are rasterized while the rest are prepared. A strip is drawn whole.
+    /// </summary>
+    void DrawInParts(PrimitiveType primitive, int count)
+    {
+        int size = primitive switch
+        {
+            PrimitiveType.Triangles => 3,
+            PrimitiveType.Lines => 2,
+            _ => 0,
+        };
+        for (int first = 0; ; Device.Flush())
+        {
+            int part = size == 0 ? count - first : Math.Min(count - first, GlDevice.LargestPart(size));
+            Gl.DrawElements(primitive, (uint)part, DrawElementsType.UnsignedInt, (void*)(first * sizeof(uint)));
+            first += part;
+            if (first >= count)
+            {
+                Device.CountDrawn(part);
+                return;
+            }
+        }
     }
 
     public override void Delete()

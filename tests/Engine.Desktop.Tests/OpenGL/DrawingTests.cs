@@ -117,6 +117,36 @@ public sealed class DrawingTests : IDisposable
         stage.DrawAndExpect(Color.White);
     }
 
+    /// <summary>A mesh far larger than what the device takes before it flushes still draws every quad, in order.</summary>
+    [Fact]
+    public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
+    {
+        const int columns = 50, rows = 40, quads = columns * rows + 1;
+        const float width = 32f / columns, height = 18f / rows;
+        var mesh = new Mesh();
+        var positions = mesh.Positions.Edit(4 * quads);
+        var colors = mesh.Colors.Edit(4 * quads);
+        for (int quad = 0; quad < quads; quad++)
+        {
+            // A checkerboard of columns, and a last quad that lies over the first.
+            var (x, y) = (-16 + quad % columns * width, -9 + quad / columns % rows * height);
+            Vector3[] corners = [new(x, y, 0), new(x, y + height, 0), new(x + width, y + height, 0), new(x + width, y, 0)];
+            corners.CopyTo(positions[(4 * quad)..]);
+            colors.Slice(4 * quad, 4).Fill(quad == quads - 1 ? Color.Blue : quad % 2 == 0 ? Color.Red : Color.Green);
+        }
+        mesh.SetQuadIndices();
+        var renderer = new SceneNode().AddComponent<MeshRenderer>();
+        (renderer.SharedMesh, renderer.SharedMaterial) = (mesh, Paint(Color.White));
+
+        stage.Draw();
+        Assert.Empty(stage.Errors);
+        const int middle = rows / 2 * columns + columns / 2 - 1;
+        (int Quad, Color Expected)[] expected =
+            [(0, Color.Blue), (1, Color.Green), (middle, Color.Red), (middle + 1, Color.Green), (quads - 2, Color.Green)];
+        foreach (var (quad, color) in expected)
+            stage.Expect(color, -16 + (quad % columns + 0.5f) * width, -9 + (quad / columns + 0.5f) * height);
+    }
+
     [Fact]
     public void Bones_and_lines_draw_where_they_are()
     {
