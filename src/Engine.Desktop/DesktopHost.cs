@@ -15,6 +15,9 @@ public sealed class DesktopHost : Host
     readonly GameWindow window;
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
+
+    // Made once: a steady frame allocates nothing.
+    readonly Action present;
     double? lastFrameStart;
 
     /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
@@ -23,6 +26,7 @@ public sealed class DesktopHost : Host
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
         this.window = window;
+        present = window.Present;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
         Device.Current = new DesktopDevice(graphics);
@@ -110,7 +114,7 @@ public sealed class DesktopHost : Host
         }
 
         graphics.Flush();
-        graphics.PresentBeforeNextDraw(window.Present);
+        graphics.PresentBeforeNextDraw(present);
     }
 
     protected override void ReleaseDevices()
