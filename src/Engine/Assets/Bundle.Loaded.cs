@@ -75,6 +75,8 @@ public sealed partial class Bundle : IAssetResolver
     /// </summary>
     public static Operation FreeUnusedAssets() => Operation.Defer(() =>
     {
+        // So are files read ahead for a load that has not come by now, with their pictures.
+        readingAhead.Clear();
         var bundles = Resources.Opened is { } builtIn ? loaded.Append(builtIn) : loaded;
         var released = bundles.SelectMany(bundle => bundle.entries).Select(Release).ToList();
         GC.Collect();
