@@ -22,11 +22,17 @@ static class StartupProfile
     static string? folder;
     static string assemblies = "";
 
+    static Task beginning = Task.CompletedTask;
+
     /// <summary>
     /// Plays the note of the last start, if there is one that fits these assemblies, and begins a new one unless the note
-    /// that is played is one this launcher wrote whole with the very same assemblies.
+    /// that is played is one this launcher wrote whole with the very same assemblies. Telling whether the note fits reads
+    /// every assembly's length and time, which would hold up the window that the main thread opens next: it is done on
+    /// another core, where the runtime plays the note anyway.
     /// </summary>
-    public static void Begin(string persistentFolder)
+    public static void Begin(string persistentFolder) => beginning = Task.Run(() => BeginHere(persistentFolder));
+
+    static void BeginHere(string persistentFolder)
     {
         bool noteIsCurrent;
         try
@@ -57,25 +63,24 @@ static class StartupProfile
     /// Ends the note and writes it, on another core, while the last frame of the start-up makes the login window. Ending it
     /// any later would leave a quit at the login screen too little time to keep it.
     /// </summary>
-    public static void End()
+    public static void End() => beginning.ContinueWith(_ => Write(), TaskScheduler.Default);
+
+    static void Write()
     {
         if (folder is not { } persistentFolder)
             return;
 
-        Task.Run(() =>
+        ProfileOptimization.StartProfile(null);
+        try
         {
-            ProfileOptimization.StartProfile(null);
-            try
-            {
-                var note = Path.Combine(persistentFolder, FileName);
-                File.Move(Path.Combine(persistentFolder, WorkingCopyName), note, overwrite: true);
-                File.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                // The last whole note, if any, stays for the next start; without its seal it is written anew.
-            }
-        });
+            var note = Path.Combine(persistentFolder, FileName);
+            File.Move(Path.Combine(persistentFolder, WorkingCopyName), note, overwrite: true);
+            File.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The last whole note, if any, stays for the next start; without its seal it is written anew.
+        }
     }
 
     /// <summary>

@@ -118,6 +118,13 @@ public partial class AssetsMgr : IService, IUpdate
         return asset;
     }
 
+    /// <summary>
+    /// Has the bundles that <see cref="GetAsset{T}"/> will open for the asset read on other cores, for a load of it that is
+    /// sure to come soon. Nothing is loaded, and nothing is reported: the load itself does that.
+    /// </summary>
+    public void ReadAhead(string path, string assetName, string assetNameExtension, bool isChunk = false) =>
+        mBundlesMgr?.ReadAhead(Locate(path, assetName, assetNameExtension, isChunk).BundleName);
+
     /// <summary>Loads every asset of one type from a chunk folder; null when its bundle cannot be loaded.</summary>
     public List<T>? GetAllAssets<T>(string? path)
         where T : EngineObject

@@ -6,15 +6,50 @@ public sealed partial class Bundle : IAssetResolver
     static readonly List<Bundle> loaded = [];
     static readonly HashSet<EngineObject> owned = [];
 
-    static Bundle() => FrameLoop.Resetting += () => UnloadAll(unloadObjects: true);
+    // Files read on other cores ahead of their load, by path, with the length and time that each had when its read began.
+    static readonly Dictionary<string, ((long, DateTime) Stamp, Task<List<PackedFile>?> Files)> readingAhead = [];
+
+    static Bundle() => FrameLoop.Resetting += () =>
+    {
+        UnloadAll(unloadObjects: true);
+        readingAhead.Clear();
+    };
 
     public static IReadOnlyList<Bundle> AllLoaded => loaded;
 
     /// <summary>Null when the file is missing, cut or corrupt.</summary>
     public static Bundle? LoadFromFile(string path) =>
-        BundleFile.Read(path) is { } files ? Open(Path.GetFileName(path), files) : null;
+        (ReadingAhead(path)?.GetAwaiter().GetResult() ?? BundleFile.Read(path)) is { } files
+            ? Open(Path.GetFileName(path), files)
+            : null;
 
-    public static BundleRequest LoadFromFileAsync(string path) => new(path);
+    public static BundleRequest LoadFromFileAsync(string path) => new(path, ReadingAhead(path));
+
+    /// <summary>
+    /// Starts reading a bundle's file, and decoding its pictures, on other cores, for a load of it that is sure to come
+    /// soon: that load then takes what was read, unless the file has changed since. Main thread only.
+    /// </summary>
+    public static void ReadAhead(string path)
+    {
+        if (readingAhead.ContainsKey(path))
+            return;
+
+        readingAhead[path] = (Stamp(path), Task.Run(() =>
+        {
+            var files = BundleFile.Read(path);
+            if (files != null)
+                PictureDecoding.Start(files);
+            return files;
+        }));
+    }
+
+    /// <summary>The read that was started ahead for this file, if it is still the file that was read.</summary>
+    static Task<List<PackedFile>?>? ReadingAhead(string path) =>
+        readingAhead.Remove(path, out var ahead) && ahead.Stamp == Stamp(path) ? ahead.Files : null;
+
+    static (long, DateTime) Stamp(string path) => new FileInfo(path) is { Exists: true } file
+        ? (file.Length, file.LastWriteTimeUtc)
+        : (-1, default);
 
     /// <summary>A loaded bundle of files that are at hand.</summary>
     public static Bundle Open(string name, IEnumerable<PackedFile> files)
@@ -40,6 +75,8 @@ public sealed partial class Bundle : IAssetResolver
     /// </summary>
     public static Operation FreeUnusedAssets() => Operation.Defer(() =>
     {
+        // So are files read ahead for a load that has not come by now, with their pictures.
+        readingAhead.Clear();
         var bundles = Resources.Opened is { } builtIn ? loaded.Append(builtIn) : loaded;
         var released = bundles.SelectMany(bundle => bundle.entries).Select(Release).ToList();
         GC.Collect();

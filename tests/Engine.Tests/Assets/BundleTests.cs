@@ -122,6 +122,42 @@ public sealed class BundleTests : IDisposable
         Assert.Equal("own", Resources.Load<TextAsset>("Note")!.Text);
     }
 
+    [Fact]
+    public void A_bundle_read_ahead_is_taken_by_one_load_and_only_while_its_file_is_unchanged()
+    {
+        var path = Write([new PackedFile("a.txt", "first")]);
+        string? TextOf(Bundle? bundle)
+        {
+            var text = bundle?.Load<TextAsset>("a")?.Text;
+            bundle?.Unload(unloadObjects: true);
+            return text;
+        }
+        void Rewrite(string text) => File.WriteAllBytes(path, BundleFile.Write([new PackedFile("a.txt", text)]));
+
+        Bundle.ReadAhead(path);
+        Assert.Equal("first", TextOf(Bundle.LoadFromFile(path)));
+
+        // The read was taken: a load after the file has changed reads it again.
+        Rewrite("second, which is longer");
+        Assert.Equal("second, which is longer", TextOf(Bundle.LoadFromFile(path)));
+
+        // A file changed after it was read, or taken away, is read as it is now; so is one loaded asynchronously. The pause
+        // lets the read ahead end first, so that its old content is at hand.
+        Bundle.ReadAhead(path);
+        Thread.Sleep(100);
+        Rewrite("third");
+        Assert.Equal("third", TextOf(Bundle.LoadFromFile(path)));
+        Bundle.ReadAhead(path);
+        Thread.Sleep(100);
+        File.Delete(path);
+        Assert.Null(Bundle.LoadFromFile(path));
+        Rewrite("fourth, asynchronously");
+        Bundle.ReadAhead(path);
+        var request = Bundle.LoadFromFileAsync(path);
+        game.RunUntil(() => request.IsDone);
+        Assert.Equal("fourth, asynchronously", TextOf(request.Result));
+    }
+
     [Theory]
     [InlineData("a.template", """{"template":"a.template"}""")]
     [InlineData("a.asset", "[]")]

@@ -95,6 +95,19 @@ public partial class BundlesMgr
         return bundle;
     }
 
+    /// <summary>
+    /// Has a bundle's file and those of its dependencies read, and their pictures decoded, on other cores, where they are
+    /// not loaded yet, for a load of it that is sure to come soon.
+    /// </summary>
+    public void ReadAhead(string bundleName)
+    {
+        foreach (var name in GetAllDependencies(bundleName).Prepend(bundleName))
+        {
+            if (!mBundleName2LoadedAssetBundles.ContainsKey(name) && !mToDoUnloadAssetBundles.ContainsKey(name))
+                Bundle.ReadAhead(BundlePath(name));
+        }
+    }
+
     /// <summary>Loads a bundle that stays for the whole run; null when it cannot be loaded.</summary>
     public Bundle? LoadPersistentBundle(string bundleName)
     {

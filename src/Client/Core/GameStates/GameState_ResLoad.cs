@@ -47,6 +47,7 @@ public sealed class GameState_ResLoad : BaseGameState
         yield return null;
 
         yield return PreloadScripts();
+        ReadAheadCachedWindows();
         yield return SoundManager.Instance.InitMgr(done => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * done));
         StartGameServices();
         OnResLoaded();
@@ -94,6 +95,21 @@ public sealed class GameState_ResLoad : BaseGameState
         }
         scripts.EndPreload();
         yield return null;
+    }
+
+    // The cached windows are opened once the sound is up, and their pictures are the most of that frame: their bundles
+    // are read meanwhile, on other cores.
+    static void ReadAheadCachedWindows()
+    {
+        try
+        {
+            UIMgr.Instance.ReadAheadCachedWnd();
+        }
+        catch (Exception error)
+        {
+            // Only time is lost: opening the windows does the same work, and reports what fails.
+            Log.Warning($"Reading the cached windows ahead failed: {error.Message}");
+        }
     }
 
     static void StartGameServices()

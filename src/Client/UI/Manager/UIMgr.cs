@@ -158,6 +158,20 @@ public sealed partial class UIMgr : IService
         }
     }
 
+    /// <summary>
+    /// Has the templates of the windows that <see cref="LoadAllCachedWnd"/> would open now read, with their pictures, on
+    /// other cores, so that opening them later takes less of the frame that does it.
+    /// </summary>
+    public void ReadAheadCachedWnd()
+    {
+        var table = ConfigMgr.Instance.GetTable<TableWindow>();
+        foreach (var row in table.Rows)
+        {
+            if (table.CacheWnd(row) >= 1 && table.SID(row) is { Length: > 0 } name && GetPage(name) == null)
+                UITemplates.ReadAhead($"{Constants.UIPath}{name}/", name);
+        }
+    }
+
     public void OnReconnect()
     {
         foreach (var window in QueueUIOpened.ToArray())

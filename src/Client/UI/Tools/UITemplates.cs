@@ -6,6 +6,10 @@ static class UITemplates
     public static SceneNode? Load(string folder, string name) =>
         AssetsMgr.Instance.GetAsset<SceneNode>(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
 
+    /// <summary>Has the template's bundles read on other cores, for a <see cref="Load"/> of it that is sure to come soon.</summary>
+    public static void ReadAhead(string folder, string name) =>
+        AssetsMgr.Instance.ReadAhead(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
+
     /// <summary>An unscaled instance at the parent's origin, turned as its template is.</summary>
     public static SceneNode PlacePage(SceneNode template, Transform parent, string name)
     {
