@@ -113,10 +113,10 @@ public class TableBase
         {
             field.SetValue(record, column.Kind switch
             {
-                ColumnKind.Int => Int(row, column.Offset),
-                ColumnKind.UInt => UInt(row, column.Offset),
-                ColumnKind.Float => Float(row, column.Offset),
-                ColumnKind.Flag => Flag(row, column.Offset),
+                ColumnKind.Int => CellBoxes.Of(Int(row, column.Offset)),
+                ColumnKind.UInt => CellBoxes.Of(UInt(row, column.Offset)),
+                ColumnKind.Float => CellBoxes.Of(Float(row, column.Offset)),
+                ColumnKind.Flag => CellBoxes.Of(Flag(row, column.Offset)),
                 _ => Text(row, column.Offset),
             });
         }
@@ -128,6 +128,31 @@ public class TableBase
 
     // Neither a missing row nor a table that is too narrow may yield the cell of another row.
     int Cell(int row, int offset) => row >= 1 && offset < m_col_count ? row + offset : 0;
+
+    // A field is set through a boxed value, which it copies. Most cells hold small numbers, so their boxes are made once and
+    // shared instead of at each row read in a battle: a box is never written to.
+    static class CellBoxes
+    {
+        const int Cached = 1024;
+
+        static readonly object True = true, False = false, Zero = 0f, One = 1f;
+        static readonly object?[] ints = new object?[Cached];
+        static readonly object?[] uints = new object?[Cached];
+
+        public static object Of(int value) => (uint)value < Cached ? ints[value] ??= value : value;
+
+        public static object Of(uint value) => value < Cached ? uints[value] ??= value : value;
+
+        public static object Of(bool value) => value ? True : False;
+
+        // By the bits, so that a negative zero keeps its sign.
+        public static object Of(float value) => BitConverter.SingleToInt32Bits(value) switch
+        {
+            0 => Zero,
+            0x3F800000 => One,
+            _ => value,
+        };
+    }
 
     static class RowFields<T>
     {

@@ -49,6 +49,9 @@ public sealed class Blackboard
 
     public bool Remove(string name) => variables.Remove(name);
 
+    /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>
+    public void EnsureCapacity(int count) => variables.EnsureCapacity(count);
+
     internal void Declare(string name, Type type, object? value)
     {
         if (!Contains(name))

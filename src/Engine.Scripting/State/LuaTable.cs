@@ -32,6 +32,13 @@ public sealed class LuaTable : LuaReference
         }
     }
 
+    /// <summary>Writes a value under an integer key, boxing neither.</summary>
+    public void Set<T>(long key, T value)
+    {
+        if (IsAlive)
+            State.Helpers.SetField.Call(this, key, value);
+    }
+
     /// <summary>Reads a value that must be of the given kind; a nullable type admits nil.</summary>
     public T Get<T>(object key) => IsAlive ? State.Helpers.GetField.Invoke<LuaTable, object, T>(this, key) : default!;
 

@@ -47,6 +47,21 @@ public class RowObjectTests : ConfigTest
     }
 
     [Fact]
+    public void Rows_read_again_keep_their_own_numbers_of_each_kind()
+    {
+        var scenes = Scripts.Table<TableTranScene>(
+            new { ID = 1, SceneID = 5, BubbleStoryID = 5, Light = 0, Weather = -3 },
+            new { ID = 2, SceneID = 5000, BubbleStoryID = 1, Light = 5, Weather = 0 });
+
+        for (var read = 0; read < 2; read++)
+        {
+            var (first, second) = (scenes.GetRow(scenes.GetRowIndex(1)), scenes.GetRow(scenes.GetRowIndex(2)));
+            Assert.Equal((1u, 5u, 5, 0u, -3), (first.ID, first.SceneID, first.BubbleStoryID, first.Light, first.Weather));
+            Assert.Equal((2u, 5000u, 1, 5u, 0), (second.ID, second.SceneID, second.BubbleStoryID, second.Light, second.Weather));
+        }
+    }
+
+    [Fact]
     public void A_hero_looks_up_its_avatars()
     {
         Scripts.Table<TableAvatarInfo>(new { ID = 20, BattleModel = "a/kai", Scale = 2 },

@@ -24,6 +24,18 @@ public class LuaStateTests : LuaTest
     }
 
     [Fact]
+    public void Values_written_under_integer_keys_keep_their_kind()
+    {
+        var table = Lua.NewTable();
+        table.Set(1, 7);
+        table.Set(2, 0.25f);
+        Lua["written"] = table;
+
+        Assert.Equal("2 integer 7 float 0.25", Lua.DoString<string>(
+            "local t = written return #t .. ' ' .. math.type(t[1]) .. ' ' .. t[1] .. ' ' .. math.type(t[2]) .. ' ' .. t[2]"));
+    }
+
+    [Fact]
     public void References_are_inert_once_their_state_is_gone()
     {
         var table = Lua.DoString<LuaTable>("return { 1, 2 }");

@@ -119,7 +119,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Events_fire_in_order_once_a_loop_even_when_a_step_spans_several()
+    public void Events_fire_in_order_once_a_loop_even_when_a_step_spans_several_with_the_number_they_hold()
     {
         var heard = model.AddComponent<Listener>().Heard;
         idle.Events =
@@ -133,6 +133,12 @@ public sealed class AnimatorTests : IDisposable
         animator.Advance(1.25f);
 
         Assert.Equal(["step hero@Idle", "7", "step hero@Idle", "7"], heard);
+
+        // A number changed between loops reaches the handler as it is now.
+        heard.Clear();
+        idle.Events[0].Number = 9;
+        animator.Advance(1);
+        Assert.Equal(["step hero@Idle", "9"], heard);
     }
 
     [Fact]

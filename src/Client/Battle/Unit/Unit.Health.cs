@@ -142,7 +142,7 @@ public partial class Unit
         return true;
     }
 
-    void RaiseBloodChange() => UIBattleHelper.OnBloodChange(new UIEventData<Unit>(UIEventType.BloodChange, this));
+    void RaiseBloodChange() => UIBattleHelper.ShowBloodOf(this);
 
     void ShowOverHead(SceneNode effect)
     {

@@ -19,13 +19,18 @@ public sealed partial class GameProtocolEvent
     {
         ShowResultCode(packet.RspCode);
 
+        var clockIsSet = GameDataMgr.Instance.GetServerTime() != 0 || NeedsNoClock(packet.MSGID);
+
         // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
         if (packet.deserializeError)
             ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
+        else if (clockIsSet && packets.Count == 0)
+            // Nothing waits before it, and the scripts take it at once: they are given the packet's own bytes, not a copy.
+            HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
         else
             packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
 
-        if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
+        if (!clockIsSet)
             return;
 
         while (packets.TryDequeue(out var next))
@@ -82,6 +87,6 @@ public sealed partial class GameProtocolEvent
             SessionMessages.ShowTip(table.info(row));
     }
 
-    /// <summary>A packet held back, with a copy of its payload.</summary>
-    sealed record Packet(uint MSGID, int RspCode, byte[] buffer);
+    /// <summary>A packet for the scripts; one that is held back has a copy of its payload.</summary>
+    readonly record struct Packet(uint MSGID, int RspCode, byte[] buffer);
 }

@@ -9,6 +9,7 @@ public class xPacket : IDisposable
     BinaryReader read = null!;
     BinaryWriter write = null!;
     MemoryStream ms;
+    readonly byte[]? readFrom;
 
     public xPacket()
     {
@@ -21,6 +22,7 @@ public class xPacket : IDisposable
     {
         ms = new MemoryStream(buf);
         read = new BinaryReader(ms);
+        readFrom = buf;
     }
 
     /// <summary>Kept for whoever reads the packet; the packet itself always reads UTF-8.</summary>
@@ -30,6 +32,12 @@ public class xPacket : IDisposable
     public byte[] Buffer => ms.ToArray();
 
     public byte[] GetBuffer() => Buffer;
+
+    /// <summary>
+    /// All bytes: those the packet was made from, not a copy, and so only for reading there and then; a written packet gives
+    /// a copy.
+    /// </summary>
+    internal byte[] Payload => readFrom ?? ms.ToArray();
 
     /// <summary>All bytes, whatever the position, without a copy where the packet was written rather than read.</summary>
     internal ReadOnlySpan<byte> Written => ms.TryGetBuffer(out var bytes) ? bytes : ms.ToArray();

@@ -12,6 +12,10 @@ public sealed class AnimationEvent
     public string Text = "";
     public int Number;
 
+    // A handler that takes the number gets it boxed. An event fires again at each loop of its clip, so the box is kept for as
+    // long as the number stays what it holds.
+    object? numberBox;
+
     /// <summary>The clip being played.</summary>
     public AnimationClip Clip { get; internal set; } = null!;
 
@@ -31,6 +35,8 @@ public sealed class AnimationEvent
         if (wanted == typeof(string))
             return source.Text;
 
-        return wanted == typeof(int) ? source.Number : source;
+        return wanted == typeof(int) ? source.BoxedNumber() : source;
     }
+
+    object BoxedNumber() => numberBox is int boxed && boxed == Number ? numberBox : numberBox = Number;
 }

@@ -66,8 +66,11 @@ public sealed partial class BattleData
         var isLast = next == hits[^1];
         var caster = FieldUnits.Find(info.heroObjId);
         var total = 0L;
-        foreach (var effect in next.hitNtf.Hit)
+        // By index: the enumerator of a message's repeated field is an object of its own.
+        var effects = next.hitNtf.Hit;
+        for (var i = 0; i < effects.Count; i++)
         {
+            var effect = effects[i];
             var damage = effect.IsHit ? HandleHitDamage(effect, caster, EHandleHitType.All, isLast) : 0;
             // Several huge amounts added together used to wrap round to a negative total.
             if (!IsAimedAt(effect, caster))
@@ -173,12 +176,16 @@ public sealed partial class BattleData
 
     void ApplyBuffsOf(CmdSkillHitInfo hit)
     {
-        foreach (var buff in hit.BuffList)
-            protocolEvent.AddBuff(buff, ETimingType.UsingSkill);
-        foreach (var effect in hit.BuffEffect)
+        for (var i = 0; i < hit.BuffList.Count; i++)
+            protocolEvent.AddBuff(hit.BuffList[i], ETimingType.UsingSkill);
+        for (var i = 0; i < hit.BuffEffect.Count; i++)
+        {
+            var effect = hit.BuffEffect[i];
             OnBuffEffectProto_ExcuteImmediately((uint)effect.ObjId, effect.ReleaserId, effect.Datas);
-        foreach (var removal in hit.RemoveList)
-            protocolEvent.RemoveBuff(removal, true);
+        }
+
+        for (var i = 0; i < hit.RemoveList.Count; i++)
+            protocolEvent.RemoveBuff(hit.RemoveList[i], true);
     }
 
     readonly record struct FloatingNumber(EAnimText Kind, string Template, EHandleHitType Mode);

@@ -40,7 +40,7 @@ public sealed partial class BattleData
             shield.currentShield = points;
         }
 
-        UIBattleHelper.OnBloodChange(new(UIEventType.BloodChange, target));
+        UIBattleHelper.ShowBloodOf(target);
     }
 
     static void BreakShield(ShieldBuff? shield, Unit target, bool isHit)

@@ -30,7 +30,11 @@ public static class UIBattleGetParams
             maxHp = HitNumbers.Add(maxHp, hero.battleProperty.GetMaxHp());
         }
 
-        return CreatParamsTable(Friend ? 0 : 1, Ratio(hp, maxHp));
+        // Sent at every change of HP: the values are written as they are, with no array or boxes on the way.
+        var table = LuaUtil.CreateLuaTable();
+        table.Set(1, Friend ? 0 : 1);
+        table.Set(2, Ratio(hp, maxHp));
+        return table;
     }
 
     public static LuaTable GetPveInfo() =>

@@ -46,9 +46,11 @@ public static partial class UIBattleHelper
 
     public static void CopyIds() => Device.Current.Clipboard = $"Uid:{GetUid()}\nBattleId:{GetBattleId()}";
 
-    public static void OnBloodChange(UIEventData<Unit> change)
+    public static void OnBloodChange(UIEventData<Unit> change) => ShowBloodOf(change.data);
+
+    /// <summary>As a blood change of the unit, with no event to be made for it.</summary>
+    internal static void ShowBloodOf(Unit? unit)
     {
-        var unit = change.data;
         if (unit == null)
             return;
 

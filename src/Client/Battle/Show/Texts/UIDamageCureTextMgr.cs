@@ -12,6 +12,9 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     const int DamageIndex = 0;
     const int CureIndex = 1;
 
+    // A combo counts up by one at each hit: the texts of its counts are made once.
+    static readonly string?[] HitTexts = new string?[100];
+
     public long TotalDemage;
     public long TotalCure;
     public int TotalHit;
@@ -79,9 +82,13 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         HitLabel.GetComponent<TweenScale>()?.Restart();
         HitRoot.SetActive(hit > 1);
         if (hit > 1)
-            HitLabel.text = hit.ToString(CultureInfo.InvariantCulture);
+            HitLabel.text = HitText(hit);
         LastHitDmgCaster = caster;
     }
+
+    static string HitText(int hit) => (uint)hit < HitTexts.Length
+        ? HitTexts[hit] ??= hit.ToString(CultureInfo.InvariantCulture)
+        : hit.ToString(CultureInfo.InvariantCulture);
 
     public void OnDoCure(long value, bool lastCure, Unit? caster)
     {

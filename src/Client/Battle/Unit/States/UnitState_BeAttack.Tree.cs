@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Graphs;
 
 namespace ZARN;
@@ -34,11 +35,15 @@ public partial class UnitState_BeAttack
         BoardKeys.Bounce_IsEnable, BoardKeys.Wait_One_More_Frame, BoardKeys.Bounce_IsBegin,
     ];
 
+    // The board holds these names and hardly any other: made room for at once, a unit's first hit does not grow it step by step.
+    static readonly int BoardSize = typeof(BoardKeys).GetFields(BindingFlags.Public | BindingFlags.Static).Length;
+
     Blackboard Board => bto.Blackboard;
 
     public void InitNewTree()
     {
         bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
+        bto.Blackboard.EnsureCapacity(BoardSize);
         bto.StartGraph();
         RenewQueue<PAnim>(BoardKeys.AnimationQueue);
         RenewQueue<PMove>(BoardKeys.MoveQueue);
