@@ -86,19 +86,7 @@ public sealed class HitReactionTests : IDisposable
     [InlineData(0, "NoSuchClip")]
     public void The_last_hit_bounces_the_unit_once_and_leaves_it_on_the_ground(float downTime, string animation)
     {
-        var path = React(Victim, new Hit
-        {
-            ActName = "HitFly01",
-            YMoveDis = 1,
-            YUpTime = 0.2f,
-            YDownTime = 0.2f,
-            IsMaxHit = true,
-            isEnableBounce = true,
-            bounce_AnimName = animation,
-            bounce_YMaxDis = 0.5f,
-            bounce_UpTime = 0.2f,
-            bounce_DownTime = downTime,
-        });
+        var path = React(Victim, BouncingLastHit(animation, downTime));
 
         var afterLanding = path.SkipWhile(point => point.Y <= 0).SkipWhile(point => point.Y > 0).ToList();
         Assert.Equal(0.5f, afterLanding.Max(point => point.Y), 0.1f);
@@ -108,20 +96,9 @@ public sealed class HitReactionTests : IDisposable
     [Fact]
     public void Entering_the_reaction_again_starts_from_a_fresh_board()
     {
-        React(Victim, new Hit
-        {
-            ActName = "HitFly01",
-            YMoveDis = 1,
-            YUpTime = 0.2f,
-            YDownTime = 0.2f,
-            IsMaxHit = true,
-            DownActive = true,
-            isEnableBounce = true,
-            bounce_AnimName = "Land",
-            bounce_YMaxDis = 0.5f,
-            bounce_UpTime = 0.2f,
-            bounce_DownTime = 0.1f,
-        });
+        var bounce = BouncingLastHit("Land", 0.1f);
+        bounce.DownActive = true;
+        React(Victim, bounce);
         var board = Victim.Node.GetComponent<BehaviourTreeOwner>()!.Blackboard;
         board.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue)!.Enqueue(new PFreeze());
         Victim.Transform.Position = new Vector3(0.5f, 0, 0);
@@ -162,6 +139,21 @@ public sealed class HitReactionTests : IDisposable
         Game.Step(3);
         Assert.False(Victim.IsBeAttackState);
     }
+
+    /// <summary>A last hit that throws the unit up a unit's height, then bounces it half as high on landing.</summary>
+    static Hit BouncingLastHit(string bounceAnimation, float bounceDownTime) => new()
+    {
+        ActName = "HitFly01",
+        YMoveDis = 1,
+        YUpTime = 0.2f,
+        YDownTime = 0.2f,
+        IsMaxHit = true,
+        isEnableBounce = true,
+        bounce_AnimName = bounceAnimation,
+        bounce_YMaxDis = 0.5f,
+        bounce_UpTime = 0.2f,
+        bounce_DownTime = bounceDownTime,
+    };
 
     static void Strike(Unit unit, Hit? hit) => unit.unitStateMain.ChangeState(StateType.UnitState_BeAttack, hit);
 
