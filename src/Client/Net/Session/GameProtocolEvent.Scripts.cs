@@ -24,17 +24,20 @@ public sealed partial class GameProtocolEvent
         // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
         if (packet.deserializeError)
             ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
-        else if (clockIsSet && packets.Count == 0)
-            // Nothing waits before it, and the scripts take it at once: they are given the packet's own bytes, not a copy.
-            HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
-        else
-            packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
+        else if (!clockIsSet)
+            lock (packets)
+                packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
 
         if (!clockIsSet)
             return;
 
-        while (packets.TryDequeue(out var next))
-            HandOver(next);
+        lock (packets)
+            while (packets.TryDequeue(out var held))
+                HandOver(held);
+
+        // The scripts take it at once: they are given the packet's own bytes, not a copy.
+        if (!packet.deserializeError)
+            HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
 
         if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
