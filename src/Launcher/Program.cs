@@ -52,6 +52,8 @@ static class Program
     {
         options.CheckAddress();
         StartupProfile.Begin(options.Host.PersistentFolder());
+        StartupCollections.Hold();
+        GameMgr.StartupEnded += StartupCollections.Release;
         GameMgr.StartupEnded += StartupProfile.End;
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
