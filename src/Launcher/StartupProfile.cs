@@ -63,7 +63,15 @@ static class StartupProfile
     /// Ends the note and writes it, on another core, while the last frame of the start-up makes the login window. Ending it
     /// any later would leave a quit at the login screen too little time to keep it.
     /// </summary>
-    public static void End() => beginning.ContinueWith(_ => Write(), TaskScheduler.Default);
+    /// <remarks>
+    /// An error of the beginning that is not passed over is thrown here, to the caller: left in the task, it would be lost.
+    /// The beginning is long done by the end of the start-up, so that this hardly ever waits.
+    /// </remarks>
+    public static void End()
+    {
+        beginning.GetAwaiter().GetResult();
+        Task.Run(Write);
+    }
 
     static void Write()
     {

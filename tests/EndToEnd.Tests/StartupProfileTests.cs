@@ -48,6 +48,18 @@ public sealed class StartupProfileTests
         Assert.True(new FileInfo(data[NoteFile]).Length > written.Length / 2);
     }
 
+    [Fact]
+    public void An_unreadable_folder_only_goes_without_the_note_but_an_unexpected_error_reaches_the_end_of_the_start_up()
+    {
+        // A folder under a file cannot be made: the start goes on without the note.
+        Launcher.StartupProfile.Begin("/dev/null/data");
+        Launcher.StartupProfile.End();
+
+        // A name that is no path at all is a fault of the caller, which the check must not swallow.
+        Launcher.StartupProfile.Begin("bad\0folder");
+        Assert.Throws<ArgumentException>(Launcher.StartupProfile.End);
+    }
+
     /// <summary>Starts the game, and ends it once the login screen is up and the note has been written.</summary>
     static void Start(TempFolder data)
     {

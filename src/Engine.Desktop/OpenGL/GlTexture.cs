@@ -101,15 +101,12 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
     void UploadSmallerLevels(Texture2D source, PixelFormat layout)
     {
         var storage = source.Format == TextureFormat.Alpha8 ? InternalFormat.R8 : InternalFormat.Rgba8;
-        ReadOnlySpan<byte> pixels = source.Pixels;
-        var (width, height) = (source.Width, source.Height);
-        for (var level = 1; width > 1 || height > 1; level++)
+        var level = 1;
+        foreach (var (width, height, smaller) in source.TakeSmallerLevels())
         {
-            (width, height, var smaller) = MipmapLevels.Halve(pixels, width, height, source.BytesPerPixel);
             Gl.PixelStore(PixelStoreParameter.UnpackRowLength, width);
             fixed (byte* first = smaller)
-                Gl.TexImage2D(Flat, level, storage, (uint)width, (uint)height, 0, layout, PixelType.UnsignedByte, first);
-            pixels = smaller;
+                Gl.TexImage2D(Flat, level++, storage, (uint)width, (uint)height, 0, layout, PixelType.UnsignedByte, first);
         }
     }
 

@@ -57,6 +57,7 @@ public static class AssetKinds
         var texture = PictureDecoding.Take(file.File) ?? throw file.Error("this is neither a PNG nor a JPEG picture");
         var settings = file.Settings is { } beside ? Serializer.Read<TextureSettings>(beside.Text, null, beside.Path) : new();
         (texture.Wrap, texture.Filter, texture.HasMipmaps) = (settings.Wrap, settings.Filter, settings.Mipmaps);
+        texture.PrepareSmallerLevels();
 
         // A picture of the content is only drawn, so the device's copy is enough.
         texture.KeepsPixels = false;

@@ -44,6 +44,26 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
+    public void Levels_made_ahead_serve_only_the_pixels_that_they_were_made_from()
+    {
+        var picture = new Texture2D(8, 6, mipmaps: true);
+        picture.Pixels.Fill(200);
+        picture.Apply();
+        picture.PrepareSmallerLevels();
+        Assert.Equal([(4, 3), (2, 1), (1, 1)], picture.TakeSmallerLevels().Select(level => (level.Width, level.Height)));
+
+        // Pixels changed and applied while their levels are being made, or replaced by others, get levels of their own.
+        picture.PrepareSmallerLevels();
+        picture.Pixels.Fill(10);
+        picture.Apply();
+        Assert.All(picture.TakeSmallerLevels(), level => Assert.All(level.Pixels, value => Assert.Equal(10, value)));
+        picture.PrepareSmallerLevels();
+        picture.Resize(4, 4);
+        Assert.Equal([(2, 2), (1, 1)], picture.TakeSmallerLevels().Select(level => (level.Width, level.Height)));
+        Assert.All(picture.TakeSmallerLevels(), level => Assert.All(level.Pixels, value => Assert.Equal(0, value)));
+    }
+
+    [Fact]
     public void Temporary_textures_are_reused_by_one_user_at_a_time_and_dropped_when_idle()
     {
         new SceneNode().AddComponent<Camera>();

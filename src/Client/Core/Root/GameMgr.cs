@@ -78,10 +78,10 @@ public sealed partial class GameMgr : Component
 
     /// <summary>
     /// Does on other cores what would otherwise hold up the first frames: indexing the classes that content names, the
-    /// JSON tables of the journals and version files, the HTTP client that the patch query is the first to use, and the
-    /// members that templates set on the engine's and the widgets' components. A launcher calls this before it opens the
-    /// window, which holds the main thread a while; <see cref="Launch"/> calls it too, and only the first call of a run
-    /// does anything.
+    /// JSON tables of the build's configuration, the journals and version files, the HTTP client that the patch query is
+    /// the first to use, and the members that templates set on the engine's and the widgets' components. A launcher calls
+    /// this before it opens the window, which holds the main thread a while; <see cref="Launch"/> calls it too, and only
+    /// the first call of a run does anything.
     /// </summary>
     public static void WarmUpInBackground()
     {
@@ -92,6 +92,7 @@ public sealed partial class GameMgr : Component
         System.Threading.Tasks.Task.Run(() => WarmUp(() =>
         {
             TypeRegistry.Include(typeof(GameMgr).Assembly);
+            ClientVersionData.Decode("{}"u8.ToArray());
             Journal.WarmUp();
             FieldJson.WarmUp();
         }));

@@ -45,7 +45,11 @@ public sealed partial class Texture2D : Texture
     public void Apply() => Apply(new PixelRect(0, 0, Width, Height));
 
     /// <summary>Shows the changes made inside one area.</summary>
-    public void Apply(PixelRect area) => changed = changed.Union(area);
+    public void Apply(PixelRect area)
+    {
+        changed = changed.Union(area);
+        revision++;
+    }
 
     /// <summary>For the device: the area applied since it last asked.</summary>
     public PixelRect TakeChanges()

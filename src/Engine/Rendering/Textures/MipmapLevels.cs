@@ -1,12 +1,25 @@
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>
 /// The smaller levels of a texture, made on the processor. The software renderer makes them with a draw of its own for
 /// each level, which on a large picture costs more than a frame. A texel of a level is what a bilinear sample at its
 /// centre reads from the level above, as the driver's own filter gives it.
 /// </summary>
-static class MipmapLevels
+public static class MipmapLevels
 {
+    /// <summary>Every level below the picture, each half the one above, down to a single texel.</summary>
+    public static List<(int Width, int Height, byte[] Pixels)> Below(ReadOnlySpan<byte> pixels, int width, int height, int channels)
+    {
+        var levels = new List<(int Width, int Height, byte[] Pixels)>();
+        while (width > 1 || height > 1)
+        {
+            (width, height, var smaller) = Halve(pixels, width, height, channels);
+            levels.Add((width, height, smaller));
+            pixels = smaller;
+        }
+        return levels;
+    }
+
     /// <summary>The next level: half the size in each direction, rounded down, and never less than one texel.</summary>
     public static (int Width, int Height, byte[] Pixels) Halve(ReadOnlySpan<byte> pixels, int width, int height, int channels)
     {
