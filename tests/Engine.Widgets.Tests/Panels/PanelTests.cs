@@ -114,6 +114,27 @@ public class PanelTests : UITest
         Assert.Equal(4 * 9 * 20, nextWord.Geometry.Vertices.Count);
     }
 
+    [Fact]
+    public void A_panel_made_after_another_is_destroyed_draws_only_its_own_vertices()
+    {
+        var gone = Add<UIPanel>();
+        foreach (var x in new[] { 100f, 200, 300 })
+            AddSprite(gone.Node, x);
+        Game.Step(2);
+        var goneMesh = Assert.Single(gone.DrawCalls).Mesh;
+        EngineObject.Destroy(gone.Node);
+
+        var panel = Add<UIPanel>();
+        var sprite = AddSprite(panel.Node, x: -40);
+        Game.Step(2);
+        sprite.Transform.LocalPosition += Vector3.UnitY * 10;
+        Game.Step();
+        var mesh = Assert.Single(panel.DrawCalls).Mesh;
+        Assert.Equal(0, goneMesh.VertexCount);
+        Assert.Equal(sprite.Geometry.Vertices.Select(vertex => vertex + sprite.Transform.LocalPosition), mesh.Positions.Items.ToArray());
+        Assert.Equal(sprite.Geometry.Colors.Select(color => (Color32)color), mesh.Colors.Items.ToArray());
+    }
+
     UILabel Outlined(string text)
     {
         var label = Add<UILabel>();
