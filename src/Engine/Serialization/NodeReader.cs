@@ -17,7 +17,7 @@ sealed class NodeReader(ReadContext context)
         var root = reader.Create(json, null);
         foreach (var (component, fields) in reader.unfilled)
         {
-            using var section = context.Enter($"{component.Transform.FullPath} ({component.GetType().Name})");
+            using var section = context.Enter(component);
             context.Origin = component.Transform;
             context.Populate(component, fields, ReadContext.TypeKey);
         }
