@@ -12,9 +12,12 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
     public const string TypeKey = "type";
     const int LongestQuote = 60;
 
-    // Assets are read on any thread, and asking reflection each time costs a lookup and an array of parameter types.
-    static readonly ConcurrentDictionary<Type, MethodInfo?> ownReaders = [];
+    // Assets are read on any thread, and asking reflection each time costs a lookup and an array of parameter types. A reader
+    // is called through a delegate: invoked by reflection, each value read would cost an array of arguments and a box.
+    static readonly ConcurrentDictionary<Type, Func<JsonElement, ReadContext, object?>?> ownReaders = [];
     static readonly Type[] ReaderParameters = [typeof(JsonElement), typeof(ReadContext)];
+    static readonly MethodInfo Wrapping =
+        typeof(ReadContext).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     readonly List<Place> place = [];
 
@@ -84,10 +87,18 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         }
     }
 
-    static MethodInfo? OwnReaderOf(Type type) => type.IsPrimitive
+    static Func<JsonElement, ReadContext, object?>? OwnReaderOf(Type type) => type.IsPrimitive
         ? null
-        : ownReaders.GetOrAdd(
-            type, static type => type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, ReaderParameters));
+        : ownReaders.GetOrAdd(type, static type =>
+            type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, ReaderParameters) is { } method
+                ? (Func<JsonElement, ReadContext, object?>)Wrapping.MakeGenericMethod(method.ReturnType).Invoke(null, [method])!
+                : null);
+
+    static Func<JsonElement, ReadContext, object?> Wrap<T>(MethodInfo method)
+    {
+        var read = method.CreateDelegate<Func<JsonElement, ReadContext, T>>();
+        return (json, context) => read(json, context);
+    }
 
     object? ReadValue(JsonElement json, Type type)
     {
@@ -98,7 +109,7 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         if (json.ValueKind == JsonValueKind.String && typeof(EngineObject).IsAssignableFrom(type))
             return ReadReference(json.GetString()!, type);
         if (OwnReaderOf(type) is { } reader)
-            return reader.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [json, this], null);
+            return reader(json, this);
         if (ReadSimple(json, type) is { } simple)
             return simple;
         if (type.IsArray || SerializedMember.IsGeneric(type, typeof(List<>)))
