@@ -9,6 +9,9 @@ static class LogicBenchmarks
     const float SettleSeconds = 2;
     const float IdleSeconds = 26;
 
+    /// <summary>Over three times what the measured battle writes.</summary>
+    const int LinesOfABattle = 12_000;
+
     public static IEnumerable<Figure> Run()
     {
         var battle = MeasureSecondBattle();
@@ -34,6 +37,10 @@ static class LogicBenchmarks
         var host = battle.Game.Host;
         var awaitsServer = host.AwaitsPeer!;
         host.AwaitsPeer = null;
+
+        // The test host keeps every line of the log, which the game itself does not: its room is made first, so that its
+        // growth is not counted as the game's.
+        host.ReserveLog(LinesOfABattle);
         using var rounds = new FrameRounds();
         return rounds.Measure(() => host.Step(), () =>
         {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Xunit;
 
@@ -10,7 +9,9 @@ namespace TestSupport;
 /// </summary>
 public class TestHost : HeadlessHost
 {
-    readonly ConcurrentQueue<LogEntry> log = [];
+    // Lines come from any thread. A list grows by doubling, and room for the lines of a stretch of frames can be made
+    // before them, so that what the log keeps is not counted as the game's garbage.
+    readonly List<LogEntry> log = [];
 
     public TestHost(string? streamingPath = null, string? persistentPath = null)
         : this(new TempFolder(), streamingPath, persistentPath) { }
@@ -19,16 +20,30 @@ public class TestHost : HeadlessHost
         : base(Prepare(folder, streamingPath, persistentPath))
     {
         Folder = folder;
-        Engine.Log.Written += log.Enqueue;
+        Engine.Log.Written += Keep;
         Dice.Seed(1);
     }
 
     /// <summary>Scratch space; it holds "streaming" and "persistent" unless the test chose other folders.</summary>
     public TempFolder Folder { get; }
 
-    public IReadOnlyList<LogEntry> Log => [.. log];
+    public IReadOnlyList<LogEntry> Log
+    {
+        get
+        {
+            lock (log)
+                return [.. log];
+        }
+    }
 
-    public IReadOnlyList<LogEntry> Errors => [.. log.Where(entry => entry.IsError)];
+    public IReadOnlyList<LogEntry> Errors
+    {
+        get
+        {
+            lock (log)
+                return [.. log.Where(entry => entry.IsError)];
+        }
+    }
 
     /// <summary>Lets the game run on where it would end.</summary>
     public bool RefusesToQuit { get; set; }
@@ -39,9 +54,24 @@ public class TestHost : HeadlessHost
             base.RequestQuit(exitCode);
     }
 
-    public bool Logged(string text) => log.Any(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+    public bool Logged(string text)
+    {
+        lock (log)
+            return log.Exists(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+    }
 
-    public void ClearLog() => log.Clear();
+    public void ClearLog()
+    {
+        lock (log)
+            log.Clear();
+    }
+
+    /// <summary>Makes room for this many more lines of the log.</summary>
+    public void ReserveLog(int lines)
+    {
+        lock (log)
+            log.EnsureCapacity(log.Count + lines);
+    }
 
     public void AssertNoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors.Distinct().Take(10)));
 
@@ -82,6 +112,12 @@ public class TestHost : HeadlessHost
         base.ReleaseDevices();
         ClientStatics.Restore();
         Folder.Dispose();
+    }
+
+    void Keep(LogEntry entry)
+    {
+        lock (log)
+            log.Add(entry);
     }
 
     static HostOptions Prepare(TempFolder folder, string? streamingPath, string? persistentPath)

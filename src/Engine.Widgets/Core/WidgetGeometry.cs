@@ -7,10 +7,12 @@ public sealed class WidgetGeometry
 {
     // The lists of destroyed widgets, kept for the widgets made next: a battle clones its floating numbers and words by the
     // dozen, and lists made afresh grow again quad by quad. Very long lists are not kept, so that one long text does not
-    // hold its memory for good. The stack is made at its full size, so that keeping lists never allocates in a frame.
+    // hold its memory for good. The list is made at its full size, so that keeping lists never allocates in a frame.
+    // A widget takes the shortest that holds what it is about to write, so that a small sprite does not take the room of
+    // an outlined text, and the text that comes next has no need to grow lists of its own.
     const int MostSpares = 256;
     const int LongestSpare = 1024;
-    static readonly Stack<(List<Vector3>, List<Vector2>, List<Color>)> spares = new(MostSpares);
+    static readonly List<(List<Vector3> Vertices, List<Vector2> UVs, List<Color> Colors)> spares = new(MostSpares);
 
     List<Vector3>? vertices;
     List<Vector2>? uvs;
@@ -36,6 +38,10 @@ public sealed class WidgetGeometry
     public void Reserve(int quads)
     {
         int capacity = Count + 4 * quads;
+        if (vertices is null)
+            TakeLists(capacity);
+        else if (vertices.Count == 0 && vertices.Capacity < capacity && !isReleased)
+            TradeLists(capacity);
         Vertices.EnsureCapacity(capacity);
         UVs.EnsureCapacity(capacity);
         Colors.EnsureCapacity(capacity);
@@ -68,14 +74,54 @@ public sealed class WidgetGeometry
         if (spares.Count < MostSpares && vertices.Capacity <= LongestSpare)
         {
             Clear();
-            spares.Push((vertices, uvs!, colors!));
+            spares.Add((vertices, uvs!, colors!));
         }
         (vertices, uvs, colors) = (null, null, null);
     }
 
-    (List<Vector3> Vertices, List<Vector2> UVs, List<Color> Colors) TakeLists()
+    (List<Vector3> Vertices, List<Vector2> UVs, List<Color> Colors) TakeLists(int capacity = 0)
     {
-        (vertices, uvs, colors) = !isReleased && spares.TryPop(out var kept) ? kept : ([], [], []);
+        int spare = isReleased ? -1 : ShortestSpare(capacity);
+        if (spare < 0)
+            (vertices, uvs, colors) = ([], [], []);
+        else
+        {
+            (vertices, uvs, colors) = spares[spare];
+            spares.RemoveAt(spare);
+        }
         return (vertices, uvs, colors);
     }
+
+    /// <summary>Gives empty lists that are too short for a spare that is long enough, if there is one.</summary>
+    void TradeLists(int capacity)
+    {
+        int spare = ShortestSpare(capacity);
+        if (spare < 0 || spares[spare].Vertices.Capacity < capacity)
+            return;
+        Clear();
+        var kept = (vertices!, uvs!, colors!);
+        (vertices, uvs, colors) = spares[spare];
+        spares[spare] = kept;
+    }
+
+    /// <summary>The place of the shortest spare that holds <paramref name="capacity"/> vertices, else of the longest.</summary>
+    static int ShortestSpare(int capacity)
+    {
+        int best = -1;
+        for (int i = spares.Count - 1; i >= 0; i--)
+        {
+            if (best < 0 || IsBetter(spares[i].Vertices.Capacity, spares[best].Vertices.Capacity, capacity))
+                best = i;
+        }
+        return best;
+    }
+
+    // Lists that hold enough beat those that do not; of those the shorter wins, of the others the longer.
+    static bool IsBetter(int length, int than, int capacity) => (length >= capacity, than >= capacity) switch
+    {
+        (true, false) => true,
+        (true, true) => length < than,
+        (false, false) => length > than,
+        _ => false,
+    };
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Engine.Widgets;
@@ -20,12 +21,13 @@ public sealed class UIDrawCall : Renderer
 
     // The widgets' vertices in their own space as last filled, in mesh order, and for each widget where its own begin, how
     // many there are and which fill of its geometry they came from. A widget that moves is then placed from one array, at
-    // once, while it is at hand, instead of in a second walk over every widget and its geometry lists.
+    // once, while it is at hand, instead of in a second walk over every widget and its geometry lists. Panels come and go
+    // with the windows and floating words of a battle, so these arrays and the mesh's come from shared pools.
     Vector3[] localVertices = [];
     (int Start, int Count, int Fill)[] filled = [];
     int filledWidgets;
 
-    public Mesh Mesh { get; } = new();
+    public Mesh Mesh { get; } = new() { PoolsMemory = true };
 
     /// <summary>The render queue it was last given.</summary>
     public int FinalRenderQueue { get; private set; }
@@ -129,6 +131,25 @@ public sealed class UIDrawCall : Renderer
     {
         DestroyNow(Mesh);
         DestroyNow(drawn);
+        Return(ref localVertices);
+        Return(ref filled);
+        filledWidgets = 0;
+    }
+
+    static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length >= length)
+            return;
+        int grown = Math.Max(length, 2 * array.Length);
+        Return(ref array);
+        array = ArrayPool<T>.Shared.Rent(grown);
+    }
+
+    static void Return<T>(ref T[] array)
+    {
+        if (array.Length > 0)
+            ArrayPool<T>.Shared.Return(array);
+        array = [];
     }
 
     void MarkMembersChanged() => (isGeometryStale, FinalRenderQueue) = (true, 0);
@@ -153,10 +174,8 @@ public sealed class UIDrawCall : Renderer
             count += widget.Geometry.Count;
 
         bool isResized = count != Mesh.VertexCount;
-        if (localVertices.Length < count)
-            localVertices = new Vector3[Math.Max(count, 2 * localVertices.Length)];
-        if (filled.Length < widgets.Count)
-            filled = new (int, int, int)[Math.Max(widgets.Count, 2 * filled.Length)];
+        Grow(ref localVertices, count);
+        Grow(ref filled, widgets.Count);
         filledWidgets = widgets.Count;
 
         var positions = Mesh.Positions.Edit(count);

@@ -68,11 +68,14 @@ public static class AssetKinds
     static T ReadJson<T>(AssetFile file)
         where T : Asset
     {
-        var json = Serializer.Parse(file.File.Bytes, file.File.Path);
-        var context = new ReadContext(file.Resolver, file.File.Path);
-        var type = typeof(T).IsAbstract ? context.ReadType(json, typeof(T)) : typeof(T);
-        return json.ValueKind == JsonValueKind.Object
-            ? (T)context.Read(json, type)!
-            : throw file.Error("a JSON object is expected");
+        return Serializer.ReadFile(file.File.Bytes, Read, file.Resolver, file.File.Path);
+
+        T Read(JsonElement json, ReadContext context)
+        {
+            var type = typeof(T).IsAbstract ? context.ReadType(json, typeof(T)) : typeof(T);
+            return json.ValueKind == JsonValueKind.Object
+                ? (T)context.Read(json, type)!
+                : throw file.Error("a JSON object is expected");
+        }
     }
 }

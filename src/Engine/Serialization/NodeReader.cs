@@ -17,7 +17,7 @@ sealed class NodeReader(ReadContext context)
         var root = reader.Create(json, null);
         foreach (var (component, fields) in reader.unfilled)
         {
-            using var section = context.Enter($"{component.Transform.FullPath} ({component.GetType().Name})");
+            using var section = context.Enter(component);
             context.Origin = component.Transform;
             context.Populate(component, fields, ReadContext.TypeKey);
         }
@@ -67,8 +67,8 @@ sealed class NodeReader(ReadContext context)
             case "position": node.Transform.LocalPosition = context.Read<Vector3>(value); break;
             case "rotation": node.Transform.LocalRotation = context.Read<Quaternion>(value); break;
             case "scale": node.Transform.LocalScale = context.Read<Vector3>(value); break;
-            case "components": AddComponents(context.Read<JsonElement[]>(value), node); break;
-            case "children": AddChildren(context.Read<JsonElement[]>(value), node); break;
+            case "components": AddComponents(Entries(value), node); break;
+            case "children": AddChildren(Entries(value), node); break;
             default: throw context.Error($"a node has no key '{key}'");
         }
     }
@@ -79,19 +79,37 @@ sealed class NodeReader(ReadContext context)
         return layer is >= 0 and < Layers.Count ? layer : throw context.Error($"unknown layer {value}");
     }
 
-    void AddComponents(JsonElement[] entries, SceneNode node)
+    /// <summary>The items of a list, walked where they lie rather than boxed into an array; anything else fails as there.</summary>
+    JsonElement.ArrayEnumerator Entries(JsonElement list) =>
+        list.ValueKind == JsonValueKind.Array || context.Read<JsonElement[]>(list) is not null
+            ? list.EnumerateArray()
+            : throw context.Error("a list is expected, not null");
+
+    void AddComponents(JsonElement.ArrayEnumerator entries, SceneNode node)
     {
         var inherited = node.Components.ToList();
         foreach (var entry in entries)
         {
             var type = context.ReadType(entry, typeof(Component));
-            var component = inherited.Find(candidate => candidate.GetType() == type) ?? node.AttachNew(type);
-            inherited.Remove(component);
-            unfilled.Add((component, entry));
+            unfilled.Add((TakeOfType(inherited, type) ?? node.AttachNew(type), entry));
         }
     }
 
-    void AddChildren(JsonElement[] entries, SceneNode node)
+    /// <summary>Takes the first inherited component of the type out of the list.</summary>
+    static Component? TakeOfType(List<Component> components, Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType() != type)
+                continue;
+            var found = components[i];
+            components.RemoveAt(i);
+            return found;
+        }
+        return null;
+    }
+
+    void AddChildren(JsonElement.ArrayEnumerator entries, SceneNode node)
     {
         var inheritedCount = node.Transform.ChildCount;
         foreach (var entry in entries)

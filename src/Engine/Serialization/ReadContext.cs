@@ -12,11 +12,14 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
     public const string TypeKey = "type";
     const int LongestQuote = 60;
 
-    // Assets are read on any thread, and asking reflection each time costs a lookup and an array of parameter types.
-    static readonly ConcurrentDictionary<Type, MethodInfo?> ownReaders = [];
+    // Assets are read on any thread, and asking reflection each time costs a lookup and an array of parameter types. A reader
+    // is called through a delegate: invoked by reflection, each value read would cost an array of arguments and a box.
+    static readonly ConcurrentDictionary<Type, Func<JsonElement, ReadContext, object?>?> ownReaders = [];
     static readonly Type[] ReaderParameters = [typeof(JsonElement), typeof(ReadContext)];
+    static readonly MethodInfo Wrapping =
+        typeof(ReadContext).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    readonly List<string> place = [];
+    readonly List<Place> place = [];
 
     /// <summary>The node from which references such as "./Child" start.</summary>
     internal Transform? Origin { get; set; }
@@ -25,11 +28,10 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         new(place.Count == 0 ? $"{source}: {problem}" : $"{source}: {string.Join(" > ", place)}: {problem}");
 
     /// <summary>Names the part being read in errors, until the result is disposed.</summary>
-    public Section Enter(string name)
-    {
-        place.Add(name);
-        return new Section(place);
-    }
+    public Section Enter(string name) => Enter(new Place(name, null, 0));
+
+    /// <summary>Names a component by its node's path and its type.</summary>
+    internal Section Enter(Component component) => Enter(new Place(null, component, 0));
 
     public T Read<T>(JsonElement json) => (T)Read(json, typeof(T))!;
 
@@ -53,17 +55,19 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
     {
         foreach (var entry in json.EnumerateObject())
         {
-            if (ignoredKeys.Contains(entry.Name))
+            // Each reading of a property's name makes a text of it.
+            var name = entry.Name;
+            if (ignoredKeys.Contains(name))
                 continue;
-            var member = SerializedMember.Find(target.GetType(), entry.Name);
-            if (member == null && entry.Name == "name" && target is Asset asset)
+            var member = SerializedMember.Find(target.GetType(), name);
+            if (member == null && name == "name" && target is Asset asset)
             {
                 asset.Name = Read<string>(entry.Value);
                 continue;
             }
             if (member == null)
-                throw Error($"{target.GetType().Name} has no serialized field '{entry.Name}'");
-            using var section = Enter(entry.Name);
+                throw Error($"{target.GetType().Name} has no serialized field '{name}'");
+            using var section = Enter(name);
             member.Set(target, Read(entry.Value, member.Type));
         }
     }
@@ -83,10 +87,18 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         }
     }
 
-    static MethodInfo? OwnReaderOf(Type type) => type.IsPrimitive
+    static Func<JsonElement, ReadContext, object?>? OwnReaderOf(Type type) => type.IsPrimitive
         ? null
-        : ownReaders.GetOrAdd(
-            type, static type => type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, ReaderParameters));
+        : ownReaders.GetOrAdd(type, static type =>
+            type.GetMethod(nameof(Read), BindingFlags.Public | BindingFlags.Static, ReaderParameters) is { } method
+                ? (Func<JsonElement, ReadContext, object?>)Wrapping.MakeGenericMethod(method.ReturnType).Invoke(null, [method])!
+                : null);
+
+    static Func<JsonElement, ReadContext, object?> Wrap<T>(MethodInfo method)
+    {
+        var read = method.CreateDelegate<Func<JsonElement, ReadContext, T>>();
+        return (json, context) => read(json, context);
+    }
 
     object? ReadValue(JsonElement json, Type type)
     {
@@ -97,7 +109,7 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         if (json.ValueKind == JsonValueKind.String && typeof(EngineObject).IsAssignableFrom(type))
             return ReadReference(json.GetString()!, type);
         if (OwnReaderOf(type) is { } reader)
-            return reader.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [json, this], null);
+            return reader(json, this);
         if (ReadSimple(json, type) is { } simple)
             return simple;
         if (type.IsArray || SerializedMember.IsGeneric(type, typeof(List<>)))
@@ -112,7 +124,7 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            using var section = Enter($"[{index}]");
+            using var section = Enter(new Place(null, null, index));
             items.SetValue(Read(item, itemType), index++);
         }
         return type.IsArray ? items : ListMaker.Make(type, items);
@@ -165,8 +177,28 @@ public sealed partial class ReadContext(IAssetResolver? assets = null, string so
         return type.IsInstanceOfType(found) ? found : throw Error($"there is no {type.Name} at '{path}'");
     }
 
-    public readonly struct Section(List<string> place) : IDisposable
+    Section Enter(Place part)
     {
+        place.Add(part);
+        return new Section(place);
+    }
+
+    public readonly struct Section : IDisposable
+    {
+        readonly List<Place> place;
+
+        internal Section(List<Place> place) => this.place = place;
+
         public void Dispose() => place.RemoveAt(place.Count - 1);
+    }
+
+    /// <summary>
+    /// A part of the place being read: a name, a component or an item of a list. It is put into words only for an error,
+    /// since reading a template enters thousands of them.
+    /// </summary>
+    internal readonly record struct Place(string? Name, Component? Component, int Index)
+    {
+        public override string ToString() => Name
+            ?? (Component is { } component ? $"{component.Transform.FullPath} ({component.GetType().Name})" : $"[{Index}]");
     }
 }

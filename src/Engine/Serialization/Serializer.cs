@@ -39,8 +39,7 @@ public static class Serializer
     {
         try
         {
-            var preamble = Encoding.UTF8.Preamble;
-            return JsonElement.Parse(utf8.StartsWith(preamble) ? utf8[preamble.Length..] : utf8, syntax);
+            return JsonElement.Parse(utf8[BomLength(utf8)..], syntax);
         }
         catch (JsonException error)
         {
@@ -48,17 +47,46 @@ public static class Serializer
         }
     }
 
+    /// <summary>Parses a file's bytes where they lie. What the parser finds takes pooled room, until the document goes.</summary>
+    static JsonDocument ParseInPlace(ReadOnlyMemory<byte> utf8, string source)
+    {
+        try
+        {
+            return JsonDocument.Parse(utf8[BomLength(utf8.Span)..], syntax);
+        }
+        catch (JsonException error)
+        {
+            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+        }
+    }
+
+    static int BomLength(ReadOnlySpan<byte> utf8) => utf8.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+
     /// <summary>Reads an asset or any other serializable object.</summary>
     public static T Read<T>(string json, IAssetResolver? assets = null, string source = "") =>
         new ReadContext(assets, source).Read<T>(Parse(json, source));
+
+    /// <summary>
+    /// Reads an asset straight from the bytes of its file, and gives the parser's room back once it is read: nothing that
+    /// reading makes keeps a part of the JSON.
+    /// </summary>
+    internal static T ReadFile<T>(byte[] utf8, Func<JsonElement, ReadContext, T> read, IAssetResolver? assets, string source)
+    {
+        using var document = ParseInPlace(utf8, source);
+        return read(document.RootElement, new ReadContext(assets, source));
+    }
 
     /// <summary>Reads a node and its subtree as a template.</summary>
     public static SceneNode ReadTemplate(string json, IAssetResolver? assets = null, string source = "") =>
         NodeReader.Read(Parse(json, source), new ReadContext(assets, source));
 
-    /// <summary>Reads a template from the bytes of its file.</summary>
+    /// <summary>Reads a template from bytes of UTF-8.</summary>
     public static SceneNode ReadTemplate(ReadOnlySpan<byte> utf8, IAssetResolver? assets = null, string source = "") =>
         NodeReader.Read(Parse(utf8, source), new ReadContext(assets, source));
+
+    /// <summary>Reads a template from the bytes of its file, as <see cref="ReadFile"/> does.</summary>
+    public static SceneNode ReadTemplate(byte[] utf8, IAssetResolver? assets = null, string source = "") =>
+        ReadFile(utf8, NodeReader.Read, assets, source);
 
     /// <summary>Reads a scene: a node whose children are the scene's roots.</summary>
     public static SceneAsset ReadScene(string json, IAssetResolver? assets = null, string source = "") =>

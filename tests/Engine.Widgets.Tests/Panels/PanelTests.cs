@@ -89,6 +89,60 @@ public class PanelTests : UITest
     }
 
     [Fact]
+    public void Kept_lists_go_to_the_widget_that_needs_their_room_and_are_never_shared()
+    {
+        var (small, word, wide) = (AddSprite(x: 100), Outlined("outlined"), Outlined(new string('W', 20)));
+        Game.Step(2);
+        var (smallLists, wordLists, wideLists) = (small.Geometry.Vertices, word.Geometry.Vertices, wide.Geometry.Vertices);
+        foreach (var gone in new UIWidget[] { wide, small, word })
+            EngineObject.DestroyNow(gone.Node);
+
+        // The sprite takes the shortest lists, though the word's were kept last.
+        var (nextSmall, nextWord) = (AddSprite(x: 50), Outlined("outlined"));
+        Game.Step(2);
+        Assert.Same(smallLists, nextSmall.Geometry.Vertices);
+        Assert.Same(wordLists, nextWord.Geometry.Vertices);
+
+        // A text that grows trades its lists for longer ones, and those it gives up go to the next widget only.
+        nextWord.text = new string('W', 20);
+        Game.Step(2);
+        Assert.Same(wideLists, nextWord.Geometry.Vertices);
+        var last = AddSprite(x: -50);
+        Game.Step(2);
+        Assert.Same(wordLists, last.Geometry.Vertices);
+        Assert.Equal(4, last.Geometry.Vertices.Count);
+        Assert.Equal(4 * 9 * 20, nextWord.Geometry.Vertices.Count);
+    }
+
+    [Fact]
+    public void A_panel_made_after_another_is_destroyed_draws_only_its_own_vertices()
+    {
+        var gone = Add<UIPanel>();
+        foreach (var x in new[] { 100f, 200, 300 })
+            AddSprite(gone.Node, x);
+        Game.Step(2);
+        var goneMesh = Assert.Single(gone.DrawCalls).Mesh;
+        EngineObject.Destroy(gone.Node);
+
+        var panel = Add<UIPanel>();
+        var sprite = AddSprite(panel.Node, x: -40);
+        Game.Step(2);
+        sprite.Transform.LocalPosition += Vector3.UnitY * 10;
+        Game.Step();
+        var mesh = Assert.Single(panel.DrawCalls).Mesh;
+        Assert.Equal(0, goneMesh.VertexCount);
+        Assert.Equal(sprite.Geometry.Vertices.Select(vertex => vertex + sprite.Transform.LocalPosition), mesh.Positions.Items.ToArray());
+        Assert.Equal(sprite.Geometry.Colors.Select(color => (Color32)color), mesh.Colors.Items.ToArray());
+    }
+
+    UILabel Outlined(string text)
+    {
+        var label = Add<UILabel>();
+        (label.text, label.Effect) = (text, LabelEffect.Outline8);
+        return label;
+    }
+
+    [Fact]
     public void Alpha_passes_down_through_panels_and_widgets()
     {
         var parent = Add<UIWidget>();

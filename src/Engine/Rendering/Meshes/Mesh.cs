@@ -30,6 +30,23 @@ public sealed partial class Mesh : DeviceAsset
     /// <summary>For each bone, from the mesh's space to the bone's in the pose the mesh was modelled in.</summary>
     public MeshChannel<Matrix4x4> BindPoses { get; } = new();
 
+    /// <summary>
+    /// A mesh that is refilled often and lives briefly, as a panel's batch does, takes its memory from a shared pool and
+    /// hands it back when it is destroyed, for the next such mesh.
+    /// </summary>
+    public bool PoolsMemory
+    {
+        get;
+        init
+        {
+            field = value;
+            Positions.IsPooled = Normals.IsPooled = Uvs.IsPooled = Uvs2.IsPooled = value;
+            Colors.IsPooled = BoneWeights.IsPooled = BindPoses.IsPooled = value;
+            foreach (var indices in subMeshes)
+                indices.IsPooled = value;
+        }
+    }
+
     /// <summary>The indices of the first sub-mesh.</summary>
     public MeshChannel<int> Indices => subMeshes[0];
 
@@ -43,7 +60,7 @@ public sealed partial class Mesh : DeviceAsset
         set
         {
             while (subMeshes.Count < value)
-                subMeshes.Add(new MeshChannel<int>());
+                subMeshes.Add(new MeshChannel<int> { IsPooled = PoolsMemory });
             while (subMeshes.Count > Math.Max(1, value))
                 subMeshes.RemoveAt(subMeshes.Count - 1);
         }
@@ -121,6 +138,22 @@ public sealed partial class Mesh : DeviceAsset
     }
 
     protected internal override Asset CreateCopy() => new Mesh(this);
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (!PoolsMemory)
+            return;
+        Positions.ReturnMemory();
+        Normals.ReturnMemory();
+        Uvs.ReturnMemory();
+        Uvs2.ReturnMemory();
+        Colors.ReturnMemory();
+        BoneWeights.ReturnMemory();
+        BindPoses.ReturnMemory();
+        foreach (var indices in subMeshes)
+            indices.ReturnMemory();
+    }
 
     static Bounds Enclose(ReadOnlySpan<Vector3> points)
     {
