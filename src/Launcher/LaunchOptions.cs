@@ -56,6 +56,14 @@ sealed record LaunchOptions
         }
     }
 
+    // Making the folder is the one check that leaves something behind: an address before it that fails is reported first,
+    // before the folder is made.
+    string DataFolderAfterAddress(string path)
+    {
+        CheckAddress();
+        return DataFolder(path);
+    }
+
     static string ServiceAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
             ? text.TrimEnd('/')
@@ -87,7 +95,7 @@ sealed record LaunchOptions
         ["--help" or "-h", ..] => this with { ShowsHelp = true },
         ["--verbose", .. var rest] => (this with { IsVerbose = true }).With(rest),
         ["--api", var url, .. var rest] => WithAddress(url, rest),
-        ["--data", var path, .. var rest] => (this with { Host = Host with { PersistentPath = DataFolder(path) } }).With(rest),
+        ["--data", var path, .. var rest] => (this with { Host = Host with { PersistentPath = DataFolderAfterAddress(path) } }).With(rest),
         ["--content", var path, .. var rest] =>
             (this with { Host = Host with { StreamingPath = ContentFolder(path) } }).With(rest),
         [var other, ..] => throw new FormatException($"Unknown option, or one without its value: {other} (see --help)"),

@@ -18,7 +18,15 @@ static class StartupCollections
     /// <summary>Lets collections go on as usual, if nothing has yet.</summary>
     public static void Release()
     {
-        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+            return;
+        try
+        {
             GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Another thread spent the allowance since the mode was read: collections have gone on as usual by themselves.
+        }
     }
 }

@@ -37,6 +37,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_bad_address_fails_before_a_data_folder_after_it_is_made()
+    {
+        using var scratch = new TempFolder();
+        var data = scratch["data"];
+
+        var error = Assert.Throws<FormatException>(() => Launcher.LaunchOptions.Parse(["--api", "http://no such", "--data", data]));
+
+        Assert.StartsWith("--api:", error.Message);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
     public void A_good_address_is_kept_without_its_last_slash()
     {
         var options = Launcher.LaunchOptions.Parse(["--api", "HTTP://127.0.0.1:1/"]);

@@ -80,6 +80,7 @@ sealed class NodeReader(ReadContext context)
     }
 
     /// <summary>The items of a list, walked where they lie rather than boxed into an array; anything else fails as there.</summary>
+    // A null list, which once failed with a null reference, is a fault of the content and is reported as one.
     JsonElement.ArrayEnumerator Entries(JsonElement list) =>
         list.ValueKind == JsonValueKind.Array || context.Read<JsonElement[]>(list) is not null
             ? list.EnumerateArray()

@@ -84,6 +84,18 @@ public sealed class SerializerTests : IDisposable, IAssetResolver
     }
 
     [Theory]
+    [InlineData("components")]
+    [InlineData("children")]
+    public void A_node_list_that_is_null_is_a_fault_of_the_content(string key)
+    {
+        var error = Assert.Throws<ContentException>(() =>
+            Serializer.ReadTemplate(System.Text.Encoding.UTF8.GetBytes($$"""{ "name": "Top", "{{key}}": null }"""), this, "top.template"));
+
+        Assert.StartsWith("top.template:", error.Message);
+        Assert.Contains("a list is expected, not null", error.Message);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_template_read_from_its_bytes_is_the_one_read_from_its_text(bool withByteOrderMark)
