@@ -58,15 +58,6 @@ public sealed class DesktopHost : Host
 
     internal GameWindow Window => window;
 
-    /// <summary>
-    /// Connects to the display ahead of the window, which takes the main thread a while: a launcher can have other work
-    /// done on other cores meanwhile. The window connects by itself when this has not been called.
-    /// </summary>
-    public static void ConnectDisplay() => GameWindow.ConnectDisplay();
-
-    /// <summary>Lets go of the display that <see cref="ConnectDisplay"/> connected to, when no window is opened after all.</summary>
-    public static void DisconnectDisplay() => GameWindow.DisconnectDisplay();
-
     /// <summary>Opens the window, calls <paramref name="start"/> and runs the game. Gives its exit code.</summary>
     public static int Run(HostOptions options, Action start)
     {

@@ -14,8 +14,6 @@ static class Program
         try
         {
             options = LaunchOptions.Parse(args);
-            if (options.ShowsHelp)
-                options.CheckAddress();
         }
         catch (FormatException error)
         {
@@ -29,28 +27,7 @@ static class Program
             return 0;
         }
 
-        // Checking the address compiles much of the address parser, and connecting to the display holds the main thread a
-        // while: the one is done on another core during the other, and the game is readied there once the address is good.
         NativeHeap.Configure();
-        var preparing = Task.Run(() => Prepare(options));
-        DesktopHost.ConnectDisplay();
-        try
-        {
-            preparing.GetAwaiter().GetResult();
-        }
-        catch (FormatException error)
-        {
-            DesktopHost.DisconnectDisplay();
-            Console.Error.WriteLine(error.Message);
-            return UsageError;
-        }
-
-        return DesktopHost.Run(options.Host, GameMgr.Launch);
-    }
-
-    static void Prepare(LaunchOptions options)
-    {
-        options.CheckAddress();
         StartupProfile.Begin(options.Host.PersistentFolder());
         StartupCollections.Hold();
         GameMgr.StartupEnded += StartupCollections.Release;
@@ -58,6 +35,7 @@ static class Program
         Log.Written += entry => Print(entry, options.IsVerbose);
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();
+        return DesktopHost.Run(options.Host, GameMgr.Launch);
     }
 
     static void Print(LogEntry entry, bool verbose)

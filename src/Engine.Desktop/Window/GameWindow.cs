@@ -20,7 +20,7 @@ sealed unsafe class GameWindow : IDisposable
     public GameWindow(string title)
     {
         // Left to itself, SDL settles for a driver that shows nothing.
-        if (!ConnectDisplay() || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
             throw Unavailable("there is no display to open a window on");
 
         AskForOpenGl();
@@ -72,11 +72,6 @@ sealed unsafe class GameWindow : IDisposable
         (swapInterval, keepsAwake) = (Quality.VSyncCount, Screen.KeepAwake);
         SDL_GL_SwapWindow(Handle);
     }
-
-    /// <summary>Once it is connected, asking again only counts another user.</summary>
-    public static bool ConnectDisplay() => SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
-
-    public static void DisconnectDisplay() => SDL_Quit();
 
     public void Dispose()
     {
