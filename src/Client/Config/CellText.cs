@@ -17,6 +17,37 @@ static class CellText
     /// <summary>The pieces between semicolons, without the empty ones.</summary>
     public static string[] Items(string? text) => (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
 
+    /// <summary>The first piece between semicolons that is not empty; empty when there is none.</summary>
+    public static ReadOnlySpan<char> FirstItem(string? text)
+    {
+        var cell = text.AsSpan();
+        foreach (var range in cell.Split(';'))
+        {
+            if (!cell[range].IsEmpty)
+                return cell[range];
+        }
+        return [];
+    }
+
+    /// <summary>
+    /// The first piece between semicolons that is one of <paramref name="wanted"/>, as that text; null when none is. A battle
+    /// asks this of an effect's tags at each buff, where splitting them would make a text of every piece.
+    /// </summary>
+    public static string? FirstItemAmong(string? text, params ReadOnlySpan<string> wanted)
+    {
+        var cell = text.AsSpan();
+        foreach (var range in cell.Split(';'))
+        {
+            var item = cell[range];
+            foreach (var candidate in wanted)
+            {
+                if (item.SequenceEqual(candidate))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The pieces between semicolons, empty ones included; none for an empty text.</summary>
     public static List<string> AllItems(string? text) => string.IsNullOrEmpty(text) ? [] : [.. text.Split(';')];
 

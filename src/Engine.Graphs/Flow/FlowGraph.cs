@@ -5,12 +5,18 @@ namespace Engine.Graphs;
 /// </summary>
 public sealed class FlowGraph
 {
-    readonly List<FlowNode> nodes = [];
-    readonly List<FlowNode> nodesThroughMacros = [];
+    readonly List<FlowNode> nodes;
+    readonly List<FlowNode> nodesThroughMacros;
     readonly List<ITickingNode> ticking = [];
 
-    internal FlowGraph(string name, SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null)
+    /// <param name="capacity">
+    /// The nodes that the graph is to have, when known: a battle makes its fighters' graphs as it spawns them, and lists
+    /// that grew to that size step by step would leave the smaller arrays behind.
+    /// </param>
+    internal FlowGraph(string name, SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null, int capacity = 0)
     {
+        nodes = new(capacity);
+        nodesThroughMacros = new(capacity);
         Name = name;
         Agent = agent;
         Blackboard = blackboard;

@@ -26,7 +26,7 @@ public sealed class FlowScript : GraphAsset, IJsonReadable<FlowScript>
     internal FlowGraph Instantiate(SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null)
     {
         DeclareVariables(blackboard);
-        var graph = new FlowGraph(Name, agent, blackboard, wrapper);
+        var graph = new FlowGraph(Name, agent, blackboard, wrapper, nodes.Count);
         foreach (var stored in nodes)
         {
             var node = Serializer.Copy(stored.Prototype);

@@ -46,6 +46,22 @@ public class RowObjectTests : ConfigTest
         Assert.Equal(("hit", "BurnR"), (show.GetBuffHitInfo().HitAnimName, show.GetBuffHitInfo().HitNumberTemplate[1]));
     }
 
+    [Theory]
+    [InlineData("3;;5;", 3, null)]
+    [InlineData(";;7;50", 7, "50")]
+    [InlineData("500;60;50", 500, "60")]
+    [InlineData("x;505", BuffTables.NoEffectType, null)]
+    [InlineData("", BuffTables.NoEffectType, null)]
+    [InlineData(null, BuffTables.NoEffectType, null)]
+    public void An_effect_takes_its_type_from_its_first_tag_and_its_shield_from_a_whole_one(
+        string? tags, int type, string? shield)
+    {
+        var effect = new New_Skill_Effect { EffectTags = tags };
+
+        Assert.Equal(type, BuffTables.EffectTypeOf(effect));
+        Assert.Equal(shield, CellText.FirstItemAmong(tags, "50", "60"));
+    }
+
     [Fact]
     public void Rows_read_again_keep_their_own_numbers_of_each_kind()
     {

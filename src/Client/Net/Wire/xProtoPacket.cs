@@ -91,6 +91,9 @@ public class xProtoPacket : xPacket
             return;
         }
 
+        // The frame's size is known by now: given its room at once, the stream neither starts small nor copies itself to grow.
+        var frame = GetStream();
+        frame.Capacity = Math.Max(frame.Capacity, (int)frame.Length + PKG_SIZE_TOTAL + body.Length);
         WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + body.Length));
         Write(body);
     }

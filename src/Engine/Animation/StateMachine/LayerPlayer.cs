@@ -22,7 +22,7 @@ sealed class LayerPlayer
     public LayerPlayer(Animator animator, AnimatorParameters parameters, BoundLayer layer, int index)
     {
         (this.animator, this.parameters, Layer, this.index) = (animator, parameters, layer, index);
-        behaviours = [.. layer.States.Select(state => state.Source.Behaviours.Select(Serializer.Copy).ToArray())];
+        behaviours = CopyBehaviours(layer.States);
         Reset();
     }
 
@@ -40,6 +40,20 @@ sealed class LayerPlayer
         IsInTransition ? new(transition?.NameHash ?? 0, transition?.FullPathHash ?? 0, FadeProgress, fadeLength) : default;
 
     float FadeProgress => IsInTransition && fadeLength > 0 ? Math.Clamp(fadeTime / fadeLength, 0, 1) : 0;
+
+    // Each character that a battle spawns makes its players, for states most of which have no behaviours.
+    static StateBehaviour[][] CopyBehaviours(BoundState[] states)
+    {
+        var copies = new StateBehaviour[states.Length][];
+        for (var i = 0; i < states.Length; i++)
+        {
+            var own = states[i].Source.Behaviours;
+            copies[i] = own.Count == 0 ? [] : new StateBehaviour[own.Count];
+            for (var j = 0; j < own.Count; j++)
+                copies[i][j] = Serializer.Copy(own[j]);
+        }
+        return copies;
+    }
 
     /// <summary>Goes back to the default state without telling any behaviour.</summary>
     public void Reset()

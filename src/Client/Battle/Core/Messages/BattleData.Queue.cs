@@ -25,7 +25,10 @@ public sealed partial class BattleData
         {
             var entry = KCommonObjectPool<SyncHitInfo>.Get();
             entry.heroObjId = heroObjId;
-            Append(entry, hits.Select(hit => new SyncHitNtf { hitNtf = hit }).ToList());
+            var wrapped = new List<SyncHitNtf>(hits.Count);
+            for (var i = 0; i < hits.Count; i++)
+                wrapped.Add(new SyncHitNtf { hitNtf = hits[i] });
+            Append(entry, wrapped);
         }
 
         ZarnDebug.Log_New(

@@ -139,7 +139,7 @@ public sealed partial class BattleProtocolEvent
     // However many of the server's buffs shield a unit, the client keeps one shield and one barrier.
     bool TryAddAsShield(CmdBuffData data, New_Skill_Effect effect)
     {
-        var tag = Array.Find(CellText.Items(effect.EffectTags), tag => tag is ShieldTag or BarrierTag);
+        var tag = CellText.FirstItemAmong(effect.EffectTags, ShieldTag, BarrierTag);
         if (tag == null)
             return false;
         if (FieldUnits.Find(data.HeroObjId) is not { } owner)

@@ -127,10 +127,22 @@ public sealed partial class BattleProtocolEvent
         if (Read<Cmd_Notify_Battle_Use_Skill>(packet) is not { } use)
             return;
 
-        var subject = $"use_skill_ntf, heroId={use.HeroObjid}, skillid={use.SkillId}";
-        Enqueue(packet, subject);
-        Trace($"{subject}, targets={string.Concat(use.Targets.Select(target => $"{target.TargetObjid},"))}");
+        Trace($"use_skill_ntf, heroId={use.HeroObjid}, skillid={use.SkillId}");
+        Enqueue(packet);
+        TraceTargets(use);
         Fight.OnBattleHitProto(use.HeroObjid, use.Hits);
+    }
+
+    // Each skill writes this line, so the ids go straight into it rather than into texts of their own first.
+    static void TraceTargets(Cmd_Notify_Battle_Use_Skill use)
+    {
+        LogLine line = $"use_skill_ntf, heroId={use.HeroObjid}, skillid={use.SkillId}, targets=";
+        for (var i = 0; i < use.Targets.Count; i++)
+        {
+            line.AppendFormatted(use.Targets[i].TargetObjid);
+            line.AppendLiteral(",");
+        }
+        Trace(ref line);
     }
 
     /// <summary>What the player's own tap has changed shows at once; the rest waits its turn.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace ZARN;
 
 // Questions about whole camps.
@@ -50,16 +48,28 @@ public sealed partial class PlayerManager
 
     public string GetUnitIdLog()
     {
-        // A round logs this line: the ids go straight into it.
-        var line = new DefaultInterpolatedStringHandler(0, 0, null, stackalloc char[256]);
+        var line = new LogLine(0, 0);
+        try
+        {
+            AppendUnitIds(ref line);
+            return line.Text.ToString();
+        }
+        finally
+        {
+            line.Dispose();
+        }
+    }
+
+    /// <summary>Writes the text of <see cref="GetUnitIdLog"/> into a line: a round logs it, and the ids go straight in.</summary>
+    internal void AppendUnitIds(ref LogLine line)
+    {
         line.AppendLiteral("FriendID=");
         AppendIds(ref line, PlayerFriend);
         line.AppendLiteral(",  EnemyID=");
         AppendIds(ref line, PlayerEnemy);
-        return line.ToStringAndClear();
     }
 
-    static void AppendIds(ref DefaultInterpolatedStringHandler line, UnitListCampLogic side)
+    static void AppendIds(ref LogLine line, UnitListCampLogic side)
     {
         foreach (var unit in side.PlayerListHero)
         {

@@ -28,6 +28,9 @@ public sealed class BattleProtocolEventTests : IDisposable
             battle.Data.SyncBattleProtos.Select(entry => entry.data!.GetType()));
         Assert.True(Protocol.fightBegin);
         Assert.True(battle.Fight.IsAutoFight);
+        Assert.True(battle.Game.Logged($"#BattleProto# use_skill_ntf, heroId={Friend}, skillid={SkillId}, time="));
+        Assert.True(battle.Game.Logged(
+            $"#BattleProto# use_skill_ntf, heroId={Friend}, skillid={SkillId}, targets={Enemy},, time="));
     }
 
     [Fact]

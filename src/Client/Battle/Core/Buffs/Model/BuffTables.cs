@@ -29,9 +29,11 @@ static class BuffTables
         return row == TableBase.NoRow ? null : shows.GetRow(row);
     }
 
-    /// <summary>The first of an effect's tags.</summary>
+    /// <summary>The first of an effect's tags. Read at each buff, it is parsed where it lies in the cell.</summary>
     public static int EffectTypeOf(New_Skill_Effect effect) =>
-        CellText.Items(effect.EffectTags) is [var first, ..] && int.TryParse(first, out var type) ? type : NoEffectType;
+        CellText.FirstItem(effect.EffectTags) is { IsEmpty: false } first && int.TryParse(first, out var type)
+            ? type
+            : NoEffectType;
 
     /// <summary>The seconds that a visual effect lasts; 0 if it has no row or no end.</summary>
     public static float FxDuration(int fxId)

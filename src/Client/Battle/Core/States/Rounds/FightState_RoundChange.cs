@@ -41,7 +41,11 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
             return null;
 
         var heroObjId = round.data.HeroObjId;
-        Trace($"{Players.GetUnitIdLog()}, roundData.data.hero_obj_id={heroObjId}");
+        var line = new LogLine(0, 0);
+        Players.AppendUnitIds(ref line);
+        line.AppendLiteral(", roundData.data.hero_obj_id=");
+        line.AppendFormatted(heroObjId);
+        Trace(ref line);
         var unit = Players.GetPvpUnit(heroObjId);
         if (unit == null)
         {
