@@ -12,6 +12,15 @@ public sealed class AudioMouthAnimation : Component
     public float frameTime = 0.03333f;
     public List<string> audioPathList = [];
 
+    /// <summary>The position in <see cref="audioPathList"/> of the recording being exported.</summary>
+    public int index;
+
+    public string audioPath = "";
+    public string audioCfgPath = "";
+
+    /// <summary>The levels measured of the current recording, one per <see cref="frameTime"/>.</summary>
+    public List<float> root_mean_square = [];
+
     /// <summary>Where the files are written; a relative path starts at the working directory.</summary>
     public string outputFolder = Model2DCfgMouthInput.Folder;
 
@@ -52,16 +61,18 @@ public sealed class AudioMouthAnimation : Component
 
     IEnumerator ExportAll()
     {
-        for (var index = 0; index < audioPathList.Count; index++)
+        for (; index < audioPathList.Count; index++)
         {
-            Log.Info(Path.GetFileName(audioPathList[index]) + index);
-            yield return Export(audioPathList[index], isFirst: index == 0);
+            audioPath = audioPathList[index];
+            Log.Info(Path.GetFileName(audioPath) + index);
+            audioCfgPath = Path.Join(outputFolder, Path.GetFileNameWithoutExtension(audioPath) + KFileSuffixUtil.CSV);
+            yield return Export(isFirst: index == 0);
         }
 
         audioPathList.Clear();
     }
 
-    IEnumerator Export(string audioPath, bool isFirst)
+    IEnumerator Export(bool isFirst)
     {
         using var request = WebRequest.Get("file://" + Path.GetFullPath(audioPath));
         yield return request.Send();
@@ -81,13 +92,15 @@ public sealed class AudioMouthAnimation : Component
         yield return null;
         Log.Info("Start Load Cfg" + name);
         Log.Info("Saving Audio Cfg " + name);
-        Save(Path.Join(outputFolder, Path.ChangeExtension(name, KFileSuffixUtil.CSV)), Listen(clip.Length), name);
+        Listen(clip.Length);
+        Save(audioCfgPath, root_mean_square, name);
     }
 
     /// <summary>Blocks while the recording sounds, since frames are too uneven to time the levels by.</summary>
-    List<float> Listen(float seconds)
+    void Listen(float seconds)
     {
-        List<float> levels = [];
+        var levels = root_mean_square;
+        levels.Clear();
         var watch = Stopwatch.StartNew();
         var (level, taken) = (0f, 0);
         for (var frame = 0; frame <= MathF.Ceiling(seconds / frameTime); frame++)
@@ -104,7 +117,5 @@ public sealed class AudioMouthAnimation : Component
 
             levels.Add(level);
         }
-
-        return levels;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using ZARN.Config;
 
 namespace Client.Tests.Story;
@@ -166,14 +167,19 @@ public sealed class Model2DTests : IDisposable
     [Fact]
     public void The_export_tool_writes_a_level_for_every_thirtieth_of_a_recording()
     {
-        var tool = new SceneNode("Tool").AddComponent<AudioMouthAnimation>();
-        tool.outputFolder = game.Folder.Path;
-        tool.SetAudioPath(MediaFiles.Make(game.Folder["Line.wav"], "-f lavfi -i sine=d=0.11"));
+        var recording = MediaFiles.Make(game.Folder["Line.wav"], "-f lavfi -i sine=d=0.11");
+        var template = Serializer.ReadTemplate($$"""
+            {"components":[{"type":"AudioMouthAnimation","step":0.033,"frameTime":0.03333,"index":0,"audioPath":"",
+              "audioCfgPath":"","root_mean_square":[],"audioPathList":[{{JsonSerializer.Serialize(recording)}}],
+              "outputFolder":{{JsonSerializer.Serialize(game.Folder.Path)}}}]}
+            """, null, "tool");
+        var tool = EngineObject.Clone(template).GetComponent<AudioMouthAnimation>()!;
         game.AwaitsPeer = () => !game.Logged("Load Audio Clip Over");
 
         game.RunUntil(() => tool.audioPathList.Count == 0);
 
         Assert.Matches(@"^(\d\.\d{7}\n){5}$", File.ReadAllText(game.Folder["Line.csv"]));
+        Assert.Equal((1, 5, game.Folder["Line.csv"]), (tool.index, tool.root_mean_square.Count, tool.audioCfgPath));
     }
 
     Model2DController AddCharacter()
