@@ -24,11 +24,22 @@ public sealed class InitMovieVideo : Component
     Action? m_CsCallback;
     bool m_Fin;
     UILabel? m_SubLbl;
+    bool _isSubLblNotNull;
     string? _canSpeedUpMov;
     LuaFunction? m_CuePointCallback;
 
     /// <summary>The label that shows the subtitles. Null is ignored.</summary>
-    public UILabel? SubLbl { get => m_SubLbl; set => m_SubLbl = value != null ? value : m_SubLbl; }
+    public UILabel? SubLbl
+    {
+        get => m_SubLbl;
+        set
+        {
+            if (value == null)
+                return;
+            m_SubLbl = value;
+            _isSubLblNotNull = true;
+        }
+    }
 
     /// <summary>Called at the end, after the script's function. Null is ignored.</summary>
     public Action? CsCallback { get => m_CsCallback; set => m_CsCallback = value ?? m_CsCallback; }
@@ -90,7 +101,7 @@ public sealed class InitMovieVideo : Component
         player.Volume = volume;
         if (MaySpeedUp(name))
             player.Speed = Math.Min(Clock.TimeScale, MaxSpeed);
-        if (m_SubLbl != null)
+        if (_isSubLblNotNull)
             player.SubtitleChannel = SubtitleChannel();
     }
 
@@ -131,7 +142,8 @@ public sealed class InitMovieVideo : Component
 
         if (Player?.Status == MovieStatus.Error)
             RetryOrGiveUp();
-        if (m_SubLbl != null && Player is { Info: not null } player)
+        // The flag says a label was given; the label itself may have been destroyed since.
+        if (_isSubLblNotNull && m_SubLbl != null && Player is { Info: not null } player)
             m_SubLbl.text = player.Subtitle;
     }
 

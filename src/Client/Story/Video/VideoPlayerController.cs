@@ -8,6 +8,9 @@ public sealed class VideoPlayerController : Component
 
     VideoPlayer? videoPlayer;
     UITexture? uiTexture;
+
+    /// <summary>What the current video is drawn into; released at its end and when the next one starts.</summary>
+    RenderTexture? renderTexture;
     LuaFunction? endCallback;
 
     // Not left to the creation hook, which does not run while the node is inactive.
@@ -40,10 +43,10 @@ public sealed class VideoPlayerController : Component
             return;
         }
 
-        VideoFiles.ReleaseTexture(Player);
-        Player.TargetTexture = new RenderTexture(VideoFiles.Width, VideoFiles.Height, 0);
+        ReleaseTexture(Player);
+        Player.TargetTexture = renderTexture = new RenderTexture(VideoFiles.Width, VideoFiles.Height, 0);
         if (uiTexture != null)
-            uiTexture.mainTexture = Player.TargetTexture;
+            uiTexture.mainTexture = renderTexture;
         Player.Url = path;
         Player.Prepare();
     }
@@ -62,7 +65,7 @@ public sealed class VideoPlayerController : Component
         if (videoPlayer is null)
             return;
 
-        VideoFiles.ReleaseTexture(videoPlayer);
+        ReleaseTexture(videoPlayer);
         videoPlayer.EndReached -= OnVideoEnd;
         videoPlayer.Prepared -= OnPrepared;
     }
@@ -93,10 +96,17 @@ public sealed class VideoPlayerController : Component
         return player;
     }
 
+    void ReleaseTexture(VideoPlayer player)
+    {
+        player.TargetTexture = null;
+        Destroy(renderTexture);
+        renderTexture = null;
+    }
+
     void OnVideoEnd(VideoPlayer player)
     {
         Log.Info(LogPrefix + "视频播放完成");
-        VideoFiles.ReleaseTexture(player);
+        ReleaseTexture(player);
 
         // The function may well start the next video.
         (var callback, endCallback) = (endCallback, null);
