@@ -14,16 +14,24 @@ public sealed class Model2DBloom : Component
     /// <summary>The first child, when not set.</summary>
     public SceneNode? model2d;
 
+    Model2DController? controller;
+    Transform? tf_;
+
     protected override void OnEnabled()
     {
-        var model = model2d != null ? model2d.Transform : Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        if (model == null || model.GetComponent<Model2DController>() is not { } controller)
+        tf_ = model2d != null ? model2d.Transform : Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        if (tf_ == null)
+            return;
+        controller = tf_.GetComponent<Model2DController>();
+        if (controller == null)
             return;
 
-        controller.Light = startValue;
-        Tweens.Between(startValue, endValue, duration, light => controller.Light = light)
+        // The tween keeps the model it started on, should the component be enabled again for another.
+        var (model, light) = (tf_, controller);
+        light.Light = startValue;
+        Tweens.Between(startValue, endValue, duration, value => light.Light = value)
             .SetEase(curve)
-            .SetTarget(controller)
+            .SetTarget(light)
             .OnComplete(() => LuaUtil.CallCS2Lua(function, model));
     }
 }

@@ -21,6 +21,9 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
     int m_TranSceneWeather;
     SceneEnvironment? sceneEnvironmentComp;
 
+    /// <summary>What a tap may hit: every layer but the UI's.</summary>
+    readonly int layermask = ~KLayer.MASK_UI;
+
     public void Init()
     {
         NpcList = [];
@@ -67,11 +70,11 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
             LuaUtil.CallCS2Lua(Controller + "ONClickUnit", unit.TRoleData.TemplateId);
     }
 
-    static Unit? UnitUnderPointer()
+    Unit? UnitUnderPointer()
     {
         var camera = CameraController.Current?.MainCamera;
         if (camera == null
-            || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit, TapReach, ~KLayer.MASK_UI))
+            || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit, TapReach, layermask))
             return null;
 
         return hit.Node.Name == "ColliderBoxMgr" ? hit.Transform.Parent?.GetComponentInParent<Unit>() : null;

@@ -22,7 +22,9 @@ public sealed partial class StreetSpriteAnimationController : Component
     int sid;
     StreetNPC animationcfg = new();
     string? curAtlasName;
+    float scale;
     float speed;
+    Transform? root;
     OstervaleNpcType m_Type;
 
     public delegate void CallBack();
@@ -133,7 +135,9 @@ public sealed partial class StreetSpriteAnimationController : Component
 
         animationcfg = npcs.GetRow(row);
         speed = animationcfg.Speed;
-        Transform.Find("root")?.LocalScale = new Vector3(animationcfg.Scale, animationcfg.Scale, 1);
+        scale = animationcfg.Scale;
+        root = Transform.Find("root");
+        root?.LocalScale = new Vector3(scale, scale, 1);
         return true;
     }
 
