@@ -18,6 +18,9 @@ public sealed class PlotGlitchController : Component
     public float _firstDuration = 0.5f;
 
     float _transDelta;
+
+    // The length of this run, in place of swapping it into _duration and saving the normal one aside: a second enabling
+    // after a single run would save the first run's length as the normal one, and every later run would keep it.
     float runSeconds;
     UITexture? _tx;
     bool _isGlitch;
