@@ -12,6 +12,11 @@ public sealed class UIDistortion : UIRedrawEffect
     public int _distortLayers;
     public UITexture? _uiRenderTexture2;
 
+    Camera? _tempCamera;
+    Camera? _uiDistortionCam;
+
+    protected override Camera? CopyCamera => _tempCamera;
+
     public bool IsSupport()
     {
         var shader = material?.Shader;
@@ -20,16 +25,17 @@ public sealed class UIDistortion : UIRedrawEffect
 
     public RenderTexture? GetRenderTexture()
     {
-        if (_cachedRenderTex != null && tempCamera != null)
-            tempCamera.RenderInto(_cachedRenderTex);
+        if (_cachedRenderTex != null && _tempCamera != null)
+            _tempCamera.RenderInto(_cachedRenderTex);
         return _cachedRenderTex;
     }
 
     protected override void OnStarted()
     {
-        tempCamera = FindUICamera().CreateCopy();
-        (tempCamera.ClearMode, tempCamera.BackgroundColor, tempCamera.Depth) = (ClearMode.Sky, Color.Black, CopyDepth);
-        tempCamera.Enabled = true;
+        _uiDistortionCam = FindUICamera();
+        _tempCamera = _uiDistortionCam.CreateCopy();
+        (_tempCamera.ClearMode, _tempCamera.BackgroundColor, _tempCamera.Depth) = (ClearMode.Sky, Color.Black, CopyDepth);
+        _tempCamera.Enabled = true;
         Enabled = IsSupport();
         if (Enabled)
             PrepareTextures();

@@ -16,6 +16,9 @@ public sealed class UIMotionBlur : UIRedrawEffect
     public float _UIAlpha = 1.2f;
 
     Camera _uiMotionBlurCam = null!;
+    Camera? tempCamera;
+
+    protected override Camera? CopyCamera => tempCamera;
 
     public RenderTexture? GetRenderTexture()
     {

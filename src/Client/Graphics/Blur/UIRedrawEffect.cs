@@ -13,7 +13,6 @@ public abstract class UIRedrawEffect : Component
     protected int screenWidth;
     protected int screenHeight;
     protected RenderTexture? _cachedRenderTex;
-    protected Camera? tempCamera;
 
     public Material? material
     {
@@ -24,6 +23,9 @@ public abstract class UIRedrawEffect : Component
             return CurMaterial;
         }
     }
+
+    /// <summary>The copy of a UI camera that draws into the texture, once made.</summary>
+    protected abstract Camera? CopyCamera { get; }
 
     public void SetRenderTexture(UITexture? widget) => _uiRenderTexture = widget;
 
@@ -58,7 +60,7 @@ public abstract class UIRedrawEffect : Component
     protected override void OnDestroyed()
     {
         KRenderTextureUtil.Release(ref _cachedRenderTex);
-        if (tempCamera != null)
-            Destroy(tempCamera.Node);
+        if (CopyCamera is var copy && copy != null)
+            Destroy(copy.Node);
     }
 }

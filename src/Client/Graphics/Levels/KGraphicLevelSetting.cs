@@ -70,7 +70,8 @@ public static partial class KGraphicLevelSetting
         {
             if (curLevelValue > MaxLevel)
             {
-                KDebug.AddErrorLogF("SetLevel refused: level {0} is above the maximum {1}", curLevelValue, MaxLevel);
+                // The line once showed the requested level in both places; the second is the maximum.
+                KDebug.AddErrorLogF("SetLevel curLevelValue[{0}] > _maxLevelValue[{1}]", curLevelValue, MaxLevel);
                 return false;
             }
             ClampLevelValue(ref curLevelValue);
