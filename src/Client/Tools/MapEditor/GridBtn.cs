@@ -9,6 +9,8 @@ public sealed class GridBtn : Component
 
     public enum GridState { None, Obstacle, Start, PreStart, Route, Event }
 
+    UISprite? uiSprite;
+
     public GridState State
     {
         get;
@@ -16,7 +18,12 @@ public sealed class GridBtn : Component
         {
             field = value;
             if (Enum.IsDefined(value))
-                GetComponent<UISprite>()!.Color = Colors[(int)value];
+                Sprite.Color = Colors[(int)value];
         }
     }
+
+    // Taken on first use as well: a marker made under an inactive node has its state set before its creation hook.
+    UISprite Sprite => uiSprite != null ? uiSprite : uiSprite = GetComponent<UISprite>()!;
+
+    protected override void OnCreated() => uiSprite = GetComponent<UISprite>();
 }

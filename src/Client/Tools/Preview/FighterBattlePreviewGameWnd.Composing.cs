@@ -78,7 +78,7 @@ public sealed partial class FighterBattlePreviewGameWnd
             Side(fighter.FighterCamp).CreatureInfos[fighter.Pos] = new CmdHeroFightCreatureInfo();
     }
 
-    void StartFight()
+    void NotifyBattleCreateFighterTestData()
     {
         if (sides.All(side => side.Fighters.Count == 0))
         {

@@ -76,7 +76,7 @@ public sealed partial class FighterBattlePreviewGameWnd : Component
         leftPanel = Transform.Part("Left").Node;
         statisticsPanel = Transform.Part("Left/PropertyInfo").Node;
         sceneInput = Transform.Part<UIInput>("Left/Panel/SceneInfo/SceneInputField");
-        fightButton = Transform.Button("RightBottom/BtnFight", StartFight);
+        fightButton = Transform.Button("RightBottom/BtnFight", NotifyBattleCreateFighterTestData);
         Transform.Button("RightBottom/BtnQuit", Quit);
         Transform.Button("RightBottom/BtnNoUIRecord", HideUi);
         Transform.Button("RightBottom/BtnUIRecord", () => SetRecording(true));
