@@ -29,6 +29,9 @@ public sealed partial class SceneEnvironment
     public float snowDark = -0.3f;
     public SceneNode? snowObj;
 
+    /// <summary>Kept for the scenes that carry it; no snow is made yet.</summary>
+    public SceneNode? snowInstance;
+
     public bool showLighting;
     public bool testLighting;
     public SceneWeatherLighting? lightingStartObj;
