@@ -39,9 +39,6 @@ public static class SdkSettings
 
     public static string RedemptionHost { get; set; } = Read("REDEMPTION_HOST") ?? "https://redemption.invalid";
 
-    /// <summary>Surveys cannot be asked for while this is empty.</summary>
-    public static string SurveyUrl { get; set; } = Read("SURVEY_URL") ?? "";
-
     static string MachineToken =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("login:" + Device.Current.UniqueId)))[..LoginTokenLength];
 

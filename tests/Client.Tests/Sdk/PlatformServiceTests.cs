@@ -202,10 +202,9 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal([0L, """{"code":"0"}"""], NextCall("UIPlayerInfoCtrl.ChangeCodeSuccess"));
         Assert.Contains($"?aid=zarn&cdkey=a%26b%3Dc&access_token={UIHelper.GetToken()}&role_id=5&", requests.First().Line);
 
-        SdkSettings.SurveyUrl = WebUrl + "/survey";
-        UIHelper.GetSurveyRedDotByHttp("9", "5");
+        ZarnLoader.StartLoad(WebUrl + "/survey", UIHelper.GetSurveyRedDotByHttpCallback);
         Assert.Equal(7, Assert.Single(NextList<SurveyDefine>("SDKLinkCtrl.GetSurveyCallBack")).end_time);
-        answers.Clear();
+        // The survey service has no address, so asking it fails.
         UIHelper.GetSurveyRedDotByHttp("9", "5");
         net.WaitFor(() => Game.Logged("Get: GetSurvey error:"));
         Assert.False(Game.Logged(UIHelper.GetToken()!));

@@ -7,7 +7,8 @@ namespace ZARN;
 /// </summary>
 public abstract class LatentNode : BattleNode, ITickingNode
 {
-    protected bool IsUpdating { get; set; }
+    /// <summary>A node whose own state names this flag keeps it in its own field.</summary>
+    protected virtual bool IsUpdating { get; set; }
 
     public void Tick()
     {

@@ -25,8 +25,8 @@ public static class CommonTools
     /// <summary>Scales a size so that it just covers the reference resolution.</summary>
     internal static ScreenWidthNHeight FitToReference(float width, float height)
     {
-        // Without a UI root the size is 0, and the rate would divide by it: the sizes came out as int.MinValue, and a
-        // widget given them took the graphics driver down.
+        // Without a UI root a side can be 0, and the rate divides by it: the other side would come out as int.MaxValue, a
+        // size that no texture made from it can take.
         if (width <= 0 || height <= 0)
             return new ScreenWidthNHeight(0, 0);
         var rate = ReferenceRate(width, height);

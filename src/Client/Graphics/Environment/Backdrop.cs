@@ -9,6 +9,9 @@ public sealed class Backdrop : Component
     public float distance = 500;
     public SceneNode backdrop = null!;
 
+    /// <summary>Kept for the scenes that set it; the quad does not use it.</summary>
+    public Texture? prevImage;
+
     Camera? camera;
     Mesh mesh = null!;
 

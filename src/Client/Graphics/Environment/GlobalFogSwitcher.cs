@@ -8,8 +8,15 @@ public sealed class GlobalFogSwitcher : Component
     public float m_FogStartDistance;
     public float m_FogEndDistance;
 
+    /// <summary>The fog has been applied: it is applied once.</summary>
+    public bool updated;
+
     protected override void OnStarted()
     {
+        if (updated)
+            return;
+
+        updated = true;
         if (!m_EnableFog)
             return;
 

@@ -22,9 +22,14 @@ public sealed class FlickerController : Component
     public Material _ledMaterial = null!;
     public Material _frontMaterial = null!;
 
+    /// <summary>Set when the scan starts; nothing reads it.</summary>
+    public bool _isx;
+
+    protected override void OnStarted() => _isx = true;
+
     protected override void OnEnabled()
     {
-        (_nextGrid, _deltax) = (0, ShakeStart);
+        (_nextGrid, _deltax, _isx) = (0, ShakeStart, true);
         _ledMaterial.SetFloat(Scan, 0);
     }
 

@@ -21,6 +21,8 @@ public sealed partial class SDKBridge : Component
     /// <summary>Exists on Android only.</summary>
     [NotSerialized] public JavaObject? m_JavaBridge;
 
+    // What the platform offers, as the bridge takes it until the platform's SDK answers at its start; off Android nothing
+    // answers, so these stay as they are.
     public bool canOpenUsrCenter = true;
     public bool canShowAccountService = true;
     public bool canShowPrivacySetting;

@@ -24,14 +24,14 @@ public static class CrashReportInit
 
     public static Dictionary<string, string> MyLogCallbackExtrasHandler()
     {
-        reporter?.Print("extra handler");
+        reporter?.Print(CrashReportSeverity.Log, "extra handler");
         var extras = new Dictionary<string, string>
         {
             ["deviceName"] = Device.Current.Name,
             ["graphicsMemorySize"] = Device.Current.GraphicsMemoryMegabytes.ToDecimal(),
             ["systemMemorySize"] = Device.Current.MemoryMegabytes.ToDecimal(),
         };
-        reporter?.Print("Package extra data");
+        reporter?.Print(CrashReportSeverity.Info, "Package extra data");
         return extras;
     }
 }

@@ -29,10 +29,10 @@ public sealed class CrashReporter(string appId, LogLevel threshold)
         FrameLoop.Resetting += Stop;
     }
 
-    public void Print(string message)
+    public void Print(CrashReportSeverity severity, string message)
     {
         if (IsDebugMode)
-            Log.Info("[crash report] " + message);
+            Log.Info($"[crash report] {severity}: {message}");
     }
 
     /// <summary>Ends the process with an exception that nothing catches.</summary>

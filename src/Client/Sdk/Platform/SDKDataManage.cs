@@ -40,7 +40,7 @@ public sealed class SDKDataManage : Singleton<SDKDataManage>
 
     public string GetCustomerReddotUrl() => SdkSettings.CustomerHost + "/customer_service/cp/reddot/get";
 
-    public string GetSurveyUrl() => SdkSettings.SurveyUrl;
+    public string GetSurveyUrl() => "";
 
     public string GetCommunityUrl() => $"{CommunityHost}/?server_id={Role.ZoneID}&role_id={Role.ID}";
 

@@ -16,11 +16,14 @@ public sealed class AudioMouthTest : Component
     public UIScrollView sc = null!;
     public UIInput eventInput = null!;
 
-    static TableHero Heroes => ConfigMgr.Instance.GetTable<TableHero>();
+    /// <summary>Each listed hero's row in <see cref="tableHero"/>, by hero id.</summary>
+    readonly Dictionary<int, int> heroDict = [];
+    TableHero tableHero = null!;
 
     protected override void OnStarted()
     {
-        foreach (var row in Heroes.Rows)
+        tableHero = ConfigMgr.Instance.GetTable<TableHero>();
+        foreach (var row in tableHero.Rows)
             AddButton(row);
 
         grid.Repositioned = sc.ResetPosition;
@@ -31,10 +34,12 @@ public sealed class AudioMouthTest : Component
     void AddButton(int heroRow)
     {
         var button = WidgetTools.AddChild(grid.Node, heroBtn);
-        button.Name = Heroes.ID(heroRow).ToString(CultureInfo.InvariantCulture);
+        var heroId = tableHero.ID(heroRow);
+        button.Name = heroId.ToString(CultureInfo.InvariantCulture);
         button.SetActive(true);
-        button.Transform.FindComponent<UILabel>("Label")!.text = $"{I18N.T(Heroes.Name(heroRow))}\n{button.Name}";
-        UIEventListener.Get(button).onClick = _ => ShowHero(heroRow);
+        button.Transform.FindComponent<UILabel>("Label")!.text = $"{I18N.T(tableHero.Name(heroRow))}\n{button.Name}";
+        UIEventListener.Get(button).onClick = ShowHero;
+        heroDict[heroId] = heroRow;
     }
 
     void Search()
@@ -44,10 +49,13 @@ public sealed class AudioMouthTest : Component
         grid.RequestReposition();
     }
 
-    void ShowHero(int heroRow)
+    void ShowHero(SceneNode button)
     {
+        if (!int.TryParse(button.Name, CultureInfo.InvariantCulture, out var heroId) || !heroDict.TryGetValue(heroId, out var heroRow))
+            return;
+
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
-        var avatar = avatars.GetRowIndex(Heroes.AvatarID(heroRow));
+        var avatar = avatars.GetRowIndex(tableHero.AvatarID(heroRow));
         var template = avatars.MainUIModel2d(avatar) is { Length: > 0 } main ? main : avatars.StoryModel2d(avatar);
         var model = model2DRoot.ChildCount > 0 ? model2DRoot.GetChild(0).Node : null;
         if (model == null || model.Name != template)
@@ -57,7 +65,7 @@ public sealed class AudioMouthTest : Component
         }
 
         if (string.IsNullOrEmpty(template))
-            Log.Error($"heroId: {Heroes.ID(heroRow)}AvatarInfo表里无model2d配置");
+            Log.Error($"heroId: {heroId}AvatarInfo表里无model2d配置");
         else if (model != null)
             Speak(model);
     }

@@ -116,7 +116,7 @@ public sealed class EnvelopeControl : Component
             animator.Play("Showidle");
             CloseGlowLight();
         }
-        else if (!isOpening)
+        else
         {
             PlaySound("Play_ui_itf_envelope_pull03");
             isOpening = true;

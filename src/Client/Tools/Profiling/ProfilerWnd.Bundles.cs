@@ -81,7 +81,8 @@ public sealed partial class ProfilerWnd
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
         InitHeroList(heroes);
         UnloadAllAB();
-        return [.. idList.Select(id => GetBundlePath(id, avatars, heroes)).Where(file => file.Length > 0)];
+        // An unknown hero gives the empty file, which is tried like any other and fails to load.
+        return [.. idList.Select(id => GetBundlePath(id, avatars, heroes))];
     }
 
     void InitHeroList(TableHero heroes)

@@ -52,6 +52,9 @@ public sealed partial class ProfilerWnd
             if (name != null)
                 yield return TimeScene(name, isAsync, times);
             yield return Scenes.LoadAsync(EmptyScene);
+
+            // A row that was not timed has no scene of its own to unload: unloading the last timed one again, or none before
+            // the first, would only have the asset manager log an error for a bundle that is not loaded.
             if (name != null)
                 AssetsMgr.Instance.UnloadSceneBundle(name);
         }
@@ -89,6 +92,8 @@ public sealed partial class ProfilerWnd
     static void WriteToCSV(Dictionary<string, SceneLoadingTime> times)
     {
         var folder = Directory.CreateDirectory((App.Platform == Platform.IOS ? "/private" : "") + App.PersistentPath);
+        // A model text may hold a path separator or another character that a file name cannot, which would send the file
+        // into another folder or fail the write.
         var model = string.Join('_', Device.Current.Model.Split(Path.GetInvalidFileNameChars()));
         var name =
             $"profile_{model}_{DateTime.Now.ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture)}_SceneLoadingTime.csv";

@@ -107,6 +107,26 @@ public sealed class PlacementNodeTests : SkillNodeFixture
         Assert.Equal((friendHome, enemyHome + Vector3.UnitX), (Friend.initPos, Enemy.initPos));
     }
 
+    [Fact]
+    public void Turning_and_landing_leave_alone_what_an_unconnected_input_holds()
+    {
+        Start();
+        Enemy.Transform.Position = new Vector3(1, 2, 0);
+        var facing = (Enemy.FacesRight, Other.FacesRight);
+
+        var turn = Load<TurnDirection>();
+        ((ValueInput<List<SceneNode>>)turn.FindInput("SceneObjectList")!).Value = [Enemy.Node];
+        ((ValueInput<SceneNode>)turn.FindInput("SceneObject")!).Value = Other.Node;
+        turn.Execute();
+        var land = Load<SetLand>();
+        ((ValueInput<SceneNode>)land.FindInput("Target")!).Value = Enemy.Node;
+        land.Execute();
+
+        AssertAt(new Vector3(1, 2, 0), Enemy);
+        Assert.Equal(facing, (Enemy.FacesRight, Other.FacesRight));
+        Assert.Equal("Out", Trail);
+    }
+
     [Theory]
     [InlineData("Friend", false, true)]
     [InlineData("Enemy", true, false)]

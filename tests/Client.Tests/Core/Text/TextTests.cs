@@ -64,6 +64,7 @@ public sealed class TextTests : IDisposable
         Assert.Equal("a,bc", "a,b,c".ReplaceFirst(",", "", 2));
         Assert.Equal(("42", ""), ("key=[42];".FindBetween("[", "]"), "]x[".FindBetween("[", "]")));
         Assert.Equal("中x", UnicodeUtil.Convert(@"\U4E2dx"));
+        Assert.Equal(("AA", @"\u0041"), (UnicodeUtil.Convert(@"\u005cu0041\u0041"), UnicodeUtil.Convert(@"\u005cu0041")));
     }
 
     [Theory]

@@ -45,13 +45,7 @@ public sealed class SceneryTests : IDisposable
     [InlineData(0, 0, 0, "Showidle")]
     public void The_envelope_follows_the_pull_and_opens_unless_there_was_none(float x, float y, float progress, string released)
     {
-        var node = game.Spawn("""
-            {"components":[{"type":"Camera"},{"type":"UITexture"},{"type":"Animator","controller":{"type":"AnimatorController",
-               "clips":[{"type":"AnimationClip","name":"Showidle","length":1},
-                   {"type":"AnimationClip","name":"Open","length":1}]}},
-              {"type":"EnvelopeControl","envelope":".","cityCam":".","cityTex":".","xinfengCam":".","xinfengTex":"."}]}
-            """);
-        var (listener, animator) = (UIEventListener.Get(node), node.GetComponent<Animator>()!);
+        var (node, listener, animator) = SpawnEnvelope();
 
         listener.onDrag!(node, new Vector2(x, y));
         Assert.Equal(progress, animator.GetCurrentState().NormalizedTime, 0.01f);
@@ -61,6 +55,20 @@ public sealed class SceneryTests : IDisposable
         Assert.True(game.Logged("抽卡特效FX_ClickGlow丢失"));
         EngineObject.DestroyNow(node);
         Assert.Empty(KRenderTextureUtil.Lent);
+    }
+
+    [Fact]
+    public void A_release_after_the_envelope_opened_plays_its_opening_from_the_end_again()
+    {
+        var (node, listener, animator) = SpawnEnvelope();
+        listener.onDrag!(node, new Vector2(-75, 129.9f));
+        listener.onDragEnd!(node);
+        game.Run(0.5f);
+
+        listener.onDrag!(node, new Vector2(75, -129.9f));
+        listener.onDragEnd!(node);
+
+        Assert.Equal(("Open", 1f), (animator.GetCurrentState().Name, animator.GetCurrentState().NormalizedTime));
     }
 
     [Fact]
@@ -107,5 +115,16 @@ public sealed class SceneryTests : IDisposable
         Assert.Equal(1, (int)environment.sceneWeather);
         scripts.Run("function LuaHelp.GetNextSceneTime() return -1 end");
         Assert.Equal(24, manager.GetNextSceneTime());
+    }
+
+    (SceneNode Node, UIEventListener Listener, Animator Animator) SpawnEnvelope()
+    {
+        var node = game.Spawn("""
+            {"components":[{"type":"Camera"},{"type":"UITexture"},{"type":"Animator","controller":{"type":"AnimatorController",
+               "clips":[{"type":"AnimationClip","name":"Showidle","length":1},
+                   {"type":"AnimationClip","name":"Open","length":1}]}},
+              {"type":"EnvelopeControl","envelope":".","cityCam":".","cityTex":".","xinfengCam":".","xinfengTex":"."}]}
+            """);
+        return (node, UIEventListener.Get(node), node.GetComponent<Animator>()!);
     }
 }

@@ -101,17 +101,38 @@ public sealed class ListTests : WidgetTest
     }
 
     [Fact]
-    public void A_bounded_wheel_springs_back_from_its_first_entry()
+    public void A_click_during_a_snap_carries_the_wheel_on_to_the_clicked_item()
+    {
+        var wheel = Wheel(loop: true);
+        var centres = new List<int>();
+        wheel.onCenterChange = (_, index) => centres.Add(index);
+        wheel.DragMove(wheel.centerTf!, new Vector2(0, -30));
+        wheel.DragEnd(wheel.centerTf!);
+        wheel.Click(wheel.itemList[3].Node);
+
+        Assert.True(wheel.tweenCenter && wheel.clickTween);
+        Game.RunUntil(() => !wheel.tweenCenter && !wheel.clickTween);
+        Assert.Equal((1, 1), (wheel.centerContentId, centres.Single()));
+        Assert.Equal(0, wheel.centerTf!.Transform.LocalPosition.Y, 0.01);
+    }
+
+    [Theory]
+    [InlineData(false, true, 90)]
+    [InlineData(true, true, 90)]
+    [InlineData(true, false, 90 - 22.5f)]
+    public void A_bounded_wheel_springs_back_from_its_first_entry_while_its_items_may_move(bool loop, bool move, float rest)
     {
         Clip("View", 400, 400);
         var wheel = Add<SimpleScrollListItemWrapper>("View/Wheel");
+        wheel.loop = loop;
         wheel.SpawnList(Add<UIWidget>("Item").Node, 10);
         var first = wheel.itemList.Single(item => item.contentId == 0).Transform;
         wheel.DragMove(first.Node, new Vector2(0, -500));
         Assert.Equal(90 - 22.5f, first.LocalPosition.Y);
         wheel.DragEnd(first.Node);
+        wheel.move = move;
         Game.RunUntil(() => !wheel.tweenCenter);
-        Assert.Equal(90, first.LocalPosition.Y, 0.01);
+        Assert.Equal(rest, first.LocalPosition.Y, 0.01);
     }
 
     [Fact]

@@ -8,13 +8,17 @@ public class Delayed : LatentNode
     public bool IsIgnoreFreeze;
 
     readonly ValueInput<float> time = new("Time");
+    bool finishCall;
+    bool isUpdate;
     bool IsFreeze;
     float executeTime;
     float finishTime;
 
+    protected override bool IsUpdating { get => isUpdate; set => isUpdate = value; }
+
     public override void Execute()
     {
-        (finishTime, executeTime, IsUpdating) = (time.Value, 0, true);
+        (finishTime, isUpdate, finishCall, executeTime) = (time.Value, true, false, 0);
         Out.Fire();
         base.Execute();
     }
@@ -33,7 +37,7 @@ public class Delayed : LatentNode
 
     public override void OnGraphStarted() => IsFreeze = false;
 
-    public override void OnGraphStoped() => IsUpdating = IsFreeze = false;
+    public override void OnGraphStoped() => isUpdate = IsFreeze = false;
 
     protected override void RegisterPorts() => AddPorts(In, time, time.Echo(), Out, Finish);
 
@@ -43,7 +47,10 @@ public class Delayed : LatentNode
             return;
 
         executeTime += Clock.DeltaTime;
-        if (executeTime > finishTime)
-            Complete(Finish);
+        if (finishCall || executeTime <= finishTime)
+            return;
+
+        (finishCall, executeTime) = (true, 0);
+        Complete(Finish);
     }
 }

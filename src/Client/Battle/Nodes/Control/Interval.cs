@@ -12,10 +12,13 @@ public class Interval : LatentNode
     readonly FlowOutput repeat = new("Execute");
     float releaseTime;
     int release_count;
+    bool isUpdate;
+
+    protected override bool IsUpdating { get => isUpdate; set => isUpdate = value; }
 
     public override void Execute()
     {
-        (releaseTime, release_count, IsUpdating) = (0, 0, true);
+        (releaseTime, release_count, isUpdate) = (0, 0, true);
         base.Execute();
         Out.Fire();
     }
@@ -30,6 +33,7 @@ public class Interval : LatentNode
     {
         if (release_count >= count.Value)
         {
+            release_count = 0;
             Complete(Finish);
             return;
         }

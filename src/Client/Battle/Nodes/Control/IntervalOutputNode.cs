@@ -11,12 +11,15 @@ public class IntervalOutputNode : LatentNode
 
     int executedCount;
     float time;
+    bool isDoUpdate;
     bool isFreezeFrame;
+
+    protected override bool IsUpdating { get => isDoUpdate; set => isDoUpdate = value; }
 
     public override void Execute()
     {
         base.Execute();
-        (time, executedCount, IsUpdating) = (0, 0, true);
+        (time, executedCount, isDoUpdate) = (0, 0, true);
     }
 
     public override void FreezeFrame(bool OnlyFreezeLocalFx)
@@ -31,7 +34,7 @@ public class IntervalOutputNode : LatentNode
         isFreezeFrame = false;
     }
 
-    public override void OnGraphStoped() => IsUpdating = isFreezeFrame = false;
+    public override void OnGraphStoped() => isDoUpdate = isFreezeFrame = false;
 
     protected override void RegisterPorts() => AddPorts(In, Out, Finish);
 
@@ -42,7 +45,7 @@ public class IntervalOutputNode : LatentNode
 
         // The time scale counts twice: authored intervals are tuned to that.
         time += Clock.DeltaTime * Clock.TimeScale;
-        while (IsUpdating && time > intervalTime * executedCount)
+        while (isDoUpdate && time > intervalTime * executedCount)
         {
             executedCount++;
             if (executedCount < count || (executedCount == count && containLast))

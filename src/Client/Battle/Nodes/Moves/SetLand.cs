@@ -10,7 +10,7 @@ public class SetLand : FlowNode
     public override void Execute()
     {
         base.Execute();
-        if (target.Value is var node && node != null)
+        if (target.IsConnected && target.Value is var node && node != null)
             node.Transform.Position = BattleLine.OnGround(node.Transform.Position);
         Out.Fire();
     }

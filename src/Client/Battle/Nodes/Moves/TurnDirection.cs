@@ -16,8 +16,11 @@ public class TurnDirection : FlowNode
 
     public override void Execute()
     {
-        sceneObjectList.Value?.ForEach(Flip);
-        Flip(sceneObject.Value);
+        // An input that is not connected can hold a stored object, a template among them, which is not this graph's to turn.
+        if (sceneObjectList.IsConnected)
+            sceneObjectList.Value?.ForEach(Flip);
+        if (sceneObject.IsConnected)
+            Flip(sceneObject.Value);
         Out.Fire();
     }
 

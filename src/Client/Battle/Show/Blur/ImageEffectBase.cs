@@ -7,12 +7,15 @@ public abstract class ImageEffectBase : Component, IImageEffect
 
     Material? m_Material;
 
+    /// <summary>The material of <see cref="shader"/>, made on first use; none without a shader.</summary>
+    protected Material? EffectMaterial => shader == null ? null : m_Material ??= new Material(shader);
+
     public void Process(RenderTexture source, RenderTexture? destination)
     {
-        if (shader == null)
-            Graphics.Blit(source, destination);
+        if (EffectMaterial is { } material)
+            Draw(source, destination, material);
         else
-            Draw(source, destination, m_Material ??= new Material(shader));
+            Graphics.Blit(source, destination);
     }
 
     protected abstract void Draw(RenderTexture source, RenderTexture? destination, Material material);

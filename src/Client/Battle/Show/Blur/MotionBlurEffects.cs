@@ -15,6 +15,9 @@ public sealed class MotionBlurEffects : ImageEffectBase
 
     public Shader? CurShader => shader;
 
+    /// <summary>The material of <see cref="CurShader"/>, made on first use, never saved and gone when the effect is off.</summary>
+    public Material? CurMaterial => EffectMaterial;
+
     /// <summary>Fades the blur in, holds it, fades it out and switches the component off.</summary>
     public void StartMotionBlurEffect(float fadeOutTime, float fadeInTime, float continueTime) =>
         StartTask(Pulse(fadeOutTime, fadeInTime, continueTime));

@@ -95,8 +95,8 @@ public class LoopScrollListWrapper : WheelList
 
         var clicked = item.GetComponent<WheelListItem>()!;
 
-        // The click takes over from a snap, which would otherwise use up its way without noticing the new centre.
-        (deltaPos, clickTween, tweenCenter) = (WayToCenter(clicked), true, false);
+        // A snap that is running goes on along the click's way, and the click tween keeps the centre current meanwhile.
+        (deltaPos, clickTween) = (WayToCenter(clicked), true);
         onItemClick?.Invoke(item, clicked.contentId);
     }
 

@@ -79,11 +79,13 @@ public class SimpleScrollListItemWrapper : WheelList
 
         if (!tweenCenter && !loop)
             FindDeltaPosition();
-        if (!tweenCenter || !move)
+        if (!tweenCenter || !loop && !move)
             return;
 
+        // A looping list's tween runs out its way even while the items may not move.
         tweenCenter = TakeTweenStep();
-        MoveItems(diffCenter.Y);
+        if (move)
+            MoveItems(diffCenter.Y);
     }
 
     Vector2 FindDeltaPosition()
