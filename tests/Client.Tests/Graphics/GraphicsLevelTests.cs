@@ -28,6 +28,7 @@ public class GraphicsLevelTests
         rig.Scripts.Run("UIHelper.LOD_SetSettings(1) UIHelper.GL_SetGraphicsLevel(3)");
         Assert.Equal(1, UIHelper.LOD_GetCurLODLevel());
         Assert.False(Preferences.HasKey(CommonDefine.USR_PREFS_KEY));
+        Assert.Contains(rig.Game.Errors, entry => entry.Message == "SetLevel curLevelValue[3] > _maxLevelValue[2]");
 
         UIHelper.GL_SetGraphicsLevel(2);
         Assert.Equal((200, 45), (Quality.MaxShaderDetail, Quality.TargetFrameRate));

@@ -25,6 +25,7 @@ public sealed class UIDistortion : UIRedrawEffect
 
     public RenderTexture? GetRenderTexture()
     {
+        // _uiDistortionCam stays on: a copy renders without it, and switching it would reorder cameras of equal depth.
         if (_cachedRenderTex != null && _tempCamera != null)
             _tempCamera.RenderInto(_cachedRenderTex);
         return _cachedRenderTex;

@@ -30,6 +30,7 @@ public sealed class UIMotionBlur : UIRedrawEffect
 
         // The UI camera clears no colour: the last picture would be brightened again in every step, until it is white.
         CameraCapture.Wipe(_cachedRenderTex, Color.Clear);
+        // _uiMotionBlurCam stays on: a copy renders without it, and switching it would reorder cameras of equal depth.
         tempCamera.RenderInto(_cachedRenderTex);
         if (material is var smear && smear != null)
             Smear(_cachedRenderTex, smear);

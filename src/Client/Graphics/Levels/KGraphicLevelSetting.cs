@@ -70,7 +70,7 @@ public static partial class KGraphicLevelSetting
         {
             if (curLevelValue > MaxLevel)
             {
-                // The line once showed the requested level in both places; the second is the maximum.
+                // The second value is the maximum: the requested level in both places would mislabel it as the maximum.
                 KDebug.AddErrorLogF("SetLevel curLevelValue[{0}] > _maxLevelValue[{1}]", curLevelValue, MaxLevel);
                 return false;
             }

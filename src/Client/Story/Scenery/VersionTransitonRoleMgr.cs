@@ -21,7 +21,9 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
     int m_TranSceneWeather;
     SceneEnvironment? sceneEnvironmentComp;
 
-    /// <summary>What a tap may hit: every layer but the UI's.</summary>
+    // The tap test's ray, what it hit, and what it may hit: every layer but the UI's.
+    Ray ray;
+    RayHit hit;
     readonly int layermask = ~KLayer.MASK_UI;
 
     public void Init()
@@ -73,8 +75,11 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
     Unit? UnitUnderPointer()
     {
         var camera = CameraController.Current?.MainCamera;
-        if (camera == null
-            || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit, TapReach, layermask))
+        if (camera == null)
+            return null;
+
+        ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (!Physics.Raycast(ray, out hit, TapReach, layermask))
             return null;
 
         return hit.Node.Name == "ColliderBoxMgr" ? hit.Transform.Parent?.GetComponentInParent<Unit>() : null;

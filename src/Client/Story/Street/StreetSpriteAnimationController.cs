@@ -46,6 +46,9 @@ public sealed partial class StreetSpriteAnimationController : Component
     // Scripts set a character up before its window is shown, and so before the creation hook.
     UISpriteAnimation Frames => m_Spr != null ? m_Spr : m_Spr = GetComponent<UISpriteAnimation>()!;
 
+    // Found when first needed as well, for the same reason.
+    Transform? Root => root != null ? root : root = Transform.Find("root");
+
     bool RestsSlowly => m_Type is OstervaleNpcType.MainChara or OstervaleNpcType.Story;
 
     bool HasPlayedThrough => Clock.RealTime - stateTime > curAnimationLength;
@@ -98,6 +101,7 @@ public sealed partial class StreetSpriteAnimationController : Component
     {
         m_Spr = Frames;
         lastPos = Transform.LocalPosition;
+        root = Root;
         if (m_DialogRoot != null)
             m_DialogRoot.Node.SetActive(false);
     }
@@ -136,8 +140,7 @@ public sealed partial class StreetSpriteAnimationController : Component
         animationcfg = npcs.GetRow(row);
         speed = animationcfg.Speed;
         scale = animationcfg.Scale;
-        root = Transform.Find("root");
-        root?.LocalScale = new Vector3(scale, scale, 1);
+        Root?.LocalScale = new Vector3(scale, scale, 1);
         return true;
     }
 

@@ -165,7 +165,7 @@ public sealed class PlotStageTests
     }
 
     [Fact]
-    public void A_glitch_started_twice_keeps_its_pace_and_later_runs_have_the_usual_length()
+    public void A_glitch_started_twice_keeps_its_pace_and_only_the_first_run_after_each_enabling_is_long()
     {
         using var game = new TestHost();
         var picture = game.Spawn("""
@@ -175,6 +175,10 @@ public sealed class PlotStageTests
         var material = new Material();
         game.Step();
 
+        glitch.AddListener();
+        Assert.InRange(DrawsUntilCalm(), 61, 63);
+        picture.SetActive(false);
+        picture.SetActive(true);
         glitch.AddListener();
         Assert.InRange(DrawsUntilCalm(), 61, 63);
         glitch.AddListener();
