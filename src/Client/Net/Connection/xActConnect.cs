@@ -60,7 +60,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     public override bool SendTCP(xProtoPacket pkg)
     {
         netMonitor.HandlePkgSend(pkg);
-        Unanswered.Add(pkg.ReqCmdSeq);
+        Unanswered.Add(pkg.ReqCmdSeq, pkg.MSGID);
         idCli++;
         return base.SendTCP(pkg);
     }

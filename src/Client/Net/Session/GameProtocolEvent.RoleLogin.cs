@@ -59,6 +59,9 @@ public sealed partial class GameProtocolEvent
         while (Clock.RealTime - start < RoleLoginTimeOutSeconds)
             yield return Wait.EndOfFrame;
         SessionMessages.ShowTip(SessionMessages.Text("login_16"));
+
+        // The login is over: a late answer of the gate must not log a role in, or carry on with a login of its own.
+        NetMgr.Instance.GameClient.xConnect.Unanswered.Clear();
         NetProcess.LogoutReq();
 
         // A gate that has answered nothing will not answer the logout either, and would leave the player waiting unheard.
