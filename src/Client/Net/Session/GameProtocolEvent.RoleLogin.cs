@@ -35,6 +35,9 @@ public sealed partial class GameProtocolEvent
         NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
     }
 
+    /// <summary>A login has begun on a gate, and has not ended yet.</summary>
+    public bool IsWatchingRoleLogin => roleLoginRtn is { IsDone: false };
+
     public void RoleLoginSucceed() => StopWatchingRoleLogin();
 
     /// <summary>Gives the login that a gate has just let begin a bounded time to reach the role login's answer.</summary>
