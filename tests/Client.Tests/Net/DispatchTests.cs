@@ -28,6 +28,19 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(ids, seen);
     }
 
+    [Theory]
+    [InlineData(30, 31)]
+    [InlineData(1000, 41)]
+    public void An_answer_keeps_its_place_behind_pushes_until_it_has_waited_three_frames(int pushes, int place)
+    {
+        for (var push = 0; push < pushes; push++)
+            net.Client.xConnect.RecvPacket(new xProtoPacket(2003, 0, 0, 0, []));
+        net.Client.xConnect.RecvPacket(new xProtoPacket(3104, rspCmdSeq: 7, 0, 0, []));
+        net.Game.Step(3);
+
+        Assert.Equal(place, seen.IndexOf(3104) + 1);
+    }
+
     [Fact]
     public void Units_come_before_the_login_answer_and_items_only_once_the_role_is_known()
     {

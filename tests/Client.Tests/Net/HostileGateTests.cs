@@ -116,6 +116,27 @@ public sealed class HostileGateTests : IDisposable
         Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
 
+    [Theory]
+    [InlineData(IDCmd_Game.IdcmdNetAuthReq)]
+    [InlineData(IDCmd_Game.IdcmdNetConnectReq)]
+    [InlineData(IDCmd_Game.IdcmdRoleLoginReq)]
+    public void A_gate_that_closes_the_connection_during_the_login_is_told_at_once(IDCmd_Game cut)
+    {
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == (uint)cut)
+                net.Gate.CutConnections();
+            return request.ReqCmdId == (uint)cut;
+        };
+        net.BeginLogin();
+
+        net.WaitFor(() => net.Scripts.CallsOf("UILoginCtrl.OnLoginError").Length == 1);
+        Assert.True(net.ShowedTip("login_17"), "The login screen stayed silent.");
+        Assert.NotEmpty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+    }
+
     [Fact]
     public void A_script_that_fails_on_a_packet_holds_up_none_of_the_others()
     {

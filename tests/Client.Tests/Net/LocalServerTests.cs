@@ -66,12 +66,12 @@ public sealed class LocalServerTests
     [Fact]
     public void A_second_login_of_the_account_kicks_the_first()
     {
-        using var net = new TestSession();
+        using var net = new TestSession(englishTexts: "10001|#Logged in elsewhere.");
         net.LogIn();
         using var rival = new TcpClient("127.0.0.1", net.Gate.Port);
         rival.Client.Send(net.Requests.First().Frame);
 
-        net.WaitFor(() => net.ShowedNotice("10001"));
+        net.WaitFor(() => net.ShowedNotice("Logged in elsewhere."));
     }
 
     [Fact]

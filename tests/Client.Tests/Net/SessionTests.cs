@@ -1,4 +1,3 @@
-using ZARN.Config;
 using ZARNProto;
 
 namespace Client.Tests.Net;
@@ -105,7 +104,7 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2001, "08914E", 0, "10001")]
+    [InlineData(2001, "08914E", 0, "GameProtocolEvent1")]
     [InlineData(2019, "088608", 0, "1030")]
     [InlineData(3004, "", -9, "GameProtocolEvent2-9")]
     [InlineData(3004, "FF", 0, "GameProtocolEvent3")]
@@ -124,12 +123,11 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void Result_codes_become_tips_unless_they_are_silent()
     {
-        net.Scripts.Table<TableErrorCode>(new { ID = 99999, info = "unknown failure" });
         int[] silent = [2747, 1724, 1728, 10003, -2];
-        foreach (var code in (int[])[-1, 1013, .. silent])
+        foreach (var code in (int[])[1013, .. silent])
             net.Receive(700, code: code);
 
-        Assert.True(net.ShowedTip("unknown failure") && net.ShowedTip("1013"));
+        Assert.True(net.ShowedTip("1013"));
         Assert.DoesNotContain(silent, code => net.ShowedTip($"{code}"));
     }
 

@@ -61,14 +61,22 @@ public sealed class StreamTests : IDisposable
     }
 
     [Fact]
-    public void Pushes_that_were_taken_before_are_flagged()
+    public void Only_pushes_that_an_earlier_connection_took_are_flagged_and_only_the_next_number_counts()
     {
-        using var peer = Connect();
-        peer.Send([.. Frame(1, 7), .. Frame(2, 7), .. Frame(3, 0), .. Frame(4, 8, new byte[100_000]), .. Frame(5, 3)]);
+        using (var first = Connect())
+        {
+            first.Send([.. Frame(1, 1), .. Frame(2, 2), .. Frame(3, 3)]);
+            Await(() => connection.Packets.Count == 3);
+        }
 
-        Await(() => connection.Packets.Count == 5);
-        Assert.Equal([false, true, false, false, true], connection.Packets.Select(packet => packet.isCachePkg));
-        Assert.Equal(8ul, connection.idSvr);
+        connection.Packets.Clear();
+        using var peer = Connect();
+        peer.Send([.. Frame(1, 2), .. Frame(2, 3), .. Frame(3, 0), .. Frame(4, 4, new byte[100_000]), .. Frame(5, 4),
+            .. Frame(6, 9), .. Frame(7, 5)]);
+
+        Await(() => connection.Packets.Count == 7);
+        Assert.Equal([true, true, false, false, false, false, false], connection.Packets.Select(packet => packet.isCachePkg));
+        Assert.Equal(5ul, connection.idSvr);
     }
 
     [Theory]

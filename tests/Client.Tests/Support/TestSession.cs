@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Google.Protobuf;
 using LocalServer;
+using VARDO.L10N;
 using xNet;
 using ZARNProto;
 
@@ -23,11 +24,16 @@ public sealed class TestSession : IDisposable
         new(nameof(UIScreenWnd), Script: ScriptType.CompiledMode), new(nameof(UINetWaitWnd), Script: ScriptType.CompiledMode),
     ];
 
-    public TestSession(string flagRows = "", int tokenSeconds = 600)
+    /// <param name="englishTexts">Lines "key|#text" of an English text file; with them the client speaks English.</param>
+    public TestSession(string flagRows = "", int tokenSeconds = 600, string? englishTexts = null)
     {
         var flags = ("Assets/Config/ProtoMsgType.csv", "ID,IgnoreDisConnect,IgnoreCache\nint,int,int\n" + flagRows);
-        TestAssets.Start(
-            [flags, TestWindows.TextTip, TestWindows.StartupWindow, .. Windows.Select(window => TestWindows.Page(window.Name))]);
+        (string, string)[] texts = englishTexts == null ? [] : [("Assets/L10N/en/en.txt", englishTexts)];
+        TestAssets.Start([
+            flags, TestWindows.TextTip, TestWindows.StartupWindow, .. Windows.Select(window => TestWindows.Page(window.Name)),
+            .. texts]);
+        if (englishTexts != null)
+            GameMgr.Instance.InitLanguage(Language.English);
         Scripts = new TestScripts();
         TestWindows.Start(Scripts, Windows);
         foreach (var module in (string[])["LuaHelp.*", "UILoginCtrl.*", "AntiAddictionCtrl.*"])

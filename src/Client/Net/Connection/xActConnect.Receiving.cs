@@ -9,16 +9,17 @@ public partial class xActConnect
 {
     public override void RecvPacket(xProtoPacket pkg)
     {
+        var isAnswer = pkg.RspCmdSeq != 0;
         lock (actionQueue)
         {
             if (pkg.isCachePkg)
-                actionQueue.Enqueue(pkg);
+                actionQueue.Enqueue(pkg, isAnswer);
             else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
-                SplitBattleBatch(pkg);
+                SplitBattleBatch(pkg, isAnswer);
             else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
-                SplitUnits(pkg);
+                SplitUnits(pkg, isAnswer);
             else
-                ParseAndEnqueue(pkg);
+                ParseAndEnqueue(pkg, isAnswer);
         }
     }
 
@@ -46,12 +47,12 @@ public partial class xActConnect
 
     static string Dump(xProtoPacket packet) => BitConverter.ToString(packet.Buffer);
 
-    void SplitBattleBatch(xProtoPacket batch)
+    void SplitBattleBatch(xProtoPacket batch, bool isAnswer)
     {
         try
         {
             foreach (var item in batch.Deserialize<Cmd_Notify_Battle_All>().Info)
-                EnqueueElement(item.MessageId, item.MessageInfo);
+                EnqueueElement(item.MessageId, item.MessageInfo, isAnswer);
         }
         catch (Exception error)
         {
@@ -61,15 +62,15 @@ public partial class xActConnect
     }
 
     /// <summary>A combined notification is replaced by its units; a role login answer follows its own.</summary>
-    void SplitUnits(xProtoPacket batch)
+    void SplitUnits(xProtoPacket batch, bool isAnswer)
     {
         try
         {
             var isLogin = batch.MSGID == (uint)IDCmd_Game.IdcmdRoleLoginAck;
             foreach (var unit in isLogin ? ParseLogin(batch).UnitLst : batch.Deserialize<Cmd_Notify_Combine_Info>().UnitLst)
-                EnqueueElement(unit.Id, unit.Msg);
+                EnqueueElement(unit.Id, unit.Msg, isAnswer);
             if (isLogin)
-                actionQueue.Enqueue(batch);
+                actionQueue.Enqueue(batch, isAnswer);
         }
         catch (Exception error)
         {
@@ -83,12 +84,13 @@ public partial class xActConnect
         return packet.data as Cmd_Role_Login_Ack ?? throw new InvalidDataException("The role login answer was not parsed.");
     }
 
-    void EnqueueElement(int id, ByteString payload) =>
-        ParseAndEnqueue(new xProtoPacket(payload.ToByteArray()) { MSGID = (uint)id });
+    /// <summary>The parts of an answer keep to it, so that they still come before it.</summary>
+    void EnqueueElement(int id, ByteString payload, bool isAnswer) =>
+        ParseAndEnqueue(new xProtoPacket(payload.ToByteArray()) { MSGID = (uint)id }, isAnswer);
 
-    void ParseAndEnqueue(xProtoPacket packet)
+    void ParseAndEnqueue(xProtoPacket packet, bool isAnswer)
     {
         DeserializePkg(packet);
-        actionQueue.Enqueue(packet);
+        actionQueue.Enqueue(packet, isAnswer);
     }
 }

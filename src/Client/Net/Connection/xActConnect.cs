@@ -11,7 +11,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     const int MaxPacketsPerFrame = 20;
 
     // Also its own lock, which is held while the handlers run.
-    readonly Queue<xProtoPacket> actionQueue = [];
+    readonly DispatchQueue actionQueue = new();
     readonly ConcurrentDictionary<uint, MessageParser?> messageParser = [];
     readonly Dictionary<uint, List<Action<xProtoPacket>?>> actEvent = [];
     Action<xProtoPacket>? luaEvent;
@@ -60,7 +60,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     public override bool SendTCP(xProtoPacket pkg)
     {
         netMonitor.HandlePkgSend(pkg);
-        Unanswered.Add(pkg.ReqCmdSeq);
+        Unanswered.Add(pkg.ReqCmdSeq, pkg.MSGID);
         idCli++;
         return base.SendTCP(pkg);
     }
@@ -76,6 +76,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     {
         lock (actionQueue)
         {
+            actionQueue.BeginDrain();
             for (var taken = 0; taken < MaxPacketsPerFrame && actionQueue.TryDequeue(out var packet); taken++)
             {
                 using (packet)

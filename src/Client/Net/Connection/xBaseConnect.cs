@@ -49,12 +49,11 @@ public class xBaseConnect : IDisposable
     /// <summary>The sequence number of the next request.</summary>
     public uint idCli { get; set; } = 1;
 
-    /// <summary>The highest sequence number among the server's pushes taken so far.</summary>
-    public ulong idSvr
-    {
-        get => Volatile.Read(ref field);
-        set => Volatile.Write(ref field, value);
-    }
+    /// <summary>The number up to which the server's messages have all been taken, which every request reports.</summary>
+    public ulong idSvr => Taken.Highest;
+
+    /// <summary>The numbers of the server's messages that this session has taken.</summary>
+    public TakenNumbers Taken { get; } = new();
 
     /// <summary>The requests of this session that wait for their answer, whether or not the monitor tracks them.</summary>
     public UnansweredRequests Unanswered { get; } = new();
@@ -128,7 +127,8 @@ public class xBaseConnect : IDisposable
 
     public void ResetPacketIds()
     {
-        (idCli, idSvr) = (1, 0);
+        idCli = 1;
+        Taken.Reset();
         Unanswered.Clear();
     }
 

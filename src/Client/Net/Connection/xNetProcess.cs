@@ -14,12 +14,6 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     /// <summary>What the receive list keeps of its room once a big frame has gone through it.</summary>
     const int RetainedCapacity = 64 << 10;
 
-    /// <summary>
-    /// The server numbers what it sends one by one, so it never skips this many. A number further ahead is damage, and taken
-    /// as the highest it would make every later message look handled already.
-    /// </summary>
-    const ulong MaxNumberStep = 100;
-
     /// <summary>Runs under the receive lock, so whatever it locks must never be held while that one is taken.</summary>
     public Action<xProtoPacket>? OnRead;
 
@@ -64,6 +58,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             {
                 packetList.Clear();
                 packetList.Capacity = Math.Min(packetList.Capacity, RetainedCapacity);
+                connect.Taken.BeginConnection();
             }
             packetListEpoch = dataEpoch;
             packetList.AddRange(data);
@@ -118,27 +113,44 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
 
     void Deliver(xProtoPacket packet, Action<xProtoPacket> reader)
     {
-        var taken = connect.idSvr;
-
-        // An answer that a request still waits for has not been handled before, whatever its number says.
-        var isAwaited = connect.Unanswered.TryAnswer(packet.RspCmdSeq);
-        if (packet.NotifySeq > taken)
-            TakeNumber(packet, taken);
-        else if (packet.NotifySeq != 0 && !isAwaited)
+        var verdict = connect.Taken.Take(packet.NotifySeq);
+        if (packet.RspCmdSeq != 0 || UnansweredRequests.IsSessionAnswer(packet.MSGID))
+        {
+            // An answer is taken only while its request waits, whatever its number says: one to nothing would act for a
+            // request that was never made, or for one that the login has given up.
+            if (!TryTakeAnswer(packet))
+                return;
+        }
+        else if (verdict == TakenNumbers.Verdict.Repeat)
         {
             packet.isCachePkg = true;
-            ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{taken}");
+            ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
+        }
+        else if (verdict == TakenNumbers.Verdict.Uncounted)
+        {
+            // Taking a number ahead as the count would have every real message below it dropped as handled already.
+            ZarnDebug.Log(
+                $"Message {packet.MSGID} claims the number {packet.NotifySeq} after {connect.idSvr}: it is handled, not counted.");
         }
 
         reader(packet);
     }
 
-    void TakeNumber(xProtoPacket packet, ulong taken)
+    /// <summary>False if the answer must not even acknowledge the request that it names.</summary>
+    bool TryTakeAnswer(xProtoPacket packet)
     {
-        if (packet.NotifySeq - taken <= MaxNumberStep)
-            connect.idSvr = packet.NotifySeq;
-        else
-            ZarnDebug.LogWarning(
-                $"Message {packet.MSGID} claims the number {packet.NotifySeq} after {taken}: it is taken, its number is not.");
+        if (connect.Unanswered.TryAnswer(packet.RspCmdSeq, packet.MSGID))
+            return true;
+
+        ZarnDebug.LogWarning(
+            $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, for which no request waits: it reaches no handler.");
+
+        // One that names another waiting request is forged: that request still waits for its own answer.
+        if (connect.Unanswered.Waits(packet.RspCmdSeq))
+            return false;
+
+        // A late repeat still acknowledges its request, which a reconnect may have sent again meanwhile.
+        packet.isCachePkg = true;
+        return true;
     }
 }

@@ -153,6 +153,10 @@ public sealed partial class GameNetProcess
         UIMgr.Instance.DisableScreenInput(forceReset: false);
         Client.AddStatusEventOnce(ConnectionStatus.Connected, OnConnectGate);
         Client.AddStatusEventOnce(ConnectionStatus.ConnectFailed, OnConnectGateFail);
+
+        // Left to the watchdog, a connection that closes during the login would keep the player waiting for 30 s.
+        Client.AddStatusEvent(ConnectionStatus.ClosedByPeer, OnGateLost);
+        Client.AddStatusEvent(ConnectionStatus.Broken, OnGateLost);
     }
 
     void OnConnectGate()
@@ -169,6 +173,19 @@ public sealed partial class GameNetProcess
         var player = Player.Instance;
         Log.Error($"socket连接失败,地址,ip::::{player.IP}::port::{player.PORT}::socketError::{Client.xConnect.socketError}");
         LoginGate();
+    }
+
+    /// <summary>Once the role is logged in the monitor resumes the session; before, the login is over.</summary>
+    void OnGateLost()
+    {
+        if (loginCmp || !gameProtocolEvent.IsWatchingRoleLogin)
+            return;
+
+        var player = Player.Instance;
+        Log.Error($"The gate {player.IP}:{player.PORT} closed the connection during the login.");
+        SessionMessages.ShowTip(SessionMessages.Text("login_17"));
+        BackToLogin(quitAccount: false);
+        SessionMessages.ReportLoginError();
     }
 
     void OnAllGatesFailed()

@@ -35,6 +35,9 @@ public sealed partial class GameProtocolEvent
         NetMgr.Instance.GameClient.Send((uint)IDCmd_Game.IdcmdRoleLoginReq, request);
     }
 
+    /// <summary>A login has begun on a gate, and has not ended yet.</summary>
+    public bool IsWatchingRoleLogin => roleLoginRtn is { IsDone: false };
+
     public void RoleLoginSucceed() => StopWatchingRoleLogin();
 
     /// <summary>Gives the login that a gate has just let begin a bounded time to reach the role login's answer.</summary>
@@ -59,6 +62,9 @@ public sealed partial class GameProtocolEvent
         while (Clock.RealTime - start < RoleLoginTimeOutSeconds)
             yield return Wait.EndOfFrame;
         SessionMessages.ShowTip(SessionMessages.Text("login_16"));
+
+        // The login is over: a late answer of the gate must not log a role in, or carry on with a login of its own.
+        NetMgr.Instance.GameClient.xConnect.Unanswered.Clear();
         NetProcess.LogoutReq();
 
         // A gate that has answered nothing will not answer the logout either, and would leave the player waiting unheard.

@@ -1,5 +1,4 @@
 using xNet;
-using ZARN.Config;
 using ZARNProto;
 
 namespace ZARN;
@@ -82,12 +81,12 @@ public sealed partial class GameProtocolEvent
         }
     }
 
+    /// <summary>A code that has no text of its own shows nothing.</summary>
     static void ShowNegativeCode(int code)
     {
-        var table = ConfigMgr.Instance.GetTable<TableErrorCode>();
-        var row = table.GetRowIndex(code + NegativeCodeOffset);
-        if (row > 0)
-            SessionMessages.ShowTip(table.info(row));
+        // The error table holds Simplified Chinese alone, and the player may speak another language.
+        if (SessionMessages.TryCodeText(code + NegativeCodeOffset, out var text))
+            SessionMessages.ShowTip(text);
     }
 
     /// <summary>A packet for the scripts; one that is held back has a copy of its payload.</summary>

@@ -1,0 +1,168 @@
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+/// <summary>
+/// Frames that anyone on the line can write, since the cipher's key is fixed: pushes numbered ahead of the server, answers
+/// that no request waits for, and floods. Every real message still reaches its handler once and in time, and what was not
+/// asked for changes nothing.
+/// </summary>
+public sealed class ForgedFrameTests : IDisposable
+{
+    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
+    const uint RoleLogin = (uint)IDCmd_Game.IdcmdRoleLoginReq;
+    const int RealPushes = 5;
+    const long ForgedValue = -1;
+    const ulong ForgedRole = 666;
+
+    /// <summary>The seconds that a forged clock may differ from the true one, and still count as untouched.</summary>
+    const int ClockSlack = 5;
+
+    readonly TestSession net = new();
+    readonly List<long> combats = [];
+    int renameAnswers;
+
+    public ForgedFrameTests()
+    {
+        net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+            packet => combats.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
+        net.Client.AddActEvent(Rename + 1, _ => renameAnswers++, null);
+    }
+
+    public void Dispose() => net.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(50)]
+    [InlineData(100)]
+    [InlineData(101)]
+    [InlineData(0)]
+    public void A_push_with_a_forged_number_costs_no_real_message(int ahead)
+    {
+        var session = net.LogIn();
+        var forge = true;
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) =>
+        {
+            if (forge)
+                session.SendRaw(Push(session.LastNumber + (ulong)ahead, ForgedValue));
+            forge = false;
+            for (var push = 1; push <= RealPushes; push++)
+                session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = push });
+            request.Reply(new Cmd_Role_ChangeName_Ack());
+        });
+
+        RenameAndWait(1);
+        var taken = session.LastNumber;
+        net.Requests.Clear();
+        RenameAndWait(2);
+
+        Assert.Equal([1, 2, 3, 4, 5, 1, 2, 3, 4, 5], combats.Where(value => value != ForgedValue));
+        Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
+    }
+
+    [Theory]
+    [InlineData("a role login answer to no request")]
+    [InlineData("a role login answer to a rename")]
+    [InlineData("an idle answer to no request")]
+    [InlineData("an idle answer naming no request")]
+    public void An_answer_that_no_request_waits_for_changes_nothing(string attack)
+    {
+        var session = net.LogIn();
+        var before = (Player.Instance.ID, Player.Instance.NickName, GameDataMgr.Instance.GetServerTime());
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId != Rename)
+                return false;
+            var sequence = attack switch
+            {
+                "a role login answer to a rename" => request.ReqCmdSeq,
+                "an idle answer naming no request" => 0u,
+                _ => request.ReqCmdSeq + 100,
+            };
+            session.SendRaw(attack.StartsWith("a role", StringComparison.Ordinal) ? LoginAnswer(sequence) : IdleAnswer(sequence));
+            session.SendRaw(Push(0, 0));
+            return true;
+        };
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => combats.Count == 1);
+
+        var player = Player.Instance;
+        Assert.Equal((before.ID, before.NickName), (player.ID, player.NickName));
+        Assert.InRange(GameDataMgr.Instance.GetServerTime(), before.Item3, before.Item3 + ClockSlack);
+        Assert.True(net.Game.Logged("no request waits"));
+    }
+
+    [Fact]
+    public void A_role_login_answer_after_the_watchdog_gave_up_leaves_the_player_at_the_login()
+    {
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == RoleLogin;
+        net.BeginLogin();
+        net.WaitFor(() => net.CountOf((int)RoleLogin) == 1);
+        var session = net.Gate.Sessions.Single();
+        var sequence = net.Requests.Single(request => request.Envelope.ReqCmdId == RoleLogin).Envelope.ReqCmdSeq;
+
+        net.Game.Run(31);
+        Assert.True(net.ShowedTip("login_16"));
+        session.SendRaw(LoginAnswer(sequence));
+        session.SendRaw(Push(0, 0));
+        net.WaitFor(() => combats.Count == 1);
+
+        Assert.False(net.Flow.loginCmp);
+        Assert.NotEqual(ForgedRole, Player.Instance.ID);
+        Assert.True(GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login));
+    }
+
+    [Fact]
+    public void A_flood_of_pushes_holds_no_answer_back_and_costs_no_reconnect()
+    {
+        const int Flood = 200_000;
+        var session = net.LogIn();
+        var push = Push(0, 0);
+        var flood = new byte[push.Length * Flood];
+        for (var offset = 0; offset < flood.Length; offset += push.Length)
+            push.CopyTo(flood, offset);
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) =>
+        {
+            session.SendRaw(flood);
+            request.Reply(new Cmd_Role_ChangeName_Ack());
+        });
+
+        RenameAndWait(1);
+
+        Assert.InRange(combats.Count, 0, Flood / 10);
+        Assert.DoesNotContain(net.ServerLog, line => line.Contains("resumed", StringComparison.Ordinal));
+    }
+
+    void RenameAndWait(int answers)
+    {
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => renameAnswers == answers);
+    }
+
+    static byte[] Push(ulong number, long value) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+        RspNotifySeq = number,
+        RspData = value == 0 ? ByteString.Empty : new Cmd_Notify_RoleCombat { Rolecombat = value }.ToByteString(),
+    });
+
+    static byte[] LoginAnswer(uint sequence) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdRoleLoginAck,
+        RspCmdSeq = sequence,
+        RspData = new Cmd_Role_Login_Ack { RoleId = ForgedRole, Name = "Forger", ServerTimeMS = 1000 }.ToByteString(),
+    });
+
+    static byte[] IdleAnswer(uint sequence) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdNetIdleAck,
+        RspCmdSeq = sequence,
+        RspData = new Cmd_Net_Idle_Ack { ServerTimeMS = 1000 }.ToByteString(),
+    });
+}
