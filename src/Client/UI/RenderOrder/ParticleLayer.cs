@@ -9,7 +9,11 @@ public class ParticleLayer : Component
     public UIPanel? Showpanel;
     public int Depth = 1;
 
-    ParticleRenderer[] renders = [];
+    /// <summary>The particle systems below, inactive ones too, as found when the component started.</summary>
+    readonly List<ParticleSystem> AllParticles = [];
+    readonly List<ParticleRenderer> renders = [];
+
+    /// <summary>The panel's starting render queue, read once.</summary>
     int PanelrenderQueue;
 
     protected override void OnStarted()
@@ -17,8 +21,10 @@ public class ParticleLayer : Component
         if (Showpanel == null)
             return;
 
-        var particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        renders = Array.ConvertAll(particles, system => system.Node.GetOrAddComponent<ParticleRenderer>());
+        renders.Clear();
+        GetComponentsInChildren(AllParticles, includeInactive: true);
+        foreach (var system in AllParticles)
+            renders.Add(system.Node.GetOrAddComponent<ParticleRenderer>());
         PanelrenderQueue = Showpanel.startingRenderQueue;
         OnAfterFrame();
     }
