@@ -8,8 +8,8 @@ public class MeshRendererLayer : Component
     public int Depth = 1;
 
     /// <summary>The nodes at and below this one, inactive ones too, as found when the component started.</summary>
-    readonly List<Transform> AllTransform = [];
-    readonly List<MeshRenderer> renders = [];
+    public List<Transform> AllTransform = [];
+    public List<MeshRenderer> renders = [];
 
     protected override void OnStarted()
     {

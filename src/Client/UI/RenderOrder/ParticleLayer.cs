@@ -10,11 +10,11 @@ public class ParticleLayer : Component
     public int Depth = 1;
 
     /// <summary>The particle systems below, inactive ones too, as found when the component started.</summary>
-    readonly List<ParticleSystem> AllParticles = [];
-    readonly List<ParticleRenderer> renders = [];
+    public List<ParticleSystem> AllParticles = [];
+    public List<ParticleRenderer> renders = [];
 
     /// <summary>The panel's starting render queue, read once.</summary>
-    int PanelrenderQueue;
+    public int PanelrenderQueue;
 
     protected override void OnStarted()
     {

@@ -9,9 +9,9 @@ public class AutoGridBg : Component
     public Transform m_TargetTransform = null!;
 
     // Each is looked up on first use through its property.
-    UIGrid? m_Grid;
-    UITable? m_Table;
-    UIWidget? m_AutoAdaptBg;
+    public UIGrid? m_Grid;
+    public UITable? m_Table;
+    public UIWidget? m_AutoAdaptBg;
 
     public UIGrid? Grid => m_Grid != null ? m_Grid : m_Grid = m_TargetTransform.GetComponent<UIGrid>();
 

@@ -11,7 +11,7 @@ public class CanScroll : Component
     public float m_offset;
 
     /// <summary>The scroll view's panel, taken when the component starts.</summary>
-    UIPanel? m_ScrollPanel;
+    public UIPanel? m_ScrollPanel;
 
     protected override void OnStarted() => m_ScrollPanel = m_ScrollView.Panel;
 

@@ -14,10 +14,10 @@ public class OffsetNotify : Component
     public float cellWidth;
 
     /// <summary>The panel on this node, taken when the component starts.</summary>
-    UIPanel mPanel = null!;
+    public UIPanel mPanel = null!;
 
     /// <summary>The node that holds the items: this one's first child, taken afresh each frame.</summary>
-    Transform? tableTrans;
+    public Transform? tableTrans;
 
     protected override void OnStarted() => mPanel = GetComponent<UIPanel>()!;
 

@@ -9,7 +9,7 @@ public class SpinPlatformWithMouse : Component, IDragHandler
     public Transform? target;
     public float speed = 1;
 
-    /// <summary>This component's own node, remembered when it starts: the one turned while <see cref="target"/> is unset.</summary>
+    /// <summary>This node, remembered when the component starts: the one turned while <see cref="target"/> is unset.</summary>
     Transform? mTrans;
 
     protected override void OnStarted() => mTrans = Transform;

@@ -6,21 +6,21 @@ public class UISpriteClip : Component
 {
     public Texture? clipTexture;
 
-    UISprite? sprite;
+    public UISprite? sprite;
 
     /// <summary>The mask material, made once.</summary>
     Material? dynamicMat;
 
     /// <summary>The atlas material, whose alpha texture and flag the mask material takes over.</summary>
-    Material? orgMat;
-    Texture? alphaTexture;
-    float _UseAlpha;
+    public Material? orgMat;
+    public Texture? alphaTexture;
+    public float _UseAlpha;
 
     /// <summary>The sprite's place in the atlas, as shares of the atlas's size; the offsets count from the bottom left.</summary>
-    float wr, hr, offX, offY;
+    public float wr, hr, offX, offY;
 
     /// <summary>The name of the sprite that the values above were worked out for.</summary>
-    string spriteName = "";
+    public string spriteName = "";
 
     protected override void OnEnabled() => Clip();
 

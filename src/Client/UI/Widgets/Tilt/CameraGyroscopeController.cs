@@ -11,18 +11,18 @@ public class CameraGyroscopeController : Component
 
     /// <summary>The rest pose.</summary>
     public Vector3 m_initEuler;
-    float m_vertRotateRateScale = 0.2f;
+    public float m_vertRotateRateScale = 0.2f;
     public float m_horiRotateRateScale;
     public float m_restoreRate = 0.02f;
     public float m_maxRotateRate = MathF.PI;
 
-    Quaternion m_initRotation = Quaternion.Identity;
+    public Quaternion m_initRotation = Quaternion.Identity;
 
     /// <summary><see cref="m_initEuler"/> as last applied.</summary>
-    Vector3 m_lastInitEuler;
+    public Vector3 m_lastInitEuler;
 
     /// <summary>The strongest clamped rate of the frame, as a share of <see cref="m_maxRotateRate"/>.</summary>
-    float m_factor;
+    public float m_factor;
 
     /// <summary>The clamped rates of the frame about the device's x and y axes.</summary>
     public float m_vertRotateRate, m_horiRotateRate;

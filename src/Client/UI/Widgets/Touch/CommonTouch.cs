@@ -12,19 +12,19 @@ public class CommonTouch : Component
     public float sensitivity;
 
     /// <summary>The size of the window: the view of the panel that the content is dragged in.</summary>
-    float initWidth, initHeight;
+    public float initWidth, initHeight;
 
     /// <summary>The size of the content at scale 1.</summary>
-    float orgWidth, orgHeight;
+    public float orgWidth, orgHeight;
 
     /// <summary>How far the content may move from the window's middle on each axis, at the scale of the last frame.</summary>
-    float diffWidth, diffHeight;
+    public float diffWidth, diffHeight;
 
     /// <summary>The drag-object component on the content itself.</summary>
-    UIDragObject? m_DragObj;
+    public UIDragObject? m_DragObj;
 
     /// <summary>Every drag-object component in the content's subtree, inactive ones too, as the last pinch found them.</summary>
-    readonly List<UIDragObject> m_CachedObjs = [];
+    public List<UIDragObject> m_CachedObjs = [];
 
     UIWidget? m_Widget;
     bool ignore1st = true;
