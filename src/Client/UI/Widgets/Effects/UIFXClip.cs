@@ -18,6 +18,9 @@ public class UIFXClip : Component
 
     readonly List<ParticleRenderer> particleRenderers = [];
     [Serialized] UIPanel? _clipParentPanel;
+
+    /// <summary>The UI root, whose scale turns the panels' units into the world's; found when the component is made.</summary>
+    UIRoot? _rootPanel;
     UIPanel[] ClipPanels = [];
     bool init;
 
@@ -76,6 +79,8 @@ public class UIFXClip : Component
 
     public void StopClip() => Shader.DisableKeyword(GameState_Battle.UIClipKeyword);
 
+    protected override void OnCreated() => _rootPanel = UIMgr.Instance.GetUIRoot();
+
     protected override void OnEnabled()
     {
         if (Transform.Parent != null)
@@ -111,11 +116,11 @@ public class UIFXClip : Component
 
     protected override void OnDestroyed() => LeavePanels();
 
-    static Vector2 RootScale => UIMgr.Instance.UIRoot.LocalScale.XY();
+    Vector2 RootScale => (_rootPanel != null ? _rootPanel.Transform : UIMgr.Instance.UIRoot).LocalScale.XY();
 
     static bool ClipsSoftly(UIPanel? panel) => panel != null && panel.Clipping == PanelClipping.SoftClip;
 
-    static Box WorldArea(UIPanel panel, Vector2 offset)
+    Box WorldArea(UIPanel panel, Vector2 offset)
     {
         var local = panel.LocalBox.Moved(panel.Transform.LocalPosition.XY() + offset);
         var origin = panel.Transform.Parent?.Position.XY() ?? default;
