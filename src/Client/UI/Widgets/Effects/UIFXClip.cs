@@ -19,6 +19,10 @@ public class UIFXClip : Component
     readonly List<ParticleRenderer> particleRenderers = [];
     [Serialized] UIPanel? _clipParentPanel;
 
+    // This component's handlers as hooked on the panels, made once: each hooking would otherwise make a delegate.
+    Action? onPosUpdated;
+    Action<UIPanel>? onClippingMoved;
+
     /// <summary>The UI root, whose scale turns the panels' units into the world's; found when the component is made.</summary>
     UIRoot? _rootPanel;
     UIPanel[] ClipPanels = [];
@@ -32,7 +36,7 @@ public class UIFXClip : Component
             LeavePanels();
             _clipParentPanel = value;
             if (value != null)
-                value.onPosUpdated += OnPosUpdated;
+                value.onPosUpdated += PosHook;
         }
     }
 
@@ -62,7 +66,7 @@ public class UIFXClip : Component
     public void ResetClipPanels()
     {
         foreach (var panel in ClipPanels)
-            panel.onClipMove -= OnClippingMoved;
+            panel.onClipMove -= ClipHook;
         ClipPanels = [];
     }
 
@@ -133,7 +137,7 @@ public class UIFXClip : Component
         {
             ClipPanels = nearest.GetComponentsInParent<UIPanel>();
             foreach (var panel in ClipPanels)
-                panel.onClipMove += OnClippingMoved;
+                panel.onClipMove += ClipHook;
         }
 
         var common = new Box(new Vector2(float.MinValue), new Vector2(float.MaxValue));
@@ -163,9 +167,13 @@ public class UIFXClip : Component
     void LeavePanels()
     {
         if (_clipParentPanel != null)
-            _clipParentPanel.onPosUpdated -= OnPosUpdated;
+            _clipParentPanel.onPosUpdated -= PosHook;
         ResetClipPanels();
     }
+
+    Action PosHook => onPosUpdated ??= OnPosUpdated;
+
+    Action<UIPanel> ClipHook => onClippingMoved ??= OnClippingMoved;
 
     void OnPosUpdated()
     {
