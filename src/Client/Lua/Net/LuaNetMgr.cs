@@ -13,7 +13,7 @@ public static class LuaNetMgr
 
     public static void Init() => gameClient = NetMgr.Instance.GameClient;
 
-    public static void SendProtocol(uint cmdId, byte[] payload) => Client.Send(cmdId, payload);
+    public static void SendProtocol(uint protocolId, byte[] luaByteBuffer) => Client.Send(protocolId, luaByteBuffer);
 
     /// <summary>Puts a packet into the receive path as if the server had sent it.</summary>
     public static void SendProtocolToClient(uint cmdId, byte[] payload) => Client.SendToClient(cmdId, payload);

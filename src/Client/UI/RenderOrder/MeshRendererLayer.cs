@@ -7,15 +7,19 @@ public class MeshRendererLayer : Component
     public UIPanel? Showpanel;
     public int Depth = 1;
 
-    MeshRenderer[] renders = [];
+    /// <summary>The nodes at and below this one, inactive ones too, as found when the component started.</summary>
+    public List<Transform> AllTransform = [];
+    public List<MeshRenderer> renders = [];
 
     protected override void OnStarted()
     {
         if (Showpanel == null)
             return;
 
-        var nodes = GetComponentsInChildren<Transform>(includeInactive: true);
-        renders = Array.ConvertAll(nodes, below => below.Node.GetOrAddComponent<MeshRenderer>());
+        renders.Clear();
+        GetComponentsInChildren(AllTransform, includeInactive: true);
+        foreach (var below in AllTransform)
+            renders.Add(below.Node.GetOrAddComponent<MeshRenderer>());
         OnAfterFrame();
     }
 

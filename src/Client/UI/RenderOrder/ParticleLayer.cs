@@ -9,16 +9,22 @@ public class ParticleLayer : Component
     public UIPanel? Showpanel;
     public int Depth = 1;
 
-    ParticleRenderer[] renders = [];
-    int PanelrenderQueue;
+    /// <summary>The particle systems below, inactive ones too, as found when the component started.</summary>
+    public List<ParticleSystem> AllParticles = [];
+    public List<ParticleRenderer> renders = [];
+
+    /// <summary>The panel's starting render queue, read once.</summary>
+    public int PanelrenderQueue;
 
     protected override void OnStarted()
     {
         if (Showpanel == null)
             return;
 
-        var particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        renders = Array.ConvertAll(particles, system => system.Node.GetOrAddComponent<ParticleRenderer>());
+        renders.Clear();
+        GetComponentsInChildren(AllParticles, includeInactive: true);
+        foreach (var system in AllParticles)
+            renders.Add(system.Node.GetOrAddComponent<ParticleRenderer>());
         PanelrenderQueue = Showpanel.startingRenderQueue;
         OnAfterFrame();
     }

@@ -24,6 +24,12 @@ public class UnitMoveCheckNode : LatentNode
     Vector3 targetPosition;
     Vector3 v3CurMovePos;
     Vector3 v3MoveForward;
+
+    /// <summary>The speed of the rush under way, taken from <see cref="moveSpeed"/> when it is aimed.</summary>
+    float m_fSpeed;
+
+    /// <summary>Half the lead of the tracked point over the caster in this frame, along the rush.</summary>
+    Vector3 v3DisFrame;
     bool isTrigger;
 
     Unit? MainTarget => Blackboard.Get<Unit>(Unit.FlowSkillParam_MainTarget) is var unit && unit != null ? unit : null;
@@ -60,7 +66,7 @@ public class UnitMoveCheckNode : LatentNode
 
     protected override void OnTick()
     {
-        v3CurMovePos += v3MoveForward * Math.Abs(moveSpeed) * Clock.DeltaTime;
+        v3CurMovePos += v3MoveForward * Math.Abs(m_fSpeed) * Clock.DeltaTime;
         var step = Vector3.Distance(v3CurMovePos, Agent.Transform.Position);
         if (Vector3.Dot(targetPosition - v3CurMovePos, v3MoveForward) <= 0)
         {
@@ -68,7 +74,8 @@ public class UnitMoveCheckNode : LatentNode
             return;
         }
 
-        StretchBoxes(v3MoveForward * step / 2);
+        v3DisFrame = v3MoveForward * step / 2;
+        StretchBoxes();
         if (!Touches(AgentTargets, CopyoffsetPositions, CopyoffsetScale))
         {
             Agent.Transform.Position = BattleLine.OnGround(v3CurMovePos);
@@ -92,6 +99,7 @@ public class UnitMoveCheckNode : LatentNode
         v3CurMovePos = caster.Transform.Position;
         v3MoveForward = (targetPosition - v3CurMovePos).Normalized();
         targetPosition.X = v3CurMovePos.X + v3MoveForward.X * moveDis;
+        m_fSpeed = moveSpeed;
     }
 
     void Arrive(float step)
@@ -104,7 +112,7 @@ public class UnitMoveCheckNode : LatentNode
         Complete(touches ? Out : Finish);
     }
 
-    void StretchBoxes(Vector3 halfStep)
+    void StretchBoxes()
     {
         CopyoffsetPositions.Clear();
         CopyoffsetScale.Clear();
@@ -113,9 +121,9 @@ public class UnitMoveCheckNode : LatentNode
             return;
 
         foreach (var centre in offsetPositions)
-            CopyoffsetPositions.Add(centre + halfStep * BattleLine.FacingOf(caster));
+            CopyoffsetPositions.Add(centre + v3DisFrame * BattleLine.FacingOf(caster));
         foreach (var size in offsetScales)
-            CopyoffsetScale.Add(size with { X = size.X + 2 * Math.Abs(halfStep.X) });
+            CopyoffsetScale.Add(size with { X = size.X + 2 * Math.Abs(v3DisFrame.X) });
     }
 
     bool Touches(List<Unit> units, List<Vector3> centres, List<Vector3> sizes)

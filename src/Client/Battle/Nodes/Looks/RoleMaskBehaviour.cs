@@ -10,12 +10,16 @@ public class RoleMaskBehaviour : MaskNode
     /// <summary>The materials whose buff look is off for the time of the mask.</summary>
     readonly List<Material> mutedMaterials = [];
     Color realRGBValue;
+
+    /// <summary>How far the full dimming takes each channel from white.</summary>
+    Color disRGBValue;
     Tween? fadeIn;
 
     public override void Execute()
     {
         base.Execute();
         realRGBValue = Color.White - (Color.White - RGBValue) * AlphaValue;
+        disRGBValue = Color.White - realRGBValue;
         var attacker = Fight.CurrentRoundAttacker;
         unitlist.Clear();
         unitlist.AddRange(PlayerManager.Instance.GetAllUnit(Camp.Both, exceptDead: true, exceptPet: false)
@@ -52,7 +56,7 @@ public class RoleMaskBehaviour : MaskNode
 
     void Dim(float strength)
     {
-        var tint = Color.White - (Color.White - realRGBValue) * strength;
+        var tint = Color.White - disRGBValue * strength;
         foreach (var unit in unitlist)
         {
             if (unit != null)

@@ -33,8 +33,8 @@ public partial class Move
     void AimAtTarget(Unit mover)
     {
         var targets = AgentTargets;
-        var from = mover.Transform.Position;
-        switch (targets.Count > 1 ? multiTargetType : MultiTargetType.FirstOnList)
+        var from = moverPos;
+        switch (targetNum > 1 ? multiTargetType : MultiTargetType.FirstOnList)
         {
             case MultiTargetType.ClosestToSelf:
                 AimAt(mover, targets.MinBy(unit => Vector3.Distance(BattleLine.OnGround(unit.Transform.Position), from)));
@@ -76,7 +76,7 @@ public partial class Move
         if (isInstant)
             return true;
 
-        var from = mover.Transform.Position;
+        var from = moverPos;
         var lead = (targetPos.X - from.X) * BattleLine.FacingOf(mover);
         if (lead >= 0 && lead <= moveDis)
         {

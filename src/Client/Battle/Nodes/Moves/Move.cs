@@ -29,6 +29,14 @@ public partial class Move : BattleNode
     Vector3 destPos;
     Tween? moveTweener;
 
+    // What a run reads when it starts: the caster's count of targets, the mover and its facing, and how far along x the
+    // attacker may go.
+    int targetNum;
+    Unit? moverUnit;
+    Vector3 moverPos;
+    bool moverDir;
+    float minBorderX, maxBorderX;
+
     public enum MoveType
     {
         /// <summary>Goes to the destination that the node held last.</summary>
@@ -49,6 +57,7 @@ public partial class Move : BattleNode
     {
         base.Execute();
         var mover = UnitOrAgent(moverInput)!;
+        ReadRun(mover);
         var doMove = Plan(mover);
         if (moveByType == MoveByType.MoveBySpeed)
             moveTime = moveSpeed == 0 ? 0 : Vector3.Distance(destPos, mover.Transform.Position) / moveSpeed;
@@ -92,15 +101,15 @@ public partial class Move : BattleNode
                 AimAtTarget(mover);
                 return PlanApproach(mover);
             case MoveType.MoveDir:
-                destPos = StepFrom(mover);
+                destPos = StepFrom();
                 PlayAction(mover);
                 break;
             case MoveType.MoveToPos:
-                destPos = BattleLine.MirrorIf(mover.IsQiWuHero && mover.CampType == Camp.Enemy, toPos.Value);
+                destPos = BattleLine.MirrorIf(moverUnit!.IsQiWuHero && moverUnit.CampType == Camp.Enemy, toPos.Value);
                 PlayActionOrBackStep(mover);
                 break;
             case MoveType.MoveToBornPos:
-                destPos = mover.initPos;
+                destPos = moverUnit!.initPos;
                 PlayAction(mover);
                 break;
         }
@@ -108,11 +117,18 @@ public partial class Move : BattleNode
         return true;
     }
 
-    Vector3 StepFrom(Unit mover)
+    void ReadRun(Unit mover)
     {
         var field = LevelFormationManager.Instance;
-        var end = mover.Transform.Position + new Vector3(x * BattleLine.FacingOf(mover), y, z);
-        return new Vector3(Math.Clamp(end.X, field.getLeftBorder(true), field.getRightBorder(true)), Math.Max(end.Y, 0), end.Z);
+        (minBorderX, maxBorderX) = (field.getLeftBorder(true), field.getRightBorder(true));
+        targetNum = AgentTargets.Count;
+        (moverUnit, moverPos, moverDir) = (mover, mover.Transform.Position, mover.CampType == Camp.Friend);
+    }
+
+    Vector3 StepFrom()
+    {
+        var end = moverPos + new Vector3(moverDir ? x : -x, y, z);
+        return new Vector3(Maths.Clamp(end.X, minBorderX, maxBorderX), Math.Max(end.Y, 0), end.Z);
     }
 
     void PlayAction(Unit mover)

@@ -12,13 +12,21 @@ public abstract class TweenMoveNode(string paceName) : FlowNode
     readonly ValueInput<float> pace = new(paceName);
     readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
 
+    // The destination and the point looked at, as the last run read them.
+    Vector3 moveTargetV3;
+    Vector3 moveLookAt;
+
     public override void Execute()
     {
         base.Execute();
         var mover = ReadOrAgent(sceneObject)!.Transform;
+        moveTargetV3 = target.Value;
         if (lookAt.IsConnected)
-            Face(mover, lookAt.Value);
-        mover.TweenPosition(target.Value, Seconds(pace.Value)).SetEase(ease).OnComplete(Finish.Fire);
+        {
+            moveLookAt = lookAt.Value;
+            Face(mover, moveLookAt);
+        }
+        mover.TweenPosition(moveTargetV3, Seconds(pace.Value)).SetEase(ease).OnComplete(Finish.Fire);
         Out.Fire();
     }
 

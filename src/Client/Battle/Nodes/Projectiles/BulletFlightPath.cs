@@ -39,6 +39,9 @@ public class BulletFlightPath : EffectNode
     readonly List<SceneNode> Targets = [];
     SceneNode? TargetPlayer;
 
+    /// <summary>The layer that the last projectile was put on.</summary>
+    int bulletLayer;
+
     public override void Execute()
     {
         base.Execute();
@@ -59,7 +62,8 @@ public class BulletFlightPath : EffectNode
     /// <param name="destPos">The end of the flight; by default the target's home.</param>
     public IEnumerator CreateFx(SceneNode shooter, SceneNode target, Vector3? destPos)
     {
-        var bullet = Spawn(bulletFxId, shooter, Vector3.Zero, LayerOrFx(bulletLayerName, reportAs: null));
+        bulletLayer = LayerOrFx(bulletLayerName, reportAs: null);
+        var bullet = Spawn(bulletFxId, shooter, Vector3.Zero, bulletLayer);
         bullet.SetSafeActive(false);
         if (gatherFxId > 0)
             Spawn(gatherFxId, shooter, gatherFx_PosOffset, KLayer.ID_FX);

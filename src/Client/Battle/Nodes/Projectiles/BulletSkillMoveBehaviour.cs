@@ -26,6 +26,10 @@ public class BulletSkillMoveBehaviour : BattleNode
     public Vector3 mDownPos = new(0, 0, -4.53f);
 
     readonly ValueInput<SceneNode> moverInput = new("Mover");
+
+    // The shooter and its target in the last run.
+    Unit? mMover;
+    Unit? mTarget;
     Vector3 mDestPos;
     Tween? moveTweener;
 
@@ -39,15 +43,17 @@ public class BulletSkillMoveBehaviour : BattleNode
     public override void Execute()
     {
         base.Execute();
-        if (UnitOrAgent(moverInput) is not { } mover)
+        mMover = UnitOrAgent(moverInput);
+        if (mMover == null)
         {
             Finish.Fire();
             Log.Error("没有找到移动单位");
             return;
         }
 
-        if (FirstTarget is { } target && Plan(mover, target) is not Gait.Stay and var gait)
-            Go(mover, gait);
+        mTarget = FirstTarget;
+        if (mTarget != null && Plan(mMover, mTarget) is not Gait.Stay and var gait)
+            Go(mMover, gait);
         else
             Finish.Fire();
         Out.Fire();

@@ -27,6 +27,9 @@ public sealed partial class EffectType
 
     public string? currentClipName { get; private set; }
 
+    /// <summary>The current clip as last read, whose name <see cref="currentClipName"/> keeps.</summary>
+    AnimationClip? animatorClipInfo;
+
     bool IsHidden => Node.Layer == KLayer.ID_Hidden;
 
     public void SetFxLightMask(int mask)
@@ -104,10 +107,10 @@ public sealed partial class EffectType
 
     AnimationClip? ReadCurrentClip()
     {
-        var clip = animator != null ? animator.GetCurrentClip() : null;
-        if (clip != null)
-            currentClipName = clip.Name;
-        return clip;
+        animatorClipInfo = animator != null ? animator.GetCurrentClip() : null;
+        if (animatorClipInfo != null)
+            currentClipName = animatorClipInfo.Name;
+        return animatorClipInfo;
     }
 
     /// <summary>Makes the parts visible for the next user of the pooled node.</summary>

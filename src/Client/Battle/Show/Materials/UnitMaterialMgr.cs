@@ -72,13 +72,7 @@ public sealed class UnitMaterialMgr
         if (materialGroup == null || m_skinmeshRenderer == null)
             return;
 
-        if (type != currentType && fadeType == FADE_TYPE.FADE_NONE && BattleHeroMaterial.IsBaseType(type))
-            SetBaseMaterial(type, materialGroup.GetMaterial(type));
-        currentType = type;
-
-        SetBaseMaterialEffect(m_skinmeshRenderer, fadeType, fadeInTime, curveIn);
-        SetBaseMaterialEffect(m_HeadSkinMeshRenderer, fadeType, fadeInTime, curveIn);
-        SetBaseMaterialEffect(m_WeaponSkinMeshRenderer, fadeType, fadeInTime, curveIn);
+        SetMatByType(materialGroup, type, fadeType, fadeInTime, curveIn);
     }
 
     /// <summary>Applies a type, or with -1 the plain look. A frozen fighter keeps its ice.</summary>
@@ -170,6 +164,18 @@ public sealed class UnitMaterialMgr
         if (shadowMat != null)
             ZARNUtil.MaterialSetFloat(body, ReverseProperty, 1, ShadowSlot);
         ChangeMatByType(E_TYPE.E_NORMAL);
+    }
+
+    /// <summary>A base type asked for without a fade swaps the materials; any other only fades the state value.</summary>
+    void SetMatByType(BattleHeroMaterial group, E_TYPE type, FADE_TYPE fadeType, float fadeInTime, Curve? curveIn)
+    {
+        if (type != currentType && fadeType == FADE_TYPE.FADE_NONE && BattleHeroMaterial.IsBaseType(type))
+            SetBaseMaterial(type, group.GetMaterial(type));
+        currentType = type;
+
+        SetBaseMaterialEffect(m_skinmeshRenderer, fadeType, fadeInTime, curveIn);
+        SetBaseMaterialEffect(m_HeadSkinMeshRenderer, fadeType, fadeInTime, curveIn);
+        SetBaseMaterialEffect(m_WeaponSkinMeshRenderer, fadeType, fadeInTime, curveIn);
     }
 
     void SetBaseMaterial(E_TYPE type, Material? dest)

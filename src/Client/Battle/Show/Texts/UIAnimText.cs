@@ -16,6 +16,9 @@ public sealed class UIAnimText : Component
     UILabel? AddDamageLabel;
     Transform? wan;
     int anchorId;
+
+    /// <summary>The first animator among the children: the one that a buff word's template plays.</summary>
+    Animator? BuffAnimator;
     Tween? tween;
     Tween? lifetime;
 
@@ -54,6 +57,7 @@ public sealed class UIAnimText : Component
     {
         tween?.Kill();
         Node.SetActive(false);
+        BuffAnimator = GetComponentInChildren<Animator>(includeInactive: true);
         if (DelayTime <= 0)
             Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount);
         else
@@ -65,8 +69,9 @@ public sealed class UIAnimText : Component
     public void Setup(UIHeroUnit pUnit, int uniqueId, Skill_Show data, bool isUseEffectPromptDesc, int SameBuffCount)
     {
         Begin(pUnit, uniqueId);
-        var animator = GetComponentInChildren<Animator>(includeInactive: true);
-        animator.SetVisible(true);
+        if (BuffAnimator == null)
+            BuffAnimator = GetComponentInChildren<Animator>(includeInactive: true);
+        BuffAnimator.SetVisible(true);
         if (string.IsNullOrEmpty(data.PromptDes))
         {
             Recycle();
@@ -74,7 +79,7 @@ public sealed class UIAnimText : Component
         }
 
         DrawWord(I18N.T(isUseEffectPromptDesc ? data.EffectPromptDes : data.PromptDes), data.PromptType, SameBuffCount);
-        if (animator != null)
+        if (BuffAnimator != null)
         {
             DelayRecycle();
             return;

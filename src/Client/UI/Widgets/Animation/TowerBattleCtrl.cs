@@ -27,6 +27,9 @@ public partial class TowerBattleCtrl : Component
     readonly List<Transform?> model2dList = [];
     int currentPos;
 
+    /// <summary>The player's 2D model widget, through which the player is drawn above the enemy it walks to.</summary>
+    Model2DController? playerCtr;
+
     protected override void OnEnabled()
     {
         currentPos = PlayerSlot;
@@ -35,6 +38,7 @@ public partial class TowerBattleCtrl : Component
             return;
 
         model2dList.Add(player);
+        playerCtr = player.GetComponent<Model2DController>();
         StartTask(Progress(player));
     }
 
@@ -71,7 +75,8 @@ public partial class TowerBattleCtrl : Component
 
     void WalkToTarget(Transform player)
     {
-        player.GetComponent<Model2DController>()!.Depth = model2dDepth[currentPos] + PlayerAboveEnemy;
+        if (playerCtr != null)
+            playerCtr.Depth = model2dDepth[currentPos] + PlayerAboveEnemy;
         var target = player.Parent!.InverseTransformPoint(posList[currentPos].Position);
         var facesRight = target.X >= player.LocalPosition.X;
         player.LocalScale = facesRight ? right : left;

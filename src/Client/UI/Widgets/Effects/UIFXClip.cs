@@ -18,6 +18,13 @@ public class UIFXClip : Component
 
     readonly List<ParticleRenderer> particleRenderers = [];
     [Serialized] UIPanel? _clipParentPanel;
+
+    // This component's handlers as hooked on the panels, made once: each hooking would otherwise make a delegate.
+    Action? onPosUpdated;
+    Action<UIPanel>? onClippingMoved;
+
+    /// <summary>The UI root, whose scale turns the panels' units into the world's; found when the component is made.</summary>
+    UIRoot? _rootPanel;
     UIPanel[] ClipPanels = [];
     bool init;
 
@@ -29,7 +36,7 @@ public class UIFXClip : Component
             LeavePanels();
             _clipParentPanel = value;
             if (value != null)
-                value.onPosUpdated += OnPosUpdated;
+                value.onPosUpdated += PosHook;
         }
     }
 
@@ -59,7 +66,7 @@ public class UIFXClip : Component
     public void ResetClipPanels()
     {
         foreach (var panel in ClipPanels)
-            panel.onClipMove -= OnClippingMoved;
+            panel.onClipMove -= ClipHook;
         ClipPanels = [];
     }
 
@@ -75,6 +82,8 @@ public class UIFXClip : Component
     public void Invalidate() => particleRenderers.Clear();
 
     public void StopClip() => Shader.DisableKeyword(GameState_Battle.UIClipKeyword);
+
+    protected override void OnCreated() => _rootPanel = UIMgr.Instance.GetUIRoot();
 
     protected override void OnEnabled()
     {
@@ -111,11 +120,11 @@ public class UIFXClip : Component
 
     protected override void OnDestroyed() => LeavePanels();
 
-    static Vector2 RootScale => UIMgr.Instance.UIRoot.LocalScale.XY();
+    Vector2 RootScale => (_rootPanel != null ? _rootPanel.Transform : UIMgr.Instance.UIRoot).LocalScale.XY();
 
     static bool ClipsSoftly(UIPanel? panel) => panel != null && panel.Clipping == PanelClipping.SoftClip;
 
-    static Box WorldArea(UIPanel panel, Vector2 offset)
+    Box WorldArea(UIPanel panel, Vector2 offset)
     {
         var local = panel.LocalBox.Moved(panel.Transform.LocalPosition.XY() + offset);
         var origin = panel.Transform.Parent?.Position.XY() ?? default;
@@ -128,7 +137,7 @@ public class UIFXClip : Component
         {
             ClipPanels = nearest.GetComponentsInParent<UIPanel>();
             foreach (var panel in ClipPanels)
-                panel.onClipMove += OnClippingMoved;
+                panel.onClipMove += ClipHook;
         }
 
         var common = new Box(new Vector2(float.MinValue), new Vector2(float.MaxValue));
@@ -158,9 +167,13 @@ public class UIFXClip : Component
     void LeavePanels()
     {
         if (_clipParentPanel != null)
-            _clipParentPanel.onPosUpdated -= OnPosUpdated;
+            _clipParentPanel.onPosUpdated -= PosHook;
         ResetClipPanels();
     }
+
+    Action PosHook => onPosUpdated ??= OnPosUpdated;
+
+    Action<UIPanel> ClipHook => onClippingMoved ??= OnClippingMoved;
 
     void OnPosUpdated()
     {

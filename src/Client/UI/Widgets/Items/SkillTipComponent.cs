@@ -15,6 +15,7 @@ public class SkillTipComponent : Component
 
     UILabel name = null!, desc = null!;
     UISprite icon = null!;
+    UIWidget cover = null!;
     UIEventListener mask = null!;
     int startTipHeight, startDescHeight;
     Vector3 anchorBottom;
@@ -65,7 +66,8 @@ public class SkillTipComponent : Component
         name = tip.Part<UILabel>("Label1");
         desc = tip.Part<UILabel>("Sprite5/Label");
         icon = tip.Part<UISprite>("Sprite8");
-        (startTipHeight, startDescHeight) = (tip.Part<UIWidget>("Cover").Height, desc.Height);
+        cover = tip.Part<UIWidget>("Cover");
+        (startTipHeight, startDescHeight) = (cover.Height, desc.Height);
         // A scene without a bottom anchor would fail here; its screen's bottom edge serves instead.
         anchorBottom = SceneNode.Find("AnchorBottom")?.Transform.LocalPosition
             ?? new Vector3(0, -UIHelper.GetUIScreenHeight() / 2f, 0);

@@ -23,12 +23,19 @@ public partial class UIItemComponent : Component, IRecycle
     UILabel ItemCountLable = null!;
     UILabel? MultiplyLabel;
 
+    // The widgets whose depths follow the icon's, besides those above; each may be missing from a template.
+    UIWidget? ItemWidget;
+    UISprite? ItemCountBG, _rare;
+    bool hasRare;
+    UIWidget? HeroQualitySprite, HeroIconTexture, HeroQualityCase, HeroType, FxRenderQueue;
+    readonly List<UIWidget?> HeroStars = [];
+
     /// <summary>0 while the icon is not in use.</summary>
     public int itemId { get; private set; }
 
     public TableConfType tableType { get; private set; }
 
-    public UISprite? RareSpr { get; private set; }
+    public UISprite? RareSpr => hasRare ? _rare : null;
 
     public static string ItemQualitySpriteName(int quality) => quality switch
     {
@@ -105,8 +112,12 @@ public partial class UIItemComponent : Component, IRecycle
         ItemFxRoot = ItemSquare.Part("QualitySprite/FxRoot");
         ItemQualityFxRoot = ItemSquare.Part("FxRoot");
         MultiplyLabel = ItemSquare.FindComponent<UILabel>("MultipleNum");
-        RareSpr = ItemSquare.FindComponent<UISprite>("Rare");
-        HeroItem = Transform.Part("HeroItem");
+        ItemCountBG = ItemSquare.FindComponent<UISprite>("Count/BG");
+        _rare = ItemSquare.FindComponent<UISprite>("Rare");
+        hasRare = _rare != null;
+        FxRenderQueue = ItemFxRoot.GetComponent<UIRenderQueue>();
+        ItemWidget = GetComponent<UIWidget>();
+        FindHeroParts();
         RecordDepths();
     }
 
@@ -131,18 +142,23 @@ public partial class UIItemComponent : Component, IRecycle
 
     static UIAtlas? LoadAtlas(string name) => AssetsMgr.Instance.GetAsset<UIAtlas>(Constants.UIAtlasPath, name, ".asset");
 
+    void FindHeroParts()
+    {
+        HeroItem = Transform.Part("HeroItem");
+        HeroQualitySprite = HeroItem.FindComponent<UIWidget>("QualitySprite");
+        HeroIconTexture = HeroItem.FindComponent<UIWidget>("HeroIcon");
+        HeroQualityCase = HeroItem.FindComponent<UIWidget>("QualitySprite/Case");
+        HeroType = HeroItem.FindComponent<UIWidget>("Type");
+        for (var star = 1; star <= HeroStarCount; star++)
+            HeroStars.Add(HeroItem.FindComponent<UIWidget>("Star/" + star.ToDecimal()));
+    }
+
     void RecordDepths()
     {
-        string[] heroParts =
-        [
-            "QualitySprite", "HeroIcon", "QualitySprite/Case", "Type",
-            .. Enumerable.Range(1, HeroStarCount).Select(star => "Star/" + star.ToDecimal()),
-        ];
         UIWidget?[] all =
         [
-            GetComponent<UIWidget>(), ItemIconSprite, ItemHeroIconTexture, ItemQualitySprite, ItemCountLable,
-            ItemSquare.FindComponent<UISprite>("Count/BG"), ItemIconFragment, RareSpr,
-            .. heroParts.Select(HeroItem.FindComponent<UIWidget>), ItemFxRoot.GetComponent<UIRenderQueue>(),
+            ItemWidget, ItemIconSprite, ItemHeroIconTexture, ItemQualitySprite, ItemCountLable, ItemCountBG, ItemIconFragment,
+            RareSpr, HeroQualitySprite, HeroIconTexture, HeroQualityCase, HeroType, .. HeroStars, FxRenderQueue,
         ];
         widgets.AddRange(all.OfType<UIWidget>());
         depths.AddRange(widgets.Select(widget => widget.Depth));

@@ -3,39 +3,39 @@ namespace ZARN;
 /// <summary>One offer of a shop, as the scripts describe it.</summary>
 [Scriptable]
 public class UIShopItemData(
-    int table_type, int itemId, int itemCount, int quality, string? name, int limitType, int buyTimes, int limitTimes,
-    int lockType, int lockVal, bool lockState, int consumeTableType, int coinId, int coinNum, int itemLabel, int discount,
-    int curCoinNum)
+    int _table_type, int _itemId, int _itemCount, int _quality, string? _name, int _limitType, int _buyTimes, int _limitTimes,
+    int _lockType, int _lockVal, bool _lockState, int _consumeTableType, int _coinId, int _coinNum, int _itemLabel, int _discount,
+    int _curCoinNum)
 {
-    public int table_type = table_type;
-    public int itemId = itemId;
-    public int itemCount = itemCount;
-    public int quality = quality;
+    public int table_type = _table_type;
+    public int itemId = _itemId;
+    public int itemCount = _itemCount;
+    public int quality = _quality;
 
     /// <summary>A text key.</summary>
-    public string? name = name;
+    public string? name = _name;
 
     /// <summary>0 is no limit, 1 to 4 are limits with a text, 5 is one without.</summary>
-    public int limitType = limitType;
-    public int buyTimes = buyTimes;
-    public int limitTimes = limitTimes;
-    public int lockType = lockType;
-    public int lockVal = lockVal;
-    public bool lockState = lockState;
+    public int limitType = _limitType;
+    public int buyTimes = _buyTimes;
+    public int limitTimes = _limitTimes;
+    public int lockType = _lockType;
+    public int lockVal = _lockVal;
+    public bool lockState = _lockState;
 
     /// <summary>The table of the currency.</summary>
-    public int consumeTableType = consumeTableType;
-    public int coinId = coinId;
+    public int consumeTableType = _consumeTableType;
+    public int coinId = _coinId;
 
     /// <summary>The price; 0 is free.</summary>
-    public int coinNum = coinNum;
+    public int coinNum = _coinNum;
 
     /// <summary>The corner label, 1 to 4, or 0.</summary>
-    public int itemLabel = itemLabel;
+    public int itemLabel = _itemLabel;
 
     /// <summary>In thousandths.</summary>
-    public int discount = discount;
+    public int discount = _discount;
 
     /// <summary>How much of the currency the player has.</summary>
-    public int curCoinNum = curCoinNum;
+    public int curCoinNum = _curCoinNum;
 }

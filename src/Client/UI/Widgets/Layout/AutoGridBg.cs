@@ -8,11 +8,16 @@ public class AutoGridBg : Component
 
     public Transform m_TargetTransform = null!;
 
-    public UIGrid? Grid => m_TargetTransform.GetComponent<UIGrid>();
+    // Each is looked up on first use through its property.
+    public UIGrid? m_Grid;
+    public UITable? m_Table;
+    public UIWidget? m_AutoAdaptBg;
 
-    public UITable? Table => m_TargetTransform.GetComponent<UITable>();
+    public UIGrid? Grid => m_Grid != null ? m_Grid : m_Grid = m_TargetTransform.GetComponent<UIGrid>();
 
-    public UIWidget AutoAdaptBg => GetComponent<UIWidget>()!;
+    public UITable? Table => m_Table != null ? m_Table : m_Table = m_TargetTransform.GetComponent<UITable>();
+
+    public UIWidget AutoAdaptBg => m_AutoAdaptBg != null ? m_AutoAdaptBg : m_AutoAdaptBg = GetComponent<UIWidget>()!;
 
     public void ResetAnchor()
     {

@@ -4,8 +4,13 @@ namespace ZARN;
 [Scriptable]
 public class PositionSync : Component
 {
-    [Serialized]
-    public Transform? SyncTrans { get; set; }
+    public Transform? m_SyncTrans;
+
+    public Transform? SyncTrans
+    {
+        get => m_SyncTrans;
+        set => m_SyncTrans = value;
+    }
 
     protected override void OnFrame()
     {

@@ -8,12 +8,11 @@ public class AdjustGray : Component
     public float Saturation = 1;
     public float Contrast = 1;
 
-    Vector3 applied;
+    /// <summary>The values last applied.</summary>
+    float brightness, saturation, contrast;
     Material? material;
     UIAtlas? atlas;
     UISprite? sprite;
-
-    Vector3 Wanted => new(Brightness, Saturation, Contrast);
 
     protected override void OnStarted()
     {
@@ -30,13 +29,13 @@ public class AdjustGray : Component
 
     protected override void OnFrame()
     {
-        if (material != null && applied != Wanted)
+        if (material != null && (brightness != Brightness || saturation != Saturation || contrast != Contrast))
             Apply(material);
     }
 
     void Apply(Material adjusted)
     {
-        applied = Wanted;
+        (brightness, saturation, contrast) = (Brightness, Saturation, Contrast);
         adjusted.SetFloat("_Brightness", Brightness);
         adjusted.SetFloat("_Saturation", Saturation);
         adjusted.SetFloat("_Contrast", Contrast);

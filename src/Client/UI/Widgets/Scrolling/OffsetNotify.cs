@@ -13,14 +13,19 @@ public class OffsetNotify : Component
     public int showNum;
     public float cellWidth;
 
-    UIPanel mPanel = null!;
+    /// <summary>The panel on this node, taken when the component starts.</summary>
+    public UIPanel mPanel = null!;
+
+    /// <summary>The node that holds the items: this one's first child, taken afresh each frame.</summary>
+    public Transform? tableTrans;
 
     protected override void OnStarted() => mPanel = GetComponent<UIPanel>()!;
 
     protected override void OnFrame()
     {
+        tableTrans = Transform.GetChild(0);
         var unseen = -showNum;
-        foreach (var item in Transform.GetChild(0))
+        foreach (var item in tableTrans)
             unseen += item.Node.ActiveSelf ? 1 : 0;
         leftArrow.SetVisible(unseen > 0 && mPanel.ClipOffset.X > LeftSlack);
         rightArrow.SetVisible(unseen > 0 && mPanel.ClipOffset.X < cellWidth * unseen);

@@ -14,7 +14,7 @@ public class WrapContentScrollBar : Component
     UIScrollBar m_ScrollBar = null!;
     UIPanel m_Panel = null!;
     Vector3 m_ScrollStartPos;
-    int m_ItemNum, m_NumPerRow, m_ItemSize;
+    int m_ItemNum, m_NumPerRow, m_RowsCanView, m_ItemSize;
     float m_BarAlpha;
     bool inited;
 
@@ -22,9 +22,9 @@ public class WrapContentScrollBar : Component
 
     public void Init(int total, int numPerLine, int linesCanView, int itemSize)
     {
-        (m_ItemNum, m_NumPerRow, m_ItemSize) = (total, numPerLine, itemSize);
+        (m_ItemNum, m_NumPerRow, m_RowsCanView, m_ItemSize) = (total, numPerLine, linesCanView, itemSize);
         m_BarAlpha = 0;
-        (m_ScrollBar.Alpha, m_ScrollBar.BarSize, m_ScrollBar.Value) = (0, Rows > 0 ? linesCanView / Rows : 1, 0);
+        (m_ScrollBar.Alpha, m_ScrollBar.BarSize, m_ScrollBar.Value) = (0, Rows > 0 ? m_RowsCanView / Rows : 1, 0);
         inited = true;
     }
 

@@ -9,6 +9,11 @@ public class SpinPlatformWithMouse : Component, IDragHandler
     public Transform? target;
     public float speed = 1;
 
+    /// <summary>This node, remembered when the component starts: the one turned while <see cref="target"/> is unset.</summary>
+    Transform? mTrans;
+
+    protected override void OnStarted() => mTrans = Transform;
+
     public void OnDrag(Vector2 delta)
     {
         if (!Enabled)
@@ -19,7 +24,7 @@ public class SpinPlatformWithMouse : Component, IDragHandler
         if (stage != null && stage.GetComponentInChildren<Animator>()?.GetCurrentState().IsName(UnitShow.ShowState) == true)
             return;
 
-        var turned = target != null ? target : Transform;
+        var turned = target != null ? target : mTrans != null ? mTrans : Transform;
         turned.LocalRotation = Euler.ToRotation(0, delta.X * DegreesPerPixel * speed, 0) * turned.LocalRotation;
     }
 }

@@ -10,8 +10,13 @@ public class UISpriteAnimationEx : UISpriteAnimation
     Action? callBack;
 
     /// <summary>Rests on the first frame instead of the last.</summary>
-    [Serialized]
-    public bool PlayEndReset { get; set; }
+    public bool playEndReset;
+
+    public bool PlayEndReset
+    {
+        get => playEndReset;
+        set => playEndReset = value;
+    }
 
     public void Play(LuaFunction? fun)
     {
@@ -60,7 +65,7 @@ public class UISpriteAnimationEx : UISpriteAnimation
             callBack?.Invoke();
         }
 
-        if (IsPlaying || PlayEndReset)
+        if (IsPlaying || playEndReset)
             ShowFrame();
         else
             FrameIndex = FrameCount - 1;

@@ -6,9 +6,21 @@ public class UISpriteClip : Component
 {
     public Texture? clipTexture;
 
-    UISprite? sprite;
+    public UISprite? sprite;
+
+    /// <summary>The mask material, made once.</summary>
     Material? dynamicMat;
-    string spriteName = "";
+
+    /// <summary>The atlas material, whose alpha texture and flag the mask material takes over.</summary>
+    public Material? orgMat;
+    public Texture? alphaTexture;
+    public float _UseAlpha;
+
+    /// <summary>The sprite's place in the atlas, as shares of the atlas's size; the offsets count from the bottom left.</summary>
+    public float wr, hr, offX, offY;
+
+    /// <summary>The name of the sprite that the values above were worked out for.</summary>
+    public string spriteName = "";
 
     protected override void OnEnabled() => Clip();
 
@@ -32,14 +44,17 @@ public class UISpriteClip : Component
         if (clipTexture == null || Shader.Find("Unlit/Transparent Colored Mask") is not { } shader)
             return;
 
-        var (orgMat, area) = (sprite.atlas!.SpriteMaterial, entry.UV(sheet));
+        orgMat = sprite.atlas!.SpriteMaterial;
+        (alphaTexture, _UseAlpha) = (orgMat.GetTexture("_AlphaTex"), orgMat.GetFloat("_UseAlpha"));
+        var area = entry.UV(sheet);
+        (wr, hr, offX, offY) = (area.Size.X, area.Size.Y, area.Left, area.Bottom);
         sprite.material = dynamicMat ??= new Material(shader);
-        dynamicMat.SetTexture("_AlphaTex", orgMat.GetTexture("_AlphaTex"));
-        dynamicMat.SetFloat("_UseAlpha", orgMat.GetFloat("_UseAlpha"));
+        dynamicMat.SetTexture("_AlphaTex", alphaTexture);
+        dynamicMat.SetFloat("_UseAlpha", _UseAlpha);
         dynamicMat.SetTexture(WidgetUniforms.Mask, clipTexture);
-        dynamicMat.SetFloat("_WidthRate", area.Size.X);
-        dynamicMat.SetFloat("_HeightRate", area.Size.Y);
-        dynamicMat.SetFloat("_XOffset", area.Left);
-        dynamicMat.SetFloat("_YOffset", area.Bottom);
+        dynamicMat.SetFloat("_WidthRate", wr);
+        dynamicMat.SetFloat("_HeightRate", hr);
+        dynamicMat.SetFloat("_XOffset", offX);
+        dynamicMat.SetFloat("_YOffset", offY);
     }
 }

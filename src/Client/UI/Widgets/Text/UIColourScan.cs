@@ -10,6 +10,10 @@ public class UIColourScan : Component
     public float _scan;
     public float _scanWidth;
 
+    // The widget that the texture form, and the one that the label forms, drive.
+    public UITexture? _tx;
+    public UILabel? _scanLabel;
+
     bool _isStart = true;
 
     /// <summary>Drives a texture or a label.</summary>
@@ -46,6 +50,10 @@ public class UIColourScan : Component
     void Drive(UIWidget widget, float scan, float scanWidth)
     {
         TransValueGroup(scan, scanWidth);
+        if (widget is UILabel label)
+            _scanLabel = label;
+        else if (widget is UITexture texture)
+            _tx = texture;
 
         // Once for each widget: a fader would otherwise add another callback for good at each enabling.
         widget.Rendering -= SetMaterialValue;

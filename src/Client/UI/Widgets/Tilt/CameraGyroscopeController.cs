@@ -16,8 +16,16 @@ public class CameraGyroscopeController : Component
     public float m_restoreRate = 0.02f;
     public float m_maxRotateRate = MathF.PI;
 
-    Quaternion m_initRotation = Quaternion.Identity;
-    Vector3 m_lastInitEuler;
+    public Quaternion m_initRotation = Quaternion.Identity;
+
+    /// <summary><see cref="m_initEuler"/> as last applied.</summary>
+    public Vector3 m_lastInitEuler;
+
+    /// <summary>The strongest clamped rate of the frame, as a share of <see cref="m_maxRotateRate"/>.</summary>
+    public float m_factor;
+
+    /// <summary>The clamped rates of the frame about the device's x and y axes.</summary>
+    public float m_vertRotateRate, m_horiRotateRate;
 
     protected override void OnStarted()
     {
@@ -37,11 +45,13 @@ public class CameraGyroscopeController : Component
         if (m_lastInitEuler != m_initEuler)
             (m_initRotation, m_lastInitEuler) = (Euler.ToRotation(m_initEuler), m_initEuler);
 
-        var rate = Vector2.Clamp(MotionSensors.RotationRate.XY(), new Vector2(-m_maxRotateRate), new Vector2(m_maxRotateRate));
-        var strength = Math.Max(MathF.Abs(rate.X), MathF.Abs(rate.Y)) / m_maxRotateRate;
-        Transform.Rotate(new Vector3(-m_vertRotateRateScale * rate.X, -m_horiRotateRateScale * rate.Y, 0));
+        var rate = MotionSensors.RotationRate;
+        m_vertRotateRate = Maths.Clamp(rate.X, -m_maxRotateRate, m_maxRotateRate);
+        m_horiRotateRate = Maths.Clamp(rate.Y, -m_maxRotateRate, m_maxRotateRate);
+        m_factor = Math.Max(MathF.Abs(m_vertRotateRate), MathF.Abs(m_horiRotateRate)) / m_maxRotateRate;
+        Transform.Rotate(new Vector3(-m_vertRotateRateScale * m_vertRotateRate, -m_horiRotateRateScale * m_horiRotateRate, 0));
         Transform.LocalRotation =
-            Quaternion.Slerp(Transform.LocalRotation, m_initRotation, Maths.Clamp01(m_restoreRate * (1 + strength)));
+            Quaternion.Slerp(Transform.LocalRotation, m_initRotation, Maths.Clamp01(m_restoreRate * (1 + m_factor)));
     }
 
     static float? Setting(int id) =>

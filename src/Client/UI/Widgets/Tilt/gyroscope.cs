@@ -15,8 +15,11 @@ public class gyroscope : Component
     public SceneNode? tager;
     public Vector3 ReversePosition = Vector3.One;
 
-    /// <summary>The smoothed angles.</summary>
-    Vector3 m_tagerTransform;
+    /// <summary>The last reading of the accelerometer.</summary>
+    Vector3 m_MobileOrientation;
+
+    /// <summary>The smoothed angles, and the place that they give the target.</summary>
+    Vector3 m_tagerTransform, m_tagerPos;
 
     [Scriptable]
     public enum MotionAxial { All = 1, None, x, y, z }
@@ -29,14 +32,14 @@ public class gyroscope : Component
         if (tager == null || (motionAxial1, motionAxial2) is (MotionAxial.None, MotionAxial.None))
             return;
 
-        var tilt = MotionSensors.Acceleration;
+        var tilt = m_MobileOrientation = MotionSensors.Acceleration;
         var goal = new Vector3(tilt.Y * setUp.maxTilt, -tilt.X * setUp.maxturnSpeed, -tilt.Z * setUp.maxTilt) * ReversePosition;
         if (motionAxial1 == MotionAxial.All)
             goal.Z = -goal.Z;
         m_tagerTransform += (goal - m_tagerTransform) * FollowedAxes() * Smoothing;
 
         var (moved, step) = (tager.Transform, Maths.Clamp01(Clock.DeltaTime * setUp.sensitivity));
-        var m_tagerPos = new Vector3(m_tagerTransform.Y, -m_tagerTransform.X, m_tagerTransform.Z);
+        m_tagerPos = new Vector3(m_tagerTransform.Y, -m_tagerTransform.X, m_tagerTransform.Z);
         if (motionMode != MotionMode.Rotation)
             moved.LocalPosition = Vector3.Lerp(moved.LocalPosition, m_tagerPos * setUp.posRate, step);
         if (motionMode != MotionMode.Postion)

@@ -11,7 +11,22 @@ public class CommonTouch : Component
     /// <summary>Divides the speed of a pinch.</summary>
     public float sensitivity;
 
-    Vector2 windowSize, contentSize;
+    /// <summary>The size of the window: the view of the panel that the content is dragged in.</summary>
+    public float initWidth, initHeight;
+
+    /// <summary>The size of the content at scale 1.</summary>
+    public float orgWidth, orgHeight;
+
+    /// <summary>How far the content may move from the window's middle on each axis, at the scale of the last frame.</summary>
+    public float diffWidth, diffHeight;
+
+    /// <summary>The drag-object component on the content itself.</summary>
+    public UIDragObject? m_DragObj;
+
+    /// <summary>Every drag-object component in the content's subtree, inactive ones too, as the last pinch found them.</summary>
+    public List<UIDragObject> m_CachedObjs = [];
+
+    UIWidget? m_Widget;
     bool ignore1st = true;
 
     /// <summary>The change of scale that the last pinch asked for.</summary>
@@ -22,24 +37,37 @@ public class CommonTouch : Component
 
     public float realScale { get; private set; } = 1;
 
+    /// <summary>The content widget, looked up once on first use.</summary>
+    public UIWidget? wdg => m_Widget != null ? m_Widget : m_Widget = GetComponent<UIWidget>();
+
     public void InitParam()
     {
         (gZoom, curScale, realScale) = (0, 1, 1);
-        windowSize = UIPanel.Find(Transform)!.ViewSize;
-        contentSize = GetComponent<UIWidget>()!.Size;
+        m_DragObj = GetComponent<UIDragObject>();
+        var window = UIPanel.Find(Transform)!.ViewSize;
+        (initWidth, initHeight) = (window.X, window.Y);
+        var content = wdg!.Size;
+        (orgWidth, orgHeight) = (content.X, content.Y);
+        CacheDragObjects();
     }
 
     public void StopDrag(bool stop)
     {
-        foreach (var drag in GetComponentsInChildren<UIDragObject>(includeInactive: true))
-            drag.Enabled = !stop;
+        if (m_DragObj != null)
+            m_DragObj.Enabled = !stop;
+        CacheDragObjects();
+        foreach (var drag in m_CachedObjs)
+        {
+            if (drag != null)
+                drag.Enabled = !stop;
+        }
     }
 
     /// <summary>Glides to a place given at scale 1, or as near to it as the edges allow.</summary>
     public void MoveTo(Vector3 target)
     {
         var wanted = target.XY() * Transform.LocalScale.X;
-        var reach = Reach(Transform.LocalScale.XY());
+        var reach = Reach(Transform.LocalScale.X, Transform.LocalScale.Y);
         SpringPosition.Begin(Node, new Vector3(Limit(wanted.X, reach.X), Limit(wanted.Y, reach.Y), 0), GlideStrength);
 
         static float Limit(float value, float reach) => value < 0 ? Math.Max(value, -reach) : Math.Min(value, reach);
@@ -54,14 +82,18 @@ public class CommonTouch : Component
     protected override void OnFrame()
     {
         realScale = Maths.Clamp(curScale, minSize, maxSize);
-        var (place, reach) = (Transform.LocalPosition, Reach(new Vector2(realScale)));
-        Transform.LocalPosition = new Vector3(Confine(place.X, reach.X), Confine(place.Y, reach.Y), place.Z);
+        var reach = Reach(realScale, realScale);
+        (diffWidth, diffHeight) = (reach.X, reach.Y);
+        var place = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(Confine(place.X, diffWidth), Confine(place.Y, diffHeight), place.Z);
 
         static float Confine(float value, float reach) => value <= -reach ? -reach : Math.Min(value, reach);
     }
 
     /// <summary>How far the content may move from the middle at a scale.</summary>
-    Vector2 Reach(Vector2 scale) => (contentSize * scale - windowSize) / 2;
+    Vector2 Reach(float scaleX, float scaleY) => new((scaleX * orgWidth - initWidth) / 2, (scaleY * orgHeight - initHeight) / 2);
+
+    void CacheDragObjects() => GetComponentsInChildren(m_CachedObjs, includeInactive: true);
 
     void SubscribeEvent()
     {
@@ -86,7 +118,7 @@ public class CommonTouch : Component
     void On_DragStart2Fingers(Gesture gesture)
     {
         ignore1st = true;
-        Trace("start");
+        Trace("Scale start :");
         StopDrag(true);
         (Gestures.PinchEnabled, Gestures.TwistEnabled) = (true, false);
     }
@@ -95,7 +127,7 @@ public class CommonTouch : Component
     {
         var scale = Zoomed(gesture, -1);
         Transform.LocalScale = Math.Min(scale.X, Math.Min(scale.Y, scale.Z)) <= minSize ? new Vector3(minSize) : scale;
-        Trace("in", gesture);
+        Trace("Scale in :", gesture);
     }
 
     void On_PinchOut(Gesture gesture)
@@ -108,16 +140,16 @@ public class CommonTouch : Component
 
         var scale = Zoomed(gesture, 1);
         Transform.LocalScale = Math.Max(scale.X, Math.Max(scale.Y, scale.Z)) > maxSize ? new Vector3(maxSize) : scale;
-        Trace("out", gesture);
+        Trace("Scale out :", gesture);
     }
 
     void OnPinchEnd(Gesture gesture)
     {
         StopDrag(false);
-        Trace("end");
+        Trace("Scale end :");
     }
 
-    void TestPinch(Gesture gesture) => Trace("test", gesture);
+    void TestPinch(Gesture gesture) => Trace("Scale test :", gesture);
 
     Vector3 Zoomed(Gesture gesture, int direction)
     {
@@ -131,6 +163,6 @@ public class CommonTouch : Component
     void Trace(string phase, Gesture? pinch = null)
     {
         var delta = pinch is { } gesture ? FormattableString.Invariant($", delta : {gesture.PinchDelta}") : "";
-        ZarnDebug.Log(FormattableString.Invariant($"Scale {phase} :{Transform.LocalScale.X}{delta} at Frame:{Clock.FrameCount}"));
+        ZarnDebug.Log(FormattableString.Invariant($"{phase}{Transform.LocalScale.X}{delta} at Frame:{Clock.FrameCount}"));
     }
 }

@@ -9,8 +9,14 @@ public sealed class y_shake : Component
     public Curve curve = new(new(0, 0), new(0.13f, 0.4f), new(0.33f, -0.33f), new(0.5f, 0.17f), new(0.71f, -0.12f), new(1, 0));
 
     float timer;
+
+    /// <summary>Seconds since the shake was armed.</summary>
+    float totalTime;
     float OldTime;
     Vector3 InitPos;
+
+    /// <summary>The node's world position without the shake's offset.</summary>
+    Vector3 thisPosition;
     Vector3 shakePosition;
 
     protected override void OnCreated() => InitPos = Transform.LocalPosition;
@@ -29,14 +35,15 @@ public sealed class y_shake : Component
             return;
         }
 
-        var rest = Transform.Position - shakePosition;
-        shakePosition = directionStrength * curve.Evaluate((Clock.Time - OldTime - timer) * Speed);
-        Transform.Position = rest + shakePosition;
+        thisPosition = Transform.Position - shakePosition;
+        totalTime = Clock.Time - OldTime;
+        shakePosition = directionStrength * curve.Evaluate((totalTime - timer) * Speed);
+        Transform.Position = thisPosition + shakePosition;
     }
 
     void Rearm()
     {
-        timer = 0;
+        timer = totalTime = 0;
         shakePosition = Vector3.Zero;
         Transform.LocalPosition = InitPos;
         OldTime = Clock.Time + Clock.FixedDeltaTime;

@@ -21,7 +21,14 @@ public partial class SimpleScrollListWrapper
         public int offSet;
 
         [Serialized]
-        public int maxPerLine { get; set => field = Math.Max(1, value); } = 1;
+        int _maxPerLine = 1;
+
+        // A layout read from a file sets the field itself: a count below 1 would divide by zero.
+        public int maxPerLine
+        {
+            get => Math.Max(1, _maxPerLine);
+            set => _maxPerLine = Math.Max(1, value);
+        }
 
         internal Vector2 CellSize => new(cellWidth, cellHeight);
 

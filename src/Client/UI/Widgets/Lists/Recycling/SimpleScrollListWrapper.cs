@@ -20,6 +20,9 @@ public partial class SimpleScrollListWrapper : Component
     int _allLineNum;
     int _dataSize;
 
+    /// <summary>The item template, from which every item of the list was made.</summary>
+    SceneNode? _template;
+
     public delegate void OnItemRefresh(SceneNode item, int dataIndex);
 
     public UIScrollView ScrollView =>
@@ -85,9 +88,10 @@ public partial class SimpleScrollListWrapper : Component
     {
         itemWidth = MathF.Abs(CalculateLinesDistance());
         _startScrollPosY = MathF.Abs(ScrollY);
+        _template = template;
         _allLineNum = GetNeedLineNum() + 1;
         for (var i = 0; i < _allLineNum * LineCapacity; i++)
-            _items.Add(CreateItem(template, i));
+            _items.Add(CreateItem(_template, i));
         _FlagPos.Add(WidgetTools.AddChild(Node, flagObj));
         _FlagPos.Add(WidgetTools.AddChild(Node, flagObj));
     }
