@@ -101,7 +101,7 @@ public sealed class ListTests : WidgetTest
     }
 
     [Fact]
-    public void A_click_during_a_snap_carries_the_wheel_on_to_the_clicked_item()
+    public void A_click_during_a_snap_carries_the_snap_on_and_finds_the_new_centre_after_it()
     {
         var wheel = Wheel(loop: true);
         var centres = new List<int>();
@@ -111,7 +111,10 @@ public sealed class ListTests : WidgetTest
         wheel.Click(wheel.itemList[3].Node);
 
         Assert.True(wheel.tweenCenter && wheel.clickTween);
-        Game.RunUntil(() => !wheel.tweenCenter && !wheel.clickTween);
+        Game.RunUntil(() => !wheel.tweenCenter);
+        Assert.True(wheel.clickTween && centres.Count == 0);
+        Game.Step();
+        Assert.False(wheel.clickTween);
         Assert.Equal((1, 1), (wheel.centerContentId, centres.Single()));
         Assert.Equal(0, wheel.centerTf!.Transform.LocalPosition.Y, 0.01);
     }

@@ -16,6 +16,7 @@ public class WaitUnitStartAttackCmp : LatentNode
     readonly ValueInput<SceneNode> cooperationInput = new("连携技释放者");
     Unit? unit;
     Unit? cooperationCaster;
+    bool isDoUpdate;
     bool isDoEnter;
 
     /// <summary>The hero in whose skill the unit joins, if that is another.</summary>
@@ -23,6 +24,8 @@ public class WaitUnitStartAttackCmp : LatentNode
         cooperationCaster != null && unit != null && cooperationCaster.roleData.TemplateId != unit.roleData.TemplateId
             ? cooperationCaster
             : null;
+
+    protected override bool IsUpdating { get => isDoUpdate; set => isDoUpdate = value; }
 
     public override void Execute()
     {
@@ -36,7 +39,7 @@ public class WaitUnitStartAttackCmp : LatentNode
                 unit!.unitStateMain.stateMachine.ChangeState(StateType.UnitState_Attack, null);
         }
 
-        IsUpdating = true;
+        isDoUpdate = true;
     }
 
     public override void Clear()

@@ -12,13 +12,14 @@ public abstract class ImageEffectBase : Component, IImageEffect
 
     public void Process(RenderTexture source, RenderTexture? destination)
     {
-        if (EffectMaterial is { } material)
-            Draw(source, destination, material);
-        else
+        if (shader == null)
             Graphics.Blit(source, destination);
+        else
+            Draw(source, destination);
     }
 
-    protected abstract void Draw(RenderTexture source, RenderTexture? destination, Material material);
+    /// <summary>Runs only with a shader, so that the effect's material is there.</summary>
+    protected abstract void Draw(RenderTexture source, RenderTexture? destination);
 
     protected override void OnDisabled()
     {

@@ -25,8 +25,9 @@ public sealed class MotionBlurEffects : ImageEffectBase
     // Every device this runs on draws image effects, so there is no support to check.
     protected override void OnStarted() => shader = Shader.Find(ShaderName);
 
-    protected override void Draw(RenderTexture source, RenderTexture? destination, Material material)
+    protected override void Draw(RenderTexture source, RenderTexture? destination)
     {
+        var material = CurMaterial!;
         material.SetFloat("_IterationNumber", IterationNumber);
         material.SetFloat("_Value", Intensity);
         material.SetFloat("_Value2", OffsetX);

@@ -16,8 +16,9 @@ public sealed class RadialBlur : ImageEffectBase
             ZarnDebug.LogErrorFormat("shader missing!");
     }
 
-    protected override void Draw(RenderTexture source, RenderTexture? destination, Material material)
+    protected override void Draw(RenderTexture source, RenderTexture? destination)
     {
+        var material = EffectMaterial!;
         material.SetFloat("_BlurStrength", blurStrength);
         material.SetFloat("_BlurWidth", blurWidth);
         material.SetVector("_Center", new Vector4(center, 0, 0));

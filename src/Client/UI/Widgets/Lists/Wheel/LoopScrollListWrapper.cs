@@ -95,7 +95,7 @@ public class LoopScrollListWrapper : WheelList
 
         var clicked = item.GetComponent<WheelListItem>()!;
 
-        // A snap that is running goes on along the click's way, and the click tween keeps the centre current meanwhile.
+        // A snap that is running goes on along the click's way, and the click tween finds the new centre when it ends.
         (deltaPos, clickTween) = (WayToCenter(clicked), true);
         onItemClick?.Invoke(item, clicked.contentId);
     }
@@ -107,10 +107,14 @@ public class LoopScrollListWrapper : WheelList
 
         var goesOn = TakeTweenStep();
         MoveItems(diffCenter.Y);
-        if (clickTween)
-            FindDeltaPositionToCenter();
-        if (!goesOn)
-            tweenCenter = clickTween = false;
+        if (tweenCenter)
+        {
+            tweenCenter = goesOn;
+            return;
+        }
+
+        FindDeltaPositionToCenter();
+        clickTween = goesOn;
     }
 
     Vector2 WayToCenter(WheelListItem item) => new(0, -Band.ToDrag(item.Y));
