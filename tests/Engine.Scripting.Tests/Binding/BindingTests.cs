@@ -80,6 +80,55 @@ public class BindingTests : LuaTest
         """));
 
     [Fact]
+    public void A_script_runs_on_the_main_thread_only_whoever_calls_it()
+    {
+        Lua.DoString("probe, sum = Probe(), 0; probe:add_Changed(function(value) sum = sum + value end)");
+        var probe = (Probe)Lua["probe"]!;
+        var answer = Lua.DoString<Func<int>>("return function() return 7 end");
+        var held = Lua.GetFunction("tostring")!;
+
+        Assert.Null(OnAPoolThread(() => probe.Raise(5)));
+        var refused = OnAPoolThread(() => answer())!;
+        var heldRefused = OnAPoolThread(held.Call)!;
+        Assert.Null(OnAPoolThread(held.Dispose));
+
+        // The listener that wants no result runs in the main thread's next frame; the others are refused there and then.
+        Assert.Equal(0L, Lua["sum"]);
+        Game.Step();
+        Assert.Equal(5L, Lua["sum"]);
+        Assert.Contains("a pool thread, but scripts run on the main thread only", refused.Message);
+        Assert.Contains("scripts run on the main thread only", heldRefused.Message);
+        Assert.Contains(
+            "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work",
+            ErrorOf("Engine.FrameLoop.RunInBackground(function() end)"));
+        Lua.ReleaseAbandonedReferences();
+    }
+
+    // The test's own thread waits: were it to await, it could come back on another thread, where no script may run.
+    static Exception? OnAPoolThread(Action action)
+    {
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception error)
+            {
+                failure = error;
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        return failure;
+    }
+
+    [Fact]
     public void An_object_keeps_one_identity_until_the_scripts_let_go()
     {
         var probe = new Probe(9);
