@@ -32,6 +32,8 @@ public sealed class HostileScriptTests
         game.Host.Run(1);
 
         Assert.True(GameMgr.uFrameCount > frame);
+        Assert.True(GameMgr.Instance != null && NetMgr.Instance.GameClient != null);
+        Assert.Same(GameStateContext.Instance.gameState_MainCity, GameStateContext.Instance.CurrentGameState);
         game.Click("UIMainWnd", "TopRight/Settings");
         Assert.True(Shows("UISettingsWnd"));
         game.PressEscape();
