@@ -40,7 +40,7 @@ public sealed class HostileScriptTests
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
-        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.TakeLast(12)));
+        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }
 
     [Fact]
