@@ -15,6 +15,8 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
     static readonly MethodInfo Refusal = typeof(DelegateConverter<T>).GetMethod(
         nameof(RefuseOtherThread), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    static readonly bool IsWork = IsAsynchronousWork(typeof(T).GetMethod(nameof(Action.Invoke))!.ReturnType);
+
     Func<LuaFunction, string, T>? adapt;
 
     public override Fit Match(LuaStack stack, int index) =>
@@ -26,7 +28,7 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
             return base.Read(stack, index);
 
         // Work that a task stands for runs on another thread, where no script may run.
-        if (IsAsynchronousWork(typeof(T).GetMethod(nameof(Action.Invoke))!.ReturnType))
+        if (IsWork)
             throw new InvalidOperationException(
                 $"a script function cannot be the asynchronous work {typeof(T).Name}: scripts run on the main thread only");
 
