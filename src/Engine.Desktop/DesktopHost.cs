@@ -84,7 +84,15 @@ public sealed class DesktopHost : Host
     /// <summary>Takes the window's events, runs one frame, shows it, and waits until the next is due.</summary>
     public void Step()
     {
-        PumpEvents();
+        try
+        {
+            PumpEvents();
+        }
+        catch (Exception error)
+        {
+            // What an event set off is foreign code as much as a frame is: its fault is logged and the window lives on.
+            Log.Exception(error);
+        }
         if (!HasFocus && !App.RunInBackground && !QuitRequested)
         {
             graphics.PresentPending();

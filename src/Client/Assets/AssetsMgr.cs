@@ -25,8 +25,12 @@ public partial class AssetsMgr : IService, IUpdate
     public static string BundleName(string? assetPath, string? extension = "") =>
         KAssetBundleUtil.TransAssetsPathToBundleHash(assetPath, extension) + KFileSuffixUtil.ASSET_BUNDLE;
 
+    /// <summary>Brings the manager up; it runs once until the next <see cref="Shutdown"/>.</summary>
     public void Init(Dictionary<string, ManifestDataItem>? manifest)
     {
+        // A second start used to drop the pools and bundles that every shown window and spawned object still use.
+        if (mObjectPoolMgr != null)
+            throw new InvalidOperationException("The asset manager is running; it starts again only after its shutdown.");
         mObjectPoolMgr = new ObjectPoolMgr();
         assetMode = manifest == null ? AssetMode.EditorAssets : AssetMode.AssetBundle;
         mBundlesMgr = manifest == null ? null : new BundlesMgr();

@@ -28,6 +28,9 @@ sealed class MethodGroup(string name, IOverload[] overloads)
     // the error names the member, and the argument when the failure names its parameter.
     int Invoke(IOverload overload, LuaStack stack, int count)
     {
+        var state = stack.State;
+        var outer = state.CallingMember;
+        state.CallingMember = name;
         try
         {
             return overload.Invoke(stack, count);
@@ -35,6 +38,10 @@ sealed class MethodGroup(string name, IOverload[] overloads)
         catch (Exception failure)
         {
             throw new LuaException($"{name}{Culprit(overload, failure, stack, count)}: {failure.Message}", failure);
+        }
+        finally
+        {
+            state.CallingMember = outer;
         }
     }
 

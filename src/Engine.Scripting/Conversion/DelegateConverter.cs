@@ -1,12 +1,23 @@
 using System.Linq.Expressions;
+using System.Reflection;
 using static System.Linq.Expressions.Expression;
 
 namespace Engine.Scripting;
 
-/// <summary>Turns a script function into a delegate. A managed delegate reaches a script as an object with `Invoke`.</summary>
+/// <summary>
+/// Turns a script function into a delegate. A managed delegate reaches a script as an object with `Invoke`.
+/// The engine may call a delegate from any thread, but a script runs on the main thread only: a call from elsewhere that
+/// wants no result is posted to the main thread's next frame, and one that wants a result is refused.
+/// </summary>
 sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
 {
-    Func<LuaFunction, T>? adapt;
+    static readonly MethodInfo Post = typeof(FrameLoop).GetMethod(nameof(FrameLoop.Post))!;
+    static readonly MethodInfo Refusal = typeof(DelegateConverter<T>).GetMethod(
+        nameof(RefuseOtherThread), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static readonly bool IsWork = IsAsynchronousWork(typeof(T).GetMethod(nameof(Action.Invoke))!.ReturnType);
+
+    Func<LuaFunction, string, T>? adapt;
 
     public override Fit Match(LuaStack stack, int index) =>
         stack.TypeAt(index) == LuaType.Function ? Fit.Exact : base.Match(stack, index);
@@ -16,16 +27,28 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         if (stack.TypeAt(index) != LuaType.Function)
             return base.Read(stack, index);
 
+        // Work that a task stands for runs on another thread, where no script may run.
+        if (IsWork)
+            throw new InvalidOperationException(
+                $"a script function cannot be the asynchronous work {typeof(T).Name}: scripts run on the main thread only");
+
         var address = lua_topointer(stack.Thread, index);
         var cache = stack.State.Delegates;
-        return cache.Find<T>(address) ?? cache.Add(address, (adapt ??= CompileAdapter())(new LuaFunction(stack, index)));
+        var member = stack.State.CallingMember ?? typeof(T).Name;
+        return cache.Find<T>(address)
+            ?? cache.Add(address, (adapt ??= CompileAdapter())(new LuaFunction(stack, index), member));
     }
 
-    static Func<LuaFunction, T> CompileAdapter()
+    static bool IsAsynchronousWork(Type result) =>
+        typeof(Task).IsAssignableFrom(result) || result == typeof(ValueTask)
+            || (result.IsGenericType && result.GetGenericTypeDefinition() == typeof(ValueTask<>));
+
+    static Func<LuaFunction, string, T> CompileAdapter()
     {
         var signature = typeof(T).GetMethod(nameof(Action.Invoke))!;
         var arguments = signature.GetParameters().Select(parameter => Parameter(parameter.ParameterType)).ToArray();
         var function = Parameter(typeof(LuaFunction));
+        var member = Parameter(typeof(string));
         var call = Variable(typeof(LuaCall));
         Type[] result = signature.ReturnType == typeof(void) ? [] : [signature.ReturnType];
         Expression[] steps =
@@ -33,10 +56,18 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
             .. arguments.Select(argument => Call(call, nameof(LuaCall.Push), [argument.Type], argument)),
             Call(call, nameof(LuaCall.Run), result),
         ];
-        var body = Block(
+        var run = Block(
             [call],
             Assign(call, Call(function, nameof(LuaFunction.BeginCall), null)),
             TryFinally(Block(steps), Call(call, nameof(LuaCall.Dispose), null)));
-        return Lambda<Func<LuaFunction, T>>(Lambda<T>(body, arguments), function).Compile();
+        Expression elsewhere = result.Length == 0
+            ? Call(Post, Lambda<Action>(run))
+            : Throw(Call(Refusal, member), signature.ReturnType);
+        var onOwnThread = Property(Property(function, nameof(LuaReference.State)), nameof(LuaState.IsOnOwnThread));
+        var body = Condition(onOwnThread, run, elsewhere, signature.ReturnType);
+        return Lambda<Func<LuaFunction, string, T>>(Lambda<T>(body, arguments), function, member).Compile();
     }
+
+    static InvalidOperationException RefuseOtherThread(string member) => new(
+        $"{member}: a script function was called on {LuaCall.DescribeThread()}, but scripts run on the main thread only");
 }

@@ -15,6 +15,8 @@ public readonly struct LuaCall : IDisposable
     internal LuaCall(LuaState state)
     {
         ObjectDisposedException.ThrowIf(state.IsDisposed, state);
+        if (!state.IsOnOwnThread)
+            throw new InvalidOperationException($"A script cannot run on {DescribeThread()}: scripts run on the main thread only.");
         state.Main.Reserve(WorkingSlots);
         state.Main.PushReference(state.ErrorHandler);
         handler = state.Main.Top;
@@ -54,6 +56,13 @@ public readonly struct LuaCall : IDisposable
         lua_settop(Stack.Thread, handler - 1);
         state.Leave();
     }
+
+    internal static string DescribeThread() => Thread.CurrentThread switch
+    {
+        { IsThreadPoolThread: true } => "a pool thread",
+        { Name: { } name } => $"the thread '{name}'",
+        _ => $"thread {Environment.CurrentManagedThreadId}",
+    };
 
     internal void Execute(int results)
     {

@@ -28,8 +28,11 @@ public abstract class LuaReference : IDisposable
 
     public void Dispose()
     {
-        if (IsAlive)
+        // Another thread may not touch the virtual machine: the main thread lets go of the value at its next sweep.
+        if (IsAlive && State.IsOnOwnThread)
             luaL_unref(State.Main.Thread, Registry, reference);
+        else if (IsAlive)
+            State.ReleaseLater(reference);
         reference = Released;
         GC.SuppressFinalize(this);
     }

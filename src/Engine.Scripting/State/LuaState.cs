@@ -8,6 +8,7 @@ namespace Engine.Scripting;
 public sealed unsafe partial class LuaState : IDisposable
 {
     readonly ConcurrentQueue<int> abandonedReferences = new();
+    readonly int ownThread = Environment.CurrentManagedThreadId;
     GCHandle self;
     int openCalls;
 
@@ -32,6 +33,12 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// Whether the calling thread is the one that made the state. Only that thread may run a script: the virtual machine
+    /// is not safe for two threads, and a script that ran beside the frame would see its world change under it.
+    /// </summary>
+    public bool IsOnOwnThread => Environment.CurrentManagedThreadId == ownThread;
+
     /// <summary>The number of values on the main stack: 0 whenever no call is running.</summary>
     public int StackSize => IsDisposed ? 0 : Main.Top;
 
@@ -51,6 +58,9 @@ public sealed unsafe partial class LuaState : IDisposable
     internal DelegateCache Delegates { get; } = new();
 
     internal TextCache Texts { get; } = new();
+
+    /// <summary>The bound member whose arguments are being read, for what a delegate made from them says of itself.</summary>
+    internal string? CallingMember { get; set; }
 
     /// <summary>Reads a global by its dotted path, or writes it into tables that exist.</summary>
     public object? this[string path]

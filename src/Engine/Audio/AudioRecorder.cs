@@ -49,7 +49,7 @@ public sealed class AudioRecorder : Component
         var before = samples.Count;
         Collect();
         if (samples.Count > before)
-            LevelMeasured?.Invoke(LevelOf(CollectionsMarshal.AsSpan(samples)[before..]));
+            Guard.Raise(LevelMeasured, LevelOf(CollectionsMarshal.AsSpan(samples)[before..]));
     }
 
     protected override void OnDisabled() => Cancel();

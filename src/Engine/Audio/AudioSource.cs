@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
             return;
 
         voice = null;
-        Ended?.Invoke();
+        Guard.Run(Ended);
     }
 
     protected override void OnDisabled() => Stop();

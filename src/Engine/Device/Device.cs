@@ -7,9 +7,16 @@ namespace Engine;
 [Scriptable]
 public class Device
 {
+    static Device current = new();
+
     static Device() => FrameLoop.Resetting += () => Current = new Device();
 
-    public static Device Current { get; set; } = new();
+    /// <summary>Never null: the engine and the game read the machine's facts at any moment.</summary>
+    public static Device Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value), "The engine cannot run without a device.");
+    }
 
     public string Name { get; set; } = "headless";
     public string Model { get; set; } = "Headless";

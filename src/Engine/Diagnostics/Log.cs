@@ -33,7 +33,7 @@ public static class Log
         writing = true;
         try
         {
-            Written?.Invoke(entry);
+            Guard.Raise(Written, entry, static (listener, value) => listener(value), ReportFailure);
         }
         finally
         {
@@ -46,6 +46,26 @@ public static class Log
         Written = null;
         Enabled = true;
         MinimumLevel = LogLevel.Info;
+    }
+
+    // The failure goes to the other listeners only, so that a listener that fails on every entry cannot feed itself.
+    static void ReportFailure(Action<LogEntry> failing, Exception error)
+    {
+        var report = new LogEntry(
+            LogLevel.Exception, $"A listener of Log.Written failed: {error.GetType().Name}: {error.Message}", error.StackTrace ?? "");
+        foreach (var listener in Delegate.EnumerateInvocationList(Written))
+        {
+            if (ReferenceEquals(listener, failing))
+                continue;
+            try
+            {
+                listener(report);
+            }
+            catch (Exception)
+            {
+                // A listener that fails on this report too has had its say: telling of it would go on for ever.
+            }
+        }
     }
 
     static string Text(object? message) => message?.ToString() ?? "null";

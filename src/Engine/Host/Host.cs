@@ -72,7 +72,15 @@ public abstract partial class Host : IDisposable
     /// <summary>Runs one frame that is <paramref name="seconds"/> long. If it asks to quit, the quit hooks follow it.</summary>
     protected void RunFrame(float seconds)
     {
-        FrameLoop.RunFrame(seconds);
+        try
+        {
+            FrameLoop.RunFrame(seconds);
+        }
+        catch (Exception error)
+        {
+            // The last line of defence: a fault that no hook caught ends this frame, never the game.
+            Log.Exception(error);
+        }
         Preferences.SaveIfDue();
         if (QuitRequested)
             AnnounceQuit();

@@ -120,11 +120,11 @@ public abstract partial class Component : EngineObject
             Call(Hook.ParentChanged);
     }
 
-    internal void RaisePause(bool paused) => OnAppPause(paused);
+    internal void RaisePause(bool paused) => Guarded(paused, static (component, value) => component.OnAppPause(value));
 
-    internal void RaiseFocus(bool focused) => OnAppFocus(focused);
+    internal void RaiseFocus(bool focused) => Guarded(focused, static (component, value) => component.OnAppFocus(value));
 
-    internal void RaiseQuit() => OnAppQuit();
+    internal void RaiseQuit() => Guarded(0, static (component, _) => component.OnAppQuit());
 
     internal void Call(Hook hook)
     {
@@ -143,6 +143,19 @@ public abstract partial class Component : EngineObject
                 case Hook.Destroyed: OnDestroyed(); break;
                 case Hook.ParentChanged: OnParentChanged(); break;
             }
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+        }
+    }
+
+    // The host's hooks, like the frame's, end only in the component that fails.
+    void Guarded<T>(T argument, Action<Component, T> hook)
+    {
+        try
+        {
+            hook(this, argument);
         }
         catch (Exception error)
         {

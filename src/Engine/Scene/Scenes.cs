@@ -12,8 +12,16 @@ public static class Scenes
     /// <summary>The places in which a scene is looked for by name, in order.</summary>
     public static List<Func<string, SceneAsset?>> Sources { get; } = [Bundle.FindScene, Resources.FindScene];
 
-    /// <summary>The scene that new roots join.</summary>
-    public static Scene Active { get; set; } = loaded[0];
+    static Scene active = loaded[0];
+
+    /// <summary>The scene that new roots join: always one that is loaded.</summary>
+    public static Scene Active
+    {
+        get => active;
+        set => active = value is { IsLoaded: true }
+            ? value
+            : throw new ArgumentException("New roots need a loaded scene to join.", nameof(value));
+    }
 
     internal static Scene Persistent { get; } = new("Persistent");
 

@@ -72,7 +72,7 @@ public sealed class TimelinePlayer : Component, IAdvancing
         underWay = false;
         Pause();
         (Time, shownTime) = (0, BeforeStart);
-        Stopped?.Invoke(this);
+        Guard.Raise(Stopped, this);
     }
 
     /// <summary>Makes the tracks' behaviours afresh from the timeline.</summary>

@@ -186,7 +186,7 @@ public sealed class MoviePlayer : IDisposable
         while (Status == MovieStatus.Playing && nextCuePoint < info.CuePoints.Length && info.CuePoints[nextCuePoint].Time <= Time)
         {
             var cuePoint = info.CuePoints[nextCuePoint++];
-            CuePointReached?.Invoke(cuePoint);
+            Guard.Raise(CuePointReached, cuePoint);
         }
 
         if (Status != MovieStatus.Playing)
@@ -210,7 +210,7 @@ public sealed class MoviePlayer : IDisposable
 
         stream?.Dispose();
         (stream, nextLap, Time, nextCuePoint) = (nextLap, null, 0, 0);
-        Looped?.Invoke();
+        Guard.Run(Looped);
     }
 
     void ShowPicture() => HasPicture |= stream?.Show((int)(Time * Info!.FrameRate), MaxFrameDrop, Texture!) ?? false;

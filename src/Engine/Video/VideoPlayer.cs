@@ -9,7 +9,7 @@ public sealed class VideoPlayer : Component
     readonly MoviePlayer player = new();
     MovieStatus reported;
 
-    public VideoPlayer() => player.Looped += () => EndReached?.Invoke(this);
+    public VideoPlayer() => player.Looped += () => Guard.Raise(EndReached, this);
 
     public event Action<VideoPlayer>? Prepared;
 
@@ -87,9 +87,9 @@ public sealed class VideoPlayer : Component
         var (before, now) = (reported, Status);
         reported = now;
         if (before == MovieStatus.Preparing && now is MovieStatus.Ready or MovieStatus.Playing)
-            Prepared?.Invoke(this);
+            Guard.Raise(Prepared, this);
         else if (before != now && now is MovieStatus.PlayEnd or MovieStatus.Error)
-            EndReached?.Invoke(this);
+            Guard.Raise(EndReached, this);
     }
 
     protected override void OnDisabled() => player.Suspend();

@@ -55,6 +55,18 @@ public class BindingTests : LuaTest
     [InlineData("not lua", "unexpected symbol")]
     public void A_wrong_call_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
 
+    [Theory]
+    [InlineData("Color.Lerp({r=1,g=1,b=1,a=1}, 'x', 0.5)", "chunk:1: Color.Lerp, argument 2 (to): a Color expected, got string")]
+    [InlineData("Color.Lerp(Color(1, 1, 1, 1), Color(), nil)", "chunk:1: Color.Lerp, argument 3 (amount): a number expected, got nil")]
+    [InlineData("Vector3.Dot(Vector3(), {x=1})", "chunk:1: Vector3.Dot, argument 2 (right): a Vector3 expected, got table")]
+    [InlineData("Vector2.Distance(7, Vector2())", "chunk:1: Vector2.Distance, argument 1 (from): a Vector2 expected, got number")]
+    [InlineData("local v = Vector2() + 'x'", "chunk:1: Vector2.__add, argument 2 (right): a Vector2 or a number expected, got string")]
+    public void A_wrong_value_names_its_member_and_argument(string chunk, string message) => Assert.Equal(message, ErrorOf(chunk).Split('\n')[0]);
+
+    [Fact]
+    public void Plain_tables_pass_for_values() => Assert.Equal("0.5,5.0", Eval(
+        "return Color.Lerp({r=0,g=0,b=0,a=0}, {r=1,g=1,b=1,a=1}, 0.5).g, Vector2.Distance({x=0,y=0}, {x=3,y=4})"));
+
     [Fact]
     public void A_failure_crosses_nested_calls_with_its_traceback_and_cause()
     {
@@ -78,6 +90,55 @@ public class BindingTests : LuaTest
         probe:remove_Changed(listen); probe:Raise(2)
         return sum
         """));
+
+    [Fact]
+    public void A_script_runs_on_the_main_thread_only_whoever_calls_it()
+    {
+        Lua.DoString("probe, sum = Probe(), 0; probe:add_Changed(function(value) sum = sum + value end)");
+        var probe = (Probe)Lua["probe"]!;
+        var answer = Lua.DoString<Func<int>>("return function() return 7 end");
+        var held = Lua.GetFunction("tostring")!;
+
+        Assert.Null(OnAPoolThread(() => probe.Raise(5)));
+        var refused = OnAPoolThread(() => answer())!;
+        var heldRefused = OnAPoolThread(held.Call)!;
+        Assert.Null(OnAPoolThread(held.Dispose));
+
+        // The listener that wants no result runs in the main thread's next frame; the others are refused there and then.
+        Assert.Equal(0L, Lua["sum"]);
+        Game.Step();
+        Assert.Equal(5L, Lua["sum"]);
+        Assert.Contains("a pool thread, but scripts run on the main thread only", refused.Message);
+        Assert.Contains("scripts run on the main thread only", heldRefused.Message);
+        Assert.Contains(
+            "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work",
+            ErrorOf("Engine.FrameLoop.RunInBackground(function() end)"));
+        Lua.ReleaseAbandonedReferences();
+    }
+
+    // The test's own thread waits: were it to await, it could come back on another thread, where no script may run.
+    static Exception? OnAPoolThread(Action action)
+    {
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception error)
+            {
+                failure = error;
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        return failure;
+    }
 
     [Fact]
     public void An_object_keeps_one_identity_until_the_scripts_let_go()

@@ -46,6 +46,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_log_listener_that_fails_is_told_to_the_others_and_hears_the_next_line()
+    {
+        var heard = 0;
+        Log.Written += _ =>
+        {
+            heard++;
+            throw new InvalidOperationException("deaf");
+        };
+
+        Log.Info("one");
+        Log.Info("two");
+
+        Assert.Equal(2, heard);
+        Assert.Equal(
+            ["one", "A listener of Log.Written failed: InvalidOperationException: deaf", "two",
+                "A listener of Log.Written failed: InvalidOperationException: deaf"],
+            game.Log.Select(entry => entry.Message).TakeLast(4));
+    }
+
+    [Fact]
     public void A_delayed_destroy_may_take_one_of_several_components()
     {
         var node = new SceneNode();

@@ -39,6 +39,8 @@ public sealed class GameStateContext
 
     public void SwitchState(IGameState state)
     {
+        // A state that is none used to leave the game in no state at all, deaf to the back key.
+        ArgumentNullException.ThrowIfNull(state);
         if (IsState(state))
         {
             ZarnDebug.Log("重复切换状态 " + state.GetType().Name);
@@ -53,6 +55,7 @@ public sealed class GameStateContext
     /// <summary>Makes a state current without leaving or entering anything.</summary>
     public void SetState(IGameState state)
     {
+        ArgumentNullException.ThrowIfNull(state);
         LastGameState = CurrentGameState;
         CurrentGameState = state;
     }

@@ -147,6 +147,13 @@ public sealed partial class GameMgr : Component
 
     protected override void OnCreated()
     {
+        // A second root used to take the place of the first, and to leave the game without one when it went.
+        if (SingleInstance.IsHeldByAnother(instance, this))
+        {
+            SingleInstance.Refuse(this, instance!);
+            return;
+        }
+
         Node.KeepAcrossScenes();
         instance = this;
         Screen.WindowResized += OnWindowResized;
@@ -159,7 +166,7 @@ public sealed partial class GameMgr : Component
     protected override void OnFrame()
     {
         serviceManager?.Tick();
-        OnUpdate?.Invoke();
+        RunOnUpdate();
         uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
         UIMgr.Instance.Update();
         if (restart)
@@ -168,6 +175,19 @@ public sealed partial class GameMgr : Component
             restartImpl();
         }
         OnEscapeHandle();
+    }
+
+    // A failing hook used to end the tick before the windows and the back key, for good: it is logged instead.
+    static void RunOnUpdate()
+    {
+        try
+        {
+            OnUpdate?.Invoke();
+        }
+        catch (Exception error)
+        {
+            ZarnDebug.LogError($"GameMgr.OnUpdate failed: {error.Message}");
+        }
     }
 
     protected override void OnAfterFrame() => serviceManager?.LateTick();

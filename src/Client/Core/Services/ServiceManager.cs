@@ -22,22 +22,24 @@ public sealed class ServiceManager
     public bool HasService(IService service) => _services.Contains(service);
 
     // The passes go by index because a tick may register another service, or shut the registry down.
+    // A failing tick used to end the pass, and with it the windows and the back key of that frame: each service's tick
+    // is now guarded, so that one service's fault holds up none of the others.
     public void Tick()
     {
         for (var i = 0; i < _updates.Count; i++)
-            _updates[i].Tick();
+            Guarded(_updates[i], static update => update.Tick());
     }
 
     public void LateTick()
     {
         for (var i = 0; i < _lateUpdates.Count; i++)
-            _lateUpdates[i].LateTick();
+            Guarded(_lateUpdates[i], static update => update.LateTick());
     }
 
     public void FixedTick()
     {
         for (var i = 0; i < _fixUpdates.Count; i++)
-            _fixUpdates[i].FixedTick();
+            Guarded(_fixUpdates[i], static update => update.FixedTick());
     }
 
     public void Shutdown()
@@ -58,5 +60,17 @@ public sealed class ServiceManager
         }
 
         _services.Clear();
+    }
+
+    static void Guarded<T>(T service, Action<T> tick) where T : class
+    {
+        try
+        {
+            tick(service);
+        }
+        catch (Exception error)
+        {
+            ZarnDebug.LogError($"The tick of {service.GetType().Name} failed: {error.Message}");
+        }
     }
 }

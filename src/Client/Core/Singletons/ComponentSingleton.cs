@@ -36,7 +36,7 @@ public class ComponentSingleton<T> : Component where T : ComponentSingleton<T>
 
     protected override void OnCreated()
     {
-        if (m_Instance != null && m_Instance != this)
+        if (ZARN.SingleInstance.IsHeldByAnother(m_Instance, this))
         {
             Log.Error($"Another instance of {GetType().FullName} is already exist! Destroying self...");
             DestroyNow(this);

@@ -29,5 +29,10 @@ public class NewSingleton<T> : Component where T : Component
         }
     }
 
-    protected override void OnDestroyed() => applicationIsQuitting = true;
+    // Any copy that went used to end the class for the run, though the instance lived on.
+    protected override void OnDestroyed()
+    {
+        if (!SingleInstance.IsHeldByAnother(_instance, this))
+            applicationIsQuitting = true;
+    }
 }

@@ -26,5 +26,10 @@ public class Singleton<T> : ComponentBase where T : Component
 
     protected override void OnAppQuit() => HandleAppQuit();
 
-    protected override void OnDestroyed() => Dispose();
+    // A copy that was added beside the instance used to release the instance's manager as it went.
+    protected override void OnDestroyed()
+    {
+        if (!SingleInstance.IsHeldByAnother(instance, this))
+            Dispose();
+    }
 }

@@ -24,6 +24,10 @@ public sealed partial class GameNetProcess
     readonly List<LoginIPData> loginIps = [];
     int currentIpIndex;
 
+    // The network manager makes the one process of the run. A script that made another used to register every packet
+    // handler again, and to drop the connection while the game's own process still held the session.
+    internal GameNetProcess() { }
+
     static xClientComponent Client => NetMgr.Instance.GameClient;
 
     public void OnSDKLogin(string account)

@@ -16,7 +16,8 @@ public sealed partial class GameProtocolEvent
 
     Action<Cmd_GMTest_Ack?>? gmTestCallback;
 
-    public GameProtocolEvent()
+    // Made by the network process alone: a second set of handlers would handle every session packet twice.
+    internal GameProtocolEvent()
     {
         OnMessage<Cmd_Notify_Battle_Begin>((uint)IdcmdNotifyBattleBegin, OnBattleBegin);
         OnMessage<Cmd_Notify_KickPlayer>((uint)IdcmdNotifyKickPlayer, OnKickNtf);

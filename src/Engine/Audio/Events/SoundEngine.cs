@@ -51,7 +51,7 @@ public static partial class SoundEngine
 
         if (ended is not null)
             awaitingEnd.Add((playingId, ended));
-        Posted?.Invoke(name);
+        Guard.Raise(Posted, name);
         return playingId;
     }
 

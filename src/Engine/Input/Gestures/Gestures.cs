@@ -22,11 +22,11 @@ public static class Gestures
     public static bool PinchEnabled { get; set; } = true;
     public static bool TwistEnabled { get; set; } = true;
 
-    internal static void RaiseTap(Gesture gesture) => Tap?.Invoke(gesture);
-    internal static void RaiseSwipe(Gesture gesture) => Swipe?.Invoke(gesture);
-    internal static void RaiseTwoFingerStart(Gesture gesture) => TwoFingerStart?.Invoke(gesture);
-    internal static void RaiseTwoFingerDragStart(Gesture gesture) => TwoFingerDragStart?.Invoke(gesture);
-    internal static void RaiseTwoFingerEnd(Gesture gesture) => TwoFingerEnd?.Invoke(gesture);
+    internal static void RaiseTap(Gesture gesture) => Guard.Raise(Tap, gesture);
+    internal static void RaiseSwipe(Gesture gesture) => Guard.Raise(Swipe, gesture);
+    internal static void RaiseTwoFingerStart(Gesture gesture) => Guard.Raise(TwoFingerStart, gesture);
+    internal static void RaiseTwoFingerDragStart(Gesture gesture) => Guard.Raise(TwoFingerDragStart, gesture);
+    internal static void RaiseTwoFingerEnd(Gesture gesture) => Guard.Raise(TwoFingerEnd, gesture);
 
     internal static void RaisePinch(Vector2 centre, float spread)
     {
@@ -34,14 +34,14 @@ public static class Gestures
             return;
 
         var gesture = new Gesture(centre, PinchDelta: MathF.Abs(spread));
-        (spread < 0 ? PinchIn : PinchOut)?.Invoke(gesture);
-        Pinch?.Invoke(gesture);
+        Guard.Raise(spread < 0 ? PinchIn : PinchOut, gesture);
+        Guard.Raise(Pinch, gesture);
     }
 
     internal static void RaiseTwist(Vector2 centre, float degrees)
     {
         if (TwistEnabled)
-            Twist?.Invoke(new Gesture(centre, TwistAngle: degrees));
+            Guard.Raise(Twist, new Gesture(centre, TwistAngle: degrees));
     }
 
     static void Reset()

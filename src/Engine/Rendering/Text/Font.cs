@@ -119,7 +119,7 @@ public sealed class Font : Asset
         atlas.Restart();
         glyphs.Clear();
         Version++;
-        Rebuilt?.Invoke(this);
+        Guard.Raise(Rebuilt, this);
         return atlas.TryReserve(width, height, out area);
     }
 

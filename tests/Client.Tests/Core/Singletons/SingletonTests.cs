@@ -53,6 +53,28 @@ public sealed class SingletonTests : IDisposable
         Assert.Null(Locked.Instance);
     }
 
+    [Fact]
+    public void A_copy_beside_the_instance_neither_takes_its_place_nor_takes_it_along_when_it_goes()
+    {
+        var root = new SceneNode("Root").AddComponent<GameMgr>();
+        var (manager, stepHost, locked) = (Manager.Instance!, BtrStepTask.Instance, Locked.Instance!);
+
+        var copies = new SceneNode("Copies");
+        var secondRoot = copies.AddComponent<GameMgr>();
+        copies.AddComponent<Manager>();
+        copies.AddComponent<BtrStepTask>();
+        copies.AddComponent<Locked>();
+        EngineObject.DestroyNow(copies);
+
+        Assert.True(secondRoot == null);
+        Assert.True(game.Logged("GameMgr has one instance, on 'Root': the copy added to 'Copies' is removed."));
+        Assert.Same(root, GameMgr.Instance);
+        Assert.Same(manager, Manager.Instance);
+        Assert.Same(stepHost, BtrStepTask.Instance);
+        Assert.True(BtrStepTask.isValid);
+        Assert.Same(locked, Locked.Instance);
+    }
+
     sealed class Manager : Singleton<Manager>;
 
     sealed class Locked : NewSingleton<Locked>;

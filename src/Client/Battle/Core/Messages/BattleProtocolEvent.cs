@@ -15,7 +15,8 @@ public sealed partial class BattleProtocolEvent
     /// <summary>The battle's first wave has been announced, though perhaps not yet replayed.</summary>
     public bool fightBegin;
 
-    public BattleProtocolEvent()
+    // Made by the network process alone: a second set of handlers would replay every battle message twice.
+    internal BattleProtocolEvent()
     {
         Handle<Cmd_Notify_Battle_Buff_Effect>(IdcmdNotifyBattleBuffEffect, OnBuffEffect);
         Handle<Cmd_Notify_Battle_AddBuff>(IdcmdNotifyBattleAddBuff, OnAddBuff);

@@ -67,13 +67,18 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
         finish?.Invoke();
     }
 
-    protected virtual void HandleDestroyed() => Forget();
+    protected virtual void HandleDestroyed() => Forget(this);
 
-    protected virtual void HandleAppQuit() => Forget();
+    protected virtual void HandleAppQuit() => Forget(this);
 
     protected override void OnDestroyed() => HandleDestroyed();
 
     protected override void OnAppQuit() => HandleAppQuit();
 
-    static void Forget() => (mValid, m_Instance) = (false, null);
+    // Any copy that went used to take the instance with it, though the instance lived on.
+    static void Forget(SingletonBehaviour<T> leaving)
+    {
+        if (!ZARN.SingleInstance.IsHeldByAnother(m_Instance, leaving))
+            (mValid, m_Instance) = (false, null);
+    }
 }

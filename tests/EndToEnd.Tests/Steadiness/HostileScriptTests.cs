@@ -1,0 +1,59 @@
+using Engine.Scripting;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Script lines that a patch could carry: each is told, and the city goes on answering the player.</summary>
+public sealed class HostileScriptTests
+{
+    [Theory]
+    [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
+        "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work")]
+    [InlineData("Engine.Log.add_Written(function() error('x') end) Engine.Log.Info('once')",
+        "A listener of Log.Written failed: LuaException: chunk:1: x")]
+    [InlineData("Device.Current = nil", "Device.Current, argument 1 (value): The engine cannot run without a device.")]
+    [InlineData("Engine.Scenes.Active = nil", "Scenes.Active, argument 1 (value): New roots need a loaded scene")]
+    [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: chunk:1: x")]
+    [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
+    [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
+    [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.EngineObject.DestroyNow(node)",
+        "GameMgr has one instance, on 'GameRoot': the copy added to 'x' is removed.")]
+    [InlineData("GameNetProcess.New():BackToLoginPopup('x', false)", "attempt to call a nil value (field 'New')")]
+    [InlineData("AssetsMgr.Instance:Init(nil)", "AssetsMgr.Init (arguments: AssetsMgr, nil): The asset manager is running")]
+    [InlineData("Color.Lerp({r=1,g=1,b=1,a=1}, 'x', 0.5)", "Color.Lerp, argument 2 (to): a Color expected, got string")]
+    [InlineData("Vector3.Dot(Vector3(), 'x')", "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
+    public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
+        var frame = GameMgr.uFrameCount;
+        game.Host.Run(1);
+
+        Assert.True(GameMgr.uFrameCount > frame);
+        Assert.True(GameMgr.Instance != null && NetMgr.Instance.GameClient != null);
+        Assert.Same(GameStateContext.Instance.gameState_MainCity, GameStateContext.Instance.CurrentGameState);
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Assert.True(Shows("UISettingsWnd"));
+        game.PressEscape();
+        Assert.False(Shows("UISettingsWnd"));
+        Assert.True(Shows("UIMainWnd"));
+        var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
+        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
+    }
+
+    [Fact]
+    public void A_script_that_ends_the_session_tells_the_player_and_leads_to_the_login()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        LuaClient.MainState!.DoString("GameMgr.Instance.netProcess:BackToLoginPopup('x', false)");
+        game.WaitFor("PopUpWnd");
+        game.Click("PopUpWnd", "Center/Dialog/Buttons/Confirm");
+
+        game.WaitFor("LoginWnd");
+        game.LogIn();
+    }
+}
