@@ -109,6 +109,25 @@ public class DownloadTests : UpdateFixture
     }
 
     [Fact]
+    public void A_file_that_runs_past_its_listed_length_is_cut_off_there_and_fails()
+    {
+        Fault = context => IsForNews(context) ? SendWithoutEnd(context, PublishedNews) : null;
+        Launch();
+        var longest = 0L;
+        Game.RunUntil(() =>
+        {
+            longest = Math.Max(longest, PartLength);
+            return Result != null || TestStartup.AlertText != null;
+        });
+
+        Assert.Equal((RetryAlert, 0L), (TestStartup.AlertText, PartLength));
+        Assert.InRange(longest, 0, PublishedNews.Length);
+        Assert.True(Game.Logged($"{NewsBundle} runs past its listed {PublishedNews.Length} bytes"));
+        RetryToTheEnd();
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
     public void A_whole_file_in_answer_to_a_range_starts_the_part_afresh()
     {
         Folder.Write($"persistent/Bundles/{NewsBundle}.temp", "stale");
@@ -181,6 +200,23 @@ public class DownloadTests : UpdateFixture
         var second = new VARDORPDownloadTask(downloader, 0);
         second.Start(["a"], null);
         Assert.Equal((true, Downloader.AlreadyStarted), (second.isDone, second.status));
+    }
+
+    static async Task SendWithoutEnd(HttpContext context, byte[] start)
+    {
+        context.Response.StatusCode = 206;
+        context.Response.ContentLength = 1L << 30;
+        var junk = new byte[1 << 16];
+        try
+        {
+            await context.Response.Body.WriteAsync(start, context.RequestAborted);
+            while (true)
+                await context.Response.Body.WriteAsync(junk, context.RequestAborted);
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException)
+        {
+            // The client has stopped taking it, as it should.
+        }
     }
 
     async Task SendHalfAndHang(HttpContext context)
