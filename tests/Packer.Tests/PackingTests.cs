@@ -123,7 +123,8 @@ public class PackingTests : PackFixture
         var step = Path.Combine(cdn, "diff_1.0.2.0");
         var list = File.ReadAllBytes(Path.Combine(step, "diff_1.0.2.0.vardorp"));
         var signature = File.ReadAllBytes(Path.Combine(step, "diff_1.0.2.0.vardorp.sig"));
-        Assert.True(StepSignature.Verifies("diff_1.0.2.0", list, signature, File.ReadAllText(Path.Combine(first, "StepKey.pem"))));
+        var publicKey = File.ReadAllText(Path.Combine(first, StepSignature.KeyFileName));
+        Assert.True(StepSignature.Verifies("diff_1.0.2.0", list, signature, publicKey));
         var listed = JsonElement.Parse(list)
             .GetProperty("datas").EnumerateArray()
             .ToDictionary(item => item.GetProperty("resPath").GetString()!, item => item.GetProperty("md5").GetString());

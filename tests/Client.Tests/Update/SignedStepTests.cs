@@ -79,8 +79,8 @@ public sealed class SignedStepTests : UpdateFixture
         {
             var file = Folder.Write($"patches/{Step}/{name}", $$"""{"apiBaseUrl":"{{HostileApi}}"}""");
             var bytes = File.ReadAllBytes(file);
-            list["datas"]!.AsArray().Add(
-                new JsonObject { ["resPath"] = name, ["md5"] = Convert.ToHexStringLower(MD5.HashData(bytes)), ["length"] = bytes.Length });
+            var md5 = Convert.ToHexStringLower(MD5.HashData(bytes));
+            list["datas"]!.AsArray().Add(new JsonObject { ["resPath"] = name, ["md5"] = md5, ["length"] = bytes.Length });
         }
         PublishList(Step, list.ToJsonString());
     }

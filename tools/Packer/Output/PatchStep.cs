@@ -60,7 +60,7 @@ public static class PatchStep
 
         var signature = StepSignature.Sign(step, list, File.ReadAllText(privateKeyFile));
         if (!StepSignature.Verifies(step, list, signature, File.ReadAllText(publicKeyFile)))
-            throw new CryptographicException($"The key is not the private half of the {StepSignature.KeyFileName} of {basePack}.");
+            throw new CryptographicException($"The key is not the private half of {publicKeyFile}.");
         return signature;
     }
 }

@@ -3,7 +3,7 @@ using KCommon;
 
 namespace Packer;
 
-/// <summary>Makes a pair of the publisher's keys: the private one for its owner alone, the public one to ship in the content.</summary>
+/// <summary>Makes a pair of the publisher's keys: the private one for its owner alone, the public one for the content.</summary>
 static class PublisherKeys
 {
     /// <summary>An existing public key is never replaced.</summary>

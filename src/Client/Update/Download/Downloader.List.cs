@@ -48,8 +48,7 @@ public sealed partial class Downloader
         try
         {
             var list = File.ReadAllBytes(LocalPath(versionDiffName));
-            // Taken on the strength of its digests alone, a list from whoever answers as the content server installed
-            // scripts and settings of theirs: only what the publisher signed is taken.
+            // Trusted on its digests alone, a list let whoever answers for the content server install scripts and settings.
             if (signature.Error != null || !StepSignature.IsVouchedFor(diffVersion, list, signature.Data))
             {
                 PathEx.SafelyDeleteFile(LocalPath(versionDiffName));

@@ -49,5 +49,6 @@ public static class StepSignature
     }
 
     // The name is signed too, so that a list that was published for one step cannot pass for another's.
-    static byte[] SignedBytes(string stepName, ReadOnlySpan<byte> list) => [.. Encoding.UTF8.GetBytes(stepName), Separator, .. list];
+    static byte[] SignedBytes(string stepName, ReadOnlySpan<byte> list) =>
+        [.. Encoding.UTF8.GetBytes(stepName), Separator, .. list];
 }
