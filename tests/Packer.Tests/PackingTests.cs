@@ -111,21 +111,43 @@ public class PackingTests : PackFixture
     [Fact]
     public void A_patch_step_holds_what_differs_from_any_earlier_pack()
     {
-        var (first, second, cdn) = (Game.Folder["first"], Game.Folder["second"], Game.Folder["cdn"]);
+        var (first, second, cdn, key) = (Game.Folder["first"], Game.Folder["second"], Game.Folder["cdn"], Game.Folder["key.pem"]);
+        PatchStep.CreateKeys(Content, key);
         Pack(("Assets/Same.txt", ""), ("Assets/Reverted.txt", "1"), ("Assets/Changed.txt", "1"));
         new ContentPacker().Pack(Content, first);
         Pack(("Assets/Reverted.txt", "2"));
         new ContentPacker().Pack(Content, second);
         Pack(("pack.json", """{"version":"1.0.2.0"}"""), ("Assets/Reverted.txt", "1"), ("Assets/Changed.txt", "2"));
 
-        Assert.Equal("diff_1.0.2.0", PatchStep.Write(first, Output, cdn, second));
+        Assert.Equal("diff_1.0.2.0", PatchStep.Write(first, Output, cdn, key, second));
         var step = Path.Combine(cdn, "diff_1.0.2.0");
-        var listed = JsonElement.Parse(File.ReadAllText(Path.Combine(step, "diff_1.0.2.0.vardorp")))
+        var list = File.ReadAllBytes(Path.Combine(step, "diff_1.0.2.0.vardorp"));
+        var signature = File.ReadAllBytes(Path.Combine(step, "diff_1.0.2.0.vardorp.sig"));
+        var publicKey = File.ReadAllText(Path.Combine(first, StepSignature.KeyFileName));
+        Assert.True(StepSignature.Verifies("diff_1.0.2.0", list, signature, publicKey));
+        var listed = JsonElement.Parse(list)
             .GetProperty("datas").EnumerateArray()
             .ToDictionary(item => item.GetProperty("resPath").GetString()!, item => item.GetProperty("md5").GetString());
         string[] expected = [AssetsMgr.BundleName("Assets/Changed"), AssetsMgr.BundleName("Assets/Reverted")];
         Assert.Equivalent(expected, listed.Keys, strict: true);
         Assert.All(listed, item => Assert.Equal(item.Value, Md5(Path.Combine(step, item.Key))));
+    }
+
+    [Fact]
+    public void A_step_is_signed_only_with_the_key_that_its_base_pack_ships()
+    {
+        var (unkeyed, keyed, other) = (Game.Folder["unkeyed"], Game.Folder["keyed"], Game.Folder["other.pem"]);
+        Pack(("Assets/Note.txt", "1"));
+        new ContentPacker().Pack(Content, unkeyed);
+        PatchStep.CreateKeys(Content, Game.Folder["key.pem"]);
+        new ContentPacker().Pack(Content, keyed);
+        Pack(("pack.json", """{"version":"1.0.1.0"}"""), ("Assets/Note.txt", "2"));
+        File.WriteAllText(other, PublisherSignature.CreateKeys().PrivateKey);
+
+        Assert.Throws<ContentException>(() => PatchStep.Write(unkeyed, Output, Game.Folder["cdn"], other));
+        Assert.Throws<CryptographicException>(() => PatchStep.Write(keyed, Output, Game.Folder["cdn"], other));
+        Assert.False(Directory.Exists(Game.Folder["cdn"]));
+        Assert.Throws<ContentException>(() => PatchStep.CreateKeys(Content, Game.Folder["again.pem"]));
     }
 
     static string Md5(string file) => Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file)));

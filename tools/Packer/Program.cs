@@ -11,7 +11,8 @@ static class Program
 
     const string Usage = """
         usage: Packer pack CONTENT OUTPUT [--version X.Y.Z.W]
-               Packer patch BASE_PACK NEW_PACK OUTPUT [PACKS_IN_BETWEEN...]
+               Packer patch BASE_PACK NEW_PACK OUTPUT --key PRIVATE_KEY [PACKS_IN_BETWEEN...]
+               Packer step-keys CONTENT NEW_PRIVATE_KEY
                Packer keys CONTENT NEW_PRIVATE_KEY
                Packer sign CONTENT ASSEMBLY PRIVATE_KEY
         """;
@@ -24,8 +25,9 @@ static class Program
             {
                 ["pack", var content, var output] => Pack(new ContentPacker(), content, output),
                 ["pack", var content, var output, "--version", var version] => Pack(new() { Version = version }, content, output),
-                ["patch", var installed, var newer, var output, .. var between] =>
-                    $"Wrote {Path.Combine(output, PatchStep.Write(installed, newer, output, between))}.",
+                ["patch", var installed, var newer, var output, "--key", var key, .. var between] =>
+                    $"Wrote {Path.Combine(output, PatchStep.Write(installed, newer, output, key, between))}.",
+                ["step-keys", var content, var key] => $"Wrote {key} and {PatchStep.CreateKeys(content, key)}.",
                 ["keys", var content, var key] => $"Wrote {key} and {CodePatchSigning.CreateKeys(content, key)}.",
                 ["sign", var content, var assembly, var key] => $"Wrote {CodePatchSigning.Sign(content, assembly, key)}.",
                 _ => null,

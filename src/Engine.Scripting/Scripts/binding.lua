@@ -1,6 +1,8 @@
 -- The Lua half of the binding: raises the failures of managed functions, and binds members as scripts first touch them.
 local native = ...
 local error, type, rawset, setmetatable = error, type, rawset, setmetatable
+-- Taken before the scripts lose them (libraries.lua).
+local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
 local FAILED = native.failed
 
 local function check(...)
@@ -178,6 +180,15 @@ function helpers.newTable() return {} end
 function helpers.require(module) require(module) end
 function helpers.collectGarbage() collectgarbage() end
 
+-- The registry keeps the list of its free slots as numbers. Its own `next`, since a script's could take the registry.
+function helpers.countReferences()
+    local count = 0
+    for key, value in next, getregistry() do
+        if type(key) == "number" and type(value) ~= "number" then count = count + 1 end
+    end
+    return count
+end
+
 -- Files and libraries --------------------------------------------------------------------------------------------------
 
 -- Scripts come from the loader alone, never from the working directory or the system's Lua folders.
@@ -194,7 +205,7 @@ function loadfile(name, _, environment)
     local compiled, chunk, tried = pcall(loadFile, name)
     if not compiled then return nil, chunk end
     if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
-    if environment then debug.setupvalue(chunk, 1, environment) end
+    if environment then setupvalue(chunk, 1, environment) end
     return chunk
 end
 
@@ -225,8 +236,8 @@ function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
         local path = package.searchpath(file, systemPath)
         if not path then error(("module '%s' not found: install the package %s"):format(module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
-        assert(package.loadlib(luaLibrary, "*"))
-        return assert(package.loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
+        assert(loadlib(luaLibrary, "*"))
+        return assert(loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
     end
 end
 

@@ -4,7 +4,10 @@ using System.Text;
 
 namespace Engine.Scripting;
 
-/// <summary>One Lua virtual machine with the standard libraries and the binding. Main thread only.</summary>
+/// <summary>
+/// One Lua virtual machine with the binding and the standard libraries, less what no downloaded script may have: running
+/// programs, loading native code, ending the process, files. Main thread only.
+/// </summary>
 public sealed unsafe partial class LuaState : IDisposable
 {
     readonly ConcurrentQueue<int> abandonedReferences = new();
@@ -23,6 +26,8 @@ public sealed unsafe partial class LuaState : IDisposable
         ErrorHandler = CreateErrorHandler();
         Objects = new ObjectTranslator(Main);
         Helpers = new BindingScript(this);
+        // After the binding, which keeps for itself what the scripts lose.
+        RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);
     }
 
@@ -44,6 +49,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>The number of managed objects the scripts hold.</summary>
     public int ObjectCount => Objects.Count;
+
+    /// <summary>The number of Lua values that the registry holds for managed code.</summary>
+    public int ReferenceCount => Helpers.CountReferences.Invoke<int>();
 
     internal LuaStack Main { get; }
 

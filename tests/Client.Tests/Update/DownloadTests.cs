@@ -109,6 +109,25 @@ public class DownloadTests : UpdateFixture
     }
 
     [Fact]
+    public void A_file_that_runs_past_its_listed_length_is_cut_off_there_and_fails()
+    {
+        Fault = context => IsForNews(context) ? SendWithoutEnd(context, PublishedNews) : null;
+        Launch();
+        var longest = 0L;
+        Game.RunUntil(() =>
+        {
+            longest = Math.Max(longest, PartLength);
+            return Result != null || TestStartup.AlertText != null;
+        });
+
+        Assert.Equal((RetryAlert, 0L), (TestStartup.AlertText, PartLength));
+        Assert.InRange(longest, 0, PublishedNews.Length);
+        Assert.True(Game.Logged($"{NewsBundle} runs past its listed {PublishedNews.Length} bytes"));
+        RetryToTheEnd();
+        Assert.Equal(LongText, News());
+    }
+
+    [Fact]
     public void A_whole_file_in_answer_to_a_range_starts_the_part_afresh()
     {
         Folder.Write($"persistent/Bundles/{NewsBundle}.temp", "stale");
@@ -124,8 +143,10 @@ public class DownloadTests : UpdateFixture
     {
         Publish("1.0.2.0", [.. Enumerable.Range(0, 12).Select(number => ($"Assets/Texts/Note{number}.txt", $"{number}"))]);
         Server.Patches.Settings.resUrlList = [Server.HttpUrl + "/sick/", DeadHost, LiveHost];
-        var list = File.ReadAllBytes(Folder["patches/diff_1.0.2.0/diff_1.0.2.0.vardorp"]);
-        Fault = context => context.Request.Path == "/sick/diff_1.0.2.0/diff_1.0.2.0.vardorp" ? Send(context, 200, list) : null;
+        // The sick host has the list and its signature, and none of the files.
+        Fault = context => context.Request.Path.Value!.Split("/sick/diff_1.0.2.0/diff_1.0.2.0.vardorp") is ["", var suffix]
+            ? Send(context, 200, File.ReadAllBytes(Folder["patches/diff_1.0.2.0/diff_1.0.2.0.vardorp" + suffix]))
+            : null;
         Launch();
 
         Assert.Equal("Complete", Outcome());
@@ -153,12 +174,17 @@ public class DownloadTests : UpdateFixture
     [InlineData(416, "")]
     public void A_list_that_cannot_be_trusted_starts_no_download(int status, string list)
     {
-        Fault = context =>
-            context.Request.Method == "GET" ? Send(context, status, System.Text.Encoding.UTF8.GetBytes(list)) : null;
+        // Signed, so that what refuses the list is its content.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(list);
+        Fault = context => context.Request.Method != "GET" ? null
+            : context.Request.Path.Value!.EndsWith(StepSignature.Suffix, StringComparison.Ordinal)
+                ? Send(context, 200, Sign(Step, bytes))
+                : Send(context, status, bytes);
         Launch();
 
         Assert.Equal("App.NetworkRetry", Outcome());
-        Assert.Equal(2, Requests.Count);
+        Assert.Equal((status != 416, false), (Game.Logged("cannot be used"), Game.Logged("no good signature")));
+        Assert.All(Requests.Skip(1), request => Assert.Contains(Downloader.ListSuffix, request));
         Assert.Empty(Directory.GetFiles(MetaPath.AssetBundleHotUpdatePath, "*.temp"));
         RetryToTheEnd();
     }
@@ -168,7 +194,7 @@ public class DownloadTests : UpdateFixture
     {
         Launch();
         Outcome();
-        Folder.Write("patches/big/big.vardorp", """
+        PublishList("big", """
             {"datas":[{"resPath":"a","md5":"x","length":2000000000},{"resPath":"b","md5":"x","length":2000000000}]}
             """);
         var downloader = new Downloader("big", Folder["big"]);
@@ -181,6 +207,23 @@ public class DownloadTests : UpdateFixture
         var second = new VARDORPDownloadTask(downloader, 0);
         second.Start(["a"], null);
         Assert.Equal((true, Downloader.AlreadyStarted), (second.isDone, second.status));
+    }
+
+    static async Task SendWithoutEnd(HttpContext context, byte[] start)
+    {
+        context.Response.StatusCode = 206;
+        context.Response.ContentLength = 1L << 30;
+        var junk = new byte[1 << 16];
+        try
+        {
+            await context.Response.Body.WriteAsync(start, context.RequestAborted);
+            while (true)
+                await context.Response.Body.WriteAsync(junk, context.RequestAborted);
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException)
+        {
+            // The client has stopped taking it, as it should.
+        }
     }
 
     async Task SendHalfAndHang(HttpContext context)

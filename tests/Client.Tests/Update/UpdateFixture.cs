@@ -20,6 +20,9 @@ public abstract class UpdateFixture : IDisposable
 
     protected UpdateFixture()
     {
+        var (privateKey, publicKey) = PublisherSignature.CreateKeys();
+        Folder.Write("step-key.pem", privateKey);
+        Folder.Write($"content/Streaming/{StepSignature.KeyFileName}", publicKey);
         Pack("1.0.0.0", ("Assets/Texts/News.txt", "old"), ("Assets/L10N/en/en.txt", "hello|#Hello"));
         Server = new Server(new ServerOptions { PatchFolder = Folder["patches"] });
         Server.Http.Use(async (context, next) =>
@@ -50,6 +53,9 @@ public abstract class UpdateFixture : IDisposable
 
     protected string LiveHost => Server.HttpUrl + PatchService.FilesPath;
 
+    /// <summary>The private half of the key that the installed pack ships.</summary>
+    protected string StepKey => Folder["step-key.pem"];
+
     protected string DownloadedNews => Folder[$"persistent/Bundles/{NewsBundle}"];
 
     protected byte[] PublishedNews => File.ReadAllBytes(Folder[$"patches/{Step}/{NewsBundle}"]);
@@ -77,8 +83,18 @@ public abstract class UpdateFixture : IDisposable
     {
         var earlier = Directory.GetDirectories(Folder["packs"]);
         Pack(version, files);
-        PatchStep.Write(Folder["packs/1.0.0.0"], Folder[$"packs/{version}"], Folder["patches"], earlier);
+        PatchStep.Write(Folder["packs/1.0.0.0"], Folder[$"packs/{version}"], Folder["patches"], StepKey, earlier);
     }
+
+    /// <summary>Publishes a list written by hand, with the publisher's signature.</summary>
+    protected void PublishList(string step, string list)
+    {
+        var listFile = Folder.Write($"patches/{step}/{step}{Downloader.ListSuffix}", list);
+        File.WriteAllBytes(listFile + StepSignature.Suffix, Sign(step, File.ReadAllBytes(listFile)));
+    }
+
+    /// <summary>The publisher's signature of a step's list.</summary>
+    protected byte[] Sign(string step, byte[] list) => StepSignature.Sign(step, list, File.ReadAllText(StepKey));
 
     protected void PublishNews() => Publish("1.0.1.0", ("Assets/Texts/News.txt", LongText));
 

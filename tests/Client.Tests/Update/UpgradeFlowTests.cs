@@ -66,7 +66,7 @@ public class UpgradeFlowTests : UpdateFixture
     {
         PublishNews();
         Folder.Write("patches/diff_1.0.0.0/rest.txt", "a");
-        Folder.Write("patches/diff_1.0.0.0/diff_1.0.0.0.vardorp", $$"""
+        PublishList("diff_1.0.0.0", $$"""
             {"datas":[{"resPath":"rest.txt","md5":"0CC175B9C0F1B6A831C399E269772661","length":1},
                       {"resPath":"abManifest.json","md5":"x","length":1},{"resPath":"{{NewsBundle}}","md5":"x","length":1}]}
             """);
@@ -133,8 +133,7 @@ public class UpgradeFlowTests : UpdateFixture
     [InlineData(1500, 1649, "App.NotEnoughDiskSpace")]
     public void A_large_download_needs_room_and_consent(int megabytes, long freeMegabytes, string alert)
     {
-        Folder.Write(
-            $"patches/{Step}/{Step}.vardorp", $$"""{"datas":[{"resPath":"big","md5":"x","length":{{megabytes << 20}}}]}""");
+        PublishList(Step, $$"""{"datas":[{"resPath":"big","md5":"x","length":{{megabytes << 20}}}]}""");
         Launch();
         GameMgr.Instance.StopAllTasks();
         Device.Current = new Disk(freeMegabytes << 20);

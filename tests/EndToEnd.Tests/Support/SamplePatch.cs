@@ -24,7 +24,7 @@ public static class SamplePatch
 
         var folder = Repository.Artifact("test-patches");
         Directory.Delete(folder, recursive: true);
-        PatchStep.Write(Repository.Pack, pack, folder);
+        PatchStep.Write(Repository.Pack, pack, folder, work.Write("step-key.pem", Repository.StepKey));
         return folder;
     }
 }

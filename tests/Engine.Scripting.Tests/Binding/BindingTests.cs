@@ -41,7 +41,7 @@ public class BindingTests : LuaTest
     [InlineData("Probe.Add(0/0, nil)", "invalid arguments")]
     [InlineData("Probe.Greet(1)", "invalid arguments to method: Probe.Greet\n")]
     [InlineData("Probe.Sum{1, 'two'}", "invalid arguments")]
-    [InlineData("Probe().Raise(io.stdout, 1)", "invalid arguments")]
+    [InlineData("Probe().Raise(require('cjson').null, 1)", "invalid arguments")]
     [InlineData("Probe().Raise(nil, 1)", "invalid arguments")]
     [InlineData("Probe().Missing = 1", "no writable member Missing")]
     [InlineData("Probe.Limit = 1", "read-only")]

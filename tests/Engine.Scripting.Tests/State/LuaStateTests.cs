@@ -51,6 +51,15 @@ public class LuaStateTests : LuaTest
     }
 
     [Fact]
+    public void The_values_held_for_managed_code_are_counted()
+    {
+        var before = Lua.ReferenceCount;
+        using (Lua.NewTable())
+            Assert.Equal(before + 1, Lua.ReferenceCount);
+        Assert.Equal(before, Lua.ReferenceCount);
+    }
+
+    [Fact]
     public void A_script_may_dispose_the_state_it_runs_in()
     {
         Lua["close"] = (Action)Lua.Dispose;
@@ -76,4 +85,28 @@ public class LuaStateTests : LuaTest
     [InlineData("return require('socket.core').gettime() > 0, (require('mime.core').b64('abc'))", "true,YWJj")]
     [InlineData("local s = require 'struct'; return s.size('>I2'), s.unpack('>I2', s.pack('>I2', 258))", "2,258,3")]
     public void The_libraries_load(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+
+    [Theory]
+    [InlineData("os.execute('touch {0}')")]
+    [InlineData("io.popen('touch {0}')")]
+    [InlineData("io.open('{0}', 'w'):write('x')")]
+    [InlineData("package.loadlib('liblua5.3.so.0', '*')")]
+    [InlineData("os.exit(3)")]
+    [InlineData("os.remove('{0}')")]
+    [InlineData("require('io').open('{0}', 'w')")]
+    [InlineData("debug.getupvalue(package.preload.cjson, 1)")]
+    [InlineData("debug.sethook(print, 'l')")]
+    [InlineData("assert(load(string.dump(function() end)))()")]
+    public void A_script_can_neither_run_programs_nor_load_native_code_nor_touch_files(string chunk)
+    {
+        var file = Game.Folder["written"];
+        Assert.IsType<LuaException>(Record.Exception(() => Lua.DoString(string.Format(chunk, file))));
+        Assert.False(File.Exists(file));
+        // What the binding kept for itself still works.
+        Assert.Equal("{},1", Eval("return require('cjson').encode({}), loadfile ~= nil and 1"));
+    }
+
+    [Fact]
+    public void Scripts_keep_the_time_and_the_traceback() => Assert.Equal(
+        "true,true,string", Eval("return os.time() > 0, os.date('!%Y', 0) == '1970', type(debug.traceback('x'))"));
 }

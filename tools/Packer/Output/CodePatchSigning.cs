@@ -1,4 +1,3 @@
-using System.Text;
 using KCommon;
 using ZARN;
 
@@ -12,16 +11,7 @@ public static class CodePatchSigning
     public static string CreateKeys(string contentFolder, string privateKeyFile)
     {
         var publicKeyFile = PublicKeyFile(contentFolder);
-        if (File.Exists(publicKeyFile))
-            throw new ContentException($"{publicKeyFile} exists, and installed clients may rely on it.");
-
-        var (privateKey, publicKey) = SignedPatch.CreateKeys();
-        var forOwnerOnly = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            forOwnerOnly.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(privateKeyFile, forOwnerOnly))
-            writer.Write(privateKey);
-        Files.Write(publicKeyFile, Encoding.ASCII.GetBytes(publicKey));
+        PublisherKeys.Create(publicKeyFile, privateKeyFile);
         return publicKeyFile;
     }
 
@@ -37,6 +27,5 @@ public static class CodePatchSigning
         return patchFile;
     }
 
-    static string PublicKeyFile(string contentFolder) =>
-        Path.Combine(contentFolder, ContentPacker.StreamingFolder, HotFixUtil.KeyFileName);
+    static string PublicKeyFile(string contentFolder) => PublisherKeys.ShippedIn(contentFolder, HotFixUtil.KeyFileName);
 }

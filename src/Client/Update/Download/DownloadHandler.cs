@@ -79,6 +79,14 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         if (data.IsEmpty || contentLength < 1 || file == null)
             return false;
 
+        // An answer that runs past the listed length is not the file, and would go on filling the disk until the cap.
+        if (Expected is { } expected && currLength + dataLength > expected.length)
+        {
+            Log.Error($"[Download] {fileName} runs past its listed {expected.length} bytes");
+            Discard();
+            return false;
+        }
+
         file.Write(data[..dataLength]);
         currLength += dataLength;
         onProgress?.Invoke(fileName, (float)currLength / totalLength, currLength, totalLength);

@@ -17,6 +17,8 @@ public sealed partial class Downloader
         // The list has no digest by which a splice of two editions would show, so it is never resumed.
         using var receiver = new DownloadHandler(versionDiffName, saveDir, clearTemp: true);
         using var request = RangeRequest(versionDiffName, receiver, ListTimeoutSeconds);
+        // It is read whole into memory, where an endless list would take all there is.
+        request.MaxBytes = WebRequest.DefaultMaxBytes;
         yield return request.Send();
         receiver.Close();
         if (dispose)
@@ -24,18 +26,36 @@ public sealed partial class Downloader
         if (request.Error != null)
             ZarnDebug.LogErrorFormat("[Download] Download Diff Version File:{0} Error:{1}", request.Url, request.Error);
 
-        initedVersion = receiver.IsSaved && ParseDownloadResInfo();
+        using var signature = new WebRequest(curCDNUrl + versionDiffName + StepSignature.Suffix)
+        {
+            TimeoutSeconds = FileTimeoutSeconds,
+            MaxBytes = PublisherSignature.Length,
+        };
+        if (receiver.IsSaved)
+            yield return signature.Send();
+        if (dispose)
+            yield break;
+
+        initedVersion = receiver.IsSaved && ParseDownloadResInfo(signature);
         if (initedVersion)
             OnInitSuccess?.Invoke();
         else
             OnError?.Invoke(ErrorCode.DownloadVersionFailed, "下载version文件列表失败");
     }
 
-    bool ParseDownloadResInfo()
+    bool ParseDownloadResInfo(WebRequest signature)
     {
         try
         {
-            var entries = DownloadResInfoData.Decode(File.ReadAllBytes(LocalPath(versionDiffName))).datas;
+            var list = File.ReadAllBytes(LocalPath(versionDiffName));
+            // Trusted on its digests alone, a list let whoever answers for the content server install scripts and settings.
+            if (signature.Error != null || !StepSignature.IsVouchedFor(diffVersion, list, signature.Data))
+            {
+                PathEx.SafelyDeleteFile(LocalPath(versionDiffName));
+                throw new InvalidDataException($"It has no good signature of the publisher ({signature.Error ?? "wrong"}).");
+            }
+
+            var entries = DownloadResInfoData.Decode(list).datas;
             // A listed name of "../" and more would have the download written anywhere on the device.
             if (entries.Find(entry => !StaysInSaveFolder(entry.resPath)) is { } stray)
                 throw new InvalidDataException($"\"{stray.resPath}\" lies outside the folder of downloads.");
