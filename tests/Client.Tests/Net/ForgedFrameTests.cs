@@ -1,3 +1,4 @@
+using System.Globalization;
 using Google.Protobuf;
 using LocalServer;
 using xNet;
@@ -16,6 +17,7 @@ public sealed class ForgedFrameTests : IDisposable
     const uint RoleLogin = (uint)IDCmd_Game.IdcmdRoleLoginReq;
     const int RealPushes = 5;
     const long ForgedValue = -1;
+    const long OldValue = -2;
     const ulong ForgedRole = 666;
 
     /// <summary>The seconds that a forged clock may differ from the true one, and still count as untouched.</summary>
@@ -61,6 +63,55 @@ public sealed class ForgedFrameTests : IDisposable
         RenameAndWait(2);
 
         Assert.Equal([1, 2, 3, 4, 5, 1, 2, 3, 4, 5], combats.Where(value => value != ForgedValue));
+        Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
+    }
+
+    /// <summary>
+    /// "R" is a real push, "F+k" a forged one numbered k past the server's last, "Fmax" and "Fhigh" ones numbered 2^64-1 and
+    /// 2^63, and "Fold" one numbered like the first message of the session. "C" cuts the line once all before it has been
+    /// handled, so that the real pushes up to the next "W" go out while it is down; "W" waits until the session is resumed.
+    /// </summary>
+    [Theory]
+    [InlineData("F+2 F+50 C R R R W R")]
+    [InlineData("F+1 R C R R W R")]
+    [InlineData("R F+3 R F+0 R Fmax Fhigh R R")]
+    [InlineData("R R C R W Fold R")]
+    public void Forged_numbers_around_a_reconnect_cost_no_real_message_and_double_none(string steps)
+    {
+        var session = net.LogIn();
+        var (reals, forged, resumes) = (0, 0, 0);
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "R":
+                    session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = ++reals });
+                    break;
+                case "C":
+                    net.WaitFor(() => combats.Count == reals + forged);
+                    net.Gate.CutConnections();
+                    break;
+                case "W":
+                    resumes++;
+                    net.WaitFor(() => net.ServerLog.Count(line => line.Contains("resumed", StringComparison.Ordinal)) == resumes);
+                    break;
+                case "Fold":
+                    session.SendRaw(Push(1, OldValue));
+                    break;
+                default:
+                    forged++;
+                    session.SendRaw(Push(ForgedNumber(step, session.LastNumber), ForgedValue));
+                    break;
+            }
+        }
+
+        net.WaitFor(() => combats.Count(value => value > 0) == reals);
+        var taken = session.LastNumber;
+        net.Requests.Clear();
+        RenameAndWait(1);
+
+        Assert.Equal(Enumerable.Range(1, reals).Select(value => (long)value), combats.Where(value => value > 0));
+        Assert.DoesNotContain(OldValue, combats);
         Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
     }
 
@@ -151,6 +202,13 @@ public sealed class ForgedFrameTests : IDisposable
         RspNotifySeq = number,
         RspData = value == 0 ? ByteString.Empty : new Cmd_Notify_RoleCombat { Rolecombat = value }.ToByteString(),
     });
+
+    static ulong ForgedNumber(string step, ulong last) => step switch
+    {
+        "Fmax" => ulong.MaxValue,
+        "Fhigh" => 1ul << 63,
+        _ => last + ulong.Parse(step[2..], CultureInfo.InvariantCulture),
+    };
 
     static byte[] LoginAnswer(uint sequence) => Frames.Write(new RspProto
     {
