@@ -115,6 +115,22 @@ public sealed class ForgedFrameTests : IDisposable
         Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
     }
 
+    [Fact]
+    public void An_answer_of_another_kind_naming_the_role_login_costs_the_login_nothing()
+    {
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == RoleLogin)
+                net.Gate.Sessions.Single().SendRaw(Answer(Rename + 1, request.ReqCmdSeq, new Cmd_Role_ChangeName_Ack()));
+            return false;
+        };
+
+        net.BeginLogin();
+        net.WaitFor(() => net.Flow.loginCmp);
+
+        Assert.Equal(0, renameAnswers);
+    }
+
     [Theory]
     [InlineData("a role login answer to no request")]
     [InlineData("a role login answer to a rename")]
@@ -209,6 +225,13 @@ public sealed class ForgedFrameTests : IDisposable
         "Fhigh" => 1ul << 63,
         _ => last + ulong.Parse(step[2..], CultureInfo.InvariantCulture),
     };
+
+    static byte[] Answer(uint id, uint sequence, IMessage? message) => Frames.Write(new RspProto
+    {
+        RspCmdId = id,
+        RspCmdSeq = sequence,
+        RspData = message?.ToByteString() ?? ByteString.Empty,
+    });
 
     static byte[] LoginAnswer(uint sequence) => Frames.Write(new RspProto
     {
