@@ -206,6 +206,32 @@ public sealed class ForgedFrameTests : IDisposable
         Assert.DoesNotContain(net.ServerLog, line => line.Contains("resumed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("answers to no request")]
+    [InlineData("a battle batch naming a waiting request")]
+    public void A_flood_of_forged_answers_holds_back_no_push_that_came_before_it(string attack)
+    {
+        const int Flood = 200_000;
+        const int RealCount = 1000;
+        var session = net.LogIn();
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId != Rename)
+                return false;
+            for (var push = 1; push <= RealCount; push++)
+                session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = push });
+            session.SendRaw(attack == "answers to no request" ? Repeated(Answer(Rename + 1, 100_000, null), Flood)
+                : Answer((uint)IDCmd_Battle.IdcmdNotifyBattleAll, request.ReqCmdSeq, new Cmd_Notify_Battle_All
+                {
+                    Info = { Enumerable.Repeat(new CmdCommonBattleInfo { MessageId = (int)Rename + 1 }, Flood) },
+                }));
+            return true;
+        };
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => combats.Count == RealCount);
+    }
+
     void RenameAndWait(int answers)
     {
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
@@ -232,6 +258,14 @@ public sealed class ForgedFrameTests : IDisposable
         RspCmdSeq = sequence,
         RspData = message?.ToByteString() ?? ByteString.Empty,
     });
+
+    static byte[] Repeated(byte[] frame, int times)
+    {
+        var bytes = new byte[frame.Length * times];
+        for (var offset = 0; offset < bytes.Length; offset += frame.Length)
+            frame.CopyTo(bytes, offset);
+        return bytes;
+    }
 
     static byte[] LoginAnswer(uint sequence) => Frames.Write(new RspProto
     {
