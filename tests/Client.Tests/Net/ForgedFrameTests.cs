@@ -1,3 +1,4 @@
+using System.Globalization;
 using Google.Protobuf;
 using LocalServer;
 using xNet;
@@ -16,6 +17,7 @@ public sealed class ForgedFrameTests : IDisposable
     const uint RoleLogin = (uint)IDCmd_Game.IdcmdRoleLoginReq;
     const int RealPushes = 5;
     const long ForgedValue = -1;
+    const long OldValue = -2;
     const ulong ForgedRole = 666;
 
     /// <summary>The seconds that a forged clock may differ from the true one, and still count as untouched.</summary>
@@ -62,6 +64,71 @@ public sealed class ForgedFrameTests : IDisposable
 
         Assert.Equal([1, 2, 3, 4, 5, 1, 2, 3, 4, 5], combats.Where(value => value != ForgedValue));
         Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
+    }
+
+    /// <summary>
+    /// "R" is a real push, "F+k" a forged one numbered k past the server's last, "Fmax" and "Fhigh" ones numbered 2^64-1 and
+    /// 2^63, and "Fold" one numbered like the first message of the session. "C" cuts the line once all before it has been
+    /// handled, so that the real pushes up to the next "W" go out while it is down; "W" waits until the session is resumed.
+    /// </summary>
+    [Theory]
+    [InlineData("F+2 F+50 C R R R W R")]
+    [InlineData("F+1 R C R R W R")]
+    [InlineData("R F+3 R F+0 R Fmax Fhigh R R")]
+    [InlineData("R R C R W Fold R")]
+    public void Forged_numbers_around_a_reconnect_cost_no_real_message_and_double_none(string steps)
+    {
+        var session = net.LogIn();
+        var (reals, forged, resumes) = (0, 0, 0);
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "R":
+                    session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = ++reals });
+                    break;
+                case "C":
+                    net.WaitFor(() => combats.Count == reals + forged);
+                    net.Gate.CutConnections();
+                    break;
+                case "W":
+                    resumes++;
+                    net.WaitFor(() => net.ServerLog.Count(line => line.Contains("resumed", StringComparison.Ordinal)) == resumes);
+                    break;
+                case "Fold":
+                    session.SendRaw(Push(1, OldValue));
+                    break;
+                default:
+                    forged++;
+                    session.SendRaw(Push(ForgedNumber(step, session.LastNumber), ForgedValue));
+                    break;
+            }
+        }
+
+        net.WaitFor(() => combats.Count(value => value > 0) == reals);
+        var taken = session.LastNumber;
+        net.Requests.Clear();
+        RenameAndWait(1);
+
+        Assert.Equal(Enumerable.Range(1, reals).Select(value => (long)value), combats.Where(value => value > 0));
+        Assert.DoesNotContain(OldValue, combats);
+        Assert.Equal(taken, net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope.ReqNotifySeq);
+    }
+
+    [Fact]
+    public void An_answer_of_another_kind_naming_the_role_login_costs_the_login_nothing()
+    {
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == RoleLogin)
+                net.Gate.Sessions.Single().SendRaw(Answer(Rename + 1, request.ReqCmdSeq, new Cmd_Role_ChangeName_Ack()));
+            return false;
+        };
+
+        net.BeginLogin();
+        net.WaitFor(() => net.Flow.loginCmp);
+
+        Assert.Equal(0, renameAnswers);
     }
 
     [Theory]
@@ -139,6 +206,32 @@ public sealed class ForgedFrameTests : IDisposable
         Assert.DoesNotContain(net.ServerLog, line => line.Contains("resumed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("answers to no request")]
+    [InlineData("a battle batch naming a waiting request")]
+    public void A_flood_of_forged_answers_holds_back_no_push_that_came_before_it(string attack)
+    {
+        const int Flood = 200_000;
+        const int RealCount = 1000;
+        var session = net.LogIn();
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId != Rename)
+                return false;
+            for (var push = 1; push <= RealCount; push++)
+                session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = push });
+            session.SendRaw(attack == "answers to no request" ? Repeated(Answer(Rename + 1, 100_000, null), Flood)
+                : Answer((uint)IDCmd_Battle.IdcmdNotifyBattleAll, request.ReqCmdSeq, new Cmd_Notify_Battle_All
+                {
+                    Info = { Enumerable.Repeat(new CmdCommonBattleInfo { MessageId = (int)Rename + 1 }, Flood) },
+                }));
+            return true;
+        };
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => combats.Count == RealCount);
+    }
+
     void RenameAndWait(int answers)
     {
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
@@ -151,6 +244,28 @@ public sealed class ForgedFrameTests : IDisposable
         RspNotifySeq = number,
         RspData = value == 0 ? ByteString.Empty : new Cmd_Notify_RoleCombat { Rolecombat = value }.ToByteString(),
     });
+
+    static ulong ForgedNumber(string step, ulong last) => step switch
+    {
+        "Fmax" => ulong.MaxValue,
+        "Fhigh" => 1ul << 63,
+        _ => last + ulong.Parse(step[2..], CultureInfo.InvariantCulture),
+    };
+
+    static byte[] Answer(uint id, uint sequence, IMessage? message) => Frames.Write(new RspProto
+    {
+        RspCmdId = id,
+        RspCmdSeq = sequence,
+        RspData = message?.ToByteString() ?? ByteString.Empty,
+    });
+
+    static byte[] Repeated(byte[] frame, int times)
+    {
+        var bytes = new byte[frame.Length * times];
+        for (var offset = 0; offset < bytes.Length; offset += frame.Length)
+            frame.CopyTo(bytes, offset);
+        return bytes;
+    }
 
     static byte[] LoginAnswer(uint sequence) => Frames.Write(new RspProto
     {

@@ -21,7 +21,9 @@ public sealed class DispatchQueue
 
     public int Count => pushes.Count + answers.Count;
 
-    /// <param name="isAnswer">The packet answers a request, or travels with an answer, as the units of a role login do.</param>
+    /// <param name="isAnswer">
+    /// The packet answers a request that waits for it, or travels with such an answer, as the units of a role login do.
+    /// </param>
     public void Enqueue(xProtoPacket packet, bool isAnswer) =>
         (isAnswer ? answers : pushes).Enqueue(new Entry(packet, arrivals++, drains));
 

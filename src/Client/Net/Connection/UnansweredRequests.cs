@@ -11,7 +11,8 @@ public sealed class UnansweredRequests
 
     /// <summary>
     /// The answers that decide who is logged in, with the session's token and its clock, by the request that each answers.
-    /// Nothing else may stand in for that request: any request's number would otherwise let a forged frame log in a role.
+    /// Neither stands in for another kind: any request's number would otherwise let a forged frame log in a role, and any
+    /// answer naming a session request would have the real answer dropped as one to nothing.
     /// </summary>
     static readonly FrozenDictionary<uint, uint> requestOfSessionAnswer = new Dictionary<uint, uint>
     {
@@ -22,6 +23,9 @@ public sealed class UnansweredRequests
         [(uint)IDCmd_Game.IdcmdNetExchangeTokenAck] = (uint)IDCmd_Game.IdcmdNetExchangeTokenReq,
         [(uint)IDCmd_Game.IdcmdRoleLoginAck] = (uint)IDCmd_Game.IdcmdRoleLoginReq,
     }.ToFrozenDictionary();
+
+    static readonly FrozenDictionary<uint, uint> answerOfSessionRequest =
+        requestOfSessionAnswer.ToFrozenDictionary(pair => pair.Value, pair => pair.Key);
 
     readonly Lock sync = new();
 
@@ -51,7 +55,9 @@ public sealed class UnansweredRequests
         {
             if (!waiting.TryGetValue(sequence, out var request))
                 return false;
-            if (requestOfSessionAnswer.TryGetValue(answer, out var expected) && expected != request)
+            if (requestOfSessionAnswer.TryGetValue(answer, out var expectedRequest) && expectedRequest != request)
+                return false;
+            if (answerOfSessionRequest.TryGetValue(request, out var expectedAnswer) && expectedAnswer != answer)
                 return false;
             return waiting.Remove(sequence);
         }

@@ -9,13 +9,15 @@ public partial class xActConnect
 {
     public override void RecvPacket(xProtoPacket pkg)
     {
-        var isAnswer = pkg.RspCmdSeq != 0;
+        // Only an answer that its request waits for may pass pushes: one to nothing reaches no handler, and a flood of them
+        // would otherwise hold back every push that came before it.
+        var isAnswer = pkg.RspCmdSeq != 0 && !pkg.isCachePkg;
         lock (actionQueue)
         {
             if (pkg.isCachePkg)
                 actionQueue.Enqueue(pkg, isAnswer);
             else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
-                SplitBattleBatch(pkg, isAnswer);
+                SplitBattleBatch(pkg);
             else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
                 SplitUnits(pkg, isAnswer);
             else
@@ -47,12 +49,13 @@ public partial class xActConnect
 
     static string Dump(xProtoPacket packet) => BitConverter.ToString(packet.Buffer);
 
-    void SplitBattleBatch(xProtoPacket batch, bool isAnswer)
+    /// <summary>The elements are notifications, whatever request the batch names.</summary>
+    void SplitBattleBatch(xProtoPacket batch)
     {
         try
         {
             foreach (var item in batch.Deserialize<Cmd_Notify_Battle_All>().Info)
-                EnqueueElement(item.MessageId, item.MessageInfo, isAnswer);
+                EnqueueElement(item.MessageId, item.MessageInfo, isAnswer: false);
         }
         catch (Exception error)
         {
@@ -61,14 +64,17 @@ public partial class xActConnect
         }
     }
 
-    /// <summary>A combined notification is replaced by its units; a role login answer follows its own.</summary>
+    /// <summary>
+    /// A combined notification is replaced by its units, which are notifications; a role login answer follows its own, which
+    /// keep to it so that they still come before it.
+    /// </summary>
     void SplitUnits(xProtoPacket batch, bool isAnswer)
     {
         try
         {
             var isLogin = batch.MSGID == (uint)IDCmd_Game.IdcmdRoleLoginAck;
             foreach (var unit in isLogin ? ParseLogin(batch).UnitLst : batch.Deserialize<Cmd_Notify_Combine_Info>().UnitLst)
-                EnqueueElement(unit.Id, unit.Msg, isAnswer);
+                EnqueueElement(unit.Id, unit.Msg, isLogin && isAnswer);
             if (isLogin)
                 actionQueue.Enqueue(batch, isAnswer);
         }
@@ -84,7 +90,6 @@ public partial class xActConnect
         return packet.data as Cmd_Role_Login_Ack ?? throw new InvalidDataException("The role login answer was not parsed.");
     }
 
-    /// <summary>The parts of an answer keep to it, so that they still come before it.</summary>
     void EnqueueElement(int id, ByteString payload, bool isAnswer) =>
         ParseAndEnqueue(new xProtoPacket(payload.ToByteArray()) { MSGID = (uint)id }, isAnswer);
 
