@@ -4,6 +4,7 @@ namespace ZARN;
 public sealed class triggerDevice : Component
 {
     const float Reach = 0.08f;
+    const int Rays = 4;
 
     public Dir dir;
     public bool triggered;
@@ -13,6 +14,9 @@ public sealed class triggerDevice : Component
     // The collider's world bounds, the face's axis and how far beyond the face a ray reaches, as of the last frame.
     Vector3 _Center, _Size, _Direction, step;
     float lengthOfRay;
+
+    /// <summary>The four rays' offsets from the centre, x, y and z each, in the order they are cast.</summary>
+    readonly float[] steps = new float[Rays * 3];
 
     /// <summary>The last ray cast; once triggered, the one that hit.</summary>
     public Ray ray { get; private set; }
@@ -35,18 +39,29 @@ public sealed class triggerDevice : Component
         step = _Size / 4;
         (_Direction, var across, var along) = AxesOf(dir);
         lengthOfRay = MathF.Abs(Vector3.Dot(_Size, _Direction)) / 2 + Reach;
+        StoreSteps(across, along);
         if (triggered)
             return;
 
         // One ray through each quarter of the face. They start inside the collider, which therefore does not stop them.
-        foreach (var offset in (ReadOnlySpan<Vector3>)[across + along, across - along, along - across, -across - along])
+        for (var at = 0; at < steps.Length; at += 3)
         {
-            ray = new Ray(_Center + offset * step, _Direction);
+            ray = new Ray(_Center + new Vector3(steps[at], steps[at + 1], steps[at + 2]), _Direction);
             if (Physics.Raycast(ray, out var hit, lengthOfRay))
             {
                 (triggered, hitInfo) = (true, hit);
                 return;
             }
+        }
+    }
+
+    void StoreSteps(Vector3 across, Vector3 along)
+    {
+        ReadOnlySpan<Vector3> corners = [across + along, across - along, along - across, -across - along];
+        for (var corner = 0; corner < Rays; corner++)
+        {
+            var offset = corners[corner] * step;
+            (steps[corner * 3], steps[corner * 3 + 1], steps[corner * 3 + 2]) = (offset.X, offset.Y, offset.Z);
         }
     }
 

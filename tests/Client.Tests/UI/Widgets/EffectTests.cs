@@ -64,6 +64,28 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal((1, resting, false), (Scripts.CallsOf("Done.Call").Length, sprite.spriteName, animation.Enabled));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clipped_sprite_measures_its_place_in_the_atlas_and_takes_the_mask_only_with_a_mask_texture(bool masked)
+    {
+        var sprite = Add<UISprite>("Sprite");
+        sprite.atlas = new UIAtlas
+        {
+            Texture = new Texture2D(128, 64),
+            Sprites = [new AtlasSprite { Name = "icon", X = 32, Y = 16, Width = 64, Height = 16 }],
+        };
+        sprite.spriteName = "icon";
+        var designed = sprite.material;
+        var clip = sprite.Node.AddComponent<UISpriteClip>(added => added.clipTexture = masked ? new Texture2D(1, 1) : null);
+        Game.Step();
+
+        Assert.Equal((0.5f, 0.25f, 0.25f, 0.5f, "icon"), (clip.wr, clip.hr, clip.offX, clip.offY, clip.spriteName));
+        Assert.Equal(masked, sprite.material != designed);
+        if (masked)
+            Assert.Equal(0.5f, sprite.material!.GetFloat("_YOffset"));
+    }
+
     [Fact]
     public void A_bar_runs_through_its_full_turns_and_ends_once()
     {

@@ -28,6 +28,9 @@ public class UIFXClip : Component
     UIPanel[] ClipPanels = [];
     bool init;
 
+    /// <summary>The four corners, handed whole to every renderer below.</summary>
+    readonly PropertyBlock mbp = new();
+
     public UIPanel? ClipParentPanel
     {
         get => _clipParentPanel;
@@ -154,14 +157,13 @@ public class UIFXClip : Component
 
     void SetCorners(Box area, Vector2 skew)
     {
+        mbp.SetVector(TopLeft, new Vector4(area.Left + skew.X, area.Top + skew.Y, 0, 0));
+        mbp.SetVector(BottomLeft, new Vector4(area.Left - skew.X, area.Bottom + skew.Y, 0, 0));
+        mbp.SetVector(TopRight, new Vector4(area.Right + skew.X, area.Top - skew.Y, 0, 0));
+        mbp.SetVector(BottomRight, new Vector4(area.Right - skew.X, area.Bottom - skew.Y, 0, 0));
         GetRenderers();
         foreach (var renderer in particleRenderers)
-        {
-            renderer.Properties.SetVector(TopLeft, new Vector4(area.Left + skew.X, area.Top + skew.Y, 0, 0));
-            renderer.Properties.SetVector(BottomLeft, new Vector4(area.Left - skew.X, area.Bottom + skew.Y, 0, 0));
-            renderer.Properties.SetVector(TopRight, new Vector4(area.Right + skew.X, area.Top - skew.Y, 0, 0));
-            renderer.Properties.SetVector(BottomRight, new Vector4(area.Right - skew.X, area.Bottom - skew.Y, 0, 0));
-        }
+            renderer.Properties.CopyFrom(mbp);
     }
 
     void LeavePanels()

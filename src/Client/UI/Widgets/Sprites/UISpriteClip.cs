@@ -41,13 +41,13 @@ public class UISpriteClip : Component
             return;
 
         spriteName = sprite.spriteName;
-        if (clipTexture == null || Shader.Find("Unlit/Transparent Colored Mask") is not { } shader)
-            return;
-
         orgMat = sprite.atlas!.SpriteMaterial;
         (alphaTexture, _UseAlpha) = (orgMat.GetTexture("_AlphaTex"), orgMat.GetFloat("_UseAlpha"));
         var area = entry.UV(sheet);
         (wr, hr, offX, offY) = (area.Size.X, area.Size.Y, area.Left, area.Bottom);
+        if (clipTexture == null || Shader.Find("Unlit/Transparent Colored Mask") is not { } shader)
+            return;
+
         sprite.material = dynamicMat ??= new Material(shader);
         dynamicMat.SetTexture("_AlphaTex", alphaTexture);
         dynamicMat.SetFloat("_UseAlpha", _UseAlpha);
