@@ -21,6 +21,9 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
     const int ExtraHits = 20;
     const int MisshownShown = 10;
 
+    /// <summary>A floating number shows no more than a 32-bit amount with its sign.</summary>
+    static readonly int LongestNumber = $"{int.MinValue}".Length;
+
     /// <summary>
     /// Longer than the queue's time-out, the guards of stuck fighters and a battle slowed down by extra hits, which land one
     /// by one; far shorter than a frozen screen.
@@ -130,8 +133,9 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         foreach (var text in SceneNode.FindAll<UIAnimText>())
         {
             var shown = text.GetComponentsInChildren<UILabel>().Select(label => label.text);
-            misshown.AddRange(shown.Where(number => number.StartsWith('-')));
+            misshown.AddRange(shown.Where(number => number.StartsWith('-') || number.Length > LongestNumber));
         }
+
         if (UIDamageCureTextMgr.Instance is { TotalDemage: < 0 } or { TotalCure: < 0 })
             misshown.Add("a negative total");
         return true;
