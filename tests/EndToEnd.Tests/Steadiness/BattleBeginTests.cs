@@ -75,6 +75,7 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
             game.Click(ResultWindow, "Center/Continue");
         }
         game.WaitFor("UIMainWnd");
+        Assert.False(Shows(nameof(UINetWaitWnd)), "The network's spinner stays over the city.");
 
         SpoilBegins(game.Server, null);
         game.Host.ClearLog();
