@@ -57,6 +57,31 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         SpoilBegins(game.Server, Array.Find(Begins, begin => begin.Name == name).Spoil);
 
         game.Click("UIMainWnd", "BottomRight/Fight");
+        FindTheCity(battle, name, clock);
+        PlayTheNextBattle(battle);
+    }
+
+    [Fact]
+    public void A_begin_with_an_unknown_scene_in_the_midst_of_a_battle_tells_the_player_and_the_next_battle_plays()
+    {
+        using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
+        battle.Begin();
+        battle.PlayUntil(() => Fight.hero_round_count > 1, "the second turn");
+
+        var server = battle.Game.Server;
+        Cmd_Notify_Battle_Begin begin;
+        lock (server.Gate.Lock)
+            begin = battle.Decided.Describe();
+        begin.SceneId = -1;
+        server.Gate.Sessions.Single().Push(IDCmd_Battle.IdcmdNotifyBattleBegin, begin);
+        FindTheCity(battle, "an unknown scene in the midst of a battle", Stopwatch.StartNew());
+        PlayTheNextBattle(battle);
+    }
+
+    /// <summary>Waits until the battle has ended or the player is told, and goes on to the city.</summary>
+    void FindTheCity(HeadlessBattle battle, string name, Stopwatch clock)
+    {
+        var game = battle.Game;
         var isOver = game.Host.TryRunUntil(() => Shows(Notice) || Shows(ResultWindow), LimitSeconds);
         var isTold = Shows(Notice);
         output.WriteLine($"{name}: {(isTold ? "told" : isOver ? "ended" : "stranded")} after {clock.Elapsed.TotalSeconds:0.0} s");
@@ -76,9 +101,12 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         }
         game.WaitFor("UIMainWnd");
         Assert.False(Shows(nameof(UINetWaitWnd)), "The network's spinner stays over the city.");
+    }
 
-        SpoilBegins(game.Server, null);
-        game.Host.ClearLog();
+    static void PlayTheNextBattle(HeadlessBattle battle)
+    {
+        SpoilBegins(battle.Game.Server, null);
+        battle.Game.Host.ClearLog();
         battle.Begin();
         battle.PlayUntil(() => Fight.hero_round_count > 3, "a few turns of the next battle");
         battle.Click("BottomRight/Skip");
