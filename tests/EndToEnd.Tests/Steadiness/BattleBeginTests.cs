@@ -85,8 +85,9 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         var isOver = game.Host.TryRunUntil(() => Shows(Notice) || Shows(ResultWindow), LimitSeconds);
         var isTold = Shows(Notice);
         output.WriteLine($"{name}: {(isTold ? "told" : isOver ? "ended" : "stranded")} after {clock.Elapsed.TotalSeconds:0.0} s");
+        var warnings = game.Host.Log.Where(entry => entry.Level > LogLevel.Info).TakeLast(20);
         Assert.True(isOver, $"The player is stranded in {GameStateContext.Instance.CurrentGameState.GetType().Name}, "
-            + $"{Fight.GetCurStateName()}.\n{string.Join("\n", game.Host.Log.Where(entry => entry.Level > LogLevel.Info).TakeLast(20))}");
+            + $"{Fight.GetCurStateName()}.\n{string.Join("\n", warnings)}");
 
         if (isTold)
         {

@@ -9,7 +9,8 @@ static class WaveNotices
 
     public static void RoundCounter(int round) => Post(
         UIBattleEventType.RoundChange,
-        UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, Shown(round), Shown(Fight.RoundMaxCount), (int)Fight.fightType));
+        UIBattleGetParams.CreatParamsTable(
+            Fight.HasBoss ? 1 : 0, Shown(round), Shown(Fight.RoundMaxCount), (int)Fight.fightType));
 
     /// <summary>
     /// A round, or a count of them, as the counter shows it. A number below zero means nothing, like an amount of damage

@@ -32,12 +32,10 @@ public sealed class UIAnimText : Component
     /// A number beyond 32 bits used to show in all its nineteen digits. Like the sums of damage, which stop at the
     /// largest value, a number stops at the largest that a text shows.
     /// </summary>
-    static string WithinShownRange(string content)
-    {
-        if (!long.TryParse(content, CultureInfo.InvariantCulture, out var number) || number is >= SmallestShown and <= LargestShown)
-            return content;
-        return Math.Clamp(number, SmallestShown, LargestShown).ToString(CultureInfo.InvariantCulture);
-    }
+    static string WithinShownRange(string content) =>
+        long.TryParse(content, CultureInfo.InvariantCulture, out var number) && number is < SmallestShown or > LargestShown
+            ? Math.Clamp(number, SmallestShown, LargestShown).ToString(CultureInfo.InvariantCulture)
+            : content;
 
     /// <summary>Shows a number.</summary>
     public void Setup(UIHeroUnit pUnit, string content, int uniqueId, long otherDamageValue)
@@ -168,6 +166,7 @@ public sealed class UIAnimText : Component
 
     void ShowExtraDamage(long damage)
     {
+        // The extra damage, too, showed in all its digits.
         damage = Math.Min(damage, LargestShown);
         if (AddDamageLabel != null)
             AddDamageLabel.text = damage > 0 ? $"+{damage}" : "";
