@@ -19,6 +19,23 @@ public class GraphicsLevelTests
         Assert.Equal((wide, high), (Screen.Width, Screen.Height));
     }
 
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 1, 2)]
+    [InlineData(1000, 1, 1000)]
+    public void A_window_of_one_pixel_height_keeps_a_resolution_of_at_least_one_pixel(int width, int height, int wide)
+    {
+        using var rig = new GraphicsRig().AtLevel(1);
+        rig.Game.ClearLog();
+        Screen.SetWindowSize(width, height);
+        rig.Game.Step();
+
+        Assert.Equal((wide, 1), (Screen.Width, Screen.Height));
+        var resolutions = rig.Game.Log.Where(entry => entry.Message.StartsWith("SetResolution:", StringComparison.Ordinal));
+        Assert.Equal($"SetResolution:{wide}*1", Assert.Single(resolutions).Message);
+        Assert.DoesNotContain(rig.Game.Log, entry => entry.IsError);
+    }
+
     [Fact]
     public void Scripts_change_the_level_up_to_the_maximum_and_only_the_gm_goes_beyond()
     {

@@ -20,6 +20,10 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
     const int MissingSkill = 77;
     const int ExtraHits = 20;
     const int MisshownShown = 10;
+    const string RoundCounter = "Top/Round/Number";
+
+    /// <summary>A floating number shows no more than a 32-bit amount with its sign.</summary>
+    static readonly int LongestNumber = $"{int.MinValue}".Length;
 
     /// <summary>
     /// Longer than the queue's time-out, the guards of stuck fighters and a battle slowed down by extra hits, which land one
@@ -65,6 +69,9 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         Always("negative damage", batch => SetEach(Damages(batch), damage => damage.Damage = long.MinValue)),
         Always("huge cures", batch => SetEach(batch.Effects.Select(effect => effect.SkillCure).OfType<CmdSkillDataCure>(),
             cure => (cure.AddHp, cure.Hp) = (long.MaxValue, long.MaxValue))),
+        Always("rounds at their smallest", batch => SetEach(batch.All<Cmd_Notify_Battle_BigRound_Begin>(),
+            round => round.BigRound = int.MinValue)),
+        Always("rounds at -1", batch => SetEach(batch.All<Cmd_Notify_Battle_BigRound_Begin>(), round => round.BigRound = -1)),
         Always("huge fury", batch => SetEach(batch.All<Cmd_Notify_Battle_Fury_Info>(), fury => fury.Fury = int.MaxValue)),
         Once("a begin with huge HP", 2,
             batch => PushBegin(batch, hero => (hero.Hp, hero.HpMax) = (long.MaxValue, long.MaxValue))),
@@ -130,8 +137,10 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         foreach (var text in SceneNode.FindAll<UIAnimText>())
         {
             var shown = text.GetComponentsInChildren<UILabel>().Select(label => label.text);
-            misshown.AddRange(shown.Where(number => number.StartsWith('-')));
+            misshown.AddRange(shown.Where(number => number.StartsWith('-') || number.Length > LongestNumber));
         }
+        if (Shows(Window) && TextOf(Window, RoundCounter) is ['-', ..] round)
+            misshown.Add($"round {round}");
         if (UIDamageCureTextMgr.Instance is { TotalDemage: < 0 } or { TotalCure: < 0 })
             misshown.Add("a negative total");
         return true;

@@ -37,6 +37,12 @@ public sealed class BattleService
         Handle<Cmd_Battle_Auto_Play_Continue_Req>(IDCmd_Battle.AutoPlayContinueReq, (_, _) => { });
     }
 
+    /// <summary>
+    /// Changes each battle's begin on its way to the client, as a faulty server would. The battle itself stays the
+    /// server's. Set it under <see cref="Gate.Lock"/>.
+    /// </summary>
+    public Action<Cmd_Notify_Battle_Begin>? BeginFault { get; set; }
+
     /// <summary>A role's running or last battle. Read it under <see cref="Gate.Lock"/> while it runs.</summary>
     public Battle? BattleOf(Role role)
     {
@@ -49,7 +55,9 @@ public sealed class BattleService
     {
         battles[request.Role] = battle;
         request.Reply();
-        request.Session.Push(IDCmd_Battle.IdcmdNotifyBattleBegin, battle.Describe());
+        var begin = battle.Describe();
+        BeginFault?.Invoke(begin);
+        request.Session.Push(IDCmd_Battle.IdcmdNotifyBattleBegin, begin);
     }
 
     static void Order(Battle battle, Cmd_Battle_Use_Skill_Req order)

@@ -7,6 +7,7 @@ public static partial class KGraphicLevelSetting
 {
     public const int LOW_FRAME_RATE = 30;
     const int DefaultMaxFrameRate = 45;
+    const int SmallestSide = 1;
 
     static int originWidth;
     static int originHeight;
@@ -68,7 +69,9 @@ public static partial class KGraphicLevelSetting
             ModifyResolution(data.resolutionHeight, force: true);
     }
 
-    /// <summary>Sets a resolution of the native shape, no larger than the native size, with two even sides.</summary>
+    /// <summary>
+    /// Sets a resolution of the native shape, no larger than the native size, with two even sides where the size allows.
+    /// </summary>
     public static void ModifyResolution(int targetHeight, bool force)
     {
         var height = Even(targetHeight < 1 ? originHeight : Math.Min(targetHeight, originHeight));
@@ -79,7 +82,8 @@ public static partial class KGraphicLevelSetting
         Screen.SetResolution(width, height);
         KDebug.AddLogF("SetResolution:{0}*{1}", width, height);
 
-        static int Even(int pixels) => pixels & ~1;
+        // Made even, a side of one pixel became none, and a window one pixel high lost its shape and its picture.
+        static int Even(int pixels) => Math.Max(pixels & ~1, SmallestSide);
     }
 
     /// <summary>Takes the server's cap, unless the server lists this device among those that get the low rate.</summary>

@@ -32,6 +32,16 @@ public sealed partial class GameState_Battle : BaseGameState
         if (row == TableBase.NoRow)
         {
             ZarnDebug.LogError("场景配表错误::::::::::::::::::::" + Fight.currentLeveld);
+            // An unknown scene left the player in a battle that never loads, without a word and with no way out.
+            BattleStallNotice.Show();
+            return false;
+        }
+
+        // A side without a wave failed the opening and held the player on a field where nothing would ever begin.
+        if (!Fight.battleData.HasBothSides)
+        {
+            ZarnDebug.LogError("The battle cannot be shown: a side of it has no wave.");
+            BattleStallNotice.Show();
             return false;
         }
 

@@ -63,6 +63,9 @@ public sealed partial class BattleData
         FightManager.storySystem.InitData((int)begin.MonstGroup);
     }
 
+    /// <summary>Each side has a wave to put on the field: a battle without one cannot be shown.</summary>
+    public bool HasBothSides => friendDatas.Count > 0 && enemyDatas.Count > 0;
+
     public void ClearAll()
     {
         ClearBattleProtos();

@@ -9,7 +9,14 @@ static class WaveNotices
 
     public static void RoundCounter(int round) => Post(
         UIBattleEventType.RoundChange,
-        UIBattleGetParams.CreatParamsTable(Fight.HasBoss ? 1 : 0, round, Fight.RoundMaxCount, (int)Fight.fightType));
+        UIBattleGetParams.CreatParamsTable(
+            Fight.HasBoss ? 1 : 0, Shown(round), Shown(Fight.RoundMaxCount), (int)Fight.fightType));
+
+    /// <summary>
+    /// A round, or a count of them, as the counter shows it. A number below zero means nothing, like an amount of damage
+    /// below zero, and counts as zero: a turn at its minimum used to put -2147483648 on the counter.
+    /// </summary>
+    public static int Shown(int rounds) => Math.Max(rounds, 0);
 
     public static void WaveCounter() => Post(
         UIBattleEventType.WaveChange,

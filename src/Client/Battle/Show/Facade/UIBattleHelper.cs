@@ -21,8 +21,8 @@ public static partial class UIBattleHelper
     public static bool GetCanUseSkillStrenthen() => Fight.CanUseSkillStrenthen;
     public static int MaxTimeShoot() => Fight.m_MaxRemainedTime;
     public static float NowTimeShoot() => Fight.m_RemainedTime;
-    public static int GetRoundCountLabel() => Fight.RoundCurrentCount;
-    public static int GetRoundMaxCount() => Fight.RoundMaxCount;
+    public static int GetRoundCountLabel() => WaveNotices.Shown(Fight.RoundCurrentCount);
+    public static int GetRoundMaxCount() => WaveNotices.Shown(Fight.RoundMaxCount);
     public static int GetCurrentLeveld() => Fight.currentLeveld;
     public static int GetPlayerLV() => Player.Instance.LV;
     public static string GetUid() => Player.Instance.ID.ToString(CultureInfo.InvariantCulture);
