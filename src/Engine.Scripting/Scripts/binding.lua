@@ -3,8 +3,9 @@ local native = ...
 local error, type, rawset, setmetatable = error, type, rawset, setmetatable
 -- Taken before the scripts lose them (libraries.lua).
 local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
--- What picks a native library's file and symbol: left to the globals, a script that swapped them had any file loaded.
-local searchpath, gsub = package.searchpath, string.gsub
+-- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
+-- the globals, a script that swapped them had any file loaded as a library.
+local searchpath, gsub, pcall = package.searchpath, string.gsub, pcall
 local FAILED = native.failed
 
 local function check(...)

@@ -121,13 +121,18 @@ public class LuaStateTests : LuaTest
         Assert.Contains("attempt to load a binary chunk", ErrorOf(road));
     }
 
-    [Fact]
-    public void A_native_library_is_found_by_the_binding_whatever_a_script_puts_in_its_place()
+    [Theory]
+    [InlineData("package.searchpath = function() return [[{0}]] end; string.gsub = function() return 'x' end")]
+    [InlineData("""
+        local preload = package.preload['socket.core']
+        pcall = function() return true, preload end
+        loadfile('any', nil, function() return [[{0}]] end)
+        """)]
+    public void A_native_library_is_found_by_the_binding_whatever_a_script_puts_in_its_place(string swap)
     {
         var impostor = Game.Folder.Write("impostor.so", "not a library");
-        var chunk = $"package.searchpath = function() return [[{impostor}]] end; string.gsub = function() return 'x' end";
 
-        Assert.Equal("function", Eval($"{chunk}; return type(package.preload['socket.core']().gettime)"));
+        Assert.Equal("function", Eval($"{string.Format(swap, impostor)}; return type(package.preload['socket.core']().gettime)"));
     }
 
     [Fact]
