@@ -114,15 +114,16 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         return luaL_ref(thread, Registry);
     }
 
-    /// <summary>Compiles a chunk and pushes it as a function.</summary>
+    /// <summary>Compiles a chunk of text and pushes it as a function.</summary>
     public void Load(ReadOnlySpan<byte> chunk, string name)
     {
         if (chunk.StartsWith(Encoding.UTF8.Preamble))
             chunk = chunk[Encoding.UTF8.Preamble.Length..];
 
-        fixed (byte* start = chunk, label = Encoding.UTF8.GetBytes($"@{name}\0"))
+        // Text only: crafted bytecode escapes the virtual machine's checks, and `dofile` reaches any file named ".lua".
+        fixed (byte* start = chunk, label = Encoding.UTF8.GetBytes($"@{name}\0"), textOnly = "t\0"u8)
         {
-            if (luaL_loadbufferx(thread, start, (nuint)chunk.Length, label, null) == Ok)
+            if (luaL_loadbufferx(thread, start, (nuint)chunk.Length, label, textOnly) == Ok)
                 return;
         }
 

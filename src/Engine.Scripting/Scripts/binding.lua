@@ -3,6 +3,9 @@ local native = ...
 local error, type, rawset, setmetatable = error, type, rawset, setmetatable
 -- Taken before the scripts lose them (libraries.lua).
 local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
+-- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
+-- the globals, a script that swapped them had any file loaded as a library.
+local searchpath, gsub, pcall = package.searchpath, string.gsub, pcall
 local FAILED = native.failed
 
 local function check(...)
@@ -233,11 +236,11 @@ local systemPath = package.cpath:gsub(";%./%?%.so", "")
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     package.preload[module] = function()
-        local path = package.searchpath(file, systemPath)
+        local path = searchpath(file, systemPath)
         if not path then error(("module '%s' not found: install the package %s"):format(module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
         assert(loadlib(luaLibrary, "*"))
-        return assert(loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
+        return assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)
     end
 end
 

@@ -168,6 +168,7 @@ public class DownloadTests : UpdateFixture
     [InlineData(200, """{"datas":[{"resPath":"../escaped","md5":"x","length":1}]}""")]
     [InlineData(200, """{"datas":[{"resPath":"../Bundles2/escaped","md5":"x","length":1}]}""")]
     [InlineData(200, """{"datas":[{"resPath":"/tmp/escaped","md5":"x","length":1}]}""")]
+    [InlineData(200, """{"datas":[{"resPath":"..\\escaped","md5":"x","length":1}]}""")]
     [InlineData(200, """{"datas":[{"resPath":"","md5":"x","length":1}]}""")]
     [InlineData(200, "{}")]
     [InlineData(200, "<html>")]

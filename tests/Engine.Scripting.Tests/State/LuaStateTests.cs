@@ -97,6 +97,8 @@ public class LuaStateTests : LuaTest
     [InlineData("debug.getupvalue(package.preload.cjson, 1)")]
     [InlineData("debug.sethook(print, 'l')")]
     [InlineData("assert(load(string.dump(function() end)))()")]
+    [InlineData("require('os').execute('touch {0}')")]
+    [InlineData("package.cpath = '/usr/lib/x86_64-linux-gnu/lua/5.3/?.so;' .. package.cpath; require('socket.unix')")]
     public void A_script_can_neither_run_programs_nor_load_native_code_nor_touch_files(string chunk)
     {
         var file = Game.Folder["written"];
@@ -104,6 +106,33 @@ public class LuaStateTests : LuaTest
         Assert.False(File.Exists(file));
         // What the binding kept for itself still works.
         Assert.Equal("{},1", Eval("return require('cjson').encode({}), loadfile ~= nil and 1"));
+    }
+
+    [Theory]
+    [InlineData("dofile('Dumped.lua')")]
+    [InlineData("assert(loadfile('Dumped.lua'))()")]
+    [InlineData("require('Dumped')")]
+    public void A_compiled_chunk_is_refused_on_every_road(string road)
+    {
+        var compiled = Lua.DoString<byte[]>("return string.dump(function() return 'ran' end)");
+        File.WriteAllBytes(Game.Folder.Write("scripts/Dumped.lua", ""), compiled);
+        Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
+
+        Assert.Contains("attempt to load a binary chunk", ErrorOf(road));
+    }
+
+    [Theory]
+    [InlineData("package.searchpath = function() return [[{0}]] end; string.gsub = function() return 'x' end")]
+    [InlineData("""
+        local preload = package.preload['socket.core']
+        pcall = function() return true, preload end
+        loadfile('any', nil, function() return [[{0}]] end)
+        """)]
+    public void A_native_library_is_found_by_the_binding_whatever_a_script_puts_in_its_place(string swap)
+    {
+        var impostor = Game.Folder.Write("impostor.so", "not a library");
+
+        Assert.Equal("function", Eval($"{string.Format(swap, impostor)}; return type(package.preload['socket.core']().gettime)"));
     }
 
     [Fact]
