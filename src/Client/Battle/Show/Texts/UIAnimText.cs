@@ -40,8 +40,7 @@ public sealed class UIAnimText : Component
             AddDamageLabel = FindLabel("Label (2)");
         }
 
-        // Read as 32 bits, a number beyond them escaped the ten-thousand rule and showed all its nineteen digits on a
-        // template with the mark: it is read as the 64-bit amount that the server sends, as the totals are.
+        // Read as 32 bits, a larger amount escaped the ten-thousand rule that the 64-bit totals follow, and showed raw.
         var isLarge =
             long.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
         lab.text = isLarge ? LargeNumbers.Text(value) : content == "0" ? "" : content;
