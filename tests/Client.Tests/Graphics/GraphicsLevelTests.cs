@@ -23,16 +23,20 @@ public class GraphicsLevelTests
     [InlineData(1, 1, 1)]
     [InlineData(2, 1, 2)]
     [InlineData(1000, 1, 1000)]
-    public void A_window_of_one_pixel_height_keeps_a_resolution_of_at_least_one_pixel(int width, int height, int wide)
+    public void A_window_of_one_pixel_height_keeps_a_resolution_and_a_popups_backdrop_of_at_least_one_pixel(
+        int width, int height, int wide)
     {
         using var rig = new GraphicsRig().AtLevel(1);
         rig.Game.ClearLog();
         Screen.SetWindowSize(width, height);
         rig.Game.Step();
+        var backdrop = new SceneNode().AddComponent<UITexture>();
+        backdrop.Node.AddComponent<BlurFX>(made => made._bitmove = 1).DoBlur();
 
         Assert.Equal((wide, 1), (Screen.Width, Screen.Height));
         var resolutions = rig.Game.Log.Where(entry => entry.Message.StartsWith("SetResolution:", StringComparison.Ordinal));
         Assert.Equal($"SetResolution:{wide}*1", Assert.Single(resolutions).Message);
+        Assert.Equal((Math.Max(wide / 2, 1), 1), (backdrop.mainTexture!.Width, backdrop.mainTexture.Height));
         Assert.DoesNotContain(rig.Game.Log, entry => entry.IsError);
     }
 

@@ -92,16 +92,30 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         if (isTold)
         {
             game.WaitFor(Notice);
+            game.PressEscape();
+            Assert.True(Shows(Notice), "The back key took the notice away.");
             game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+            game.RunUntil(() => HasLeft(battle), "the server to hear that the player has left");
         }
-        game.RunUntil(() => Shows("UIMainWnd") || Shows(ResultWindow), "the city or the result");
+        game.RunUntil(() => IsInCity || Shows(ResultWindow), "the city or the result");
         if (Shows(ResultWindow))
         {
             game.WaitFor(ResultWindow);
             game.Click(ResultWindow, "Center/Continue");
         }
+        game.RunUntil(() => IsInCity, "the city");
         game.WaitFor("UIMainWnd");
         Assert.False(Shows(nameof(UINetWaitWnd)), "The network's spinner stays over the city.");
+        Assert.Equal(1, Clock.TimeScale);
+    }
+
+    /// <summary>The city's window shows under the notice of a begin that was refused there: only the state tells.</summary>
+    static bool IsInCity => GameStateContext.Instance.CurrentGameState is GameState_MainCity && Shows("UIMainWnd");
+
+    static bool HasLeft(HeadlessBattle battle)
+    {
+        lock (battle.Game.Server.Gate.Lock)
+            return battle.Decided.Phase == BattlePhase.Over;
     }
 
     static void PlayTheNextBattle(HeadlessBattle battle)

@@ -22,9 +22,6 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
     const int MisshownShown = 10;
     const string RoundCounter = "Top/Round/Number";
 
-    /// <summary>A floating number shows no more than a 32-bit amount with its sign.</summary>
-    static readonly int LongestNumber = $"{int.MinValue}".Length;
-
     /// <summary>
     /// Longer than the queue's time-out, the guards of stuck fighters and a battle slowed down by extra hits, which land one
     /// by one; far shorter than a frozen screen.
@@ -137,7 +134,7 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         foreach (var text in SceneNode.FindAll<UIAnimText>())
         {
             var shown = text.GetComponentsInChildren<UILabel>().Select(label => label.text);
-            misshown.AddRange(shown.Where(number => number.StartsWith('-') || number.Length > LongestNumber));
+            misshown.AddRange(shown.Where(number => number.StartsWith('-')));
         }
         if (Shows(Window) && TextOf(Window, RoundCounter) is ['-', ..] round)
             misshown.Add($"round {round}");

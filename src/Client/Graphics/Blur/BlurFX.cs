@@ -27,7 +27,8 @@ public sealed class BlurFX : BlurEffect
 
     public void DoBlur(Transform? parent = null)
     {
-        Show(GetComponent<UITexture>()!, GetScreenshot(Screen.Width >> _bitmove, Screen.Height >> _bitmove));
+        Show(GetComponent<UITexture>()!, GetScreenshot(
+            KRenderTextureUtil.Share(Screen.Width, 1 << _bitmove), KRenderTextureUtil.Share(Screen.Height, 1 << _bitmove)));
         if (parent != null)
             Transform.Parent = parent;
         Enabled = true;

@@ -5,11 +5,18 @@ public static class KRenderTextureUtil
 {
     const int MostTexturesExpected = 100;
     const int LongestSideExpected = 2999;
+    const int SmallestSide = 1;
 
     static readonly Dictionary<int, string> dictInstanceID2Name = [];
 
     /// <summary>The names of the textures that have not been given back.</summary>
     public static IReadOnlyCollection<string> Lent => dictInstanceID2Name.Values;
+
+    /// <summary>
+    /// A share of a side, such as half the screen's width. Divided down, a window one pixel wide asked for textures of
+    /// no pixels, which cannot be made.
+    /// </summary>
+    public static int Share(int side, int divisor) => Math.Max(side / divisor, SmallestSide);
 
     /// <summary>Odd requests are logged, and served all the same.</summary>
     public static RenderTexture GetTemporary(

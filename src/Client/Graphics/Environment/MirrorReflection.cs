@@ -170,7 +170,8 @@ public sealed class MirrorReflection : Component, IWillRenderHandler
         KRenderTextureUtil.Release(ref m_ReflectionTexture);
         var divisor = Math.Max(TEXTURE_SCALE_DEFAULT, m_TextureScale);
         m_ReflectionTexture = KRenderTextureUtil.GetTemporary("MirrorReflection_" + Node.Name,
-            viewer.PixelWidth / divisor, viewer.PixelHeight / divisor, DepthBits, RenderTextureFormat.ARGB32);
+            KRenderTextureUtil.Share(viewer.PixelWidth, divisor), KRenderTextureUtil.Share(viewer.PixelHeight, divisor),
+            DepthBits, RenderTextureFormat.ARGB32);
         m_OldReflectionTextureScale = m_TextureScale;
         ModifyRenderer();
     }

@@ -45,7 +45,7 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
         if (effectMat == null && effectShader != null)
             effectMat = new Material(effectShader);
         if (ShaderDetail.AllowsHeavyEffects)
-            MakeTextures(workHeight: cam.PixelHeight / 2);
+            MakeTextures(workHeight: KRenderTextureUtil.Share(cam.PixelHeight, 2));
     }
 
     /// <summary>Writes the switches and their values into the material.</summary>
@@ -81,7 +81,7 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
 
     void SetHeavyValues(Material material)
     {
-        MakeTextures(workHeight: cam.PixelWidth / 2);
+        MakeTextures(workHeight: KRenderTextureUtil.Share(cam.PixelWidth, 2));
         if (volumShadow)
         {
             material.SetFloat(SceneScreenEffectParam.OffsetRange, offsetRange);
@@ -115,13 +115,13 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
     {
         var (width, height) = (cam.PixelWidth, cam.PixelHeight);
         if (sceneDOF || volumShadow)
-            dofRT1 ??= Take("DOF_RT01", width / 2, workHeight);
+            dofRT1 ??= Take("DOF_RT01", KRenderTextureUtil.Share(width, 2), workHeight);
         if (sceneDOF)
-            dofRT2 ??= Take("DOF_RT02", width / 2, workHeight);
+            dofRT2 ??= Take("DOF_RT02", KRenderTextureUtil.Share(width, 2), workHeight);
         if (volumShadow)
         {
-            volumTaa ??= Take("volumTaa", width / 2, height / 2);
-            volumRT ??= Take("volumRT", width / 4, height / 4);
+            volumTaa ??= Take("volumTaa", KRenderTextureUtil.Share(width, 2), KRenderTextureUtil.Share(height, 2));
+            volumRT ??= Take("volumRT", KRenderTextureUtil.Share(width, 4), KRenderTextureUtil.Share(height, 4));
         }
 
         static RenderTexture Take(string name, int width, int height) =>

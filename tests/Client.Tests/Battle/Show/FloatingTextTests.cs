@@ -13,9 +13,9 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [InlineData("0", "", false)]
     [InlineData("999999", "999999", false)]
     [InlineData("1239999", "123", true)]
-    [InlineData("3000000000", "214748", true)]
-    [InlineData("9223372036854775807", "214748", true)]
-    [InlineData("-9223372036854775808", "-2147483648", false)]
+    [InlineData("3000000000", "300000", true)]
+    [InlineData("9223372036854775807", "922337203685477", true)]
+    [InlineData("-9223372036854775808", "-9223372036854775808", false)]
     public void Large_numbers_show_in_ten_thousands(string value, string text, bool marked)
     {
         var label = Hit(value).GetComponentInChildren<UILabel>()!;

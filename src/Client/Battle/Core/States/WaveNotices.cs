@@ -14,7 +14,7 @@ static class WaveNotices
 
     /// <summary>
     /// A round, or a count of them, as the counter shows it. A number below zero means nothing, like an amount of damage
-    /// below zero, and counts as zero: a turn at its minimum used to put -2147483648 on the counter.
+    /// below zero, and counts as zero: a big round at its minimum used to put -2147483648 on the counter.
     /// </summary>
     public static int Shown(int rounds) => Math.Max(rounds, 0);
 

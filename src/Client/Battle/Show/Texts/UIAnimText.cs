@@ -10,8 +10,6 @@ public sealed class UIAnimText : Component
     const float LifeSeconds = 2;
     const int LineOverlap = 15;
     const string WordPath = "PositionSync/UITween";
-    const long LargestShown = int.MaxValue;
-    const long SmallestShown = int.MinValue;
 
     readonly List<UITweener> tws = [];
     UILabel? lab;
@@ -31,15 +29,6 @@ public sealed class UIAnimText : Component
 
     public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);
 
-    /// <summary>
-    /// A number beyond 32 bits used to show in all its nineteen digits. Like the sums of damage, which stop at the
-    /// largest value, a number stops at the largest that a text shows.
-    /// </summary>
-    static string WithinShownRange(string content) =>
-        long.TryParse(content, CultureInfo.InvariantCulture, out var number) && number is < SmallestShown or > LargestShown
-            ? Math.Clamp(number, SmallestShown, LargestShown).ToString(CultureInfo.InvariantCulture)
-            : content;
-
     /// <summary>Shows a number.</summary>
     public void Setup(UIHeroUnit pUnit, string content, int uniqueId, long otherDamageValue)
     {
@@ -51,9 +40,9 @@ public sealed class UIAnimText : Component
             AddDamageLabel = FindLabel("Label (2)");
         }
 
-        content = WithinShownRange(content);
+        // Read as 32 bits, a larger amount escaped the ten-thousand rule that the 64-bit totals follow, and showed raw.
         var isLarge =
-            int.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
+            long.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
         lab.text = isLarge ? LargeNumbers.Text(value) : content == "0" ? "" : content;
         wan.SetSafeActive(isLarge);
         ShowExtraDamage(otherDamageValue);
@@ -171,8 +160,6 @@ public sealed class UIAnimText : Component
 
     void ShowExtraDamage(long damage)
     {
-        // The extra damage, too, showed in all its digits.
-        damage = Math.Min(damage, LargestShown);
         if (AddDamageLabel != null)
             AddDamageLabel.text = damage > 0 ? $"+{damage}" : "";
         else if (damage > 0)
