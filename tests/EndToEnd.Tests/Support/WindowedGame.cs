@@ -13,6 +13,7 @@ sealed class WindowedGame : IDisposable
     readonly VirtualDisplay display = new(1600, 960);
     readonly TempFolder data;
     readonly bool ownsData;
+    readonly bool faultsExpected;
     readonly BlockingCollection<string> lines = [];
     readonly ConcurrentQueue<string> errors = [];
     readonly Process game;
@@ -20,9 +21,12 @@ sealed class WindowedGame : IDisposable
     string? window;
 
     /// <param name="data">The persistent folder, which outlives the game; by default one of its own.</param>
-    public WindowedGame(ServerOptions? options = null, bool plotSeen = true, TempFolder? data = null)
+    /// <param name="faultsExpected">
+    /// The game is meant to log errors: they do not end a wait, and the waits read them as they read the other lines.
+    /// </param>
+    public WindowedGame(ServerOptions? options = null, bool plotSeen = true, TempFolder? data = null, bool faultsExpected = false)
     {
-        ownsData = data == null;
+        (ownsData, this.faultsExpected) = (data == null, faultsExpected);
         this.data = data ?? new TempFolder();
         if (plotSeen)
             this.data.Write(Preferences.FileName, $$"""{ "{{HeadlessGame.PlotSeenKey}}": "i:1" }""");
@@ -31,7 +35,12 @@ sealed class WindowedGame : IDisposable
         game = display.Start(
             "dotnet", launcher, "--verbose", "--content", Repository.Pack, "--data", this.data.Path, "--api", Server.HttpUrl);
         game.OutputDataReceived += (_, line) => lines.Add(line.Data ?? "");
-        game.ErrorDataReceived += (_, line) => errors.Enqueue(line.Data ?? "");
+        game.ErrorDataReceived += (_, line) =>
+        {
+            errors.Enqueue(line.Data ?? "");
+            if (faultsExpected)
+                lines.Add(line.Data ?? "");
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
     }
@@ -138,7 +147,8 @@ sealed class WindowedGame : IDisposable
 
     void ReadUntil(Func<string, bool> isLast, string[] awaited)
     {
-        for (var clock = Stopwatch.StartNew(); clock.Elapsed < Patience && !game.HasExited && Errors.Length == 0;)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience && !game.HasExited && (faultsExpected || Errors.Length == 0))
         {
             if (lines.TryTake(out var line, millisecondsTimeout: 200) && isLast(line))
                 return;

@@ -81,20 +81,7 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [Fact]
     public void A_casters_damage_total_is_not_replaced_by_its_healing()
     {
-        static string Display(string name, string group, string label) => $$"""
-            {"name":"{{name}}","components":[{"type":"UIWidget"},{"type":"TweenAlpha"},{"type":"TweenScale"}],"children":[
-              {"name":"{{group}}","children":[{"name":"{{label}}","components":[{"type":"UILabel"}]},{"name":"wan"}]},
-              {"name":"Hit","children":[{"name":"Label","components":[{"type":"UILabel"}]}]}]}
-            """;
-        SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Name = "Replaced";
-        UIMgr.Instance.Close(UIDamageCureTextMgr.WindowName, force: true);
-        Game.Spawn($$"""
-            {"name":"{{UIDamageCureTextMgr.WindowName}}","children":[{"name":"Anchors",
-              "children":[{"name":"AnchorBottom","children":[
-              {{Display("NewHarmAll", "Dmg", "DamageLabel")}},{{Display("NewCureAll", "Cure", "CureLabel")}}]}]}]}
-            """);
-        var totals = UIDamageCureTextMgr.Instance;
-        totals.Init();
+        var totals = SpawnTotals();
 
         totals.OnDoDamage(999_999, false, Friend, 1);
         totals.OnDoDamage(1, false, Friend, 2);
@@ -104,6 +91,23 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
         totals.OnDoCure(5, true, Enemy);
         Assert.False(totals.DmgRoot!.ActiveSelf);
         Assert.Equal("10", totals.CureRoot!.GetComponentInChildren<UILabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(1_234_567, true, "246")]
+    [InlineData(1_234_567, false, "2469134")]
+    [InlineData(long.MaxValue, true, "214748")]
+    [InlineData(long.MaxValue, false, "2147483647")]
+    public void A_damage_total_shows_in_ten_thousands_only_beside_its_mark_and_within_32_bits(
+        long damage, bool hasMark, string shown)
+    {
+        var totals = SpawnTotals(hasMark);
+
+        totals.OnDoDamage(damage, false, Friend, 1);
+        totals.OnDoDamage(damage, false, Friend, 1);
+
+        Assert.Equal(HitNumbers.Add(damage, damage), totals.TotalDemage);
+        Assert.Equal(shown, totals.DmgRoot!.GetComponentInChildren<UILabel>()!.text);
     }
 
     [Fact]
@@ -123,5 +127,26 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     {
         UIAnimTextMgr.Instance.CreateItemSync(Enemy.CombatID, (int)EAnimText.Damage, value);
         return Shown[^1];
+    }
+
+    /// <summary>The window of the totals, with the parts that it finds by name.</summary>
+    UIDamageCureTextMgr SpawnTotals(bool hasMark = true)
+    {
+        var mark = hasMark ? """,{"name":"wan"}""" : "";
+        string Display(string name, string group, string label) => $$"""
+            {"name":"{{name}}","components":[{"type":"UIWidget"},{"type":"TweenAlpha"},{"type":"TweenScale"}],"children":[
+              {"name":"{{group}}","children":[{"name":"{{label}}","components":[{"type":"UILabel"}]}{{mark}}]},
+              {"name":"Hit","children":[{"name":"Label","components":[{"type":"UILabel"}]}]}]}
+            """;
+        SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Name = "Replaced";
+        UIMgr.Instance.Close(UIDamageCureTextMgr.WindowName, force: true);
+        Game.Spawn($$"""
+            {"name":"{{UIDamageCureTextMgr.WindowName}}","children":[{"name":"Anchors",
+              "children":[{"name":"AnchorBottom","children":[
+              {{Display("NewHarmAll", "Dmg", "DamageLabel")}},{{Display("NewCureAll", "Cure", "CureLabel")}}]}]}]}
+            """);
+        var totals = UIDamageCureTextMgr.Instance;
+        totals.Init();
+        return totals;
     }
 }
