@@ -14,7 +14,7 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [InlineData("999999", "999999", false)]
     [InlineData("1239999", "123", true)]
     [InlineData("3000000000", "300000", true)]
-    [InlineData("9223372036854775807", "922337203685477", true)]
+    [InlineData("9223372036854775807", "2147483647", true)]
     [InlineData("-9223372036854775808", "-9223372036854775808", false)]
     public void Large_numbers_show_in_ten_thousands(string value, string text, bool marked)
     {
@@ -96,7 +96,8 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [Theory]
     [InlineData(1_234_567, true, "246")]
     [InlineData(1_234_567, false, "2469134")]
-    [InlineData(long.MaxValue, true, "214748")]
+    [InlineData(30_000_000_000, true, "6000000")]
+    [InlineData(long.MaxValue, true, "2147483647")]
     [InlineData(long.MaxValue, false, "2147483647")]
     public void A_damage_total_shows_in_ten_thousands_only_beside_its_mark_and_within_32_bits(
         long damage, bool hasMark, string shown)

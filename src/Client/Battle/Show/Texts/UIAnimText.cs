@@ -40,11 +40,11 @@ public sealed class UIAnimText : Component
             AddDamageLabel = FindLabel("Label (2)");
         }
 
-        // Read as 32 bits, a larger amount escaped the ten-thousand rule that the 64-bit totals follow, and showed raw.
-        var isLarge =
-            long.TryParse(content, CultureInfo.InvariantCulture, out var value) && wan != null && LargeNumbers.NeedsMark(value);
-        lab.text = isLarge ? LargeNumbers.Text(value) : content == "0" ? "" : content;
-        wan.SetSafeActive(isLarge);
+        // Read as 32 bits, a larger amount escaped the rule that the 64-bit totals follow, and showed all its digits.
+        var isNumber = long.TryParse(content, CultureInfo.InvariantCulture, out var value);
+        var hasMark = wan != null;
+        lab.text = content == "0" ? "" : isNumber && value > 0 ? LargeNumbers.Text(value, hasMark) : content;
+        wan.SetSafeActive(isNumber && hasMark && LargeNumbers.NeedsMark(value));
         ShowExtraDamage(otherDamageValue);
 
         if (HidesByScale)
@@ -161,7 +161,7 @@ public sealed class UIAnimText : Component
     void ShowExtraDamage(long damage)
     {
         if (AddDamageLabel != null)
-            AddDamageLabel.text = damage > 0 ? $"+{damage}" : "";
+            AddDamageLabel.text = damage > 0 ? "+" + LargeNumbers.Text(damage, hasMark: false) : "";
         else if (damage > 0)
             ZarnDebug.LogError($"要显示追加伤害={damage}, 但是template={Node.Name}找不到Label (2)");
     }

@@ -12,12 +12,6 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     const int DamageIndex = 0;
     const int CureIndex = 1;
 
-    /// <summary>
-    /// A sum of the server's numbers may run to nineteen digits, which overrun the box into the speed buttons; like a
-    /// floating number, a total shows no more than the largest 32-bit amount.
-    /// </summary>
-    const long LargestShown = int.MaxValue;
-
     // A combo counts up by one at each hit: the texts of its counts are made once.
     static readonly string?[] HitTexts = new string?[100];
 
@@ -144,14 +138,13 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
 
         public void Show(long total)
         {
-            total = Math.Min(total, LargestShown);
             Root.SetActive(true);
             root.LocalScale = Vector3.One;
             effect.SetSafeActive(false);
             // Without its mark, a total in ten thousands would read as a ten-thousandth of itself.
-            var isMarked = tenThousandMark != null && LargeNumbers.NeedsMark(total);
-            tenThousandMark.SetSafeActive(isMarked);
-            label.text = isMarked ? LargeNumbers.Text(total) : total.ToString(CultureInfo.InvariantCulture);
+            var hasMark = tenThousandMark != null;
+            tenThousandMark.SetSafeActive(hasMark && LargeNumbers.NeedsMark(total));
+            label.text = LargeNumbers.Text(total, hasMark);
             fade.ResetToBeginning();
             scale.ResetToBeginning();
             label.GetComponent<TweenScale>()?.Restart();
