@@ -30,10 +30,13 @@ sealed class DrawnGame : IDisposable
 
     static bool HasServerList => LuaClient.MainState!.DoString<bool>("return #require('Models/Servers').list > 0");
 
-    public void BeginBattle()
+    /// <summary>Does what the Fight button does once the plot has been seen, and gives the milliseconds to the first round.</summary>
+    public double BeginBattle()
     {
+        var start = Host.RealTime;
         LuaClient.MainState!.DoString("require('BattleCore/BC_BattleMgr').Begin()");
         RunUntil(() => FightManager.Instance.hero_round_count > 0, "the first round");
+        return (Host.RealTime - start) * 1000;
     }
 
     public void RunToHeartbeat()

@@ -27,6 +27,10 @@ static class ProcessBenchmarks
         yield return new Figure("peak_memory_mb", PeakMegabytes(), 300, "resident, through the login and a battle");
     }
 
+    /// <summary>The median time from starting a process to its empty window being shown.</summary>
+    public static double EmptyWindowStart() =>
+        Median(Enumerable.Range(0, Starts).Select(_ => TimeStart("Benchmarks.dll", [EmptyWindowArgument], EmptyWindowLine)));
+
     public static int ShowEmptyWindow()
     {
         using var host = new DesktopHost(new HostOptions());

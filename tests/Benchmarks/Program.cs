@@ -5,6 +5,7 @@ static class Program
 {
     static readonly Dictionary<string, Func<IEnumerable<Figure>>> groups = new()
     {
+        ["battles"] = BattleBenchmarks.Run,
         ["frames"] = FrameBenchmarks.Run,
         ["logic"] = LogicBenchmarks.Run,
         ["process"] = ProcessBenchmarks.Run,

@@ -83,6 +83,20 @@ public sealed class DrawingTests : IDisposable
         stage.Expect(Color.Red, y: -1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Readying_a_cameras_image_effects_between_frames_leaves_what_is_drawn_as_it_was(int samples)
+    {
+        Quality.AntiAliasing = samples;
+        AddQuad(Paint(Color.Red));
+        stage.DrawAndExpect(Color.Red);
+
+        stage.Camera.PrepareImageEffects();
+        stage.DrawAndExpect(Color.Red);
+        stage.Expect(Color.Black, -12, 7);
+    }
+
     [Fact]
     public void A_picture_of_the_content_lets_go_of_its_pixels_once_drawn_and_still_shows()
     {

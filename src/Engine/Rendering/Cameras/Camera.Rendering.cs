@@ -60,6 +60,21 @@ public sealed partial class Camera
         }
     }
 
+    /// <summary>
+    /// Copies the camera's picture once, as its image effects do, so that a device that compiles a program for its first copy
+    /// has done so before an effect is switched on.
+    /// </summary>
+    public void PrepareImageEffects()
+    {
+        if (Graphics.Device is not { } device || PixelArea.IsEmpty)
+            return;
+
+        var area = PixelArea;
+        var picture = RenderTexture.GetTemporary(area.Width, area.Height);
+        device.Copy(TargetTexture, area, picture, Graphics.AreaOf(picture));
+        RenderTexture.ReleaseTemporary(picture);
+    }
+
     void Reach(CameraStage stage) =>
         Guard.Raise(Reached, (Camera: this, Stage: stage), static (handler, e) => handler(e.Camera, e.Stage));
 

@@ -14,6 +14,13 @@ public sealed partial class GameState_Battle
 
     static bool PreloadsAnyEffects => PreloadsAllEffects || TestAssemblyMgr.IsLoadMaxSkillEffectInAdvance;
 
+    /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is done now, unseen.</summary>
+    static void PrepareScreenEffects()
+    {
+        if (GameMgr.Instance.MainCamera is { } camera && camera != null)
+            camera.PrepareImageEffects();
+    }
+
     public IEnumerator LoadCharacterAsync()
     {
         var wanted = new Preloads();

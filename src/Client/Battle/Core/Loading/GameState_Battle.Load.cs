@@ -45,6 +45,7 @@ public sealed partial class GameState_Battle
 
         EnableBattleCamera();
         CreateSceneEffect();
+        PrepareScreenEffects();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Whole battles in the real window, frame by frame: how long the entry takes and how far the slowest frames stand above
+/// the floor. A stutter is one frame, so these are the longest and the 99th percentile, not an average.
+/// </summary>
+static class BattleBenchmarks
+{
+    /// <summary>Each seed fights a battle of its own, in a game of its own.</summary>
+    static readonly int[] Seeds = [1, 2, 3];
+
+    const double Percentile = 0.99;
+
+    /// <summary>The floor is drawn in rounds before and after each battle, never during one, which would hold its clock.</summary>
+    const int FloorRounds = 8;
+
+    public static IEnumerable<Figure> Run()
+    {
+        var emptyWindow = ProcessBenchmarks.EmptyWindowStart();
+        List<BattleFrames> battles = [];
+        List<(double Milliseconds, double CoreMilliseconds)> floors = [];
+        using (var floor = new FloorProcess())
+        {
+            foreach (var seed in Seeds)
+            {
+                MeasureFloor(floor, floors);
+                battles.Add(PlayBattle(seed));
+            }
+            MeasureFloor(floor, floors);
+        }
+
+        var floorFrames = floors.Select(round => round.Milliseconds).ToArray();
+        var floorFrame = Median(floorFrames);
+        var floorText = $"the floor's frame {floorFrame:0.##} ms, the median of {floors.Count} rounds within "
+            + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}, on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
+        yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4,
+            battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length}, on the main thread's core "
+                + $"{battle.LongestCore:0.#} ms at frame {battle.LongestCoreAt}", floorText);
+        yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
+            battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
+                + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms", floorText);
+        yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
+            battle => $"{battle.EntryMilliseconds:0} ms", $"the empty window's start {emptyWindow:0} ms");
+    }
+
+    static void MeasureFloor(FloorProcess floor, List<(double Milliseconds, double CoreMilliseconds)> rounds)
+    {
+        for (var round = 0; round < FloorRounds; round++)
+            rounds.Add(floor.MeasureRound(FrameRounds.RoundSeconds));
+    }
+
+    /// <summary>From the Fight button to the first round, then every frame to the battle's end, none of them capped.</summary>
+    static BattleFrames PlayBattle(int seed)
+    {
+        using var game = new DrawnGame(seed);
+        var entry = game.BeginBattle();
+        List<double> frames = [], coreFrames = [];
+        while (!FightManager.Instance.BattleEnd)
+        {
+            var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
+            WidgetScene.StepUncapped(game.Host);
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+        }
+        return new BattleFrames(seed, entry, [.. frames], [.. coreFrames]);
+    }
+
+    /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
+    static Figure Spread(
+        string name, List<BattleFrames> battles, Func<BattleFrames, double> value, double limit, Func<BattleFrames, string> tell,
+        string baseline)
+    {
+        var values = battles.Select(value).ToArray();
+        var each = string.Join("; ", battles.Select(battle => $"seed {battle.Seed} {value(battle):0.###}: {tell(battle)}"));
+        return new Figure(name, Median(values), limit,
+            $"spread {values.Max() - values.Min():0.###}: {battles.Count} battles within {values.Min():0.###}-{values.Max():0.###}; "
+            + $"{each}; against {baseline}");
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+
+    /// <summary>What one battle took: its entry, and each of its frames after, in milliseconds.</summary>
+    /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
+    /// did long work from those that were only kept waiting for a core.</remarks>
+    sealed record BattleFrames(int Seed, double EntryMilliseconds, double[] Frames, double[] CoreFrames)
+    {
+        public double Longest => Frames.Max();
+
+        public int LongestAt => Array.IndexOf(Frames, Longest) + 1;
+
+        public double MedianFrame => Median(Frames);
+
+        public double Percentile99 => Percentile99Of(Frames);
+
+        public double LongestCore => CoreFrames.Max();
+
+        public int LongestCoreAt => Array.IndexOf(CoreFrames, LongestCore) + 1;
+
+        public double Percentile99Core => Percentile99Of(CoreFrames);
+
+        public double MedianCore => Median(CoreFrames);
+
+        static double Percentile99Of(double[] frames) => frames.Order().ElementAt((int)(Percentile * (frames.Length - 1)));
+    }
+}
