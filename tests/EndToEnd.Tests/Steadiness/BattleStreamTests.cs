@@ -143,7 +143,8 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
             misshown.AddRange(shown.Select(label => label.text).Where(number => number.StartsWith('-')));
             misshown.AddRange(shown.Where(label => !IsMarkedWhereLarge(label, label.Transform.Find("wan"))).Select(Unmarked));
         }
-        if (SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Transform.Find(TotalsPath) is { } totals)
+        var window = SceneNode.Find(UIDamageCureTextMgr.WindowName);
+        if (window != null && window.Transform.Find(TotalsPath) is { } totals)
         {
             foreach (var (group, label) in Totals)
             {
