@@ -1,10 +1,15 @@
 using LocalServer;
+using VARDO.L10N;
 
 namespace EndToEnd.Tests;
 
 /// <summary>Plays the real executable and leaves a picture of every screen in artifacts/screens.</summary>
 public sealed class WindowTests
 {
+    /// <summary>Makes the server's amounts run into the millions, where they are shown in ten thousands.</summary>
+    const long HugeFactor = 10_000;
+    const double HitSeconds = 0.6;
+
     [Fact]
     public void The_game_is_played_from_start_to_quit_with_mouse_and_keyboard()
     {
@@ -20,6 +25,39 @@ public sealed class WindowTests
         game.Screenshot("quit");
         game.Click(115, -106);
         game.AssertEndsCleanly();
+    }
+
+    [Theory]
+    [InlineData("en", Language.English)]
+    [InlineData("zh", Language.ChineseSimplified)]
+    public void Huge_amounts_show_in_ten_thousands_beside_their_mark(string code, string language)
+    {
+        using var data = new TempFolder();
+        data.Write(Preferences.FileName, $$"""
+            { "{{HeadlessGame.PlotSeenKey}}": "i:1", "{{Constants.LocalizationLanguageKey}}": "s:{{language}}" }
+            """);
+        using var game = new WindowedGame(new ServerOptions { Seed = 1 }, plotSeen: false, data);
+        new ManglingGate(game.Server, seed: 1).Spoil(new StreamMangling("huge amounts", 0, Once: false, batch =>
+        {
+            foreach (var effect in batch.Effects)
+            {
+                effect.SkillDamage?.Damage *= HugeFactor;
+                effect.SkillCure?.AddHp *= HugeFactor;
+            }
+        }));
+        game.LogIn();
+        game.PressFight();
+
+        // A special skill comes with a title, and its hit lands soon after.
+        game.WaitForLine([.. Roster.Heroes.Select(hero => $"Skill {hero.Special.Id} begins")]);
+        WindowedGame.Pause(HitSeconds);
+        game.Screenshot("battle-huge-numbers-" + code);
+
+        game.Press("BottomRight/Skip", -76, 34, anchorX: 1, anchorY: -1);
+        game.WaitFor(HeadlessBattle.ResultWindow);
+        game.Press("Center/Continue", 0, -310);
+        game.WaitForCity();
+        game.AssertNoErrors();
     }
 
     static void LogIn(WindowedGame game)

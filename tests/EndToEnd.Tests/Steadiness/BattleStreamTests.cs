@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Widgets;
+using KCommon;
 using Xunit.Abstractions;
 using ZARNProto;
 using static EndToEnd.Tests.HeadlessBattle;
@@ -21,6 +23,10 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
     const int ExtraHits = 20;
     const int MisshownShown = 10;
     const string RoundCounter = "Top/Round/Number";
+    const string TotalsPath = "Anchors/AnchorBottom";
+    const long LargeNumber = 1_000_000;
+    static readonly (string Group, string Label)[] Totals =
+        [("NewHarmAll/Dmg", "DamageLabel"), ("NewCureAll/Cure", "CureLabel")];
 
     /// <summary>
     /// Longer than the queue's time-out, the guards of stuck fighters and a battle slowed down by extra hits, which land one
@@ -133,8 +139,19 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
 
         foreach (var text in SceneNode.FindAll<UIAnimText>())
         {
-            var shown = text.GetComponentsInChildren<UILabel>().Select(label => label.text);
-            misshown.AddRange(shown.Where(number => number.StartsWith('-')));
+            var shown = text.GetComponentsInChildren<UILabel>();
+            misshown.AddRange(shown.Select(label => label.text).Where(number => number.StartsWith('-')));
+            misshown.AddRange(shown.Where(label => !IsMarkedWhereLarge(label, label.Transform.Find("wan"))).Select(Unmarked));
+        }
+        var window = SceneNode.Find(UIDamageCureTextMgr.WindowName);
+        if (window != null && window.Transform.Find(TotalsPath) is { } totals)
+        {
+            foreach (var (group, label) in Totals)
+            {
+                var number = totals.FindComponentInChild<UILabel>($"{group}/{label}")!;
+                if (number.Node.ActiveInHierarchy && !IsMarkedWhereLarge(number, totals.Find($"{group}/wan")))
+                    misshown.Add(Unmarked(number));
+            }
         }
         if (Shows(Window) && TextOf(Window, RoundCounter) is ['-', ..] round)
             misshown.Add($"round {round}");
@@ -142,6 +159,13 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
             misshown.Add("a negative total");
         return true;
     }
+
+    /// <summary>From a million on, a number is shown in ten thousands, and its mark must say so in words.</summary>
+    static bool IsMarkedWhereLarge(UILabel number, Transform? mark) =>
+        !long.TryParse(number.text, CultureInfo.InvariantCulture, out var value) || value < LargeNumber
+        || mark != null && mark.Node.ActiveInHierarchy && mark.GetComponent<UILabel>() is { text: [not '@', ..] };
+
+    static string Unmarked(UILabel number) => $"{number.text} on {number.Node.Name} without the ten-thousand mark";
 
     static StreamMangling Once(string name, int batch, Action<StreamBatch> spoil) => new(name, batch, Once: true, spoil);
 
