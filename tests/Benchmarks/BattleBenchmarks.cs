@@ -20,7 +20,7 @@ static class BattleBenchmarks
     {
         var emptyWindow = ProcessBenchmarks.EmptyWindowStart();
         List<BattleFrames> battles = [];
-        List<(double Milliseconds, double CoreMilliseconds)> floors = [];
+        List<FloorProcess.Round> floors = [];
         using (var floor = new FloorProcess())
         {
             foreach (var seed in Seeds)
@@ -31,10 +31,12 @@ static class BattleBenchmarks
             MeasureFloor(floor, floors);
         }
 
-        var floorFrames = floors.Select(round => round.Milliseconds).ToArray();
+        // A battle's frames are set against the floor's median frame, as its own median is, not against a round's average.
+        var floorFrames = floors.Select(round => round.MedianMilliseconds).ToArray();
         var floorFrame = Median(floorFrames);
-        var floorText = $"the floor's frame {floorFrame:0.##} ms, the median of {floors.Count} rounds within "
-            + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}, on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
+        var floorText = $"the floor's median frame {floorFrame:0.##} ms, the median of {floors.Count} rounds' medians within "
+            + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}; its average frame {Median(floors.Select(round => round.Milliseconds)):0.##} ms, "
+            + $"on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
         yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4,
             battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length}, on the main thread's core "
                 + $"{battle.LongestCore:0.#} ms at frame {battle.LongestCoreAt}", floorText);
@@ -45,7 +47,7 @@ static class BattleBenchmarks
             battle => $"{battle.EntryMilliseconds:0} ms", $"the empty window's start {emptyWindow:0} ms");
     }
 
-    static void MeasureFloor(FloorProcess floor, List<(double Milliseconds, double CoreMilliseconds)> rounds)
+    static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {
         for (var round = 0; round < FloorRounds; round++)
             rounds.Add(floor.MeasureRound(FrameRounds.RoundSeconds));
