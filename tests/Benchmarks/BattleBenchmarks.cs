@@ -16,6 +16,9 @@ static class BattleBenchmarks
     /// <summary>The floor is drawn in rounds before and after each battle, never during one, which would hold its clock.</summary>
     const int FloorRounds = 8;
 
+    /// <summary>A battle plays for a minute or two; one that does not end by this is a fault, not a figure.</summary>
+    const double BattlePatienceSeconds = 600;
+
     public static IEnumerable<Figure> Run()
     {
         var emptyWindow = ProcessBenchmarks.EmptyWindowStart();
@@ -59,8 +62,10 @@ static class BattleBenchmarks
         using var game = new DrawnGame(seed);
         var entry = game.BeginBattle();
         List<double> frames = [], coreFrames = [];
+        var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
         {
+            Assert.True(game.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
             var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
