@@ -56,11 +56,15 @@ static class BattleBenchmarks
             rounds.Add(floor.MeasureRound(FrameRounds.RoundSeconds));
     }
 
-    /// <summary>From the Fight button to the first round, then every frame to the battle's end, none of them capped.</summary>
+    /// <summary>
+    /// Every frame from the end of the battle's loading to its end, none of them capped: the opening, which the player sees
+    /// too, and the rounds. The entry runs from the Fight button to the frame of the first round.
+    /// </summary>
     static BattleFrames PlayBattle(int seed)
     {
         using var game = new DrawnGame(seed);
-        var entry = game.BeginBattle();
+        var click = game.LoadBattle();
+        double? entry = null;
         List<double> frames = [], coreFrames = [];
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
@@ -70,8 +74,11 @@ static class BattleBenchmarks
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+            if (entry == null && FightManager.Instance.hero_round_count > 0)
+                entry = (game.Host.RealTime - click) * 1000;
         }
-        return new BattleFrames(seed, entry, [.. frames], [.. coreFrames]);
+        Assert.True(entry != null, $"The battle of seed {seed} ended before its first round.");
+        return new BattleFrames(seed, entry.Value, [.. frames], [.. coreFrames]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
