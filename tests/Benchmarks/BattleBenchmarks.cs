@@ -16,11 +16,14 @@ static class BattleBenchmarks
     /// <summary>The floor is drawn in rounds before and after each battle, never during one, which would hold its clock.</summary>
     const int FloorRounds = 8;
 
+    /// <summary>A battle plays for a minute or two; one that does not end by this is a fault, not a figure.</summary>
+    const double BattlePatienceSeconds = 600;
+
     public static IEnumerable<Figure> Run()
     {
         var emptyWindow = ProcessBenchmarks.EmptyWindowStart();
         List<BattleFrames> battles = [];
-        List<(double Milliseconds, double CoreMilliseconds)> floors = [];
+        List<FloorProcess.Round> floors = [];
         using (var floor = new FloorProcess())
         {
             foreach (var seed in Seeds)
@@ -31,10 +34,12 @@ static class BattleBenchmarks
             MeasureFloor(floor, floors);
         }
 
-        var floorFrames = floors.Select(round => round.Milliseconds).ToArray();
+        // A battle's frames are set against the floor's median frame, as its own median is, not against a round's average.
+        var floorFrames = floors.Select(round => round.MedianMilliseconds).ToArray();
         var floorFrame = Median(floorFrames);
-        var floorText = $"the floor's frame {floorFrame:0.##} ms, the median of {floors.Count} rounds within "
-            + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}, on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
+        var floorText = $"the floor's median frame {floorFrame:0.##} ms, the median of {floors.Count} rounds' medians within "
+            + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}; its average frame {Median(floors.Select(round => round.Milliseconds)):0.##} ms, "
+            + $"on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
         yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4,
             battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length}, on the main thread's core "
                 + $"{battle.LongestCore:0.#} ms at frame {battle.LongestCoreAt}", floorText);
@@ -45,26 +50,35 @@ static class BattleBenchmarks
             battle => $"{battle.EntryMilliseconds:0} ms", $"the empty window's start {emptyWindow:0} ms");
     }
 
-    static void MeasureFloor(FloorProcess floor, List<(double Milliseconds, double CoreMilliseconds)> rounds)
+    static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {
         for (var round = 0; round < FloorRounds; round++)
             rounds.Add(floor.MeasureRound(FrameRounds.RoundSeconds));
     }
 
-    /// <summary>From the Fight button to the first round, then every frame to the battle's end, none of them capped.</summary>
+    /// <summary>
+    /// Every frame from the end of the battle's loading to its end, none of them capped: the opening, which the player sees
+    /// too, and the rounds. The entry runs from the Fight button to the frame of the first round.
+    /// </summary>
     static BattleFrames PlayBattle(int seed)
     {
         using var game = new DrawnGame(seed);
-        var entry = game.BeginBattle();
+        var click = game.LoadBattle();
+        double? entry = null;
         List<double> frames = [], coreFrames = [];
+        var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
         {
+            Assert.True(game.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
             var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+            if (entry == null && FightManager.Instance.hero_round_count > 0)
+                entry = (game.Host.RealTime - click) * 1000;
         }
-        return new BattleFrames(seed, entry, [.. frames], [.. coreFrames]);
+        Assert.True(entry != null, $"The battle of seed {seed} ended before its first round.");
+        return new BattleFrames(seed, entry.Value, [.. frames], [.. coreFrames]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>

@@ -33,10 +33,22 @@ sealed class DrawnGame : IDisposable
     /// <summary>Does what the Fight button does once the plot has been seen, and gives the milliseconds to the first round.</summary>
     public double BeginBattle()
     {
-        var start = Host.RealTime;
-        LuaClient.MainState!.DoString("require('BattleCore/BC_BattleMgr').Begin()");
+        var click = LoadBattle();
         RunUntil(() => FightManager.Instance.hero_round_count > 0, "the first round");
-        return (Host.RealTime - start) * 1000;
+        return (Host.RealTime - click) * 1000;
+    }
+
+    /// <summary>
+    /// Does what the Fight button does, and runs until the battle's scene has loaded: the frames after are the battle's own,
+    /// its opening first. Gives the real time of the click.
+    /// </summary>
+    public double LoadBattle()
+    {
+        var click = Host.RealTime;
+        LuaClient.MainState!.DoString("require('BattleCore/BC_BattleMgr').Begin()");
+        RunUntil(() => !LevelSceneMgr.Instance.IsLoadingSceneComplete, "the battle's loading");
+        RunUntil(() => LevelSceneMgr.Instance.IsLoadingSceneComplete, "the battle's scene");
+        return click;
     }
 
     public void RunToHeartbeat()

@@ -25,8 +25,11 @@ sealed class FloorProcess : IDisposable
         process = Process.Start(start)!;
     }
 
-    /// <summary>Draws the floor for a round of some seconds, and gives what a frame cost on the wall clock and on the cores.</summary>
-    public (double Milliseconds, double CoreMilliseconds) MeasureRound(double seconds)
+    /// <summary>
+    /// Draws the floor for a round of some seconds, and gives what a frame cost on the wall clock and on the cores, and the
+    /// round's median frame on the wall clock.
+    /// </summary>
+    public Round MeasureRound(double seconds)
     {
         process.StandardInput.WriteLine(seconds.ToString(CultureInfo.InvariantCulture));
         process.StandardInput.Flush();
@@ -34,8 +37,9 @@ sealed class FloorProcess : IDisposable
         {
             if (line.StartsWith(AnswerMark, StringComparison.Ordinal))
             {
-                var numbers = line[AnswerMark.Length..].Split(' ');
-                return (double.Parse(numbers[0], CultureInfo.InvariantCulture), double.Parse(numbers[1], CultureInfo.InvariantCulture));
+                var numbers = line[AnswerMark.Length..].Split(' ').Select(number => double.Parse(number, CultureInfo.InvariantCulture))
+                    .ToArray();
+                return new Round(numbers[0], numbers[1], numbers[2]);
             }
         }
         throw new InvalidOperationException("The floor's process ended early.");
@@ -53,12 +57,32 @@ sealed class FloorProcess : IDisposable
     public static int Serve()
     {
         using var floor = WidgetScene.Floor();
+        List<double> frames = [];
+        void Step()
+        {
+            var start = Stopwatch.GetTimestamp();
+            floor.Step();
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
         while (Console.ReadLine() is { } line)
         {
             var seconds = double.Parse(line, CultureInfo.InvariantCulture);
-            var (timed, core) = FrameRounds.MeasureRound(floor.Step, seconds, () => false);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{AnswerMark}{timed.Milliseconds:R} {core:R}"));
+            frames.Clear();
+            var (timed, core) = FrameRounds.MeasureRound(Step, seconds, () => false);
+            var median = MedianOf([.. frames.Skip(FrameRounds.WarmUpFrames)]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{AnswerMark}{timed.Milliseconds:R} {core:R} {median:R}"));
         }
         return 0;
     }
+
+    static double MedianOf(double[] frames)
+    {
+        Array.Sort(frames);
+        var middle = frames.Length / 2;
+        return frames.Length % 2 == 1 ? frames[middle] : (frames[middle - 1] + frames[middle]) / 2;
+    }
+
+    /// <summary>What a frame of one round cost on average, on the wall clock and on the cores, and its median frame.</summary>
+    public readonly record struct Round(double Milliseconds, double CoreMilliseconds, double MedianMilliseconds);
 }

@@ -12,7 +12,7 @@ sealed class FrameRounds : IDisposable
     public const double RoundSeconds = 0.25;
 
     /// <summary>The first frames after a turn of the other side are slow for want of warm caches, and are not timed.</summary>
-    const int WarmUpFrames = 3;
+    public const int WarmUpFrames = 3;
 
     /// <summary>A round of slow frames lasts longer, so that one frame does not make it.</summary>
     const int LeastTimedFrames = 8;

@@ -88,13 +88,20 @@ sealed class Stage : IDisposable
         Assert.True(Errors.Count == 0, string.Join("\n", Errors.Distinct()));
     }
 
+    /// <summary>Keeps the screen's picture as it stands now, between frames as well, for <see cref="At"/>.</summary>
+    public Texture2D Shoot()
+    {
+        shot.Resize(Screen.Width, Screen.Height);
+        shot.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height));
+        return shot;
+    }
+
     void TakeShot()
     {
         if (!wantsShot)
             return;
 
         wantsShot = false;
-        shot.Resize(Screen.Width, Screen.Height);
-        shot.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height));
+        Shoot();
     }
 }

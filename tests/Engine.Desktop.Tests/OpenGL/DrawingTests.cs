@@ -92,7 +92,13 @@ public sealed class DrawingTests : IDisposable
         AddQuad(Paint(Color.Red));
         stage.DrawAndExpect(Color.Red);
 
+        // The picture is read before another frame can draw over what the preparation might have left in it.
         stage.Camera.PrepareImageEffects();
+        stage.Shoot();
+        stage.Expect(Color.Red);
+        stage.Expect(Color.Black, -12, 7);
+        Assert.Empty(stage.Errors);
+
         stage.DrawAndExpect(Color.Red);
         stage.Expect(Color.Black, -12, 7);
     }
