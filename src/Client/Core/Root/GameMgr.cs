@@ -186,7 +186,7 @@ public sealed partial class GameMgr : Component
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError($"GameMgr.OnUpdate failed: {error.Message}");
+            Log.Exception("GameMgr.OnUpdate", error);
         }
     }
 
