@@ -13,7 +13,12 @@ public sealed class HostileScriptTests
         "A listener of Log.Written failed: LuaException: chunk:1: x")]
     [InlineData("Device.Current = nil", "Device.Current, argument 1 (value): The engine cannot run without a device.")]
     [InlineData("Engine.Scenes.Active = nil", "Scenes.Active, argument 1 (value): New roots need a loaded scene")]
-    [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: chunk:1: x")]
+    [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: LuaException: chunk:1: x")]
+    [InlineData("GameMgr.OnUpdate = function() error({}) end", "GameMgr.OnUpdate failed: LuaException: table: ")]
+    [InlineData("setmetatable({}, {__gc = function() error('gc') end}) GameMgr.OnUpdate = function() collectgarbage() end",
+        "GameMgr.OnUpdate failed: LuaException: error in __gc metamethod (chunk:1: gc)")]
+    [InlineData("local function f() return f() + 1 end f()", "chunk:1: stack overflow")]
+    [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
     [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
     [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.EngineObject.DestroyNow(node)",
@@ -21,7 +26,8 @@ public sealed class HostileScriptTests
     [InlineData("GameNetProcess.New():BackToLoginPopup('x', false)", "attempt to call a nil value (field 'New')")]
     [InlineData("AssetsMgr.Instance:Init(nil)", "AssetsMgr.Init (arguments: AssetsMgr, nil): The asset manager is running")]
     [InlineData("Color.Lerp({r=1,g=1,b=1,a=1}, 'x', 0.5)", "Color.Lerp, argument 2 (to): a Color expected, got string")]
-    [InlineData("Vector3.Dot(Vector3(), 'x')", "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
+    [InlineData("local e, t = error, type error, type = nil, nil local _, m = pcall(Vector3.Dot, Vector3(), 'x') error, type = e, t error(m, 0)",
+        "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
     {
         using var game = new HeadlessGame();
