@@ -50,6 +50,21 @@ public sealed class HostileScriptTests
     }
 
     [Fact]
+    public void A_failing_quit_hook_is_told_and_the_game_still_shuts_down()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        LuaClient.MainState!.DoString("GameMgr.AppQuit = function() error('q') end");
+        game.Host.RequestQuit();
+        game.Host.Step();
+
+        Assert.True(game.Host.HasQuit);
+        Assert.True(game.Host.Logged("GameMgr.AppQuit failed: LuaException: chunk:1: q"));
+        Assert.IsType<GameState_Default>(GameStateContext.Instance.CurrentGameState);
+    }
+
+    [Fact]
     public void A_script_that_ends_the_session_tells_the_player_and_leads_to_the_login()
     {
         using var game = new HeadlessGame();
