@@ -18,6 +18,9 @@ public sealed class HostileScriptTests
     [InlineData("setmetatable({}, {__gc = function() error('gc') end}) GameMgr.OnUpdate = function() collectgarbage() end",
         "GameMgr.OnUpdate failed: LuaException: error in __gc metamethod (chunk:1: gc)")]
     [InlineData("local function f() return f() + 1 end f()", "chunk:1: stack overflow")]
+    [InlineData("coroutine.wrap(function() Engine.Guard.Run(function() coroutine.yield() end) end)()",
+        "LuaException: attempt to yield from outside a coroutine")]
+    [InlineData("local s = string.rep('x', 2^40)", "chunk:1: resulting string too large")]
     [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
     [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
