@@ -160,6 +160,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_hierarchy_holds_no_more_levels_than_its_limit_whatever_is_hung_where()
+    {
+        var deepest = new SceneNode("level 1").Transform;
+        for (var level = 2; level <= Transform.MaxLevels; level++)
+        {
+            var below = new SceneNode("level").Transform;
+            below.SetParent(deepest);
+            deepest = below;
+        }
+        var pair = new SceneNode("pair").Transform;
+        new SceneNode("under the pair").Transform.SetParent(pair);
+
+        Assert.Throws<InvalidOperationException>(() => new SceneNode("one too many").Transform.SetParent(deepest));
+        Assert.Throws<InvalidOperationException>(() => pair.SetParent(deepest.Parent));
+        pair.SetParent(deepest.Parent!.Parent);
+        Assert.Same(deepest.Parent.Parent, pair.Parent);
+    }
+
+    [Fact]
     public void Loading_a_scene_spares_kept_roots_and_what_was_detached_from_them()
     {
         var stored = Serializer.ReadScene("""{"children":[{"name":"Stage"}]}""");
