@@ -52,7 +52,14 @@ public sealed partial class Transform
     /// <summary>
     /// Finds a descendant, active or not, by names joined with "/"; ".." is the parent and the empty path this node.
     /// </summary>
-    public Transform? Find(string path) => Find(path.AsSpan());
+    public Transform? Find(string path)
+    {
+        // Each name is a step deeper into the walk, and "." or ".." may repeat without end: a long enough path would
+        // reach the end of the stack.
+        if (path.AsSpan().Count('/') >= MaxLevels)
+            throw new ArgumentException($"A path holds at most {MaxLevels} names.", nameof(path));
+        return Find(path.AsSpan());
+    }
 
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {

@@ -160,7 +160,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_hierarchy_holds_no_more_levels_than_its_limit_whatever_is_hung_where()
+    public void A_hierarchy_and_a_path_hold_no_more_levels_than_the_limit_whatever_is_hung_where()
     {
         var deepest = new SceneNode("level 1").Transform;
         for (var level = 2; level <= Transform.MaxLevels; level++)
@@ -176,6 +176,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => pair.SetParent(deepest.Parent));
         pair.SetParent(deepest.Parent!.Parent);
         Assert.Same(deepest.Parent.Parent, pair.Parent);
+
+        Assert.Same(deepest.Root, deepest.Find(string.Join('/', Enumerable.Repeat("..", Transform.MaxLevels - 1))));
+        Assert.Throws<ArgumentException>(() => deepest.Find(string.Concat(Enumerable.Repeat("./", Transform.MaxLevels))));
     }
 
     [Fact]
