@@ -120,9 +120,10 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         if (chunk.StartsWith(Encoding.UTF8.Preamble))
             chunk = chunk[Encoding.UTF8.Preamble.Length..];
 
-        fixed (byte* start = chunk, label = Encoding.UTF8.GetBytes($"@{name}\0"))
+        // Text only: Lua does not check a compiled chunk, and a crafted one can crash the virtual machine.
+        fixed (byte* start = chunk, label = Encoding.UTF8.GetBytes($"@{name}\0"), mode = "t\0"u8)
         {
-            if (luaL_loadbufferx(thread, start, (nuint)chunk.Length, label, null) == Ok)
+            if (luaL_loadbufferx(thread, start, (nuint)chunk.Length, label, mode) == Ok)
                 return;
         }
 

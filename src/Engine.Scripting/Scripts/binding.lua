@@ -220,13 +220,27 @@ end
 
 local systemPath = package.cpath:gsub(";%./%?%.so", "")
 
+-- Scripts arrive with patches. None may end the process, run a command, load native code, or hand the virtual machine
+-- a compiled chunk, which Lua does not check and which can crash it.
+local loadlib, loadChunk = package.loadlib, load
+
+local function refused(name)
+    return function() error(name .. " is not available to scripts", 2) end
+end
+
+os.exit, os.execute, io.popen = refused("os.exit"), refused("os.execute"), refused("io.popen")
+package.loadlib = refused("package.loadlib")
+
+-- An environment is passed on only when one was given: an explicit nil would leave the chunk without globals.
+function load(chunk, name, _, ...) return loadChunk(chunk, name, "t", ...) end
+
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     package.preload[module] = function()
         local path = package.searchpath(file, systemPath)
         if not path then error(("module '%s' not found: install the package %s"):format(module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
-        assert(package.loadlib(luaLibrary, "*"))
-        return assert(package.loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
+        assert(loadlib(luaLibrary, "*"))
+        return assert(loadlib(path, "luaopen_" .. module:gsub("%.", "_")))(module)
     end
 end
 

@@ -23,6 +23,9 @@ public sealed class HostileScriptTests
     [InlineData("local s = string.rep('x', 2^40)", "chunk:1: resulting string too large")]
     [InlineData("local p = Engine.SceneNode.New('deep') for i = 1, 200000 do local c = Engine.SceneNode.New('c') c.Transform:SetParent(p.Transform) p = c end",
         "Transform.SetParent (arguments: Transform, Transform): 'c' cannot hang below 'c': a hierarchy holds at most 1000 levels.")]
+    [InlineData("os.exit(1)", "chunk:1: os.exit is not available to scripts")]
+    [InlineData("package.loadlib('libc.so.6', 'abort')()", "chunk:1: package.loadlib is not available to scripts")]
+    [InlineData("assert(load(string.dump(function() end)))", "attempt to load a binary chunk (mode is 't')")]
     [InlineData("GameMgr.Instance.Node.Transform:Find(string.rep('./', 1e6))", "Transform.Find, argument 2 (path): A path holds at most 1000 names.")]
     [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
