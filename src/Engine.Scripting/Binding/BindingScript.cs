@@ -19,6 +19,7 @@ sealed class BindingScript
         NewTable = Take("newTable"u8);
         Require = Take("require"u8);
         CollectGarbage = Take("collectGarbage"u8);
+        CountReferences = Take("countReferences"u8);
         NewMetatable = Take("newMetatable"u8);
         ClassOf = Take("classOf"u8);
         Export = Take("export"u8);
@@ -43,6 +44,7 @@ sealed class BindingScript
     public LuaFunction NewTable { get; }
     public LuaFunction Require { get; }
     public LuaFunction CollectGarbage { get; }
+    public LuaFunction CountReferences { get; }
     public LuaFunction NewMetatable { get; }
     public LuaFunction ClassOf { get; }
     public LuaFunction Export { get; }

@@ -178,7 +178,20 @@ function helpers.newTable() return {} end
 function helpers.require(module) require(module) end
 function helpers.collectGarbage() collectgarbage() end
 
+local getregistry, next = debug.getregistry, next
+
+-- The registry keeps the list of its free slots as numbers.
+function helpers.countReferences()
+    local count = 0
+    for key, value in next, getregistry() do
+        if type(key) == "number" and type(value) ~= "number" then count = count + 1 end
+    end
+    return count
+end
+
 -- Files and libraries --------------------------------------------------------------------------------------------------
+
+local setupvalue = debug.setupvalue
 
 -- Scripts come from the loader alone, never from the working directory or the system's Lua folders.
 package.searchers = {
@@ -194,7 +207,7 @@ function loadfile(name, _, environment)
     local compiled, chunk, tried = pcall(loadFile, name)
     if not compiled then return nil, chunk end
     if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
-    if environment then debug.setupvalue(chunk, 1, environment) end
+    if environment then setupvalue(chunk, 1, environment) end
     return chunk
 end
 
@@ -230,6 +243,13 @@ end
 
 os.exit, os.execute, io.popen = refused("os.exit"), refused("os.execute"), refused("io.popen")
 package.loadlib = refused("package.loadlib")
+
+-- Nor may one reach into the registry or into the binding's own functions and variables: a line that overwrote the
+-- registry's references ended the process. What a traceback needs stays.
+for _, name in ipairs { "debug", "gethook", "getlocal", "getmetatable", "getregistry", "getupvalue", "getuservalue", "sethook",
+    "setlocal", "setmetatable", "setupvalue", "setuservalue", "upvalueid", "upvaluejoin" } do
+    debug[name] = refused("debug." .. name)
+end
 
 -- An environment is passed on only when one was given: an explicit nil would leave the chunk without globals.
 function load(chunk, name, _, ...) return loadChunk(chunk, name, "t", ...) end

@@ -5,24 +5,13 @@ namespace EndToEnd.Tests;
 /// <summary>How many things of each kind are alive in the running game.</summary>
 public sealed record Census(int Nodes, int Bundles, int Tweens, int Tasks, int LuaReferences, int ObjectsHeldByLua)
 {
-    // The registry keeps the list of its free slots as numbers.
-    const string CountReferences = """
-        local count = 0
-        for key, value in pairs(debug.getregistry()) do
-            if type(key) == "number" and type(value) ~= "number" then
-                count = count + 1
-            end
-        end
-        return count
-        """;
-
     public static Census Take()
     {
         var lua = LuaClient.MainState!;
         CollectGarbage(lua);
         return new Census(
             SceneNode.FindAll<Transform>(includeInactive: true).Length, Bundle.AllLoaded.Count, Engine.Tweens.Count,
-            StepTask.RunningCount, lua.DoString<int>(CountReferences), lua.ObjectCount);
+            StepTask.RunningCount, lua.ReferenceCount, lua.ObjectCount);
     }
 
     /// <summary>

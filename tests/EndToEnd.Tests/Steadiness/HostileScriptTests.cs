@@ -24,6 +24,8 @@ public sealed class HostileScriptTests
     [InlineData("local p = Engine.SceneNode.New('deep') for i = 1, 200000 do local c = Engine.SceneNode.New('c') c.Transform:SetParent(p.Transform) p = c end",
         "Transform.SetParent (arguments: Transform, Transform): 'c' cannot hang below 'c': a hierarchy holds at most 1000 levels.")]
     [InlineData("os.exit(1)", "chunk:1: os.exit is not available to scripts")]
+    [InlineData("local r = debug.getregistry() for k in pairs(r) do if math.type(k) == 'integer' and k > 2 then r[k] = 42 end end",
+        "chunk:1: debug.getregistry is not available to scripts")]
     [InlineData("package.loadlib('libc.so.6', 'abort')()", "chunk:1: package.loadlib is not available to scripts")]
     [InlineData("assert(load(string.dump(function() end)))", "attempt to load a binary chunk (mode is 't')")]
     [InlineData("GameMgr.Instance.Node.Transform:Find(string.rep('./', 1e6))", "Transform.Find, argument 2 (path): A path holds at most 1000 names.")]
