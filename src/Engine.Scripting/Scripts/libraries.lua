@@ -1,13 +1,25 @@
 -- What the scripts lose of the standard libraries. They arrive with patches, so nothing of theirs may run a program, load
 -- native code or crafted bytecode, end the process, change its locale, or read, write and delete files. The debug library
 -- keeps only its traceback: the rest reaches into any function's locals and any object's metatable, and so would hand
--- back what is taken here, which the binding has kept for its own use.
-io = nil
-package.loaded.io = nil
-for _, name in ipairs { "execute", "exit", "getenv", "remove", "rename", "setlocale", "tmpname" } do os[name] = nil end
-package.loadlib = nil
-debug = { traceback = debug.traceback }
+-- back what is taken here, which the binding has kept for its own use. What is taken fails by name when a script uses it.
+local error, setmetatable, tostring, traceback, rawload = error, setmetatable, tostring, debug.traceback, load
+
+local function refused(name)
+    return function() error(name .. " is not available to scripts", 2) end
+end
+
+local function refusedLibrary(library, kept)
+    return setmetatable(kept, {
+        __index = function(_, key) error(library .. "." .. tostring(key) .. " is not available to scripts", 2) end,
+        __newindex = function(_, key) error(library .. "." .. tostring(key) .. " is not available to scripts", 2) end,
+    })
+end
+
+io = refusedLibrary("io", {})
+package.loaded.io = io
+for _, name in ipairs { "execute", "exit", "getenv", "remove", "rename", "setlocale", "tmpname" } do os[name] = refused("os." .. name) end
+package.loadlib = refused("package.loadlib")
+debug = refusedLibrary("debug", { traceback = traceback })
 package.loaded.debug = debug
 
-local rawload = load
 function load(chunk, name, _, ...) return rawload(chunk, name, "t", ...) end

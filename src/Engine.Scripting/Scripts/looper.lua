@@ -1,19 +1,23 @@
 -- The per-frame script events, and script functions run as the engine's step tasks.
 local looper = ...
+-- Taken now, so that a script that replaces a global function cannot break the events or the tasks of all the others.
+local error, tostring, ipairs, setmetatable, xpcall = error, tostring, ipairs, setmetatable, xpcall
+local create, resume, status, traceback = coroutine.create, coroutine.resume, coroutine.status, debug.traceback
+local insert, pack, unpack = table.insert, table.pack, table.unpack
 
 local Event = {}
 Event.__index = Event
 
 -- The list is replaced, never changed, so a listener may add or remove listeners while the event is being raised.
 function Event:Add(listener)
-    self.listeners = { table.unpack(self.listeners) }
-    table.insert(self.listeners, listener)
+    self.listeners = { unpack(self.listeners) }
+    insert(self.listeners, listener)
 end
 
 function Event:Remove(listener)
     local kept = {}
     for _, other in ipairs(self.listeners) do
-        if other ~= listener then table.insert(kept, other) end
+        if other ~= listener then insert(kept, other) end
     end
     self.listeners = kept
 end
@@ -23,20 +27,25 @@ local raisers = {}
 for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local event = setmetatable({ listeners = {} }, Event)
     FrameEvents[name] = event
+    -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told.
     raisers[name] = function()
-        local listeners = event.listeners
-        for i = 1, #listeners do listeners[i]() end
+        local listeners, failure = event.listeners, nil
+        for i = 1, #listeners do
+            local done, message = xpcall(listeners[i], traceback)
+            if not done and failure == nil then failure = message end
+        end
+        if failure ~= nil then error(failure, 0) end
     end
 end
 
 function StartTask(body, ...)
-    local thread, arguments = coroutine.create(body), table.pack(...)
+    local thread, arguments = create(body), pack(...)
     return looper:StartScriptTask(function()
-        local resumed, awaited = coroutine.resume(thread, table.unpack(arguments, 1, arguments.n))
+        local resumed, awaited = resume(thread, unpack(arguments, 1, arguments.n))
         arguments.n = 0
-        if not resumed then error(debug.traceback(thread, tostring(awaited)), 0) end
+        if not resumed then error(traceback(thread, tostring(awaited)), 0) end
         -- False ends the task; true waits for the next frame.
-        return coroutine.status(thread) ~= "dead" and (awaited or true)
+        return status(thread) ~= "dead" and (awaited or true)
     end)
 end
 

@@ -1,12 +1,16 @@
 -- Vectors, rotations and colours are plain tables, so reading a component or adding two of them never leaves Lua.
 -- What a class lacks is looked up among the static members of its managed type: Vector3.Zero, Color.White, a:Cross(b).
+-- Taken now, so that a script that replaces a global function cannot change what a vector does or how it complains.
+local error, type, pairs, ipairs, setmetatable, tostring = error, type, pairs, ipairs, setmetatable, tostring
+local format, sqrt, concat, unpack = string.format, math.sqrt, table.concat, table.unpack
+
 local managed = {}
 for _, class in pairs(...) do managed[tostring(class)] = class end
 
 local function define(name, fields, defaults)
     local class = { __name = name }
     class.__index = class
-    local a, b, c, d = table.unpack(fields)
+    local a, b, c, d = unpack(fields)
 
     function class.New(first, second, third, fourth)
         local value = { [a] = first or defaults[1], [b] = second or defaults[2] }
@@ -30,7 +34,7 @@ local function define(name, fields, defaults)
     end
 
     function class:__tostring()
-        return "(" .. table.concat({ self:Unpack() }, ", ") .. ")"
+        return "(" .. concat({ self:Unpack() }, ", ") .. ")"
     end
 
     _G[name], Engine[name] = class, class
@@ -40,7 +44,7 @@ end
 -- A wrong argument is named by its member and place, as the binding names those of managed members. The error points
 -- at the member's caller: by default the caller of the member that calls this.
 local function refuse(member, position, parameter, expected, value, level)
-    local text = string.format("%s, argument %d (%s): %s expected, got %s", member, position, parameter, expected, type(value))
+    local text = format("%s, argument %d (%s): %s expected, got %s", member, position, parameter, expected, type(value))
     error(text, level or 3)
 end
 
@@ -87,7 +91,7 @@ local function defineLinear(name, fields, defaults)
         return sum
     end
 
-    local function length(value) return math.sqrt(dot(value, value)) end
+    local function length(value) return sqrt(dot(value, value)) end
 
     local dotName, lengthName, distanceName = name .. ".Dot", name .. ".Length", name .. ".Distance"
     local lerpName, normalizedName = name .. ".Lerp", name .. ".Normalized"

@@ -50,8 +50,8 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The number of managed objects the scripts hold.</summary>
     public int ObjectCount => Objects.Count;
 
-    /// <summary>The number of Lua values that the registry holds for managed code.</summary>
-    public int ReferenceCount => Helpers.CountReferences.Invoke<int>();
+    /// <summary>The number of script values that managed code holds.</summary>
+    public int ReferenceCount => IsDisposed ? 0 : Helpers.CountReferences.Invoke<int>();
 
     internal LuaStack Main { get; }
 

@@ -25,6 +25,10 @@ public static class Log
         Write(new LogEntry(LogLevel.Exception, $"{error.GetType().Name}: {error.Message}{place}", trace ?? ""));
     }
 
+    /// <summary>Logs what failed, and the exception that ended it, at the exception level.</summary>
+    public static void Exception(string what, Exception error) =>
+        Write(new LogEntry(LogLevel.Exception, $"{what} failed: {error.GetType().Name}: {error.Message}", error.StackTrace ?? ""));
+
     public static void Write(LogEntry entry)
     {
         // What a listener logs is dropped, or it would feed itself.

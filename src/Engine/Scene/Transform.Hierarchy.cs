@@ -2,6 +2,13 @@ namespace Engine;
 
 public sealed partial class Transform
 {
+    /// <summary>
+    /// The most levels that a hierarchy holds, its root counting as one. No scene comes near it, and it keeps the walks
+    /// through a hierarchy, most of which recurse, far from the end of the stack, which a chain of nodes a hundred
+    /// thousand long reached.
+    /// </summary>
+    public const int MaxLevels = 1000;
+
     readonly List<Transform> children = [];
     Transform? parent;
 
@@ -45,7 +52,14 @@ public sealed partial class Transform
     /// <summary>
     /// Finds a descendant, active or not, by names joined with "/"; ".." is the parent and the empty path this node.
     /// </summary>
-    public Transform? Find(string path) => Find(path.AsSpan());
+    public Transform? Find(string path)
+    {
+        // Each name is a step deeper into the walk, and "." or ".." may repeat without end: a long enough path would
+        // reach the end of the stack.
+        if (path.AsSpan().Count('/') >= MaxLevels)
+            throw new ArgumentException($"A path holds at most {MaxLevels} names.", nameof(path));
+        return Find(path.AsSpan());
+    }
 
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
@@ -58,6 +72,9 @@ public sealed partial class Transform
             Log.Error($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
             return;
         }
+        if (newParent is not null && Reaches(MaxLevels - newParent.LevelsFromRoot()))
+            throw new InvalidOperationException(
+                $"'{Name}' cannot hang below '{newParent.Name}': a hierarchy holds at most {MaxLevels} levels.");
 
         var pose = (Position, Rotation, LocalToWorld);
         Link(newParent, Node.Scene);
@@ -69,6 +86,27 @@ public sealed partial class Transform
         foreach (var component in moved.Items)
             component.RaiseParentChanged();
         Node.RefreshActive();
+    }
+
+    int LevelsFromRoot()
+    {
+        var levels = 1;
+        for (var above = parent; above is not null; above = above.parent)
+            levels++;
+        return levels;
+    }
+
+    // Whether the subtree has more than this many levels. It walks no deeper than that, so it never recurses too far.
+    bool Reaches(int levels)
+    {
+        if (levels <= 0)
+            return true;
+        foreach (var child in children)
+        {
+            if (child.Reaches(levels - 1))
+                return true;
+        }
+        return false;
     }
 
     public void DetachChildren()

@@ -13,7 +13,23 @@ public sealed class HostileScriptTests
         "A listener of Log.Written failed: LuaException: chunk:1: x")]
     [InlineData("Device.Current = nil", "Device.Current, argument 1 (value): The engine cannot run without a device.")]
     [InlineData("Engine.Scenes.Active = nil", "Scenes.Active, argument 1 (value): New roots need a loaded scene")]
-    [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: chunk:1: x")]
+    [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: LuaException: chunk:1: x")]
+    [InlineData("GameMgr.OnUpdate = function() error({}) end", "GameMgr.OnUpdate failed: LuaException: table: ")]
+    [InlineData("setmetatable({}, {__gc = function() error('gc') end}) GameMgr.OnUpdate = function() collectgarbage() end",
+        "GameMgr.OnUpdate failed: LuaException: error in __gc metamethod (chunk:1: gc)")]
+    [InlineData("local function f() return f() + 1 end f()", "chunk:1: stack overflow")]
+    [InlineData("coroutine.wrap(function() Engine.Guard.Run(function() coroutine.yield() end) end)()",
+        "LuaException: attempt to yield from outside a coroutine")]
+    [InlineData("local s = string.rep('x', 2^40)", "chunk:1: resulting string too large")]
+    [InlineData("local p = Engine.SceneNode.New('deep') for i = 1, 200000 do local c = Engine.SceneNode.New('c') c.Transform:SetParent(p.Transform) p = c end",
+        "Transform.SetParent (arguments: Transform, Transform): 'c' cannot hang below 'c': a hierarchy holds at most 1000 levels.")]
+    [InlineData("os.exit(1)", "chunk:1: os.exit is not available to scripts")]
+    [InlineData("local r = debug.getregistry() for k in pairs(r) do if math.type(k) == 'integer' and k > 2 then r[k] = 42 end end",
+        "chunk:1: debug.getregistry is not available to scripts")]
+    [InlineData("package.loadlib('libc.so.6', 'abort')()", "chunk:1: package.loadlib is not available to scripts")]
+    [InlineData("assert(load(string.dump(function() end)))", "attempt to load a binary chunk (mode is 't')")]
+    [InlineData("GameMgr.Instance.Node.Transform:Find(string.rep('./', 1e6))", "Transform.Find, argument 2 (path): A path holds at most 1000 names.")]
+    [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
     [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
     [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.EngineObject.DestroyNow(node)",
@@ -21,7 +37,8 @@ public sealed class HostileScriptTests
     [InlineData("GameNetProcess.New():BackToLoginPopup('x', false)", "attempt to call a nil value (field 'New')")]
     [InlineData("AssetsMgr.Instance:Init(nil)", "AssetsMgr.Init (arguments: AssetsMgr, nil): The asset manager is running")]
     [InlineData("Color.Lerp({r=1,g=1,b=1,a=1}, 'x', 0.5)", "Color.Lerp, argument 2 (to): a Color expected, got string")]
-    [InlineData("Vector3.Dot(Vector3(), 'x')", "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
+    [InlineData("local e, t = error, type error, type = nil, nil local _, m = pcall(Vector3.Dot, Vector3(), 'x') error, type = e, t error(m, 0)",
+        "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
     {
         using var game = new HeadlessGame();
@@ -41,6 +58,21 @@ public sealed class HostileScriptTests
         Assert.True(Shows("UIMainWnd"));
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
+    }
+
+    [Fact]
+    public void A_failing_quit_hook_is_told_and_the_game_still_shuts_down()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        LuaClient.MainState!.DoString("GameMgr.AppQuit = function() error('q') end");
+        game.Host.RequestQuit();
+        game.Host.Step();
+
+        Assert.True(game.Host.HasQuit);
+        Assert.True(game.Host.Logged("GameMgr.AppQuit failed: LuaException: chunk:1: q"));
+        Assert.IsType<GameState_Default>(GameStateContext.Instance.CurrentGameState);
     }
 
     [Fact]

@@ -64,6 +64,14 @@ public class BindingTests : LuaTest
     public void A_wrong_value_names_its_member_and_argument(string chunk, string message) => Assert.Equal(message, ErrorOf(chunk).Split('\n')[0]);
 
     [Fact]
+    public void Load_takes_text_with_or_without_an_environment_and_refuses_a_compiled_chunk() => Assert.Equal(
+        "1,5,true,nil,attempt to load a binary chunk (mode is 't')", Eval("""
+            local _, binary = load(string.dump(function() end), "dumped", "b")
+            return load("return 1")(), load("return x", "x", "t", { x = 5 })(), load("return print")() ~= nil,
+                load("return print", "empty", "t", {})(), binary
+            """));
+
+    [Fact]
     public void Plain_tables_pass_for_values() => Assert.Equal("0.5,5.0", Eval(
         "return Color.Lerp({r=0,g=0,b=0,a=0}, {r=1,g=1,b=1,a=1}, 0.5).g, Vector2.Distance({x=0,y=0}, {x=3,y=4})"));
 

@@ -10,11 +10,13 @@ public sealed class LuaClientTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Frame_events_and_tasks_run_with_the_engine()
+    public void Frame_events_and_tasks_run_with_the_engine_and_a_failing_listener_holds_up_none()
     {
         Lua.DoString("""
             trace = ""
+            local function fails() FrameEvents.Frame:Remove(fails); error("early") end
             local function once() trace = trace .. "F"; FrameEvents.Frame:Remove(once) end
+            FrameEvents.Frame:Add(fails)
             FrameEvents.Frame:Add(once)
             StartTask(function(mark) trace = trace .. mark; coroutine.yield(0.5); trace = trace .. "b"; error("late") end, "a")
             StopTask(StartTask(function() coroutine.yield(); trace = trace .. "never" end))
@@ -24,7 +26,8 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal("aF", Lua["trace"]);
         game.Run(0.2f);
         Assert.Equal("aFb", Lua["trace"]);
-        Assert.Contains("late", Assert.Single(game.Errors).Message);
+        Assert.Collection(
+            game.Errors, early => Assert.Contains("early", early.Message), late => Assert.Contains("late", late.Message));
     }
 
     [Fact]

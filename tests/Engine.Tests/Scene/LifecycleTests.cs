@@ -160,6 +160,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_hierarchy_and_a_path_hold_no_more_levels_than_the_limit_whatever_is_hung_where()
+    {
+        var deepest = new SceneNode("level 1").Transform;
+        for (var level = 2; level <= Transform.MaxLevels; level++)
+        {
+            var below = new SceneNode("level").Transform;
+            below.SetParent(deepest);
+            deepest = below;
+        }
+        var pair = new SceneNode("pair").Transform;
+        new SceneNode("under the pair").Transform.SetParent(pair);
+
+        Assert.Throws<InvalidOperationException>(() => new SceneNode("one too many").Transform.SetParent(deepest));
+        Assert.Throws<InvalidOperationException>(() => pair.SetParent(deepest.Parent));
+        pair.SetParent(deepest.Parent!.Parent);
+        Assert.Same(deepest.Parent.Parent, pair.Parent);
+
+        Assert.Same(deepest.Root, deepest.Find(string.Join('/', Enumerable.Repeat("..", Transform.MaxLevels - 1))));
+        Assert.Throws<ArgumentException>(() => deepest.Find(string.Concat(Enumerable.Repeat("./", Transform.MaxLevels))));
+    }
+
+    [Fact]
     public void Loading_a_scene_spares_kept_roots_and_what_was_detached_from_them()
     {
         var stored = Serializer.ReadScene("""{"children":[{"name":"Stage"}]}""");

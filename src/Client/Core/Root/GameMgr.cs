@@ -166,7 +166,7 @@ public sealed partial class GameMgr : Component
     protected override void OnFrame()
     {
         serviceManager?.Tick();
-        RunOnUpdate();
+        RunHook(OnUpdate, "GameMgr.OnUpdate");
         uFrameCount = uFrameCount == ulong.MaxValue ? 1 : uFrameCount + 1;
         UIMgr.Instance.Update();
         if (restart)
@@ -177,16 +177,17 @@ public sealed partial class GameMgr : Component
         OnEscapeHandle();
     }
 
-    // A failing hook used to end the tick before the windows and the back key, for good: it is logged instead.
-    static void RunOnUpdate()
+    // A failing hook used to end the tick before the windows and the back key, for good, or the quit before the shutdown:
+    // it is logged instead, and what follows it runs.
+    static void RunHook(UPDATE? hook, string name)
     {
         try
         {
-            OnUpdate?.Invoke();
+            hook?.Invoke();
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError($"GameMgr.OnUpdate failed: {error.Message}");
+            Log.Exception(name, error);
         }
     }
 
@@ -214,7 +215,7 @@ public sealed partial class GameMgr : Component
         isAppQuit = true;
         UIHelper.BackToLoginReq();
         uFrameCount = 0;
-        AppQuit?.Invoke();
+        RunHook(AppQuit, "GameMgr.AppQuit");
         Shutdown();
     }
 

@@ -70,7 +70,7 @@ public sealed class ServiceManager
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError($"The tick of {service.GetType().Name} failed: {error.Message}");
+            Log.Exception($"The tick of {service.GetType().Name}", error);
         }
     }
 }

@@ -11,7 +11,8 @@ public sealed class ServiceTests : IDisposable
     public void Services_tick_in_order_and_shut_down_in_reverse_despite_a_failure()
     {
         var services = new ServiceManager();
-        var (first, late) = (new Service("a", calls), new Service("c", calls));
+        var first = new Service("a", calls) { OnTick = () => throw new InvalidOperationException("cannot tick") };
+        var late = new Service("c", calls);
         services.AddService(first);
         services.AddService(new Service("b", calls) { OnTick = () => services.AddService(late), FailsToStop = true });
 
@@ -21,6 +22,7 @@ public sealed class ServiceTests : IDisposable
 
         Assert.Equal(["tick a", "tick b", "tick c", "stop c", "stop b", "stop a"], calls);
         Assert.True(game.Logged("cannot stop"));
+        Assert.Contains(game.Errors, entry => entry.Message == "The tick of Service failed: InvalidOperationException: cannot tick");
         Assert.False(services.HasService(first));
     }
 
