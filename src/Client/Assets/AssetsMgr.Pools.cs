@@ -70,6 +70,9 @@ public partial class AssetsMgr
 
     public bool IsPoolExist(uint hash) => Pools.ContainsPool(hash);
 
+    /// <summary>What the pool's instances are made from; null when there is no such pool.</summary>
+    public SceneNode? GetPoolTemplate(uint hash) => Pools.TemplateOf(hash);
+
     /// <summary>False before the manager has started and after it has shut down.</summary>
     public bool HasPools => mObjectPoolMgr != null;
 

@@ -70,6 +70,23 @@ sealed class GlDevice : IGraphicsDevice
         return true;
     }
 
+    public void Prepare(in DrawCommand command)
+    {
+        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material)) is not { } program)
+            return;
+
+        var buffer = BufferOf(target);
+        program.Use(command);
+        Bind(buffer);
+        State.Apply(command);
+
+        // A software driver builds its code for a program, the target's formats and the pass's state on the first draw that
+        // brings them together, whatever that draw covers; an empty scissor box keeps every pixel, and the depth, as they were.
+        State.ScissorNothing(true);
+        ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
+        State.ScissorNothing(false);
+    }
+
     public void Flush()
     {
         Gl.Flush();

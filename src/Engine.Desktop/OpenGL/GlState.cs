@@ -56,6 +56,19 @@ sealed class GlState(GL gl)
         gl.Disable(EnableCap.ScissorTest);
     }
 
+    /// <summary>Keeps the draws that follow from touching any pixel, or lets them draw again.</summary>
+    public void ScissorNothing(bool on)
+    {
+        if (!on)
+        {
+            gl.Disable(EnableCap.ScissorTest);
+            return;
+        }
+
+        gl.Enable(EnableCap.ScissorTest);
+        gl.Scissor(0, 0, 0, 0);
+    }
+
     public void Apply(in DrawCommand command)
     {
         if (mirrored != command.Mirrored)

@@ -71,6 +71,32 @@ public static class Graphics
         }
     }
 
+    /// <summary>
+    /// Readies the device to draw a renderer with a material that it may be given later, as a camera drawing into the active
+    /// target would, and draws nothing. See <see cref="IGraphicsDevice.Prepare"/>.
+    /// </summary>
+    public static void Prepare(Renderer renderer, Material material, Camera camera)
+    {
+        if (Device is not { } device || renderer == null || material == null || renderer.MeshFor(camera) is not { } mesh)
+            return;
+
+        var mirrored = SetModel(renderer.ObjectToWorld);
+        foreach (var pass in PassesOf(material))
+        {
+            if (!pass.AppliesTo(material))
+                continue;
+            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            {
+                device.Prepare(new DrawCommand(mesh, subMesh, material, pass)
+                {
+                    Mirrored = mirrored,
+                    RendererBlock = renderer.ExistingProperties,
+                    SlotBlock = renderer.ExistingSlotProperties(subMesh),
+                });
+            }
+        }
+    }
+
     internal static PixelRect AreaOf(RenderTexture? target) =>
         target != null ? new PixelRect(0, 0, target.Width, target.Height) : new PixelRect(0, 0, Screen.Width, Screen.Height);
 

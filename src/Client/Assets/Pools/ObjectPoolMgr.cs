@@ -22,6 +22,8 @@ public class ObjectPoolMgr
 
     public bool ContainsPool(uint hash) => dictAssetPathHash2Pool.ContainsKey(hash);
 
+    public SceneNode? TemplateOf(uint hash) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Template;
+
     /// <summary>Makes a pool, which takes over the caller's reference on the template; false when the key has one.</summary>
     public bool AddPool(uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool) =>
         !ContainsPool(hash)

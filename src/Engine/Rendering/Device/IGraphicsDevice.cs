@@ -21,6 +21,12 @@ public interface IGraphicsDevice
     /// <summary>False when the pass does not compile, and nothing was drawn.</summary>
     bool Draw(in DrawCommand command);
 
+    /// <summary>
+    /// Builds what drawing the command into the current target needs, and draws nothing, so that a device that does that work
+    /// on a program's or a state's first draw has it done before the draw is due. A device that builds nothing ahead ignores it.
+    /// </summary>
+    void Prepare(in DrawCommand command) { }
+
     /// <summary>Starts on the draws given so far, without waiting for them; a device that draws as it is told does nothing.</summary>
     void Flush();
 

@@ -14,6 +14,26 @@ public sealed partial class GameState_Battle
 
     static bool PreloadsAnyEffects => PreloadsAllEffects || TestAssemblyMgr.IsLoadMaxSkillEffectInAdvance;
 
+    /// <summary>The pools of the fighters' models that this battle loaded.</summary>
+    List<uint> fighterPools = [];
+
+    /// <summary>
+    /// A fighter that fades is drawn with a shader of its own; what the device builds for it is done now, unseen. The hidden look
+    /// is left to its first use: its shaders take long to build, and a battle may never show it.
+    /// </summary>
+    void PrepareFighterLooks()
+    {
+        if (GameMgr.Instance.MainCamera is not { } camera || camera == null)
+            return;
+
+        foreach (var pool in fighterPools)
+        {
+            var model = AssetsMgr.Instance.GetPoolTemplate(pool);
+            if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
+                looks.PrepareFadingLook(camera);
+        }
+    }
+
     /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is done now, unseen.</summary>
     static void PrepareScreenEffects()
     {
@@ -43,6 +63,7 @@ public sealed partial class GameState_Battle
         if (wanted.Timelines.Count > 0)
             yield return null;
         FinishCharacters(wanted);
+        fighterPools = wanted.FighterPools;
     }
 
     public void LoadCharacterSync()
@@ -64,6 +85,7 @@ public sealed partial class GameState_Battle
             TimelineMgr.Instance.Load(wanted.Timelines);
         }
         FinishCharacters(wanted);
+        fighterPools = wanted.FighterPools;
     }
 
     /// <param name="effects">How often each effect is used, by its path.</param>
@@ -106,6 +128,7 @@ public sealed partial class GameState_Battle
 
         // The player's own heroes are likely to fight the next battle too.
         var pool = Pool(avatars.BattleModelPath(row), avatars.BattleModelName(row) ?? "", isChunk: false, count, sync);
+        wanted.FighterPools.Add(pool);
         if (!wanted.KeptPools.Contains(pool) && !Fight.battleData.IsOnlyInEnemys(heroId))
             wanted.KeptPools.Add(pool);
         return true;
@@ -194,6 +217,7 @@ public sealed partial class GameState_Battle
     sealed class Preloads
     {
         public readonly List<uint> KeptPools = [];
+        public readonly List<uint> FighterPools = [];
         public readonly Dictionary<string, int> Effects = [];
         public readonly List<string> Timelines = [];
         public readonly List<string> Sounds = [];

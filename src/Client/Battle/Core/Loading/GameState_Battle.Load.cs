@@ -46,6 +46,7 @@ public sealed partial class GameState_Battle
         EnableBattleCamera();
         CreateSceneEffect();
         PrepareScreenEffects();
+        PrepareFighterLooks();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

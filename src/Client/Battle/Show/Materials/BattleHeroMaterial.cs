@@ -47,6 +47,23 @@ public partial class BattleHeroMaterial : Component
         mat.DisableKeyword(Bronze);
     }
 
+    /// <summary>
+    /// Readies the device to draw the model's skinned renderers with its transparent material as a swap to it leaves it, drawing
+    /// nothing, so that the first fade in a battle does not build its shaders in its frame.
+    /// </summary>
+    public void PrepareFadingLook(Camera camera)
+    {
+        if (mMatArray.ElementAtOrDefault((int)E_TYPE.E_TRANSPARENT) is not { } material || material == null)
+            return;
+
+        // A copy, so that the model's own material keeps its keywords until a swap sets them.
+        var swapped = new Material(material);
+        ResetMatToDefault(swapped);
+        foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
+            Graphics.Prepare(renderer, swapped, camera);
+        DestroyNow(swapped);
+    }
+
     static Look? LookOf(E_TYPE type) => type switch
     {
         E_TYPE.E_FIRE_RED => new(Glow, new(255, 134, 0, 0), new(0.5f, 0, 0)),
