@@ -37,7 +37,17 @@ public static class Graphics
     }
 
     /// <summary>The same through one pass of a material, or through all for -1. The source becomes its main texture.</summary>
-    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1) =>
+        Blit(source, destination, material, pass, prepareOnly: false);
+
+    /// <summary>
+    /// Readies the device for that blit, and draws nothing; the destination becomes the active target. See
+    /// <see cref="IGraphicsDevice.Prepare"/>.
+    /// </summary>
+    public static void PrepareBlit(Texture? source, RenderTexture? destination, Material material, int pass = -1) =>
+        Blit(source, destination, material, pass, prepareOnly: true);
+
+    static void Blit(Texture? source, RenderTexture? destination, Material material, int pass, bool prepareOnly)
     {
         if (material == null)
             throw new ArgumentNullException(nameof(material));
@@ -53,7 +63,13 @@ public static class Graphics
         SetModel(Matrix4x4.CreateScale(2));
         var passes = PassesOf(material);
         foreach (var shaderPass in pass < 0 ? passes : passes.Slice(pass, 1))
-            Submit(new DrawCommand(BuiltIn.Mesh("Quad")!, 0, material, shaderPass) { IsBlit = true });
+        {
+            var command = new DrawCommand(BuiltIn.Mesh("Quad")!, 0, material, shaderPass) { IsBlit = true };
+            if (!prepareOnly)
+                Submit(command);
+            else if (shaderPass.AppliesTo(material))
+                Device?.Prepare(command);
+        }
     }
 
     /// <summary>Clears the active target's colour, its depth, or both.</summary>

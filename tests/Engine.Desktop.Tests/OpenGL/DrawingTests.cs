@@ -86,13 +86,24 @@ public sealed class DrawingTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void Readying_a_cameras_image_effects_between_frames_leaves_what_is_drawn_as_it_was(int samples)
+    public void Readying_draws_and_image_effects_leaves_what_is_drawn_as_it_was(int samples)
     {
         Quality.AntiAliasing = samples;
-        AddQuad(Paint(Color.Red));
-        stage.DrawAndExpect(Color.Red);
+        var quad = AddQuad(Paint(Color.Red));
+        var hooks = stage.Camera.Node.AddComponent<Hooks>();
+        hooks.Readied = Paint(Color.Green);
 
-        // The picture is read before another frame can draw over what the preparation might have left in it.
+        // After the camera's objects, in its own picture: anything readied there that drew would show in this very frame.
+        hooks.PostRender = () =>
+        {
+            stage.Camera.PrepareImageEffects();
+            Graphics.Prepare(quad, Paint(Color.Blue, "Sprite"), stage.Camera);
+        };
+        stage.DrawAndExpect(Color.Red);
+        stage.Expect(Color.Black, -12, 7);
+
+        // Between frames too, the picture is read before another frame can draw over what the preparation might have left.
+        hooks.PostRender = null;
         stage.Camera.PrepareImageEffects();
         stage.Shoot();
         stage.Expect(Color.Red);

@@ -6,10 +6,17 @@ sealed class Hooks : Component, IPostRenderHandler, IWillRenderHandler, IImageEf
     public Action? PostRender;
     public Action? WillRender;
     public Material? Effect;
+    public Material? Readied;
 
     public bool HasWork => Effect != null;
 
     public void OnPostRender() => PostRender?.Invoke();
     public void OnWillRender(Camera camera) => WillRender?.Invoke();
     public void Process(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Effect!);
+
+    public void PrepareDraws(RenderTexture source, RenderTexture? destination)
+    {
+        if (Readied != null)
+            Graphics.PrepareBlit(source, destination, Readied);
+    }
 }

@@ -61,18 +61,37 @@ public sealed partial class Camera
     }
 
     /// <summary>
-    /// Copies the camera's picture once, as its image effects do, so that a device that compiles a program for its first copy
-    /// has done so before an effect is switched on.
+    /// Copies the camera's picture once, as its image effects do, and has each effect beside it ready its own draws, so that a
+    /// device that builds a program on its first copy or draw has done so before an effect is switched on.
     /// </summary>
     public void PrepareImageEffects()
     {
         if (Graphics.Device is not { } device || PixelArea.IsEmpty)
             return;
 
-        var area = PixelArea;
+        var (area, outerSurface) = (PixelArea, Graphics.Surface);
         var picture = RenderTexture.GetTemporary(area.Width, area.Height);
         device.Copy(TargetTexture, area, picture, Graphics.AreaOf(picture));
+        Node.GetComponents(effects);
+        var fillsTarget = area == Graphics.AreaOf(TargetTexture);
+        var destination = fillsTarget ? TargetTexture : RenderTexture.GetTemporary(area.Width, area.Height);
+        foreach (var effect in effects)
+        {
+            try
+            {
+                effect.PrepareDraws(picture, destination);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+
+        effects.Clear();
+        if (!fillsTarget)
+            RenderTexture.ReleaseTemporary(destination);
         RenderTexture.ReleaseTemporary(picture);
+        Graphics.Use(outerSurface);
     }
 
     void Reach(CameraStage stage) =>

@@ -8,4 +8,10 @@ public interface IImageEffect
 
     /// <param name="destination">Null is the screen.</param>
     void Process(RenderTexture source, RenderTexture? destination);
+
+    /// <summary>
+    /// Readies the device for draws that the effect may make later, through <see cref="Graphics.PrepareBlit"/>, and draws
+    /// nothing. It is called whether or not the effect is enabled.
+    /// </summary>
+    void PrepareDraws(RenderTexture source, RenderTexture? destination) { }
 }
