@@ -26,6 +26,22 @@ public sealed partial class SceneScreenEffect
             Graphics.Blit(dofRT1, volumTaa);
     }
 
+    /// <summary>
+    /// Readies the max-skill tint's draw as the effect makes it without its heavy effects, on a material of its own, so that
+    /// the first close-up does not build its program in its frame.
+    /// </summary>
+    public void PrepareDraws(RenderTexture source, RenderTexture? destination)
+    {
+        var shader = effectShader != null ? effectShader : Shader.Find(ShaderName);
+        if (shader == null)
+            return;
+
+        var tint = new Material(shader);
+        SetMaxSkillValues(tint);
+        Graphics.PrepareBlit(source, destination, tint, ComposePass);
+        DestroyNow(tint);
+    }
+
     void SwitchHeavyEffectsOff(Material material)
     {
         material.DisableKeyword(SceneScreenEffectParam.LightShaftsOn);
