@@ -82,9 +82,16 @@ sealed class GlDevice : IGraphicsDevice
 
         // A software driver builds its code for a program, the target's formats and the pass's state on the first draw that
         // brings them together, whatever that draw covers; an empty scissor box keeps every pixel, and the depth, as they were.
+        // Whatever the draw throws, the scissor test goes off again: left on, it would keep every later draw and copy out.
         State.ScissorNothing(true);
-        ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
-        State.ScissorNothing(false);
+        try
+        {
+            ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
+        }
+        finally
+        {
+            State.ScissorNothing(false);
+        }
     }
 
     public void Flush()
