@@ -44,6 +44,9 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     protected override void OnDestroyed() => DestroyNow(posed);
 
+    // A template is never drawn, but readying a look for it poses its mesh.
+    protected override void OnDiscarded() => DestroyNow(posed);
+
     int StampOf(Mesh source, int influences)
     {
         var stamp = new HashCode();
