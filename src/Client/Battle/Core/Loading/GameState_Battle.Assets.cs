@@ -28,9 +28,17 @@ public sealed partial class GameState_Battle
 
         foreach (var pool in fighterPools)
         {
-            var model = AssetsMgr.Instance.GetPoolTemplate(pool);
-            if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
-                looks.PrepareFadingLook(camera);
+            // Only time is at stake here: a fault must not keep the loader from ending.
+            try
+            {
+                var model = AssetsMgr.Instance.GetPoolTemplate(pool);
+                if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
+                    looks.PrepareFadingLook(camera);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

@@ -58,10 +58,16 @@ public partial class BattleHeroMaterial : Component
 
         // A copy, so that the model's own material keeps its keywords until a swap sets them.
         var swapped = new Material(material);
-        ResetMatToDefault(swapped);
-        foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
-            Graphics.Prepare(renderer, swapped, camera);
-        DestroyNow(swapped);
+        try
+        {
+            ResetMatToDefault(swapped);
+            foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
+                Graphics.Prepare(renderer, swapped, camera);
+        }
+        finally
+        {
+            DestroyNow(swapped);
+        }
     }
 
     static Look? LookOf(E_TYPE type) => type switch
