@@ -254,15 +254,19 @@ public sealed class DrawingTests : IDisposable
         stage.Camera.Node.AddComponent<DepthOfField>();
         DebugGui.Drawing += () => DebugGui.Button(new Rect(0, 0, 100, 30), "第一段");
 
-        long Measure()
+        long Measure(int frames)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 0; frame < 5; frame++)
+            for (var frame = 0; frame < frames; frame++)
                 stage.Host.Step();
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Measure();
-        Assert.Equal(0, Measure());
+        // A fresh window is not yet still: the focus that the window before it gave up can reach it frames late, and a change
+        // of focus lists every node. Once a stretch of frames allocates nothing, a longer one must not either.
+        for (var stretch = 0; stretch < 10 && Measure(5) != 0; stretch++)
+        {
+        }
+        Assert.Equal(0, Measure(30));
     }
 }
