@@ -14,6 +14,9 @@ static class LargeNumbers
 
     public static bool NeedsMark(long value) => value >= Threshold;
 
+    /// <summary>Whether <see cref="Text"/> shows the amount otherwise than its plain digits.</summary>
+    public static bool Changes(long value, bool hasMark) => hasMark && NeedsMark(value) || value > LargestShown;
+
     /// <summary>The text of an amount: in ten thousands only where a mark is there to say so.</summary>
     public static string Text(long value, bool hasMark)
     {

@@ -43,7 +43,8 @@ public sealed class UIAnimText : Component
         // Read as 32 bits, a larger amount escaped the rule that the 64-bit totals follow, and showed all its digits.
         var isNumber = long.TryParse(content, CultureInfo.InvariantCulture, out var value);
         var hasMark = wan != null;
-        lab.text = content == "0" ? "" : isNumber && value > 0 ? LargeNumbers.Text(value, hasMark) : content;
+        var shown = isNumber && LargeNumbers.Changes(value, hasMark) ? LargeNumbers.Text(value, hasMark) : content;
+        lab.text = content == "0" ? "" : shown;
         wan.SetSafeActive(isNumber && hasMark && LargeNumbers.NeedsMark(value));
         ShowExtraDamage(otherDamageValue);
 
