@@ -111,9 +111,7 @@ public sealed class HostileGateTests : IDisposable
 
         net.Game.Run(LoginBoundSeconds);
 
-        Assert.True(net.ShowedTip("login_16"), "The login screen stayed silent.");
-        Assert.NotEmpty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
-        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+        AssertToldAndBackAtTheLogin("login_16");
     }
 
     [Theory]
@@ -132,7 +130,13 @@ public sealed class HostileGateTests : IDisposable
         net.BeginLogin();
 
         net.WaitFor(() => net.Scripts.CallsOf("UILoginCtrl.OnLoginError").Length == 1);
-        Assert.True(net.ShowedTip("login_17"), "The login screen stayed silent.");
+        AssertToldAndBackAtTheLogin("login_17");
+    }
+
+    /// <summary>The player heard why, is back on the login page, and can use the screen.</summary>
+    void AssertToldAndBackAtTheLogin(string tip)
+    {
+        Assert.True(net.ShowedTip(tip), "The login screen stayed silent.");
         Assert.NotEmpty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
         Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
