@@ -267,6 +267,21 @@ public sealed class DrawingTests : IDisposable
         for (var stretch = 0; stretch < 10 && Measure(5) != 0; stretch++)
         {
         }
-        Assert.Equal(0, Measure(30));
+
+        // The focus can still come later, on a busy machine: a stretch that had a change of focus was not still, and is
+        // measured again.
+        var focusChanges = 0;
+        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
+        long bytes;
+        var tries = 0;
+        do
+        {
+            var before = focusChanges;
+            bytes = Measure(30);
+            if (focusChanges == before)
+                break;
+        }
+        while (++tries < 5);
+        Assert.Equal(0, bytes);
     }
 }
