@@ -58,7 +58,8 @@ static class BattleBenchmarks
 
     /// <summary>
     /// Every frame from the end of the battle's loading to its end, none of them capped: the opening, which the player sees
-    /// too, and the rounds. The entry runs from the Fight button to the frame of the first round.
+    /// too, and the rounds. The entry runs from the Fight button to the frame in which the first round begins and shows
+    /// whose turn it is: the banner's set pause that follows, before the first fighter moves, is presentation, not waiting.
     /// </summary>
     static BattleFrames PlayBattle(int seed)
     {
@@ -74,7 +75,7 @@ static class BattleBenchmarks
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
-            if (entry == null && FightManager.Instance.hero_round_count > 0)
+            if (entry == null && FightManager.Instance.MidRoundCount > 0)
                 entry = (game.Host.RealTime - click) * 1000;
         }
         Assert.True(entry != null, $"The battle of seed {seed} ended before its first round.");

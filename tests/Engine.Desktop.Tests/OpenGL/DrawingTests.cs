@@ -115,6 +115,28 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Readying_a_cameras_objects_uploads_what_it_has_not_drawn_yet_and_draws_nothing()
+    {
+        var source = new Texture2D(1, 1);
+        source.SetPixels([Color.Green]);
+        var picture = Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
+        AddQuad(Paint(Color.Red));
+        var aside = AddQuad(new Material(Shader.Find("Unlit/Texture")) { MainTexture = picture }, x: 100, z: -1);
+        stage.DrawAndExpect(Color.Red);
+        Assert.False(picture.Pixels.IsEmpty);
+
+        // In the camera's own picture, after its objects: a readied draw that touched a pixel would show in this frame.
+        stage.Camera.Node.AddComponent<Hooks>().PostRender = stage.Camera.PrepareObjects;
+        stage.DrawAndExpect(Color.Red);
+        stage.Expect(Color.Black, -12, 7);
+        Assert.True(picture.Pixels.IsEmpty);
+        Assert.Empty(stage.Errors);
+
+        aside.Transform.Position = new Vector3(0, 0, -1);
+        stage.DrawAndExpect(Color.Green);
+    }
+
+    [Fact]
     public void A_picture_of_the_content_lets_go_of_its_pixels_once_drawn_and_still_shows()
     {
         var source = new Texture2D(1, 2);
@@ -267,6 +289,21 @@ public sealed class DrawingTests : IDisposable
         for (var stretch = 0; stretch < 10 && Measure(5) != 0; stretch++)
         {
         }
-        Assert.Equal(0, Measure(30));
+
+        // The focus can still come later, on a busy machine: a stretch that had a change of focus was not still, and is
+        // measured again.
+        var focusChanges = 0;
+        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
+        long bytes;
+        var tries = 0;
+        do
+        {
+            var before = focusChanges;
+            bytes = Measure(30);
+            if (focusChanges == before)
+                break;
+        }
+        while (++tries < 5);
+        Assert.Equal(0, bytes);
     }
 }

@@ -114,9 +114,21 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (lastSceneName != sceneName && !sceneFirst)
             yield return StartSceneLoad(sceneName);
 
+        yield return ReadyToDraw();
         EndChange(totalTime);
         if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
             FightManager.Instance.LeaveForMissingModel();
+    }
+
+    /// <summary>
+    /// Hands the new scene's pictures and programs to the device behind the loading window, and lets a frame pass in which
+    /// the memory of the pictures' decoded pixels is collected, so that neither falls on the first frames that show it.
+    /// </summary>
+    static IEnumerator ReadyToDraw()
+    {
+        if (GameMgr.Instance.MainCamera is { } camera && camera != null)
+            camera.PrepareObjects();
+        yield return null;
     }
 
     static IEnumerator After(StepTask earlier, IEnumerator steps)

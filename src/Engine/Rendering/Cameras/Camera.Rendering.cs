@@ -7,6 +7,7 @@ public sealed partial class Camera
 
     readonly DrawList drawList = new();
     readonly List<IImageEffect> effects = [];
+    readonly List<Renderer> preparing = [];
     Shader? replacementShader;
     string replacementTag = "";
     bool rendering;
@@ -92,6 +93,41 @@ public sealed partial class Camera
             RenderTexture.ReleaseTemporary(destination);
         RenderTexture.ReleaseTemporary(picture);
         Graphics.Use(outerSurface);
+    }
+
+    /// <summary>
+    /// Readies the device for every object that the camera may draw, in or out of its view, and draws nothing: the pictures
+    /// they show are uploaded and the programs they need are built, so that the frame that first shows them does neither.
+    /// The camera need not be enabled. See <see cref="Graphics.Prepare"/>.
+    /// </summary>
+    public void PrepareObjects()
+    {
+        if (Graphics.Device == null || PixelArea.IsEmpty)
+            return;
+
+        var outerSurface = Graphics.Surface;
+        Graphics.Use(new DrawSurface(TargetTexture, PixelArea, WorldToCamera, Projection));
+        SetUniforms();
+        // A renderer that a device call enables or disables would change the list that is walked.
+        preparing.AddRange(Renderer.Active);
+        try
+        {
+            foreach (var renderer in preparing)
+            {
+                if (renderer == null || !renderer.IsActiveAndEnabled || !Draws(renderer.Node.Layer))
+                    continue;
+                foreach (var material in renderer.MaterialSlots)
+                {
+                    if (material != null)
+                        Graphics.Prepare(renderer, material, this);
+                }
+            }
+        }
+        finally
+        {
+            preparing.Clear();
+            Graphics.Use(outerSurface);
+        }
     }
 
     void Reach(CameraStage stage) =>
