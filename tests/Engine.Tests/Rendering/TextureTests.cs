@@ -80,8 +80,10 @@ public sealed class TextureTests : IDisposable
         Assert.True(first.IsDestroyed);
     }
 
-    [Fact]
-    public void Pixels_let_go_of_after_their_upload_are_collected_once_the_uploads_stop()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pixels_let_go_of_after_their_upload_are_collected_once_the_uploads_stop_or_at_once_when_asked(bool asked)
     {
         var pictures = Enumerable.Range(0, 3).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
         var kept = new Texture2D(1024, 1024);
@@ -91,7 +93,10 @@ public sealed class TextureTests : IDisposable
             picture.TakeChanges();
             picture.OnUploaded();
         }
-        game.Step(2);
+        if (asked)
+            Texture2D.CollectReleasedPixels();
+        else
+            game.Step(2);
 
         Assert.All(pictures, picture => Assert.Equal(0, picture.Pixels.Length));
         Assert.Equal(1024 * 1024 * 4, kept.Pixels.Length);

@@ -114,21 +114,21 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (lastSceneName != sceneName && !sceneFirst)
             yield return StartSceneLoad(sceneName);
 
-        yield return ReadyToDraw();
+        ReadyToDraw();
         EndChange(totalTime);
         if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
             FightManager.Instance.LeaveForMissingModel();
     }
 
     /// <summary>
-    /// Hands the new scene's pictures and programs to the device behind the loading window, and lets a frame pass in which
-    /// the memory of the pictures' decoded pixels is collected, so that neither falls on the first frames that show it.
+    /// Hands the new scene's pictures and programs to the device behind the loading window, and frees the memory of their
+    /// decoded pixels there, so that neither falls on the first frames that show the scene.
     /// </summary>
-    static IEnumerator ReadyToDraw()
+    static void ReadyToDraw()
     {
         if (GameMgr.Instance.MainCamera is { } camera && camera != null)
             camera.PrepareObjects();
-        yield return null;
+        Texture2D.CollectReleasedPixels();
     }
 
     static IEnumerator After(StepTask earlier, IEnumerator steps)

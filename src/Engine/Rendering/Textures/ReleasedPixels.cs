@@ -48,7 +48,19 @@ static class ReleasedPixels
             releasedThisFrame = false;
             return;
         }
+        Collect();
+    }
 
+    /// <summary>For a loader that has just had a scene's pictures uploaded: the collection is made now, if one is due.</summary>
+    public static void CollectNow()
+    {
+        releasedThisFrame = false;
+        if (bytes >= CollectFrom)
+            Collect();
+    }
+
+    static void Collect()
+    {
         // Compacting moves what survives to the start of its region, so that the rest can be given back.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();

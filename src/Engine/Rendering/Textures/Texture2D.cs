@@ -69,6 +69,12 @@ public sealed partial class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// Frees the memory of the pixels that textures have let go of, which the frame loop does itself once a frame lets go of
+    /// none: for a loader that has had a scene's pictures uploaded behind its window, so that the collection falls there.
+    /// </summary>
+    public static void CollectReleasedPixels() => ReleasedPixels.CollectNow();
+
     public Color32 GetPixel(int x, int y)
     {
         var pixel = PixelAt(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
