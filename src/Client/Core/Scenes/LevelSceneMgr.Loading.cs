@@ -58,6 +58,17 @@ public sealed partial class LevelSceneMgr
         SetLastSceneName(sceneName);
     }
 
+    /// <summary>
+    /// A scene that is to be loaded has its bundle read, and its pictures decoded, on other cores meanwhile: while the
+    /// battle's units load, or at least while the frames before the load pass. Started only once the unused assets are
+    /// freed, since that drops what was read ahead.
+    /// </summary>
+    void ReadSceneAhead(string sceneName)
+    {
+        if (lastSceneName != sceneName && NeedsBundle(sceneName))
+            AssetsMgr.Instance.ReadAheadSceneBundle(sceneName);
+    }
+
     static bool NeedsBundle(string sceneName) => sceneName is not ("PreLoadingScene" or GameMgr.StartScene)
         && !(CityIsPermanent && sceneName == CityScene && AssetsMgr.Instance.IsSceneBundleLoaded(CityScene));
 

@@ -97,6 +97,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // open until the wait above, and a total begun before it would cross them and be reported as a mismatch.
         var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         yield return LeaveScene(cleanUp, levelLogic, battleType);
+        ReadSceneAhead(sceneName);
 
         if (lastSceneName != sceneName)
         {
