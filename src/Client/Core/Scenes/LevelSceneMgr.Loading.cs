@@ -52,8 +52,13 @@ public sealed partial class LevelSceneMgr
         {
             ZarnDebug.Log("开始加载场景{0}", sceneName);
             UIRenderQueue.Clear();
+            // Looked at once a frame, after that frame's tasks, the switch among them: the change then goes on in the frame
+            // after the switch rather than in the one after that.
             if (BeginSceneSwitch(sceneName) is { } switching)
-                yield return switching;
+            {
+                while (!switching.IsDone)
+                    yield return Wait.EndOfFrame;
+            }
         }
         SetLastSceneName(sceneName);
     }
