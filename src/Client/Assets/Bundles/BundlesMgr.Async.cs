@@ -37,8 +37,9 @@ public partial class BundlesMgr
             // An earlier failure would otherwise cut short the loads that wait for this new attempt.
             AsyncLoadBundleFailed.Remove(bundleName);
             toLoadBundle.Add(loadBundle);
-            // Only so many bundles load at once, but their files are all read meanwhile, on other cores.
-            Bundle.ReadAhead(BundlePath(bundleName));
+            // Only so many bundles load at once, but their files are all read meanwhile, on other cores. Not their pictures:
+            // a load may want one asset of a bundle of many.
+            Bundle.ReadAhead(BundlePath(bundleName), withPictures: false);
         }
 
         if (loadAsset.bundleList.Contains(loadBundle) && !isReload)
