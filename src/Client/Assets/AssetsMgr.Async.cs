@@ -115,7 +115,9 @@ public partial class AssetsMgr
         var request = load.assetName.Length == 0
             ? bundle.LoadAllAsync()
             : bundle.LoadAsync(NameInBundle(bundle, load.assetName, load.extension));
-        yield return request;
+        // A request that ended at once is delivered at once, so that its slot is free for the next load in this frame.
+        if (!request.IsDone)
+            yield return request;
 
         asyncLoadingAssetList.Remove(load);
         if (mBundlesMgr != bundles)

@@ -27,6 +27,16 @@ public partial class AssetsMgr
     public bool LoadSceneBundle(string sceneName) =>
         assetMode == AssetMode.EditorAssets || OpenBundle(SceneBundleName(sceneName)) != null;
 
+    /// <summary>
+    /// Has a scene's bundle and its dependencies read, and their pictures decoded, on other cores, for a load of the scene
+    /// that is sure to come soon. Nothing is loaded: <see cref="LoadSceneBundleAsync"/> then takes what was read.
+    /// </summary>
+    public void ReadAheadSceneBundle(string sceneName)
+    {
+        if (assetMode != AssetMode.EditorAssets)
+            mBundlesMgr?.ReadAhead(SceneBundleName(sceneName));
+    }
+
     public void UnloadSceneBundle(string sceneName) => mBundlesMgr?.UnloadBundle(SceneBundleName(sceneName));
 
     public bool IsSceneBundleLoaded(string SceneName) => mBundlesMgr?.IsBundleLoaded(SceneBundleName(SceneName)) ?? false;

@@ -2,7 +2,11 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Assets that are made over the coming frames, as far as <see cref="AssetLoading"/> leaves room in each.</summary>
+/// <summary>
+/// Assets that are made over the coming frames, as far as <see cref="AssetLoading"/> leaves room in each. On the wall clock
+/// the first of them is made at once when the frame's slice has room, so that a small request ends in the frame that
+/// made it; under a stepped clock the first waits for the next frame, as every load there always has.
+/// </summary>
 public sealed class AssetRequest : Operation
 {
     internal AssetRequest(Bundle bundle, List<Bundle.Entry> entries, Type? type, bool onlyFirst) =>
@@ -15,7 +19,8 @@ public sealed class AssetRequest : Operation
 
     IEnumerator Load(Bundle bundle, List<Bundle.Entry> entries, Type? type, bool onlyFirst)
     {
-        yield return null;
+        if (!AssetLoading.FollowsWallClock)
+            yield return null;
         List<EngineObject> assets = [];
         for (var i = 0; i < entries.Count && !(onlyFirst && assets.Count > 0); i++)
         {

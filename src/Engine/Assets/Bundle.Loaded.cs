@@ -29,7 +29,11 @@ public sealed partial class Bundle : IAssetResolver
     /// Starts reading a bundle's file, and decoding its pictures, on other cores, for a load of it that is sure to come
     /// soon: that load then takes what was read, unless the file has changed since. Main thread only.
     /// </summary>
-    public static void ReadAhead(string path)
+    /// <param name="withPictures">
+    /// False where only some of the bundle's assets are sure to be asked for: a picture decoded ahead is held, several times
+    /// the size of its file, until its asset is made.
+    /// </param>
+    public static void ReadAhead(string path, bool withPictures = true)
     {
         if (readingAhead.ContainsKey(path))
             return;
@@ -37,7 +41,7 @@ public sealed partial class Bundle : IAssetResolver
         readingAhead[path] = (Stamp(path), Task.Run(() =>
         {
             var files = BundleFile.Read(path);
-            if (files != null)
+            if (files != null && withPictures)
                 PictureDecoding.Start(files);
             return files;
         }));

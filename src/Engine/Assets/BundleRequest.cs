@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>A bundle whose file is being read on another thread.</summary>
+/// <summary>
+/// A bundle whose file is being read on another thread. On the wall clock a file that was read ahead is taken in the frame
+/// that asks for it; under a stepped clock a load always takes one frame, so that it takes the same frames on every run.
+/// </summary>
 public sealed class BundleRequest : Operation
 {
     internal BundleRequest(string path, Task<List<PackedFile>?>? readingAhead) => StepTask.Start(Load(path, readingAhead));
@@ -13,9 +16,10 @@ public sealed class BundleRequest : Operation
     IEnumerator Load(string path, Task<List<PackedFile>?>? readingAhead)
     {
         var reading = readingAhead ?? Task.Run(() => BundleFile.Read(path));
-        do
+        if (!AssetLoading.FollowsWallClock)
             yield return null;
-        while (!reading.IsCompleted && AssetLoading.FollowsWallClock);
+        while (!reading.IsCompleted && AssetLoading.FollowsWallClock)
+            yield return null;
 
         if (reading.Result is { } files)
             Result = Bundle.Open(Path.GetFileName(path), files);

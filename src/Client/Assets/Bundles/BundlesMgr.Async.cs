@@ -37,6 +37,9 @@ public partial class BundlesMgr
             // An earlier failure would otherwise cut short the loads that wait for this new attempt.
             AsyncLoadBundleFailed.Remove(bundleName);
             toLoadBundle.Add(loadBundle);
+            // Only so many bundles load at once, but their files are all read meanwhile, on other cores. Not their pictures:
+            // a load may want one asset of a bundle of many.
+            Bundle.ReadAhead(BundlePath(bundleName), withPictures: false);
         }
 
         if (loadAsset.bundleList.Contains(loadBundle) && !isReload)
@@ -72,7 +75,9 @@ public partial class BundlesMgr
 
         var request = Bundle.LoadFromFileAsync(BundlePath(bundleName));
         loadingBundle.Add(bundleName);
-        yield return request;
+        // A file read ahead may be taken at once; the loads that wait for it then start in this tick.
+        if (!request.IsDone)
+            yield return request;
         loadingBundle.Remove(bundleName);
 
         // A synchronous load may have overtaken this one. Its copy stays, since objects of it may be in use.

@@ -52,10 +52,26 @@ public sealed partial class LevelSceneMgr
         {
             ZarnDebug.Log("开始加载场景{0}", sceneName);
             UIRenderQueue.Clear();
+            // Looked at once a frame, after that frame's tasks, the switch among them: the change then goes on in the frame
+            // after the switch rather than in the one after that.
             if (BeginSceneSwitch(sceneName) is { } switching)
-                yield return switching;
+            {
+                while (!switching.IsDone)
+                    yield return Wait.EndOfFrame;
+            }
         }
         SetLastSceneName(sceneName);
+    }
+
+    /// <summary>
+    /// A scene that is to be loaded has its bundle read, and its pictures decoded, on other cores meanwhile: while the
+    /// battle's units load, or at least while the frames before the load pass. Started only once the unused assets are
+    /// freed, since that drops what was read ahead.
+    /// </summary>
+    void ReadSceneAhead(string sceneName)
+    {
+        if (lastSceneName != sceneName && NeedsBundle(sceneName))
+            AssetsMgr.Instance.ReadAheadSceneBundle(sceneName);
     }
 
     static bool NeedsBundle(string sceneName) => sceneName is not ("PreLoadingScene" or GameMgr.StartScene)

@@ -97,6 +97,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // open until the wait above, and a total begun before it would cross them and be reported as a mismatch.
         var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
         yield return LeaveScene(cleanUp, levelLogic, battleType);
+        ReadSceneAhead(sceneName);
 
         if (lastSceneName != sceneName)
         {
@@ -108,7 +109,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         {
             using var sample = new ProfilerSample("LoadingScene load callback");
             yield return null;
-            yield return StartTask(load());
+            var loading = StartTask(load());
+            while (!loading.IsDone)
+                yield return Wait.EndOfFrame;
         }
         loadingProgress = 0.8f;
         if (lastSceneName != sceneName && !sceneFirst)
@@ -171,10 +174,17 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         UIMgr.Instance.CloseAll([Constants.GuideWndName, m_loadingWndName, UIMgr.ReconnectWndName]);
     }
 
+    // The work that a change waits for runs in tasks of its own, which come after the change's in each frame. The change looks
+    // at it after the frame's tasks, so that it goes on in the frame after the work ends, and not one later; work that ended
+    // at once costs no frame.
     IEnumerator LeaveScene(Func1? nextCleanUp, int levelLogic, int battleType)
     {
         if (gc != null)
-            yield return StartTask(gc());
+        {
+            var cleaning = StartTask(gc());
+            while (!cleaning.IsDone)
+                yield return Wait.EndOfFrame;
+        }
         loadingProgress = 0.1f;
         gc = nextCleanUp;
         LevelFormationManager.Instance.DestroyLevelInfo();
@@ -187,7 +197,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         }
 
         // This collects the garbage too.
-        yield return Bundle.FreeUnusedAssets();
+        var freeing = Bundle.FreeUnusedAssets();
+        while (!freeing.IsDone)
+            yield return Wait.EndOfFrame;
         loadingProgress = 0.3f;
     }
 

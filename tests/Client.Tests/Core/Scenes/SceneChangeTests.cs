@@ -49,6 +49,26 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(($"load Arena in {sceneAtLoad}", "Arena"), (steps[^1], Scenes.Active.Name));
     }
 
+    [Fact]
+    public void A_change_waits_only_the_frames_that_its_steps_ask_for()
+    {
+        Loader.ChangeScene("Town", Instantly, Instantly);
+        client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
+
+        // Its own frame after the clean-up, the one in which the engine frees the unused assets, and its own frame before
+        // the load callback; callbacks that end at once cost none.
+        Loader.ChangeScene("Town", Instantly, Instantly);
+        var frames = 0;
+        for (; !Loader.IsLoadingSceneComplete && frames < 10; frames++)
+            client.Game.Step();
+        Assert.Equal(3, frames);
+    }
+
+    static IEnumerator Instantly()
+    {
+        yield break;
+    }
+
     void Change(string scene)
     {
         Loader.ChangeScene(scene, () => Note("clean " + scene), () => Note("load " + scene));

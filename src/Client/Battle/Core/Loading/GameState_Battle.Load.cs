@@ -37,7 +37,9 @@ public sealed partial class GameState_Battle
 
         if (Smooth)
             yield return null;
-        yield return InitFightManager();
+        // Driven here rather than awaited: it ends in its first step, and an awaited iterator that ends at once costs a frame.
+        for (var init = InitFightManager(); init.MoveNext();)
+            yield return init.Current;
         if (Smooth)
             yield return null;
         if (Clock.RealTime - startTime < LoadingEffectSeconds)

@@ -1,0 +1,25 @@
+namespace Engine.Desktop.Tests;
+
+/// <summary>On the wall clock, loads whose work is already done end in the frame that asks for them.</summary>
+public sealed class WallClockLoadTests
+{
+    [Fact]
+    public void A_bundle_read_ahead_and_a_small_asset_of_it_are_had_at_once()
+    {
+        using var stage = new Stage();
+        using var folder = new TempFolder();
+        var path = folder["arena.bundle"];
+        File.WriteAllBytes(path, BundleFile.Write([new PackedFile("Stage/a.txt", "ropes"), new PackedFile("Stage/b.txt", "crowd")]));
+
+        // The read runs on another core; the pause lets it end, and the load then takes it without waiting for a frame.
+        Bundle.ReadAhead(path);
+        Thread.Sleep(500);
+        var request = Bundle.LoadFromFileAsync(path);
+
+        Assert.True(request.IsDone);
+        var asset = request.Result!.LoadAsync("a");
+        Assert.True(asset.IsDone);
+        Assert.Equal("ropes", Assert.IsType<TextAsset>(asset.Asset).Text);
+        Assert.Empty(stage.Errors);
+    }
+}
