@@ -114,13 +114,8 @@ public sealed partial class Camera
         {
             foreach (var renderer in preparing)
             {
-                if (renderer == null || !renderer.IsActiveAndEnabled || !Draws(renderer.Node.Layer))
-                    continue;
-                foreach (var material in renderer.MaterialSlots)
-                {
-                    if (material != null)
-                        Graphics.Prepare(renderer, material, this);
-                }
+                if (renderer != null && renderer.IsActiveAndEnabled && Draws(renderer.Node.Layer))
+                    Graphics.PrepareAsDrawn(renderer, this);
             }
         }
         finally
