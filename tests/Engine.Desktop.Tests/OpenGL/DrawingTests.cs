@@ -115,7 +115,7 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void Readying_a_cameras_objects_uploads_the_pictures_that_it_would_draw_and_draws_nothing()
+    public void Readying_a_cameras_objects_uploads_the_pictures_that_it_would_draw_past_one_that_fails_and_draws_nothing()
     {
         const int HiddenLayer = 5;
         var (shown, aside, slot, hidden, disabled) = (Picture(), Picture(), Picture(), Picture(), Picture());
@@ -126,6 +126,7 @@ public sealed class DrawingTests : IDisposable
         {
             // Added once the camera has drawn, in its own picture: a readied draw that touched a pixel would show green now.
             hooks.PostRender = null;
+            var failing = new SceneNode().AddComponent<FailingRenderer>();
             AddQuad(Shows(shown), z: -1);
             AddQuad(Shows(aside), x: 100);
             // A material beyond the last sub-mesh draws it again, with its own slot's values.
@@ -135,8 +136,12 @@ public sealed class DrawingTests : IDisposable
             AddQuad(Shows(hidden)).Node.Layer = HiddenLayer;
             AddQuad(Shows(disabled)).Enabled = false;
             stage.Camera.PrepareObjects();
+            EngineObject.DestroyNow(failing);
         };
-        stage.DrawAndExpect(Color.Red);
+        stage.Draw();
+        Assert.Contains(FailingRenderer.Fault, Assert.Single(stage.Errors));
+        stage.Errors.Clear();
+        stage.Expect(Color.Red);
         stage.Expect(Color.Black, -12, 7);
         Assert.All([shown, aside, slot], picture => Assert.True(picture.Pixels.IsEmpty));
         Assert.All([hidden, disabled], picture => Assert.False(picture.Pixels.IsEmpty));

@@ -115,13 +115,26 @@ public sealed partial class Camera
             foreach (var renderer in preparing)
             {
                 if (renderer != null && renderer.IsActiveAndEnabled && Draws(renderer.Node.Layer))
-                    Graphics.PrepareAsDrawn(renderer, this);
+                    Prepare(renderer);
             }
         }
         finally
         {
             preparing.Clear();
             Graphics.Use(outerSurface);
+        }
+    }
+
+    /// <summary>Only time is at stake here: a renderer that fails is left to its first draw, and the others are still readied.</summary>
+    void Prepare(Renderer renderer)
+    {
+        try
+        {
+            Graphics.PrepareAsDrawn(renderer, this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, renderer);
         }
     }
 
