@@ -297,6 +297,10 @@ public sealed class DrawingTests : IDisposable
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // Added before the first stretch, so that whatever a new node costs its first frames is spent there.
+        var focusChanges = 0;
+        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
+
         // A fresh window is not yet still: the focus that the window before it gave up can reach it frames late, and a change
         // of focus lists every node. Once a stretch of frames allocates nothing, a longer one must not either.
         for (var stretch = 0; stretch < 10 && Measure(5) != 0; stretch++)
@@ -305,8 +309,6 @@ public sealed class DrawingTests : IDisposable
 
         // The focus can still come later, on a busy machine: a stretch that had a change of focus was not still, and is
         // measured again.
-        var focusChanges = 0;
-        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
         long bytes;
         var tries = 0;
         do
