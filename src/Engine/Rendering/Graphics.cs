@@ -97,19 +97,43 @@ public static class Graphics
             return;
 
         var mirrored = SetModel(renderer.ObjectToWorld);
+        for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            Prepare(device, renderer, mesh, subMesh, material, subMesh, mirrored);
+    }
+
+    /// <summary>
+    /// Readies the device to draw a renderer as a camera drawing into the active target draws it now: each material on the
+    /// sub-mesh that its slot draws, with that slot's values. Nothing is drawn.
+    /// </summary>
+    internal static void PrepareAsDrawn(Renderer renderer, Camera camera)
+    {
+        if (Device is not { } device || renderer.MeshFor(camera) is not { SubMeshCount: > 0 } mesh)
+            return;
+
+        // Asked after the mesh, as the draw list asks: building the mesh may give the renderer its material.
+        var materials = renderer.MaterialSlots;
+        var mirrored = SetModel(renderer.ObjectToWorld);
+        for (var slot = 0; slot < materials.Length; slot++)
+        {
+            // Materials beyond the last sub-mesh draw it again, as a fighter's shadow does.
+            if (materials[slot] is { } material && material != null)
+                Prepare(device, renderer, mesh, Math.Min(slot, mesh.SubMeshCount - 1), material, slot, mirrored);
+        }
+    }
+
+    static void Prepare(
+        IGraphicsDevice device, Renderer renderer, Mesh mesh, int subMesh, Material material, int slot, bool mirrored)
+    {
         foreach (var pass in PassesOf(material))
         {
             if (!pass.AppliesTo(material))
                 continue;
-            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            device.Prepare(new DrawCommand(mesh, subMesh, material, pass)
             {
-                device.Prepare(new DrawCommand(mesh, subMesh, material, pass)
-                {
-                    Mirrored = mirrored,
-                    RendererBlock = renderer.ExistingProperties,
-                    SlotBlock = renderer.ExistingSlotProperties(subMesh),
-                });
-            }
+                Mirrored = mirrored,
+                RendererBlock = renderer.ExistingProperties,
+                SlotBlock = renderer.ExistingSlotProperties(slot),
+            });
         }
     }
 

@@ -115,24 +115,37 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void Readying_a_cameras_objects_uploads_what_it_has_not_drawn_yet_and_draws_nothing()
+    public void Readying_a_cameras_objects_uploads_the_pictures_that_it_would_draw_past_one_that_fails_and_draws_nothing()
     {
-        var source = new Texture2D(1, 1);
-        source.SetPixels([Color.Green]);
-        var picture = Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
-        AddQuad(Paint(Color.Red));
-        var aside = AddQuad(new Material(Shader.Find("Unlit/Texture")) { MainTexture = picture }, x: 100, z: -1);
-        stage.DrawAndExpect(Color.Red);
-        Assert.False(picture.Pixels.IsEmpty);
-
-        // In the camera's own picture, after its objects: a readied draw that touched a pixel would show in this frame.
-        stage.Camera.Node.AddComponent<Hooks>().PostRender = stage.Camera.PrepareObjects;
-        stage.DrawAndExpect(Color.Red);
+        const int HiddenLayer = 5;
+        var (shown, aside, slot, hidden, disabled) = (Picture(), Picture(), Picture(), Picture(), Picture());
+        stage.Camera.CullingMask = ~(1 << HiddenLayer);
+        AddQuad(Paint(Color.Red), z: 1);
+        var hooks = stage.Camera.Node.AddComponent<Hooks>();
+        hooks.PostRender = () =>
+        {
+            // Added once the camera has drawn, in its own picture: a readied draw that touched a pixel would show green now.
+            hooks.PostRender = null;
+            var failing = new SceneNode().AddComponent<FailingRenderer>();
+            AddQuad(Shows(shown), z: -1);
+            AddQuad(Shows(aside), x: 100);
+            // A material beyond the last sub-mesh draws it again, with its own slot's values.
+            var twice = AddQuad(Paint(Color.Red), x: 100);
+            twice.SharedMaterials = [twice.SharedMaterial, new Material(Shader.Find("Unlit/Texture"))];
+            twice.SlotProperties(1).SetTexture("_MainTex", slot);
+            AddQuad(Shows(hidden)).Node.Layer = HiddenLayer;
+            AddQuad(Shows(disabled)).Enabled = false;
+            stage.Camera.PrepareObjects();
+            EngineObject.DestroyNow(failing);
+        };
+        stage.Draw();
+        Assert.Contains(FailingRenderer.Fault, Assert.Single(stage.Errors));
+        stage.Errors.Clear();
+        stage.Expect(Color.Red);
         stage.Expect(Color.Black, -12, 7);
-        Assert.True(picture.Pixels.IsEmpty);
-        Assert.Empty(stage.Errors);
+        Assert.All([shown, aside, slot], picture => Assert.True(picture.Pixels.IsEmpty));
+        Assert.All([hidden, disabled], picture => Assert.False(picture.Pixels.IsEmpty));
 
-        aside.Transform.Position = new Vector3(0, 0, -1);
         stage.DrawAndExpect(Color.Green);
     }
 
@@ -284,6 +297,10 @@ public sealed class DrawingTests : IDisposable
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // Added before the first stretch, so that whatever a new node costs its first frames is spent there.
+        var focusChanges = 0;
+        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
+
         // A fresh window is not yet still: the focus that the window before it gave up can reach it frames late, and a change
         // of focus lists every node. Once a stretch of frames allocates nothing, a longer one must not either.
         for (var stretch = 0; stretch < 10 && Measure(5) != 0; stretch++)
@@ -292,8 +309,6 @@ public sealed class DrawingTests : IDisposable
 
         // The focus can still come later, on a busy machine: a stretch that had a change of focus was not still, and is
         // measured again.
-        var focusChanges = 0;
-        new SceneNode().AddComponent<Hooks>().Focus = _ => focusChanges++;
         long bytes;
         var tries = 0;
         do
@@ -306,4 +321,14 @@ public sealed class DrawingTests : IDisposable
         while (++tries < 5);
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>A green picture of the content, which lets go of its pixels once it is uploaded.</summary>
+    static Texture2D Picture()
+    {
+        var source = new Texture2D(1, 1);
+        source.SetPixels([Color.Green]);
+        return Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
+    }
+
+    static Material Shows(Texture2D picture) => new(Shader.Find("Unlit/Texture")) { MainTexture = picture };
 }

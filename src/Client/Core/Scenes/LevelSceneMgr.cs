@@ -124,11 +124,15 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     }
 
     /// <summary>
-    /// Hands the new scene's pictures and programs to the device behind the loading window, and frees the memory of their
+    /// Hands a battle scene's pictures and programs to the device behind the loading window, and frees the memory of their
     /// decoded pixels there, so that neither falls on the first frames that show the scene.
     /// </summary>
     static void ReadyToDraw()
     {
+        // Only a battle's loader names the camera that will show the new scene. Any other change would find the main camera
+        // still the last battle's, set aside with its level, and ready the scene for a camera that does not draw it.
+        if (!InBattle)
+            return;
         if (GameMgr.Instance.MainCamera is { } camera && camera != null)
             camera.PrepareObjects();
         Texture2D.CollectReleasedPixels();

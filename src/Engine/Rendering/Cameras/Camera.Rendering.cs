@@ -114,19 +114,27 @@ public sealed partial class Camera
         {
             foreach (var renderer in preparing)
             {
-                if (renderer == null || !renderer.IsActiveAndEnabled || !Draws(renderer.Node.Layer))
-                    continue;
-                foreach (var material in renderer.MaterialSlots)
-                {
-                    if (material != null)
-                        Graphics.Prepare(renderer, material, this);
-                }
+                if (renderer != null && renderer.IsActiveAndEnabled && Draws(renderer.Node.Layer))
+                    Prepare(renderer);
             }
         }
         finally
         {
             preparing.Clear();
             Graphics.Use(outerSurface);
+        }
+    }
+
+    /// <summary>Only time is at stake here: a renderer that fails is left to its first draw, and the others are still readied.</summary>
+    void Prepare(Renderer renderer)
+    {
+        try
+        {
+            Graphics.PrepareAsDrawn(renderer, this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, renderer);
         }
     }
 
