@@ -47,7 +47,8 @@ static class BattleBenchmarks
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms", floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
-            battle => $"{battle.EntryMilliseconds:0} ms", $"the empty window's start {emptyWindow:0} ms");
+            battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
+            $"the empty window's start {emptyWindow:0} ms");
     }
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
@@ -60,12 +61,13 @@ static class BattleBenchmarks
     /// Every frame from the end of the battle's loading to its end, none of them capped: the opening, which the player sees
     /// too, and the rounds. The entry runs from the Fight button to the frame in which the first round begins and shows
     /// whose turn it is: the banner's set pause that follows, before the first fighter moves, is presentation, not waiting.
+    /// The time to that first turn is told beside it.
     /// </summary>
     static BattleFrames PlayBattle(int seed)
     {
         using var game = new DrawnGame(seed);
         var click = game.LoadBattle();
-        double? entry = null;
+        double? entry = null, firstTurn = null;
         List<double> frames = [], coreFrames = [];
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
@@ -77,9 +79,11 @@ static class BattleBenchmarks
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
                 entry = (game.Host.RealTime - click) * 1000;
+            if (firstTurn == null && FightManager.Instance.hero_round_count > 0)
+                firstTurn = (game.Host.RealTime - click) * 1000;
         }
-        Assert.True(entry != null, $"The battle of seed {seed} ended before its first round.");
-        return new BattleFrames(seed, entry.Value, [.. frames], [.. coreFrames]);
+        Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
+        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
@@ -101,10 +105,11 @@ static class BattleBenchmarks
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
-    /// <summary>What one battle took: its entry, and each of its frames after, in milliseconds.</summary>
+    /// <summary>What one battle took: its entry, the time to its first turn, and each of its frames after, in milliseconds.</summary>
     /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
     /// did long work from those that were only kept waiting for a core.</remarks>
-    sealed record BattleFrames(int Seed, double EntryMilliseconds, double[] Frames, double[] CoreFrames)
+    sealed record BattleFrames(
+        int Seed, double EntryMilliseconds, double FirstTurnMilliseconds, double[] Frames, double[] CoreFrames)
     {
         public double Longest => Frames.Max();
 
