@@ -6,6 +6,13 @@ namespace Engine.Scripting;
 /// <summary>The signatures of one name. A call takes the first that fits exactly, or else the first that fits at all.</summary>
 sealed class MethodGroup(string name, IOverload[] overloads)
 {
+    /// <summary>Compiles the thunks of the overloads that take no type from the script, before their first call.</summary>
+    public void Prepare()
+    {
+        foreach (var overload in overloads)
+            (overload as Overload)?.Prepare();
+    }
+
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;
 
     public int Call(LuaStack stack)
