@@ -47,6 +47,7 @@ public sealed partial class GameState_Battle
         CreateSceneEffect();
         PrepareScreenEffects();
         PrepareFighterLooks();
+        PrepareBattleWindowScripts();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
