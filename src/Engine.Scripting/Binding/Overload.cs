@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Scripting;
 
@@ -83,12 +84,36 @@ sealed class Overload : IOverload
         return fit;
     }
 
-    public int Invoke(LuaStack stack, int count) => (thunk ?? Prepare())(stack, count);
+    public int Invoke(LuaStack stack, int count) => (thunk ?? Thunk())(stack, count);
 
     /// <summary>Compiles the thunk now, unless this or another state has done so.</summary>
-    public Func<LuaStack, int, int> Prepare() => thunk ??= key is { } shared
+    Func<LuaStack, int, int> Thunk() => thunk ??= key is { } shared
         ? Compiled.GetOrAdd(shared, static (_, self) => self.Compile(), this)
         : Compile();
+
+    /// <summary>
+    /// Compiles the shared thunk on another core, and has the runtime compile what it runs, so that the first call finds both
+    /// done. An overload whose thunk is not shared has nothing to gain from this.
+    /// </summary>
+    public void PrepareAside()
+    {
+        if (key is not { } shared || Compiled.ContainsKey(shared))
+            return;
+
+        ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+    }
+
+    void CompileAside()
+    {
+        // Only time is at stake: a thunk that fails here is compiled, and fails, at its first call as before.
+        try
+        {
+            RuntimeHelpers.PrepareDelegate(Compiled.GetOrAdd(key!.Value, static (_, self) => self.Compile(), this));
+        }
+        catch (Exception)
+        {
+        }
+    }
 
     Func<LuaStack, int, int> Compile() => ThunkCompiler.Compile(parameters, body);
 

@@ -8,8 +8,8 @@ public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The battle window opens and first shows the heroes in the rounds' first frames, through members that no script has used
-    /// before. Their calls are compiled now, unseen: nothing is called, read or written. A member that a later script no longer
-    /// uses costs only its compiling here.
+    /// before. Their calls are compiled now, on another core: nothing is called, read or written. A member that a later script
+    /// no longer uses costs only its compiling.
     /// </summary>
     static void PrepareBattleWindowScripts()
     {
