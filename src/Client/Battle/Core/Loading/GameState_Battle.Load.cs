@@ -48,6 +48,7 @@ public sealed partial class GameState_Battle
         PrepareScreenEffects();
         PrepareFighterLooks();
         PrepareBattleWindowScripts();
+        PrepareFighterDraws();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
