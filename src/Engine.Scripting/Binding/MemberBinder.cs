@@ -31,7 +31,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
     public MethodGroup? Getter() => Group(ValueMember() switch
     {
         FieldInfo field when new Parameter(field.FieldType).CanCross =>
-            new Overload(Receiver(), field.FieldType, arguments => Access(field, arguments)),
+            new Overload(
+                ThunkKey.Of(field, type, ThunkKey.Read), Receiver(), field.FieldType, arguments => Access(field, arguments)),
         PropertyInfo property when property.GetGetMethod() is { } getter => Overload.For(getter),
         _ => null,
     });
@@ -39,7 +40,9 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
     public MethodGroup? Setter() => Group(ValueMember() switch
     {
         FieldInfo { IsInitOnly: false, IsLiteral: false } field when new Parameter(field.FieldType) is { CanCross: true } value =>
-            new Overload([.. Receiver(), value], typeof(void), arguments => Store(field, arguments)),
+            new Overload(
+                ThunkKey.Of(field, type, ThunkKey.Write), [.. Receiver(), value], typeof(void),
+                arguments => Store(field, arguments)),
         PropertyInfo property when property.GetSetMethod() is { } setter => Overload.For(setter),
         _ => null,
     });
@@ -89,7 +92,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
 
         var created = type;
         if (type.IsValueType)
-            yield return new Overload([], type, _ => Expression.New(created));
+            yield return new Overload(
+                ThunkKey.Of(type, type, ThunkKey.DefaultConstructor), [], type, _ => Expression.New(created));
     }
 
     IEnumerable<IOverload?> Methods() =>

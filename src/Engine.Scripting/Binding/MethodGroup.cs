@@ -6,6 +6,13 @@ namespace Engine.Scripting;
 /// <summary>The signatures of one name. A call takes the first that fits exactly, or else the first that fits at all.</summary>
 sealed class MethodGroup(string name, IOverload[] overloads)
 {
+    /// <summary>Has the thunks of the overloads that take no type from the script compiled on another core.</summary>
+    public void PrepareAside()
+    {
+        foreach (var overload in overloads)
+            (overload as Overload)?.PrepareAside();
+    }
+
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;
 
     public int Call(LuaStack stack)

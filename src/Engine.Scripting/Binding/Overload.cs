@@ -1,11 +1,23 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Scripting;
 
-/// <summary>A method, constructor or field access that scripts can call. Its thunk is compiled at the first call.</summary>
+/// <summary>
+/// A method, constructor or field access that scripts can call. Its thunk is compiled at the first call, or when readied, and
+/// but for a generic method's is shared by all states, since it depends on the member alone.
+/// </summary>
 sealed class Overload : IOverload
 {
+    /// <summary>
+    /// Compiling a thunk takes a millisecond or so of the main thread; a state that binds the member again, or a member that
+    /// was readied ahead of its first call, finds it here.
+    /// </summary>
+    static readonly ConcurrentDictionary<ThunkKey, Func<LuaStack, int, int>> Compiled = new();
+
+    readonly ThunkKey? key;
     readonly Parameter[] parameters;
     readonly Func<Expression[], Expression> body;
     readonly ValueConverter[] converters;
@@ -14,8 +26,10 @@ sealed class Overload : IOverload
     readonly bool hasReceiver;
     Func<LuaStack, int, int>? thunk;
 
-    public Overload(Parameter[] parameters, Type result, Func<Expression[], Expression> body)
+    /// <param name="key">What the thunk is made of: the member and which of its forms; null keeps it to this overload.</param>
+    public Overload(ThunkKey? key, Parameter[] parameters, Type result, Func<Expression[], Expression> body)
     {
+        this.key = key;
         this.parameters = parameters;
         this.body = body;
         Inputs = [.. parameters.Where(parameter => parameter.IsInput)];
@@ -47,7 +61,9 @@ sealed class Overload : IOverload
         if (typeArgumentAt is { } position)
             parameters.Insert(position, new Parameter(typeof(Type)));
 
-        return new Overload([.. parameters], result, all => Call(member, [.. all.Where((_, i) => i != typeArgumentAt)]));
+        return new Overload(
+            ThunkKey.Of(member, member.DeclaringType!, typeArgumentAt ?? ThunkKey.Direct), [.. parameters], result,
+            all => Call(member, [.. all.Where((_, i) => i != typeArgumentAt)]));
     }
 
     public Fit Match(LuaStack stack, int count)
@@ -68,7 +84,38 @@ sealed class Overload : IOverload
         return fit;
     }
 
-    public int Invoke(LuaStack stack, int count) => (thunk ??= ThunkCompiler.Compile(parameters, body))(stack, count);
+    public int Invoke(LuaStack stack, int count) => (thunk ?? Thunk())(stack, count);
+
+    /// <summary>Compiles the thunk now, unless this or another state has done so.</summary>
+    Func<LuaStack, int, int> Thunk() => thunk ??= key is { } shared
+        ? Compiled.GetOrAdd(shared, static (_, self) => self.Compile(), this)
+        : Compile();
+
+    /// <summary>
+    /// Compiles the shared thunk on another core, and has the runtime compile what it runs, so that the first call finds both
+    /// done. An overload whose thunk is not shared has nothing to gain from this.
+    /// </summary>
+    public void PrepareAside()
+    {
+        if (key is not { } shared || Compiled.ContainsKey(shared))
+            return;
+
+        ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+    }
+
+    void CompileAside()
+    {
+        // Only time is at stake: a thunk that fails here is compiled, and fails, at its first call as before.
+        try
+        {
+            RuntimeHelpers.PrepareDelegate(Compiled.GetOrAdd(key!.Value, static (_, self) => self.Compile(), this));
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    Func<LuaStack, int, int> Compile() => ThunkCompiler.Compile(parameters, body);
 
     /// <summary>An array object in the place of a `params` parameter is that parameter, not its only element.</summary>
     internal static T[] ReadRest<T>(LuaStack stack, int first, int count) =>

@@ -21,6 +21,27 @@ public sealed partial class LuaState
         Helpers.Export.Call(type, TypeCatalog.ScriptName(type), type.Namespace);
     }
 
+    /// <summary>
+    /// Has what the first call or read of each named member builds made on another core, without calling or reading it, so
+    /// that a script that will use it soon does not wait for that in a frame of its own. A name that the type does not have is
+    /// passed over. The binding itself is looked up now.
+    /// </summary>
+    public void PrepareReads(Type type, bool isStatic, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var binder = new MemberBinder(Types, type, name, isStatic);
+            (binder.Method() ?? binder.Getter())?.PrepareAside();
+        }
+    }
+
+    /// <summary>As <see cref="PrepareReads"/>, for the first assignment to each named field or property of an instance.</summary>
+    public void PrepareWrites(Type type, params string[] names)
+    {
+        foreach (var name in names)
+            new MemberBinder(Types, type, name, isStatic: false).Setter()?.PrepareAside();
+    }
+
     /// <summary>Makes the script libraries available to `require`. None is loaded before a script asks for it.</summary>
     public void PreloadLibraries(bool withSockets = true)
     {

@@ -1,12 +1,15 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>
 /// Copies a field of a value type from one object to another without boxing it, as reflection does. The copier is compiled
 /// only once the field has been copied a few times, so that what is cloned once or twice, as on the way to the first
-/// window, costs no compilation: a battle clones the same kinds of nodes over and over.
+/// window, costs no compilation: a battle clones the same kinds of nodes over and over. It is compiled on another core, and
+/// reflection goes on copying until it is there: a wave's spawn clones dozens of kinds at once, and compiling each one's
+/// copiers in that frame held it up by milliseconds.
 /// </summary>
 sealed class FieldCopy
 {
@@ -27,15 +30,29 @@ sealed class FieldCopy
 
     public void Copy(object source, object target)
     {
-        if (copy != null)
+        if (Volatile.Read(ref copy) is { } compiled)
         {
-            copy(source, target);
+            compiled(source, target);
             return;
         }
 
         field.SetValue(target, field.GetValue(source));
         if (++copies == CopiesByReflection)
-            copy = Compile(field);
+            ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+    }
+
+    void CompileAside()
+    {
+        // A copier that cannot be made leaves reflection doing the copying, as it does until then.
+        try
+        {
+            var compiled = Compile(field);
+            RuntimeHelpers.PrepareDelegate(compiled);
+            Volatile.Write(ref copy, compiled);
+        }
+        catch (Exception)
+        {
+        }
     }
 
     static Action<object, object> Compile(FieldInfo field)

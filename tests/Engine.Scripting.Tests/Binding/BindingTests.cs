@@ -27,10 +27,28 @@ public class BindingTests : LuaTest
     [InlineData("local p = Probe(); local r = p.Area; r.Width = 3; p.Area = r; return p.Area.Width", "3.0")]
     [InlineData("return Probe():Sized(4):Doubled()", "8")]
     [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) == n.Transform", "true")]
+    [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) ~= nil, n:GetComponent(Engine.Camera)",
+        "true,nil")]
     [InlineData("return Engine.SceneNode('a'):GetComponentsInChildren('Transform', true)[0].Name", "a")]
     [InlineData("return Probe.Apply(function(n) return Probe.Apply(function(m) return m * n end, 3) end, 5)", "15")]
     [InlineData("return coroutine.wrap(function() coroutine.yield(Probe.Apply(math.abs, -2), Probe(6).Size) end)()", "2,6")]
     public void Scripts_use_public_members(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));
+
+    [Fact]
+    public void Readied_members_are_not_called_and_work_as_bound_ones_in_every_state()
+    {
+        Probe.Note = "kept";
+        Lua.PrepareReads(typeof(Probe), isStatic: true, nameof(Probe.Add), nameof(Probe.Fail), nameof(Probe.Note), "Missing");
+        Lua.PrepareReads(typeof(Probe), isStatic: false, nameof(Probe.Size), nameof(Probe.Raise), nameof(Probe.Area));
+        Lua.PrepareWrites(typeof(Probe), nameof(Probe.Size), nameof(Probe.Area), "Missing");
+        using var other = new LuaState();
+        other.Export(typeof(Probe).Assembly);
+
+        const string chunk = "local p = Probe(3); p.Size = p.Size + 1; local r = p.Area; r.Width = 3; p.Area = r; "
+            + "return Probe.Add(2, p.Size) .. ' ' .. p.Area.Width .. ' ' .. Probe.Note";
+        Assert.Equal("6 3.0 kept", Eval(chunk));
+        Assert.Equal("6 3.0 kept", other.DoString<string>(chunk));
+    }
 
     [Theory]
     [InlineData("Probe.Add('1', 2)",

@@ -59,8 +59,34 @@ public sealed class CameraTests : IDisposable
         Assert.Equal((720, 360), (camera.PixelWidth, camera.PixelHeight));
     }
 
+    [Fact]
+    public void Image_effects_seconds_apart_start_from_one_picture_that_goes_with_the_camera()
+    {
+        var effect = camera.Node.AddComponent<SourceRecorder>();
+        game.Step();
+        effect.Enabled = false;
+        game.Run(5);
+        effect.Enabled = true;
+        game.Step();
+
+        Assert.Equal(2, effect.Sources.Count);
+        Assert.Same(effect.Sources[0], effect.Sources[1]);
+        Assert.False(effect.Sources[0].IsDestroyed);
+        EngineObject.Destroy(camera.Node);
+        game.Step();
+        Assert.True(effect.Sources[0].IsDestroyed);
+        game.AssertNoErrors();
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"Expected {expected}, found {actual}");
+
+    sealed class SourceRecorder : Component, IImageEffect
+    {
+        public readonly List<RenderTexture> Sources = [];
+
+        public void Process(RenderTexture source, RenderTexture? destination) => Sources.Add(source);
+    }
 
     sealed class Counter : Component, IWillRenderHandler, IPostRenderHandler
     {

@@ -49,10 +49,13 @@ public sealed class SerializedMemberTests
     [Fact]
     public void Fields_of_value_types_are_copied_alike_before_and_after_a_copier_is_made_for_them()
     {
-        // The first copies of a field go through reflection, the later ones through a copier of its own.
-        for (var i = 0; i < 40; i++)
+        // The first copies of a field go through reflection, the later ones through a copier of its own once another core
+        // has made it, which the pause leaves time for.
+        for (var i = 0; i < 80; i++)
         {
             var source = new DerivedFields(i);
+            if (i == 40)
+                Thread.Sleep(200);
 
             var copy = Serializer.Copy(source);
 

@@ -12,6 +12,13 @@ public sealed partial class Camera
     string replacementTag = "";
     bool rendering;
 
+    /// <summary>
+    /// The copy of the picture that the image effects start from. It is the camera's own rather than a temporary one: effects
+    /// such as a close-up's tint come seconds apart, by which time the pool has destroyed a temporary, and making it again
+    /// costs the frame that shows the effect.
+    /// </summary>
+    RenderTexture? effectSource;
+
     /// <summary>Raised for every camera at each stage of its rendering.</summary>
     public static event Action<Camera, CameraStage>? Reached;
 
@@ -71,7 +78,7 @@ public sealed partial class Camera
             return;
 
         var (area, outerSurface) = (PixelArea, Graphics.Surface);
-        var picture = RenderTexture.GetTemporary(area.Width, area.Height);
+        var picture = EffectSource(area.Width, area.Height);
         device.Copy(TargetTexture, area, picture, Graphics.AreaOf(picture));
         Node.GetComponents(effects);
         var fillsTarget = area == Graphics.AreaOf(TargetTexture);
@@ -91,7 +98,6 @@ public sealed partial class Camera
         effects.Clear();
         if (!fillsTarget)
             RenderTexture.ReleaseTemporary(destination);
-        RenderTexture.ReleaseTemporary(picture);
         Graphics.Use(outerSurface);
     }
 
@@ -138,6 +144,13 @@ public sealed partial class Camera
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        if (effectSource != null)
+            DestroyNow(effectSource);
+        effectSource = null;
+    }
+
     void Reach(CameraStage stage) =>
         Guard.Raise(Reached, (Camera: this, Stage: stage), static (handler, e) => handler(e.Camera, e.Stage));
 
@@ -181,13 +194,13 @@ public sealed partial class Camera
 
         var (target, area) = (surface.Target, surface.Viewport);
         var fillsTarget = area == Graphics.AreaOf(target);
-        var picture = RenderTexture.GetTemporary(area.Width, area.Height);
+        var picture = EffectSource(area.Width, area.Height);
         Graphics.Device?.Copy(target, area, picture, Graphics.AreaOf(picture));
         for (var i = 0; i < effects.Count; i++)
         {
             var result = fillsTarget && i == effects.Count - 1 ? target : RenderTexture.GetTemporary(area.Width, area.Height);
             Apply(effects[i], picture!, result);
-            RenderTexture.ReleaseTemporary(picture);
+            ReleaseUnlessOwn(picture);
             picture = result;
         }
 
@@ -195,7 +208,28 @@ public sealed partial class Camera
             return;
 
         Graphics.Device?.Copy(picture, Graphics.AreaOf(picture), target, area);
-        RenderTexture.ReleaseTemporary(picture);
+        ReleaseUnlessOwn(picture);
+    }
+
+    /// <summary>Handed out as a temporary would be: with the filter and wrap that the pool gives.</summary>
+    RenderTexture EffectSource(int width, int height)
+    {
+        if (effectSource == null || effectSource.Width != width || effectSource.Height != height)
+        {
+            if (effectSource != null)
+                DestroyNow(effectSource);
+            effectSource = new RenderTexture(width, height);
+        }
+
+        effectSource.Filter = FilterMode.Bilinear;
+        effectSource.Wrap = TextureWrap.Clamp;
+        return effectSource;
+    }
+
+    void ReleaseUnlessOwn(RenderTexture? texture)
+    {
+        if (texture != effectSource)
+            RenderTexture.ReleaseTemporary(texture);
     }
 
     static void Apply(IImageEffect effect, RenderTexture source, RenderTexture? destination)

@@ -49,6 +49,8 @@ public sealed partial class GameState_Battle
         CreateSceneEffect();
         PrepareScreenEffects();
         PrepareFighterLooks();
+        PrepareBattleWindowScripts();
+        PrepareFighterDraws();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

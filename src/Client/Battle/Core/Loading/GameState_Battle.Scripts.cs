@@ -1,0 +1,42 @@
+using Engine.Scripting;
+using Engine.Widgets;
+
+namespace ZARN;
+
+// Readying the script binding for the battle window's first frames.
+public sealed partial class GameState_Battle
+{
+    /// <summary>
+    /// The battle window opens and first shows the heroes in the rounds' first frames, through members that no script has used
+    /// before. Their calls are compiled now, on another core: nothing is called, read or written. A member that a later script
+    /// no longer uses costs only its compiling.
+    /// </summary>
+    static void PrepareBattleWindowScripts()
+    {
+        if (LuaClient.MainState is not { } lua)
+            return;
+
+        // Only time is at stake here: a fault must not keep the loader from ending.
+        try
+        {
+            lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.ShowUnitHUD));
+            lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindow));
+            lua.PrepareReads(typeof(UIBattleHelper), isStatic: true, nameof(UIBattleHelper.GetFriendEnergyValueMaxCount));
+            lua.PrepareReads(typeof(PlayerManager), isStatic: true, nameof(PlayerManager.Instance));
+            lua.PrepareReads(typeof(PlayerManager), isStatic: false, nameof(PlayerManager.GetUnit));
+            lua.PrepareReads(typeof(FightManager), isStatic: true, nameof(FightManager.furySystem));
+            lua.PrepareReads(typeof(FightManager), isStatic: false, nameof(FightManager.TimeScale));
+            lua.PrepareReads(typeof(FurySystem), isStatic: false, nameof(FurySystem.GetFuryValue));
+            lua.PrepareReads(typeof(Unit), isStatic: false, nameof(Unit.IsDead), nameof(Unit.PVPId), nameof(Unit.TRoleData));
+            lua.PrepareReads(typeof(RoleData), isStatic: false, nameof(RoleData.TemplateId));
+            lua.PrepareReads(typeof(UISprite), isStatic: false, nameof(UISprite.Node));
+            lua.PrepareReads(
+                typeof(UITweener), isStatic: false, nameof(UITweener.ResetToBeginning), nameof(UITweener.PlayForward));
+            lua.PrepareWrites(typeof(UISprite), nameof(UISprite.spriteName), nameof(UISprite.FillAmount), nameof(UISprite.Color));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
