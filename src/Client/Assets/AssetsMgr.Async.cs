@@ -115,7 +115,8 @@ public partial class AssetsMgr
         var request = load.assetName.Length == 0
             ? bundle.LoadAllAsync()
             : bundle.LoadAsync(NameInBundle(bundle, load.assetName, load.extension));
-        // A request that ended at once is delivered at once, so that its slot is free for the next load in this frame.
+        // A request that ended at once is delivered at once, so that its slot is free at the queue's next tick: awaited, it
+        // would be held until the tasks that come after that tick.
         if (!request.IsDone)
             yield return request;
 

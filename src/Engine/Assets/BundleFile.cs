@@ -49,8 +49,10 @@ public static class BundleFile
                 ? [.. entries.Select(Extract)]
                 : ExtractInParallel(path, entries.Count);
         }
+        // A damaged directory can state lengths that add up past the largest number; read ahead, that would otherwise fail
+        // the read's task, and leave the load that takes it unfinished for good.
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
-            or NotSupportedException or ArgumentException)
+            or NotSupportedException or ArgumentException or OverflowException)
         {
             return null;
         }

@@ -22,4 +22,21 @@ public sealed class WallClockLoadTests
         Assert.Equal("ropes", Assert.IsType<TextAsset>(asset.Asset).Text);
         Assert.Empty(stage.Errors);
     }
+
+    [Fact]
+    public void An_asset_asked_for_once_the_frames_loading_time_is_spent_waits_for_the_next_frame()
+    {
+        using var stage = new Stage();
+        using var folder = new TempFolder();
+        var path = folder["arena.bundle"];
+        File.WriteAllBytes(path, BundleFile.Write([new PackedFile("Stage/a.txt", "ropes"), new PackedFile("Stage/b.txt", "crowd")]));
+        var bundle = Bundle.LoadFromFile(path)!;
+        AssetLoading.TimeSliceMilliseconds = 0;
+
+        // The frame's first asset is made whatever it costs; it leaves no loading time for the second.
+        var (first, second) = (bundle.LoadAsync("a"), bundle.LoadAsync("b"));
+        Assert.Equal((true, false), (first.IsDone, second.IsDone));
+        stage.Host.Step();
+        Assert.Equal("crowd", Assert.IsType<TextAsset>(second.Asset).Text);
+    }
 }

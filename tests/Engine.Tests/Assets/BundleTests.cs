@@ -158,6 +158,70 @@ public sealed class BundleTests : IDisposable
         Assert.Equal("fourth, asynchronously", TextOf(request.Result));
     }
 
+    [Fact]
+    public void A_directory_whose_lengths_add_up_past_any_number_is_unreadable_and_ends_its_loads()
+    {
+        var path = game.Folder["absurd"];
+        File.WriteAllBytes(path, ArchiveOfAbsurdLengths());
+        Assert.Null(Bundle.LoadFromFile(path));
+
+        // Read ahead or not, an asynchronous load ends, and its bundle is none, rather than waiting for good.
+        Bundle.ReadAhead(path);
+        var (ahead, direct) = (Bundle.LoadFromFileAsync(path), Bundle.LoadFromFileAsync(path));
+        game.Step(10);
+        Assert.True(ahead.IsDone && direct.IsDone);
+        Assert.Null(ahead.Result ?? direct.Result);
+        game.AssertNoErrors();
+    }
+
+    /// <summary>Two empty files, each stated in the archive's directory to be as long as a length can be.</summary>
+    static byte[] ArchiveOfAbsurdLengths()
+    {
+        const uint Unknown = uint.MaxValue;
+        using var buffer = new MemoryStream();
+        using var writer = new BinaryWriter(buffer);
+        byte[][] names = [[.. "a.txt"u8], [.. "b.txt"u8]];
+        var offsets = new List<uint>();
+        foreach (var name in names)
+        {
+            offsets.Add((uint)buffer.Position);
+            writer.Write(0x04034b50u);
+            writer.Write(new byte[22]);
+            writer.Write((ushort)name.Length);
+            writer.Write((ushort)0);
+            writer.Write(name);
+        }
+
+        var directory = (uint)buffer.Position;
+        for (var i = 0; i < names.Length; i++)
+        {
+            writer.Write(0x02014b50u);
+            writer.Write((ushort)45);
+            writer.Write((ushort)45);
+            writer.Write(new byte[16]);
+            writer.Write(Unknown);
+            writer.Write((ushort)names[i].Length);
+            writer.Write((ushort)12);
+            writer.Write(new byte[10]);
+            writer.Write(offsets[i]);
+            writer.Write(names[i]);
+            // The larger form of the length, which the directory's own field leaves to an extra field.
+            writer.Write((ushort)1);
+            writer.Write((ushort)8);
+            writer.Write(long.MaxValue);
+        }
+
+        var directoryLength = (uint)buffer.Position - directory;
+        writer.Write(0x06054b50u);
+        writer.Write(0u);
+        writer.Write((ushort)names.Length);
+        writer.Write((ushort)names.Length);
+        writer.Write(directoryLength);
+        writer.Write(directory);
+        writer.Write((ushort)0);
+        return buffer.ToArray();
+    }
+
     [Theory]
     [InlineData("a.template", """{"template":"a.template"}""")]
     [InlineData("a.asset", "[]")]

@@ -38,8 +38,10 @@ public partial class BundlesMgr
             AsyncLoadBundleFailed.Remove(bundleName);
             toLoadBundle.Add(loadBundle);
             // Only so many bundles load at once, but their files are all read meanwhile, on other cores. Not their pictures:
-            // a load may want one asset of a bundle of many.
-            Bundle.ReadAhead(BundlePath(bundleName), withPictures: false);
+            // a load may want one asset of a bundle of many. Nor a bundle that waits to be unloaded: its load takes it back,
+            // and the read would be held, unused, until the next scene change frees it.
+            if (!mToDoUnloadAssetBundles.ContainsKey(bundleName))
+                Bundle.ReadAhead(BundlePath(bundleName), withPictures: false);
         }
 
         if (loadAsset.bundleList.Contains(loadBundle) && !isReload)
