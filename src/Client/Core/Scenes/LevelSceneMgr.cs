@@ -186,8 +186,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (gc != null)
         {
             var cleaning = StartTask(gc());
-            while (!cleaning.IsDone)
+            // Even a clean-up that ends at once is followed up after the call that began the change has returned.
+            do
                 yield return Wait.EndOfFrame;
+            while (!cleaning.IsDone);
         }
         loadingProgress = 0.1f;
         gc = nextCleanUp;

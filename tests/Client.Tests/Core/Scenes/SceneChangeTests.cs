@@ -55,13 +55,15 @@ public sealed class SceneChangeTests : IDisposable
         Loader.ChangeScene("Town", Instantly, Instantly);
         client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
 
-        // Its own frame after the clean-up, the one in which the engine frees the unused assets, and its own frame before
-        // the load callback; callbacks that end at once cost none.
+        // What follows the clean-up waits for the end of the frame of the call, here the next, since the test calls between
+        // frames; then its own frame after the clean-up, the one in which the engine frees the unused assets, and its own
+        // frame before the load callback. Callbacks that end at once cost no frame of their own.
         Loader.ChangeScene("Town", Instantly, Instantly);
+        Assert.Equal(0, Loader.loadingProgress);
         var frames = 0;
         for (; !Loader.IsLoadingSceneComplete && frames < 10; frames++)
             client.Game.Step();
-        Assert.Equal(3, frames);
+        Assert.Equal(4, frames);
     }
 
     static IEnumerator Instantly()
