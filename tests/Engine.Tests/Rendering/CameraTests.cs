@@ -2,6 +2,8 @@ namespace Engine.Tests;
 
 public sealed class CameraTests : IDisposable
 {
+    const int FramesPastPoolTrim = 40;
+
     readonly TestHost game = new();
     readonly Camera camera = new SceneNode().AddComponent<Camera>();
 
@@ -65,7 +67,8 @@ public sealed class CameraTests : IDisposable
         var effect = camera.Node.AddComponent<SourceRecorder>();
         game.Step();
         effect.Enabled = false;
-        game.Run(5);
+        // Longer than the pool keeps an idle temporary, so that a temporary would have been destroyed and made again.
+        game.Run(FramesPastPoolTrim);
         effect.Enabled = true;
         game.Step();
 

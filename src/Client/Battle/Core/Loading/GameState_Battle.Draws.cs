@@ -9,27 +9,38 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void PrepareFighterDraws()
     {
-        if (LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
-            return;
-
-        foreach (var unit in PlayerManager.Instance.CopyUnits(Camp.Both, exceptDead: false, exceptPet: false))
+        // Only time is at stake here: a fault, even in finding the camera or the fighters, must not keep the loader from
+        // ending, and one fighter that fails leaves the others readied.
+        try
         {
-            // Only time is at stake here: a fault must not keep the loader from ending.
-            try
+            if (LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
+                return;
+
+            foreach (var unit in PlayerManager.Instance.CopyUnits(Camp.Both, exceptDead: false, exceptPet: false))
+                PrepareDraws(unit, camera);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    static void PrepareDraws(Unit unit, Camera camera)
+    {
+        try
+        {
+            foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
             {
-                foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
+                foreach (var material in renderer.SharedMaterials)
                 {
-                    foreach (var material in renderer.SharedMaterials)
-                    {
-                        if (material != null)
-                            Graphics.Prepare(renderer, material, camera);
-                    }
+                    if (material != null)
+                        Graphics.Prepare(renderer, material, camera);
                 }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 }

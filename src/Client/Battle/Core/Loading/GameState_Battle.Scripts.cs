@@ -13,12 +13,12 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void PrepareBattleWindowScripts()
     {
-        if (LuaClient.MainState is not { } lua)
-            return;
-
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
+            if (LuaClient.MainState is not { } lua)
+                return;
+
             lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.ShowUnitHUD));
             lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindow));
             lua.PrepareReads(typeof(UIBattleHelper), isStatic: true, nameof(UIBattleHelper.GetFriendEnergyValueMaxCount));
