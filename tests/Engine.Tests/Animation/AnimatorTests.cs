@@ -189,6 +189,31 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal((3, false), (node.GetComponent<CapsuleCollider>()!.Radius, player.IsPlaying));
     }
 
+    [Fact]
+    public void A_first_advance_run_ahead_on_scratch_copies_changes_nothing_that_the_real_one_does()
+    {
+        var control = game.SpawnModel();
+        var unprepared = control.AddComponent<Animator>();
+        unprepared.Controller = animator.Controller;
+        idle.Events = [new AnimationEvent { Time = 0, Method = "Early", Text = "step" }];
+        var (heard, heardByControl) = (model.AddComponent<Listener>().Heard, control.AddComponent<Listener>().Heard);
+        foreach (var node in new[] { model, control })
+            node.Transform.Find("Hips/Bone")!.LocalPosition = new Vector3(42, 0, 0);
+        animator.SetTrigger("Kill");
+
+        animator.PrepareFirstAdvance();
+
+        Assert.Equal((42f, "Idle", true), (model.BoneX(), State.Name, animator.GetBool("Kill")));
+        Assert.Empty(heard);
+        Assert.Empty(StateDiary.Of(animator));
+
+        unprepared.SetTrigger("Kill");
+        game.Step(2);
+        Assert.Equal((control.BoneX(), unprepared.GetCurrentState().Name), (model.BoneX(), State.Name));
+        Assert.Equal(heardByControl, heard);
+        Assert.Equal(StateDiary.Of(unprepared), StateDiary.Of(animator));
+    }
+
     sealed class Listener : Component
     {
         public readonly List<string> Heard = [];

@@ -51,6 +51,7 @@ public sealed partial class GameState_Battle
         PrepareFighterLooks();
         PrepareBattleWindowScripts();
         PrepareFighterDraws();
+        PrepareFirstFrame();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

@@ -1,0 +1,51 @@
+namespace ZARN;
+
+// Readying what the battle's first seen frame runs.
+public sealed partial class GameState_Battle
+{
+    /// <summary>
+    /// The frame that first shows the battle advances the fighters' animators for the first time, and that advance used to
+    /// compile the animation code and bind every clip it met in that frame. Each animator now runs it once on scratch copies,
+    /// behind the loading screen, and its state and its pose stay as they are.
+    /// </summary>
+    static void PrepareFirstFrame()
+    {
+        // Only time is at stake here: a fault must not keep the loader from ending.
+        try
+        {
+            PrepareFightListeners();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        foreach (var unit in PlayerManager.Instance.CopyUnits(Camp.Both, exceptDead: false, exceptPet: false))
+        {
+            try
+            {
+                foreach (var animator in unit.Node.GetComponentsInChildren<Animator>(includeInactive: true))
+                    animator.PrepareFirstAdvance();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The prelude's listener for its start flow's end is the first fight listener of its kind that a process adds, and that
+    /// add used to compile the listener table's code for its key in the frame that shows the battle. A scratch table takes and
+    /// drops a listener of that kind; the fight's own table is not touched.
+    /// </summary>
+    static void PrepareFightListeners()
+    {
+        var scratch = new ListenerTable<(FightEventType Type, Type Payload)>();
+        var key = (FightEventType._开场剧情完毕, typeof(Unit));
+        FightManager.EventDelegate<Unit> listener = static _ => { };
+        scratch.Add(key, listener);
+        _ = scratch[key];
+        scratch.Remove(key, listener);
+    }
+}
