@@ -32,7 +32,9 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void HoldBattleWindowTemplate()
     {
-        if (heldBattleWindowTemplate != null || UIMgr.Instance.GetPage(BattleWindows.Battle) != null)
+        // Content without the window is left to report that when the window opens, as it did.
+        if (heldBattleWindowTemplate != null || UIMgr.Instance.GetPage(BattleWindows.Battle) != null
+            || !AssetsMgr.Instance.ContainsBundle(BattleWindowFolder))
             return;
 
         try
