@@ -32,6 +32,37 @@ public class FightLifecycleTests
         battle.Game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void The_battle_windows_template_is_made_while_loading_and_let_go_once_the_screen_is_up(
+        bool leaveWhileLoaded, int windowRefs)
+    {
+        var (folder, name) = (Constants.UIPath + BattleWindows.Battle + "/", BattleWindows.Battle);
+        using var battle = new TestBattle(TestWindows.Page(BattleWindows.Battle));
+        int BundleRefs()
+        {
+            var template = UITemplates.Load(folder, name);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs - 1;
+        }
+
+        battle.Receive(IDCmd_Battle.IdcmdNotifyBattleBegin, Begin(Wave(1, 2), Wave(Enemy)));
+        battle.Game.RunUntil(() => BattleState.InitCmp);
+        Assert.NotEqual(StateType.FightState_ReadyGo, battle.State);
+        Assert.Equal(1, BundleRefs());
+
+        if (leaveWhileLoaded)
+            battle.Leave();
+        else
+            battle.Settle();
+
+        // An open window holds its template and its page; the loader holds nothing more.
+        Assert.Equal((windowRefs, !leaveWhileLoaded), (BundleRefs(), UIMgr.Instance.GetPage(name) != null));
+        battle.Game.AssertNoErrors();
+    }
+
     [Fact]
     public void A_blocked_begin_is_dropped_once_and_an_unknown_scene_loads_nothing()
     {

@@ -22,6 +22,7 @@ public sealed partial class GameState_Battle
         if (Smooth)
             yield return null;
         var startTime = Clock.RealTime;
+        ReadBattleWindowAhead();
         yield return LoadBattleCommonResource(sync);
 
         // Where the server starts the fight for several players at once, it does not ask how far each has loaded.
@@ -52,6 +53,7 @@ public sealed partial class GameState_Battle
         PrepareBattleWindowScripts();
         PrepareFighterDraws();
         PrepareFirstFrame();
+        HoldBattleWindowTemplate();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

@@ -66,6 +66,7 @@ public sealed partial class GameState_Battle : BaseGameState
         foreach (var effect in sceneEffects.Where(effect => effect != null))
             AssetsMgr.Instance.Recycle(effect.Node);
         sceneEffects.Clear();
+        ReleaseBattleWindowTemplate();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);
         SoundManager.Instance.UnloadBattleFlowBanks();

@@ -22,6 +22,7 @@ public sealed class FightState_ReadyGo() : FightBaseState(StateType.FightState_R
             yield return null;
 
         ShowBattleScreen();
+        GameState_Battle.ReleaseBattleWindowTemplate();
         if (UIBattleGetParams.GetBattleArrayID() != 0)
             yield return Wait.Seconds(ConfigDataManager.Instance.BattleArrayShowTime);
         Fight.showBattleAssitUI();
