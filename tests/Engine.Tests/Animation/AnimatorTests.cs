@@ -141,6 +141,22 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(["step hero@Idle", "9"], heard);
     }
 
+    [Theory]
+    [InlineData(1e-6f, 1f, 1)]
+    [InlineData(1e-9f, 1000f, 0)] // past what a float can tell apart, which loop it is no longer matters
+    public void A_step_over_countless_loops_of_a_clip_of_almost_no_length_fires_a_few_and_ends(
+        float length, float seconds, int fewest)
+    {
+        var heard = model.AddComponent<Listener>().Heard;
+        idle.Events = [new AnimationEvent { Time = 0, Method = "Early", Text = "step" }];
+        idle.Length = length;
+
+        animator.Advance(0);
+        animator.Advance(seconds);
+
+        Assert.InRange(heard.Count, fewest, 20);
+    }
+
     [Fact]
     public void Behaviours_hear_entry_and_exit_and_reactivation_starts_afresh()
     {

@@ -4,6 +4,9 @@ namespace Engine;
 [Scriptable]
 public sealed class AnimationClip : Asset
 {
+    /// <summary>More than any step of a playable clip passes: a frame is far shorter than a loop of one.</summary>
+    const int MostLoopsAStep = 16;
+
     public bool Loop;
     public float FrameRate = 30;
     public List<ClipTrack> Tracks = [];
@@ -40,13 +43,19 @@ public sealed class AnimationClip : Asset
     /// </summary>
     internal void CollectEvents(float from, float to, bool includeStart, List<AnimationEvent> due)
     {
-        if (Events.Count == 0 || to <= from)
+        if (Events.Count == 0 || !(to > from))
             return;
 
         var loops = Loop && Length > 0;
-        var lastLoop = loops ? (int)(to / Length) : 0;
-        for (var loop = loops ? (int)(from / Length) : 0; loop <= lastLoop; loop++)
+        // A clip of almost no length would have one step pass millions of loops, or more than a loop's number can count, and
+        // hold the frame for ever: a step fires the events of its last few loops only.
+        if (loops && (to - from) / Length > MostLoopsAStep)
+            (from, includeStart) = (to - MostLoopsAStep * Length, true);
+        var firstLoop = loops ? Math.Floor((double)from / Length) : 0;
+        var loopCount = loops ? (int)Math.Min(Math.Floor((double)to / Length) - firstLoop, MostLoopsAStep + 1) : 0;
+        for (var passed = 0; passed <= loopCount; passed++)
         {
+            var loop = firstLoop + passed;
             var first = due.Count;
             foreach (var clipEvent in Events)
             {
