@@ -6,10 +6,10 @@ public sealed partial class Animator
     const float RehearsedStep = 1 / 60f;
 
     /// <summary>
-    /// Runs once, on scratch copies, what this animator's first advance runs: its layers' state machines, and the binding and
-    /// evaluation of the clips it starts with. The first advance of a process used to pay for that code's compiling and for the
-    /// caches it fills. Nothing is written to the hierarchy, no event is delivered, no behaviour is told, and this animator's
-    /// states, parameters and pose stay as they are.
+    /// Runs once, on scratch copies, what this animator's first advance runs: its layers' state machines from where they stand,
+    /// over its parameters as they stand, and the binding and evaluation of the clips they play. The first advance of a process
+    /// used to pay for that code's compiling and for the caches it fills. Nothing is written to the hierarchy, no event is
+    /// delivered, no behaviour is told, and this animator's states, parameters and pose stay as they are.
     /// </summary>
     public void PrepareFirstAdvance()
     {
@@ -17,19 +17,33 @@ public sealed partial class Animator
             return;
 
         var scratch = new Pose(Transform);
-        var parameters = new AnimatorParameters();
+        var parameters = ScratchParameters();
         var events = new List<AnimationEvent>();
-        var layers = controller.BoundLayers;
-        for (var i = 0; i < layers.Length; i++)
+        var bound = controller.BoundLayers;
+        for (var i = 0; i < bound.Length; i++)
         {
             if (i > 0)
                 scratch.EndLayer();
 
-            var player = new LayerPlayer(this, parameters, layers[i], i);
+            // Fresh players and parameters would rehearse the default state over zeros, not what the first advance plays.
+            var player = layers?[i].CopyForRehearsal(parameters) ?? new LayerPlayer(this, parameters, bound[i], i);
             player.Advance(RehearsedStep, events);
             player.AddTo(scratch);
         }
 
         scratch.EndLayer();
+    }
+
+    AnimatorParameters ScratchParameters()
+    {
+        var scratch = new AnimatorParameters();
+
+        // Reading the live set would fix the controller's defaults now rather than at the animator's first need.
+        if (hasDefaults)
+            scratch.CopyFrom(parameters);
+        else
+            controller?.WriteDefaults(scratch);
+
+        return scratch;
     }
 }

@@ -205,8 +205,10 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal((3, false), (node.GetComponent<CapsuleCollider>()!.Radius, player.IsPlaying));
     }
 
-    [Fact]
-    public void A_first_advance_run_ahead_on_scratch_copies_changes_nothing_that_the_real_one_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_advance_run_ahead_on_scratch_copies_changes_nothing_that_the_real_one_does(bool alreadyPlaying)
     {
         var control = game.SpawnModel();
         var unprepared = control.AddComponent<Animator>();
@@ -215,6 +217,13 @@ public sealed class AnimatorTests : IDisposable
         var (heard, heardByControl) = (model.AddComponent<Listener>().Heard, control.AddComponent<Listener>().Heard);
         foreach (var node in new[] { model, control })
             node.Transform.Find("Hips/Bone")!.LocalPosition = new Vector3(42, 0, 0);
+        if (alreadyPlaying)
+        {
+            // The scratch run then starts from copies of the animator's own players, which share its behaviours.
+            animator.Play("Idle", 0, 0);
+            unprepared.Play("Idle", 0, 0);
+        }
+
         animator.SetTrigger("Kill");
 
         animator.PrepareFirstAdvance();

@@ -27,4 +27,12 @@ sealed class AnimatorParameters
     }
 
     public void Clear() => values.Clear();
+
+    /// <summary>Takes the other set's values and its triggers, so that transitions decide here as they would there.</summary>
+    public void CopyFrom(AnimatorParameters other)
+    {
+        foreach (var (hash, value) in other.values)
+            values[hash] = value;
+        triggers.UnionWith(other.triggers);
+    }
 }

@@ -26,6 +26,15 @@ sealed class LayerPlayer
         Reset();
     }
 
+    // The copy shares the behaviours, so it must never be told to notify them.
+    LayerPlayer(LayerPlayer source, AnimatorParameters parameters)
+    {
+        (animator, this.parameters, Layer, index, behaviours) =
+            (source.animator, parameters, source.Layer, source.index, source.behaviours);
+        (current, next, lingering, lingeringShare) = (source.current, source.next, source.lingering, source.lingeringShare);
+        (transition, fadeLength, fadeTime) = (source.transition, source.fadeLength, source.fadeTime);
+    }
+
     public BoundLayer Layer { get; }
 
     public bool IsInTransition => next.State != null;
@@ -54,6 +63,12 @@ sealed class LayerPlayer
         }
         return copies;
     }
+
+    /// <summary>
+    /// A copy at this moment over other parameters, for an advance whose outcome is thrown away. It shares this player's
+    /// behaviours and must never notify them.
+    /// </summary>
+    public LayerPlayer CopyForRehearsal(AnimatorParameters scratch) => new(this, scratch);
 
     /// <summary>Goes back to the default state without telling any behaviour.</summary>
     public void Reset()
