@@ -97,7 +97,23 @@ public partial class AssetsMgr : IService, IUpdate
             return null;
         }
 
-        (path, var name, var bundleName) = Locate(path, assetName, assetNameExtension, isChunk);
+        return Take<T>(path, assetName, assetNameExtension, isChunk, report: true);
+    }
+
+    /// <summary>
+    /// Loads an asset as <see cref="GetAsset{T}"/> does, ahead of a load of it that is to come, and null without a word when
+    /// there is none: that later load reports it, once, where it always has.
+    /// </summary>
+    public T? GetAssetAhead<T>(string path, string assetName, string assetNameExtension, bool isChunk = false)
+        where T : EngineObject =>
+        string.IsNullOrEmpty(path) || string.IsNullOrEmpty(assetName)
+            ? null
+            : Take<T>(path, assetName, assetNameExtension, isChunk, report: false);
+
+    T? Take<T>(string folder, string assetName, string assetNameExtension, bool isChunk, bool report)
+        where T : EngineObject
+    {
+        var (path, name, bundleName) = Locate(folder, assetName, assetNameExtension, isChunk);
         Bundle bundle;
         try
         {
@@ -105,8 +121,11 @@ public partial class AssetsMgr : IService, IUpdate
         }
         catch (Exception error)
         {
-            ZarnDebug.Log($"<color=red>===LoadAssetBundle:{bundleName} Failed path:{path}|assetName:{name}"
-                + $"|assetNameExtension:{assetNameExtension}|isChunk:{isChunk};{error}</color>");
+            if (report)
+            {
+                ZarnDebug.Log($"<color=red>===LoadAssetBundle:{bundleName} Failed path:{path}|assetName:{name}"
+                    + $"|assetNameExtension:{assetNameExtension}|isChunk:{isChunk};{error}</color>");
+            }
             return null;
         }
 
@@ -114,7 +133,8 @@ public partial class AssetsMgr : IService, IUpdate
         if (asset == null)
         {
             Bundles.CheckBundleRef(bundleName);
-            ZarnDebug.Log($"<color=red>LoadAsset Failed，assetName={name}|bundleName={bundleName}</color>");
+            if (report)
+                ZarnDebug.Log($"<color=red>LoadAsset Failed，assetName={name}|bundleName={bundleName}</color>");
             return null;
         }
 

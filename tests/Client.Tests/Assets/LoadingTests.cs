@@ -59,6 +59,20 @@ public class LoadingTests : AssetFixture
     }
 
     [Fact]
+    public void A_load_ahead_lends_what_the_load_does_and_leaves_a_missing_asset_to_the_load_to_report()
+    {
+        var ahead = Assets.GetAssetAhead<SceneNode>(Folder, "Hero", ".template");
+        Assert.Same(ahead, Template("Hero"));
+        Assert.Equal((2, 2), (Assets.GetAssetRef(ahead!), Assets.GetAssetBundleRef(ahead)));
+
+        Assert.Null(Assets.GetAssetAhead<TextAsset>(Folder, "Hero", ".txt"));
+        Assert.False(Game.Logged("LoadAsset Failed"));
+        Assert.Null(Text("Hero"));
+        Assert.True(Game.Logged("LoadAsset Failed，assetName=Hero"));
+        Assert.Equal(2, Assets.GetAssetBundleRef(ahead));
+    }
+
+    [Fact]
     public void A_bundle_whose_dependency_fails_does_not_count_as_loaded()
     {
         var hat = Text("Hat");

@@ -6,6 +6,10 @@ static class UITemplates
     public static SceneNode? Load(string folder, string name) =>
         AssetsMgr.Instance.GetAsset<SceneNode>(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
 
+    /// <summary>Loads a template ahead of the <see cref="Load"/> that is to use it, and leaves a missing one to that load to report.</summary>
+    public static SceneNode? LoadAhead(string folder, string name) =>
+        AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
+
     /// <summary>Has the template's bundles read on other cores, for a <see cref="Load"/> of it that is sure to come soon.</summary>
     public static void ReadAhead(string folder, string name) =>
         AssetsMgr.Instance.ReadAhead(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);

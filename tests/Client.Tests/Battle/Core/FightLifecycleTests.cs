@@ -36,7 +36,7 @@ public class FightLifecycleTests
     [InlineData(false, 2)]
     [InlineData(true, 0)]
     public void The_battle_windows_template_is_made_while_loading_and_let_go_once_the_screen_is_up(
-        bool leaveWhileLoaded, int windowRefs)
+        bool leaveWhileLoaded, int refsOnceLeft)
     {
         var (folder, name) = (Constants.UIPath + BattleWindows.Battle + "/", BattleWindows.Battle);
         using var battle = new TestBattle(TestWindows.Page(BattleWindows.Battle));
@@ -53,13 +53,16 @@ public class FightLifecycleTests
         Assert.NotEqual(StateType.FightState_ReadyGo, battle.State);
         Assert.Equal(1, BundleRefs());
 
-        if (leaveWhileLoaded)
-            battle.Leave();
-        else
+        if (!leaveWhileLoaded)
+        {
             battle.Settle();
+            Assert.Equal(2, BundleRefs());
+        }
+        battle.Leave();
 
-        // An open window holds its template and its page; the loader holds nothing more.
-        Assert.Equal((windowRefs, !leaveWhileLoaded), (BundleRefs(), UIMgr.Instance.GetPage(name) != null));
+        // An open window holds its template and its page; the loader holds nothing more, and leaving after the battle
+        // screen is up lets nothing go a second time.
+        Assert.Equal((refsOnceLeft, !leaveWhileLoaded), (BundleRefs(), UIMgr.Instance.GetPage(name) != null));
         battle.Game.AssertNoErrors();
     }
 

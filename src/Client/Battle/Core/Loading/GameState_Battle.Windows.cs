@@ -39,7 +39,8 @@ public sealed partial class GameState_Battle
 
         try
         {
-            heldBattleWindowTemplate = UITemplates.Load(BattleWindowFolder, BattleWindows.Battle);
+            // Made with a report, a bundle that is there and yet has no such template was reported twice, once here.
+            heldBattleWindowTemplate = UITemplates.LoadAhead(BattleWindowFolder, BattleWindows.Battle);
         }
         catch (Exception e)
         {
