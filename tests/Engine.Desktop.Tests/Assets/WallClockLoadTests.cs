@@ -8,8 +8,7 @@ public sealed class WallClockLoadTests
     {
         using var stage = new Stage();
         using var folder = new TempFolder();
-        var path = folder["arena.bundle"];
-        File.WriteAllBytes(path, BundleFile.Write([new PackedFile("Stage/a.txt", "ropes"), new PackedFile("Stage/b.txt", "crowd")]));
+        var path = WriteBundle(folder);
 
         // The read runs on another core; the pause lets it end, and the load then takes it without waiting for a frame.
         Bundle.ReadAhead(path);
@@ -28,8 +27,7 @@ public sealed class WallClockLoadTests
     {
         using var stage = new Stage();
         using var folder = new TempFolder();
-        var path = folder["arena.bundle"];
-        File.WriteAllBytes(path, BundleFile.Write([new PackedFile("Stage/a.txt", "ropes"), new PackedFile("Stage/b.txt", "crowd")]));
+        var path = WriteBundle(folder);
         var bundle = Bundle.LoadFromFile(path)!;
         AssetLoading.TimeSliceMilliseconds = 0;
 
@@ -38,5 +36,13 @@ public sealed class WallClockLoadTests
         Assert.Equal((true, false), (first.IsDone, second.IsDone));
         stage.Host.Step();
         Assert.Equal("crowd", Assert.IsType<TextAsset>(second.Asset).Text);
+    }
+
+    /// <summary>A bundle of two small texts, "a" and "b".</summary>
+    static string WriteBundle(TempFolder folder)
+    {
+        var path = folder["arena.bundle"];
+        File.WriteAllBytes(path, BundleFile.Write([new PackedFile("Stage/a.txt", "ropes"), new PackedFile("Stage/b.txt", "crowd")]));
+        return path;
     }
 }
