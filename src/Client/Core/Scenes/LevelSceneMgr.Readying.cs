@@ -2,12 +2,12 @@ using System.Diagnostics;
 
 namespace ZARN;
 
-// Readying that a loader hands over, done in what the change's frames leave.
+// Readying that a loader hands over, done a slice at a time in the change's frames.
 public sealed partial class LevelSceneMgr
 {
     /// <summary>
-    /// What a loading frame's own work leaves of a frame at 60 a second: readying goes on past it only to end the step that
-    /// it is in.
+    /// How much of a frame of the change readying may take, about what a loading frame's own work leaves of a frame at 60 a
+    /// second. It is not measured against that work: readying goes on past it only to end the step that it is in.
     /// </summary>
     const double ReadyingSliceMilliseconds = 10;
 
@@ -20,9 +20,10 @@ public sealed partial class LevelSceneMgr
 
     /// <summary>
     /// Takes a step that readies what the new scene's first frames will run, such as building the device's code for what
-    /// they draw, which nothing waits for. The steps run in order, as many in each frame of the change as fit in what its
-    /// own work leaves, and any that are left run just before the scene is first shown. A change that begins drops the
-    /// steps of the one before.
+    /// they draw, which nothing waits for. The steps run in order, as many in each frame of the change as fit in the slice
+    /// that readying has of it, beginning at once with the frame in which they are handed over; any that are left run as
+    /// the change ends, before it reports the scene loaded, and so before the scene is first shown. A change that begins
+    /// drops the steps of the one before.
     /// </summary>
     public void ReadyBeforeShown(Action step)
     {

@@ -38,8 +38,8 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
-    /// Hands a readying step to the scene change, to be done in the loading frames' spare time and at the latest before the
-    /// battle is first shown. A step of a battle that has been left by then is passed over.
+    /// Hands a readying step to the scene change, to be done in the slice of its frames that readying has, and at the latest
+    /// as the change ends, before the battle is first shown. A step of a battle that has been left by then is passed over.
     /// </summary>
     void ReadyBeforeShown(Action step)
     {
