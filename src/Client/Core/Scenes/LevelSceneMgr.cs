@@ -117,6 +117,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (lastSceneName != sceneName && !sceneFirst)
             yield return StartSceneLoad(sceneName);
 
+        FinishReadying();
         ReadyToDraw();
         EndChange(totalTime);
         if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
@@ -148,6 +149,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     {
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
+        DropReadying();
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);

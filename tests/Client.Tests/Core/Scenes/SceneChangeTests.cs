@@ -66,6 +66,71 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(4, frames);
     }
 
+    [Fact]
+    public void Readying_runs_in_order_in_the_change_s_spare_time_and_what_is_left_before_the_change_ends()
+    {
+        List<string> ran = [];
+        int? handedOverAt = null, secondAt = null;
+        Loader.ChangeScene("Town", Instantly, HandOver);
+        client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
+
+        // The first step runs as it is handed over; one that overruns the slice leaves the next to a later frame; a step
+        // that fails is logged and passed over; the steps handed over as the load ends run before the change ends.
+        Assert.Equal(["slow", "second", "after a fault", "last"], ran);
+        Assert.True(secondAt > handedOverAt, "A step after a slow one ran in the same frame.");
+        Assert.Single(client.Game.Errors);
+        Assert.Contains("a faulty step", client.Game.Errors[0].Message);
+
+        IEnumerator HandOver()
+        {
+            handedOverAt = Clock.FrameCount;
+            Loader.ReadyBeforeShown(() =>
+            {
+                ran.Add("slow");
+                Thread.Sleep(15);
+            });
+            Loader.ReadyBeforeShown(() =>
+            {
+                secondAt = Clock.FrameCount;
+                ran.Add("second");
+            });
+            Assert.Equal(["slow"], ran);
+            yield return null;
+            Loader.ReadyBeforeShown(() => throw new InvalidOperationException("a faulty step"));
+            Loader.ReadyBeforeShown(() =>
+            {
+                ran.Add("after a fault");
+                Thread.Sleep(15);
+            });
+            Loader.ReadyBeforeShown(() => ran.Add("last"));
+        }
+    }
+
+    [Fact]
+    public void A_change_that_begins_drops_the_readying_of_the_one_before()
+    {
+        List<string> ran = [];
+        Loader.ChangeScene("Town", Instantly, () => HandOver("Town"));
+        client.Game.RunUntil(() => ran.Count > 0);
+        Loader.ChangeScene("Arena", Instantly, () => HandOver("Arena"));
+        client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
+
+        Assert.Equal(["Town slow", "Arena slow", "Arena next"], ran);
+
+        IEnumerator HandOver(string scene)
+        {
+            Loader.ReadyBeforeShown(() =>
+            {
+                ran.Add(scene + " slow");
+                Thread.Sleep(15);
+            });
+            Loader.ReadyBeforeShown(() => ran.Add(scene + " next"));
+            // The change goes on only once a frame has passed, and Town's is given up in it.
+            while (scene == "Town")
+                yield return null;
+        }
+    }
+
     static IEnumerator Instantly()
     {
         yield break;

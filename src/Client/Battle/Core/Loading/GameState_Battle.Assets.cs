@@ -18,31 +18,27 @@ public sealed partial class GameState_Battle
     List<uint> fighterPools = [];
 
     /// <summary>
-    /// A fighter that fades is drawn with a shader of its own; what the device builds for it is done now, unseen. The hidden look
-    /// is left to its first use: its shaders take long to build, and a battle may never show it.
+    /// A fighter that fades is drawn with a shader of its own; what the device builds for it is readied unseen, a model at a
+    /// time, once the models have loaded. The hidden look is left to its first use: its shaders take long to build, and a
+    /// battle may never show it.
     /// </summary>
-    void PrepareFighterLooks()
+    void ReadyFighterLooks()
+    {
+        foreach (var pool in fighterPools)
+            ReadyBeforeShown(() => PrepareFadingLook(pool));
+    }
+
+    static void PrepareFadingLook(uint pool)
     {
         if (GameMgr.Instance.MainCamera is not { } camera || camera == null)
             return;
 
-        foreach (var pool in fighterPools)
-        {
-            // Only time is at stake here: a fault must not keep the loader from ending.
-            try
-            {
-                var model = AssetsMgr.Instance.GetPoolTemplate(pool);
-                if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
-                    looks.PrepareFadingLook(camera);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        var model = AssetsMgr.Instance.GetPoolTemplate(pool);
+        if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
+            looks.PrepareFadingLook(camera);
     }
 
-    /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is done now, unseen.</summary>
+    /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is readied unseen.</summary>
     static void PrepareScreenEffects()
     {
         if (GameMgr.Instance.MainCamera is { } camera && camera != null)

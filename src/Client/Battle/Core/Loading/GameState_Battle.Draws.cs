@@ -5,19 +5,16 @@ public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The fighters are first drawn when the rounds begin, and that draw used to upload their pictures and build the device's
-    /// code for their materials in the frame that shows them. It is done now, behind the loading screen, and draws nothing.
+    /// code for their materials in the frame that shows them. It is readied unseen, a fighter at a time, once the fight has
+    /// its fighters, and draws nothing.
     /// </summary>
-    static void PrepareFighterDraws()
+    void ReadyFighterDraws()
     {
-        // Only time is at stake here: a fault, even in finding the camera or the fighters, must not keep the loader from
-        // ending, and one fighter that fails leaves the others readied.
+        // Only time is at stake here: a fault, even in finding the fighters, must not keep the loader from ending.
         try
         {
-            if (LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
-                return;
-
             foreach (var unit in PlayerManager.Instance.CopyUnits(Camp.Both, exceptDead: false, exceptPet: false))
-                PrepareDraws(unit, camera);
+                ReadyBeforeShown(() => PrepareDraws(unit));
         }
         catch (Exception e)
         {
@@ -25,22 +22,32 @@ public sealed partial class GameState_Battle
         }
     }
 
-    static void PrepareDraws(Unit unit, Camera camera)
+    static void PrepareDraws(Unit unit)
     {
-        try
+        if (unit == null || LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
+            return;
+
+        foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
+            foreach (var material in renderer.SharedMaterials)
             {
-                foreach (var material in renderer.SharedMaterials)
-                {
-                    if (material != null)
-                        Graphics.Prepare(renderer, material, camera);
-                }
+                if (material != null)
+                    Graphics.Prepare(renderer, material, camera);
             }
         }
-        catch (Exception e)
+    }
+
+    /// <summary>
+    /// Hands a readying step to the scene change, to be done in the slice of its frames that readying has, and at the latest
+    /// as the change ends, before the battle is first shown. A step of a battle that has been left by then is passed over.
+    /// </summary>
+    void ReadyBeforeShown(Action step)
+    {
+        var visit = timesLeft;
+        LevelSceneMgr.Instance.ReadyBeforeShown(() =>
         {
-            Log.Exception(e);
-        }
+            if (visit == timesLeft)
+                step();
+        });
     }
 }

@@ -41,6 +41,8 @@ public sealed partial class GameState_Battle
         // Driven here rather than awaited: it ends in its first step, and an awaited iterator that ends at once costs a frame.
         for (var init = InitFightManager(); init.MoveNext();)
             yield return init.Current;
+        ReadyBeforeShown(PrepareBattleWindowScripts);
+        ReadyFighterDraws();
         if (Smooth)
             yield return null;
         if (Clock.RealTime - startTime < LoadingEffectSeconds)
@@ -48,10 +50,6 @@ public sealed partial class GameState_Battle
 
         EnableBattleCamera();
         CreateSceneEffect();
-        PrepareScreenEffects();
-        PrepareFighterLooks();
-        PrepareBattleWindowScripts();
-        PrepareFighterDraws();
         PrepareFirstFrame();
         HoldBattleWindowTemplate();
         InitCmp = true;
@@ -80,6 +78,8 @@ public sealed partial class GameState_Battle
         while (AssetsAreLoading)
             yield return null;
 
+        ReadyBeforeShown(PrepareScreenEffects);
+        ReadyFighterLooks();
         if (sync || !Smooth)
             SpawnAllUnits();
         else
