@@ -41,8 +41,10 @@ static class BattleBenchmarks
             + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}; its average frame {Median(floors.Select(round => round.Milliseconds)):0.##} ms, "
             + $"on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
         yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4,
-            battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length}, on the main thread's core "
-                + $"{battle.LongestCore:0.#} ms at frame {battle.LongestCoreAt}", floorText);
+            battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length} "
+                + $"({battle.Work[battle.LongestAt - 1]}), on the main thread's core {battle.LongestCore:0.#} ms at frame "
+                + $"{battle.LongestCoreAt} ({battle.Work[battle.LongestCoreAt - 1]}); in the whole battle "
+                + $"{battle.Work.Aggregate((a, b) => a + b)}", floorText);
         yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms", floorText);
@@ -69,21 +71,24 @@ static class BattleBenchmarks
         var click = game.LoadBattle();
         double? entry = null, firstTurn = null;
         List<double> frames = [], coreFrames = [];
+        List<FrameWork> work = [];
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
         {
             Assert.True(game.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
+            var before = FrameWork.Now();
             var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+            work.Add(FrameWork.Now() - before);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
                 entry = (game.Host.RealTime - click) * 1000;
             if (firstTurn == null && FightManager.Instance.hero_round_count > 0)
                 firstTurn = (game.Host.RealTime - click) * 1000;
         }
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
-        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames]);
+        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. work]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
@@ -105,11 +110,15 @@ static class BattleBenchmarks
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
-    /// <summary>What one battle took: its entry, the time to its first turn, and each of its frames after, in milliseconds.</summary>
+    /// <summary>
+    /// What one battle took: its entry, the time to its first turn, and each of its frames after, in milliseconds, with the
+    /// runtime's own work in each.
+    /// </summary>
     /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
     /// did long work from those that were only kept waiting for a core.</remarks>
     sealed record BattleFrames(
-        int Seed, double EntryMilliseconds, double FirstTurnMilliseconds, double[] Frames, double[] CoreFrames)
+        int Seed, double EntryMilliseconds, double FirstTurnMilliseconds, double[] Frames, double[] CoreFrames,
+        FrameWork[] Work)
     {
         public double Longest => Frames.Max();
 
