@@ -40,6 +40,9 @@ public class TableBase
 
     public string TableName => m_table_name;
 
+    /// <summary>The tools of a 64-bit process, the only kind it makes.</summary>
+    Table64bitTools Wide => (Table64bitTools)tools;
+
     public int ColCount => m_col_count;
 
     /// <summary>The number of cells.</summary>
@@ -84,17 +87,23 @@ public class TableBase
 
     public int ID(int row_index) => GetInt(row_index);
 
-    public int GetInt(int index) => Holds(index) ? tools.GetInt(index) : 0;
+    // Each read goes through the 64-bit tools' own, sealed type where addresses are 64 bits wide, which the compiler knows:
+    // the call then compiles to the cell's load, where the interface call and the virtual one within it took most of a
+    // read's time.
+    public int GetInt(int index) => !Holds(index) ? 0 : nint.Size == sizeof(long) ? Wide.GetInt(index) : tools.GetInt(index);
 
     public uint GetUInt(int index) => (uint)GetInt(index);
 
-    public long GetLong(int index) => Holds(index) ? tools.GetLong(index) : 0;
+    public long GetLong(int index) =>
+        !Holds(index) ? 0 : nint.Size == sizeof(long) ? Wide.GetLong(index) : tools.GetLong(index);
 
-    public double GetDouble(int index) => Holds(index) ? tools.GetDouble(index) : 0;
+    public double GetDouble(int index) =>
+        !Holds(index) ? 0 : nint.Size == sizeof(long) ? Wide.GetDouble(index) : tools.GetDouble(index);
 
     public float GetFloat(int index) => (float)GetDouble(index);
 
-    public string? GetString(int index) => Holds(index) ? tools.GetString(index) : null;
+    public string? GetString(int index) =>
+        !Holds(index) ? null : nint.Size == sizeof(long) ? Wide.GetString(index) : tools.GetString(index);
 
     protected int Int(int row, int offset) => GetInt(Cell(row, offset));
 
