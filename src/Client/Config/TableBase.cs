@@ -40,7 +40,7 @@ public class TableBase
 
     public string TableName => m_table_name;
 
-    /// <summary>The tools of a 64-bit process, the only kind it makes.</summary>
+    /// <summary>The tools, where addresses are 64 bits wide: there the constructor makes no other kind.</summary>
     Table64bitTools Wide => (Table64bitTools)tools;
 
     public int ColCount => m_col_count;
@@ -88,7 +88,7 @@ public class TableBase
     public int ID(int row_index) => GetInt(row_index);
 
     // Each read goes through the 64-bit tools' own, sealed type where addresses are 64 bits wide, which the compiler knows:
-    // the call then compiles to the cell's load, where the interface call and the virtual one within it took most of a
+    // the call then compiles to a few plain loads, where the interface call and the virtual one within it took most of a
     // read's time.
     public int GetInt(int index) => !Holds(index) ? 0 : nint.Size == sizeof(long) ? Wide.GetInt(index) : tools.GetInt(index);
 
