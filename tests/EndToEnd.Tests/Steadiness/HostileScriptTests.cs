@@ -57,7 +57,7 @@ public sealed class HostileScriptTests
         "SceneNode.AddComponent, argument 2 (type): GameNetProcess is no component.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
-    [InlineData("getmetatable('').__index = nil LuaTableConf2CS = {TestPreAsset = function() print('called by name') return {Actor = {}, Building = {}} end} LuaUtilityHelper.ReceiveLuaTable({Actor = {}, Building = {}})",
+    [InlineData("getmetatable('').__index = nil LuaTableConf2CS = {TestPreAsset = function() print('called by name') return {Actor = {}, Building = {}} end} LuaUtilityHelper.ReceiveLuaTable({LuaType = 'PreAsset', Actor = {}, Building = {}})",
         "called by name")]
     [InlineData("FrameEvents.Frame.listeners = 42", "chunk:1: FrameEvents: an event has only Add and Remove")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
