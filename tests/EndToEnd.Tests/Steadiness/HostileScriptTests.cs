@@ -48,7 +48,8 @@ public sealed class HostileScriptTests
         "SdkEventTracking.AnalyticsSdkTrackEvent, argument 2 (eventParams): The table holds itself under 'list.1'.")]
     [InlineData("local t = {} for i = 1, 1e5 do t = {a = t} end SdkEventTracking.AnalyticsSdkTrackEvent('x', t)",
         "SdkEventTracking.AnalyticsSdkTrackEvent, argument 2 (eventParams): An event's properties nest at most 16 tables deep.")]
-    [InlineData("local t = {} for i = 1, 12 do local u = {} for k = 1, 10 do u['k' .. k] = t end t = u end AnalyticsSystem.Instance:Track('x', t)",
+    [InlineData("local t = {} for i = 1, 12 do local u = {} for k = 1, 10 do u['k' .. k] = t end t = u end"
+        + " AnalyticsSystem.Instance:Track('x', t)",
         "AnalyticsSystem.Track, argument 3 (eventParams): An event holds at most 10000 values.")]
     // A type that is no component is refused before anything of it runs.
     [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)",
@@ -57,7 +58,9 @@ public sealed class HostileScriptTests
         "SceneNode.AddComponent, argument 2 (type): GameNetProcess is no component.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
-    [InlineData("getmetatable('').__index = nil LuaTableConf2CS = {TestPreAsset = function() print('called by name') return {Actor = {}, Building = {}} end} LuaUtilityHelper.ReceiveLuaTable({LuaType = 'PreAsset', Actor = {}, Building = {}})",
+    [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
+        + " LuaTableConf2CS = {TestPreAsset = function() print('called by name') return none end}"
+        + " LuaUtilityHelper.ReceiveLuaTable(none)",
         "called by name")]
     [InlineData("FrameEvents.Frame.listeners = 42", "chunk:1: FrameEvents: an event has only Add and Remove")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)

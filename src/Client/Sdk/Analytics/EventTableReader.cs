@@ -21,7 +21,7 @@ sealed class EventTableReader
 
     EventTableReader(string parameter) => this.parameter = parameter;
 
-    /// <summary>Fails with an <see cref="ArgumentException"/> for <paramref name="parameter"/> where the table is too big.</summary>
+    /// <summary>Fails with an <see cref="ArgumentException"/> for <paramref name="parameter"/> at a table too big.</summary>
     public static JsonObject Read(LuaTable table, string parameter) => new EventTableReader(parameter).ReadObject(table);
 
     JsonObject ReadObject(LuaTable table)
