@@ -52,12 +52,12 @@ sealed class EventTableReader
     {
         Enter(list);
         var array = new JsonArray();
-        var elements = list.ToArray();
-        for (var i = 0; i < elements.Length; i++)
+        // One element at a time, so that a list of millions is refused at its first values past the limit.
+        for (int key = 1, length = list.Length; key <= length; key++)
         {
-            keys.Add((i + 1).ToDecimal());
+            keys.Add(key.ToDecimal());
             Count();
-            array.Add(ReadObject(elements[i] as LuaTable
+            array.Add(ReadObject(list[key] as LuaTable
                 ?? throw new LuaException("The elements of a list in an event must be tables.")));
             keys.RemoveAt(keys.Count - 1);
         }
