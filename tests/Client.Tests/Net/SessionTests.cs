@@ -104,7 +104,7 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2001, "08914E", 0, "GameProtocolEvent1")]
+    [InlineData(2001, "08914E", 0, "10001")]
     [InlineData(2019, "088608", 0, "1030")]
     [InlineData(3004, "", -9, "GameProtocolEvent2-9")]
     [InlineData(3004, "FF", 0, "GameProtocolEvent3")]
