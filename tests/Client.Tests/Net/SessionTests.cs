@@ -50,6 +50,7 @@ public sealed class SessionTests : IDisposable
     [Theory]
     [InlineData("127.0.0.1:1;", "login_17")]
     [InlineData("no such host:1;", "GameNetProcess1")]
+    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1")]
     public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string tip)
     {
         net.BeginLogin(entry);
