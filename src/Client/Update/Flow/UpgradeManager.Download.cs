@@ -34,9 +34,15 @@ public sealed partial class UpgradeManager
             finishedBytes += step.downloadSize;
         }
 
+        var fromPackage = steps.SelectMany(step => FileNames(step).Where(step.downloader.IsInPackage)).ToList();
         DestroyDownloaders();
         SdkEventTracking.VexoSdkTrackEvent("update_download_complete");
-        Install(steps);
+        if (!Install(steps, fromPackage))
+        {
+            // Unrecorded, the run went on at the new version with files that the next start no longer took for installed.
+            OfferRetry("AppDlg.DownloadRetry", callback);
+            yield break;
+        }
         callback?.Invoke(UpgradeErrorCode.Complete);
         yield return null;
     }
@@ -65,7 +71,7 @@ public sealed partial class UpgradeManager
     }
 
     // The manifest is replaced, not merged: a step lists every file that differs from the package.
-    static void Install(List<UpdateVersionInfo> steps)
+    static bool Install(List<UpdateVersionInfo> steps, List<string> fromPackage)
     {
         var version = steps[^1].version;
         var files = new SortedDictionary<string, ManifestDataItem>(StringComparer.Ordinal);
@@ -74,9 +80,11 @@ public sealed partial class UpgradeManager
         var manifest = new ManifestData { resVersion = version.ToString(), datas = [.. files.Values] };
 
         SdkEventTracking.VexoSdkTrackEvent("start_update");
-        Versions.WritePstManifestAndVersion(manifest);
+        if (!StepInstaller.Install(manifest, fromPackage))
+            return false;
         (Versions.pstManifestData, Versions.pstVersion) = (manifest, version);
         SdkEventTracking.VexoSdkTrackEvent("finish_update");
+        return true;
     }
 
     IEnumerator PrepareDownload(

@@ -14,7 +14,7 @@ public sealed partial class VersionMgr
         NoteInstalledPackage();
         yield return null;
 
-        pstManifestData = ReadPersistentManifest();
+        ReadInstalledManifest();
         if (pstManifestData != null && FindMissingDownload(pstManifestData) is { } missing)
         {
             // The package's copy would stand in for it unnoticed, so the patch step is taken again to fetch it.
