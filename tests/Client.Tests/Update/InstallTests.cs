@@ -48,6 +48,7 @@ public sealed class InstallTests : UpdateFixture
     [InlineData("the install recorded", "1.0.1.0", "new")]
     [InlineData("one file moved", "1.0.1.0", "new")]
     [InlineData("the manifest written", "1.0.1.0", "new")]
+    [InlineData("the journal damaged", "1.0.0.0", "old")]
     public void A_kill_at_any_write_of_the_install_restarts_into_a_whole_step(string cut, string version, string news)
     {
         Publish("1.0.1.0", ("Assets/Texts/News.txt", "new"), ("Assets/Texts/Note.txt", "note"));
@@ -63,17 +64,19 @@ public sealed class InstallTests : UpdateFixture
         Assert.Equal("Complete", Outcome());
         Assert.Equal((version, news), (VersionMgr.Instance.Version, News()));
         Assert.DoesNotContain(Requests, request => request.Contains("diff_"));
-        var isInstalled = version == "1.0.1.0";
-        Assert.Equal(isInstalled, !File.Exists(Downloaded(StepInstaller.JournalFileName)) && File.Exists(Downloaded(NoteBundle)));
+        Assert.Equal(version == "1.0.1.0", VersionMgr.Instance.IsInstalled(NoteBundle));
+        Assert.False(File.Exists(Downloaded(StepInstaller.JournalFileName)));
     }
 
     /// <summary>Takes the installed step back to where a kill at that point of its install would have left it.</summary>
     void CutInstallShort(string cut)
     {
         var manifest = FieldJson.Read<ManifestData>(File.ReadAllBytes(MetaPath.GetPstManifestPath()));
-        if (cut == "the manifest written")
+        if (cut is "the manifest written" or "the journal damaged")
         {
             StepInstaller.Commit(manifest, []);
+            if (cut == "the journal damaged")
+                File.WriteAllText(Downloaded(StepInstaller.JournalFileName), "{\"manifest\":{\"resV");
             return;
         }
 
