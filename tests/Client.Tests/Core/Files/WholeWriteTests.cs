@@ -20,18 +20,9 @@ public sealed class WholeWriteTests : IDisposable
         ["manifest"] = (
             MetaPath.GetPstManifestPath,
             turn => VersionMgr.Instance.WritePstManifestAndVersion(new ManifestData { resVersion = $"1.0.{turn}.0" })),
-        ["patch answer"] = (MetaPath.GetLocalPatchFileFullPath, turn =>
-        {
-            VersionMgr.Instance.InitServerVersion(
-                Encoding.UTF8.GetBytes($$"""{"code":200,"data":{"versionId":"1.0.{{turn}}","content":{} } }"""));
-            VersionMgr.Instance.WriteLocalPatchFile();
-        }),
+        ["patch answer"] = (MetaPath.GetLocalPatchFileFullPath, WritePatchAnswer),
         ["zone list"] = (MetaPath.GetLocalZoneFileFullPath, turn => VersionMgr.Instance.WriteLocalZoneFile($"{turn}")),
-        ["preferences"] = (() => Path.Combine(App.PersistentPath, Preferences.FileName), turn =>
-        {
-            Preferences.SetInt("turn", turn);
-            Preferences.Save();
-        }),
+        ["preferences"] = (() => Path.Combine(App.PersistentPath, Preferences.FileName), SavePreference),
         ["chat record"] = (
             () => Path.Combine(App.PersistentPath, "me", "strangers"),
             turn => UIHelper.WritePrivateChatStrangerId("me", "strangers", $"{turn}")),
@@ -67,4 +58,17 @@ public sealed class WholeWriteTests : IDisposable
     }
 
     static string Downloaded(string name) => Path.Combine(MetaPath.AssetBundleHotUpdatePath, name);
+
+    static void WritePatchAnswer(int turn)
+    {
+        VersionMgr.Instance.InitServerVersion(
+            Encoding.UTF8.GetBytes($$"""{"code":200,"data":{"versionId":"1.0.{{turn}}","content":{} } }"""));
+        VersionMgr.Instance.WriteLocalPatchFile();
+    }
+
+    static void SavePreference(int turn)
+    {
+        Preferences.SetInt("turn", turn);
+        Preferences.Save();
+    }
 }
