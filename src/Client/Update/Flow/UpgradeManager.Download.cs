@@ -39,7 +39,7 @@ public sealed partial class UpgradeManager
         SdkEventTracking.VexoSdkTrackEvent("update_download_complete");
         if (!Install(steps, fromPackage))
         {
-            // Unrecorded, the run went on at the new version with files that the next start no longer took for installed.
+            // A failed write was only logged, and the run went on at a version that the next start would not find installed.
             OfferRetry("AppDlg.DownloadRetry", callback);
             yield break;
         }
@@ -77,6 +77,9 @@ public sealed partial class UpgradeManager
         var files = new SortedDictionary<string, ManifestDataItem>(StringComparer.Ordinal);
         foreach (var file in steps.SelectMany(step => step.files))
             files[file.fileName] = file;
+        // Listed, a file whose package copy serves again was missing from the folder, and every later start took the step again.
+        foreach (var name in fromPackage)
+            files.Remove(name);
         var manifest = new ManifestData { resVersion = version.ToString(), datas = [.. files.Values] };
 
         SdkEventTracking.VexoSdkTrackEvent("start_update");
