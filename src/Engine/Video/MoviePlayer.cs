@@ -89,7 +89,7 @@ public sealed class MoviePlayer : IDisposable
         // A path was handed to the probe as given, so that a script could have it wait on a device for ever.
         if (MovieFolders.Refusal(path) is { } refusal)
         {
-            Fail(refusal);
+            Fail($"{nameof(MoviePlayer)}.{nameof(Path)}: {refusal}");
             return;
         }
 

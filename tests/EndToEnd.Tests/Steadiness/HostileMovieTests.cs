@@ -15,7 +15,7 @@ public sealed class HostileMovieTests
     [InlineData("Engine.SceneNode.New('v'):AddComponent(Engine.VideoPlayer).Url = '/dev/stdin'",
         "VideoPlayer.Url, argument 2 (value): '/dev/stdin' lies outside the folders of movies.", false)]
     [InlineData("local player = Engine.MoviePlayer.New() player.Path = '/dev/stdin' player:Start() player:Update()",
-        "The movie /dev/stdin cannot be played: it lies outside the folders of movies", false)]
+        "The movie /dev/stdin cannot be played: MoviePlayer.Path: it lies outside the folders of movies", false)]
     public void A_movie_path_to_a_device_is_told_and_a_battle_plays_after(string line, string told, bool callsBack)
     {
         using var battle = new HeadlessBattle(seed: 1);
