@@ -83,6 +83,26 @@ public sealed class WindowPageTests : WindowTest
     public void The_notch_is_the_wider_inset(int left, int right, int expected) =>
         Assert.Equal(expected, UIMgr.WiderInset(new Rect(left, 0, 2000 - left - right, 1000), 2000));
 
+    [Fact]
+    public void On_the_phone_the_notch_asks_for_the_system_level()
+    {
+        Screen.SetResolution(2400, 1080);
+        Device.Current.Model = "XY-ABC-1";
+        Files.Add(("Assets/Config/NotchDevice.csv", "model,size,notch\nABC,2400,80\n"));
+        Start(new Row("A"));
+        App.Platform = Platform.Android;
+        Assert.Throws<JavaException>(() => Windows.GetNotchHeight());
+
+        JavaRuntime.Define("android.os.Build$VERSION", new AndroidVersion(27));
+        Assert.Equal(80, Windows.GetNotchHeight());
+        Assert.True(Game.Logged("DeviceModel apiLevel=27"));
+    }
+
+    public sealed class AndroidVersion(int level)
+    {
+        public int get_SDK_INT() => level;
+    }
+
     const string AnimatedBox = """
         {"name":"Box","components":[{"type":"TweenScale","enabled":false,"from":[0,0,0],"duration":0.2},
           {"type":"UIAnimation","UITweeners":["."]}]}
