@@ -76,6 +76,20 @@ public sealed class WindowPageTests : WindowTest
     }
 
     [Theory]
+    [InlineData(1366, 768, false)]
+    [InlineData(1365, 768, true)]
+    [InlineData(2400, 1080, false)]
+    [InlineData(1024, 768, true)]
+    public void A_screen_narrower_than_the_reference_fits_its_width(int width, int height, bool fitsWidth)
+    {
+        Start(new Row("A"));
+        Screen.SetResolution(width, height);
+        Windows.AdapterScreen();
+        var root = Windows.GetUIRoot();
+        Assert.Equal((fitsWidth, !fitsWidth), (root.FitWidth, root.FitHeight));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 90, 90)]
     [InlineData(40, 50, 50)]
