@@ -30,6 +30,7 @@ public partial class UISprite
         DestroyShadow();
         var shadow = _shadowCopy = WidgetTools.AddWidget<UISprite>(Node, ShadowName, depth: -1);
         shadow.Transform.LocalPosition = mShadowPosition;
+        // One shared material: a fresh one at every enable would outlive each shadow that is destroyed.
         shadow.material = WidgetMaterials.Shadow;
         shadow.atlas = atlas;
         shadow.spriteName = spriteName;

@@ -88,6 +88,32 @@ public sealed class UIComponentTests : WindowTest
     }
 
     [Fact]
+    public void A_grey_button_takes_no_touch_and_an_effect_keeps_its_sorting_order()
+    {
+        var button = Game.Spawn("""
+            {"components":[{"type":"BoxCollider"},{"type":"UISprite"}],"children":[{"components":[{"type":"UISprite"}]}]}
+            """, Windows.CameraUI.Transform).Transform;
+        UIToolsManager.SetButtonGray(button, isGray: true);
+        Assert.False(button.GetComponent<BoxCollider>()!.Enabled);
+        Assert.All(button.GetComponentsInChildren<UISprite>(), sprite => Assert.Equal(new Color(0, 1, 1, 1), sprite.Color));
+        UIToolsManager.SetButtonGray(button, isGray: false, withCollider: false);
+        Assert.False(button.GetComponent<BoxCollider>()!.Enabled);
+        Assert.All(button.GetComponentsInChildren<UISprite>(), sprite => Assert.Equal(Color.White, sprite.Color));
+
+        var effect = Game.Spawn("""
+            {"components":[{"type":"UISortingOrder","sortingOrder":7,"runOnlyOnce":true}],
+              "children":[{"components":[{"type":"MeshRenderer","sharedMaterials":["builtin:Lit"]}]}]}
+            """);
+        Game.Step();
+        var renderer = effect.GetComponentInChildren<Renderer>()!;
+        Assert.Equal((7, false), (renderer.SortingOrder, effect.GetComponent<UISortingOrder>()!.Enabled));
+        renderer.SortingOrder = 2;
+        Game.Step();
+        Assert.Equal(2, renderer.SortingOrder);
+        Assert.Equal("UINEWCOMMON_FRAME_3_HQ", UIToolsManager.GetQualityFrame(3));
+    }
+
+    [Fact]
     public void A_box_near_the_touch_stays_on_the_screen()
     {
         Screen.SetResolution(1366, 768);

@@ -76,12 +76,46 @@ public sealed class WindowPageTests : WindowTest
     }
 
     [Theory]
+    [InlineData(1366, 768, false)]
+    [InlineData(1365, 768, true)]
+    [InlineData(2400, 1080, false)]
+    [InlineData(1024, 768, true)]
+    public void A_screen_narrower_than_the_reference_fits_its_width(int width, int height, bool fitsWidth)
+    {
+        Start(new Row("A"));
+        Screen.SetResolution(width, height);
+        Windows.AdapterScreen();
+        var root = Windows.GetUIRoot();
+        Assert.Equal((fitsWidth, !fitsWidth), (root.FitWidth, root.FitHeight));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 90, 90)]
     [InlineData(40, 50, 50)]
     [InlineData(60, 30, 60)]
     public void The_notch_is_the_wider_inset(int left, int right, int expected) =>
         Assert.Equal(expected, UIMgr.WiderInset(new Rect(left, 0, 2000 - left - right, 1000), 2000));
+
+    [Fact]
+    public void On_the_phone_the_notch_asks_for_the_system_level()
+    {
+        Screen.SetResolution(2400, 1080);
+        Device.Current.Model = "XY-ABC-1";
+        Files.Add(("Assets/Config/NotchDevice.csv", "model,size,notch\nABC,2400,80\n"));
+        Start(new Row("A"));
+        App.Platform = Platform.Android;
+        Assert.Throws<JavaException>(() => Windows.GetNotchHeight());
+
+        JavaRuntime.Define("android.os.Build$VERSION", new AndroidVersion(27));
+        Assert.Equal(80, Windows.GetNotchHeight());
+        Assert.True(Game.Logged("DeviceModel apiLevel=27"));
+    }
+
+    public sealed class AndroidVersion(int level)
+    {
+        public int get_SDK_INT() => level;
+    }
 
     const string AnimatedBox = """
         {"name":"Box","components":[{"type":"TweenScale","enabled":false,"from":[0,0,0],"duration":0.2},

@@ -11,7 +11,7 @@ public sealed class WindowStackTests : WindowTest
         new("F", WindowType.Full), new("G", WindowType.Full), new("Cached", WindowType.Full, Cached: true),
         new("UIMainWnd", WindowType.Full, Cached: true), new("GuideWnd", Special: true, SpecialDepth: 500),
         new("Whole", WindowType.Full, Escape: 2), new("Home", WindowType.Full, Escape: 3), new("Gate", Escape: 1),
-        new("UIBattleWnd"), new("UIBattlePauseWnd"), new("NoClass", Script: ScriptType.CompiledMode),
+        new("UIBattleWnd"), new("UIBattlePauseWnd"), new("NoClass", Script: ScriptType.CompiledMode), new("Top", Escape: 4),
     ];
 
     [Theory]
@@ -72,6 +72,31 @@ public sealed class WindowStackTests : WindowTest
         Assert.Equal("A B", Stack);
         Assert.Equal("B", Windows.GetLastChildWndIdByParentWndId("A"));
         Assert.Single(Windows.GetPage("A")!.uiData!.childPages);
+    }
+
+    [Fact]
+    public void Escape_queries_and_detaching_a_window_go_by_the_tree()
+    {
+        Start(Rows);
+        Open("A GuideWnd C");
+        Assert.Same(Windows.GetPage("A"), Windows.GetTopEscapeTypeWindow());
+        Assert.Same(Windows.GetPage("C"), Windows.GetTopEscapeWindow());
+        Open("Top");
+        Assert.Same(Windows.GetPage("Top"), Windows.GetTopEscapeTypeWindow());
+
+        Assert.False(Windows.CheckGuideWindowIsShow());
+        var piece = new SceneNode("Piece");
+        piece.Transform.SetParent(Windows.GetPage("GuideWnd")!.PageUI!.Find(UIBase.AnimationRootPath));
+        Assert.True(Windows.CheckGuideWindowIsShow());
+        piece.SetActive(false);
+        Assert.False(Windows.CheckGuideWindowIsShow());
+
+        Open("B:A D:B");
+        Windows.CloseAppointPageName("B");
+        Assert.Equal("A GuideWnd C Top D", Stack);
+        Assert.Empty(Windows.GetPage("A")!.uiData!.childPages);
+        Windows.Close("A");
+        Assert.Equal("GuideWnd C Top D", Stack);
     }
 
     [Fact]

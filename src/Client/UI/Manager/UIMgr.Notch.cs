@@ -5,8 +5,10 @@ namespace ZARN;
 // The display cut-out, which the anchors at the left and right keep clear of.
 public sealed partial class UIMgr
 {
-    /// <summary>The first level of the phone system that reports a safe area. The desktop counts as that.</summary>
-    const int SDK_INT = 28;
+    /// <summary>The first level of the phone system that reports a safe area. Other systems count as that.</summary>
+    const int SafeAreaApiLevel = 28;
+
+    const string AndroidVersionClass = "android.os.Build$VERSION";
 
     /// <summary>The notch in UI units; 0 until <see cref="InitNotch"/>.</summary>
     public int XOffset { get; private set; }
@@ -20,9 +22,12 @@ public sealed partial class UIMgr
     /// <summary>The notch in pixels: what the safe area tells, or else what the device table does.</summary>
     public int GetNotchHeight()
     {
-        ZarnDebug.Log("DeviceModel apiLevel=" + SDK_INT);
+        var apiLevel = App.Platform == Platform.Android
+            ? new JavaObject(AndroidVersionClass).Get<int>("SDK_INT")
+            : SafeAreaApiLevel;
+        ZarnDebug.Log("DeviceModel apiLevel=" + apiLevel);
         var model = Device.Current.Model;
-        var notch = NotchHeight();
+        var notch = apiLevel >= SafeAreaApiLevel ? NotchHeight() : 0;
         if (notch == 0)
             notch = ListedNotch(model);
         ZarnDebug.Log("DeviceModel = {0}, Screen Width = {1}, Height = {2},notchHeight = {3},safeArea.x = {4}",

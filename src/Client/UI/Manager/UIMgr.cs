@@ -41,7 +41,7 @@ public sealed partial class UIMgr : IService
 
     public void Shutdown()
     {
-        // A manager left listening would drop windows from a stack that is no longer the live one.
+        // Left listening, the bus would hold this finished manager, and every window it listed, for the rest of the run.
         EventMgr.RemoveEventListener<UIBase>(ECoreEventType.EID_UI_LoadFail, OnUILoadFail);
         EngineObject.Destroy(sceneObject);
         _isInit = false;

@@ -119,6 +119,29 @@ public sealed class ListTests : WidgetTest
         Assert.Equal(0, wheel.centerTf!.Transform.LocalPosition.Y, 0.01);
     }
 
+    [Fact]
+    public void A_slanted_wheel_stretches_its_middle_and_gives_a_wrapped_item_its_new_place_at_once()
+    {
+        var (wheel, item) = (Add<LoopScrollListWrapper>("Wheel"), Add<UIWidget>("Item"));
+        (wheel.loop, wheel.tilt, wheel.itemHeight) = (true, true, 60);
+        wheel.SpawnList(item.Node, 10, 0);
+        Assert.Equal((105, 240), (wheel.yCenterUpper, wheel.upperBound));
+        Assert.Equal([195, 105, 0, -105, -195], wheel.itemList.Select(each => each.Transform.LocalPosition.Y));
+        Assert.Equal(1.5f, wheel.centerTf!.Transform.LocalScale.X);
+
+        wheel.DragMove(wheel.centerTf, new Vector2(0, -50));
+        float[] expected = [145, 46.667f, -58.333f, -155, 235];
+        for (var i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], wheel.itemList[i].Transform.LocalPosition.Y, 0.01);
+        Assert.Equal((-29.375f, 7), (wheel.itemList[4].Transform.LocalPosition.X, wheel.itemList[4].contentId));
+
+        wheel.DragEnd(wheel.centerTf);
+        Assert.Equal(-40, wheel.deltaPos.Y, 0.01);
+        Game.RunUntil(() => !wheel.tweenCenter);
+        Assert.Equal(9, wheel.centerContentId);
+        Assert.Equal(0, wheel.centerTf.Transform.LocalPosition.Y, 0.01);
+    }
+
     [Theory]
     [InlineData(false, true, 90)]
     [InlineData(true, true, 90)]
