@@ -40,15 +40,20 @@ public sealed class ContentPacker
     /// <exception cref="ContentException">The content has faults, one to a line. The pack stays as it was.</exception>
     public PackResult Pack(string contentFolder, string outputFolder)
     {
-        var content = new ContentTree(contentFolder);
+        if (!Directory.Exists(contentFolder))
+            throw new ContentException($"{contentFolder}: there is no such folder");
+
+        var problems = new Problems();
+        var content = new ContentTree(contentFolder, problems);
         var output = new PackWriter(outputFolder);
         var toolVersion = ToolVersion();
         var fingerprint = content.Fingerprint(toolVersion + Version, content.Paths);
-        if (output.IsUpToDate(fingerprint))
+
+        // A file that could not be read is missing from the fingerprint, which may then be that of the last pack.
+        if (problems.IsEmpty && output.IsUpToDate(fingerprint))
             return default;
 
         var settings = PackSettings.Read(content);
-        var problems = new Problems();
         var cache = new ImportCache(output.CacheFolder, content, toolVersion);
         var files = Import(content, cache, problems);
         var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
