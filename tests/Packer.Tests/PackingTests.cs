@@ -22,7 +22,7 @@ public class PackingTests : PackFixture
             ("Assets/Content/Scripts/LuaConfig/Conf/Hero.csv", "id"),
             ("Resources/Config/StringTable.json", "{}"),
             ("Streaming/AssetBundles/Opening.mp4", "movie"),
-            ("Streaming/ClientVersion.json", "client"));
+            ("Streaming/ClientVersion.json", """{"areaName":"client"}"""));
 
         Assert.Equal(["x.mat", "x.png"], Open("Assets/Art/X").AssetNames);
         Assert.Equal(["a.txt"], Open("Assets/Notes/").AssetNames);
@@ -31,7 +31,7 @@ public class PackingTests : PackFixture
         Assert.Equal(["confhero.lua.txt"], Open("Assets/Content/Scripts/LuaConfig/Conf").AssetNames);
         Assert.Equal(["schema.pb.bytes"], Open("Assets/Content/Scripts/LuaProto").AssetNames);
         Assert.NotNull(Resources.Load<TextAsset>("Config/StringTable"));
-        Assert.Equal("client", File.ReadAllText(Path.Combine(Output, "ClientVersion.json")));
+        Assert.Equal("""{"areaName":"client"}""", File.ReadAllText(Path.Combine(Output, "ClientVersion.json")));
 
         var manifest = PackManifest.Read(Output);
         Assert.Equal(("1.2.3.0", 8), (manifest.resVersion, manifest.datas!.Count));

@@ -10,7 +10,8 @@ public class TableImporterTests : PackFixture
     [Fact]
     public void Named_columns_land_at_the_offsets_that_the_view_reads()
     {
-        const string csv = "id,floatParameter,clipname,loud:flag\r\n# a remark\n-1, 2.0 ,\"a, \"\"b\"\"\n中\\\",true\n\n7,0.5,,\n";
+        const string csv =
+            "id,floatParameter,clipname,loud:flag\r\n# a remark\n-1, 2.0 ,\"a, \"\"b\"\"\n中\\\",true\n\n7,0.5,,\n";
         Assert.Equal(
             "9: 7|||0||0||0.5|0|-1||a, \"b\"\n中\\|0||0||2|1",
             Eval("AnimationClipEvent", csv, "return t.col_count .. ': ' .. table.concat(t, '|')"));

@@ -58,6 +58,7 @@ public sealed class ContentPacker
         var files = Import(content, cache, problems);
         var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
         ScriptChecker.Check(files, problems);
+        StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
         problems.ThrowIfAny();
 

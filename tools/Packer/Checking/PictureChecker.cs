@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using System.Text;
 using StbImageSharp;
+using static System.Buffers.Binary.BinaryPrimitives;
 
 namespace Packer;
 
@@ -63,8 +63,9 @@ static class PictureChecker
         const int ChunkNameAt = 12, SizeAt = 16;
         if (bytes.AsSpan().StartsWith(PngSignature))
         {
-            return bytes.Length >= SizeAt + 8 && bytes.AsSpan(ChunkNameAt, 4).SequenceEqual("IHDR"u8)
-                ? (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(SizeAt)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(SizeAt + 4)))
+            var header = bytes.AsSpan(0, Math.Min(bytes.Length, SizeAt + 8));
+            return header.Length == SizeAt + 8 && header.Slice(ChunkNameAt, 4).SequenceEqual("IHDR"u8)
+                ? (ReadInt32BigEndian(header[SizeAt..]), ReadInt32BigEndian(header[(SizeAt + 4)..]))
                 : null;
         }
 

@@ -9,6 +9,8 @@ sealed class ContentTree
     // Hidden files, such as an editor's backups, are passed over; a folder that cannot be read is told of.
     static readonly EnumerationOptions Visible = new() { IgnoreInaccessible = false };
 
+    const string NotUtf8 = "this name is not UTF-8 (\uFFFD stands for what is not), so the packer cannot open it; rename it";
+
     readonly SortedDictionary<string, byte[]> files = new(StringComparer.Ordinal);
     readonly string folder;
 
@@ -57,7 +59,7 @@ sealed class ContentTree
         {
             var path = PathOf(entry);
             if (IsMisnamed(entry))
-                problems.Add($"{path}: this name is not UTF-8 (\uFFFD stands for what is not), so the packer cannot open it; rename it");
+                problems.Add($"{path}: {NotUtf8}");
             else if (Directory.Exists(entry))
                 Read(entry, problems);
             else
