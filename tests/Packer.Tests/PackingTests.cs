@@ -54,12 +54,13 @@ public class PackingTests : PackFixture
     [Fact]
     public void Packing_is_deterministic_and_redoes_only_what_changed()
     {
-        Assert.Equal(2, Pack(("Assets/A.svg", Square), ("Assets/B.svg", Square), ("Assets/C.txt", "c")).ImportedSources);
-        Assert.Equal(default, Pack());
-        Assert.Equal(new PackResult(1, 2), Pack(("Assets/B.svg", Square.Replace("red", "blue"))));
+        Assert.Equal(new PackResult(3, 3, 2, 6), Pack(("Assets/A.svg", Square), ("Assets/B.svg", Square), ("Assets/C.txt", "c")));
+        Assert.Equal(new PackResult(3, 0, 0, 0), Pack());
+        Assert.Equal(new PackResult(3, 1, 1, 2), Pack(("Assets/B.svg", Square.Replace("red", "blue"))));
+        Assert.Equal(new PackResult(4, 1, 0, 3), Pack(("Assets/D.txt", "d")));
 
         File.Delete(PackManifest.BundlePath(Output, AssetsMgr.BundleName("Assets/A")));
-        Assert.Equal(new PackResult(0, 1), Pack());
+        Assert.Equal(new PackResult(4, 0, 0, 1), Pack());
 
         File.Delete(Path.Combine(Content, "Assets/C.txt"));
         Pack();

@@ -51,7 +51,7 @@ public sealed class ContentPacker
 
         // A file that could not be read is missing from the fingerprint, which may then be that of the last pack.
         if (problems.IsEmpty && output.IsUpToDate(fingerprint))
-            return default;
+            return new PackResult(content.Count, 0, 0, 0);
 
         var settings = PackSettings.Read(content);
         var cache = new ImportCache(output.CacheFolder, content, toolVersion);
@@ -62,9 +62,11 @@ public sealed class ContentPacker
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
         problems.ThrowIfAny();
 
-        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint);
+        var sources = content.Digests();
+        var changed = output.CountChangedSources(sources);
+        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint, sources);
         cache.RemoveUnused();
-        return new PackResult(cache.ImportedCount, written);
+        return new PackResult(content.Count, changed, cache.ImportedCount, written);
     }
 
     static IEnumerable<PackedFile> Below(string folder, List<PackedFile> files) =>

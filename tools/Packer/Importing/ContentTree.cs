@@ -23,7 +23,12 @@ sealed class ContentTree
 
     public IEnumerable<string> Paths => files.Keys;
 
+    public int Count => files.Count;
+
     public byte[]? Find(string path) => files.GetValueOrDefault(path);
+
+    /// <summary>A digest of each file, by its path.</summary>
+    public Dictionary<string, string> Digests() => files.Keys.ToDictionary(path => path, path => Fingerprint("", [path]));
 
     /// <summary>A digest that changes when the salt does, or the name, presence or content of any of the files.</summary>
     public string Fingerprint(string salt, IEnumerable<string> paths)
