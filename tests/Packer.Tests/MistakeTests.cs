@@ -17,7 +17,7 @@ public partial class MistakeTests : PackFixture
         "the picture is 16385x16385 pixels, larger than the 8192x8192 that the game can draw on every machine")]
     [InlineData("Assets/Huge.png", "PNG 20000x20000",
         "the picture is 20000x20000 pixels, larger than the 8192x8192 that the game can draw on every machine")]
-    [InlineData("Assets/Cut.png", "PNG cut", "this PNG picture cannot be read: its data are damaged (the decoder stops at ...")]
+    [InlineData("Assets/Cut.png", "PNG cut", "this PNG picture cannot be read: its data are damaged or cut short")]
     [InlineData("Assets/Header.png", "\x89PNG\r\n\x1A\n", "this PNG picture cannot be read: its header is damaged or cut short")]
     [InlineData("Assets/Drawing.png", "<svg/>", "this is neither a PNG nor a JPEG picture: it begins with \"<svg\"")]
     [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
@@ -41,10 +41,7 @@ public partial class MistakeTests : PackFixture
 
         var message = Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message;
 
-        if (complaint.EndsWith("...", StringComparison.Ordinal))
-            Assert.StartsWith($"{path}: {complaint[..^3]}", message);
-        else
-            Assert.Equal($"{path}: {complaint}", message);
+        Assert.Equal($"{path}: {complaint}", message);
     }
 
     [Fact]

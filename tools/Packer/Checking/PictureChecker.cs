@@ -13,6 +13,15 @@ static class PictureChecker
     // As many of an unknown file's first bytes as name most kinds of file, where they are letters.
     const int ShownBytes = 4;
 
+    static readonly Dictionary<string, string> DecoderReasons = new(StringComparer.Ordinal)
+    {
+        ["too large"] = "it is too large to decode",
+        ["1/2/4/8/16-bit only"] = "its depth of colour is none that can be read",
+        ["only 8-bit"] = "only JPEG pictures of 8 bits a channel can be read",
+        ["bad ctype"] = "its kind of colour is none that can be read",
+        ["bad interlace method"] = "its interlacing is none that can be read",
+    };
+
     static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     static readonly byte[] JpegStart = [0xFF, 0xD8, 0xFF];
 
@@ -21,7 +30,7 @@ static class PictureChecker
     /// <summary>What makes the picture one that the game cannot draw, as far as its header shows; null when nothing.</summary>
     public static string? Fault(PackedFile file)
     {
-        if (ReadHeader(file.Bytes) is not { } header)
+        if (ReadHeader(file.Bytes) is not { Width: > 0, Height: > 0 } header)
             return Unreadable(file, "its header is damaged or cut short");
         if (header.Width <= Texture.LargestSide && header.Height <= Texture.LargestSide)
             return null;
@@ -40,8 +49,8 @@ static class PictureChecker
         }
         catch (Exception error) when (error is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
-            // The engine's decoder tells only that it failed; the reason is the one that its library gives.
-            return Unreadable(file, $"its data are damaged (the decoder stops at \"{error.Message}\")");
+            // The engine's decoder tells only that it failed; its library gives a reason in a word or two.
+            return Unreadable(file, DecoderReasons.GetValueOrDefault(error.Message.Trim(), "its data are damaged or cut short"));
         }
     }
 
