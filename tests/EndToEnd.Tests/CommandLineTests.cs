@@ -37,6 +37,42 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public async Task Without_a_sound_device_or_a_desktop_session_the_game_says_so_once_and_the_libraries_say_nothing()
+    {
+        using var display = new VirtualDisplay(1280, 720);
+        using var data = new TempFolder();
+        using var server = new LocalServer.Server().Start();
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
+        var start = new ProcessStartInfo(
+            "dotnet", [launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", server.HttpUrl])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var variable in (string[])["SDL_AUDIO_DRIVER", "SDL_VIDEO_DRIVER", "XDG_RUNTIME_DIR", "WAYLAND_DISPLAY"])
+            start.Environment.Remove(variable);
+        start.Environment["DISPLAY"] = display.Name;
+
+        using var game = Process.Start(start)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var ending = patience.Token.Register(game.Kill);
+        var errors = game.StandardError.ReadToEndAsync();
+        List<string> lines = [];
+        while (game.StandardOutput.ReadLine() is { } line && !line.Contains("Servers listed", StringComparison.Ordinal))
+            lines.Add(line);
+        game.Kill();
+        game.WaitForExit();
+
+        Assert.Equal("", await errors);
+        var silent = lines.Where(line => line.Contains("sound device", StringComparison.Ordinal)).ToList();
+        Assert.True(silent.Count <= 1, string.Join("\n", silent));
+
+        // A machine with no sound at all, such as a container, has neither cards nor the folders of a desktop session.
+        if (!File.Exists("/proc/asound/cards") && !Directory.Exists("/run/user"))
+            Assert.Equal("[Warning] There is no sound device, so the game is silent.", Assert.Single(silent));
+    }
+
+    [Fact]
     public void A_run_log_holds_the_whole_log_and_the_last_five_are_kept()
     {
         using var data = new TempFolder();
