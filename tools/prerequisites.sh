@@ -23,7 +23,7 @@ require_packages() {
     done
     [ ${#missing[@]} -eq 0 ] && return
 
-    echo "Installing ${missing[*]}"
+    echo "Installing the system packages that are missing: ${missing[*]}"
     local as_root=()
     [ "$(id -u)" -eq 0 ] || as_root=(sudo)
     "${as_root[@]}" apt-get update -qq

@@ -5,11 +5,11 @@ sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: ./run [options]
-          --data DIR      keep settings, patches and logs in DIR
+          --data DIR      keep settings, patches, reports and the logs of the last runs in DIR
           --api URL       use this platform service, and start no local server
           --content DIR   use this packed content in place of the sample pack
           --gm            have the local server turn the GM tools on
-          --verbose       print the whole log, not just the errors
+          --verbose       print the whole log, not just the errors and warnings
           --help          print this text
         """;
 

@@ -6,6 +6,7 @@ namespace Launcher;
 /// <summary>Puts the desktop host under the client.</summary>
 static class Program
 {
+    const int CannotStart = 1;
     const int UsageError = 2;
 
     static int Main(string[] args)
@@ -27,22 +28,48 @@ static class Program
             return 0;
         }
 
+        var dataFolder = options.Host.PersistentFolder();
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Take(dataFolder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(error is UnauthorizedAccessException
+                ? $"The data folder {dataFolder} cannot be written: {error.Message}"
+                : error.Message);
+            return CannotStart;
+        }
+
+        using (folderLock)
+        using (var runLog = RunLog.Open(dataFolder))
+            return Run(options, dataFolder, runLog);
+    }
+
+    static int Run(LaunchOptions options, string dataFolder, RunLog? runLog)
+    {
         NativeHeap.Configure();
-        StartupProfile.Begin(options.Host.PersistentFolder());
+        StartupProfile.Begin(dataFolder);
         StartupCollections.Hold();
         GameMgr.StartupEnded += StartupCollections.Release;
         GameMgr.StartupEnded += StartupProfile.End;
-        Log.Written += entry => Print(entry, options.IsVerbose);
+        Log.Written += entry =>
+        {
+            runLog?.Write(entry);
+            Print(entry, options.IsVerbose);
+        };
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();
         return DesktopHost.Run(options.Host, GameMgr.Launch);
     }
 
+    // Errors go to the standard error; warnings, which tell of something missing that the game does without, are shown too.
     static void Print(LogEntry entry, bool verbose)
     {
         if (entry.IsError || entry.IsComplaint)
             Console.Error.WriteLine(entry);
-        else if (verbose)
+        else if (verbose || entry.Level == LogLevel.Warning)
             Console.WriteLine(entry);
     }
 }

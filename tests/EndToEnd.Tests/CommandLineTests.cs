@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Launcher;
 
 namespace EndToEnd.Tests;
 
@@ -11,14 +12,89 @@ public sealed class CommandLineTests
     [InlineData("--data", "without its value")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
-        var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
-        using var game = Process.Start(
-            new ProcessStartInfo("dotnet", [launcher, .. arguments.Split(' ')]) { RedirectStandardError = true })!;
-
-        var lines = game.StandardError.ReadToEnd().Trim().Split('\n');
-        game.WaitForExit();
+        var (lines, exitCode) = Launch(arguments.Split(' '));
 
         Assert.Contains(complaint, Assert.Single(lines));
-        Assert.NotEqual(0, game.ExitCode);
+        Assert.NotEqual(0, exitCode);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_refuses_to_start_and_names_the_first()
+    {
+        using var data = new TempFolder();
+        using (DataFolderLock.Take(data.Path))
+        {
+            var (lines, exitCode) = Launch("--content", Repository.Pack, "--data", data.Path);
+
+            Assert.StartsWith(
+                $"Another game is running on the data folder {data.Path} (process {Environment.ProcessId}, started ",
+                Assert.Single(lines));
+            Assert.NotEqual(0, exitCode);
+        }
+
+        // The lock goes with its holder.
+        DataFolderLock.Take(data.Path).Dispose();
+    }
+
+    [Fact]
+    public async Task Without_a_sound_device_or_a_desktop_session_the_game_says_so_once_and_the_libraries_say_nothing()
+    {
+        using var display = new VirtualDisplay(1280, 720);
+        using var data = new TempFolder();
+        using var server = new LocalServer.Server().Start();
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
+        var start = new ProcessStartInfo(
+            "dotnet", [launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path, "--api", server.HttpUrl])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var variable in (string[])["SDL_AUDIO_DRIVER", "SDL_VIDEO_DRIVER", "XDG_RUNTIME_DIR", "WAYLAND_DISPLAY"])
+            start.Environment.Remove(variable);
+        start.Environment["DISPLAY"] = display.Name;
+
+        using var game = Process.Start(start)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var ending = patience.Token.Register(game.Kill);
+        var errors = game.StandardError.ReadToEndAsync();
+        List<string> lines = [];
+        while (game.StandardOutput.ReadLine() is { } line && !line.Contains("Servers listed", StringComparison.Ordinal))
+            lines.Add(line);
+        game.Kill();
+        game.WaitForExit();
+
+        Assert.Equal("", await errors);
+        var silent = lines.Where(line => line.Contains("sound device", StringComparison.Ordinal)).ToList();
+        Assert.True(silent.Count <= 1, string.Join("\n", silent));
+
+        // A machine with no sound at all, such as a container, has neither cards nor the folders of a desktop session.
+        if (!File.Exists("/proc/asound/cards") && !Directory.Exists("/run/user"))
+            Assert.Equal("[Warning] There is no sound device, so the game is silent.", Assert.Single(silent));
+    }
+
+    [Fact]
+    public void A_run_log_holds_the_whole_log_and_the_last_five_are_kept()
+    {
+        using var data = new TempFolder();
+        foreach (var day in Enumerable.Range(1, RunLog.KeptRuns + 1))
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00.log", "");
+
+        using (var log = RunLog.Open(data.Path)!)
+            log.Write(new LogEntry(LogLevel.Info, "City loaded"));
+
+        var kept = Directory.GetFiles(data[RunLog.FolderName]).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(RunLog.KeptRuns, kept.Count);
+        Assert.Equal("2020-01-03_10-00-00.log", Path.GetFileName(kept[0]));
+        Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
+    }
+
+    static (string[] Lines, int ExitCode) Launch(params string[] arguments)
+    {
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
+        using var game = Process.Start(
+            new ProcessStartInfo("dotnet", [launcher, .. arguments]) { RedirectStandardError = true })!;
+        var lines = game.StandardError.ReadToEnd().Trim().Split('\n');
+        game.WaitForExit();
+        return (lines, game.ExitCode);
     }
 }

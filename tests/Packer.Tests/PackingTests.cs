@@ -22,7 +22,7 @@ public class PackingTests : PackFixture
             ("Assets/Content/Scripts/LuaConfig/Conf/Hero.csv", "id"),
             ("Resources/Config/StringTable.json", "{}"),
             ("Streaming/AssetBundles/Opening.mp4", "movie"),
-            ("Streaming/ClientVersion.json", "client"));
+            ("Streaming/ClientVersion.json", """{"areaName":"client"}"""));
 
         Assert.Equal(["x.mat", "x.png"], Open("Assets/Art/X").AssetNames);
         Assert.Equal(["a.txt"], Open("Assets/Notes/").AssetNames);
@@ -31,7 +31,7 @@ public class PackingTests : PackFixture
         Assert.Equal(["confhero.lua.txt"], Open("Assets/Content/Scripts/LuaConfig/Conf").AssetNames);
         Assert.Equal(["schema.pb.bytes"], Open("Assets/Content/Scripts/LuaProto").AssetNames);
         Assert.NotNull(Resources.Load<TextAsset>("Config/StringTable"));
-        Assert.Equal("client", File.ReadAllText(Path.Combine(Output, "ClientVersion.json")));
+        Assert.Equal("""{"areaName":"client"}""", File.ReadAllText(Path.Combine(Output, "ClientVersion.json")));
 
         var manifest = PackManifest.Read(Output);
         Assert.Equal(("1.2.3.0", 8), (manifest.resVersion, manifest.datas!.Count));
@@ -54,12 +54,13 @@ public class PackingTests : PackFixture
     [Fact]
     public void Packing_is_deterministic_and_redoes_only_what_changed()
     {
-        Assert.Equal(2, Pack(("Assets/A.svg", Square), ("Assets/B.svg", Square), ("Assets/C.txt", "c")).ImportedSources);
-        Assert.Equal(default, Pack());
-        Assert.Equal(new PackResult(1, 2), Pack(("Assets/B.svg", Square.Replace("red", "blue"))));
+        Assert.Equal(new PackResult(3, 3, 2, 6), Pack(("Assets/A.svg", Square), ("Assets/B.svg", Square), ("Assets/C.txt", "c")));
+        Assert.Equal(new PackResult(3, 0, 0, 0), Pack());
+        Assert.Equal(new PackResult(3, 1, 1, 2), Pack(("Assets/B.svg", Square.Replace("red", "blue"))));
+        Assert.Equal(new PackResult(4, 1, 0, 3), Pack(("Assets/D.txt", "d")));
 
         File.Delete(PackManifest.BundlePath(Output, AssetsMgr.BundleName("Assets/A")));
-        Assert.Equal(new PackResult(0, 1), Pack());
+        Assert.Equal(new PackResult(4, 0, 0, 1), Pack());
 
         File.Delete(Path.Combine(Content, "Assets/C.txt"));
         Pack();

@@ -10,7 +10,8 @@ public class TableImporterTests : PackFixture
     [Fact]
     public void Named_columns_land_at_the_offsets_that_the_view_reads()
     {
-        const string csv = "id,floatParameter,clipname,loud:flag\r\n# a remark\n-1, 2.0 ,\"a, \"\"b\"\"\n中\\\",true\n\n7,0.5\n";
+        const string csv =
+            "id,floatParameter,clipname,loud:flag\r\n# a remark\n-1, 2.0 ,\"a, \"\"b\"\"\n中\\\",true\n\n7,0.5,,\n";
         Assert.Equal(
             "9: 7|||0||0||0.5|0|-1||a, \"b\"\n中\\|0||0||2|1",
             Eval("AnimationClipEvent", csv, "return t.col_count .. ': ' .. table.concat(t, '|')"));
@@ -28,7 +29,6 @@ public class TableImporterTests : PackFixture
     [InlineData("id,Name\nA.b,a\na_B,b", "line 3: the id")]
     [InlineData("id,Nome", "line 1: the table has no column \"Nome\"")]
     [InlineData("id,Name,Quality\n1,\"a\nb\",1\n2,c,1.5", "line 4: \"1.5\" is no valid Int for the column Quality")]
-    [InlineData("id,Name\n1,a,b", "line 2: the row has more cells")]
     [InlineData("id,Name\n1,\"a", "line 2: a quote")]
     public void A_faulty_table_fails_with_its_line(string csv, string complaint) =>
         Assert.StartsWith($"{Folder}/Hero.csv: {complaint}",

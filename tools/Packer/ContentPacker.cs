@@ -40,25 +40,33 @@ public sealed class ContentPacker
     /// <exception cref="ContentException">The content has faults, one to a line. The pack stays as it was.</exception>
     public PackResult Pack(string contentFolder, string outputFolder)
     {
-        var content = new ContentTree(contentFolder);
+        if (!Directory.Exists(contentFolder))
+            throw new ContentException($"{contentFolder}: there is no such folder");
+
+        var problems = new Problems();
+        var content = new ContentTree(contentFolder, problems);
         var output = new PackWriter(outputFolder);
         var toolVersion = ToolVersion();
         var fingerprint = content.Fingerprint(toolVersion + Version, content.Paths);
-        if (output.IsUpToDate(fingerprint))
-            return default;
+
+        // A file that could not be read is missing from the fingerprint, which may then be that of the last pack.
+        if (problems.IsEmpty && output.IsUpToDate(fingerprint))
+            return new PackResult(content.Count, 0, 0, 0);
 
         var settings = PackSettings.Read(content);
-        var problems = new Problems();
         var cache = new ImportCache(output.CacheFolder, content, toolVersion);
         var files = Import(content, cache, problems);
         var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
         ScriptChecker.Check(files, problems);
+        StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
         problems.ThrowIfAny();
 
-        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint);
+        var sources = content.Digests();
+        var changed = output.CountChangedSources(sources);
+        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint, sources);
         cache.RemoveUnused();
-        return new PackResult(cache.ImportedCount, written);
+        return new PackResult(content.Count, changed, cache.ImportedCount, written);
     }
 
     static IEnumerable<PackedFile> Below(string folder, List<PackedFile> files) =>

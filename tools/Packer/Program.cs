@@ -46,7 +46,13 @@ static class Program
     static string Pack(ContentPacker packer, string content, string output)
     {
         var watch = Stopwatch.StartNew();
-        var (imported, written) = packer.Pack(content, output);
-        return $"Packed {content} in {watch.Elapsed.TotalSeconds:0.0} s: {imported} sources imported, {written} files written.";
+        var (sources, changed, imported, written) = packer.Pack(content, output);
+        if (changed == 0 && written == 0)
+            return $"{content} is packed already: none of its {Count(sources, "source")} changed since the last pack.";
+
+        return $"Packed {content} in {watch.Elapsed.TotalSeconds:0.0} s: {changed} of {Count(sources, "source")} new or changed "
+            + $"since the last pack ({imported} of them imported), {Count(written, "file")} written.";
     }
+
+    static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
 }

@@ -5,21 +5,31 @@ using static SDL.SDL3;
 
 namespace Engine.Desktop;
 
-/// <summary>Plays the mixer on the system's default output. When there is none, the game runs silently.</summary>
+/// <summary>Plays the mixer on the system's default output. Where there is none, the game runs silently and says so.</summary>
 sealed unsafe class SdlAudio : ISdlDevice, IAudioDevice
 {
     const int BlockSamples = 512 * Mixer.Channels;
 
+    const string Silent = "There is no sound device, so the game is silent";
+
     readonly SDL_AudioStream* output;
+    readonly bool subsystemStarted;
 
     public SdlAudio()
     {
+        if (!SoundOutputs.MayExist(SDL_GetHint(SDL_HINT_AUDIO_DRIVER)))
+        {
+            Log.Warning(Silent + ".");
+            return;
+        }
+
         var format = FloatFormat(Mixer.Channels, Mixer.SampleRate);
-        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        subsystemStarted = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        if (subsystemStarted)
             output = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Supply, 0);
         if (output == null)
         {
-            Log.Info($"There is no sound device, so the game is silent ({SDL_GetError()}).");
+            Log.Warning($"{Silent} ({SDL_GetError()}).");
             return;
         }
 
@@ -29,6 +39,9 @@ sealed unsafe class SdlAudio : ISdlDevice, IAudioDevice
 
     public IMicrophone? OpenMicrophone(int sampleRate)
     {
+        if (!subsystemStarted)
+            return null;
+
         var format = FloatFormat(1, sampleRate);
         var input = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_RECORDING, &format, null, 0);
         if (input == null)

@@ -19,6 +19,8 @@ sealed unsafe class GameWindow : IDisposable
 
     public GameWindow(string title)
     {
+        PassOverUnreachableWayland();
+
         // Left to itself, SDL settles for a driver that shows nothing.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
             throw Unavailable("there is no display to open a window on");
@@ -78,6 +80,18 @@ sealed unsafe class GameWindow : IDisposable
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(Handle);
         SDL_Quit();
+    }
+
+    // Wayland's library finds its display in the runtime folder, and where that is not set it complains on the terminal as
+    // SDL tries it. An X display is there to be used instead; a driver named in SDL's own variable still comes first.
+    static void PassOverUnreachableWayland()
+    {
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) && !Path.IsPathRooted(wayland)
+            && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        }
     }
 
     static void AskForOpenGl()

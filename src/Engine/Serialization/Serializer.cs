@@ -27,7 +27,7 @@ public static class Serializer
         }
         catch (JsonException error)
         {
-            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+            throw JsonSyntax.Error(source, error, Encoding.UTF8.GetBytes(json));
         }
     }
 
@@ -43,7 +43,7 @@ public static class Serializer
         }
         catch (JsonException error)
         {
-            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+            throw JsonSyntax.Error(source, error, utf8[BomLength(utf8)..]);
         }
     }
 
@@ -56,7 +56,7 @@ public static class Serializer
         }
         catch (JsonException error)
         {
-            throw new ContentException($"{source}: line {error.LineNumber + 1}: {error.Message}");
+            throw JsonSyntax.Error(source, error, utf8.Span[BomLength(utf8.Span)..]);
         }
     }
 

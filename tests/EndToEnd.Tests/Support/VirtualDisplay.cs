@@ -20,6 +20,9 @@ sealed class VirtualDisplay : IDisposable
         name = ":" + server.StandardOutput.ReadLine();
     }
 
+    /// <summary>The display's name, as DISPLAY gives it.</summary>
+    public string Name => name;
+
     public Process Start(string program, params string[] arguments) => Process.Start(new ProcessStartInfo(program, arguments)
     {
         Environment =

@@ -112,7 +112,7 @@ public sealed class SerializerTests : IDisposable, IAssetResolver
         Assert.Equal("Top", top.Name);
         Assert.Equal(new Vector3(1, 2, 3), top.Transform.Find("Child")!.LocalPosition);
         var error = Assert.Throws<ContentException>(() => Serializer.ReadTemplate("{\n]"u8, this, "bad.template"));
-        Assert.StartsWith("bad.template: line 2:", error.Message);
+        Assert.StartsWith("bad.template: line 2, column 1: ", error.Message);
     }
 
     [Theory]

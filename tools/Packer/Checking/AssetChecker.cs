@@ -64,14 +64,32 @@ sealed class AssetChecker : IAssetResolver
         }
     }
 
+    EngineObject Read(PackedFile file, PackedFile? settings)
+    {
+        try
+        {
+            return AssetKinds.Of(file.Path).Read(new AssetFile(file, settings, this));
+        }
+        catch (ContentException) when (PictureChecker.IsPicture(file) && PictureChecker.DecodingFault(file) is { } fault)
+        {
+            throw new ContentException($"{file.Path}: {fault}");
+        }
+    }
+
     EngineObject? Make(PackedFile file)
     {
         if (made.TryGetValue(file, out var asset))
             return asset;
 
+        if (PictureChecker.IsPicture(file) && PictureChecker.Fault(file) is { } fault)
+        {
+            problems.Add($"{file.Path}: {fault}");
+            return made[file] = null;
+        }
+
         var settings = files.GetValueOrDefault(file.Path + PackedFile.SettingsSuffix);
         beingMade.Push(file);
-        asset = problems.Try(() => AssetKinds.Of(file.Path).Read(new AssetFile(file, settings, this)));
+        asset = problems.Try(() => Read(file, settings));
         beingMade.Pop();
         Rehearse(file, asset);
         return made[file] = asset;

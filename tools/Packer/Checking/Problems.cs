@@ -7,6 +7,8 @@ sealed class Problems
 {
     readonly ConcurrentBag<string> found = [];
 
+    public bool IsEmpty => found.IsEmpty;
+
     public void Add(string problem) => found.Add(problem);
 
     /// <summary>Runs a step; when it finds the content faulty, notes that and gives no result.</summary>

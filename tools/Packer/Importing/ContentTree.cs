@@ -6,18 +6,29 @@ namespace Packer;
 /// <summary>All files of a content folder, read once, by their paths from it.</summary>
 sealed class ContentTree
 {
-    readonly SortedDictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    // Hidden files, such as an editor's backups, are passed over; a folder that cannot be read is told of.
+    static readonly EnumerationOptions Visible = new() { IgnoreInaccessible = false };
 
-    public ContentTree(string folder)
+    const string NotUtf8 = "this name is not UTF-8 (\uFFFD stands for what is not), so the packer cannot open it; rename it";
+
+    readonly SortedDictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    readonly string folder;
+
+    /// <param name="problems">Gets the files and folders that cannot be read, by their paths from the folder.</param>
+    public ContentTree(string folder, Problems problems)
     {
-        // The default options pass over hidden files, such as an editor's backups.
-        foreach (var file in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true }))
-            files[Path.GetRelativePath(folder, file).Replace('\\', '/')] = File.ReadAllBytes(file);
+        this.folder = folder;
+        Read(folder, problems);
     }
 
     public IEnumerable<string> Paths => files.Keys;
 
+    public int Count => files.Count;
+
     public byte[]? Find(string path) => files.GetValueOrDefault(path);
+
+    /// <summary>A digest of each file, by its path.</summary>
+    public Dictionary<string, string> Digests() => files.Keys.ToDictionary(path => path, path => Fingerprint("", [path]));
 
     /// <summary>A digest that changes when the salt does, or the name, presence or content of any of the files.</summary>
     public string Fingerprint(string salt, IEnumerable<string> paths)
@@ -32,5 +43,51 @@ sealed class ContentTree
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    string PathOf(string entry) => Path.GetRelativePath(folder, entry).Replace('\\', '/');
+
+    void Read(string subfolder, Problems problems)
+    {
+        string[] entries;
+        try
+        {
+            entries = Directory.GetFileSystemEntries(subfolder, "*", Visible);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problems.Add($"{PathOf(subfolder)}: the packer is not allowed to read this folder");
+            return;
+        }
+
+        foreach (var entry in entries)
+        {
+            var path = PathOf(entry);
+            if (IsMisnamed(entry))
+                problems.Add($"{path}: {NotUtf8}");
+            else if (Directory.Exists(entry))
+                Read(entry, problems);
+            else
+                Add(path, entry, problems);
+        }
+    }
+
+    // A name whose bytes are not UTF-8 is listed with replacement characters, and under that name there is nothing.
+    static bool IsMisnamed(string entry) => entry.Contains('\uFFFD') && !Path.Exists(entry);
+
+    void Add(string path, string file, Problems problems)
+    {
+        try
+        {
+            files[path] = File.ReadAllBytes(file);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problems.Add($"{path}: the packer is not allowed to read this file");
+        }
+        catch (IOException error)
+        {
+            problems.Add($"{path}: the file cannot be read ({error.Message.Replace(file, path)})");
+        }
     }
 }

@@ -8,13 +8,26 @@ sealed class PackWriter(string folder)
     // The fingerprint of the sources, then one line "length path" for each file.
     readonly string recordPath = Path.Combine(folder, OwnFolder, "record");
 
+    // One line "digest path" for each source of the last pack.
+    readonly string sourcesPath = Path.Combine(folder, OwnFolder, "sources");
+
     public string CacheFolder => Path.Combine(folder, OwnFolder, "imports");
 
     public bool IsUpToDate(string fingerprint) => ReadRecord() is [var recorded, .. var files]
         && recorded == fingerprint && files.All(line => line == Describe(PathIn(line)));
 
+    /// <summary>How many sources are new, changed or gone since the last pack; all of them when there was none.</summary>
+    public int CountChangedSources(IReadOnlyDictionary<string, string> digests)
+    {
+        var earlier = File.Exists(sourcesPath)
+            ? File.ReadLines(sourcesPath).Select(line => line.Split(' ', 2)).ToDictionary(line => line[1], line => line[0])
+            : [];
+        return digests.Count(source => earlier.GetValueOrDefault(source.Key) != source.Value)
+            + earlier.Keys.Count(path => !digests.ContainsKey(path));
+    }
+
     /// <returns>How many files differed from those in the folder.</returns>
-    public int Write(IReadOnlyList<PackedFile> files, string fingerprint)
+    public int Write(IReadOnlyList<PackedFile> files, string fingerprint, IReadOnlyDictionary<string, string> sources)
     {
         var earlier = ReadRecord().Skip(1).ToList();
 
@@ -27,6 +40,8 @@ sealed class PackWriter(string folder)
                 File.Delete(Path.Combine(folder, stale));
         }
 
+        var digests = sources.Keys.Order(StringComparer.Ordinal).Select(path => $"{sources[path]} {path}");
+        Files.Write(sourcesPath, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', digests)));
         WriteRecord(fingerprint, files.Select(file => file.Path).Order(StringComparer.Ordinal).Select(Describe));
         return written;
     }

@@ -57,8 +57,13 @@ public sealed class TableImporter : IImporter
 
     static string[] Cells(Source source, TableLayout layout, long id, Csv.Row row)
     {
-        if (row.Cells.Count > layout.Filled.Count + 1)
-            throw source.Error("the row has more cells than the heading", row.Line);
+        // A cell left out would be read as 0 or "", and the row would say what its author never wrote.
+        if (row.Cells.Count != layout.Filled.Count + 1)
+        {
+            throw source.Error(
+                $"the row has {Count(row.Cells.Count, "cell")}, but the heading names {Count(layout.Filled.Count + 1, "column")}",
+                row.Line);
+        }
 
         var cells = Enumerable.Repeat("0", layout.Width).ToArray();
         cells[0] = id.ToString();
@@ -73,6 +78,8 @@ public sealed class TableImporter : IImporter
 
         return cells;
     }
+
+    static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
 
     static string? Literal(string text, ColumnKind kind) => (kind, text) switch
     {

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Launcher;
+
+/// <summary>
+/// Keeps a second game off a data folder that one is running on: each writes its whole set of settings, and the last to
+/// write would undo what the other changed. The lock goes with the process, however it ends.
+/// </summary>
+sealed class DataFolderLock : IDisposable
+{
+    const string LockName = "running.lock";
+
+    // The lock cannot be read by another process while it is held, so who holds it is written beside it.
+    const string HolderName = "running.txt";
+
+    // The runtime reports a lock that another open file holds with the system's error number, EWOULDBLOCK.
+    const int HeldElsewhere = 11;
+
+    readonly FileStream held;
+
+    DataFolderLock(FileStream held) => this.held = held;
+
+    /// <exception cref="IOException">Another process holds the folder, or it cannot be written; said in one line.</exception>
+    public static DataFolderLock Take(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        FileStream held;
+        try
+        {
+            held = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException error) when (error.HResult == HeldElsewhere)
+        {
+            throw new IOException(
+                $"Another game is running on the data folder {folder} ({Holder(folder)}). Quit it first, or give this one "
+                + "another folder with --data.", error);
+        }
+
+        using var process = Process.GetCurrentProcess();
+        var since = process.StartTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}");
+        return new DataFolderLock(held);
+    }
+
+    public void Dispose() => held.Dispose();
+
+    static string Holder(string folder)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(folder, HolderName)).Trim();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return "a process that did not say which";
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Benchmarks;
+
+/// <summary>
+/// Every group, in the order that a run takes them, with the unit, limit and meaning of each of its figures. A new figure
+/// joins its group here with one entry; a new group is one entry more.
+/// </summary>
+static class FigureGroups
+{
+    public static readonly FigureGroup[] All =
+    [
+        new("battles", "whole battles in the real window, frame by frame, each in a game of its own", BattleBenchmarks.Run,
+        [
+            new("battle_longest_frame_vs_floor", Unit.Ratio, 4, "a battle's longest frame, against the floor's median frame"),
+            new("battle_p99_frame_vs_floor", Unit.Ratio, 2.5, "a battle's 99th percentile frame, against the floor's median"),
+            new("battle_entry_vs_empty_window", Unit.Ratio, 6,
+                "from the Fight button to the first round, against the start of an empty window"),
+        ]),
+        new("frames", "drawn frames, against the floor (four blended layers that fill the window)",
+            FrameBenchmarks.Run,
+        [
+            new("sprites_frame_vs_floor", Unit.Ratio, 1, "a frame of 2,000 sprites"),
+            new("sprites_10k_frame_vs_floor", Unit.Ratio, 5.5, "a frame of 10,000 sprites, bound by the pixels filled"),
+            new("battle_frame_vs_floor", Unit.Ratio, 2, "a frame of a drawn battle"),
+        ]),
+        new("logic", "the game's own work in a frame, without drawing, and the garbage of the main thread",
+            LogicBenchmarks.Run,
+        [
+            new("battle_logic_vs_floor", Unit.Ratio, 0.2, "a headless battle's frame, against the floor's frame"),
+            new("battle_bytes_per_frame", Unit.Bytes, 0, "what a headless battle's frame allocates"),
+            new("city_bytes_per_frame", Unit.Bytes, 0, "what a drawn frame of the idle city allocates, its heartbeat left out"),
+        ]),
+        new("process", "the real executable's time to its login screen, and its memory", ProcessBenchmarks.Run,
+        [
+            new("start_vs_empty_window", Unit.Ratio, 4, "from starting the game to its login screen, against an empty window"),
+            new("peak_memory_mb", Unit.Megabytes, 300, "the resident memory at its peak, through the login and a battle"),
+        ]),
+        new("scripts", "the two ways across the border to Lua that are taken most, against the bare library",
+            ScriptBenchmarks.Run,
+        [
+            new("lua_call_vs_bare", Unit.Ratio, 6, "a script's call of a C# function, against a call of a C function"),
+            new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
+        ]),
+    ];
+}

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Packer.Tests;
+
+/// <summary>What a content author is told of each mistake: the file, the place and what is wrong, in full.</summary>
+public partial class MistakeTests : PackFixture
+{
+    const string Tables = "Assets/Content/Scripts/LuaConfig/Conf/";
+
+    [Theory]
+    [InlineData(Tables + "StreetNPC.csv", "id, Idles, Speed\n1, cook, 62\n\n2, fan",
+        "line 4: the row has 2 cells, but the heading names 3 columns")]
+    [InlineData(Tables + "StreetNPC.csv", "id, Idles, Speed\n1, cook, 62, 92",
+        "line 2: the row has 4 cells, but the heading names 3 columns")]
+    [InlineData("Assets/Huge.png", "PNG 16385x16385",
+        "the picture is 16385x16385 pixels, larger than the 8192x8192 that the game can draw on every machine")]
+    [InlineData("Assets/Huge.png", "PNG 20000x20000",
+        "the picture is 20000x20000 pixels, larger than the 8192x8192 that the game can draw on every machine")]
+    [InlineData("Assets/Cut.png", "PNG cut", "this PNG picture cannot be read: its data are damaged or cut short")]
+    [InlineData("Assets/Header.png", "\x89PNG\r\n\x1A\n", "this PNG picture cannot be read: its header is damaged or cut short")]
+    [InlineData("Assets/Drawing.png", "<svg/>", "this is neither a PNG nor a JPEG picture: it begins with \"<svg\"")]
+    [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
+        "line 3, column 3: a field's name in double quotes is expected here, not '{'")]
+    [InlineData("Assets/T.template", "{\"name\": \"A\"\n\"layer\": 1}",
+        "line 2, column 1: a ',' or a closing bracket is expected after a value, not '\"'")]
+    [InlineData("Assets/T.template", "{\"name\": \"Ä\" x}",
+        "line 1, column 14: a ',' or a closing bracket is expected after a value, not 'x'")]
+    [InlineData("Streaming/ClientVersion.json", "{\"areaName\": \"x\",\n}", "line 2, column 1: a comma stands before the closing "
+        + "bracket (comments and trailing commas, which assets may have, cannot be in this file)")]
+    [InlineData("Streaming/ClientVersion.json", "// the area\n{}", "line 1, column 1: a value is expected here, not '/' "
+        + "(comments and trailing commas, which assets may have, cannot be in this file)")]
+    [InlineData("Streaming/ClientVersion.json", "{\"languages\": \"English\"}",
+        "line 1, column 24: the field 'languages' cannot hold a value of this kind")]
+    [InlineData("Streaming/Notes/Any.json", "[1, 2", "line 1, column 6: the file ends before all that it opened is closed")]
+    public void A_mistake_is_told_with_its_file_and_place(string path, string content, string complaint)
+    {
+        var file = Path.Combine(Content, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, Bytes(content));
+
+        var message = Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message;
+
+        Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    [Fact]
+    public void A_name_that_is_not_utf8_is_told_by_its_path_in_the_content()
+    {
+        var misnamed = Path.Combine(Content, "Assets/Art");
+        Directory.CreateDirectory(misnamed);
+        byte[] name = [.. Encoding.UTF8.GetBytes(misnamed + "/caf"), 0xE9, .. ".png"u8, 0];
+        Assert.True(Creat(name, Convert.ToInt32("644", 8)) >= 0);
+        try
+        {
+            Assert.Equal(
+                "Assets/Art/caf\uFFFD.png: this name is not UTF-8 (\uFFFD stands for what is not), so the packer cannot open it; "
+                + "rename it",
+                Assert.Throws<ContentException>(() => Pack(("Assets/Good.txt", ""))).Message);
+        }
+        finally
+        {
+            Unlink(name);
+        }
+    }
+
+    /// <summary>The bytes of a file: a PNG of a size, or one cut short, or else the text.</summary>
+    static byte[] Bytes(string content)
+    {
+        var png = new Texture2D(2, 2).EncodeToPng();
+        if (content == "PNG cut")
+            return png[..^20];
+        if (content.Split(' ', 'x') is not ["PNG", var width, var height])
+            return content.StartsWith('\x89') ? Encoding.Latin1.GetBytes(content) : Encoding.UTF8.GetBytes(content);
+
+        // The decoder reads the size from the header, and looks at no checksum.
+        const int SizeAt = 16;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(SizeAt), int.Parse(width));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(SizeAt + 4), int.Parse(height));
+        return png;
+    }
+
+    [LibraryImport("libc", EntryPoint = "creat")]
+    private static partial int Creat(byte[] path, int mode);
+
+    [LibraryImport("libc", EntryPoint = "unlink")]
+    private static partial int Unlink(byte[] path);
+}
