@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>
 /// A progress bar of separate segments, each a copy of the foreground with a marker that lights when it is reached.
