@@ -51,6 +51,7 @@ public partial class UILabel
     public void PrintEmojis(WidgetGeometry geometry)
     {
         geometry.Clear();
+        // Quads carry their widget's alpha: a plain white would leave the emoji showing on a label that has faded out.
         var white = Color.White.WithAlpha(FinalAlpha);
         foreach (var line in Layout.Lines)
         {

@@ -29,6 +29,7 @@ public class CustomProgressBar : UIProgressBar
             Destroy(part);
         m_Steps.Clear();
         m_bgs.Clear();
+        // A script may rebuild a bar that has no background, whose corners every segment is placed by.
         if (Background == null)
             return;
 
