@@ -85,8 +85,10 @@ public partial class UILabel
 
     void UpdateEmojiTexture()
     {
-        hasEmojis = layout.Cells.Exists(static cell => cell.Symbol != null);
-        if (!hasEmojis || !IsActiveAndEnabled)
+        // The label's own pictures are drawn by the same child, but they are no emoji.
+        var hasPictures = layout.Cells.Exists(static cell => cell.Symbol != null);
+        hasEmojis = hasPictures && emojiProvider != null;
+        if (!hasPictures || !IsActiveAndEnabled)
         {
             EmojiTexture?.Enabled = false;
             return;
