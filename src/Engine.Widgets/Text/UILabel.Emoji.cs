@@ -51,6 +51,7 @@ public partial class UILabel
     public void PrintEmojis(WidgetGeometry geometry)
     {
         geometry.Clear();
+        // Quads carry their widget's alpha: a plain white would leave the emoji showing on a label that has faded out.
         var white = Color.White.WithAlpha(FinalAlpha);
         foreach (var line in Layout.Lines)
         {
@@ -84,8 +85,10 @@ public partial class UILabel
 
     void UpdateEmojiTexture()
     {
-        hasEmojis = layout.Cells.Exists(static cell => cell.Symbol != null);
-        if (!hasEmojis || !IsActiveAndEnabled)
+        // The label's own pictures are drawn by the same child, but they are no emoji.
+        var hasPictures = layout.Cells.Exists(static cell => cell.Symbol != null);
+        hasEmojis = hasPictures && emojiProvider != null;
+        if (!hasPictures || !IsActiveAndEnabled)
         {
             EmojiTexture?.Enabled = false;
             return;

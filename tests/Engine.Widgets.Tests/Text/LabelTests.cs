@@ -76,8 +76,8 @@ public class LabelTests : UITest
     [Fact]
     public void Emoji_are_drawn_by_a_child_that_is_kept_when_they_go()
     {
-        WidgetHooks.DefaultEmojis =
-            () => new SymbolSet { Atlas = Atlas, Symbols = [new() { sequence = "/p/", spriteName = "plain" }] };
+        var pictures = new SymbolSet { Atlas = Atlas, Symbols = [new() { sequence = "/p/", spriteName = "plain" }] };
+        WidgetHooks.DefaultEmojis = () => pictures;
         var label = Label("一/p/");
         label.useEmojis = true;
         Game.Step();
@@ -89,6 +89,10 @@ public class LabelTests : UITest
         label.text = "none";
         Game.Step();
         Assert.False(child.Enabled || label.hasEmojis);
+
+        (label.useEmojis, label.Symbols, label.text) = (false, pictures, "/p/");
+        Game.Step();
+        Assert.Equal((true, false), (child.Enabled, label.hasEmojis));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>
 /// Binds script functions, given by dotted name or by reference, to the events of widgets. An element has one slot for each

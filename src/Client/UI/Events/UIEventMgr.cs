@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>
 /// The synchronous bus of UI events. The listeners and the dispatches of a type must agree on its payload type.

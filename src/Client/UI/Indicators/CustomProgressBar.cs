@@ -1,4 +1,4 @@
-namespace ZARN;
+using ZARN;
 
 /// <summary>
 /// A progress bar of separate segments, each a copy of the foreground with a marker that lights when it is reached.
@@ -29,6 +29,7 @@ public class CustomProgressBar : UIProgressBar
             Destroy(part);
         m_Steps.Clear();
         m_bgs.Clear();
+        // A script may rebuild a bar that has no background, whose corners every segment is placed by.
         if (Background == null)
             return;
 

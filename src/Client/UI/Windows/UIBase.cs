@@ -46,6 +46,7 @@ public abstract partial class UIBase : ComponentBase
 
     public void Hide()
     {
+        // A window not yet opened or already disposed has no window type to read for the cascade, nor a page to hide.
         if (uiData == null)
             return;
 

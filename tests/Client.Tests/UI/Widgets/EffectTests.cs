@@ -123,6 +123,37 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal((1, 0.55f), (ends, slider.Value));
     }
 
+    [Fact]
+    public void A_slider_tween_switches_the_slider_off_once_it_is_all_but_empty()
+    {
+        var slider = Add<UISlider>("Volume");
+        slider.Value = 1;
+        TweenSlider.Begin(slider.Node, 1, 0);
+        Wait(0.5f);
+        Assert.True(slider.Enabled);
+        Wait(0.6f);
+        Assert.Equal((0, false), (slider.Value, slider.Enabled));
+
+        TweenSlider.Begin(slider.Node, 0.2f, 0.5f);
+        Assert.True(slider.Enabled);
+        Wait(0.3f);
+        Assert.Equal((0.5f, true), (slider.Value, slider.Enabled));
+    }
+
+    [Fact]
+    public void An_anchor_spans_its_widget_between_two_ends_once_it_starts()
+    {
+        var scale = Root.LocalScale.X;
+        var (left, right) = (Node("Left").Transform, Node("Right").Transform);
+        (left.Position, right.Position) = (new Vector3(-200 * scale, 0, 0), new Vector3(200 * scale, 0, 0));
+        var widget = Add<UIWidget>("Span");
+        var anchor = widget.Node.AddComponent<TweetAnchor>();
+        (anchor.left, anchor.right, anchor.leftRelative, anchor.rightRelative) = (left, right, 10, 30);
+        Game.Step();
+        Assert.Equal(420, widget.Width);
+        Assert.Equal(20 * scale, widget.Transform.Position.X, 4);
+    }
+
     [Theory]
     [InlineData(12.5f, "12.5%")]
     [InlineData(3.14159f, "3.14%")]
