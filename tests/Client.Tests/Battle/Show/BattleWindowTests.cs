@@ -97,6 +97,25 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void A_team_battle_first_sets_up_every_bar_and_then_only_the_fresh_side()
+    {
+        var bar = Battle.Fight.uiBattle_TopBarMgr;
+        (Battle.Fight.fightType, Battle.Fight.HasTeamBlood) = (EBattleType.TeamCrusade, true);
+        Battle.Data.friend_roleInfos.Add(new CmdFightRoleInfo { RoleBase = new() { Name = "next" } });
+        Battle.Scripts.Calls.Clear();
+        bar.InitTopBar(StateType.FightState_ReadyGo, true, true, false);
+        (Battle.Data.camp1fresh, Battle.Data.camp2fresh) = (true, false);
+        bar.InitTopBar(StateType.FightState_RoundSpawn, false, true, false);
+        Game.Step();
+
+        Assert.Equal(1, Battle.Data.friend_roleIndex);
+        Assert.Equal(
+            ["Team_Init", "Team_RefreshState", "NewBattle_Team_Enemy_Init", "Team_Init", "Team_RefreshState"],
+            Battle.Scripts.Calls.Select(call => call.Function[Window.Length..]));
+        Assert.Equal("next", Assert.IsType<LuaTable>(Battle.Scripts.Calls[3].Arguments[0]).ToArray()[0]);
+    }
+
+    [Fact]
     public void Scripts_skip_once_and_a_replay_always_asks_for_automatic_fight()
     {
         Battle.Fight.isBattlePlayBack = true;

@@ -30,6 +30,45 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
+    public void A_fighter_that_entered_dead_or_lurks_unrevealed_keeps_its_hud_hidden()
+    {
+        var entry = Friend.TRoleData.battleHeroInfo!;
+        entry.Hp = 0;
+        Hud.Show(true);
+        Assert.False(Hud.Node.ActiveSelf);
+
+        (entry.Hp, Friend.TRoleData.MonsterTemplateId) = (1, 1002901);
+        Hud.Show(true);
+        Assert.False(Hud.Node.ActiveSelf);
+        var reveal = Buff("reveal", 1, 1);
+        reveal.skillEffectCfg = new() { EffectTags = "100000" };
+        Friend.buffList.Add(reveal);
+        Hud.Show(true);
+        Assert.True(Hud.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    [InlineData(7, 4)]
+    public void The_attack_mark_is_the_occupation_within_the_four_marks(int occupation, int mark)
+    {
+        Battle.Scripts.Table<TableHero>(new { ID = TestBattle.HeroId, AvatarID = TestBattle.HeroId, Occupation = occupation });
+        Hud.ShowAttackType();
+        Assert.Equal($"F_Fight_fightType{mark}", Hud.AttackType.spriteName);
+    }
+
+    [Fact]
+    public void Full_fury_lights_up_at_a_thousand()
+    {
+        var full = Hud.FxFuryFull!;
+        Hud.SetFuryBarImmediate(999, 0);
+        Assert.Equal((0.999f, false), (Hud._FuryBar.Value, full.ActiveSelf));
+        Hud.SetFuryBarImmediate(1000, 0);
+        Assert.True(full.ActiveSelf);
+    }
+
+    [Fact]
     public void A_reused_hud_has_its_red_bar_back_and_no_old_icons_or_banner()
     {
         Wear(Buff("a", 1, 2));

@@ -122,7 +122,7 @@ public sealed class FurySystem : IGameSystem
 
         (fury.FuryValueOld, fury.FuryValue, fury.Index) = (fury.FuryValue, value, index);
         if (unit.IsBossBlood)
-            FightManager.Instance.uiBattle_TopBarMgr.RefreshTopBar(Camp.Enemy, TopBarEnum.Attr, unit.PVPId);
+            FightManager.Instance.uiBattle_TopBarMgr.RefreshTopBar(Camp.Enemy, TopBarEnum.Attr, 0);
         if (unit.PlayerHud != null)
             unit.PlayerHud.SetFuryBarImmediate(value, fury.FuryValueOld);
         return fury;

@@ -1,6 +1,6 @@
 namespace ZARN;
 
-/// <summary>What the battle window is told when a wave or a big round begins.</summary>
+/// <summary>What the battle window is told when a wave, a big round or a hero's round begins.</summary>
 static class WaveNotices
 {
     static FightManager Fight => FightManager.Instance;
@@ -17,6 +17,13 @@ static class WaveNotices
     /// below zero, and counts as zero: a big round at its minimum used to put -2147483648 on the counter.
     /// </summary>
     public static int Shown(int rounds) => Math.Max(rounds, 0);
+
+    /// <summary>Restarts the window's turn timer for the round's owner; only a battle against another player has one.</summary>
+    public static void RoundTimer(Unit owner)
+    {
+        if (Fight.IsPvp)
+            Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.PVPTimeBegin, owner.CampType == Camp.Friend ? "1" : "0");
+    }
 
     public static void WaveCounter() => Post(
         UIBattleEventType.WaveChange,

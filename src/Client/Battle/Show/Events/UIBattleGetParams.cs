@@ -159,6 +159,7 @@ public static class UIBattleGetParams
         var list = bar.GetComponentInChildren<UIBattleTopHeadItem_BuffList>(includeInactive: true);
         if (list == null)
         {
+            // Without the grid the boss's buffs have nowhere to go; taking it anyway would throw and lose the boss bar.
             if (bar.Find("BuffGrid") is not { } grid)
                 return;
 

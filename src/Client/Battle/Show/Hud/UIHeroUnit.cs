@@ -99,6 +99,8 @@ public sealed class UIHeroUnit : Component
     Vector3 HeadOffset()
     {
         var offsets = ConfigDataManager.Instance.HeadTopOffsets;
+
+        // A slot below zero gets no offset: indexing the table with it would throw in every frame.
         var offset = (uint)PlayerPosIndex < offsets.Length ? offsets[PlayerPosIndex] : default;
         return camp == Camp.Enemy ? offset with { X = -offset.X } : offset;
     }

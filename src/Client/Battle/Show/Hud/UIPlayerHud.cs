@@ -94,8 +94,6 @@ public sealed partial class UIPlayerHud : Component
 
         // The end of a skipped battle hides the red bar, and the HUD comes back from the pool like that.
         _RedhpBar.SetVisible(true);
-
-        // Capped at a full bar: a server may raise a maximum without telling.
         SetHpBarImmediate(unit.battleProperty.GetHpPercent());
         ShowAttackType();
         InitFuryUI();

@@ -58,6 +58,7 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
         Trace($"RoundChange:DoRoundChangeProgress, Set New CurrentRoundData, "
             + $"skillid={round.data.Skillid}, heroObjID={heroObjId}");
         Fight.CurrentRoundOwner = unit;
+        WaveNotices.RoundTimer(unit);
         unit.RoundChange();
         Fight.m_HasHandledUseSkill_IsLastSkillOfRound = false;
         battleData.m_IsFirstSkillThisRound = true;
