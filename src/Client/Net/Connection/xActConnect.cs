@@ -20,6 +20,16 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public xNetMonitor netMonitor { get; private set; } = null!;
 
+    /// <summary>The packets that wait for dispatch, and about the memory that they hold.</summary>
+    public (int Packets, long Bytes) Queued
+    {
+        get
+        {
+            lock (actionQueue)
+                return (actionQueue.Count, actionQueue.Bytes);
+        }
+    }
+
     public void InitNetMonitor(xClientComponent Client) => netMonitor = new xNetMonitor(Client);
 
     /// <summary>Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler.</summary>
