@@ -39,6 +39,12 @@ public sealed class DispatchQueue
     /// <summary>About the memory that a queued packet of this payload holds.</summary>
     public static long CostOf(long payloadBytes) => PacketOverhead + payloadBytes;
 
+    /// <summary>
+    /// Whether it has drained to half its bound. A connection dropped for a full queue is resumed only then: it would
+    /// otherwise be dropped again at once, as long as the flood lasts, and use up the attempts to reconnect.
+    /// </summary>
+    public bool HasRoomToResume => Count <= MaxPackets / 2 && Bytes <= MaxBytes / 2;
+
     /// <summary>Whether packets of this count and cost fit. An empty queue takes any one packet.</summary>
     public bool Admits(int packets, long cost) =>
         Count + packets <= MaxPackets && (Bytes + cost <= MaxBytes || (Count == 0 && packets == 1));

@@ -20,6 +20,16 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public xNetMonitor netMonitor { get; private set; } = null!;
 
+    /// <summary>Whether the dispatch queue has drained far enough for a dropped connection to be resumed.</summary>
+    public bool HasRoomToResume
+    {
+        get
+        {
+            lock (actionQueue)
+                return actionQueue.HasRoomToResume;
+        }
+    }
+
     /// <summary>The packets that wait for dispatch, and about the memory that they hold.</summary>
     public (int Packets, long Bytes) Queued
     {

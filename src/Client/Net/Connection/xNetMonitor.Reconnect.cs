@@ -56,6 +56,8 @@ public sealed partial class xNetMonitor
         lastPauseTime = Now;
         while (!Client.IsConnected)
         {
+            while (!Client.xConnect.HasRoomToResume)
+                yield return null;
             if (++tryCount > MaxAttempts)
             {
                 GiveUp();
