@@ -38,7 +38,7 @@ public sealed class HostileGateTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_forged_answer_of_another_kind_to_the_battle_start_costs_the_fight_nothing(int ahead)
+    public void A_forged_answer_of_another_kind_to_the_battle_start_costs_no_later_fight(int ahead)
     {
         using var battle = new HeadlessBattle(seed: 1);
         var gate = battle.Game.Server.Gate;
@@ -59,8 +59,14 @@ public sealed class HostileGateTests
             return false;
         };
 
+        // The script waits for the battle start's answer until its battle is over: taken in its place, a forged one would leave
+        // every later Fight click doing nothing.
         battle.Begin();
-        battle.PlayUntil(() => Fight.hero_round_count > 1, "the second turn");
+        battle.PlayUntil(() => Shows(ResultWindow), "the result");
+        battle.Game.Click(ResultWindow, "Center/Continue");
+        battle.Game.WaitFor("UIMainWnd");
+        battle.Begin();
+
         Assert.True(battle.Game.Host.Logged(ahead < 2 ? "which waits for an answer of its own kind" : "the session is resumed"));
     }
 
