@@ -54,7 +54,8 @@ public sealed class ExactlyOnceTests : IDisposable
     /// after the next frame; "late", written on the next connection; "stall", it and all after it on this connection
     /// written on the next one, so that the request times out; "ahead", a forged push numbered one past it goes before it;
     /// "max", the same numbered 2^64-1; "old", a forged push numbered one before it goes before it; "copy", a forged push
-    /// with its number follows it; "cut", the connection is cut once it has passed.
+    /// with its number follows it; "other", a forged answer of another kind, naming the same request and numbered as the
+    /// answer, goes before it; "cut", the connection is cut once it has passed.
     /// </summary>
     [Theory]
     [InlineData("")]
@@ -72,6 +73,8 @@ public sealed class ExactlyOnceTests : IDisposable
     [InlineData("ahead 3")]
     [InlineData("ahead A, max 6")]
     [InlineData("old 2, copy 4, copy A")]
+    [InlineData("other A")]
+    [InlineData("other A, drop 5")]
     [InlineData("cut 2, twice 5")]
     [InlineData("cut A, late 6")]
     [InlineData("drop 2, twice 3, hold 5, ahead 7, late 8")]
@@ -141,6 +144,15 @@ public sealed class ExactlyOnceTests : IDisposable
             case "copy":
                 frame.Pass();
                 frame.Write(Forged(number));
+                break;
+            case "other":
+                frame.Write(Frames.Write(new RspProto
+                {
+                    RspCmdId = (uint)IDCmd_Game.IdcmdGmtestAck,
+                    RspCmdSeq = frame.Envelope.RspCmdSeq,
+                    RspNotifySeq = number,
+                }));
+                frame.Pass();
                 break;
             case "cut":
                 frame.Pass();
