@@ -47,24 +47,30 @@ public partial class xActConnect
         lock (actionQueue)
         {
             if (pkg.isCachePkg)
-                Enqueue(pkg, isAnswer, bounded);
+            {
+                EnsureRoomFor(pkg, bounded);
+                actionQueue.Enqueue(pkg, isAnswer);
+            }
             else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
+            {
                 SplitBattleBatch(pkg, bounded);
+            }
             else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
+            {
                 SplitUnits(pkg, isAnswer, bounded);
+            }
             else
             {
-                DeserializePkg(pkg);
-                Enqueue(pkg, isAnswer, bounded);
+                EnsureRoomFor(pkg, bounded);
+                ParseAndEnqueue(pkg, isAnswer);
             }
         }
     }
 
-    void Enqueue(xProtoPacket packet, bool isAnswer, bool bounded)
+    void EnsureRoomFor(xProtoPacket packet, bool bounded)
     {
         if (bounded)
             EnsureRoom(1, DispatchQueue.CostOf(packet.GetStream()?.Length ?? 0));
-        actionQueue.Enqueue(packet, isAnswer);
     }
 
     /// <summary>

@@ -141,6 +141,8 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     {
         if (verdict != TakenNumbers.Verdict.Repeat)
             return true;
+
+        // A push acknowledges nothing, so a repeat has nothing to do in the queue, where a flood of them would only wait.
         ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
         return false;
     }
