@@ -61,7 +61,7 @@ public sealed class StreamTests : IDisposable
     }
 
     [Fact]
-    public void Only_pushes_that_an_earlier_connection_took_are_flagged_and_only_the_next_number_counts()
+    public void Only_the_next_number_counts_a_repeat_is_dropped_and_a_number_past_the_next_breaks_the_connection()
     {
         using (var first = Connect())
         {
@@ -72,11 +72,11 @@ public sealed class StreamTests : IDisposable
         connection.Packets.Clear();
         using var peer = Connect();
         peer.Send([.. Frame(1, 2), .. Frame(2, 3), .. Frame(3, 0), .. Frame(4, 4, new byte[100_000]), .. Frame(5, 4),
-            .. Frame(6, 9), .. Frame(7, 5)]);
+            .. Frame(6, 6), .. Frame(7, 5)]);
 
-        Await(() => connection.Packets.Count == 7);
-        Assert.Equal([true, true, false, false, false, false, false], connection.Packets.Select(packet => packet.isCachePkg));
-        Assert.Equal(5ul, connection.idSvr);
+        Await(() => connection.Events.Contains("broken"));
+        Assert.Equal([3u, 4u], connection.Packets.Select(packet => packet.MSGID));
+        Assert.Equal(4ul, connection.idSvr);
     }
 
     [Theory]

@@ -1,13 +1,19 @@
+using System.Diagnostics;
 using Google.Protobuf;
 using LocalServer;
+using xNet;
 using ZARNProto;
 using static EndToEnd.Tests.HeadlessBattle;
+using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
 
 /// <summary>The sample against a gate that sends what no server should.</summary>
 public sealed class HostileGateTests
 {
+    /// <summary>An id that the protocol does not know, so that the scripts drop it at once.</summary>
+    const uint UnknownPush = 60_000;
+
     [Fact]
     public void After_a_push_numbered_1000_past_the_last_the_player_still_fights()
     {
@@ -19,9 +25,94 @@ public sealed class HostileGateTests
             RspNotifySeq = session.LastNumber + 1000,
             RspData = new Cmd_Notify_RoleInfo { Exp = 1 }.ToByteString(),
         }));
-        battle.Game.RunUntil(() => Player.Instance.Exp == 1, "the push");
+        session.Push(IDCmd_Game.IdcmdNotifyRoleInfo, new Cmd_Notify_RoleInfo { Level = 7 });
+        battle.Game.RunUntil(() => Player.Instance.LV == 7, "the real push");
 
         battle.Begin();
         battle.PlayUntil(() => Fight.hero_round_count > 1, "the second turn");
+        Assert.NotEqual(1, Player.Instance.Exp);
+    }
+
+    /// <summary>The forged answer carries no number, exactly the next one, or one past it.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_forged_answer_of_another_kind_to_the_battle_start_costs_no_later_fight(int ahead)
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        var gate = battle.Game.Server.Gate;
+        var session = gate.Sessions.Single();
+        gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == (uint)IDCmd_Game.IdcmdFightCityBattleBeginReq)
+            {
+                session.SendRaw(Frames.Write(new RspProto
+                {
+                    RspCmdId = (uint)IDCmd_Game.IdcmdGmtestAck,
+                    RspCmdSeq = request.ReqCmdSeq,
+                    RspNotifySeq = ahead == 0 ? 0 : session.LastNumber + (ulong)ahead,
+                    RspData = new Cmd_GMTest_Ack().ToByteString(),
+                }));
+            }
+
+            return false;
+        };
+
+        // The script waits for the battle start's answer until its battle is over: taken in its place, a forged one would leave
+        // every later Fight click doing nothing.
+        battle.Begin();
+        battle.PlayUntil(() => Shows(ResultWindow), "the result");
+        battle.Game.Click(ResultWindow, "Center/Continue");
+        battle.Game.WaitFor("UIMainWnd");
+        battle.Begin();
+
+        Assert.True(battle.Game.Host.Logged(ahead < 2 ? "which waits for an answer of its own kind" : "the session is resumed"));
+    }
+
+    /// <summary>
+    /// Tiny frames at 50,000 a second: the queue keeps within its bound, the connection is dropped and resumed, and the
+    /// battle's pushes all arrive.
+    /// </summary>
+    [Fact]
+    public void A_flood_of_tiny_frames_keeps_the_queue_within_its_bound_and_the_battle_to_the_servers()
+    {
+        const int FramesPerSecond = 50_000;
+        const int BurstsPerSecond = 100;
+        const float FloodSeconds = 3;
+        using var battle = new HeadlessBattle(seed: 3);
+        var session = battle.Game.Server.Gate.Sessions.Single();
+        battle.Begin();
+
+        var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
+        var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
+        var flood = Task.Run(() =>
+        {
+            for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < FloodSeconds;)
+            {
+                session.SendRaw(burst);
+                Thread.Sleep(1000 / BurstsPerSecond);
+            }
+        });
+
+        // At the wall clock's pace while the flood lasts.
+        var (host, packets, bytes) = (battle.Game.Host, 0, 0L);
+        var awaits = host.AwaitsPeer;
+        host.AwaitsPeer = () => true;
+        battle.Game.RunUntil(() =>
+        {
+            var queued = NetMgr.Instance.GameClient.xConnect.Queued;
+            (packets, bytes) = (Math.Max(packets, queued.Packets), Math.Max(bytes, queued.Bytes));
+            return flood.IsCompleted;
+        }, "the end of the flood");
+        host.AwaitsPeer = awaits;
+        battle.Game.RunUntil(() => Shows(ResultWindow), "the result", limitSeconds: 400);
+
+        Assert.InRange(packets, 1, DispatchQueue.MaxPackets);
+        Assert.InRange(bytes, 1, DispatchQueue.MaxBytes);
+        Assert.True(host.Logged("The dispatch queue holds"), "The flood never filled the queue.");
+        Assert.True(NetMgr.Instance.GameClient.IsConnected, "The session was not resumed.");
+        Assert.True(Find(ResultWindow, battle.Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
+        battle.AssertHealthIsTheServers();
     }
 }

@@ -3,13 +3,13 @@ namespace xNet;
 /// <summary>
 /// The numbers of the server's messages that a session has taken. The server numbers what it sends one by one and sends
 /// each number once on a connection; on a new one it sends again what came after the number that the client last reported.
-/// So the count moves only one by one, and only what an earlier connection counted is a repeat.
+/// So the count moves only one by one: a number at or below it has been taken, and one past the next means that the line
+/// lost what came between.
 /// </summary>
 public sealed class TakenNumbers
 {
     readonly Lock sync = new();
     ulong highest;
-    ulong resentUpTo;
 
     /// <summary>What a received number means.</summary>
     public enum Verdict
@@ -17,17 +17,17 @@ public sealed class TakenNumbers
         /// <summary>The message carries no number.</summary>
         Unnumbered,
 
-        /// <summary>The next number: it is counted.</summary>
+        /// <summary>The next number: once the message has been taken, it is counted.</summary>
         Next,
 
-        /// <summary>An earlier connection took it, and the server has sent it again.</summary>
+        /// <summary>Taken already, on this connection or an earlier one.</summary>
         Repeat,
 
         /// <summary>
-        /// Ahead of the count, or taken on this connection already. A real server sends neither, but whoever wrote it
-        /// could also have written the real message of that number, which is still to come: it is handled and not counted.
+        /// Past the next number. Either the line lost a message before it, or it is forged; in both cases the server sends
+        /// again, on a new connection, all that came after the count.
         /// </summary>
-        Uncounted,
+        Ahead,
     }
 
     /// <summary>The highest number up to which every message has been taken: the number that the client reports.</summary>
@@ -43,28 +43,28 @@ public sealed class TakenNumbers
     public void Reset()
     {
         lock (sync)
-            (highest, resentUpTo) = (0, 0);
+            highest = 0;
     }
 
-    /// <summary>A new connection has begun: what was taken so far may come again.</summary>
-    public void BeginConnection()
-    {
-        lock (sync)
-            resentUpTo = highest;
-    }
-
-    public Verdict Take(ulong number)
+    public Verdict Judge(ulong number)
     {
         lock (sync)
         {
             if (number == 0)
                 return Verdict.Unnumbered;
-            if (number <= resentUpTo)
+            if (number <= highest)
                 return Verdict.Repeat;
-            if (number != highest + 1)
-                return Verdict.Uncounted;
-            highest = number;
-            return Verdict.Next;
+            return number == highest + 1 ? Verdict.Next : Verdict.Ahead;
+        }
+    }
+
+    /// <summary>Counts a message judged <see cref="Verdict.Next"/>, once it has been taken.</summary>
+    public void Count(ulong number)
+    {
+        lock (sync)
+        {
+            if (number == highest + 1)
+                highest = number;
         }
     }
 }

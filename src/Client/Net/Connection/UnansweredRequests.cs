@@ -10,31 +10,24 @@ public sealed class UnansweredRequests
     const int Remembered = 4096;
 
     /// <summary>
-    /// The answers that decide who is logged in, with the session's token and its clock, by the request that each answers.
-    /// Neither stands in for another kind: any request's number would otherwise let a forged frame log in a role, and any
-    /// answer naming a session request would have the real answer dropped as one to nothing.
+    /// The answers that decide who is logged in, with the session's token and its clock. They are taken only for a request
+    /// that waits, even when they name none: any other would let a forged frame log in a role.
     /// </summary>
-    static readonly FrozenDictionary<uint, uint> requestOfSessionAnswer = new Dictionary<uint, uint>
+    static readonly FrozenSet<uint> sessionAnswers = new[]
     {
-        [(uint)IDCmd_Game.IdcmdNetAuthAck] = (uint)IDCmd_Game.IdcmdNetAuthReq,
-        [(uint)IDCmd_Game.IdcmdNetConnectAck] = (uint)IDCmd_Game.IdcmdNetConnectReq,
-        [(uint)IDCmd_Game.IdcmdNetDisConnectAck] = (uint)IDCmd_Game.IdcmdNetDisConnectReq,
-        [(uint)IDCmd_Game.IdcmdNetIdleAck] = (uint)IDCmd_Game.IdcmdNetIdleReq,
-        [(uint)IDCmd_Game.IdcmdNetExchangeTokenAck] = (uint)IDCmd_Game.IdcmdNetExchangeTokenReq,
-        [(uint)IDCmd_Game.IdcmdRoleLoginAck] = (uint)IDCmd_Game.IdcmdRoleLoginReq,
-    }.ToFrozenDictionary();
-
-    static readonly FrozenDictionary<uint, uint> answerOfSessionRequest =
-        requestOfSessionAnswer.ToFrozenDictionary(pair => pair.Value, pair => pair.Key);
+        IDCmd_Game.IdcmdNetAuthAck, IDCmd_Game.IdcmdNetConnectAck, IDCmd_Game.IdcmdNetDisConnectAck,
+        IDCmd_Game.IdcmdNetIdleAck, IDCmd_Game.IdcmdNetExchangeTokenAck, IDCmd_Game.IdcmdRoleLoginAck,
+    }.Select(id => (uint)id).ToFrozenSet();
 
     readonly Lock sync = new();
 
     // The command id of each waiting request, by its sequence number.
     readonly Dictionary<uint, uint> waiting = [];
     readonly Queue<uint> sent = [];
+    uint highestSent;
 
     /// <summary>Whether the command is one that the server sends only as the answer to a request of the session's own.</summary>
-    public static bool IsSessionAnswer(uint id) => requestOfSessionAnswer.ContainsKey(id);
+    public static bool IsSessionAnswer(uint id) => sessionAnswers.Contains(id);
 
     public void Add(uint sequence, uint command)
     {
@@ -42,25 +35,28 @@ public sealed class UnansweredRequests
         {
             if (sequence == 0 || !waiting.TryAdd(sequence, command))
                 return;
+            highestSent = Math.Max(highestSent, sequence);
             sent.Enqueue(sequence);
             while (sent.Count > Remembered)
                 waiting.Remove(sent.Dequeue());
         }
     }
 
-    /// <summary>True if the request waited and <paramref name="answer"/> may answer it; it then waits no more.</summary>
+    /// <summary>
+    /// True if the request waited and <paramref name="answer"/> is of its own kind, as the protocol pairs them; it then waits
+    /// no more. An answer of another kind would have the real one dropped as an answer to nothing.
+    /// </summary>
     public bool TryAnswer(uint sequence, uint answer)
     {
         lock (sync)
-        {
-            if (!waiting.TryGetValue(sequence, out var request))
-                return false;
-            if (requestOfSessionAnswer.TryGetValue(answer, out var expectedRequest) && expectedRequest != request)
-                return false;
-            if (answerOfSessionRequest.TryGetValue(request, out var expectedAnswer) && expectedAnswer != answer)
-                return false;
-            return waiting.Remove(sequence);
-        }
+            return waiting.TryGetValue(sequence, out var request) && CommandPairs.Answers(answer, request) && waiting.Remove(sequence);
+    }
+
+    /// <summary>Whether a request of this sequence number has been sent since the session's numbers were reset.</summary>
+    public bool WasSent(uint sequence)
+    {
+        lock (sync)
+            return sequence != 0 && sequence <= highestSent;
     }
 
     public bool Waits(uint sequence)
@@ -75,6 +71,7 @@ public sealed class UnansweredRequests
         {
             waiting.Clear();
             sent.Clear();
+            highestSent = 0;
         }
     }
 }

@@ -20,6 +20,26 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public xNetMonitor netMonitor { get; private set; } = null!;
 
+    /// <summary>Whether the dispatch queue has drained far enough for a dropped connection to be resumed.</summary>
+    public bool HasRoomToResume
+    {
+        get
+        {
+            lock (actionQueue)
+                return actionQueue.HasRoomToResume;
+        }
+    }
+
+    /// <summary>The packets that wait for dispatch, and about the memory that they hold.</summary>
+    public (int Packets, long Bytes) Queued
+    {
+        get
+        {
+            lock (actionQueue)
+                return (actionQueue.Count, actionQueue.Bytes);
+        }
+    }
+
     public void InitNetMonitor(xClientComponent Client) => netMonitor = new xNetMonitor(Client);
 
     /// <summary>Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler.</summary>

@@ -56,6 +56,9 @@ public sealed partial class xNetMonitor
         lastPauseTime = Now;
         while (!Client.IsConnected)
         {
+            // A connection dropped for a full queue would be dropped again at once, and every attempt used up in a second.
+            while (!Client.xConnect.HasRoomToResume)
+                yield return null;
             if (++tryCount > MaxAttempts)
             {
                 GiveUp();

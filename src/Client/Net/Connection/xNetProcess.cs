@@ -58,7 +58,6 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             {
                 packetList.Clear();
                 packetList.Capacity = Math.Min(packetList.Capacity, RetainedCapacity);
-                connect.Taken.BeginConnection();
             }
             packetListEpoch = dataEpoch;
             packetList.AddRange(data);
@@ -111,45 +110,67 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             envelope.RspCmdId, envelope.RspCmdSeq, envelope.RspNotifySeq, envelope.RspCode, envelope.RspData.ToByteArray());
     }
 
+    /// <summary>
+    /// Hands the packet on unless it is a repeat or an answer to nothing, and counts its number once it has been handed on.
+    /// Throws if the packet is numbered past the next: the connection is then resumed, and the server sends again all that
+    /// came after the count.
+    /// </summary>
     void Deliver(xProtoPacket packet, Action<xProtoPacket> reader)
     {
-        var verdict = connect.Taken.Take(packet.NotifySeq);
-        if (packet.RspCmdSeq != 0 || UnansweredRequests.IsSessionAnswer(packet.MSGID))
+        var number = packet.NotifySeq;
+        var verdict = connect.Taken.Judge(number);
+        if (verdict == TakenNumbers.Verdict.Ahead)
         {
-            // An answer is taken only while its request waits, whatever its number says: one to nothing would act for a
-            // request that was never made, or for one that the login has given up.
-            if (!TryTakeAnswer(packet))
-                return;
-        }
-        else if (verdict == TakenNumbers.Verdict.Repeat)
-        {
-            packet.isCachePkg = true;
-            ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
-        }
-        else if (verdict == TakenNumbers.Verdict.Uncounted)
-        {
-            // Taking a number ahead as the count would have every real message below it dropped as handled already.
-            ZarnDebug.Log(
-                $"Message {packet.MSGID} claims the number {packet.NotifySeq} after {connect.idSvr}: it is handled, not counted.");
+            // Handling it uncounted would have it handled again when the server sends it after the next reconnect; and
+            // without a reconnect, the missing messages would never be asked for.
+            throw new InvalidDataException(
+                $"Message {packet.MSGID} is numbered {number}, past the next number {connect.idSvr + 1}: the session is resumed.");
         }
 
-        reader(packet);
+        var isAnswer = packet.RspCmdSeq != 0 || UnansweredRequests.IsSessionAnswer(packet.MSGID);
+        if (isAnswer ? TryTakeAnswer(packet) : TryTakePush(packet, verdict))
+            reader(packet);
+
+        // A real message that is not handed on still uses up its number: the server will not send it again on this
+        // connection, and counting on would otherwise stop there.
+        if (verdict == TakenNumbers.Verdict.Next)
+            connect.Taken.Count(number);
     }
 
-    /// <summary>False if the answer must not even acknowledge the request that it names.</summary>
+    bool TryTakePush(xProtoPacket packet, TakenNumbers.Verdict verdict)
+    {
+        if (verdict != TakenNumbers.Verdict.Repeat)
+            return true;
+
+        // A push acknowledges nothing, so a repeat has nothing to do in the queue, where a flood of them would only wait.
+        ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
+        return false;
+    }
+
+    /// <summary>
+    /// An answer is taken once, for a request of its own kind that waits for it, whatever its number says: only the
+    /// waiting request proves it. False if it must not even acknowledge the request that it names.
+    /// </summary>
     bool TryTakeAnswer(xProtoPacket packet)
     {
-        if (connect.Unanswered.TryAnswer(packet.RspCmdSeq, packet.MSGID))
+        var unanswered = connect.Unanswered;
+        if (unanswered.TryAnswer(packet.RspCmdSeq, packet.MSGID))
             return true;
+
+        // One of another kind that names a waiting request is forged: the request still waits for its own answer.
+        if (unanswered.Waits(packet.RspCmdSeq))
+        {
+            ZarnDebug.LogWarning(
+                $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, which waits for an answer of its own kind: it reaches no handler.");
+            return false;
+        }
 
         ZarnDebug.LogWarning(
             $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, for which no request waits: it reaches no handler.");
 
-        // One that names another waiting request is forged: that request still waits for its own answer.
-        if (connect.Unanswered.Waits(packet.RspCmdSeq))
-            return false;
-
         // A late repeat still acknowledges its request, which a reconnect may have sent again meanwhile.
+        if (!unanswered.WasSent(packet.RspCmdSeq))
+            return false;
         packet.isCachePkg = true;
         return true;
     }

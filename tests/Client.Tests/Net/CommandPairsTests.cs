@@ -1,0 +1,53 @@
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+public sealed class CommandPairsTests
+{
+    [Theory]
+    [InlineData(IDCmd_Game.IdcmdNetAuthReq, IDCmd_Game.IdcmdNetAuthAck)]
+    [InlineData(IDCmd_Game.IdcmdRoleLoginReq, IDCmd_Game.IdcmdRoleLoginAck)]
+    [InlineData(IDCmd_Game.IdcmdFightCityBattleBeginReq, IDCmd_Game.IdcmdFightCityBattleBeginAck)]
+    [InlineData(IDCmd_Game.IdcmdGmtestReq, IDCmd_Game.IdcmdGmtestAck)]
+    [InlineData(IDCmd_Game.IdcmdRecruitSetWishReq, IDCmd_Game.IdcmdRecruitSetWishAck)]
+    [InlineData(IDCmd_Game.IdcmdActFlopWashReq, IDCmd_Game.IdcmdActFlopWashAck)]
+    [InlineData(IDCmd_Game.IdcmdActNimbrastBossRankReq, IDCmd_Game.IdcmdActNimbrastBossRankAck)]
+    public void Each_request_is_paired_with_the_answer_of_its_name_whatever_its_number(IDCmd_Game request, IDCmd_Game answer)
+    {
+        Assert.True(CommandPairs.TryGetAnswer((uint)request, out var paired));
+        Assert.Equal((uint)answer, paired);
+        Assert.True(CommandPairs.TryGetRequest((uint)answer, out var back));
+        Assert.Equal((uint)request, back);
+    }
+
+    [Fact]
+    public void The_battle_requests_are_paired_too_and_every_pair_is_read()
+    {
+        Assert.True(CommandPairs.TryGetAnswer((uint)IDCmd_Battle.UseSkillReq, out var answer));
+        Assert.Equal((uint)IDCmd_Battle.UseSkillAck, answer);
+        Assert.Equal(
+            Enum.GetNames<IDCmd_Game>().Concat(Enum.GetNames<IDCmd_Battle>()).Count(name => name.EndsWith("Req", StringComparison.Ordinal)),
+            CommandPairs.Count);
+    }
+
+    /// <summary>A request, the answer that comes for it, and whether it is taken.</summary>
+    [Theory]
+    [InlineData(5005u, 5006u, true)]
+    [InlineData(5005u, 4702u, false)]
+    [InlineData(5005u, 3102u, false)]
+    [InlineData(5005u, 1099u, false)]
+    [InlineData(9905u, 9906u, false)]
+    [InlineData(9905u, 9907u, true)]
+    [InlineData(60000u, 60001u, true)]
+    [InlineData(60000u, 5006u, false)]
+    public void A_waiting_request_takes_only_an_answer_of_its_own_kind(uint request, uint answer, bool isTaken)
+    {
+        var unanswered = new UnansweredRequests();
+        unanswered.Add(7, request);
+
+        Assert.Equal(isTaken, unanswered.TryAnswer(7, answer));
+        Assert.Equal(!isTaken, unanswered.Waits(7));
+        Assert.False(unanswered.TryAnswer(7, answer) && isTaken);
+    }
+}

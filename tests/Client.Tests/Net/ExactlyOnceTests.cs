@@ -1,0 +1,194 @@
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+/// <summary>
+/// A line that holds, drops, repeats and forges the gate's frames, and cuts the connection. However it does, every real
+/// message reaches the handlers exactly once, and nothing forged reaches them.
+/// </summary>
+public sealed class ExactlyOnceTests : IDisposable
+{
+    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
+    const int PushesBeforeTheAnswer = 4;
+    const int Pushes = 8;
+    const long Last = Pushes + 1;
+    const string Answer = "A";
+
+    readonly TestSession net = new();
+    readonly ManglingLine line;
+    readonly List<long> seen = [];
+    readonly HashSet<string> spoiled = [];
+    readonly List<(byte[] Bytes, int Connection, bool Late)> held = [];
+    Dictionary<string, string> actions = [];
+    int answers;
+    bool stalled;
+
+    public ExactlyOnceTests()
+    {
+        line = new ManglingLine(net.Gate) { Spoil = Spoil };
+        net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+            packet => seen.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
+        net.Client.AddActEvent(Rename + 1, _ => answers++, null);
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) =>
+        {
+            for (var push = 1; push <= PushesBeforeTheAnswer; push++)
+                Push(request.Session, push);
+            request.Reply(new Cmd_Role_ChangeName_Ack());
+            for (var push = PushesBeforeTheAnswer + 1; push <= Pushes; push++)
+                Push(request.Session, push);
+        });
+    }
+
+    public void Dispose()
+    {
+        net.Dispose();
+        line.Dispose();
+    }
+
+    /// <summary>
+    /// Pushes 1 to 4, the answer "A" and pushes 5 to 8 go out in that order; then push 9, which the line leaves alone. Each
+    /// action is done to its frame the first time that the line sees it: "drop"; "twice", written twice; "hold", written
+    /// after the next frame; "late", written on the next connection; "stall", it and all after it on this connection
+    /// written on the next one, so that the request times out; "ahead", a forged push numbered one past it goes before it;
+    /// "max", the same numbered 2^64-1; "old", a forged push numbered one before it goes before it; "copy", a forged push
+    /// with its number follows it; "other", a forged answer of another kind, naming the same request and numbered as the
+    /// answer, goes before it; "cut", the connection is cut once it has passed.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("drop 3")]
+    [InlineData("drop 8")]
+    [InlineData("drop A")]
+    [InlineData("drop 1, drop 5, drop 8")]
+    [InlineData("twice 2, twice A, twice 8")]
+    [InlineData("hold 2")]
+    [InlineData("hold 4, hold 6")]
+    [InlineData("hold A")]
+    [InlineData("late 3")]
+    [InlineData("late A, drop 6")]
+    [InlineData("stall A")]
+    [InlineData("ahead 3")]
+    [InlineData("ahead A, max 6")]
+    [InlineData("old 2, copy 4, copy A")]
+    [InlineData("other A")]
+    [InlineData("other A, drop 5")]
+    [InlineData("cut 2, twice 5")]
+    [InlineData("cut A, late 6")]
+    [InlineData("drop 2, twice 3, hold 5, ahead 7, late 8")]
+    [InlineData("copy 1, hold 3, cut 4, drop A, twice 6, old 7")]
+    public void Each_real_message_reaches_the_handlers_once(string row)
+    {
+        actions = row.Split(", ", StringSplitOptions.RemoveEmptyEntries).Select(action => action.Split(' '))
+            .ToDictionary(action => action[1], action => action[0]);
+        var session = net.LogIn(line.Address);
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        if (actions.ContainsValue("stall"))
+        {
+            // Past the request's time-out, in frames and in seconds.
+            net.Game.FrameSeconds = 0.045f;
+            net.Game.Step(610);
+        }
+
+        net.WaitFor(() => answers > 0);
+        Push(session, Last);
+        net.WaitFor(() => seen.Contains(Last));
+        net.Game.Step(10);
+
+        var counts = Enumerable.Range(1, (int)Last).Select(value => $"{value}:{seen.Count(seen => seen == value)}")
+            .Append($"{Answer}:{answers}");
+        Assert.Equal(string.Join(' ', Enumerable.Range(1, (int)Last).Select(value => $"{value}:1").Append($"{Answer}:1")),
+            string.Join(' ', counts));
+        Assert.DoesNotContain(seen, value => value < 0);
+        Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
+    }
+
+    void Spoil(ManglingLine.Frame frame)
+    {
+        var target = TargetOf(frame.Envelope);
+        var number = frame.Envelope.RspNotifySeq;
+        if (stalled && held.Count > 0 && frame.Connection == held[0].Connection)
+        {
+            held.Add((frame.Bytes, frame.Connection, Late: true));
+            return;
+        }
+
+        var action = target != null && spoiled.Add(target) ? actions.GetValueOrDefault(target) : null;
+        switch (action)
+        {
+            case "drop":
+                break;
+            case "twice":
+                frame.Pass();
+                frame.Pass();
+                break;
+            case "hold" or "late" or "stall":
+                held.Add((frame.Bytes, frame.Connection, Late: action != "hold"));
+                stalled |= action == "stall";
+                return;
+            case "ahead":
+                frame.Write(Forged(number + 1));
+                frame.Pass();
+                break;
+            case "max":
+                frame.Write(Forged(ulong.MaxValue));
+                frame.Pass();
+                break;
+            case "old":
+                frame.Write(Forged(number - 1));
+                frame.Pass();
+                break;
+            case "copy":
+                frame.Pass();
+                frame.Write(Forged(number));
+                break;
+            case "other":
+                frame.Write(Frames.Write(new RspProto
+                {
+                    RspCmdId = (uint)IDCmd_Game.IdcmdGmtestAck,
+                    RspCmdSeq = frame.Envelope.RspCmdSeq,
+                    RspNotifySeq = number,
+                }));
+                frame.Pass();
+                break;
+            case "cut":
+                frame.Pass();
+                line.Cut();
+                break;
+            default:
+                frame.Pass();
+                break;
+        }
+
+        Release(frame);
+    }
+
+    /// <summary>Writes what was held for now: after the next frame of its own connection, or on a later connection.</summary>
+    void Release(ManglingLine.Frame frame)
+    {
+        foreach (var item in held.Where(item => item.Late ? frame.Connection > item.Connection : frame.Connection == item.Connection))
+            frame.Write(item.Bytes);
+        held.RemoveAll(item => item.Late ? frame.Connection > item.Connection : frame.Connection == item.Connection);
+        stalled &= held.Count > 0;
+    }
+
+    static string? TargetOf(RspProto envelope) => envelope.RspCmdId switch
+    {
+        (uint)IDCmd_Game.IdcmdNotifyRoleCombat => $"{Cmd_Notify_RoleCombat.Parser.ParseFrom(envelope.RspData).Rolecombat}",
+        Rename + 1 => Answer,
+        _ => null,
+    };
+
+    static void Push(Session session, long value) =>
+        session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = value });
+
+    static byte[] Forged(ulong number) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+        RspNotifySeq = number,
+        RspData = new Cmd_Notify_RoleCombat { Rolecombat = -(long)(number % 1000) - 1 }.ToByteString(),
+    });
+}
