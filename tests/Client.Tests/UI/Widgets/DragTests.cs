@@ -37,6 +37,33 @@ public sealed class DragTests : WidgetTest
         Assert.Equal(["Hero", "Slot"], Assert.Single(Scripts.CallsOf("UICommonHeroList.OnDragDropRelease"))[..2]);
     }
 
+    [Theory]
+    [InlineData(0, 40, true)]
+    [InlineData(0, -40, false)]
+    [InlineData(40, 10, false)]
+    public void A_hero_that_may_not_leave_its_list_is_refused_with_a_tip_only_when_drawn_upwards(float x, float y, bool tip)
+    {
+        Scripts.Record("UICommonHeroList.*");
+        var hero = Touchable("Hero").AddComponent<UIHeroDragDropItem>();
+        (hero.Restriction, hero.canDrag) = (DragRestriction.Vertical, false);
+        Game.Step();
+        InputFeed.MoveMouse(Screen.Size / 2);
+        InputFeed.PressMouse();
+        Game.Step(2);
+        for (var step = 1; step <= 4; step++)
+        {
+            InputFeed.MoveMouse(Screen.Size / 2 + new Vector2(x, y) * step / 4);
+            Game.Step(2);
+        }
+        InputFeed.ReleaseMouse();
+        Game.Step(3);
+
+        // No language is loaded here, which the tip's text lookup reports.
+        Game.ClearLog();
+        Assert.Empty(Scripts.CallsOf("UICommonHeroList.OnDragDropStart"));
+        Assert.Equal(tip, SceneNode.FindFirst<UITextMsg>() != null);
+    }
+
     [Fact]
     public void A_held_hero_lifts_when_its_time_is_up_though_the_finger_moved()
     {

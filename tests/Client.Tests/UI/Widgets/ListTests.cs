@@ -30,6 +30,33 @@ public sealed class ListTests : WidgetTest
         Assert.Equal(5, carousel.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 60.42f)]
+    public void A_drag_past_the_first_entry_counts_half_an_item_and_springs_back_at_once_only_when_bounded(
+        bool bounded, float centre)
+    {
+        var carousel = Carousel(10, 0);
+        carousel.limitDragOnBound = bounded;
+        carousel.UpdateDrag(new Vector2(80, 0));
+        Assert.Equal(0, carousel.centerItem!.dataIndex);
+        Assert.Equal(centre, carousel.centerItem.Transform.LocalPosition.X, 0.01);
+    }
+
+    [Fact]
+    public void A_looping_carousel_steps_only_to_a_neighbour_that_follows_on_in_its_data()
+    {
+        var carousel = Carousel(10, 0);
+        List<int> snaps = [];
+        (carousel.loop, carousel.onTweenTo) = (true, snaps.Add);
+        carousel.MoveTowards(-1);
+        carousel.MoveTowards(1);
+        Wait(0.5f);
+        Assert.Equal([1], snaps);
+        Assert.Equal(1, carousel.centerItem!.dataIndex);
+        Assert.Equal(0, carousel.centerItem.Transform.LocalPosition.X, 0.01);
+    }
+
     [Fact]
     public void A_long_list_recycles_its_lines_in_both_directions_without_allocating()
     {

@@ -9,7 +9,11 @@ public sealed class ShowModelTests() : WidgetTest(
         """),
     (Constants.UIMatPath + "Unlit_DarkFighter.mat", """{"type":"Material","shader":"builtin:Lit"}"""),
     ("Assets/Heroes/Hero.template",
-        """{"components":[{"type":"SkinnedMeshRenderer","sharedMaterials":["builtin:Lit"]},{"type":"UnitShow"}]}"""))
+        """{"components":[{"type":"SkinnedMeshRenderer","sharedMaterials":["builtin:Lit"]},{"type":"UnitShow"}]}"""),
+    ("Assets/Heroes/Pair.template", """
+        {"components":[{"type":"SkinnedMeshRenderer","sharedMaterials":["builtin:Lit"]},{"type":"UnitShow"}],
+         "children":[{"name":"Body","components":[{"type":"SkinnedMeshRenderer","sharedMaterials":["builtin:Lit"]}]}]}
+        """))
 {
     [Fact]
     public void The_stage_is_built_once_and_draws_a_scaled_model_into_one_texture()
@@ -90,5 +94,22 @@ public sealed class ShowModelTests() : WidgetTest(
 
         Material?[] Materials() => [.. units.SelectMany(unit => unit.GetComponent<Renderer>()!.SharedMaterials)];
         UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Hero", Root.Node, 0)!.GetComponent<UnitShow>()!;
+    }
+
+    [Fact]
+    public void A_silhouette_that_goes_leaves_the_silhouettes_of_the_others_alone()
+    {
+        UnitShow[] units = [Spawn(), Spawn(), Spawn()];
+        units[0].m_Pet = units[2];
+        units[0].MakeFighterDark();
+        units[1].MakeFighterDark();
+        EngineObject.DestroyNow(units[0].Node);
+        EngineObject.DestroyNow(units[2].Node);
+        Wait(1);
+
+        Assert.All(
+            units[1].GetComponentsInChildren<Renderer>().SelectMany(renderer => renderer.SharedMaterials),
+            material => Assert.Equal("Unlit_DarkFighter", material != null ? material.Name : null));
+        UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Pair", Root.Node, 0)!.GetComponent<UnitShow>()!;
     }
 }

@@ -23,6 +23,9 @@ public class UnitShow : Component
     Animator? m_Animator;
     bool isDark;
 
+    /// <summary>The materials on its renderers are its fighter's, lent to it as a pet.</summary>
+    bool wearsLent;
+
     public Animator? UnitAnimator
     {
         get => m_Animator != null ? m_Animator : m_Animator = GetComponent<Animator>();
@@ -51,23 +54,14 @@ public class UnitShow : Component
 
     public void ResetMaterials()
     {
-        isDark = false;
+        (isDark, wearsLent) = (false, false);
         for (var i = 0; i < skinRenderers.Length; i++)
             skinRenderers[i].SharedMaterials = [.. originalMaterials[i]];
         if (m_Pet != null)
             m_Pet.ResetMaterials();
     }
 
-    public void ChangerFighterMaterial(List<Material?>? mats)
-    {
-        if (mats == null)
-            return;
-
-        foreach (var renderer in skinRenderers)
-            renderer.SharedMaterials = [.. mats];
-        if (m_Pet != null)
-            m_Pet.ChangerFighterMaterial(mats);
-    }
+    public void ChangerFighterMaterial(List<Material?>? mats) => Wear(mats, lent: false);
 
     public void MakeFighterDark()
     {
@@ -100,8 +94,24 @@ public class UnitShow : Component
 
     protected override void OnDestroyed()
     {
-        foreach (var material in skinRenderers.SelectMany(renderer => renderer.SharedMaterials))
+        // Once each, not by a pet: the silhouette is taken once, and a release per renderer unloaded it under others.
+        if (wearsLent)
+            return;
+
+        foreach (var material in skinRenderers.SelectMany(renderer => renderer.SharedMaterials).Distinct())
             AssetsMgr.Instance.Recycle(material);
+    }
+
+    void Wear(List<Material?>? mats, bool lent)
+    {
+        if (mats == null)
+            return;
+
+        wearsLent = lent;
+        foreach (var renderer in skinRenderers)
+            renderer.SharedMaterials = [.. mats];
+        if (m_Pet != null)
+            m_Pet.Wear(mats, lent: true);
     }
 
     void ForEachEffect(Action<EffectType> action)
