@@ -50,7 +50,7 @@ public class UISliderLerpValue : Component
         if (!Node.ActiveInHierarchy)
             return;
 
-        // One delayed run at a time: two would set the bar by turns each frame, and each would raise its end.
+        // One delayed run at a time: the older would raise the end while the newer still moves the bar.
         StopTask(delayedRun);
         delayedRun = StartTask(RunDelayed(delayTime));
     }
