@@ -167,6 +167,18 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal(text, label.text);
     }
 
+    [Theory]
+    [InlineData(0, 100, 3.5f, "100")]
+    [InlineData(7, 7, 0, "7")]
+    public void A_counted_number_ends_in_half_its_duration_and_finishes_once(float from, float to, float seconds, string text)
+    {
+        var label = Add<UILabel>("Count");
+        var (counter, finished) = (Add<UIPlayAnimNum>("Count"), 0);
+        counter.Play(from, to, seconds, () => finished++);
+        Wait(seconds / 2 + 0.1f);
+        Assert.Equal((text, 1), (label.text, finished));
+    }
+
     [Fact]
     public void A_long_text_is_paged_through_then_cleared()
     {

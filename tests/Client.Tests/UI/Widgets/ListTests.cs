@@ -221,6 +221,29 @@ public sealed class ListTests : WidgetTest
         Assert.Equal(3 * Vector3.One, frame.LocalScale);
     }
 
+    [Theory]
+    [InlineData(ScrollMovement.Vertical, 8, 0.1f)]
+    [InlineData(ScrollMovement.Vertical, 4, 1)]
+    [InlineData(ScrollMovement.Horizontal, 8, 0)]
+    public void The_wrapping_list_bar_follows_only_after_it_is_told_the_count(ScrollMovement movement, int rows, float value)
+    {
+        var view = Clip("List", 400, 400).Node.AddComponent<UIScrollView>();
+        view.Movement = movement;
+        var holder = Node("Bar");
+        holder.SetActive(false);
+        var bar = holder.AddComponent<UIScrollBar>();
+        holder.AddComponent<WrapContentScrollBar>().m_ScrollView = view;
+        holder.SetActive(true);
+        bar.Value = 0.5f;
+        view.Transform.LocalPosition = new Vector3(0, 400, 0);
+        view.MomentumMoved!();
+        Assert.Equal(0.5f, bar.Value);
+
+        holder.GetComponent<WrapContentScrollBar>()!.Init(rows * 2, 2, 4, 100);
+        view.MomentumMoved!();
+        Assert.Equal(value, bar.Value, 0.001);
+    }
+
     [Fact]
     public void Cloned_tabs_announce_only_a_new_selection_and_can_take_it_back()
     {

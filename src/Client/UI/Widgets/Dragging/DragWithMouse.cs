@@ -182,6 +182,7 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
         if (isAuto)
         {
             PutDown(curEnd, null);
+            // Only the saved flags: a target list changed during the drag would otherwise throw before the end is reported.
             foreach (var (target, wasEnabled) in targetBox.Zip(targetBoxEnable))
                 target.Enabled = wasEnabled;
         }

@@ -35,9 +35,9 @@ public class GlitchController : MaterialDriver<UITexture>
         material.Keywords.Set(Steady, !isRunning);
         if (isRunning)
         {
-            // Not below 0: a glitch of no length would otherwise hand the shader an endless shake.
-            _transDelta += tempDuration > 0 ? Clock.DeltaTime / tempDuration : float.MaxValue;
-            material.SetFloat(ShakeTransform, Math.Max(0, 1 - _transDelta));
+            // A glitch of no length ends at its first draw: divided by, it would hand the shader an endless shake.
+            _transDelta = tempDuration > 0 ? _transDelta + Clock.DeltaTime / tempDuration : float.MaxValue;
+            material.SetFloat(ShakeTransform, tempDuration > 0 ? 1 - _transDelta : 0);
             return;
         }
 

@@ -24,7 +24,7 @@ public class WrapContentScrollBar : Component
     {
         (m_ItemNum, m_NumPerRow, m_RowsCanView, m_ItemSize) = (total, numPerLine, linesCanView, itemSize);
         m_BarAlpha = 0;
-        (m_ScrollBar.Alpha, m_ScrollBar.BarSize, m_ScrollBar.Value) = (0, Rows > 0 ? m_RowsCanView / Rows : 1, 0);
+        (m_ScrollBar.Alpha, m_ScrollBar.BarSize, m_ScrollBar.Value) = (0, m_RowsCanView / Rows, 0);
         inited = true;
     }
 
@@ -46,7 +46,7 @@ public class WrapContentScrollBar : Component
 
         var range = Rows * m_ItemSize - m_Panel.ViewSize.Y;
         var scrolled = m_ScrollView.Transform.LocalPosition.Y - m_ScrollStartPos.Y;
-        var target = m_ScrollView.Movement == ScrollMovement.Vertical && range != 0 ? scrolled / range : 0;
+        var target = m_ScrollView.Movement == ScrollMovement.Vertical ? scrolled / range : 0;
         m_ScrollBar.Value = Maths.Lerp(m_ScrollBar.Value, Maths.Clamp(target, 0, FurthestValue), Smoothing);
     }
 

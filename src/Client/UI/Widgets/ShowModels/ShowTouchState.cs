@@ -10,6 +10,7 @@ public class ShowTouchState : StateBehaviour
             return;
 
         model.Transform.Parent?.LocalRotation = Quaternion.Identity;
+        // The animator that entered the state plays it already; asked again, it would cut its blend into it short.
         if (model.UnitAnimator != animator)
             model.UnitAnimator?.Play(state.ShortNameHash);
         UIEventMgr.DispatchEvent(UIEventType.UIStartShow, state.ShortNameHash);

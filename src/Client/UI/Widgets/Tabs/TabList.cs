@@ -22,6 +22,7 @@ public class TabList : Component
         if (item == Value)
             return;
 
+        // A selection beyond the tabs that a resize left would otherwise throw before the new tab is shown.
         if (Value >= 0 && Value < itemList.Length)
             itemList[Value].Swap(false);
         itemList[item].Swap(true);

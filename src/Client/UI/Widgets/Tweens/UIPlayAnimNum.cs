@@ -17,6 +17,7 @@ public class UIPlayAnimNum : Component
     public void Play(float start, float end, float duration, Action? onFinish)
     {
         (startValue, endValue, this.duration, this.onFinish) = (start, end, duration, onFinish);
+        // No duration means at once; dividing by it would make the speed of a count that goes nowhere not a number.
         speed = duration > 0 ? 2 * MathF.Abs(end - start) / duration : float.MaxValue;
         if (tweenScale != null)
         {

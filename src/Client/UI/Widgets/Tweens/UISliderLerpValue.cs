@@ -50,7 +50,7 @@ public class UISliderLerpValue : Component
         if (!Node.ActiveInHierarchy)
             return;
 
-        // One delayed run at a time: two would fight over the bar, and the older would end it with the wrong value.
+        // One delayed run at a time: the older would raise the end while the newer still moves the bar.
         StopTask(delayedRun);
         delayedRun = StartTask(RunDelayed(delayTime));
     }
