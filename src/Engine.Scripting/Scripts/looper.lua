@@ -29,11 +29,15 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     FrameEvents[name] = event
     -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told.
     raisers[name] = function()
+        -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
+        if event.running ~= nil then event:Remove(event.running) end
         local listeners, failure = event.listeners, nil
         for i = 1, #listeners do
+            event.running = listeners[i]
             local done, message = xpcall(listeners[i], traceback)
             if not done and failure == nil then failure = message end
         end
+        event.running = nil
         if failure ~= nil then error(failure, 0) end
     end
 end
