@@ -137,6 +137,9 @@ static unsafe class LuaApi
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_pushthread(nint L);
 
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tothread(nint L, int index);
+
     // Only sets fields of the thread, so that Lua allows it even from another thread or a signal.
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_sethook(nint L, delegate* unmanaged<nint, nint, void> hook, int mask, int count);

@@ -4,27 +4,36 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Scripting;
 
-// The time budget of a call into the scripts. Every thread of the state carries a count hook, which looks at the clock
-// every few thousand instructions while a call from managed code is in progress; once the outermost call has run past
-// its budget, the thread is stopped with a script error that names where it ran. Nested calls share that budget.
+// The time budget of a call from managed code into the scripts; nested calls share it. A watchdog on another thread looks
+// at the call in progress a few times a second, and once it has run past its budget gives the main thread a count hook,
+// which is what Lua allows from another thread; the main thread runs without one, at full speed, until then. Coroutines,
+// which a watchdog cannot reach, carry a count hook of their own from their start, which looks for that mark every few
+// thousand instructions. A stopped thread gets a script error that names where it ran.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
+    static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
+    readonly Lock watchLock = new();
+    Timer? watchdog;
+    bool closed;
     int callDepth;
     long callNumber;
-    long clockedCall;
-    long callClockedAt;
+    long watchedCall;
+    long watchedSince;
     long stoppedCall;
     int stopThread;
     string? stoppedAt;
 
-    /// <summary>How long one call from managed code may run script code, its nested calls included.</summary>
+    /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
 
+    /// <summary>Whether a call into the scripts is in progress, so that what runs now is nested in it.</summary>
+    internal bool InCall => callDepth > 0;
+
     /// <summary>Whether the call in progress, or the one that ended last, was stopped for running past its budget.</summary>
-    internal bool WasStopped => stoppedCall == callNumber;
+    internal bool WasStopped => Volatile.Read(ref stoppedCall) == callNumber;
 
     string StopMessage => string.Create(CultureInfo.InvariantCulture,
         $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped");
@@ -33,16 +42,16 @@ public sealed unsafe partial class LuaState
     internal int ProtectedCall(nint thread, int arguments, int results, int handler)
     {
         if (callDepth++ == 0)
-            callNumber++;
+        {
+            Volatile.Write(ref callNumber, callNumber + 1);
+            stoppedAt = null;
+        }
         var wasScript = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(wasScript);
-        callDepth--;
+        Volatile.Write(ref callDepth, callDepth - 1);
         return status;
     }
-
-    /// <summary>Whether a call into the scripts is in progress, so that what runs now is nested in it.</summary>
-    internal bool InCall => callDepth > 0;
 
     /// <summary>Once the outermost call is over.</summary>
     internal void EndCall()
@@ -55,36 +64,56 @@ public sealed unsafe partial class LuaState
     {
         using var call = BeginEmbedded("budget.lua");
         call.Push<NativeFunction>(TellOverdue);
+        call.Push<NativeFunction>(WatchThread);
         call.Execute(results: 1);
         stopThread = call.Stack.Anchor(call.Slot);
-        // Set before any script runs, so that every coroutine inherits it when it is made.
-        lua_sethook(Main.Thread, &CountHook, CountMask, InstructionsPerLook);
+        watchdog = new Timer(_ => Watch(), null, WatchPeriod, WatchPeriod);
+    }
+
+    void StopWatching()
+    {
+        using (watchLock.EnterScope())
+            closed = true;
+        watchdog?.Dispose();
+    }
+
+    /// <summary>On the watchdog's thread.</summary>
+    void Watch()
+    {
+        using var scope = watchLock.EnterScope();
+        var number = Volatile.Read(ref callNumber);
+        if (closed || Volatile.Read(ref callDepth) == 0)
+            return;
+
+        var now = Stopwatch.GetTimestamp();
+        if (number != watchedCall)
+        {
+            watchedCall = number;
+            watchedSince = now;
+            return;
+        }
+
+        if (stoppedCall == number || Stopwatch.GetElapsedTime(watchedSince, now) <= CallBudget)
+            return;
+
+        Volatile.Write(ref stoppedCall, number);
+        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
     [UnmanagedCallersOnly]
     static void CountHook(nint thread, nint debug) =>
-        ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!).LookAtClock(thread);
+        ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!).LookForStop(thread);
 
-    void LookAtClock(nint thread)
+    void LookForStop(nint thread)
     {
-        if (callDepth == 0)
-            return;
-
-        // The clock starts at the call's first look: a call that runs few instructions never reads it.
-        var now = Stopwatch.GetTimestamp();
-        if (clockedCall != callNumber)
+        if (callDepth == 0 || !WasStopped)
         {
-            clockedCall = callNumber;
-            callClockedAt = now;
+            // The watchdog marked a call that ended before the mark was seen.
+            if (thread == Main.Thread)
+                lua_sethook(thread, null, 0, 0);
             return;
         }
 
-        if (stoppedCall != callNumber && Stopwatch.GetElapsedTime(callClockedAt, now) <= CallBudget)
-            return;
-
-        if (stoppedCall != callNumber)
-            stoppedAt = null;
-        stoppedCall = callNumber;
         var top = lua_gettop(thread);
         lua_rawgeti(thread, Registry, stopThread);
         lua_pushthread(thread);
@@ -94,7 +123,7 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// For the stop of budget.lua, given the place where the thread is: while the stopped call lasts, true, and the next
-    /// allocation is refused; else the thread's count hook again.
+    /// allocation is refused; else the thread's hook as it was.
     /// </summary>
     int TellOverdue(LuaStack stack)
     {
@@ -106,7 +135,18 @@ public sealed unsafe partial class LuaState
             return 1;
         }
 
-        lua_sethook(stack.Thread, &CountHook, CountMask, InstructionsPerLook);
+        if (stack.Thread == Main.Thread)
+            lua_sethook(stack.Thread, null, 0, 0);
+        else
+            lua_sethook(stack.Thread, &CountHook, CountMask, InstructionsPerLook);
+        return 0;
+    }
+
+    /// <summary>For budget.lua: gives a new coroutine its count hook.</summary>
+    int WatchThread(LuaStack stack)
+    {
+        if (stack.TypeAt(1) == LuaType.Thread)
+            lua_sethook(lua_tothread(stack.Thread, 1), &CountHook, CountMask, InstructionsPerLook);
         return 0;
     }
 }

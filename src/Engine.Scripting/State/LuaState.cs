@@ -192,6 +192,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
         // Finalizers run during the close, and may dispose the state once more.
         openCalls++;
+        StopWatching();
         lua_close(Main.Thread);
         self.Free();
         FreeAccount();

@@ -47,6 +47,17 @@ public class LuaLimitTests : LuaTest
     }
 
     [Fact]
+    public void Coroutines_keep_the_library_behaviour_under_their_count_hook()
+    {
+        Assert.StartsWith("chunk:4: chunk:2: x\n", ErrorOf("local f = coroutine.wrap(function()\n error('x') end)\n\n f()"));
+        Assert.Equal("1,2,3,dead", Eval("""
+            local f = coroutine.wrap(function(a) local b = coroutine.yield(a) return b, 3 end)
+            local co = coroutine.create(function() end) coroutine.resume(co)
+            local one = f(1) local two, three = f(2) return one, two, three, coroutine.status(co)
+            """));
+    }
+
+    [Fact]
     public void A_memory_bomb_is_refused_its_garbage_collected_and_the_state_goes_on()
     {
         Lua.MemoryLimit = 64 << 20;
