@@ -50,18 +50,18 @@ public sealed unsafe partial class LuaState
         var state = (LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!;
         var stack = new LuaStack(state, thread);
         var scriptRunning = state.EnterManaged();
+        int results;
         try
         {
-            return state.functions[(int)lua_tointegerx(thread, FirstUpvalue, null)](stack);
+            results = state.functions[(int)lua_tointegerx(thread, FirstUpvalue, null)](stack);
         }
         catch (Exception failure)
         {
-            return state.ReturnFailure(stack, failure);
+            results = state.ReturnFailure(stack, failure);
         }
-        finally
-        {
-            state.RestoreRunner(scriptRunning);
-        }
+
+        state.RestoreRunner(scriptRunning);
+        return results;
     }
 
     int ReturnFailure(LuaStack stack, Exception failure)
