@@ -45,6 +45,7 @@ public sealed unsafe partial class LuaState
         {
             Volatile.Write(ref callNumber, callNumber + 1);
             stoppedAt = null;
+            ForgetForcedRefusals();
         }
         var wasScript = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
@@ -93,9 +94,11 @@ public sealed unsafe partial class LuaState
             return;
         }
 
-        if (stoppedCall == number || Stopwatch.GetElapsedTime(watchedSince, now) <= CallBudget)
+        if (stoppedCall != number && Stopwatch.GetElapsedTime(watchedSince, now) <= CallBudget)
             return;
 
+        // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it
+        // saw the mark.
         Volatile.Write(ref stoppedCall, number);
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }

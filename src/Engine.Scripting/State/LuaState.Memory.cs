@@ -48,6 +48,8 @@ public sealed unsafe partial class LuaState
     /// <summary>Has the script's next allocation fail: a way to raise an error that skips the message handler.</summary>
     void RefuseNextAllocation() => memory->ForcedRefusals = 2;
 
+    void ForgetForcedRefusals() => memory->ForcedRefusals = 0;
+
     /// <summary>After the outermost call: what a refused script left behind is garbage now, and is collected at once.</summary>
     void CollectAfterRefusal()
     {
