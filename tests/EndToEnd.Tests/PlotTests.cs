@@ -98,7 +98,9 @@ public sealed class PlotTests
         game.WaitFor(Video);
         WindowedGame.Pause(0.8);
         game.Screenshot("plot-movie");
+        game.Press("TopRight/Skip", -100, -52, anchorX: 1, anchorY: 1);
         game.WaitFor(HeadlessBattle.Window);
+        Assert.Empty(MediaFiles.ProgramsNaming("GateOpens"));
         game.AssertNoErrors();
     }
 

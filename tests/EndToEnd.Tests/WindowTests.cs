@@ -8,6 +8,9 @@ public sealed class WindowTests
 {
     /// <summary>Makes the server's amounts run into the millions, where they are shown in ten thousands.</summary>
     const long HugeFactor = 10_000;
+
+    /// <summary>Makes a hit pass the largest 32-bit amount, which then shows in full, while the totals go on in ten thousands.</summary>
+    const long BeyondFactor = 100_000_000;
     const double HitSeconds = 0.6;
 
     [Fact]
@@ -28,9 +31,10 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData("en", Language.English)]
-    [InlineData("zh", Language.ChineseSimplified)]
-    public void Huge_amounts_show_in_ten_thousands_beside_their_mark(string code, string language)
+    [InlineData("en", Language.English, HugeFactor)]
+    [InlineData("zh", Language.ChineseSimplified, HugeFactor)]
+    [InlineData("en-beyond-32-bits", Language.English, BeyondFactor)]
+    public void Huge_amounts_show_in_ten_thousands_beside_their_mark(string code, string language, long factor)
     {
         using var data = new TempFolder();
         data.Write(Preferences.FileName, $$"""
@@ -41,8 +45,8 @@ public sealed class WindowTests
         {
             foreach (var effect in batch.Effects)
             {
-                effect.SkillDamage?.Damage *= HugeFactor;
-                effect.SkillCure?.AddHp *= HugeFactor;
+                effect.SkillDamage?.Damage *= factor;
+                effect.SkillCure?.AddHp *= factor;
             }
         }));
         game.LogIn();

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace TestSupport;
 
-/// <summary>Makes real sound and movie files for tests.</summary>
+/// <summary>Makes real sound and movie files for tests, and finds the programs that read them.</summary>
 public static class MediaFiles
 {
     /// <summary>
@@ -18,5 +18,39 @@ public static class MediaFiles
         ffmpeg.WaitForExit();
         Assert.Equal(0, ffmpeg.ExitCode);
         return path;
+    }
+
+    /// <summary>Makes a named pipe, which blocks whoever opens it until someone opens its other end.</summary>
+    public static string MakePipe(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
+    }
+
+    /// <summary>The running programs, of any parent, whose command line names the path.</summary>
+    public static List<string> ProgramsNaming(string path)
+    {
+        var programs = new List<string>();
+        foreach (var process in Directory.EnumerateDirectories("/proc"))
+        {
+            try
+            {
+                var arguments = File.ReadAllText(Path.Join(process, "cmdline")).Split('\0');
+                if (arguments.Any(argument => argument.Contains(path, StringComparison.Ordinal)))
+                    programs.Add(string.Join(' ', arguments).Trim());
+            }
+            catch (IOException)
+            {
+                // Not a process, or one that has ended meanwhile.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return programs;
     }
 }

@@ -1,6 +1,12 @@
 -- The Lua half of the binding: raises the failures of managed functions, and binds members as scripts first touch them.
 local native = ...
-local error, type, rawset, setmetatable = error, type, rawset, setmetatable
+-- Taken now, as every standard function and table used below: a script may replace a global, empty a library or take the
+-- strings' metatable, and calls by name, the classes and `print` must go on working for all the others.
+local error, type, rawget, rawset, setmetatable, select = error, type, rawget, rawset, setmetatable, select
+local assert, pairs, tostring, require, collectgarbage = assert, pairs, tostring, require, collectgarbage
+local globals, package, preloaded = _G, package, package.preload
+local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
+local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
 -- Taken before the scripts lose them (libraries.lua).
 local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
 -- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
@@ -129,13 +135,13 @@ function helpers.classOf(id, typeName)
 end
 
 function helpers.export(class, name, namespace)
-    local scope = _G
-    for part in (namespace or ""):gmatch("[^.]+") do
+    local scope = globals
+    for part in gmatch(namespace or "", "[^.]+") do
         if rawget(scope, part) == nil then rawset(scope, part, {}) end
         scope = rawget(scope, part)
     end
     rawset(scope, name, class)
-    rawset(_G, name, class)
+    rawset(globals, name, class)
 end
 
 Engine = setmetatable({}, {
@@ -152,14 +158,14 @@ IsNull = wrapOne(native.isNull)
 local splitPaths = setmetatable({}, {
     __index = function(cache, path)
         local names = {}
-        for name in (path .. "."):gmatch("([^.]*)%.") do names[#names + 1] = name end
+        for name in gmatch(path .. ".", "([^.]*)%.") do names[#names + 1] = name end
         cache[path] = names
         return names
     end,
 })
 
 local function walk(names, count)
-    local value = _G
+    local value = globals
     for i = 1, count do
         if type(value) ~= "table" and type(value) ~= "userdata" then return nil end
         value = value[names[i]]
@@ -198,13 +204,13 @@ end
 package.searchers = {
     package.searchers[1],
     function(module)
-        local file = module:gsub("%.", "/")
+        local file = gsub(module, "%.", "/")
         local chunk, tried = loadFile(file)
         return chunk or tried, file
     end,
 }
 
-function loadfile(name, _, environment)
+local function loadScript(name, _, environment)
     local compiled, chunk, tried = pcall(loadFile, name)
     if not compiled then return nil, chunk end
     if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
@@ -212,32 +218,34 @@ function loadfile(name, _, environment)
     return chunk
 end
 
-function dofile(name) return assert(loadfile(name))() end
+loadfile = loadScript
+
+function dofile(name) return assert(loadScript(name))() end
 
 function print(...)
-    local parts = table.pack(...)
+    local parts = pack(...)
     for i = 1, parts.n do parts[i] = tostring(parts[i]) end
-    log(table.concat(parts, "\t"))
+    log(concat(parts, "\t"))
 end
 
 function helpers.preload(module, natives)
-    package.preload[module] = function()
+    preloaded[module] = function()
         local library = {}
         for name, call in pairs(natives) do library[name] = wrapMany(call) end
         return library
     end
 end
 
-function package.preload.struct()
-    return { pack = string.pack, unpack = string.unpack, size = string.packsize }
+function preloaded.struct()
+    return { pack = stringPack, unpack = stringUnpack, size = stringSize }
 end
 
-local systemPath = package.cpath:gsub(";%./%?%.so", "")
+local systemPath = gsub(package.cpath, ";%./%?%.so", "")
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
-    package.preload[module] = function()
+    preloaded[module] = function()
         local path = searchpath(file, systemPath)
-        if not path then error(("module '%s' not found: install the package %s"):format(module, systemPackage), 0) end
+        if not path then error(format("module '%s' not found: install the package %s", module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
         assert(loadlib(luaLibrary, "*"))
         return assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)

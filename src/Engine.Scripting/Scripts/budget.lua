@@ -18,11 +18,13 @@ local function stop()
 end
 
 -- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.
-function coroutine.create(body)
+local function createWatched(body)
     local thread = create(body)
     watch(thread)
     return thread
 end
+
+coroutine.create = createWatched
 
 local function finish(done, ...)
     if done then return ... end
@@ -32,7 +34,7 @@ local function finish(done, ...)
 end
 
 function coroutine.wrap(body)
-    local thread = coroutine.create(body)
+    local thread = createWatched(body)
     return function(...) return finish(resume(thread, ...)) end
 end
 

@@ -5,39 +5,54 @@ local error, tostring, ipairs, setmetatable, xpcall = error, tostring, ipairs, s
 local create, resume, status, traceback = coroutine.create, coroutine.resume, coroutine.status, debug.traceback
 local insert, pack, unpack = table.insert, table.pack, table.unpack
 
-local Event = {}
-Event.__index = Event
+-- The listeners live here rather than in a field of the event, and the events' metatable is hidden, so that a script that
+-- writes into an event or its class cannot stop the listeners of all the others.
+local listenersOf, methods = {}, {}
+local Event = {
+    __index = methods,
+    __newindex = function() error("FrameEvents: an event has only Add and Remove", 2) end,
+    __metatable = false,
+}
 
--- The list is replaced, never changed, so a listener may add or remove listeners while the event is being raised.
-function Event:Add(listener)
-    self.listeners = { unpack(self.listeners) }
-    insert(self.listeners, listener)
+local function listenersIn(event)
+    local listeners = listenersOf[event]
+    if not listeners then error("FrameEvents: Add and Remove are called on an event, with a colon", 3) end
+    return listeners
 end
 
-function Event:Remove(listener)
+-- The list is replaced, never changed, so a listener may add or remove listeners while the event is being raised.
+function methods:Add(listener)
+    local listeners = { unpack(listenersIn(self)) }
+    insert(listeners, listener)
+    listenersOf[self] = listeners
+end
+
+function methods:Remove(listener)
     local kept = {}
-    for _, other in ipairs(self.listeners) do
+    for _, other in ipairs(listenersIn(self)) do
         if other ~= listener then insert(kept, other) end
     end
-    self.listeners = kept
+    listenersOf[self] = kept
 end
 
 FrameEvents = {}
 local raisers = {}
 for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
-    local event = setmetatable({ listeners = {} }, Event)
+    local event = setmetatable({}, Event)
+    listenersOf[event] = {}
     FrameEvents[name] = event
     -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told.
+    local running
     raisers[name] = function()
         -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
-        if event.running ~= nil then event:Remove(event.running) end
-        local listeners, failure = event.listeners, nil
+        if running ~= nil then event:Remove(running) end
+        local listeners, failure = listenersOf[event], nil
         for i = 1, #listeners do
-            event.running = listeners[i]
+            running = listeners[i]
             local done, message = xpcall(listeners[i], traceback)
             if not done and failure == nil then failure = message end
         end
-        event.running = nil
+        running = nil
         if failure ~= nil then error(failure, 0) end
     end
 end

@@ -22,8 +22,12 @@ public static class AssetLoading
     /// <summary>The most file content that is turned into assets in a frame.</summary>
     public static int BufferMegabytes { get; set; }
 
-    /// <summary>The highest doubles the time slice and the lowest halves it.</summary>
+    /// <summary>Below normal, loads get less of the time slice (the lowest half of it); above, no more than all of it.</summary>
     public static ThreadPriority Priority { get; set; }
+
+    /// <summary>The time that loads may take in a frame, after the first asset.</summary>
+    internal static double AllowedMilliseconds =>
+        TimeSliceMilliseconds * Math.Pow(Math.Sqrt(2), Math.Min(0, Priority - ThreadPriority.Normal));
 
     /// <summary>False under a stepped clock, where a load must take the same frames on every run and every machine.</summary>
     internal static bool FollowsWallClock => Host.Current is not HeadlessHost;
@@ -37,8 +41,7 @@ public static class AssetLoading
             return true;
         }
 
-        var allowedTime = TimeSliceMilliseconds * Math.Pow(Math.Sqrt(2), Priority - ThreadPriority.Normal);
-        if (FollowsWallClock && spentTime.Elapsed.TotalMilliseconds > allowedTime)
+        if (FollowsWallClock && spentTime.Elapsed.TotalMilliseconds > AllowedMilliseconds)
             return false;
 
         spentBytes += bytes;

@@ -124,6 +124,9 @@ public sealed partial class SceneNode : EngineObject
             throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed node '{Name}'.");
         if (type == typeof(Transform))
             return Transform;
+        // Creating the instance first ran the constructor of whatever type a script named, and only then was it refused.
+        if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.ContainsGenericParameters)
+            throw new ArgumentException($"{type.Name} is no component.", nameof(type));
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(this, Transform);
         components.Add(component);

@@ -5,8 +5,6 @@ namespace Engine;
 public class MovieMaterial : Component, IWillRenderHandler
 {
     const string ShaderName = "Movie";
-    const string DownloadFolder = "Bundles";
-    const string PackagedFolder = "AssetBundles";
 
     static readonly PropertyId MovieTexture = "_MovieTex";
 
@@ -104,8 +102,14 @@ public class MovieMaterial : Component, IWillRenderHandler
 
     static string Locate(string name)
     {
-        var downloaded = Path.Join(App.PersistentPath, DownloadFolder, name);
-        return File.Exists(downloaded) ? downloaded : Path.Join(App.StreamingPath, PackagedFolder, name);
+        // The name was joined to the folders as given, so that "../" could lead the decoder anywhere.
+        if (MovieFolders.Join(MovieFolders.Packaged, name) is not { } packaged)
+        {
+            Log.Error($"MovieMaterial.MovieName '{name}' leads out of the folder of movies.");
+            return Path.GetFullPath(Path.Join(MovieFolders.Packaged, name));
+        }
+
+        return MovieFolders.Join(MovieFolders.Downloaded, name) is { } downloaded && File.Exists(downloaded) ? downloaded : packaged;
     }
 
     void RefreshMaterial()

@@ -8,6 +8,7 @@ namespace Engine;
 public sealed class MoviePlayer : IDisposable
 {
     Task<MovieInfo>? probing;
+    CancellationTokenSource? probeEnd;
     MovieStream? stream;
     MovieStream? nextLap;
     bool startWhenReady;
@@ -19,7 +20,9 @@ public sealed class MoviePlayer : IDisposable
     /// <summary>Raised at the end of every lap of a looping movie.</summary>
     public event Action? Looped;
 
-    /// <summary>Takes effect at the next start after a stop.</summary>
+    /// <summary>
+    /// Takes effect at the next start after a stop. Only a regular file inside one of the <see cref="MovieFolders"/> plays.
+    /// </summary>
     public string Path { get; set; } = "";
 
     public bool Loop { get; set; }
@@ -83,7 +86,15 @@ public sealed class MoviePlayer : IDisposable
         Stop();
         Status = MovieStatus.Preparing;
         var path = Path;
-        probing = new Task<MovieInfo>(() => MovieProbe.Read(path), TaskCreationOptions.LongRunning);
+        // A path was handed to the probe as given, so that a script could have it wait on a device for ever.
+        if (MovieFolders.Refusal(path) is { } refusal)
+        {
+            Fail($"{nameof(MoviePlayer)}.{nameof(Path)}: {refusal}");
+            return;
+        }
+
+        var end = probeEnd = new CancellationTokenSource();
+        probing = new Task<MovieInfo>(() => MovieProbe.Read(path, end.Token), TaskCreationOptions.LongRunning);
 
         // A stepped clock would run through any number of frames before another thread had answered.
         if (DecodesPictures)
@@ -101,7 +112,9 @@ public sealed class MoviePlayer : IDisposable
     public void Stop()
     {
         CloseStreams();
-        (Status, probing, Time) = (MovieStatus.Stopped, null, 0);
+        // A probe that nobody waits for any more was left running.
+        probeEnd?.Cancel();
+        (Status, probing, probeEnd, Time) = (MovieStatus.Stopped, null, null, 0);
         startWhenReady = HasPicture = false;
     }
 
@@ -161,7 +174,7 @@ public sealed class MoviePlayer : IDisposable
 
     void Open(MovieInfo info)
     {
-        (Info, probing) = (info, null);
+        (Info, probing, probeEnd) = (info, null, null);
         var firstFrame = Math.Clamp(SeekFrame, 0, info.TotalFrames);
         Time = firstFrame / info.FrameRate;
         nextCuePoint = info.CuePoints.Count(cuePoint => cuePoint.Time < Time);

@@ -18,17 +18,23 @@ public sealed class VideoPlayer : Component
     /// </summary>
     public event Action<VideoPlayer>? EndReached;
 
-    /// <summary>A path, or a "file://" address. Another one stops the video.</summary>
+    /// <summary>A path, or a "file://" address, inside one of the <see cref="MovieFolders"/>. Another one stops the video.</summary>
+    /// <exception cref="ArgumentException">The path leads out of the folders of movies.</exception>
     [Serialized]
     public string Url
     {
         get;
         set
         {
+            var path = value.StartsWith(FileScheme, StringComparison.Ordinal) ? value[FileScheme.Length..] : value;
+            // Any path was taken, so that a script could point the decoder at a device or at a file elsewhere.
+            if (path != "" && !MovieFolders.Holds(path))
+                throw new ArgumentException($"'{value}' lies outside the folders of movies.", nameof(value));
+
             if (field != value)
                 Stop();
             field = value;
-            player.Path = value.StartsWith(FileScheme, StringComparison.Ordinal) ? value[FileScheme.Length..] : value;
+            player.Path = path;
         }
     } = "";
 

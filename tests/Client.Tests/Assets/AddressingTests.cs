@@ -25,13 +25,18 @@ public class AddressingTests
         Assert.Equal(name, AssetsMgr.BundleName(path, extension));
 
     [Fact]
-    public void A_downloaded_bundle_wins_over_the_shipped_one()
+    public void An_installed_bundle_wins_over_the_shipped_one_and_no_other_file_of_the_folder_does()
     {
         using var game = new TestHost();
         Assert.Equal(game.Folder["streaming/AssetBundles/1.bundle3d"], KPathDefine.GetAssetBundlePath("1.bundle3d"));
 
         var downloaded = game.Folder.Write("persistent/Bundles/1.bundle3d", "");
+        game.Folder.Write("persistent/Bundles/2.bundle3d", "");
+        VersionMgr.Instance.pstManifestData =
+            new ManifestData { datas = [new ManifestDataItem { fileName = "1.bundle3d" }, new ManifestDataItem { fileName = "3.bundle3d" }] };
         Assert.Equal(downloaded, KPathDefine.GetAssetBundlePath("1.bundle3d.nosensehot"));
+        Assert.Equal(game.Folder["streaming/AssetBundles/2.bundle3d"], KPathDefine.GetAssetBundlePath("2.bundle3d"));
+        Assert.Equal(game.Folder["streaming/AssetBundles/3.bundle3d"], KPathDefine.GetAssetBundlePath("3.bundle3d"));
     }
 
     [Theory]

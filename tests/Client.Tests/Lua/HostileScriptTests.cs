@@ -25,6 +25,7 @@ public sealed class HostileScriptTests : IDisposable
         sparks.Loop, sparks.Rate, sparks.MaxParticles, sparks.SimulationSpeed = true, 1e30, 0x7fffffff, 1e30
         """, null)]
     [InlineData("Engine.SceneNode('roll'):AddComponent(labelRollMgr):AddOneStr(string.rep('x', 1 << 20))", null)]
+    [InlineData("Engine.SceneNode('roll'):AddComponent(labelRollMgr):AddOneStr(string.rep('[', 1 << 20))", null)]
     public void A_bad_value_from_a_script_neither_stalls_a_frame_nor_cuts_off_input(string script, string? logged)
     {
         var scripts = new TestScripts();
@@ -70,22 +71,23 @@ public sealed class HostileScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_long_text_on_the_rolling_label_gives_at_most_fifty_lines_of_bounded_length()
+    public void A_long_text_on_the_rolling_label_keeps_every_line_and_an_unclosed_tag_bounds_its_own()
     {
         var roll = game.Spawn("""
-            {"components":[{"type":"labelRollMgr","buffViewBig":"./Big","SizeOfBigViewCol":200}],
+            {"components":[{"type":"labelRollMgr","buffViewBig":"./Big","SizeOfBigViewCol":400}],
              "children":[{"name":"Small"},{"name":"Big","components":[{"type":"UILabel"}]}]}
             """).GetComponent<labelRollMgr>()!;
 
-        roll.AddOneStr(new string('x', 1 << 20));
+        roll.AddOneStr(new string('x', 60 * 16));
         roll.AddOneStr("[" + new string('y', 5000));
         roll.AddOneStr("short");
-        game.Step(120);
+        game.Step(400);
 
+        // The rest of the unclosed tag, 3977 characters, is cut afresh into 249 lines.
         var lines = roll.buffViewBig!.text.Split('\n');
-        Assert.Equal(101, lines.Length);
-        Assert.All(lines[..50], line => Assert.Equal(16, line.Length));
-        Assert.Equal((1024, "short"), (lines[50].Length, lines[^1]));
+        Assert.Equal(60 + 1 + 249 + 1, lines.Length);
+        Assert.All(lines[..60], line => Assert.Equal(16, line.Length));
+        Assert.Equal((1024, "short"), (lines[60].Length, lines[^1]));
     }
 
     sealed class FixedStepCounter : Component

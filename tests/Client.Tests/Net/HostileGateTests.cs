@@ -196,15 +196,17 @@ public sealed class HostileGateTests : IDisposable
     }
 
     [Fact]
-    public void A_payload_that_does_not_parse_stays_from_the_scripts()
+    public void A_payload_that_does_not_parse_here_still_reaches_the_scripts_but_no_handler()
     {
         var session = net.LogIn();
         var before = net.HandedOver.Count(id => id == (int)IDCmd_Game.IdcmdNotifyRoleInfo);
+        var level = Player.Instance.LV;
         session.SendRaw(Push(0, Unparsable));
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat());
         net.WaitFor(() => net.HandedOver.Contains((int)IDCmd_Game.IdcmdNotifyRoleCombat));
 
-        Assert.Equal(before, net.HandedOver.Count(id => id == (int)IDCmd_Game.IdcmdNotifyRoleInfo));
+        Assert.Equal(before + 1, net.HandedOver.Count(id => id == (int)IDCmd_Game.IdcmdNotifyRoleInfo));
+        Assert.Equal(level, Player.Instance.LV);
         Assert.True(net.Game.Logged("反序列化失败"));
     }
 

@@ -50,6 +50,7 @@ public sealed class SessionTests : IDisposable
     [Theory]
     [InlineData("127.0.0.1:1;", "login_17")]
     [InlineData("no such host:1;", "GameNetProcess1")]
+    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1")]
     public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string tip)
     {
         net.BeginLogin(entry);
@@ -104,7 +105,7 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2001, "08914E", 0, "GameProtocolEvent1")]
+    [InlineData(2001, "08914E", 0, "10001")]
     [InlineData(2019, "088608", 0, "1030")]
     [InlineData(3004, "", -9, "GameProtocolEvent2-9")]
     [InlineData(3004, "FF", 0, "GameProtocolEvent3")]

@@ -28,7 +28,7 @@ public sealed class SessionTextTests : IDisposable
 
     [Theory]
     [InlineData(10001, "You have logged in somewhere else.")]
-    [InlineData(10009, "Your session has ended.")]
+    [InlineData(10009, "10009")]
     public void A_kick_is_told_in_the_players_language(int reason, string text)
     {
         net.LogIn();

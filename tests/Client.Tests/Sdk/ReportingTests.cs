@@ -37,6 +37,18 @@ public sealed class ReportingTests : PlatformFixture
     }
 
     [Fact]
+    public void A_table_under_two_keys_is_sent_under_both_and_a_refused_one_sends_nothing()
+    {
+        Scripts.Run("local shared = { n = 1 } AnalyticsSystem.Instance:Track('twice', { a = shared, b = { shared, shared } })");
+        var failure = Assert.Throws<LuaException>(
+            () => Scripts.Run("local t = { n = 2 } t.again = { t } AnalyticsSystem.Instance:Track('loop', t)"));
+
+        Assert.Contains("(eventParams): The table holds itself under 'again.1'.", failure.Message, StringComparison.Ordinal);
+        var properties = Assert.Single(Events)["properties"]!;
+        Assert.Equal("""{"n":1} [{"n":1},{"n":1}]""", $"{properties["a"]!.ToJsonString()} {properties["b"]!.ToJsonString()}");
+    }
+
+    [Fact]
     public void A_script_tracks_a_map_with_or_without_the_identifiers()
     {
         Scripts.Run("""

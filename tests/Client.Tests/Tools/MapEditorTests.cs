@@ -89,6 +89,7 @@ public sealed class MapEditorTests : IDisposable
     {
         editor.AutoCreateObjsObstacle();
         editor.CreatePlayer();
+        Assert.True(editor.createSuccess);
         Click((7, 3));
         Assert.Equal("", Markers("Route"));
 
@@ -105,7 +106,7 @@ public sealed class MapEditorTests : IDisposable
         Click((7, 3));
         Assert.EndsWith("7_3", Markers("Route"));
         editor.DestroyPlayer();
-        Assert.Equal("", Markers("Route"));
+        Assert.Equal(("", false), (Markers("Route"), editor.createSuccess));
     }
 
     [Fact]

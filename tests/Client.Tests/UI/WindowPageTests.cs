@@ -83,13 +83,15 @@ public sealed class WindowPageTests : WindowTest
     public void The_notch_is_the_wider_inset(int left, int right, int expected) =>
         Assert.Equal(expected, UIMgr.WiderInset(new Rect(left, 0, 2000 - left - right, 1000), 2000));
 
+    const string AnimatedBox = """
+        {"name":"Box","components":[{"type":"TweenScale","enabled":false,"from":[0,0,0],"duration":0.2},
+          {"type":"UIAnimation","UITweeners":["."]}]}
+        """;
+
     [Fact]
     public void The_opening_animation_plays_and_can_be_reversed()
     {
-        Files.Add(TestWindows.Page("A", """
-            {"name":"Box","components":[{"type":"TweenScale","enabled":false,"from":[0,0,0],"duration":0.2},
-              {"type":"UIAnimation","UITweeners":["."]}]}
-            """));
+        Files.Add(TestWindows.Page("A", AnimatedBox));
         Start(new Row("A"));
         Open("A");
         var box = Page("A").Find("Box")!;
@@ -99,5 +101,21 @@ public sealed class WindowPageTests : WindowTest
         box.GetComponent<UIAnimation>()!.PlayTween(isTweenIn: false);
         Game.Run(0.4f);
         Assert.Equal(Vector3.Zero, box.LocalScale);
+    }
+
+    [Fact]
+    public void A_cached_window_is_built_hidden_and_plays_no_opening_animation_then_or_when_shown()
+    {
+        Files.Add(TestWindows.Page("C", AnimatedBox));
+        Start(new Row("C", Cached: true));
+        Open("C");
+        Game.Run(0.4f);
+        var box = Page("C").Find("Box")!;
+        Assert.False(Page("C").Node.ActiveSelf);
+
+        Open("C");
+        Game.Step();
+        Assert.True(Page("C").Node.ActiveInHierarchy);
+        Assert.Equal((Vector3.One, false), (box.LocalScale, box.GetComponent<TweenScale>()!.Enabled));
     }
 }

@@ -54,7 +54,7 @@ public class DownloadTests : UpdateFixture
         Fault = context => IsForNews(context) ? Send(context, 503, "<html>busy</html>"u8.ToArray()) : null;
         Launch();
         Assert.Equal(RetryAlert, Outcome());
-        Assert.True(File.Exists(Folder[$"persistent/Bundles/{note}"]));
+        Assert.Equal((true, false), (File.Exists(Folder[$"persistent/Bundles/{note}.ready"]), File.Exists(Folder[$"persistent/Bundles/{note}"])));
 
         Requests.Clear();
         RetryToTheEnd();

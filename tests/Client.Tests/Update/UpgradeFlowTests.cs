@@ -44,6 +44,13 @@ public class UpgradeFlowTests : UpdateFixture
 
         Assert.Equal("Complete", Outcome());
         Assert.Equal("old", News());
+        Assert.False(File.Exists(DownloadedNews));
+
+        Requests.Clear();
+        Launch();
+        Assert.Equal("Complete", Outcome());
+        Assert.Equal([VersionUpdateMgr.QueryPath], Requests);
+        Assert.Equal(("1.0.2.0", "old"), (VersionMgr.Instance.Version, News()));
     }
 
     [Fact]

@@ -92,9 +92,9 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         if (isTold)
         {
             game.WaitFor(Notice);
+            // The back key presses the notice's lone button, as a click would.
             game.PressEscape();
-            Assert.True(Shows(Notice), "The back key took the notice away.");
-            game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+            Assert.False(Shows(Notice), "The back key left the notice unanswered.");
             game.RunUntil(() => HasLeft(battle), "the server to hear that the player has left");
         }
         game.RunUntil(() => IsInCity || Shows(ResultWindow), "the city or the result");

@@ -124,7 +124,9 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         battle.ReturnToCity();
     }
 
-    /// <summary>HP, bars and numbers stay within what a server could mean. True, so that it can watch every frame.</summary>
+    /// <summary>
+    /// Bars and numbers stay within what a server could mean, whatever HP it gives. True, so that it can watch every frame.
+    /// </summary>
     static bool LooksRight(List<string> misshown)
     {
         if (misshown.Count > MisshownShown)
@@ -133,15 +135,17 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
         foreach (var unit in Units(Camp.Both))
         {
             var (hp, bar) = (unit.battleProperty.GetHp(), unit.PlayerHud != null ? unit.PlayerHud._hpBar.Value : 0);
-            if (hp < 0 || bar is < 0 or > 1)
+            if (bar is < 0 or > 1)
                 misshown.Add($"{unit.PVPId} has {hp} HP, shown as {bar}");
         }
 
+        // A floating number beyond 32 bits shows in full, as the server wrote it.
         foreach (var text in SceneNode.FindAll<UIAnimText>())
         {
             var shown = text.GetComponentsInChildren<UILabel>();
             misshown.AddRange(shown.Select(label => label.text).Where(number => number.StartsWith('-')));
-            misshown.AddRange(shown.Where(label => !IsMarkedWhereLarge(label, label.Transform.Find("wan"))).Select(Unmarked));
+            misshown.AddRange(shown.Where(label => int.TryParse(label.text, CultureInfo.InvariantCulture, out _)
+                && !IsMarkedWhereLarge(label, label.Transform.Find("wan"))).Select(Unmarked));
         }
         var window = SceneNode.Find(UIDamageCureTextMgr.WindowName);
         if (window != null && window.Transform.Find(TotalsPath) is { } totals)

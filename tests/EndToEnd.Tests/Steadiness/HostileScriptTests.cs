@@ -41,6 +41,30 @@ public sealed class HostileScriptTests
     [InlineData("Color.Lerp({r=1,g=1,b=1,a=1}, 'x', 0.5)", "Color.Lerp, argument 2 (to): a Color expected, got string")]
     [InlineData("local e, t = error, type error, type = nil, nil local _, m = pcall(Vector3.Dot, Vector3(), 'x') error, type = e, t error(m, 0)",
         "Vector3.Dot, argument 2 (right): a Vector3 expected, got string")]
+    // What a script hands over is walked only so deep and so far, and a table that holds itself is refused.
+    [InlineData("local t = {} t.a = t SdkEventTracking.AnalyticsSdkTrackEvent('x', t)",
+        "SdkEventTracking.AnalyticsSdkTrackEvent, argument 2 (eventParams): The table holds itself under 'a'.")]
+    [InlineData("local t = {} t.a = t AnalyticsSystem.Instance:Track('x', t)",
+        "AnalyticsSystem.Track, argument 3 (eventParams): The table holds itself under 'a'.")]
+    [InlineData("local t = {} t[1] = t SdkEventTracking.AnalyticsSdkTrackEvent('x', {list = t})",
+        "SdkEventTracking.AnalyticsSdkTrackEvent, argument 2 (eventParams): The table holds itself under 'list.1'.")]
+    [InlineData("local t = {} for i = 1, 1e5 do t = {a = t} end SdkEventTracking.AnalyticsSdkTrackEvent('x', t)",
+        "SdkEventTracking.AnalyticsSdkTrackEvent, argument 2 (eventParams): An event's properties nest at most 16 tables deep.")]
+    [InlineData("local t = {} for i = 1, 12 do local u = {} for k = 1, 10 do u['k' .. k] = t end t = u end"
+        + " AnalyticsSystem.Instance:Track('x', t)",
+        "AnalyticsSystem.Track, argument 3 (eventParams): An event holds at most 10000 values.")]
+    // A type that is no component is refused before anything of it runs.
+    [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)",
+        "SceneNode.AddComponent, argument 2 (type): GameStateContext is no component.")]
+    [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')",
+        "SceneNode.AddComponent, argument 2 (type): GameNetProcess is no component.")]
+    // The engine's own scripts keep what they use of the standard library.
+    [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
+    [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
+        + " LuaTableConf2CS = {TestPreAsset = function() print('called by name') return none end}"
+        + " LuaUtilityHelper.ReceiveLuaTable(none)",
+        "called by name")]
+    [InlineData("FrameEvents.Frame.listeners = 42", "chunk:1: FrameEvents: an event has only Add and Remove")]
     // Lines that would run for ever, or hold memory without end. A line that counts its runs in `Runs` is run once: what
     // was stopped is not called again. The budget and the cap are set low below, so that these stay quick.
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
@@ -76,6 +100,29 @@ public sealed class HostileScriptTests
         Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
+    }
+
+    [Theory]
+    [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
+    [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)", "GameStateContext is no component.")]
+    [InlineData("string.gmatch, rawget, collectgarbage, assert, package = nil, nil, nil, nil, nil", "")]
+    public void A_hostile_line_is_told_and_the_next_battle_plays_to_its_result(string line, string told)
+    {
+        using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
+        var game = battle.Game;
+
+        var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
+        battle.Begin();
+        battle.PlayUntil(() => HeadlessBattle.Fight.hero_round_count > 1, "the second turn");
+        battle.Click("BottomRight/Skip");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+
+        game.PressEscape();
+        Assert.True(Shows("PopUpWnd"), "Escape in the city no longer offers to quit.");
+        game.Click("PopUpWnd", "Center/Dialog/Buttons/Cancel");
+        Assert.False(game.Host.QuitRequested);
+        Assert.Contains(told, failure?.Message ?? "", StringComparison.Ordinal);
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public sealed class MishapTests : IDisposable
     {
         var bundle = InstallPatch();
         var downloaded = File.GetLastWriteTimeUtc(bundle);
+        // The configuration in the data folder is read only if an installed step brought it.
+        if (file == "Bundles/" + AppConfigMgr.FileName)
+            ListAsInstalled(AppConfigMgr.FileName);
         folder.Write("data/" + file, text);
         using var game = Start(SamplePatch.Folder);
 
@@ -237,6 +240,14 @@ public sealed class MishapTests : IDisposable
         Preferences.SetInt(KeptKey, 1);
         game.LogIn();
         return Directory.GetFiles(MetaPath.AssetBundleHotUpdatePath, "*" + KFileSuffixUtil.ASSET_BUNDLE).Single();
+    }
+
+    void ListAsInstalled(string fileName)
+    {
+        var path = Path.Combine(Data, "Bundles", MetaPath.abManifestFileName);
+        var manifest = FieldJson.Read<ManifestData>(File.ReadAllBytes(path));
+        manifest.datas!.Add(new ManifestDataItem { fileName = fileName });
+        File.WriteAllText(path, FieldJson.Write(manifest));
     }
 
     /// <summary>A copy of the pack in which the file of that name, or each bundle of that asset, is cut in half.</summary>

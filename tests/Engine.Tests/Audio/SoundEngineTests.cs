@@ -57,12 +57,16 @@ public sealed class SoundEngineTests : IDisposable
     public void A_switch_belongs_to_its_emitter_and_a_state_to_all_others()
     {
         SoundEngine.SetState("floor", "wood");
-        SoundEngine.SetSwitch("floor", "stone", emitter);
+        Assert.Equal(1, SoundEngine.SetSwitch("floor", "stone", emitter));
         SoundEngine.PostEvent("Step", emitter);
         Assert.Equal(0.2, Level(), 0.001);
 
         SoundEngine.PostEvent("Step", new SceneNode());
         Assert.Equal(0.3, Level(), 0.001);
+
+        var gone = new SceneNode();
+        EngineObject.DestroyNow(gone);
+        Assert.Equal(0, SoundEngine.SetSwitch("floor", "stone", gone));
     }
 
     [Fact]

@@ -1,7 +1,11 @@
+using System.Diagnostics;
+
 namespace Engine.Tests;
 
 public sealed class MovieTests : IDisposable
 {
+    const string Movies = "streaming/AssetBundles/";
+
     readonly TestHost game = new();
 
     public void Dispose() => game.Dispose();
@@ -65,7 +69,7 @@ public sealed class MovieTests : IDisposable
     {
         var video = new SceneNode().AddComponent<VideoPlayer>();
         var ends = 0;
-        video.Url = contents is null ? game.Folder["absent.mp4"] : game.Folder.Write("-broken.mp4", contents);
+        video.Url = contents is null ? game.Folder[Movies + "absent.mp4"] : game.Folder.Write(Movies + "-broken.mp4", contents);
         video.EndReached += _ => ends++;
         video.Play();
         game.Step(3);
@@ -89,12 +93,83 @@ public sealed class MovieTests : IDisposable
         Assert.Equal(0.1, block[^1], 0.01);
     }
 
+    [Theory]
+    [InlineData("up", "it lies outside the folders of movies")]
+    [InlineData("link", "it lies outside the folders of movies")]
+    [InlineData("pipe", "it is no regular file")]
+    [InlineData("folder", "there is no such file")]
+    public void A_movie_name_that_leads_out_of_its_folder_or_to_no_regular_file_starts_no_program(string kind, string told)
+    {
+        Directory.CreateDirectory(game.Folder[Movies]);
+        var name = kind switch
+        {
+            "up" => string.Concat(Enumerable.Repeat("../", 40)) + "dev/stdin",
+            "link" => Path.GetFileName(File.CreateSymbolicLink(game.Folder[Movies + "link.movie"], "/dev/stdin").FullName),
+            "pipe" => Path.GetFileName(MediaFiles.MakePipe(game.Folder[Movies + "pipe.movie"])),
+            _ => Directory.CreateDirectory(game.Folder[Movies + "folder.movie"]).Name,
+        };
+
+        var movie = new SceneNode().AddComponent<MovieMaterial>(movie => (movie.MovieName, movie.PlayOnStart) = (name, true));
+        game.Step(2);
+
+        Assert.Equal(MovieStatus.Error, movie.Player.Status);
+        Assert.True(game.Logged(told), string.Join("\n", game.Log));
+        Assert.Empty(MediaFiles.ProgramsNaming(game.Folder.Path));
+    }
+
+    [Theory]
+    [InlineData("/dev/stdin")]
+    [InlineData("file:///dev/stdin")]
+    [InlineData("streaming/../../../../../../../../../../dev/zero")]
+    public void A_video_address_out_of_the_folders_of_movies_is_refused(string url)
+    {
+        var video = new SceneNode().AddComponent<VideoPlayer>();
+        url = url.StartsWith("streaming", StringComparison.Ordinal) ? game.Folder[url] : url;
+
+        var refusal = Assert.Throws<ArgumentException>(() => video.Url = url);
+
+        Assert.StartsWith($"'{url}' lies outside the folders of movies.", refusal.Message, StringComparison.Ordinal);
+        Assert.Equal("", video.Url);
+    }
+
+    [Fact]
+    public void A_program_gets_no_input_and_ends_when_it_keeps_its_reader_waiting()
+    {
+        Ffmpeg.AnswerTime = TimeSpan.FromSeconds(1);
+        var pipe = MediaFiles.MakePipe(game.Folder["pipe.movie"]);
+        var clock = Stopwatch.StartNew();
+
+        using (var stdin = Ffmpeg.Probe("/dev/stdin", "-show_format"))
+            Assert.Throws<IOException>(() => stdin.ReadText());
+        var silent = Assert.Throws<IOException>(() => MovieProbe.Read(pipe));
+
+        Assert.Equal("ffprobe gave no answer within 1 s", silent.Message);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+        Assert.Empty(MediaFiles.ProgramsNaming(pipe));
+    }
+
+    [Fact]
+    public void A_probe_or_a_decoder_that_nobody_waits_for_any_more_is_ended_at_once()
+    {
+        var pipe = MediaFiles.MakePipe(game.Folder["pipe.movie"]);
+        using var end = new CancellationTokenSource();
+        var probe = Task.Run(() => MovieProbe.Read(pipe, end.Token));
+        var decoder = new BlockReader(() => Ffmpeg.Decode(pipe, 0, "-f", "rawvideo"), 64, 2);
+        Assert.True(SpinWait.SpinUntil(() => MediaFiles.ProgramsNaming(pipe).Count == 2, TimeSpan.FromSeconds(10)));
+
+        end.Cancel();
+        decoder.Dispose();
+
+        Assert.True(SpinWait.SpinUntil(() => MediaFiles.ProgramsNaming(pipe).Count == 0, TimeSpan.FromSeconds(2)));
+        Assert.ThrowsAny<IOException>(() => probe.GetAwaiter().GetResult());
+    }
+
     static MovieMaterial AddMovie(string path) => new SceneNode().AddComponent<MovieMaterial>(movie =>
         (movie.MovieName, movie.PlayOnStart) = (Path.GetFileName(path), true));
 
     string MakeMovie()
     {
-        const string Folder = "streaming/AssetBundles/";
+        const string Folder = Movies;
         game.Folder.Write(Folder + "words.srt", "1\n00:00:01,000 --> 00:00:01,500\n你好\nthere\n");
         game.Folder.Write(Folder + "cues.txt", ";FFMETADATA1\n[CHAPTER]\nTIMEBASE=1/10\nSTART=8\nEND=9\ntitle=Bell\n");
         return MediaFiles.Make(

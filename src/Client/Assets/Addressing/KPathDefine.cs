@@ -1,3 +1,5 @@
+using ZARN;
+
 namespace KCommon;
 
 /// <summary>The folders that hold shipped and downloaded content.</summary>
@@ -28,14 +30,19 @@ public static class KPathDefine
 
     public static string GetCurPlatformDirName() => PLATFORM_ANDROID_DIR;
 
-    /// <summary>The file of a bundle: the downloaded copy if there is one, else the shipped one, which may not exist.</summary>
+    /// <summary>
+    /// The file of a bundle: the downloaded copy if the installed content has one, else the shipped one, which may not exist.
+    /// </summary>
     public static string GetAssetBundlePath(string assetBundleName)
     {
         if (assetBundleName.EndsWith(KFileSuffixUtil.NOSENSEHOT, StringComparison.Ordinal))
             assetBundleName = assetBundleName.Replace(KFileSuffixUtil.NOSENSEHOT, "");
 
+        // Any file of the folder was taken, and so the bundles of a step that never finished installing ran at the next start.
         var downloaded = $"{GetAssetBundleHotUpdateDir()}/{assetBundleName}";
-        return File.Exists(downloaded) ? downloaded : $"{GetAssetBundleStreamingDir()}/{assetBundleName}";
+        return VersionMgr.Instance.IsInstalled(assetBundleName) && File.Exists(downloaded)
+            ? downloaded
+            : $"{GetAssetBundleStreamingDir()}/{assetBundleName}";
     }
 
     public static string StandardFormat(string strPath) => strPath.Replace('\\', '/');

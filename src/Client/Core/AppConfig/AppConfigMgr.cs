@@ -51,8 +51,9 @@ public sealed partial class AppConfigMgr
     /// <summary>The start-up's load. <paramref name="callback"/> learns whether a configuration could be read.</summary>
     public IEnumerator Init(Action<bool>? callback)
     {
-        // A damaged copy falls back to the shipped one instead of ending the start-up with an exception.
-        if (File.Exists(PersistentCopy) && TryLoad(PersistentCopy, () => File.ReadAllBytes(PersistentCopy)))
+        // A damaged copy falls back to the shipped one instead of ending the start-up with an exception. A copy that no installed
+        // step lists came with a step that never finished, or was taken back since.
+        if (VersionMgr.Instance.IsInstalled(FileName) && File.Exists(PersistentCopy) && TryLoad(PersistentCopy, () => File.ReadAllBytes(PersistentCopy)))
         {
             callback?.Invoke(true);
             yield break;

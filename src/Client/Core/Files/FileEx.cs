@@ -5,12 +5,8 @@ namespace KCommon;
 /// <summary>Writes and reads whole text files.</summary>
 public static class FileEx
 {
-    /// <summary>Replaces a file with UTF-8 text. Its folder must exist.</summary>
-    public static void SaveText(string text, string path)
-    {
-        PathEx.SafelyDeleteFile(path);
-        File.WriteAllText(path, text);
-    }
+    /// <summary>Replaces a file with UTF-8 text, whole: a kill leaves the old text or the new.</summary>
+    public static void SaveText(string text, string path) => AtomicFile.WriteAllText(path, text);
 
     public static string? ReadText(string path, Encoding? encoding = null)
     {

@@ -30,6 +30,11 @@ public sealed partial class GameMgr
         if (!Input.WasPressed(Key.Escape) || App.Platform == Platform.IOS)
             return;
 
+        // Closing the common pop-up by name dropped its answer, and a quit offer opened over it took its callback: while
+        // one is up, the key answers it as one of its buttons would, whatever the state.
+        if (AnswerPopUp())
+            return;
+
         var states = GameStateContext.Instance;
         if (UIMgr.Instance.CheckSpecialEscapeWindowShow() || states.IsState(states.gameState_Login))
             PopupExitApp();
@@ -38,6 +43,31 @@ public sealed partial class GameMgr
         else if (states.IsState(states.gameState_MainCity))
             GoBackInCity(UIMgr.Instance);
     }
+
+    static bool AnswerPopUp()
+    {
+        if (UIMgr.Instance.GetPage(UICommon.PopUpWndName) is not { m_Data: PopUpWndData data } popUp || !popUp.IsActive())
+            return false;
+
+        // A pop-up without buttons waits for whoever opened it.
+        if (BackKeyAnswer(data) is not { } answer)
+            return true;
+
+        Log.Info($"The back key answers {UICommon.PopUpWndName} with button {answer}.");
+        // Closed first, as its buttons do, since the answer may open the next pop-up.
+        UIMgr.Instance.Close(UICommon.PopUpWndName);
+        UIHelper.OnPopUpCallBack(answer);
+        return true;
+    }
+
+    /// <summary>The close button where there is one, else the cancel button, else a lone confirm button.</summary>
+    static int? BackKeyAnswer(PopUpWndData data) => data switch
+    {
+        { showCloseBtn: true } => PopUpWndData.BUTTON_CLOSE,
+        { showCancelBtn: true } => PopUpWndData.BUTTON_CANCEL,
+        { showConfirmBtn: true } => PopUpWndData.BUTTON_CONFIRM,
+        _ => null,
+    };
 
     static void GoBackInBattle()
     {

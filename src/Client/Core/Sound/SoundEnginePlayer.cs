@@ -76,15 +76,9 @@ public partial class SoundEnginePlayer : ISoundAdapter
         });
     }
 
-    /// <summary>Gives 1 when the switch was set, otherwise 0.</summary>
-    public int SetSwitch(string group, string value, SceneNode? emitter = null)
-    {
-        if (EmitterOrRoot(emitter) is not { } node)
-            return 0;
-
-        SoundEngine.SetSwitch(group, value, node);
-        return 1;
-    }
+    /// <summary>Gives the sound engine's result, or 0 when nothing was set.</summary>
+    public int SetSwitch(string group, string value, SceneNode? emitter = null) =>
+        EmitterOrRoot(emitter) is { } node ? SoundEngine.SetSwitch(group, value, node) : 0;
 
     public void SetState(string group, string state) => SoundEngine.SetState(group, state);
 

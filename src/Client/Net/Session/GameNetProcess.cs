@@ -83,7 +83,7 @@ public sealed partial class GameNetProcess
         }
         else if (gate.ip != null && player.IP.Length == 0)
         {
-            // The gates tried before have blocked the input.
+            // Left blocked by the gates tried before, the login screen would take no more touches.
             UIMgr.Instance.EnableScreenInput(forceEnable: true);
             SessionMessages.ShowTip(SessionMessages.Text("GameNetProcess1"));
             SessionMessages.ReportLoginError();
@@ -134,9 +134,10 @@ public sealed partial class GameNetProcess
         var player = Player.Instance;
         (player.IP, player.PORT) = (gate.ip == null ? "" : LoginIPData.GetIP(gate.ip), gate.port);
 
-        // Only an address can stand in: a name in capitals, which is not looked up, would throw in the connect.
-        if (gate.ip != null && player.IP.Length == 0 && loginIps.Find(other => other.HasLiteralHost) is { } literal)
-            (player.IP, player.PORT) = (literal.ip!, literal.port);
+        // A name in capitals is not looked up and would throw in the connect, so it never stands in; an empty host does.
+        if (gate.ip != null && player.IP.Length == 0
+            && loginIps.Find(other => other.ip == "" || other.HasLiteralHost) is { } standIn)
+            (player.IP, player.PORT) = (standIn.ip!, standIn.port);
     }
 
     void ConnectGate(string ip, int port)

@@ -18,25 +18,20 @@ public sealed partial class GameProtocolEvent
     {
         ShowResultCode(packet.RspCode);
 
-        var clockIsSet = GameDataMgr.Instance.GetServerTime() != 0 || NeedsNoClock(packet.MSGID);
-
-        // Its bytes are damaged: the scripts could only fail on them, and would act on what they misread.
-        if (packet.deserializeError)
-            ZarnDebug.LogError($"Packet {packet.MSGID} does not reach the scripts: its payload did not parse.");
-        else if (!clockIsSet)
+        // The scripts read every payload with their own schema, so one that this layer cannot parse still goes to them.
+        if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
+        {
             lock (packets)
                 packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
-
-        if (!clockIsSet)
             return;
+        }
 
         lock (packets)
             while (packets.TryDequeue(out var held))
                 HandOver(held);
 
         // The scripts take it at once: they are given the packet's own bytes, not a copy.
-        if (!packet.deserializeError)
-            HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
+        HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
 
         if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");

@@ -95,9 +95,8 @@ public sealed partial class GameProtocolEvent
 
     static void OnPlaybackBattleAck(xProtoPacket packet) => ZarnDebug.Log_New(EnDebugType.En_Net, "Cmd_Battle_Playback_Ack");
 
-    /// <summary>A reason that has no text of its own would show as a bare number: the player is told the session is over.</summary>
-    static void OnKickNtf(Cmd_Notify_KickPlayer message) => NetProcess.BackToLoginPopup(
-        SessionMessages.TryCodeText(message.Reason, out var text) ? text : SessionMessages.Text("GameProtocolEvent1"));
+    static void OnKickNtf(Cmd_Notify_KickPlayer message) =>
+        NetProcess.BackToLoginPopup(SessionMessages.CodeText(message.Reason));
 
     static void OnRoleInfoNtf(Cmd_Notify_RoleInfo message)
     {

@@ -3,7 +3,7 @@ using System.Net;
 
 namespace ZARN;
 
-/// <summary>One gate of a server entry. A malformed one has no host.</summary>
+/// <summary>One gate of a server entry. A malformed one has no host; one written as ":port" has an empty host.</summary>
 public sealed record LoginIPData(string? ip, int port)
 {
     /// <summary>The host is used as it is written, without a look-up.</summary>
@@ -12,9 +12,8 @@ public sealed record LoginIPData(string? ip, int port)
     /// <summary>Reads "host:port".</summary>
     public static LoginIPData Parse(string piece)
     {
-        // An empty host or a port outside 0-65535 could only fail later, the port by throwing in the connect.
-        if (piece.Split(':') is [{ Length: > 0 } host, var digits]
-            && ushort.TryParse(digits, CultureInfo.InvariantCulture, out var port))
+        // A port outside 0-65535 would throw in the connect.
+        if (piece.Split(':') is [var host, var digits] && ushort.TryParse(digits, CultureInfo.InvariantCulture, out var port))
             return new LoginIPData(host, port);
 
         KDebug.AddErrorLogF("ip定义结构错误：{0}", piece);

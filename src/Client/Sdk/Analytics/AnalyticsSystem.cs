@@ -81,8 +81,11 @@ public sealed class AnalyticsSystem : Component
     }
 
     /// <summary>The same for a script, whose map is a table.</summary>
-    public void Track(string? eventName, LuaTable? eventParams, bool fromVexo = false) =>
-        Track(eventName, PropertiesOf(eventParams == null ? null : SdkEventTracking.ToJson(eventParams)), fromVexo);
+    public void Track(string? eventName, LuaTable? eventParams, bool fromVexo = false)
+    {
+        var properties = eventParams == null ? null : EventTableReader.Read(eventParams, nameof(eventParams));
+        Track(eventName, PropertiesOf(properties), fromVexo);
+    }
 
     public void Track(FirstEvent firstEvent)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace ZARN;
@@ -15,7 +14,6 @@ public static partial class SdkEventTracking
 
     const string PublisherArea = "Mainland";
     const string ClickPathRoot = "Camera";
-    const int RoundedDecimals = 2;
 
     static readonly string userUniqueIdKey = (int)ConfigEnum.SetContent + nameof(GetUserUniqueId);
     static JavaObject? m_JavaUtil;
@@ -75,7 +73,7 @@ public static partial class SdkEventTracking
         AnalyticsSystem.Instance?.Track(eventName, AnalyticsSystem.PropertiesOf(eventParams), fromVexo: true);
 
     public static void AnalyticsSdkTrackEvent(string? eventName, LuaTable? eventParams) =>
-        AnalyticsSdkTrackEvent(eventName, eventParams == null ? null : ToJson(eventParams));
+        AnalyticsSdkTrackEvent(eventName, eventParams == null ? null : EventTableReader.Read(eventParams, nameof(eventParams)));
 
     /// <summary>Reports the path of a clicked node, for players below the level that the server names.</summary>
     public static void RecordClickAction(Transform? clicked)
@@ -102,35 +100,4 @@ public static partial class SdkEventTracking
 
         return properties;
     }
-
-    internal static JsonObject ToJson(LuaTable table)
-    {
-        var json = new JsonObject();
-        foreach (var (key, value) in table.Pairs())
-            json[TextOf(key)] = ToJsonMember(value);
-        return json;
-    }
-
-    static JsonNode ToJsonMember(object? value) => value switch
-    {
-        string text => text,
-        LuaTable { Length: > 0 } list => new JsonArray([.. list.ToArray().Select(ToJsonElement)]),
-        LuaTable table => ToJson(table),
-        _ => ToJsonScalar(TextOf(value)),
-    };
-
-    static JsonNode ToJsonElement(object? element) =>
-        ToJson(element as LuaTable ?? throw new LuaException("The elements of a list in an event must be tables."));
-
-    static JsonNode ToJsonScalar(string text)
-    {
-        if (int.TryParse(text, CultureInfo.InvariantCulture, out var integer))
-            return integer;
-        // NaN and the infinities have no JSON form, so the writer would throw on them: they stay texts.
-        if (float.TryParse(text, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number))
-            return Math.Round(number, RoundedDecimals);
-        return text;
-    }
-
-    static string TextOf(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 }

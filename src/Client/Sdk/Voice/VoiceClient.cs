@@ -27,7 +27,7 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(AudioPath(id), clip.Audio);
+            AtomicFile.WriteAllBytes(AudioPath(id), clip.Audio);
             var message = new VoiceMessage("", clip.Language, clip.Duration, clip.Audio.Length);
             AtomicFile.WriteAllText(DescriptionPath(id), SdkJson.Write(message));
             return id;

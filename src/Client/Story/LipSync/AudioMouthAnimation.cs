@@ -49,8 +49,8 @@ public sealed class AudioMouthAnimation : Component
     {
         try
         {
-            File.Delete(audioCfgPath);
-            File.WriteAllLines(audioCfgPath, levels.Select(level => level.ToString("f7", CultureInfo.InvariantCulture)));
+            AtomicFile.WriteAllText(
+                audioCfgPath, string.Concat(levels.Select(level => level.ToString("f7", CultureInfo.InvariantCulture) + Environment.NewLine)));
             Log.Info("导出成功：Save Audio Cfg Over " + name);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

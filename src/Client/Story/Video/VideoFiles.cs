@@ -19,9 +19,17 @@ static class VideoFiles
             Path.Join(application, "Content/Video"),
             Path.Join(application, "StreamingAssets/Video"),
         ];
-        foreach (var path in folders.Select(folder => Path.Join(folder, name)))
+        foreach (var folder in folders)
         {
+            // The name was joined as given, so that "../" could lead the player out of the folder.
+            if (MovieFolders.Join(folder, name) is not { } path)
+            {
+                Log.Error($"VideoFiles.Find: '{name}' leads out of {folder}.");
+                return null;
+            }
+
             Log.Info("GetVideoPath: " + path);
+            MovieFolders.Add(folder);
             if (File.Exists(path))
                 return path;
         }

@@ -112,11 +112,11 @@ public sealed partial class ExploreMapEditor
         foreach (var (layer, columns) in data.mapPointData)
         {
             mapPointDic[layer] = [];
-            ContainerOf(_editorMap, layer);
+            var container = ContainerOf(_editorMap, layer);
             foreach (var (x, states) in columns)
             {
                 foreach (var (y, state) in states)
-                    AddMarker(layer, new Cell(x, y), (GridBtn.GridState)state);
+                    AddMarker(layer, new Cell(x, y), (GridBtn.GridState)state, container);
             }
         }
     }

@@ -51,8 +51,8 @@ public sealed partial class ExploreMapEditor
         return marker;
     }
 
-    void AddMarker(string layer, Cell cell, GridBtn.GridState state) =>
-        EntryOf(EntryOf(mapPointDic, layer), cell.X)[cell.Y] = createGridBtn(cell, state, ContainerOf(_editorMap, layer));
+    void AddMarker(string layer, Cell cell, GridBtn.GridState state, Transform container) =>
+        EntryOf(EntryOf(mapPointDic, layer), cell.X)[cell.Y] = createGridBtn(cell, state, container);
 
     void destroyGridBtn(string eventName, Cell cell)
     {
@@ -81,7 +81,8 @@ public sealed partial class ExploreMapEditor
         var isMarked = EntryOf(EntryOf(mapPointDic, parent), cell.X).GetValueOrDefault(cell.Y) != null;
         if (!isMarked && !isErasing)
         {
-            AddMarker(parent, cell, GridBtn.GridState.Obstacle);
+            var container = _editorMap.Node.FindChild(parent)?.Transform ?? WidgetTools.AddChild(_editorMap.Node, parent).Transform;
+            AddMarker(parent, cell, GridBtn.GridState.Obstacle, container);
             return SelectGridBtnState.Select;
         }
 
@@ -104,7 +105,7 @@ public sealed partial class ExploreMapEditor
     void PutStart(Cell cell)
     {
         ClearCell(cell);
-        AddMarker(MapLayer, cell, GridBtn.GridState.Start);
+        AddMarker(MapLayer, cell, GridBtn.GridState.Start, ContainerOf(_editorMap, MapLayer));
         StartPos = cell;
     }
 

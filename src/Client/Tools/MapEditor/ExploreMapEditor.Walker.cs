@@ -16,7 +16,8 @@ public sealed partial class ExploreMapEditor
 
     PlayerEditorController? playerController;
 
-    public bool createSuccess => playerController != null;
+    /// <summary>True while a walker exists.</summary>
+    public bool createSuccess;
 
     public void CreatePlayer()
     {
@@ -35,6 +36,7 @@ public sealed partial class ExploreMapEditor
         foreach (var (state, prefix) in new[] { playerIdle, playerDown, playerUp, playerLeft, playerRight }.Index())
             playerController.SetAniName(new((PlayerEditorController.AnimationState)state, prefix));
         playerController.PlayAnimation(PlayerEditorController.AnimationState.Idle, loop: true);
+        createSuccess = true;
     }
 
     public void DestroyPlayer()
@@ -42,6 +44,7 @@ public sealed partial class ExploreMapEditor
         if (playerController != null)
             DestroyNow(playerController.Node);
         playerController = null;
+        createSuccess = false;
         RemoveChildren(_routePointRoot);
     }
 

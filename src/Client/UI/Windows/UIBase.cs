@@ -156,7 +156,8 @@ public abstract partial class UIBase : ComponentBase
         if (page == null)
             yield break;
 
-        var animations = page.GetComponentsInChildren<UIAnimation>();
+        // The engine's search takes in the node it starts from, and its active children, even while the page is hidden.
+        var animations = page.ActiveInHierarchy ? page.GetComponentsInChildren<UIAnimation>() : [];
         foreach (var animation in animations)
             animation.Reset();
         yield return null;

@@ -3,15 +3,18 @@ using System.Net;
 namespace ZARN;
 
 /// <summary>
-/// Receives the answer to a range request into a temporary file, and gives that its real name once it is whole.
-/// An answer that is not the file is never written.
+/// Receives the answer to a range request into a temporary file, and gives that its real name once it is whole, or its
+/// ready name when it waits for the rest of its step. An answer that is not the file is never written.
 /// </summary>
 public sealed class DownloadHandler : IDownloadReceiver, IDisposable
 {
     public const string TempSuffix = ".temp";
 
+    /// <summary>Follows the name of a file that has arrived whole and checked, until the install of its step names it.</summary>
+    public const string ReadySuffix = ".ready";
+
     readonly string fileName;
-    readonly string savePath;
+    readonly string finalPath;
     readonly string tempPath;
     readonly StartDownloadEventHandler? onStartDownload;
     readonly CompletedEventHandler? onCompleted;
@@ -29,8 +32,8 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         CompletedEventHandler? onCompleted = null, ProgressEventHandler? onProgress = null, ErrorEventHandler? onError = null)
     {
         this.fileName = fileName;
-        savePath = Path.Combine(saveDir, fileName);
-        tempPath = savePath + TempSuffix;
+        finalPath = Path.Combine(saveDir, fileName);
+        tempPath = finalPath + TempSuffix;
         (onStartDownload, this.onCompleted, this.onProgress, this.onError) = (onStart, onCompleted, onProgress, onError);
         try
         {
@@ -57,13 +60,21 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     /// <summary>What the file must turn out to be. Anything else is deleted and replaces nothing.</summary>
     public DownloadResInfo? Expected { get; init; }
 
+    /// <summary>
+    /// Whether the whole file waits under its ready name. The file of a step that is not installed yet must not lie under
+    /// its real name, where it would be loaded, or replace the installed copy that the running version still needs.
+    /// </summary>
+    public bool WaitsForInstall { get; init; }
+
     /// <summary>The bytes in the temporary file.</summary>
     public long CurrLength => currLength;
 
     public long TotalLength => totalLength;
 
-    /// <summary>Whether the file now lies under its real name.</summary>
+    /// <summary>Whether the whole file now lies under its real name, or its ready name if it waits for its install.</summary>
     public bool IsSaved { get; private set; }
+
+    string SavePath => WaitsForInstall ? finalPath + ReadySuffix : finalPath;
 
     public void ReceiveContentLength(long contentLength)
     {
@@ -108,7 +119,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         }
         else
         {
-            File.Move(tempPath, savePath, overwrite: true);
+            File.Move(tempPath, SavePath, overwrite: true);
             IsSaved = true;
             onCompleted?.Invoke(fileName);
         }

@@ -16,5 +16,6 @@ public sealed class DownloadResInfoData
         return isWhole ? list : throw new JsonException("It is no list of files.");
     }
 
-    public static void Save(string filePath, DownloadResInfoData data) => File.WriteAllText(filePath, FieldJson.Write(data));
+    /// <summary>Replaces the file whole: written in place, a kill could leave it empty and lose the count of every file.</summary>
+    public static void Save(string filePath, DownloadResInfoData data) => AtomicFile.WriteAllText(filePath, FieldJson.Write(data));
 }

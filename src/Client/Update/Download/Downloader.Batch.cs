@@ -88,7 +88,11 @@ public sealed partial class Downloader
     IEnumerator CreateAsyncDownloadReq(DownloadResInfo entry)
     {
         using var receiver =
-            new DownloadHandler(entry.resPath, saveDir, clearTemp: false, onProgress: onProgressHandle) { Expected = entry };
+            new DownloadHandler(entry.resPath, saveDir, clearTemp: false, onProgress: onProgressHandle)
+            {
+                Expected = entry,
+                WaitsForInstall = true,
+            };
         using var request = RangeRequest(entry.resPath, receiver, FileTimeoutSeconds);
         yield return request.Send();
         if (request.IsHttpError)

@@ -89,26 +89,39 @@ public sealed partial class Downloader
     int BytesAtHand(DownloadResInfo entry, int received)
     {
         var path = LocalPath(entry.resPath);
+        var ready = path + DownloadHandler.ReadySuffix;
         if (VersionMgr.Instance.rscManifestDict.GetValueOrDefault(entry.resPath)?.md5 == entry.md5)
         {
-            // Left in place, a copy from an earlier patch would be loaded instead, and the step's change would not take effect.
-            PathEx.SafelyDeleteFile(path);
+            // The downloaded copy stays until the install: the version that runs until then may need it.
             fileInStreaming.Add(entry.resPath);
             return entry.length;
         }
 
         var installed = VersionMgr.Instance.pstManifestData?.datas?.Find(item => item.fileName == entry.resPath);
         if (installed != null && installed.md5 == entry.md5)
+        {
+            // A ready copy left by a step that was given up would otherwise be installed over the right one.
+            PathEx.SafelyDeleteFile(ready);
             return File.Exists(path) ? entry.length : 0;
+        }
+
+        // Only a checked file gets its ready name, but one of another step or edition may lie under it.
+        if (File.Exists(ready))
+        {
+            if (entry.Describes(ready))
+                return entry.length;
+            PathEx.SafelyDeleteFile(ready);
+        }
         if (received < 1)
             return received;
         if (received < entry.length)
             return File.Exists(path + DownloadHandler.TempSuffix) ? received : 0;
 
-        // Its part still there, the file was never given its name, and what lies under the name is an older copy.
+        // Its part still there, the file was never checked and named, and what lies under the name is an older copy. Without
+        // a part, a file under its real name counts if it is the listed one: earlier clients named a file as soon as it was whole.
         if (File.Exists(path + DownloadHandler.TempSuffix))
             return 0;
-        return File.Exists(path) ? entry.length : 0;
+        return entry.Describes(path) ? entry.length : 0;
     }
 
     DownloadResInfoData ReadCacheList()

@@ -57,8 +57,13 @@ public sealed partial class Downloader(string diffName, string savePath)
     public long GetListResDataDownloadedBytes(IEnumerable<string>? fileList) =>
         Entries(fileList ?? []).Where(entry => entry.IsDownloaded && IsFileExist(entry.resPath)).Sum(entry => (long)entry.length);
 
+    /// <summary>Whether the file is in the package, or downloaded: installed, or whole and waiting for its install.</summary>
     public bool IsFileExist(string? fileName) =>
-        string.IsNullOrEmpty(fileName) || fileInStreaming.Contains(fileName) || File.Exists(LocalPath(fileName));
+        string.IsNullOrEmpty(fileName) || fileInStreaming.Contains(fileName) || File.Exists(LocalPath(fileName))
+        || File.Exists(LocalPath(fileName) + DownloadHandler.ReadySuffix);
+
+    /// <summary>Whether the step takes the package's copy of the file, so that a downloaded one must go.</summary>
+    public bool IsInPackage(string fileName) => fileInStreaming.Contains(fileName);
 
     /// <summary>The received and the listed bytes of the whole step.</summary>
     /// <remarks>In 64 bits: over a step of more than 2 GiB a 32-bit sum would wrap and the progress run backwards.</remarks>

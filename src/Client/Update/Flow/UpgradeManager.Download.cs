@@ -34,9 +34,15 @@ public sealed partial class UpgradeManager
             finishedBytes += step.downloadSize;
         }
 
+        var fromPackage = steps.SelectMany(step => FileNames(step).Where(step.downloader.IsInPackage)).ToList();
         DestroyDownloaders();
         SdkEventTracking.VexoSdkTrackEvent("update_download_complete");
-        Install(steps);
+        if (!Install(steps, fromPackage))
+        {
+            // A failed write was only logged, and the run went on at a version that the next start would not find installed.
+            OfferRetry("AppDlg.DownloadRetry", callback);
+            yield break;
+        }
         callback?.Invoke(UpgradeErrorCode.Complete);
         yield return null;
     }
@@ -65,18 +71,23 @@ public sealed partial class UpgradeManager
     }
 
     // The manifest is replaced, not merged: a step lists every file that differs from the package.
-    static void Install(List<UpdateVersionInfo> steps)
+    static bool Install(List<UpdateVersionInfo> steps, List<string> fromPackage)
     {
         var version = steps[^1].version;
         var files = new SortedDictionary<string, ManifestDataItem>(StringComparer.Ordinal);
         foreach (var file in steps.SelectMany(step => step.files))
             files[file.fileName] = file;
+        // Listed, a file whose package copy serves again was missing from the folder, and every later start took the step again.
+        foreach (var name in fromPackage)
+            files.Remove(name);
         var manifest = new ManifestData { resVersion = version.ToString(), datas = [.. files.Values] };
 
         SdkEventTracking.VexoSdkTrackEvent("start_update");
-        Versions.WritePstManifestAndVersion(manifest);
+        if (!StepInstaller.Install(manifest, fromPackage))
+            return false;
         (Versions.pstManifestData, Versions.pstVersion) = (manifest, version);
         SdkEventTracking.VexoSdkTrackEvent("finish_update");
+        return true;
     }
 
     IEnumerator PrepareDownload(

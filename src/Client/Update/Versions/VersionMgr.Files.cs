@@ -14,7 +14,9 @@ public sealed partial class VersionMgr
         NoteInstalledPackage();
         yield return null;
 
-        pstManifestData = ReadPersistentManifest();
+        // The configuration's load may have read it already, and a damaged one would be reported twice.
+        if (!isManifestRead)
+            ReadInstalledManifest();
         if (pstManifestData != null && FindMissingDownload(pstManifestData) is { } missing)
         {
             // The package's copy would stand in for it unnoticed, so the patch step is taken again to fetch it.

@@ -65,5 +65,5 @@ public sealed partial class VersionMgr
     }
 
     /// <summary>Forgets the downloaded content.</summary>
-    public void ShutDown() => (pstVersion, pstManifestData) = (null, null);
+    public void ShutDown() => (pstVersion, pstManifestData, isManifestRead) = (null, null, true);
 }

@@ -10,9 +10,18 @@ public static partial class SoundEngine
     static readonly Dictionary<string, string> states = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, float> parameters = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Chooses among the actions of events posted on one emitter.</summary>
-    public static void SetSwitch(string group, string value, SceneNode emitter) =>
+    /// <summary>
+    /// Chooses among the actions of events posted on one emitter. Gives 1 once it is set, and 0 for an emitter that has
+    /// been destroyed, on which no event can play.
+    /// </summary>
+    public static int SetSwitch(string group, string value, SceneNode emitter)
+    {
+        if (emitter == null)
+            return 0;
+
         switches.GetValue(emitter, static _ => new Dictionary<string, string>(Names))[group] = value;
+        return 1;
+    }
 
     /// <summary>Like a switch, for every emitter that has none of its own in the group.</summary>
     public static void SetState(string group, string value) => states[group] = value;

@@ -10,6 +10,7 @@ sealed class BlockReader : IDisposable
     readonly BlockingCollection<byte[]> free = [];
     readonly CancellationTokenSource disposed = new();
     volatile bool ended;
+    Ffmpeg? decoder;
 
     public BlockReader(Func<Ffmpeg> start, int blockBytes, int blocksAhead)
     {
@@ -29,22 +30,28 @@ sealed class BlockReader : IDisposable
 
     public void Recycle(byte[] block) => free.Add(block);
 
-    public void Dispose() => disposed.Cancel();
+    /// <summary>Ends the decoder at once, even while its thread waits for its output.</summary>
+    public void Dispose()
+    {
+        disposed.Cancel();
+        Volatile.Read(ref decoder)?.Kill();
+    }
 
     void Read(Func<Ffmpeg> start)
     {
         try
         {
-            using var decoder = start();
+            using var running = start();
+            Interlocked.Exchange(ref decoder, running);
             while (true)
             {
                 var block = free.Take(disposed.Token);
-                if (decoder.Output.ReadAtLeast(block, block.Length, throwOnEndOfStream: false) < block.Length)
+                if (running.ReadBlock(block) < block.Length)
                     break;
                 filled.Enqueue(block);
             }
 
-            decoder.ThrowIfFailed();
+            running.ThrowIfFailed();
         }
         catch (Exception error) when (error is IOException or OperationCanceledException)
         {

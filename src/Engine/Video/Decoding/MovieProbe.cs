@@ -9,14 +9,15 @@ static partial class MovieProbe
 {
     const double UsualFrameRate = 30;
 
-    /// <exception cref="IOException">The file is missing or no movie, or ffmpeg is not installed.</exception>
-    public static MovieInfo Read(string path)
+    /// <param name="cancel">Ends the running probe, whose result nobody wants any more.</param>
+    /// <exception cref="IOException">The file is missing or no movie, ffmpeg is not installed, or the probe was ended.</exception>
+    public static MovieInfo Read(string path, CancellationToken cancel = default)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException("there is no such file");
 
-        using var probe = Ffmpeg.Probe(path, "-of", "json", "-show_format", "-show_streams", "-show_chapters");
-        var report = JsonNode.Parse(probe.ReadText())!;
+        var probe = Ffmpeg.Probe(path, "-of", "json", "-show_format", "-show_streams", "-show_chapters");
+        var report = JsonNode.Parse(Run(probe, cancel))!;
         var streams = report["streams"]!.AsArray().ToLookup(stream => (string?)stream!["codec_type"], stream => stream!);
         var duration = Number(report["format"]?["duration"]);
         if (streams["video"].FirstOrDefault() is not { } video || (int?)video["width"] is not > 0 || duration <= 0)
@@ -29,7 +30,14 @@ static partial class MovieProbe
             duration,
             streams.Contains("audio"),
             [.. report["chapters"]!.AsArray().Select(chapter => CuePointOf(chapter!))],
-            [.. streams["subtitle"].Select((_, channel) => ReadSubtitles(path, channel))]);
+            [.. streams["subtitle"].Select((_, channel) => ReadSubtitles(path, channel, cancel))]);
+    }
+
+    static string Run(Ffmpeg program, CancellationToken cancel)
+    {
+        using (program)
+        using (cancel.Register(program.Kill))
+            return program.ReadText();
     }
 
     static CuePoint CuePointOf(JsonNode chapter) => new(Number(chapter["start_time"]), (string?)chapter["tags"]?["title"] ?? "");
@@ -43,10 +51,10 @@ static partial class MovieProbe
     static double Number(JsonNode? text) =>
         double.TryParse((string?)text, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
-    static Subtitle[] ReadSubtitles(string path, int channel)
+    static Subtitle[] ReadSubtitles(string path, int channel, CancellationToken cancel)
     {
-        using var decoder = Ffmpeg.Decode(path, 0, "-map", $"0:s:{channel}", "-f", "srt");
-        return [.. SubtitleEntry().Matches(decoder.ReadText().ReplaceLineEndings("\n")).Select(SubtitleOf)];
+        var text = Run(Ffmpeg.Decode(path, 0, "-map", $"0:s:{channel}", "-f", "srt"), cancel);
+        return [.. SubtitleEntry().Matches(text.ReplaceLineEndings("\n")).Select(SubtitleOf)];
     }
 
     static Subtitle SubtitleOf(Match entry) => new(Seconds(entry.Groups[1]), Seconds(entry.Groups[2]), entry.Groups[3].Value);

@@ -44,9 +44,10 @@ public sealed class CameraNodeTests : StageFixture
     }
 
     [Fact]
-    public void A_queue_that_leads_to_another_kind_of_node_waits_until_the_graph_stops()
+    public void A_queue_that_leads_to_another_kind_of_node_waits_until_the_graph_stops_and_counts_once()
     {
-        Run<CameraTranslateQueueBehaviour>("\"output\":[{\"id\":7}]", "7");
+        var queue = Run<CameraTranslateQueueBehaviour>("\"output\":[{\"id\":7}]", "7");
+        queue.Execute();
         Game.Step(3);
         Assert.Equal(("", 1), (Fired, rig.translateQueueNode));
 

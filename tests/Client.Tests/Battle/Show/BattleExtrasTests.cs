@@ -8,16 +8,22 @@ public sealed class BattleExtrasTests() : ShowFixture(
         {"name":"Counter","children":[{"name":"Achievement","components":[{"type":"UISprite"}]},
           {"name":"Num","components":[{"type":"UILabel"}]}]}
         """),
-    TestWindows.Page(
-        nameof(UIBattleEnd), """{"name":"KO"},{"name":"Defeat","active":false}""",
-        """{"name":"SpriteBg","components":[{"type":"UISprite"}]}""",
-        """{"name":"TextureBg","active":false,"components":[{"type":"UITexture"}]}""",
-        """
-        {"name":"CenterAnchor","children":[{"name":"KO","children":[{"name":"BattleInfo","children":[{"name":"HeroList",
-          "children":[{"name":"Item0","components":[{"type":"UILabel"},{"type":"UIPlayAnimNum"},
-            {"type":"UISlider"},{"type":"UISliderLerpValue"}]}]}]}]}]}
-        """))
+    EndPage)
 {
+    /// <summary>The end window's page, whose root names the window's parts.</summary>
+    static (string, string) EndPage => ($"{Constants.UIPath}{nameof(UIBattleEnd)}/{nameof(UIBattleEnd)}.template", """
+        {"name":"UIBattleEnd","layer":5,"components":[{"type":"UIPanel"},{"type":"UIBattleEnd","tf_KO":"./Win",
+          "tf_defeat":"./Lost","tf_Vykx":"./Shine","tf_box":"./Chest","tf_rewards":"./Loot"}],
+         "children":[{"name":"Win"},{"name":"Lost","active":false},{"name":"Shine"},{"name":"Loot","active":false},
+          {"name":"Chest","components":[{"type":"TweenPosition","enabled":false,"to":[0,50,0]}],"children":[
+            {"name":"Lid","components":[{"type":"BoxCollider"}]},{"name":"Hint","components":[{"type":"UILabel"}]}]},
+          {"name":"SpriteBg","components":[{"type":"UISprite"}]},
+          {"name":"TextureBg","active":false,"components":[{"type":"UITexture"}]},
+          {"name":"CenterAnchor","children":[{"name":"KO","children":[{"name":"BattleInfo","children":[{"name":"HeroList",
+            "children":[{"name":"Item0","components":[{"type":"UILabel"},{"type":"UIPlayAnimNum"},
+              {"type":"UISlider"},{"type":"UISliderLerpValue"}]}]}]}]}]}]}
+        """);
+
     [Fact]
     public void Hits_that_come_while_the_counter_loads_share_one_counter()
     {
@@ -43,12 +49,18 @@ public sealed class BattleExtrasTests() : ShowFixture(
         Battle.Fight.StartTask(window.DelayPlayFx());
         window.SetHeros();
         Game.Run(0.7f);
-        Assert.Equal((false, true, false), (Shows("KO"), Shows("Defeat"), Shows("TextureBg")));
+        Assert.Equal((false, true, false, false), (Shows("Win"), Shows("Lost"), Shows("Shine"), Shows("TextureBg")));
 
         Game.Run(2);
         var hero = window.PageUI!.GetChildRecurse("Item0")!;
         Assert.Equal((true, "100"), (Shows("TextureBg"), hero.GetComponent<UILabel>()!.text));
         Assert.Equal(0.55f, hero.GetComponent<UISlider>()!.Value, 0.01f);
+
+        var lid = window.PageUI!.Find("Chest/Lid")!;
+        window.OnBoxClick(lid.Node);
+        Assert.Equal((false, false, true, true), (lid.GetComponent<BoxCollider>()!.Enabled,
+            lid.Parent!.FindComponent<UILabel>("Hint")!.Enabled, window.tf_box!.GetComponent<TweenPosition>()!.Enabled,
+            Shows("Loot")));
         Game.AssertNoErrors();
     }
 

@@ -62,6 +62,15 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void Living_ratios_take_hp_as_given_and_the_blood_change_counts_none_below_zero()
+    {
+        Battle.Data.friend_roleInfos.Add(new CmdFightRoleInfo());
+        Friend.battleProperty.SetHp(-25);
+        Assert.Equal(-0.25, UIBattleGetParams.GetPveInfo().ToArray()[6]);
+        Assert.Equal(0.0, UIBattleGetParams.GetBloodChange(true)[2]);
+    }
+
+    [Fact]
     public void Used_team_members_come_last_with_frame_before_sex()
     {
         Battle.Data.friend_roleInfos.Clear();

@@ -13,8 +13,12 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [InlineData("0", "", false)]
     [InlineData("999999", "999999", false)]
     [InlineData("1239999", "123", true)]
-    [InlineData("3000000000", "300000", true)]
-    [InlineData("9223372036854775807", "2147483647", true)]
+    [InlineData("1000000", "100", true)]
+    [InlineData(" +12345678 ", "1234", true)]
+    [InlineData("2147483647", "214748", true)]
+    [InlineData("2147483648", "2147483648", false)]
+    [InlineData("9223372036854775807", "9223372036854775807", false)]
+    [InlineData("-2000000", "-2000000", false)]
     [InlineData("-9223372036854775808", "-9223372036854775808", false)]
     public void Large_numbers_show_in_ten_thousands(string value, string text, bool marked)
     {
@@ -97,9 +101,9 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     [InlineData(1_234_567, true, "246")]
     [InlineData(1_234_567, false, "2469134")]
     [InlineData(30_000_000_000, true, "6000000")]
-    [InlineData(long.MaxValue, true, "2147483647")]
-    [InlineData(long.MaxValue, false, "2147483647")]
-    public void A_damage_total_shows_in_ten_thousands_only_beside_its_mark_and_within_32_bits(
+    [InlineData(long.MaxValue, true, "922337203685477")]
+    [InlineData(long.MaxValue, false, "9223372036854775807")]
+    public void A_damage_total_shows_in_ten_thousands_only_beside_its_mark(
         long damage, bool hasMark, string shown)
     {
         var totals = SpawnTotals(hasMark);

@@ -25,21 +25,25 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"areaName":"patched"}""", "patched")]
-    [InlineData("""{"areaName":"pat""", "shipped")]
-    [InlineData("""{"languages":3}""", "shipped")]
-    [InlineData("null", "shipped")]
-    [InlineData("", "shipped")]
-    public void The_patched_copy_holds_unless_it_is_damaged(string patched, string area)
+    [InlineData("""{"areaName":"patched"}""", true, "patched")]
+    [InlineData("""{"areaName":"patched"}""", false, "shipped")]
+    [InlineData("""{"areaName":"pat""", true, "shipped")]
+    [InlineData("""{"languages":3}""", true, "shipped")]
+    [InlineData("null", true, "shipped")]
+    [InlineData("", true, "shipped")]
+    public void The_patched_copy_holds_if_it_is_installed_and_whole(string patched, bool isInstalled, string area)
     {
         Ship(Shipped);
         var folder = Directory.CreateDirectory(KPathDefine.GetAssetBundleHotUpdateDir()).FullName;
         File.WriteAllText(Path.Combine(folder, AppConfigMgr.FileName), patched, Encoding.Unicode);
+        // Not installed, the copy came with a step that never finished.
+        var listed = isInstalled ? [new ManifestDataItem { fileName = AppConfigMgr.FileName }] : new List<ManifestDataItem>();
+        VersionMgr.Instance.WritePstManifestAndVersion(new ManifestData { resVersion = "1.0.1.0", datas = listed });
 
         Assert.True(Load());
 
         Assert.Equal(area, Config.AreaName);
-        Assert.Equal(area == "shipped", game.Logged("cannot be read"));
+        Assert.Equal(area == "shipped" && isInstalled, game.Logged("cannot be read"));
     }
 
     [Theory]

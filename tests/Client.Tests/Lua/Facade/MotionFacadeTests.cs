@@ -145,6 +145,10 @@ public class MotionFacadeTests : FacadeTest
         Assert.Equal(0.7f, animator.GetCurrentState().NormalizedTime, 0.001f);
         Assert.Equal(2, Scripts.Eval<float>("UIHelper.GetAnimLengthForShow(hero.Node) + UIHelper.GetAnimLengthForShow(nil)"));
         Assert.True(Scripts.Eval<bool>("UIHelper.HasAnimation(hero, 'Show02') and not UIHelper.HasAnimation(hero, 'Show')"));
+
+        // A clip that did not load leaves a hole that the borrowing of the base's clips trips over.
+        animator.Controller = new AnimatorController { Base = animator.Controller, Clips = [null!] };
+        Assert.Equal(0, Scripts.Eval<float>("UIHelper.GetAnimLengthForShow(hero.Node)"));
     }
 
     [Theory]

@@ -87,6 +87,26 @@ public sealed class EffectTests() : WidgetTest(
     }
 
     [Fact]
+    public void A_gray_adjustment_holds_its_atlas_each_frame_and_follows_its_values()
+    {
+        var sprite = Add<UISprite>("Sprite");
+        sprite.atlas = new UIAtlas();
+        var gray = Add<AdjustGray>("Sprite");
+        Game.Step();
+        var adjusted = sprite.atlas.Material!;
+
+        sprite.atlas.Material = new Material(adjusted);
+        gray.Saturation = 0;
+        Game.Step();
+        Assert.Same(adjusted, sprite.atlas.Material);
+        Assert.Equal(0, adjusted.GetFloat("_Saturation"));
+
+        sprite.atlas.Material = null;
+        Game.Step();
+        Assert.Same(adjusted, sprite.atlas.Material);
+    }
+
+    [Fact]
     public void A_bar_runs_through_its_full_turns_and_ends_once()
     {
         var (slider, run) = (Add<UISlider>("Bar"), Add<UISliderLerpValue>("Bar"));

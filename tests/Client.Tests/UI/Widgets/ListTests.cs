@@ -149,6 +149,17 @@ public sealed class ListTests : WidgetTest
     }
 
     [Fact]
+    public void Repositioning_the_new_grid_answers_a_pending_request()
+    {
+        var grid = Add<NewGrid>("Grid");
+        Node("Grid/a");
+        Game.Step();
+        grid.RequestReposition();
+        grid.Reposition();
+        Assert.False(grid.Enabled);
+    }
+
+    [Fact]
     public void An_empty_part_path_keeps_the_next_path_on_its_own_scale()
     {
         var grid = Add<NewGrid>("Grid");

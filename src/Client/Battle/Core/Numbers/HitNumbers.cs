@@ -12,4 +12,7 @@ public static class HitNumbers
         total = Math.Max(total, 0);
         return total > long.MaxValue - amount ? long.MaxValue : total + amount;
     }
+
+    /// <summary>A plain sum, negative amounts included, that stops at either end of 64 bits.</summary>
+    public static long Sum(long total, long amount) => long.CreateSaturating((Int128)total + amount);
 }

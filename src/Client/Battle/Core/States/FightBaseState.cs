@@ -10,11 +10,15 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
 
     protected static PlayerManager Players => PlayerManager.Instance;
 
+    /// <summary>Set as the state is left; a state clears it as it is entered. Nothing reads it.</summary>
+    public bool exit;
+
     /// <summary>False too once the battle has been cleared.</summary>
     protected bool IsCurrent => Fight.CurrentState == this;
 
     public override void OnExit()
     {
+        exit = true;
         StopTasks();
         base.OnExit();
     }
@@ -38,7 +42,7 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
         return (units ?? Players.GetFighters()).TrueForAll(static unit => !unit.IsDead || unit.IsRemoveState);
     }
 
-    protected void StartTask(IEnumerator steps) => Manager.Agent.StartTask(steps);
+    protected StepTask StartTask(IEnumerator steps) => Manager.Agent.StartTask(steps);
 
     protected void StopTasks() => Manager.Agent.StopAllTasks();
 

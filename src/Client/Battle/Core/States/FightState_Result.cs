@@ -19,7 +19,7 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
     {
         TestAssemblyMgr.IsBeginCollectBatteryStatistics = false;
         ActiveTime = 0;
-        isDispatch = false;
+        (isDispatch, exit) = (false, false);
         Units = Players.CopyUnits(Camp.Both, exceptDead: true, exceptPet: true);
         lastState = param as FightBaseState;
         UIMgr.Instance.Close(BattleWindows.Chat, false);

@@ -16,7 +16,7 @@ public class CameraTranslateQueueBehaviour : CameraNode, ITickingNode
         base.Execute();
         beCalled = 0;
         childNodes = ChildNodes;
-        SetExecuting(output.Count > 0);
+        SetExecuting(output.Count > 0 && Graph.IsRunning);
     }
 
     public void Tick()
@@ -37,6 +37,10 @@ public class CameraTranslateQueueBehaviour : CameraNode, ITickingNode
     }
 
     /// <summary>The rig counts the queues that have outputs left.</summary>
+    /// <remarks>
+    /// A rerun raises the count only once, and a graph that is not running raises none: it never ticks or stops, so either
+    /// would hold the rig's count up for good.
+    /// </remarks>
     void SetExecuting(bool value)
     {
         if (value != execute)

@@ -21,9 +21,13 @@ public partial class HitBehaviour : BattleNode
     /// <summary>The record of the last run.</summary>
     public Hit? hitInfo { get; private set; }
 
+    /// <summary>The caster's node of the last run.</summary>
+    public SceneNode? casterObject { get; private set; }
+
     public override void Execute()
     {
-        var caster = UnitOrAgent(sceneObject)!;
+        casterObject = ReadOrAgent(sceneObject);
+        var caster = UnitOf(casterObject)!;
         var index = TakeIndex(Unit.IncreaseHit);
         if (HitTotalCount > 0)
             caster.CurHitCount += HitTotalCount;

@@ -14,6 +14,7 @@ public sealed class FXMirror : Component
     protected override void OnStarted()
     {
         var unit = GetComponentInParent<Unit>(includeInactive: true);
+        // An effect shown outside a fighter, in a window or a story, has no model to read and would throw here.
         if (unit == null)
             return;
 

@@ -27,7 +27,7 @@ public static class UIBattleGetParams
                 continue;
 
             hp = HitNumbers.Add(hp, hero.battleProperty.GetHp());
-            maxHp = HitNumbers.Add(maxHp, hero.battleProperty.GetMaxHp());
+            maxHp = HitNumbers.Sum(maxHp, hero.battleProperty.GetMaxHp());
         }
 
         // Sent at every change of HP: the values are written as they are, with no array or boxes on the way.
@@ -130,12 +130,12 @@ public static class UIBattleGetParams
 
     static float LivingRatio(Camp camp)
     {
-        // Plain sums overflowed on huge HP, which stopped the wave that asked for them.
+        // A checked sum of huge HP threw, which stopped the wave that asked for it: these stop at the ends of 64 bits.
         long hp = 0, maxHp = 0;
         foreach (var unit in Players.GetAllUnit(camp, true, true))
         {
-            hp = HitNumbers.Add(hp, unit.battleProperty.GetHp());
-            maxHp = HitNumbers.Add(maxHp, unit.battleProperty.GetMaxHp());
+            hp = HitNumbers.Sum(hp, unit.battleProperty.GetHp());
+            maxHp = HitNumbers.Sum(maxHp, unit.battleProperty.GetMaxHp());
         }
 
         return Ratio(hp, maxHp);

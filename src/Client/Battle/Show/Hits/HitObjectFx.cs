@@ -28,6 +28,7 @@ public sealed class HitObjectFx : Component
 
     internal void Mount(Transform center)
     {
+        // Also on a change of target: kept, it would name a bone of the model that the marker has left.
         bindTf = center;
         fx.Parent = center;
         fx.LocalPosition = -Vector3.UnitY;

@@ -40,12 +40,11 @@ public sealed class UIAnimText : Component
             AddDamageLabel = FindLabel("Label (2)");
         }
 
-        // Read as 32 bits, a larger amount escaped the rule that the 64-bit totals follow, and showed all its digits.
-        var isNumber = long.TryParse(content, CultureInfo.InvariantCulture, out var value);
-        var hasMark = wan != null;
-        var shown = isNumber && LargeNumbers.Changes(value, hasMark) ? LargeNumbers.Text(value, hasMark) : content;
-        lab.text = content == "0" ? "" : shown;
-        wan.SetSafeActive(isNumber && hasMark && LargeNumbers.NeedsMark(value));
+        // Only a 32-bit amount goes into ten thousands; a larger one, or any other text, shows as the server wrote it.
+        var inTenThousands = int.TryParse(content, CultureInfo.InvariantCulture, out var value)
+            && wan != null && LargeNumbers.NeedsMark(value);
+        lab.text = content == "0" ? "" : inTenThousands ? LargeNumbers.Text(value, hasMark: true) : content;
+        wan.SetSafeActive(inTenThousands);
         ShowExtraDamage(otherDamageValue);
 
         if (HidesByScale)
@@ -162,7 +161,7 @@ public sealed class UIAnimText : Component
     void ShowExtraDamage(long damage)
     {
         if (AddDamageLabel != null)
-            AddDamageLabel.text = damage > 0 ? "+" + LargeNumbers.Text(damage, hasMark: false) : "";
+            AddDamageLabel.text = damage > 0 ? "+" + damage.ToString(CultureInfo.InvariantCulture) : "";
         else if (damage > 0)
             ZarnDebug.LogError($"要显示追加伤害={damage}, 但是template={Node.Name}找不到Label (2)");
     }

@@ -14,9 +14,6 @@ public sealed class labelRollMgr : Component
     const int LineHeightAtLimit = 20;
     const float SmallViewOverlap = 1.5f;
 
-    /// <summary>One text gives at most this many lines: as many as the big view keeps by default.</summary>
-    const int MostLinesOfOneText = 50;
-
     /// <summary>A line whose colour tag never closes is cut after this many characters.</summary>
     const int MostCharactersOfOneLine = 1024;
 
@@ -68,24 +65,29 @@ public sealed class labelRollMgr : Component
 
     public void AddTwoColStr() => AddSample("[66ccff]远道而来的格斗家[-]身上的[ffcc00]持续灼烧伤害[-]效果已经消失了");
 
-    /// <summary>Queues a text, cut into lines. What lies beyond the lines that one text may fill is not shown.</summary>
+    /// <summary>Queues a text, cut into lines.</summary>
     public void enStrQueue(string str)
     {
-        // A text of any length would be copied again for every line cut from it, and roll by for hours.
-        for (var lines = 0; str.Length > 0 && lines < MostLinesOfOneText; lines++)
+        // Each line is cut where the last one ended, without copying the rest: a long text costs its length, not its square.
+        for (var start = 0; start < str.Length;)
         {
-            var length = Math.Min(segmentStr(str) + 1, MostCharactersOfOneLine);
-            strWaiting.Enqueue(str[..length]);
-            str = str[length..];
+            var end = LineEnd(str, start) + 1;
+            strWaiting.Enqueue(str[start..end]);
+            start = end;
         }
     }
 
     /// <summary>The index of the last character of a text's first line. Colour tags take no room.</summary>
-    public int segmentStr(string str)
+    public int segmentStr(string str) => Math.Max(LineEnd(str, 0), 0);
+
+    int LineEnd(string str, int start)
     {
+        // A "[" that is never closed hides nothing from the label, yet counts for no room: unbounded, such a line spans the
+        // whole text, overruns the view and stalls the frames that lay it out.
+        var limit = Math.Min(str.Length, start + MostCharactersOfOneLine);
         var visible = 0;
         var inTag = false;
-        for (var i = 0; i < str.Length; i++)
+        for (var i = start; i < limit; i++)
         {
             if (str[i] is '[' or ']')
                 inTag = str[i] == '[';
@@ -93,7 +95,7 @@ public sealed class labelRollMgr : Component
                 return i;
         }
 
-        return Math.Max(str.Length - 1, 0);
+        return limit - 1;
     }
 
     public string combineStrQueue(Queue<string> lines) => string.Join('\n', lines);

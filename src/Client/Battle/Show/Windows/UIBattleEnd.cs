@@ -2,7 +2,10 @@ using Engine.Widgets;
 
 namespace ZARN;
 
-/// <summary>The window at a battle's end. Its data is 1 after a knock-out and 2 after a defeat.</summary>
+/// <summary>
+/// The window at a battle's end. Its data is 1 after a knock-out and 2 after a defeat. Its page's template names the
+/// window's parts on a copy of this component at the page's root, which the window takes them from as it is built.
+/// </summary>
 public sealed class UIBattleEnd : UIBase
 {
     const int KnockOut = 1;
@@ -14,11 +17,11 @@ public sealed class UIBattleEnd : UIBase
 
     public Ease ease = Ease.Linear;
 
-    Transform? tf_KO;
-    Transform? tf_defeat;
-    Transform? tf_Vykx;
-    Transform? tf_box;
-    Transform? tf_rewards;
+    public Transform? tf_KO;
+    public Transform? tf_defeat;
+    public Transform? tf_Vykx;
+    public Transform? tf_box;
+    public Transform? tf_rewards;
     UITexture? TextureBg;
     UISprite? SpriteBg;
     Tween? tweenerFade;
@@ -78,11 +81,9 @@ public sealed class UIBattleEnd : UIBase
     protected override void OnStart()
     {
         var page = PageUI!;
-        tf_KO = page.GetChildRecurse("KO");
-        tf_defeat = page.GetChildRecurse("Defeat");
-        tf_Vykx = page.GetChildRecurse("Vykx");
-        tf_box = page.GetChildRecurse("Box");
-        tf_rewards = page.GetChildRecurse("Rewards");
+        if (page.GetComponent<UIBattleEnd>() is { } parts && parts != this)
+            (tf_KO, tf_defeat, tf_Vykx, tf_box, tf_rewards) =
+                (parts.tf_KO, parts.tf_defeat, parts.tf_Vykx, parts.tf_box, parts.tf_rewards);
         TextureBg = page.FindComponentInChild<UITexture>("TextureBg");
         SpriteBg = page.FindComponentInChild<UISprite>("SpriteBg");
         if (SpriteBg != null)

@@ -12,17 +12,14 @@ public class BattleProperty
 
     public long GetHp() => hp;
 
-    /// <summary>A fighter never has less than nothing, whatever a message says.</summary>
-    public void SetHp(long value) => hp = Math.Max(value, 0);
+    public void SetHp(long value) => hp = value;
 
     public long GetMaxHp() => maxHp;
 
-    // A negative maximum would turn the bar's ratio negative.
-    public void SetMaxHp(long value) => maxHp = Math.Max(value, 0);
+    public void SetMaxHp(long value) => maxHp = value;
 
-    /// <summary>From 0 to 1; 0 as long as there is no maximum.</summary>
-    /// <remarks>The server may raise a maximum without telling, so HP above the known one shows as a full bar.</remarks>
-    public float GetHpPercent() => maxHp == 0 ? 0 : Math.Min((float)hp / maxHp, 1);
+    /// <summary>HP over maximum HP, as the server gave them; 0 as long as there is no maximum.</summary>
+    public float GetHpPercent() => maxHp == 0 ? 0 : (float)hp / maxHp;
 
     public long GetShield(Unit unit) => unit.GetShieldValue();
 }

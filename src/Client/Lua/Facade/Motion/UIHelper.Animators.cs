@@ -50,10 +50,19 @@ public static partial class UIHelper
 
     public static void StopAnimation(Transform _tf) => _tf.GetComponent<ClipPlayer>()?.Stop();
 
-    /// <summary>The seconds of a model's entrance; 0 if it has none.</summary>
-    public static float GetAnimLengthForShow(SceneNode? modelObj) =>
-        modelObj.Optional<Animator>()?.Clips
-            .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(UnitShow.ShowState)
-                && clip.ShortName != ShowIdleState)
-            ?.Length ?? 0;
+    /// <summary>The seconds of a model's entrance; 0 if it has none, or if its clips cannot be read.</summary>
+    public static float GetAnimLengthForShow(SceneNode? modelObj)
+    {
+        try
+        {
+            return modelObj.Optional<Animator>()?.Clips
+                .FirstOrDefault(clip => clip != null && clip.ShortName.Contains(UnitShow.ShowState)
+                    && clip.ShortName != ShowIdleState)
+                ?.Length ?? 0;
+        }
+        catch (Exception)
+        {
+            return 0;
+        }
+    }
 }

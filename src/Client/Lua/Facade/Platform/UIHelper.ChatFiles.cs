@@ -42,10 +42,11 @@ public static partial class UIHelper
             : throw new ArgumentException($"\"{name}\" does not name anything inside its folder.");
     }
 
+    // Appended in place, a kill could leave half a record, which the scripts would read as a whole one.
     static void AppendChatRecord(string path, string? record)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.AppendAllText(path, record + "\n");
+        var earlier = File.Exists(path) ? File.ReadAllText(path) : "";
+        AtomicFile.WriteAllText(path, earlier + record + "\n");
     }
 
     static LuaTable ReadChatRecords(params string?[] names)

@@ -100,8 +100,7 @@ public static partial class UIHelper
 
     static void WritePictureFile(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     static void AddToGallery(string path)

@@ -63,7 +63,7 @@ public sealed partial class PlotDialogueWnd
         PlayTalk();
     }
 
-    // A line that is still being staged would otherwise be said over the choice, or over the chosen branch.
+    // Left in talk mode, the clicks of the chosen branch would play the skipped talk's lines over it and hold it back.
     void AbandonTalk()
     {
         StopTask(comingLine);

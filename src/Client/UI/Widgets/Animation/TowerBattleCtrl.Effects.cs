@@ -3,7 +3,7 @@ namespace ZARN;
 public partial class TowerBattleCtrl
 {
     const float HitHeight = 400, DropHeight = 300, GlowHeight = 350;
-    const float FirstHitDelay = 0.3f, ComboPause = 0.4f, DropSeconds = 1.3f, GlowSeconds = 0.3f;
+    const float FirstHitDelay = 0.3f, ComboPause = 0.4f, DropSeconds = 1.3f, GlowSeconds = 0.3f, DropEndSeconds = 1.5f;
     const int Combos = 2;
 
     static readonly float[] HitSeconds = [0.3f, 0.4f, 0.5f];
@@ -66,5 +66,6 @@ public partial class TowerBattleCtrl
             fxGlow.SetVisible(false);
             Restart(fxDrop);
         });
+        yield return Wait.Seconds(DropEndSeconds);
     }
 }

@@ -27,10 +27,16 @@ public class AdjustGray : Component
         sprite!.atlas = atlas;
     }
 
+    /// <summary>Installs the copy again each frame, so that it holds the shared atlas whatever else was put there.</summary>
     protected override void OnFrame()
     {
-        if (material != null && (brightness != Brightness || saturation != Saturation || contrast != Contrast))
+        if (material == null)
+            return;
+
+        if (brightness != Brightness || saturation != Saturation || contrast != Contrast)
             Apply(material);
+        else
+            atlas!.Material = material;
     }
 
     void Apply(Material adjusted)

@@ -51,8 +51,10 @@ public class NewGrid : UIGrid
         base.Init();
     }
 
+    /// <summary>Places the children, which also answers a pending request to reposition.</summary>
     protected override void ResetPosition(List<Transform> children)
     {
+        Enabled = false;
         RemoveDisenable(children);
         SetScale(children);
         SetPos(children);

@@ -34,12 +34,12 @@ public sealed class BattleHitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30L, -5L, 0L, 0f, "31", 124L)]
-    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, 1f, "2147483647", long.MaxValue)]
-    [InlineData(long.MaxValue / 2, 70L, 70L, 0.7f, "2147483647", long.MaxValue)]
+    [InlineData(30L, -5L, -5L, 0f, "31", 124L)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, 1f, "9223372036854775807", long.MaxValue)]
+    [InlineData(long.MaxValue / 2, 70L, 70L, 0.7f, "4611686018427387904", long.MaxValue)]
     [InlineData(long.MinValue, 70L, 70L, 0.7f, "1", 4L)]
-    public void A_hit_beyond_reason_shows_no_negative_or_wrapped_hp_or_number(
-        long damage, long hpAfter, long shownHp, float bar, string shownNumber, long total)
+    public void A_hit_beyond_reason_keeps_the_servers_hp_and_shows_no_wrapped_bar_or_number(
+        long damage, long hpAfter, long hp, float bar, string shownNumber, long total)
     {
         var hit = Damage(Enemy, damage, hpAfter);
         hit.ShieldDamage = new CmdSkillDataShieldDamage { Damage = 1, Shield = 0 };
@@ -48,7 +48,8 @@ public sealed class BattleHitTests : IDisposable
             each.Hit.Add(hit.Clone());
         battle.Play(Turn(Friend, use));
 
-        Assert.Equal((shownHp, bar), (Target.battleProperty.GetHp(), Target.battleProperty.GetHpPercent()));
+        battle.Game.Step(60);
+        Assert.Equal((hp, bar), (Target.battleProperty.GetHp(), Target.PlayerHud!._hpBar.Value));
         Assert.Equal(total, UIDamageCureTextMgr.Instance.TotalDemage);
         Assert.Contains(SceneNode.FindAll<UILabel>(), label => label.text == shownNumber);
     }

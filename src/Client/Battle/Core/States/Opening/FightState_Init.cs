@@ -7,7 +7,7 @@ public sealed class FightState_Init() : FightBaseState(StateType.FightState_Init
 
     public override void OnEnter(object? param)
     {
-        isCallStart = false;
+        (exit, isCallStart) = (false, false);
         base.OnEnter(param);
     }
 

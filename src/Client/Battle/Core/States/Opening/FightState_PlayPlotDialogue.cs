@@ -5,11 +5,17 @@ public sealed class FightState_PlayPlotDialogue() : FightBaseState(StateType.Fig
 {
     StateType m_NextFightStateType;
 
+    /// <summary>Not used.</summary>
+    public float passTime;
+
+    public StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
+        exit = false;
         if (param is StateType next)
             m_NextFightStateType = next;
-        StartTask(DoEnterProgress());
+        enumerator = StartTask(DoEnterProgress());
         base.OnEnter(param);
     }
 

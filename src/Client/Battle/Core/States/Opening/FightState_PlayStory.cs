@@ -9,6 +9,7 @@ public sealed class FightState_PlayStory() : FightBaseState(StateType.FightState
 
     public override void OnEnter(object? param)
     {
+        exit = false;
         IsPlayed = false;
         passTime = 0;
         storyInfo = param as StorySystem.StoryInfo ?? storyInfo;

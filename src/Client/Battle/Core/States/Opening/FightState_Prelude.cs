@@ -10,12 +10,25 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
 
     bool IsStartFlowEnd;
 
+    /// <summary>Set to 0 on entry; nothing reads it.</summary>
+    public float time_;
+
+    /// <summary>The task that puts the units on the field.</summary>
+    public StepTask? enumerator;
+
+    /// <summary>The task that plays the start flow.</summary>
+    public StepTask? enumeratorflow;
+
+    /// <summary>Runs the start flow on the fight manager's flow node.</summary>
+    public FlowScriptController? startFlowCtrl;
+
     static int StartFlowId => Fight.MonsterGroupRow() is var row and not TableBase.NoRow
         ? ConfigMgr.Instance.GetTable<TableMonsterGroup>().StartFlow(row)
         : 0;
 
     public override void OnEnter(object? param)
     {
+        (time_, exit) = (0, false);
         SoundManager.Instance.PostSoundEvent("Pause_music");
         PlayDialogue(PreludeWave, OnPlayPlotEnd);
         base.OnEnter(param);
@@ -32,8 +45,12 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
     void OnPlayPlotEnd()
     {
         // The player may have left the battle while the dialogue was open.
-        if (IsCurrent)
-            StartTask(StartFlowId != 0 ? PlayStartFlow() : yield_DoProgress());
+        if (!IsCurrent)
+            return;
+        if (StartFlowId != 0)
+            enumeratorflow = StartTask(PlayStartFlow());
+        else
+            enumerator = StartTask(yield_DoProgress());
     }
 
     IEnumerator PlayStartFlow()
@@ -53,7 +70,7 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
                 yield return null;
             Fight.UpdateTimeScale();
         }
-        StartTask(yield_DoProgress());
+        enumerator = StartTask(yield_DoProgress());
     }
 
     static FlowScript? LoadStartFlow()
@@ -70,9 +87,9 @@ public sealed class FightState_Prelude() : FightBaseState(StateType.FightState_P
         return script;
     }
 
-    static void RunStartFlow(FlowScript script)
+    void RunStartFlow(FlowScript script)
     {
-        var startFlowCtrl = Fight.FlowNode.AddComponent<FlowScriptController>();
+        startFlowCtrl = Fight.FlowNode.AddComponent<FlowScriptController>();
         startFlowCtrl.Script = script;
         startFlowCtrl.StartGraph();
         startFlowCtrl.Graph.LastNode<StartPlotEvent>()?.Execute();

@@ -5,11 +5,17 @@ namespace ZARN;
 /// <summary>Sets up the battle screen, lets the boss, battle array and assist shows play, and starts the rounds.</summary>
 public sealed class FightState_ReadyGo() : FightBaseState(StateType.FightState_ReadyGo)
 {
+    /// <summary>Set to 0 on entry; nothing reads it.</summary>
+    public float time_;
+
+    public StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
+        (time_, exit) = (0, false);
         if (Fight.IsSceneChangeBattle)
             SpecialSceneMgr.Instance.Init();
-        StartTask(DoProgress());
+        enumerator = StartTask(DoProgress());
         base.OnEnter(param);
     }
 

@@ -1,0 +1,54 @@
+namespace Engine;
+
+/// <summary>
+/// The folders that movies are read from. A movie is played only from a regular file inside one of them, so that no name
+/// or path that content hands over can lead a decoder to a device, a pipe or a file elsewhere.
+/// </summary>
+public static class MovieFolders
+{
+    const string DownloadedName = "Bundles";
+    const string PackagedName = "AssetBundles";
+
+    static readonly HashSet<string> added = [];
+
+    static MovieFolders() => FrameLoop.Resetting += added.Clear;
+
+    /// <summary>Where downloaded movies are kept; they come before the packaged ones of the same name.</summary>
+    public static string Downloaded => Path.Join(App.PersistentPath, DownloadedName);
+
+    public static string Packaged => Path.Join(App.StreamingPath, PackagedName);
+
+    /// <summary>Lets movies be read from one more folder, for as long as the game runs.</summary>
+    public static void Add(string folder) => added.Add(Path.GetFullPath(folder));
+
+    /// <summary>The name inside the folder, or null when the name leads out of it.</summary>
+    public static string? Join(string folder, string name)
+    {
+        var full = Path.GetFullPath(Path.Join(folder, name));
+        return IsInside(full, Path.GetFullPath(folder)) ? full : null;
+    }
+
+    /// <summary>Whether the path, with its links followed, lies inside one of the folders.</summary>
+    public static bool Holds(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var real = FileKinds.RealPath(full);
+        string[] folders = [Downloaded, Packaged, .. added];
+        return folders.Any(folder => IsInside(full, Path.GetFullPath(folder)) && IsInside(real, FileKinds.RealPath(folder)));
+    }
+
+    /// <summary>Why the path may not be played, or null when it names a regular file inside one of the folders.</summary>
+    public static string? Refusal(string path)
+    {
+        if (path == "")
+            return "no movie was named";
+        if (!Holds(path))
+            return "it lies outside the folders of movies";
+        if (!File.Exists(path))
+            return "there is no such file";
+        return FileKinds.IsRegularFile(FileKinds.RealPath(Path.GetFullPath(path))) ? null : "it is no regular file";
+    }
+
+    static bool IsInside(string path, string folder) =>
+        path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+}

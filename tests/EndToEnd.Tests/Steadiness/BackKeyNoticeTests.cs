@@ -1,0 +1,61 @@
+using Engine.Scripting;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The back key answers a pop-up as one of its buttons would, and never takes one away without its answer.</summary>
+public sealed class BackKeyNoticeTests
+{
+    const string Notice = UICommon.PopUpWndName;
+
+    /// <summary>A request that is never answered costs a reconnect after every time-out, until the client gives up.</summary>
+    const float GiveUpSeconds = 1500;
+
+    [Fact]
+    public void Escape_on_the_notice_of_a_silent_server_leads_to_the_login_and_a_battle_plays_after()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        var game = battle.Game;
+
+        LuaClient.MainState!.DoString("LuaNetMgr.SendProtocol(0, 'fz')");
+        game.WaitFor(Notice, GiveUpSeconds);
+        Assert.Equal("The server does not answer.\nPlease log in again.", TextOf(Notice, "Center/Dialog/Message"));
+        game.PressEscape();
+
+        game.WaitFor("LoginWnd");
+        Assert.True(game.Host.Logged("The back key answers PopUpWnd with button 1."));
+        game.LogIn();
+        game.Host.ClearLog();
+        battle.Begin();
+        battle.PlayToResult();
+        battle.ReturnToCity();
+    }
+
+    [Theory]
+    [InlineData(true, false, false, false, PopUpWndData.BUTTON_CONFIRM)]
+    [InlineData(true, true, false, false, PopUpWndData.BUTTON_CANCEL)]
+    [InlineData(true, true, true, false, PopUpWndData.BUTTON_CLOSE)]
+    [InlineData(false, false, true, false, PopUpWndData.BUTTON_CLOSE)]
+    [InlineData(false, false, false, false, null)]
+    [InlineData(true, false, false, true, PopUpWndData.BUTTON_CONFIRM)]
+    [InlineData(true, true, true, true, PopUpWndData.BUTTON_CLOSE)]
+    public void Escape_presses_the_close_the_cancel_or_a_lone_button_of_a_pop_up(
+        bool confirm, bool cancel, bool close, bool atTheLogin, int? answer)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        if (atTheLogin)
+            game.LogOut();
+        var answers = new List<int>();
+
+        UICommon.OpenPopUpWnd("Go on?", confirm, cancel, close, answers.Add);
+        game.WaitFor(Notice);
+        game.PressEscape();
+
+        Assert.Equal(answer is { } button ? [button] : [], answers);
+        // Nor is a quit offer put in its place.
+        Assert.Equal(answer is null, Shows(Notice));
+        Assert.False(game.Host.QuitRequested);
+        game.AssertNoFaults();
+    }
+}
