@@ -22,7 +22,7 @@ public sealed unsafe partial class LuaState
     long callNumber;
     long watchedCall;
     long watchedSince;
-    long stoppedCall;
+    long stoppedCall = -1;
     int stopThread;
     string? stoppedAt;
 
