@@ -9,6 +9,15 @@ public static class LuaConst
 
     public static bool openLuaDebugger { get; set; }
 
+    /// <summary>
+    /// How long one call from the engine into the scripts may run before it is stopped. The sample's longest, its start-up
+    /// and a battle's load, take well under a tenth of this.
+    /// </summary>
+    public static TimeSpan CallBudget { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The memory the scripts may hold, far above the sample's heap of about 1 MB.</summary>
+    public static long MemoryLimit { get; set; } = 512L << 20;
+
     /// <summary>The folder of loose scripts on the device.</summary>
     public static string luaResDir => $"{App.PersistentPath}/{osDir}/Lua";
 

@@ -19,9 +19,10 @@ public sealed class LuaLooper : Component
     {
         state = attached;
         using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this);
-        frame = raisers.Get<LuaFunction>("Frame");
-        afterFrame = raisers.Get<LuaFunction>("AfterFrame");
-        fixedStep = raisers.Get<LuaFunction>("FixedStep");
+        // A listener that runs past its budget stops the raise it is in; the raiser, which others share, goes on.
+        frame = raisers.Get<LuaFunction>("Frame").Enduring();
+        afterFrame = raisers.Get<LuaFunction>("AfterFrame").Enduring();
+        fixedStep = raisers.Get<LuaFunction>("FixedStep").Enduring();
     }
 
     internal void Detach()

@@ -22,7 +22,7 @@ static unsafe class LuaApi
     // These may allocate, and so run finalizers that call back into managed code.
 
     [DllImport(Library)]
-    public static extern nint luaL_newstate();
+    public static extern nint lua_newstate(delegate* unmanaged<void*, void*, nuint, nuint, void*> allocate, void* owner);
 
     [DllImport(Library)]
     public static extern void lua_close(nint L);
@@ -133,4 +133,14 @@ static unsafe class LuaApi
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_pushlightuserdata(nint L, nint value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_pushthread(nint L);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tothread(nint L, int index);
+
+    // Only sets fields of the thread, so that Lua allows it even from another thread or a signal.
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_sethook(nint L, delegate* unmanaged<nint, nint, void> hook, int mask, int count);
 }

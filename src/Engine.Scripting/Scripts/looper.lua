@@ -42,12 +42,17 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     listenersOf[event] = {}
     FrameEvents[name] = event
     -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told.
+    local running
     raisers[name] = function()
+        -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
+        if running ~= nil then event:Remove(running) end
         local listeners, failure = listenersOf[event], nil
         for i = 1, #listeners do
+            running = listeners[i]
             local done, message = xpcall(listeners[i], traceback)
             if not done and failure == nil then failure = message end
         end
+        running = nil
         if failure ~= nil then error(failure, 0) end
     end
 end

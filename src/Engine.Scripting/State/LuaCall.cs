@@ -9,10 +9,11 @@ public readonly struct LuaCall : IDisposable
     const int WorkingSlots = 12;
 
     readonly LuaState? state;
+    readonly LuaFunction? function;
     readonly int handler;
 
     /// <summary>Begins a call; the function is the first value pushed.</summary>
-    internal LuaCall(LuaState state)
+    internal LuaCall(LuaState state, LuaFunction? function = null)
     {
         ObjectDisposedException.ThrowIf(state.IsDisposed, state);
         if (!state.IsOnOwnThread)
@@ -22,6 +23,7 @@ public readonly struct LuaCall : IDisposable
         handler = state.Main.Top;
         state.Enter();
         this.state = state;
+        this.function = function;
     }
 
     internal LuaStack Stack => state!.Main;
@@ -66,7 +68,20 @@ public readonly struct LuaCall : IDisposable
 
     internal void Execute(int results)
     {
-        if (state != null && lua_pcallk(Stack.Thread, Stack.Top - Slot, results, handler, 0, 0) != Ok)
-            throw state.ToException(Stack.TypeAt(-1) == LuaType.String ? Stack.Text(-1) : "unknown script error");
+        if (state == null)
+            return;
+
+        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler) == Ok)
+        {
+            state.EndCall();
+            return;
+        }
+
+        var failure = state.ToException(Stack.TypeAt(-1) == LuaType.String ? Stack.Text(-1) : "unknown script error");
+        // What the engine called, and had to stop, is not called again: a listener that ran away once would every time.
+        if (failure.RanPastBudget && function != null && !state.InCall)
+            function.Stop();
+        state.EndCall();
+        throw failure;
     }
 }

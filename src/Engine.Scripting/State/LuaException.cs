@@ -5,5 +5,8 @@ namespace Engine.Scripting;
 /// </summary>
 public sealed class LuaException(string message, Exception? cause = null) : Exception(message, cause)
 {
+    /// <summary>Whether the call was stopped because it ran past its time budget.</summary>
+    public bool RanPastBudget { get; init; }
+
     public static LuaException MissingFunction(string? path) => new($"attempt to call the missing Lua function {LoggedName.Of(path)}");
 }

@@ -9,15 +9,30 @@ public sealed class LuaFunction : LuaReference
     {
     }
 
+    /// <summary>Whether a call of it ran past its time budget, so that it does nothing from then on.</summary>
+    public bool IsStopped { get; private set; }
+
+    /// <summary>A function of the engine's own, which is never stopped for good when a call through it is.</summary>
+    internal bool IsEnduring { get; private set; }
+
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
     {
-        if (!IsAlive)
+        if (!IsAlive || IsStopped)
             return default;
 
-        var call = new LuaCall(State);
+        var call = new LuaCall(State, this);
         PushTo(call.Stack);
         return call;
+    }
+
+    // The reference stays held, so that no other function can take its address and with it a delegate made from this one.
+    internal void Stop() => IsStopped = !IsEnduring;
+
+    internal LuaFunction Enduring()
+    {
+        IsEnduring = true;
+        return this;
     }
 
     public void Call()

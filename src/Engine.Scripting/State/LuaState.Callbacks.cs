@@ -34,7 +34,11 @@ public sealed unsafe partial class LuaState
         lastFailure = null;
         while (cause is LuaException nested)
             cause = nested.InnerException;
-        return new LuaException(message, cause);
+        if (!WasStopped)
+            return new LuaException(message, cause);
+
+        // What the script sees of the stop is a refused allocation.
+        return new LuaException(StopMessage, cause) { RanPastBudget = true };
     }
 
     // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine.
@@ -45,14 +49,19 @@ public sealed unsafe partial class LuaState
     {
         var state = (LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!;
         var stack = new LuaStack(state, thread);
+        var scriptRunning = state.EnterManaged();
+        int results;
         try
         {
-            return state.functions[(int)lua_tointegerx(thread, FirstUpvalue, null)](stack);
+            results = state.functions[(int)lua_tointegerx(thread, FirstUpvalue, null)](stack);
         }
         catch (Exception failure)
         {
-            return state.ReturnFailure(stack, failure);
+            results = state.ReturnFailure(stack, failure);
         }
+
+        state.RestoreRunner(scriptRunning);
+        return results;
     }
 
     int ReturnFailure(LuaStack stack, Exception failure)

@@ -19,13 +19,14 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         RequireLibrary();
         Loader = loader ?? new LuaFileLoader();
-        Main = new LuaStack(this, luaL_newstate());
+        Main = new LuaStack(this, NewThreadWithAccount());
         self = GCHandle.Alloc(this);
         *OwnerSlot(Main.Thread) = GCHandle.ToIntPtr(self);
         luaL_openlibs(Main.Thread);
         ErrorHandler = CreateErrorHandler();
         Objects = new ObjectTranslator(Main);
         Helpers = new BindingScript(this);
+        InstallBudget();
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);
@@ -191,8 +192,10 @@ public sealed unsafe partial class LuaState : IDisposable
 
         // Finalizers run during the close, and may dispose the state once more.
         openCalls++;
+        StopWatching();
         lua_close(Main.Thread);
         self.Free();
+        FreeAccount();
     }
 
     LuaCall BeginChunk(ReadOnlySpan<byte> chunk, string name)
@@ -216,18 +219,23 @@ public sealed unsafe partial class LuaState : IDisposable
             local traceback, tostring = debug.traceback, tostring
             return function(failure) return traceback(tostring(failure), 2) end
             """u8, "error handler");
-        lua_pcallk(Main.Thread, 0, 1, 0, 0, 0);
+        ProtectedCall(Main.Thread, 0, 1, 0);
         return luaL_ref(Main.Thread, Registry);
     }
 
     /// <summary>Runs one of the scripts embedded in this assembly and returns its result.</summary>
     internal T RunEmbedded<T>(string name, object? argument = null)
     {
+        using var call = BeginEmbedded(name);
+        call.Push(argument);
+        return call.Run<T>();
+    }
+
+    LuaCall BeginEmbedded(string name)
+    {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream(name)!;
         var chunk = new byte[stream.Length];
         stream.ReadExactly(chunk);
-        using var call = BeginChunk(chunk, name);
-        call.Push(argument);
-        return call.Run<T>();
+        return BeginChunk(chunk, name);
     }
 }

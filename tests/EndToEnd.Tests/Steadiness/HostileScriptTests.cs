@@ -6,6 +6,8 @@ namespace EndToEnd.Tests;
 /// <summary>Script lines that a patch could carry: each is told, and the city goes on answering the player.</summary>
 public sealed class HostileScriptTests
 {
+    const string Stopped = "chunk:1: the call ran past its time budget of 1 s and was stopped";
+
     [Theory]
     [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
         "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work")]
@@ -63,10 +65,25 @@ public sealed class HostileScriptTests
         + " LuaUtilityHelper.ReceiveLuaTable(none)",
         "called by name")]
     [InlineData("FrameEvents.Frame.listeners = 42", "chunk:1: FrameEvents: an event has only Add and Remove")]
+    // Lines that would run for ever, or hold memory without end. A line that counts its runs in `Runs` is run once: what
+    // was stopped is not called again. The budget and the cap are set low below, so that these stay quick.
+    [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("FrameEvents.AfterFrame:Add(function() Runs = (Runs or 0) + 1 while true do pcall(function() while true do end end) end end)", Stopped)]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("Engine.UIEventListener.Get(UIMgrHelper.PageUI('UIMainWnd'):Find('Anchors/AnchorTopRight/Settings').Node).onPress = function() Runs = (Runs or 0) + 1 while true do end end",
+        Stopped)]
+    [InlineData("UIKnockOutWndCtrl.OnStart = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)", Stopped)]
+    [InlineData("GameMgr.OnUpdate = function() error(setmetatable({}, { __tostring = function() Runs = (Runs or 0) + 1 while true do end end })) end",
+        Stopped)]
+    [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
+    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
     {
         using var game = new HeadlessGame();
         game.LogIn();
+        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
+        LuaClient.MainState.MemoryLimit = 128 << 20;
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
         var frame = GameMgr.uFrameCount;
@@ -80,6 +97,7 @@ public sealed class HostileScriptTests
         game.PressEscape();
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
+        Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }

@@ -53,8 +53,18 @@ public class UITimerManager : Singleton<UITimerManager>
     void Check(TimerInfo timer)
     {
         var left = timer.time - Clock.RealTime;
-        if (HasOwner(timer.updateAction))
-            timer.updateAction!((int)left);
+        try
+        {
+            if (HasOwner(timer.updateAction))
+                timer.updateAction!((int)left);
+        }
+        catch (LuaException failure) when (failure.RanPastBudget)
+        {
+            // A callback stopped for running past its time budget would run away again at the next check.
+            timerList.Remove(timer);
+            throw;
+        }
+
         if (left > 0)
             return;
 

@@ -1,0 +1,41 @@
+-- The stop of a call that ran past its time budget. Managed code cannot raise a script error, so the count hook hands
+-- the thread to the debug library's own hook, which runs `stop` before the thread's next instruction: the error is then
+-- raised in Lua, and unwinds only as far as the innermost protected call.
+local overdue, watch = ...
+-- Taken before the scripts lose the debug library (libraries.lua).
+local sethook, getinfo, error, type = debug.sethook, debug.getinfo, error, type
+local create, resume = coroutine.create, coroutine.resume
+
+-- Raised again at every instruction while the call lasts, so that a script that catches it cannot go on; once the call
+-- has ended the thread gets its hook back. The stop is an allocation refused on purpose: Lua raises that without calling
+-- the message handler, which a script may have written never to return, and where no hook would reach it.
+local function stop()
+    local place = getinfo(2, "Sl")
+    if overdue(place and place.short_src .. ":" .. place.currentline or "?") then
+        local refused = {}
+        return refused
+    end
+end
+
+-- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.
+local function createWatched(body)
+    local thread = create(body)
+    watch(thread)
+    return thread
+end
+
+coroutine.create = createWatched
+
+local function finish(done, ...)
+    if done then return ... end
+    local failure = ...
+    -- As the library's own: a message gets the place of the call that resumed it.
+    error(failure, type(failure) == "string" and 2 or 0)
+end
+
+function coroutine.wrap(body)
+    local thread = createWatched(body)
+    return function(...) return finish(resume(thread, ...)) end
+end
+
+return function(thread) sethook(thread, stop, "", 1) end

@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Scripting;
+
+// The cap on what the virtual machine may hold. Past it, what a script asks for is refused: Lua collects its garbage at
+// once, and if that is not enough the script gets "not enough memory". Once the call ends the garbage it left goes too.
+public sealed unsafe partial class LuaState
+{
+    const long BytesPerMegabyte = 1 << 20;
+
+    readonly MemoryAccount* memory = (MemoryAccount*)NativeMemory.AllocZeroed((nuint)sizeof(MemoryAccount));
+    bool collectingAfterRefusal;
+
+    /// <summary>The bytes past which a script's allocation is refused.</summary>
+    public long MemoryLimit
+    {
+        get => memory->Limit;
+        set => memory->Limit = value;
+    }
+
+    /// <summary>The bytes that the virtual machine holds now.</summary>
+    public long MemoryInUse => IsDisposed ? 0 : memory->Used;
+
+    nint NewThreadWithAccount()
+    {
+        memory->Limit = LuaConst.MemoryLimit;
+        return lua_newstate(&Allocate, memory);
+    }
+
+    /// <summary>Marks script code as the innermost runner, for the length of a protected call; gives what it was.</summary>
+    internal bool EnterScript()
+    {
+        var was = memory->ScriptRunning;
+        memory->ScriptRunning = true;
+        return was;
+    }
+
+    /// <summary>Marks managed code as the innermost runner, for the length of a call from a script; gives what it was.</summary>
+    internal bool EnterManaged()
+    {
+        var was = memory->ScriptRunning;
+        memory->ScriptRunning = false;
+        return was;
+    }
+
+    internal void RestoreRunner(bool scriptRunning) => memory->ScriptRunning = scriptRunning;
+
+    /// <summary>Has the script's next allocation fail: a way to raise an error that skips the message handler.</summary>
+    void RefuseNextAllocation() => memory->ForcedRefusals = 2;
+
+    void ForgetForcedRefusals() => memory->ForcedRefusals = 0;
+
+    /// <summary>After the outermost call: what a refused script left behind is garbage now, and is collected at once.</summary>
+    void CollectAfterRefusal()
+    {
+        if (!memory->Refused || collectingAfterRefusal || IsDisposed)
+            return;
+
+        memory->Refused = false;
+        collectingAfterRefusal = true;
+        try
+        {
+            CollectGarbage();
+        }
+        finally
+        {
+            collectingAfterRefusal = false;
+        }
+
+        Log.Warning($"Scripts reached their memory cap of {memory->Limit / BytesPerMegabyte} MB and were refused; "
+            + $"after a collection they hold {memory->Used / BytesPerMegabyte} MB");
+    }
+
+    void FreeAccount() => NativeMemory.Free(memory);
+
+    [UnmanagedCallersOnly]
+    static void* Allocate(void* owner, void* block, nuint oldSize, nuint newSize)
+    {
+        var account = (MemoryAccount*)owner;
+        // Without a block, the old size tells the kind of object, not a size.
+        var held = block == null ? 0 : (long)oldSize;
+        if (newSize == 0)
+        {
+            NativeMemory.Free(block);
+            account->Used -= held;
+            return null;
+        }
+
+        // Lua counts on a block never failing to shrink.
+        var growth = (long)newSize - held;
+        if (growth > 0 && account->ScriptRunning && account->ForcedRefusals > 0)
+        {
+            account->ForcedRefusals--;
+            return null;
+        }
+
+        if (growth > 0 && account->ScriptRunning && account->Used + growth > account->Limit)
+        {
+            account->Refused = true;
+            return null;
+        }
+
+        var moved = NativeMemory.Realloc(block, newSize);
+        if (moved != null)
+            account->Used += growth;
+        return moved;
+    }
+}

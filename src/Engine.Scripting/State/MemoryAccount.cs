@@ -1,0 +1,26 @@
+namespace Engine.Scripting;
+
+/// <summary>
+/// What the allocator of one Lua state keeps count of. It lies in unmanaged memory, so that the allocator, which runs at
+/// every allocation, reads it through the pointer Lua hands back and needs no handle to the state.
+/// </summary>
+struct MemoryAccount
+{
+    /// <summary>The bytes that the virtual machine holds.</summary>
+    public long Used;
+
+    /// <summary>The bytes past which an allocation for a script is refused.</summary>
+    public long Limit;
+
+    /// <summary>
+    /// Whether script code is the innermost thing running. Only then may an allocation fail: Lua raises the failure as a
+    /// script error, which must not cross a managed frame, so what managed code allocates is always granted.
+    /// </summary>
+    public bool ScriptRunning;
+
+    /// <summary>Whether an allocation was refused since the last collection that followed one.</summary>
+    public bool Refused;
+
+    /// <summary>How many allocations to refuse whatever the cap: Lua tries once more after collecting.</summary>
+    public int ForcedRefusals;
+}

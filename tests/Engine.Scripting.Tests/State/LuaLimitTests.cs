@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Engine.Scripting.Tests;
+
+public class LuaLimitTests : LuaTest
+{
+    static readonly TimeSpan ShortBudget = TimeSpan.FromMilliseconds(200);
+
+    [Theory]
+    [InlineData("while true do end")]
+    [InlineData("while true do pcall(function() while true do end end) end")]
+    [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
+    [InlineData("coroutine.resume(coroutine.create(function() while true do end end)) while true do end")]
+    [InlineData("Engine.Guard.Run(function() while true do end end) while true do end")]
+    [InlineData("Probe.Apply(function(n) while true do end end, 1)")]
+    [InlineData("Probe.Apply(function(n) return Probe.Apply(function() while true do end end, n) end, 1)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
+    [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
+    [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
+    public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
+    {
+        Lua.CallBudget = ShortBudget;
+        var clock = Stopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
+
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.Contains("the call ran past its time budget of 0.2 s and was stopped", failure.Message);
+        Assert.Contains("chunk:1:", failure.Message);
+        Assert.InRange(clock.Elapsed, ShortBudget, ShortBudget * 10);
+        Assert.Equal(3, Lua.DoString<int>("local n = 0 for i = 1, 1e6 do n = i end return n - 999997"));
+    }
+
+    [Fact]
+    public void A_stopped_function_is_not_run_again_and_the_next_call_has_a_budget_of_its_own()
+    {
+        Lua.CallBudget = ShortBudget;
+        var runaway = Lua.DoString<LuaFunction>("runs = 0 return function() runs = runs + 1 while true do end end");
+
+        Assert.True(Assert.Throws<LuaException>(runaway.Call).RanPastBudget);
+        runaway.Call();
+
+        Assert.True(runaway.IsStopped);
+        Assert.Equal(1, Lua.DoString<int>("return runs"));
+        Lua.DoString("local clock, t = os.clock, os.clock() while os.clock() - t < 0.15 do end");
+        Lua.DoString("local clock, t = os.clock, os.clock() while os.clock() - t < 0.15 do end");
+    }
+
+    [Fact]
+    public void Coroutines_keep_the_library_behaviour_under_their_count_hook()
+    {
+        Assert.StartsWith("chunk:4: chunk:2: x\n", ErrorOf("local f = coroutine.wrap(function()\n error('x') end)\n\n f()"));
+        Assert.Equal("1,2,3,dead", Eval("""
+            local f = coroutine.wrap(function(a) local b = coroutine.yield(a) return b, 3 end)
+            local co = coroutine.create(function() end) coroutine.resume(co)
+            local one = f(1) local two, three = f(2) return one, two, three, coroutine.status(co)
+            """));
+    }
+
+    [Fact]
+    public void A_memory_bomb_is_refused_its_garbage_collected_and_the_state_goes_on()
+    {
+        Lua.MemoryLimit = 64 << 20;
+
+        var failure = ErrorOf("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end");
+
+        Assert.Contains("not enough memory", failure);
+        Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
+        Assert.True(Game.Logged("Scripts reached their memory cap of 64 MB"));
+        Assert.Equal(4_000_000, Lua.DoString<int>("return #('y'):rep(4e6)"));
+    }
+
+    [Fact]
+    public void What_managed_code_hands_over_is_granted_past_the_cap()
+    {
+        Lua["Big"] = new string('x', 4 << 20);
+        Lua.MemoryLimit = Lua.MemoryInUse + (1 << 20);
+
+        Assert.Equal(4 << 20, Lua.DoString<int>("return #Probe.Reverse(Big)"));
+        Assert.Contains("not enough memory", ErrorOf("local s = Big .. Big"));
+    }
+}
