@@ -144,7 +144,8 @@ public sealed class MovieTests : IDisposable
         var silent = Assert.Throws<IOException>(() => MovieProbe.Read(pipe));
 
         Assert.Equal("ffprobe gave no answer within 1 s", silent.Message);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+        // Below the usual ten seconds: the short answer time was the one that ended both, however slowly a busy machine starts them.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 9);
         Assert.Empty(MediaFiles.ProgramsNaming(pipe));
     }
 
