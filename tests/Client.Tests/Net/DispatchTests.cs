@@ -64,6 +64,17 @@ public sealed class DispatchTests : IDisposable
         Assert.True(net.Game.Logged(line));
     }
 
+    [Theory]
+    [InlineData(51, "battleType=E_BATTLE_TYPE_TEST")]
+    [InlineData(113, "battleType=E_BATTLE_NEW_DESTINY_SPACE")]
+    [InlineData(7777, "battleType=7777")]
+    public void A_restored_battle_is_logged_under_its_types_schema_name(int type, string line)
+    {
+        net.Receive(1009, new Cmd_Notify_Battle_Restore_Begin { BattleType = (EBattleType)type });
+
+        Assert.True(net.Game.Logged(line));
+    }
+
     [Fact]
     public void Handlers_run_last_first_under_the_low_bits_of_their_id_with_the_first_parser()
     {

@@ -48,6 +48,8 @@ public sealed class HostileGateTests : IDisposable
         "a body that is no envelope" => Raw("00000007FFFFFF"),
         "an envelope without its command id" => Frames.Write(new RspProto()),
         "a frame cut short" => Raw("000003E8AABBCC"),
+        "a push with result code -2^31" => Push(0, code: int.MinValue),
+        "a push with result code 2^31-1" => Push(0, code: int.MaxValue),
         _ => [],
     };
 
@@ -65,6 +67,8 @@ public sealed class HostileGateTests : IDisposable
     [InlineData("a body that is no envelope")]
     [InlineData("an envelope without its command id")]
     [InlineData("a frame cut short")]
+    [InlineData("a push with result code -2^31")]
+    [InlineData("a push with result code 2^31-1")]
     [InlineData("an answer numbered as the first message")]
     [InlineData("an answer numbered 2^64-1")]
     public void Whatever_the_gate_sends_the_next_request_is_answered_once(string attack)
@@ -233,10 +237,11 @@ public sealed class HostileGateTests : IDisposable
         return false;
     }
 
-    static byte[] Push(ulong number, byte[]? payload = null) => Frames.Write(new RspProto
+    static byte[] Push(ulong number, byte[]? payload = null, int code = 0) => Frames.Write(new RspProto
     {
         RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleInfo,
         RspNotifySeq = number,
+        RspCode = code,
         RspData = ByteString.CopyFrom(payload ?? new Cmd_Notify_RoleInfo { Exp = 5 }.ToByteArray()),
     });
 

@@ -10,8 +10,8 @@ public sealed class ReconnectTests : IDisposable
     const uint Untracked = 3109;
     const uint Chat = 3901;
 
-    // The blank lines are part of the test.
-    readonly TestSession net = new($"{Uncached}, 0, 1\r\n\r\n{Untracked},1,0,remark\n", tokenSeconds: 100);
+    // The line ends, the blanks and the remark are part of the test.
+    readonly TestSession net = new($"{Uncached}, 0, 1\r\n{Untracked},1,0,remark\n", tokenSeconds: 100);
 
     public void Dispose() => net.Dispose();
 

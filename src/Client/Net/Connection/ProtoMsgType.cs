@@ -10,12 +10,17 @@ public sealed record ProtoMsgType(int ID, int IgnoreDisConnect, int IgnoreCache)
 {
     const int HeadingLines = 2;
 
-    // Blank lines are skipped: the table ends in a line feed, and its empty last line would fail the whole load.
-    internal static IEnumerable<ProtoMsgType> ParseTable(string csv) =>
-        from line in csv.Split('\n').Skip(HeadingLines)
-        where !string.IsNullOrWhiteSpace(line)
-        let fields = line.Split(',')
-        select new ProtoMsgType(Number(fields[0]), Number(fields[1]), Number(fields[2]));
+    /// <summary>The rows from the third line on. A line that is no row fails the load there, the rows before it kept.</summary>
+    internal static IEnumerable<ProtoMsgType> ParseTable(string csv)
+    {
+        // The table ends in a line feed, and the empty line after it would fail a table that is whole.
+        var lines = csv.EndsWith('\n') ? csv[..^1].Split('\n') : csv.Split('\n');
+        foreach (var line in lines.Skip(HeadingLines))
+        {
+            var fields = line.Split(',');
+            yield return new ProtoMsgType(Number(fields[0]), Number(fields[1]), Number(fields[2]));
+        }
+    }
 
     static int Number(string field) => int.Parse(field, CultureInfo.InvariantCulture);
 }

@@ -118,7 +118,7 @@ public class xBaseConnect : IDisposable
         }
         catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {
-            ZarnDebug.LogError(error.ToString());
+            ZarnDebug.LogError(error.Message);
         }
 
         socket.Close();

@@ -14,9 +14,7 @@ public sealed partial class GameNetProcess
         yield return VersionUpdateMgr.Instance.CheckPatchUpgrade((data, _) => onParsePatch(data), null);
         var upgrade = new CheckForceUpgrade();
         yield return upgrade;
-
-        // Only the query's own block ends here: that of the login it has started lasts until the role is in.
-        UIMgr.Instance.EnableScreenInput(forceEnable: false);
+        UIMgr.Instance.EnableScreenInput(forceEnable: true);
         if (upgrade.result is { DemandsNewPackage: true })
             DemandNewPackage();
     }

@@ -1,4 +1,5 @@
 using xNet;
+using ZARN.Config;
 using ZARNProto;
 
 namespace ZARN;
@@ -76,12 +77,13 @@ public sealed partial class GameProtocolEvent
         }
     }
 
-    /// <summary>A code that has no text of its own shows nothing.</summary>
+    /// <summary>The error table's own text, whatever the language; a code without a row there shows nothing.</summary>
     static void ShowNegativeCode(int code)
     {
-        // The error table holds Simplified Chinese alone, and the player may speak another language.
-        if (SessionMessages.TryCodeText(code + NegativeCodeOffset, out var text))
-            SessionMessages.ShowTip(text);
+        var table = ConfigMgr.Instance.GetTable<TableErrorCode>();
+        var row = table.GetRowIndex(code + NegativeCodeOffset);
+        if (row >= 1)
+            SessionMessages.ShowTip(table.info(row));
     }
 
     /// <summary>A packet for the scripts; one that is held back has a copy of its payload.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Google.Protobuf;
 using xNet;
 using ZARNProto;
@@ -89,7 +90,12 @@ public sealed partial class GameProtocolEvent
     static void OnNotifyClientReportLanguage(xProtoPacket packet) { }
 
     static void OnBattleRestoreBeginNtf(Cmd_Notify_Battle_Restore_Begin message) =>
-        ZarnDebug.Log_New(EnDebugType.En_Net, "battle_restore_begin_ntf, battleType=" + message.BattleType);
+        ZarnDebug.Log_New(EnDebugType.En_Net, "battle_restore_begin_ntf, battleType=" + SchemaName(message.BattleType));
+
+    /// <summary>The name that the schema gives a battle type, or its number where the schema names none.</summary>
+    static string SchemaName(EBattleType type) =>
+        Cmd_Notify_Battle_Restore_Begin.Descriptor.FindFieldByNumber(Cmd_Notify_Battle_Restore_Begin.BattleTypeFieldNumber)
+            .EnumType.FindValueByNumber((int)type)?.Name ?? ((int)type).ToString(CultureInfo.InvariantCulture);
 
     static void OnBattleRestoreEndNtf(xProtoPacket packet) => ZarnDebug.Log_New(EnDebugType.En_Net, "battle_restore_end_ntf");
 
