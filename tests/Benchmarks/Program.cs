@@ -10,6 +10,7 @@ static class Program
         ["logic"] = LogicBenchmarks.Run,
         ["process"] = ProcessBenchmarks.Run,
         ["scripts"] = ScriptBenchmarks.Run,
+        ["soak"] = ProcessBenchmarks.Soak,
     };
 
     static int Main(string[] args)
