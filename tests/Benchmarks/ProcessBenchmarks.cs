@@ -39,6 +39,13 @@ static class ProcessBenchmarks
         for (var battle = 0; battle < SoakBattles; battle++)
         {
             game.PressFight();
+            // The highest speed, which the game keeps for the battles after: the same battles, in less of the bench's time.
+            if (battle == 0)
+            {
+                game.WaitFor(HeadlessBattle.Window);
+                game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
+                game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
+            }
             game.WaitFor(HeadlessBattle.ResultWindow);
             game.Press("Center/Continue", 0, -310);
             game.WaitForCity();
