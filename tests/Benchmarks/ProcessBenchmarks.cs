@@ -14,6 +14,9 @@ static class ProcessBenchmarks
     const int SoakBattles = 10;
     const double Megabyte = 1024 * 1024;
 
+    static readonly string[] FirstSkills =
+        [.. Roster.Heroes.SelectMany(hero => new[] { hero.Basic, hero.Special }).Select(skill => $"Skill {skill.Id} begins")];
+
     /// <summary>By this line the login screen has been drawn, and the player can enter.</summary>
     const string LoginReadyLine = "Servers listed";
 
@@ -38,22 +41,20 @@ static class ProcessBenchmarks
         List<double> atCity = [ResidentMegabytes(game)];
         for (var battle = 0; battle < SoakBattles; battle++)
         {
+            // Each battle is loaded whole and fought to its first skill, and then skipped to its result, as a
+            // player may: played to their ends, ten battles would take the bench most of an hour.
             game.PressFight();
-            // The highest speed, which the game keeps for the battles after: the same battles, in less of the bench's time.
-            if (battle == 0)
-            {
-                game.WaitFor(HeadlessBattle.Window);
-                game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
-                game.Press("BottomRight/Speed", -340, 34, anchorX: 1, anchorY: -1);
-            }
+            game.WaitFor(HeadlessBattle.Window);
+            game.WaitForLine(FirstSkills);
+            game.Press("BottomRight/Skip", -76, 34, anchorX: 1, anchorY: -1);
             game.WaitFor(HeadlessBattle.ResultWindow);
             game.Press("Center/Continue", 0, -310);
             game.WaitForCity();
             atCity.Add(ResidentMegabytes(game));
         }
         yield return new Figure("resident_mb_after_10_battles", atCity[^1], 320,
-            $"resident at the city after each of {SoakBattles} battles: {string.Join(", ", atCity.Skip(1).Select(mb => $"{mb:0}"))}; "
-            + $"{atCity[0]:0} after the login, at most {game.PeakResidentBytes / Megabyte:0}; now {ResidentKinds(game)}");
+            $"resident at the city after each of {SoakBattles} battles, each fought to its first skill and skipped: "
+            + $"{string.Join(", ", atCity.Skip(1).Select(mb => $"{mb:0}"))}; {atCity[0]:0} after the login, at most {game.PeakResidentBytes / Megabyte:0}; now {ResidentKinds(game)}");
     }
 
     static double ResidentMegabytes(WindowedGame game) => ResidentKilobytes(game, "/status", "VmRSS:") / 1024;
