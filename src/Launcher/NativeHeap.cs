@@ -25,12 +25,27 @@ static partial class NativeHeap
         try
         {
             SetOption(MmapThreshold, OwnPagesFrom);
+            FreedMemory.NativeRelease = Trim;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
             // Another C library than the one whose option this is: its allocator keeps its own ways.
         }
     }
+
+    /// <summary>
+    /// Gives the system back every whole page that lies free in the allocator's heaps, in each thread's as in the main one:
+    /// the allocator itself only ever shrinks the main heap from its top, so that a scene's freed pictures and buffers,
+    /// freed among blocks still in use, would stay resident.
+    /// </summary>
+    public static void Trim()
+    {
+        if (OperatingSystem.IsLinux())
+            _ = TrimHeaps(0);
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int TrimHeaps(nuint keptAtTop);
 
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int SetOption(int option, int value);

@@ -40,11 +40,12 @@ static class BattleBenchmarks
         var floorText = $"the floor's median frame {floorFrame:0.##} ms, the median of {floors.Count} rounds' medians within "
             + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}; its average frame {Median(floors.Select(round => round.Milliseconds)):0.##} ms, "
             + $"on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
-        yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4,
-            battle => $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length} "
-                + $"({battle.Work[battle.LongestAt - 1]}), on the main thread's core {battle.LongestCore:0.#} ms at frame "
-                + $"{battle.LongestCoreAt} ({battle.Work[battle.LongestCoreAt - 1]}); in the whole battle "
-                + $"{battle.Work.Aggregate((a, b) => a + b)}", floorText);
+        yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4, TellLongest,
+            floorText);
+        // The median over the battles leaves out the process's first, which meets what no other does: code used for the first time.
+        var first = battles[0];
+        yield return new Figure("battle_first_longest_frame_vs_floor", first.Longest / floorFrame, 4,
+            $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; against {floorText}");
         yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms", floorText);
@@ -52,6 +53,12 @@ static class BattleBenchmarks
             battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
             $"the empty window's start {emptyWindow:0} ms");
     }
+
+    static string TellLongest(BattleFrames battle) =>
+        $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length} "
+        + $"({battle.Work[battle.LongestAt - 1]}), on the main thread's core {battle.LongestCore:0.#} ms at frame "
+        + $"{battle.LongestCoreAt} ({battle.Work[battle.LongestCoreAt - 1]}); in the whole battle "
+        + $"{battle.Work.Aggregate((a, b) => a + b)}";
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {

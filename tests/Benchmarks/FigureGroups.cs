@@ -11,6 +11,8 @@ static class FigureGroups
         new("battles", "whole battles in the real window, frame by frame, each in a game of its own", BattleBenchmarks.Run,
         [
             new("battle_longest_frame_vs_floor", Unit.Ratio, 4, "a battle's longest frame, against the floor's median frame"),
+            new("battle_first_longest_frame_vs_floor", Unit.Ratio, 4,
+                "the longest frame of the first battle of a fresh process, against the floor's median frame"),
             new("battle_p99_frame_vs_floor", Unit.Ratio, 2.5, "a battle's 99th percentile frame, against the floor's median"),
             new("battle_entry_vs_empty_window", Unit.Ratio, 6,
                 "from the Fight button to the first round, against the start of an empty window"),
@@ -33,6 +35,10 @@ static class FigureGroups
         [
             new("start_vs_empty_window", Unit.Ratio, 4, "from starting the game to its login screen, against an empty window"),
             new("peak_memory_mb", Unit.Megabytes, 300, "the resident memory at its peak, through the login and a battle"),
+        ]),
+        new("soak", "ten battles in the real executable, one after another, and the memory it keeps", ProcessBenchmarks.Soak,
+        [
+            new("resident_mb_after_10_battles", Unit.Megabytes, 320, "the resident memory back at the city after the tenth battle"),
         ]),
         new("scripts", "the two ways across the border to Lua that are taken most, against the bare library",
             ScriptBenchmarks.Run,

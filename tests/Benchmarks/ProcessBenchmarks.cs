@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Desktop;
 using LocalServer;
 
@@ -10,6 +11,11 @@ static class ProcessBenchmarks
     public const string EmptyWindowArgument = "--empty-window";
     const string EmptyWindowLine = "Opened an empty window";
     const int Starts = 5;
+    const int SoakBattles = 10;
+    const double Megabyte = 1024 * 1024;
+
+    static readonly string[] FirstSkills =
+        [.. Roster.Heroes.SelectMany(hero => new[] { hero.Basic, hero.Special }).Select(skill => $"Skill {skill.Id} begins")];
 
     /// <summary>By this line the login screen has been drawn, and the player can enter.</summary>
     const string LoginReadyLine = "Servers listed";
@@ -25,6 +31,43 @@ static class ProcessBenchmarks
         var (empty, login) = (Median(starts.Select(start => start.Empty)), Median(starts.Select(start => start.Login)));
         yield return Figure.Ratio("start_vs_empty_window", login, empty, 4, "ms");
         yield return new Figure("peak_memory_mb", PeakMegabytes(), 300, "resident, through the login and a battle");
+    }
+
+    /// <summary>What a session keeps: the memory still resident at the city after some battles, which should not climb.</summary>
+    public static IEnumerable<Figure> Soak()
+    {
+        using var game = new WindowedGame(new ServerOptions { Seed = 1 });
+        game.LogIn();
+        List<double> atCity = [ResidentMegabytes(game)];
+        for (var battle = 0; battle < SoakBattles; battle++)
+        {
+            // Each battle is loaded whole and fought to its first skill, and then skipped to its result, as a
+            // player may: played to their ends, ten battles would take the bench most of an hour.
+            game.PressFight();
+            game.WaitFor(HeadlessBattle.Window);
+            game.WaitForLine(FirstSkills);
+            game.Press("BottomRight/Skip", -76, 34, anchorX: 1, anchorY: -1);
+            game.WaitFor(HeadlessBattle.ResultWindow);
+            game.Press("Center/Continue", 0, -310);
+            game.WaitForCity();
+            atCity.Add(ResidentMegabytes(game));
+        }
+        yield return new Figure("resident_mb_after_10_battles", atCity[^1], 320,
+            $"resident at the city after each of {SoakBattles} battles, each fought to its first skill and skipped: "
+            + $"{string.Join(", ", atCity.Skip(1).Select(mb => $"{mb:0}"))}; {atCity[0]:0} after the login, at most {game.PeakResidentBytes / Megabyte:0}; now {ResidentKinds(game)}");
+    }
+
+    static double ResidentMegabytes(WindowedGame game) => ResidentKilobytes(game, "/status", "VmRSS:") / 1024;
+
+    /// <summary>What the resident memory is: the anonymous (heaps, arenas, the device's buffers) and what maps files.</summary>
+    static string ResidentKinds(WindowedGame game) =>
+        $"anonymous {ResidentKilobytes(game, "/smaps_rollup", "Anonymous:") / 1024:0} MB, "
+        + $"file-backed {(ResidentKilobytes(game, "/smaps_rollup", "Rss:") - ResidentKilobytes(game, "/smaps_rollup", "Anonymous:")) / 1024:0} MB";
+
+    static double ResidentKilobytes(WindowedGame game, string file, string field)
+    {
+        var line = File.ReadLines($"/proc/{game.ProcessId}{file}").First(line => line.StartsWith(field, StringComparison.Ordinal));
+        return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The median time from starting a process to its empty window being shown.</summary>

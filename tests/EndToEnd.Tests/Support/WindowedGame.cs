@@ -56,6 +56,8 @@ sealed class WindowedGame : IDisposable
         }
     }
 
+    public int ProcessId => game.Id;
+
     string Errors => string.Join("\n", errors).Trim();
 
     string Window => window ??= PlaceWindow();

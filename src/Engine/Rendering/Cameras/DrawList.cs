@@ -8,6 +8,19 @@ sealed class DrawList
     readonly List<Renderer> visible = [];
     readonly List<Item> items = [];
 
+    /// <summary>
+    /// Sorts a scratch list as long as a busy scene's, which compiles the framework's sort for the list's items: a scene of
+    /// few objects never needs it, and the first busy one would compile it in the frame that first shows it.
+    /// </summary>
+    internal static void RehearseSort()
+    {
+        const int BusyLength = 64;
+        var scratch = new Item[BusyLength];
+        for (var index = 0; index < scratch.Length; index++)
+            scratch[index] = new Item(Order: (index * 37) % BusyLength, 0, 0, null!, null!, null!, 0);
+        scratch.AsSpan().Sort();
+    }
+
     public void Gather(Camera camera)
     {
         var view = camera.WorldToCamera;

@@ -23,6 +23,7 @@ public sealed partial class GameState_Battle
             yield return null;
         var startTime = Clock.RealTime;
         ReadBattleWindowAhead();
+        ReadyBattleCode();
         yield return LoadBattleCommonResource(sync);
 
         // Where the server starts the fight for several players at once, it does not ask how far each has loaded.

@@ -167,5 +167,5 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         animExit.Fire();
     }
 
-    readonly record struct AnimationInfo(float normalizedTime, FlowOutput output);
+    internal readonly record struct AnimationInfo(float normalizedTime, FlowOutput output);
 }

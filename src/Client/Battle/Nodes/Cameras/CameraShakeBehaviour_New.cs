@@ -32,7 +32,7 @@ public class CameraShakeBehaviour_New : CameraNode
     protected override void RegisterPorts() =>
         AddPorts(shakeInput, durationInput, countInput, elasticityInput, decayInput, In, Out, Finish);
 
-    static void Override<T>(ref T field, ValueInput<T> input)
+    internal static void Override<T>(ref T field, ValueInput<T> input)
     {
         if (input.IsConnected && input.Value is { } value)
             field = value;

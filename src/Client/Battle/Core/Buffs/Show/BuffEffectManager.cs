@@ -133,5 +133,5 @@ public sealed class BuffEffectManager
         }
     }
 
-    readonly record struct Place(Transform Bone, Vector3 Position = default, Vector3 Angles = default);
+    internal readonly record struct Place(Transform Bone, Vector3 Position = default, Vector3 Angles = default);
 }
