@@ -98,7 +98,8 @@ public sealed class CommandLineTests
         "Testing Packer.Tests\nPacker.Tests: 15 passed, 0 failed, 1 skipped, in 774 ms", "15 0 1 0")]
     [InlineData(Started + "  Failed Packer.Tests.A.B [28 ms]\n"
         + "Failed!  - Failed:     1, Passed:     2, Skipped:     0, Total:     3, Duration: 1 s - Packer.Tests.dll (net10.0)",
-        "Testing Packer.Tests\n  Failed Packer.Tests.A.B [28 ms]\nPacker.Tests: 2 passed, 1 failed, 0 skipped, in 1 s", "2 1 0 0")]
+        "Testing Packer.Tests\n  Failed Packer.Tests.A.B [28 ms]\nPacker.Tests: 2 passed, 1 failed, 0 skipped, in 1 s",
+        "2 1 0 0")]
     [InlineData(Started + "No test matches the given testcase filter `Name~Zz` in /t/Packer.Tests.dll",
         "Testing Packer.Tests", "0 0 0 1")]
     [InlineData(Started, "Testing Packer.Tests\nPacker.Tests: ended without a result", "0 1 0 0")]
