@@ -32,9 +32,10 @@ public static partial class JsonSyntax
         (new("contains a trailing comma"), "a comma stands before the closing bracket"),
         (new("^The maximum configured depth"), "objects and lists nest too deep here"),
         (new("invalid UTF-(?:8|16)"), "this is not text in UTF-8"),
-        (new(@"^The JSON value could not be converted to [^ ]+?\. Path: \$\.?(\S+)"),
-            "the field {0} cannot hold a value of this kind"),
     ];
+
+    // The parser's message where a value is not of the type that its field, or the whole file, is read as.
+    static readonly Regex converted = new(@"^The JSON value could not be converted to ([^ ]+?)\. Path: \$\.?(\S*)");
 
     /// <param name="utf8">The text that was parsed, to count the characters of the line before the fault.</param>
     public static ContentException Error(string source, JsonException error, ReadOnlySpan<byte> utf8)
@@ -55,6 +56,13 @@ public static partial class JsonSyntax
 
     static string Meaning(string message)
     {
+        if (converted.Match(message) is { Success: true } conversion)
+        {
+            var kind = Kind(conversion.Groups[1].Value);
+            var field = conversion.Groups[2].Value;
+            return field == "" ? $"the file must hold {kind}" : $"the field '{field}' must hold {kind}";
+        }
+
         foreach (var (pattern, meaning) in meanings)
         {
             if (pattern.Match(message) is { Success: true } match)
@@ -64,6 +72,19 @@ public static partial class JsonSyntax
         // Some other fault: the parser's own words, without the place that it gives in a form of its own.
         return Place().Replace(message, "").TrimEnd();
     }
+
+    // What a type is written as in JSON, by its full name.
+    static string Kind(string type) => type switch
+    {
+        "System.Boolean" => "true or false",
+        "System.String" or "System.Char" => "a text in double quotes",
+        "System.Byte" or "System.SByte" or "System.Int16" or "System.UInt16" or "System.Int32" or "System.UInt32"
+            or "System.Int64" or "System.UInt64" or "System.Single" or "System.Double" or "System.Decimal" => "a number",
+        _ when type.StartsWith("System.Nullable`1[", StringComparison.Ordinal) => Kind(type[18..^1]) + " or null",
+        _ when type.EndsWith("[]", StringComparison.Ordinal)
+            || type.StartsWith("System.Collections.Generic.List`", StringComparison.Ordinal) => "a list in square brackets",
+        _ => "an object in braces",
+    };
 
     [GeneratedRegex(@"\s*(?:Path: \S*)?\s*\|?\s*LineNumber: \d+ \| BytePositionInLine: \d+\.$")]
     private static partial Regex Place();
