@@ -20,6 +20,13 @@ public partial class MistakeTests : PackFixture
     [InlineData("Assets/Cut.png", "PNG cut", "this PNG picture cannot be read: its data are damaged or cut short")]
     [InlineData("Assets/Header.png", "\x89PNG\r\n\x1A\n", "this PNG picture cannot be read: its header is damaged or cut short")]
     [InlineData("Assets/Drawing.png", "<svg/>", "this is neither a PNG nor a JPEG picture: it begins with \"<svg\"")]
+    [InlineData("Assets/Art.svg", "<svg><g>\n",
+        "line 2, column 1: the file ends before these elements are closed: g, svg")]
+    [InlineData("Assets/Art.svg", "<svg>\n <g></svg>",
+        "line 2, column 7: </svg> closes <g> of line 2, column 3, which is another element")]
+    [InlineData("Assets/Art.svg", "<svg width=4/>",
+        "line 1, column 12: an attribute's value in quotes is expected here, not '4'")]
+    [InlineData("Assets/Art.svg", "", "the file holds no element")]
     [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
         "line 3, column 3: a field's name in double quotes is expected here, not '{'")]
     [InlineData("Assets/T.template", "{\"name\": \"A\"\n\"layer\": 1}",
