@@ -50,8 +50,11 @@ static class Program
         if (changed == 0 && written == 0)
             return $"{content} is packed already: none of its {Count(sources, "source")} changed since the last pack.";
 
+        // Only some kinds of source go through an importer, and all of them do after the packer changed: the count is not one
+        // of the changed sources, and "0 imported" after a change would read as if nothing was packed.
+        var throughImporters = imported > 0 ? $", {Count(imported, "source")} imported" : "";
         return $"Packed {content} in {watch.Elapsed.TotalSeconds:0.0} s: {changed} of {Count(sources, "source")} new or changed "
-            + $"since the last pack ({imported} of them imported), {Count(written, "file")} written.";
+            + $"since the last pack{throughImporters}, {Count(written, "file")} written.";
     }
 
     static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
