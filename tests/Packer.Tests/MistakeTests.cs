@@ -38,10 +38,13 @@ public partial class MistakeTests : PackFixture
     [InlineData("Streaming/ClientVersion.json", "// the area\n{}", "line 1, column 1: a value is expected here, not '/' "
         + "(comments and trailing commas, which assets may have, cannot be in this file)")]
     [InlineData("Streaming/ClientVersion.json", "{\"languages\": \"English\"}",
-        "line 1, column 24: the field 'languages' must hold a list in square brackets")]
+        "line 1, column 15: the field 'languages' must hold a list in square brackets")]
     [InlineData("Streaming/ClientVersion.json", "{\"isMinPkg\": 0}",
-        "line 1, column 15: the field 'isMinPkg' must hold true or false")]
-    [InlineData("Streaming/ClientVersion.json", "[]", "line 1, column 2: the file must hold an object in braces")]
+        "line 1, column 14: the field 'isMinPkg' must hold true or false")]
+    [InlineData("Streaming/ClientVersion.json", "{\"isMinPkg\": \"a\\\"b\"}",
+        "line 1, column 14: the field 'isMinPkg' must hold true or false")]
+    [InlineData("Streaming/ClientVersion.json", "[]", "line 1, column 1: the file must hold an object in braces")]
+    [InlineData("Streaming/ClientVersion.json", "5", "line 1, column 1: the file must hold an object in braces")]
     [InlineData("Streaming/Notes/Any.json", "[1, 2", "line 1, column 6: the file ends before all that it opened is closed")]
     public void A_mistake_is_told_with_its_file_and_place(string path, string content, string complaint)
     {

@@ -43,10 +43,15 @@ public static partial class JsonSyntax
         var (line, position) = (error.LineNumber ?? 0, error.BytePositionInLine ?? 0);
         var lineStart = LineStart(utf8, line);
         var at = lineStart + (int)Math.Min(position, utf8.Length - lineStart);
+
+        // A value of the wrong kind is placed after its end; its author looks for where it begins.
+        var isConversion = converted.IsMatch(error.Message);
+        if (isConversion)
+            at = Math.Max(lineStart, ValueStart(utf8, at));
         var column = Encoding.UTF8.GetCharCount(utf8[lineStart..at]) + 1;
 
         // Where the text stops short, the parser speaks of what it found last; the fault is the end.
-        var endsEarly = utf8[at..].Trim(Blanks).IsEmpty && !utf8[..at].Trim(Blanks).IsEmpty
+        var endsEarly = !isConversion && utf8[at..].Trim(Blanks).IsEmpty && !utf8[..at].Trim(Blanks).IsEmpty
             && !error.Message.Contains("after a single JSON value", StringComparison.Ordinal);
         var meaning = endsEarly ? EndsEarly : Meaning(error.Message);
         return new ContentException($"{source}: line {line + 1}, column {column}: {meaning}", error);
@@ -88,6 +93,36 @@ public static partial class JsonSyntax
 
     [GeneratedRegex(@"\s*(?:Path: \S*)?\s*\|?\s*LineNumber: \d+ \| BytePositionInLine: \d+\.$")]
     private static partial Regex Place();
+
+    // Where the value that ends at the place begins: the bracket that opens a list or an object, the quote that opens a text,
+    // or the first character of a number or a word.
+    static int ValueStart(ReadOnlySpan<byte> utf8, int end)
+    {
+        if (end == 0 || utf8[end - 1] is (byte)'[' or (byte)'{')
+            return Math.Max(0, end - 1);
+
+        var start = end - 1;
+        if (utf8[start] == '"')
+        {
+            do
+                start--;
+            while (start > 0 && (utf8[start] != '"' || IsEscaped(utf8, start)));
+            return Math.Max(0, start);
+        }
+
+        while (start > 0 && !" \t\r\n,:[{"u8.Contains(utf8[start - 1]))
+            start--;
+        return start;
+    }
+
+    // Whether an odd number of backslashes stands before the character.
+    static bool IsEscaped(ReadOnlySpan<byte> utf8, int at)
+    {
+        var backslashes = 0;
+        while (at - backslashes > 0 && utf8[at - backslashes - 1] == '\\')
+            backslashes++;
+        return backslashes % 2 == 1;
+    }
 
     static int LineStart(ReadOnlySpan<byte> utf8, long line)
     {
