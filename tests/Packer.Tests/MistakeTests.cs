@@ -46,6 +46,8 @@ public partial class MistakeTests : PackFixture
     [InlineData("Streaming/ClientVersion.json", "[]", "line 1, column 1: the file must hold an object in braces")]
     [InlineData("Streaming/ClientVersion.json", "5", "line 1, column 1: the file must hold an object in braces")]
     [InlineData("Streaming/Notes/Any.json", "[1, 2", "line 1, column 6: the file ends before all that it opened is closed")]
+    [InlineData("pack.json", "{\"version\": \"1.0\"}",
+        "the version \"1.0\" is not three or four numbers apart by dots, such as 1.2.3.4")]
     public void A_mistake_is_told_with_its_file_and_place(string path, string content, string complaint)
     {
         var file = Path.Combine(Content, path);
@@ -55,6 +57,19 @@ public partial class MistakeTests : PackFixture
         var message = Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    [Fact]
+    public void An_output_folder_below_a_file_or_a_bad_version_is_told_in_one_line()
+    {
+        var file = Path.Combine(Content, "..", "a-file");
+        File.WriteAllText(file, "");
+        Pack(("Assets/Good.txt", ""));
+
+        Assert.Equal($"{file}/pack: the pack cannot be written there, for {Path.GetFullPath(file)} is a file, not a folder",
+            Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, file + "/pack")).Message);
+        Assert.Equal("--version \"x\" is not three or four numbers apart by dots, such as 1.2.3.4",
+            Assert.Throws<ContentException>(() => new ContentPacker { Version = "x" }.Pack(Content, Output)).Message);
     }
 
     [Fact]

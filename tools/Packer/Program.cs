@@ -35,13 +35,22 @@ static class Program
             (report == null ? Console.Error : Console.Out).WriteLine(report ?? Usage);
             return report == null ? Misused : 0;
         }
-        catch (Exception error)
-            when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
+        catch (Exception error) when (IsTold(error))
         {
             Console.Error.WriteLine(error.Message);
             return Failed;
         }
+        catch (AggregateException errors) when (errors.InnerExceptions.All(IsTold))
+        {
+            // The importers run side by side, and a disk that fails them fails each with the same words.
+            foreach (var message in errors.InnerExceptions.Select(error => error.Message).Distinct())
+                Console.Error.WriteLine(message);
+            return Failed;
+        }
     }
+
+    static bool IsTold(Exception error) =>
+        error is ContentException or IOException or UnauthorizedAccessException or CryptographicException;
 
     static string Pack(ContentPacker packer, string content, string output)
     {
