@@ -8,7 +8,10 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--api ftp://host", "is not an http or https address")]
     [InlineData("--content /nowhere", "is not a folder of packed content")]
-    [InlineData("--data /dev/null/data", "cannot be used as a folder")]
+    [InlineData("--data /dev/null/data", "--data: '/dev/null/data' cannot be used as a folder, for /dev/null is a file.")]
+    [InlineData("--content content",
+        "--content: 'content' is not a folder of packed content: it holds content that is not packed; pack it with "
+        + "'dotnet run --project tools/Packer -- pack content OUTPUT' and give OUTPUT.")]
     [InlineData("--data", "without its value")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
@@ -127,7 +130,11 @@ public sealed class CommandLineTests
     {
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
         using var game = Process.Start(
-            new ProcessStartInfo("dotnet", [launcher, .. arguments]) { RedirectStandardError = true })!;
+            new ProcessStartInfo("dotnet", [launcher, .. arguments])
+            {
+                RedirectStandardError = true,
+                WorkingDirectory = Repository.Root,
+            })!;
         var lines = game.StandardError.ReadToEnd().Trim().Split('\n');
         game.WaitForExit();
         return (lines, game.ExitCode);
