@@ -72,6 +72,20 @@ public partial class MistakeTests : PackFixture
             Assert.Throws<ContentException>(() => new ContentPacker { Version = "x" }.Pack(Content, Output)).Message);
     }
 
+    [Theory]
+    [InlineData("Assets/Art/Loop", "..", "this link leads back to a folder that holds it; the packer follows links, so remove it")]
+    [InlineData("Assets/Art/Gone.png", "/nowhere/Gone.png", "this link leads to nothing that exists (/nowhere/Gone.png)")]
+    [InlineData("Assets/Art/Self.png", "Self.png", "this link leads to nothing that exists (Self.png)")]
+    public void A_link_that_leads_round_or_nowhere_is_told_by_its_path(string path, string target, string complaint)
+    {
+        Directory.CreateDirectory(Path.Combine(Content, "Assets/Art"));
+        File.CreateSymbolicLink(Path.Combine(Content, path), target);
+
+        var message = Assert.Throws<ContentException>(() => Pack(("Assets/Good.txt", ""))).Message;
+
+        Assert.Equal($"{path}: {complaint}", message);
+    }
+
     [Fact]
     public void A_name_that_is_not_utf8_is_told_by_its_path_in_the_content()
     {
