@@ -73,7 +73,8 @@ public partial class MistakeTests : PackFixture
     }
 
     [Theory]
-    [InlineData("Assets/Art/Loop", "..", "this link leads back to a folder that holds it; the packer follows links, so remove it")]
+    [InlineData("Assets/Art/Loop", "..",
+        "this link leads back to a folder that holds it; the packer follows links, so remove it")]
     [InlineData("Assets/Art/Gone.png", "/nowhere/Gone.png", "this link leads to nothing that exists (/nowhere/Gone.png)")]
     [InlineData("Assets/Art/Self.png", "Self.png", "this link leads to nothing that exists (Self.png)")]
     public void A_link_that_leads_round_or_nowhere_is_told_by_its_path(string path, string target, string complaint)
