@@ -1,6 +1,7 @@
 # Reads the output of 'dotnet test' and writes it shorter: a line as each test assembly starts, one with its result as it
 # ends, and every failure in full. Keeps the assemblies that are still running in the file named by the variable 'running',
-# for the progress lines, and writes the totals, "passed failed skipped", to the file named by 'totals'.
+# for the progress lines, and writes the totals, "passed failed skipped unmatched", to the file named by 'totals', where
+# unmatched counts the assemblies in which no test matched the filter.
 
 function name_of(path) {
     sub(/.*\//, "", path)
@@ -50,6 +51,7 @@ function say(text) {
 
 /^No test matches the given testcase filter / {
     finished[name_of($NF)] = 1
+    unmatched++
     note_running()
     next
 }
@@ -68,5 +70,5 @@ END {
             failed++
         }
     }
-    printf "%d %d %d\n", passed, failed, skipped > totals
+    printf "%d %d %d %d\n", passed, failed, skipped, unmatched > totals
 }

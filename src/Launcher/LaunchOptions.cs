@@ -24,9 +24,18 @@ sealed record LaunchOptions
     /// <exception cref="FormatException">Its message is one line that says what is wrong.</exception>
     public static LaunchOptions Parse(ReadOnlySpan<string> args) => new LaunchOptions().With(args);
 
-    static string ContentFolder(string path) => File.Exists(Path.Combine(path, Resources.FileName))
-        ? Path.GetFullPath(path)
-        : throw new FormatException($"--content: '{path}' is not a folder of packed content.");
+    static string ContentFolder(string path)
+    {
+        if (File.Exists(Path.Combine(path, Resources.FileName)))
+            return Path.GetFullPath(path);
+
+        // The sources of a pack are the likeliest folder to be given by mistake.
+        var hint = Directory.Exists(Path.Combine(path, "Assets"))
+            ? $": it holds content that is not packed; pack it with 'dotnet run --project tools/Packer -- pack {path} OUTPUT' "
+                + "and give OUTPUT"
+            : "";
+        throw new FormatException($"--content: '{path}' is not a folder of packed content{hint}.");
+    }
 
     static string DataFolder(string path)
     {
@@ -36,8 +45,20 @@ sealed record LaunchOptions
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new FormatException($"--data: '{path}' cannot be used as a folder: {error.Message}");
+            var file = error is IOException ? FileOnTheWay(path) : null;
+            throw new FormatException(file != null
+                ? $"--data: '{path}' cannot be used as a folder, for {file} is a file."
+                : $"--data: '{path}' cannot be used as a folder: {error.Message}");
         }
+    }
+
+    // The file that stands where the folder or one of its parents would be, if any.
+    static string? FileOnTheWay(string path)
+    {
+        var file = Path.GetFullPath(path);
+        while (file != null && !File.Exists(file))
+            file = Path.GetDirectoryName(file);
+        return file;
     }
 
     static string ServiceAddress(string text) =>

@@ -8,7 +8,10 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--api ftp://host", "is not an http or https address")]
     [InlineData("--content /nowhere", "is not a folder of packed content")]
-    [InlineData("--data /dev/null/data", "cannot be used as a folder")]
+    [InlineData("--data /dev/null/data", "--data: '/dev/null/data' cannot be used as a folder, for /dev/null is a file.")]
+    [InlineData("--content content",
+        "--content: 'content' is not a folder of packed content: it holds content that is not packed; pack it with "
+        + "'dotnet run --project tools/Packer -- pack content OUTPUT' and give OUTPUT.")]
     [InlineData("--data", "without its value")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
@@ -88,11 +91,50 @@ public sealed class CommandLineTests
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
     }
 
+    const string Started = "Test run for /t/Packer.Tests.dll (.NETCoreApp,Version=v10.0)\n"
+        + "A total of 1 test files matched the specified pattern.\n";
+
+    // The lines of 'dotnet test' for one assembly; what ./test makes of them; and the totals that it ends with.
+    [Theory]
+    [InlineData(Started + "Data collector 'Blame' message: hang.\n\n"
+        + "Passed!  - Failed:     0, Passed:    15, Skipped:     1, Total:    16, Duration: 774 ms - Packer.Tests.dll (net10.0)",
+        "Testing Packer.Tests\nPacker.Tests: 15 passed, 0 failed, 1 skipped, in 774 ms", "15 0 1 0")]
+    [InlineData(Started + "  Failed Packer.Tests.A.B [28 ms]\n"
+        + "Failed!  - Failed:     1, Passed:     2, Skipped:     0, Total:     3, Duration: 1 s - Packer.Tests.dll (net10.0)",
+        "Testing Packer.Tests\n  Failed Packer.Tests.A.B [28 ms]\nPacker.Tests: 2 passed, 1 failed, 0 skipped, in 1 s",
+        "2 1 0 0")]
+    [InlineData(Started + "No test matches the given testcase filter `Name~Zz` in /t/Packer.Tests.dll",
+        "Testing Packer.Tests", "0 0 0 1")]
+    [InlineData(Started, "Testing Packer.Tests\nPacker.Tests: ended without a result", "0 1 0 0")]
+    public void The_test_report_gives_each_assembly_one_result_line_and_counts_what_matched_nothing(
+        string output, string report, string totals)
+    {
+        using var files = new TempFolder();
+        var start = new ProcessStartInfo("awk", ["-v", $"running={files["running"]}", "-v", $"totals={files["totals"]}",
+            "-f", Path.Combine(Repository.Root, "tools/test-report.awk")])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        using var awk = Process.Start(start)!;
+        awk.StandardInput.Write(output + "\n");
+        awk.StandardInput.Close();
+        var shown = awk.StandardOutput.ReadToEnd();
+        awk.WaitForExit();
+
+        Assert.Equal(report + "\n", shown);
+        Assert.Equal(totals + "\n", File.ReadAllText(files["totals"]));
+    }
+
     static (string[] Lines, int ExitCode) Launch(params string[] arguments)
     {
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
         using var game = Process.Start(
-            new ProcessStartInfo("dotnet", [launcher, .. arguments]) { RedirectStandardError = true })!;
+            new ProcessStartInfo("dotnet", [launcher, .. arguments])
+            {
+                RedirectStandardError = true,
+                WorkingDirectory = Repository.Root,
+            })!;
         var lines = game.StandardError.ReadToEnd().Trim().Split('\n');
         game.WaitForExit();
         return (lines, game.ExitCode);

@@ -20,6 +20,13 @@ public partial class MistakeTests : PackFixture
     [InlineData("Assets/Cut.png", "PNG cut", "this PNG picture cannot be read: its data are damaged or cut short")]
     [InlineData("Assets/Header.png", "\x89PNG\r\n\x1A\n", "this PNG picture cannot be read: its header is damaged or cut short")]
     [InlineData("Assets/Drawing.png", "<svg/>", "this is neither a PNG nor a JPEG picture: it begins with \"<svg\"")]
+    [InlineData("Assets/Art.svg", "<svg><g>\n",
+        "line 2, column 1: the file ends before these elements are closed: g, svg")]
+    [InlineData("Assets/Art.svg", "<svg>\n <g></svg>",
+        "line 2, column 7: </svg> closes <g> of line 2, column 3, which is another element")]
+    [InlineData("Assets/Art.svg", "<svg width=4/>",
+        "line 1, column 12: an attribute's value in quotes is expected here, not '4'")]
+    [InlineData("Assets/Art.svg", "", "the file holds no element")]
     [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
         "line 3, column 3: a field's name in double quotes is expected here, not '{'")]
     [InlineData("Assets/T.template", "{\"name\": \"A\"\n\"layer\": 1}",
@@ -31,8 +38,16 @@ public partial class MistakeTests : PackFixture
     [InlineData("Streaming/ClientVersion.json", "// the area\n{}", "line 1, column 1: a value is expected here, not '/' "
         + "(comments and trailing commas, which assets may have, cannot be in this file)")]
     [InlineData("Streaming/ClientVersion.json", "{\"languages\": \"English\"}",
-        "line 1, column 24: the field 'languages' cannot hold a value of this kind")]
+        "line 1, column 15: the field 'languages' must hold a list in square brackets")]
+    [InlineData("Streaming/ClientVersion.json", "{\"isMinPkg\": 0}",
+        "line 1, column 14: the field 'isMinPkg' must hold true or false")]
+    [InlineData("Streaming/ClientVersion.json", "{\"isMinPkg\": \"a\\\"b\"}",
+        "line 1, column 14: the field 'isMinPkg' must hold true or false")]
+    [InlineData("Streaming/ClientVersion.json", "[]", "line 1, column 1: the file must hold an object in braces")]
+    [InlineData("Streaming/ClientVersion.json", "5", "line 1, column 1: the file must hold an object in braces")]
     [InlineData("Streaming/Notes/Any.json", "[1, 2", "line 1, column 6: the file ends before all that it opened is closed")]
+    [InlineData("pack.json", "{\"version\": \"1.0\"}",
+        "the version \"1.0\" is not three or four numbers apart by dots, such as 1.2.3.4")]
     public void A_mistake_is_told_with_its_file_and_place(string path, string content, string complaint)
     {
         var file = Path.Combine(Content, path);
@@ -40,6 +55,34 @@ public partial class MistakeTests : PackFixture
         File.WriteAllBytes(file, Bytes(content));
 
         var message = Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message;
+
+        Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    [Fact]
+    public void An_output_folder_below_a_file_or_a_bad_version_is_told_in_one_line()
+    {
+        var file = Path.Combine(Content, "..", "a-file");
+        File.WriteAllText(file, "");
+        Pack(("Assets/Good.txt", ""));
+
+        Assert.Equal($"{file}/pack: the pack cannot be written there, for {Path.GetFullPath(file)} is a file, not a folder",
+            Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, file + "/pack")).Message);
+        Assert.Equal("--version \"x\" is not three or four numbers apart by dots, such as 1.2.3.4",
+            Assert.Throws<ContentException>(() => new ContentPacker { Version = "x" }.Pack(Content, Output)).Message);
+    }
+
+    [Theory]
+    [InlineData("Assets/Art/Loop", "..",
+        "this link leads back to a folder that holds it; the packer follows links, so remove it")]
+    [InlineData("Assets/Art/Gone.png", "/nowhere/Gone.png", "this link leads to nothing that exists (/nowhere/Gone.png)")]
+    [InlineData("Assets/Art/Self.png", "Self.png", "this link leads to nothing that exists (Self.png)")]
+    public void A_link_that_leads_round_or_nowhere_is_told_by_its_path(string path, string target, string complaint)
+    {
+        Directory.CreateDirectory(Path.Combine(Content, "Assets/Art"));
+        File.CreateSymbolicLink(Path.Combine(Content, path), target);
+
+        var message = Assert.Throws<ContentException>(() => Pack(("Assets/Good.txt", ""))).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
     }

@@ -42,6 +42,7 @@ public sealed class ContentPacker
     {
         if (!Directory.Exists(contentFolder))
             throw new ContentException($"{contentFolder}: there is no such folder");
+        MakeOutputFolder(outputFolder);
 
         var problems = new Problems();
         var content = new ContentTree(contentFolder, problems);
@@ -54,6 +55,14 @@ public sealed class ContentPacker
             return new PackResult(content.Count, 0, 0, 0);
 
         var settings = PackSettings.Read(content);
+        var version = Version ?? settings.Version;
+        if (!IsVersion(version))
+        {
+            // The game reads a version that is not numbers as 0.0.0.0, and would take every patch as newer.
+            var place = Version == null ? $"{PackSettings.FileName}: the version" : "--version";
+            problems.Add($"{place} \"{version}\" is not three or four numbers apart by dots, such as 1.2.3.4");
+        }
+
         var cache = new ImportCache(output.CacheFolder, content, toolVersion);
         var files = Import(content, cache, problems);
         var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
@@ -64,10 +73,35 @@ public sealed class ContentPacker
 
         var sources = content.Digests();
         var changed = output.CountChangedSources(sources);
-        var written = output.Write(Assemble(files, plan.Build(references), Version ?? settings.Version), fingerprint, sources);
+        var written = output.Write(Assemble(files, plan.Build(references), version), fingerprint, sources);
         cache.RemoveUnused();
         return new PackResult(content.Count, changed, cache.ImportedCount, written);
     }
+
+    // A folder that cannot be made would fail each importer at once, in the runtime's words.
+    static void MakeOutputFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new ContentException($"{folder}: the packer is not allowed to write the pack there");
+        }
+        catch (IOException error)
+        {
+            var file = Path.GetFullPath(folder);
+            while (file != null && !File.Exists(file))
+                file = Path.GetDirectoryName(file);
+            throw new ContentException(file != null
+                ? $"{folder}: the pack cannot be written there, for {file} is a file, not a folder"
+                : $"{folder}: the pack cannot be written there ({error.Message})");
+        }
+    }
+
+    static bool IsVersion(string version) => version.Split('.') is { Length: 3 or 4 } parts
+        && parts.All(part => part.Length is > 0 and < 10 && part.All(char.IsAsciiDigit));
 
     static IEnumerable<PackedFile> Below(string folder, List<PackedFile> files) =>
         files.Where(file => file.Path.StartsWith(folder, StringComparison.Ordinal));

@@ -35,13 +35,22 @@ static class Program
             (report == null ? Console.Error : Console.Out).WriteLine(report ?? Usage);
             return report == null ? Misused : 0;
         }
-        catch (Exception error)
-            when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
+        catch (Exception error) when (IsTold(error))
         {
             Console.Error.WriteLine(error.Message);
             return Failed;
         }
+        catch (AggregateException errors) when (errors.InnerExceptions.All(IsTold))
+        {
+            // The importers run side by side, and a disk that fails them fails each with the same words.
+            foreach (var message in errors.InnerExceptions.Select(error => error.Message).Distinct())
+                Console.Error.WriteLine(message);
+            return Failed;
+        }
     }
+
+    static bool IsTold(Exception error) =>
+        error is ContentException or IOException or UnauthorizedAccessException or CryptographicException;
 
     static string Pack(ContentPacker packer, string content, string output)
     {
@@ -50,8 +59,11 @@ static class Program
         if (changed == 0 && written == 0)
             return $"{content} is packed already: none of its {Count(sources, "source")} changed since the last pack.";
 
+        // Only some kinds of source go through an importer, and all of them do after the packer changed: the count is not one
+        // of the changed sources, and "0 imported" after a change would read as if nothing was packed.
+        var throughImporters = imported > 0 ? $", {Count(imported, "source")} imported" : "";
         return $"Packed {content} in {watch.Elapsed.TotalSeconds:0.0} s: {changed} of {Count(sources, "source")} new or changed "
-            + $"since the last pack ({imported} of them imported), {Count(written, "file")} written.";
+            + $"since the last pack{throughImporters}, {Count(written, "file")} written.";
     }
 
     static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";

@@ -18,7 +18,8 @@ sealed class ContentTree
     public ContentTree(string folder, Problems problems)
     {
         this.folder = folder;
-        Read(folder, problems);
+        var real = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        Read(folder, real, [real], problems);
     }
 
     public IEnumerable<string> Paths => files.Keys;
@@ -47,7 +48,9 @@ sealed class ContentTree
 
     string PathOf(string entry) => Path.GetRelativePath(folder, entry).Replace('\\', '/');
 
-    void Read(string subfolder, Problems problems)
+    /// <param name="real">The folder's path with the links on its way followed.</param>
+    /// <param name="chain">The real paths of the folder and of those that hold it, to tell a link that leads round.</param>
+    void Read(string subfolder, string real, HashSet<string> chain, Problems problems)
     {
         string[] entries;
         try
@@ -63,12 +66,43 @@ sealed class ContentTree
         foreach (var entry in entries)
         {
             var path = PathOf(entry);
+            var link = new FileInfo(entry).LinkTarget;
             if (IsMisnamed(entry))
                 problems.Add($"{path}: {NotUtf8}");
+            else if (link != null && LeadsNowhere(entry))
+                problems.Add($"{path}: this link leads to nothing that exists ({link})");
             else if (Directory.Exists(entry))
-                Read(entry, problems);
+                ReadFolder(entry, path, link != null ? null : Path.Combine(real, Path.GetFileName(entry)), chain, problems);
             else
                 Add(path, entry, problems);
+        }
+    }
+
+    /// <param name="real">The folder's real path, or null where it is a link.</param>
+    void ReadFolder(string entry, string path, string? real, HashSet<string> chain, Problems problems)
+    {
+        real ??= Path.TrimEndingDirectorySeparator(Directory.ResolveLinkTarget(entry, returnFinalTarget: true)!.FullName);
+
+        // Followed, it would list the same files below itself for ever.
+        if (chain.Contains(real))
+        {
+            problems.Add($"{path}: this link leads back to a folder that holds it; the packer follows links, so remove it");
+            return;
+        }
+
+        Read(entry, real, [.. chain, real], problems);
+    }
+
+    // A link to a link that leads round leads nowhere either.
+    static bool LeadsNowhere(string link)
+    {
+        try
+        {
+            return new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true) is { } target && !Path.Exists(target.FullName);
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 
@@ -87,7 +121,7 @@ sealed class ContentTree
         }
         catch (IOException error)
         {
-            problems.Add($"{path}: the file cannot be read ({error.Message.Replace(file, path)})");
+            problems.Add($"{path}: the file cannot be read ({error.Message.Replace(Path.GetFullPath(file), path)})");
         }
     }
 }

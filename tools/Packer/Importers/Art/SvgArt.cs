@@ -26,7 +26,7 @@ static class SvgArt
         }
         catch (XmlException error)
         {
-            throw source.Error(error.Message, error.LineNumber);
+            throw XmlSyntax.Error(source, error);
         }
     }
 
