@@ -24,6 +24,9 @@ public static class MovieFolders
     /// <summary>The name inside the folder, or null when the name leads out of it.</summary>
     public static string? Join(string folder, string name)
     {
+        // The framework refuses a path with a null character by throwing, which stranded the player on the movie's window.
+        if (name.Contains('\0', StringComparison.Ordinal))
+            return null;
         var full = Path.GetFullPath(Path.Join(folder, name));
         return IsInside(full, Path.GetFullPath(folder)) ? full : null;
     }
@@ -31,6 +34,8 @@ public static class MovieFolders
     /// <summary>Whether the path, with its links followed, lies inside one of the folders.</summary>
     public static bool Holds(string path)
     {
+        if (path.Contains('\0', StringComparison.Ordinal))
+            return false;
         var full = Path.GetFullPath(path);
         var real = FileKinds.RealPath(full);
         string[] folders = [Downloaded, Packaged, .. added];

@@ -12,6 +12,9 @@ public sealed class HostileMovieTests
     [InlineData("UIHelper.PlayVideo(string.rep('../', 40) .. 'dev/stdin', false, nil, function() ended = true "
         + "UIMgrHelper.CloseWindowArgs('PlayVideoWnd', false, false) end)",
         "MovieMaterial.MovieName '../../", true)]
+    [InlineData("UIHelper.PlayVideo('x\\0/' .. string.rep('../', 40) .. 'dev/stdin', false, nil, function() ended = true "
+        + "UIMgrHelper.CloseWindowArgs('PlayVideoWnd', false, false) end)",
+        "MovieMaterial.MovieName 'x", true)]
     [InlineData("Engine.SceneNode.New('v'):AddComponent(Engine.VideoPlayer).Url = '/dev/stdin'",
         "VideoPlayer.Url, argument 2 (value): '/dev/stdin' lies outside the folders of movies.", false)]
     [InlineData("local player = Engine.MoviePlayer.New() player.Path = '/dev/stdin' player:Start() player:Update()",
