@@ -19,6 +19,8 @@ public sealed class HostileMovieTests
         "VideoPlayer.Url, argument 2 (value): '/dev/stdin' lies outside the folders of movies.", false)]
     [InlineData("local player = Engine.MoviePlayer.New() player.Path = '/dev/stdin' player:Start() player:Update()",
         "The movie /dev/stdin cannot be played: MoviePlayer.Path: it lies outside the folders of movies", false)]
+    [InlineData("Engine.MovieFolders.Add('/') local player = Engine.MoviePlayer.New() player.Path = '/etc/hostname' player:Start()",
+        "chunk:1: attempt to call a nil value (field 'Add')", false)]
     public void A_movie_path_to_a_device_is_told_and_a_battle_plays_after(string line, string told, bool callsBack)
     {
         using var battle = new HeadlessBattle(seed: 1);
