@@ -60,6 +60,7 @@ public sealed class HostileScriptTests
         "SceneNode.AddComponent, argument 2 (type): GameStateContext is no component.")]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')",
         "SceneNode.AddComponent, argument 2 (type): GameNetProcess is no component.")]
+    [InlineData("Engine.SceneNode.New('x'):AddComponent(NoSuchType)", "SceneNode.AddComponent, argument 2 (type): Value cannot be null.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
     [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
