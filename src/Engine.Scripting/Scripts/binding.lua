@@ -3,7 +3,8 @@ local native = ...
 -- Taken now, as every standard function and table used below: a script may replace a global, empty a library or take the
 -- strings' metatable, and calls by name, the classes and `print` must go on working for all the others.
 local error, type, rawget, rawset, setmetatable, select = error, type, rawget, rawset, setmetatable, select
-local assert, pairs, tostring, require, collectgarbage = assert, pairs, tostring, require, collectgarbage
+local assert, pairs, ipairs, tostring, tonumber = assert, pairs, ipairs, tostring, tonumber
+local require, collectgarbage = require, collectgarbage
 local globals, package, preloaded = _G, package, package.preload
 local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
 local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
@@ -242,13 +243,36 @@ end
 
 local systemPath = gsub(package.cpath, ";%./%?%.so", "")
 
+-- The JSON library walks a nesting in its own stack, 1000 levels deep by default. A script that raised that limit ran the
+-- process out of stack with a table that holds itself, or with a text of a million brackets.
+local deepestJson = 1000
+
+local function boundJson(library, module)
+    for _, name in ipairs { "encode_max_depth", "decode_max_depth" } do
+        local setDepth = library[name]
+        library[name] = function(depth, ...)
+            local levels = tonumber(depth)
+            if levels and levels > deepestJson then
+                error(format("%s.%s: a value nests at most %d levels", module, name, deepestJson), 2)
+            end
+            return setDepth(depth, ...)
+        end
+    end
+    local new = library.new
+    library.new = function() return boundJson(new(), module) end
+    return library
+end
+
+local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson }
+
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     preloaded[module] = function()
         local path = searchpath(file, systemPath)
         if not path then error(format("module '%s' not found: install the package %s", module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
         assert(loadlib(luaLibrary, "*"))
-        return assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)
+        local library = assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)
+        return bounds[module] and bounds[module](library, module) or library
     end
 end
 

@@ -120,6 +120,7 @@ public sealed partial class SceneNode : EngineObject
 
     internal Component AttachNew(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed node '{Name}'.");
         if (type == typeof(Transform))

@@ -8,22 +8,38 @@ public static class MovieFolders
 {
     const string DownloadedName = "Bundles";
     const string PackagedName = "AssetBundles";
-
-    static readonly HashSet<string> added = [];
-
-    static MovieFolders() => FrameLoop.Resetting += added.Clear;
+    const string PlainVideoName = "Video";
 
     /// <summary>Where downloaded movies are kept; they come before the packaged ones of the same name.</summary>
     public static string Downloaded => Path.Join(App.PersistentPath, DownloadedName);
 
     public static string Packaged => Path.Join(App.StreamingPath, PackagedName);
 
-    /// <summary>Lets movies be read from one more folder, for as long as the game runs.</summary>
-    public static void Add(string folder) => added.Add(Path.GetFullPath(folder));
+    /// <summary>
+    /// Where plain video files are looked for, a downloaded one before a shipped one. Fixed here: a way to add a folder was
+    /// open to scripts too, which could then have any file on the disk read.
+    /// </summary>
+    public static IReadOnlyList<string> PlainVideo
+    {
+        get
+        {
+            var application = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(App.StreamingPath)) ?? "";
+            return
+            [
+                Path.Join(App.PersistentPath, PlainVideoName),
+                Path.Join(App.StreamingPath, PlainVideoName),
+                Path.Join(application, "Content", PlainVideoName),
+                Path.Join(application, "StreamingAssets", PlainVideoName),
+            ];
+        }
+    }
 
     /// <summary>The name inside the folder, or null when the name leads out of it.</summary>
     public static string? Join(string folder, string name)
     {
+        // The framework refuses a path with a null character by throwing, which stranded the player on the movie's window.
+        if (name.Contains('\0', StringComparison.Ordinal))
+            return null;
         var full = Path.GetFullPath(Path.Join(folder, name));
         return IsInside(full, Path.GetFullPath(folder)) ? full : null;
     }
@@ -31,9 +47,11 @@ public static class MovieFolders
     /// <summary>Whether the path, with its links followed, lies inside one of the folders.</summary>
     public static bool Holds(string path)
     {
+        if (path.Contains('\0', StringComparison.Ordinal))
+            return false;
         var full = Path.GetFullPath(path);
         var real = FileKinds.RealPath(full);
-        string[] folders = [Downloaded, Packaged, .. added];
+        string[] folders = [Downloaded, Packaged, .. PlainVideo];
         return folders.Any(folder => IsInside(full, Path.GetFullPath(folder)) && IsInside(real, FileKinds.RealPath(folder)));
     }
 

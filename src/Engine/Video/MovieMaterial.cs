@@ -106,7 +106,7 @@ public class MovieMaterial : Component, IWillRenderHandler
         if (MovieFolders.Join(MovieFolders.Packaged, name) is not { } packaged)
         {
             Log.Error($"MovieMaterial.MovieName '{name}' leads out of the folder of movies.");
-            return Path.GetFullPath(Path.Join(MovieFolders.Packaged, name));
+            return Path.Join(MovieFolders.Packaged, name);
         }
 
         return MovieFolders.Join(MovieFolders.Downloaded, name) is { } downloaded && File.Exists(downloaded) ? downloaded : packaged;

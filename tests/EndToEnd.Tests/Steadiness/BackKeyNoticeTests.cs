@@ -31,6 +31,27 @@ public sealed class BackKeyNoticeTests
         battle.ReturnToCity();
     }
 
+    [Fact]
+    public void Escape_twice_on_a_pop_up_in_battle_answers_it_once_then_pauses_and_the_battle_plays_on()
+    {
+        using var battle = new HeadlessBattle(seed: 3, framesPerSecond: 30);
+        var game = battle.Game;
+        var answers = new List<int>();
+        battle.Begin();
+
+        UICommon.OpenPopUpWnd("Go on?", showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, answers.Add);
+        game.WaitFor(Notice);
+        game.PressEscape();
+        game.PressEscape();
+
+        Assert.Equal([PopUpWndData.BUTTON_CONFIRM], answers);
+        Assert.False(Shows(Notice));
+        Assert.True(Shows(BattleWindows.Pause), "The second press did not pause the battle.");
+        game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+    }
+
     [Theory]
     [InlineData(true, false, false, false, PopUpWndData.BUTTON_CONFIRM)]
     [InlineData(true, true, false, false, PopUpWndData.BUTTON_CANCEL)]

@@ -12,10 +12,15 @@ public sealed class HostileMovieTests
     [InlineData("UIHelper.PlayVideo(string.rep('../', 40) .. 'dev/stdin', false, nil, function() ended = true "
         + "UIMgrHelper.CloseWindowArgs('PlayVideoWnd', false, false) end)",
         "MovieMaterial.MovieName '../../", true)]
+    [InlineData("UIHelper.PlayVideo('x\\0/' .. string.rep('../', 40) .. 'dev/stdin', false, nil, function() ended = true "
+        + "UIMgrHelper.CloseWindowArgs('PlayVideoWnd', false, false) end)",
+        "MovieMaterial.MovieName 'x", true)]
     [InlineData("Engine.SceneNode.New('v'):AddComponent(Engine.VideoPlayer).Url = '/dev/stdin'",
         "VideoPlayer.Url, argument 2 (value): '/dev/stdin' lies outside the folders of movies.", false)]
     [InlineData("local player = Engine.MoviePlayer.New() player.Path = '/dev/stdin' player:Start() player:Update()",
         "The movie /dev/stdin cannot be played: MoviePlayer.Path: it lies outside the folders of movies", false)]
+    [InlineData("Engine.MovieFolders.Add('/') local player = Engine.MoviePlayer.New() player.Path = '/etc/hostname' player:Start()",
+        "chunk:1: attempt to call a nil value (field 'Add')", false)]
     public void A_movie_path_to_a_device_is_told_and_a_battle_plays_after(string line, string told, bool callsBack)
     {
         using var battle = new HeadlessBattle(seed: 1);

@@ -53,11 +53,16 @@ public sealed class HostileScriptTests
     [InlineData("local t = {} for i = 1, 12 do local u = {} for k = 1, 10 do u['k' .. k] = t end t = u end"
         + " AnalyticsSystem.Instance:Track('x', t)",
         "AnalyticsSystem.Track, argument 3 (eventParams): An event holds at most 10000 values.")]
+    [InlineData("local json = require('cjson') json.encode_max_depth(1e9) local t = {} t[1] = t json.encode(t)",
+        "chunk:1: cjson.encode_max_depth: a value nests at most 1000 levels")]
+    [InlineData("local json = require('cjson.safe').new() json.decode_max_depth(1e9) json.decode(('['):rep(1e6))",
+        "chunk:1: cjson.safe.decode_max_depth: a value nests at most 1000 levels")]
     // A type that is no component is refused before anything of it runs.
     [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)",
         "SceneNode.AddComponent, argument 2 (type): GameStateContext is no component.")]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')",
         "SceneNode.AddComponent, argument 2 (type): GameNetProcess is no component.")]
+    [InlineData("Engine.SceneNode.New('x'):AddComponent(NoSuchType)", "SceneNode.AddComponent, argument 2 (type): Value cannot be null.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
     [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"

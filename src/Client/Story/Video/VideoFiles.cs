@@ -11,15 +11,7 @@ static class VideoFiles
     /// </summary>
     public static string? Find(string name)
     {
-        var application = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(App.StreamingPath));
-        string[] folders =
-        [
-            Path.Join(App.PersistentPath, "Video"),
-            Path.Join(App.StreamingPath, "Video"),
-            Path.Join(application, "Content/Video"),
-            Path.Join(application, "StreamingAssets/Video"),
-        ];
-        foreach (var folder in folders)
+        foreach (var folder in MovieFolders.PlainVideo)
         {
             // The name was joined as given, so that "../" could lead the player out of the folder.
             if (MovieFolders.Join(folder, name) is not { } path)
@@ -29,7 +21,6 @@ static class VideoFiles
             }
 
             Log.Info("GetVideoPath: " + path);
-            MovieFolders.Add(folder);
             if (File.Exists(path))
                 return path;
         }
