@@ -60,7 +60,8 @@ public sealed class LaterLoginTests : IDisposable
         net.WaitFor(() => net.Game.Logged("CheckForceUpgrade:"));
         net.Game.Step(2);
 
-        // The check's end releases every block, that of the gate it has begun to try included.
-        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+        // What remains is the block of the login itself, which the role's answer ends.
+        var awaitsRole = TriedGate && !GameMgr.Instance.netProcess.loginCmp;
+        Assert.Equal(awaitsRole ? 1 : 0, UIMgr.Instance.DisableScreenOpCount);
     }
 }

@@ -14,7 +14,9 @@ public sealed partial class GameNetProcess
         yield return VersionUpdateMgr.Instance.CheckPatchUpgrade((data, _) => onParsePatch(data), null);
         var upgrade = new CheckForceUpgrade();
         yield return upgrade;
-        UIMgr.Instance.EnableScreenInput(forceEnable: true);
+
+        // Only the query's own block ends here: that of the login it has started lasts until the role is in.
+        UIMgr.Instance.EnableScreenInput(forceEnable: false);
         if (upgrade.result is { DemandsNewPackage: true })
             DemandNewPackage();
     }
