@@ -15,7 +15,8 @@ public sealed partial class GameNetProcess
         var upgrade = new CheckForceUpgrade();
         yield return upgrade;
 
-        // Only the query's own block ends here: that of the login it has started lasts until the role is in.
+        // Only the query's own block ends here: the login it has started keeps its block until the role is in, since a
+        // click on Enter in between would start the gates again and cut that login short.
         UIMgr.Instance.EnableScreenInput(forceEnable: false);
         if (upgrade.result is { DemandsNewPackage: true })
             DemandNewPackage();
