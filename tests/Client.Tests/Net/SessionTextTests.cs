@@ -17,13 +17,13 @@ public sealed class SessionTextTests : IDisposable
     public void Dispose() => net.Dispose();
 
     [Fact]
-    public void A_negative_result_code_is_told_in_the_error_tables_words_or_not_at_all()
+    public void A_negative_result_code_is_told_in_the_players_language_or_not_at_all()
     {
         net.Scripts.Table<TableErrorCode>(new { ID = 99995, info = "尚未登录。" }, new { ID = 99992, info = "会话已过期。" });
         foreach (var code in (int[])[-5, -8, -3, int.MinValue])
             net.Receive(700, code: code);
 
-        Assert.Equal(["尚未登录。", "会话已过期。"], TestWindows.Tips);
+        Assert.Equal(["You are not logged in."], TestWindows.Tips);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using xNet;
-using ZARN.Config;
 using ZARNProto;
 
 namespace ZARN;
@@ -77,13 +76,13 @@ public sealed partial class GameProtocolEvent
         }
     }
 
-    /// <summary>The error table's own text, whatever the language; a code without a row there shows nothing.</summary>
+    /// <summary>The code's text in the player's language; a code without one shows nothing.</summary>
     static void ShowNegativeCode(int code)
     {
-        var table = ConfigMgr.Instance.GetTable<TableErrorCode>();
-        var row = table.GetRowIndex(code + NegativeCodeOffset);
-        if (row >= 1)
-            SessionMessages.ShowTip(table.info(row));
+        // The error table holds Simplified Chinese alone: read from it, the tip would be unreadable to a player of any
+        // other language, so the code's text is taken through the player's own language instead.
+        if (SessionMessages.TryCodeText(code + NegativeCodeOffset, out var text))
+            SessionMessages.ShowTip(text);
     }
 
     /// <summary>A packet for the scripts; one that is held back has a copy of its payload.</summary>

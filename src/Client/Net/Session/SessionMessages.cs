@@ -14,6 +14,14 @@ static class SessionMessages
 
     public static string CodeText(int code) => I18N.T(code.ToString(CultureInfo.InvariantCulture), server: true);
 
+    /// <summary>False if the code has no text in the player's language, which would show as its bare number.</summary>
+    public static bool TryCodeText(int code, out string text)
+    {
+        var number = code.ToString(CultureInfo.InvariantCulture);
+        text = I18N.T(number, server: true);
+        return text != number;
+    }
+
     public static void ShowTip(string? text) => UIMgr.Instance.ShowMessageTips(text);
 
     /// <summary>Opens the common pop-up with its confirm button alone.</summary>
