@@ -17,11 +17,6 @@ public sealed class ExactlyOnceTests : IDisposable
     const long Last = Pushes + 1;
     const string Answer = "A";
 
-    /// <summary>A case that fails, kept until it is mended.</summary>
-    const string CutThenStall =
-        "Hangs: the session is resumed twice, then the answer never reaches the handlers; whether the client or the line's " +
-        "replay of held frames is at fault is not yet known.";
-
     readonly TestSession net = new();
     readonly ManglingLine line;
     readonly List<long> seen = [];
@@ -90,7 +85,8 @@ public sealed class ExactlyOnceTests : IDisposable
     [InlineData("recut 2")]
     [InlineData("recut A, hold 5")]
     [InlineData("recut 3, late 6")]
-    [InlineData("cut 3, stall A", Skip = CutThenStall)]
+    [InlineData("cut 3, stall A")]
+    [InlineData("recut 3, late 6, stall A")]
     [InlineData("drop 2, twice 3, hold 5, ahead 7, late 8")]
     [InlineData("copy 1, hold 3, cut 4, drop A, twice 6, old 7")]
     public void Each_real_message_reaches_the_handlers_once(string row)
@@ -107,7 +103,10 @@ public sealed class ExactlyOnceTests : IDisposable
             net.Game.Step(610);
         }
 
-        net.WaitFor(() => answers > 0);
+        // A stall that follows a resume waits out the resent request's whole time-out, in seconds, at the wall clock's pace.
+        net.Game.AwaitsPeer = () => true;
+        net.Game.RunUntil(() => answers > 0, limitSeconds: 60, "the answer");
+        net.Game.AwaitsPeer = null;
         Push(session, Last);
         net.WaitFor(() => seen.Contains(Last));
         net.Game.Step(10);
