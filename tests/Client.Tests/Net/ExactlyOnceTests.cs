@@ -21,6 +21,7 @@ public sealed class ExactlyOnceTests : IDisposable
     readonly ManglingLine line;
     readonly List<long> seen = [];
     readonly HashSet<string> spoiled = [];
+    readonly HashSet<string> recut = [];
     readonly List<(byte[] Bytes, int Connection, bool Late)> held = [];
     Dictionary<string, string> actions = [];
     int answers;
@@ -55,7 +56,8 @@ public sealed class ExactlyOnceTests : IDisposable
     /// written on the next one, so that the request times out; "ahead", a forged push numbered one past it goes before it;
     /// "max", the same numbered 2^64-1; "old", a forged push numbered one before it goes before it; "copy", a forged push
     /// with its number follows it; "other", a forged answer of another kind, naming the same request and numbered as the
-    /// answer, goes before it; "cut", the connection is cut once it has passed.
+    /// answer, goes before it; "blank", the same unnumbered; "behind", the same numbered as the answer follows it; "cut", the
+    /// connection is cut once it has passed; "recut", the same, and again once it has passed on the next connection.
     /// </summary>
     [Theory]
     [InlineData("")]
@@ -77,6 +79,14 @@ public sealed class ExactlyOnceTests : IDisposable
     [InlineData("other A, drop 5")]
     [InlineData("cut 2, twice 5")]
     [InlineData("cut A, late 6")]
+    [InlineData("blank A")]
+    [InlineData("behind A")]
+    [InlineData("behind A, cut 5")]
+    [InlineData("recut 2")]
+    [InlineData("recut A, hold 5")]
+    [InlineData("recut 3, late 6")]
+    [InlineData("cut 3, stall A")]
+    [InlineData("recut 3, late 6, stall A")]
     [InlineData("drop 2, twice 3, hold 5, ahead 7, late 8")]
     [InlineData("copy 1, hold 3, cut 4, drop A, twice 6, old 7")]
     public void Each_real_message_reaches_the_handlers_once(string row)
@@ -93,7 +103,10 @@ public sealed class ExactlyOnceTests : IDisposable
             net.Game.Step(610);
         }
 
-        net.WaitFor(() => answers > 0);
+        // A stall that follows a resume waits out the resent request's whole time-out, in seconds, at the wall clock's pace.
+        net.Game.AwaitsPeer = () => true;
+        net.Game.RunUntil(() => answers > 0, limitSeconds: 60, "the answer");
+        net.Game.AwaitsPeer = null;
         Push(session, Last);
         net.WaitFor(() => seen.Contains(Last));
         net.Game.Step(10);
@@ -117,6 +130,8 @@ public sealed class ExactlyOnceTests : IDisposable
         }
 
         var action = target != null && spoiled.Add(target) ? actions.GetValueOrDefault(target) : null;
+        if (action == null && target != null && actions.GetValueOrDefault(target) == "recut" && recut.Add(target))
+            action = "recut";
         switch (action)
         {
             case "drop":
@@ -145,16 +160,15 @@ public sealed class ExactlyOnceTests : IDisposable
                 frame.Pass();
                 frame.Write(Forged(number));
                 break;
-            case "other":
-                frame.Write(Frames.Write(new RspProto
-                {
-                    RspCmdId = (uint)IDCmd_Game.IdcmdGmtestAck,
-                    RspCmdSeq = frame.Envelope.RspCmdSeq,
-                    RspNotifySeq = number,
-                }));
+            case "other" or "blank":
+                frame.Write(OtherAnswer(frame.Envelope, action == "other" ? number : 0));
                 frame.Pass();
                 break;
-            case "cut":
+            case "behind":
+                frame.Pass();
+                frame.Write(OtherAnswer(frame.Envelope, number));
+                break;
+            case "cut" or "recut":
                 frame.Pass();
                 line.Cut();
                 break;
@@ -184,6 +198,14 @@ public sealed class ExactlyOnceTests : IDisposable
 
     static void Push(Session session, long value) =>
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = value });
+
+    /// <summary>A forged answer of another kind that names the request of the real one.</summary>
+    static byte[] OtherAnswer(RspProto real, ulong number) => Frames.Write(new RspProto
+    {
+        RspCmdId = (uint)IDCmd_Game.IdcmdGmtestAck,
+        RspCmdSeq = real.RspCmdSeq,
+        RspNotifySeq = number,
+    });
 
     static byte[] Forged(ulong number) => Frames.Write(new RspProto
     {

@@ -240,6 +240,35 @@ public sealed class ForgedFrameTests : IDisposable
         net.WaitFor(() => combats.Count == RealCount);
     }
 
+    /// <summary>
+    /// One batch of 16 MiB that holds 8 million empty elements, far past the queue's bound: it is refused before its elements
+    /// are made, and costs a reconnect.
+    /// </summary>
+    [Fact]
+    public void A_single_huge_batch_is_refused_before_its_elements_are_made()
+    {
+        const int Elements = 8 << 20;
+        var session = net.LogIn();
+        var info = new byte[Elements * 2];
+        for (var offset = 0; offset < info.Length; offset += 2)
+            info[offset] = (Cmd_Notify_Battle_All.InfoFieldNumber << 3) | 2;
+        var batch = Frames.Write(new RspProto
+        {
+            RspCmdId = (uint)IDCmd_Battle.IdcmdNotifyBattleAll,
+            RspNotifySeq = session.LastNumber + 1,
+            RspData = ByteString.CopyFrom(info),
+        });
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        session.SendRaw(batch);
+        net.WaitFor(() => net.Game.Logged("The dispatch queue holds"));
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
+        net.WaitFor(() => combats.Contains(1));
+
+        Assert.InRange(allocated, 0, 12L * batch.Length);
+    }
+
     void RenameAndWait(int answers)
     {
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());

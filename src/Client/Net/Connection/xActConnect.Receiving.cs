@@ -93,6 +93,10 @@ public partial class xActConnect
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
     void SplitBattleBatch(xProtoPacket batch, bool bounded)
     {
+        // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it.
+        if (bounded)
+            EnsureRoom(CountBattleElements(batch), 0);
+
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
         {
@@ -109,6 +113,26 @@ public partial class xActConnect
             EnsureRoom(elements.Count, CostOf(elements, item => item.MessageInfo));
         foreach (var item in elements)
             EnqueueElement(item.MessageId, item.MessageInfo, isAnswer: false);
+    }
+
+    /// <summary>The elements that a batch holds, read off the wire without making them. What is no message counts as far as it goes.</summary>
+    static int CountBattleElements(xProtoPacket batch)
+    {
+        var input = new CodedInputStream(batch.Payload);
+        var count = 0;
+        try
+        {
+            for (uint tag; (tag = input.ReadTag()) != 0; input.SkipLastField())
+            {
+                if (WireFormat.GetTagFieldNumber(tag) == Cmd_Notify_Battle_All.InfoFieldNumber)
+                    count++;
+            }
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            // The parse that follows reports it.
+        }
+        return count;
     }
 
     /// <summary>

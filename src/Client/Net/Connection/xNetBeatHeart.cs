@@ -25,9 +25,10 @@ public sealed class xNetBeatHeart(xClientComponent client)
 
         if (Clock.RealTime - lastSendTime > secondsTimeout)
         {
+            // A beat whose script fails is given up until the next one is due, not tried again every frame.
+            lastSendTime = Clock.RealTime;
             if (client != null && client.IsConnected)
                 Beat();
-            lastSendTime = Clock.RealTime;
         }
 
         GameDataMgr.Instance.tokenPassTime += Clock.DeltaTime;

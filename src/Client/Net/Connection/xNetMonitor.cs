@@ -50,7 +50,17 @@ public sealed partial class xNetMonitor(xClientComponent Client)
 
     public void Tick()
     {
-        netBeatHeart.Tick();
+        // A failing script behind the heartbeat stopped every later time-out and reconnect, and so the line's held messages
+        // were never asked for again.
+        try
+        {
+            netBeatHeart.Tick();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"The heartbeat failed: {error}");
+        }
+
         TakeNewRequests();
         if (!IsLoggedIn)
             return;

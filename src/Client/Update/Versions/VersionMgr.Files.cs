@@ -17,12 +17,6 @@ public sealed partial class VersionMgr
         // The configuration's load may have read it already, and a damaged one would be reported twice.
         if (!isManifestRead)
             ReadInstalledManifest();
-        if (pstManifestData != null && FindMissingDownload(pstManifestData) is { } missing)
-        {
-            // The package's copy would stand in for it unnoticed, so the patch step is taken again to fetch it.
-            Log.Error($"{missing} is missing; the update is taken again.");
-            pstManifestData = null;
-        }
         yield return null;
 
         pstVersion = pstManifestData == null ? null : new VersionData(pstManifestData.resVersion);

@@ -28,6 +28,15 @@ public sealed partial class VersionMgr
     {
         isManifestRead = true;
         // Half done, an install leaves a mix of two steps, of which nothing is loaded.
-        pstManifestData = StepInstaller.FinishInterruptedInstall() ? ReadPersistentManifest() : null;
+        var manifest = StepInstaller.FinishInterruptedInstall() ? ReadPersistentManifest() : null;
+
+        // Checked only later, a step that lacks a file had its configuration loaded by then all the same.
+        if (manifest != null && FindMissingDownload(manifest) is { } missing)
+        {
+            // The package's copy would stand in for it unnoticed, so the patch step is taken again to fetch it.
+            Log.Error($"{missing} is missing; the update is taken again.");
+            manifest = null;
+        }
+        pstManifestData = manifest;
     }
 }

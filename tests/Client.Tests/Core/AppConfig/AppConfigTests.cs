@@ -31,19 +31,24 @@ public sealed class AppConfigTests : IDisposable
     [InlineData("""{"languages":3}""", true, "shipped")]
     [InlineData("null", true, "shipped")]
     [InlineData("", true, "shipped")]
-    public void The_patched_copy_holds_if_it_is_installed_and_whole(string patched, bool isInstalled, string area)
+    [InlineData("""{"areaName":"patched"}""", true, "shipped", true)]
+    public void The_patched_copy_holds_if_it_is_installed_and_whole(
+        string patched, bool isInstalled, string area, bool stepLacksAFile = false)
     {
         Ship(Shipped);
         var folder = Directory.CreateDirectory(KPathDefine.GetAssetBundleHotUpdateDir()).FullName;
         File.WriteAllText(Path.Combine(folder, AppConfigMgr.FileName), patched, Encoding.Unicode);
         // Not installed, the copy came with a step that never finished.
         var listed = isInstalled ? [new ManifestDataItem { fileName = AppConfigMgr.FileName }] : new List<ManifestDataItem>();
+        // A step that lacks a listed file is not whole, and is taken again.
+        if (stepLacksAFile)
+            listed.Add(new ManifestDataItem { fileName = "lost.bundle3d", md5 = "0123456789abcdef0123456789abcdef", length = 1 });
         VersionMgr.Instance.WritePstManifestAndVersion(new ManifestData { resVersion = "1.0.1.0", datas = listed });
 
         Assert.True(Load());
 
         Assert.Equal(area, Config.AreaName);
-        Assert.Equal(area == "shipped" && isInstalled, game.Logged("cannot be read"));
+        Assert.Equal(area == "shipped" && isInstalled && !stepLacksAFile, game.Logged("cannot be read"));
     }
 
     [Theory]
