@@ -109,4 +109,11 @@ public class LuaLimitTests : LuaTest
         Assert.Contains("not enough memory", ErrorOf("local s = Big .. Big"));
     }
 
+    [Fact]
+    public void Engine_objects_left_to_the_collector_in_bulk_are_freed_through_the_managed_allocator()
+    {
+        Lua.DoString("for i = 1, 5e4 do Engine.SceneNode.New('x') end collectgarbage()");
+
+        Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
+    }
 }
