@@ -63,6 +63,11 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern void lua_rawseti(nint L, int table, long key);
 
+    // Not among those that only touch the stack: giving a userdata a finalizer during a sweep frees objects, and the
+    // allocator is managed code, which a call without a transition must not reach.
+    [DllImport(Library)]
+    public static extern int lua_setmetatable(nint L, int index);
+
     // These only touch the stack. lua_tolstring belongs here as long as it is given nothing but strings.
 
     [DllImport(Library), SuppressGCTransition]
@@ -116,8 +121,6 @@ static unsafe class LuaApi
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_getmetatable(nint L, int index);
 
-    [DllImport(Library), SuppressGCTransition]
-    public static extern int lua_setmetatable(nint L, int index);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_pushnil(nint L);

@@ -81,6 +81,18 @@ public sealed class HostileScriptTests
     [InlineData("UIKnockOutWndCtrl.OnStart = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() error(setmetatable({}, { __tostring = function() Runs = (Runs or 0) + 1 while true do end end })) end",
         Stopped)]
+    [InlineData("Hostile = {Press = function() while true do end end} UIEventHelper.RegisterOnPress(UIMgrHelper.PageUI('UIMainWnd'):Find('Anchors/AnchorTopRight/Settings'), 'Hostile.Press')", Stopped)]
+    [InlineData("UIEventHelper.RegisterOnPressEx(UIMgrHelper.PageUI('UIMainWnd'):Find('Anchors/AnchorTopRight/Settings'), function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("UIKnockOutWndCtrl.OnShow = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)"
+        + " UIMgr.Instance:Hide('UIKnockOutWnd') UIMgr.Instance:Show('UIKnockOutWnd')", Stopped)]
+    [InlineData("UIKnockOutWndCtrl.OnDispose = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil) UIMgrHelper.CloseWindowArgs('UIKnockOutWnd', true)", Stopped)]
+    [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 while true do end end", Stopped)]
+    [InlineData("LuaNetwork.Handle(60001, nil, function() Runs = (Runs or 0) + 1 while true do end end) LuaNetMgr.SendProtocolToClient(60001, '')", Stopped)]
+    [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
+    [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
+    [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
+    [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 0, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)

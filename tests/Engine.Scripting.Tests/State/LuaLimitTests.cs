@@ -8,6 +8,17 @@ public class LuaLimitTests : LuaTest
 
     [Theory]
     [InlineData("while true do end")]
+    [InlineData("table.sort({3, 1, 2, 5, 4}, function(a, b) while true do end end)")]
+    [InlineData("while true do collectgarbage('step') end")]
+    [InlineData("coroutine.wrap(function() xpcall(function() while true do pcall(function() while true do end end) end end, print) end)()")]
+    [InlineData("local t = setmetatable({}, { __newindex = function() while true do end end }) t.x = 1")]
+    [InlineData("local m = { __eq = function() while true do end end } return setmetatable({}, m) == setmetatable({}, m)")]
+    [InlineData("local t = setmetatable({}, { __lt = function() while true do end end }) return t < t")]
+    [InlineData("local t = setmetatable({}, { __concat = function() while true do end end }) return t .. 'x'")]
+    [InlineData("local t = setmetatable({}, { __len = function() while true do end end }) return #t")]
+    [InlineData("local t = setmetatable({}, { __call = function() while true do end end }) t()")]
+    [InlineData("('x'):rep(100):gsub('.', function() while true do end end)")]
+    [InlineData("while true do load('return 1')() end")]
     [InlineData("while true do pcall(function() while true do end end) end")]
     [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
     [InlineData("coroutine.resume(coroutine.create(function() while true do end end)) while true do end")]
@@ -57,6 +68,24 @@ public class LuaLimitTests : LuaTest
             """));
     }
 
+    [Theory]
+    [InlineData("local t = {} while true do t[#t + 1] = { 1, 2, 3, 4 } end")]
+    [InlineData("local t = {} while true do local n = #t t[n + 1] = function() return n end end")]
+    [InlineData("local t = {} while true do t[#t + 1] = coroutine.create(print) end")]
+    [InlineData("local s = 'x' while true do s = s .. s end")]
+    [InlineData("local s = ('x'):rep(2^30)")]
+    [InlineData("coroutine.wrap(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)()")]
+    [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e5) end return table.concat(t)")]
+    [InlineData("local t = {} for i = 1, 1e8 do t[i] = i end")]
+    public void A_memory_bomb_of_any_kind_is_refused(string line)
+    {
+        Lua.MemoryLimit = 64 << 20;
+
+        Assert.Contains("not enough memory", ErrorOf(line));
+        Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
+        Assert.Equal(4_000_000, Lua.DoString<int>("return #('y'):rep(4e6)"));
+    }
+
     [Fact]
     public void A_memory_bomb_is_refused_its_garbage_collected_and_the_state_goes_on()
     {
@@ -78,5 +107,13 @@ public class LuaLimitTests : LuaTest
 
         Assert.Equal(4 << 20, Lua.DoString<int>("return #Probe.Reverse(Big)"));
         Assert.Contains("not enough memory", ErrorOf("local s = Big .. Big"));
+    }
+
+    [Fact]
+    public void Engine_objects_left_to_the_collector_in_bulk_are_freed_through_the_managed_allocator()
+    {
+        Lua.DoString("for i = 1, 5e4 do Engine.SceneNode.New('x') end collectgarbage()");
+
+        Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
     }
 }
