@@ -76,10 +76,10 @@ public sealed class HostileScriptTests
     [InlineData("UIKnockOutWndCtrl.OnStart = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() error(setmetatable({}, { __tostring = function() Runs = (Runs or 0) + 1 while true do end end })) end",
         Stopped)]
-    [InlineData("setmetatable({}, { __gc = function() Runs = (Runs or 0) + 1 while true do end end })",
+    [InlineData("setmetatable({}, { __gc = function() Runs = (Runs or 0) + 1 while true do end end }) for i = 1, 100 do local s = ('x'):rep(1e5) .. i end",
         "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 1 s and was stopped")]
     [InlineData("local mt = { __gc = function() error('gc') end } for i = 1, 20 do setmetatable({}, mt) end"
-        + " for i = 1, 20 do Engine.Log.Info(('x'):rep(1e6)) end",
+        + " for i = 1, 20 do I18N.T(('x'):rep(1e6)) end",
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
