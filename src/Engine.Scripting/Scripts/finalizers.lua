@@ -40,7 +40,7 @@ function setmetatable(object, meta)
         return rawsetmetatable(object, meta)
     end
     local current = rawgetmetatable(object)
-    if current and rawget(current, "__metatable") ~= nil then return rawsetmetatable(object, meta) end
+    if current and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
 
     -- What may be refused comes before the metatable changes.
     if not rawget(sentinels, object) then

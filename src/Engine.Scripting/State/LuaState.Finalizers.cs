@@ -15,8 +15,8 @@ public sealed partial class LuaState
     void InstallFinalizers() => runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua").Enduring();
 
     /// <summary>
-    /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails or runs past
-    /// its budget is logged and the next one runs. Gives how many ran.
+    /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and
+    /// the next one runs, one that runs past its budget is logged and ends the run. Gives how many ran.
     /// </summary>
     public int RunPendingFinalizers(int most = FinalizersPerFrame)
     {
@@ -31,6 +31,9 @@ public sealed partial class LuaState
             catch (LuaException failure)
             {
                 Log.Warning($"A script's finalizer (__gc) failed: LuaException: {failure.Message}");
+                // A budget spent is enough for one frame: the rest wait for the next, which the frame loop steps to first.
+                if (failure.RanPastBudget)
+                    return ran + 1;
             }
 
             ran++;
