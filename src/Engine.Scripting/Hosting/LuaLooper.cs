@@ -35,6 +35,7 @@ public sealed class LuaLooper : Component
     protected override void OnFrame()
     {
         state?.ReleaseAbandonedReferences();
+        state?.RunPendingFinalizers();
         frame?.Call();
     }
 

@@ -60,7 +60,8 @@ public sealed unsafe partial class LuaState
         collectingAfterRefusal = true;
         try
         {
-            CollectGarbage();
+            // The finalizers it makes due run from the frame loop, not inside the call that has just ended.
+            CollectOnly();
         }
         finally
         {

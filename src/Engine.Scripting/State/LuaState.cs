@@ -27,6 +27,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Objects = new ObjectTranslator(Main);
         Helpers = new BindingScript(this);
         InstallBudget();
+        InstallFinalizers();
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);
@@ -162,7 +163,14 @@ public sealed unsafe partial class LuaState : IDisposable
             luaL_unref(Main.Thread, Registry, reference);
     }
 
+    /// <summary>A full collection; the script finalizers that it made due have run when it returns.</summary>
     public void CollectGarbage()
+    {
+        CollectOnly();
+        RunPendingFinalizers(FinalizersPerCollection);
+    }
+
+    void CollectOnly()
     {
         ReleaseAbandonedReferences();
         Helpers.CollectGarbage.Call();

@@ -93,6 +93,11 @@ public sealed class HostileScriptTests
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 0, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("setmetatable({}, { __gc = function() Runs = (Runs or 0) + 1 while true do end end }) for i = 1, 100 do local s = ('x'):rep(1e5) .. i end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 1 s and was stopped")]
+    [InlineData("local mt = { __gc = function() error('gc') end } for i = 1, 20 do setmetatable({}, mt) end"
+        + " for i = 1, 20 do I18N.T(('x'):rep(1e6)) end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)

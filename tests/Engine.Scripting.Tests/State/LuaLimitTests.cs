@@ -116,4 +116,36 @@ public class LuaLimitTests : LuaTest
 
         Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
     }
+
+    // Lua runs a finalizer with hooks off, where no budget reaches it, and inside whatever allocation starts a collection,
+    // managed code's included, where an error would unwind through a managed frame: the values pushed below start such
+    // collections. Each counts its runs in `Runs`; `Kept` is still alive when the state closes.
+    [Theory]
+    [InlineData("setmetatable({ n = 1 }, { __gc = function(o) Runs = Runs + o.n while true do end end }) collectgarbage()",
+        "chunk:1: the call ran past its time budget of 0.2 s and was stopped", 1)]
+    [InlineData("setmetatable({ n = 1 }, { __gc = function(o) Runs = Runs + o.n while true do end end })",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 0.2 s", 1)]
+    [InlineData("local mt = { __gc = true } setmetatable({ n = 1 }, mt) mt.__gc = function(o) Runs = Runs + o.n while true do end end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 0.2 s", 1)]
+    [InlineData("local mt = { __gc = function(o) Runs = Runs + o.n error('gc') end } for i = 1, 40 do setmetatable({ n = 1 }, mt) end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: gc", 40)]
+    [InlineData("setmetatable({ n = 1 }, { __gc = function(o) Runs = Runs + o.n error('gc') end }) collectgarbage()",
+        "error in __gc metamethod (chunk:1: gc)", 1)]
+    [InlineData("Kept = setmetatable({}, { __gc = function() Runs = Runs + 1 while true do end end })", "", 0)]
+    public void A_script_finalizer_runs_once_later_under_the_budget_and_its_failure_is_told(string line, string told, int runs)
+    {
+        Lua.CallBudget = ShortBudget;
+        Lua.DoString("Runs = 0");
+
+        var failure = Record.Exception(() => Lua.DoString(line));
+        var big = new string('x', 1 << 20);
+        for (var i = 0; i < 40; i++)
+            Lua["Pushed"] = big;
+        Lua.CollectGarbage();
+        Lua.CollectGarbage();
+
+        Assert.Equal(runs, Lua.DoString<int>("return Runs"));
+        Assert.True(told == "" || (failure?.Message.Contains(told, StringComparison.Ordinal) ?? Game.Logged(told)), failure?.Message);
+        Assert.Equal(0, Lua.RunPendingFinalizers());
+    }
 }

@@ -1,0 +1,44 @@
+namespace Engine.Scripting;
+
+// The scripts' `__gc` functions run from here, each as a protected call of its own under the time budget, never inside a
+// collection (finalizers.lua). What is still queued when the state closes is dropped: the sentinels that the close
+// finalizes only queue their objects, and no script runs then.
+public sealed partial class LuaState
+{
+    /// <summary>How many queued script finalizers one frame runs at most.</summary>
+    public const int FinalizersPerFrame = 32;
+
+    const int FinalizersPerCollection = 100_000;
+
+    LuaFunction? runNextFinalizer;
+
+    void InstallFinalizers() => runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua").Enduring();
+
+    /// <summary>
+    /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and
+    /// the next one runs, one that runs past its budget is logged and ends the run. Gives how many ran.
+    /// </summary>
+    public int RunPendingFinalizers(int most = FinalizersPerFrame)
+    {
+        var ran = 0;
+        while (ran < most && !IsDisposed && runNextFinalizer != null)
+        {
+            try
+            {
+                if (!runNextFinalizer.Invoke<bool>())
+                    break;
+            }
+            catch (LuaException failure)
+            {
+                Log.Warning($"A script's finalizer (__gc) failed: LuaException: {failure.Message}");
+                // A budget spent is enough for one frame: the rest wait for the next, which the frame loop steps to first.
+                if (failure.RanPastBudget)
+                    return ran + 1;
+            }
+
+            ran++;
+        }
+
+        return ran;
+    }
+}
