@@ -1,3 +1,4 @@
+using System.Globalization;
 using Packer;
 
 namespace EndToEnd.Tests;
@@ -22,9 +23,27 @@ public static class SamplePatch
         var pack = work.CopyOf(Repository.Pack);
         new ContentPacker { Version = Version }.Pack(work["content"], pack);
 
-        var folder = Repository.Artifact("test-patches");
-        Directory.Delete(folder, recursive: true);
+        // A folder of its own: another test process of the checkout would otherwise empty it while this one serves from it.
+        var folders = Repository.Artifact("test-patches");
+        foreach (var left in Directory.GetDirectories(folders).Where(path => !IsOfALiveProcess(path)))
+            Directory.Delete(left, recursive: true);
+        var folder = Path.Combine(folders, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         PatchStep.Write(Repository.Pack, pack, folder, work.Write("step-key.pem", Repository.StepKey));
         return folder;
+    }
+
+    static bool IsOfALiveProcess(string folder)
+    {
+        if (!int.TryParse(Path.GetFileName(folder), CultureInfo.InvariantCulture, out var id) || id == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 }
