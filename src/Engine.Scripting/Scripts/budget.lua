@@ -6,12 +6,34 @@ local overdue, watch = ...
 local sethook, getinfo, error, type = debug.sethook, debug.getinfo, error, type
 local create, resume = coroutine.create, coroutine.resume
 
+-- The stop names the script's own line: where the time ran out inside one of the engine's chunks or a library function,
+-- the nearest caller outside them. Only such a place is walked from, so that a watched coroutine's usual look stays cheap.
+local engineChunks = {
+    ["binding.lua"] = true, ["budget.lua"] = true, ["finalizers.lua"] = true,
+    ["libraries.lua"] = true, ["looper.lua"] = true, ["values.lua"] = true, ["[C]"] = true,
+}
+local deepestLook = 32
+
+local function scriptPlace(place)
+    if engineChunks[place.short_src] then
+        for level = 4, deepestLook do
+            local caller = getinfo(level, "Sl")
+            if not caller then break end
+            if not engineChunks[caller.short_src] then
+                place = caller
+                break
+            end
+        end
+    end
+    return place.short_src .. ":" .. place.currentline
+end
+
 -- Raised again at every instruction while the call lasts, so that a script that catches it cannot go on; once the call
 -- has ended the thread gets its hook back. The stop is an allocation refused on purpose: Lua raises that without calling
 -- the message handler, which a script may have written never to return, and where no hook would reach it.
 local function stop()
     local place = getinfo(2, "Sl")
-    if overdue(place and place.short_src .. ":" .. place.currentline or "?") then
+    if overdue(place and scriptPlace(place) or "?") then
         local refused = {}
         return refused
     end
