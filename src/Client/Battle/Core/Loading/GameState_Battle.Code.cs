@@ -80,7 +80,7 @@ public sealed partial class GameState_Battle
         CameraShakeBehaviour_New.Override(ref shake, new ValueInput<Vector3>("shake"));
         _ = new ValueInput<bool>("on").Value & new ValueInput<float>("scale").Value > 0
             & new ValueInput<Vector3>("shake").Value == Vector3.Zero;
-        _ = HitNumbers.Sum(long.MaxValue, 1);
+        _ = HitNumbers.Sum(1, 1) + HitNumbers.Sum(long.MaxValue, 1);
         _ = (Vector<byte>)new Vector<float>(1);
     }
 
