@@ -58,6 +58,27 @@ public sealed class HotFixTests : IDisposable
         static string OptimizedCaller() => I18NOperaEditor.T("key");
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task A_late_patch_reaches_a_caller_that_a_battle_rehearsal_compiled_on_another_core()
+    {
+        CodePatchSigning.CreateKeys(Content, PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        await CodeReadying.InBackground(() => _ = RehearsedCaller<RehearsedValue>()).WaitAsync(TimeSpan.FromSeconds(30));
+        var unpatched = RehearsedCaller<RehearsedValue>();
+
+        CodePatchSigning.Sign(Content, WriteConstantPatch(typeof(SessionMessages), nameof(SessionMessages.Text)), PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.Equal(("key", "patched"), (unpatched, RehearsedCaller<RehearsedValue>()));
+        HotFixMgr.Instance.ShutDown();
+        Assert.Equal(unpatched, RehearsedCaller<RehearsedValue>());
+
+        // Generic code over a type of another assembly, as the rehearsals compile it: optimized at once, where inlining happens.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+        static string RehearsedCaller<T>() where T : struct => SessionMessages.Text("key");
+    }
+
     [Theory]
     [InlineData("no key")]
     [InlineData("another key")]
@@ -137,6 +158,8 @@ public sealed class HotFixTests : IDisposable
         assembly.Save(game.Folder["Fix.dll"]);
         return game.Folder["Fix.dll"];
     }
+
+    readonly record struct RehearsedValue;
 
     string SignPatch()
     {

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
 
@@ -63,15 +66,22 @@ public sealed partial class GameState_Battle
     /// <summary>The optional values, pairs and graph inputs that the first frames, the first hit and the first buff read.</summary>
     static void RehearseValues()
     {
+        // Each member is compiled on its own, so each is read as the game reads it; and with `&`, which reads every operand,
+        // where `&&` would leave out those after the first false one.
         StateType? state = StateType.FightState_Init;
         float? scale = 1;
         BuffEffectManager.Place? place = new BuffEffectManager.Place(null!);
-        _ = state.HasValue && scale.GetValueOrDefault() > 0 && place.GetValueOrDefault().Position == Vector3.Zero;
-        _ = (Text: (object?)null, Color: new Color32(0, 0, 0, 0));
+        _ = state.HasValue & state.GetValueOrDefault() == StateType.FightState_Init & scale.GetValueOrDefault() > 0
+            & place.HasValue & place.GetValueOrDefault().Position == Vector3.Zero;
+        var label = (Text: (object?)null, Color: new Color32(0, 0, 0, 0));
+        GC.KeepAlive(label);
 
         var shake = Vector3.Zero;
         CameraShakeBehaviour_New.Override(ref shake, new ValueInput<Vector3>("shake"));
-        _ = new ValueInput<bool>("on").Value && new ValueInput<float>("scale").Value > 0;
+        _ = new ValueInput<bool>("on").Value & new ValueInput<float>("scale").Value > 0
+            & new ValueInput<Vector3>("shake").Value == Vector3.Zero;
+        _ = HitNumbers.Sum(1, 1) + HitNumbers.Sum(long.MaxValue, 1);
+        _ = (Vector<byte>)new Vector<float>(1);
     }
 
     static void RehearseCollections()
@@ -82,6 +92,17 @@ public sealed partial class GameState_Battle
             (comboScales[key], damage[key]) = (key, key);
         _ = comboScales.TryGetValue(0, out _) && ((IReadOnlyDictionary<int, double>)damage).GetValueOrDefault(0) == 0;
         _ = EqualityComparer<UIBattleEventType>.Default.Equals(default, default);
+        var seen = new HashSet<int> { 1 };
+        seen.Clear();
+        _ = new Dictionary<string, float> { ["scale"] = 1 }.ContainsKey("scale");
+        _ = new Dictionary<UIEventType, object> { [default] = seen }.Remove(default);
+        var byId = new ConcurrentDictionary<long, object>();
+        for (var id = 0L; id < 64; id++)
+            byId[id] = seen;
+        List<object> bones = [seen, seen];
+        foreach (var _ in bones.Where(bone => bone != null).Select(_ => Vector3.One))
+        {
+        }
 
         // The clips that a skill's animation node waits to play, as it adds, reads and drops them.
         var clips = new List<PlayAnimationBehaviour.AnimationInfo>();
@@ -102,6 +123,12 @@ public sealed partial class GameState_Battle
         var parts = 0;
         foreach (var _ in "a:b".AsSpan().Split(':'))
             parts++;
+
+        // Long enough for the vectorized search.
+        var path = new string('a', 64) + "/" + new string('b', 64);
+        _ = path.AsSpan().LastIndexOf('/') + Encoding.UTF8.GetBytes(path).AsSpan().LastIndexOf((byte)'/');
+        // Rotations from angles, small and large, which the framework computes with vectors.
+        _ = System.Numerics.Quaternion.CreateFromYawPitchRoll(1, 2, 3).W + System.Numerics.Quaternion.CreateFromYawPitchRoll(1e6f, 2e6f, 3e6f).W;
     }
 
     /// <summary>
