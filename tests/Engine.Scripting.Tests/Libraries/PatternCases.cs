@@ -9,7 +9,10 @@ namespace Engine.Scripting.Tests;
 static class PatternCases
 {
     static readonly string[] SubjectBytes =
-        ["a", "a", "b", "b", "c", "x", "1", "2", " ", "(", ")", "-", ".", "]", "[", "%", "\0", "\x80", "\n", "_", "Z", "\xff"];
+        [
+            "a", "a", "b", "b", "c", "x", "1", "2", " ", "(", ")", "-", ".", "]", "[", "%", "\0", "\x80", "\n", "_", "Z", "\xff",
+            "\t", "\r", "\x7f", "\x01", "f", "F", "G", "!", "~", "`", "{", "@",
+        ];
 
     static readonly string[] Singles =
     [
@@ -76,10 +79,29 @@ static class PatternCases
 
         """;
 
+    // Corners that random cases seldom reach.
+    static readonly string[] Chosen =
+    [
+        "F.match(('a'):rep(300), ('a?'):rep(250))", "F.find(('a'):rep(300), ('(a)'):rep(33))", "F.match('a', ('()'):rep(32))",
+        "F.gsub('abc', '%w*', '-')", "F.gsub('abc', '', '-')", "F.gsub('hello world', 'o', '0', 1)", "F.gsub('abc', '^', '>')",
+        "F.gsub('abc', '$', '<')", "F.gsub('a,b,,c', ',*', ';')", "steps(F.gmatch('abc', 'x*'))", "steps(F.gmatch('a,b,,c', '[^,]*'))",
+        "steps(F.gmatch('^a^a', '^a'))", "F.find('abc', '', 10)", "F.find('abc', '', 4)", "F.find('abc', 'c', -1)",
+        "F.find('abc', 'a', -100)", "F.find('abc', 'b', math.mininteger)", "F.match('f(a(b)c)d', '%b()')", "F.match('THE (quick) fox', '%f[%a]%a+', 5)",
+        "F.match('key = value', '(%w+)%s*=%s*(%w+)')", "F.match('  trim  ', '^%s*(.-)%s*$')", "F.match('hello', '()ll()')",
+        "F.gsub('abc', '(b)', '%1%1%0')", "F.gsub('abc', 'b', '%')", "F.gsub('abc', 'b', '%%')", "F.gsub('abc', '(b)', '%2')",
+        "F.gsub('x = 1, y = 2', '(%w+) = (%w+)', '%2 = %1')", "F.find('a.b', '.', 1, true)", "F.find('a+b', '+', 1, 1)",
+        "F.match('aaa', '(a*(.)%2)')", "F.match('abab', '(ab)%1')", "F.match('abab', '()%1')", "F.gsub('abc', '.', {a = 1, b = true})",
+        "F.gsub('abc', '%w', R[3], 2.0)", "F.match(12345, 3)", "F.find(1.5, '.', 2)", "F.gsub(10, 0, 1)",
+    ];
+
+    public static int ChosenCount => Chosen.Length;
+
     public static string Chunk(int seed, int count)
     {
         var random = new Random(seed);
         var chunk = new StringBuilder(Prelude);
+        foreach (var call in Chosen)
+            chunk.Append("record(pcall(function() return pack(").Append(call).Append(") end))\n");
         for (var i = 0; i < count; i++)
             chunk.Append("record(pcall(function() return pack(").Append(Call(random)).Append(") end))\n");
         return chunk.Append("return concat(out, \"\\0\")\n").ToString();

@@ -5,7 +5,7 @@ namespace Engine.Scripting.Tests;
 public class PatternTests : LuaTest
 {
     const int Seed = 5_306;
-    const int Cases = 6_000;
+    const int Cases = 20_000;
 
     [Fact]
     public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike()
@@ -16,7 +16,7 @@ public class PatternTests : LuaTest
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
         var scripts = RunInEngine(chunk, Lua.DoString<LuaTable>("return string")).Split('\0');
 
-        Assert.Equal(Cases, library.Length);
+        Assert.Equal(Cases + PatternCases.ChosenCount, library.Length);
         var ownDifferences = Differences(chunk, library, own);
         var scriptDifferences = Differences(chunk, library, scripts);
         Assert.True(ownDifferences.Count == 0, string.Join("\n", ownDifferences));
