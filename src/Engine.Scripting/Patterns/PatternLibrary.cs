@@ -132,6 +132,9 @@ sealed unsafe class PatternLibrary(LuaState state)
     /// <summary>The captures, or the whole match where there are none and <paramref name="wholeWithout"/> says so.</summary>
     int PushCaptures(LuaStack stack, int start, int end, bool wholeWithout)
     {
+        // A C function is granted only a few free slots, and a match has up to 32 captures.
+        if (lua_checkstack(stack.Thread, matcher.Level + 1) == 0)
+            throw new PatternException("stack overflow (too many captures)");
         if (matcher.Level == 0 && wholeWithout)
         {
             PushSubject(stack, start, end - start);
