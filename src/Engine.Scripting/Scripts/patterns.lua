@@ -15,6 +15,7 @@ local cheapLength, search, nextMatch = native.cheapLength, native.search, native
 
 local PERCENT, DIGIT_ZERO, DIGIT_NINE, CARET = 37, 48, 57, 94
 local PIECES_PER_CHUNK = 4096
+local MISUSED = 33
 
 -- The longest cheap subject of each pattern seen lately, anchored by a leading '^' or not (gmatch), -1 where the
 -- library could raise an error, whose place would be named in here; and its number of captures. Strings are never
@@ -88,20 +89,27 @@ end
 
 -- gsub's own half ------------------------------------------------------------------------------------------------------
 
--- Whether the library can take a replacement string without an error: each '%' is followed by another, by 0, or by the
--- number of a capture that the pattern has, or by 1 where it has none.
-local function takesTemplate(template, captures)
-    local escape = libraryFind(template, "%", 1, true)
+-- The highest capture that each replacement string seen lately refers to, 0 for none, or more than any pattern has where
+-- it misuses '%': the library raises that in C, where the place would be named in here.
+local templatesKnown, templateNeeds = 0, {}
+
+local function learnTemplate(template)
+    local needs, escape = 0, libraryFind(template, "%", 1, true)
     while escape do
         local next = byte(template, escape + 1)
         if next ~= PERCENT then
-            if not next or next < DIGIT_ZERO or next > DIGIT_NINE then return false end
-            local index = next - DIGIT_ZERO
-            if index > captures and not (index == 1 and captures == 0) then return false end
+            if not next or next < DIGIT_ZERO or next > DIGIT_NINE then
+                needs = MISUSED
+                break
+            end
+            if next - DIGIT_ZERO > needs then needs = next - DIGIT_ZERO end
         end
         escape = libraryFind(template, "%", escape + 2, true)
     end
-    return true
+    if templatesKnown >= mostRemembered then templatesKnown, templateNeeds = 0, {} end
+    templatesKnown = templatesKnown + 1
+    templateNeeds[template] = needs
+    return needs
 end
 
 -- The library's gsub raises a replacement value of the wrong kind in C, where the place would be named in here: so what
@@ -221,20 +229,24 @@ end
 
 -- The four functions ---------------------------------------------------------------------------------------------------
 
--- With `ownOnly`, every call goes to the engine's matcher: what the checks of its sameness with the library compare.
+-- Each looks first whether its arguments are of the usual kinds and its pattern is known, which costs least: a pattern is
+-- known only as a string. Otherwise it checks them as the library does, and learns the pattern. With `ownOnly`, every call
+-- goes to the engine's matcher: what the checks of its sameness with the library compare.
 local function define(ownOnly)
     local functions = {}
 
     function functions.find(...)
         local s, p, init, plain = ...
-        if type(s) ~= "string" or type(p) ~= "string" or (init ~= nil and mathType(init) ~= "integer") then
+        local cheap = anchoredCheap[p]
+        if not (cheap and type(s) == "string" and (init == nil or mathType(init) == "integer")) then
             local count = select("#", ...)
             s, p, init = text("find", 1, s, count >= 1), text("find", 2, p, count >= 2), integer("find", 3, init, count >= 3)
+            cheap = anchoredCheap[p] or learn(p, true)
         end
         if not ownOnly then
             if plain then
                 if (#s + 1) * (#p + 1) <= cheapSteps then return libraryFind(s, p, init, plain) end
-            elseif #s <= (anchoredCheap[p] or learn(p, true)) then
+            elseif #s <= cheap then
                 return libraryFind(s, p, init, plain)
             end
         end
@@ -243,21 +255,25 @@ local function define(ownOnly)
 
     function functions.match(...)
         local s, p, init = ...
-        if type(s) ~= "string" or type(p) ~= "string" or (init ~= nil and mathType(init) ~= "integer") then
+        local cheap = anchoredCheap[p]
+        if not (cheap and type(s) == "string" and (init == nil or mathType(init) == "integer")) then
             local count = select("#", ...)
             s, p, init = text("match", 1, s, count >= 1), text("match", 2, p, count >= 2), integer("match", 3, init, count >= 3)
+            cheap = anchoredCheap[p] or learn(p, true)
         end
-        if not ownOnly and #s <= (anchoredCheap[p] or learn(p, true)) then return libraryMatch(s, p, init) end
+        if not ownOnly and #s <= cheap then return libraryMatch(s, p, init) end
         return checked(search(s, p, init, false, false))
     end
 
     function functions.gmatch(...)
         local s, p = ...
-        if type(s) ~= "string" or type(p) ~= "string" then
+        local cheap = floatingCheap[p]
+        if not (cheap and type(s) == "string") then
             local count = select("#", ...)
             s, p = text("gmatch", 1, s, count >= 1), text("gmatch", 2, p, count >= 2)
+            cheap = floatingCheap[p] or learn(p, false)
         end
-        if not ownOnly and #s <= (floatingCheap[p] or learn(p, false)) then return libraryGmatch(s, p) end
+        if not ownOnly and #s <= cheap then return libraryGmatch(s, p) end
 
         local from, lastEnd, captures = 0, -1, {}
         return function()
@@ -273,16 +289,17 @@ local function define(ownOnly)
 
     function functions.gsub(...)
         local s, p, replacement, most = ...
-        local kind = type(replacement)
-        if type(s) ~= "string" or type(p) ~= "string" or (most ~= nil and mathType(most) ~= "integer")
-            or (kind ~= "string" and kind ~= "function" and kind ~= "table") then
+        local cheap, needs, kind = anchoredCheap[p], templateNeeds[replacement], "string"
+        if not (cheap and needs and type(s) == "string" and most == nil) then
             local count = select("#", ...)
             s, p, most = text("gsub", 1, s, count >= 1), text("gsub", 2, p, count >= 2), integer("gsub", 4, most, count >= 4)
             replacement, kind = replacementOf(replacement)
+            cheap = anchoredCheap[p] or learn(p, true)
+            needs = kind == "string" and (templateNeeds[replacement] or learnTemplate(replacement))
         end
-        if not ownOnly and #s <= (anchoredCheap[p] or learn(p, true)) then
+        if not ownOnly and #s <= cheap then
             if kind ~= "string" then return libraryGsub(s, p, checkedReplacement(replacement, kind), most) end
-            if takesTemplate(replacement, capturesOf[p]) then return libraryGsub(s, p, replacement, most) end
+            if needs <= capturesOf[p] or needs == 1 then return libraryGsub(s, p, replacement, most) end
         end
         return substitute(s, p, replacement, kind, most)
     end
