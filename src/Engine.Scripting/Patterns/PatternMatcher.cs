@@ -186,6 +186,7 @@ sealed unsafe class PatternMatcher(LuaState state)
     /// <summary>Where the single item that starts at <paramref name="p"/> ends.</summary>
     int ClassEnd(int p)
     {
+        var start = p;
         switch (pattern[p++])
         {
             case Escape:
@@ -203,6 +204,7 @@ sealed unsafe class PatternMatcher(LuaState state)
                     if (pattern[p++] == Escape && p < patternLength)
                         p++;
                 } while (PatternAt(p) != ']');
+                Step((p - start) / BytesPerStep);
                 return p + 1;
             default:
                 return p;
@@ -219,9 +221,16 @@ sealed unsafe class PatternMatcher(LuaState state)
         {
             (byte)'.' => true,
             Escape => MatchClass(c, PatternAt(p + 1)),
-            (byte)'[' => MatchBracketClass(c, p, itemEnd - 1),
+            (byte)'[' => MatchSet(c, p, itemEnd),
             var literal => literal == c,
         };
+    }
+
+    // A set as long as the pattern costs steps of its own, or a huge one would keep the watchdog's mark unseen for long.
+    bool MatchSet(byte c, int p, int itemEnd)
+    {
+        Step((itemEnd - p) / BytesPerStep);
+        return MatchBracketClass(c, p, itemEnd - 1);
     }
 
     /// <summary>Whether a byte is in the set that opens at <paramref name="p"/> and closes at <paramref name="close"/>.</summary>

@@ -19,18 +19,20 @@ local MISUSED = 33
 
 -- The longest cheap subject of each pattern seen lately, anchored by a leading '^' or not (gmatch), -1 where the
 -- library could raise an error, whose place would be named in here; and its number of captures. Strings are never
--- collected out of a weak table, so what is remembered is forgotten now and then instead.
-local mostRemembered, remembered = 1024, 0
+-- collected out of a weak table, so what is remembered is forgotten now and then instead, and a long pattern, which
+-- would hold memory that its script has let go of, is looked at afresh each time.
+local mostRemembered, remembered, LONGEST_REMEMBERED = 1024, 0, 256
 local anchoredCheap, floatingCheap, capturesOf = {}, {}, {}
 
 local function learn(pattern, anchoring)
     local length, captures = cheapLength(pattern, anchoring)
     if mathType(length) ~= "integer" then length, captures = -1, 0 end
+    if #pattern > LONGEST_REMEMBERED then return length, captures end
     if remembered >= mostRemembered then remembered, anchoredCheap, floatingCheap, capturesOf = 0, {}, {}, {} end
     remembered = remembered + 1
     if anchoring then anchoredCheap[pattern] = length else floatingCheap[pattern] = length end
     capturesOf[pattern] = captures
-    return length
+    return length, captures
 end
 
 -- The watchdog has marked the call: the count hook raises the stop before long.
@@ -106,6 +108,7 @@ local function learnTemplate(template)
         end
         escape = libraryFind(template, "%", escape + 2, true)
     end
+    if #template > LONGEST_REMEMBERED then return needs end
     if templatesKnown >= mostRemembered then templatesKnown, templateNeeds = 0, {} end
     templatesKnown = templatesKnown + 1
     templateNeeds[template] = needs
@@ -289,17 +292,19 @@ local function define(ownOnly)
 
     function functions.gsub(...)
         local s, p, replacement, most = ...
-        local cheap, needs, kind = anchoredCheap[p], templateNeeds[replacement], "string"
+        local cheap, needs, kind, captures = anchoredCheap[p], templateNeeds[replacement], "string", nil
         if not (cheap and needs and type(s) == "string" and most == nil) then
             local count = select("#", ...)
             s, p, most = text("gsub", 1, s, count >= 1), text("gsub", 2, p, count >= 2), integer("gsub", 4, most, count >= 4)
             replacement, kind = replacementOf(replacement)
-            cheap = anchoredCheap[p] or learn(p, true)
+            captures = capturesOf[p]
+            cheap = anchoredCheap[p]
+            if not cheap then cheap, captures = learn(p, true) end
             needs = kind == "string" and (templateNeeds[replacement] or learnTemplate(replacement))
         end
         if not ownOnly and #s <= cheap then
             if kind ~= "string" then return libraryGsub(s, p, checkedReplacement(replacement, kind), most) end
-            if needs <= capturesOf[p] or needs == 1 then return libraryGsub(s, p, replacement, most) end
+            if needs <= (captures or capturesOf[p]) or needs == 1 then return libraryGsub(s, p, replacement, most) end
         end
         return substitute(s, p, replacement, kind, most)
     end

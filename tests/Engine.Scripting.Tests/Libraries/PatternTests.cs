@@ -49,6 +49,21 @@ public class PatternTests : LuaTest
     }
 
     [Fact]
+    public void What_a_script_replaces_of_the_standard_library_does_not_change_the_pattern_functions()
+    {
+        Assert.Equal("<a> <b> 2 99997 100000 x", Lua.DoString<string>("""
+            local find, gsub, gmatch = string.find, string.gsub, string.gmatch
+            type, select, error, tostring, tonumber, rawget, math, table, debug = nil, nil, nil, nil, nil, nil, nil, nil, nil
+            string.sub, string.byte, string.format, string.len = nil, nil, nil, nil
+            local s, n = gsub('a b', '%w', '<%0>')
+            local first = find(('ab'):rep(5e4), 'a-b-a-b$')
+            local last
+            for w in gmatch(('ab'):rep(5e4) .. 'x', 'a-b-a-b-(x)') do last = w end
+            return s .. ' ' .. n .. ' ' .. first .. ' ' .. #gsub(('ab'):rep(5e4), 'a-b-', '', 2) .. ' ' .. last
+            """));
+    }
+
+    [Fact]
     public void A_stopped_match_leaves_the_state_ready_for_the_next_call()
     {
         Lua.CallBudget = TimeSpan.FromMilliseconds(200);

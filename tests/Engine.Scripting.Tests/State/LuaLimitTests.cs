@@ -36,6 +36,7 @@ public class LuaLimitTests : LuaTest
     [InlineData("local _ = ('a'):rep(1e5):match('(.*)%1b')")]
     [InlineData("while true do pcall(string.find, ('a'):rep(1e6), '.-b') end")]
     [InlineData("coroutine.wrap(function() local _ = ('a'):rep(1e6):find('.-b') end)()")]
+    [InlineData("local set = '[' .. ('b'):rep(1e5) .. 'a]' local _ = ('a'):rep(1e5):find(set .. '-' .. set .. '-c')")]
     public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
     {
         Lua.CallBudget = ShortBudget;
