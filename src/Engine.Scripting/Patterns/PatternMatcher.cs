@@ -116,20 +116,14 @@ sealed unsafe class PatternMatcher(LuaState state)
                     p += 4;
                     continue;
                 case Escape when PatternAt(p + 1) == 'f':
-                {
                     p += 2;
-                    if (PatternAt(p) != '[')
-                        throw new PatternException("missing '[' after '%f' in pattern");
-                    var end = ClassEnd(p);
-                    var previous = s == 0 ? (byte)0 : subject[s - 1];
-                    if (!MatchBracketClass(previous, p, end - 1) && MatchBracketClass(SubjectAt(s), p, end - 1))
+                    if (!AtFrontier(s, p, out var frontierEnd))
                     {
-                        p = end;
-                        continue;
+                        s = -1;
+                        goto done;
                     }
-                    s = -1;
-                    goto done;
-                }
+                    p = frontierEnd;
+                    continue;
                 case Escape when PatternAt(p + 1) is >= (byte)'0' and <= (byte)'9':
                     s = MatchCapture(s, PatternAt(p + 1));
                     if (s < 0)
@@ -181,6 +175,17 @@ sealed unsafe class PatternMatcher(LuaState state)
     done:
         depthLeft++;
         return s;
+    }
+
+    /// <summary>%f[set]: whether the byte before <paramref name="s"/> is outside the set and the one at it inside.</summary>
+    bool AtFrontier(int s, int p, out int end)
+    {
+        if (PatternAt(p) != '[')
+            throw new PatternException("missing '[' after '%f' in pattern");
+
+        end = ClassEnd(p);
+        var previous = s == 0 ? (byte)0 : subject[s - 1];
+        return !MatchBracketClass(previous, p, end - 1) && MatchBracketClass(SubjectAt(s), p, end - 1);
     }
 
     /// <summary>Where the single item that starts at <paramref name="p"/> ends.</summary>
