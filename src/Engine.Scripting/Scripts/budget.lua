@@ -10,7 +10,7 @@ local create, resume = coroutine.create, coroutine.resume
 -- the nearest caller outside them. Only such a place is walked from, so that a watched coroutine's usual look stays cheap.
 local engineChunks = {
     ["binding.lua"] = true, ["budget.lua"] = true, ["finalizers.lua"] = true,
-    ["libraries.lua"] = true, ["looper.lua"] = true, ["values.lua"] = true, ["[C]"] = true,
+    ["libraries.lua"] = true, ["looper.lua"] = true, ["patterns.lua"] = true, ["values.lua"] = true, ["[C]"] = true,
 }
 local deepestLook = 32
 

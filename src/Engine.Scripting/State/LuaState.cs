@@ -28,6 +28,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Helpers = new BindingScript(this);
         InstallBudget();
         InstallFinalizers();
+        InstallPatterns();
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);

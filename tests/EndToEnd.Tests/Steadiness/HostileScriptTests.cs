@@ -99,6 +99,12 @@ public sealed class HostileScriptTests
         + " for i = 1, 20 do I18N.T(('x'):rep(1e6)) end",
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
+    // The string library's matcher goes back without end, in C where no hook reaches it.
+    [InlineData("local _ = string.rep('a', 4e4):find('.-b')", Stopped)]
+    [InlineData("local _ = ('a'):rep(26):match(('a?'):rep(26) .. ('a'):rep(26))", Stopped)]
+    [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):find('.-b') end)", Stopped)]
+    [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]
+    [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):gsub('.-b', '') end", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
     {

@@ -28,6 +28,15 @@ public class LuaLimitTests : LuaTest
     [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
     [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
+    [InlineData("local _ = ('a'):rep(1e6):find('.-b')")]
+    [InlineData("local _ = string.match(('a'):rep(40), ('a?'):rep(40) .. ('a'):rep(40))")]
+    [InlineData("for _ in ('a'):rep(1e6):gmatch('.-b') do end")]
+    [InlineData("local _ = ('a'):rep(1e6):gsub('.-b', function() end)")]
+    [InlineData("local _ = ('a'):rep(1e6):find(('a'):rep(5e5) .. 'b', 1, true)")]
+    [InlineData("local _ = ('a'):rep(1e5):match('(.*)%1b')")]
+    [InlineData("while true do pcall(string.find, ('a'):rep(1e6), '.-b') end")]
+    [InlineData("coroutine.wrap(function() local _ = ('a'):rep(1e6):find('.-b') end)()")]
+    [InlineData("local set = '[' .. ('b'):rep(1e5) .. 'a]' local _ = ('a'):rep(1e5):find(set .. '-' .. set .. '-c')")]
     public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
     {
         Lua.CallBudget = ShortBudget;

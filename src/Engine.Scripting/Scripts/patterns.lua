@@ -1,0 +1,317 @@
+-- The scripts' find, match, gmatch and gsub, which the time budget can stop. The library's matcher goes back without
+-- limit, in C, where no hook reaches it; so its own functions run only what is surely quick: a plain search, or a pattern
+-- whose bound on the matcher's steps (PatternCost) is small for the subject's length. The rest goes to the engine's
+-- matcher, which gives up once the watchdog has marked the call, and the count hook then stops the call at one of the
+-- next instructions. Results and errors are the library's, word for word.
+local native, FAILED, STOPPED, cheapSteps = ...
+-- Taken now, as everything used below: a script may replace globals and empty the libraries.
+local string, type, select, error, tostring, tonumber, rawget = string, type, select, error, tostring, tonumber, rawget
+local toInteger, mathType, concat, unpack = math.tointeger, math.type, table.concat, table.unpack
+-- Taken before the scripts lose the debug library (libraries.lua).
+local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
+local libraryFind, libraryMatch, libraryGmatch, libraryGsub = string.find, string.match, string.gmatch, string.gsub
+local sub, byte, format = string.sub, string.byte, string.format
+local cheapLength, search, nextMatch = native.cheapLength, native.search, native.next
+
+local PERCENT, DIGIT_ZERO, DIGIT_NINE, CARET = 37, 48, 57, 94
+local PIECES_PER_CHUNK = 4096
+local MISUSED = 33
+
+-- The longest cheap subject of each pattern seen lately, anchored by a leading '^' or not (gmatch), -1 where the
+-- library could raise an error, whose place would be named in here; and its number of captures. Strings are never
+-- collected out of a weak table, so what is remembered is forgotten now and then instead, and a long pattern, which
+-- would hold memory that its script has let go of, is looked at afresh each time.
+local mostRemembered, remembered, LONGEST_REMEMBERED = 1024, 0, 256
+local anchoredCheap, floatingCheap, capturesOf = {}, {}, {}
+
+local function learn(pattern, anchoring)
+    local length, captures = cheapLength(pattern, anchoring)
+    if mathType(length) ~= "integer" then length, captures = -1, 0 end
+    if #pattern > LONGEST_REMEMBERED then return length, captures end
+    if remembered >= mostRemembered then remembered, anchoredCheap, floatingCheap, capturesOf = 0, {}, {}, {} end
+    remembered = remembered + 1
+    if anchoring then anchoredCheap[pattern] = length else floatingCheap[pattern] = length end
+    capturesOf[pattern] = captures
+    return length, captures
+end
+
+-- The watchdog has marked the call: the count hook raises the stop before long.
+local function overdue()
+    while true do end
+end
+
+local function checked(first, ...)
+    if first == FAILED then error((...), 2) end
+    if first == STOPPED then overdue() end
+    return first, ...
+end
+
+-- Arguments -------------------------------------------------------------------------------------------------------------
+
+local function typeName(value, present)
+    if not present then return "no value" end
+    local meta = rawgetmetatable(value)
+    local name = meta and rawget(meta, "__name")
+    if type(name) == "string" then return name end
+    return type(value)
+end
+
+-- As the library complains of an argument: by the name the function was called by, less one for a method's self, at the
+-- caller's line. Called by a check that the function itself calls.
+local function refuse(name, position, problem)
+    local called = getinfo(3, "n")
+    if called and called.namewhat == "method" then
+        position = position - 1
+        if position == 0 then error(format("calling '%s' on bad self (%s)", called.name, problem), 4) end
+    end
+    error(format("bad argument #%d to '%s' (%s)", position, called and called.name or "string." .. name, problem), 4)
+end
+
+local function text(name, position, value, present)
+    local kind = type(value)
+    if kind == "string" then return value end
+    if kind == "number" then return tostring(value) end
+    refuse(name, position, "string expected, got " .. typeName(value, present))
+end
+
+local function integer(name, position, value, present)
+    if value == nil then return nil end
+    local whole = toInteger(value)
+    if whole then return whole end
+    if tonumber(value) then refuse(name, position, "number has no integer representation") end
+    refuse(name, position, "number expected, got " .. typeName(value, present))
+end
+
+local function replacementOf(value)
+    local kind = type(value)
+    if kind == "number" then return tostring(value), "string" end
+    if kind == "string" or kind == "function" or kind == "table" then return value, kind end
+    refuse("gsub", 3, "string/function/table expected")
+end
+
+-- gsub's own half ------------------------------------------------------------------------------------------------------
+
+-- The highest capture that each replacement string seen lately refers to, 0 for none, or more than any pattern has where
+-- it misuses '%': the library raises that in C, where the place would be named in here.
+local templatesKnown, templateNeeds = 0, {}
+
+local function learnTemplate(template)
+    local needs, escape = 0, libraryFind(template, "%", 1, true)
+    while escape do
+        local next = byte(template, escape + 1)
+        if next ~= PERCENT then
+            if not next or next < DIGIT_ZERO or next > DIGIT_NINE then
+                needs = MISUSED
+                break
+            end
+            if next - DIGIT_ZERO > needs then needs = next - DIGIT_ZERO end
+        end
+        escape = libraryFind(template, "%", escape + 2, true)
+    end
+    if #template > LONGEST_REMEMBERED then return needs end
+    if templatesKnown >= mostRemembered then templatesKnown, templateNeeds = 0, {} end
+    templatesKnown = templatesKnown + 1
+    templateNeeds[template] = needs
+    return needs
+end
+
+-- The library's gsub raises a replacement value of the wrong kind in C, where the place would be named in here: so what
+-- it gets from a table or a function is looked at first, and refused at the line of gsub's caller, as it would be.
+local function checkedValue(value)
+    if value and type(value) ~= "string" and type(value) ~= "number" then
+        error(format("invalid replacement value (a %s)", type(value)), 4)
+    end
+    return value
+end
+
+local function checkedReplacement(replacement, kind)
+    if kind == "table" then return function(key) return checkedValue(replacement[key]) end end
+    return function(...) return checkedValue(replacement(...)) end
+end
+
+-- A replacement string as pieces: texts, capture numbers, and false where the first misuse of '%' lies.
+local function compile(replacement)
+    local pieces, from, length = {}, 1, #replacement
+    while from <= length do
+        local escape = libraryFind(replacement, "%", from, true)
+        if not escape then
+            pieces[#pieces + 1] = sub(replacement, from)
+            break
+        end
+        if escape > from then pieces[#pieces + 1] = sub(replacement, from, escape - 1) end
+        local next = byte(replacement, escape + 1)
+        if next == PERCENT then
+            pieces[#pieces + 1] = "%"
+        elseif next and next >= DIGIT_ZERO and next <= DIGIT_NINE then
+            pieces[#pieces + 1] = next - DIGIT_ZERO
+        else
+            pieces[#pieces + 1] = false
+            break
+        end
+        from = escape + 2
+    end
+    return pieces
+end
+
+-- Builds the result out of the matches that the managed half finds. Tail-called by gsub, so that an error at level 2
+-- names the script's line, as the library's do.
+local function substitute(s, p, replacement, kind, most)
+    local template = kind == "string" and compile(replacement)
+    local chunks, pieces, count, from, lastEnd, captures = {}, {}, 0, 0, -1, {}
+    local piecesUsed, anchored = 0, byte(p, 1) == CARET
+    most = most or #s + 1
+
+    local function add(piece)
+        if piecesUsed == PIECES_PER_CHUNK then
+            chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
+            piecesUsed = 0
+        end
+        piecesUsed = piecesUsed + 1
+        pieces[piecesUsed] = piece
+    end
+
+    while count < most do
+        local first, finish, level = nextMatch(s, p, from, lastEnd, true, captures)
+        if first == nil then break end
+        if first == FAILED then error(finish, 2) end
+        if first == STOPPED then overdue() end
+        count = count + 1
+        add(sub(s, from + 1, first))
+
+        if template then
+            for i = 1, #template do
+                local piece = template[i]
+                if piece == false then error("invalid use of '%' in replacement string", 2) end
+                if type(piece) == "string" then
+                    add(piece)
+                elseif piece == 0 or (piece == 1 and level == 0) then
+                    add(sub(s, first + 1, finish))
+                elseif piece > level then
+                    error(format("invalid capture index %%%d", piece), 2)
+                else
+                    local capture = captures[piece]
+                    if capture == false then error("unfinished capture", 2) end
+                    add(tostring(capture))
+                end
+            end
+        else
+            local value
+            if level == 0 then
+                local whole = sub(s, first + 1, finish)
+                if kind == "table" then value = replacement[whole] else value = replacement(whole) end
+            elseif kind == "table" then
+                if captures[1] == false then error("unfinished capture", 2) end
+                value = replacement[captures[1]]
+            else
+                for i = 1, level do
+                    if captures[i] == false then error("unfinished capture", 2) end
+                end
+                value = replacement(unpack(captures, 1, level))
+            end
+
+            local valueKind = type(value)
+            if not value then
+                add(sub(s, first + 1, finish))
+            elseif valueKind == "string" then
+                add(value)
+            elseif valueKind == "number" then
+                add(tostring(value))
+            else
+                error(format("invalid replacement value (a %s)", valueKind), 2)
+            end
+        end
+
+        from, lastEnd = finish, finish
+        if anchored then break end
+    end
+
+    add(sub(s, from + 1))
+    chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
+    return concat(chunks), count
+end
+
+-- The four functions ---------------------------------------------------------------------------------------------------
+
+-- Each looks first whether its arguments are of the usual kinds and its pattern is known, which costs least: a pattern is
+-- known only as a string. Otherwise it checks them as the library does, and learns the pattern. With `ownOnly`, every call
+-- goes to the engine's matcher: what the checks of its sameness with the library compare.
+local function define(ownOnly)
+    local functions = {}
+
+    function functions.find(...)
+        local s, p, init, plain = ...
+        local cheap = anchoredCheap[p]
+        if not (cheap and type(s) == "string" and (init == nil or mathType(init) == "integer")) then
+            local count = select("#", ...)
+            s, p, init = text("find", 1, s, count >= 1), text("find", 2, p, count >= 2), integer("find", 3, init, count >= 3)
+            cheap = anchoredCheap[p] or learn(p, true)
+        end
+        if not ownOnly then
+            if plain then
+                if (#s + 1) * (#p + 1) <= cheapSteps then return libraryFind(s, p, init, plain) end
+            elseif #s <= cheap then
+                return libraryFind(s, p, init, plain)
+            end
+        end
+        return checked(search(s, p, init, plain, true))
+    end
+
+    function functions.match(...)
+        local s, p, init = ...
+        local cheap = anchoredCheap[p]
+        if not (cheap and type(s) == "string" and (init == nil or mathType(init) == "integer")) then
+            local count = select("#", ...)
+            s, p, init = text("match", 1, s, count >= 1), text("match", 2, p, count >= 2), integer("match", 3, init, count >= 3)
+            cheap = anchoredCheap[p] or learn(p, true)
+        end
+        if not ownOnly and #s <= cheap then return libraryMatch(s, p, init) end
+        return checked(search(s, p, init, false, false))
+    end
+
+    function functions.gmatch(...)
+        local s, p = ...
+        local cheap = floatingCheap[p]
+        if not (cheap and type(s) == "string") then
+            local count = select("#", ...)
+            s, p = text("gmatch", 1, s, count >= 1), text("gmatch", 2, p, count >= 2)
+            cheap = floatingCheap[p] or learn(p, false)
+        end
+        if not ownOnly and #s <= cheap then return libraryGmatch(s, p) end
+
+        local from, lastEnd, captures = 0, -1, {}
+        return function()
+            local first, finish, level = nextMatch(s, p, from, lastEnd, false, captures)
+            if first == nil then return end
+            if first == FAILED then error(finish, 2) end
+            if first == STOPPED then overdue() end
+            from, lastEnd = finish, finish
+            if level == 0 then return sub(s, first + 1, finish) end
+            return unpack(captures, 1, level)
+        end
+    end
+
+    function functions.gsub(...)
+        local s, p, replacement, most = ...
+        local cheap, needs, kind, captures = anchoredCheap[p], templateNeeds[replacement], "string", nil
+        if not (cheap and needs and type(s) == "string" and most == nil) then
+            local count = select("#", ...)
+            s, p, most = text("gsub", 1, s, count >= 1), text("gsub", 2, p, count >= 2), integer("gsub", 4, most, count >= 4)
+            replacement, kind = replacementOf(replacement)
+            captures = capturesOf[p]
+            cheap = anchoredCheap[p]
+            if not cheap then cheap, captures = learn(p, true) end
+            needs = kind == "string" and (templateNeeds[replacement] or learnTemplate(replacement))
+        end
+        if not ownOnly and #s <= cheap then
+            if kind ~= "string" then return libraryGsub(s, p, checkedReplacement(replacement, kind), most) end
+            if needs <= (captures or capturesOf[p]) or needs == 1 then return libraryGsub(s, p, replacement, most) end
+        end
+        return substitute(s, p, replacement, kind, most)
+    end
+
+    return functions
+end
+
+local shared = define(false)
+string.find, string.match, string.gmatch, string.gsub = shared.find, shared.match, shared.gmatch, shared.gsub
+return define(true)
