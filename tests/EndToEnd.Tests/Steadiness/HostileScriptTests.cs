@@ -87,7 +87,16 @@ public sealed class HostileScriptTests
         + " UIMgr.Instance:Hide('UIKnockOutWnd') UIMgr.Instance:Show('UIKnockOutWnd')", Stopped)]
     [InlineData("UIKnockOutWndCtrl.OnDispose = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil) UIMgrHelper.CloseWindowArgs('UIKnockOutWnd', true)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 while true do end end", Stopped)]
-    [InlineData("LuaNetwork.Handle(60001, nil, function() Runs = (Runs or 0) + 1 while true do end end) LuaNetMgr.SendProtocolToClient(60001, '')", Stopped)]
+    // The dispatchers of packets and of window updates drop only what ran away: the others are still heard afterwards.
+    [InlineData("LuaNetwork.Handle(60002, nil, function() if Runs then Heard = true end end)"
+        + " LuaNetwork.Handle(60001, nil, function() Runs = (Runs or 0) + 1 while true do end end)"
+        + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60001, '') LuaNetMgr.SendProtocolToClient(60002, '') end)",
+        Stopped, "Heard == true")]
+    [InlineData("LuaNetwork.Handle(60004, nil, function() Runs = (Runs or 0) + 1 while true do end end)"
+        + " LuaNetwork.Handle(60003, nil, function() Outer = (Outer or 0) + 1 if Outer == 1 then LuaMgr.Instance.netReciver:Recive(60004, 0, '') end end)"
+        + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
+    [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
+        + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -100,7 +109,7 @@ public sealed class HostileScriptTests
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
-    public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
+    public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
         game.LogIn();
@@ -120,6 +129,7 @@ public sealed class HostileScriptTests
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
         Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
+        Assert.True(LuaClient.MainState.DoString<bool>("return " + holdsAfterwards), holdsAfterwards);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }
