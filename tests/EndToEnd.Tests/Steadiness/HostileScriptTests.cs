@@ -8,6 +8,12 @@ public sealed class HostileScriptTests
 {
     const string Stopped = "chunk:1: the call ran past its time budget of 1 s and was stopped";
 
+    // A table made beforehand, so that filling it takes no memory of the script's own: only what the member hands back.
+    const string Proto = "local pb2 = require('pb2')";
+    const string Slots = " local t = {} for i = 1, 1000 do t[i] = i end for i = 1, 1000 do";
+    const string EndSlots = " Peak = collectgarbage('count') end";
+    const string WithinCap = "Peak == nil or Peak < 129 * 1024";
+
     [Theory]
     [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
         "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work")]
@@ -109,6 +115,13 @@ public sealed class HostileScriptTests
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
+    // What members hand a script counts against the cap as well: a script cannot hold more through them.
+    [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
+        + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory", WithinCap)]
+    [InlineData(Proto + " local m = {response = ('x'):rep(1e6)}" + Slots + " t[i] = pb2.encode('Cmd_GMTest_Ack', m)" + EndSlots,
+        "not enough memory", WithinCap)]
+    [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
+        "SceneNode.Name (arguments: SceneNode): not enough memory", WithinCap)]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
@@ -138,10 +151,15 @@ public sealed class HostileScriptTests
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
     [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)", "GameStateContext is no component.")]
     [InlineData("string.gmatch, rawget, collectgarbage, assert, package = nil, nil, nil, nil, nil", "")]
+    [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
+        + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory")]
+    [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
+        "SceneNode.Name (arguments: SceneNode): not enough memory")]
     public void A_hostile_line_is_told_and_the_next_battle_plays_to_its_result(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
         var game = battle.Game;
+        LuaClient.MainState!.MemoryLimit = 128 << 20;
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
         battle.Begin();
