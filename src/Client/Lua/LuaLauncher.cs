@@ -21,7 +21,8 @@ public class LuaLauncher : LuaClient
     public override void StartMain()
     {
         base.StartMain();
-        update = State?.GetFunction("Update");
+        // It updates every open window, and drops a window's update that had to be stopped.
+        update = State?.GetFunction("Update")?.AsDispatcher();
     }
 
     public override void Destroy()

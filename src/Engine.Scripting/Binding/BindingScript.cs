@@ -31,7 +31,7 @@ sealed class BindingScript
         LuaFunction Take(ReadOnlySpan<byte> name)
         {
             stack.PushRawField(table, name);
-            var function = new LuaFunction(stack, -1).Enduring();
+            var function = new LuaFunction(stack, -1).AsDispatcher();
             stack.Pop();
             return function;
         }

@@ -69,6 +69,7 @@ static class CollectionAccess
 
         void Append(object key, object? value)
         {
+            stack.EnsureRoom();
             stack.Push(key);
             lua_rawseti(stack.Thread, -2, ++length);
             AppendValue(value);
@@ -77,6 +78,7 @@ static class CollectionAccess
         // The place goes as a number of its own, where passing it on as an object would box it.
         void AppendItem(object? value)
         {
+            stack.EnsureRoom();
             stack.Push(length / 2);
             lua_rawseti(stack.Thread, -2, ++length);
             AppendValue(value);

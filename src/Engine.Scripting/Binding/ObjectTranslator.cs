@@ -96,6 +96,7 @@ sealed unsafe class ObjectTranslator
 
     void PushNew(LuaStack stack, object target)
     {
+        stack.EnsureRoom();
         var metatable = MetatableOf(stack.State, target.GetType());
         var handle = (Handle*)lua_newuserdata(stack.Thread, (nuint)sizeof(Handle));
         if (!freeSlots.TryPop(out var slot))

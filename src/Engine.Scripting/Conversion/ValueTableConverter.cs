@@ -41,6 +41,7 @@ sealed class ValueTableConverter<T>(int kind, string fields, char? excluded = nu
     public override void Push(LuaStack stack, T value)
     {
         var floats = MemoryMarshal.Cast<T, float>(new ReadOnlySpan<T>(in value));
+        stack.EnsureRoom();
         lua_createtable(stack.Thread, 0, fields.Length);
         for (var i = 0; i < fields.Length; i++)
         {

@@ -20,9 +20,9 @@ public sealed class LuaLooper : Component
         state = attached;
         using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this);
         // A listener that runs past its budget stops the raise it is in; the raiser, which others share, goes on.
-        frame = raisers.Get<LuaFunction>("Frame").Enduring();
-        afterFrame = raisers.Get<LuaFunction>("AfterFrame").Enduring();
-        fixedStep = raisers.Get<LuaFunction>("FixedStep").Enduring();
+        frame = raisers.Get<LuaFunction>("Frame").AsDispatcher();
+        afterFrame = raisers.Get<LuaFunction>("AfterFrame").AsDispatcher();
+        fixedStep = raisers.Get<LuaFunction>("FixedStep").AsDispatcher();
     }
 
     internal void Detach()

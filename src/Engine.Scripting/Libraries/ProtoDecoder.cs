@@ -18,6 +18,7 @@ readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
     void PushEmpty(ProtoMessage type)
     {
         stack.Reserve(ProtoLibrary.SlotsPerLevel);
+        stack.EnsureRoom();
         lua_createtable(stack.Thread, 0, type.Fields.Length);
         foreach (var field in type.Fields)
         {
@@ -143,7 +144,12 @@ readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
         _ => input.ReadInt64(),
     };
 
-    void Append() => lua_rawseti(stack.Thread, -2, stack.RawLength(-2) + 1);
+    // A few bytes of input may make a value of a repeated field, so the room is checked for each.
+    void Append()
+    {
+        stack.EnsureRoom();
+        lua_rawseti(stack.Thread, -2, stack.RawLength(-2) + 1);
+    }
 
     long ReadEnd()
     {

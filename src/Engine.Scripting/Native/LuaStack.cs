@@ -8,6 +8,9 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
 {
     const int LongestStackText = 256;
 
+    // About what Lua takes for a table or a userdata of its own, or for a slot that a table grows by.
+    const int SmallValueBytes = 64;
+
     public LuaState State => state;
 
     public nint Thread => thread;
@@ -86,6 +89,7 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
 
     public void PushBytes(ReadOnlySpan<byte> bytes)
     {
+        state.EnsureRoomFor(bytes.Length);
         fixed (byte* start = bytes)
             lua_pushlstring(thread, start, (nuint)bytes.Length);
     }
@@ -99,6 +103,12 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         if (rented != null)
             ArrayPool<byte>.Shared.Return(rented);
     }
+
+    /// <summary>
+    /// Before a table, a userdata or a further value in a table is made for a script: fails where the state has no room.
+    /// Texts check their own size as they are pushed.
+    /// </summary>
+    public void EnsureRoom() => state.EnsureRoomFor(SmallValueBytes);
 
     /// <summary>Pushes a field of the table at a positive index, ignoring metamethods.</summary>
     public LuaType PushRawField(int table, ReadOnlySpan<byte> key)

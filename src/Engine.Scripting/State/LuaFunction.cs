@@ -12,8 +12,11 @@ public sealed class LuaFunction : LuaReference
     /// <summary>Whether a call of it ran past its time budget, so that it does nothing from then on.</summary>
     public bool IsStopped { get; private set; }
 
-    /// <summary>A function of the engine's own, which is never stopped for good when a call through it is.</summary>
-    internal bool IsEnduring { get; private set; }
+    /// <summary>
+    /// Whether it hands each call on to functions of its own, as the raiser of an event does its listeners: a call stopped
+    /// inside it stops it only for that call, since it drops what ran away itself, and it is called again.
+    /// </summary>
+    public bool IsDispatcher { get; private set; }
 
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
@@ -27,11 +30,12 @@ public sealed class LuaFunction : LuaReference
     }
 
     // The reference stays held, so that no other function can take its address and with it a delegate made from this one.
-    internal void Stop() => IsStopped = !IsEnduring;
+    internal void Stop() => IsStopped = !IsDispatcher;
 
-    internal LuaFunction Enduring()
+    /// <summary>Marks it as a dispatcher (<see cref="IsDispatcher"/>), and gives it back.</summary>
+    public LuaFunction AsDispatcher()
     {
-        IsEnduring = true;
+        IsDispatcher = true;
         return this;
     }
 

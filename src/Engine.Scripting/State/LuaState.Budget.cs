@@ -47,9 +47,9 @@ public sealed unsafe partial class LuaState
             stoppedAt = null;
             ForgetForcedRefusals();
         }
-        var wasScript = EnterScript();
+        var was = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
-        RestoreRunner(wasScript);
+        RestoreRunner(was);
         Volatile.Write(ref callDepth, callDepth - 1);
         return status;
     }

@@ -49,7 +49,7 @@ public sealed unsafe partial class LuaState
     {
         var state = (LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!;
         var stack = new LuaStack(state, thread);
-        var scriptRunning = state.EnterManaged();
+        var was = state.EnterManaged();
         int results;
         try
         {
@@ -60,12 +60,14 @@ public sealed unsafe partial class LuaState
             results = state.ReturnFailure(stack, failure);
         }
 
-        state.RestoreRunner(scriptRunning);
+        state.RestoreRunner(was);
         return results;
     }
 
     int ReturnFailure(LuaStack stack, Exception failure)
     {
+        // The failure goes back whatever the room: it may be what tells the script that there is none.
+        memory->Runner = Runner.Managed;
         lastFailure = failure;
         stack.Top = 0;
         lua_pushlightuserdata(stack.Thread, FailureMarker);

@@ -12,7 +12,7 @@ public sealed partial class LuaState
 
     LuaFunction? runNextFinalizer;
 
-    void InstallFinalizers() => runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua").Enduring();
+    void InstallFinalizers() => runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua").AsDispatcher();
 
     /// <summary>
     /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Scripting;
@@ -7,6 +8,7 @@ namespace Engine.Scripting;
 public sealed unsafe partial class LuaState
 {
     const long BytesPerMegabyte = 1 << 20;
+    const string NotEnoughMemory = "not enough memory";
 
     readonly MemoryAccount* memory = (MemoryAccount*)NativeMemory.AllocZeroed((nuint)sizeof(MemoryAccount));
     bool collectingAfterRefusal;
@@ -28,22 +30,43 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Marks script code as the innermost runner, for the length of a protected call; gives what it was.</summary>
-    internal bool EnterScript()
+    internal Runner EnterScript()
     {
-        var was = memory->ScriptRunning;
-        memory->ScriptRunning = true;
+        var was = memory->Runner;
+        memory->Runner = Runner.Script;
         return was;
     }
 
-    /// <summary>Marks managed code as the innermost runner, for the length of a call from a script; gives what it was.</summary>
-    internal bool EnterManaged()
+    /// <summary>Marks managed code as the innermost runner, for the length of a call from Lua; gives what it was.</summary>
+    internal Runner EnterManaged()
     {
-        var was = memory->ScriptRunning;
-        memory->ScriptRunning = false;
+        var was = memory->Runner;
+        memory->Runner = was == Runner.Script ? Runner.ManagedForScript : Runner.Managed;
         return was;
     }
 
-    internal void RestoreRunner(bool scriptRunning) => memory->ScriptRunning = scriptRunning;
+    internal void RestoreRunner(Runner was) => memory->Runner = was;
+
+    /// <summary>
+    /// Before managed code pushes a value for the script that called it: fails with "not enough memory" where the value's
+    /// <paramref name="bytes"/> would take the state past its cap even after a collection, as a script's own allocation
+    /// would. The allocator cannot refuse it, and a member that returns big texts or tables would otherwise let a script
+    /// hold memory without bound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void EnsureRoomFor(long bytes)
+    {
+        if (memory->Runner == Runner.ManagedForScript && memory->Used + bytes > memory->Limit)
+            MakeRoomFor(bytes);
+    }
+
+    void MakeRoomFor(long bytes)
+    {
+        memory->Refused = true;
+        CollectOnly();
+        if (memory->Used + bytes > memory->Limit)
+            throw new LuaException(NotEnoughMemory);
+    }
 
     /// <summary>Has the script's next allocation fail: a way to raise an error that skips the message handler.</summary>
     void RefuseNextAllocation() => memory->ForcedRefusals = 2;
@@ -89,13 +112,13 @@ public sealed unsafe partial class LuaState
 
         // Lua counts on a block never failing to shrink.
         var growth = (long)newSize - held;
-        if (growth > 0 && account->ScriptRunning && account->ForcedRefusals > 0)
+        if (growth > 0 && account->Runner == Runner.Script && account->ForcedRefusals > 0)
         {
             account->ForcedRefusals--;
             return null;
         }
 
-        if (growth > 0 && account->ScriptRunning && account->Used + growth > account->Limit)
+        if (growth > 0 && account->Runner == Runner.Script && account->Used + growth > account->Limit)
         {
             account->Refused = true;
             return null;

@@ -13,10 +13,10 @@ struct MemoryAccount
     public long Limit;
 
     /// <summary>
-    /// Whether script code is the innermost thing running. Only then may an allocation fail: Lua raises the failure as a
-    /// script error, which must not cross a managed frame, so what managed code allocates is always granted.
+    /// What runs innermost. Only a script's allocation may fail: Lua raises the failure as a script error, which must not
+    /// cross a managed frame, so what managed code allocates is always granted.
     /// </summary>
-    public bool ScriptRunning;
+    public Runner Runner;
 
     /// <summary>Whether an allocation was refused since the last collection that followed one.</summary>
     public bool Refused;

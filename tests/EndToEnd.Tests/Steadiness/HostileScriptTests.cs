@@ -8,6 +8,12 @@ public sealed class HostileScriptTests
 {
     const string Stopped = "chunk:1: the call ran past its time budget of 1 s and was stopped";
 
+    // A table made beforehand, so that filling it takes no memory of the script's own: only what the member hands back.
+    const string Proto = "local pb2 = require('pb2')";
+    const string Slots = " local t = {} for i = 1, 1000 do t[i] = i end for i = 1, 1000 do";
+    const string EndSlots = " Peak = collectgarbage('count') end";
+    const string WithinCap = "Peak == nil or Peak < 129 * 1024";
+
     [Theory]
     [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
         "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work")]
@@ -87,7 +93,16 @@ public sealed class HostileScriptTests
         + " UIMgr.Instance:Hide('UIKnockOutWnd') UIMgr.Instance:Show('UIKnockOutWnd')", Stopped)]
     [InlineData("UIKnockOutWndCtrl.OnDispose = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil) UIMgrHelper.CloseWindowArgs('UIKnockOutWnd', true)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 while true do end end", Stopped)]
-    [InlineData("LuaNetwork.Handle(60001, nil, function() Runs = (Runs or 0) + 1 while true do end end) LuaNetMgr.SendProtocolToClient(60001, '')", Stopped)]
+    // The dispatchers of packets and of window updates drop only what ran away: the others are still heard afterwards.
+    [InlineData("LuaNetwork.Handle(60002, nil, function() if Runs then Heard = true end end)"
+        + " LuaNetwork.Handle(60001, nil, function() Runs = (Runs or 0) + 1 while true do end end)"
+        + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60001, '') LuaNetMgr.SendProtocolToClient(60002, '') end)",
+        Stopped, "Heard == true")]
+    [InlineData("LuaNetwork.Handle(60004, nil, function() Runs = (Runs or 0) + 1 while true do end end)"
+        + " LuaNetwork.Handle(60003, nil, function() Outer = (Outer or 0) + 1 if Outer == 1 then LuaMgr.Instance.netReciver:Recive(60004, 0, '') end end)"
+        + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
+    [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
+        + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -106,7 +121,14 @@ public sealed class HostileScriptTests
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):gsub('.-b', '') end", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
-    public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told)
+    // What members hand a script counts against the cap as well: a script cannot hold more through them.
+    [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
+        + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory", WithinCap)]
+    [InlineData(Proto + " local m = {response = ('x'):rep(1e6)}" + Slots + " t[i] = pb2.encode('Cmd_GMTest_Ack', m)" + EndSlots,
+        "not enough memory", WithinCap)]
+    [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
+        "SceneNode.Name (arguments: SceneNode): not enough memory", WithinCap)]
+    public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
         game.LogIn();
@@ -126,6 +148,7 @@ public sealed class HostileScriptTests
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
         Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
+        Assert.True(LuaClient.MainState.DoString<bool>("return " + holdsAfterwards), holdsAfterwards);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }
@@ -134,10 +157,15 @@ public sealed class HostileScriptTests
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
     [InlineData("Engine.SceneNode.New('x'):AddComponent(GameStateContext)", "GameStateContext is no component.")]
     [InlineData("string.gmatch, rawget, collectgarbage, assert, package = nil, nil, nil, nil, nil", "")]
+    [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
+        + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory")]
+    [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
+        "SceneNode.Name (arguments: SceneNode): not enough memory")]
     public void A_hostile_line_is_told_and_the_next_battle_plays_to_its_result(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
         var game = battle.Game;
+        LuaClient.MainState!.MemoryLimit = 128 << 20;
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
         battle.Begin();

@@ -109,13 +109,18 @@ public class LuaLimitTests : LuaTest
     }
 
     [Fact]
-    public void What_managed_code_hands_over_is_granted_past_the_cap()
+    public void What_a_member_hands_a_script_past_the_cap_is_refused_and_what_managed_code_hands_over_itself_is_granted()
     {
         Lua["Big"] = new string('x', 4 << 20);
+        using var length = Lua.DoString<LuaFunction>("return function(s) return #s end");
         Lua.MemoryLimit = Lua.MemoryInUse + (1 << 20);
 
-        Assert.Equal(4 << 20, Lua.DoString<int>("return #Probe.Reverse(Big)"));
+        Assert.Contains("Probe.Reverse (arguments: string of 4194304 characters): not enough memory",
+            ErrorOf("return #Probe.Reverse(Big)"));
         Assert.Contains("not enough memory", ErrorOf("local s = Big .. Big"));
+        Assert.Equal(4 << 20, length.Invoke<string, int>(new string('y', 4 << 20)));
+        Lua.MemoryLimit = Lua.MemoryInUse + (8 << 20);
+        Assert.Equal(4 << 20, Lua.DoString<int>("return #Probe.Reverse(Big)"));
     }
 
     [Fact]

@@ -9,16 +9,34 @@ public sealed class LuaNetReciver : IDisposable
 
     LuaFunction? reciver;
 
+    /// <summary>
+    /// How many packets are being handed to the scripts now: more than one while a handler hands over another through a
+    /// member that it calls. The scripts' dispatcher reads it to tell a handler in progress from one that was stopped.
+    /// </summary>
+    public int PacketsInHand { get; private set; }
+
     public void InitNetReciver(LuaState state)
     {
         state.Require("BattleCore/BC_BattleMgr");
-        reciver = state.GetFunction(ReceiveFunction);
+        // It hands each packet to the handler of its command, and drops a handler that had to be stopped.
+        reciver = state.GetFunction(ReceiveFunction)?.AsDispatcher();
         if (GameMgr.Instance != null)
             GameMgr.Instance.netProcess?.gameProtocolEvent.AddLuaReciverListener();
     }
 
-    public void Recive(uint cmdId, int result, byte[]? payload) =>
-        (reciver ?? throw LuaException.MissingFunction(ReceiveFunction)).Call(payload ?? [], cmdId, result);
+    public void Recive(uint cmdId, int result, byte[]? payload)
+    {
+        var dispatcher = reciver ?? throw LuaException.MissingFunction(ReceiveFunction);
+        PacketsInHand++;
+        try
+        {
+            dispatcher.Call(payload ?? [], cmdId, result);
+        }
+        finally
+        {
+            PacketsInHand--;
+        }
+    }
 
     public void SendLocalPacket(xProtoPacket packet) => Recive(packet.MSGID, packet.RspCode, packet.GetBuffer());
 

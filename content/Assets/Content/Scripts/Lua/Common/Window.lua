@@ -12,10 +12,20 @@ local Events = require "Common/Events"
 local Palette = require "Common/Palette"
 local WindowLog = require "Common/WindowLog"
 
+-- Taken now, so that a script that replaces a global cannot stop the updates of every window.
+local pairs, setmetatable, error, traceback, xpcall = pairs, setmetatable, error, debug.traceback, xpcall
+
 local Window = {}
 Window.__index = Window
 
 local open = {}
+
+-- The windows, and the Update functions, that ran past their time budget and were stopped: they are not updated again.
+local stopped = setmetatable({}, { __mode = "k" })
+
+-- What is being updated. A stop raises again at every instruction until the whole call is over, so this is cleared after
+-- a window only if its update was not stopped: at the next frame it names what ran away.
+local updating
 
 local function Ignore()
 end
@@ -70,11 +80,33 @@ function Window.Get(name)
     return open[name]
 end
 
+local function UpdateWindow(window, seconds)
+    updating = window
+    local update = window.Update
+    if update ~= nil and not stopped[update] then
+        updating = update
+        update(window, seconds)
+    end
+end
+
+-- A window whose update fails is told, and the others are still updated; one that had to be stopped is not updated again.
 function Window.UpdateAll(seconds)
+    if updating ~= nil then
+        stopped[updating], updating = true, nil
+    end
+
+    local failure
     for _, window in pairs(open) do
-        if window.Update then
-            window:Update(seconds)
+        if not stopped[window] then
+            local done, message = xpcall(UpdateWindow, traceback, window, seconds)
+            if not done and failure == nil then
+                failure = message
+            end
         end
+    end
+    updating = nil
+    if failure ~= nil then
+        error(failure, 0)
     end
 end
 

@@ -6,6 +6,9 @@ local SETTLE_SECONDS = 0.4
 -- A slow frame counts for no more than this, since a tween needs a few frames however long they take.
 local LONGEST_FRAME_SECONDS = 0.1
 
+-- Taken now: the client calls Update every frame, and a script that replaced a global would otherwise stop it each time.
+local pairs, min, print = pairs, math.min, print
+
 local WindowLog = {}
 
 -- The ages of the windows that are still opening, by name.
@@ -27,7 +30,7 @@ end
 
 function WindowLog.Update(seconds)
     for name, age in pairs(ages) do
-        ages[name] = age + math.min(seconds, LONGEST_FRAME_SECONDS)
+        ages[name] = age + min(seconds, LONGEST_FRAME_SECONDS)
         if ages[name] >= SETTLE_SECONDS then
             ages[name] = nil
             print("Ready " .. name)
