@@ -53,6 +53,7 @@ public sealed partial class GameState_Battle
         CreateSceneEffect();
         PrepareFirstFrame();
         HoldBattleWindowTemplate();
+        ReadyBeforeShown(PrepareBattleWindowPictures);
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
