@@ -81,6 +81,7 @@ public sealed partial class GameState_Battle
             yield return null;
 
         ReadyBeforeShown(PrepareScreenEffects);
+        ReadyBeforeShown(PrepareHitNumbers);
         ReadyFighterLooks();
         if (sync || !Smooth)
             SpawnAllUnits();
