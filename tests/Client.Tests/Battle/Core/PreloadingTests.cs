@@ -32,4 +32,25 @@ public sealed class PreloadingTests
             battle.Game.Run(1);
         }
     }
+
+    [Fact]
+    public void The_pools_of_the_first_hits_numbers_are_there_before_each_battle_is_shown()
+    {
+        using var battle = new TestBattle();
+        for (var round = 0; round < 2; round++)
+        {
+            battle.Start();
+
+            foreach (var kind in (EAnimText[])[EAnimText.Damage, EAnimText.Crit])
+            {
+                foreach (var camp in (Camp[])[Camp.Friend, Camp.Enemy])
+                {
+                    var template = UIAnimTextMgr.Instance.GetUITemplateName((int)kind, (int)camp);
+                    Assert.True(AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(Constants.UITextUnitsPath, template)), template);
+                }
+            }
+            battle.Leave();
+            battle.Game.Run(1);
+        }
+    }
 }

@@ -53,6 +53,7 @@ public sealed partial class GameState_Battle
         CreateSceneEffect();
         PrepareFirstFrame();
         HoldBattleWindowTemplate();
+        ReadyBeforeShown(PrepareBattleWindowPictures);
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
@@ -80,6 +81,7 @@ public sealed partial class GameState_Battle
             yield return null;
 
         ReadyBeforeShown(PrepareScreenEffects);
+        ReadyBeforeShown(PrepareHitNumbers);
         ReadyFighterLooks();
         if (sync || !Smooth)
             SpawnAllUnits();
