@@ -9,8 +9,6 @@ sealed unsafe class PatternLibrary(LuaState state)
     /// <summary>What a function of this library returns alone when the watchdog has marked the call.</summary>
     public const nint StoppedMarker = 2;
 
-    static ReadOnlySpan<byte> Specials => "^$*+?.([%-"u8;
-
     readonly PatternMatcher matcher = new(state);
 
     public (string Name, NativeFunction Function)[] Functions => [("cheapLength", CheapLength), ("search", Search), ("next", Next)];
@@ -47,7 +45,7 @@ sealed unsafe class PatternLibrary(LuaState state)
             matcher.Begin(s, subject.Length, p, pattern.Length);
             try
             {
-                return find && (lua_toboolean(thread, 4) != 0 || pattern.IndexOfAny(Specials) < 0)
+                return find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(PatternMatcher.Specials))
                     ? FindPlain(stack, (int)init - 1, pattern.Length)
                     : Search(stack, (int)init - 1, anchored: pattern.Length > 0 && pattern[0] == '^');
             }
