@@ -10,7 +10,7 @@ namespace Engine.Scripting;
 /// repeated by `*`, `+` or `-` and q made optional by `?`. Each way costs a step for each item of the pattern, and as many
 /// as the subject is long for each `%b` and back reference.
 /// </remarks>
-static unsafe class PatternCost
+static class PatternCost
 {
     /// <summary>About a tenth of a second of the library's matching at its slowest.</summary>
     public const long CheapSteps = 4_000_000;
@@ -49,9 +49,6 @@ static unsafe class PatternCost
 
         return cheap;
     }
-
-    /// <summary>The steps of a plain search, as `find` does it with its fourth argument or a pattern without special bytes.</summary>
-    public static long PlainSteps(long subjectLength, long patternLength) => (subjectLength + 1) * (patternLength + 1);
 
     static double Steps(in PatternItems items, long subjectLength)
     {

@@ -47,7 +47,7 @@ sealed unsafe class PatternLibrary(LuaState state)
             {
                 return find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(PatternMatcher.Specials))
                     ? FindPlain(stack, (int)init - 1, pattern.Length)
-                    : Search(stack, (int)init - 1, anchored: pattern.Length > 0 && pattern[0] == '^');
+                    : FirstMatch(stack, (int)init - 1, anchored: pattern.Length > 0 && pattern[0] == '^');
             }
             catch (MatchStoppedException)
             {
@@ -111,7 +111,7 @@ sealed unsafe class PatternLibrary(LuaState state)
         return 3;
     }
 
-    int Search(LuaStack stack, int start, bool anchored)
+    int FirstMatch(LuaStack stack, int start, bool anchored)
     {
         do
         {
