@@ -10,7 +10,7 @@ namespace Engine.Scripting;
 /// repeated by `*`, `+` or `-` and q made optional by `?`. Each way costs a step for each item of the pattern, and as many
 /// as the subject is long for each `%b` and back reference.
 /// </remarks>
-static unsafe class PatternCost
+static class PatternCost
 {
     /// <summary>About a tenth of a second of the library's matching at its slowest.</summary>
     public const long CheapSteps = 4_000_000;
@@ -20,14 +20,17 @@ static unsafe class PatternCost
 
     /// <summary>
     /// The longest subject on which the library's own function surely takes no more than <see cref="CheapSteps"/> and
-    /// raises no error, or -1 for a pattern on which it may raise one: an error raised in C names the engine's line, not
-    /// the script's. <paramref name="anchoring"/> says whether a leading '^' anchors the match, as it does for all but
-    /// gmatch. <paramref name="captures"/> is the number of captures that a match has.
+    /// raises no error, or -1 for a pattern on which it may raise one (an error raised in C names the engine's line, not
+    /// the script's) or that is too long to be cheap on any subject. <paramref name="anchoring"/> says whether a leading
+    /// '^' anchors the match, as it does for all but gmatch. <paramref name="captures"/> is the number of captures that a
+    /// match has.
     /// </summary>
     public static int LongestCheapSubject(ReadOnlySpan<byte> pattern, bool anchoring, out int captures)
     {
         captures = 0;
-        if (!TryCount(pattern, anchoring, out var items))
+        // The bound charges every start a step for each byte of the pattern, so a pattern this long is never cheap; and the
+        // walk below is managed work that the time budget cannot stop: most of a second for a pattern of 100 MB.
+        if (pattern.Length >= CheapSteps || !TryCount(pattern, anchoring, out var items))
             return -1;
 
         captures = items.Captures;
@@ -46,9 +49,6 @@ static unsafe class PatternCost
 
         return cheap;
     }
-
-    /// <summary>The steps of a plain search, as `find` does it with its fourth argument or a pattern without special bytes.</summary>
-    public static long PlainSteps(long subjectLength, long patternLength) => (subjectLength + 1) * (patternLength + 1);
 
     static double Steps(in PatternItems items, long subjectLength)
     {
@@ -70,7 +70,7 @@ static unsafe class PatternCost
     /// </summary>
     static bool TryCount(ReadOnlySpan<byte> pattern, bool anchoring, out PatternItems items)
     {
-        items = new PatternItems { Length = pattern.Length, Special = pattern.IndexOfAny("^$*+?.([%-"u8) >= 0 };
+        items = new PatternItems { Length = pattern.Length, Special = pattern.ContainsAny(PatternMatcher.Specials) };
         Span<bool> closed = stackalloc bool[PatternMatcher.MaxCaptures];
         var nesting = 0;
         var p = 0;

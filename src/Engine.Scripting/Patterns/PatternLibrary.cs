@@ -2,14 +2,12 @@ namespace Engine.Scripting;
 
 /// <summary>
 /// The managed half of the scripts' `find`, `match`, `gmatch` and `gsub` (patterns.lua) where the library's own could run
-/// for long: it finds the matches and pushes their captures; the Lua half checks the arguments and builds the results.
+/// for long: it finds the matches and where their captures lie; the Lua half checks the arguments and builds the results.
 /// </summary>
 sealed unsafe class PatternLibrary(LuaState state)
 {
     /// <summary>What a function of this library returns alone when the watchdog has marked the call.</summary>
     public const nint StoppedMarker = 2;
-
-    static ReadOnlySpan<byte> Specials => "^$*+?.([%-"u8;
 
     readonly PatternMatcher matcher = new(state);
 
@@ -27,7 +25,10 @@ sealed unsafe class PatternLibrary(LuaState state)
         return 2;
     }
 
-    /// <summary>(subject, pattern, init, plain, find): as `find`, or as `match` when the last is false.</summary>
+    /// <summary>
+    /// (subject, pattern, init, plain, find, bounds): the first match as `find` looks for it, or as `match` when
+    /// <c>find</c> is false. Gives what <see cref="Next"/> gives, or nil.
+    /// </summary>
     int Search(LuaStack stack)
     {
         var thread = stack.Thread;
@@ -44,9 +45,9 @@ sealed unsafe class PatternLibrary(LuaState state)
             matcher.Begin(s, subject.Length, p, pattern.Length);
             try
             {
-                return find && (lua_toboolean(thread, 4) != 0 || pattern.IndexOfAny(Specials) < 0)
+                return find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(PatternMatcher.Specials))
                     ? FindPlain(stack, (int)init - 1, pattern.Length)
-                    : Search(stack, (int)init - 1, anchored: pattern.Length > 0 && pattern[0] == '^', find);
+                    : FirstMatch(stack, (int)init - 1, anchored: pattern.Length > 0 && pattern[0] == '^');
             }
             catch (MatchStoppedException)
             {
@@ -56,11 +57,16 @@ sealed unsafe class PatternLibrary(LuaState state)
     }
 
     /// <summary>
-    /// (subject, pattern, from, lastEnd, forGsub, captures): the first match at or after the offset <c>from</c> that does
-    /// not end at <c>lastEnd</c>, as gsub and gmatch step through a subject. Gives its offset, its end and its number of
-    /// captures, which it puts into the table <c>captures</c>; nothing when there is none. For gsub a leading '^' anchors
-    /// the pattern and an unfinished capture is put as false, since only its use is an error.
+    /// (subject, pattern, from, lastEnd, forGsub, bounds): the first match at or after the offset <c>from</c> that does
+    /// not end at <c>lastEnd</c>, as gsub and gmatch step through a subject; nothing when there is none. For gsub a leading
+    /// '^' anchors the pattern, and an unfinished capture is let be, since only its use is an error.
     /// </summary>
+    /// <remarks>
+    /// A match is given as its offset, its end and its number of captures, and the table <c>bounds</c> gets where each
+    /// capture starts and its length (or <see cref="PatternMatcher.Position"/>, or <see cref="PatternMatcher.Unfinished"/>).
+    /// The Lua half cuts the captures out of the subject itself: what managed code allocates passes the memory cap, and 32
+    /// captures of a long subject would go far past it.
+    /// </remarks>
     int Next(LuaStack stack)
     {
         var thread = stack.Thread;
@@ -78,13 +84,7 @@ sealed unsafe class PatternLibrary(LuaState state)
                 {
                     var end = matcher.MatchAt(at, anchored ? 1 : 0);
                     if (end >= 0 && end != lastEnd)
-                    {
-                        StoreCaptures(stack, lazy: forGsub);
-                        lua_pushinteger(thread, at);
-                        lua_pushinteger(thread, end);
-                        lua_pushinteger(thread, matcher.Level);
-                        return 3;
-                    }
+                        return PushMatch(stack, at, end, unfinishedAllowed: forGsub);
 
                     if (anchored)
                         break;
@@ -105,77 +105,45 @@ sealed unsafe class PatternLibrary(LuaState state)
         if (at < 0)
             return PushNil(stack);
 
-        lua_pushinteger(stack.Thread, at + 1);
+        lua_pushinteger(stack.Thread, at);
         lua_pushinteger(stack.Thread, at + patternLength);
-        return 2;
+        lua_pushinteger(stack.Thread, 0);
+        return 3;
     }
 
-    int Search(LuaStack stack, int start, bool anchored, bool find)
+    int FirstMatch(LuaStack stack, int start, bool anchored)
     {
         do
         {
             var end = matcher.MatchAt(start, anchored ? 1 : 0);
-            if (end < 0)
-                continue;
-
-            if (!find)
-                return PushCaptures(stack, start, end, wholeWithout: true);
-
-            lua_pushinteger(stack.Thread, start + 1);
-            lua_pushinteger(stack.Thread, end);
-            return 2 + PushCaptures(stack, start, end, wholeWithout: false);
+            if (end >= 0)
+                return PushMatch(stack, start, end, unfinishedAllowed: false);
         } while (start++ < matcher.SubjectLength && !anchored);
 
         return PushNil(stack);
     }
 
-    /// <summary>The captures, or the whole match where there are none and <paramref name="wholeWithout"/> says so.</summary>
-    int PushCaptures(LuaStack stack, int start, int end, bool wholeWithout)
+    int PushMatch(LuaStack stack, int start, int end, bool unfinishedAllowed)
     {
-        // A C function is granted only a few free slots, and a match has up to 32 captures.
-        if (lua_checkstack(stack.Thread, matcher.Level + 1) == 0)
-            throw new PatternException("stack overflow (too many captures)");
-        if (matcher.Level == 0 && wholeWithout)
-        {
-            PushSubject(stack, start, end - start);
-            return 1;
-        }
-
-        for (var i = 0; i < matcher.Level; i++)
-            PushCapture(stack, i, lazy: false);
-        return matcher.Level;
-    }
-
-    void StoreCaptures(LuaStack stack, bool lazy)
-    {
-        const int CapturesSlot = 6;
+        const int BoundsSlot = 6;
+        var thread = stack.Thread;
         for (var i = 0; i < matcher.Level; i++)
         {
-            PushCapture(stack, i, lazy);
-            lua_rawseti(stack.Thread, CapturesSlot, i + 1);
-        }
-    }
-
-    void PushCapture(LuaStack stack, int index, bool lazy)
-    {
-        var (start, length) = matcher.Capture(index);
-        switch (length)
-        {
-            case PatternMatcher.Position:
-                lua_pushinteger(stack.Thread, start + 1);
-                break;
-            case PatternMatcher.Unfinished when lazy:
-                lua_pushboolean(stack.Thread, 0);
-                break;
-            case PatternMatcher.Unfinished:
+            var (captureStart, length) = matcher.Capture(i);
+            if (length == PatternMatcher.Unfinished && !unfinishedAllowed)
                 throw new PatternException("unfinished capture");
-            default:
-                PushSubject(stack, start, length);
-                break;
-        }
-    }
 
-    static void PushSubject(LuaStack stack, int start, int length) => stack.PushBytes(stack.Bytes(1).Slice(start, length));
+            lua_pushinteger(thread, captureStart);
+            lua_rawseti(thread, BoundsSlot, 2 * i + 1);
+            lua_pushinteger(thread, length);
+            lua_rawseti(thread, BoundsSlot, 2 * i + 2);
+        }
+
+        lua_pushinteger(thread, start);
+        lua_pushinteger(thread, end);
+        lua_pushinteger(thread, matcher.Level);
+        return 3;
+    }
 
     // A position from the end counts back from the last byte; one before the first is 0.
     static long RelativePosition(long position, int length) =>

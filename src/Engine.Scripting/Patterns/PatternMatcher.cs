@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Scripting;
 
 /// <summary>
@@ -13,6 +15,9 @@ sealed unsafe class PatternMatcher(LuaState state)
     const int StepsPerLook = 4096;
     const int BytesPerStep = 64;
     const byte Escape = (byte)'%';
+
+    /// <summary>The bytes that make a pattern more than a plain search.</summary>
+    public static readonly SearchValues<byte> Specials = SearchValues.Create("^$*+?.([%-"u8);
 
     readonly int[] captureStart = new int[MaxCaptures];
     readonly int[] captureLength = new int[MaxCaptures];

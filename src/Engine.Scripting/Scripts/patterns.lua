@@ -3,7 +3,7 @@
 -- whose bound on the matcher's steps (PatternCost) is small for the subject's length. The rest goes to the engine's
 -- matcher, which gives up once the watchdog has marked the call, and the count hook then stops the call at one of the
 -- next instructions. Results and errors are the library's, word for word.
-local native, FAILED, STOPPED, cheapSteps = ...
+local native, FAILED, STOPPED, cheapSteps, POSITION, UNFINISHED = ...
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
 local string, type, select, error, tostring, tonumber, rawget = string, type, select, error, tostring, tonumber, rawget
 local toInteger, mathType, concat, unpack = math.tointeger, math.type, table.concat, table.unpack
@@ -40,10 +40,35 @@ local function overdue()
     while true do end
 end
 
-local function checked(first, ...)
-    if first == FAILED then error((...), 2) end
+-- The managed half gives a match as its offset, its end, its number of captures and where each capture lies; the
+-- captures are cut out of the subject here, where the memory cap holds for them.
+local function captureAt(s, bounds, i)
+    local start, length = bounds[2 * i - 1], bounds[2 * i]
+    if length == POSITION then return start + 1 end
+    if length == UNFINISHED then return false end
+    return sub(s, start + 1, start + length)
+end
+
+local function cutCaptures(s, bounds, level)
+    local values = {}
+    for i = 1, level do values[i] = captureAt(s, bounds, i) end
+    return unpack(values, 1, level)
+end
+
+-- What find and match give of a match. Only these two use the table, and between its filling and its reading no other
+-- code runs.
+local foundBounds = {}
+
+local function found(s, find, first, finish, level)
+    if first == nil then return nil end
+    if first == FAILED then error(finish, 2) end
     if first == STOPPED then overdue() end
-    return first, ...
+    if find then
+        if level == 0 then return first + 1, finish end
+        return first + 1, finish, cutCaptures(s, foundBounds, level)
+    end
+    if level == 0 then return sub(s, first + 1, finish) end
+    return cutCaptures(s, foundBounds, level)
 end
 
 -- Arguments -------------------------------------------------------------------------------------------------------------
@@ -157,7 +182,7 @@ end
 -- names the script's line, as the library's do.
 local function substitute(s, p, replacement, kind, most)
     local template = kind == "string" and compile(replacement)
-    local chunks, pieces, count, from, lastEnd, captures = {}, {}, 0, 0, -1, {}
+    local chunks, pieces, count, from, lastEnd, bounds = {}, {}, 0, 0, -1, {}
     local piecesUsed, anchored = 0, byte(p, 1) == CARET
     most = most or #s + 1
 
@@ -171,7 +196,7 @@ local function substitute(s, p, replacement, kind, most)
     end
 
     while count < most do
-        local first, finish, level = nextMatch(s, p, from, lastEnd, true, captures)
+        local first, finish, level = nextMatch(s, p, from, lastEnd, true, bounds)
         if first == nil then break end
         if first == FAILED then error(finish, 2) end
         if first == STOPPED then overdue() end
@@ -189,7 +214,7 @@ local function substitute(s, p, replacement, kind, most)
                 elseif piece > level then
                     error(format("invalid capture index %%%d", piece), 2)
                 else
-                    local capture = captures[piece]
+                    local capture = captureAt(s, bounds, piece)
                     if capture == false then error("unfinished capture", 2) end
                     add(tostring(capture))
                 end
@@ -200,13 +225,14 @@ local function substitute(s, p, replacement, kind, most)
                 local whole = sub(s, first + 1, finish)
                 if kind == "table" then value = replacement[whole] else value = replacement(whole) end
             elseif kind == "table" then
-                if captures[1] == false then error("unfinished capture", 2) end
-                value = replacement[captures[1]]
+                local key = captureAt(s, bounds, 1)
+                if key == false then error("unfinished capture", 2) end
+                value = replacement[key]
             else
                 for i = 1, level do
-                    if captures[i] == false then error("unfinished capture", 2) end
+                    if bounds[2 * i] == UNFINISHED then error("unfinished capture", 2) end
                 end
-                value = replacement(unpack(captures, 1, level))
+                value = replacement(cutCaptures(s, bounds, level))
             end
 
             local valueKind = type(value)
@@ -253,7 +279,7 @@ local function define(ownOnly)
                 return libraryFind(s, p, init, plain)
             end
         end
-        return checked(search(s, p, init, plain, true))
+        return found(s, true, search(s, p, init, plain, true, foundBounds))
     end
 
     function functions.match(...)
@@ -265,7 +291,7 @@ local function define(ownOnly)
             cheap = anchoredCheap[p] or learn(p, true)
         end
         if not ownOnly and #s <= cheap then return libraryMatch(s, p, init) end
-        return checked(search(s, p, init, false, false))
+        return found(s, false, search(s, p, init, false, false, foundBounds))
     end
 
     function functions.gmatch(...)
@@ -278,15 +304,15 @@ local function define(ownOnly)
         end
         if not ownOnly and #s <= cheap then return libraryGmatch(s, p) end
 
-        local from, lastEnd, captures = 0, -1, {}
+        local from, lastEnd, bounds = 0, -1, {}
         return function()
-            local first, finish, level = nextMatch(s, p, from, lastEnd, false, captures)
+            local first, finish, level = nextMatch(s, p, from, lastEnd, false, bounds)
             if first == nil then return end
             if first == FAILED then error(finish, 2) end
             if first == STOPPED then overdue() end
             from, lastEnd = finish, finish
             if level == 0 then return sub(s, first + 1, finish) end
-            return unpack(captures, 1, level)
+            return cutCaptures(s, bounds, level)
         end
     end
 

@@ -23,6 +23,8 @@ public sealed partial class LuaState
         lua_pushlightuserdata(stack.Thread, FailureMarker);
         lua_pushlightuserdata(stack.Thread, PatternLibrary.StoppedMarker);
         stack.Push(PatternCost.CheapSteps);
+        stack.Push((long)PatternMatcher.Position);
+        stack.Push((long)PatternMatcher.Unfinished);
         OwnPatterns = call.Run<LuaTable>();
     }
 }

@@ -18,18 +18,21 @@ static class PatternCases
     [
         "a", "b", "c", "x", "1", " ", "\0", "\x80", "-", "]", "_", "Z", ".", ".", "%a", "%A", "%c", "%d", "%D", "%g", "%l", "%p",
         "%P", "%s", "%S", "%u", "%w", "%W", "%x", "%z", "%Z", "%.", "%%", "%-", "%]", "%(", "%q", "[abc]", "[^ab]", "[a-c]",
-        "[%a_]", "[]a]", "[^]a]", "[a-]", "[-a]", "[%]]", "[^%s%d]", "[\0-\x1f]", "[b-a]", "[%w-]", "[\x80-\xff]",
+        "[%a_]", "[]a]", "[^]a]", "[a-]", "[-a]", "[%]]", "[^%s%d]", "[\0-\x1f]", "[b-a]", "[%w-]", "[\x80-\xff]", "$", "^",
+        "[%a-z]", "[a-%%]", "[^%]]",
     ];
 
-    static readonly string[] Specials = ["%b()", "%bab", "%f[%w]", "%f[%W]", "%f[^a]", "%f[%z]", "(", ")", "()", "%1", "%2", "%0"];
+    static readonly string[] Specials =
+        ["%b()", "%bab", "%baa", "%b%%", "%f[%w]", "%f[%W]", "%f[^a]", "%f[%z]", "%f[^\0]", "(", ")", "()", "%1", "%2", "%0"];
 
-    static readonly string[] Malformed = ["[", "[a", "%", "%b", "%bx", "%f", "%fa", "[%", "[^"];
+    static readonly string[] Malformed = ["[", "[a", "%", "%b", "%bx", "%f", "%fa", "[%", "[^", "%f[", "[]"];
 
     static readonly string[] Quantifiers = ["", "", "", "*", "+", "-", "?"];
 
     static readonly string[] Templates = ["x", "%0", "%1", "%2", "%%", "%", "%x", "<%1|%0>", "", "%9", "a%%b"];
 
-    static readonly string[] OddValues = ["nil", "{}", "12", "1.5", "true", "setmetatable({}, {__name = 'Thing'})"];
+    static readonly string[] OddValues =
+        ["nil", "{}", "12", "1.5", "-0.0", "1e100", "2^63", "math.mininteger", "true", "setmetatable({}, {__name = 'Thing'})"];
 
     public const string Prelude = """
         local F = ...
@@ -92,6 +95,15 @@ static class PatternCases
         "F.gsub('x = 1, y = 2', '(%w+) = (%w+)', '%2 = %1')", "F.find('a.b', '.', 1, true)", "F.find('a+b', '+', 1, 1)",
         "F.match('aaa', '(a*(.)%2)')", "F.match('abab', '(ab)%1')", "F.match('abab', '()%1')", "F.gsub('abc', '.', {a = 1, b = true})",
         "F.gsub('abc', '%w', R[3], 2.0)", "F.match(12345, 3)", "F.find(1.5, '.', 2)", "F.gsub(10, 0, 1)",
+        "F.gsub('THE (quick) fox', '%f[%a]%a+%f[%A]', '<%0>')", "F.find('abc', '%f[%l]')", "F.find('abc', '%f[%z]')",
+        "steps(F.gmatch('a b c', '%f[%w]%w*'))", "F.match('aXa', '%baa')", "F.match('a%b%c', '%b%%')", "F.match('(a)*', '%b()*')",
+        "F.find('', '')", "F.find('', '', 2)", "F.match('', '.-')", "F.gsub('', '', 'x')", "F.gsub('abc', '', '%')",
+        "F.gsub('abc', 'b', 'x%')", "F.find('abc', '[a-c]-b')", "F.find('a1b2', '%d?b')", "F.match('ab', '[ab]*?b')",
+        "F.match('hello', '()', 10)", "F.find('abc', 'c', 4)", "F.find('abc', '', -10)", "F.gsub('abc', '()', '%1')",
+        "F.gsub(1.5, '%.', 0)", "F.gsub(-0.0, '0', 1)", "F.find(2^63, 'e')", "F.match(math.mininteger, '%d+$')",
+        "F.gsub('a\0b', '%z', '<%0>')", "F.find('a\0b', '\0', 1, true)", "F.match('a\0b', '[%z]+')",
+        "F.gsub('abc', '%w', { a = false, b = 0 })", "F.match('abc', '(()a)%2')", "F.gsub('abc', '(%w)', R[8])",
+        "F.find(('x'):rep(40), ('(x)'):rep(32) .. 'x')", "F.gsub(('x'):rep(40), ('(x)'):rep(32), '%9')",
     ];
 
     public static int ChosenCount => Chosen.Length;
@@ -135,7 +147,7 @@ static class PatternCases
     static string Pattern(Random random)
     {
         var pattern = new StringBuilder(random.Next(3) == 0 ? "^" : "");
-        for (var i = random.Next(1, 7); i > 0; i--)
+        for (var i = random.Next(12) == 0 ? 0 : random.Next(1, 7); i > 0; i--)
         {
             var roll = random.Next(100);
             if (roll < 4)

@@ -64,6 +64,18 @@ public class PatternTests : LuaTest
     }
 
     [Fact]
+    public void The_engines_matcher_makes_only_the_captures_a_call_uses_and_within_the_memory_cap()
+    {
+        Lua.MemoryLimit = 64 << 20;
+        // 32 captures of the whole 3 MB subject would take 96 MB.
+        const string Setup = "local s = ('x'):rep(3e6) local p = '^' .. ('('):rep(32) .. '.*' .. (')'):rep(32) ";
+
+        Assert.Equal("x,1,3000000", Eval(Setup + "local r, n = s:gsub(p, 'x') return r, n, #s:gsub(p, '%9')"));
+        Assert.Contains("not enough memory", ErrorOf(Setup + "local t = { s:match(p) }"));
+        Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
+    }
+
+    [Fact]
     public void A_stopped_match_leaves_the_state_ready_for_the_next_call()
     {
         Lua.CallBudget = TimeSpan.FromMilliseconds(200);

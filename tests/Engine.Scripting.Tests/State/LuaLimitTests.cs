@@ -37,6 +37,7 @@ public class LuaLimitTests : LuaTest
     [InlineData("while true do pcall(string.find, ('a'):rep(1e6), '.-b') end")]
     [InlineData("coroutine.wrap(function() local _ = ('a'):rep(1e6):find('.-b') end)()")]
     [InlineData("local set = '[' .. ('b'):rep(1e5) .. 'a]' local _ = ('a'):rep(1e5):find(set .. '-' .. set .. '-c')")]
+    [InlineData("local p = ('x'):rep(1e8) while true do local _ = p:find(p, 2) end")]
     public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
     {
         Lua.CallBudget = ShortBudget;
