@@ -280,20 +280,36 @@ local function jsonBound(value, depth, sparseRatio, sparseSafe)
     return excessive and items + keys or items + nullBytes * (largest - count)
 end
 
+-- Decoding, the library copies each string of the text into a buffer of its own, which it loses when the state refuses a
+-- value room. So the room for the most that a text can make is asked first: each "[]," a table and its slot, 36 times as
+-- many bytes.
+local decodedBytesPerByte = 36
+
 local function boundJson(library, module)
-    local encode, sparseArray, keepBuffer = library.encode, library.encode_sparse_array, library.encode_keep_buffer
+    local encode, decode = library.encode, library.decode
+    local sparseArray, keepBuffer = library.encode_sparse_array, library.encode_keep_buffer
     local isSafe = module == "cjson.safe"
+
+    -- Nil, or what tells that the state has no room for so many bytes.
+    local function refusal(name, bytes)
+        local marker, failure = FAILED, "not enough memory"
+        if bytes <= longestJson or name == "decode" then marker, failure = makeRoom(bytes) end
+        return marker == FAILED and format("%s.%s: %s", module, name, failure) or nil
+    end
+
     library.encode = function(value, ...)
         local _, ratio, safe = sparseArray()
-        local bound = jsonBound(value, 1, ratio, safe)
-        local marker, failure = FAILED, "not enough memory"
-        if bound <= longestJson then marker, failure = makeRoom(bound) end
-        if marker ~= FAILED then return encode(value, ...) end
-
-        local message = format("%s.encode: %s", module, failure)
+        local failure = refusal("encode", jsonBound(value, 1, ratio, safe))
+        if failure == nil then return encode(value, ...) end
         -- The safe module tells a failure by its result, as the library does.
-        if isSafe then return nil, message end
-        error(message, 2)
+        if isSafe then return nil, failure end
+        error(failure, 2)
+    end
+    library.decode = function(text, ...)
+        local failure = type(text) == "string" and refusal("decode", decodedBytesPerByte * #text) or nil
+        if failure == nil then return decode(text, ...) end
+        if isSafe then return nil, failure end
+        error(failure, 2)
     end
     -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`.
     keepBuffer(false)

@@ -138,6 +138,21 @@ public class LuaLimitTests : LuaTest
         Assert.Equal("""{"a":[1,null,"\u0001"]}""", Eval("return require('cjson').encode{ a = { 1, [3] = '\\1' } }"));
     }
 
+    // A refusal used to leave behind the library's own buffer, as long as the text: over and over, outside the state.
+    [Fact]
+    public void A_json_text_too_big_to_decode_is_refused_before_the_library_takes_memory_of_its_own()
+    {
+        Lua.DoString("Big = '[\"' .. ('x'):rep(3e7) .. '\"]'");
+        Lua.MemoryLimit = Lua.MemoryInUse + (10 << 20);
+        var before = Environment.WorkingSet;
+
+        var failure = Lua.DoString<string>("local _, e for i = 1, 20 do _, e = pcall(require('cjson').decode, Big) end return e");
+
+        Assert.Equal("cjson.decode: not enough memory", failure);
+        Assert.InRange(Environment.WorkingSet - before, long.MinValue, 64 << 20);
+        Assert.Equal("x,nil,cjson.safe.decode: not enough memory", Eval("return require('cjson').decode('[\"x\"]')[1], require('cjson.safe').decode(Big)"));
+    }
+
     [Fact]
     public void The_json_library_keeps_no_buffer_outside_the_state()
     {
