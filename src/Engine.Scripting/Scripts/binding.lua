@@ -281,9 +281,9 @@ local function jsonBound(value, depth, sparseRatio, sparseSafe)
 end
 
 -- Decoding, the library copies each string of the text into a buffer of its own, which it loses when the state refuses a
--- value room. So the room for the most that a text can make is asked first: each "[]," a table and its slot, 36 times as
--- many bytes.
-local decodedBytesPerByte = 36
+-- value room. So the room for the most that a text can make is asked first: each pair of brackets may be a table of 56
+-- bytes and its slot of 16, 36 bytes for each byte of the text, and the stack grows as the nesting does.
+local decodedBytesPerByte = 48
 
 local function boundJson(library, module)
     local encode, decode = library.encode, library.decode
