@@ -61,7 +61,7 @@ sealed class BindingScript
             ("bindRead", BindRead), ("bindWrite", BindWrite), ("engineType", FindEngineType), ("isNull", IsNull),
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
-            ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries),
+            ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -145,6 +145,13 @@ sealed class BindingScript
         stack.PushNil();
         stack.PushText(stack.State.Loader.DescribeMiss(name));
         return 2;
+    }
+
+    /// <summary>(bytes) fails with "not enough memory" where a value of that size would take the state past its cap.</summary>
+    static int MakeRoom(LuaStack stack)
+    {
+        stack.State.EnsureRoomFor(stack.Check<long>(1));
+        return 0;
     }
 
     static int WriteLog(LuaStack stack)

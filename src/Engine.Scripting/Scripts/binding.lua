@@ -44,6 +44,7 @@ local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
 local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
+local makeRoom = native.makeRoom
 local helpers = {}
 
 -- Members --------------------------------------------------------------------------------------------------------------
@@ -247,7 +248,76 @@ local systemPath = gsub(package.cpath, ";%./%?%.so", "")
 -- process out of stack with a table that holds itself, or with a text of a million brackets.
 local deepestJson = 1000
 
+-- The library builds a text in a buffer of its own, outside the state's memory, and loops for ever, in C, where no budget
+-- reaches it, once that buffer would pass 1 GB. So the longest text that a value can give is reckoned first, and the room
+-- for it asked of the state: every byte of a string may become six, "\u0001"; a number takes at most 24 characters.
+local longestJson = (1 << 30) - 1
+local escapedBytes, numberBytes, nullBytes, entryBytes = 6, 24, 5, 2
+
+local function jsonBound(value, depth, sparseRatio, sparseSafe)
+    local kind = type(value)
+    if kind == "string" then return escapedBytes * #value + entryBytes end
+    if kind ~= "table" then return numberBytes end
+    -- Deeper, the library refuses the value itself.
+    if depth > deepestJson then return 0 end
+
+    local items, keys, count, largest, isArray = entryBytes, 0, 0, 0, true
+    for key, item in next, value do
+        count = count + 1
+        -- As the library's: a number that is whole, from 1 up, is a place of an array.
+        if isArray and type(key) == "number" and key >= 1 and key == key // 1 then
+            if key > largest then largest = key end
+        else
+            isArray = false
+        end
+        keys = keys + jsonBound(key, deepestJson + 1) + entryBytes
+        items = items + jsonBound(item, depth + 1, sparseRatio, sparseSafe) + entryBytes
+        if items + keys > longestJson then return items + keys end
+    end
+    if not isArray then return items + keys end
+    -- A sparse array is written with a null in each hole, unless it is sparse enough to be refused or made an object.
+    local excessive = sparseRatio > 0 and largest > sparseSafe and largest > sparseRatio * count
+    return excessive and items + keys or items + nullBytes * (largest - count)
+end
+
+-- Decoding, the library copies each string of the text into a buffer of its own, which it loses when the state refuses a
+-- value room. So the room for the most that a text can make is asked first: each pair of brackets may be a table of 56
+-- bytes and its slot of 16, 36 bytes for each byte of the text, and the stack grows as the nesting does.
+local decodedBytesPerByte = 48
+
 local function boundJson(library, module)
+    local encode, decode = library.encode, library.decode
+    local sparseArray, keepBuffer = library.encode_sparse_array, library.encode_keep_buffer
+    local isSafe = module == "cjson.safe"
+
+    -- Nil, or what tells that the state has no room for so many bytes.
+    local function refusal(name, bytes)
+        local marker, failure = FAILED, "not enough memory"
+        if bytes <= longestJson or name == "decode" then marker, failure = makeRoom(bytes) end
+        return marker == FAILED and format("%s.%s: %s", module, name, failure) or nil
+    end
+
+    library.encode = function(value, ...)
+        local _, ratio, safe = sparseArray()
+        local failure = refusal("encode", jsonBound(value, 1, ratio, safe))
+        if failure == nil then return encode(value, ...) end
+        -- The safe module tells a failure by its result, as the library does.
+        if isSafe then return nil, failure end
+        error(failure, 2)
+    end
+    library.decode = function(text, ...)
+        local failure = type(text) == "string" and refusal("decode", decodedBytesPerByte * #text) or nil
+        if failure == nil then return decode(text, ...) end
+        if isSafe then return nil, failure end
+        error(failure, 2)
+    end
+    -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`.
+    keepBuffer(false)
+    library.encode_keep_buffer = function(keep, ...)
+        if keep then error(format("%s.encode_keep_buffer: the buffer is never kept", module), 2) end
+        return keepBuffer(keep, ...)
+    end
+
     for _, name in ipairs { "encode_max_depth", "decode_max_depth" } do
         local setDepth = library[name]
         library[name] = function(depth, ...)

@@ -128,6 +128,9 @@ public sealed class HostileScriptTests
         "not enough memory", WithinCap)]
     [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
         "SceneNode.Name (arguments: SceneNode): not enough memory", WithinCap)]
+    // The JSON library builds its texts outside the state: past 1 GB it looped for ever in C.
+    [InlineData("local s = ('x'):rep(1e6) local t = {} for i = 1, 1100 do t[i] = s end require('cjson').encode(t)",
+        "chunk:1: cjson.encode: not enough memory")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();

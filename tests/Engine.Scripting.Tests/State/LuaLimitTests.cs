@@ -38,6 +38,7 @@ public class LuaLimitTests : LuaTest
     [InlineData("coroutine.wrap(function() local _ = ('a'):rep(1e6):find('.-b') end)()")]
     [InlineData("local set = '[' .. ('b'):rep(1e5) .. 'a]' local _ = ('a'):rep(1e5):find(set .. '-' .. set .. '-c')")]
     [InlineData("local p = ('x'):rep(1e8) while true do local _ = p:find(p, 2) end")]
+    [InlineData("local t = {} for i = 1, 24 do t = { t, t } end require('cjson').encode(t)")]
     public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
     {
         Lua.CallBudget = ShortBudget;
@@ -122,6 +123,42 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(4 << 20, length.Invoke<string, int>(new string('y', 4 << 20)));
         Lua.MemoryLimit = Lua.MemoryInUse + (8 << 20);
         Assert.Equal(4 << 20, Lua.DoString<int>("return #Probe.Reverse(Big)"));
+    }
+
+    // The JSON library builds its text outside the state, in a buffer of its own that it cannot grow past 1 GB: there it
+    // looped for ever, in C, where no budget reaches it.
+    [Theory]
+    [InlineData("local s = ('x'):rep(1e6) local t = {} for i = 1, 1100 do t[i] = s end return #cjson.encode(t)")]
+    [InlineData("cjson.encode_sparse_array(false, 0) return #cjson.encode({ [2^40] = 1 })")]
+    [InlineData("local s = ('\\1'):rep(2e7) return #cjson.encode({ s, s })")]
+    public void A_json_text_past_the_cap_is_refused_before_it_is_built(string line)
+    {
+        Lua.MemoryLimit = 64 << 20;
+
+        Assert.Contains("chunk:1: cjson.encode: not enough memory", ErrorOf("local cjson = require('cjson') " + line));
+        Assert.Equal("""{"a":[1,null,"\u0001"]}""", Eval("return require('cjson').encode{ a = { 1, [3] = '\\1' } }"));
+    }
+
+    // A refusal used to leave behind the library's own buffer, as long as the text: over and over, outside the state.
+    [Fact]
+    public void A_json_text_too_big_to_decode_is_refused_before_the_library_takes_memory_of_its_own()
+    {
+        Lua.DoString("Big = '[\"' .. ('x'):rep(3e7) .. '\"]'");
+        Lua.MemoryLimit = Lua.MemoryInUse + (10 << 20);
+        var before = Environment.WorkingSet;
+
+        var failure = Lua.DoString<string>("local _, e for i = 1, 20 do _, e = pcall(require('cjson').decode, Big) end return e");
+
+        Assert.Equal("cjson.decode: not enough memory", failure);
+        Assert.InRange(Environment.WorkingSet - before, long.MinValue, 64 << 20);
+        Assert.Equal("x,nil,cjson.safe.decode: not enough memory", Eval("return require('cjson').decode('[\"x\"]')[1], require('cjson.safe').decode(Big)"));
+    }
+
+    [Fact]
+    public void The_json_library_keeps_no_buffer_outside_the_state()
+    {
+        Assert.Contains("cjson.safe.encode_keep_buffer: the buffer is never kept", ErrorOf("require('cjson.safe').new().encode_keep_buffer(true)"));
+        Assert.Equal("false", Eval("return require('cjson').encode_keep_buffer()"));
     }
 
     [Fact]

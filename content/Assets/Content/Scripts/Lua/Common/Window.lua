@@ -24,7 +24,9 @@ local open = {}
 local stopped = setmetatable({}, { __mode = "k" })
 
 -- What is being updated. A stop raises again at every instruction until the whole call is over, so this is cleared after
--- a window only if its update was not stopped: at the next frame it names what ran away.
+-- a window only if its update was not stopped: at the next frame it names what ran away. An Update function that was
+-- stopped stays dropped, in a window opened again under the same name too, as a stopped listener does: it would run away
+-- again.
 local updating
 
 local function Ignore()
@@ -87,6 +89,7 @@ local function UpdateWindow(window, seconds)
         updating = update
         update(window, seconds)
     end
+    updating = nil
 end
 
 -- A window whose update fails is told, and the others are still updated; one that had to be stopped is not updated again.
