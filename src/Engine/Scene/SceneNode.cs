@@ -6,7 +6,11 @@ public sealed partial class SceneNode : EngineObject
 {
     public const string DefaultTag = "Untagged";
 
+    /// <summary>From this many components on, look-ups by type go through <see cref="firstOfType"/>.</summary>
+    const int ComponentsWorthIndexing = 32;
+
     readonly List<Component> components = [];
+    FirstOfType firstOfType;
     bool leaving;
 
     /// <summary>Creates an active node at the root of the active scene.</summary>
@@ -131,10 +135,15 @@ public sealed partial class SceneNode : EngineObject
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(this, Transform);
         components.Add(component);
+        firstOfType.Added(component);
         return component;
     }
 
-    internal void Remove(Component component) => components.Remove(component);
+    internal void Remove(Component component)
+    {
+        components.Remove(component);
+        firstOfType.Removed(component);
+    }
 
     /// <summary>Brings the subtree's active flags up to date, and then runs the hooks that follow from that.</summary>
     internal void RefreshActive(bool destroying = false)
@@ -197,6 +206,7 @@ public sealed partial class SceneNode : EngineObject
         foreach (var child in Transform)
             child.Node.Expire();
         components.Clear();
+        firstOfType.Clear();
         Transform.ForgetChildren();
     }
 }
