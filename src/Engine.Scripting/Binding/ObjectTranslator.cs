@@ -20,6 +20,9 @@ sealed unsafe class ObjectTranslator
 
     public int Count => slotOf.Count;
 
+    /// <summary>Whether a userdata of the object lives in the state.</summary>
+    public bool Holds(object target) => slotOf.ContainsKey(target);
+
     public static bool IsDestroyed(object target) => target is EngineObject { IsDestroyed: true };
 
     /// <summary>False if the value is no managed object. The target is null once a sweep has dropped it.</summary>

@@ -18,6 +18,18 @@ public static class LuaConst
     /// <summary>The memory the scripts may hold, far above the sample's heap of about 1 MB.</summary>
     public static long MemoryLimit { get; set; } = 512L << 20;
 
+    /// <summary>
+    /// The most nodes in scenes that the scripts' calls may hold at once: far above the 91 that the sample makes at its
+    /// peak, in a battle.
+    /// </summary>
+    public static int SceneNodeLimit { get; set; } = 20_000;
+
+    /// <summary>
+    /// The most components in scenes, transforms aside, that the scripts' calls may hold at once: far above the sample's
+    /// peak of 152.
+    /// </summary>
+    public static int ComponentLimit { get; set; } = 20_000;
+
     /// <summary>The folder of loose scripts on the device.</summary>
     public static string luaResDir => $"{App.PersistentPath}/{osDir}/Lua";
 

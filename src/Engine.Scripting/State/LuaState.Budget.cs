@@ -46,6 +46,7 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref callNumber, callNumber + 1);
             stoppedAt = null;
             ForgetForcedRefusals();
+            ScriptObjects.ForgetMade();
         }
         var was = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
@@ -57,8 +58,10 @@ public sealed unsafe partial class LuaState
     /// <summary>Once the outermost call is over.</summary>
     internal void EndCall()
     {
-        if (callDepth == 0)
-            CollectAfterRefusal();
+        if (callDepth != 0)
+            return;
+        CollectAfterRefusal();
+        ReclaimAfterObjectRefusal();
     }
 
     void InstallBudget()

@@ -27,6 +27,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Objects = new ObjectTranslator(Main);
         Helpers = new BindingScript(this);
         InstallBudget();
+        CountObjects();
         InstallFinalizers();
         InstallPatterns();
         // After the binding, which keeps for itself what the scripts lose.
@@ -202,6 +203,7 @@ public sealed unsafe partial class LuaState : IDisposable
         // Finalizers run during the close, and may dispose the state once more.
         openCalls++;
         StopWatching();
+        StopCountingObjects();
         lua_close(Main.Thread);
         self.Free();
         FreeAccount();

@@ -100,15 +100,23 @@ public abstract class UIRect : Component
         Unlink();
     }
 
-    protected override void OnCreated() => UnlinkAll(Node);
+    protected override void OnCreated()
+    {
+        if (ChangesLinks())
+            UnlinkAll(Node);
+    }
 
     protected override void OnParentChanged() => Unlink();
 
     protected override void OnDestroyed()
     {
-        if (Node.ActiveInHierarchy)
+        if (Node.ActiveInHierarchy && ChangesLinks())
             UnlinkAll(Node);
     }
+
+    // Links look at the first widget and the first panel of a node only. Unlinking the whole node for every other one
+    // made each rectangle added to a node cost as much as all those already on it, and queued all of them once more.
+    bool ChangesLinks() => this is UIWidget ? GetComponent<UIWidget>() == this : GetComponent<UIPanel>() == this;
 
     float Edge(Anchor anchor, int axis, float free)
     {

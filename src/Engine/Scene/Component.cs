@@ -12,6 +12,7 @@ public abstract partial class Component : EngineObject
     bool created;
     bool creating;
     bool leaving;
+    bool madeForScript;
 
     protected Component() => IsDestroyed = true;
 
@@ -76,8 +77,9 @@ public abstract partial class Component : EngineObject
 
     protected virtual void OnAppQuit() { }
 
-    internal void Attach(SceneNode node, Transform transform)
+    internal void Attach(SceneNode node, Transform transform, bool countedForScript = false)
     {
+        madeForScript = countedForScript;
         Node = node;
         Transform = transform;
         IsDestroyed = false;
@@ -177,7 +179,13 @@ public abstract partial class Component : EngineObject
         HaltAllTasks();
     }
 
-    internal void Expire() => IsDestroyed = true;
+    internal void Expire()
+    {
+        if (madeForScript)
+            ScriptObjects.ComponentGone();
+        madeForScript = false;
+        IsDestroyed = true;
+    }
 
     private protected sealed override void Dismantle()
     {

@@ -9,20 +9,60 @@ public sealed class Scene
 
     public bool IsLoaded { get; private set; } = true;
 
-    public SceneNode[] Roots => [.. RootTransforms.Select(root => root.Node)];
+    public SceneNode[] Roots => [.. LiveRoots().Select(root => root.Node)];
 
     internal List<Transform> RootTransforms { get; } = [];
 
+    /// <summary>While true, a root that leaves stays in <see cref="RootTransforms"/> until the tear-down drops it.</summary>
+    internal bool IsTearingDown { get; private set; }
+
+    /// <summary>The roots in their order, less any that left during a tear-down and are not dropped yet.</summary>
+    internal IEnumerable<Transform> LiveRoots() =>
+        IsTearingDown ? RootTransforms.Where(root => ReferenceEquals(root.RootScene, this)) : RootTransforms;
+
+    internal void AppendLiveRoots(List<Transform> roots)
+    {
+        if (!IsTearingDown)
+        {
+            roots.AddRange(RootTransforms);
+            return;
+        }
+        foreach (var root in RootTransforms)
+        {
+            if (ReferenceEquals(root.RootScene, this))
+                roots.Add(root);
+        }
+    }
+
     internal void DestroyRoots()
     {
-        // The last hooks of a node may create further roots.
+        // The last hooks of a node may create further roots: they join the end of the list, and this same pass.
         while (RootTransforms.Count > 0)
         {
-            var root = RootTransforms[0];
-            EngineObject.DestroyNow(root.Node);
-            if (ReferenceEquals(root.RootScene, this))
-                root.Detach();
+            // Taking each root out of the front of the list on its own moved all the others every time, and the search
+            // for it came from the end: a scene of many roots took minutes. They go in their order, and leave the list
+            // all at once.
+            IsTearingDown = true;
+            try
+            {
+                for (var i = 0; i < RootTransforms.Count; i++)
+                    DestroyRoot(RootTransforms[i]);
+            }
+            finally
+            {
+                IsTearingDown = false;
+                RootTransforms.RemoveAll(root => !ReferenceEquals(root.RootScene, this));
+            }
         }
+    }
+
+    void DestroyRoot(Transform root)
+    {
+        if (!ReferenceEquals(root.RootScene, this))
+            return;
+        EngineObject.DestroyNow(root.Node);
+        if (ReferenceEquals(root.RootScene, this))
+            root.Detach();
     }
 
     internal void Unload()

@@ -54,6 +54,8 @@ public sealed partial class SceneNode
 
     public T? GetComponent<T>() where T : class
     {
+        if (components.Count >= ComponentsWorthIndexing)
+            return firstOfType.Find(typeof(T), components) as T;
         foreach (var component in components)
         {
             if (component is T match)
@@ -62,7 +64,8 @@ public sealed partial class SceneNode
         return null;
     }
 
-    public Component? GetComponent(Type type) => components.Find(type.IsInstanceOfType);
+    public Component? GetComponent(Type type) =>
+        components.Count >= ComponentsWorthIndexing ? firstOfType.Find(type, components) : components.Find(type.IsInstanceOfType);
 
     /// <summary>Finds a component by the name of its class or of one of its base classes.</summary>
     public Component? GetComponent(string typeName)

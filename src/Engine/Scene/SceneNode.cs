@@ -6,19 +6,29 @@ public sealed partial class SceneNode : EngineObject
 {
     public const string DefaultTag = "Untagged";
 
+    /// <summary>From this many components on, look-ups by type go through <see cref="firstOfType"/>.</summary>
+    const int ComponentsWorthIndexing = 32;
+
     readonly List<Component> components = [];
-    bool leaving;
+    FirstOfType firstOfType;
+    bool leaving, madeForScript;
 
     /// <summary>Creates an active node at the root of the active scene.</summary>
-    public SceneNode(string name = "New Node") : this(name, Scenes.Active) => ActiveInHierarchy = true;
+    public SceneNode(string name = "New Node") : this(name, Scenes.Active, countable: true) => ActiveInHierarchy = true;
 
-    SceneNode(string name, Scene? scene)
+    // Only nodes that are made in a scene, or cloned into one, count for scripts: a template may be dropped without
+    // being destroyed, and would count for ever.
+    SceneNode(string name, Scene? scene, bool countable)
     {
+        // First, so that a refused node leaves nothing behind.
+        madeForScript = countable && ScriptObjects.AdmitNode();
         Name = name;
         Transform = new Transform();
         Transform.Attach(this, Transform);
         components.Add(Transform);
         Transform.MoveRootTo(scene);
+        if (madeForScript)
+            ScriptObjects.Record(this);
     }
 
     public Transform Transform { get; }
@@ -45,7 +55,10 @@ public sealed partial class SceneNode : EngineObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Creates a node outside every scene, to be cloned later.</summary>
-    public static SceneNode CreateTemplate(string name) => new(name, null);
+    public static SceneNode CreateTemplate(string name) => new(name, null, countable: false);
+
+    /// <summary>A node outside every scene, for a copy that will join one, so that it counts as a node in a scene.</summary>
+    internal static SceneNode CreateCopy(string name, bool countable) => new(name, null, countable);
 
     public void SetActive(bool active)
     {
@@ -66,7 +79,7 @@ public sealed partial class SceneNode : EngineObject
 
     public Component AddComponent(Type type)
     {
-        var component = AttachNew(type);
+        var component = AttachNew(type, countable: !IsTemplate);
         component.Refresh();
         return component;
     }
@@ -75,7 +88,7 @@ public sealed partial class SceneNode : EngineObject
     public T AddComponent<T>(Action<T> prepare) where T : Component
     {
         var wasActive = ActiveInHierarchy;
-        var component = (T)AttachNew(typeof(T));
+        var component = (T)AttachNew(typeof(T), countable: !IsTemplate);
         ActiveInHierarchy = false;
         try
         {
@@ -118,7 +131,7 @@ public sealed partial class SceneNode : EngineObject
     public void Notify<THandler>(Action<THandler> handle) where THandler : class =>
         Notify<THandler, Action<THandler>>(handle, static (handler, action) => action(handler));
 
-    internal Component AttachNew(Type type)
+    internal Component AttachNew(Type type, bool countable)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
@@ -128,13 +141,29 @@ public sealed partial class SceneNode : EngineObject
         // Creating the instance first ran the constructor of whatever type a script named, and only then was it refused.
         if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.ContainsGenericParameters)
             throw new ArgumentException($"{type.Name} is no component.", nameof(type));
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        component.Attach(this, Transform);
+        var madeForScript = countable && ScriptObjects.AdmitComponent();
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch
+        {
+            if (madeForScript)
+                ScriptObjects.ComponentGone();
+            throw;
+        }
+        component.Attach(this, Transform, madeForScript);
         components.Add(component);
+        firstOfType.Added(component);
         return component;
     }
 
-    internal void Remove(Component component) => components.Remove(component);
+    internal void Remove(Component component)
+    {
+        components.Remove(component);
+        firstOfType.Removed(component);
+    }
 
     /// <summary>Brings the subtree's active flags up to date, and then runs the hooks that follow from that.</summary>
     internal void RefreshActive(bool destroying = false)
@@ -191,12 +220,16 @@ public sealed partial class SceneNode : EngineObject
 
     void Expire()
     {
+        if (madeForScript)
+            ScriptObjects.NodeGone();
+        madeForScript = false;
         IsDestroyed = leaving = true;
         foreach (var component in components)
             component.Expire();
         foreach (var child in Transform)
             child.Node.Expire();
         components.Clear();
+        firstOfType.Clear();
         Transform.ForgetChildren();
     }
 }

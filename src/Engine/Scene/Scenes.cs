@@ -48,9 +48,9 @@ public static class Scenes
     /// <summary>The roots of <see cref="AllRoots"/>, in its order, added to a list of the caller's.</summary>
     internal static void AppendAllRoots(List<Transform> roots)
     {
-        roots.AddRange(Persistent.RootTransforms);
+        Persistent.AppendLiveRoots(roots);
         foreach (var scene in loaded)
-            roots.AddRange(scene.RootTransforms);
+            scene.AppendLiveRoots(roots);
     }
 
     internal static List<SceneNode> AllRoots()

@@ -128,12 +128,23 @@ public sealed partial class Transform
 
     internal void Detach()
     {
-        // Nodes mostly leave in the reverse order of their coming.
-        if (Siblings is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
-            siblings.RemoveAt(index);
+        // A scene being torn down drops its roots together once they are gone.
+        if (Siblings is { } siblings && RootScene is not { IsTearingDown: true })
+            Leave(siblings);
         parent = null;
         RootScene = null;
         MarkStale();
+    }
+
+    void Leave(List<Transform> siblings)
+    {
+        // Nodes mostly leave in the reverse order of their coming, or, when a list is emptied, in their order.
+        if (siblings.Count > 0 && ReferenceEquals(siblings[^1], this))
+            siblings.RemoveAt(siblings.Count - 1);
+        else if (siblings.Count > 0 && ReferenceEquals(siblings[0], this))
+            siblings.RemoveAt(0);
+        else if (siblings.LastIndexOf(this) is >= 0 and var index)
+            siblings.RemoveAt(index);
     }
 
     internal void ForgetChildren() => children.Clear();

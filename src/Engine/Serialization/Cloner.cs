@@ -26,6 +26,9 @@ sealed class Cloner
     readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
     readonly List<(Component Source, Component Copy)> components = [];
 
+    /// <summary>Whether the copy joins a scene, so that its nodes and components count for scripts.</summary>
+    bool joinsScene;
+
     public static T Clone<T>(T source, Transform? parent, bool keepWorldPose, (Vector3 Position, Quaternion Rotation)? place)
         where T : EngineObject
     {
@@ -40,6 +43,7 @@ sealed class Cloner
 
         var original = source is Component component ? component.Transform : ((SceneNode)(EngineObject)source).Transform;
         var cloner = Rent();
+        cloner.joinsScene = true;
         var copy = cloner.CopyTree(original.Node);
         copy.Name += Suffix;
         copy.Transform.Link(parent == null ? null : parent, Scenes.Active);
@@ -106,7 +110,18 @@ sealed class Cloner
     SceneNode CopyTree(SceneNode original)
     {
         // The whole tree exists before any field is copied, so that references may point anywhere in it.
-        var copy = CopyStructure(original, null);
+        SceneNode copy;
+        try
+        {
+            copy = CopyStructure(original, null);
+        }
+        catch
+        {
+            // A node or component may be refused part of the way: what was made of the copy goes with it.
+            if (copies.TryGetValue(original, out var partial) && partial is SceneNode root)
+                EngineObject.DestroyNow(root);
+            throw;
+        }
         foreach (var (source, target) in components)
             CopyMembers(source, target);
         return copy;
@@ -114,7 +129,7 @@ sealed class Cloner
 
     SceneNode CopyStructure(SceneNode original, Transform? parent)
     {
-        var copy = SceneNode.CreateTemplate(original.Name);
+        var copy = SceneNode.CreateCopy(original.Name, joinsScene);
         copy.Layer = original.Layer;
         copy.Tag = original.Tag;
         copy.SetActive(original.ActiveSelf);
@@ -126,7 +141,7 @@ sealed class Cloner
 
         foreach (var component in original.Components)
         {
-            var counterpart = copy.AttachNew(component.GetType());
+            var counterpart = copy.AttachNew(component.GetType(), joinsScene);
             copies[component] = counterpart;
             if (component is not Transform)
                 components.Add((component, counterpart));
@@ -168,6 +183,7 @@ sealed class Cloner
     /// <summary>Forgets the copies, which belong to the caller now. A copy that failed half way never comes back.</summary>
     void Return()
     {
+        joinsScene = false;
         if (copies.Count > MostKeptCopies)
             return;
         copies.Clear();

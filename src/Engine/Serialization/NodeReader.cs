@@ -92,7 +92,7 @@ sealed class NodeReader(ReadContext context)
         foreach (var entry in entries)
         {
             var type = context.ReadType(entry, typeof(Component));
-            unfilled.Add((TakeOfType(inherited, type) ?? node.AttachNew(type), entry));
+            unfilled.Add((TakeOfType(inherited, type) ?? node.AttachNew(type, countable: false), entry));
         }
     }
 

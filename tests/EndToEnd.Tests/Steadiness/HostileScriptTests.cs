@@ -13,6 +13,9 @@ public sealed class HostileScriptTests
     const string Slots = " local t = {} for i = 1, 1000 do t[i] = i end for i = 1, 1000 do";
     const string EndSlots = " Peak = collectgarbage('count') end";
     const string WithinCap = "Peak == nil or Peak < 129 * 1024";
+    const string NodesHeld = "SceneNode.New (arguments: string of 1 characters): the scene holds 20000 nodes, as many as scripts may make";
+    const string ComponentsHeld = ": the scene holds 20000 components, as many as scripts may make";
+    const string HoldsNodes = "Engine.ScriptObjects.Nodes < 20000";
 
     [Theory]
     [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
@@ -131,6 +134,23 @@ public sealed class HostileScriptTests
     // The JSON library builds its texts outside the state: past 1 GB it looped for ever in C.
     [InlineData("local s = ('x'):rep(1e6) local t = {} for i = 1, 1100 do t[i] = s end require('cjson').encode(t)",
         "chunk:1: cjson.encode: not enough memory")]
+    // What scripts make in the scene is capped, and a destroyed node no longer counts.
+    [InlineData("while true do Engine.SceneNode.New('x') end", NodesHeld, HoldsNodes)]
+    [InlineData("local t = {} while true do t[#t + 1] = Engine.SceneNode.New('x') end", NodesHeld, HoldsNodes)]
+    [InlineData("local n = Engine.SceneNode.New('x') while true do n:AddComponent(Engine.UISprite) end", ComponentsHeld,
+        "Engine.ScriptObjects.Components < 20000")]
+    [InlineData("local p = Engine.SceneNode.New('p') while true do Engine.SceneNode.New('c').Transform:SetParent(p.Transform) end",
+        NodesHeld, HoldsNodes)]
+    [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') while true do local c = Engine.SceneNode.New('w')"
+        + " c.Transform:SetParent(p) c:AddComponent(Engine.UISprite) end", ComponentsHeld, HoldsNodes)]
+    [InlineData("local t = {} local _, m = pcall(function() while true do t[#t + 1] = Engine.SceneNode.New('x') end end)"
+        + " for i = 1, #t do Engine.EngineObject.DestroyNow(t[i]) end error(m, 0)",
+        NodesHeld)]
+    [InlineData("local n = Engine.SceneNode.New('x') local _, m = pcall(function() while true do n:AddComponent(Engine.UISprite) end end)"
+        + " Engine.EngineObject.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
+    [InlineData("local before = Engine.ScriptObjects.Nodes local t = {} for round = 1, 2 do for i = 1, 15000 do t[i] = Engine.SceneNode.New('x') end"
+        + " if round == 1 then for i = 1, 15000 do Engine.EngineObject.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
+        "", "Made == 15000")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
@@ -164,6 +184,10 @@ public sealed class HostileScriptTests
         + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory")]
     [InlineData("local n = Engine.SceneNode.New(('x'):rep(1e6))" + Slots + " t[i] = n.Name" + EndSlots,
         "SceneNode.Name (arguments: SceneNode): not enough memory")]
+    [InlineData("while true do Engine.SceneNode.New('x') end", NodesHeld)]
+    [InlineData("local n = Engine.SceneNode.New('x') while true do n:AddComponent(Engine.UISprite) end", ComponentsHeld)]
+    [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') while true do local c = Engine.SceneNode.New('w')"
+        + " c.Transform:SetParent(p) c:AddComponent(Engine.UISprite) end", ComponentsHeld)]
     public void A_hostile_line_is_told_and_the_next_battle_plays_to_its_result(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);

@@ -164,7 +164,17 @@ public class LuaLimitTests : LuaTest
     [Fact]
     public void Engine_objects_left_to_the_collector_in_bulk_are_freed_through_the_managed_allocator()
     {
-        Lua.DoString("for i = 1, 5e4 do Engine.SceneNode.New('x') end collectgarbage()");
+        // More than scripts may hold in the scene at once, which is not what this is about.
+        var limit = LuaConst.SceneNodeLimit;
+        LuaConst.SceneNodeLimit = int.MaxValue;
+        try
+        {
+            Lua.DoString("for i = 1, 5e4 do Engine.SceneNode.New('x') end collectgarbage()");
+        }
+        finally
+        {
+            LuaConst.SceneNodeLimit = limit;
+        }
 
         Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
     }

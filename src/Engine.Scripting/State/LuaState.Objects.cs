@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Engine.Scripting;
+
+// The cap on the nodes and components that scripts may hold. The allocator bounds what a script holds in the state, but
+// a node made for it lives in the managed heap and in the scene, where nothing bounded it: a loop of SceneNode.New held a
+// gigabyte within its time budget. What is made while managed code runs for a script's call counts, and past the cap
+// it is refused with an error that the script gets after the member's name. Nodes live on in the scene when a script lets
+// go of them, so once the call that was refused is over, what it made and no script holds goes, as its garbage does.
+public sealed unsafe partial class LuaState
+{
+    static readonly Lock openLock = new();
+    static LuaState[] open = [];
+
+    bool objectsRefused;
+
+    static bool AdmitForScript(ScriptObjectKind kind, int held)
+    {
+        if (ManagedForScript() is not { } state)
+            return false;
+
+        var limit = kind == ScriptObjectKind.Node ? LuaConst.SceneNodeLimit : LuaConst.ComponentLimit;
+        if (held >= limit)
+        {
+            state.objectsRefused = true;
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"the scene holds {held} {(kind == ScriptObjectKind.Node ? "nodes" : "components")}, as many as scripts may make"));
+        }
+        return true;
+    }
+
+    static LuaState? ManagedForScript()
+    {
+        foreach (var state in Volatile.Read(ref open))
+        {
+            if (state.memory->Runner == Runner.ManagedForScript)
+                return state;
+        }
+        return null;
+    }
+
+    /// <summary>After the outermost call: destroys the nodes that a refused call made and that no script holds.</summary>
+    void ReclaimAfterObjectRefusal()
+    {
+        if (!objectsRefused || IsDisposed)
+            return;
+
+        objectsRefused = false;
+        SceneNode[] made = [.. ScriptObjects.Made];
+        // A node that no script can reach any more has its userdata collected now.
+        CollectOnly();
+        // A script reaches a node through one it holds above it, made in the same call.
+        var kept = new HashSet<SceneNode>(ReferenceEqualityComparer.Instance);
+        foreach (var node in made)
+        {
+            if (node != null && (IsHeldByScript(node) || (node.Transform.Parent is { } parent && kept.Contains(parent.Node))))
+                kept.Add(node);
+        }
+
+        var destroyed = 0;
+        // The latest first, so that the children a call made go before their parents; a node that keeps a child stays.
+        for (var i = made.Length - 1; i >= 0; i--)
+        {
+            var node = made[i];
+            if (node == null || kept.Contains(node) || node.Transform.ChildCount > 0)
+                continue;
+            EngineObject.DestroyNow(node);
+            destroyed++;
+        }
+
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Scripts reached their cap on nodes or components and were refused; {destroyed} nodes that the call made and no "
+            + $"script holds were destroyed, and scripts hold {ScriptObjects.Nodes} nodes and {ScriptObjects.Components} components"));
+    }
+
+    bool IsHeldByScript(SceneNode node)
+    {
+        if (Objects.Holds(node))
+            return true;
+        foreach (var component in node.Components)
+        {
+            if (Objects.Holds(component))
+                return true;
+        }
+        return false;
+    }
+
+    void CountObjects()
+    {
+        using (openLock.EnterScope())
+            open = [.. open, this];
+        ScriptObjects.Gate ??= AdmitForScript;
+    }
+
+    void StopCountingObjects()
+    {
+        using (openLock.EnterScope())
+            open = Array.FindAll(open, state => state != this);
+    }
+}

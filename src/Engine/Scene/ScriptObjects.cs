@@ -1,0 +1,53 @@
+namespace Engine;
+
+/// <summary>
+/// The nodes and components that were made for scripts' calls and are still alive, and the gate through which the script
+/// layer can refuse more: what a script can make through the engine would otherwise be bounded by nothing but memory.
+/// </summary>
+public static class ScriptObjects
+{
+    static readonly List<SceneNode> made = [];
+
+    /// <summary>The nodes counted since <see cref="ForgetMade"/>, in the order they were made.</summary>
+    public static IReadOnlyList<SceneNode> Made => made;
+    /// <summary>The nodes made for scripts that are not destroyed yet.</summary>
+    public static int Nodes { get; private set; }
+
+    /// <summary>The components made for scripts that are not destroyed yet; a node's transform is part of its node.</summary>
+    public static int Components { get; private set; }
+
+    /// <summary>
+    /// Asked before a node or a component is made, with what is held of its kind: true when it is made for a script's call
+    /// and counts, false when it does not; it throws to refuse one. Without a gate nothing counts.
+    /// </summary>
+    public static Func<ScriptObjectKind, int, bool>? Gate { get; set; }
+
+    internal static bool AdmitNode()
+    {
+        if (Gate is not { } gate || !gate(ScriptObjectKind.Node, Nodes))
+            return false;
+        Nodes++;
+        return true;
+    }
+
+    internal static bool AdmitComponent()
+    {
+        if (Gate is not { } gate || !gate(ScriptObjectKind.Component, Components))
+            return false;
+        Components++;
+        return true;
+    }
+
+    /// <summary>Starts <see cref="Made"/> afresh, as the script layer does at the start of each call into the scripts.</summary>
+    public static void ForgetMade()
+    {
+        if (made.Count > 0)
+            made.Clear();
+    }
+
+    internal static void Record(SceneNode node) => made.Add(node);
+
+    internal static void NodeGone() => Nodes--;
+
+    internal static void ComponentGone() => Components--;
+}
