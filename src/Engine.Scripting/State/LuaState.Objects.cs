@@ -53,7 +53,7 @@ public sealed unsafe partial class LuaState
         var kept = new HashSet<SceneNode>(ReferenceEqualityComparer.Instance);
         foreach (var node in made)
         {
-            if (node != null && (IsHeldByScript(node) || (node.Transform.Parent is { } parent && kept.Contains(parent.Node))))
+            if (IsHeldByScript(node) || (node.Transform.Parent is { } parent && kept.Contains(parent.Node)))
                 kept.Add(node);
         }
 
@@ -62,7 +62,7 @@ public sealed unsafe partial class LuaState
         for (var i = made.Length - 1; i >= 0; i--)
         {
             var node = made[i];
-            if (node == null || kept.Contains(node) || node.Transform.ChildCount > 0)
+            if (node.IsDestroyed || kept.Contains(node) || node.Transform.ChildCount > 0)
                 continue;
             EngineObject.DestroyNow(node);
             destroyed++;
@@ -89,7 +89,7 @@ public sealed unsafe partial class LuaState
     {
         using (openLock.EnterScope())
             open = [.. open, this];
-        ScriptObjects.Gate ??= AdmitForScript;
+        ScriptObjects.Install(AdmitForScript);
     }
 
     void StopCountingObjects()

@@ -13,6 +13,9 @@ public sealed class Scene
 
     internal List<Transform> RootTransforms { get; } = [];
 
+    /// <summary>The first place to which a hook moved a root during the current step of a tear-down.</summary>
+    int movedTo = int.MaxValue;
+
     /// <summary>While true, a root that leaves stays in <see cref="RootTransforms"/> until the tear-down drops it.</summary>
     internal bool IsTearingDown { get; private set; }
 
@@ -46,7 +49,13 @@ public sealed class Scene
             try
             {
                 for (var i = 0; i < RootTransforms.Count; i++)
+                {
                     DestroyRoot(RootTransforms[i]);
+                    // A root that a hook moved to before this place was destroyed only after all the others.
+                    if (movedTo <= i)
+                        i = movedTo - 1;
+                    movedTo = int.MaxValue;
+                }
             }
             finally
             {
@@ -55,6 +64,9 @@ public sealed class Scene
             }
         }
     }
+
+    /// <summary>A root was moved to this place in the list while the scene is torn down.</summary>
+    internal void MovedDuringTearDown(int index) => movedTo = Math.Min(movedTo, index);
 
     void DestroyRoot(Transform root)
     {

@@ -6,21 +6,29 @@ namespace Engine;
 /// </summary>
 public static class ScriptObjects
 {
-    static readonly List<SceneNode> made = [];
+    const int MinCompactAt = 1024;
 
-    /// <summary>The nodes counted since <see cref="ForgetMade"/>, in the order they were made.</summary>
+    static readonly List<SceneNode> made = [];
+    static int compactAt = MinCompactAt;
+
+    /// <summary>The nodes counted since <see cref="ForgetMade"/>, in the order they were made, less some destroyed ones.</summary>
     public static IReadOnlyList<SceneNode> Made => made;
+
     /// <summary>The nodes made for scripts that are not destroyed yet.</summary>
     public static int Nodes { get; private set; }
 
     /// <summary>The components made for scripts that are not destroyed yet; a node's transform is part of its node.</summary>
     public static int Components { get; private set; }
 
+    // Scripts reach the engine's public members: with a public setter, a line set the gate to nil and lifted the cap.
     /// <summary>
     /// Asked before a node or a component is made, with what is held of its kind: true when it is made for a script's call
     /// and counts, false when it does not; it throws to refuse one. Without a gate nothing counts.
     /// </summary>
-    public static Func<ScriptObjectKind, int, bool>? Gate { get; set; }
+    public static Func<ScriptObjectKind, int, bool>? Gate { get; private set; }
+
+    /// <summary>Sets the gate once; any later one is ignored.</summary>
+    public static void Install(Func<ScriptObjectKind, int, bool> gate) => Gate ??= gate;
 
     internal static bool AdmitNode()
     {
@@ -43,9 +51,19 @@ public static class ScriptObjects
     {
         if (made.Count > 0)
             made.Clear();
+        compactAt = MinCompactAt;
     }
 
-    internal static void Record(SceneNode node) => made.Add(node);
+    internal static void Record(SceneNode node)
+    {
+        // A loop that made and destroyed nodes within one call grew the list without bound: the destroyed ones go.
+        if (made.Count >= compactAt)
+        {
+            made.RemoveAll(static each => each.IsDestroyed);
+            compactAt = Math.Max(MinCompactAt, made.Count * 2);
+        }
+        made.Add(node);
+    }
 
     internal static void NodeGone() => Nodes--;
 

@@ -28,8 +28,12 @@ public sealed partial class Transform
         get => Siblings?.IndexOf(this) ?? 0;
         set
         {
-            if (Siblings is { } siblings && siblings.Remove(this))
-                siblings.Insert(value < 0 ? siblings.Count : Math.Min(value, siblings.Count), this);
+            if (Siblings is not { } siblings || !siblings.Remove(this))
+                return;
+            var index = value < 0 ? siblings.Count : Math.Min(value, siblings.Count);
+            siblings.Insert(index, this);
+            if (parent is null && RootScene is { IsTearingDown: true } scene)
+                scene.MovedDuringTearDown(index);
         }
     }
 

@@ -148,6 +148,14 @@ public sealed class HostileScriptTests
         NodesHeld)]
     [InlineData("local n = Engine.SceneNode.New('x') local _, m = pcall(function() while true do n:AddComponent(Engine.UISprite) end end)"
         + " Engine.EngineObject.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
+    // The cap is the engine's: a script cannot lift it.
+    [InlineData("Engine.ScriptObjects.Gate = nil while true do Engine.SceneNode.New('x') end", "Gate", HoldsNodes)]
+    // What one call makes and destroys is not kept for the reclaim.
+    [InlineData("for i = 1, 50000 do Engine.EngineObject.DestroyNow(Engine.SceneNode.New('x')) end Held = Engine.ScriptObjects.Made.Count",
+        "", "Held < 5000")]
+    // A window that a refused call opened belongs to the game and stays.
+    [InlineData("UIMgrHelper.OpenWindow('UISettingsWnd') Shown = UIMgrHelper.PageUI('UISettingsWnd') ~= nil"
+        + " while true do Engine.SceneNode.New('x') end", NodesHeld, "Shown")]
     [InlineData("local before = Engine.ScriptObjects.Nodes local t = {} for round = 1, 2 do for i = 1, 15000 do t[i] = Engine.SceneNode.New('x') end"
         + " if round == 1 then for i = 1, 15000 do Engine.EngineObject.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
         "", "Made == 15000")]

@@ -55,6 +55,33 @@ public sealed class ScaleTests : IDisposable
     }
 
     [Fact]
+    public void Roots_that_a_hook_destroys_moves_or_hangs_elsewhere_in_a_tear_down_go_once_each_in_order()
+    {
+        var roots = new SceneNode[6];
+        for (var i = 0; i < roots.Length; i++)
+            roots[i] = new SceneNode("r" + i);
+        var destroyed = new List<string>();
+        foreach (var root in roots)
+            root.AddComponent<Probe>().OnHook = hook => { if (hook == "destroyed") destroyed.Add(root.Name); };
+        roots[0].GetComponent<Probe>()!.OnHook += hook =>
+        {
+            if (hook != "destroyed")
+                return;
+            EngineObject.DestroyNow(roots[2]);
+            roots[3].Transform.SetParent(roots[5].Transform);
+            roots[4].Transform.SetParent(null);
+            roots[5].Transform.SiblingIndex = 0;
+        };
+        game.Step();
+
+        Scenes.Reset();
+
+        Assert.All(roots, root => Assert.True(root == null));
+        Assert.Equal(["r0", "r2", "r5", "r3", "r1", "r4"], destroyed);
+        Assert.Empty(Scenes.AllRoots());
+    }
+
+    [Fact]
     public void Twenty_thousand_components_on_one_node_come_and_go()
     {
         var node = new SceneNode("crowded");
