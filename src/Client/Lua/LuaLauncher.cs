@@ -21,7 +21,7 @@ public class LuaLauncher : LuaClient
     public override void StartMain()
     {
         base.StartMain();
-        // It updates every open window, and drops a window's update that had to be stopped.
+        // Held as a dispatcher: one window's update that ran past its budget stopped every window's updates for good.
         update = State?.GetFunction("Update")?.AsDispatcher();
     }
 

@@ -18,7 +18,7 @@ public sealed class LuaNetReciver : IDisposable
     public void InitNetReciver(LuaState state)
     {
         state.Require("BattleCore/BC_BattleMgr");
-        // It hands each packet to the handler of its command, and drops a handler that had to be stopped.
+        // Held as a dispatcher: one handler that ran past its budget stopped the scripts hearing any packet for good.
         reciver = state.GetFunction(ReceiveFunction)?.AsDispatcher();
         if (GameMgr.Instance != null)
             GameMgr.Instance.netProcess?.gameProtocolEvent.AddLuaReciverListener();
