@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
+using Engine.Widgets;
+using ZARNProto;
 
 namespace ZARN;
 
@@ -29,13 +32,33 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
+                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls, PrepareGameMethods);
             var code = battleCode;
             ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
         }
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+    }
+
+    /// <summary>
+    /// The methods of the game's own assemblies, the device's among them: without this, the frame that opens the battle
+    /// window and the first hit each spent some milliseconds of the main thread making ready the methods they called for
+    /// the first time.
+    /// </summary>
+    static void PrepareGameMethods()
+    {
+        Assembly?[] assemblies =
+        [
+            typeof(GameState_Battle).Assembly, typeof(Engine.Graphics).Assembly, typeof(FlowNode).Assembly,
+            typeof(UIRect).Assembly, typeof(LuaState).Assembly, typeof(Schema).Assembly,
+            Engine.Graphics.Device?.GetType().Assembly,
+        ];
+        foreach (var assembly in assemblies.Distinct())
+        {
+            if (assembly != null)
+                CodeReadying.PrepareMethods(assembly);
         }
     }
 
