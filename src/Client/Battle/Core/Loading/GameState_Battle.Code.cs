@@ -5,7 +5,6 @@ using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
 using Engine.Widgets;
-using ZARNProto;
 
 namespace ZARN;
 
@@ -43,23 +42,23 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
-    /// The methods of the game's own assemblies, the device's among them: without this, the frame that opens the battle
-    /// window and the first hit each spent some milliseconds of the main thread making ready the methods they called for
-    /// the first time.
+    /// The methods of the game's own assemblies: without this, the frame that opens the battle window and the first hit
+    /// each spent some milliseconds of the main thread making ready the methods they called for the first time.
     /// </summary>
+    /// <remarks>
+    /// The protocol's assembly is left out. Its generated messages bring some seventy thousand methods, most of them never
+    /// called, and the runtime then sets about counting the calls of every method readied: with those among them, frames soon
+    /// after the battle appeared were held for 40-60 ms.
+    /// </remarks>
     static void PrepareGameMethods()
     {
-        Assembly?[] assemblies =
+        Assembly[] assemblies =
         [
             typeof(GameState_Battle).Assembly, typeof(Engine.Graphics).Assembly, typeof(FlowNode).Assembly,
-            typeof(UIRect).Assembly, typeof(LuaState).Assembly, typeof(Schema).Assembly,
-            Engine.Graphics.Device?.GetType().Assembly,
+            typeof(UIRect).Assembly, typeof(LuaState).Assembly,
         ];
-        foreach (var assembly in assemblies.Distinct())
-        {
-            if (assembly != null)
-                CodeReadying.PrepareMethods(assembly);
-        }
+        foreach (var assembly in assemblies)
+            CodeReadying.PrepareMethods(assembly);
     }
 
     /// <summary>
