@@ -1,3 +1,8 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -46,5 +51,72 @@ public static class CodeReadying
         tween.Seek(0.5f);
         tween.Seek(1);
         DrawList.RehearseSort();
+    }
+
+    /// <summary>
+    /// Has the runtime ready every method of an assembly that can be called as it stands, without calling any: its types
+    /// loaded, and its code found in the assembly's ahead-of-time image or compiled. A frame that first calls a method does
+    /// that on the main thread, a call at a time, and a battle's first frames and first hit call hundreds.
+    /// </summary>
+    /// <returns>How many methods were readied.</returns>
+    /// <remarks>
+    /// No type's static constructor runs, and code patches replace a readied method as they replace one that has run. The
+    /// methods are found in the assembly's metadata rather than through reflection, whose objects for every member of every
+    /// type would be garbage for the collector in the frames that follow.
+    /// </remarks>
+    public static int PrepareMethods(Assembly assembly) => PrepareMethods(assembly, onlyType: null);
+
+    /// <summary>The same for the methods of one type, not those of the types nested in it.</summary>
+    public static int PrepareMethods(Type type) => PrepareMethods(type.Assembly, type.MetadataToken);
+
+    static unsafe int PrepareMethods(Assembly assembly, int? onlyType)
+    {
+        if (assembly.IsDynamic || !assembly.TryGetRawMetadata(out var blob, out var length))
+            return 0;
+
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule.ModuleHandle;
+        var prepared = 0;
+        foreach (var typeHandle in reader.TypeDefinitions)
+        {
+            if (onlyType is { } token && MetadataTokens.GetToken(typeHandle) != token)
+                continue;
+
+            // A method of a generic type, or a generic method, has no code until something names its type arguments.
+            var type = reader.GetTypeDefinition(typeHandle);
+            if (type.GetGenericParameters().Count > 0)
+                continue;
+            foreach (var methodHandle in type.GetMethods())
+            {
+                if (IsCallableAsItStands(reader.GetMethodDefinition(methodHandle)) && Prepare(module, methodHandle))
+                    prepared++;
+            }
+        }
+
+        return prepared;
+    }
+
+    /// <summary>
+    /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
+    /// delegate's are) and not one that calls into a native library, which would be bound here.
+    /// </summary>
+    static bool IsCallableAsItStands(MethodDefinition method) =>
+        (method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0
+        && (method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0
+        && method.GetGenericParameters().Count == 0;
+
+    static bool Prepare(ModuleHandle module, MethodDefinitionHandle method)
+    {
+        // Only time is at stake: a method whose types cannot load, say for an assembly that is missing, is left to fail
+        // where it is called, and the others are readied all the same.
+        try
+        {
+            RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(MetadataTokens.GetToken(method)));
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 }

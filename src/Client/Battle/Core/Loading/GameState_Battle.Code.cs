@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
+using Engine.Widgets;
 
 namespace ZARN;
 
@@ -29,7 +31,7 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
+                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls, PrepareGameMethods);
             var code = battleCode;
             ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
         }
@@ -37,6 +39,26 @@ public sealed partial class GameState_Battle
         {
             Log.Exception(e);
         }
+    }
+
+    /// <summary>
+    /// The methods of the game's own assemblies: without this, the frame that opens the battle window and the first hit
+    /// each spent some milliseconds of the main thread making ready the methods they called for the first time.
+    /// </summary>
+    /// <remarks>
+    /// The protocol's assembly is left out. Its generated messages bring some seventy thousand methods, most of them never
+    /// called, and the runtime then sets about counting the calls of every method readied: with those among them, frames soon
+    /// after the battle appeared were held for 40-60 ms.
+    /// </remarks>
+    static void PrepareGameMethods()
+    {
+        Assembly[] assemblies =
+        [
+            typeof(GameState_Battle).Assembly, typeof(Engine.Graphics).Assembly, typeof(FlowNode).Assembly,
+            typeof(UIRect).Assembly, typeof(LuaState).Assembly,
+        ];
+        foreach (var assembly in assemblies)
+            CodeReadying.PrepareMethods(assembly);
     }
 
     /// <summary>
