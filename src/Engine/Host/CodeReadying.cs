@@ -113,23 +113,28 @@ public static class CodeReadying
 
     static bool IsNotReadiedAhead(MetadataReader reader, CustomAttribute attribute)
     {
-        // The attribute is the engine's own: its type is defined here, or referenced by its name from another assembly.
-        var constructor = attribute.Constructor;
-        var (name, space) = constructor.Kind switch
-        {
-            HandleKind.MethodDefinition => NameOf(reader.GetTypeDefinition(
-                reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType())),
-            HandleKind.MemberReference when reader.GetMemberReference((MemberReferenceHandle)constructor).Parent is
-                { Kind: HandleKind.TypeReference } parent => NameOf(reader.GetTypeReference((TypeReferenceHandle)parent)),
-            _ => (default, default),
-        };
+        var (name, space) = TypeNameOf(reader, attribute.Constructor);
         return !name.IsNil && reader.StringComparer.Equals(name, nameof(NotReadiedAheadAttribute))
             && reader.StringComparer.Equals(space, typeof(NotReadiedAheadAttribute).Namespace!);
     }
 
-    static (StringHandle Name, StringHandle Namespace) NameOf(TypeDefinition type) => (type.Name, type.Namespace);
+    /// <summary>The name of the type of an attribute's constructor: one defined here, or one referenced from another assembly.</summary>
+    static (StringHandle Name, StringHandle Namespace) TypeNameOf(MetadataReader reader, EntityHandle constructor)
+    {
+        if (constructor.Kind == HandleKind.MethodDefinition)
+        {
+            var owner = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+            return (owner.Name, owner.Namespace);
+        }
+        if (constructor.Kind == HandleKind.MemberReference
+            && reader.GetMemberReference((MemberReferenceHandle)constructor).Parent is { Kind: HandleKind.TypeReference } parent)
+        {
+            var owner = reader.GetTypeReference((TypeReferenceHandle)parent);
+            return (owner.Name, owner.Namespace);
+        }
 
-    static (StringHandle Name, StringHandle Namespace) NameOf(TypeReference type) => (type.Name, type.Namespace);
+        return default;
+    }
 
     /// <summary>
     /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
