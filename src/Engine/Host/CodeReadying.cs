@@ -60,9 +60,10 @@ public static class CodeReadying
     /// </summary>
     /// <returns>How many methods were readied.</returns>
     /// <remarks>
-    /// No type's static constructor runs, and code patches replace a readied method as they replace one that has run. The
-    /// methods are found in the assembly's metadata rather than through reflection, whose objects for every member of every
-    /// type would be garbage for the collector in the frames that follow.
+    /// No static constructor that a type declares runs, and code patches replace a readied method as they replace one that
+    /// has run. Types marked <see cref="NotReadiedAheadAttribute"/>, and those nested in them, are left out. The methods are
+    /// found in the assembly's metadata rather than through reflection, whose objects for every member of every type would
+    /// be garbage for the collector in the frames that follow.
     /// </remarks>
     public static int PrepareMethods(Assembly assembly) => PrepareMethods(assembly, onlyType: null);
 
@@ -76,15 +77,14 @@ public static class CodeReadying
 
         var reader = new MetadataReader(blob, length);
         var module = assembly.ManifestModule.ModuleHandle;
+        IEnumerable<TypeDefinitionHandle> types =
+            onlyType is { } token ? [MetadataTokens.TypeDefinitionHandle(token)] : reader.TypeDefinitions;
         var prepared = 0;
-        foreach (var typeHandle in reader.TypeDefinitions)
+        foreach (var typeHandle in types)
         {
-            if (onlyType is { } token && MetadataTokens.GetToken(typeHandle) != token)
-                continue;
-
             // A method of a generic type, or a generic method, has no code until something names its type arguments.
             var type = reader.GetTypeDefinition(typeHandle);
-            if (type.GetGenericParameters().Count > 0)
+            if (type.GetGenericParameters().Count > 0 || IsKeptOut(reader, type))
                 continue;
             foreach (var methodHandle in type.GetMethods())
             {
@@ -96,9 +96,50 @@ public static class CodeReadying
         return prepared;
     }
 
+    /// <summary>Whether the type, or one that it is nested in, is marked <see cref="NotReadiedAheadAttribute"/>.</summary>
+    static bool IsKeptOut(MetadataReader reader, TypeDefinition type)
+    {
+        for (var outer = type; ; outer = reader.GetTypeDefinition(outer.GetDeclaringType()))
+        {
+            foreach (var attribute in outer.GetCustomAttributes())
+            {
+                if (IsNotReadiedAhead(reader, reader.GetCustomAttribute(attribute)))
+                    return true;
+            }
+            if (outer.GetDeclaringType().IsNil)
+                return false;
+        }
+    }
+
+    static bool IsNotReadiedAhead(MetadataReader reader, CustomAttribute attribute)
+    {
+        var (name, space) = TypeNameOf(reader, attribute.Constructor);
+        return !name.IsNil && reader.StringComparer.Equals(name, nameof(NotReadiedAheadAttribute))
+            && reader.StringComparer.Equals(space, typeof(NotReadiedAheadAttribute).Namespace!);
+    }
+
+    /// <summary>The name of the type of an attribute's constructor: one defined here, or one referenced from another assembly.</summary>
+    static (StringHandle Name, StringHandle Namespace) TypeNameOf(MetadataReader reader, EntityHandle constructor)
+    {
+        if (constructor.Kind == HandleKind.MethodDefinition)
+        {
+            var owner = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+            return (owner.Name, owner.Namespace);
+        }
+        if (constructor.Kind == HandleKind.MemberReference
+            && reader.GetMemberReference((MemberReferenceHandle)constructor).Parent is { Kind: HandleKind.TypeReference } parent)
+        {
+            var owner = reader.GetTypeReference((TypeReferenceHandle)parent);
+            return (owner.Name, owner.Namespace);
+        }
+
+        return default;
+    }
+
     /// <summary>
     /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
-    /// delegate's are) and not one that calls into a native library, which would be bound here.
+    /// delegate's are), and not a call into a native library, whose readying may look for the library: that is left to the
+    /// first call, as a library that only some runs have may be missing.
     /// </summary>
     static bool IsCallableAsItStands(MethodDefinition method) =>
         (method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0

@@ -64,9 +64,11 @@ public sealed class HotFixTests : IDisposable
         CodePatchSigning.CreateKeys(Content, PrivateKey);
         new ContentPacker().Pack(Content, App.StreamingPath);
         HotFixMgr.Instance.Init();
+        var prepared = 0;
         await CodeReadying.InBackground(
-            () => _ = RehearsedCaller<RehearsedValue>(), () => CodeReadying.PrepareMethods(typeof(SessionMessages)))
+            () => _ = RehearsedCaller<RehearsedValue>(), () => prepared = CodeReadying.PrepareMethods(typeof(SessionMessages)))
             .WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(prepared > 0);
         var unpatched = RehearsedCaller<RehearsedValue>();
 
         CodePatchSigning.Sign(Content, WriteConstantPatch(typeof(SessionMessages), nameof(SessionMessages.Text)), PrivateKey);

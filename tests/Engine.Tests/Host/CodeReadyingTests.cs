@@ -56,13 +56,35 @@ public sealed class CodeReadyingTests : IDisposable
         Assert.True(Compiled - readied > 0);
     }
 
+    /// <summary>Each is passed over before the runtime is asked: asking would throw, which the count alone would not show.</summary>
     [Theory]
     [InlineData(typeof(Generic<>), 0)]
     [InlineData(typeof(Abstract), 2)]
     [InlineData(typeof(IShape), 0)]
     [InlineData(typeof(Callback), 0)]
-    public void Preparing_passes_over_what_has_no_code_of_its_own(Type type, int expected) =>
-        Assert.Equal(expected, CodeReadying.PrepareMethods(type));
+    [InlineData(typeof(KeptOut), 0)]
+    [InlineData(typeof(KeptOut.Nested), 0)]
+    [InlineData(typeof(MethodPatcher), 0)]
+    public void Preparing_passes_over_what_has_no_code_of_its_own_or_is_kept_out(Type type, int expected)
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        var thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                thrown++;
+        }
+
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            Assert.Equal((expected, 0), (CodeReadying.PrepareMethods(type), thrown));
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+    }
 
     // Outside the type, since reading a static field of its own would run its static constructor.
     static bool preparedTypeConstructed;
@@ -119,4 +141,15 @@ public sealed class CodeReadyingTests : IDisposable
     }
 
     delegate void Callback();
+
+    [NotReadiedAhead]
+    static class KeptOut
+    {
+        public static int Twice(int number) => number * 2;
+
+        public static class Nested
+        {
+            public static int Half(int number) => number / 2;
+        }
+    }
 }

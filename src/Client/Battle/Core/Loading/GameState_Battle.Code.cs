@@ -8,13 +8,14 @@ using Engine.Widgets;
 
 namespace ZARN;
 
-// Readying the generic code that the battle's first hits run.
+// Readying the code that the battle's first frames and first hits run.
 public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold. Once compiled, code stays for the whole run.
+    /// ahead-of-time images cannot hold. Those frames, and the one that opens the battle window, also made ready each method
+    /// of the game's own that they called for the first time. Once readied, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
 
@@ -22,23 +23,31 @@ public sealed partial class GameState_Battle
     static readonly TimeSpan ReadyCodePatience = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Compiles that code on another core while the battle loads, and has the scene change wait for it before it shows
-    /// the battle, should it not be done by then. Only the first battle of a run does anything.
+    /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
-    void ReadyBattleCode()
+    static void ReadyBattleCode()
     {
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
             battleCode ??= CodeReadying.InBackground(
                 RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls, PrepareGameMethods);
-            var code = battleCode;
-            ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
+    }
+
+    /// <summary>
+    /// Has the scene change wait for that code before it shows the battle, should it not be done by then. Handed over
+    /// after the loader's other readying steps: the change runs its steps in order, and a wait handed over first could
+    /// hold the loading window still from the loader's first frame until the code was ready.
+    /// </summary>
+    void WaitForBattleCodeBeforeShown()
+    {
+        if (battleCode is { IsCompleted: false } code)
+            ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
     }
 
     /// <summary>

@@ -54,6 +54,7 @@ public sealed partial class GameState_Battle
         PrepareFirstFrame();
         HoldBattleWindowTemplate();
         ReadyBeforeShown(PrepareBattleWindowPictures);
+        WaitForBattleCodeBeforeShown();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();
