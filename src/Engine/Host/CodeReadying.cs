@@ -78,7 +78,7 @@ public static class CodeReadying
         var reader = new MetadataReader(blob, length);
         var module = assembly.ManifestModule.ModuleHandle;
         IEnumerable<TypeDefinitionHandle> types =
-            onlyType is { } token ? [MetadataTokens.TypeDefinitionHandle(token)] : reader.TypeDefinitions;
+            onlyType is { } token ? [(TypeDefinitionHandle)MetadataTokens.EntityHandle(token)] : reader.TypeDefinitions;
         var prepared = 0;
         foreach (var typeHandle in types)
         {
@@ -114,7 +114,7 @@ public static class CodeReadying
     static bool IsNotReadiedAhead(MetadataReader reader, CustomAttribute attribute)
     {
         var (name, space) = TypeNameOf(reader, attribute.Constructor);
-        return !name.IsNil && reader.StringComparer.Equals(name, nameof(NotReadiedAheadAttribute))
+        return reader.StringComparer.Equals(name, nameof(NotReadiedAheadAttribute))
             && reader.StringComparer.Equals(space, typeof(NotReadiedAheadAttribute).Namespace!);
     }
 

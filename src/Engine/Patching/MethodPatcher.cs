@@ -9,7 +9,7 @@ namespace Engine;
 /// <summary>
 /// Replaces methods of a running module by those that a signed assembly marks with <see cref="ReplacesAttribute"/>.
 /// </summary>
-// Its code names the patching library's types all through, and readying it would load that library in every run.
+// Its weaver names the patching library's types, and readying them would load that library in every run.
 [NotReadiedAhead]
 public static class MethodPatcher
 {

@@ -56,7 +56,10 @@ public sealed class CodeReadyingTests : IDisposable
         Assert.True(Compiled - readied > 0);
     }
 
-    /// <summary>Each is passed over before the runtime is asked: asking would throw, which the count alone would not show.</summary>
+    /// <summary>
+    /// What has no code of its own is passed over before the runtime is asked, since asking would throw, which the count
+    /// alone would not show; what is kept out is passed over whole.
+    /// </summary>
     [Theory]
     [InlineData(typeof(Generic<>), 0)]
     [InlineData(typeof(Abstract), 2)]
