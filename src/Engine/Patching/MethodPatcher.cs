@@ -9,8 +9,6 @@ namespace Engine;
 /// <summary>
 /// Replaces methods of a running module by those that a signed assembly marks with <see cref="ReplacesAttribute"/>.
 /// </summary>
-// Its weaver names the patching library's types, and readying them would load that library in every run.
-[NotReadiedAhead]
 public static class MethodPatcher
 {
     const BindingFlags OwnStatic = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly | BindingFlags.Static;

@@ -59,24 +59,20 @@ public sealed class HotFixTests : IDisposable
     }
 
     [Fact]
-    public async System.Threading.Tasks.Task A_late_patch_reaches_what_the_battle_readying_compiled_and_prepared_on_another_core()
+    public async System.Threading.Tasks.Task A_late_patch_reaches_a_caller_that_a_battle_rehearsal_compiled_on_another_core()
     {
         CodePatchSigning.CreateKeys(Content, PrivateKey);
         new ContentPacker().Pack(Content, App.StreamingPath);
         HotFixMgr.Instance.Init();
-        var prepared = 0;
-        await CodeReadying.InBackground(
-            () => _ = RehearsedCaller<RehearsedValue>(), () => prepared = CodeReadying.PrepareMethods(typeof(SessionMessages)))
-            .WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.True(prepared > 0);
+        await CodeReadying.InBackground(() => _ = RehearsedCaller<RehearsedValue>()).WaitAsync(TimeSpan.FromSeconds(30));
         var unpatched = RehearsedCaller<RehearsedValue>();
 
         CodePatchSigning.Sign(Content, WriteConstantPatch(typeof(SessionMessages), nameof(SessionMessages.Text)), PrivateKey);
         new ContentPacker().Pack(Content, App.StreamingPath);
         HotFixMgr.Instance.Init();
-        Assert.Equal(("key", "patched", "patched"), (unpatched, RehearsedCaller<RehearsedValue>(), SessionMessages.Text("key")));
+        Assert.Equal(("key", "patched"), (unpatched, RehearsedCaller<RehearsedValue>()));
         HotFixMgr.Instance.ShutDown();
-        Assert.Equal((unpatched, unpatched), (RehearsedCaller<RehearsedValue>(), SessionMessages.Text("key")));
+        Assert.Equal(unpatched, RehearsedCaller<RehearsedValue>());
 
         // Generic code over a type of another assembly, as the rehearsals compile it: optimized at once, where inlining happens.
         [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]

@@ -1,21 +1,18 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
-using Engine.Widgets;
 
 namespace ZARN;
 
-// Readying the code that the battle's first frames and first hits run.
+// Readying the generic code that the battle's first hits run.
 public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold. Those frames, and the one that opens the battle window, also made ready each method
-    /// of the game's own that they called for the first time. Once readied, code stays for the whole run.
+    /// ahead-of-time images cannot hold. Once compiled, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
 
@@ -23,7 +20,7 @@ public sealed partial class GameState_Battle
     static readonly TimeSpan ReadyCodePatience = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
+    /// Compiles that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
     static void ReadyBattleCode()
     {
@@ -31,7 +28,7 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls, PrepareGameMethods);
+                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
         }
         catch (Exception e)
         {
@@ -48,26 +45,6 @@ public sealed partial class GameState_Battle
     {
         if (battleCode is { IsCompleted: false } code)
             ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
-    }
-
-    /// <summary>
-    /// The methods of the game's own assemblies: without this, the frame that opens the battle window and the first hit
-    /// each spent some milliseconds of the main thread making ready the methods they called for the first time.
-    /// </summary>
-    /// <remarks>
-    /// The protocol's assembly is left out. Its generated messages bring some seventy thousand methods, most of them never
-    /// called, and the runtime then sets about counting the calls of every method readied: with those among them, frames soon
-    /// after the battle appeared were held for 40-60 ms.
-    /// </remarks>
-    static void PrepareGameMethods()
-    {
-        Assembly[] assemblies =
-        [
-            typeof(GameState_Battle).Assembly, typeof(Engine.Graphics).Assembly, typeof(FlowNode).Assembly,
-            typeof(UIRect).Assembly, typeof(LuaState).Assembly,
-        ];
-        foreach (var assembly in assemblies)
-            CodeReadying.PrepareMethods(assembly);
     }
 
     /// <summary>
