@@ -53,4 +53,17 @@ public sealed class PreloadingTests
             battle.Game.Run(1);
         }
     }
+
+    [Fact]
+    public void The_battle_methods_that_the_first_loading_readies_are_all_the_games()
+    {
+        var names = GameState_Battle.ReadBattleMethods();
+
+        var readied = CodeReadying.PrepareMethods(GameState_Battle.GameAssemblies, names);
+
+        Assert.True(names.Count > 0 && !names.Exists(name => name.StartsWith('#')), "The list has no names, or keeps its notes.");
+        Assert.True(readied.Unknown.Count == 0, "The game no longer has these methods of " + GameState_Battle.BattleMethodsResource
+            + "; write it anew with ./bench --battle-methods FILE: " + string.Join(", ", readied.Unknown));
+        Assert.True(readied.Prepared > 0);
+    }
 }

@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Writes the game's list of the methods that battles call in their frames, which the first battle's loading readies: the
+/// methods of the game's assemblies that the main thread made ready during the frames of a few battles, found from the
+/// runtime's own events. Its battles are not those that the figures measure, so that the list holds what battles share.
+/// </summary>
+static class BattleMethodsNote
+{
+    public const string Argument = "--battle-methods";
+
+    static readonly int[] Seeds = [4, 5, 6];
+
+    const double BattlePatienceSeconds = 600;
+
+    // The runtime's events of the code it compiles, and of the code it takes from an assembly's ahead-of-time image.
+    const EventKeywords Compilation = (EventKeywords)0x10;
+    const EventKeywords CompilationDiagnostics = (EventKeywords)0x2000000000;
+
+    public static int Write(string path)
+    {
+        using var listener = new MethodListener();
+        List<(DateTime From, DateTime To)> battles = [];
+        foreach (var seed in Seeds)
+        {
+            using var drawn = new DrawnGame(seed);
+            drawn.LoadBattle();
+            var from = DateTime.UtcNow;
+            for (var deadline = drawn.Host.RealTime + BattlePatienceSeconds; !FightManager.Instance.BattleEnd; )
+            {
+                Assert.True(drawn.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
+                WidgetScene.StepUncapped(drawn.Host);
+            }
+            battles.Add((from, DateTime.UtcNow));
+        }
+
+        // The events reach the listener on a thread of their own, a little after they happen.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        // Kept are the names that the game's assemblies have: asking to ready them tells which those are.
+        var taken = listener.Methods.Where(method => battles.Exists(battle => method.At >= battle.From && method.At <= battle.To))
+            .Select(method => method.Name).Distinct().ToArray();
+        var unknown = CodeReadying.PrepareMethods(GameState_Battle.GameAssemblies, taken).Unknown.ToHashSet();
+        File.WriteAllLines(path, [
+            "# The game's methods that battles call in their frames: the first battle's loading readies them on another core.",
+            "# Written by `./bench " + Argument + " FILE`, from the frames of a few battles; a name that the code no longer has is passed over.",
+            .. taken.Where(name => !unknown.Contains(name)).Order(StringComparer.Ordinal),
+        ]);
+        return 0;
+    }
+
+    static string? Payload(EventWrittenEventArgs e, string name) =>
+        e.PayloadNames?.IndexOf(name) is >= 0 and var index ? e.Payload![index] as string : null;
+
+    /// <summary>Takes down the methods that the main thread makes ready, and when.</summary>
+    /// <remarks>Made on the main thread, which it takes as its own.</remarks>
+    sealed class MethodListener : EventListener
+    {
+        // The system's number for the thread, which the events carry: the runtime's own numbers are not the system's.
+        readonly long mainThreadId =
+            long.Parse(Path.GetFileName(new DirectoryInfo("/proc/thread-self").ResolveLinkTarget(false)!.FullName));
+
+        /// <summary>Each as "Namespace.Type::Method".</summary>
+        public readonly ConcurrentQueue<(string Name, DateTime At)> Methods = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, Compilation | CompilationDiagnostics);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.OSThreadId != mainThreadId || e.EventName is not ("R2RGetEntryPoint" or "MethodLoadVerbose_V1"
+                or "MethodLoadVerbose_V2" or "MethodLoadVerbose"))
+                return;
+            var (type, name) = (Payload(e, "MethodNamespace"), Payload(e, "MethodName"));
+            // Code made at run time, and generic code, which is readied only by naming its type arguments, are left out.
+            if (type is { Length: > 0 } && name is { Length: > 0 } && !type.StartsWith("dynamicClass", StringComparison.Ordinal)
+                && type.IndexOfAny(['`', '[']) < 0)
+                Methods.Enqueue(($"{type}::{name}", e.TimeStamp.ToUniversalTime()));
+        }
+    }
+}
