@@ -167,9 +167,14 @@ public sealed partial class GameState_Battle
         foreach (var _ in "a:b".AsSpan().Split(':'))
             parts++;
 
-        // Long enough for the vectorized search.
-        var path = new string('a', 64) + "/" + new string('b', 64);
-        _ = path.AsSpan().LastIndexOf('/') + Encoding.UTF8.GetBytes(path).AsSpan().LastIndexOf((byte)'/');
+        // The framework searches and compares text with vectors as wide as the text allows, each width compiled apart:
+        // the paths, names and keys of a hit run from a few characters to a hundred.
+        foreach (var length in (ReadOnlySpan<int>)[4, 8, 16, 32, 64])
+        {
+            var path = new string('a', length) + "/" + new string('b', length);
+            _ = path.AsSpan().LastIndexOf('/') + Encoding.UTF8.GetBytes(path).AsSpan().LastIndexOf((byte)'/');
+            _ = string.Equals(path, path.ToUpperInvariant(), StringComparison.OrdinalIgnoreCase);
+        }
         // Rotations from angles, small and large, which the framework computes with vectors.
         _ = System.Numerics.Quaternion.CreateFromYawPitchRoll(1, 2, 3).W + System.Numerics.Quaternion.CreateFromYawPitchRoll(1e6f, 2e6f, 3e6f).W;
     }
