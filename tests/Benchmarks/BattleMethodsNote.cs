@@ -29,7 +29,7 @@ static class BattleMethodsNote
             using var drawn = new DrawnGame(seed);
             drawn.LoadBattle();
             var from = DateTime.UtcNow;
-            for (var deadline = drawn.Host.RealTime + BattlePatienceSeconds; !FightManager.Instance.BattleEnd; )
+            for (var deadline = drawn.Host.RealTime + BattlePatienceSeconds; !FightManager.Instance.BattleEnd;)
             {
                 Assert.True(drawn.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
                 WidgetScene.StepUncapped(drawn.Host);
@@ -77,9 +77,11 @@ static class BattleMethodsNote
                 or "MethodLoadVerbose_V2" or "MethodLoadVerbose"))
                 return;
             var (type, name) = (Payload(e, "MethodNamespace"), Payload(e, "MethodName"));
-            // Code made at run time, and generic code, which is readied only by naming its type arguments, are left out.
+            // Code made at run time, and generic code, which is readied only by naming its type arguments, are left out: a
+            // generic type's name carries its arguments, and a generic method's signature begins with "generic".
             if (type is { Length: > 0 } && name is { Length: > 0 } && !type.StartsWith("dynamicClass", StringComparison.Ordinal)
-                && type.IndexOfAny(['`', '[']) < 0)
+                && type.IndexOfAny(['`', '[']) < 0
+                && Payload(e, "MethodSignature")?.StartsWith("generic", StringComparison.Ordinal) != true)
                 Methods.Enqueue(($"{type}::{name}", e.TimeStamp.ToUniversalTime()));
         }
     }
