@@ -22,6 +22,9 @@ static class BattleMethodsNote
 
     public static int Write(string path)
     {
+        // Else the first battle would ready the methods of the list in force on another core, and the main thread would not
+        // be seen to make them ready. Turned off before the first game, which takes the client's statics as they stand.
+        GameState_Battle.ReadiesBattleMethods = false;
         using var listener = new MethodListener();
         List<(DateTime From, DateTime To)> battles = [];
         foreach (var seed in Seeds)
