@@ -63,7 +63,7 @@ public static class CodeReadying
     /// Each "Namespace.Type::Method", with a nested type after the one that holds it and a '+', as reflection names it.
     /// A name readies every overload; ".ctor" names the constructors.
     /// </param>
-    /// <returns>How many methods were readied, and the names that none of the assemblies has.</returns>
+    /// <returns>How many methods were readied, and the names that no type of the assemblies has but a generic one.</returns>
     /// <remarks>
     /// No static constructor runs, and code patches replace a readied method as they replace one that has run. Generic
     /// types and methods are passed over, having no code until something names their type arguments, as are methods without

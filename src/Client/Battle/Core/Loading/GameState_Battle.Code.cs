@@ -58,7 +58,17 @@ public sealed partial class GameState_Battle
     /// runs. A name that the code no longer has is passed over; a test tells of it, and `./bench --battle-methods FILE`
     /// writes the list anew.
     /// </summary>
-    static void PrepareBattleMethods() => CodeReadying.PrepareMethods(GameAssemblies, ReadBattleMethods());
+    static void PrepareBattleMethods()
+    {
+        if (ReadiesBattleMethods)
+            CodeReadying.PrepareMethods(GameAssemblies, ReadBattleMethods());
+    }
+
+    /// <summary>
+    /// Whether the first battle readies the listed methods. Writing the list anew turns it off: it watches the main thread
+    /// make ready what the frames call, and would not see a method that was readied ahead.
+    /// </summary>
+    public static bool ReadiesBattleMethods { get; set; } = true;
 
     /// <summary>The assemblies whose methods the list names.</summary>
     public static Assembly[] GameAssemblies =>
