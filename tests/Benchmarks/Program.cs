@@ -13,8 +13,6 @@ static class Program
             return ProcessBenchmarks.ShowEmptyWindow();
         if (args is [FloorProcess.Argument])
             return FloorProcess.Serve();
-        if (args is [BattleMethodsNote.Argument, var path])
-            return BattleMethodsNote.Write(path);
         if (args is ["--help" or "-h"])
         {
             Console.Write(Help());
@@ -62,12 +60,9 @@ static class Program
     {
         var help = new System.Text.StringBuilder("""
             Usage: ./bench [GROUP...]
-                   ./bench --battle-methods FILE
             Runs the named groups, or all of them, and prints a line "name value unit" for each figure on the standard output.
             How each stands against its limit, the most that it should be, and what was measured follow on the standard error.
             A ratio is taken against the baseline that its name gives after "vs", measured in the same run.
-            With --battle-methods, plays a few battles and writes the list of the game's methods that their frames call, which
-            the first battle's loading readies: src/Client/Battle/Core/Loading/BattleMethods.txt.
 
             """);
         var width = FigureGroups.All.SelectMany(group => group.Figures).Max(info => info.Name.Length);

@@ -79,27 +79,6 @@ public sealed class HotFixTests : IDisposable
         static string RehearsedCaller<T>() where T : struct => SessionMessages.Text("key");
     }
 
-    [Fact]
-    public async System.Threading.Tasks.Task A_late_patch_replaces_a_method_that_the_battle_readying_prepared_on_another_core()
-    {
-        CodePatchSigning.CreateKeys(Content, PrivateKey);
-        new ContentPacker().Pack(Content, App.StreamingPath);
-        HotFixMgr.Instance.Init();
-        // A method that nothing else calls, so that its code is the readying's alone.
-        var (owner, name) = (typeof(KeyWordsDatas), nameof(KeyWordsDatas.GetKeyWordsDatas));
-        MethodsReadied? readied = null;
-        await CodeReadying.InBackground(
-                () => readied = CodeReadying.PrepareMethods([owner.Assembly], [$"{owner.FullName}::{name}"]))
-            .WaitAsync(TimeSpan.FromSeconds(30));
-
-        CodePatchSigning.Sign(Content, WriteConstantPatch(owner, name), PrivateKey);
-        new ContentPacker().Pack(Content, App.StreamingPath);
-        HotFixMgr.Instance.Init();
-        Assert.Equal((1, "patched"), (readied?.Prepared, KeyWordsDatas.GetKeyWordsDatas("key")));
-        HotFixMgr.Instance.ShutDown();
-        Assert.Equal("key", KeyWordsDatas.GetKeyWordsDatas("key"));
-    }
-
     [Theory]
     [InlineData("no key")]
     [InlineData("another key")]

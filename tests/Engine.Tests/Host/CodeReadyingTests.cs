@@ -1,6 +1,4 @@
 using System.Runtime;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Engine.Tests;
 
@@ -38,74 +36,6 @@ public sealed class CodeReadyingTests : IDisposable
         Assert.True(rehearsed);
     }
 
-    const string Fixtures = "Engine.Tests.CodeReadyingTests+";
-
-    [Fact]
-    public async Task Preparing_named_methods_readies_each_overload_and_calls_none()
-    {
-        MethodsReadied? readied = null;
-        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethods(
-            [typeof(CodeReadying).Assembly, typeof(CodeReadyingTests).Assembly],
-            [
-                Fixtures + "Prepared::Twice", Fixtures + "Prepared::Half", Fixtures + "Prepared::.ctor", Fixtures + "Prepared::.cctor",
-                Fixtures + "Prepared::Twice",
-            ]))
-            .WaitAsync(Patience);
-        Assert.False(preparedTypeConstructed, "Preparing ran the type's static constructor.");
-
-        var start = Compiled;
-        _ = Prepared.Twice(2) + Prepared.Twice(2f) + new Prepared().Half(4);
-        var afterPrepared = Compiled;
-        _ = Unprepared.Twice(2);
-
-        // Both overloads of the one name, the other method and both constructors, the static one readied and not run; the
-        // name given twice counts once.
-        Assert.Equal((5, 0), (readied!.Prepared, afterPrepared - start));
-        Assert.Empty(readied.Unknown);
-        Assert.True(Compiled - afterPrepared > 0);
-    }
-
-    /// <summary>
-    /// A name that nothing has is told, whatever the fault in it; one whose method has no code of its own readies nothing,
-    /// and is passed over before the runtime is asked, since asking would throw, which the count alone would not show.
-    /// </summary>
-    [Theory]
-    [InlineData("Prepared::Same", false)]
-    [InlineData("Prepared::ProcessId", false)]
-    [InlineData("Abstract::Area", false)]
-    [InlineData("IShape::Area", false)]
-    [InlineData("Callback::Invoke", false)]
-    [InlineData("Generic`1::Get", true)]
-    [InlineData("Prepared::Missing", true)]
-    [InlineData("Missing::Twice", true)]
-    [InlineData("Prepared::", true)]
-    [InlineData("::Twice", true)]
-    [InlineData("Prepared.Twice", true)]
-    public void Preparing_names_without_code_readies_nothing_and_tells_those_that_nothing_has(string name, bool isUnknown)
-    {
-        var thread = Environment.CurrentManagedThreadId;
-        var thrown = 0;
-        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
-        {
-            if (Environment.CurrentManagedThreadId == thread)
-                thrown++;
-        }
-
-        AppDomain.CurrentDomain.FirstChanceException += Count;
-        try
-        {
-            var readied = CodeReadying.PrepareMethods([typeof(CodeReadyingTests).Assembly], [Fixtures + name]);
-            Assert.Equal((0, isUnknown, 0), (readied.Prepared, readied.Unknown.Contains(Fixtures + name), thrown));
-        }
-        finally
-        {
-            AppDomain.CurrentDomain.FirstChanceException -= Count;
-        }
-    }
-
-    // Outside the type, since reading a static field of its own would run its static constructor.
-    static bool preparedTypeConstructed;
-
     static long Compiled => JitInfo.GetCompiledMethodCount(currentThread: true);
 
     // Generic code of the framework's and of this assembly's, made for a type of this assembly's, as a game's often is.
@@ -116,46 +46,4 @@ public sealed class CodeReadyingTests : IDisposable
     readonly record struct RehearsedValue(int Number);
 
     readonly record struct UnrehearsedValue(int Number);
-
-    sealed class Prepared
-    {
-        static Prepared() => preparedTypeConstructed = true;
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public static int Twice(int number) => number * 2;
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public static float Twice(float number) => number * 2;
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public int Half(int number) => number / 2;
-
-        public static T Same<T>(T value) => value;
-
-        [DllImport("libc", EntryPoint = "getpid")]
-        public static extern int ProcessId();
-    }
-
-    static class Unprepared
-    {
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public static int Twice(int number) => number * 2;
-    }
-
-    abstract class Abstract
-    {
-        public abstract float Area();
-    }
-
-    interface IShape
-    {
-        float Area();
-    }
-
-    delegate void Callback();
-
-    sealed class Generic<T>
-    {
-        public T? Get() => default;
-    }
 }

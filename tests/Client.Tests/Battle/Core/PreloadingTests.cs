@@ -1,4 +1,3 @@
-using System.Reflection;
 using ZARN.Config;
 using static TestSupport.TestBattle;
 
@@ -53,33 +52,5 @@ public sealed class PreloadingTests
             battle.Leave();
             battle.Game.Run(1);
         }
-    }
-
-    [Fact]
-    public void The_battle_methods_that_the_first_loading_readies_are_all_the_games()
-    {
-        var names = GameState_Battle.ReadBattleMethods();
-
-        var readied = CodeReadying.PrepareMethods(GameState_Battle.GameAssemblies, names);
-
-        Assert.True(names.Count > 0 && !names.Exists(name => name.StartsWith('#')), "The list has no names, or keeps its notes.");
-        Assert.True(readied.Unknown.Count == 0, "The game no longer has these methods of " + GameState_Battle.BattleMethodsResource
-            + "; write it anew with ./bench --battle-methods FILE: " + string.Join(", ", readied.Unknown));
-        // A name whose methods are all generic, or have no body, is found but readies nothing.
-        var withoutCode = names.Where(name => !HasCodeOfItsOwn(name)).ToList();
-        Assert.True(withoutCode.Count == 0, "These names of the list ready nothing: " + string.Join(", ", withoutCode));
-    }
-
-    /// <summary>Whether reflection finds a method or constructor of the name with a body that needs no type arguments.</summary>
-    static bool HasCodeOfItsOwn(string name)
-    {
-        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance
-            | BindingFlags.DeclaredOnly;
-        var split = name.IndexOf("::", StringComparison.Ordinal);
-        var (typeName, methodName) = (name[..split], name[(split + 2)..]);
-        return GameState_Battle.GameAssemblies.Select(assembly => assembly.GetType(typeName)).OfType<Type>()
-            .SelectMany(type => type.GetMember(methodName, MemberTypes.Method | MemberTypes.Constructor, Declared))
-            .OfType<MethodBase>()
-            .Any(method => !method.ContainsGenericParameters && method.GetMethodBody() != null);
     }
 }

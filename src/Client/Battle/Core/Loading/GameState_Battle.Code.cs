@@ -1,20 +1,18 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
 
 namespace ZARN;
 
-// Readying the code that the battle's first frames and first hits run.
+// Readying the generic code that the battle's first hits run.
 public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold. Those frames also made ready, on the main thread, some hundreds of the game's own
-    /// methods that they called for the first time. Once readied, code stays for the whole run.
+    /// ahead-of-time images cannot hold. Once compiled, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
 
@@ -22,7 +20,7 @@ public sealed partial class GameState_Battle
     static readonly TimeSpan ReadyCodePatience = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
+    /// Compiles that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
     static void ReadyBattleCode()
     {
@@ -30,7 +28,7 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
+                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
         }
         catch (Exception e)
         {
@@ -47,49 +45,6 @@ public sealed partial class GameState_Battle
     {
         if (battleCode is { IsCompleted: false } code)
             ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
-    }
-
-    /// <summary>The list of the game's methods that battles call in their frames, one a line; lines that begin with '#' are notes.</summary>
-    public const string BattleMethodsResource = "ZARN.BattleMethods.txt";
-
-    /// <summary>
-    /// The game's methods that the frames of a few battles called, as the list that ships in the client names them: only
-    /// those, since readying every method of the game would hold some megabytes of memory for code that a battle never
-    /// runs. A name that the code no longer has is passed over; a test tells of it, and `./bench --battle-methods FILE`
-    /// writes the list anew.
-    /// </summary>
-    static void PrepareBattleMethods()
-    {
-        if (ReadiesBattleMethods)
-            CodeReadying.PrepareMethods(GameAssemblies, ReadBattleMethods());
-    }
-
-    /// <summary>
-    /// Whether the first battle readies the listed methods. Writing the list anew turns it off: it watches the main thread
-    /// make ready what the frames call, and would not see a method that was readied ahead.
-    /// </summary>
-    public static bool ReadiesBattleMethods { get; set; } = true;
-
-    /// <summary>The assemblies whose methods the list names.</summary>
-    public static Assembly[] GameAssemblies =>
-    [
-        typeof(GameState_Battle).Assembly, typeof(Engine.Graphics).Assembly, typeof(FlowNode).Assembly,
-        typeof(UIRect).Assembly, typeof(LuaState).Assembly, typeof(ZARNProto.CmdSkillData).Assembly,
-    ];
-
-    /// <summary>The names in the list, its notes left out.</summary>
-    public static List<string> ReadBattleMethods()
-    {
-        using var stream = typeof(GameState_Battle).Assembly.GetManifestResourceStream(BattleMethodsResource)
-            ?? throw new InvalidOperationException($"The game has no {BattleMethodsResource}.");
-        using var reader = new StreamReader(stream);
-        List<string> names = [];
-        while (reader.ReadLine() is { } line)
-        {
-            if (line.Length > 0 && line[0] != '#')
-                names.Add(line);
-        }
-        return names;
     }
 
     /// <summary>
