@@ -5,6 +5,24 @@ namespace Client.Tests.Battle;
 
 public class UnitStateTests : UnitTestBase
 {
+    [Fact]
+    public void Each_entry_into_the_hit_reaction_renews_its_board_in_place()
+    {
+        var board = new Engine.Graphs.Blackboard();
+        UnitState_BeAttack.Renew(board, BoardKeys.XMoveDis, 2f);
+        UnitState_BeAttack.RenewQueue<PAnim>(board, BoardKeys.AnimationQueue);
+        var (distance, animations) = (board.Find<float>(BoardKeys.XMoveDis), board.Get<Queue<PAnim>>(BoardKeys.AnimationQueue));
+        animations!.Enqueue(new PAnim());
+
+        UnitState_BeAttack.Renew(board, BoardKeys.XMoveDis, 0f);
+        UnitState_BeAttack.RenewQueue<PAnim>(board, BoardKeys.AnimationQueue);
+
+        Assert.Same(distance, board.Find<float>(BoardKeys.XMoveDis));
+        Assert.Equal(0f, distance!.Value);
+        Assert.Same(animations, board.Get<Queue<PAnim>>(BoardKeys.AnimationQueue));
+        Assert.Empty(animations);
+    }
+
     [Theory]
     [InlineData(StateType.UnitState_Remove, true, StateType.UnitState_Dead, false)]
     [InlineData(StateType.UnitState_Revive, false, StateType.UnitState_BeAttack, false)]

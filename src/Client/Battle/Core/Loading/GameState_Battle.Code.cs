@@ -58,6 +58,17 @@ public sealed partial class GameState_Battle
         RehearseBoard(0f);
         RehearseBoard(Vector3.Zero);
         RehearseBoard(E_Y_Move_State.E_None);
+        RehearseBoard("");
+
+        // The queues that each entry into the hit reaction renews, first added and then cleared.
+        var board = new Blackboard();
+        for (var entry = 0; entry < 2; entry++)
+        {
+            UnitState_BeAttack.RenewQueue<PAnim>(board, BoardKeys.AnimationQueue);
+            UnitState_BeAttack.RenewQueue<PMove>(board, BoardKeys.MoveQueue);
+            UnitState_BeAttack.RenewQueue<PFX>(board, BoardKeys.FXQueue);
+            UnitState_BeAttack.RenewQueue<PFreeze>(board, BoardKeys.FreezeQueue);
+        }
     }
 
     static void RehearseBoard<T>(T value)
@@ -69,6 +80,9 @@ public sealed partial class GameState_Battle
         _ = board.Find<T>(Name);
         _ = board.Get<T>(Name);
         _ = board.Get<T>(Absent);
+        // As the hit reaction's entry renews a value: added the first time, rewritten the next.
+        UnitState_BeAttack.Renew(board, Absent, value);
+        UnitState_BeAttack.Renew(board, Absent, value);
     }
 
     /// <summary>The optional values, pairs and graph inputs that the first frames, the first hit and the first buff read.</summary>
@@ -140,8 +154,24 @@ public sealed partial class GameState_Battle
             _ = path.AsSpan().LastIndexOf('/') + Encoding.UTF8.GetBytes(path).AsSpan().LastIndexOf((byte)'/');
             _ = string.Equals(path, path.ToUpperInvariant(), StringComparison.OrdinalIgnoreCase);
         }
+        RehearseHashChecks(Environment.TickCount);
         // Rotations from angles, small and large, which the framework computes with vectors.
         _ = System.Numerics.Quaternion.CreateFromYawPitchRoll(1, 2, 3).W + System.Numerics.Quaternion.CreateFromYawPitchRoll(1e6f, 2e6f, 3e6f).W;
+    }
+
+    /// <summary>
+    /// Checks an animation's state and transition against two to seven names' hashes, as the hit reaction does: the
+    /// hashes are worked out from the names at start-up, not constants, so each count of them is passed in a buffer of
+    /// its own size, whose helpers are compiled apart.
+    /// </summary>
+    static void RehearseHashChecks(int hash)
+    {
+        StateInfo state = default;
+        TransitionInfo transition = default;
+        _ = state.IsAny(hash, hash) | state.IsAny(hash, hash, hash) | state.IsAny(hash, hash, hash, hash)
+            | state.IsAny(hash, hash, hash, hash, hash) | state.IsAny(hash, hash, hash, hash, hash, hash)
+            | state.IsAny(hash, hash, hash, hash, hash, hash, hash)
+            | transition.IsAny(hash, hash, hash) | transition.IsAny(hash, hash, hash, hash, hash, hash, hash);
     }
 
     /// <summary>

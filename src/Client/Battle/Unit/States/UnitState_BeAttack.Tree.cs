@@ -45,20 +45,20 @@ public partial class UnitState_BeAttack
         bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
         bto.Blackboard.EnsureCapacity(BoardSize);
         bto.StartGraph();
-        RenewQueue<PAnim>(BoardKeys.AnimationQueue);
-        RenewQueue<PMove>(BoardKeys.MoveQueue);
-        RenewQueue<PFX>(BoardKeys.FXQueue);
-        RenewQueue<PFreeze>(BoardKeys.FreezeQueue);
-        Renew(BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+        RenewQueue<PAnim>(Board, BoardKeys.AnimationQueue);
+        RenewQueue<PMove>(Board, BoardKeys.MoveQueue);
+        RenewQueue<PFX>(Board, BoardKeys.FXQueue);
+        RenewQueue<PFreeze>(Board, BoardKeys.FreezeQueue);
+        Renew(Board, BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
         foreach (var key in NumbersNewAtEntry)
-            Renew(key, 0f);
+            Renew(Board, key, 0f);
         foreach (var key in FlagsNewAtEntry)
-            Renew(key, false);
-        Renew(BoardKeys.Block_XMoveCurve, 0);
-        Renew(BoardKeys.Block_YMoveCurve, 0);
-        Renew(BoardKeys.v3StartPos, Transform.Position);
-        Renew(BoardKeys.Bounce_AnimName, "");
-        Renew(BoardKeys.Bounce_AnimBeginFrame, 0);
+            Renew(Board, key, false);
+        Renew(Board, BoardKeys.Block_XMoveCurve, 0);
+        Renew(Board, BoardKeys.Block_YMoveCurve, 0);
+        Renew(Board, BoardKeys.v3StartPos, Transform.Position);
+        Renew(Board, BoardKeys.Bounce_AnimName, "");
+        Renew(Board, BoardKeys.Bounce_AnimBeginFrame, 0);
         Board.Set(BoardKeys.IsExcutedBlockMove, false);
         Board.Set(BoardKeys.BlockFinished, false);
         Board.Set(BoardKeys.Freeze_IsStopMove, false);
@@ -204,20 +204,21 @@ public partial class UnitState_BeAttack
 
     // Every hit enters this state anew, and nothing keeps a variable or a queue of the board but the board itself: one of the
     // same type is given its first value again instead of being replaced, which would cost a new object each time.
-    void Renew<T>(string key, T value)
+    // Static, so that the first battle's loading can rehearse them on a board of its own for the values that entries renew.
+    internal static void Renew<T>(Blackboard board, string key, T value)
     {
-        if (Board.Find<T>(key) is { } variable)
+        if (board.Find<T>(key) is { } variable)
             variable.Value = value;
         else
-            Board.Add(key, value);
+            board.Add(key, value);
     }
 
-    void RenewQueue<T>(string key)
+    internal static void RenewQueue<T>(Blackboard board, string key)
     {
-        if (Board.Find<Queue<T>>(key) is { Value: { } queue })
+        if (board.Find<Queue<T>>(key) is { Value: { } queue })
             queue.Clear();
         else
-            Board.Add(key, new Queue<T>());
+            board.Add(key, new Queue<T>());
     }
 
     /// <summary>Only the latest hit's request is kept.</summary>
