@@ -56,8 +56,10 @@ static class Program
         GameMgr.StartupEnded += StartupProfile.End;
         Log.Written += entry =>
         {
-            runLog?.Write(entry);
-            Print(entry, options.IsVerbose);
+            // Written out once, for the file and the console alike.
+            var line = entry.ToString();
+            runLog?.Write(line);
+            Print(entry, line, options.IsVerbose);
         };
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();
@@ -65,11 +67,11 @@ static class Program
     }
 
     // Errors go to the standard error; warnings, which tell of something missing that the game does without, are shown too.
-    static void Print(LogEntry entry, bool verbose)
+    static void Print(LogEntry entry, string line, bool verbose)
     {
         if (entry.IsError || entry.IsComplaint)
-            Console.Error.WriteLine(entry);
+            Console.Error.WriteLine(line);
         else if (verbose || entry.Level == LogLevel.Warning)
-            Console.WriteLine(entry);
+            Console.WriteLine(line);
     }
 }

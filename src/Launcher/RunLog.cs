@@ -37,8 +37,14 @@ sealed class RunLog : IDisposable
         }
     }
 
-    public void Write(LogEntry entry) =>
-        lines.Writer.TryWrite($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {entry}");
+    public void Write(LogEntry entry) => Write(entry.ToString());
+
+    /// <summary>
+    /// An entry already written out as a line, as the console shows it: the file puts the time before it, in the one
+    /// text that the queue takes.
+    /// </summary>
+    public void Write(string line) =>
+        lines.Writer.TryWrite(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {line}"));
 
     /// <summary>Writes what is left, waiting a little for it at most.</summary>
     public void Dispose()

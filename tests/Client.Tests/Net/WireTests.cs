@@ -63,11 +63,12 @@ public sealed class WireTests : IDisposable
     [Fact]
     public void Decoding_uses_the_stream_up_but_leaves_the_bytes()
     {
-        var packet = new xProtoPacket([0x08, 0x05]);
+        var packet = new xProtoPacket([0x07, 0x08, 0x05]);
 
+        Assert.Equal(7, packet.ReadByte());
         Assert.Equal(5, packet.Deserialize2<Cmd_Notify_KickPlayer>().Reason);
         Assert.False(packet.Deserialize<Cmd_Notify_KickPlayer>().HasReason);
-        Assert.Equal([0x08, 0x05], packet.Buffer);
+        Assert.Equal([0x07, 0x08, 0x05], packet.Buffer);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public partial class xActConnect
 
         try
         {
-            pkg.data = parser.ParseFrom(pkg.GetStream());
+            pkg.data = parser.ParseFrom(pkg.TakeRest());
         }
         catch (Exception error)
         {

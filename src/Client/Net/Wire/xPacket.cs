@@ -44,6 +44,17 @@ public class xPacket : IDisposable
 
     public byte[] ToArray() => Buffer;
 
+    /// <summary>
+    /// The bytes from the read position to the end, for a decoder to read in place: read through the stream, each message
+    /// would take a buffer of its own. The position moves past them, as reading to the end moves it.
+    /// </summary>
+    internal ReadOnlySpan<byte> TakeRest()
+    {
+        var (start, end) = ((int)ms.Position, (int)ms.Length);
+        ms.Position = end;
+        return (readFrom ?? ms.ToArray()).AsSpan(start, end - start);
+    }
+
     /// <summary>Null once the packet is disposed.</summary>
     public MemoryStream GetStream() => ms;
 

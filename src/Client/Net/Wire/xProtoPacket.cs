@@ -102,11 +102,11 @@ public class xProtoPacket : xPacket
     public T Deserialize<T>() where T : IMessage, new()
     {
         var message = new T();
-        message.MergeFrom(GetStream());
+        message.MergeFrom(TakeRest());
         return message;
     }
 
-    public T Deserialize2<T>() where T : IMessage<T>, new() => Parser.Get<T>().ParseFrom(GetStream());
+    public T Deserialize2<T>() where T : IMessage<T>, new() => Parser.Get<T>().ParseFrom(TakeRest());
 
     ReqProto BeginRequest(uint id, uint sequence)
     {
