@@ -50,7 +50,9 @@ public class xPacket : IDisposable
     /// </summary>
     internal ReadOnlySpan<byte> TakeRest()
     {
-        var (start, end) = ((int)ms.Position, (int)ms.Length);
+        // A position set past the end leaves nothing to read, as the stream would.
+        var end = (int)ms.Length;
+        var start = (int)Math.Min(ms.Position, end);
         ms.Position = end;
         return (readFrom ?? ms.ToArray()).AsSpan(start, end - start);
     }
