@@ -69,6 +69,9 @@ public sealed class WireTests : IDisposable
         Assert.Equal(5, packet.Deserialize2<Cmd_Notify_KickPlayer>().Reason);
         Assert.False(packet.Deserialize<Cmd_Notify_KickPlayer>().HasReason);
         Assert.Equal([0x07, 0x08, 0x05], packet.Buffer);
+
+        packet.GetStream().Position = 10;
+        Assert.False(packet.Deserialize2<Cmd_Notify_KickPlayer>().HasReason);
     }
 
     [Fact]
