@@ -175,9 +175,9 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
-    /// Writes numbers into a script table, as the fighters' script views do at a hit, and hands the game the values that
-    /// the battle window's first frames hand it, in a state of this thread's own: which compiles the binding's calls and
-    /// conversions for those types.
+    /// Writes numbers into a script table, as the fighters' script views do at a hit, hands the game the values that the
+    /// battle window's first frames hand it, and takes a script function as an action, in a state of this thread's own:
+    /// which compiles the binding's calls and conversions for those types.
     /// </summary>
     static void RehearseScriptCalls()
     {
@@ -190,5 +190,9 @@ public sealed partial class GameState_Battle
         using var hand = scratch.DoString<LuaFunction>(
             "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour) end");
         hand.Call<BattleScriptArguments, Camp, object, Color>(new BattleScriptArguments(), Camp.Friend, Camp.Enemy, Color.White);
+
+        // A script function taken as an action, as the wait before the result window takes one: its adapter is made once
+        // for every state.
+        _ = scratch.DoString<Action>("return function() end");
     }
 }
