@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
@@ -104,6 +106,8 @@ public sealed partial class GameState_Battle
             & new ValueInput<Vector3>("shake").Value == Vector3.Zero;
         _ = HitNumbers.Sum(1, 1) + HitNumbers.Sum(long.MaxValue, 1);
         _ = (Vector<byte>)new Vector<float>(1);
+        // A projectile checks the way it is placed before it flies.
+        _ = Enum.IsDefined(default(EAttackAgent_OffsetType));
     }
 
     static void RehearseCollections()
@@ -126,6 +130,11 @@ public sealed partial class GameState_Battle
         {
         }
 
+        // The console's log drops its oldest entry for each new one once it is full, as it soon is in a battle.
+        var entries = new Queue<LogEntry>();
+        entries.Enqueue(default);
+        _ = entries.Dequeue();
+
         // The clips that a skill's animation node waits to play, as it adds, reads and drops them.
         var clips = new List<PlayAnimationBehaviour.AnimationInfo>();
         for (var index = 0; index < 8; index++)
@@ -146,17 +155,45 @@ public sealed partial class GameState_Battle
         foreach (var _ in "a:b".AsSpan().Split(':'))
             parts++;
 
-        // The framework searches and compares text with vectors as wide as the text allows, each width compiled apart:
-        // the paths, names and keys of a hit run from a few characters to a hundred.
+        RehearseHashChecks(Environment.TickCount);
+        RehearseVectorWork();
+        RehearseRotationsCompiledHere();
+    }
+
+    /// <summary>
+    /// Searches and compares text, and makes rotations from angles, through the framework's code as the images hold it.
+    /// The framework does each with vectors as wide as the text allows, each width compiled apart: the paths, names and
+    /// keys of a hit run from a few characters to a hundred, and angles are small or large.
+    /// </summary>
+    static void RehearseVectorWork()
+    {
         foreach (var length in (ReadOnlySpan<int>)[4, 8, 16, 32, 64])
         {
             var path = new string('a', length) + "/" + new string('b', length);
             _ = path.AsSpan().LastIndexOf('/') + Encoding.UTF8.GetBytes(path).AsSpan().LastIndexOf((byte)'/');
             _ = string.Equals(path, path.ToUpperInvariant(), StringComparison.OrdinalIgnoreCase);
         }
-        RehearseHashChecks(Environment.TickCount);
-        // Rotations from angles, small and large, which the framework computes with vectors.
-        _ = System.Numerics.Quaternion.CreateFromYawPitchRoll(1, 2, 3).W + System.Numerics.Quaternion.CreateFromYawPitchRoll(1e6f, 2e6f, 3e6f).W;
+        _ = Quaternion.CreateFromYawPitchRoll(1, 2, 3).W + Quaternion.CreateFromYawPitchRoll(1e6f, 2e6f, 3e6f).W;
+    }
+
+    /// <summary>
+    /// Rotations from angles again, in code compiled on this machine. The images are built for the vectors that every
+    /// machine has. Once a rotation is called often, the runtime compiles it again for this machine's wider vectors, and
+    /// that code calls other instances of the framework's sine and cosine, which the main thread then compiled a few seconds
+    /// into the first battle. This method is left out of the images, so it is compiled here and reaches those instances.
+    /// </summary>
+    /// <remarks>Text searches do not get the same from it: their instances for wider vectors are called only from the
+    /// search itself once it is compiled again, which this method cannot reach.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void RehearseRotationsCompiledHere()
+    {
+        var sum = 0f;
+        foreach (var angle in (ReadOnlySpan<float>)[0.5f, 1e6f])
+        {
+            var (sine, cosine) = Vector128.SinCos(Vector128.Create(angle));
+            sum += sine[0] + cosine[0] + Quaternion.CreateFromYawPitchRoll(angle, angle, angle).W;
+        }
+        GC.KeepAlive(sum);
     }
 
     /// <summary>
@@ -175,9 +212,9 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
-    /// Writes numbers into a script table, as the fighters' script views do at a hit, and hands the game the values that
-    /// the battle window's first frames hand it, in a state of this thread's own: which compiles the binding's calls and
-    /// conversions for those types.
+    /// Writes numbers into a script table, as the fighters' script views do at a hit, hands the game the values that the
+    /// battle window's first frames hand it, and takes a script function as an action, in a state of this thread's own:
+    /// which compiles the binding's calls and conversions for those types.
     /// </summary>
     static void RehearseScriptCalls()
     {
@@ -190,5 +227,9 @@ public sealed partial class GameState_Battle
         using var hand = scratch.DoString<LuaFunction>(
             "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour) end");
         hand.Call<BattleScriptArguments, Camp, object, Color>(new BattleScriptArguments(), Camp.Friend, Camp.Enemy, Color.White);
+
+        // A script function taken as an action, as the wait before the result window takes one: its adapter is made once
+        // for every state.
+        _ = scratch.DoString<Action>("return function() end");
     }
 }

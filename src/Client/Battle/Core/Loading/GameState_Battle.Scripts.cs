@@ -33,6 +33,15 @@ public sealed partial class GameState_Battle
             lua.PrepareReads(
                 typeof(UITweener), isStatic: false, nameof(UITweener.ResetToBeginning), nameof(UITweener.PlayForward));
             lua.PrepareWrites(typeof(UISprite), nameof(UISprite.spriteName), nameof(UISprite.FillAmount), nameof(UISprite.Color));
+
+            // The end of the battle: the server's last word, the knock-out and the wait before the result window, which opens
+            // on the cheering fighters. The first battle of a run compiled these in the frame that showed each.
+            lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.OnBattleEnd), nameof(UIHelper.DispatchIntEvent));
+            lua.PrepareReads(typeof(FightManager), isStatic: false, nameof(FightManager.isInitiativeQuit));
+            lua.PrepareReads(typeof(Tweens), isStatic: true, nameof(Tweens.After));
+            lua.PrepareReads(typeof(Tween), isStatic: false, nameof(Tween.SetRealTime));
+            lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindowWithParam));
+            lua.PrepareReads(typeof(Unit), isStatic: false, nameof(Unit.RemoveAllBuff), nameof(Unit.ChangeState));
         }
         catch (Exception e)
         {
