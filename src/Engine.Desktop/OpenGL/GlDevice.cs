@@ -94,6 +94,15 @@ sealed class GlDevice : IGraphicsDevice
         }
     }
 
+    public void UploadChanges(Texture2D texture)
+    {
+        if (texture.Resource is GlTexture held && held.Device == this)
+        {
+            Gl.ActiveTexture(TextureUnit.Texture0);
+            held.Bind(texture);
+        }
+    }
+
     public void Flush()
     {
         Gl.Flush();

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>A texture whose pixels are kept in memory. Changes show after <see cref="Apply()"/>.</summary>
 public sealed partial class Texture2D : Texture
 {
+    /// <summary>Textures that the device holds and that have changed since it last took their changes.</summary>
+    static readonly List<Texture2D> changedOnDevice = [];
+
     byte[] pixels = [];
     PixelRect changed;
 
@@ -47,8 +50,31 @@ public sealed partial class Texture2D : Texture
     /// <summary>Shows the changes made inside one area.</summary>
     public void Apply(PixelRect area)
     {
+        if (Resource != null && changed.IsEmpty)
+        {
+            lock (changedOnDevice)
+                changedOnDevice.Add(this);
+        }
         changed = changed.Union(area);
         revision++;
+    }
+
+    /// <summary>
+    /// Has the device take the changes to the textures that it already holds, as a frame begins to draw. Taken at a texture's
+    /// next draw instead, the change of a picture that the frame draws with again, such as the glyphs that a new number adds,
+    /// made a device that draws on threads of its own wait for them to finish every draw before, of this frame and the last.
+    /// </summary>
+    internal static void UploadChanges(IGraphicsDevice device)
+    {
+        lock (changedOnDevice)
+        {
+            foreach (var texture in changedOnDevice)
+            {
+                if (texture != null)
+                    device.UploadChanges(texture);
+            }
+            changedOnDevice.Clear();
+        }
     }
 
     /// <summary>For the device: the area applied since it last asked.</summary>
