@@ -94,6 +94,7 @@ sealed class GlDevice : IGraphicsDevice
         }
     }
 
+    /// <summary>Leaves the texture bound to the first unit, which no draw relies on: each binds its own.</summary>
     public void UploadChanges(Texture2D texture)
     {
         if (texture.Resource is GlTexture held && held.Device == this)

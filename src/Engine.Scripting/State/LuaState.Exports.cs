@@ -37,7 +37,7 @@ public sealed partial class LuaState
 
     /// <summary>
     /// As <see cref="PrepareReads"/>, for the first call of an instance's generic method that names its type argument, as
-    /// `node:GetComponent(UISprite)` does: a thunk is made for each type.
+    /// `node:GetComponent(UISprite)` does: each generic overload of the name is readied for that one type.
     /// </summary>
     public void PrepareCalls(Type type, string name, Type typeArgument) =>
         new MemberBinder(Types, type, name, isStatic: false).Method()?.PrepareAside(typeArgument);

@@ -54,6 +54,25 @@ public class BindingTests : LuaTest
     }
 
     [Theory]
+    [InlineData(typeof(Transform), typeof(Camera), ThunkKey.Direct, true)]
+    [InlineData(typeof(Component), typeof(Transform), ThunkKey.Direct, false)]
+    [InlineData(typeof(Component), typeof(Camera), 1, false)]
+    public void A_generic_method_s_thunk_is_kept_by_its_definition_and_its_type(
+        Type receiver, Type argument, int form, bool same)
+    {
+        static ThunkKey? Key(Type receiver, Type argument, int form) => ThunkKey.Of(
+            receiver.GetMethod(nameof(Component.GetComponent), Type.EmptyTypes)!.MakeGenericMethod(argument), typeof(Component),
+            form);
+
+        var readied = Key(typeof(Component), typeof(Camera), ThunkKey.Direct);
+        var called = Key(receiver, argument, form);
+        Assert.NotNull(called);
+        Assert.Equal(same, readied == called);
+        if (same)
+            Assert.Equal(readied.GetHashCode(), called.GetHashCode());
+    }
+
+    [Theory]
     [InlineData("Probe.Add('1', 2)",
         "chunk:1: invalid arguments to method: Probe.Add (expected: Int32, Int32; got: string, number)")]
     [InlineData("Probe.Add(1)", "invalid arguments")]

@@ -204,16 +204,17 @@ public sealed partial class GameState_Battle
     /// calls the helpers' instances for those widths, which nothing had compiled: the first hit, opening its effect's bundle
     /// and reading the names of its files, used to compile them on the main thread. Those instances are not public, so they
     /// are found by name and each is run once over a scratch text, for every width this machine speeds up. A runtime that
-    /// names them otherwise is passed over.
+    /// names or shapes them otherwise is passed over, a helper at a time.
     /// </summary>
     static void RehearseWideSearches()
     {
-        const BindingFlags Internal = BindingFlags.NonPublic | BindingFlags.Static;
+        const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
         var framework = typeof(string).Assembly;
-        var search = framework.GetType("System.SpanHelpers")?.GetMethods(Internal)
+        var search = framework.GetType("System.SpanHelpers")?.GetMethods(Static)
             .FirstOrDefault(method => method.Name.StartsWith("<LastIndexOfValueType>g__SimdImpl|", StringComparison.Ordinal));
-        var exact = framework.GetType("System.SpanHelpers+DontNegate`1")?.MakeGenericType(typeof(short));
-        var caseBlind = framework.GetType("System.Globalization.Ordinal")?.GetMethod("EqualsIgnoreCase_Vector", Internal);
+        var exact = framework.GetType("System.SpanHelpers+DontNegate`1");
+        var caseBlind = framework.GetType("System.Globalization.Ordinal")?.GetMethods(Static)
+            .FirstOrDefault(method => method is { Name: "EqualsIgnoreCase_Vector", IsGenericMethodDefinition: true });
         var chars = (new string('a', 127) + "/").ToCharArray();
         var codes = Array.ConvertAll(chars, character => (short)character);
         foreach (var (accelerated, shorts, ushorts) in (ReadOnlySpan<(bool, Type, Type)>)[
@@ -225,13 +226,32 @@ public sealed partial class GameState_Battle
                 continue;
             if (search != null && exact != null)
             {
-                var searchOf = search.MakeGenericMethod(typeof(short), exact, shorts).CreateDelegate<CharacterSearch>();
-                _ = searchOf(ref codes[0], (short)'/', codes.Length);
+                Rehearse(() =>
+                {
+                    var searchOf = search.MakeGenericMethod(typeof(short), exact.MakeGenericType(typeof(short)), shorts)
+                        .CreateDelegate<CharacterSearch>();
+                    _ = searchOf(ref codes[0], (short)'/', codes.Length);
+                });
             }
             if (caseBlind != null)
             {
-                var compareOf = caseBlind.MakeGenericMethod(ushorts).CreateDelegate<CaseBlindComparison>();
-                _ = compareOf(ref chars[0], ref chars[0], chars.Length);
+                Rehearse(() =>
+                {
+                    var compareOf = caseBlind.MakeGenericMethod(ushorts).CreateDelegate<CaseBlindComparison>();
+                    _ = compareOf(ref chars[0], ref chars[0], chars.Length);
+                });
+            }
+        }
+
+        static void Rehearse(Action helper)
+        {
+            // A helper that is there by name but takes other types or arguments throws as it is closed or bound.
+            try
+            {
+                helper();
+            }
+            catch (ArgumentException)
+            {
             }
         }
     }

@@ -33,7 +33,8 @@ public sealed partial class GameState_Battle
             lua.PrepareReads(
                 typeof(UITweener), isStatic: false, nameof(UITweener.ResetToBeginning), nameof(UITweener.PlayForward));
             lua.PrepareWrites(typeof(UISprite), nameof(UISprite.spriteName), nameof(UISprite.FillAmount), nameof(UISprite.Color));
-            // Found by the type that the script names, as `GetComponent(UISprite)` and `GetComponentsInChildren(UITweener, true)`.
+            // Generic methods that take their type from the script, as `GetComponent(UISprite)` does: called on other
+            // components, they are readied through the one that declares them, which is what their thunks are kept by.
             lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(UISprite));
             lua.PrepareCalls(typeof(Component), nameof(Component.GetComponentsInChildren), typeof(UITweener));
 
