@@ -94,6 +94,16 @@ sealed class GlDevice : IGraphicsDevice
         }
     }
 
+    /// <summary>Leaves the texture bound to the first unit, which no draw relies on: each binds its own.</summary>
+    public void UploadChanges(Texture2D texture)
+    {
+        if (texture.Resource is GlTexture held && held.Device == this)
+        {
+            Gl.ActiveTexture(TextureUnit.Texture0);
+            held.Bind(texture);
+        }
+    }
+
     public void Flush()
     {
         Gl.Flush();

@@ -29,10 +29,13 @@ sealed class GenericOverload(MethodInfo definition, int position) : IOverload
 
     public int Invoke(LuaStack stack, int count) => Close(stack)!.Invoke(stack, count);
 
-    Overload? Close(LuaStack stack)
+    /// <summary>Has the thunk for the type compiled on another core, as <see cref="Overload.PrepareAside"/> does.</summary>
+    public void PrepareAside(Type type) => Close(type)?.PrepareAside();
+
+    Overload? Close(LuaStack stack) => TypeConverter.Find(stack, position + 1) is { } type ? Close(type) : null;
+
+    Overload? Close(Type type)
     {
-        if (TypeConverter.Find(stack, position + 1) is not { } type)
-            return null;
         if (!closed.TryGetValue(type, out var overload))
             closed[type] = overload = TryClose(definition, type) is { } method ? Overload.For(method, position) : null;
         return overload;

@@ -13,6 +13,13 @@ sealed class MethodGroup(string name, IOverload[] overloads)
             (overload as Overload)?.PrepareAside();
     }
 
+    /// <summary>Has the thunks of the overloads that take their type from the script compiled on another core, for one type.</summary>
+    public void PrepareAside(Type typeArgument)
+    {
+        foreach (var overload in overloads)
+            (overload as GenericOverload)?.PrepareAside(typeArgument);
+    }
+
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;
 
     public int Call(LuaStack stack)

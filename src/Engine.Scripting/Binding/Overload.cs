@@ -7,7 +7,7 @@ namespace Engine.Scripting;
 
 /// <summary>
 /// A method, constructor or field access that scripts can call. Its thunk is compiled at the first call, or when readied, and
-/// but for a generic method's is shared by all states, since it depends on the member alone.
+/// is shared by all states, since it depends on the member alone, and a generic method's on the type it is closed over.
 /// </summary>
 sealed class Overload : IOverload
 {

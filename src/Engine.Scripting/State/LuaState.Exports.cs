@@ -35,6 +35,13 @@ public sealed partial class LuaState
         }
     }
 
+    /// <summary>
+    /// As <see cref="PrepareReads"/>, for the first call of an instance's generic method that names its type argument, as
+    /// `node:GetComponent(UISprite)` does: each generic overload of the name is readied for that one type.
+    /// </summary>
+    public void PrepareCalls(Type type, string name, Type typeArgument) =>
+        new MemberBinder(Types, type, name, isStatic: false).Method()?.PrepareAside(typeArgument);
+
     /// <summary>As <see cref="PrepareReads"/>, for the first assignment to each named field or property of an instance.</summary>
     public void PrepareWrites(Type type, params string[] names)
     {

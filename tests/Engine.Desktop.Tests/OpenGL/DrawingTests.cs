@@ -61,6 +61,33 @@ public sealed class DrawingTests : IDisposable
         stage.Expect(Color.Black, -12, 7);
     }
 
+    [Fact]
+    public void A_picture_the_device_holds_takes_its_changes_as_the_frame_begins_and_a_new_one_at_its_first_draw()
+    {
+        var picture = new Texture2D(1, 1) { Filter = FilterMode.Point };
+        var material = Paint(Color.White, "Unlit/Texture");
+        material.MainTexture = picture;
+        var quad = AddQuad(material);
+        quad.Enabled = false;
+        picture.SetPixels([Color.Red]);
+        picture.Apply();
+        stage.DrawAndExpect(Color.Black);
+        Assert.False(picture.TakeChanges().IsEmpty);
+
+        picture.Apply();
+        quad.Enabled = true;
+        stage.DrawAndExpect(Color.Red);
+
+        // Changed while no frame draws it: the next frame takes the change before it draws anything.
+        picture.SetPixels([Color.Green]);
+        picture.Apply();
+        quad.Enabled = false;
+        stage.DrawAndExpect(Color.Black);
+        Assert.True(picture.TakeChanges().IsEmpty);
+        quad.Enabled = true;
+        stage.DrawAndExpect(Color.Green);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]

@@ -41,13 +41,35 @@ public class BindingTests : LuaTest
         Lua.PrepareReads(typeof(Probe), isStatic: true, nameof(Probe.Add), nameof(Probe.Fail), nameof(Probe.Note), "Missing");
         Lua.PrepareReads(typeof(Probe), isStatic: false, nameof(Probe.Size), nameof(Probe.Raise), nameof(Probe.Area));
         Lua.PrepareWrites(typeof(Probe), nameof(Probe.Size), nameof(Probe.Area), "Missing");
+        Lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(Camera));
         using var other = new LuaState();
         other.Export(typeof(Probe).Assembly);
 
         const string chunk = "local p = Probe(3); p.Size = p.Size + 1; local r = p.Area; r.Width = 3; p.Area = r; "
-            + "return Probe.Add(2, p.Size) .. ' ' .. p.Area.Width .. ' ' .. Probe.Note";
-        Assert.Equal("6 3.0 kept", Eval(chunk));
-        Assert.Equal("6 3.0 kept", other.DoString<string>(chunk));
+            + "local t = Engine.SceneNode('a').Transform; "
+            + "return Probe.Add(2, p.Size) .. ' ' .. p.Area.Width .. ' ' .. Probe.Note .. ' ' .. tostring(t:GetComponent(Engine.Camera)) "
+            + ".. ' ' .. tostring(t:GetComponent(Engine.Transform) == t)";
+        Assert.Equal("6 3.0 kept nil true", Eval(chunk));
+        Assert.Equal("6 3.0 kept nil true", other.DoString<string>(chunk));
+    }
+
+    [Theory]
+    [InlineData(typeof(Transform), typeof(Camera), ThunkKey.Direct, true)]
+    [InlineData(typeof(Component), typeof(Transform), ThunkKey.Direct, false)]
+    [InlineData(typeof(Component), typeof(Camera), 1, false)]
+    public void A_generic_method_s_thunk_is_kept_by_its_definition_and_its_type(
+        Type receiver, Type argument, int form, bool same)
+    {
+        static ThunkKey? Key(Type receiver, Type argument, int form) => ThunkKey.Of(
+            receiver.GetMethod(nameof(Component.GetComponent), Type.EmptyTypes)!.MakeGenericMethod(argument), typeof(Component),
+            form);
+
+        var readied = Key(typeof(Component), typeof(Camera), ThunkKey.Direct);
+        var called = Key(receiver, argument, form);
+        Assert.NotNull(called);
+        Assert.Equal(same, readied == called);
+        if (same)
+            Assert.Equal(readied.GetHashCode(), called.GetHashCode());
     }
 
     [Theory]

@@ -27,6 +27,12 @@ public interface IGraphicsDevice
     /// </summary>
     void Prepare(in DrawCommand command) { }
 
+    /// <summary>
+    /// Takes the texture's changes now rather than at its next draw, if the device holds it already. A texture that it does
+    /// not hold yet is left to its first draw.
+    /// </summary>
+    void UploadChanges(Texture2D texture) { }
+
     /// <summary>Starts on the draws given so far, without waiting for them; a device that draws as it is told does nothing.</summary>
     void Flush();
 

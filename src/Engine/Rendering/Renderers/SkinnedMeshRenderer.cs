@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -56,6 +58,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         return stamp.ToHashCode();
     }
 
+    /// <remarks>
+    /// Left out of the ahead-of-time image and compiled on the machine at its first call: the image's code could not take the
+    /// framework's matrix and vector helpers into its loop and called them for every vertex, which had the first seconds of
+    /// each battle, until the runtime compiled it again, pose its fighters in some 2 ms a frame rather than 0.3.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Skin(Mesh source, Mesh result, int influences)
     {
         UpdateBoneMatrices(source.BindPoses.Items);
@@ -87,6 +95,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Matrix4x4 Blend(in BoneWeight bones, int influences)
     {
         var shares = bones.Weights;

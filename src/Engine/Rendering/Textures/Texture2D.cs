@@ -3,6 +3,23 @@ namespace Engine;
 /// <summary>A texture whose pixels are kept in memory. Changes show after <see cref="Apply()"/>.</summary>
 public sealed partial class Texture2D : Texture
 {
+    /// <summary>
+    /// Textures that the device held when they changed, since the frame last began to draw: a texture may be there twice, or
+    /// have had its changes taken by a draw since, and is then only bound again.
+    /// </summary>
+    static List<Texture2D> changedOnDevice = [];
+
+    /// <summary>The list being uploaded, on the main thread, while changes go to the other.</summary>
+    static List<Texture2D> uploading = [];
+
+    static Texture2D() => FrameLoop.Resetting += () =>
+    {
+        lock (ChangesGate)
+            changedOnDevice.Clear();
+    };
+
+    static Lock ChangesGate { get; } = new();
+
     byte[] pixels = [];
     PixelRect changed;
 
@@ -47,8 +64,30 @@ public sealed partial class Texture2D : Texture
     /// <summary>Shows the changes made inside one area.</summary>
     public void Apply(PixelRect area)
     {
+        if (Resource != null && changed.IsEmpty)
+        {
+            lock (ChangesGate)
+                changedOnDevice.Add(this);
+        }
         changed = changed.Union(area);
         revision++;
+    }
+
+    /// <summary>
+    /// Has the device take the changes to the textures that it already holds, as a frame begins to draw. Taken at a texture's
+    /// next draw instead, the change of a picture that the frame draws with again, such as the glyphs that a new number adds,
+    /// made a device that draws on threads of its own wait for it to finish every draw of the frame before that one.
+    /// </summary>
+    internal static void UploadChanges(IGraphicsDevice device)
+    {
+        lock (ChangesGate)
+            (changedOnDevice, uploading) = (uploading, changedOnDevice);
+        foreach (var texture in uploading)
+        {
+            if (texture != null)
+                device.UploadChanges(texture);
+        }
+        uploading.Clear();
     }
 
     /// <summary>For the device: the area applied since it last asked.</summary>

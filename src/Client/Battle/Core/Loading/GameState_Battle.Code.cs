@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -158,6 +159,7 @@ public sealed partial class GameState_Battle
         RehearseHashChecks(Environment.TickCount);
         RehearseVectorWork();
         RehearseRotationsCompiledHere();
+        RehearseWideSearches();
     }
 
     /// <summary>
@@ -183,7 +185,7 @@ public sealed partial class GameState_Battle
     /// into the first battle. This method is left out of the images, so it is compiled here and reaches those instances.
     /// </summary>
     /// <remarks>Text searches do not get the same from it: their instances for wider vectors are called only from the
-    /// search itself once it is compiled again, which this method cannot reach.</remarks>
+    /// search itself once it is compiled again, which this method cannot reach; <see cref="RehearseWideSearches"/> does.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RehearseRotationsCompiledHere()
     {
@@ -195,6 +197,68 @@ public sealed partial class GameState_Battle
         }
         GC.KeepAlive(sum);
     }
+
+    /// <summary>
+    /// The framework's search for a character and its case-blind comparison do their work in a helper made for each width of
+    /// vector. Once they are called often, the runtime compiles them again for this machine's widest vectors, and that code
+    /// calls the helpers' instances for those widths, which nothing had compiled: the first hit, opening its effect's bundle
+    /// and reading the names of its files, used to compile them on the main thread. Those instances are not public, so they
+    /// are found by name and each is run once over a scratch text, for every width this machine speeds up. A runtime that
+    /// names or shapes them otherwise is passed over, a helper at a time.
+    /// </summary>
+    static void RehearseWideSearches()
+    {
+        const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        var framework = typeof(string).Assembly;
+        var search = framework.GetType("System.SpanHelpers")?.GetMethods(Static)
+            .FirstOrDefault(method => method.Name.StartsWith("<LastIndexOfValueType>g__SimdImpl|", StringComparison.Ordinal));
+        var exact = framework.GetType("System.SpanHelpers+DontNegate`1");
+        var caseBlind = framework.GetType("System.Globalization.Ordinal")?.GetMethods(Static)
+            .FirstOrDefault(method => method is { Name: "EqualsIgnoreCase_Vector", IsGenericMethodDefinition: true });
+        var chars = (new string('a', 127) + "/").ToCharArray();
+        var codes = Array.ConvertAll(chars, character => (short)character);
+        foreach (var (accelerated, shorts, ushorts) in (ReadOnlySpan<(bool, Type, Type)>)[
+            (Vector128.IsHardwareAccelerated, typeof(Vector128<short>), typeof(Vector128<ushort>)),
+            (Vector256.IsHardwareAccelerated, typeof(Vector256<short>), typeof(Vector256<ushort>)),
+            (Vector512.IsHardwareAccelerated, typeof(Vector512<short>), typeof(Vector512<ushort>))])
+        {
+            if (!accelerated)
+                continue;
+            if (search != null && exact != null)
+            {
+                Rehearse(() =>
+                {
+                    var searchOf = search.MakeGenericMethod(typeof(short), exact.MakeGenericType(typeof(short)), shorts)
+                        .CreateDelegate<CharacterSearch>();
+                    _ = searchOf(ref codes[0], (short)'/', codes.Length);
+                });
+            }
+            if (caseBlind != null)
+            {
+                Rehearse(() =>
+                {
+                    var compareOf = caseBlind.MakeGenericMethod(ushorts).CreateDelegate<CaseBlindComparison>();
+                    _ = compareOf(ref chars[0], ref chars[0], chars.Length);
+                });
+            }
+        }
+
+        static void Rehearse(Action helper)
+        {
+            // A helper that is there by name but takes other types or arguments throws as it is closed or bound.
+            try
+            {
+                helper();
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+    }
+
+    delegate int CharacterSearch(ref short text, short character, int length);
+
+    delegate bool CaseBlindComparison(ref char first, ref char second, int length);
 
     /// <summary>
     /// Checks an animation's state and transition against two to seven names' hashes, as the hit reaction does: the

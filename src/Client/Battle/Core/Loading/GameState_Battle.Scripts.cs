@@ -33,6 +33,10 @@ public sealed partial class GameState_Battle
             lua.PrepareReads(
                 typeof(UITweener), isStatic: false, nameof(UITweener.ResetToBeginning), nameof(UITweener.PlayForward));
             lua.PrepareWrites(typeof(UISprite), nameof(UISprite.spriteName), nameof(UISprite.FillAmount), nameof(UISprite.Color));
+            // Generic methods that take their type from the script, as `GetComponent(UISprite)` does: called on other
+            // components, they are readied through the one that declares them, which is what their thunks are kept by.
+            lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(UISprite));
+            lua.PrepareCalls(typeof(Component), nameof(Component.GetComponentsInChildren), typeof(UITweener));
 
             // The end of the battle: the server's last word, the knock-out and the wait before the result window, which opens
             // on the cheering fighters. The first battle of a run compiled these in the frame that showed each.
