@@ -35,8 +35,8 @@ public sealed class DesktopHost : Host
     public override double RealTime => clock.Elapsed.TotalSeconds;
 
     /// <summary>
-    /// How long the last <see cref="Step"/> spent showing frames. A device that rasterizes on threads of its own finishes the
-    /// frame first, so this is also how long the main thread waited for those threads.
+    /// How long the last <see cref="Step"/> spent showing frames: any wait for the display's refresh and, with a device that
+    /// rasterizes on threads of its own, the wait for them to finish the frame shown.
     /// </summary>
     public double PresentMilliseconds => presentTicks * 1000.0 / Stopwatch.Frequency;
 

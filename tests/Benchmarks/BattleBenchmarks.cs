@@ -48,19 +48,23 @@ static class BattleBenchmarks
             $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; against {floorText}");
         yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
-                + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed the frame "
-                + $"before in {battle.SlowestPresentMedian:0.##} ms at the median, the median frame in {battle.MedianPresent:0.##} ms",
+                + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed "
+                + $"the frame before in {battle.SlowestPresentMedian:0.##} ms at the median, the median frame in "
+                + $"{battle.MedianPresent:0.##} ms",
             floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
             battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
             $"the empty window's start {emptyWindow:0} ms");
     }
 
-    static string TellLongest(BattleFrames battle) =>
-        $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length} "
-        + $"({battle.Presents[battle.LongestAt - 1]:0.#} ms of it showing the frame before; {battle.Work[battle.LongestAt - 1]}), on the main thread's core {battle.LongestCore:0.#} ms at frame "
-        + $"{battle.LongestCoreAt} ({battle.Work[battle.LongestCoreAt - 1]}); in the whole battle "
-        + $"{battle.Work.Aggregate((a, b) => a + b)}";
+    static string TellLongest(BattleFrames battle)
+    {
+        var (at, coreAt) = (battle.LongestAt - 1, battle.LongestCoreAt - 1);
+        return $"{battle.Longest:0.#} ms at frame {at + 1} of {battle.Frames.Length} "
+            + $"({battle.Presents[at]:0.#} ms of it showing the frame before; {battle.Work[at]}), "
+            + $"on the main thread's core {battle.LongestCore:0.#} ms at frame {coreAt + 1} "
+            + $"({battle.Work[coreAt]}); in the whole battle {battle.Work.Aggregate((a, b) => a + b)}";
+    }
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {
