@@ -61,7 +61,8 @@ static class BattleBenchmarks
     {
         var (at, coreAt) = (battle.LongestAt - 1, battle.LongestCoreAt - 1);
         return $"{battle.Longest:0.#} ms at frame {at + 1} of {battle.Frames.Length} "
-            + $"({battle.Presents[at]:0.#} ms of it showing the frame before; {battle.Work[at]}), "
+            + $"({battle.CoreFrames[at]:0.#} ms of it on the main thread's core, {battle.Presents[at]:0.#} ms showing the frame "
+            + $"before; {battle.Work[at]}), "
             + $"on the main thread's core {battle.LongestCore:0.#} ms at frame {coreAt + 1} "
             + $"({battle.Work[coreAt]}); in the whole battle {battle.Work.Aggregate((a, b) => a + b)}";
     }
