@@ -17,6 +17,7 @@ public sealed class DesktopHost : Host
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
     double? lastFrameStart;
+    long presentTicks;
 
     /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
     public DesktopHost(HostOptions options) : this(options, OpenWindow(options)) { }
@@ -24,7 +25,7 @@ public sealed class DesktopHost : Host
     DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
         this.window = window;
-        presentWindow = window.Present;
+        presentWindow = ShowWindowFrame;
         Graphics.Device = graphics = new GlDevice(window.Gl);
         window.ReportSize();
         Device.Current = new DesktopDevice(graphics);
@@ -32,6 +33,12 @@ public sealed class DesktopHost : Host
     }
 
     public override double RealTime => clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// How long the last <see cref="Step"/> spent showing frames: any wait for the display's refresh and, with a device that
+    /// rasterizes on threads of its own, the wait for them to finish the frame shown.
+    /// </summary>
+    public double PresentMilliseconds => presentTicks * 1000.0 / Stopwatch.Frequency;
 
     // The window takes the main thread for a while, in which the built-in assets and the system's font can be read, and
     // the shader parser readied, on other cores.
@@ -84,6 +91,7 @@ public sealed class DesktopHost : Host
     /// <summary>Takes the window's events, runs one frame, shows it, and waits until the next is due.</summary>
     public void Step()
     {
+        presentTicks = 0;
         try
         {
             PumpEvents();
@@ -118,6 +126,13 @@ public sealed class DesktopHost : Host
             graphics.PresentPending();
         else
             graphics.Flush();
+    }
+
+    void ShowWindowFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        window.Present();
+        presentTicks += Stopwatch.GetTimestamp() - start;
     }
 
     protected override void ReleaseDevices()

@@ -48,17 +48,24 @@ static class BattleBenchmarks
             $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; against {floorText}");
         yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
-                + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms", floorText);
+                + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed "
+                + $"the frame before in {battle.SlowestPresentMedian:0.##} ms at the median, the median frame in "
+                + $"{battle.MedianPresent:0.##} ms",
+            floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
             battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
             $"the empty window's start {emptyWindow:0} ms");
     }
 
-    static string TellLongest(BattleFrames battle) =>
-        $"{battle.Longest:0.#} ms at frame {battle.LongestAt} of {battle.Frames.Length} "
-        + $"({battle.Work[battle.LongestAt - 1]}), on the main thread's core {battle.LongestCore:0.#} ms at frame "
-        + $"{battle.LongestCoreAt} ({battle.Work[battle.LongestCoreAt - 1]}); in the whole battle "
-        + $"{battle.Work.Aggregate((a, b) => a + b)}";
+    static string TellLongest(BattleFrames battle)
+    {
+        var (at, coreAt) = (battle.LongestAt - 1, battle.LongestCoreAt - 1);
+        return $"{battle.Longest:0.#} ms at frame {at + 1} of {battle.Frames.Length} "
+            + $"({battle.CoreFrames[at]:0.#} ms of it on the main thread's core, {battle.Presents[at]:0.#} ms showing the frame "
+            + $"before; {battle.Work[at]}), "
+            + $"on the main thread's core {battle.LongestCore:0.#} ms at frame {coreAt + 1} "
+            + $"({battle.Work[coreAt]}); in the whole battle {battle.Work.Aggregate((a, b) => a + b)}";
+    }
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {
@@ -77,7 +84,7 @@ static class BattleBenchmarks
         using var game = new DrawnGame(seed);
         var click = game.LoadBattle();
         double? entry = null, firstTurn = null;
-        List<double> frames = [], coreFrames = [];
+        List<double> frames = [], coreFrames = [], presents = [];
         List<FrameWork> work = [];
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
@@ -88,6 +95,7 @@ static class BattleBenchmarks
             WidgetScene.StepUncapped(game.Host);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+            presents.Add(game.Host.PresentMilliseconds);
             work.Add(FrameWork.Now() - before);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
                 entry = (game.Host.RealTime - click) * 1000;
@@ -95,7 +103,7 @@ static class BattleBenchmarks
                 firstTurn = (game.Host.RealTime - click) * 1000;
         }
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
-        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. work]);
+        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents], [.. work]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
@@ -122,10 +130,11 @@ static class BattleBenchmarks
     /// runtime's own work in each.
     /// </summary>
     /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
-    /// did long work from those that were only kept waiting for a core.</remarks>
+    /// did long work from those that were only kept waiting for a core. So is the time the frame spent showing the one
+    /// before, which tells the frames that waited for the rasterizer.</remarks>
     sealed record BattleFrames(
         int Seed, double EntryMilliseconds, double FirstTurnMilliseconds, double[] Frames, double[] CoreFrames,
-        FrameWork[] Work)
+        double[] Presents, FrameWork[] Work)
     {
         public double Longest => Frames.Max();
 
@@ -142,6 +151,12 @@ static class BattleBenchmarks
         public double Percentile99Core => Percentile99Of(CoreFrames);
 
         public double MedianCore => Median(CoreFrames);
+
+        public double MedianPresent => Median(Presents);
+
+        /// <summary>The median time spent showing the frame before, over the frames at or above the 99th percentile.</summary>
+        public double SlowestPresentMedian =>
+            Median(Frames.Index().Where(frame => frame.Item >= Percentile99).Select(frame => Presents[frame.Index]));
 
         static double Percentile99Of(double[] frames) => frames.Order().ElementAt((int)(Percentile * (frames.Length - 1)));
     }
