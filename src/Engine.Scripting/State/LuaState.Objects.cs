@@ -29,11 +29,14 @@ public sealed unsafe partial class LuaState
         return true;
     }
 
+    // Only a state of the thread that makes the object: a script's call makes its objects on its own state's thread, and a
+    // state of another thread, such as a scratch state that readies code on another core, would count the scene's own
+    // nodes as its script's, and may close its account while this reads it.
     static LuaState? ManagedForScript()
     {
         foreach (var state in Volatile.Read(ref open))
         {
-            if (state.memory->Runner == Runner.ManagedForScript)
+            if (state.IsOnOwnThread && state.memory->Runner == Runner.ManagedForScript)
                 return state;
         }
         return null;

@@ -8,11 +8,20 @@ public static class ScriptObjects
 {
     const int MinCompactAt = 1024;
 
-    static readonly List<SceneNode> made = [];
-    static int compactAt = MinCompactAt;
+    // Kept for each thread: a script's call makes its nodes on its state's thread, and a call that begins in a state of
+    // another thread must not forget what one of this thread made.
+    [ThreadStatic]
+    static List<SceneNode>? made;
 
-    /// <summary>The nodes counted since <see cref="ForgetMade"/>, in the order they were made, less some destroyed ones.</summary>
-    public static IReadOnlyList<SceneNode> Made => made;
+    [ThreadStatic]
+    static int compactAt;
+
+    /// <summary>
+    /// The nodes counted on this thread since <see cref="ForgetMade"/>, in the order they were made, less some destroyed ones.
+    /// </summary>
+    public static IReadOnlyList<SceneNode> Made => MadeHere;
+
+    static List<SceneNode> MadeHere => made ??= [];
 
     /// <summary>The nodes made for scripts that are not destroyed yet.</summary>
     public static int Nodes { get; private set; }
@@ -49,20 +58,21 @@ public static class ScriptObjects
     /// <summary>Starts <see cref="Made"/> afresh, as the script layer does at the start of each call into the scripts.</summary>
     public static void ForgetMade()
     {
-        if (made.Count > 0)
+        if (made is { Count: > 0 })
             made.Clear();
         compactAt = MinCompactAt;
     }
 
     internal static void Record(SceneNode node)
     {
+        var list = MadeHere;
         // A loop that made and destroyed nodes within one call grew the list without bound: the destroyed ones go.
-        if (made.Count >= compactAt)
+        if (list.Count >= Math.Max(compactAt, MinCompactAt))
         {
-            made.RemoveAll(static each => each.IsDestroyed);
-            compactAt = Math.Max(MinCompactAt, made.Count * 2);
+            list.RemoveAll(static each => each.IsDestroyed);
+            compactAt = Math.Max(MinCompactAt, list.Count * 2);
         }
-        made.Add(node);
+        list.Add(node);
     }
 
     internal static void NodeGone() => Nodes--;

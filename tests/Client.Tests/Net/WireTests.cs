@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using xNet;
 using ZARNProto;
 
@@ -72,6 +73,41 @@ public sealed class WireTests : IDisposable
 
         packet.GetStream().Position = 10;
         Assert.False(packet.Deserialize2<Cmd_Notify_KickPlayer>().HasReason);
+    }
+
+    // Read in place, a payload decodes as it did through the packet's stream, from the read position, whatever it holds.
+    [Theory]
+    [InlineData("0805", 0)]
+    [InlineData("070805", 1)]
+    [InlineData("08", 0)]
+    [InlineData("08FFFFFFFFFFFFFFFFFFFF01", 0)]
+    [InlineData("1205AA", 0)]
+    [InlineData("12FFFFFFFF0F", 0)]
+    [InlineData("0805", 2)]
+    [InlineData("0805", 7)]
+    public void A_payload_decodes_in_place_as_through_the_stream(string payload, int position)
+    {
+        var bytes = Convert.FromHexString(payload);
+        var expected = Outcome(() => Cmd_Notify_KickPlayer.Parser.ParseFrom(new MemoryStream(bytes) { Position = position }));
+        var packet = new xProtoPacket(bytes);
+
+        packet.GetStream().Position = position;
+        Assert.Equal(expected, Outcome(() => packet.Deserialize2<Cmd_Notify_KickPlayer>()));
+        packet.GetStream().Position = position;
+        Assert.Equal(expected, Outcome(() => packet.Deserialize<Cmd_Notify_KickPlayer>()));
+        Assert.Equal(bytes, packet.Buffer);
+
+        static string Outcome(Func<IMessage> decode)
+        {
+            try
+            {
+                return decode().ToString() ?? "";
+            }
+            catch (InvalidProtocolBufferException error)
+            {
+                return error.Message;
+            }
+        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ namespace Engine.Scripting.Tests;
 public class LuaLimitTests : LuaTest
 {
     static readonly TimeSpan ShortBudget = TimeSpan.FromMilliseconds(200);
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     [Theory]
     [InlineData("while true do end")]
@@ -177,6 +178,59 @@ public class LuaLimitTests : LuaTest
         }
 
         Assert.InRange(Lua.MemoryInUse, 1, 8 << 20);
+    }
+
+    [Fact]
+    public void A_state_of_another_thread_neither_counts_nor_forgets_the_nodes_of_this_one()
+    {
+        // As a scratch state that readies code on another core while the game loads: its script is in managed code when
+        // this thread makes a node of the scene's own.
+        Lua.DoString("Held = Engine.SceneNode.New('made for a script')");
+        var (nodes, made) = (ScriptObjects.Nodes, ScriptObjects.Made.ToList());
+        using var pause = new Pause();
+        Exception? failure = null;
+        var aside = new Thread(() =>
+        {
+            try
+            {
+                using var scratch = new LuaState();
+                using var hold = scratch.DoString<LuaFunction>("return function(pause) pause:Hold() end");
+                hold.Call(pause);
+            }
+            catch (Exception error)
+            {
+                failure = error;
+            }
+        });
+        aside.Start();
+
+        Assert.True(pause.Reached.Wait(Patience));
+        _ = new SceneNode("made by the game");
+        pause.Released.Set();
+        Assert.True(aside.Join(Patience));
+
+        Assert.Null(failure);
+        Assert.Equal(nodes, ScriptObjects.Nodes);
+        Assert.Equal(made, ScriptObjects.Made);
+    }
+
+    public sealed class Pause : IDisposable
+    {
+        public ManualResetEventSlim Reached { get; } = new();
+
+        public ManualResetEventSlim Released { get; } = new();
+
+        public void Hold()
+        {
+            Reached.Set();
+            Released.Wait(Patience);
+        }
+
+        public void Dispose()
+        {
+            Reached.Dispose();
+            Released.Dispose();
+        }
     }
 
     // Lua runs a finalizer with hooks off, where no budget reaches it, and inside whatever allocation starts a collection,

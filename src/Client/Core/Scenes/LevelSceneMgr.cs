@@ -219,8 +219,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         UIEventMgr.DispatchEvent(UIEventType.SceneChange, InBattle);
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeGodCardEnableCamera, 1);
         totalTime.Dispose();
-        // What the scene that was left had allocated is freed by now. The heap is compacted only on the way out of a
-        // battle, which leaves the most behind, so that the way into one takes no longer.
+        // What the scene that was left had allocated is freed by now. The heap is compacted only by a change that leads
+        // somewhere other than a battle, as the way out of one does, which leaves the most behind: the way into one takes no
+        // longer.
         FreedMemory.Release(compactHeap: !InBattle);
         RevertLoadingParam();
         SdkEventTracking.VexoSdkTrackEvent("finish_loading");
