@@ -1,3 +1,8 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -46,5 +51,78 @@ public static class CodeReadying
         tween.Seek(0.5f);
         tween.Seek(1);
         DrawList.RehearseSort();
+    }
+
+    /// <summary>
+    /// Has the runtime ready every method of some classes, and of the classes inside them (those that the compiler makes for
+    /// lambdas and iterators among them), without calling any: their code found in the assembly's ahead-of-time image, or compiled. A
+    /// frame that first calls a method does that on the main thread, a call at a time, and a battle's first hit calls hundreds.
+    /// </summary>
+    /// <returns>How many methods were readied.</returns>
+    /// <remarks>
+    /// No static constructor runs, and code patches replace a readied method as they replace one that has run. Generic
+    /// classes and methods are passed over, having no code until something names their type arguments, as are methods
+    /// without code of their own. The methods are found in the assemblies' metadata rather than through reflection, whose
+    /// objects would be garbage for the collector in the frames that follow.
+    /// </remarks>
+    public static unsafe int PrepareMethodsOf(IEnumerable<Type> classes)
+    {
+        var prepared = 0;
+        foreach (var group in classes.GroupBy(type => type.Assembly))
+        {
+            if (group.Key.IsDynamic || !group.Key.TryGetRawMetadata(out var blob, out var length))
+                continue;
+            var reader = new MetadataReader(blob, length);
+            var module = group.Key.ManifestModule.ModuleHandle;
+            foreach (var type in group)
+            {
+                if (type.Module == group.Key.ManifestModule)
+                    prepared += PrepareMethodsOf(reader, module, MetadataTokens.TypeDefinitionHandle(type.MetadataToken));
+            }
+        }
+        return prepared;
+    }
+
+    static int PrepareMethodsOf(MetadataReader reader, ModuleHandle module, TypeDefinitionHandle handle)
+    {
+        var type = reader.GetTypeDefinition(handle);
+        if (type.GetGenericParameters().Count > 0)
+            return 0;
+
+        var prepared = 0;
+        foreach (var method in type.GetMethods())
+        {
+            if (IsCallableAsItStands(reader, reader.GetMethodDefinition(method)) && Prepare(module, method))
+                prepared++;
+        }
+        foreach (var nested in type.GetNestedTypes())
+            prepared += PrepareMethodsOf(reader, module, nested);
+        return prepared;
+    }
+
+    /// <summary>
+    /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
+    /// delegate's are), not a call into a native library, whose readying may look for the library (that is left to the
+    /// first call, as a library that only some runs have may be missing), and not a static constructor, which runs once.
+    /// </summary>
+    static bool IsCallableAsItStands(MetadataReader reader, MethodDefinition method) =>
+        (method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0
+        && (method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0
+        && method.GetGenericParameters().Count == 0
+        && !reader.StringComparer.Equals(method.Name, ".cctor");
+
+    static bool Prepare(ModuleHandle module, MethodDefinitionHandle method)
+    {
+        // Only time is at stake: a method whose types cannot load, say for an assembly that is missing, is left to fail
+        // where it is called, and the others are readied all the same.
+        try
+        {
+            RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(MetadataTokens.GetToken(method)));
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 }
