@@ -59,6 +59,26 @@ public sealed class HotFixTests : IDisposable
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task A_late_patch_replaces_a_method_that_the_battle_readying_prepared_on_another_core()
+    {
+        CodePatchSigning.CreateKeys(Content, PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        // A class that nothing else calls, so that its method's code is the readying's alone.
+        var readied = 0;
+        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethodsOf([typeof(KeyWordsDatas)]))
+            .WaitAsync(TimeSpan.FromSeconds(30));
+
+        CodePatchSigning.Sign(
+            Content, WriteConstantPatch(typeof(KeyWordsDatas), nameof(KeyWordsDatas.GetKeyWordsDatas)), PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.Equal((1, "patched"), (readied, KeyWordsDatas.GetKeyWordsDatas("key")));
+        HotFixMgr.Instance.ShutDown();
+        Assert.Equal("key", KeyWordsDatas.GetKeyWordsDatas("key"));
+    }
+
+    [Fact]
     public async System.Threading.Tasks.Task A_late_patch_reaches_a_caller_that_a_battle_rehearsal_compiled_on_another_core()
     {
         CodePatchSigning.CreateKeys(Content, PrivateKey);
