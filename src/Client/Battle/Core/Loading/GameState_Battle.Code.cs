@@ -53,44 +53,33 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
-    /// The classes whose methods a battle's opening, its first turn, its first hit and its first buff call, the images'
-    /// methods among them: each of those is made ready on the main thread at its first call, and those frames used to make
-    /// ready some hundreds each, with the loading of the types they meet. Only these, as readying every class of the game
-    /// would hold memory for code that a battle never runs.
+    /// The classes whose methods a battle's opening, its first turn, its first hit and its first buff call: each method is
+    /// made ready on the main thread at its first call, and those frames used to make ready some hundreds each, with the
+    /// types they meet. Only classes of which a battle calls at least half the methods are readied: a readied method that
+    /// is never called holds memory all the same, and a class that a battle mostly leaves alone (the fight manager, the
+    /// battle's data, the animator) would cost more of it than its first calls cost time.
     /// </summary>
     static Type[] BattleClasses =>
     [
         // The opening: the fight's first states, the fighters' entry, the prelude and the battle window's first frames.
-        typeof(FightManager), typeof(FightBaseState), typeof(FightState_Init), typeof(FightState_Prelude),
-        typeof(FightState_PlayPlotDialogue), typeof(FightState_ReadyGo), typeof(FightState_RoundChange),
-        typeof(FightState_RoundDot), typeof(FightEvent), typeof(PlayerManager), typeof(StorySystem),
-        typeof(PlotDialogueManager), typeof(PostProcessingMgr), typeof(BuffSceneMaskMgr), typeof(SceneEnvironment),
-        typeof(LevelSceneMgr), typeof(LevelFormationManager), typeof(QiWuSystem), typeof(Delayed), typeof(Translator),
-        typeof(NewCamera.CameraEntity), typeof(CameraTranslateBehaviour), typeof(Config.TableMonster), typeof(Config.TableMonsterGroup),
-        typeof(UnitBaseState), typeof(UnitStateMain),
-        typeof(UnitState_Birth), typeof(UnitState_Idle), typeof(UnitState_Dot), typeof(CharacterAnimator), typeof(Animator),
-        typeof(UIBattleGetParams), typeof(WaveNotices), typeof(UIBattle_TopBarMgr), typeof(UIBattleEvent),
-        typeof(UIBattleHelper), typeof(UIPlayerHud), typeof(UIPlayerHudMgr), typeof(UIHeroUnit), typeof(UIHeroUnitsMgr),
-        typeof(UITweener),
+        typeof(FightBaseState), typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
+        typeof(FightState_ReadyGo), typeof(FightState_RoundChange), typeof(FightState_RoundDot), typeof(Delayed),
+        typeof(Translator), typeof(UnitBaseState), typeof(UnitStateMain), typeof(UnitState_Idle), typeof(UnitState_Dot),
+        typeof(UIBattleGetParams), typeof(WaveNotices), typeof(UIBattleEvent),
         // A fighter's turn and its skill: the skill's flow and the fighter's move to its target.
-        typeof(Unit), typeof(SkillInfo), typeof(BattleData), typeof(BattleLine), typeof(BattleNode),
-        typeof(FlowNodes.Move), typeof(StartToUseEvent), typeof(FlowGraph), typeof(FlowNode), typeof(FlowScriptController),
-        typeof(MacroNode), typeof(Blackboard),
+        typeof(Unit), typeof(SkillInfo), typeof(BattleLine), typeof(BattleNode), typeof(FlowNodes.Move),
+        typeof(StartToUseEvent), typeof(FlowGraph), typeof(MacroNode), typeof(Blackboard),
         // The first hit: the hit itself, its numbers, its effects and the victim's reaction.
         typeof(Hit), typeof(HitBehaviour), typeof(FreezeFrameBehaviour), typeof(CameraShakeBehaviour_New),
-        typeof(UIAnimTextMgr),
-        typeof(UIAnimText), typeof(LargeNumbers), typeof(ComboHitManager), typeof(LogLine), typeof(PFX), typeof(FX),
-        typeof(FXMgr), typeof(UnitState_BeAttack), typeof(BehaviourTreeOwner), typeof(TreeNode), typeof(TreeTask),
-        typeof(CompositeNode), typeof(ActionTask), typeof(HitReaction.Reaction), typeof(HitReaction.Flight),
-        typeof(HitReaction.Freeze), typeof(HitReaction.HitStopTask), typeof(HitReaction.PlayFX),
-        typeof(HitReaction.PlayAnimation), typeof(HitReaction.SetVelocity_New), typeof(HitReaction.Move_New),
-        typeof(TransformPunchExtensions), typeof(TweenPunchExtensions), typeof(Tweens), typeof(Tween),
+        typeof(UIAnimTextMgr), typeof(UIAnimText), typeof(LargeNumbers), typeof(ComboHitManager), typeof(LogLine),
+        typeof(PFX), typeof(FX), typeof(UnitState_BeAttack), typeof(TreeTask), typeof(CompositeNode),
+        typeof(ActionTask), typeof(HitReaction.Reaction), typeof(HitReaction.Freeze), typeof(HitReaction.HitStopTask),
+        typeof(HitReaction.PlayFX), typeof(HitReaction.PlayAnimation), typeof(HitReaction.SetVelocity_New),
+        typeof(HitReaction.Move_New), typeof(TransformPunchExtensions), typeof(TweenPunchExtensions),
         typeof(WaypointTween),
         // The first buff: its effect, its place over the fighter's head and the tables that show it.
-        typeof(BaseBuff), typeof(AdvancedBaseBuff), typeof(BuffTables), typeof(BuffEffectManager),
-        typeof(EffectType), typeof(BattleProtocolEvent), typeof(UIBattleTopHeadItem_BuffList),
-        typeof(UIAnimFateCardMgr), typeof(UIGrid), typeof(AssetHelper),
-        typeof(Config.Skill_Show), typeof(Config.TableSkill_Show), typeof(Config.TableFxInfo), typeof(BattleProperty),
+        typeof(BaseBuff), typeof(BuffTables), typeof(UIAnimFateCardMgr), typeof(AssetHelper), typeof(Config.Skill_Show),
+        typeof(Config.TableFxInfo),
     ];
 
     /// <summary>Readies the methods of <see cref="BattleClasses"/> on the loader's other core.</summary>
