@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -55,69 +53,69 @@ public static class CodeReadying
 
     /// <summary>
     /// Has the runtime ready every method of some classes, and of the classes inside them (those that the compiler makes for
-    /// lambdas and iterators among them), without calling any: their code found in the assembly's ahead-of-time image, or compiled. A
-    /// frame that first calls a method does that on the main thread, a call at a time, and a battle's first hit calls hundreds.
+    /// lambdas and iterators among them), without calling any: their code found in the assembly's ahead-of-time image, or
+    /// compiled. A frame that first calls a method does that on the main thread, a call at a time, and a battle's first hit
+    /// calls hundreds.
     /// </summary>
     /// <returns>How many methods were readied.</returns>
     /// <remarks>
     /// No static constructor runs, and code patches replace a readied method as they replace one that has run. Generic
     /// classes and methods are passed over, having no code until something names their type arguments, as are methods
-    /// without code of their own. The methods are found in the assemblies' metadata rather than through reflection, whose
-    /// objects would be garbage for the collector in the frames that follow.
+    /// without code of their own. The methods are found through reflection, whose own code the game runs anyway, rather
+    /// than by reading the assemblies' metadata, whose reader would be code and memory that only this uses.
     /// </remarks>
-    public static unsafe int PrepareMethodsOf(IEnumerable<Type> classes)
+    public static int PrepareMethodsOf(IEnumerable<Type> classes)
     {
         var prepared = 0;
-        foreach (var group in classes.GroupBy(type => type.Assembly))
-        {
-            if (group.Key.IsDynamic || !group.Key.TryGetRawMetadata(out var blob, out var length))
-                continue;
-            var reader = new MetadataReader(blob, length);
-            var module = group.Key.ManifestModule.ModuleHandle;
-            foreach (var type in group)
-            {
-                if (type.Module == group.Key.ManifestModule)
-                    prepared += PrepareMethodsOf(reader, module, MetadataTokens.TypeDefinitionHandle(type.MetadataToken));
-            }
-        }
+        foreach (var type in classes)
+            prepared += PrepareMethodsOf(type);
         return prepared;
     }
 
-    static int PrepareMethodsOf(MetadataReader reader, ModuleHandle module, TypeDefinitionHandle handle)
+    const BindingFlags Own =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    static int PrepareMethodsOf(Type type)
     {
-        var type = reader.GetTypeDefinition(handle);
-        if (type.GetGenericParameters().Count > 0)
+        // A generic class given with its type arguments has code, but that code is shared or made for those arguments,
+        // which is not what the class's own first calls need.
+        if (type.IsGenericType)
             return 0;
 
         var prepared = 0;
-        foreach (var method in type.GetMethods())
+        foreach (var method in type.GetMethods(Own))
         {
-            if (IsCallableAsItStands(reader, reader.GetMethodDefinition(method)) && Prepare(module, method))
+            if (IsCallableAsItStands(method) && Prepare(method.MethodHandle))
                 prepared++;
         }
-        foreach (var nested in type.GetNestedTypes())
-            prepared += PrepareMethodsOf(reader, module, nested);
+        // The instance constructors only: a static one runs once, and is left to the class's first use.
+        foreach (var constructor in type.GetConstructors(Own & ~BindingFlags.Static))
+        {
+            if (IsCallableAsItStands(constructor) && Prepare(constructor.MethodHandle))
+                prepared++;
+        }
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            prepared += PrepareMethodsOf(nested);
         return prepared;
     }
 
     /// <summary>
     /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
-    /// delegate's are), not a call into a native library, whose readying may look for the library (that is left to the
-    /// first call, as a library that only some runs have may be missing), and not a static constructor, which runs once.
+    /// delegate's are), and not a call into a native library, whose readying may look for the library: that is left to the
+    /// first call, as a library that only some runs have may be missing.
     /// </summary>
-    static bool IsCallableAsItStands(MetadataReader reader, MethodDefinition method) =>
-        (method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0
-        && (method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0
-        && method.GetGenericParameters().Count == 0
-        && !reader.StringComparer.Equals(method.Name, ".cctor");
+    static bool IsCallableAsItStands(MethodBase method) =>
+        !method.IsAbstract && !method.IsGenericMethodDefinition
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (method.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0;
 
-    static bool Prepare(ModuleHandle module, MethodDefinitionHandle method)
+    static bool Prepare(RuntimeMethodHandle method)
     {
         // Only time is at stake: a method whose types cannot load, say for an assembly that is missing, is left to fail
         // where it is called, and the others are readied all the same.
         try
         {
-            RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(MetadataTokens.GetToken(method)));
+            RuntimeHelpers.PrepareMethod(method);
             return true;
         }
         catch (Exception)
