@@ -54,8 +54,8 @@ public static class CodeReadying
     /// <summary>
     /// Has the runtime ready every method of some classes, and of the classes inside them (those that the compiler makes for
     /// lambdas and iterators among them), without calling any: their code found in the assembly's ahead-of-time image, or
-    /// compiled. A frame that first calls a method does that on the main thread, a call at a time, and a battle's first hit
-    /// calls hundreds.
+    /// compiled. A frame that first calls a method does that on the main thread, a call at a time, and a busy frame's first
+    /// calls can number hundreds.
     /// </summary>
     /// <returns>How many methods were readied.</returns>
     /// <remarks>
@@ -68,7 +68,17 @@ public static class CodeReadying
     {
         var prepared = 0;
         foreach (var type in classes)
-            prepared += PrepareMethodsOf(type);
+        {
+            // A class whose members cannot be listed, say for an assembly that is missing, is passed over, and the others
+            // are readied all the same.
+            try
+            {
+                prepared += PrepareMethodsOf(type);
+            }
+            catch (Exception)
+            {
+            }
+        }
         return prepared;
     }
 

@@ -41,7 +41,8 @@ public sealed class CodeReadyingTests : IDisposable
     [Fact]
     public async Task Preparing_classes_readies_their_methods_and_those_of_the_classes_inside_and_calls_none()
     {
-        var thread = Environment.CurrentManagedThreadId;
+        // Taken where the watch begins: after an await the test may go on on another thread.
+        var thread = 0;
         var thrown = 0;
         void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
         {
@@ -50,9 +51,9 @@ public sealed class CodeReadyingTests : IDisposable
         }
 
         var readied = 0;
-        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethodsOf(
-                [typeof(Prepared), typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>), typeof(Generic<int>)]))
-            .WaitAsync(Patience);
+        Type[] classes =
+            [typeof(Prepared), typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>), typeof(Generic<int>)];
+        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethodsOf(classes)).WaitAsync(Patience);
         Assert.False(preparedTypeConstructed, "Preparing ran the class's static constructor.");
 
         // A static constructor is left to run, and be compiled, where it always is: at the class's first use.
@@ -63,15 +64,19 @@ public sealed class CodeReadyingTests : IDisposable
         _ = Unprepared.Twice(2);
 
         // Both overloads, the other method, the constructor, the class inside, the method that makes a lambda and the two
-        // methods of the compiler's class for it, and the abstract class's constructor; the methods without code of their own, the generic
-        // class and the generic method are not handed to the runtime, which would throw.
+        // methods of the compiler's class for it, and the abstract class's constructor; the methods without code of their
+        // own, the generic class and the generic method are not handed to the runtime, which would throw.
         Assert.Equal((9, 0), (readied, afterPrepared - start));
         Assert.True(Compiled - afterPrepared > 0);
 
+        // Again, watching what is thrown: what the count leaves out must not have been handed over, as the runtime would
+        // throw for it, and the readying swallow that.
+        thread = Environment.CurrentManagedThreadId;
         AppDomain.CurrentDomain.FirstChanceException += Count;
         try
         {
-            Assert.Equal(1, CodeReadying.PrepareMethodsOf([typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>)]));
+            Assert.Equal(9, CodeReadying.PrepareMethodsOf(
+                [typeof(Prepared), typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>)]));
             Assert.Equal(0, thrown);
         }
         finally

@@ -6,18 +6,17 @@ using System.Runtime.Intrinsics;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
-using Engine.Widgets;
-using ZARNProto;
 
 namespace ZARN;
 
-// Readying the generic code that the battle's first hits run.
+// Readying the code that the battle's first frames run: generic code rehearsed, and the methods of its busiest classes.
 public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold. Once compiled, code stays for the whole run.
+    /// ahead-of-time images cannot hold; and those frames made ready some hundreds of the images' own methods at their first
+    /// calls. Once readied, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
 
@@ -25,7 +24,7 @@ public sealed partial class GameState_Battle
     static readonly TimeSpan ReadyCodePatience = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Compiles that code on another core while the battle loads. Only the first battle of a run does anything.
+    /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
     static void ReadyBattleCode()
     {
@@ -33,7 +32,8 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
+                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
+                RehearseScriptCalls);
         }
         catch (Exception e)
         {
@@ -61,7 +61,7 @@ public sealed partial class GameState_Battle
     /// </summary>
     static Type[] BattleClasses =>
     [
-        // The opening: the fight's first states, the fighters' entry, the prelude and the battle window's first frames.
+        // The opening: the fight's first states, the fighters' states, the prelude and the battle window's first frames.
         typeof(FightBaseState), typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
         typeof(FightState_ReadyGo), typeof(FightState_RoundChange), typeof(FightState_RoundDot), typeof(Delayed),
         typeof(Translator), typeof(UnitBaseState), typeof(UnitStateMain), typeof(UnitState_Idle), typeof(UnitState_Dot),
@@ -77,7 +77,7 @@ public sealed partial class GameState_Battle
         typeof(HitReaction.PlayFX), typeof(HitReaction.PlayAnimation), typeof(HitReaction.SetVelocity_New),
         typeof(HitReaction.Move_New), typeof(TransformPunchExtensions), typeof(TweenPunchExtensions),
         typeof(WaypointTween),
-        // The first buff: its effect, its place over the fighter's head and the tables that show it.
+        // The first buff: its effect, its card and the tables that show it.
         typeof(BaseBuff), typeof(BuffTables), typeof(UIAnimFateCardMgr), typeof(AssetHelper), typeof(Config.Skill_Show),
         typeof(Config.TableFxInfo),
     ];
