@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -46,5 +49,88 @@ public static class CodeReadying
         tween.Seek(0.5f);
         tween.Seek(1);
         DrawList.RehearseSort();
+    }
+
+    /// <summary>
+    /// Has the runtime ready every method of some classes, and of the classes inside them (those that the compiler makes for
+    /// lambdas and iterators among them), without calling any: their code found in the assembly's ahead-of-time image, or
+    /// compiled. A frame that first calls a method does that on the main thread, a call at a time, and a busy frame's first
+    /// calls can number hundreds.
+    /// </summary>
+    /// <returns>How many methods were readied.</returns>
+    /// <remarks>
+    /// No static constructor runs, and code patches replace a readied method as they replace one that has run. Generic
+    /// classes and methods are passed over, having no code until something names their type arguments, as are methods
+    /// without code of their own. The methods are found through reflection, whose own code the game runs anyway, rather
+    /// than by reading the assemblies' metadata, whose reader would be code and memory that only this uses.
+    /// </remarks>
+    public static int PrepareMethodsOf(IEnumerable<Type> classes)
+    {
+        var prepared = 0;
+        foreach (var type in classes)
+        {
+            // A class whose members cannot be listed, say for an assembly that is missing, is passed over, and the others
+            // are readied all the same.
+            try
+            {
+                prepared += PrepareMethodsOf(type);
+            }
+            catch (Exception)
+            {
+            }
+        }
+        return prepared;
+    }
+
+    const BindingFlags Own =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    static int PrepareMethodsOf(Type type)
+    {
+        // A generic class given with its type arguments has code, but that code is shared or made for those arguments,
+        // which is not what the class's own first calls need.
+        if (type.IsGenericType)
+            return 0;
+
+        var prepared = 0;
+        foreach (var method in type.GetMethods(Own))
+        {
+            if (IsCallableAsItStands(method) && Prepare(method.MethodHandle))
+                prepared++;
+        }
+        // The instance constructors only: a static one runs once, and is left to the class's first use.
+        foreach (var constructor in type.GetConstructors(Own & ~BindingFlags.Static))
+        {
+            if (IsCallableAsItStands(constructor) && Prepare(constructor.MethodHandle))
+                prepared++;
+        }
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            prepared += PrepareMethodsOf(nested);
+        return prepared;
+    }
+
+    /// <summary>
+    /// Whether a method has code of its own that needs no type arguments: not abstract, not made by the runtime (as a
+    /// delegate's are), and not a call into a native library, whose readying may look for the library: that is left to the
+    /// first call, as a library that only some runs have may be missing.
+    /// </summary>
+    static bool IsCallableAsItStands(MethodBase method) =>
+        !method.IsAbstract && !method.IsGenericMethodDefinition
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (method.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0;
+
+    static bool Prepare(RuntimeMethodHandle method)
+    {
+        // Only time is at stake: a method whose types cannot load, say for an assembly that is missing, is left to fail
+        // where it is called, and the others are readied all the same.
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 }

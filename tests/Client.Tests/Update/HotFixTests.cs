@@ -58,6 +58,38 @@ public sealed class HotFixTests : IDisposable
         static string OptimizedCaller() => I18NOperaEditor.T("key");
     }
 
+    /// <summary>
+    /// A patch holds over a method that the battle's readying made ready on another core, whether it came at start-up,
+    /// before the readying, or later.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async System.Threading.Tasks.Task A_patch_replaces_a_method_that_the_battle_readying_prepared_on_another_core(
+        bool patchedFirst)
+    {
+        CodePatchSigning.CreateKeys(Content, PrivateKey);
+        var patch = WriteConstantPatch(typeof(KeyWordsDatas), nameof(KeyWordsDatas.GetKeyWordsDatas));
+        if (patchedFirst)
+            CodePatchSigning.Sign(Content, patch, PrivateKey);
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        // A class that nothing else calls, so that its method's code is the readying's alone.
+        var readied = 0;
+        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethodsOf([typeof(KeyWordsDatas)]))
+            .WaitAsync(TimeSpan.FromSeconds(30));
+
+        if (!patchedFirst)
+        {
+            CodePatchSigning.Sign(Content, patch, PrivateKey);
+            new ContentPacker().Pack(Content, App.StreamingPath);
+            HotFixMgr.Instance.Init();
+        }
+        Assert.Equal((1, "patched"), (readied, KeyWordsDatas.GetKeyWordsDatas("key")));
+        HotFixMgr.Instance.ShutDown();
+        Assert.Equal("key", KeyWordsDatas.GetKeyWordsDatas("key"));
+    }
+
     [Fact]
     public async System.Threading.Tasks.Task A_late_patch_reaches_a_caller_that_a_battle_rehearsal_compiled_on_another_core()
     {

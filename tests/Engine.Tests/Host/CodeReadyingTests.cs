@@ -1,4 +1,6 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tests;
 
@@ -36,6 +38,56 @@ public sealed class CodeReadyingTests : IDisposable
         Assert.True(rehearsed);
     }
 
+    [Fact]
+    public async Task Preparing_classes_readies_their_methods_and_those_of_the_classes_inside_and_calls_none()
+    {
+        // Taken where the watch begins: after an await the test may go on on another thread.
+        var thread = 0;
+        var thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                thrown++;
+        }
+
+        var readied = 0;
+        Type[] classes =
+            [typeof(Prepared), typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>), typeof(Generic<int>)];
+        await CodeReadying.InBackground(() => readied = CodeReadying.PrepareMethodsOf(classes)).WaitAsync(Patience);
+        Assert.False(preparedTypeConstructed, "Preparing ran the class's static constructor.");
+
+        // A static constructor is left to run, and be compiled, where it always is: at the class's first use.
+        RuntimeHelpers.RunClassConstructor(typeof(Prepared).TypeHandle);
+        var start = Compiled;
+        _ = Prepared.Twice(2) + Prepared.Twice(2f) + new Prepared().Half(4) + Prepared.Inside.Thrice(1) + Prepared.Adder(1)(1);
+        var afterPrepared = Compiled;
+        _ = Unprepared.Twice(2);
+
+        // Both overloads, the other method, the constructor, the class inside, the method that makes a lambda and the two
+        // methods of the compiler's class for it, and the abstract class's constructor; the methods without code of their
+        // own, the generic class and the generic method are not handed to the runtime, which would throw.
+        Assert.Equal((9, 0), (readied, afterPrepared - start));
+        Assert.True(Compiled - afterPrepared > 0);
+
+        // Again, watching what is thrown: what the count leaves out must not have been handed over, as the runtime would
+        // throw for it, and the readying swallow that.
+        thread = Environment.CurrentManagedThreadId;
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            Assert.Equal(9, CodeReadying.PrepareMethodsOf(
+                [typeof(Prepared), typeof(Abstract), typeof(IShape), typeof(Callback), typeof(Generic<>)]));
+            Assert.Equal(0, thrown);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+    }
+
+    // Outside the class, since reading a static field of its own would run its static constructor.
+    static bool preparedTypeConstructed;
+
     static long Compiled => JitInfo.GetCompiledMethodCount(currentThread: true);
 
     // Generic code of the framework's and of this assembly's, made for a type of this assembly's, as a game's often is.
@@ -46,4 +98,55 @@ public sealed class CodeReadyingTests : IDisposable
     readonly record struct RehearsedValue(int Number);
 
     readonly record struct UnrehearsedValue(int Number);
+
+    sealed class Prepared
+    {
+        static Prepared() => preparedTypeConstructed = true;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Twice(int number) => number * 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static float Twice(float number) => number * 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Half(int number) => number / 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static Func<int, int> Adder(int step) => number => number + step;
+
+        public static T Same<T>(T value) => value;
+
+        [DllImport("libc", EntryPoint = "getpid")]
+        public static extern int ProcessId();
+
+        public static class Inside
+        {
+            [MethodImpl(MethodImplOptions.NoInlining)]
+            public static int Thrice(int number) => number * 3;
+        }
+    }
+
+    static class Unprepared
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Twice(int number) => number * 2;
+    }
+
+    abstract class Abstract
+    {
+        public abstract float Area();
+    }
+
+    interface IShape
+    {
+        float Area();
+    }
+
+    delegate void Callback();
+
+    sealed class Generic<T>
+    {
+        public T? Get() => default;
+    }
 }

@@ -9,13 +9,14 @@ using Engine.Scripting;
 
 namespace ZARN;
 
-// Readying the generic code that the battle's first hits run.
+// Readying the code that the battle's first frames run: generic code rehearsed, and the methods of its busiest classes.
 public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold. Once compiled, code stays for the whole run.
+    /// ahead-of-time images cannot hold; and those frames made ready some hundreds of the images' own methods at their first
+    /// calls. Once readied, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
 
@@ -23,7 +24,7 @@ public sealed partial class GameState_Battle
     static readonly TimeSpan ReadyCodePatience = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Compiles that code on another core while the battle loads. Only the first battle of a run does anything.
+    /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
     static void ReadyBattleCode()
     {
@@ -31,7 +32,8 @@ public sealed partial class GameState_Battle
         try
         {
             battleCode ??= CodeReadying.InBackground(
-                RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseScriptCalls);
+                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
+                RehearseScriptCalls);
         }
         catch (Exception e)
         {
@@ -49,6 +51,39 @@ public sealed partial class GameState_Battle
         if (battleCode is { IsCompleted: false } code)
             ReadyBeforeShown(() => code.Wait(ReadyCodePatience));
     }
+
+    /// <summary>
+    /// The classes whose methods a battle's opening, its first turn, its first hit and its first buff call: each method is
+    /// made ready on the main thread at its first call, and those frames used to make ready some hundreds each, with the
+    /// types they meet. Only classes of which a battle calls at least half the methods are readied: a readied method that
+    /// is never called holds memory all the same, and a class that a battle mostly leaves alone (the fight manager, the
+    /// battle's data, the animator) would cost more of it than its first calls cost time.
+    /// </summary>
+    static Type[] BattleClasses =>
+    [
+        // The opening: the fight's first states, the fighters' states, the prelude and the battle window's first frames.
+        typeof(FightBaseState), typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
+        typeof(FightState_ReadyGo), typeof(FightState_RoundChange), typeof(FightState_RoundDot), typeof(Delayed),
+        typeof(Translator), typeof(UnitBaseState), typeof(UnitStateMain), typeof(UnitState_Idle), typeof(UnitState_Dot),
+        typeof(UIBattleGetParams), typeof(WaveNotices), typeof(UIBattleEvent),
+        // A fighter's turn and its skill: the skill's flow and the fighter's move to its target.
+        typeof(Unit), typeof(SkillInfo), typeof(BattleLine), typeof(BattleNode), typeof(FlowNodes.Move),
+        typeof(StartToUseEvent), typeof(FlowGraph), typeof(MacroNode), typeof(Blackboard),
+        // The first hit: the hit itself, its numbers, its effects and the victim's reaction.
+        typeof(Hit), typeof(HitBehaviour), typeof(FreezeFrameBehaviour), typeof(CameraShakeBehaviour_New),
+        typeof(UIAnimTextMgr), typeof(UIAnimText), typeof(LargeNumbers), typeof(ComboHitManager), typeof(LogLine),
+        typeof(PFX), typeof(FX), typeof(UnitState_BeAttack), typeof(TreeTask), typeof(CompositeNode),
+        typeof(ActionTask), typeof(HitReaction.Reaction), typeof(HitReaction.Freeze), typeof(HitReaction.HitStopTask),
+        typeof(HitReaction.PlayFX), typeof(HitReaction.PlayAnimation), typeof(HitReaction.SetVelocity_New),
+        typeof(HitReaction.Move_New), typeof(TransformPunchExtensions), typeof(TweenPunchExtensions),
+        typeof(WaypointTween),
+        // The first buff: its effect, its card and the tables that show it.
+        typeof(BaseBuff), typeof(BuffTables), typeof(UIAnimFateCardMgr), typeof(AssetHelper), typeof(Config.Skill_Show),
+        typeof(Config.TableFxInfo),
+    ];
+
+    /// <summary>Readies the methods of <see cref="BattleClasses"/> on the loader's other core.</summary>
+    static void PrepareBattleMethods() => CodeReadying.PrepareMethodsOf(BattleClasses);
 
     /// <summary>
     /// Writes, rewrites, finds and reads each kind of value that the hit reaction's boards and the skills' graphs hold, on
