@@ -98,6 +98,12 @@ public abstract class Renderer : Component
 
     internal Mesh? MeshFor(Camera camera) => GetMesh(camera);
 
+    /// <summary>
+    /// The mesh that readying the device to draw this renderer draws with: the one it would draw now, or, for a renderer
+    /// that has nothing to draw until later, one of the same kind.
+    /// </summary>
+    internal virtual Mesh? MeshForReadying(Camera camera) => MeshFor(camera);
+
     /// <summary>False only when nothing of it can be inside the clip volume.</summary>
     internal virtual bool IsInView(in Matrix4x4 viewProjection) => true;
 

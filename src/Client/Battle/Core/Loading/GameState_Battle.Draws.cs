@@ -1,6 +1,8 @@
+using ZARN.Config;
+
 namespace ZARN;
 
-// Readying the device for the fighters' first draw.
+// Readying the device for the first draws of the fighters and of the effects that every battle pools.
 public sealed partial class GameState_Battle
 {
     /// <summary>
@@ -24,10 +26,44 @@ public sealed partial class GameState_Battle
 
     static void PrepareDraws(Unit unit)
     {
-        if (unit == null || LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
+        if (unit != null && LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null)
+            PrepareDraws(unit.Node, camera);
+    }
+
+    /// <summary>
+    /// The effects that every battle pools burst at the first hits, with materials that the fighters' skills share; the
+    /// device's code for them used to be built in the frame of the first hit. It is readied from the pools' templates, which
+    /// have no particles yet and draw nothing.
+    /// </summary>
+    static void PrepareCommonEffectDraws()
+    {
+        if (LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
             return;
 
-        foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
+        var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        foreach (var row in CommonEffectIds.Select(id => effects.GetRowIndex(id)).Where(row => row != TableBase.NoRow))
+        {
+            // Only time is at stake here: one effect that fails leaves the others to be readied.
+            try
+            {
+                var (folder, name) = SplitPath(effects.Path(row));
+                var path = Constants.FXPath + folder;
+                if (FXMgr.Instance.GetFxName(path, name) is { } variant
+                    && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(path, variant)) is { } template && template != null)
+                {
+                    PrepareDraws(template, camera);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    static void PrepareDraws(SceneNode node, Camera camera)
+    {
+        foreach (var renderer in node.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
             foreach (var material in renderer.SharedMaterials)
             {
