@@ -177,6 +177,28 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Readying_an_effect_that_has_no_particles_yet_uploads_its_picture_and_draws_nothing_until_it_bursts()
+    {
+        var picture = Picture();
+        var effect = EngineObject.Clone(Serializer.ReadTemplate("""
+            {"components": [
+              {"type": "ParticleSystem", "speed": 0, "size": 4, "lifetime": 100},
+              {"type": "ParticleRenderer"}
+            ]}
+            """));
+        var (system, renderer) = (effect.GetComponent<ParticleSystem>()!, effect.GetComponent<ParticleRenderer>()!);
+        renderer.SharedMaterial = new Material(Shader.Find("Particles/Additive")) { MainTexture = picture };
+
+        Graphics.Prepare(renderer, renderer.SharedMaterial, stage.Camera);
+        Assert.True(picture.Pixels.IsEmpty);
+        stage.DrawAndExpect(Color.Black);
+        Assert.Empty(stage.Errors);
+
+        system.Emit(1);
+        stage.DrawAndExpect(Color.Green);
+    }
+
+    [Fact]
     public void A_picture_of_the_content_lets_go_of_its_pixels_once_drawn_and_still_shows()
     {
         var source = new Texture2D(1, 2);
