@@ -80,6 +80,9 @@ public sealed class ParticleRenderer : Renderer
 
     protected override void OnDestroyed() => DestroyNow(quads);
 
+    // A template is never drawn, but readying it gives it its quad.
+    protected override void OnDiscarded() => DestroyNow(quads);
+
     static void Resize(Mesh mesh)
     {
         ReadOnlySpan<Vector2> corners = [Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX];

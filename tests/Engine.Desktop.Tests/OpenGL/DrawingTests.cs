@@ -177,25 +177,27 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void Readying_an_effect_that_has_no_particles_yet_uploads_its_picture_and_draws_nothing_until_it_bursts()
+    public void Readying_an_effects_template_uploads_its_picture_and_nothing_is_drawn_until_a_copy_of_it_bursts()
     {
         var picture = Picture();
-        var effect = EngineObject.Clone(Serializer.ReadTemplate("""
+        var template = Serializer.ReadTemplate("""
             {"components": [
               {"type": "ParticleSystem", "speed": 0, "size": 4, "lifetime": 100},
               {"type": "ParticleRenderer"}
             ]}
-            """));
-        var (system, renderer) = (effect.GetComponent<ParticleSystem>()!, effect.GetComponent<ParticleRenderer>()!);
-        renderer.SharedMaterial = new Material(Shader.Find("Particles/Additive")) { MainTexture = picture };
+            """);
+        var readied = template.GetComponent<ParticleRenderer>()!;
+        readied.SharedMaterial = new Material(Shader.Find("Particles/Additive")) { MainTexture = picture };
 
-        Graphics.Prepare(renderer, renderer.SharedMaterial, stage.Camera);
+        Graphics.Prepare(readied, readied.SharedMaterial, stage.Camera);
         Assert.True(picture.Pixels.IsEmpty);
+        var effect = EngineObject.Clone(template);
         stage.DrawAndExpect(Color.Black);
         Assert.Empty(stage.Errors);
 
-        system.Emit(1);
+        effect.GetComponent<ParticleSystem>()!.Emit(1);
         stage.DrawAndExpect(Color.Green);
+        stage.Expect(Color.Black, 3);
     }
 
     [Fact]

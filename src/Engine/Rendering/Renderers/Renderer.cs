@@ -99,8 +99,8 @@ public abstract class Renderer : Component
     internal Mesh? MeshFor(Camera camera) => GetMesh(camera);
 
     /// <summary>
-    /// The mesh that readying the device to draw this renderer draws with: the one it would draw now, or, for a renderer
-    /// that has nothing to draw until later, one of the same kind.
+    /// The mesh to ready the device with: the one it would draw now, or, for a renderer with nothing to draw yet, one of the
+    /// same kind.
     /// </summary>
     internal virtual Mesh? MeshForReadying(Camera camera) => MeshFor(camera);
 

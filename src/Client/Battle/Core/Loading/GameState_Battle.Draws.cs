@@ -33,31 +33,33 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// The effects that every battle pools burst at the first hits, with materials that the fighters' skills share; the
     /// device's code for them used to be built in the frame of the first hit. It is readied from the pools' templates, which
-    /// have no particles yet and draw nothing.
+    /// have no particles yet and draw nothing, an effect at a time.
     /// </summary>
-    static void PrepareCommonEffectDraws()
+    void ReadyCommonEffectDraws()
     {
-        if (LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
-            return;
-
-        var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
-        foreach (var row in CommonEffectIds.Select(id => effects.GetRowIndex(id)).Where(row => row != TableBase.NoRow))
+        // Only time is at stake here: a fault, even in finding the effects, must not keep the loader from ending.
+        try
         {
-            // Only time is at stake here: one effect that fails leaves the others to be readied.
-            try
+            var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
+            foreach (var row in CommonEffectIds.Select(id => effects.GetRowIndex(id)).Where(row => row != TableBase.NoRow))
             {
-                var (folder, name) = SplitPath(effects.Path(row));
-                var path = Constants.FXPath + folder;
-                if (FXMgr.Instance.GetFxName(path, name) is { } variant
-                    && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(path, variant)) is { } template && template != null)
-                {
-                    PrepareDraws(template, camera);
-                }
+                var (folder, name) = EffectAddress(effects.Path(row));
+                ReadyBeforeShown(() => PrepareEffectDraws(folder, name));
             }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    static void PrepareEffectDraws(string folder, string name)
+    {
+        if (LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null
+            && FXMgr.Instance.GetFxName(folder, name) is { } variant
+            && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(folder, variant)) is { } template && template != null)
+        {
+            PrepareDraws(template, camera);
         }
     }
 

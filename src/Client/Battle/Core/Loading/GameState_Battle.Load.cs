@@ -82,7 +82,7 @@ public sealed partial class GameState_Battle
             yield return null;
 
         ReadyBeforeShown(PrepareScreenEffects);
-        ReadyBeforeShown(PrepareCommonEffectDraws);
+        ReadyCommonEffectDraws();
         ReadyBeforeShown(PrepareHitNumbers);
         ReadyFighterLooks();
         if (sync || !Smooth)
