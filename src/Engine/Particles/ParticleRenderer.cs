@@ -56,6 +56,22 @@ public sealed class ParticleRenderer : Renderer
 
     protected override Mesh? GetMesh(Camera camera) => BuildQuads(camera.CameraToWorld);
 
+    /// <summary>
+    /// An effect that has not been played, such as a pool's template, has no particles; it is readied with a single quad
+    /// built as its particles' are, so that the device's code for its material and its vertices is there at its first burst.
+    /// </summary>
+    internal override Mesh? MeshForReadying(Camera camera)
+    {
+        if (BuildQuads(camera.CameraToWorld) is { } live)
+            return live;
+
+        quads ??= new Mesh();
+        quads.Positions.Edit(4).Clear();
+        quads.Colors.Edit(4).Fill(new Color32(255, 255, 255));
+        Resize(quads);
+        return quads;
+    }
+
     protected override void OnCreated()
     {
         if (SharedMaterial == null)
@@ -63,6 +79,9 @@ public sealed class ParticleRenderer : Renderer
     }
 
     protected override void OnDestroyed() => DestroyNow(quads);
+
+    // A template is never drawn, but readying it gives it its quad.
+    protected override void OnDiscarded() => DestroyNow(quads);
 
     static void Resize(Mesh mesh)
     {

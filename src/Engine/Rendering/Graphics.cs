@@ -93,7 +93,7 @@ public static class Graphics
     /// </summary>
     public static void Prepare(Renderer renderer, Material material, Camera camera)
     {
-        if (Device is not { } device || renderer == null || material == null || renderer.MeshFor(camera) is not { } mesh)
+        if (Device is not { } device || renderer == null || material == null || renderer.MeshForReadying(camera) is not { } mesh)
             return;
 
         var mirrored = SetModel(renderer.ObjectToWorld);
@@ -107,7 +107,7 @@ public static class Graphics
     /// </summary>
     internal static void PrepareAsDrawn(Renderer renderer, Camera camera)
     {
-        if (Device is not { } device || renderer.MeshFor(camera) is not { SubMeshCount: > 0 } mesh)
+        if (Device is not { } device || renderer.MeshForReadying(camera) is not { SubMeshCount: > 0 } mesh)
             return;
 
         // Asked after the mesh, as the draw list asks: building the mesh may give the renderer its material.

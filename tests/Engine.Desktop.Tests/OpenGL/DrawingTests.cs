@@ -177,6 +177,30 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Readying_an_effects_template_uploads_its_picture_and_nothing_is_drawn_until_a_copy_of_it_bursts()
+    {
+        var picture = Picture();
+        var template = Serializer.ReadTemplate("""
+            {"components": [
+              {"type": "ParticleSystem", "speed": 0, "size": 4, "lifetime": 100},
+              {"type": "ParticleRenderer"}
+            ]}
+            """);
+        var readied = template.GetComponent<ParticleRenderer>()!;
+        readied.SharedMaterial = new Material(Shader.Find("Particles/Additive")) { MainTexture = picture };
+
+        Graphics.Prepare(readied, readied.SharedMaterial, stage.Camera);
+        Assert.True(picture.Pixels.IsEmpty);
+        var effect = EngineObject.Clone(template);
+        stage.DrawAndExpect(Color.Black);
+        Assert.Empty(stage.Errors);
+
+        effect.GetComponent<ParticleSystem>()!.Emit(1);
+        stage.DrawAndExpect(Color.Green);
+        stage.Expect(Color.Black, 3);
+    }
+
+    [Fact]
     public void A_picture_of_the_content_lets_go_of_its_pixels_once_drawn_and_still_shows()
     {
         var source = new Texture2D(1, 2);

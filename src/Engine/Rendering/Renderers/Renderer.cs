@@ -98,6 +98,12 @@ public abstract class Renderer : Component
 
     internal Mesh? MeshFor(Camera camera) => GetMesh(camera);
 
+    /// <summary>
+    /// The mesh to ready the device with: the one it would draw now, or, for a renderer with nothing to draw yet, one of the
+    /// same kind.
+    /// </summary>
+    internal virtual Mesh? MeshForReadying(Camera camera) => MeshFor(camera);
+
     /// <summary>False only when nothing of it can be inside the clip volume.</summary>
     internal virtual bool IsInView(in Matrix4x4 viewProjection) => true;
 

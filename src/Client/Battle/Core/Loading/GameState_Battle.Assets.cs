@@ -198,11 +198,18 @@ public sealed partial class GameState_Battle
 
     static void PoolEffect(string? path, bool sync, bool isChunk)
     {
-        var (folder, name) = SplitPath(path);
+        var (folder, name) = EffectAddress(path);
         if (sync)
-            FXMgr.Instance.InitPool(Constants.FXPath + folder, name, 1, false, false);
+            FXMgr.Instance.InitPool(folder, name, 1, false, false);
         else
-            FXMgr.Instance.InitPoolAsync(Constants.FXPath + folder, name, isChunk, 1, null, false);
+            FXMgr.Instance.InitPoolAsync(folder, name, isChunk, 1, null, false);
+    }
+
+    /// <summary>Where the effects manager finds an effect of the effect table, by the table's path.</summary>
+    static (string Folder, string Name) EffectAddress(string? tablePath)
+    {
+        var (folder, name) = SplitPath(tablePath);
+        return (Constants.FXPath + folder, name);
     }
 
     static uint Pool(string path, string name, bool isChunk, int count, bool sync) => sync

@@ -1,6 +1,8 @@
+using ZARN.Config;
+
 namespace ZARN;
 
-// Readying the device for the fighters' first draw.
+// Readying the device for the first draws of the fighters and of the effects that every battle pools.
 public sealed partial class GameState_Battle
 {
     /// <summary>
@@ -24,10 +26,46 @@ public sealed partial class GameState_Battle
 
     static void PrepareDraws(Unit unit)
     {
-        if (unit == null || LevelFormationManager.Instance.GetRoleCamera() is not { } camera || camera == null)
-            return;
+        if (unit != null && LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null)
+            PrepareDraws(unit.Node, camera);
+    }
 
-        foreach (var renderer in unit.Node.GetComponentsInChildren<Renderer>(includeInactive: true))
+    /// <summary>
+    /// The effects that every battle pools burst at the first hits, with materials that the fighters' skills share; the
+    /// device's code for them used to be built in the frame of the first hit. It is readied from the pools' templates, which
+    /// have no particles yet and draw nothing, an effect at a time.
+    /// </summary>
+    void ReadyCommonEffectDraws()
+    {
+        // Only time is at stake here: a fault, even in finding the effects, must not keep the loader from ending.
+        try
+        {
+            var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
+            foreach (var row in CommonEffectIds.Select(id => effects.GetRowIndex(id)).Where(row => row != TableBase.NoRow))
+            {
+                var (folder, name) = EffectAddress(effects.Path(row));
+                ReadyBeforeShown(() => PrepareEffectDraws(folder, name));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    static void PrepareEffectDraws(string folder, string name)
+    {
+        if (LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null
+            && FXMgr.Instance.GetFxName(folder, name) is { } variant
+            && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(folder, variant)) is { } template && template != null)
+        {
+            PrepareDraws(template, camera);
+        }
+    }
+
+    static void PrepareDraws(SceneNode node, Camera camera)
+    {
+        foreach (var renderer in node.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
             foreach (var material in renderer.SharedMaterials)
             {

@@ -82,6 +82,7 @@ public sealed partial class GameState_Battle
             yield return null;
 
         ReadyBeforeShown(PrepareScreenEffects);
+        ReadyCommonEffectDraws();
         ReadyBeforeShown(PrepareHitNumbers);
         ReadyFighterLooks();
         if (sync || !Smooth)
