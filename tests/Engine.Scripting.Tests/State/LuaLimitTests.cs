@@ -24,8 +24,6 @@ public class LuaLimitTests : LuaTest
     [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
     [InlineData("coroutine.resume(coroutine.create(function() while true do end end)) while true do end")]
     [InlineData("Engine.Guard.Run(function() while true do end end) while true do end")]
-    [InlineData("Probe.Apply(function(n) while true do end end, 1)")]
-    [InlineData("Probe.Apply(function(n) return Probe.Apply(function() while true do end end, n) end, 1)")]
     [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
     [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
@@ -52,6 +50,44 @@ public class LuaLimitTests : LuaTest
         Assert.Contains("chunk:1:", failure.Message);
         Assert.InRange(clock.Elapsed, ShortBudget, ShortBudget * 10);
         Assert.Equal(3, Lua.DoString<int>("local n = 0 for i = 1, 1e6 do n = i end return n - 999997"));
+    }
+
+    // The stop is charged to the innermost call from managed code: the function that a member was handed is stopped, and the
+    // script that called the member goes on, once; a second stop in the same call reaches all of it.
+    [Theory]
+    [InlineData("Runaway = function() while true do end end local done, m = pcall(Probe.Apply, Runaway, 1) return m", 1)]
+    [InlineData("Runaway = function() while true do end end"
+        + " local done, m = pcall(Probe.Apply, function(n) return Probe.Apply(Runaway, n) end, 1) return m", 1)]
+    [InlineData("local m for i = 1, 3 do local done, said = pcall(Probe.Apply, function() m = i while true do end end, 1) m = said end return m", 2)]
+    public void A_stop_is_charged_to_the_innermost_call_and_its_caller_goes_on_once(string line, int stops)
+    {
+        Lua.CallBudget = ShortBudget;
+        var clock = Stopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString<string>(line));
+
+        Assert.InRange(clock.Elapsed, ShortBudget * stops, ShortBudget * (stops + 5));
+        if (stops == 1)
+        {
+            Assert.Null(failure);
+            Assert.Contains("the call ran past its time budget of 0.2 s and was stopped", Lua.DoString<string>(line));
+        }
+        else
+        {
+            Assert.True(Assert.IsType<LuaException>(failure).RanPastBudget, failure.Message);
+        }
+    }
+
+    [Fact]
+    public void A_function_a_member_was_handed_and_that_ran_away_is_not_run_again()
+    {
+        Lua.CallBudget = ShortBudget;
+        Lua.DoString("Runs = 0 Runaway = function(n) Runs = Runs + 1 while true do end end");
+
+        for (var i = 0; i < 2; i++)
+            Lua.DoString("pcall(Probe.Apply, Runaway, 1)");
+
+        Assert.Equal(1, Lua.DoString<int>("return Runs"));
     }
 
     [Fact]
