@@ -19,6 +19,9 @@ public sealed unsafe partial class LuaState
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
     const int NoStop = int.MaxValue;
+    // How many frames an overspent frame has the share enforced after it: enough to take in what runs every few frames only,
+    // as the timers' checks do.
+    const int FramesEnforcedAfterOverspending = 10;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -43,6 +46,7 @@ public sealed unsafe partial class LuaState
 
     // The frame's account, in stopwatch ticks: what the stretches of this frame spent, since the last stop and in all.
     int accountedFrame = -1;
+    int overspentFrame = int.MinValue / 2;
     long frameSpent;
     long frameTotal;
     bool shareEnforced;
@@ -51,8 +55,8 @@ public sealed unsafe partial class LuaState
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
 
     /// <summary>
-    /// How much script time one frame may take. In a frame after one that took more, a call that takes the frame past its
-    /// share is stopped, and what comes after it has a share of its own.
+    /// How much script time one frame may take. In the frames soon after one that took more, a call that takes the frame
+    /// past its share is stopped, and what comes after it has a share of its own.
     /// </summary>
     public TimeSpan FrameShare { get; set; } = LuaConst.FrameShare;
 
@@ -131,8 +135,10 @@ public sealed unsafe partial class LuaState
         if (frame == accountedFrame)
             return;
 
-        // Only a frame that follows an overspent one enforces the share: a single long frame, as a load, is left alone.
-        var enforce = frame == accountedFrame + 1 && frameTotal > Ticks(FrameShare);
+        // Only frames soon after an overspent one enforce the share: a single long frame, as a load, is left alone.
+        if (frameTotal > Ticks(FrameShare))
+            overspentFrame = accountedFrame;
+        var enforce = frame > overspentFrame && frame - overspentFrame <= FramesEnforcedAfterOverspending;
         accountedFrame = frame;
         frameTotal = 0;
         Volatile.Write(ref frameSpent, 0);

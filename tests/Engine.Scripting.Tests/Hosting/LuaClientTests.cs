@@ -35,7 +35,7 @@ public sealed class LuaClientTests : IDisposable
     // Each spends past the share, every frame, yet well within the budget of a single call.
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.4) end)")]
-    [InlineData("for i = 1, 5 do FrameEvents.Frame:Add(function() Spin(0.15) end) end")]
+    [InlineData("for i = 1, 5 do FrameEvents.Frame:Add(function() Spin(0.15 + i * 0) end) end")]
     [InlineData("FrameEvents.FixedStep:Add(function() Spin(0.2) end)")]
     [InlineData("StartTask(function() while true do Spin(0.4) coroutine.yield() end end)")]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.4) coroutine.yield() end end) FrameEvents.AfterFrame:Add(function() step() end)")]
