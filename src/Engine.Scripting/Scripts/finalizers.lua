@@ -80,8 +80,10 @@ local function failAsLibrary(failure)
         local colon = find(failure, ": ", #place + 1, true)
         if colon then failure = sub(failure, colon + 2) end
     end
-    local name = find(failure, "'collect'", 1, true)
-    if name then failure = sub(failure, 1, name) .. "collectgarbage" .. sub(failure, name + 8) end
+    -- Called through pcall, the library's function has no name of its own to give.
+    local _, opening = find(failure, "^bad argument #%d+ to '")
+    local closing = opening and find(failure, "'", opening + 1, true)
+    if closing then failure = sub(failure, 1, opening) .. "collectgarbage" .. sub(failure, closing) end
     error(failure, 3)
 end
 

@@ -66,7 +66,7 @@ public sealed class LuaClientTests : IDisposable
     public void A_single_long_frame_is_not_stopped_for_the_share()
     {
         Lua.FrameShare = TimeSpan.FromMilliseconds(100);
-        Lua.DoString("Runs = 0 FrameEvents.Frame:Add(function() Runs = Runs + 1 if Runs % 2 == 1 then local t = os.clock() while os.clock() - t < 0.25 do end end end)");
+        Lua.DoString("Runs = 0 FrameEvents.Frame:Add(function() Runs = Runs + 1 if Runs == 1 then local t = os.clock() while os.clock() - t < 0.25 do end end end)");
 
         game.Step(4);
 

@@ -284,6 +284,10 @@ public class LuaLimitTests : LuaTest
     [InlineData("setmetatable({ n = 1 }, { __gc = function(o) Runs = Runs + o.n error('gc') end }) collectgarbage()",
         "error in __gc metamethod (chunk:1: gc)", 1)]
     [InlineData("Kept = setmetatable({}, { __gc = function() Runs = Runs + 1 while true do end end })", "", 0)]
+    // A finalizer that was stopped is not called again, for any object, also when it makes its own object due again.
+    [InlineData("local mt mt = { __gc = function(o) Runs = Runs + 1 setmetatable(o, mt) while true do end end }"
+        + " for i = 1, 3 do setmetatable({}, mt) end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 0.2 s", 1)]
     public void A_script_finalizer_runs_once_later_under_the_budget_and_its_failure_is_told(string line, string told, int runs)
     {
         Lua.CallBudget = ShortBudget;
@@ -299,5 +303,24 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(runs, Lua.DoString<int>("return Runs"));
         Assert.True(told == "" || (failure?.Message.Contains(told, StringComparison.Ordinal) ?? Game.Logged(told)), failure?.Message);
         Assert.Equal(0, Lua.RunPendingFinalizers());
+    }
+
+    // What a script raises is told within bounds: its text cut, and its type where it has no text to give.
+    [Theory]
+    [InlineData("error(('x'):rep(1e6))", "xxxx ... (cut)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() return ('y'):rep(1e6) end }))", "yyyy ... (cut)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() return {} end }))", "table\nstack traceback")]
+    [InlineData("error(setmetatable({}, { __tostring = function() error('no text') end }))", "table\nstack traceback")]
+    [InlineData("collectgarbage('bogus')", "chunk:1: bad argument #1 to 'collectgarbage' (invalid option 'bogus')")]
+    [InlineData("collectgarbage('step', {})", "chunk:1: bad argument #2 to 'collectgarbage' (number expected, got table)")]
+    [InlineData("Probe.Length(('x'):rep(5e6))",
+        "Probe.Length (arguments: string of 5000000 characters): a string of 5000000 bytes is longer than the 4194304 that the engine takes from a script")]
+    [InlineData("Probe.Reverse(('x'):rep(5e6))", "a string of 5000000 bytes is longer than the 4194304 that the engine takes")]
+    public void A_failure_is_told_within_bounds(string line, string told)
+    {
+        var message = ErrorOf(line);
+
+        Assert.Contains(told, message, StringComparison.Ordinal);
+        Assert.InRange(message.Length, 0, LuaConst.ErrorTextLimit + 4096);
     }
 }
