@@ -50,6 +50,7 @@ public sealed unsafe partial class LuaState
     long frameSpent;
     long frameTotal;
     bool shareEnforced;
+    bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
@@ -91,7 +92,10 @@ public sealed unsafe partial class LuaState
         var depth = callDepth + 1;
         if (depth == 1)
         {
-            RollFrame();
+            // Only what runs inside a frame takes a share of it: not the start-up before the loop, nor a test's own calls.
+            stretchInFrame = FrameLoop.InFrame;
+            if (stretchInFrame)
+                RollFrame();
             BeginStretch();
             renewed = false;
             ScriptObjects.ForgetMade();
@@ -157,6 +161,8 @@ public sealed unsafe partial class LuaState
 
     void Account(bool spentAll)
     {
+        if (!stretchInFrame)
+            return;
         var spent = Stopwatch.GetTimestamp() - stretchStarted;
         frameTotal += spent;
         // A stop pays for the overspending: what runs after it in the frame has a share of its own.
@@ -205,7 +211,7 @@ public sealed unsafe partial class LuaState
         if (Volatile.Read(ref stoppedCall) != number)
         {
             var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-            var pastShare = Volatile.Read(ref shareEnforced)
+            var pastShare = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
                 && Volatile.Read(ref frameSpent) + spent > Ticks(FrameShare);
             if (spent <= Ticks(CallBudget) && !pastShare)
                 return;
