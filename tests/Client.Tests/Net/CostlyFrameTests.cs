@@ -184,6 +184,41 @@ public sealed class CostlyFrameTests : IDisposable
         Assert.DoesNotContain((int)other, net.HandedOver);
     }
 
+    /// <summary>
+    /// Tiny frames at 50,000 a second keep dropping the connection for a full queue. A request sent meanwhile, on a connection
+    /// that the flood is about to drop or while it is down, is answered once the flood ends.
+    /// </summary>
+    [Theory]
+    [InlineData("while the connection is up")]
+    [InlineData("while the connection is down")]
+    public void A_request_sent_during_a_flood_is_answered_once_it_ends(string when)
+    {
+        const int Bursts = 100;
+        const double FloodSeconds = 6;
+        var session = net.LogIn();
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) => request.Reply(new Cmd_Role_ChangeName_Ack()));
+        var burst = Repeated(Frames.Write(new RspProto { RspCmdId = 60_000 }), 50_000 / Bursts);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var flood = Task.Run(() =>
+        {
+            while (clock.Elapsed.TotalSeconds < FloodSeconds)
+            {
+                session.SendRaw(burst);
+                Thread.Sleep(1000 / Bursts);
+            }
+        });
+
+        net.Game.AwaitsPeer = () => true;
+        var isDown = when == "while the connection is down";
+        net.Game.RunUntil(() => clock.Elapsed.TotalSeconds > 1 && net.Client.IsConnected != isDown, limitSeconds: 10);
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.Game.RunUntil(() => flood.IsCompleted && renameCodes.Count > 0, limitSeconds: 120);
+        net.Game.Run(1);
+
+        Assert.True(net.Game.Logged("The dispatch queue holds"), "The flood never filled the queue.");
+        Assert.Equal([0], renameCodes);
+    }
+
     static byte[] EmptyElements(int field, int count)
     {
         var bytes = new byte[2 * count];
