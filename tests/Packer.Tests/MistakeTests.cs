@@ -59,6 +59,58 @@ public partial class MistakeTests : PackFixture
         Assert.Equal($"{path}: {complaint}", message);
     }
 
+    /// <summary>Content in which every kind of name points somewhere: texts, an atlas, a bank, tables and scripts.</summary>
+    static readonly (string Path, string Text)[] Named =
+    [
+        ("Assets/L10N/Texts.csv", "key, en, zh-cn\nLogin_Enter, ENTER, 进入\nHero_Flint, Flint, 火石"),
+        ("Assets/Art/Buttons.atlas.svg", "<svg><svg id=\"button_amber\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\"/></svg></svg>"),
+        ("Resources/SoundBanks/Common.asset", "{ \"type\": \"SoundBank\", \"events\": [{ \"name\": \"Play_login\" }] }"),
+        ("Assets/Design/Config/SoundEventBank.banks", "[\"Common\"]"),
+        (Tables + "New_Skill.csv", "id, FlowList\n1, 01\n11, 11"),
+        (Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 1;11"),
+        ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
+        ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json = require(\"cjson\")\n"
+            + "return Text(\"Login_Enter\")"),
+        ("Assets/UI/Login.template", """
+            { "components": [{ "type": "UIAudio", "audioEventName": "Play_login" }],
+              "children": [
+                { "name": "Enter",
+                  "components": [{ "type": "UISprite", "atlas": "Assets/Art/Buttons.asset", "spriteName": "button_amber" }],
+                  "children": [{ "name": "Label", "components": [{ "type": "UILabel", "text": "@Login_Enter" }] }] }
+              ] }
+            """),
+    ];
+
+    public static TheoryData<string, string, string, string> NamesThatPointNowhere => new()
+    {
+        { "Assets/UI/Login.template", "@Login_Enter", "@Login_Enterr", "line 5, column 83: Enter/Label (UILabel) > text: "
+            + "there is no text 'Login_Enterr' in Assets/L10N/Texts.csv" },
+        { "Assets/UI/Login.template", "\"button_amber\"", "\"button_amberr\"", "line 4, column 95: Enter (UISprite) > "
+            + "spriteName: there is no sprite 'button_amberr' in the atlas Assets/Art/Buttons.asset" },
+        { "Assets/UI/Login.template", "Play_login", "Play_logn", "line 1, column 57: (UIAudio) > audioEventName: there is no "
+            + "sound event 'Play_logn' in the banks that Assets/Design/Config/SoundEventBank.banks lists" },
+        { Tables + "Hero.csv", "1;11", "99;11",
+            "line 2, SkillTree: there is no row of id 99 in Assets/Content/Scripts/LuaConfig/Conf/New_Skill.csv" },
+        { Tables + "Hero.csv", "Hero_Flint", "Hero_Flit", "line 2, Name: there is no text 'Hero_Flit' in Assets/L10N/Texts.csv" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Common/Text", "Common/Txt", "line 1, column 22: require "
+            + "\"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",
+            "line 3, column 13: Text: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesThatPointNowhere))]
+    public void A_name_that_points_nowhere_is_told_with_its_file_and_place(string path, string good, string bad, string complaint)
+    {
+        Pack(Named);
+        var text = Named.Single(file => file.Path == path).Text;
+        Assert.Contains(good, text);
+
+        var message = Assert.Throws<ContentException>(() => Pack((path, text.Replace(good, bad)))).Message;
+
+        Assert.Equal($"{path}: {complaint}", message);
+    }
+
     [Fact]
     public void An_output_folder_below_a_file_or_a_bad_version_is_told_in_one_line()
     {

@@ -69,6 +69,7 @@ public sealed class ContentPacker
         ScriptChecker.Check(files, problems);
         StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
+        ReferenceChecker.Check(content, files, problems);
         problems.ThrowIfAny();
 
         var sources = content.Digests();
