@@ -12,13 +12,21 @@ public sealed class CommandLineTests
     [InlineData("--content content",
         "--content: 'content' is not a folder of packed content: it holds content that is not packed; pack it with "
         + "'dotnet run --project tools/Packer -- pack content OUTPUT' and give OUTPUT.")]
-    [InlineData("--data", "without its value")]
+    [InlineData("--data", "--data needs a folder after it (see --help).")]
+    [InlineData("--data --help", "--data needs a folder after it (see --help).")]
+    [InlineData("--api --help", "--api needs an http or https address after it (see --help).")]
+    [InlineData("--content --verbose", "--content needs a folder after it (see --help).")]
+    [InlineData("--data /sys/kernel",
+        "--data: the data folder /sys/kernel cannot be written (permission denied): give another with --data.")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
         var (lines, exitCode) = Launch(arguments.Split(' '));
 
         Assert.Contains(complaint, Assert.Single(lines));
         Assert.NotEqual(0, exitCode);
+
+        // The check that ./run makes first has --help after the options; it makes no folder of that.
+        Assert.False(Directory.Exists(Path.Combine(Repository.Root, "--help")));
     }
 
     [Fact]
