@@ -27,6 +27,35 @@ public partial class MistakeTests : PackFixture
     [InlineData("Assets/Art.svg", "<svg width=4/>",
         "line 1, column 12: an attribute's value in quotes is expected here, not '4'")]
     [InlineData("Assets/Art.svg", "", "the file holds no element")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 L4 x\"/></svg>",
+        "line 1, column 44: the path data cannot be read at 'x': 'x' is neither a number nor a command of path data")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 L4\"/></svg>",
+        "line 1, column 43: the path data ends too soon: L takes 2 numbers at a time, and 1 follows it here")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"L0 0\"/></svg>",
+        "line 1, column 36: the path data cannot be read at 'L0': path data begins with M or m")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 A1 1 0 2 1 2 2\"/></svg>",
+        "line 1, column 48: the path data cannot be read at '2': an arc's flags are 0 or 1")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\">\n  <circle cx=\"2\" r=\"-2\"/></svg>",
+        "line 2, column 18: the radius r is -2, and a radius cannot be negative")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"url(#nothere)\"/></svg>",
+        "line 1, column 54: fill refers to #nothere, and no element of the file has the id \"nothere\"")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" style=\"stroke: url(#gone)\"/></svg>",
+        "line 1, column 54: stroke refers to #gone, and no element of the file has the id \"gone\"")]
+    [InlineData("Assets/Clip.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"property\": \"scael\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 53: a node has no property 'scael' to animate: it has position, rotation, scale and active; a "
+        + "component's property needs the component")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [\n  { \"property\": \"position\", \"keys\": [[0, 1, 2, 3], [1, 1, 2]] }] }",
+        "line 2, column 52: a key of position is a time and 3 numbers, and this one has 2 numbers after its time")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprite\", \"property\": \"alpah\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 78: UISprite has no number, flag, vector or colour 'alpah' to animate")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprte\", \"property\": \"alpha\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 77: there is no component 'UISprte' to animate")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprite\", \"property\": \"alpha\", \"keys\": [[0, 1], [1]] }] }",
+        "line 1, column 104: a key of alpha is a time and 1 number, and this one has no number after its time")]
     [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
         "line 3, column 3: a field's name in double quotes is expected here, not '{'")]
     [InlineData("Assets/T.template", "{\"name\": \"A\"\n\"layer\": 1}",
@@ -109,6 +138,20 @@ public partial class MistakeTests : PackFixture
         var message = Assert.Throws<ContentException>(() => Pack((path, text.Replace(good, bad)))).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    [Fact]
+    public void Path_data_in_its_compact_forms_and_references_that_resolve_pass()
+    {
+        Pack(("Assets/Art.svg", """
+            <svg width="4" height="4">
+              <defs><linearGradient id="g"><stop stop-color="#fff"/></linearGradient></defs>
+              <path d="M0,0 a1,1 0 011,1 h2v-1z m1-1 2 2 3.5e-1.5 .5.5 C1 1 2 2 3 3 1 1 2 2 3 3" fill="url(#g)"/>
+              <circle r="0" style="fill: url('#g')"/>
+            </svg>
+            """));
+
+        Assert.Equal(4, Open("Assets/Art").Load<Texture2D>("Art")!.Width);
     }
 
     [Fact]

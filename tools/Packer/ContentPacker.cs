@@ -70,6 +70,7 @@ public sealed class ContentPacker
         StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
         ReferenceChecker.Check(content, files, problems);
+        ClipChecker.Check(content, files, problems);
         problems.ThrowIfAny();
 
         var sources = content.Digests();
