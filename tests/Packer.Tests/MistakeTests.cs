@@ -108,6 +108,15 @@ public partial class MistakeTests : PackFixture
                   "children": [{ "name": "Label", "components": [{ "type": "UILabel", "text": "@Login_Enter" }] }] }
               ] }
             """),
+        ("Assets/UI/Card.template", """
+            { "children": [
+                { "name": "Name", "components": [
+                  { "type": "UILabel", "text": "@Hero_Flint", "overflow": "ClampContent", "width": 80, "height": 24 }] },
+                { "name": "Fight", "components": [{ "type": "UISprite", "width": 120, "height": 40 }],
+                  "children": [{ "name": "Label", "components": [
+                    { "type": "UILabel", "text": "@Login_Enter", "fontSize": 20, "overflow": "ResizeFreely" }] }] }
+              ] }
+            """),
     ];
 
     public static TheoryData<string, string, string, string> NamesThatPointNowhere => new()
@@ -138,6 +147,36 @@ public partial class MistakeTests : PackFixture
         var message = Assert.Throws<ContentException>(() => Pack((path, text.Replace(good, bad)))).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    /// <summary>Each "#" stands for what the system's font decides: a width, or the end of a text that is cut.</summary>
+    public static TheoryData<string, string, string[]> TextsThatCannotBeDrawn => new()
+    {
+        { "Login_Enter, ENTER,", "Login_Enter, FIGHT THE WHOLE GANG,",
+            ["Assets/UI/Card.template: line 6, column 38: Fight/Label (UILabel) > text: the en text \"FIGHT THE WHOLE GANG\" is # "
+                + "wide at size 20, and runs out of Fight (UISprite), which is 120 wide"] },
+        { "Hero_Flint, Flint,", "Hero_Flint, Juno the Quick,",
+            ["Assets/UI/Card.template: line 3, column 36: Name (UILabel) > text: the en text \"Juno the Quick\" does not fit the "
+                + "label's 80x24 at size 20, and is cut to \"Juno#\""] },
+        { "ENTER,", "ENTER 🥊🏮,",
+            ["Assets/L10N/Texts.csv: line 2: Login_Enter: the en text \"ENTER 🥊🏮\" has the characters '🥊' (U+1F94A) and '🏮' "
+                + "(U+1F3EE), which no font of the game or the system has: a label without emoji draws it as a box"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsThatCannotBeDrawn))]
+    public void A_text_that_its_label_cannot_show_is_warned_of_and_packed(string good, string bad, string[] warnings)
+    {
+        Assert.Empty(Pack(Named).Warnings);
+        var texts = Named[0].Text;
+        Assert.Contains(good, texts);
+
+        var result = Pack((Named[0].Path, texts.Replace(good, bad)));
+
+        Assert.Equal(warnings.Length, result.Warnings.Count);
+        foreach (var (pattern, warning) in warnings.Zip(result.Warnings))
+            Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\#", ".*?") + "$", warning);
+        Assert.NotNull(Open("Assets/UI/Card").Load<SceneNode>("Card"));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class ContentPacker
         var changed = output.CountChangedSources(sources);
         var written = output.Write(Assemble(files, plan.Build(references), version), fingerprint, sources);
         cache.RemoveUnused();
-        return new PackResult(content.Count, changed, cache.ImportedCount, written);
+        return new PackResult(content.Count, changed, cache.ImportedCount, written) { Warnings = problems.Warnings };
     }
 
     // A folder that cannot be made would fail each importer at once, in the runtime's words.

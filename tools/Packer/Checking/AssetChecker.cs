@@ -29,7 +29,7 @@ sealed class AssetChecker : IAssetResolver
         foreach (var (file, asset) in checker.made)
         {
             if (asset is SceneNode root && file.Path.EndsWith(KCommon.KFileSuffixUtil.TEMPLATE, StringComparison.Ordinal))
-                ReferenceChecker.CheckSprites(file, root, checker.PathOf, problems);
+                ReferenceChecker.CheckTemplate(file, root, files, checker.PathOf, problems);
         }
         foreach (var asset in checker.made.Values)
             EngineObject.DestroyNow(asset);

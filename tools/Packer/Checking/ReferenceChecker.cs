@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -61,17 +62,16 @@ sealed partial class ReferenceChecker
         foreach (var file in files.Where(file => JsonSuffixes.Any(suffix => file.Path.EndsWith(suffix, StringComparison.Ordinal))))
             checker.CheckJson(file);
         checker.CheckTables(content);
+        CheckGlyphs(content, problems);
         checker.CheckRequires(content, files);
     }
 
-    /// <summary>The texts of a key, by language; null when the content has no texts or the key is missing.</summary>
-    public static IEnumerable<(string Language, string Text)>? TextsOf(IReadOnlyList<PackedFile> files, string key) =>
-        ReadTexts(files) is { } texts && texts[0].Texts.ContainsKey(key)
-            ? texts.Select(language => (language.Language, language.Texts[key]))
-            : null;
-
-    /// <summary>Tells each sprite of a loaded template that its atlas lacks.</summary>
-    public static void CheckSprites(PackedFile file, SceneNode root, Func<EngineObject, string> pathOf, Problems problems)
+    /// <summary>
+    /// Tells each sprite of a loaded template that its atlas lacks, and warns of each text of a label's key that its label
+    /// cannot show whole, or whose font has no glyph for one of its characters.
+    /// </summary>
+    public static void CheckTemplate(
+        PackedFile file, SceneNode root, IReadOnlyList<PackedFile> files, Func<EngineObject, string> pathOf, Problems problems)
     {
         foreach (var sprite in root.GetComponentsInChildren<UISprite>(includeInactive: true))
         {
@@ -85,6 +85,112 @@ sealed partial class ReferenceChecker
             problems.Add($"{file.Path}: {Place.Of(file.Text, at)}: {NodePath(sprite.Node)} (UISprite) > spriteName: "
                 + $"there is no sprite '{name}' in the atlas {pathOf(sprite.atlas)}");
         }
+
+        if (ReadTexts(files) is { } texts)
+        {
+            foreach (var label in root.GetComponentsInChildren<UILabel>(includeInactive: true))
+                CheckFit(file, label, texts, pathOf, problems);
+        }
+    }
+
+    static void CheckFit(
+        PackedFile file, UILabel label, List<(string Language, Dictionary<string, string> Texts)> texts,
+        Func<EngineObject, string> pathOf, Problems problems)
+    {
+        if (!label.text.StartsWith('@') || !texts[0].Texts.ContainsKey(label.text[1..]))
+            return;
+        var key = label.text[1..];
+        if (FieldValue(file.Text, "text", label.text) is not { } at)
+            return;
+
+        var place = $"{file.Path}: {Place.Of(file.Text, at)}: {NodePath(label.Node)} (UILabel) > text";
+        var container = Container(label);
+        foreach (var (language, byKey) in texts)
+        {
+            var shown = byKey[key];
+            var quoted = $"the {language} text \"{shown.Replace("\n", "\\n")}\"";
+
+            // The game's own font is checked with every text; a label's own font only with its labels' texts.
+            if (label.Font != null && !label.useEmojis && Undrawable(label.Font, shown) is { } missing)
+                problems.Warn($"{place}: {quoted} has {missing}, which its font {pathOf(label.Font)} lacks: drawn as a box");
+
+            label.text = shown;
+            var processed = label.ProcessedText.Replace("\n", "").Replace('\u00A0', ' ');
+            if (processed.Length < shown.Replace("\n", "").Length)
+            {
+                problems.Warn($"{place}: {quoted} does not fit the label's {label.Width}x{label.Height} at size "
+                    + $"{label.fontSize}, and is cut to \"{processed}\"");
+            }
+            else if (label.Overflow == LabelOverflow.ResizeFreely && container != null && label.Width > container.Width)
+            {
+                problems.Warn($"{place}: {quoted} is {label.Width} wide at size {label.fontSize}, and runs out of "
+                    + $"{NodePath(container.Node)} ({container.GetType().Name}), which is {container.Width} wide");
+            }
+        }
+    }
+
+    /// <summary>The picture that a label stands on, such as its button: that of its nearest node above with one.</summary>
+    static UIWidget? Container(UILabel label)
+    {
+        // A plain widget draws nothing, and its size is often only its default.
+        for (var at = label.Node.Transform.Parent; at != null; at = at.Parent)
+        {
+            if (at.Node.GetComponent<UIWidget>() is { Width: > 0 } widget && widget is UISprite or UITexture)
+                return widget;
+        }
+        return null;
+    }
+
+    /// <summary>Warns of each text that has a character that the game's font, and every other font of the system, lacks.</summary>
+    static void CheckGlyphs(ContentTree content, Problems problems)
+    {
+        List<Csv.Row> rows;
+        try
+        {
+            rows = content.Find(TextsSource) != null ? Csv.Read(new Source(content, TextsSource)) : [];
+        }
+        catch (ContentException)
+        {
+            // The importer of the texts tells what is wrong with them.
+            return;
+        }
+        if (rows is not [var heading, .. var texts])
+            return;
+
+        foreach (var row in texts)
+        {
+            for (var column = 1; column < Math.Min(row.Cells.Count, heading.Cells.Count); column++)
+            {
+                if (Undrawable(Font.Default, row.Cells[column]) is { } missing)
+                {
+                    problems.Warn($"{TextsSource}: line {row.Line}: {row.Cells[0]}: the {heading.Cells[column]} text "
+                        + $"\"{row.Cells[column]}\" has {missing}, which no font of the game or the system has: a label "
+                        + "without emoji draws it as a box");
+                }
+            }
+        }
+    }
+
+    /// <summary>The characters that neither the font nor the system's fonts have, in words; null when there are none.</summary>
+    public static string? Undrawable(Font font, string text)
+    {
+        List<string> missing = [];
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(rune);
+            if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) || category is UnicodeCategory.Format
+                or UnicodeCategory.NonSpacingMark || font.CanDraw(rune.Value))
+                continue;
+            var named = $"'{rune}' (U+{rune.Value:X4})";
+            if (!missing.Contains(named))
+                missing.Add(named);
+        }
+        return missing switch
+        {
+            [] => null,
+            [var one] => $"the character {one}",
+            _ => $"the characters {string.Join(", ", missing[..^1])} and {missing[^1]}",
+        };
     }
 
     /// <summary>The path of a node below the root of its template, which is named after the file.</summary>
@@ -101,7 +207,7 @@ sealed partial class ReferenceChecker
             ? match.Groups[1].Index
             : null;
 
-    static List<(string Language, Dictionary<string, string> Texts)>? ReadTexts(IReadOnlyList<PackedFile> files)
+    public static List<(string Language, Dictionary<string, string> Texts)>? ReadTexts(IReadOnlyList<PackedFile> files)
     {
         // The importer writes each language's texts as "Assets/L10N/<code>/<code>.txt", a "key|#text" to a line.
         List<(string Language, Dictionary<string, string> Texts)> languages = [];
