@@ -97,6 +97,9 @@ public partial class MistakeTests : PackFixture
         ("Assets/Design/Config/SoundEventBank.banks", "[\"Common\"]"),
         (Tables + "New_Skill.csv", "id, FlowList\n1, 01\n11, 11"),
         (Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 1;11"),
+        ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
+            + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
+        (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
         ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
         ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json = require(\"cjson\")\n"
             + "return Text(\"Login_Enter\")"),
@@ -130,6 +133,10 @@ public partial class MistakeTests : PackFixture
         { Tables + "Hero.csv", "1;11", "99;11",
             "line 2, SkillTree: there is no row of id 99 in Assets/Content/Scripts/LuaConfig/Conf/New_Skill.csv" },
         { Tables + "Hero.csv", "Hero_Flint", "Hero_Flit", "line 2, Name: there is no text 'Hero_Flit' in Assets/L10N/Texts.csv" },
+        { Tables + "StreetNPC.csv", "cook_idle", "cok_idle", "line 2, Idles: the animation 'Townsfolk_cok_idle' needs at least 2 "
+            + "sprites whose names begin with it in Assets/Content/Art/UI/UIAtlas/Townsfolk.asset, and there is none" },
+        { Tables + "StreetNPC.csv", "Townsfolk_", "Townsfolc_", "line 2, Idles: there is no atlas "
+            + "Assets/Content/Art/UI/UIAtlas/Townsfolc.asset for the animation 'Townsfolc_cook_idle', whose first word names its atlas" },
         { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Common/Text", "Common/Txt", "line 1, column 22: require "
             + "\"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
         { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",

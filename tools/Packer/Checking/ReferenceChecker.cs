@@ -36,11 +36,24 @@ sealed partial class ReferenceChecker
         new("Skill_Show", "PromptDes", Target.Text),
         new("PlotMain", "Type", "PlotContent", IsList: true),
         new("PlotContent", "Dialogue", Target.Text),
+        new("New_Skill", "Title", Target.Text),
+        new("StreetNPC", "Idles", Target.Animation),
+        new("StreetNPC", "down", Target.Animation),
+        new("StreetNPC", "up", Target.Animation),
+        new("StreetNPC", "Left", Target.Animation),
+        new("StreetNPC", "Right", Target.Animation),
     ];
+
+    // The street's animations are prefixes of sprite names, and the first word of one names its atlas here.
+    const string AnimationAtlases = "Assets/Content/Art/UI/UIAtlas/";
+
+    // Fewer frames than this are no animation.
+    const int LeastFrames = 2;
 
     static readonly string[] JsonSuffixes = [".template", ".scene", ".asset", ".playable", ".controller"];
 
     readonly Problems problems;
+    readonly IReadOnlyList<PackedFile> files;
 
     // The texts of each language by key, first language first; null when the content has no texts.
     readonly List<(string Language, Dictionary<string, string> Texts)>? texts;
@@ -52,6 +65,7 @@ sealed partial class ReferenceChecker
     ReferenceChecker(ContentTree content, IReadOnlyList<PackedFile> files, Problems problems)
     {
         this.problems = problems;
+        this.files = files;
         texts = ReadTexts(files);
         (events, bankIndex) = ReadEvents(content, files);
     }
@@ -256,6 +270,33 @@ sealed partial class ReferenceChecker
     string? TextProblem(string key) =>
         texts == null || texts[0].Texts.ContainsKey(key) ? null : $"there is no text '{key}' in {TextsSource}";
 
+    /// <summary>What is wrong with an animation of the street: an atlas that is not there, or too few frames in it.</summary>
+    string? AnimationProblem(string animation)
+    {
+        var atlasName = animation.Split('_', StringSplitOptions.RemoveEmptyEntries)[0];
+        var path = $"{AnimationAtlases}{atlasName}.asset";
+        if (!files.Any(file => file.Path.StartsWith(AnimationAtlases, StringComparison.Ordinal)))
+            return null;
+        if (files.FirstOrDefault(file => file.Path == path) is not { } atlas)
+            return $"there is no atlas {path} for the animation '{animation}', whose first word names its atlas";
+
+        int frames;
+        try
+        {
+            frames = Serializer.Parse(atlas.Text, path).GetProperty(nameof(UIAtlas.Sprites)).EnumerateArray()
+                .Count(sprite => sprite.GetProperty(nameof(AtlasSprite.Name)).GetString()?.StartsWith(animation, StringComparison.Ordinal) == true);
+        }
+        catch (Exception error) when (error is ContentException or InvalidOperationException or KeyNotFoundException)
+        {
+            // The asset check tells what is wrong with the atlas.
+            return null;
+        }
+        return frames >= LeastFrames
+            ? null
+            : $"the animation '{animation}' needs at least {LeastFrames} sprites whose names begin with it in {path}, and "
+                + $"{(frames == 0 ? "there is none" : "there is 1")}";
+    }
+
     string? EventProblem(string name) =>
         events == null || events.Contains(name) ? null : $"there is no sound event '{name}' in the banks that {bankIndex} lists";
 
@@ -332,9 +373,12 @@ sealed partial class ReferenceChecker
             if (tables.TryGetValue(name, out var table))
                 return table;
             var path = $"{Tables}{name}.csv";
+
+            // A table that its importer refused is told of already.
+            var imported = files.Any(file => file.Path == $"{Tables}{name}.lua");
             try
             {
-                table = content.Find(path) != null && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
+                table = imported && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
                     ? (source, rows)
                     : null;
             }
@@ -368,6 +412,7 @@ sealed partial class ReferenceChecker
                     {
                         Target.Text => TextProblem(name),
                         Target.Event => EventProblem(name),
+                        Target.Animation => AnimationProblem(name),
                         _ => ids!.Contains(name) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
@@ -451,6 +496,7 @@ sealed partial class ReferenceChecker
         Row,
         Text,
         Event,
+        Animation,
     }
 
     sealed record TableReference(string Table, string Column, Target Target, string? TargetTable = null, bool IsList = false)
