@@ -101,7 +101,7 @@ public partial class MistakeTests : PackFixture
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
         ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
-        ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json = require(\"cjson\")\n"
+        ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json, again = require(\"cjson\"), require 'Common.Text'\n"
             + "return Text(\"Login_Enter\")"),
         ("Assets/UI/Login.template", """
             { "components": [{ "type": "UIAudio", "audioEventName": "Play_login" }],

@@ -469,7 +469,8 @@ sealed partial class ReferenceChecker
     static bool IsBuiltInScript(string path) =>
         path.StartsWith(BuiltInScripts, StringComparison.Ordinal) && path.EndsWith(".lua", StringComparison.Ordinal);
 
-    static string RunTogether(string module) => module.Replace("/", "").Replace("\\", "");
+    // Dots part a module's path as slashes do.
+    static string RunTogether(string module) => module.Replace("/", "").Replace("\\", "").Replace(".", "");
 
     /// <summary>The modules that the game's Lua state has without a script: its standard and preloaded libraries.</summary>
     static HashSet<string> Libraries()
