@@ -30,6 +30,26 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_test_command_gives_its_own_help_and_then_the_runners_options_without_building_or_running()
+    {
+        var start = new ProcessStartInfo("bash", [Path.Combine(Repository.Root, "test"), "--help"])
+        {
+            RedirectStandardOutput = true,
+            WorkingDirectory = Repository.Root,
+        };
+        using var help = Process.Start(start)!;
+        var shown = help.StandardOutput.ReadToEnd();
+        help.WaitForExit();
+
+        Assert.Equal(0, help.ExitCode);
+        Assert.StartsWith("Usage: ./test [options of dotnet test]\n", shown);
+        Assert.Contains("artifacts/screens", shown);
+        Assert.Contains("--filter <EXPRESSION>", shown);
+        Assert.DoesNotContain("Building the tests", shown);
+        Assert.DoesNotMatch(@"\d+ passed, \d+ failed", shown);
+    }
+
+    [Fact]
     public void A_second_game_on_a_data_folder_refuses_to_start_and_names_the_first()
     {
         using var data = new TempFolder();
