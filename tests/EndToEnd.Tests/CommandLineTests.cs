@@ -119,6 +119,34 @@ public sealed class CommandLineTests
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
     }
 
+    /// <summary>Past its cap a run's file is set aside as its older part, so that a run never holds more than twice the cap.</summary>
+    [Fact]
+    public void A_run_log_is_capped_and_rotates_and_a_run_keeps_its_older_part()
+    {
+        const long Cap = 4096;
+        using var data = new TempFolder();
+        foreach (var day in Enumerable.Range(1, RunLog.KeptRuns))
+        {
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00.log", "");
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00{RunLog.OlderSuffix}.log", "");
+        }
+
+        using (var log = RunLog.Open(data.Path, Cap)!)
+        {
+            for (var line = 0; line < 1000; line++)
+                log.Write($"[Info] line {line} of a flood of lines that each take some room");
+        }
+
+        var files = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var run = files.Single(file => !file!.StartsWith("2020", StringComparison.Ordinal) && !file.Contains(RunLog.OlderSuffix, StringComparison.Ordinal))!;
+        var older = Path.GetFileNameWithoutExtension(run) + RunLog.OlderSuffix + ".log";
+        Assert.Equal(2 * (RunLog.KeptRuns - 1) + 2, files.Count);
+        Assert.Equal("2020-01-02_10-00-00.log", files[0]);
+        Assert.Contains(older, files);
+        Assert.InRange(new FileInfo(data[$"{RunLog.FolderName}/{run}"]).Length + new FileInfo(data[$"{RunLog.FolderName}/{older}"]).Length, Cap, 2 * Cap + 256);
+        Assert.EndsWith("line 999 of a flood of lines that each take some room\n", File.ReadAllText(data[$"{RunLog.FolderName}/{run}"]));
+    }
+
     const string Started = "Test run for /t/Packer.Tests.dll (.NETCoreApp,Version=v10.0)\n"
         + "A total of 1 test files matched the specified pattern.\n";
 
