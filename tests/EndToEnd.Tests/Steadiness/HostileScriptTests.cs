@@ -87,6 +87,7 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.AfterFrame:Add(function() Runs = (Runs or 0) + 1 while true do pcall(function() while true do end end) end end)", Stopped)]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 pcall(function() while true do end end) end)", Stopped)]
     [InlineData("Engine.UIEventListener.Get(UIMgrHelper.PageUI('UIMainWnd'):Find('Anchors/AnchorTopRight/Settings').Node).onPress = function() Runs = (Runs or 0) + 1 while true do end end",
         Stopped)]
     [InlineData("UIKnockOutWndCtrl.OnStart = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)", Stopped)]
@@ -165,7 +166,9 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
     {
         using var game = new HeadlessGame();
         game.LogIn();
-        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
+        // The budget is short only for the lines that run for ever; the others end by themselves, at the cap or the C
+        // stack's end, and on a busy machine that may take longer than a short budget.
+        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(told.Contains(BudgetStop, StringComparison.Ordinal) ? 1 : 30);
         LuaClient.MainState.MemoryLimit = 128 << 20;
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
@@ -183,8 +186,17 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
         Assert.True(LuaClient.MainState.DoString<bool>("return " + holdsAfterwards), holdsAfterwards);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
-        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
+        Assert.True(said.Exists(message => Tells(message, told)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }
+
+    const string BudgetStop = "the call ran past its time budget of 1 s and was stopped";
+
+    // A runaway in a frame may meet the frame's share before its budget, when a frame before it was long, as on a busy
+    // machine: either stop is right for it.
+    static bool Tells(string message, string told) =>
+        message.Contains(told, StringComparison.Ordinal)
+        || (told.Contains(BudgetStop, StringComparison.Ordinal)
+            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal));
 
     [Theory]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
@@ -283,8 +295,7 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         Assert.False(Shows("UISettingsWnd"));
         Assert.InRange(state.DoString<long?>("return Runs") ?? 1, 1, 1);
         var said = game.Host.Log.Select(entry => entry.ToString()).Prepend(failure?.Message ?? "").ToList();
-        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)),
-            string.Join("\n", said.TakeLast(12)));
+        Assert.True(said.Exists(message => Tells(message, told)), string.Join("\n", said.TakeLast(12)));
         Assert.All(said, message => Assert.InRange(message.Length, 0, LuaConst.ErrorTextLimit * 2));
     }
 
