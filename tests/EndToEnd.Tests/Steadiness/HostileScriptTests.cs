@@ -243,6 +243,8 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
+    // Long only at every 11th frame, past the frames that follow an overspent one.
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 11 == 0 then Spin(0.9) end end)", ShareStop)]
     [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", ShareStop)]
     [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
