@@ -94,8 +94,8 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
     /// <summary>As <see cref="TakenBytes"/>, as a text, which counts against the cap while it lives where it is long.</summary>
     public string TakenText(int index)
     {
-        var text = state.Texts.Get(TakenBytes(index));
-        return state.KeepTaken(text, (long)text.Length * sizeof(char));
+        var bytes = TakenBytes(index);
+        return state.KeepTaken(state.Texts.Get(bytes), bytes.Length);
     }
 
     /// <summary>As <see cref="TakenBytes"/>, as a copy, which counts against the cap while it lives where it is long.</summary>

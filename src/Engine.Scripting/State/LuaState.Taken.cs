@@ -1,11 +1,9 @@
-using System.Globalization;
-
 namespace Engine.Scripting;
 
 // What members take from scripts to keep, a label's text or a payload, lies in the managed heap, where the state's cap does
 // not reach it, and each text is a copy of its own: one text just under the bound on a single text, handed to a thousand
 // labels, would hold 8 GB. So the long ones that are still alive count against the cap, with what the state holds.
-public sealed partial class LuaState
+public sealed unsafe partial class LuaState
 {
     // Shorter texts are bounded by what holds them: the nodes and components that scripts may make are capped, and 20,000
     // labels of texts under this hold at most 160 MB.
@@ -16,8 +14,8 @@ public sealed partial class LuaState
     int takenAfterLastLook;
 
     /// <summary>
-    /// Counts a text or byte string that managed code took from a script against the cap, where it is long, and gives it
-    /// back; past the cap, even once the managed heap's garbage is gone, refuses it.
+    /// Counts a text or byte string that managed code took from a script against the cap, by the bytes it had in the state,
+    /// where it is long, and gives it back; past the cap, even once the garbage is gone, refuses it as the state would.
     /// </summary>
     internal T KeepTaken<T>(T kept, long bytes) where T : class
     {
@@ -28,12 +26,15 @@ public sealed partial class LuaState
             ForgetCollectedTaken();
         if (MemoryInUse + takenBytes + bytes > MemoryLimit)
         {
-            // Texts that nothing holds any more may not have been collected yet.
+            // Texts that nothing holds any more may not have been collected yet, in the managed heap or in the state.
+            CollectOnly();
             GC.Collect();
             ForgetCollectedTaken();
             if (MemoryInUse + takenBytes + bytes > MemoryLimit)
-                throw new LuaException(string.Create(CultureInfo.InvariantCulture,
-                    $"the long texts that scripts have handed the engine hold {takenBytes} bytes, and {bytes} more would take them and the state past its cap of {MemoryLimit}"));
+            {
+                memory->Refused = true;
+                throw new LuaException(NotEnoughMemory);
+            }
         }
 
         taken.Add((new WeakReference(kept), bytes));

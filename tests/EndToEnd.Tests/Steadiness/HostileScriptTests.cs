@@ -121,10 +121,10 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
     // Long texts that members keep count against the cap while they live, each a copy of its own.
-    [InlineData("local s = ('x'):rep(1e5) for i = 1, 2000 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s .. i end",
-        "more would take them and the state past its cap of 134217728")]
-    [InlineData("local s = ('x'):rep(4e6) for i = 1, 100 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end",
-        "more would take them and the state past its cap of 134217728")]
+    [InlineData("local s = ('x'):rep(1e5) for i = 1, 2000 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s .. i end",
+        ": not enough memory", "Made < 2000")]
+    [InlineData("local s = ('x'):rep(4e6) for i = 1, 100 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end",
+        ": not enough memory", "Made < 100")]
     // The string library's matcher goes back without end, in C where no hook reaches it.
     [InlineData("local _ = string.rep('a', 4e4):find('.-b')", Stopped)]
     [InlineData("local _ = ('a'):rep(26):match(('a?'):rep(26) .. ('a'):rep(26))", Stopped)]
