@@ -265,6 +265,12 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         "xxxxxxxx ... (cut)")]
     [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() return {} end })) end)",
         "LuaException: table\n")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() error('again') end })) end)",
+        "LuaException: table\n")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() coroutine.yield() end })) end)",
+        "LuaException: table\n")]
+    [InlineData("StartTask(function() coroutine.yield() error(setmetatable({}, { __tostring = function() coroutine.yield() end })) end)",
+        "table\nstack traceback")]
     [InlineData("Engine.Log.add_Written(function() Runs = (Runs or 0) + 1 while true do end end) Engine.Log.Info('x')",
         "the call ran past its time budget of 1 s and was stopped")]
     [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end", Refused)]
