@@ -101,6 +101,7 @@ public partial class MistakeTests : PackFixture
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
         ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
+        ("Assets/Content/Scripts/Lua/Preload.lua", "local modules = {\n    \"Common/Text\", 'Windows.Login',\n    \"Windows/Login\",\n}"),
         ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json, again = require(\"cjson\"), require 'Common.Text'\n"
             + "return Text(\"Login_Enter\")"),
         ("Assets/UI/Login.template", """
@@ -141,7 +142,35 @@ public partial class MistakeTests : PackFixture
             + "\"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
         { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",
             "line 3, column 13: Text: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+
+        { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
+            + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
+
+        // The game makes dots of a module's name slashes, so it looks for Common/Text/lua.lua here.
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "\"Common/Text\"", "\"Common/Text.lua\"", "line 1, column 22: "
+            + "require \"Common/Text.lua\": there is no such module: name it without .lua, as \"Common/Text\"" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"",
+            "local dash = \"--\" local Text = require \"Common/Txt\"", "line 1, column 40: "
+            + "require \"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
     };
+
+    /// <summary>Scripts that the game runs as they stand, though a name in them is spelt otherwise, made at run time or unused.</summary>
+    public static TheoryData<string> ScriptsWhoseNamesResolve => new()
+    {
+        "local Text = require \"common/TEXT\"\nreturn Text('Login_Enter')",
+        "local function Window(name) return require(\"Windows/\" .. name) end\nreturn require('Common/' .. 'Text')",
+        "local Text = require \"Common/Text\"\nreturn function(name) return Text(\"Hero_\" .. name), Text(\"Login_\" .. name, 1) end",
+        "--[[ Not yet:\nlocal Old = require \"Windows/Old\"\n]] --[==[ ]] Text(\"Nothere\") ]==]\n-- require \"Windows/Gone\"\nreturn \"[[\"",
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptsWhoseNamesResolve))]
+    public void A_name_that_the_game_resolves_or_never_reads_passes(string script)
+    {
+        Pack(Named);
+
+        Pack(("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", script));
+    }
 
     [Theory]
     [MemberData(nameof(NamesThatPointNowhere))]
