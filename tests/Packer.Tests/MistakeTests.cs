@@ -100,6 +100,9 @@ public partial class MistakeTests : PackFixture
         ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
+        (Tables + "StreetPath.csv", "id, PathType, Path\n1, 1, 1;2"),
+        ("Assets/Content/Scripts/LuaLogic/Windows/Street.lua",
+            "local people = {\n    Cook = { npc = 1, path = 1, lines = { \"Login_Enter\" } },\n}\nreturn people"),
         ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
         ("Assets/Content/Scripts/Lua/Preload.lua", "local modules = {\n    \"Common/Text\", 'Windows.Login',\n    \"Windows/Login\",\n}"),
         ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json, again = require(\"cjson\"), require 'Common.Text'\n"
@@ -143,6 +146,10 @@ public partial class MistakeTests : PackFixture
         { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",
             "line 3, column 13: Text: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
 
+        { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "npc = 1", "npc = 2", "line 2, column 20: Cook > npc: there is "
+            + "no row of id 2 in Assets/Content/Scripts/LuaConfig/Conf/StreetNPC.csv" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "{ \"Login_Enter\" }", "{ \"Login_Entr\" }", "line 2, "
+            + "column 43: Cook > lines: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
         { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
             + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
 

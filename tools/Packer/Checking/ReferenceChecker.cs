@@ -20,6 +20,9 @@ sealed partial class ReferenceChecker
     const string Tables = "Assets/Content/Scripts/LuaConfig/Conf/";
     const string BuiltInScripts = "Resources/Lua/";
 
+    // The script that puts the passers-by on the street, each by its rows of the street's tables and its lines.
+    const string StreetScript = "Assets/Content/Scripts/LuaLogic/Windows/Street.lua";
+
     // The script that the client runs first, which lists the modules to require while the loading screen shows.
     const string PreloadScript = "Assets/Content/Scripts/Lua/Preload.lua";
 
@@ -368,40 +371,48 @@ sealed partial class ReferenceChecker
         return owner.Length > 0 ? $"{owner} > {property}" : property;
     }
 
+    readonly Dictionary<string, (Source Source, List<Csv.Row> Rows)?> tables = [];
+
+    /// <summary>The heading and rows of a table that was imported; null when the content has no such table.</summary>
+    (Source Source, List<Csv.Row> Rows)? Table(ContentTree content, string name)
+    {
+        if (tables.TryGetValue(name, out var table))
+            return table;
+        var path = $"{Tables}{name}.csv";
+
+        // A table that its importer refused is told of already.
+        var imported = files.Any(file => file.Path == $"{Tables}{name}.lua");
+        try
+        {
+            table = imported && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
+                ? (source, rows)
+                : null;
+        }
+        catch (ContentException)
+        {
+            // The table's importer tells what is wrong with it.
+            table = null;
+        }
+        return tables[name] = table;
+    }
+
+    /// <summary>What is wrong with a name of a row: a table that lacks it; null when it has it, or there is no such table.</summary>
+    string? RowProblem(ContentTree content, string table, string id) =>
+        Table(content, table) is var (_, rows) && !rows.Skip(1).Any(row => row.Cells[0] == id)
+            ? $"there is no row of id {id} in {Tables}{table}.csv"
+            : null;
+
     void CheckTables(ContentTree content)
     {
-        Dictionary<string, (Source Source, List<Csv.Row> Rows)?> tables = [];
-        (Source Source, List<Csv.Row> Rows)? Table(string name)
-        {
-            if (tables.TryGetValue(name, out var table))
-                return table;
-            var path = $"{Tables}{name}.csv";
-
-            // A table that its importer refused is told of already.
-            var imported = files.Any(file => file.Path == $"{Tables}{name}.lua");
-            try
-            {
-                table = imported && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
-                    ? (source, rows)
-                    : null;
-            }
-            catch (ContentException)
-            {
-                // The table's importer tells what is wrong with it.
-                table = null;
-            }
-            return tables[name] = table;
-        }
-
         foreach (var reference in TableReferences)
         {
-            if (Table(reference.Table) is not var (source, rows) || ColumnOf(rows[0], reference.Column) is not { } column)
+            if (Table(content, reference.Table) is not var (source, rows) || ColumnOf(rows[0], reference.Column) is not { } column)
                 continue;
 
             HashSet<string>? ids = null;
             if (reference.Target == Target.Row)
             {
-                if (Table(reference.TargetTable!) is not var (_, targetRows))
+                if (Table(content, reference.TargetTable!) is not var (_, targetRows))
                     continue;
                 ids = [.. targetRows.Skip(1).Select(row => row.Cells[0])];
             }
@@ -481,11 +492,36 @@ sealed partial class ReferenceChecker
                 }
             }
 
+            if (path == StreetScript)
+                CheckStreet(content, path, text, code);
+
             // Text("Key", ...) is the scripts' way to a text; a key in quotes can be checked.
             foreach (Match match in TextCall().Matches(code))
             {
                 if (TextProblem(match.Groups["key"].Value) is { } problem)
                     problems.Add($"{path}: {Place.Of(text, match.Groups["key"].Index - 1)}: Text: {problem}");
+            }
+        }
+    }
+
+    /// <summary>Tells each row of the street's tables, and each line's text, that an entry of its people names and the content lacks.</summary>
+    void CheckStreet(ContentTree content, string path, string text, string code)
+    {
+        foreach (Match person in StreetPerson().Matches(code))
+        {
+            var name = person.Groups["name"].Value;
+            foreach (var (group, table) in new[] { ("npc", "StreetNPC"), ("path", "StreetPath") })
+            {
+                var id = person.Groups[group];
+                if (RowProblem(content, table, id.Value) is { } problem)
+                    problems.Add($"{path}: {Place.Of(text, id.Index)}: {name} > {group}: {problem}");
+            }
+
+            var lines = person.Groups["lines"];
+            foreach (Match line in Quoted().Matches(lines.Value))
+            {
+                if (TextProblem(line.Groups["text"].Value) is { } problem)
+                    problems.Add($"{path}: {Place.Of(text, lines.Index + line.Index)}: {name} > lines: {problem}");
             }
         }
     }
@@ -565,6 +601,9 @@ sealed partial class ReferenceChecker
 
     [GeneratedRegex("""\blocal\s+modules\s*=\s*\{(?<modules>[^}]*)\}""")]
     private static partial Regex PreloadList();
+
+    [GeneratedRegex("""(?<name>\w+)\s*=\s*\{\s*npc\s*=\s*(?<npc>\d+)\s*,\s*path\s*=\s*(?<path>\d+)\s*,\s*lines\s*=\s*\{(?<lines>[^}]*)\}""")]
+    private static partial Regex StreetPerson();
 
     [GeneratedRegex("""(["'])(?<text>[^"'\n]*)\1""")]
     private static partial Regex Quoted();
