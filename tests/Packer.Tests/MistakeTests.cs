@@ -166,7 +166,8 @@ public partial class MistakeTests : PackFixture
     {
         "local Text = require \"common/TEXT\"\nreturn Text('Login_Enter')",
         "local function Window(name) return require(\"Windows/\" .. name) end\nreturn require('Common/' .. 'Text')",
-        "local Text = require \"Common/Text\"\nreturn function(name) return Text(\"Hero_\" .. name), Text(\"Login_\" .. name, 1) end",
+        "local Text = require \"Common/Text\"\nreturn function(name, label) return Text(\"Hero_\" .. name), Text(\"Login_\" .. name, 1), "
+            + "label:Text(\"A sign\") end",
         "--[[ Not yet:\nlocal Old = require \"Windows/Old\"\n]] --[==[ ]] Text(\"Nothere\") ]==]\n-- require \"Windows/Gone\"\nreturn \"[[\"",
     };
 

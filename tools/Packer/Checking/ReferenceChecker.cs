@@ -612,8 +612,9 @@ sealed partial class ReferenceChecker
     [GeneratedRegex("""\brequire\s*(?:\(\s*(["'])(?<module>[^"'\n]+)\1\s*\)|(["'])(?<module>[^"'\n]+)\2)""")]
     private static partial Regex Require();
 
-    // The key is the whole first argument, not the start of one made at run time: Text("Hero_" .. name).
-    [GeneratedRegex("""\bText\(\s*(["'])(?<key>[^"'\n]+)\1\s*[,)]""")]
+    // The key is the whole first argument, not the start of one made at run time: Text("Hero_" .. name). A method of an
+    // object that is called Text is another function.
+    [GeneratedRegex("""(?<![\w.:])Text\(\s*(["'])(?<key>[^"'\n]+)\1\s*[,)]""")]
     private static partial Regex TextCall();
 
     enum Target
