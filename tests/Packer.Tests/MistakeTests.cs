@@ -161,23 +161,29 @@ public partial class MistakeTests : PackFixture
             + "require \"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
     };
 
-    /// <summary>Scripts that the game runs as they stand, though a name in them is spelt otherwise, made at run time or unused.</summary>
-    public static TheoryData<string> ScriptsWhoseNamesResolve => new()
+    /// <summary>Files that the game reads as they stand, though a name in them is spelt otherwise, made at run time or unused.</summary>
+    public static TheoryData<string, string> NamesThatResolve => new()
     {
-        "local Text = require \"common/TEXT\"\nreturn Text('Login_Enter')",
-        "local function Window(name) return require(\"Windows/\" .. name) end\nreturn require('Common/' .. 'Text')",
-        "local Text = require \"Common/Text\"\nreturn function(name, label) return Text(\"Hero_\" .. name), Text(\"Login_\" .. name, 1), "
-            + "label:Text(\"A sign\") end",
-        "--[[ Not yet:\nlocal Old = require \"Windows/Old\"\n]] --[==[ ]] Text(\"Nothere\") ]==]\n-- require \"Windows/Gone\"\nreturn \"[[\"",
+        { Login, "local Text = require \"common/TEXT\"\nreturn Text('Login_Enter')" },
+        { Login, "local function Window(name) return require(\"Windows/\" .. name) end\nreturn require('Common/' .. 'Text')" },
+        { Login, "local Text = require \"Common/Text\"\nreturn function(name, label) return Text(\"Hero_\" .. name), "
+            + "Text(\"Login_\" .. name, 1), label:Text(\"A sign\") end" },
+        { Login, "--[[ Not yet:\nlocal Old = require \"Windows/Old\"\n]] --[==[ ]] Text(\"Nothere\") ]==]\n-- require \"Windows/Gone\"\n"
+            + "return \"[[\"" },
+
+        // The game reads ids that are whole numbers by their value.
+        { Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 01;+11" },
     };
 
+    const string Login = "Assets/Content/Scripts/LuaLogic/Windows/Login.lua";
+
     [Theory]
-    [MemberData(nameof(ScriptsWhoseNamesResolve))]
-    public void A_name_that_the_game_resolves_or_never_reads_passes(string script)
+    [MemberData(nameof(NamesThatResolve))]
+    public void A_name_that_the_game_resolves_or_never_reads_passes(string path, string text)
     {
         Pack(Named);
 
-        Pack(("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", script));
+        Pack((path, text));
     }
 
     [Theory]

@@ -398,9 +398,13 @@ sealed partial class ReferenceChecker
 
     /// <summary>What is wrong with a name of a row: a table that lacks it; null when it has it, or there is no such table.</summary>
     string? RowProblem(ContentTree content, string table, string id) =>
-        Table(content, table) is var (_, rows) && !rows.Skip(1).Any(row => row.Cells[0] == id)
+        Table(content, table) is var (_, rows) && !rows.Skip(1).Any(row => IdKey(row.Cells[0]) == IdKey(id))
             ? $"there is no row of id {id} in {Tables}{table}.csv"
             : null;
+
+    /// <summary>An id as the game compares it: a whole number by its value, a text by its hash, which takes no case.</summary>
+    static string IdKey(string id) =>
+        long.TryParse(id, CultureInfo.InvariantCulture, out var whole) ? whole.ToString(CultureInfo.InvariantCulture) : id.ToLowerInvariant();
 
     void CheckTables(ContentTree content)
     {
@@ -414,7 +418,7 @@ sealed partial class ReferenceChecker
             {
                 if (Table(content, reference.TargetTable!) is not var (_, targetRows))
                     continue;
-                ids = [.. targetRows.Skip(1).Select(row => row.Cells[0])];
+                ids = [.. targetRows.Skip(1).Select(row => IdKey(row.Cells[0]))];
             }
 
             foreach (var row in rows.Skip(1).Where(row => column < row.Cells.Count))
@@ -427,7 +431,7 @@ sealed partial class ReferenceChecker
                         Target.Text => TextProblem(name),
                         Target.Event => EventProblem(name),
                         Target.Animation => AnimationProblem(name),
-                        _ => ids!.Contains(name) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
+                        _ => ids!.Contains(IdKey(name)) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
                         problems.Add($"{source.Path}: line {row.Line}, {reference.Column}: {problem}");
