@@ -16,6 +16,11 @@ public partial class BundlesMgr
     readonly Dictionary<string, Bundle> mPersistentBundle = [];
     readonly List<string> removals = [];
 
+    // What the synchronous load under way has brought in and referred to, for undoing it should it fail.
+    readonly List<string> enteredByLoad = [];
+    readonly List<string> referencedByLoad = [];
+    bool isLoadUnderWay;
+
     BundleManifest? manifest;
     Dictionary<string, ManifestDataItem>? dictManifestInfo;
 
@@ -66,33 +71,64 @@ public partial class BundlesMgr
     /// <exception cref="LoadBundleFailed">Its file, or that of a dependency, cannot be read.</exception>
     public Bundle LoadAssetBundle(string bundleName, int depth = 0)
     {
+        if (isLoadUnderWay)
+            return LoadWithDependencies(bundleName, depth);
+
+        isLoadUnderWay = true;
+        try
+        {
+            return LoadWithDependencies(bundleName, depth);
+        }
+        catch (LoadBundleFailed)
+        {
+            // Kept, the bundles would stay loaded without their dependencies, and with references that no one gives back.
+            RollBackLoad();
+            throw;
+        }
+        finally
+        {
+            isLoadUnderWay = false;
+            enteredByLoad.Clear();
+            referencedByLoad.Clear();
+        }
+    }
+
+    Bundle LoadWithDependencies(string bundleName, int depth)
+    {
         if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
             return loaded;
 
         // Entered before its dependencies, so that a cycle among them ends here.
         var bundle = TakeBack(bundleName) ?? ReadFile(bundleName);
         mBundleName2LoadedAssetBundles[bundleName] = bundle;
+        enteredByLoad.Add(bundleName);
 
-        var dependencies = GetDependBundleNames(bundleName);
-        var referenced = 0;
-        try
+        foreach (var dependency in GetDependBundleNames(bundleName))
         {
-            for (; referenced < dependencies.Length; referenced++)
-            {
-                LoadAssetBundle(dependencies[referenced], depth + 1);
-                AddBundleRef(dependencies[referenced]);
-            }
-        }
-        catch (LoadBundleFailed)
-        {
-            // Kept, the bundle would stay loaded without its dependencies, and with references that no one gives back.
-            MoveToWaiting(bundleName);
-            foreach (var dependency in dependencies.AsSpan(0, referenced))
-                RemoveBundleRef(dependency);
-            throw;
+            LoadWithDependencies(dependency, depth + 1);
+            AddBundleRef(dependency);
+            referencedByLoad.Add(dependency);
         }
 
         return bundle;
+    }
+
+    // Undone level by level, a cycle would release the outer bundle through the inner one's reference, dependencies
+    // and all, and then give its references back a second time, unloading a bundle still in use. So the whole load is
+    // undone at once: each reference it took is dropped once, and each bundle it brought in goes back to waiting.
+    void RollBackLoad()
+    {
+        foreach (var dependency in referencedByLoad)
+        {
+            var count = mBundleName2RefCount[dependency] - 1;
+            if (count > 0)
+                mBundleName2RefCount[dependency] = count;
+            else
+                mBundleName2RefCount.Remove(dependency);
+        }
+
+        foreach (var bundleName in enteredByLoad)
+            MoveToWaiting(bundleName);
     }
 
     /// <summary>
