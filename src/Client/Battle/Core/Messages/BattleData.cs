@@ -16,9 +16,9 @@ public sealed partial class BattleData
     public List<CmdFightRoleInfo> friend_roleInfos = [];
     public List<CmdFightRoleInfo> enemy_roleInfos = [];
 
-    // One for each wave that has any. Empty rather than null before the first battle, so that no early reader crashes.
-    public List<RoleData> friendQiwuInfo = [];
-    public List<RoleData> enemyQiwuInfo = [];
+    // One for each wave that has any; the support heroes' lists are null until the first battle begins.
+    public List<RoleData>? friendQiwuInfo;
+    public List<RoleData>? enemyQiwuInfo;
     public List<List<RoleData>> friendVehicleInfo = [];
     public List<List<RoleData>> enemyVehicleInfo = [];
 
