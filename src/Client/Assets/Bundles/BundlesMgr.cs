@@ -16,11 +16,6 @@ public partial class BundlesMgr
     readonly Dictionary<string, Bundle> mPersistentBundle = [];
     readonly List<string> removals = [];
 
-    // What the synchronous load under way has brought in and referred to, for undoing it should it fail.
-    readonly List<string> enteredByLoad = [];
-    readonly List<string> referencedByLoad = [];
-    bool isLoadUnderWay;
-
     BundleManifest? manifest;
     Dictionary<string, ManifestDataItem>? dictManifestInfo;
 
@@ -71,29 +66,23 @@ public partial class BundlesMgr
     /// <exception cref="LoadBundleFailed">Its file, or that of a dependency, cannot be read.</exception>
     public Bundle LoadAssetBundle(string bundleName, int depth = 0)
     {
-        if (isLoadUnderWay)
-            return LoadWithDependencies(bundleName, depth);
+        if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
+            return loaded;
 
-        isLoadUnderWay = true;
+        var load = new LoadJournal();
         try
         {
-            return LoadWithDependencies(bundleName, depth);
+            return LoadWithDependencies(bundleName, depth, load);
         }
         catch (LoadBundleFailed)
         {
             // Kept, the bundles would stay loaded without their dependencies, and with references that no one gives back.
-            RollBackLoad();
+            RollBack(load);
             throw;
-        }
-        finally
-        {
-            isLoadUnderWay = false;
-            enteredByLoad.Clear();
-            referencedByLoad.Clear();
         }
     }
 
-    Bundle LoadWithDependencies(string bundleName, int depth)
+    Bundle LoadWithDependencies(string bundleName, int depth, LoadJournal load)
     {
         if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
             return loaded;
@@ -101,13 +90,13 @@ public partial class BundlesMgr
         // Entered before its dependencies, so that a cycle among them ends here.
         var bundle = TakeBack(bundleName) ?? ReadFile(bundleName);
         mBundleName2LoadedAssetBundles[bundleName] = bundle;
-        enteredByLoad.Add(bundleName);
+        load.Entered.Add(bundleName);
 
         foreach (var dependency in GetDependBundleNames(bundleName))
         {
-            LoadWithDependencies(dependency, depth + 1);
+            LoadWithDependencies(dependency, depth + 1, load);
             AddBundleRef(dependency);
-            referencedByLoad.Add(dependency);
+            load.Referenced.Add(dependency);
         }
 
         return bundle;
@@ -116,9 +105,9 @@ public partial class BundlesMgr
     // Undone level by level, a cycle would release the outer bundle through the inner one's reference, dependencies
     // and all, and then give its references back a second time, unloading a bundle still in use. So the whole load is
     // undone at once: each reference it took is dropped once, and each bundle it brought in goes back to waiting.
-    void RollBackLoad()
+    void RollBack(LoadJournal load)
     {
-        foreach (var dependency in referencedByLoad)
+        foreach (var dependency in load.Referenced)
         {
             var count = mBundleName2RefCount[dependency] - 1;
             if (count > 0)
@@ -127,7 +116,7 @@ public partial class BundlesMgr
                 mBundleName2RefCount.Remove(dependency);
         }
 
-        foreach (var bundleName in enteredByLoad)
+        foreach (var bundleName in load.Entered)
             MoveToWaiting(bundleName);
     }
 
@@ -312,5 +301,13 @@ public partial class BundlesMgr
 
         foreach (var bundleName in removals)
             TakeBack(bundleName)?.Unload(unloadObjects: true);
+    }
+
+    /// <summary>What one synchronous load has brought in and referred to, for undoing it should it fail.</summary>
+    sealed class LoadJournal
+    {
+        public List<string> Entered { get; } = [];
+
+        public List<string> Referenced { get; } = [];
     }
 }
