@@ -45,6 +45,15 @@ public sealed class VoiceTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_cannot_be_stored_gives_no_result()
+    {
+        Directory.CreateDirectory(Path.Combine(App.PersistentPath, "Voice"));
+        File.WriteAllText(Path.Combine(App.PersistentPath, "Voice", "1"), "in the way");
+        Record(2, "RtmStopRecord");
+        Assert.Equal(["Test.Recording(true)"], scripts.Trace);
+    }
+
+    [Fact]
     public void Without_a_login_fetching_a_clip_gives_no_result()
     {
         scripts.Run("UIHelper.RtmInitSDK('endpoint', 1, 2, '', 'en', 1, 3)");
