@@ -116,14 +116,23 @@ public sealed class CostlyFrameTests : IDisposable
         net.WaitFor(() => combats.Count >= queued.Packets);
     }
 
-    /// <summary>A flood of frames that are each dropped writes a handful of lines, and costs the next real message nothing.</summary>
+    /// <summary>
+    /// A flood of frames that are each dropped, or that do not parse, writes a handful of lines of bounded length, and costs
+    /// the next real message nothing.
+    /// </summary>
     [Theory]
     [InlineData("pushes repeating the last number")]
     [InlineData("answers of another kind naming a waiting request")]
     [InlineData("answers naming no request")]
+    [InlineData("battle batches that do not parse")]
+    [InlineData("pushes whose payload does not parse")]
     public void A_flood_of_dropped_frames_costs_a_handful_of_log_lines(string attack)
     {
-        const int MostLines = DroppedLines.InFull + 10;
+        const int MostLines = 2 * DroppedLines.InFull + 10;
+        const int LongestLine = 500;
+
+        // A field that claims more bytes than follow.
+        byte[] unparsable = [0x0A, 0xFF, 0x7F, .. new byte[300]];
         var session = net.LogIn();
         net.Gate.Faults.Ignores = request =>
         {
@@ -133,7 +142,13 @@ public sealed class CostlyFrameTests : IDisposable
             {
                 "pushes repeating the last number" => Push(session.LastNumber, 0),
                 "answers of another kind naming a waiting request" => Answer((uint)IDCmd_Game.IdcmdGmtestAck, request.ReqCmdSeq, 0),
-                _ => Answer(RenameAnswer, request.ReqCmdSeq + 1000, 0),
+                "answers naming no request" => Answer(RenameAnswer, request.ReqCmdSeq + 1000, 0),
+                "battle batches that do not parse" => Frames.Write(new RspProto
+                {
+                    RspCmdId = (uint)IDCmd_Battle.IdcmdNotifyBattleAll,
+                    RspData = ByteString.CopyFrom(unparsable),
+                }),
+                _ => Frames.Write(new RspProto { RspCmdId = ManyElements, RspData = ByteString.CopyFrom(unparsable) }),
             };
             session.SendRaw(Repeated(dropped, Flood));
             session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
@@ -144,9 +159,10 @@ public sealed class CostlyFrameTests : IDisposable
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
         net.WaitFor(() => combats.Contains(1));
 
-        var lines = net.Game.Log.Count(entry => entry.Message.Contains("丢弃", StringComparison.Ordinal)
-            || entry.Message.Contains("reaches no handler", StringComparison.Ordinal));
-        Assert.InRange(lines, 1, MostLines);
+        string[] told = ["丢弃", "reaches no handler", "Cmd_Notify_Battle_All", "反序列化失败"];
+        var lines = net.Game.Log.Where(entry => told.Any(text => entry.Message.Contains(text, StringComparison.Ordinal))).ToList();
+        Assert.InRange(lines.Count, 1, MostLines);
+        Assert.All(lines, line => Assert.InRange(line.Message.Length, 1, LongestLine));
         Assert.Empty(renameCodes);
     }
 

@@ -10,7 +10,15 @@ namespace xNet;
 // Parsing, and the splitting of batches. For packets from the server this runs on an I/O thread.
 public partial class xActConnect
 {
+    /// <summary>The payload bytes that a line of the log shows of a packet that did not parse.</summary>
+    public const int DumpedBytes = 64;
+
     static readonly ConditionalWeakTable<MessageParser, ParsedType> parsedTypes = [];
+
+    // A line for each payload that did not parse, with all its bytes, had a flood of them fill the disk: a frame of 16 MiB
+    // made a line of 48 MB. The first few are told in full and the rest by count, and each shows its first bytes.
+    readonly DroppedLines unparsed = new("payloads that did not parse", line => ZarnDebug.Log(line), "were handed on unparsed");
+    readonly DroppedLines unsplit = new("batches that did not parse", line => ZarnDebug.LogError(line));
 
     /// <summary>
     /// Takes a packet from the stream. Throws, and queues none of it, when the queue has no room for what the packet brings:
@@ -36,11 +44,17 @@ public partial class xActConnect
 
             // These two carry the session token, which must not reach the log.
             var holdsToken = pkg.MSGID is (uint)IDCmd_Game.IdcmdNetAuthAck or (uint)IDCmd_Game.IdcmdNetExchangeTokenAck;
-            ZarnDebug.Log($"反序列化失败:::::{error.Message}:::MSGID::{pkg.MSGID}::::{(holdsToken ? "" : Dump(pkg))}");
+            unparsed.Drop(() => $"反序列化失败:::::{error.Message}:::MSGID::{pkg.MSGID}::::{(holdsToken ? "" : Dump(pkg))}");
         }
     }
 
-    static string Dump(xProtoPacket packet) => BitConverter.ToString(packet.Buffer);
+    /// <summary>The payload's first bytes as hexadecimal pairs joined by "-", and its length when there is more.</summary>
+    internal static string Dump(xProtoPacket packet)
+    {
+        var bytes = packet.Payload;
+        var shown = BitConverter.ToString(bytes, 0, Math.Min(bytes.Length, DumpedBytes));
+        return bytes.Length <= DumpedBytes ? shown : $"{shown}-… ({bytes.Length} bytes)";
+    }
 
     void Take(xProtoPacket pkg, bool fromStream)
     {
@@ -126,8 +140,7 @@ public partial class xActConnect
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError("解析Cmd_Notify_Battle_All包失败:::::" + error.Message);
-            ZarnDebug.LogError("Cmd_Notify_Battle_All包byte信息:::::" + Dump(batch));
+            unsplit.Drop(() => "解析Cmd_Notify_Battle_All包失败:::::" + error.Message, () => "Cmd_Notify_Battle_All包byte信息:::::" + Dump(batch));
             return;
         }
 
@@ -155,7 +168,7 @@ public partial class xActConnect
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError($"解包失败:::::{error.Message}:::MSGID::{batch.MSGID}");
+            unsplit.Drop(() => $"解包失败:::::{error.Message}:::MSGID::{batch.MSGID}");
             return;
         }
 
