@@ -25,6 +25,10 @@ sealed class DataFolderLock : IDisposable
     public static DataFolderLock Take(string folder)
     {
         Directory.CreateDirectory(folder);
+
+        // Links planted under these names had the lock made, and the holder written, in files outside the data folder.
+        foreach (var name in (string[])[LockName, HolderName])
+            AtomicFile.RemoveLink(Path.Combine(folder, name));
         FileStream held;
         try
         {
