@@ -12,13 +12,41 @@ public sealed class CommandLineTests
     [InlineData("--content content",
         "--content: 'content' is not a folder of packed content: it holds content that is not packed; pack it with "
         + "'dotnet run --project tools/Packer -- pack content OUTPUT' and give OUTPUT.")]
-    [InlineData("--data", "without its value")]
+    [InlineData("--data", "--data needs a folder after it (see --help).")]
+    [InlineData("--data --help", "--data needs a folder after it (see --help).")]
+    [InlineData("--api --help", "--api needs an http or https address after it (see --help).")]
+    [InlineData("--content --verbose", "--content needs a folder after it (see --help).")]
+    [InlineData("--data /sys/kernel",
+        "--data: the data folder /sys/kernel cannot be written (permission denied): give another with --data.")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
         var (lines, exitCode) = Launch(arguments.Split(' '));
 
         Assert.Contains(complaint, Assert.Single(lines));
         Assert.NotEqual(0, exitCode);
+
+        // The check that ./run makes first has --help after the options; it makes no folder of that.
+        Assert.False(Directory.Exists(Path.Combine(Repository.Root, "--help")));
+    }
+
+    [Fact]
+    public void The_test_command_gives_its_own_help_and_then_the_runners_options_without_building_or_running()
+    {
+        var start = new ProcessStartInfo("bash", [Path.Combine(Repository.Root, "test"), "--help"])
+        {
+            RedirectStandardOutput = true,
+            WorkingDirectory = Repository.Root,
+        };
+        using var help = Process.Start(start)!;
+        var shown = help.StandardOutput.ReadToEnd();
+        help.WaitForExit();
+
+        Assert.Equal(0, help.ExitCode);
+        Assert.StartsWith("Usage: ./test [options of dotnet test]\n", shown);
+        Assert.Contains("artifacts/screens", shown);
+        Assert.Contains("--filter <EXPRESSION>", shown);
+        Assert.DoesNotContain("Building the tests", shown);
+        Assert.DoesNotMatch(@"\d+ passed, \d+ failed", shown);
     }
 
     [Fact]
