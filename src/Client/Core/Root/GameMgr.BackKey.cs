@@ -32,7 +32,7 @@ public sealed partial class GameMgr
 
         // Closing the common pop-up by name dropped its answer, and a quit offer opened over it took its callback: while
         // one is up, the key answers it as one of its buttons would, whatever the state.
-        if (AnswerPopUp())
+        if (AnswerStartupAlert() || AnswerPopUp())
             return;
 
         var states = GameStateContext.Instance;
@@ -42,6 +42,17 @@ public sealed partial class GameMgr
             GoBackInBattle();
         else if (states.IsState(states.gameState_MainCity))
             GoBackInCity(UIMgr.Instance);
+    }
+
+    // The key did nothing to the alerts of the start-up window, some of which could be left only by trying again.
+    static bool AnswerStartupAlert()
+    {
+        if (SceneNode.FindAll<UIVersionCheckWnd>().LastOrDefault(window => window.IsAlertShown) is not { } alert)
+            return false;
+
+        Log.Info("The back key answers the start-up alert.");
+        alert.AnswerBackKey();
+        return true;
     }
 
     static bool AnswerPopUp()
