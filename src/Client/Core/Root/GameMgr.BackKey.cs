@@ -3,6 +3,9 @@ namespace ZARN;
 // The back key (Escape) and the way out of the game.
 public sealed partial class GameMgr
 {
+    /// <summary>The pop-up that the back key's answer opened again, word for word; the next press offers to quit.</summary>
+    PopUpWndData? reopenedPopUp;
+
     /// <summary>Lets the platform run its exit flow, which may hand over to the game's own confirmation.</summary>
     public void PopupExitApp()
     {
@@ -55,21 +58,35 @@ public sealed partial class GameMgr
         return true;
     }
 
-    static bool AnswerPopUp()
+    bool AnswerPopUp()
     {
         if (UIMgr.Instance.GetPage(UICommon.PopUpWndName) is not { m_Data: PopUpWndData data } popUp || !popUp.IsActive())
             return false;
 
-        // A pop-up without buttons waits for whoever opened it.
-        if (BackKeyAnswer(data) is not { } answer)
+        // A pop-up that its own answer opens again took every press for good: the next press offers to quit instead.
+        if (reopenedPopUp == data)
+        {
+            reopenedPopUp = null;
+            PopupExitApp();
             return true;
+        }
 
+        // A pop-up without buttons held the player until whoever opened it closed it: the key closes it, and says so.
+        var answer = BackKeyAnswer(data) ?? PopUpWndData.BUTTON_CLOSE;
         Log.Info($"The back key answers {UICommon.PopUpWndName} with button {answer}.");
         // Closed first, as its buttons do, since the answer may open the next pop-up.
         UIMgr.Instance.Close(UICommon.PopUpWndName);
         UIHelper.OnPopUpCallBack(answer);
+        reopenedPopUp = ShownPopUp() is { } next && IsSameNotice(next, data) ? next : null;
         return true;
     }
+
+    static PopUpWndData? ShownPopUp() =>
+        UIMgr.Instance.GetPage(UICommon.PopUpWndName) is { m_Data: PopUpWndData data } popUp && popUp.IsActive() ? data : null;
+
+    static bool IsSameNotice(PopUpWndData next, PopUpWndData answered) =>
+        (next.title, next.dec, next.showConfirmBtn, next.showCancelBtn, next.showCloseBtn)
+            == (answered.title, answered.dec, answered.showConfirmBtn, answered.showCancelBtn, answered.showCloseBtn);
 
     /// <summary>The close button where there is one, else the cancel button, else a lone confirm button.</summary>
     static int? BackKeyAnswer(PopUpWndData data) => data switch
