@@ -8,6 +8,7 @@ public abstract partial class UIBase
 
     const string TopBarName = "UITopBar";
     const string ChatPageName = "CommonChat";
+    const string OpenFailedKey = "UI_WindowOpenFailed";
 
     // Places within the window's band of depths.
     const int TopBarDepth = 5;
@@ -134,11 +135,33 @@ public abstract partial class UIBase
         if (record.IsCached)
             SetPageActive(false);
 
-        OnStart();
+        try
+        {
+            OnStart();
+        }
+        catch
+        {
+            AbandonFailedStart(record);
+            throw;
+        }
+        if (startFailed)
+        {
+            AbandonFailedStart(record);
+            return;
+        }
         FillStaticContent();
         FillDynamicContent();
         AddEventListener();
         PlayShowAnimation();
+    }
+
+    // A window whose script failed as it opened stood half built, its buttons dead: it is closed and the player told.
+    void AbandonFailedStart(UIData record)
+    {
+        startFailed = true;
+        Log.Error($"The window {record.UIName} failed to open and is closed.");
+        UIMgr.Instance.ShowMessageTips(I18N.T(OpenFailedKey));
+        UIMgr.Instance.Close(record.UIName);
     }
 
     void InitAnchorRoot(UIData record)

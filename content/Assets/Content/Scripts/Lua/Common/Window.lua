@@ -66,9 +66,13 @@ function Window.Define(name)
     end
 
     function controller.OnDispose()
-        open[name]:Stop()
-        for _, unsubscribe in ipairs(open[name].subscriptions) do
-            unsubscribe()
+        -- A window whose start failed before it was made has nothing to stop.
+        local window = open[name]
+        if window then
+            window:Stop()
+            for _, unsubscribe in ipairs(window.subscriptions) do
+                unsubscribe()
+            end
         end
         open[name] = nil
         WindowLog.OnClose(name)
