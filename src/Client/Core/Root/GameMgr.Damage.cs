@@ -10,6 +10,7 @@ public sealed partial class GameMgr
 
     readonly HashSet<string> damagedFiles = [];
     UIVersionCheckWnd? damageAlert;
+    bool damageEndsGame;
 
     /// <summary>
     /// Names the file in the log and in an alert, which is built in and so needs no bundle.
@@ -39,8 +40,13 @@ public sealed partial class GameMgr
 
     void ShowDamageAlert(string textKey, string fileName)
     {
-        if (damageAlert == null)
-            damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
+        if (damageAlert != null)
+            return;
+
+        // Asked only at the confirm, the login window whose file it was had closed the start-up window meanwhile, and
+        // the confirm left a blank screen running: a file found damaged during the start-up ends the game.
+        damageEndsGame = startupWnd != null;
+        damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
     }
 
     UIVersionCheckWnd OpenLiftedAlert(string textKey, string fileName, Action onConfirm)
@@ -52,11 +58,11 @@ public sealed partial class GameMgr
         return alert;
     }
 
-    // A game that has got through its start-up may well do without the file.
+    // A game that had got through its start-up may well do without the file.
     void OnDamageAlertConfirmed()
     {
         Destroy(damageAlert!.Node);
-        if (startupWnd != null)
+        if (damageEndsGame)
             App.Quit(exitCode: 1);
     }
 }
