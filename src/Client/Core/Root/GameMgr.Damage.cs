@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace ZARN;
 
@@ -48,6 +49,26 @@ public sealed partial class GameMgr
         damageEndsGame = startupWnd != null;
         damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
     }
+
+    /// <summary>The script failure that stops the start-up, told in an alert whose button ends the game.</summary>
+    internal void TellOfFailedScripts(Exception error)
+    {
+        Log.Exception(error, this);
+        var missing = MissingModule().Match(error.Message);
+        Log.Error(missing.Success
+            ? $"The game cannot start: the script {missing.Groups[1].Value} is missing."
+            : "The game cannot start: its scripts failed.");
+        // A damaged file of the scripts' is named already, in an alert that ends the game.
+        if (damageAlert != null && damageEndsGame)
+            return;
+        var text = missing.Success
+            ? string.Format(CultureInfo.InvariantCulture, Translate("AppDlg.MissingScript"), missing.Groups[1].Value)
+            : Translate("AppDlg.ScriptFailed");
+        OpenStartupWnd().ShowAlert(() => App.Quit(exitCode: 1), text);
+    }
+
+    [GeneratedRegex("module '([^'\\n]{1,200})' not found")]
+    private static partial Regex MissingModule();
 
     UIVersionCheckWnd OpenLiftedAlert(string textKey, string fileName, Action onConfirm)
     {
