@@ -21,6 +21,7 @@ public sealed class WayOutTests : IDisposable
         NodesNearTheirCap,
         SettingsOpen,
         ServerListOpen,
+        FightersOpen,
     }
 
     public enum StartFault { MissingScript, DamagedLoginWindow, SilentUpdateService }
@@ -90,6 +91,7 @@ public sealed class WayOutTests : IDisposable
         { Place.Login, Fault.ServerListOpen, "", [Outcome.QuitOffer] },
         { Place.City, Fault.None, "", [Outcome.QuitOffer] },
         { Place.City, Fault.SettingsOpen, "", [Outcome.Closes, Outcome.QuitOffer] },
+        { Place.City, Fault.FightersOpen, "", [Outcome.Closes, Outcome.QuitOffer] },
         { Place.Plot, Fault.None, "", [Outcome.QuitOffer] },
         { Place.Battle, Fault.None, "", [Outcome.Pauses] },
         { Place.Pause, Fault.None, "", [Outcome.Pauses] },
@@ -255,6 +257,9 @@ public sealed class WayOutTests : IDisposable
             case Fault.SettingsOpen:
                 game.Click(screen, "TopRight/Settings");
                 break;
+            case Fault.FightersOpen:
+                game.Click(screen, "BottomRight/Fighters");
+                break;
             case Fault.ServerListOpen:
                 game.Click(screen, "Center/Server");
                 break;
@@ -274,7 +279,9 @@ public sealed class WayOutTests : IDisposable
         switch (outcome)
         {
             case Outcome.Closes:
-                Assert.True(after.Length < before.Length && !after.Except(before).Any(), what);
+                // The pop-up lies over every window, whenever it opened; a full-screen window shows the one below it as it goes.
+                var top = before.Contains(Notice) ? Notice : before[^1];
+                Assert.True(!after.Contains(top) && !after.Contains(Notice), what);
                 break;
             case Outcome.OpensAgain:
                 Assert.Equal("again", TextOf(Notice, NoticeMessage));
