@@ -19,6 +19,8 @@ public sealed class WayOutTests : IDisposable
         PopUpThatItsAnswerOpensAgain,
         SettingsFailToStart,
         NodesNearTheirCap,
+        CityWindowFailsToStart,
+        ResultWindowFailsToStart,
         SettingsOpen,
         ServerListOpen,
         FightersOpen,
@@ -38,6 +40,7 @@ public sealed class WayOutTests : IDisposable
         OpensAgain,
         QuitOffer,
         Pauses,
+        BackToTheCity,
         /// <summary>The screen stays as it was.</summary>
         Nothing,
     }
@@ -85,6 +88,9 @@ public sealed class WayOutTests : IDisposable
         { Place.Login, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.NodesNearTheirCap, OpenFailed, [Outcome.QuitOffer] },
+        { Place.Login, Fault.CityWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        // A result window that fails leaves the arena with nothing to press, but Escape leads back to the city.
+        { Place.Battle, Fault.ResultWindowFailsToStart, OpenFailed, [Outcome.BackToTheCity] },
         // What Escape does where nothing is wrong.
         { Place.Login, Fault.None, "", [Outcome.QuitOffer, Outcome.Closes] },
         { Place.Login, Fault.SettingsOpen, "", [Outcome.QuitOffer] },
@@ -106,13 +112,13 @@ public sealed class WayOutTests : IDisposable
         Reach(game, place);
         var answers = Cause(game, fault);
         if (sees.Length > 0)
-            Assert.True(Sees(sees), $"The player does not see \"{sees}\" in {string.Join(", ", Screen(place))}.\n{string.Join("\n", game.Faults.Take(8))}");
+            Assert.True(Sees(sees), $"The player does not see \"{sees}\" in {string.Join(", ", Screen())}.\n{string.Join("\n", game.Faults.Take(8))}");
 
         foreach (var outcome in escapes)
         {
-            var before = Screen(place);
+            var before = Screen();
             game.PressEscape();
-            AssertOutcome(outcome, before, place, fault);
+            AssertOutcome(game, outcome, before);
         }
 
         if (fault == Fault.PopUpWithoutButtons)
@@ -257,6 +263,15 @@ public sealed class WayOutTests : IDisposable
             case Fault.SettingsOpen:
                 game.Click(screen, "TopRight/Settings");
                 break;
+            case Fault.CityWindowFailsToStart:
+                lua.DoString("UIMainWndCtrl.OnStart = function() error('broken start') end");
+                game.Click(screen, "Center/Enter");
+                game.RunUntil(() => !Shows("LoadingPanelWnd") && GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_MainCity), "the city");
+                break;
+            case Fault.ResultWindowFailsToStart:
+                lua.DoString("UIBattleResultWndCtrl.OnStart = function() error('broken start') end");
+                game.RunUntil(() => Sees(OpenFailed), "the tip of the failed result", 400);
+                break;
             case Fault.FightersOpen:
                 game.Click(screen, "BottomRight/Fighters");
                 break;
@@ -269,13 +284,13 @@ public sealed class WayOutTests : IDisposable
             .Select(index => lua.DoString<long>($"return Answers[{index}]"))];
     }
 
-    static string[] Screen(Place place) => [.. UIMgr.Instance.QueueUIOpened.Where(window => window.IsActive())
+    static string[] Screen() => [.. UIMgr.Instance.QueueUIOpened.Where(window => window.IsActive())
         .Select(window => window.uiData!.UIName)];
 
-    static void AssertOutcome(Outcome outcome, string[] before, Place place, Fault fault)
+    static void AssertOutcome(HeadlessGame game, Outcome outcome, string[] before)
     {
-        var after = Screen(place);
-        var what = $"Escape, from {string.Join(", ", before)} to {string.Join(", ", after)}";
+        var after = Screen();
+        var what = $"Escape, from {string.Join(", ", before)} to {string.Join(", ", after)}\n{string.Join("\n", game.Host.Log.TakeLast(12))}";
         switch (outcome)
         {
             case Outcome.Closes:
@@ -292,6 +307,9 @@ public sealed class WayOutTests : IDisposable
                 break;
             case Outcome.Pauses:
                 Assert.True(Shows(BattleWindows.Pause) && Clock.TimeScale == 0, what);
+                break;
+            case Outcome.BackToTheCity:
+                game.WaitFor("UIMainWnd");
                 break;
             case Outcome.Nothing:
                 Assert.Equal(before, after);

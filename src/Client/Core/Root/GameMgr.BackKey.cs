@@ -3,6 +3,8 @@ namespace ZARN;
 // The back key (Escape) and the way out of the game.
 public sealed partial class GameMgr
 {
+    const string BattleResultWindow = "UIBattleResultWnd";
+
     /// <summary>The pop-up that the back key's answer opened again, word for word; the next press offers to quit.</summary>
     PopUpWndData? reopenedPopUp;
 
@@ -99,6 +101,14 @@ public sealed partial class GameMgr
 
     static void GoBackInBattle()
     {
+        // A result window that failed to open left the player in the arena after the end with nothing to press: the
+        // key leads back to the city, as the result's own button does.
+        if (FightManager.Instance.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null)
+        {
+            UISceneHelper.SwitchToMainCityState("", 0);
+            return;
+        }
+
         if (!UIMgrHelper.WindowIsShow(BattleWindows.Battle))
             return;
 
@@ -114,14 +124,20 @@ public sealed partial class GameMgr
 
     void GoBackInCity(UIMgr windows)
     {
-        if (windows.GetTopEscapeWindow()?.uiData is { ParentPageName: null or "" } top)
+        // A hidden window on top, a cached one, took the key and closed nothing: only a shown one is closed first.
+        if (windows.GetTopEscapeWindow() is { uiData: { ParentPageName: null or "" } top } window && window.IsActive())
         {
             windows.Close(top.UIName);
             return;
         }
 
         if (windows.GetFullScreenWindowUI() is not { uiData: { } record } full)
+        {
+            // Once the city has loaded without its own window, which failed to open, the key did nothing on a bare screen.
+            if (LevelSceneMgr.Instance.IsLoadingSceneComplete)
+                PopupExitApp();
             return;
+        }
 
         if (record.EscapeType != EscapeTypes.CloseWithChildren && record.childPages.Count > 0)
             windows.CloseDescendants(full);
