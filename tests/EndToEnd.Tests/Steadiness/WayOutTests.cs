@@ -20,6 +20,9 @@ public sealed class WayOutTests : IDisposable
         SettingsFailToStart,
         NodesNearTheirCap,
         CityWindowFailsToStart,
+        LoginWindowFailsToStart,
+        PlotWindowFailsToStart,
+        BattleWindowFailsToStart,
         ResultWindowFailsToStart,
         SettingsOpen,
         ServerListOpen,
@@ -41,6 +44,8 @@ public sealed class WayOutTests : IDisposable
         QuitOffer,
         Pauses,
         BackToTheCity,
+        /// <summary>The notice that the battle cannot go on, whose button leads to the result and the city.</summary>
+        BattleGivenUp,
         /// <summary>The screen stays as it was.</summary>
         Nothing,
     }
@@ -89,6 +94,10 @@ public sealed class WayOutTests : IDisposable
         { Place.City, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.NodesNearTheirCap, OpenFailed, [Outcome.QuitOffer] },
         { Place.Login, Fault.CityWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        { Place.City, Fault.LoginWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        { Place.City, Fault.PlotWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        // A battle that waits for its window for good is given up, and leads back to the city.
+        { Place.City, Fault.BattleWindowFailsToStart, OpenFailed, [Outcome.BattleGivenUp] },
         // A result window that fails leaves the arena with nothing to press, but Escape leads back to the city.
         { Place.Battle, Fault.ResultWindowFailsToStart, OpenFailed, [Outcome.BackToTheCity] },
         // What Escape does where nothing is wrong.
@@ -268,6 +277,19 @@ public sealed class WayOutTests : IDisposable
                 game.Click(screen, "Center/Enter");
                 game.RunUntil(() => !Shows("LoadingPanelWnd") && GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_MainCity), "the city");
                 break;
+            case Fault.LoginWindowFailsToStart:
+                lua.DoString("LoginWndCtrl.OnStart = function() error('broken start') end");
+                game.Click(screen, "TopRight/Settings");
+                game.Click("UISettingsWnd", "Center/Dialog/LogOut");
+                game.RunUntil(() => Sees(OpenFailed), "the tip of the failed login window");
+                break;
+            case Fault.PlotWindowFailsToStart or Fault.BattleWindowFailsToStart:
+                lua.DoString($"{(fault == Fault.PlotWindowFailsToStart ? PlotDialogueManager.PlotWindow : HeadlessBattle.Window)}Ctrl.OnStart"
+                    + " = function() error('broken start') end");
+                Preferences.SetInt(PlotSeenKey, fault == Fault.PlotWindowFailsToStart ? 0 : 1);
+                game.Click(screen, "BottomRight/Fight");
+                game.RunUntil(() => Sees(OpenFailed), "the tip of the failed window");
+                break;
             case Fault.ResultWindowFailsToStart:
                 lua.DoString("UIBattleResultWndCtrl.OnStart = function() error('broken start') end");
                 game.RunUntil(() => Sees(OpenFailed), "the tip of the failed result", 400);
@@ -307,6 +329,13 @@ public sealed class WayOutTests : IDisposable
                 break;
             case Outcome.Pauses:
                 Assert.True(Shows(BattleWindows.Pause) && Clock.TimeScale == 0, what);
+                break;
+            case Outcome.BattleGivenUp:
+                Assert.Equal("The battle cannot go on.\nYou will be taken back to the city.", TextOf(Notice, NoticeMessage));
+                game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+                game.WaitFor(HeadlessBattle.ResultWindow);
+                game.Click(HeadlessBattle.ResultWindow, "Center/Continue");
+                game.WaitFor("UIMainWnd");
                 break;
             case Outcome.BackToTheCity:
                 game.WaitFor("UIMainWnd");

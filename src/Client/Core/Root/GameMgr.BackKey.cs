@@ -103,16 +103,25 @@ public sealed partial class GameMgr
     {
         // A result window that failed to open left the player in the arena after the end with nothing to press: the
         // key leads back to the city, as the result's own button does.
-        if (FightManager.Instance.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null)
+        var fight = FightManager.Instance;
+        if (fight.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null)
         {
             UISceneHelper.SwitchToMainCityState("", 0);
+            return;
+        }
+
+        // A battle window that failed to open left a battle that waits for it for good: the key says that the battle
+        // cannot go on, and leads back to the city.
+        if (fight is { CurrentState: not null, BattleEnd: false } && UIMgr.Instance.GetPage(BattleWindows.Battle) == null)
+        {
+            BattleStallNotice.Show();
             return;
         }
 
         if (!UIMgrHelper.WindowIsShow(BattleWindows.Battle))
             return;
 
-        if (FightManager.Instance.IsTeam)
+        if (fight.IsTeam)
         {
             UIMgr.Instance.ShowMessageTips(I18N.T("TeamCrusade_UI_025"));
             return;
