@@ -15,8 +15,9 @@ public sealed partial class UIVersionCheckWnd : Component
     UILabel loadLabel = null!;
     UILabel progressLabel = null!;
     UIProgressBar progressBar = null!;
-    SceneNode quitButton = null!;
-    UIGrid buttons = null!;
+    // A template of an earlier pack may lack the quit button; its alerts are then left by Escape alone.
+    SceneNode? quitButton;
+    UIGrid? buttons;
     Action? onConfirmClick;
 
     // What the next frame shows, each with the flag that it has changed.
@@ -88,15 +89,17 @@ public sealed partial class UIVersionCheckWnd : Component
         loadLabel = Part<UILabel>(loading, "Left/LoadLabel");
         progressBar = Part<UIProgressBar>(loading, "UIProgressBar");
         progressLabel = Part<UILabel>(loading, "UIProgressBar/ProgressLabel");
-        buttons = Part<UIGrid>(alert, "Panel/Buttons");
-        quitButton = Part<Transform>(alert, "Panel/Buttons/BtnQuit").Node;
-        Part<UILabel>(alert, "Panel/Buttons/BtnQuit/Label").text = Tr("AppDlg.Quit");
+        buttons = alert.Find("Panel/Buttons")?.GetComponent<UIGrid>();
+        quitButton = alert.Find("Panel/Buttons/BtnQuit")?.Node;
+        if (quitButton != null)
+            Part<UILabel>(alert, "Panel/Buttons/BtnQuit/Label").text = Tr("AppDlg.Quit");
 
         progressBar.Value = 0;
         alertContainer.SetActive(false);
         loadingContainer.SetActive(false);
         UIEventListener.Get(Part<Transform>(alert, "Panel/Buttons/BtnConfirm")).onClick = OnUpdateConfirm;
-        UIEventListener.Get(quitButton).onClick = OnQuitClick;
+        if (quitButton != null)
+            UIEventListener.Get(quitButton).onClick = OnQuitClick;
     }
 
     protected override void OnFrame()
@@ -118,8 +121,10 @@ public sealed partial class UIVersionCheckWnd : Component
     void ShowAlertButtons()
     {
         alertContainer.SetActive(showAlert);
-        quitButton.SetActive(offersQuit);
-        buttons.Reposition();
+        if (quitButton != null)
+            quitButton.SetActive(offersQuit);
+        if (buttons != null)
+            buttons.Reposition();
     }
 
     static T Part<T>(Transform parent, string path) where T : class =>
