@@ -182,7 +182,8 @@ public abstract partial class UIBase
     static void TellOpenFailed(UIData record)
     {
         Log.Error($"The window {record.UIName} failed to open and is closed.");
-        GameMgr.Instance.StartTask(ShowOpenFailedTip());
+        if (GameMgr.Instance != null)
+            GameMgr.Instance.StartTask(ShowOpenFailedTip());
     }
 
     // From the next frame: the script's call that opened the window may have no room left for the tip's nodes.
