@@ -62,6 +62,7 @@ sealed class BindingScript
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
+            ("budgetLeft", BudgetLeft),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -152,6 +153,13 @@ sealed class BindingScript
     {
         stack.State.EnsureRoomFor(stack.Check<long>(1));
         return 0;
+    }
+
+    /// <summary>() gives the seconds that are left of the budget of the call in progress.</summary>
+    static int BudgetLeft(LuaStack stack)
+    {
+        stack.Push(stack.State.BudgetLeft.TotalSeconds);
+        return 1;
     }
 
     static int WriteLog(LuaStack stack)

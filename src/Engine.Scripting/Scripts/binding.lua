@@ -44,7 +44,7 @@ local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
 local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
-local makeRoom = native.makeRoom
+local makeRoom, budgetLeft = native.makeRoom, native.budgetLeft
 local helpers = {}
 
 -- Members --------------------------------------------------------------------------------------------------------------
@@ -333,7 +333,74 @@ local function boundJson(library, module)
     return library
 end
 
-local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson }
+-- The socket library waits in C, where the count hook never runs: a sleep, a select or a socket left blocking (as every
+-- socket starts) held the main thread for as long as it was told, or for good, with the game frozen. Every wait is cut to
+-- what is left of the call's budget, so that the call returns and can then be stopped as any other. A socket's timeouts are
+-- kept as the script set them, and given to the library before each wait, cut to the budget.
+local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }
+local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
+local weakKeys, sub = { __mode = "k" }, string.sub
+
+local function within(seconds)
+    local left = budgetLeft()
+    seconds = tonumber(seconds)
+    if seconds == nil or seconds < 0 or seconds > left then return left end
+    return seconds
+end
+
+local function boundSocketClass(methods, asked)
+    local settimeout = methods.settimeout
+    methods.settimeout = function(socket, seconds, mode)
+        local wanted = asked[socket] or {}
+        asked[socket] = wanted
+        if type(mode) == "string" and (sub(mode, 1, 1) == "t" or sub(mode, 1, 1) == "r") then
+            wanted.total = tonumber(seconds)
+        else
+            wanted.block = tonumber(seconds)
+        end
+        return 1
+    end
+    for _, name in ipairs(socketWaits) do
+        local wait = methods[name]
+        if wait then
+            methods[name] = function(socket, ...)
+                local wanted = asked[socket]
+                settimeout(socket, within(wanted and wanted.block), "b")
+                settimeout(socket, within(wanted and wanted.total), "t")
+                return wait(socket, ...)
+            end
+        end
+    end
+end
+
+local function boundSockets(library)
+    local registry, asked = getregistry(), setmetatable({}, weakKeys)
+    for _, class in ipairs(socketClasses) do
+        local metatable = registry[class]
+        if type(metatable) == "table" and type(metatable.__index) == "table" then
+            boundSocketClass(metatable.__index, asked)
+        end
+    end
+
+    local sleep, select, tcp = library.sleep, library.select, library.tcp
+    library.sleep = function(seconds) return sleep(within(seconds)) end
+    library.select = function(receivers, senders, seconds) return select(receivers, senders, within(seconds)) end
+    -- The library's own connect waits with no timeout at all.
+    library.connect = function(address, port, localAddress, localPort)
+        local socket, failure = tcp()
+        if not socket then return nil, failure end
+        if localAddress then
+            local bound, refusal = socket:bind(localAddress, localPort or 0)
+            if not bound then socket:close() return nil, refusal end
+        end
+        local connected, refusal = socket:connect(address, port)
+        if not connected then socket:close() return nil, refusal end
+        return socket
+    end
+    return library
+end
+
+local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson, ["socket.core"] = boundSockets }
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     preloaded[module] = function()

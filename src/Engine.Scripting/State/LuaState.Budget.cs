@@ -23,11 +23,19 @@ public sealed unsafe partial class LuaState
     long watchedCall;
     long watchedSince;
     long stoppedCall = -1;
+    long callStartedAt;
     int stopThread;
     string? stoppedAt;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
+
+    /// <summary>
+    /// What is left of the budget of the call in progress: the longest that a blocking call which the scripts make may wait.
+    /// </summary>
+    internal TimeSpan BudgetLeft => callDepth == 0
+        ? CallBudget
+        : TimeSpan.FromTicks(Math.Max(0, (CallBudget - Stopwatch.GetElapsedTime(callStartedAt)).Ticks));
 
     /// <summary>Whether a call into the scripts is in progress, so that what runs now is nested in it.</summary>
     internal bool InCall => callDepth > 0;
@@ -44,6 +52,7 @@ public sealed unsafe partial class LuaState
         if (callDepth++ == 0)
         {
             Volatile.Write(ref callNumber, callNumber + 1);
+            callStartedAt = Stopwatch.GetTimestamp();
             stoppedAt = null;
             ForgetForcedRefusals();
             ScriptObjects.ForgetMade();
