@@ -62,7 +62,7 @@ sealed class BindingScript
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
-            ("budgetLeft", BudgetLeft),
+            ("budgetLeft", BudgetLeft), ("stopCall", StopCall),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -160,6 +160,13 @@ sealed class BindingScript
     {
         stack.Push(stack.State.BudgetLeft.TotalSeconds);
         return 1;
+    }
+
+    /// <summary>() stops the call in progress as one that ran past its budget: a wait of the scripts' has used it up.</summary>
+    static int StopCall(LuaStack stack)
+    {
+        stack.State.StopCall();
+        return 0;
     }
 
     static int WriteLog(LuaStack stack)

@@ -44,7 +44,7 @@ local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
 local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
-local makeRoom, budgetLeft = native.makeRoom, native.budgetLeft
+local makeRoom, budgetLeft, stopCall = native.makeRoom, native.budgetLeft, native.stopCall
 local helpers = {}
 
 -- Members --------------------------------------------------------------------------------------------------------------
@@ -334,18 +334,27 @@ local function boundJson(library, module)
 end
 
 -- The socket library waits in C, where the count hook never runs: a sleep, a select or a socket left blocking (as every
--- socket starts) held the main thread for as long as it was told, or for good, with the game frozen. Every wait is cut to
--- what is left of the call's budget, so that the call returns and can then be stopped as any other. A socket's timeouts are
--- kept as the script set them, and given to the library before each wait, cut to the budget.
+-- socket starts) held the main thread for as long as it was told, or for good, with the game frozen. A wait that would
+-- outlast the call's budget is cut to what is left of it, and when it has used that up the call is stopped there, as one
+-- that ran past its budget: one that went on could wait as long again in the next frame. A socket's timeouts are kept as
+-- the script set them, and given to the library before each wait, cut as any other wait.
 local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }
 local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
-local weakKeys, sub = { __mode = "k" }, string.sub
+local weakKeys, sub, unpack = { __mode = "k" }, string.sub, table.unpack
 
 local function within(seconds)
     local left = budgetLeft()
     seconds = tonumber(seconds)
-    if seconds == nil or seconds < 0 or seconds > left then return left end
-    return seconds
+    if seconds == nil or seconds < 0 or seconds > left then return left, true end
+    return seconds, false
+end
+
+-- The library waits in whole milliseconds, cut down, so a wait that timed out may end a little before the budget.
+local timerSlack = 0.01
+
+local function waited(cut, ...)
+    if cut and budgetLeft() <= timerSlack then stopCall() end
+    return ...
 end
 
 local function boundSocketClass(methods, asked)
@@ -365,9 +374,11 @@ local function boundSocketClass(methods, asked)
         if wait then
             methods[name] = function(socket, ...)
                 local wanted = asked[socket]
-                settimeout(socket, within(wanted and wanted.block), "b")
-                settimeout(socket, within(wanted and wanted.total), "t")
-                return wait(socket, ...)
+                local block, blockCut = within(wanted and wanted.block)
+                local total, totalCut = within(wanted and wanted.total)
+                settimeout(socket, block, "b")
+                settimeout(socket, total, "t")
+                return waited(blockCut and totalCut, wait(socket, ...))
             end
         end
     end
@@ -383,8 +394,14 @@ local function boundSockets(library)
     end
 
     local sleep, select, tcp = library.sleep, library.select, library.tcp
-    library.sleep = function(seconds) return sleep(within(seconds)) end
-    library.select = function(receivers, senders, seconds) return select(receivers, senders, within(seconds)) end
+    library.sleep = function(seconds)
+        local cut, stop = within(seconds)
+        return waited(stop, sleep(cut))
+    end
+    library.select = function(receivers, senders, seconds)
+        local cut, stop = within(seconds)
+        return waited(stop, select(receivers, senders, cut))
+    end
     -- The library's own connect waits with no timeout at all.
     library.connect = function(address, port, localAddress, localPort)
         local socket, failure = tcp()

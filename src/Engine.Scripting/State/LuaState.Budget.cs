@@ -115,6 +115,19 @@ public sealed unsafe partial class LuaState
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
+    /// <summary>
+    /// Stops the call in progress as the watchdog does once it has run past its budget, without waiting for its next look:
+    /// for a wait of the scripts' that the budget cut short, after which the call must not go on.
+    /// </summary>
+    internal void StopCall()
+    {
+        using var scope = watchLock.EnterScope();
+        if (closed || callDepth == 0)
+            return;
+        Volatile.Write(ref stoppedCall, callNumber);
+        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
     [UnmanagedCallersOnly]
     static void CountHook(nint thread, nint debug) =>
         ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!).LookForStop(thread);

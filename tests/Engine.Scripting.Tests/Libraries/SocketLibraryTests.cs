@@ -4,7 +4,7 @@ using System.Net.Sockets;
 
 namespace Engine.Scripting.Tests;
 
-/// <summary>The socket library waits in C, where no hook runs: each of its waits ends within what is left of the budget.</summary>
+/// <summary>The socket library waits in C, where no hook runs: none of its waits outlasts the budget of the call.</summary>
 public sealed class SocketLibraryTests : LuaTest
 {
     static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(500);
@@ -26,15 +26,16 @@ public sealed class SocketLibraryTests : LuaTest
     [InlineData(Udp + "udp:settimeout(-1) return udp:receivefrom()")]
     [InlineData(Listening + "while true do server:accept() end")]
     [InlineData(Socket + "while true do socket.sleep(1) end")]
-    public void A_wait_returns_within_the_budget(string line)
+    public void A_wait_longer_than_the_budget_ends_with_it_and_stops_the_call(string line)
     {
         Lua.CallBudget = Budget;
         var clock = Stopwatch.StartNew();
 
-        var failure = Record.Exception(() => Lua.DoString(line));
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
 
+        // A wait longer than the budget ends with it, and the call is stopped as one that ran past it.
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, Budget * 4);
-        Assert.True(failure is null or LuaException { RanPastBudget: true }, failure?.Message);
+        Assert.True(failure.RanPastBudget, failure.Message);
         Assert.Equal(3, Lua.DoString<int>("return 1 + 2"));
     }
 
