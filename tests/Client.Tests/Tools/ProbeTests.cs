@@ -12,6 +12,10 @@ public class ProbeTests
         Device.Current.BatteryReading = new BatteryReading(reading, Charge: 2_000_000, Percent: 50, Millivolts: 3800);
 
         Assert.Equal((milliamperes, 4000, 3.8f), (Power.electricity, Power.capacity, Power.voltage));
+
+        // Only the current is read again; the capacity and the voltage stay as the first use found them.
+        Device.Current.BatteryReading = new BatteryReading(7, Charge: 1000, Percent: 10, Millivolts: 4100);
+        Assert.Equal((7, 4000, 3.8f), (Power.electricity, Power.capacity, Power.voltage));
     }
 
     [Fact]

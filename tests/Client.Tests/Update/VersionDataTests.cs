@@ -28,4 +28,20 @@ public class VersionDataTests
         Assert.Equal(step, own.GetUpgradeVersionInfos(theirs).SingleOrDefault()?.url);
         Assert.Equal(step, own.GetUpgradeVersionInfos(["diff_" + other]).SingleOrDefault()?.url);
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[200]")]
+    [InlineData("{\"data\":{}}")]
+    public void An_answer_without_a_code_logs_the_stack_of_its_failure_and_is_not_taken(string answer)
+    {
+        using var game = new TestHost();
+        new UpgradeManager(null!).onParsePatch(System.Text.Encoding.UTF8.GetBytes(answer), null);
+
+        var failure = Assert.Single(game.Errors).Message;
+        Assert.StartsWith("onParsePatch error:", failure, StringComparison.Ordinal);
+        Assert.Contains("UpgradeManager.onParsePatch", failure, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception:", failure, StringComparison.Ordinal);
+        Assert.Null(VersionMgr.Instance.serverVersionData);
+    }
 }

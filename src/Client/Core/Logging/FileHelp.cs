@@ -37,6 +37,7 @@ public static class FileHelp
 
     public static void OpenFolder()
     {
+        // Only Windows has explorer.exe, which would throw elsewhere: there the desktop's own opener shows the folder.
         using var browser = OperatingSystem.IsWindows()
             ? Process.Start("explorer.exe", [sFilePath.Replace('/', '\\')])
             : Process.Start(new ProcessStartInfo(sFilePath) { UseShellExecute = true });

@@ -77,7 +77,7 @@ public sealed partial class UIGMToolsWnd : Component
 
     void Execute_client_gm_Ack(Cmd_GMTest_Ack? ack)
     {
-        if (FighterGMData.ParseUnits(FighterGMData.ReadResponse(ack)) is { } units && this != null)
+        if (FighterGMData.ParseUnits(FighterGMData.ReadResponse(ack)) is { } units)
             ACK(units);
     }
 

@@ -67,7 +67,7 @@ public sealed partial class ExploreMapEditor
     {
         var (pressed, released) = (Input.WasPressed(MouseButton.Primary), Input.WasReleased(MouseButton.Primary));
 
-        // A press on the control panel, or on any other window over the map, is none on the map.
+        // A press on the control panel, or on any other window over the map, would also mark the cell beneath it.
         if (pressed && IsOverOtherWidgets())
         {
             inputDownPos = new(float.NaN);

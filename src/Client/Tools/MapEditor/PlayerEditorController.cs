@@ -57,7 +57,7 @@ public sealed class PlayerEditorController : Component
 
     protected override void OnFrame()
     {
-        // A press on the editor's panel, or on any other window over the map, is none on the map.
+        // A press on the editor's panel, or on any other window over the map, would also send the walker beneath it.
         if (Input.WasPressed(MouseButton.Primary))
             downVer = exploreMap.IsOverOtherWidgets() ? new(float.NaN) : Input.PointerPosition;
         if (Input.WasReleased(MouseButton.Primary))

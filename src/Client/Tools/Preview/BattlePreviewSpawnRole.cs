@@ -59,7 +59,7 @@ public sealed class BattlePreviewSpawnRole
         var heroes = (camp == Camp.Friend ? players.PlayerFriend : players.PlayerEnemy).PlayerListHero;
         heroes.RemoveAll(unit => unit == null);
 
-        // A pet goes with its owner.
+        // A pet goes with its owner: taken as an entry of its own as well, it would go back to the pool twice.
         foreach (var unit in heroes.Skip(destroyAll ? 0 : 1).Where(unit => unit is not PetAdapter).Reverse().ToList())
         {
             if (unit.petAdapter != null)

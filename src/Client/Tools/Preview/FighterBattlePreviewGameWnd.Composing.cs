@@ -22,6 +22,7 @@ public sealed partial class FighterBattlePreviewGameWnd
 
     static CmdBattleCreatureInfo CreatureOf(TestFighterData fighter, CmdHeroFightCreatureInfo? answered)
     {
+        // Filled in place, the stored entry would give these attributes again to a later battle whose query goes unanswered.
         var info = answered?.Clone();
         info?.Attrinfos.AddRange(Items(fighter.SkillInitAttr).Select(item => item.Split(':'))
             .Select(pair => new CmdBaseKey64Value { Key = int.Parse(pair[0]), Value = int.Parse(pair[1]) }));

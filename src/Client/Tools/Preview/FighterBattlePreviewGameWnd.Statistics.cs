@@ -50,6 +50,7 @@ public sealed partial class FighterBattlePreviewGameWnd
             if (!AttrString.Contains(key))
                 continue;
 
+            // A 32-bit read throws on a value that is no number or lies beyond it, and would end the whole display.
             var loss = long.TryParse(old?.attrs.ElementAtOrDefault(index)?.value, out var before)
                 && long.TryParse(attribute.value, out var now) ? before - now : 0;
             var row = (attribute.name_C, $"{attribute.value}({loss})");

@@ -104,7 +104,7 @@ sealed class PreviewSide
             action();
         });
 
-        // Choosing the entry that is shown already changes no value, but it does choose this side.
+        // Choosing the entry that is shown changes no value, so a side whose list has one entry could never be chosen.
         list.Closed.Set(action);
     }
 }

@@ -13,6 +13,8 @@ public sealed class FPSDisplay : Component
 
     protected override void OnEnabled()
     {
+        // The run's clock, not the scene's: that starts again at each load, and would hold the count for as long as the last
+        // scene had run.
         (timeA, fps) = (Clock.Time, 0);
         DebugGui.Drawing += Draw;
     }

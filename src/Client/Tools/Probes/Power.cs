@@ -1,19 +1,40 @@
 namespace ZARN;
 
-/// <summary>The battery's figures, from the host.</summary>
+/// <summary>The battery's figures, from the host. The voltage and the capacity are read once, at the first use.</summary>
 public static class Power
 {
     const int SmallestMicroReading = 10000;
 
+    static (float Voltage, int Capacity)? fixedFigures;
+
+    static Power() => FrameLoop.Resetting += () => fixedFigures = null;
+
     /// <summary>In volts; 0 without a battery.</summary>
-    public static float voltage => (Device.Current.BatteryReading?.Millivolts ?? 0) / 1000f;
+    public static float voltage => FixedFigures.Voltage;
 
-    /// <summary>The full charge in milliampere-hours, estimated from what is left; 0 when that cannot be done.</summary>
-    public static int capacity =>
-        Device.Current.BatteryReading is { Percent: > 0 } battery ? (int)(ToMA(battery.Charge) / (battery.Percent / 100f)) : 0;
+    /// <summary>The full charge in milliampere-hours, estimated at the first use; 0 when that cannot be done.</summary>
+    public static int capacity => FixedFigures.Capacity;
 
-    /// <summary>The current in milliamperes; -1 without a battery.</summary>
-    public static float electricity => Device.Current.BatteryReading is { } battery ? ToMA(battery.Current) : -1;
+    /// <summary>The current in milliamperes, read at each use; -1 without a battery.</summary>
+    public static float electricity
+    {
+        get
+        {
+            _ = FixedFigures;
+            return Device.Current.BatteryReading is { } battery ? ToMA(battery.Current) : -1;
+        }
+    }
+
+    static (float Voltage, int Capacity) FixedFigures => fixedFigures ??= ReadFixedFigures();
+
+    static (float, int) ReadFixedFigures()
+    {
+        if (Device.Current.BatteryReading is not { } battery)
+            return (0, 0);
+
+        var capacity = battery.Percent > 0 ? (int)(ToMA(battery.Charge) / (battery.Percent / 100f)) : 0;
+        return (battery.Millivolts / 1000f, capacity);
+    }
 
     /// <summary>Some drivers count in milliamperes and some in microamperes, and only the size tells which.</summary>
     static float ToMA(int reading) => reading >= SmallestMicroReading ? reading / 1000f : reading;

@@ -121,7 +121,7 @@ public sealed partial class Downloader
         CalcDownloadSize(out var received, out var listed);
         onBatchProgress?.Invoke(batchId, received, listed, null);
 
-        // A fast line delivers many chunks in one frame.
+        // Saved for every chunk, the list was written and synced to disk many times a frame on a fast line, on the main thread.
         if (cacheSavedFrame != Clock.FrameCount && !dispose)
             SaveCacheList();
     }

@@ -34,7 +34,7 @@ public sealed partial class UpgradeManager
         }
         catch (Exception error)
         {
-            Log.Error($"onParsePatch error:{error}");
+            Log.Error($"onParsePatch error:{error.StackTrace}");
         }
     }
 

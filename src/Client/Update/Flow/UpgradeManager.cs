@@ -133,7 +133,8 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
         OfferRetry("AppDlg.CheckResourceVersionError", callback, RequerySeconds);
     }
 
-    // The retry forgets the answer and asks the service again: the fault may have been in the answer itself.
+    // The retry forgets the answer and asks the service again: kept, an answer that names a dead content server or a step
+    // that is gone failed every retry alike until the client was restarted.
     void OfferRetry(string textKey, Action<UpgradeErrorCode>? callback, float delay = 0)
     {
         DestroyDownloaders();
