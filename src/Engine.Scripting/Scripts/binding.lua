@@ -369,6 +369,17 @@ local function boundSocketClass(methods, asked)
         end
         return 1
     end
+    -- A linger holds the close of a socket that still has data to send in C, for as long as it says: in a script's call,
+    -- or in the collection that closes a socket that no one holds.
+    local setoption = methods.setoption
+    if setoption then
+        methods.setoption = function(socket, name, value, ...)
+            if name == "linger" and type(value) == "table" and value.on then
+                error("socket linger is not available to scripts", 2)
+            end
+            return setoption(socket, name, value, ...)
+        end
+    end
     for _, name in ipairs(socketWaits) do
         local wait = methods[name]
         if wait then

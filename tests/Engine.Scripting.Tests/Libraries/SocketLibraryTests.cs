@@ -40,6 +40,23 @@ public sealed class SocketLibraryTests : LuaTest
     }
 
     [Fact]
+    public void A_close_cannot_be_made_to_linger()
+    {
+        Lua.CallBudget = Budget;
+        var clock = Stopwatch.StartNew();
+
+        // The peer never reads, so that the data the client sends stays queued when it closes.
+        var told = ErrorOf(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
+            + " client:settimeout(0) client:send(('x'):rep(1 << 24)) client:setoption('linger', {on = true, timeout = 40})"
+            + " client:close()");
+
+        Assert.Contains("socket linger is not available to scripts", told);
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, Budget * 4);
+        Assert.Equal("true", Eval(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
+            + " return client:setoption('linger', {on = false, timeout = 0}) == 1"));
+    }
+
+    [Fact]
     public void A_timeout_that_the_script_sets_within_the_budget_holds()
     {
         Lua.CallBudget = TimeSpan.FromSeconds(5);
