@@ -24,10 +24,10 @@ sealed class DataFolderLock : IDisposable
     /// <exception cref="IOException">Another process holds the folder, or it cannot be written; said in one line.</exception>
     public static DataFolderLock Take(string folder)
     {
-        Directory.CreateDirectory(folder);
         FileStream held;
         try
         {
+            Directory.CreateDirectory(folder);
             held = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException error) when (error.HResult == HeldElsewhere)
@@ -35,6 +35,10 @@ sealed class DataFolderLock : IDisposable
             throw new IOException(
                 $"Another game is running on the data folder {folder} ({Holder(folder)}). Quit it first, or give this one "
                 + "another folder with --data.", error);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new NotWritableException(folder, error);
         }
 
         using var process = Process.GetCurrentProcess();
@@ -44,6 +48,22 @@ sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => held.Dispose();
+
+    /// <summary>Writes and removes a file in the folder, which a folder on a read-only disk or of another user refuses.</summary>
+    /// <exception cref="NotWritableException">The folder cannot be written.</exception>
+    public static void CheckWritable(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(
+                Path.Combine(folder, $".written-{Environment.ProcessId}"), FileMode.Create, FileAccess.Write, FileShare.None, 1,
+                FileOptions.DeleteOnClose);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new NotWritableException(folder, error);
+        }
+    }
 
     static string Holder(string folder)
     {
@@ -56,4 +76,15 @@ sealed class DataFolderLock : IDisposable
             return "a process that did not say which";
         }
     }
+
+    /// <summary>The game keeps its settings, patches and logs in the folder, so it cannot run on one that it cannot write.</summary>
+    public sealed class NotWritableException(string folder, Exception error) : IOException(
+        $"the data folder {folder} cannot be written ({Reason(error)}): give another with --data.", error);
+
+    // The runtime's words name the file and end in a path; the reason is enough, as the folder is named.
+    static string Reason(Exception error) => error switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        _ => error.Message.Split(" : ")[0].Trim().TrimEnd('.'),
+    };
 }

@@ -41,7 +41,13 @@ sealed record LaunchOptions
     {
         try
         {
-            return Directory.CreateDirectory(path).FullName;
+            var folder = Directory.CreateDirectory(path).FullName;
+            DataFolderLock.CheckWritable(folder);
+            return folder;
+        }
+        catch (DataFolderLock.NotWritableException error)
+        {
+            throw new FormatException($"--data: {error.Message}");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -66,9 +72,21 @@ sealed record LaunchOptions
             ? text.TrimEnd('/')
             : throw new FormatException($"--api: '{text}' is not an http or https address.");
 
+    /// <summary>What each option that takes a value takes, as its help text calls it.</summary>
+    static string? ValueOf(string option) => option switch
+    {
+        "--api" => "an http or https address",
+        "--data" or "--content" => "a folder",
+        _ => null,
+    };
+
     LaunchOptions With(ReadOnlySpan<string> args) => args switch
     {
         [] => this,
+
+        // An option is no value: "./run --data" has the check's own --help after it, which would be made a folder.
+        [var option, ..] when ValueOf(option) is { } value && (args.Length == 1 || args[1].StartsWith("--", StringComparison.Ordinal)) =>
+            throw new FormatException($"{option} needs {value} after it (see --help)."),
         ["--help" or "-h", ..] => this with { ShowsHelp = true },
         ["--verbose", .. var rest] => (this with { IsVerbose = true }).With(rest),
         ["--api", var url, .. var rest] => (this with { ApiUrl = ServiceAddress(url) }).With(rest),

@@ -36,8 +36,8 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(error is UnauthorizedAccessException
-                ? $"The data folder {dataFolder} cannot be written: {error.Message}"
+            Console.Error.WriteLine(error is DataFolderLock.NotWritableException
+                ? char.ToUpperInvariant(error.Message[0]) + error.Message[1..]
                 : error.Message);
             return CannotStart;
         }

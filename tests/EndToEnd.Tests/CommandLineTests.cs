@@ -12,13 +12,41 @@ public sealed class CommandLineTests
     [InlineData("--content content",
         "--content: 'content' is not a folder of packed content: it holds content that is not packed; pack it with "
         + "'dotnet run --project tools/Packer -- pack content OUTPUT' and give OUTPUT.")]
-    [InlineData("--data", "without its value")]
+    [InlineData("--data", "--data needs a folder after it (see --help).")]
+    [InlineData("--data --help", "--data needs a folder after it (see --help).")]
+    [InlineData("--api --help", "--api needs an http or https address after it (see --help).")]
+    [InlineData("--content --verbose", "--content needs a folder after it (see --help).")]
+    [InlineData("--data /sys/kernel",
+        "--data: the data folder /sys/kernel cannot be written (permission denied): give another with --data.")]
     public void A_bad_value_gives_one_line_and_a_failing_exit(string arguments, string complaint)
     {
         var (lines, exitCode) = Launch(arguments.Split(' '));
 
         Assert.Contains(complaint, Assert.Single(lines));
         Assert.NotEqual(0, exitCode);
+
+        // The check that ./run makes first has --help after the options; it makes no folder of that.
+        Assert.False(Directory.Exists(Path.Combine(Repository.Root, "--help")));
+    }
+
+    [Fact]
+    public void The_test_command_gives_its_own_help_and_then_the_runners_options_without_building_or_running()
+    {
+        var start = new ProcessStartInfo("bash", [Path.Combine(Repository.Root, "test"), "--help"])
+        {
+            RedirectStandardOutput = true,
+            WorkingDirectory = Repository.Root,
+        };
+        using var help = Process.Start(start)!;
+        var shown = help.StandardOutput.ReadToEnd();
+        help.WaitForExit();
+
+        Assert.Equal(0, help.ExitCode);
+        Assert.StartsWith("Usage: ./test [options of dotnet test]\n", shown);
+        Assert.Contains("artifacts/screens", shown);
+        Assert.Contains("--filter <EXPRESSION>", shown);
+        Assert.DoesNotContain("Building the tests", shown);
+        Assert.DoesNotMatch(@"\d+ passed, \d+ failed", shown);
     }
 
     [Fact]
@@ -89,6 +117,34 @@ public sealed class CommandLineTests
         Assert.Equal(RunLog.KeptRuns, kept.Count);
         Assert.Equal("2020-01-03_10-00-00.log", Path.GetFileName(kept[0]));
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
+    }
+
+    /// <summary>Past its cap a run's file is set aside as its older part, so that a run never holds more than twice the cap.</summary>
+    [Fact]
+    public void A_run_log_is_capped_and_rotates_and_a_run_keeps_its_older_part()
+    {
+        const long Cap = 4096;
+        using var data = new TempFolder();
+        foreach (var day in Enumerable.Range(1, RunLog.KeptRuns))
+        {
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00.log", "");
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00{RunLog.OlderSuffix}.log", "");
+        }
+
+        using (var log = RunLog.Open(data.Path, Cap)!)
+        {
+            for (var line = 0; line < 1000; line++)
+                log.Write($"[Info] line {line} of a flood of lines that each take some room");
+        }
+
+        var files = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var run = files.Single(file => !file!.StartsWith("2020", StringComparison.Ordinal) && !file.Contains(RunLog.OlderSuffix, StringComparison.Ordinal))!;
+        var older = Path.GetFileNameWithoutExtension(run) + RunLog.OlderSuffix + ".log";
+        Assert.Equal(2 * (RunLog.KeptRuns - 1) + 2, files.Count);
+        Assert.Equal("2020-01-02_10-00-00.log", files[0]);
+        Assert.Contains(older, files);
+        Assert.InRange(new FileInfo(data[$"{RunLog.FolderName}/{run}"]).Length + new FileInfo(data[$"{RunLog.FolderName}/{older}"]).Length, Cap, 2 * Cap + 256);
+        Assert.EndsWith("line 999 of a flood of lines that each take some room\n", File.ReadAllText(data[$"{RunLog.FolderName}/{run}"]));
     }
 
     const string Started = "Test run for /t/Packer.Tests.dll (.NETCoreApp,Version=v10.0)\n"

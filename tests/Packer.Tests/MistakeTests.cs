@@ -27,6 +27,35 @@ public partial class MistakeTests : PackFixture
     [InlineData("Assets/Art.svg", "<svg width=4/>",
         "line 1, column 12: an attribute's value in quotes is expected here, not '4'")]
     [InlineData("Assets/Art.svg", "", "the file holds no element")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 L4 x\"/></svg>",
+        "line 1, column 44: the path data cannot be read at 'x': 'x' is neither a number nor a command of path data")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 L4\"/></svg>",
+        "line 1, column 43: the path data ends too soon: L takes 2 numbers at a time, and 1 follows it here")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"L0 0\"/></svg>",
+        "line 1, column 36: the path data cannot be read at 'L0': path data begins with M or m")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><path d=\"M0 0 A1 1 0 2 1 2 2\"/></svg>",
+        "line 1, column 48: the path data cannot be read at '2': an arc's flags are 0 or 1")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\">\n  <circle cx=\"2\" r=\"-2\"/></svg>",
+        "line 2, column 18: the radius r is -2, and a radius cannot be negative")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"url(#nothere)\"/></svg>",
+        "line 1, column 54: fill refers to #nothere, and no element of the file has the id \"nothere\"")]
+    [InlineData("Assets/Art.svg", "<svg width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" style=\"stroke: url(#gone)\"/></svg>",
+        "line 1, column 54: stroke refers to #gone, and no element of the file has the id \"gone\"")]
+    [InlineData("Assets/Clip.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"property\": \"scael\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 53: a node has no property 'scael' to animate: it has position, rotation, scale and active; a "
+        + "component's property needs the component")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [\n  { \"property\": \"position\", \"keys\": [[0, 1, 2, 3], [1, 1, 2]] }] }",
+        "line 2, column 52: a key of position is a time and 3 numbers, and this one has 2 numbers after its time")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprite\", \"property\": \"alpah\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 78: UISprite has no number, flag, vector or colour 'alpah' to animate")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprte\", \"property\": \"alpha\", \"keys\": [[0, 1]] }] }",
+        "line 1, column 77: there is no component 'UISprte' to animate")]
+    [InlineData("Assets/Clip.anim",
+        "{ \"type\": \"AnimationClip\", \"tracks\": [{ \"component\": \"UISprite\", \"property\": \"alpha\", \"keys\": [[0, 1], [1]] }] }",
+        "line 1, column 104: a key of alpha is a time and 1 number, and this one has no number after its time")]
     [InlineData("Assets/T.template", "{\n  \"name\": \"A\",\n  {",
         "line 3, column 3: a field's name in double quotes is expected here, not '{'")]
     [InlineData("Assets/T.template", "{\"name\": \"A\"\n\"layer\": 1}",
@@ -57,6 +86,118 @@ public partial class MistakeTests : PackFixture
         var message = Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    /// <summary>Content in which every kind of name points somewhere: texts, an atlas, a bank, tables and scripts.</summary>
+    static readonly (string Path, string Text)[] Named =
+    [
+        ("Assets/L10N/Texts.csv", "key, en, zh-cn\nLogin_Enter, ENTER, 进入\nHero_Flint, Flint, 火石"),
+        ("Assets/Art/Buttons.atlas.svg", "<svg><svg id=\"button_amber\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\"/></svg></svg>"),
+        ("Resources/SoundBanks/Common.asset", "{ \"type\": \"SoundBank\", \"events\": [{ \"name\": \"Play_login\" }] }"),
+        ("Assets/Design/Config/SoundEventBank.banks", "[\"Common\"]"),
+        (Tables + "New_Skill.csv", "id, FlowList\n1, 01\n11, 11"),
+        (Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 1;11"),
+        ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
+            + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
+        (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
+        ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
+        ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json, again = require(\"cjson\"), require 'Common.Text'\n"
+            + "return Text(\"Login_Enter\")"),
+        ("Assets/UI/Login.template", """
+            { "components": [{ "type": "UIAudio", "audioEventName": "Play_login" }],
+              "children": [
+                { "name": "Enter",
+                  "components": [{ "type": "UISprite", "atlas": "Assets/Art/Buttons.asset", "spriteName": "button_amber" }],
+                  "children": [{ "name": "Label", "components": [{ "type": "UILabel", "text": "@Login_Enter" }] }] }
+              ] }
+            """),
+        ("Assets/UI/Card.template", """
+            { "children": [
+                { "name": "Name", "components": [
+                  { "type": "UILabel", "text": "@Hero_Flint", "overflow": "ClampContent", "width": 80, "height": 24 }] },
+                { "name": "Fight", "components": [{ "type": "UISprite", "width": 120, "height": 40 }],
+                  "children": [{ "name": "Label", "components": [
+                    { "type": "UILabel", "text": "@Login_Enter", "fontSize": 20, "overflow": "ResizeFreely" }] }] }
+              ] }
+            """),
+    ];
+
+    public static TheoryData<string, string, string, string> NamesThatPointNowhere => new()
+    {
+        { "Assets/UI/Login.template", "@Login_Enter", "@Login_Enterr", "line 5, column 83: Enter/Label (UILabel) > text: "
+            + "there is no text 'Login_Enterr' in Assets/L10N/Texts.csv" },
+        { "Assets/UI/Login.template", "\"button_amber\"", "\"button_amberr\"", "line 4, column 95: Enter (UISprite) > "
+            + "spriteName: there is no sprite 'button_amberr' in the atlas Assets/Art/Buttons.asset" },
+        { "Assets/UI/Login.template", "Play_login", "Play_logn", "line 1, column 57: (UIAudio) > audioEventName: there is no "
+            + "sound event 'Play_logn' in the banks that Assets/Design/Config/SoundEventBank.banks lists" },
+        { Tables + "Hero.csv", "1;11", "99;11",
+            "line 2, SkillTree: there is no row of id 99 in Assets/Content/Scripts/LuaConfig/Conf/New_Skill.csv" },
+        { Tables + "Hero.csv", "Hero_Flint", "Hero_Flit", "line 2, Name: there is no text 'Hero_Flit' in Assets/L10N/Texts.csv" },
+        { Tables + "StreetNPC.csv", "cook_idle", "cok_idle", "line 2, Idles: the animation 'Townsfolk_cok_idle' needs at least 2 "
+            + "sprites whose names begin with it in Assets/Content/Art/UI/UIAtlas/Townsfolk.asset, and there is none" },
+        { Tables + "StreetNPC.csv", "Townsfolk_", "Townsfolc_", "line 2, Idles: there is no atlas "
+            + "Assets/Content/Art/UI/UIAtlas/Townsfolc.asset for the animation 'Townsfolc_cook_idle', whose first word names its atlas" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Common/Text", "Common/Txt", "line 1, column 22: require "
+            + "\"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",
+            "line 3, column 13: Text: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesThatPointNowhere))]
+    public void A_name_that_points_nowhere_is_told_with_its_file_and_place(string path, string good, string bad, string complaint)
+    {
+        Pack(Named);
+        var text = Named.Single(file => file.Path == path).Text;
+        Assert.Contains(good, text);
+
+        var message = Assert.Throws<ContentException>(() => Pack((path, text.Replace(good, bad)))).Message;
+
+        Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    /// <summary>Each "#" stands for what the system's font decides: a width, or the end of a text that is cut.</summary>
+    public static TheoryData<string, string, string[]> TextsThatCannotBeDrawn => new()
+    {
+        { "Login_Enter, ENTER,", "Login_Enter, FIGHT THE WHOLE GANG,",
+            ["Assets/UI/Card.template: line 6, column 38: Fight/Label (UILabel) > text: the en text \"FIGHT THE WHOLE GANG\" is # "
+                + "wide at size 20, and runs out of Fight (UISprite), which is 120 wide"] },
+        { "Hero_Flint, Flint,", "Hero_Flint, Juno the Quick,",
+            ["Assets/UI/Card.template: line 3, column 36: Name (UILabel) > text: the en text \"Juno the Quick\" does not fit the "
+                + "label's 80x24 at size 20, and is cut to \"Juno#\""] },
+        { "ENTER,", "ENTER 🥊🏮,",
+            ["Assets/L10N/Texts.csv: line 2: Login_Enter: the en text \"ENTER 🥊🏮\" has the characters '🥊' (U+1F94A) and '🏮' "
+                + "(U+1F3EE), which no font of the game or the system has: a label without emoji draws it as a box"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsThatCannotBeDrawn))]
+    public void A_text_that_its_label_cannot_show_is_warned_of_and_packed(string good, string bad, string[] warnings)
+    {
+        Assert.Empty(Pack(Named).Warnings);
+        var texts = Named[0].Text;
+        Assert.Contains(good, texts);
+
+        var result = Pack((Named[0].Path, texts.Replace(good, bad)));
+
+        Assert.Equal(warnings.Length, result.Warnings.Count);
+        foreach (var (pattern, warning) in warnings.Zip(result.Warnings))
+            Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\#", ".*?") + "$", warning);
+        Assert.NotNull(Open("Assets/UI/Card").Load<SceneNode>("Card"));
+    }
+
+    [Fact]
+    public void Path_data_in_its_compact_forms_and_references_that_resolve_pass()
+    {
+        Pack(("Assets/Art.svg", """
+            <svg width="4" height="4">
+              <defs><linearGradient id="g"><stop stop-color="#fff"/></linearGradient></defs>
+              <path d="M0,0 a1,1 0 011,1 h2v-1z m1-1 2 2 3.5e-1.5 .5.5 C1 1 2 2 3 3 1 1 2 2 3 3" fill="url(#g)"/>
+              <circle r="0" style="fill: url('#g')"/>
+            </svg>
+            """));
+
+        Assert.Equal(4, Open("Assets/Art").Load<Texture2D>("Art")!.Width);
     }
 
     [Fact]

@@ -69,13 +69,15 @@ public sealed class ContentPacker
         ScriptChecker.Check(files, problems);
         StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);
+        ReferenceChecker.Check(content, files, problems);
+        ClipChecker.Check(content, files, problems);
         problems.ThrowIfAny();
 
         var sources = content.Digests();
         var changed = output.CountChangedSources(sources);
         var written = output.Write(Assemble(files, plan.Build(references), version), fingerprint, sources);
         cache.RemoveUnused();
-        return new PackResult(content.Count, changed, cache.ImportedCount, written);
+        return new PackResult(content.Count, changed, cache.ImportedCount, written) { Warnings = problems.Warnings };
     }
 
     // A folder that cannot be made would fail each importer at once, in the runtime's words.

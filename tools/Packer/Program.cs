@@ -55,7 +55,10 @@ static class Program
     static string Pack(ContentPacker packer, string content, string output)
     {
         var watch = Stopwatch.StartNew();
-        var (sources, changed, imported, written) = packer.Pack(content, output);
+        var result = packer.Pack(content, output);
+        foreach (var warning in result.Warnings)
+            Console.Error.WriteLine(warning);
+        var (sources, changed, imported, written) = result;
         if (changed == 0 && written == 0)
             return $"{content} is packed already: none of its {Count(sources, "source")} changed since the last pack.";
 

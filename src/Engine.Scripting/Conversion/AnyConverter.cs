@@ -10,7 +10,7 @@ sealed unsafe class AnyConverter : ValueConverter<object?>
         LuaType.Boolean => stack.Read<bool>(index),
         LuaType.Number when lua_isinteger(stack.Thread, index) != 0 => lua_tointegerx(stack.Thread, index, null),
         LuaType.Number => lua_tonumberx(stack.Thread, index, null),
-        LuaType.String => stack.Text(index),
+        LuaType.String => stack.TakenText(index),
         LuaType.Function => new LuaFunction(stack, index),
         LuaType.Table => stack.State.ValueTables.ConverterOf(stack, index)?.ReadBoxed(stack, index) ?? new LuaTable(stack, index),
         _ => stack.State.Objects.TryGet(stack, index, out var target) ? target : null,

@@ -15,6 +15,24 @@ public static class LuaConst
     /// </summary>
     public static TimeSpan CallBudget { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// How much script time one frame may take before, in the frames after it, what takes more is stopped. The sample's
+    /// busiest frames, a battle's load and the preload's slices, take at most about 95 ms of script time, and never two
+    /// such frames in a row.
+    /// </summary>
+    public static TimeSpan FrameShare { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The longest text, in bytes, that an error's message keeps when it is logged.</summary>
+    public const int ErrorTextLimit = 16 << 10;
+
+    /// <summary>
+    /// How many raises in a row a frame listener may fail, or how many checks a timer's callback, before it is removed.
+    /// </summary>
+    public const int FailuresBeforeRemoval = 100;
+
+    /// <summary>The longest text or byte string, in bytes, that a member takes from a script: far above any the sample hands over.</summary>
+    public const int TextLimit = 4 << 20;
+
     /// <summary>The memory the scripts may hold, far above the sample's heap of about 1 MB.</summary>
     public static long MemoryLimit { get; set; } = 512L << 20;
 

@@ -19,7 +19,7 @@ public sealed class LuaLooper : Component
     internal void Attach(LuaState attached)
     {
         state = attached;
-        using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this);
+        using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this, LuaConst.FailuresBeforeRemoval);
         // A listener that runs past its budget stops the raise it is in; the raiser, which others share, goes on.
         frame = raisers.Get<LuaFunction>("Frame").AsDispatcher();
         afterFrame = raisers.Get<LuaFunction>("AfterFrame").AsDispatcher();
@@ -36,7 +36,7 @@ public sealed class LuaLooper : Component
     protected override void OnFrame()
     {
         state?.ReleaseAbandonedReferences();
-        state?.RunPendingFinalizers();
+        state?.RunFinalizersOfFrame();
         frame?.Call();
     }
 

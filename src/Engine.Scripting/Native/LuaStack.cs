@@ -79,6 +79,21 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
 
     public string Text(int index) => state.Texts.Get(Bytes(index));
 
+    /// <summary>
+    /// The bytes of a string that managed code takes to keep, as a member's argument: at most <see cref="LuaConst.TextLimit"/>
+    /// of them. The managed copy lies outside the state's memory cap, so a script could otherwise hold memory without bound.
+    /// </summary>
+    public ReadOnlySpan<byte> TakenBytes(int index)
+    {
+        var bytes = Bytes(index);
+        if (bytes.Length > LuaConst.TextLimit)
+            throw new LuaException($"a string of {bytes.Length} bytes is longer than the {LuaConst.TextLimit} that the engine takes from a script");
+        return bytes;
+    }
+
+    /// <summary>As <see cref="TakenBytes"/>, as a text.</summary>
+    public string TakenText(int index) => state.Texts.Get(TakenBytes(index));
+
     public int RawLength(int index) => (int)lua_rawlen(thread, index);
 
     public void Push<T>(T value) => ValueConverter<T>.Instance.Push(this, value);

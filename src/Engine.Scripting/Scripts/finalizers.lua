@@ -5,8 +5,9 @@
 -- finalizer, which cannot loop, raise or allocate, queues it; the engine calls the `__gc` that the object's metatable holds
 -- then, with the object, once, from the frame loop or after a collection, each under the budget.
 -- Taken before the scripts lose the debug library (libraries.lua).
+local _, explain = ...
 local rawsetmetatable, rawgetmetatable, rawget, rawset, type = setmetatable, debug.getmetatable, rawget, rawset, type
-local collect, pcall, error = collectgarbage, pcall, error
+local collect, pcall, xpcall, error, find, sub = collectgarbage, pcall, xpcall, error, string.find, string.sub
 
 -- The queue, last queued first, linked through the sentinels themselves.
 local head = nil
@@ -23,7 +24,18 @@ end
 
 local Sentinel = { __gc = due }
 
-local function runNext()
+-- A finalizer that was stopped for its time is not called again, for this object or any other: it would run away again.
+local running = nil
+local stopped = rawsetmetatable({}, { __mode = "k" })
+
+local function keep(failure) return failure end
+
+local function runNext(handler)
+    -- Still set only if the last finalizer was stopped while it ran.
+    if running ~= nil then
+        stopped[running] = true
+        running = nil
+    end
     local sentinel = head
     if not sentinel then return false end
     head = sentinel.next
@@ -31,7 +43,12 @@ local function runNext()
     local meta = rawgetmetatable(object)
     local finalizer = type(meta) == "table" and rawget(meta, "__gc")
     -- As Lua's own: only a function is called, whatever the metatable holds by then.
-    if type(finalizer) == "function" then finalizer(object) end
+    if type(finalizer) == "function" and not stopped[finalizer] then
+        running = finalizer
+        local done, failure = xpcall(finalizer, handler or explain, object)
+        running = nil
+        if not done then error(failure, 0) end
+    end
     return true
 end
 
@@ -55,11 +72,27 @@ end
 
 -- As the library's: a full collection, or a step, has run the finalizers it made due when it returns, and a failing one
 -- fails the call. A finalizer that runs away is stopped with the call it runs in.
+-- The library's own failure, as the library would tell it: it names collectgarbage, at the script's place.
+local function failAsLibrary(failure)
+    if type(failure) ~= "string" then error(failure, 0) end
+    local place = "finalizers.lua:"
+    if sub(failure, 1, #place) == place then
+        local colon = find(failure, ": ", #place + 1, true)
+        if colon then failure = sub(failure, colon + 2) end
+    end
+    -- Called through pcall, the library's function has no name of its own to give.
+    local _, opening = find(failure, "^bad argument #%d+ to '")
+    local closing = opening and find(failure, "'", opening + 1, true)
+    if closing then failure = sub(failure, 1, opening) .. "collectgarbage" .. sub(failure, closing) end
+    error(failure, 3)
+end
+
 function collectgarbage(option, ...)
-    local first, second = collect(option, ...)
+    local done, first, second = pcall(collect, option, ...)
+    if not done then failAsLibrary(first) end
     if option == nil or option == "collect" or option == "step" then
         while head do
-            local done, failure = pcall(runNext)
+            local done, failure = pcall(runNext, keep)
             if not done then
                 error("error in __gc metamethod (" .. (type(failure) == "string" and failure or "no message") .. ")", 0)
             end

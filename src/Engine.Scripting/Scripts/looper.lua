@@ -1,8 +1,8 @@
 -- The per-frame script events, and script functions run as the engine's step tasks.
-local looper = ...
+local looper, explain, failuresBeforeRemoval = ...
 -- Taken now, so that a script that replaces a global function cannot break the events or the tasks of all the others.
-local error, tostring, ipairs, setmetatable, xpcall = error, tostring, ipairs, setmetatable, xpcall
-local create, resume, status, traceback = coroutine.create, coroutine.resume, coroutine.status, debug.traceback
+local error, ipairs, setmetatable, xpcall = error, ipairs, setmetatable, xpcall
+local create, resume, status = coroutine.create, coroutine.resume, coroutine.status
 local insert, pack, unpack = table.insert, table.pack, table.unpack
 
 -- The listeners live here rather than in a field of the event, and the events' metatable is hidden, so that a script that
@@ -41,16 +41,32 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local event = setmetatable({}, Event)
     listenersOf[event] = {}
     FrameEvents[name] = event
-    -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told.
+    -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told. One
+    -- that has failed at every raise for a while is removed, and that is told instead.
     local running
+    local failedRaises = setmetatable({}, { __mode = "k" })
     raisers[name] = function()
         -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
         if running ~= nil then event:Remove(running) end
         local listeners, failure = listenersOf[event], nil
         for i = 1, #listeners do
-            running = listeners[i]
-            local done, message = xpcall(listeners[i], traceback)
-            if not done and failure == nil then failure = message end
+            local listener = listeners[i]
+            running = listener
+            -- The failure's text is made while the listener is the one running, so that a text that never ends stops it.
+            local done, message = xpcall(listener, explain)
+            if done then
+                failedRaises[listener] = nil
+            else
+                local failed = (failedRaises[listener] or 0) + 1
+                failedRaises[listener] = failed
+                if failed >= failuresBeforeRemoval then
+                    event:Remove(listener)
+                    failedRaises[listener] = nil
+                    message = "FrameEvents." .. name .. ": a listener that failed at " .. failed
+                        .. " raises in a row is removed; it failed with: " .. message
+                end
+                if failure == nil then failure = message end
+            end
         end
         running = nil
         if failure ~= nil then error(failure, 0) end
@@ -62,7 +78,7 @@ function StartTask(body, ...)
     return looper:StartScriptTask(function()
         local resumed, awaited = resume(thread, unpack(arguments, 1, arguments.n))
         arguments.n = 0
-        if not resumed then error(traceback(thread, tostring(awaited)), 0) end
+        if not resumed then error(explain(awaited, thread), 0) end
         -- False ends the task; true waits for the next frame.
         return status(thread) ~= "dead" and (awaited or true)
     end)

@@ -78,8 +78,9 @@ public readonly struct LuaCall : IDisposable
         }
 
         var failure = state.ToException(Stack.TypeAt(-1) == LuaType.String ? Stack.Text(-1) : "unknown script error");
-        // What the engine called, and had to stop, is not called again: a listener that ran away once would every time.
-        if (failure.RanPastBudget && function != null && !state.InCall)
+        // What the engine called, and had to stop, is not called again: a listener that ran away once would every time. The
+        // stop is charged to the innermost such call only, never to the code that called it.
+        if (failure.RanPastBudget && function != null && state.LastCallCharged)
             function.Stop();
         state.EndCall();
         throw failure;

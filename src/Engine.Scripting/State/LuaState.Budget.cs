@@ -4,63 +4,129 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Scripting;
 
-// The time budget of a call from managed code into the scripts; nested calls share it. A watchdog on another thread looks
-// at the call in progress a few times a second, and once it has run past its budget gives the main thread a count hook,
-// which is what Lua allows from another thread; the main thread runs without one, at full speed, until then. Coroutines,
-// which a watchdog cannot reach, carry a count hook of their own from their start, which looks for that mark every few
-// thousand instructions. A stopped thread gets a script error that names where it ran.
+// The time budget of a call from managed code into the scripts, which its nested calls share, and the scripts' share of each
+// frame. A watchdog on another thread looks at the call in progress a few times a second, and once it has run past its
+// budget, or past what is left of the frame's share in a frame after one whose share was overspent, gives the main thread a
+// count hook, which is what Lua allows from another thread; the main thread runs without one, at full speed, until then.
+// Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which looks for that mark
+// every few thousand instructions. A stopped thread gets a script error that names where it ran.
+//
+// A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
+// called it goes on, with a budget of its own from then on. Should the same outermost call run past that too, the stop
+// reaches all of it, since what runs on after a stop charged elsewhere could otherwise renew its budget for ever.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
+    const int NoStop = int.MaxValue;
+    // How many frames an overspent frame has the share enforced after it: enough to take in what runs every few frames only,
+    // as the timers' checks do.
+    const int FramesEnforcedAfterOverspending = 10;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
     Timer? watchdog;
     bool closed;
     int callDepth;
+    // A stretch of script time, watched as one: it begins with each outermost call and again after a stop that ended in one.
     long callNumber;
-    long watchedCall;
-    long watchedSince;
+    long stretchStarted;
     long stoppedCall = -1;
-    long callStartedAt;
+    bool stoppedByShare;
+    bool renewed;
     int stopThread;
     string? stoppedAt;
+    // Where the stop came: the depth of the call it is charged to, and the outermost depth it reaches.
+    int chargedDepth;
+    int stopReach = NoStop;
+    // How the call that ended last ended, for its failure.
+    bool lastCallStopped;
+    bool lastCallCharged;
+    string lastStopMessage = "";
+
+    // The frame's account, in stopwatch ticks: what the stretches of this frame spent, since the last stop and in all.
+    int accountedFrame = -1;
+    int overspentFrame = int.MinValue / 2;
+    long frameSpent;
+    long frameTotal;
+    bool shareEnforced;
+    bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
 
     /// <summary>
-    /// What is left of the budget of the call in progress: the longest that a blocking call which the scripts make may wait.
+    /// How much script time one frame may take. In the frames soon after one that took more, a call that takes the frame
+    /// past its share is stopped, and what comes after it has a share of its own.
     /// </summary>
-    internal TimeSpan BudgetLeft => callDepth == 0
-        ? CallBudget
-        : TimeSpan.FromTicks(Math.Max(0, (CallBudget - Stopwatch.GetElapsedTime(callStartedAt)).Ticks));
+    public TimeSpan FrameShare { get; set; } = LuaConst.FrameShare;
+
+    /// <summary>
+    /// What is left of the budget of the call in progress, or of the frame's share where that is enforced: the longest that
+    /// a blocking call which the scripts make may wait.
+    /// </summary>
+    internal TimeSpan BudgetLeft
+    {
+        get
+        {
+            if (callDepth == 0)
+                return CallBudget;
+            var (budget, share) = TicksLeft();
+            return TimeSpan.FromSeconds(Math.Max(0, Math.Min(budget, share)) / (double)Stopwatch.Frequency);
+        }
+    }
 
     /// <summary>Whether a call into the scripts is in progress, so that what runs now is nested in it.</summary>
     internal bool InCall => callDepth > 0;
 
-    /// <summary>Whether the call in progress, or the one that ended last, was stopped for running past its budget.</summary>
+    /// <summary>Whether the watchdog has marked the stretch in progress, or the one that ended last, to be stopped.</summary>
     internal bool WasStopped => Volatile.Read(ref stoppedCall) == callNumber;
 
-    string StopMessage => string.Create(CultureInfo.InvariantCulture,
-        $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped");
+    /// <summary>Whether the call that ended last was stopped and charged with the stop, as the innermost call it reached.</summary>
+    internal bool LastCallCharged => lastCallCharged;
+
+    /// <summary>Whether this frame's scripts have taken their share of it, the calls in progress left out.</summary>
+    internal bool FrameShareSpent
+    {
+        get
+        {
+            RollFrame();
+            return frameTotal > Ticks(FrameShare);
+        }
+    }
+
+    string StopMessage => stoppedByShare
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"{stoppedAt}: the scripts ran past their share of {FrameShare.TotalSeconds:0.###} s a frame, frame after frame, and the call was stopped")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped");
 
     /// <summary>A protected call that counts as script time.</summary>
     internal int ProtectedCall(nint thread, int arguments, int results, int handler)
     {
-        if (callDepth++ == 0)
+        var depth = callDepth + 1;
+        if (depth == 1)
         {
-            Volatile.Write(ref callNumber, callNumber + 1);
-            callStartedAt = Stopwatch.GetTimestamp();
-            stoppedAt = null;
-            ForgetForcedRefusals();
+            // Only what runs inside a frame takes a share of it: not the start-up before the loop, nor a test's own calls.
+            stretchInFrame = FrameLoop.InFrame;
+            if (stretchInFrame)
+                RollFrame();
+            BeginStretch();
+            renewed = false;
             ScriptObjects.ForgetMade();
         }
+        Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
-        Volatile.Write(ref callDepth, callDepth - 1);
+        Volatile.Write(ref callDepth, depth - 1);
+
+        lastCallStopped = WasStopped && depth >= stopReach;
+        lastCallCharged = lastCallStopped && depth == chargedDepth;
+        if (lastCallStopped && depth == stopReach)
+            EndStop(depth);
+        else if (depth == 1)
+            Account(spentAll: false);
         return status;
     }
 
@@ -71,6 +137,63 @@ public sealed unsafe partial class LuaState
             return;
         CollectAfterRefusal();
         ReclaimAfterObjectRefusal();
+    }
+
+    /// <summary>The failure of a call that was stopped: its message, and whether the call was.</summary>
+    bool TakeStop(out string message)
+    {
+        message = lastStopMessage;
+        return lastCallStopped;
+    }
+
+    static long Ticks(TimeSpan span) => (long)(span.TotalSeconds * Stopwatch.Frequency);
+
+    void RollFrame()
+    {
+        var frame = Clock.FrameCount;
+        if (frame == accountedFrame)
+            return;
+
+        // Only frames soon after an overspent one enforce the share: a single long frame, as a load, is left alone.
+        if (frameTotal > Ticks(FrameShare))
+            overspentFrame = accountedFrame;
+        var enforce = frame > overspentFrame && frame - overspentFrame <= FramesEnforcedAfterOverspending;
+        accountedFrame = frame;
+        frameTotal = 0;
+        Volatile.Write(ref frameSpent, 0);
+        Volatile.Write(ref shareEnforced, enforce);
+    }
+
+    void BeginStretch()
+    {
+        stoppedAt = null;
+        chargedDepth = 0;
+        stopReach = NoStop;
+        ForgetForcedRefusals();
+        Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
+        Volatile.Write(ref callNumber, callNumber + 1);
+    }
+
+    void Account(bool spentAll)
+    {
+        if (!stretchInFrame)
+            return;
+        var spent = Stopwatch.GetTimestamp() - stretchStarted;
+        frameTotal += spent;
+        // A stop pays for the overspending: what runs after it in the frame has a share of its own.
+        Volatile.Write(ref frameSpent, spentAll ? 0 : frameSpent + spent);
+    }
+
+    void EndStop(int depth)
+    {
+        lastStopMessage = StopMessage;
+        Account(spentAll: true);
+        if (depth == 1)
+            return;
+
+        // What called the stopped call goes on, with a budget of its own, once.
+        BeginStretch();
+        renewed = true;
     }
 
     void InstallBudget()
@@ -98,20 +221,20 @@ public sealed unsafe partial class LuaState
         if (closed || Volatile.Read(ref callDepth) == 0)
             return;
 
-        var now = Stopwatch.GetTimestamp();
-        if (number != watchedCall)
-        {
-            watchedCall = number;
-            watchedSince = now;
-            return;
-        }
-
-        if (stoppedCall != number && Stopwatch.GetElapsedTime(watchedSince, now) <= CallBudget)
-            return;
-
         // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it
         // saw the mark.
-        Volatile.Write(ref stoppedCall, number);
+        if (Volatile.Read(ref stoppedCall) != number)
+        {
+            var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+            var pastShare = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
+                && Volatile.Read(ref frameSpent) + spent > Ticks(FrameShare);
+            if (spent <= Ticks(CallBudget) && !pastShare)
+                return;
+
+            stoppedByShare = spent <= Ticks(CallBudget);
+            Volatile.Write(ref stoppedCall, number);
+        }
+
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
@@ -122,10 +245,22 @@ public sealed unsafe partial class LuaState
     internal void StopCall()
     {
         using var scope = watchLock.EnterScope();
-        if (closed || callDepth == 0)
+        if (closed || callDepth == 0 || Volatile.Read(ref stoppedCall) == callNumber)
             return;
+        var (budget, share) = TicksLeft();
+        stoppedByShare = share < budget;
         Volatile.Write(ref stoppedCall, callNumber);
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
+    /// <summary>The stopwatch ticks left of the stretch's budget, and of the frame's share where that is enforced.</summary>
+    (long Budget, long Share) TicksLeft()
+    {
+        var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+        var share = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
+            ? Ticks(FrameShare) - Volatile.Read(ref frameSpent) - spent
+            : long.MaxValue;
+        return (Ticks(CallBudget) - spent, share);
     }
 
     [UnmanagedCallersOnly]
@@ -157,10 +292,19 @@ public sealed unsafe partial class LuaState
     {
         if (callDepth > 0 && WasStopped)
         {
-            stoppedAt ??= stack.Text(1);
-            RefuseNextAllocation();
-            stack.Push(true);
-            return 1;
+            if (stoppedAt == null)
+            {
+                stoppedAt = stack.Text(1);
+                chargedDepth = callDepth;
+                stopReach = renewed ? 1 : callDepth;
+            }
+
+            if (callDepth >= stopReach)
+            {
+                RefuseNextAllocation();
+                stack.Push(true);
+                return 1;
+            }
         }
 
         if (stack.Thread == Main.Thread)

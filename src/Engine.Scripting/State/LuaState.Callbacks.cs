@@ -34,11 +34,11 @@ public sealed unsafe partial class LuaState
         lastFailure = null;
         while (cause is LuaException nested)
             cause = nested.InnerException;
-        if (!WasStopped)
-            return new LuaException(message, cause);
+        if (!TakeStop(out var stop))
+            return new LuaException(BoundErrorText(message), cause);
 
         // What the script sees of the stop is a refused allocation.
-        return new LuaException(StopMessage, cause) { RanPastBudget = true };
+        return new LuaException(stop, cause) { RanPastBudget = true };
     }
 
     // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine.

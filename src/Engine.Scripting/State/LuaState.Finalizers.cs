@@ -18,10 +18,18 @@ public sealed partial class LuaState
     /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and
     /// the next one runs, one that runs past its budget is logged and ends the run. Gives how many ran.
     /// </summary>
-    public int RunPendingFinalizers(int most = FinalizersPerFrame)
+    public int RunPendingFinalizers(int most = FinalizersPerFrame) => RunFinalizers(most, withinShare: false);
+
+    /// <summary>
+    /// The queued finalizers' turn at the start of a frame: as many as the frame's share of script time leaves room for, so
+    /// that finalizers that run long cannot hold the game back; the rest wait for a frame with room.
+    /// </summary>
+    internal int RunFinalizersOfFrame() => RunFinalizers(FinalizersPerFrame, withinShare: true);
+
+    int RunFinalizers(int most, bool withinShare)
     {
         var ran = 0;
-        while (ran < most && !IsDisposed && runNextFinalizer != null)
+        while (ran < most && !IsDisposed && runNextFinalizer != null && !(withinShare && FrameShareSpent))
         {
             try
             {

@@ -226,27 +226,36 @@ public sealed unsafe partial class LuaState : IDisposable
 
     int CreateErrorHandler()
     {
-        Main.Load("""
-            local traceback, tostring = debug.traceback, tostring
-            return function(failure) return traceback(tostring(failure), 2) end
-            """u8, "error handler");
-        ProtectedCall(Main.Thread, 0, 1, 0);
+        Main.Load(EmbeddedChunk("failures.lua"), "failures.lua");
+        Main.Push(LuaConst.ErrorTextLimit);
+        ProtectedCall(Main.Thread, 1, 1, 0);
         return luaL_ref(Main.Thread, Registry);
     }
 
-    /// <summary>Runs one of the scripts embedded in this assembly and returns its result.</summary>
-    internal T RunEmbedded<T>(string name, object? argument = null)
+    /// <summary>Cuts an error's text to the length that the log keeps of it.</summary>
+    static string BoundErrorText(string message) =>
+        message.Length <= LuaConst.ErrorTextLimit ? message : string.Concat(message.AsSpan(0, LuaConst.ErrorTextLimit), " ... (cut)");
+
+    /// <summary>
+    /// Runs one of the scripts embedded in this assembly and returns its result. Its arguments are the one given and the
+    /// engine's message handler, which bounds the text of a failure, and a setting, where one is given.
+    /// </summary>
+    internal T RunEmbedded<T>(string name, object? argument = null, int setting = 0)
     {
         using var call = BeginEmbedded(name);
         call.Push(argument);
+        call.Stack.PushReference(ErrorHandler);
+        call.Push(setting);
         return call.Run<T>();
     }
 
-    LuaCall BeginEmbedded(string name)
+    LuaCall BeginEmbedded(string name) => BeginChunk(EmbeddedChunk(name), name);
+
+    static byte[] EmbeddedChunk(string name)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream(name)!;
         var chunk = new byte[stream.Length];
         stream.ReadExactly(chunk);
-        return BeginChunk(chunk, name);
+        return chunk;
     }
 }

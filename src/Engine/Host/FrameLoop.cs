@@ -17,6 +17,9 @@ public static class FrameLoop
     /// </summary>
     public static event Action? Resetting;
 
+    /// <summary>True while the main thread runs a frame, as opposed to work done before the loop starts or between frames.</summary>
+    public static bool InFrame { get; private set; }
+
     /// <summary>True while another thread works on something that the main thread waits for.</summary>
     public static bool HasBackgroundWork => Volatile.Read(ref backgroundJobs) > 0;
 
@@ -51,6 +54,19 @@ public static class FrameLoop
     internal static void WaitForPost(TimeSpan limit) => wakeUp.WaitOne(limit);
 
     internal static void RunFrame(float seconds)
+    {
+        InFrame = true;
+        try
+        {
+            RunPhases(seconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    static void RunPhases(float seconds)
     {
         Clock.Advance(seconds);
         for (var waiting = posted.Count; waiting > 0 && posted.TryDequeue(out var action); waiting--)

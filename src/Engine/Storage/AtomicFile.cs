@@ -3,18 +3,35 @@ namespace Engine;
 /// <summary>Writes files so that a crash leaves either the old contents or the new, never a part.</summary>
 public static class AtomicFile
 {
+    public const string DraftSuffix = ".writing";
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Writes the file, creating its folder if need be.</summary>
+    /// <summary>Writes the file, creating its folder if need be. A link found under its name is replaced, never written through.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var draft = path + ".writing";
-        using (var stream = File.Create(draft))
+        var draft = path + DraftSuffix;
+
+        // A link planted under the draft's name had the contents written into its target, outside the folder, and was then
+        // moved in under the file's own name. What an earlier write left is removed, links as links, and the draft is made
+        // new, which no link can be. The move replaces a link under the file's name by the file.
+        File.Delete(draft);
+        using (var stream = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
         File.Move(draft, path, overwrite: true);
+    }
+
+    /// <summary>Removes a link that lies where a file of the client belongs, so that what follows writes no file outside.</summary>
+    /// <returns>Whether there was one.</returns>
+    public static bool RemoveLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget == null)
+            return false;
+        File.Delete(path);
+        return true;
     }
 }

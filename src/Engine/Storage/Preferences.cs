@@ -10,12 +10,19 @@ public static class Preferences
     public const string FileName = "preferences.json";
     const double SaveIntervalSeconds = 1;
 
+    /// <summary>
+    /// The most characters that the keys and values may hold together: far above what settings need, and a bound on what
+    /// the file and the memory that holds it may grow to.
+    /// </summary>
+    public const int MostCharacters = 4 << 20;
+
     // Each value is kept as text behind a letter that tells its type.
     const char IntTag = 'i';
     const char FloatTag = 'f';
     const char TextTag = 's';
 
     static SortedDictionary<string, string>? values;
+    static long heldCharacters;
     static bool changed;
     static bool saveFailed;
     static double nextSaveTime;
@@ -44,7 +51,13 @@ public static class Preferences
 
     public static void SetString(string key, string? value) => Set(key, TextTag, value);
 
-    public static void DeleteKey(string key) => changed |= Values.Remove(key);
+    public static void DeleteKey(string key)
+    {
+        if (!Values.Remove(key, out var stored))
+            return;
+        heldCharacters -= key.Length + stored.Length;
+        changed = true;
+    }
 
     /// <summary>Writes the changes now. The host also does so every second and at its end.</summary>
     public static void Save()
@@ -76,6 +89,7 @@ public static class Preferences
     {
         Save();
         values = null;
+        heldCharacters = 0;
         DamagedFilePath = null;
         changed = saveFailed = false;
         nextSaveTime = 0;
@@ -90,9 +104,16 @@ public static class Preferences
 
     static void Set(string key, char tag, string? text)
     {
+        ArgumentNullException.ThrowIfNull(key);
+        var replaced = Values.GetValueOrDefault(key);
+        var held = heldCharacters - (replaced == null ? 0 : key.Length + replaced.Length) + key.Length + 2 + (text?.Length ?? 0);
+        if (held > MostCharacters && held > heldCharacters)
+            throw new ArgumentException($"The preferences hold at most {MostCharacters} characters, and this value would take them to {held}.", nameof(text));
+
         var stored = $"{tag}:{text}";
-        changed |= Values.GetValueOrDefault(key) != stored;
+        changed |= replaced != stored;
         Values[key] = stored;
+        heldCharacters = held;
     }
 
     static byte[] Encode(SortedDictionary<string, string> entries)
@@ -111,6 +132,7 @@ public static class Preferences
     static SortedDictionary<string, string> Load()
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        heldCharacters = 0;
         if (!File.Exists(FilePath))
             return entries;
         try
@@ -118,6 +140,9 @@ public static class Preferences
             using var json = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             foreach (var entry in json.RootElement.EnumerateObject())
                 entries[entry.Name] = entry.Value.GetString() ?? "";
+            heldCharacters = 0;
+            foreach (var (key, value) in entries)
+                heldCharacters += key.Length + value.Length;
         }
         catch (Exception error)
             when (error is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -41,6 +41,11 @@ public sealed class CommandPairsTests
     [InlineData(9905u, 9907u, true)]
     [InlineData(60000u, 60001u, true)]
     [InlineData(60000u, 5006u, false)]
+    [InlineData(60001u, 60002u, true)]
+    [InlineData(60001u, 2005u, false)]
+    [InlineData(60001u, 1099u, false)]
+    [InlineData(60001u, 5005u, false)]
+    [InlineData(60001u, 3102u, false)]
     public void A_waiting_request_takes_only_an_answer_of_its_own_kind(uint request, uint answer, bool isTaken)
     {
         var unanswered = new UnansweredRequests();

@@ -241,13 +241,13 @@ public sealed class ForgedFrameTests : IDisposable
     }
 
     /// <summary>
-    /// One batch of 16 MiB that holds 8 million empty elements, far past the queue's bound: it is refused before its elements
-    /// are made, and costs a reconnect.
+    /// One batch of 14 MiB, within the frame's limit, that holds 7 million empty elements, far past the queue's bound: it is
+    /// refused before its elements are made, and costs a reconnect.
     /// </summary>
     [Fact]
     public void A_single_huge_batch_is_refused_before_its_elements_are_made()
     {
-        const int Elements = 8 << 20;
+        const int Elements = 7 << 20;
         var session = net.LogIn();
         var info = new byte[Elements * 2];
         for (var offset = 0; offset < info.Length; offset += 2)

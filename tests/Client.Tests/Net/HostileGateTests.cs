@@ -45,6 +45,7 @@ public sealed class HostileGateTests : IDisposable
         "a frame of length 3" => Raw("00000003"),
         "a frame of length 2^32-1" => Raw("FFFFFFFF"),
         "a frame of 64 MiB and a byte" => Raw("04000001"),
+        "a frame of 16 MiB and a byte" => Raw("01000001"),
         "a body that is no envelope" => Raw("00000007FFFFFF"),
         "an envelope without its command id" => Frames.Write(new RspProto()),
         "a frame cut short" => Raw("000003E8AABBCC"),
@@ -64,6 +65,7 @@ public sealed class HostileGateTests : IDisposable
     [InlineData("a frame of length 3")]
     [InlineData("a frame of length 2^32-1")]
     [InlineData("a frame of 64 MiB and a byte")]
+    [InlineData("a frame of 16 MiB and a byte")]
     [InlineData("a body that is no envelope")]
     [InlineData("an envelope without its command id")]
     [InlineData("a frame cut short")]

@@ -27,6 +27,22 @@ public class DownloadTests : UpdateFixture
         Assert.Equal(LongText, News());
     }
 
+    /// <summary>A link planted under the temporary name is removed, and the download starts from nothing.</summary>
+    [Fact]
+    public void A_download_is_never_appended_to_a_link_planted_in_the_folder()
+    {
+        using var outside = new TempFolder();
+        var target = outside.Write("elsewhere.txt", "kept");
+        Directory.CreateDirectory(Path.GetDirectoryName(DownloadedNews)!);
+        File.CreateSymbolicLink(DownloadedNews + ".temp", target);
+
+        Launch();
+
+        Assert.Equal("Complete", Outcome());
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Equal(LongText, News());
+    }
+
     [Fact]
     public void A_killed_client_resumes_at_its_next_start()
     {

@@ -115,4 +115,39 @@ public sealed class HostileGateTests
         Assert.True(Find(ResultWindow, battle.Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
         battle.AssertHealthIsTheServers();
     }
+
+    /// <summary>
+    /// Tiny frames at 50,000 a second for 10 s, which keep dropping the connection for a full queue, and the Fight clicked
+    /// 3 s in, once the city takes the click again: the battle begins, though its request or answer may have to wait for a
+    /// resume. While the reconnect window shows, it takes the click, and no request is sent.
+    /// </summary>
+    [Fact]
+    public void A_fight_clicked_during_a_flood_begins()
+    {
+        const int FramesPerSecond = 50_000;
+        const int BurstsPerSecond = 100;
+        const float FloodSeconds = 10;
+        using var battle = new HeadlessBattle(seed: 3);
+        var gate = battle.Game.Server.Gate;
+        var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
+        var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
+        var clock = Stopwatch.StartNew();
+        var flood = Task.Run(() =>
+        {
+            while (clock.Elapsed.TotalSeconds < FloodSeconds)
+            {
+                gate.Sessions.Single().SendRaw(burst);
+                Thread.Sleep(1000 / BurstsPerSecond);
+            }
+        });
+
+        var host = battle.Game.Host;
+        host.AwaitsPeer = () => true;
+        battle.Game.RunUntil(
+            () => clock.Elapsed.TotalSeconds > 3 && NetMgr.Instance.GameClient.IsConnected && !Shows("ReconnectWnd"), "the city again");
+        battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+        battle.Game.RunUntil(() => Shows(HeadlessBattle.Window), "the battle", limitSeconds: 150);
+
+        Assert.True(host.Logged("The dispatch queue holds"), "The flood never filled the queue.");
+    }
 }

@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using Engine.Scripting;
+using Xunit.Abstractions;
 using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
 
 /// <summary>Script lines that a patch could carry: each is told, and the city goes on answering the player.</summary>
-public sealed partial class HostileScriptTests
+public sealed partial class HostileScriptTests(ITestOutputHelper output)
 {
     const string Stopped = "chunk:1: the call ran past its time budget of 1 s and was stopped";
 
@@ -217,6 +219,105 @@ public sealed partial class HostileScriptTests
         game.Click("PopUpWnd", "Center/Dialog/Buttons/Cancel");
         Assert.False(game.Host.QuitRequested);
         Assert.Contains(told, failure?.Message ?? "", StringComparison.Ordinal);
+    }
+
+    // Work just under the budget of a call, again and again, or a failure at every frame. `Spin` runs for that many seconds;
+    // the budget is 1 s and the share of a frame as it ships.
+    const string Spin = "function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end ";
+    const string ShareStop = "the scripts ran past their share of 0.25 s a frame, frame after frame, and the call was stopped";
+    const string Refused = "longer than the 4194304 that the engine takes from a script";
+
+    [Theory]
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
+    [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", ShareStop)]
+    [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
+    [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
+        + " FrameEvents.Frame:Add(function() step() end)", ShareStop)]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, function() Spin(0.9) end)", ShareStop)]
+    [InlineData("local mt mt = { __gc = function(t) setmetatable(t, mt) Spin(0.98) end } for i = 1, 32 do setmetatable({}, mt) end"
+        + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)", ShareStop)]
+    [InlineData("for i = 1, 40 do setmetatable({}, { __gc = function() Spin(0.98 + i * 0) end }) end"
+        + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)", ShareStop)]
+    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", ShareStop)]
+    [InlineData("FrameEvents.Frame:Add(function() local s = ('x'):rep(1e9) end)",
+        "a listener that failed at 100 raises in a row is removed; it failed with: chunk:1: not enough memory")]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, function() error('tick') end)",
+        "its callback failed at 100 checks in a row")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() while true do end end })) end)",
+        "the call ran past its time budget of 1 s and was stopped")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() return ('x'):rep(1e7) end })) end)",
+        "xxxxxxxx ... (cut)")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() return {} end })) end)",
+        "LuaException: table\n")]
+    [InlineData("Engine.Log.add_Written(function() Runs = (Runs or 0) + 1 while true do end end) Engine.Log.Info('x')",
+        "the call ran past its time budget of 1 s and was stopped")]
+    [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end", Refused)]
+    [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end", Refused)]
+    [InlineData("local s = ('x'):rep(3e6) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end",
+        "The preferences hold at most 4194304 characters")]
+    public void A_line_that_spends_past_its_share_or_fails_at_every_frame_is_removed_and_the_city_keeps_its_frame_rate(
+        string line, string told)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var state = LuaClient.MainState!;
+        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed.
+        state.Export(typeof(Log));
+        state.CallBudget = TimeSpan.FromSeconds(1);
+        state.MemoryLimit = 128 << 20;
+        var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
+
+        var clock = Stopwatch.StartNew();
+        var failure = Record.Exception(() => state.DoString(Spin + line));
+        state.DoString("Heard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+        game.Host.Step(LuaConst.FailuresBeforeRemoval * 6);
+        var settled = clock.Elapsed;
+        var heard = state.DoString<int>("return Heard");
+        clock.Restart();
+        game.Host.Step(FramesMeasured);
+        var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
+        var managedGrowth = (GC.GetTotalMemory(forceFullCollection: true) - managedBefore) >> 20;
+        output.WriteLine($"settled in {settled.TotalSeconds:0.0} s; then {framesPerSecond:0} frames a second; {managedGrowth} MB more managed memory");
+
+        Assert.Equal(heard + FramesMeasured, state.DoString<int>("return Heard"));
+        Assert.True(framesPerSecond > 30, $"{framesPerSecond:0} frames a second");
+        Assert.InRange(managedGrowth, long.MinValue, 64);
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Assert.True(Shows("UISettingsWnd"));
+        game.PressEscape();
+        Assert.False(Shows("UISettingsWnd"));
+        Assert.InRange(state.DoString<long?>("return Runs") ?? 1, 1, 1);
+        var said = game.Host.Log.Select(entry => entry.ToString()).Prepend(failure?.Message ?? "").ToList();
+        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)),
+            string.Join("\n", said.TakeLast(12)));
+        Assert.All(said, message => Assert.InRange(message.Length, 0, LuaConst.ErrorTextLimit * 2));
+    }
+
+    const int FramesMeasured = 60;
+
+    // A listener that spends a share and more at every frame of a battle, and one of the log that runs away only in the
+    // battle window: the battle plays to its result all the same.
+    [Theory]
+    [InlineData(Spin + "FrameEvents.Frame:Add(function() Spin(0.5) end)")]
+    [InlineData("Engine.Log.add_Written(function() if UIMgrHelper.WindowIsShow('UIBattleWnd') then while true do end end end)")]
+    public void A_line_that_spends_past_its_share_in_a_battle_leaves_the_battle_to_play_to_its_result(string line)
+    {
+        using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
+        var game = battle.Game;
+        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
+        // As above: the log stands for any listener that a member is handed.
+        LuaClient.MainState.Export(typeof(Log));
+
+        LuaClient.MainState.DoString(line);
+        var clock = Stopwatch.StartNew();
+        battle.Begin();
+        game.Host.Step(30);
+        game.Host.ClearLog();
+        battle.PlayUntil(() => HeadlessBattle.Fight.hero_round_count > 1, "the second turn");
+        battle.Click("BottomRight/Skip");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        output.WriteLine($"to the result and back in {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     [Fact]

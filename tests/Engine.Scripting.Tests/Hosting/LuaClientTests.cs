@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Scripting.Tests;
 
 public sealed class LuaClientTests : IDisposable
@@ -28,6 +30,61 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal("aFb", Lua["trace"]);
         Assert.Collection(
             game.Errors, early => Assert.Contains("early", early.Message), late => Assert.Contains("late", late.Message));
+    }
+
+    // Each spends past the share, every frame, yet well within the budget of a single call.
+    [Theory]
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.4) end)")]
+    [InlineData("for i = 1, 5 do FrameEvents.Frame:Add(function() Spin(0.15 + i * 0) end) end")]
+    [InlineData("FrameEvents.FixedStep:Add(function() Spin(0.2) end)")]
+    [InlineData("StartTask(function() while true do Spin(0.4) coroutine.yield() end end)")]
+    [InlineData("local step = coroutine.wrap(function() while true do Spin(0.4) coroutine.yield() end end) FrameEvents.AfterFrame:Add(function() step() end)")]
+    // A finalizer that makes itself due again; what the listener allocates has collections find it.
+    [InlineData("local mt mt = { __gc = function(t) Spin(0.4) setmetatable({}, mt) end } setmetatable({}, mt)"
+        + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)")]
+    public void What_spends_past_the_frame_share_frame_after_frame_is_stopped_and_the_healthy_run_on(string line)
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(100);
+        Lua.DoString("""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Heard = 0
+            """);
+        Lua.DoString(line);
+        Lua.DoString("FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+
+        game.Step(12);
+        var heard = Lua.DoString<int>("return Heard");
+        var clock = Stopwatch.StartNew();
+        game.Step(10);
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(300));
+        Assert.Equal(heard + 10, Lua.DoString<int>("return Heard"));
+        Assert.True(game.Logged("the scripts ran past their share of 0.1 s a frame, frame after frame, and the call was stopped"));
+    }
+
+    [Fact]
+    public void A_single_long_frame_is_not_stopped_for_the_share()
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(100);
+        Lua.DoString("Runs = 0 FrameEvents.Frame:Add(function() Runs = Runs + 1 if Runs == 1 then local t = os.clock() while os.clock() - t < 0.25 do end end end)");
+
+        game.Step(4);
+
+        Assert.Equal(4, Lua.DoString<int>("return Runs"));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_listener_that_fails_at_every_raise_is_removed_with_a_line_that_says_why()
+    {
+        Lua.DoString("Runs = 0 FrameEvents.Frame:Add(function() Runs = Runs + 1 error('again') end)");
+
+        game.Step(LuaConst.FailuresBeforeRemoval + 5);
+
+        Assert.Equal(LuaConst.FailuresBeforeRemoval, Lua.DoString<int>("return Runs"));
+        Assert.Single(game.Errors, entry => entry.Message.Contains(
+            $"FrameEvents.Frame: a listener that failed at {LuaConst.FailuresBeforeRemoval} raises in a row is removed; it failed with: chunk:1: again",
+            StringComparison.Ordinal));
     }
 
     [Fact]

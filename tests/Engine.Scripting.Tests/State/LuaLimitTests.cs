@@ -24,8 +24,6 @@ public class LuaLimitTests : LuaTest
     [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
     [InlineData("coroutine.resume(coroutine.create(function() while true do end end)) while true do end")]
     [InlineData("Engine.Guard.Run(function() while true do end end) while true do end")]
-    [InlineData("Probe.Apply(function(n) while true do end end, 1)")]
-    [InlineData("Probe.Apply(function(n) return Probe.Apply(function() while true do end end, n) end, 1)")]
     [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
     [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
@@ -54,6 +52,44 @@ public class LuaLimitTests : LuaTest
         Assert.Contains("chunk:1:", failure.Message);
         Assert.InRange(clock.Elapsed, ShortBudget, ShortBudget * 10);
         Assert.Equal(3, Lua.DoString<int>("local n = 0 for i = 1, 1e6 do n = i end return n - 999997"));
+    }
+
+    // The stop is charged to the innermost call from managed code: the function that a member was handed is stopped, and the
+    // script that called the member goes on, once; a second stop in the same call reaches all of it.
+    [Theory]
+    [InlineData("Runaway = function() while true do end end local done, m = pcall(Probe.Apply, Runaway, 1) return m", 1)]
+    [InlineData("Runaway = function() while true do end end"
+        + " local done, m = pcall(Probe.Apply, function(n) return Probe.Apply(Runaway, n) end, 1) return m", 1)]
+    [InlineData("local m for i = 1, 3 do local done, said = pcall(Probe.Apply, function() m = i while true do end end, 1) m = said end return m", 2)]
+    public void A_stop_is_charged_to_the_innermost_call_and_its_caller_goes_on_once(string line, int stops)
+    {
+        Lua.CallBudget = ShortBudget;
+        var clock = Stopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString<string>(line));
+
+        Assert.InRange(clock.Elapsed, ShortBudget * stops, ShortBudget * (stops + 5));
+        if (stops == 1)
+        {
+            Assert.Null(failure);
+            Assert.Contains("the call ran past its time budget of 0.2 s and was stopped", Lua.DoString<string>(line));
+        }
+        else
+        {
+            Assert.True(Assert.IsType<LuaException>(failure).RanPastBudget, failure.Message);
+        }
+    }
+
+    [Fact]
+    public void A_function_a_member_was_handed_and_that_ran_away_is_not_run_again()
+    {
+        Lua.CallBudget = ShortBudget;
+        Lua.DoString("Runs = 0 Runaway = function(n) Runs = Runs + 1 while true do end end");
+
+        for (var i = 0; i < 2; i++)
+            Lua.DoString("pcall(Probe.Apply, Runaway, 1)");
+
+        Assert.Equal(1, Lua.DoString<int>("return Runs"));
     }
 
     [Fact]
@@ -251,6 +287,10 @@ public class LuaLimitTests : LuaTest
     [InlineData("setmetatable({ n = 1 }, { __gc = function(o) Runs = Runs + o.n error('gc') end }) collectgarbage()",
         "error in __gc metamethod (chunk:1: gc)", 1)]
     [InlineData("Kept = setmetatable({}, { __gc = function() Runs = Runs + 1 while true do end end })", "", 0)]
+    // A finalizer that was stopped is not called again, for any object, also when it makes its own object due again.
+    [InlineData("local mt mt = { __gc = function(o) Runs = Runs + 1 setmetatable(o, mt) while true do end end }"
+        + " for i = 1, 3 do setmetatable({}, mt) end",
+        "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 0.2 s", 1)]
     public void A_script_finalizer_runs_once_later_under_the_budget_and_its_failure_is_told(string line, string told, int runs)
     {
         Lua.CallBudget = ShortBudget;
@@ -266,5 +306,24 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(runs, Lua.DoString<int>("return Runs"));
         Assert.True(told == "" || (failure?.Message.Contains(told, StringComparison.Ordinal) ?? Game.Logged(told)), failure?.Message);
         Assert.Equal(0, Lua.RunPendingFinalizers());
+    }
+
+    // What a script raises is told within bounds: its text cut, and its type where it has no text to give.
+    [Theory]
+    [InlineData("error(('x'):rep(1e6))", "xxxx ... (cut)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() return ('y'):rep(1e6) end }))", "yyyy ... (cut)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() return {} end }))", "table\nstack traceback")]
+    [InlineData("error(setmetatable({}, { __tostring = function() error('no text') end }))", "table\nstack traceback")]
+    [InlineData("collectgarbage('bogus')", "chunk:1: bad argument #1 to 'collectgarbage' (invalid option 'bogus')")]
+    [InlineData("collectgarbage('step', {})", "chunk:1: bad argument #2 to 'collectgarbage' (number expected, got table)")]
+    [InlineData("Probe.Length(('x'):rep(5e6))",
+        "Probe.Length (arguments: string of 5000000 characters): a string of 5000000 bytes is longer than the 4194304 that the engine takes from a script")]
+    [InlineData("Probe.Reverse(('x'):rep(5e6))", "a string of 5000000 bytes is longer than the 4194304 that the engine takes")]
+    public void A_failure_is_told_within_bounds(string line, string told)
+    {
+        var message = ErrorOf(line);
+
+        Assert.Contains(told, message, StringComparison.Ordinal);
+        Assert.InRange(message.Length, 0, LuaConst.ErrorTextLimit + 4096);
     }
 }

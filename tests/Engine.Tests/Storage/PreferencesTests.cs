@@ -20,6 +20,22 @@ public sealed class PreferencesTests : IDisposable
             (Preferences.GetFloat("volume"), Preferences.GetString("name"), Preferences.GetInt("volume", -1)));
     }
 
+    [Fact]
+    public void The_preferences_refuse_a_value_that_takes_them_past_their_bound_and_keep_the_rest()
+    {
+        using var game = new TestHost(persistentPath: data.Path);
+        var half = new string('x', Preferences.MostCharacters / 2);
+
+        Preferences.SetString("a", half);
+        Assert.Throws<ArgumentException>(() => Preferences.SetString("b", half));
+        Preferences.SetString("a", "short");
+        Preferences.SetString("b", half);
+        Preferences.DeleteKey("b");
+        Preferences.SetString("c", half);
+
+        Assert.Equal(("short", false, half.Length), (Preferences.GetString("a"), Preferences.HasKey("b"), Preferences.GetString("c").Length));
+    }
+
     [Theory]
     [InlineData("{ \"a\": ")]
     [InlineData("[1]")]

@@ -26,6 +26,11 @@ sealed class AssetChecker : IAssetResolver
         var checker = new AssetChecker(files, problems);
         foreach (var file in files)
             checker.Make(file);
+        foreach (var (file, asset) in checker.made)
+        {
+            if (asset is SceneNode root && file.Path.EndsWith(KCommon.KFileSuffixUtil.TEMPLATE, StringComparison.Ordinal))
+                ReferenceChecker.CheckTemplate(file, root, files, checker.PathOf, problems);
+        }
         foreach (var asset in checker.made.Values)
             EngineObject.DestroyNow(asset);
         return checker.references.ToLookup(reference => reference.From, reference => reference.To);
@@ -45,6 +50,9 @@ sealed class AssetChecker : IAssetResolver
         references.Add((user.Path, file.Path));
         return Make(file);
     }
+
+    string PathOf(EngineObject asset) =>
+        made.FirstOrDefault(pair => ReferenceEquals(pair.Value, asset)).Key?.Path ?? asset.Name;
 
     static bool IsBuiltIn(PackedFile file) => file.Path.StartsWith(Resources.Folder, StringComparison.Ordinal);
 

@@ -6,7 +6,14 @@ namespace KCommon;
 public static class FileEx
 {
     /// <summary>Replaces a file with UTF-8 text, whole: a kill leaves the old text or the new.</summary>
-    public static void SaveText(string text, string path) => AtomicFile.WriteAllText(path, text);
+    public static void SaveText(string text, string path)
+    {
+        // The folder is the caller's to make, with PathEx.MakeFileDirectoryExist: a save into a missing one fails.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+            throw new DirectoryNotFoundException($"Could not find a part of the path '{Path.GetFullPath(path)}'.");
+        AtomicFile.WriteAllText(path, text);
+    }
 
     public static string? ReadText(string path, Encoding? encoding = null)
     {

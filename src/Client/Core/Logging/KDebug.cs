@@ -7,25 +7,37 @@ public static partial class KDebug
 
     public static void AddLogF(string format) => OutputLog(KDebugType.Log, format);
 
+    public static void AddLogF(string format, params string?[] args) => AddLogF(string.Format(format, args));
+
     public static void AddLogF(string format, params object?[] args) => AddLogF(string.Format(format, args));
 
     public static void AddGreenLogF(string format) => OutputLog(KDebugType.GreenLog, format);
+
+    public static void AddGreenLogF(string format, params string?[] args) => AddGreenLogF(string.Format(format, args));
 
     public static void AddGreenLogF(string format, params object?[] args) => AddGreenLogF(string.Format(format, args));
 
     public static void AddYellowLogF(string format) => OutputLog(KDebugType.YellowLog, format);
 
+    public static void AddYellowLogF(string format, params string?[] args) => AddYellowLogF(string.Format(format, args));
+
     public static void AddYellowLogF(string format, params object?[] args) => AddYellowLogF(string.Format(format, args));
 
     public static void AddRedLogF(string format) => OutputLog(KDebugType.RedLog, format);
+
+    public static void AddRedLogF(string format, params string?[] args) => AddRedLogF(string.Format(format, args));
 
     public static void AddRedLogF(string format, params object?[] args) => AddRedLogF(string.Format(format, args));
 
     public static void AddWarningLogF(string format) => OutputLog(KDebugType.Warning, format);
 
+    public static void AddWarningLogF(string format, params string?[] args) => AddWarningLogF(string.Format(format, args));
+
     public static void AddWarningLogF(string format, params object?[] args) => AddWarningLogF(string.Format(format, args));
 
     public static void AddErrorLogF(string format) => OutputLog(KDebugType.Error, format);
+
+    public static void AddErrorLogF(string format, params string?[] args) => AddErrorLogF(string.Format(format, args));
 
     public static void AddErrorLogF(string format, params object?[] args) => AddErrorLogF(string.Format(format, args));
 

@@ -10,6 +10,9 @@ public static partial class ZarnDebug
 
     static readonly Dictionary<int, ulong> m_s_uPreFrame = [];
     static readonly Dictionary<int, ulong> m_s_uCurCount = [];
+
+    /// <summary>Whether the last trace line opened its character's block of a frame.</summary>
+    static bool m_s_bIsFrameFirst;
     static readonly Dictionary<(int CharacterId, EnDebugType Category), StringBuilder> m_s_dicDebugInfo = [];
 
     /// <summary>Appends a line to a character's trace. Lines are numbered per character and frame, across categories.</summary>
@@ -19,11 +22,11 @@ public static partial class ZarnDebug
             m_s_dicDebugInfo[(nCharacterId, EnType)] = trace = new StringBuilder();
 
         var frame = GameMgr.uFrameCount;
-        var opensFrame = m_s_uPreFrame.GetValueOrDefault(nCharacterId) != frame;
-        var line = opensFrame ? 0 : m_s_uCurCount.GetValueOrDefault(nCharacterId) + 1;
+        m_s_bIsFrameFirst = m_s_uPreFrame.GetValueOrDefault(nCharacterId) != frame;
+        var line = m_s_bIsFrameFirst ? 0 : m_s_uCurCount.GetValueOrDefault(nCharacterId) + 1;
         m_s_uPreFrame[nCharacterId] = frame;
         m_s_uCurCount[nCharacterId] = line;
-        if (opensFrame)
+        if (m_s_bIsFrameFirst)
             trace.AppendFormat(m_c_strFormatFirst, DateTime.Now, EnType, strInfoLog, frame, line);
         else
             trace.AppendFormat(m_c_strFormat, strInfoLog, line);

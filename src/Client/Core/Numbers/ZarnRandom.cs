@@ -5,9 +5,16 @@ public static class ZarnRandom
 {
     static Random? random;
 
+    /// <summary>The seed of the last <see cref="Init"/>.</summary>
+    static int _seed;
+
     static Random Generator => random ?? throw new InvalidOperationException("ZarnRandom.Init has not been called.");
 
-    public static void Init(int seed) => random = new Random(seed);
+    public static void Init(int seed)
+    {
+        _seed = seed;
+        random = new Random(_seed);
+    }
 
     /// <summary>From min up to, but not including, max.</summary>
     public static int RandomRange(int min, int max) => Generator.Next(min, max);

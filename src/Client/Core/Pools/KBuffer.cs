@@ -7,11 +7,12 @@ public sealed class KBuffer<T>
 {
     KBufferPool<T>? _poolRef;
     T[]? _bufRef;
+    int _count;
 
     [MemberNotNullWhen(true, nameof(_poolRef), nameof(_bufRef))]
     public bool IsInited => _poolRef != null && _bufRef != null;
 
-    public int Count { get; private set; }
+    public int Count => _count;
 
     public int Capacity => _bufRef?.Length ?? 0;
 
@@ -45,7 +46,7 @@ public sealed class KBuffer<T>
             _bufRef = larger;
         }
 
-        _bufRef[Count++] = value;
+        _bufRef[_count++] = value;
     }
 
     public bool Remove(T item)
@@ -61,9 +62,9 @@ public sealed class KBuffer<T>
         if (!CheckInited() || !CheckIndex(index))
             return;
 
-        Count--;
-        Array.Copy(_bufRef, index + 1, _bufRef, index, Count - index);
-        _bufRef[Count] = default!;
+        _count--;
+        Array.Copy(_bufRef, index + 1, _bufRef, index, _count - index);
+        _bufRef[_count] = default!;
     }
 
     public int IndexOf(T item) => CheckInited() && item != null ? Array.IndexOf(_bufRef, item, 0, Count) : -1;
@@ -72,8 +73,8 @@ public sealed class KBuffer<T>
 
     public void Clear()
     {
-        _bufRef.AsSpan(0, Count).Clear();
-        Count = 0;
+        _bufRef.AsSpan(0, _count).Clear();
+        _count = 0;
     }
 
     /// <summary>Replaces the contents with a slice of an array. The buffer does not grow for it.</summary>
@@ -92,7 +93,7 @@ public sealed class KBuffer<T>
         }
 
         src.AsSpan(srcIdx, length).CopyTo(_bufRef);
-        Count = length;
+        _count = length;
     }
 
     [MemberNotNullWhen(true, nameof(_poolRef), nameof(_bufRef))]

@@ -8,6 +8,10 @@ public sealed class KObjectPool<T>(
     public delegate T CreateObj();
 
     readonly Stack<T> _stack = [];
+    readonly Action<T>? _actionOnGet = actionOnGet;
+    readonly Action<T>? _actionOnRelease = actionOnRelease;
+    readonly Action<T>? _actionOnDestroy = actionOnDestroy;
+    readonly CreateObj _objCreater = creater;
 
     // By identity: pooled messages compare by content, and two empty ones are not the same object.
     readonly HashSet<T> _recycleSet = new(ReferenceEqualityComparer.Instance);
@@ -26,11 +30,11 @@ public sealed class KObjectPool<T>(
         }
         else
         {
-            element = creater();
+            element = _objCreater();
             createCount++;
         }
 
-        actionOnGet?.Invoke(element);
+        _actionOnGet?.Invoke(element);
         return element;
     }
 
@@ -42,7 +46,7 @@ public sealed class KObjectPool<T>(
             return;
         }
 
-        actionOnRelease?.Invoke(element);
+        _actionOnRelease?.Invoke(element);
         _stack.Push(element);
     }
 
@@ -50,7 +54,7 @@ public sealed class KObjectPool<T>(
     {
         _recycleSet.Clear();
         while (_stack.TryPop(out var element))
-            actionOnDestroy?.Invoke(element);
+            _actionOnDestroy?.Invoke(element);
         createCount = 0;
     }
 }

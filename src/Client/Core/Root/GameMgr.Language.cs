@@ -66,6 +66,7 @@ public sealed partial class GameMgr
         marker.uiSprite = sprite;
     }
 
+    // A language switch sets the sprite name that the marker took when it was made, and so would undo a rename since.
     static void FollowSpriteName(UISprite sprite, string spriteName) =>
         sprite.GetComponent<LocalizationUISprite>()?.translateSprite?.spriteName = spriteName;
 

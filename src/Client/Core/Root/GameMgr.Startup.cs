@@ -161,6 +161,7 @@ public sealed partial class GameMgr
             OpenStartupWnd().ShowAlert(enterResLoad ??= EnterResLoad, Translate("AppDlg.Incomplete"));
         else
             ZarnDebug.LogWarning("Upgrade callback:{0}", result);
+        // No error handler is added to the movies: they have no node of their own, and one that fails logs why itself.
     }
 
     /// <summary>Raises <see cref="StartupEnded"/>, if it has not been raised yet.</summary>

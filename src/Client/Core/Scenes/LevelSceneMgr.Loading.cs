@@ -23,6 +23,7 @@ public sealed partial class LevelSceneMgr
         AssetLoading.Priority = ThreadPriority.Highest;
         AssetLoading.TimeSliceMilliseconds = LoadingSliceMilliseconds;
         AssetLoading.BufferMegabytes = KGraphicLevelSetting.CurLevel < ELevel.Middle ? 16 : 32;
+        // The budget is only a count of bytes a frame: there is no buffer to keep between loads.
     }
 
     public void RevertLoadingParam()

@@ -3,10 +3,21 @@ namespace ZARN;
 /// <summary>The base of all states. An override announces itself to the scripts by calling the base hook.</summary>
 public class State<T>(StateType name = StateType.emptyState) : IState<T>
 {
-    public StateType Name { get; set; } = name;
+    IStateManager1<T> manager_ = null!;
+    StateType name_ = name;
+
+    public StateType Name
+    {
+        get => name_;
+        set => name_ = value;
+    }
 
     /// <summary>The owning machine; null until the state has been added to one.</summary>
-    public IStateManager1<T> Manager { get; set; } = null!;
+    public IStateManager1<T> Manager
+    {
+        get => manager_;
+        set => manager_ = value;
+    }
 
     public virtual void OnInit() { }
 

@@ -24,18 +24,21 @@ public sealed class BtrRoutine : IDisposable
 
     object? mReturn;
     ExceptionDispatchInfo? mException;
+    StepTask? mCoReturn;
+    bool mIsDone;
     bool mRunning;
+    bool mIsBlock;
     BtrRoutine? mSubRoutine;
     RoutineCallback? mResultCB;
     int mRoutineCount;
 
-    public bool isBlock { get; private set; }
+    public bool isBlock => mIsBlock;
 
     /// <summary>True after the task's end or a completed block, but not after a failure.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => mIsDone;
 
     /// <summary>What another task yields to wait for this one.</summary>
-    public StepTask? Waiting { get; private set; }
+    public StepTask? Waiting => mCoReturn;
 
     /// <summary>The last yielded value. Rethrows the task's failure.</summary>
     public object? Result
@@ -53,18 +56,18 @@ public sealed class BtrRoutine : IDisposable
         get => mResultCB;
         set
         {
-            mResultCB = IsDone ? null : value;
-            if (IsDone)
+            mResultCB = mIsDone ? null : value;
+            if (mIsDone)
                 value?.Invoke(Result);
         }
     }
 
-    public void _InternalInit(StepTask? stepTask) => Waiting = stepTask;
+    public void _InternalInit(StepTask? stepTask) => mCoReturn = stepTask;
 
     public IEnumerator _InternalRoutine(IEnumerator stepTask)
     {
-        IsDone = isBlock;
-        if (!isBlock)
+        mIsDone = mIsBlock;
+        if (!mIsBlock)
         {
             mRunning = true;
             mRoutineCount = 0;
@@ -81,7 +84,7 @@ public sealed class BtrRoutine : IDisposable
             }
         }
 
-        Waiting = null;
+        mCoReturn = null;
     }
 
     /// <summary>Cancels the task and the routine it yielded last. The task ends when it is next resumed.</summary>
@@ -90,10 +93,10 @@ public sealed class BtrRoutine : IDisposable
         if (!mRunning)
             return;
 
-        Waiting = null;
+        mCoReturn = null;
         BlockSubRoutine();
         TakeResultCallback()?.Invoke(null);
-        isBlock = true;
+        mIsBlock = true;
         BlockCB?.Invoke(ClientBlockObj);
         ClientBlockObj = null;
     }
@@ -108,9 +111,9 @@ public sealed class BtrRoutine : IDisposable
     bool Step(IEnumerator task)
     {
         mRoutineCount++;
-        if (isBlock)
+        if (mIsBlock)
         {
-            IsDone = true;
+            mIsDone = true;
             BlockSubRoutine();
             return false;
         }
@@ -119,7 +122,7 @@ public sealed class BtrRoutine : IDisposable
         {
             if (!task.MoveNext())
             {
-                IsDone = true;
+                mIsDone = true;
                 mRunning = false;
                 TakeResultCallback()?.Invoke(mReturn);
                 return false;

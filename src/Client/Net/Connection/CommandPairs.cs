@@ -16,6 +16,13 @@ public static class CommandPairs
     static readonly FrozenDictionary<uint, uint> requestOfAnswer =
         answerOfRequest.ToFrozenDictionary(pair => pair.Value, pair => pair.Key);
 
+    // The ids that the protocol names, but as no answer that a request may take: its pushes, its requests, and the
+    // answers that it pairs.
+    static readonly FrozenSet<uint> noFreeAnswer = NamedIds()
+        .Where(named => !named.Name.EndsWith(AnswerSuffix, StringComparison.Ordinal) || requestOfAnswer.ContainsKey(named.Id))
+        .Select(named => named.Id)
+        .ToFrozenSet();
+
     /// <summary>The number of pairs that the protocol names.</summary>
     public static int Count => answerOfRequest.Count;
 
@@ -26,12 +33,17 @@ public static class CommandPairs
     public static bool TryGetRequest(uint answer, out uint request) => requestOfAnswer.TryGetValue(answer, out request);
 
     /// <summary>Whether <paramref name="answer"/> may answer a request of the kind <paramref name="request"/>.</summary>
-    /// <remarks>Where the protocol pairs neither, nothing tells them apart, and the answer is taken.</remarks>
+    /// <remarks>
+    /// A request that the protocol does not pair takes any answer but a push, a request, or the answer of a request that it
+    /// pairs: its own answer is either an id that the protocol does not name, or an answer that it names unpaired.
+    /// </remarks>
     public static bool Answers(uint answer, uint request)
     {
         if (answerOfRequest.TryGetValue(request, out var expected))
             return expected == answer;
-        return !requestOfAnswer.ContainsKey(answer);
+
+        // Taken for a script's own request, a push naming it kept its real answer from every handler.
+        return !noFreeAnswer.Contains(answer);
     }
 
     static FrozenDictionary<uint, uint> Pair()
@@ -42,9 +54,15 @@ public static class CommandPairs
         return pairs.ToFrozenDictionary();
     }
 
+    static IEnumerable<(string Name, uint Id)> NamedIds() => Named<IDCmd_Game>().Concat(Named<IDCmd_Battle>())
+        .Where(named => named.Id != 0);
+
+    static IEnumerable<(string Name, uint Id)> Named<TCommand>() where TCommand : struct, Enum =>
+        Enum.GetNames<TCommand>().Select(name => (name, Convert.ToUInt32(Enum.Parse<TCommand>(name))));
+
     static void Add<TCommand>(Dictionary<uint, uint> pairs) where TCommand : struct, Enum
     {
-        var byName = Enum.GetNames<TCommand>().ToDictionary(name => name, name => Convert.ToUInt32(Enum.Parse<TCommand>(name)));
+        var byName = Named<TCommand>().ToDictionary(named => named.Name, named => named.Id);
         foreach (var (name, id) in byName)
         {
             if (name.EndsWith(RequestSuffix, StringComparison.Ordinal)

@@ -18,6 +18,12 @@ public sealed class DispatchQueue
     public const long MaxBytes = 16 << 20;
 
     /// <summary>
+    /// The bytes that one packet may hold in an empty queue: a frame of the largest size that holds one big value. What
+    /// holds more is made of elements by the million, and would be made for nothing.
+    /// </summary>
+    public const long MaxPacketBytes = 4 * MaxBytes;
+
+    /// <summary>
     /// The drains that an answer waits behind pushes before it passes them. The bursts of a real server are over sooner; a
     /// flood of pushes would otherwise hold the answers back until their requests time out, and the session reconnects.
     /// </summary>
@@ -36,8 +42,11 @@ public sealed class DispatchQueue
     /// <summary>What the queued packets hold, by <see cref="CostOf"/>.</summary>
     public long Bytes { get; private set; }
 
-    /// <summary>About the memory that a queued packet of this payload holds.</summary>
-    public static long CostOf(long payloadBytes) => PacketOverhead + payloadBytes;
+    /// <summary>
+    /// About the memory that a queued packet holds: its payload, what parsing made of it (<see cref="ParseCost"/>), and the
+    /// packet itself.
+    /// </summary>
+    public static long CostOf(long payloadBytes, long parsedBytes = 0) => PacketOverhead + payloadBytes + parsedBytes;
 
     /// <summary>
     /// Whether it has drained to half its bound. A connection dropped for a full queue is resumed only then: it would
@@ -45,16 +54,16 @@ public sealed class DispatchQueue
     /// </summary>
     public bool HasRoomToResume => Count <= MaxPackets / 2 && Bytes <= MaxBytes / 2;
 
-    /// <summary>Whether packets of this count and cost fit. An empty queue takes any one packet.</summary>
+    /// <summary>Whether packets of this count and cost fit. An empty queue takes any one packet up to <see cref="MaxPacketBytes"/>.</summary>
     public bool Admits(int packets, long cost) =>
-        Count + packets <= MaxPackets && (Bytes + cost <= MaxBytes || (Count == 0 && packets == 1));
+        Count + packets <= MaxPackets && (Bytes + cost <= MaxBytes || (Count == 0 && packets == 1 && cost <= MaxPacketBytes));
 
     /// <param name="isAnswer">
     /// The packet answers a request that waits for it, or travels with such an answer, as the units of a role login do.
     /// </param>
-    public void Enqueue(xProtoPacket packet, bool isAnswer)
+    /// <param name="cost">What the packet holds, by <see cref="CostOf"/>.</param>
+    public void Enqueue(xProtoPacket packet, bool isAnswer, long cost)
     {
-        var cost = CostOf(packet.GetStream()?.Length ?? 0);
         Bytes += cost;
         (isAnswer ? answers : pushes).Enqueue(new Entry(packet, arrivals++, drains, cost));
     }

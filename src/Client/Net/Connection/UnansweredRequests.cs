@@ -24,6 +24,9 @@ public sealed class UnansweredRequests
     // The command id of each waiting request, by its sequence number.
     readonly Dictionary<uint, uint> waiting = [];
     readonly Queue<uint> sent = [];
+
+    // The numbers that forged answers of another kind used up, by the waiting request that they named.
+    readonly Dictionary<uint, ulong> usedUp = [];
     uint highestSent;
 
     /// <summary>Whether the command is one that the server sends only as the answer to a request of the session's own.</summary>
@@ -38,7 +41,7 @@ public sealed class UnansweredRequests
             highestSent = Math.Max(highestSent, sequence);
             sent.Enqueue(sequence);
             while (sent.Count > Remembered)
-                waiting.Remove(sent.Dequeue());
+                Forget(sent.Dequeue());
         }
     }
 
@@ -49,7 +52,30 @@ public sealed class UnansweredRequests
     public bool TryAnswer(uint sequence, uint answer)
     {
         lock (sync)
-            return waiting.TryGetValue(sequence, out var request) && CommandPairs.Answers(answer, request) && waiting.Remove(sequence);
+            return TakeAnswer(sequence, answer);
+    }
+
+    /// <summary>
+    /// Notes that a forged answer of another kind, naming this waiting request, has used up the number that the server
+    /// gave the real one.
+    /// </summary>
+    public void NoteUsedUp(uint sequence, ulong number)
+    {
+        lock (sync)
+        {
+            if (waiting.ContainsKey(sequence))
+                usedUp[sequence] = number;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="TryAnswer"/> for an answer that its number shows to be a repeat: true only if it carries the number that
+    /// a forgery used up while its request waited, for it is then the real one.
+    /// </summary>
+    public bool TryAnswerUsedUp(uint sequence, uint answer, ulong number)
+    {
+        lock (sync)
+            return usedUp.TryGetValue(sequence, out var used) && used == number && TakeAnswer(sequence, answer);
     }
 
     /// <summary>Whether a request of this sequence number has been sent since the session's numbers were reset.</summary>
@@ -70,8 +96,23 @@ public sealed class UnansweredRequests
         lock (sync)
         {
             waiting.Clear();
+            usedUp.Clear();
             sent.Clear();
             highestSent = 0;
         }
+    }
+
+    bool TakeAnswer(uint sequence, uint answer)
+    {
+        if (!waiting.TryGetValue(sequence, out var request) || !CommandPairs.Answers(answer, request))
+            return false;
+        Forget(sequence);
+        return true;
+    }
+
+    void Forget(uint sequence)
+    {
+        waiting.Remove(sequence);
+        usedUp.Remove(sequence);
     }
 }

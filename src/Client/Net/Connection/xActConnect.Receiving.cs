@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Google.Protobuf;
+using Google.Protobuf.Reflection;
 using ZARN;
 using ZARNProto;
 
@@ -7,6 +10,8 @@ namespace xNet;
 // Parsing, and the splitting of batches. For packets from the server this runs on an I/O thread.
 public partial class xActConnect
 {
+    static readonly ConditionalWeakTable<MessageParser, ParsedType> parsedTypes = [];
+
     /// <summary>
     /// Takes a packet from the stream. Throws, and queues none of it, when the queue has no room for what the packet brings:
     /// the connection is then resumed, and the server sends again what was not taken.
@@ -48,8 +53,9 @@ public partial class xActConnect
         {
             if (pkg.isCachePkg)
             {
-                EnsureRoomFor(pkg, bounded);
-                actionQueue.Enqueue(pkg, isAnswer);
+                var cost = DispatchQueue.CostOf(pkg.Payload.Length);
+                EnsureRoomFor(1, cost, bounded);
+                actionQueue.Enqueue(pkg, isAnswer, cost);
             }
             else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
             {
@@ -61,16 +67,17 @@ public partial class xActConnect
             }
             else
             {
-                EnsureRoomFor(pkg, bounded);
-                ParseAndEnqueue(pkg, isAnswer);
+                var cost = CostOf(pkg);
+                EnsureRoomFor(1, cost, bounded);
+                ParseAndEnqueue(pkg, isAnswer, cost);
             }
         }
     }
 
-    void EnsureRoomFor(xProtoPacket packet, bool bounded)
+    void EnsureRoomFor(int packets, long cost, bool bounded)
     {
         if (bounded)
-            EnsureRoom(1, DispatchQueue.CostOf(packet.GetStream()?.Length ?? 0));
+            EnsureRoom(packets, cost);
     }
 
     /// <summary>
@@ -87,15 +94,21 @@ public partial class xActConnect
         }
     }
 
-    static long CostOf<T>(IReadOnlyCollection<T> elements, Func<T, ByteString> payload) =>
-        elements.Sum(element => DispatchQueue.CostOf(payload(element).Length));
+    /// <summary>What the packet will hold in the queue once parsed by the parser of its id, estimated before it is parsed.</summary>
+    long CostOf(xProtoPacket packet) => CostOf(packet.MSGID, packet.Payload);
+
+    long CostOf(uint id, ReadOnlySpan<byte> payload) =>
+        DispatchQueue.CostOf(payload.Length, ParseCost.Of(TypeParsedBy(messageParser.GetValueOrDefault(id)), payload));
+
+    static MessageDescriptor? TypeParsedBy(MessageParser? parser) =>
+        parser == null ? null : parsedTypes.GetValue(parser, static parser => new(parser.ParseFrom(ReadOnlySpan<byte>.Empty).Descriptor)).Type;
 
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
     void SplitBattleBatch(xProtoPacket batch, bool bounded)
     {
         // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it.
         if (bounded)
-            EnsureRoom(CountBattleElements(batch), 0);
+            EnsureRoom(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload), 0);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -109,30 +122,7 @@ public partial class xActConnect
             return;
         }
 
-        if (bounded)
-            EnsureRoom(elements.Count, CostOf(elements, item => item.MessageInfo));
-        foreach (var item in elements)
-            EnqueueElement(item.MessageId, item.MessageInfo, isAnswer: false);
-    }
-
-    /// <summary>The elements that a batch holds, read off the wire without making them. What is no message counts as far as it goes.</summary>
-    static int CountBattleElements(xProtoPacket batch)
-    {
-        var input = new CodedInputStream(batch.Payload);
-        var count = 0;
-        try
-        {
-            for (uint tag; (tag = input.ReadTag()) != 0; input.SkipLastField())
-            {
-                if (WireFormat.GetTagFieldNumber(tag) == Cmd_Notify_Battle_All.InfoFieldNumber)
-                    count++;
-            }
-        }
-        catch (InvalidProtocolBufferException)
-        {
-            // The parse that follows reports it.
-        }
-        return count;
+        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), isAnswer: false, bounded, extra: 0);
     }
 
     /// <summary>
@@ -142,10 +132,20 @@ public partial class xActConnect
     void SplitUnits(xProtoPacket batch, bool isAnswer, bool bounded)
     {
         var isLogin = batch.MSGID == (uint)IDCmd_Game.IdcmdRoleLoginAck;
-        IReadOnlyCollection<CmdCombineUnit> units;
+
+        // Parsed first, one frame of 60 MB made 30 million empty units, and gigabytes of them, before the bound refused it.
+        if (bounded)
+        {
+            var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
+                batch.Payload);
+            EnsureRoom(units + (isLogin ? 1 : 0), 0);
+        }
+
+        IReadOnlyCollection<CmdCombineUnit> parsed;
+        var loginCost = isLogin ? CostOf(batch) : 0;
         try
         {
-            units = isLogin ? ParseLogin(batch).UnitLst : batch.Deserialize<Cmd_Notify_Combine_Info>().UnitLst;
+            parsed = isLogin ? ParseLogin(batch).UnitLst : batch.Deserialize<Cmd_Notify_Combine_Info>().UnitLst;
         }
         catch (Exception error)
         {
@@ -153,12 +153,9 @@ public partial class xActConnect
             return;
         }
 
-        if (bounded)
-            EnsureRoom(units.Count + (isLogin ? 1 : 0), CostOf(units, unit => unit.Msg));
-        foreach (var unit in units)
-            EnqueueElement(unit.Id, unit.Msg, isLogin && isAnswer);
+        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), isLogin && isAnswer, bounded, isLogin ? 1 : 0, loginCost);
         if (isLogin)
-            actionQueue.Enqueue(batch, isAnswer);
+            actionQueue.Enqueue(batch, isAnswer, loginCost);
     }
 
     Cmd_Role_Login_Ack ParseLogin(xProtoPacket packet)
@@ -167,12 +164,31 @@ public partial class xActConnect
         return packet.data as Cmd_Role_Login_Ack ?? throw new InvalidDataException("The role login answer was not parsed.");
     }
 
-    void EnqueueElement(int id, ByteString payload, bool isAnswer) =>
-        ParseAndEnqueue(new xProtoPacket(payload.ToByteArray()) { MSGID = (uint)id }, isAnswer);
+    /// <summary>Queues the elements of a batch, if they and <paramref name="extra"/> packets more of <paramref name="extraCost"/> fit.</summary>
+    void EnqueueElements(List<(int Id, ByteString Payload)> elements, bool isAnswer, bool bounded, int extra, long extraCost = 0)
+    {
+        var costs = elements.Select(element => CostOf((uint)element.Id, element.Payload.Span)).ToList();
+        if (bounded)
+            EnsureRoom(elements.Count + extra, costs.Sum() + extraCost);
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var (id, payload) = elements[i];
+            ParseAndEnqueue(new xProtoPacket(BytesOf(payload)) { MSGID = (uint)id }, isAnswer, costs[i]);
+        }
+    }
 
-    void ParseAndEnqueue(xProtoPacket packet, bool isAnswer)
+    /// <summary>The array that a parsed byte string holds, without a copy where it holds one of its own length.</summary>
+    internal static byte[] BytesOf(ByteString bytes) =>
+        MemoryMarshal.TryGetArray(bytes.Memory, out var segment) && segment is { Offset: 0, Array: { } array } && segment.Count == array.Length
+            ? array
+            : bytes.ToByteArray();
+
+    void ParseAndEnqueue(xProtoPacket packet, bool isAnswer, long cost)
     {
         DeserializePkg(packet);
-        actionQueue.Enqueue(packet, isAnswer);
+        actionQueue.Enqueue(packet, isAnswer, cost);
     }
+
+    /// <summary>The type that a parser makes, kept with the parser.</summary>
+    sealed record ParsedType(MessageDescriptor Type);
 }

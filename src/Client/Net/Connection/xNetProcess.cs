@@ -8,14 +8,23 @@ namespace xNet;
 /// <summary>The stream processor of a connection: cuts packets out of what is received, and queues what is to be sent.</summary>
 public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSize) : IDisposable
 {
-    /// <summary>Far above any real message. A longer frame is damage, and waiting for it would only fill the memory.</summary>
-    const int MaxFrameSize = 64 << 20;
+    /// <summary>
+    /// As much as the dispatch queue holds of packets that wait with others, and far above any real message. A longer frame
+    /// is damage, and waiting for it would only fill the memory.
+    /// </summary>
+    public const int MaxFrameSize = (int)DispatchQueue.MaxBytes;
 
     /// <summary>What the receive list keeps of its room once a big frame has gone through it.</summary>
     const int RetainedCapacity = 64 << 10;
 
     /// <summary>Runs under the receive lock, so whatever it locks must never be held while that one is taken.</summary>
     public Action<xProtoPacket>? OnRead;
+
+    // Each kind of dropped frame costs the log a line for its first few, then now and then a count: a flood of them
+    // wrote a line each, and filled the disk.
+    readonly DroppedLines repeats = new("messages taken before", line => ZarnDebug.Log(line));
+    readonly DroppedLines otherKind = new("answers of another kind than their waiting request", line => ZarnDebug.LogWarning(line));
+    readonly DroppedLines toNothing = new("answers for which no request waits", line => ZarnDebug.LogWarning(line));
 
     // Also the receive lock.
     readonly List<byte> packetList = [];
@@ -68,7 +77,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
                 while (dataEpoch == epoch && TryCutFrame(ref consumed, out var body))
                 {
                     if (body.Length > 0 && OnRead != null)
-                        Deliver(Unwrap(body.ToArray()), OnRead);
+                        Deliver(Unwrap(body), OnRead);
                 }
             }
             finally
@@ -82,7 +91,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         }
     }
 
-    bool TryCutFrame(ref int offset, out ReadOnlySpan<byte> body)
+    bool TryCutFrame(ref int offset, out Span<byte> body)
     {
         body = default;
         var rest = CollectionsMarshal.AsSpan(packetList)[offset..];
@@ -103,11 +112,17 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         return true;
     }
 
-    static xProtoPacket Unwrap(byte[] body)
+    /// <summary>
+    /// Deciphers the body where it lies, in the receive list, which drops it next: each copy of a frame of the largest size
+    /// cost as much again before any bound could see what it holds. The payload is the one copy that the packet keeps.
+    /// </summary>
+    static xProtoPacket Unwrap(Span<byte> body)
     {
-        var envelope = RspProto.Parser.ParseFrom(UserUtility.EncryptionBytetoByte(Encryptor.Decrypt(body), 0));
-        return new xProtoPacket(
-            envelope.RspCmdId, envelope.RspCmdSeq, envelope.RspNotifySeq, envelope.RspCode, envelope.RspData.ToByteArray());
+        var plain = Encryptor.Decrypt(body);
+        UserUtility.EncryptionInPlace(plain, 0);
+        var envelope = RspProto.Parser.ParseFrom(plain);
+        return new xProtoPacket(envelope.RspCmdId, envelope.RspCmdSeq, envelope.RspNotifySeq, envelope.RspCode,
+            xActConnect.BytesOf(envelope.RspData));
     }
 
     /// <summary>
@@ -128,7 +143,9 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         }
 
         var isAnswer = packet.RspCmdSeq != 0 || UnansweredRequests.IsSessionAnswer(packet.MSGID);
-        if (isAnswer ? TryTakeAnswer(packet) : TryTakePush(packet, verdict))
+        var isTaken = verdict == TakenNumbers.Verdict.Repeat ? TryTakeRepeat(packet, isAnswer)
+            : !isAnswer || TryTakeAnswer(packet, verdict);
+        if (isTaken)
             reader(packet);
 
         // A real message that is not handed on still uses up its number: the server will not send it again on this
@@ -137,36 +154,48 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             connect.Taken.Count(number);
     }
 
-    bool TryTakePush(xProtoPacket packet, TakenNumbers.Verdict verdict)
+    /// <summary>
+    /// A repeat reaches no handler, an answer no more than a push: an answer numbered at or below the count was taken, when
+    /// its number was the next, or it is forged. False if it must not even acknowledge the request that it names.
+    /// </summary>
+    bool TryTakeRepeat(xProtoPacket packet, bool isAnswer)
     {
-        if (verdict != TakenNumbers.Verdict.Repeat)
-            return true;
+        repeats.Drop(() => $"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
 
-        // A push acknowledges nothing, so a repeat has nothing to do in the queue, where a flood of them would only wait.
-        ZarnDebug.Log($"客户端断线之前已处理，丢弃:::msgId::{packet.MSGID}:connect.idSvr:{packet.NotifySeq}/{connect.idSvr}");
-        return false;
+        // Taken as the answer that its request waited for, a stale forgery had the real answer after it only acknowledge.
+        // A late repeat still acknowledges its request, which a reconnect may have sent again meanwhile; a push
+        // acknowledges nothing, and has nothing to do in the queue, where a flood of them would only wait.
+        var unanswered = connect.Unanswered;
+        if (isAnswer && unanswered.TryAnswerUsedUp(packet.RspCmdSeq, packet.MSGID, packet.NotifySeq))
+            return true;
+        if (!isAnswer || !unanswered.WasSent(packet.RspCmdSeq) || unanswered.Waits(packet.RspCmdSeq))
+            return false;
+        packet.isCachePkg = true;
+        return true;
     }
 
     /// <summary>
-    /// An answer is taken once, for a request of its own kind that waits for it, whatever its number says: only the
-    /// waiting request proves it. False if it must not even acknowledge the request that it names.
+    /// An answer is taken once, for a request of its own kind that waits for it: only the waiting request proves it. False
+    /// if it must not even acknowledge the request that it names.
     /// </summary>
-    bool TryTakeAnswer(xProtoPacket packet)
+    bool TryTakeAnswer(xProtoPacket packet, TakenNumbers.Verdict verdict)
     {
         var unanswered = connect.Unanswered;
         if (unanswered.TryAnswer(packet.RspCmdSeq, packet.MSGID))
             return true;
 
-        // One of another kind that names a waiting request is forged: the request still waits for its own answer.
+        // One of another kind that names a waiting request is forged: the request still waits for its own answer, which
+        // may come with the number that the forgery has used up.
         if (unanswered.Waits(packet.RspCmdSeq))
         {
-            ZarnDebug.LogWarning(
+            if (verdict == TakenNumbers.Verdict.Next)
+                unanswered.NoteUsedUp(packet.RspCmdSeq, packet.NotifySeq);
+            otherKind.Drop(() =>
                 $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, which waits for an answer of its own kind: it reaches no handler.");
             return false;
         }
 
-        ZarnDebug.LogWarning(
-            $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, for which no request waits: it reaches no handler.");
+        toNothing.Drop(() => $"Answer {packet.MSGID} names request {packet.RspCmdSeq}, for which no request waits: it reaches no handler.");
 
         // A late repeat still acknowledges its request, which a reconnect may have sent again meanwhile.
         if (!unanswered.WasSent(packet.RspCmdSeq))

@@ -23,6 +23,9 @@ public static class Encryptor
 
     public static byte[] Decrypt(byte[] content) => content;
 
+    /// <summary>The same hook for a received body deciphered within the bytes that hold it.</summary>
+    public static Span<byte> Decrypt(Span<byte> content) => content;
+
     public static ByteString Decrypt(ByteString bs) => ByteString.CopyFrom(Decrypt(bs.ToByteArray()));
 
     public static string BytesHexString(byte[] bytes, uint len) => Convert.ToHexString(bytes, 0, (int)len);

@@ -30,6 +30,10 @@ public static class UserUtility
         return result;
     }
 
+    /// <summary>Enciphers or deciphers <paramref name="info"/> where it lies, as <see cref="EncryptionBytetoByte"/> does a copy.</summary>
+    public static void EncryptionInPlace(Span<byte> info, int info_datalength) =>
+        CreateCipher().ProcessBytes(info[info_datalength..], info[info_datalength..]);
+
     // A frame is sent for each request, and each is enciphered from the same start: the engine made for a key and nonce is
     // wound back and used again. Frames are deciphered on the receiving thread, so each thread keeps its own.
     [ThreadStatic]

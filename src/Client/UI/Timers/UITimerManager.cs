@@ -8,8 +8,13 @@ public class UITimerManager : Singleton<UITimerManager>
 
     readonly List<TimerInfo> timerList = [];
     readonly List<TimerInfo> checkList = [];
+    readonly Dictionary<TimerInfo, int> failedChecks = new(ReferenceEqualityComparer.Instance);
 
-    public void Setup() => timerList.Clear();
+    public void Setup()
+    {
+        timerList.Clear();
+        failedChecks.Clear();
+    }
 
     /// <summary>
     /// Does nothing while a timer of the type runs. A callback is called only while the object it belongs to exists.
@@ -21,7 +26,11 @@ public class UITimerManager : Singleton<UITimerManager>
             timerList.Add(new TimerInfo(type, Clock.RealTime + duration, endAction, updateAction));
     }
 
-    public void RemoveTimer(ETimerType type) => timerList.RemoveAll(timer => timer.type == type);
+    public void RemoveTimer(ETimerType type)
+    {
+        timerList.RemoveAll(timer => timer.type == type);
+        PruneFailures();
+    }
 
     public void DoTimerList()
     {
@@ -57,12 +66,21 @@ public class UITimerManager : Singleton<UITimerManager>
         {
             if (HasOwner(timer.updateAction))
                 timer.updateAction!((int)left);
+            failedChecks.Remove(timer);
         }
         catch (LuaException failure) when (failure.RanPastBudget)
         {
             // A callback stopped for running past its time budget would run away again at the next check.
-            timerList.Remove(timer);
+            Forget(timer);
             throw;
+        }
+        catch (Exception failure) when (FailedTooOften(timer))
+        {
+            // One that fails at every check would fail, and be told of, until its end, which may be hours away.
+            Forget(timer);
+            Log.Error($"The timer {timer.type} is removed: its callback failed at {LuaConst.FailuresBeforeRemoval} checks in a row, "
+                + $"the last time with {failure.GetType().Name}: {failure.Message}");
+            return;
         }
 
         if (left > 0)
@@ -76,7 +94,29 @@ public class UITimerManager : Singleton<UITimerManager>
         }
         finally
         {
-            timerList.Remove(timer);
+            Forget(timer);
+        }
+    }
+
+    bool FailedTooOften(TimerInfo timer)
+    {
+        var failed = failedChecks.GetValueOrDefault(timer) + 1;
+        failedChecks[timer] = failed;
+        return failed >= LuaConst.FailuresBeforeRemoval;
+    }
+
+    void Forget(TimerInfo timer)
+    {
+        timerList.Remove(timer);
+        failedChecks.Remove(timer);
+    }
+
+    void PruneFailures()
+    {
+        foreach (var timer in failedChecks.Keys)
+        {
+            if (!timerList.Contains(timer))
+                failedChecks.Remove(timer);
         }
     }
 }

@@ -38,6 +38,10 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         try
         {
             PathEx.MakeFileDirectoryExist(tempPath);
+
+            // A link planted under the temporary name had the download appended to its target, outside the folder.
+            if (AtomicFile.RemoveLink(tempPath))
+                Log.Warning($"[Download] {tempPath} was a link, and was removed");
             // Unbuffered, so that a full disk fails a write and never the closing.
             file = new FileStream(
                 tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);

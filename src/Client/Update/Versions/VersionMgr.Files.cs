@@ -52,7 +52,11 @@ public sealed partial class VersionMgr
         try
         {
             var folder = Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
-            File.Create(Path.Combine(folder.FullName, ".probe"), 0, FileOptions.DeleteOnClose).Dispose();
+            var probe = Path.Combine(folder.FullName, ".probe");
+
+            // Made new, which no link planted under its name can be: created through one, it emptied the link's target.
+            File.Delete(probe);
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

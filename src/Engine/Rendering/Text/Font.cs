@@ -67,6 +67,9 @@ public sealed class Font : Asset
         return source.Advance(index, size) + Thickening(size, style);
     }
 
+    /// <summary>Whether the font, or else a font of the system, has the character; one that none has is drawn as a box.</summary>
+    public bool CanDraw(int codePoint) => Resolve(codePoint).Index != 0;
+
     protected override void OnDestroyed() => DestroyNow(atlas.Texture);
 
     static float Thickening(int size, FontStyle style) => (style & FontStyle.Bold) != 0 ? size * BoldEms : 0;

@@ -23,6 +23,8 @@ public sealed class FileTests : IDisposable
     {
         var path = game.Folder["new/folder/text"];
         Assert.Null(FileEx.ReadText(path));
+        Assert.Throws<DirectoryNotFoundException>(() => FileEx.SaveText("abc", path));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
 
         PathEx.MakeFileDirectoryExist(path);
         FileEx.SaveText("abc", path);

@@ -94,6 +94,20 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void The_sink_formats_text_and_object_arguments_and_keeps_a_lone_text_as_it_stands()
+    {
+        KDebug.AddRedLogF("{0}");
+        KDebug.AddWarningLogF("{0}-{1}", ["a", "b"]);
+        KDebug.AddErrorLogF("{0}", "c");
+        KDebug.AddGreenLogF("{0}", 5);
+        KDebug.AddException("x", new InvalidOperationException("y"));
+
+        Assert.Equal(
+            ["[Info] {0}", "[Warning] a-b", "[Error] c", "[Info] 5", "[Info] x\nException=System.InvalidOperationException: y"],
+            game.Log.Select(entry => $"[{entry.Level}] {entry.Message}"));
+    }
+
+    [Fact]
     public void Traffic_counts_only_while_recording_runs()
     {
         KDebug.BeginRecord();

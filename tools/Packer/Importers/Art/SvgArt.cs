@@ -22,6 +22,7 @@ static class SvgArt
             // The namespace declaration is optional, which keeps small files small.
             foreach (var element in root.DescendantsAndSelf().Where(element => element.Name.Namespace == XNamespace.None))
                 element.Name = Namespace + element.Name.LocalName;
+            SvgLint.Check(source, root);
             return root;
         }
         catch (XmlException error)

@@ -9,6 +9,7 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
     static T? m_Instance;
 
     protected InitializeFinishHandle? mFinishHandle;
+    bool mInitialized;
 
     public static T Instance
     {
@@ -31,7 +32,7 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 
     public static bool isValid => mValid;
 
-    public bool Initialized { get; private set; }
+    public bool Initialized => mInitialized;
 
     /// <summary>Whether the instance survives scene changes.</summary>
     public virtual bool IsGlobal() => false;
@@ -42,7 +43,7 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
     /// <summary>An override that needs more frames keeps the callback and calls <see cref="InitFinish"/> later.</summary>
     public virtual void Initialize(InitializeFinishHandle? finish = null, object? param = null)
     {
-        if (Initialized)
+        if (mInitialized)
             return;
 
         mFinishHandle = finish;
@@ -58,11 +59,11 @@ public class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 
     public void InitFinish()
     {
-        if (Initialized)
+        if (mInitialized)
             return;
 
         var finish = mFinishHandle;
-        Initialized = true;
+        mInitialized = true;
         mFinishHandle = null;
         finish?.Invoke();
     }

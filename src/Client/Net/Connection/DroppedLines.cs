@@ -1,0 +1,42 @@
+namespace xNet;
+
+/// <summary>
+/// The log of one kind of dropped frame: a line of its own for each of the first few, then now and then a count of those
+/// dropped since. A flood of them writes a handful of lines, however long it lasts. One thread drops at a time.
+/// </summary>
+public sealed class DroppedLines(string kind, Action<string> write)
+{
+    /// <summary>The frames that are logged each in full.</summary>
+    public const int InFull = 10;
+
+    /// <summary>The longest that a count waits once a frame has been dropped, unless the count reaches a power of ten first.</summary>
+    public static readonly TimeSpan CountInterval = TimeSpan.FromMinutes(1);
+
+    long dropped;
+    long counted;
+    long countedAt = Environment.TickCount64;
+    long nextPower = InFull * 10L;
+
+    /// <summary>All that have been dropped.</summary>
+    public long Dropped => dropped;
+
+    /// <param name="line">Made only when it is written.</param>
+    public void Drop(Func<string> line)
+    {
+        dropped++;
+        var now = Environment.TickCount64;
+        if (dropped <= InFull)
+        {
+            write(line());
+            (counted, countedAt) = (dropped, now);
+            return;
+        }
+
+        if (dropped < nextPower && now - countedAt < CountInterval.TotalMilliseconds)
+            return;
+        if (dropped >= nextPower)
+            nextPower *= 10;
+        write($"{dropped - counted} more {kind} were dropped, {dropped} in all; the last: {line()}");
+        (counted, countedAt) = (dropped, now);
+    }
+}
