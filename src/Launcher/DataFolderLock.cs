@@ -28,6 +28,10 @@ sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+
+            // Links planted under these names had the lock made, and the holder written, in files outside the data folder.
+            foreach (var name in (string[])[LockName, HolderName])
+                AtomicFile.RemoveLink(Path.Combine(folder, name));
             held = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException error) when (error.HResult == HeldElsewhere)

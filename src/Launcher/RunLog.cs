@@ -51,7 +51,7 @@ sealed class RunLog : IDisposable
         var folder = Path.Combine(dataFolder, FolderName);
         try
         {
-            Directory.CreateDirectory(folder);
+            AtomicFile.MakeFolder(folder, dataFolder);
             RemoveAllButLatest(folder, KeptRuns - 1);
             var name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
             var path = FreePath(folder, name);

@@ -38,6 +38,11 @@ static class StartupProfile
         try
         {
             Directory.CreateDirectory(persistentFolder);
+
+            // Links planted under these names had the runtime's note, its copy and its seal written in files outside the
+            // data folder.
+            foreach (var name in (string[])[FileName, WorkingCopyName, SealName])
+                AtomicFile.RemoveLink(Path.Combine(persistentFolder, name));
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
             noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
             if (File.Exists(note))

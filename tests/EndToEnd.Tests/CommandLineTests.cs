@@ -147,6 +147,30 @@ public sealed class CommandLineTests
         Assert.EndsWith("line 999 of a flood of lines that each take some room\n", File.ReadAllText(data[$"{RunLog.FolderName}/{run}"]));
     }
 
+    /// <summary>Links planted where the lock, its holder and the run logs belong are removed, and nothing outside is written.</summary>
+    [Theory]
+    [InlineData("running.lock")]
+    [InlineData("running.txt")]
+    [InlineData(RunLog.FolderName)]
+    public void A_link_planted_in_the_data_folder_is_removed_and_never_written_through(string planted)
+    {
+        using var data = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.Write("kept.txt", "kept");
+        if (planted == RunLog.FolderName)
+            Directory.CreateSymbolicLink(data[planted], outside.Path);
+        else
+            File.CreateSymbolicLink(data[planted], target);
+
+        using (DataFolderLock.Take(data.Path))
+        using (var log = RunLog.Open(data.Path)!)
+            log.Write("[Info] a line");
+
+        Assert.Equal(["kept.txt"], Directory.EnumerateFileSystemEntries(outside.Path).Select(Path.GetFileName));
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Null(new FileInfo(data[planted]).LinkTarget);
+    }
+
     const string Started = "Test run for /t/Packer.Tests.dll (.NETCoreApp,Version=v10.0)\n"
         + "A total of 1 test files matched the specified pattern.\n";
 

@@ -14,6 +14,9 @@ public sealed class NoticeWindowTests
     const string NoticeConfirm = "Center/Dialog/Buttons/Confirm";
     const float NoticeConfirmY = -106;
 
+    /// <summary>The start-up alert's OK, right of its Quit.</summary>
+    const float StartupConfirmX = 115;
+
     /// <summary>Long enough for a tip to have risen, far shorter than it stays.</summary>
     const double TipSeconds = 0.8;
 
@@ -43,7 +46,7 @@ public sealed class NoticeWindowTests
         using var game = new WindowedGame(new ServerOptions { PatchFolder = folder }, faultsExpected: true);
         game.WaitForLine("no good signature");
         game.Screenshot("update-unsigned");
-        game.Click(0, NoticeConfirmY);
+        game.Click(StartupConfirmX, NoticeConfirmY);
         game.WaitForLine("CheckForceUpgrade");
         game.WaitForLine("no good signature");
         game.Screenshot("update-unsigned-again");

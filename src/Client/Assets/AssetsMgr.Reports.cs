@@ -54,7 +54,7 @@ public partial class AssetsMgr
     {
         LogPaths($"{title}New", [.. current.Except(earlier)]);
         LogPaths($"{title}Reduce", [.. earlier.Except(current)]);
-        earlier.AddRange([.. current.Except(earlier)]);
+        earlier.AddRange(current);
         current.Clear();
     }
 

@@ -32,6 +32,9 @@ public class Device
     public GraphicsApi GraphicsApi { get; set; }
     public bool SupportsInstancing { get; set; } = true;
 
+    /// <summary>Whether a camera's picture can be drawn into a texture and redrawn through a material.</summary>
+    public bool SupportsImageEffects { get; set; } = true;
+
     /// <summary>Whether the driver draws on threads of its own.</summary>
     public bool DrawsInParallel { get; set; } = true;
 

@@ -10,7 +10,7 @@ public static class AtomicFile
     /// <summary>Writes the file, creating its folder if need be. A link found under its name is replaced, never written through.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        MakeFolderOf(path);
         var draft = path + DraftSuffix;
 
         // A link planted under the draft's name had the contents written into its target, outside the folder, and was then
@@ -25,7 +25,30 @@ public static class AtomicFile
         File.Move(draft, path, overwrite: true);
     }
 
-    /// <summary>Removes a link that lies where a file of the client belongs, so that what follows writes no file outside.</summary>
+    /// <summary>Creates the folder that <paramref name="path"/> lies in, as <see cref="MakeFolder"/> does.</summary>
+    public static void MakeFolderOf(string path, string? root = null) =>
+        MakeFolder(Path.GetDirectoryName(Path.GetFullPath(path))!, root);
+
+    /// <summary>
+    /// Creates the folder and those above it. Below <paramref name="root"/>, the data folder unless another is given, a link
+    /// found where one of them belongs is removed, and a folder made in its place.
+    /// </summary>
+    public static void MakeFolder(string folder, string? root = null)
+    {
+        folder = Path.GetFullPath(folder);
+        root = root == null ? Host.Current?.PersistentPath : Path.GetFullPath(root);
+        if (root != null && Path.GetRelativePath(root, folder) is var below && below != "." && !below.StartsWith("..", StringComparison.Ordinal)
+            && !Path.IsPathRooted(below))
+        {
+            // A link planted for a folder of the client had every file written below it land outside the data folder.
+            var current = root;
+            foreach (var name in below.Split(Path.DirectorySeparatorChar))
+                RemoveLink(current = Path.Combine(current, name));
+        }
+        Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Removes a link that lies where a file or folder of the client belongs, so that what follows writes no file outside.</summary>
     /// <returns>Whether there was one.</returns>
     public static bool RemoveLink(string path)
     {

@@ -87,6 +87,40 @@ public class LoadingTests : AssetFixture
         Assert.Equal("boot", Template("Hero").GetComponent<Wearer>()!.Worn[1].Text);
     }
 
+    public static TheoryData<string, string> Cycles => new()
+    {
+        { "a:hat,b b:a,c", "c" },
+        { "a:hat,b b:f,c c:a,hat,e f:g", "e" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void A_load_that_fails_inside_a_cycle_gives_each_reference_back_once(string graph, string missing)
+    {
+        var hat = Text("Hat");
+        var direct = graph.Split(' ').ToDictionary(line => line.Split(':')[0], line => line.Split(':')[1].Split(',')
+            .Select(name => name == "hat" ? BundleOf("Hat") : name).ToArray());
+        var made = direct.Keys.Concat(direct.Values.SelectMany(names => names)).Distinct().Where(name => name != BundleOf("Hat"));
+        File.WriteAllBytes(KPathDefine.GetAssetBundlePath(BundleManifest.BundleName), BundleManifest.From(direct).ToBundleFile());
+        foreach (var name in made.Where(name => name != missing))
+            File.WriteAllBytes(KPathDefine.GetAssetBundlePath(name), BundleFile.Write([]));
+        Bundles.Init(Bundles.GetManifest());
+
+        Assert.Throws<LoadBundleFailed>(() => Bundles.LoadAssetBundle("a"));
+        Assert.Equal([KeyValuePair.Create(BundleOf("Hat"), 1)], Bundles.RefCounts);
+        Assert.False(Game.Logged("===RemoveBundleRef dont exist"));
+        Game.Step(3);
+        Assert.True(hat != null && Bundles.IsBundleLoaded(BundleOf("Hat")));
+        Assert.Equal(1, Bundles.GetLoadedBundleCount());
+
+        // Once the file is there, the same load holds one reference on each dependency for each bundle that names it.
+        File.WriteAllBytes(KPathDefine.GetAssetBundlePath(missing), BundleFile.Write([]));
+        Bundles.LoadAssetBundle("a");
+        var expected = direct.Values.SelectMany(names => names).Append(BundleOf("Hat")).CountBy(name => name);
+        Assert.Equal(expected.OrderBy(pair => pair.Key, StringComparer.Ordinal), Bundles.RefCounts.OrderBy(pair => pair.Key, StringComparer.Ordinal));
+        Assert.Equal(made.Count() + 1, Bundles.GetLoadedBundleCount());
+    }
+
     [Fact]
     public void Recycling_an_asset_that_is_only_referred_to_leaves_it_alone()
     {

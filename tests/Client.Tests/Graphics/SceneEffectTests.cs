@@ -108,6 +108,22 @@ public class SceneEffectTests
         Assert.Empty(KRenderTextureUtil.Lent);
     }
 
+    [Theory]
+    [InlineData(typeof(UIMotionBlur))]
+    [InlineData(typeof(UIDistortion))]
+    public void A_redrawn_interface_switches_itself_off_on_a_device_without_image_effects(Type effectType)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        Device.Current.SupportsImageEffects = false;
+
+        var effect = (UIRedrawEffect)UIMgr.Instance.CameraUI.Node.AddComponent(effectType);
+        rig.Game.Step(2);
+
+        // Stopped before it looks for its widget, whose absence would be reported.
+        Assert.False(effect.Enabled);
+        rig.Game.AssertNoErrors();
+    }
+
     [Fact]
     public void A_live_blur_swells_fades_and_then_gives_everything_back()
     {

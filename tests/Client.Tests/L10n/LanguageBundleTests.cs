@@ -57,6 +57,21 @@ public sealed class LanguageBundleTests : IDisposable
         Assert.Empty(Bundle.AllLoaded);
     }
 
+    [Fact]
+    public void A_scene_is_opened_even_when_its_bundle_cannot_be()
+    {
+        var stored = Serializer.ReadScene("""{"children":[{"name":"Stage"}]}""");
+        SceneAsset? Source(string name) => name == "Lost" ? stored : null;
+        Scenes.Sources.Add(Source);
+        var arrived = new List<EngineObject?>();
+
+        Loader.LoadAsync("Assets/L10N/en/Lost.txt", typeof(SceneAsset), instantiate: false, arrived.Add);
+        game.RunUntil(() => arrived.Count == 1);
+        Scenes.Sources.Remove(Source);
+
+        Assert.Equal((null, true), (arrived[0], Scenes.Find("Lost") != null));
+    }
+
     static void Ship(string path, byte[] bytes) => AtomicFile.WriteAllBytes(Path.Combine(App.StreamingPath, "en", path), bytes);
 
     List<EngineObject?> Load(params string[] paths)

@@ -15,6 +15,8 @@ public sealed class CostlyFrameTests : IDisposable
     const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
     const uint RenameAnswer = Rename + 1;
     const uint ManyElements = 60_010;
+    const uint ScriptRequest = 60_001;
+    const uint ScriptAnswer = 60_002;
     const int Flood = 200_000;
 
     readonly TestSession net = new();
@@ -29,33 +31,50 @@ public sealed class CostlyFrameTests : IDisposable
 
         // A push whose schema has a list of messages, as many have.
         net.Client.AddActEvent(ManyElements, _ => { }, Parser.Get<Cmd_Notify_Combine_Info>());
+        net.Client.AddActEvent(ScriptAnswer, _ => { }, Parser.Get<Cmd_Notify_Combine_Info>());
     }
 
     public void Dispose() => net.Dispose();
 
     /// <summary>
     /// One frame of nearly 16 MiB whose elements are empty: parsed, each would make an object of 2 bytes on the wire. It is
-    /// refused before they are made, and costs a reconnect; what it allocates is a few times the frame.
+    /// refused before they are made, and costs a reconnect; what it allocates is a few times the frame. An answer that its
+    /// request waits for passes the queue's bound, but not what one frame may bring.
     /// </summary>
     [Theory]
     [InlineData("a combined notification", (uint)IDCmd_Game.IdcmdNotifyCombineInfo)]
     [InlineData("a battle batch", (uint)IDCmd_Battle.IdcmdNotifyBattleAll)]
     [InlineData("a push with a list of messages", ManyElements)]
+    [InlineData("the answer to a waiting request", ScriptAnswer)]
     public void A_frame_of_millions_of_empty_elements_is_refused_before_they_are_made(string what, uint id)
     {
         const int Elements = 7_800_000;
         var session = net.LogIn();
+        var isAnswer = id == ScriptAnswer;
         var frame = Frames.Write(new RspProto
         {
             RspCmdId = id,
+            RspCmdSeq = isAnswer ? net.Client.xConnect.idCli : 0,
             RspData = ByteString.CopyFrom(EmptyElements(1, Elements)),
         });
         Assert.InRange(frame.Length, 1, xNetProcess.MaxFrameSize);
+        var answered = 0;
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId != ScriptRequest)
+                return false;
+            if (answered++ == 0)
+                session.SendRaw(frame);
+            return true;
+        };
 
         GC.Collect();
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
-        session.SendRaw(frame);
-        net.WaitFor(() => net.Game.Logged("The dispatch queue holds"));
+        if (isAnswer)
+            net.Client.Send(ScriptRequest, new Cmd_GMTest_Req());
+        else
+            session.SendRaw(frame);
+        net.WaitFor(() => net.Game.Logged("the session is resumed"));
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
         net.WaitFor(() => combats.Contains(1));
@@ -97,14 +116,23 @@ public sealed class CostlyFrameTests : IDisposable
         net.WaitFor(() => combats.Count >= queued.Packets);
     }
 
-    /// <summary>A flood of frames that are each dropped writes a handful of lines, and costs the next real message nothing.</summary>
+    /// <summary>
+    /// A flood of frames that are each dropped, or that do not parse, writes a handful of lines of bounded length, and costs
+    /// the next real message nothing.
+    /// </summary>
     [Theory]
     [InlineData("pushes repeating the last number")]
     [InlineData("answers of another kind naming a waiting request")]
     [InlineData("answers naming no request")]
+    [InlineData("battle batches that do not parse")]
+    [InlineData("pushes whose payload does not parse")]
     public void A_flood_of_dropped_frames_costs_a_handful_of_log_lines(string attack)
     {
-        const int MostLines = DroppedLines.InFull + 10;
+        const int MostLines = 2 * DroppedLines.InFull + 10;
+        const int LongestLine = 500;
+
+        // A field that claims more bytes than follow.
+        byte[] unparsable = [0x0A, 0xFF, 0x7F, .. new byte[300]];
         var session = net.LogIn();
         net.Gate.Faults.Ignores = request =>
         {
@@ -114,7 +142,13 @@ public sealed class CostlyFrameTests : IDisposable
             {
                 "pushes repeating the last number" => Push(session.LastNumber, 0),
                 "answers of another kind naming a waiting request" => Answer((uint)IDCmd_Game.IdcmdGmtestAck, request.ReqCmdSeq, 0),
-                _ => Answer(RenameAnswer, request.ReqCmdSeq + 1000, 0),
+                "answers naming no request" => Answer(RenameAnswer, request.ReqCmdSeq + 1000, 0),
+                "battle batches that do not parse" => Frames.Write(new RspProto
+                {
+                    RspCmdId = (uint)IDCmd_Battle.IdcmdNotifyBattleAll,
+                    RspData = ByteString.CopyFrom(unparsable),
+                }),
+                _ => Frames.Write(new RspProto { RspCmdId = ManyElements, RspData = ByteString.CopyFrom(unparsable) }),
             };
             session.SendRaw(Repeated(dropped, Flood));
             session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
@@ -125,9 +159,10 @@ public sealed class CostlyFrameTests : IDisposable
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
         net.WaitFor(() => combats.Contains(1));
 
-        var lines = net.Game.Log.Count(entry => entry.Message.Contains("丢弃", StringComparison.Ordinal)
-            || entry.Message.Contains("reaches no handler", StringComparison.Ordinal));
-        Assert.InRange(lines, 1, MostLines);
+        string[] told = ["丢弃", "reaches no handler", "Cmd_Notify_Battle_All", "反序列化失败"];
+        var lines = net.Game.Log.Where(entry => told.Any(text => entry.Message.Contains(text, StringComparison.Ordinal))).ToList();
+        Assert.InRange(lines.Count, 1, MostLines);
+        Assert.All(lines, line => Assert.InRange(line.Message.Length, 1, LongestLine));
         Assert.Empty(renameCodes);
     }
 
@@ -164,8 +199,6 @@ public sealed class CostlyFrameTests : IDisposable
     [InlineData((uint)IDCmd_Battle.IdcmdNotifyBattleAll)]
     public void An_unpaired_request_takes_its_own_answer_and_not_another_that_names_it(uint other)
     {
-        const uint ScriptRequest = 60_001;
-        const uint ScriptAnswer = 60_002;
         var session = net.LogIn();
         net.Gate.Faults.Ignores = request =>
         {

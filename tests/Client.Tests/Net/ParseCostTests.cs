@@ -4,9 +4,14 @@ using ZARNProto;
 
 namespace Client.Tests.Net;
 
+/// <summary>Measures the heap, so it runs while no other test allocates.</summary>
+[CollectionDefinition(nameof(ParseCostTests), DisableParallelization = true)]
+[Collection(nameof(ParseCostTests))]
 public sealed class ParseCostTests
 {
-    const int Copies = 200;
+    // Enough copies that what the runtime itself allocates meanwhile is a byte or so of each, whatever the message's size.
+    const long MeasuredBytes = 8 << 20;
+    const int FewestCopies = 200, MostCopies = 20_000;
 
     /// <summary>
     /// Payloads whose parsed messages hold far more than their bytes, and one that holds about its bytes: the estimate is
@@ -23,11 +28,12 @@ public sealed class ParseCostTests
         var (parser, bytes) = Fixture(payload);
         var estimate = ParseCost.Of(parser.ParseFrom(ByteString.Empty).Descriptor, bytes);
 
-        var kept = new IMessage[Copies];
+        var copies = (int)Math.Clamp(MeasuredBytes / Math.Max(estimate, 1), FewestCopies, MostCopies);
+        var kept = new IMessage[copies];
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        for (var copy = 0; copy < Copies; copy++)
+        for (var copy = 0; copy < copies; copy++)
             kept[copy] = parser.ParseFrom(bytes);
-        var held = (GC.GetTotalMemory(forceFullCollection: true) - before) / Copies;
+        var held = (GC.GetTotalMemory(forceFullCollection: true) - before) / copies;
         GC.KeepAlive(kept);
 
         Assert.InRange(estimate, held, 4 * held + 256);

@@ -35,22 +35,31 @@ public sealed class VoiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("token", "RtmCancelRecore", new[] { "Test.Recording(true)" })]
-    [InlineData("", "RtmStopRecord", new[] { "Test.Recording(true)", "Test.Recorded(0, nil)" })]
-    public void A_cancelled_clip_gives_no_result_and_one_after_a_failed_login_fails_to_send(
-        string token, string end, string[] trace)
+    [InlineData("token", "RtmCancelRecore")]
+    [InlineData("", "RtmStopRecord")]
+    public void A_cancelled_clip_and_one_after_a_failed_login_give_no_result(string token, string end)
     {
         scripts.Run($"UIHelper.RtmInitSDK('endpoint', 1, 2, '{token}', 'en', 1, 3)");
         Record(2, end);
-        Assert.Equal(trace, scripts.Trace);
+        Assert.Equal(["Test.Recording(true)"], scripts.Trace);
     }
 
     [Fact]
-    public void Without_a_login_a_clip_cannot_be_fetched()
+    public void A_clip_that_cannot_be_stored_gives_no_result()
+    {
+        Directory.CreateDirectory(Path.Combine(App.PersistentPath, "Voice"));
+        File.WriteAllText(Path.Combine(App.PersistentPath, "Voice", "1"), "in the way");
+        Record(2, "RtmStopRecord");
+        Assert.Equal(["Test.Recording(true)"], scripts.Trace);
+    }
+
+    [Fact]
+    public void Without_a_login_fetching_a_clip_gives_no_result()
     {
         scripts.Run("UIHelper.RtmInitSDK('endpoint', 1, 2, '', 'en', 1, 3)");
         scripts.Run("UIHelper.RtmPlayVoice(5, Test.Missing, Test.Never)");
-        Assert.Equal(["Test.Missing(false)"], scripts.Trace);
+        game.Run(1);
+        Assert.Empty(scripts.Trace);
     }
 
     void Record(int seconds, string end)

@@ -127,8 +127,10 @@ public sealed class WindowStackTests : WindowTest
             function DCtrl.OnStart() UIMgrHelper.CloseWindowArgs("D", false, false) end
             """);
         Open("A B C D");
-        Assert.Equal("A B C", Stack);
-        Assert.Contains("broken", Assert.Single(Game.Errors).Message);
+        // A window whose start failed is closed, and says so.
+        Assert.Equal("B C", Stack);
+        Assert.Equal(["broken", "The window A failed to open and is closed."],
+            Game.Errors.Select(error => error.Message.Contains("broken") ? "broken" : error.Message));
         Windows.CloseAll();
         Assert.Empty(Stack);
         Assert.Single(Scripts.CallsOf("BCtrl.OnDispose"));

@@ -57,11 +57,11 @@ public sealed class BackKeyNoticeTests
     [InlineData(true, true, false, false, PopUpWndData.BUTTON_CANCEL)]
     [InlineData(true, true, true, false, PopUpWndData.BUTTON_CLOSE)]
     [InlineData(false, false, true, false, PopUpWndData.BUTTON_CLOSE)]
-    [InlineData(false, false, false, false, null)]
+    [InlineData(false, false, false, false, PopUpWndData.BUTTON_CLOSE)]
     [InlineData(true, false, false, true, PopUpWndData.BUTTON_CONFIRM)]
     [InlineData(true, true, true, true, PopUpWndData.BUTTON_CLOSE)]
-    public void Escape_presses_the_close_the_cancel_or_a_lone_button_of_a_pop_up(
-        bool confirm, bool cancel, bool close, bool atTheLogin, int? answer)
+    public void Escape_presses_the_close_the_cancel_or_a_lone_button_of_a_pop_up_and_closes_one_without_buttons(
+        bool confirm, bool cancel, bool close, bool atTheLogin, int answer)
     {
         using var game = new HeadlessGame();
         game.LogIn();
@@ -73,9 +73,9 @@ public sealed class BackKeyNoticeTests
         game.WaitFor(Notice);
         game.PressEscape();
 
-        Assert.Equal(answer is { } button ? [button] : [], answers);
+        Assert.Equal([answer], answers);
         // Nor is a quit offer put in its place.
-        Assert.Equal(answer is null, Shows(Notice));
+        Assert.False(Shows(Notice));
         Assert.False(game.Host.QuitRequested);
         game.AssertNoFaults();
     }

@@ -37,4 +37,27 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal("new", File.ReadAllText(data["state.json"]));
     }
+
+    /// <summary>
+    /// A link planted where a folder of the client belongs is replaced by a folder, and nothing is written into its target.
+    /// The data folder itself may be a link, as whoever runs the game chose.
+    /// </summary>
+    [Theory]
+    [InlineData("Bundles")]
+    [InlineData("Bundles/sub")]
+    public void A_link_planted_for_a_folder_is_replaced_by_a_folder(string planted)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(data[planted])!);
+        Directory.CreateSymbolicLink(data[planted], outside.Path);
+        using var linkedRoot = new TempFolder();
+        var root = Path.Combine(linkedRoot.Path, "data");
+        Directory.CreateSymbolicLink(root, data.Path);
+
+        AtomicFile.MakeFolderOf(Path.Combine(root, "Bundles/sub/deeper/state.json"), root);
+        File.WriteAllText(data["Bundles/sub/deeper/state.json"], "new");
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside.Path));
+        Assert.Null(new DirectoryInfo(data[planted]).LinkTarget);
+        Assert.NotNull(new DirectoryInfo(root).LinkTarget);
+    }
 }

@@ -69,30 +69,55 @@ public partial class BundlesMgr
         if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
             return loaded;
 
-        // Entered before its dependencies, so that a cycle among them ends here.
-        var bundle = TakeBack(bundleName) ?? ReadFile(bundleName);
-        mBundleName2LoadedAssetBundles[bundleName] = bundle;
-
-        var dependencies = GetDependBundleNames(bundleName);
-        var referenced = 0;
+        var load = new LoadJournal();
         try
         {
-            for (; referenced < dependencies.Length; referenced++)
-            {
-                LoadAssetBundle(dependencies[referenced], depth + 1);
-                AddBundleRef(dependencies[referenced]);
-            }
+            return LoadWithDependencies(bundleName, depth, load);
         }
         catch (LoadBundleFailed)
         {
-            // Kept, the bundle would stay loaded without its dependencies, and with references that no one gives back.
-            MoveToWaiting(bundleName);
-            foreach (var dependency in dependencies.AsSpan(0, referenced))
-                RemoveBundleRef(dependency);
+            // Kept, the bundles would stay loaded without their dependencies, and with references that no one gives back.
+            RollBack(load);
             throw;
+        }
+    }
+
+    Bundle LoadWithDependencies(string bundleName, int depth, LoadJournal load)
+    {
+        if (mBundleName2LoadedAssetBundles.TryGetValue(bundleName, out var loaded))
+            return loaded;
+
+        // Entered before its dependencies, so that a cycle among them ends here.
+        var bundle = TakeBack(bundleName) ?? ReadFile(bundleName);
+        mBundleName2LoadedAssetBundles[bundleName] = bundle;
+        load.Entered.Add(bundleName);
+
+        foreach (var dependency in GetDependBundleNames(bundleName))
+        {
+            LoadWithDependencies(dependency, depth + 1, load);
+            AddBundleRef(dependency);
+            load.Referenced.Add(dependency);
         }
 
         return bundle;
+    }
+
+    // Undone level by level, a cycle would release the outer bundle through the inner one's reference, dependencies
+    // and all, and then give its references back a second time, unloading a bundle still in use. So the whole load is
+    // undone at once: each reference it took is dropped once, and each bundle it brought in goes back to waiting.
+    void RollBack(LoadJournal load)
+    {
+        foreach (var dependency in load.Referenced)
+        {
+            var count = mBundleName2RefCount[dependency] - 1;
+            if (count > 0)
+                mBundleName2RefCount[dependency] = count;
+            else
+                mBundleName2RefCount.Remove(dependency);
+        }
+
+        foreach (var bundleName in load.Entered)
+            MoveToWaiting(bundleName);
     }
 
     /// <summary>
@@ -276,5 +301,13 @@ public partial class BundlesMgr
 
         foreach (var bundleName in removals)
             TakeBack(bundleName)?.Unload(unloadObjects: true);
+    }
+
+    /// <summary>What one synchronous load has brought in and referred to, for undoing it should it fail.</summary>
+    sealed class LoadJournal
+    {
+        public List<string> Entered { get; } = [];
+
+        public List<string> Referenced { get; } = [];
     }
 }

@@ -42,7 +42,7 @@ public sealed class FastList<T>
 
     public bool Contains(T item) => IndexOf(item) >= 0;
 
-    public int IndexOf(T item) => buffer == null ? -1 : Array.IndexOf(buffer, item, 0, size);
+    public int IndexOf(T item) => buffer == null || size < 1 ? -1 : Array.IndexOf(buffer, item, 0, size);
 
     public bool Remove(T item)
     {

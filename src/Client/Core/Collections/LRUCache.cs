@@ -23,7 +23,7 @@ public sealed class LRUCache<K, V>(int capacity) where K : notnull
     {
         if (cacheList.TryGetValue(key, out var node))
         {
-            node.Value = (key, value);
+            node.Value = (node.Value.Key, value);
             MoveToHead(node);
             return;
         }

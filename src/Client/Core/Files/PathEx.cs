@@ -9,7 +9,8 @@ public static class PathEx
             MakeDirectory(directory);
     }
 
-    public static void MakeDirectory(string path) => Directory.CreateDirectory(path);
+    /// <summary>Below the data folder, a link found where one of the folders belongs is removed and a folder made instead.</summary>
+    public static void MakeDirectory(string path) => AtomicFile.MakeFolder(path);
 
     public static void SafelyDeleteDirectory(string path)
     {

@@ -18,8 +18,12 @@ public sealed class GameState_ResLoad : BaseGameState
 
     static GameMgr Root => GameMgr.Instance;
 
+    /// <summary>Set when a script of the start-up has failed, which ends the loading.</summary>
+    static bool scriptsFailed;
+
     public override bool Enter()
     {
+        scriptsFailed = false;
         if (Root.startupWnd != null)
             Root.startupWnd.ResetLoading();
         Root.StartTask(StartResLoad());
@@ -43,14 +47,35 @@ public sealed class GameState_ResLoad : BaseGameState
         Root.AddService(LuaMgr.Instance);
         yield return null;
 
-        LuaMgr.Instance.Start();
+        if (!RanScripts(LuaMgr.Instance.Start))
+            yield break;
         yield return null;
 
         yield return PreloadScripts();
+        if (scriptsFailed)
+            yield break;
         ReadAheadCachedWindows();
         yield return SoundManager.Instance.InitMgr(done => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * done));
-        StartGameServices();
+        if (!RanScripts(StartGameServices))
+            yield break;
         OnResLoaded();
+    }
+
+    // A script that failed here, a module that it required missing, ended this task, and the player waited at the
+    // loading bar for good: the failure is told in an alert whose button ends the game.
+    static bool RanScripts(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception error)
+        {
+            scriptsFailed = true;
+            Root.TellOfFailedScripts(error);
+            return false;
+        }
     }
 
     static void StartAssets()
@@ -81,20 +106,30 @@ public sealed class GameState_ResLoad : BaseGameState
     static IEnumerator PreloadScripts()
     {
         var scripts = LuaMgr.Instance;
-        scripts.StartPreload();
+        if (!RanScripts(scripts.StartPreload))
+            yield break;
         var slice = new Stopwatch();
-        for (var progress = scripts.Preload(); progress > 0;)
+        for (var progress = Preload(scripts); progress > 0;)
         {
             slice.Start();
-            progress = scripts.Preload();
+            progress = Preload(scripts);
             if (slice.ElapsedMilliseconds <= PreloadSliceMilliseconds)
                 continue;
             slice.Reset();
             ShowProgress(ScriptBundlesShare + PreloadShare * progress);
             yield return null;
         }
-        scripts.EndPreload();
+        if (scriptsFailed || !RanScripts(scripts.EndPreload))
+            yield break;
         yield return null;
+    }
+
+    /// <summary>One slice of the preload; a failure ends it, as if nothing were left.</summary>
+    static float Preload(LuaMgr scripts)
+    {
+        var progress = 0f;
+        RanScripts(() => progress = scripts.Preload());
+        return progress;
     }
 
     // The cached windows are opened once the sound is up, and their pictures are the most of that frame: their bundles

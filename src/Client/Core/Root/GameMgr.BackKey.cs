@@ -3,6 +3,11 @@ namespace ZARN;
 // The back key (Escape) and the way out of the game.
 public sealed partial class GameMgr
 {
+    const string BattleResultWindow = "UIBattleResultWnd";
+
+    /// <summary>The pop-up that the back key's answer opened again, word for word; the next press offers to quit.</summary>
+    PopUpWndData? reopenedPopUp;
+
     /// <summary>Lets the platform run its exit flow, which may hand over to the game's own confirmation.</summary>
     public void PopupExitApp()
     {
@@ -32,7 +37,7 @@ public sealed partial class GameMgr
 
         // Closing the common pop-up by name dropped its answer, and a quit offer opened over it took its callback: while
         // one is up, the key answers it as one of its buttons would, whatever the state.
-        if (AnswerPopUp())
+        if (AnswerStartupAlert() || AnswerPopUp())
             return;
 
         var states = GameStateContext.Instance;
@@ -44,21 +49,46 @@ public sealed partial class GameMgr
             GoBackInCity(UIMgr.Instance);
     }
 
-    static bool AnswerPopUp()
+    // The key did nothing to the alerts of the start-up window, some of which could be left only by trying again.
+    static bool AnswerStartupAlert()
+    {
+        if (SceneNode.FindAll<UIVersionCheckWnd>().LastOrDefault(window => window.IsAlertShown) is not { } alert)
+            return false;
+
+        Log.Info("The back key answers the start-up alert.");
+        alert.AnswerBackKey();
+        return true;
+    }
+
+    bool AnswerPopUp()
     {
         if (UIMgr.Instance.GetPage(UICommon.PopUpWndName) is not { m_Data: PopUpWndData data } popUp || !popUp.IsActive())
             return false;
 
-        // A pop-up without buttons waits for whoever opened it.
-        if (BackKeyAnswer(data) is not { } answer)
+        // A pop-up that its own answer opens again took every press for good: the next press offers to quit instead.
+        if (reopenedPopUp == data)
+        {
+            reopenedPopUp = null;
+            PopupExitApp();
             return true;
+        }
 
+        // A pop-up without buttons held the player until whoever opened it closed it: the key closes it, and says so.
+        var answer = BackKeyAnswer(data) ?? PopUpWndData.BUTTON_CLOSE;
         Log.Info($"The back key answers {UICommon.PopUpWndName} with button {answer}.");
         // Closed first, as its buttons do, since the answer may open the next pop-up.
         UIMgr.Instance.Close(UICommon.PopUpWndName);
         UIHelper.OnPopUpCallBack(answer);
+        reopenedPopUp = ShownPopUp() is { } next && IsSameNotice(next, data) ? next : null;
         return true;
     }
+
+    static PopUpWndData? ShownPopUp() =>
+        UIMgr.Instance.GetPage(UICommon.PopUpWndName) is { m_Data: PopUpWndData data } popUp && popUp.IsActive() ? data : null;
+
+    static bool IsSameNotice(PopUpWndData next, PopUpWndData answered) =>
+        (next.title, next.dec, next.showConfirmBtn, next.showCancelBtn, next.showCloseBtn)
+            == (answered.title, answered.dec, answered.showConfirmBtn, answered.showCancelBtn, answered.showCloseBtn);
 
     /// <summary>The close button where there is one, else the cancel button, else a lone confirm button.</summary>
     static int? BackKeyAnswer(PopUpWndData data) => data switch
@@ -71,10 +101,27 @@ public sealed partial class GameMgr
 
     static void GoBackInBattle()
     {
+        // A result window that failed to open left the player in the arena after the end with nothing to press: the
+        // key leads back to the city, as the result's own button does.
+        var fight = FightManager.Instance;
+        if (fight.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null)
+        {
+            UISceneHelper.SwitchToMainCityState("", 0);
+            return;
+        }
+
+        // A battle window that failed to open left a battle that waits for it for good: the key says that the battle
+        // cannot go on, and leads back to the city.
+        if (fight is { CurrentState: not null, BattleEnd: false } && UIMgr.Instance.GetPage(BattleWindows.Battle) == null)
+        {
+            BattleStallNotice.Show();
+            return;
+        }
+
         if (!UIMgrHelper.WindowIsShow(BattleWindows.Battle))
             return;
 
-        if (FightManager.Instance.IsTeam)
+        if (fight.IsTeam)
         {
             UIMgr.Instance.ShowMessageTips(I18N.T("TeamCrusade_UI_025"));
             return;
@@ -86,14 +133,20 @@ public sealed partial class GameMgr
 
     void GoBackInCity(UIMgr windows)
     {
-        if (windows.GetTopEscapeWindow()?.uiData is { ParentPageName: null or "" } top)
+        // A hidden window on top, a cached one, took the key and closed nothing: only a shown one is closed first.
+        if (windows.GetTopEscapeWindow() is { uiData: { ParentPageName: null or "" } top } window && window.IsActive())
         {
             windows.Close(top.UIName);
             return;
         }
 
         if (windows.GetFullScreenWindowUI() is not { uiData: { } record } full)
+        {
+            // Once the city has loaded without its own window, which failed to open, the key did nothing on a bare screen.
+            if (LevelSceneMgr.Instance.IsLoadingSceneComplete)
+                PopupExitApp();
             return;
+        }
 
         if (record.EscapeType != EscapeTypes.CloseWithChildren && record.childPages.Count > 0)
             windows.CloseDescendants(full);

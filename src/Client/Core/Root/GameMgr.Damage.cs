@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace ZARN;
 
@@ -10,6 +11,7 @@ public sealed partial class GameMgr
 
     readonly HashSet<string> damagedFiles = [];
     UIVersionCheckWnd? damageAlert;
+    bool damageEndsGame;
 
     /// <summary>
     /// Names the file in the log and in an alert, which is built in and so needs no bundle.
@@ -39,9 +41,34 @@ public sealed partial class GameMgr
 
     void ShowDamageAlert(string textKey, string fileName)
     {
-        if (damageAlert == null)
-            damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
+        if (damageAlert != null)
+            return;
+
+        // Asked only at the confirm, the login window whose file it was had closed the start-up window meanwhile, and
+        // the confirm left a blank screen running: a file found damaged during the start-up ends the game.
+        damageEndsGame = startupWnd != null;
+        damageAlert = OpenLiftedAlert(textKey, fileName, OnDamageAlertConfirmed);
     }
+
+    /// <summary>The script failure that stops the start-up, told in an alert whose button ends the game.</summary>
+    internal void TellOfFailedScripts(Exception error)
+    {
+        Log.Exception(error, this);
+        var missing = MissingModule().Match(error.Message);
+        Log.Error(missing.Success
+            ? $"The game cannot start: the script {missing.Groups[1].Value} is missing."
+            : "The game cannot start: its scripts failed.");
+        // A damaged file of the scripts' is named already, in an alert that ends the game.
+        if (damageAlert != null && damageEndsGame)
+            return;
+        var text = missing.Success
+            ? string.Format(CultureInfo.InvariantCulture, Translate("AppDlg.MissingScript"), missing.Groups[1].Value)
+            : Translate("AppDlg.ScriptFailed");
+        OpenStartupWnd().ShowAlert(() => App.Quit(exitCode: 1), text);
+    }
+
+    [GeneratedRegex("module '([^'\\n]{1,200})' not found")]
+    private static partial Regex MissingModule();
 
     UIVersionCheckWnd OpenLiftedAlert(string textKey, string fileName, Action onConfirm)
     {
@@ -52,11 +79,11 @@ public sealed partial class GameMgr
         return alert;
     }
 
-    // A game that has got through its start-up may well do without the file.
+    // A game that had got through its start-up may well do without the file.
     void OnDamageAlertConfirmed()
     {
         Destroy(damageAlert!.Node);
-        if (startupWnd != null)
+        if (damageEndsGame)
             App.Quit(exitCode: 1);
     }
 }

@@ -129,7 +129,8 @@ public sealed partial class GameMgr
             yield break;
         if (delay != 0)
             yield return Wait.Seconds(delay);
-        OpenStartupWnd().ShowAlert(() => StartTask(CheckNetwork(NetworkRetrySeconds)), Translate("AppDlg.AppUpgradeError"));
+        OpenStartupWnd().ShowAlert(
+            () => StartTask(CheckNetwork(NetworkRetrySeconds)), Translate("AppDlg.AppUpgradeError"), offersQuit: true);
     }
 
     IEnumerator InitSdk()

@@ -67,7 +67,8 @@ public sealed class GameDataMgr
             return 0;
 
         var milliseconds = serverTime + MillisecondsPerSecond * (long)SecondsSinceSync;
-        return (int)((milliseconds + MillisecondsPerSecond / 2) / MillisecondsPerSecond);
+        var roundsUp = milliseconds % MillisecondsPerSecond >= MillisecondsPerSecond / 2;
+        return (int)(milliseconds / MillisecondsPerSecond + (roundsUp ? 1 : 0));
     }
 
     /// <summary>The server's Unix time in milliseconds; 0 while no role is logged in.</summary>

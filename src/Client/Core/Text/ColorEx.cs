@@ -6,6 +6,7 @@ namespace KCommon;
 public static class ColorEx
 {
     const float ChannelMax = byte.MaxValue;
+    const int HexDigits = 8;
 
     public static readonly Color EntityNormalColor = SetHex(0x808080FF);
 
@@ -19,6 +20,9 @@ public static class ColorEx
     {
         try
         {
+            // The framework would take leading zeros beyond the eight digits of a colour.
+            if (hex.AsSpan().Trim().Length > HexDigits)
+                throw new OverflowException();
             return SetHex(uint.Parse(hex, NumberStyles.HexNumber));
         }
         catch (Exception failure) when (failure is FormatException or OverflowException or ArgumentNullException)

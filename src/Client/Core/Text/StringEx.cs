@@ -34,7 +34,8 @@ public static partial class StringEx
         targets.Where(target => target.Length > 0).Aggregate(text, (rest, target) => rest.Replace(target, ""));
 
     public static string[] SplitAndTrim(this string text, params char[] separators) =>
-        [.. text.Split(separators).Select(part => part.Trim().Replace("\t", ""))];
+        // Given no separators, the framework's split would cut at white space.
+        [.. (separators is [] ? [text] : text.Split(separators)).Select(part => part.Trim().Replace("\t", ""))];
 
     /// <summary>Removes symbols, control characters and everything outside the basic plane.</summary>
     public static string? DeleteEmoji(this string? text) => text == null ? null : EmojiPattern.Replace(text, "");

@@ -19,6 +19,9 @@ public sealed class UIDistortion : UIRedrawEffect
 
     public bool IsSupport()
     {
+        if (!Device.Current.SupportsImageEffects)
+            return false;
+
         var shader = material?.Shader;
         return (shader == null || shader.IsSupported) && KGraphicLevelSetting.CurLevel != ELevel.Low;
     }

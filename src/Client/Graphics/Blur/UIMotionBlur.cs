@@ -42,6 +42,12 @@ public sealed class UIMotionBlur : UIRedrawEffect
     protected override void OnStarted()
     {
         _uiMotionBlurCam.Depth = FindUICamera().Depth + 1;
+        if (!Device.Current.SupportsImageEffects)
+        {
+            Enabled = false;
+            return;
+        }
+
         PrepareTexture(_bitMove);
     }
 

@@ -152,13 +152,13 @@ public sealed class CustomAssetBundleUnit(LingvaneABManager manager, string asse
         var name = Path.GetFileNameWithoutExtension(assetPath);
         var assetName = name.ToLowerInvariant();
         var request = $"assetPath = {assetPath} ,assetName = {assetName} ,type = {type}";
+        if (type == typeof(SceneAsset))
+            return CustomSceneUnit.LoadAsync(name).ContinueWith(_ => Promise<EngineObject?>.Resolved(assetBundle));
         if (name.Length == 0 || assetBundle == null)
         {
             Log.Warning("ExtractAssetFromAB::" + request);
             return Promise<EngineObject?>.Resolved(null);
         }
-        if (type == typeof(SceneAsset))
-            return CustomSceneUnit.LoadAsync(name).ContinueWith(_ => Promise<EngineObject?>.Resolved(assetBundle));
 
         return LingvaneAbUtility.LoadAssetAsync(assetBundle, assetName, type).ContinueWith(asset =>
         {

@@ -58,6 +58,9 @@ public sealed class DispatchQueue
     public bool Admits(int packets, long cost) =>
         Count + packets <= MaxPackets && (Bytes + cost <= MaxBytes || (Count == 0 && packets == 1 && cost <= MaxPacketBytes));
 
+    /// <summary>Whether one frame may bring packets of this count and cost, into a queue of any fill.</summary>
+    public static bool AdmitsAlone(int packets, long cost) => packets <= MaxPackets && cost <= MaxPacketBytes;
+
     /// <param name="isAnswer">
     /// The packet answers a request that waits for it, or travels with such an answer, as the units of a role login do.
     /// </param>

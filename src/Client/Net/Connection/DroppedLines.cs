@@ -4,7 +4,8 @@ namespace xNet;
 /// The log of one kind of dropped frame: a line of its own for each of the first few, then now and then a count of those
 /// dropped since. A flood of them writes a handful of lines, however long it lasts. One thread drops at a time.
 /// </summary>
-public sealed class DroppedLines(string kind, Action<string> write)
+/// <param name="fate">What became of them, as the count tells it.</param>
+public sealed class DroppedLines(string kind, Action<string> write, string fate = "were dropped")
 {
     /// <summary>The frames that are logged each in full.</summary>
     public const int InFull = 10;
@@ -21,13 +22,17 @@ public sealed class DroppedLines(string kind, Action<string> write)
     public long Dropped => dropped;
 
     /// <param name="line">Made only when it is written.</param>
-    public void Drop(Func<string> line)
+    public void Drop(Func<string> line) => Drop([line]);
+
+    /// <param name="lines">The lines that tell one in full, made only when they are written; a count tells only the first.</param>
+    public void Drop(params Func<string>[] lines)
     {
         dropped++;
         var now = Environment.TickCount64;
         if (dropped <= InFull)
         {
-            write(line());
+            foreach (var line in lines)
+                write(line());
             (counted, countedAt) = (dropped, now);
             return;
         }
@@ -36,7 +41,7 @@ public sealed class DroppedLines(string kind, Action<string> write)
             return;
         if (dropped >= nextPower)
             nextPower *= 10;
-        write($"{dropped - counted} more {kind} were dropped, {dropped} in all; the last: {line()}");
+        write($"{dropped - counted} more {kind} {fate}, {dropped} in all; the last: {lines[0]()}");
         (counted, countedAt) = (dropped, now);
     }
 }

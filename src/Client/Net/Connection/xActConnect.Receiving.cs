@@ -10,16 +10,24 @@ namespace xNet;
 // Parsing, and the splitting of batches. For packets from the server this runs on an I/O thread.
 public partial class xActConnect
 {
+    /// <summary>The payload bytes that a line of the log shows of a packet that did not parse.</summary>
+    public const int DumpedBytes = 64;
+
     static readonly ConditionalWeakTable<MessageParser, ParsedType> parsedTypes = [];
+
+    // A line for each payload that did not parse, with all its bytes, had a flood of them fill the disk: a frame of 16 MiB
+    // made a line of 48 MB. The first few are told in full and the rest by count, and each shows its first bytes.
+    readonly DroppedLines unparsed = new("payloads that did not parse", line => ZarnDebug.Log(line), "were handed on unparsed");
+    readonly DroppedLines unsplit = new("batches that did not parse", line => ZarnDebug.LogError(line));
 
     /// <summary>
     /// Takes a packet from the stream. Throws, and queues none of it, when the queue has no room for what the packet brings:
     /// the connection is then resumed, and the server sends again what was not taken.
     /// </summary>
-    public override void RecvPacket(xProtoPacket pkg) => Take(pkg, bounded: true);
+    public override void RecvPacket(xProtoPacket pkg) => Take(pkg, fromStream: true);
 
     /// <summary>Takes a packet that the client made itself as if it had been received, whether or not the queue is full.</summary>
-    public void RecvPacketForPackPkg(xProtoPacket pkg) => Take(pkg, bounded: false);
+    public void RecvPacketForPackPkg(xProtoPacket pkg) => Take(pkg, fromStream: false);
 
     public void DeserializePkg(xProtoPacket pkg)
     {
@@ -36,19 +44,26 @@ public partial class xActConnect
 
             // These two carry the session token, which must not reach the log.
             var holdsToken = pkg.MSGID is (uint)IDCmd_Game.IdcmdNetAuthAck or (uint)IDCmd_Game.IdcmdNetExchangeTokenAck;
-            ZarnDebug.Log($"反序列化失败:::::{error.Message}:::MSGID::{pkg.MSGID}::::{(holdsToken ? "" : Dump(pkg))}");
+            unparsed.Drop(() => $"反序列化失败:::::{error.Message}:::MSGID::{pkg.MSGID}::::{(holdsToken ? "" : Dump(pkg))}");
         }
     }
 
-    static string Dump(xProtoPacket packet) => BitConverter.ToString(packet.Buffer);
+    /// <summary>The payload's first bytes as hexadecimal pairs joined by "-", and its length when there is more.</summary>
+    internal static string Dump(xProtoPacket packet)
+    {
+        var bytes = packet.Payload;
+        var shown = BitConverter.ToString(bytes, 0, Math.Min(bytes.Length, DumpedBytes));
+        return bytes.Length <= DumpedBytes ? shown : $"{shown}-… ({bytes.Length} bytes)";
+    }
 
-    void Take(xProtoPacket pkg, bool bounded)
+    void Take(xProtoPacket pkg, bool fromStream)
     {
         // Only an answer that its request waits for may pass pushes: one to nothing reaches no handler, and a flood of them
-        // would otherwise hold back every push that came before it. Nor is it bounded: each waiting request has one answer,
-        // and the answer to the connect request must get through a full queue for the session to resume.
+        // would otherwise hold back every push that came before it. Nor is it bounded by the queue: each waiting request has
+        // one answer, and the answer to the connect request must get through a full queue for the session to resume. What
+        // it may hold alone is bounded all the same: an answer of millions of empty elements was parsed whole.
         var isAnswer = pkg.RspCmdSeq != 0 && !pkg.isCachePkg;
-        bounded &= !isAnswer;
+        var bounded = !fromStream ? Bound.None : isAnswer ? Bound.Alone : Bound.Queue;
         lock (actionQueue)
         {
             if (pkg.isCachePkg)
@@ -74,10 +89,19 @@ public partial class xActConnect
         }
     }
 
-    void EnsureRoomFor(int packets, long cost, bool bounded)
+    /// <summary>What a packet taken from the stream must fit: the queue's room, or what one packet may hold alone.</summary>
+    enum Bound { None, Alone, Queue }
+
+    void EnsureRoomFor(int packets, long cost, Bound bound)
     {
-        if (bounded)
+        if (bound == Bound.Queue)
             EnsureRoom(packets, cost);
+        else if (bound == Bound.Alone && !DispatchQueue.AdmitsAlone(packets, cost))
+        {
+            throw new InvalidDataException(
+                $"An answer would make {packets} packets of {cost} bytes, more than the dispatch queue takes of one frame: the " +
+                "session is resumed.");
+        }
     }
 
     /// <summary>
@@ -104,11 +128,10 @@ public partial class xActConnect
         parser == null ? null : parsedTypes.GetValue(parser, static parser => new(parser.ParseFrom(ReadOnlySpan<byte>.Empty).Descriptor)).Type;
 
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
-    void SplitBattleBatch(xProtoPacket batch, bool bounded)
+    void SplitBattleBatch(xProtoPacket batch, Bound bounded)
     {
         // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it.
-        if (bounded)
-            EnsureRoom(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload), 0);
+        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload), 0, bounded);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -117,8 +140,7 @@ public partial class xActConnect
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError("解析Cmd_Notify_Battle_All包失败:::::" + error.Message);
-            ZarnDebug.LogError("Cmd_Notify_Battle_All包byte信息:::::" + Dump(batch));
+            unsplit.Drop(() => "解析Cmd_Notify_Battle_All包失败:::::" + error.Message, () => "Cmd_Notify_Battle_All包byte信息:::::" + Dump(batch));
             return;
         }
 
@@ -129,27 +151,24 @@ public partial class xActConnect
     /// A combined notification is replaced by its units, which are notifications; a role login answer follows its own, which
     /// keep to it so that they still come before it.
     /// </summary>
-    void SplitUnits(xProtoPacket batch, bool isAnswer, bool bounded)
+    void SplitUnits(xProtoPacket batch, bool isAnswer, Bound bounded)
     {
         var isLogin = batch.MSGID == (uint)IDCmd_Game.IdcmdRoleLoginAck;
 
         // Parsed first, one frame of 60 MB made 30 million empty units, and gigabytes of them, before the bound refused it.
-        if (bounded)
-        {
-            var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
-                batch.Payload);
-            EnsureRoom(units + (isLogin ? 1 : 0), 0);
-        }
+        var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
+            batch.Payload);
+        var loginCost = isLogin ? CostOf(batch) : 0;
+        EnsureRoomFor(units + (isLogin ? 1 : 0), loginCost, bounded);
 
         IReadOnlyCollection<CmdCombineUnit> parsed;
-        var loginCost = isLogin ? CostOf(batch) : 0;
         try
         {
             parsed = isLogin ? ParseLogin(batch).UnitLst : batch.Deserialize<Cmd_Notify_Combine_Info>().UnitLst;
         }
         catch (Exception error)
         {
-            ZarnDebug.LogError($"解包失败:::::{error.Message}:::MSGID::{batch.MSGID}");
+            unsplit.Drop(() => $"解包失败:::::{error.Message}:::MSGID::{batch.MSGID}");
             return;
         }
 
@@ -165,11 +184,10 @@ public partial class xActConnect
     }
 
     /// <summary>Queues the elements of a batch, if they and <paramref name="extra"/> packets more of <paramref name="extraCost"/> fit.</summary>
-    void EnqueueElements(List<(int Id, ByteString Payload)> elements, bool isAnswer, bool bounded, int extra, long extraCost = 0)
+    void EnqueueElements(List<(int Id, ByteString Payload)> elements, bool isAnswer, Bound bounded, int extra, long extraCost = 0)
     {
         var costs = elements.Select(element => CostOf((uint)element.Id, element.Payload.Span)).ToList();
-        if (bounded)
-            EnsureRoom(elements.Count + extra, costs.Sum() + extraCost);
+        EnsureRoomFor(elements.Count + extra, costs.Sum() + extraCost, bounded);
         for (var i = 0; i < elements.Count; i++)
         {
             var (id, payload) = elements[i];

@@ -36,7 +36,7 @@ public static class Encryptor
     public static void ZarnEncrypt(byte[] data, out byte[] outBuf)
     {
         var key = Encoding.UTF8.GetBytes(secretKey);
-        // With no key the index below would divide by zero; say what is missing instead.
+        // The key is a setting that may be left unset; the index below would then divide by zero: say what is missing.
         if (key.Length == 0)
             throw new InvalidOperationException("No scrambler key is set.");
 

@@ -23,7 +23,7 @@ public static class xAES_CRC
     {
         if (buf.Length < BlockSize)
             return null;
-        // Unset, the key would pad to sixteen spaces, a key that anyone can guess.
+        // The key is a setting that may be left unset; padded, it would then be sixteen spaces, a key anyone can guess.
         if (AES_KEY.Length == 0)
             throw new InvalidOperationException("No AES key is set.");
 

@@ -9,7 +9,7 @@ public sealed class RtmCtrl
 
     static RtmCtrl? rtmCtrl;
 
-    /// <summary>Null before the first login and after a failed one. Sending and fetching then give no result.</summary>
+    /// <summary>Null before the first login and after a failed one. Sending and fetching then give the script no result.</summary>
     VoiceClient? client;
 
     VoiceRecorder? recorder;
@@ -71,15 +71,25 @@ public sealed class RtmCtrl
 
     public void SendFile(VoiceClip audioData)
     {
-        // Without a client the send fails like a failed upload, so the script still hears the end of its recording.
-        var messageId = client?.SendFile(audioData) ?? 0;
+        // An id of 0 would reach the script as "too short": a clip that was not sent gives it no result at all.
+        if (client?.SendFile(audioData) is not (> 0 and var messageId))
+        {
+            Log.Info("RTM send failed: " + (client == null ? "not logged in" : "not stored"));
+            return;
+        }
+
         recordVoiceEnd?.Call(messageId, SpeechToText(audioData));
     }
 
     public void PlayVoiceByMessageId(long messageid, LuaFunction? playStart, LuaFunction? playEnd)
     {
-        // Without a client the message cannot be fetched, and the script is told so as for a message that is gone.
-        if (client?.GetMessage(messageid) is not { } message)
+        if (client == null)
+        {
+            Log.Info("RTM not logged in: message " + messageid + " not fetched");
+            return;
+        }
+
+        if (client.GetMessage(messageid) is not { } message)
         {
             Log.Info("message == null");
             playStart?.Call(false);
@@ -89,7 +99,7 @@ public sealed class RtmCtrl
         Log.Info("GetMessage url = " + message.Url);
         Log.Info("GetMessage duration =" + message.Duration);
         Log.Info("GetMessage file size = " + message.Size);
-        var audio = Download(client!, message);
+        var audio = Download(client, message);
         (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }

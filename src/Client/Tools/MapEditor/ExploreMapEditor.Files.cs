@@ -3,15 +3,14 @@ namespace ZARN;
 // Saving and loading.
 public sealed partial class ExploreMapEditor
 {
-    // The installation's own folder may be read-only.
-    string FilePath => $"{App.PersistentPath}/Design/JsonConf/{GetExportMapName()}.json";
+    string FilePath => PathOf(GetExportMapName());
 
     /// <param name="export">Whether to write the file too.</param>
     public MapData ExportMapDataToJson(bool export)
     {
         var data = CollectMapData();
         if (export)
-            ZarnDebug.Log(openSaveFile(data.ToJson()) ? "Export File Success!" : "Export File Failed!");
+            ZarnDebug.Log(openSaveFile(GetExportMapName(), data.ToJson()) ? "Export File Success!" : "Export File Failed!");
         return data;
     }
 
@@ -64,11 +63,15 @@ public sealed partial class ExploreMapEditor
         eventNodeDirDic = eventNodeDirDic,
     };
 
-    bool openSaveFile(string content)
+    // The installation's own folder may be read-only.
+    static string PathOf(string fileName) => $"{App.PersistentPath}/Design/JsonConf/{fileName}.json";
+
+    bool openSaveFile(string fileName, string content)
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, content);
+            // Deleting the old file before writing the new one would lose the saved map to a write that fails part-way.
+            AtomicFile.WriteAllText(PathOf(fileName), content);
             return true;
         }
         catch (Exception error)

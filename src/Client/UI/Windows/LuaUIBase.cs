@@ -22,6 +22,7 @@ public class LuaUIBase : UIBase
         catch (Exception error)
         {
             Log.Exception(error, this);
+            startFailed = true;
         }
     }
 

@@ -8,6 +8,7 @@ public abstract partial class UIBase
 
     const string TopBarName = "UITopBar";
     const string ChatPageName = "CommonChat";
+    const string OpenFailedKey = "UI_WindowOpenFailed";
 
     // Places within the window's band of depths.
     const int TopBarDepth = 5;
@@ -70,12 +71,21 @@ public abstract partial class UIBase
             return;
 
         m_gAssets = templates;
-        m_PageRoot = AddUIPage(record.UIName, UIMgr.Instance.CameraUI.Transform)!;
+        try
+        {
+            m_PageRoot = AddUIPage(record.UIName, UIMgr.Instance.CameraUI.Transform)!;
+        }
+        catch
+        {
+            // A page refused its nodes, the scripts' share of them all taken, left the window on the stack without one,
+            // and every later open of that name showed nothing: it goes as a window whose template is missing does.
+            DropWithoutPage();
+            TellOpenFailed(record);
+            throw;
+        }
         if (m_PageRoot == null)
         {
-            // The manager destroys a window whose page failed without disposing it, which would keep its templates loaded.
-            RecycleTemplates();
-            EventMgr.DispatchEvent(new CoreEvent<UIBase>(ECoreEventType.EID_UI_LoadFail, this));
+            DropWithoutPage();
             return;
         }
 
@@ -84,6 +94,13 @@ public abstract partial class UIBase
         if (record.ChatBtnType == EUIChatBtnType.Type_Add)
             AddChatPage();
         InitUI(record);
+    }
+
+    void DropWithoutPage()
+    {
+        // The manager destroys a window whose page failed without disposing it, which would keep its templates loaded.
+        RecycleTemplates();
+        EventMgr.DispatchEvent(new CoreEvent<UIBase>(ECoreEventType.EID_UI_LoadFail, this));
     }
 
     void AddChatPage()
@@ -134,11 +151,46 @@ public abstract partial class UIBase
         if (record.IsCached)
             SetPageActive(false);
 
-        OnStart();
+        try
+        {
+            OnStart();
+        }
+        catch
+        {
+            AbandonFailedStart(record);
+            throw;
+        }
+        if (startFailed)
+        {
+            AbandonFailedStart(record);
+            return;
+        }
         FillStaticContent();
         FillDynamicContent();
         AddEventListener();
         PlayShowAnimation();
+    }
+
+    // A window whose script failed as it opened stood half built, its buttons dead: it is closed and the player told.
+    void AbandonFailedStart(UIData record)
+    {
+        startFailed = true;
+        TellOpenFailed(record);
+        UIMgr.Instance.Close(record.UIName);
+    }
+
+    static void TellOpenFailed(UIData record)
+    {
+        Log.Error($"The window {record.UIName} failed to open and is closed.");
+        if (GameMgr.Instance != null)
+            GameMgr.Instance.StartTask(ShowOpenFailedTip());
+    }
+
+    // From the next frame: the script's call that opened the window may have no room left for the tip's nodes.
+    static IEnumerator ShowOpenFailedTip()
+    {
+        yield return null;
+        UIMgr.Instance.ShowMessageTips(I18N.T(OpenFailedKey));
     }
 
     void InitAnchorRoot(UIData record)

@@ -16,6 +16,9 @@ public abstract partial class UIBase : ComponentBase
     bool hideByParent;
     bool isDisposing;
 
+    /// <summary>Set when the subclass's start failed; the window is then closed, a cached one too.</summary>
+    protected bool startFailed;
+
     public bool IsActive() => m_PageRoot != null && m_PageRoot.Node.ActiveInHierarchy;
 
     public void Open(UIData uiData, object? data)
@@ -84,7 +87,7 @@ public abstract partial class UIBase : ComponentBase
         if (uiData == null || isDisposing)
             return;
 
-        if (uiData.IsCached)
+        if (uiData.IsCached && !startFailed)
         {
             Hide();
             return;

@@ -50,8 +50,7 @@ public sealed partial class Downloader
 
         batchId = ++s_batchid;
         (onBatchProgress, onBatchEnd) = (progressHandler, endHandler);
-        // A name asked for twice would have two requests append to one partial file.
-        cacheDownloadFiles.AddRange(Entries(files).Where(entry => !entry.IsDownloaded).Distinct());
+        cacheDownloadFiles.AddRange(Entries(files).Where(entry => !entry.IsDownloaded));
         totalDownloadCnt = cacheDownloadFiles.Count;
         if (totalDownloadCnt == 0)
             return NothingToDownload;
@@ -133,8 +132,7 @@ public sealed partial class Downloader
             onBatchEnd?.Invoke(0, null, null, Succeeded, "");
             DeleteCacheList();
         }
-        // The count is shared, and another step's Init may have raised it past this step's hosts.
-        else if (retryCnt < Math.Min(s_max_trytimes, backuphost.Count))
+        else if (retryCnt < s_max_trytimes)
             RetryDownload();
         else
             onBatchEnd?.Invoke(0, null, null, Failed, "");

@@ -32,7 +32,7 @@ public sealed partial class Downloader(string diffName, string savePath)
     /// <summary>Starts to fetch the list. <see cref="OnInitSuccess"/> or <see cref="OnError"/> follows.</summary>
     public void Init(string resUrl, IReadOnlyList<string> backuphost)
     {
-        Directory.CreateDirectory(saveDir);
+        AtomicFile.MakeFolder(saveDir);
         initedVersion = false;
         (downloadResUrl, this.backuphost) = (resUrl, backuphost);
         curCDNUrl = StepUrl(downloadResUrl);

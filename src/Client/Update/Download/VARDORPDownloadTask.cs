@@ -47,7 +47,7 @@ public sealed class VARDORPDownloadTask(Downloader downloader, long downloadedSi
         var elapsed = Clock.RealTime - lastTime;
         if (elapsed >= SampleSeconds)
         {
-            // The count falls when a damaged file is thrown away.
+            // A damaged file's bytes are thrown away, which lowers the count: the player would be shown a rate below 0.
             downloadRate = Math.Max(0, curBytes - prevBytes) / elapsed;
             (prevBytes, lastTime) = (curBytes, Clock.RealTime);
         }

@@ -1,7 +1,8 @@
 namespace ZARN;
 
 /// <summary>
-/// The page that shows from the splash to the login: a loading area and an alert with one button.
+/// The page that shows from the splash to the login: a loading area and an alert with one button, or two where the
+/// alert offers to quit.
 /// Callers set values at any time, and the next frame shows them.
 /// </summary>
 [Scriptable]
@@ -14,6 +15,9 @@ public sealed partial class UIVersionCheckWnd : Component
     UILabel loadLabel = null!;
     UILabel progressLabel = null!;
     UIProgressBar progressBar = null!;
+    // A template of an earlier pack may lack the quit button; its alerts are then left by Escape alone.
+    SceneNode? quitButton;
+    UIGrid? buttons;
     Action? onConfirmClick;
 
     // What the next frame shows, each with the flag that it has changed.
@@ -30,21 +34,47 @@ public sealed partial class UIVersionCheckWnd : Component
     bool updateAlertContainer;
     bool showLoading;
     bool updateLoadingContainer;
+    bool offersQuit;
+
+    /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
+    public bool IsAlertShown => updateAlertContainer ? showAlert : alertContainer.ActiveSelf;
 
     /// <summary>Replaces the alert that is up, if any. It stays until its button is pressed.</summary>
-    public void ShowAlert(Action? onConfirmClick, string content)
+    public void ShowAlert(Action? onConfirmClick, string content) => ShowAlert(onConfirmClick, content, offersQuit: false);
+
+    /// <param name="offersQuit">
+    /// Adds a button that ends the game: an alert whose only answer is to try again held the player for as long as
+    /// the fault lasted.
+    /// </param>
+    public void ShowAlert(Action? onConfirmClick, string content, bool offersQuit)
     {
         this.onConfirmClick = onConfirmClick;
+        this.offersQuit = offersQuit;
         (contentText, updateContentText) = (content, true);
         (showAlert, updateAlertContainer) = (true, true);
     }
 
     public void HideAlert() => alertContainer.SetActive(false);
 
+    /// <summary>What the back key does to the alert: it quits where the alert offers that, else it confirms.</summary>
+    public void AnswerBackKey()
+    {
+        if (offersQuit)
+            OnQuitClick();
+        else
+            OnUpdateConfirm();
+    }
+
     public void OnUpdateConfirm(SceneNode? button = null)
     {
         onConfirmClick?.Invoke();
         HideAlert();
+    }
+
+    public void OnQuitClick(SceneNode? button = null)
+    {
+        Log.Info("The player quits from the start-up alert.");
+        App.Quit();
     }
 
     public string Tr(string key) => GameMgr.Instance != null ? GameMgr.Instance.Translate(key) : key;
@@ -59,11 +89,17 @@ public sealed partial class UIVersionCheckWnd : Component
         loadLabel = Part<UILabel>(loading, "Left/LoadLabel");
         progressBar = Part<UIProgressBar>(loading, "UIProgressBar");
         progressLabel = Part<UILabel>(loading, "UIProgressBar/ProgressLabel");
+        buttons = alert.Find("Panel/Buttons")?.GetComponent<UIGrid>();
+        quitButton = alert.Find("Panel/Buttons/BtnQuit")?.Node;
+        if (quitButton != null)
+            Part<UILabel>(alert, "Panel/Buttons/BtnQuit/Label").text = Tr("AppDlg.Quit");
 
         progressBar.Value = 0;
         alertContainer.SetActive(false);
         loadingContainer.SetActive(false);
         UIEventListener.Get(Part<Transform>(alert, "Panel/Buttons/BtnConfirm")).onClick = OnUpdateConfirm;
+        if (quitButton != null)
+            UIEventListener.Get(quitButton).onClick = OnQuitClick;
     }
 
     protected override void OnFrame()
@@ -75,11 +111,20 @@ public sealed partial class UIVersionCheckWnd : Component
         if (Take(ref updateProgress))
             (progressBar.Value, progressLabel.text) = (currentPercent, progressText);
         if (Take(ref updateAlertContainer))
-            alertContainer.SetActive(showAlert);
+            ShowAlertButtons();
         if (Take(ref updateLoadingContainer))
             loadingContainer.SetActive(showLoading && VersionMgr.Instance.serverVersionData is { verifyFlag: false });
         if (Take(ref updateContentText))
             contentLabel.text = contentText;
+    }
+
+    void ShowAlertButtons()
+    {
+        alertContainer.SetActive(showAlert);
+        if (quitButton != null)
+            quitButton.SetActive(offersQuit);
+        if (buttons != null)
+            buttons.Reposition();
     }
 
     static T Part<T>(Transform parent, string path) where T : class =>

@@ -124,7 +124,8 @@ public sealed partial class UpgradeManager
             Start();
         else
             versionCheckWnd.ShowAlert(
-                Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte));
+                Start, string.Format(CultureInfo.InvariantCulture, Tr("AppDlg.DownloadResource"), (float)size / Mebibyte),
+                offersQuit: true);
 
         void Start() => GameMgr.Instance.StartTask(DownloadFiles(download, callback));
     }

@@ -2,7 +2,8 @@ namespace ZARN;
 
 /// <summary>
 /// Brings the content up to the version that the platform service names. It calls back only when it has finished:
-/// every failure waits in an alert of the start-up window, whose confirm begins the check again.
+/// every failure waits in an alert of the start-up window, whose confirm begins the check again and whose other button
+/// quits.
 /// </summary>
 public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
 {
@@ -142,7 +143,7 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
         {
             Versions.serverVersionData = null;
             Restart(callback, delay);
-        }, Tr(textKey));
+        }, Tr(textKey), offersQuit: true);
     }
 
     void Restart(Action<UpgradeErrorCode>? callback, float delay) => GameMgr.Instance.StartTask(CheckUpgrade(callback, delay));

@@ -43,7 +43,7 @@ public sealed class HotFixMgr
         }
         catch (Exception error)
         {
-            ZarnDebug.LogErrorFormat("===LoadAssetBundle:{1} Failed path:{0} error:{2}", path, bundleName, error);
+            ZarnDebug.LogErrorFormat("===LoadAssetBundle:{1} Failed path:{0} error:{2}", path, bundleName, error.StackTrace);
             return null;
         }
         finally

@@ -51,8 +51,8 @@ public sealed partial class VersionMgr
     {
         try
         {
-            var folder = Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
-            var probe = Path.Combine(folder.FullName, ".probe");
+            AtomicFile.MakeFolder(MetaPath.AssetBundleHotUpdatePath);
+            var probe = Path.Combine(Path.GetFullPath(MetaPath.AssetBundleHotUpdatePath), ".probe");
 
             // Made new, which no link planted under its name can be: created through one, it emptied the link's target.
             File.Delete(probe);
@@ -87,7 +87,7 @@ public sealed partial class VersionMgr
         try
         {
             PathEx.SafelyDeleteDirectory(MetaPath.AssetBundleHotUpdatePath);
-            Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
+            AtomicFile.MakeFolder(MetaPath.AssetBundleHotUpdatePath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

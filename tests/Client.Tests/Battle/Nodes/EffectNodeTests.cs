@@ -163,6 +163,18 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_battle_mask_that_outlives_its_battle_leaves_the_pooled_mask_alone()
+    {
+        Run<BattleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":0.2", "Out Finish", ("ContinueTime", 0.5f));
+        Game.Run(0.5f);
+        var sprite = battle.Fight.MaskBg!;
+        battle.Fight.DestoryMask();
+
+        Game.Run(0.6f);
+        Assert.Equal((1f, "Out"), (sprite.Alpha, Fired));
+    }
+
+    [Fact]
     public void A_layer_change_spares_the_root_and_what_hangs_under_the_filter()
     {
         var root = Game.Spawn("""{"children":[{"name":"Title","children":[{"name":"Text"}]}]}""");

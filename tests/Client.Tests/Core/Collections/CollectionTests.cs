@@ -25,6 +25,19 @@ public sealed class CollectionTests : IDisposable
         Assert.Null(list.ToArray());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_list_set_to_no_elements_finds_and_removes_nothing(int size)
+    {
+        var list = new FastList<string>();
+        list.Add("a");
+        list.size = size;
+
+        Assert.Equal((-1, false, false), (list.IndexOf("a"), list.Contains("a"), list.Remove("a")));
+        Assert.Equal(size, list.size);
+    }
+
     [Fact]
     public void Both_bubble_sorts_are_stable()
     {
@@ -55,6 +68,28 @@ public sealed class CollectionTests : IDisposable
 
         Assert.Equal((1, 0, 3), (cache.Get("a"), cache.Get("b"), cache.Get("c")));
         Assert.True(game.Logged("删除末尾节点: b"));
+    }
+
+    [Fact]
+    public void Putting_a_held_key_again_keeps_the_key_it_was_put_with()
+    {
+        var cache = new LRUCache<Tag, int>(2);
+        cache.Put(new Tag(1, "first"), 1);
+        cache.Put(new Tag(1, "second"), 2);
+        cache.PrintAllNode();
+
+        Assert.True(game.Logged("Key:first;Value:first:2"));
+        Assert.Equal(2, cache.Get(new Tag(1, "third")));
+    }
+
+    /// <summary>A key whose text tells apart keys that are equal.</summary>
+    sealed record Tag(int Id, string Label)
+    {
+        public bool Equals(Tag? other) => other?.Id == Id;
+
+        public override int GetHashCode() => Id;
+
+        public override string ToString() => Label;
     }
 
     [Fact]

@@ -66,6 +66,19 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal(Epoch * 1000 + milliseconds, clock.GetServerTimeMS());
     }
 
+    [Theory]
+    [InlineData(-1200, -1)]
+    [InlineData(-1600, -1)]
+    [InlineData(-400, 0)]
+    public void A_server_clock_before_the_epoch_rounds_its_seconds_towards_zero(long synced, int seconds)
+    {
+        var clock = GameDataMgr.Instance;
+        clock.ServerTime = synced;
+        clock.Init();
+
+        Assert.Equal(seconds, clock.GetServerTime());
+    }
+
     [Fact]
     public void Language_ids_come_from_the_scripts()
     {

@@ -61,6 +61,7 @@ public sealed class TextTests : IDisposable
         Assert.Equal("你好a", "你好😀\n★a".DeleteEmoji());
         Assert.Equal("Hi!", "<b>Hi</b><color=red>gone</color>!".DeleteRichText());
         Assert.Equal(["a", "bc", ""], "a ,\tb\tc, ".SplitAndTrim(','));
+        Assert.Equal(["a b,c"], " a b,\tc ".SplitAndTrim());
         Assert.Equal("a,bc", "a,b,c".ReplaceFirst(",", "", 2));
         Assert.Equal(("42", ""), ("key=[42];".FindBetween("[", "]"), "]x[".FindBetween("[", "]")));
         Assert.Equal("中x", UnicodeUtil.Convert(@"\U4E2dx"));
@@ -81,7 +82,8 @@ public sealed class TextTests : IDisposable
         Assert.Equal(0xFF7F00FF, new Color(1, 0.5f, 0, 1).GetHex());
         Assert.Equal(new Color(1, 127 / 255f, 0, 1), ColorEx.GetColorByHex(" ff7f00FF "));
         Assert.Equal(default, ColorEx.GetColorByHex("zz"));
-        Assert.Single(game.Errors);
+        Assert.Equal(default, ColorEx.GetColorByHex("0ff7f00FF"));
+        Assert.Equal(2, game.Errors.Count);
     }
 
     public sealed record Coin(int Amount)

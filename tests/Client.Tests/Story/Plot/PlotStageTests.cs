@@ -52,6 +52,35 @@ public sealed class PlotStageTests
     }
 
     [Fact]
+    public void An_entrance_lets_the_plot_on_in_the_frame_it_ends()
+    {
+        using var plot = new TestPlot(["start Out ann", "ann Finsh end"], Role("ann", Ann, anim: "FadeIn")).Play();
+        var ann = ModelAt("LetRole", Ann)!.Node;
+        plot.Game.Run(0.6f);
+        Click();
+        for (var frames = 0; frames < 100 && Tweens.Playing(ann).Count > 0; frames++)
+            plot.Game.Step();
+
+        Click();
+        plot.Game.Run(0.5f);
+        Assert.False(IsOpen);
+    }
+
+    [Fact]
+    public void A_talk_role_of_no_known_side_stands_on_the_left_without_taking_its_slot()
+    {
+        using var plot = new TestPlot(["start Out ann", "ann Finsh end"], Role("ann", Ann)).Play();
+        PlotRoleModelInfo Talk(int side, string model) => new((PlotDialogueEnum.RoleType)side, model,
+            PlotDialogueEnum.AnimType.None, 0, 0, 0, 0, false, false);
+        Window.SetModelRoleIcon(Talk(1, Ann), changePos: true, handleLast: true);
+
+        Window.SetModelRoleIcon(Talk(4, Bo), changePos: true, handleLast: true);
+
+        Assert.NotNull(ModelAt("LetRole", Bo));
+        Assert.Equal(Ann, Window.GetModelRoleByType(1)!.Name);
+    }
+
+    [Fact]
     public void Animations_that_have_nothing_to_play_do_not_hold_the_plot()
     {
         using var plot = new TestPlot(["start Out ann", "ann Out gone", "gone Finsh picture", "picture Finsh end"],

@@ -40,6 +40,19 @@ public sealed class ShowModelTests() : WidgetTest(
     }
 
     [Fact]
+    public void The_texture_is_half_the_screen_wide_in_exact_units()
+    {
+        var root = UIMgr.Instance.GetUIRoot()!;
+        (root.ManualHeight, root.FitWidth, root.FitHeight) = (1080, false, true);
+        Screen.SetResolution(930, 496);
+        var stage = UIShowModelMgr.Instance;
+        stage.CreateShowMode();
+
+        var texture = stage.Set2DUIShowModel(true)!;
+        Assert.Equal((1012, 1080), (texture.Width, texture.Height));
+    }
+
+    [Fact]
     public void A_deleted_stage_can_be_built_again_in_the_same_frame()
     {
         var stage = UIShowModelMgr.Instance;

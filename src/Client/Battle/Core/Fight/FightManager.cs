@@ -25,6 +25,9 @@ public sealed partial class FightManager : Component, IService
         }
     }
 
+    /// <summary>Whether there is a manager, asked without making one.</summary>
+    internal static bool Exists => instance != null;
+
     public IState<FightStateMain>? CurrentState => _stateMain != null ? _stateMain.stateMachine?.GetCurrentState() : null;
 
     static GameStateContext GameStates => GameStateContext.Instance;

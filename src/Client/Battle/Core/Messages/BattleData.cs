@@ -16,9 +16,9 @@ public sealed partial class BattleData
     public List<CmdFightRoleInfo> friend_roleInfos = [];
     public List<CmdFightRoleInfo> enemy_roleInfos = [];
 
-    // One for each wave that has any. Empty rather than null before the first battle, so that no early reader crashes.
-    public List<RoleData> friendQiwuInfo = [];
-    public List<RoleData> enemyQiwuInfo = [];
+    // One for each wave that has any; the support heroes' lists are null until the first battle begins.
+    public List<RoleData>? friendQiwuInfo;
+    public List<RoleData>? enemyQiwuInfo;
     public List<List<RoleData>> friendVehicleInfo = [];
     public List<List<RoleData>> enemyVehicleInfo = [];
 
@@ -51,6 +51,7 @@ public sealed partial class BattleData
         data = begin;
         friend_roleIndex = 0;
 
+        // A notify without a camp would fail the whole start on null; an empty camp leaves the battle without that side.
         var (friends, enemies) = (begin.Camp1 ?? new(), begin.Camp2 ?? new());
         (friendDatas, friendQiwuInfo, friendVehicleInfo, friendBattleArray, friend_roleInfos) = ParseCamp(friends, Camp.Friend);
         (enemyDatas, enemyQiwuInfo, enemyVehicleInfo, enemyBattleArray, enemy_roleInfos) = ParseCamp(enemies, Camp.Enemy);
@@ -97,6 +98,7 @@ public sealed partial class BattleData
             if (wave.VehicleHero is { Obj: not 0 } vehicle)
                 waves.Vehicles.Add(ParseVehicle(vehicle));
             waves.BattleArrays.Add(wave.BattleArray);
+            // A wave of monsters has no player; left null, its entry would fail the portrait lookups of the HUD.
             waves.Players.Add(wave.RoleList ?? new CmdFightRoleInfo());
         }
 

@@ -5,7 +5,6 @@ public class BattleMaskBehaviour : MaskNode
 {
     const float AlmostBlack = 0.01f;
 
-    // Kept from the run, so that a fade which outlives the battle wakes no new manager.
     SceneNode? mask;
     UISprite? sprite;
 
@@ -26,6 +25,11 @@ public class BattleMaskBehaviour : MaskNode
 
     protected override void FadeOut()
     {
+        // The battle may have ended meanwhile and sent its mask back to the pool, whence the next battle takes it.
+        if (!FightManager.Exists)
+            return;
+
+        (mask, sprite) = (Fight.BattlMask, Fight.MaskBg);
         if (sprite != null && sprite.Alpha != 0)
             Fade(sprite.Alpha, 0, FadeOutTime, SetAlpha).OnComplete(OnFadedOut);
         else
@@ -35,7 +39,7 @@ public class BattleMaskBehaviour : MaskNode
     // Even a node that has not run takes down the mask that another put up.
     protected override void RemoveMask()
     {
-        mask = Fight.BattlMask;
+        mask = FightManager.Exists ? Fight.BattlMask : null;
         Hide();
     }
 
@@ -65,6 +69,7 @@ public class BattleMaskBehaviour : MaskNode
 
     void OnFadedOut()
     {
+        mask = FightManager.Exists ? Fight.BattlMask : null;
         if (mask == null)
             return;
 

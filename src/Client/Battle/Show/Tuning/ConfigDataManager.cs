@@ -19,6 +19,8 @@ public sealed partial class ConfigDataManager
     public float SnapBackDistance = 0.5f;
     public float AnimBlendTime = 0.1f;
     public int HitFxSyncFrames = 1;
+    // Nothing reads it: the damage-over-time state shows all its damage in the step it is entered, and the floating
+    // texts spread numbers that come together as one burst.
     public float DotTextInterval = 0.2f;
     public float ThrowShowAnimSpeed = 1;
     public float _FadeInOutTime = 0.1f;

@@ -112,11 +112,11 @@ public sealed partial class PlotDialogueWnd
     {
         if (choose_id > 0)
             LuaUtil.CallCS2Lua("UIPlotCtrl.SetChooseId", choose_id);
-        if (Manager.plotEndChooseBtnCallBack is not { } report)
-            return;
-
-        Manager.plotEndChooseBtnCallBack = null;
-        report(chooseIdList.Count > 0 ? [.. chooseIdList] : [choose_id]);
+        if (Manager.plotEndChooseBtnCallBack is { } report)
+        {
+            Manager.plotEndChooseBtnCallBack = null;
+            report(chooseIdList.Count > 0 ? [.. chooseIdList] : [choose_id]);
+        }
         chooseIdList.Clear();
     }
 }

@@ -61,15 +61,25 @@ public sealed partial class PlotDialogueWnd
             _ => null,
         };
 
-        // The model may be destroyed in mid-tween, which must not hold the plot for ever.
+        var hasEnded = false;
+        tween?.OnComplete(End);
+        // A model that is gone, a kind that plays nothing, or a model destroyed in mid-tween, which kills the tween
+        // unfinished, must not hold the plot for ever.
         while (tween is { IsActive: true } && model != null)
             yield return null;
-        if (info.animType == AnimType.FadeIn && model != null)
+        if (!hasEnded)
+            End();
+
+        void End()
         {
-            ShowFrost(model, false);
-            ShowEffectMesh(model, true);
+            hasEnded = true;
+            if (info.animType == AnimType.FadeIn && model != null)
+            {
+                ShowFrost(model, false);
+                ShowEffectMesh(model, true);
+            }
+            RoleModelAnimEnd |= isSetAnimEnd;
         }
-        RoleModelAnimEnd |= isSetAnimEnd;
     }
 
     static Model2DController? WidgetOf(SceneNode? model) => model != null ? model.GetComponent<Model2DController>() : null;
@@ -140,11 +150,14 @@ public sealed partial class PlotDialogueWnd
 
     PlotSlot SlotOf(RoleType type) => type switch { RoleType.Right => right, RoleType.Middle => middle, _ => left };
 
-    SceneNode? TakeModel(string name)
+    /// <param name="resumes">Whether a model that was shown before is un-paused; a new one stays as its template has it.</param>
+    SceneNode? TakeModel(string name, bool resumes = false)
     {
         if (roleModeMaps.GetValueOrDefault(name) is var known && known != null)
         {
             known.SetActive(true);
+            if (resumes)
+                WidgetOf(known)?.Pause = false;
             return known;
         }
 

@@ -95,10 +95,9 @@ public sealed partial class PlotDialogueWnd
             PlayIdle(lastRoleModel);
             Dim(lastRoleModel, keepsX: false);
         }
-        if (TakeModel(info.path) is not { } model)
+        if (TakeModel(info.path, resumes: true) is not { } model)
             return;
 
-        WidgetOf(model)?.Pause = false;
         Place(model, SlotOf(info.type).Container, BirthX(info));
         Brighten(model);
         if (info.isPlayIdlelip)

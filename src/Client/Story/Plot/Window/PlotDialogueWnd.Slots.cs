@@ -41,7 +41,7 @@ public sealed partial class PlotDialogueWnd
                 Dim(lastRoleModel, keepsX: true);
         }
 
-        slot.Model = null;
+        SetModelRoleByType((int)info.type, null);
         if (handleLast)
             lastRoleModel = null;
     }
@@ -65,7 +65,8 @@ public sealed partial class PlotDialogueWnd
         ZarnDebug.Log("报错的ID " + info.path);
         Place(model, slot.Container, BirthX(info) ?? (changePos ? null : model.Transform.LocalPosition.X));
         Present(model, info);
-        lastRoleModel = slot.Model = model;
+        lastRoleModel = model;
+        SetModelRoleByType((int)info.type, model);
     }
 
     void Present(SceneNode model, PlotRoleModelInfo info)

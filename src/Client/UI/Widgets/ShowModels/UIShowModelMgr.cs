@@ -131,8 +131,10 @@ public class UIShowModelMgr : Singleton<UIShowModelMgr>
         ReleaseTexture();
         if (mode2d)
         {
-            var (width, height) = (UIHelper.GetUIScreenWidth() / 2, UIHelper.GetUIScreenHeight());
-            rt = RenderTexture.GetTemporary(width, height, DepthBits, antiAliasing: AntiAliasing);
+            var height = UIHelper.GetUIScreenHeight();
+            // Multiplied first, the width is exact: 1080 / 496 × 930 comes out a little above 2025, and rounds up to 2026.
+            var width = Maths.CeilToInt((float)height * Screen.Width / Screen.Height);
+            rt = RenderTexture.GetTemporary(width / 2, height, DepthBits, antiAliasing: AntiAliasing);
         }
         ModelCamera?.TargetTexture = rt;
         return rt;

@@ -30,7 +30,7 @@ public sealed class BattleBeginTests : IDisposable
         Assert.Equal(11ul, Data.GetRoleData(Camp.Enemy, 0, 0)!.PlayerHeroId);
         Assert.Null(Data.GetRoleData(Camp.Enemy, 0, 2));
         Assert.Equal(702ul, Assert.Single(Assert.Single(Data.enemyVehicleInfo)).PlayerHeroId);
-        Assert.Empty(Data.friendQiwuInfo);
+        Assert.Empty(Data.friendQiwuInfo!);
         Assert.Equal(new Dictionary<int, int> { [HeroId] = 3, [PetOwnerId] = 1 }, Data.CalPreloadIds());
         Assert.Equal([FlowId], Data.CalFightFlowIds());
         Assert.False(Data.IsOnlyInEnemys(PetOwnerId));

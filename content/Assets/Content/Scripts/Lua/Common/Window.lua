@@ -12,8 +12,8 @@ local Events = require "Common/Events"
 local Palette = require "Common/Palette"
 local WindowLog = require "Common/WindowLog"
 
--- Taken now, so that a script that replaces a global cannot stop the updates of every window.
-local pairs, setmetatable, error, traceback, xpcall = pairs, setmetatable, error, debug.traceback, xpcall
+-- Taken now, so that a script that replaces a global cannot stop the updates of every window, nor their opening.
+local pairs, setmetatable, error, traceback, xpcall, match = pairs, setmetatable, error, debug.traceback, xpcall, string.match
 
 local Window = {}
 Window.__index = Window
@@ -36,7 +36,7 @@ Window.Start, Window.Refresh, Window.Stop = Ignore, Ignore, Ignore
 
 local function Localize(root)
     for _, label in pairs(root:GetComponentsInChildren(Engine.UILabel, true)) do
-        local key = label.text:match("^@(.+)")
+        local key = match(label.text, "^@(.+)")
         if key then
             UIHelper.SetLocalizationText(label.Node, key)
         end
@@ -66,9 +66,13 @@ function Window.Define(name)
     end
 
     function controller.OnDispose()
-        open[name]:Stop()
-        for _, unsubscribe in ipairs(open[name].subscriptions) do
-            unsubscribe()
+        -- A window whose start failed before it was made has nothing to stop.
+        local window = open[name]
+        if window then
+            window:Stop()
+            for _, unsubscribe in ipairs(window.subscriptions) do
+                unsubscribe()
+            end
         end
         open[name] = nil
         WindowLog.OnClose(name)

@@ -1,4 +1,6 @@
 local Events = require "Common/Events"
+-- Taken now, as the window base takes what it uses: a script that replaces a global would leave this window unable to open.
+local tostring = tostring
 local Model = require "Models/Settings"
 
 local Settings = require("Common/Window").Define("UISettingsWnd")

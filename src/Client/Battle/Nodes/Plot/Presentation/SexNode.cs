@@ -28,7 +28,7 @@ public sealed class SexNode : BattleNode
     RoleData? SupportHero() => UnitOf(Agent)?.CampType switch
     {
         null => null,
-        Camp.Friend => Fight.battleData.friendQiwuInfo.ElementAtOrDefault(Fight.WaveCamp1Index),
-        _ => Fight.battleData.enemyQiwuInfo.ElementAtOrDefault(Fight.WaveCamp2Index),
+        Camp.Friend => Fight.battleData.friendQiwuInfo?.ElementAtOrDefault(Fight.WaveCamp1Index),
+        _ => Fight.battleData.enemyQiwuInfo?.ElementAtOrDefault(Fight.WaveCamp2Index),
     };
 }
