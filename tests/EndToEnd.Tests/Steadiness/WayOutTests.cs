@@ -17,6 +17,8 @@ public sealed class WayOutTests : IDisposable
         None,
         PopUpWithoutButtons,
         PopUpThatItsAnswerOpensAgain,
+        PopUpThatItsAnswerOpensWithANewText,
+        PopUpWithAFollowUp,
         SettingsFailToStart,
         NodesNearTheirCap,
         CityWindowFailsToStart,
@@ -39,9 +41,11 @@ public sealed class WayOutTests : IDisposable
     {
         /// <summary>What was on top is gone, and nothing is put in its place.</summary>
         Closes,
-        /// <summary>The pop-up is answered, and opens again.</summary>
+        /// <summary>The pop-up is answered, and a pop-up opens again.</summary>
         OpensAgain,
         QuitOffer,
+        /// <summary>The quit offer is declined, and the pop-up that it covered is back.</summary>
+        GivenBack,
         Pauses,
         BackToTheCity,
         /// <summary>The notice that the battle cannot go on, whose button leads to the result and the city.</summary>
@@ -89,6 +93,12 @@ public sealed class WayOutTests : IDisposable
         { Place.City, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
         { Place.Plot, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
         { Place.Loading, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
+        // So does one that comes back with another text each time, and a declined offer gives it back unanswered.
+        { Place.City, Fault.PopUpThatItsAnswerOpensWithANewText, "again 1",
+            [Outcome.OpensAgain, Outcome.QuitOffer, Outcome.GivenBack, Outcome.OpensAgain, Outcome.QuitOffer] },
+        { Place.Login, Fault.PopUpThatItsAnswerOpensWithANewText, "again 1", [Outcome.OpensAgain, Outcome.QuitOffer] },
+        // A follow-up notice shows, and is answered once the quit offer over it is declined.
+        { Place.City, Fault.PopUpWithAFollowUp, "first", [Outcome.OpensAgain, Outcome.QuitOffer, Outcome.GivenBack, Outcome.Closes] },
         // A window whose script fails as it opens is closed at once, and a tip says so.
         { Place.Login, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
@@ -123,15 +133,22 @@ public sealed class WayOutTests : IDisposable
         if (sees.Length > 0)
             Assert.True(Sees(sees), $"The player does not see \"{sees}\" in {string.Join(", ", Screen())}.\n{string.Join("\n", game.Faults.Take(8))}");
 
+        var notice = "";
         foreach (var outcome in escapes)
         {
             var before = Screen();
+            if (outcome == Outcome.QuitOffer && Shows(Notice))
+                notice = TextOf(Notice, NoticeMessage);
             game.PressEscape();
             AssertOutcome(game, outcome, before);
+            if (outcome == Outcome.GivenBack)
+                Assert.Equal(notice, TextOf(Notice, NoticeMessage));
         }
 
         if (fault == Fault.PopUpWithoutButtons)
             Assert.Equal([PopUpWndData.BUTTON_CLOSE], answers());
+        if (fault == Fault.PopUpWithAFollowUp)
+            Assert.Equal([PopUpWndData.BUTTON_CONFIRM], answers());
         if (escapes[^1] == Outcome.QuitOffer)
         {
             game.Click(Notice, "Center/Dialog/Buttons/Confirm");
@@ -260,6 +277,13 @@ public sealed class WayOutTests : IDisposable
             case Fault.PopUpThatItsAnswerOpensAgain:
                 lua.DoString("local function f() UICommon.OpenPopUpWnd('again', true, true, true, f) end f()");
                 break;
+            case Fault.PopUpThatItsAnswerOpensWithANewText:
+                lua.DoString("local n = 0 local function f() n = n + 1 UICommon.OpenPopUpWnd('again ' .. n, true, true, true, f) end f()");
+                break;
+            case Fault.PopUpWithAFollowUp:
+                lua.DoString("Answers = {} UICommon.OpenPopUpWnd('first', true, true, true, function() UICommon.OpenPopUpWnd("
+                    + "'follow-up', true, false, false, function(answer) Answers[#Answers + 1] = answer end) end)");
+                break;
             case Fault.SettingsFailToStart:
                 lua.DoString("UISettingsWndCtrl.OnStart = function() error('broken start') end");
                 game.Click(screen, "TopRight/Settings");
@@ -320,8 +344,9 @@ public sealed class WayOutTests : IDisposable
                 var top = before.Contains(Notice) ? Notice : before[^1];
                 Assert.True(!after.Contains(top) && !after.Contains(Notice), what);
                 break;
-            case Outcome.OpensAgain:
-                Assert.Equal("again", TextOf(Notice, NoticeMessage));
+            case Outcome.OpensAgain or Outcome.GivenBack:
+                Assert.True(Shows(Notice), what);
+                Assert.NotEqual(QuitOffer, TextOf(Notice, NoticeMessage));
                 break;
             case Outcome.QuitOffer:
                 Assert.True(Shows(Notice), what);
