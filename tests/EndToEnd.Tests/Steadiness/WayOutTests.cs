@@ -185,8 +185,10 @@ public sealed class WayOutTests : IDisposable
             Assert.NotNull(OpenStartupAlert);
     }
 
-    [Fact]
-    public void A_game_server_that_does_not_answer_is_told_at_each_try_and_escape_quits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_server_that_does_not_answer_is_told_in_a_notice_that_tries_again_or_quits(bool byEscape)
     {
         var data = folder["data"];
         using (var first = new HeadlessGame(persistentPath: data))
@@ -196,15 +198,19 @@ public sealed class WayOutTests : IDisposable
         game.WaitFor("LoginWnd");
         game.RunUntil(() => Find("LoginWnd", "Center/Server/Status").Node.ActiveSelf, "the server list of the last run");
 
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            game.Click("LoginWnd", "Center/Enter");
-            game.RunUntil(() => Sees("The server cannot be reached."), "a tip");
-            game.Host.Run(4);
-        }
-        game.PressEscape();
-        Assert.Equal(QuitOffer, TextOf(Notice, NoticeMessage));
+        game.Click("LoginWnd", "Center/Enter");
+        game.RunUntil(() => Shows(Notice), "the notice");
+        Assert.Equal("The server cannot be reached.", TextOf(Notice, NoticeMessage));
+        Assert.Equal("Try again", TextOf(Notice, "Center/Dialog/Buttons/Confirm/Label"));
+        Assert.Equal("Quit", TextOf(Notice, "Center/Dialog/Buttons/Cancel/Label"));
         game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+        game.RunUntil(() => Shows(Notice), "the notice of the second try");
+        Assert.False(game.Host.QuitRequested);
+
+        if (byEscape)
+            game.PressEscape();
+        else
+            game.Click(Notice, "Center/Dialog/Buttons/Cancel");
         Assert.True(game.Host.QuitRequested);
     }
 
