@@ -24,6 +24,7 @@ public sealed class WayOutTests : IDisposable
         CityWindowFailsToStart,
         LoginWindowFailsToStart,
         PlotWindowFailsToStart,
+        PlotEndFails,
         BattleWindowFailsToStart,
         ResultWindowFailsToStart,
         SettingsOpen,
@@ -106,6 +107,8 @@ public sealed class WayOutTests : IDisposable
         { Place.Login, Fault.CityWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.LoginWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.PlotWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        // A plot whose end fails in its script goes, and leaves the city as it was.
+        { Place.City, Fault.PlotEndFails, "", [Outcome.QuitOffer] },
         // A battle that waits for its window for good is given up, and leads back to the city.
         { Place.City, Fault.BattleWindowFailsToStart, OpenFailed, [Outcome.BattleGivenUp] },
         // A result window that fails leaves the arena with nothing to press, but Escape leads back to the city.
@@ -319,6 +322,17 @@ public sealed class WayOutTests : IDisposable
                 Preferences.SetInt(PlotSeenKey, fault == Fault.PlotWindowFailsToStart ? 0 : 1);
                 game.Click(screen, "BottomRight/Fight");
                 game.RunUntil(() => Sees(OpenFailed), "the tip of the failed window");
+                break;
+            case Fault.PlotEndFails:
+                lua.DoString("UIHelper.PlayPlot(function() error('the end fails') end, 1, '', nil, 0)");
+                game.RunUntil(() => Shows(PlotDialogueManager.PlotWindow), "the plot");
+                game.Host.Run(1);
+                game.Click(PlotDialogueManager.PlotWindow, "TopRight/SkipBtn");
+                game.Click(PlotDialogueManager.PlotWindow, "Right/Buttons/A");
+                game.Click(PlotDialogueManager.PlotWindow, "TopRight/SkipBtn");
+                game.Host.Run(1);
+                Assert.False(Shows(PlotDialogueManager.PlotWindow), "The plot whose end failed is still shown.");
+                Assert.True(Shows("UIMainWnd"));
                 break;
             case Fault.ResultWindowFailsToStart:
                 lua.DoString("UIBattleResultWndCtrl.OnStart = function() error('broken start') end");
