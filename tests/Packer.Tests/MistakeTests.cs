@@ -100,7 +100,11 @@ public partial class MistakeTests : PackFixture
         ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
+        (Tables + "StreetPath.csv", "id, PathType, Path\n1, 1, 1;2"),
+        ("Assets/Content/Scripts/LuaLogic/Windows/Street.lua",
+            "local people = {\n    Cook = { npc = 1, path = 1, lines = { \"Login_Enter\" } },\n}\nreturn people"),
         ("Assets/Content/Scripts/Lua/Common/Text.lua", "return function(key) return key end"),
+        ("Assets/Content/Scripts/Lua/Preload.lua", "local modules = {\n    \"Common/Text\", 'Windows.Login',\n    \"Windows/Login\",\n}"),
         ("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"\nlocal json, again = require(\"cjson\"), require 'Common.Text'\n"
             + "return Text(\"Login_Enter\")"),
         ("Assets/UI/Login.template", """
@@ -141,7 +145,46 @@ public partial class MistakeTests : PackFixture
             + "\"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
         { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "Text(\"Login_Enter", "Text(\"Login_Entr",
             "line 3, column 13: Text: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+
+        { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "npc = 1", "npc = 2", "line 2, column 20: Cook > npc: there is "
+            + "no row of id 2 in Assets/Content/Scripts/LuaConfig/Conf/StreetNPC.csv" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "{ \"Login_Enter\" }", "{ \"Login_Entr\" }", "line 2, "
+            + "column 43: Cook > lines: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+        { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
+            + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
+
+        // The game makes dots of a module's name slashes, so it looks for Common/Text/lua.lua here.
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "\"Common/Text\"", "\"Common/Text.lua\"", "line 1, column 22: "
+            + "require \"Common/Text.lua\": there is no such module: name it without .lua, as \"Common/Text\"" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local Text = require \"Common/Text\"",
+            "local dash = \"--\" local Text = require \"Common/Txt\"", "line 1, column 40: "
+            + "require \"Common/Txt\": there is no such module: no script of the content makes it, and no library of the game has that name" },
     };
+
+    /// <summary>Files that the game reads as they stand, though a name in them is spelt otherwise, made at run time or unused.</summary>
+    public static TheoryData<string, string> NamesThatResolve => new()
+    {
+        { Login, "local Text = require \"common/TEXT\"\nreturn Text('Login_Enter')" },
+        { Login, "local function Window(name) return require(\"Windows/\" .. name) end\nreturn require('Common/' .. 'Text')" },
+        { Login, "local Text = require \"Common/Text\"\nreturn function(name, label) return Text(\"Hero_\" .. name), "
+            + "Text(\"Login_\" .. name, 1), label:Text(\"A sign\") end" },
+        { Login, "--[[ Not yet:\nlocal Old = require \"Windows/Old\"\n]] --[==[ ]] Text(\"Nothere\") ]==]\n-- require \"Windows/Gone\"\n"
+            + "return \"[[\"" },
+
+        // The game reads ids that are whole numbers by their value.
+        { Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 01;+11" },
+    };
+
+    const string Login = "Assets/Content/Scripts/LuaLogic/Windows/Login.lua";
+
+    [Theory]
+    [MemberData(nameof(NamesThatResolve))]
+    public void A_name_that_the_game_resolves_or_never_reads_passes(string path, string text)
+    {
+        Pack(Named);
+
+        Pack((path, text));
+    }
 
     [Theory]
     [MemberData(nameof(NamesThatPointNowhere))]

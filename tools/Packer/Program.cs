@@ -56,8 +56,9 @@ static class Program
     {
         var watch = Stopwatch.StartNew();
         var result = packer.Pack(content, output);
+        // A warning reads like a fault otherwise, and the pack goes on after it.
         foreach (var warning in result.Warnings)
-            Console.Error.WriteLine(warning);
+            Console.Error.WriteLine("warning: " + warning);
         var (sources, changed, imported, written) = result;
         if (changed == 0 && written == 0)
             return $"{content} is packed already: none of its {Count(sources, "source")} changed since the last pack.";

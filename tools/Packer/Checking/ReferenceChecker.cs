@@ -20,6 +20,12 @@ sealed partial class ReferenceChecker
     const string Tables = "Assets/Content/Scripts/LuaConfig/Conf/";
     const string BuiltInScripts = "Resources/Lua/";
 
+    // The script that puts the passers-by on the street, each by its rows of the street's tables and its lines.
+    const string StreetScript = "Assets/Content/Scripts/LuaLogic/Windows/Street.lua";
+
+    // The script that the client runs first, which lists the modules to require while the loading screen shows.
+    const string PreloadScript = "Assets/Content/Scripts/Lua/Preload.lua";
+
     /// <summary>
     /// The cells of tables that name a row of another table, a text or a sound event. A list holds its names apart by ";".
     /// </summary>
@@ -365,42 +371,54 @@ sealed partial class ReferenceChecker
         return owner.Length > 0 ? $"{owner} > {property}" : property;
     }
 
+    readonly Dictionary<string, (Source Source, List<Csv.Row> Rows)?> tables = [];
+
+    /// <summary>The heading and rows of a table that was imported; null when the content has no such table.</summary>
+    (Source Source, List<Csv.Row> Rows)? Table(ContentTree content, string name)
+    {
+        if (tables.TryGetValue(name, out var table))
+            return table;
+        var path = $"{Tables}{name}.csv";
+
+        // A table that its importer refused is told of already.
+        var imported = files.Any(file => file.Path == $"{Tables}{name}.lua");
+        try
+        {
+            table = imported && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
+                ? (source, rows)
+                : null;
+        }
+        catch (ContentException)
+        {
+            // The table's importer tells what is wrong with it.
+            table = null;
+        }
+        return tables[name] = table;
+    }
+
+    /// <summary>What is wrong with a name of a row: a table that lacks it; null when it has it, or there is no such table.</summary>
+    string? RowProblem(ContentTree content, string table, string id) =>
+        Table(content, table) is var (_, rows) && !rows.Skip(1).Any(row => IdKey(row.Cells[0]) == IdKey(id))
+            ? $"there is no row of id {id} in {Tables}{table}.csv"
+            : null;
+
+    /// <summary>An id as the game compares it: a whole number by its value, a text by its hash, which takes no case.</summary>
+    static string IdKey(string id) =>
+        long.TryParse(id, CultureInfo.InvariantCulture, out var whole) ? whole.ToString(CultureInfo.InvariantCulture) : id.ToLowerInvariant();
+
     void CheckTables(ContentTree content)
     {
-        Dictionary<string, (Source Source, List<Csv.Row> Rows)?> tables = [];
-        (Source Source, List<Csv.Row> Rows)? Table(string name)
-        {
-            if (tables.TryGetValue(name, out var table))
-                return table;
-            var path = $"{Tables}{name}.csv";
-
-            // A table that its importer refused is told of already.
-            var imported = files.Any(file => file.Path == $"{Tables}{name}.lua");
-            try
-            {
-                table = imported && new Source(content, path) is var source && Csv.Read(source) is [_, ..] rows
-                    ? (source, rows)
-                    : null;
-            }
-            catch (ContentException)
-            {
-                // The table's importer tells what is wrong with it.
-                table = null;
-            }
-            return tables[name] = table;
-        }
-
         foreach (var reference in TableReferences)
         {
-            if (Table(reference.Table) is not var (source, rows) || ColumnOf(rows[0], reference.Column) is not { } column)
+            if (Table(content, reference.Table) is not var (source, rows) || ColumnOf(rows[0], reference.Column) is not { } column)
                 continue;
 
             HashSet<string>? ids = null;
             if (reference.Target == Target.Row)
             {
-                if (Table(reference.TargetTable!) is not var (_, targetRows))
+                if (Table(content, reference.TargetTable!) is not var (_, targetRows))
                     continue;
-                ids = [.. targetRows.Skip(1).Select(row => row.Cells[0])];
+                ids = [.. targetRows.Skip(1).Select(row => IdKey(row.Cells[0]))];
             }
 
             foreach (var row in rows.Skip(1).Where(row => column < row.Cells.Count))
@@ -413,7 +431,7 @@ sealed partial class ReferenceChecker
                         Target.Text => TextProblem(name),
                         Target.Event => EventProblem(name),
                         Target.Animation => AnimationProblem(name),
-                        _ => ids!.Contains(name) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
+                        _ => ids!.Contains(IdKey(name)) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
                         problems.Add($"{source.Path}: line {row.Line}, {reference.Column}: {problem}");
@@ -432,45 +450,144 @@ sealed partial class ReferenceChecker
         if (scripts.Count == 0)
             return;
 
-        // The client finds a script by its module path run together, in the bundles and then among the built-in resources.
-        HashSet<string> modules = new(StringComparer.Ordinal);
+        // The game looks a module up with its dots made slashes and in any case: in the bundles by that path run together,
+        // and then among the built-in resources by the path itself.
+        HashSet<string> modules = new(StringComparer.OrdinalIgnoreCase);
         foreach (var file in files.Where(file => BundleLayout.IsScript(file.Path)))
             modules.Add(Path.GetFileName(BundleLayout.StoredPath(file.Path))[..^".lua.txt".Length]);
+        HashSet<string> builtIn = new(StringComparer.OrdinalIgnoreCase);
         foreach (var file in files.Where(file => IsBuiltInScript(file.Path)))
-            modules.Add(RunTogether(file.Path[BuiltInScripts.Length..^".lua".Length]));
+            builtIn.Add(file.Path[BuiltInScripts.Length..^".lua".Length]);
         var libraries = Libraries();
+        bool Resolves(string module) => libraries.Contains(module) || builtIn.Contains(module.Replace('.', '/'))
+            || modules.Contains(module.Replace('.', '/').Replace("/", "").Replace("\\", ""));
 
         foreach (var path in scripts)
         {
             var text = TextAsset.Decode(content.Find(path)!);
-            foreach (Match match in Require().Matches(text))
+
+            // Code that is commented out requires nothing; the places in the text stay as they are.
+            var code = WithoutComments(text);
+            foreach (Match match in Require().Matches(code))
             {
                 var module = match.Groups["module"].Value;
-                var lineStart = text.LastIndexOf('\n', match.Index) + 1;
-                if (text.AsSpan(lineStart, match.Index - lineStart).Contains("--", StringComparison.Ordinal)
-                    || libraries.Contains(module) || modules.Contains(RunTogether(module.EndsWith(".lua") ? module[..^4] : module)))
+                if (Resolves(module))
                     continue;
 
+                // The game reads "X.lua" as the module X/lua, so a script's own file name is no module name.
+                var hint = module.EndsWith(".lua", StringComparison.OrdinalIgnoreCase) && Resolves(module[..^4])
+                    ? $"name it without .lua, as \"{module[..^4]}\""
+                    : "no script of the content makes it, and no library of the game has that name";
                 problems.Add($"{path}: {Place.Of(text, match.Groups["module"].Index - 1)}: require \"{module}\": there is no "
-                    + "such module: no script of the content makes it, and no library of the game has that name");
+                    + $"such module: {hint}");
             }
 
-            // Text("Key", ...) is the scripts' way to a text; a key in quotes can be checked.
-            foreach (Match match in TextCall().Matches(text))
+            // The preload requires each module of its list in turn, and would stop at one that is not there.
+            if (path == PreloadScript && PreloadList().Match(code) is { Success: true } list)
             {
-                var lineStart = text.LastIndexOf('\n', match.Index) + 1;
-                if (!text.AsSpan(lineStart, match.Index - lineStart).Contains("--", StringComparison.Ordinal)
-                    && TextProblem(match.Groups["key"].Value) is { } problem)
+                foreach (Match entry in Quoted().Matches(list.Groups["modules"].Value))
+                {
+                    var module = entry.Groups["text"].Value;
+                    if (!Resolves(module))
+                    {
+                        problems.Add($"{path}: {Place.Of(text, list.Groups["modules"].Index + entry.Index)}: modules: \"{module}\": "
+                            + "there is no such module: no script of the content makes it, and no library of the game has that name");
+                    }
+                }
+            }
+
+            if (path == StreetScript)
+                CheckStreet(content, path, text, code);
+
+            // Text("Key", ...) is the scripts' way to a text; a key in quotes can be checked.
+            foreach (Match match in TextCall().Matches(code))
+            {
+                if (TextProblem(match.Groups["key"].Value) is { } problem)
                     problems.Add($"{path}: {Place.Of(text, match.Groups["key"].Index - 1)}: Text: {problem}");
             }
         }
     }
 
+    /// <summary>Tells each row of the street's tables, and each line's text, that an entry of its people names and the content lacks.</summary>
+    void CheckStreet(ContentTree content, string path, string text, string code)
+    {
+        foreach (Match person in StreetPerson().Matches(code))
+        {
+            var name = person.Groups["name"].Value;
+            foreach (var (group, table) in new[] { ("npc", "StreetNPC"), ("path", "StreetPath") })
+            {
+                var id = person.Groups[group];
+                if (RowProblem(content, table, id.Value) is { } problem)
+                    problems.Add($"{path}: {Place.Of(text, id.Index)}: {name} > {group}: {problem}");
+            }
+
+            var lines = person.Groups["lines"];
+            foreach (Match line in Quoted().Matches(lines.Value))
+            {
+                if (TextProblem(line.Groups["text"].Value) is { } problem)
+                    problems.Add($"{path}: {Place.Of(text, lines.Index + line.Index)}: {name} > lines: {problem}");
+            }
+        }
+    }
+
+    /// <summary>A script with each of its comments made spaces, line ends kept, so that what is left is its code and strings.</summary>
+    static string WithoutComments(string script)
+    {
+        var code = script.ToCharArray();
+        var at = 0;
+        while (at < code.Length)
+        {
+            if (code[at] is '"' or '\'')
+            {
+                // A short string ends at its own quote, or where its line ends.
+                var quote = code[at++];
+                while (at < code.Length && code[at] != quote && code[at] != '\n')
+                    at += code[at] == '\\' ? 2 : 1;
+                at++;
+            }
+            else if (LongBracket(script, at) is { } stringLevel)
+            {
+                at = LongBracketEnd(script, at, stringLevel);
+            }
+            else if (code[at] == '-' && at + 1 < code.Length && code[at + 1] == '-')
+            {
+                var end = LongBracket(script, at + 2) is { } level
+                    ? LongBracketEnd(script, at + 2, level)
+                    : script.IndexOf('\n', at) is >= 0 and var lineEnd ? lineEnd : script.Length;
+                for (; at < end; at++)
+                {
+                    if (code[at] is not ('\n' or '\r'))
+                        code[at] = ' ';
+                }
+            }
+            else
+            {
+                at++;
+            }
+        }
+        return new string(code);
+    }
+
+    /// <summary>The level of a long bracket that opens here, as 2 for "[==["; null when none does.</summary>
+    static int? LongBracket(string text, int at)
+    {
+        if (at >= text.Length || text[at] != '[')
+            return null;
+        var level = 0;
+        while (at + 1 + level < text.Length && text[at + 1 + level] == '=')
+            level++;
+        return at + 1 + level < text.Length && text[at + 1 + level] == '[' ? level : null;
+    }
+
+    /// <summary>Where the long bracket that opens here closes, past its end; the text's end when it does not.</summary>
+    static int LongBracketEnd(string text, int at, int level)
+    {
+        var close = "]" + new string('=', level) + "]";
+        return text.IndexOf(close, at + level + 2, StringComparison.Ordinal) is >= 0 and var end ? end + close.Length : text.Length;
+    }
+
     static bool IsBuiltInScript(string path) =>
         path.StartsWith(BuiltInScripts, StringComparison.Ordinal) && path.EndsWith(".lua", StringComparison.Ordinal);
-
-    // Dots part a module's path as slashes do.
-    static string RunTogether(string module) => module.Replace("/", "").Replace("\\", "").Replace(".", "");
 
     /// <summary>The modules that the game's Lua state has without a script: its standard and preloaded libraries.</summary>
     static HashSet<string> Libraries()
@@ -486,10 +603,22 @@ sealed partial class ReferenceChecker
         return [.. names.Split('\n')];
     }
 
-    [GeneratedRegex("""\brequire\s*\(?\s*(["'])(?<module>[^"'\n]+)\1""")]
+    [GeneratedRegex("""\blocal\s+modules\s*=\s*\{(?<modules>[^}]*)\}""")]
+    private static partial Regex PreloadList();
+
+    [GeneratedRegex("""(?<name>\w+)\s*=\s*\{\s*npc\s*=\s*(?<npc>\d+)\s*,\s*path\s*=\s*(?<path>\d+)\s*,\s*lines\s*=\s*\{(?<lines>[^}]*)\}""")]
+    private static partial Regex StreetPerson();
+
+    [GeneratedRegex("""(["'])(?<text>[^"'\n]*)\1""")]
+    private static partial Regex Quoted();
+
+    // A name in parentheses is the whole argument, or the name is made at run time: require("Windows/" .. name).
+    [GeneratedRegex("""\brequire\s*(?:\(\s*(["'])(?<module>[^"'\n]+)\1\s*\)|(["'])(?<module>[^"'\n]+)\2)""")]
     private static partial Regex Require();
 
-    [GeneratedRegex("\\bText\\(\\s*\"(?<key>[^\"\\n]+)\"")]
+    // The key is the whole first argument, not the start of one made at run time: Text("Hero_" .. name). A method of an
+    // object that is called Text is another function.
+    [GeneratedRegex("""(?<![\w.:])Text\(\s*(["'])(?<key>[^"'\n]+)\1\s*[,)]""")]
     private static partial Regex TextCall();
 
     enum Target
