@@ -15,8 +15,8 @@ sealed class AssemblyIndex(Assembly assembly)
 
     public ILookup<string, Type> ByName => field ??= PublicTypes.Where(type => !type.IsNested).ToLookup(type => type.Name);
 
-    /// <summary>All extension methods of the engine count; elsewhere, those of exported classes.</summary>
-    public ILookup<string, MethodInfo> Extensions => field ??= (IsEngine ? PublicTypes : Exported)
+    /// <summary>The extension methods of the exported classes: an extension is for scripts only where its class says so.</summary>
+    public ILookup<string, MethodInfo> Extensions => field ??= Exported
         .Where(type => type is { IsAbstract: true, IsSealed: true })
         .SelectMany(type => type.GetMethods(BindingFlags.Public | BindingFlags.Static))
         .Where(method => method.IsDefined(typeof(ExtensionAttribute), inherit: false))

@@ -62,6 +62,7 @@ sealed class BindingScript
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
+            ("budgetLeft", BudgetLeft), ("stopCall", StopCall),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -78,15 +79,24 @@ sealed class BindingScript
         return new LuaTable(stack, -1);
     }
 
-    static MemberBinder Binder(LuaStack stack) =>
-        new(stack.State.Types, stack.State.Types[stack.Check<int>(1)], stack.Text(2), stack.Check<bool>(3));
+    /// <summary>
+    /// An instance's members are those of the type that scripts see it as (<see cref="TypeCatalog.ViewOf"/>); null where they
+    /// see it as nothing. Only a type that scripts may name has a class, whose static members are its own.
+    /// </summary>
+    static MemberBinder? Binder(LuaStack stack)
+    {
+        var types = stack.State.Types;
+        var (type, isStatic) = (types[stack.Check<int>(1)], stack.Check<bool>(3));
+        return (isStatic ? type : types.ViewOf(type)) is { } seen ? new(types, seen, stack.Text(2), isStatic) : null;
+    }
 
     /// <summary>
     /// (type, name, static) gives "method" or "getter" with a function and its shape, "constant" with a value, or nothing.
     /// </summary>
     static int BindRead(LuaStack stack)
     {
-        var binder = Binder(stack);
+        if (Binder(stack) is not { } binder)
+            return 0;
         if ((binder.EnumValue() ?? binder.NestedType()) is { } constant)
         {
             stack.PushText("constant");
@@ -106,7 +116,7 @@ sealed class BindingScript
 
     static int BindWrite(LuaStack stack)
     {
-        if (Binder(stack).Setter() is not { } setter)
+        if (Binder(stack)?.Setter() is not { } setter)
             return 0;
 
         stack.Push<NativeFunction>(setter.Call);
@@ -151,6 +161,20 @@ sealed class BindingScript
     static int MakeRoom(LuaStack stack)
     {
         stack.State.EnsureRoomFor(stack.Check<long>(1));
+        return 0;
+    }
+
+    /// <summary>() gives the seconds that are left of the budget of the call in progress.</summary>
+    static int BudgetLeft(LuaStack stack)
+    {
+        stack.Push(stack.State.BudgetLeft.TotalSeconds);
+        return 1;
+    }
+
+    /// <summary>() stops the call in progress as one that ran past its budget: a wait of the scripts' has used it up.</summary>
+    static int StopCall(LuaStack stack)
+    {
+        stack.State.StopCall();
         return 0;
     }
 

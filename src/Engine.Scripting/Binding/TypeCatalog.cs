@@ -3,13 +3,24 @@ using System.Reflection;
 namespace Engine.Scripting;
 
 /// <summary>
-/// The types that one state knows: by name, and by the number under which the binding's Lua half refers to them.
+/// The types that one state knows: by name, and by the number under which the binding's Lua half refers to them. It also
+/// decides, and alone, what scripts may reach: a type is theirs because it says so, never because it is public.
 /// </summary>
 sealed class TypeCatalog
 {
+    // The framework's own types whose members scripts use on what members hand them: texts, the collections, and the members
+    // that every object has.
+    static readonly Type[] FrameworkTypes =
+    [
+        typeof(object), typeof(string), typeof(List<>), typeof(Dictionary<,>), typeof(KeyValuePair<,>), typeof(HashSet<>),
+        typeof(Queue<>), typeof(Stack<>), typeof(Array),
+    ];
+
     readonly List<AssemblyIndex> assemblies = [AssemblyIndex.Of(typeof(EngineObject).Assembly)];
     readonly List<Type> types = [];
     readonly Dictionary<Type, int> ids = [];
+    readonly HashSet<Type> exported = [];
+    readonly Dictionary<Type, Type?> views = [];
 
     public Type this[int id] => types[id];
 
@@ -23,6 +34,13 @@ sealed class TypeCatalog
         return index;
     }
 
+    /// <summary>Puts a type that managed code exports by name among those that scripts reach, marked or not.</summary>
+    public void AddExported(Type type)
+    {
+        if (exported.Add(type))
+            views.Clear();
+    }
+
     public int IdOf(Type type)
     {
         if (ids.TryAdd(type, types.Count))
@@ -30,8 +48,48 @@ sealed class TypeCatalog
         return ids[type];
     }
 
-    public Type? Find(string name, bool engineOnly = false) =>
-        assemblies.Where(index => index.IsEngine || !engineOnly).SelectMany(index => index.ByName[name]).FirstOrDefault();
+    /// <summary>
+    /// Whether scripts may name the type and reach its static members: it is marked <see cref="ScriptableAttribute"/>, nested
+    /// in such a type, is one of the values that scripts hold as tables, or was exported by managed code.
+    /// </summary>
+    public bool Names(Type type) =>
+        type.IsDefined(typeof(ScriptableAttribute), inherit: false) || exported.Contains(type) || ValueTables.Covers(type)
+        || (type.DeclaringType is { } outer && Names(outer));
 
+    /// <summary>
+    /// The type whose instance members an object of this type offers the scripts: the type itself, or its nearest base, that
+    /// scripts may name or that is marked <see cref="ScriptViewAttribute"/>, or one of the framework's collections and texts;
+    /// null when it offers none, and the object is then only something to hand back to members.
+    /// </summary>
+    public Type? ViewOf(Type type)
+    {
+        if (views.TryGetValue(type, out var view))
+            return view;
+
+        // A delegate that managed code hands over is the script's to call.
+        if (type.IsSubclassOf(typeof(Delegate)))
+            view = type;
+        for (var candidate = type; candidate != null && view == null; candidate = candidate.BaseType)
+        {
+            if (Names(candidate) || candidate.IsDefined(typeof(ScriptViewAttribute), inherit: false) || IsFrameworkType(candidate))
+                view = candidate;
+        }
+
+        views[type] = view;
+        return view;
+    }
+
+    /// <summary>A type that scripts may name, by its name; with <paramref name="engineOnly"/>, of the engine's assemblies.</summary>
+    public Type? Find(string name, bool engineOnly = false) =>
+        assemblies.Where(index => index.IsEngine || !engineOnly)
+            .SelectMany(index => index.ByName[name])
+            .Concat(exported.Where(type => type.Name == name && !engineOnly))
+            .FirstOrDefault(Names);
+
+    /// <summary>The extension methods of the classes that scripts may name.</summary>
     public IEnumerable<MethodInfo> Extensions(string name) => assemblies.SelectMany(index => index.Extensions[name]);
+
+    // An array's base is Array.
+    static bool IsFrameworkType(Type type) =>
+        Array.IndexOf(FrameworkTypes, type.IsGenericType ? type.GetGenericTypeDefinition() : type) >= 0;
 }

@@ -29,7 +29,8 @@ sealed class TypeConverter : ValueConverter<Type?>
 
     public override void Push(LuaStack stack, Type? value)
     {
-        using var table = value == null
+        // A type that scripts may not name arrives as nil: its class would hand them its static members.
+        using var table = value == null || !stack.State.Types.Names(value)
             ? null
             : stack.State.Helpers.ClassOf.Invoke<int, string, LuaTable>(stack.State.Types.IdOf(value), value.Name);
         stack.Push(table);

@@ -13,9 +13,17 @@ public class LuaFileLoader
         searchPaths.Insert(front ? 0 : searchPaths.Count, folder);
     }
 
-    /// <summary>The script's bytes, or null. The name may leave out ".lua".</summary>
-    public virtual byte[]? ReadFile(string fileName) =>
-        Candidates(fileName).FirstOrDefault(File.Exists) is { } path ? File.ReadAllBytes(path) : null;
+    /// <summary>
+    /// The script's bytes, or null. The name may leave out ".lua". Only a regular file inside a search folder is read: a
+    /// script names what it loads, and would otherwise have any file of the device read, or a pipe hold it for good.
+    /// </summary>
+    public virtual byte[]? ReadFile(string fileName)
+    {
+        var name = WithExtension(fileName);
+        return searchPaths.Select(folder => ContainedFile.Find(folder, name)).FirstOrDefault(path => path != null) is { } found
+            ? File.ReadAllBytes(found)
+            : null;
+    }
 
     /// <summary>The places that were tried for a script, each on a line of its own.</summary>
     public virtual string DescribeMiss(string fileName) =>

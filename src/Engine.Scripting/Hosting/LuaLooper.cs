@@ -3,6 +3,7 @@ using System.Collections;
 namespace Engine.Scripting;
 
 /// <summary>Raises the scripts' frame events and runs their step tasks.</summary>
+[ScriptView]
 public sealed class LuaLooper : Component
 {
     LuaState? state;

@@ -44,7 +44,7 @@ local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
 local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
-local makeRoom = native.makeRoom
+local makeRoom, budgetLeft, stopCall = native.makeRoom, native.budgetLeft, native.stopCall
 local helpers = {}
 
 -- Members --------------------------------------------------------------------------------------------------------------
@@ -333,7 +333,102 @@ local function boundJson(library, module)
     return library
 end
 
-local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson }
+-- The socket library waits in C, where the count hook never runs: a sleep, a select or a socket left blocking (as every
+-- socket starts) held the main thread for as long as it was told, or for good, with the game frozen. A wait that would
+-- outlast the call's budget is cut to what is left of it, and when it has used that up the call is stopped there, as one
+-- that ran past its budget: one that went on could wait as long again in the next frame. A socket's timeouts are kept as
+-- the script set them, and given to the library before each wait, cut as any other wait.
+local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }
+local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
+local weakKeys, sub, unpack = { __mode = "k" }, string.sub, table.unpack
+
+local function within(seconds)
+    local left = budgetLeft()
+    seconds = tonumber(seconds)
+    if seconds == nil or seconds < 0 or seconds > left then return left, true end
+    return seconds, false
+end
+
+-- The library waits in whole milliseconds, cut down, so a wait that timed out may end a little before the budget.
+local timerSlack = 0.01
+
+local function waited(cut, ...)
+    if cut and budgetLeft() <= timerSlack then stopCall() end
+    return ...
+end
+
+local function boundSocketClass(methods, asked)
+    local settimeout = methods.settimeout
+    methods.settimeout = function(socket, seconds, mode)
+        local wanted = asked[socket] or {}
+        asked[socket] = wanted
+        if type(mode) == "string" and (sub(mode, 1, 1) == "t" or sub(mode, 1, 1) == "r") then
+            wanted.total = tonumber(seconds)
+        else
+            wanted.block = tonumber(seconds)
+        end
+        return 1
+    end
+    -- A linger holds the close of a socket that still has data to send in C, for as long as it says: in a script's call,
+    -- or in the collection that closes a socket that no one holds.
+    local setoption = methods.setoption
+    if setoption then
+        methods.setoption = function(socket, name, value, ...)
+            if name == "linger" and type(value) == "table" and value.on then
+                error("socket linger is not available to scripts", 2)
+            end
+            return setoption(socket, name, value, ...)
+        end
+    end
+    for _, name in ipairs(socketWaits) do
+        local wait = methods[name]
+        if wait then
+            methods[name] = function(socket, ...)
+                local wanted = asked[socket]
+                local block, blockCut = within(wanted and wanted.block)
+                local total, totalCut = within(wanted and wanted.total)
+                settimeout(socket, block, "b")
+                settimeout(socket, total, "t")
+                return waited(blockCut and totalCut, wait(socket, ...))
+            end
+        end
+    end
+end
+
+local function boundSockets(library)
+    local registry, asked = getregistry(), setmetatable({}, weakKeys)
+    for _, class in ipairs(socketClasses) do
+        local metatable = registry[class]
+        if type(metatable) == "table" and type(metatable.__index) == "table" then
+            boundSocketClass(metatable.__index, asked)
+        end
+    end
+
+    local sleep, select, tcp = library.sleep, library.select, library.tcp
+    library.sleep = function(seconds)
+        local cut, stop = within(seconds)
+        return waited(stop, sleep(cut))
+    end
+    library.select = function(receivers, senders, seconds)
+        local cut, stop = within(seconds)
+        return waited(stop, select(receivers, senders, cut))
+    end
+    -- The library's own connect waits with no timeout at all.
+    library.connect = function(address, port, localAddress, localPort)
+        local socket, failure = tcp()
+        if not socket then return nil, failure end
+        if localAddress then
+            local bound, refusal = socket:bind(localAddress, localPort or 0)
+            if not bound then socket:close() return nil, refusal end
+        end
+        local connected, refusal = socket:connect(address, port)
+        if not connected then socket:close() return nil, refusal end
+        return socket
+    end
+    return library
+end
+
+local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson, ["socket.core"] = boundSockets }
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     preloaded[module] = function()

@@ -19,6 +19,8 @@ io = refusedLibrary("io", {})
 package.loaded.io = io
 for _, name in ipairs { "execute", "exit", "getenv", "remove", "rename", "setlocale", "tmpname" } do os[name] = refused("os." .. name) end
 package.loadlib = refused("package.loadlib")
+-- It opens any path that it is given, which told what files the device holds, and a pipe without a writer held it for good.
+package.searchpath = refused("package.searchpath")
 debug = refusedLibrary("debug", { traceback = traceback })
 package.loaded.debug = debug
 

@@ -61,6 +61,21 @@ public sealed unsafe partial class LuaState
     /// </summary>
     public TimeSpan FrameShare { get; set; } = LuaConst.FrameShare;
 
+    /// <summary>
+    /// What is left of the budget of the call in progress, or of the frame's share where that is enforced: the longest that
+    /// a blocking call which the scripts make may wait.
+    /// </summary>
+    internal TimeSpan BudgetLeft
+    {
+        get
+        {
+            if (callDepth == 0)
+                return CallBudget;
+            var (budget, share) = TicksLeft();
+            return TimeSpan.FromSeconds(Math.Max(0, Math.Min(budget, share)) / (double)Stopwatch.Frequency);
+        }
+    }
+
     /// <summary>Whether a call into the scripts is in progress, so that what runs now is nested in it.</summary>
     internal bool InCall => callDepth > 0;
 
@@ -221,6 +236,31 @@ public sealed unsafe partial class LuaState
         }
 
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
+    /// <summary>
+    /// Stops the call in progress as the watchdog does once it has run past its budget, without waiting for its next look:
+    /// for a wait of the scripts' that the budget cut short, after which the call must not go on.
+    /// </summary>
+    internal void StopCall()
+    {
+        using var scope = watchLock.EnterScope();
+        if (closed || callDepth == 0 || Volatile.Read(ref stoppedCall) == callNumber)
+            return;
+        var (budget, share) = TicksLeft();
+        stoppedByShare = share < budget;
+        Volatile.Write(ref stoppedCall, callNumber);
+        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
+    /// <summary>The stopwatch ticks left of the stretch's budget, and of the frame's share where that is enforced.</summary>
+    (long Budget, long Share) TicksLeft()
+    {
+        var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+        var share = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
+            ? Ticks(FrameShare) - Volatile.Read(ref frameSpent) - spent
+            : long.MaxValue;
+        return (Ticks(CallBudget) - spent, share);
     }
 
     [UnmanagedCallersOnly]

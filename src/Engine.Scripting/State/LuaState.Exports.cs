@@ -18,6 +18,7 @@ public sealed partial class LuaState
     public void Export(Type type)
     {
         Types.Add(type.Assembly);
+        Types.AddExported(type);
         Helpers.Export.Call(type, TypeCatalog.ScriptName(type), type.Namespace);
     }
 

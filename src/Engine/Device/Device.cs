@@ -63,15 +63,15 @@ public class Device
         return new DriveInfo(folder.FullName).AvailableFreeSpace;
     }
 
-    /// <summary>Opens an address with the system's handler. Text that does not begin with a scheme is refused.</summary>
+    /// <summary>Opens a web address with the system's handler. Anything but an absolute http or https address is refused.</summary>
     public void OpenAddress(string address)
     {
-        // The opener would take such text for an option or for a local file to run.
+        // The opener takes any scheme, and so would open a local file, run a program or hand an option to itself.
         address = address.Trim();
-        var colon = address.IndexOf(':');
-        if (colon < 0 || !Uri.CheckSchemeName(address[..colon]))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed) || parsed.Scheme is not ("http" or "https")
+            || string.IsNullOrEmpty(parsed.Host))
         {
-            Log.Warning($"Not an address that can be opened: {address}");
+            Log.Warning($"Not a web address that can be opened: {address}");
             return;
         }
 

@@ -29,6 +29,8 @@ public sealed class HostileScriptTests : IDisposable
     public void A_bad_value_from_a_script_neither_stalls_a_frame_nor_cuts_off_input(string script, string? logged)
     {
         var scripts = new TestScripts();
+        // The way that tests feed input: scripts have none, and it stands here for any member that queues input.
+        scripts.State.Export(typeof(InputFeed));
         var clock = Stopwatch.StartNew();
 
         scripts.Run(script);

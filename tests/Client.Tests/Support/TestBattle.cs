@@ -16,6 +16,7 @@ namespace TestSupport;
 /// battle.Play(Turn(Friend, Skill(Friend, Damage(Enemy, 30, 70))));
 /// Assert.Equal(70, battle.Unit(Enemy).battleProperty.GetHp());
 /// </code></example>
+[ScriptView]
 public sealed partial class TestBattle : IDisposable
 {
     // The object ids of the two fighters that Start() brings by default.

@@ -15,6 +15,7 @@ namespace TestSupport;
 /// scripts.Table&lt;TableHero&gt;(new { ID = 1, Name = "Kai" });
 /// Assert.Equal(["LuaHelp.OnStateEnter(Login)"], scripts.Trace);
 /// </code></example>
+[ScriptView]
 public sealed class TestScripts
 {
     const string Prelude = """

@@ -20,7 +20,7 @@ public sealed class HostileMovieTests
     [InlineData("local player = Engine.MoviePlayer.New() player.Path = '/dev/stdin' player:Start() player:Update()",
         "The movie /dev/stdin cannot be played: MoviePlayer.Path: it lies outside the folders of movies", false)]
     [InlineData("Engine.MovieFolders.Add('/') local player = Engine.MoviePlayer.New() player.Path = '/etc/hostname' player:Start()",
-        "chunk:1: attempt to call a nil value (field 'Add')", false)]
+        "chunk:1: attempt to index a nil value (field 'MovieFolders')", false)]
     public void A_movie_path_to_a_device_is_told_and_a_battle_plays_after(string line, string told, bool callsBack)
     {
         using var battle = new HeadlessBattle(seed: 1);

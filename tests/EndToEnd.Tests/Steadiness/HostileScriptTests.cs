@@ -6,7 +6,7 @@ using static EndToEnd.Tests.HeadlessGame;
 namespace EndToEnd.Tests;
 
 /// <summary>Script lines that a patch could carry: each is told, and the city goes on answering the player.</summary>
-public sealed class HostileScriptTests(ITestOutputHelper output)
+public sealed partial class HostileScriptTests(ITestOutputHelper output)
 {
     const string Stopped = "chunk:1: the call ran past its time budget of 1 s and was stopped";
 
@@ -20,10 +20,11 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
     const string HoldsNodes = "Engine.ScriptObjects.Nodes < 20000";
 
     [Theory]
+    // The frame loop and the log are the engine's, and out of the scripts' reach.
     [InlineData("Engine.FrameLoop.RunInBackground(function() local t = 0 for i = 1, 3e7 do t = t + i end end)",
-        "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work")]
+        "chunk:1: attempt to index a nil value (field 'FrameLoop')")]
     [InlineData("Engine.Log.add_Written(function() error('x') end) Engine.Log.Info('once')",
-        "A listener of Log.Written failed: LuaException: chunk:1: x")]
+        "chunk:1: attempt to index a nil value (field 'Log')")]
     [InlineData("Device.Current = nil", "Device.Current, argument 1 (value): The engine cannot run without a device.")]
     [InlineData("Engine.Scenes.Active = nil", "Scenes.Active, argument 1 (value): New roots need a loaded scene")]
     [InlineData("GameMgr.OnUpdate = function() error('x') end", "GameMgr.OnUpdate failed: LuaException: chunk:1: x")]
@@ -32,7 +33,7 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         "GameMgr.OnUpdate failed: LuaException: error in __gc metamethod (chunk:1: gc)")]
     [InlineData("local function f() return f() + 1 end f()", "chunk:1: stack overflow")]
     [InlineData("coroutine.wrap(function() Engine.Guard.Run(function() coroutine.yield() end) end)()",
-        "LuaException: attempt to yield from outside a coroutine")]
+        "chunk:1: attempt to index a nil value (field 'Guard')")]
     [InlineData("local s = string.rep('x', 2^40)", "chunk:1: resulting string too large")]
     [InlineData("local p = Engine.SceneNode.New('deep') for i = 1, 200000 do local c = Engine.SceneNode.New('c') c.Transform:SetParent(p.Transform) p = c end",
         "Transform.SetParent (arguments: Transform, Transform): 'c' cannot hang below 'c': a hierarchy holds at most 1000 levels.")]
@@ -45,7 +46,7 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
     [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
-    [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.EngineObject.DestroyNow(node)",
+    [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.SceneNode.DestroyNow(node)",
         "GameMgr has one instance, on 'GameRoot': the copy added to 'x' is removed.")]
     [InlineData("GameNetProcess.New():BackToLoginPopup('x', false)", "attempt to call a nil value (field 'New')")]
     [InlineData("AssetsMgr.Instance:Init(nil)", "AssetsMgr.Init (arguments: AssetsMgr, nil): The asset manager is running")]
@@ -146,25 +147,27 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
     [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') while true do local c = Engine.SceneNode.New('w')"
         + " c.Transform:SetParent(p) c:AddComponent(Engine.UISprite) end", ComponentsHeld, HoldsNodes)]
     [InlineData("local t = {} local _, m = pcall(function() while true do t[#t + 1] = Engine.SceneNode.New('x') end end)"
-        + " for i = 1, #t do Engine.EngineObject.DestroyNow(t[i]) end error(m, 0)",
+        + " for i = 1, #t do Engine.SceneNode.DestroyNow(t[i]) end error(m, 0)",
         NodesHeld)]
     [InlineData("local n = Engine.SceneNode.New('x') local _, m = pcall(function() while true do n:AddComponent(Engine.UISprite) end end)"
-        + " Engine.EngineObject.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
+        + " Engine.SceneNode.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
     // The cap is the engine's: a script cannot lift it.
     [InlineData("Engine.ScriptObjects.Gate = nil while true do Engine.SceneNode.New('x') end", "Gate", HoldsNodes)]
     // What one call makes and destroys is not kept for the reclaim.
-    [InlineData("for i = 1, 50000 do Engine.EngineObject.DestroyNow(Engine.SceneNode.New('x')) end Held = Engine.ScriptObjects.Made.Count",
+    [InlineData("for i = 1, 50000 do Engine.SceneNode.DestroyNow(Engine.SceneNode.New('x')) end Held = Engine.ScriptObjects.Made.Count",
         "", "Held < 5000")]
     // A window that a refused call opened belongs to the game and stays.
     [InlineData("UIMgrHelper.OpenWindow('UISettingsWnd') Shown = UIMgrHelper.PageUI('UISettingsWnd') ~= nil"
         + " while true do Engine.SceneNode.New('x') end", NodesHeld, "Shown")]
     [InlineData("local before = Engine.ScriptObjects.Nodes local t = {} for round = 1, 2 do for i = 1, 15000 do t[i] = Engine.SceneNode.New('x') end"
-        + " if round == 1 then for i = 1, 15000 do Engine.EngineObject.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
+        + " if round == 1 then for i = 1, 15000 do Engine.SceneNode.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
         "", "Made == 15000")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
         game.LogIn();
+        // Scripts cannot see what they hold in the scene; the lines below read it here.
+        LuaClient.MainState!.Export(typeof(ScriptObjects));
         LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
         LuaClient.MainState.MemoryLimit = 128 << 20;
 
@@ -258,6 +261,8 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
+        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed.
+        state.Export(typeof(Log));
         state.CallBudget = TimeSpan.FromSeconds(1);
         state.MemoryLimit = 128 << 20;
         var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
@@ -300,6 +305,8 @@ public sealed class HostileScriptTests(ITestOutputHelper output)
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
         var game = battle.Game;
         LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
+        // As above: the log stands for any listener that a member is handed.
+        LuaClient.MainState.Export(typeof(Log));
 
         LuaClient.MainState.DoString(line);
         var clock = Stopwatch.StartNew();

@@ -158,6 +158,8 @@ public class BindingTests : LuaTest
         Assert.Equal(5L, Lua["sum"]);
         Assert.Contains("a pool thread, but scripts run on the main thread only", refused.Message);
         Assert.Contains("scripts run on the main thread only", heldRefused.Message);
+        // Scripts do not reach the frame loop; exported here, it stands for any member that takes asynchronous work.
+        Lua.Export(typeof(FrameLoop));
         Assert.Contains(
             "FrameLoop.RunInBackground (arguments: function): a script function cannot be the asynchronous work",
             ErrorOf("Engine.FrameLoop.RunInBackground(function() end)"));

@@ -40,6 +40,8 @@ public class LuaLimitTests : LuaTest
     [InlineData("local t = {} for i = 1, 24 do t = { t, t } end require('cjson').encode(t)")]
     public void A_call_that_runs_past_its_budget_is_stopped_where_it_ran(string line)
     {
+        // A member of the engine's own that calls back into the script, which scripts reach only where it is exported.
+        Lua.Export(typeof(Guard));
         Lua.CallBudget = ShortBudget;
         var clock = Stopwatch.StartNew();
 
@@ -250,6 +252,7 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(made, ScriptObjects.Made);
     }
 
+    [ScriptView]
     public sealed class Pause : IDisposable
     {
         public ManualResetEventSlim Reached { get; } = new();

@@ -15,7 +15,13 @@ public sealed class DeviceTests
     [InlineData("https://example.org/?a=1&b=2", true)]
     [InlineData("--manual", false)]
     [InlineData("/tmp/run:me", false)]
-    public void Only_addresses_reach_the_opener(string address, bool opened)
+    [InlineData("HTTP://example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("https://", false)]
+    public void Only_web_addresses_reach_the_opener(string address, bool opened)
     {
         using var game = new TestHost();
         Device.Current.OpenAddress(address);

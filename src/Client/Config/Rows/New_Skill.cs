@@ -3,6 +3,7 @@ using System.Globalization;
 namespace ZARN.Config;
 
 /// <summary>One skill: its cost, its cool-down and the flow graphs that play it.</summary>
+[ScriptView]
 public class New_Skill
 {
     const int DefaultFuryCost = 100;

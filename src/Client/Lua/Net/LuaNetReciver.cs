@@ -3,6 +3,7 @@ using xNet;
 namespace ZARN;
 
 /// <summary>Hands every received packet to the scripts.</summary>
+[ScriptView]
 public sealed class LuaNetReciver : IDisposable
 {
     const string ReceiveFunction = "LuaNetwork.ReceiveMessage";

@@ -10,11 +10,5 @@ public static class LuaProtoLoader
         LuaMgr.Instance.GetLuaProtoAsset(name) ?? throw new FileNotFoundException($"No script bundle holds the schema {name}.");
 
     /// <summary>A schema file from its folder under the working directory; null if that folder holds no such file.</summary>
-    public static byte[]? ReadFile(string fileName)
-    {
-        // A script's name of "../" and more would have any file of the device read.
-        var folder = Path.GetFullPath(SourceFolder + "/");
-        var path = Path.GetFullPath(folder + fileName);
-        return path.StartsWith(folder, StringComparison.Ordinal) && File.Exists(path) ? File.ReadAllBytes(path) : null;
-    }
+    public static byte[]? ReadFile(string fileName) => ContainedFile.Read(SourceFolder, fileName);
 }

@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>A picture that shaders can read. Row 0, and v = 0, is the bottom.</summary>
+[ScriptView]
 public abstract class Texture : DeviceAsset
 {
     /// <summary>

@@ -3,6 +3,7 @@ using ZARN.Config;
 namespace ZARN;
 
 /// <summary>How one skill of a unit stands, and how it is being released.</summary>
+[ScriptView]
 public sealed class SkillReleaseInfo
 {
     const int MaxSkillGroup = 3;

@@ -52,8 +52,9 @@ public static partial class UIHelper
             if (string.IsNullOrEmpty(callback))
                 return;
             LuaUtil.CallCS2Lua(callback, shared ? 0 : -1);
-            if (File.Exists(imagePath))
-                Guard.Run(() => File.Delete(imagePath));
+            // The script names the file: only a picture in the data folder is deleted, never a file elsewhere on the device.
+            if (ContainedFile.Find(App.PersistentPath, imagePath ?? "") is { } picture)
+                Guard.Run(() => File.Delete(picture));
         });
     }
 

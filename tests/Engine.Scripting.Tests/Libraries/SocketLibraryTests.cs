@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Engine.Scripting.Tests;
+
+/// <summary>The socket library waits in C, where no hook runs: none of its waits outlasts the budget of the call.</summary>
+public sealed class SocketLibraryTests : LuaTest
+{
+    static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(500);
+
+    const string Socket = "local socket = require('socket.core') ";
+    const string Listening = Socket + "local server = socket.tcp() assert(server:bind('127.0.0.1', 0)) assert(server:listen()) ";
+    const string Udp = Socket + "local udp = socket.udp() assert(udp:setsockname('127.0.0.1', 0)) ";
+
+    [Theory]
+    [InlineData(Socket + "socket.sleep(40)")]
+    [InlineData(Socket + "socket.select(nil, nil, 40)")]
+    [InlineData(Socket + "socket.select({}, {})")]
+    [InlineData(Listening + "return server:accept()")]
+    [InlineData(Listening + "server:settimeout(40) return server:accept()")]
+    [InlineData(Listening + "server:settimeout(40, 't') return server:accept()")]
+    [InlineData(Listening + "socket.select({server}, nil)")]
+    [InlineData(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname())) return client:receive('*a')")]
+    [InlineData(Udp + "return udp:receive()")]
+    [InlineData(Udp + "udp:settimeout(-1) return udp:receivefrom()")]
+    [InlineData(Listening + "while true do server:accept() end")]
+    [InlineData(Socket + "while true do socket.sleep(1) end")]
+    public void A_wait_longer_than_the_budget_ends_with_it_and_stops_the_call(string line)
+    {
+        Lua.CallBudget = Budget;
+        var clock = Stopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
+
+        // A wait longer than the budget ends with it, and the call is stopped as one that ran past it.
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, Budget * 4);
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.Equal(3, Lua.DoString<int>("return 1 + 2"));
+    }
+
+    [Fact]
+    public void A_close_cannot_be_made_to_linger()
+    {
+        Lua.CallBudget = Budget;
+        var clock = Stopwatch.StartNew();
+
+        // The peer never reads, so that the data the client sends stays queued when it closes.
+        var told = ErrorOf(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
+            + " client:settimeout(0) client:send(('x'):rep(1 << 24)) client:setoption('linger', {on = true, timeout = 40})"
+            + " client:close()");
+
+        Assert.Contains("socket linger is not available to scripts", told);
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, Budget * 4);
+        Assert.Equal("true", Eval(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
+            + " return client:setoption('linger', {on = false, timeout = 0}) == 1"));
+    }
+
+    [Fact]
+    public void A_timeout_that_the_script_sets_within_the_budget_holds()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        var clock = Stopwatch.StartNew();
+
+        var told = Eval(Listening + "server:settimeout(0.05) local client, failure = server:accept() return client, failure");
+
+        Assert.Equal("nil,timeout", told);
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+    }
+
+    [Fact]
+    public async Task A_socket_still_talks_within_the_budget()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var answering = Task.Run(async () =>
+        {
+            using var peer = await listener.AcceptTcpClientAsync();
+            var stream = peer.GetStream();
+            var buffer = new byte[5];
+            await stream.ReadExactlyAsync(buffer);
+            await stream.WriteAsync(buffer);
+        });
+
+        var echoed = Eval(Socket + $"local client = assert(socket.connect('127.0.0.1', {port})) assert(client:send('hello'))"
+            + " local line, failure, part = client:receive(5) client:close() return line, failure, part");
+
+        Assert.Equal("hello,nil,nil", echoed);
+        await answering.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+}
