@@ -48,15 +48,21 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("127.0.0.1:1;", "login_17")]
-    [InlineData("no such host:1;", "GameNetProcess1")]
-    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1")]
-    public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string tip)
+    [InlineData("127.0.0.1:1;", "login_17", true)]
+    [InlineData("no such host:1;", "GameNetProcess1", false)]
+    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1", false)]
+    public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string text, bool inANotice)
     {
         net.BeginLogin(entry);
 
         net.WaitFor(() => LoginErrors == 1);
-        Assert.True(net.ShowedTip(tip));
+        Assert.True(inANotice ? net.ShowedNotice(text) : net.ShowedTip(text));
+        if (!inANotice)
+            return;
+
+        // The notice's confirm tries every gate again.
+        UIHelper.OnPopUpCallBack(PopUpWndData.BUTTON_CONFIRM);
+        net.WaitFor(() => LoginErrors == 2);
     }
 
     [Theory]

@@ -17,11 +17,14 @@ public sealed class WayOutTests : IDisposable
         None,
         PopUpWithoutButtons,
         PopUpThatItsAnswerOpensAgain,
+        PopUpThatItsAnswerOpensWithANewText,
+        PopUpWithAFollowUp,
         SettingsFailToStart,
         NodesNearTheirCap,
         CityWindowFailsToStart,
         LoginWindowFailsToStart,
         PlotWindowFailsToStart,
+        PlotEndFails,
         BattleWindowFailsToStart,
         ResultWindowFailsToStart,
         SettingsOpen,
@@ -39,9 +42,11 @@ public sealed class WayOutTests : IDisposable
     {
         /// <summary>What was on top is gone, and nothing is put in its place.</summary>
         Closes,
-        /// <summary>The pop-up is answered, and opens again.</summary>
+        /// <summary>The pop-up is answered, and a pop-up opens again.</summary>
         OpensAgain,
         QuitOffer,
+        /// <summary>The quit offer is declined, and the pop-up that it covered is back.</summary>
+        GivenBack,
         Pauses,
         BackToTheCity,
         /// <summary>The notice that the battle cannot go on, whose button leads to the result and the city.</summary>
@@ -89,6 +94,12 @@ public sealed class WayOutTests : IDisposable
         { Place.City, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
         { Place.Plot, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
         { Place.Loading, Fault.PopUpThatItsAnswerOpensAgain, "again", [Outcome.OpensAgain, Outcome.QuitOffer] },
+        // So does one that comes back with another text each time, and a declined offer gives it back unanswered.
+        { Place.City, Fault.PopUpThatItsAnswerOpensWithANewText, "again 1",
+            [Outcome.OpensAgain, Outcome.QuitOffer, Outcome.GivenBack, Outcome.OpensAgain, Outcome.QuitOffer] },
+        { Place.Login, Fault.PopUpThatItsAnswerOpensWithANewText, "again 1", [Outcome.OpensAgain, Outcome.QuitOffer] },
+        // A follow-up notice shows, and is answered once the quit offer over it is declined.
+        { Place.City, Fault.PopUpWithAFollowUp, "first", [Outcome.OpensAgain, Outcome.QuitOffer, Outcome.GivenBack, Outcome.Closes] },
         // A window whose script fails as it opens is closed at once, and a tip says so.
         { Place.Login, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.SettingsFailToStart, OpenFailed, [Outcome.QuitOffer] },
@@ -96,6 +107,8 @@ public sealed class WayOutTests : IDisposable
         { Place.Login, Fault.CityWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.LoginWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
         { Place.City, Fault.PlotWindowFailsToStart, OpenFailed, [Outcome.QuitOffer] },
+        // A plot whose end fails in its script goes, and leaves the city as it was.
+        { Place.City, Fault.PlotEndFails, "", [Outcome.QuitOffer] },
         // A battle that waits for its window for good is given up, and leads back to the city.
         { Place.City, Fault.BattleWindowFailsToStart, OpenFailed, [Outcome.BattleGivenUp] },
         // A result window that fails leaves the arena with nothing to press, but Escape leads back to the city.
@@ -123,15 +136,22 @@ public sealed class WayOutTests : IDisposable
         if (sees.Length > 0)
             Assert.True(Sees(sees), $"The player does not see \"{sees}\" in {string.Join(", ", Screen())}.\n{string.Join("\n", game.Faults.Take(8))}");
 
+        var notice = "";
         foreach (var outcome in escapes)
         {
             var before = Screen();
+            if (outcome == Outcome.QuitOffer && Shows(Notice))
+                notice = TextOf(Notice, NoticeMessage);
             game.PressEscape();
             AssertOutcome(game, outcome, before);
+            if (outcome == Outcome.GivenBack)
+                Assert.Equal(notice, TextOf(Notice, NoticeMessage));
         }
 
         if (fault == Fault.PopUpWithoutButtons)
             Assert.Equal([PopUpWndData.BUTTON_CLOSE], answers());
+        if (fault == Fault.PopUpWithAFollowUp)
+            Assert.Equal([PopUpWndData.BUTTON_CONFIRM], answers());
         if (escapes[^1] == Outcome.QuitOffer)
         {
             game.Click(Notice, "Center/Dialog/Buttons/Confirm");
@@ -168,8 +188,10 @@ public sealed class WayOutTests : IDisposable
             Assert.NotNull(OpenStartupAlert);
     }
 
-    [Fact]
-    public void A_game_server_that_does_not_answer_is_told_at_each_try_and_escape_quits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_server_that_does_not_answer_is_told_in_a_notice_that_tries_again_or_quits(bool byEscape)
     {
         var data = folder["data"];
         using (var first = new HeadlessGame(persistentPath: data))
@@ -179,15 +201,19 @@ public sealed class WayOutTests : IDisposable
         game.WaitFor("LoginWnd");
         game.RunUntil(() => Find("LoginWnd", "Center/Server/Status").Node.ActiveSelf, "the server list of the last run");
 
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            game.Click("LoginWnd", "Center/Enter");
-            game.RunUntil(() => Sees("The server cannot be reached."), "a tip");
-            game.Host.Run(4);
-        }
-        game.PressEscape();
-        Assert.Equal(QuitOffer, TextOf(Notice, NoticeMessage));
+        game.Click("LoginWnd", "Center/Enter");
+        game.RunUntil(() => Shows(Notice), "the notice");
+        Assert.Equal("The server cannot be reached.", TextOf(Notice, NoticeMessage));
+        Assert.Equal("Try again", TextOf(Notice, "Center/Dialog/Buttons/Confirm/Label"));
+        Assert.Equal("Quit", TextOf(Notice, "Center/Dialog/Buttons/Cancel/Label"));
         game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+        game.RunUntil(() => Shows(Notice), "the notice of the second try");
+        Assert.False(game.Host.QuitRequested);
+
+        if (byEscape)
+            game.PressEscape();
+        else
+            game.Click(Notice, "Center/Dialog/Buttons/Cancel");
         Assert.True(game.Host.QuitRequested);
     }
 
@@ -260,6 +286,13 @@ public sealed class WayOutTests : IDisposable
             case Fault.PopUpThatItsAnswerOpensAgain:
                 lua.DoString("local function f() UICommon.OpenPopUpWnd('again', true, true, true, f) end f()");
                 break;
+            case Fault.PopUpThatItsAnswerOpensWithANewText:
+                lua.DoString("local n = 0 local function f() n = n + 1 UICommon.OpenPopUpWnd('again ' .. n, true, true, true, f) end f()");
+                break;
+            case Fault.PopUpWithAFollowUp:
+                lua.DoString("Answers = {} UICommon.OpenPopUpWnd('first', true, true, true, function() UICommon.OpenPopUpWnd("
+                    + "'follow-up', true, false, false, function(answer) Answers[#Answers + 1] = answer end) end)");
+                break;
             case Fault.SettingsFailToStart:
                 lua.DoString("UISettingsWndCtrl.OnStart = function() error('broken start') end");
                 game.Click(screen, "TopRight/Settings");
@@ -289,6 +322,17 @@ public sealed class WayOutTests : IDisposable
                 Preferences.SetInt(PlotSeenKey, fault == Fault.PlotWindowFailsToStart ? 0 : 1);
                 game.Click(screen, "BottomRight/Fight");
                 game.RunUntil(() => Sees(OpenFailed), "the tip of the failed window");
+                break;
+            case Fault.PlotEndFails:
+                lua.DoString("UIHelper.PlayPlot(function() error('the end fails') end, 1, '', nil, 0)");
+                game.RunUntil(() => Shows(PlotDialogueManager.PlotWindow), "the plot");
+                game.Host.Run(1);
+                game.Click(PlotDialogueManager.PlotWindow, "TopRight/SkipBtn");
+                game.Click(PlotDialogueManager.PlotWindow, "Right/Buttons/A");
+                game.Click(PlotDialogueManager.PlotWindow, "TopRight/SkipBtn");
+                game.Host.Run(1);
+                Assert.False(Shows(PlotDialogueManager.PlotWindow), "The plot whose end failed is still shown.");
+                Assert.True(Shows("UIMainWnd"));
                 break;
             case Fault.ResultWindowFailsToStart:
                 lua.DoString("UIBattleResultWndCtrl.OnStart = function() error('broken start') end");
@@ -320,8 +364,9 @@ public sealed class WayOutTests : IDisposable
                 var top = before.Contains(Notice) ? Notice : before[^1];
                 Assert.True(!after.Contains(top) && !after.Contains(Notice), what);
                 break;
-            case Outcome.OpensAgain:
-                Assert.Equal("again", TextOf(Notice, NoticeMessage));
+            case Outcome.OpensAgain or Outcome.GivenBack:
+                Assert.True(Shows(Notice), what);
+                Assert.NotEqual(QuitOffer, TextOf(Notice, NoticeMessage));
                 break;
             case Outcome.QuitOffer:
                 Assert.True(Shows(Notice), what);

@@ -5,8 +5,16 @@ public sealed partial class GameMgr
 {
     const string BattleResultWindow = "UIBattleResultWnd";
 
-    /// <summary>The pop-up that the back key's answer opened again, word for word; the next press offers to quit.</summary>
+    /// <summary>The pop-up that the back key answered last, and the frame of that answer.</summary>
+    PopUpWndData? answeredPopUp;
+    ulong answeredFrame;
+
+    /// <summary>A pop-up that the back key's answer to the one before opened; the next press offers to quit.</summary>
     PopUpWndData? reopenedPopUp;
+
+    /// <summary>The pop-up that the quit offer covers, with its callback, and the one given back when the offer is declined.</summary>
+    (PopUpWndData data, Action<int>? callBack)? heldPopUp;
+    PopUpWndData? givenBackPopUp, quitOfferOverHeld;
 
     /// <summary>Lets the platform run its exit flow, which may hand over to the game's own confirmation.</summary>
     public void PopupExitApp()
@@ -27,11 +35,24 @@ public sealed partial class GameMgr
     public void OnPopupCallBack(int action)
     {
         if (action == Constants.ID_OK)
+        {
             App.Quit();
+            return;
+        }
+
+        // Declining the quit offer dropped the notice that it had been opened over, whose opener then waited for good:
+        // that notice comes back, and the next press answers it.
+        if (heldPopUp is not { } held)
+            return;
+        heldPopUp = null;
+        givenBackPopUp = held.data;
+        UIHelper.PopUpCallBack = held.callBack;
+        UIMgr.Instance.OpenChild(UICommon.PopUpWndName, held.data);
     }
 
     void OnEscapeHandle()
     {
+        NoteReopenedPopUp();
         if (!Input.WasPressed(Key.Escape) || App.Platform == Platform.IOS)
             return;
 
@@ -40,6 +61,7 @@ public sealed partial class GameMgr
         if (AnswerStartupAlert() || AnswerPopUp())
             return;
 
+        heldPopUp = null;
         var states = GameStateContext.Instance;
         if (UIMgr.Instance.CheckSpecialEscapeWindowShow() || states.IsState(states.gameState_Login))
             PopupExitApp();
@@ -65,30 +87,49 @@ public sealed partial class GameMgr
         if (UIMgr.Instance.GetPage(UICommon.PopUpWndName) is not { m_Data: PopUpWndData data } popUp || !popUp.IsActive())
             return false;
 
-        // A pop-up that its own answer opens again took every press for good: the next press offers to quit instead.
+        // A pop-up that its own answer opens again, with whatever text, took every press for good: the next press offers
+        // to quit instead, over it, and a declined offer gives it back.
         if (reopenedPopUp == data)
         {
             reopenedPopUp = null;
+            heldPopUp = (data, UIHelper.PopUpCallBack);
             PopupExitApp();
+            quitOfferOverHeld = ShownPopUp();
             return true;
         }
 
         // A pop-up without buttons held the player until whoever opened it closed it: the key closes it, and says so.
         var answer = BackKeyAnswer(data) ?? PopUpWndData.BUTTON_CLOSE;
         Log.Info($"The back key answers {UICommon.PopUpWndName} with button {answer}.");
+        if (data != quitOfferOverHeld)
+            heldPopUp = null;
+        (answeredPopUp, answeredFrame) = (data, uFrameCount);
         // Closed first, as its buttons do, since the answer may open the next pop-up.
         UIMgr.Instance.Close(UICommon.PopUpWndName);
         UIHelper.OnPopUpCallBack(answer);
-        reopenedPopUp = ShownPopUp() is { } next && IsSameNotice(next, data) ? next : null;
+        NoteReopenedPopUp();
         return true;
+    }
+
+    /// <summary>
+    /// A pop-up that shows from within the answer that the key gave the one before, or in the frame after it, was opened
+    /// by that answer; one given back by a declined quit offer was not.
+    /// </summary>
+    void NoteReopenedPopUp()
+    {
+        if (answeredPopUp == null)
+            return;
+        if (ShownPopUp() is { } next && next != answeredPopUp)
+        {
+            reopenedPopUp = next == givenBackPopUp ? null : next;
+            (answeredPopUp, givenBackPopUp) = (null, null);
+        }
+        else if (uFrameCount - answeredFrame > 1)
+            answeredPopUp = null;
     }
 
     static PopUpWndData? ShownPopUp() =>
         UIMgr.Instance.GetPage(UICommon.PopUpWndName) is { m_Data: PopUpWndData data } popUp && popUp.IsActive() ? data : null;
-
-    static bool IsSameNotice(PopUpWndData next, PopUpWndData answered) =>
-        (next.title, next.dec, next.showConfirmBtn, next.showCancelBtn, next.showCloseBtn)
-            == (answered.title, answered.dec, answered.showConfirmBtn, answered.showCancelBtn, answered.showCloseBtn);
 
     /// <summary>The close button where there is one, else the cancel button, else a lone confirm button.</summary>
     static int? BackKeyAnswer(PopUpWndData data) => data switch

@@ -14,6 +14,8 @@ public sealed partial class GameNetProcess
 
     /// <summary>The area whose players are spread over the gates at random.</summary>
     const string ShuffledArea = "Mainland";
+    const string TryAgainKey = "Login_TryAgain";
+    const string QuitKey = "Login_Quit";
 
     /// <summary>A role is logged in, so the connection is watched and a connect answer resumes the session.</summary>
     public bool loginCmp;
@@ -197,8 +199,20 @@ public sealed partial class GameNetProcess
     {
         UIMgr.Instance.EnableScreenInput(forceEnable: true);
         var isOffline = Client.xConnect.socketError == SocketError.NetworkUnreachable;
-        SessionMessages.ShowTip(SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"));
+        // A tip of a second, gone before it was read, left a login screen that looked sound: the notice stays, and offers
+        // to try again or to quit.
+        UICommon.OpenPopUpWnd(
+            SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"), showConfirmBtn: true, showCancelBtn: true,
+            showCloseBtn: false, OnUnreachableAnswered, strConfirm: TryAgainKey, strCancel: QuitKey);
         currentIpIndex = 0;
         SessionMessages.ReportLoginError();
+    }
+
+    void OnUnreachableAnswered(int button)
+    {
+        if (button == SessionMessages.Confirm)
+            QueueLoginGate();
+        else
+            App.Quit();
     }
 }

@@ -168,7 +168,16 @@ public sealed partial class PlotDialogueWnd : Component
             ReportChoices();
             var ended = Manager.plotDialogueEnd;
             Manager.plotDialogueEnd = null;
-            ended?.Invoke();
+            try
+            {
+                ended?.Invoke();
+            }
+            finally
+            {
+                // An end callback whose script failed left the ended plot on the screen over the city.
+                ClosePlotDialogueWnd();
+            }
+            return;
         }
         ClosePlotDialogueWnd();
     }
