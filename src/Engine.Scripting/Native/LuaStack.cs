@@ -91,8 +91,19 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         return bytes;
     }
 
-    /// <summary>As <see cref="TakenBytes"/>, as a text.</summary>
-    public string TakenText(int index) => state.Texts.Get(TakenBytes(index));
+    /// <summary>As <see cref="TakenBytes"/>, as a text, which counts against the cap while it lives where it is long.</summary>
+    public string TakenText(int index)
+    {
+        var bytes = TakenBytes(index);
+        return state.KeepTaken(state.Texts.Get(bytes), bytes.Length);
+    }
+
+    /// <summary>As <see cref="TakenBytes"/>, as a copy, which counts against the cap while it lives where it is long.</summary>
+    public byte[] TakenCopy(int index)
+    {
+        var copy = TakenBytes(index).ToArray();
+        return state.KeepTaken(copy, copy.Length);
+    }
 
     public int RawLength(int index) => (int)lua_rawlen(thread, index);
 

@@ -22,6 +22,9 @@ public sealed unsafe partial class LuaState
     // How many frames an overspent frame has the share enforced after it: enough to take in what runs every few frames only,
     // as the timers' checks do.
     const int FramesEnforcedAfterOverspending = 10;
+    // And for this many times as long as what a frame spent past its share, on the wall, so that what waits out those frames
+    // between the long ones, as a listener that runs long at every 11th frame, still leaves the game the most of its time.
+    const int TimeEnforcedPerOverspentTime = 9;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -47,6 +50,7 @@ public sealed unsafe partial class LuaState
     // The frame's account, in stopwatch ticks: what the stretches of this frame spent, since the last stop and in all.
     int accountedFrame = -1;
     int overspentFrame = int.MinValue / 2;
+    long enforcedUntil = long.MinValue;
     long frameSpent;
     long frameTotal;
     bool shareEnforced;
@@ -155,9 +159,14 @@ public sealed unsafe partial class LuaState
             return;
 
         // Only frames soon after an overspent one enforce the share: a single long frame, as a load, is left alone.
-        if (frameTotal > Ticks(FrameShare))
+        var now = Stopwatch.GetTimestamp();
+        var overspent = frameTotal - Ticks(FrameShare);
+        if (overspent > 0)
+        {
             overspentFrame = accountedFrame;
-        var enforce = frame > overspentFrame && frame - overspentFrame <= FramesEnforcedAfterOverspending;
+            enforcedUntil = Math.Max(enforcedUntil, now + overspent * TimeEnforcedPerOverspentTime);
+        }
+        var enforce = (frame > overspentFrame && frame - overspentFrame <= FramesEnforcedAfterOverspending) || now < enforcedUntil;
         accountedFrame = frame;
         frameTotal = 0;
         Volatile.Write(ref frameSpent, 0);

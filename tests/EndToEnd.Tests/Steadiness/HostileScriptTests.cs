@@ -88,6 +88,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.AfterFrame:Add(function() Runs = (Runs or 0) + 1 while true do pcall(function() while true do end end) end end)", Stopped)]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
+    [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 pcall(function() while true do end end) end)", Stopped)]
     [InlineData("Engine.UIEventListener.Get(UIMgrHelper.PageUI('UIMainWnd'):Find('Anchors/AnchorTopRight/Settings').Node).onPress = function() Runs = (Runs or 0) + 1 while true do end end",
         Stopped)]
     [InlineData("UIKnockOutWndCtrl.OnStart = function() while true do end end UIMgrHelper.OpenWindowWithParam('UIKnockOutWnd', nil)", Stopped)]
@@ -120,6 +121,11 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " for i = 1, 20 do I18N.T(('x'):rep(1e6)) end",
         "A script's finalizer (__gc) failed: LuaException: chunk:1: gc")]
     [InlineData("local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end", "not enough memory")]
+    // Long texts that members keep count against the cap while they live, each a copy of its own.
+    [InlineData("local s = ('x'):rep(1e5) for i = 1, 2000 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s .. i end",
+        ": not enough memory", "Made < 2000")]
+    [InlineData("local s = ('x'):rep(4e6) for i = 1, 100 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end",
+        ": not enough memory", "Made < 100")]
     // The string library's matcher goes back without end, in C where no hook reaches it.
     [InlineData("local _ = string.rep('a', 4e4):find('.-b')", Stopped)]
     [InlineData("local _ = ('a'):rep(26):match(('a?'):rep(26) .. ('a'):rep(26))", Stopped)]
@@ -168,7 +174,9 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         game.LogIn();
         // Scripts cannot see what they hold in the scene; the lines below read it here.
         LuaClient.MainState!.Export(typeof(ScriptObjects));
-        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(1);
+        // The budget is short only for the lines that run for ever; the others end by themselves, at the cap or the C
+        // stack's end, and on a busy machine that may take longer than a short budget.
+        LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(told.Contains(BudgetStop, StringComparison.Ordinal) ? 1 : 30);
         LuaClient.MainState.MemoryLimit = 128 << 20;
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
@@ -186,8 +194,17 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         Assert.InRange(LuaClient.MainState.DoString<long?>("return Runs") ?? 1, 1, 1);
         Assert.True(LuaClient.MainState.DoString<bool>("return " + holdsAfterwards), holdsAfterwards);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
-        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
+        Assert.True(said.Exists(message => Tells(message, told)), string.Join("\n", said.Take(1).Concat(said.TakeLast(12))));
     }
+
+    const string BudgetStop = "the call ran past its time budget of 1 s and was stopped";
+
+    // A runaway in a frame may meet the frame's share before its budget, when a frame before it was long, as on a busy
+    // machine: either stop is right for it.
+    static bool Tells(string message, string told) =>
+        message.Contains(told, StringComparison.Ordinal)
+        || (told.Contains(BudgetStop, StringComparison.Ordinal)
+            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal));
 
     [Theory]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
@@ -229,6 +246,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
+    // Long only at every 11th frame, past the frames that follow an overspent one.
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 11 == 0 then Spin(0.9) end end)", ShareStop)]
     [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", ShareStop)]
     [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
@@ -249,6 +268,12 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         "xxxxxxxx ... (cut)")]
     [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() return {} end })) end)",
         "LuaException: table\n")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() error('again') end })) end)",
+        "LuaException: table\n")]
+    [InlineData("FrameEvents.Frame:Add(function() error(setmetatable({}, { __tostring = function() coroutine.yield() end })) end)",
+        "LuaException: table\n")]
+    [InlineData("StartTask(function() coroutine.yield() error(setmetatable({}, { __tostring = function() coroutine.yield() end })) end)",
+        "table\nstack traceback")]
     [InlineData("Engine.Log.add_Written(function() Runs = (Runs or 0) + 1 while true do end end) Engine.Log.Info('x')",
         "the call ran past its time budget of 1 s and was stopped")]
     [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end", Refused)]
@@ -288,8 +313,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         Assert.False(Shows("UISettingsWnd"));
         Assert.InRange(state.DoString<long?>("return Runs") ?? 1, 1, 1);
         var said = game.Host.Log.Select(entry => entry.ToString()).Prepend(failure?.Message ?? "").ToList();
-        Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)),
-            string.Join("\n", said.TakeLast(12)));
+        Assert.True(said.Exists(message => Tells(message, told)), string.Join("\n", said.TakeLast(12)));
         Assert.All(said, message => Assert.InRange(message.Length, 0, LuaConst.ErrorTextLimit * 2));
     }
 

@@ -103,8 +103,15 @@ public class LuaLimitTests : LuaTest
 
         Assert.True(runaway.IsStopped);
         Assert.Equal(1, Lua.DoString<int>("return runs"));
-        Lua.DoString("local clock, t = os.clock, os.clock() while os.clock() - t < 0.15 do end");
-        Lua.DoString("local clock, t = os.clock, os.clock() while os.clock() - t < 0.15 do end");
+        // Work of three quarters of the budget, in the processor's time: on a busy machine it may take longer than the budget
+        // on the wall, and then a stop is right, but only once the call has had the whole of its own budget.
+        for (var call = 0; call < 2; call++)
+        {
+            var clock = Stopwatch.StartNew();
+            var failure = Record.Exception(() => Lua.DoString("local clock, t = os.clock, os.clock() while os.clock() - t < 0.15 do end"));
+            if (failure != null)
+                Assert.True(failure is LuaException { RanPastBudget: true } && clock.Elapsed >= ShortBudget, $"{failure.Message} after {clock.Elapsed}");
+        }
     }
 
     [Fact]
