@@ -36,6 +36,7 @@ public sealed partial class HostileScriptTests
     [InlineData(Socket + "socket.select(nil, nil, 40)", "")]
     [InlineData(Listening + "Got = server:accept()", "")]
     [InlineData(Socket + "local udp = socket.udp() assert(udp:setsockname('127.0.0.1', 0)) Got = udp:receive()", "")]
+    [InlineData(Socket + "Got = socket.dns.toip('slow.example')", "host-name lookups are not available to scripts")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 " + Listening + "server:settimeout(40) server:accept() end)", "")]
     public void A_line_that_reaches_out_of_the_game_touches_nothing_outside_its_data_folder(string line, string told)
     {
