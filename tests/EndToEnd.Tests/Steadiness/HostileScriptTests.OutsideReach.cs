@@ -32,6 +32,7 @@ public sealed partial class HostileScriptTests
     [InlineData("Got = LuaProtoLoader.ReadFile(" + Climb + "Secret:sub(2))", "")]
     [InlineData("UIHelper.WritePrivateChatStrangerId(" + Climb + "Outside:sub(2), 'written', 'x')", "does not name anything inside its folder")]
     [InlineData("function Shared() end UIHelper.SharePicture(22, 't', 'd', Secret, '', '', 'Shared')", "SharePicture 1")]
+    [InlineData("Got = Device.Current:FreeDiskBytes(Outside)", "lies outside the data folder")]
     [InlineData(Socket + "socket.sleep(40)", "")]
     [InlineData(Socket + "socket.select(nil, nil, 40)", "")]
     [InlineData(Listening + "Got = server:accept()", "")]
