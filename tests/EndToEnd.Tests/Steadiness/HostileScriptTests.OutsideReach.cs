@@ -33,6 +33,8 @@ public sealed partial class HostileScriptTests
     [InlineData("UIHelper.WritePrivateChatStrangerId(" + Climb + "Outside:sub(2), 'written', 'x')", "does not name anything inside its folder")]
     [InlineData("function Shared() end UIHelper.SharePicture(22, 't', 'd', Secret, '', '', 'Shared')", "SharePicture 1")]
     [InlineData("Got = Device.Current:FreeDiskBytes(Outside)", "lies outside the data folder")]
+    [InlineData("local node = Engine.SceneNode.New(" + Climb + "Outside:sub(2) .. '/written') local editor = node:AddComponent('ExploreMapEditor')"
+        + " editor._mapTemplate = node editor:ExportMapDataToJson(true)", "leads out of the map editor's folder")]
     [InlineData(Socket + "socket.sleep(40)", "")]
     [InlineData(Socket + "socket.select(nil, nil, 40)", "")]
     [InlineData(Listening + "Got = server:accept()", "")]
