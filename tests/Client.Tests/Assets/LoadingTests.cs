@@ -87,15 +87,22 @@ public class LoadingTests : AssetFixture
         Assert.Equal("boot", Template("Hero").GetComponent<Wearer>()!.Worn[1].Text);
     }
 
-    public static TheoryData<string, string> Cycles => new()
+    // Graph, the file left out, and what other loads did first: "+x" loaded x and holds it, "-x" loaded x and let it go.
+    public static TheoryData<string, string, string> FailedLoads => new()
     {
-        { "a:hat,b b:a,c", "c" },
-        { "a:hat,b b:f,c c:a,hat,e f:g", "e" },
+        { "a:hat,b b:a,c", "c", "" },
+        { "a:hat,b b:f,c c:a,hat,e f:g", "e", "" },
+        { "a:hat,b", "a", "" },
+        { "a:hat,b b:c c:hat,d d:e", "e", "" },
+        { "x:d a:d,b b:a,c", "c", "+x" },
+        { "x:d a:x,b b:d,a,c", "c", "+x" },
+        { "w:d a:w,b b:c", "c", "-w" },
+        { "w:d x:d a:w,b b:x,a,c", "c", "-w +x" },
     };
 
     [Theory]
-    [MemberData(nameof(Cycles))]
-    public void A_load_that_fails_inside_a_cycle_gives_each_reference_back_once(string graph, string missing)
+    [MemberData(nameof(FailedLoads))]
+    public void A_failed_load_gives_each_reference_back_once_and_unloads_nothing_in_use(string graph, string missing, string before)
     {
         var hat = Text("Hat");
         var direct = graph.Split(' ').ToDictionary(line => line.Split(':')[0], line => line.Split(':')[1].Split(',')
@@ -105,20 +112,52 @@ public class LoadingTests : AssetFixture
         foreach (var name in made.Where(name => name != missing))
             File.WriteAllBytes(KPathDefine.GetAssetBundlePath(name), BundleFile.Write([]));
         Bundles.Init(Bundles.GetManifest());
+        List<string> holders = [BundleOf("Hat")];
+        foreach (var step in before.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Bundles.LoadAssetBundle(step[1..]);
+            Bundles.AddBundleRef(step[1..]);
+            if (step[0] == '-')
+                Bundles.RemoveBundleRef(step[1..]);
+            else
+                holders.Add(step[1..]);
+        }
 
+        var counts = Bundles.RefCounts.ToDictionary();
+        var inUse = made.Prepend(BundleOf("Hat")).Where(Bundles.IsBundleLoaded).Select(Bundles.GetLoadedAssetBundle).ToList();
         Assert.Throws<LoadBundleFailed>(() => Bundles.LoadAssetBundle("a"));
-        Assert.Equal([KeyValuePair.Create(BundleOf("Hat"), 1)], Bundles.RefCounts);
-        Assert.False(Game.Logged("===RemoveBundleRef dont exist"));
+        Assert.Equal(counts, Bundles.RefCounts.ToDictionary());
+        Assert.False(Game.Logged("dont exist"));
         Game.Step(3);
-        Assert.True(hat != null && Bundles.IsBundleLoaded(BundleOf("Hat")));
-        Assert.Equal(1, Bundles.GetLoadedBundleCount());
+        Assert.True(hat != null);
+        Assert.Equal(inUse, made.Prepend(BundleOf("Hat")).Select(Bundles.GetLoadedAssetBundle).OfType<Bundle>());
+        Assert.All(inUse, bundle => Assert.Contains(bundle, Bundle.AllLoaded));
 
         // Once the file is there, the same load holds one reference on each dependency for each bundle that names it.
         File.WriteAllBytes(KPathDefine.GetAssetBundlePath(missing), BundleFile.Write([]));
         Bundles.LoadAssetBundle("a");
-        var expected = direct.Values.SelectMany(names => names).Append(BundleOf("Hat")).CountBy(name => name);
+        var loaded = made.Where(Bundles.IsBundleLoaded).ToList();
+        var expected = loaded.SelectMany(name => direct.GetValueOrDefault(name, [])).Concat(holders).CountBy(name => name);
         Assert.Equal(expected.OrderBy(pair => pair.Key, StringComparer.Ordinal), Bundles.RefCounts.OrderBy(pair => pair.Key, StringComparer.Ordinal));
-        Assert.Equal(made.Count() + 1, Bundles.GetLoadedBundleCount());
+        Assert.False(Game.Logged("dont exist"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_failed_load_leaves_a_queued_load_of_a_shared_dependency_whole(int framesBetween)
+    {
+        var boot = File.ReadAllBytes(FileOf("Boot"));
+        File.WriteAllBytes(FileOf("Boot"), boot[..^9]);
+        var arrived = Queue("Hat");
+        Game.Step(framesBetween);
+
+        Assert.Throws<LoadBundleFailed>(() => Bundles.LoadAssetBundle(BundleOf("Hero")));
+        Game.RunUntil(() => arrived.Count == 1);
+        Game.Step(3);
+        Assert.Equal("hat", ((TextAsset)arrived[0]).Text);
+        Assert.Equal([KeyValuePair.Create(BundleOf("Hat"), 1)], Bundles.RefCounts);
+        Assert.Equal([Bundles.GetLoadedAssetBundle(BundleOf("Hat"))!], Bundle.AllLoaded);
     }
 
     [Fact]
