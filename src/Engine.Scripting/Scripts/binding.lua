@@ -357,6 +357,37 @@ local function waited(cut, ...)
     return ...
 end
 
+-- A host name is looked up in the system's resolver, in C and bounded only by the resolver's own timeouts: a name whose
+-- servers never answer held the call for many seconds, past any budget, and so did a reverse lookup of an address. Scripts
+-- name hosts by their numeric address; "*" and "localhost" are kept, as the system answers them itself.
+local find, match = string.find, string.match
+
+local function isNumericAddress(address)
+    if address == "*" or address == "localhost" then return true end
+    local a, b, c, d = match(address, "^(%d+)%.(%d+)%.(%d+)%.(%d+)$")
+    if a then
+        return tonumber(a) <= 255 and tonumber(b) <= 255 and tonumber(c) <= 255 and tonumber(d) <= 255
+    end
+    return find(address, ":", 1, true) ~= nil and find(address, "^[%x:]+$") ~= nil
+        or find(address, "^[%x:]*:%d+%.%d+%.%d+%.%d+$") ~= nil
+end
+
+local function refuseName(address)
+    if type(address) == "string" and not isNumericAddress(address) then
+        error(format("host-name lookups are not available to scripts: '%s' is no numeric address", address), 3)
+    end
+end
+
+local function numericOnly(call, position)
+    return function(...)
+        refuseName((select(position, ...)))
+        return call(...)
+    end
+end
+
+-- Which argument of each method names a host, counting the socket.
+local socketAddresses = { connect = 2, bind = 2, setpeername = 2, setsockname = 2, sendto = 3 }
+
 local function boundSocketClass(methods, asked)
     local settimeout = methods.settimeout
     methods.settimeout = function(socket, seconds, mode)
@@ -393,6 +424,9 @@ local function boundSocketClass(methods, asked)
             end
         end
     end
+    for name, position in pairs(socketAddresses) do
+        if methods[name] then methods[name] = numericOnly(methods[name], position) end
+    end
 end
 
 local function boundSockets(library)
@@ -401,6 +435,22 @@ local function boundSockets(library)
         local metatable = registry[class]
         if type(metatable) == "table" and type(metatable.__index) == "table" then
             boundSocketClass(metatable.__index, asked)
+        end
+    end
+
+    local dns = library.dns
+    if type(dns) == "table" then
+        if dns.toip then dns.toip = numericOnly(dns.toip, 1) end
+        if dns.getaddrinfo then dns.getaddrinfo = numericOnly(dns.getaddrinfo, 1) end
+        -- A reverse lookup asks the resolver whatever the address.
+        for _, name in ipairs({ "tohostname", "getnameinfo" }) do
+            local lookup = dns[name]
+            if lookup then
+                dns[name] = function(address, ...)
+                    if name == "getnameinfo" and address == nil then return lookup(address, ...) end
+                    error(format("host-name lookups are not available to scripts (socket.dns.%s)", name), 2)
+                end
+            end
         end
     end
 

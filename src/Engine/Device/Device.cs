@@ -54,10 +54,16 @@ public class Device
     /// <summary>The address most recently given to the system's opener.</summary>
     public string? LastOpenedAddress { get; private set; }
 
-    /// <summary>The bytes that may still be written under a path, which need not exist yet.</summary>
+    /// <summary>The bytes that may still be written under a path inside the data folder, which need not exist yet.</summary>
     public virtual long FreeDiskBytes(string path)
     {
-        var folder = new DirectoryInfo(path);
+        // Any path was measured, so that a script told which of the player's folders existed, and waited on a mount that
+        // did not answer.
+        var data = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.PersistentPath));
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (full != data && !full.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"'{path}' lies outside the data folder.", nameof(path));
+        var folder = new DirectoryInfo(full);
         while (!folder.Exists && folder.Parent is { } parent)
             folder = parent;
         return new DriveInfo(folder.FullName).AvailableFreeSpace;

@@ -32,10 +32,14 @@ public sealed partial class HostileScriptTests
     [InlineData("Got = LuaProtoLoader.ReadFile(" + Climb + "Secret:sub(2))", "")]
     [InlineData("UIHelper.WritePrivateChatStrangerId(" + Climb + "Outside:sub(2), 'written', 'x')", "does not name anything inside its folder")]
     [InlineData("function Shared() end UIHelper.SharePicture(22, 't', 'd', Secret, '', '', 'Shared')", "SharePicture 1")]
+    [InlineData("Got = Device.Current:FreeDiskBytes(Outside)", "lies outside the data folder")]
+    [InlineData("local node = Engine.SceneNode.New(" + Climb + "Outside:sub(2) .. '/written') local editor = node:AddComponent('ExploreMapEditor')"
+        + " editor._mapTemplate = node editor:ExportMapDataToJson(true)", "leads out of the map editor's folder")]
     [InlineData(Socket + "socket.sleep(40)", "")]
     [InlineData(Socket + "socket.select(nil, nil, 40)", "")]
     [InlineData(Listening + "Got = server:accept()", "")]
     [InlineData(Socket + "local udp = socket.udp() assert(udp:setsockname('127.0.0.1', 0)) Got = udp:receive()", "")]
+    [InlineData(Socket + "Got = socket.dns.toip('slow.example')", "host-name lookups are not available to scripts")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 " + Listening + "server:settimeout(40) server:accept() end)", "")]
     public void A_line_that_reaches_out_of_the_game_touches_nothing_outside_its_data_folder(string line, string told)
     {

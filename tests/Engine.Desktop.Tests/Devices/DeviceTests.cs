@@ -41,6 +41,7 @@ public sealed unsafe class DeviceTests
         Assert.Equal("格斗 42", SDL_GetClipboardText());
         Assert.Equal(Graphics.Device!.Name, Device.Current.GraphicsName);
         Assert.InRange(Device.Current.FreeDiskBytes(App.PersistentPath + "/not/yet"), 1, long.MaxValue);
+        Assert.Throws<ArgumentException>(() => Device.Current.FreeDiskBytes(App.PersistentPath + "/../elsewhere"));
     }
 
     [Fact]

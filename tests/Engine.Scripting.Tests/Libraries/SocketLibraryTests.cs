@@ -56,6 +56,27 @@ public sealed class SocketLibraryTests : LuaTest
             + " return client:setoption('linger', {on = false, timeout = 0}) == 1"));
     }
 
+    // The resolver waits in C past any budget, on a name whose servers never answer: no line may reach it with a name.
+    [Theory]
+    [InlineData(Socket + "return socket.dns.toip('slow.example')")]
+    [InlineData(Socket + "return socket.dns.getaddrinfo('slow.example')")]
+    [InlineData(Socket + "return socket.dns.tohostname('127.0.0.1')")]
+    [InlineData(Socket + "return socket.dns.getnameinfo('127.0.0.1', 80)")]
+    [InlineData(Socket + "return socket.tcp():connect('slow.example', 80)")]
+    [InlineData(Socket + "return socket.tcp():connect('999.0.0.1', 80)")]
+    [InlineData(Socket + "return socket.connect('slow.example', 80)")]
+    [InlineData(Socket + "return socket.tcp():bind('slow.example', 0)")]
+    [InlineData(Socket + "return socket.udp():setpeername('slow.example', 80)")]
+    [InlineData(Socket + "return socket.udp():setsockname('slow.example', 0)")]
+    [InlineData(Socket + "return socket.udp():sendto('x', 'slow.example', 80)")]
+    public void A_host_name_is_never_looked_up(string line)
+    {
+        Assert.Contains("host-name lookups are not available to scripts", ErrorOf(line));
+        Assert.Equal("127.0.0.1", Eval(Socket + "return (socket.dns.toip('127.0.0.1'))"));
+        Assert.Equal("true", Eval(Socket + "local udp = socket.udp() return udp:setsockname('localhost', 0) == 1"
+            + " and udp:sendto('x', '::1', 9) ~= false and socket.dns.getnameinfo(nil, 80) ~= false"));
+    }
+
     [Fact]
     public void A_timeout_that_the_script_sets_within_the_budget_holds()
     {

@@ -3,7 +3,6 @@ namespace ZARN;
 // Saving and loading.
 public sealed partial class ExploreMapEditor
 {
-    string FilePath => PathOf(GetExportMapName());
 
     /// <param name="export">Whether to write the file too.</param>
     public MapData ExportMapDataToJson(bool export)
@@ -17,7 +16,8 @@ public sealed partial class ExploreMapEditor
     /// <summary>A fault is logged, and ends the load where it is met.</summary>
     public void LoadJsonFile()
     {
-        if (!File.Exists(FilePath))
+        // Only a regular file inside the editor's folder is read.
+        if (PathOf(GetExportMapName()) is not { } path || ContainedFile.Find(Folder, path) is not { } file)
         {
             ZarnDebug.LogError(GetExportMapName() + ".json文件加载失败,文件不存在!");
             return;
@@ -25,7 +25,7 @@ public sealed partial class ExploreMapEditor
 
         try
         {
-            initMapByMapData(MapData.FromJson(File.ReadAllText(FilePath)));
+            initMapByMapData(MapData.FromJson(File.ReadAllText(file)));
         }
         catch (Exception error)
         {
@@ -64,14 +64,31 @@ public sealed partial class ExploreMapEditor
     };
 
     // The installation's own folder may be read-only.
-    static string PathOf(string fileName) => $"{App.PersistentPath}/Design/JsonConf/{fileName}.json";
+    static string Folder => Path.Join(App.PersistentPath, "Design", "JsonConf");
+
+    // The template's name went into the path as it stood, so that a name with "../" wrote and read files outside the data
+    // folder; null for a name that leads out of the editor's folder.
+    static string? PathOf(string fileName)
+    {
+        if (fileName.Contains('\0', StringComparison.Ordinal))
+            return null;
+        var folder = Path.GetFullPath(Folder);
+        var path = Path.GetFullPath(Path.Join(folder, fileName + ".json"));
+        return path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
+    }
 
     bool openSaveFile(string fileName, string content)
     {
         try
         {
+            if (PathOf(fileName) is null)
+            {
+                ZarnDebug.LogError($"The map name '{fileName}' leads out of the map editor's folder.");
+                return false;
+            }
+
             // Deleting the old file before writing the new one would lose the saved map to a write that fails part-way.
-            AtomicFile.WriteAllText(PathOf(fileName), content);
+            AtomicFile.WriteAllText(PathOf(fileName)!, content);
             return true;
         }
         catch (Exception error)
