@@ -1,7 +1,8 @@
 -- The per-frame script events, and script functions run as the engine's step tasks.
-local looper, explain, failuresBeforeRemoval = ...
+-- `invoke` calls a listener as a call of its own, to which a stop is charged.
+local looper, explain, failuresBeforeRemoval, invoke = ...
 -- Taken now, so that a script that replaces a global function cannot break the events or the tasks of all the others.
-local error, ipairs, setmetatable, xpcall = error, ipairs, setmetatable, xpcall
+local error, ipairs, setmetatable = error, ipairs, setmetatable
 local create, resume, status = coroutine.create, coroutine.resume, coroutine.status
 local insert, pack, unpack = table.insert, table.pack, table.unpack
 
@@ -46,16 +47,26 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local running
     local failedRaises = setmetatable({}, { __mode = "k" })
     raisers[name] = function()
-        -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
-        if running ~= nil then event:Remove(running) end
+        -- Still set only if the last raise was stopped as a whole in it: a second stop in one raise reaches all of it.
+        if running ~= nil then
+            event:Remove(running)
+            running = nil
+        end
         local listeners, failure = listenersOf[event], nil
         for i = 1, #listeners do
             local listener = listeners[i]
             running = listener
-            -- The failure's text is made while the listener is the one running, so that a text that never ends stops it.
-            local done, message = xpcall(listener, explain)
-            if done then
+            -- A call of its own, so that a stop is charged to it and those after it are still called, with a share of
+            -- their own. The failure's text is made inside that call, so that a text that never ends stops it too.
+            local done, message, stopped = invoke(listener)
+            running = nil
+            -- Anything else is the failure of `invoke` itself, as where the state had no room for the failure's text.
+            if done == true then
                 failedRaises[listener] = nil
+            elseif stopped then
+                event:Remove(listener)
+                failedRaises[listener] = nil
+                if failure == nil then failure = message end
             else
                 local failed = (failedRaises[listener] or 0) + 1
                 failedRaises[listener] = failed
@@ -68,7 +79,6 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 if failure == nil then failure = message end
             end
         end
-        running = nil
         if failure ~= nil then error(failure, 0) end
     end
 end

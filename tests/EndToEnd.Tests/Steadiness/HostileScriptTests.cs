@@ -110,6 +110,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
     [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
         + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
+    // A timer stopped in a check leaves the timers after it to that same check.
+    [InlineData("FrameEvents.Frame:Add(function() F = (F or 0) + 1 end) local timers = UITimerManager.Instance"
+        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 StoppedAt = F while true do end end)"
+        + " timers:StartTimer(ETimerType.None, 60, nil, function() if F == StoppedAt then Heard = true end end)", Stopped, "Heard == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -248,7 +252,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
     // Long only at every 11th frame, past the frames that follow an overspent one.
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 11 == 0 then Spin(0.9) end end)", ShareStop)]
-    [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", ShareStop)]
+    // The first frame's budget may stop one of them before the share does.
+    [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", BudgetStop)]
     [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
         + " FrameEvents.Frame:Add(function() step() end)", ShareStop)]

@@ -62,6 +62,25 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("the scripts ran past their share of 0.1 s a frame, frame after frame, and the call was stopped"));
     }
 
+    [Theory]
+    [InlineData("Frame")]
+    [InlineData("AfterFrame")]
+    [InlineData("FixedStep")]
+    public void A_raise_goes_on_past_a_listener_stopped_in_it(string name)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString($"Raised, Runs, Heard = 0, 0, 0 local event = FrameEvents.{name}"
+            + " event:Add(function() Raised = Raised + 1 end) event:Add(function() Runs = Runs + 1 while true do end end)"
+            + " event:Add(function() Heard = Heard + 1 end)");
+
+        game.Step(6);
+
+        Assert.InRange(Lua.DoString<int>("return Raised"), 1, int.MaxValue);
+        Assert.Equal(Lua.DoString<int>("return Raised"), Lua.DoString<int>("return Heard"));
+        Assert.Equal(1, Lua.DoString<int>("return Runs"));
+        Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
+    }
+
     [Fact]
     public void A_single_long_frame_is_not_stopped_for_the_share()
     {

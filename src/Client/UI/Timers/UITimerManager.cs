@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ZARN;
 
 /// <summary>Runs countdowns in real time, looking at them every fifth frame.</summary>
@@ -42,11 +44,22 @@ public class UITimerManager : Singleton<UITimerManager>
             // Callbacks may start and remove timers, which a walk over the live list would skip or visit twice.
             checkList.Clear();
             checkList.AddRange(timerList);
+            ExceptionDispatchInfo? firstFailure = null;
             for (var i = 0; i < checkList.Count; i++)
             {
-                if (timerList.Contains(checkList[i]))
+                if (!timerList.Contains(checkList[i]))
+                    continue;
+                // One that fails ends only its own check: the timers after it are still checked, and the first failure is told.
+                try
+                {
                     Check(checkList[i]);
+                }
+                catch (Exception failure)
+                {
+                    firstFailure ??= ExceptionDispatchInfo.Capture(failure);
+                }
             }
+            firstFailure?.Throw();
         }
     }
 
