@@ -256,8 +256,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     LuaCall BeginEmbedded(string name) => BeginChunk(EmbeddedChunk(name), name);
 
-    static byte[] EmbeddedChunk(string name)
+    byte[] EmbeddedChunk(string name)
     {
+        NoteEngineSource(name);
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream(name)!;
         var chunk = new byte[stream.Length];
         stream.ReadExactly(chunk);

@@ -252,7 +252,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
     // Long only at every 11th frame, past the frames that follow an overspent one.
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 11 == 0 then Spin(0.9) end end)", ShareStop)]
-    // The first frame's budget may stop one of them before the share does.
+    // Nine closures of one function: the first stop, of the share or of a first frame's budget, takes them all out.
     [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", BudgetStop)]
     [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
@@ -263,6 +263,13 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("for i = 1, 40 do setmetatable({}, { __gc = function() Spin(0.98 + i * 0) end }) end"
         + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)", ShareStop)]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", ShareStop)]
+    // Back under a new closure of the same function, again and again: refused once it has been stopped.
+    [InlineData(ComesBack, RefusedAgain)]
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 10 == 1 then"
+        + " StartTask(function() while true do Spin(0.9) coroutine.yield() end end) end end)",
+        "StartTask: the function defined at chunk:1 is refused")]
+    [InlineData("FrameEvents.Frame:Add(function() UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil,"
+        + " function() Spin(0.9) end) end)", "UITimerManager.StartTimer: the function defined at chunk:1 is refused")]
     [InlineData("FrameEvents.Frame:Add(function() local s = ('x'):rep(1e9) end)",
         "a listener that failed at 100 raises in a row is removed; it failed with: chunk:1: not enough memory")]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, function() error('tick') end)",
@@ -329,6 +336,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [Theory]
     [InlineData(Spin + "FrameEvents.Frame:Add(function() Spin(0.5) end)")]
     [InlineData("Engine.Log.add_Written(function() if UIMgrHelper.WindowIsShow('UIBattleWnd') then while true do end end end)")]
+    [InlineData(Spin + ComesBack)]
     public void A_line_that_spends_past_its_share_in_a_battle_leaves_the_battle_to_play_to_its_result(string line)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
