@@ -266,6 +266,9 @@ sealed class RunLog : IDisposable
 
     void Flushed() => (unflushed, lostTold, droppedTold) = (0, 0, 0);
 
+    // The message without its full stop, for the sentences that it goes in.
+    static string Told(Exception error) => error.Message.TrimEnd('.');
+
     static bool IsRefusal(Exception error) => error is IOException or UnauthorizedAccessException or NotSupportedException;
 
     // What the buffer held is lost with the file: its lines are counted again, and the notes in it are owed again.
@@ -275,10 +278,10 @@ sealed class RunLog : IDisposable
         Interlocked.Add(ref dropped, droppedTold);
         Flushed();
         Close();
-        refusal = error.Message;
+        refusal = Told(error);
         refusedAt = clock.GetTimestamp();
-        Console.Error.WriteLine($"This run's log cannot be written to {path}: {error.Message} Its lines are dropped and "
-            + $"counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s.");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
+            + $"{refusal}. Its lines are dropped and counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s."));
     }
 
     void Close()
@@ -319,7 +322,7 @@ sealed class RunLog : IDisposable
             if (file == null)
                 stream?.Dispose();
             Close();
-            (refusal, refusedAt) = (error.Message, clock.GetTimestamp());
+            (refusal, refusedAt) = (Told(error), clock.GetTimestamp());
             return false;
         }
     }
