@@ -21,6 +21,7 @@ public sealed unsafe partial class LuaState
     const int LineDefinedOffset = 44;
     const int ShortSourceOffset = 56;
     const int ShortSourceBytes = 60;
+    const int LongestEngineSource = 64;
 
     // Each is a function's digest, with whether its refusal has been told.
     readonly Dictionary<string, bool> runawayCode = [];
@@ -74,8 +75,7 @@ public sealed unsafe partial class LuaState
     string? DigestOfScriptCode(LuaStack stack, int index)
     {
         var thread = stack.Thread;
-        if (lua_type(thread, index) != LuaType.Function || lua_iscfunction(thread, index) != 0
-            || SourceOf(stack, index) is not { } source || engineSources.Contains(source))
+        if (lua_type(thread, index) != LuaType.Function || lua_iscfunction(thread, index) != 0 || !IsScriptCode(stack, index))
             return null;
 
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -101,14 +101,21 @@ public sealed unsafe partial class LuaState
         return 0;
     }
 
-    /// <summary>A function's source, as Lua names the chunk it was written in; null for one of C.</summary>
-    static string? SourceOf(LuaStack stack, int index)
+    /// <summary>Whether a function of Lua was written in a script, not in one of the engine's chunks.</summary>
+    bool IsScriptCode(LuaStack stack, int index)
     {
         var record = stackalloc byte[DebugRecordBytes];
         if (!Describe(stack, index, record))
-            return null;
+            return false;
+
+        // A chunk that `load` was given without a name has its whole text as its source: only a short one is looked at.
         var source = *(byte**)(record + SourceOffset);
-        return Marshal.PtrToStringUTF8((nint)source);
+        if (source == null)
+            return true;
+        var length = 0;
+        while (length <= LongestEngineSource && source[length] != 0)
+            length++;
+        return length > LongestEngineSource || !engineSources.Contains(Encoding.UTF8.GetString(source, length));
     }
 
     /// <summary>Where a function was written, as a script's error would say it: "chunk:1".</summary>
