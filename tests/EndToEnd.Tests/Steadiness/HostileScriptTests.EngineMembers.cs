@@ -19,6 +19,9 @@ public sealed partial class HostileScriptTests
     [InlineData("Got = Engine.SceneNode.Clone(Engine.SceneNode, Engine.SceneNode.Find('Lua'))", NoMember + "Clone')")]
     [InlineData("Got = Engine.SceneNode.Clone(Engine.SceneNode, GameMgr.Instance.Node)", NoMember + "Clone')")]
     [InlineData("Got = Engine.UISprite.Clone(GameMgr, GameMgr.Instance)", NoMember + "Clone')")]
+    // A copy of the script client made by other means is removed as it is added.
+    [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, Engine.SceneNode.Find('Lua'))",
+        "LuaLauncher has one instance, on 'Lua': the copy added to 'Lua(Clone)' is removed.")]
     // Without its sources no scene could load again, not even the game's own at its next start.
     [InlineData("Engine.Scenes.Sources:Clear()", "attempt to index a nil value (field 'Sources')")]
     // The back key answered as another platform's, or not at all.
