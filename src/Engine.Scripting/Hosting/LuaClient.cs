@@ -3,6 +3,7 @@ using System.Reflection;
 namespace Engine.Scripting;
 
 /// <summary>The component that owns the application's Lua state, from its libraries and bindings to its main script.</summary>
+[KeptFromScripts]
 public class LuaClient : Component
 {
     const string MainName = "Main";

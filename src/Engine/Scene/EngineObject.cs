@@ -25,16 +25,20 @@ public abstract class EngineObject
     [NotForScripts]
     public static void Destroy(EngineObject? target, float delay = 0)
     {
-        if (target != null)
-            DestroyQueue.Add(target, delay);
+        if (target == null)
+            return;
+        ScriptObjects.RefuseKept(target);
+        DestroyQueue.Add(target, delay);
     }
 
     /// <summary>Destroys the object, running its hooks before the call returns.</summary>
     [NotForScripts]
     public static void DestroyNow(EngineObject? target)
     {
-        if (target != null)
-            target.Dismantle();
+        if (target == null)
+            return;
+        ScriptObjects.RefuseKept(target);
+        target.Dismantle();
     }
 
     /// <summary>

@@ -9,6 +9,8 @@ public sealed partial class HostileScriptTests
 {
     const string NoMember = "attempt to call a nil value (field '";
     const string Copied = "the secret the player copied";
+    const string NotDestroyed = "which the game stands on: a script's call does not destroy it.";
+    const string NotCopied = "which the game stands on: a script's call does not copy it.";
 
     [Theory]
     // Destroying or copying what the game stands on is not the scripts' to do.
@@ -19,9 +21,16 @@ public sealed partial class HostileScriptTests
     [InlineData("Got = Engine.SceneNode.Clone(Engine.SceneNode, Engine.SceneNode.Find('Lua'))", NoMember + "Clone')")]
     [InlineData("Got = Engine.SceneNode.Clone(Engine.SceneNode, GameMgr.Instance.Node)", NoMember + "Clone')")]
     [InlineData("Got = Engine.UISprite.Clone(GameMgr, GameMgr.Instance)", NoMember + "Clone')")]
-    // A copy of the script client made by other means is removed as it is added.
+    // Nor through the members that scripts destroy and copy their own nodes with.
+    [InlineData("Engine.WidgetTools.Destroy(GameMgr.Instance.Node)", NotDestroyed)]
+    [InlineData("Engine.WidgetTools.Destroy(GameMgr.Instance.Node.Transform:Find('UI Root').Node)", NotDestroyed)]
+    [InlineData("AssetsHelper.Destroy(Engine.SceneNode.Find('Lua'))", NotDestroyed)]
+    [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node)", NotDestroyed)]
+    [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node.Transform)", NotDestroyed)]
+    [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, GameMgr.Instance.Node)", NotCopied)]
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, Engine.SceneNode.Find('Lua'))",
-        "LuaLauncher has one instance, on 'Lua': the copy added to 'Lua(Clone)' is removed.")]
+        "'Lua' holds LuaLauncher, which the game stands on: a script's call does not copy it.")]
+    [InlineData("Got = AssetsHelper.Instantiate(GameMgr.Instance.Node, UIMgrHelper.PageUI('UIMainWnd').Node)", NotCopied)]
     // Without its sources no scene could load again, not even the game's own at its next start.
     [InlineData("Engine.Scenes.Sources:Clear()", "attempt to index a nil value (field 'Sources')")]
     // The back key answered as another platform's, or not at all.
