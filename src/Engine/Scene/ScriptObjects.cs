@@ -40,6 +40,9 @@ public static class ScriptObjects
 
     static Func<bool>? runsForScript;
 
+    /// <summary>Whether each type of component seen so far is marked <see cref="KeptFromScriptsAttribute"/>.</summary>
+    static readonly ConcurrentDictionary<Type, bool> kept = [];
+
     /// <summary>
     /// Sets the gate once, with the question whether managed code runs for a script's call on this thread; any later one is
     /// ignored.
@@ -75,8 +78,6 @@ public static class ScriptObjects
                     + (copy ? "copy it." : "destroy it."));
         }
     }
-
-    static readonly ConcurrentDictionary<Type, bool> kept = [];
 
     static bool IsKept(Type type) =>
         kept.GetOrAdd(type, static type => type.IsDefined(typeof(KeptFromScriptsAttribute), inherit: true));
