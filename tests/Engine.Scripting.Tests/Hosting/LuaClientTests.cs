@@ -104,6 +104,9 @@ public sealed class LuaClientTests : IDisposable
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() while true do end end)", "FrameEvents.Frame:Add")]
     [InlineData("StartTask(function() while true do end end)", "StartTask")]
+    // The engine's wrapper is new each time; the function that it runs is the same.
+    [InlineData("FrameEvents.Frame:Add(coroutine.wrap(function() while true do end end))", "FrameEvents.Frame:Add")]
+    [InlineData("StartTask(coroutine.wrap(function() while true do end end))", "StartTask")]
     [InlineData("setmetatable({}, { __gc = function() while true do end end })", "A script's finalizer (__gc)")]
     public void Code_stopped_as_a_runaway_is_refused_under_a_new_closure_and_told_once(string again, string refusedBy)
     {
