@@ -77,6 +77,8 @@ public sealed class LuaLooper : Component
             var stopped = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
             if (stopped)
                 state.MarkRunaway(stack, 1);
+            // The raise passes the first failure on as its own: a managed failure inside it stays inside.
+            state.KeepPassedOn(failure);
             stack.Push(false);
             stack.PushText(failure.Message);
             stack.Push(stopped);

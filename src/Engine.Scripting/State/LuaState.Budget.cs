@@ -139,6 +139,7 @@ public sealed unsafe partial class LuaState
     {
         if (callDepth != 0)
             return;
+        passedOnFailure = null;
         CollectAfterRefusal();
         ReclaimAfterObjectRefusal();
     }

@@ -99,6 +99,25 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
     }
 
+    public static class Failing
+    {
+        public static void Throw() => throw new InvalidOperationException("managed failure");
+    }
+
+    // The raise passes on its first listener's failure, with the managed failure inside, whatever fails after it.
+    [Fact]
+    public void A_listeners_managed_failure_stays_inside_what_the_raise_ends_with()
+    {
+        Lua.Export(typeof(Failing));
+        Lua.DoString("FrameEvents.Frame:Add(function() Failing.Throw() end) FrameEvents.Frame:Add(function() error('later') end)");
+
+        game.Step();
+
+        var logged = Assert.Single(game.Errors);
+        Assert.Contains("Failing.Throw", logged.Message, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: managed failure", logged.StackTrace, StringComparison.Ordinal);
+    }
+
     // A new closure of one runaway function at every frame, as a listener, a task or a finalizer, beside a healthy listener
     // written on the same line.
     [Theory]
