@@ -99,6 +99,20 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
     }
 
+    // Five runaways of five chunks: the second stop in a raise ends it, and the first is not to be lost with it.
+    [Fact]
+    public void Each_listener_stopped_in_a_raise_is_told_once()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString("for i = 1, 5 do FrameEvents.Frame:Add(load('while true do end', 'runaway' .. i)) end");
+
+        game.Step(4);
+
+        for (var i = 1; i <= 5; i++)
+            Assert.Single(game.Errors, error => error.Message.StartsWith($"LuaException: [string \"runaway{i}\"]:1: the ", StringComparison.Ordinal));
+        Assert.Equal(5, game.Errors.Count);
+    }
+
     public static class Failing
     {
         public static void Throw() => throw new InvalidOperationException("managed failure");
