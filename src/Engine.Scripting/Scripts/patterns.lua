@@ -35,6 +35,15 @@ local function learn(pattern, anchoring)
     return length, captures
 end
 
+-- The level, counted from a raiser, of the line that called one of the four functions, whose own frame lies at `level`
+-- below the raiser. A script that tail-called the function has no frame left: the level past it would name a line of
+-- whoever called the script, where no pattern function is called, so such an error gets no place at all.
+local function callerLevel(level)
+    local called = getinfo(level + 1, "t")
+    if called and called.istailcall then return 0 end
+    return level + 1
+end
+
 -- The watchdog has marked the call: the count hook raises the stop before long.
 local function overdue()
     while true do end
@@ -61,7 +70,6 @@ local foundBounds = {}
 
 local function found(s, find, first, finish, level)
     if first == nil then return nil end
-    if first == FAILED then error(finish, 2) end
     if first == STOPPED then overdue() end
     if find then
         if level == 0 then return first + 1, finish end
@@ -84,12 +92,12 @@ end
 -- As the library complains of an argument: by the name the function was called by, less one for a method's self, at the
 -- caller's line. Called by a check that the function itself calls.
 local function refuse(name, position, problem)
-    local called = getinfo(3, "n")
+    local called, level = getinfo(3, "n"), callerLevel(3)
     if called and called.namewhat == "method" then
         position = position - 1
-        if position == 0 then error(format("calling '%s' on bad self (%s)", called.name, problem), 4) end
+        if position == 0 then error(format("calling '%s' on bad self (%s)", called.name, problem), level) end
     end
-    error(format("bad argument #%d to '%s' (%s)", position, called and called.name or "string." .. name, problem), 4)
+    error(format("bad argument #%d to '%s' (%s)", position, called and called.name or "string." .. name, problem), level)
 end
 
 local function text(name, position, value, present)
@@ -141,10 +149,11 @@ local function learnTemplate(template)
 end
 
 -- The library's gsub raises a replacement value of the wrong kind in C, where the place would be named in here: so what
--- it gets from a table or a function is looked at first, and refused at the line of gsub's caller, as it would be.
+-- it gets from a table or a function is looked at first, and refused at the line of gsub's caller, as it would be. The
+-- replacement tail-calls this, and gsub calls the replacement from its own C function, so gsub's frame lies at 3.
 local function checkedValue(value)
     if value and type(value) ~= "string" and type(value) ~= "number" then
-        error(format("invalid replacement value (a %s)", type(value)), 4)
+        error(format("invalid replacement value (a %s)", type(value)), callerLevel(3))
     end
     return value
 end
@@ -178,8 +187,8 @@ local function compile(replacement)
     return pieces
 end
 
--- Builds the result out of the matches that the managed half finds. Tail-called by gsub, so that an error at level 2
--- names the script's line, as the library's do.
+-- Builds the result out of the matches that the managed half finds. Called by gsub, whose frame lies at 2 below its
+-- errors.
 local function substitute(s, p, replacement, kind, most)
     local template = kind == "string" and compile(replacement)
     local chunks, pieces, count, from, lastEnd, bounds = {}, {}, 0, 0, -1, {}
@@ -198,7 +207,7 @@ local function substitute(s, p, replacement, kind, most)
     while count < most do
         local first, finish, level = nextMatch(s, p, from, lastEnd, true, bounds)
         if first == nil then break end
-        if first == FAILED then error(finish, 2) end
+        if first == FAILED then error(finish, callerLevel(2)) end
         if first == STOPPED then overdue() end
         count = count + 1
         add(sub(s, from + 1, first))
@@ -206,16 +215,16 @@ local function substitute(s, p, replacement, kind, most)
         if template then
             for i = 1, #template do
                 local piece = template[i]
-                if piece == false then error("invalid use of '%' in replacement string", 2) end
+                if piece == false then error("invalid use of '%' in replacement string", callerLevel(2)) end
                 if type(piece) == "string" then
                     add(piece)
                 elseif piece == 0 or (piece == 1 and level == 0) then
                     add(sub(s, first + 1, finish))
                 elseif piece > level then
-                    error(format("invalid capture index %%%d", piece), 2)
+                    error(format("invalid capture index %%%d", piece), callerLevel(2))
                 else
                     local capture = captureAt(s, bounds, piece)
-                    if capture == false then error("unfinished capture", 2) end
+                    if capture == false then error("unfinished capture", callerLevel(2)) end
                     add(tostring(capture))
                 end
             end
@@ -226,11 +235,11 @@ local function substitute(s, p, replacement, kind, most)
                 if kind == "table" then value = replacement[whole] else value = replacement(whole) end
             elseif kind == "table" then
                 local key = captureAt(s, bounds, 1)
-                if key == false then error("unfinished capture", 2) end
+                if key == false then error("unfinished capture", callerLevel(2)) end
                 value = replacement[key]
             else
                 for i = 1, level do
-                    if bounds[2 * i] == UNFINISHED then error("unfinished capture", 2) end
+                    if bounds[2 * i] == UNFINISHED then error("unfinished capture", callerLevel(2)) end
                 end
                 value = replacement(cutCaptures(s, bounds, level))
             end
@@ -243,7 +252,7 @@ local function substitute(s, p, replacement, kind, most)
             elseif valueKind == "number" then
                 add(tostring(value))
             else
-                error(format("invalid replacement value (a %s)", valueKind), 2)
+                error(format("invalid replacement value (a %s)", valueKind), callerLevel(2))
             end
         end
 
@@ -279,7 +288,9 @@ local function define(ownOnly)
                 return libraryFind(s, p, init, plain)
             end
         end
-        return found(s, true, search(s, p, init, plain, true, foundBounds))
+        local first, finish, level = search(s, p, init, plain, true, foundBounds)
+        if first == FAILED then error(finish, callerLevel(1)) end
+        return found(s, true, first, finish, level)
     end
 
     function functions.match(...)
@@ -291,7 +302,9 @@ local function define(ownOnly)
             cheap = anchoredCheap[p] or learn(p, true)
         end
         if not ownOnly and #s <= cheap then return libraryMatch(s, p, init) end
-        return found(s, false, search(s, p, init, false, false, foundBounds))
+        local first, finish, level = search(s, p, init, false, false, foundBounds)
+        if first == FAILED then error(finish, callerLevel(1)) end
+        return found(s, false, first, finish, level)
     end
 
     function functions.gmatch(...)
@@ -308,7 +321,7 @@ local function define(ownOnly)
         return function()
             local first, finish, level = nextMatch(s, p, from, lastEnd, false, bounds)
             if first == nil then return end
-            if first == FAILED then error(finish, 2) end
+            if first == FAILED then error(finish, callerLevel(1)) end
             if first == STOPPED then overdue() end
             from, lastEnd = finish, finish
             if level == 0 then return sub(s, first + 1, finish) end
@@ -332,7 +345,9 @@ local function define(ownOnly)
             if kind ~= "string" then return libraryGsub(s, p, checkedReplacement(replacement, kind), most) end
             if needs <= (captures or capturesOf[p]) or needs == 1 then return libraryGsub(s, p, replacement, most) end
         end
-        return substitute(s, p, replacement, kind, most)
+        -- Not a tail call, so that gsub's frame tells whether the script's call was one.
+        local result, count = substitute(s, p, replacement, kind, most)
+        return result, count
     end
 
     return functions

@@ -35,6 +35,23 @@ public class PatternTests : LuaTest
     public void A_misused_pattern_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
 
+    // The function is called on the second line, which holds no pattern call: that is the place a tail call would have named.
+    [Theory]
+    [InlineData("return s:find('(')", "unfinished capture")]
+    [InlineData("return s:match(('x?()'):rep(33))", "too many captures")]
+    [InlineData("return s:gsub('x-x-x-', '%2')", "invalid capture index %2")]
+    [InlineData("return s:gsub('x-x-x-x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return ('x'):gsub('x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return s:gsub('x-x-x-x', true)", "bad argument #3 to 'string.gsub' (string/function/table expected)")]
+    [InlineData("return s:gmatch('(')()", "unfinished capture")]
+    [InlineData("return string.find(s, 'x', {})", "bad argument #3 to 'string.find' (number expected, got table)")]
+    public void A_misused_pattern_under_a_tail_call_is_told_without_a_wrong_place(string body, string told)
+    {
+        var message = ErrorOf($"local function f(s) {body} end\nlocal _ = f(('x'):rep(1e5))").Split('\n')[0];
+
+        Assert.StartsWith(told, message);
+    }
+
     [Fact]
     public void A_replacement_function_on_the_engines_matcher_runs_as_script_code()
     {
