@@ -82,6 +82,9 @@ sealed unsafe class PatternLibrary(LuaState state)
             {
                 for (var at = from; at <= subject.Length; at++)
                 {
+                    if (!anchored && (at = matcher.NextStart(at, 0)) > subject.Length)
+                        break;
+
                     var end = matcher.MatchAt(at, anchored ? 1 : 0);
                     if (end >= 0 && end != lastEnd)
                         return PushMatch(stack, at, end, unfinishedAllowed: forGsub);
@@ -111,14 +114,19 @@ sealed unsafe class PatternLibrary(LuaState state)
         return 3;
     }
 
-    int FirstMatch(LuaStack stack, int start, bool anchored)
+    int FirstMatch(LuaStack stack, int first, bool anchored)
     {
-        do
+        for (var start = first; start <= matcher.SubjectLength; start++)
         {
+            if (!anchored && (start = matcher.NextStart(start, 0)) > matcher.SubjectLength)
+                break;
+
             var end = matcher.MatchAt(start, anchored ? 1 : 0);
             if (end >= 0)
                 return PushMatch(stack, start, end, unfinishedAllowed: false);
-        } while (start++ < matcher.SubjectLength && !anchored);
+            if (anchored)
+                break;
+        }
 
         return PushNil(stack);
     }

@@ -4,19 +4,18 @@ namespace Engine.Scripting.Tests;
 
 public class PatternTests : LuaTest
 {
-    const int Seed = 5_306;
-    const int Cases = 20_000;
-
-    [Fact]
-    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike()
+    [Theory]
+    [InlineData(5_306, 20_000, false)]
+    [InlineData(7_411, 5_000, true)]
+    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects)
     {
-        var chunk = PatternCases.Chunk(Seed, Cases);
+        var chunk = PatternCases.Chunk(seed, cases, longSubjects);
         var library = BareLua.Run(chunk, "cases").Split('\0');
 
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
         var scripts = RunInEngine(chunk, Lua.DoString<LuaTable>("return string")).Split('\0');
 
-        Assert.Equal(Cases + PatternCases.ChosenCount, library.Length);
+        Assert.Equal(cases + PatternCases.ChosenCount, library.Length);
         var ownDifferences = Differences(chunk, library, own);
         var scriptDifferences = Differences(chunk, library, scripts);
         Assert.True(ownDifferences.Count == 0, string.Join("\n", ownDifferences));
