@@ -107,6 +107,58 @@ sealed unsafe partial class PatternMatcher
         return known > 0 ? q : -1;
     }
 
+    /// <summary>
+    /// The gate (<see cref="Gate"/>) of a match of the pattern from <paramref name="q"/> called now, or, at the start of a
+    /// match, with <paramref name="fresh"/>, looking past the captures that open or close there: such a capture is undone
+    /// as the item after it fails. None where a call on the way would raise an error: too deep, too many captures, or a
+    /// ')' with no capture to close.
+    /// </summary>
+    int GateAfterCaptures(int q, bool fresh)
+    {
+        if (!remembering)
+            return -1;
+
+        int level = fresh ? 0 : Level, depth = fresh ? DeepestRecursion : depthLeft, calls = 1;
+        int unfinishedBefore = -1, opened = 0, closed = 0;
+        while (q < patternLength && pattern[q] is (byte)'(' or (byte)')')
+        {
+            if (pattern[q] == '(')
+            {
+                if (level == MaxCaptures)
+                    return -1;
+                level++;
+                var position = PatternAt(q + 1) == ')';
+                if (!position)
+                    opened++;
+                q += position ? 2 : 1;
+            }
+            else
+            {
+                if (unfinishedBefore < 0)
+                    unfinishedBefore = fresh ? 0 : UnfinishedCaptures();
+                if (unfinishedBefore + opened == closed)
+                    return -1;
+                closed++;
+                q++;
+            }
+            calls++;
+        }
+
+        return depth >= calls ? Gate(q) : -1;
+    }
+
+    int UnfinishedCaptures()
+    {
+        var count = 0;
+        for (var i = 0; i < Level; i++)
+        {
+            if (captureLength[i] == Unfinished)
+                count++;
+        }
+
+        return count;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool GateOpen(int gate, int s) => s < subjectLength && IsMember(gate, subject[s]);
 

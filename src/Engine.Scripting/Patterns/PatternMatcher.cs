@@ -51,7 +51,7 @@ sealed unsafe partial class PatternMatcher(LuaState state)
     /// </summary>
     public int NextStart(int at, int from)
     {
-        var gate = Gate(from);
+        var gate = GateAfterCaptures(from, fresh: true);
         if (gate < 0)
             return at;
         if (at >= subjectLength)
@@ -281,8 +281,7 @@ sealed unsafe partial class PatternMatcher(LuaState state)
     int MaxExpand(int s, int p, int itemEnd)
     {
         var count = RunLength(s, p, itemEnd);
-        // With no depth left the next call raises the library's error, so it is made even where it would fail.
-        var gate = depthLeft > 0 ? Gate(itemEnd + 1) : -1;
+        var gate = GateAfterCaptures(itemEnd + 1, fresh: false);
         while (count >= 0)
         {
             if (gate >= 0)
@@ -349,7 +348,7 @@ sealed unsafe partial class PatternMatcher(LuaState state)
 
     int MinExpand(int s, int p, int itemEnd)
     {
-        var gate = depthLeft > 0 ? Gate(itemEnd + 1) : -1;
+        var gate = GateAfterCaptures(itemEnd + 1, fresh: false);
         var anyByte = remembering && singleBytes[p] == AnyByte;
         while (true)
         {
