@@ -33,6 +33,9 @@ sealed unsafe partial class PatternMatcher(LuaState state)
 
     public int SubjectLength => subjectLength;
 
+    /// <summary>How many times the matcher has looked for the watchdog's mark: once every few thousand steps.</summary>
+    public long Looks { get; private set; }
+
     /// <summary>Where capture <paramref name="index"/> starts, and its length, or <see cref="Unfinished"/> or <see cref="Position"/>.</summary>
     public (int Start, int Length) Capture(int index) => (captureStart[index], captureLength[index]);
 
@@ -105,6 +108,7 @@ sealed unsafe partial class PatternMatcher(LuaState state)
             return;
 
         stepsLeft = StepsPerLook;
+        Looks++;
         if (state.WasStopped)
             throw new MatchStoppedException();
     }

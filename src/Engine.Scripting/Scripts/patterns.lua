@@ -49,19 +49,31 @@ local function overdue()
     while true do end
 end
 
--- The managed half gives a match as its offset, its end, its number of captures and where each capture lies; the
--- captures are cut out of the subject here, where the memory cap holds for them.
-local function captureAt(s, bounds, i)
-    local start, length = bounds[2 * i - 1], bounds[2 * i]
+-- The managed half gives a match as its offset, its end, its number of captures and where each capture lies, after
+-- `base` in `bounds`; the captures are cut out of the subject here, where the memory cap holds for them.
+local function captureAt(s, bounds, i, base)
+    local start, length = bounds[base + 2 * i - 1], bounds[base + 2 * i]
     if length == POSITION then return start + 1 end
     if length == UNFINISHED then return false end
     return sub(s, start + 1, start + length)
 end
 
-local function cutCaptures(s, bounds, level)
+local function cutCaptures(s, bounds, level, base)
+    if level == 1 then return captureAt(s, bounds, 1, base) end
+    if level == 2 then return captureAt(s, bounds, 1, base), captureAt(s, bounds, 2, base) end
     local values = {}
-    for i = 1, level do values[i] = captureAt(s, bounds, i) end
+    for i = 1, level do values[i] = captureAt(s, bounds, i, base) end
     return unpack(values, 1, level)
+end
+
+-- The next matches for gsub and gmatch, as the managed half gives them: one after another, each as its offset, its end,
+-- its number of captures and where they lie. Empty where there are none; a failure where the first one fails.
+local function nextBatch(s, p, from, lastEnd, forGsub, most, level)
+    local batch = { nextMatch(s, p, from, lastEnd, forGsub, most) }
+    local first = batch[1]
+    if first == FAILED then error(batch[2], callerLevel(level + 1)) end
+    if first == STOPPED then overdue() end
+    return batch, #batch
 end
 
 -- What find and match give of a match. Only these two use the table, and between its filling and its reading no other
@@ -73,10 +85,10 @@ local function found(s, find, first, finish, level)
     if first == STOPPED then overdue() end
     if find then
         if level == 0 then return first + 1, finish end
-        return first + 1, finish, cutCaptures(s, foundBounds, level)
+        return first + 1, finish, cutCaptures(s, foundBounds, level, 0)
     end
     if level == 0 then return sub(s, first + 1, finish) end
-    return cutCaptures(s, foundBounds, level)
+    return cutCaptures(s, foundBounds, level, 0)
 end
 
 -- Arguments -------------------------------------------------------------------------------------------------------------
@@ -163,40 +175,47 @@ local function checkedReplacement(replacement, kind)
     return function(...) return checkedValue(replacement(...)) end
 end
 
--- A replacement string as pieces: texts, capture numbers, and false where the first misuse of '%' lies.
+-- A replacement string as pieces: each a text in `texts`, or else in `captures` a capture's number, or false where the
+-- first misuse of '%' lies; and their number.
 local function compile(replacement)
-    local pieces, from, length = {}, 1, #replacement
+    local texts, captures, count, from, length = {}, {}, 0, 1, #replacement
     while from <= length do
         local escape = libraryFind(replacement, "%", from, true)
         if not escape then
-            pieces[#pieces + 1] = sub(replacement, from)
+            count = count + 1
+            texts[count] = sub(replacement, from)
             break
         end
-        if escape > from then pieces[#pieces + 1] = sub(replacement, from, escape - 1) end
+        if escape > from then
+            count = count + 1
+            texts[count] = sub(replacement, from, escape - 1)
+        end
         local next = byte(replacement, escape + 1)
+        count = count + 1
         if next == PERCENT then
-            pieces[#pieces + 1] = "%"
+            texts[count] = "%"
         elseif next and next >= DIGIT_ZERO and next <= DIGIT_NINE then
-            pieces[#pieces + 1] = next - DIGIT_ZERO
+            captures[count] = next - DIGIT_ZERO
         else
-            pieces[#pieces + 1] = false
+            captures[count] = false
             break
         end
         from = escape + 2
     end
-    return pieces
+    return texts, captures, count
 end
 
 -- Builds the result out of the matches that the managed half finds. Called by gsub, whose frame lies at 2 below its
 -- errors.
 local function substitute(s, p, replacement, kind, most)
-    local template = kind == "string" and compile(replacement)
-    local chunks, pieces, count, from, lastEnd, bounds = {}, {}, 0, 0, -1, {}
+    local template, texts, captures, templateLength = kind == "string", nil, nil, 0
+    if template then texts, captures, templateLength = compile(replacement) end
+    local chunks, pieces, count, from, lastEnd, batch, at, size = {}, {}, 0, 0, -1, nil, 0, 0
     local piecesUsed, anchored = 0, byte(p, 1) == CARET
     most = most or #s + 1
 
     local function add(piece)
-        if piecesUsed == PIECES_PER_CHUNK then
+        if piecesUsed >= PIECES_PER_CHUNK then
             chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
             piecesUsed = 0
         end
@@ -205,28 +224,45 @@ local function substitute(s, p, replacement, kind, most)
     end
 
     while count < most do
-        local first, finish, level = nextMatch(s, p, from, lastEnd, true, bounds)
-        if first == nil then break end
-        if first == FAILED then error(finish, callerLevel(2)) end
-        if first == STOPPED then overdue() end
+        if at == size then
+            batch, size = nextBatch(s, p, from, lastEnd, true, most - count, 2)
+            if size == 0 then break end
+            at = 0
+        end
+        local first, finish, level = batch[at + 1], batch[at + 2], batch[at + 3]
+        local base = at + 3
+        at = base + 2 * level
         count = count + 1
-        add(sub(s, from + 1, first))
+        if first > from then add(sub(s, from + 1, first)) end
 
         if template then
-            for i = 1, #template do
-                local piece = template[i]
-                if piece == false then error("invalid use of '%' in replacement string", callerLevel(2)) end
-                if type(piece) == "string" then
-                    add(piece)
-                elseif piece == 0 or (piece == 1 and level == 0) then
-                    add(sub(s, first + 1, finish))
-                elseif piece > level then
-                    error(format("invalid capture index %%%d", piece), callerLevel(2))
-                else
-                    local capture = captureAt(s, bounds, piece)
-                    if capture == false then error("unfinished capture", callerLevel(2)) end
-                    add(tostring(capture))
+            -- The pieces go in here, not through add: this is the loop that the most matches take.
+            if piecesUsed >= PIECES_PER_CHUNK then
+                chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
+                piecesUsed = 0
+            end
+            for i = 1, templateLength do
+                local piece = texts[i]
+                if not piece then
+                    local index = captures[i]
+                    if index == false then error("invalid use of '%' in replacement string", callerLevel(2)) end
+                    if index == 0 or (index == 1 and level == 0) then
+                        piece = sub(s, first + 1, finish)
+                    elseif index > level then
+                        error(format("invalid capture index %%%d", index), callerLevel(2))
+                    else
+                        local start, length = batch[base + 2 * index - 1], batch[base + 2 * index]
+                        if length == POSITION then
+                            piece = tostring(start + 1)
+                        elseif length == UNFINISHED then
+                            error("unfinished capture", callerLevel(2))
+                        else
+                            piece = sub(s, start + 1, start + length)
+                        end
+                    end
                 end
+                piecesUsed = piecesUsed + 1
+                pieces[piecesUsed] = piece
             end
         else
             local value
@@ -234,14 +270,14 @@ local function substitute(s, p, replacement, kind, most)
                 local whole = sub(s, first + 1, finish)
                 if kind == "table" then value = replacement[whole] else value = replacement(whole) end
             elseif kind == "table" then
-                local key = captureAt(s, bounds, 1)
+                local key = captureAt(s, batch, 1, base)
                 if key == false then error("unfinished capture", callerLevel(2)) end
                 value = replacement[key]
             else
                 for i = 1, level do
-                    if bounds[2 * i] == UNFINISHED then error("unfinished capture", callerLevel(2)) end
+                    if batch[base + 2 * i] == UNFINISHED then error("unfinished capture", callerLevel(2)) end
                 end
-                value = replacement(cutCaptures(s, bounds, level))
+                value = replacement(cutCaptures(s, batch, level, base))
             end
 
             local valueKind = type(value)
@@ -317,15 +353,19 @@ local function define(ownOnly)
         end
         if not ownOnly and #s <= cheap then return libraryGmatch(s, p) end
 
-        local from, lastEnd, bounds = 0, -1, {}
+        local from, lastEnd, batch, at, size = 0, -1, nil, 0, 0
         return function()
-            local first, finish, level = nextMatch(s, p, from, lastEnd, false, bounds)
-            if first == nil then return end
-            if first == FAILED then error(finish, callerLevel(1)) end
-            if first == STOPPED then overdue() end
+            if at == size then
+                batch, size = nextBatch(s, p, from, lastEnd, false, nil, 1)
+                if size == 0 then return end
+                at = 0
+            end
+            local first, finish, level = batch[at + 1], batch[at + 2], batch[at + 3]
+            local base = at + 3
+            at = base + 2 * level
             from, lastEnd = finish, finish
             if level == 0 then return sub(s, first + 1, finish) end
-            return cutCaptures(s, bounds, level)
+            return cutCaptures(s, batch, level, base)
         end
     end
 
