@@ -261,17 +261,20 @@ sealed unsafe partial class PatternMatcher(LuaState state)
         if (SubjectAt(s) != pattern[p])
             return -1;
 
-        var open = pattern[p];
-        var close = pattern[p + 1];
-        var depth = 1;
-        while (++s < subjectLength)
+        byte open = pattern[p], close = pattern[p + 1];
+        byte* text = subject;
+        int length = subjectLength, depth = 1;
+        for (var at = s + 1; at < length; at++)
         {
-            Step();
-            var c = subject[s];
+            // A byte is a small part of a step: the loop stays in locals, and looks for the mark every so many bytes.
+            if ((at & (StepsPerLook - 1)) == 0)
+                Step(StepsPerLook / BytesPerStep);
+
+            var c = text[at];
             if (c == close)
             {
                 if (--depth == 0)
-                    return s + 1;
+                    return at + 1;
             }
             else if (c == open)
             {
