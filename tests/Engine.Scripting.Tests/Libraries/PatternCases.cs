@@ -110,6 +110,10 @@ static class PatternCases
         "F.match('aab', '(a*)b')", "F.match('aab', '(a-)()b')", "F.find(('ab '):rep(30), '(.-)(b) ')",
         "F.match(('a'):rep(40), '^(.-)%1$')", "F.find(('a'):rep(40) .. 'b', '.*b')", "F.find(('a'):rep(40) .. 'b', '[ab]-b')",
         "F.find(('a'):rep(40), '.*b')", "F.find(('a'):rep(40), 'a+a-a*b')", "F.match(('a b '):rep(20), '()b.-()a')",
+        // Matches that come before one that fails: a replacement or a loop sees them first.
+        "(function() local n = 0 local ok, e = pcall(F.gsub, 'x,' .. ('a'):rep(200), ('a?'):rep(200), function() n = n + 1 end) return n, ok, e end)()",
+        "(function() local n = 0 local ok, e = pcall(function() for w in F.gmatch('x,' .. ('a'):rep(200), ('a?'):rep(200)) do n = n + 1 end end) return n, ok, e end)()",
+        "(function() local n = 0 local ok, e = pcall(function() for w in F.gmatch('aab', 'a()') do n = n + 1 end end) return n, ok, e end)()",
     ];
 
     // Each 'a?' that matches has the matcher call itself one level deeper, and where the rest fails the 'b' after it fails
