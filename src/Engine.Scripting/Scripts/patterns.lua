@@ -210,7 +210,8 @@ end
 local function substitute(s, p, replacement, kind, most)
     local template, texts, captures, templateLength = kind == "string", nil, nil, 0
     if template then texts, captures, templateLength = compile(replacement) end
-    local chunks, pieces, count, from, lastEnd, batch, at, size = {}, {}, 0, 0, -1, nil, 0, 0
+    -- The result holds the subject's text up to `copied`; the matcher goes on from `from`.
+    local chunks, pieces, count, from, lastEnd, copied, batch, at, size = {}, {}, 0, 0, -1, 0, nil, 0, 0
     local piecesUsed, anchored = 0, byte(p, 1) == CARET
     most = most or #s + 1
 
@@ -233,9 +234,9 @@ local function substitute(s, p, replacement, kind, most)
         local base = at + 3
         at = base + 2 * level
         count = count + 1
-        if first > from then add(sub(s, from + 1, first)) end
 
         if template then
+            if first > copied then add(sub(s, copied + 1, first)) end
             -- The pieces go in here, not through add: this is the loop that the most matches take.
             if piecesUsed >= PIECES_PER_CHUNK then
                 chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
@@ -264,6 +265,7 @@ local function substitute(s, p, replacement, kind, most)
                 piecesUsed = piecesUsed + 1
                 pieces[piecesUsed] = piece
             end
+            copied = finish
         else
             local value
             if level == 0 then
@@ -280,15 +282,17 @@ local function substitute(s, p, replacement, kind, most)
                 value = replacement(cutCaptures(s, batch, level, base))
             end
 
-            local valueKind = type(value)
-            if not value then
-                add(sub(s, first + 1, finish))
-            elseif valueKind == "string" then
+            -- A match kept as it is joins the text before it, and the subject is cut once for the two.
+            if value then
+                local valueKind = type(value)
+                if valueKind == "number" then
+                    value = tostring(value)
+                elseif valueKind ~= "string" then
+                    error(format("invalid replacement value (a %s)", valueKind), callerLevel(2))
+                end
+                if first > copied then add(sub(s, copied + 1, first)) end
                 add(value)
-            elseif valueKind == "number" then
-                add(tostring(value))
-            else
-                error(format("invalid replacement value (a %s)", valueKind), callerLevel(2))
+                copied = finish
             end
         end
 
@@ -296,7 +300,8 @@ local function substitute(s, p, replacement, kind, most)
         if anchored then break end
     end
 
-    add(sub(s, from + 1))
+    if copied == 0 and piecesUsed == 0 and #chunks == 0 then return s, count end
+    add(sub(s, copied + 1))
     chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
     return concat(chunks), count
 end
