@@ -45,7 +45,7 @@ static class FigureGroups
         [
             new("lua_call_vs_bare", Unit.Ratio, 6, "a script's call of a C# function, against a call of a C function"),
             new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
-            new("pattern_vs_library", Unit.Ratio, 1.5,
+            new("pattern_vs_library", Unit.Ratio, 1.25,
                 "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
         ]),
     ];

@@ -77,7 +77,7 @@ static unsafe partial class ScriptBenchmarks
         var details = new StringBuilder();
         for (var i = 0; i < PatternCases.Length; i++)
             details.Append($"\n      {PatternCases[i].Name,-16} {engineBest[i],8:0.0} ms against {libraryBest[i],6:0.0} ms");
-        var figure = Figure.Ratio("pattern_vs_library", engineBest.Sum(), libraryBest.Sum(), limit: 1.5, "ms");
+        var figure = Figure.Ratio("pattern_vs_library", engineBest.Sum(), libraryBest.Sum(), limit: 1.25, "ms");
         return figure with { Details = figure.Details + details };
     }
 
