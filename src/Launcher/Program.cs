@@ -56,8 +56,8 @@ static class Program
         GameMgr.StartupEnded += StartupProfile.End;
         Log.Written += entry =>
         {
-            // Written out once, for the file and the console alike.
-            var line = entry.ToString();
+            // Written out once, for the file and the console alike, and cut there to a length that neither must exceed.
+            var line = RunLog.Cut(entry.ToString());
             runLog?.Write(line);
             Print(entry, line, options.IsVerbose);
         };

@@ -24,29 +24,72 @@ sealed class RunLog : IDisposable
     /// <summary>Follows the run's name in the file that holds the part of its log before the last.</summary>
     public const string OlderSuffix = ".older";
 
+    /// <summary>
+    /// The bytes that the waiting lines may hold in memory at most, as text of two bytes a character; a line beyond is dropped
+    /// and counted as those beyond <see cref="MaxWaitingLines"/> are, so that a slow or refusing disk holds little memory.
+    /// </summary>
+    public const long MaxWaitingBytes = 16 << 20;
+
+    /// <summary>The characters of a line at most, before the time is put in front; a longer one is cut, its length told.</summary>
+    public const int LongestLine = 64 << 10;
+
     const string Extension = ".log";
 
     static readonly TimeSpan LastLinesWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long a disk that refused the log is left alone before the file is opened again.</summary>
+    static readonly TimeSpan DefaultRetryAfter = TimeSpan.FromSeconds(5);
+
     readonly Channel<string> lines;
     readonly Task writing;
     readonly string path;
-    long dropped;
+    readonly string dataFolder;
+    readonly TimeSpan retryAfter;
+    readonly TimeProvider clock;
 
-    RunLog(string path, FileStream file, long maxFileBytes)
+    // Lines that the queue refused, and the bytes of those that wait in it; written from any thread.
+    long dropped;
+    long waitingBytes;
+
+    // The rest is the writer's own, and only read elsewhere. While the disk refuses the log there is no file, and lines are lost.
+    StreamWriter? file;
+    long written;
+    long lost;
+    string refusal = "";
+    long refusedAt;
+
+    // What went into the file's buffer since it was last flushed: the lines, and the counts that the notes in it told. A
+    // failure loses all of it, so it is counted again.
+    long unflushed;
+    long lostTold;
+    long droppedTold;
+
+    internal RunLog(string path, Stream stream, long maxFileBytes, string dataFolder, TimeSpan? retryAfter = null,
+        TimeProvider? clock = null)
     {
         this.path = path;
+        this.dataFolder = dataFolder;
+        this.retryAfter = retryAfter ?? DefaultRetryAfter;
+        this.clock = clock ?? TimeProvider.System;
         MaxFileBytes = maxFileBytes;
+        file = new StreamWriter(stream);
+        // A full queue refuses the line at once: the writer of the line never waits for the disk.
         lines = Channel.CreateBounded<string>(
-            new BoundedChannelOptions(MaxWaitingLines) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite },
-            _ => Interlocked.Increment(ref dropped));
-        writing = Task.Run(() => WriteAll(file));
+            new BoundedChannelOptions(MaxWaitingLines) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        writing = Task.Run(WriteAll);
     }
 
     public long MaxFileBytes { get; }
 
+    /// <summary>The lines that the disk refused and that no line in the file has told of yet.</summary>
+    internal long Lost => Interlocked.Read(ref lost);
+
+    /// <summary>The bytes of the lines that wait for the disk.</summary>
+    internal long WaitingBytes => Interlocked.Read(ref waitingBytes);
+
     /// <summary>Opens this run's file, or gives null when the folder cannot have one; the game runs on either way.</summary>
-    public static RunLog? Open(string dataFolder, long maxFileBytes = DefaultMaxFileBytes)
+    public static RunLog? Open(string dataFolder, long maxFileBytes = DefaultMaxFileBytes, TimeSpan? retryAfter = null,
+        TimeProvider? clock = null)
     {
         var folder = Path.Combine(dataFolder, FolderName);
         try
@@ -55,7 +98,7 @@ sealed class RunLog : IDisposable
             RemoveAllButLatest(folder, KeptRuns - 1);
             var name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
             var path = FreePath(folder, name);
-            return new RunLog(path, Create(path), maxFileBytes);
+            return new RunLog(path, Create(path), maxFileBytes, dataFolder, retryAfter, clock);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -70,8 +113,27 @@ sealed class RunLog : IDisposable
     /// An entry already written out as a line, as the console shows it: the file puts the time before it, in the one
     /// text that the queue takes.
     /// </summary>
-    public void Write(string line) =>
-        lines.Writer.TryWrite(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {line}"));
+    public void Write(string line)
+    {
+        var stamped = Stamped(Cut(line));
+        var bytes = BytesOf(stamped);
+        if (Interlocked.Add(ref waitingBytes, bytes) <= MaxWaitingBytes && lines.Writer.TryWrite(stamped))
+            return;
+        Interlocked.Add(ref waitingBytes, -bytes);
+        Interlocked.Increment(ref dropped);
+    }
+
+    /// <summary>
+    /// A line of at most <see cref="LongestLine"/> characters: a longer one keeps its beginning and tells its length. Texts
+    /// that scripts or servers hand to the log can be of any length, and one line of them must not fill the file.
+    /// </summary>
+    public static string Cut(string line)
+    {
+        if (line.Length <= LongestLine)
+            return line;
+        var told = string.Create(CultureInfo.InvariantCulture, $"... ({line.Length} characters)");
+        return string.Concat(line.AsSpan(0, LongestLine - told.Length), told);
+    }
 
     /// <summary>Writes what is left, waiting a little for it at most.</summary>
     public void Dispose()
@@ -106,47 +168,186 @@ sealed class RunLog : IDisposable
         return name[..name.IndexOf('.', StringComparison.Ordinal)];
     }
 
-    async Task WriteAll(FileStream stream)
+    static long BytesOf(string line) => sizeof(char) * (long)line.Length;
+
+    static string Stamped(string note) => string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {note}");
+
+    // No failure of the disk ends the writer: while it refuses, lines are counted, and it is tried again now and then.
+    async Task WriteAll()
     {
-        var file = new StreamWriter(stream);
-        var written = 0L;
-        try
+        while (await lines.Reader.WaitToReadAsync())
         {
-            while (await lines.Reader.WaitToReadAsync())
+            while (lines.Reader.TryRead(out var line))
             {
-                while (lines.Reader.TryRead(out var line))
+                Interlocked.Add(ref waitingBytes, -BytesOf(line));
+                await Take(line);
+            }
+
+            // Flushed whenever the queue runs dry, so that a crash loses hardly a line.
+            await Flush();
+        }
+
+        // The last lines were lost: the file is tried once more, to tell of them.
+        if (file == null && Lost > 0)
+        {
+            refusedAt = long.MinValue;
+            if (await Reopen())
+            {
+                try
                 {
-                    if (Interlocked.Exchange(ref dropped, 0) is > 0 and var lost)
-                        written += await WriteLine(file, $"{lost} lines of the log were dropped: they came faster than the disk took them.");
-                    if (written >= MaxFileBytes)
-                        (file, written) = (await Rotate(file), 0);
-                    written += await WriteLine(file, line);
+                    await TellLosses();
+                }
+                catch (Exception error) when (IsRefusal(error))
+                {
+                    Refused(error);
                 }
 
-                // Flushed whenever the queue runs dry, so that a crash loses hardly a line.
-                await file.FlushAsync();
+                await Flush();
             }
         }
-        finally
+
+        Close();
+    }
+
+    async Task Take(string line)
+    {
+        if (file == null && !await Reopen())
         {
-            await file.DisposeAsync();
+            Interlocked.Increment(ref lost);
+            return;
+        }
+
+        var given = false;
+        try
+        {
+            await TellLosses();
+            if (written >= MaxFileBytes)
+                await Rotate();
+            (unflushed, given) = (unflushed + 1, true);
+            written += await WriteLine(line);
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            Refused(error);
+            if (!given)
+                Interlocked.Increment(ref lost);
         }
     }
 
-    static async Task<long> WriteLine(StreamWriter file, string line)
+    async Task TellLosses()
     {
-        await file.WriteLineAsync(line);
+        if (Interlocked.Exchange(ref lost, 0) is > 0 and var refused)
+        {
+            lostTold += refused;
+            written += await WriteLine(Stamped($"{refused} lines of the log were lost: the disk refused them ({refusal})."));
+        }
+
+        if (Interlocked.Exchange(ref dropped, 0) is > 0 and var left)
+        {
+            droppedTold += left;
+            written += await WriteLine($"{left} lines of the log were dropped: they came faster than the disk took them.");
+        }
+    }
+
+    async Task Flush()
+    {
+        if (file == null)
+            return;
+        try
+        {
+            await file.FlushAsync();
+            Flushed();
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            Refused(error);
+        }
+    }
+
+    void Flushed() => (unflushed, lostTold, droppedTold) = (0, 0, 0);
+
+    // The message without its full stop, for the sentences that it goes in.
+    static string Told(Exception error) => error.Message.TrimEnd('.');
+
+    static bool IsRefusal(Exception error) => error is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    // What the buffer held is lost with the file: its lines are counted again, and the notes in it are owed again.
+    void Refused(Exception error)
+    {
+        Interlocked.Add(ref lost, unflushed + lostTold);
+        Interlocked.Add(ref dropped, droppedTold);
+        Flushed();
+        Close();
+        refusal = Told(error);
+        refusedAt = clock.GetTimestamp();
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
+            + $"{refusal}. Its lines are dropped and counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s."));
+    }
+
+    void Close()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            // What the buffer held could not be written either; it was counted when the disk first refused.
+        }
+
+        file = null;
+    }
+
+    /// <summary>Opens the run's file again to add to it, once the disk has been left alone for a while.</summary>
+    async Task<bool> Reopen()
+    {
+        if (refusedAt != long.MinValue && clock.GetElapsedTime(refusedAt) < retryAfter)
+            return false;
+        FileStream? stream = null;
+        try
+        {
+            AtomicFile.MakeFolderOf(path, dataFolder);
+            AtomicFile.RemoveLink(path);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            var endsLine = stream.Length == 0 || EndsLine(stream);
+            stream.Seek(0, SeekOrigin.End);
+            (file, written) = (new StreamWriter(stream), stream.Length);
+            // A line that the disk took only in part is ended, so that the next begins a line of its own.
+            if (!endsLine)
+                written += await WriteLine("");
+            return true;
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            if (file == null)
+                stream?.Dispose();
+            Close();
+            (refusal, refusedAt) = (Told(error), clock.GetTimestamp());
+            return false;
+        }
+    }
+
+    static bool EndsLine(FileStream stream)
+    {
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() == '\n';
+    }
+
+    async Task<long> WriteLine(string line)
+    {
+        await file!.WriteLineAsync(line);
         return Encoding.UTF8.GetByteCount(line) + file.NewLine.Length;
     }
 
     /// <summary>Sets the full file aside as the run's older part, and begins a new one under the run's name.</summary>
-    async Task<StreamWriter> Rotate(StreamWriter full)
+    async Task Rotate()
     {
+        var full = file!;
+        file = null;
         await full.DisposeAsync();
+        Flushed();
         File.Move(path, OlderPath(path), overwrite: true);
-        var file = new StreamWriter(Create(path));
-        await WriteLine(file, string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.Now:HH:mm:ss.fff} The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));
-        return file;
+        (file, written) = (new StreamWriter(Create(path)), 0);
+        written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));
     }
 }

@@ -15,8 +15,9 @@ public sealed class PlatformServiceTests : PlatformFixture
     public void The_platform_login_leads_through_the_server_list_to_the_gate_and_the_role_is_listed_next_time()
     {
         Scripts.Run("UIHelper.OpenSDKPanel()");
-        var zones = NextList<LuaServerGroupDefine>(GotZones);
+        var (zones, isChecked) = NextZones();
         Assert.Equal(["", "Old Town", "Docklands"], zones.Select(zone => zone.m_GroupName));
+        Assert.True(isChecked);
         Assert.Empty(NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData"));
 
         Scripts.Run("UIHelper.GetZoneServers('2')");
@@ -45,7 +46,9 @@ public sealed class PlatformServiceTests : PlatformFixture
         VersionMgr.Instance.WriteLocalZoneFile(OneZone);
         Controller.GetZoneList();
 
-        Assert.Equal(8, Assert.Single(NextList<LuaServerGroupDefine>(GotZones)).m_ZoneId);
+        var (zones, isChecked) = NextZones();
+        Assert.Equal(8, Assert.Single(zones).m_ZoneId);
+        Assert.False(isChecked);
         Assert.Equal([$"POST /main{Navigation}", $"POST /back{Navigation}"], requests.Select(request => request.Line));
         Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
         Assert.False(VersionMgr.Instance.UseBackUrl);
@@ -105,9 +108,11 @@ public sealed class PlatformServiceTests : PlatformFixture
         answers[source] = OneZone;
         Controller.GetZoneList();
 
-        Assert.Equal("Far", Assert.Single(NextList<LuaServerGroupDefine>(GotZones)).m_GroupName);
+        // Only the service's own list, from its back-up address too, says which servers are up.
+        var (zones, isChecked) = NextZones();
+        Assert.Equal("Far", Assert.Single(zones).m_GroupName);
         Assert.True(Game.Logged("HTTP 403"));
-        Assert.Equal(kept, File.Exists(ZoneFile));
+        Assert.Equal((kept, kept), (File.Exists(ZoneFile), isChecked));
     }
 
     [Theory]
@@ -220,5 +225,12 @@ public sealed class PlatformServiceTests : PlatformFixture
     static string NamesOf(LuaTable? servers) =>
         string.Join(",", servers!.ToArray().Cast<LuaServerDefine>().Select(server => server.ZoneName));
 
-    T[] NextList<T>(string function) => [.. ((LuaTable)NextCall(function)[^1]!).ToArray().Cast<T>()];
+    T[] NextList<T>(string function) => [.. NextCall(function).OfType<LuaTable>().Single().ToArray().Cast<T>()];
+
+    /// <summary>The zones handed to the login page, and whether the service gave them in this fetch.</summary>
+    (LuaServerGroupDefine[] Zones, bool IsChecked) NextZones()
+    {
+        var arguments = NextCall(GotZones);
+        return ([.. ((LuaTable)arguments[0]!).ToArray().Cast<LuaServerGroupDefine>()], (bool)arguments[1]!);
+    }
 }

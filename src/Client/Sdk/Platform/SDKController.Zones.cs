@@ -120,10 +120,14 @@ public sealed partial class SDKController
 
         if (served != null)
             Versions.WriteLocalZoneFile(text);
-        OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list });
+        OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list }, isChecked: served != null);
     }
 
-    void OnGotZoneListCallback(ServersAndRolesResult ret)
+    /// <param name="isChecked">
+    /// Whether the service gave the list now. The copy of its last good answer and the list on the content delivery network
+    /// tell nothing of which servers are up at present, and the login page must not claim that they are.
+    /// </param>
+    void OnGotZoneListCallback(ServersAndRolesResult ret, bool isChecked)
     {
         ZarnDebug.Log("OnGotZoneListCallback: {0}", ret);
         var (zones, roles) = (ret.serverAndRole.zones, ret.serverAndRole.roles);
@@ -139,7 +143,10 @@ public sealed partial class SDKController
         foreach (var role in roles)
             m_ZoneInfo.TryAdd(role.serverId, role.serverName);
         LuaUtil.CallCS2Lua("UILoginCtrl.Model.UpdateRoleInfoData", roles.Select(role => role.ForScripts()).toLuaTable());
-        LuaUtil.CallCS2Lua("UILoginCtrl.Model.SetServerFromSDK", zones.Select(zone => zone.ForScripts()).toLuaTable());
+        // The mark of a checked list follows the zones: the login page showed every listed server as up, though nobody had
+        // asked the service whether it was.
+        LuaUtil.CallCS2Lua(
+            "UILoginCtrl.Model.SetServerFromSDK", zones.Select(zone => zone.ForScripts()).toLuaTable(), isChecked);
         BeforeLoginEvent(ConfigEnum.ReqZoneListSucceed);
         VexoSdkTrackEvent("end_server_role_list");
     }

@@ -4,8 +4,9 @@ local Events = require "Common/Events"
 
 local CHOICE_KEY = "Sample.ServerId"
 
--- Each entry of the list is { id, name, address, zone }.
-local Servers = { list = {}, hasFailed = false }
+-- Each entry of the list is { id, name, address, zone }. The list is checked when the service itself gave it in the last
+-- fetch; a kept or published copy says nothing of which servers are up now.
+local Servers = { list = {}, hasFailed = false, isChecked = false }
 
 local function Changed(hasFailed)
     Servers.hasFailed = hasFailed
@@ -13,6 +14,7 @@ local function Changed(hasFailed)
 end
 
 function Servers.Fetch()
+    Servers.isChecked = false
     Changed(false)
     UIHelper.OpenSDKPanel()
 end
@@ -44,7 +46,7 @@ end
 -- What the client calls during a login.
 UILoginCtrl = { Model = {}, SdkLogIn = Servers.Fetch }
 
-function UILoginCtrl.Model.SetServerFromSDK(zones)
+function UILoginCtrl.Model.SetServerFromSDK(zones, isChecked)
     local seen = {}
     Servers.list = {}
     for _, zone in ipairs(zones) do
@@ -55,7 +57,8 @@ function UILoginCtrl.Model.SetServerFromSDK(zones)
             end
         end
     end
-    print("Servers listed: " .. #Servers.list)
+    Servers.isChecked = isChecked == true
+    print("Servers listed: " .. #Servers.list .. (Servers.isChecked and "" or ", not checked"))
     Changed(#Servers.list == 0)
 end
 

@@ -1,4 +1,5 @@
 local Servers = require "Models/Servers"
+local Palette = require "Common/Palette"
 local Text = require "Common/Text"
 
 local Login = require("Common/Window").Define("LoginWnd")
@@ -16,6 +17,8 @@ function Login:Refresh()
     local server = Servers.Chosen()
     self:SetText("Center/Server/Label", server and server.name or Text(Servers.hasFailed and "Login_Retry" or "Login_Searching"))
     self:SetShown("Center/Server/Status", server ~= nil)
+    -- Only a list that the service gave now says that the server is up.
+    self:Component(Engine.UISprite, "Center/Server/Status").Color = Servers.isChecked and Palette.UP or Palette.MUTED
     self:SetShown("Center/Server/Swap", server ~= nil)
     self:SetText("BottomLeft/Version", Text("Login_Version", UIHelper.GetVersion()))
 end

@@ -1,4 +1,5 @@
 local Servers = require "Models/Servers"
+local Palette = require "Common/Palette"
 local Text = require "Common/Text"
 
 local ServerList = require("Common/Window").Define("UIServerListWnd")
@@ -19,6 +20,7 @@ function ServerList:AddRow(server)
     self:SetText("Label", server.name, row)
     self:SetText("Zone", server.zone ~= "" and server.zone or Text("Servers_Recommended"), row)
     self:SetShown("Chosen", server == Servers.Chosen(), row)
+    self:Component(Engine.UISprite, "Status", row).Color = Servers.isChecked and Palette.UP or Palette.MUTED
     self:OnClick(".", function()
         Servers.Choose(server)
         self:Close()

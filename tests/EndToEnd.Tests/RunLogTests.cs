@@ -1,0 +1,156 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Launcher;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A disk that refuses the run log, or is slow to take it, costs lines that are counted, never the writer or memory.</summary>
+public sealed partial class RunLogTests
+{
+    static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public void A_full_disk_loses_lines_that_are_counted_and_told_once_it_takes_them_again()
+    {
+        using var data = new TempFolder();
+        var clock = new ManualClock();
+        var path = data["run.log"];
+        using (var log = new RunLog(path, new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+            RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock))
+        {
+            Flood(log, "refused", 10);
+            WaitUntil(() => log.Lost == 10);
+
+            // Before its time the file is not tried again, however many lines come.
+            Flood(log, "refused again", 5);
+            WaitUntil(() => log.Lost == 15);
+            Assert.False(File.Exists(path));
+
+            clock.Advance(RetryAfter);
+            log.Write("[Info] taken again");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 15 lines of the log were lost: the disk refused them \(.*No space left on device", lines[0]);
+        Assert.EndsWith(" [Info] taken again", lines[1]);
+    }
+
+    /// <summary>A file where the folder belongs refuses the move of the full file aside and the new one after it.</summary>
+    [Fact]
+    public void A_log_whose_folder_is_taken_away_at_its_cap_counts_what_it_loses_and_makes_the_folder_again()
+    {
+        const int Cap = 4096;
+        using var data = new TempFolder();
+        var clock = new ManualClock();
+        var folder = data[RunLog.FolderName];
+        string path;
+        using (var log = RunLog.Open(data.Path, Cap, RetryAfter, clock)!)
+        {
+            path = Directory.GetFiles(folder).Single();
+            Directory.Delete(folder, recursive: true);
+            File.WriteAllText(folder, "");
+
+            // Lines of 64 bytes with their time: 64 fill the file to its cap, and the next 136 find no folder to go on in.
+            Flood(log, "flood", 200);
+            WaitUntil(() => log.Lost == 136);
+
+            File.Delete(folder);
+            clock.Advance(RetryAfter);
+            log.Write("[Info] taken again");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 136 lines of the log were lost: the disk refused them \(", lines[0]);
+        Assert.EndsWith(" [Info] taken again", lines[1]);
+    }
+
+    [Fact]
+    public void What_waits_for_a_stuck_disk_is_bounded_in_bytes_and_a_long_line_is_cut()
+    {
+        using var data = new TempFolder();
+        var disk = new StuckDisk();
+        const int Lines = 1000;
+        using (var log = new RunLog(data["run.log"], disk, RunLog.DefaultMaxFileBytes, data.Path))
+        {
+            log.Write("[Error] " + new string('x', 10_000_000));
+            var line = "[Info] " + new string('y', 50_000);
+            for (var count = 0; count < Lines; count++)
+            {
+                log.Write(line);
+                Assert.InRange(log.WaitingBytes, 0, RunLog.MaxWaitingBytes);
+            }
+
+            disk.Free.Set();
+        }
+
+        var lines = Encoding.UTF8.GetString(disk.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.EndsWith("xxx... (10000008 characters)", lines[0]);
+        Assert.Equal(RunLog.LongestLine, lines[0].Length - "HH:mm:ss.fff ".Length);
+        var dropped = int.Parse(Assert.Single(lines, text => DroppedNote().IsMatch(text)).Split(' ')[0]);
+        Assert.InRange(dropped, Lines / 2, Lines);
+        Assert.Equal(Lines, dropped + lines.Count(text => text.EndsWith("yyy", StringComparison.Ordinal)));
+    }
+
+    [GeneratedRegex(@"^\d+ lines of the log were dropped: they came faster than the disk took them\.$")]
+    private static partial Regex DroppedNote();
+
+    // Each line takes 64 bytes in the file, its time and end of line included.
+    static void Flood(RunLog log, string what, int count)
+    {
+        for (var line = 0; line < count; line++)
+            log.Write($"[Info] {what} {line:D3}".PadRight(50, '.'));
+    }
+
+    static void WaitUntil(Func<bool> condition)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "the log's writer never got there");
+            Thread.Sleep(10);
+        }
+    }
+
+    sealed class ManualClock : TimeProvider
+    {
+        long ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Interlocked.Read(ref ticks);
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+    }
+
+    /// <summary>A disk that takes nothing until it is freed.</summary>
+    sealed class StuckDisk : MemoryStream
+    {
+        public ManualResetEventSlim Free { get; } = new();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Free.Wait();
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Free.Wait();
+            base.Write(buffer);
+        }
+
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+        {
+            Free.Wait(cancellationToken);
+            return base.WriteAsync(buffer, offset, count, cancellationToken);
+        }
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            Free.Wait(cancellationToken);
+            return base.WriteAsync(buffer, cancellationToken);
+        }
+    }
+}
