@@ -106,6 +106,25 @@ public class PatternTests : LuaTest
         Assert.Equal("1,40000,1", Eval("local a, b = ('a'):rep(4e4):find('.-$') return a, b, #(('ab'):gsub('%w-b', 'x'))"));
     }
 
+    // Each shape goes long at a start place without a call of its own: the budget must still be looked at between bytes.
+    [Theory]
+    [InlineData("('a'):rep(1e7):find('a-b')")]
+    [InlineData("('a'):rep(1e7):find('[ab]-c')")]
+    [InlineData("('a'):rep(1e7):find('.-b')")]
+    [InlineData("('a'):rep(1e7):find('a*b')")]
+    [InlineData("('('):rep(1e7):find('%b()')")]
+    [InlineData("select(2, ('a'):rep(1e7):gsub('a-b', ''))")]
+    public void A_long_match_is_stopped_within_its_usual_delay(string call)
+    {
+        Lua.CallBudget = TimeSpan.FromMilliseconds(200);
+        var clock = Stopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local _ = {call}"));
+
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
+    }
+
     string RunInEngine(string chunk, LuaTable functions)
     {
         using var loaded = Lua.DoString<LuaFunction>("local chunk = ... return load(chunk, '@cases')".Replace("...", Quote(chunk)));
