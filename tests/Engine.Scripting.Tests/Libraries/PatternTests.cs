@@ -7,9 +7,10 @@ public class PatternTests : LuaTest
     [Theory]
     [InlineData(5_306, 20_000, false)]
     [InlineData(7_411, 5_000, true)]
-    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects)
+    [InlineData(9_127, 20_000, false, true)]
+    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects, bool fewBytes = false)
     {
-        var chunk = PatternCases.Chunk(seed, cases, longSubjects);
+        var chunk = PatternCases.Chunk(seed, cases, longSubjects, fewBytes);
         var library = BareLua.Run(chunk, "cases").Split('\0');
 
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
