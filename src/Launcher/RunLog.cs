@@ -46,6 +46,7 @@ sealed class RunLog : IDisposable
     readonly string dataFolder;
     readonly TimeSpan retryAfter;
     readonly TimeProvider clock;
+    readonly TextWriter console;
 
     // Lines that the queue refused, and the bytes of those that wait in it; written from any thread.
     long dropped;
@@ -65,12 +66,13 @@ sealed class RunLog : IDisposable
     long droppedTold;
 
     internal RunLog(string path, Stream stream, long maxFileBytes, string dataFolder, TimeSpan? retryAfter = null,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null, TextWriter? console = null)
     {
         this.path = path;
         this.dataFolder = dataFolder;
         this.retryAfter = retryAfter ?? DefaultRetryAfter;
         this.clock = clock ?? TimeProvider.System;
+        this.console = console ?? Console.Error;
         MaxFileBytes = maxFileBytes;
         file = new StreamWriter(stream);
         // A full queue refuses the line at once: the writer of the line never waits for the disk.
@@ -102,7 +104,7 @@ sealed class RunLog : IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"This run's log cannot be kept in {folder}: {error.Message}");
+            Complain(Console.Error, $"This run's log cannot be kept in {folder}: {error.Message}");
             return null;
         }
     }
@@ -280,8 +282,21 @@ sealed class RunLog : IDisposable
         Close();
         refusal = Told(error);
         refusedAt = clock.GetTimestamp();
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
+        Complain(console, string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
             + $"{refusal}. Its lines are dropped and counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s."));
+    }
+
+    // The standard error is often sent to a file on the same disk: its refusal ended the writer, and with it the game's exit.
+    static void Complain(TextWriter console, string complaint)
+    {
+        try
+        {
+            console.WriteLine(complaint);
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            // Nowhere is left to tell of it; the file's first line tells of the loss once the disk takes lines again.
+        }
     }
 
     void Close()
