@@ -59,6 +59,9 @@ sealed class RunLog : IDisposable
     string refusal = "";
     long refusedAt;
 
+    // Whether the standard error has told of the disk's refusal since it last took the lines.
+    bool isRefusing;
+
     // What went into the file's buffer since it was last flushed: the lines, and the counts that the notes in it told. A
     // failure loses all of it, so it is counted again.
     long unflushed;
@@ -259,6 +262,7 @@ sealed class RunLog : IDisposable
         {
             await file.FlushAsync();
             Flushed();
+            isRefusing = false;
         }
         catch (Exception error) when (IsRefusal(error))
         {
@@ -282,6 +286,10 @@ sealed class RunLog : IDisposable
         Close();
         refusal = Told(error);
         refusedAt = clock.GetTimestamp();
+        // A disk that stays full refuses each retry again; the standard error tells of it once, not every few seconds.
+        if (isRefusing)
+            return;
+        isRefusing = true;
         Complain(console, string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
             + $"{refusal}. Its lines are dropped and counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s."));
     }
@@ -361,6 +369,7 @@ sealed class RunLog : IDisposable
         file = null;
         await full.DisposeAsync();
         Flushed();
+        isRefusing = false;
         File.Move(path, OlderPath(path), overwrite: true);
         (file, written) = (new StreamWriter(Create(path)), 0);
         written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));

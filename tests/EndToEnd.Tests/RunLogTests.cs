@@ -36,6 +36,34 @@ public sealed partial class RunLogTests
         Assert.EndsWith(" [Info] taken again", lines[1]);
     }
 
+    /// <summary>
+    /// A disk that stays full, where the standard error goes too: every retry is refused, the standard error tells of it once
+    /// and refuses that as well, and the writer goes on counting to the end.
+    /// </summary>
+    [Fact]
+    public void A_disk_that_stays_full_under_the_standard_error_too_is_told_of_once_and_ends_neither_the_writer_nor_the_exit()
+    {
+        using var data = new TempFolder();
+        var clock = new ManualClock();
+        var console = new RefusingConsole();
+        var log = new RunLog("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+            RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock, console);
+        Flood(log, "refused", 10);
+        WaitUntil(() => log.Lost == 10);
+        for (var retry = 1; retry <= 3; retry++)
+        {
+            clock.Advance(RetryAfter);
+            Flood(log, "refused on retry", 5);
+            WaitUntil(() => log.Lost == 10 + (5 * retry));
+        }
+
+        log.Dispose();
+
+        Assert.Equal(25, log.Lost);
+        Assert.Matches(@"^This run's log cannot be written to /dev/full: No space left on device.*\. Its lines are dropped",
+            Assert.Single(console.Told));
+    }
+
     /// <summary>A file where the folder belongs refuses the move of the full file aside and the new one after it.</summary>
     [Fact]
     public void A_log_whose_folder_is_taken_away_at_its_cap_counts_what_it_loses_and_makes_the_folder_again()
@@ -122,6 +150,30 @@ public sealed partial class RunLogTests
         public override long GetTimestamp() => Interlocked.Read(ref ticks);
 
         public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+    }
+
+    /// <summary>A standard error on a full disk: it refuses every line that it is given.</summary>
+    sealed class RefusingConsole : TextWriter
+    {
+        readonly List<string> told = [];
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public IReadOnlyList<string> Told
+        {
+            get
+            {
+                lock (told)
+                    return [.. told];
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            lock (told)
+                told.Add(value ?? "");
+            throw new IOException("No space left on device");
+        }
     }
 
     /// <summary>A disk that takes nothing until it is freed.</summary>
