@@ -62,8 +62,8 @@ sealed class RunLog : IDisposable
     // Whether the standard error has told of the disk's refusal since it last took the lines.
     bool isRefusing;
 
-    // What went into the file's buffer since it was last flushed: the lines, and the counts that the notes in it told. A
-    // failure loses all of it, so it is counted again.
+    // What went into the file's buffer and is not yet known to be on the disk: the line in hand, and the counts that the
+    // notes in it told. A failure loses it, so it is counted again.
     long unflushed;
     long lostTold;
     long droppedTold;
@@ -180,6 +180,7 @@ sealed class RunLog : IDisposable
     // No failure of the disk ends the writer: while it refuses, lines are counted, and it is tried again now and then.
     async Task WriteAll()
     {
+        // Each line is flushed as it is written, so that a crash loses hardly a line.
         while (await lines.Reader.WaitToReadAsync())
         {
             while (lines.Reader.TryRead(out var line))
@@ -187,9 +188,6 @@ sealed class RunLog : IDisposable
                 Interlocked.Add(ref waitingBytes, -BytesOf(line));
                 await Take(line);
             }
-
-            // Flushed whenever the queue runs dry, so that a crash loses hardly a line.
-            await Flush();
         }
 
         // The last lines were lost: the file is tried once more, to tell of them.
@@ -206,8 +204,6 @@ sealed class RunLog : IDisposable
                 {
                     Refused(error);
                 }
-
-                await Flush();
             }
         }
 
@@ -254,23 +250,14 @@ sealed class RunLog : IDisposable
         }
     }
 
-    async Task Flush()
-    {
-        if (file == null)
-            return;
-        try
-        {
-            await file.FlushAsync();
-            Flushed();
-            isRefusing = false;
-        }
-        catch (Exception error) when (IsRefusal(error))
-        {
-            Refused(error);
-        }
-    }
-
     void Flushed() => (unflushed, lostTold, droppedTold) = (0, 0, 0);
+
+    // The disk took what was written: nothing of it is owed, and a later refusal is news.
+    void Took()
+    {
+        Flushed();
+        isRefusing = false;
+    }
 
     // The message without its full stop, for the sentences that it goes in.
     static string Told(Exception error) => error.Message.TrimEnd('.');
@@ -356,9 +343,13 @@ sealed class RunLog : IDisposable
         return stream.ReadByte() == '\n';
     }
 
+    // Each line is flushed as it is written. A refusal counted every line since the queue last ran dry as lost, though the
+    // disk had taken most of them, and a note of losses that it had taken was told again.
     async Task<long> WriteLine(string line)
     {
         await file!.WriteLineAsync(line);
+        await file.FlushAsync();
+        Took();
         return Encoding.UTF8.GetByteCount(line) + file.NewLine.Length;
     }
 
@@ -368,8 +359,7 @@ sealed class RunLog : IDisposable
         var full = file!;
         file = null;
         await full.DisposeAsync();
-        Flushed();
-        isRefusing = false;
+        Took();
         File.Move(path, OlderPath(path), overwrite: true);
         (file, written) = (new StreamWriter(Create(path)), 0);
         written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));
