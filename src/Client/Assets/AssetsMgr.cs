@@ -199,6 +199,8 @@ public partial class AssetsMgr : IService, IUpdate
     {
         if (srcAsset == null || mObjectPoolMgr == null)
             return;
+        // Its children went back or were destroyed one by one before the node itself was looked at.
+        ScriptObjects.RefuseKept(srcAsset);
 
         if (mAssetInstanceID2RefCount.ContainsKey(srcAsset.InstanceId))
         {

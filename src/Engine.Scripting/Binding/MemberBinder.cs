@@ -33,7 +33,7 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
         FieldInfo field when new Parameter(field.FieldType).CanCross =>
             new Overload(
                 ThunkKey.Of(field, type, ThunkKey.Read), Receiver(), field.FieldType, arguments => Access(field, arguments)),
-        PropertyInfo property when property.GetGetMethod() is { } getter => Overload.For(getter),
+        PropertyInfo property when property.GetGetMethod() is { } getter && ForScripts(getter) => Overload.For(getter),
         _ => null,
     });
 
@@ -43,7 +43,7 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
             new Overload(
                 ThunkKey.Of(field, type, ThunkKey.Write), [.. Receiver(), value], typeof(void),
                 arguments => Store(field, arguments)),
-        PropertyInfo property when property.GetSetMethod() is { } setter => Overload.For(setter),
+        PropertyInfo property when property.GetSetMethod() is { } setter && ForScripts(setter) => Overload.For(setter),
         _ => null,
     });
 
@@ -77,7 +77,10 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
 
     // GetMember would read a trailing star as a wildcard.
     IEnumerable<MemberInfo> Members(MemberTypes kinds) =>
-        name.EndsWith('*') ? [] : InDeclarationOrder(type.GetMember(name, kinds, Flags));
+        name.EndsWith('*') ? [] : InDeclarationOrder(type.GetMember(name, kinds, Flags).Where(ForScripts));
+
+    // An override keeps its base's mark.
+    static bool ForScripts(MemberInfo member) => !Attribute.IsDefined(member, typeof(NotForScriptsAttribute), inherit: true);
 
     MemberInfo? ValueMember() => Members(MemberTypes.Field | MemberTypes.Property)
         .FirstOrDefault(member => member is not PropertyInfo property || property.GetIndexParameters().Length == 0);

@@ -3,6 +3,7 @@ using System.Reflection;
 namespace Engine.Scripting;
 
 /// <summary>The component that owns the application's Lua state, from its libraries and bindings to its main script.</summary>
+[KeptFromScripts]
 public class LuaClient : Component
 {
     const string MainName = "Main";
@@ -90,6 +91,15 @@ public class LuaClient : Component
 
     protected override void OnCreated()
     {
+        // A copy of the client's node, or a template that carried a client, opened a fresh state that took the scripts'
+        // place: the client has one instance, and a second is removed as it is added.
+        if (Instance != null && Instance != this)
+        {
+            Log.Error($"{GetType().Name} has one instance, on '{Instance.Node.Name}': the copy added to '{Node.Name}' is removed.");
+            DestroyNow(this);
+            return;
+        }
+
         Instance = this;
         loader = InitLoader();
         OpenState();

@@ -92,7 +92,7 @@ public sealed unsafe partial class LuaState
     {
         using (openLock.EnterScope())
             open = [.. open, this];
-        ScriptObjects.Install(AdmitForScript);
+        ScriptObjects.Install(AdmitForScript, static () => ManagedForScript() != null);
     }
 
     void StopCountingObjects()

@@ -4,6 +4,7 @@ namespace Engine.Widgets;
 /// Scales everything under it so that the screen is <see cref="ActiveHeight"/> UI units and two world units high.
 /// </summary>
 [Scriptable]
+[KeptFromScripts]
 public class UIRoot : Component
 {
     public int ManualWidth = 1366;

@@ -36,6 +36,7 @@ public static class WidgetTools
     {
         if (node == null)
             return;
+        ScriptObjects.RefuseKept(node);
         node.SetActive(false);
         node.Transform.SetParent(null, false);
         EngineObject.Destroy(node);

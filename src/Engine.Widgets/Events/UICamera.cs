@@ -2,6 +2,7 @@ namespace Engine.Widgets;
 
 /// <summary>Turns input into events for the nodes whose colliders its camera sees.</summary>
 [Scriptable]
+[KeptFromScripts]
 public partial class UICamera : Component
 {
     static readonly List<UICamera> cameras = [];

@@ -49,6 +49,8 @@ public class Device
     public NetworkReachability Reachability =>
         App.IsNetworkReachable ? NetworkReachability.LocalArea : NetworkReachability.NotReachable;
 
+    /// <summary>Not for scripts, which read what the player had copied from any other program.</summary>
+    [NotForScripts]
     public virtual string Clipboard { get; set; } = "";
 
     /// <summary>The address most recently given to the system's opener.</summary>

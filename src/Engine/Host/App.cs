@@ -9,7 +9,8 @@ public static partial class App
     public static Host Host => Host.Current ?? throw new InvalidOperationException("No host is running.");
 
     /// <summary>Always the desktop in a real run; a test sets it to reach the branches of another platform.</summary>
-    public static Platform Platform { get; set; }
+    /// <remarks>Not set by scripts: one that set it had the back key answer as another platform's, or not at all.</remarks>
+    public static Platform Platform { get; [NotForScripts] set; }
 
     public static bool IsMobile => Platform != Platform.Desktop;
 

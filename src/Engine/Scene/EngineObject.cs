@@ -16,32 +16,44 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; private protected set; }
 
+    // Destroy and Clone are the engine's and the game's: through every marked class, scripts destroyed the root object and
+    // the script client, and cloned a second client that took the scripts' state over. The facade's spawns cover theirs.
+
     /// <summary>
     /// Destroys the object at the end of the frame in which <paramref name="delay"/> scaled seconds have passed.
     /// </summary>
+    [NotForScripts]
     public static void Destroy(EngineObject? target, float delay = 0)
     {
-        if (target != null)
-            DestroyQueue.Add(target, delay);
+        if (target == null)
+            return;
+        ScriptObjects.RefuseKept(target);
+        DestroyQueue.Add(target, delay);
     }
 
     /// <summary>Destroys the object, running its hooks before the call returns.</summary>
+    [NotForScripts]
     public static void DestroyNow(EngineObject? target)
     {
-        if (target != null)
-            target.Dismantle();
+        if (target == null)
+            return;
+        ScriptObjects.RefuseKept(target);
+        target.Dismantle();
     }
 
     /// <summary>
     /// Copies an asset, or a node with its subtree. For a component, copies its node and returns the counterpart.
     /// </summary>
+    [NotForScripts]
     public static T Clone<T>(T source) where T : EngineObject => Clone(source, null);
 
     /// <summary>Copies a node or a component's node under <paramref name="parent"/>, with the source's local pose.</summary>
+    [NotForScripts]
     public static T Clone<T>(T source, Transform? parent, bool keepWorldPose = false) where T : EngineObject =>
         Cloner.Clone(source, parent, keepWorldPose, null);
 
     /// <summary>Copies a node or a component's node to a place in the world.</summary>
+    [NotForScripts]
     public static T Clone<T>(T source, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
         Cloner.Clone(source, parent, false, (position, rotation));
 

@@ -10,6 +10,8 @@ public static class Scenes
     public static event Action<Scene, SceneLoadMode>? Loaded;
 
     /// <summary>The places in which a scene is looked for by name, in order.</summary>
+    /// <remarks>Not for scripts: one that emptied it left every later scene unloadable, the game's start among them.</remarks>
+    [NotForScripts]
     public static List<Func<string, SceneAsset?>> Sources { get; } = [Bundle.FindScene, Resources.FindScene];
 
     static Scene active = loaded[0];

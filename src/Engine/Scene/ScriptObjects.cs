@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine;
 
 /// <summary>
@@ -36,8 +38,49 @@ public static class ScriptObjects
     /// </summary>
     public static Func<ScriptObjectKind, int, bool>? Gate { get; private set; }
 
-    /// <summary>Sets the gate once; any later one is ignored.</summary>
-    public static void Install(Func<ScriptObjectKind, int, bool> gate) => Gate ??= gate;
+    static Func<bool>? runsForScript;
+
+    /// <summary>Whether each type of component seen so far is marked <see cref="KeptFromScriptsAttribute"/>.</summary>
+    static readonly ConcurrentDictionary<Type, bool> kept = [];
+
+    /// <summary>
+    /// Sets the gate once, with the question whether managed code runs for a script's call on this thread; any later one is
+    /// ignored.
+    /// </summary>
+    public static void Install(Func<ScriptObjectKind, int, bool> gate, Func<bool> runningForScript)
+    {
+        Gate ??= gate;
+        runsForScript ??= runningForScript;
+    }
+
+    /// <summary>
+    /// Throws when a script's call would destroy or copy a node that holds what the game stands on, a component marked
+    /// <see cref="KeptFromScriptsAttribute"/>, on itself or below. A component that is copied brings its node; one that is
+    /// destroyed alone is let go, since a single-instance component removes its own second copy that way.
+    /// </summary>
+    public static void RefuseKept(EngineObject? target, bool copy = false)
+    {
+        // Through the widget tools and the assets' facade a line destroyed the root object or the script client, or copied
+        // the root with its UI, and the player was left with no input and no way out.
+        if (target is not (SceneNode or Component) || runsForScript is not { } asks || !asks())
+            return;
+        if (target is Component and not Transform && !copy)
+            return;
+
+        var node = target as SceneNode ?? ((Component)target).Node;
+        using var held = Scratch<Component>.Rent();
+        node.GetComponentsInChildren(held.Items, includeInactive: true);
+        foreach (var component in held.Items)
+        {
+            if (IsKept(component.GetType()))
+                throw new InvalidOperationException(
+                    $"'{node.Name}' holds {component.GetType().Name}, which the game stands on: a script's call does not "
+                    + (copy ? "copy it." : "destroy it."));
+        }
+    }
+
+    static bool IsKept(Type type) =>
+        kept.GetOrAdd(type, static type => type.IsDefined(typeof(KeptFromScriptsAttribute), inherit: true));
 
     internal static bool AdmitNode()
     {

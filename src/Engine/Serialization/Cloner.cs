@@ -34,6 +34,7 @@ sealed class Cloner
     {
         if (source == null)
             throw new ArgumentException("The object to clone is null or destroyed.", nameof(source));
+        ScriptObjects.RefuseKept(source, copy: true);
         if (source is Asset asset)
         {
             var assetCopy = asset.CreateCopy();

@@ -148,13 +148,14 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
         }
 
         foreach (var member in type.GetProperties(flags).Where(p => p.GetIndexParameters().Length == 0).Cast<MemberInfo>()
-            .Concat(type.GetFields(flags)).Where(IsOurs).Where(IsNew))
+            .Concat(type.GetFields(flags)).Where(IsOurs).Where(ForScripts).Where(IsNew))
         {
             var name = $"{scriptName}.{member.Name}";
             if (LeftOut.Contains(name))
                 continue;
             Call(caller, tally, name, target, member.Name, "get", 0, 1, 0, null);
-            if (member is PropertyInfo { SetMethod: null or { IsPublic: false } } or FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true })
+            if (member is PropertyInfo { SetMethod: null or { IsPublic: false } } or FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true }
+                || (member is PropertyInfo { SetMethod: { } setter } && !ForScripts(setter)))
                 continue;
             for (var bad = 1; bad <= badCount; bad++)
                 Call(caller, tally, name, target, member.Name, "set", 1, bad, 0, null);
@@ -228,8 +229,11 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
     // What the framework's own types declare (ToString, Enum.Parse) is not ours to try.
     static bool IsOurs(MemberInfo member) => member.DeclaringType?.Assembly is { } assembly && Ours.Contains(assembly);
 
+    // What a member says is not for scripts, scripts never reach.
+    static bool ForScripts(MemberInfo member) => !Attribute.IsDefined(member, typeof(NotForScriptsAttribute), inherit: true);
+
     static bool IsCallable(MethodInfo method) =>
-        IsOurs(method) && !method.IsSpecialName && !method.ContainsGenericParameters && !method.IsDefined(typeof(ExtensionAttribute))
+        IsOurs(method) && ForScripts(method) && !method.IsSpecialName && !method.ContainsGenericParameters && !method.IsDefined(typeof(ExtensionAttribute))
         && method.DeclaringType != typeof(object);
 
     sealed class Tally

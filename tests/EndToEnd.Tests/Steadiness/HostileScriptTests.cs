@@ -46,7 +46,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() error('f') end)", "LuaException: chunk:1: f")]
     [InlineData("GameStateContext.Instance:SetState(nil)", "GameStateContext.SetState, argument 2 (state): Value cannot be null.")]
     [InlineData("GameStateContext.Instance:SwitchState(nil)", "GameStateContext.SwitchState, argument 2 (state): Value cannot be null.")]
-    [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Engine.SceneNode.DestroyNow(node)",
+    [InlineData("local node = Engine.SceneNode.New('x') node:AddComponent(GameMgr) Scrap.DestroyNow(node)",
         "GameMgr has one instance, on 'GameRoot': the copy added to 'x' is removed.")]
     [InlineData("GameNetProcess.New():BackToLoginPopup('x', false)", "attempt to call a nil value (field 'New')")]
     [InlineData("AssetsMgr.Instance:Init(nil)", "AssetsMgr.Init (arguments: AssetsMgr, nil): The asset manager is running")]
@@ -153,27 +153,28 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') while true do local c = Engine.SceneNode.New('w')"
         + " c.Transform:SetParent(p) c:AddComponent(Engine.UISprite) end", ComponentsHeld, HoldsNodes)]
     [InlineData("local t = {} local _, m = pcall(function() while true do t[#t + 1] = Engine.SceneNode.New('x') end end)"
-        + " for i = 1, #t do Engine.SceneNode.DestroyNow(t[i]) end error(m, 0)",
+        + " for i = 1, #t do Scrap.DestroyNow(t[i]) end error(m, 0)",
         NodesHeld)]
     [InlineData("local n = Engine.SceneNode.New('x') local _, m = pcall(function() while true do n:AddComponent(Engine.UISprite) end end)"
-        + " Engine.SceneNode.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
+        + " Scrap.DestroyNow(n) error(m, 0)", ": the scene holds 20000 components, as many as scripts may make")]
     // The cap is the engine's: a script cannot lift it.
     [InlineData("Engine.ScriptObjects.Gate = nil while true do Engine.SceneNode.New('x') end", "Gate", HoldsNodes)]
     // What one call makes and destroys is not kept for the reclaim.
-    [InlineData("for i = 1, 50000 do Engine.SceneNode.DestroyNow(Engine.SceneNode.New('x')) end Held = Engine.ScriptObjects.Made.Count",
+    [InlineData("for i = 1, 50000 do Scrap.DestroyNow(Engine.SceneNode.New('x')) end Held = Engine.ScriptObjects.Made.Count",
         "", "Held < 5000")]
     // A window that a refused call opened belongs to the game and stays.
     [InlineData("UIMgrHelper.OpenWindow('UISettingsWnd') Shown = UIMgrHelper.PageUI('UISettingsWnd') ~= nil"
         + " while true do Engine.SceneNode.New('x') end", NodesHeld, "Shown")]
     [InlineData("local before = Engine.ScriptObjects.Nodes local t = {} for round = 1, 2 do for i = 1, 15000 do t[i] = Engine.SceneNode.New('x') end"
-        + " if round == 1 then for i = 1, 15000 do Engine.SceneNode.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
+        + " if round == 1 then for i = 1, 15000 do Scrap.DestroyNow(t[i]) end end end Made = Engine.ScriptObjects.Nodes - before",
         "", "Made == 15000")]
     public void A_hostile_line_is_told_and_the_city_still_answers(string line, string told, string holdsAfterwards = "true")
     {
         using var game = new HeadlessGame();
         game.LogIn();
-        // Scripts cannot see what they hold in the scene; the lines below read it here.
+        // Scripts cannot see what they hold in the scene, nor destroy a node at once; the lines below do both here.
         LuaClient.MainState!.Export(typeof(ScriptObjects));
+        LuaClient.MainState.Export(typeof(Scrap));
         // The budget is short only for the lines that run for ever; the others end by themselves, at the cap or the C
         // stack's end, and on a busy machine that may take longer than a short budget.
         LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(told.Contains(BudgetStop, StringComparison.Ordinal) ? 1 : 30);

@@ -46,6 +46,56 @@ public sealed class ScriptReachTests : LuaTest
         Assert.Equal("hidden", Eval("return Hidden.Path"));
     }
 
+    [Theory]
+    // The object base's statics, offered through every marked class.
+    [InlineData("Engine.SceneNode.DestroyNow(Engine.SceneNode.New('x'))", "attempt to call a nil value (field 'DestroyNow')")]
+    [InlineData("Engine.SceneNode.Destroy(Engine.SceneNode.New('x'))", "attempt to call a nil value (field 'Destroy')")]
+    [InlineData("Engine.SceneNode.Clone(Engine.SceneNode, Engine.SceneNode.New('x'))", "attempt to call a nil value (field 'Clone')")]
+    // A member, or one accessor, that says it is not for scripts.
+    [InlineData("Guarded.Wipe()", "attempt to call a nil value (field 'Wipe')")]
+    [InlineData("return Held.Secret", "")]
+    [InlineData("Held.Level = 9", "Level")]
+    [InlineData("return Held.Copied", "")]
+    [InlineData("Held.Copied = 'x'", "Copied")]
+    public void A_member_that_says_it_is_not_for_scripts_is_out_of_their_reach(string line, string told)
+    {
+        Lua.Export(typeof(Guarded));
+        Lua["Held"] = new GuardedCopy();
+
+        var error = Record.Exception(() => Lua.DoString<string?>(line));
+
+        Assert.True(error is LuaException ? error.Message.Contains(told, StringComparison.Ordinal) : error == null, error?.Message);
+        Assert.Null(error == null ? Lua.DoString<string?>(line) : null);
+        Assert.Equal((1, "copied", "secret"), (GuardedCopy.Last!.Level, GuardedCopy.Last.Copied, GuardedCopy.Last.Secret));
+        Assert.False(Guarded.Wiped);
+        Assert.Equal("1", Eval("return Held.Level"));
+    }
+
+    public class Guarded
+    {
+        public static bool Wiped;
+
+        [NotForScripts]
+        public string Secret = "secret";
+
+        public int Level { get; [NotForScripts] set; } = 1;
+
+        [NotForScripts]
+        public virtual string Copied { get; set; } = "copied";
+
+        [NotForScripts]
+        public static void Wipe() => Wiped = true;
+    }
+
+    public sealed class GuardedCopy : Guarded
+    {
+        public GuardedCopy() => Last = this;
+
+        public static GuardedCopy? Last { get; private set; }
+
+        public override string Copied { get; set; } = "copied";
+    }
+
     public sealed class HiddenWriter
     {
         public string Path => "hidden";

@@ -32,6 +32,24 @@ public sealed class LuaClientTests : IDisposable
             game.Errors, early => Assert.Contains("early", early.Message), late => Assert.Contains("late", late.Message));
     }
 
+    [Fact]
+    public void A_copy_of_the_client_is_removed_as_it_is_added_and_the_scripts_keep_their_state()
+    {
+        Lua.DoString("Kept = 42");
+        var template = SceneNode.CreateTemplate("Carrier");
+        template.AddComponent<LuaClient>();
+
+        var copies = new[] { EngineObject.Clone(client.Node), EngineObject.Clone(template) };
+
+        Assert.All(copies, copy => Assert.True(copy.GetComponent<LuaClient>() == null));
+        Assert.Same(client, LuaClient.Instance);
+        Assert.Same(client.State, LuaClient.MainState);
+        Assert.Equal(42, Lua.DoString<int>("return Kept"));
+        Assert.Equal(2, game.Errors.Count(error => error.Message.StartsWith("LuaClient has one instance", StringComparison.Ordinal)));
+        game.Step(2);
+        Assert.Equal(42, Lua.DoString<int>("return Kept"));
+    }
+
     // Each spends past the share, every frame, yet well within the budget of a single call.
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.4) end)")]

@@ -8,6 +8,7 @@ namespace ZARN;
 /// The root of the client: it owns the services, drives them every frame, and starts, restarts and ends the game.
 /// </summary>
 [Scriptable]
+[KeptFromScripts]
 public sealed partial class GameMgr : Component
 {
     public const string StartScene = "game";
