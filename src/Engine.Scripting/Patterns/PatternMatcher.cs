@@ -373,6 +373,11 @@ sealed unsafe partial class PatternMatcher(LuaState state)
                     return -1;
                 continue;
             }
+            else
+            {
+                // A place skipped this way is a step too: a long run of them would keep the watchdog's mark unseen.
+                Step();
+            }
 
             if (!SingleMatch(s, p, itemEnd))
                 return -1;

@@ -128,14 +128,14 @@ static class PatternCases
     /// The chosen calls, then <paramref name="count"/> random ones; with <paramref name="longSubjects"/> on subjects of up to
     /// 60 bytes, most of them of a few bytes only, so that repetitions run long and go back far.
     /// </summary>
-    public static string Chunk(int seed, int count, bool longSubjects = false)
+    public static string Chunk(int seed, int count, bool longSubjects = false, bool fewBytes = false)
     {
         var random = new Random(seed);
         var chunk = new StringBuilder(Prelude);
         foreach (var call in Chosen.Concat(Deepest))
             chunk.Append("record(pcall(function() return pack(").Append(call).Append(") end))\n");
         for (var i = 0; i < count; i++)
-            chunk.Append("record(pcall(function() return pack(").Append(Call(random, longSubjects)).Append(") end))\n");
+            chunk.Append("record(pcall(function() return pack(").Append(fewBytes ? FewBytesCall(random) : Call(random, longSubjects)).Append(") end))\n");
         return chunk.Append("return concat(out, \"\\0\")\n").ToString();
     }
 
@@ -149,6 +149,37 @@ static class PatternCases
             1 => $"F.match({subject}, {pattern}{Init(random)})",
             2 => $"steps(F.gmatch({subject}, {pattern}))",
             _ => $"F.gsub({subject}, {pattern}, {Replacement(random)}{Limit(random)})",
+        };
+    }
+
+    // Patterns written byte by byte out of a few bytes and the quantifiers, with subjects out of the same few: runs,
+    // captures, escapes and their misuse meet one another far more often than items drawn whole do.
+    static readonly (string Pattern, string Subject)[] FewBytes = [("ab", "ab"), ("a%", "a%"), ("()", "()a"), ("a()%", "a()"), ("ab.[]^", "ab]^")];
+
+    static string FewBytesCall(Random random)
+    {
+        var (patternBytes, subjectBytes) = FewBytes[random.Next(FewBytes.Length)];
+        var pattern = new StringBuilder(random.Next(4) == 0 ? "^" : "");
+        for (var i = random.Next(1, 8); i > 0; i--)
+        {
+            var roll = random.Next(10);
+            pattern.Append(roll < 3 ? "*+-?"[random.Next(4)] : roll == 3 ? "%1"[random.Next(2)] : patternBytes[random.Next(patternBytes.Length)]);
+        }
+
+        if (random.Next(5) == 0)
+            pattern.Append('$');
+        var subject = new StringBuilder();
+        for (var i = random.Next(41); i > 0; i--)
+            subject.Append(subjectBytes[random.Next(subjectBytes.Length)]);
+
+        var s = Quote(subject.ToString());
+        var p = Quote(pattern.ToString());
+        return random.Next(4) switch
+        {
+            0 => $"F.find({s}, {p}{Init(random)})",
+            1 => $"F.match({s}, {p})",
+            2 => $"steps(F.gmatch({s}, {p}))",
+            _ => $"F.gsub({s}, {p}, {Replacement(random)}{Limit(random)})",
         };
     }
 

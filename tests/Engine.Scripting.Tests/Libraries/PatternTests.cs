@@ -7,9 +7,10 @@ public class PatternTests : LuaTest
     [Theory]
     [InlineData(5_306, 20_000, false)]
     [InlineData(7_411, 5_000, true)]
-    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects)
+    [InlineData(9_127, 20_000, false, true)]
+    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects, bool fewBytes = false)
     {
-        var chunk = PatternCases.Chunk(seed, cases, longSubjects);
+        var chunk = PatternCases.Chunk(seed, cases, longSubjects, fewBytes);
         var library = BareLua.Run(chunk, "cases").Split('\0');
 
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
@@ -104,6 +105,25 @@ public class PatternTests : LuaTest
         Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", failure.Message);
         Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
         Assert.Equal("1,40000,1", Eval("local a, b = ('a'):rep(4e4):find('.-$') return a, b, #(('ab'):gsub('%w-b', 'x'))"));
+    }
+
+    // Each shape goes long at a start place without a call of its own: the budget must still be looked at between bytes.
+    [Theory]
+    [InlineData("('a'):rep(1e7):find('a-b')")]
+    [InlineData("('a'):rep(1e7):find('[ab]-c')")]
+    [InlineData("('a'):rep(1e7):find('.-b')")]
+    [InlineData("('a'):rep(1e7):find('a*b')")]
+    [InlineData("('('):rep(1e7):find('%b()')")]
+    [InlineData("select(2, ('a'):rep(1e7):gsub('a-b', ''))")]
+    public void A_long_match_is_stopped_within_its_usual_delay(string call)
+    {
+        Lua.CallBudget = TimeSpan.FromMilliseconds(200);
+        var clock = Stopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local _ = {call}"));
+
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
     }
 
     string RunInEngine(string chunk, LuaTable functions)
