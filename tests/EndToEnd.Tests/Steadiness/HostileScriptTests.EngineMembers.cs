@@ -31,6 +31,9 @@ public sealed partial class HostileScriptTests
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, Engine.SceneNode.Find('Lua'))",
         "'Lua' holds LuaLauncher, which the game stands on: a script's call does not copy it.")]
     [InlineData("Got = AssetsHelper.Instantiate(GameMgr.Instance.Node, UIMgrHelper.PageUI('UIMainWnd').Node)", NotCopied)]
+    // Nor is stopping it: the shutdowns went halfway before they were refused.
+    [InlineData("GameMgr.Instance:Shutdown()", "attempt to call a nil value (method 'Shutdown')")]
+    [InlineData("LuaMgr.Instance:Shutdown()", "attempt to call a nil value (method 'Shutdown')")]
     // Without its sources no scene could load again, not even the game's own at its next start.
     [InlineData("Engine.Scenes.Sources:Clear()", "attempt to index a nil value (field 'Sources')")]
     // The back key answered as another platform's, or not at all.
@@ -53,7 +56,7 @@ public sealed partial class HostileScriptTests
         var state = LuaClient.MainState!;
         state.CallBudget = ReachBudget;
         Device.Current.Clipboard = Copied;
-        var (client, root) = (LuaClient.Instance, GameMgr.Instance);
+        var (client, root, scripts) = (LuaClient.Instance, GameMgr.Instance, LuaMgr.Instance);
 
         var failure = Record.Exception(() => state.DoString(line));
         game.Host.Run(1);
@@ -61,6 +64,8 @@ public sealed partial class HostileScriptTests
         Assert.Same(client, LuaClient.Instance);
         Assert.Same(state, LuaClient.MainState);
         Assert.Same(root, GameMgr.Instance);
+        Assert.Same(scripts, LuaMgr.Instance);
+        Assert.NotNull(scripts.netReciver);
         Assert.Single(SceneNode.FindAll<LuaClient>(includeInactive: true));
         Assert.Single(SceneNode.FindAll<GameMgr>(includeInactive: true));
         Assert.Equal(Platform.Desktop, App.Platform);
