@@ -32,6 +32,8 @@ public abstract partial class Component : EngineObject
         get => enabled;
         set
         {
+            if (!value && enabled)
+                ScriptObjects.RefuseKeptDisabled(this);
             enabled = value;
             Refresh();
         }

@@ -67,17 +67,41 @@ public static class ScriptObjects
         if (target is Component and not Transform && !copy)
             return;
 
-        var node = target as SceneNode ?? ((Component)target).Node;
+        Refuse(target as SceneNode ?? ((Component)target).Node, copy ? "copy" : "destroy");
+    }
+
+    /// <summary>
+    /// Throws when a script's call would deactivate or move a node that holds a kept component, on itself or below.
+    /// </summary>
+    internal static void RefuseKeptChange(SceneNode node, string change)
+    {
+        // A line that deactivated the root object or the UI root left the player without input or a way out; one that hung
+        // either below a node of the scene had them destroyed with it at the next scene load.
+        if (runsForScript is { } asks && asks())
+            Refuse(node, change);
+    }
+
+    /// <summary>Throws when a script's call would disable a kept component.</summary>
+    internal static void RefuseKeptDisabled(Component component)
+    {
+        // A line that disabled the root object stopped its frames: the windows and the back key no longer answered.
+        if (runsForScript is { } asks && IsKept(component.GetType()) && asks())
+            throw Refusal(component.Node, component, "disable");
+    }
+
+    static void Refuse(SceneNode node, string change)
+    {
         using var held = Scratch<Component>.Rent();
         node.GetComponentsInChildren(held.Items, includeInactive: true);
         foreach (var component in held.Items)
         {
             if (IsKept(component.GetType()))
-                throw new InvalidOperationException(
-                    $"'{node.Name}' holds {component.GetType().Name}, which the game stands on: a script's call does not "
-                    + (copy ? "copy it." : "destroy it."));
+                throw Refusal(node, component, change);
         }
     }
+
+    static InvalidOperationException Refusal(SceneNode node, Component component, string change) => new(
+        $"'{node.Name}' holds {component.GetType().Name}, which the game stands on: a script's call does not {change} it.");
 
     static bool IsKept(Type type) =>
         kept.GetOrAdd(type, static type => type.IsDefined(typeof(KeptFromScriptsAttribute), inherit: true));
