@@ -44,6 +44,9 @@ public abstract partial class Component : EngineObject
 
     internal bool HasStarted { get; private set; }
 
+    /// <summary>Whether its creation hook has run and returned.</summary>
+    internal bool IsLive => created && !creating;
+
     /// <summary>Runs once, as soon as the node is active in the hierarchy, even if the component is disabled.</summary>
     protected virtual void OnCreated() { }
 

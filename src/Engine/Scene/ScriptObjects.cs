@@ -55,8 +55,9 @@ public static class ScriptObjects
 
     /// <summary>
     /// Throws when a script's call would destroy or copy a node that holds what the game stands on, a component marked
-    /// <see cref="KeptFromScriptsAttribute"/>, on itself or below. A component that is copied brings its node; one that is
-    /// destroyed alone is let go, since a single-instance component removes its own second copy that way.
+    /// <see cref="KeptFromScriptsAttribute"/>, on itself or below. A component that is copied brings its node; a kept one
+    /// destroyed alone is refused once its creation hook has run, since a single-instance component removes its own second
+    /// copy from that hook.
     /// </summary>
     public static void RefuseKept(EngineObject? target, bool copy = false)
     {
@@ -65,7 +66,13 @@ public static class ScriptObjects
         if (target is not (SceneNode or Component) || runsForScript is not { } asks || !asks())
             return;
         if (target is Component and not Transform && !copy)
+        {
+            // The live root object, destroyed alone, took the frames and the back key with it. A second copy that removes
+            // itself from its creation hook is let go.
+            if (target is Component { IsLive: true } lone && IsKept(lone.GetType()))
+                throw Refusal(lone.Node, lone, "destroy");
             return;
+        }
 
         Refuse(target as SceneNode ?? ((Component)target).Node, copy ? "copy" : "destroy");
     }

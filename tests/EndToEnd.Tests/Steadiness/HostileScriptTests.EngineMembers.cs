@@ -27,6 +27,7 @@ public sealed partial class HostileScriptTests
     [InlineData("AssetsHelper.Destroy(Engine.SceneNode.Find('Lua'))", NotDestroyed)]
     [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node)", NotDestroyed)]
     [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node.Transform)", NotDestroyed)]
+    [InlineData("AssetsHelper.Destroy(GameMgr.Instance)", NotDestroyed)]
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, GameMgr.Instance.Node)", NotCopied)]
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, Engine.SceneNode.Find('Lua'))",
         "'Lua' holds LuaLauncher, which the game stands on: a script's call does not copy it.")]
