@@ -35,8 +35,10 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         var address = lua_topointer(stack.Thread, index);
         var cache = stack.State.Delegates;
         var member = stack.State.CallingMember ?? typeof(T).Name;
-        return cache.Find<T>(address)
-            ?? cache.Add(address, (adapt ??= CompileAdapter())(new LuaFunction(stack, index), member));
+        if (cache.Find<T>(address) is { } known)
+            return known;
+        var function = new LuaFunction(stack, index);
+        return cache.Add(function, (adapt ??= CompileAdapter())(function, member));
     }
 
     static bool IsAsynchronousWork(Type result) =>

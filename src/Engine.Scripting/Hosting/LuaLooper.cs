@@ -12,15 +12,27 @@ public sealed class LuaLooper : Component
     LuaFunction? fixedStep;
 
     /// <summary>
-    /// Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for.
+    /// Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for. The code
+    /// that the steps run is the script's own function: where that ran away before, as a task or elsewhere, the task is
+    /// refused and ends at once, and where a step runs away, it is marked so.
     /// </summary>
-    public StepTask StartScriptTask(LuaFunction step) => StartTask(RunSteps(step));
+    public StepTask StartScriptTask(LuaFunction step, LuaFunction? code = null)
+    {
+        if (code != null && code.IsRunaway("StartTask"))
+        {
+            step.Dispose();
+            code.Dispose();
+            return StartTask(Refused());
+        }
+        return StartTask(RunSteps(step, code));
+    }
 
     internal void Attach(LuaState attached)
     {
         state = attached;
-        using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this, LuaConst.FailuresBeforeRemoval);
-        // A listener that runs past its budget stops the raise it is in; the raiser, which others share, goes on.
+        using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this, LuaConst.FailuresBeforeRemoval,
+            InvokeListener, state.MarkRunaway, state.IsRunaway);
+        // A listener that runs past its budget is stopped in a call of its own; the raiser, which others share, goes on.
         frame = raisers.Get<LuaFunction>("Frame").AsDispatcher();
         afterFrame = raisers.Get<LuaFunction>("AfterFrame").AsDispatcher();
         fixedStep = raisers.Get<LuaFunction>("FixedStep").AsDispatcher();
@@ -44,11 +56,48 @@ public sealed class LuaLooper : Component
 
     protected override void OnFixedStep() => fixedStep?.Call();
 
-    static IEnumerator RunSteps(LuaFunction step)
+    /// <summary>
+    /// For the frame events: (function) calls it as a call of its own, so that a stop is charged to it and the raise goes on.
+    /// Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked then.
+    /// </summary>
+    static int InvokeListener(LuaStack stack)
+    {
+        var state = stack.State;
+        try
+        {
+            // The events are raised by managed code only, on the main thread, whose stack the call goes on.
+            if (stack.Thread != state.Main.Thread)
+                throw new InvalidOperationException("the frame events are raised on the main thread only");
+            using var call = new LuaCall(state);
+            lua_pushvalue(call.Stack.Thread, 1);
+            call.Run();
+        }
+        catch (Exception failure)
+        {
+            var stopped = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
+            if (stopped)
+                state.MarkRunaway(stack, 1);
+            stack.Push(false);
+            stack.PushText(failure.Message);
+            stack.Push(stopped);
+            return 3;
+        }
+
+        stack.Push(true);
+        return 1;
+    }
+
+    static IEnumerator Refused()
+    {
+        yield break;
+    }
+
+    static IEnumerator RunSteps(LuaFunction step, LuaFunction? code)
     {
         using (step)
+        using (code)
         {
-            while (step.Invoke<object?>() is not (null or false) and var awaited)
+            while (Step(step, code) is not (null or false) and var awaited)
             {
                 yield return awaited switch
                 {
@@ -57,6 +106,19 @@ public sealed class LuaLooper : Component
                     _ => awaited,
                 };
             }
+        }
+    }
+
+    static object? Step(LuaFunction step, LuaFunction? code)
+    {
+        try
+        {
+            return step.Invoke<object?>();
+        }
+        catch (LuaException failure) when (failure.RanPastBudget && step.IsStopped)
+        {
+            code?.MarkRunaway();
+            throw;
         }
     }
 }

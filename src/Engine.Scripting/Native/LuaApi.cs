@@ -39,6 +39,15 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern int lua_checkstack(nint L, int slots);
 
+    // These two run no script and allocate nothing: a dump only hands its bytes to the writer, and a function's record
+    // is filled in place.
+
+    [DllImport(Library)]
+    public static extern int lua_dump(nint L, delegate* unmanaged<nint, void*, nuint, void*, int> writer, void* data, int strip);
+
+    [DllImport(Library)]
+    public static extern int lua_getinfo(nint L, byte* what, void* record);
+
     [DllImport(Library)]
     public static extern int luaL_ref(nint L, int table);
 
@@ -87,6 +96,9 @@ static unsafe class LuaApi
 
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_isinteger(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_iscfunction(nint L, int index);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_toboolean(nint L, int index);

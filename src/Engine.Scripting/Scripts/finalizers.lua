@@ -5,7 +5,8 @@
 -- finalizer, which cannot loop, raise or allocate, queues it; the engine calls the `__gc` that the object's metatable holds
 -- then, with the object, once, from the frame loop or after a collection, each under the budget.
 -- Taken before the scripts lose the debug library (libraries.lua).
-local _, explain = ...
+-- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
+local _, explain, _, markRunaway, isRunaway = ...
 local rawsetmetatable, rawgetmetatable, rawget, rawset, type = setmetatable, debug.getmetatable, rawget, rawset, type
 local collect, pcall, xpcall, error, find, sub = collectgarbage, pcall, xpcall, error, string.find, string.sub
 
@@ -24,7 +25,8 @@ end
 
 local Sentinel = { __gc = due }
 
--- A finalizer that was stopped for its time is not called again, for this object or any other: it would run away again.
+-- A finalizer that was stopped for its time is not called again, for this object or any other, nor is any other closure of
+-- its function: it would run away again.
 local running = nil
 local stopped = rawsetmetatable({}, { __mode = "k" })
 
@@ -34,6 +36,7 @@ local function runNext(handler)
     -- Still set only if the last finalizer was stopped while it ran.
     if running ~= nil then
         stopped[running] = true
+        markRunaway(running)
         running = nil
     end
     local sentinel = head
@@ -43,7 +46,7 @@ local function runNext(handler)
     local meta = rawgetmetatable(object)
     local finalizer = type(meta) == "table" and rawget(meta, "__gc")
     -- As Lua's own: only a function is called, whatever the metatable holds by then.
-    if type(finalizer) == "function" and not stopped[finalizer] then
+    if type(finalizer) == "function" and not stopped[finalizer] and not isRunaway(finalizer, "A script's finalizer (__gc)") then
         running = finalizer
         local done, failure = xpcall(finalizer, handler or explain, object)
         running = nil

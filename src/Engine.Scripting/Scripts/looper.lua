@@ -1,13 +1,15 @@
 -- The per-frame script events, and script functions run as the engine's step tasks.
-local looper, explain, failuresBeforeRemoval = ...
+-- `invoke` calls a listener as a call of its own, to which a stop is charged; `markRunaway` and `isRunaway` remember the
+-- code that was stopped as a runaway, so that a new closure of it is refused.
+local looper, explain, failuresBeforeRemoval, invoke, markRunaway, isRunaway = ...
 -- Taken now, so that a script that replaces a global function cannot break the events or the tasks of all the others.
-local error, ipairs, setmetatable, xpcall = error, ipairs, setmetatable, xpcall
+local error, ipairs, pairs, setmetatable = error, ipairs, pairs, setmetatable
 local create, resume, status = coroutine.create, coroutine.resume, coroutine.status
 local insert, pack, unpack = table.insert, table.pack, table.unpack
 
 -- The listeners live here rather than in a field of the event, and the events' metatable is hidden, so that a script that
 -- writes into an event or its class cannot stop the listeners of all the others.
-local listenersOf, methods = {}, {}
+local listenersOf, methods, addedBy = {}, {}, {}
 local Event = {
     __index = methods,
     __newindex = function() error("FrameEvents: an event has only Add and Remove", 2) end,
@@ -22,7 +24,10 @@ end
 
 -- The list is replaced, never changed, so a listener may add or remove listeners while the event is being raised.
 function methods:Add(listener)
-    local listeners = { unpack(listenersIn(self)) }
+    local listeners = listenersIn(self)
+    -- A new closure of a function that ran away would run away again, frame after frame.
+    if isRunaway(listener, addedBy[self]) then return end
+    listeners = { unpack(listeners) }
     insert(listeners, listener)
     listenersOf[self] = listeners
 end
@@ -35,53 +40,80 @@ function methods:Remove(listener)
     listenersOf[self] = kept
 end
 
+-- A listener stopped for its time is removed from every event, and so is any other of the same code.
+local function dropRunaway(listener)
+    markRunaway(listener)
+    for event, listeners in pairs(listenersOf) do
+        local kept = {}
+        for _, other in ipairs(listeners) do
+            if other ~= listener and not isRunaway(other) then insert(kept, other) end
+        end
+        listenersOf[event] = kept
+    end
+end
+
 FrameEvents = {}
 local raisers = {}
 for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local event = setmetatable({}, Event)
     listenersOf[event] = {}
+    addedBy[event] = "FrameEvents." .. name .. ":Add"
     FrameEvents[name] = event
     -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told. One
     -- that has failed at every raise for a while is removed, and that is told instead.
     local running
     local failedRaises = setmetatable({}, { __mode = "k" })
     raisers[name] = function()
-        -- Still set only if the last raise was stopped in it for running past its time budget: it is not heard again.
-        if running ~= nil then event:Remove(running) end
-        local listeners, failure = listenersOf[event], nil
+        -- Still set only if the last raise was stopped as a whole in it: a second stop in one raise reaches all of it.
+        if running ~= nil then
+            dropRunaway(running)
+            running = nil
+        end
+        local listeners, failure, dropped = listenersOf[event], nil, false
         for i = 1, #listeners do
             local listener = listeners[i]
-            running = listener
-            -- The failure's text is made while the listener is the one running, so that a text that never ends stops it.
-            local done, message = xpcall(listener, explain)
-            if done then
-                failedRaises[listener] = nil
-            else
-                local failed = (failedRaises[listener] or 0) + 1
-                failedRaises[listener] = failed
-                if failed >= failuresBeforeRemoval then
-                    event:Remove(listener)
+            -- Those of the code of one dropped in this raise are dropped with it, and not called.
+            if not (dropped and isRunaway(listener)) then
+                running = listener
+                -- A call of its own, so that a stop is charged to it and those after it are still called, with a share of
+                -- their own. The failure's text is made inside that call, so that a text that never ends stops it too.
+                local done, message, stopped = invoke(listener)
+                running = nil
+                -- Anything else is the failure of `invoke` itself, as where the state had no room for the failure's text.
+                if done == true then
                     failedRaises[listener] = nil
-                    message = "FrameEvents." .. name .. ": a listener that failed at " .. failed
-                        .. " raises in a row is removed; it failed with: " .. message
+                elseif stopped then
+                    dropRunaway(listener)
+                    dropped = true
+                    failedRaises[listener] = nil
+                    if failure == nil then failure = message end
+                else
+                    local failed = (failedRaises[listener] or 0) + 1
+                    failedRaises[listener] = failed
+                    if failed >= failuresBeforeRemoval then
+                        event:Remove(listener)
+                        failedRaises[listener] = nil
+                        message = "FrameEvents." .. name .. ": a listener that failed at " .. failed
+                            .. " raises in a row is removed; it failed with: " .. message
+                    end
+                    if failure == nil then failure = message end
                 end
-                if failure == nil then failure = message end
             end
         end
-        running = nil
         if failure ~= nil then error(failure, 0) end
     end
 end
 
 function StartTask(body, ...)
     local thread, arguments = create(body), pack(...)
+    -- The body goes with the step, so that a task of code that ran away is refused, and one that runs away is known by it.
     return looper:StartScriptTask(function()
         local resumed, awaited = resume(thread, unpack(arguments, 1, arguments.n))
         arguments.n = 0
         if not resumed then error(explain(awaited, thread), 0) end
         -- False ends the task; true waits for the next frame.
         return status(thread) ~= "dead" and (awaited or true)
-    end)
+    end, body)
 end
 
 function StopTask(task) looper:StopTask(task) end

@@ -32,6 +32,37 @@ public sealed class LuaFunction : LuaReference
     // The reference stays held, so that no other function can take its address and with it a delegate made from this one.
     internal void Stop() => IsStopped = !IsDispatcher;
 
+    /// <summary>The script function that a delegate made from one calls; null for any other delegate.</summary>
+    public static LuaFunction? Behind(Delegate? callback) => callback == null ? null : DelegateCache.FunctionOf(callback);
+
+    /// <summary>
+    /// Whether its code is that of a function that the engine stopped as a runaway, so that a new closure of it is refused
+    /// where it would start: it would run away again. Given who refuses it, the first refusal of each function is logged.
+    /// </summary>
+    public bool IsRunaway(string? refusedBy = null)
+    {
+        if (!IsAlive || !State.IsOnOwnThread)
+            return false;
+
+        var stack = State.Main;
+        PushTo(stack);
+        var runaway = State.IsRunaway(stack, stack.Top, refusedBy);
+        stack.Pop();
+        return runaway;
+    }
+
+    /// <summary>Remembers its code as one that ran away, for <see cref="IsRunaway"/>.</summary>
+    public void MarkRunaway()
+    {
+        if (!IsAlive || !State.IsOnOwnThread)
+            return;
+
+        var stack = State.Main;
+        PushTo(stack);
+        State.MarkRunaway(stack, stack.Top);
+        stack.Pop();
+    }
+
     /// <summary>Marks it as a dispatcher (<see cref="IsDispatcher"/>), and gives it back.</summary>
     public LuaFunction AsDispatcher()
     {

@@ -12,7 +12,8 @@ public sealed partial class LuaState
 
     LuaFunction? runNextFinalizer;
 
-    void InstallFinalizers() => runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua").AsDispatcher();
+    void InstallFinalizers() =>
+        runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua", null, 0, MarkRunaway, IsRunaway).AsDispatcher();
 
     /// <summary>
     /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and

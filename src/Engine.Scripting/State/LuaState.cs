@@ -240,19 +240,25 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Runs one of the scripts embedded in this assembly and returns its result. Its arguments are the one given and the
     /// engine's message handler, which bounds the text of a failure, and a setting, where one is given.
     /// </summary>
-    internal T RunEmbedded<T>(string name, object? argument = null, int setting = 0)
+    internal T RunEmbedded<T>(string name, object? argument = null, int setting = 0) => RunEmbedded<T>(name, argument, setting, []);
+
+    /// <summary>As above, with managed functions of the engine's own after the setting.</summary>
+    internal T RunEmbedded<T>(string name, object? argument, int setting, params ReadOnlySpan<NativeFunction> natives)
     {
         using var call = BeginEmbedded(name);
         call.Push(argument);
         call.Stack.PushReference(ErrorHandler);
         call.Push(setting);
+        foreach (var native in natives)
+            call.Push(native);
         return call.Run<T>();
     }
 
     LuaCall BeginEmbedded(string name) => BeginChunk(EmbeddedChunk(name), name);
 
-    static byte[] EmbeddedChunk(string name)
+    byte[] EmbeddedChunk(string name)
     {
+        NoteEngineSource(name);
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream(name)!;
         var chunk = new byte[stream.Length];
         stream.ReadExactly(chunk);

@@ -110,6 +110,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
     [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
         + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
+    // A timer stopped in a check leaves the timers after it to that same check.
+    [InlineData("FrameEvents.Frame:Add(function() F = (F or 0) + 1 end) local timers = UITimerManager.Instance"
+        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 StoppedAt = F while true do end end)"
+        + " timers:StartTimer(ETimerType.None, 60, nil, function() if F == StoppedAt then Heard = true end end)", Stopped, "Heard == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -127,7 +131,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("local s = ('x'):rep(4e6) for i = 1, 100 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end",
         ": not enough memory", "Made < 100")]
     // The string library's matcher goes back without end, in C where no hook reaches it.
-    [InlineData("local _ = string.rep('a', 4e4):find('.-b')", Stopped)]
+    [InlineData("local _ = string.rep('a', 1e6):find('.-b')", Stopped)]
     [InlineData("local _ = ('a'):rep(26):match(('a?'):rep(26) .. ('a'):rep(26))", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):find('.-b') end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]
@@ -249,7 +253,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
     // Long only at every 11th frame, past the frames that follow an overspent one.
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 11 == 0 then Spin(0.9) end end)", ShareStop)]
-    [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", ShareStop)]
+    // Nine closures of one function: the first stop, of the share or of a first frame's budget, takes them all out.
+    [InlineData("for i = 1, 9 do FrameEvents.Frame:Add(function() Spin(0.3 + i * 0) end) end", BudgetStop)]
     [InlineData("StartTask(function() while true do Spin(0.98) coroutine.yield() end end)", ShareStop)]
     [InlineData("local step = coroutine.wrap(function() while true do Spin(0.98) coroutine.yield() end end)"
         + " FrameEvents.Frame:Add(function() step() end)", ShareStop)]
@@ -259,6 +264,13 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("for i = 1, 40 do setmetatable({}, { __gc = function() Spin(0.98 + i * 0) end }) end"
         + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)", ShareStop)]
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", ShareStop)]
+    // Back under a new closure of the same function, again and again: refused once it has been stopped.
+    [InlineData(ComesBack, RefusedAgain)]
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 10 == 1 then"
+        + " StartTask(function() while true do Spin(0.9) coroutine.yield() end end) end end)",
+        "StartTask: the function defined at chunk:1 is refused")]
+    [InlineData("FrameEvents.Frame:Add(function() UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil,"
+        + " function() Spin(0.9) end) end)", "UITimerManager.StartTimer: the function defined at chunk:1 is refused")]
     [InlineData("FrameEvents.Frame:Add(function() local s = ('x'):rep(1e9) end)",
         "a listener that failed at 100 raises in a row is removed; it failed with: chunk:1: not enough memory")]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, function() error('tick') end)",
@@ -325,6 +337,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [Theory]
     [InlineData(Spin + "FrameEvents.Frame:Add(function() Spin(0.5) end)")]
     [InlineData("Engine.Log.add_Written(function() if UIMgrHelper.WindowIsShow('UIBattleWnd') then while true do end end end)")]
+    [InlineData(Spin + ComesBack)]
     public void A_line_that_spends_past_its_share_in_a_battle_leaves_the_battle_to_play_to_its_result(string line)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);

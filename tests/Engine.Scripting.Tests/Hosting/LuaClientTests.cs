@@ -80,6 +80,71 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("the scripts ran past their share of 0.1 s a frame, frame after frame, and the call was stopped"));
     }
 
+    [Theory]
+    [InlineData("Frame")]
+    [InlineData("AfterFrame")]
+    [InlineData("FixedStep")]
+    public void A_raise_goes_on_past_a_listener_stopped_in_it(string name)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString($"Raised, Runs, Heard = 0, 0, 0 local event = FrameEvents.{name}"
+            + " event:Add(function() Raised = Raised + 1 end) event:Add(function() Runs = Runs + 1 while true do end end)"
+            + " event:Add(function() Heard = Heard + 1 end)");
+
+        game.Step(6);
+
+        Assert.InRange(Lua.DoString<int>("return Raised"), 1, int.MaxValue);
+        Assert.Equal(Lua.DoString<int>("return Raised"), Lua.DoString<int>("return Heard"));
+        Assert.Equal(1, Lua.DoString<int>("return Runs"));
+        Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
+    }
+
+    // A new closure of one runaway function at every frame, as a listener, a task or a finalizer, beside a healthy listener
+    // written on the same line.
+    [Theory]
+    [InlineData("FrameEvents.Frame:Add(function() while true do end end)", "FrameEvents.Frame:Add")]
+    [InlineData("StartTask(function() while true do end end)", "StartTask")]
+    [InlineData("setmetatable({}, { __gc = function() while true do end end })", "A script's finalizer (__gc)")]
+    public void Code_stopped_as_a_runaway_is_refused_under_a_new_closure_and_told_once(string again, string refusedBy)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString("Made, Heard = 0, 0 FrameEvents.Frame:Add(function() Made = Made + 1 " + again + " end)"
+            + " FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            game.Step();
+            Lua.CollectGarbage();
+        }
+        var clock = Stopwatch.StartNew();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            game.Step();
+            Lua.CollectGarbage();
+        }
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
+        Assert.Equal(16, Lua.DoString<int>("return Made"));
+        Assert.Equal(16, Lua.DoString<int>("return Heard"));
+        Assert.Single(game.Log, entry => entry.Message.StartsWith(
+            $"{refusedBy}: the function defined at chunk:1 is refused: a function of the same code was stopped for running past its time",
+            StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_runaway_of_the_engines_own_wrapper_leaves_other_closures_of_it_alone()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString("FrameEvents.Frame:Add(coroutine.wrap(function() while true do end end))");
+        game.Step(2);
+
+        Lua.DoString("Wrapped = 0 FrameEvents.Frame:Add(coroutine.wrap(function() while true do Wrapped = Wrapped + 1 coroutine.yield() end end))");
+        game.Step(3);
+
+        Assert.Equal(3, Lua.DoString<int>("return Wrapped"));
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("is refused", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_single_long_frame_is_not_stopped_for_the_share()
     {

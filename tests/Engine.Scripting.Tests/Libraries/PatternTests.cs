@@ -4,19 +4,18 @@ namespace Engine.Scripting.Tests;
 
 public class PatternTests : LuaTest
 {
-    const int Seed = 5_306;
-    const int Cases = 20_000;
-
-    [Fact]
-    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike()
+    [Theory]
+    [InlineData(5_306, 20_000, false)]
+    [InlineData(7_411, 5_000, true)]
+    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects)
     {
-        var chunk = PatternCases.Chunk(Seed, Cases);
+        var chunk = PatternCases.Chunk(seed, cases, longSubjects);
         var library = BareLua.Run(chunk, "cases").Split('\0');
 
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
         var scripts = RunInEngine(chunk, Lua.DoString<LuaTable>("return string")).Split('\0');
 
-        Assert.Equal(Cases + PatternCases.ChosenCount, library.Length);
+        Assert.Equal(cases + PatternCases.ChosenCount, library.Length);
         var ownDifferences = Differences(chunk, library, own);
         var scriptDifferences = Differences(chunk, library, scripts);
         Assert.True(ownDifferences.Count == 0, string.Join("\n", ownDifferences));
@@ -34,6 +33,23 @@ public class PatternTests : LuaTest
     [InlineData("for w in ('x'):rep(1e5):gmatch('(x-x-x-') do end", "chunk:1: unfinished capture")]
     public void A_misused_pattern_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
+
+    // The function is called on the second line, which holds no pattern call: that is the place a tail call would have named.
+    [Theory]
+    [InlineData("return s:find('(')", "unfinished capture")]
+    [InlineData("return s:match(('x?()'):rep(33))", "too many captures")]
+    [InlineData("return s:gsub('x-x-x-', '%2')", "invalid capture index %2")]
+    [InlineData("return s:gsub('x-x-x-x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return ('x'):gsub('x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return s:gsub('x-x-x-x', true)", "bad argument #3 to 'string.gsub' (string/function/table expected)")]
+    [InlineData("return s:gmatch('(')()", "unfinished capture")]
+    [InlineData("return string.find(s, 'x', {})", "bad argument #3 to 'string.find' (number expected, got table)")]
+    public void A_misused_pattern_under_a_tail_call_is_told_without_a_wrong_place(string body, string told)
+    {
+        var message = ErrorOf($"local function f(s) {body} end\nlocal _ = f(('x'):rep(1e5))").Split('\n')[0];
+
+        Assert.StartsWith(told, message);
+    }
 
     [Fact]
     public void A_replacement_function_on_the_engines_matcher_runs_as_script_code()

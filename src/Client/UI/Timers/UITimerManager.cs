@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ZARN;
 
 /// <summary>Runs countdowns in real time, looking at them every fifth frame.</summary>
@@ -22,6 +24,9 @@ public class UITimerManager : Singleton<UITimerManager>
     /// <param name="updateAction">Takes the whole seconds left.</param>
     public void StartTimer(ETimerType type, float duration, Action? endAction = null, Action<float>? updateAction = null)
     {
+        // A callback of a script's function that was stopped as a runaway would run away again, at every check.
+        if (IsRunaway(updateAction) || IsRunaway(endAction))
+            return;
         if (!timerList.Exists(timer => timer.type == type))
             timerList.Add(new TimerInfo(type, Clock.RealTime + duration, endAction, updateAction));
     }
@@ -42,11 +47,22 @@ public class UITimerManager : Singleton<UITimerManager>
             // Callbacks may start and remove timers, which a walk over the live list would skip or visit twice.
             checkList.Clear();
             checkList.AddRange(timerList);
+            ExceptionDispatchInfo? firstFailure = null;
             for (var i = 0; i < checkList.Count; i++)
             {
-                if (timerList.Contains(checkList[i]))
+                if (!timerList.Contains(checkList[i]))
+                    continue;
+                // One that fails ends only its own check: the timers after it are still checked, and the first failure is told.
+                try
+                {
                     Check(checkList[i]);
+                }
+                catch (Exception failure)
+                {
+                    firstFailure ??= ExceptionDispatchInfo.Capture(failure);
+                }
             }
+            firstFailure?.Throw();
         }
     }
 
@@ -70,7 +86,9 @@ public class UITimerManager : Singleton<UITimerManager>
         }
         catch (LuaException failure) when (failure.RanPastBudget)
         {
-            // A callback stopped for running past its time budget would run away again at the next check.
+            // A callback stopped for running past its time budget would run away again at the next check, and so would a
+            // new timer of the same function.
+            MarkRunaway(timer.updateAction);
             Forget(timer);
             throw;
         }
@@ -92,10 +110,24 @@ public class UITimerManager : Singleton<UITimerManager>
             if (HasOwner(timer.endAction))
                 timer.endAction!();
         }
+        catch (LuaException failure) when (failure.RanPastBudget)
+        {
+            MarkRunaway(timer.endAction);
+            throw;
+        }
         finally
         {
             Forget(timer);
         }
+    }
+
+    static bool IsRunaway(Delegate? callback) => LuaFunction.Behind(callback)?.IsRunaway("UITimerManager.StartTimer") == true;
+
+    /// <summary>Only where the stop was charged to the callback itself, not to a call it made.</summary>
+    static void MarkRunaway(Delegate? callback)
+    {
+        if (LuaFunction.Behind(callback) is { IsStopped: true } function)
+            function.MarkRunaway();
     }
 
     bool FailedTooOften(TimerInfo timer)

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Engine.Scripting;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+public sealed partial class HostileScriptTests
+{
+    // A finalizer that comes back at every collection and adds a new closure of one slow listener each time; what the other
+    // listener allocates has collections find it.
+    const string ComesBack = "local mt mt = { __gc = function(t) setmetatable(t, mt) FrameEvents.Frame:Add(function() Spin(0.9) end) end }"
+        + " setmetatable({}, mt) FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)";
+    const string RefusedAgain = "FrameEvents.Frame:Add: the function defined at chunk:1 is refused: a function of the same code was "
+        + "stopped for running past its time, and would run away again";
+
+    // A raise goes on past a listener that is stopped in it, and code that was stopped is not taken back under a new
+    // closure: the healthy listener hears every frame from the moment it is added, the stops' frames too.
+    [Theory]
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.9) end)", ShareStop)]
+    [InlineData("for i = 1, 3 do FrameEvents.AfterFrame:Add(function() Spin(0.4 + i * 0) end) end", BudgetStop)]
+    [InlineData(ComesBack, RefusedAgain)]
+    public void A_runaway_first_in_a_raise_or_back_under_a_new_closure_leaves_the_healthy_listener_every_frame(
+        string line, string told)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var state = LuaClient.MainState!;
+        state.CallBudget = TimeSpan.FromSeconds(1);
+        state.MemoryLimit = 128 << 20;
+
+        // The healthy listener goes last, after those of the line, in the events that the line's listeners are in.
+        state.DoString(Spin + line);
+        state.DoString("Heard, After = 0, 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)"
+            + " FrameEvents.AfterFrame:Add(function() After = After + 1 end)");
+        const int settling = LuaConst.FailuresBeforeRemoval * 3;
+        var clock = Stopwatch.StartNew();
+        game.Host.Step(settling);
+        var settled = clock.Elapsed;
+        clock.Restart();
+        game.Host.Step(FramesMeasured);
+        var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
+        var (heard, after) = (state.DoString<int>("return Heard"), state.DoString<int>("return After"));
+        output.WriteLine($"settled in {settled.TotalSeconds:0.0} s; then {framesPerSecond:0} frames a second; "
+            + $"the healthy listeners heard {heard} and {after} of {settling + FramesMeasured} frames");
+
+        Assert.Equal(settling + FramesMeasured, heard);
+        Assert.Equal(settling + FramesMeasured, after);
+        Assert.True(framesPerSecond > 30, $"{framesPerSecond:0} frames a second");
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Assert.True(Shows("UISettingsWnd"));
+        game.PressEscape();
+        Assert.False(Shows("UISettingsWnd"));
+        var said = game.Host.Log.Select(entry => entry.ToString()).ToList();
+        Assert.True(said.Exists(message => Tells(message, told)), string.Join("\n", said.TakeLast(12)));
+        // Told once for the function, however often it comes back.
+        Assert.InRange(said.Count(message => message.Contains(RefusedAgain, StringComparison.Ordinal)), 0, 1);
+    }
+}
