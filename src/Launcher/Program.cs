@@ -69,9 +69,16 @@ static class Program
     // Errors go to the standard error; warnings, which tell of something missing that the game does without, are shown too.
     static void Print(LogEntry entry, string line, bool verbose)
     {
-        if (entry.IsError || entry.IsComplaint)
-            Console.Error.WriteLine(line);
-        else if (verbose || entry.Level == LogLevel.Warning)
-            Console.WriteLine(line);
+        try
+        {
+            if (entry.IsError || entry.IsComplaint)
+                Console.Error.WriteLine(line);
+            else if (verbose || entry.Level == LogLevel.Warning)
+                Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A console sent to a full disk refuses the line, which the run log holds: the refusal was reported as a crash.
+        }
     }
 }

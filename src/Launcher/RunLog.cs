@@ -46,6 +46,7 @@ sealed class RunLog : IDisposable
     readonly string dataFolder;
     readonly TimeSpan retryAfter;
     readonly TimeProvider clock;
+    readonly TextWriter console;
 
     // Lines that the queue refused, and the bytes of those that wait in it; written from any thread.
     long dropped;
@@ -58,19 +59,23 @@ sealed class RunLog : IDisposable
     string refusal = "";
     long refusedAt;
 
-    // What went into the file's buffer since it was last flushed: the lines, and the counts that the notes in it told. A
-    // failure loses all of it, so it is counted again.
+    // Whether the standard error has told of the disk's refusal since it last took the lines.
+    bool isRefusing;
+
+    // What went into the file's buffer and is not yet known to be on the disk: the line in hand, and the counts that the
+    // notes in it told. A failure loses it, so it is counted again.
     long unflushed;
     long lostTold;
     long droppedTold;
 
     internal RunLog(string path, Stream stream, long maxFileBytes, string dataFolder, TimeSpan? retryAfter = null,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null, TextWriter? console = null)
     {
         this.path = path;
         this.dataFolder = dataFolder;
         this.retryAfter = retryAfter ?? DefaultRetryAfter;
         this.clock = clock ?? TimeProvider.System;
+        this.console = console ?? Console.Error;
         MaxFileBytes = maxFileBytes;
         file = new StreamWriter(stream);
         // A full queue refuses the line at once: the writer of the line never waits for the disk.
@@ -102,7 +107,7 @@ sealed class RunLog : IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"This run's log cannot be kept in {folder}: {error.Message}");
+            Complain(Console.Error, $"This run's log cannot be kept in {folder}: {error.Message}");
             return null;
         }
     }
@@ -175,6 +180,7 @@ sealed class RunLog : IDisposable
     // No failure of the disk ends the writer: while it refuses, lines are counted, and it is tried again now and then.
     async Task WriteAll()
     {
+        // Each line is flushed as it is written, so that a crash loses hardly a line.
         while (await lines.Reader.WaitToReadAsync())
         {
             while (lines.Reader.TryRead(out var line))
@@ -182,9 +188,6 @@ sealed class RunLog : IDisposable
                 Interlocked.Add(ref waitingBytes, -BytesOf(line));
                 await Take(line);
             }
-
-            // Flushed whenever the queue runs dry, so that a crash loses hardly a line.
-            await Flush();
         }
 
         // The last lines were lost: the file is tried once more, to tell of them.
@@ -201,8 +204,6 @@ sealed class RunLog : IDisposable
                 {
                     Refused(error);
                 }
-
-                await Flush();
             }
         }
 
@@ -249,22 +250,14 @@ sealed class RunLog : IDisposable
         }
     }
 
-    async Task Flush()
-    {
-        if (file == null)
-            return;
-        try
-        {
-            await file.FlushAsync();
-            Flushed();
-        }
-        catch (Exception error) when (IsRefusal(error))
-        {
-            Refused(error);
-        }
-    }
-
     void Flushed() => (unflushed, lostTold, droppedTold) = (0, 0, 0);
+
+    // The disk took what was written: nothing of it is owed, and a later refusal is news.
+    void Took()
+    {
+        Flushed();
+        isRefusing = false;
+    }
 
     // The message without its full stop, for the sentences that it goes in.
     static string Told(Exception error) => error.Message.TrimEnd('.');
@@ -280,8 +273,25 @@ sealed class RunLog : IDisposable
         Close();
         refusal = Told(error);
         refusedAt = clock.GetTimestamp();
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
+        // A disk that stays full refuses each retry again; the standard error tells of it once, not every few seconds.
+        if (isRefusing)
+            return;
+        isRefusing = true;
+        Complain(console, string.Create(CultureInfo.InvariantCulture, $"This run's log cannot be written to {path}: "
             + $"{refusal}. Its lines are dropped and counted until it can, tried again every {retryAfter.TotalSeconds:0.#} s."));
+    }
+
+    // The standard error is often sent to a file on the same disk: its refusal ended the writer, and with it the game's exit.
+    static void Complain(TextWriter console, string complaint)
+    {
+        try
+        {
+            console.WriteLine(complaint);
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            // Nowhere is left to tell of it; the file's first line tells of the loss once the disk takes lines again.
+        }
     }
 
     void Close()
@@ -333,9 +343,13 @@ sealed class RunLog : IDisposable
         return stream.ReadByte() == '\n';
     }
 
+    // Each line is flushed as it is written. A refusal counted every line since the queue last ran dry as lost, though the
+    // disk had taken most of them, and a note of losses that it had taken was told again.
     async Task<long> WriteLine(string line)
     {
         await file!.WriteLineAsync(line);
+        await file.FlushAsync();
+        Took();
         return Encoding.UTF8.GetByteCount(line) + file.NewLine.Length;
     }
 
@@ -345,7 +359,7 @@ sealed class RunLog : IDisposable
         var full = file!;
         file = null;
         await full.DisposeAsync();
-        Flushed();
+        Took();
         File.Move(path, OlderPath(path), overwrite: true);
         (file, written) = (new StreamWriter(Create(path)), 0);
         written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));

@@ -40,11 +40,13 @@ static class FigureGroups
         [
             new("resident_mb_after_10_battles", Unit.Megabytes, 320, "the resident memory back at the city after the tenth battle"),
         ]),
-        new("scripts", "the two ways across the border to Lua that are taken most, against the bare library",
+        new("scripts", "the two ways across the border to Lua that are taken most, and the pattern functions, against the bare library",
             ScriptBenchmarks.Run,
         [
             new("lua_call_vs_bare", Unit.Ratio, 6, "a script's call of a C# function, against a call of a C function"),
             new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
+            new("pattern_vs_library", Unit.Ratio, 1.25,
+                "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
         ]),
     ];
 }

@@ -6,8 +6,8 @@ using ZARN.Config;
 
 namespace Benchmarks;
 
-/// <summary>The two ways across the border to Lua that are taken most, each against the bare library.</summary>
-static unsafe class ScriptBenchmarks
+/// <summary>The two ways across the border to Lua that are taken most, and the pattern functions, each against the bare library.</summary>
+static unsafe partial class ScriptBenchmarks
 {
     const string Library = "liblua5.3.so.0";
     const int Calls = 200_000;
@@ -23,7 +23,7 @@ static unsafe class ScriptBenchmarks
         new SceneNode().AddComponent<LuaLauncher>();
         var state = LuaClient.MainState!;
         var bare = luaL_newstate();
-        var figures = new[] { MeasureCalls(state, bare), MeasureCells(state, bare) };
+        var figures = new[] { MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare) };
         lua_close(bare);
         return figures;
     }
@@ -99,6 +99,8 @@ static unsafe class ScriptBenchmarks
 
     [DllImport(Library)] static extern nint luaL_newstate();
     [DllImport(Library)] static extern void lua_close(nint state);
+    [DllImport(Library)] static extern void luaL_openlibs(nint state);
+    [DllImport(Library)] static extern byte* lua_tolstring(nint state, int index, nuint* length);
     [DllImport(Library)] static extern int luaL_loadstring(nint state, string chunk);
     [DllImport(Library)]
     static extern int lua_pcallk(nint state, int arguments, int results, int handler, nint context, nint resume);

@@ -103,6 +103,38 @@ public sealed class CommandLineTests
             Assert.Equal("[Warning] There is no sound device, so the game is silent.", Assert.Single(silent));
     }
 
+    /// <summary>The service refuses the game's key, so that errors are logged, and the standard error goes to a full disk.</summary>
+    [Fact]
+    public void A_standard_error_on_a_full_disk_is_no_failure_of_the_game()
+    {
+        using var display = new VirtualDisplay(1280, 720);
+        using var data = new TempFolder();
+        using var server = new LocalServer.Server(new LocalServer.ServerOptions { AppKey = "not the game's key" }).Start();
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
+        var start = new ProcessStartInfo("bash",
+            ["-c", "exec dotnet \"$@\" 2>/dev/full", "bash", launcher, "--verbose", "--content", Repository.Pack, "--data", data.Path,
+                "--api", server.HttpUrl])
+        {
+            RedirectStandardOutput = true,
+        };
+        start.Environment["DISPLAY"] = display.Name;
+
+        using var game = Process.Start(start)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var ending = patience.Token.Register(game.Kill);
+        // The patch query's errors come first, and the download of the patch list after them.
+        while (game.StandardOutput.ReadLine() is { } line && !line.StartsWith("[Info] load url:", StringComparison.Ordinal))
+        {
+        }
+
+        game.Kill();
+        game.WaitForExit();
+
+        var reports = File.ReadAllText(data[$"{Journal.Folder}/{CrashReporter.FileName}"]);
+        Assert.Contains("HTTP 403", reports);
+        Assert.DoesNotContain("No space left on device", reports);
+    }
+
     [Fact]
     public void A_run_log_holds_the_whole_log_and_the_last_five_are_kept()
     {

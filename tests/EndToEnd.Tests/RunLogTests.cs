@@ -36,6 +36,63 @@ public sealed partial class RunLogTests
         Assert.EndsWith(" [Info] taken again", lines[1]);
     }
 
+    /// <summary>
+    /// A disk that stays full, where the standard error goes too: every retry is refused, the standard error tells of it once
+    /// and refuses that as well, and the writer goes on counting to the end.
+    /// </summary>
+    [Fact]
+    public void A_disk_that_stays_full_under_the_standard_error_too_is_told_of_once_and_ends_neither_the_writer_nor_the_exit()
+    {
+        using var data = new TempFolder();
+        var clock = new ManualClock();
+        var console = new RefusingConsole();
+        var log = new RunLog("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+            RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock, console);
+        Flood(log, "refused", 10);
+        WaitUntil(() => log.Lost == 10);
+        for (var retry = 1; retry <= 3; retry++)
+        {
+            clock.Advance(RetryAfter);
+            Flood(log, "refused on retry", 5);
+            WaitUntil(() => log.Lost == 10 + (5 * retry));
+        }
+
+        log.Dispose();
+
+        Assert.Equal(25, log.Lost);
+        Assert.Matches(@"^This run's log cannot be written to /dev/full: No space left on device.*\. Its lines are dropped",
+            Assert.Single(console.Told));
+    }
+
+    /// <summary>A disk that fills up part way through a line took the lines before it, and those are not counted as lost.</summary>
+    [Fact]
+    public void A_disk_that_fills_up_counts_as_lost_only_the_lines_that_it_did_not_take()
+    {
+        using var data = new TempFolder();
+        var clock = new ManualClock();
+        // Room for 46 lines of 64 bytes and most of the next.
+        var disk = new StuckDisk(room: 3000);
+        var path = data["run.log"];
+        using (var log = new RunLog(path, disk, RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock, TextWriter.Null))
+        {
+            // The disk is slow at first, so that the lines wait for it together.
+            Flood(log, "flood", 100);
+            disk.Free.Set();
+            WaitUntil(() => log.Lost == 54);
+
+            clock.Advance(RetryAfter);
+            log.Write("[Info] taken again");
+        }
+
+        var taken = Encoding.UTF8.GetString(disk.ToArray()).Split('\n');
+        Assert.Equal(47, taken.Length);
+        Assert.EndsWith(" [Info] flood 045".PadRight(51, '.'), taken[45]);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 54 lines of the log were lost: the disk refused them \(No space left on device\)\.$", lines[0]);
+        Assert.EndsWith(" [Info] taken again", lines[1]);
+    }
+
     /// <summary>A file where the folder belongs refuses the move of the full file aside and the new one after it.</summary>
     [Fact]
     public void A_log_whose_folder_is_taken_away_at_its_cap_counts_what_it_loses_and_makes_the_folder_again()
@@ -124,33 +181,57 @@ public sealed partial class RunLogTests
         public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
     }
 
-    /// <summary>A disk that takes nothing until it is freed.</summary>
-    sealed class StuckDisk : MemoryStream
+    /// <summary>A standard error on a full disk: it refuses every line that it is given.</summary>
+    sealed class RefusingConsole : TextWriter
+    {
+        readonly List<string> told = [];
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public IReadOnlyList<string> Told
+        {
+            get
+            {
+                lock (told)
+                    return [.. told];
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            lock (told)
+                told.Add(value ?? "");
+            throw new IOException("No space left on device");
+        }
+    }
+
+    /// <summary>A disk that takes nothing until it is freed, and then as much as it has room for.</summary>
+    sealed class StuckDisk(long room = long.MaxValue) : MemoryStream
     {
         public ManualResetEventSlim Free { get; } = new();
 
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            Free.Wait();
-            base.Write(buffer, offset, count);
-        }
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             Free.Wait();
-            base.Write(buffer);
+            var fits = (int)Math.Min(buffer.Length, room - Length);
+            // The span's own form of the base would come back here through the array's.
+            base.Write(buffer[..fits].ToArray(), 0, fits);
+            if (fits < buffer.Length)
+                throw new IOException("No space left on device");
         }
 
         public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
         {
-            Free.Wait(cancellationToken);
-            return base.WriteAsync(buffer, offset, count, cancellationToken);
+            Write(buffer.AsSpan(offset, count));
+            return Task.CompletedTask;
         }
 
         public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
         {
-            Free.Wait(cancellationToken);
-            return base.WriteAsync(buffer, cancellationToken);
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
         }
     }
 }

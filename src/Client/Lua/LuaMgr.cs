@@ -86,6 +86,8 @@ public sealed partial class LuaMgr : IService, IUpdate
 
     public void HotUpdateOnCallBack(List<object>? arguments) => HotFixUtil.HardSwapLuaConf(NoSenseHotFixConfigNameList);
 
+    /// <remarks>Not for scripts: one that called it had the network's messages no longer reach them.</remarks>
+    [NotForScripts]
     public void Shutdown()
     {
         netReciver?.Dispose();

@@ -107,7 +107,8 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
         if (isStatic)
             yield break;
 
-        foreach (var method in catalog.Extensions(name))
+        // An extension marked not for scripts was offered all the same: the mark holds on every way to a member.
+        foreach (var method in catalog.Extensions(name).Where(ForScripts))
         {
             var extended = method.GetParameters()[0].ParameterType;
             if (extended.IsAssignableFrom(type))

@@ -9,6 +9,9 @@ sealed unsafe class PatternLibrary(LuaState state)
     /// <summary>What a function of this library returns alone when the watchdog has marked the call.</summary>
     public const nint StoppedMarker = 2;
 
+    const int MostBatchedValues = 4096;
+    const int MostBatchedLooks = 16;
+
     readonly PatternMatcher matcher = new(state);
 
     public (string Name, NativeFunction Function)[] Functions => [("cheapLength", CheapLength), ("search", Search), ("next", Next)];
@@ -57,15 +60,18 @@ sealed unsafe class PatternLibrary(LuaState state)
     }
 
     /// <summary>
-    /// (subject, pattern, from, lastEnd, forGsub, bounds): the first match at or after the offset <c>from</c> that does
-    /// not end at <c>lastEnd</c>, as gsub and gmatch step through a subject; nothing when there is none. For gsub a leading
-    /// '^' anchors the pattern, and an unfinished capture is let be, since only its use is an error.
+    /// (subject, pattern, from, lastEnd, forGsub, most): the matches from the offset <c>from</c> on, as gsub and gmatch step
+    /// through a subject, each one at or after the end of the one before and not ending where it ends (<c>lastEnd</c> for
+    /// the first); at most <c>most</c> of them, or nothing when there is none. For gsub a leading '^' anchors the pattern,
+    /// and an unfinished capture is let be, since only its use is an error.
     /// </summary>
     /// <remarks>
-    /// A match is given as its offset, its end and its number of captures, and the table <c>bounds</c> gets where each
-    /// capture starts and its length (or <see cref="PatternMatcher.Position"/>, or <see cref="PatternMatcher.Unfinished"/>).
-    /// The Lua half cuts the captures out of the subject itself: what managed code allocates passes the memory cap, and 32
-    /// captures of a long subject would go far past it.
+    /// Each match is given as its offset, its end, its number of captures and, for each capture, where it starts and its
+    /// length (or <see cref="PatternMatcher.Position"/>, or <see cref="PatternMatcher.Unfinished"/>). The Lua half cuts the
+    /// captures out of the subject itself: what managed code allocates passes the memory cap, and 32 captures of a long
+    /// subject would go far past it. A call gives as many matches as come within a few thousand values and a few tens of
+    /// thousands of the matcher's steps, so that a script that stops early, or whose replacement fails, leaves little work
+    /// done for nothing. A fault met after a match is left for the next call, which meets it first.
     /// </remarks>
     int Next(LuaStack stack)
     {
@@ -74,29 +80,70 @@ sealed unsafe class PatternLibrary(LuaState state)
         var from = (int)lua_tointegerx(thread, 3, null);
         var lastEnd = lua_tointegerx(thread, 4, null);
         var forGsub = lua_toboolean(thread, 5) != 0;
+        var most = stack.IsNil(6) ? long.MaxValue : lua_tointegerx(thread, 6, null);
         var anchored = forGsub && pattern.Length > 0 && pattern[0] == '^';
         fixed (byte* s = subject, p = pattern)
         {
             matcher.Begin(s, subject.Length, p, pattern.Length);
+            var looksAtStart = matcher.Looks;
+            int found = 0, values = 0;
             try
             {
-                for (var at = from; at <= subject.Length; at++)
+                for (var at = from; at <= subject.Length && found < most; at++)
                 {
+                    if (!anchored && (at = matcher.NextStart(at, 0)) > subject.Length)
+                        break;
+
                     var end = matcher.MatchAt(at, anchored ? 1 : 0);
                     if (end >= 0 && end != lastEnd)
-                        return PushMatch(stack, at, end, unfinishedAllowed: forGsub);
+                    {
+                        values += PushBatched(stack, at, end, unfinishedAllowed: forGsub);
+                        found++;
+                        lastEnd = end;
+                        at = end - 1;
+                        if (values >= MostBatchedValues || matcher.Looks - looksAtStart >= MostBatchedLooks)
+                            break;
+                    }
 
                     if (anchored)
                         break;
                 }
 
-                return 0;
+                return values;
             }
             catch (MatchStoppedException)
             {
                 return PushStopped(stack);
             }
+            catch (PatternException) when (found > 0)
+            {
+                return values;
+            }
         }
+    }
+
+    int PushBatched(LuaStack stack, int start, int end, bool unfinishedAllowed)
+    {
+        var thread = stack.Thread;
+        var level = matcher.Level;
+        for (var i = 0; i < level; i++)
+        {
+            if (matcher.Capture(i).Length == PatternMatcher.Unfinished && !unfinishedAllowed)
+                throw new PatternException("unfinished capture");
+        }
+
+        stack.Reserve(3 + 2 * level);
+        lua_pushinteger(thread, start);
+        lua_pushinteger(thread, end);
+        lua_pushinteger(thread, level);
+        for (var i = 0; i < level; i++)
+        {
+            var (captureStart, length) = matcher.Capture(i);
+            lua_pushinteger(thread, captureStart);
+            lua_pushinteger(thread, length);
+        }
+
+        return 3 + 2 * level;
     }
 
     int FindPlain(LuaStack stack, int from, int patternLength)
@@ -111,26 +158,31 @@ sealed unsafe class PatternLibrary(LuaState state)
         return 3;
     }
 
-    int FirstMatch(LuaStack stack, int start, bool anchored)
+    int FirstMatch(LuaStack stack, int first, bool anchored)
     {
-        do
+        for (var start = first; start <= matcher.SubjectLength; start++)
         {
+            if (!anchored && (start = matcher.NextStart(start, 0)) > matcher.SubjectLength)
+                break;
+
             var end = matcher.MatchAt(start, anchored ? 1 : 0);
             if (end >= 0)
-                return PushMatch(stack, start, end, unfinishedAllowed: false);
-        } while (start++ < matcher.SubjectLength && !anchored);
+                return PushMatch(stack, start, end);
+            if (anchored)
+                break;
+        }
 
         return PushNil(stack);
     }
 
-    int PushMatch(LuaStack stack, int start, int end, bool unfinishedAllowed)
+    int PushMatch(LuaStack stack, int start, int end)
     {
         const int BoundsSlot = 6;
         var thread = stack.Thread;
         for (var i = 0; i < matcher.Level; i++)
         {
             var (captureStart, length) = matcher.Capture(i);
-            if (length == PatternMatcher.Unfinished && !unfinishedAllowed)
+            if (length == PatternMatcher.Unfinished)
                 throw new PatternException("unfinished capture");
 
             lua_pushinteger(thread, captureStart);

@@ -6,7 +6,7 @@ namespace Engine.Scripting;
 /// Lua's pattern matching, step for step as the string library does it, with the same results and the same errors, but
 /// looking every few thousand steps whether the watchdog has marked the call, and then giving up.
 /// </summary>
-sealed unsafe class PatternMatcher(LuaState state)
+sealed unsafe partial class PatternMatcher(LuaState state)
 {
     public const int MaxCaptures = 32;
     public const int Unfinished = -1;
@@ -33,6 +33,9 @@ sealed unsafe class PatternMatcher(LuaState state)
 
     public int SubjectLength => subjectLength;
 
+    /// <summary>How many times the matcher has looked for the watchdog's mark: once every few thousand steps.</summary>
+    public long Looks { get; private set; }
+
     /// <summary>Where capture <paramref name="index"/> starts, and its length, or <see cref="Unfinished"/> or <see cref="Position"/>.</summary>
     public (int Start, int Length) Capture(int index) => (captureStart[index], captureLength[index]);
 
@@ -42,6 +45,23 @@ sealed unsafe class PatternMatcher(LuaState state)
         this.subjectLength = subjectLength;
         this.pattern = pattern;
         this.patternLength = patternLength;
+        Remember();
+    }
+
+    /// <summary>
+    /// The first place at or after <paramref name="at"/> where a match of the pattern from its offset <paramref name="from"/>
+    /// can begin, or one past the subject's end where none can.
+    /// </summary>
+    public int NextStart(int at, int from)
+    {
+        var gate = GateAfterCaptures(from, fresh: true);
+        if (gate < 0)
+            return at;
+        if (at >= subjectLength)
+            return subjectLength + 1;
+
+        var next = NextOpen(gate, at, subjectLength);
+        return next < 0 ? subjectLength + 1 : next;
     }
 
     /// <summary>Matches the pattern from its offset <paramref name="from"/> at the subject's offset <paramref name="at"/>; gives the end of the match, or -1.</summary>
@@ -88,6 +108,7 @@ sealed unsafe class PatternMatcher(LuaState state)
             return;
 
         stepsLeft = StepsPerLook;
+        Looks++;
         if (state.WasStopped)
             throw new MatchStoppedException();
     }
@@ -193,49 +214,6 @@ sealed unsafe class PatternMatcher(LuaState state)
         return !MatchBracketClass(previous, p, end - 1) && MatchBracketClass(SubjectAt(s), p, end - 1);
     }
 
-    /// <summary>Where the single item that starts at <paramref name="p"/> ends.</summary>
-    int ClassEnd(int p)
-    {
-        var start = p;
-        switch (pattern[p++])
-        {
-            case Escape:
-                if (p == patternLength)
-                    throw new PatternException("malformed pattern (ends with '%')");
-                return p + 1;
-            case (byte)'[':
-                if (PatternAt(p) == '^')
-                    p++;
-                // Look for the ']' that closes the set; a ']' right after '[' or '[^' belongs to it.
-                do
-                {
-                    if (p == patternLength)
-                        throw new PatternException("malformed pattern (missing ']')");
-                    if (pattern[p++] == Escape && p < patternLength)
-                        p++;
-                } while (PatternAt(p) != ']');
-                Step((p - start) / BytesPerStep);
-                return p + 1;
-            default:
-                return p;
-        }
-    }
-
-    bool SingleMatch(int s, int p, int itemEnd)
-    {
-        if (s >= subjectLength)
-            return false;
-
-        var c = subject[s];
-        return pattern[p] switch
-        {
-            (byte)'.' => true,
-            Escape => MatchClass(c, PatternAt(p + 1)),
-            (byte)'[' => MatchSet(c, p, itemEnd),
-            var literal => literal == c,
-        };
-    }
-
     // A set as long as the pattern costs steps of its own, or a huge one would keep the watchdog's mark unseen for long.
     bool MatchSet(byte c, int p, int itemEnd)
     {
@@ -283,17 +261,20 @@ sealed unsafe class PatternMatcher(LuaState state)
         if (SubjectAt(s) != pattern[p])
             return -1;
 
-        var open = pattern[p];
-        var close = pattern[p + 1];
-        var depth = 1;
-        while (++s < subjectLength)
+        byte open = pattern[p], close = pattern[p + 1];
+        byte* text = subject;
+        int length = subjectLength, depth = 1;
+        for (var at = s + 1; at < length; at++)
         {
-            Step();
-            var c = subject[s];
+            // A byte is a small part of a step: the loop stays in locals, and looks for the mark every so many bytes.
+            if ((at & (StepsPerLook - 1)) == 0)
+                Step(StepsPerLook / BytesPerStep);
+
+            var c = text[at];
             if (c == close)
             {
                 if (--depth == 0)
-                    return s + 1;
+                    return at + 1;
             }
             else if (c == open)
             {
@@ -306,6 +287,40 @@ sealed unsafe class PatternMatcher(LuaState state)
 
     int MaxExpand(int s, int p, int itemEnd)
     {
+        var count = RunLength(s, p, itemEnd);
+        var gate = GateAfterCaptures(itemEnd + 1, fresh: false);
+        while (count >= 0)
+        {
+            if (gate >= 0)
+            {
+                count = LastOpen(gate, s, count);
+                if (count < 0)
+                    return -1;
+            }
+
+            var end = Match(s + count, itemEnd + 1);
+            if (end >= 0)
+                return end;
+            count--;
+        }
+
+        return -1;
+    }
+
+    /// <summary>How many bytes from <paramref name="s"/> on the single item matches one after another.</summary>
+    int RunLength(int s, int p, int itemEnd)
+    {
+        var single = remembering ? singleBytes[p] : ManyBytes;
+        if (single == AnyByte || single >= 0)
+        {
+            var rest = new ReadOnlySpan<byte>(subject + s, subjectLength - s);
+            var run = single == AnyByte ? rest.Length : rest.IndexOfAnyExcept((byte)single);
+            if (run < 0)
+                run = rest.Length;
+            Step(1 + run / BytesPerStep);
+            return run;
+        }
+
         var count = 0;
         while (SingleMatch(s + count, p, itemEnd))
         {
@@ -313,11 +328,26 @@ sealed unsafe class PatternMatcher(LuaState state)
             count++;
         }
 
-        for (; count >= 0; count--)
+        return count;
+    }
+
+    /// <summary>The most, at most <paramref name="count"/>, of bytes after <paramref name="s"/> at whose end the gate lets through; or -1.</summary>
+    int LastOpen(int gate, int s, int count)
+    {
+        // A place at the subject's end is never let through.
+        var last = Math.Min(count, subjectLength - s - 1);
+        if (singleBytes[gate] >= 0)
         {
-            var end = Match(s + count, itemEnd + 1);
-            if (end >= 0)
-                return end;
+            var found = last < 0 ? -1 : new ReadOnlySpan<byte>(subject + s, last + 1).LastIndexOf((byte)singleBytes[gate]);
+            Step(1 + (last - found) / BytesPerStep);
+            return found;
+        }
+
+        for (; last >= 0; last--)
+        {
+            Step();
+            if (IsMember(gate, subject[s + last]))
+                return last;
         }
 
         return -1;
@@ -325,11 +355,30 @@ sealed unsafe class PatternMatcher(LuaState state)
 
     int MinExpand(int s, int p, int itemEnd)
     {
+        var gate = GateAfterCaptures(itemEnd + 1, fresh: false);
+        var anyByte = remembering && singleBytes[p] == AnyByte;
         while (true)
         {
-            var end = Match(s, itemEnd + 1);
-            if (end >= 0)
-                return end;
+            if (gate < 0 || GateOpen(gate, s))
+            {
+                var end = Match(s, itemEnd + 1);
+                if (end >= 0)
+                    return end;
+            }
+            else if (anyByte)
+            {
+                // The item takes every byte up to the next place that the gate lets through.
+                s = NextOpen(gate, s, subjectLength);
+                if (s < 0)
+                    return -1;
+                continue;
+            }
+            else
+            {
+                // A place skipped this way is a step too: a long run of them would keep the watchdog's mark unseen.
+                Step();
+            }
+
             if (!SingleMatch(s, p, itemEnd))
                 return -1;
             s++;

@@ -35,24 +35,45 @@ local function learn(pattern, anchoring)
     return length, captures
 end
 
+-- The level, counted from a raiser, of the line that called one of the four functions, whose own frame lies at `level`
+-- below the raiser. A script that tail-called the function has no frame left: the level past it would name a line of
+-- whoever called the script, where no pattern function is called, so such an error gets no place at all.
+local function callerLevel(level)
+    local called = getinfo(level + 1, "t")
+    if called and called.istailcall then return 0 end
+    return level + 1
+end
+
 -- The watchdog has marked the call: the count hook raises the stop before long.
 local function overdue()
     while true do end
 end
 
--- The managed half gives a match as its offset, its end, its number of captures and where each capture lies; the
--- captures are cut out of the subject here, where the memory cap holds for them.
-local function captureAt(s, bounds, i)
-    local start, length = bounds[2 * i - 1], bounds[2 * i]
+-- The managed half gives a match as its offset, its end, its number of captures and where each capture lies, after
+-- `base` in `bounds`; the captures are cut out of the subject here, where the memory cap holds for them.
+local function captureAt(s, bounds, i, base)
+    local start, length = bounds[base + 2 * i - 1], bounds[base + 2 * i]
     if length == POSITION then return start + 1 end
     if length == UNFINISHED then return false end
     return sub(s, start + 1, start + length)
 end
 
-local function cutCaptures(s, bounds, level)
+local function cutCaptures(s, bounds, level, base)
+    if level == 1 then return captureAt(s, bounds, 1, base) end
+    if level == 2 then return captureAt(s, bounds, 1, base), captureAt(s, bounds, 2, base) end
     local values = {}
-    for i = 1, level do values[i] = captureAt(s, bounds, i) end
+    for i = 1, level do values[i] = captureAt(s, bounds, i, base) end
     return unpack(values, 1, level)
+end
+
+-- The next matches for gsub and gmatch, as the managed half gives them: one after another, each as its offset, its end,
+-- its number of captures and where they lie. Empty where there are none; a failure where the first one fails.
+local function nextBatch(s, p, from, lastEnd, forGsub, most, level)
+    local batch = { nextMatch(s, p, from, lastEnd, forGsub, most) }
+    local first = batch[1]
+    if first == FAILED then error(batch[2], callerLevel(level + 1)) end
+    if first == STOPPED then overdue() end
+    return batch, #batch
 end
 
 -- What find and match give of a match. Only these two use the table, and between its filling and its reading no other
@@ -61,14 +82,13 @@ local foundBounds = {}
 
 local function found(s, find, first, finish, level)
     if first == nil then return nil end
-    if first == FAILED then error(finish, 2) end
     if first == STOPPED then overdue() end
     if find then
         if level == 0 then return first + 1, finish end
-        return first + 1, finish, cutCaptures(s, foundBounds, level)
+        return first + 1, finish, cutCaptures(s, foundBounds, level, 0)
     end
     if level == 0 then return sub(s, first + 1, finish) end
-    return cutCaptures(s, foundBounds, level)
+    return cutCaptures(s, foundBounds, level, 0)
 end
 
 -- Arguments -------------------------------------------------------------------------------------------------------------
@@ -84,12 +104,12 @@ end
 -- As the library complains of an argument: by the name the function was called by, less one for a method's self, at the
 -- caller's line. Called by a check that the function itself calls.
 local function refuse(name, position, problem)
-    local called = getinfo(3, "n")
+    local called, level = getinfo(3, "n"), callerLevel(3)
     if called and called.namewhat == "method" then
         position = position - 1
-        if position == 0 then error(format("calling '%s' on bad self (%s)", called.name, problem), 4) end
+        if position == 0 then error(format("calling '%s' on bad self (%s)", called.name, problem), level) end
     end
-    error(format("bad argument #%d to '%s' (%s)", position, called and called.name or "string." .. name, problem), 4)
+    error(format("bad argument #%d to '%s' (%s)", position, called and called.name or "string." .. name, problem), level)
 end
 
 local function text(name, position, value, present)
@@ -141,10 +161,11 @@ local function learnTemplate(template)
 end
 
 -- The library's gsub raises a replacement value of the wrong kind in C, where the place would be named in here: so what
--- it gets from a table or a function is looked at first, and refused at the line of gsub's caller, as it would be.
+-- it gets from a table or a function is looked at first, and refused at the line of gsub's caller, as it would be. The
+-- replacement tail-calls this, and gsub calls the replacement from its own C function, so gsub's frame lies at 3.
 local function checkedValue(value)
     if value and type(value) ~= "string" and type(value) ~= "number" then
-        error(format("invalid replacement value (a %s)", type(value)), 4)
+        error(format("invalid replacement value (a %s)", type(value)), callerLevel(3))
     end
     return value
 end
@@ -154,40 +175,48 @@ local function checkedReplacement(replacement, kind)
     return function(...) return checkedValue(replacement(...)) end
 end
 
--- A replacement string as pieces: texts, capture numbers, and false where the first misuse of '%' lies.
+-- A replacement string as pieces: each a text in `texts`, or else in `captures` a capture's number, or false where the
+-- first misuse of '%' lies; and their number.
 local function compile(replacement)
-    local pieces, from, length = {}, 1, #replacement
+    local texts, captures, count, from, length = {}, {}, 0, 1, #replacement
     while from <= length do
         local escape = libraryFind(replacement, "%", from, true)
         if not escape then
-            pieces[#pieces + 1] = sub(replacement, from)
+            count = count + 1
+            texts[count] = sub(replacement, from)
             break
         end
-        if escape > from then pieces[#pieces + 1] = sub(replacement, from, escape - 1) end
+        if escape > from then
+            count = count + 1
+            texts[count] = sub(replacement, from, escape - 1)
+        end
         local next = byte(replacement, escape + 1)
+        count = count + 1
         if next == PERCENT then
-            pieces[#pieces + 1] = "%"
+            texts[count] = "%"
         elseif next and next >= DIGIT_ZERO and next <= DIGIT_NINE then
-            pieces[#pieces + 1] = next - DIGIT_ZERO
+            captures[count] = next - DIGIT_ZERO
         else
-            pieces[#pieces + 1] = false
+            captures[count] = false
             break
         end
         from = escape + 2
     end
-    return pieces
+    return texts, captures, count
 end
 
--- Builds the result out of the matches that the managed half finds. Tail-called by gsub, so that an error at level 2
--- names the script's line, as the library's do.
+-- Builds the result out of the matches that the managed half finds. Called by gsub, whose frame lies at 2 below its
+-- errors.
 local function substitute(s, p, replacement, kind, most)
-    local template = kind == "string" and compile(replacement)
-    local chunks, pieces, count, from, lastEnd, bounds = {}, {}, 0, 0, -1, {}
+    local template, texts, captures, templateLength = kind == "string", nil, nil, 0
+    if template then texts, captures, templateLength = compile(replacement) end
+    -- The result holds the subject's text up to `copied`; the matcher goes on from `from`.
+    local chunks, pieces, count, from, lastEnd, copied, batch, at, size = {}, {}, 0, 0, -1, 0, nil, 0, 0
     local piecesUsed, anchored = 0, byte(p, 1) == CARET
     most = most or #s + 1
 
     local function add(piece)
-        if piecesUsed == PIECES_PER_CHUNK then
+        if piecesUsed >= PIECES_PER_CHUNK then
             chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
             piecesUsed = 0
         end
@@ -196,54 +225,74 @@ local function substitute(s, p, replacement, kind, most)
     end
 
     while count < most do
-        local first, finish, level = nextMatch(s, p, from, lastEnd, true, bounds)
-        if first == nil then break end
-        if first == FAILED then error(finish, 2) end
-        if first == STOPPED then overdue() end
+        if at == size then
+            batch, size = nextBatch(s, p, from, lastEnd, true, most - count, 2)
+            if size == 0 then break end
+            at = 0
+        end
+        local first, finish, level = batch[at + 1], batch[at + 2], batch[at + 3]
+        local base = at + 3
+        at = base + 2 * level
         count = count + 1
-        add(sub(s, from + 1, first))
 
         if template then
-            for i = 1, #template do
-                local piece = template[i]
-                if piece == false then error("invalid use of '%' in replacement string", 2) end
-                if type(piece) == "string" then
-                    add(piece)
-                elseif piece == 0 or (piece == 1 and level == 0) then
-                    add(sub(s, first + 1, finish))
-                elseif piece > level then
-                    error(format("invalid capture index %%%d", piece), 2)
-                else
-                    local capture = captureAt(s, bounds, piece)
-                    if capture == false then error("unfinished capture", 2) end
-                    add(tostring(capture))
-                end
+            if first > copied then add(sub(s, copied + 1, first)) end
+            -- The pieces go in here, not through add: this is the loop that the most matches take.
+            if piecesUsed >= PIECES_PER_CHUNK then
+                chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
+                piecesUsed = 0
             end
+            for i = 1, templateLength do
+                local piece = texts[i]
+                if not piece then
+                    local index = captures[i]
+                    if index == false then error("invalid use of '%' in replacement string", callerLevel(2)) end
+                    if index == 0 or (index == 1 and level == 0) then
+                        piece = sub(s, first + 1, finish)
+                    elseif index > level then
+                        error(format("invalid capture index %%%d", index), callerLevel(2))
+                    else
+                        local start, length = batch[base + 2 * index - 1], batch[base + 2 * index]
+                        if length == POSITION then
+                            piece = tostring(start + 1)
+                        elseif length == UNFINISHED then
+                            error("unfinished capture", callerLevel(2))
+                        else
+                            piece = sub(s, start + 1, start + length)
+                        end
+                    end
+                end
+                piecesUsed = piecesUsed + 1
+                pieces[piecesUsed] = piece
+            end
+            copied = finish
         else
             local value
             if level == 0 then
                 local whole = sub(s, first + 1, finish)
                 if kind == "table" then value = replacement[whole] else value = replacement(whole) end
             elseif kind == "table" then
-                local key = captureAt(s, bounds, 1)
-                if key == false then error("unfinished capture", 2) end
+                local key = captureAt(s, batch, 1, base)
+                if key == false then error("unfinished capture", callerLevel(2)) end
                 value = replacement[key]
             else
                 for i = 1, level do
-                    if bounds[2 * i] == UNFINISHED then error("unfinished capture", 2) end
+                    if batch[base + 2 * i] == UNFINISHED then error("unfinished capture", callerLevel(2)) end
                 end
-                value = replacement(cutCaptures(s, bounds, level))
+                value = replacement(cutCaptures(s, batch, level, base))
             end
 
-            local valueKind = type(value)
-            if not value then
-                add(sub(s, first + 1, finish))
-            elseif valueKind == "string" then
+            -- A match kept as it is joins the text before it, and the subject is cut once for the two.
+            if value then
+                local valueKind = type(value)
+                if valueKind == "number" then
+                    value = tostring(value)
+                elseif valueKind ~= "string" then
+                    error(format("invalid replacement value (a %s)", valueKind), callerLevel(2))
+                end
+                if first > copied then add(sub(s, copied + 1, first)) end
                 add(value)
-            elseif valueKind == "number" then
-                add(tostring(value))
-            else
-                error(format("invalid replacement value (a %s)", valueKind), 2)
+                copied = finish
             end
         end
 
@@ -251,7 +300,8 @@ local function substitute(s, p, replacement, kind, most)
         if anchored then break end
     end
 
-    add(sub(s, from + 1))
+    if copied == 0 and piecesUsed == 0 and #chunks == 0 then return s, count end
+    add(sub(s, copied + 1))
     chunks[#chunks + 1] = concat(pieces, "", 1, piecesUsed)
     return concat(chunks), count
 end
@@ -279,7 +329,9 @@ local function define(ownOnly)
                 return libraryFind(s, p, init, plain)
             end
         end
-        return found(s, true, search(s, p, init, plain, true, foundBounds))
+        local first, finish, level = search(s, p, init, plain, true, foundBounds)
+        if first == FAILED then error(finish, callerLevel(1)) end
+        return found(s, true, first, finish, level)
     end
 
     function functions.match(...)
@@ -291,7 +343,9 @@ local function define(ownOnly)
             cheap = anchoredCheap[p] or learn(p, true)
         end
         if not ownOnly and #s <= cheap then return libraryMatch(s, p, init) end
-        return found(s, false, search(s, p, init, false, false, foundBounds))
+        local first, finish, level = search(s, p, init, false, false, foundBounds)
+        if first == FAILED then error(finish, callerLevel(1)) end
+        return found(s, false, first, finish, level)
     end
 
     function functions.gmatch(...)
@@ -304,15 +358,19 @@ local function define(ownOnly)
         end
         if not ownOnly and #s <= cheap then return libraryGmatch(s, p) end
 
-        local from, lastEnd, bounds = 0, -1, {}
+        local from, lastEnd, batch, at, size = 0, -1, nil, 0, 0
         return function()
-            local first, finish, level = nextMatch(s, p, from, lastEnd, false, bounds)
-            if first == nil then return end
-            if first == FAILED then error(finish, 2) end
-            if first == STOPPED then overdue() end
+            if at == size then
+                batch, size = nextBatch(s, p, from, lastEnd, false, nil, 1)
+                if size == 0 then return end
+                at = 0
+            end
+            local first, finish, level = batch[at + 1], batch[at + 2], batch[at + 3]
+            local base = at + 3
+            at = base + 2 * level
             from, lastEnd = finish, finish
             if level == 0 then return sub(s, first + 1, finish) end
-            return cutCaptures(s, bounds, level)
+            return cutCaptures(s, batch, level, base)
         end
     end
 
@@ -332,7 +390,9 @@ local function define(ownOnly)
             if kind ~= "string" then return libraryGsub(s, p, checkedReplacement(replacement, kind), most) end
             if needs <= (captures or capturesOf[p]) or needs == 1 then return libraryGsub(s, p, replacement, most) end
         end
-        return substitute(s, p, replacement, kind, most)
+        -- Not a tail call, so that gsub's frame tells whether the script's call was one.
+        local result, count = substitute(s, p, replacement, kind, most)
+        return result, count
     end
 
     return functions

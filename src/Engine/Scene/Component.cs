@@ -32,6 +32,8 @@ public abstract partial class Component : EngineObject
         get => enabled;
         set
         {
+            if (!value && enabled)
+                ScriptObjects.RefuseKeptDisabled(this);
             enabled = value;
             Refresh();
         }
@@ -41,6 +43,9 @@ public abstract partial class Component : EngineObject
     public bool IsActiveAndEnabled { get; private set; }
 
     internal bool HasStarted { get; private set; }
+
+    /// <summary>Whether its creation hook has run and returned.</summary>
+    internal bool IsLive => created && !creating;
 
     /// <summary>Runs once, as soon as the node is active in the hierarchy, even if the component is disabled.</summary>
     protected virtual void OnCreated() { }

@@ -64,6 +64,8 @@ public sealed partial class SceneNode : EngineObject
     {
         if (ActiveSelf == active)
             return;
+        if (!active)
+            ScriptObjects.RefuseKeptChange(this, "deactivate");
         ActiveSelf = active;
         RefreshActive();
     }

@@ -55,8 +55,9 @@ public static class ScriptObjects
 
     /// <summary>
     /// Throws when a script's call would destroy or copy a node that holds what the game stands on, a component marked
-    /// <see cref="KeptFromScriptsAttribute"/>, on itself or below. A component that is copied brings its node; one that is
-    /// destroyed alone is let go, since a single-instance component removes its own second copy that way.
+    /// <see cref="KeptFromScriptsAttribute"/>, on itself or below. A component that is copied brings its node; a kept one
+    /// destroyed alone is refused once its creation hook has run, since a single-instance component removes its own second
+    /// copy from that hook.
     /// </summary>
     public static void RefuseKept(EngineObject? target, bool copy = false)
     {
@@ -65,19 +66,49 @@ public static class ScriptObjects
         if (target is not (SceneNode or Component) || runsForScript is not { } asks || !asks())
             return;
         if (target is Component and not Transform && !copy)
+        {
+            // The live root object, destroyed alone, took the frames and the back key with it. A second copy that removes
+            // itself from its creation hook is let go.
+            if (target is Component { IsLive: true } lone && IsKept(lone.GetType()))
+                throw Refusal(lone.Node, lone, "destroy");
             return;
+        }
 
-        var node = target as SceneNode ?? ((Component)target).Node;
+        Refuse(target as SceneNode ?? ((Component)target).Node, copy ? "copy" : "destroy");
+    }
+
+    /// <summary>
+    /// Throws when a script's call would deactivate or move a node that holds a kept component, on itself or below.
+    /// </summary>
+    internal static void RefuseKeptChange(SceneNode node, string change)
+    {
+        // A line that deactivated the root object or the UI root left the player without input or a way out; one that hung
+        // either below a node of the scene had them destroyed with it at the next scene load.
+        if (runsForScript is { } asks && asks())
+            Refuse(node, change);
+    }
+
+    /// <summary>Throws when a script's call would disable a kept component.</summary>
+    internal static void RefuseKeptDisabled(Component component)
+    {
+        // A line that disabled the root object stopped its frames: the windows and the back key no longer answered.
+        if (runsForScript is { } asks && IsKept(component.GetType()) && asks())
+            throw Refusal(component.Node, component, "disable");
+    }
+
+    static void Refuse(SceneNode node, string change)
+    {
         using var held = Scratch<Component>.Rent();
         node.GetComponentsInChildren(held.Items, includeInactive: true);
         foreach (var component in held.Items)
         {
             if (IsKept(component.GetType()))
-                throw new InvalidOperationException(
-                    $"'{node.Name}' holds {component.GetType().Name}, which the game stands on: a script's call does not "
-                    + (copy ? "copy it." : "destroy it."));
+                throw Refusal(node, component, change);
         }
     }
+
+    static InvalidOperationException Refusal(SceneNode node, Component component, string change) => new(
+        $"'{node.Name}' holds {component.GetType().Name}, which the game stands on: a script's call does not {change} it.");
 
     static bool IsKept(Type type) =>
         kept.GetOrAdd(type, static type => type.IsDefined(typeof(KeptFromScriptsAttribute), inherit: true));

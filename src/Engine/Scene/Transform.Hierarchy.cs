@@ -79,6 +79,7 @@ public sealed partial class Transform
         if (newParent is not null && Reaches(MaxLevels - newParent.LevelsFromRoot()))
             throw new InvalidOperationException(
                 $"'{Name}' cannot hang below '{newParent.Name}': a hierarchy holds at most {MaxLevels} levels.");
+        ScriptObjects.RefuseKeptChange(Node, "move");
 
         var pose = (Position, Rotation, LocalToWorld);
         Link(newParent, Node.Scene);

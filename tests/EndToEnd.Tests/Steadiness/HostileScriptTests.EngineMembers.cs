@@ -27,10 +27,23 @@ public sealed partial class HostileScriptTests
     [InlineData("AssetsHelper.Destroy(Engine.SceneNode.Find('Lua'))", NotDestroyed)]
     [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node)", NotDestroyed)]
     [InlineData("AssetsMgr.Instance:Recycle(GameMgr.Instance.Node.Transform)", NotDestroyed)]
+    [InlineData("AssetsHelper.Destroy(GameMgr.Instance)", NotDestroyed)]
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, GameMgr.Instance.Node)", NotCopied)]
     [InlineData("Got = Engine.WidgetTools.AddChild(UIMgrHelper.PageUI('UIMainWnd').Node, Engine.SceneNode.Find('Lua'))",
         "'Lua' holds LuaLauncher, which the game stands on: a script's call does not copy it.")]
     [InlineData("Got = AssetsHelper.Instantiate(GameMgr.Instance.Node, UIMgrHelper.PageUI('UIMainWnd').Node)", NotCopied)]
+    // Nor is stopping it: the shutdowns went halfway before they were refused, and a node deactivated or a component disabled
+    // answers no more.
+    [InlineData("GameMgr.Instance:Shutdown()", "attempt to call a nil value (method 'Shutdown')")]
+    [InlineData("LuaMgr.Instance:Shutdown()", "attempt to call a nil value (method 'Shutdown')")]
+    [InlineData("GameMgr.Instance.Node:SetActive(false)", "which the game stands on: a script's call does not deactivate it.")]
+    [InlineData("GameMgr.Instance.Node.Transform:Find('UI Root').Node:SetActive(false)", "'UI Root' holds UIRoot")]
+    [InlineData("Engine.SceneNode.Find('Lua'):SetActive(false)", "'Lua' holds LuaLauncher")]
+    [InlineData("GameMgr.Instance.Enabled = false", "which the game stands on: a script's call does not disable it.")]
+    [InlineData("GameMgr.Instance.Node.Transform:Find('UI Root').Parent = nil", "which the game stands on: a script's call does not move it.")]
+    [InlineData("GameMgr.Instance.Node.Transform:DetachChildren()", "which the game stands on: a script's call does not move it.")]
+    [InlineData("GameMgr.Instance.Node.Transform:SetParent(Engine.SceneNode.New('x').Transform) Engine.Scenes.Load('MainLobby_New')",
+        "'GameRoot' holds GameMgr, which the game stands on: a script's call does not move it.")]
     // Without its sources no scene could load again, not even the game's own at its next start.
     [InlineData("Engine.Scenes.Sources:Clear()", "attempt to index a nil value (field 'Sources')")]
     // The back key answered as another platform's, or not at all.
@@ -46,6 +59,8 @@ public sealed partial class HostileScriptTests
     [InlineData("Engine.Scenes.add_Loaded(function() Runs = (Runs or 0) + 1 while true do end end) Engine.Scenes.Load('MainLobby_New')",
         "the call ran past its time budget")]
     [InlineData("Engine.Scenes.add_Loaded(function() error('loaded') end) Engine.Scenes.Load('MainLobby_New')", "chunk:1: loaded")]
+    [InlineData("Engine.SceneNode.New('x'):KeepAcrossScenes() Engine.Scenes.Load('MainLobby_New')", "")]
+    [InlineData("GameMgr.Instance.Node:KeepAcrossScenes() Engine.SceneNode.Find('Lua'):KeepAcrossScenes()", "")]
     public void A_line_that_reaches_for_what_the_game_stands_on_leaves_the_player_a_way_out(string line, string told)
     {
         using var game = new HeadlessGame();
@@ -53,7 +68,7 @@ public sealed partial class HostileScriptTests
         var state = LuaClient.MainState!;
         state.CallBudget = ReachBudget;
         Device.Current.Clipboard = Copied;
-        var (client, root) = (LuaClient.Instance, GameMgr.Instance);
+        var (client, root, scripts) = (LuaClient.Instance, GameMgr.Instance, LuaMgr.Instance);
 
         var failure = Record.Exception(() => state.DoString(line));
         game.Host.Run(1);
@@ -61,6 +76,8 @@ public sealed partial class HostileScriptTests
         Assert.Same(client, LuaClient.Instance);
         Assert.Same(state, LuaClient.MainState);
         Assert.Same(root, GameMgr.Instance);
+        Assert.Same(scripts, LuaMgr.Instance);
+        Assert.NotNull(scripts.netReciver);
         Assert.Single(SceneNode.FindAll<LuaClient>(includeInactive: true));
         Assert.Single(SceneNode.FindAll<GameMgr>(includeInactive: true));
         Assert.Equal(Platform.Desktop, App.Platform);
@@ -80,6 +97,11 @@ public sealed partial class HostileScriptTests
     [Theory]
     [InlineData("Engine.Scenes.add_Loaded(function() while true do end end)")]
     [InlineData("Engine.Scenes.Sources:Clear()")]
+    // A node that the game stands on, hung below one of the scene, went with it when the arena was loaded.
+    [InlineData("GameMgr.Instance.Node.Transform:SetParent(Engine.SceneNode.New('x').Transform)")]
+    [InlineData("GameMgr.Instance.Node.Transform:Find('UI Root'):SetParent(Engine.SceneNode.New('x').Transform)")]
+    [InlineData("Engine.SceneNode.Find('Lua').Transform:SetParent(Engine.SceneNode.New('x').Transform)")]
+    [InlineData("Engine.SceneNode.New('x'):KeepAcrossScenes()")]
     [InlineData("Device.Current.Model = nil Device.Current.MemoryMegabytes = -5 Device.Current.SupportsImageEffects = false")]
     public void A_line_that_reaches_for_what_the_game_stands_on_leaves_the_next_battle_to_its_result(string line)
     {

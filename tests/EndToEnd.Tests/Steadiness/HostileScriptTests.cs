@@ -131,7 +131,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("local s = ('x'):rep(4e6) for i = 1, 100 do Made = i Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end",
         ": not enough memory", "Made < 100")]
     // The string library's matcher goes back without end, in C where no hook reaches it.
-    [InlineData("local _ = string.rep('a', 4e4):find('.-b')", Stopped)]
+    [InlineData("local _ = string.rep('a', 1e6):find('.-b')", Stopped)]
     [InlineData("local _ = ('a'):rep(26):match(('a?'):rep(26) .. ('a'):rep(26))", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):find('.-b') end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]

@@ -57,6 +57,7 @@ public sealed class ScriptReachTests : LuaTest
     [InlineData("Held.Level = 9", "Level")]
     [InlineData("return Held.Copied", "")]
     [InlineData("Held.Copied = 'x'", "Copied")]
+    [InlineData("Held:WipeAll()", "attempt to call a nil value (method 'WipeAll')")]
     public void A_member_that_says_it_is_not_for_scripts_is_out_of_their_reach(string line, string told)
     {
         Lua.Export(typeof(Guarded));

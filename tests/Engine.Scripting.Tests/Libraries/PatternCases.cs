@@ -104,31 +104,82 @@ static class PatternCases
         "F.gsub('a\0b', '%z', '<%0>')", "F.find('a\0b', '\0', 1, true)", "F.match('a\0b', '[%z]+')",
         "F.gsub('abc', '%w', { a = false, b = 0 })", "F.match('abc', '(()a)%2')", "F.gsub('abc', '(%w)', R[8])",
         "F.find(('x'):rep(40), ('(x)'):rep(32) .. 'x')", "F.gsub(('x'):rep(40), ('(x)'):rep(32), '%9')",
+        "F.find(('x'):rep(40), ('(x)'):rep(31) .. 'x*(x)y')", "F.find(('x'):rep(40), ('(x)'):rep(32) .. 'x*(x)y')",
+        "F.find(('x'):rep(40), ('(x)'):rep(32) .. 'x-()y')", "F.find('aaa', 'a*)b')", "F.find('aaa', 'a-)b')", "F.find('aaa', '()a*)b')",
+        "F.find('aaa', '(a*())b')", "F.gsub('a=b;c=d', '(%w+)=(%w+)', '%2=%1')", "steps(F.gmatch('a=b, c=d', '((%w)+)=(%w+)'))",
+        "F.match('aab', '(a*)b')", "F.match('aab', '(a-)()b')", "F.find(('ab '):rep(30), '(.-)(b) ')",
+        "F.match(('a'):rep(40), '^(.-)%1$')", "F.find(('a'):rep(40) .. 'b', '.*b')", "F.find(('a'):rep(40) .. 'b', '[ab]-b')",
+        "F.find(('a'):rep(40), '.*b')", "F.find(('a'):rep(40), 'a+a-a*b')", "F.match(('a b '):rep(20), '()b.-()a')",
+        // Matches that come before one that fails: a replacement or a loop sees them first.
+        "(function() local n = 0 local ok, e = pcall(F.gsub, 'x,' .. ('a'):rep(200), ('a?'):rep(200), function() n = n + 1 end) return n, ok, e end)()",
+        "(function() local n = 0 local ok, e = pcall(function() for w in F.gmatch('x,' .. ('a'):rep(200), ('a?'):rep(200)) do n = n + 1 end end) return n, ok, e end)()",
+        "(function() local n = 0 local ok, e = pcall(function() for w in F.gmatch('aab', 'a()') do n = n + 1 end end) return n, ok, e end)()",
     ];
 
-    public static int ChosenCount => Chosen.Length;
+    // Each 'a?' that matches has the matcher call itself one level deeper, and where the rest fails the 'b' after it fails
+    // at once: these reach the library's limit of 200 levels just where the repetition at their end calls for the rest,
+    // which fails at every place, so that one call too deep raises the limit's error rather than failing.
+    static readonly string[] Deepest = [.. Enumerable.Range(196, 5).SelectMany(n => new[] { "a*c", "a-c", ".-c", "(a*)c", "a*()c" }
+        .Select(end => $"F.match(('ab'):rep({n}) .. 'aaa', '^' .. ('a?b'):rep({n}) .. '{end}')"))];
 
-    public static string Chunk(int seed, int count)
+    public static int ChosenCount => Chosen.Length + Deepest.Length;
+
+    /// <summary>
+    /// The chosen calls, then <paramref name="count"/> random ones; with <paramref name="longSubjects"/> on subjects of up to
+    /// 60 bytes, most of them of a few bytes only, so that repetitions run long and go back far.
+    /// </summary>
+    public static string Chunk(int seed, int count, bool longSubjects = false, bool fewBytes = false)
     {
         var random = new Random(seed);
         var chunk = new StringBuilder(Prelude);
-        foreach (var call in Chosen)
+        foreach (var call in Chosen.Concat(Deepest))
             chunk.Append("record(pcall(function() return pack(").Append(call).Append(") end))\n");
         for (var i = 0; i < count; i++)
-            chunk.Append("record(pcall(function() return pack(").Append(Call(random)).Append(") end))\n");
+            chunk.Append("record(pcall(function() return pack(").Append(fewBytes ? FewBytesCall(random) : Call(random, longSubjects)).Append(") end))\n");
         return chunk.Append("return concat(out, \"\\0\")\n").ToString();
     }
 
-    static string Call(Random random)
+    static string Call(Random random, bool longSubjects)
     {
-        var subject = Argument(random, Quote(Subject(random)));
-        var pattern = Argument(random, Quote(Pattern(random)));
+        var subject = Argument(random, Quote(longSubjects ? LongSubject(random) : Subject(random)));
+        var pattern = Argument(random, Quote(Pattern(random, longSubjects ? 4 : 7)));
         return random.Next(4) switch
         {
             0 => $"F.find({subject}, {pattern}{Init(random)}{(random.Next(5) == 0 ? ", true" : "")})",
             1 => $"F.match({subject}, {pattern}{Init(random)})",
             2 => $"steps(F.gmatch({subject}, {pattern}))",
             _ => $"F.gsub({subject}, {pattern}, {Replacement(random)}{Limit(random)})",
+        };
+    }
+
+    // Patterns written byte by byte out of a few bytes and the quantifiers, with subjects out of the same few: runs,
+    // captures, escapes and their misuse meet one another far more often than items drawn whole do.
+    static readonly (string Pattern, string Subject)[] FewBytes = [("ab", "ab"), ("a%", "a%"), ("()", "()a"), ("a()%", "a()"), ("ab.[]^", "ab]^")];
+
+    static string FewBytesCall(Random random)
+    {
+        var (patternBytes, subjectBytes) = FewBytes[random.Next(FewBytes.Length)];
+        var pattern = new StringBuilder(random.Next(4) == 0 ? "^" : "");
+        for (var i = random.Next(1, 8); i > 0; i--)
+        {
+            var roll = random.Next(10);
+            pattern.Append(roll < 3 ? "*+-?"[random.Next(4)] : roll == 3 ? "%1"[random.Next(2)] : patternBytes[random.Next(patternBytes.Length)]);
+        }
+
+        if (random.Next(5) == 0)
+            pattern.Append('$');
+        var subject = new StringBuilder();
+        for (var i = random.Next(41); i > 0; i--)
+            subject.Append(subjectBytes[random.Next(subjectBytes.Length)]);
+
+        var s = Quote(subject.ToString());
+        var p = Quote(pattern.ToString());
+        return random.Next(4) switch
+        {
+            0 => $"F.find({s}, {p}{Init(random)})",
+            1 => $"F.match({s}, {p})",
+            2 => $"steps(F.gmatch({s}, {p}))",
+            _ => $"F.gsub({s}, {p}, {Replacement(random)}{Limit(random)})",
         };
     }
 
@@ -144,10 +195,18 @@ static class PatternCases
         return subject.ToString();
     }
 
-    static string Pattern(Random random)
+    static string LongSubject(Random random)
+    {
+        var subject = new StringBuilder();
+        for (var i = random.Next(61); i > 0; i--)
+            subject.Append(random.Next(4) == 0 ? SubjectBytes[random.Next(SubjectBytes.Length)] : "aab "[random.Next(4)]);
+        return subject.ToString();
+    }
+
+    static string Pattern(Random random, int mostItems)
     {
         var pattern = new StringBuilder(random.Next(3) == 0 ? "^" : "");
-        for (var i = random.Next(12) == 0 ? 0 : random.Next(1, 7); i > 0; i--)
+        for (var i = random.Next(12) == 0 ? 0 : random.Next(1, mostItems); i > 0; i--)
         {
             var roll = random.Next(100);
             if (roll < 4)

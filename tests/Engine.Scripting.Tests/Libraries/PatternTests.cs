@@ -4,19 +4,19 @@ namespace Engine.Scripting.Tests;
 
 public class PatternTests : LuaTest
 {
-    const int Seed = 5_306;
-    const int Cases = 20_000;
-
-    [Fact]
-    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike()
+    [Theory]
+    [InlineData(5_306, 20_000, false)]
+    [InlineData(7_411, 5_000, true)]
+    [InlineData(9_127, 20_000, false, true)]
+    public void The_engines_matcher_gives_what_the_library_gives_results_and_errors_alike(int seed, int cases, bool longSubjects, bool fewBytes = false)
     {
-        var chunk = PatternCases.Chunk(Seed, Cases);
+        var chunk = PatternCases.Chunk(seed, cases, longSubjects, fewBytes);
         var library = BareLua.Run(chunk, "cases").Split('\0');
 
         var own = RunInEngine(chunk, Lua.OwnPatterns!).Split('\0');
         var scripts = RunInEngine(chunk, Lua.DoString<LuaTable>("return string")).Split('\0');
 
-        Assert.Equal(Cases + PatternCases.ChosenCount, library.Length);
+        Assert.Equal(cases + PatternCases.ChosenCount, library.Length);
         var ownDifferences = Differences(chunk, library, own);
         var scriptDifferences = Differences(chunk, library, scripts);
         Assert.True(ownDifferences.Count == 0, string.Join("\n", ownDifferences));
@@ -34,6 +34,23 @@ public class PatternTests : LuaTest
     [InlineData("for w in ('x'):rep(1e5):gmatch('(x-x-x-') do end", "chunk:1: unfinished capture")]
     public void A_misused_pattern_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
+
+    // The function is called on the second line, which holds no pattern call: that is the place a tail call would have named.
+    [Theory]
+    [InlineData("return s:find('(')", "unfinished capture")]
+    [InlineData("return s:match(('x?()'):rep(33))", "too many captures")]
+    [InlineData("return s:gsub('x-x-x-', '%2')", "invalid capture index %2")]
+    [InlineData("return s:gsub('x-x-x-x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return ('x'):gsub('x', {x = {}})", "invalid replacement value (a table)")]
+    [InlineData("return s:gsub('x-x-x-x', true)", "bad argument #3 to 'string.gsub' (string/function/table expected)")]
+    [InlineData("return s:gmatch('(')()", "unfinished capture")]
+    [InlineData("return string.find(s, 'x', {})", "bad argument #3 to 'string.find' (number expected, got table)")]
+    public void A_misused_pattern_under_a_tail_call_is_told_without_a_wrong_place(string body, string told)
+    {
+        var message = ErrorOf($"local function f(s) {body} end\nlocal _ = f(('x'):rep(1e5))").Split('\n')[0];
+
+        Assert.StartsWith(told, message);
+    }
 
     [Fact]
     public void A_replacement_function_on_the_engines_matcher_runs_as_script_code()
@@ -88,6 +105,25 @@ public class PatternTests : LuaTest
         Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", failure.Message);
         Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
         Assert.Equal("1,40000,1", Eval("local a, b = ('a'):rep(4e4):find('.-$') return a, b, #(('ab'):gsub('%w-b', 'x'))"));
+    }
+
+    // Each shape goes long at a start place without a call of its own: the budget must still be looked at between bytes.
+    [Theory]
+    [InlineData("('a'):rep(1e7):find('a-b')")]
+    [InlineData("('a'):rep(1e7):find('[ab]-c')")]
+    [InlineData("('a'):rep(1e7):find('.-b')")]
+    [InlineData("('a'):rep(1e7):find('a*b')")]
+    [InlineData("('('):rep(1e7):find('%b()')")]
+    [InlineData("select(2, ('a'):rep(1e7):gsub('a-b', ''))")]
+    public void A_long_match_is_stopped_within_its_usual_delay(string call)
+    {
+        Lua.CallBudget = TimeSpan.FromMilliseconds(200);
+        var clock = Stopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local _ = {call}"));
+
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
     }
 
     string RunInEngine(string chunk, LuaTable functions)

@@ -10,4 +10,7 @@ public static class ProbeExtensions
         probe.Size = size;
         return probe;
     }
+
+    [NotForScripts]
+    public static void WipeAll(this ScriptReachTests.Guarded guarded) => ScriptReachTests.Guarded.Wiped = true;
 }

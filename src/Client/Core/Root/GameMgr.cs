@@ -129,6 +129,8 @@ public sealed partial class GameMgr : Component
 
     public void AddService(IService service) => serviceManager?.AddService(service);
 
+    /// <remarks>Not for scripts: one that called it ended the session halfway and left the player no way on.</remarks>
+    [NotForScripts]
     public void Shutdown()
     {
         ShareController.UnInit();
