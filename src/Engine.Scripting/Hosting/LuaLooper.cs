@@ -58,9 +58,10 @@ public sealed class LuaLooper : Component
 
     /// <summary>
     /// For the frame events: (function) calls it as a call of its own, so that a stop is charged to it and the raise goes on.
-    /// Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked then.
+    /// Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked then, and
+    /// the stop is told here.
     /// </summary>
-    static int InvokeListener(LuaStack stack)
+    int InvokeListener(LuaStack stack)
     {
         var state = stack.State;
         try
@@ -76,7 +77,15 @@ public sealed class LuaLooper : Component
         {
             var stopped = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
             if (stopped)
+            {
                 state.MarkRunaway(stack, 1);
+                // Where the raise goes on, told now: a second stop in it would end the raise with that one, and this one
+                // would never be told. A stop that ends the raise is told by what raised it.
+                if (!state.WasStopped)
+                    Log.Exception(failure, this);
+            }
+            // The raise passes the first failure on as its own: a managed failure inside it stays inside.
+            state.KeepPassedOn(failure);
             stack.Push(false);
             stack.PushText(failure.Message);
             stack.Push(stopped);

@@ -3,7 +3,7 @@
 -- raised in Lua, and unwinds only as far as the innermost protected call.
 local overdue, watch = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
-local sethook, getinfo, error, type = debug.sethook, debug.getinfo, error, type
+local sethook, getinfo, error, type, setmetatable = debug.sethook, debug.getinfo, error, type, setmetatable
 local create, resume = coroutine.create, coroutine.resume
 
 -- The stop names the script's own line: where the time ran out inside one of the engine's chunks or a library function,
@@ -55,9 +55,15 @@ local function finish(done, ...)
     error(failure, type(failure) == "string" and 2 or 0)
 end
 
+-- The function behind each wrapper that `coroutine.wrap` gives: a wrapper that ran away is known by the script's own code,
+-- not by the wrapper's, which every wrapper shares.
+local wrapped = setmetatable({}, { __mode = "k" })
+
 function coroutine.wrap(body)
     local thread = createWatched(body)
-    return function(...) return finish(resume(thread, ...)) end
+    local wrapper = function(...) return finish(resume(thread, ...)) end
+    wrapped[wrapper] = body
+    return wrapper
 end
 
-return function(thread) sethook(thread, stop, "", 1) end
+return function(thread) sethook(thread, stop, "", 1) end, wrapped

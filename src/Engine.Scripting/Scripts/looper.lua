@@ -83,10 +83,10 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 if done == true then
                     failedRaises[listener] = nil
                 elseif stopped then
+                    -- Told already, where it was stopped.
                     dropRunaway(listener)
                     dropped = true
                     failedRaises[listener] = nil
-                    if failure == nil then failure = message end
                 else
                     local failed = (failedRaises[listener] or 0) + 1
                     failedRaises[listener] = failed

@@ -139,6 +139,7 @@ public sealed unsafe partial class LuaState
     {
         if (callDepth != 0)
             return;
+        passedOnFailure = null;
         CollectAfterRefusal();
         ReclaimAfterObjectRefusal();
     }
@@ -210,8 +211,9 @@ public sealed unsafe partial class LuaState
         using var call = BeginEmbedded("budget.lua");
         call.Push<NativeFunction>(TellOverdue);
         call.Push<NativeFunction>(WatchThread);
-        call.Execute(results: 1);
+        call.Execute(results: 2);
         stopThread = call.Stack.Anchor(call.Slot);
+        wrappedBodies = call.Stack.Anchor(call.Slot + 1);
         watchdog = new Timer(_ => Watch(), null, WatchPeriod, WatchPeriod);
     }
 

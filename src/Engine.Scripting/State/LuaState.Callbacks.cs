@@ -9,6 +9,8 @@ public sealed unsafe partial class LuaState
 
     readonly List<NativeFunction> functions = [];
     Exception? lastFailure;
+    // The first failure of a nested call that the outermost call passes on as its text, as a raise does its listeners'.
+    Exception? passedOnFailure;
 
     /// <summary>Pushes a managed function without its wrapper.</summary>
     internal void PushNative(LuaStack stack, NativeFunction function)
@@ -30,7 +32,10 @@ public sealed unsafe partial class LuaState
     /// <summary>Turns a script error into an exception, with the managed failure that caused it, if any, inside.</summary>
     internal LuaException ToException(string message)
     {
-        var cause = lastFailure != null && message.Contains(lastFailure.Message, StringComparison.Ordinal) ? lastFailure : null;
+        var cause = lastFailure != null && message.Contains(lastFailure.Message, StringComparison.Ordinal) ? lastFailure
+            : callDepth == 0 && passedOnFailure != null && message.Contains(passedOnFailure.Message, StringComparison.Ordinal)
+                ? passedOnFailure
+                : null;
         lastFailure = null;
         while (cause is LuaException nested)
             cause = nested.InnerException;
@@ -40,6 +45,12 @@ public sealed unsafe partial class LuaState
         // What the script sees of the stop is a refused allocation.
         return new LuaException(stop, cause) { RanPastBudget = true };
     }
+
+    /// <summary>
+    /// Keeps the failure of a nested call whose text the outermost call may pass on, so that what that call ends with
+    /// still has the managed failure inside: a nested call's own failure has taken it up already.
+    /// </summary>
+    internal void KeepPassedOn(Exception failure) => passedOnFailure ??= failure;
 
     // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine.
     static nint* OwnerSlot(nint thread) => (nint*)thread - 1;

@@ -9,8 +9,8 @@ namespace Engine.Scripting;
 // that comes back with a new closure of the same function, as a finalizer that adds a listener at every collection does,
 // would run away again and again: such a closure is refused where it would start, with one line for each function.
 // A function is known by what Lua would dump of it, its source, lines and code, so that every closure of it is the same and
-// two functions written on one line are not. Only functions written in a script count: the engine's own, as the wrappers
-// of coroutine.wrap or of a task, and those of C are never refused.
+// two functions written on one line are not. Only functions written in a script count: a wrapper of coroutine.wrap stands
+// for the function it runs, while the engine's other closures, as the step of a task, and those of C are never refused.
 public sealed unsafe partial class LuaState
 {
     // lua_Debug of Lua 5.3 on a 64-bit system: `what` lies after the event and two pointers, `linedefined` after the
@@ -22,10 +22,14 @@ public sealed unsafe partial class LuaState
     const int ShortSourceOffset = 56;
     const int ShortSourceBytes = 60;
     const int LongestEngineSource = 64;
+    // A wrapper of a wrapper is looked through as well, up to this depth.
+    const int MostWrappersLookedThrough = 4;
 
     // Each is a function's digest, with whether its refusal has been told.
     readonly Dictionary<string, bool> runawayCode = [];
     readonly HashSet<string> engineSources = [];
+    // The table of budget.lua that gives the function behind each wrapper of `coroutine.wrap`.
+    int wrappedBodies;
 
     /// <summary>Remembers the code of the function at an index as one that ran away. Runs no script, so it may come during a stop.</summary>
     internal void MarkRunaway(LuaStack stack, int index)
@@ -48,7 +52,10 @@ public sealed unsafe partial class LuaState
         if (refusedBy != null && !told)
         {
             runawayCode[digest] = true;
-            Log.Warning($"{refusedBy}: the function defined at {PlaceOf(stack, index)} is refused: a function of the same "
+            var top = lua_gettop(stack.Thread);
+            var place = PlaceOf(stack, PushCode(stack, index));
+            lua_settop(stack.Thread, top);
+            Log.Warning($"{refusedBy}: the function defined at {place} is refused: a function of the same "
                 + "code was stopped for running past its time, and would run away again");
         }
         return true;
@@ -75,23 +82,52 @@ public sealed unsafe partial class LuaState
     string? DigestOfScriptCode(LuaStack stack, int index)
     {
         var thread = stack.Thread;
-        if (lua_type(thread, index) != LuaType.Function || lua_iscfunction(thread, index) != 0 || !IsScriptCode(stack, index))
+        if (lua_type(thread, index) != LuaType.Function)
             return null;
 
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var handle = GCHandle.Alloc(hash);
-        lua_pushvalue(thread, index);
+        var top = lua_gettop(thread);
+        var handle = default(GCHandle);
         try
         {
+            var code = PushCode(stack, index);
+            if (lua_iscfunction(thread, code) != 0 || !IsScriptCode(stack, code))
+                return null;
+
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            handle = GCHandle.Alloc(hash);
             // With its debug information, so that the dump holds the source and the lines as well as the code.
             lua_dump(thread, &WriteDump, (void*)GCHandle.ToIntPtr(handle), 0);
+            return Convert.ToHexString(hash.GetHashAndReset());
         }
         finally
         {
-            handle.Free();
-            stack.Pop();
+            if (handle.IsAllocated)
+                handle.Free();
+            lua_settop(thread, top);
         }
-        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Pushes the function whose code a function at an index stands for, and gives its index: the script's own function
+    /// behind a wrapper of `coroutine.wrap`, which would otherwise be a new closure of the engine's each time, never
+    /// refused; any other function itself. The caller sets the stack's top back.
+    /// </summary>
+    int PushCode(LuaStack stack, int index)
+    {
+        var thread = stack.Thread;
+        stack.Reserve(2 * MostWrappersLookedThrough + 1);
+        lua_pushvalue(thread, index);
+        for (var i = 0; i < MostWrappersLookedThrough; i++)
+        {
+            lua_rawgeti(thread, Registry, wrappedBodies);
+            lua_pushvalue(thread, -2);
+            if (lua_rawget(thread, -2) != LuaType.Function)
+            {
+                lua_settop(thread, -3);
+                break;
+            }
+        }
+        return lua_gettop(thread);
     }
 
     [UnmanagedCallersOnly]

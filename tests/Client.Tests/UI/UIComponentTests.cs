@@ -31,6 +31,21 @@ public sealed class UIComponentTests : WindowTest
         Assert.Equal((0, 1), (calls, Game.Errors.Count));
     }
 
+    [Fact]
+    public void A_failing_timer_leaves_the_timers_after_it_to_the_same_check_and_each_failure_is_told()
+    {
+        var timers = UITimerManager.Instance;
+        var ended = false;
+        timers.StartTimer(ETimerType.None, 0, () => throw new InvalidOperationException("first"));
+        timers.StartTimer(ETimerType.Max, 0, () => throw new InvalidOperationException("second"));
+        timers.StartTimer(ETimerType.BattleTimer, 0, () => ended = true);
+        Game.Run(1);
+        Assert.True(ended);
+        Assert.Collection(Game.Errors.Select(error => error.Message).Order(),
+            message => Assert.Contains(": first", message, StringComparison.Ordinal),
+            message => Assert.Contains(": second", message, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("true", 1)]
     [InlineData("false", 0)]

@@ -266,6 +266,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", ShareStop)]
     // Back under a new closure of the same function, again and again: refused once it has been stopped.
     [InlineData(ComesBack, RefusedAgain)]
+    // The same under a new wrapper of coroutine.wrap each time.
+    [InlineData("local mt mt = { __gc = function(t) setmetatable(t, mt) FrameEvents.Frame:Add(coroutine.wrap(function()"
+        + " while true do Spin(0.9) coroutine.yield() end end)) end } setmetatable({}, mt)"
+        + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)", RefusedAgain)]
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() n = n + 1 if n % 10 == 1 then"
         + " StartTask(function() while true do Spin(0.9) coroutine.yield() end end) end end)",
         "StartTask: the function defined at chunk:1 is refused")]

@@ -99,11 +99,47 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
     }
 
+    // Five runaways of five chunks: the second stop in a raise ends it, and the first is not to be lost with it.
+    [Fact]
+    public void Each_listener_stopped_in_a_raise_is_told_once()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString("for i = 1, 5 do FrameEvents.Frame:Add(load('while true do end', 'runaway' .. i)) end");
+
+        game.Step(4);
+
+        for (var i = 1; i <= 5; i++)
+            Assert.Single(game.Errors, error => error.Message.StartsWith($"LuaException: [string \"runaway{i}\"]:1: the ", StringComparison.Ordinal));
+        Assert.Equal(5, game.Errors.Count);
+    }
+
+    public static class Failing
+    {
+        public static void Throw() => throw new InvalidOperationException("managed failure");
+    }
+
+    // The raise passes on its first listener's failure, with the managed failure inside, whatever fails after it.
+    [Fact]
+    public void A_listeners_managed_failure_stays_inside_what_the_raise_ends_with()
+    {
+        Lua.Export(typeof(Failing));
+        Lua.DoString("FrameEvents.Frame:Add(function() Failing.Throw() end) FrameEvents.Frame:Add(function() error('later') end)");
+
+        game.Step();
+
+        var logged = Assert.Single(game.Errors);
+        Assert.Contains("Failing.Throw", logged.Message, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: managed failure", logged.StackTrace, StringComparison.Ordinal);
+    }
+
     // A new closure of one runaway function at every frame, as a listener, a task or a finalizer, beside a healthy listener
     // written on the same line.
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() while true do end end)", "FrameEvents.Frame:Add")]
     [InlineData("StartTask(function() while true do end end)", "StartTask")]
+    // The engine's wrapper is new each time; the function that it runs is the same.
+    [InlineData("FrameEvents.Frame:Add(coroutine.wrap(function() while true do end end))", "FrameEvents.Frame:Add")]
+    [InlineData("StartTask(coroutine.wrap(function() while true do end end))", "StartTask")]
     [InlineData("setmetatable({}, { __gc = function() while true do end end })", "A script's finalizer (__gc)")]
     public void Code_stopped_as_a_runaway_is_refused_under_a_new_closure_and_told_once(string again, string refusedBy)
     {

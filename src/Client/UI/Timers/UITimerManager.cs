@@ -52,14 +52,18 @@ public class UITimerManager : Singleton<UITimerManager>
             {
                 if (!timerList.Contains(checkList[i]))
                     continue;
-                // One that fails ends only its own check: the timers after it are still checked, and the first failure is told.
+                // One that fails ends only its own check: ending the whole check there would leave the timers after a callback
+                // that fails at every check unchecked for as long as it fails. The first failure is passed on, any other told here.
                 try
                 {
                     Check(checkList[i]);
                 }
                 catch (Exception failure)
                 {
-                    firstFailure ??= ExceptionDispatchInfo.Capture(failure);
+                    if (firstFailure == null)
+                        firstFailure = ExceptionDispatchInfo.Capture(failure);
+                    else
+                        Log.Exception(failure, this);
                 }
             }
             firstFailure?.Throw();
