@@ -129,7 +129,7 @@ public sealed partial class GameMgr : Component
 
     public void AddService(IService service) => serviceManager?.AddService(service);
 
-    /// <remarks>Not for scripts: one that called it ended the session halfway and left the player no way on.</remarks>
+    /// <remarks>Not for scripts: one that called it shut the game down halfway and left the player no way on.</remarks>
     [NotForScripts]
     public void Shutdown()
     {
