@@ -30,10 +30,7 @@ public sealed partial class RunLogTests
             log.Write("[Info] taken again");
         }
 
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 15 lines of the log were lost: the disk refused them \(.*No space left on device", lines[0]);
-        Assert.EndsWith(" [Info] taken again", lines[1]);
+        AssertLostThenTaken(path, 15, @".*No space left on device");
     }
 
     /// <summary>
@@ -87,10 +84,7 @@ public sealed partial class RunLogTests
         var taken = Encoding.UTF8.GetString(disk.ToArray()).Split('\n');
         Assert.Equal(47, taken.Length);
         Assert.EndsWith(" [Info] flood 045".PadRight(51, '.'), taken[45]);
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 54 lines of the log were lost: the disk refused them \(No space left on device\)\.$", lines[0]);
-        Assert.EndsWith(" [Info] taken again", lines[1]);
+        AssertLostThenTaken(path, 54, @"No space left on device\)\.$");
     }
 
     /// <summary>A file where the folder belongs refuses the move of the full file aside and the new one after it.</summary>
@@ -117,10 +111,7 @@ public sealed partial class RunLogTests
             log.Write("[Info] taken again");
         }
 
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} 136 lines of the log were lost: the disk refused them \(", lines[0]);
-        Assert.EndsWith(" [Info] taken again", lines[1]);
+        AssertLostThenTaken(path, 136);
     }
 
     [Fact]
@@ -154,6 +145,15 @@ public sealed partial class RunLogTests
     private static partial Regex DroppedNote();
 
     // Each line takes 64 bytes in the file, its time and end of line included.
+    /// <summary>The file holds the note of the lines lost, its reason matching <paramref name="reason"/>, and then the line taken again.</summary>
+    static void AssertLostThenTaken(string path, int lost, string reason = "")
+    {
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches($@"^\d\d:\d\d:\d\d\.\d{{3}} {lost} lines of the log were lost: the disk refused them \({reason}", lines[0]);
+        Assert.EndsWith(" [Info] taken again", lines[1]);
+    }
+
     static void Flood(RunLog log, string what, int count)
     {
         for (var line = 0; line < count; line++)
