@@ -64,6 +64,25 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal((1, resting, false), (Scripts.CallsOf("Done.Call").Length, sprite.spriteName, animation.Enabled));
     }
 
+    [Fact]
+    public void A_node_series_goes_on_stepping_after_its_page_was_hidden_and_shown()
+    {
+        var frames = new[] { Node("Page/Series/0"), Node("Page/Series/1"), Node("Page/Series/2") };
+        Node("Page/Series").AddComponent<ZarnSpriteAnimation>(added => (added.frames, added.intervalTime) = (frames, 0.1f));
+        Game.Step();
+        Node("Page").SetActive(false);
+        Game.Step();
+        Node("Page").SetActive(true);
+
+        var shown = new HashSet<string>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Game.Step();
+            shown.Add(Array.Find(frames, node => node.ActiveSelf)!.Name);
+        }
+        Assert.Equal(["0", "1", "2"], shown.Order());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
