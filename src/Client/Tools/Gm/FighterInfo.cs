@@ -30,7 +30,7 @@ public sealed record FighterInfo
     public IEnumerable<string> CommandsSince(FighterInfo old)
     {
         // The GM tools window has no input for the skills and the passive skills, so those two commands never go from it;
-        // they stay for the day it has, as the server understands them.
+        // they are built all the same, with the rest.
         foreach (var (was, now) in new[] { (old.skill1, skill1), (old.skill2, skill2), (old.skill3, skill3) })
         {
             if (was != now)
