@@ -8,7 +8,8 @@ public sealed class AudioClipTests
     [InlineData("pcm_s24le", "wav")]
     [InlineData("pcm_f32le", "wav")]
     [InlineData("libvorbis", "ogg")]
-    public void Files_decode_to_their_length_and_loudness(string codec, string suffix)
+    [InlineData("libmp3lame", "mp3", 0.08)]
+    public void Files_decode_to_their_length_and_loudness(string codec, string suffix, double lengthTolerance = 0.02)
     {
         using var folder = new TempFolder();
         const string ToneOnTheLeft = "aevalsrc=0.5*sin(2000*t)|0:s=22050:d=0.5";
@@ -16,7 +17,8 @@ public sealed class AudioClipTests
         var sound = Pcm.Decode(File.ReadAllBytes(path));
         float Peak(int channel) => Enumerable.Range(1000, 1000).Max(frame => sound.SampleAt(frame, channel));
 
-        Assert.Equal(0.5, sound.Seconds, 0.02);
+        // An MP3 encoder pads the start and the end of the sound by up to a frame each.
+        Assert.Equal(0.5, sound.Seconds, lengthTolerance);
         Assert.Equal(0.5, Peak(0), 0.03);
         Assert.Equal(0, Peak(1), 0.03);
     }
@@ -48,6 +50,7 @@ public sealed class AudioClipTests
     [Theory]
     [InlineData("RIFF....WAVEfmt ~~~~")]
     [InlineData("OggS and then nothing")]
+    [InlineData("ID3 and then nothing")]
     public void A_broken_clip_is_logged_and_ends_at_once(string contents)
     {
         using var game = new TestHost();

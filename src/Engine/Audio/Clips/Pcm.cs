@@ -32,9 +32,21 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
     public int Frames => (stored is null ? Samples.Length : storedCount) / Channels;
     public float Seconds => (float)Frames / SampleRate;
 
-    /// <summary>Decodes a WAV or an Ogg Vorbis file.</summary>
-    /// <exception cref="InvalidDataException">It is neither, or it is broken.</exception>
-    public static Pcm Decode(byte[] file) => file.AsSpan().StartsWith("OggS"u8) ? DecodeOgg(file) : Wav.Decode(file);
+    /// <summary>Decodes a WAV, Ogg Vorbis or MP3 file, as the format says or, when it says nothing, as the file begins.</summary>
+    /// <exception cref="InvalidDataException">It is not of that format, or it is broken.</exception>
+    public static Pcm Decode(byte[] file, AudioFormat format = AudioFormat.Detect) => (format is AudioFormat.Detect ? Detect(file) : format) switch
+    {
+        AudioFormat.OggVorbis => DecodeOgg(file),
+        AudioFormat.Mpeg => Mp3.Decode(file),
+        _ => Wav.Decode(file),
+    };
+
+    static AudioFormat Detect(ReadOnlySpan<byte> file)
+    {
+        if (file.StartsWith("OggS"u8))
+            return AudioFormat.OggVorbis;
+        return Mp3.LooksLikeOne(file) ? AudioFormat.Mpeg : AudioFormat.Wav;
+    }
 
     /// <summary>Silence outside the sound. A mono sound is the same on every channel.</summary>
     public float SampleAt(int frame, int channel)

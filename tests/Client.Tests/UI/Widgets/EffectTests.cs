@@ -84,6 +84,35 @@ public sealed class EffectTests() : WidgetTest(
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("_")]
+    [InlineData("__")]
+    public void A_sprite_name_without_an_atlas_part_fails_to_load_and_keeps_the_atlas(string name)
+    {
+        var atlas = Add<UISprite>("Sprite").atlas = new UIAtlas();
+        var animation = Add<UISpriteAnimationEx>("Sprite");
+
+        animation.SetAtlasByName(name);
+
+        Assert.Same(atlas, animation.GetComponent<UISprite>()!.atlas);
+        Assert.True(Game.Logged("assetName NULL"));
+    }
+
+    [Fact]
+    public void Only_an_offset_clip_is_shifted_by_scripts()
+    {
+        var offsetClip = Add<UITexture>("Offset").Node.AddComponent<TextureOffsetClip>();
+        var clip = Add<UITexture>("Plain").Node.AddComponent<TextureClip>();
+        Game.Step();
+
+        UIHelper.SetTextureOffsetClip(offsetClip.Transform, 0.25f, 0.5f);
+        UIHelper.SetTextureOffsetClip(clip.Transform, 0.25f, 0.5f);
+
+        float OffsetOf(Component component) => component.GetComponent<UITexture>()!.material!.GetFloat("_OffsetX");
+        Assert.Equal((0.25f, 0f), (OffsetOf(offsetClip), OffsetOf(clip)));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_clipped_sprite_measures_its_place_in_the_atlas_and_takes_the_mask_only_with_a_mask_texture(bool masked)
