@@ -62,7 +62,7 @@ sealed class BindingScript
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
-            ("budgetLeft", BudgetLeft), ("stopCall", StopCall),
+            ("budgetLeft", BudgetLeft), ("stopCall", StopCall), ("mayReach", MayReach),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -176,6 +176,14 @@ sealed class BindingScript
     {
         stack.State.StopCall();
         return 0;
+    }
+
+    /// <summary>(host, listens) tells whether a script's socket may reach that host, or bind to it when it listens.</summary>
+    static int MayReach(LuaStack stack)
+    {
+        var host = stack.Text(1);
+        stack.Push(stack.Check<bool>(2) ? LuaConst.IsLoopback(host) : LuaConst.MayReach(host));
+        return 1;
     }
 
     static int WriteLog(LuaStack stack)

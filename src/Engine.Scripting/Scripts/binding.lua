@@ -385,10 +385,34 @@ local function numericOnly(call, position)
     end
 end
 
--- Which argument of each method names a host, counting the socket.
-local socketAddresses = { connect = 2, bind = 2, setpeername = 2, setsockname = 2, sendto = 3 }
+-- A socket of a script listens only on the loopback address, and reaches only that and the game's own servers: one that
+-- listened on every interface answered requests from other machines of the network.
+local mayReach = wrapOne(native.mayReach)
 
-local function boundSocketClass(methods, asked)
+-- Which argument of each method names a host, counting the socket, and whether that is a host to listen on.
+local socketAddresses = {
+    connect = { 2, false }, bind = { 2, true }, setpeername = { 2, false }, setsockname = { 2, true }, sendto = { 3, false },
+}
+
+local function reachOnly(call, name, position, listens, bound)
+    return function(socket, ...)
+        local address = (select(position - 1, ...))
+        refuseName(address)
+        -- A udp socket's "*" peer leaves it unconnected.
+        local unconnects = name == "setpeername" and address == "*"
+        -- The library takes a number for a text, and reads it as an address of any machine.
+        if not unconnects and (type(address) ~= "string" or not mayReach(address, listens)) then
+            local reached = listens and "the loopback address (127.0.0.1, ::1, localhost)"
+                or "the loopback address and the game's own servers"
+            error(format("socket:%s: a script's socket reaches only %s, not '%s'", name, reached, tostring(address)), 2)
+        end
+        local first, failure = call(socket, ...)
+        if first and listens then bound[socket] = true end
+        return first, failure
+    end
+end
+
+local function boundSocketClass(methods, asked, bound)
     local settimeout = methods.settimeout
     methods.settimeout = function(socket, seconds, mode)
         local wanted = asked[socket] or {}
@@ -424,17 +448,27 @@ local function boundSocketClass(methods, asked)
             end
         end
     end
-    for name, position in pairs(socketAddresses) do
-        if methods[name] then methods[name] = numericOnly(methods[name], position) end
+    for name, place in pairs(socketAddresses) do
+        if methods[name] then methods[name] = reachOnly(methods[name], name, place[1], place[2], bound) end
+    end
+    -- The system binds a socket that listens unbound to every interface.
+    local listen = methods.listen
+    if listen then
+        methods.listen = function(socket, ...)
+            if not bound[socket] then
+                error("socket:listen: a script's socket listens only once bound to the loopback address (127.0.0.1, ::1, localhost)", 2)
+            end
+            return listen(socket, ...)
+        end
     end
 end
 
 local function boundSockets(library)
-    local registry, asked = getregistry(), setmetatable({}, weakKeys)
+    local registry, asked, bound = getregistry(), setmetatable({}, weakKeys), setmetatable({}, weakKeys)
     for _, class in ipairs(socketClasses) do
         local metatable = registry[class]
         if type(metatable) == "table" and type(metatable.__index) == "table" then
-            boundSocketClass(metatable.__index, asked)
+            boundSocketClass(metatable.__index, asked, bound)
         end
     end
 
