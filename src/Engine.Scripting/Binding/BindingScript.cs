@@ -25,6 +25,7 @@ sealed class BindingScript
         Export = Take("export"u8);
         Preload = Take("preload"u8);
         PreloadSystem = Take("preloadSystem"u8);
+        TakeStandard = Take("takeStandard"u8);
         stack.PushRawField(table, "classIds"u8);
         ClassIds = stack.Anchor(-1);
 
@@ -50,6 +51,9 @@ sealed class BindingScript
     public LuaFunction Export { get; }
     public LuaFunction Preload { get; }
     public LuaFunction PreloadSystem { get; }
+
+    /// <summary>Takes the standard functions and libraries that each script file sees, once the engine has set them up.</summary>
+    public LuaFunction TakeStandard { get; }
 
     /// <summary>The registry reference of the table that maps each class table to its type's number.</summary>
     public int ClassIds { get; }

@@ -2,9 +2,9 @@
 local native = ...
 -- Taken now, as every standard function and table used below: a script may replace a global, empty a library or take the
 -- strings' metatable, and calls by name, the classes and `print` must go on working for all the others.
-local error, type, rawget, rawset, setmetatable, select = error, type, rawget, rawset, setmetatable, select
+local error, type, rawget, rawset, setmetatable, getmetatable, select = error, type, rawget, rawset, setmetatable, getmetatable, select
 local assert, pairs, ipairs, tostring, tonumber = assert, pairs, ipairs, tostring, tonumber
-local require, collectgarbage = require, collectgarbage
+local collectgarbage, requireModule = collectgarbage, nil
 local globals, package, preloaded = _G, package, package.preload
 local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
 local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
@@ -188,7 +188,7 @@ end
 function helpers.getField(table, key) return table[key] end
 function helpers.setField(table, key, value) table[key] = value end
 function helpers.newTable() return {} end
-function helpers.require(module) require(module) end
+function helpers.require(module) requireModule(module) end
 function helpers.collectGarbage() collectgarbage() end
 
 -- The registry keeps the list of its free slots as numbers. Its own `next`, since a script's could take the registry.
@@ -202,18 +202,87 @@ end
 
 -- Files and libraries --------------------------------------------------------------------------------------------------
 
--- Scripts come from the loader alone, never from the working directory or the system's Lua folders.
-package.searchers = {
-    package.searchers[1],
+-- The standard functions and libraries as the engine leaves them, before any script runs. Each script file that the
+-- loader gives sees these under their own names, and copies of its own of the libraries, so that a script that replaces a
+-- global or empties a library changes only what its own file sees: one that replaced `pairs` or emptied `string` stopped
+-- the game's next battle. What else a file reads or writes of its globals is the state's.
+local standardNames = {
+    "assert", "collectgarbage", "dofile", "error", "getmetatable", "ipairs", "load", "loadfile", "next", "pairs", "pcall",
+    "print", "rawequal", "rawget", "rawlen", "rawset", "require", "select", "setmetatable", "tonumber", "tostring", "type",
+    "xpcall", "_VERSION",
+}
+local standardLibraries = { "string", "table", "math", "os", "coroutine", "utf8" }
+local standard, fileGlobals = {}, { __index = globals, __newindex = globals }
+
+local function copyOf(library)
+    local copy = {}
+    for key, value in next, library do copy[key] = value end
+    return copy
+end
+
+local function fileEnvironment()
+    local environment = {}
+    for name, value in next, standard do
+        environment[name] = type(value) == "table" and copyOf(value) or value
+    end
+    return setmetatable(environment, fileGlobals)
+end
+
+-- Once the engine's scripts have set the libraries up. The strings' methods become a copy that no script reaches, under a
+-- metatable that no script can take: one that emptied it stopped every string's methods, the game's among them.
+function helpers.takeStandard()
+    for _, name in ipairs(standardNames) do standard[name] = rawget(globals, name) end
+    for _, name in ipairs(standardLibraries) do standard[name] = copyOf(rawget(globals, name)) end
+    local strings = getmetatable("")
+    strings.__index = copyOf(standard.string)
+    strings.__metatable = false
+end
+
+local function compiledFile(file)
+    local chunk, tried = loadFile(file)
+    if chunk then setupvalue(chunk, 1, fileEnvironment()) end
+    return chunk, tried
+end
+
+-- Scripts come from the loader alone, never from the working directory or the system's Lua folders. The searchers are the
+-- binding's own: the scripts' `package.searchers` is theirs to read, and replacing it changes no `require`.
+local searchers = {
+    function(module)
+        local open = preloaded[module]
+        if open then return open, ":preload:" end
+        return format("\n\tno field package.preload['%s']", module)
+    end,
     function(module)
         local file = gsub(module, "%.", "/")
-        local chunk, tried = loadFile(file)
+        local chunk, tried = compiledFile(file)
         return chunk or tried, file
     end,
 }
+package.searchers = { searchers[1], searchers[2] }
+
+local loaded = package.loaded
+
+function requireModule(module)
+    local found = loaded[module]
+    if found ~= nil then return found end
+    local misses = {}
+    for _, searcher in ipairs(searchers) do
+        local open, extra = searcher(module)
+        if type(open) == "function" then
+            local value = open(module, extra)
+            if value ~= nil then loaded[module] = value end
+            if loaded[module] == nil then loaded[module] = true end
+            return loaded[module]
+        end
+        misses[#misses + 1] = open
+    end
+    error(format("module '%s' not found:%s", module, concat(misses)), 2)
+end
+
+require = requireModule
 
 local function loadScript(name, _, environment)
-    local compiled, chunk, tried = pcall(loadFile, name)
+    local compiled, chunk, tried = pcall(compiledFile, name)
     if not compiled then return nil, chunk end
     if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
     if environment then setupvalue(chunk, 1, environment) end
