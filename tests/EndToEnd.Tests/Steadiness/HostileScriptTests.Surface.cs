@@ -17,7 +17,7 @@ public sealed partial class HostileScriptTests
     [InlineData("UIHelper.PopUpCallBack = function() end UIHelper.PopUpCallBack.Target.x = 1", "attempt to index a nil value (field 'Target')")]
     [InlineData("UIHelper.PopUpCallBack = function() end UIHelper.PopUpCallBack:DynamicInvoke(1)", NoMethod + "DynamicInvoke')")]
     // The compiler's classes, as an iterator's state machine, show only what every object has.
-    [InlineData("GameMgr.Instance:WaitForExternalSplash():MoveNext()", NoMethod + "MoveNext')")]
+    [InlineData("FightManager.Instance:SpawnGroupOptimized(0, false)['<>4__this'] = nil", "has no writable member <>4__this")]
     // A list's capacity held a gigabyte of the heap for good, outside every cap.
     [InlineData("UIMgr.Instance.QueueUIOpened.Capacity = 150000000", "has no writable member Capacity")]
     [InlineData("UIMgr.Instance.QueueUIOpened:EnsureCapacity(150000000)", NoMethod + "EnsureCapacity')")]
