@@ -520,6 +520,22 @@ local function boundSocketClass(methods, asked, bound)
     for name, place in pairs(socketAddresses) do
         if methods[name] then methods[name] = reachOnly(methods[name], name, place[1], place[2], bound) end
     end
+    -- The system binds a udp socket that sends unbound to every interface, where it takes datagrams from any machine: it is
+    -- bound to the loopback address first, and sends elsewhere only once the script has bound it.
+    local sendto, setsockname = methods.sendto, methods.setsockname
+    if sendto and setsockname then
+        methods.sendto = function(socket, data, address, ...)
+            if not bound[socket] and type(address) == "string" and isNumericAddress(address) then
+                if mayReach(address, true) then
+                    local done, failure = setsockname(socket, find(address, ":", 1, true) and "::1" or "127.0.0.1", 0)
+                    if not done then return nil, failure end
+                elseif mayReach(address, false) then
+                    error("socket:sendto: a script's udp socket sends to other hosts only once bound to the loopback address", 2)
+                end
+            end
+            return sendto(socket, data, address, ...)
+        end
+    end
     -- The system binds a socket that listens unbound to every interface.
     local listen = methods.listen
     if listen then

@@ -99,6 +99,15 @@ public sealed class SocketLibraryTests : LuaTest
     }
 
     [Fact]
+    public void A_udp_socket_that_sends_unbound_is_bound_to_loopback_first()
+    {
+        Assert.Equal("127.0.0.1", Eval(Socket + "local udp = socket.udp() assert(udp:sendto('x', '127.0.0.1', 9)) return (udp:getsockname())"));
+        LuaConst.AllowServerHost("127.0.0.4");
+        Assert.Contains("socket:sendto: a script's udp socket sends to other hosts only once bound",
+            ErrorOf(Socket + "return socket.udp():sendto('x', '127.0.0.4', 9)"));
+    }
+
+    [Fact]
     public async Task A_server_of_the_game_is_reached_once_the_game_uses_it()
     {
         // The whole of 127/8 is this machine's, and stands here for a server elsewhere.
