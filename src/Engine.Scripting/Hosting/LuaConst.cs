@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine.Scripting;
 
 /// <summary>The fixed settings of the script layer.</summary>
@@ -8,6 +10,28 @@ public static class LuaConst
     public static bool openLuaSocket { get; set; } = true;
 
     public static bool openLuaDebugger { get; set; }
+
+    /// <summary>The host of the remote script debugger, which a script's socket may reach while the debugger is on.</summary>
+    public static string DebuggerHost { get; set; } = "localhost";
+
+    static readonly ConcurrentDictionary<string, bool> ServerHosts = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Lets the scripts' sockets connect to the host of one of the game's own servers that this run uses, beside the loopback
+    /// address; any other host is refused.
+    /// </summary>
+    public static void AllowServerHost(string host)
+    {
+        if (host.Length > 0)
+            ServerHosts.TryAdd(host.Trim(' ', '[', ']'), true);
+    }
+
+    /// <summary>Whether a script's socket may connect or send to the host.</summary>
+    public static bool MayReach(string host) =>
+        IsLoopback(host) || ServerHosts.ContainsKey(host) || (openLuaDebugger && string.Equals(host, DebuggerHost, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The only addresses that a script's socket may bind and listen on.</summary>
+    public static bool IsLoopback(string host) => host is "127.0.0.1" or "::1" or "localhost";
 
     /// <summary>
     /// How long one call from the engine into the scripts may run before it is stopped. The sample's longest, its start-up

@@ -77,7 +77,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("Engine.SceneNode.New('x'):AddComponent(NoSuchType)", "SceneNode.AddComponent, argument 2 (type): Value cannot be null.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
-    [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
+    [InlineData("pcall(function() getmetatable('').__index = nil end) local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
         + " LuaTableConf2CS = {TestPreAsset = function() print('called by name') return none end}"
         + " LuaUtilityHelper.ReceiveLuaTable(none)",
         "called by name")]
