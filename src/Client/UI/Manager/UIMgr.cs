@@ -216,7 +216,9 @@ public sealed partial class UIMgr : IService
 
         if (ConfigMgr.Instance.GetTable<TableWindow>().GetRowIndex(name) == TableBase.NoRow)
         {
-            ZarnDebug.LogError($"The window {name} cannot open: it has no row in the window table.");
+            var problem = $"there is no window '{name}' in the window table, so nothing opens";
+            if (!ScriptMisses.Tell(problem))
+                ZarnDebug.LogWarning($"The window {name} cannot open: it has no row in the window table.");
             return null;
         }
 
