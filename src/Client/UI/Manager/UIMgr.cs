@@ -87,7 +87,11 @@ public sealed partial class UIMgr : IService
         window.Close();
         if (record.IsFull)
             ShowFullWnd();
-        LuaUtil.CallCS2Lua("GuideCtrl.OnWndClose", name);
+
+        // A window whose last hook opened it anew is the open one: the scripts were told of that opening, and a close
+        // told after it would have them take the open window for closed.
+        if (GetPage(name) is not { } reopened || reopened == window)
+            LuaUtil.CallCS2Lua("GuideCtrl.OnWndClose", name);
         IsEnableAccelerateSystem();
     }
 
