@@ -5,7 +5,7 @@ namespace ZARN;
 /// once for each name and place: a missing sprite, text, sound event or window otherwise shows only as a blank, a raw
 /// key or nothing at all.
 /// </summary>
-public static class ScriptMisses
+static class ScriptMisses
 {
     // The scripts that only hand a name on; the script that called them is the one to name.
     static readonly string[] HandersOn = ["Common/Text", "Common/Window"];
