@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Http;
 
 namespace Client.Tests.Update;
@@ -88,12 +89,20 @@ public class DownloadTests : UpdateFixture
             $"persistent/Bundles/{Step}.vardorp.download", list.Replace("\"length\"", "\"downloadLength\":999999,\"length\""));
         File.WriteAllText(DownloadedNews, "an older patch");
         File.WriteAllBytes(DownloadedNews + ".temp", PublishedNews);
+        NoteAsMade(DownloadedNews + ".temp");
         Launch();
 
         // The server has nothing beyond the end of the file, and answers 416.
         Assert.Equal(RetryAlert, Outcome());
         RetryToTheEnd();
         Assert.Equal(LongText, News());
+    }
+
+    /// <summary>Writes the note with which the client tells a temporary file of its own.</summary>
+    static void NoteAsMade(string part)
+    {
+        using var file = new FileStream(part, FileMode.Open, FileAccess.Read);
+        File.WriteAllText(part + DownloadHandler.MadeSuffix, DataFile.IdentityOf(file).ToString(CultureInfo.InvariantCulture));
     }
 
     [Theory]
