@@ -19,6 +19,7 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
     const double LeastFramesPerSecond = 50;
     const long MostManagedGrowth = 256L << 20;
     const int LimitFrame = xNetProcess.MaxFrameSize - 64;
+    const double LineBytesPerSecond = 10e6;
 
     readonly TestSession net = new();
     readonly List<long> combats = [];
@@ -29,7 +30,7 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
     [InlineData("ten envelopes of distinct unknown fields at the frame limit")]
     [InlineData("ten battle batches of distinct unknown fields at the frame limit")]
     [InlineData("ten combined notifications of distinct unknown fields at the frame limit")]
-    [InlineData("battle batches of 4 MiB back to back for 4 s")]
+    [InlineData("battle batches of 4 MiB back to back for 8 s")]
     public void A_hostile_line_costs_bounded_memory_and_the_loop_no_frame(string attack)
     {
         net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
@@ -39,9 +40,15 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
 
         var figures = Measure(() =>
         {
+            // About 80 Mbit/s, which a home line carries: faster, the server's own buffers would fill this process.
             var clock = Stopwatch.StartNew();
             for (var sent = 0; sent < repeats || clock.Elapsed.TotalSeconds < seconds; sent++)
+            {
                 net.Gate.Sessions.Single().SendRaw(frame);
+                var due = (double)(sent + 1) * frame.Length / LineBytesPerSecond - clock.Elapsed.TotalSeconds;
+                if (due > 0)
+                    Thread.Sleep(TimeSpan.FromSeconds(due));
+            }
             net.Gate.Sessions.Single().Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
         }, () => combats.Contains(1));
         output.WriteLine($"{attack}: {figures}");
@@ -60,7 +67,7 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
             (Push((uint)IDCmd_Battle.IdcmdNotifyBattleAll, UnknownFields(LimitFrame)), 10, 0),
         "ten combined notifications of distinct unknown fields at the frame limit" =>
             (Push((uint)IDCmd_Game.IdcmdNotifyCombineInfo, UnknownFields(LimitFrame)), 10, 0),
-        _ => (Push((uint)IDCmd_Battle.IdcmdNotifyBattleAll, UnknownFields(4 << 20)), 0, 4),
+        _ => (Push((uint)IDCmd_Battle.IdcmdNotifyBattleAll, UnknownFields(4 << 20)), 0, 8),
     };
 
     /// <summary>
