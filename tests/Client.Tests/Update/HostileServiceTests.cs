@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Xunit.Abstractions;
 using LocalServer;
 using Microsoft.AspNetCore.Http;
 
 namespace Client.Tests.Update;
 
-public sealed class HostileServiceTests : UpdateFixture
+public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixture
 {
     [Theory]
     [InlineData("trickled", "AppDlg.CheckResourceVersionError")]
@@ -91,10 +92,14 @@ public sealed class HostileServiceTests : UpdateFixture
             return Result != null || TestStartup.AlertText != null;
         });
 
+        var longestLine = Game.Log.Max(entry => entry.Message.Length);
+        var figures = $"{kind}: longest frame {longest:F3} s, peak managed +{(peak - before) >> 20} MiB, longest line {longestLine}";
+        output.WriteLine(figures);
+
         Assert.Equal(outcome, Result?.ToString() ?? TestStartup.AlertText);
-        Assert.True(longest < LongestFrame, $"A frame of {longest:F3} s.");
-        Assert.True(peak - before < MostGrowth, $"The heap grew by {(peak - before) >> 20} MiB.");
-        Assert.All(Game.Log, entry => Assert.InRange(entry.Message.Length, 0, 2000));
+        Assert.True(longest < LongestFrame, figures);
+        Assert.True(peak - before < MostGrowth, figures);
+        Assert.True(longestLine <= 2000, figures);
         Assert.Equal(kind.StartsWith("a refusal", StringComparison.Ordinal), Game.Logged("get patch error msg:"));
     }
 
