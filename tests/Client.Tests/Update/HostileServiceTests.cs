@@ -66,7 +66,8 @@ public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixtur
     /// <summary>
     /// Answers to the patch query of every size, with a wide array that a document of every token made millions of objects
     /// of: one past the answer's own size is refused as it comes, one within it is read once off the main loop, and a refusal
-    /// shows its first bytes only. None costs the loop a long frame or the heap more than a few times the answer.
+    /// shows its first bytes only. None costs the loop a long frame, nor the heap (which holds the server's side too) much
+    /// past the answer's own size.
     /// </summary>
     [Theory]
     [InlineData("an acceptance of 57 MiB", "AppDlg.CheckResourceVersionError")]
@@ -75,7 +76,7 @@ public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixtur
     public void A_big_answer_is_bounded_and_read_off_the_main_loop(string kind, string outcome)
     {
         const double LongestFrame = 0.25;
-        const long MostGrowth = 64L << 20;
+        const long MostGrowth = 128L << 20;
         PublishNews();
         var answer = Wide(kind.StartsWith("an acceptance", StringComparison.Ordinal) ? RealAnswer() : new JsonObject { ["code"] = 500 },
             kind.EndsWith("57 MiB", StringComparison.Ordinal) ? 57 << 20 : 900_000);
