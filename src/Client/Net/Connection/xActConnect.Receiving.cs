@@ -68,7 +68,7 @@ public partial class xActConnect
         if (pkg.isCachePkg)
         {
             var cost = DispatchQueue.CostOf(pkg.Payload.Length);
-            Enqueue([(pkg, cost)], isAnswer, bounded);
+            Enqueue(pkg, cost, isAnswer, bounded);
         }
         else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
         {
@@ -85,7 +85,17 @@ public partial class xActConnect
             var cost = CostOf(pkg);
             EnsureRoomFor(1, cost, bounded);
             DeserializePkg(pkg);
-            Enqueue([(pkg, cost)], isAnswer, bounded);
+            Enqueue(pkg, cost, isAnswer, bounded);
+        }
+    }
+
+    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, bool, Bound)"/> does.</summary>
+    void Enqueue(xProtoPacket packet, long cost, bool isAnswer, Bound bounded)
+    {
+        lock (actionQueue)
+        {
+            EnsureRoomFor(1, cost, bounded);
+            actionQueue.Enqueue(packet, isAnswer, cost);
         }
     }
 
