@@ -1,6 +1,7 @@
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using xNet;
+using Xunit.Abstractions;
 using ZARNProto;
 
 namespace Client.Tests.Net;
@@ -8,7 +9,7 @@ namespace Client.Tests.Net;
 /// <summary>Measures the heap, so it runs while no other test allocates.</summary>
 [CollectionDefinition(nameof(ParseCostTests), DisableParallelization = true)]
 [Collection(nameof(ParseCostTests))]
-public sealed class ParseCostTests
+public sealed class ParseCostTests(ITestOutputHelper output)
 {
     // Enough copies that what the runtime itself allocates meanwhile is a byte or so of each, whatever the message's size.
     const long MeasuredBytes = 8 << 20;
@@ -44,6 +45,8 @@ public sealed class ParseCostTests
             kept[copy] = parser.ParseFrom(bytes);
         var held = (GC.GetTotalMemory(forceFullCollection: true) - before) / copies;
         GC.KeepAlive(kept);
+
+        output.WriteLine($"{payload}: {bytes.Length} bytes, estimate {estimate}, held {held}");
 
         Assert.InRange(estimate, held, 2 * held + 64);
     }

@@ -66,7 +66,8 @@ public static class ParseCost
     /// <summary>What an empty message of this type holds: its fields, and the lists and maps that it makes with itself.</summary>
     public static long InstanceOf(MessageDescriptor type) => instanceBytes.GetOrAdd(type, static type =>
     {
-        long bytes = ObjectHeader + FieldSlot;
+        // The header, the set of unknown fields that stays empty, and the words that tell which fields are set.
+        long bytes = ObjectHeader + 2 * FieldSlot;
         foreach (var field in type.Fields.InDeclarationOrder())
             bytes += FieldSlot + (field.IsMap ? MapBytes : field.IsRepeated ? ListBytes : 0);
         return bytes;
@@ -102,6 +103,8 @@ public static class ParseCost
                 if (index >= 0)
                     merged[index] = true;
             }
+            else if (field.IsRepeated && field.FieldType is FieldType.String or FieldType.Bytes)
+                cost += ReferenceSlot + OfValue(field.FieldType, value);
             else if (field.IsRepeated)
                 cost += OfElements(field.FieldType, wireType, value);
             else if (index >= 0)
