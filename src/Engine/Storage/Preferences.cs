@@ -133,11 +133,12 @@ public static class Preferences
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
         heldCharacters = 0;
-        if (!File.Exists(FilePath))
-            return entries;
         try
         {
-            using var json = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            // Read only as a regular file of the client's: a pipe under its name held the start for good.
+            if (DataFile.ReadAllBytes(FilePath) is not { } bytes)
+                return entries;
+            using var json = JsonDocument.Parse(bytes);
             foreach (var entry in json.RootElement.EnumerateObject())
                 entries[entry.Name] = entry.Value.GetString() ?? "";
             heldCharacters = 0;
