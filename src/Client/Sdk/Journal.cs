@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -10,7 +12,13 @@ public sealed class Journal(string fileName)
 {
     public const string Folder = "Reports";
 
-    const long SizeLimit = 4 << 20;
+    /// <summary>The bytes that the journal and its older part each hold at most, so together twice this.</summary>
+    public const long SizeLimit = 4 << 20;
+
+    /// <summary>The bytes of one record at most, as JSON: a longer one is refused with a line, and never written out whole.</summary>
+    public const int MostRecordBytes = 1 << 20;
+
+    const string OlderSuffix = ".old";
 
     static readonly JsonSerializerOptions format = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -28,14 +36,20 @@ public sealed class Journal(string fileName)
     {
         try
         {
-            var line = WithoutLoginToken(JsonSerializer.Serialize(record, format));
+            var line = WithoutLoginToken(Serialize(record)) + "\n";
+            var bytes = Encoding.UTF8.GetByteCount(line);
             lock (gate)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                if (new FileInfo(FilePath) is { Exists: true, Length: > SizeLimit } full)
-                    full.MoveTo(FilePath + ".old", overwrite: true);
-                File.AppendAllText(FilePath, line + "\n");
+                // Set aside before the record would take the file past its size, so that neither part is ever larger.
+                if (new FileInfo(FilePath) is { Exists: true } file && file.Length + bytes > SizeLimit)
+                    file.MoveTo(FilePath + OlderSuffix, overwrite: true);
+                File.AppendAllText(FilePath, line);
             }
+        }
+        catch (RecordTooLong)
+        {
+            Log.Warning($"A record is longer than the {MostRecordBytes} bytes that a record of {Folder}/{fileName} may hold, and is not added.");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -43,7 +57,45 @@ public sealed class Journal(string fileName)
         }
     }
 
+    // Written into a buffer that refuses to grow past a record's limit: a script's event that named one long text under
+    // many keys made a JSON text of hundreds of megabytes, and another copy of it to write.
+    static string Serialize(object record)
+    {
+        var buffer = new BoundedBuffer(MostRecordBytes);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = format.Encoder, SkipValidation = true }))
+            JsonSerializer.Serialize(json, record, format);
+        return Encoding.UTF8.GetString(buffer.Written);
+    }
+
     static string WithoutLoginToken(string line) => SDKController.SDKToken is { Length: > 0 } token
         ? line.Replace(JsonEncodedText.Encode(token, format.Encoder).Value, "***", StringComparison.Ordinal)
         : line;
+
+    sealed class RecordTooLong : Exception;
+
+    /// <summary>
+    /// Takes at most a record's bytes. The writer asks for room for the longest form that a value may take before it writes
+    /// it, so room far beyond the limit is refused at once, and never allocated.
+    /// </summary>
+    sealed class BoundedBuffer(int most) : IBufferWriter<byte>
+    {
+        const int RoomFactor = 8;
+
+        readonly ArrayBufferWriter<byte> written = new();
+
+        public ReadOnlySpan<byte> Written => written.WrittenSpan;
+
+        public void Advance(int count)
+        {
+            written.Advance(count);
+            if (written.WrittenCount > most)
+                throw new RecordTooLong();
+        }
+
+        public Memory<byte> GetMemory(int sizeHint = 0) => written.GetMemory(Room(sizeHint));
+
+        public Span<byte> GetSpan(int sizeHint = 0) => written.GetSpan(Room(sizeHint));
+
+        int Room(int sizeHint) => (long)written.WrittenCount + sizeHint <= (long)RoomFactor * most ? sizeHint : throw new RecordTooLong();
+    }
 }

@@ -14,7 +14,7 @@ public sealed unsafe partial class LuaState
     int takenAfterLastLook;
 
     /// <summary>
-    /// Counts a text or byte string that managed code took from a script against the cap, by the bytes it had in the state,
+    /// Counts a text or byte string that managed code took from a script against the cap, by the bytes it holds,
     /// where it is long, and gives it back; past the cap, even once the garbage is gone, refuses it as the state would.
     /// </summary>
     internal T KeepTaken<T>(T kept, long bytes) where T : class
