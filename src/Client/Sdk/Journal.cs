@@ -18,11 +18,18 @@ public sealed class Journal(string fileName)
     /// <summary>The bytes of one record at most, as JSON: a longer one is refused with a line, and never written out whole.</summary>
     public const int MostRecordBytes = 1 << 20;
 
+    /// <summary>What a journal may take at once, and what is added to that allowance each second; records past it are dropped.</summary>
+    public const long BurstBytes = 4 << 20;
+    public const long BytesPerSecond = 64 << 10;
+
     const string OlderSuffix = ".old";
 
     static readonly JsonSerializerOptions format = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly Lock gate = new();
+    double allowance = BurstBytes;
+    long allowedAt = Environment.TickCount64;
+    long dropped;
 
     public string FilePath { get; } = Path.Combine(App.PersistentPath, Folder, fileName);
 
@@ -40,6 +47,8 @@ public sealed class Journal(string fileName)
             var bytes = Encoding.UTF8.GetByteCount(line);
             lock (gate)
             {
+                if (!Spend(bytes))
+                    return;
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 // Set aside before the record would take the file past its size, so that neither part is ever larger.
                 if (new FileInfo(FilePath) is { Exists: true } file && file.Length + bytes > SizeLimit)
@@ -55,6 +64,25 @@ public sealed class Journal(string fileName)
         {
             Log.Warning($"A record was not added to {FilePath}: {error.Message}");
         }
+    }
+
+    // Records that come faster than the allowance are dropped: the first with a line, the rest counted in the next one kept.
+    bool Spend(long bytes)
+    {
+        var now = Environment.TickCount64;
+        allowance = Math.Min(BurstBytes, allowance + (now - allowedAt) / 1000.0 * BytesPerSecond);
+        allowedAt = now;
+        if (bytes > allowance)
+        {
+            if (dropped++ == 0)
+                Log.Warning($"Records come to {Folder}/{fileName} faster than its {BytesPerSecond} bytes a second: they are dropped and counted.");
+            return false;
+        }
+        allowance -= bytes;
+        if (dropped > 0)
+            Log.Warning($"{dropped} records were dropped from {Folder}/{fileName}: they came faster than {BytesPerSecond} bytes a second.");
+        dropped = 0;
+        return true;
     }
 
     // Written into a buffer that refuses to grow past a record's limit: a script's event that named one long text under

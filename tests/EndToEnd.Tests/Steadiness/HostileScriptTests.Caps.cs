@@ -21,6 +21,9 @@ public sealed partial class HostileScriptTests
     // Fewer values, within the cap: the record is past the journal's limit, and refused.
     [InlineData(FourMegabytes + "for n = 1, 2 do local t = {} for i = 1, 10 do t['k' .. i] = s end SdkEventTracking.AnalyticsSdkTrackEvent('e', t) end",
         "is longer than the 1048576 bytes that a record of Reports/analytics.jsonl may hold", "true", 1, 0)]
+    // Records faster than the journal is given: the first few are kept.
+    [InlineData("for i = 1, 200 do SdkEventTracking.AnalyticsSdkTrackEvent('e', {v = ('x'):rep(9e5) .. i}) end",
+        "faster than its 65536 bytes a second: they are dropped and counted", "true", 1, 5)]
     // A record too long for a chat file, more files than the bound (each new one costs pages of the disk and a line of the
     // files' list), and records written faster than the disk is given.
     [InlineData(FourMegabytes + "for i = 1, 112 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', s) end",

@@ -157,6 +157,17 @@ public class LuaLimitTests : LuaTest
     }
 
     [Fact]
+    public void A_sequence_that_a_member_takes_counts_against_the_cap_while_its_copy_lives()
+    {
+        Lua.DoString("T = {} for i = 1, 1e6 do T[i] = 1 end");
+        Lua.MemoryLimit = Lua.MemoryInUse + (2 << 20);
+
+        Assert.Contains("not enough memory", ErrorOf("return Probe.Sum(T)"));
+        Lua.MemoryLimit = Lua.MemoryInUse + (8 << 20);
+        Assert.Equal(1_000_000, Lua.DoString<int>("return Probe.Sum(T)"));
+    }
+
+    [Fact]
     public void What_a_member_hands_a_script_past_the_cap_is_refused_and_what_managed_code_hands_over_itself_is_granted()
     {
         Lua["Big"] = new string('x', 4 << 20);
