@@ -17,6 +17,8 @@ public static class Preferences
 
     public const long SavedBytesPerSecond = 16 << 10;
 
+    const double RetrySeconds = 1;
+
     /// <summary>
     /// The most characters that the keys and values may hold together: far above what settings need, and a bound on what
     /// the file and the memory that holds it may grow to.
@@ -101,8 +103,8 @@ public static class Preferences
     {
         if (!changed || Clock.PreciseUnscaledTime < nextSaveTime)
             return;
-        // A disk that refuses the file is tried again after the shortest wait.
-        nextSaveTime = Clock.PreciseUnscaledTime + SaveIntervalSeconds;
+        // A disk that refuses the file, and so takes nothing, is tried again a second later; a write that it takes waits longer.
+        nextSaveTime = Clock.PreciseUnscaledTime + RetrySeconds;
         SaveNow();
     }
 
