@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Scripting;
 
 // What members take from scripts to keep, a label's text or a payload, lies in the managed heap, where the state's cap does
@@ -9,7 +11,13 @@ public sealed unsafe partial class LuaState
     // labels of texts under this hold at most 160 MB.
     const int LongTaken = 4 << 10;
 
+    // A map that scripts fill through its indexer grows in the managed heap, a slot at a time: it counts in steps, each
+    // held by the map, so that the count lives as long as the map does.
+    const int GrowthStep = 1024;
+    const long SlotBytes = 48;
+
     readonly List<(WeakReference Kept, long Bytes)> taken = [];
+    readonly ConditionalWeakTable<object, Growth> grown = [];
     long takenBytes;
     int takenAfterLastLook;
 
@@ -40,6 +48,22 @@ public sealed unsafe partial class LuaState
         taken.Add((new WeakReference(kept), bytes));
         takenBytes += bytes;
         return kept;
+    }
+
+    /// <summary>Counts a collection that a script's call filled, once it holds a step more than was counted.</summary>
+    internal void CountGrowth(object collection, int count)
+    {
+        var growth = grown.GetOrCreateValue(collection);
+        if (count < growth.Counted + GrowthStep)
+            return;
+        growth.Charges.Add(KeepTaken(new object(), (count - growth.Counted) * SlotBytes));
+        growth.Counted = count;
+    }
+
+    sealed class Growth
+    {
+        public int Counted;
+        public readonly List<object> Charges = [];
     }
 
     void ForgetCollectedTaken()
