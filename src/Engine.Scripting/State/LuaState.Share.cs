@@ -15,6 +15,7 @@ public sealed partial class LuaState
     readonly HashSet<string> deferralsTold = [];
     long credit;
     long creditRolledAt;
+    long busiestFrame;
 
     /// <summary>
     /// The part of the wall clock's time that scripts may take when they run long frame after frame: what leaves the game
@@ -27,6 +28,11 @@ public sealed partial class LuaState
 
     /// <summary>How long work may keep the scripts past their credit, run after run, before it is removed.</summary>
     public TimeSpan OffenderTime { get; set; } = LuaConst.OffenderTime;
+
+    /// <summary>The most script time that one frame has taken since the state began or since <see cref="ForgetBusiestFrame"/>.</summary>
+    public TimeSpan BusiestFrame => TimeSpan.FromSeconds(Math.Max(busiestFrame, frameSpent) / (double)Stopwatch.Frequency);
+
+    public void ForgetBusiestFrame() => busiestFrame = 0;
 
     /// <summary>Whether the scripts have spent the credit that the wall clock gave them, the calls in progress left out.</summary>
     bool OverFloor => credit < 0;
@@ -105,6 +111,7 @@ public sealed partial class LuaState
     /// <summary>At each new frame: the credit that the wall time since the last gave.</summary>
     void EarnCredit(long now)
     {
+        busiestFrame = Math.Max(busiestFrame, frameSpent);
         if (creditRolledAt != 0)
         {
             // Light work runs in every frame whatever the credit, so each frame pays for as much of it as any may take.
