@@ -11,6 +11,8 @@ public sealed partial class LuaState
 {
     // The most names of deferred work told: a pack that makes new work every frame would otherwise fill the log.
     const int MostDeferralsTold = 1000;
+    // While the credit is spent, work not yet known runs only in a frame that has spent no more than this part of its share.
+    const int NewWorkSliceParts = 10;
 
     readonly HashSet<string> deferralsTold = [];
     long credit;
@@ -45,9 +47,10 @@ public sealed partial class LuaState
     }
 
     /// <summary>
-    /// Whether a piece of the scripts' work, whose last run took <paramref name="lastCost"/> ticks (or is not known, -1),
+    /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
     /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
-    /// while the credit is spent, unless it is known to be light.
+    /// while the credit is spent, unless it is known to be light, or is new and the frame has spent no more than a tenth of
+    /// its share yet, so that new work, the healthy with the rest, gets its first run in turn.
     /// </summary>
     internal bool Defers(long lastCost)
     {
@@ -57,7 +60,9 @@ public sealed partial class LuaState
         var (spent, left) = FrameAccountNow();
         if (spent >= Ticks(CallBudget) || (shareEnforced && spent >= Ticks(FrameShare)))
             return true;
-        return left < 0 && (lastCost < 0 || lastCost > Ticks(LightCall));
+        if (left >= 0)
+            return false;
+        return lastCost < 0 ? spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
     }
 
     /// <summary>Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function.</summary>
@@ -69,6 +74,9 @@ public sealed partial class LuaState
             ? $"{what} waits for a later frame, and so does other work, which is not told any more"
             : $"{what} waits for a later frame: the scripts have spent their time of this one");
     }
+
+    /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>
+    internal bool OverFloorNow => FrameLoop.InFrame && FrameAccountNow().Credit < 0;
 
     /// <summary>Whether a run that took <paramref name="cost"/> ticks and has just ended kept the scripts past their credit.</summary>
     internal bool Presses(long cost) => FrameLoop.InFrame && cost > Ticks(LightCall) && FrameAccountNow().Credit < 0;

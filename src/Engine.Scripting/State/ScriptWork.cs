@@ -9,10 +9,11 @@ namespace Engine.Scripting;
 /// </summary>
 public sealed class ScriptWork(string what)
 {
-    // The less of what its last two runs took: one run made long by something else, as a collection or the system's
-    // scheduler, does not make light work heavy.
-    long lastCost = -1;
-    long previousCost = -1;
+    // What its recent runs took, the latest in full and each earlier one less by an eighth a run: work that is long only at
+    // every few runs stays heavy, and one run made long by something else, as the system's scheduler, passes soon.
+    const int DecayParts = 8;
+
+    long recentCost = -1;
     long pressingSince;
     long spentPressing;
     int pressingRuns;
@@ -23,7 +24,7 @@ public sealed class ScriptWork(string what)
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {
-        if (!state.Defers(lastCost))
+        if (!state.Defers(recentCost))
             return false;
         state.TellDeferral(what);
         return true;
@@ -40,11 +41,13 @@ public sealed class ScriptWork(string what)
     {
         var now = Stopwatch.GetTimestamp();
         var cost = now - began;
-        lastCost = previousCost < 0 ? cost : Math.Min(cost, previousCost);
-        previousCost = cost;
+        recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
         if (!state.Presses(cost))
         {
-            (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
+            // Only a run that leaves the scripts within their credit ends the stretch; a light one while they are past
+            // it, as a frame of work that is long only at every few frames, neither adds to it nor ends it.
+            if (!state.OverFloorNow)
+                (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
             return false;
         }
 

@@ -205,11 +205,31 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     const string BudgetStop = "the call ran past its time budget of 1 s and was stopped";
 
     // A runaway in a frame may meet the frame's share before its budget, when a frame before it was long, as on a busy
-    // machine: either stop is right for it.
+    // machine: either stop is right for it. Work that spends past the share is mostly kept waiting rather than stopped, and
+    // removed once it has held the scripts past their share for seconds: any of these is right for it.
     static bool Tells(string message, string told) =>
         message.Contains(told, StringComparison.Ordinal)
         || (told.Contains(BudgetStop, StringComparison.Ordinal)
-            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal));
+            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal))
+        || (told == ShareStop && (message.Contains(BudgetStop, StringComparison.Ordinal) || Array.Exists(KeptWaiting,
+            kept => message.Contains(kept, StringComparison.Ordinal))));
+
+    static readonly string[] KeptWaiting =
+        ["waits for a later frame: the scripts have spent their time", "is removed: it kept the scripts past their share"];
+
+    /// <summary>Steps the game until the log tells <paramref name="told"/>, for a while at most; gives the frames stepped.</summary>
+    static int StepUntilTold(HeadlessGame game, string told, int frames, string? failure = null)
+    {
+        const int FramesBetweenLooks = 10;
+        game.Host.Step(frames);
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed < TimeSpan.FromSeconds(20); frames += FramesBetweenLooks)
+        {
+            if (Tells(failure ?? "", told) || game.Host.Log.Any(entry => Tells(entry.ToString(), told)))
+                break;
+            game.Host.Step(FramesBetweenLooks);
+        }
+        return frames;
+    }
 
     [Theory]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
@@ -312,7 +332,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         var failure = Record.Exception(() => state.DoString(Spin + line));
         state.DoString("Heard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
-        game.Host.Step(LuaConst.FailuresBeforeRemoval * 6);
+        StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 6, failure?.Message);
         var settled = clock.Elapsed;
         var heard = state.DoString<int>("return Heard");
         clock.Restart();
