@@ -5,11 +5,12 @@ using System.Runtime.InteropServices;
 namespace Engine.Scripting;
 
 // The time budget of a call from managed code into the scripts, which its nested calls share, the same budget for all the
-// calls of one frame together, and the scripts' share of each frame. A watchdog on another thread looks at the call in
-// progress a few times a second, and once it has run past its budget, past what is left of the frame's, or past what is left
-// of the frame's share in a frame kept to it (LuaState.Share.cs), gives the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full speed, until then.
-// Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which looks for that mark
-// every few thousand instructions. A stopped thread gets a script error that names where it ran.
+// calls of one frame together, and the frame's share: the share itself and whatever credit of time the scripts had saved
+// when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
+// and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
+// the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
+// speed, until then. Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which
+// looks for that mark every few thousand instructions. A stopped thread gets a script error that names where it ran.
 //
 // A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
 // called it goes on, with a budget of its own from then on. Should the same outermost call run past that too, the stop
@@ -42,24 +43,24 @@ public sealed unsafe partial class LuaState
     bool lastCallCharged;
     string lastStopMessage = "";
 
-    // The frame's account, in stopwatch ticks: what the stretches of this frame spent, and whether the frame is kept to its
-    // share, as one that began with the scripts' credit spent.
+    // The frame's account, in stopwatch ticks: what the stretches of this frame spent, and the most they may spend before a
+    // call is stopped: the share, and what credit the frame began with.
     int accountedFrame = -1;
     long frameSpent;
-    bool shareEnforced;
+    long frameLimit = long.MaxValue;
     bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
 
     /// <summary>
-    /// How much script time one frame may take while the scripts' credit is spent: a call that takes such a frame past it is
-    /// stopped, and the frame's other work waits. Also the most credit the scripts can save.
+    /// How much script time one frame may take, beside the credit that the scripts saved: a call that takes the frame past
+    /// both is stopped, and the frame's other work waits. Also the most credit the scripts can save.
     /// </summary>
     public TimeSpan FrameShare { get; set; } = LuaConst.FrameShare;
 
     /// <summary>
-    /// What is left of the budget of the call in progress, or of the frame's share where that is enforced: the longest that
+    /// What is left of the budget of the call in progress, or of the frame's share: the longest that
     /// a blocking call which the scripts make may wait.
     /// </summary>
     internal TimeSpan BudgetLeft
@@ -87,7 +88,7 @@ public sealed unsafe partial class LuaState
     string StopMessage => stopKind switch
     {
         StopKind.Share => string.Create(CultureInfo.InvariantCulture,
-            $"{stoppedAt}: the scripts ran past their share of {FrameShare.TotalSeconds:0.###} s a frame, frame after frame, and the call was stopped"),
+            $"{stoppedAt}: the scripts ran past their share of the frame, {FrameLimitSeconds:0.###} s, and the call was stopped"),
         StopKind.FrameBudget => string.Create(CultureInfo.InvariantCulture,
             $"{stoppedAt}: the scripts of the frame ran past the time budget of {CallBudget.TotalSeconds:0.###} s in all, and the call was stopped"),
         _ => string.Create(CultureInfo.InvariantCulture,
@@ -148,12 +149,11 @@ public sealed unsafe partial class LuaState
         if (frame == accountedFrame)
             return;
 
-        // Only a frame that begins with the credit spent is kept to its share: a single long frame, as a load, is left alone
-        // up to the budget.
+        // A frame that begins with credit saved may spend it too, as a load does in one long frame.
         EarnCredit(Now);
         accountedFrame = frame;
         Volatile.Write(ref frameSpent, 0);
-        Volatile.Write(ref shareEnforced, OverFloor);
+        Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
 
     void BeginStretch()
@@ -221,7 +221,7 @@ public sealed unsafe partial class LuaState
             var inFrame = Volatile.Read(ref stretchInFrame);
             var frameTotal = Volatile.Read(ref frameSpent) + spent;
             var pastFrameBudget = inFrame && frameTotal > Ticks(CallBudget);
-            var pastShare = inFrame && Volatile.Read(ref shareEnforced) && frameTotal > Ticks(FrameShare);
+            var pastShare = inFrame && frameTotal > Volatile.Read(ref frameLimit);
             if (spent <= Ticks(CallBudget) && !pastFrameBudget && !pastShare)
                 return;
 
@@ -248,15 +248,14 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// The stopwatch ticks left of the stretch's budget or the frame's, whichever is less, and of the frame's share where
-    /// that is enforced.
+    /// The stopwatch ticks left of the stretch's budget or the frame's, whichever is less, and of the frame's share.
     /// </summary>
     (long Budget, long Share) TicksLeft()
     {
         var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
         var inFrame = Volatile.Read(ref stretchInFrame);
         var frameSpentNow = Volatile.Read(ref frameSpent) + spent;
-        var share = Volatile.Read(ref shareEnforced) && inFrame ? Ticks(FrameShare) - frameSpentNow : long.MaxValue;
+        var share = inFrame ? Volatile.Read(ref frameLimit) - frameSpentNow : long.MaxValue;
         var budget = Ticks(CallBudget) - spent;
         if (inFrame)
             budget = Math.Min(budget, Ticks(CallBudget) - frameSpentNow);

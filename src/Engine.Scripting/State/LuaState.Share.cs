@@ -4,15 +4,19 @@ namespace Engine.Scripting;
 
 // The scripts' floor under sustained load. Besides the frame's budget, which no frame's scripts pass in all, the scripts earn
 // a credit of time as the wall clock runs, `ScriptTimeShare` of it, up to one frame's share, and every call made inside a
-// frame spends it. While the credit is spent, the frames after are kept to their share, and the work that is known to be
-// heavy, or not known yet, waits for a frame with credit: so however the scripts split their work, they take no more of the
-// time than leaves the game its frames. Work that keeps the scripts past their credit for a few seconds running is removed.
+// frame spends it. A frame may take its share and the credit it began with; while the credit is spent, the work that is
+// known to be heavy, or not known yet, waits for a frame with credit: so however the scripts split their work, they take no
+// more of the time than leaves the game its frames. Work that keeps the scripts past their credit for seconds is removed.
 public sealed partial class LuaState
 {
     // The most names of deferred work told: a pack that makes new work every frame would otherwise fill the log.
     const int MostDeferralsTold = 1000;
-    // While the credit is spent, work not yet known runs only in a frame that has spent no more than this part of its share.
+    // While the credit is spent, work not yet known runs only once it has waited this many frames, and only in a frame that
+    // has spent no more than this part of its share: work made afresh at every frame never runs then.
+    const int NewWorkPatience = 10;
     const int NewWorkSliceParts = 10;
+
+    double FrameLimitSeconds => Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
 
     readonly HashSet<string> deferralsTold = [];
     long credit;
@@ -49,20 +53,20 @@ public sealed partial class LuaState
     /// <summary>
     /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
     /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
-    /// while the credit is spent, unless it is known to be light, or is new and the frame has spent no more than a tenth of
-    /// its share yet, so that new work, the healthy with the rest, gets its first run in turn.
+    /// while the credit is spent, unless it is known to be light, or is new, has waited some frames and the frame has spent
+    /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn.
     /// </summary>
-    internal bool Defers(long lastCost)
+    internal bool Defers(long lastCost, int framesWaited = 0)
     {
         if (!FrameLoop.InFrame)
             return false;
         RollFrame();
         var (spent, left) = FrameAccountNow();
-        if (spent >= Ticks(CallBudget) || (shareEnforced && spent >= Ticks(FrameShare)))
+        if (spent >= Ticks(CallBudget) || spent >= frameLimit)
             return true;
         if (left >= 0)
             return false;
-        return lastCost < 0 ? spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
+        return lastCost < 0 ? framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
     }
 
     /// <summary>Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function.</summary>

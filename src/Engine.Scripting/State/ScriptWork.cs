@@ -17,6 +17,7 @@ public sealed class ScriptWork(string what)
     long pressingSince;
     long spentPressing;
     int pressingRuns;
+    int framesWaited;
 
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
@@ -24,8 +25,12 @@ public sealed class ScriptWork(string what)
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {
-        if (!state.Defers(recentCost))
+        if (!state.Defers(recentCost, framesWaited))
+        {
+            framesWaited = 0;
             return false;
+        }
+        framesWaited++;
         state.TellDeferral(what);
         return true;
     }

@@ -266,7 +266,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     // Work just under the budget of a call, again and again, or a failure at every frame. `Spin` runs for that many seconds;
     // the budget is 1 s and the share of a frame as it ships.
     const string Spin = "function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end ";
-    const string ShareStop = "the scripts ran past their share of 0.25 s a frame, frame after frame, and the call was stopped";
+    const string ShareStop = "the scripts ran past their share of the frame, ";
     const string Refused = "longer than the 4194304 that the engine takes from a script";
 
     [Theory]
