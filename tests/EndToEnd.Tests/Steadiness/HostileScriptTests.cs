@@ -110,10 +110,11 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
     [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
         + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
-    // A timer stopped in a check leaves the timers after it to that same check.
-    [InlineData("FrameEvents.Frame:Add(function() F = (F or 0) + 1 end) local timers = UITimerManager.Instance"
-        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 StoppedAt = F while true do end end)"
-        + " timers:StartTimer(ETimerType.None, 60, nil, function() if F == StoppedAt then Heard = true end end)", Stopped, "Heard == true")]
+    // A timer stopped in a check spends the frame's time: the timers after it wait in their order for a frame with time, and
+    // are checked then.
+    [InlineData("local timers = UITimerManager.Instance"
+        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 Stopping = true while true do end end)"
+        + " timers:StartTimer(ETimerType.None, 60, nil, function() if Stopping then Heard = true end end)", Stopped, "Heard == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -136,7 +137,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):find('.-b') end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):gsub('.-b', '') end", Stopped)]
-    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
+    // Stopped at the memory cap, or at the frame's share where that comes first.
+    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", MemoryOrShare)]
     // What members hand a script counts against the cap as well: a script cannot hold more through them.
     [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
         + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory", WithinCap)]
@@ -207,8 +209,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     // A runaway in a frame may meet the frame's share before its budget, when a frame before it was long, as on a busy
     // machine: either stop is right for it. Work that spends past the share is mostly kept waiting rather than stopped, and
     // removed once it has held the scripts past their share for seconds: any of these is right for it.
+    const string MemoryOrShare = "not enough memory|" + ShareStop;
+
     static bool Tells(string message, string told) =>
-        message.Contains(told, StringComparison.Ordinal)
+        (told == MemoryOrShare ? Array.Exists(told.Split('|'), part => Tells(message, part)) : message.Contains(told, StringComparison.Ordinal))
         || (told.Contains(BudgetStop, StringComparison.Ordinal)
             && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal))
         || (told == ShareStop && (message.Contains(BudgetStop, StringComparison.Ordinal) || Array.Exists(KeptWaiting,
