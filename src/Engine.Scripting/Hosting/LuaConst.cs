@@ -40,11 +40,22 @@ public static class LuaConst
     public static TimeSpan CallBudget { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// How much script time one frame may take before, in the frames after it, what takes more is stopped. The sample's
-    /// busiest frames, a battle's load and the preload's slices, take at most about 95 ms of script time, and never two
-    /// such frames in a row.
+    /// How much script time one frame may take while the scripts' credit of time is spent, and the most credit they save.
+    /// The sample's busiest frames take at most about a third of this.
     /// </summary>
     public static TimeSpan FrameShare { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>
+    /// The part of the wall clock's time that scripts may take, sustained: what leaves the game 20 frames a second where a
+    /// frame without scripts takes up to 25 ms, as on the software renderer.
+    /// </summary>
+    public static double ScriptTimeShare { get; set; } = 0.5;
+
+    /// <summary>The longest call that counts as light work, which still runs while the scripts' credit is spent.</summary>
+    public static TimeSpan LightCall { get; set; } = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>How long a piece of work may keep the scripts past their credit, run after run, before it is removed.</summary>
+    public static TimeSpan OffenderTime { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>The longest text, in bytes, that an error's message keeps when it is logged.</summary>
     public const int ErrorTextLimit = 16 << 10;
