@@ -64,6 +64,39 @@ public sealed class AudioClipTests
     }
 
     [Fact]
+    public void A_file_that_is_no_mpeg_audio_is_refused_rather_than_heard_as_noise()
+    {
+        var noise = new Random(7);
+        var wav = Wav.Encode(new Pcm([.. Enumerable.Range(0, 88_200).Select(_ => noise.NextSingle() * 2 - 1)], 2, 44_100));
+        var junk = new byte[100_000];
+        noise.NextBytes(junk);
+        junk[0] = 0;
+
+        Assert.All(new[] { wav, junk }, file => Assert.Throws<InvalidDataException>(() => Pcm.Decode(file, AudioFormat.Mpeg)));
+    }
+
+    [Fact]
+    public void An_mp3_that_would_decode_past_the_bound_is_refused_before_it_is_decoded()
+    {
+        // MPEG-1 layer III at 32 kbit/s and 48 kHz in stereo: 96 bytes a frame, each 1,152 frames of silence.
+        const int FrameBytes = 96;
+        const int SamplesPerFrame = 1152 * 2;
+        var frame = new byte[FrameBytes];
+        (frame[0], frame[1], frame[2]) = (0xFF, 0xFB, 0x14);
+        var frames = Pcm.MostDecodedSamples / SamplesPerFrame + 1;
+        var file = new byte[frames * FrameBytes];
+        for (var i = 0; i < frames; i++)
+            frame.CopyTo(file, i * FrameBytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<InvalidDataException>(() => Pcm.Decode(file, AudioFormat.Mpeg));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Reading the frames' headers takes about as much as the file; the samples would take a hundred times more.
+        Assert.True(allocated < 4 * file.Length, $"Refusing it allocated {allocated} bytes.");
+        Assert.Equal(1152 * 2 * 1000, Pcm.Decode(file[..(1000 * FrameBytes)], AudioFormat.Mpeg).Samples.Length);
+    }
+
+    [Fact]
     public void Output_samples_follow_the_playing_position()
     {
         using var game = new TestHost();

@@ -14,7 +14,6 @@ public sealed class AudioClip(byte[] file, AudioFormat format = AudioFormat.Dete
     }
 
     public byte[] File => file;
-    public AudioFormat Format => format;
     public Pcm Sound => Volatile.Read(ref decoded) ?? Keep(Decode());
 
     /// <summary>In seconds.</summary>

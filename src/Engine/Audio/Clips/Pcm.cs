@@ -7,6 +7,12 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
 {
     public static readonly Pcm Empty = new(Array.Empty<float>(), 1, Mixer.SampleRate);
 
+    /// <summary>The most samples a compressed file is decoded to: ten minutes of stereo at the highest common rate.</summary>
+    public const int MostDecodedSamples = 10 * 60 * LongestStereoRate * 2;
+
+    const int LongestStereoRate = 48_000;
+    const int DecodeBlockFrames = 4096;
+
     /// <summary>
     /// A 16-bit file's samples as it stores them, little-endian: floats of the same values would take twice the room, and
     /// a copy of them as much again as the file that still holds them.
@@ -75,15 +81,36 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
         try
         {
             using var reader = new NVorbis.VorbisReader(new MemoryStream(file));
-            var samples = new List<float>();
-            var block = new float[4096 * reader.Channels];
-            while (reader.ReadSamples(block, 0, block.Length) is > 0 and var count)
-                samples.AddRange(block.AsSpan(0, count));
-            return new Pcm([.. samples], reader.Channels, reader.SampleRate);
+            return ReadAll(reader.ReadSamples, reader.Channels, reader.SampleRate);
         }
         catch (Exception error) when (error is not InvalidDataException)
         {
             throw new InvalidDataException("The Ogg file is broken.", error);
         }
     }
+
+    /// <summary>
+    /// Reads a decoder to its end, refusing a sound longer than <see cref="MostDecodedSamples"/>: a compressed file of a few
+    /// megabytes can stand for hours of sound, and would fill the memory and hold the thread for minutes.
+    /// </summary>
+    /// <param name="expectedSamples">What the file's own headers count, when they can be trusted; else 0.</param>
+    internal static Pcm ReadAll(Func<float[], int, int, int> read, int channels, int sampleRate, long expectedSamples = 0)
+    {
+        if (expectedSamples > MostDecodedSamples)
+            throw TooLong();
+
+        var samples = new List<float>((int)Math.Max(expectedSamples, 0));
+        var block = new float[DecodeBlockFrames * channels];
+        while (read(block, 0, block.Length) is > 0 and var count)
+        {
+            if (samples.Count + count > MostDecodedSamples)
+                throw TooLong();
+            samples.AddRange(block.AsSpan(0, count));
+        }
+
+        return new Pcm([.. samples], channels, sampleRate);
+    }
+
+    static InvalidDataException TooLong() =>
+        new($"The sound is longer than {MostDecodedSamples / (LongestStereoRate * 2) / 60} minutes of stereo at {LongestStereoRate} Hz.");
 }

@@ -83,19 +83,18 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal(["0", "1", "2"], shown.Order());
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("_")]
-    [InlineData("__")]
-    public void A_sprite_name_without_an_atlas_part_fails_to_load_and_keeps_the_atlas(string name)
+    [Fact]
+    public void A_sprite_name_without_an_atlas_part_fails_to_load_once_and_leaves_no_atlas()
     {
-        var atlas = Add<UISprite>("Sprite").atlas = new UIAtlas();
+        Add<UISprite>("Sprite").atlas = new UIAtlas();
         var animation = Add<UISpriteAnimationEx>("Sprite");
 
-        animation.SetAtlasByName(name);
+        foreach (var name in new[] { "", "_", "__" })
+            animation.SetAtlasByName(name);
+        Game.Step();
 
-        Assert.Same(atlas, animation.GetComponent<UISprite>()!.atlas);
-        Assert.True(Game.Logged("assetName NULL"));
+        Assert.Null(animation.GetComponent<UISprite>()!.atlas);
+        Assert.Single(Game.Log, entry => entry.Message.Contains("assetName NULL", StringComparison.Ordinal));
     }
 
     [Fact]

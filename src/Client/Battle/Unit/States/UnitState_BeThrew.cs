@@ -62,7 +62,7 @@ public class UnitState_BeThrew() : UnitBaseState(StateType.UnitState_BeThrew)
         // so the guard would be off for the rest of the state.
         else if (Clock.TimeScale != 0)
             resetTime += deltaTime / Clock.TimeScale;
-        if (resetTimeOut <= 0 || resetTime <= resetTimeOut)
+        if (!(resetTimeOut > 0 && resetTime > resetTimeOut))
             return;
 
         resetTime = 0;

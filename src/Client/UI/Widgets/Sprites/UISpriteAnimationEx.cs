@@ -33,7 +33,7 @@ public class UISpriteAnimationEx : UISpriteAnimation
 
     /// <summary>
     /// Takes the atlas named like the start of a sprite's name: "common_btn_01" lies in "common". A name with nothing before
-    /// its first "_" names no atlas: the load fails, and the sprite keeps the atlas it has.
+    /// its first "_" names no atlas: its load fails, and the sprite is left with none, as for any atlas that cannot be loaded.
     /// </summary>
     public void SetAtlasByName(string aName)
     {
@@ -42,8 +42,7 @@ public class UISpriteAnimationEx : UISpriteAnimation
         if (fileName == curAtlasName)
             return;
 
-        if (AssetsMgr.Instance.GetAsset<UIAtlas>(Constants.UIAtlasPath, name, AtlasSuffix) is not { } atlas)
-            return;
+        var atlas = AssetsMgr.Instance.GetAsset<UIAtlas>(Constants.UIAtlasPath, name, AtlasSuffix);
         (Sprite.atlas, curAtlasName) = (atlas, fileName);
         AssetsMgr.Instance.Recycle(atlas);
         if (Snap)
