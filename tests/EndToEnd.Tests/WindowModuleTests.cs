@@ -39,6 +39,28 @@ public sealed class WindowModuleTests
     }
 
     [Fact]
+    public void A_window_whose_stop_opens_it_and_whose_start_closes_it_is_left_closed_with_one_warning()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Run("""
+            local class = getmetatable(require('Common/Window').Get('UISettingsWnd'))
+            class.Stop = function() Stops = (Stops or 0) + 1 UIMgrHelper.OpenWindow('UISettingsWnd') end
+            class.Start = function() UIMgrHelper.CloseWindowArgs('UISettingsWnd', false, false) end
+            UIMgrHelper.CloseWindowArgs('UISettingsWnd', false, false)
+            """);
+        game.Host.Run(0.5f);
+
+        Assert.False(UIMgrHelper.WindowIsOpen("UISettingsWnd"));
+        Assert.Equal(1, Eval<long>("Stops"));
+        var warning = Assert.Single(game.Host.Log, entry => entry.Level == LogLevel.Warning).Message;
+        Assert.StartsWith("UISettingsWnd: its Stop opened it again, and it closed before that Stop was over; its Stop is not run "
+            + "again, so that the two do not open and close it without end", warning, StringComparison.Ordinal);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_pop_up_that_the_loading_window_asks_for_shows_once_the_scene_has_changed_and_answers()
     {
         using var game = new HeadlessGame();

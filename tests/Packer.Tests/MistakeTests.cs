@@ -102,6 +102,7 @@ public partial class MistakeTests : PackFixture
             { "children": [{ "name": "Pavement", "children": [{ "name": "1" }, { "name": "2" }] },
               { "name": "People", "children": [{ "name": "Cook" }] }] }
             """),
+        ("Assets/Content/Scripts/Lua/Common/Window.lua", "return { Define = function(name) return {} end }"),
         ("Assets/Content/Scripts/LuaLogic/Windows/Main.lua", """
             local Main = Window.Define("UIMainWnd")
             function Main:Start()
@@ -178,6 +179,8 @@ public partial class MistakeTests : PackFixture
             + "'UIFightrsWnd' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
         { Main, "Define(\"UIMainWnd", "Define(\"UIMianWnd", "line 1, column 28: Window.Define: there is no window "
             + "'UIMianWnd' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
+        { Main, "Window.Define(\"UIMainWnd", "require(\"Common/Window\").Define(\"UIMianWnd", "line 1, column 46: Window.Define: "
+            + "there is no window 'UIMianWnd' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
         { "Assets/UI/Card.template", "\"UIFightersWnd\"", "\"UIFighter\"", "line 1, column 55: (UICloseWnd) > m_WndName: "
             + "there is no window 'UIFighter' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
         { Main, "Play_login", "Play_logn", "line 4, column 29: UIHelper.PostSoundEvent: there is no sound event 'Play_logn' in "

@@ -76,6 +76,9 @@ sealed partial class ReferenceChecker
         foreach (Match match in NamedCall().Matches(code))
         {
             var call = match.Groups["call"].Value;
+            // The usual window script calls the module's Define at once, with no name before the dot.
+            if (call == ".Define" && WindowModuleRequired().IsMatch(code.AsSpan(0, match.Index)))
+                call = "Window.Define";
             var name = match.Groups["name"];
             var member = call.Split('.', ':')[^1];
             if (TextCalls.Contains(call))
@@ -201,6 +204,9 @@ sealed partial class ReferenceChecker
     // self:OpenChild("X"), Window.Define("X"), I18N.T("X").
     [GeneratedRegex("""(?<call>[\w.:]*\w)\s*\(\s*(["'])(?<name>[^"'\n]+)\1\s*[,)]""")]
     private static partial Regex NamedCall();
+
+    [GeneratedRegex("""require\s*\(?\s*(["'])Common/Window\1\s*\)?\s*$""")]
+    private static partial Regex WindowModuleRequired();
 
     [GeneratedRegex("""\.spriteName\s*=\s*(?<value>[^\n]*)""")]
     private static partial Regex SpriteAssignment();

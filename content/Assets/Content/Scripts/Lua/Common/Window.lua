@@ -20,6 +20,9 @@ Window.__index = Window
 
 local open = {}
 
+-- The names of the windows whose Stop is running.
+local stopping = {}
+
 -- The windows, and the Update functions, that ran past their time budget and were stopped: they are not updated again.
 local stopped = setmetatable({}, { __mode = "k" })
 
@@ -56,6 +59,10 @@ function Window.Define(name)
         Localize(root)
         window:RefreshOn("LanguageChanged")
         window:Start(data)
+        -- A Start that closed its own window leaves nothing to refresh, and no window to tell of as open.
+        if open[name] ~= window then
+            return
+        end
         window:Refresh()
         print("Opened " .. name)
     end
@@ -75,7 +82,18 @@ function Window.Define(name)
             for _, unsubscribe in ipairs(window.subscriptions) do
                 unsubscribe()
             end
-            window:Stop()
+            -- A Stop that opens the window, whose Start closes it, would open and close it without end, ever deeper.
+            if stopping[name] then
+                ZarnDebug.LogWarning(name .. ": its Stop opened it again, and it closed before that Stop was over; its Stop "
+                    .. "is not run again, so that the two do not open and close it without end")
+                return
+            end
+            stopping[name] = true
+            local done, message = xpcall(window.Stop, traceback, window)
+            stopping[name] = nil
+            if not done then
+                error(message, 0)
+            end
         end
     end
 
