@@ -11,6 +11,8 @@ sealed unsafe class GameWindow : IDisposable
     const int MinHeight = 360;
     const float UsualRefreshRate = 60;
     const float UnscaledDpi = 96;
+    const int VideoAttempts = 4;
+    const int VideoRetryMilliseconds = 100;
     const string NeedsOpenGl = "OpenGL 3.3 is needed, and the graphics driver does not offer it";
 
     readonly SDL_GLContextState* context;
@@ -22,7 +24,7 @@ sealed unsafe class GameWindow : IDisposable
         PassOverUnreachableWayland();
 
         // Left to itself, SDL settles for a driver that shows nothing.
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+        if (!InitVideo() || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
             throw Unavailable("there is no display to open a window on");
 
         AskForOpenGl();
@@ -91,6 +93,20 @@ sealed unsafe class GameWindow : IDisposable
             && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        }
+    }
+
+    // Now and then a display that is there refuses a start's connection ("x11 not available") and takes the next one a
+    // moment later, as seen with many windows opened and closed in turn; a start is not given up at the first refusal.
+    static bool InitVideo()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+                return true;
+            if (attempt == VideoAttempts)
+                return false;
+            Thread.Sleep(VideoRetryMilliseconds * attempt);
         }
     }
 
