@@ -47,4 +47,23 @@ public sealed partial class HostileScriptTests
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
     }
+
+    const string ConnectTo = " local socket = require('socket.core') local tcp = socket.tcp() tcp:settimeout(0)"
+        + " Got = select(2, pcall(tcp.connect, tcp, '192.0.2.1', 9)) tcp:close()";
+
+    [Theory]
+    // The login takes any server entry that a script hands it: its gate is the script's, not one the platform listed.
+    [InlineData("UIHelper.LoginChoosedArea('192.0.2.1:9', 1, 'x') GameMgr.Instance.netProcess:LoginGate()")]
+    // The platform service is the one the configuration and the command line name, not one a script wrote in later.
+    [InlineData("AppConfigMgr.Instance.rscVersion.apiBaseUrl = 'http://192.0.2.1:9' UIHelper.GetZoneServers('1')")]
+    [InlineData("pcall(function() AppConfigMgr.ApiOverride = 'http://192.0.2.1:9' end) AppConfigMgr.Instance:Init() UIHelper.GetZoneServers('1')")]
+    public void A_host_that_a_script_points_the_game_at_is_no_host_its_sockets_reach(string line)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        LuaClient.MainState!.DoString(line + ConnectTo);
+
+        Assert.Contains("socket:connect" + ReachesOnly, LuaClient.MainState.DoString<string>("return tostring(Got)"), StringComparison.Ordinal);
+    }
 }
