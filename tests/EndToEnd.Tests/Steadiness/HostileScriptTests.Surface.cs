@@ -29,6 +29,11 @@ public sealed partial class HostileScriptTests
     [InlineData("getmetatable('').__index = nil", "attempt to index a boolean value")]
     [InlineData("for name in next, string do string[name] = nil end", "")]
     [InlineData("package.searchers = {} package.preload = {}", "")]
+    [InlineData("rawset(_G, 'require', nil) rawset(_G, 'pairs', nil) rawset(_G, 'next', nil) rawset(_G, 'tostring', nil)", "")]
+    [InlineData("string.format, table.insert = function() error('format') end, nil", "")]
+    [InlineData("debug.setmetatable('', nil)", "debug.setmetatable is not available to scripts")]
+    [InlineData("_G._G = {}", "")]
+    [InlineData("setmetatable(_G, { __index = function() error('read') end, __newindex = function() end })", "")]
     public void A_member_or_table_out_of_reach_is_refused_by_name_and_the_battle_and_the_city_go_on(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
