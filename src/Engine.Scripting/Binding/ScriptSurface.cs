@@ -32,6 +32,8 @@ public static class ScriptSurface
             AddMembers(lines, catalog, type, isStatic: false);
         foreach (var type in FrameworkViews.Concat(ValueTypes()))
             AddMembers(lines, catalog, type, isStatic: false);
+        foreach (var type in HandedDelegates(catalog, own))
+            AddMembers(lines, catalog, type, isStatic: false);
         return [.. lines];
     }
 
@@ -52,6 +54,50 @@ public static class ScriptSurface
         "# What scripts reach: type, member and signature, one line a member, tab-separated.",
         "# Written by `dotnet run --project tools/ScriptSurface`; a test fails when the catalog and this file differ.",
     ];
+
+    // The framework's delegates that the members hand over or take, each under its generic definition: a script holds them
+    // as objects whose `Invoke` it calls.
+    static SortedSet<Type> HandedDelegates(TypeCatalog catalog, List<AssemblyIndex> own)
+    {
+        var found = new SortedSet<Type>(Comparer<Type>.Create((left, right) => string.CompareOrdinal(left.FullName, right.FullName)));
+        foreach (var type in own.SelectMany(index => index.PublicTypes).Where(type => catalog.Names(type) || catalog.ViewOf(type) == type))
+        {
+            foreach (var member in type.GetMembers(Statics | Instances).Where(catalog.Offers))
+            {
+                foreach (var used in SignatureTypes(member))
+                    AddDelegates(found, catalog, used);
+            }
+        }
+        return found;
+    }
+
+    static IEnumerable<Type> SignatureTypes(MemberInfo member) => member switch
+    {
+        MethodInfo method => method.GetParameters().Select(parameter => parameter.ParameterType).Append(method.ReturnType),
+        ConstructorInfo constructor => constructor.GetParameters().Select(parameter => parameter.ParameterType),
+        PropertyInfo property => [property.PropertyType],
+        FieldInfo field => [field.FieldType],
+        _ => [],
+    };
+
+    static void AddDelegates(SortedSet<Type> found, TypeCatalog catalog, Type type)
+    {
+        if (type.HasElementType)
+        {
+            AddDelegates(found, catalog, type.GetElementType()!);
+            return;
+        }
+        if (type.IsGenericParameter)
+            return;
+        if (type.IsGenericType)
+        {
+            foreach (var argument in type.GetGenericArguments())
+                AddDelegates(found, catalog, argument);
+        }
+        var definition = type.IsGenericType ? type.GetGenericTypeDefinition() : type;
+        if (definition.IsSubclassOf(typeof(Delegate)) && !catalog.IsOwn(definition) && Array.IndexOf(FrameworkViews, definition) < 0)
+            found.Add(definition);
+    }
 
     static IEnumerable<Type> ValueTypes() => [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color)];
 

@@ -26,7 +26,10 @@ public sealed class ScriptSurfaceTests
         string[] never = ["LoadUnsafe", "StoreUnsafe", "\tinstance Capacity\t", "EnsureCapacity", "IntPtr", "Span<", "MethodInfo",
             "MethodBase", "Assembly\t", "<>", "d__"];
         Assert.DoesNotContain(offered, line => never.Any(word => line.Contains(word, StringComparison.Ordinal)));
-        Assert.DoesNotContain(offered, line => line.StartsWith("Action<T>\t", StringComparison.Ordinal) && !line.Contains("\tinstance Invoke\t"));
+        // A delegate that a member hands over is its `Invoke`, whatever its shape.
+        string[] delegates = ["Action\t", "Action<", "Func<", "Comparison<"];
+        Assert.DoesNotContain(offered, line => delegates.Any(name => line.StartsWith(name, StringComparison.Ordinal)) && !line.Contains("\tinstance Invoke\t"));
+        Assert.Contains(offered, line => line.StartsWith("Func<T, TResult>\tinstance Invoke\t", StringComparison.Ordinal));
         Assert.Contains(offered, line => line.StartsWith("List<T>\tinstance Add\t", StringComparison.Ordinal));
         Assert.Contains(offered, line => line.StartsWith("Action<T>\tinstance Invoke\t", StringComparison.Ordinal));
         Assert.Contains(offered, line => line.StartsWith("Vector3\tstatic Cross\t", StringComparison.Ordinal));

@@ -16,19 +16,39 @@ public sealed partial class HostileScriptTests
     // A delegate is its `Invoke`: its target was the game's own closure, whose captured variables a script rewrote.
     [InlineData("UIHelper.PopUpCallBack = function() end UIHelper.PopUpCallBack.Target.x = 1", "attempt to index a nil value (field 'Target')")]
     [InlineData("UIHelper.PopUpCallBack = function() end UIHelper.PopUpCallBack:DynamicInvoke(1)", NoMethod + "DynamicInvoke')")]
-    // The compiler's classes, as an iterator's state machine, show only what every object has.
+    [InlineData("UIHelper.PopUpCallBack = function() end local f = UIHelper.PopUpCallBack assert(f.Method == nil and f:GetType() == nil) f:GetInvocationList()", NoMethod + "GetInvocationList')")]
+    [InlineData("assert(Vector3.Create == nil and Vector3.Load == nil and Vector3.AsVector128 == nil) Vector3(1, 2, 3):CopyTo({})", NoMethod + "CopyTo')")]
+    // The compiler's classes, as an iterator's state machine, show only what every object has, and are never named.
     [InlineData("FightManager.Instance:SpawnGroupOptimized(0, false)['<>4__this'] = nil", "has no writable member <>4__this")]
+    [InlineData("assert(FightManager.Instance:SpawnGroupOptimized(0, false):GetType() == nil, 'named')", "")]
+    // A property is read and written by its name alone; a type argument is one of the types the method allows.
+    [InlineData("UIMgr.Instance:get_QueueUIOpened()", NoMethod + "get_QueueUIOpened')")]
+    [InlineData("Engine.SceneNode.New('x'):GetComponent(Vector3)", "invalid arguments to method: SceneNode.GetComponent")]
     // A list's capacity held a gigabyte of the heap for good, outside every cap.
     [InlineData("UIMgr.Instance.QueueUIOpened.Capacity = 150000000", "has no writable member Capacity")]
     [InlineData("UIMgr.Instance.QueueUIOpened:EnsureCapacity(150000000)", NoMethod + "EnsureCapacity')")]
     // A socket that listened on every interface answered other machines of the network.
     [InlineData(Socket + "assert(socket.tcp():bind('*', 0))", "socket:bind" + ReachesOnly)]
     [InlineData(Socket + "socket.connect('192.0.2.1', 80)", "socket:connect" + ReachesOnly)]
+    [InlineData(Socket + "assert(socket.tcp6():bind('::', 0))", "socket:bind" + ReachesOnly)]
+    [InlineData(Socket + "assert(socket.udp():setsockname('0.0.0.0', 0))", "socket:setsockname" + ReachesOnly)]
+    [InlineData(Socket + "socket.connect('127.0.0.1', 1, '0.0.0.0', 0)", "socket:bind" + ReachesOnly)]
+    [InlineData(Socket + "socket.tcp():listen()", "socket:listen: a script's socket listens only once bound to the loopback address")]
+    [InlineData(Socket + "socket.tcp():bind('127.1', 0)", "'127.1' is no numeric address")]
+    [InlineData(Socket + "socket.tcp():bind('localhost.', 0)", "'localhost.' is no numeric address")]
+    [InlineData(Socket + "socket.tcp6():connect('::ffff:192.0.2.1', 80)", "socket:connect" + ReachesOnly)]
+    [InlineData(Socket + "socket.udp():setpeername('192.0.2.1', 9)", "socket:setpeername" + ReachesOnly)]
+    [InlineData(Socket + "local udp = socket.udp() udp:setsockname('127.0.0.1', 0) udp:sendto('x', '192.0.2.1', 9)", "socket:sendto" + ReachesOnly)]
     // A replaced global, an emptied library or searcher list is the line's own: the game's scripts keep theirs.
     [InlineData("require, pairs, ipairs = nil, function() error('pairs') end, nil", "")]
     [InlineData("getmetatable('').__index = nil", "attempt to index a boolean value")]
     [InlineData("for name in next, string do string[name] = nil end", "")]
     [InlineData("package.searchers = {} package.preload = {}", "")]
+    [InlineData("rawset(_G, 'require', nil) rawset(_G, 'pairs', nil) rawset(_G, 'next', nil) rawset(_G, 'tostring', nil)", "")]
+    [InlineData("string.format, table.insert = function() error('format') end, nil", "")]
+    [InlineData("debug.setmetatable('', nil)", "debug.setmetatable is not available to scripts")]
+    [InlineData("_G._G = {}", "")]
+    [InlineData("setmetatable(_G, { __index = function() error('read') end, __newindex = function() end })", "")]
     public void A_member_or_table_out_of_reach_is_refused_by_name_and_the_battle_and_the_city_go_on(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);
@@ -46,5 +66,24 @@ public sealed partial class HostileScriptTests
         game.PressEscape();
         Assert.False(Shows("UISettingsWnd"));
         Assert.True(Shows("UIMainWnd"));
+    }
+
+    const string ConnectTo = " local socket = require('socket.core') local tcp = socket.tcp() tcp:settimeout(0)"
+        + " Got = select(2, pcall(tcp.connect, tcp, '192.0.2.1', 9)) tcp:close()";
+
+    [Theory]
+    // The login takes any server entry that a script hands it: its gate is the script's, not one the platform listed.
+    [InlineData("UIHelper.LoginChoosedArea('192.0.2.1:9', 1, 'x') GameMgr.Instance.netProcess:LoginGate()")]
+    // The platform service is the one the configuration and the command line name, not one a script wrote in later.
+    [InlineData("AppConfigMgr.Instance.rscVersion.apiBaseUrl = 'http://192.0.2.1:9' UIHelper.GetZoneServers('1')")]
+    [InlineData("pcall(function() AppConfigMgr.ApiOverride = 'http://192.0.2.1:9' end) AppConfigMgr.Instance:Init() UIHelper.GetZoneServers('1')")]
+    public void A_host_that_a_script_points_the_game_at_is_no_host_its_sockets_reach(string line)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+
+        LuaClient.MainState!.DoString(line + ConnectTo);
+
+        Assert.Contains("socket:connect" + ReachesOnly, LuaClient.MainState.DoString<string>("return tostring(Got)"), StringComparison.Ordinal);
     }
 }

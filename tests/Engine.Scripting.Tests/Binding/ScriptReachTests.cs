@@ -58,6 +58,8 @@ public sealed class ScriptReachTests : LuaTest
     [InlineData("return Held.Copied", "")]
     [InlineData("Held.Copied = 'x'", "Copied")]
     [InlineData("Held:WipeAll()", "attempt to call a nil value (method 'WipeAll')")]
+    // Nor through the accessor that carries it, called as a method.
+    [InlineData("Held:set_Level(9)", "attempt to call a nil value (method 'set_Level')")]
     public void A_member_that_says_it_is_not_for_scripts_is_out_of_their_reach(string line, string told)
     {
         Lua.Export(typeof(Guarded));
@@ -86,6 +88,7 @@ public sealed class ScriptReachTests : LuaTest
 
         [NotForScripts]
         public static void Wipe() => Wiped = true;
+
     }
 
     public sealed class GuardedCopy : Guarded

@@ -20,6 +20,8 @@ public sealed partial class AppConfigMgr
     public static AppConfigMgr Instance => instance ??= new AppConfigMgr();
 
     /// <summary>The platform service that the command line names in place of the configured one.</summary>
+    // A script that set it pointed the game, and so its own sockets, at any host.
+    [NotForScripts]
     public static string? ApiOverride { get; set; }
 
     public string AreaName => rscVersion?.areaName ?? "";
@@ -114,5 +116,17 @@ public sealed partial class AppConfigMgr
     {
         if (ApiOverride != null)
             rscVersion.apiBaseUrl = rscVersion.backApiBaseUrl = ApiOverride;
+        AllowServiceHosts();
+    }
+
+    // The platform service is one of the game's own servers, which the scripts' sockets may reach too: as the configuration
+    // file and the command line name it, never as a script rewrote it afterwards.
+    void AllowServiceHosts()
+    {
+        foreach (var url in (string?[])[rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl])
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var service))
+                LuaConst.AllowServerHost(service.Host);
+        }
     }
 }

@@ -81,6 +81,7 @@ public sealed partial class GameNetProcess
         SetLoginIp(gate);
         if (IPAddress.TryParse(player.IP.Trim(' '), out _))
         {
+            PlatformGates.AllowIfListed(gate, player.IP);
             ConnectGate(player.IP, player.PORT);
         }
         else if (gate.ip != null && player.IP.Length == 0)

@@ -95,7 +95,7 @@ public sealed partial class SDKController
 
         static GMServerModel Read(JsonNode? entry) => new()
         {
-            serverEntry = entry.Text("serverUrl"),
+            serverEntry = PlatformGates.Noted(entry.Text("serverUrl")),
             serverName = entry.Text("serverName"),
             serverId = entry.Int("serverId"),
             opStatus = entry.Int("serverStatus"),
@@ -129,7 +129,7 @@ public sealed partial class SDKController
 
         internal static GMRoleModel Read(JsonNode? entry)
         {
-            var gates = entry.Text("serverUrl");
+            var gates = PlatformGates.Noted(entry.Text("serverUrl"));
             return new GMRoleModel
             {
                 avatarUrl = entry.Text("roleAvatar"),
