@@ -26,7 +26,7 @@ public sealed class ParseCostTests
     public void The_estimate_is_at_least_what_parsing_holds_and_not_far_above(string payload)
     {
         var (parser, bytes) = Fixture(payload);
-        var estimate = ParseCost.Of(parser.ParseFrom(ByteString.Empty).Descriptor, bytes);
+        var estimate = ParseCost.Of(WireSchema.Protocol.Of(parser.ParseFrom(ByteString.Empty).GetType()), bytes);
 
         var copies = (int)Math.Clamp(MeasuredBytes / Math.Max(estimate, 1), FewestCopies, MostCopies);
         var kept = new IMessage[copies];
@@ -49,7 +49,7 @@ public sealed class ParseCostTests
 
     [Fact]
     public void Bytes_that_are_no_message_cost_what_they_reach_and_no_more() =>
-        Assert.InRange(ParseCost.Of(Cmd_Notify_Combine_Info.Descriptor, [0x0A, 0x7F, 0x01]), 1, 1024);
+        Assert.InRange(ParseCost.Of(WireSchema.Protocol.Of(typeof(Cmd_Notify_Combine_Info)), [0x0A, 0x7F, 0x01]), 1, 1024);
 
     static (MessageParser Parser, byte[] Bytes) Fixture(string payload)
     {

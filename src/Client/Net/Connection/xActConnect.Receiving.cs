@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
 using ZARN;
 using ZARNProto;
 
@@ -124,8 +123,8 @@ public partial class xActConnect
     long CostOf(uint id, ReadOnlySpan<byte> payload) =>
         DispatchQueue.CostOf(payload.Length, ParseCost.Of(TypeParsedBy(messageParser.GetValueOrDefault(id)), payload));
 
-    static MessageDescriptor? TypeParsedBy(MessageParser? parser) =>
-        parser == null ? null : parsedTypes.GetValue(parser, static parser => new(parser.ParseFrom(ReadOnlySpan<byte>.Empty).Descriptor)).Type;
+    static WireMessage? TypeParsedBy(MessageParser? parser) =>
+        parser == null ? null : parsedTypes.GetValue(parser, static parser => new(WireSchema.Protocol.Of(parser.ParseFrom(ReadOnlySpan<byte>.Empty).GetType()))).Type;
 
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
     void SplitBattleBatch(xProtoPacket batch, Bound bounded)
@@ -208,5 +207,5 @@ public partial class xActConnect
     }
 
     /// <summary>The type that a parser makes, kept with the parser.</summary>
-    sealed record ParsedType(MessageDescriptor Type);
+    sealed record ParsedType(WireMessage? Type);
 }

@@ -1,5 +1,3 @@
-using Google.Protobuf.Reflection;
-
 namespace xNet;
 
 /// <summary>
@@ -31,7 +29,7 @@ public static class ParseCost
     /// About the bytes that <paramref name="payload"/> holds once parsed as <paramref name="type"/>, or once parsed as nothing
     /// when it is null. Bytes that are no message count as far as they go: their parse fails there.
     /// </summary>
-    public static long Of(MessageDescriptor? type, ReadOnlySpan<byte> payload) =>
+    public static long Of(WireMessage? type, ReadOnlySpan<byte> payload) =>
         type == null ? 0 : OfMessage(type, payload, 0);
 
     /// <summary>The elements of one field that a message holds on the wire, counted without making them.</summary>
@@ -47,32 +45,33 @@ public static class ParseCost
         return count;
     }
 
-    static long OfMessage(MessageDescriptor? type, ReadOnlySpan<byte> bytes, int depth)
+    static long OfMessage(WireMessage? type, ReadOnlySpan<byte> bytes, int depth)
     {
         long cost = MessageBytes;
         var reader = new WireReader(bytes);
-        while (reader.TryReadTag(out var field, out var wireType))
+        while (reader.TryReadTag(out var number, out var wireType))
         {
-            var descriptor = type?.FindFieldByNumber(field);
+            var field = default(WireField);
+            var known = type != null && type.TryGetField(number, out field);
             if (!reader.TrySkip(wireType, out var value))
                 return cost + UnknownFieldBytes;
-            cost += descriptor == null ? UnknownFieldBytes + value.Length : OfField(descriptor, wireType, value, depth);
+            cost += known ? OfField(field, wireType, value, depth) : UnknownFieldBytes + value.Length;
         }
         return cost;
     }
 
-    static long OfField(FieldDescriptor field, int wireType, ReadOnlySpan<byte> value, int depth)
+    static long OfField(WireField field, int wireType, ReadOnlySpan<byte> value, int depth)
     {
         if (wireType != WireReader.LengthDelimited)
             return ElementBytes;
-        return field.FieldType switch
+        return field.Kind switch
         {
-            FieldType.Message or FieldType.Group when depth < MaxDepth => ElementBytes + OfMessage(field.MessageType, value, depth + 1),
-            FieldType.Message or FieldType.Group => ElementBytes + MessageBytes + value.Length,
+            WireKind.Message when depth < MaxDepth => ElementBytes + OfMessage(field.Message, value, depth + 1),
+            WireKind.Message => ElementBytes + MessageBytes + value.Length,
 
             // UTF-16 holds at most two bytes for each byte of UTF-8.
-            FieldType.String => ElementBytes + ObjectBytes + 2L * value.Length,
-            FieldType.Bytes => ElementBytes + ObjectBytes + value.Length,
+            WireKind.Text => ElementBytes + ObjectBytes + 2L * value.Length,
+            WireKind.Bytes => ElementBytes + ObjectBytes + value.Length,
 
             // A packed run of scalars: at least a byte each, and eight bytes each at most once parsed.
             _ => ElementBytes + 8L * value.Length,
