@@ -79,10 +79,10 @@ public static class ParseCost
     }
 
     /// <summary>The protobuf wire format, read just far enough to find the fields and their extent.</summary>
-    ref struct WireReader(ReadOnlySpan<byte> bytes)
+    internal ref struct WireReader(ReadOnlySpan<byte> bytes)
     {
         public const int LengthDelimited = 2;
-        const int Varint = 0;
+        public const int Varint = 0;
         const int Fixed64 = 1;
         const int StartGroup = 3;
         const int EndGroup = 4;
@@ -135,7 +135,7 @@ public static class ParseCost
             return true;
         }
 
-        bool TryReadVarint(out ulong value)
+        public bool TryReadVarint(out ulong value)
         {
             value = 0;
             for (var shift = 0; shift < 64 && position < bytes.Length; shift += 7)
