@@ -12,25 +12,30 @@ options=("$@")
 # several processes: each line names an assembly, a part of it and pieces of the full names of the tests that it runs
 # ("Client.Tests.Net." a namespace, ".CityTests." a class, ".HostileScriptTests.A_line" the methods that begin so), less
 # those that an earlier part takes. An assembly's last part, which names nothing, runs every test that the others leave, so
-# that a new class is never left out. The parts are about even in time.
+# that a new class is never left out. The parts are about even in time. A line that begins with "alone" runs once all the
+# others have ended: its tests hold a script's share of a frame against the clock, and the other processes at once took
+# enough of the cores to make them miss.
 parts=(
+    "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway"
     "EndToEnd.Tests streams: .BattleStreamTests."
     "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."
     "EndToEnd.Tests battles: .LongRunTests. .BattleBeginTests. .BattleTests. .StartupProfileTests."
-    "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileScriptTests.A_line_that_spends"
-    "EndToEnd.Tests hostile: .HostileScriptTests. .HostileGateTests. .HostileMovieTests. .MishapTests."
+    "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileGateTests. .MishapTests."
+    "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
     "EndToEnd.Tests rest:"
     "Client.Tests net: Client.Tests.Net."
     "Client.Tests rest:"
 )
 
-# Prints a line "PROJECT PART FILTER" for each process to start, "-" for the part of an assembly that is not split, and the
-# filter of the part joined to the one given.
+# Prints a line "PROJECT PART WHEN FILTER" for each process to start: "-" for the part of an assembly that is not split,
+# "now" or "last" for when, and the filter of the part joined to the one given.
 plan_runs() {
-    local project assembly line part pieces piece selects named split
+    local project assembly line when part pieces piece selects named split
     for project in tests/*/*.Tests.csproj; do
         assembly=$(basename "$project" .csproj) named="" split=false
         for line in "${parts[@]}"; do
+            when=now
+            [ "${line%% *}" = alone ] && when=last line=${line#alone }
             [ "${line%% *}" = "$assembly" ] || continue
             part=${line#* } part=${part%%:*} pieces=${line#*:} selects="" split=true
             for piece in $pieces; do
@@ -40,9 +45,9 @@ plan_runs() {
             for piece in $pieces; do
                 named+="${named:+&}FullyQualifiedName!~$piece"
             done
-            echo "$project $part ${filter:+($filter)&}($selects)"
+            echo "$project $part $when ${filter:+($filter)&}($selects)"
         done
-        $split || echo "$project - $filter"
+        $split || echo "$project - now $filter"
     done
 }
 
@@ -76,11 +81,17 @@ run_one() {
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
 # run of all the assemblies had it: a test of links follows one to /dev/stdin.
 mapfile -t planned < <(plan_runs)
-for run in "${planned[@]}"; do
-    read -r project part selected <<< "$run"
-    run_one "$project" "$part" "$selected" <&0 &
+for turn in now last; do
+    started=()
+    for run in "${planned[@]}"; do
+        read -r project part when selected <<< "$run"
+        if [ "$when" = "$turn" ]; then
+            run_one "$project" "$part" "$selected" <&0 &
+            started+=($!)
+        fi
+    done
+    [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
 done
-wait $(jobs -p | grep -vx "$ticker")
 
 passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
 for status in "$runs"/*.status; do
