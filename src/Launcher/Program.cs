@@ -66,15 +66,21 @@ static class Program
         return DesktopHost.Run(options.Host, GameMgr.Launch);
     }
 
+    static readonly ConsoleBound errors = new(Console.Error);
+    static readonly ConsoleBound warnings = new(Console.Out);
+
     // Errors go to the standard error; warnings, which tell of something missing that the game does without, are shown too.
+    // Both are bounded as the run log is; what a developer asks for with the verbose flag is not.
     static void Print(LogEntry entry, string line, bool verbose)
     {
         try
         {
             if (entry.IsError || entry.IsComplaint)
-                Console.Error.WriteLine(line);
-            else if (verbose || entry.Level == LogLevel.Warning)
+                errors.Write(line);
+            else if (verbose)
                 Console.WriteLine(line);
+            else if (entry.Level == LogLevel.Warning)
+                warnings.Write(line);
         }
         catch (IOException)
         {

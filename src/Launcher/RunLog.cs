@@ -15,6 +15,11 @@ sealed class RunLog : IDisposable
     public const string FolderName = "Logs";
     public const int KeptRuns = 5;
 
+    /// <summary>How a run's file is named, before a number that tells apart the runs of one second.</summary>
+    const string RunTimeFormat = "yyyy-MM-dd_HH-mm-ss";
+
+    const int RunTimeLength = 19;
+
     /// <summary>The bytes of a file, after which it is set aside and a new one begun.</summary>
     public const long DefaultMaxFileBytes = 8 << 20;
 
@@ -101,9 +106,9 @@ sealed class RunLog : IDisposable
         {
             AtomicFile.MakeFolder(folder, dataFolder);
             RemoveAllButLatest(folder, KeptRuns - 1);
-            var name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-            var path = FreePath(folder, name);
-            return new RunLog(path, Create(path), maxFileBytes, dataFolder, retryAfter, clock);
+            var name = DateTime.Now.ToString(RunTimeFormat, CultureInfo.InvariantCulture);
+            var (path, file) = CreateFree(folder, name);
+            return new RunLog(path, file, maxFileBytes, dataFolder, retryAfter, clock);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -149,6 +154,23 @@ sealed class RunLog : IDisposable
 
     static FileStream Create(string path) => new(path, FileMode.CreateNew, FileAccess.Write);
 
+    /// <summary>A new file for the run: runs started at once may find the same name free, and the later one takes the next.</summary>
+    static (string Path, FileStream File) CreateFree(string folder, string name)
+    {
+        const int Attempts = 100;
+        for (var attempt = 1; ; attempt++)
+        {
+            var path = FreePath(folder, name);
+            try
+            {
+                return (path, Create(path));
+            }
+            catch (IOException) when (attempt < Attempts && File.Exists(path))
+            {
+            }
+        }
+    }
+
     static string FreePath(string folder, string name)
     {
         var path = Path.Combine(folder, name + Extension);
@@ -159,13 +181,25 @@ sealed class RunLog : IDisposable
 
     static string OlderPath(string path) => Path.ChangeExtension(path, null) + OlderSuffix + Extension;
 
-    // The names begin with the time of the run, so their order is the order of the runs; a run's older part has its name.
+    // The names begin with the time of the run, and runs of one second follow as "_2", "_3" and on, so the order of the
+    // runs is that of the times and then of those numbers: as text, "_10" came before "_2", and a burst of starts deleted
+    // the newest runs' logs. A run's older part has its name.
     static void RemoveAllButLatest(string folder, int kept)
     {
-        var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf).OrderBy(run => run.Key, StringComparer.Ordinal);
+        var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf)
+            .OrderBy(run => TimeOf(run.Key), StringComparer.Ordinal).ThenBy(run => PlaceInSecond(run.Key));
         foreach (var file in byRun.SkipLast(kept).SelectMany(run => run))
             File.Delete(file);
     }
+
+    static string TimeOf(string run) => run.Length > RunTimeLength ? run[..RunTimeLength] : run;
+
+    /// <summary>1 for the second's first run, then the number after its time; a name of another form comes first.</summary>
+    static long PlaceInSecond(string run) =>
+        run.Length == RunTimeLength ? 1
+        : run.Length > RunTimeLength + 1 && run[RunTimeLength] == '_' &&
+            long.TryParse(run.AsSpan(RunTimeLength + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var place) ? place
+        : 0;
 
     static string RunOf(string file)
     {

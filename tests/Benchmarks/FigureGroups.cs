@@ -40,13 +40,15 @@ static class FigureGroups
         [
             new("resident_mb_after_10_battles", Unit.Megabytes, 320, "the resident memory back at the city after the tenth battle"),
         ]),
-        new("scripts", "the two ways across the border to Lua that are taken most, and the pattern functions, against the bare library",
+        new("scripts", "the two ways across the border to Lua that are taken most, and the pattern functions, against the bare library; the frames left under hostile script work",
             ScriptBenchmarks.Run,
         [
             new("lua_call_vs_bare", Unit.Ratio, 6, "a script's call of a C# function, against a call of a C function"),
             new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
             new("pattern_vs_library", Unit.Ratio, 1.25,
                 "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
+            new("hostile_scripts_frame_vs_20fps", Unit.Ratio, 1,
+                "20 frames a second, against the fewest that a hostile pack's script work leaves the drawn city over ten seconds"),
         ]),
     ];
 }

@@ -6,7 +6,10 @@ using ZARN.Config;
 
 namespace Benchmarks;
 
-/// <summary>The two ways across the border to Lua that are taken most, and the pattern functions, each against the bare library.</summary>
+/// <summary>
+/// The two ways across the border to Lua that are taken most, and the pattern functions, each against the bare library; and
+/// the frames that a hostile pack's script work leaves the drawn game.
+/// </summary>
 static unsafe partial class ScriptBenchmarks
 {
     const string Library = "liblua5.3.so.0";
@@ -19,13 +22,16 @@ static unsafe partial class ScriptBenchmarks
 
     public static IEnumerable<Figure> Run()
     {
-        using var host = new TestHost();
-        new SceneNode().AddComponent<LuaLauncher>();
-        var state = LuaClient.MainState!;
-        var bare = luaL_newstate();
-        var figures = new[] { MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare) };
-        lua_close(bare);
-        return figures;
+        Figure[] figures;
+        using (new TestHost())
+        {
+            new SceneNode().AddComponent<LuaLauncher>();
+            var state = LuaClient.MainState!;
+            var bare = luaL_newstate();
+            figures = [MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare)];
+            lua_close(bare);
+        }
+        return [.. figures, MeasureHostileRows()];
     }
 
     static Figure MeasureCalls(LuaState state, nint bare)

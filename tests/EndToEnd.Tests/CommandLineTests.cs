@@ -151,6 +151,23 @@ public sealed class CommandLineTests
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
     }
 
+    /// <summary>Runs of one second are told apart by a number after their time, and kept by it: "_10" is newer than "_9".</summary>
+    [Fact]
+    public void The_newest_runs_are_kept_however_many_start_in_one_second()
+    {
+        const int Runs = 12;
+        using var data = new TempFolder();
+        data.Write($"{RunLog.FolderName}/2020-01-01_10-00-00.log", "");
+        foreach (var run in Enumerable.Range(2, Runs - 1))
+            data.Write($"{RunLog.FolderName}/2020-01-01_10-00-00_{run}.log", "");
+
+        RunLog.Open(data.Path)!.Dispose();
+
+        var kept = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName)
+            .Where(file => file!.StartsWith("2020", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(Enumerable.Range(Runs - RunLog.KeptRuns + 2, RunLog.KeptRuns - 1).Select(run => $"2020-01-01_10-00-00_{run}.log").Order(StringComparer.Ordinal), kept);
+    }
+
     /// <summary>Past its cap a run's file is set aside as its older part, so that a run never holds more than twice the cap.</summary>
     [Fact]
     public void A_run_log_is_capped_and_rotates_and_a_run_keeps_its_older_part()

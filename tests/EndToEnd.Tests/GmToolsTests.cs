@@ -152,6 +152,26 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_new_releaser_s_skill_rows_are_named_from_zero()
+    {
+        using var game = LogIn(out _);
+        StartTestBattle(game);
+        var window = (FighterBattlePreviewGameWnd)Preview;
+        var list = window.Transform.Find("Right/SkillList")!;
+        var rows = list.ChildCount;
+        Assert.NotEqual(0, rows);
+
+        window.CurUnit = window.CurUnit;
+
+        Assert.Equal(
+            Enumerable.Range(0, rows).Select(row => $"{row}"),
+            Enumerable.Range(rows, rows).Select(child => list.GetChild(child).Name));
+        game.RunUntil(() => list.ChildCount == rows, "the old rows to go");
+        Assert.NotNull(list.Find("0"));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_test_battle_recorded_to_its_end_leaves_the_next_composition_its_controls()
     {
         using var game = LogIn(out _);

@@ -96,7 +96,27 @@ public partial class MistakeTests : PackFixture
         ("Resources/SoundBanks/Common.asset", "{ \"type\": \"SoundBank\", \"events\": [{ \"name\": \"Play_login\" }] }"),
         ("Assets/Design/Config/SoundEventBank.banks", "[\"Common\"]"),
         (Tables + "New_Skill.csv", "id, FlowList\n1, 01\n11, 11"),
-        (Tables + "Hero.csv", "id, Name, SkillTree\n1, Hero_Flint, 1;11"),
+        (Tables + "Hero.csv", "id, Name, SkillTree, Motto:key\n1, Hero_Flint, 1;11, Login_Enter"),
+        (Tables + "Window.csv", "id:text, SID\nUIMainWnd, UIMainWnd\nUIFightersWnd, UIFightersWnd"),
+        ("Assets/UITemplate/UI/UIMainWnd/UIMainWnd.template", """
+            { "children": [{ "name": "Pavement", "children": [{ "name": "1" }, { "name": "2" }] },
+              { "name": "People", "children": [{ "name": "Cook" }] }] }
+            """),
+        ("Assets/Content/Scripts/LuaLogic/Windows/Main.lua", """
+            local Main = Window.Define("UIMainWnd")
+            function Main:Start()
+                self:OpenChild("UIFightersWnd")
+                UIHelper.PostSoundEvent("Play_login")
+                self.icon.spriteName = ready and "button_amber" or "hero_" .. id
+            end
+            return Main
+            """),
+        ("Assets/Design/Flow/Skills/Jab.asset", """
+            { "type": "FlowScript", "nodes": [
+              { "id": "start", "type": "StartToUseEvent" },
+              { "id": "end", "type": "Delayed" }],
+              "connections": [["start", "Out", "end", "In"]] }
+            """),
         ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
@@ -116,7 +136,7 @@ public partial class MistakeTests : PackFixture
               ] }
             """),
         ("Assets/UI/Card.template", """
-            { "children": [
+            { "components": [{ "type": "UICloseWnd", "m_WndName": "UIFightersWnd" }], "children": [
                 { "name": "Name", "components": [
                   { "type": "UILabel", "text": "@Hero_Flint", "overflow": "ClampContent", "width": 80, "height": 24 }] },
                 { "name": "Fight", "components": [{ "type": "UISprite", "width": 120, "height": 40 }],
@@ -150,6 +170,23 @@ public partial class MistakeTests : PackFixture
             + "no row of id 2 in Assets/Content/Scripts/LuaConfig/Conf/StreetNPC.csv" },
         { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "{ \"Login_Enter\" }", "{ \"Login_Entr\" }", "line 2, "
             + "column 43: Cook > lines: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+        { "Assets/Content/Scripts/LuaLogic/Windows/Street.lua", "Cook = {", "Cok = {", "line 2, column 5: Cok: the main window "
+            + "has no node \"People/Cok\" in Assets/UITemplate/UI/UIMainWnd/UIMainWnd.template, for the passer-by to walk as" },
+        { Tables + "StreetPath.csv", "1;2", "1;7", "line 2, Path: there is no point \"7\" in \"Pavement\" of "
+            + "Assets/UITemplate/UI/UIMainWnd/UIMainWnd.template; its points are 1, 2" },
+        { Main, "OpenChild(\"UIFightersWnd", "OpenChild(\"UIFightrsWnd", "line 3, column 20: self:OpenChild: there is no window "
+            + "'UIFightrsWnd' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
+        { Main, "Define(\"UIMainWnd", "Define(\"UIMianWnd", "line 1, column 28: Window.Define: there is no window "
+            + "'UIMianWnd' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
+        { "Assets/UI/Card.template", "\"UIFightersWnd\"", "\"UIFighter\"", "line 1, column 55: (UICloseWnd) > m_WndName: "
+            + "there is no window 'UIFighter' in Assets/Content/Scripts/LuaConfig/Conf/Window.csv, so nothing opens" },
+        { Main, "Play_login", "Play_logn", "line 4, column 29: UIHelper.PostSoundEvent: there is no sound event 'Play_logn' in "
+            + "the banks that Assets/Design/Config/SoundEventBank.banks lists" },
+        { Main, "\"button_amber\"", "\"button_ambr\"", "line 5, column 38: spriteName: there is no sprite 'button_ambr' in "
+            + "any atlas of the content" },
+        { Tables + "Hero.csv", ", Login_Enter", ", Login_Entr", "line 2, Motto: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
+        { "Assets/Design/Flow/Skills/Jab.asset", "[[\"start\", \"Out\", \"end\", \"In\"]]", "[]", "line 3, column 11: end "
+            + "(Delayed): no connection from the start reaches this node, so the graph never runs it" },
         { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
             + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
 
@@ -176,6 +213,7 @@ public partial class MistakeTests : PackFixture
     };
 
     const string Login = "Assets/Content/Scripts/LuaLogic/Windows/Login.lua";
+    const string Main = "Assets/Content/Scripts/LuaLogic/Windows/Main.lua";
 
     [Theory]
     [MemberData(nameof(NamesThatResolve))]

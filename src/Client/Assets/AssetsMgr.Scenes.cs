@@ -49,7 +49,10 @@ public partial class AssetsMgr
     IEnumerator LoadTankScene(string sceneName, Action? finish)
     {
         LoadSceneBundle(sceneName);
-        yield return Scenes.LoadAsync(sceneName, SceneLoadMode.Additive);
+        // A scene that cannot be found is logged and gives no load: finishing then would tell the caller it opened.
+        if (Scenes.LoadAsync(sceneName, SceneLoadMode.Additive) is not { } load)
+            yield break;
+        yield return load;
         finish?.Invoke();
     }
 }

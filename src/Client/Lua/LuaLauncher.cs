@@ -10,13 +10,16 @@ public class LuaLauncher : LuaClient
     /// <summary>The script global "Update"; null until the main script has started.</summary>
     public LuaFunction? UpdateFunc => update;
 
-    protected override IEnumerable<Assembly> ExportedAssemblies =>
+    /// <summary>The assemblies whose marked types the game's scripts see: what the script surface file lists is theirs.</summary>
+    public static IReadOnlyList<Assembly> ScriptAssemblies =>
     [
-        .. base.ExportedAssemblies,
+        typeof(Component).Assembly,
         Assembly.Load("Engine.Widgets"),
         Assembly.Load("Engine.Graphs"),
         typeof(LuaLauncher).Assembly,
     ];
+
+    protected override IEnumerable<Assembly> ExportedAssemblies => ScriptAssemblies;
 
     public override void StartMain()
     {

@@ -22,6 +22,9 @@ public sealed partial class LuaMgr : IService, IUpdate
 
     LuaState? State => m_luaLauncher == null ? null : m_luaLauncher.State;
 
+    /// <summary>The scripts' state, for what managed code tells of a script's call; null before it is made.</summary>
+    internal static LuaState? ScriptState => _instance?.State;
+
     /// <summary>Loads the script bundles and creates the Lua state. No script runs yet.</summary>
     public IEnumerator Initialize(Action<float>? progress = null)
     {

@@ -22,7 +22,9 @@ sealed class AssemblyIndex(Assembly assembly)
         .Where(method => method.IsDefined(typeof(ExtensionAttribute), inherit: false))
         .ToLookup(method => method.Name);
 
-    Type[] PublicTypes => field ??= assembly.GetExportedTypes();
+    public Type[] PublicTypes => field ??= assembly.GetExportedTypes();
+
+    public bool Holds(Assembly other) => other == assembly;
 
     public static AssemblyIndex Of(Assembly assembly) => Known.GetOrAdd(assembly, key => new AssemblyIndex(key));
 

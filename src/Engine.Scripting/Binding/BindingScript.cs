@@ -25,6 +25,7 @@ sealed class BindingScript
         Export = Take("export"u8);
         Preload = Take("preload"u8);
         PreloadSystem = Take("preloadSystem"u8);
+        TakeStandard = Take("takeStandard"u8);
         stack.PushRawField(table, "classIds"u8);
         ClassIds = stack.Anchor(-1);
 
@@ -51,6 +52,9 @@ sealed class BindingScript
     public LuaFunction Preload { get; }
     public LuaFunction PreloadSystem { get; }
 
+    /// <summary>Takes the standard functions and libraries that each script file sees, once the engine has set them up.</summary>
+    public LuaFunction TakeStandard { get; }
+
     /// <summary>The registry reference of the table that maps each class table to its type's number.</summary>
     public int ClassIds { get; }
 
@@ -62,7 +66,7 @@ sealed class BindingScript
             ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
-            ("budgetLeft", BudgetLeft), ("stopCall", StopCall),
+            ("budgetLeft", BudgetLeft), ("stopCall", StopCall), ("mayReach", MayReach),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 1);
@@ -176,6 +180,14 @@ sealed class BindingScript
     {
         stack.State.StopCall();
         return 0;
+    }
+
+    /// <summary>(host, listens) tells whether a script's socket may reach that host, or bind to it when it listens.</summary>
+    static int MayReach(LuaStack stack)
+    {
+        var host = stack.Text(1);
+        stack.Push(stack.Check<bool>(2) ? LuaConst.IsLoopback(host) : LuaConst.MayReach(host));
+        return 1;
     }
 
     static int WriteLog(LuaStack stack)

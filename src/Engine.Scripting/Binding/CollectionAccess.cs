@@ -23,6 +23,7 @@ static class CollectionAccess
         {
             case IDictionary map:
                 map[KeyConverter(map).CheckBoxed(stack, 2)!] = ElementConverter(map).CheckBoxed(stack, 3);
+                stack.State.CountGrowth(map, map.Count);
                 return 0;
             case IList list when stack.TypeAt(2) == LuaType.Number:
                 list[stack.Check<int>(2)] = ElementConverter(list).CheckBoxed(stack, 3);

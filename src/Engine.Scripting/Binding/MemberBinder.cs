@@ -13,7 +13,7 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
 
     public object? EnumValue() => isStatic && type.IsEnum ? type.GetField(name, Flags)?.GetValue(null) : null;
 
-    public Type? NestedType() => isStatic ? type.GetNestedType(name) : null;
+    public Type? NestedType() => isStatic && type.GetNestedType(name) is { } nested && catalog.Names(nested) ? nested : null;
 
     public MethodGroup? Method()
     {
@@ -77,10 +77,9 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
 
     // GetMember would read a trailing star as a wildcard.
     IEnumerable<MemberInfo> Members(MemberTypes kinds) =>
-        name.EndsWith('*') ? [] : InDeclarationOrder(type.GetMember(name, kinds, Flags).Where(ForScripts));
+        name.EndsWith('*') ? [] : InDeclarationOrder(type.GetMember(name, kinds, Flags).Where(catalog.Offers));
 
-    // An override keeps its base's mark.
-    static bool ForScripts(MemberInfo member) => !Attribute.IsDefined(member, typeof(NotForScriptsAttribute), inherit: true);
+    static bool ForScripts(MemberInfo member) => MemberRules.ForScripts(member);
 
     MemberInfo? ValueMember() => Members(MemberTypes.Field | MemberTypes.Property)
         .FirstOrDefault(member => member is not PropertyInfo property || property.GetIndexParameters().Length == 0);
@@ -90,7 +89,7 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
         if (!isStatic || name != ConstructorName || type.IsAbstract || type.ContainsGenericParameters)
             yield break;
 
-        foreach (var constructor in InDeclarationOrder(type.GetConstructors()))
+        foreach (var constructor in InDeclarationOrder(type.GetConstructors().Where(catalog.Offers)))
             yield return Overload.For(constructor);
 
         var created = type;
@@ -108,7 +107,7 @@ readonly struct MemberBinder(TypeCatalog catalog, Type type, string name, bool i
             yield break;
 
         // An extension marked not for scripts was offered all the same: the mark holds on every way to a member.
-        foreach (var method in catalog.Extensions(name).Where(ForScripts))
+        foreach (var method in catalog.Extensions(name).Where(catalog.Offers))
         {
             var extended = method.GetParameters()[0].ParameterType;
             if (extended.IsAssignableFrom(type))

@@ -53,8 +53,18 @@ sealed class TypeCatalog
     /// in such a type, is one of the values that scripts hold as tables, or was exported by managed code.
     /// </summary>
     public bool Names(Type type) =>
-        type.IsDefined(typeof(ScriptableAttribute), inherit: false) || exported.Contains(type) || ValueTables.Covers(type)
-        || (type.DeclaringType is { } outer && Names(outer));
+        !MemberRules.IsCompilerMade(type) && (type.IsDefined(typeof(ScriptableAttribute), inherit: false) || exported.Contains(type) || ValueTables.Covers(type)
+        || (type.DeclaringType is { } outer && Names(outer)));
+
+    /// <summary>Whether a public member of a type that scripts see is theirs (<see cref="MemberRules"/>).</summary>
+    public bool Offers(MemberInfo member) => MemberRules.Offers(member, IsOwn);
+
+    /// <summary>
+    /// Whether a type's own members are for scripts: it is marked for them, or is of an assembly whose types scripts reach
+    /// (the engine's, the binding's, the game's, or one that exported a type), as the unmarked bases of marked types are.
+    /// </summary>
+    public bool IsOwn(Type type) =>
+        IsMarked(type) || type.Assembly == typeof(TypeCatalog).Assembly || assemblies.Exists(index => index.Holds(type.Assembly));
 
     /// <summary>
     /// The type whose instance members an object of this type offers the scripts: the type itself, or its nearest base, that
@@ -71,6 +81,9 @@ sealed class TypeCatalog
             view = type;
         for (var candidate = type; candidate != null && view == null; candidate = candidate.BaseType)
         {
+            // A closure's class or a state machine shows only what every object has.
+            if (MemberRules.IsCompilerMade(candidate))
+                continue;
             if (Names(candidate) || candidate.IsDefined(typeof(ScriptViewAttribute), inherit: false) || IsFrameworkType(candidate))
                 view = candidate;
         }
@@ -88,6 +101,11 @@ sealed class TypeCatalog
 
     /// <summary>The extension methods of the classes that scripts may name.</summary>
     public IEnumerable<MethodInfo> Extensions(string name) => assemblies.SelectMany(index => index.Extensions[name]);
+
+    // The vectors and rotations are the framework's, and scripts may name them; only a few of their members are theirs.
+    bool IsMarked(Type type) =>
+        type.IsDefined(typeof(ScriptViewAttribute), inherit: false) || type.IsDefined(typeof(ScriptableAttribute), inherit: false)
+        || exported.Contains(type) || (type.DeclaringType is { } outer && IsMarked(outer));
 
     // An array's base is Array.
     static bool IsFrameworkType(Type type) =>

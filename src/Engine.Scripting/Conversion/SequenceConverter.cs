@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Scripting;
 
 /// <summary>Arrays and lists. They reach a script as objects; a script may also pass a Lua sequence, which is copied.</summary>
@@ -35,6 +37,10 @@ sealed class SequenceConverter<T, TElement> : ObjectConverter<T>
             stack.Pop();
         }
 
-        return (T)(typeof(T).IsArray ? elements : (object)new List<TElement>(elements));
+        // The copy lies outside the state, which holds the table: while a member keeps it, it counts against the cap too.
+        var copy = typeof(T).IsArray ? elements : (object)new List<TElement>(elements);
+        return (T)stack.State.KeepTaken(copy, ElementBytes * (long)elements.Length);
     }
+
+    static readonly int ElementBytes = typeof(TElement).IsValueType ? Unsafe.SizeOf<TElement>() : IntPtr.Size;
 }

@@ -132,7 +132,8 @@ public class LuaClient : Component
     void StartDebugger()
     {
         loader.AddSearchPath(LuaConst.zbsDir);
-        RequiredState.DoString("require('mobdebug').start()");
+        using var start = RequiredState.DoString<LuaFunction>("return function(host) require('mobdebug').start(host) end");
+        start.Call(LuaConst.DebuggerHost);
     }
 
     void OnSceneLoaded(Scene scene, SceneLoadMode mode) => sceneReady?.Call(ContentSceneIndex);

@@ -24,14 +24,15 @@ public sealed class LuaLooper : Component
             code.Dispose();
             return StartTask(Refused());
         }
-        return StartTask(RunSteps(step, code));
+        var work = new ScriptWork($"StartTask: the task of the function defined at {(code != null ? step.State.PlaceOfCode(code) : "?")}");
+        return StartTask(RunSteps(step, code, work));
     }
 
     internal void Attach(LuaState attached)
     {
         state = attached;
         using var raisers = state.RunEmbedded<LuaTable>("looper.lua", this, LuaConst.FailuresBeforeRemoval,
-            InvokeListener, state.MarkRunaway, state.IsRunaway);
+            InvokeListener, state.MarkRunaway, state.IsRunaway, NewListenerWork, DefersListener);
         // A listener that runs past its budget is stopped in a call of its own; the raiser, which others share, goes on.
         frame = raisers.Get<LuaFunction>("Frame").AsDispatcher();
         afterFrame = raisers.Get<LuaFunction>("AfterFrame").AsDispatcher();
@@ -56,14 +57,32 @@ public sealed class LuaLooper : Component
 
     protected override void OnFixedStep() => fixedStep?.Call();
 
+    /// <summary>For the frame events: (function, event's name) gives the account of a listener's work.</summary>
+    static int NewListenerWork(LuaStack stack)
+    {
+        var place = stack.State.PlaceOfCode(stack, 1);
+        stack.Push(new ScriptWork($"FrameEvents.{stack.Text(2)}: the listener defined at {place}"));
+        return 1;
+    }
+
+    /// <summary>For the frame events: (work) gives whether the listener is skipped in this raise, its first skip told.</summary>
+    static int DefersListener(LuaStack stack)
+    {
+        stack.Push(stack.Read<ScriptWork>(1).Defers(stack.State));
+        return 1;
+    }
+
     /// <summary>
-    /// For the frame events: (function) calls it as a call of its own, so that a stop is charged to it and the raise goes on.
-    /// Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked then, and
-    /// the stop is told here.
+    /// For the frame events: (function, work) calls it as a call of its own, so that a stop is charged to it and the raise
+    /// goes on. Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked
+    /// then, and the stop is told here. A further true says that the listener has kept the scripts past their share for too
+    /// long, told here too, and is to be removed.
     /// </summary>
     int InvokeListener(LuaStack stack)
     {
         var state = stack.State;
+        var work = stack.Read<ScriptWork>(2);
+        var began = ScriptWork.BeginRun();
         try
         {
             // The events are raised by managed code only, on the main thread, whose stack the call goes on.
@@ -86,14 +105,20 @@ public sealed class LuaLooper : Component
             }
             // The raise passes the first failure on as its own: a managed failure inside it stays inside.
             state.KeepPassedOn(failure);
+            var offendedAfterFailure = !stopped && work.EndRun(state, began);
             stack.Push(false);
             stack.PushText(failure.Message);
             stack.Push(stopped);
-            return 3;
+            stack.Push(offendedAfterFailure);
+            return 4;
         }
 
+        var offended = work.EndRun(state, began);
         stack.Push(true);
-        return 1;
+        stack.PushNil();
+        stack.PushNil();
+        stack.Push(offended);
+        return 4;
     }
 
     static IEnumerator Refused()
@@ -101,13 +126,26 @@ public sealed class LuaLooper : Component
         yield break;
     }
 
-    static IEnumerator RunSteps(LuaFunction step, LuaFunction? code)
+    // A step that finds the frame's time spent waits for the next frame, in its place among the tasks.
+    IEnumerator RunSteps(LuaFunction step, LuaFunction? code, ScriptWork work)
     {
         using (step)
         using (code)
         {
-            while (Step(step, code) is not (null or false) and var awaited)
+            while (true)
             {
+                if (state is { } running && work.Defers(running))
+                {
+                    yield return null;
+                    continue;
+                }
+
+                var began = ScriptWork.BeginRun();
+                var awaited = Step(step, code);
+                if (state is { } ran && work.EndRun(ran, began))
+                    yield break;
+                if (awaited is null or false)
+                    yield break;
                 yield return awaited switch
                 {
                     true => null,

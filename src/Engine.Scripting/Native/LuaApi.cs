@@ -49,6 +49,9 @@ static unsafe class LuaApi
     public static extern int lua_getinfo(nint L, byte* what, void* record);
 
     [DllImport(Library)]
+    public static extern int lua_getstack(nint L, int level, void* record);
+
+    [DllImport(Library)]
     public static extern int luaL_ref(nint L, int table);
 
     [DllImport(Library)]

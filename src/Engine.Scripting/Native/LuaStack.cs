@@ -91,11 +91,15 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
         return bytes;
     }
 
-    /// <summary>As <see cref="TakenBytes"/>, as a text, which counts against the cap while it lives where it is long.</summary>
+    /// <summary>
+    /// As <see cref="TakenBytes"/>, as a text, which counts against the cap while it lives where it is long, by its size in
+    /// the managed heap: two bytes a character, twice what a text of Latin letters takes in the state.
+    /// </summary>
     public string TakenText(int index)
     {
         var bytes = TakenBytes(index);
-        return state.KeepTaken(state.Texts.Get(bytes), bytes.Length);
+        var text = state.Texts.Get(bytes);
+        return state.KeepTaken(text, sizeof(char) * (long)text.Length);
     }
 
     /// <summary>As <see cref="TakenBytes"/>, as a copy, which counts against the cap while it lives where it is long.</summary>

@@ -2,9 +2,9 @@
 local native = ...
 -- Taken now, as every standard function and table used below: a script may replace a global, empty a library or take the
 -- strings' metatable, and calls by name, the classes and `print` must go on working for all the others.
-local error, type, rawget, rawset, setmetatable, select = error, type, rawget, rawset, setmetatable, select
+local error, type, rawget, rawset, setmetatable, getmetatable, select = error, type, rawget, rawset, setmetatable, getmetatable, select
 local assert, pairs, ipairs, tostring, tonumber = assert, pairs, ipairs, tostring, tonumber
-local require, collectgarbage = require, collectgarbage
+local collectgarbage, requireModule = collectgarbage, nil
 local globals, package, preloaded = _G, package, package.preload
 local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
 local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
@@ -188,7 +188,7 @@ end
 function helpers.getField(table, key) return table[key] end
 function helpers.setField(table, key, value) table[key] = value end
 function helpers.newTable() return {} end
-function helpers.require(module) require(module) end
+function helpers.require(module) requireModule(module) end
 function helpers.collectGarbage() collectgarbage() end
 
 -- The registry keeps the list of its free slots as numbers. Its own `next`, since a script's could take the registry.
@@ -202,18 +202,87 @@ end
 
 -- Files and libraries --------------------------------------------------------------------------------------------------
 
--- Scripts come from the loader alone, never from the working directory or the system's Lua folders.
-package.searchers = {
-    package.searchers[1],
+-- The standard functions and libraries as the engine leaves them, before any script runs. Each script file that the
+-- loader gives sees these under their own names, and copies of its own of the libraries, so that a script that replaces a
+-- global or empties a library changes only what its own file sees: one that replaced `pairs` or emptied `string` stopped
+-- the game's next battle. What else a file reads or writes of its globals is the state's.
+local standardNames = {
+    "assert", "collectgarbage", "dofile", "error", "getmetatable", "ipairs", "load", "loadfile", "next", "pairs", "pcall",
+    "print", "rawequal", "rawget", "rawlen", "rawset", "require", "select", "setmetatable", "tonumber", "tostring", "type",
+    "xpcall", "_VERSION",
+}
+local standardLibraries = { "string", "table", "math", "os", "coroutine", "utf8" }
+local standard, fileGlobals = {}, { __index = globals, __newindex = globals }
+
+local function copyOf(library)
+    local copy = {}
+    for key, value in next, library do copy[key] = value end
+    return copy
+end
+
+local function fileEnvironment()
+    local environment = {}
+    for name, value in next, standard do
+        environment[name] = type(value) == "table" and copyOf(value) or value
+    end
+    return setmetatable(environment, fileGlobals)
+end
+
+-- Once the engine's scripts have set the libraries up. The strings' methods become a copy that no script reaches, under a
+-- metatable that no script can take: one that emptied it stopped every string's methods, the game's among them.
+function helpers.takeStandard()
+    for _, name in ipairs(standardNames) do standard[name] = rawget(globals, name) end
+    for _, name in ipairs(standardLibraries) do standard[name] = copyOf(rawget(globals, name)) end
+    local strings = getmetatable("")
+    strings.__index = copyOf(standard.string)
+    strings.__metatable = false
+end
+
+local function compiledFile(file)
+    local chunk, tried = loadFile(file)
+    if chunk then setupvalue(chunk, 1, fileEnvironment()) end
+    return chunk, tried
+end
+
+-- Scripts come from the loader alone, never from the working directory or the system's Lua folders. The searchers are the
+-- binding's own: the scripts' `package.searchers` is theirs to read, and replacing it changes no `require`.
+local searchers = {
+    function(module)
+        local open = preloaded[module]
+        if open then return open, ":preload:" end
+        return format("\n\tno field package.preload['%s']", module)
+    end,
     function(module)
         local file = gsub(module, "%.", "/")
-        local chunk, tried = loadFile(file)
+        local chunk, tried = compiledFile(file)
         return chunk or tried, file
     end,
 }
+package.searchers = { searchers[1], searchers[2] }
+
+local loaded = package.loaded
+
+function requireModule(module)
+    local found = loaded[module]
+    if found ~= nil then return found end
+    local misses = {}
+    for _, searcher in ipairs(searchers) do
+        local open, extra = searcher(module)
+        if type(open) == "function" then
+            local value = open(module, extra)
+            if value ~= nil then loaded[module] = value end
+            if loaded[module] == nil then loaded[module] = true end
+            return loaded[module]
+        end
+        misses[#misses + 1] = open
+    end
+    error(format("module '%s' not found:%s", module, concat(misses)), 2)
+end
+
+require = requireModule
 
 local function loadScript(name, _, environment)
-    local compiled, chunk, tried = pcall(loadFile, name)
+    local compiled, chunk, tried = pcall(compiledFile, name)
     if not compiled then return nil, chunk end
     if not chunk then return nil, "cannot open " .. name .. ":" .. tried end
     if environment then setupvalue(chunk, 1, environment) end
@@ -385,10 +454,34 @@ local function numericOnly(call, position)
     end
 end
 
--- Which argument of each method names a host, counting the socket.
-local socketAddresses = { connect = 2, bind = 2, setpeername = 2, setsockname = 2, sendto = 3 }
+-- A socket of a script listens only on the loopback address, and reaches only that and the game's own servers: one that
+-- listened on every interface answered requests from other machines of the network.
+local mayReach = wrapOne(native.mayReach)
 
-local function boundSocketClass(methods, asked)
+-- Which argument of each method names a host, counting the socket, and whether that is a host to listen on.
+local socketAddresses = {
+    connect = { 2, false }, bind = { 2, true }, setpeername = { 2, false }, setsockname = { 2, true }, sendto = { 3, false },
+}
+
+local function reachOnly(call, name, position, listens, bound)
+    return function(socket, ...)
+        local address = (select(position - 1, ...))
+        refuseName(address)
+        -- A udp socket's "*" peer leaves it unconnected.
+        local unconnects = name == "setpeername" and address == "*"
+        -- The library takes a number for a text, and reads it as an address of any machine.
+        if not unconnects and (type(address) ~= "string" or not mayReach(address, listens)) then
+            local reached = listens and "the loopback address (127.0.0.1, ::1, localhost)"
+                or "the loopback address and the game's own servers"
+            error(format("socket:%s: a script's socket reaches only %s, not '%s'", name, reached, tostring(address)), 2)
+        end
+        local first, failure = call(socket, ...)
+        if first and listens then bound[socket] = true end
+        return first, failure
+    end
+end
+
+local function boundSocketClass(methods, asked, bound)
     local settimeout = methods.settimeout
     methods.settimeout = function(socket, seconds, mode)
         local wanted = asked[socket] or {}
@@ -424,17 +517,43 @@ local function boundSocketClass(methods, asked)
             end
         end
     end
-    for name, position in pairs(socketAddresses) do
-        if methods[name] then methods[name] = numericOnly(methods[name], position) end
+    for name, place in pairs(socketAddresses) do
+        if methods[name] then methods[name] = reachOnly(methods[name], name, place[1], place[2], bound) end
+    end
+    -- The system binds a udp socket that sends unbound to every interface, where it takes datagrams from any machine: it is
+    -- bound to the loopback address first, and sends elsewhere only once the script has bound it.
+    local sendto, setsockname = methods.sendto, methods.setsockname
+    if sendto and setsockname then
+        methods.sendto = function(socket, data, address, ...)
+            if not bound[socket] and type(address) == "string" and isNumericAddress(address) then
+                if mayReach(address, true) then
+                    local done, failure = setsockname(socket, find(address, ":", 1, true) and "::1" or "127.0.0.1", 0)
+                    if not done then return nil, failure end
+                elseif mayReach(address, false) then
+                    error("socket:sendto: a script's udp socket sends to other hosts only once bound to the loopback address", 2)
+                end
+            end
+            return sendto(socket, data, address, ...)
+        end
+    end
+    -- The system binds a socket that listens unbound to every interface.
+    local listen = methods.listen
+    if listen then
+        methods.listen = function(socket, ...)
+            if not bound[socket] then
+                error("socket:listen: a script's socket listens only once bound to the loopback address (127.0.0.1, ::1, localhost)", 2)
+            end
+            return listen(socket, ...)
+        end
     end
 end
 
 local function boundSockets(library)
-    local registry, asked = getregistry(), setmetatable({}, weakKeys)
+    local registry, asked, bound = getregistry(), setmetatable({}, weakKeys), setmetatable({}, weakKeys)
     for _, class in ipairs(socketClasses) do
         local metatable = registry[class]
         if type(metatable) == "table" and type(metatable.__index) == "table" then
-            boundSocketClass(metatable.__index, asked)
+            boundSocketClass(metatable.__index, asked, bound)
         end
     end
 

@@ -1,7 +1,8 @@
 -- The per-frame script events, and script functions run as the engine's step tasks.
 -- `invoke` calls a listener as a call of its own, to which a stop is charged; `markRunaway` and `isRunaway` remember the
--- code that was stopped as a runaway, so that a new closure of it is refused.
-local looper, explain, failuresBeforeRemoval, invoke, markRunaway, isRunaway = ...
+-- code that was stopped as a runaway, so that a new closure of it is refused. `newWork` gives the account of a listener's
+-- time, and `defers` says from it whether the listener waits out this raise, the frame's script time being spent.
+local looper, explain, failuresBeforeRemoval, invoke, markRunaway, isRunaway, newWork, defers = ...
 -- Taken now, so that a script that replaces a global function cannot break the events or the tasks of all the others.
 local error, ipairs, pairs, setmetatable = error, ipairs, pairs, setmetatable
 local create, resume, status = coroutine.create, coroutine.resume, coroutine.status
@@ -10,6 +11,8 @@ local insert, pack, unpack = table.insert, table.pack, table.unpack
 -- The listeners live here rather than in a field of the event, and the events' metatable is hidden, so that a script that
 -- writes into an event or its class cannot stop the listeners of all the others.
 local listenersOf, methods, addedBy = {}, {}, {}
+-- Each listener's account of its time, for as long as it lives.
+local workOf = setmetatable({}, { __mode = "k" })
 local Event = {
     __index = methods,
     __newindex = function() error("FrameEvents: an event has only Add and Remove", 2) end,
@@ -72,13 +75,21 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
         local listeners, failure, dropped = listenersOf[event], nil, false
         for i = 1, #listeners do
             local listener = listeners[i]
-            -- Those of the code of one dropped in this raise are dropped with it, and not called.
-            if not (dropped and isRunaway(listener)) then
+            local work = workOf[listener]
+            if work == nil then
+                work = newWork(listener, name)
+                workOf[listener] = work
+            end
+            -- Those of the code of one dropped in this raise are dropped with it, and not called; one that finds the
+            -- frame's script time spent is skipped in this raise.
+            if not (dropped and isRunaway(listener)) and not defers(work) then
                 running = listener
-                -- A call of its own, so that a stop is charged to it and those after it are still called, with a share of
-                -- their own. The failure's text is made inside that call, so that a text that never ends stops it too.
-                local done, message, stopped = invoke(listener)
+                -- A call of its own, so that a stop is charged to it and those after it are still called. The failure's
+                -- text is made inside that call, so that a text that never ends stops it too.
+                local done, message, stopped, offended = invoke(listener, work)
                 running = nil
+                -- Told already: one that kept the scripts past their share for seconds running is removed.
+                if offended then event:Remove(listener) end
                 -- Anything else is the failure of `invoke` itself, as where the state had no room for the failure's text.
                 if done == true then
                     failedRaises[listener] = nil

@@ -4,27 +4,23 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Scripting;
 
-// The time budget of a call from managed code into the scripts, which its nested calls share, and the scripts' share of each
-// frame. A watchdog on another thread looks at the call in progress a few times a second, and once it has run past its
-// budget, or past what is left of the frame's share in a frame after one whose share was overspent, gives the main thread a
-// count hook, which is what Lua allows from another thread; the main thread runs without one, at full speed, until then.
-// Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which looks for that mark
-// every few thousand instructions. A stopped thread gets a script error that names where it ran.
+// The time budget of a call from managed code into the scripts, which its nested calls share, the same budget for all the
+// calls of one frame together, and the frame's share: the share itself and whatever credit of time the scripts had saved
+// when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
+// and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
+// the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
+// speed, until then. Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which
+// looks for that mark every few thousand instructions. A stopped thread gets a script error that names where it ran.
 //
 // A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
 // called it goes on, with a budget of its own from then on. Should the same outermost call run past that too, the stop
-// reaches all of it, since what runs on after a stop charged elsewhere could otherwise renew its budget for ever.
+// reaches all of it, since what runs on after a stop charged elsewhere could otherwise renew its budget for ever. No stop
+// renews the frame's budget or its share: what the frame's calls spent is counted from its first call, stops and all.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
     const int NoStop = int.MaxValue;
-    // How many frames an overspent frame has the share enforced after it: enough to take in what runs every few frames only,
-    // as the timers' checks do.
-    const int FramesEnforcedAfterOverspending = 10;
-    // And for this many times as long as what a frame spent past its share, on the wall, so that what waits out those frames
-    // between the long ones, as a listener that runs long at every 11th frame, still leaves the game the most of its time.
-    const int TimeEnforcedPerOverspentTime = 9;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -35,7 +31,7 @@ public sealed unsafe partial class LuaState
     long callNumber;
     long stretchStarted;
     long stoppedCall = -1;
-    bool stoppedByShare;
+    StopKind stopKind;
     bool renewed;
     int stopThread;
     string? stoppedAt;
@@ -47,26 +43,24 @@ public sealed unsafe partial class LuaState
     bool lastCallCharged;
     string lastStopMessage = "";
 
-    // The frame's account, in stopwatch ticks: what the stretches of this frame spent, since the last stop and in all.
+    // The frame's account, in stopwatch ticks: what the stretches of this frame spent, and the most they may spend before a
+    // call is stopped: the share, and what credit the frame began with.
     int accountedFrame = -1;
-    int overspentFrame = int.MinValue / 2;
-    long enforcedUntil = long.MinValue;
     long frameSpent;
-    long frameTotal;
-    bool shareEnforced;
+    long frameLimit = long.MaxValue;
     bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
     public TimeSpan CallBudget { get; set; } = LuaConst.CallBudget;
 
     /// <summary>
-    /// How much script time one frame may take. In the frames soon after one that took more, a call that takes the frame
-    /// past its share is stopped, and what comes after it has a share of its own.
+    /// How much script time one frame may take, beside the credit that the scripts saved: a call that takes the frame past
+    /// both is stopped, and the frame's other work waits. Also the most credit the scripts can save.
     /// </summary>
     public TimeSpan FrameShare { get; set; } = LuaConst.FrameShare;
 
     /// <summary>
-    /// What is left of the budget of the call in progress, or of the frame's share where that is enforced: the longest that
+    /// What is left of the budget of the call in progress, or of the frame's share: the longest that
     /// a blocking call which the scripts make may wait.
     /// </summary>
     internal TimeSpan BudgetLeft
@@ -89,21 +83,17 @@ public sealed unsafe partial class LuaState
     /// <summary>Whether the call that ended last was stopped and charged with the stop, as the innermost call it reached.</summary>
     internal bool LastCallCharged => lastCallCharged;
 
-    /// <summary>Whether this frame's scripts have taken their share of it, the calls in progress left out.</summary>
-    internal bool FrameShareSpent
-    {
-        get
-        {
-            RollFrame();
-            return frameTotal > Ticks(FrameShare);
-        }
-    }
+    enum StopKind { Budget, FrameBudget, Share }
 
-    string StopMessage => stoppedByShare
-        ? string.Create(CultureInfo.InvariantCulture,
-            $"{stoppedAt}: the scripts ran past their share of {FrameShare.TotalSeconds:0.###} s a frame, frame after frame, and the call was stopped")
-        : string.Create(CultureInfo.InvariantCulture,
-            $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped");
+    string StopMessage => stopKind switch
+    {
+        StopKind.Share => string.Create(CultureInfo.InvariantCulture,
+            $"{stoppedAt}: the scripts ran past their share of the frame, {FrameLimitSeconds:0.###} s, and the call was stopped"),
+        StopKind.FrameBudget => string.Create(CultureInfo.InvariantCulture,
+            $"{stoppedAt}: the scripts of the frame ran past the time budget of {CallBudget.TotalSeconds:0.###} s in all, and the call was stopped"),
+        _ => string.Create(CultureInfo.InvariantCulture,
+            $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped"),
+    };
 
     /// <summary>A protected call that counts as script time.</summary>
     internal int ProtectedCall(nint thread, int arguments, int results, int handler)
@@ -130,7 +120,7 @@ public sealed unsafe partial class LuaState
         if (lastCallStopped && depth == stopReach)
             EndStop(depth);
         else if (depth == 1)
-            Account(spentAll: false);
+            Account();
         return status;
     }
 
@@ -159,19 +149,11 @@ public sealed unsafe partial class LuaState
         if (frame == accountedFrame)
             return;
 
-        // Only frames soon after an overspent one enforce the share: a single long frame, as a load, is left alone.
-        var now = Stopwatch.GetTimestamp();
-        var overspent = frameTotal - Ticks(FrameShare);
-        if (overspent > 0)
-        {
-            overspentFrame = accountedFrame;
-            enforcedUntil = Math.Max(enforcedUntil, now + overspent * TimeEnforcedPerOverspentTime);
-        }
-        var enforce = (frame > overspentFrame && frame - overspentFrame <= FramesEnforcedAfterOverspending) || now < enforcedUntil;
+        // A frame that begins with credit saved may spend it too, as a load does in one long frame.
+        EarnCredit(Now);
         accountedFrame = frame;
-        frameTotal = 0;
         Volatile.Write(ref frameSpent, 0);
-        Volatile.Write(ref shareEnforced, enforce);
+        Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
 
     void BeginStretch()
@@ -184,20 +166,19 @@ public sealed unsafe partial class LuaState
         Volatile.Write(ref callNumber, callNumber + 1);
     }
 
-    void Account(bool spentAll)
+    void Account()
     {
         if (!stretchInFrame)
             return;
         var spent = Stopwatch.GetTimestamp() - stretchStarted;
-        frameTotal += spent;
-        // A stop pays for the overspending: what runs after it in the frame has a share of its own.
-        Volatile.Write(ref frameSpent, spentAll ? 0 : frameSpent + spent);
+        Volatile.Write(ref frameSpent, frameSpent + spent);
+        credit -= spent;
     }
 
     void EndStop(int depth)
     {
         lastStopMessage = StopMessage;
-        Account(spentAll: true);
+        Account();
         if (depth == 1)
             return;
 
@@ -237,12 +218,14 @@ public sealed unsafe partial class LuaState
         if (Volatile.Read(ref stoppedCall) != number)
         {
             var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-            var pastShare = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
-                && Volatile.Read(ref frameSpent) + spent > Ticks(FrameShare);
-            if (spent <= Ticks(CallBudget) && !pastShare)
+            var inFrame = Volatile.Read(ref stretchInFrame);
+            var frameTotal = Volatile.Read(ref frameSpent) + spent;
+            var pastFrameBudget = inFrame && frameTotal > Ticks(CallBudget);
+            var pastShare = inFrame && frameTotal > Volatile.Read(ref frameLimit);
+            if (spent <= Ticks(CallBudget) && !pastFrameBudget && !pastShare)
                 return;
 
-            stoppedByShare = spent <= Ticks(CallBudget);
+            stopKind = spent > Ticks(CallBudget) ? StopKind.Budget : pastFrameBudget ? StopKind.FrameBudget : StopKind.Share;
             Volatile.Write(ref stoppedCall, number);
         }
 
@@ -259,19 +242,24 @@ public sealed unsafe partial class LuaState
         if (closed || callDepth == 0 || Volatile.Read(ref stoppedCall) == callNumber)
             return;
         var (budget, share) = TicksLeft();
-        stoppedByShare = share < budget;
+        stopKind = share < budget ? StopKind.Share : StopKind.Budget;
         Volatile.Write(ref stoppedCall, callNumber);
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
-    /// <summary>The stopwatch ticks left of the stretch's budget, and of the frame's share where that is enforced.</summary>
+    /// <summary>
+    /// The stopwatch ticks left of the stretch's budget or the frame's, whichever is less, and of the frame's share.
+    /// </summary>
     (long Budget, long Share) TicksLeft()
     {
         var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-        var share = Volatile.Read(ref shareEnforced) && Volatile.Read(ref stretchInFrame)
-            ? Ticks(FrameShare) - Volatile.Read(ref frameSpent) - spent
-            : long.MaxValue;
-        return (Ticks(CallBudget) - spent, share);
+        var inFrame = Volatile.Read(ref stretchInFrame);
+        var frameSpentNow = Volatile.Read(ref frameSpent) + spent;
+        var share = inFrame ? Volatile.Read(ref frameLimit) - frameSpentNow : long.MaxValue;
+        var budget = Ticks(CallBudget) - spent;
+        if (inFrame)
+            budget = Math.Min(budget, Ticks(CallBudget) - frameSpentNow);
+        return (budget, share);
     }
 
     [UnmanagedCallersOnly]

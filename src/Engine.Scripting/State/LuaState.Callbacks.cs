@@ -60,6 +60,8 @@ public sealed unsafe partial class LuaState
     {
         var state = (LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!;
         var stack = new LuaStack(state, thread);
+        var caller = state.callingThread;
+        state.callingThread = thread;
         var was = state.EnterManaged();
         int results;
         try
@@ -72,6 +74,7 @@ public sealed unsafe partial class LuaState
         }
 
         state.RestoreRunner(was);
+        state.callingThread = caller;
         return results;
     }
 

@@ -22,15 +22,15 @@ public sealed partial class LuaState
     public int RunPendingFinalizers(int most = FinalizersPerFrame) => RunFinalizers(most, withinShare: false);
 
     /// <summary>
-    /// The queued finalizers' turn at the start of a frame: as many as the frame's share of script time leaves room for, so
-    /// that finalizers that run long cannot hold the game back; the rest wait for a frame with room.
+    /// The queued finalizers' turn at the start of a frame: as many as the frame's budget and the scripts' credit leave room
+    /// for, so that finalizers that run long cannot hold the game back; the rest wait for a frame with room.
     /// </summary>
     internal int RunFinalizersOfFrame() => RunFinalizers(FinalizersPerFrame, withinShare: true);
 
     int RunFinalizers(int most, bool withinShare)
     {
         var ran = 0;
-        while (ran < most && !IsDisposed && runNextFinalizer != null && !(withinShare && FrameShareSpent))
+        while (ran < most && !IsDisposed && runNextFinalizer != null && !(withinShare && Defers(lastCost: -1)))
         {
             try
             {

@@ -93,6 +93,7 @@ public sealed unsafe partial class LuaState
         using (openLock.EnterScope())
             open = [.. open, this];
         ScriptObjects.Install(AdmitForScript, static () => ManagedForScript() != null);
+        ScriptMemory.Install(static (holder, bytes) => ManagedForScript()?.KeepTaken(holder, bytes), static () => ManagedForScript() != null);
     }
 
     void StopCountingObjects()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Scripting;
 
 // What members take from scripts to keep, a label's text or a payload, lies in the managed heap, where the state's cap does
@@ -9,12 +11,18 @@ public sealed unsafe partial class LuaState
     // labels of texts under this hold at most 160 MB.
     const int LongTaken = 4 << 10;
 
+    // A map that scripts fill through its indexer grows in the managed heap, a slot at a time: it counts in steps, each
+    // held by the map, so that the count lives as long as the map does.
+    const int GrowthStep = 1024;
+    const long SlotBytes = 48;
+
     readonly List<(WeakReference Kept, long Bytes)> taken = [];
+    readonly ConditionalWeakTable<object, Growth> grown = [];
     long takenBytes;
     int takenAfterLastLook;
 
     /// <summary>
-    /// Counts a text or byte string that managed code took from a script against the cap, by the bytes it had in the state,
+    /// Counts a text or byte string that managed code took from a script against the cap, by the bytes it holds,
     /// where it is long, and gives it back; past the cap, even once the garbage is gone, refuses it as the state would.
     /// </summary>
     internal T KeepTaken<T>(T kept, long bytes) where T : class
@@ -40,6 +48,22 @@ public sealed unsafe partial class LuaState
         taken.Add((new WeakReference(kept), bytes));
         takenBytes += bytes;
         return kept;
+    }
+
+    /// <summary>Counts a collection that a script's call filled, once it holds a step more than was counted.</summary>
+    internal void CountGrowth(object collection, int count)
+    {
+        var growth = grown.GetOrCreateValue(collection);
+        if (count < growth.Counted + GrowthStep)
+            return;
+        growth.Charges.Add(KeepTaken(new object(), (count - growth.Counted) * SlotBytes));
+        growth.Counted = count;
+    }
+
+    sealed class Growth
+    {
+        public int Counted;
+        public readonly List<object> Charges = [];
     }
 
     void ForgetCollectedTaken()

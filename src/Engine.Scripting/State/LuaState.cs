@@ -33,6 +33,7 @@ public sealed unsafe partial class LuaState : IDisposable
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);
+        Helpers.TakeStandard.Call();
     }
 
     public LuaFileLoader Loader { get; }

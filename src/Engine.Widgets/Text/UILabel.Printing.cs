@@ -11,7 +11,16 @@ public partial class UILabel
     float density = 1;
     int fontVersion;
 
-    [Serialized] public LabelEffect Effect { get; set => Change(ref field, value); }
+    [Serialized]
+    public LabelEffect Effect
+    {
+        get;
+        set
+        {
+            ChargeForScript(storedText.Length, value);
+            Change(ref field, value);
+        }
+    }
     [Serialized] public Color EffectColor { get; set => Change(ref field, value); } = Color.Black;
     [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, value); } = Vector2.One;
     [Serialized] public bool ApplyGradient { get; set => Change(ref field, value); }
@@ -34,7 +43,7 @@ public partial class UILabel
         if (Layout.FontSize == 0)
             return;
 
-        int copies = Effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
+        int copies = CopiesOf(Effect);
         geometry.Reserve((copies + 1) * layout.Cells.Count);
         var reach =
             Vector2.CopySign(Vector2.Round(Vector2.Abs(EffectDistance) * density + new Vector2(0.25f)), EffectDistance) / density;
@@ -46,6 +55,9 @@ public partial class UILabel
         if (fontVersion != ActiveFont.Version)
             UILayout.Repeat();
     }
+
+    static int CopiesOf(LabelEffect effect) =>
+        effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
 
     private protected override void Poll()
     {

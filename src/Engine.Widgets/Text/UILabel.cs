@@ -6,12 +6,21 @@ public partial class UILabel : UIWidget
 {
     const int LargestFontSize = 256;
 
+    // A character's cell and its share of the lines, and a quad for it and for each copy that its effect draws: four
+    // vertices in the widget's lists and in its panel's buffers, with the indices and the lists' room to grow.
+    const long LaidOutCharacterBytes = 96;
+    const long QuadBytes = 512;
+
     /// <summary>Kept for scripts; the label does not read it.</summary>
     public bool wrapText = true;
 
     [Serialized("text")] string storedText = "";
     readonly TextLayout layout = new();
     bool needsLayout = true, isLayingOut;
+
+    // What the count of the costliest text that a script's call gave this label is held by.
+    object? textCharge;
+    long chargedBytes;
 
     /// <summary>Setting it turns spaces into no-break spaces, so that lines fill up as they do in Chinese.</summary>
     public string text
@@ -21,6 +30,7 @@ public partial class UILabel : UIWidget
         {
             if (storedText == (value ?? ""))
                 return;
+            ChargeForScript(value?.Length ?? 0, Effect);
             storedText = value?.Replace(' ', TextCell.NoBreakSpace) ?? "";
             MarkTextChanged();
             if (AutoResizeCollider)
@@ -134,6 +144,20 @@ public partial class UILabel : UIWidget
         LabelOverflow.ResizeHeight => offered with { Y = Height },
         _ => offered,
     };
+
+    // A label makes a cell of each character to lay it out, and up to nine quads to draw it, in its own lists and its panel's:
+    // hundreds of times the text's own size, all outside the script state. So a text that a script's call gives, or an
+    // effect that draws it again, counts against the state's cap for as long as the label lives, by what the costliest such
+    // text has cost; a cheaper one that follows is already counted, and allocates nothing.
+    void ChargeForScript(int characters, LabelEffect effect)
+    {
+        var bytes = characters * (LaidOutCharacterBytes + (1 + CopiesOf(effect)) * QuadBytes);
+        if (bytes <= chargedBytes)
+            return;
+        var charge = new object();
+        ScriptMemory.Charge(charge, bytes);
+        (textCharge, chargedBytes) = (charge, bytes);
+    }
 
     void MarkTextChanged()
     {

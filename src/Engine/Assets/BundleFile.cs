@@ -90,7 +90,10 @@ public static class BundleFile
     // directory and the inflater its content in pieces of their own size.
     static ZipArchive Open(string path)
     {
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        // Those of the data folder only as regular files of the client's, never a link or a pipe that holds the load.
+        var file = DataFile.IsInDataFolder(path)
+            ? DataFile.OpenRegular(path, FileMode.Open, FileAccess.Read) ?? throw new FileNotFoundException($"{path} is no file", path)
+            : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         try
         {
             return new ZipArchive(file, ZipArchiveMode.Read);

@@ -43,7 +43,7 @@ public abstract partial class Host : IDisposable
     {
         IsPaused = paused;
         Broadcast(paused, static (component, value) => component.RaisePause(value));
-        Preferences.Save();
+        Preferences.SaveNow();
     }
 
     public void SetFocus(bool focused)

@@ -8,7 +8,16 @@ namespace Engine;
 public static class Preferences
 {
     public const string FileName = "preferences.json";
-    const double SaveIntervalSeconds = 1;
+
+    /// <summary>
+    /// The changes are written at most this often, and a long file less often still, at most <see cref="SavedBytesPerSecond"/>
+    /// on average: a long preference that changed at every frame had the whole file written each second, 13 GB an hour.
+    /// </summary>
+    public const double SaveIntervalSeconds = 5;
+
+    public const long SavedBytesPerSecond = 16 << 10;
+
+    const double RetrySeconds = 1;
 
     /// <summary>
     /// The most characters that the keys and values may hold together: far above what settings need, and a bound on what
@@ -59,15 +68,28 @@ public static class Preferences
         changed = true;
     }
 
-    /// <summary>Writes the changes now. The host also does so every second and at its end.</summary>
+    /// <summary>
+    /// Writes the changes now; for a script's call, once the last write is far enough behind, as the host does at every
+    /// frame. The host also writes them when the game is paused and at its end.
+    /// </summary>
     public static void Save()
+    {
+        if (ScriptMemory.RunsForScript)
+            SaveIfDue();
+        else
+            SaveNow();
+    }
+
+    internal static void SaveNow()
     {
         if (!changed)
             return;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Encode(Values));
+            var encoded = Encode(Values);
+            AtomicFile.WriteAllBytes(FilePath, encoded);
             changed = saveFailed = false;
+            nextSaveTime = Clock.PreciseUnscaledTime + Math.Max(SaveIntervalSeconds, (double)encoded.Length / SavedBytesPerSecond);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -81,13 +103,14 @@ public static class Preferences
     {
         if (!changed || Clock.PreciseUnscaledTime < nextSaveTime)
             return;
-        nextSaveTime = Clock.PreciseUnscaledTime + SaveIntervalSeconds;
-        Save();
+        // A disk that refuses the file, and so takes nothing, is tried again a second later; a write that it takes waits longer.
+        nextSaveTime = Clock.PreciseUnscaledTime + RetrySeconds;
+        SaveNow();
     }
 
     internal static void Close()
     {
-        Save();
+        SaveNow();
         values = null;
         heldCharacters = 0;
         DamagedFilePath = null;
@@ -133,11 +156,12 @@ public static class Preferences
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
         heldCharacters = 0;
-        if (!File.Exists(FilePath))
-            return entries;
         try
         {
-            using var json = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            // Read only as a regular file of the client's: a pipe under its name held the start for good.
+            if (DataFile.ReadAllBytes(FilePath) is not { } bytes)
+                return entries;
+            using var json = JsonDocument.Parse(bytes);
             foreach (var entry in json.RootElement.EnumerateObject())
                 entries[entry.Name] = entry.Value.GetString() ?? "";
             heldCharacters = 0;

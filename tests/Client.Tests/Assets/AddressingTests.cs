@@ -44,6 +44,8 @@ public class AddressingTests
     [InlineData("http://cdn.test/data.jsonp", "json/data.json")]
     [InlineData("http://cdn.test/a./tmp/evil", "_tmp_evil/a._tmp_evil")]
     [InlineData("http://cdn.test/a\\b.dat", "dat/a_b.dat")]
+    [InlineData("http://cdn.test/icon.v2.png", "png/icon.v2.png")]
+    [InlineData("http://cdn.test/banner.v2.png", "png/banner.v2.png")]
     public void A_web_file_is_cached_inside_the_cache_folder(string url, string place)
     {
         using var game = new TestHost();

@@ -115,6 +115,26 @@ public class AsyncLoadingTests : AssetFixture
         Assert.Null(Scenes.Load("TankRace_Scene"));
     }
 
+    [Fact]
+    public void A_scene_that_cannot_be_found_does_not_finish()
+    {
+        var calls = 0;
+        List<Func<string, SceneAsset?>> sources = [.. Scenes.Sources];
+        Scenes.Sources.Clear();
+        try
+        {
+            Assets.LoadTankScene(() => calls++);
+            Game.Step(3);
+        }
+        finally
+        {
+            Scenes.Sources.AddRange(sources);
+        }
+
+        Assert.Equal(0, calls);
+        Assert.True(Game.Logged("cannot be loaded"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

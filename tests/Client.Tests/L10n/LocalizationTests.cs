@@ -113,7 +113,8 @@ public sealed class LocalizationTests : IDisposable
         sprite.atlas = new UIAtlas { Name = "Words" };
         sprite.spriteName = "authored";
         sprite.Node.AddComponent<LocalizationUISprite>();
-        Assert.Equal(("one\\ntwo", 50, 2), (label.text, label.Width, sprite.atlas.PixelSize));
+        // A text file keeps a line break as "\n", and the label breaks its line there, as in every language.
+        Assert.Equal(("one\ntwo", 50, 2), (label.text, label.Width, sprite.atlas.PixelSize));
 
         Manager.SetLanguage(Language.German);
         game.Step(5);

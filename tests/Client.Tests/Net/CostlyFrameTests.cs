@@ -84,36 +84,42 @@ public sealed class CostlyFrameTests : IDisposable
     }
 
     /// <summary>
-    /// Pushes of 10 KB, each of 3,000 fields that the schema does not know, which parsing keeps each as an object of its
-    /// own: the queue, left undrained, fills by what they hold and not by their bytes.
+    /// Pushes of a few KB that parse into far more, and pushes of fields and groups that the schema does not know, which the
+    /// parser drops as it reads them: the queue, left undrained, holds about what it counts, full or not.
     /// </summary>
-    [Fact]
-    public void A_full_queue_holds_about_what_it_counts()
+    [Theory]
+    [InlineData("pushes of 1,000 empty elements")]
+    [InlineData("pushes of unknown fields and groups")]
+    public void A_queue_holds_about_what_it_counts(string shape)
     {
         const int Pushes = 1_600;
         var session = net.LogIn();
-        var unknown = new List<byte>();
-        for (var field = 100; unknown.Count < 10_000; field++)
-            unknown.AddRange([.. Varint((ulong)field << 3), 1]);
+        var payload = new List<byte>();
+        if (shape == "pushes of 1,000 empty elements")
+            payload.AddRange(EmptyElements(1, 1000));
+        for (var field = 100; payload.Count < 10_000; field++)
+        {
+            // A number, then a group that holds one.
+            payload.AddRange([.. Varint((ulong)field << 3), 1]);
+            payload.AddRange([.. Varint(((ulong)field << 3) | 3), 0x08, 0x01, .. Varint(((ulong)field << 3) | 4)]);
+        }
         var push = Frames.Write(new RspProto
         {
-            RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat,
-            RspData = ByteString.CopyFrom([.. unknown]),
+            RspCmdId = shape == "pushes of 1,000 empty elements" ? ManyElements : (uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+            RspData = ByteString.CopyFrom([.. payload]),
         });
 
-        var flood = Repeated(push, Pushes);
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        session.SendRaw(flood);
+        session.SendRaw(Repeated(push, Pushes));
         var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!net.Game.Logged("The dispatch queue holds") && DateTime.UtcNow < deadline)
+        while (!net.Game.Logged("The dispatch queue holds") && net.Client.xConnect.Queued.Packets < Pushes && DateTime.UtcNow < deadline)
             Thread.Sleep(50);
         var held = GC.GetTotalMemory(forceFullCollection: true) - before;
         var queued = net.Client.xConnect.Queued;
 
-        Assert.True(net.Game.Logged("The dispatch queue holds"), "The queue never filled.");
         Assert.InRange(queued.Bytes, 1, DispatchQueue.MaxBytes);
-        Assert.True(held < 2 * DispatchQueue.MaxBytes, $"{queued.Packets} queued packets, counted as {queued.Bytes} bytes, held {held}.");
-        net.WaitFor(() => combats.Count >= queued.Packets);
+        Assert.True(held < 2 * queued.Bytes, $"{queued.Packets} queued packets, counted as {queued.Bytes} bytes, held {held}.");
+        net.WaitFor(() => net.Client.xConnect.Queued.Packets == 0);
     }
 
     /// <summary>

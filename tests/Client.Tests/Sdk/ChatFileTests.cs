@@ -36,6 +36,20 @@ public sealed class ChatFileTests : IDisposable
         Assert.Throws<LuaException>(() => scripts.Run($"UIHelper.DeletePlayerPrivateChatInfo('me', '{partner}')"));
         Assert.Throws<LuaException>(() => scripts.Run($"UIHelper.WritePrivateChatInfoFile('me', '{partner}', 'new', 'x')"));
         Assert.Equal(0, scripts.Eval<int>($"#UIHelper.ReadPrivateChatInfoFile('me', '{partner}', 'strangers')"));
-        Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Length);
+        Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Count(IsChatFile));
     }
+
+    // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short.
+    [Fact]
+    public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone()
+    {
+        var log = Path.Combine(App.PersistentPath, "me/you/log");
+        File.AppendAllText(log, "half a rec");
+
+        Assert.Equal("a乙c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'))"));
+        scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'd')");
+        Assert.Equal("a\n乙\nc\nd\n"u8.ToArray(), File.ReadAllBytes(log));
+    }
+
+    static bool IsChatFile(string path) => Path.GetFileName(path) != ChatFiles.ListName;
 }

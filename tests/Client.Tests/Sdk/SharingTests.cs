@@ -28,6 +28,22 @@ public sealed class SharingTests : PlatformFixture
         Assert.True(UIMgr.Instance.FxRoot!.ActiveSelf);
     }
 
+    // A height far past the screen's made pictures, and frames, that grew with its square.
+    [Fact]
+    public void A_share_capture_is_no_higher_than_the_screen_and_one_at_a_time()
+    {
+        Game.Step();
+        GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 9500));
+        GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 9500));
+        Game.Step(3);
+
+        var calls = Scripts.CallsOf("Test.Shot");
+        Assert.Equal(2, calls.Length);
+        Assert.Equal([null, null], calls[0]);
+        Assert.Equal(Screen.Height, Assert.IsType<Texture2D>(calls[1][0]).Height);
+        Assert.True(Game.Logged("a screen capture is already waiting for this frame's end; this one is refused"));
+    }
+
     [Theory]
     [InlineData(ShareState.Success, new[] { true })]
     [InlineData(ShareState.Cancel, new[] { false })]

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Microsoft.AspNetCore.Http;
 
 namespace Client.Tests.Update;
@@ -41,6 +43,59 @@ public class DownloadTests : UpdateFixture
         Assert.Equal("Complete", Outcome());
         Assert.Equal("kept", File.ReadAllText(target));
         Assert.Equal(LongText, News());
+    }
+
+    /// <summary>
+    /// What a neighbour plants in the data folder: the download writes nothing outside and starts its part anew, and the
+    /// start waits on no pipe, going on as for a damaged file. A pipe left waiting is opened from here after a while, so
+    /// that a start that waits on it fails the test rather than hang it.
+    /// </summary>
+    [Theory]
+    [InlineData("a hard link at the part file")]
+    [InlineData("a fifo at the part file")]
+    [InlineData("a part file that the client did not make")]
+    [InlineData("a fifo at the installed manifest")]
+    [InlineData("a fifo at the preferences")]
+    public void What_is_planted_in_the_data_folder_costs_the_download_nothing(string planted)
+    {
+        const double MostSeconds = 10;
+        using var outside = new TempFolder();
+        var target = outside.Write("elsewhere.txt", "kept");
+        var path = planted switch
+        {
+            "a fifo at the installed manifest" => Folder["persistent/Bundles/abManifest.json"],
+            "a fifo at the preferences" => Folder[$"persistent/{Preferences.FileName}"],
+            _ => DownloadedNews + DownloadHandler.TempSuffix,
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (planted == "a part file that the client did not make")
+            File.WriteAllBytes(path, PublishedNews[..1000].Select(value => (byte)~value).ToArray());
+        else
+            Run(planted.StartsWith("a hard link", StringComparison.Ordinal) ? "ln" : "mkfifo", planted.StartsWith("a hard link", StringComparison.Ordinal) ? [target, path] : [path]);
+        using var release = new CancellationTokenSource();
+        var opener = Task.Delay(TimeSpan.FromSeconds(2 * MostSeconds), release.Token).ContinueWith(delay =>
+        {
+            if (!delay.IsCanceled && File.Exists(path))
+                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) { }
+        }, TaskScheduler.Default);
+
+        var clock = Stopwatch.StartNew();
+        Launch();
+        _ = Preferences.GetString("any");
+        var outcome = Outcome();
+        release.Cancel();
+
+        Assert.True(clock.Elapsed.TotalSeconds < MostSeconds, $"The start took {clock.Elapsed.TotalSeconds:F1} s.");
+        Assert.Equal("Complete", outcome);
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Equal(LongText, News());
+    }
+
+    static void Run(string command, params string[] arguments)
+    {
+        using var process = Process.Start(command, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]
@@ -88,12 +143,20 @@ public class DownloadTests : UpdateFixture
             $"persistent/Bundles/{Step}.vardorp.download", list.Replace("\"length\"", "\"downloadLength\":999999,\"length\""));
         File.WriteAllText(DownloadedNews, "an older patch");
         File.WriteAllBytes(DownloadedNews + ".temp", PublishedNews);
+        NoteAsMade(DownloadedNews + ".temp");
         Launch();
 
         // The server has nothing beyond the end of the file, and answers 416.
         Assert.Equal(RetryAlert, Outcome());
         RetryToTheEnd();
         Assert.Equal(LongText, News());
+    }
+
+    /// <summary>Writes the note with which the client tells a temporary file of its own.</summary>
+    static void NoteAsMade(string part)
+    {
+        using var file = new FileStream(part, FileMode.Open, FileAccess.Read);
+        File.WriteAllText(part + DownloadHandler.MadeSuffix, DataFile.IdentityOf(file).ToString(CultureInfo.InvariantCulture));
     }
 
     [Theory]

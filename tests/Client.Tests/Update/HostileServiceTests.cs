@@ -1,9 +1,13 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Xunit.Abstractions;
 using LocalServer;
 using Microsoft.AspNetCore.Http;
 
 namespace Client.Tests.Update;
 
-public sealed class HostileServiceTests : UpdateFixture
+public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixture
 {
     [Theory]
     [InlineData("trickled", "AppDlg.CheckResourceVersionError")]
@@ -57,6 +61,68 @@ public sealed class HostileServiceTests : UpdateFixture
         Assert.Equal("Complete", Outcome());
         Assert.Equal([LiveHost], VersionMgr.Instance.serverVersionData!.ResourceUrls);
         Assert.Equal(LongText, News());
+    }
+
+    /// <summary>
+    /// Answers to the patch query of every size, with a wide array that a document of every token made millions of objects
+    /// of: one past the answer's own size is refused as it comes, one within it is read once off the main loop, and a refusal
+    /// shows its first bytes only. None costs the loop a long frame, nor the heap (which holds the server's side too) much
+    /// past the answer's own size.
+    /// </summary>
+    [Theory]
+    [InlineData("an acceptance of 57 MiB", "AppDlg.CheckResourceVersionError")]
+    [InlineData("a refusal of 900 KB", "AppDlg.CheckResourceVersionError")]
+    [InlineData("an acceptance of 900 KB", "Complete")]
+    public void A_big_answer_is_bounded_and_read_off_the_main_loop(string kind, string outcome)
+    {
+        const double LongestFrame = 0.25;
+        const long MostGrowth = 128L << 20;
+        PublishNews();
+        var answer = Wide(kind.StartsWith("an acceptance", StringComparison.Ordinal) ? RealAnswer() : new JsonObject { ["code"] = 500 },
+            kind.EndsWith("57 MiB", StringComparison.Ordinal) ? 57 << 20 : 900_000);
+        Fault = context => IsQuery(context) ? Send(context, 200, answer) : null;
+        Launch();
+
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var (peak, longest, clock) = (before, 0.0, Stopwatch.StartNew());
+        Game.RunUntil(() =>
+        {
+            longest = Math.Max(longest, clock.Elapsed.TotalSeconds);
+            peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: false));
+            clock.Restart();
+            return Result != null || TestStartup.AlertText != null;
+        });
+
+        var longestLine = Game.Log.Max(entry => entry.Message.Length);
+        var figures = $"{kind}: longest frame {longest:F3} s, peak managed +{(peak - before) >> 20} MiB, longest line {longestLine}";
+        output.WriteLine(figures);
+
+        Assert.Equal(outcome, Result?.ToString() ?? TestStartup.AlertText);
+        Assert.True(longest < LongestFrame, figures);
+        Assert.True(peak - before < MostGrowth, figures);
+        Assert.True(longestLine <= 2000, figures);
+        Assert.Equal(kind.StartsWith("a refusal", StringComparison.Ordinal), Game.Logged("get patch error msg:"));
+    }
+
+    /// <summary>The service's own answer, as its content delivery copy gives it.</summary>
+    JsonObject RealAnswer()
+    {
+        using var client = new HttpClient();
+        return (JsonObject)JsonNode.Parse(client.GetStringAsync($"{Server.HttpUrl}/zarn/patch/1").GetAwaiter().GetResult())!;
+    }
+
+    /// <summary>The answer with a member the client does not know: an array of zeros that brings it to about this size.</summary>
+    static byte[] Wide(JsonObject answer, int size)
+    {
+        var head = Encoding.UTF8.GetBytes(answer.ToJsonString()[..^1] + ",\"wide\":[0");
+        var body = new byte[size];
+        head.CopyTo(body, 0);
+        for (var at = head.Length; at < size - 2; at += 2)
+            (body[at], body[at + 1]) = ((byte)',', (byte)'0');
+        (body[^2], body[^1]) = ((byte)']', (byte)'}');
+        if (size % 2 != head.Length % 2)
+            body[^3] = (byte)' ';
+        return body;
     }
 
     // The same server under another name.

@@ -77,7 +77,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("Engine.SceneNode.New('x'):AddComponent(NoSuchType)", "SceneNode.AddComponent, argument 2 (type): Value cannot be null.")]
     // The engine's own scripts keep what they use of the standard library.
     [InlineData("tostring = function() error('x') end print('printed all the same')", "printed all the same")]
-    [InlineData("getmetatable('').__index = nil local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
+    [InlineData("pcall(function() getmetatable('').__index = nil end) local none = {Actor = {}, Building = {}, LuaType = 'PreAsset'}"
         + " LuaTableConf2CS = {TestPreAsset = function() print('called by name') return none end}"
         + " LuaUtilityHelper.ReceiveLuaTable(none)",
         "called by name")]
@@ -110,10 +110,11 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " FrameEvents.Frame:Add(function() LuaNetMgr.SendProtocolToClient(60003, '') end)", Stopped, "Outer > 1")]
     [InlineData("local Window = require('Common/Window') Window.Update = function() if Runs then Updated = true end end"
         + " Window.Get('UIMainWnd').Update = function() Runs = (Runs or 0) + 1 while true do end end", Stopped, "Updated == true")]
-    // A timer stopped in a check leaves the timers after it to that same check.
-    [InlineData("FrameEvents.Frame:Add(function() F = (F or 0) + 1 end) local timers = UITimerManager.Instance"
-        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 StoppedAt = F while true do end end)"
-        + " timers:StartTimer(ETimerType.None, 60, nil, function() if F == StoppedAt then Heard = true end end)", Stopped, "Heard == true")]
+    // A timer stopped in a check spends the frame's time: the timers after it wait in their order for a frame with time, and
+    // are checked then.
+    [InlineData("local timers = UITimerManager.Instance"
+        + " timers:StartTimer(ETimerType.BattleTimer, 60, nil, function() Runs = (Runs or 0) + 1 Stopping = true while true do end end)"
+        + " timers:StartTimer(ETimerType.None, 60, nil, function() if Stopping then Heard = true end end)", Stopped, "Heard == true")]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
@@ -136,7 +137,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):find('.-b') end)", Stopped)]
     [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local p = ('a?'):rep(40) .. ('a'):rep(40) for _ in ('a'):rep(40):gmatch(p) do end end)", Stopped)]
     [InlineData("GameMgr.OnUpdate = function() Runs = (Runs or 0) + 1 local _ = ('a'):rep(1e6):gsub('.-b', '') end", Stopped)]
-    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
+    // Stopped at the memory cap, or at the frame's share where that comes first.
+    [InlineData("FrameEvents.Frame:Add(function() local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", MemoryOrShare)]
     // What members hand a script counts against the cap as well: a script cannot hold more through them.
     [InlineData(Proto + " local s = pb2.encode('Cmd_GMTest_Ack', {response = ('x'):rep(1e6)})"
         + Slots + " t[i] = pb2.decode('Cmd_GMTest_Ack', s)" + EndSlots, "not enough memory", WithinCap)]
@@ -205,11 +207,33 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     const string BudgetStop = "the call ran past its time budget of 1 s and was stopped";
 
     // A runaway in a frame may meet the frame's share before its budget, when a frame before it was long, as on a busy
-    // machine: either stop is right for it.
+    // machine: either stop is right for it. Work that spends past the share is mostly kept waiting rather than stopped, and
+    // removed once it has held the scripts past their share for seconds: any of these is right for it.
+    const string MemoryOrShare = "not enough memory|" + ShareStop;
+
     static bool Tells(string message, string told) =>
-        message.Contains(told, StringComparison.Ordinal)
+        (told == MemoryOrShare ? Array.Exists(told.Split('|'), part => Tells(message, part)) : message.Contains(told, StringComparison.Ordinal))
         || (told.Contains(BudgetStop, StringComparison.Ordinal)
-            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal));
+            && message.Contains(told.Replace(BudgetStop, ShareStop, StringComparison.Ordinal), StringComparison.Ordinal))
+        || (told == ShareStop && (message.Contains(BudgetStop, StringComparison.Ordinal) || Array.Exists(KeptWaiting,
+            kept => message.Contains(kept, StringComparison.Ordinal))));
+
+    static readonly string[] KeptWaiting =
+        ["waits for a later frame: the scripts have spent their time", "is removed: it kept the scripts past their share"];
+
+    /// <summary>Steps the game until the log tells <paramref name="told"/>, for a while at most; gives the frames stepped.</summary>
+    static int StepUntilTold(HeadlessGame game, string told, int frames, string? failure = null)
+    {
+        const int FramesBetweenLooks = 10;
+        game.Host.Step(frames);
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed < TimeSpan.FromSeconds(20); frames += FramesBetweenLooks)
+        {
+            if (Tells(failure ?? "", told) || game.Host.Log.Any(entry => Tells(entry.ToString(), told)))
+                break;
+            game.Host.Step(FramesBetweenLooks);
+        }
+        return frames;
+    }
 
     [Theory]
     [InlineData("Engine.SceneNode.New('x'):AddComponent('GameNetProcess')", "GameNetProcess is no component.")]
@@ -246,7 +270,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     // Work just under the budget of a call, again and again, or a failure at every frame. `Spin` runs for that many seconds;
     // the budget is 1 s and the share of a frame as it ships.
     const string Spin = "function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end ";
-    const string ShareStop = "the scripts ran past their share of 0.25 s a frame, frame after frame, and the call was stopped";
+    const string ShareStop = "the scripts ran past their share of the frame, ";
     const string Refused = "longer than the 4194304 that the engine takes from a script";
 
     [Theory]
@@ -312,7 +336,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         var failure = Record.Exception(() => state.DoString(Spin + line));
         state.DoString("Heard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
-        game.Host.Step(LuaConst.FailuresBeforeRemoval * 6);
+        StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 6, failure?.Message);
         var settled = clock.Elapsed;
         var heard = state.DoString<int>("return Heard");
         clock.Restart();

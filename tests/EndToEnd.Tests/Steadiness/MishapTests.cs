@@ -136,8 +136,12 @@ public sealed class MishapTests : IDisposable
         using var game = Start(pack: pack);
         game.LogIn();
 
-        game.Click("UIMainWnd", "BottomRight/Fighters");
-        ConfirmAlert(game, "is missing or damaged");
+        // Each time the window is asked for, the player is told that the game goes on without it.
+        for (var asked = 0; asked < 2; asked++)
+        {
+            game.Click("UIMainWnd", "BottomRight/Fighters");
+            ConfirmAlert(game, "is missing or damaged, so this part\nof the game cannot be shown. The game\ngoes on;");
+        }
 
         game.LogOut();
     }

@@ -50,34 +50,61 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(42, Lua.DoString<int>("return Kept"));
     }
 
-    // Each spends past the share, every frame, yet well within the budget of a single call.
+    // The shapes of a hostile pack, at a tenth of the game's budgets: each spends more than the frames can give, split as it
+    // may be. None makes a frame longer than the call's budget, and the frames keep coming while a healthy listener hears
+    // each of them, but for the few whose budget a stop spent.
     [Theory]
-    [InlineData("FrameEvents.Frame:Add(function() Spin(0.4) end)")]
-    [InlineData("for i = 1, 5 do FrameEvents.Frame:Add(function() Spin(0.15 + i * 0) end) end")]
-    [InlineData("FrameEvents.FixedStep:Add(function() Spin(0.2) end)")]
-    [InlineData("StartTask(function() while true do Spin(0.4) coroutine.yield() end end)")]
-    [InlineData("local step = coroutine.wrap(function() while true do Spin(0.4) coroutine.yield() end end) FrameEvents.AfterFrame:Add(function() step() end)")]
-    // A finalizer that makes itself due again; what the listener allocates has collections find it.
-    [InlineData("local mt mt = { __gc = function(t) Spin(0.4) setmetatable({}, mt) end } setmetatable({}, mt)"
-        + " FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)")]
-    public void What_spends_past_the_frame_share_frame_after_frame_is_stopped_and_the_healthy_run_on(string line)
+    // Twelve tasks of distinct code, each just under the budget in its first step after the start.
+    [InlineData("for i = 1, 12 do StartTask(load('coroutine.yield() Spin(0.48)', 'task' .. i)) end", null)]
+    // Each frame: the tasks of the last stopped, and ten pairs started, a busy one and a runaway of fresh code.
+    [InlineData("local tasks, n = {}, 0 FrameEvents.Frame:Add(function() for _, t in ipairs(tasks) do StopTask(t) end tasks = {}"
+        + " for i = 1, 10 do n = n + 1 table.insert(tasks, StartTask(function() Spin(0.024) end))"
+        + " table.insert(tasks, StartTask(load('while true do end', 'fresh' .. n))) end end)",
+        "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
+    // The same split over the frame and after-frame events, rebuilt every frame.
+    [InlineData("local added, n = {}, 0 FrameEvents.Frame:Add(function() for _, f in ipairs(added) do FrameEvents.AfterFrame:Remove(f) end"
+        + " added = {} for i = 1, 10 do n = n + 1 local f = load('Spin(0.024)', 'split' .. n) table.insert(added, f)"
+        + " FrameEvents.AfterFrame:Add(f) end end)", null)]
+    // One listener that spends just under the share at every frame.
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.045) end)",
+        "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
+    public void However_the_scripts_split_their_work_the_frames_keep_coming_and_none_outlasts_the_budget(string line, string? endOfOffender)
     {
-        Lua.FrameShare = TimeSpan.FromMilliseconds(100);
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
         Lua.DoString("""
             function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Heard = 0
+            FrameEvents.Frame:Add(function() Heard = Heard + 1 end)
             """);
         Lua.DoString(line);
-        Lua.DoString("FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
 
-        game.Step(12);
-        var heard = Lua.DoString<int>("return Heard");
+        var window = MeasureFrames(TimeSpan.FromSeconds(3));
+
+        Assert.InRange(window.Longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
+        Assert.InRange(window.Frames / window.Elapsed.TotalSeconds, 20, double.MaxValue);
+        // The healthy listener misses only the frames whose budget a stop spent.
+        Assert.InRange(Lua.DoString<int>("return Heard"), window.Frames * 9 / 10, window.Frames);
+        // The offender that runs for good is gone, told once; what ends by itself is left to end.
+        if (endOfOffender != null)
+            Assert.Single(game.Log, entry => entry.Message.StartsWith(endOfOffender, StringComparison.Ordinal));
+        else
+            Assert.False(game.Logged("is removed: it kept the scripts past their share"));
+    }
+
+    (int Frames, TimeSpan Elapsed, TimeSpan Longest) MeasureFrames(TimeSpan window)
+    {
         var clock = Stopwatch.StartNew();
-        game.Step(10);
-
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(300));
-        Assert.Equal(heard + 10, Lua.DoString<int>("return Heard"));
-        Assert.True(game.Logged("the scripts ran past their share of 0.1 s a frame, frame after frame, and the call was stopped"));
+        var (frames, longest) = (0, TimeSpan.Zero);
+        while (clock.Elapsed < window)
+        {
+            var began = clock.Elapsed;
+            game.Step();
+            frames++;
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, (clock.Elapsed - began).Ticks));
+        }
+        return (frames, clock.Elapsed, longest);
     }
 
     [Theory]
@@ -93,8 +120,10 @@ public sealed class LuaClientTests : IDisposable
 
         game.Step(6);
 
-        Assert.InRange(Lua.DoString<int>("return Raised"), 1, int.MaxValue);
-        Assert.Equal(Lua.DoString<int>("return Raised"), Lua.DoString<int>("return Heard"));
+        // The stop spent the frame's budget, so the listener after it waits for the next frame; the raise still goes on.
+        Assert.InRange(Lua.DoString<int>("return Raised"), 2, int.MaxValue);
+        Assert.Equal(Lua.DoString<int>("return Raised") - 1, Lua.DoString<int>("return Heard"));
+        Assert.True(game.Logged("FrameEvents." + name + ": the listener defined at chunk:1 waits for a later frame"));
         Assert.Equal(1, Lua.DoString<int>("return Runs"));
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
     }
@@ -106,6 +135,10 @@ public sealed class LuaClientTests : IDisposable
         Lua.CallBudget = TimeSpan.FromSeconds(0.3);
         Lua.DoString("for i = 1, 5 do FrameEvents.Frame:Add(load('while true do end', 'runaway' .. i)) end");
 
+        // Each stop spends its frame's budget, and the others wait for frames with time.
+        var clock = Stopwatch.StartNew();
+        while (game.Errors.Count < 5 && clock.Elapsed < TimeSpan.FromSeconds(10))
+            game.Step();
         game.Step(4);
 
         for (var i = 1; i <= 5; i++)
@@ -160,8 +193,9 @@ public sealed class LuaClientTests : IDisposable
         }
 
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
-        Assert.Equal(16, Lua.DoString<int>("return Made"));
-        Assert.Equal(16, Lua.DoString<int>("return Heard"));
+        // Where the runaway ran inside the frame's listeners, the frame whose budget it spent skipped those after it.
+        Assert.InRange(Lua.DoString<int>("return Made"), 15, 16);
+        Assert.InRange(Lua.DoString<int>("return Heard"), 15, 16);
         Assert.Single(game.Log, entry => entry.Message.StartsWith(
             $"{refusedBy}: the function defined at chunk:1 is refused: a function of the same code was stopped for running past its time",
             StringComparison.Ordinal));
@@ -182,9 +216,9 @@ public sealed class LuaClientTests : IDisposable
     }
 
     [Fact]
-    public void A_single_long_frame_is_not_stopped_for_the_share()
+    public void A_single_long_frame_within_the_credit_is_neither_stopped_nor_holds_up_the_next()
     {
-        Lua.FrameShare = TimeSpan.FromMilliseconds(100);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(300);
         Lua.DoString("Runs = 0 FrameEvents.Frame:Add(function() Runs = Runs + 1 if Runs == 1 then local t = os.clock() while os.clock() - t < 0.25 do end end end)");
 
         game.Step(4);

@@ -77,6 +77,53 @@ public sealed class SocketLibraryTests : LuaTest
             + " and udp:sendto('x', '::1', 9) ~= false and socket.dns.getnameinfo(nil, 80) ~= false"));
     }
 
+    // One that listened on every interface answered other machines of the network; one that connected anywhere reached them.
+    [Theory]
+    [InlineData(Socket + "return socket.tcp():bind('*', 0)", "socket:bind", "'*'")]
+    [InlineData(Socket + "return socket.tcp():bind('0.0.0.0', 0)", "socket:bind", "'0.0.0.0'")]
+    [InlineData(Socket + "return socket.tcp():bind('::', 0)", "socket:bind", "'::'")]
+    [InlineData(Socket + "return socket.udp():setsockname('*', 0)", "socket:setsockname", "'*'")]
+    [InlineData(Socket + "return socket.tcp():listen()", "socket:listen", "bound to the loopback address")]
+    [InlineData(Socket + "return socket.tcp():connect('192.0.2.1', 80)", "socket:connect", "game's own servers, not '192.0.2.1'")]
+    [InlineData(Socket + "return socket.tcp():connect(3221225985, 80)", "socket:connect", "not '3221225985'")]
+    [InlineData(Socket + "return socket.connect('192.0.2.1', 80)", "socket:connect", "not '192.0.2.1'")]
+    [InlineData(Socket + "return socket.udp():setpeername('192.0.2.1', 80)", "socket:setpeername", "not '192.0.2.1'")]
+    [InlineData(Socket + "return socket.udp():sendto('x', '192.0.2.1', 80)", "socket:sendto", "not '192.0.2.1'")]
+    [InlineData(Socket + "return socket.udp():sendto('x', '127.0.0.2', 80)", "socket:sendto", "not '127.0.0.2'")]
+    public void A_socket_listens_only_on_loopback_and_reaches_only_loopback_and_the_games_servers(string line, string call, string told)
+    {
+        var failure = ErrorOf(line);
+
+        Assert.Contains(call + ": a script's socket ", failure);
+        Assert.Contains(told, failure);
+    }
+
+    [Fact]
+    public void A_udp_socket_that_sends_unbound_is_bound_to_loopback_first()
+    {
+        Assert.Equal("127.0.0.1", Eval(Socket + "local udp = socket.udp() assert(udp:sendto('x', '127.0.0.1', 9)) return (udp:getsockname())"));
+        LuaConst.AllowServerHost("127.0.0.4");
+        Assert.Contains("socket:sendto: a script's udp socket sends to other hosts only once bound",
+            ErrorOf(Socket + "return socket.udp():sendto('x', '127.0.0.4', 9)"));
+    }
+
+    [Fact]
+    public async Task A_server_of_the_game_is_reached_once_the_game_uses_it()
+    {
+        // The whole of 127/8 is this machine's, and stands here for a server elsewhere.
+        using var listener = new TcpListener(IPAddress.Parse("127.0.0.3"), 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var accepted = listener.AcceptTcpClientAsync();
+        var connect = Socket + $"local client = socket.tcp() local done, failure = client:connect('127.0.0.3', {port}) client:close() return done == 1";
+        Assert.Contains("not '127.0.0.3'", ErrorOf(connect));
+
+        LuaConst.AllowServerHost("127.0.0.3");
+
+        Assert.Equal("true", Eval(connect));
+        (await accepted.WaitAsync(TimeSpan.FromSeconds(5))).Dispose();
+    }
+
     [Fact]
     public void A_timeout_that_the_script_sets_within_the_budget_holds()
     {

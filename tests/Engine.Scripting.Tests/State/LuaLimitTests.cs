@@ -157,6 +157,32 @@ public class LuaLimitTests : LuaTest
     }
 
     [Fact]
+    public void A_sequence_that_a_member_takes_counts_against_the_cap_while_its_copy_lives()
+    {
+        Lua.DoString("T = {} for i = 1, 1e6 do T[i] = 1 end");
+        Lua.MemoryLimit = Lua.MemoryInUse + (2 << 20);
+
+        Assert.Contains("not enough memory", ErrorOf("return Probe.Sum(T)"));
+        Lua.MemoryLimit = Lua.MemoryInUse + (8 << 20);
+        Assert.Equal(1_000_000, Lua.DoString<int>("return Probe.Sum(T)"));
+    }
+
+    [Fact]
+    public void A_map_that_a_script_fills_counts_against_the_cap_while_it_lives()
+    {
+        Lua["P"] = new Probe();
+        Lua.MemoryLimit = Lua.MemoryInUse + (4 << 20);
+
+        Assert.Contains("not enough memory", ErrorOf("local s = P.Scores for i = 1, 1e6 do s['k' .. i % 1000 .. '-' .. i // 1000] = i end"));
+        Lua["P"] = null;
+        Lua.CollectGarbage();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Lua.MemoryLimit = Lua.MemoryInUse + (4 << 20);
+        Assert.Equal(20_001, Lua.DoString<int>("local s = Probe.New().Scores for i = 1, 2e4 do s['k' .. i] = i end return s.Count"));
+    }
+
+    [Fact]
     public void What_a_member_hands_a_script_past_the_cap_is_refused_and_what_managed_code_hands_over_itself_is_granted()
     {
         Lua["Big"] = new string('x', 4 << 20);

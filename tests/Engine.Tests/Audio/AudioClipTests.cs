@@ -8,7 +8,8 @@ public sealed class AudioClipTests
     [InlineData("pcm_s24le", "wav")]
     [InlineData("pcm_f32le", "wav")]
     [InlineData("libvorbis", "ogg")]
-    public void Files_decode_to_their_length_and_loudness(string codec, string suffix)
+    [InlineData("libmp3lame", "mp3", 0.08)]
+    public void Files_decode_to_their_length_and_loudness(string codec, string suffix, double lengthTolerance = 0.02)
     {
         using var folder = new TempFolder();
         const string ToneOnTheLeft = "aevalsrc=0.5*sin(2000*t)|0:s=22050:d=0.5";
@@ -16,7 +17,8 @@ public sealed class AudioClipTests
         var sound = Pcm.Decode(File.ReadAllBytes(path));
         float Peak(int channel) => Enumerable.Range(1000, 1000).Max(frame => sound.SampleAt(frame, channel));
 
-        Assert.Equal(0.5, sound.Seconds, 0.02);
+        // An MP3 encoder pads the start and the end of the sound by up to a frame each.
+        Assert.Equal(0.5, sound.Seconds, lengthTolerance);
         Assert.Equal(0.5, Peak(0), 0.03);
         Assert.Equal(0, Peak(1), 0.03);
     }
@@ -48,6 +50,7 @@ public sealed class AudioClipTests
     [Theory]
     [InlineData("RIFF....WAVEfmt ~~~~")]
     [InlineData("OggS and then nothing")]
+    [InlineData("ID3 and then nothing")]
     public void A_broken_clip_is_logged_and_ends_at_once(string contents)
     {
         using var game = new TestHost();
@@ -58,6 +61,39 @@ public sealed class AudioClipTests
 
         Assert.False(source.IsPlaying);
         Assert.Single(game.Errors);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_mpeg_audio_is_refused_rather_than_heard_as_noise()
+    {
+        var noise = new Random(7);
+        var wav = Wav.Encode(new Pcm([.. Enumerable.Range(0, 88_200).Select(_ => noise.NextSingle() * 2 - 1)], 2, 44_100));
+        var junk = new byte[100_000];
+        noise.NextBytes(junk);
+        junk[0] = 0;
+
+        Assert.All(new[] { wav, junk }, file => Assert.Throws<InvalidDataException>(() => Pcm.Decode(file, AudioFormat.Mpeg)));
+    }
+
+    [Fact]
+    public void An_mp3_that_would_decode_past_the_bound_is_refused_before_it_is_decoded()
+    {
+        // MPEG-1 layer III at 32 kbit/s and 48 kHz in stereo: 96 bytes a frame, each 1,152 frames of silence.
+        const int FrameBytes = 96;
+        const int SamplesPerFrame = 1152 * 2;
+        var frame = new byte[FrameBytes];
+        (frame[0], frame[1], frame[2]) = (0xFF, 0xFB, 0x14);
+        var frames = Pcm.MostDecodedSamples / SamplesPerFrame + 1;
+        var file = new byte[frames * FrameBytes];
+        for (var i = 0; i < frames; i++)
+            frame.CopyTo(file, i * FrameBytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<InvalidDataException>(() => Pcm.Decode(file, AudioFormat.Mpeg));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Reading the frames' headers takes about as much as the file; the samples would take a hundred times more.
+        Assert.True(allocated < 4 * file.Length, $"Refusing it allocated {allocated} bytes.");
+        Assert.Equal(1152 * 2 * 1000, Pcm.Decode(file[..(1000 * FrameBytes)], AudioFormat.Mpeg).Samples.Length);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ sealed partial class ReferenceChecker
 
     readonly Problems problems;
     readonly IReadOnlyList<PackedFile> files;
+    readonly ContentTree content;
 
     // The texts of each language by key, first language first; null when the content has no texts.
     readonly List<(string Language, Dictionary<string, string> Texts)>? texts;
@@ -72,6 +73,7 @@ sealed partial class ReferenceChecker
     {
         this.problems = problems;
         this.files = files;
+        this.content = content;
         texts = ReadTexts(files);
         (events, bankIndex) = ReadEvents(content, files);
     }
@@ -82,6 +84,9 @@ sealed partial class ReferenceChecker
         foreach (var file in files.Where(file => JsonSuffixes.Any(suffix => file.Path.EndsWith(suffix, StringComparison.Ordinal))))
             checker.CheckJson(file);
         checker.CheckTables(content);
+        checker.CheckRounds();
+        checker.CheckKeyColumns();
+        GraphChecker.Check(files, problems);
         CheckGlyphs(content, problems);
         checker.CheckRequires(content, files);
     }
@@ -349,6 +354,7 @@ sealed partial class ReferenceChecker
                         {
                             "text" when value.StartsWith('@') && value.Length > 1 => TextProblem(value[1..]),
                             "audioEventName" when value.Length > 0 => EventProblem(value),
+                            "m_WndName" when value.Length > 0 => WindowProblem(value),
                             _ => null,
                         };
                         if (problem != null)
@@ -497,7 +503,11 @@ sealed partial class ReferenceChecker
             }
 
             if (path == StreetScript)
+            {
                 CheckStreet(content, path, text, code);
+                CheckStreetNodes(path, text, code);
+            }
+            CheckScriptNames(path, text, code);
 
             // Text("Key", ...) is the scripts' way to a text; a key in quotes can be checked.
             foreach (Match match in TextCall().Matches(code))

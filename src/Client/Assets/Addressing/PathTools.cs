@@ -15,8 +15,15 @@ public static class PathTools
         return Array.Find(sufTypes, lastPiece.Contains) ?? lastPiece;
     }
 
-    /// <summary>The file's name without its suffix. The address must contain a dot.</summary>
-    public static string GetFileName(string url) => url.Split('.')[^2].Split('/')[^1];
+    /// <summary>
+    /// The file's name without its suffix: what lies between the last "/" and the last ".", so that "icon.v2.png" and
+    /// "banner.v2.png" keep apart. The address must contain a dot.
+    /// </summary>
+    public static string GetFileName(string url)
+    {
+        var stem = url[..url.LastIndexOf('.')];
+        return stem[(stem.LastIndexOf('/') + 1)..];
+    }
 
     /// <summary>Where the file at an address is cached. Creates the folder.</summary>
     public static string GetSavePath(string url)

@@ -10,6 +10,9 @@ public sealed class Hover : Component, IWillRenderHandler
 
     VisibilityWatch visibility;
 
+    // It disables itself out of view, and the renderer's notice is what enables it again.
+    bool IWillRenderHandler.HearsWhileDisabled => true;
+
     void IWillRenderHandler.OnWillRender(Camera camera)
     {
         if (visibility.Appears())

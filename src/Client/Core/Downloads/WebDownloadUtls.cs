@@ -48,9 +48,13 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     static EngineObject? Read(Type kind, WebRequest request)
     {
         if (kind == typeof(AudioClip))
-            return new AudioClip(request.Data);
+            return new AudioClip(request.Data, AudioFormatOf(request.Url));
         if (kind == typeof(Texture2D))
             return WebCache.ReadTexture(request, request.Url);
         return kind == typeof(Sprite) && WebCache.ReadTexture(request, request.Url) is { } texture ? new Sprite(texture) : null;
     }
+
+    /// <summary>A download is Ogg Vorbis by its suffix, and MPEG audio otherwise.</summary>
+    public static AudioFormat AudioFormatOf(string source) =>
+        PathTools.GetSuffix(source).Contains("ogg", StringComparison.Ordinal) ? AudioFormat.OggVorbis : AudioFormat.Mpeg;
 }

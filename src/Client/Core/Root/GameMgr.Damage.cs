@@ -19,14 +19,27 @@ public sealed partial class GameMgr
     /// </summary>
     public static void ReportDamagedFile(string path)
     {
-        if (instance == null || !instance.startsGame || !instance.damagedFiles.Add(path))
+        if (instance == null || !instance.startsGame)
             return;
 
-        Log.Error($"{path} is missing or damaged.");
+        // The file is named in the log once, but the player is told each time the game asks for it: a window whose
+        // button did nothing a second time, without a word, looked broken in another way.
         var isDownloaded = Path.GetDirectoryName(path) == MetaPath.AssetBundleHotUpdatePath;
-        if (isDownloaded)
-            VersionMgr.Instance.RepeatPatchAtNextStart();
-        instance.ShowDamageAlert(isDownloaded ? "AppDlg.DamagedDownload" : "AppDlg.DamagedPackage", Path.GetFileName(path));
+        if (instance.damagedFiles.Add(path))
+        {
+            Log.Error($"{path} is missing or damaged.");
+            if (isDownloaded)
+                VersionMgr.Instance.RepeatPatchAtNextStart();
+        }
+
+        // After the start-up the game goes on without the file, and the notice says so.
+        var textKey = (isDownloaded, instance.startupWnd != null) switch
+        {
+            (true, _) => "AppDlg.DamagedDownload",
+            (false, true) => "AppDlg.DamagedPackage",
+            (false, false) => "AppDlg.DamagedPart",
+        };
+        instance.ShowDamageAlert(textKey, Path.GetFileName(path));
     }
 
     /// <summary>Tells of settings that were unreadable and start afresh. The start-up goes on behind it.</summary>

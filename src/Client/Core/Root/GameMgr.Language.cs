@@ -67,8 +67,13 @@ public sealed partial class GameMgr
     }
 
     // A language switch sets the sprite name that the marker took when it was made, and so would undo a rename since.
-    static void FollowSpriteName(UISprite sprite, string spriteName) =>
+    // A name that a script gives and the atlas lacks would leave only a gap where the picture was.
+    static void FollowSpriteName(UISprite sprite, string spriteName)
+    {
         sprite.GetComponent<LocalizationUISprite>()?.translateSprite?.spriteName = spriteName;
+        if (sprite.atlas != null && sprite.Sprite == null)
+            ScriptMisses.Tell($"spriteName: there is no sprite '{spriteName}' in the atlas {sprite.atlas.Name}, so nothing is drawn");
+    }
 
     static void SetLocalizationSprite(Component? component, TranslateSprite binding)
     {

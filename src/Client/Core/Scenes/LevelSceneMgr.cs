@@ -20,6 +20,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     public int specialLevelRobotId;
 
     string m_loadingWndName = "";
+
+    // Whether the common pop-up was open as the change began: one asked for since, as by the loading window's start, is
+    // kept through the change rather than closed with the scene that is left.
+    bool popUpBeforeChange;
     SceneNode? tfCharacterRoot;
 
     /// <summary>The clean-up that came with the last change; it runs at the start of the next.</summary>
@@ -152,6 +156,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         DropReadying();
         AdjustLoadingParam();
         m_loadingWndName = loadingWndName;
+        popUpBeforeChange = UIMgr.Instance.GetPage(UICommon.PopUpWndName) != null;
         UIEventMgr.DispatchEvent(UIEventType.SceneChangeStart, InBattle);
         GameMgr.Instance.postProcessingMgr?.ClearScenePostProcessing();
         loadingProgress = 0;
@@ -177,7 +182,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (ShowsLoadingWnd && m_loadingWndName == FadeWindow)
             LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.DelayShowBg");
         // A reconnect that has begun goes on through the change of scene, and would go on unseen without its window.
-        UIMgr.Instance.CloseAll([Constants.GuideWndName, m_loadingWndName, UIMgr.ReconnectWndName]);
+        List<string> kept = [Constants.GuideWndName, m_loadingWndName, UIMgr.ReconnectWndName];
+        if (!popUpBeforeChange)
+            kept.Add(UICommon.PopUpWndName);
+        UIMgr.Instance.CloseAll(kept);
     }
 
     // The work that a change waits for runs in tasks of its own, which come after the change's in each frame. The change looks

@@ -17,7 +17,9 @@ public class SoundConfigObj : DataAsset
         if (index >= 0)
             return m_BankNameList[index] + SoundEnginePlayer.BankSuffix;
 
-        ZarnDebug.LogError($" #SoundBank 没有找到Event:{eventName}对应的Bank信息");
+        var problem = $"there is no sound event '{eventName}' in the banks, so nothing plays";
+        if (!ScriptMisses.Tell(problem))
+            ZarnDebug.LogWarning(problem);
         return null;
     }
 }

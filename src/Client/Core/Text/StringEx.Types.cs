@@ -46,7 +46,8 @@ public static partial class StringEx
         if (open < 0 || close < open)
             return FindType(name, typeof(StringEx).Assembly) ?? FindType(name, typeof(object).Assembly);
 
-        // Looked up beside its element type: among the library's and the core types alone, "Vector3[]" would not be found.
+        // Looked up beside its element type: among the library's and the core types alone, "Color[]" would not be found,
+        // for the colour is the engine's.
         return GetTypeByString(name[..open]) is { } element
             ? FindType(element.FullName + name[open..(close + 1)], element.Assembly)
             : null;

@@ -25,7 +25,13 @@ public static class I18N
 
         var manager = LocalizationManager.Instance;
         if (manager.currentLanguage != Language.ChineseSimplified)
-            return manager.GetValue(key);
+        {
+            var text = manager.GetValue(key);
+            if (ReferenceEquals(text, key))
+                ScriptMisses.Tell(MissingText(key));
+            // The text files keep a line break as "\n", as the tables of Simplified Chinese do.
+            return Unescape(text)!;
+        }
         // A key that is no number would throw in the caller's hands; it shows as itself, like a code with no row.
         if (server)
             return (int.TryParse(key, CultureInfo.InvariantCulture, out var code) ? ResultText(code) : null) ?? key;
@@ -41,7 +47,8 @@ public static class I18N
         if ((isOperaWords ? PlotWords() : AppKeywords()).TryGetValue(key, out var text))
             return text ?? key;
 
-        KDebug.AddRedLogF(isOperaWords ? "OperaWords key[{0}] dont exist" : "AppKeywords key[{0}] dont exist", key);
+        if (!ScriptMisses.Tell(MissingText(key)))
+            KDebug.AddRedLogF(isOperaWords ? "OperaWords key[{0}] dont exist" : "AppKeywords key[{0}] dont exist", key);
         return key;
     }
 
@@ -103,4 +110,6 @@ public static class I18N
     }
 
     static string? Unescape(string? text) => text?.Replace("\\n", "\n");
+
+    static string MissingText(string key) => $"Text: there is no text '{key}' in the texts, so the key itself is shown";
 }

@@ -6,7 +6,8 @@ using ZARNProto;
 
 namespace xNet;
 
-// Parsing, and the splitting of batches. For packets from the server this runs on an I/O thread.
+// Counting, parsing and the splitting of batches. For packets from the server this runs on an I/O thread, and takes the
+// queue's lock only to look at its room and to add to it.
 public partial class xActConnect
 {
     /// <summary>The payload bytes that a line of the log shows of a packet that did not parse.</summary>
@@ -63,28 +64,55 @@ public partial class xActConnect
         // it may hold alone is bounded all the same: an answer of millions of empty elements was parsed whole.
         var isAnswer = pkg.RspCmdSeq != 0 && !pkg.isCachePkg;
         var bounded = !fromStream ? Bound.None : isAnswer ? Bound.Alone : Bound.Queue;
+        if (pkg.isCachePkg)
+        {
+            var cost = DispatchQueue.CostOf(pkg.Payload.Length);
+            Enqueue(pkg, cost, isAnswer, bounded);
+        }
+        else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
+        {
+            SplitBattleBatch(pkg, bounded);
+        }
+        else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
+        {
+            SplitUnits(pkg, isAnswer, bounded);
+        }
+        else
+        {
+            // Counted and parsed here, on the thread that received it: under the queue's lock, which the main loop takes
+            // every frame, a parse of a big frame held the loop for seconds.
+            var cost = CostOf(pkg);
+            EnsureRoomFor(1, cost, bounded);
+            DeserializePkg(pkg);
+            Enqueue(pkg, cost, isAnswer, bounded);
+        }
+    }
+
+    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, bool, Bound)"/> does.</summary>
+    void Enqueue(xProtoPacket packet, long cost, bool isAnswer, Bound bounded)
+    {
         lock (actionQueue)
         {
-            if (pkg.isCachePkg)
-            {
-                var cost = DispatchQueue.CostOf(pkg.Payload.Length);
-                EnsureRoomFor(1, cost, bounded);
-                actionQueue.Enqueue(pkg, isAnswer, cost);
-            }
-            else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
-            {
-                SplitBattleBatch(pkg, bounded);
-            }
-            else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
-            {
-                SplitUnits(pkg, isAnswer, bounded);
-            }
-            else
-            {
-                var cost = CostOf(pkg);
-                EnsureRoomFor(1, cost, bounded);
-                ParseAndEnqueue(pkg, isAnswer, cost);
-            }
+            EnsureRoomFor(1, cost, bounded);
+            actionQueue.Enqueue(packet, isAnswer, cost);
+        }
+    }
+
+    /// <summary>
+    /// Queues packets that are counted and parsed, under the queue's lock for no longer than that. Only this receiver adds
+    /// to the queue from the stream, and the main loop only takes from it, so room found before parsing is there still;
+    /// it is looked at again all the same.
+    /// </summary>
+    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, bool isAnswer, Bound bounded)
+    {
+        long cost = 0;
+        foreach (var packet in packets)
+            cost += packet.Cost;
+        lock (actionQueue)
+        {
+            EnsureRoomFor(packets.Count, cost, bounded);
+            foreach (var (packet, packetCost) in packets)
+                actionQueue.Enqueue(packet, isAnswer, packetCost);
         }
     }
 
@@ -109,7 +137,10 @@ public partial class xActConnect
     /// </summary>
     void EnsureRoom(int packets, long cost)
     {
-        if (!actionQueue.Admits(packets, cost))
+        bool admits;
+        lock (actionQueue)
+            admits = actionQueue.Admits(packets, cost);
+        if (!admits)
         {
             throw new InvalidDataException(
                 $"The dispatch queue holds {actionQueue.Count} packets and {actionQueue.Bytes} bytes, and has no room for " +
@@ -129,8 +160,10 @@ public partial class xActConnect
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
     void SplitBattleBatch(xProtoPacket batch, Bound bounded)
     {
-        // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it.
-        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload), 0, bounded);
+        // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it; and the batch's
+        // own parse is counted with them, not its elements alone.
+        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload),
+            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.Payload), bounded);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -143,7 +176,7 @@ public partial class xActConnect
             return;
         }
 
-        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), isAnswer: false, bounded, extra: 0);
+        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), isAnswer: false, bounded);
     }
 
     /// <summary>
@@ -158,7 +191,8 @@ public partial class xActConnect
         var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
             batch.Payload);
         var loginCost = isLogin ? CostOf(batch) : 0;
-        EnsureRoomFor(units + (isLogin ? 1 : 0), loginCost, bounded);
+        EnsureRoomFor(units + (isLogin ? 1 : 0),
+            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.Payload), bounded);
 
         IReadOnlyCollection<CmdCombineUnit> parsed;
         try
@@ -171,9 +205,8 @@ public partial class xActConnect
             return;
         }
 
-        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), isLogin && isAnswer, bounded, isLogin ? 1 : 0, loginCost);
-        if (isLogin)
-            actionQueue.Enqueue(batch, isAnswer, loginCost);
+        var login = isLogin ? new[] { (batch, loginCost) } : [];
+        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), isLogin && isAnswer, bounded, login);
     }
 
     Cmd_Role_Login_Ack ParseLogin(xProtoPacket packet)
@@ -182,16 +215,30 @@ public partial class xActConnect
         return packet.data as Cmd_Role_Login_Ack ?? throw new InvalidDataException("The role login answer was not parsed.");
     }
 
-    /// <summary>Queues the elements of a batch, if they and <paramref name="extra"/> packets more of <paramref name="extraCost"/> fit.</summary>
-    void EnqueueElements(List<(int Id, ByteString Payload)> elements, bool isAnswer, Bound bounded, int extra, long extraCost = 0)
+    /// <summary>
+    /// Queues the elements of a batch, and after them the packets of <paramref name="following"/>, if they all fit. They
+    /// are counted before any is parsed, and parsed before the queue's lock is taken.
+    /// </summary>
+    void EnqueueElements(
+        List<(int Id, ByteString Payload)> elements, bool isAnswer, Bound bounded,
+        params (xProtoPacket Packet, long Cost)[] following)
     {
-        var costs = elements.Select(element => CostOf((uint)element.Id, element.Payload.Span)).ToList();
-        EnsureRoomFor(elements.Count + extra, costs.Sum() + extraCost, bounded);
-        for (var i = 0; i < elements.Count; i++)
+        var packets = new List<(xProtoPacket Packet, long Cost)>(elements.Count + following.Length);
+        long cost = 0;
+        foreach (var (id, payload) in elements)
         {
-            var (id, payload) = elements[i];
-            ParseAndEnqueue(new xProtoPacket(BytesOf(payload)) { MSGID = (uint)id }, isAnswer, costs[i]);
+            var elementCost = CostOf((uint)id, payload.Span);
+            cost += elementCost;
+            packets.Add((new xProtoPacket(BytesOf(payload)) { MSGID = (uint)id }, elementCost));
         }
+        foreach (var packet in following)
+            cost += packet.Cost;
+        EnsureRoomFor(packets.Count + following.Length, cost, bounded);
+
+        foreach (var (packet, _) in packets)
+            DeserializePkg(packet);
+        packets.AddRange(following);
+        Enqueue(packets, isAnswer, bounded);
     }
 
     /// <summary>The array that a parsed byte string holds, without a copy where it holds one of its own length.</summary>
@@ -199,12 +246,6 @@ public partial class xActConnect
         MemoryMarshal.TryGetArray(bytes.Memory, out var segment) && segment is { Offset: 0, Array: { } array } && segment.Count == array.Length
             ? array
             : bytes.ToByteArray();
-
-    void ParseAndEnqueue(xProtoPacket packet, bool isAnswer, long cost)
-    {
-        DeserializePkg(packet);
-        actionQueue.Enqueue(packet, isAnswer, cost);
-    }
 
     /// <summary>The type that a parser makes, kept with the parser.</summary>
     sealed record ParsedType(WireMessage? Type);

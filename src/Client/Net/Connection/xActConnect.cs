@@ -42,7 +42,10 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public void InitNetMonitor(xClientComponent Client) => netMonitor = new xNetMonitor(Client);
 
-    /// <summary>Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler.</summary>
+    /// <summary>
+    /// Adds a handler under the low 16 bits of the key. An id keeps the parser of its first handler, which drops the fields
+    /// that the schema does not know.
+    /// </summary>
     public void AddActEvent(uint key, Action<xProtoPacket>? action, MessageParser? parser)
     {
         var id = (ushort)key;
@@ -53,7 +56,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
         }
 
         actEvent[id] = [action];
-        messageParser[id] = parser;
+        messageParser[id] = parser == null ? null : Parser.DroppingUnknown(parser);
     }
 
     public void RemoveActEvent(uint key, Action<xProtoPacket> action) => actEvent.GetValueOrDefault((ushort)key)?.Remove(action);

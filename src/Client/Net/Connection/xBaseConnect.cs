@@ -88,6 +88,8 @@ public class xBaseConnect : IDisposable
     {
         process.Clear();
         (Ipaddr, Port) = (ipaddr, port);
+        // The gate is one of the game's own servers, which the scripts' sockets may reach too.
+        LuaConst.AllowServerHost(ipaddr.Trim(' '));
         var args = new SocketAsyncEventArgs { RemoteEndPoint = new IPEndPoint(IPAddress.Parse(ipaddr.Trim(' ')), port) };
         var link = new Link(Socket ?? throw new InvalidOperationException("There is no socket to connect."), process.Epoch);
         args.Completed += (_, _) => OnConnectCompleted(link, args);

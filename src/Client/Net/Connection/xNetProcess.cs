@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Google.Protobuf;
 using ZARN;
 using ZARNProto;
 
@@ -13,6 +14,12 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     /// is damage, and waiting for it would only fill the memory.
     /// </summary>
     public const int MaxFrameSize = (int)DispatchQueue.MaxBytes;
+
+    /// <summary>
+    /// Reads envelopes dropping the fields that the schema does not know: kept, a frame of them made an object of each, and
+    /// one frame at the limit held 700 MiB.
+    /// </summary>
+    static readonly MessageParser<RspProto> Envelopes = Parser.Get<RspProto>();
 
     /// <summary>What the receive list keeps of its room once a big frame has gone through it.</summary>
     const int RetainedCapacity = 64 << 10;
@@ -120,7 +127,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     {
         var plain = Encryptor.Decrypt(body);
         UserUtility.EncryptionInPlace(plain, 0);
-        var envelope = RspProto.Parser.ParseFrom(plain);
+        var envelope = Envelopes.ParseFrom(plain);
         return new xProtoPacket(envelope.RspCmdId, envelope.RspCmdSeq, envelope.RspNotifySeq, envelope.RspCode,
             xActConnect.BytesOf(envelope.RspData));
     }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-
 namespace ZARN;
 
 // Every login but the run's first asks whether a patch or a new package has come out meanwhile.
@@ -40,8 +37,8 @@ public sealed partial class GameNetProcess
 
     static bool PatchAnswerAllowsLogin(byte[] data)
     {
-        var code = JsonNode.Parse(ZarnLoader.GetTextWithoutBOM(data))?["code"] ?? throw new FormatException("It has no code.");
-        if (!int.TryParse(code.ToString(), CultureInfo.InvariantCulture, out var number) || number != PatchAnswerOk)
+        // Read once, by the query off the main loop.
+        if (ServerVersionData.Of(data).code != PatchAnswerOk)
             return false;
 
         VersionMgr.Instance.InitServerVersion(data);

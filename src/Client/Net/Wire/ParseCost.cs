@@ -1,33 +1,51 @@
+using System.Collections.Concurrent;
+
 namespace xNet;
 
 /// <summary>
 /// About the memory that a message holds once parsed, read off its encoded bytes without making it. A few bytes on the wire
-/// can make an object each (an empty element, a field that the schema does not know), so the payload's length alone says
-/// little of what parsing will hold. The figures lean high: what is counted here is never less than what parsing makes.
+/// can make an object each (an empty element, a text), so the payload's length alone says little of what parsing will hold.
+/// It reads as the parser does: a field that the schema does not know, a group, or a known field on a wire type that its
+/// type does not take is dropped as it is read, and costs nothing. The figures lean high, within twice what parsing holds.
+/// The fields' types come from <see cref="WireSchema"/>, not from the runtime's descriptors, which bind every generated type.
 /// </summary>
 public static class ParseCost
 {
-    /// <summary>A message object with its fields, and its slot in a list.</summary>
-    const int MessageBytes = 96;
+    /// <summary>An object's header and its type's pointer.</summary>
+    const int ObjectHeader = 24;
 
-    /// <summary>A slot of a repeated field, which may hold twice its elements' room, or a scalar in place.</summary>
-    const int ElementBytes = 16;
+    /// <summary>A field's slot in its message, whatever its type.</summary>
+    const int FieldSlot = 8;
 
-    /// <summary>A byte string or text object, besides its characters.</summary>
-    const int ObjectBytes = 40;
+    /// <summary>The list that a repeated field makes with its message, empty.</summary>
+    const int ListBytes = 40;
 
-    /// <summary>
-    /// A field that the schema does not know: its entry in the message's set of unknown fields, the field and its lists.
-    /// Parsing keeps every one.
-    /// </summary>
-    const int UnknownFieldBytes = 320;
+    /// <summary>The dictionary and the ordered list that a map field makes with its message, empty.</summary>
+    const int MapBytes = 200;
+
+    /// <summary>What a map adds for each entry: its node, its slot in the dictionary, twice over as the dictionary grows.</summary>
+    const int MapEntryBytes = 128;
+
+    /// <summary>A reference in a list, twice over as the list grows by doubling.</summary>
+    const int ReferenceSlot = 16;
+
+    /// <summary>A byte string: the object, and the array that it holds besides its bytes.</summary>
+    const int ByteStringBytes = 2 * ObjectHeader;
+
+    /// <summary>A byte array holds up to this share of its length again, where it lies apart from the small objects.</summary>
+    const int LargeArraySlack = 64;
 
     /// <summary>The nesting below which the parser refuses a message.</summary>
     const int MaxDepth = 100;
 
+    /// <summary>The singular fields whose sizes are kept apart, by their place in the message; the rest are added up.</summary>
+    const int TrackedFields = 64;
+
+    static readonly ConcurrentDictionary<WireMessage, long> instanceBytes = [];
+
     /// <summary>
-    /// About the bytes that <paramref name="payload"/> holds once parsed as <paramref name="type"/>, or once parsed as nothing
-    /// when it is null. Bytes that are no message count as far as they go: their parse fails there.
+    /// About the bytes that <paramref name="payload"/> holds once parsed as <paramref name="type"/>, besides the payload
+    /// itself, or nothing when it is null. Bytes that are no message count as far as they go: their parse fails there.
     /// </summary>
     public static long Of(WireMessage? type, ReadOnlySpan<byte> payload) =>
         type == null ? 0 : OfMessage(type, payload, 0);
@@ -37,71 +55,151 @@ public static class ParseCost
     {
         var reader = new WireReader(payload);
         var count = 0;
-        while (reader.TryReadTag(out var field, out var wireType) && reader.TrySkip(wireType, out _))
+        while (reader.TryReadTag(out var field, out var wireType) && reader.TrySkip(wireType, field, 0, out _))
         {
-            if (field == fieldNumber)
+            if (field == fieldNumber && wireType == WireReader.LengthDelimited)
                 count++;
         }
         return count;
     }
 
-    static long OfMessage(WireMessage? type, ReadOnlySpan<byte> bytes, int depth)
+    /// <summary>What an empty message of this type holds: its fields, and the lists and maps that it makes with itself.</summary>
+    public static long InstanceOf(WireMessage type) => instanceBytes.GetOrAdd(type, static type =>
     {
-        long cost = MessageBytes;
+        // The header, the set of unknown fields that stays empty, and the words that tell which fields are set.
+        long bytes = ObjectHeader + 2 * FieldSlot;
+        foreach (var field in type.Fields)
+            bytes += FieldSlot + (field.IsMap ? MapBytes : field.IsRepeated ? ListBytes : 0);
+        return bytes;
+    });
+
+    static long OfMessage(WireMessage type, ReadOnlySpan<byte> bytes, int depth)
+    {
+        var cost = InstanceOf(type);
+
+        // A singular field that comes again replaces its value, so only its largest counts; a message is merged.
+        Span<long> singular = stackalloc long[Math.Min(type.Fields.Count, TrackedFields)];
+        Span<bool> merged = stackalloc bool[singular.Length];
         var reader = new WireReader(bytes);
         while (reader.TryReadTag(out var number, out var wireType))
         {
-            var field = default(WireField);
-            var known = type != null && type.TryGetField(number, out field);
-            if (!reader.TrySkip(wireType, out var value))
-                return cost + UnknownFieldBytes;
-            cost += known ? OfField(field, wireType, value, depth) : UnknownFieldBytes + value.Length;
+            if (!reader.TrySkip(wireType, number, depth, out var value))
+                return cost;
+            if (!type.TryGetField(number, out var field) || !Takes(field, wireType))
+                continue;
+
+            var index = field.Index < singular.Length && !field.IsRepeated ? field.Index : -1;
+            if (field is { Kind: WireKind.Message, Message: { } held })
+            {
+                var inner = depth < MaxDepth ? OfMessage(held, value, depth + 1) : 0;
+                if (field.IsMap)
+                    cost += MapEntryBytes + inner;
+                else if (field.IsRepeated)
+                    cost += ReferenceSlot + inner;
+                else if (index >= 0 && merged[index])
+                    cost += inner - InstanceOf(held);
+                else
+                    cost += inner;
+                if (index >= 0)
+                    merged[index] = true;
+            }
+            else if (field.IsRepeated && field.Kind is WireKind.String or WireKind.Bytes)
+                cost += ReferenceSlot + OfValue(field.Kind, value);
+            else if (field.IsRepeated)
+                cost += OfElements(field.Kind, wireType, value);
+            else if (index >= 0)
+                singular[index] = Math.Max(singular[index], OfValue(field.Kind, value));
+            else
+                cost += OfValue(field.Kind, value);
         }
+
+        foreach (var value in singular)
+            cost += value;
         return cost;
     }
 
-    static long OfField(WireField field, int wireType, ReadOnlySpan<byte> value, int depth)
+    /// <summary>Whether the parser reads this wire type into the field; any other it drops as an unknown field.</summary>
+    static bool Takes(WireField field, int wireType) => field.Kind switch
     {
+        WireKind.Message or WireKind.String or WireKind.Bytes => wireType == WireReader.LengthDelimited,
+        WireKind.Group => false,
+        _ => wireType == WireTypeOf(field.Kind) || (field.IsRepeated && wireType == WireReader.LengthDelimited),
+    };
+
+    static int WireTypeOf(WireKind type) => type switch
+    {
+        WireKind.Fixed64 or WireKind.SFixed64 or WireKind.Double => WireReader.Fixed64,
+        WireKind.Fixed32 or WireKind.SFixed32 or WireKind.Float => WireReader.Fixed32,
+        _ => WireReader.Varint,
+    };
+
+    /// <summary>A text or byte string; a scalar lies in its message's slot.</summary>
+    static long OfValue(WireKind type, ReadOnlySpan<byte> value) => type switch
+    {
+        // The parser shares one empty text; UTF-16 holds at most two bytes for each byte of UTF-8.
+        WireKind.String => value.IsEmpty ? 0 : Aligned(ObjectHeader + 2L * value.Length),
+
+        // Even an empty one is an object of its own. A large array lies apart from the rest, with room around it.
+        WireKind.Bytes => ByteStringBytes + Aligned(value.Length) + value.Length / LargeArraySlack,
+        _ => 0,
+    };
+
+    /// <summary>Objects take whole words.</summary>
+    static long Aligned(long bytes) => (bytes + 7) & ~7L;
+
+    /// <summary>
+    /// Elements of a repeated scalar field: one on its own, or a packed run. A list grows by doubling, so it holds up to
+    /// twice its elements' room.
+    /// </summary>
+    static long OfElements(WireKind type, int wireType, ReadOnlySpan<byte> value)
+    {
+        var size = ElementSize(type);
         if (wireType != WireReader.LengthDelimited)
-            return ElementBytes;
-        return field.Kind switch
-        {
-            WireKind.Message when depth < MaxDepth => ElementBytes + OfMessage(field.Message, value, depth + 1),
-            WireKind.Message => ElementBytes + MessageBytes + value.Length,
+            return 2L * size;
+        if (WireTypeOf(type) != WireReader.Varint)
+            return ObjectHeader + value.Length;
 
-            // UTF-16 holds at most two bytes for each byte of UTF-8.
-            WireKind.Text => ElementBytes + ObjectBytes + 2L * value.Length,
-            WireKind.Bytes => ElementBytes + ObjectBytes + value.Length,
-
-            // A packed run of scalars: at least a byte each, and eight bytes each at most once parsed.
-            _ => ElementBytes + 8L * value.Length,
-        };
+        long count = 0;
+        foreach (var next in value)
+            count += next < 0x80 ? 1 : 0;
+        return ObjectHeader + 2 * count * size;
     }
+
+    static int ElementSize(WireKind type) => type switch
+    {
+        WireKind.Bool => sizeof(bool),
+        WireKind.Int64 or WireKind.UInt64 or WireKind.SInt64 or WireKind.Fixed64 or WireKind.SFixed64 or WireKind.Double => 8,
+        _ => 4,
+    };
 
     /// <summary>The protobuf wire format, read just far enough to find the fields and their extent.</summary>
     internal ref struct WireReader(ReadOnlySpan<byte> bytes)
     {
-        public const int LengthDelimited = 2;
         public const int Varint = 0;
-        const int Fixed64 = 1;
+        public const int Fixed64 = 1;
+        public const int LengthDelimited = 2;
+        public const int Fixed32 = 5;
         const int StartGroup = 3;
         const int EndGroup = 4;
-        const int Fixed32 = 5;
 
         readonly ReadOnlySpan<byte> bytes = bytes;
         int position;
 
+        /// <summary>False at the end, at bytes that are no tag, and at a group's end, where the parser stops too.</summary>
         public bool TryReadTag(out int field, out int wireType)
         {
             (field, wireType) = (0, 0);
             if (position >= bytes.Length || !TryReadVarint(out var tag) || tag >> 3 is 0 or > int.MaxValue)
                 return false;
             (field, wireType) = ((int)(tag >> 3), (int)(tag & 7));
-            return true;
+            return wireType != EndGroup;
         }
 
-        /// <summary>Steps over the value of a field of this wire type, and gives its bytes when it is length-delimited.</summary>
-        public bool TrySkip(int wireType, out ReadOnlySpan<byte> value)
+        /// <summary>
+        /// Steps over the value of a field of this wire type, and gives its bytes when it is length-delimited. A group is
+        /// stepped over whole, as the parser drops it, up to its own end.
+        /// </summary>
+        public bool TrySkip(int wireType, int field, int depth, out ReadOnlySpan<byte> value)
         {
             value = default;
             switch (wireType)
@@ -118,13 +216,26 @@ public static class ParseCost
                     value = bytes.Slice(position, (int)length);
                     position += (int)length;
                     return true;
-
-                // A group's fields follow its start as fields of their own, and are counted so.
-                case StartGroup or EndGroup:
-                    return true;
+                case StartGroup:
+                    return TrySkipGroup(field, depth);
                 default:
                     return false;
             }
+        }
+
+        bool TrySkipGroup(int field, int depth)
+        {
+            if (depth >= MaxDepth)
+                return false;
+            while (position < bytes.Length && TryReadVarint(out var tag))
+            {
+                var (inner, wireType) = ((int)Math.Min(tag >> 3, int.MaxValue), (int)(tag & 7));
+                if (wireType == EndGroup)
+                    return inner == field;
+                if (!TrySkip(wireType, inner, depth + 1, out _))
+                    return false;
+            }
+            return false;
         }
 
         bool TryStep(int count)

@@ -5,8 +5,8 @@ using WireReader = xNet.ParseCost.WireReader;
 namespace xNet;
 
 /// <summary>
-/// The protocol's messages as <see cref="ParseCost"/> reads them: the kind of each field by its number, read once from the
-/// compiled schema. The runtime's own descriptors would tell as much, but building them binds all of the protocol's
+/// The protocol's messages as <see cref="ParseCost"/> reads them: each field's number, place, type and label, and which
+/// messages are a map's entries, read once from the compiled schema. The runtime's own descriptors would tell as much, but building them binds all of the protocol's
 /// thousands of generated types, with an accessor for each field, and that held some 50 MB of the process to its end.
 /// The schema is read off its bytes, since even its parsed form, dropped at once, left the heap some megabytes larger.
 /// </summary>
@@ -15,11 +15,10 @@ public sealed class WireSchema
     // The field numbers of the descriptor messages, from the library's descriptor.proto.
     const int SetFile = 1;
     const int FilePackage = 2, FileMessageType = 4;
-    const int MessageName = 1, MessageField = 2, MessageNestedType = 3;
-    const int FieldNumber = 3, FieldType = 5, FieldTypeName = 6;
-
-    // The field types that parse into an object of their own; the others are scalars.
-    const int GroupType = 10, MessageType = 11, StringType = 9, BytesType = 12;
+    const int MessageName = 1, MessageField = 2, MessageNestedType = 3, MessageOptions = 7;
+    const int OptionsMapEntry = 7;
+    const int FieldNumber = 3, FieldLabel = 4, FieldType = 5, FieldTypeName = 6;
+    const int RepeatedLabel = 3;
 
     static readonly Lazy<WireSchema> protocol = new(() => new WireSchema(Schema.ReadDescriptorSet()));
 
@@ -65,7 +64,7 @@ public sealed class WireSchema
             if (withFields)
                 ReadFields(messages[name], message);
             else
-                messages[name] = new WireMessage(name);
+                messages[name] = new WireMessage(name, IsMapEntry(message));
             ReadMessages(message, MessageNestedType, name + ".", withFields);
         }
     }
@@ -75,38 +74,59 @@ public sealed class WireSchema
         var fields = new WireReader(declaration);
         while (TryReadNext(ref fields, MessageField, out var field))
         {
-            var (number, type, typeName) = (0, 0, "");
+            var (number, label, type, typeName) = (0, 0, 0, "");
             var reader = new WireReader(field);
             while (reader.TryReadTag(out var tag, out var wireType))
             {
-                if (wireType == WireReader.Varint && tag is FieldNumber or FieldType)
+                if (wireType == WireReader.Varint && tag is FieldNumber or FieldLabel or FieldType)
                 {
                     if (!reader.TryReadVarint(out var value))
                         break;
-                    (number, type) = tag == FieldNumber ? ((int)value, type) : (number, (int)value);
+                    if (tag == FieldNumber)
+                        number = (int)value;
+                    else if (tag == FieldLabel)
+                        label = (int)value;
+                    else
+                        type = (int)value;
                 }
-                else if (!reader.TrySkip(wireType, out var value))
+                else if (!reader.TrySkip(wireType, tag, 0, out var value))
                     break;
                 else if (tag == FieldTypeName)
                     typeName = Encoding.UTF8.GetString(value);
             }
-            message.Add(number, KindOf(type, typeName));
+
+            // A type's name in a compiled schema is always full, and begins with a dot.
+            var kind = (WireKind)type;
+            var held = kind is WireKind.Message or WireKind.Group ? Find(typeName.TrimStart('.')) : null;
+            message.Add(number, kind, label == RepeatedLabel, held);
         }
     }
 
-    WireField KindOf(int type, string typeName) => type switch
+    /// <summary>Whether the message's options mark it as made for a map's entries.</summary>
+    static bool IsMapEntry(ReadOnlySpan<byte> declaration)
     {
-        // A type's name in a compiled schema is always full, and begins with a dot.
-        MessageType or GroupType => new(WireKind.Message, Find(typeName.TrimStart('.'))),
-        StringType => new(WireKind.Text, null),
-        BytesType => new(WireKind.Bytes, null),
-        _ => new(WireKind.Scalar, null),
-    };
+        if (!TryFind(declaration, MessageOptions, out var options))
+            return false;
+        var reader = new WireReader(options);
+        var isMapEntry = false;
+        while (reader.TryReadTag(out var tag, out var wireType))
+        {
+            if (wireType == WireReader.Varint && tag == OptionsMapEntry)
+            {
+                if (!reader.TryReadVarint(out var value))
+                    break;
+                isMapEntry = value != 0;
+            }
+            else if (!reader.TrySkip(wireType, tag, 0, out _))
+                break;
+        }
+        return isMapEntry;
+    }
 
     /// <summary>Reads on to the next length-delimited value of the field.</summary>
     static bool TryReadNext(scoped ref WireReader reader, int wanted, out ReadOnlySpan<byte> value)
     {
-        while (reader.TryReadTag(out var tag, out var wireType) && reader.TrySkip(wireType, out value))
+        while (reader.TryReadTag(out var tag, out var wireType) && reader.TrySkip(wireType, tag, 0, out value))
         {
             if (tag == wanted && wireType == WireReader.LengthDelimited)
                 return true;

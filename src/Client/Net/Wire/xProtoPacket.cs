@@ -98,15 +98,10 @@ public class xProtoPacket : xPacket
         Write(body);
     }
 
-    /// <summary>Decodes from the current position to the end.</summary>
-    public T Deserialize<T>() where T : IMessage, new()
-    {
-        var message = new T();
-        message.MergeFrom(TakeRest());
-        return message;
-    }
+    /// <summary>Decodes from the current position to the end, dropping the fields that the schema does not know.</summary>
+    public T Deserialize<T>() where T : IMessage<T>, new() => Parser.Get<T>().ParseFrom(TakeRest());
 
-    public T Deserialize2<T>() where T : IMessage<T>, new() => Parser.Get<T>().ParseFrom(TakeRest());
+    public T Deserialize2<T>() where T : IMessage<T>, new() => Deserialize<T>();
 
     ReqProto BeginRequest(uint id, uint sequence)
     {

@@ -63,6 +63,9 @@ public sealed partial class SDKController
 
     static WebRequest Post(string path, string body)
     {
+        // The platform service is one of the game's own servers, which the scripts' sockets may reach too.
+        if (Uri.TryCreate(Versions.ApiBaseUrl, UriKind.Absolute, out var service))
+            LuaConst.AllowServerHost(service.Host);
         var request = WebRequest.Post(Versions.ApiBaseUrl + path, Encoding.UTF8.GetBytes(body), "application/json");
         (request.TimeoutSeconds, request.RemoteOnly) = (ServiceTimeoutSeconds, true);
         return request;

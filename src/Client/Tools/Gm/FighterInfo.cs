@@ -29,6 +29,8 @@ public sealed record FighterInfo
     /// <summary>The battle GM commands for all that has been edited since the snapshot was taken.</summary>
     public IEnumerable<string> CommandsSince(FighterInfo old)
     {
+        // The GM tools window has no input for the skills and the passive skills, so those two commands never go from it;
+        // they are built all the same, with the rest.
         foreach (var (was, now) in new[] { (old.skill1, skill1), (old.skill2, skill2), (old.skill3, skill3) })
         {
             if (was != now)

@@ -21,10 +21,13 @@ public sealed partial class FighterBattlePreviewGameWnd
                 return;
 
             pCurUnit = value;
+            // Named by their place among the kept skills: the old rows go only at the end of the frame, and still count
+            // as children until then.
+            var row = 0;
             foreach (var skill in value.roleData.skills.Select(skill => skill.NewConfig))
             {
                 if (skill is { FlowList.Length: > 1 })
-                    AddSkillButton(list, value, skill);
+                    AddSkillButton(list, row++, value, skill);
             }
 
             list.RequestReposition();
@@ -50,10 +53,10 @@ public sealed partial class FighterBattlePreviewGameWnd
         unit.UseSkill(skill.ID, SkillReleaseModeEnum.Manual);
     }
 
-    void AddSkillButton(UIGrid list, Unit unit, New_Skill skill)
+    void AddSkillButton(UIGrid list, int index, Unit unit, New_Skill skill)
     {
         var row = KObjectUtil.Clone(Transform.Part("Right/SkillListInstans").Node, list.Transform)!;
-        row.Name = $"{list.Transform.ChildCount - 1}";
+        row.Name = $"{index}";
         row.Transform.LocalPosition = Vector3.Zero;
         row.Transform.LocalScale = Transform.Part("Right/FlowListInstans").LocalScale;
         row.SetActive(true);

@@ -1,6 +1,13 @@
 namespace ZARN;
 
 /// <summary>The battery's figures, from the host. The voltage and the capacity are read once, at the first use.</summary>
+/// <remarks>
+/// A phone's battery service is reached through the Java bridge, but no host of this client runs on a phone: there is no
+/// activity whose battery manager the bridge could ask, and any answer would be an answerer's invention. So the figures
+/// are the host's own reading, which only the desktop host gives (from the system's battery files). Where there is none
+/// (the headless host, or a machine without a battery) the current is -1, and the GM window's battery label shows
+/// "实时电流:-1" over "平均电流:0", or an average of -1 once a collection has sampled it.
+/// </remarks>
 public static class Power
 {
     const int SmallestMicroReading = 10000;

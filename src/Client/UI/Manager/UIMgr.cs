@@ -87,7 +87,11 @@ public sealed partial class UIMgr : IService
         window.Close();
         if (record.IsFull)
             ShowFullWnd();
-        LuaUtil.CallCS2Lua("GuideCtrl.OnWndClose", name);
+
+        // A window whose last hook opened it anew is the open one: the scripts were told of that opening, and a close
+        // told after it would have them take the open window for closed.
+        if (GetPage(name) is not { } reopened || reopened == window)
+            LuaUtil.CallCS2Lua("GuideCtrl.OnWndClose", name);
         IsEnableAccelerateSystem();
     }
 
@@ -216,7 +220,9 @@ public sealed partial class UIMgr : IService
 
         if (ConfigMgr.Instance.GetTable<TableWindow>().GetRowIndex(name) == TableBase.NoRow)
         {
-            ZarnDebug.LogError($"The window {name} cannot open: it has no row in the window table.");
+            var problem = $"there is no window '{name}' in the window table, so nothing opens";
+            if (!ScriptMisses.Tell(problem))
+                ZarnDebug.LogWarning($"The window {name} cannot open: it has no row in the window table.");
             return null;
         }
 

@@ -41,12 +41,12 @@ public sealed class UITextMsg : Component
             lastPanel = null;
     }
 
-    // Scaled by the speed of the moment, so that a tip stays as long at any battle speed.
+    // On the wall clock, so that a tip stays as long at any battle speed, and while the time scale changes too.
     IEnumerator FadeOutLater()
     {
-        yield return Wait.Seconds(time * Clock.TimeScale);
+        yield return Wait.RealSeconds(time);
         alphaTweener.PlayReverse();
-        yield return Wait.Seconds(FadeOutSeconds);
+        yield return Wait.RealSeconds(FadeOutSeconds);
         AssetsMgr.Instance.Recycle(Node);
     }
 }

@@ -11,11 +11,17 @@ public class UITimerManager : Singleton<UITimerManager>
     readonly List<TimerInfo> timerList = [];
     readonly List<TimerInfo> checkList = [];
     readonly Dictionary<TimerInfo, int> failedChecks = new(ReferenceEqualityComparer.Instance);
+    // The script timers' accounts of their time, and those whose check waits for the next frame, the frame's script time
+    // being spent: they are checked then, in their order, whatever the frame's number.
+    readonly Dictionary<TimerInfo, ScriptWork> workOf = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<TimerInfo> deferred = new(ReferenceEqualityComparer.Instance);
 
     public void Setup()
     {
         timerList.Clear();
         failedChecks.Clear();
+        workOf.Clear();
+        deferred.Clear();
     }
 
     /// <summary>
@@ -37,7 +43,9 @@ public class UITimerManager : Singleton<UITimerManager>
         PruneFailures();
     }
 
-    public void DoTimerList()
+    public void DoTimerList() => CheckTimers(onlyDeferred: false);
+
+    void CheckTimers(bool onlyDeferred)
     {
         if (timerList.Count == 0)
             return;
@@ -50,7 +58,7 @@ public class UITimerManager : Singleton<UITimerManager>
             ExceptionDispatchInfo? firstFailure = null;
             for (var i = 0; i < checkList.Count; i++)
             {
-                if (!timerList.Contains(checkList[i]))
+                if (!timerList.Contains(checkList[i]) || (onlyDeferred && !deferred.Contains(checkList[i])))
                     continue;
                 // One that fails ends only its own check: ending the whole check there would leave the timers after a callback
                 // that fails at every check unchecked for as long as it fails. The first failure is passed on, any other told here.
@@ -74,6 +82,8 @@ public class UITimerManager : Singleton<UITimerManager>
     {
         if (Clock.FrameCount % FramesPerCheck == 0)
             DoTimerList();
+        else if (deferred.Count > 0)
+            CheckTimers(onlyDeferred: true);
     }
 
     static bool HasOwner(Delegate? callback) =>
@@ -81,7 +91,16 @@ public class UITimerManager : Singleton<UITimerManager>
 
     void Check(TimerInfo timer)
     {
+        var work = WorkOf(timer, out var state);
+        if (work != null && work.Defers(state!))
+        {
+            deferred.Add(timer);
+            return;
+        }
+        deferred.Remove(timer);
+
         var left = timer.time - Clock.RealTime;
+        var began = ScriptWork.BeginRun();
         try
         {
             if (HasOwner(timer.updateAction))
@@ -105,6 +124,11 @@ public class UITimerManager : Singleton<UITimerManager>
             return;
         }
 
+        if (work != null && work.EndRun(state!, began))
+        {
+            Forget(timer);
+            return;
+        }
         if (left > 0)
             return;
 
@@ -123,6 +147,17 @@ public class UITimerManager : Singleton<UITimerManager>
         {
             Forget(timer);
         }
+    }
+
+    /// <summary>The account of a timer whose callbacks are a script's, and the state they run in; none for managed callbacks.</summary>
+    ScriptWork? WorkOf(TimerInfo timer, out LuaState? state)
+    {
+        state = (LuaFunction.Behind(timer.updateAction) ?? LuaFunction.Behind(timer.endAction))?.State;
+        if (state == null)
+            return null;
+        if (!workOf.TryGetValue(timer, out var work))
+            workOf[timer] = work = new ScriptWork($"UITimerManager: the timer {timer.type}");
+        return work;
     }
 
     static bool IsRunaway(Delegate? callback) => LuaFunction.Behind(callback)?.IsRunaway("UITimerManager.StartTimer") == true;
@@ -145,6 +180,8 @@ public class UITimerManager : Singleton<UITimerManager>
     {
         timerList.Remove(timer);
         failedChecks.Remove(timer);
+        workOf.Remove(timer);
+        deferred.Remove(timer);
     }
 
     void PruneFailures()
@@ -153,6 +190,13 @@ public class UITimerManager : Singleton<UITimerManager>
         {
             if (!timerList.Contains(timer))
                 failedChecks.Remove(timer);
+        }
+        foreach (var timer in workOf.Keys)
+        {
+            if (timerList.Contains(timer))
+                continue;
+            workOf.Remove(timer);
+            deferred.Remove(timer);
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net;
+using System.Text;
 
 namespace ZARN;
 
@@ -9,6 +11,12 @@ namespace ZARN;
 public sealed class DownloadHandler : IDownloadReceiver, IDisposable
 {
     public const string TempSuffix = ".temp";
+
+    /// <summary>
+    /// Follows the name of a temporary file in the note that tells which file the client made under it: only that one is
+    /// resumed.
+    /// </summary>
+    public const string MadeSuffix = ".made";
 
     /// <summary>Follows the name of a file that has arrived whole and checked, until the install of its step names it.</summary>
     public const string ReadySuffix = ".ready";
@@ -38,17 +46,13 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         try
         {
             PathEx.MakeFileDirectoryExist(tempPath);
-
-            // A link planted under the temporary name had the download appended to its target, outside the folder.
-            if (AtomicFile.RemoveLink(tempPath))
-                Log.Warning($"[Download] {tempPath} was a link, and was removed");
-            // Unbuffered, so that a full disk fails a write and never the closing.
-            file = new FileStream(
-                tempPath, clearTemp ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 0);
+            file = OpenPart(clearTemp);
             currLength = file.Seek(0, SeekOrigin.End);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            file?.Dispose();
+            file = null;
             ZarnDebug.LogErrorFormat("Create File: {0} failed, msg:{1}", tempPath, error.Message);
         }
     }
@@ -124,6 +128,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         else
         {
             File.Move(tempPath, SavePath, overwrite: true);
+            File.Delete(MadePath);
             IsSaved = true;
             onCompleted?.Invoke(fileName);
         }
@@ -170,6 +175,32 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     {
         Close();
         File.Delete(tempPath);
+        File.Delete(MadePath);
         currLength = 0;
+    }
+
+    string MadePath => tempPath + MadeSuffix;
+
+    /// <summary>
+    /// Opens the temporary file, unbuffered so that a full disk fails a write and never the closing. It is opened only as a
+    /// regular file of one link: a link planted under its name, even between a check and the open, had the download
+    /// written into its target outside the folder, and a pipe held the start for good. A part is resumed only when the
+    /// client's note names this very file; any other part starts anew.
+    /// </summary>
+    FileStream OpenPart(bool clearTemp)
+    {
+        var part = DataFile.OpenRegular(tempPath, FileMode.OpenOrCreate, FileAccess.Write)
+            ?? throw new IOException($"{tempPath} cannot be made");
+        var identity = DataFile.IdentityOf(part).ToString(CultureInfo.InvariantCulture);
+        var note = DataFile.ReadAllBytes(MadePath) is { } bytes ? Encoding.ASCII.GetString(bytes) : null;
+        if (clearTemp || note != identity)
+        {
+            if (!clearTemp && part.Length > 0)
+                Log.Warning($"[Download] {tempPath} was not made by this client, and starts anew");
+            part.SetLength(0);
+        }
+        if (note != identity)
+            AtomicFile.WriteAllText(MadePath, identity);
+        return part;
     }
 }

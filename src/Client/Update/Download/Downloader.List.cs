@@ -47,7 +47,8 @@ public sealed partial class Downloader
     {
         try
         {
-            var list = File.ReadAllBytes(LocalPath(versionDiffName));
+            var list = DataFile.ReadAllBytes(LocalPath(versionDiffName))
+                ?? throw new InvalidDataException("It is no file that the download made.");
             // Trusted on its digests alone, a list let whoever answers for the content server install scripts and settings.
             if (signature.Error != null || !StepSignature.IsVouchedFor(diffVersion, list, signature.Data))
             {
@@ -128,8 +129,8 @@ public sealed partial class Downloader
     {
         try
         {
-            if (File.Exists(CacheListPath))
-                return DownloadResInfoData.Decode(File.ReadAllBytes(CacheListPath));
+            if (DataFile.ReadAllBytes(CacheListPath) is { } cached)
+                return DownloadResInfoData.Decode(cached);
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -19,11 +19,11 @@ public sealed partial class UpgradeManager
 
         try
         {
-            var text = ZarnLoader.GetTextWithoutBOM(bytes);
-            if (ServerVersionData.ReadCode(text) != ServerVersionData.Accepted)
+            // Read once, by the query off the main loop; what follows takes that reading.
+            if (ServerVersionData.Of(bytes).code != ServerVersionData.Accepted)
             {
                 SdkEventTracking.VexoSdkTrackEvent("query_patch_error");
-                ServerVersionData.LogRefusal(text);
+                ServerVersionData.LogRefusal(bytes);
                 return;
             }
 
@@ -41,7 +41,11 @@ public sealed partial class UpgradeManager
     public void OnGetCdnPatchData(ZarnLoader? loader)
     {
         bInited = true;
-        if (loader != null && loader.DownData is { } bytes)
+        if (loader?.DownData is not { } bytes)
+            return;
+        if (bytes.Length > ServerVersionData.MaxAnswerBytes)
+            Log.Error($"{loader.MaskedUrl} holds no answer to the patch query: it is of {bytes.Length} bytes");
+        else
             TakeStoredAnswer(loader.MaskedUrl, () => bytes);
     }
 
@@ -61,9 +65,9 @@ public sealed partial class UpgradeManager
     IEnumerator FindAnswerElsewhere()
     {
         var lastAccepted = MetaPath.GetLocalPatchFileFullPath();
-        if (File.Exists(lastAccepted))
+        if (DataFile.ReadAllBytes(lastAccepted) is { } stored)
         {
-            TakeStoredAnswer(lastAccepted, () => File.ReadAllBytes(lastAccepted));
+            TakeStoredAnswer(lastAccepted, () => stored);
             yield break;
         }
 

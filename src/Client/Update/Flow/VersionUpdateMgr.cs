@@ -22,7 +22,7 @@ public sealed class VersionUpdateMgr
     {
         SdkEventTracking.VexoSdkTrackEvent("start_query_patch");
         using var request = WebRequest.Post(VersionMgr.Instance.ApiBaseUrl + QueryPath, SignedQuery(), "application/json");
-        (request.TimeoutSeconds, request.RemoteOnly) = (TimeoutSeconds, true);
+        (request.TimeoutSeconds, request.RemoteOnly, request.MaxBytes) = (TimeoutSeconds, true, ServerVersionData.MaxAnswerBytes);
         yield return request.Send();
         if (request.Error != null)
         {
@@ -32,7 +32,13 @@ public sealed class VersionUpdateMgr
         }
 
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.DownloadCDNVersionSucceed);
-        cb(request.Data, callback);
+
+        // Read on a worker while the loop goes on, so that the handler finds the reading done.
+        var answer = request.Data;
+        var reading = ServerVersionData.ReadAhead(answer);
+        while (!reading.IsCompleted)
+            yield return null;
+        cb(answer, callback);
     }
 
     /// <summary>

@@ -23,6 +23,11 @@ public static class FieldJson
 
     public static T Read<T>(byte[] bytes) => Read<T>(ZarnLoader.GetTextWithoutBOM(bytes));
 
+    /// <summary>Reads UTF-8 as it streams, making no text of the whole.</summary>
+    /// <exception cref="JsonException">The text is no such record.</exception>
+    public static T Read<T>(ReadOnlySpan<byte> utf8) =>
+        JsonSerializer.Deserialize<T>(utf8, options) ?? throw new JsonException("It holds no object.");
+
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
 
     /// <summary>

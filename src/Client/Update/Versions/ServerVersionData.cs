@@ -1,6 +1,7 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace ZARN;
@@ -59,34 +60,120 @@ public sealed class ServerVersionData
 
     public string ResourceUrl => GetResourceUrl(resourceUrlIdx);
 
+    /// <summary>
+    /// The longest answer that is read: a real one names a version, a few content servers and switches in a few KB. The
+    /// web request's own bound is far larger, and an answer of tens of MiB took seconds and GiBs to parse.
+    /// </summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
+    /// <summary>What the log shows of a refused answer: its beginning, and its length.</summary>
+    public const int ShownRefusalBytes = 256;
+
+    static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    // Each answer is read once, off the main loop where it can be: the reading is kept with its bytes.
+    static readonly ConditionalWeakTable<byte[], Reading> readings = [];
+
     /// <summary>Reads an answer, or the built-in one if there are no bytes. A refusal gives null.</summary>
     /// <exception cref="JsonException">It is no answer at all, or an acceptance without content.</exception>
     public static ServerVersionData? Decode(byte[]? bytes)
     {
         bytes ??= Resources.Load<TextAsset>(MetaPath.GetResourcesServerVersionFilePathWithoutExt())?.Bytes;
-        var text = ZarnLoader.GetTextWithoutBOM(bytes);
-        if ((ReadCode(text) ?? throw new JsonException("The answer's code is no number.")) != Accepted)
+        var answer = Of(bytes ?? []);
+        if (answer.code != Accepted)
         {
-            LogRefusal(text);
+            LogRefusal(bytes ?? []);
             return null;
         }
 
-        var answer = FieldJson.Read<ServerVersionData>(text);
         // Every view of the settings reads the content: an acceptance without it would fail later, far from here.
         return answer.data?.content != null ? answer : throw new JsonException("The answer has no content.");
+    }
+
+    /// <summary>
+    /// The answer that the bytes hold, whatever its code, read once: by <see cref="ReadAhead"/> if it has, or now. A code
+    /// that is no integer counts as 0.
+    /// </summary>
+    /// <exception cref="JsonException">It is no JSON object with a code, or is longer than an answer can be.</exception>
+    public static ServerVersionData Of(byte[] bytes)
+    {
+        var reading = readings.GetValue(bytes, static bytes => Reading.Of(bytes));
+        return reading.Answer ?? throw reading.Error!;
+    }
+
+    /// <summary>Reads the answer on a worker thread, for <see cref="Of"/> to find: a big answer costs the main loop nothing.</summary>
+    public static Task ReadAhead(byte[] bytes)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        FrameLoop.RunInBackground(() =>
+        {
+            try
+            {
+                readings.GetValue(bytes, static bytes => Reading.Of(bytes));
+            }
+            finally
+            {
+                done.SetResult();
+            }
+            return Task.CompletedTask;
+        });
+        return done.Task;
+    }
+
+    /// <summary>The answer's beginning and its length: a refusal can be of any length, and every listener of the log gets it.</summary>
+    internal static void LogRefusal(byte[] bytes)
+    {
+        var shown = Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, ShownRefusalBytes));
+        Log.Error("get patch error msg:" + (bytes.Length > ShownRefusalBytes ? $"{shown}… ({bytes.Length} bytes)" : shown));
+    }
+
+    /// <summary>
+    /// One pass of a streaming reader through the answer, which makes only the fields of the record: what else it holds,
+    /// however wide, is stepped over.
+    /// </summary>
+    static ServerVersionData Read(byte[] bytes)
+    {
+        if (bytes.Length > MaxAnswerBytes)
+            throw new JsonException($"The answer is of {bytes.Length} bytes, more than the {MaxAnswerBytes} that an answer can be.");
+        var text = bytes.AsSpan();
+        if (text.StartsWith(ByteOrderMark))
+            text = text[ByteOrderMark.Length..];
+        var wire = FieldJson.Read<WireAnswer>(text);
+        if (wire.code is not { } code)
+            throw new JsonException("The answer has no code.");
+        var number = code.ValueKind switch
+        {
+            JsonValueKind.Number when code.TryGetInt32(out var value) => value,
+            JsonValueKind.String when int.TryParse(code.GetString(), CultureInfo.InvariantCulture, out var value) => value,
+            _ => 0,
+        };
+        return new ServerVersionData { code = number, data = wire.data! };
+    }
+
+    /// <summary>The answer as it comes: its code may be a number or a text.</summary>
+    sealed class WireAnswer
+    {
+        // Set by the reader alone; the record's properties are not read.
+        public JsonElement? code = null;
+        public CDNVersionData? data = null;
+    }
+
+    sealed record Reading(ServerVersionData? Answer, Exception? Error)
+    {
+        public static Reading Of(byte[] bytes)
+        {
+            try
+            {
+                return new(Read(bytes), null);
+            }
+            catch (Exception error) when (error is JsonException or ArgumentException or InvalidOperationException)
+            {
+                return new(null, error as JsonException ?? new JsonException(error.Message, error));
+            }
+        }
     }
 
     public string GetResourceUrl(int index) => ResourceUrls[index];
 
     public void UpdateResourceUrlIdx() => resourceUrlIdx = resourceUrlIdx + 1 < NumResourceUrl ? resourceUrlIdx + 1 : 0;
-
-    /// <summary>Null if the code is no integer.</summary>
-    /// <exception cref="JsonException">The text is no JSON object with a code.</exception>
-    internal static int? ReadCode(string text)
-    {
-        var code = (JsonNode.Parse(text) as JsonObject)?["code"] ?? throw new JsonException("The answer has no code.");
-        return int.TryParse(code.ToString(), CultureInfo.InvariantCulture, out var number) ? number : null;
-    }
-
-    internal static void LogRefusal(string text) => Log.Error("get patch error msg:" + text);
 }

@@ -101,7 +101,7 @@ public sealed partial class VersionMgr
         var path = MetaPath.GetPstManifestPath();
         try
         {
-            return File.Exists(path) ? ManifestData.Decode(File.ReadAllBytes(path)) : null;
+            return DataFile.ReadAllBytes(path) is { } bytes ? ManifestData.Decode(bytes) : null;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

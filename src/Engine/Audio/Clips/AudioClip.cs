@@ -1,7 +1,10 @@
 namespace Engine;
 
-/// <summary>A WAV or Ogg Vorbis file, decoded when it is first needed. A broken one is logged and plays as nothing.</summary>
-public sealed class AudioClip(byte[] file) : Asset
+/// <summary>
+/// A WAV, Ogg Vorbis or MP3 file, decoded when it is first needed as its format says. A broken one is logged and plays as
+/// nothing.
+/// </summary>
+public sealed class AudioClip(byte[] file, AudioFormat format = AudioFormat.Detect) : Asset
 {
     Pcm? decoded;
 
@@ -33,7 +36,7 @@ public sealed class AudioClip(byte[] file) : Asset
     {
         try
         {
-            Keep(Pcm.Decode(file));
+            Keep(Pcm.Decode(file, format));
         }
         catch (Exception)
         {
@@ -47,7 +50,7 @@ public sealed class AudioClip(byte[] file) : Asset
     {
         try
         {
-            return Pcm.Decode(file);
+            return Pcm.Decode(file, format);
         }
         catch (InvalidDataException error)
         {

@@ -7,6 +7,12 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
 {
     public static readonly Pcm Empty = new(Array.Empty<float>(), 1, Mixer.SampleRate);
 
+    /// <summary>The most samples a compressed file is decoded to: ten minutes of stereo at the highest common rate.</summary>
+    public const int MostDecodedSamples = 10 * 60 * LongestStereoRate * 2;
+
+    const int LongestStereoRate = 48_000;
+    const int DecodeBlockFrames = 4096;
+
     /// <summary>
     /// A 16-bit file's samples as it stores them, little-endian: floats of the same values would take twice the room, and
     /// a copy of them as much again as the file that still holds them.
@@ -32,9 +38,21 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
     public int Frames => (stored is null ? Samples.Length : storedCount) / Channels;
     public float Seconds => (float)Frames / SampleRate;
 
-    /// <summary>Decodes a WAV or an Ogg Vorbis file.</summary>
-    /// <exception cref="InvalidDataException">It is neither, or it is broken.</exception>
-    public static Pcm Decode(byte[] file) => file.AsSpan().StartsWith("OggS"u8) ? DecodeOgg(file) : Wav.Decode(file);
+    /// <summary>Decodes a WAV, Ogg Vorbis or MP3 file, as the format says or, when it says nothing, as the file begins.</summary>
+    /// <exception cref="InvalidDataException">It is not of that format, or it is broken.</exception>
+    public static Pcm Decode(byte[] file, AudioFormat format = AudioFormat.Detect) => (format is AudioFormat.Detect ? Detect(file) : format) switch
+    {
+        AudioFormat.OggVorbis => DecodeOgg(file),
+        AudioFormat.Mpeg => Mp3.Decode(file),
+        _ => Wav.Decode(file),
+    };
+
+    static AudioFormat Detect(ReadOnlySpan<byte> file)
+    {
+        if (file.StartsWith("OggS"u8))
+            return AudioFormat.OggVorbis;
+        return Mp3.LooksLikeOne(file) ? AudioFormat.Mpeg : AudioFormat.Wav;
+    }
 
     /// <summary>Silence outside the sound. A mono sound is the same on every channel.</summary>
     public float SampleAt(int frame, int channel)
@@ -63,15 +81,36 @@ public sealed record Pcm(float[] Samples, int Channels, int SampleRate)
         try
         {
             using var reader = new NVorbis.VorbisReader(new MemoryStream(file));
-            var samples = new List<float>();
-            var block = new float[4096 * reader.Channels];
-            while (reader.ReadSamples(block, 0, block.Length) is > 0 and var count)
-                samples.AddRange(block.AsSpan(0, count));
-            return new Pcm([.. samples], reader.Channels, reader.SampleRate);
+            return ReadAll(reader.ReadSamples, reader.Channels, reader.SampleRate);
         }
         catch (Exception error) when (error is not InvalidDataException)
         {
             throw new InvalidDataException("The Ogg file is broken.", error);
         }
     }
+
+    /// <summary>
+    /// Reads a decoder to its end, refusing a sound longer than <see cref="MostDecodedSamples"/>: a compressed file of a few
+    /// megabytes can stand for hours of sound, and would fill the memory and hold the thread for minutes.
+    /// </summary>
+    /// <param name="expectedSamples">What the file's own headers count, when they can be trusted; else 0.</param>
+    internal static Pcm ReadAll(Func<float[], int, int, int> read, int channels, int sampleRate, long expectedSamples = 0)
+    {
+        if (expectedSamples > MostDecodedSamples)
+            throw TooLong();
+
+        var samples = new List<float>((int)Math.Max(expectedSamples, 0));
+        var block = new float[DecodeBlockFrames * channels];
+        while (read(block, 0, block.Length) is > 0 and var count)
+        {
+            if (samples.Count + count > MostDecodedSamples)
+                throw TooLong();
+            samples.AddRange(block.AsSpan(0, count));
+        }
+
+        return new Pcm([.. samples], channels, sampleRate);
+    }
+
+    static InvalidDataException TooLong() =>
+        new($"The sound is longer than {MostDecodedSamples / (LongestStereoRate * 2) / 60} minutes of stereo at {LongestStereoRate} Hz.");
 }

@@ -111,7 +111,7 @@ public abstract class Renderer : Component
     {
         Node.Notify<IWillRenderHandler, Camera>(camera, static (handler, camera) =>
         {
-            if (handler is Component { Enabled: true })
+            if (handler is Component { Enabled: true } || handler.HearsWhileDisabled)
                 handler.OnWillRender(camera);
         });
     }

@@ -56,19 +56,24 @@ public sealed class ComponentTests : IDisposable
     }
 
     [Fact]
-    public void A_hovering_node_rests_while_out_of_view()
+    public void A_hovering_node_rests_while_out_of_view_and_wakes_in_view()
     {
+        new SceneNode().AddComponent<Camera>();
+        node.AddComponent<MeshRenderer>().SharedMesh = BuiltIn.Mesh("Quad");
         var hover = node.AddComponent<Hover>();
-        var camera = new SceneNode().AddComponent<Camera>();
-        void See() => node.Notify<IWillRenderHandler>(handler => handler.OnWillRender(camera));
+        var inView = node.Transform.Position = new Vector3(0, 0, 5);
 
-        See();
+        game.Step(3);
+        Assert.True(hover.Enabled);
+        Assert.NotEqual(inView, node.Transform.Position);
+
+        node.Transform.Position = new Vector3(0, 0, -5);
         game.Step(3);
         Assert.False(hover.Enabled);
 
-        var rest = node.Transform.Position;
-        See();
-        game.Step();
+        var rest = node.Transform.Position = inView;
+        game.Step(3);
+        Assert.True(hover.Enabled);
         Assert.NotEqual(rest, node.Transform.Position);
     }
 

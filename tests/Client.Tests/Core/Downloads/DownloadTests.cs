@@ -5,6 +5,12 @@ namespace Client.Tests.Core;
 
 public sealed class DownloadTests : IDisposable
 {
+    static readonly Lazy<byte[]> Mp3Tone = new(() =>
+    {
+        using var folder = new TempFolder();
+        return File.ReadAllBytes(MediaFiles.Make(folder["tone.mp3"], "-f lavfi -i sine=f=440:d=0.5 -c:a libmp3lame"));
+    });
+
     readonly TestHost game = new();
     readonly HttpListener server = new();
     readonly string address;
@@ -27,6 +33,7 @@ public sealed class DownloadTests : IDisposable
             ["/two.png"] = new Texture2D(2, 2).EncodeToPng(),
             ["/portal.png"] = [.. "<html>Please log in</html>"u8],
             ["/notice.v1"] = [.. "hello"u8],
+            ["/tone.mp3"] = Mp3Tone.Value,
         });
     }
 
@@ -53,6 +60,29 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([2, 2], widths);
         Assert.Equal(2, requests);
     }
+
+    [Fact]
+    public void A_downloaded_mp3_plays_from_the_network_and_from_the_cache()
+    {
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        var clips = new List<AudioClip>();
+        loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
+        game.RunUntil(() => clips.Count == 1);
+        loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
+        game.RunUntil(() => clips.Count == 2);
+
+        Assert.Equal(1, requests);
+        Assert.All(clips, clip => Assert.True(clip.Sound.Samples.DefaultIfEmpty().Max() > 0.1f, "The clip plays as silence."));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("http://cdn.test/a/voice.ogg", AudioFormat.OggVorbis)]
+    [InlineData("http://cdn.test/a/voice.ogg?v=2", AudioFormat.OggVorbis)]
+    [InlineData("http://cdn.test/a/voice.mp3", AudioFormat.Mpeg)]
+    [InlineData("http://cdn.test/a/voice.wav", AudioFormat.Mpeg)]
+    public void A_downloaded_sound_is_decoded_as_its_suffix_says(string url, AudioFormat format) =>
+        Assert.Equal(format, WebDownloadUtls.AudioFormatOf(url));
 
     [Theory]
     [InlineData("missing.png")]

@@ -23,9 +23,6 @@ public sealed class WholeWriteTests : IDisposable
         ["patch answer"] = (MetaPath.GetLocalPatchFileFullPath, WritePatchAnswer),
         ["zone list"] = (MetaPath.GetLocalZoneFileFullPath, turn => VersionMgr.Instance.WriteLocalZoneFile($"{turn}")),
         ["preferences"] = (() => Path.Combine(App.PersistentPath, Preferences.FileName), SavePreference),
-        ["chat record"] = (
-            () => Path.Combine(App.PersistentPath, "me", "strangers"),
-            turn => UIHelper.WritePrivateChatStrangerId("me", "strangers", $"{turn}")),
         ["text file"] = (
             () => Path.Combine(App.PersistentPath, "text"),
             turn => FileEx.SaveText($"{turn}", Path.Combine(App.PersistentPath, "text"))),

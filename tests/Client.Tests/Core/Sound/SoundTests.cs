@@ -75,7 +75,7 @@ public sealed class SoundTests : IDisposable
 
         Assert.Equal(["CLICK", "Click"], posted);
         Assert.Equal(["CLICK"], ended);
-        Assert.True(game.Logged("没有找到Event:Nothing"));
+        Assert.True(game.Logged("there is no sound event 'Nothing' in the banks, so nothing plays"));
         Assert.False(SoundEngine.IsBankLoaded("Common"));
     }
 

@@ -46,6 +46,7 @@ public sealed class TextTests : IDisposable
     [InlineData("List<float>", typeof(List<float>))]
     [InlineData("Dictionary<string, int>", typeof(Dictionary<string, int>))]
     [InlineData("Vector3[,]", typeof(Vector3[,]))]
+    [InlineData("Color[]", typeof(Color[]))]
     [InlineData("System.Int64", typeof(long))]
     [InlineData("KCommon.KTag", typeof(KTag))]
     [InlineData("long", null)]

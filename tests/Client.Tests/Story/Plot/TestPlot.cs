@@ -29,13 +29,17 @@ sealed class TestPlot : IDisposable
     ];
 
     /// <param name="flow">Connections such as "start Out line"; each leads to the "In" of its target.</param>
-    /// <param name="nodes">Made by <see cref="Node"/>. The node "start" comes first and the node "end" last.</param>
+    /// <param name="nodes">
+    /// Made by <see cref="Node"/>. The node "start" comes first and the node "end" last, where a connection leads to it: the
+    /// packer refuses a node that none reaches.
+    /// </param>
     public TestPlot(string[] flow, params object[] nodes)
     {
+        object[] end = flow.Any(connection => connection.Split(' ')[^1] == "end") ? [Node<PlotEndBehaviour>("end")] : [];
         var graph = JsonSerializer.Serialize(new
         {
             type = "FlowScript",
-            nodes = (object[])[Node<StartPlotEvent>("start"), .. nodes, Node<PlotEndBehaviour>("end")],
+            nodes = (object[])[Node<StartPlotEvent>("start"), .. nodes, .. end],
             connections = flow.Select(connection => (connection + " In").Split(' ')),
         });
         TestAssets.Start(Page(), Model(Ann), Model(Bo), (Constants.PlotFlowPath + "Tale.asset", graph),

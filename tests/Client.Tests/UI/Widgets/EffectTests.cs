@@ -64,6 +64,53 @@ public sealed class EffectTests() : WidgetTest(
         Assert.Equal((1, resting, false), (Scripts.CallsOf("Done.Call").Length, sprite.spriteName, animation.Enabled));
     }
 
+    [Fact]
+    public void A_node_series_goes_on_stepping_after_its_page_was_hidden_and_shown()
+    {
+        var frames = new[] { Node("Page/Series/0"), Node("Page/Series/1"), Node("Page/Series/2") };
+        Node("Page/Series").AddComponent<ZarnSpriteAnimation>(added => (added.frames, added.intervalTime) = (frames, 0.1f));
+        Game.Step();
+        Node("Page").SetActive(false);
+        Game.Step();
+        Node("Page").SetActive(true);
+
+        var shown = new HashSet<string>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Game.Step();
+            shown.Add(Array.Find(frames, node => node.ActiveSelf)!.Name);
+        }
+        Assert.Equal(["0", "1", "2"], shown.Order());
+    }
+
+    [Fact]
+    public void A_sprite_name_without_an_atlas_part_fails_to_load_once_and_leaves_no_atlas()
+    {
+        Add<UISprite>("Sprite").atlas = new UIAtlas();
+        var animation = Add<UISpriteAnimationEx>("Sprite");
+
+        foreach (var name in new[] { "", "_", "__" })
+            animation.SetAtlasByName(name);
+        Game.Step();
+
+        Assert.Null(animation.GetComponent<UISprite>()!.atlas);
+        Assert.Single(Game.Log, entry => entry.Message.Contains("assetName NULL", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Only_an_offset_clip_is_shifted_by_scripts()
+    {
+        var offsetClip = Add<UITexture>("Offset").Node.AddComponent<TextureOffsetClip>();
+        var clip = Add<UITexture>("Plain").Node.AddComponent<TextureClip>();
+        Game.Step();
+
+        UIHelper.SetTextureOffsetClip(offsetClip.Transform, 0.25f, 0.5f);
+        UIHelper.SetTextureOffsetClip(clip.Transform, 0.25f, 0.5f);
+
+        float OffsetOf(Component component) => component.GetComponent<UITexture>()!.material!.GetFloat("_OffsetX");
+        Assert.Equal((0.25f, 0f), (OffsetOf(offsetClip), OffsetOf(clip)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -5,6 +5,9 @@ namespace Packer;
 /// <summary>The columns of one table: those that its view reads, followed by those that its heading row adds.</summary>
 sealed class TableLayout
 {
+    /// <summary>The kind of a column whose cells are keys of the texts, as `Title:key`.</summary>
+    public const string TextKeys = "key";
+
     public TableLayout(Source source, string table, Csv.Row heading)
     {
         Columns = [.. TableSchema.Named(table)?.Columns ?? []];
@@ -12,7 +15,7 @@ sealed class TableLayout
         foreach (var title in heading.Cells.Skip(1))
         {
             var column = Find(title) ?? Add(title) ?? throw source.Error(
-                $"the table has no column \"{title}\"; write \"{title.Split(':')[0]}:text\" (or int, float, flag) to add one, "
+                $"the table has no column \"{title}\"; write \"{title.Split(':')[0]}:text\" (or key, int, float, flag) to add one, "
                 + $"or choose from: {string.Join(", ", Columns.Select(known => known.Name))}",
                 heading.Line);
             if (column.Offset == 0 || Filled.Exists(filled => filled.Offset == column.Offset))
@@ -39,7 +42,14 @@ sealed class TableLayout
 
     TableColumn? Add(string title)
     {
-        if (title.Split(':') is not [var name, var word] || !Enum.TryParse<ColumnKind>(word, ignoreCase: true, out var kind))
+        if (title.Split(':') is not [var name, var word])
+            return null;
+
+        // A column of text keys is text to the game; the packer checks its cells against the texts.
+        ColumnKind kind;
+        if (word.Trim().Equals(TextKeys, StringComparison.OrdinalIgnoreCase))
+            kind = ColumnKind.Text;
+        else if (!Enum.TryParse(word, ignoreCase: true, out kind))
             return null;
         if (Find(name) is { } known)
             return known;

@@ -119,6 +119,10 @@ public partial class BaseBuff
         RemoveEffect(ref damageEffectGo);
     }
 
+    /// <summary>
+    /// Tints the scene; not after the end. A buff parked for its unit's flow can end before the flow shows it, and its mask,
+    /// whose removal has then come and gone, would tint the scene for the rest of the battle.
+    /// </summary>
     public void AddSceneMask()
     {
         if (!isEnd && skillShow is { SceneMask: { Length: > 0 } color })

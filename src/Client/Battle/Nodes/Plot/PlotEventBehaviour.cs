@@ -45,9 +45,6 @@ public sealed class PlotEventBehaviour : FlowNode
     public override void Execute()
     {
         base.Execute();
-
-        // Two quick skips can bring the flow here twice.
-        StopListening();
         UIEventMgr.AddEvent<int>(UIEventType.PlotAEvent, OnChosen);
         UIEventMgr.AddEvent<int>(UIEventType.PlotBEvent, OnChosen);
         UIEventMgr.AddEvent<int>(UIEventType.PlotCEvent, OnChosen);

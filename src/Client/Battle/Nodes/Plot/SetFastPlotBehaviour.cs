@@ -65,9 +65,9 @@ public sealed class SetFastPlotBehaviour : PlotClickNode
         if (!roleTextEnd || (!roleAudioEnd && roleAudio != ""))
             return;
 
-        // In this order, so that the end of the voice that is cut off cannot finish the line a second time.
-        StopWaiting();
+        // The cut voice's end is reported in a later frame, when nothing listens for it any more.
         UIHelper.PostSoundEvent(PlotSounds.StopVoice);
+        StopWaiting();
         Finsh.Fire();
     }
 }

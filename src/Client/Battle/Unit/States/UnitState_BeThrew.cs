@@ -58,10 +58,11 @@ public class UnitState_BeThrew() : UnitBaseState(StateType.UnitState_BeThrew)
     {
         if (AttackerRunsSkill)
             resetTime = 0;
-        // Not while paused: a scale of 0 would make the time infinite and force idle at once.
+        // Not while paused: the frame's time is 0 too then, and 0/0 would leave the timer NaN, which is never above the limit,
+        // so the guard would be off for the rest of the state.
         else if (Clock.TimeScale != 0)
             resetTime += deltaTime / Clock.TimeScale;
-        if (resetTimeOut <= 0 || resetTime <= resetTimeOut)
+        if (!(resetTimeOut > 0 && resetTime > resetTimeOut))
             return;
 
         resetTime = 0;

@@ -11,7 +11,10 @@ public static class MyExtensions
     /// <summary>The child at a path, or else the first of that name in the subtree, the node itself included.</summary>
     public static Transform? GetChild(this SceneNode node, string name) => ZARN.MyExtensions.GetChild(node, name);
 
-    /// <summary>The child at a path, or else the first descendant of that name.</summary>
+    /// <summary>
+    /// The child at a path, or else the first descendant of that name. Unlike the node's overload here and both overloads of
+    /// the ZARN class, it never answers with the component's own node, whatever its name.
+    /// </summary>
     public static Transform? GetChild(this Component component, string name)
     {
         var root = component.Transform;

@@ -27,9 +27,9 @@ public static partial class UIHelper
         var path = ChatPath(myDic, fileName);
         if (!File.Exists(path))
             return;
-        var records = File.ReadAllLines(path).ToList();
+        var records = ChatFiles.Read(path).ToList();
         records.RemoveAt(lineNum);
-        AtomicFile.WriteAllText(path, string.Concat(records.Select(record => record + "\n")));
+        ChatFiles.Replace(path, records);
     }
 
     static string ChatPath(params string?[] names) => names.Aggregate(Path.GetFullPath(App.PersistentPath), StrictlyInside);
@@ -42,18 +42,13 @@ public static partial class UIHelper
             : throw new ArgumentException($"\"{name}\" does not name anything inside its folder.");
     }
 
-    // Appended in place, a kill could leave half a record, which the scripts would read as a whole one.
-    static void AppendChatRecord(string path, string? record)
-    {
-        var earlier = File.Exists(path) ? File.ReadAllText(path) : "";
-        AtomicFile.WriteAllText(path, earlier + record + "\n");
-    }
+    static void AppendChatRecord(string path, string? record) => ChatFiles.Append(path, record ?? "");
 
     static LuaTable ReadChatRecords(params string?[] names)
     {
         try
         {
-            return File.ReadAllLines(ChatPath(names)).toLuaTable();
+            return ChatFiles.Read(ChatPath(names)).toLuaTable();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -63,7 +58,9 @@ public static partial class UIHelper
 
     static void DeleteChatFolder(string path, bool recursive)
     {
-        if (Directory.Exists(path))
-            Directory.Delete(path, recursive);
+        if (!Directory.Exists(path))
+            return;
+        Directory.Delete(path, recursive);
+        ChatFiles.Deleted(path);
     }
 }

@@ -1,9 +1,14 @@
+using System.Diagnostics;
+
 namespace ZARN;
 
 // Screenshots, and sharing them.
 public static partial class UIHelper
 {
     const string MediaScannerClass = "android.media.MediaScannerConnection";
+
+    // The frame whose end a share capture waits for: one at a time, since each holds a picture of the screen's size.
+    static int shareCaptureFrame = -1;
 
     public static void UIScreenShot(Transform? _tf) => GameMgr.Instance.StartTask(Cap(null));
 
@@ -29,13 +34,44 @@ public static partial class UIHelper
     /// Saves this frame without its UI effects as "Share/Screenshot.jpg", at the screen's size if <paramref name="height"/> is 0.
     /// The script function <paramref name="callback"/> gets the texture and the path, or nil for both.
     /// </summary>
+    /// <remarks>
+    /// The work is bounded before it starts: a height past the screen's is taken as the screen's, and a capture asked for
+    /// while another waits for the frame's end is refused, its callback given nil for both. The picture is destroyed when
+    /// the callback does not take it, and the time spent making it counts as the scripts' in the frame.
+    /// </remarks>
     public static IEnumerator CaptureScreenStepTask(string? callback, int height)
     {
+        if (shareCaptureFrame == Clock.FrameCount)
+        {
+            ZarnDebug.LogError("UIHelper.CaptureScreenStepTask: a screen capture is already waiting for this frame's end; this one is refused");
+            Guard.Run(() => LuaUtil.CallCS2Lua<Texture2D?, string?>(callback, null, null));
+            yield break;
+        }
+        shareCaptureFrame = Clock.FrameCount;
+        height = BoundedPictureHeight(height);
         ShowEffectsRoot(false);
         yield return Wait.EndOfFrame;
+        var began = Stopwatch.GetTimestamp();
         var (picture, path) = SaveSharePicture(height);
-        Guard.Run(() => LuaUtil.CallCS2Lua(callback, picture, path));
+        LuaClient.MainState?.ChargeFrame(Stopwatch.GetElapsedTime(began));
+        var taken = false;
+        Guard.Run(() =>
+        {
+            LuaUtil.CallCS2Lua(callback, picture, path);
+            taken = true;
+        });
+        if (!taken && picture != null)
+            EngineObject.DestroyNow(picture);
         ShowEffectsRoot(true);
+    }
+
+    /// <summary>A picture's height as a script asks for it, at most the screen's; 0 and less keep the screen's.</summary>
+    static int BoundedPictureHeight(int height)
+    {
+        if (height <= Screen.Height)
+            return Math.Max(0, height);
+        ZarnDebug.LogWarning($"UIHelper.CaptureScreenStepTask: a picture {height} high is made {Screen.Height} high, as the screen is");
+        return 0;
     }
 
     /// <param name="callback">A script function that gets 0 for success or else -1. The file is deleted after it.</param>

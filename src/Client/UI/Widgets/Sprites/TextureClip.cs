@@ -1,8 +1,11 @@
 namespace ZARN;
 
-/// <summary>A texture clip that takes its mask afresh each time it is enabled.</summary>
+/// <summary>
+/// A texture clip that takes its mask and offset afresh each time it is enabled. It is no <see cref="TextureOffsetClip"/>:
+/// scripts that shift those must leave this one be.
+/// </summary>
 [Scriptable]
-public class TextureClip : TextureOffsetClip
+public class TextureClip : OffsetMaskedTexture
 {
     protected override void OnCreated()
     {
@@ -13,6 +16,6 @@ public class TextureClip : TextureOffsetClip
     protected override void OnEnabled()
     {
         mat.SetTexture(WidgetUniforms.Mask, mask);
-        base.OnEnabled();
+        ApplyOffset(mat);
     }
 }

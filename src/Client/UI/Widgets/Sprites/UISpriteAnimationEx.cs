@@ -6,6 +6,8 @@ namespace ZARN;
 [Scriptable]
 public class UISpriteAnimationEx : UISpriteAnimation
 {
+    const string AtlasSuffix = ".asset";
+
     string curAtlasName = "";
     Action? callBack;
 
@@ -29,15 +31,19 @@ public class UISpriteAnimationEx : UISpriteAnimation
 
     public void ClearCallBack() => callBack = null;
 
-    /// <summary>Takes the atlas named like the start of a sprite's name: "common_btn_01" lies in "common".</summary>
+    /// <summary>
+    /// Takes the atlas named like the start of a sprite's name: "common_btn_01" lies in "common". A name with nothing before
+    /// its first "_" names no atlas: its load fails, and the sprite is left with none, as for any atlas that cannot be loaded.
+    /// </summary>
     public void SetAtlasByName(string aName)
     {
-        var name = aName.Split('_', StringSplitOptions.RemoveEmptyEntries)[0];
-        if (name == curAtlasName)
+        var name = aName.Split('_', StringSplitOptions.RemoveEmptyEntries) is [var first, ..] ? first : "";
+        var fileName = name + AtlasSuffix;
+        if (fileName == curAtlasName)
             return;
 
-        var atlas = AssetsMgr.Instance.GetAsset<UIAtlas>(Constants.UIAtlasPath, name, ".asset");
-        (Sprite.atlas, curAtlasName) = (atlas, name);
+        var atlas = AssetsMgr.Instance.GetAsset<UIAtlas>(Constants.UIAtlasPath, name, AtlasSuffix);
+        (Sprite.atlas, curAtlasName) = (atlas, fileName);
         AssetsMgr.Instance.Recycle(atlas);
         if (Snap)
             Sprite.MakePixelPerfect();

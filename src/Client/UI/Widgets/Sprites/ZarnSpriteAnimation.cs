@@ -11,6 +11,7 @@ public class ZarnSpriteAnimation : Component
     bool forward = true;
     float untilNext;
 
+    // Stepped by the frame, not by a task started once: a hidden page stops its tasks, and the series froze when shown again.
     protected override void OnFrame()
     {
         untilNext -= Clock.DeltaTime;

@@ -16,6 +16,7 @@ public sealed class BuffTests : IDisposable
     const int Cure = 505;
     const int Shielding = 506;
     const int Silence = 507;
+    const int Tinting = 508;
 
     const int StartFx = 1;
     const int LastingFx = 2;
@@ -30,7 +31,7 @@ public sealed class BuffTests : IDisposable
             new Dictionary<int, string> { [Freeze] = "9020", [Cure] = "-1001", [Shielding] = "9020;50", [Silence] = "9022" };
         battle.Scripts.Table<TableNew_Skill_Effect>(
         [
-            .. Enumerable.Range(Freeze, 8)
+            .. Enumerable.Range(Freeze, 9)
                 .Select(id => new { ID = id, effectshow = id, EffectTags = tags.GetValueOrDefault(id, "1") }),
         ]);
         battle.Scripts.Table<TableSkill_Show>(
@@ -40,7 +41,8 @@ public sealed class BuffTests : IDisposable
             new { ID = AllInFlow, ShowInFlow = 2, DamageEffect = LastingFx },
             new { ID = Glowing, StartBuffEffect = StartFx, BuffEffect = LastingFx },
             new { ID = Cure, BuffEffect = LastingFx },
-            new { ID = Silence });
+            new { ID = Silence },
+            new { ID = Tinting, SceneMask = "255:0:0:255" });
         battle.Scripts.Table<TableFxInfo>(Fx(StartFx, 1.5), Fx(LastingFx, 0));
         FXMgr.Instance.Initialize();
         battle.Start();
@@ -308,6 +310,19 @@ public sealed class BuffTests : IDisposable
         masks.RemoveBuffMask(red);
         Assert.Equal((true, new Color(0, 0, 1, 1)), (scene.maxSkillScreenEffect, scene.colorMaxSkillScreenEffect));
         masks.RemoveBuffMask(blue);
+
+        Assert.False(scene.maxSkillScreenEffect);
+    }
+
+    [Fact]
+    public void A_buff_shown_only_after_its_end_leaves_the_scene_untinted()
+    {
+        var scene = new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>();
+        var buff = Add(Tinting, ETimingType.None);
+        buff.End();
+        Assert.True(buff.isEnd);
+
+        buff.ShowAllEffect();
 
         Assert.False(scene.maxSkillScreenEffect);
     }

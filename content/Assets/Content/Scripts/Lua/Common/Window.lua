@@ -66,16 +66,17 @@ function Window.Define(name)
     end
 
     function controller.OnDispose()
-        -- A window whose start failed before it was made has nothing to stop.
+        -- A window whose start failed before it was made has nothing to stop. The window is forgotten before its Stop,
+        -- which may open it again: the window opened then is the one that stays open, to be stopped in its turn.
         local window = open[name]
+        open[name] = nil
+        WindowLog.OnClose(name)
         if window then
-            window:Stop()
             for _, unsubscribe in ipairs(window.subscriptions) do
                 unsubscribe()
             end
+            window:Stop()
         end
-        open[name] = nil
-        WindowLog.OnClose(name)
     end
 
     return class

@@ -28,29 +28,28 @@ public sealed class ShowBuffSysteam : IGameSystem
     /// <summary>Starts all that is queued for a timing; each group delays the next. False if there was nothing.</summary>
     public bool Show(ETimingType timing)
     {
-        // Starting a buff calls scripts, which may queue more.
         var groups = Groups(timing).ToList();
         var delay = 0f;
         foreach (var group in groups)
         {
-            var buffs = group.ToArray();
-            group.Clear();
-            StartTogether(buffs, delay);
+            StartTogether(group, delay);
             if (IsQueuedTiming(timing))
-                delay = buffs.FirstOrDefault()?.skillShow?.afterdelay ?? 0;
+                delay = group[0].skillShow?.afterdelay ?? 0;
+            group.Clear();
         }
 
         return groups.Count > 0;
     }
 
-    static void StartTogether(BaseBuff[] buffs, float delay)
+    static void StartTogether(List<BaseBuff> buffs, float delay)
     {
-        for (var i = 0; i < buffs.Length; i++)
+        var count = buffs.Count;
+        for (var i = 0; i < count; i++)
         {
             if (i == 0 && delay > 0)
                 buffs[i].DelayTime = delay;
-            if (buffs.Length > 1)
-                buffs[i].SetShowSettings(i == 0, buffs.Length);
+            if (count > 1)
+                buffs[i].SetShowSettings(i == 0, count);
             buffs[i].OnStart();
         }
     }

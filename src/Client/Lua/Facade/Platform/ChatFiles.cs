@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text;
+
+namespace ZARN;
+
+/// <summary>
+/// Keeps the private-chat files that scripts write within their bounds: a record's length, each file's size, the files'
+/// number and size in all, and the rate at which records reach the disk. The files it knows are listed in the data folder,
+/// so that the bound in all holds across runs; the oldest file is let go when a new record would pass it.
+/// </summary>
+static class ChatFiles
+{
+    public const int MostRecordBytes = 256 << 10;
+    public const long MostFileBytes = 1 << 20;
+    public const int MostFiles = 128;
+    public const long MostBytes = 8 << 20;
+
+    /// <summary>What may be written at once, and what is added to that allowance each second.</summary>
+    public const long BurstBytes = 2 << 20;
+    public const long BytesPerSecond = 32 << 10;
+
+    public const string ListName = "privatechats.list";
+
+    static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
+
+    // Path to size, of the files that records were written to; null until first needed.
+    static Dictionary<string, long>? files;
+    static double allowance = BurstBytes;
+    static long allowedAt = Environment.TickCount64;
+
+    static string DataFolder => Path.GetFullPath(App.PersistentPath);
+
+    static string ListPath => Path.Combine(DataFolder, ListName);
+
+    static Dictionary<string, long> Files => files ??= Load();
+
+    static ChatFiles() => FrameLoop.Resetting += Reset;
+
+    /// <summary>Adds a record at the end of the file, as one line, making room for it where the bounds need it.</summary>
+    public static void Append(string path, string record)
+    {
+        var line = record + "\n";
+        var bytes = Encoding.UTF8.GetByteCount(line);
+        if (bytes > MostRecordBytes)
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
+                $"A record of {bytes} bytes is longer than the {MostRecordBytes} bytes that a private-chat record may hold."));
+        Spend(bytes);
+
+        var size = Files.GetValueOrDefault(path, FileSize(path));
+        if (size + bytes > MostFileBytes)
+            size = LetGoOfOldestRecords(path, bytes);
+        MakeRoomInAll(path, bytes);
+
+        AtomicFile.MakeFolderOf(path);
+        AtomicFile.RemoveLink(path);
+        // Appended in place, so that a record costs its own bytes rather than its file's: a kill may leave the line unended,
+        // which reading drops and the next record cuts off, so that no part of a record is read as a whole one.
+        using (var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite))
+        {
+            CutUnendedLine(stream);
+            stream.Write(Encoding.UTF8.GetBytes(line));
+            size = stream.Length;
+        }
+        Note(path, size);
+    }
+
+    static void CutUnendedLine(FileStream stream)
+    {
+        var end = stream.Length;
+        while (end > 0)
+        {
+            stream.Position = end - 1;
+            if (stream.ReadByte() == '\n')
+                break;
+            end--;
+        }
+        stream.SetLength(end);
+        stream.Position = end;
+    }
+
+    /// <summary>The file's records; a last line without its line feed, which a kill cut short, is not one.</summary>
+    public static string[] Read(string path)
+    {
+        var text = File.ReadAllText(path);
+        var end = text.LastIndexOf('\n');
+        return end < 0 ? [] : text[..end].Split(LineBreaks, StringSplitOptions.None);
+    }
+
+    /// <summary>Writes the whole file anew, as removing a record does.</summary>
+    public static void Replace(string path, IReadOnlyList<string> records)
+    {
+        var text = string.Concat(records.Select(record => record + "\n"));
+        Spend(Encoding.UTF8.GetByteCount(text));
+        AtomicFile.WriteAllText(path, text);
+        Note(path, new FileInfo(path).Length);
+    }
+
+    /// <summary>Forgets the files in a folder that was deleted.</summary>
+    public static void Deleted(string folder)
+    {
+        var below = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar;
+        if (Files.Keys.Where(path => path.StartsWith(below, StringComparison.Ordinal)).ToList() is { Count: > 0 } gone)
+        {
+            foreach (var path in gone)
+                Files.Remove(path);
+            Save();
+        }
+    }
+
+    // The next host may have another data folder.
+    static void Reset()
+    {
+        files = null;
+        (allowance, allowedAt) = (BurstBytes, Environment.TickCount64);
+    }
+
+    // A script that wrote in a loop filled the disk at its speed: past the allowance the record is refused.
+    static void Spend(long bytes)
+    {
+        var now = Environment.TickCount64;
+        allowance = Math.Min(BurstBytes, allowance + (now - allowedAt) / 1000.0 * BytesPerSecond);
+        allowedAt = now;
+        if (bytes > allowance)
+            throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"The private-chat files take at most {BurstBytes} bytes at once and {BytesPerSecond} bytes a second: a record of {bytes} bytes is refused."));
+        allowance -= bytes;
+    }
+
+    // The latest records are kept, in half the file's bound, so that the file is written anew only now and then.
+    static long LetGoOfOldestRecords(string path, int coming)
+    {
+        var records = File.Exists(path) ? Read(path) : [];
+        var kept = new List<string>();
+        long size = 0;
+        for (var i = records.Length - 1; i >= 0; i--)
+        {
+            var bytes = Encoding.UTF8.GetByteCount(records[i]) + 1;
+            if (size + bytes + coming > MostFileBytes / 2)
+                break;
+            size += bytes;
+            kept.Add(records[i]);
+        }
+        kept.Reverse();
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"The {records.Length - kept.Count} oldest records of {LoggedPath(path)} are let go: a private-chat file holds at most {MostFileBytes} bytes."));
+        AtomicFile.WriteAllText(path, string.Concat(kept.Select(record => record + "\n")));
+        return size;
+    }
+
+    static void MakeRoomInAll(string path, long coming)
+    {
+        var isNew = !Files.ContainsKey(path);
+        while (Files.Count > 0 && (Files.Count + (isNew ? 1 : 0) > MostFiles || Files.Values.Sum() + coming > MostBytes))
+        {
+            var oldest = Files.Keys.Where(other => other != path).MinBy(File.GetLastWriteTimeUtc);
+            if (oldest == null)
+                return;
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The private-chat file {LoggedPath(oldest)} is let go: the private-chat files hold at most {MostFiles} files and {MostBytes} bytes in all."));
+            File.Delete(oldest);
+            Files.Remove(oldest);
+        }
+    }
+
+    static void Note(string path, long size)
+    {
+        var isNew = !Files.ContainsKey(path);
+        Files[path] = size;
+        if (isNew)
+            Save();
+    }
+
+    static long FileSize(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
+
+    static string LoggedPath(string path) => Path.GetRelativePath(DataFolder, path);
+
+    // Only the files listed that are still there, inside the data folder, count: the list is the game's, but lies on the disk.
+    static Dictionary<string, long> Load()
+    {
+        var known = new Dictionary<string, long>(StringComparer.Ordinal);
+        if (!File.Exists(ListPath))
+            return known;
+        foreach (var name in File.ReadLines(ListPath).Take(MostFiles * 2))
+        {
+            var path = Path.GetFullPath(name, DataFolder);
+            if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path))
+                known[path] = new FileInfo(path).Length;
+        }
+        return known;
+    }
+
+    static void Save() =>
+        AtomicFile.WriteAllText(ListPath, string.Concat(Files.Keys.Select(path => Path.GetRelativePath(DataFolder, path) + "\n")));
+}

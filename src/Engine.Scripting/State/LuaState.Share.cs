@@ -1,0 +1,141 @@
+using System.Diagnostics;
+
+namespace Engine.Scripting;
+
+// The scripts' floor under sustained load. Besides the frame's budget, which no frame's scripts pass in all, the scripts earn
+// a credit of time as the wall clock runs, `ScriptTimeShare` of it, up to one frame's share, and every call made inside a
+// frame spends it. A frame may take its share and the credit it began with; while the credit is spent, the work that is
+// known to be heavy, or not known yet, waits for a frame with credit: so however the scripts split their work, they take no
+// more of the time than leaves the game its frames. Work that keeps the scripts past their credit for seconds is removed.
+public sealed partial class LuaState
+{
+    // The most names of deferred work told: a pack that makes new work every frame would otherwise fill the log.
+    const int MostDeferralsTold = 1000;
+    // While the credit is spent, work not yet known runs only once it has waited this many frames, and only in a frame that
+    // has spent no more than this part of its share: work made afresh at every frame never runs then.
+    const int NewWorkPatience = 10;
+    const int NewWorkSliceParts = 10;
+
+    double FrameLimitSeconds => Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
+
+    readonly HashSet<string> deferralsTold = [];
+    long credit;
+    long creditRolledAt;
+    long busiestFrame;
+
+    /// <summary>
+    /// The part of the wall clock's time that scripts may take when they run long frame after frame: what leaves the game
+    /// its frames on the slowest renderer that it runs on.
+    /// </summary>
+    public double ScriptTimeShare { get; set; } = LuaConst.ScriptTimeShare;
+
+    /// <summary>How long a call may take and still count as light: light work runs even while the scripts' credit is spent.</summary>
+    public TimeSpan LightCall { get; set; } = LuaConst.LightCall;
+
+    /// <summary>How long work may keep the scripts past their credit, run after run, before it is removed.</summary>
+    public TimeSpan OffenderTime { get; set; } = LuaConst.OffenderTime;
+
+    /// <summary>The most script time that one frame has taken since the state began or since <see cref="ForgetBusiestFrame"/>.</summary>
+    public TimeSpan BusiestFrame => TimeSpan.FromSeconds(Math.Max(busiestFrame, frameSpent) / (double)Stopwatch.Frequency);
+
+    public void ForgetBusiestFrame() => busiestFrame = 0;
+
+    /// <summary>Whether the scripts have spent the credit that the wall clock gave them, the calls in progress left out.</summary>
+    bool OverFloor => credit < 0;
+
+    /// <summary>What the frame's scripts have spent so far, and the credit left now, the calls in progress counted in.</summary>
+    (long Spent, long Credit) FrameAccountNow()
+    {
+        var running = callDepth > 0 && stretchInFrame ? Now - stretchStarted : 0;
+        return (frameSpent + running, credit - running);
+    }
+
+    /// <summary>
+    /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
+    /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
+    /// while the credit is spent, unless it is known to be light, or is new, has waited some frames and the frame has spent
+    /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn.
+    /// </summary>
+    internal bool Defers(long lastCost, int framesWaited = 0)
+    {
+        if (!FrameLoop.InFrame)
+            return false;
+        RollFrame();
+        var (spent, left) = FrameAccountNow();
+        if (spent >= Ticks(CallBudget) || spent >= frameLimit)
+            return true;
+        if (left >= 0)
+            return false;
+        return lastCost < 0 ? framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
+    }
+
+    /// <summary>Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function.</summary>
+    internal void TellDeferral(string what)
+    {
+        if (deferralsTold.Count > MostDeferralsTold || !deferralsTold.Add(what))
+            return;
+        Log.Warning(deferralsTold.Count > MostDeferralsTold
+            ? $"{what} waits for a later frame, and so does other work, which is not told any more"
+            : $"{what} waits for a later frame: the scripts have spent their time of this one");
+    }
+
+    /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>
+    internal bool OverFloorNow => FrameLoop.InFrame && FrameAccountNow().Credit < 0;
+
+    /// <summary>Whether a run that took <paramref name="cost"/> ticks and has just ended kept the scripts past their credit.</summary>
+    internal bool Presses(long cost) => FrameLoop.InFrame && cost > Ticks(LightCall) && FrameAccountNow().Credit < 0;
+
+    /// <summary>Where the function at an index was written, "chunk:1", as what stands for it.</summary>
+    internal string PlaceOfCode(LuaStack stack, int index)
+    {
+        var top = lua_gettop(stack.Thread);
+        var place = PlaceOf(stack, PushCode(stack, index));
+        lua_settop(stack.Thread, top);
+        return place;
+    }
+
+    /// <summary>Where a function was written, as <see cref="PlaceOfCode(LuaStack, int)"/>.</summary>
+    internal string PlaceOfCode(LuaFunction function)
+    {
+        if (!function.IsAlive || !IsOnOwnThread)
+            return "?";
+        var stack = Main;
+        function.PushTo(stack);
+        var place = PlaceOfCode(stack, stack.Top);
+        stack.Pop();
+        return place;
+    }
+
+    /// <summary>
+    /// Counts work that managed code did for a script outside any call into the scripts, as a picture that a member made,
+    /// in the frame's budget and the scripts' credit.
+    /// </summary>
+    public void ChargeFrame(TimeSpan spent)
+    {
+        if (!FrameLoop.InFrame)
+            return;
+        RollFrame();
+        var ticks = Ticks(spent);
+        Volatile.Write(ref frameSpent, frameSpent + ticks);
+        credit -= ticks;
+    }
+
+    /// <summary>At each new frame: the credit that the wall time since the last gave.</summary>
+    void EarnCredit(long now)
+    {
+        busiestFrame = Math.Max(busiestFrame, frameSpent);
+        if (creditRolledAt != 0)
+        {
+            // Light work runs in every frame whatever the credit, so each frame pays for as much of it as any may take.
+            var earned = Math.Max((long)((now - creditRolledAt) * ScriptTimeShare), Ticks(LightCall));
+            credit = Math.Min(Ticks(FrameShare), credit + earned);
+        }
+        else
+        {
+            credit = Ticks(FrameShare);
+        }
+        creditRolledAt = now;
+    }
+
+    static long Now => Stopwatch.GetTimestamp();
+}

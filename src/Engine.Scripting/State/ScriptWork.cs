@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// The account of one piece of the scripts' recurring work, a frame listener, a task or a timer: what its last run took, so
+/// that it waits while the scripts' credit is spent unless it is light, and how long it has kept them past their credit.
+/// </summary>
+public sealed class ScriptWork(string what)
+{
+    // What its recent runs took, the latest in full and each earlier one less by an eighth a run: work that is long only at
+    // every few runs stays heavy, and one run made long by something else, as the system's scheduler, passes soon.
+    const int DecayParts = 8;
+
+    long recentCost = -1;
+    long pressingSince;
+    long spentPressing;
+    int pressingRuns;
+    int framesWaited;
+
+    /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
+    public string What => what;
+
+    /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
+    public bool Defers(LuaState state)
+    {
+        if (!state.Defers(recentCost, framesWaited))
+        {
+            framesWaited = 0;
+            return false;
+        }
+        framesWaited++;
+        state.TellDeferral(what);
+        return true;
+    }
+
+    /// <summary>Call where a run begins; give what it returns to <see cref="EndRun"/>.</summary>
+    public static long BeginRun() => Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// Counts a run that has ended. Gives true when it has kept the scripts past their credit, run after run, for the
+    /// offender's time: the caller removes it, and the line that says so is logged here.
+    /// </summary>
+    public bool EndRun(LuaState state, long began)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var cost = now - began;
+        recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
+        if (!state.Presses(cost))
+        {
+            // Only a run that leaves the scripts within their credit ends the stretch; a light one while they are past
+            // it, as a frame of work that is long only at every few frames, neither adds to it nor ends it.
+            if (!state.OverFloorNow)
+                (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
+            return false;
+        }
+
+        if (pressingRuns == 0)
+            pressingSince = began;
+        spentPressing += cost;
+        pressingRuns++;
+        var pressing = TimeSpan.FromSeconds((now - pressingSince) / (double)Stopwatch.Frequency);
+        if (pressing < state.OffenderTime)
+            return false;
+
+        var spent = spentPressing / (double)Stopwatch.Frequency;
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"{what} is removed: it kept the scripts past their share of the frames for {pressing.TotalSeconds:0.#} s, "
+            + $"spending {spent:0.###} s in {pressingRuns} runs"));
+        return true;
+    }
+}

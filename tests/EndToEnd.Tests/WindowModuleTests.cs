@@ -1,0 +1,61 @@
+using Engine.Scripting;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Windows of the scripts that open themselves, or a pop-up, at a moment when the client is busy with another.</summary>
+public sealed class WindowModuleTests
+{
+    static void Run(string script) => LuaUtil.LuaDoString(LuaClient.MainState!, script);
+
+    static T Eval<T>(string expression) => LuaClient.MainState!.DoString<T>("return " + expression, "test");
+
+    [Fact]
+    public void A_window_that_its_stop_opens_again_stays_the_open_window_and_is_stopped_at_its_next_close()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Run("""
+            local class = getmetatable(require('Common/Window').Get('UISettingsWnd'))
+            class.Stop = function() Stops = (Stops or 0) + 1 if Stops == 1 then UIMgrHelper.OpenWindow('UISettingsWnd') end end
+            UIMgrHelper.CloseWindowArgs('UISettingsWnd', false, false)
+            """);
+        game.Host.Run(0.5f);
+
+        Assert.True(Shows("UISettingsWnd"));
+        Assert.True(Eval<bool>("require('Common/Window').Get('UISettingsWnd') ~= nil"));
+        // The log tells of the window as it is: closed, and then open again.
+        var told = game.Host.Log.Select(entry => entry.Message)
+            .Where(line => line.StartsWith("Opened UISettingsWnd", StringComparison.Ordinal) || line.StartsWith("Closed UISettingsWnd", StringComparison.Ordinal));
+        Assert.StartsWith("Opened", told.Last(), StringComparison.Ordinal);
+
+        Run("UIMgrHelper.CloseWindowArgs('UISettingsWnd', false, false)");
+        game.Host.Run(0.5f);
+
+        Assert.Equal(2, Eval<long>("Stops"));
+        Assert.False(UIMgrHelper.WindowIsOpen("UISettingsWnd"));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_pop_up_that_the_loading_window_asks_for_shows_once_the_scene_has_changed_and_answers()
+    {
+        using var game = new HeadlessGame();
+        game.WaitFor("LoginWnd");
+        Run("""
+            local start = LoadingPanelWndCtrl.OnStart
+            LoadingPanelWndCtrl.OnStart = function(...)
+                start(...)
+                UICommon.OpenPopUpWnd('Go on?', true, false, false, function(answer) Answer = answer end)
+            end
+            """);
+
+        game.LogIn();
+        game.WaitFor("PopUpWnd");
+        game.Click("PopUpWnd", "Center/Dialog/Buttons/Confirm");
+
+        Assert.Equal(PopUpWndData.BUTTON_CONFIRM, Eval<long>("Answer"));
+        game.AssertNoFaults();
+    }
+}
