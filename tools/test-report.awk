@@ -1,12 +1,13 @@
 # Reads the output of 'dotnet test' and writes it shorter: a line as each test assembly starts, one with its result as it
 # ends, and every failure in full. Keeps the assemblies that are still running in the file named by the variable 'running',
 # for the progress lines, and writes the totals, "passed failed skipped unmatched", to the file named by 'totals', where
-# unmatched counts the assemblies in which no test matched the filter.
+# unmatched counts the assemblies in which no test matched the filter. When the variable 'part' names a part of an
+# assembly's tests, the lines name the assembly with that part, as "EndToEnd.Tests (battles)".
 
 function name_of(path) {
     sub(/.*\//, "", path)
     sub(/\.dll.*/, "", path)
-    return path
+    return part == "" ? path : path " (" part ")"
 }
 
 function note_running(    assembly, list) {
@@ -39,7 +40,9 @@ function say(text) {
         if ($i == "Failed:") failed_here = $(i + 1)
         if ($i == "Passed:") passed_here = $(i + 1)
         if ($i == "Skipped:") skipped_here = $(i + 1)
-        if ($i == "Duration:") duration = $(i + 1) " " $(i + 2)
+        if ($i == "Duration:")
+            for (duration = $(++i); $(i + 1) != "-"; )
+                duration = duration " " $(++i)
     }
     assembly = name_of($NF == "(net10.0)" ? $(NF - 1) : $NF)
     finished[assembly] = 1

@@ -36,7 +36,7 @@ public sealed class ParseCostTests(ITestOutputHelper output)
     {
         var (type, bytes) = Fixture(payload);
         var parser = Parser.DroppingUnknown(type.Parser);
-        var estimate = ParseCost.Of(type, bytes);
+        var estimate = ParseCost.Of(WireSchema.Protocol.Find(type.FullName), bytes);
 
         var copies = (int)Math.Clamp(MeasuredBytes / Math.Max(estimate, 1), FewestCopies, MostCopies);
         var kept = new IMessage[copies];
@@ -61,7 +61,7 @@ public sealed class ParseCostTests(ITestOutputHelper output)
 
     [Fact]
     public void Bytes_that_are_no_message_cost_what_they_reach_and_no_more() =>
-        Assert.InRange(ParseCost.Of(Cmd_Notify_Combine_Info.Descriptor, [0x0A, 0x7F, 0x01]), 1, 1024);
+        Assert.InRange(ParseCost.Of(WireSchema.Protocol.Of(typeof(Cmd_Notify_Combine_Info)), [0x0A, 0x7F, 0x01]), 1, 1024);
 
     static (MessageDescriptor Type, byte[] Bytes) Fixture(string payload)
     {

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
 using ZARN;
 using ZARNProto;
 
@@ -155,8 +154,8 @@ public partial class xActConnect
     long CostOf(uint id, ReadOnlySpan<byte> payload) =>
         DispatchQueue.CostOf(payload.Length, ParseCost.Of(TypeParsedBy(messageParser.GetValueOrDefault(id)), payload));
 
-    static MessageDescriptor? TypeParsedBy(MessageParser? parser) =>
-        parser == null ? null : parsedTypes.GetValue(parser, static parser => new(parser.ParseFrom(ReadOnlySpan<byte>.Empty).Descriptor)).Type;
+    static WireMessage? TypeParsedBy(MessageParser? parser) =>
+        parser == null ? null : parsedTypes.GetValue(parser, static parser => new(WireSchema.Protocol.Of(parser.ParseFrom(ReadOnlySpan<byte>.Empty).GetType()))).Type;
 
     /// <summary>The elements are notifications, whatever request the batch names.</summary>
     void SplitBattleBatch(xProtoPacket batch, Bound bounded)
@@ -164,7 +163,7 @@ public partial class xActConnect
         // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it; and the batch's
         // own parse is counted with them, not its elements alone.
         EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload),
-            ParseCost.Of(Cmd_Notify_Battle_All.Descriptor, batch.Payload), bounded);
+            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.Payload), bounded);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -193,7 +192,7 @@ public partial class xActConnect
             batch.Payload);
         var loginCost = isLogin ? CostOf(batch) : 0;
         EnsureRoomFor(units + (isLogin ? 1 : 0),
-            isLogin ? loginCost : ParseCost.Of(Cmd_Notify_Combine_Info.Descriptor, batch.Payload), bounded);
+            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.Payload), bounded);
 
         IReadOnlyCollection<CmdCombineUnit> parsed;
         try
@@ -249,5 +248,5 @@ public partial class xActConnect
             : bytes.ToByteArray();
 
     /// <summary>The type that a parser makes, kept with the parser.</summary>
-    sealed record ParsedType(MessageDescriptor Type);
+    sealed record ParsedType(WireMessage? Type);
 }

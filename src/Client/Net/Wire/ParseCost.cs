@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Google.Protobuf.Reflection;
 
 namespace xNet;
 
@@ -8,6 +7,7 @@ namespace xNet;
 /// can make an object each (an empty element, a text), so the payload's length alone says little of what parsing will hold.
 /// It reads as the parser does: a field that the schema does not know, a group, or a known field on a wire type that its
 /// type does not take is dropped as it is read, and costs nothing. The figures lean high, within twice what parsing holds.
+/// The fields' types come from <see cref="WireSchema"/>, not from the runtime's descriptors, which bind every generated type.
 /// </summary>
 public static class ParseCost
 {
@@ -41,13 +41,13 @@ public static class ParseCost
     /// <summary>The singular fields whose sizes are kept apart, by their place in the message; the rest are added up.</summary>
     const int TrackedFields = 64;
 
-    static readonly ConcurrentDictionary<MessageDescriptor, long> instanceBytes = [];
+    static readonly ConcurrentDictionary<WireMessage, long> instanceBytes = [];
 
     /// <summary>
     /// About the bytes that <paramref name="payload"/> holds once parsed as <paramref name="type"/>, besides the payload
     /// itself, or nothing when it is null. Bytes that are no message count as far as they go: their parse fails there.
     /// </summary>
-    public static long Of(MessageDescriptor? type, ReadOnlySpan<byte> payload) =>
+    public static long Of(WireMessage? type, ReadOnlySpan<byte> payload) =>
         type == null ? 0 : OfMessage(type, payload, 0);
 
     /// <summary>The elements of one field that a message holds on the wire, counted without making them.</summary>
@@ -64,53 +64,53 @@ public static class ParseCost
     }
 
     /// <summary>What an empty message of this type holds: its fields, and the lists and maps that it makes with itself.</summary>
-    public static long InstanceOf(MessageDescriptor type) => instanceBytes.GetOrAdd(type, static type =>
+    public static long InstanceOf(WireMessage type) => instanceBytes.GetOrAdd(type, static type =>
     {
         // The header, the set of unknown fields that stays empty, and the words that tell which fields are set.
         long bytes = ObjectHeader + 2 * FieldSlot;
-        foreach (var field in type.Fields.InDeclarationOrder())
+        foreach (var field in type.Fields)
             bytes += FieldSlot + (field.IsMap ? MapBytes : field.IsRepeated ? ListBytes : 0);
         return bytes;
     });
 
-    static long OfMessage(MessageDescriptor type, ReadOnlySpan<byte> bytes, int depth)
+    static long OfMessage(WireMessage type, ReadOnlySpan<byte> bytes, int depth)
     {
         var cost = InstanceOf(type);
 
         // A singular field that comes again replaces its value, so only its largest counts; a message is merged.
-        Span<long> singular = stackalloc long[Math.Min(type.Fields.InDeclarationOrder().Count, TrackedFields)];
+        Span<long> singular = stackalloc long[Math.Min(type.Fields.Count, TrackedFields)];
         Span<bool> merged = stackalloc bool[singular.Length];
         var reader = new WireReader(bytes);
         while (reader.TryReadTag(out var number, out var wireType))
         {
             if (!reader.TrySkip(wireType, number, depth, out var value))
                 return cost;
-            if (type.FindFieldByNumber(number) is not { } field || !Takes(field, wireType))
+            if (!type.TryGetField(number, out var field) || !Takes(field, wireType))
                 continue;
 
             var index = field.Index < singular.Length && !field.IsRepeated ? field.Index : -1;
-            if (field.FieldType == FieldType.Message)
+            if (field is { Kind: WireKind.Message, Message: { } held })
             {
-                var inner = depth < MaxDepth ? OfMessage(field.MessageType, value, depth + 1) : 0;
+                var inner = depth < MaxDepth ? OfMessage(held, value, depth + 1) : 0;
                 if (field.IsMap)
                     cost += MapEntryBytes + inner;
                 else if (field.IsRepeated)
                     cost += ReferenceSlot + inner;
                 else if (index >= 0 && merged[index])
-                    cost += inner - InstanceOf(field.MessageType);
+                    cost += inner - InstanceOf(held);
                 else
                     cost += inner;
                 if (index >= 0)
                     merged[index] = true;
             }
-            else if (field.IsRepeated && field.FieldType is FieldType.String or FieldType.Bytes)
-                cost += ReferenceSlot + OfValue(field.FieldType, value);
+            else if (field.IsRepeated && field.Kind is WireKind.String or WireKind.Bytes)
+                cost += ReferenceSlot + OfValue(field.Kind, value);
             else if (field.IsRepeated)
-                cost += OfElements(field.FieldType, wireType, value);
+                cost += OfElements(field.Kind, wireType, value);
             else if (index >= 0)
-                singular[index] = Math.Max(singular[index], OfValue(field.FieldType, value));
+                singular[index] = Math.Max(singular[index], OfValue(field.Kind, value));
             else
-                cost += OfValue(field.FieldType, value);
+                cost += OfValue(field.Kind, value);
         }
 
         foreach (var value in singular)
@@ -119,28 +119,28 @@ public static class ParseCost
     }
 
     /// <summary>Whether the parser reads this wire type into the field; any other it drops as an unknown field.</summary>
-    static bool Takes(FieldDescriptor field, int wireType) => field.FieldType switch
+    static bool Takes(WireField field, int wireType) => field.Kind switch
     {
-        FieldType.Message or FieldType.String or FieldType.Bytes => wireType == WireReader.LengthDelimited,
-        FieldType.Group => false,
-        _ => wireType == WireTypeOf(field.FieldType) || (field.IsRepeated && wireType == WireReader.LengthDelimited),
+        WireKind.Message or WireKind.String or WireKind.Bytes => wireType == WireReader.LengthDelimited,
+        WireKind.Group => false,
+        _ => wireType == WireTypeOf(field.Kind) || (field.IsRepeated && wireType == WireReader.LengthDelimited),
     };
 
-    static int WireTypeOf(FieldType type) => type switch
+    static int WireTypeOf(WireKind type) => type switch
     {
-        FieldType.Fixed64 or FieldType.SFixed64 or FieldType.Double => WireReader.Fixed64,
-        FieldType.Fixed32 or FieldType.SFixed32 or FieldType.Float => WireReader.Fixed32,
+        WireKind.Fixed64 or WireKind.SFixed64 or WireKind.Double => WireReader.Fixed64,
+        WireKind.Fixed32 or WireKind.SFixed32 or WireKind.Float => WireReader.Fixed32,
         _ => WireReader.Varint,
     };
 
     /// <summary>A text or byte string; a scalar lies in its message's slot.</summary>
-    static long OfValue(FieldType type, ReadOnlySpan<byte> value) => type switch
+    static long OfValue(WireKind type, ReadOnlySpan<byte> value) => type switch
     {
         // The parser shares one empty text; UTF-16 holds at most two bytes for each byte of UTF-8.
-        FieldType.String => value.IsEmpty ? 0 : Aligned(ObjectHeader + 2L * value.Length),
+        WireKind.String => value.IsEmpty ? 0 : Aligned(ObjectHeader + 2L * value.Length),
 
         // Even an empty one is an object of its own. A large array lies apart from the rest, with room around it.
-        FieldType.Bytes => ByteStringBytes + Aligned(value.Length) + value.Length / LargeArraySlack,
+        WireKind.Bytes => ByteStringBytes + Aligned(value.Length) + value.Length / LargeArraySlack,
         _ => 0,
     };
 
@@ -151,7 +151,7 @@ public static class ParseCost
     /// Elements of a repeated scalar field: one on its own, or a packed run. A list grows by doubling, so it holds up to
     /// twice its elements' room.
     /// </summary>
-    static long OfElements(FieldType type, int wireType, ReadOnlySpan<byte> value)
+    static long OfElements(WireKind type, int wireType, ReadOnlySpan<byte> value)
     {
         var size = ElementSize(type);
         if (wireType != WireReader.LengthDelimited)
@@ -165,15 +165,15 @@ public static class ParseCost
         return ObjectHeader + 2 * count * size;
     }
 
-    static int ElementSize(FieldType type) => type switch
+    static int ElementSize(WireKind type) => type switch
     {
-        FieldType.Bool => sizeof(bool),
-        FieldType.Int64 or FieldType.UInt64 or FieldType.SInt64 or FieldType.Fixed64 or FieldType.SFixed64 or FieldType.Double => 8,
+        WireKind.Bool => sizeof(bool),
+        WireKind.Int64 or WireKind.UInt64 or WireKind.SInt64 or WireKind.Fixed64 or WireKind.SFixed64 or WireKind.Double => 8,
         _ => 4,
     };
 
     /// <summary>The protobuf wire format, read just far enough to find the fields and their extent.</summary>
-    ref struct WireReader(ReadOnlySpan<byte> bytes)
+    internal ref struct WireReader(ReadOnlySpan<byte> bytes)
     {
         public const int Varint = 0;
         public const int Fixed64 = 1;
@@ -246,7 +246,7 @@ public static class ParseCost
             return true;
         }
 
-        bool TryReadVarint(out ulong value)
+        public bool TryReadVarint(out ulong value)
         {
             value = 0;
             for (var shift = 0; shift < 64 && position < bytes.Length; shift += 7)

@@ -1,0 +1,115 @@
+#!/usr/bin/env bash
+# Run by ./test on its virtual display, once the tests are built: starts a 'dotnet test' for each test assembly, or for each
+# part of a split one, all at once, tells each one's result as it ends and those still awaited every half minute, and closes
+# with "N passed, N failed, N skipped". Its arguments are the filter, perhaps empty, and then the other options of dotnet test.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+filter=$1
+shift
+options=("$@")
+
+# The game keeps its state in statics, so the tests of one process run one at a time. The slow assemblies are spread over
+# several processes: each line names an assembly, a part of it and pieces of the full names of the tests that it runs
+# ("Client.Tests.Net." a namespace, ".CityTests." a class, ".HostileScriptTests.A_line" the methods that begin so), less
+# those that an earlier part takes. An assembly's last part, which names nothing, runs every test that the others leave, so
+# that a new class is never left out. The parts are about even in time. A line that begins with "alone" runs once all the
+# others have ended: its tests hold a script's share of a frame against the clock, and the other processes at once took
+# enough of the cores to make them miss.
+parts=(
+    "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway"
+    "EndToEnd.Tests streams: .BattleStreamTests."
+    "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."
+    "EndToEnd.Tests battles: .LongRunTests. .BattleBeginTests. .BattleTests. .StartupProfileTests."
+    "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileGateTests. .MishapTests."
+    "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
+    "EndToEnd.Tests rest:"
+    "Client.Tests net: Client.Tests.Net."
+    "Client.Tests rest:"
+)
+
+# Prints a line "PROJECT PART WHEN FILTER" for each process to start: "-" for the part of an assembly that is not split,
+# "now" or "last" for when, and the filter of the part joined to the one given.
+plan_runs() {
+    local project assembly line when part pieces piece selects named split
+    for project in tests/*/*.Tests.csproj; do
+        assembly=$(basename "$project" .csproj) named="" split=false
+        for line in "${parts[@]}"; do
+            when=now
+            [ "${line%% *}" = alone ] && when=last line=${line#alone }
+            [ "${line%% *}" = "$assembly" ] || continue
+            part=${line#* } part=${part%%:*} pieces=${line#*:} selects="" split=true
+            for piece in $pieces; do
+                selects+="${selects:+|}FullyQualifiedName~$piece"
+            done
+            selects="${selects:+($selects)${named:+&}}$named"
+            for piece in $pieces; do
+                named+="${named:+&}FullyQualifiedName!~$piece"
+            done
+            echo "$project $part $when ${filter:+($filter)&}($selects)"
+        done
+        $split || echo "$project - now $filter"
+    done
+}
+
+runs=$(mktemp -d)
+trap 'kill "$ticker" 2>/dev/null || true; rm -rf "$runs"' EXIT
+
+(
+    while sleep 30; do
+        waiting=$(cat "$runs"/*.running 2>/dev/null | paste -sd, | sed 's/,\+/, /g; s/^, //; s/, $//')
+        [ -n "$waiting" ] && echo "  ... $((SECONDS / 60)) min $((SECONDS % 60)) s, waiting for the results of $waiting"
+    done
+) &
+ticker=$!
+
+# Each process reports through its own reader, whose lines reach the console as they come, whatever it is. Debian's awk
+# reads a pipe a block at a time, and so held every line back until the process had ended, unless it is told otherwise.
+reader_options=()
+awk -W version 2>/dev/null | grep -q '^mawk' && reader_options=(-W interactive)
+
+run_one() {
+    local project=$1 part=$2 selected=$3 name
+    name="$(basename "$project" .csproj)${part/#-/}"
+    [ "$part" = - ] && part=""
+    set +e
+    dotnet test "$project" --configuration Release --no-build --blame-hang-timeout 5m --blame-hang-dump-type none \
+        --results-directory artifacts/test-results ${selected:+--filter "$selected"} "${options[@]}" 2>&1 |
+        awk "${reader_options[@]}" -v part="$part" -v running="$runs/$name.running" -v totals="$runs/$name.totals" -f tools/test-report.awk
+    echo "${PIPESTATUS[0]} ${PIPESTATUS[1]}" > "$runs/$name.status"
+}
+
+# The processes keep the standard input of ./test, which a process started in the background would lose, as the single
+# run of all the assemblies had it: a test of links follows one to /dev/stdin.
+mapfile -t planned < <(plan_runs)
+for turn in now last; do
+    started=()
+    for run in "${planned[@]}"; do
+        read -r project part when selected <<< "$run"
+        if [ "$when" = "$turn" ]; then
+            run_one "$project" "$part" "$selected" <&0 &
+            started+=($!)
+        fi
+    done
+    [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
+done
+
+passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
+for status in "$runs"/*.status; do
+    name=${status%.status}
+    read -r runner reader < "$status"
+    read -r p f s u < "$name.totals" 2>/dev/null || p=0 f=0 s=0 u=0
+    passed=$((passed + p)) failed=$((failed + f)) skipped=$((skipped + s)) unmatched=$((unmatched + u))
+    [ "$runner" -eq 0 ] || [ "$f" -gt 0 ] || runner_failed=true
+    [ "$reader" -eq 0 ] || reader_failed=true
+done
+if $runner_failed && [ "$failed" -eq 0 ]; then
+    echo "The test run failed although no test did: see the lines above."
+    failed=1
+fi
+ran_none=false
+if [ $((passed + failed + skipped)) -eq 0 ] && [ "$unmatched" -gt 0 ]; then
+    echo "No test ran: the filter matches no test in any of the test assemblies."
+    ran_none=true
+fi
+echo "$passed passed, $failed failed, $skipped skipped"
+! $runner_failed && ! $reader_failed && [ "$failed" -eq 0 ] && ! $ran_none
