@@ -171,12 +171,19 @@ sealed class RunLog : IDisposable
         }
     }
 
+    /// <summary>
+    /// The name after the second's last run, never one below it that is free: the rotation frees the oldest numbers, and a
+    /// run that took one again came first in the order, so that the next start deleted the newest run's log.
+    /// </summary>
     static string FreePath(string folder, string name)
     {
-        var path = Path.Combine(folder, name + Extension);
-        for (var second = 2; File.Exists(path) || File.Exists(OlderPath(path)); second++)
-            path = Path.Combine(folder, $"{name}_{second}{Extension}");
-        return path;
+        long last = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, name + "*" + Extension))
+        {
+            if (RunOf(file) is var run && TimeOf(run) == name)
+                last = Math.Max(last, PlaceInSecond(run));
+        }
+        return Path.Combine(folder, last == 0 ? name + Extension : $"{name}_{last + 1}{Extension}");
     }
 
     static string OlderPath(string path) => Path.ChangeExtension(path, null) + OlderSuffix + Extension;

@@ -168,6 +168,24 @@ public sealed class CommandLineTests
         Assert.Equal(Enumerable.Range(Runs - RunLog.KeptRuns + 2, RunLog.KeptRuns - 1).Select(run => $"2020-01-01_10-00-00_{run}.log").Order(StringComparer.Ordinal), kept);
     }
 
+    /// <summary>Twelve starts in one second, each after the last: the newest five keep their logs, whatever numbers the rotation frees.</summary>
+    [Fact]
+    public void The_newest_runs_are_kept_when_twelve_start_in_one_second()
+    {
+        const int Runs = 12;
+        using var data = new TempFolder();
+        while (DateTime.Now.Millisecond > 200)
+            Thread.Sleep(10);
+        foreach (var run in Enumerable.Range(1, Runs))
+        {
+            using var log = RunLog.Open(data.Path)!;
+            log.Write($"run {run}");
+        }
+
+        var kept = Directory.GetFiles(data[RunLog.FolderName]).Select(file => File.ReadAllText(file).Trim().Split(' ', 2)[1]).Order(StringComparer.Ordinal);
+        Assert.Equal(Enumerable.Range(Runs - RunLog.KeptRuns + 1, RunLog.KeptRuns).Select(run => $"run {run}").Order(StringComparer.Ordinal), kept);
+    }
+
     /// <summary>Past its cap a run's file is set aside as its older part, so that a run never holds more than twice the cap.</summary>
     [Fact]
     public void A_run_log_is_capped_and_rotates_and_a_run_keeps_its_older_part()

@@ -50,15 +50,31 @@ public static unsafe class DataFile
     }
 
     /// <summary>All bytes of the file, or null when it is absent or was no regular file of one link.</summary>
-    public static byte[]? ReadAllBytes(string path)
+    /// <exception cref="IOException">It holds more than <paramref name="maxBytes"/>, which are never read past.</exception>
+    public static byte[]? ReadAllBytes(string path, long maxBytes = long.MaxValue)
     {
         using var stream = OpenRegular(path, FileMode.Open, FileAccess.Read);
         if (stream == null)
             return null;
-        using var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
+        if (stream.Length > maxBytes)
+            throw TooLong(path, stream.Length, maxBytes);
+
+        // Counted as it is read too: the file may grow meanwhile.
+        using var bytes = new MemoryStream((int)Math.Min(stream.Length, Array.MaxLength));
+        var piece = new byte[maxBytes < PieceBytes ? (int)maxBytes + 1 : PieceBytes];
+        for (int read; (read = stream.Read(piece)) > 0;)
+        {
+            if (bytes.Length + read > maxBytes)
+                throw TooLong(path, bytes.Length + read, maxBytes);
+            bytes.Write(piece, 0, read);
+        }
         return bytes.ToArray();
     }
+
+    const int PieceBytes = 81920;
+
+    static IOException TooLong(string path, long length, long maxBytes) =>
+        new($"{path} holds {length} bytes or more, past the {maxBytes} that it may hold.");
 
     /// <summary>Whether the path lies below the data folder of the running host.</summary>
     public static bool IsInDataFolder(string path) =>

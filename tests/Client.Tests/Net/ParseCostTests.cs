@@ -31,6 +31,9 @@ public sealed class ParseCostTests(ITestOutputHelper output)
     [InlineData("a packed run of 50,000 numbers")]
     [InlineData("20,000 numbers one by one")]
     [InlineData("5,000 texts of a list")]
+    [InlineData("5,000 packed runs of one number each")]
+    [InlineData("a packed run of one number")]
+    [InlineData("a message that comes 5,000 times with an element each")]
     [InlineData("a small push")]
     public void The_estimate_is_at_least_what_parsing_holds_and_within_twice(string payload)
     {
@@ -96,6 +99,13 @@ public sealed class ParseCostTests(ITestOutputHelper output)
                 return (CmdSkillFlowInfo.Descriptor, new CmdSkillFlowInfo { FlowList = { Enumerable.Range(0, 50_000) } }.ToByteArray());
             case "20,000 numbers one by one":
                 return (CmdSkillFlowInfo.Descriptor, [.. Enumerable.Repeat<byte[]>([0x10, 0x05], 20_000).SelectMany(field => field)]);
+            case "5,000 packed runs of one number each":
+                return (CmdSkillFlowInfo.Descriptor, [.. Enumerable.Repeat<byte[]>([0x12, 0x01, 0x05], 5000).SelectMany(field => field)]);
+            case "a packed run of one number":
+                return (CmdSkillFlowInfo.Descriptor, new CmdSkillFlowInfo { FlowList = { 5 } }.ToByteArray());
+            case "a message that comes 5,000 times with an element each":
+                // Merged into one, whose list gathers the elements.
+                return (Cmd_ChamberRace_MainInfo_Ack.Descriptor, [.. Enumerable.Repeat<byte[]>([0x0A, 0x02, 0x0A, 0x00], 5000).SelectMany(field => field)]);
             case "5,000 texts of a list":
                 return (CmdTableInfo.Descriptor, new CmdTableInfo { FiledInfo = { Enumerable.Range(0, 5000).Select(i => $"cell {i}") } }.ToByteArray());
             default:

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Client.Tests.Sdk;
 
 public sealed class ChatFileTests : IDisposable
@@ -49,6 +51,27 @@ public sealed class ChatFileTests : IDisposable
         Assert.Equal("a乙c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'))"));
         scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'd')");
         Assert.Equal("a\n乙\nc\nd\n"u8.ToArray(), File.ReadAllBytes(log));
+    }
+
+    /// <summary>What a neighbour plants under a chat file: the record goes into a file of the client's, and nothing outside changes.</summary>
+    [Theory]
+    [InlineData("ln")]
+    [InlineData("ln -s")]
+    [InlineData("mkfifo")]
+    public void A_record_is_never_written_through_what_is_planted_under_its_file(string plant)
+    {
+        using var outside = new TempFolder();
+        var target = outside.Write("elsewhere", "kept\n");
+        var log = Path.Combine(App.PersistentPath, "me/you/log");
+        File.Delete(log);
+        var command = plant.Split(' ');
+        using (var planting = Process.Start(command[0], [.. command[1..], .. plant == "mkfifo" ? [log] : (string[])[target, log]]))
+            planting.WaitForExit();
+
+        scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'd')");
+
+        Assert.Equal("kept\n", File.ReadAllText(target));
+        Assert.Equal("d", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'))"));
     }
 
     static bool IsChatFile(string path) => Path.GetFileName(path) != ChatFiles.ListName;

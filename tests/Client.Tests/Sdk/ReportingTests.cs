@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 
 namespace Client.Tests.Sdk;
@@ -104,6 +105,26 @@ public sealed class ReportingTests : PlatformFixture
             ["first 5 8192", $"second {Device.Current.UniqueId} 8192"],
             Read(CrashReporter.FileName).Select(
                 report => $"{report["message"]} {report["user"]} {report["extras"]!["systemMemorySize"]}"));
+    }
+
+    /// <summary>What a neighbour plants under a journal: the record goes into a file of the client's, and nothing outside changes.</summary>
+    [Theory]
+    [InlineData("ln")]
+    [InlineData("ln -s")]
+    public void A_record_is_never_written_through_a_link_planted_under_its_journal(string plant)
+    {
+        using var outside = new TempFolder();
+        var target = outside.Write("elsewhere", "kept\n");
+        var journal = new Journal("planted.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(journal.FilePath)!);
+        var command = plant.Split(' ');
+        using (var planting = Process.Start(command[0], [.. command[1..], target, journal.FilePath]))
+            planting.WaitForExit();
+
+        journal.Append(new { name = "mine" });
+
+        Assert.Equal("kept\n", File.ReadAllText(target));
+        Assert.Equal(["mine"], Read("planted.json").Select(record => (string)record["name"]!));
     }
 
     static JsonNode[] Read(string fileName) =>

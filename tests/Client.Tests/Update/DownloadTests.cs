@@ -54,11 +54,13 @@ public class DownloadTests : UpdateFixture
     [InlineData("a hard link at the part file")]
     [InlineData("a fifo at the part file")]
     [InlineData("a part file that the client did not make")]
+    [InlineData("a note of the part file as big as a disk")]
     [InlineData("a fifo at the installed manifest")]
     [InlineData("a fifo at the preferences")]
     public void What_is_planted_in_the_data_folder_costs_the_download_nothing(string planted)
     {
         const double MostSeconds = 10;
+        const long MostAllocated = 1L << 30;
         using var outside = new TempFolder();
         var target = outside.Write("elsewhere.txt", "kept");
         var path = planted switch
@@ -70,6 +72,12 @@ public class DownloadTests : UpdateFixture
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (planted == "a part file that the client did not make")
             File.WriteAllBytes(path, PublishedNews[..1000].Select(value => (byte)~value).ToArray());
+        else if (planted == "a note of the part file as big as a disk")
+        {
+            // Sparse: it takes no room on the disk, and was read whole into the heap.
+            using var note = new FileStream(path + DownloadHandler.MadeSuffix, FileMode.Create);
+            note.SetLength(3L << 30);
+        }
         else
             Run(planted.StartsWith("a hard link", StringComparison.Ordinal) ? "ln" : "mkfifo", planted.StartsWith("a hard link", StringComparison.Ordinal) ? [target, path] : [path]);
         using var release = new CancellationTokenSource();
@@ -80,7 +88,9 @@ public class DownloadTests : UpdateFixture
         }, TaskScheduler.Default);
 
         var clock = Stopwatch.StartNew();
+        var allocated = GC.GetTotalAllocatedBytes();
         Launch();
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
         _ = Preferences.GetString("any");
         var outcome = Outcome();
         release.Cancel();
@@ -89,6 +99,7 @@ public class DownloadTests : UpdateFixture
         Assert.Equal("Complete", outcome);
         Assert.Equal("kept", File.ReadAllText(target));
         Assert.Equal(LongText, News());
+        Assert.True(allocated < MostAllocated, $"The start allocated {allocated >> 20} MiB.");
     }
 
     static void Run(string command, params string[] arguments)

@@ -122,9 +122,16 @@ public class UpgradeFlowTests : UpdateFixture
     [InlineData("{\"code\":20")]
     [InlineData("{\"code\":200}")]
     [InlineData("{\"code\":404}")]
+    [InlineData("as big as a disk")]
     public void A_wrong_key_and_a_useless_stored_answer_end_in_the_alert(string stored)
     {
-        Folder.Write("persistent/Bundles/patch.json", stored);
+        var path = Folder.Write("persistent/Bundles/patch.json", stored);
+        if (stored == "as big as a disk")
+        {
+            // Sparse: it takes no room on the disk.
+            using var file = new FileStream(path, FileMode.Open);
+            file.SetLength(3L << 30);
+        }
         Launch(configuration => configuration.appKey = "wrong");
         Assert.Equal("AppDlg.CheckResourceVersionError", Outcome());
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using Engine;
 
 namespace Engine.Tests.Storage;
@@ -30,6 +31,9 @@ public sealed class DataFileTests : IDisposable
     [InlineData("a fifo", FileAccess.Write)]
     [InlineData("a fifo", FileAccess.Read)]
     [InlineData("a folder", FileAccess.Write)]
+    [InlineData("a folder", FileAccess.Read)]
+    [InlineData("a socket", FileAccess.Write)]
+    [InlineData("a socket", FileAccess.Read)]
     [InlineData("a link to a device", FileAccess.Read)]
     public async Task What_is_no_regular_file_of_one_link_is_set_aside_and_never_waited_on(string planted, FileAccess access)
     {
@@ -124,6 +128,10 @@ public sealed class DataFileTests : IDisposable
                 break;
             case "a folder":
                 Directory.CreateDirectory(path);
+                break;
+            case "a socket":
+                using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+                    socket.Bind(new UnixDomainSocketEndPoint(path));
                 break;
             default:
                 File.CreateSymbolicLink(path, "/dev/zero");

@@ -26,6 +26,9 @@ public static class ParseCost
     /// <summary>What a map adds for each entry: its node, its slot in the dictionary, twice over as the dictionary grows.</summary>
     const int MapEntryBytes = 128;
 
+    /// <summary>The elements that a list's first array has room for.</summary>
+    const int FirstArrayElements = 8;
+
     /// <summary>A reference in a list, twice over as the list grows by doubling.</summary>
     const int ReferenceSlot = 16;
 
@@ -80,6 +83,7 @@ public static class ParseCost
         // A singular field that comes again replaces its value, so only its largest counts; a message is merged.
         Span<long> singular = stackalloc long[Math.Min(type.Fields.Count, TrackedFields)];
         Span<bool> merged = stackalloc bool[singular.Length];
+        Span<bool> listed = stackalloc bool[singular.Length];
         var reader = new WireReader(bytes);
         while (reader.TryReadTag(out var number, out var wireType))
         {
@@ -106,7 +110,13 @@ public static class ParseCost
             else if (field.IsRepeated && field.Kind is WireKind.String or WireKind.Bytes)
                 cost += ReferenceSlot + OfValue(field.Kind, value);
             else if (field.IsRepeated)
-                cost += OfElements(field.Kind, wireType, value);
+            {
+                // The list's first array, once; a field past those kept apart pays it at each run, which leans high.
+                var first = field.Index >= listed.Length || !listed[field.Index];
+                if (field.Index < listed.Length)
+                    listed[field.Index] = true;
+                cost += (first ? FirstArrayOf(field.Kind) : 0) + OfElements(field.Kind, wireType, value);
+            }
             else if (index >= 0)
                 singular[index] = Math.Max(singular[index], OfValue(field.Kind, value));
             else
@@ -149,7 +159,8 @@ public static class ParseCost
 
     /// <summary>
     /// Elements of a repeated scalar field: one on its own, or a packed run. A list grows by doubling, so it holds up to
-    /// twice its elements' room.
+    /// twice its elements' room, however the runs come: counted with a header each, a frame of runs of one number was
+    /// five times what it held.
     /// </summary>
     static long OfElements(WireKind type, int wireType, ReadOnlySpan<byte> value)
     {
@@ -157,13 +168,16 @@ public static class ParseCost
         if (wireType != WireReader.LengthDelimited)
             return 2L * size;
         if (WireTypeOf(type) != WireReader.Varint)
-            return ObjectHeader + value.Length;
+            return 2L * value.Length;
 
         long count = 0;
         foreach (var next in value)
             count += next < 0x80 ? 1 : 0;
-        return ObjectHeader + 2 * count * size;
+        return 2 * count * size;
     }
+
+    /// <summary>The array that a list of scalars takes for its first element, with room for a few more.</summary>
+    static long FirstArrayOf(WireKind type) => ObjectHeader + FirstArrayElements * ElementSize(type);
 
     static int ElementSize(WireKind type) => type switch
     {

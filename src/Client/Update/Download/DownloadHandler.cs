@@ -18,6 +18,9 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     /// </summary>
     public const string MadeSuffix = ".made";
 
+    /// <summary>The digits of the largest number of a file on its disk.</summary>
+    const int LongestNote = 20;
+
     /// <summary>Follows the name of a file that has arrived whole and checked, until the install of its step names it.</summary>
     public const string ReadySuffix = ".ready";
 
@@ -192,7 +195,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         var part = DataFile.OpenRegular(tempPath, FileMode.OpenOrCreate, FileAccess.Write)
             ?? throw new IOException($"{tempPath} cannot be made");
         var identity = DataFile.IdentityOf(part).ToString(CultureInfo.InvariantCulture);
-        var note = DataFile.ReadAllBytes(MadePath) is { } bytes ? Encoding.ASCII.GetString(bytes) : null;
+        var note = ReadNote();
         if (clearTemp || note != identity)
         {
             if (!clearTemp && part.Length > 0)
@@ -202,5 +205,19 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         if (note != identity)
             AtomicFile.WriteAllText(MadePath, identity);
         return part;
+    }
+
+    /// <summary>
+    /// The note of the part's file, or null. It holds a number alone: a longer one is none of the client's, and a planted
+    /// note as big as a disk was read whole.
+    /// </summary>
+    string? ReadNote()
+    {
+        using var note = DataFile.OpenRegular(MadePath, FileMode.Open, FileAccess.Read);
+        if (note == null || note.Length > LongestNote)
+            return null;
+        var bytes = new byte[note.Length];
+        note.ReadExactly(bytes);
+        return Encoding.ASCII.GetString(bytes);
     }
 }

@@ -65,7 +65,18 @@ public sealed partial class UpgradeManager
     IEnumerator FindAnswerElsewhere()
     {
         var lastAccepted = MetaPath.GetLocalPatchFileFullPath();
-        if (DataFile.ReadAllBytes(lastAccepted) is { } stored)
+        byte[]? stored;
+        try
+        {
+            // No longer than an answer can be: a planted one as big as a disk was read whole, and its failure escaped.
+            stored = DataFile.ReadAllBytes(lastAccepted, ServerVersionData.MaxAnswerBytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{lastAccepted} holds no answer to the patch query: {error.Message}");
+            yield break;
+        }
+        if (stored != null)
         {
             TakeStoredAnswer(lastAccepted, () => stored);
             yield break;

@@ -64,9 +64,11 @@ public sealed class ServerVersionData
     /// The longest answer that is read: a real one names a version, a few content servers and switches in a few KB. The
     /// web request's own bound is far larger, and an answer of tens of MiB took seconds and GiBs to parse.
     /// </summary>
+    [NotForScripts]
     public const int MaxAnswerBytes = 1 << 20;
 
     /// <summary>What the log shows of a refused answer: its beginning, and its length.</summary>
+    [NotForScripts]
     public const int ShownRefusalBytes = 256;
 
     static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
@@ -95,6 +97,7 @@ public sealed class ServerVersionData
     /// that is no integer counts as 0.
     /// </summary>
     /// <exception cref="JsonException">It is no JSON object with a code, or is longer than an answer can be.</exception>
+    [NotForScripts]
     public static ServerVersionData Of(byte[] bytes)
     {
         var reading = readings.GetValue(bytes, static bytes => Reading.Of(bytes));
@@ -102,6 +105,7 @@ public sealed class ServerVersionData
     }
 
     /// <summary>Reads the answer on a worker thread, for <see cref="Of"/> to find: a big answer costs the main loop nothing.</summary>
+    [NotForScripts]
     public static Task ReadAhead(byte[] bytes)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -52,10 +52,10 @@ static class ChatFiles
         MakeRoomInAll(path, bytes);
 
         AtomicFile.MakeFolderOf(path);
-        AtomicFile.RemoveLink(path);
         // Appended in place, so that a record costs its own bytes rather than its file's: a kill may leave the line unended,
-        // which reading drops and the next record cuts off, so that no part of a record is read as a whole one.
-        using (var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite))
+        // which reading drops and the next record cuts off, so that no part of a record is read as a whole one. Only as a
+        // regular file of one link: a second name, or a link planted after a check, had the record written outside.
+        using (var stream = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.ReadWrite)!)
         {
             CutUnendedLine(stream);
             stream.Write(Encoding.UTF8.GetBytes(line));
@@ -81,7 +81,8 @@ static class ChatFiles
     /// <summary>The file's records; a last line without its line feed, which a kill cut short, is not one.</summary>
     public static string[] Read(string path)
     {
-        var text = File.ReadAllText(path);
+        // A pipe planted under the name held the read for good.
+        var text = Encoding.UTF8.GetString(DataFile.ReadAllBytes(path) ?? throw new FileNotFoundException($"{path} is no file", path));
         var end = text.LastIndexOf('\n');
         return end < 0 ? [] : text[..end].Split(LineBreaks, StringSplitOptions.None);
     }
