@@ -39,16 +39,21 @@ public sealed class ChatFileTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Count(IsChatFile));
     }
 
-    // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short.
-    [Fact]
-    public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone()
+    // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short. A file whose lines
+    // another writer ended otherwise keeps every record, and gains none.
+    [Theory]
+    [InlineData("a\n乙\nc\nhalf a rec", "a\n乙\nc\nd\n")]
+    [InlineData("a\r\n乙\r\nc\r\n", "a\r\n乙\r\nc\r\nd\n")]
+    [InlineData("a\r乙\rc\r", "a\r乙\rc\rd\n")]
+    [InlineData("a\r\n乙\rc\nhalf", "a\r\n乙\rc\nd\n")]
+    public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone(string stored, string appended)
     {
         var log = Path.Combine(App.PersistentPath, "me/you/log");
-        File.AppendAllText(log, "half a rec");
+        File.WriteAllText(log, stored);
 
-        Assert.Equal("a乙c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'))"));
+        Assert.Equal("a|乙|c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'), '|')"));
         scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'd')");
-        Assert.Equal("a\n乙\nc\nd\n"u8.ToArray(), File.ReadAllBytes(log));
+        Assert.Equal(appended, File.ReadAllText(log));
     }
 
     static bool IsChatFile(string path) => Path.GetFileName(path) != ChatFiles.ListName;

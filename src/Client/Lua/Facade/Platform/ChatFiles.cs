@@ -64,13 +64,15 @@ static class ChatFiles
         Note(path, size);
     }
 
+    // A line ends at a line feed or a carriage return, as reading splits them: a file that another writer ended its lines
+    // in with carriage returns alone keeps every record.
     static void CutUnendedLine(FileStream stream)
     {
         var end = stream.Length;
         while (end > 0)
         {
             stream.Position = end - 1;
-            if (stream.ReadByte() == '\n')
+            if (stream.ReadByte() is '\n' or '\r')
                 break;
             end--;
         }
@@ -78,12 +80,15 @@ static class ChatFiles
         stream.Position = end;
     }
 
-    /// <summary>The file's records; a last line without its line feed, which a kill cut short, is not one.</summary>
+    /// <summary>
+    /// The file's records, split at any line break; a last line that no break ends, which a kill cut short, is not one.
+    /// </summary>
     public static string[] Read(string path)
     {
         var text = File.ReadAllText(path);
-        var end = text.LastIndexOf('\n');
-        return end < 0 ? [] : text[..end].Split(LineBreaks, StringSplitOptions.None);
+        var end = text.LastIndexOfAny(['\n', '\r']);
+        // Split up to and with the last break, whose empty remainder is no record: a file of CR LF lines read one too many.
+        return end < 0 ? [] : text[..(end + 1)].Split(LineBreaks, StringSplitOptions.None)[..^1];
     }
 
     /// <summary>Writes the whole file anew, as removing a record does.</summary>
