@@ -56,5 +56,32 @@ public sealed class ChatFileTests : IDisposable
         Assert.Equal(appended, File.ReadAllText(log));
     }
 
+    // The list of the files written lies in the data folder, where anything may be made of it: a damaged one, or something
+    // else in its place, is read for what it holds and written anew, and the records still go where they belong.
+    [Theory]
+    [InlineData("me/you/log\nme/a\0b\n\n../../outside\n")]
+    [InlineData("\0\0\0")]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void A_damaged_list_of_the_files_written_does_not_keep_records_out(string list)
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(folder["data"]).FullName;
+        var listPath = Path.Combine(data, ChatFiles.ListName);
+        File.Delete(listPath);
+        if (list == "folder")
+            Directory.CreateDirectory(listPath);
+        else if (list == "link")
+            File.CreateSymbolicLink(listPath, "/dev/zero");
+        else
+            File.WriteAllText(listPath, list);
+        using var next = new TestHost(persistentPath: data);
+        var scripts = new TestScripts("");
+
+        scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'other', 'log', 'x')");
+        Assert.Equal("x", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'other', 'log'))"));
+        Assert.Contains("me/other/log", File.ReadAllLines(listPath));
+    }
+
     static bool IsChatFile(string path) => Path.GetFileName(path) != ChatFiles.ListName;
 }

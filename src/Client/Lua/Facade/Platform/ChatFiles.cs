@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace ZARN;
 
@@ -20,6 +21,9 @@ static class ChatFiles
     public const long BytesPerSecond = 32 << 10;
 
     public const string ListName = "privatechats.list";
+
+    // Room for twice the files listed, each under a long path.
+    const int MostListBytes = 2 * MostFiles * 4096;
 
     static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
 
@@ -179,16 +183,33 @@ static class ChatFiles
 
     static string LoggedPath(string path) => Path.GetRelativePath(DataFolder, path);
 
-    // Only the files listed that are still there, inside the data folder, count: the list is the game's, but lies on the disk.
+    // Only the files listed that are still there, inside the data folder, count: the list is the game's, but lies on the disk,
+    // where it may be damaged or be no file at all. It is read only as a regular file, and only as far as a full list goes.
     static Dictionary<string, long> Load()
     {
         var known = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (!File.Exists(ListPath))
-            return known;
-        foreach (var name in File.ReadLines(ListPath).Take(MostFiles * 2))
+        string listed;
+        try
         {
+            using var stream = DataFile.OpenRegular(ListPath, FileMode.Open, FileAccess.Read);
+            if (stream == null)
+                return known;
+            var bytes = new byte[Math.Min(stream.Length, MostListBytes)];
+            stream.ReadExactly(bytes);
+            listed = Encoding.UTF8.GetString(bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The list of the private-chat files could not be read, and is written anew: {error.Message}");
+            return known;
+        }
+        foreach (var name in listed.Split('\n').Take(MostFiles * 2))
+        {
+            if (name.Length == 0 || name.Contains('\0'))
+                continue;
             var path = Path.GetFullPath(name, DataFolder);
-            if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path))
+            if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path != ListPath
+                && DataFile.IsRegular(path))
                 known[path] = new FileInfo(path).Length;
         }
         return known;
