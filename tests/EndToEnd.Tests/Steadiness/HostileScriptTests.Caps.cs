@@ -15,6 +15,9 @@ public sealed partial class HostileScriptTests
     [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') for i = 1, 150 do Made = i local l = Engine.SceneNode.New('l')"
         + " l.Transform:SetParent(p) l:AddComponent(Engine.UILabel).text = " + Distinct + " end",
         ": not enough memory", "Made > 1 and Made < 150", 1, 0)]
+    // A list that managed code hands over, filled through its own method: its growth counts.
+    [InlineData("local l = BattleData.New().enemyBattleArray for i = 1, 3.4e7 do l:Add(i) end",
+        ": not enough memory", "true", 1, 0)]
     // One text named by a hundred values: each conversion counts, and the JSON of them all is never made.
     [InlineData(FourMegabytes + "local t = {} for i = 1, 100 do t['k' .. i] = s end SdkEventTracking.AnalyticsSdkTrackEvent('e', t)",
         "SdkEventTracking.AnalyticsSdkTrackEvent (arguments: string of 1 characters, table): not enough memory", "true", 1, 0)]
