@@ -46,6 +46,7 @@ public sealed class ChatFileTests : IDisposable
     [InlineData("a\r\n乙\r\nc\r\n", "a\r\n乙\r\nc\r\nd\n")]
     [InlineData("a\r乙\rc\r", "a\r乙\rc\rd\n")]
     [InlineData("a\r\n乙\rc\nhalf", "a\r\n乙\rc\nd\n")]
+    [InlineData("a\n乙\nc\nha\rlf", "a\n乙\nc\nd\n")]
     public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone(string stored, string appended)
     {
         var log = Path.Combine(App.PersistentPath, "me/you/log");

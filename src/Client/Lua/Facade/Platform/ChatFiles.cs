@@ -67,29 +67,38 @@ static class ChatFiles
         Note(path, size);
     }
 
-    // A line ends at a line feed or a carriage return, as reading splits them: a file that another writer ended its lines
-    // in with carriage returns alone keeps every record.
+    // The game ends each line it writes with a line feed, so what follows the last one is a record that a kill cut short,
+    // even where it holds a carriage return. A file without a line feed, whose lines another writer ended with carriage
+    // returns alone, ends at its last one.
     static void CutUnendedLine(FileStream stream)
     {
-        var end = stream.Length;
+        long end = stream.Length, lastReturn = 0;
         while (end > 0)
         {
             stream.Position = end - 1;
-            if (stream.ReadByte() is '\n' or '\r')
+            var character = stream.ReadByte();
+            if (character == '\n')
                 break;
+            if (character == '\r' && lastReturn == 0)
+                lastReturn = end;
             end--;
         }
+        if (end == 0)
+            end = lastReturn;
         stream.SetLength(end);
         stream.Position = end;
     }
 
     /// <summary>
-    /// The file's records, split at any line break; a last line that no break ends, which a kill cut short, is not one.
+    /// The file's records, split at any line break; what follows the last line feed (or carriage return, in a file without
+    /// line feeds), a record that a kill cut short, is not one.
     /// </summary>
     public static string[] Read(string path)
     {
         var text = File.ReadAllText(path);
-        var end = text.LastIndexOfAny(['\n', '\r']);
+        var end = text.LastIndexOf('\n');
+        if (end < 0)
+            end = text.LastIndexOf('\r');
         // Split up to and with the last break, whose empty remainder is no record: a file of CR LF lines read one too many.
         return end < 0 ? [] : text[..(end + 1)].Split(LineBreaks, StringSplitOptions.None)[..^1];
     }
