@@ -100,6 +100,8 @@ sealed class Overload : IOverload
     /// <summary>How to read the count of a collection of the type, or null for a type that is none.</summary>
     static Func<object, int>? CountOf(Type type)
     {
+        if (!typeof(IEnumerable).IsAssignableFrom(type))
+            return null;
         if (typeof(ICollection).IsAssignableFrom(type))
             return static collection => ((ICollection)collection).Count;
         var generic = type.IsInterface && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ICollection<>)
