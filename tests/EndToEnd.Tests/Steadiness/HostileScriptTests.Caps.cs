@@ -27,11 +27,11 @@ public sealed partial class HostileScriptTests
     // Records faster than the journal is given: the first few are kept.
     [InlineData("for i = 1, 200 do SdkEventTracking.AnalyticsSdkTrackEvent('e', {v = ('x'):rep(9e5) .. i}) end",
         "faster than its 65536 bytes a second: they are dropped and counted", "true", 1, 5)]
-    // A record too long for a chat file, more files than the bound (each new one costs pages of the disk and a line of the
-    // files' list), and records written faster than the disk is given.
+    // A record too long for a chat file, more files than the bound (each new one costs pages of the disk and the files' list
+    // written anew, which the rate counts), and records written faster than the disk is given.
     [InlineData(FourMegabytes + "for i = 1, 112 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', s) end",
         "longer than the 262144 bytes that a private-chat record may hold", "true", 1, 0)]
-    [InlineData("for i = 1, 600 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', 'hello') end",
+    [InlineData("for i = 1, 5000 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', 'hello') end",
         "is let go: the private-chat files hold at most 128 files", "true", 1, 8)]
     [InlineData("local s = ('x'):rep(2e5) for i = 1, 600 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i % 3, 'log', s) end",
         "The private-chat files take at most 2097152 bytes at once and 32768 bytes a second", "true", 1, 3)]

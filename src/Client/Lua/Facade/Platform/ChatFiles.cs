@@ -19,6 +19,12 @@ static class ChatFiles
     public const long BurstBytes = 2 << 20;
     public const long BytesPerSecond = 32 << 10;
 
+    /// <summary>
+    /// What a record in a new file costs of the allowance besides its bytes: the disk takes a page for the file and its folders,
+    /// and the list of the files is written anew, so that a record of a few bytes to a new file each time wrote kilobytes.
+    /// </summary>
+    public const long NewFileBytes = 8 << 10;
+
     public const string ListName = "privatechats.list";
 
     // Room for twice the files listed, each under a long path.
@@ -47,7 +53,7 @@ static class ChatFiles
         if (bytes > MostRecordBytes)
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
                 $"A record of {bytes} bytes is longer than the {MostRecordBytes} bytes that a private-chat record may hold."));
-        Spend(bytes);
+        Spend(bytes, Files.ContainsKey(path) || File.Exists(path) ? 0 : NewFileBytes);
 
         var size = Files.GetValueOrDefault(path, FileSize(path));
         if (size + bytes > MostFileBytes)
@@ -132,15 +138,15 @@ static class ChatFiles
     }
 
     // A script that wrote in a loop filled the disk at its speed: past the allowance the record is refused.
-    static void Spend(long bytes)
+    static void Spend(long bytes, long besides = 0)
     {
         var now = Environment.TickCount64;
         allowance = Math.Min(BurstBytes, allowance + (now - allowedAt) / 1000.0 * BytesPerSecond);
         allowedAt = now;
-        if (bytes > allowance)
+        if (bytes + besides > allowance)
             throw new IOException(string.Create(CultureInfo.InvariantCulture,
                 $"The private-chat files take at most {BurstBytes} bytes at once and {BytesPerSecond} bytes a second: a record of {bytes} bytes is refused."));
-        allowance -= bytes;
+        allowance -= bytes + besides;
     }
 
     // The latest records are kept, in half the file's bound, so that the file is written anew only now and then.
