@@ -7,7 +7,8 @@ namespace Launcher;
 /// their count, at every power of ten; past <see cref="MostBytes"/> one line says that the rest is in the run log. A
 /// failure that repeats at every frame, or a script that warns in a loop, would otherwise fill whatever the console goes to.
 /// </summary>
-sealed class ConsoleBound(TextWriter console)
+/// <param name="hasRunLog">Whether the run has a log that holds every line; when it has none, the console does not say so.</param>
+sealed class ConsoleBound(TextWriter console, bool hasRunLog = true)
 {
     public const int LinesOfAKind = 3;
     public const int MostKinds = 1024;
@@ -33,7 +34,9 @@ sealed class ConsoleBound(TextWriter console)
             var kind = KindOf(line);
             var count = seen[kind] = seen.GetValueOrDefault(kind) + 1;
             if (count <= LinesOfAKind)
-                Say(count < LinesOfAKind ? line : line + "\n(Lines of this kind are counted from here on; the run log has them all.)");
+                Say(count < LinesOfAKind ? line : line + (hasRunLog
+                    ? "\n(Lines of this kind are counted from here on; the run log has them all.)"
+                    : "\n(Lines of this kind are counted from here on.)"));
             else if (IsPowerOfTen(count))
                 Say(string.Create(CultureInfo.InvariantCulture, $"{count} lines of this kind so far: {Clipped(line)}"));
         }
@@ -44,7 +47,9 @@ sealed class ConsoleBound(TextWriter console)
         if (written + text.Length > MostBytes)
         {
             isFull = true;
-            text = $"The console has taken {MostBytes} characters of this run's lines: the rest are in the run log only.";
+            text = hasRunLog
+                ? $"The console has taken {MostBytes} characters of this run's lines: the rest are in the run log only."
+                : $"The console has taken {MostBytes} characters of this run's lines, and the run has no log: the rest are not shown.";
         }
         written += text.Length + 1;
         try

@@ -54,24 +54,23 @@ static class Program
         StartupCollections.Hold();
         GameMgr.StartupEnded += StartupCollections.Release;
         GameMgr.StartupEnded += StartupProfile.End;
+        var errors = new ConsoleBound(Console.Error, runLog != null);
+        var warnings = new ConsoleBound(Console.Out, runLog != null);
         Log.Written += entry =>
         {
             // Written out once, for the file and the console alike, and cut there to a length that neither must exceed.
             var line = RunLog.Cut(entry.ToString());
             runLog?.Write(line);
-            Print(entry, line, options.IsVerbose);
+            Print(entry, line, options.IsVerbose, errors, warnings);
         };
         AppConfigMgr.ApiOverride = options.ApiUrl;
         GameMgr.WarmUpInBackground();
         return DesktopHost.Run(options.Host, GameMgr.Launch);
     }
 
-    static readonly ConsoleBound errors = new(Console.Error);
-    static readonly ConsoleBound warnings = new(Console.Out);
-
     // Errors go to the standard error; warnings, which tell of something missing that the game does without, are shown too.
     // Both are bounded as the run log is; what a developer asks for with the verbose flag is not.
-    static void Print(LogEntry entry, string line, bool verbose)
+    static void Print(LogEntry entry, string line, bool verbose, ConsoleBound errors, ConsoleBound warnings)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -24,6 +25,7 @@ sealed class Overload : IOverload
     readonly ValueConverter? restElement;
     readonly int required;
     readonly bool hasReceiver;
+    readonly Func<object, int>? countOfReceiver;
     Func<LuaStack, int, int>? thunk;
 
     /// <param name="key">What the thunk is made of: the member and which of its forms; null keeps it to this overload.</param>
@@ -37,6 +39,7 @@ sealed class Overload : IOverload
         restElement = Inputs is [.., { IsRest: true } rest] ? ValueConverter.For(rest.Type.GetElementType()!) : null;
         required = Inputs.Count(parameter => !parameter.IsOptional && !parameter.IsRest);
         hasReceiver = parameters is [{ IsReceiver: true }, ..];
+        countOfReceiver = hasReceiver ? CountOf(parameters[0].Type) : null;
         var results = parameters.Count(parameter => parameter.IsOutput) + (result == typeof(void) ? 0 : 1);
         Shape = (ResultShape)Math.Min(results, (int)ResultShape.Many);
     }
@@ -84,7 +87,28 @@ sealed class Overload : IOverload
         return fit;
     }
 
-    public int Invoke(LuaStack stack, int count) => (thunk ?? Thunk())(stack, count);
+    public int Invoke(LuaStack stack, int count)
+    {
+        var results = (thunk ?? Thunk())(stack, count);
+        // A collection that a script fills through its own methods, as Add or Enqueue, grows in the managed heap: it counts
+        // against the cap as one filled through its indexer does.
+        if (countOfReceiver != null && stack.State.Objects.TryGet(stack, 1, out var target) && target != null)
+            stack.State.CountGrowth(target, countOfReceiver(target));
+        return results;
+    }
+
+    /// <summary>How to read the count of a collection of the type, or null for a type that is none.</summary>
+    static Func<object, int>? CountOf(Type type)
+    {
+        if (!typeof(IEnumerable).IsAssignableFrom(type))
+            return null;
+        if (typeof(ICollection).IsAssignableFrom(type))
+            return static collection => ((ICollection)collection).Count;
+        var generic = type.IsInterface && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ICollection<>)
+            ? type
+            : type.GetInterfaces().FirstOrDefault(face => face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>));
+        return generic?.GetProperty(nameof(ICollection.Count)) is { } count ? collection => (int)count.GetValue(collection)! : null;
+    }
 
     /// <summary>Compiles the thunk now, unless this or another state has done so.</summary>
     Func<LuaStack, int, int> Thunk() => thunk ??= key is { } shared

@@ -53,7 +53,12 @@ public sealed unsafe partial class LuaState
     /// <summary>Counts a collection that a script's call filled, once it holds a step more than was counted.</summary>
     internal void CountGrowth(object collection, int count)
     {
-        var growth = grown.GetOrCreateValue(collection);
+        if (!grown.TryGetValue(collection, out var growth))
+        {
+            // What it held before a script's call first reached it, managed code filled: only what follows is the script's.
+            grown.Add(collection, new Growth { Counted = count });
+            return;
+        }
         if (count < growth.Counted + GrowthStep)
             return;
         growth.Charges.Add(KeepTaken(new object(), (count - growth.Counted) * SlotBytes));

@@ -41,16 +41,49 @@ public sealed class ChatFileTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Count(IsChatFile));
     }
 
-    // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short.
-    [Fact]
-    public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone()
+    // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short. A file whose lines
+    // another writer ended otherwise keeps every record, and gains none.
+    [Theory]
+    [InlineData("a\n乙\nc\nhalf a rec", "a\n乙\nc\nd\n")]
+    [InlineData("a\r\n乙\r\nc\r\n", "a\r\n乙\r\nc\r\nd\n")]
+    [InlineData("a\r乙\rc\r", "a\r乙\rc\rd\n")]
+    [InlineData("a\r\n乙\rc\nhalf", "a\r\n乙\rc\nd\n")]
+    [InlineData("a\n乙\nc\nha\rlf", "a\n乙\nc\nd\n")]
+    public void A_record_that_a_kill_cut_short_is_not_read_and_the_next_one_stands_alone(string stored, string appended)
     {
         var log = Path.Combine(App.PersistentPath, "me/you/log");
-        File.AppendAllText(log, "half a rec");
+        File.WriteAllText(log, stored);
 
-        Assert.Equal("a乙c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'))"));
+        Assert.Equal("a|乙|c", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'you', 'log'), '|')"));
         scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'd')");
-        Assert.Equal("a\n乙\nc\nd\n"u8.ToArray(), File.ReadAllBytes(log));
+        Assert.Equal(appended, File.ReadAllText(log));
+    }
+
+    // The list of the files written lies in the data folder, where anything may be made of it: a damaged one, or something
+    // else in its place, is read for what it holds and written anew, and the records still go where they belong.
+    [Theory]
+    [InlineData("me/you/log\nme/a\0b\n\n../../outside\n")]
+    [InlineData("\0\0\0")]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void A_damaged_list_of_the_files_written_does_not_keep_records_out(string list)
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(folder["data"]).FullName;
+        var listPath = Path.Combine(data, ChatFiles.ListName);
+        File.Delete(listPath);
+        if (list == "folder")
+            Directory.CreateDirectory(listPath);
+        else if (list == "link")
+            File.CreateSymbolicLink(listPath, "/dev/zero");
+        else
+            File.WriteAllText(listPath, list);
+        using var next = new TestHost(persistentPath: data);
+        var scripts = new TestScripts("");
+
+        scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'other', 'log', 'x')");
+        Assert.Equal("x", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'other', 'log'))"));
+        Assert.Contains("me/other/log", File.ReadAllLines(listPath));
     }
 
     /// <summary>What a neighbour plants under a chat file: the record goes into a file of the client's, and nothing outside changes.</summary>

@@ -15,6 +15,9 @@ public sealed partial class HostileScriptTests
     [InlineData("local p = UIMgrHelper.PageUI('UIMainWnd') for i = 1, 150 do Made = i local l = Engine.SceneNode.New('l')"
         + " l.Transform:SetParent(p) l:AddComponent(Engine.UILabel).text = " + Distinct + " end",
         ": not enough memory", "Made > 1 and Made < 150", 1, 0)]
+    // A list that managed code hands over, filled through its own method: its growth counts.
+    [InlineData("local l = BattleData.New().enemyBattleArray for i = 1, 3.4e7 do l:Add(i) end",
+        ": not enough memory", "true", 1, 0)]
     // One text named by a hundred values: each conversion counts, and the JSON of them all is never made.
     [InlineData(FourMegabytes + "local t = {} for i = 1, 100 do t['k' .. i] = s end SdkEventTracking.AnalyticsSdkTrackEvent('e', t)",
         "SdkEventTracking.AnalyticsSdkTrackEvent (arguments: string of 1 characters, table): not enough memory", "true", 1, 0)]
@@ -24,11 +27,11 @@ public sealed partial class HostileScriptTests
     // Records faster than the journal is given: the first few are kept.
     [InlineData("for i = 1, 200 do SdkEventTracking.AnalyticsSdkTrackEvent('e', {v = ('x'):rep(9e5) .. i}) end",
         "faster than its 65536 bytes a second: they are dropped and counted", "true", 1, 5)]
-    // A record too long for a chat file, more files than the bound (each new one costs pages of the disk and a line of the
-    // files' list), and records written faster than the disk is given.
+    // A record too long for a chat file, more files than the bound (each new one costs pages of the disk and the files' list
+    // written anew, which the rate counts), and records written faster than the disk is given.
     [InlineData(FourMegabytes + "for i = 1, 112 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', s) end",
         "longer than the 262144 bytes that a private-chat record may hold", "true", 1, 0)]
-    [InlineData("for i = 1, 600 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', 'hello') end",
+    [InlineData("for i = 1, 5000 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i, 'log', 'hello') end",
         "is let go: the private-chat files hold at most 128 files", "true", 1, 8)]
     [InlineData("local s = ('x'):rep(2e5) for i = 1, 600 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i % 3, 'log', s) end",
         "The private-chat files take at most 2097152 bytes at once and 32768 bytes a second", "true", 1, 3)]

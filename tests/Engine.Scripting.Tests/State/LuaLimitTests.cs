@@ -180,6 +180,15 @@ public class LuaLimitTests : LuaTest
         GC.WaitForPendingFinalizers();
         Lua.MemoryLimit = Lua.MemoryInUse + (4 << 20);
         Assert.Equal(20_001, Lua.DoString<int>("local s = Probe.New().Scores for i = 1, 2e4 do s['k' .. i] = i end return s.Count"));
+
+        // What managed code put in it is not the script's, whether the script adds to it through the indexer or a method.
+        var filled = new Probe();
+        for (var i = 0; i < 1_000_000; i++)
+            filled.Scores["m" + i] = i;
+        Lua["P"] = filled;
+        Lua.MemoryLimit = Lua.MemoryInUse + (4 << 20);
+        Assert.Equal(1_000_004, Lua.DoString<int>("P.Scores.x = 1 P.Scores:Add('y', 2) P.Scores:Add('z', 3) return P.Scores.Count"));
+        Assert.Contains("not enough memory", ErrorOf("local s = P.Scores for i = 1, 1e6 do s:Add('k' .. i, i) end"));
     }
 
     [Fact]

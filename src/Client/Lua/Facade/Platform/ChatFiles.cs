@@ -19,7 +19,16 @@ static class ChatFiles
     public const long BurstBytes = 2 << 20;
     public const long BytesPerSecond = 32 << 10;
 
+    /// <summary>
+    /// What a record in a new file costs of the allowance besides its bytes: the disk takes a page for the file and its folders,
+    /// and the list of the files is written anew, so that a record of a few bytes to a new file each time wrote kilobytes.
+    /// </summary>
+    public const long NewFileBytes = 8 << 10;
+
     public const string ListName = "privatechats.list";
+
+    // Room for twice the files listed, each under a long path.
+    const int MostListBytes = 2 * MostFiles * 4096;
 
     static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
 
@@ -44,7 +53,7 @@ static class ChatFiles
         if (bytes > MostRecordBytes)
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
                 $"A record of {bytes} bytes is longer than the {MostRecordBytes} bytes that a private-chat record may hold."));
-        Spend(bytes);
+        Spend(bytes, Files.ContainsKey(path) || File.Exists(path) ? 0 : NewFileBytes);
 
         var size = Files.GetValueOrDefault(path, FileSize(path));
         if (size + bytes > MostFileBytes)
@@ -64,27 +73,41 @@ static class ChatFiles
         Note(path, size);
     }
 
+    // The game ends each line it writes with a line feed, so what follows the last one is a record that a kill cut short,
+    // even where it holds a carriage return. A file without a line feed, whose lines another writer ended with carriage
+    // returns alone, ends at its last one.
     static void CutUnendedLine(FileStream stream)
     {
-        var end = stream.Length;
+        long end = stream.Length, lastReturn = 0;
         while (end > 0)
         {
             stream.Position = end - 1;
-            if (stream.ReadByte() == '\n')
+            var character = stream.ReadByte();
+            if (character == '\n')
                 break;
+            if (character == '\r' && lastReturn == 0)
+                lastReturn = end;
             end--;
         }
+        if (end == 0)
+            end = lastReturn;
         stream.SetLength(end);
         stream.Position = end;
     }
 
-    /// <summary>The file's records; a last line without its line feed, which a kill cut short, is not one.</summary>
+    /// <summary>
+    /// The file's records, split at any line break; what follows the last line feed (or carriage return, in a file without
+    /// line feeds), a record that a kill cut short, is not one.
+    /// </summary>
     public static string[] Read(string path)
     {
         // A pipe planted under the name held the read for good.
         var text = Encoding.UTF8.GetString(DataFile.ReadAllBytes(path) ?? throw new FileNotFoundException($"{path} is no file", path));
         var end = text.LastIndexOf('\n');
-        return end < 0 ? [] : text[..end].Split(LineBreaks, StringSplitOptions.None);
+        if (end < 0)
+            end = text.LastIndexOf('\r');
+        // Split up to and with the last break, whose empty remainder is no record: a file of CR LF lines read one too many.
+        return end < 0 ? [] : text[..(end + 1)].Split(LineBreaks, StringSplitOptions.None)[..^1];
     }
 
     /// <summary>Writes the whole file anew, as removing a record does.</summary>
@@ -116,15 +139,15 @@ static class ChatFiles
     }
 
     // A script that wrote in a loop filled the disk at its speed: past the allowance the record is refused.
-    static void Spend(long bytes)
+    static void Spend(long bytes, long besides = 0)
     {
         var now = Environment.TickCount64;
         allowance = Math.Min(BurstBytes, allowance + (now - allowedAt) / 1000.0 * BytesPerSecond);
         allowedAt = now;
-        if (bytes > allowance)
+        if (bytes + besides > allowance)
             throw new IOException(string.Create(CultureInfo.InvariantCulture,
                 $"The private-chat files take at most {BurstBytes} bytes at once and {BytesPerSecond} bytes a second: a record of {bytes} bytes is refused."));
-        allowance -= bytes;
+        allowance -= bytes + besides;
     }
 
     // The latest records are kept, in half the file's bound, so that the file is written anew only now and then.
@@ -175,16 +198,33 @@ static class ChatFiles
 
     static string LoggedPath(string path) => Path.GetRelativePath(DataFolder, path);
 
-    // Only the files listed that are still there, inside the data folder, count: the list is the game's, but lies on the disk.
+    // Only the files listed that are still there, inside the data folder, count: the list is the game's, but lies on the disk,
+    // where it may be damaged or be no file at all. It is read only as a regular file, and only as far as a full list goes.
     static Dictionary<string, long> Load()
     {
         var known = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (!File.Exists(ListPath))
-            return known;
-        foreach (var name in File.ReadLines(ListPath).Take(MostFiles * 2))
+        string listed;
+        try
         {
+            using var stream = DataFile.OpenRegular(ListPath, FileMode.Open, FileAccess.Read);
+            if (stream == null)
+                return known;
+            var bytes = new byte[Math.Min(stream.Length, MostListBytes)];
+            stream.ReadExactly(bytes);
+            listed = Encoding.UTF8.GetString(bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The list of the private-chat files could not be read, and is written anew: {error.Message}");
+            return known;
+        }
+        foreach (var name in listed.Split('\n').Take(MostFiles * 2))
+        {
+            if (name.Length == 0 || name.Contains('\0'))
+                continue;
             var path = Path.GetFullPath(name, DataFolder);
-            if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path))
+            if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path != ListPath
+                && DataFile.IsRegular(path))
                 known[path] = new FileInfo(path).Length;
         }
         return known;
