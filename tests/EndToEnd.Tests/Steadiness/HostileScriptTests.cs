@@ -118,7 +118,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 local t = setmetatable({}, {__index = function() while true do end end}) return t.x end)", Stopped)]
     [InlineData("FrameEvents.Frame:Add(function() Runs = (Runs or 0) + 1 table.sort({3, 1, 2, 5, 4}, function() while true do end end) end)", Stopped)]
     [InlineData("StartTask(function() Runs = (Runs or 0) + 1 local co = coroutine.create(function() while true do coroutine.yield() end end) while true do coroutine.resume(co) end end)", Stopped)]
-    [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", "not enough memory")]
+    [InlineData("StartTask(function() coroutine.yield() Runs = (Runs or 0) + 1 local t = {} while true do t[#t + 1] = ('x'):rep(1e6) end end)", MemoryOrShare)]
     [InlineData("UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 0, function() Runs = (Runs or 0) + 1 while true do end end)", Stopped)]
     [InlineData("setmetatable({}, { __gc = function() Runs = (Runs or 0) + 1 while true do end end }) for i = 1, 100 do local s = ('x'):rep(1e5) .. i end",
         "A script's finalizer (__gc) failed: LuaException: chunk:1: the call ran past its time budget of 1 s and was stopped")]
