@@ -17,6 +17,8 @@ options=("$@")
 # enough of the cores to make them miss.
 parts=(
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway"
+    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work"
+    "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
     "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."
     "EndToEnd.Tests battles: .LongRunTests. .BattleBeginTests. .BattleTests. .StartupProfileTests."
