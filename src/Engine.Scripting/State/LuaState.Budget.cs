@@ -33,6 +33,7 @@ public sealed unsafe partial class LuaState
     long stoppedCall = -1;
     StopKind stopKind;
     bool renewed;
+    bool stoppedBeforeStart;
     int stopThread;
     string? stoppedAt;
     // Where the stop came: the depth of the call it is charged to, and the outermost depth it reaches.
@@ -95,8 +96,11 @@ public sealed unsafe partial class LuaState
             $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped"),
     };
 
-    /// <summary>A protected call that counts as script time.</summary>
-    internal int ProtectedCall(nint thread, int arguments, int results, int handler)
+    /// <summary>
+    /// A protected call that counts as script time. A <paramref name="dispatcher"/>, as a frame event's raise, is the
+    /// engine's own and holds back the work it runs itself once the frame's time is spent.
+    /// </summary>
+    internal int ProtectedCall(nint thread, int arguments, int results, int handler, bool dispatcher = false)
     {
         var depth = callDepth + 1;
         if (depth == 1)
@@ -108,6 +112,10 @@ public sealed unsafe partial class LuaState
             BeginStretch();
             renewed = false;
             ScriptObjects.ForgetMade();
+            // A call that managed code makes once the frame's time is spent, as a callback, ends at its first instruction:
+            // the watchdog's next look could come only after it had run on, and so could each of any number of such calls.
+            if (stretchInFrame && !dispatcher && FrameTimeSpent())
+                StopBeforeStart();
         }
         Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
@@ -159,6 +167,7 @@ public sealed unsafe partial class LuaState
     void BeginStretch()
     {
         stoppedAt = null;
+        stoppedBeforeStart = false;
         chargedDepth = 0;
         stopReach = NoStop;
         ForgetForcedRefusals();
@@ -247,6 +256,25 @@ public sealed unsafe partial class LuaState
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
+    bool FrameTimeSpent()
+    {
+        var spent = Volatile.Read(ref frameSpent);
+        return spent >= Ticks(CallBudget) || spent >= Volatile.Read(ref frameLimit);
+    }
+
+    /// <summary>
+    /// Stops the call that is beginning, the frame's time being spent before it: the stop is not charged to it, which did
+    /// not spend that time, so that its code is not taken for a runaway's.
+    /// </summary>
+    void StopBeforeStart()
+    {
+        using var scope = watchLock.EnterScope();
+        stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
+        stoppedBeforeStart = true;
+        Volatile.Write(ref stoppedCall, callNumber);
+        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
     /// <summary>
     /// The stopwatch ticks left of the stretch's budget or the frame's, whichever is less, and of the frame's share.
     /// </summary>
@@ -294,8 +322,8 @@ public sealed unsafe partial class LuaState
             if (stoppedAt == null)
             {
                 stoppedAt = stack.Text(1);
-                chargedDepth = callDepth;
-                stopReach = renewed ? 1 : callDepth;
+                chargedDepth = stoppedBeforeStart ? 0 : callDepth;
+                stopReach = renewed || stoppedBeforeStart ? 1 : callDepth;
             }
 
             if (callDepth >= stopReach)
