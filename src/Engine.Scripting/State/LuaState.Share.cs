@@ -82,6 +82,22 @@ public sealed partial class LuaState
     /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>
     internal bool OverFloorNow => FrameLoop.InFrame && FrameAccountNow().Credit < 0;
 
+    /// <summary>
+    /// Whether the scripts have spent their time for now: the frame's budget or share, or their credit. Managed work that
+    /// a script asks for, which would cost the frame much, is refused then.
+    /// </summary>
+    public bool ScriptTimeSpent
+    {
+        get
+        {
+            if (!FrameLoop.InFrame)
+                return false;
+            RollFrame();
+            var (spent, left) = FrameAccountNow();
+            return left < 0 || spent >= Ticks(CallBudget) || spent >= frameLimit;
+        }
+    }
+
     /// <summary>Whether a run that took <paramref name="cost"/> ticks and has just ended kept the scripts past their credit.</summary>
     internal bool Presses(long cost) => FrameLoop.InFrame && cost > Ticks(LightCall) && FrameAccountNow().Credit < 0;
 
