@@ -49,6 +49,7 @@ public sealed unsafe partial class LuaState
     int accountedFrame = -1;
     long frameSpent;
     long frameLimit = long.MaxValue;
+    long frameAllowance = long.MaxValue;
     bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
@@ -157,9 +158,13 @@ public sealed unsafe partial class LuaState
         if (frame == accountedFrame)
             return;
 
-        // A frame that begins with credit saved may spend it too, as a load does in one long frame.
-        EarnCredit(Now);
+        // A frame that begins with credit saved may spend it too, as a load does in one long frame. One that begins in debt
+        // begins work only while it has spent less than the time since the last earned: else light work, which runs
+        // whatever the credit, could take a whole share at every frame, split among as many pieces as it takes.
+        var inDebt = credit < 0;
+        var earned = EarnCredit(Now);
         accountedFrame = frame;
+        frameAllowance = inDebt ? earned : long.MaxValue;
         Volatile.Write(ref frameSpent, 0);
         Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
