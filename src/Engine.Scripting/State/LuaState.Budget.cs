@@ -21,6 +21,8 @@ public sealed unsafe partial class LuaState
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
     const int NoStop = int.MaxValue;
+    // The calls from managed code that a frame begins after its time is spent before the rest end at their start.
+    const int MostLateCalls = 4;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -50,6 +52,7 @@ public sealed unsafe partial class LuaState
     long frameSpent;
     long frameLimit = long.MaxValue;
     long frameAllowance = long.MaxValue;
+    int lateCalls;
     bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
@@ -113,9 +116,10 @@ public sealed unsafe partial class LuaState
             BeginStretch();
             renewed = false;
             ScriptObjects.ForgetMade();
-            // A call that managed code makes once the frame's time is spent, as a callback, ends at its first instruction:
-            // the watchdog's next look could come only after it had run on, and so could each of any number of such calls.
-            if (stretchInFrame && !dispatcher && FrameTimeSpent())
+            // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
+            // watchdog's next look, however many there were: past the first few, which may be the player's click after a
+            // runaway press, such a call ends at its first instruction.
+            if (stretchInFrame && !dispatcher && FrameTimeSpent() && ++lateCalls > MostLateCalls)
                 StopBeforeStart();
         }
         Volatile.Write(ref callDepth, depth);
@@ -165,6 +169,7 @@ public sealed unsafe partial class LuaState
         var earned = EarnCredit(Now);
         accountedFrame = frame;
         frameAllowance = inDebt ? earned : long.MaxValue;
+        lateCalls = 0;
         Volatile.Write(ref frameSpent, 0);
         Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
@@ -264,7 +269,7 @@ public sealed unsafe partial class LuaState
     bool FrameTimeSpent()
     {
         var spent = Volatile.Read(ref frameSpent);
-        return spent >= Ticks(CallBudget) || spent >= Volatile.Read(ref frameLimit);
+        return spent >= Ticks(CallBudget) || spent >= Volatile.Read(ref frameLimit) || spent >= frameAllowance;
     }
 
     /// <summary>
