@@ -11,8 +11,9 @@ public static partial class UIHelper
     // and takes a good part of a frame to encode.
     static int shareCaptureFrame = -1;
     static int screenShotFrame = -1;
+    static Texture2D? lastSharePicture;
 
-    static UIHelper() => FrameLoop.Resetting += () => (shareCaptureFrame, screenShotFrame) = (-1, -1);
+    static UIHelper() => FrameLoop.Resetting += () => (shareCaptureFrame, screenShotFrame, lastSharePicture) = (-1, -1, null);
 
     public static void UIScreenShot(Transform? _tf) => GameMgr.Instance.StartTask(Cap(null));
 
@@ -51,7 +52,8 @@ public static partial class UIHelper
     /// <remarks>
     /// The work is bounded before it starts: a height past the screen's is taken as the screen's, and a capture asked for
     /// while another waits for the frame's end is refused, its callback given nil for both. The picture is destroyed when
-    /// the callback does not take it, and the time spent making it counts as the scripts' in the frame.
+    /// the callback does not take it, else when the next is made, and the time spent making it counts as the scripts' in
+    /// the frame.
     /// </remarks>
     public static IEnumerator CaptureScreenStepTask(string? callback, int height)
     {
@@ -66,6 +68,10 @@ public static partial class UIHelper
         var began = Stopwatch.GetTimestamp();
         var (picture, path) = SaveSharePicture(height);
         LuaClient.MainState?.ChargeFrame(Stopwatch.GetElapsedTime(began));
+        // The last picture lives until the next is made: a script that drops each one it is given held them all.
+        if (lastSharePicture != null)
+            EngineObject.DestroyNow(lastSharePicture);
+        lastSharePicture = picture;
         var taken = false;
         Guard.Run(() =>
         {
