@@ -163,12 +163,13 @@ public sealed unsafe partial class LuaState
             return;
 
         // A frame that begins with credit saved may spend it too, as a load does in one long frame. One that begins in debt
-        // begins work only while it has spent less than the time since the last earned: else light work, which runs
-        // whatever the credit, could take a whole share at every frame, split among as many pieces as it takes.
+        // begins work only while it has spent less than the time since the last earned, or a tenth of its share, which
+        // leaves the healthy listeners their turn: else light work, which runs whatever the credit, could take a whole
+        // share at every frame, split among as many pieces as it takes.
         var inDebt = credit < 0;
         var earned = EarnCredit(Now);
         accountedFrame = frame;
-        frameAllowance = inDebt ? earned : long.MaxValue;
+        frameAllowance = inDebt ? Math.Max(earned, Ticks(FrameShare) / NewWorkSliceParts) : long.MaxValue;
         lateCalls = 0;
         Volatile.Write(ref frameSpent, 0);
         Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
