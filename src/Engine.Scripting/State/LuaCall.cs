@@ -71,7 +71,7 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler) == Ok)
+        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.IsDispatcher == true) == Ok)
         {
             state.EndCall();
             return;

@@ -21,6 +21,8 @@ public sealed unsafe partial class LuaState
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
     const int NoStop = int.MaxValue;
+    // The calls from managed code that a frame begins after its time is spent before the rest end at their start.
+    const int MostLateCalls = 4;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -33,6 +35,7 @@ public sealed unsafe partial class LuaState
     long stoppedCall = -1;
     StopKind stopKind;
     bool renewed;
+    bool stoppedBeforeStart;
     int stopThread;
     string? stoppedAt;
     // Where the stop came: the depth of the call it is charged to, and the outermost depth it reaches.
@@ -48,6 +51,8 @@ public sealed unsafe partial class LuaState
     int accountedFrame = -1;
     long frameSpent;
     long frameLimit = long.MaxValue;
+    long frameAllowance = long.MaxValue;
+    int lateCalls;
     bool stretchInFrame;
 
     /// <summary>How long one call from managed code may run, its nested calls included, before it is stopped.</summary>
@@ -95,8 +100,11 @@ public sealed unsafe partial class LuaState
             $"{stoppedAt}: the call ran past its time budget of {CallBudget.TotalSeconds:0.###} s and was stopped"),
     };
 
-    /// <summary>A protected call that counts as script time.</summary>
-    internal int ProtectedCall(nint thread, int arguments, int results, int handler)
+    /// <summary>
+    /// A protected call that counts as script time. A <paramref name="dispatcher"/>, as a frame event's raise, is the
+    /// engine's own and holds back the work it runs itself once the frame's time is spent.
+    /// </summary>
+    internal int ProtectedCall(nint thread, int arguments, int results, int handler, bool dispatcher = false)
     {
         var depth = callDepth + 1;
         if (depth == 1)
@@ -108,6 +116,11 @@ public sealed unsafe partial class LuaState
             BeginStretch();
             renewed = false;
             ScriptObjects.ForgetMade();
+            // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
+            // watchdog's next look, however many there were: past the first few, which may be the player's click after a
+            // runaway press, such a call ends at its first instruction.
+            if (stretchInFrame && !dispatcher && FrameTimeSpent() && ++lateCalls > MostLateCalls)
+                StopBeforeStart();
         }
         Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
@@ -149,9 +162,15 @@ public sealed unsafe partial class LuaState
         if (frame == accountedFrame)
             return;
 
-        // A frame that begins with credit saved may spend it too, as a load does in one long frame.
-        EarnCredit(Now);
+        // A frame that begins with credit saved may spend it too, as a load does in one long frame. One that begins in debt
+        // begins work only while it has spent less than the time since the last earned, or a tenth of its share, which
+        // leaves the healthy listeners their turn: else light work, which runs whatever the credit, could take a whole
+        // share at every frame, split among as many pieces as it takes.
+        var inDebt = credit < 0;
+        var earned = EarnCredit(Now);
         accountedFrame = frame;
+        frameAllowance = inDebt ? Math.Max(earned, Ticks(FrameShare) / NewWorkSliceParts) : long.MaxValue;
+        lateCalls = 0;
         Volatile.Write(ref frameSpent, 0);
         Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
@@ -159,6 +178,7 @@ public sealed unsafe partial class LuaState
     void BeginStretch()
     {
         stoppedAt = null;
+        stoppedBeforeStart = false;
         chargedDepth = 0;
         stopReach = NoStop;
         ForgetForcedRefusals();
@@ -247,6 +267,25 @@ public sealed unsafe partial class LuaState
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
+    bool FrameTimeSpent()
+    {
+        var spent = Volatile.Read(ref frameSpent);
+        return spent >= Ticks(CallBudget) || spent >= Volatile.Read(ref frameLimit) || spent >= frameAllowance;
+    }
+
+    /// <summary>
+    /// Stops the call that is beginning, the frame's time being spent before it: the stop is not charged to it, which did
+    /// not spend that time, so that its code is not taken for a runaway's.
+    /// </summary>
+    void StopBeforeStart()
+    {
+        using var scope = watchLock.EnterScope();
+        stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
+        stoppedBeforeStart = true;
+        Volatile.Write(ref stoppedCall, callNumber);
+        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+    }
+
     /// <summary>
     /// The stopwatch ticks left of the stretch's budget or the frame's, whichever is less, and of the frame's share.
     /// </summary>
@@ -294,8 +333,8 @@ public sealed unsafe partial class LuaState
             if (stoppedAt == null)
             {
                 stoppedAt = stack.Text(1);
-                chargedDepth = callDepth;
-                stopReach = renewed ? 1 : callDepth;
+                chargedDepth = stoppedBeforeStart ? 0 : callDepth;
+                stopReach = renewed || stoppedBeforeStart ? 1 : callDepth;
             }
 
             if (callDepth >= stopReach)

@@ -53,7 +53,7 @@ public sealed partial class LuaState
     /// <summary>
     /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
     /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
-    /// while the credit is spent, unless it is known to be light, or is new, has waited some frames and the frame has spent
+    /// while the credit is spent, once a frame that began so has spent what it earned, or else unless it is known to be light, or is new, has waited some frames and the frame has spent
     /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn.
     /// </summary>
     internal bool Defers(long lastCost, int framesWaited = 0)
@@ -66,6 +66,8 @@ public sealed partial class LuaState
             return true;
         if (left >= 0)
             return false;
+        if (spent >= frameAllowance)
+            return true;
         return lastCost < 0 ? framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
     }
 
@@ -81,6 +83,22 @@ public sealed partial class LuaState
 
     /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>
     internal bool OverFloorNow => FrameLoop.InFrame && FrameAccountNow().Credit < 0;
+
+    /// <summary>
+    /// Whether the scripts have spent their time for now: the frame's budget or share, or their credit. Managed work that
+    /// a script asks for, which would cost the frame much, is refused then.
+    /// </summary>
+    public bool ScriptTimeSpent
+    {
+        get
+        {
+            if (!FrameLoop.InFrame)
+                return false;
+            RollFrame();
+            var (spent, left) = FrameAccountNow();
+            return left < 0 || spent >= Ticks(CallBudget) || spent >= frameLimit;
+        }
+    }
 
     /// <summary>Whether a run that took <paramref name="cost"/> ticks and has just ended kept the scripts past their credit.</summary>
     internal bool Presses(long cost) => FrameLoop.InFrame && cost > Ticks(LightCall) && FrameAccountNow().Credit < 0;
@@ -120,21 +138,23 @@ public sealed partial class LuaState
         credit -= ticks;
     }
 
-    /// <summary>At each new frame: the credit that the wall time since the last gave.</summary>
-    void EarnCredit(long now)
+    /// <summary>At each new frame: adds the credit that the wall time since the last gave, and gives it.</summary>
+    long EarnCredit(long now)
     {
         busiestFrame = Math.Max(busiestFrame, frameSpent);
+        var earned = Ticks(FrameShare);
         if (creditRolledAt != 0)
         {
             // Light work runs in every frame whatever the credit, so each frame pays for as much of it as any may take.
-            var earned = Math.Max((long)((now - creditRolledAt) * ScriptTimeShare), Ticks(LightCall));
+            earned = Math.Max((long)((now - creditRolledAt) * ScriptTimeShare), Ticks(LightCall));
             credit = Math.Min(Ticks(FrameShare), credit + earned);
         }
         else
         {
-            credit = Ticks(FrameShare);
+            credit = earned;
         }
         creditRolledAt = now;
+        return earned;
     }
 
     static long Now => Stopwatch.GetTimestamp();

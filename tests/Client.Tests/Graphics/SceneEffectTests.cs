@@ -164,6 +164,28 @@ public class SceneEffectTests
         Assert.Empty(KRenderTextureUtil.Lent);
     }
 
+    // A script gives the size: one far past the screen's made a texture, and a draw of every camera, that grew with its square.
+    // The bound keeps a side up to the larger of the screen's and 4096, past any size that the UI takes.
+    [Theory]
+    [InlineData(nameof(Screenshot))]
+    [InlineData(nameof(ImageBlur))]
+    [InlineData(nameof(BlurFX))]
+    public void A_screen_picture_that_a_script_sizes_is_bounded_before_it_is_made(string kind)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var node = new SceneNode();
+        node.AddComponent<UITexture>();
+        var picture = kind switch
+        {
+            nameof(Screenshot) => node.AddComponent<Screenshot>().GetScreenshots(40_000, 30_000),
+            nameof(ImageBlur) => node.AddComponent<ImageBlur>(made => made._originalTexture = Texture2D.White).GetScreenshot(40_000, 30_000),
+            _ => node.AddComponent<BlurFX>().GetScreenshot(40_000, 30_000),
+        };
+
+        Assert.Equal((4096, 4096), (picture.Width, picture.Height));
+        Assert.True(rig.Game.Logged("a picture of 40000x30000 is made no larger than 4096x4096"));
+    }
+
     [Fact]
     public void A_mirrored_fighter_gets_its_light_from_the_other_side()
     {

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Client.Tests.Sdk;
 
 public sealed class SharingTests : PlatformFixture
@@ -42,6 +44,40 @@ public sealed class SharingTests : PlatformFixture
         Assert.Equal([null, null], calls[0]);
         Assert.Equal(Screen.Height, Assert.IsType<Texture2D>(calls[1][0]).Height);
         Assert.True(Game.Logged("a screen capture is already waiting for this frame's end; this one is refused"));
+
+        // The picture that the callback took lives until the next is made.
+        GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 0));
+        Game.Step(3);
+        Assert.True((Texture2D)calls[1][0]! == null);
+        Assert.True(Assert.IsType<Texture2D>(Scripts.CallsOf("Test.Shot")[2][0]) != null);
+    }
+
+    // Each capture encodes a picture of the screen at the frame's end: any number asked in a frame made it as long, and one
+    // asked at every frame kept the scripts' time spent for good.
+    [Fact]
+    public void A_screen_capture_is_one_at_a_time_and_none_while_the_scripts_have_spent_their_time()
+    {
+        Game.Step();
+        var done = 0;
+        for (var i = 0; i < 3; i++)
+            GameMgr.Instance.StartTask(UIHelper.Cap(() => done++));
+        Game.Step(2);
+        GameMgr.Instance.StartTask(SpendThenCapture());
+        Game.Step(4);
+
+        Assert.Equal(3, done);
+        Assert.Equal(2, Game.Log.Count(entry => entry.Message.Contains("UIHelper.Cap: a screen capture is already waiting", StringComparison.Ordinal)));
+        Assert.Equal([null, null], NextCall("Test.Shot"));
+        Assert.True(Game.Logged("UIHelper.CaptureScreenStepTask: the scripts have spent their time of the frames; the screen capture is refused"));
+    }
+
+    // Inside a frame, as the scripts' time is counted there only; the capture is asked in the next, its credit spent.
+    static IEnumerator SpendThenCapture()
+    {
+        yield return null;
+        LuaClient.MainState!.ChargeFrame(TimeSpan.FromSeconds(2));
+        yield return null;
+        GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 0));
     }
 
     [Theory]

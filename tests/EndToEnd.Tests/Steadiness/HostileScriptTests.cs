@@ -317,6 +317,17 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         "table\nstack traceback")]
     [InlineData("Engine.Log.add_Written(function() Runs = (Runs or 0) + 1 while true do end end) Engine.Log.Info('x')",
         "the call ran past its time budget of 1 s and was stopped")]
+    // However the work is split, the frame keeps to one budget: tasks of distinct code, each under the budget; work split
+    // over the frame events and rebuilt every frame; one listener just under the share.
+    [InlineData("for i = 1, 12 do StartTask(load('coroutine.yield() Spin(0.98)', 'task' .. i)) end", ShareStop)]
+    [InlineData("local added, n = {}, 0 FrameEvents.Frame:Add(function() for _, f in ipairs(added) do FrameEvents.AfterFrame:Remove(f) end"
+        + " added = {} for i = 1, 10 do n = n + 1 local f = load('Spin(0.24)', 'split' .. n) table.insert(added, f)"
+        + " FrameEvents.AfterFrame:Add(f) end end)", ShareStop)]
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.24) end)", ShareStop)]
+    // Managed work that a script starts: captures far higher than the screen, eight a frame, whose pictures nothing keeps.
+    [InlineData("function Shot() end FrameEvents.Frame:Add(function() for i = 1, 8 do"
+        + " GameMgr.Instance:StartTask(UIHelper.CaptureScreenStepTask('Shot', 9500)) end end)",
+        "a screen capture is already waiting for this frame's end; this one is refused")]
     [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end", Refused)]
     [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end", Refused)]
     [InlineData("local s = ('x'):rep(3e6) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end",

@@ -68,11 +68,16 @@ public sealed class LuaClientTests : IDisposable
     // One listener that spends just under the share at every frame.
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.045) end)",
         "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
+    // A hundred listeners of distinct code, each light, that together spend six shares a frame.
+    [InlineData("for i = 1, 100 do FrameEvents.Frame:Add(load('Spin(0.003)', 'light' .. i)) end", null)]
+    // Each frame, many callbacks that managed code makes, each short: a call begun once the frame's time is spent ends at once.
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() for i = 1, 200 do n = n + 1 Later.Call(load('Spin(0.004)', 'later' .. n)) end end)", null)]
     public void However_the_scripts_split_their_work_the_frames_keep_coming_and_none_outlasts_the_budget(string line, string? endOfOffender)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(Later));
         Lua.DoString("""
             function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Heard = 0
@@ -91,6 +96,12 @@ public sealed class LuaClientTests : IDisposable
             Assert.Single(game.Log, entry => entry.Message.StartsWith(endOfOffender, StringComparison.Ordinal));
         else
             Assert.False(game.Logged("is removed: it kept the scripts past their share"));
+    }
+
+    /// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>
+    public static class Later
+    {
+        public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
     }
 
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) MeasureFrames(TimeSpan window)

@@ -5,10 +5,18 @@ static class CameraCapture
 {
     public const string TapEffectName = "FX_UI_pingmudianjifankui";
     const int DepthBits = 16;
+    // Past any size that the UI takes on a screen, as 768 high on a screen of 720.
+    const int MostSide = 4096;
 
-    /// <summary>An opaque texture that cameras can draw into.</summary>
+    /// <summary>An opaque texture that cameras can draw into, of bounded size whatever size is asked.</summary>
     public static RenderTexture TakeTarget(string name, int width, int height)
     {
+        // Scripts give the size: one past these would cost memory, and a draw of every camera, with its square. The UI's
+        // own size, which a blur takes, may pass a small screen's, so a side keeps up to the larger of the two.
+        var (mostWidth, mostHeight) = (Math.Max(Screen.Width, MostSide), Math.Max(Screen.Height, MostSide));
+        if (width > mostWidth || height > mostHeight)
+            Log.Warning($"{name}: a picture of {width}x{height} is made no larger than {mostWidth}x{mostHeight}");
+        (width, height) = (Math.Clamp(width, 1, mostWidth), Math.Clamp(height, 1, mostHeight));
         var texture = KRenderTextureUtil.GetTemporary(name, width, height, DepthBits, KRenderTextureUtil.GetRGBChannelFormat());
         texture.Create();
         return texture;

@@ -98,6 +98,18 @@ public sealed partial class Texture2D : Texture
         return area;
     }
 
+    /// <summary>
+    /// Lets go of the pixels with the device's copy: a script may hold a destroyed picture for as long as it likes, and the
+    /// pixels of one made at every frame would stay with each.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        ReleasedPixels.Add(pixels.Length);
+        pixels = [];
+        changed = default;
+    }
+
     /// <summary>For the device, once it holds every pixel: lets go of them unless they are kept.</summary>
     public void OnUploaded()
     {

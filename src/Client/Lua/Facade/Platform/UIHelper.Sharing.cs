@@ -7,21 +7,36 @@ public static partial class UIHelper
 {
     const string MediaScannerClass = "android.media.MediaScannerConnection";
 
-    // The frame whose end a share capture waits for: one at a time, since each holds a picture of the screen's size.
+    // The frames whose end a capture of each kind waits for: one at a time, since each holds a picture of the screen's size
+    // and takes a good part of a frame to encode.
     static int shareCaptureFrame = -1;
+    static int screenShotFrame = -1;
+    static Texture2D? lastSharePicture;
+
+    static UIHelper() => FrameLoop.Resetting += () => (shareCaptureFrame, screenShotFrame, lastSharePicture) = (-1, -1, null);
 
     public static void UIScreenShot(Transform? _tf) => GameMgr.Instance.StartTask(Cap(null));
 
-    /// <summary>Saves this frame as "photos/screenshot.png" in the persistent folder.</summary>
+    /// <summary>
+    /// Saves this frame as "photos/screenshot.png" in the persistent folder. One asked for while another waits for the frame's
+    /// end, or while the scripts have spent their time, is refused; the completion action is run all the same.
+    /// </summary>
     public static IEnumerator Cap(Action? cb)
     {
+        if (RefusesCapture(ref screenShotFrame, "UIHelper.Cap"))
+        {
+            cb?.Invoke();
+            yield break;
+        }
         yield return Wait.EndOfFrame;
         screenShotDirName = $"{App.PersistentPath}/photos";
         screenShotFileName = $"{screenShotDirName}/screenshot.png";
+        var began = Stopwatch.GetTimestamp();
         var picture = ReadWholeScreen();
         var png = picture.EncodeToPng();
         EngineObject.DestroyNow(picture);
         WritePictureFile(screenShotFileName, png);
+        LuaClient.MainState?.ChargeFrame(Stopwatch.GetElapsedTime(began));
         if (App.Platform == Platform.Android)
             AddToGallery(screenShotFileName);
         cb?.Invoke();
@@ -37,23 +52,26 @@ public static partial class UIHelper
     /// <remarks>
     /// The work is bounded before it starts: a height past the screen's is taken as the screen's, and a capture asked for
     /// while another waits for the frame's end is refused, its callback given nil for both. The picture is destroyed when
-    /// the callback does not take it, and the time spent making it counts as the scripts' in the frame.
+    /// the callback does not take it, else when the next is made, and the time spent making it counts as the scripts' in
+    /// the frame.
     /// </remarks>
     public static IEnumerator CaptureScreenStepTask(string? callback, int height)
     {
-        if (shareCaptureFrame == Clock.FrameCount)
+        if (RefusesCapture(ref shareCaptureFrame, "UIHelper.CaptureScreenStepTask"))
         {
-            ZarnDebug.LogError("UIHelper.CaptureScreenStepTask: a screen capture is already waiting for this frame's end; this one is refused");
             Guard.Run(() => LuaUtil.CallCS2Lua<Texture2D?, string?>(callback, null, null));
             yield break;
         }
-        shareCaptureFrame = Clock.FrameCount;
         height = BoundedPictureHeight(height);
         ShowEffectsRoot(false);
         yield return Wait.EndOfFrame;
         var began = Stopwatch.GetTimestamp();
         var (picture, path) = SaveSharePicture(height);
         LuaClient.MainState?.ChargeFrame(Stopwatch.GetElapsedTime(began));
+        // The last picture lives until the next is made: a script that drops each one it is given held them all.
+        if (lastSharePicture != null)
+            EngineObject.DestroyNow(lastSharePicture);
+        lastSharePicture = picture;
         var taken = false;
         Guard.Run(() =>
         {
@@ -63,6 +81,26 @@ public static partial class UIHelper
         if (!taken && picture != null)
             EngineObject.DestroyNow(picture);
         ShowEffectsRoot(true);
+    }
+
+    /// <summary>
+    /// Whether a capture asked for now is refused, told with its reason: one of its kind already waits for this frame's end,
+    /// or the scripts have spent their time, which the capture would add to. Else it is the one that waits.
+    /// </summary>
+    static bool RefusesCapture(ref int waitingFrame, string member)
+    {
+        if (waitingFrame == Clock.FrameCount)
+        {
+            ZarnDebug.LogError($"{member}: a screen capture is already waiting for this frame's end; this one is refused");
+            return true;
+        }
+        if (LuaClient.MainState is { ScriptTimeSpent: true })
+        {
+            ZarnDebug.LogError($"{member}: the scripts have spent their time of the frames; the screen capture is refused");
+            return true;
+        }
+        waitingFrame = Clock.FrameCount;
+        return false;
     }
 
     /// <summary>A picture's height as a script asks for it, at most the screen's; 0 and less keep the screen's.</summary>
