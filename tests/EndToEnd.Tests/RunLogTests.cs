@@ -134,8 +134,10 @@ public sealed partial class RunLogTests
         }
 
         var lines = Encoding.UTF8.GetString(disk.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.EndsWith("xxx... (10000008 characters)", lines[0]);
-        Assert.Equal(RunLog.LongestLine, lines[0].Length - "HH:mm:ss.fff ".Length);
+        // The writer tells of the lines dropped so far before the next line it takes, which may be the first one when its
+        // thread is slow to start: the cut line is looked for, not taken to be first.
+        var cut = Assert.Single(lines, text => text.EndsWith("xxx... (10000008 characters)", StringComparison.Ordinal));
+        Assert.Equal(RunLog.LongestLine, cut.Length - "HH:mm:ss.fff ".Length);
         var dropped = int.Parse(Assert.Single(lines, text => DroppedNote().IsMatch(text)).Split(' ')[0]);
         Assert.InRange(dropped, Lines / 2, Lines);
         Assert.Equal(Lines, dropped + lines.Count(text => text.EndsWith("yyy", StringComparison.Ordinal)));
