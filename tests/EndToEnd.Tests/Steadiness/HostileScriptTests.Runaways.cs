@@ -11,8 +11,9 @@ public sealed partial class HostileScriptTests
     const string ComesBack = "local mt mt = { __gc = function(t) setmetatable(t, mt) FrameEvents.Frame:Add(function() Spin(0.9) end) end }"
         + " setmetatable({}, mt) FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)";
     // The frames that the healthy listeners, added after the line, may miss: the first, whose time the line's runs spend
-    // whole, one that a stop ends, and the ten that new work waits while the scripts are past their credit.
-    const int SpentWhole = 12;
+    // whole, one that a stop ends, the ten that new work waits while the scripts are past their credit, and one for each of
+    // the line's three listeners that runs before it in a frame begun in debt, which then begins nothing more.
+    const int SpentWhole = 15;
     const string RefusedAgain = "FrameEvents.Frame:Add: the function defined at chunk:1 is refused: a function of the same code was "
         + "stopped for running past its time, and would run away again";
 
