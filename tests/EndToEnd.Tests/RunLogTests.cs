@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Launcher;
@@ -135,10 +136,13 @@ public sealed partial class RunLogTests
 
         var lines = Encoding.UTF8.GetString(disk.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         // The writer tells of the lines dropped so far before the next line it takes, which may be the first one when its
-        // thread is slow to start: the cut line is looked for, not taken to be first.
+        // thread is slow to start, and tells again of those dropped after: the cut line is looked for, not taken to be
+        // first, and the notes are added up.
         var cut = Assert.Single(lines, text => text.EndsWith("xxx... (10000008 characters)", StringComparison.Ordinal));
         Assert.Equal(RunLog.LongestLine, cut.Length - "HH:mm:ss.fff ".Length);
-        var dropped = int.Parse(Assert.Single(lines, text => DroppedNote().IsMatch(text)).Split(' ')[0]);
+        var notes = lines.Where(text => DroppedNote().IsMatch(text)).ToList();
+        Assert.InRange(notes.Count, 1, 2);
+        var dropped = notes.Sum(note => int.Parse(note.Split(' ')[0], CultureInfo.InvariantCulture));
         Assert.InRange(dropped, Lines / 2, Lines);
         Assert.Equal(Lines, dropped + lines.Count(text => text.EndsWith("yyy", StringComparison.Ordinal)));
     }
