@@ -65,8 +65,9 @@ public sealed class LuaClientTests : IDisposable
     [InlineData("local added, n = {}, 0 FrameEvents.Frame:Add(function() for _, f in ipairs(added) do FrameEvents.AfterFrame:Remove(f) end"
         + " added = {} for i = 1, 10 do n = n + 1 local f = load('Spin(0.024)', 'split' .. n) table.insert(added, f)"
         + " FrameEvents.AfterFrame:Add(f) end end)", null)]
-    // One listener that spends just under the share at every frame.
-    [InlineData("FrameEvents.Frame:Add(function() Spin(0.045) end)",
+    // One listener that spends under the share at every frame, and past the credit: seven tenths of the share, so that a
+    // busy machine's pause in its spin does not carry it past the share, which would stop it rather than remove it.
+    [InlineData("FrameEvents.Frame:Add(function() Spin(0.035) end)",
         "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
     // A hundred listeners of distinct code, each light, that together spend six shares a frame.
     [InlineData("for i = 1, 100 do FrameEvents.Frame:Add(load('Spin(0.003)', 'light' .. i)) end", null)]
