@@ -3,6 +3,12 @@ namespace ZARN;
 /// <summary>What the downloaders share: the cached copies, and their error reports.</summary>
 static class WebCache
 {
+    /// <summary>
+    /// The longest side of the largest picture that a web address may bring: decoded, 64 MiB. Far above a banner or a
+    /// portrait, and what a few hundred bytes of a header could otherwise promise was a gigabyte and seconds of the loop.
+    /// </summary>
+    public const int MaxPictureSide = 4096;
+
     public static bool CheckUrl(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -30,13 +36,25 @@ static class WebCache
         return request.Error == null;
     }
 
-    /// <summary>Null, after a report, when the request failed or did not bring an image.</summary>
+    /// <summary>
+    /// Null, after a report, when the request failed or did not bring an image, or one larger than a web picture may be,
+    /// which its header tells before any of it is decoded.
+    /// </summary>
     public static Texture2D? ReadTexture(WebRequest request, string url)
     {
         if (!Succeeded(request, url))
             return null;
 
-        var texture = Texture2D.Decode(request.Data);
+        var data = request.Data;
+        if (Texture2D.TryReadSize(data, out var width, out var height)
+            && (long)width * height > (long)MaxPictureSide * MaxPictureSide)
+        {
+            ReportFailure($"The picture is {width}x{height}, larger than the {MaxPictureSide}x{MaxPictureSide} that a web "
+                + "picture may be", url);
+            return null;
+        }
+
+        var texture = Texture2D.Decode(data);
         if (texture == null)
             ReportFailure("The answer is not an image", url);
         return texture;

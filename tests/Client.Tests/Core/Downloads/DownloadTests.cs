@@ -11,6 +11,12 @@ public sealed class DownloadTests : IDisposable
         return File.ReadAllBytes(MediaFiles.Make(folder["tone.mp3"], "-f lavfi -i sine=f=440:d=0.5 -c:a libmp3lame"));
     });
 
+    /// <summary>Far more than any picture of a web page; its decoded pixels would take 1 GiB.</summary>
+    const int HugeSide = 16_384;
+
+    /// <summary>A true picture of that size, all black: a megabyte on the wire.</summary>
+    static readonly Lazy<byte[]> HugePng = new(() => Png(HugeSide, HugeSide));
+
     readonly TestHost game = new();
     readonly HttpListener server = new();
     readonly string address;
@@ -34,6 +40,8 @@ public sealed class DownloadTests : IDisposable
             ["/portal.png"] = [.. "<html>Please log in</html>"u8],
             ["/notice.v1"] = [.. "hello"u8],
             ["/tone.mp3"] = Mp3Tone.Value,
+            ["/huge.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), HugeSide),
+            ["/huge.png"] = HugePng.Value,
         });
     }
 
@@ -113,7 +121,86 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([2, 2], widths);
     }
 
+    /// <summary>
+    /// A picture whose header promises more than a web picture may hold, whether its bytes carry it (the PNG) or not (the
+    /// JPEGs, which the decoder fills out with black): it is refused before it is decoded, for the cost of its header.
+    /// </summary>
+    [Theory]
+    [InlineData("huge.jpg", false)]
+    [InlineData("huge.png", false)]
+    [InlineData("huge.jpg", true)]
+    [InlineData("huge.png", true)]
+    public void A_picture_that_promises_more_than_it_may_hold_is_refused_before_it_is_decoded(string name, bool asSprite)
+    {
+        var sprites = new List<Sprite>();
+        if (asSprite)
+            new SceneNode().AddComponent<WebDownloadUtls>().Load<Sprite>(address + name, sprites.Add);
+        else
+            new SceneNode().AddComponent<WebTextureDownloader>().Load(address + name, NoteWidth);
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var longest = TimeSpan.Zero;
+
+        for (var frame = 0; frame < 600 && !game.Logged("DownLoadByUrlFetch error:") && widths.Count + sprites.Count == 0; frame++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            game.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
+        }
+
+        var held = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        if (widths.Count + sprites.Count > 0)
+            Assert.Fail($"Taken: {widths.Concat(sprites.Select(sprite => sprite.Texture.Width)).Single()} wide, {held >> 20} MiB allocated, "
+            + $"the longest frame {longest.TotalSeconds:0.000} s.");
+        Assert.True(game.Logged("larger than"), "The refusal does not say why.");
+        Assert.InRange(held, 0, 64L << 20);
+        Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.25));
+        Assert.False(File.Exists(PathTools.GetSavePath(address + name)));
+    }
+
     void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
+
+    /// <summary>The JPEG with the size in its frame header replaced.</summary>
+    static byte[] Declaring(byte[] jpeg, int side)
+    {
+        var frame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)side);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)side);
+        return jpeg;
+    }
+
+    /// <summary>A black PNG of 8-bit grey, written by hand so that its rows need never be held at once.</summary>
+    static byte[] Png(int width, int height)
+    {
+        var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        Chunk(file, "IHDR", header);
+
+        var rows = new MemoryStream();
+        using (var packer = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Optimal, true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++)
+                packer.Write(row);
+        }
+        Chunk(file, "IDAT", rows.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    static void Chunk(Stream file, string type, byte[] data)
+    {
+        Span<byte> number = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+        file.Write(number);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        file.Write(typed);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, xNet.xAES_CRC.GetCRC32(typed));
+        file.Write(number);
+    }
 
     async Task Serve(Dictionary<string, byte[]> files)
     {
