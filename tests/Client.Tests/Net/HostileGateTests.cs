@@ -139,6 +139,36 @@ public sealed class HostileGateTests : IDisposable
         AssertToldAndBackAtTheLogin("login_17");
     }
 
+    /// <summary>
+    /// A gate whose queue of connections is full, so that the system never completes a handshake with it: the connect is
+    /// given up after its time, as a failed one, and the next gate is tried, or the player is told and may try again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gate_that_never_takes_the_connect_is_given_up_in_time(bool isLast)
+    {
+        using var stuck = new System.Net.Sockets.Socket(
+            System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        stuck.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        stuck.Listen(0);
+        using var queued = new System.Net.Sockets.TcpClient();
+        queued.Connect((System.Net.IPEndPoint)stuck.LocalEndPoint!);
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+
+        net.BeginLogin($"{stuck.LocalEndPoint};" + (isLast ? "" : $"{net.Gate.Address};"));
+        net.Game.Run((float)xBaseConnect.ConnectTimeoutSeconds + 1);
+
+        if (!isLast)
+        {
+            net.WaitFor(() => net.Flow.loginCmp);
+            Assert.Equal(net.Gate.Port, Player.Instance.PORT);
+            return;
+        }
+        net.WaitFor(() => net.ShowedNotice("login_17"));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+    }
+
     /// <summary>The player heard why, is back on the login page, and can use the screen.</summary>
     void AssertToldAndBackAtTheLogin(string tip)
     {
