@@ -37,13 +37,14 @@ static class WebCache
     }
 
     /// <summary>
-    /// Null, after a report, when the request failed or did not bring an image, or one larger than a web picture may be,
-    /// which its header tells before any of it is decoded.
+    /// Hands <paramref name="take"/> the picture that the request brought, decoded on another core: one of the largest size
+    /// took half a second of the loop. A failed request, an answer that is no image and a picture larger than a web picture
+    /// may be, which its header tells before any of it is decoded, are reported and hand nothing.
     /// </summary>
-    public static Texture2D? ReadTexture(WebRequest request, string url)
+    public static IEnumerator ReadTexture(WebRequest request, string url, Action<Texture2D> take)
     {
         if (!Succeeded(request, url))
-            return null;
+            yield break;
 
         var data = request.Data;
         if (Texture2D.TryReadSize(data, out var width, out var height)
@@ -51,13 +52,23 @@ static class WebCache
         {
             ReportFailure($"The picture is {width}x{height}, larger than the {MaxPictureSide}x{MaxPictureSide} that a web "
                 + "picture may be", url);
-            return null;
+            yield break;
         }
 
-        var texture = Texture2D.Decode(data);
-        if (texture == null)
+        // A failure of the decoder is logged by the background work, and reported here as no image.
+        var decoding = new Task<Texture2D?>(() => Texture2D.Decode(data));
+        FrameLoop.RunInBackground(() =>
+        {
+            decoding.RunSynchronously();
+            return decoding;
+        });
+        while (!decoding.IsCompleted)
+            yield return null;
+
+        if (decoding is { IsCompletedSuccessfully: true, Result: { } texture })
+            take(texture);
+        else
             ReportFailure("The answer is not an image", url);
-        return texture;
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

@@ -37,21 +37,17 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     {
         using var request = WebRequest.Get(source);
         yield return request.Send();
-        if (!WebCache.Succeeded(request, source) || Read(typeof(T), request) is not T result)
+        EngineObject? read = null;
+        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
+            yield return WebCache.ReadTexture(request, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
+        else if (WebCache.Succeeded(request, source) && typeof(T) == typeof(AudioClip))
+            read = new AudioClip(request.Data, AudioFormatOf(request.Url));
+        if (read is not T result)
             yield break;
 
         done?.Invoke(result);
         if (WebCache.IsRemote(source))
             WebCache.Store(source, request);
-    }
-
-    static EngineObject? Read(Type kind, WebRequest request)
-    {
-        if (kind == typeof(AudioClip))
-            return new AudioClip(request.Data, AudioFormatOf(request.Url));
-        if (kind == typeof(Texture2D))
-            return WebCache.ReadTexture(request, request.Url);
-        return kind == typeof(Sprite) && WebCache.ReadTexture(request, request.Url) is { } texture ? new Sprite(texture) : null;
     }
 
     /// <summary>A download is Ogg Vorbis by its suffix, and MPEG audio otherwise.</summary>

@@ -42,6 +42,7 @@ public sealed class DownloadTests : IDisposable
             ["/tone.mp3"] = Mp3Tone.Value,
             ["/huge.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), HugeSide),
             ["/huge.png"] = HugePng.Value,
+            ["/largest.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), WebCache.MaxPictureSide),
         });
     }
 
@@ -123,24 +124,29 @@ public sealed class DownloadTests : IDisposable
 
     /// <summary>
     /// A picture whose header promises more than a web picture may hold, whether its bytes carry it (the PNG) or not (the
-    /// JPEGs, which the decoder fills out with black): it is refused before it is decoded, for the cost of its header.
+    /// JPEGs, which the decoder fills out with black), is refused before it is decoded, for the cost of its header; one of
+    /// the largest size that is taken costs the loop no long frame.
     /// </summary>
     [Theory]
-    [InlineData("huge.jpg", false)]
-    [InlineData("huge.png", false)]
-    [InlineData("huge.jpg", true)]
-    [InlineData("huge.png", true)]
-    public void A_picture_that_promises_more_than_it_may_hold_is_refused_before_it_is_decoded(string name, bool asSprite)
+    [InlineData("huge.jpg", false, false)]
+    [InlineData("huge.png", false, false)]
+    [InlineData("huge.jpg", true, false)]
+    [InlineData("huge.png", true, false)]
+    [InlineData("largest.jpg", false, true)]
+    [InlineData("largest.jpg", true, true)]
+    public void A_web_picture_costs_the_loop_no_long_frame_and_one_too_large_is_refused_before_it_is_decoded(
+        string name, bool asSprite, bool isTaken)
     {
         var sprites = new List<Sprite>();
         if (asSprite)
             new SceneNode().AddComponent<WebDownloadUtls>().Load<Sprite>(address + name, sprites.Add);
         else
             new SceneNode().AddComponent<WebTextureDownloader>().Load(address + name, NoteWidth);
+        var taken = () => widths.Concat(sprites.Select(sprite => sprite.Texture.Width)).ToList();
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var longest = TimeSpan.Zero;
 
-        for (var frame = 0; frame < 600 && !game.Logged("DownLoadByUrlFetch error:") && widths.Count + sprites.Count == 0; frame++)
+        for (var frame = 0; frame < 1800 && !game.Logged("DownLoadByUrlFetch error:") && taken().Count == 0; frame++)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             game.Step();
@@ -148,12 +154,16 @@ public sealed class DownloadTests : IDisposable
         }
 
         var held = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-        if (widths.Count + sprites.Count > 0)
-            Assert.Fail($"Taken: {widths.Concat(sprites.Select(sprite => sprite.Texture.Width)).Single()} wide, {held >> 20} MiB allocated, "
-            + $"the longest frame {longest.TotalSeconds:0.000} s.");
+        var shown = $"{string.Join(", ", taken())} wide taken, {held >> 20} MiB allocated, the longest frame {longest.TotalSeconds:0.000} s";
+        Assert.True(longest < TimeSpan.FromSeconds(0.25), shown);
+        if (isTaken)
+        {
+            Assert.Equal([WebCache.MaxPictureSide], taken());
+            return;
+        }
+        Assert.True(taken().Count == 0, shown);
         Assert.True(game.Logged("larger than"), "The refusal does not say why.");
         Assert.InRange(held, 0, 64L << 20);
-        Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.25));
         Assert.False(File.Exists(PathTools.GetSavePath(address + name)));
     }
 
