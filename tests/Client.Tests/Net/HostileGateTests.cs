@@ -140,13 +140,15 @@ public sealed class HostileGateTests : IDisposable
     }
 
     /// <summary>
-    /// A gate whose queue of connections is full, so that the system never completes a handshake with it: the connect is
-    /// given up after its time, as a failed one, and the next gate is tried, or the player is told and may try again.
+    /// Gates whose queue of connections is full, so that the system never completes a handshake with them: each connect is
+    /// given up after its time, as a failed one, and the next gate is tried, until the gates have had their time together;
+    /// then the player is told, and may try again.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_gate_that_never_takes_the_connect_is_given_up_in_time(bool isLast)
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(100, false)]
+    public void Gates_that_never_take_the_connect_are_given_up_in_time(int stuckGates, bool isAnswerNext)
     {
         using var stuck = new System.Net.Sockets.Socket(
             System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
@@ -156,10 +158,12 @@ public sealed class HostileGateTests : IDisposable
         queued.Connect((System.Net.IPEndPoint)stuck.LocalEndPoint!);
         GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
 
-        net.BeginLogin($"{stuck.LocalEndPoint};" + (isLast ? "" : $"{net.Gate.Address};"));
-        net.Game.Run((float)xBaseConnect.ConnectTimeoutSeconds + 1);
+        net.BeginLogin(string.Concat(Enumerable.Repeat($"{stuck.LocalEndPoint};", stuckGates))
+            + (isAnswerNext ? $"{net.Gate.Address};" : ""));
+        net.Game.Run((float)(Math.Min(stuckGates * xBaseConnect.ConnectTimeoutSeconds, GameNetProcess.GateTrialSeconds)
+            + xBaseConnect.ConnectTimeoutSeconds + 1));
 
-        if (!isLast)
+        if (isAnswerNext)
         {
             net.WaitFor(() => net.Flow.loginCmp);
             Assert.Equal(net.Gate.Port, Player.Instance.PORT);
