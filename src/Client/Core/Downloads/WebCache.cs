@@ -46,9 +46,14 @@ static class WebCache
         if (!Succeeded(request, url))
             yield break;
 
+        // A picture whose header cannot be read is not decoded either: its size would go unchecked.
         var data = request.Data;
-        if (Texture2D.TryReadSize(data, out var width, out var height)
-            && (long)width * height > (long)MaxPictureSide * MaxPictureSide)
+        if (!Texture2D.TryReadSize(data, out var width, out var height))
+        {
+            ReportFailure("The answer is not an image", url);
+            yield break;
+        }
+        if ((long)width * height > (long)MaxPictureSide * MaxPictureSide)
         {
             ReportFailure($"The picture is {width}x{height}, larger than the {MaxPictureSide}x{MaxPictureSide} that a web "
                 + "picture may be", url);
