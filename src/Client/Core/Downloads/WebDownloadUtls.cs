@@ -41,13 +41,33 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
         if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
             yield return WebCache.ReadTexture(request, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
         else if (WebCache.Succeeded(request, source) && typeof(T) == typeof(AudioClip))
-            read = new AudioClip(request.Data, AudioFormatOf(request.Url));
+        {
+            var clip = new AudioClip(request.Data, AudioFormatOf(request.Url));
+            yield return DecodeSound(clip);
+            read = clip;
+        }
         if (read is not T result)
             yield break;
 
         done?.Invoke(result);
         if (WebCache.IsRemote(source))
             WebCache.Store(source, request);
+    }
+
+    /// <summary>
+    /// Decodes the clip on another core before it is handed over: ten minutes of sound, within the bound of a clip, took
+    /// seconds of the loop at its first play. A broken clip is logged as it is decoded, and plays as nothing.
+    /// </summary>
+    static IEnumerator DecodeSound(AudioClip clip)
+    {
+        var decoding = new Task(() => _ = clip.Sound);
+        FrameLoop.RunInBackground(() =>
+        {
+            decoding.RunSynchronously();
+            return decoding;
+        });
+        while (!decoding.IsCompleted)
+            yield return null;
     }
 
     /// <summary>A download is Ogg Vorbis by its suffix, and MPEG audio otherwise.</summary>

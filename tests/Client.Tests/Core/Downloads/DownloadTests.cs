@@ -17,6 +17,14 @@ public sealed class DownloadTests : IDisposable
     /// <summary>A true picture of that size, all black: a megabyte on the wire.</summary>
     static readonly Lazy<byte[]> HugePng = new(() => Png(HugeSide, HugeSide));
 
+    /// <summary>Two minutes of stereo: a third of a megabyte, whose decoding took half a second.</summary>
+    static readonly Lazy<byte[]> Mp3Long = new(() =>
+    {
+        using var folder = new TempFolder();
+        return File.ReadAllBytes(MediaFiles.Make(
+            folder["long.mp3"], "-f lavfi -i sine=f=440:d=120:sample_rate=48000 -ac 2 -c:a libmp3lame -b:a 32k"));
+    });
+
     readonly TestHost game = new();
     readonly HttpListener server = new();
     readonly string address;
@@ -40,6 +48,7 @@ public sealed class DownloadTests : IDisposable
             ["/portal.png"] = [.. "<html>Please log in</html>"u8],
             ["/notice.v1"] = [.. "hello"u8],
             ["/tone.mp3"] = Mp3Tone.Value,
+            ["/long.mp3"] = Mp3Long.Value,
             ["/huge.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), HugeSide),
             ["/huge.png"] = HugePng.Value,
             ["/largest.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), WebCache.MaxPictureSide),
@@ -83,6 +92,29 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(1, requests);
         Assert.All(clips, clip => Assert.True(clip.Sound.Samples.DefaultIfEmpty().Max() > 0.1f, "The clip plays as silence."));
         Assert.Empty(game.Errors);
+    }
+
+    /// <summary>A long sound is decoded on another core before it is handed over, so that neither its arrival nor its first
+    /// play costs the loop a long frame.</summary>
+    [Fact]
+    public void A_long_downloaded_sound_costs_the_loop_no_long_frame()
+    {
+        var clips = new List<AudioClip>();
+        new SceneNode().AddComponent<WebDownloadUtls>().Load<AudioClip>(address + "long.mp3", clips.Add);
+        var longest = TimeSpan.Zero;
+
+        for (var frame = 0; frame < 1800 && clips.Count == 0; frame++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            game.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
+        }
+        var played = System.Diagnostics.Stopwatch.StartNew();
+        var seconds = Assert.Single(clips).Sound.Seconds;
+
+        Assert.InRange(seconds, 119, 121);
+        Assert.True(longest < TimeSpan.FromSeconds(0.25), $"The longest frame took {longest.TotalSeconds:0.000} s.");
+        Assert.True(played.Elapsed < TimeSpan.FromSeconds(0.25), $"The first play took {played.Elapsed.TotalSeconds:0.000} s.");
     }
 
     [Theory]
