@@ -17,7 +17,7 @@ public sealed class DownloadTests : IDisposable
     /// <summary>A true picture of that size, all black: a megabyte on the wire.</summary>
     static readonly Lazy<byte[]> HugePng = new(() => Png(HugeSide, HugeSide));
 
-    /// <summary>Two minutes of stereo: a third of a megabyte, whose decoding took half a second.</summary>
+    /// <summary>Two minutes of stereo, about half a megabyte, whose decoding took a second.</summary>
     static readonly Lazy<byte[]> Mp3Long = new(() =>
     {
         using var folder = new TempFolder();
