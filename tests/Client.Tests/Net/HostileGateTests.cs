@@ -139,6 +139,40 @@ public sealed class HostileGateTests : IDisposable
         AssertToldAndBackAtTheLogin("login_17");
     }
 
+    /// <summary>
+    /// Gates whose queue of connections is full, so that the system never completes a handshake with them: each connect is
+    /// given up after its time, as a failed one, and the next gate is tried, until the gates have had their time together;
+    /// then the player is told, and may try again.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(100, false)]
+    public void Gates_that_never_take_the_connect_are_given_up_in_time(int stuckGates, bool isAnswerNext)
+    {
+        using var stuck = new System.Net.Sockets.Socket(
+            System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        stuck.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        stuck.Listen(0);
+        using var queued = new System.Net.Sockets.TcpClient();
+        queued.Connect((System.Net.IPEndPoint)stuck.LocalEndPoint!);
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+
+        net.BeginLogin(string.Concat(Enumerable.Repeat($"{stuck.LocalEndPoint};", stuckGates))
+            + (isAnswerNext ? $"{net.Gate.Address};" : ""));
+        net.Game.Run((float)(Math.Min(stuckGates * xBaseConnect.ConnectTimeoutSeconds, GameNetProcess.GateTrialSeconds)
+            + xBaseConnect.ConnectTimeoutSeconds + 1));
+
+        if (isAnswerNext)
+        {
+            net.WaitFor(() => net.Flow.loginCmp);
+            Assert.Equal(net.Gate.Port, Player.Instance.PORT);
+            return;
+        }
+        net.WaitFor(() => net.ShowedNotice("login_17"));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+    }
+
     /// <summary>The player heard why, is back on the login page, and can use the screen.</summary>
     void AssertToldAndBackAtTheLogin(string tip)
     {

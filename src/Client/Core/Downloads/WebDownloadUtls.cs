@@ -37,7 +37,16 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     {
         using var request = WebRequest.Get(source);
         yield return request.Send();
-        if (!WebCache.Succeeded(request, source) || Read(typeof(T), request) is not T result)
+        EngineObject? read = null;
+        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
+            yield return WebCache.ReadTexture(request, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
+        else if (WebCache.Succeeded(request, source) && typeof(T) == typeof(AudioClip))
+        {
+            var clip = new AudioClip(request.Data, AudioFormatOf(request.Url));
+            yield return DecodeSound(clip);
+            read = clip;
+        }
+        if (read is not T result)
             yield break;
 
         done?.Invoke(result);
@@ -45,13 +54,20 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
             WebCache.Store(source, request);
     }
 
-    static EngineObject? Read(Type kind, WebRequest request)
+    /// <summary>
+    /// Decodes the clip on another core before it is handed over: ten minutes of sound, within the bound of a clip, took
+    /// seconds of the loop at its first play. A broken clip is logged as it is decoded, and plays as nothing.
+    /// </summary>
+    static IEnumerator DecodeSound(AudioClip clip)
     {
-        if (kind == typeof(AudioClip))
-            return new AudioClip(request.Data, AudioFormatOf(request.Url));
-        if (kind == typeof(Texture2D))
-            return WebCache.ReadTexture(request, request.Url);
-        return kind == typeof(Sprite) && WebCache.ReadTexture(request, request.Url) is { } texture ? new Sprite(texture) : null;
+        var decoding = new Task(() => _ = clip.Sound);
+        FrameLoop.RunInBackground(() =>
+        {
+            decoding.RunSynchronously();
+            return decoding;
+        });
+        while (!decoding.IsCompleted)
+            yield return null;
     }
 
     /// <summary>A download is Ogg Vorbis by its suffix, and MPEG audio otherwise.</summary>

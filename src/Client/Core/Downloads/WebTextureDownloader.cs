@@ -30,7 +30,9 @@ public sealed class WebTextureDownloader : Component
     {
         using var request = WebRequest.Get(localUrl ?? url);
         yield return request.Send();
-        if (WebCache.ReadTexture(request, url) is not { } texture)
+        Texture2D? texture = null;
+        yield return WebCache.ReadTexture(request, url, decoded => texture = decoded);
+        if (texture == null)
             yield break;
 
         texDict[url] = texture;

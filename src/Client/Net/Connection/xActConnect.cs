@@ -92,7 +92,11 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public void ReConnect(string ipaddr, int port) => Reopen(nameof(ReConnect), ipaddr, port);
 
-    public void Tick() => netMonitor.Tick();
+    public void Tick()
+    {
+        CheckConnectDeadline();
+        netMonitor.Tick();
+    }
 
     /// <summary>Dispatches this frame's share of the received packets.</summary>
     public void ExecutePacketAction()

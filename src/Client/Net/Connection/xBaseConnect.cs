@@ -12,6 +12,15 @@ public class xBaseConnect : IDisposable
 {
     const int buffsize = 2048;
 
+    /// <summary>
+    /// Seconds of the main loop's real time that a connect may take. A gate that never takes the handshake (a full accept
+    /// queue, or a line that drops it) held the login screen, blocked, for the system's two minutes of retries per gate.
+    /// </summary>
+    internal const double ConnectTimeoutSeconds = 10;
+
+    /// <summary>Frames that must pass as well, so that a few long frames of a busy machine give up no connect.</summary>
+    const int ConnectTimeoutFrames = 300;
+
     readonly xNetProcess process;
     readonly byte[] receiveBuffer = new byte[buffsize];
 
@@ -19,6 +28,11 @@ public class xBaseConnect : IDisposable
     readonly Lock eventLock = new();
     Socket? reportingSocket;
     SocketAsyncEventArgs recv_Args = null!;
+
+    // The connect under way, and when it is given up; both under the event lock.
+    Link? connecting;
+    double connectDeadline;
+    int connectDeadlineFrame;
 
     public xBaseConnect(int sendbuffsize)
     {
@@ -92,7 +106,11 @@ public class xBaseConnect : IDisposable
         var link = new Link(Socket ?? throw new InvalidOperationException("There is no socket to connect."), process.Epoch);
         args.Completed += (_, _) => OnConnectCompleted(link, args);
         lock (eventLock)
+        {
             reportingSocket = link.Socket;
+            (connecting, connectDeadline, connectDeadlineFrame) =
+                (link, Now + ConnectTimeoutSeconds, Clock.FrameCount + ConnectTimeoutFrames);
+        }
 
         try
         {
@@ -104,6 +122,31 @@ public class xBaseConnect : IDisposable
         {
             args.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Gives up a connect that has taken longer than <see cref="ConnectTimeoutSeconds"/>, as a failed one: its socket is
+    /// closed and nothing more is heard of it. Main thread, once a frame.
+    /// </summary>
+    internal void CheckConnectDeadline()
+    {
+        Link? late;
+        lock (eventLock)
+        {
+            if (connecting == null || Now <= connectDeadline || Clock.FrameCount <= connectDeadlineFrame)
+                return;
+            late = connecting;
+            connecting = null;
+            if (late.Socket != reportingSocket)
+                return;
+
+            socketError = SocketError.TimedOut;
+            ZarnDebug.LogError($"The connect to {Ipaddr}:{Port} took longer than {ConnectTimeoutSeconds} s: it is given up.");
+            Raise(OnConnctFail, late);
+            reportingSocket = null;
+        }
+
+        late.Socket.Close();
     }
 
     public virtual void Disconnect()
@@ -201,6 +244,8 @@ public class xBaseConnect : IDisposable
         SocketAsyncEventArgs? loop = null;
         lock (eventLock)
         {
+            if (link == connecting)
+                connecting = null;
             if (link.Socket != reportingSocket)
                 return;
 
@@ -283,6 +328,8 @@ public class xBaseConnect : IDisposable
             }
         }
     }
+
+    static double Now => Host.Current?.RealTime ?? 0;
 
     /// <summary>What a completion belongs to: one socket, and the stream that began with its connect.</summary>
     sealed record Link(Socket Socket, int Epoch);

@@ -17,6 +17,13 @@ public sealed partial class GameNetProcess
     const string TryAgainKey = "Login_TryAgain";
     const string QuitKey = "Login_Quit";
 
+    /// <summary>
+    /// Seconds in which the gates of a server are tried, one after another, before the player is told: each gate that
+    /// never takes the connect costs its whole time-out, and a list of a hundred of them held the blocked login screen
+    /// for a quarter of an hour.
+    /// </summary>
+    internal const double GateTrialSeconds = 30;
+
     /// <summary>A role is logged in, so the connection is watched and a connect answer resumes the session.</summary>
     public bool loginCmp;
 
@@ -25,6 +32,7 @@ public sealed partial class GameNetProcess
     public readonly BattleProtocolEvent battleProtocolEvent = new();
     readonly List<LoginIPData> loginIps = [];
     int currentIpIndex;
+    double gateTrialStart;
 
     // The network manager makes the one process of the run. A script that made another used to register every packet
     // handler again, and to drop the connection while the game's own process still held the session.
@@ -70,7 +78,10 @@ public sealed partial class GameNetProcess
     /// <summary>Tries the next gate.</summary>
     public void LoginGate()
     {
-        if (currentIpIndex >= loginIps.Count)
+        var now = Host.Current?.RealTime ?? 0;
+        if (currentIpIndex == 0)
+            gateTrialStart = now;
+        if (currentIpIndex >= loginIps.Count || now - gateTrialStart > GateTrialSeconds)
         {
             OnAllGatesFailed();
             return;

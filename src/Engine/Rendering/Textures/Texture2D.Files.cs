@@ -17,6 +17,31 @@ public sealed partial class Texture2D
         return texture.LoadImage(file) ? texture : null;
     }
 
+    /// <summary>
+    /// The size that a picture file's header gives, read without decoding it; false when the bytes are no picture. A few
+    /// bytes of a header can promise more pixels than a memory holds, and a decoder makes them all, black where the file
+    /// stops short.
+    /// </summary>
+    [NotForScripts]
+    public static bool TryReadSize(byte[] file, out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(new MemoryStream(file, writable: false));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+
+        if (info is not { Width: > 0, Height: > 0 } size)
+            return false;
+        (width, height) = (size.Width, size.Height);
+        return true;
+    }
+
     /// <summary>Takes the size and pixels of a PNG or JPEG file. Unreadable bytes change nothing.</summary>
     public bool LoadImage(byte[] file)
     {

@@ -11,6 +11,20 @@ public sealed class DownloadTests : IDisposable
         return File.ReadAllBytes(MediaFiles.Make(folder["tone.mp3"], "-f lavfi -i sine=f=440:d=0.5 -c:a libmp3lame"));
     });
 
+    /// <summary>Far more than any picture of a web page; its decoded pixels would take 1 GiB.</summary>
+    const int HugeSide = 16_384;
+
+    /// <summary>A true picture of that size, all black: a megabyte on the wire.</summary>
+    static readonly Lazy<byte[]> HugePng = new(() => Png(HugeSide, HugeSide));
+
+    /// <summary>Two minutes of stereo, about half a megabyte, whose decoding took a second.</summary>
+    static readonly Lazy<byte[]> Mp3Long = new(() =>
+    {
+        using var folder = new TempFolder();
+        return File.ReadAllBytes(MediaFiles.Make(
+            folder["long.mp3"], "-f lavfi -i sine=f=440:d=120:sample_rate=48000 -ac 2 -c:a libmp3lame -b:a 32k"));
+    });
+
     readonly TestHost game = new();
     readonly HttpListener server = new();
     readonly string address;
@@ -34,6 +48,10 @@ public sealed class DownloadTests : IDisposable
             ["/portal.png"] = [.. "<html>Please log in</html>"u8],
             ["/notice.v1"] = [.. "hello"u8],
             ["/tone.mp3"] = Mp3Tone.Value,
+            ["/long.mp3"] = Mp3Long.Value,
+            ["/huge.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), HugeSide),
+            ["/huge.png"] = HugePng.Value,
+            ["/largest.jpg"] = Declaring(new Texture2D(8, 8).EncodeToJpeg(), WebCache.MaxPictureSide),
         });
     }
 
@@ -76,6 +94,29 @@ public sealed class DownloadTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>A long sound is decoded on another core before it is handed over, so that neither its arrival nor its first
+    /// play costs the loop a long frame.</summary>
+    [Fact]
+    public void A_long_downloaded_sound_costs_the_loop_no_long_frame()
+    {
+        var clips = new List<AudioClip>();
+        new SceneNode().AddComponent<WebDownloadUtls>().Load<AudioClip>(address + "long.mp3", clips.Add);
+        var longest = TimeSpan.Zero;
+
+        for (var frame = 0; frame < 1800 && clips.Count == 0; frame++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            game.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
+        }
+        var played = System.Diagnostics.Stopwatch.StartNew();
+        var seconds = Assert.Single(clips).Sound.Seconds;
+
+        Assert.InRange(seconds, 119, 121);
+        Assert.True(longest < TimeSpan.FromSeconds(0.25), $"The longest frame took {longest.TotalSeconds:0.000} s.");
+        Assert.True(played.Elapsed < TimeSpan.FromSeconds(0.25), $"The first play took {played.Elapsed.TotalSeconds:0.000} s.");
+    }
+
     [Theory]
     [InlineData("http://cdn.test/a/voice.ogg", AudioFormat.OggVorbis)]
     [InlineData("http://cdn.test/a/voice.ogg?v=2", AudioFormat.OggVorbis)]
@@ -113,7 +154,95 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([2, 2], widths);
     }
 
+    /// <summary>
+    /// A picture whose header promises more than a web picture may hold, whether its bytes carry it (the PNG) or not (the
+    /// JPEGs, which the decoder fills out with black), is refused before it is decoded, for the cost of its header; one of
+    /// the largest size that is taken costs the loop no long frame.
+    /// </summary>
+    [Theory]
+    [InlineData("huge.jpg", false, false)]
+    [InlineData("huge.png", false, false)]
+    [InlineData("huge.jpg", true, false)]
+    [InlineData("huge.png", true, false)]
+    [InlineData("largest.jpg", false, true)]
+    [InlineData("largest.jpg", true, true)]
+    public void A_web_picture_costs_the_loop_no_long_frame_and_one_too_large_is_refused_before_it_is_decoded(
+        string name, bool asSprite, bool isTaken)
+    {
+        var sprites = new List<Sprite>();
+        if (asSprite)
+            new SceneNode().AddComponent<WebDownloadUtls>().Load<Sprite>(address + name, sprites.Add);
+        else
+            new SceneNode().AddComponent<WebTextureDownloader>().Load(address + name, NoteWidth);
+        var taken = () => widths.Concat(sprites.Select(sprite => sprite.Texture.Width)).ToList();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var longest = TimeSpan.Zero;
+
+        for (var frame = 0; frame < 1800 && !game.Logged("DownLoadByUrlFetch error:") && taken().Count == 0; frame++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            game.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
+        }
+
+        var held = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        var shown = $"{string.Join(", ", taken())} wide taken, {held >> 20} MiB allocated, the longest frame {longest.TotalSeconds:0.000} s";
+        Assert.True(longest < TimeSpan.FromSeconds(0.25), shown);
+        if (isTaken)
+        {
+            Assert.Equal([WebCache.MaxPictureSide], taken());
+            return;
+        }
+        Assert.True(taken().Count == 0, shown);
+        Assert.True(game.Logged("larger than"), "The refusal does not say why.");
+        Assert.InRange(held, 0, 64L << 20);
+        Assert.False(File.Exists(PathTools.GetSavePath(address + name)));
+    }
+
     void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
+
+    /// <summary>The JPEG with the size in its frame header replaced.</summary>
+    static byte[] Declaring(byte[] jpeg, int side)
+    {
+        var frame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)side);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)side);
+        return jpeg;
+    }
+
+    /// <summary>A black PNG of 8-bit grey, written by hand so that its rows need never be held at once.</summary>
+    static byte[] Png(int width, int height)
+    {
+        var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        Chunk(file, "IHDR", header);
+
+        var rows = new MemoryStream();
+        using (var packer = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Optimal, true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++)
+                packer.Write(row);
+        }
+        Chunk(file, "IDAT", rows.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    static void Chunk(Stream file, string type, byte[] data)
+    {
+        Span<byte> number = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+        file.Write(number);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        file.Write(typed);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, xNet.xAES_CRC.GetCRC32(typed));
+        file.Write(number);
+    }
 
     async Task Serve(Dictionary<string, byte[]> files)
     {
