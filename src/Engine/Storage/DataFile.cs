@@ -16,12 +16,13 @@ public static unsafe class DataFile
 
     const int ReadOnly = 0, WriteOnly = 1, ReadWrite = 2;
     const int Create = 0x40, Exclusive = 0x80, NoTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
-    const int NoSuchFile = 2, AlreadyThere = 17, NotFolder = 20, TooManyLinks = 40;
+    const int NotPermitted = 1, NoSuchFile = 2, NoAccess = 13, AlreadyThere = 17, NotFolder = 20, TooManyLinks = 40;
     const int CurrentFolder = -100, EmptyPath = 0x1000, NoFollowStatus = 0x100;
     const uint TypeField = 0x1, LinksField = 0x4, InodeField = 0x100;
     const int StatusBytes = 256, LinksOffset = 16, ModeOffset = 28, InodeOffset = 32;
     const int TypeMask = 0xF000, RegularType = 0x8000, FolderType = 0x4000, LinkType = 0xA000;
     const int CreatedMode = 0x1B6, FolderMode = 0x1FF;
+    const int ExclusiveLock = 2, NoWaitLock = 4;
 
     static bool IsArm => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
 
@@ -53,6 +54,14 @@ public static unsafe class DataFile
         if (handle == null)
             return null;
 
+        // A file shared with none is held as the framework holds one that it opens so: another holder is told at once.
+        if (share == FileShare.None && flock((int)handle.DangerousGetHandle(), ExclusiveLock | NoWaitLock) != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException($"{full} is held by another process: {Marshal.GetPInvokeErrorMessage(error)}", error);
+        }
+
         var stream = new FileStream(handle, access, bufferSize: 0);
         if (mode is FileMode.Create or FileMode.Truncate)
             stream.SetLength(0);
@@ -62,7 +71,7 @@ public static unsafe class DataFile
     }
 
     /// <summary>All bytes of the file, or null when it is absent or was no regular file of one link.</summary>
-    /// <exception cref="IOException">It holds more than <paramref name="maxBytes"/>, which are never read past.</exception>
+    /// <exception cref="TooLongException">It holds more than <paramref name="maxBytes"/>, which are never read past.</exception>
     public static byte[]? ReadAllBytes(string path, long maxBytes = long.MaxValue, string? root = null)
     {
         using var stream = OpenRegular(path, FileMode.Open, FileAccess.Read, root: root);
@@ -117,8 +126,11 @@ public static unsafe class DataFile
 
     const int PieceBytes = 81920;
 
-    static IOException TooLong(string path, long length, long maxBytes) =>
+    static TooLongException TooLong(string path, long length, long maxBytes) =>
         new($"{path} holds {length} bytes or more, past the {maxBytes} that it may hold.");
+
+    /// <summary>A file holds more than it may, and was not read past its bound.</summary>
+    public sealed class TooLongException(string message) : IOException(message);
 
     /// <summary>Whether the path lies below the data folder of the running host.</summary>
     public static bool IsInDataFolder(string path) =>
@@ -172,7 +184,7 @@ public static unsafe class DataFile
             var error = Marshal.GetLastPInvokeError();
             if (error == NoSuchFile || error == NotFolder)
                 return null;
-            throw new IOException($"{root} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
+            throw Refusal(error, root);
         }
 
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);
@@ -216,11 +228,11 @@ public static unsafe class DataFile
                     return null;
                 fixed (byte* text = Terminated(name))
                     if (mkdirat(folder, text, FolderMode) != 0 && Marshal.GetLastPInvokeError() is var failure && failure != AlreadyThere)
-                        throw new IOException($"{path} cannot be made: {Marshal.GetPInvokeErrorMessage(failure)}");
+                        throw Refusal(failure, path);
                 continue;
             }
             if (error is not (TooManyLinks or NotFolder))
-                throw new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
+                throw Refusal(error, path);
 
             // A link where a folder of the client belongs would lead every file below it out of the folder.
             if (TypeAt(folder, name) != LinkType)
@@ -265,7 +277,7 @@ public static unsafe class DataFile
                         return null;
                     continue;
                 }
-                throw new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
+                throw Refusal(error, path);
             }
 
             var handle = new SafeFileHandle(descriptor, ownsHandle: true);
@@ -281,6 +293,11 @@ public static unsafe class DataFile
         }
         throw new IOException($"{path} is taken again and again by what is no file of the client's.");
     }
+
+    /// <summary>The system's refusal, told as the framework tells it when it opens a file itself.</summary>
+    static Exception Refusal(int error, string path) => error is NoAccess or NotPermitted
+        ? new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
+        : new IOException($"{Marshal.GetPInvokeErrorMessage(error)} : '{path}'", error);
 
     static bool IsOneRegular(byte* status) =>
         (*(ushort*)(status + ModeOffset) & TypeMask) == RegularType && *(uint*)(status + LinksOffset) == 1;
@@ -330,7 +347,7 @@ public static unsafe class DataFile
     {
         var descriptor = Open((int)folder.DangerousGetHandle(), name, NoFollow | CloseOnExec | NoTerminal | WriteOnly | Create | Exclusive);
         if (descriptor < 0)
-            throw new IOException($"{path} cannot be made: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+            throw Refusal(Marshal.GetLastPInvokeError(), path);
         return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Write, bufferSize: 0);
     }
 
@@ -358,6 +375,8 @@ public static unsafe class DataFile
         }
         if (!File.Exists(path) && mode is FileMode.Open or FileMode.Truncate)
             return null;
+        if (mode is not (FileMode.Open or FileMode.Truncate))
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         return new FileStream(path, mode, access, share, bufferSize: 0);
     }
 
@@ -365,6 +384,9 @@ public static unsafe class DataFile
 
     [DllImport("libc", SetLastError = true)]
     static extern int openat(int folder, byte* path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int flock(int descriptor, int operation);
 
     [DllImport("libc", SetLastError = true)]
     static extern int mkdirat(int folder, byte* path, int mode);

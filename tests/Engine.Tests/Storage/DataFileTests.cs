@@ -97,7 +97,7 @@ public sealed class DataFileTests : IDisposable
             sparse.SetLength(8L << 30);
 
         var watch = Stopwatch.StartNew();
-        Assert.Throws<IOException>(() => DataFile.ReadAllBytes(path, 1 << 20));
+        Assert.Throws<DataFile.TooLongException>(() => DataFile.ReadAllBytes(path, 1 << 20));
         Assert.Equal("ab"u8.ToArray(), DataFile.ReadAllBytes(folder.Write("small.list", "ab"), 2));
         Assert.InRange(watch.Elapsed, TimeSpan.Zero, NoWait);
     }

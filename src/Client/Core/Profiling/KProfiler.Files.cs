@@ -35,8 +35,11 @@ public partial class KProfiler
         WriterProfilerLogToCSV($"[{DateTime.Now:yyyy/MM/dd HH:mm:ss.fff}]{logString}", LogFileName);
 
     /// <summary>Appends a line without a time stamp.</summary>
-    public static void WriterProfilerLogToCSV(string logString, string LogFileName) =>
-        File.AppendAllText(LogFileName, logString + "\n", Encoding.UTF8);
+    public static void WriterProfilerLogToCSV(string logString, string LogFileName)
+    {
+        using var file = DataFile.OpenRegular(LogFileName, FileMode.Append, FileAccess.Write)!;
+        file.Write(Encoding.UTF8.GetBytes(logString + "\n"));
+    }
 
     // The game does not depend on its reports, so a read-only folder or a full disk must not stop it.
     static void TryFiles(Action work)
