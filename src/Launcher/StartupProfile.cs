@@ -45,7 +45,7 @@ static class StartupProfile
                 AtomicFile.RemoveLink(Path.Combine(persistentFolder, name));
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
             noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
-            if (!CopyNote(note, copy))
+            if (!CopyNote(note, copy, persistentFolder))
                 File.Delete(copy);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -105,7 +105,7 @@ static class StartupProfile
         {
             assemblies = DescribeAssemblies();
             var written = new FileInfo(note);
-            return written.Exists && DataFile.ReadAllBytes(seal, MaxSealBytes) is { } kept
+            return written.Exists && DataFile.ReadAllBytes(seal, MaxSealBytes, Path.GetDirectoryName(seal)) is { } kept
                 && System.Text.Encoding.UTF8.GetString(kept) == SealOf(written);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -118,9 +118,9 @@ static class StartupProfile
     /// Copies the note for the run to work on; false where there is no note to copy. Both are opened as regular files of
     /// one link: a note past its bound is no note the runtime wrote, and is removed for a new one to be written.
     /// </summary>
-    static bool CopyNote(string note, string copy)
+    static bool CopyNote(string note, string copy, string folder)
     {
-        using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read);
+        using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read, root: folder);
         if (from == null)
             return false;
         if (from.Length > MaxNoteBytes)
@@ -128,7 +128,7 @@ static class StartupProfile
             File.Delete(note);
             return false;
         }
-        using var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.Write)!;
+        using var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.Write, root: folder)!;
         from.CopyTo(to);
         return true;
     }

@@ -50,7 +50,8 @@ public static unsafe class DataFile
         using var folder = OpenFolder(Path.GetDirectoryName(full)!, root, creates);
         if (folder == null)
             return null;
-        var handle = OpenChecked(folder, Path.GetFileName(full), full, creates, mode == FileMode.CreateNew, access);
+        var removes = RootOf(Path.GetDirectoryName(full)!, root).Known;
+        var handle = OpenChecked(folder, Path.GetFileName(full), full, creates, mode == FileMode.CreateNew, access, removes);
         if (handle == null)
             return null;
 
@@ -172,7 +173,7 @@ public static unsafe class DataFile
     internal static SafeFileHandle? OpenFolder(string folder, string? root, bool creates)
     {
         folder = Path.GetFullPath(folder);
-        root = RootOf(folder, root);
+        root = RootOf(folder, root).Root;
         var descriptor = Open(CurrentFolder, root, FolderOnly | CloseOnExec | ReadOnly);
         if (descriptor < 0 && Marshal.GetLastPInvokeError() == NoSuchFile && creates)
         {
@@ -202,13 +203,16 @@ public static unsafe class DataFile
         return handle;
     }
 
-    static string RootOf(string folder, string? root)
+    /// <summary>The root given or the data folder, whichever holds the folder; else the folder itself, as no known root.</summary>
+    static (string Root, bool Known) RootOf(string folder, string? root)
     {
-        if (root != null && Path.GetFullPath(root) is var given && (folder == given || IsBelow(folder, given)))
-            return Path.TrimEndingDirectorySeparator(given);
-        if (Host.Current?.PersistentPath is { } data && Path.GetFullPath(data) is var full && (folder == full || IsBelow(folder, full)))
-            return Path.TrimEndingDirectorySeparator(full);
-        return folder;
+        foreach (var candidate in (string?[])[root, Host.Current?.PersistentPath])
+        {
+            if (candidate != null && Path.TrimEndingDirectorySeparator(Path.GetFullPath(candidate)) is var full
+                && (folder == full || IsBelow(folder, full)))
+                return (full, true);
+        }
+        return (folder, false);
     }
 
     /// <summary>The folder <paramref name="name"/> in <paramref name="above"/>, never through a link.</summary>
@@ -249,7 +253,12 @@ public static unsafe class DataFile
         throw new IOException($"{path} is taken again and again by what is no folder of the client's.");
     }
 
-    static SafeFileHandle? OpenChecked(SafeFileHandle folderHandle, string name, string path, bool creates, bool createsNew, FileAccess access)
+    /// <param name="removes">
+    /// Whether what lies there may be removed: only in the data folder, or below the root given. Elsewhere, a device or a
+    /// file of the system's may lie under the name, and it is refused and left as it is.
+    /// </param>
+    static SafeFileHandle? OpenChecked(
+        SafeFileHandle folderHandle, string name, string path, bool creates, bool createsNew, FileAccess access, bool removes)
     {
         var folder = (int)folderHandle.DangerousGetHandle();
         var flags = NoFollow | NonBlocking | CloseOnExec | NoTerminal | access switch
@@ -272,7 +281,7 @@ public static unsafe class DataFile
                     return null;
                 if (error == TooManyLinks || (attempt == 0 && TypeAt(folder, name) is var type && type != 0 && type != RegularType))
                 {
-                    SetAside(folder, name, path, "a link or what no file can be opened as");
+                    SetAside(folder, name, path, "a link or what no file can be opened as", removes);
                     if (!creates)
                         return null;
                     continue;
@@ -287,7 +296,7 @@ public static unsafe class DataFile
             var what = (*(ushort*)(status + ModeOffset) & TypeMask) == RegularType
                 ? $"a file of {*(uint*)(status + LinksOffset)} links" : "no regular file";
             handle.Dispose();
-            SetAside(folder, name, path, what);
+            SetAside(folder, name, path, what, removes);
             if (!creates)
                 return null;
         }
@@ -314,8 +323,10 @@ public static unsafe class DataFile
     /// Removes what lies under the file's name: a link or a second name goes, and what it leads to stays as it was. A
     /// folder is moved aside.
     /// </summary>
-    static void SetAside(int folder, string name, string path, string what)
+    static void SetAside(int folder, string name, string path, string what, bool removes)
     {
+        if (!removes)
+            throw new IOException($"{path} is {what}, where a file belongs; it lies outside the data folder, and is left as it is.");
         if (TypeAt(folder, name) == FolderType)
         {
             var aside = name + AsideSuffix + DateTime.UtcNow.Ticks;

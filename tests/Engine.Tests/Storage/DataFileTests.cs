@@ -44,8 +44,8 @@ public sealed class DataFileTests : IDisposable
         var opening = Task.Run(() =>
         {
             if (access == FileAccess.Read)
-                return DataFile.ReadAllBytes(path) == null;
-            using var file = DataFile.OpenRegular(path, FileMode.Create, FileAccess.Write)!;
+                return DataFile.ReadAllBytes(path, root: folder.Path) == null;
+            using var file = DataFile.OpenRegular(path, FileMode.Create, FileAccess.Write, root: folder.Path)!;
             file.Write("mine"u8);
             return true;
         });
@@ -86,6 +86,21 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal(Outside, File.ReadAllText(outside["sub/target.txt"]));
         Assert.Null(new DirectoryInfo(folder[planted]).LinkTarget);
         Assert.Equal(access == FileAccess.Write, File.Exists(path));
+    }
+
+    /// <summary>
+    /// Outside the data folder and any root given, what is no regular file of one link is refused and left as it is: a
+    /// device or a file of the system's may lie there.
+    /// </summary>
+    [Fact]
+    public void Outside_the_data_folder_nothing_is_removed()
+    {
+        var path = outside["device"];
+        Plant("a fifo", path, "");
+
+        Assert.Throws<IOException>(() => DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write));
+        Assert.Throws<IOException>(() => DataFile.OpenRegular(path, FileMode.Open, FileAccess.Read, root: folder.Path));
+        Assert.True(File.Exists(path));
     }
 
     /// <summary>A file that lies past its bound is refused at its length, never read whole, however big the disk says it is.</summary>
@@ -149,7 +164,7 @@ public sealed class DataFileTests : IDisposable
         {
             try
             {
-                using var file = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write);
+                using var file = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write, root: folder.Path);
                 file?.Write("step bytes"u8);
                 written++;
             }
