@@ -183,7 +183,7 @@ public static unsafe class DataFile
         if (descriptor < 0)
         {
             var error = Marshal.GetLastPInvokeError();
-            if (error == NoSuchFile || error == NotFolder)
+            if (error is NoSuchFile or NotFolder && !creates)
                 return null;
             throw Refusal(error, root);
         }

@@ -38,6 +38,9 @@ public partial class KProfiler
     public static void WriterProfilerLogToCSV(string logString, string LogFileName)
     {
         using var file = DataFile.OpenRegular(LogFileName, FileMode.Append, FileAccess.Write)!;
+        // A new report begins with the mark of its encoding, which the tools that open them look for.
+        if (file.Length == 0)
+            file.Write(Encoding.UTF8.Preamble);
         file.Write(Encoding.UTF8.GetBytes(logString + "\n"));
     }
 

@@ -45,7 +45,7 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
         {
             if (DataFile.ReadAllBytes(DescriptionPath(id), MaxDescriptionBytes) is not { } description)
                 return null;
-            var stored = JsonSerializer.Deserialize<VoiceMessage>(description);
+            var stored = JsonSerializer.Deserialize<VoiceMessage>(ZarnLoader.GetTextWithoutBOM(description));
             return stored == null ? null : stored with { Url = AudioPath(id) };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)

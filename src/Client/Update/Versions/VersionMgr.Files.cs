@@ -162,7 +162,7 @@ public sealed partial class VersionMgr
         {
             // A version is four numbers: a longer text is no note of the client's.
             return DataFile.ReadAllBytes(path, MaxNotedVersionBytes) is { } noted
-                ? new VersionData(System.Version.Parse(System.Text.Encoding.UTF8.GetString(noted)).ToString())
+                ? new VersionData(System.Version.Parse(ZarnLoader.GetTextWithoutBOM(noted)).ToString())
                 : null;
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException or IOException
