@@ -23,6 +23,13 @@ public static unsafe class DataFile
     const int TypeMask = 0xF000, RegularType = 0x8000, FolderType = 0x4000, LinkType = 0xA000;
     const int CreatedMode = 0x1B6, FolderMode = 0x1FF;
     const int ExclusiveLock = 2, NoWaitLock = 4;
+    const int PathOnly = 0x200000, NoSuchCall = 38;
+
+    // The call that opens below a folder, the same number on every processor, and what it is told: no link on the way,
+    // nothing above the folder.
+    const long OpenBeneathCall = 437;
+    const ulong NoLinksOnTheWay = 0x4, OnlyBeneath = 0x8;
+    const nuint OpenHowBytes = 24;
 
     static bool IsArm => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
 
@@ -47,13 +54,20 @@ public static unsafe class DataFile
 
         var creates = mode is FileMode.Create or FileMode.CreateNew or FileMode.OpenOrCreate or FileMode.Append;
         var full = Path.GetFullPath(path);
-        using var folder = OpenFolder(Path.GetDirectoryName(full)!, root, creates);
-        if (folder == null)
-            return null;
-        var removes = RootOf(Path.GetDirectoryName(full)!, root).Known;
-        var handle = OpenChecked(folder, Path.GetFileName(full), full, creates, mode == FileMode.CreateNew, access, removes);
+        var (rootPath, known) = RootOf(Path.GetDirectoryName(full)!, root);
+        var handle = OpenBeneath(rootPath, full, FlagsOf(access) | (creates ? Create : 0) | (mode == FileMode.CreateNew ? Exclusive : 0),
+            out var absent);
         if (handle == null)
-            return null;
+        {
+            if (absent)
+                return null;
+            using var folder = OpenFolder(Path.GetDirectoryName(full)!, root, creates);
+            if (folder == null)
+                return null;
+            handle = OpenChecked(folder, Path.GetFileName(full), full, creates, mode == FileMode.CreateNew, access, known);
+            if (handle == null)
+                return null;
+        }
 
         // A file shared with none is held as the framework holds one that it opens so: another holder is told at once.
         if (share == FileShare.None && flock((int)handle.DangerousGetHandle(), ExclusiveLock | NoWaitLock) != 0)
@@ -261,12 +275,7 @@ public static unsafe class DataFile
         SafeFileHandle folderHandle, string name, string path, bool creates, bool createsNew, FileAccess access, bool removes)
     {
         var folder = (int)folderHandle.DangerousGetHandle();
-        var flags = NoFollow | NonBlocking | CloseOnExec | NoTerminal | access switch
-        {
-            FileAccess.Read => ReadOnly,
-            FileAccess.Write => WriteOnly,
-            _ => ReadWrite,
-        };
+        var flags = FlagsOf(access);
 
         // A second try follows the removal of what lay there, and then nothing but a new file is taken.
         var status = stackalloc byte[StatusBytes];
@@ -301,6 +310,60 @@ public static unsafe class DataFile
                 return null;
         }
         throw new IOException($"{path} is taken again and again by what is no file of the client's.");
+    }
+
+    static int FlagsOf(FileAccess access) => NoFollow | NonBlocking | CloseOnExec | NoTerminal | access switch
+    {
+        FileAccess.Read => ReadOnly,
+        FileAccess.Write => WriteOnly,
+        _ => ReadWrite,
+    };
+
+    /// <summary>Whether the system opens a file below a folder in one call that refuses a link at every step.</summary>
+    static bool opensBeneath = true;
+
+    /// <summary>
+    /// The file opened below the root in one call that follows no link on the way, when it is a regular file of one link
+    /// as it stands; else null, and <paramref name="absent"/> tells whether it is simply not there and none is to be
+    /// made. Anything else is left to the walk, one folder at a time, which tells and removes what it finds.
+    /// </summary>
+    static SafeFileHandle? OpenBeneath(string root, string full, int flags, out bool absent)
+    {
+        absent = false;
+        var start = root.EndsWith('/') ? root.Length : root.Length + 1;
+        if (!opensBeneath || full.Length <= start || !full.StartsWith(root, StringComparison.Ordinal))
+            return null;
+
+        var folder = Open(CurrentFolder, root, PathOnly | FolderOnly | CloseOnExec);
+        if (folder < 0)
+            return null;
+        try
+        {
+            var how = stackalloc ulong[3];
+            (how[0], how[1], how[2]) = ((ulong)flags, (flags & Create) != 0 ? CreatedMode : 0u, NoLinksOnTheWay | OnlyBeneath);
+            int descriptor;
+            fixed (byte* text = Terminated(full[start..]))
+                descriptor = (int)syscall(OpenBeneathCall, folder, text, how, OpenHowBytes);
+            if (descriptor < 0)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                if (error == NoSuchCall)
+                    opensBeneath = false;
+                absent = error == NoSuchFile && (flags & Create) == 0;
+                return null;
+            }
+
+            var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+            var status = stackalloc byte[StatusBytes];
+            if (statx(descriptor, EmptyName, EmptyPath, TypeField | LinksField, status) == 0 && IsOneRegular(status))
+                return handle;
+            handle.Dispose();
+            return null;
+        }
+        finally
+        {
+            close(folder);
+        }
     }
 
     /// <summary>The system's refusal, told as the framework tells it when it opens a file itself.</summary>
@@ -395,6 +458,12 @@ public static unsafe class DataFile
 
     [DllImport("libc", SetLastError = true)]
     static extern int openat(int folder, byte* path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern long syscall(long number, int folder, byte* path, ulong* how, nuint size);
+
+    [DllImport("libc")]
+    static extern int close(int descriptor);
 
     [DllImport("libc", SetLastError = true)]
     static extern int flock(int descriptor, int operation);
