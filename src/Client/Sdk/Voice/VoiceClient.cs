@@ -58,6 +58,9 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     public Stream Open(VoiceMessage message) =>
         DataFile.OpenRegular(message.Url, FileMode.Open, FileAccess.Read) ?? throw new FileNotFoundException($"{message.Url} is no file", message.Url);
 
+    /// <summary>The most that a stored clip may hold: minutes of recorded speech, with room.</summary>
+    internal const int MaxClipBytes = 32 << 20;
+
     /// <summary>A message's description is a few fields: more is no description the client wrote.</summary>
     const int MaxDescriptionBytes = 16 << 10;
 
