@@ -17,6 +17,9 @@ sealed class DataFolderLock : IDisposable
     // The runtime reports a lock that another open file holds with the system's error number, EWOULDBLOCK.
     const int HeldElsewhere = 11;
 
+    // A process's number and the time it started.
+    const int MaxHolderBytes = 256;
+
     readonly FileStream held;
 
     DataFolderLock(FileStream held) => this.held = held;
@@ -29,10 +32,9 @@ sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
 
-            // Links planted under these names had the lock made, and the holder written, in files outside the data folder.
-            foreach (var name in (string[])[LockName, HolderName])
-                AtomicFile.RemoveLink(Path.Combine(folder, name));
-            held = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Links planted under these names had the lock made, and the holder written, in files outside the data folder:
+            // the lock is opened as a regular file of one link, checked on its handle, and the holder replaced whole.
+            held = DataFile.OpenRegular(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, folder)!;
         }
         catch (IOException error) when (error.HResult == HeldElsewhere)
         {
@@ -47,7 +49,7 @@ sealed class DataFolderLock : IDisposable
 
         using var process = Process.GetCurrentProcess();
         var since = process.StartTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}");
+        AtomicFile.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}");
         return new DataFolderLock(held);
     }
 
@@ -59,9 +61,10 @@ sealed class DataFolderLock : IDisposable
     {
         try
         {
-            using var probe = new FileStream(
-                Path.Combine(folder, $".written-{Environment.ProcessId}"), FileMode.Create, FileAccess.Write, FileShare.None, 1,
-                FileOptions.DeleteOnClose);
+            // Made new, so that nothing planted under its name is truncated or written through.
+            var probe = Path.Combine(folder, $".written-{Environment.ProcessId}");
+            DataFile.OpenRegular(probe, FileMode.Create, FileAccess.Write, root: folder)!.Dispose();
+            File.Delete(probe);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -73,7 +76,9 @@ sealed class DataFolderLock : IDisposable
     {
         try
         {
-            return File.ReadAllText(Path.Combine(folder, HolderName)).Trim();
+            return DataFile.ReadAllBytes(Path.Combine(folder, HolderName), MaxHolderBytes, folder) is { } holder
+                ? System.Text.Encoding.UTF8.GetString(holder).Trim()
+                : "a process that did not say which";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

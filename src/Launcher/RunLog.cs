@@ -107,7 +107,7 @@ sealed class RunLog : IDisposable
             AtomicFile.MakeFolder(folder, dataFolder);
             RemoveAllButLatest(folder, KeptRuns - 1);
             var name = DateTime.Now.ToString(RunTimeFormat, CultureInfo.InvariantCulture);
-            var (path, file) = CreateFree(folder, name);
+            var (path, file) = CreateFree(folder, name, dataFolder);
             return new RunLog(path, file, maxFileBytes, dataFolder, retryAfter, clock);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -152,10 +152,12 @@ sealed class RunLog : IDisposable
         writing.Wait(LastLinesWait);
     }
 
-    static FileStream Create(string path) => new(path, FileMode.CreateNew, FileAccess.Write);
+    /// <summary>A new file, reached from the data folder with no link followed on the way.</summary>
+    static FileStream Create(string path, string dataFolder) =>
+        DataFile.OpenRegular(path, FileMode.CreateNew, FileAccess.Write, root: dataFolder)!;
 
     /// <summary>A new file for the run: runs started at once may find the same name free, and the later one takes the next.</summary>
-    static (string Path, FileStream File) CreateFree(string folder, string name)
+    static (string Path, FileStream File) CreateFree(string folder, string name, string dataFolder)
     {
         const int Attempts = 100;
         for (var attempt = 1; ; attempt++)
@@ -163,7 +165,7 @@ sealed class RunLog : IDisposable
             var path = FreePath(folder, name);
             try
             {
-                return (path, Create(path));
+                return (path, Create(path, dataFolder));
             }
             catch (IOException) when (attempt < Attempts && File.Exists(path))
             {
@@ -357,9 +359,9 @@ sealed class RunLog : IDisposable
         FileStream? stream = null;
         try
         {
-            AtomicFile.MakeFolderOf(path, dataFolder);
-            AtomicFile.RemoveLink(path);
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            // Opened as a regular file of one link, checked on the handle, with no link followed from the data folder down:
+            // a look before a plain open left the moment between for a link to be planted.
+            stream = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, root: dataFolder)!;
             var endsLine = stream.Length == 0 || EndsLine(stream);
             stream.Seek(0, SeekOrigin.End);
             (file, written) = (new StreamWriter(stream), stream.Length);
@@ -402,7 +404,7 @@ sealed class RunLog : IDisposable
         await full.DisposeAsync();
         Took();
         File.Move(path, OlderPath(path), overwrite: true);
-        (file, written) = (new StreamWriter(Create(path)), 0);
+        (file, written) = (new StreamWriter(Create(path, dataFolder)), 0);
         written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));
     }
 }

@@ -45,9 +45,7 @@ static class StartupProfile
                 AtomicFile.RemoveLink(Path.Combine(persistentFolder, name));
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
             noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
-            if (File.Exists(note))
-                File.Copy(note, copy, overwrite: true);
-            else
+            if (!CopyNote(note, copy, persistentFolder))
                 File.Delete(copy);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -88,7 +86,7 @@ static class StartupProfile
         {
             var note = Path.Combine(persistentFolder, FileName);
             File.Move(Path.Combine(persistentFolder, WorkingCopyName), note, overwrite: true);
-            File.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
+            AtomicFile.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -107,13 +105,38 @@ static class StartupProfile
         {
             assemblies = DescribeAssemblies();
             var written = new FileInfo(note);
-            return written.Exists && File.Exists(seal) && File.ReadAllText(seal) == SealOf(written);
+            return written.Exists && DataFile.ReadAllBytes(seal, MaxSealBytes, Path.GetDirectoryName(seal)) is { } kept
+                && System.Text.Encoding.UTF8.GetString(kept) == SealOf(written);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             return false;
         }
     }
+
+    /// <summary>
+    /// Copies the note for the run to work on; false where there is no note to copy. Both are opened as regular files of
+    /// one link: a note past its bound is no note the runtime wrote, and is removed for a new one to be written.
+    /// </summary>
+    static bool CopyNote(string note, string copy, string folder)
+    {
+        using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read, root: folder);
+        if (from == null)
+            return false;
+        if (from.Length > MaxNoteBytes)
+        {
+            File.Delete(note);
+            return false;
+        }
+        using var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.Write, root: folder)!;
+        from.CopyTo(to);
+        return true;
+    }
+
+    // The runtime's note names the methods of a start, some hundreds of kilobytes; the seal two numbers and a line for each
+    // assembly.
+    const long MaxNoteBytes = 64 << 20;
+    const int MaxSealBytes = 1 << 20;
 
     static string SealOf(FileInfo note) =>
         string.Create(CultureInfo.InvariantCulture, $"{note.Length} {note.LastWriteTimeUtc.Ticks}\n{assemblies}");

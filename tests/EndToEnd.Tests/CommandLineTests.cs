@@ -214,28 +214,50 @@ public sealed class CommandLineTests
         Assert.EndsWith("line 999 of a flood of lines that each take some room\n", File.ReadAllText(data[$"{RunLog.FolderName}/{run}"]));
     }
 
-    /// <summary>Links planted where the lock, its holder and the run logs belong are removed, and nothing outside is written.</summary>
+    /// <summary>
+    /// Links, second names and fifos planted where the lock, its holder and the run logs belong are removed, nothing outside
+    /// is written, and nothing is waited on.
+    /// </summary>
     [Theory]
-    [InlineData("running.lock")]
-    [InlineData("running.txt")]
-    [InlineData(RunLog.FolderName)]
-    public void A_link_planted_in_the_data_folder_is_removed_and_never_written_through(string planted)
+    [InlineData("running.lock", "a symbolic link")]
+    [InlineData("running.txt", "a symbolic link")]
+    [InlineData(RunLog.FolderName, "a symbolic link")]
+    [InlineData("running.lock", "a hard link")]
+    [InlineData("running.txt", "a hard link")]
+    [InlineData("running.lock", "a fifo")]
+    [InlineData("running.txt", "a fifo")]
+    public async Task What_is_planted_in_the_data_folder_is_removed_and_never_written_through(string planted, string kind)
     {
         using var data = new TempFolder();
         using var outside = new TempFolder();
         var target = outside.Write("kept.txt", "kept");
         if (planted == RunLog.FolderName)
             Directory.CreateSymbolicLink(data[planted], outside.Path);
-        else
+        else if (kind == "a symbolic link")
             File.CreateSymbolicLink(data[planted], target);
+        else
+            Run(kind == "a hard link" ? "ln" : "mkfifo", kind == "a hard link" ? [target, data[planted]] : [data[planted]]);
 
-        using (DataFolderLock.Take(data.Path))
-        using (var log = RunLog.Open(data.Path)!)
-            log.Write("[Info] a line");
+        var start = Task.Run(() =>
+        {
+            using (DataFolderLock.Take(data.Path))
+            using (var log = RunLog.Open(data.Path)!)
+                log.Write("[Info] a line");
+        });
 
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, $"The start waited on {kind}.");
+        await start;
         Assert.Equal(["kept.txt"], Directory.EnumerateFileSystemEntries(outside.Path).Select(Path.GetFileName));
         Assert.Equal("kept", File.ReadAllText(target));
         Assert.Null(new FileInfo(data[planted]).LinkTarget);
+        Assert.True(planted == RunLog.FolderName ? Directory.Exists(data[planted]) : DataFile.IsRegular(data[planted]));
+    }
+
+    static void Run(string command, string[] arguments)
+    {
+        using var process = Process.Start(command, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     const string Started = "Test run for /t/Packer.Tests.dll (.NETCoreApp,Version=v10.0)\n"

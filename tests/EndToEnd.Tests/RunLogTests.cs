@@ -35,6 +35,61 @@ public sealed partial class RunLogTests
     }
 
     /// <summary>
+    /// What is planted under the run's file, or for its folder, while the disk refuses it is never what the file is opened
+    /// as again: the lines go to a file of the log's own.
+    /// </summary>
+    [Theory]
+    [InlineData("a hard link")]
+    [InlineData("a symbolic link")]
+    [InlineData("a fifo")]
+    [InlineData("a link for its folder")]
+    public void The_file_opened_again_after_a_refusal_is_never_one_planted_under_its_name(string planted)
+    {
+        using var data = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.Write("run.log", "kept");
+        var clock = new ManualClock();
+        var path = data["logs/run.log"];
+        Directory.CreateDirectory(data["logs"]);
+        using (var log = new RunLog(path, new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+            RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock))
+        {
+            Flood(log, "refused", 3);
+            WaitUntil(() => log.Lost == 3);
+            switch (planted)
+            {
+                case "a hard link":
+                    Run("ln", target, path);
+                    break;
+                case "a symbolic link":
+                    File.CreateSymbolicLink(path, target);
+                    break;
+                case "a fifo":
+                    Run("mkfifo", path);
+                    break;
+                default:
+                    Directory.Delete(data["logs"]);
+                    Directory.CreateSymbolicLink(data["logs"], outside.Path);
+                    break;
+            }
+
+            clock.Advance(RetryAfter);
+            log.Write("[Info] taken again");
+        }
+
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Null(new DirectoryInfo(data["logs"]).LinkTarget);
+        Assert.Contains("taken again", File.ReadAllText(path));
+    }
+
+    static void Run(string command, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(command, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    /// <summary>
     /// A disk that stays full, where the standard error goes too: every retry is refused, the standard error tells of it once
     /// and refuses that as well, and the writer goes on counting to the end.
     /// </summary>

@@ -93,6 +93,13 @@ static class SdkJson
         }
     }
 
+    /// <summary>Null, with a line that shows only the beginning of the answer, which holds more than it may.</summary>
+    public static T? Refuse<T>(string answer, int maxCharacters) where T : class
+    {
+        ZarnDebug.LogError($"An answer of {answer.Length} characters, past the {maxCharacters} it may hold, is refused: {AnswerBounds.Shorten(answer)}");
+        return null;
+    }
+
     public static string ToDecimal<T>(this T number) where T : IFormattable =>
         number.ToString(null, CultureInfo.InvariantCulture);
 }

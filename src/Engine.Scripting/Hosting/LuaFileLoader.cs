@@ -20,9 +20,7 @@ public class LuaFileLoader
     public virtual byte[]? ReadFile(string fileName)
     {
         var name = WithExtension(fileName);
-        return searchPaths.Select(folder => ContainedFile.Find(folder, name)).FirstOrDefault(path => path != null) is { } found
-            ? File.ReadAllBytes(found)
-            : null;
+        return searchPaths.Select(folder => ContainedFile.Read(folder, name)).FirstOrDefault(bytes => bytes != null);
     }
 
     /// <summary>The places that were tried for a script, each on a line of its own.</summary>

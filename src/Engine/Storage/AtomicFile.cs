@@ -7,11 +7,31 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Writes the file, creating its folder if need be. A link found under its name is replaced, never written through.</summary>
+    /// <summary>
+    /// Writes the file, creating its folder if need be. A link found under its name is replaced, never written through, and
+    /// below the data folder no link found for a folder above it is followed either.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        MakeFolderOf(path);
+        path = Path.GetFullPath(path);
         var draft = path + DraftSuffix;
+        if (OperatingSystem.IsLinux())
+        {
+            // The draft is made and moved from a handle on the folder, which was reached with no link followed.
+            using var folder = DataFile.OpenFolder(Path.GetDirectoryName(path)!, root: null, creates: true)!;
+            var name = Path.GetFileName(path);
+            if (DataFile.RemoveAt((int)folder.DangerousGetHandle(), name + DraftSuffix) is var error && error != 0)
+                throw new IOException($"{draft} cannot be removed: {System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error)}");
+            using (var stream = DataFile.CreateNewAt(folder, name + DraftSuffix, draft))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            DataFile.MoveAt(folder, name + DraftSuffix, name, path);
+            return;
+        }
+
+        MakeFolderOf(path);
 
         // A link planted under the draft's name had the contents written into its target, outside the folder, and was then
         // moved in under the file's own name. What an earlier write left is removed, links as links, and the draft is made
@@ -36,6 +56,12 @@ public static class AtomicFile
     public static void MakeFolder(string folder, string? root = null)
     {
         folder = Path.GetFullPath(folder);
+        if (OperatingSystem.IsLinux())
+        {
+            // Each folder is reached from the one above it, and a link found for one is removed and a folder made.
+            using var made = DataFile.OpenFolder(folder, root, creates: true);
+            return;
+        }
         root = root == null ? Host.Current?.PersistentPath : Path.GetFullPath(root);
         if (root != null && Path.GetRelativePath(root, folder) is var below && below != "." && !below.StartsWith("..", StringComparison.Ordinal)
             && !Path.IsPathRooted(below))

@@ -22,8 +22,22 @@ public static class ContainedFile
         return FileKinds.IsRegularFile(full) ? full : null;
     }
 
-    /// <summary>The bytes of <see cref="Find"/>'s file, or null where there is none.</summary>
-    public static byte[]? Read(string folder, string name) => Find(folder, name) is { } path ? File.ReadAllBytes(path) : null;
+    /// <summary>The most that such a file may hold: a script or a schema, with room.</summary>
+    public const long MaxBytes = 16 << 20;
+
+    /// <summary>
+    /// The bytes of <see cref="Find"/>'s file, or null where there is none. It is read from the place its links lead to,
+    /// opened there with no link followed and seen on the handle to be a regular file, so that nothing put under its name
+    /// after the look is read; in the data folder only a file of one link is read.
+    /// </summary>
+    /// <exception cref="IOException">It holds more than <see cref="MaxBytes"/>.</exception>
+    public static byte[]? Read(string folder, string name)
+    {
+        if (Find(folder, name) is not { } path)
+            return null;
+        var real = FileKinds.RealPath(path);
+        return DataFile.IsInDataFolder(real) ? DataFile.ReadAllBytes(real, MaxBytes) : DataFile.ReadRegularFile(real, MaxBytes);
+    }
 
     static bool IsInside(string path, string folder) =>
         path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);

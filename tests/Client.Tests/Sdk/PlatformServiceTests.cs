@@ -54,6 +54,36 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.False(VersionMgr.Instance.UseBackUrl);
     }
 
+    /// <summary>
+    /// An answer past what its request takes is refused at its length, before it is kept or read, and the list comes from
+    /// where it would after any failed answer; the log tells the bound, never the answer.
+    /// </summary>
+    [Theory]
+    [InlineData(Navigation, AnswerBounds.ZoneList)]
+    [InlineData("/mg/server/zone_server_list", AnswerBounds.ZoneServers)]
+    public void An_answer_past_its_own_bound_is_refused_at_its_length(string path, int bound)
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        var padded = OneZone[..^1] + new string(' ', bound) + "}";
+        answers["/main" + path] = answers["/back" + path] = padded;
+        VersionMgr.Instance.WriteLocalZoneFile(OneZone);
+        if (path == Navigation)
+        {
+            Controller.GetZoneList();
+            var (zones, isChecked) = NextZones();
+            Assert.Equal(8, Assert.Single(zones).m_ZoneId);
+            Assert.False(isChecked);
+        }
+        else
+        {
+            UIHelper.GetZoneServers("2");
+            net.WaitFor(() => Game.Logged("The answer is longer than"));
+        }
+
+        Assert.True(Game.Logged($"The answer is longer than {bound} bytes."));
+        Assert.DoesNotContain(Game.Log, entry => entry.Message.Length > 4096);
+    }
+
     [Fact]
     public void An_entry_that_cannot_be_read_is_left_out_and_the_rest_of_the_list_is_taken()
     {

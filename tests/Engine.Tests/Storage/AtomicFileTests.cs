@@ -60,4 +60,27 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Null(new DirectoryInfo(data[planted]).LinkTarget);
         Assert.NotNull(new DirectoryInfo(root).LinkTarget);
     }
+
+    /// <summary>
+    /// A link planted for a folder once it was made, one level up or more, is removed with a line when the file is written
+    /// again: the write lands in the data folder, never in the link's target.
+    /// </summary>
+    [Theory]
+    [InlineData("Bundles")]
+    [InlineData("Bundles/sub")]
+    public void A_link_planted_for_a_folder_after_it_was_made_is_never_written_through(string planted)
+    {
+        using var game = new TestHost(persistentPath: data.Path);
+        var path = data["Bundles/sub/state.json"];
+        AtomicFile.WriteAllText(path, "old");
+        Directory.Delete(data[planted], recursive: true);
+        Directory.CreateSymbolicLink(data[planted], outside.Path);
+
+        AtomicFile.WriteAllText(path, "new");
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside.Path));
+        Assert.Null(new DirectoryInfo(data[planted]).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.True(game.Logged("was a link where a folder belongs"));
+    }
 }

@@ -44,8 +44,8 @@ public sealed class DataFileTests : IDisposable
         var opening = Task.Run(() =>
         {
             if (access == FileAccess.Read)
-                return DataFile.ReadAllBytes(path) == null;
-            using var file = DataFile.OpenRegular(path, FileMode.Create, FileAccess.Write)!;
+                return DataFile.ReadAllBytes(path, root: folder.Path) == null;
+            using var file = DataFile.OpenRegular(path, FileMode.Create, FileAccess.Write, root: folder.Path)!;
             file.Write("mine"u8);
             return true;
         });
@@ -56,6 +56,85 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal(access == FileAccess.Write, File.Exists(path) && DataFile.IsRegular(path));
         if (access == FileAccess.Write)
             Assert.Equal("mine", File.ReadAllText(path));
+    }
+
+    /// <summary>
+    /// A link planted for a folder above the file, once the folder was made, leads neither a read nor a write out of the
+    /// data folder: it is removed with a line, a read finds nothing and a write makes the folder anew.
+    /// </summary>
+    [Theory]
+    [InlineData("Bundles", FileAccess.Read)]
+    [InlineData("Bundles", FileAccess.Write)]
+    [InlineData("Bundles/sub", FileAccess.Read)]
+    [InlineData("Bundles/sub", FileAccess.Write)]
+    public void A_link_planted_for_a_folder_above_leads_no_open_outside(string planted, FileAccess access)
+    {
+        var path = folder["Bundles/sub/target.txt"];
+        AtomicFile.WriteAllText(path, "mine");
+        outside.Write("target.txt", Outside);
+        outside.Write("sub/target.txt", Outside);
+        Directory.Delete(folder[planted], recursive: true);
+        Directory.CreateSymbolicLink(folder[planted], outside.Path);
+
+        if (access == FileAccess.Read)
+            Assert.Null(DataFile.ReadAllBytes(path, root: folder.Path));
+        else
+            using (var file = DataFile.OpenRegular(path, FileMode.Create, FileAccess.Write, root: folder.Path)!)
+                file.Write("new"u8);
+
+        Assert.Equal(Outside, File.ReadAllText(outside["target.txt"]));
+        Assert.Equal(Outside, File.ReadAllText(outside["sub/target.txt"]));
+        Assert.Null(new DirectoryInfo(folder[planted]).LinkTarget);
+        Assert.Equal(access == FileAccess.Write, File.Exists(path));
+    }
+
+    /// <summary>
+    /// Outside the data folder and any root given, what is no regular file of one link is refused and left as it is: a
+    /// device or a file of the system's may lie there.
+    /// </summary>
+    [Fact]
+    public void Outside_the_data_folder_nothing_is_removed()
+    {
+        var path = outside["device"];
+        Plant("a fifo", path, "");
+
+        Assert.Throws<IOException>(() => DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write));
+        Assert.Throws<IOException>(() => DataFile.OpenRegular(path, FileMode.Open, FileAccess.Read, root: folder.Path));
+        Assert.True(File.Exists(path));
+    }
+
+    /// <summary>A file that lies past its bound is refused at its length, never read whole, however big the disk says it is.</summary>
+    [Fact]
+    public void A_file_past_its_bound_is_refused_unread()
+    {
+        var path = folder["versions.list"];
+        using (var sparse = File.Create(path))
+            sparse.SetLength(8L << 30);
+
+        var watch = Stopwatch.StartNew();
+        Assert.Throws<DataFile.TooLongException>(() => DataFile.ReadAllBytes(path, 1 << 20));
+        Assert.Equal("ab"u8.ToArray(), DataFile.ReadAllBytes(folder.Write("small.list", "ab"), 2));
+        Assert.InRange(watch.Elapsed, TimeSpan.Zero, NoWait);
+    }
+
+    /// <summary>
+    /// Outside the data folder a file may have more than one name, but a link at its name, a fifo or a device is no file
+    /// to read, and none is waited on.
+    /// </summary>
+    [Theory]
+    [InlineData("a symbolic link", false)]
+    [InlineData("a fifo", false)]
+    [InlineData("a link to a device", false)]
+    [InlineData("a hard link", true)]
+    public async Task A_regular_file_elsewhere_is_read_and_nothing_else(string planted, bool read)
+    {
+        var path = folder["script.lua"];
+        Plant(planted, path, outside.Write("target.txt", Outside));
+
+        var reading = Task.Run(() => DataFile.ReadRegularFile(path, 1 << 20));
+
+        Assert.True(await Task.WhenAny(reading, Task.Delay(NoWait)) == reading, $"The read waited on {planted}.");
+        Assert.Equal(read ? Outside : null, await reading is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null);
     }
 
     /// <summary>A link planted again and again, between any check and the open: no open ever writes through one.</summary>
@@ -85,7 +164,7 @@ public sealed class DataFileTests : IDisposable
         {
             try
             {
-                using var file = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write);
+                using var file = DataFile.OpenRegular(path, FileMode.OpenOrCreate, FileAccess.Write, root: folder.Path);
                 file?.Write("step bytes"u8);
                 written++;
             }

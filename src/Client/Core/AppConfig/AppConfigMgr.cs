@@ -55,7 +55,7 @@ public sealed partial class AppConfigMgr
     {
         // A damaged copy falls back to the shipped one instead of ending the start-up with an exception. A copy that no installed
         // step lists came with a step that never finished, or was taken back since.
-        if (VersionMgr.Instance.IsInstalled(FileName) && File.Exists(PersistentCopy) && TryLoad(PersistentCopy, () => File.ReadAllBytes(PersistentCopy)))
+        if (VersionMgr.Instance.IsInstalled(FileName) && File.Exists(PersistentCopy) && TryLoad(PersistentCopy, ReadPersistentCopy))
         {
             callback?.Invoke(true);
             yield break;
@@ -95,6 +95,12 @@ public sealed partial class AppConfigMgr
         ZarnDebug.Log($"原apktype:{rscVersion.apkType};修正apktype，manifest中的apktype为:{installed}");
         rscVersion.apkType = installed;
     }
+
+    /// <summary>The most that a configuration file may hold: a few hundred bytes of settings, with room.</summary>
+    const int MaxConfigBytes = 256 << 10;
+
+    static byte[] ReadPersistentCopy() =>
+        DataFile.ReadAllBytes(PersistentCopy, MaxConfigBytes) ?? throw new FileNotFoundException($"{PersistentCopy} is no file", PersistentCopy);
 
     bool TryLoad(string path, Func<byte[]> read)
     {

@@ -12,8 +12,8 @@ public static class FileHelp
 
     public static void WriteLog(string strFileName, string strLog)
     {
-        Directory.CreateDirectory(sFilePath);
-        File.AppendAllText($"{sFilePath}/Log{strFileName}.log", strLog);
+        using var file = DataFile.OpenRegular($"{sFilePath}/Log{strFileName}.log", FileMode.Append, FileAccess.Write)!;
+        file.Write(System.Text.Encoding.UTF8.GetBytes(strLog));
     }
 
     public static void ClearLogFile() => DelectDir(sFilePath);

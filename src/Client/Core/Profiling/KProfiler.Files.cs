@@ -35,8 +35,14 @@ public partial class KProfiler
         WriterProfilerLogToCSV($"[{DateTime.Now:yyyy/MM/dd HH:mm:ss.fff}]{logString}", LogFileName);
 
     /// <summary>Appends a line without a time stamp.</summary>
-    public static void WriterProfilerLogToCSV(string logString, string LogFileName) =>
-        File.AppendAllText(LogFileName, logString + "\n", Encoding.UTF8);
+    public static void WriterProfilerLogToCSV(string logString, string LogFileName)
+    {
+        using var file = DataFile.OpenRegular(LogFileName, FileMode.Append, FileAccess.Write)!;
+        // A new report begins with the mark of its encoding, which the tools that open them look for.
+        if (file.Length == 0)
+            file.Write(Encoding.UTF8.Preamble);
+        file.Write(Encoding.UTF8.GetBytes(logString + "\n"));
+    }
 
     // The game does not depend on its reports, so a read-only folder or a full disk must not stop it.
     static void TryFiles(Action work)

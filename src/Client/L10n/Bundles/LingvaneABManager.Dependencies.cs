@@ -56,15 +56,18 @@ public sealed partial class LingvaneABManager
             ParseDependenciesMap(m_DependenciesPath);
     }
 
+    /// <summary>The most that the map may hold: each bundle's name with those it needs, for every bundle of the texts.</summary>
+    const int MaxMapBytes = 16 << 20;
+
     void ParseDependenciesMap(string path)
     {
-        if (!File.Exists(path))
+        if (DataFile.ReadAllBytes(path, MaxMapBytes) is not { } bytes)
         {
             Log.Info("ParseDependenciesMap::file is not exist ,path = " + path);
             return;
         }
 
-        using var reader = new BinaryReader(File.OpenRead(path));
+        using var reader = new BinaryReader(new MemoryStream(bytes));
         var map = m_DependenciesMap;
         for (var records = reader.ReadInt32(); records > 0; records--)
         {

@@ -33,18 +33,20 @@ public sealed partial class ZarnLoader : Component
 
     public string MaskedUrl => MaskAccessToken(url);
 
-    public static void StartLoad(string? url, Callback callback, IReadOnlyDictionary<string, string>? headerData = null) =>
-        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData, static (loader, request) => loader.LoadStepTask(request));
+    /// <param name="maxBytes">The longest answer taken, which a caller sets to what its answer needs; 0 for the web request's own.</param>
+    public static void StartLoad(
+        string? url, Callback callback, IReadOnlyDictionary<string, string>? headerData = null, long maxBytes = 0) =>
+        Start(WebRequest.Get(ConvertUrl(url)), callback, headerData, maxBytes, static (loader, request) => loader.LoadStepTask(request));
 
     /// <summary>Posts an empty body: the entries of <paramref name="postData"/> travel as request headers.</summary>
-    public static void StartLoadPost(string? url, IReadOnlyDictionary<string, string> postData, Callback callback) =>
+    public static void StartLoadPost(string? url, IReadOnlyDictionary<string, string> postData, Callback callback, long maxBytes = 0) =>
         Start(
-            WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData,
+            WebRequest.Post(ConvertUrl(url), [], JsonContentType), callback, postData, maxBytes,
             static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: true));
 
-    public static void StartLoadPost(string? url, string postData, Callback callback) =>
+    public static void StartLoadPost(string? url, string postData, Callback callback, long maxBytes = 0) =>
         Start(
-            WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null,
+            WebRequest.Post(ConvertUrl(url), Encoding.UTF8.GetBytes(postData), JsonContentType), callback, null, maxBytes,
             static (loader, request) => loader.PostLoadStepTask(request, logResponseHeaders: false));
 
     /// <summary>Appends a random parameter, so that no cache on the way answers.</summary>
@@ -58,7 +60,7 @@ public sealed partial class ZarnLoader : Component
     private static partial Regex AccessTokenValue();
 
     static void Start(
-        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers,
+        WebRequest request, Callback callback, IReadOnlyDictionary<string, string>? headers, long maxBytes,
         Func<ZarnLoader, WebRequest, IEnumerator> task)
     {
         var loader = GameMgr.Instance.Node.AddComponent<ZarnLoader>();
@@ -72,7 +74,7 @@ public sealed partial class ZarnLoader : Component
             request.Headers[name] = value;
         }
 
-        request.TimeoutSeconds = TimeoutSeconds;
+        (request.TimeoutSeconds, request.MaxBytes) = (TimeoutSeconds, maxBytes);
         loader.StartTask(task(loader, request));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Google.Protobuf;
 using xNet;
 using ZARNProto;
@@ -93,9 +92,7 @@ public sealed partial class GameProtocolEvent
         ZarnDebug.Log_New(EnDebugType.En_Net, "battle_restore_begin_ntf, battleType=" + SchemaName(message.BattleType));
 
     /// <summary>The name that the schema gives a battle type, or its number where the schema names none.</summary>
-    static string SchemaName(EBattleType type) =>
-        Cmd_Notify_Battle_Restore_Begin.Descriptor.FindFieldByNumber(Cmd_Notify_Battle_Restore_Begin.BattleTypeFieldNumber)
-            .EnumType.FindValueByNumber((int)type)?.Name ?? ((int)type).ToString(CultureInfo.InvariantCulture);
+    internal static string SchemaName(EBattleType type) => SchemaEnum.NameOf(type);
 
     static void OnBattleRestoreEndNtf(xProtoPacket packet) => ZarnDebug.Log_New(EnDebugType.En_Net, "battle_restore_end_ntf");
 

@@ -56,7 +56,9 @@ public sealed partial class SDKBridge
     {
         ZarnDebug.Log("thread call login cb1111");
         // An unreadable answer is reported as a failed login; unanswered, the login screen would wait for ever.
-        var user = SdkJson.TryRead(() => JsonSerializer.Deserialize<GMUserInfo>(json ?? "", SdkJson.Format));
+        var user = json?.Length > AnswerBounds.User
+            ? SdkJson.Refuse<GMUserInfo>(json, AnswerBounds.User)
+            : SdkJson.TryRead(() => JsonSerializer.Deserialize<GMUserInfo>(json ?? "", SdkJson.Format));
         executeOnMainThread(() =>
         {
             ZarnDebug.Log("thread call login cb2222");

@@ -117,7 +117,7 @@ public sealed partial class SDKController
         {
             // The notice service knows only the default key, whatever key is configured.
             var body = SignedBody(NoticeData(scene), BuildSettings.DefaultAppKey, ZarnLoader.CreateSign);
-            using var request = Post("/mg/notice/list", body);
+            using var request = Post("/mg/notice/list", body, AnswerBounds.Notices);
             ZarnDebug.Log("GetSDKBulletin url:" + request.Url);
             ZarnDebug.Log("GetSDKBulletin postData:" + body);
             yield return request.Send();

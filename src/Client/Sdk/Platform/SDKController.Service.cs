@@ -20,7 +20,7 @@ public sealed partial class SDKController
         getGiftTryCount++;
         var body = SignedBody(GiftData(code), Versions.AppKey, MD5ForGiftCode.CalcSign);
         ZarnDebug.Log("postData:" + body);
-        using var request = Post("/mg/gift/exchange", body);
+        using var request = Post("/mg/gift/exchange", body, AnswerBounds.Small);
         yield return request.Send();
 
         if (request.IsNetworkError && getGiftTryCount == 1)
@@ -59,12 +59,14 @@ public sealed partial class SDKController
         return SdkJson.Write(body);
     }
 
-    static WebRequest Post(string path, JsonObject data) => Post(path, SignedBody(data, Versions.AppKey, ZarnLoader.CreateSign));
+    static WebRequest Post(string path, JsonObject data, long maxBytes) =>
+        Post(path, SignedBody(data, Versions.AppKey, ZarnLoader.CreateSign), maxBytes);
 
-    static WebRequest Post(string path, string body)
+    /// <param name="maxBytes">The longest answer taken: each request has its own, see <see cref="AnswerBounds"/>.</param>
+    static WebRequest Post(string path, string body, long maxBytes)
     {
         var request = WebRequest.Post(Versions.ApiBaseUrl + path, Encoding.UTF8.GetBytes(body), "application/json");
-        (request.TimeoutSeconds, request.RemoteOnly) = (ServiceTimeoutSeconds, true);
+        (request.TimeoutSeconds, request.RemoteOnly, request.MaxBytes) = (ServiceTimeoutSeconds, true, maxBytes);
         return request;
     }
 

@@ -51,7 +51,7 @@ public sealed partial class SDKController
     {
         VexoSdkTrackEvent("start_server_role_list");
         (zoneListbytes, bInited) = (null, false);
-        using var request = Post("/mg/server/navigation", AccountData());
+        using var request = Post("/mg/server/navigation", AccountData(), AnswerBounds.ZoneList);
         yield return request.Send();
 
         zoneListbytes = BodyOf(request);
@@ -77,7 +77,9 @@ public sealed partial class SDKController
     {
         try
         {
-            zoneListbytes = File.ReadAllBytes(MetaPath.GetLocalZoneFileFullPath());
+            if (DataFile.ReadAllBytes(MetaPath.GetLocalZoneFileFullPath(), AnswerBounds.ZoneList) is not { } stored)
+                return false;
+            zoneListbytes = stored;
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -88,7 +90,8 @@ public sealed partial class SDKController
 
     IEnumerator DownloadZoneList()
     {
-        ZarnLoader.StartLoad($"{Versions.CdnUrl}/{Versions.AppId}/server/{ChannelZoneId}_{ServerType}", OnGetCdnZoneData);
+        ZarnLoader.StartLoad(
+            $"{Versions.CdnUrl}/{Versions.AppId}/server/{ChannelZoneId}_{ServerType}", OnGetCdnZoneData, maxBytes: AnswerBounds.ZoneList);
         while (!bInited)
             yield return null;
     }
@@ -155,7 +158,7 @@ public sealed partial class SDKController
     {
         var data = AccountData();
         data["zoneId"] = zoneId ?? "";
-        using var request = Post("/mg/server/zone_server_list", data);
+        using var request = Post("/mg/server/zone_server_list", data, AnswerBounds.ZoneServers);
         yield return request.Send();
 
         if (AcceptedAnswer(BodyOf(request)) is not { } answer

@@ -99,16 +99,30 @@ public sealed class RtmCtrl
         Log.Info("GetMessage url = " + message.Url);
         Log.Info("GetMessage duration =" + message.Duration);
         Log.Info("GetMessage file size = " + message.Size);
-        var audio = Download(client, message);
+        if (Download(client, message) is not { } audio)
+        {
+            playStart?.Call(false);
+            return;
+        }
         (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }
 
-    static byte[] Download(VoiceClient client, VoiceMessage message)
+    /// <summary>The clip's bytes; null, with a line, where the file holds more than a clip can.</summary>
+    static byte[]? Download(VoiceClient client, VoiceMessage message)
     {
         using var source = client.Open(message);
         var result = new MemoryStream();
-        source.CopyTo(result, ChunkBytes);
+        var chunk = new byte[ChunkBytes];
+        for (int read; (read = source.Read(chunk)) > 0;)
+        {
+            if (result.Length + read > VoiceClient.MaxClipBytes)
+            {
+                Log.Warning($"{message.Url} holds more than the {VoiceClient.MaxClipBytes} bytes that a clip may hold, and is not played.");
+                return null;
+            }
+            result.Write(chunk, 0, read);
+        }
         Log.Info("result.Length = " + result.Length);
         Log.Info("iTotalSize = " + source.Position);
         return result.ToArray();

@@ -43,9 +43,9 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     {
         try
         {
-            if (!File.Exists(DescriptionPath(id)))
+            if (DataFile.ReadAllBytes(DescriptionPath(id), MaxDescriptionBytes) is not { } description)
                 return null;
-            var stored = JsonSerializer.Deserialize<VoiceMessage>(File.ReadAllText(DescriptionPath(id)));
+            var stored = JsonSerializer.Deserialize<VoiceMessage>(ZarnLoader.GetTextWithoutBOM(description));
             return stored == null ? null : stored with { Url = AudioPath(id) };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)
@@ -55,7 +55,14 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
         }
     }
 
-    public Stream Open(VoiceMessage message) => File.OpenRead(message.Url);
+    public Stream Open(VoiceMessage message) =>
+        DataFile.OpenRegular(message.Url, FileMode.Open, FileAccess.Read) ?? throw new FileNotFoundException($"{message.Url} is no file", message.Url);
+
+    /// <summary>The most that a stored clip may hold: minutes of recorded speech, with room.</summary>
+    internal const int MaxClipBytes = 32 << 20;
+
+    /// <summary>A message's description is a few fields: more is no description the client wrote.</summary>
+    const int MaxDescriptionBytes = 16 << 10;
 
     public (string? Text, int ErrorCode) SpeechToText(VoiceClip clip) => (null, NoRecognition);
 

@@ -7,6 +7,9 @@ public sealed class DownloadResInfoData
 {
     public List<DownloadResInfo> datas = null!;
 
+    /// <summary>The most that a step's list may hold, as it is downloaded and as it is kept.</summary>
+    internal const long MaxBytes = WebRequest.DefaultMaxBytes;
+
     /// <exception cref="JsonException">The bytes are no such list.</exception>
     public static DownloadResInfoData Decode(byte[] bytes)
     {

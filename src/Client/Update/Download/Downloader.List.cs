@@ -18,7 +18,7 @@ public sealed partial class Downloader
         using var receiver = new DownloadHandler(versionDiffName, saveDir, clearTemp: true);
         using var request = RangeRequest(versionDiffName, receiver, ListTimeoutSeconds);
         // It is read whole into memory, where an endless list would take all there is.
-        request.MaxBytes = WebRequest.DefaultMaxBytes;
+        request.MaxBytes = DownloadResInfoData.MaxBytes;
         yield return request.Send();
         receiver.Close();
         if (dispose)
@@ -47,7 +47,7 @@ public sealed partial class Downloader
     {
         try
         {
-            var list = DataFile.ReadAllBytes(LocalPath(versionDiffName))
+            var list = DataFile.ReadAllBytes(LocalPath(versionDiffName), DownloadResInfoData.MaxBytes)
                 ?? throw new InvalidDataException("It is no file that the download made.");
             // Trusted on its digests alone, a list let whoever answers for the content server install scripts and settings.
             if (signature.Error != null || !StepSignature.IsVouchedFor(diffVersion, list, signature.Data))
@@ -129,7 +129,7 @@ public sealed partial class Downloader
     {
         try
         {
-            if (DataFile.ReadAllBytes(CacheListPath) is { } cached)
+            if (DataFile.ReadAllBytes(CacheListPath, DownloadResInfoData.MaxBytes) is { } cached)
                 return DownloadResInfoData.Decode(cached);
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)

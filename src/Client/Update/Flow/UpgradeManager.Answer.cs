@@ -82,7 +82,8 @@ public sealed partial class UpgradeManager
             yield break;
         }
 
-        ZarnLoader.StartLoad($"{Versions.CdnUrl}/{Versions.AppId}/patch/{Versions.ClientId}", OnGetCdnPatchData);
+        ZarnLoader.StartLoad(
+            $"{Versions.CdnUrl}/{Versions.AppId}/patch/{Versions.ClientId}", OnGetCdnPatchData, maxBytes: ServerVersionData.MaxAnswerBytes);
         while (!bInited)
             yield return null;
     }

@@ -46,12 +46,28 @@ public static class StepInstaller
         return true;
     }
 
+    /// <summary>
+    /// The journal's bytes. One that is no regular file of one link, or holds more than a manifest and the package's names
+    /// can, is as damaged as one that cannot be decoded.
+    /// </summary>
+    static byte[] ReadJournal()
+    {
+        try
+        {
+            return DataFile.ReadAllBytes(JournalPath, ManifestData.MaxBytes * 2) ?? throw new JsonException("It is no regular file of the client's.");
+        }
+        catch (DataFile.TooLongException error)
+        {
+            throw new JsonException(error.Message, error);
+        }
+    }
+
     // Each move and removal can be done again, so a second kill here changes nothing.
     static bool Finish()
     {
         try
         {
-            var journal = InstallJournal.Decode(File.ReadAllBytes(JournalPath));
+            var journal = InstallJournal.Decode(ReadJournal());
             foreach (var item in journal.manifest.datas ?? [])
             {
                 var path = Path.Combine(MetaPath.AssetBundleHotUpdatePath, item.fileName);

@@ -9,6 +9,9 @@ public class ManifestData
     public string resVersion = "";
     public List<ManifestDataItem>? datas;
 
+    /// <summary>The most that a stored manifest may hold: it lists what a step's list does, and is bounded as that is.</summary>
+    internal const long MaxBytes = DownloadResInfoData.MaxBytes;
+
     /// <exception cref="JsonException">The bytes are no manifest.</exception>
     public static ManifestData Decode(byte[] bytes)
     {

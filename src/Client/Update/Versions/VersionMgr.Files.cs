@@ -101,7 +101,7 @@ public sealed partial class VersionMgr
         var path = MetaPath.GetPstManifestPath();
         try
         {
-            return DataFile.ReadAllBytes(path) is { } bytes ? ManifestData.Decode(bytes) : null;
+            return DataFile.ReadAllBytes(path, ManifestData.MaxBytes) is { } bytes ? ManifestData.Decode(bytes) : null;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -154,11 +154,16 @@ public sealed partial class VersionMgr
         TryWrite(path, ApkVersion, $"{path} cannot be written");
     }
 
+    const int MaxNotedVersionBytes = 64;
+
     static VersionData? ReadNotedPackage(string path)
     {
         try
         {
-            return File.Exists(path) ? new VersionData(System.Version.Parse(File.ReadAllText(path)).ToString()) : null;
+            // A version is four numbers: a longer text is no note of the client's.
+            return DataFile.ReadAllBytes(path, MaxNotedVersionBytes) is { } noted
+                ? new VersionData(System.Version.Parse(ZarnLoader.GetTextWithoutBOM(noted)).ToString())
+                : null;
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException or IOException
             or UnauthorizedAccessException)

@@ -22,7 +22,7 @@ public static partial class UIHelper
         ZarnDebug.Log("role_id...." + charID);
         ZarnDebug.Log("server_id...." + server_id);
         ZarnDebug.Log("total url...." + ZarnLoader.MaskAccessToken(url));
-        ZarnLoader.StartLoad(url, GetGiftCallback);
+        ZarnLoader.StartLoad(url, GetGiftCallback, maxBytes: AnswerBounds.Small);
     }
 
     public static void GetCDKeyInfoBySDK(string? cdkey, LuaFunction? cb)
@@ -35,7 +35,7 @@ public static partial class UIHelper
     {
         var headers = RoleHeaders(["x-appid", "x-token", "x-server-id", "x-role-id"], server_id, role_id);
         ZarnLoader.StartLoadPost(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl()), headers, LoadCommunityServiceInfo);
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl()), headers, LoadCommunityServiceInfo, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
@@ -43,7 +43,7 @@ public static partial class UIHelper
     {
         var headers = RoleHeaders(["X-Appid", "X-User-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
         ZarnLoader.StartLoad(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl()), LoadVipCustomerRedPoint, headers);
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl()), LoadVipCustomerRedPoint, headers, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
@@ -51,7 +51,7 @@ public static partial class UIHelper
     {
         var headers = RoleHeaders(["X-Appid", "X-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
         ZarnLoader.StartLoadPost(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl()), headers, LoadVipCustomerDetail);
+            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl()), headers, LoadVipCustomerDetail, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
@@ -61,7 +61,7 @@ public static partial class UIHelper
             ("app_id", AppIdText), ("access_token", SessionToken), ("server_id", server_id), ("role_id", role_id),
             ("device_id", GetDeviceID()));
         ZarnDebug.Log(ZarnLoader.MaskAccessToken(url));
-        ZarnLoader.StartLoad(url, GetSurveyRedDotByHttpCallback);
+        ZarnLoader.StartLoad(url, GetSurveyRedDotByHttpCallback, maxBytes: AnswerBounds.Small);
     }
 
     public static void GetSurveyRedDotByHttpCallback(ZarnLoader? loader)
@@ -87,7 +87,7 @@ public static partial class UIHelper
 
     /// <param name="formData">A ready query string.</param>
     public static void GetHttpData(string? url, string? formData) =>
-        ZarnLoader.StartLoad(string.IsNullOrEmpty(formData) ? url : $"{url}?{formData}", OnGetHttpData);
+        ZarnLoader.StartLoad(string.IsNullOrEmpty(formData) ? url : $"{url}?{formData}", OnGetHttpData, maxBytes: AnswerBounds.ForScripts);
 
     public static void SetDownloadImage(Transform? tran, string url) =>
         WebDownloadUtls.Instance.Load<Texture2D>(url, picture => ShowWebPicture(tran, picture));

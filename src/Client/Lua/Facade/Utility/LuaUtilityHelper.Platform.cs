@@ -59,8 +59,14 @@ public sealed partial class LuaUtilityHelper
 
     static JsonNode? ReadAnswer(ZarnLoader loader, string request)
     {
+        // The answer is a code and a state: one past its bound, or no JSON, is logged by its beginning and dropped.
         if (loader.ErrorMsg.Length == 0)
-            return JsonNode.Parse(ZarnLoader.GetTextWithoutBOM(loader.DownData) ?? "");
+        {
+            var text = ZarnLoader.GetTextWithoutBOM(loader.DownData) ?? "";
+            if (loader.DownData?.Length > AnswerBounds.Small)
+                return SdkJson.Refuse<JsonNode>(text, AnswerBounds.Small);
+            return SdkJson.TryRead(() => JsonNode.Parse(text));
+        }
 
         ZarnDebug.Log($"{request} error::ErrorMsg:{loader.ErrorMsg}::url::{loader.MaskedUrl}");
         return null;
