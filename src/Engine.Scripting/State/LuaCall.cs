@@ -71,7 +71,13 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.IsDispatcher == true) == Ok)
+        var kind = function switch
+        {
+            { IsAccessor: true } => LuaState.CallKind.Accessor,
+            { IsDispatcher: true } => LuaState.CallKind.Dispatcher,
+            _ => LuaState.CallKind.Script,
+        };
+        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, kind) == Ok)
         {
             state.EndCall();
             return;

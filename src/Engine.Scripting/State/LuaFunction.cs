@@ -18,6 +18,13 @@ public sealed class LuaFunction : LuaReference
     /// </summary>
     public bool IsDispatcher { get; private set; }
 
+    /// <summary>
+    /// Whether it is one of the binding's own readers and writers of fields and paths, a dispatcher that runs no work of
+    /// its own but what a script's metamethod adds: begun once the frame's script time is spent, that gets only a few
+    /// instructions.
+    /// </summary>
+    internal bool IsAccessor { get; private set; }
+
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
     {
@@ -61,6 +68,13 @@ public sealed class LuaFunction : LuaReference
         PushTo(stack);
         State.MarkRunaway(stack, stack.Top);
         stack.Pop();
+    }
+
+    /// <summary>Marks it as an accessor (<see cref="IsAccessor"/>), a dispatcher too, and gives it back.</summary>
+    internal LuaFunction AsAccessor()
+    {
+        IsAccessor = true;
+        return AsDispatcher();
     }
 
     /// <summary>Marks it as a dispatcher (<see cref="IsDispatcher"/>), and gives it back.</summary>
