@@ -71,13 +71,7 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        var kind = function switch
-        {
-            { IsAccessor: true } => LuaState.CallKind.Accessor,
-            { IsDispatcher: true } => LuaState.CallKind.Dispatcher,
-            _ => LuaState.CallKind.Script,
-        };
-        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, kind) == Ok)
+        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script) == Ok)
         {
             state.EndCall();
             return;
