@@ -12,10 +12,11 @@ sealed class BindingScript
         helpers.PushTo(stack);
         var table = stack.Top;
 
-        GetField = Take("getField"u8);
-        SetField = Take("setField"u8);
-        GetPath = Take("getPath"u8);
-        SetPath = Take("setPath"u8);
+        // What managed code reads and writes of the scripts' tables runs no script code but a metamethod's.
+        GetField = Take("getField"u8).AsAccessor();
+        SetField = Take("setField"u8).AsAccessor();
+        GetPath = Take("getPath"u8).AsAccessor();
+        SetPath = Take("setPath"u8).AsAccessor();
         NewTable = Take("newTable"u8);
         Require = Take("require"u8);
         CollectGarbage = Take("collectGarbage"u8);

@@ -105,6 +105,8 @@ public sealed class LuaLooper : Component
             }
             // The raise passes the first failure on as its own: a managed failure inside it stays inside.
             state.KeepPassedOn(failure);
+            if (stopped)
+                work.EndStoppedRun(state, began);
             var offendedAfterFailure = !stopped && work.EndRun(state, began);
             stack.Push(false);
             stack.PushText(failure.Message);
@@ -141,7 +143,16 @@ public sealed class LuaLooper : Component
                 }
 
                 var began = ScriptWork.BeginRun();
-                var awaited = Step(step, code);
+                object? awaited;
+                try
+                {
+                    awaited = Step(step, code);
+                }
+                catch (LuaException) when (state is { } stopped)
+                {
+                    work.EndStoppedRun(stopped, began);
+                    throw;
+                }
                 if (state is { } ran && work.EndRun(ran, began))
                     yield break;
                 if (awaited is null or false)

@@ -26,6 +26,18 @@ public readonly struct LuaCall : IDisposable
         this.function = function;
     }
 
+    LuaCall(LuaState state, int handler)
+    {
+        this.state = state;
+        this.handler = handler;
+    }
+
+    /// <summary>
+    /// The same call, to run the function that the last run left in its slot, as a script's own: for a call of a function
+    /// found by a dispatcher, which is no dispatcher itself. Only one of the two is disposed.
+    /// </summary>
+    internal LuaCall OfFoundFunction() => state == null ? default : new LuaCall(state, handler);
+
     internal LuaStack Stack => state!.Main;
 
     /// <summary>Where the function lies before the run, and its first result after it.</summary>
@@ -71,7 +83,7 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.IsDispatcher == true) == Ok)
+        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script) == Ok)
         {
             state.EndCall();
             return;

@@ -16,7 +16,14 @@ public sealed class LuaFunction : LuaReference
     /// Whether it hands each call on to functions of its own, as the raiser of an event does its listeners: a call stopped
     /// inside it stops it only for that call, since it drops what ran away itself, and it is called again.
     /// </summary>
-    public bool IsDispatcher { get; private set; }
+    public bool IsDispatcher => Kind != LuaState.CallKind.Script;
+
+    /// <summary>
+    /// What a call of it runs, for the frame's budget: a script's function, a dispatcher, or an accessor, one of the
+    /// binding's own readers and writers of fields and paths, a dispatcher that runs no work of its own but what a script's
+    /// metamethod adds: begun once the frame's script time is spent, that gets only a few instructions.
+    /// </summary>
+    internal LuaState.CallKind Kind { get; private set; }
 
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
@@ -63,10 +70,18 @@ public sealed class LuaFunction : LuaReference
         stack.Pop();
     }
 
+    /// <summary>Marks it as an accessor (<see cref="Kind"/>), a dispatcher too, and gives it back.</summary>
+    internal LuaFunction AsAccessor()
+    {
+        Kind = LuaState.CallKind.Accessor;
+        return this;
+    }
+
     /// <summary>Marks it as a dispatcher (<see cref="IsDispatcher"/>), and gives it back.</summary>
     public LuaFunction AsDispatcher()
     {
-        IsDispatcher = true;
+        if (Kind == LuaState.CallKind.Script)
+            Kind = LuaState.CallKind.Dispatcher;
         return this;
     }
 

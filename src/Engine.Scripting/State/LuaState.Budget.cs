@@ -23,6 +23,9 @@ public sealed unsafe partial class LuaState
     const int NoStop = int.MaxValue;
     // The calls from managed code that a frame begins after its time is spent before the rest end at their start.
     const int MostLateCalls = 4;
+    // The instructions that a read or write of a field that managed code makes once the frame's time is spent may run, far
+    // past what one takes through any honest metamethod.
+    const int LateAccessInstructions = 200;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
@@ -90,6 +93,9 @@ public sealed unsafe partial class LuaState
 
     enum StopKind { Budget, FrameBudget, Share }
 
+    /// <summary>What a call from managed code runs: a script's own function, or one of the engine's dispatchers or accessors.</summary>
+    internal enum CallKind { Script, Dispatcher, Accessor }
+
     string StopMessage => stopKind switch
     {
         StopKind.Share => string.Create(CultureInfo.InvariantCulture,
@@ -101,10 +107,11 @@ public sealed unsafe partial class LuaState
     };
 
     /// <summary>
-    /// A protected call that counts as script time. A <paramref name="dispatcher"/>, as a frame event's raise, is the
-    /// engine's own and holds back the work it runs itself once the frame's time is spent.
+    /// A protected call that counts as script time. A <see cref="CallKind.Dispatcher"/>, as a frame event's raise, is the
+    /// engine's own and holds back the work it runs itself once the frame's time is spent; an accessor is kept to a few
+    /// instructions then.
     /// </summary>
-    internal int ProtectedCall(nint thread, int arguments, int results, int handler, bool dispatcher = false)
+    internal int ProtectedCall(nint thread, int arguments, int results, int handler, CallKind kind = CallKind.Script)
     {
         var depth = callDepth + 1;
         if (depth == 1)
@@ -119,8 +126,15 @@ public sealed unsafe partial class LuaState
             // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
             // watchdog's next look, however many there were: past the first few, which may be the player's click after a
             // runaway press, such a call ends at its first instruction.
-            if (stretchInFrame && !dispatcher && FrameTimeSpent() && ++lateCalls > MostLateCalls)
-                StopBeforeStart();
+            // A read of a field or a path, which the game's managed code makes at any time, still reads then; a script's
+            // metamethod that it reaches gets a few instructions, where it ran until the watchdog's next look.
+            if (stretchInFrame && kind != CallKind.Dispatcher && FrameTimeSpent())
+            {
+                if (kind == CallKind.Accessor)
+                    StopBeforeStart(LateAccessInstructions);
+                else if (++lateCalls > MostLateCalls)
+                    StopBeforeStart();
+            }
         }
         Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
@@ -274,16 +288,17 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// Stops the call that is beginning, the frame's time being spent before it: the stop is not charged to it, which did
-    /// not spend that time, so that its code is not taken for a runaway's.
+    /// Stops the call that is beginning, the frame's time being spent before it, at its first instruction or once it has
+    /// run <paramref name="instructions"/>: the stop is not charged to it, which did not spend that time, so that its code
+    /// is not taken for a runaway's. A call that ends before then ends as it would have.
     /// </summary>
-    void StopBeforeStart()
+    void StopBeforeStart(int instructions = 1)
     {
         using var scope = watchLock.EnterScope();
         stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
         stoppedBeforeStart = true;
         Volatile.Write(ref stoppedCall, callNumber);
-        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+        lua_sethook(Main.Thread, &CountHook, CountMask, instructions);
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed partial class LuaState
     long credit;
     long creditRolledAt;
     long busiestFrame;
+    // While the credit is spent, new work runs one piece at a time: after a piece of it has run, no other begins before the
+    // wall clock has given back what that one took.
+    long newWorkAfter;
 
     /// <summary>
     /// The part of the wall clock's time that scripts may take when they run long frame after frame: what leaves the game
@@ -68,8 +71,18 @@ public sealed partial class LuaState
             return false;
         if (spent >= frameAllowance)
             return true;
-        return lastCost < 0 ? framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts : lastCost > Ticks(LightCall);
+        if (lastCost >= 0)
+            return lastCost > Ticks(LightCall);
+        return framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts || Now < newWorkAfter;
     }
+
+    /// <summary>
+    /// Counts a run of new work that began while the credit was spent: the next such run waits until the wall clock, at the
+    /// scripts' part of it, has given back what this one took. Else new work made afresh at every frame, each piece let
+    /// through once, kept the scripts at their share frame after frame, though no one piece ran for long.
+    /// </summary>
+    internal void NewWorkRan(long began, long cost) =>
+        newWorkAfter = Math.Max(newWorkAfter, began + (long)(cost / Math.Max(ScriptTimeShare, 0.01)));
 
     /// <summary>Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function.</summary>
     internal void TellDeferral(string what)

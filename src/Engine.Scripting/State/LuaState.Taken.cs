@@ -50,6 +50,12 @@ public sealed unsafe partial class LuaState
         return kept;
     }
 
+    /// <summary>
+    /// Counts what managed code holds for the scripts outside any call of theirs, as a picture that it handed them, against
+    /// the cap for as long as <paramref name="holder"/> lives. Past the cap it throws the error that scripts get for memory.
+    /// </summary>
+    public void CountHeld(object holder, long bytes) => KeepTaken(holder, Math.Max(bytes, LongTaken));
+
     /// <summary>Counts a collection that a script's call filled, once it holds a step more than was counted.</summary>
     internal void CountGrowth(object collection, int count)
     {

@@ -137,7 +137,11 @@ public sealed unsafe partial class LuaState : IDisposable
             call.Push(path ?? "");
             call.Execute(results: 1);
             if (!IsDisposed && Main.TypeAt(call.Slot) == LuaType.Function)
+            {
+                // What runs now is the script's function, not the lookup: it begins, or not, as any script's call does.
+                call = call.OfFoundFunction();
                 return true;
+            }
         }
         catch
         {

@@ -18,6 +18,8 @@ public sealed class ScriptWork(string what)
     long spentPressing;
     int pressingRuns;
     int framesWaited;
+    // Whether the run in progress is its first, begun while the scripts' credit was spent.
+    bool newInDebt;
 
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
@@ -28,6 +30,7 @@ public sealed class ScriptWork(string what)
         if (!state.Defers(recentCost, framesWaited))
         {
             framesWaited = 0;
+            newInDebt = recentCost < 0 && state.OverFloorNow;
             return false;
         }
         framesWaited++;
@@ -38,6 +41,15 @@ public sealed class ScriptWork(string what)
     /// <summary>Call where a run begins; give what it returns to <see cref="EndRun"/>.</summary>
     public static long BeginRun() => Stopwatch.GetTimestamp();
 
+    /// <summary>Counts a run that was stopped for its time, or failed, whose work ends or is dropped: only what it took.</summary>
+    public void EndStoppedRun(LuaState state, long began)
+    {
+        if (!newInDebt)
+            return;
+        newInDebt = false;
+        state.NewWorkRan(began, Stopwatch.GetTimestamp() - began);
+    }
+
     /// <summary>
     /// Counts a run that has ended. Gives true when it has kept the scripts past their credit, run after run, for the
     /// offender's time: the caller removes it, and the line that says so is logged here.
@@ -47,6 +59,11 @@ public sealed class ScriptWork(string what)
         var now = Stopwatch.GetTimestamp();
         var cost = now - began;
         recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
+        if (newInDebt)
+        {
+            newInDebt = false;
+            state.NewWorkRan(began, cost);
+        }
         if (!state.Presses(cost))
         {
             // Only a run that leaves the scripts within their credit ends the stretch; a light one while they are past

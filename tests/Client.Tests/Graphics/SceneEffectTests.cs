@@ -108,6 +108,30 @@ public class SceneEffectTests
         Assert.Empty(KRenderTextureUtil.Lent);
     }
 
+    // Each picture is of the screen's size and draws every camera: any number of them were held, and made in one frame.
+    [Fact]
+    public void Screenshots_under_nodes_are_made_one_at_a_time_and_the_last_is_let_go_for_the_next()
+    {
+        using var rig = new GraphicsRig();
+        var template = new SceneNode("ScreenshotTexture");
+        template.AddComponent<UITexture>();
+        template.Transform.SetParent(UIMgr.Instance.CameraUI.Transform);
+        var (first, second) = (new SceneNode("first").Transform, new SceneNode("second").Transform);
+        rig.Game.Step();
+
+        var picture = LuaUtilityHelper.CaptureScreenshot(first)!;
+        Assert.Null(LuaUtilityHelper.CaptureScreenshot(second));
+        rig.Game.Step();
+        var next = LuaUtilityHelper.CaptureScreenshot(second)!;
+        rig.Game.Step();
+
+        Assert.True(picture == null, "The first picture is still held.");
+        Assert.True(next.GetComponent<Screenshot>()!.Enabled);
+        Assert.Single(KRenderTextureUtil.Lent);
+        Assert.True(rig.Game.Logged("the screen was captured in this frame already; this capture is refused"));
+        Assert.True(rig.Game.Logged("the picture captured before, under 'first', is let go for the new one"));
+    }
+
     [Theory]
     [InlineData(typeof(UIMotionBlur))]
     [InlineData(typeof(UIDistortion))]
@@ -170,20 +194,36 @@ public class SceneEffectTests
     [InlineData(nameof(Screenshot))]
     [InlineData(nameof(ImageBlur))]
     [InlineData(nameof(BlurFX))]
+    [InlineData(nameof(PartBlur))]
     public void A_screen_picture_that_a_script_sizes_is_bounded_before_it_is_made(string kind)
     {
         using var rig = new GraphicsRig().AtLevel(3);
         var node = new SceneNode();
-        node.AddComponent<UITexture>();
-        var picture = kind switch
+        var widget = node.AddComponent<UITexture>();
+        Texture picture = kind switch
         {
             nameof(Screenshot) => node.AddComponent<Screenshot>().GetScreenshots(40_000, 30_000),
             nameof(ImageBlur) => node.AddComponent<ImageBlur>(made => made._originalTexture = Texture2D.White).GetScreenshot(40_000, 30_000),
-            _ => node.AddComponent<BlurFX>().GetScreenshot(40_000, 30_000),
+            nameof(BlurFX) => node.AddComponent<BlurFX>().GetScreenshot(40_000, 30_000),
+            _ => PartBlurOf(rig, widget),
         };
 
         Assert.Equal((4096, 4096), (picture.Width, picture.Height));
-        Assert.True(rig.Game.Logged("a picture of 40000x30000 is made no larger than 4096x4096"));
+        Assert.True(rig.Game.Logged(kind == nameof(PartBlur) ? "PartBlur: a picture of " : "a picture of 40000x30000"));
+        Assert.True(rig.Game.Logged(" is made no larger than 4096x4096"));
+    }
+
+    /// <summary>What a part blur shows once its camera has drawn, the widget that it sizes its picture from made huge.</summary>
+    static Texture PartBlurOf(GraphicsRig rig, UITexture widget)
+    {
+        widget.SetSize(400_000, 300_000);
+        widget.Node.AddComponent<Camera>();
+        var blur = widget.Node.AddComponent<PartBlur>(made =>
+            (made.blurShader, made._resultTexture) = (GraphicsRig.ShaderWith("Blur", 2), widget));
+        rig.Game.Step();
+        blur.DoBlur();
+        rig.Game.Step();
+        return widget.mainTexture!;
     }
 
     [Fact]

@@ -324,6 +324,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " added = {} for i = 1, 10 do n = n + 1 local f = load('Spin(0.24)', 'split' .. n) table.insert(added, f)"
         + " FrameEvents.AfterFrame:Add(f) end end)", ShareStop)]
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.24) end)", ShareStop)]
+    // Ten pairs of tasks started and stopped at every frame: one just under the share, one of fresh code that runs away.
+    [InlineData("local tasks, n = {}, 0 FrameEvents.Frame:Add(function() for _, t in ipairs(tasks) do StopTask(t) end tasks = {}"
+        + " for i = 1, 10 do n = n + 1 table.insert(tasks, StartTask(function() Spin(0.24) end))"
+        + " table.insert(tasks, StartTask(load('while true do end', 'fresh' .. n))) end end)", ShareStop)]
     // Managed work that a script starts: captures far higher than the screen, eight a frame, whose pictures nothing keeps.
     [InlineData("function Shot() end FrameEvents.Frame:Add(function() for i = 1, 8 do"
         + " GameMgr.Instance:StartTask(UIHelper.CaptureScreenStepTask('Shot', 9500)) end end)",

@@ -73,6 +73,12 @@ public sealed class LuaClientTests : IDisposable
     [InlineData("for i = 1, 100 do FrameEvents.Frame:Add(load('Spin(0.003)', 'light' .. i)) end", null)]
     // Each frame, many callbacks that managed code makes, each short: a call begun once the frame's time is spent ends at once.
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() for i = 1, 200 do n = n + 1 Later.Call(load('Spin(0.004)', 'later' .. n)) end end)", null)]
+    // The same by the functions' names, which managed code finds through the binding's own lookup.
+    [InlineData("function Busy() Spin(0.004) end FrameEvents.Frame:Add(function() for i = 1, 200 do Later.CallNamed('Busy') end end)", null)]
+    // Each frame, many reads that managed code makes of a table whose fields a script's metamethod spins for: one begun once
+    // the frame's time is spent runs only a few instructions of it.
+    [InlineData("local t = setmetatable({}, {__index = function() Spin(0.004) end})"
+        + " FrameEvents.Frame:Add(function() for i = 1, 200 do Later.Read(t) end end)", null)]
     public void However_the_scripts_split_their_work_the_frames_keep_coming_and_none_outlasts_the_budget(string line, string? endOfOffender)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
@@ -103,6 +109,16 @@ public sealed class LuaClientTests : IDisposable
     public static class Later
     {
         public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
+
+        public static void CallNamed(string name) => LuaClient.Instance!.CallAfter(0, () =>
+        {
+            if (!LuaClient.MainState!.TryBeginCall(name, out var call))
+                return;
+            using (call)
+                call.Run();
+        });
+
+        public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
     }
 
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) MeasureFrames(TimeSpan window)

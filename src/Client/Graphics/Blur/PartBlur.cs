@@ -57,8 +57,11 @@ public sealed class PartBlur : BlurEffect, IPostRenderHandler
     {
         var unitsPerPixel = CommonTools.ReferenceRate(Screen.Width, Screen.Height);
         var pixels = new Vector2(_resultTexture.Width, _resultTexture.Height) / unitsPerPixel;
-        _rect = new Rect(Screen.Width - pixels.X, 0, pixels.X, pixels.Y);
-        _screenShot = new Texture2D((int)pixels.X, (int)pixels.Y, TextureFormat.Rgb24) { Name = "UIPartBlur" };
+        // The widget's size is a script's to set: the picture is bounded as a screenshot is.
+        var (width, height) = CameraCapture.BoundedSize(nameof(PartBlur), (int)Math.Min(pixels.X, int.MaxValue),
+            (int)Math.Min(pixels.Y, int.MaxValue));
+        _rect = new Rect(Screen.Width - width, 0, width, height);
+        _screenShot = new Texture2D(width, height, TextureFormat.Rgb24) { Name = "UIPartBlur" };
     }
 
     protected override void OnDestroyed()

@@ -11,15 +11,25 @@ static class CameraCapture
     /// <summary>An opaque texture that cameras can draw into, of bounded size whatever size is asked.</summary>
     public static RenderTexture TakeTarget(string name, int width, int height)
     {
-        // Scripts give the size: one past these would cost memory, and a draw of every camera, with its square. The UI's
-        // own size, which a blur takes, may pass a small screen's, so a side keeps up to the larger of the two.
-        var (mostWidth, mostHeight) = (Math.Max(Screen.Width, MostSide), Math.Max(Screen.Height, MostSide));
-        if (width > mostWidth || height > mostHeight)
-            Log.Warning($"{name}: a picture of {width}x{height} is made no larger than {mostWidth}x{mostHeight}");
-        (width, height) = (Math.Clamp(width, 1, mostWidth), Math.Clamp(height, 1, mostHeight));
+        (width, height) = BoundedSize(name, width, height);
         var texture = KRenderTextureUtil.GetTemporary(name, width, height, DepthBits, KRenderTextureUtil.GetRGBChannelFormat());
         texture.Create();
         return texture;
+    }
+
+    /// <summary>
+    /// The size of a picture of the screen as asked for, each side at least 1 and at most the larger of the screen's and
+    /// 4096; a size past that is told.
+    /// </summary>
+    public static (int Width, int Height) BoundedSize(string name, int width, int height)
+    {
+        // Scripts give the size, or the size of a widget that they set: one past these would cost memory, and a draw of
+        // every camera, with its square. The UI's own size, which a blur takes, may pass a small screen's, so a side keeps
+        // up to the larger of the two.
+        var (mostWidth, mostHeight) = (Math.Max(Screen.Width, MostSide), Math.Max(Screen.Height, MostSide));
+        if (width > mostWidth || height > mostHeight)
+            Log.Warning($"{name}: a picture of {width}x{height} is made no larger than {mostWidth}x{mostHeight}");
+        return (Math.Clamp(width, 1, mostWidth), Math.Clamp(height, 1, mostHeight));
     }
 
     /// <summary>A pooled texture still holds its last picture, which would show where no camera clears.</summary>

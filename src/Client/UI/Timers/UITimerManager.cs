@@ -112,6 +112,7 @@ public class UITimerManager : Singleton<UITimerManager>
             // A callback stopped for running past its time budget would run away again at the next check, and so would a
             // new timer of the same function.
             MarkRunaway(timer.updateAction);
+            work?.EndStoppedRun(state!, began);
             Forget(timer);
             throw;
         }

@@ -12,8 +12,11 @@ public static partial class UIHelper
     static int shareCaptureFrame = -1;
     static int screenShotFrame = -1;
     static Texture2D? lastSharePicture;
+    // What stands for the last picture's pixels in the count of the scripts' memory, for as long as it is not destroyed.
+    static object? lastSharePictureCount;
 
-    static UIHelper() => FrameLoop.Resetting += () => (shareCaptureFrame, screenShotFrame, lastSharePicture) = (-1, -1, null);
+    static UIHelper() => FrameLoop.Resetting += () =>
+        (shareCaptureFrame, screenShotFrame, lastSharePicture, lastSharePictureCount) = (-1, -1, null, null);
 
     public static void UIScreenShot(Transform? _tf) => GameMgr.Instance.StartTask(Cap(null));
 
@@ -71,7 +74,14 @@ public static partial class UIHelper
         // The last picture lives until the next is made: a script that drops each one it is given held them all.
         if (lastSharePicture != null)
             EngineObject.DestroyNow(lastSharePicture);
-        lastSharePicture = picture;
+        (lastSharePicture, lastSharePictureCount) = (picture, null);
+        // What the script is handed counts as its memory while it lives: one past the cap is refused, as the script's own
+        // allocation would be.
+        if (picture != null && !CountsAsScriptMemory(picture))
+        {
+            EngineObject.DestroyNow(picture);
+            (picture, path, lastSharePicture) = (null, null, null);
+        }
         var taken = false;
         Guard.Run(() =>
         {
@@ -79,8 +89,30 @@ public static partial class UIHelper
             taken = true;
         });
         if (!taken && picture != null)
+        {
             EngineObject.DestroyNow(picture);
+            lastSharePictureCount = null;
+        }
         ShowEffectsRoot(true);
+    }
+
+    /// <summary>Counts a share picture against the scripts' memory cap; false, told, where that would pass the cap.</summary>
+    static bool CountsAsScriptMemory(Texture2D picture)
+    {
+        if (LuaClient.MainState is not { IsDisposed: false } state)
+            return true;
+        var count = new object();
+        try
+        {
+            state.CountHeld(count, picture.Pixels.Length);
+        }
+        catch (LuaException failure)
+        {
+            ZarnDebug.LogError($"UIHelper.CaptureScreenStepTask: a picture of {picture.Width}x{picture.Height} would take the scripts past their memory cap ({failure.Message}); it is refused");
+            return false;
+        }
+        lastSharePictureCount = count;
+        return true;
     }
 
     /// <summary>

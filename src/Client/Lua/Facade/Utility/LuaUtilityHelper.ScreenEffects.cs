@@ -5,6 +5,12 @@ public sealed partial class LuaUtilityHelper
 {
     const string MotionBlurMaterial = "Motionblur";
 
+    // The frame of the last screenshot, and its picture while it is shown.
+    static int screenshotFrame = -1;
+    static Screenshot? lastScreenshot;
+
+    static LuaUtilityHelper() => FrameLoop.Resetting += () => (screenshotFrame, lastScreenshot) = (-1, null);
+
     static SceneNode UICameraNode => UIMgr.Instance.CameraUI.Node;
 
     public static void PlotBgBlur(Transform tf) => tf.Required<SingleBlur>().DoBlur();
@@ -66,11 +72,34 @@ public sealed partial class LuaUtilityHelper
 
     public static void SetFUllUIMotionBlurEffect(bool isEnabled) => SetUIMotionBlurEffect(UICameraNode.Transform, isEnabled);
 
-    /// <summary>Puts a frozen picture of the screen under a node, until <see cref="EndScreenshot"/>.</summary>
-    public static SceneNode CaptureScreenshot(Transform tf)
+    /// <summary>
+    /// Puts a frozen picture of the screen under a node, until <see cref="EndScreenshot"/>. Each picture is of the screen's
+    /// size and draws every camera, so they are made one at a time: the last one made is let go when the next is, and one
+    /// asked for in a frame that has made one already, or while the scripts have spent their time, is refused (nil).
+    /// </summary>
+    public static SceneNode? CaptureScreenshot(Transform tf)
     {
+        const string Member = "LuaUtilityHelper.CaptureScreenshot";
+        if (screenshotFrame == Clock.FrameCount)
+        {
+            ZarnDebug.LogError($"{Member}: the screen was captured in this frame already; this capture is refused");
+            return null;
+        }
+        if (LuaClient.MainState is { ScriptTimeSpent: true })
+        {
+            ZarnDebug.LogError($"{Member}: the scripts have spent their time of the frames; the screen capture is refused");
+            return null;
+        }
+        screenshotFrame = Clock.FrameCount;
+        if (lastScreenshot != null && lastScreenshot.Enabled)
+        {
+            ZarnDebug.LogWarning($"{Member}: the picture captured before, under '{lastScreenshot.Node.Transform.Parent?.Name}', is let go for the new one");
+            lastScreenshot.EndScreenshot();
+        }
+
         var picture = KObjectUtil.Clone(UIMgr.Instance.Screenshot, tf)!;
-        picture.GetOrAddComponent<Screenshot>().CaptureScreenshot();
+        lastScreenshot = picture.GetOrAddComponent<Screenshot>();
+        lastScreenshot.CaptureScreenshot();
         return picture;
     }
 
