@@ -19,6 +19,31 @@ public sealed class TextureTests : IDisposable
         Assert.All<byte[]>([[], [1, 2, 3], png[..40]], bytes => Assert.Null(Texture2D.Decode(bytes)));
     }
 
+    [Fact]
+    public async Task A_picture_file_cut_anywhere_is_read_and_refused_in_bounded_time()
+    {
+        // The decoder skips a marker's length with a seek: cut inside a marker, the seek went past the end, and the decoder
+        // looked for the next marker there for ever. The cuts run through the first markers and into the pixels.
+        var picture = new Texture2D(24, 16);
+        var files = new[] { picture.EncodeToJpeg(), picture.EncodeToPng() };
+        var reading = Task.Run(() =>
+        {
+            foreach (var file in files)
+            {
+                for (var length = 1; length < Math.Min(file.Length, 400); length++)
+                {
+                    Texture2D.TryReadSize(file[..length], out _, out _);
+                    Texture2D.Decode(file[..length]);
+                }
+            }
+        });
+
+        // A time-out throws, and fails the test.
+        await reading.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.All(files, file => Assert.True(Texture2D.TryReadSize(file, out var width, out var height) && (width, height) == (24, 16)));
+        Assert.False(Texture2D.TryReadSize([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x01, 0x02], out _, out _));
+    }
+
     [Theory]
     [InlineData(3, 5)]
     [InlineData(300, 3)]

@@ -29,7 +29,7 @@ public sealed partial class Texture2D
         ImageInfo? info;
         try
         {
-            info = ImageInfo.FromStream(new MemoryStream(file, writable: false));
+            info = ImageInfo.FromStream(new PictureStream(file));
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
@@ -48,7 +48,7 @@ public sealed partial class Texture2D
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(file, ReadComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(new PictureStream(file), ReadComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
@@ -101,4 +101,29 @@ public sealed partial class Texture2D
     }
 
     byte[] RowsFromTop() => UpsideDown([.. pixels], Height);
+
+    /// <summary>
+    /// The file's bytes for the decoder, which never seeks past their end. The decoder skips a marker's length with a seek
+    /// and takes only a position equal to the length as the end: a JPEG of thirteen bytes cut inside its first marker sent
+    /// it past the end, and it looked for the next marker there for ever, on the main loop.
+    /// </summary>
+    sealed class PictureStream(byte[] file) : MemoryStream(file, writable: false)
+    {
+        public override long Position
+        {
+            get => base.Position;
+            set => base.Position = Math.Clamp(value, 0, Length);
+        }
+
+        public override long Seek(long offset, SeekOrigin origin)
+        {
+            var target = origin switch
+            {
+                SeekOrigin.Begin => offset,
+                SeekOrigin.Current => Position + offset,
+                _ => Length + offset,
+            };
+            return base.Seek(Math.Clamp(target, 0, Length), SeekOrigin.Begin);
+        }
+    }
 }
