@@ -27,7 +27,7 @@ public static unsafe class DataFile
 
     // The call that opens below a folder, the same number on every processor, and what it is told: no link on the way,
     // nothing above the folder.
-    const long OpenBeneathCall = 437;
+    const int OpenBeneathCall = 437;
     const ulong NoLinksOnTheWay = 0x4, OnlyBeneath = 0x8;
     const nuint OpenHowBytes = 24;
 
@@ -459,8 +459,10 @@ public static unsafe class DataFile
     [DllImport("libc", SetLastError = true)]
     static extern int openat(int folder, byte* path, int flags, int mode);
 
+    // The number and the result are the C library's long, of the pointer's size: a 64-bit long put them in the wrong
+    // registers on a 32-bit processor.
     [DllImport("libc", SetLastError = true)]
-    static extern long syscall(long number, int folder, byte* path, ulong* how, nuint size);
+    static extern nint syscall(nint number, int folder, byte* path, ulong* how, nuint size);
 
     [DllImport("libc")]
     static extern int close(int descriptor);
