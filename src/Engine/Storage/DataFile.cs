@@ -50,7 +50,7 @@ public static unsafe class DataFile
         string? root = null)
     {
         if (!OperatingSystem.IsLinux())
-            return OpenElsewhere(path, mode, access, share);
+            return OpenElsewhere(path, mode, access, share, RootOf(Path.GetDirectoryName(Path.GetFullPath(path))!, root).Known);
 
         var creates = mode is FileMode.Create or FileMode.CreateNew or FileMode.OpenOrCreate or FileMode.Append;
         var full = Path.GetFullPath(path);
@@ -440,10 +440,13 @@ public static unsafe class DataFile
             return openat(folder, text, flags, CreatedMode);
     }
 
-    static FileStream? OpenElsewhere(string path, FileMode mode, FileAccess access, FileShare share)
+    /// <param name="removes">Whether a link under the name may be removed: as on this system, only below the root.</param>
+    static FileStream? OpenElsewhere(string path, FileMode mode, FileAccess access, FileShare share, bool removes)
     {
         if (File.Exists(path) && new FileInfo(path).LinkTarget != null)
         {
+            if (!removes)
+                throw new IOException($"{path} is a link, where a file belongs; it lies outside the data folder, and is left as it is.");
             File.Delete(path);
             Log.Warning($"{path} was a link where a file belongs, and was removed.");
         }
