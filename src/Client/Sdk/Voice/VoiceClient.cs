@@ -43,6 +43,8 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     {
         try
         {
+            // A link, fifo or file as big as a disk under the description's name is no message: read as it stood, it led the
+            // read outside, held it or filled the memory.
             if (DataFile.ReadAllBytes(DescriptionPath(id), MaxDescriptionBytes) is not { } description)
                 return null;
             var stored = JsonSerializer.Deserialize<VoiceMessage>(ZarnLoader.GetTextWithoutBOM(description));
