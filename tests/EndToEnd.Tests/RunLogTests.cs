@@ -16,7 +16,7 @@ public sealed partial class RunLogTests
         using var data = new TempFolder();
         var clock = new ManualClock();
         var path = data["run.log"];
-        using (var log = new RunLog(path, new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+        using (var log = new RunLog(path, FullDisk(),
             RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock))
         {
             Flood(log, "refused", 10);
@@ -51,7 +51,7 @@ public sealed partial class RunLogTests
         var clock = new ManualClock();
         var path = data["logs/run.log"];
         Directory.CreateDirectory(data["logs"]);
-        using (var log = new RunLog(path, new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
+        using (var log = new RunLog(path, FullDisk(),
             RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock))
         {
             Flood(log, "refused", 3);
@@ -99,8 +99,10 @@ public sealed partial class RunLogTests
         using var data = new TempFolder();
         var clock = new ManualClock();
         var console = new RefusingConsole();
-        var log = new RunLog("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write),
-            RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock, console);
+        // A file where the log's folder belongs refuses every reopen as well.
+        var path = data["taken/run.log"];
+        data.Write("taken", "");
+        var log = new RunLog(path, FullDisk(), RunLog.DefaultMaxFileBytes, data.Path, RetryAfter, clock, console);
         Flood(log, "refused", 10);
         WaitUntil(() => log.Lost == 10);
         for (var retry = 1; retry <= 3; retry++)
@@ -113,7 +115,7 @@ public sealed partial class RunLogTests
         log.Dispose();
 
         Assert.Equal(25, log.Lost);
-        Assert.Matches(@"^This run's log cannot be written to /dev/full: No space left on device.*\. Its lines are dropped",
+        Assert.Matches($@"^This run's log cannot be written to {Regex.Escape(path)}: No space left on device.*\. Its lines are dropped",
             Assert.Single(console.Told));
     }
 
@@ -264,6 +266,14 @@ public sealed partial class RunLogTests
                 told.Add(value ?? "");
             throw new IOException("No space left on device");
         }
+    }
+
+    /// <summary>A disk with no room left, which refuses every write as a full one does.</summary>
+    static StuckDisk FullDisk()
+    {
+        var disk = new StuckDisk(room: 0);
+        disk.Free.Set();
+        return disk;
     }
 
     /// <summary>A disk that takes nothing until it is freed, and then as much as it has room for.</summary>

@@ -52,7 +52,8 @@ public sealed class StartupProfileTests
     public void An_unreadable_folder_only_goes_without_the_note_but_an_unexpected_error_reaches_the_end_of_the_start_up()
     {
         // A folder under a file cannot be made: the start goes on without the note.
-        Launcher.StartupProfile.Begin("/dev/null/data");
+        using var data = new TempFolder();
+        Launcher.StartupProfile.Begin(Path.Combine(data.Write("file", ""), "data"));
         Launcher.StartupProfile.End();
 
         // A name that is no path at all is a fault of the caller, which the check must not swallow.

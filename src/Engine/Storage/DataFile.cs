@@ -27,7 +27,7 @@ public static unsafe class DataFile
 
     // The call that opens below a folder, the same number on every processor, and what it is told: no link on the way,
     // nothing above the folder.
-    const long OpenBeneathCall = 437;
+    const int OpenBeneathCall = 437;
     const ulong NoLinksOnTheWay = 0x4, OnlyBeneath = 0x8;
     const nuint OpenHowBytes = 24;
 
@@ -50,7 +50,7 @@ public static unsafe class DataFile
         string? root = null)
     {
         if (!OperatingSystem.IsLinux())
-            return OpenElsewhere(path, mode, access, share);
+            return OpenElsewhere(path, mode, access, share, RootOf(Path.GetDirectoryName(Path.GetFullPath(path))!, root).Known);
 
         var creates = mode is FileMode.Create or FileMode.CreateNew or FileMode.OpenOrCreate or FileMode.Append;
         var full = Path.GetFullPath(path);
@@ -440,10 +440,13 @@ public static unsafe class DataFile
             return openat(folder, text, flags, CreatedMode);
     }
 
-    static FileStream? OpenElsewhere(string path, FileMode mode, FileAccess access, FileShare share)
+    /// <param name="removes">Whether a link under the name may be removed: as on this system, only below the root.</param>
+    static FileStream? OpenElsewhere(string path, FileMode mode, FileAccess access, FileShare share, bool removes)
     {
         if (File.Exists(path) && new FileInfo(path).LinkTarget != null)
         {
+            if (!removes)
+                throw new IOException($"{path} is a link, where a file belongs; it lies outside the data folder, and is left as it is.");
             File.Delete(path);
             Log.Warning($"{path} was a link where a file belongs, and was removed.");
         }
@@ -459,8 +462,10 @@ public static unsafe class DataFile
     [DllImport("libc", SetLastError = true)]
     static extern int openat(int folder, byte* path, int flags, int mode);
 
+    // The number and the result are the C library's long, of the pointer's size: a 64-bit long put them in the wrong
+    // registers on a 32-bit processor.
     [DllImport("libc", SetLastError = true)]
-    static extern long syscall(long number, int folder, byte* path, ulong* how, nuint size);
+    static extern nint syscall(nint number, int folder, byte* path, ulong* how, nuint size);
 
     [DllImport("libc")]
     static extern int close(int descriptor);

@@ -25,6 +25,12 @@ public static class Preferences
     /// </summary>
     public const int MostCharacters = 4 << 20;
 
+    /// <summary>
+    /// The most that the file may hold: each character written as an escape of six bytes, each entry's quotes, indent and
+    /// tag besides, with room. Read without a bound, a file put under its name as big as a disk was taken into memory.
+    /// </summary>
+    const long MostFileBytes = 16L * MostCharacters;
+
     // Each value is kept as text behind a letter that tells its type.
     const char IntTag = 'i';
     const char FloatTag = 'f';
@@ -159,7 +165,7 @@ public static class Preferences
         try
         {
             // Read only as a regular file of the client's: a pipe under its name held the start for good.
-            if (DataFile.ReadAllBytes(FilePath) is not { } bytes)
+            if (DataFile.ReadAllBytes(FilePath, MostFileBytes) is not { } bytes)
                 return entries;
             using var json = JsonDocument.Parse(bytes);
             foreach (var entry in json.RootElement.EnumerateObject())

@@ -145,6 +145,24 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal((kept, kept), (File.Exists(ZoneFile), isChecked));
     }
 
+    /// <summary>A stored list past what an answer may hold is told and left unread, and the delivery network's is taken.</summary>
+    [Fact]
+    public void A_stored_list_past_its_bound_is_told_and_the_list_comes_from_the_delivery_network()
+    {
+        Config.appKey = "wrong";
+        SetServerSwitches(new VersionExtraInfo { channelZoneId = 4, serverType = 2 });
+        answers["/cdn/zarn/server/4_2"] = OneZone;
+        Directory.CreateDirectory(Path.GetDirectoryName(ZoneFile)!);
+        using (var stored = File.Create(ZoneFile))
+            stored.SetLength(AnswerBounds.ZoneList + 1);
+        Controller.GetZoneList();
+
+        var (zones, isChecked) = NextZones();
+        Assert.Equal("Far", Assert.Single(zones).m_GroupName);
+        Assert.False(isChecked);
+        Assert.True(Game.Logged($"{ZoneFile} cannot be read"));
+    }
+
     [Theory]
     [InlineData("/elsewhere")]
     [InlineData("/cdn/zarn/server/0_0")]

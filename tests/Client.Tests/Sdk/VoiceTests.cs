@@ -34,6 +34,21 @@ public sealed class VoiceTests : IDisposable
         Assert.Equal(["Test.Playing(true)", "Test.Missing(false)", "Test.Played()"], scripts.Trace);
     }
 
+    /// <summary>A clip as long as the longest that is sent is played, however far past a few minutes that is.</summary>
+    [Fact]
+    public void The_longest_clip_that_is_sent_is_played()
+    {
+        // Past 32 MiB in the recorder's form.
+        const int Seconds = 1060;
+        scripts.Run($"UIHelper.RtmInitSDK('endpoint', 1, 2, 'token', 'en', 1, {Seconds})");
+        Record(Seconds, "RtmStopRecord");
+        var id = scripts.CallsOf("Test.Recorded")[0][0];
+        scripts.Calls.Clear();
+
+        scripts.Run($"UIHelper.RtmPlayVoice({id}, Test.Playing, Test.Played)");
+        Assert.Equal(["Test.Playing(true)"], scripts.Trace);
+    }
+
     [Theory]
     [InlineData("token", "RtmCancelRecore")]
     [InlineData("", "RtmStopRecord")]

@@ -34,7 +34,7 @@ public sealed class DataFileTests : IDisposable
     [InlineData("a folder", FileAccess.Read)]
     [InlineData("a socket", FileAccess.Write)]
     [InlineData("a socket", FileAccess.Read)]
-    [InlineData("a link to a device", FileAccess.Read)]
+    [InlineData("a link to a fifo", FileAccess.Read)]
     public async Task What_is_no_regular_file_of_one_link_is_set_aside_and_never_waited_on(string planted, FileAccess access)
     {
         var path = folder["preferences.json"];
@@ -124,7 +124,7 @@ public sealed class DataFileTests : IDisposable
     [Theory]
     [InlineData("a symbolic link", false)]
     [InlineData("a fifo", false)]
-    [InlineData("a link to a device", false)]
+    [InlineData("a link to a fifo", false)]
     [InlineData("a hard link", true)]
     public async Task A_regular_file_elsewhere_is_read_and_nothing_else(string planted, bool read)
     {
@@ -180,6 +180,37 @@ public sealed class DataFileTests : IDisposable
         Assert.InRange(written, 1, Opens);
     }
 
+    /// <summary>
+    /// Every open closes what it took on the way, the folders' handles included, whether it gives the file, finds nothing,
+    /// refuses what lies there or finds it held.
+    /// </summary>
+    [Fact]
+    public void Opens_and_refusals_leave_no_descriptor_open()
+    {
+        const int Rounds = 200;
+        var file = folder.Write("a/b/file.json", "{}");
+        var pipe = outside["pipe"];
+        Plant("a fifo", pipe, "");
+        using var held = DataFile.OpenRegular(folder["a/held.lock"], FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)!;
+
+        var before = OpenDescriptors();
+        for (var round = 0; round < Rounds; round++)
+        {
+            Assert.NotNull(DataFile.ReadAllBytes(file, root: folder.Path));
+            Assert.Null(DataFile.ReadAllBytes(folder["a/c/absent.json"], root: folder.Path));
+            Assert.Throws<DataFile.TooLongException>(() => DataFile.ReadAllBytes(file, 1, folder.Path));
+            Assert.Throws<IOException>(() => DataFile.OpenRegular(pipe, FileMode.Open, FileAccess.Read));
+            Assert.Null(DataFile.ReadRegularFile(pipe, 1 << 20));
+            Assert.Throws<IOException>(() => DataFile.OpenRegular(folder["a/held.lock"], FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            AtomicFile.WriteAllText(folder["a/d/state.json"], "{}");
+        }
+
+        // Other tests of the process open files meanwhile: a leak would be one or more a round.
+        Assert.InRange(OpenDescriptors() - before, int.MinValue, Rounds / 4);
+    }
+
+    static int OpenDescriptors() => Directory.GetFileSystemEntries("/proc/self/fd").Length;
+
     [Fact]
     public void A_regular_file_of_its_own_is_opened_as_asked()
     {
@@ -213,7 +244,10 @@ public sealed class DataFileTests : IDisposable
                     socket.Bind(new UnixDomainSocketEndPoint(path));
                 break;
             default:
-                File.CreateSymbolicLink(path, "/dev/zero");
+                // What a link may lead to and no read may wait on, kept in a folder of the test's own.
+                var fifo = Path.Combine(Path.GetDirectoryName(target)!, "fifo");
+                Run("mkfifo", fifo);
+                File.CreateSymbolicLink(path, fifo);
                 break;
         }
     }

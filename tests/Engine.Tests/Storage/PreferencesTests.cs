@@ -36,6 +36,22 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(("short", false, half.Length), (Preferences.GetString("a"), Preferences.HasKey("b"), Preferences.GetString("c").Length));
     }
 
+    /// <summary>A file as big as a disk under the preferences' name is set aside unread, as a damaged one is.</summary>
+    [Fact]
+    public void A_file_past_what_the_preferences_can_hold_is_set_aside_unread()
+    {
+        using (var planted = File.Create(data[Preferences.FileName]))
+            planted.SetLength(8L << 30);
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        using var game = new TestHost(persistentPath: data.Path);
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, 64L << 20);
+        Assert.True(game.Logged("unreadable"));
+        Assert.True(File.Exists(data[Preferences.FileName + ".damaged"]));
+    }
+
     [Theory]
     [InlineData("{ \"a\": ")]
     [InlineData("[1]")]

@@ -99,6 +99,8 @@ public sealed partial class AppConfigMgr
     /// <summary>The most that a configuration file may hold: a few hundred bytes of settings, with room.</summary>
     const int MaxConfigBytes = 256 << 10;
 
+    // Read as it stood, a copy put under its name as a link, a fifo or a file as big as a disk led the read outside, held it
+    // or filled the memory: it is read as a regular file of one link, to its bound, and anything else is no copy.
     static byte[] ReadPersistentCopy() =>
         DataFile.ReadAllBytes(PersistentCopy, MaxConfigBytes) ?? throw new FileNotFoundException($"{PersistentCopy} is no file", PersistentCopy);
 

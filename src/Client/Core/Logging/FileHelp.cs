@@ -12,6 +12,8 @@ public static class FileHelp
 
     public static void WriteLog(string strFileName, string strLog)
     {
+        // Appended by path, a link, a second name or a fifo planted under the log's name had the text written outside the
+        // data folder, or the game wait for a reader.
         using var file = DataFile.OpenRegular($"{sFilePath}/Log{strFileName}.log", FileMode.Append, FileAccess.Write)!;
         file.Write(System.Text.Encoding.UTF8.GetBytes(strLog));
     }

@@ -37,6 +37,7 @@ public partial class KProfiler
     /// <summary>Appends a line without a time stamp.</summary>
     public static void WriterProfilerLogToCSV(string logString, string LogFileName)
     {
+        // Never through a link, a second name or into a fifo planted under the report's name, as an append by path went.
         using var file = DataFile.OpenRegular(LogFileName, FileMode.Append, FileAccess.Write)!;
         // A new report begins with the mark of its encoding, which the tools that open them look for.
         if (file.Length == 0)

@@ -61,6 +61,8 @@ public sealed partial class LingvaneABManager
 
     void ParseDependenciesMap(string path)
     {
+        // Read whole as it stood, a file put under the map's name as big as a disk filled the memory, and a fifo held the
+        // read: only a regular file of one link is read, to its bound.
         if (DataFile.ReadAllBytes(path, MaxMapBytes) is not { } bytes)
         {
             Log.Info("ParseDependenciesMap::file is not exist ,path = " + path);

@@ -84,6 +84,8 @@ public sealed partial class SDKController
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
+            // A stored list past its bound, or one that cannot be opened, is told, and the delivery network's is fetched.
+            ZarnDebug.LogWarning($"{MetaPath.GetLocalZoneFileFullPath()} cannot be read: {error.Message}");
             return false;
         }
     }

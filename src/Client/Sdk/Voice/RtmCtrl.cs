@@ -99,7 +99,7 @@ public sealed class RtmCtrl
         Log.Info("GetMessage url = " + message.Url);
         Log.Info("GetMessage duration =" + message.Duration);
         Log.Info("GetMessage file size = " + message.Size);
-        if (Download(client, message) is not { } audio)
+        if (Download(client, message, VoiceClient.MaxClipBytes(maxTime)) is not { } audio)
         {
             playStart?.Call(false);
             return;
@@ -108,17 +108,21 @@ public sealed class RtmCtrl
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }
 
-    /// <summary>The clip's bytes; null, with a line, where the file holds more than a clip can.</summary>
-    static byte[]? Download(VoiceClient client, VoiceMessage message)
+    /// <summary>
+    /// The clip's bytes; null, with a line, where the file holds more than a clip can. The clip is read whole into memory,
+    /// where a file put under its name could take all there is: past its bound the request ends as one for a missing
+    /// message does.
+    /// </summary>
+    static byte[]? Download(VoiceClient client, VoiceMessage message, long maxBytes)
     {
         using var source = client.Open(message);
         var result = new MemoryStream();
         var chunk = new byte[ChunkBytes];
         for (int read; (read = source.Read(chunk)) > 0;)
         {
-            if (result.Length + read > VoiceClient.MaxClipBytes)
+            if (result.Length + read > maxBytes)
             {
-                Log.Warning($"{message.Url} holds more than the {VoiceClient.MaxClipBytes} bytes that a clip may hold, and is not played.");
+                Log.Warning($"{message.Url} holds more than the {maxBytes} bytes that a clip may hold, and is not played.");
                 return null;
             }
             result.Write(chunk, 0, read);

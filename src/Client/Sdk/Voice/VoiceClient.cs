@@ -43,6 +43,8 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     {
         try
         {
+            // A link, fifo or file as big as a disk under the description's name is no message: read as it stood, it led the
+            // read outside, held it or filled the memory.
             if (DataFile.ReadAllBytes(DescriptionPath(id), MaxDescriptionBytes) is not { } description)
                 return null;
             var stored = JsonSerializer.Deserialize<VoiceMessage>(ZarnLoader.GetTextWithoutBOM(description));
@@ -58,8 +60,16 @@ public sealed class VoiceClient(long projectId, ErrorRecorder errors)
     public Stream Open(VoiceMessage message) =>
         DataFile.OpenRegular(message.Url, FileMode.Open, FileAccess.Read) ?? throw new FileNotFoundException($"{message.Url} is no file", message.Url);
 
-    /// <summary>The most that a stored clip may hold: minutes of recorded speech, with room.</summary>
-    internal const int MaxClipBytes = 32 << 20;
+    /// <summary>
+    /// The most that a stored clip may hold: minutes of recorded speech, with room, and never less than a clip of
+    /// <paramref name="longestSeconds"/>, the longest that is sent, takes in the recorder's form, so that no clip that was
+    /// sent is refused.
+    /// </summary>
+    internal static long MaxClipBytes(int longestSeconds) =>
+        Math.Max(32 << 20, ClipHeaderBytes + (longestSeconds + 1L) * AudioRecorder.SampleRate * sizeof(short));
+
+    // A recorded clip is a wave file of one channel of 16-bit samples; its header, with room.
+    const int ClipHeaderBytes = 64;
 
     /// <summary>A message's description is a few fields: more is no description the client wrote.</summary>
     const int MaxDescriptionBytes = 16 << 10;

@@ -160,7 +160,8 @@ public sealed partial class VersionMgr
     {
         try
         {
-            // A version is four numbers: a longer text is no note of the client's.
+            // A version is four numbers: a longer text is no note of the client's. Read as it stood, a fifo under the note's
+            // name held the start, and a file as big as a disk filled the memory.
             return DataFile.ReadAllBytes(path, MaxNotedVersionBytes) is { } noted
                 ? new VersionData(System.Version.Parse(ZarnLoader.GetTextWithoutBOM(noted)).ToString())
                 : null;

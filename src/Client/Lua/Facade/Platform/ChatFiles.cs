@@ -101,8 +101,10 @@ static class ChatFiles
     /// </summary>
     public static string[] Read(string path)
     {
-        // A pipe planted under the name held the read for good.
-        var text = Encoding.UTF8.GetString(DataFile.ReadAllBytes(path) ?? throw new FileNotFoundException($"{path} is no file", path));
+        // A pipe planted under the name held the read for good, and a file as big as a disk was taken into memory: no file
+        // of these holds more than the files do in all.
+        var text = Encoding.UTF8.GetString(
+            DataFile.ReadAllBytes(path, MostBytes) ?? throw new FileNotFoundException($"{path} is no file", path));
         var end = text.LastIndexOf('\n');
         if (end < 0)
             end = text.LastIndexOf('\r');
