@@ -17,11 +17,13 @@ static class LogicBenchmarks
         var battle = MeasureSecondBattle();
         yield return battle.Ratio("battle_logic_vs_floor", 0.2);
         yield return new Figure("battle_bytes_per_frame", battle.All.Bytes, 0,
-            $"over {battle.All.Frames} headless frames at {FramesPerSecond} a second");
+            $"over {battle.All.Frames} headless frames at {FramesPerSecond} a second, {battle.All.AllocatingFrames} of which "
+            + "allocated anything");
 
         var (idle, heartbeat) = MeasureDrawnCity();
-        yield return new Figure("city_bytes_per_frame", idle.Bytes, 0, $"over {idle.Frames} drawn frames; left out is the "
-            + $"heartbeat, which takes {heartbeat.Bytes * heartbeat.Frames:0} bytes every {HeartbeatSeconds} s");
+        yield return new Figure("city_bytes_per_frame", idle.Bytes, 0, $"over {idle.Frames} drawn frames, "
+            + $"{idle.AllocatingFrames} of which allocated anything; left out is the heartbeat, which takes "
+            + $"{heartbeat.Bytes * heartbeat.Frames:0} bytes every {HeartbeatSeconds} s");
     }
 
     static RoundsResult MeasureSecondBattle()

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Tests;
 
 public sealed class SoundEngineTests : IDisposable
@@ -97,6 +99,37 @@ public sealed class SoundEngineTests : IDisposable
         SoundEngine.UnloadBank("Main");
         Assert.False(SoundEngine.IsPlaying(hit));
         Assert.Equal(SoundEngine.NoPlayingId, SoundEngine.PostEvent("Hit", new SceneNode()));
+    }
+
+    [Fact]
+    public void A_frame_that_waits_for_the_mixing_thread_allocates_nothing()
+    {
+        // The device's thread mixes while it holds the mixer's lock, which each frame takes to catch up: the first frame
+        // that found it held made the lock's wait event.
+        game.Step(10);
+        var gate = typeof(Mixer).GetField("gate", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        using var held = new ManualResetEventSlim();
+        var mixing = new Thread(() =>
+        {
+            if (gate is Lock slim)
+                slim.Enter();
+            else
+                Monitor.Enter(gate);
+            held.Set();
+            Thread.Sleep(200);
+            if (gate is Lock taken)
+                taken.Exit();
+            else
+                Monitor.Exit(gate);
+        });
+        mixing.Start();
+        held.Wait();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        mixing.Join();
+        Assert.Equal(0, allocated);
     }
 
     static float Level()

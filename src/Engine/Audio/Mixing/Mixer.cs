@@ -8,7 +8,9 @@ public static class Mixer
     public const int SampleRate = 48000;
     public const int Channels = 2;
 
-    static readonly Lock gate = new();
+    // A plain object's monitor, not a Lock: a Lock makes its wait event on the managed heap the first time a thread finds it
+    // held, so the frame in which the main thread first waited for the device's thread allocated.
+    static readonly object gate = new();
     static readonly List<Voice> voices = [];
     static float caughtUpAt;
 
