@@ -52,30 +52,37 @@ public sealed class SharingTests : PlatformFixture
         Assert.True(Assert.IsType<Texture2D>(Scripts.CallsOf("Test.Shot")[2][0]) != null);
     }
 
-    // The picture that a script is handed counts as its memory while it lives: one that would take it past the cap is refused.
+    // The picture that a script is handed counts as its memory while it lives, and no longer: one that would take it past
+    // the cap is refused.
     [Fact]
     public void A_share_picture_counts_against_the_scripts_memory_cap()
     {
         var state = LuaClient.MainState!;
         var cap = state.MemoryLimit;
+        var picture = (long)Screen.Width * Screen.Height * 3;
         Game.Step();
         Scripts.Run("collectgarbage()");
-        state.MemoryLimit = state.MemoryInUse + Screen.Width * Screen.Height * 3 / 2;
+        state.MemoryLimit = state.MemoryInUse + picture / 2;
         try
         {
             GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 0));
             Game.Step(3);
             Assert.Equal([null, null], NextCall("Test.Shot"));
             Assert.True(Game.Logged("would take the scripts past their memory cap"));
+
+            // Room for one and a half: each picture's count is given back once the next has destroyed it.
+            state.MemoryLimit = state.MemoryInUse + picture * 3 / 2;
+            for (var i = 0; i < 3; i++)
+            {
+                GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 0));
+                Game.Step(3);
+                Assert.IsType<Texture2D>(NextCall("Test.Shot")[0]);
+            }
         }
         finally
         {
             state.MemoryLimit = cap;
         }
-
-        GameMgr.Instance.StartTask(UIHelper.CaptureScreenStepTask("Test.Shot", 0));
-        Game.Step(3);
-        Assert.IsType<Texture2D>(NextCall("Test.Shot")[0]);
     }
 
     // Each capture encodes a picture of the screen at the frame's end: any number asked in a frame made it as long, and one

@@ -56,7 +56,8 @@ public static partial class UIHelper
     /// The work is bounded before it starts: a height past the screen's is taken as the screen's, and a capture asked for
     /// while another waits for the frame's end is refused, its callback given nil for both. The picture is destroyed when
     /// the callback does not take it, else when the next is made, and the time spent making it counts as the scripts' in
-    /// the frame.
+    /// the frame. While it lives its pixels, held for the script outside its heap, count against the scripts' memory
+    /// cap: one that would take them past it is refused, its callback given nil for both.
     /// </remarks>
     public static IEnumerator CaptureScreenStepTask(string? callback, int height)
     {
