@@ -19,7 +19,8 @@ public class LuaLimitTests : LuaTest
     [InlineData("local t = setmetatable({}, { __len = function() while true do end end }) return #t")]
     [InlineData("local t = setmetatable({}, { __call = function() while true do end end }) t()")]
     [InlineData("('x'):rep(100):gsub('.', function() while true do end end)")]
-    [InlineData("while true do load('return 1')() end")]
+    // The loaded chunk takes the same name, since the stop may land in it as well as in the loop.
+    [InlineData("while true do load('return 1', '=chunk')() end")]
     [InlineData("while true do pcall(function() while true do end end) end")]
     [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
     [InlineData("coroutine.resume(coroutine.create(function() while true do end end)) while true do end")]
