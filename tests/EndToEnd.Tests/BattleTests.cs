@@ -1,3 +1,4 @@
+using Engine.Widgets;
 using LocalServer;
 using static EndToEnd.Tests.HeadlessBattle;
 
@@ -24,6 +25,31 @@ public sealed class BattleTests
 
             Assert.Equal((isWin, speed), (Fight.isWin, Clock.TimeScale));
             battle.AssertHealthIsTheServers();
+            battle.ReturnToCity();
+        }
+    }
+
+    [Fact]
+    public void The_loading_screens_pictures_go_with_its_window_and_come_back_for_the_next_battle()
+    {
+        const string loading = "LoadingScreenFadeWnd";
+        using var battle = new HeadlessBattle(seed: 1);
+        List<Texture> shown = [];
+        for (var fight = 0; fight < 2; fight++)
+        {
+            battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+            battle.Game.RunUntil(() => HeadlessGame.Shows(loading), "the loading screen");
+            var pictures = UIMgrHelper.PageUI(loading)!.GetComponentsInChildren<UITexture>(includeInactive: true)
+                .Select(widget => widget.mainTexture!).ToList();
+            Assert.Equal([(1760, 1040), (1280, 440)], pictures.Select(picture => (picture.Width, picture.Height)));
+            Assert.All(pictures, picture => Assert.True(picture != null && Bundle.Owns(picture)));
+            Assert.DoesNotContain(pictures, shown.Contains);
+
+            battle.Game.WaitFor(Window);
+            Assert.All(pictures, picture => Assert.True(picture == null, "A picture outlived its window."));
+            shown.AddRange(pictures);
+            battle.Click("BottomRight/Skip");
+            battle.PlayToResult();
             battle.ReturnToCity();
         }
     }

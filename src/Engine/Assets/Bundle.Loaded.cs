@@ -70,7 +70,10 @@ public sealed partial class Bundle : IAssetResolver
             loaded[^1].Unload(unloadObjects);
     }
 
-    /// <summary>Frees one asset. Its bundle makes it anew when it is asked for again.</summary>
+    /// <summary>
+    /// Frees one asset. Its bundle makes it anew when it is asked for again, and so do the bundles of the assets, such as
+    /// templates, that were made referring to it.
+    /// </summary>
     public static void UnloadAsset(EngineObject? asset) => DestroyNow(asset);
 
     /// <summary>
@@ -89,7 +92,10 @@ public sealed partial class Bundle : IAssetResolver
             if ((entry.Asset = (EngineObject?)weak.Target) is { } survivor)
                 owned.Add(survivor);
             else
+            {
+                entry.Uses.Clear();
                 resource?.Dispose();
+            }
         }
     });
 

@@ -12,6 +12,9 @@ public sealed partial class Bundle : EngineObject
     readonly ILookup<string, Entry> byFileName;
     readonly ILookup<string, Entry> byAssetName;
 
+    /// <summary>The entry whose asset is being made on this thread, which the assets read meanwhile are noted on.</summary>
+    [ThreadStatic] static Entry? making;
+
     Bundle(string name, IEnumerable<PackedFile> packed)
     {
         Name = name;
@@ -76,9 +79,12 @@ public sealed partial class Bundle : EngineObject
         if (IsDestroyed || !(kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)))
             return null;
 
-        if (entry.Asset == null && !entry.IsBeingMade)
+        if ((entry.Asset == null || entry.RefersToGone(0)) && !entry.IsBeingMade)
             Make(entry, kind);
-        return entry.Asset != null && type.IsInstanceOfType(entry.Asset) ? entry.Asset : null;
+        var asset = entry.Asset != null && type.IsInstanceOfType(entry.Asset) ? entry.Asset : null;
+        if (asset is not null)
+            making?.Uses.Add((entry, new WeakReference<EngineObject>(asset)));
+        return asset;
     }
 
     private protected override void Dismantle() => Unload(unloadObjects: false);
@@ -94,6 +100,9 @@ public sealed partial class Bundle : EngineObject
             owned.Remove(destroyed);
 
         entry.IsBeingMade = true;
+        entry.Uses.Clear();
+        var outer = making;
+        making = entry;
         try
         {
             var settings = files.GetValueOrDefault(entry.File.Path + PackedFile.SettingsSuffix);
@@ -105,15 +114,42 @@ public sealed partial class Bundle : EngineObject
         }
         finally
         {
+            making = outer;
             entry.IsBeingMade = false;
         }
     }
 
     internal sealed class Entry(PackedFile file)
     {
+        /// <summary>How deep a chain of references is followed; the templates of a page nest a few levels.</summary>
+        const int DeepestReference = 32;
+
         public PackedFile File => file;
 
         public EngineObject? Asset { get; set; }
+
+        /// <summary>
+        /// The assets of bundles that the asset's file referred to as it was made, with their entries; held weakly, so that
+        /// a trial release of unused assets can still free them.
+        /// </summary>
+        public List<(Entry Entry, WeakReference<EngineObject> Asset)> Uses { get; } = [];
+
+        /// <summary>
+        /// Whether an asset that this one refers to has been destroyed or made anew since, here or further down: a template
+        /// then still holds the picture that was let go of, and is made again so that it shows the new one.
+        /// </summary>
+        public bool RefersToGone(int depth)
+        {
+            if (depth > DeepestReference)
+                return false;
+            foreach (var (entry, used) in Uses)
+            {
+                if (!used.TryGetTarget(out var asset) || asset == null || !ReferenceEquals(entry.Asset, asset)
+                    || entry.RefersToGone(depth + 1))
+                    return true;
+            }
+            return false;
+        }
 
         /// <summary>Ends a chain of references that leads back to this entry.</summary>
         public bool IsBeingMade { get; set; }

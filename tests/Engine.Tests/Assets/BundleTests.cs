@@ -105,6 +105,32 @@ public sealed class BundleTests : IDisposable
         Assert.Null(Resources.Load<Shader>("Plain"));
     }
 
+    [Fact]
+    public void A_template_that_refers_to_a_freed_asset_through_another_is_made_again_and_one_that_does_not_is_kept()
+    {
+        Resources.Use([
+            new PackedFile("Resources/Shaders/Plain.shader", "@shader Test/Plain\n@fragment\nvoid main() {}"),
+            new PackedFile("Resources/Parts/Part.template", """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/M.mat"]}]}"""),
+        ]);
+        var materials = Load(new PackedFile("A/M.mat", """{"Shader":"Resources/Shaders/Plain.shader"}"""), new("A/N.mat", "{}"));
+        var pages = Load(
+            new("B/Page.template", """{"children":[{"name":"Part","template":"Resources/Parts/Part.template"}]}"""),
+            new("B/Other.template", """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/N.mat"]}]}"""));
+        static Material? MaterialOf(SceneNode page) => page.Transform.Find("Part")!.Node.GetComponent<MeshRenderer>()!.SharedMaterial;
+        var (page, other) = (pages.Load<SceneNode>("Page")!, pages.Load<SceneNode>("Other")!);
+        var (material, part) = (MaterialOf(page)!, Resources.Load("Parts/Part"));
+
+        Bundle.UnloadAsset(material);
+        var madeAgain = pages.Load<SceneNode>("Page")!;
+
+        Assert.NotSame(page, madeAgain);
+        Assert.NotSame(material, MaterialOf(madeAgain));
+        Assert.Same(materials.Load("M"), MaterialOf(madeAgain));
+        Assert.NotSame(part, Resources.Load("Parts/Part"));
+        Assert.Same(other, pages.Load<SceneNode>("Other"));
+        Assert.Same(madeAgain, pages.Load<SceneNode>("Page"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -170,6 +170,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         if (!ShowsLoadingWnd)
             return 0;
         UIMgr.Instance.OpenChild(m_loadingWndName);
+        ReleasePicturesAfterClose(m_loadingWndName);
         if (m_loadingWndName != FadeWindow)
             return 0;
         LuaUtil.CallCS2Lua("LoadingScreenFadeCtrl.LoadingScreenFadeWnd.ShowFx");

@@ -1,0 +1,52 @@
+namespace ZARN;
+
+// The loading window's pictures are large, and shown only while a change loads: they go once the window has closed, and its
+// bundles make them again when a loading window next opens.
+public sealed partial class LevelSceneMgr
+{
+    /// <summary>Frames after the window has left the stack: its page is destroyed at the end of the frame that closes it.</summary>
+    const int FramesBeforeRelease = 2;
+
+    /// <summary>Has the pictures of the loading window that has just opened let go of once that window has closed.</summary>
+    static void ReleasePicturesAfterClose(string windowName)
+    {
+        if (UIMgr.Instance.GetPage(windowName) is not { } window || window.PageUI is not { } page || GameMgr.Instance == null)
+            return;
+
+        var pictures = page.GetComponentsInChildren<UITexture>(includeInactive: true)
+            .Select(widget => widget.mainTexture)
+            .OfType<Texture2D>()
+            .Where(Bundle.Owns)
+            .Distinct()
+            .ToList();
+        if (pictures.Count > 0)
+            GameMgr.Instance.StartTask(ReleaseWhenClosed(window, pictures));
+    }
+
+    static IEnumerator ReleaseWhenClosed(UIBase window, List<Texture2D> pictures)
+    {
+        while (window != null && UIMgr.Instance.QueueUIOpened.Contains(window))
+            yield return null;
+        for (var frame = 0; frame < FramesBeforeRelease; frame++)
+            yield return null;
+        ReleaseUnshown(pictures);
+    }
+
+    /// <summary>
+    /// Destroys each picture that no widget still shows, which frees the device's copy at once: a trial collection of the
+    /// unused assets would take a frame of the new scene.
+    /// </summary>
+    internal static void ReleaseUnshown(List<Texture2D> pictures)
+    {
+        // Another loading window, opened since, may show them still.
+        var shown = SceneNode.FindAll<UITexture>(includeInactive: true)
+            .Select(widget => widget.mainTexture)
+            .OfType<Texture2D>()
+            .ToHashSet();
+        foreach (var picture in pictures)
+        {
+            if (picture != null && !shown.Contains(picture) && Bundle.Owns(picture))
+                Bundle.UnloadAsset(picture);
+        }
+    }
+}
