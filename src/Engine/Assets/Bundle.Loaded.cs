@@ -93,7 +93,7 @@ public sealed partial class Bundle : IAssetResolver
                 owned.Add(survivor);
             else
             {
-                entry.Uses.Clear();
+                entry.ForgetUses();
                 resource?.Dispose();
             }
         }

@@ -79,11 +79,13 @@ public sealed partial class Bundle : EngineObject
         if (IsDestroyed || !(kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)))
             return null;
 
-        if ((entry.Asset == null || entry.RefersToGone(0)) && !entry.IsBeingMade)
+        // One made referring to an asset that has since been destroyed is made again, though it may still be in use: the
+        // load then hands back a new object, which shows what the old one no longer can, in place of the same one.
+        if ((entry.Asset == null || entry.RefersToGone()) && !entry.IsBeingMade)
             Make(entry, kind);
         var asset = entry.Asset != null && type.IsInstanceOfType(entry.Asset) ? entry.Asset : null;
-        if (asset is not null)
-            making?.Uses.Add((entry, new WeakReference<EngineObject>(asset)));
+        if (asset is not null && !entry.IsBeingMade)
+            making?.NoteUse(entry, asset);
         return asset;
     }
 
@@ -100,7 +102,7 @@ public sealed partial class Bundle : EngineObject
             owned.Remove(destroyed);
 
         entry.IsBeingMade = true;
-        entry.Uses.Clear();
+        entry.ForgetUses();
         var outer = making;
         making = entry;
         try
@@ -121,31 +123,47 @@ public sealed partial class Bundle : EngineObject
 
     internal sealed class Entry(PackedFile file)
     {
-        /// <summary>How deep a chain of references is followed; the templates of a page nest a few levels.</summary>
-        const int DeepestReference = 32;
-
         public PackedFile File => file;
 
         public EngineObject? Asset { get; set; }
 
         /// <summary>
-        /// The assets of bundles that the asset's file referred to as it was made, with their entries; held weakly, so that
-        /// a trial release of unused assets can still free them.
+        /// The assets of bundles that the asset's file referred to as it was made, with their entries, and those that they
+        /// referred to in turn: a template made from another keeps what it copied even once that other is freed. Held weakly,
+        /// so that a trial release of unused assets can still free them.
         /// </summary>
-        public List<(Entry Entry, WeakReference<EngineObject> Asset)> Uses { get; } = [];
+        /// <remarks>Made on the first use noted: most assets refer to none.</remarks>
+        Dictionary<Entry, WeakReference<EngineObject>>? uses;
+
+        public void NoteUse(Entry used, EngineObject asset)
+        {
+            uses ??= [];
+            if (uses.TryGetValue(used, out var noted) && noted.TryGetTarget(out var same) && ReferenceEquals(same, asset))
+                return;
+            uses[used] = new WeakReference<EngineObject>(asset);
+            if (used.uses is null)
+                return;
+            foreach (var (further, furtherAsset) in used.uses)
+            {
+                if (further != this)
+                    uses.TryAdd(further, furtherAsset);
+            }
+        }
+
+        public void ForgetUses() => uses = null;
 
         /// <summary>
-        /// Whether an asset that this one refers to has been destroyed or made anew since, here or further down: a template
-        /// then still holds the picture that was let go of, and is made again so that it shows the new one.
+        /// Whether an asset that this one refers to, here or further down, has been destroyed or made anew since: a template
+        /// then still holds the picture that was let go of, and is made again so that it shows the new one. One that has been
+        /// collected is not held by this asset, which needs nothing made again for it.
         /// </summary>
-        public bool RefersToGone(int depth)
+        public bool RefersToGone()
         {
-            if (depth > DeepestReference)
+            if (uses is null)
                 return false;
-            foreach (var (entry, used) in Uses)
+            foreach (var (entry, used) in uses)
             {
-                if (!used.TryGetTarget(out var asset) || asset == null || !ReferenceEquals(entry.Asset, asset)
-                    || entry.RefersToGone(depth + 1))
+                if (used.TryGetTarget(out var asset) && (asset == null || !ReferenceEquals(entry.Asset, asset)))
                     return true;
             }
             return false;

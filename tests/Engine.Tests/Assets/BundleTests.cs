@@ -131,6 +131,28 @@ public sealed class BundleTests : IDisposable
         Assert.Same(madeAgain, pages.Load<SceneNode>("Page"));
     }
 
+    [Fact]
+    public void A_template_in_use_is_kept_when_a_trial_release_frees_a_nested_template_that_it_was_copied_from()
+    {
+        Resources.Use([
+            new PackedFile("Resources/Parts/Part.template", """{"components":[{"type":"MeshRenderer","SharedMaterials":["A/M.mat"]}]}"""),
+        ]);
+        var materials = Load(new PackedFile("A/M.mat", "{}"));
+        var pages = Load(new PackedFile("B/Page.template", """{"children":[{"name":"Part","template":"Resources/Parts/Part.template"}]}"""));
+        var page = pages.Load<SceneNode>("Page")!;
+        var partId = Resources.Load("Parts/Part")!.InstanceId;
+
+        var freeing = Bundle.FreeUnusedAssets();
+        game.RunUntil(() => freeing.IsDone);
+
+        Assert.NotEqual(partId, Resources.Load("Parts/Part")!.InstanceId);
+        Assert.Same(page, pages.Load<SceneNode>("Page"));
+
+        // What it was copied from still counts: a material freed under it has the page made again.
+        Bundle.UnloadAsset(materials.Load("M"));
+        Assert.NotSame(page, pages.Load<SceneNode>("Page"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
