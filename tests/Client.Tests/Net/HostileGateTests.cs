@@ -160,8 +160,10 @@ public sealed class HostileGateTests : IDisposable
 
         net.BeginLogin(string.Concat(Enumerable.Repeat($"{stuck.LocalEndPoint};", stuckGates))
             + (isAnswerNext ? $"{net.Gate.Address};" : ""));
-        net.Game.Run((float)(Math.Min(stuckGates * xBaseConnect.ConnectTimeoutSeconds, GameNetProcess.GateTrialSeconds)
-            + xBaseConnect.ConnectTimeoutSeconds + 1));
+        // The game's clock runs ahead of the wall's here: past the stuck gates' time, the gate that answers is waited for
+        // at the wall clock's pace, as its connect completes on the system's time, not the game's.
+        var stuckTime = Math.Min(stuckGates * xBaseConnect.ConnectTimeoutSeconds, GameNetProcess.GateTrialSeconds);
+        net.Game.Run((float)(stuckTime + (isAnswerNext ? 0 : xBaseConnect.ConnectTimeoutSeconds) + 1));
 
         if (isAnswerNext)
         {
