@@ -116,15 +116,19 @@ public static partial class UIHelper
         return true;
     }
 
+    const string CaptureWaits = "a screen capture is already waiting for this frame's end; this one is refused";
+
     /// <summary>
-    /// Whether a capture asked for now is refused, told with its reason: one of its kind already waits for this frame's end,
-    /// or the scripts have spent their time, which the capture would add to. Else it is the one that waits.
+    /// Whether a capture asked for now is refused, told with its reason: one of its kind was taken in this frame (told as
+    /// <paramref name="takenAlready"/>), or the scripts have spent their time, which the capture would add to. Else it is
+    /// this frame's.
     /// </summary>
-    static bool RefusesCapture(ref int waitingFrame, string member)
+    [NotForScripts]
+    internal static bool RefusesCapture(ref int takenFrame, string member, string takenAlready = CaptureWaits)
     {
-        if (waitingFrame == Clock.FrameCount)
+        if (takenFrame == Clock.FrameCount)
         {
-            ZarnDebug.LogError($"{member}: a screen capture is already waiting for this frame's end; this one is refused");
+            ZarnDebug.LogError($"{member}: {takenAlready}");
             return true;
         }
         if (LuaClient.MainState is { ScriptTimeSpent: true })
@@ -132,7 +136,7 @@ public static partial class UIHelper
             ZarnDebug.LogError($"{member}: the scripts have spent their time of the frames; the screen capture is refused");
             return true;
         }
-        waitingFrame = Clock.FrameCount;
+        takenFrame = Clock.FrameCount;
         return false;
     }
 

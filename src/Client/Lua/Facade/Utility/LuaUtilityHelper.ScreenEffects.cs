@@ -80,17 +80,8 @@ public sealed partial class LuaUtilityHelper
     public static SceneNode? CaptureScreenshot(Transform tf)
     {
         const string Member = "LuaUtilityHelper.CaptureScreenshot";
-        if (screenshotFrame == Clock.FrameCount)
-        {
-            ZarnDebug.LogError($"{Member}: the screen was captured in this frame already; this capture is refused");
+        if (UIHelper.RefusesCapture(ref screenshotFrame, Member, "the screen was captured in this frame already; this capture is refused"))
             return null;
-        }
-        if (LuaClient.MainState is { ScriptTimeSpent: true })
-        {
-            ZarnDebug.LogError($"{Member}: the scripts have spent their time of the frames; the screen capture is refused");
-            return null;
-        }
-        screenshotFrame = Clock.FrameCount;
         if (lastScreenshot != null && lastScreenshot.Enabled)
         {
             ZarnDebug.LogWarning($"{Member}: the picture captured before, under '{lastScreenshot.Node.Transform.Parent?.Name}', is let go for the new one");
