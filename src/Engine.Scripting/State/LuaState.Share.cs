@@ -57,9 +57,10 @@ public sealed partial class LuaState
     /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
     /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
     /// while the credit is spent, once a frame that began so has spent what it earned, or else unless it is known to be light, or is new, has waited some frames and the frame has spent
-    /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn.
+    /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn. Work
+    /// <paramref name="onTrial"/>, light but for its last run, waits only for a frame that has spent no more than that.
     /// </summary>
-    internal bool Defers(long lastCost, int framesWaited = 0)
+    internal bool Defers(long lastCost, int framesWaited = 0, bool onTrial = false)
     {
         if (!FrameLoop.InFrame)
             return false;
@@ -71,6 +72,8 @@ public sealed partial class LuaState
             return false;
         if (spent >= frameAllowance)
             return true;
+        if (onTrial)
+            return spent > Ticks(FrameShare) / NewWorkSliceParts;
         if (lastCost >= 0)
             return lastCost > Ticks(LightCall);
         return framesWaited < NewWorkPatience || spent > Ticks(FrameShare) / NewWorkSliceParts || Now < newWorkAfter;
@@ -113,8 +116,11 @@ public sealed partial class LuaState
         }
     }
 
+    /// <summary>Whether a run of <paramref name="cost"/> ticks counts as light.</summary>
+    internal bool IsLight(long cost) => cost <= Ticks(LightCall);
+
     /// <summary>Whether a run that took <paramref name="cost"/> ticks and has just ended kept the scripts past their credit.</summary>
-    internal bool Presses(long cost) => FrameLoop.InFrame && cost > Ticks(LightCall) && FrameAccountNow().Credit < 0;
+    internal bool Presses(long cost) => FrameLoop.InFrame && !IsLight(cost) && FrameAccountNow().Credit < 0;
 
     /// <summary>Where the function at an index was written, "chunk:1", as what stands for it.</summary>
     internal string PlaceOfCode(LuaStack stack, int index)

@@ -14,6 +14,13 @@ public sealed class ScriptWork(string what)
     const int DecayParts = 8;
 
     long recentCost = -1;
+    // A long run after a stretch of light ones, as one that the system's scheduler or a collection held up, puts the work on
+    // trial rather than making it heavy: work that waits while the credit is spent runs no more, so the decay above would
+    // never pass, and a healthy listener would miss every frame until the credit came back. On trial it runs again at the
+    // first frame that has spent little, and a light run clears the long one. What it cost before is kept here meanwhile.
+    const int LightRunsBeforeTrial = 64;
+    long costBeforeTrial = -1;
+    int runsSinceLongRun = LightRunsBeforeTrial;
     long pressingSince;
     long spentPressing;
     int pressingRuns;
@@ -27,7 +34,7 @@ public sealed class ScriptWork(string what)
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {
-        if (!state.Defers(recentCost, framesWaited))
+        if (!state.Defers(recentCost, framesWaited, onTrial: costBeforeTrial >= 0))
         {
             framesWaited = 0;
             newInDebt = recentCost < 0 && state.OverFloorNow;
@@ -58,7 +65,19 @@ public sealed class ScriptWork(string what)
     {
         var now = Stopwatch.GetTimestamp();
         var cost = now - began;
-        recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
+        var light = state.IsLight(cost);
+        if (costBeforeTrial >= 0)
+        {
+            recentCost = light ? Math.Max(cost, costBeforeTrial) : Math.Max(cost, recentCost - recentCost / DecayParts);
+            costBeforeTrial = -1;
+        }
+        else
+        {
+            if (!light && recentCost >= 0 && state.IsLight(recentCost) && runsSinceLongRun >= LightRunsBeforeTrial)
+                costBeforeTrial = recentCost;
+            recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
+        }
+        runsSinceLongRun = light ? Math.Min(runsSinceLongRun + 1, LightRunsBeforeTrial) : 0;
         if (newInDebt)
         {
             newInDebt = false;

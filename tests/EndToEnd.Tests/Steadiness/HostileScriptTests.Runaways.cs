@@ -10,9 +10,13 @@ public sealed partial class HostileScriptTests
     // listener allocates has collections find it.
     const string ComesBack = "local mt mt = { __gc = function(t) setmetatable(t, mt) FrameEvents.Frame:Add(function() Spin(0.9) end) end }"
         + " setmetatable({}, mt) FrameEvents.Frame:Add(function() local t = {} for i = 1, 2e4 do t[i] = {} end end)";
-    // The frames that the healthy listeners, added after the line, may miss: the first, whose time the line's runs spend
-    // whole, one that a stop ends, the ten that new work waits while the scripts are past their credit, and one for each of
-    // the line's three listeners that runs before it in a frame begun in debt, which then begins nothing more.
+    // The frames that the healthy listeners, added after the line, may miss once they can run: the first, whose time the
+    // line's runs spend whole, one that a stop ends, the ten that new work waits while the scripts are past their credit,
+    // and one for each of the line's three listeners that runs before it in a frame begun in debt, which then begins
+    // nothing more. New work also waits, while the scripts are past their credit, until the wall clock has given back what
+    // the last new piece took: after a stopped one of the line, a share's time at the scripts' part of the clock, which
+    // is as many frames as the machine steps in it; so the after-frame listener, new behind the line's, counts from its
+    // first run, which comes before the frames measured.
     const int SpentWhole = 15;
     const string RefusedAgain = "FrameEvents.Frame:Add: the function defined at chunk:1 is refused: a function of the same code was "
         + "stopped for running past its time, and would run away again";
@@ -36,7 +40,7 @@ public sealed partial class HostileScriptTests
         // The healthy listener goes last, after those of the line, in the events that the line's listeners are in.
         state.DoString(Spin + line);
         state.DoString("Heard, After = 0, 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)"
-            + " FrameEvents.AfterFrame:Add(function() After = After + 1 end)");
+            + " FrameEvents.AfterFrame:Add(function() FirstAfter = FirstAfter or Heard After = After + 1 end)");
         var clock = Stopwatch.StartNew();
         var settling = StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 3);
         var settled = clock.Elapsed;
@@ -44,11 +48,14 @@ public sealed partial class HostileScriptTests
         game.Host.Step(FramesMeasured);
         var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
         var (heard, after) = (state.DoString<int>("return Heard"), state.DoString<int>("return After"));
+        var firstAfter = state.DoString<int?>("return FirstAfter") ?? int.MaxValue;
+        var frames = settling + FramesMeasured;
         output.WriteLine($"settled in {settled.TotalSeconds:0.0} s; then {framesPerSecond:0} frames a second; "
-            + $"the healthy listeners heard {heard} and {after} of {settling + FramesMeasured} frames");
+            + $"the healthy listeners heard {heard} of {frames} frames, and {after} of {frames - firstAfter + 1} from the first");
 
-        Assert.InRange(heard, settling + FramesMeasured - SpentWhole, settling + FramesMeasured);
-        Assert.InRange(after, settling + FramesMeasured - SpentWhole, settling + FramesMeasured);
+        Assert.InRange(heard, frames - SpentWhole, frames);
+        Assert.InRange(firstAfter, 1, settling);
+        Assert.InRange(after, frames - firstAfter + 1 - SpentWhole, frames - firstAfter + 1);
         Assert.True(framesPerSecond > 30, $"{framesPerSecond:0} frames a second");
         game.Click("UIMainWnd", "TopRight/Settings");
         Assert.True(Shows("UISettingsWnd"));

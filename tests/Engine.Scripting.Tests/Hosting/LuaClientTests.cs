@@ -108,6 +108,33 @@ public sealed class LuaClientTests : IDisposable
             Assert.False(game.Logged("is removed: it kept the scripts past their share"));
     }
 
+    // A healthy listener before a busy one that keeps the scripts past their credit, whose run is held up once, as the system's
+    // scheduler may hold any: it is light again at its next run, and hears the frames on.
+    // Work long at every few runs, as the next row, stays heavy and waits while the credit is spent.
+    [Theory]
+    [InlineData("n == 80", true)]
+    [InlineData("n % 11 == 0", false)]
+    public void A_light_listener_held_up_once_runs_on_while_the_scripts_are_past_their_credit(string heldUpWhen, bool light)
+    {
+        const int Frames = 300;
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromMinutes(1);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + $" Heard, n = 0, 0 FrameEvents.AfterFrame:Add(function() n = n + 1 Heard = Heard + 1 if {heldUpWhen} then Spin(0.02) end end)"
+            + " FrameEvents.AfterFrame:Add(function() Spin(0.03) end)");
+
+        game.Step(Frames);
+
+        var heard = Lua.DoString<int>("return Heard");
+        // Light, it misses a frame at most for each time that it is held up; it was 45 frames when the hold made it heavy.
+        if (light)
+            Assert.InRange(heard, Frames - 12, Frames);
+        else
+            Assert.InRange(heard, 0, Frames / 2);
+        Assert.False(game.Logged("is removed"));
+    }
+
     // A click after a runaway press: in a frame whose time a runaway has spent, the first few calls that managed code makes
     // by a function's name still run, and the rest end at their start.
     [Fact]
