@@ -64,7 +64,7 @@ sealed class DataFolderLock : IDisposable
             // Made new, so that nothing planted under its name is truncated or written through.
             var probe = Path.Combine(folder, $".written-{Environment.ProcessId}");
             DataFile.OpenRegular(probe, FileMode.Create, FileAccess.Write, root: folder)!.Dispose();
-            File.Delete(probe);
+            DataFile.Delete(probe, folder);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -105,7 +105,7 @@ sealed class RunLog : IDisposable
         try
         {
             AtomicFile.MakeFolder(folder, dataFolder);
-            RemoveAllButLatest(folder, KeptRuns - 1);
+            RemoveAllButLatest(folder, KeptRuns - 1, dataFolder);
             var name = DateTime.Now.ToString(RunTimeFormat, CultureInfo.InvariantCulture);
             var (path, file) = CreateFree(folder, name, dataFolder);
             return new RunLog(path, file, maxFileBytes, dataFolder, retryAfter, clock);
@@ -193,12 +193,12 @@ sealed class RunLog : IDisposable
     // The names begin with the time of the run, and runs of one second follow as "_2", "_3" and on, so the order of the
     // runs is that of the times and then of those numbers: as text, "_10" came before "_2", and a burst of starts deleted
     // the newest runs' logs. A run's older part has its name.
-    static void RemoveAllButLatest(string folder, int kept)
+    static void RemoveAllButLatest(string folder, int kept, string dataFolder)
     {
         var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf)
             .OrderBy(run => TimeOf(run.Key), StringComparer.Ordinal).ThenBy(run => PlaceInSecond(run.Key));
         foreach (var file in byRun.SkipLast(kept).SelectMany(run => run))
-            File.Delete(file);
+            DataFile.Delete(file, dataFolder);
     }
 
     static string TimeOf(string run) => run.Length > RunTimeLength ? run[..RunTimeLength] : run;
@@ -403,7 +403,7 @@ sealed class RunLog : IDisposable
         file = null;
         await full.DisposeAsync();
         Took();
-        File.Move(path, OlderPath(path), overwrite: true);
+        DataFile.Move(path, OlderPath(path), dataFolder);
         (file, written) = (new StreamWriter(Create(path, dataFolder)), 0);
         written += await WriteLine(Stamped($"The log passed {MaxFileBytes} bytes: its earlier lines are in {Path.GetFileName(OlderPath(path))}."));
     }

@@ -46,7 +46,7 @@ static class StartupProfile
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
             noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
             if (!CopyNote(note, copy, persistentFolder))
-                File.Delete(copy);
+                DataFile.Delete(copy, persistentFolder);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -85,7 +85,7 @@ static class StartupProfile
         try
         {
             var note = Path.Combine(persistentFolder, FileName);
-            File.Move(Path.Combine(persistentFolder, WorkingCopyName), note, overwrite: true);
+            DataFile.Move(Path.Combine(persistentFolder, WorkingCopyName), note, persistentFolder);
             AtomicFile.WriteAllText(Path.Combine(persistentFolder, SealName), SealOf(new FileInfo(note)));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -125,7 +125,7 @@ static class StartupProfile
             return false;
         if (from.Length > MaxNoteBytes)
         {
-            File.Delete(note);
+            DataFile.Delete(note, folder);
             return false;
         }
         using var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.Write, root: folder)!;

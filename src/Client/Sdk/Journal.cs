@@ -52,7 +52,7 @@ public sealed class Journal(string fileName)
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 // Set aside before the record would take the file past its size, so that neither part is ever larger.
                 if (new FileInfo(FilePath) is { Exists: true } file && file.Length + bytes > SizeLimit)
-                    file.MoveTo(FilePath + OlderSuffix, overwrite: true);
+                    DataFile.Move(FilePath, FilePath + OlderSuffix);
                 // Only as a regular file of one link: a link or a second name under it had the record written outside.
                 using var journal = DataFile.OpenRegular(FilePath, FileMode.Append, FileAccess.Write)!;
                 journal.Write(Encoding.UTF8.GetBytes(line));

@@ -78,6 +78,9 @@ public static class AtomicFile
     /// <returns>Whether there was one.</returns>
     public static bool RemoveLink(string path)
     {
+        // By path, a link planted for a folder above between the look and the removal had a link of the user's removed.
+        if (OperatingSystem.IsLinux())
+            return DataFile.RemoveLinkAt(path);
         if (new FileInfo(path).LinkTarget == null)
             return false;
         File.Delete(path);

@@ -9,7 +9,7 @@ namespace Engine;
 /// never followed, and a pipe, device or socket is never waited on. What lies there instead is removed (a folder moved
 /// aside) with a line, and the caller goes on as for a damaged file.
 /// </summary>
-public static unsafe class DataFile
+public static unsafe partial class DataFile
 {
     /// <summary>Where a folder found in a file's place is moved.</summary>
     public const string AsideSuffix = ".aside";

@@ -189,7 +189,7 @@ public static class Preferences
         Log.Error($"The preferences are unreadable ({reason.Message}); starting afresh and keeping the file as {aside}.");
         try
         {
-            File.Move(FilePath, aside, overwrite: true);
+            DataFile.Move(FilePath, aside);
             DamagedFilePath = aside;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

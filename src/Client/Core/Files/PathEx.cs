@@ -14,14 +14,15 @@ public static class PathEx
 
     public static void SafelyDeleteDirectory(string path)
     {
+        // By path, a link planted for a folder on the way had the folder it leads to removed, and a link within was followed.
         if (Directory.Exists(path))
-            Directory.Delete(path, recursive: true);
+            DataFile.DeleteFolder(path, recursive: true);
     }
 
     public static void SafelyDeleteFile(string path)
     {
         if (File.Exists(path))
-            File.Delete(path);
+            DataFile.Delete(path);
     }
 
     public static string Combine(params string[] pieces) => MakePathStandard(Path.Combine(pieces));

@@ -29,9 +29,9 @@ public static class FileHelp
         foreach (var entry in Directory.CreateDirectory(srcPath).GetFileSystemInfos())
         {
             if (entry is DirectoryInfo folder)
-                folder.Delete(recursive: true);
+                DataFile.DeleteFolder(folder.FullName, recursive: true);
             else
-                entry.Delete();
+                DataFile.Delete(entry.FullName);
         }
 
         m_s_bIsClearOldFile = true;

@@ -97,7 +97,7 @@ public partial class KProfiler
 
             try
             {
-                file.Delete();
+                DataFile.Delete(file.FullName);
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {

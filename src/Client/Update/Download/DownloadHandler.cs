@@ -130,8 +130,8 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         }
         else
         {
-            File.Move(tempPath, SavePath, overwrite: true);
-            File.Delete(MadePath);
+            DataFile.Move(tempPath, SavePath);
+            DataFile.Delete(MadePath);
             IsSaved = true;
             onCompleted?.Invoke(fileName);
         }
@@ -177,8 +177,8 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
     void Discard()
     {
         Close();
-        File.Delete(tempPath);
-        File.Delete(MadePath);
+        DataFile.Delete(tempPath);
+        DataFile.Delete(MadePath);
         currLength = 0;
     }
 

@@ -156,7 +156,7 @@ public sealed partial class Downloader
     {
         try
         {
-            File.Delete(CacheListPath);
+            DataFile.Delete(CacheListPath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

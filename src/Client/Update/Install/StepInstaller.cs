@@ -72,13 +72,13 @@ public static class StepInstaller
             {
                 var path = Path.Combine(MetaPath.AssetBundleHotUpdatePath, item.fileName);
                 if (File.Exists(path + DownloadHandler.ReadySuffix))
-                    File.Move(path + DownloadHandler.ReadySuffix, path, overwrite: true);
+                    DataFile.Move(path + DownloadHandler.ReadySuffix, path);
             }
             foreach (var name in journal.fromPackage)
                 PathEx.SafelyDeleteFile(Path.Combine(MetaPath.AssetBundleHotUpdatePath, name));
             if (!VersionMgr.Instance.WritePstManifestAndVersion(journal.manifest))
                 return false;
-            File.Delete(JournalPath);
+            DataFile.Delete(JournalPath);
             return true;
         }
         catch (JsonException error)
@@ -86,7 +86,7 @@ public static class StepInstaller
             // Some files may have been moved already: with no manifest nothing of the folder is loaded, and the step is
             // taken again.
             Log.Error($"{JournalPath} cannot be read: {error.Message}");
-            Guard.Run(() => File.Delete(JournalPath));
+            Guard.Run(() => DataFile.Delete(JournalPath));
             VersionMgr.Instance.RepeatPatchAtNextStart();
             return false;
         }

@@ -54,9 +54,11 @@ public sealed partial class VersionMgr
             AtomicFile.MakeFolder(MetaPath.AssetBundleHotUpdatePath);
             var probe = Path.Combine(Path.GetFullPath(MetaPath.AssetBundleHotUpdatePath), ".probe");
 
-            // Made new, which no link planted under its name can be: created through one, it emptied the link's target.
-            File.Delete(probe);
-            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            // Made new, which no link planted under its name can be: created through one, it emptied the link's target. Made
+            // and removed from the folder's handle: by path, a link planted for a folder on the way had both done outside.
+            DataFile.Delete(probe);
+            DataFile.OpenRegular(probe, FileMode.CreateNew, FileAccess.Write)!.Dispose();
+            DataFile.Delete(probe);
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

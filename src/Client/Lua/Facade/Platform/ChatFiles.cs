@@ -183,7 +183,7 @@ static class ChatFiles
                 return;
             Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"The private-chat file {LoggedPath(oldest)} is let go: the private-chat files hold at most {MostFiles} files and {MostBytes} bytes in all."));
-            File.Delete(oldest);
+            DataFile.Delete(oldest);
             Files.Remove(oldest);
         }
     }

@@ -60,7 +60,7 @@ public static partial class UIHelper
     {
         if (!Directory.Exists(path))
             return;
-        Directory.Delete(path, recursive);
+        DataFile.DeleteFolder(path, recursive);
         ChatFiles.Deleted(path);
     }
 }

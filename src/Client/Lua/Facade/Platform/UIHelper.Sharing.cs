@@ -165,7 +165,7 @@ public static partial class UIHelper
             LuaUtil.CallCS2Lua(callback, shared ? 0 : -1);
             // The script names the file: only a picture in the data folder is deleted, never a file elsewhere on the device.
             if (ContainedFile.Find(App.PersistentPath, imagePath ?? "") is { } picture)
-                Guard.Run(() => File.Delete(picture));
+                Guard.Run(() => DataFile.Delete(picture));
         });
     }
 

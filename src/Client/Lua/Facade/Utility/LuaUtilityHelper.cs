@@ -50,7 +50,7 @@ public sealed partial class LuaUtilityHelper
             if (!Directory.Exists(folder))
                 return;
             foreach (var file in Directory.GetFiles(folder))
-                File.Delete(file);
+                DataFile.Delete(file);
             ZarnDebug.Log("ResourcesRepair: 成功 Delete persistentDataPath目录");
         }
         finally
