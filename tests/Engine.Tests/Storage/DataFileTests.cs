@@ -89,6 +89,123 @@ public sealed class DataFileTests : IDisposable
     }
 
     /// <summary>
+    /// A link planted for a folder between two steps of a rename or a removal, or lying within a folder removed whole, leads
+    /// none of them outside: the link goes, and all that lies where it led stays as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("remove", "Logs")]
+    [InlineData("remove", "Logs/sub")]
+    [InlineData("remove a link", "Logs")]
+    [InlineData("move away", "Logs")]
+    [InlineData("move into", "Old")]
+    [InlineData("clear", "Logs")]
+    [InlineData("clear", "Logs/sub")]
+    [InlineData("clear", "Logs/sub/inner")]
+    public void A_link_planted_for_a_folder_leads_no_rename_or_removal_outside(string operation, string planted)
+    {
+        folder.Write("Logs/sub/run.log", "mine");
+        folder.Write("Old/run.log", "mine");
+        outside.Write("run.log", Outside);
+        outside.Write("sub/run.log", Outside);
+        File.CreateSymbolicLink(outside["sub/link.log"], outside["run.log"]);
+        var before = Snapshot(outside.Path);
+        if (Directory.Exists(folder[planted]))
+            Directory.Delete(folder[planted], recursive: true);
+        Directory.CreateSymbolicLink(folder[planted], outside.Path);
+
+        var root = folder.Path;
+        Action act = operation switch
+        {
+            "remove" => () => DataFile.Delete(folder["Logs/sub/run.log"], root),
+            "remove a link" => () => Assert.False(DataFile.RemoveLinkAt(folder["Logs/sub/link.log"], root)),
+            "move away" => () => Assert.Throws<FileNotFoundException>(() => DataFile.Move(folder["Logs/sub/run.log"], folder["Logs/sub/run.older.log"], root)),
+            "move into" => () => Assert.Throws<DirectoryNotFoundException>(() => DataFile.Move(folder["Logs/sub/run.log"], folder["Old/run.log"], root)),
+            _ => () => DataFile.DeleteFolder(folder[planted == "Logs/sub/inner" ? "Logs" : "Logs/sub"], recursive: true, root),
+        };
+        act();
+
+        Assert.Equal(before, Snapshot(outside.Path));
+        Assert.False(new FileInfo(folder[planted]).LinkTarget != null, $"The link for {planted} is left.");
+        if (operation == "clear")
+            Assert.False(Directory.Exists(folder[planted == "Logs/sub/inner" ? "Logs" : "Logs/sub"]));
+    }
+
+    /// <summary>
+    /// A folder within one that is removed whole, taken by a link again and again meanwhile: the removal never goes through
+    /// one, and removes what it meets, the links as links.
+    /// </summary>
+    [Fact]
+    public async Task A_folder_turned_into_a_link_in_a_tight_loop_is_never_cleared_through()
+    {
+        const int Clears = 2_000;
+        outside.Write("target.txt", Outside);
+        var (tree, inner, parked) = (folder["Tree"], folder["Tree/a"], folder["parked"]);
+        using var stop = new CancellationTokenSource();
+        var planter = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    // A folder of the client's as the removal lists it, then a link under its name as the removal goes in.
+                    Directory.CreateDirectory(parked);
+                    File.WriteAllText(Path.Combine(parked, "target.txt"), "mine");
+                    Directory.CreateDirectory(tree);
+                    Directory.Move(parked, inner);
+                    Directory.Move(inner, parked);
+                    File.CreateSymbolicLink(inner, outside.Path);
+                    Thread.SpinWait(20_000);
+                    File.Delete(inner);
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        });
+
+        var cleared = 0;
+        for (var clear = 0; clear < Clears; clear++)
+        {
+            try
+            {
+                Directory.CreateDirectory(tree);
+                DataFile.DeleteFolder(tree, recursive: true, folder.Path);
+                cleared++;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Filled again by the planter as it was emptied: refused, which is as good.
+            }
+        }
+        await stop.CancelAsync();
+        await planter;
+
+        Assert.Equal(Outside, File.ReadAllText(outside["target.txt"]));
+        Assert.InRange(cleared, 1, Clears);
+    }
+
+    /// <summary>A folder that holds something is removed only whole; one deeper than a removal may go is refused.</summary>
+    [Fact]
+    public void A_folder_is_removed_whole_or_refused()
+    {
+        folder.Write("Chats/7/1.txt", "mine");
+        Assert.Throws<IOException>(() => DataFile.DeleteFolder(folder["Chats"], recursive: false, folder.Path));
+        Assert.True(File.Exists(folder["Chats/7/1.txt"]));
+
+        var deep = Path.Combine([folder["Deep"], .. Enumerable.Repeat("d", DataFile.MostFolderDepth + 1)]);
+        Directory.CreateDirectory(deep);
+        Assert.Throws<IOException>(() => DataFile.DeleteFolder(folder["Deep"], recursive: true, folder.Path));
+
+        DataFile.DeleteFolder(folder["Chats"], recursive: true, folder.Path);
+        DataFile.DeleteFolder(folder["Absent"], recursive: true, folder.Path);
+        Assert.False(Directory.Exists(folder["Chats"]));
+    }
+
+    static string[] Snapshot(string path) =>
+        [.. Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(entry => $"{entry} {(File.Exists(entry) ? File.ReadAllText(entry) : "")}")];
+
+    /// <summary>
     /// Outside the data folder and any root given, what is no regular file of one link is refused and left as it is: a
     /// device or a file of the system's may lie there.
     /// </summary>
