@@ -172,6 +172,38 @@ public sealed partial class RunLogTests
         AssertLostThenTaken(path, 136);
     }
 
+    /// <summary>
+    /// A link planted for the log's folder before it reaches its cap: the full file is not looked for through it, nothing
+    /// where it leads is moved or replaced, and the lines go on in a folder of the log's own.
+    /// </summary>
+    [Fact]
+    public void A_link_planted_for_the_folder_before_the_cap_moves_nothing_where_it_leads()
+    {
+        const int Cap = 4096;
+        using var data = new TempFolder();
+        using var outside = new TempFolder();
+        var clock = new ManualClock();
+        var folder = data[RunLog.FolderName];
+        using (var log = RunLog.Open(data.Path, Cap, RetryAfter, clock)!)
+        {
+            var name = Path.GetFileName(Directory.GetFiles(folder).Single());
+            outside.Write(name, "kept");
+            outside.Write(Path.ChangeExtension(name, null) + RunLog.OlderSuffix + Path.GetExtension(name), "kept older");
+            Directory.Delete(folder, recursive: true);
+            Directory.CreateSymbolicLink(folder, outside.Path);
+
+            // The move of the full file aside is refused, or went where the link leads.
+            Flood(log, "flood", 200);
+            WaitUntil(() => log.Lost > 0 || !File.Exists(outside[name]));
+            clock.Advance(RetryAfter);
+            log.Write("[Info] taken again");
+        }
+
+        Assert.Equal(["kept", "kept older"], Directory.GetFiles(outside.Path).Order(StringComparer.Ordinal).Select(File.ReadAllText));
+        Assert.Null(new DirectoryInfo(folder).LinkTarget);
+        Assert.Contains("taken again", string.Concat(Directory.GetFiles(folder).Select(File.ReadAllText)));
+    }
+
     [Fact]
     public void What_waits_for_a_stuck_disk_is_bounded_in_bytes_and_a_long_line_is_cut()
     {

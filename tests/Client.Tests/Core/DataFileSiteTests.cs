@@ -90,6 +90,53 @@ public sealed class DataFileSiteTests : IDisposable
     }
 
     /// <summary>
+    /// A link planted for a folder of the data folder between two steps of a rename or a removal of the game's: what lies
+    /// where it leads keeps every file as it was, and the link is gone.
+    /// </summary>
+    [Theory]
+    [InlineData("the install's moves", "Bundles/sub")]
+    [InlineData("clearing the patch folder", "Bundles")]
+    [InlineData("a private chat removed", "account")]
+    public void What_the_game_renames_or_removes_never_goes_through_a_folder_link(string site, string planted)
+    {
+        var hot = MetaPath.AssetBundleHotUpdatePath;
+        foreach (var name in (string[])["sub/x.bundle.ready", "sub/x.bundle", "sub/y.bundle", "account/7/1.txt"])
+        {
+            outside.Write(name, Kept);
+            Write(Persistent(Path.Combine(name.StartsWith("account", StringComparison.Ordinal) ? "" : "Bundles", name)), "mine");
+        }
+        if (site == "the install's moves")
+            StepInstaller.Commit(new ManifestData { resVersion = "1.0.1.0", datas = [new ManifestDataItem { fileName = "sub/x.bundle" }] }, ["sub/y.bundle"]);
+        var before = Directory.GetFiles(outside.Path, "*", SearchOption.AllDirectories).Select(file => (file, File.ReadAllText(file))).ToList();
+        var link = Persistent(planted);
+        Directory.Delete(link, recursive: true);
+        Directory.CreateSymbolicLink(link, planted == "Bundles" ? outside.Path : Path.Combine(outside.Path, Path.GetFileName(planted)));
+
+        switch (site)
+        {
+            case "the install's moves":
+                StepInstaller.FinishInterruptedInstall();
+                break;
+            case "clearing the patch folder":
+                VersionMgr.Instance.ClearHotFixDir();
+                Assert.True(Directory.Exists(hot));
+                break;
+            default:
+                UIHelper.DeletePlayerPrivateChatInfo("account", "7");
+                break;
+        }
+
+        Assert.Equal(before, Directory.GetFiles(outside.Path, "*", SearchOption.AllDirectories).Select(file => (file, File.ReadAllText(file))));
+        Assert.Null(new DirectoryInfo(link).LinkTarget);
+    }
+
+    static void Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>
     /// A battle type is named in the log as the schema names it, the first of its number where several share one, or by
     /// its number, read without the runtime's descriptors (built here only to compare with).
     /// </summary>
