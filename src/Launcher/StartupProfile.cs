@@ -22,6 +22,13 @@ static class StartupProfile
     static string? folder;
     static string assemblies = "";
 
+    // Held open from the beginning of the note to the end of the run: the runtime may write the note as the run ends, and
+    // a number closed before could by then stand for another file.
+    static FileStream? workingCopy;
+
+    /// <summary>Where the system names each open file of the process by its number.</summary>
+    const string HandleNames = "/proc/self/fd";
+
     static Task beginning = Task.CompletedTask;
 
     /// <summary>
@@ -45,8 +52,7 @@ static class StartupProfile
                 AtomicFile.RemoveLink(Path.Combine(persistentFolder, name));
             var (note, copy) = (Path.Combine(persistentFolder, FileName), Path.Combine(persistentFolder, WorkingCopyName));
             noteIsCurrent = IsCurrent(note, Path.Combine(persistentFolder, SealName));
-            if (!CopyNote(note, copy, persistentFolder))
-                DataFile.Delete(copy, persistentFolder);
+            workingCopy = OpenWorkingCopy(note, copy, persistentFolder);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -58,6 +64,22 @@ static class StartupProfile
         // which on the last frame before the login is some fifty milliseconds. A run that plays a current note leaves it
         // as it is: the runtime goes on noting into the working copy, which never takes the note's place.
         folder = noteIsCurrent ? null : persistentFolder;
+        StartNoting(persistentFolder, workingCopy);
+    }
+
+    /// <summary>
+    /// Has the runtime play and note into the working copy. It opens the copy itself, by a name: handed the name that the
+    /// system gives the handle held here, it opens this very file, whatever is planted under the copy's name meanwhile.
+    /// </summary>
+    static void StartNoting(string persistentFolder, FileStream copy)
+    {
+        // By the copy's path, a link planted under its name after it was opened had the runtime write the note through it.
+        if (OperatingSystem.IsLinux() && Directory.Exists(HandleNames))
+        {
+            ProfileOptimization.SetProfileRoot(HandleNames);
+            ProfileOptimization.StartProfile(copy.SafeFileHandle.DangerousGetHandle().ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         ProfileOptimization.SetProfileRoot(persistentFolder);
         ProfileOptimization.StartProfile(WorkingCopyName);
     }
@@ -115,22 +137,26 @@ static class StartupProfile
     }
 
     /// <summary>
-    /// Copies the note for the run to work on; false where there is no note to copy. Both are opened as regular files of
-    /// one link: a note past its bound is no note the runtime wrote, and is removed for a new one to be written.
+    /// The copy of the note for the run to work on, empty where there is no note to copy. Both are opened as regular files
+    /// of one link: a note past its bound is no note the runtime wrote, and is removed for a new one to be written.
     /// </summary>
-    static bool CopyNote(string note, string copy, string folder)
+    static FileStream OpenWorkingCopy(string note, string copy, string folder)
     {
-        using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read, root: folder);
-        if (from == null)
-            return false;
-        if (from.Length > MaxNoteBytes)
+        var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.ReadWrite, root: folder)!;
+        try
         {
-            DataFile.Delete(note, folder);
-            return false;
+            using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read, root: folder);
+            if (from is { Length: > MaxNoteBytes })
+                DataFile.Delete(note, folder);
+            else
+                from?.CopyTo(to);
+            return to;
         }
-        using var to = DataFile.OpenRegular(copy, FileMode.Create, FileAccess.Write, root: folder)!;
-        from.CopyTo(to);
-        return true;
+        catch
+        {
+            to.Dispose();
+            throw;
+        }
     }
 
     // The runtime's note names the methods of a start, some hundreds of kilobytes; the seal two numbers and a line for each

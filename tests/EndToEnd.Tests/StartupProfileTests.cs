@@ -61,6 +61,38 @@ public sealed class StartupProfileTests
         Assert.Throws<ArgumentException>(Launcher.StartupProfile.End);
     }
 
+    /// <summary>
+    /// A link planted under the working copy's name once the copy is made: the runtime notes into the copy it was handed,
+    /// and nothing where the link leads is written.
+    /// </summary>
+    [Fact]
+    public void A_link_planted_under_the_working_copy_is_never_written_through()
+    {
+        using var data = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.Write("target", "kept");
+        var (copy, seal) = (data[NoteFile + ".run"], data[NoteFile + ".seal"]);
+        data.Write(NoteFile, "an old note");
+
+        Launcher.StartupProfile.Begin(data.Path);
+        WaitFor(() => File.Exists(copy), "The working copy was not made.");
+        File.Move(copy, copy + ".taken");
+        File.CreateSymbolicLink(copy, target);
+        Launcher.StartupProfile.End();
+        WaitFor(() => File.Exists(seal), "The note was not ended.");
+
+        Assert.Equal("kept", File.ReadAllText(target));
+    }
+
+    static void WaitFor(Func<bool> condition, string failure)
+    {
+        for (var clock = Stopwatch.StartNew(); !condition();)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), failure);
+            Thread.Sleep(10);
+        }
+    }
+
     /// <summary>Starts the game, and ends it once the login screen is up and the note has been written.</summary>
     static void Start(TempFolder data)
     {
