@@ -80,6 +80,9 @@ static class StartupProfile
             ProfileOptimization.StartProfile(copy.SafeFileHandle.DangerousGetHandle().ToString(CultureInfo.InvariantCulture));
             return;
         }
+
+        // Elsewhere the runtime opens the copy by its path, which a handle held here would keep it from doing.
+        copy.Dispose();
         ProfileOptimization.SetProfileRoot(persistentFolder);
         ProfileOptimization.StartProfile(WorkingCopyName);
     }
