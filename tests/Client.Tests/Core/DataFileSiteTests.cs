@@ -97,6 +97,7 @@ public sealed class DataFileSiteTests : IDisposable
     [InlineData("the install's moves", "Bundles/sub")]
     [InlineData("clearing the patch folder", "Bundles")]
     [InlineData("a private chat removed", "account")]
+    [InlineData("the debug logs cleared", "LogFile")]
     public void What_the_game_renames_or_removes_never_goes_through_a_folder_link(string site, string planted)
     {
         var hot = MetaPath.AssetBundleHotUpdatePath;
@@ -109,8 +110,9 @@ public sealed class DataFileSiteTests : IDisposable
             StepInstaller.Commit(new ManifestData { resVersion = "1.0.1.0", datas = [new ManifestDataItem { fileName = "sub/x.bundle" }] }, ["sub/y.bundle"]);
         var before = Directory.GetFiles(outside.Path, "*", SearchOption.AllDirectories).Select(file => (file, File.ReadAllText(file))).ToList();
         var link = Persistent(planted);
-        Directory.Delete(link, recursive: true);
-        Directory.CreateSymbolicLink(link, planted == "Bundles" ? outside.Path : Path.Combine(outside.Path, Path.GetFileName(planted)));
+        if (Directory.Exists(link))
+            Directory.Delete(link, recursive: true);
+        Directory.CreateSymbolicLink(link, planted is "Bundles" or "LogFile" ? outside.Path : Path.Combine(outside.Path, Path.GetFileName(planted)));
 
         switch (site)
         {
@@ -121,8 +123,11 @@ public sealed class DataFileSiteTests : IDisposable
                 VersionMgr.Instance.ClearHotFixDir();
                 Assert.True(Directory.Exists(hot));
                 break;
-            default:
+            case "a private chat removed":
                 UIHelper.DeletePlayerPrivateChatInfo("account", "7");
+                break;
+            default:
+                FileHelp.ClearLogFile();
                 break;
         }
 
