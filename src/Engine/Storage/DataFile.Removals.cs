@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
@@ -87,36 +88,30 @@ public static unsafe partial class DataFile
                 Remove(folder, name, full);
                 return;
             case FolderType:
-                RemoveFolderAt(folder, name, full, recursive ? MostFolderDepth : 0);
+                RemoveFolderAt(folder, Terminated(name), full, recursive ? MostFolderDepth : 0);
                 return;
         }
     }
 
     /// <summary>Empties the folder down to <paramref name="depth"/> levels below it, then removes it.</summary>
-    static void RemoveFolderAt(int above, string name, string path, int depth)
+    /// <param name="name">The name as the system has it, ended by a zero: what the folder lists need not be text.</param>
+    static void RemoveFolderAt(int above, byte[] name, string path, int depth)
     {
         if (depth > 0)
             EmptyFolder(above, name, path, depth);
-        fixed (byte* text = Terminated(name))
-            if (unlinkat(above, text, RemovesFolder) == 0)
-                return;
-        var error = Marshal.GetLastPInvokeError();
-        switch (error)
-        {
-            case NoSuchFile:
-                return;
-            // Taken meanwhile by a link or a file: removed as such, never followed.
-            case NotFolder:
-                Remove(above, name, path);
-                return;
-            default:
-                throw Refusal(error, path);
-        }
+        var error = UnlinkAt(above, name, RemovesFolder);
+        // Taken meanwhile by a link or a file: removed as such, never followed.
+        if (error == NotFolder)
+            error = UnlinkAt(above, name, 0);
+        if (error != 0)
+            throw Refusal(error, path);
     }
 
-    static void EmptyFolder(int above, string name, string path, int depth)
+    static void EmptyFolder(int above, byte[] name, string path, int depth)
     {
-        var descriptor = Open(above, name, FolderOnly | NoFollow | CloseOnExec | ReadOnly);
+        int descriptor;
+        fixed (byte* text = name)
+            descriptor = openat(above, text, FolderOnly | NoFollow | CloseOnExec | ReadOnly, 0);
         if (descriptor < 0)
         {
             // Gone, or taken by a link or a file meanwhile: the removal that follows sees to it.
@@ -135,16 +130,15 @@ public static unsafe partial class DataFile
         {
             foreach (var (entry, isFolder) in NamesIn(listing))
             {
-                var entryPath = Path.Combine(path, entry);
-                if (!isFolder && RemoveAt(descriptor, entry) is var error && error != IsFolder)
+                if (!isFolder && UnlinkAt(descriptor, entry, 0) is var error && error != IsFolder)
                 {
                     if (error != 0)
-                        throw Refusal(error, entryPath);
+                        throw Refusal(error, PathOf(path, entry));
                     continue;
                 }
                 if (depth <= 1)
-                    throw new IOException($"{entryPath} lies deeper than the {MostFolderDepth} folders that a folder removed whole may hold.");
-                RemoveFolderAt(descriptor, entry, entryPath, depth - 1);
+                    throw new IOException($"{PathOf(path, entry)} lies deeper than the {MostFolderDepth} folders that a folder removed whole may hold.");
+                RemoveFolderAt(descriptor, entry, PathOf(path, entry), depth - 1);
             }
         }
         finally
@@ -153,17 +147,29 @@ public static unsafe partial class DataFile
         }
     }
 
-    /// <summary>The names in the folder, read whole before any is removed, and whether each said it was a folder.</summary>
-    static List<(string Name, bool IsFolder)> NamesIn(void* listing)
+    /// <summary>
+    /// The names in the folder, each ended by a zero, read whole before any is removed, and whether each said it was a
+    /// folder. They are kept as the system gives them: a name that is no text, taken as text, named nothing there.
+    /// </summary>
+    static List<(byte[] Name, bool IsFolder)> NamesIn(void* listing)
     {
-        var names = new List<(string, bool)>();
+        var names = new List<(byte[], bool)>();
         for (byte* entry; (entry = IntPtr.Size == 8 ? readdir(listing) : readdir64(listing)) != null;)
         {
-            var name = Marshal.PtrToStringUTF8((nint)(entry + EntryNameOffset))!;
-            if (name is not ("." or ".."))
-                names.Add((name, entry[EntryTypeOffset] == FolderEntry));
+            var name = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(entry + EntryNameOffset);
+            if (!name.SequenceEqual("."u8) && !name.SequenceEqual(".."u8))
+                names.Add(([.. name, 0], entry[EntryTypeOffset] == FolderEntry));
         }
         return names;
+    }
+
+    static string PathOf(string folder, byte[] name) => Path.Combine(folder, Encoding.UTF8.GetString(name.AsSpan(0, name.Length - 1)));
+
+    /// <summary>Removes the name; 0 where it is gone, else the system's error.</summary>
+    static int UnlinkAt(int folder, byte[] name, int flags)
+    {
+        fixed (byte* text = name)
+            return unlinkat(folder, text, flags) == 0 || Marshal.GetLastPInvokeError() is NoSuchFile ? 0 : Marshal.GetLastPInvokeError();
     }
 
     // The entry as the C library gives it with 64-bit numbers: the file's number, the place, the entry's length, its kind.

@@ -196,6 +196,9 @@ public sealed class DataFileTests : IDisposable
         Directory.CreateDirectory(deep);
         Assert.Throws<IOException>(() => DataFile.DeleteFolder(folder["Deep"], recursive: true, folder.Path));
 
+        // A name that is no text is removed as the system names it.
+        Run("sh", "-c", $"printf x > \"{folder["Chats/7"]}/$(printf '\\377')\"");
+        Assert.Equal(2, Directory.GetFiles(folder["Chats/7"]).Length);
         DataFile.DeleteFolder(folder["Chats"], recursive: true, folder.Path);
         DataFile.DeleteFolder(folder["Absent"], recursive: true, folder.Path);
         Assert.False(Directory.Exists(folder["Chats"]));
