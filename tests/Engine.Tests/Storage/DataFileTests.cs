@@ -301,8 +301,8 @@ public sealed class DataFileTests : IDisposable
     }
 
     /// <summary>
-    /// Every open closes what it took on the way, the folders' handles included, whether it gives the file, finds nothing,
-    /// refuses what lies there or finds it held.
+    /// Every open, rename and removal closes what it took on the way, the folders' handles included, whether it gives the
+    /// file, finds nothing, refuses what lies there or finds it held.
     /// </summary>
     [Fact]
     public void Opens_and_refusals_leave_no_descriptor_open()
@@ -323,6 +323,10 @@ public sealed class DataFileTests : IDisposable
             Assert.Null(DataFile.ReadRegularFile(pipe, 1 << 20));
             Assert.Throws<IOException>(() => DataFile.OpenRegular(folder["a/held.lock"], FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             AtomicFile.WriteAllText(folder["a/d/state.json"], "{}");
+            folder.Write("a/t/u/run.log", "x");
+            DataFile.Move(folder["a/t/u/run.log"], folder["a/t/run.older.log"], folder.Path);
+            Assert.Throws<IOException>(() => DataFile.DeleteFolder(folder["a/t"], recursive: false, folder.Path));
+            DataFile.DeleteFolder(folder["a/t"], recursive: true, folder.Path);
         }
 
         // Other tests of the process open files meanwhile: a leak would be one or more a round.
