@@ -36,7 +36,8 @@ public static class PathTools
 
     public static string GetLoadPath(string url) => "file:///" + GetSavePath(url);
 
-    public static void CreatePath(string path) => Directory.CreateDirectory(path);
+    /// <summary>Creates the folder, and a folder in the place of any link found where one of the data folder's belongs.</summary>
+    public static void CreatePath(string path) => AtomicFile.MakeFolder(path);
 
     /// <summary>The output folder of a build for a platform code; empty for a platform that is not built for.</summary>
     public static string GetAssetOutPath(int target) => target switch
