@@ -73,8 +73,17 @@ static class WebCopies
 
         // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
         MakeRoom(cost - Known.CostOf(path), path);
-        // A cached copy is trusted for ever, so it must never be half written.
-        AtomicFile.WriteAllBytes(path, bytes);
+        try
+        {
+            // A cached copy is trusted for ever, so it must never be half written.
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The old copy, if any, is as it was, and still counted.
+            Log.Warning($"The web copy {path} could not be written: {error.Message}");
+            return;
+        }
         Known.Put(path, cost);
     }
 
