@@ -31,7 +31,9 @@ public static class PathTools
         var suffix = WithoutSeparators(GetSuffix(url));
         var folder = Path.Combine(persistentPath, suffix);
         CreatePath(folder);
-        return Path.Combine(folder, $"{WithoutSeparators(GetFileName(url))}.{suffix}");
+        var file = $"{WithoutSeparators(GetFileName(url))}.{suffix}";
+        // An address ending in "/." or "/.." named the cache folder itself, or the folder above it.
+        return Path.Combine(folder, file is "." or ".." ? file.Replace('.', '_') : file);
     }
 
     public static string GetLoadPath(string url) => "file:///" + GetSavePath(url);

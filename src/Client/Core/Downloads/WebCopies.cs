@@ -125,7 +125,8 @@ static class WebCopies
             // A link in the folder's place leads elsewhere; the first copy stored puts a folder there.
             if (!root.Exists || root.LinkTarget != null)
                 return known;
-            foreach (var kind in root.EnumerateDirectories("*", OneLevel))
+            // An address without a suffix has its copy in the folder itself.
+            foreach (var kind in root.EnumerateDirectories("*", OneLevel).Prepend(root))
             {
                 foreach (var file in kind.EnumerateFiles("*", OneLevel))
                 {

@@ -213,13 +213,13 @@ public sealed class DownloadTests : IDisposable
     [Fact]
     public void A_flood_of_distinct_addresses_keeps_the_copies_under_their_bound_letting_the_least_recently_used_go()
     {
-        // Oldest first: a true picture, then three of the largest copies, then one that leaves two blocks of the bound free.
-        // All but the first are sparse, so that the test writes little.
+        // Oldest first: a true picture, three of the largest copies, and one without a suffix, which lies in the folder itself,
+        // that leaves two blocks of the bound free. All but the first are sparse, so that the test writes little.
         const long Block = 4096;
         Plant("png/used.png", 0, new Texture2D(1, 1).EncodeToPng());
         foreach (var name in (string[])["old1", "old2", "old3"])
             Plant($"png/{name}.png", WebCopies.MostCopyBytes);
-        Plant("png/rest.png", WebCopies.MostCopyBytes - 3 * Block);
+        Plant("rest.", WebCopies.MostCopyBytes - 3 * Block);
         Plant("png/cut.png" + AtomicFile.DraftSuffix, 10);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         var texts = new List<string>();
@@ -240,7 +240,7 @@ public sealed class DownloadTests : IDisposable
             .Sum(path => Math.Max(1, (new FileInfo(path).Length + Block - 1) / Block) * Block);
         Assert.Equal(Flood + 2, requests);
         Assert.DoesNotContain("png/old1.png", kept);
-        Assert.Superset(new HashSet<string>(["png/used.png", "png/old2.png", "png/old3.png", "png/rest.png", "json/notice.v1.json", "mp3/tone.mp3",
+        Assert.Superset(new HashSet<string>(["png/used.png", "png/old2.png", "png/old3.png", "rest.", "json/notice.v1.json", "mp3/tone.mp3",
             .. Enumerable.Range(0, Flood).Select(i => $"png/picture{i}.png")]), kept);
         Assert.Equal(Flood + 6, kept.Count);
         Assert.Equal(onDisk, WebCopies.Bytes);
