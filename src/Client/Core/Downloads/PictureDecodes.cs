@@ -68,20 +68,29 @@ static class PictureDecodes
     /// </summary>
     public sealed class Turn(byte[] file, long bytes) : IDisposable
     {
-        readonly TaskCompletionSource<Texture2D?> decoded = new(TaskCreationOptions.RunContinuationsAsynchronously);
         byte[]? file = file;
+        Texture2D? picture;
+        volatile bool isDone;
 
         public long Bytes => bytes;
 
         /// <summary>Decoded, failed or dropped.</summary>
-        public bool IsDone => decoded.Task.IsCompleted;
-
-        /// <summary>The picture; null if the file was none, or the turn was dropped.</summary>
-        public Texture2D? Picture => decoded.Task.IsCompletedSuccessfully ? decoded.Task.Result : null;
+        public bool IsDone => isDone;
 
         public bool WasDropped { get; private set; }
 
         internal LinkedListNode<Turn>? Place { get; set; }
+
+        /// <summary>
+        /// The picture, which the turn then lets go of: a finished task is kept a while with what it held. Null if the file
+        /// was none, or the turn was dropped.
+        /// </summary>
+        public Texture2D? TakePicture()
+        {
+            var taken = picture;
+            picture = null;
+            return taken;
+        }
 
         public void Dispose()
         {
@@ -95,13 +104,12 @@ static class PictureDecodes
                 // Its leaving may let a smaller one behind it start.
                 StartDue();
             }
-            decoded.TrySetResult(null);
+            isDone = true;
         }
 
         // A failure of the decoder is logged by the background work, and hands no picture.
         internal Task Decode()
         {
-            Texture2D? picture = null;
             try
             {
                 picture = Texture2D.Decode(file!);
@@ -114,7 +122,7 @@ static class PictureDecodes
                     decodingBytes -= bytes;
                     StartDue();
                 }
-                decoded.TrySetResult(picture);
+                isDone = true;
             }
             return Task.CompletedTask;
         }

@@ -34,15 +34,19 @@ static class WebCache
 
         // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
         // own copies are read from the disk.
-        using var request = new WebRequest(source)
+        WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
+        try
         {
-            TimeoutSeconds = timeoutSeconds,
-            MaxBytes = WebCopies.MostCopyBytes,
-            RemoteOnly = true,
-        };
-        yield return request.Send();
-        if (Succeeded(request, source))
-            take(request.Data);
+            yield return request.Send();
+            if (Succeeded(request, source))
+                take(request.Data);
+        }
+        finally
+        {
+            // Let go of the answer: a finished task, and the iterator that last yielded this one, are kept a while.
+            request.Dispose();
+            request = null;
+        }
     }
 
     public static string TextOf(byte[] body) => Encoding.UTF8.GetString(body).TrimStart('\uFEFF');
@@ -70,10 +74,11 @@ static class WebCache
 
         using var turn = PictureDecodes.Queue(data, width, height);
         queued?.Invoke(turn);
+        data = [];
         while (!turn.IsDone)
             yield return null;
 
-        if (turn.Picture is { } texture)
+        if (turn.TakePicture() is { } texture)
             take(texture);
         else if (!turn.WasDropped)
             ReportFailure("The answer is not an image", url);
@@ -98,10 +103,12 @@ static class WebCache
         while (!reading.IsCompleted)
             yield return null;
 
-        if (reading.IsCompletedSuccessfully && reading.Result is { } bytes)
+        var read = reading;
+        reading = null!;
+        if (read.IsCompletedSuccessfully && read.Result is { } bytes)
             take(bytes);
         else
-            ReportFailure(reading.Exception?.InnerException?.Message ?? "The copy is gone", path);
+            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", path);
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

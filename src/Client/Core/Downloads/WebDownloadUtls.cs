@@ -24,37 +24,53 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     public IEnumerator DownLoadFileByUrlFetch(string source, string suffix, Action<string>? done, Action<float>? progress)
     {
         byte[]? body = null;
-        yield return WebCache.Fetch(source, FileTimeoutSeconds, fetched => body = fetched);
-        if (body == null)
-            yield break;
+        try
+        {
+            yield return WebCache.Fetch(source, FileTimeoutSeconds, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        done?.Invoke(WebCache.TextOf(body));
-        if (WebCache.IsRemote(source))
-            WebCopies.Store(source + suffix, body);
+            done?.Invoke(WebCache.TextOf(body));
+            if (WebCache.IsRemote(source))
+                WebCopies.Store(source + suffix, body);
+        }
+        finally
+        {
+            // A finished task is kept a while, and with it what it held.
+            body = null;
+        }
     }
 
     public IEnumerator DownLoadByUrlFetch<T>(string source, Action<T>? done, Action<float>? progress) where T : EngineObject
     {
         byte[]? body = null;
-        yield return WebCache.Fetch(source, 0, fetched => body = fetched);
-        if (body == null)
-            yield break;
-
         EngineObject? read = null;
-        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
-            yield return WebCache.ReadTexture(body, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
-        else if (typeof(T) == typeof(AudioClip))
+        try
         {
-            var clip = new AudioClip(body, AudioFormatOf(source));
-            yield return DecodeSound(clip);
-            read = clip;
-        }
-        if (read is not T result)
-            yield break;
+            yield return WebCache.Fetch(source, 0, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        done?.Invoke(result);
-        if (WebCache.IsRemote(source))
-            WebCopies.Store(source, body);
+            if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
+                yield return WebCache.ReadTexture(body, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
+            else if (typeof(T) == typeof(AudioClip))
+            {
+                var clip = new AudioClip(body, AudioFormatOf(source));
+                read = clip;
+                yield return DecodeSound(clip);
+            }
+            if (read is not T result)
+                yield break;
+
+            done?.Invoke(result);
+            if (WebCache.IsRemote(source))
+                WebCopies.Store(source, body);
+        }
+        finally
+        {
+            // A finished task is kept a while, and with it what it held: a burst of pictures that no one kept stayed in memory.
+            (body, read) = (null, null);
+        }
     }
 
     /// <summary>

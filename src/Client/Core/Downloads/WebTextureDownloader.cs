@@ -32,20 +32,28 @@ public sealed class WebTextureDownloader : Component
     public IEnumerator DownLoadByUrlFetch(string url, string? localUrl, Action<Texture2D>? done, Action<float>? progress)
     {
         byte[]? body = null;
-        yield return WebCache.Fetch(localUrl ?? url, 0, fetched => body = fetched);
-        if (body == null)
-            yield break;
+        try
+        {
+            yield return WebCache.Fetch(localUrl ?? url, 0, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        Texture2D? texture = null;
-        yield return WebCache.ReadTexture(body, url, decoded => texture = decoded, turn => decodeTurn = turn);
-        decodeTurn = null;
-        if (texture == null)
-            yield break;
+            Texture2D? texture = null;
+            yield return WebCache.ReadTexture(body, url, decoded => texture = decoded, turn => decodeTurn = turn);
+            decodeTurn = null;
+            if (texture == null)
+                yield break;
 
-        texDict[url] = texture;
-        done?.Invoke(texture);
-        if (localUrl == null)
-            WebCopies.Store(url, body);
+            texDict[url] = texture;
+            done?.Invoke(texture);
+            if (localUrl == null)
+                WebCopies.Store(url, body);
+        }
+        finally
+        {
+            // The routine keeps what it last yielded, and the shared host a finished task, a while.
+            body = null;
+        }
     }
 
     protected override void OnDestroyed()

@@ -249,13 +249,15 @@ public sealed class DownloadTests : IDisposable
 
     /// <summary>
     /// A burst of large pictures, as a script that asks for dozens at once makes, decodes side by side only as far as the
-    /// bound on their decoded pixels lets; every callback arrives, but those of widgets stopped meanwhile.
+    /// bound on their decoded pixels lets; every callback arrives, but those of widgets stopped meanwhile, and what no one
+    /// keeps is let go.
     /// </summary>
     [Fact]
     public void A_burst_of_large_pictures_decodes_under_its_bound_and_every_callback_arrives()
     {
         const int Burst = 24;
         PictureDecodes.ClearPeak();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         for (var i = 0; i < Burst; i++)
             loader.Load<Texture2D>($"{address}big/{i}.png", NoteWidth);
@@ -277,6 +279,8 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([0, 0, 1, 1], widgetWidths.Select(got => got.Count));
         Assert.Equal(0, PictureDecodes.Waiting);
         Assert.InRange(PictureDecodes.PeakBytes, 2L * BigSide * BigSide * 4, PictureDecodes.MostBytes);
+        // Only the two widgets' pictures are kept; the finished downloads, which are kept a while, hold none of theirs.
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, long.MinValue, 6L * BigSide * BigSide * 4);
     }
 
     [Fact]
@@ -293,10 +297,11 @@ public sealed class DownloadTests : IDisposable
 
         dropped.Dispose();
 
-        Assert.True(dropped is { IsDone: true, WasDropped: true, Picture: null });
+        Assert.True(dropped is { IsDone: true, WasDropped: true });
+        Assert.Null(dropped.TakePicture());
         game.RunUntil(() => next.IsDone && first.IsDone);
-        Assert.Equal(1, next.Picture?.Width);
-        Assert.Equal(WebCache.MaxPictureSide, first.Picture?.Width);
+        Assert.Equal(1, next.TakePicture()?.Width);
+        Assert.Equal(WebCache.MaxPictureSide, first.TakePicture()?.Width);
     }
 
     /// <summary>
