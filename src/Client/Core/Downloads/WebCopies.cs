@@ -1,8 +1,8 @@
 namespace ZARN;
 
 /// <summary>
-/// The copies of web downloads in the web cache folder, kept under a bound on what they take in all: storing one lets go
-/// of the copies stored or used longest ago first. What the folder holds is learnt from the disk once, and kept from then on.
+/// The copies of web downloads in the web cache folder, kept under a bound on what they take in all and on their number:
+/// storing one lets go of the copies stored or used longest ago first. What the folder holds is learnt from the disk once, and kept from then on.
 /// </summary>
 static class WebCopies
 {
@@ -12,6 +12,12 @@ static class WebCopies
     /// answers that a download takes, so that no single copy empties it.
     /// </summary>
     public const long MostBytes = 4 * MostCopyBytes;
+
+    /// <summary>
+    /// The most copies kept, whatever their size: thousands of the game's pictures. A folder filled with copies of a block
+    /// each, 65,536 of them, took the walk that learns it 290 ms of the main thread, and its list 20 MB.
+    /// </summary>
+    public const int MostCopies = 4096;
 
     /// <summary>The longest answer that a download takes, and so the largest copy.</summary>
     public const long MostCopyBytes = WebRequest.DefaultMaxBytes;
@@ -72,7 +78,7 @@ static class WebCopies
         }
 
         // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
-        MakeRoom(cost - Known.CostOf(path), path);
+        MakeRoom(cost - Known.CostOf(path), Known.Has(path) ? 0 : 1, path);
         try
         {
             // A cached copy is trusted for ever, so it must never be half written.
@@ -89,9 +95,10 @@ static class WebCopies
 
     static long CostOf(long length) => Math.Max(1, (length + BlockBytes - 1) / BlockBytes) * BlockBytes;
 
-    static void MakeRoom(long coming, string? kept)
+    static void MakeRoom(long coming, int comingCopies, string? kept)
     {
-        while (Known.Bytes + coming > MostBytes && Known.Oldest(except: kept) is { } oldest)
+        while ((Known.Bytes + coming > MostBytes || Known.Count + comingCopies > MostCopies)
+            && Known.Oldest(except: kept) is { } oldest)
         {
             Known.Forget(oldest);
             Remove(oldest);
@@ -145,7 +152,7 @@ static class WebCopies
         found.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
         foreach (var file in found)
             known.Put(file.FullName, CostOf(file.Length));
-        MakeRoom(0, kept: null);
+        MakeRoom(0, 0, kept: null);
         return known;
     }
 
@@ -156,6 +163,8 @@ static class WebCopies
         readonly LinkedList<(string Path, long Cost)> byUse = [];
 
         public long Bytes { get; private set; }
+
+        public int Count => byPath.Count;
 
         public bool Has(string path) => byPath.ContainsKey(path);
 

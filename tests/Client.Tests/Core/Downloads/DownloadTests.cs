@@ -247,6 +247,23 @@ public sealed class DownloadTests : IDisposable
         Assert.InRange(WebCopies.Bytes, 0, WebCopies.MostBytes);
     }
 
+    [Fact]
+    public void A_flood_of_tiny_copies_keeps_their_number_under_its_bound()
+    {
+        for (var i = 0; i < WebCopies.MostCopies; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+
+        for (var i = 0; i < 3; i++)
+            loader.Load<Texture2D>($"{address}many/picture{i}.png", NoteWidth);
+        game.RunUntil(() => widths.Count == 3);
+
+        var kept = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories);
+        Assert.Equal(WebCopies.MostCopies, kept.Length);
+        Assert.All(["txt/note0.txt", "txt/note1.txt", "txt/note2.txt"], gone => Assert.DoesNotContain(game.Folder["persistent/WebCache/" + gone], kept));
+        Assert.Contains(game.Folder["persistent/WebCache/txt/note3.txt"], kept);
+    }
+
     /// <summary>
     /// A burst of large pictures, as a script that asks for dozens at once makes, decodes side by side only as far as the
     /// bound on their decoded pixels lets; every callback arrives, but those of widgets stopped meanwhile, and what no one
