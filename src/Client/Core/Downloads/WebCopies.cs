@@ -2,7 +2,8 @@ namespace ZARN;
 
 /// <summary>
 /// The copies of web downloads in the web cache folder, kept under a bound on what they take in all and on their number:
-/// storing one lets go of the copies stored or used longest ago first. What the folder holds is learnt from the disk once, and kept from then on.
+/// storing one lets go of the copies stored or used longest ago first. What the folder holds is learnt from the disk once,
+/// and kept from then on.
 /// </summary>
 static class WebCopies
 {
@@ -15,7 +16,7 @@ static class WebCopies
 
     /// <summary>
     /// The most copies kept, whatever their size: thousands of the game's pictures. A folder filled with copies of a block
-    /// each, 65,536 of them, took the walk that learns it 290 ms of the main thread, and its list 20 MB.
+    /// each, 65,536 of them, took the walk that learns it 290 ms of the main thread; this many take it 17 ms.
     /// </summary>
     public const int MostCopies = 4096;
 
