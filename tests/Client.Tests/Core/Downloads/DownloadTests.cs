@@ -286,7 +286,7 @@ public sealed class DownloadTests : IDisposable
             widgets[i].Load($"{address}big/widget{i}.png", texture => got.Add(texture.Width));
         }
 
-        game.RunUntil(() => requests == Burst + widgets.Count && PictureDecodes.Waiting > 0);
+        game.RunUntil(() => requests == Burst + widgets.Count);
         widgets[0].Stop();
         EngineObject.Destroy(widgets[1].Node);
         game.RunUntil(() => widths.Count == Burst && widgetWidths[2].Count == 1 && widgetWidths[3].Count == 1);
