@@ -46,6 +46,8 @@ public class AddressingTests
     [InlineData("http://cdn.test/a\\b.dat", "dat/a_b.dat")]
     [InlineData("http://cdn.test/icon.v2.png", "png/icon.v2.png")]
     [InlineData("http://cdn.test/banner.v2.png", "png/banner.v2.png")]
+    [InlineData("http://cdn.test/..", "__")]
+    [InlineData("http://cdn.test/.", "_")]
     public void A_web_file_is_cached_inside_the_cache_folder(string url, string place)
     {
         using var game = new TestHost();

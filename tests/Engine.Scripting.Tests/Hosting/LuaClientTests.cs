@@ -120,6 +120,9 @@ public sealed class LuaClientTests : IDisposable
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromMinutes(1);
+        // The least credit that a frame earns, a light call's time, is then what each frame gives, however long the busy
+        // machine makes it: the frames past the credit are as many on any machine.
+        Lua.ScriptTimeShare = 0.01;
         Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
             + $" Heard, n = 0, 0 FrameEvents.AfterFrame:Add(function() n = n + 1 Heard = Heard + 1 if {heldUpWhen} then Spin(0.02) end end)"
             + " FrameEvents.AfterFrame:Add(function() Spin(0.03) end)");
@@ -127,7 +130,7 @@ public sealed class LuaClientTests : IDisposable
         game.Step(Frames);
 
         var heard = Lua.DoString<int>("return Heard");
-        // Light, it misses a frame at most for each time that it is held up; it was 45 frames when the hold made it heavy.
+        // Light, it misses a frame at most for each time that it is held up; it was 45-75 frames when the hold made it heavy.
         if (light)
             Assert.InRange(heard, Frames - 12, Frames);
         else

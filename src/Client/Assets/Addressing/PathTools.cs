@@ -31,12 +31,15 @@ public static class PathTools
         var suffix = WithoutSeparators(GetSuffix(url));
         var folder = Path.Combine(persistentPath, suffix);
         CreatePath(folder);
-        return Path.Combine(folder, $"{WithoutSeparators(GetFileName(url))}.{suffix}");
+        var file = $"{WithoutSeparators(GetFileName(url))}.{suffix}";
+        // An address ending in "/." or "/.." named the cache folder itself, or the folder above it.
+        return Path.Combine(folder, file is "." or ".." ? file.Replace('.', '_') : file);
     }
 
     public static string GetLoadPath(string url) => "file:///" + GetSavePath(url);
 
-    public static void CreatePath(string path) => Directory.CreateDirectory(path);
+    /// <summary>Creates the folder, and a folder in the place of any link found where one of the data folder's belongs.</summary>
+    public static void CreatePath(string path) => AtomicFile.MakeFolder(path);
 
     /// <summary>The output folder of a build for a platform code; empty for a platform that is not built for.</summary>
     public static string GetAssetOutPath(int target) => target switch

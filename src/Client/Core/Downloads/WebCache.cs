@@ -1,6 +1,8 @@
+using System.Text;
+
 namespace ZARN;
 
-/// <summary>What the downloaders share: the cached copies, and their error reports.</summary>
+/// <summary>What the downloaders share: fetching a file from the network or its cached copy, and reading what came.</summary>
 static class WebCache
 {
     /// <summary>
@@ -16,38 +18,48 @@ static class WebCache
         return !string.IsNullOrEmpty(url);
     }
 
-    /// <summary>The cached copy, if any. A path, because a "file:" address would unescape a name such as "a%20b".</summary>
-    public static string? FindCopy(string url)
-    {
-        var path = PathTools.GetSavePath(url);
-        return File.Exists(path) ? path : null;
-    }
-
     public static bool IsRemote(string source) => source.StartsWith("http", StringComparison.Ordinal);
 
-    // A cached copy is trusted for ever, so it must never be half written.
-    public static void Store(string url, WebRequest request) =>
-        AtomicFile.WriteAllBytes(PathTools.GetSavePath(url), request.Data);
-
-    public static bool Succeeded(WebRequest request, string url)
+    /// <summary>
+    /// Hands <paramref name="take"/> the bytes at the source, a kept copy or an http or https address; a failure is
+    /// reported and hands nothing. <paramref name="timeoutSeconds"/> of 0 leaves the engine's own.
+    /// </summary>
+    public static IEnumerator Fetch(string source, float timeoutSeconds, Action<byte[]> take)
     {
-        if (request.Error != null)
-            ReportFailure(request.Error, url);
-        return request.Error == null;
+        if (WebCopies.IsCopy(source))
+        {
+            yield return ReadCopy(source, take);
+            yield break;
+        }
+
+        // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
+        // own copies are read from the disk.
+        WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
+        try
+        {
+            yield return request.Send();
+            if (Succeeded(request, source))
+                take(request.Data);
+        }
+        finally
+        {
+            // Let go of the answer: a finished task, and the iterator that last yielded this one, are kept a while.
+            request.Dispose();
+            request = null;
+        }
     }
 
-    /// <summary>
-    /// Hands <paramref name="take"/> the picture that the request brought, decoded on another core: one of the largest size
-    /// took half a second of the loop. A failed request, an answer that is no image and a picture larger than a web picture
-    /// may be, which its header tells before any of it is decoded, are reported and hand nothing.
-    /// </summary>
-    public static IEnumerator ReadTexture(WebRequest request, string url, Action<Texture2D> take)
-    {
-        if (!Succeeded(request, url))
-            yield break;
+    public static string TextOf(byte[] body) => Encoding.UTF8.GetString(body).TrimStart('\uFEFF');
 
+    /// <summary>
+    /// Hands <paramref name="take"/> the picture in the file, decoded on another core in its turn: one of the largest size
+    /// took half a second of the loop. An answer that is no image, and a picture larger than a web picture may be, which its
+    /// header tells before any of it is decoded, are reported and hand nothing. <paramref name="queued"/> is given the
+    /// turn while it waits, so that a downloader that stops can drop it.
+    /// </summary>
+    public static IEnumerator ReadTexture(byte[] data, string url, Action<Texture2D> take, Action<IDisposable>? queued = null)
+    {
         // A picture whose header cannot be read is not decoded either: its size would go unchecked.
-        var data = request.Data;
         if (!Texture2D.TryReadSize(data, out var width, out var height))
         {
             ReportFailure("The answer is not an image", url);
@@ -60,20 +72,43 @@ static class WebCache
             yield break;
         }
 
-        // A failure of the decoder is logged by the background work, and reported here as no image.
-        var decoding = new Task<Texture2D?>(() => Texture2D.Decode(data));
-        FrameLoop.RunInBackground(() =>
-        {
-            decoding.RunSynchronously();
-            return decoding;
-        });
-        while (!decoding.IsCompleted)
+        using var turn = PictureDecodes.Queue(data, width, height);
+        queued?.Invoke(turn);
+        data = [];
+        while (!turn.IsDone)
             yield return null;
 
-        if (decoding is { IsCompletedSuccessfully: true, Result: { } texture })
+        if (turn.TakePicture() is { } texture)
             take(texture);
-        else
+        else if (!turn.WasDropped)
             ReportFailure("The answer is not an image", url);
+    }
+
+    static bool Succeeded(WebRequest request, string url)
+    {
+        if (request.Error != null)
+            ReportFailure(request.Error, url);
+        return request.Error == null;
+    }
+
+    /// <summary>The copy's bytes, read on another core, and only as a regular file of one link in the data folder.</summary>
+    static IEnumerator ReadCopy(string path, Action<byte[]> take)
+    {
+        var reading = new Task<byte[]?>(() => DataFile.ReadAllBytes(path, WebCopies.MostCopyBytes));
+        FrameLoop.RunInBackground(() =>
+        {
+            reading.RunSynchronously();
+            return Task.CompletedTask;
+        });
+        while (!reading.IsCompleted)
+            yield return null;
+
+        var read = reading;
+        reading = null!;
+        if (read.IsCompletedSuccessfully && read.Result is { } bytes)
+            take(bytes);
+        else
+            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", path);
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

@@ -11,47 +11,66 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     public void LoadFile(string url, string suffix, Action<string>? done, Action<float>? progress = null)
     {
         if (WebCache.CheckUrl(url + suffix))
-            StartTask(DownLoadFileByUrlFetch(WebCache.FindCopy(url + suffix) ?? url, suffix, done, progress));
+            StartTask(DownLoadFileByUrlFetch(WebCopies.Find(url + suffix) ?? url, suffix, done, progress));
     }
 
     /// <summary>Fetches an <see cref="AudioClip"/>, a <see cref="Sprite"/> or a <see cref="Texture2D"/>.</summary>
     public void Load<T>(string url, Action<T>? done, Action<float>? progress = null) where T : EngineObject
     {
         if (WebCache.CheckUrl(url))
-            StartTask(DownLoadByUrlFetch(WebCache.FindCopy(url) ?? url, done, progress));
+            StartTask(DownLoadByUrlFetch(WebCopies.Find(url) ?? url, done, progress));
     }
 
     public IEnumerator DownLoadFileByUrlFetch(string source, string suffix, Action<string>? done, Action<float>? progress)
     {
-        using var request = new WebRequest(source) { TimeoutSeconds = FileTimeoutSeconds };
-        yield return request.Send();
-        if (!WebCache.Succeeded(request, source))
-            yield break;
+        byte[]? body = null;
+        try
+        {
+            yield return WebCache.Fetch(source, FileTimeoutSeconds, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        done?.Invoke(request.Text);
-        if (WebCache.IsRemote(source))
-            WebCache.Store(source + suffix, request);
+            done?.Invoke(WebCache.TextOf(body));
+            if (WebCache.IsRemote(source))
+                WebCopies.Store(source + suffix, body);
+        }
+        finally
+        {
+            // A finished task is kept a while, and with it what it held.
+            body = null;
+        }
     }
 
     public IEnumerator DownLoadByUrlFetch<T>(string source, Action<T>? done, Action<float>? progress) where T : EngineObject
     {
-        using var request = WebRequest.Get(source);
-        yield return request.Send();
+        byte[]? body = null;
         EngineObject? read = null;
-        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
-            yield return WebCache.ReadTexture(request, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
-        else if (WebCache.Succeeded(request, source) && typeof(T) == typeof(AudioClip))
+        try
         {
-            var clip = new AudioClip(request.Data, AudioFormatOf(request.Url));
-            yield return DecodeSound(clip);
-            read = clip;
-        }
-        if (read is not T result)
-            yield break;
+            yield return WebCache.Fetch(source, 0, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        done?.Invoke(result);
-        if (WebCache.IsRemote(source))
-            WebCache.Store(source, request);
+            if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
+                yield return WebCache.ReadTexture(body, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
+            else if (typeof(T) == typeof(AudioClip))
+            {
+                var clip = new AudioClip(body, AudioFormatOf(source));
+                read = clip;
+                yield return DecodeSound(clip);
+            }
+            if (read is not T result)
+                yield break;
+
+            done?.Invoke(result);
+            if (WebCache.IsRemote(source))
+                WebCopies.Store(source, body);
+        }
+        finally
+        {
+            // A finished task is kept a while, and with it what it held: a burst of pictures that no one kept stayed in memory.
+            (body, read) = (null, null);
+        }
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ public sealed class WebTextureDownloader : Component
     readonly Dictionary<string, Texture2D> texDict = [];
     BtrRoutine? m_Rtn;
 
+    // The picture of the download in progress while it waits its turn to be decoded.
+    IDisposable? decodeTurn;
+
     /// <summary>Drops the download in progress, whose callback is then never called. Progress is not reported.</summary>
     public void Load(string url, Action<Texture2D>? done, Action<float>? progress = null)
     {
@@ -17,7 +20,7 @@ public sealed class WebTextureDownloader : Component
         if (texDict.TryGetValue(url, out var texture) && texture != null)
             done?.Invoke(texture);
         else
-            m_Rtn = BtrStepTask.Cs_StartStepTask(DownLoadByUrlFetch(url, WebCache.FindCopy(url), done, progress));
+            m_Rtn = BtrStepTask.Cs_StartStepTask(DownLoadByUrlFetch(url, WebCopies.Find(url), done, progress));
     }
 
     public void Stop()
@@ -28,17 +31,29 @@ public sealed class WebTextureDownloader : Component
 
     public IEnumerator DownLoadByUrlFetch(string url, string? localUrl, Action<Texture2D>? done, Action<float>? progress)
     {
-        using var request = WebRequest.Get(localUrl ?? url);
-        yield return request.Send();
-        Texture2D? texture = null;
-        yield return WebCache.ReadTexture(request, url, decoded => texture = decoded);
-        if (texture == null)
-            yield break;
+        byte[]? body = null;
+        try
+        {
+            yield return WebCache.Fetch(localUrl ?? url, 0, fetched => body = fetched);
+            if (body == null)
+                yield break;
 
-        texDict[url] = texture;
-        done?.Invoke(texture);
-        if (localUrl == null)
-            WebCache.Store(url, request);
+            Texture2D? texture = null;
+            yield return WebCache.ReadTexture(body, url, decoded => texture = decoded, turn => decodeTurn = turn);
+            decodeTurn = null;
+            if (texture == null)
+                yield break;
+
+            texDict[url] = texture;
+            done?.Invoke(texture);
+            if (localUrl == null)
+                WebCopies.Store(url, body);
+        }
+        finally
+        {
+            // The routine keeps what it last yielded, and the shared host a finished task, a while.
+            body = null;
+        }
     }
 
     protected override void OnDestroyed()
@@ -52,5 +67,8 @@ public sealed class WebTextureDownloader : Component
         if (m_Rtn is { IsDone: false })
             m_Rtn.Block();
         m_Rtn = null;
+        // A blocked task ends only when the picture it waits for is decoded: its turn goes now.
+        decodeTurn?.Dispose();
+        decodeTurn = null;
     }
 }

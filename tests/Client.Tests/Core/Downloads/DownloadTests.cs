@@ -17,6 +17,11 @@ public sealed class DownloadTests : IDisposable
     /// <summary>A true picture of that size, all black: a megabyte on the wire.</summary>
     static readonly Lazy<byte[]> HugePng = new(() => Png(HugeSide, HugeSide));
 
+    /// <summary>A quarter of the largest web picture: 16 MiB decoded, a few kilobytes on the wire.</summary>
+    const int BigSide = WebCache.MaxPictureSide / 2;
+
+    static readonly Lazy<byte[]> BigPng = new(() => Png(BigSide, BigSide));
+
     /// <summary>Two minutes of stereo, about half a megabyte, whose decoding took a second.</summary>
     static readonly Lazy<byte[]> Mp3Long = new(() =>
     {
@@ -30,6 +35,7 @@ public sealed class DownloadTests : IDisposable
     readonly string address;
     readonly List<int> widths = [];
     int requests;
+    int planted;
 
     public DownloadTests()
     {
@@ -199,6 +205,179 @@ public sealed class DownloadTests : IDisposable
         Assert.False(File.Exists(PathTools.GetSavePath(address + name)));
     }
 
+    /// <summary>
+    /// A flood of distinct addresses, on top of what earlier runs left in the folder, keeps the copies under their bound:
+    /// the copy stored or used longest ago goes first, the newest are all kept, texts and sounds count as pictures do, and
+    /// what the count says is what lies on the disk.
+    /// </summary>
+    [Fact]
+    public void A_flood_of_distinct_addresses_keeps_the_copies_under_their_bound_letting_the_least_recently_used_go()
+    {
+        // Oldest first: a true picture, three of the largest copies, and one without a suffix, which lies in the folder itself,
+        // that leaves two blocks of the bound free. All but the first are sparse, so that the test writes little.
+        const long Block = 4096;
+        Plant("png/used.png", 0, new Texture2D(1, 1).EncodeToPng());
+        foreach (var name in (string[])["old1", "old2", "old3"])
+            Plant($"png/{name}.png", WebCopies.MostCopyBytes);
+        Plant("rest.", WebCopies.MostCopyBytes - 3 * Block);
+        Plant("png/cut.png" + AtomicFile.DraftSuffix, 10);
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        var texts = new List<string>();
+        var clips = new List<AudioClip>();
+
+        loader.Load<Texture2D>(address + "used.png", NoteWidth);
+        game.RunUntil(() => widths.Count == 1);
+        const int Flood = 24;
+        for (var i = 0; i < Flood; i++)
+            loader.Load<Texture2D>($"{address}many/picture{i}.png", NoteWidth);
+        loader.LoadFile(address + "notice.v1", ".json", texts.Add);
+        loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
+        game.RunUntil(() => widths.Count == 1 + Flood && texts.Count == 1 && clips.Count == 1);
+
+        var kept = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(PathTools.persistentPath, path)).ToHashSet();
+        var onDisk = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories)
+            .Sum(path => Math.Max(1, (new FileInfo(path).Length + Block - 1) / Block) * Block);
+        Assert.Equal(Flood + 2, requests);
+        Assert.DoesNotContain("png/old1.png", kept);
+        Assert.Superset(new HashSet<string>(["png/used.png", "png/old2.png", "png/old3.png", "rest.", "json/notice.v1.json", "mp3/tone.mp3",
+            .. Enumerable.Range(0, Flood).Select(i => $"png/picture{i}.png")]), kept);
+        Assert.Equal(Flood + 6, kept.Count);
+        Assert.Equal(onDisk, WebCopies.Bytes);
+        Assert.InRange(WebCopies.Bytes, 0, WebCopies.MostBytes);
+    }
+
+    [Fact]
+    public void A_flood_of_tiny_copies_keeps_their_number_under_its_bound()
+    {
+        for (var i = 0; i < WebCopies.MostCopies; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+
+        for (var i = 0; i < 3; i++)
+            loader.Load<Texture2D>($"{address}many/picture{i}.png", NoteWidth);
+        game.RunUntil(() => widths.Count == 3);
+
+        var kept = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories);
+        Assert.Equal(WebCopies.MostCopies, kept.Length);
+        Assert.All(["txt/note0.txt", "txt/note1.txt", "txt/note2.txt"], gone => Assert.DoesNotContain(game.Folder["persistent/WebCache/" + gone], kept));
+        Assert.Contains(game.Folder["persistent/WebCache/txt/note3.txt"], kept);
+    }
+
+    /// <summary>
+    /// A burst of large pictures, as a script that asks for dozens at once makes, decodes side by side only as far as the
+    /// bound on their decoded pixels lets; every callback arrives, but those of widgets stopped meanwhile, and what no one
+    /// keeps is let go.
+    /// </summary>
+    [Fact]
+    public void A_burst_of_large_pictures_decodes_under_its_bound_and_every_callback_arrives()
+    {
+        const int Burst = 24;
+        PictureDecodes.ClearPeak();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        for (var i = 0; i < Burst; i++)
+            loader.Load<Texture2D>($"{address}big/{i}.png", NoteWidth);
+        var widgets = Enumerable.Range(0, 4).Select(_ => new SceneNode().AddComponent<WebTextureDownloader>()).ToList();
+        var widgetWidths = new List<int>[widgets.Count];
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var got = widgetWidths[i] = [];
+            widgets[i].Load($"{address}big/widget{i}.png", texture => got.Add(texture.Width));
+        }
+
+        game.RunUntil(() => requests == Burst + widgets.Count);
+        widgets[0].Stop();
+        EngineObject.Destroy(widgets[1].Node);
+        game.RunUntil(() => widths.Count == Burst && widgetWidths[2].Count == 1 && widgetWidths[3].Count == 1);
+        game.Run(5);
+
+        Assert.All(widths, width => Assert.Equal(BigSide, width));
+        Assert.Equal([0, 0, 1, 1], widgetWidths.Select(got => got.Count));
+        Assert.Equal(0, PictureDecodes.Waiting);
+        Assert.InRange(PictureDecodes.PeakBytes, 2L * BigSide * BigSide * 4, PictureDecodes.MostBytes);
+        // Only the two widgets' pictures are kept; the finished downloads, which are kept a while, hold none of theirs.
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, long.MinValue, 6L * BigSide * BigSide * 4);
+    }
+
+    [Fact]
+    public void A_picture_that_waits_its_turn_is_dropped_unread_when_its_downloader_stops()
+    {
+        // Two of the largest fill the bound; the JPEG's decoder makes all their pixels, which takes a good part of a second.
+        var largest = Declaring(new Texture2D(8, 8).EncodeToJpeg(), WebCache.MaxPictureSide);
+        using var first = PictureDecodes.Queue(largest, WebCache.MaxPictureSide, WebCache.MaxPictureSide);
+        using var second = PictureDecodes.Queue(largest, WebCache.MaxPictureSide, WebCache.MaxPictureSide);
+        var small = new Texture2D(1, 1).EncodeToPng();
+        var dropped = PictureDecodes.Queue(small, 1, 1);
+        using var next = PictureDecodes.Queue(small, 1, 1);
+        Assert.Equal(2, PictureDecodes.Waiting);
+
+        dropped.Dispose();
+
+        Assert.True(dropped is { IsDone: true, WasDropped: true });
+        Assert.Null(dropped.TakePicture());
+        game.RunUntil(() => next.IsDone && first.IsDone);
+        Assert.Equal(1, next.TakePicture()?.Width);
+        Assert.Equal(WebCache.MaxPictureSide, first.TakePicture()?.Width);
+    }
+
+    /// <summary>
+    /// Only http and https addresses are fetched, and only the cache's own copies read from the disk, each as a regular file
+    /// of one link: what else lies in a copy's place is fetched anew from the network and replaced by a true copy.
+    /// </summary>
+    [Theory]
+    [InlineData("local path")]
+    [InlineData("file address")]
+    [InlineData("link in the copy's place")]
+    [InlineData("pipe in the copy's place")]
+    public void Only_the_network_and_the_cache_s_own_regular_copies_are_read(string source)
+    {
+        var outside = game.Folder["outside.png"];
+        File.WriteAllBytes(outside, new Texture2D(3, 3).EncodeToPng());
+        var copy = PathTools.GetSavePath(address + "two.png");
+        var url = source switch
+        {
+            "local path" => outside,
+            "file address" => "file://" + outside,
+            _ => address + "two.png",
+        };
+        if (source == "link in the copy's place")
+            File.CreateSymbolicLink(copy, outside);
+        else if (source == "pipe in the copy's place")
+            System.Diagnostics.Process.Start("mkfifo", copy)!.WaitForExit();
+
+        new SceneNode().AddComponent<WebDownloadUtls>().Load<Texture2D>(url, NoteWidth);
+        game.RunUntil(() => widths.Count > 0 || game.Logged("DownLoadByUrlFetch error:"));
+
+        if (url == outside || url.StartsWith("file:", StringComparison.Ordinal))
+        {
+            Assert.Empty(widths);
+            Assert.True(game.Logged("Only http and https addresses are fetched."));
+            return;
+        }
+        Assert.Equal([2], widths);
+        Assert.Equal(1, requests);
+        Assert.True(DataFile.IsRegular(copy));
+        Assert.True(File.Exists(outside));
+    }
+
+    /// <summary>
+    /// A file of the web cache that an earlier run left, of the bytes or else the length given, written a minute after the last.
+    /// </summary>
+    void Plant(string name, long length, byte[]? bytes = null)
+    {
+        var path = game.Folder["persistent/WebCache/" + name];
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (bytes != null)
+            File.WriteAllBytes(path, bytes);
+        else
+        {
+            using var file = File.Create(path);
+            file.SetLength(length);
+        }
+        File.SetLastWriteTimeUtc(path, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(planted++));
+    }
+
     void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
 
     /// <summary>The JPEG with the size in its frame header replaced.</summary>
@@ -250,7 +429,13 @@ public sealed class DownloadTests : IDisposable
         {
             var context = await server.GetContextAsync().ConfigureAwait(false);
             Interlocked.Increment(ref requests);
-            if (!files.TryGetValue(context.Request.Url!.AbsolutePath, out var body))
+            var path = context.Request.Url!.AbsolutePath;
+            // Any name under these folders, as a server's list of distinct addresses would give.
+            if (!files.TryGetValue(path, out var body) && path.StartsWith("/many/", StringComparison.Ordinal))
+                body = files["/one.png"];
+            else if (body == null && path.StartsWith("/big/", StringComparison.Ordinal))
+                body = BigPng.Value;
+            if (body == null)
                 context.Response.StatusCode = (int)HttpStatusCode.NotFound;
             context.Response.Close(body ?? [], willBlock: false);
         }

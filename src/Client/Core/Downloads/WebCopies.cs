@@ -1,0 +1,206 @@
+namespace ZARN;
+
+/// <summary>
+/// The copies of web downloads in the web cache folder, kept under a bound on what they take in all and on their number:
+/// storing one lets go of the copies stored or used longest ago first. What the folder holds is learnt from the disk once,
+/// and kept from then on.
+/// </summary>
+static class WebCopies
+{
+    /// <summary>
+    /// The most that the copies take on the disk in all. The game's web pictures are banners, notices' pictures and
+    /// portraits of a few hundred kilobytes, some dozens of them: this holds hundreds of such, and four of the largest
+    /// answers that a download takes, so that no single copy empties it.
+    /// </summary>
+    public const long MostBytes = 4 * MostCopyBytes;
+
+    /// <summary>
+    /// The most copies kept, whatever their size: thousands of the game's pictures. A folder filled with copies of a block
+    /// each, 65,536 of them, took the walk that learns it 290 ms of the main thread; this many take it 17 ms.
+    /// </summary>
+    public const int MostCopies = 4096;
+
+    /// <summary>The longest answer that a download takes, and so the largest copy.</summary>
+    public const long MostCopyBytes = WebRequest.DefaultMaxBytes;
+
+    /// <summary>
+    /// What a file takes of the disk at the least, and the unit it takes more in: a flood of empty answers under distinct
+    /// names filled the disk's blocks and the folder's entries as surely as large ones.
+    /// </summary>
+    const long BlockBytes = 4096;
+
+    static readonly EnumerationOptions OneLevel = new()
+    {
+        RecurseSubdirectories = false,
+        IgnoreInaccessible = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+    };
+
+    static Copies? copies;
+
+    static WebCopies() => FrameLoop.Resetting += () => copies = null;
+
+    /// <summary>What the copies take of the disk in all, as counted.</summary>
+    public static long Bytes => Known.Bytes;
+
+    static Copies Known => copies ??= Learn();
+
+    /// <summary>
+    /// The path of the copy of the file at an address, if one is kept and is a regular file; it counts as used now. A
+    /// path, because a "file:" address would unescape a name such as "a%20b".
+    /// </summary>
+    public static string? Find(string url)
+    {
+        var path = Path.GetFullPath(PathTools.GetSavePath(url));
+        if (!Known.Has(path))
+            return null;
+        if (!DataFile.IsRegular(path))
+        {
+            Known.Forget(path);
+            return null;
+        }
+        Known.Use(path);
+        return path;
+    }
+
+    /// <summary>Whether the source is the path of a copy that is kept, rather than an address.</summary>
+    public static bool IsCopy(string source) =>
+        !source.Contains("://", StringComparison.Ordinal) && Path.IsPathRooted(source) && Known.Has(Path.GetFullPath(source));
+
+    /// <summary>Keeps a copy of the file at an address, letting go of the oldest copies first where the bound needs it.</summary>
+    public static void Store(string url, byte[] bytes)
+    {
+        var path = Path.GetFullPath(PathTools.GetSavePath(url));
+        var cost = CostOf(bytes.Length);
+        if (cost > MostBytes)
+        {
+            Log.Warning($"A copy of {bytes.Length} bytes is not kept: the web copies take at most {MostBytes} bytes in all.");
+            return;
+        }
+
+        // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
+        MakeRoom(cost - Known.CostOf(path), Known.Has(path) ? 0 : 1, path);
+        try
+        {
+            // A cached copy is trusted for ever, so it must never be half written.
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The old copy, if any, is as it was, and still counted.
+            Log.Warning($"The web copy {path} could not be written: {error.Message}");
+            return;
+        }
+        Known.Put(path, cost);
+    }
+
+    static long CostOf(long length) => Math.Max(1, (length + BlockBytes - 1) / BlockBytes) * BlockBytes;
+
+    static void MakeRoom(long coming, int comingCopies, string? kept)
+    {
+        while ((Known.Bytes + coming > MostBytes || Known.Count + comingCopies > MostCopies)
+            && Known.Oldest(except: kept) is { } oldest)
+        {
+            Known.Forget(oldest);
+            Remove(oldest);
+        }
+    }
+
+    static void Remove(string path)
+    {
+        try
+        {
+            // No folder above the copy may be a link, or the removal would reach a file outside the data folder.
+            // TODO(paths): remove through the data folder's own removal by path, which follows no link at any step.
+            AtomicFile.MakeFolderOf(path);
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The web copy {path} could not be let go: {error.Message}");
+        }
+    }
+
+    /// <summary>The copies in the folder, the longest written first, and any draft that a write cut short removed.</summary>
+    static Copies Learn()
+    {
+        var known = new Copies();
+        copies = known;
+        var root = new DirectoryInfo(PathTools.persistentPath);
+        var found = new List<FileInfo>();
+        try
+        {
+            // A link in the folder's place leads elsewhere; the first copy stored puts a folder there.
+            if (!root.Exists || root.LinkTarget != null)
+                return known;
+            // An address without a suffix has its copy in the folder itself.
+            foreach (var kind in root.EnumerateDirectories("*", OneLevel).Prepend(root))
+            {
+                foreach (var file in kind.EnumerateFiles("*", OneLevel))
+                {
+                    if (file.Name.EndsWith(AtomicFile.DraftSuffix, StringComparison.Ordinal))
+                        Remove(file.FullName);
+                    else
+                        found.Add(file);
+                }
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The web cache folder could not be read whole: {error.Message}");
+        }
+
+        found.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        foreach (var file in found)
+            known.Put(file.FullName, CostOf(file.Length));
+        MakeRoom(0, 0, kept: null);
+        return known;
+    }
+
+    /// <summary>The copies by path, in the order they were last stored or used.</summary>
+    sealed class Copies
+    {
+        readonly Dictionary<string, LinkedListNode<(string Path, long Cost)>> byPath = new(StringComparer.Ordinal);
+        readonly LinkedList<(string Path, long Cost)> byUse = [];
+
+        public long Bytes { get; private set; }
+
+        public int Count => byPath.Count;
+
+        public bool Has(string path) => byPath.ContainsKey(path);
+
+        public long CostOf(string path) => byPath.TryGetValue(path, out var copy) ? copy.Value.Cost : 0;
+
+        public string? Oldest(string? except)
+        {
+            for (var copy = byUse.First; copy != null; copy = copy.Next)
+            {
+                if (copy.Value.Path != except)
+                    return copy.Value.Path;
+            }
+            return null;
+        }
+
+        public void Put(string path, long cost)
+        {
+            Forget(path);
+            byPath[path] = byUse.AddLast((path, cost));
+            Bytes += cost;
+        }
+
+        public void Use(string path)
+        {
+            var copy = byPath[path];
+            byUse.Remove(copy);
+            byUse.AddLast(copy);
+        }
+
+        public void Forget(string path)
+        {
+            if (!byPath.Remove(path, out var copy))
+                return;
+            byUse.Remove(copy);
+            Bytes -= copy.Value.Cost;
+        }
+    }
+}
