@@ -110,10 +110,9 @@ static class WebCopies
     {
         try
         {
-            // No folder above the copy may be a link, or the removal would reach a file outside the data folder.
-            // TODO(paths): remove through the data folder's own removal by path, which follows no link at any step.
-            AtomicFile.MakeFolderOf(path);
-            File.Delete(path);
+            // From its folder's handle, reached with no link followed: by path, a link planted for a folder above between a
+            // look and the removal had a file outside the data folder removed.
+            DataFile.Delete(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
