@@ -14,13 +14,16 @@ public sealed class ScriptWork(string what)
     const int DecayParts = 8;
 
     long recentCost = -1;
-    // A long run after a stretch of light ones, as one that the system's scheduler or a collection held up, puts the work on
+    // A long run after 64 light ones in a row, as one that the system's scheduler or a collection held up, puts the work on
     // trial rather than making it heavy: work that waits while the credit is spent runs no more, so the decay above would
     // never pass, and a healthy listener would miss every frame until the credit came back. On trial it runs again at the
-    // first frame that has spent little, and a light run clears the long one. What it cost before is kept here meanwhile.
+    // first frame that has spent little, and a light run clears the long one; what it cost before is kept here meanwhile.
+    // New work has no light runs to count yet, and work that has kept the scripts past their credit already, in the stretch
+    // that the offender's account below counts, has had its trial: else work long at every 65 runs would take each of its
+    // long runs while the credit stays spent.
     const int LightRunsBeforeTrial = 64;
     long costBeforeTrial = -1;
-    int runsSinceLongRun = LightRunsBeforeTrial;
+    int lightRunsSinceLongRun;
     long pressingSince;
     long spentPressing;
     int pressingRuns;
@@ -73,11 +76,11 @@ public sealed class ScriptWork(string what)
         }
         else
         {
-            if (!light && recentCost >= 0 && state.IsLight(recentCost) && runsSinceLongRun >= LightRunsBeforeTrial)
+            if (!light && state.IsLight(recentCost) && lightRunsSinceLongRun >= LightRunsBeforeTrial && pressingRuns == 0)
                 costBeforeTrial = recentCost;
             recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
         }
-        runsSinceLongRun = light ? Math.Min(runsSinceLongRun + 1, LightRunsBeforeTrial) : 0;
+        lightRunsSinceLongRun = light ? Math.Min(lightRunsSinceLongRun + 1, LightRunsBeforeTrial) : 0;
         if (newInDebt)
         {
             newInDebt = false;
