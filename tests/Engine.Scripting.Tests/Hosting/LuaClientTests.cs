@@ -139,6 +139,24 @@ public sealed class LuaClientTests : IDisposable
 
     const int Frames = 300;
 
+    // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
+    // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
+    [Fact]
+    public void A_listener_held_up_now_and_then_is_no_offender_while_light_work_keeps_the_scripts_past_their_credit()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " n = 0 FrameEvents.AfterFrame:Add(function() n = n + 1 if n == 80 or n == 160 then Spin(0.02) end end)"
+            + " for i = 1, 15 do FrameEvents.AfterFrame:Add(load('Spin(0.002)', 'light' .. i)) end");
+
+        game.Step(Frames);
+
+        Assert.InRange(Lua.DoString<int>("return n"), 160, Frames);
+        Assert.False(game.Logged("is removed"));
+    }
+
     // A click after a runaway press: in a frame whose time a runaway has spent, the first few calls that managed code makes
     // by a function's name still run, and the rest end at their start.
     [Fact]
