@@ -14,13 +14,19 @@ public sealed class ScriptWork(string what)
     const int DecayParts = 8;
 
     long recentCost = -1;
-    // A long run after a stretch of light ones, as one that the system's scheduler or a collection held up, puts the work on
+    // A long run after 64 light ones in a row, as one that the system's scheduler or a collection held up, puts the work on
     // trial rather than making it heavy: work that waits while the credit is spent runs no more, so the decay above would
     // never pass, and a healthy listener would miss every frame until the credit came back. On trial it runs again at the
-    // first frame that has spent little, and a light run clears the long one. What it cost before is kept here meanwhile.
+    // first frame that has spent little, and a light run clears the long one, in the offender's account below too; what it
+    // cost before is kept here meanwhile. New work has no light runs to count yet, and the trial comes once while the
+    // scripts stay past their credit, and not to work that has kept them past it: else work long at every 65 runs would
+    // take each of its long runs while the credit stays spent.
     const int LightRunsBeforeTrial = 64;
     long costBeforeTrial = -1;
-    int runsSinceLongRun = LightRunsBeforeTrial;
+    int lightRunsSinceLongRun;
+    bool hadTrial;
+    // What the run that put the work on trial added to the offender's account, if anything.
+    long pressOnTrial;
     long pressingSince;
     long spentPressing;
     int pressingRuns;
@@ -69,15 +75,18 @@ public sealed class ScriptWork(string what)
         if (costBeforeTrial >= 0)
         {
             recentCost = light ? Math.Max(cost, costBeforeTrial) : Math.Max(cost, recentCost - recentCost / DecayParts);
-            costBeforeTrial = -1;
+            if (light && pressOnTrial > 0)
+                (spentPressing, pressingRuns) = (spentPressing - pressOnTrial, pressingRuns - 1);
+            (costBeforeTrial, pressOnTrial) = (-1, 0);
         }
         else
         {
-            if (!light && recentCost >= 0 && state.IsLight(recentCost) && runsSinceLongRun >= LightRunsBeforeTrial)
-                costBeforeTrial = recentCost;
+            if (!light && state.IsLight(recentCost) && lightRunsSinceLongRun >= LightRunsBeforeTrial && !hadTrial
+                && pressingRuns == 0)
+                (costBeforeTrial, hadTrial) = (recentCost, true);
             recentCost = Math.Max(cost, recentCost - recentCost / DecayParts);
         }
-        runsSinceLongRun = light ? Math.Min(runsSinceLongRun + 1, LightRunsBeforeTrial) : 0;
+        lightRunsSinceLongRun = light ? Math.Min(lightRunsSinceLongRun + 1, LightRunsBeforeTrial) : 0;
         if (newInDebt)
         {
             newInDebt = false;
@@ -88,10 +97,12 @@ public sealed class ScriptWork(string what)
             // Only a run that leaves the scripts within their credit ends the stretch; a light one while they are past
             // it, as a frame of work that is long only at every few frames, neither adds to it nor ends it.
             if (!state.OverFloorNow)
-                (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
+                (pressingSince, spentPressing, pressingRuns, hadTrial) = (0, 0, 0, false);
             return false;
         }
 
+        if (costBeforeTrial >= 0)
+            pressOnTrial = cost;
         if (pressingRuns == 0)
             pressingSince = began;
         spentPressing += cost;

@@ -40,7 +40,8 @@ public sealed partial class HostileScriptTests
         // The healthy listener goes last, after those of the line, in the events that the line's listeners are in.
         state.DoString(Spin + line);
         state.DoString("Heard, After = 0, 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)"
-            + " FrameEvents.AfterFrame:Add(function() FirstAfter = FirstAfter or Heard After = After + 1 end)");
+            + " FrameEvents.AfterFrame:Add(function() FirstAfter = FirstAfter or Engine.Clock.FrameCount After = After + 1 end)");
+        var before = Clock.FrameCount;
         var clock = Stopwatch.StartNew();
         var settling = StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 3);
         var settled = clock.Elapsed;
@@ -48,7 +49,8 @@ public sealed partial class HostileScriptTests
         game.Host.Step(FramesMeasured);
         var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
         var (heard, after) = (state.DoString<int>("return Heard"), state.DoString<int>("return After"));
-        var firstAfter = state.DoString<int?>("return FirstAfter") ?? int.MaxValue;
+        // The frame of its first run, counted as those stepped: 1 for the first.
+        var firstAfter = state.DoString<int?>("return FirstAfter") - before ?? int.MaxValue;
         var frames = settling + FramesMeasured;
         output.WriteLine($"settled in {settled.TotalSeconds:0.0} s; then {framesPerSecond:0} frames a second; "
             + $"the healthy listeners heard {heard} of {frames} frames, and {after} of {frames - firstAfter + 1} from the first");

@@ -108,33 +108,55 @@ public sealed class LuaClientTests : IDisposable
             Assert.False(game.Logged("is removed: it kept the scripts past their share"));
     }
 
-    // A healthy listener before a busy one that keeps the scripts past their credit, whose run is held up once, as the system's
-    // scheduler may hold any: it is light again at its next run, and hears the frames on.
-    // Work long at every few runs, as the next row, stays heavy and waits while the credit is spent.
+    // A healthy listener beside a busy one that keeps the scripts past their credit, whose run is held up once, as the system's
+    // scheduler may hold any: it is light again at its next run, and hears the frames on; it was 45 frames short when the hold
+    // made it heavy. Behind the busy one it also misses each frame that the busy one takes as the credit comes back, by
+    // design. Work long at every few runs stays heavy and waits while the credit is spent; so does work long at its second
+    // run, which has shown nothing yet, and work long at every 65 runs, past the credit all the while, after its one trial.
     [Theory]
-    [InlineData("n == 80", true)]
-    [InlineData("n % 11 == 0", false)]
-    public void A_light_listener_held_up_once_runs_on_while_the_scripts_are_past_their_credit(string heldUpWhen, bool light)
+    [InlineData("n == 80", false, Frames - 12, Frames)]
+    [InlineData("n == 80", true, Frames / 2, Frames)]
+    [InlineData("n % 11 == 0", false, 0, Frames / 2)]
+    [InlineData("n == 2", false, 0, Frames - 8)]
+    [InlineData("n % 65 == 0", true, 0, Frames / 2)]
+    public void A_light_listener_held_up_once_runs_on_while_the_scripts_are_past_their_credit(
+        string heldUpWhen, bool behindTheBusyOne, int fewestHeard, int mostHeard)
     {
-        const int Frames = 300;
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromMinutes(1);
         // The least credit that a frame earns, a light call's time, is then what each frame gives, however long the busy
         // machine makes it: the frames past the credit are as many on any machine.
         Lua.ScriptTimeShare = 0.01;
+        const string Busy = " FrameEvents.AfterFrame:Add(function() Spin(0.03) end)";
+        var held = $" FrameEvents.AfterFrame:Add(function() n = n + 1 Heard = Heard + 1 if {heldUpWhen} then Spin(0.02) end end)";
         Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
-            + $" Heard, n = 0, 0 FrameEvents.AfterFrame:Add(function() n = n + 1 Heard = Heard + 1 if {heldUpWhen} then Spin(0.02) end end)"
-            + " FrameEvents.AfterFrame:Add(function() Spin(0.03) end)");
+            + " Heard, n = 0, 0" + (behindTheBusyOne ? Busy + held : held + Busy));
 
         game.Step(Frames);
 
-        var heard = Lua.DoString<int>("return Heard");
-        // Light, it misses a frame at most for each time that it is held up; it was 45-75 frames when the hold made it heavy.
-        if (light)
-            Assert.InRange(heard, Frames - 12, Frames);
-        else
-            Assert.InRange(heard, 0, Frames / 2);
+        Assert.InRange(Lua.DoString<int>("return Heard"), fewestHeard, mostHeard);
+        // Neither is stopped or removed, which would also end the credit's debt or the frames that it hears.
+        Assert.Empty(game.Errors);
+    }
+
+    const int Frames = 300;
+
+    // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
+    // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
+    [Fact]
+    public void A_listener_held_up_now_and_then_is_no_offender_while_light_work_keeps_the_scripts_past_their_credit()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " n = 0 FrameEvents.AfterFrame:Add(function() n = n + 1 if n == 80 or n == 160 then Spin(0.02) end end)"
+            + " for i = 1, 15 do FrameEvents.AfterFrame:Add(load('Spin(0.002)', 'light' .. i)) end");
+
+        game.Step(Frames);
+
+        Assert.InRange(Lua.DoString<int>("return n"), 160, Frames);
         Assert.False(game.Logged("is removed"));
     }
 
