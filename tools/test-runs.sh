@@ -16,7 +16,7 @@ options=("$@")
 # others have ended: its tests hold a script's share of a frame against the clock, and the other processes at once took
 # enough of the cores to make them miss.
 parts=(
-    "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway"
+    "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
     "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then"
     "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
