@@ -150,7 +150,11 @@ static class StartupProfile
         {
             using var from = DataFile.OpenRegular(note, FileMode.Open, FileAccess.Read, root: folder);
             if (from is { Length: > MaxNoteBytes })
+            {
+                // Removed while still open, it was refused on Windows, and an oversized note was never replaced there.
+                from.Dispose();
                 DataFile.Delete(note, folder);
+            }
             else
                 from?.CopyTo(to);
             return to;

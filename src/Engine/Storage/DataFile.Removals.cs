@@ -9,6 +9,7 @@ namespace Engine;
 // removed with a line, and what lay beyond it stays as it was.
 public static unsafe partial class DataFile
 {
+    // Unbounded, a planted tree of folders had the walk, which holds a descriptor a level, run out of descriptors or stack.
     /// <summary>How deep a folder that is removed whole may go; one of the client's never goes near it.</summary>
     public const int MostFolderDepth = 256;
 
@@ -35,7 +36,7 @@ public static unsafe partial class DataFile
 
     /// <summary>
     /// Puts the file under another name, replacing what lay there, as <see cref="File.Move(string, string, bool)"/> with
-    /// overwriting does; a link is moved as a link.
+    /// overwriting does; a link is moved as a link. Unlike it, no copy is made across file systems: that is refused.
     /// </summary>
     /// <exception cref="FileNotFoundException">There is no file under <paramref name="from"/>.</exception>
     /// <exception cref="DirectoryNotFoundException">The folder of <paramref name="to"/> is absent.</exception>

@@ -21,6 +21,7 @@ public static class PathEx
 
     public static void SafelyDeleteFile(string path)
     {
+        // By path, a link planted for a folder on the way had a file outside the data folder removed.
         if (File.Exists(path))
             DataFile.Delete(path);
     }

@@ -26,6 +26,8 @@ public static class FileHelp
         if (m_s_bIsClearOldFile)
             return;
 
+        // Each removed from its folder's handle: by path, a link planted for a folder between the listing and the removal
+        // had the folder it leads to emptied.
         foreach (var entry in Directory.CreateDirectory(srcPath).GetFileSystemInfos())
         {
             if (entry is DirectoryInfo folder)

@@ -97,6 +97,7 @@ public partial class KProfiler
 
             try
             {
+                // By path, a link planted for the folder after the listing had a file of the same name outside removed.
                 DataFile.Delete(file.FullName);
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

@@ -130,6 +130,7 @@ public sealed class DownloadHandler : IDownloadReceiver, IDisposable
         }
         else
         {
+            // Replaced from the folder's handle: by path, a link planted for a folder on the way had a file outside replaced.
             DataFile.Move(tempPath, SavePath);
             DataFile.Delete(MadePath);
             IsSaved = true;

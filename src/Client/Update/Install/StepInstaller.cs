@@ -71,6 +71,7 @@ public static class StepInstaller
             foreach (var item in journal.manifest.datas ?? [])
             {
                 var path = Path.Combine(MetaPath.AssetBundleHotUpdatePath, item.fileName);
+                // By path, a link planted for a folder of the bundles had the install moved and removed files outside.
                 if (File.Exists(path + DownloadHandler.ReadySuffix))
                     DataFile.Move(path + DownloadHandler.ReadySuffix, path);
             }

@@ -60,6 +60,7 @@ public static partial class UIHelper
     {
         if (!Directory.Exists(path))
             return;
+        // By path, a link planted for the account's folder, or within the partner's, had a folder outside removed.
         DataFile.DeleteFolder(path, recursive);
         ChatFiles.Deleted(path);
     }

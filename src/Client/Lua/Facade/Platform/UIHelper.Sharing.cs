@@ -163,7 +163,8 @@ public static partial class UIHelper
             if (string.IsNullOrEmpty(callback))
                 return;
             LuaUtil.CallCS2Lua(callback, shared ? 0 : -1);
-            // The script names the file: only a picture in the data folder is deleted, never a file elsewhere on the device.
+            // The script names the file: only a picture in the data folder is deleted, never a file elsewhere on the device,
+            // and from its folder's handle: by path, a link planted for a folder after the look had a file outside removed.
             if (ContainedFile.Find(App.PersistentPath, imagePath ?? "") is { } picture)
                 Guard.Run(() => DataFile.Delete(picture));
         });

@@ -49,6 +49,7 @@ public sealed partial class LuaUtilityHelper
         {
             if (!Directory.Exists(folder))
                 return;
+            // By path, a link planted for the folder after the listing had files of the same names outside removed.
             foreach (var file in Directory.GetFiles(folder))
                 DataFile.Delete(file);
             ZarnDebug.Log("ResourcesRepair: 成功 Delete persistentDataPath目录");
