@@ -115,8 +115,19 @@ public sealed partial class Bundle : IAssetResolver
 
     EngineObject? IAssetResolver.Resolve(string path, Type type)
     {
-        var holder = byPath.ContainsKey(path) ? this : loaded.FindLast(bundle => bundle.byPath.ContainsKey(path));
+        var holder = byPath.ContainsKey(path) ? this : LastHolding(path);
         return holder is null ? Resources.Resolve(path, type) : holder.Read(holder.byPath[path], type);
+    }
+
+    // A template read mid-battle resolves each of its references here.
+    static Bundle? LastHolding(string path)
+    {
+        for (var i = loaded.Count - 1; i >= 0; i--)
+        {
+            if (loaded[i].byPath.ContainsKey(path))
+                return loaded[i];
+        }
+        return null;
     }
 
     internal static SceneAsset? FindScene(string name) =>

@@ -93,8 +93,15 @@ public sealed partial class Bundle : EngineObject
 
     List<Entry> Named(string name) => [.. byFileName[name].Union(byAssetName[name])];
 
-    EngineObject? FirstOfType(IEnumerable<Entry> candidates, Type? type) =>
-        candidates.Select(entry => Read(entry, type)).FirstOrDefault(asset => asset is not null);
+    EngineObject? FirstOfType(IEnumerable<Entry> candidates, Type? type)
+    {
+        foreach (var entry in candidates)
+        {
+            if (Read(entry, type) is { } asset)
+                return asset;
+        }
+        return null;
+    }
 
     void Make(Entry entry, AssetKind kind)
     {

@@ -64,8 +64,19 @@ public sealed partial class SceneNode
         return null;
     }
 
-    public Component? GetComponent(Type type) =>
-        components.Count >= ComponentsWorthIndexing ? firstOfType.Find(type, components) : components.Find(type.IsInstanceOfType);
+    public Component? GetComponent(Type type)
+    {
+        if (components.Count >= ComponentsWorthIndexing)
+            return firstOfType.Find(type, components);
+
+        // Walked here: a predicate of the type's method would be a delegate made at each call.
+        foreach (var component in components)
+        {
+            if (type.IsInstanceOfType(component))
+                return component;
+        }
+        return null;
+    }
 
     /// <summary>Finds a component by the name of its class or of one of its base classes.</summary>
     public Component? GetComponent(string typeName)

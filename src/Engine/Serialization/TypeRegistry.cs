@@ -58,11 +58,34 @@ public static class TypeRegistry
 
     static Type? Lookup(string name, Type baseType)
     {
-        if (!typesByName.TryGetValue(name[(name.LastIndexOf('.') + 1)..], out var namesakes))
+        if (!typesByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(
+                name.AsSpan(name.LastIndexOf('.') + 1), out var namesakes))
             return null;
-        var matches = namesakes.FindAll(type => baseType.IsAssignableFrom(type) && (type.Name == name || type.FullName == name));
-        if (matches.Count > 1)
-            throw new AmbiguousMatchException($"'{name}' may mean {string.Join(" or ", matches)}; give the full name");
-        return matches.FirstOrDefault();
+
+        // Templates met mid-battle name their types here: the list of matches is made only when there is more than one.
+        Type? found = null;
+        foreach (var type in namesakes)
+        {
+            if (!Matches(type, name, baseType))
+                continue;
+            if (found != null)
+                throw new AmbiguousMatchException($"'{name}' may mean {string.Join(" or ", AllMatches(namesakes, name, baseType))}; give the full name");
+            found = type;
+        }
+        return found;
+    }
+
+    static bool Matches(Type type, string name, Type baseType) =>
+        baseType.IsAssignableFrom(type) && (type.Name == name || type.FullName == name);
+
+    static List<Type> AllMatches(List<Type> namesakes, string name, Type baseType)
+    {
+        List<Type> matches = [];
+        foreach (var type in namesakes)
+        {
+            if (Matches(type, name, baseType))
+                matches.Add(type);
+        }
+        return matches;
     }
 }

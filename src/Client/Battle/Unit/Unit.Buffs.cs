@@ -46,11 +46,31 @@ public partial class Unit
         return false;
     }
 
-    public ShieldBuff? GetShieldBuff() => buffList.OfType<ShieldBuff>().FirstOrDefault(IsShield);
+    public ShieldBuff? GetShieldBuff() => FirstShield(barrier: false);
 
-    public ShieldBuff? GetBarrierBuff0516() => buffList.OfType<ShieldBuff>().FirstOrDefault(buff => !IsShield(buff));
+    public ShieldBuff? GetBarrierBuff0516() => FirstShield(barrier: true);
 
-    public long GetShieldValue() => buffList.OfType<ShieldBuff>().Where(IsShield).Sum(shield => (long)shield.currentShield);
+    /// <summary>What the unit's shields have left; each hit's numbers ask for it, so the buffs are walked in place.</summary>
+    public long GetShieldValue()
+    {
+        var total = 0L;
+        foreach (var buff in buffList)
+        {
+            if (buff is ShieldBuff shield && IsShield(shield))
+                total = checked(total + shield.currentShield);
+        }
+        return total;
+    }
+
+    ShieldBuff? FirstShield(bool barrier)
+    {
+        foreach (var buff in buffList)
+        {
+            if (buff is ShieldBuff shield && IsShield(shield) != barrier)
+                return shield;
+        }
+        return null;
+    }
 
     public void AddBuff(BaseBuff buff)
     {

@@ -87,9 +87,11 @@ public partial class Unit
     List<Unit> CollectTargets(SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message, Unit? mainTarget)
     {
         List<Unit> targets = [];
-        foreach (var named in message?.Targets ?? [])
+        // By index: the enumerator of a message's repeated field is an object of its own.
+        var named = message?.Targets;
+        for (var i = 0; i < (named?.Count ?? 0); i++)
         {
-            if (PlayerManager.Instance.GetUnitById((uint)named.TargetObjid, Camp.Null, false, true) is var unit && unit != null)
+            if (PlayerManager.Instance.GetUnitById((uint)named![i].TargetObjid, Camp.Null, false, true) is var unit && unit != null)
                 targets.Add(unit);
         }
 
@@ -98,13 +100,15 @@ public partial class Unit
         if (mode != SkillReleaseModeEnum.FlowAttack)
             return targets;
 
-        var opponents = LivingFighters(CampType == Camp.Friend ? Camp.Enemy : Camp.Friend);
-        foreach (var unit in opponents.Prepend(mainTarget))
+        AddNewTarget(targets, mainTarget);
+        foreach (var unit in LivingFighters(CampType == Camp.Friend ? Camp.Enemy : Camp.Friend))
+            AddNewTarget(targets, unit);
+        return targets;
+
+        static void AddNewTarget(List<Unit> targets, Unit? unit)
         {
             if (unit != null && !targets.Contains(unit))
                 targets.Add(unit);
         }
-
-        return targets;
     }
 }

@@ -11,15 +11,26 @@ public class SoundConfigObj : DataAsset
     /// <summary>The bank of each hash, without its suffix.</summary>
     public string[] m_BankNameList = [];
 
+    // Every sound of a battle asks for its bank: the names with their suffix are made once, for the list they were made of.
+    string[] suffixedNames = [];
+    string[]? suffixedFrom;
+
     public string? GetBankByEvent(string? eventName)
     {
         var index = Array.BinarySearch(m_EventNameList, KHashUtil.GetLowerStrHash(eventName));
         if (index >= 0)
-            return m_BankNameList[index] + SoundEnginePlayer.BankSuffix;
+            return SuffixedBankNames()[index];
 
         var problem = $"there is no sound event '{eventName}' in the banks, so nothing plays";
         if (!ScriptMisses.Tell(problem))
             ZarnDebug.LogWarning(problem);
         return null;
+    }
+
+    string[] SuffixedBankNames()
+    {
+        if (!ReferenceEquals(suffixedFrom, m_BankNameList))
+            (suffixedNames, suffixedFrom) = ([.. m_BankNameList.Select(name => name + SoundEnginePlayer.BankSuffix)], m_BankNameList);
+        return suffixedNames;
     }
 }

@@ -31,7 +31,7 @@ public partial class SoundEnginePlayer
     }
 
     public bool BankLoaded(string? bankName, ResType type) =>
-        !string.IsNullOrEmpty(bankName) && CountsOf(type)?.ContainsKey(KeyOf(bankName)) == true;
+        !string.IsNullOrEmpty(bankName) && CountsOf(type) is { } counts && HasKeyOf(counts, bankName);
 
     public void UnLoadAllBanks()
     {
@@ -47,6 +47,15 @@ public partial class SoundEnginePlayer
     }
 
     static string KeyOf(string bankName) => bankName.Replace(BankSuffix, "");
+
+    // Asked at every sound: a name whose only suffix is at its end is looked up by its start, without making the key.
+    static bool HasKeyOf(Dictionary<string, int> counts, string bankName)
+    {
+        var at = bankName.IndexOf(BankSuffix, StringComparison.Ordinal);
+        return at >= 0 && at == bankName.Length - BankSuffix.Length
+            ? counts.GetAlternateLookup<ReadOnlySpan<char>>().ContainsKey(bankName.AsSpan(0, at))
+            : counts.ContainsKey(KeyOf(bankName));
+    }
 
     void CreateBankCounts() => m_loadedBanks = [.. Enum.GetValues<ResType>().Select(_ => new Dictionary<string, int>())];
 

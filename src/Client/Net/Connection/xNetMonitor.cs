@@ -155,7 +155,12 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         lock (ThreadDataList)
         {
             DataList.Remove(sequence);
-            ThreadDataList.RemoveAll(request => request.reqCmdSeq == sequence);
+            // From the end, in place: a predicate on the sequence would be a closure made for every answer.
+            for (var i = ThreadDataList.Count - 1; i >= 0; i--)
+            {
+                if (ThreadDataList[i].reqCmdSeq == sequence)
+                    ThreadDataList.RemoveAt(i);
+            }
         }
     }
 

@@ -70,6 +70,10 @@ public abstract class Renderer : Component
         set => SharedMaterials = value;
     }
 
+    /// <summary>The material of one slot as this renderer's own, as <see cref="Materials"/> gives it, with no array made.</summary>
+    [NotForScripts]
+    public Material? OwnMaterial(int slot) => Own(slot);
+
     /// <summary>The materials as they are, without a copy of the array.</summary>
     public ReadOnlySpan<Material?> MaterialSlots => materials;
 

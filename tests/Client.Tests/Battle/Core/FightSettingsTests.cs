@@ -102,6 +102,12 @@ public class FightSettingsTests
         var use = new SkillInfo(new SkillReleaseInfo(role.skills[0]), new SkillFlowInfo(), role, againstBoss);
 
         Assert.Equal((hits, secondMove), (use.MaxHitCount, use.MoveTypeIndex(1)));
+
+        // A fighter on its way to its target asks for these every frame.
+        _ = (use.MaxHitCount, use.MoveTypeIndex(1), use.RangeIndex(1));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = (use.MaxHitCount, use.MoveTypeIndex(1), use.RangeIndex(1));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

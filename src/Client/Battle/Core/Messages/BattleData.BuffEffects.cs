@@ -113,7 +113,12 @@ public sealed partial class BattleData
     /// <summary>Forgets what a unit's flow has ended without showing.</summary>
     public void ClearShowBuffEffectByUid0516(uint uid)
     {
-        SyncShowBuffEffectInfos.RemoveAll(parked => (uint)parked.info.casterID == uid);
+        // From the end, in place: a predicate on the id would be a closure made at each call.
+        for (var i = SyncShowBuffEffectInfos.Count - 1; i >= 0; i--)
+        {
+            if ((uint)SyncShowBuffEffectInfos[i].info.casterID == uid)
+                SyncShowBuffEffectInfos.RemoveAt(i);
+        }
         SyncBuffDelayInfos.Clear();
     }
 

@@ -64,12 +64,19 @@ public sealed partial class BattleData
         if (entry.data is not Cmd_Notify_Battle_Use_Skill use)
             return;
 
-        foreach (var effect in use.Hits.SelectMany(hit => hit.Hit))
+        // By index, as a skill that cannot start yet comes here again each frame: the enumerators of a message's repeated
+        // fields are objects of their own.
+        for (var i = 0; i < use.Hits.Count; i++)
         {
-            if (effect.SkillDamage?.Word == ESkipWordType.Block
-                && FieldUnits.FindFighter(effect.TargetId) is { IsDead: false, IsQiWuHero: false } target)
+            var effects = use.Hits[i].Hit;
+            for (var j = 0; j < effects.Count; j++)
             {
-                target.IsBlock = true;
+                var effect = effects[j];
+                if (effect.SkillDamage?.Word == ESkipWordType.Block
+                    && FieldUnits.FindFighter(effect.TargetId) is { IsDead: false, IsQiWuHero: false } target)
+                {
+                    target.IsBlock = true;
+                }
             }
         }
     }

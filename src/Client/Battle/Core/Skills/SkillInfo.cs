@@ -25,11 +25,26 @@ public sealed class SkillInfo(
         }
     }
 
-    public int MaxHitCount => FlowRows.Sum(Flows.Hits);
+    /// <summary>The hits of all the skill's flows; the reactions of its targets ask for it every frame.</summary>
+    public int MaxHitCount
+    {
+        get
+        {
+            var flows = Flows;
+            if (flowConfig != null)
+                return HitsOf(flows, flowConfig.ID);
+
+            var hits = 0;
+            if (SkillFlowIds() is { } ids)
+            {
+                foreach (var id in ids)
+                    hits += HitsOf(flows, id);
+            }
+            return hits;
+        }
+    }
 
     static TableSkillFlow Flows => ConfigMgr.Instance.GetTable<TableSkillFlow>();
-
-    IEnumerable<int> FlowRows => CurrentFlowIds.Select(id => Flows.GetRowIndex(id)).Where(row => row != TableBase.NoRow);
 
     public FightSkillData? GetFightSkillDataBySkillId(int skillId)
     {
@@ -59,9 +74,31 @@ public sealed class SkillInfo(
         return name;
     }
 
-    public int MoveTypeIndex(int index) => FlowRows.Select(Flows.MoveType).ElementAtOrDefault(index);
+    public int MoveTypeIndex(int index) => FlowRowAt(index) is var row and not TableBase.NoRow ? Flows.MoveType(row) : 0;
 
-    public float RangeIndex(int index) => FlowRows.Select(Flows.Range).ElementAtOrDefault(index);
+    public float RangeIndex(int index) => FlowRowAt(index) is var row and not TableBase.NoRow ? Flows.Range(row) : 0;
+
+    static int HitsOf(TableSkillFlow flows, int id) => flows.GetRowIndex(id) is var row and not TableBase.NoRow ? flows.Hits(row) : 0;
+
+    /// <summary>The row of the flow at <paramref name="index"/> among those the table has, walked in place.</summary>
+    int FlowRowAt(int index)
+    {
+        if (index < 0)
+            return TableBase.NoRow;
+        if (flowConfig != null)
+            return index == 0 ? Flows.GetRowIndex(flowConfig.ID) : TableBase.NoRow;
+        if (SkillFlowIds() is not { } ids)
+            return TableBase.NoRow;
+
+        var flows = Flows;
+        foreach (var id in ids)
+        {
+            var row = flows.GetRowIndex(id);
+            if (row != TableBase.NoRow && index-- == 0)
+                return row;
+        }
+        return TableBase.NoRow;
+    }
 
     /// <summary>The ids of the skill's own flows, for a boss or not; null when the role has no such skill.</summary>
     List<int>? SkillFlowIds()

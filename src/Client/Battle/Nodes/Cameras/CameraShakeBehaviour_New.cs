@@ -25,7 +25,7 @@ public class CameraShakeBehaviour_New : CameraNode
         Override(ref ShakeCount, countInput);
         Override(ref Elasticity, elasticityInput);
         Override(ref DecayCurve, decayInput);
-        Rig?.PunchPosition(Shake, Duration, DecayCurve, ShakeCount, Elasticity, OnShaken);
+        Rig?.PunchPosition(Shake, Duration, DecayCurve, ShakeCount, Elasticity, onShaken ??= OnShaken);
         Out.Fire();
     }
 
@@ -37,6 +37,9 @@ public class CameraShakeBehaviour_New : CameraNode
         if (input.IsConnected && input.Value is { } value)
             field = value;
     }
+
+    // Made once: hits shake the camera again and again.
+    Action? onShaken;
 
     void OnShaken()
     {

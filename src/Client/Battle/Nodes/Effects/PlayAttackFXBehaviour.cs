@@ -1,4 +1,5 @@
 using Engine.Graphs;
+using ZARNProto;
 
 namespace ZARN;
 
@@ -63,8 +64,7 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
     {
         var index = IsGraphBattle ? 0 : TakeIndex(Unit.HitTargetIndex);
         var hit = IsGraphBattle ? null : Fight.battleData.GetSyncHitNtfs()?.ElementAtOrDefault(index)?.hitNtf;
-        var struck = hit?.Hit.Where(entry => entry.IsHit).Select(entry => PlayerManager.Instance.GetPvpUnit(entry.TargetId))
-            .FirstOrDefault(unit => unit != null);
+        var struck = hit != null ? FirstStruck(hit) : null;
 
         if (targetInput.IsConnected && targetInput.Value is var given && given != null)
             Target = given;
@@ -79,6 +79,17 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
             LogFlow($"飞行hit数据异常:::::::hitIndex:{index}, " +
                 "也可能是HitCheckNode和PlayAttackFX混用，导致HitIndex和实际不符，或者BuffEffect产生的Hit");
         }
+    }
+
+    // By index: every shot asks, and the enumerator of a message's repeated field is an object of its own.
+    static Unit? FirstStruck(CmdSkillHitInfo hit)
+    {
+        for (var i = 0; i < hit.Hit.Count; i++)
+        {
+            if (hit.Hit[i] is { IsHit: true } entry && PlayerManager.Instance.GetPvpUnit(entry.TargetId) is var unit && unit != null)
+                return unit;
+        }
+        return null;
     }
 
     bool TryShoot(SceneNode target)

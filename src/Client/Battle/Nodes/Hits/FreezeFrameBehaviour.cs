@@ -149,7 +149,14 @@ public class FreezeFrameBehaviour : BattleNode
     {
         var freeze = speed == 0;
         FXInfo.SetSpeed(frozenAnimators, frozenParticles, speed);
-        foreach (var unit in frozenUnits.FindAll(unit => unit != null))
+        // On a copy, as before, since freezing a unit reaches this node too; a pooled one, as each hit-stop comes here twice.
+        using var units = Scratch<Unit>.Rent();
+        foreach (var unit in frozenUnits)
+        {
+            if (unit != null)
+                units.Items.Add(unit);
+        }
+        foreach (var unit in units.Items)
         {
             if (freeze)
                 unit.PauseEffect(onlyLocal: true);

@@ -90,9 +90,11 @@ public partial class HitBehaviour : BattleNode
 
     static void AddTargetsOf(SyncHitNtf record, List<Unit> into)
     {
-        foreach (var effect in record.hitNtf.Hit)
+        // By index: the enumerator of a message's repeated field is an object of its own.
+        var effects = record.hitNtf.Hit;
+        for (var i = 0; i < effects.Count; i++)
         {
-            if (effect.IsHit && FieldUnits.Find(effect.TargetId) is { } unit)
+            if (effects[i].IsHit && FieldUnits.Find(effects[i].TargetId) is { } unit)
                 into.Add(unit);
         }
     }

@@ -22,8 +22,11 @@ public class RoleMaskBehaviour : MaskNode
         disRGBValue = Color.White - realRGBValue;
         var attacker = Fight.CurrentRoundAttacker;
         unitlist.Clear();
-        unitlist.AddRange(PlayerManager.Instance.GetAllUnit(Camp.Both, exceptDead: true, exceptPet: false)
-            .Where(unit => unit != attacker && !attacker.AttackTargetUnits.Contains(unit)));
+        foreach (var unit in PlayerManager.Instance.GetAllUnit(Camp.Both, exceptDead: true, exceptPet: false))
+        {
+            if (unit != attacker && !attacker.AttackTargetUnits.Contains(unit))
+                unitlist.Add(unit);
+        }
         RestartFade();
         Out.Fire();
     }
@@ -74,5 +77,15 @@ public class RoleMaskBehaviour : MaskNode
         });
     }
 
-    void ForEachUnit(Action<Unit> action) => unitlist.FindAll(unit => unit != null).ForEach(action);
+    // On a copy of the list, as before, in case an action leads back here.
+    void ForEachUnit(Action<Unit> action)
+    {
+        using var units = Scratch<Unit>.Rent();
+        foreach (var unit in unitlist)
+        {
+            if (unit != null)
+                units.Items.Add(unit);
+        }
+        units.Items.ForEach(action);
+    }
 }

@@ -20,7 +20,9 @@ public static class TweenPunchExtensions
         }
 
         waypoints[^1] = SourcePosition;
-        return Tweens.Through(getter, setter, waypoints, [.. Enumerable.Repeat(duration / count, count)]);
+        var durations = new float[count];
+        Array.Fill(durations, duration / count);
+        return Tweens.Through(getter, setter, waypoints, durations);
     }
 
     public static float GetDelayPecent(int count, int index, Curve FalloffCurve) => FalloffCurve.Evaluate((float)index / count);

@@ -193,9 +193,10 @@ public sealed class UnitMaterialMgr
         if (renderer == null)
             return;
 
-        foreach (var material in renderer.Materials)
+        // Slot by slot: each change of look comes here, and the array of its own materials would be made anew each time.
+        for (var slot = 0; slot < renderer.MaterialSlots.Length; slot++)
         {
-            if (material != null)
+            if (renderer.OwnMaterial(slot) is { } material)
                 materialGroup!.SetMatEffectByType(renderer, material, currentType, fadeType, seconds, curve);
         }
     }

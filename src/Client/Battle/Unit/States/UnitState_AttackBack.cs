@@ -94,6 +94,11 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
             UIBattleHelper.PlayerHudShow();
     }
 
+    // Made once for the state: every fighter walks back after each of its skills.
+    Func<Vector3>? readPosition;
+    Action<Vector3>? writePosition;
+    Action? arrive;
+
     IEnumerator MoveToSlot(float wayX)
     {
         var backsOff = !(unit.CampType == Camp.Friend ? wayX > 0 : wayX < 0);
@@ -103,8 +108,9 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         if (backsOff)
             yield return Wait.Seconds(Tuning.BackDelayTime);
 
-        moveTweener = Tweens.To(() => Transform.Position, at => Transform.Position = at, unit.initPos, Tuning.BackMoveTime)
-            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(Arrive);
+        moveTweener = Tweens.To(readPosition ??= () => Transform.Position, writePosition ??= at => Transform.Position = at,
+                unit.initPos, Tuning.BackMoveTime)
+            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(arrive ??= Arrive);
         ShowHudsIf(IsAttacker && IsRoundOpen);
     }
 

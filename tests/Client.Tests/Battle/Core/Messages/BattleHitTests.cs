@@ -87,6 +87,12 @@ public sealed class BattleHitTests : IDisposable
         var shield = protocol.AddShieldBuff(Enemy);
         protocol.AddBarrierBuff0516(Enemy, 1, 700);
         protocol.AddBarrierBuff0516(Enemy, 2, 701);
+        _ = (Target.GetShieldBuff(), Target.GetBarrierBuff0516(), Target.GetShieldValue());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (found, barrier, _) = (Target.GetShieldBuff(), Target.GetBarrierBuff0516(), Target.GetShieldValue());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shield, found);
+        Assert.Same(Target.buffList[1], barrier);
         var hit = Damage(Enemy, 1, 99);
         hit.SkillDamage.ShieldClear = true;
 
