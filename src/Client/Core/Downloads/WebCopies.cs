@@ -36,12 +36,20 @@ static class WebCopies
         AttributesToSkip = FileAttributes.ReparsePoint,
     };
 
+    static readonly HashSet<string> writing = new(StringComparer.Ordinal);
     static Copies? copies;
 
-    static WebCopies() => FrameLoop.Resetting += () => copies = null;
+    static WebCopies() => FrameLoop.Resetting += () =>
+    {
+        copies = null;
+        writing.Clear();
+    };
 
     /// <summary>What the copies take of the disk in all, as counted.</summary>
     public static long Bytes => Known.Bytes;
+
+    /// <summary>How many copies are being written.</summary>
+    public static int Writing => writing.Count;
 
     static Copies Known => copies ??= Learn();
 
@@ -52,7 +60,8 @@ static class WebCopies
     public static string? Find(string url)
     {
         var path = Path.GetFullPath(PathTools.GetSavePath(url));
-        if (!Known.Has(path))
+        // A copy being written is not there yet, but neither is it gone.
+        if (!Known.Has(path) || writing.Contains(path))
             return null;
         if (!DataFile.IsRegular(path))
         {
@@ -67,8 +76,11 @@ static class WebCopies
     public static bool IsCopy(string source) =>
         !source.Contains("://", StringComparison.Ordinal) && Path.IsPathRooted(source) && Known.Has(Path.GetFullPath(source));
 
-    /// <summary>Keeps a copy of the file at an address, letting go of the oldest copies first where the bound needs it.</summary>
-    public static void Store(string url, byte[] bytes)
+    /// <summary>
+    /// Keeps a copy of the file at an address, letting go of the oldest copies first where the bound needs it. The copy is
+    /// written on another core, counted from now, and <paramref name="slot"/> stays taken until it is written.
+    /// </summary>
+    public static void Store(string url, byte[] bytes, DownloadSlots.Slot slot)
     {
         var path = Path.GetFullPath(PathTools.GetSavePath(url));
         var cost = CostOf(bytes.Length);
@@ -77,21 +89,51 @@ static class WebCopies
             Log.Warning($"A copy of {bytes.Length} bytes is not kept: the web copies take at most {MostBytes} bytes in all.");
             return;
         }
+        // Two writes under one name would share its draft; the copy under way stands.
+        if (writing.Contains(path))
+            return;
 
         // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
         MakeRoom(cost - Known.CostOf(path), Known.Has(path) ? 0 : 1, path);
-        try
+        var (index, earlierCost, hadEarlier) = (Known, Known.CostOf(path), Known.Has(path));
+        index.Put(path, cost);
+        writing.Add(path);
+        slot.Keep();
+        // Writing the largest copy, flushed to the disk, held the main loop 50 to 290 ms.
+        FrameLoop.RunInBackground(() =>
         {
-            // A cached copy is trusted for ever, so it must never be half written.
-            AtomicFile.WriteAllBytes(path, bytes);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // The old copy, if any, is as it was, and still counted.
-            Log.Warning($"The web copy {path} could not be written: {error.Message}");
+            Exception? failure = null;
+            try
+            {
+                // A cached copy is trusted for ever, so it must never be half written.
+                AtomicFile.WriteAllBytes(path, bytes);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                failure = error;
+                // A draft left by a failed move lay on the disk uncounted.
+                Remove(path + AtomicFile.DraftSuffix);
+            }
+            FrameLoop.Post(() => Written(index, path, failure is null ? null : (failure.Message, earlierCost, hadEarlier), slot));
+            return Task.CompletedTask;
+        });
+    }
+
+    static void Written(Copies index, string path, (string Message, long EarlierCost, bool HadEarlier)? failure, DownloadSlots.Slot slot)
+    {
+        slot.Unkeep();
+        if (index != copies)
             return;
-        }
-        Known.Put(path, cost);
+        writing.Remove(path);
+        if (failure is not { } failed)
+            return;
+
+        // The old copy, if any, is as it was, and is counted as it was.
+        Log.Warning($"The web copy {path} could not be written: {failed.Message}");
+        if (failed.HadEarlier)
+            index.Put(path, failed.EarlierCost);
+        else
+            index.Forget(path);
     }
 
     static long CostOf(long length) => Math.Max(1, (length + BlockBytes - 1) / BlockBytes) * BlockBytes;
@@ -175,7 +217,8 @@ static class WebCopies
         {
             for (var copy = byUse.First; copy != null; copy = copy.Next)
             {
-                if (copy.Value.Path != except)
+                // One being written would land after its removal, uncounted.
+                if (copy.Value.Path != except && !writing.Contains(copy.Value.Path))
                     return copy.Value.Path;
             }
             return null;
