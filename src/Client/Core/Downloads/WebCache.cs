@@ -22,23 +22,35 @@ static class WebCache
 
     /// <summary>
     /// Hands <paramref name="take"/> the bytes at the source, a kept copy or an http or https address; a failure is
-    /// reported and hands nothing. <paramref name="timeoutSeconds"/> of 0 leaves the engine's own. The download waits for
-    /// <paramref name="slot"/> first, which ends the request if it is let go meanwhile.
+    /// reported, for the address <paramref name="named"/> if given, and hands nothing. <paramref name="timeoutSeconds"/> of
+    /// 0 leaves the engine's own. The download waits for <paramref name="slot"/> first, which ends the request if it is let
+    /// go meanwhile.
     /// </summary>
-    public static IEnumerator Fetch(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take)
+    public static IEnumerator Fetch(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take,
+        string? named = null)
     {
-        while (!slot.IsGranted)
+        try
         {
-            if (slot.IsReleased)
-                yield break;
-            yield return null;
+            while (!slot.IsGranted)
+            {
+                if (slot.IsReleased)
+                    yield break;
+                yield return null;
+            }
+            if (WebCopies.IsCopy(source))
+                yield return ReadCopy(source, named ?? source, take);
+            else
+                yield return Request(source, timeoutSeconds, slot, take);
         }
-        if (WebCopies.IsCopy(source))
+        finally
         {
-            yield return ReadCopy(source, take);
-            yield break;
+            // The copy that the download found may be let go from now on.
+            WebCopies.Unpin(source);
         }
+    }
 
+    static IEnumerator Request(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take)
+    {
         // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
         // own copies are read from the disk.
         WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
@@ -101,7 +113,7 @@ static class WebCache
     }
 
     /// <summary>The copy's bytes, read on another core, and only as a regular file of one link in the data folder.</summary>
-    static IEnumerator ReadCopy(string path, Action<byte[]> take)
+    static IEnumerator ReadCopy(string path, string named, Action<byte[]> take)
     {
         var reading = new Task<byte[]?>(() => DataFile.ReadAllBytes(path, WebCopies.MostCopyBytes));
         FrameLoop.RunInBackground(() =>
@@ -117,7 +129,7 @@ static class WebCache
         if (read.IsCompletedSuccessfully && read.Result is { } bytes)
             take(bytes);
         else
-            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", path);
+            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", named);
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

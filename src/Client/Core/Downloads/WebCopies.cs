@@ -37,12 +37,17 @@ static class WebCopies
     };
 
     static readonly HashSet<string> writing = new(StringComparer.Ordinal);
+
+    // The copies that downloads found and have yet to read, by how many: a download waiting for its slot lost its copy to
+    // the stores made meanwhile, and failed although the network would have served it.
+    static readonly Dictionary<string, int> pinned = new(StringComparer.Ordinal);
     static Copies? copies;
 
     static WebCopies() => FrameLoop.Resetting += () =>
     {
         copies = null;
         writing.Clear();
+        pinned.Clear();
     };
 
     /// <summary>What the copies take of the disk in all, as counted.</summary>
@@ -55,7 +60,7 @@ static class WebCopies
 
     /// <summary>
     /// The path of the copy of the file at an address, if one is kept and is a regular file; it counts as used now. A
-    /// path, because a "file:" address would unescape a name such as "a%20b".
+    /// path, because a "file:" address would unescape a name such as "a%20b". It is kept until <see cref="Unpin"/>.
     /// </summary>
     public static string? Find(string url)
     {
@@ -69,7 +74,19 @@ static class WebCopies
             return null;
         }
         Known.Use(path);
+        pinned[path] = pinned.GetValueOrDefault(path) + 1;
         return path;
+    }
+
+    /// <summary>Lets the copy that <see cref="Find"/> gave be let go again; a source that is no such copy is passed over.</summary>
+    public static void Unpin(string source)
+    {
+        if (!pinned.TryGetValue(source, out var count))
+            return;
+        if (count > 1)
+            pinned[source] = count - 1;
+        else
+            pinned.Remove(source);
     }
 
     /// <summary>Whether the source is the path of a copy that is kept, rather than an address.</summary>
@@ -94,7 +111,11 @@ static class WebCopies
             return;
 
         // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
-        MakeRoom(cost - Known.CostOf(path), Known.Has(path) ? 0 : 1, path);
+        if (!MakeRoom(cost - Known.CostOf(path), Known.Has(path) ? 0 : 1, path))
+        {
+            Log.Warning($"The web copy {path} is not kept: the copies that would make room for it are in use.");
+            return;
+        }
         var (index, earlierCost, hadEarlier) = (Known, Known.CostOf(path), Known.Has(path));
         index.Put(path, cost);
         writing.Add(path);
@@ -138,14 +159,17 @@ static class WebCopies
 
     static long CostOf(long length) => Math.Max(1, (length + BlockBytes - 1) / BlockBytes) * BlockBytes;
 
-    static void MakeRoom(long coming, int comingCopies, string? kept)
+    /// <returns>Whether the room was made.</returns>
+    static bool MakeRoom(long coming, int comingCopies, string? kept)
     {
-        while ((Known.Bytes + coming > MostBytes || Known.Count + comingCopies > MostCopies)
-            && Known.Oldest(except: kept) is { } oldest)
+        while (Known.Bytes + coming > MostBytes || Known.Count + comingCopies > MostCopies)
         {
+            if (Known.Oldest(except: kept) is not { } oldest)
+                return false;
             Known.Forget(oldest);
             Remove(oldest);
         }
+        return true;
     }
 
     static void Remove(string path)
@@ -217,8 +241,8 @@ static class WebCopies
         {
             for (var copy = byUse.First; copy != null; copy = copy.Next)
             {
-                // One being written would land after its removal, uncounted.
-                if (copy.Value.Path != except && !writing.Contains(copy.Value.Path))
+                // One being written would land after its removal, uncounted; one found is yet to be read.
+                if (copy.Value.Path != except && !writing.Contains(copy.Value.Path) && !pinned.ContainsKey(copy.Value.Path))
                     return copy.Value.Path;
             }
             return null;

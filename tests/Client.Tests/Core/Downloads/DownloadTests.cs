@@ -268,6 +268,34 @@ public sealed class DownloadTests : IDisposable
     }
 
     /// <summary>
+    /// A copy that a download found is not let go to make room until the download has read it, even once it is the one
+    /// used longest ago: a download waiting for its slot behind a burst lost it, and failed.
+    /// </summary>
+    [Fact]
+    public void A_copy_found_is_kept_until_its_download_has_read_it()
+    {
+        for (var i = 0; i < WebCopies.MostCopies; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var found = WebCopies.Find(address + "note0.txt")!;
+        for (var i = 1; i < WebCopies.MostCopies; i++)
+            WebCopies.Unpin(WebCopies.Find($"{address}note{i}.txt")!);
+
+        Store("new1.txt");
+        Assert.True(File.Exists(found));
+        Assert.False(File.Exists(game.Folder["persistent/WebCache/txt/note1.txt"]));
+        WebCopies.Unpin(found);
+        Store("new2.txt");
+        Assert.False(File.Exists(found));
+
+        void Store(string name)
+        {
+            using (var slot = DownloadSlots.Take())
+                WebCopies.Store(address + name, [1], slot);
+            RunUntilStored(() => true);
+        }
+    }
+
+    /// <summary>
     /// A burst of large pictures, as a script that asks for dozens at once makes, decodes side by side only as far as the
     /// bound on their decoded pixels lets; every callback arrives, but those of widgets stopped meanwhile, and what no one
     /// keeps is let go.
