@@ -37,6 +37,7 @@ static class WebCopies
     };
 
     static readonly HashSet<string> writing = new(StringComparer.Ordinal);
+    static readonly HashSet<string> removing = new(StringComparer.Ordinal);
 
     // The copies that downloads found and have yet to read, by how many: a download waiting for its slot lost its copy to
     // the stores made meanwhile, and failed although the network would have served it.
@@ -47,14 +48,15 @@ static class WebCopies
     {
         copies = null;
         writing.Clear();
+        removing.Clear();
         pinned.Clear();
     };
 
     /// <summary>What the copies take of the disk in all, as counted.</summary>
     public static long Bytes => Known.Bytes;
 
-    /// <summary>How many copies are being written.</summary>
-    public static int Writing => writing.Count;
+    /// <summary>How many copies are being written, or removed on another core.</summary>
+    public static int Writing => writing.Count + removing.Count;
 
     static Copies Known => copies ??= Learn();
 
@@ -106,8 +108,8 @@ static class WebCopies
             Log.Warning($"A copy of {bytes.Length} bytes is not kept: the web copies take at most {MostBytes} bytes in all.");
             return;
         }
-        // Two writes under one name would share its draft; the copy under way stands.
-        if (writing.Contains(path))
+        // Two writes under one name would share its draft; the copy under way stands. One being removed would go with it.
+        if (writing.Contains(path) || removing.Contains(path) || removing.Contains(path + AtomicFile.DraftSuffix))
             return;
 
         // Not a copy of every download for ever: a script's or a server's flood of distinct names filled the disk.
@@ -194,6 +196,7 @@ static class WebCopies
         copies = known;
         var root = new DirectoryInfo(PathTools.persistentPath);
         var found = new List<FileInfo>();
+        var extra = new List<string>();
         try
         {
             // A link in the folder's place leads elsewhere; the first copy stored puts a folder there.
@@ -205,7 +208,7 @@ static class WebCopies
                 foreach (var file in kind.EnumerateFiles("*", OneLevel))
                 {
                     if (file.Name.EndsWith(AtomicFile.DraftSuffix, StringComparison.Ordinal))
-                        Remove(file.FullName);
+                        extra.Add(file.FullName);
                     else
                         found.Add(file);
                 }
@@ -219,8 +222,36 @@ static class WebCopies
         found.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
         foreach (var file in found)
             known.Put(file.FullName, CostOf(file.Length));
-        MakeRoom(0, 0, kept: null);
+        while (known.Bytes > MostBytes || known.Count > MostCopies)
+        {
+            var oldest = known.Oldest(except: null)!;
+            known.Forget(oldest);
+            extra.Add(oldest);
+        }
+        RemoveAside(known, extra);
         return known;
+    }
+
+    /// <summary>
+    /// Removes on another core what the folder holds past the bounds: the folder that an earlier client filled without
+    /// them, 65,536 copies, held the main loop 15 to 18 s at the first download while they were removed one by one.
+    /// </summary>
+    static void RemoveAside(Copies index, List<string> paths)
+    {
+        if (paths.Count == 0)
+            return;
+        removing.UnionWith(paths);
+        FrameLoop.RunInBackground(() =>
+        {
+            foreach (var path in paths)
+                Remove(path);
+            FrameLoop.Post(() =>
+            {
+                if (index == copies)
+                    removing.ExceptWith(paths);
+            });
+            return Task.CompletedTask;
+        });
     }
 
     /// <summary>The copies by path, in the order they were last stored or used.</summary>

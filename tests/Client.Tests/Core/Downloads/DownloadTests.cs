@@ -250,6 +250,27 @@ public sealed class DownloadTests : IDisposable
         Assert.InRange(WebCopies.Bytes, 0, WebCopies.MostBytes);
     }
 
+    /// <summary>
+    /// A folder filled past the bounds, as a client without them left it, is learnt at the first use for little of the
+    /// loop's time, and what lies past them is removed on another core, the oldest first.
+    /// </summary>
+    [Fact]
+    public void A_folder_filled_past_its_bound_is_brought_under_it_off_the_loop()
+    {
+        const int Past = 12_000;
+        for (var i = 0; i < WebCopies.MostCopies + Past; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(WebCopies.Find(address + "note0.txt"));
+        watch.Stop();
+
+        RunUntilStored(() => true);
+        Assert.True(watch.Elapsed.TotalMilliseconds < 200, $"The first use took {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        Assert.Equal(WebCopies.MostCopies, Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories).Length);
+        Assert.False(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past - 1}.txt"]));
+        Assert.True(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past}.txt"]));
+    }
+
     [Fact]
     public void A_flood_of_tiny_copies_keeps_their_number_under_its_bound()
     {
