@@ -22,23 +22,44 @@ static class WebCache
 
     /// <summary>
     /// Hands <paramref name="take"/> the bytes at the source, a kept copy or an http or https address; a failure is
-    /// reported and hands nothing. <paramref name="timeoutSeconds"/> of 0 leaves the engine's own.
+    /// reported, for the address <paramref name="named"/> if given, and hands nothing. <paramref name="timeoutSeconds"/> of
+    /// 0 leaves the engine's own. The download waits for <paramref name="slot"/> first, which ends the request if it is let
+    /// go meanwhile.
     /// </summary>
-    public static IEnumerator Fetch(string source, float timeoutSeconds, Action<byte[]> take)
+    public static IEnumerator Fetch(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take,
+        string? named = null)
     {
-        if (WebCopies.IsCopy(source))
+        try
         {
-            yield return ReadCopy(source, take);
-            yield break;
+            while (!slot.IsGranted)
+            {
+                if (slot.IsReleased)
+                    yield break;
+                yield return null;
+            }
+            if (WebCopies.IsCopy(source))
+                yield return ReadCopy(source, named ?? source, take);
+            else
+                yield return Request(source, timeoutSeconds, slot, take);
         }
+        finally
+        {
+            // The copy that the download found may be let go from now on.
+            WebCopies.Unpin(source);
+        }
+    }
 
+    static IEnumerator Request(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take)
+    {
         // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
         // own copies are read from the disk.
         WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
+        slot.Hold(request);
         try
         {
             yield return request.Send();
-            if (Succeeded(request, source))
+            // A download that was stopped meanwhile has its request ended, which is no failure.
+            if (!slot.IsReleased && Succeeded(request, source))
                 take(request.Data);
         }
         finally
@@ -54,10 +75,10 @@ static class WebCache
     /// <summary>
     /// Hands <paramref name="take"/> the picture in the file, decoded on another core in its turn: one of the largest size
     /// took half a second of the loop. An answer that is no image, and a picture larger than a web picture may be, which its
-    /// header tells before any of it is decoded, are reported and hand nothing. <paramref name="queued"/> is given the
-    /// turn while it waits, so that a downloader that stops can drop it.
+    /// header tells before any of it is decoded, are reported and hand nothing. <paramref name="slot"/> holds the turn
+    /// while it waits, so that a downloader that stops drops it.
     /// </summary>
-    public static IEnumerator ReadTexture(byte[] data, string url, Action<Texture2D> take, Action<IDisposable>? queued = null)
+    public static IEnumerator ReadTexture(byte[] data, string url, DownloadSlots.Slot slot, Action<Texture2D> take)
     {
         // A picture whose header cannot be read is not decoded either: its size would go unchecked.
         if (!Texture2D.TryReadSize(data, out var width, out var height))
@@ -73,7 +94,7 @@ static class WebCache
         }
 
         using var turn = PictureDecodes.Queue(data, width, height);
-        queued?.Invoke(turn);
+        slot.Hold(turn);
         data = [];
         while (!turn.IsDone)
             yield return null;
@@ -92,7 +113,7 @@ static class WebCache
     }
 
     /// <summary>The copy's bytes, read on another core, and only as a regular file of one link in the data folder.</summary>
-    static IEnumerator ReadCopy(string path, Action<byte[]> take)
+    static IEnumerator ReadCopy(string path, string named, Action<byte[]> take)
     {
         var reading = new Task<byte[]?>(() => DataFile.ReadAllBytes(path, WebCopies.MostCopyBytes));
         FrameLoop.RunInBackground(() =>
@@ -108,7 +129,7 @@ static class WebCache
         if (read.IsCompletedSuccessfully && read.Result is { } bytes)
             take(bytes);
         else
-            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", path);
+            ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", named);
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

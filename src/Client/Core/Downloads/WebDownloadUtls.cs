@@ -7,6 +7,9 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
 {
     const float FileTimeoutSeconds = 10;
 
+    // The slots of the downloads under way, for a node made inactive stops its tasks without their finally blocks.
+    readonly HashSet<DownloadSlots.Slot> slots = [];
+
     /// <summary>The suffix only names the cached copy.</summary>
     public void LoadFile(string url, string suffix, Action<string>? done, Action<float>? progress = null)
     {
@@ -24,20 +27,22 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     public IEnumerator DownLoadFileByUrlFetch(string source, string suffix, Action<string>? done, Action<float>? progress)
     {
         byte[]? body = null;
+        var slot = TakeSlot();
         try
         {
-            yield return WebCache.Fetch(source, FileTimeoutSeconds, fetched => body = fetched);
+            yield return WebCache.Fetch(source, FileTimeoutSeconds, slot, fetched => body = fetched);
             if (body == null)
                 yield break;
 
             done?.Invoke(WebCache.TextOf(body));
             if (WebCache.IsRemote(source))
-                WebCopies.Store(source + suffix, body);
+                WebCopies.Store(source + suffix, body, slot);
         }
         finally
         {
             // A finished task is kept a while, and with it what it held.
             body = null;
+            LetGo(slot);
         }
     }
 
@@ -45,14 +50,15 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     {
         byte[]? body = null;
         EngineObject? read = null;
+        var slot = TakeSlot();
         try
         {
-            yield return WebCache.Fetch(source, 0, fetched => body = fetched);
+            yield return WebCache.Fetch(source, 0, slot, fetched => body = fetched);
             if (body == null)
                 yield break;
 
             if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
-                yield return WebCache.ReadTexture(body, source, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
+                yield return WebCache.ReadTexture(body, source, slot, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
             else if (typeof(T) == typeof(AudioClip))
             {
                 var clip = new AudioClip(body, AudioFormatOf(source));
@@ -64,13 +70,38 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
 
             done?.Invoke(result);
             if (WebCache.IsRemote(source))
-                WebCopies.Store(source, body);
+                WebCopies.Store(source, body, slot);
         }
         finally
         {
             // A finished task is kept a while, and with it what it held: a burst of pictures that no one kept stayed in memory.
             (body, read) = (null, null);
+            LetGo(slot);
         }
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        // Its tasks were stopped where they stood, and would have held their slots for good.
+        if (Node.ActiveInHierarchy)
+            return;
+        foreach (var slot in slots)
+            slot.Dispose();
+        slots.Clear();
+    }
+
+    DownloadSlots.Slot TakeSlot()
+    {
+        var slot = DownloadSlots.Take();
+        slots.Add(slot);
+        return slot;
+    }
+
+    void LetGo(DownloadSlots.Slot slot)
+    {
+        slots.Remove(slot);
+        slot.Dispose();
     }
 
     /// <summary>

@@ -6,8 +6,9 @@ public sealed class WebTextureDownloader : Component
     readonly Dictionary<string, Texture2D> texDict = [];
     BtrRoutine? m_Rtn;
 
-    // The picture of the download in progress while it waits its turn to be decoded.
-    IDisposable? decodeTurn;
+    // The slot of the download in progress: a blocked task is never resumed, so its request and its picture waiting to be
+    // decoded end with the slot here.
+    DownloadSlots.Slot? slot;
 
     /// <summary>Drops the download in progress, whose callback is then never called. Progress is not reported.</summary>
     public void Load(string url, Action<Texture2D>? done, Action<float>? progress = null)
@@ -32,27 +33,28 @@ public sealed class WebTextureDownloader : Component
     public IEnumerator DownLoadByUrlFetch(string url, string? localUrl, Action<Texture2D>? done, Action<float>? progress)
     {
         byte[]? body = null;
+        var taken = slot = DownloadSlots.Take();
         try
         {
-            yield return WebCache.Fetch(localUrl ?? url, 0, fetched => body = fetched);
+            yield return WebCache.Fetch(localUrl ?? url, 0, taken, fetched => body = fetched, named: url);
             if (body == null)
                 yield break;
 
             Texture2D? texture = null;
-            yield return WebCache.ReadTexture(body, url, decoded => texture = decoded, turn => decodeTurn = turn);
-            decodeTurn = null;
+            yield return WebCache.ReadTexture(body, url, taken, decoded => texture = decoded);
             if (texture == null)
                 yield break;
 
             texDict[url] = texture;
             done?.Invoke(texture);
             if (localUrl == null)
-                WebCopies.Store(url, body);
+                WebCopies.Store(url, body, taken);
         }
         finally
         {
             // The routine keeps what it last yielded, and the shared host a finished task, a while.
             body = null;
+            taken.Dispose();
         }
     }
 
@@ -67,8 +69,8 @@ public sealed class WebTextureDownloader : Component
         if (m_Rtn is { IsDone: false })
             m_Rtn.Block();
         m_Rtn = null;
-        // A blocked task ends only when the picture it waits for is decoded: its turn goes now.
-        decodeTurn?.Dispose();
-        decodeTurn = null;
+        // A blocked task ends only when what it waits for ends: its request, or its picture's turn, goes now.
+        slot?.Dispose();
+        slot = null;
     }
 }

@@ -34,7 +34,9 @@ public sealed class DownloadTests : IDisposable
     readonly HttpListener server = new();
     readonly string address;
     readonly List<int> widths = [];
+    readonly TaskCompletionSource slowAnswers = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int requests;
+    int slowRequests;
     int planted;
 
     public DownloadTests()
@@ -63,6 +65,7 @@ public sealed class DownloadTests : IDisposable
 
     public void Dispose()
     {
+        slowAnswers.TrySetResult();
         game.Dispose();
         server.Close();
     }
@@ -77,7 +80,7 @@ public sealed class DownloadTests : IDisposable
         {
             loader.LoadFile(address + "notice.v1", ".json", texts.Add);
             loader.Load<Texture2D>(address + "t%77o.png", NoteWidth);
-            game.RunUntil(() => texts.Count == round && widths.Count == round);
+            RunUntilStored(() => texts.Count == round && widths.Count == round);
         }
 
         Assert.Equal(["hello", "hello"], texts);
@@ -91,7 +94,7 @@ public sealed class DownloadTests : IDisposable
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         var clips = new List<AudioClip>();
         loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
-        game.RunUntil(() => clips.Count == 1);
+        RunUntilStored(() => clips.Count == 1);
         loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
         game.RunUntil(() => clips.Count == 2);
 
@@ -226,13 +229,13 @@ public sealed class DownloadTests : IDisposable
         var clips = new List<AudioClip>();
 
         loader.Load<Texture2D>(address + "used.png", NoteWidth);
-        game.RunUntil(() => widths.Count == 1);
+        RunUntilStored(() => widths.Count == 1);
         const int Flood = 24;
         for (var i = 0; i < Flood; i++)
             loader.Load<Texture2D>($"{address}many/picture{i}.png", NoteWidth);
         loader.LoadFile(address + "notice.v1", ".json", texts.Add);
         loader.Load<AudioClip>(address + "tone.mp3", clips.Add);
-        game.RunUntil(() => widths.Count == 1 + Flood && texts.Count == 1 && clips.Count == 1);
+        RunUntilStored(() => widths.Count == 1 + Flood && texts.Count == 1 && clips.Count == 1);
 
         var kept = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(PathTools.persistentPath, path)).ToHashSet();
@@ -247,6 +250,27 @@ public sealed class DownloadTests : IDisposable
         Assert.InRange(WebCopies.Bytes, 0, WebCopies.MostBytes);
     }
 
+    /// <summary>
+    /// A folder filled past the bounds, as a client without them left it, is learnt at the first use for little of the
+    /// loop's time, and what lies past them is removed on another core, the oldest first.
+    /// </summary>
+    [Fact]
+    public void A_folder_filled_past_its_bound_is_brought_under_it_off_the_loop()
+    {
+        const int Past = 12_000;
+        for (var i = 0; i < WebCopies.MostCopies + Past; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(WebCopies.Find(address + "note0.txt"));
+        watch.Stop();
+
+        RunUntilStored(() => true);
+        Assert.True(watch.Elapsed.TotalMilliseconds < 200, $"The first use took {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        Assert.Equal(WebCopies.MostCopies, Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories).Length);
+        Assert.False(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past - 1}.txt"]));
+        Assert.True(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past}.txt"]));
+    }
+
     [Fact]
     public void A_flood_of_tiny_copies_keeps_their_number_under_its_bound()
     {
@@ -256,12 +280,40 @@ public sealed class DownloadTests : IDisposable
 
         for (var i = 0; i < 3; i++)
             loader.Load<Texture2D>($"{address}many/picture{i}.png", NoteWidth);
-        game.RunUntil(() => widths.Count == 3);
+        RunUntilStored(() => widths.Count == 3);
 
         var kept = Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories);
         Assert.Equal(WebCopies.MostCopies, kept.Length);
         Assert.All(["txt/note0.txt", "txt/note1.txt", "txt/note2.txt"], gone => Assert.DoesNotContain(game.Folder["persistent/WebCache/" + gone], kept));
         Assert.Contains(game.Folder["persistent/WebCache/txt/note3.txt"], kept);
+    }
+
+    /// <summary>
+    /// A copy that a download found is not let go to make room until the download has read it, even once it is the one
+    /// used longest ago: a download waiting for its slot behind a burst lost it, and failed.
+    /// </summary>
+    [Fact]
+    public void A_copy_found_is_kept_until_its_download_has_read_it()
+    {
+        for (var i = 0; i < WebCopies.MostCopies; i++)
+            Plant($"txt/note{i}.txt", 1);
+        var found = WebCopies.Find(address + "note0.txt")!;
+        for (var i = 1; i < WebCopies.MostCopies; i++)
+            WebCopies.Unpin(WebCopies.Find($"{address}note{i}.txt")!);
+
+        Store("new1.txt");
+        Assert.True(File.Exists(found));
+        Assert.False(File.Exists(game.Folder["persistent/WebCache/txt/note1.txt"]));
+        WebCopies.Unpin(found);
+        Store("new2.txt");
+        Assert.False(File.Exists(found));
+
+        void Store(string name)
+        {
+            using (var slot = DownloadSlots.Take())
+                WebCopies.Store(address + name, [1], slot);
+            RunUntilStored(() => true);
+        }
     }
 
     /// <summary>
@@ -286,18 +338,118 @@ public sealed class DownloadTests : IDisposable
             widgets[i].Load($"{address}big/widget{i}.png", texture => got.Add(texture.Width));
         }
 
-        game.RunUntil(() => requests == Burst + widgets.Count);
+        // Stopped while they wait behind the burst: only a few downloads are under way at once.
         widgets[0].Stop();
         EngineObject.Destroy(widgets[1].Node);
-        game.RunUntil(() => widths.Count == Burst && widgetWidths[2].Count == 1 && widgetWidths[3].Count == 1);
+        RunUntilStored(() => widths.Count == Burst && widgetWidths[2].Count == 1 && widgetWidths[3].Count == 1);
         game.Run(5);
 
         Assert.All(widths, width => Assert.Equal(BigSide, width));
         Assert.Equal([0, 0, 1, 1], widgetWidths.Select(got => got.Count));
+        Assert.Equal(Burst + 2, requests);
         Assert.Equal(0, PictureDecodes.Waiting);
         Assert.InRange(PictureDecodes.PeakBytes, 2L * BigSide * BigSide * 4, PictureDecodes.MostBytes);
         // Only the two widgets' pictures are kept; the finished downloads, which are kept a while, hold none of theirs.
         Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, long.MinValue, 6L * BigSide * BigSide * 4);
+    }
+
+    /// <summary>
+    /// A burst of distinct addresses, each of whose answers may hold 64 MiB, has only a few of them under way at once; the
+    /// rest wait their turn, and every callback arrives.
+    /// </summary>
+    [Fact]
+    public void A_burst_of_slow_answers_has_only_a_few_requests_under_way_and_every_callback_arrives()
+    {
+        const int Burst = 3 * DownloadSlots.MostAtOnce;
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        for (var i = 0; i < Burst; i++)
+            loader.Load<Texture2D>($"{address}slow/{i}.png", NoteWidth);
+        game.RunUntil(() => slowRequests >= DownloadSlots.MostAtOnce);
+        // Time for any further request to reach the server.
+        Thread.Sleep(300);
+        game.Run(3);
+
+        Assert.Equal(DownloadSlots.MostAtOnce, slowRequests);
+        Assert.Equal(Burst - DownloadSlots.MostAtOnce, DownloadSlots.Waiting);
+        slowAnswers.SetResult();
+        RunUntilStored(() => widths.Count == Burst);
+        Assert.Equal(Burst, slowRequests);
+        Assert.Equal((0, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+    }
+
+    /// <summary>A loader whose node is made inactive stops its downloads where they stand, and their slots go with them.</summary>
+    [Fact]
+    public void A_loader_made_inactive_lets_the_slots_of_its_downloads_go()
+    {
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        for (var i = 0; i < 2 * DownloadSlots.MostAtOnce; i++)
+            loader.Load<Texture2D>($"{address}slow/{i}.png", NoteWidth);
+
+        loader.Node.SetActive(false);
+        Assert.Equal((0, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+        loader.Node.SetActive(true);
+        loader.Load<Texture2D>(address + "two.png", NoteWidth);
+        RunUntilStored(() => widths.Count > 0);
+        Assert.Equal([2], widths);
+    }
+
+    /// <summary>
+    /// A burst of loads on one widget, each dropping the one before, ends the dropped requests at once: the widget holds
+    /// one slot, its last download's, and gets that one picture only; a stop frees it.
+    /// </summary>
+    [Fact]
+    public void A_burst_of_loads_on_one_widget_holds_only_its_last_request()
+    {
+        var widget = new SceneNode().AddComponent<WebTextureDownloader>();
+        for (var i = 0; i < 20; i++)
+            widget.Load($"{address}slow/widget{i}.png", NoteWidth);
+        game.Run(3);
+
+        Assert.Equal((1, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+        Assert.False(game.Logged("DownLoadByUrlFetch error:"));
+        slowAnswers.SetResult();
+        RunUntilStored(() => widths.Count > 0);
+        game.Run(5);
+        Assert.Equal([1], widths);
+        Assert.Equal(0, DownloadSlots.Holding);
+
+        widget.Load($"{address}slow/again.png", NoteWidth);
+        widget.Stop();
+        Assert.Equal((0, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+    }
+
+    /// <summary>
+    /// The largest copy is written on another core, so that the loop pays little for it; the download's slot stays taken
+    /// until the copy is there, and a copy that cannot be written, for a folder that lies in its place, leaves the count and
+    /// the disk as they were.
+    /// </summary>
+    [Fact]
+    public void The_largest_copy_is_written_off_the_loop_and_one_that_cannot_be_written_is_not_counted()
+    {
+        var bytes = new byte[WebCopies.MostCopyBytes];
+        Random.Shared.NextBytes(bytes);
+        _ = WebCopies.Bytes;
+        var slot = DownloadSlots.Take();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        WebCopies.Store(address + "largest.png", bytes, slot);
+        watch.Stop();
+        slot.Dispose();
+
+        Assert.Equal(1, DownloadSlots.Holding);
+        Assert.Null(WebCopies.Find(address + "largest.png"));
+        RunUntilStored(() => true);
+        Assert.InRange(watch.Elapsed.TotalMilliseconds, 0, 25);
+        Assert.Equal(0, DownloadSlots.Holding);
+        Assert.Equal(bytes.Length, new FileInfo(WebCopies.Find(address + "largest.png")!).Length);
+
+        var counted = WebCopies.Bytes;
+        Directory.CreateDirectory(PathTools.GetSavePath(address + "blocked.png") + "/inside");
+        using (var blocked = DownloadSlots.Take())
+            WebCopies.Store(address + "blocked.png", bytes, blocked);
+        RunUntilStored(() => true);
+        Assert.Equal(counted, WebCopies.Bytes);
+        Assert.Equal(["largest.png"], Directory.GetFiles(Path.Combine(PathTools.persistentPath, "png")).Select(Path.GetFileName));
+        Assert.True(game.Logged("could not be written"));
     }
 
     [Fact]
@@ -347,7 +499,7 @@ public sealed class DownloadTests : IDisposable
             System.Diagnostics.Process.Start("mkfifo", copy)!.WaitForExit();
 
         new SceneNode().AddComponent<WebDownloadUtls>().Load<Texture2D>(url, NoteWidth);
-        game.RunUntil(() => widths.Count > 0 || game.Logged("DownLoadByUrlFetch error:"));
+        RunUntilStored(() => widths.Count > 0 || game.Logged("DownLoadByUrlFetch error:"));
 
         if (url == outside || url.StartsWith("file:", StringComparison.Ordinal))
         {
@@ -379,6 +531,9 @@ public sealed class DownloadTests : IDisposable
     }
 
     void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
+
+    /// <summary>Runs until <paramref name="done"/> holds and the copies that came are written.</summary>
+    void RunUntilStored(Func<bool> done) => game.RunUntil(() => done() && WebCopies.Writing == 0);
 
     /// <summary>The JPEG with the size in its frame header replaced.</summary>
     static byte[] Declaring(byte[] jpeg, int side)
@@ -423,6 +578,14 @@ public sealed class DownloadTests : IDisposable
         file.Write(number);
     }
 
+    /// <summary>Holds the answer until the test lets the slow answers go, as a server that trickles them would.</summary>
+    async Task AnswerWhenLetGo(HttpListenerContext context, byte[] body)
+    {
+        Interlocked.Increment(ref slowRequests);
+        await slowAnswers.Task.ConfigureAwait(false);
+        context.Response.Close(body, willBlock: false);
+    }
+
     async Task Serve(Dictionary<string, byte[]> files)
     {
         while (server.IsListening)
@@ -430,6 +593,11 @@ public sealed class DownloadTests : IDisposable
             var context = await server.GetContextAsync().ConfigureAwait(false);
             Interlocked.Increment(ref requests);
             var path = context.Request.Url!.AbsolutePath;
+            if (path.StartsWith("/slow/", StringComparison.Ordinal))
+            {
+                _ = AnswerWhenLetGo(context, files["/one.png"]);
+                continue;
+            }
             // Any name under these folders, as a server's list of distinct addresses would give.
             if (!files.TryGetValue(path, out var body) && path.StartsWith("/many/", StringComparison.Ordinal))
                 body = files["/one.png"];
