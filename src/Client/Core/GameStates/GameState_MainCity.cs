@@ -6,7 +6,7 @@ namespace ZARN;
 /// <summary>
 /// The hub between battles. Entering it loads the city and opens its main window, or those left open for a battle.
 /// </summary>
-public sealed class GameState_MainCity : BaseGameState
+public sealed partial class GameState_MainCity : BaseGameState
 {
     const int FightersPerTeam = 6;
     const int CitySceneId = 1;
@@ -69,6 +69,7 @@ public sealed class GameState_MainCity : BaseGameState
 
         if (!isExcutePreload)
         {
+            PrepareCityWindowScripts();
             ProfilerSample.Measure("MainCity.Load Preload", Preload);
             isExcutePreload = true;
         }
