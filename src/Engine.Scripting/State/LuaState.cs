@@ -103,7 +103,21 @@ public sealed unsafe partial class LuaState : IDisposable
         call.Run();
     }
 
-    public void Require(string module) => Helpers.Require.Call(module);
+    /// <summary>
+    /// Loads a module as the scripts' `require` does. Begun by managed code while the scripts have spent their time, it is
+    /// refused before any of it runs: a module's load is heavy work, which cannot wait for a later frame as a listener does.
+    /// </summary>
+    public void Require(string module)
+    {
+        // Begun so, the engine's own helper ran the module's chunk until the watchdog's next look, past the floor.
+        if (!InCall && ScriptTimeSpent)
+        {
+            throw new LuaException(
+                $"require '{LoggedName.Of(module)}': the scripts have spent their time of the frames; the module load is refused")
+            { RanPastBudget = true };
+        }
+        Helpers.Require.Call(module);
+    }
 
     public LuaTable NewTable() => Helpers.NewTable.Invoke<LuaTable>();
 
