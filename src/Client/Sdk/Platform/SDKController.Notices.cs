@@ -122,8 +122,9 @@ public sealed partial class SDKController
             ZarnDebug.Log("GetSDKBulletin postData:" + body);
             yield return request.Send();
             var answer = BodyOf(request);
-            var reading = new AnswerReading<BulletinRet>(() => ReadBulletin(answer));
-            yield return reading;
+            var reading = new AnswerReading<BulletinRet>(answer, () => ReadBulletin(answer));
+            if (!reading.IsDone)
+                yield return reading;
             ret = reading.Result;
         }
         finally

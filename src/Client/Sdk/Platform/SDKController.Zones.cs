@@ -58,7 +58,8 @@ public sealed partial class SDKController
         if (zoneListbytes == null)
             VexoSdkTrackEvent(ZoneListErrorEvent);
         var reading = ReadZoneListAside(zoneListbytes);
-        yield return reading;
+        if (!reading.IsDone)
+            yield return reading;
         var served = reading.Result;
         var fromService = served != null;
         if (!fromService && tryCount++ == 0)
@@ -75,12 +76,13 @@ public sealed partial class SDKController
         if (!fromService)
         {
             reading = ReadZoneListAside(zoneListbytes);
-            yield return reading;
+            if (!reading.IsDone)
+                yield return reading;
         }
         TakeZoneList(reading.Result, isChecked: fromService);
     }
 
-    static AnswerReading<GMServerAndRoleModel> ReadZoneListAside(byte[]? bytes) => new(() => ReadZoneList(bytes));
+    static AnswerReading<GMServerAndRoleModel> ReadZoneListAside(byte[]? bytes) => new(bytes, () => ReadZoneList(bytes));
 
     bool TryLocalZoneList()
     {
@@ -175,9 +177,10 @@ public sealed partial class SDKController
         yield return request.Send();
 
         var body = BodyOf(request);
-        var reading = new AnswerReading<List<GMServerModel>>(() =>
+        var reading = new AnswerReading<List<GMServerModel>>(body, () =>
             AcceptedAnswer(body) is { } answer ? SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) : null);
-        yield return reading;
+        if (!reading.IsDone)
+            yield return reading;
         if (reading.Result is not { } servers)
             yield break;
         RememberNames(servers);
