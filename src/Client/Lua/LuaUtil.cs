@@ -19,14 +19,7 @@ public static partial class LuaUtil
     public static LuaTable CreateLuaTable() => RequiredState.NewTable();
 
     /// <summary>A table with the values under the keys 1, 2, 3 and so on.</summary>
-    public static LuaTable CreateLuaTable(IEnumerable values)
-    {
-        var table = CreateLuaTable();
-        var key = 1;
-        foreach (var value in values)
-            table[key++] = value;
-        return table;
-    }
+    public static LuaTable CreateLuaTable(IEnumerable values) => RequiredState.NewSequence(values);
 
     /// <summary>A table with each value under the text form of its key.</summary>
     public static LuaTable CreateLuaTable(IDictionary entries)

@@ -11,6 +11,16 @@ static class SdkJson
 {
     const int LoggedEntryLength = 200;
 
+    // The entries of one answer that are left out before the answer is taken as malformed, and those of them told: each
+    // costs an exception, and a megabyte of entries that could not be read held the main loop for over a second, in half
+    // a million lines of the log.
+    const int MostEntriesLeftOut = 100;
+    const int MostEntriesTold = 10;
+
+    // Per thread, since an answer may be read on another core; counted from the start of each TryRead.
+    [ThreadStatic]
+    static int entriesLeftOut;
+
     public static readonly JsonSerializerOptions Format = new()
     {
         IncludeFields = true,
@@ -67,10 +77,18 @@ static class SdkJson
             }
             catch (JsonException error)
             {
-                ZarnDebug.LogError($"An entry of \"{name}\" is left out: {error.Message} {Shortened(element)}");
+                LeaveOut(name, element, error);
             }
         }
         return entries;
+    }
+
+    static void LeaveOut(string name, JsonNode? element, JsonException error)
+    {
+        if (++entriesLeftOut > MostEntriesLeftOut)
+            throw new JsonException($"More than {MostEntriesLeftOut} of its entries cannot be read.");
+        if (entriesLeftOut <= MostEntriesTold)
+            ZarnDebug.LogError($"An entry of \"{name}\" is left out: {error.Message} {Shortened(element)}");
     }
 
     static string Shortened(JsonNode? element)
@@ -82,9 +100,13 @@ static class SdkJson
     /// <summary>What <paramref name="read"/> makes of an answer, or null, with a log line, if the answer is malformed.</summary>
     public static T? TryRead<T>(Func<T> read) where T : class?
     {
+        entriesLeftOut = 0;
         try
         {
-            return read();
+            var result = read();
+            if (entriesLeftOut > MostEntriesTold)
+                ZarnDebug.LogError($"{entriesLeftOut - MostEntriesTold} more entries of the answer are left out.");
+            return result;
         }
         catch (JsonException error)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -103,9 +104,44 @@ public sealed unsafe partial class LuaState : IDisposable
         call.Run();
     }
 
-    public void Require(string module) => Helpers.Require.Call(module);
+    /// <summary>
+    /// Loads a module as the scripts' `require` does. Begun by managed code while the scripts have spent their time, it is
+    /// refused before any of it runs: a module's load is heavy work, which cannot wait for a later frame as a listener does.
+    /// </summary>
+    public void Require(string module)
+    {
+        // Begun so, the engine's own helper ran the module's chunk until the watchdog's next look, past the floor.
+        if (!InCall && ScriptTimeSpent)
+        {
+            throw new LuaException(
+                $"require '{LoggedName.Of(module)}': the scripts have spent their time of the frames; the module load is refused")
+            { RanPastBudget = true };
+        }
+        Helpers.Require.Call(module);
+    }
 
     public LuaTable NewTable() => Helpers.NewTable.Invoke<LuaTable>();
+
+    /// <summary>
+    /// A new table with the values under the keys 1, 2, 3 and so on, filled by managed code alone: a call into the scripts
+    /// for each value took a tenth of a second for a list of 20,000. A table without a metatable runs no script code when
+    /// it is written, and what managed code allocates in the state is always granted, so no script error can be raised here.
+    /// </summary>
+    public LuaTable NewSequence(IEnumerable values)
+    {
+        using var scope = new LuaCall(this);
+        var stack = scope.Stack;
+        lua_createtable(stack.Thread, values is ICollection collection ? collection.Count : 0, 0);
+        var table = stack.Top;
+        var key = 1L;
+        foreach (var value in values)
+        {
+            stack.Reserve(1);
+            stack.Push(value);
+            lua_rawseti(stack.Thread, table, key++);
+        }
+        return new LuaTable(stack, table);
+    }
 
     /// <summary>Finds a function by its dotted path.</summary>
     public LuaFunction? GetFunction(string path, bool logMiss = true)

@@ -35,6 +35,27 @@ public sealed class LuaMgrTests : IDisposable
         Assert.Null(LuaClient.MainState);
     }
 
+    // An honest preload of 1.5 s in calls of 5 ms, longer than the scripts' credit lasts: it goes on at the scripts' part of
+    // the frames, none of its calls stopped, and the net receiver's module loads once the scripts have time.
+    [Fact]
+    public void A_preload_longer_than_the_scripts_credit_runs_to_its_end()
+    {
+        const int Calls = 300;
+        TestAssets.Start();
+        var scripts = new TestScripts();
+        scripts.Module("Preload", "n = 0 function Preload() n = n + 1 local t = os.clock() while os.clock() - t < 0.005 do end"
+            + $" return n < {Calls} and n / {Calls} or 0 end");
+        scripts.Module("BattleCore/BC_BattleMgr", "LuaNetwork = { ReceiveMessage = function() end }");
+
+        var preload = GameMgr.Instance.StartTask(GameState_ResLoad.PreloadScripts());
+        game.RunUntil(() => preload.IsDone);
+
+        game.AssertNoErrors();
+        Assert.Equal(Calls, scripts.State.DoString<int>("return n"));
+        Assert.NotNull(Service.netReciver);
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void Scripts_come_from_the_first_bundle_that_lists_them_and_then_from_the_resources()
     {

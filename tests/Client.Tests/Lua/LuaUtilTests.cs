@@ -75,6 +75,12 @@ public sealed class LuaUtilTests : IDisposable
 
         Assert.Equal(("five", null), (map["5"], map[5]));
         Assert.Equal([7L, "x"], new List<object> { 7, "x" }.toLuaTable().ToArray());
+        // A sequence of objects and sequences, made by managed code alone, reads back as it was given, and leaves the stack.
+        var node = new SceneNode("Held");
+        var nested = new object[] { node, new[] { 1, 2 }.Select(number => (object)number).toLuaTable() }.toLuaTable();
+        Assert.Same(node, nested[1]);
+        Assert.Equal([1L, 2L], ((LuaTable)nested[2]!).ToArray());
+        Assert.Equal(0, LuaUtil.RequiredState.StackSize);
         Assert.Equal("a/b", LuaUtil.GetLuaTable2FuncAgrs("a/b")["path"]);
         Assert.Throws<LuaException>(() => LuaUtil.GetLuaTable2Func("Bad"));
         Assert.Throws<LuaException>(() => LuaUtil.ReceiveLuaTable(map));

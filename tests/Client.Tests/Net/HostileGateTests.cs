@@ -175,6 +175,26 @@ public sealed class HostileGateTests : IDisposable
         Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
 
+    /// <summary>
+    /// An entry of a megabyte, 100,000 gates that refuse at once and the one that answers last: the login takes the first
+    /// that a sound entry could list, says so in one line, tries those and no more, and tells the player.
+    /// </summary>
+    [Fact]
+    public void An_entry_of_a_hundred_thousand_gates_is_tried_to_its_first_and_the_rest_told_dropped()
+    {
+        const int Gates = 100_000;
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
+
+        net.BeginLogin(string.Concat(Enumerable.Repeat("127.0.0.1:1;", Gates - 1)) + net.Gate.Address);
+        net.WaitFor(() => net.ShowedNotice("login_17"));
+
+        Assert.Single(net.Game.Log, entry =>
+            entry.Message.Contains($"lists {Gates} gates; the login takes its first {LoginIPData.MostInEntry}", StringComparison.Ordinal));
+        Assert.Equal(LoginIPData.MostInEntry, net.Game.Errors.Count(entry => entry.Message.Contains("socket连接失败", StringComparison.Ordinal)));
+        Assert.Equal(0, net.CountOf((int)IDCmd_Game.IdcmdNetAuthReq));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+    }
+
     /// <summary>The player heard why, is back on the login page, and can use the screen.</summary>
     void AssertToldAndBackAtTheLogin(string tip)
     {

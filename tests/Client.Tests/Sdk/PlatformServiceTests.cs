@@ -54,6 +54,22 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.False(VersionMgr.Instance.UseBackUrl);
     }
 
+    // Near a megabyte of entries that cannot be read, each of which costs an exception: past a hundred the answer is taken
+    // as malformed, with ten of them told, and the list comes from where it would after any failed answer.
+    [Fact]
+    public void An_answer_of_entries_that_cannot_be_read_is_refused_past_a_hundred_of_them()
+    {
+        var entries = string.Join(",", Enumerable.Repeat("{}", 300_000));
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = answers["/back" + Navigation] = """{"code":200,"data":{"zoneList":[""" + entries + "]}}";
+        VersionMgr.Instance.WriteLocalZoneFile(OneZone);
+        Controller.GetZoneList();
+
+        Assert.Equal(8, Assert.Single(NextZones().Zones).m_ZoneId);
+        Assert.Equal(2 * 10, Game.Log.Count(entry => entry.Message.StartsWith("An entry of \"zoneList\" is left out", StringComparison.Ordinal)));
+        Assert.Equal(2, Game.Log.Count(entry => entry.Message == "An answer cannot be read: More than 100 of its entries cannot be read."));
+    }
+
     /// <summary>
     /// An answer past what its request takes is refused at its length, before it is kept or read, and the list comes from
     /// where it would after any failed answer; the log tells the bound, never the answer.

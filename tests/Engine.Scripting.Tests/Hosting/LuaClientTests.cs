@@ -192,6 +192,45 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(4, Lua.DoString<int>("return Presses"));
     }
 
+    // A module that managed code loads in a frame whose time a runaway spent is refused before any of it runs, however
+    // long its load would be; once the clock has given the scripts their time back, it loads.
+    [Fact]
+    public void A_module_load_begun_while_the_scripts_have_spent_their_time_waits_for_a_frame_with_time()
+    {
+        const int MostFrames = 1000;
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.DoString("Loads = 0 package.preload.Slow = function() Loads = Loads + 1 local t = os.clock() while os.clock() - t < 0.03 do end end"
+            + " function Runaway() while true do end end");
+        var refusals = new List<string>();
+        FrameLoop.Post(() =>
+        {
+            using (var runaway = Lua.GetFunction("Runaway")!)
+                Assert.Throws<LuaException>(runaway.Call);
+            refusals.Add(Assert.Throws<LuaException>(() => Lua.Require("Slow")).Message);
+        });
+        game.Step();
+        Assert.Equal(0, Lua.DoString<int>("return Loads"));
+
+        var (frames, loaded) = (0, false);
+        Exception? failure = null;
+        for (; !loaded && frames < MostFrames; frames++)
+        {
+            FrameLoop.Post(() =>
+            {
+                if (Lua.ScriptTimeSpent)
+                    return;
+                failure = Record.Exception(() => Lua.Require("Slow"));
+                loaded = true;
+            });
+            game.Step();
+        }
+
+        Assert.Equal(["require 'Slow': the scripts have spent their time of the frames; the module load is refused"], refusals);
+        Assert.Null(failure);
+        Assert.Equal(1, Lua.DoString<int>("return Loads"));
+        Assert.InRange(frames, 2, MostFrames - 1);
+    }
+
     /// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>
     public static class Later
     {

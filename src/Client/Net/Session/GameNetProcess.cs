@@ -51,7 +51,11 @@ public sealed partial class GameNetProcess
     {
         loginIps.Clear();
         currentIpIndex = 0;
-        var gates = serverEntry.Split(';').Select(LoginIPData.Parse).ToList();
+        // An entry of 100,000 gates held the main loop for most of a second: it is cut past the first that the trial takes.
+        var pieces = LoginIPData.PiecesOf(serverEntry, out var dropped);
+        if (dropped > 0)
+            Log.Warning($"A server entry lists {pieces.Count + dropped} gates; the login takes its first {pieces.Count}.");
+        var gates = pieces.ConvertAll(LoginIPData.Parse);
         while (gates.Count > 0)
         {
             var drawn = Dice.Range(0, gates.Count);

@@ -13,7 +13,8 @@ static class PlatformGates
     /// <summary>Keeps the hosts of a server entry, "host:port;host:port", as the platform service wrote it; gives the entry.</summary>
     public static string Noted(string serverEntry)
     {
-        foreach (var piece in serverEntry.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        // Only the gates that the login takes: an entry of a megabyte noted 100,000 hosts in one answer.
+        foreach (var piece in LoginIPData.PiecesOf(serverEntry, out _))
         {
             // Read as the login reads it; a malformed piece is told there.
             if (piece.Split(':') is [{ Length: > 0 } host, _])

@@ -121,7 +121,11 @@ public sealed partial class SDKController
             ZarnDebug.Log("GetSDKBulletin url:" + request.Url);
             ZarnDebug.Log("GetSDKBulletin postData:" + body);
             yield return request.Send();
-            ret = ReadBulletin(BodyOf(request));
+            var answer = BodyOf(request);
+            var reading = new AnswerReading<BulletinRet>(answer, () => ReadBulletin(answer));
+            if (!reading.IsDone)
+                yield return reading;
+            ret = reading.Result;
         }
         finally
         {

@@ -57,7 +57,10 @@ public sealed partial class SDKController
         zoneListbytes = BodyOf(request);
         if (zoneListbytes == null)
             VexoSdkTrackEvent(ZoneListErrorEvent);
-        var served = ReadZoneList(zoneListbytes);
+        var reading = ReadZoneListAside(zoneListbytes);
+        if (!reading.IsDone)
+            yield return reading;
+        var served = reading.Result;
         var fromService = served != null;
         if (!fromService && tryCount++ == 0)
         {
@@ -70,8 +73,16 @@ public sealed partial class SDKController
             yield return DownloadZoneList();
         tryCount = 0;
         Versions.UseBackUrl = false;
-        TakeZoneList(served);
+        if (!fromService)
+        {
+            reading = ReadZoneListAside(zoneListbytes);
+            if (!reading.IsDone)
+                yield return reading;
+        }
+        TakeZoneList(reading.Result, isChecked: fromService);
     }
+
+    static AnswerReading<GMServerAndRoleModel> ReadZoneListAside(byte[]? bytes) => new(bytes, () => ReadZoneList(bytes));
 
     bool TryLocalZoneList()
     {
@@ -105,8 +116,9 @@ public sealed partial class SDKController
             zoneListbytes = loader.DownData;
     }
 
-    /// <param name="served">The list as read from the service's answer; null if it comes from elsewhere.</param>
-    void TakeZoneList(GMServerAndRoleModel? served)
+    /// <param name="list">The list as read from <see cref="zoneListbytes"/>; null if it could not be read.</param>
+    /// <param name="isChecked">Whether the list is the service's answer of now.</param>
+    void TakeZoneList(GMServerAndRoleModel? list, bool isChecked)
     {
         if (zoneListbytes == null)
         {
@@ -116,16 +128,17 @@ public sealed partial class SDKController
 
         GameMgr.Instance.CloseStartupWnd();
         var text = ZarnLoader.GetTextWithoutBOM(zoneListbytes);
-        if ((served ?? ReadZoneList(zoneListbytes)) is not { } list)
+        if (list == null)
         {
-            ZarnDebug.LogError("get zone list error:" + text);
+            // The whole of an answer of a megabyte went into one line of the log.
+            ZarnDebug.LogError("get zone list error:" + AnswerBounds.Shorten(text));
             GiveUpZoneList();
             return;
         }
 
-        if (served != null)
+        if (isChecked)
             Versions.WriteLocalZoneFile(text);
-        OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list }, isChecked: served != null);
+        OnGotZoneListCallback(new ServersAndRolesResult { serverAndRole = list }, isChecked);
     }
 
     /// <param name="isChecked">
@@ -163,8 +176,12 @@ public sealed partial class SDKController
         using var request = Post("/mg/server/zone_server_list", data, AnswerBounds.ZoneServers);
         yield return request.Send();
 
-        if (AcceptedAnswer(BodyOf(request)) is not { } answer
-            || SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) is not { } servers)
+        var body = BodyOf(request);
+        var reading = new AnswerReading<List<GMServerModel>>(body, () =>
+            AcceptedAnswer(body) is { } answer ? SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) : null);
+        if (!reading.IsDone)
+            yield return reading;
+        if (reading.Result is not { } servers)
             yield break;
         RememberNames(servers);
         LuaUtil.CallCS2Lua(
