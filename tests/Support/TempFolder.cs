@@ -29,9 +29,22 @@ public sealed class TempFolder : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// Deletes the folder. Work that the game left on another core, as a web copy being written, may still add a file to it
+    /// for a moment after the host has ended: a removal that meets one is tried again, for two seconds at most.
+    /// </summary>
     public void Dispose()
     {
-        if (Directory.Exists(Path))
-            Directory.Delete(Path, recursive: true);
+        for (var attempt = 1; Directory.Exists(Path); attempt++)
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(100);
+            }
+        }
     }
 }
