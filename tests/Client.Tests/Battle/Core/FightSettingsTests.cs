@@ -111,6 +111,26 @@ public class FightSettingsTests
     }
 
     [Fact]
+    public void A_skill_lookup_tells_of_a_role_without_the_skill_and_refuses_hits_past_the_range()
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Table<TableSkillFlow>(new { ID = 1, Hits = int.MaxValue }, new { ID = 2, Hits = 1 });
+        RoleData Role(int skillId) => new(new CmdFightHeroBaseInfo
+        {
+            HeroId = HeroId,
+            Skills = { new CmdSkillFlowInfo { SkillId = skillId, FlowList = { 1, 2 } } },
+        });
+        var release = new SkillReleaseInfo(Role(SkillId).skills[0]);
+
+        var elsewhere = new SkillInfo(release, new SkillFlowInfo(), Role(SkillId + 1), false);
+        Assert.Equal(0, elsewhere.MoveTypeIndex(-1));
+        Assert.True(battle.Game.Logged("找不到对应格斗家技能数据，请检查服务器或者蓝图技能初始化代码::::::" + SkillId));
+
+        var own = new SkillInfo(release, new SkillFlowInfo(), Role(SkillId), false);
+        Assert.Throws<OverflowException>(() => own.MaxHitCount);
+    }
+
+    [Fact]
     public void The_battle_random_advances_on_every_draw()
     {
         BattleRandom.Seed = 0;

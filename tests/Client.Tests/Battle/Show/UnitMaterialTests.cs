@@ -29,4 +29,23 @@ public sealed class UnitMaterialTests : ShowFixture
         new UnitMaterialMgr().Init(Friend);
         Assert.False(body.SlotProperties(0).Has("_DirLight"));
     }
+
+    [Fact]
+    public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
+    {
+        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
+        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
+        Enemy.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [new Material(shader) { Name = "Skin" }];
+        var looks = new UnitMaterialMgr();
+        looks.Init(Enemy);
+        var gone = body.MaterialSlots[1]!;
+        EngineObject.DestroyNow(gone);
+        var keywords = gone.Keywords.ToArray();
+
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_ICE);
+
+        Assert.Equal(["_BUFFSTATES_DISCOLOR"], looks.GetBodyMat()!.Keywords.ToArray());
+        Assert.Equal(keywords, gone.Keywords.ToArray());
+    }
 }

@@ -34,11 +34,12 @@ public sealed class SkillInfo(
             if (flowConfig != null)
                 return HitsOf(flows, flowConfig.ID);
 
+            // Checked, as the sum of a query is: a table whose hits pass the range fails rather than wrapping round.
             var hits = 0;
             if (SkillFlowIds() is { } ids)
             {
                 foreach (var id in ids)
-                    hits += HitsOf(flows, id);
+                    hits = checked(hits + HitsOf(flows, id));
             }
             return hits;
         }
@@ -83,11 +84,10 @@ public sealed class SkillInfo(
     /// <summary>The row of the flow at <paramref name="index"/> among those the table has, walked in place.</summary>
     int FlowRowAt(int index)
     {
-        if (index < 0)
-            return TableBase.NoRow;
         if (flowConfig != null)
             return index == 0 ? Flows.GetRowIndex(flowConfig.ID) : TableBase.NoRow;
-        if (SkillFlowIds() is not { } ids)
+        // The skill is looked up whatever the index, so that a role without it is told of even for an index before the first.
+        if (SkillFlowIds() is not { } ids || index < 0)
             return TableBase.NoRow;
 
         var flows = Flows;

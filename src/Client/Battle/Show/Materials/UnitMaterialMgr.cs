@@ -193,10 +193,11 @@ public sealed class UnitMaterialMgr
         if (renderer == null)
             return;
 
-        // Slot by slot: each change of look comes here, and the array of its own materials would be made anew each time.
+        // Slot by slot: each change of look comes here, and the array of its own materials would be made anew each time. A
+        // destroyed material is still a reference, so it is passed over by the engine's comparison, not by a pattern.
         for (var slot = 0; slot < renderer.MaterialSlots.Length; slot++)
         {
-            if (renderer.OwnMaterial(slot) is { } material)
+            if (renderer.OwnMaterial(slot) is var material && material != null)
                 materialGroup!.SetMatEffectByType(renderer, material, currentType, fadeType, seconds, curve);
         }
     }
