@@ -70,6 +70,29 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal(2, Game.Log.Count(entry => entry.Message == "An answer cannot be read: More than 100 of its entries cannot be read."));
     }
 
+    // Two lists of more than the 16 KiB that are read at once, so that both are read on another core: a navigation begun
+    // while the first is on its way supersedes it. The scripts hear only the newer, once, and nothing is told as failed.
+    [Fact]
+    public void A_long_zone_list_read_while_a_newer_navigation_began_is_dropped()
+    {
+        static string Zones(string name, int count) => """{"code":"200","data":{"zoneList":["""
+            + string.Join(",", Enumerable.Range(1, count).Select(id => $$"""{"zoneId":"{{id}}","zoneName":"{{name}}"}""")) + "]}}";
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = Zones("Old", 2000);
+        Controller.GetZoneList();
+        net.WaitFor(() => requests.Count == 1);
+        answers["/main" + Navigation] = Zones("New", 1000);
+        Controller.GetZoneList();
+
+        Assert.Equal(["New"], NextZones().Zones.Select(zone => zone.m_GroupName).Distinct());
+        var failed = I18N.T("SDKGetServerListFailed");
+        net.WaitFor(() => Game.Logged("The zone list read after a newer request or a change of state is dropped.")
+            || Scripts.CallsOf(GotZones).Length > 0 || net.ShowedTip(failed));
+        Assert.False(net.ShowedTip(failed));
+        Assert.Empty(Scripts.CallsOf(GotZones));
+        Assert.Equal(Zones("New", 1000), File.ReadAllText(ZoneFile));
+    }
+
     /// <summary>
     /// An answer past what its request takes is refused at its length, before it is kept or read, and the list comes from
     /// where it would after any failed answer; the log tells the bound, never the answer.

@@ -16,6 +16,13 @@ public sealed partial class SDKController
 
     int tryCount;
 
+    /// <summary>The navigations begun; one whose answer was read on another core hands nothing over once a newer has begun.</summary>
+    int navigations;
+
+    /// <summary>The zone servers' answers that have come, and for each zone the number of the last handed to the scripts.</summary>
+    int zoneServerAnswers;
+    readonly Dictionary<string, int> zoneServersHandedOver = [];
+
     static int ServerType => Versions.serverVersionData?.ServerType ?? 0;
 
     static int ChannelZoneId => Versions.serverVersionData?.ChannelZoneId ?? 0;
@@ -50,6 +57,7 @@ public sealed partial class SDKController
     IEnumerator Navigate()
     {
         VexoSdkTrackEvent("start_server_role_list");
+        var navigation = ++navigations;
         (zoneListbytes, bInited) = (null, false);
         using var request = Post("/mg/server/navigation", AccountData(), AnswerBounds.ZoneList);
         yield return request.Send();
@@ -59,7 +67,12 @@ public sealed partial class SDKController
             VexoSdkTrackEvent(ZoneListErrorEvent);
         var reading = ReadZoneListAside(zoneListbytes);
         if (!reading.IsDone)
+        {
+            var state = CurrentState;
             yield return reading;
+            if (!StillCurrent(navigation, state))
+                yield break;
+        }
         var served = reading.Result;
         var fromService = served != null;
         if (!fromService && tryCount++ == 0)
@@ -77,9 +90,29 @@ public sealed partial class SDKController
         {
             reading = ReadZoneListAside(zoneListbytes);
             if (!reading.IsDone)
+            {
+                var state = CurrentState;
                 yield return reading;
+                if (!StillCurrent(navigation, state))
+                    yield break;
+            }
         }
         TakeZoneList(reading.Result, isChecked: fromService);
+    }
+
+    static IGameState CurrentState => GameStateContext.Instance.CurrentGameState;
+
+    /// <summary>
+    /// Whether a navigation whose answer was read on another core may still hand it over. A newer navigation that began in
+    /// the meantime cleared or replaced the bytes that this one read, and the list went to the scripts twice, the older
+    /// last, or the cleared bytes gave up the list as failed; a list read on after the login screen was left came too late.
+    /// </summary>
+    bool StillCurrent(int navigation, IGameState readIn)
+    {
+        if (navigation == navigations && CurrentState == readIn)
+            return true;
+        ZarnDebug.Log("The zone list read after a newer request or a change of state is dropped.");
+        return false;
     }
 
     static AnswerReading<GMServerAndRoleModel> ReadZoneListAside(byte[]? bytes) => new(bytes, () => ReadZoneList(bytes));
@@ -177,12 +210,20 @@ public sealed partial class SDKController
         yield return request.Send();
 
         var body = BodyOf(request);
+        var arrival = ++zoneServerAnswers;
         var reading = new AnswerReading<List<GMServerModel>>(body, () =>
             AcceptedAnswer(body) is { } answer ? SdkJson.TryRead(() => GMServerModel.ReadAll(answer, "data")) : null);
         if (!reading.IsDone)
+        {
+            var state = CurrentState;
             yield return reading;
+            // Read on another core, an answer came to the scripts after a later one of the same zone, or off the login screen.
+            if (CurrentState != state || zoneServersHandedOver.GetValueOrDefault(zoneId ?? "") > arrival)
+                yield break;
+        }
         if (reading.Result is not { } servers)
             yield break;
+        zoneServersHandedOver[zoneId ?? ""] = arrival;
         RememberNames(servers);
         LuaUtil.CallCS2Lua(
             "UILoginCtrl.Model.OnGetZoneServers", zoneId, servers.Select(server => server.ForScripts()).toLuaTable());
