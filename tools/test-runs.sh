@@ -17,7 +17,7 @@ options=("$@")
 # enough of the cores to make them miss.
 parts=(
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
-    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then"
+    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while"
     "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
     "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."
@@ -25,6 +25,7 @@ parts=(
     "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileGateTests. .MishapTests."
     "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
     "EndToEnd.Tests rest:"
+    "alone Client.Tests shares: .LuaMgrTests.A_preload_longer_than"
     "Client.Tests net: Client.Tests.Net."
     "Client.Tests rest:"
 )
