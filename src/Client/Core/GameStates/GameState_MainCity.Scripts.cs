@@ -1,4 +1,3 @@
-using Engine.Scripting;
 using Engine.Widgets;
 
 namespace ZARN;
@@ -14,12 +13,8 @@ public sealed partial class GameState_MainCity
     /// </summary>
     static void PrepareCityWindowScripts()
     {
-        // Only time is at stake here: a fault must not keep the city from loading.
-        try
+        ScriptCallReadying.Run(lua =>
         {
-            if (LuaClient.MainState is not { } lua)
-                return;
-
             lua.PrepareReads(
                 typeof(UIHelper), isStatic: true, nameof(UIHelper.CreateHeroShowMode), nameof(UIHelper.SetHeroShowMode),
                 nameof(UIHelper.Set2DShowModel), nameof(UIHelper.SetUIWidgetSize), nameof(UIHelper.ShowModel1),
@@ -41,10 +36,6 @@ public sealed partial class GameState_MainCity
             lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(UITexture));
             lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(UIGrid));
             lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(UISprite));
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        });
     }
 }

@@ -1,4 +1,3 @@
-using Engine.Scripting;
 using Engine.Widgets;
 
 namespace ZARN;
@@ -13,12 +12,8 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void PrepareBattleWindowScripts()
     {
-        // Only time is at stake here: a fault must not keep the loader from ending.
-        try
+        ScriptCallReadying.Run(lua =>
         {
-            if (LuaClient.MainState is not { } lua)
-                return;
-
             lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.ShowUnitHUD));
             lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindow));
             lua.PrepareReads(typeof(UIBattleHelper), isStatic: true, nameof(UIBattleHelper.GetFriendEnergyValueMaxCount));
@@ -46,10 +41,6 @@ public sealed partial class GameState_Battle
             lua.PrepareReads(typeof(Tween), isStatic: false, nameof(Tween.SetRealTime));
             lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindowWithParam));
             lua.PrepareReads(typeof(Unit), isStatic: false, nameof(Unit.RemoveAllBuff), nameof(Unit.ChangeState));
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        });
     }
 }
