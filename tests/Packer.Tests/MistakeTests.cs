@@ -284,6 +284,21 @@ public partial class MistakeTests : PackFixture
         Assert.Equal(4, Open("Assets/Art").Load<Texture2D>("Art")!.Width);
     }
 
+    /// <summary>The game refuses a file of a bundle past this size as a damaged one, so the packer makes none.</summary>
+    [Fact]
+    public void A_file_larger_than_the_game_reads_of_a_bundle_is_told()
+    {
+        var huge = Path.Combine(Content, "Assets/Huge.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(huge)!);
+        using (var file = File.Create(huge))
+            file.SetLength(BundleFile.LargestEntryBytes + 1);
+
+        Assert.Equal(
+            $"Assets/Huge.bytes: it holds {BundleFile.LargestEntryBytes + 1} bytes, more than the {BundleFile.LargestEntryBytes} "
+            + "that the game reads of a file",
+            Assert.Throws<ContentException>(() => new ContentPacker().Pack(Content, Output)).Message);
+    }
+
     [Fact]
     public void An_output_folder_below_a_file_or_a_bad_version_is_told_in_one_line()
     {

@@ -66,6 +66,8 @@ public sealed class ContentPacker
         var cache = new ImportCache(output.CacheFolder, content, toolVersion);
         var files = Import(content, cache, problems);
         var plan = new BundlePlan(new BundleLayout(settings), Below(BundleLayout.AssetsFolder, files), problems);
+        plan.CheckSizes(problems);
+        SizeChecker.Check(Resources.FileName, [.. Below(Resources.Folder, files)], problems);
         ScriptChecker.Check(files, problems);
         StreamingChecker.Check(Below(StreamingFolder, files), problems);
         var references = AssetChecker.Check([.. files.Except(Below(StreamingFolder, files))], problems);

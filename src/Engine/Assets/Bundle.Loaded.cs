@@ -38,9 +38,10 @@ public sealed partial class Bundle : IAssetResolver
         if (readingAhead.ContainsKey(path))
             return;
 
+        var expected = BundleFile.ExpectationOf(path);
         readingAhead[path] = (Stamp(path), Task.Run(() =>
         {
-            var files = BundleFile.Read(path);
+            var files = BundleFile.Read(path, expected);
             if (files != null && withPictures)
                 PictureDecoding.Start(files);
             return files;

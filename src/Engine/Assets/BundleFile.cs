@@ -1,22 +1,45 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Runtime.ExceptionServices;
+using System.Security.Cryptography;
 
 namespace Engine;
 
-/// <summary>The stored form of a bundle: a standard zip archive.</summary>
+/// <summary>
+/// The stored form of a bundle: a standard zip archive. What an archive states of its files is bounded before anything is
+/// inflated, since a file of a megabyte can state, and inflate to, gigabytes.
+/// </summary>
 public static class BundleFile
 {
-    /// <summary>How far an entry's stated length may size a buffer: in a damaged file it can be anything.</summary>
-    const int LongestTrustedLength = 16 << 20;
+    /// <summary>
+    /// The most that one file of a bundle holds: the largest picture that the game draws, 8192 × 8192 pixels of four bytes,
+    /// stored without any compression, and a sixteenth more for what its format adds. The packer makes no larger file.
+    /// </summary>
+    public const long LargestEntryBytes = (long)Texture.LargestSide * Texture.LargestSide * 4 / 16 * 17;
+
+    /// <summary>The most that the files of one bundle hold in all: two of the largest. The packer makes no larger bundle.</summary>
+    public const long LargestArchiveBytes = 2 * LargestEntryBytes;
 
     /// <summary>From this much content on, an archive is inflated on several cores.</summary>
     const long ParallelBytes = 1 << 20;
 
     const int MostWorkers = 4;
+    const int DigestChunkBytes = 64 << 10;
 
     static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     static readonly HashSet<string> CompressedSuffixes = [".png", ".jpg", ".ogg", ".mp4"];
+
+    /// <summary>Files of the data folder whose digest was found right, as they were then: each is hashed once a run.</summary>
+    static readonly ConcurrentDictionary<string, Vouched> vouched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What the installed content says a file of the data folder must be to be read; null for one that it does not vouch
+    /// for, which is then not read. Unset, the files there are read as they are. Asked on the thread that asks for the
+    /// read, before any work moves to other cores.
+    /// </summary>
+    public static Func<string, Description?>? DescribeDataFile { get; set; }
 
     /// <summary>The same files give the same bytes, in whatever order they come.</summary>
     public static byte[] Write(IEnumerable<PackedFile> files)
@@ -38,31 +61,62 @@ public static class BundleFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole archive; null when it is missing, cut or corrupt. Safe on any thread.</summary>
-    public static List<PackedFile>? Read(string path)
+    /// <summary>
+    /// Reads a whole archive; null when it is missing, cut or corrupt, states more than a bundle may hold, or is a file of
+    /// the data folder that is not the one the installed content describes. Safe on any thread.
+    /// </summary>
+    public static List<PackedFile>? Read(string path) => Read(path, ExpectationOf(path));
+
+    /// <summary>What the file at the path must be to be read: null when it must not be read at all.</summary>
+    internal static Description? ExpectationOf(string path) =>
+        DescribeDataFile is { } describe && DataFile.IsInDataFolder(path) ? describe(path) : Description.Any;
+
+    /// <summary>Reads a whole archive that must be as <paramref name="expected"/> says; none is read for null.</summary>
+    internal static List<PackedFile>? Read(string path, Description? expected)
     {
         try
         {
-            using var archive = Open(path);
-            var entries = archive.Entries.Where(entry => entry.Name.Length > 0).ToList();
-            return entries.Sum(entry => entry.Length) < ParallelBytes
+            using var archive = Open(path, expected, out var stamp);
+            if (archive == null)
+                return null;
+            var entries = Listed(archive);
+            return StatedTotal(path, entries) < ParallelBytes
                 ? [.. entries.Select(Extract)]
-                : ExtractInParallel(path, entries.Count);
+                : ExtractInParallel(path, entries.Count, stamp);
         }
         // A damaged directory can state lengths that add up past the largest number; read ahead, that would otherwise fail
         // the read's task, and leave the load that takes it unfinished for good.
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
             or NotSupportedException or ArgumentException or OverflowException)
         {
+            if (error is RefusedArchive)
+                Log.Warning(error.Message);
             return null;
         }
+    }
+
+    static List<ZipArchiveEntry> Listed(ZipArchive archive) => [.. archive.Entries.Where(entry => entry.Name.Length > 0)];
+
+    /// <summary>The length that the entries state in all, once each and their sum are found within the bounds.</summary>
+    static long StatedTotal(string path, List<ZipArchiveEntry> entries)
+    {
+        var total = 0L;
+        foreach (var entry in entries)
+        {
+            if (entry.Length > LargestEntryBytes)
+                throw new RefusedArchive($"{path}: {entry.FullName} states {entry.Length} bytes, more than the {LargestEntryBytes} that a file of a bundle may hold.");
+            total += entry.Length;
+            if (total > LargestArchiveBytes)
+                throw new RefusedArchive($"{path}: its files state more than the {LargestArchiveBytes} bytes that a bundle may hold.");
+        }
+        return total;
     }
 
     /// <summary>
     /// Inflates a big archive on several cores, each through an archive of its own, since one archive cannot be read by
     /// two threads. The files keep the order of the archive's entries.
     /// </summary>
-    static List<PackedFile> ExtractInParallel(string path, int count)
+    static List<PackedFile> ExtractInParallel(string path, int count, Stamp stamp)
     {
         var files = new PackedFile[count];
         var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, MostWorkers);
@@ -70,9 +124,10 @@ public static class BundleFile
         {
             Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
             {
-                using var archive = Open(path);
-                var entries = archive.Entries.Where(entry => entry.Name.Length > 0).ToList();
-                if (entries.Count != count)
+                // The file was checked through the first handle: each of these must open that very file.
+                using var archive = Open(path, Description.Any, out var seen) ?? throw new FileNotFoundException(path);
+                var entries = Listed(archive);
+                if (entries.Count != count || seen != stamp)
                     throw new InvalidDataException($"{path} changed while it was read.");
                 for (var i = worker; i < count; i += workers)
                     files[i] = Extract(entries[i]);
@@ -88,7 +143,7 @@ public static class BundleFile
     // Opening through the zip library's own helper costs three times the garbage of a plain file stream, and a battle
     // opens the bundles of its effects while it plays. The stream has no buffer of its own: the archive reads its
     // directory and the inflater its content in pieces of their own size.
-    static ZipArchive Open(string path)
+    static ZipArchive? Open(string path, Description? expected, out Stamp stamp)
     {
         // Those of the data folder only as regular files of the client's, never a link or a pipe that holds the load.
         var file = DataFile.IsInDataFolder(path)
@@ -96,6 +151,10 @@ public static class BundleFile
             : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         try
         {
+            stamp = new Stamp(file.Length, File.GetLastWriteTimeUtc(file.SafeFileHandle));
+            if (expected == null)
+                throw new RefusedArchive($"{path}: the installed content does not list it.");
+            CheckAgainst(path, file, stamp, expected);
             return new ZipArchive(file, ZipArchiveMode.Read);
         }
         catch
@@ -105,14 +164,73 @@ public static class BundleFile
         }
     }
 
+    /// <summary>
+    /// Refuses a file whose length or digest is not the one described. The digest is taken on the opened handle, once a
+    /// run for each file as it then was, and the handle is put back at its start.
+    /// </summary>
+    static void CheckAgainst(string path, FileStream file, Stamp stamp, Description expected)
+    {
+        if (expected.Length > 0 && stamp.Length != expected.Length)
+            throw new RefusedArchive($"{path}: it holds {stamp.Length} bytes, not the {expected.Length} that the installed content lists.");
+        if (expected.Md5.Length == 0)
+            return;
+        var key = Path.GetFullPath(path);
+        if (vouched.TryGetValue(key, out var seen) && seen == new Vouched(stamp, expected.Md5.ToLowerInvariant()))
+            return;
+
+        var digest = Md5Of(file);
+        file.Position = 0;
+        if (!digest.Equals(expected.Md5, StringComparison.OrdinalIgnoreCase))
+            throw new RefusedArchive($"{path}: its digest is not the one that the installed content lists.");
+        vouched[key] = new Vouched(stamp, digest);
+    }
+
+    static string Md5Of(Stream file)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var chunk = ArrayPool<byte>.Shared.Rent(DigestChunkBytes);
+        try
+        {
+            int count;
+            while ((count = file.Read(chunk, 0, DigestChunkBytes)) > 0)
+                hash.AppendData(chunk, 0, count);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Inflates an entry into a buffer of exactly its stated length, which the bounds have passed, and no further: one that
+    /// would give a byte more, or fewer, is damaged.
+    /// </summary>
     static PackedFile Extract(ZipArchiveEntry entry)
     {
         using var content = entry.Open();
-        using var buffer = new MemoryStream((int)Math.Clamp(entry.Length, 0, LongestTrustedLength));
-        content.CopyTo(buffer);
-        var bytes = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+        var bytes = new byte[entry.Length];
+        if (content.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
+            throw new InvalidDataException($"{entry.FullName} is cut short.");
+        Span<byte> beyond = stackalloc byte[1];
+        if (content.Read(beyond) != 0)
+            throw new InvalidDataException($"{entry.FullName} runs past its stated length.");
         return Crc32.HashToUInt32(bytes) == entry.Crc32
             ? new PackedFile(entry.FullName, bytes)
             : throw new InvalidDataException($"{entry.FullName} is damaged.");
     }
+
+    /// <summary>What a content file must be: its length, unless 0, and its MD5 in hexadecimal, unless empty.</summary>
+    public sealed record Description(long Length, string Md5)
+    {
+        /// <summary>A file of which nothing is checked.</summary>
+        public static readonly Description Any = new(0, "");
+    }
+
+    readonly record struct Stamp(long Length, DateTime Written);
+
+    readonly record struct Vouched(Stamp Stamp, string Md5);
+
+    /// <summary>A file that is whole but is not to be read, which the log names with the reason.</summary>
+    sealed class RefusedArchive(string message) : IOException(message);
 }

@@ -15,14 +15,29 @@ public sealed class BundleRequest : Operation
 
     IEnumerator Load(string path, Task<List<PackedFile>?>? readingAhead)
     {
-        var reading = readingAhead ?? Task.Run(() => BundleFile.Read(path));
+        var expected = BundleFile.ExpectationOf(path);
+        var reading = readingAhead ?? Task.Run(() => BundleFile.Read(path, expected));
         if (!AssetLoading.FollowsWallClock)
             yield return null;
         while (!reading.IsCompleted && AssetLoading.FollowsWallClock)
             yield return null;
 
-        if (reading.Result is { } files)
+        if (Outcome(reading) is { } files)
             Result = Bundle.Open(Path.GetFileName(path), files);
         Complete();
+    }
+
+    // A read that failed in a way that no file should make it fail still ends the load, as that of a damaged file does.
+    static List<PackedFile>? Outcome(Task<List<PackedFile>?> reading)
+    {
+        try
+        {
+            return reading.Result;
+        }
+        catch (AggregateException error)
+        {
+            Log.Exception(error.InnerException ?? error);
+            return null;
+        }
     }
 }

@@ -39,6 +39,30 @@ public sealed class HotFixTests : IDisposable
         game.AssertNoErrors();
     }
 
+    /// <summary>A downloaded patch bundle that is not the listed file runs nothing; the step is taken again next time.</summary>
+    [Fact]
+    public void A_downloaded_patch_bundle_that_is_not_the_listed_one_is_not_applied_and_is_fetched_again()
+    {
+        SignPatch();
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        var name = AssetsMgr.BundleName(HotFixMgr.PatchFolder);
+        var shipped = File.ReadAllBytes(Path.Combine(App.StreamingPath, "AssetBundles", name));
+        var downloaded = Path.Combine(MetaPath.AssetBundleHotUpdatePath, name);
+        Directory.CreateDirectory(MetaPath.AssetBundleHotUpdatePath);
+        File.WriteAllBytes(downloaded, BundleFile.Write([new PackedFile("Planted.txt", "not the patch")]));
+        VersionMgr.Instance.WritePstManifestAndVersion(new ManifestData
+        {
+            resVersion = "1.0.1.0",
+            datas = [new ManifestDataItem { fileName = name, md5 = Convert.ToHexStringLower(MD5.HashData(shipped)), length = shipped.Length }],
+        });
+
+        HotFixMgr.Instance.Init();
+
+        Assert.Equal(("1.2.3", "key"), Behaviour);
+        Assert.True(game.Logged($"{downloaded} is missing or damaged."));
+        Assert.False(File.Exists(MetaPath.GetPstManifestPath()));
+    }
+
     [Fact]
     public void A_late_patch_reaches_a_caller_that_is_optimized_already()
     {

@@ -56,13 +56,30 @@ public sealed class MishapTests : IDisposable
         Assert.Equal(isKept, downloaded == File.GetLastWriteTimeUtc(bundle));
     }
 
-    [Fact]
-    public void A_damaged_download_is_named_and_fetched_again_at_the_next_start()
+    /// <summary>
+    /// What lies over a downloaded bundle is loaded only if it is the listed file, and a bundle never inflates past its
+    /// bounds: anything else is named as damaged, and the next start fetches it again.
+    /// </summary>
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("another bundle")]
+    [InlineData("a bundle that states a gigabyte")]
+    public void A_damaged_download_is_named_and_fetched_again_at_the_next_start(string planted)
     {
         var bundle = InstallPatch();
-        File.WriteAllText(bundle, Garbage);
+        var other = BundleFile.Write([new PackedFile("Main.lua.txt", "error('planted')")]);
+        File.WriteAllBytes(bundle, planted switch
+        {
+            "garbage" => [.. System.Text.Encoding.UTF8.GetBytes(Garbage)],
+            "another bundle" => other,
+            _ => StatingAGigabyte(other),
+        });
         using (var game = Start(SamplePatch.Folder))
+        {
             ConfirmAlert(game, $"The downloaded file {Path.GetFileName(bundle)}\nis damaged.");
+            Assert.False(game.Host.Logged("planted"));
+            Assert.False(game.Host.Logged("cannot start"));
+        }
 
         using var later = Start(SamplePatch.Folder);
         AssertNothingIsLost(later);
@@ -252,6 +269,16 @@ public sealed class MishapTests : IDisposable
         var manifest = FieldJson.Read<ManifestData>(File.ReadAllBytes(path));
         manifest.datas!.Add(new ManifestDataItem { fileName = fileName });
         File.WriteAllText(path, FieldJson.Write(manifest));
+    }
+
+    /// <summary>The bundle, its one file stating 1 GiB in the archive's directory and its own header.</summary>
+    static byte[] StatingAGigabyte(byte[] bundle)
+    {
+        var bytes = bundle.AsSpan();
+        var record = bytes.LastIndexOf([(byte)0x50, (byte)0x4b, (byte)0x01, (byte)0x02]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes[(record + 24)..], 1u << 30);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes[22..], 1u << 30);
+        return bundle;
     }
 
     /// <summary>A copy of the pack in which the file of that name, or each bundle of that asset, is cut in half.</summary>

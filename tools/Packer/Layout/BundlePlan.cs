@@ -17,6 +17,13 @@ sealed class BundlePlan
         }
     }
 
+    /// <summary>Notes each bundle that holds more, or a larger file, than the game reads.</summary>
+    public void CheckSizes(Problems problems)
+    {
+        foreach (var bundle in bundles.Values)
+            SizeChecker.Check(bundle.Address, bundle.Files.Values, problems);
+    }
+
     /// <summary>The bundle files, and the one that tells their dependencies.</summary>
     /// <param name="references">The paths that each file refers to, in order.</param>
     public List<PackedFile> Build(ILookup<string, string> references)

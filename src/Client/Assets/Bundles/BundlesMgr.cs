@@ -248,7 +248,9 @@ public partial class BundlesMgr
         }
         catch (Exception error)
         {
+            // Unreported, a file whose read ran out of memory failed every start, told only as the scripts it held.
             Log.Error($"LoadFromFile {bundleName} Failed Msg:{error.StackTrace}");
+            ReportIfDamaged(bundleName);
             throw new LoadBundleFailed();
         }
 

@@ -1,17 +1,29 @@
 namespace ZARN;
 
 /// <summary>
-/// How many web downloads hold an answer at once, from the request's start until the download lets its bytes go; the rest
-/// wait their turn in the order they came. Each answer may take 64 MiB, and a script's burst of distinct addresses had a
-/// server's answers held side by side without end.
+/// How many web downloads hold an answer at once, from the request's start until the download lets its bytes go, counted
+/// by the bytes that their answers may take; the rest wait their turn in the order they came. Each answer may take 64 MiB,
+/// and a script's burst of distinct addresses had a server's answers held side by side without end.
 /// </summary>
+/// <remarks>
+/// A download counts as the largest answer until its answer announces its length, and as that length from then on. Counted
+/// as the largest for as long as it ran, a server that answered a byte a second held a slot for each of its pictures, and
+/// four of them kept every other server's pictures waiting for a minute.
+/// </remarks>
 static class DownloadSlots
 {
-    /// <summary>Answers of the largest size at once take as much as the web copies may take of the disk.</summary>
-    public const int MostAtOnce = (int)(WebCopies.MostBytes / WebCopies.MostCopyBytes);
+    /// <summary>What the answers held at once may take: as much as the web copies may take of the disk.</summary>
+    public const long MostBytes = WebCopies.MostBytes;
+
+    /// <summary>How many answers of the largest size, or of a length not yet announced, are held at once.</summary>
+    public const int MostAtOnce = (int)(MostBytes / WebCopies.MostCopyBytes);
+
+    /// <summary>The most downloads under way at once, however small: each holds a connection.</summary>
+    public const int MostUnderWay = 8 * MostAtOnce;
 
     static readonly LinkedList<Slot> waiting = [];
     static int holding;
+    static long heldBytes;
     static int generation;
 
     static DownloadSlots() => FrameLoop.Resetting += Reset;
@@ -33,12 +45,14 @@ static class DownloadSlots
 
     static void GrantDue()
     {
-        while (holding < MostAtOnce && waiting.First?.Value is { } next)
+        while (holding < MostUnderWay && heldBytes + WebCopies.MostCopyBytes <= MostBytes && waiting.First?.Value is { } next)
         {
             waiting.RemoveFirst();
             next.Place = null;
             next.IsGranted = true;
+            next.Bytes = WebCopies.MostCopyBytes;
             holding++;
+            heldBytes += next.Bytes;
         }
     }
 
@@ -47,6 +61,7 @@ static class DownloadSlots
     {
         waiting.Clear();
         holding = 0;
+        heldBytes = 0;
         generation++;
     }
 
@@ -64,7 +79,24 @@ static class DownloadSlots
 
         public bool IsReleased { get; private set; }
 
+        /// <summary>What the slot counts of the bytes that the answers may take.</summary>
+        public long Bytes { get; internal set; }
+
         internal LinkedListNode<Slot>? Place { get; set; }
+
+        /// <summary>
+        /// Counts the slot as the length that its answer has announced, which the answer cannot pass, from now on: the
+        /// bytes that it no longer counts go to the downloads that wait.
+        /// </summary>
+        public void Announce(long length)
+        {
+            var bytes = Math.Clamp(length, 0, WebCopies.MostCopyBytes);
+            if (!IsGranted || freed || bytes >= Bytes || generation != DownloadSlots.generation)
+                return;
+            heldBytes -= Bytes - bytes;
+            Bytes = bytes;
+            GrantDue();
+        }
 
         /// <summary>Has <paramref name="what"/> ended with the slot; if the slot is already let go, at once.</summary>
         public void Hold(IDisposable what)
@@ -105,6 +137,7 @@ static class DownloadSlots
                 return;
             freed = true;
             holding--;
+            heldBytes -= Bytes;
             GrantDue();
         }
     }

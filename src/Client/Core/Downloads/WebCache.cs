@@ -11,6 +11,26 @@ static class WebCache
     /// </summary>
     public const int MaxPictureSide = 4096;
 
+    /// <summary>
+    /// The least rate at which an answer must come to keep its slot. A server that answered a byte a second held a slot for
+    /// the whole of its request's time, again and again, and the pictures of every other server waited behind it.
+    /// </summary>
+    public const int LeastBytesPerSecond = 8 << 10;
+
+    /// <summary>
+    /// Over how long the rate is judged, each stretch on its own: the first holds the connection and the answer's headers
+    /// too, and one that brings less than its share ends the request.
+    /// </summary>
+    public const float ProgressWindowSeconds = 4;
+
+    /// <summary>
+    /// A picture's time-out fits its size: this long, and as long again as the length that its answer announces takes at
+    /// <see cref="PictureBytesPerSecond"/>, a slow line's speed; the engine's own bound holds above that.
+    /// </summary>
+    public const float PictureBaseSeconds = 5;
+
+    const int PictureBytesPerSecond = 128 << 10;
+
     public static bool CheckUrl(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -26,8 +46,9 @@ static class WebCache
     /// 0 leaves the engine's own. The download waits for <paramref name="slot"/> first, which ends the request if it is let
     /// go meanwhile.
     /// </summary>
+    /// <param name="isPicture">Gives the request a time-out that fits the picture's announced size.</param>
     public static IEnumerator Fetch(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take,
-        string? named = null)
+        string? named = null, bool isPicture = false)
     {
         try
         {
@@ -40,7 +61,7 @@ static class WebCache
             if (WebCopies.IsCopy(source))
                 yield return ReadCopy(source, named ?? source, take);
             else
-                yield return Request(source, timeoutSeconds, slot, take);
+                yield return Request(source, timeoutSeconds, slot, take, isPicture);
         }
         finally
         {
@@ -49,7 +70,7 @@ static class WebCache
         }
     }
 
-    static IEnumerator Request(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take)
+    static IEnumerator Request(string source, float timeoutSeconds, DownloadSlots.Slot slot, Action<byte[]> take, bool isPicture)
     {
         // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
         // own copies are read from the disk.
@@ -57,9 +78,22 @@ static class WebCache
         slot.Hold(request);
         try
         {
-            yield return request.Send();
+            var watch = new ProgressWatch(request, isPicture);
+            request.Send();
+            string? stalled = null;
+            while (!request.IsDone && (stalled = watch.Stall()) == null)
+            {
+                if (watch.AnnouncedLength is { } length)
+                    slot.Announce(length);
+                yield return null;
+            }
+            if (stalled != null)
+            {
+                request.Abort();
+                ReportFailure(stalled, source);
+            }
             // A download that was stopped meanwhile has its request ended, which is no failure.
-            if (!slot.IsReleased && Succeeded(request, source))
+            else if (!slot.IsReleased && Succeeded(request, source))
                 take(request.Data);
         }
         finally
@@ -130,6 +164,42 @@ static class WebCache
             take(bytes);
         else
             ReportFailure(read.Exception?.InnerException?.Message ?? "The copy is gone", named);
+    }
+
+    /// <summary>Tells, frame by frame on the wall clock, whether a request's answer still makes its way.</summary>
+    sealed class ProgressWatch(WebRequest request, bool isPicture)
+    {
+        readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+        double windowStart;
+        long windowBytes;
+
+        /// <summary>Why the request is to end now; null while its answer keeps up.</summary>
+        public string? Stall()
+        {
+            var seconds = clock.Elapsed.TotalSeconds;
+            if (isPicture && request.StatusCode != 0 && seconds > PictureSeconds())
+                return $"The picture did not come within {PictureSeconds():0} s";
+            if (seconds - windowStart < ProgressWindowSeconds)
+                return null;
+            if (request.DownloadedBytes - windowBytes < LeastBytesPerSecond * ProgressWindowSeconds)
+                return $"The answer came slower than {LeastBytesPerSecond >> 10} KB/s";
+            (windowStart, windowBytes) = (seconds, request.DownloadedBytes);
+            return null;
+        }
+
+        /// <summary>The length that the answer's headers announce, which its body cannot pass; null until they come, or without one.</summary>
+        public long? AnnouncedLength =>
+            request.StatusCode != 0 && request.ResponseHeaders.TryGetValue("Content-Length", out var text)
+            && long.TryParse(text, out var length) && length >= 0
+                ? length
+                : null;
+
+        /// <summary>The picture's time-out, by the length that its answer announces, or the largest it may be.</summary>
+        double PictureSeconds()
+        {
+            var length = Math.Min(AnnouncedLength ?? WebCopies.MostCopyBytes, WebCopies.MostCopyBytes);
+            return Math.Min(PictureBaseSeconds + (double)length / PictureBytesPerSecond, WebRequest.DefaultTimeoutSeconds);
+        }
     }
 
     static void ReportFailure(string error, string url) => ZarnDebug.LogError($"DownLoadByUrlFetch error:{error}  url:{url}");

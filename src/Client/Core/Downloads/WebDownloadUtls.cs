@@ -51,13 +51,14 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
         byte[]? body = null;
         EngineObject? read = null;
         var slot = TakeSlot();
+        var isPicture = typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite);
         try
         {
-            yield return WebCache.Fetch(source, 0, slot, fetched => body = fetched);
+            yield return WebCache.Fetch(source, 0, slot, fetched => body = fetched, isPicture: isPicture);
             if (body == null)
                 yield break;
 
-            if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite))
+            if (isPicture)
                 yield return WebCache.ReadTexture(body, source, slot, texture => read = typeof(T) == typeof(Sprite) ? new Sprite(texture) : texture);
             else if (typeof(T) == typeof(AudioClip))
             {

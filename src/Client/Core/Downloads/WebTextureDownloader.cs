@@ -36,7 +36,7 @@ public sealed class WebTextureDownloader : Component
         var taken = slot = DownloadSlots.Take();
         try
         {
-            yield return WebCache.Fetch(localUrl ?? url, 0, taken, fetched => body = fetched, named: url);
+            yield return WebCache.Fetch(localUrl ?? url, 0, taken, fetched => body = fetched, named: url, isPicture: true);
             if (body == null)
                 yield break;
 

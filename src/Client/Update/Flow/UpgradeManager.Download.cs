@@ -58,7 +58,8 @@ public sealed partial class UpgradeManager
             foreach (var entry in step.downloader.GetResInfoList()!.Where(entry => taken.Add(entry.resPath)))
             {
                 step.vardorpInfos.Add(entry);
-                step.files.Add(new ManifestDataItem { fileName = entry.resPath, md5 = entry.md5 });
+                // Left at 0, the installed manifest could not tell a downloaded file of another size from the right one.
+                step.files.Add(new ManifestDataItem { fileName = entry.resPath, md5 = entry.md5, length = entry.length });
             }
         }
     }

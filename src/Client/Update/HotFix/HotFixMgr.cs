@@ -39,6 +39,8 @@ public sealed class HotFixMgr
         try
         {
             bundle = File.Exists(path) ? Bundle.LoadFromFile(path) : null;
+            if (bundle == null && File.Exists(path))
+                ForgetDamagedDownload(path);
             return bundle?.LoadAll<TextAsset>();
         }
         catch (Exception error)
@@ -50,6 +52,15 @@ public sealed class HotFixMgr
         {
             bundle?.Unload(unloadObjects: false);
         }
+    }
+
+    // This runs before the windows are up, so the log alone tells of it; the game runs unpatched, and a downloaded copy is
+    // fetched again at the next start.
+    static void ForgetDamagedDownload(string path)
+    {
+        Log.Error($"{path} is missing or damaged.");
+        if (Path.GetDirectoryName(path) == MetaPath.AssetBundleHotUpdatePath)
+            VersionMgr.Instance.RepeatPatchAtNextStart();
     }
 
     public byte[]? GetCodePatchAsset(string name) => codePatchDic.GetValueOrDefault(name);

@@ -6,7 +6,11 @@ public sealed partial class VersionMgr
 {
     bool isManifestRead;
     ManifestData? listedManifest;
-    HashSet<string> listedFiles = [];
+    Dictionary<string, ManifestDataItem> listedFiles = [];
+
+    // Every bundle read from the hot-update folder is checked against what the installed manifest lists of it: a file
+    // planted over a downloaded one, or one that a bad disk changed, is taken as damaged, and fetched again.
+    static VersionMgr() => BundleFile.DescribeDataFile = path => Instance.DescribeDataFile(path);
 
     /// <summary>Whether the file of this name in the hot-update folder belongs to the installed content.</summary>
     /// <remarks>Asked before the start-up has prepared the versions, it reads the installed manifest itself.</remarks>
@@ -18,9 +22,23 @@ public sealed partial class VersionMgr
         if (!ReferenceEquals(listedManifest, pstManifestData))
         {
             listedManifest = pstManifestData;
-            listedFiles = [.. pstManifestData?.datas?.Select(item => item.fileName) ?? []];
+            listedFiles = (pstManifestData?.datas ?? []).DistinctBy(item => item.fileName).ToDictionary(item => item.fileName);
         }
-        return listedFiles.Contains(fileName);
+        return listedFiles.ContainsKey(fileName);
+    }
+
+    /// <summary>
+    /// What a file of the data folder must be to be read: for one of the hot-update folder, the length and digest that the
+    /// installed manifest lists, and null when it lists none; anything, for the folder's other files.
+    /// </summary>
+    /// <remarks>A length of 0 is that of a manifest written by an earlier client, which stored none: its digest serves.</remarks>
+    public BundleFile.Description? DescribeDataFile(string path)
+    {
+        var below = Path.GetRelativePath(Path.GetFullPath(MetaPath.AssetBundleHotUpdatePath), Path.GetFullPath(path));
+        if (below.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(below))
+            return BundleFile.Description.Any;
+        var fileName = KPathDefine.StandardFormat(below);
+        return IsInstalled(fileName) ? new BundleFile.Description(listedFiles[fileName].length, listedFiles[fileName].md5) : null;
     }
 
     /// <summary>Finishes an install that was cut short, then reads what is installed.</summary>

@@ -1,0 +1,188 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Client.Tests.Core;
+
+/// <summary>
+/// Servers on loopback that answer a byte a second, or at a crawl, hold a download's slot only while their answers keep up,
+/// and count by the length that they announce: the pictures of other servers wait for them a few seconds at the most.
+/// </summary>
+public sealed class SlowServerTests : IDisposable
+{
+    readonly TestHost game = new();
+    readonly List<TricklingServer> servers = [];
+    readonly List<int> widths = [];
+
+    public void Dispose()
+    {
+        game.Dispose();
+        servers.ForEach(server => server.Dispose());
+    }
+
+    /// <summary>Their answers announce a few kilobytes, and are counted as such: the fifth server's picture goes at once.</summary>
+    [Fact]
+    public void Four_servers_that_answer_a_byte_a_second_keep_no_other_server_s_picture_waiting()
+    {
+        var slow = Enumerable.Range(0, DownloadSlots.MostAtOnce).Select(_ => Serve(bytesPerSecond: 1, length: 10_000)).ToList();
+        var good = Serve(bytesPerSecond: int.MaxValue, body: new Texture2D(2, 2).EncodeToPng());
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
+        loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
+
+        RunOnTheWallClockUntil(() => widths.Count == 1);
+        Assert.All(slow, server => Assert.Equal((1, 0), (server.Requests, server.Ended)));
+
+        // Then each slow one ends once a stretch of its answer has brought less than the least rate.
+        RunOnTheWallClockUntil(() => DownloadSlots.Holding == 0 && slow.TrueForAll(server => server.Ended == 1));
+        Assert.Equal(DownloadSlots.MostAtOnce, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
+        Assert.Equal([2], widths);
+    }
+
+    /// <summary>
+    /// Answers that announce no length count as the largest, and four of them hold every slot: only until the least rate
+    /// ends them, a few seconds, and then the picture that waited goes.
+    /// </summary>
+    [Fact]
+    public void Answers_of_no_announced_length_that_trickle_hold_their_slots_only_until_the_least_rate_ends_them()
+    {
+        var slow = Enumerable.Range(0, DownloadSlots.MostAtOnce).Select(_ => Serve(bytesPerSecond: 1, length: -1)).ToList();
+        var good = Serve(bytesPerSecond: int.MaxValue, body: new Texture2D(2, 2).EncodeToPng());
+        var widget = new SceneNode().AddComponent<WebTextureDownloader>();
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
+        widget.Load(good.Address + "good.png", NoteWidth);
+        RunOnTheWallClockUntil(() => slow.TrueForAll(server => server.Requests == 1));
+        Assert.Equal((DownloadSlots.MostAtOnce, 1, 0), (DownloadSlots.Holding, DownloadSlots.Waiting, good.Requests));
+
+        RunOnTheWallClockUntil(() => widths.Count == 1 && DownloadSlots.Holding + DownloadSlots.Waiting == 0);
+        Assert.Equal(DownloadSlots.MostAtOnce, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
+    }
+
+    /// <summary>Above the least rate, a crawl still ends at the picture's time-out, which its announced length sets.</summary>
+    [Fact]
+    public void A_picture_that_crawls_in_ends_at_a_time_out_that_fits_its_size()
+    {
+        const int Length = 256 << 10;
+        var crawling = Serve(bytesPerSecond: 3 * WebCache.LeastBytesPerSecond, length: Length);
+        var widget = new SceneNode().AddComponent<WebTextureDownloader>();
+        widget.Load(crawling.Address + "crawl.png", NoteWidth);
+
+        RunOnTheWallClockUntil(() => DownloadSlots.Holding == 0);
+        Assert.Single(game.Log, entry => entry.Message.Contains("The picture did not come within 7 s"));
+        Assert.Empty(widths);
+    }
+
+    /// <summary>Steps with pauses, since the rate and the time-outs of downloads go by the wall clock.</summary>
+    void RunOnTheWallClockUntil(Func<bool> done, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string text = "")
+    {
+        for (var frame = 0; frame < 6000 && !done(); frame++)
+        {
+            game.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(done(), text);
+    }
+
+    void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
+
+    TricklingServer Serve(int bytesPerSecond, int length = 0, byte[]? body = null)
+    {
+        var server = new TricklingServer(bytesPerSecond, length, body);
+        servers.Add(server);
+        return server;
+    }
+
+    /// <summary>
+    /// Answers every request with the body, if given, at once; or else with a body of zeros of the length, announced unless
+    /// it is negative, at so many bytes a second. It notes each request, and each slow answer cut short.
+    /// </summary>
+    sealed class TricklingServer : IDisposable
+    {
+        const int TicksPerSecond = 10;
+
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        readonly CancellationTokenSource stopping = new();
+        int requests;
+        int ended;
+
+        public TricklingServer(int bytesPerSecond, int length, byte[]? body)
+        {
+            listener.Start();
+            Address = $"http://{listener.LocalEndpoint}/";
+            _ = AcceptAsync(bytesPerSecond, length, body);
+        }
+
+        public string Address { get; }
+
+        public int Requests => Volatile.Read(ref requests);
+
+        /// <summary>How many slow answers the client has cut off.</summary>
+        public int Ended => Volatile.Read(ref ended);
+
+        public void Dispose()
+        {
+            stopping.Cancel();
+            listener.Stop();
+        }
+
+        async Task AcceptAsync(int bytesPerSecond, int length, byte[]? body)
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                TcpClient client;
+                try
+                {
+                    client = await listener.AcceptTcpClientAsync(stopping.Token);
+                }
+                catch (Exception error) when (error is OperationCanceledException or SocketException or ObjectDisposedException)
+                {
+                    return;
+                }
+                _ = AnswerAsync(client, bytesPerSecond, length, body);
+            }
+        }
+
+        async Task AnswerAsync(TcpClient client, int bytesPerSecond, int length, byte[]? body)
+        {
+            using var _ = client;
+            var stream = client.GetStream();
+            await ReadHeadersAsync(stream);
+            var content = body ?? new byte[length >= 0 ? length : 1 << 20];
+            var announced = body != null || length >= 0 ? $"Content-Length: {content.Length}\r\n" : "";
+            Interlocked.Increment(ref requests);
+            try
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{announced}Connection: close\r\n\r\n"), stopping.Token);
+                var step = body != null ? content.Length : Math.Max(1, bytesPerSecond / TicksPerSecond);
+                for (var sent = 0; sent < content.Length; sent += step)
+                {
+                    await stream.WriteAsync(content.AsMemory(sent, Math.Min(step, content.Length - sent)), stopping.Token);
+                    if (body == null)
+                        await Task.Delay(bytesPerSecond < TicksPerSecond ? 1000 : 1000 / TicksPerSecond, stopping.Token);
+                }
+            }
+            catch (Exception error) when (error is IOException or SocketException)
+            {
+                Interlocked.Increment(ref ended);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+
+        /// <summary>Reads until the request's headers have come, or a bound.</summary>
+        static async Task ReadHeadersAsync(NetworkStream stream)
+        {
+            var received = new StringBuilder();
+            var buffer = new byte[1024];
+            while (received.Length < 16_384 && !received.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var count = await stream.ReadAsync(buffer);
+                if (count == 0)
+                    break;
+                received.Append(Encoding.ASCII.GetString(buffer, 0, count));
+            }
+        }
+    }
+}
