@@ -43,6 +43,7 @@ sealed partial class ReferenceChecker
         new("PlotMain", "Type", "PlotContent", IsList: true),
         new("PlotContent", "Dialogue", Target.Text),
         new("New_Skill", "Title", Target.Text),
+        new("New_Skill", "Pose", Target.FighterAnimation),
         new("StreetNPC", "Idles", Target.Animation),
         new("StreetNPC", "down", Target.Animation),
         new("StreetNPC", "up", Target.Animation),
@@ -441,6 +442,7 @@ sealed partial class ReferenceChecker
                         Target.Event => EventProblem(name),
                         Target.Animation => AnimationProblem(name),
                         Target.Graph => GraphProblem(reference.TargetTable!, name),
+                        Target.FighterAnimation => FighterAnimationProblem(name),
                         _ => ids!.Contains(IdKey(name)) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
@@ -647,6 +649,9 @@ sealed partial class ReferenceChecker
 
         // A graph, by its path below a folder without its suffix.
         Graph,
+
+        // An animation of a fighter's controller.
+        FighterAnimation,
     }
 
     /// <summary>A cell that names something; <see cref="Effect"/> tells what the game then does, where it is not plain.</summary>
