@@ -182,6 +182,7 @@ public sealed class WayOutTests : IDisposable
         var alert = OpenStartupAlert!;
         Assert.Contains(sees, TextOf(alert.Find("LabelContent")!.GetComponent<UILabel>()!).Replace('\n', ' '));
         Assert.Equal(fault == StartFault.SilentUpdateService, alert.Find("Buttons/BtnQuit")!.Node.ActiveSelf);
+        Assert.Equal(fault == StartFault.SilentUpdateService ? "Try again" : "OK", TextOf(alert.Find("Buttons/BtnConfirm/Label")!.GetComponent<UILabel>()!));
 
         if (answer == Answer.Escape)
             game.PressEscape();
