@@ -74,7 +74,7 @@ sealed partial class ReferenceChecker
             };
             if (problem != null)
             {
-                var at = FieldInNode(file.Text, id, field.Name) ?? ReferenceChecker.FieldValue(file.Text, "id", id) ?? 0;
+                var at = FieldInNode(file.Text, id, field.Name) ?? FieldValue(file.Text, "id", id) ?? 0;
                 problems.Add($"{file.Path}: {Place.Of(file.Text, at)}: {id} ({kind}) > {field.Name}: {problem}");
             }
         }
@@ -156,7 +156,7 @@ sealed partial class ReferenceChecker
     /// <summary>Where the value of a field of the node of this id begins in a graph's text; null when it cannot be found.</summary>
     static int? FieldInNode(string text, string id, string field)
     {
-        if (ReferenceChecker.FieldValue(text, "id", id) is not { } node)
+        if (FieldValue(text, "id", id) is not { } node)
             return null;
         var match = new Regex($"\"{Regex.Escape(field)}\"\\s*:\\s*").Match(text, node);
         return match.Success ? match.Index + match.Length : null;
