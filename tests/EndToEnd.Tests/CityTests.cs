@@ -100,6 +100,13 @@ public sealed class CityTests
         game.Click("UIMainWnd", "BottomRight/Fighters");
         var stage = UIShowModelMgr.Instance.ModelRoot!.Transform;
 
+        // A button for each kind of skill, basic, special and max, named as the skill tables name the hero's first of each.
+        string[][] moves =
+        [
+            ["Punch", "Rising Flame", "Hundred Sparks"], ["Kick", "Dazing Kick", "Hundred Sparks"],
+            ["Punch", "Ox Toss", "Street Breaker"], ["Dart", "Nightshade Dart", "Midnight Miasma"],
+            ["Punch", "Warm Light", "Festival of Lanterns"], ["Spark Bolt", "Fox Fire", "Overload"],
+        ];
         foreach (var (row, name) in new[] { "Flint", "Juno", "Ox", "Sable", "Wick", "Dynamo" }.Index())
         {
             Find("UIFightersWnd", "Left/List").GetComponent<UIScrollView>()!.SetDragAmount(0, row / 5f, false);
@@ -107,6 +114,8 @@ public sealed class CityTests
             game.Click("UIFightersWnd", "Right/Card/Move3");
 
             Assert.Equal((name, name, 1), (TextOf("UIFightersWnd", "Right/Card/Name"), stage.GetChild(0).Name, stage.ChildCount));
+            var shown = Enumerable.Range(1, 3).Select(move => TextOf("UIFightersWnd", $"Right/Card/Move{move}/Label"));
+            Assert.Equal(string.Join(", ", moves[row]), string.Join(", ", shown));
             Assert.False(stage.GetChild(0).GetComponent<Animator>()!.GetCurrentState().IsName("AttackIdle01"));
         }
 

@@ -118,6 +118,30 @@ public partial class MistakeTests : PackFixture
               { "id": "end", "type": "Delayed" }],
               "connections": [["start", "Out", "end", "In"]] }
             """),
+        ("Assets/Design/Flow/Skills/Hook.asset", """
+            { "type": "FlowScript", "nodes": [
+              { "id": "start", "type": "StartToUseEvent" },
+              { "id": "swing", "type": "PlayAnimationBehaviour", "fields": { "actionName": "Attack01" } },
+              { "id": "hit", "type": "HitBehaviour", "fields": { "actName": "Hit01", "fxId": 3001 } }],
+              "connections": [["start", "Out", "swing", "In"], ["swing", "Out", "hit", "In"]] }
+            """),
+        ("Assets/Fighters/Fighter.controller", """
+            { "type": "AnimatorController", "states": [{ "name": "Attack01" }, { "name": "Hit01" }],
+              "clips": ["Assets/Fighters/Attack01.anim", "Assets/Fighters/calm@Hit01.anim"] }
+            """),
+        ("Assets/Fighters/Attack01.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [] }"),
+        ("Assets/Fighters/calm@Hit01.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [] }"),
+        (Tables + "SkillFlow.csv", "id, FlowPath, Hits\n1, Skills/Jab, 1\n2, Skills/Hook, 1"),
+        (Tables + "FxInfo.csv", "id, Path\n3001, Hits/Light"),
+        ("Assets/Design/Flow/Plot/Plot_Night.asset", """
+            { "type": "FlowScript", "nodes": [
+              { "id": "start", "type": "StartPlotEvent" },
+              { "id": "talk", "type": "PlotRoleTalkBehaviour", "fields": { "talkID": "Challenge" } },
+              { "id": "answer", "type": "PlotEventBehaviour", "fields": { "aBtnLabel": "Login_Enter", "bBtnLabel": "" } }],
+              "connections": [["start", "Out", "talk", "In"], ["talk", "Finsh", "answer", "In"]] }
+            """),
+        (Tables + "PlotMain.csv", "id:text, Type\nChallenge, Night_1"),
+        (Tables + "PlotDialogue.csv", "id, PlotFlowName\n1, Plot_Night"),
         ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
             + "<svg id=\"Townsfolk_cook_idle2\" width=\"2\" height=\"2\"/></svg>"),
         (Tables + "StreetNPC.csv", "id, Idles\n1, Townsfolk_cook_idle"),
@@ -190,6 +214,19 @@ public partial class MistakeTests : PackFixture
         { Tables + "Hero.csv", ", Login_Enter", ", Login_Entr", "line 2, Motto: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
         { "Assets/Design/Flow/Skills/Jab.asset", "[[\"start\", \"Out\", \"end\", \"In\"]]", "[]", "line 3, column 11: end "
             + "(Delayed): no connection from the start reaches this node, so the graph never runs it" },
+        { Plot, "\"Challenge\"", "\"Chalenge\"", "line 3, column 74: talk (PlotRoleTalkBehaviour) > talkID: there is no row "
+            + "of id Chalenge in Assets/Content/Scripts/LuaConfig/Conf/PlotMain.csv, so the talk shows an empty box" },
+        { Plot, "\"Login_Enter\"", "\"Login_Entr\"", "line 4, column 76: answer (PlotEventBehaviour) > aBtnLabel: there is "
+            + "no text 'Login_Entr' in Assets/L10N/Texts.csv, so the button shows the key itself" },
+        { Tables + "PlotDialogue.csv", "Plot_Night", "Plot_Nite", "line 2, PlotFlowName: there is no graph "
+            + "Assets/Design/Flow/Plot/Plot_Nite.asset, so the plot is a dark, empty screen" },
+        { Tables + "SkillFlow.csv", "Skills/Hook", "Skills/Hookk", "line 3, FlowPath: there is no graph "
+            + "Assets/Design/Flow/Skills/Hookk.asset, so the battle stalls at the skill" },
+        { Hook, "3001", "3099", "line 4, column 82: hit (HitBehaviour) > fxId: there is no row of id 3099 in "
+            + "Assets/Content/Scripts/LuaConfig/Conf/FxInfo.csv, so no effect shows" },
+        { Hook, "\"Attack01\" }", "\"Atack01\" }", "line 3, column 80: swing (PlayAnimationBehaviour) > actionName: no "
+            + "controller of the content has an animation 'Atack01', so the fighter stands where it would play it; they have "
+            + "Attack01, Hit01" },
         { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
             + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
 
@@ -217,6 +254,8 @@ public partial class MistakeTests : PackFixture
 
     const string Login = "Assets/Content/Scripts/LuaLogic/Windows/Login.lua";
     const string Main = "Assets/Content/Scripts/LuaLogic/Windows/Main.lua";
+    const string Plot = "Assets/Design/Flow/Plot/Plot_Night.asset";
+    const string Hook = "Assets/Design/Flow/Skills/Hook.asset";
 
     [Theory]
     [MemberData(nameof(NamesThatResolve))]

@@ -30,6 +30,7 @@ public sealed class WayOutTests : IDisposable
         SettingsOpen,
         ServerListOpen,
         FightersOpen,
+        ConnectionLost,
     }
 
     public enum StartFault { MissingScript, DamagedLoginWindow, SilentUpdateService }
@@ -49,6 +50,8 @@ public sealed class WayOutTests : IDisposable
         GivenBack,
         Pauses,
         BackToTheCity,
+        /// <summary>The login page, and nothing of the screen before it, such as a battle's pause.</summary>
+        BackToTheLogin,
         /// <summary>The notice that the battle cannot go on, whose button leads to the result and the city.</summary>
         BattleGivenUp,
         /// <summary>The screen stays as it was.</summary>
@@ -113,6 +116,9 @@ public sealed class WayOutTests : IDisposable
         { Place.City, Fault.BattleWindowFailsToStart, OpenFailed, [Outcome.BattleGivenUp] },
         // A result window that fails leaves the arena with nothing to press, but Escape leads back to the city.
         { Place.Battle, Fault.ResultWindowFailsToStart, OpenFailed, [Outcome.BackToTheCity] },
+        // The notice of a lost connection has one button, which Escape presses, over a battle as well.
+        { Place.City, Fault.ConnectionLost, "Connection lost", [Outcome.BackToTheLogin] },
+        { Place.Battle, Fault.ConnectionLost, "Connection lost", [Outcome.BackToTheLogin] },
         // What Escape does where nothing is wrong.
         { Place.Login, Fault.None, "", [Outcome.QuitOffer, Outcome.Closes] },
         { Place.Login, Fault.SettingsOpen, "", [Outcome.QuitOffer] },
@@ -176,6 +182,7 @@ public sealed class WayOutTests : IDisposable
         var alert = OpenStartupAlert!;
         Assert.Contains(sees, TextOf(alert.Find("LabelContent")!.GetComponent<UILabel>()!).Replace('\n', ' '));
         Assert.Equal(fault == StartFault.SilentUpdateService, alert.Find("Buttons/BtnQuit")!.Node.ActiveSelf);
+        Assert.Equal(fault == StartFault.SilentUpdateService ? "Try again" : "OK", TextOf(alert.Find("Buttons/BtnConfirm/Label")!.GetComponent<UILabel>()!));
 
         if (answer == Answer.Escape)
             game.PressEscape();
@@ -344,6 +351,10 @@ public sealed class WayOutTests : IDisposable
             case Fault.ServerListOpen:
                 game.Click(screen, "Center/Server");
                 break;
+            case Fault.ConnectionLost:
+                game.Server.Gate.Dispose();
+                game.RunUntil(() => Shows(UIMgr.ReconnectWndName), "the notice of the lost connection");
+                break;
         }
         game.Host.Run(0.5f);
         return () => [.. Enumerable.Range(1, (int)lua.DoString<long>("return #(Answers or {})"))
@@ -384,6 +395,11 @@ public sealed class WayOutTests : IDisposable
                 break;
             case Outcome.BackToTheCity:
                 game.WaitFor("UIMainWnd");
+                break;
+            case Outcome.BackToTheLogin:
+                Assert.False(Shows(BattleWindows.Pause), what);
+                game.WaitFor("LoginWnd");
+                Assert.False(Shows(UIMgr.ReconnectWndName), what);
                 break;
             case Outcome.Nothing:
                 Assert.Equal(before, after);

@@ -43,11 +43,14 @@ sealed partial class ReferenceChecker
         new("PlotMain", "Type", "PlotContent", IsList: true),
         new("PlotContent", "Dialogue", Target.Text),
         new("New_Skill", "Title", Target.Text),
+        new("New_Skill", "Pose", Target.FighterAnimation),
         new("StreetNPC", "Idles", Target.Animation),
         new("StreetNPC", "down", Target.Animation),
         new("StreetNPC", "up", Target.Animation),
         new("StreetNPC", "Left", Target.Animation),
         new("StreetNPC", "Right", Target.Animation),
+        new("SkillFlow", "FlowPath", Target.Graph, GraphFolder, Effect: "so the battle stalls at the skill"),
+        new("PlotDialogue", "PlotFlowName", Target.Graph, PlotGraphFolder, Effect: "so the plot is a dark, empty screen"),
     ];
 
     // The street's animations are prefixes of sprite names, and the first word of one names its atlas here.
@@ -86,6 +89,7 @@ sealed partial class ReferenceChecker
         checker.CheckTables(content);
         checker.CheckRounds();
         checker.CheckKeyColumns();
+        checker.CheckGraphNames();
         GraphChecker.Check(files, problems);
         CheckGlyphs(content, problems);
         checker.CheckRequires(content, files);
@@ -437,10 +441,15 @@ sealed partial class ReferenceChecker
                         Target.Text => TextProblem(name),
                         Target.Event => EventProblem(name),
                         Target.Animation => AnimationProblem(name),
+                        Target.Graph => GraphProblem(reference.TargetTable!, name),
+                        Target.FighterAnimation => FighterAnimationProblem(name),
                         _ => ids!.Contains(IdKey(name)) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
-                        problems.Add($"{source.Path}: line {row.Line}, {reference.Column}: {problem}");
+                    {
+                        var effect = reference.Effect != null ? $", {reference.Effect}" : "";
+                        problems.Add($"{source.Path}: line {row.Line}, {reference.Column}: {problem}{effect}");
+                    }
                 }
             }
         }
@@ -637,9 +646,17 @@ sealed partial class ReferenceChecker
         Text,
         Event,
         Animation,
+
+        // A graph, by its path below a folder without its suffix.
+        Graph,
+
+        // An animation of a fighter's controller.
+        FighterAnimation,
     }
 
-    sealed record TableReference(string Table, string Column, Target Target, string? TargetTable = null, bool IsList = false)
+    /// <summary>A cell that names something; <see cref="Effect"/> tells what the game then does, where it is not plain.</summary>
+    sealed record TableReference(
+        string Table, string Column, Target Target, string? TargetTable = null, bool IsList = false, string? Effect = null)
     {
         public TableReference(string table, string column, string targetTable, bool IsList = false)
             : this(table, column, Target.Row, targetTable, IsList)

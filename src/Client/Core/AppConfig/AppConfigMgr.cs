@@ -122,8 +122,10 @@ public sealed partial class AppConfigMgr
 
     void ApplyApiOverride()
     {
+        // The command line's service stood in for the two service addresses alone, and its failures went on to the content
+        // network's address of the configuration, which the player never gave: the one address stands for all three.
         if (ApiOverride != null)
-            rscVersion.apiBaseUrl = rscVersion.backApiBaseUrl = ApiOverride;
+            rscVersion.apiBaseUrl = rscVersion.backApiBaseUrl = rscVersion.cdnUrl = ApiOverride;
         AllowServiceHosts();
     }
 

@@ -58,7 +58,7 @@ public sealed partial class GameMgr
 
         // Closing the common pop-up by name dropped its answer, and a quit offer opened over it took its callback: while
         // one is up, the key answers it as one of its buttons would, whatever the state.
-        if (AnswerStartupAlert() || AnswerPopUp())
+        if (AnswerStartupAlert() || AnswerPopUp() || AnswerReconnectWindow())
             return;
 
         heldPopUp = null;
@@ -79,6 +79,23 @@ public sealed partial class GameMgr
 
         Log.Info("The back key answers the start-up alert.");
         alert.AnswerBackKey();
+        return true;
+    }
+
+    // Over the notice of a lost connection the key went on to the screen below: in a battle it opened the pause under the
+    // notice, where it could not be seen. It presses the notice's only button instead, as on any notice.
+    static bool AnswerReconnectWindow()
+    {
+        if (UIMgr.Instance.GetPage(UIMgr.ReconnectWndName) is not { PageUI: { } root } window || !window.IsActive())
+            return false;
+
+        var buttons = root.Node.GetComponentsInChildren<UIEventListener>()
+            .Where(button => button.onClick != null && button.Node.ActiveInHierarchy).ToList();
+        if (buttons is [var only])
+        {
+            Log.Info($"The back key presses {only.Node.Name} of {UIMgr.ReconnectWndName}.");
+            only.onClick?.Invoke(only.Node);
+        }
         return true;
     }
 

@@ -131,8 +131,7 @@ public sealed partial class GameMgr
             yield return Wait.Seconds(delay);
         // The alert's one answer checks again; a start with no network then had no way out but closing the window, so it
         // offers to quit as well.
-        OpenStartupWnd().ShowAlert(
-            () => StartTask(CheckNetwork(NetworkRetrySeconds)), Translate("AppDlg.AppUpgradeError"), offersQuit: true);
+        OpenStartupWnd().ShowRetryAlert(() => StartTask(CheckNetwork(NetworkRetrySeconds)), Translate("AppDlg.AppUpgradeError"));
     }
 
     IEnumerator InitSdk()

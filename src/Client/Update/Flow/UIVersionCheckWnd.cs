@@ -8,9 +8,14 @@ namespace ZARN;
 [Scriptable]
 public sealed partial class UIVersionCheckWnd : Component
 {
+    const string OkKey = "AppDlg.OK";
+    const string TryAgainKey = "AppDlg.TryAgain";
+
     SceneNode alertContainer = null!;
     SceneNode loadingContainer = null!;
     UILabel contentLabel = null!;
+    // A template of an earlier pack may lack the confirm button's label; its alerts then keep the template's word.
+    UILabel? confirmLabel;
     UILabel desLabel = null!;
     UILabel loadLabel = null!;
     UILabel progressLabel = null!;
@@ -35,6 +40,7 @@ public sealed partial class UIVersionCheckWnd : Component
     bool showLoading;
     bool updateLoadingContainer;
     bool offersQuit;
+    string confirmKey = OkKey;
 
     /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
     public bool IsAlertShown => updateAlertContainer ? showAlert : alertContainer.ActiveSelf;
@@ -46,9 +52,19 @@ public sealed partial class UIVersionCheckWnd : Component
     /// Adds a button that ends the game: an alert whose only answer is to try again held the player for as long as
     /// the fault lasted.
     /// </param>
-    public void ShowAlert(Action? onConfirmClick, string content, bool offersQuit)
+    public void ShowAlert(Action? onConfirmClick, string content, bool offersQuit) =>
+        ShowAlert(onConfirmClick, content, offersQuit, OkKey);
+
+    /// <summary>
+    /// An alert that asks whether to try again, answered by a button that says so: an "OK" under "Try again?" left the
+    /// player to guess which answer tries again and which ends the game.
+    /// </summary>
+    internal void ShowRetryAlert(Action? onRetry, string content) => ShowAlert(onRetry, content, offersQuit: true, TryAgainKey);
+
+    void ShowAlert(Action? onConfirmClick, string content, bool offersQuit, string confirmKey)
     {
         this.onConfirmClick = onConfirmClick;
+        this.confirmKey = confirmKey;
         this.offersQuit = offersQuit;
         (contentText, updateContentText) = (content, true);
         (showAlert, updateAlertContainer) = (true, true);
@@ -91,6 +107,7 @@ public sealed partial class UIVersionCheckWnd : Component
         progressLabel = Part<UILabel>(loading, "UIProgressBar/ProgressLabel");
         buttons = alert.Find("Panel/Buttons")?.GetComponent<UIGrid>();
         quitButton = alert.Find("Panel/Buttons/BtnQuit")?.Node;
+        confirmLabel = alert.Find("Panel/Buttons/BtnConfirm/Label")?.Node.GetComponent<UILabel>();
         if (quitButton != null)
             Part<UILabel>(alert, "Panel/Buttons/BtnQuit/Label").text = Tr("AppDlg.Quit");
 
@@ -123,6 +140,8 @@ public sealed partial class UIVersionCheckWnd : Component
         alertContainer.SetActive(showAlert);
         if (quitButton != null)
             quitButton.SetActive(offersQuit);
+        if (confirmLabel != null)
+            confirmLabel.text = Tr(confirmKey);
         if (buttons != null)
             buttons.Reposition();
     }

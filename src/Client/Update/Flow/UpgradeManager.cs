@@ -139,11 +139,11 @@ public sealed partial class UpgradeManager(UIVersionCheckWnd versionCheckWnd)
     void OfferRetry(string textKey, Action<UpgradeErrorCode>? callback, float delay = 0)
     {
         DestroyDownloaders();
-        versionCheckWnd.ShowAlert(() =>
+        versionCheckWnd.ShowRetryAlert(() =>
         {
             Versions.serverVersionData = null;
             Restart(callback, delay);
-        }, Tr(textKey), offersQuit: true);
+        }, Tr(textKey));
     }
 
     void Restart(Action<UpgradeErrorCode>? callback, float delay) => GameMgr.Instance.StartTask(CheckUpgrade(callback, delay));

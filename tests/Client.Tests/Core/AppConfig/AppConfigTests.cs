@@ -24,6 +24,24 @@ public sealed class AppConfigTests : IDisposable
         Assert.False(game.Logged("sesame"));
     }
 
+    [Fact]
+    public void The_service_of_the_command_line_stands_for_every_address_of_the_configuration()
+    {
+        Ship("""{"apiBaseUrl":"http://api","backApiBaseUrl":"http://back","cdnUrl":"http://cdn"}""");
+        AppConfigMgr.ApiOverride = "http://127.0.0.1:9";
+        try
+        {
+            Assert.True(Load());
+        }
+        finally
+        {
+            AppConfigMgr.ApiOverride = null;
+        }
+
+        var urls = Config.rscVersion;
+        Assert.Equal(["http://127.0.0.1:9", "http://127.0.0.1:9", "http://127.0.0.1:9"], [urls.apiBaseUrl, urls.backApiBaseUrl, urls.cdnUrl]);
+    }
+
     [Theory]
     [InlineData("""{"areaName":"patched"}""", true, "patched")]
     [InlineData("""{"areaName":"patched"}""", false, "shipped")]

@@ -91,6 +91,19 @@ public sealed class PlotFlowTests
     }
 
     [Fact]
+    public void A_dialogue_row_that_names_no_graph_is_told_by_its_row_and_the_graph_it_names()
+    {
+        using var plot = new TestPlot(["start Out end"]);
+        plot.Scripts.Table<ZARN.Config.TablePlotDialogue>(new { ID = 1, PlotFlowName = "Tale" }, new { ID = 2, PlotFlowName = "Gone" });
+
+        Manager.PlayPlot(null, 2);
+        plot.Game.Step(2);
+
+        Assert.True(plot.Game.Logged("Row 2 of PlotDialogue names the graph Assets/Design/Flow/Plot/Gone.asset, which the content "
+            + "does not have"));
+    }
+
+    [Fact]
     public void A_choice_that_a_skip_shows_again_takes_its_branch_once()
     {
         using var plot = new TestPlot(["start Out ask", "ask A yes"], Choice("ask", 1, 2), Says("yes")).Play();

@@ -117,4 +117,35 @@ public sealed class StreetTests : IDisposable
         game.Run(1.3f);
         Assert.Equal((State.Move, "Kid_right"), (walker.m_CurState, walker.m_Spr.NamePrefix));
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(650, -125.33f)]
+    [InlineData(-650, 125.33f)]
+    public void A_bubble_near_the_edge_moves_its_box_into_the_screen_and_keeps_its_tail_over_the_speaker(float x, float moved)
+    {
+        // The screen is 768 units high, and so 1365.33 wide; a bubble keeps 8 of them from its edge.
+        var speaker = game.Spawn($$"""
+            {"components":[{"type":"UIRoot"},{"type":"UIPanel"}],"children":[
+              {"name":"Speaker","position":[{{x}},0],"components":[
+                {"type":"StreetSpriteAnimationController","m_Spr":"./root","m_DialogRoot":"./Bubble","m_Dialog":"./Bubble/Label"}],
+               "children":[{"name":"root","components":[{"type":"UISprite"},{"type":"UISpriteAnimation"}]},
+                {"name":"Bubble","position":[0,142],"children":[
+                  {"name":"Back","position":[0,36],"components":[{"type":"UISprite","width":300,"height":48}]},
+                  {"name":"Tail","position":[0,7],"components":[{"type":"UISprite","width":20,"height":14}]},
+                  {"name":"Label","position":[0,36],"components":[{"type":"UILabel"}]}]}]}]}
+            """).GetComponentInChildren<StreetSpriteAnimationController>()!;
+        var bubble = speaker.m_DialogRoot;
+
+        for (var shown = 0; shown < 2; shown++)
+        {
+            speaker.StartTask(speaker.ShowDialog(["Hello-0.5"], null));
+            game.Run(0.1f);
+
+            Assert.Equal(moved, bubble.Find("Back")!.LocalPosition.X, 0.05f);
+            Assert.Equal(moved, bubble.Find("Label")!.LocalPosition.X, 0.05f);
+            Assert.Equal(0, bubble.Find("Tail")!.LocalPosition.X);
+            game.Run(1);
+        }
+    }
 }

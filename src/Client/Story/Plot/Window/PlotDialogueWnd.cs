@@ -62,7 +62,12 @@ public sealed partial class PlotDialogueWnd : Component
         var script = AssetsMgr.Instance.GetAsset<FlowScript>(Constants.PlotFlowPath, flowName, KFileSuffixUtil.ASSET);
         nextEventNode = null;
         if (script == null)
+        {
+            // Only the bundle's number was told, and the author could not tell which plot named which graph.
+            Log.Error($"Row {Manager.plotFlowId} of PlotDialogue names the graph {Constants.PlotFlowPath}{flowName}{KFileSuffixUtil.ASSET}, "
+                + "which the content does not have: nothing plays until the plot is skipped");
             return;
+        }
 
         DestroyFlow();
         curFlowCtrl = Node.AddComponent<FlowScriptController>();

@@ -7,29 +7,23 @@ local Fighters = require("Common/Window").Define("UIFightersWnd")
 
 local THREE_QUARTER_VIEW = -40
 
--- The skills that can be shown, by id, with the animation that their graphs play.
-local skills = {
-    [1] = { name = "Skill_Punch", animation = "Attack01" },
-    [2] = { name = "Skill_Kick", animation = "Attack02" },
-    [3] = { name = "Skill_Dart", animation = "Skill01" },
-    [4] = { name = "Skill_SparkBolt", animation = "Skill01" },
-    [11] = { name = "Skill_Uppercut", animation = "Attack03" },
-    [12] = { name = "Skill_DazingKick", animation = "Attack02" },
-    [13] = { name = "Skill_Throw", animation = "Skill03" },
-    [14] = { name = "Skill_PoisonDart", animation = "Skill01" },
-    [15] = { name = "Skill_Mend", animation = "Skill02" },
-    [16] = { name = "Skill_FoxFire", animation = "Skill01" },
-    [21] = { name = "Skill_Flurry", animation = "MaxSkill01" },
-    [22] = { name = "Skill_Quake", animation = "Skill04" },
-    [23] = { name = "Skill_Miasma", animation = "Skill01" },
-    [24] = { name = "Skill_Lanterns", animation = "Skill02" },
-    [25] = { name = "Skill_Storm", animation = "Skill02" },
-}
+-- The card has a button for each kind of skill: basic, special and max, as the rows of New_Skill group them. A button
+-- shows the first of the hero's skills of its kind, with the name and the animation that its row gives.
+local MOVE_BUTTONS = 3
+
+local skills = {}
+for _, skill in ipairs(ConfigMgr.GetRows("New_Skill")) do
+    skills[tonumber(skill.id)] = skill
+end
 
 local function MovesOf(hero)
     local moves = {}
     for id in hero.SkillTree:gmatch("%d+") do
-        moves[#moves + 1] = skills[tonumber(id)]
+        local skill = skills[tonumber(id)]
+        local group = skill and tonumber(skill.SkillGroup)
+        if group and group >= 1 and group <= MOVE_BUTTONS and not moves[group] then
+            moves[group] = skill
+        end
     end
     return moves
 end
@@ -94,11 +88,16 @@ function Fighters:ShowCard(hero)
     self:SetText("Name", Text(hero.Name), self.card)
     self:SetText("Role", Text(hero.Name .. "_Role"), self.card)
     self:SetText("Story", Text(hero.Name .. "_Story"), self.card)
-    for index, skill in ipairs(MovesOf(hero)) do
-        self:SetText("Move" .. index .. "/Label", Text(skill.name), self.card)
-        self:OnClick("Move" .. index, function()
-            UIHelper.PlayAnimator(self.model.Transform, skill.animation, true, false)
-        end, self.card)
+    local moves = MovesOf(hero)
+    for index = 1, MOVE_BUTTONS do
+        local skill, button = moves[index], "Move" .. index
+        self:SetShown(button, skill ~= nil, self.card)
+        if skill then
+            self:SetText(button .. "/Label", Text(skill.Name), self.card)
+            self:OnClick(button, function()
+                UIHelper.PlayAnimator(self.model.Transform, skill.Pose, true, false)
+            end, self.card)
+        end
     end
 end
 
