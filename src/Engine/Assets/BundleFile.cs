@@ -103,6 +103,10 @@ public static class BundleFile
         var total = 0L;
         foreach (var entry in entries)
         {
+            // The zip library takes a negative length from a large-archive field as it stands: added in, it let the files
+            // after it state past the bound in all, and each was inflated on its own core.
+            if (entry.Length < 0)
+                throw new RefusedArchive($"{path}: {entry.FullName} states a length of {entry.Length} bytes.");
             if (entry.Length > LargestEntryBytes)
                 throw new RefusedArchive($"{path}: {entry.FullName} states {entry.Length} bytes, more than the {LargestEntryBytes} that a file of a bundle may hold.");
             total += entry.Length;

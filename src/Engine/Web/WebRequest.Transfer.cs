@@ -45,7 +45,7 @@ public sealed partial class WebRequest
         var length = file.Length;
         RefuseLength(length);
         Report(() => TakeHeaders(200, length, []));
-        await PumpAsync(file);
+        await PumpAsync(file, length);
     }
 
     async Task TransferHttpAsync(Uri address)
@@ -103,10 +103,11 @@ public sealed partial class WebRequest
         var length = response.Content.Headers.ContentLength ?? -1;
         RefuseLength(length);
         Report(() => TakeHeaders(statusCode, length, headers));
-        await PumpAsync(await response.Content.ReadAsStreamAsync(cancellation.Token));
+        await PumpAsync(await response.Content.ReadAsStreamAsync(cancellation.Token), length);
     }
 
-    async Task PumpAsync(Stream body)
+    /// <param name="announced">The length that the answer announced, or -1 for none.</param>
+    async Task PumpAsync(Stream body, long announced)
     {
         var buffer = new byte[ChunkSize];
         var total = 0L;
@@ -116,6 +117,10 @@ public sealed partial class WebRequest
             if (count == 0)
                 return;
             RefuseLength(total += count);
+            // A chunked answer may announce a length too, which the client hands on as it stands without holding the body to
+            // it: counted by the length announced, an answer of a few bytes said brought the longest that a request takes.
+            if (announced >= 0 && total > announced)
+                throw new RefusedAnswer($"The answer is longer than the {announced} bytes that it announced.");
             var chunk = buffer[..count];
             Report(() => TakeChunk(chunk));
         }

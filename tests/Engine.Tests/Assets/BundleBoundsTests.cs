@@ -46,6 +46,21 @@ public sealed class BundleBoundsTests : IDisposable
         Assert.Null(Bundle.LoadFromFile(path));
     }
 
+    /// <summary>
+    /// The zip library takes a negative length from a large-archive field as it stands; added in, it would let the files after
+    /// it state past the bound in all.
+    /// </summary>
+    [Fact]
+    public void A_file_that_states_a_negative_length_is_refused_before_any_is_inflated()
+    {
+        const long Negative = -(1L << 40);
+        var path = game.Folder["negative"];
+        File.WriteAllBytes(path, StatingFirst(Zip([1024, 4 << 20, 4 << 20]), Negative));
+
+        Assert.Null(BundleFile.Read(path));
+        Assert.True(game.Logged($"0.bytes states a length of {Negative} bytes"));
+    }
+
     public static TheoryData<string, bool> Descriptions => new()
     {
         { "right", true },
@@ -124,6 +139,28 @@ public sealed class BundleBoundsTests : IDisposable
             }
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>The archive, its first file stating the length in a large-archive field of the archive's directory.</summary>
+    static byte[] StatingFirst(byte[] zip, long length)
+    {
+        var bytes = zip.AsSpan();
+        var directory = bytes.LastIndexOf([(byte)0x50, (byte)0x4b, (byte)0x05, (byte)0x06]);
+        var record = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes[(directory + 16)..]);
+        var extraAt = record + 30;
+        var end = record + 46 + BinaryPrimitives.ReadUInt16LittleEndian(bytes[(record + 28)..])
+            + BinaryPrimitives.ReadUInt16LittleEndian(bytes[extraAt..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes[(record + CentralSize)..], uint.MaxValue);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes[extraAt..], (ushort)(BinaryPrimitives.ReadUInt16LittleEndian(bytes[extraAt..]) + 12));
+        var field = new byte[12];
+        BinaryPrimitives.WriteUInt16LittleEndian(field, 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(field.AsSpan(2), 8);
+        BinaryPrimitives.WriteInt64LittleEndian(field.AsSpan(4), length);
+
+        byte[] stated = [.. zip[..end], .. field, .. zip[end..]];
+        var sizeAt = directory + 12 + field.Length;
+        BinaryPrimitives.WriteUInt32LittleEndian(stated.AsSpan(sizeAt), BinaryPrimitives.ReadUInt32LittleEndian(stated.AsSpan(sizeAt)) + (uint)field.Length);
+        return stated;
     }
 
     /// <summary>The archive, its files stating the given lengths in its directory and in their own headers.</summary>

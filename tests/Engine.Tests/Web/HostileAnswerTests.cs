@@ -19,6 +19,7 @@ public sealed class HostileAnswerTests : IDisposable
     [InlineData("silent", Deadline, 0L, "Request timeout")]
     [InlineData("endless", NoDeadline, SmallLimit, "longer than")]
     [InlineData("announced too long", NoDeadline, 0L, "longer than")]
+    [InlineData("longer than announced", NoDeadline, 0L, "than the 10 bytes that it announced")]
     [InlineData("redirected to another host", NoDeadline, 0L, "redirect to another host")]
     [InlineData("redirected to another scheme", NoDeadline, 0L, "redirect to another host")]
     [InlineData("redirected to itself", NoDeadline, 0L, "redirects")]
@@ -116,6 +117,13 @@ public sealed class HostileAnswerTests : IDisposable
                 await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Length: {TooLong}\r\n\r\n", stop);
                 for (var sent = 0L; sent < TooLong; sent += 1 << 16)
                     await stream.WriteAsync(new byte[1 << 16], stop);
+                break;
+            case "longer than announced":
+                await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 10\r\nTransfer-Encoding: chunked\r\n\r\n", stop);
+                var part = System.Text.Encoding.ASCII.GetBytes($"10000\r\n{new string('x', 1 << 16)}\r\n");
+                for (var sent = 0; sent < 1 << 20; sent += 1 << 16)
+                    await stream.WriteAsync(part, stop);
+                await Write(stream, "0\r\n\r\n", stop);
                 break;
             case "redirected to another host":
                 await Write(stream, Redirect("302 Found", $"http://localhost:{port}/elsewhere"), stop);

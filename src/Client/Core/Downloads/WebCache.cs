@@ -18,18 +18,27 @@ static class WebCache
     public const int LeastBytesPerSecond = 8 << 10;
 
     /// <summary>
-    /// Over how long the rate is judged, each stretch on its own: the first holds the connection and the answer's headers
-    /// too, and one that brings less than its share ends the request.
+    /// Over how long the rate is judged, each stretch on its own: the first is the wait for the answer's headers, which
+    /// brings no byte unless they come within it, and from their coming on one that brings less than its share ends the
+    /// request.
     /// </summary>
     public const float ProgressWindowSeconds = 4;
 
     /// <summary>
     /// A picture's time-out fits its size: this long, and as long again as the length that its answer announces takes at
-    /// <see cref="PictureBytesPerSecond"/>, a slow line's speed; the engine's own bound holds above that.
+    /// <see cref="PictureBytesPerSecond"/>; the engine's own bound holds above that.
     /// </summary>
     public const float PictureBaseSeconds = 5;
 
-    const int PictureBytesPerSecond = 128 << 10;
+    /// <summary>
+    /// The speed of the slowest line on which every picture comes whole, twice the least rate; on a slower one, only those
+    /// small enough to come within the base time.
+    /// </summary>
+    /// <remarks>
+    /// Taken as 128 KB/s, the pictures of a megabyte and more were cut short on a steady line of half that, every time,
+    /// although their answers kept far above the least rate.
+    /// </remarks>
+    public const int PictureBytesPerSecond = 2 * LeastBytesPerSecond;
 
     public static bool CheckUrl(string? url)
     {
@@ -172,6 +181,7 @@ static class WebCache
         readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
         double windowStart;
         long windowBytes;
+        bool answered;
 
         /// <summary>Why the request is to end now; null while its answer keeps up.</summary>
         public string? Stall()
@@ -179,6 +189,13 @@ static class WebCache
             var seconds = clock.Elapsed.TotalSeconds;
             if (isPicture && request.StatusCode != 0 && seconds > PictureSeconds())
                 return $"The picture did not come within {PictureSeconds():0} s";
+            // Judged from the request's start, the first stretch of an answer also held the wait for its headers: on a line
+            // that took a second or two to connect, a steady answer of twice the least rate fell short of its share.
+            if (!answered && request.StatusCode != 0)
+            {
+                answered = true;
+                (windowStart, windowBytes) = (seconds, request.DownloadedBytes);
+            }
             if (seconds - windowStart < ProgressWindowSeconds)
                 return null;
             if (request.DownloadedBytes - windowBytes < LeastBytesPerSecond * ProgressWindowSeconds)

@@ -30,8 +30,10 @@ public sealed class SlowServerTests : IDisposable
         slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
         loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
 
-        RunOnTheWallClockUntil(() => widths.Count == 1);
+        // Asked for as soon as the first slow answer announces its length, long before any is ended.
+        RunOnTheWallClockUntil(() => good.Requests == 1);
         Assert.All(slow, server => Assert.Equal((1, 0), (server.Requests, server.Ended)));
+        RunOnTheWallClockUntil(() => widths.Count == 1);
 
         // Then each slow one ends once a stretch of its answer has brought less than the least rate.
         RunOnTheWallClockUntil(() => DownloadSlots.Holding == 0 && slow.TrueForAll(server => server.Ended == 1));
@@ -59,18 +61,46 @@ public sealed class SlowServerTests : IDisposable
         Assert.Equal(DownloadSlots.MostAtOnce, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
     }
 
-    /// <summary>Above the least rate, a crawl still ends at the picture's time-out, which its announced length sets.</summary>
-    [Fact]
-    public void A_picture_that_crawls_in_ends_at_a_time_out_that_fits_its_size()
+    public static TheoryData<string, int, int, int, bool> Crawls => new()
     {
-        const int Length = 256 << 10;
-        var crawling = Serve(bytesPerSecond: 3 * WebCache.LeastBytesPerSecond, length: Length);
+        // Timed for a line of 128 KB/s, a picture of a quarter megabyte was cut short here at 7 s.
+        { "steady at three times the least rate", 0, 3 * WebCache.LeastBytesPerSecond, 256, true },
+        // Judged from the request's start, the first four seconds brought 15 KB of the 32 KB due.
+        { "its headers late, then steady above the least rate", 2500, 10 << 10, 80, true },
+        { "steady above the least rate, too slow for its size", 0, 10 << 10, 256, false },
+    };
+
+    /// <summary>
+    /// A picture whose answer keeps above the least rate comes whole unless it is too slow for its size: its time-out is
+    /// its announced length at twice the least rate, and a few seconds more.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Crawls))]
+    public void A_picture_that_crawls_in_ends_only_at_a_time_out_that_fits_its_size(
+        string what, int headersAfterMs, int bytesPerSecond, int side, bool comes)
+    {
+        var picture = Noise(side);
+        var crawling = Serve(bytesPerSecond, body: picture, headersAfterMs: headersAfterMs);
         var widget = new SceneNode().AddComponent<WebTextureDownloader>();
         widget.Load(crawling.Address + "crawl.png", NoteWidth);
 
         RunOnTheWallClockUntil(() => DownloadSlots.Holding == 0);
-        Assert.Single(game.Log, entry => entry.Message.Contains("The picture did not come within 7 s"));
-        Assert.Empty(widths);
+        var timeout = WebCache.PictureBaseSeconds + (double)picture.Length / WebCache.PictureBytesPerSecond;
+        Assert.True(comes != game.Logged($"The picture did not come within {timeout:0} s"), what);
+        Assert.Equal(comes ? new List<int> { side } : [], widths);
+        Assert.Equal(comes ? 0 : 1, game.Log.Count(entry => entry.Message.Contains("DownLoadByUrlFetch error")));
+    }
+
+    /// <summary>A picture of random pixels, whose file is about as long as its pixels take.</summary>
+    static byte[] Noise(int side)
+    {
+        var random = new Random(side);
+        var texture = new Texture2D(side, side);
+        var pixels = new Color32[side * side];
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        texture.SetPixels(pixels);
+        return texture.EncodeToPng();
     }
 
     /// <summary>Steps with pauses, since the rate and the time-outs of downloads go by the wall clock.</summary>
@@ -86,16 +116,17 @@ public sealed class SlowServerTests : IDisposable
 
     void NoteWidth(Texture2D texture) => widths.Add(texture.Width);
 
-    TricklingServer Serve(int bytesPerSecond, int length = 0, byte[]? body = null)
+    TricklingServer Serve(int bytesPerSecond, int length = 0, byte[]? body = null, int headersAfterMs = 0)
     {
-        var server = new TricklingServer(bytesPerSecond, length, body);
+        var server = new TricklingServer(bytesPerSecond, length, body, headersAfterMs);
         servers.Add(server);
         return server;
     }
 
     /// <summary>
-    /// Answers every request with the body, if given, at once; or else with a body of zeros of the length, announced unless
-    /// it is negative, at so many bytes a second. It notes each request, and each slow answer cut short.
+    /// Answers every request, its headers after so many milliseconds, with the body if given, or else with a body of zeros of
+    /// the length, announced unless it is negative; at so many bytes a second, or at once for <see cref="int.MaxValue"/>. It
+    /// notes each request, and each slow answer cut short.
     /// </summary>
     sealed class TricklingServer : IDisposable
     {
@@ -103,14 +134,17 @@ public sealed class SlowServerTests : IDisposable
 
         readonly TcpListener listener = new(IPAddress.Loopback, 0);
         readonly CancellationTokenSource stopping = new();
+        readonly int bytesPerSecond, length, headersAfterMs;
+        readonly byte[]? body;
         int requests;
         int ended;
 
-        public TricklingServer(int bytesPerSecond, int length, byte[]? body)
+        public TricklingServer(int bytesPerSecond, int length, byte[]? body, int headersAfterMs)
         {
+            (this.bytesPerSecond, this.length, this.body, this.headersAfterMs) = (bytesPerSecond, length, body, headersAfterMs);
             listener.Start();
             Address = $"http://{listener.LocalEndpoint}/";
-            _ = AcceptAsync(bytesPerSecond, length, body);
+            _ = AcceptAsync();
         }
 
         public string Address { get; }
@@ -126,7 +160,7 @@ public sealed class SlowServerTests : IDisposable
             listener.Stop();
         }
 
-        async Task AcceptAsync(int bytesPerSecond, int length, byte[]? body)
+        async Task AcceptAsync()
         {
             while (!stopping.IsCancellationRequested)
             {
@@ -139,11 +173,11 @@ public sealed class SlowServerTests : IDisposable
                 {
                     return;
                 }
-                _ = AnswerAsync(client, bytesPerSecond, length, body);
+                _ = AnswerAsync(client);
             }
         }
 
-        async Task AnswerAsync(TcpClient client, int bytesPerSecond, int length, byte[]? body)
+        async Task AnswerAsync(TcpClient client)
         {
             using var _ = client;
             var stream = client.GetStream();
@@ -153,13 +187,22 @@ public sealed class SlowServerTests : IDisposable
             Interlocked.Increment(ref requests);
             try
             {
+                await Task.Delay(headersAfterMs, stopping.Token);
                 await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{announced}Connection: close\r\n\r\n"), stopping.Token);
-                var step = body != null ? content.Length : Math.Max(1, bytesPerSecond / TicksPerSecond);
-                for (var sent = 0; sent < content.Length; sent += step)
+                // Paced by a clock, so that the rate holds however late the pauses end on a busy machine.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                for (var sent = 0; sent < content.Length;)
                 {
-                    await stream.WriteAsync(content.AsMemory(sent, Math.Min(step, content.Length - sent)), stopping.Token);
-                    if (body == null)
-                        await Task.Delay(bytesPerSecond < TicksPerSecond ? 1000 : 1000 / TicksPerSecond, stopping.Token);
+                    var due = bytesPerSecond == int.MaxValue
+                        ? content.Length
+                        : (int)Math.Min(content.Length, (long)(clock.Elapsed.TotalSeconds * bytesPerSecond));
+                    if (due > sent)
+                    {
+                        await stream.WriteAsync(content.AsMemory(sent, due - sent), stopping.Token);
+                        sent = due;
+                    }
+                    if (sent < content.Length)
+                        await Task.Delay(1000 / TicksPerSecond, stopping.Token);
                 }
             }
             catch (Exception error) when (error is IOException or SocketException)
