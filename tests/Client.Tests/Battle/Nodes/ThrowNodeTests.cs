@@ -116,9 +116,16 @@ public sealed class ThrowNodeTests : SkillNodeFixture
         var (state, position) = (Enemy.CurrentState, Enemy.Transform.Position);
         var grab = Run<Grab>(new
         {
-            actName = "Hit01", cBoneName = "Hand", tBoneName = "Neck", cBonePos = new[] { 1, 2, 3 },
-            tBonePos = new[] { 4, 5, 6 }, cOffset = new[] { 0, 1, 0 }, fKeepTime = 0.5, fActionStartTime = 0.2,
-            fActionFreezeTime = 0.3, bIsFollow = true,
+            actName = "Hit01",
+            cBoneName = "Hand",
+            tBoneName = "Neck",
+            cBonePos = new[] { 1, 2, 3 },
+            tBonePos = new[] { 4, 5, 6 },
+            cOffset = new[] { 0, 1, 0 },
+            fKeepTime = 0.5,
+            fActionStartTime = 0.2,
+            fActionFreezeTime = 0.3,
+            bIsFollow = true,
         });
         Assert.Equal(StateType.UnitState_BeGrab, Enemy._CurUnitStateName);
         Game.Run(1);
