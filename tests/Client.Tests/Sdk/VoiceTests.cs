@@ -69,12 +69,12 @@ public sealed class VoiceTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_login_fetching_a_clip_gives_no_result()
+    public void Without_a_login_fetching_a_clip_tells_the_script_that_it_cannot_play()
     {
         scripts.Run("UIHelper.RtmInitSDK('endpoint', 1, 2, '', 'en', 1, 3)");
         scripts.Run("UIHelper.RtmPlayVoice(5, Test.Missing, Test.Never)");
         game.Run(1);
-        Assert.Empty(scripts.Trace);
+        Assert.Equal(["Test.Missing(false)"], scripts.Trace);
     }
 
     void Record(int seconds, string end)

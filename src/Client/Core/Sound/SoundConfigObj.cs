@@ -21,9 +21,8 @@ public class SoundConfigObj : DataAsset
         if (index >= 0)
             return SuffixedBankNames()[index];
 
-        var problem = $"there is no sound event '{eventName}' in the banks, so nothing plays";
-        if (!ScriptMisses.Tell(problem))
-            ZarnDebug.LogWarning(problem);
+        ZarnDebug.LogError($" #SoundBank 没有找到Event:{eventName}对应的Bank信息");
+        ScriptMisses.Tell($"there is no sound event '{eventName}' in the banks, so nothing plays");
         return null;
     }
 

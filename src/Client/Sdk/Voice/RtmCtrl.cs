@@ -83,14 +83,11 @@ public sealed class RtmCtrl
 
     public void PlayVoiceByMessageId(long messageid, LuaFunction? playStart, LuaFunction? playEnd)
     {
-        if (client == null)
+        // Without a login the fetch fails as one of a missing message does, so the script still hears that nothing plays.
+        if (client?.GetMessage(messageid) is not { } message)
         {
-            Log.Info("RTM not logged in: message " + messageid + " not fetched");
-            return;
-        }
-
-        if (client.GetMessage(messageid) is not { } message)
-        {
+            if (client == null)
+                Log.Info("RTM not logged in: message " + messageid + " not fetched");
             Log.Info("message == null");
             playStart?.Call(false);
             return;

@@ -161,4 +161,60 @@ public sealed class MoveNodeTests : SkillNodeFixture
             new { sceneObjects = new[] { new { }, new { }, new { } } }, ("G0", Other), ("G2", Enemy));
         Assert.Equal([Other.Node, Enemy.Node], Read<List<SceneNode>>(list, "SceneObject")!);
     }
+    [Theory]
+    [InlineData(GetUnitsWithBuff.SelectType.BuffID, 7, false, "enemy")]
+    [InlineData(GetUnitsWithBuff.SelectType.EffectType, 3, false, "enemy other")]
+    [InlineData(GetUnitsWithBuff.SelectType.BuffID, 7, true, "friend")]
+    public void Fighters_with_a_buff_are_listed_once_each_without_the_one_asking_and_are_freed_to_play_while_idle(
+        GetUnitsWithBuff.SelectType type, int id, bool enemyAsks, string listed)
+    {
+        static BaseBuff Buff(int template, int effect) => new() { buffInfo = new() { TemplateID = template, Effecttype = effect } };
+        Friend.buffList.Add(Buff(7, 1));
+        Enemy.buffList.AddRange([Buff(7, 3), Buff(7, 3)]);
+        Other.buffList.Add(Buff(8, 3));
+
+        var fields = new { selecttype = type.ToString(), selectid = id };
+        var node = enemyAsks ? Run<GetUnitsWithBuff>(fields, ("SceneObject", Enemy.Node)) : Run<GetUnitsWithBuff>(fields);
+        var found = Read<List<SceneNode>>(node, "outTargets")!;
+
+        string Named(SceneNode unit) => unit == Friend.Node ? "friend" : unit == Enemy.Node ? "enemy" : "other";
+        Assert.Equal(listed, string.Join(' ', found.Select(Named)));
+        Assert.All(found, unit => Assert.True(unit.GetComponent<Unit>()!.CanPlayAnyAnimWhenIdle));
+        Assert.Equal("Out", Trail);
+
+        // A later run refills the very list that was handed out.
+        Enemy.buffList.Clear();
+        Friend.buffList.Clear();
+        node.Execute();
+        Assert.Same(found, Read<List<SceneNode>>(node, "outTargets"));
+        Assert.Equal(type == GetUnitsWithBuff.SelectType.EffectType ? 1 : 0, found.Count);
+    }
+
+    [Fact]
+    public void A_distance_is_the_gap_along_the_battle_line_from_the_caster_to_its_first_target_unless_both_are_given()
+    {
+        Attack(Enemy, Other);
+        (Friend.Transform.Position, Enemy.Transform.Position) = (new(-2, 0, 1), new(3, 0, -1));
+        Other.Transform.Position = new Vector3(-4, 5, 9);
+
+        Assert.Equal(5, Read<float>(Run<GetDistanceBehaviour>(), "Distance"));
+        Assert.Equal(7, Read<float>(Run<GetDistanceBehaviour>(null, ("Origin", Enemy.Node), ("Destination", Other.Node)), "Distance"));
+        Assert.Equal(2, Read<float>(Run<GetDistanceBehaviour>(null, ("Destination", Other.Node)), "Distance"));
+        Assert.Equal("Out", Trail);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    public void A_position_is_where_the_object_stands_on_the_ground_unless_its_height_is_asked_for(bool ignoreY, float y)
+    {
+        var post = new SceneNode("Post");
+        post.Transform.Position = new Vector3(1, 2, 3);
+        Friend.Transform.Position = new Vector3(-1, 2, -3);
+
+        var node = Run<GetPosition>(new { ignoreY }, ("Obj", post));
+        Assert.Equal((new Vector3(1, y, 3), post), (Read<Vector3>(node, "Value"), Read<SceneNode>(node, "Obj")));
+        Assert.Equal(new Vector3(-1, y, -3), Read<Vector3>(Run<GetPosition>(new { ignoreY }), "Value"));
+        Assert.Equal("Out", Trail);
+    }
 }

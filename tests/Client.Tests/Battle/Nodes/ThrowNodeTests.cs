@@ -110,4 +110,50 @@ public sealed class ThrowNodeTests : SkillNodeFixture
 
         Assert.Equal(("Hit01", false, isStopped), (Enemy.CurrentAnimation.Name, Friend.IsUseGrabSkill, Friend.IsAttackState));
     }
+    [Fact]
+    public void A_grab_fills_the_grab_record_and_asks_for_a_state_that_no_unit_has_so_the_flow_waits()
+    {
+        var (state, position) = (Enemy.CurrentState, Enemy.Transform.Position);
+        var grab = Run<Grab>(new
+        {
+            actName = "Hit01",
+            cBoneName = "Hand",
+            tBoneName = "Neck",
+            cBonePos = new[] { 1, 2, 3 },
+            tBonePos = new[] { 4, 5, 6 },
+            cOffset = new[] { 0, 1, 0 },
+            fKeepTime = 0.5,
+            fActionStartTime = 0.2,
+            fActionFreezeTime = 0.3,
+            bIsFollow = true,
+        });
+        Assert.Equal(StateType.UnitState_BeGrab, Enemy._CurUnitStateName);
+        Game.Run(1);
+
+        var record = GrabInfo.GetGrabInfo();
+        Assert.Equal(
+            (Friend, Enemy, "Hit01", "Hand", "Neck", new Vector3(0, 1, 0), 0.5f, 0.2f, 0.3f, true),
+            (record.caster, record.target, record.actName, record.cBoneName, record.tBoneName, record.cOffset, record.fKeepTime,
+                record.fActionStartTime, record.fActionFreezeTime, record.bIsFollow));
+        Assert.Equal(
+            (Enemy, new Vector3(1, 2, 3), new Vector3(4, 5, 6)),
+            (Read<Unit>(grab, "Target"), Read<Vector3>(grab, "CasterBonePos"), Read<Vector3>(grab, "TargetBonePos")));
+        Assert.Equal((state, position), (Enemy.CurrentState, Enemy.Transform.Position));
+        Assert.Equal("", Trail);
+
+        // A grab state would end by the record's callback, which goes on by "Out" and never by "Finish".
+        record.OnFinished!();
+        Assert.Equal("Out", Trail);
+    }
+
+    [Fact]
+    public void A_grab_by_a_caster_without_targets_grabs_no_one()
+    {
+        Friend.AttackTargetUnits = [];
+        var state = Enemy._CurUnitStateName;
+        Run<Grab>();
+
+        Assert.Equal((state, ""), (Enemy._CurUnitStateName, Trail));
+        Game.AssertNoErrors();
+    }
 }

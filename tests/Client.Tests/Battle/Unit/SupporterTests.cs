@@ -114,6 +114,27 @@ public sealed class SupporterTests : IDisposable
         Assert.True(owner.IsDead);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_grieving_pet_wails_only_at_the_last_hit_of_the_unit_whose_turn_it_is(bool enemysTurn)
+    {
+        var (owner, pet) = StartWithPet();
+        var enemy = battle.Unit(Enemy);
+        owner.IsDead = true;
+        pet.ChangeState(StateType.PetState_Follow);
+
+        // An assist or a counter-attack makes the attacker of the moment differ from the round's owner.
+        var (roundOwner, attacker) = enemysTurn ? (enemy, owner) : (owner, enemy);
+        foreach (var unit in new[] { enemy, owner })
+            (unit.MaxHitCount, unit.CurHitCount) = (2, 2);
+        battle.Fight.CurrentRoundOwner = roundOwner;
+        battle.Fight.CurrentRoundAttacker = attacker;
+        Game.Step(10);
+
+        Assert.Equal(enemysTurn, pet.CurrentAnimation.Name == "Wail");
+    }
+
     (Unit Owner, Unit Pet) StartWithPet()
     {
         battle.Start(Begin(Wave(Fighter(Friend, PetOwnerId)), Wave(Enemy)));

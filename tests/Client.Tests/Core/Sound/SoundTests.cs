@@ -70,12 +70,13 @@ public sealed class SoundTests : IDisposable
         sound.PostSoundEvent("CLICK", ended.Add);
         sound.PostSoundEvent("Click");
         sound.PostSoundEvent("Nothing");
+        sound.PlayAudio("Nothing", ResType.T_SEAudio);
         game.Step();
         sound.UnloadBank("Common", ResType.T_BGMAudio);
 
         Assert.Equal(["CLICK", "Click"], posted);
         Assert.Equal(["CLICK"], ended);
-        Assert.True(game.Logged("there is no sound event 'Nothing' in the banks, so nothing plays"));
+        Assert.Equal(2, game.Log.Count(entry => entry.IsComplaint && entry.Message.StartsWith(" #SoundBank 没有找到Event:Nothing对应的Bank信息", StringComparison.Ordinal)));
         Assert.False(SoundEngine.IsBankLoaded("Common"));
     }
 

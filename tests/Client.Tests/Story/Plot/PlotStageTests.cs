@@ -224,6 +224,31 @@ public sealed class PlotStageTests
         }
     }
 
+    [Fact]
+    public void Running_lines_take_their_strength_from_the_curve_at_the_scaled_game_time_at_every_draw()
+    {
+        using var game = new TestHost();
+        var picture = game.Spawn("""
+            {"components":[{"type":"UITexture"},{"type":"PlotRunningLineController","_stenghthCurve":[[0,1],[10,3],[20,3]]}]}
+            """);
+        var material = new Material();
+        Clock.TimeScale = 0.5f;
+        game.Run(4);
+        Assert.True(Clock.Time < Clock.RealTime - 1, "The game's time runs as fast as the clock's.");
+
+        foreach (var _ in new[] { "enabled", "enabled again" })
+        {
+            picture.GetComponent<UITexture>()!.Rendering!(material);
+            Assert.Equal(1 + Clock.Time / 5, material.GetFloat("TimeVarious"), 0.001f);
+            picture.SetActive(false);
+            picture.SetActive(true);
+            game.Run(1);
+        }
+        game.Run(30);
+        picture.GetComponent<UITexture>()!.Rendering!(material);
+        Assert.Equal(3, material.GetFloat("TimeVarious"));
+    }
+
     static object Role(string id, string model, string side = "Left", string anim = "None") => Node<PlotRoleModelBehaviour>(
         id, new { modelPath = model, roleType = side, animType = anim, animDelayTime = 0.5, animTime = 1 });
 

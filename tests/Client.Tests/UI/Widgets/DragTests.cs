@@ -124,6 +124,111 @@ public sealed class DragTests : WidgetTest
         Assert.Equal((slot, $"{slot}", othersSlot), (reported, member.Transform.Parent!.Name, other.Transform.Parent!.Name));
     }
 
+    [Theory]
+    [InlineData(DragWithMouse.Restriction.None, false, "start 2, over 2, over 5, end 5", "5")]
+    [InlineData(DragWithMouse.Restriction.Horizontal, false, "start 2, over 2, over 5, end 5", "5")]
+    [InlineData(DragWithMouse.Restriction.Vertical, false, "", "2")]
+    [InlineData(DragWithMouse.Restriction.None, true, "start 2", "2")]
+    public void A_member_s_sideways_drag_is_refused_across_the_grain_and_a_locked_one_only_reports_its_start(
+        DragWithMouse.Restriction restriction, bool locked, string expected, string slot)
+    {
+        var (member, heard) = (Member("2/A"), new List<string>());
+        Member("5/B", 400);
+        member.SetRestriction((int)restriction);
+        member.SetLock(locked);
+        member.onDragStart = start => heard.Add($"start {start}");
+        member.onTrigger = over => heard.Add($"over {over}");
+        member.onDragEnd = end => heard.Add($"end {end}");
+
+        // At the first step the touch is still over the member itself, whose slot is then the one it left.
+        Drag(0, 400);
+
+        Assert.Equal(expected, string.Join(", ", heard.Where(line => line != "over 0").Distinct()));
+        Assert.Equal((slot, Vector3.Zero), (member.Transform.Parent!.Name, member.Transform.LocalPosition));
+    }
+
+    [Fact]
+    public void The_other_slots_take_the_drop_for_the_drag_and_get_their_own_state_back_after_it()
+    {
+        var member = Member("2/A");
+        var other = Member("5/B", 400);
+        Member("6/C", 800);
+        Game.Step();
+        other.box!.Enabled = false;
+        member.AddTargetBox();
+        Assert.Equal([false, true], member.targetBoxEnable);
+
+        Drag(0, 400);
+
+        Assert.Equal(("5", "2"), (member.Transform.Parent!.Name, other.Transform.Parent!.Name));
+        Assert.Equal((false, true, true), (other.box.Enabled, member.targetBox[1].Enabled, member.box!.Enabled));
+    }
+
+    [Theory]
+    [InlineData("5/B", 400, 5, "5", "2")]
+    [InlineData("7/B", 400, 7, "2", "7")]
+    [InlineData("5/B", 200, -1, "2", "5")]
+    public void A_member_that_the_script_places_waits_on_the_carrier_and_swaps_only_with_slots_up_to_6(
+        string otherPath, float dropAt, int reported, string slot, string othersSlot)
+    {
+        var member = Member("2/A");
+        var other = Member(otherPath, 400);
+        member.isAuto = false;
+        var (ended, released) = (0, 0);
+        member.onDragEnd = end => ended = end;
+        member.onDragReleaseEnd = end => released = end;
+
+        Drag(0, dropAt);
+        Assert.Equal((reported, "Carrier"), (ended, member.Transform.Parent!.Name));
+
+        member.ReleaseDragEnd(true);
+        Assert.Equal((reported, slot, othersSlot), (released, member.Transform.Parent!.Name, other.Transform.Parent!.Name));
+        Assert.Equal(Vector3.Zero, member.Transform.LocalPosition);
+
+        // Told where to go, a member that does not swap goes there.
+        Drag(0, 200);
+        member.ReleaseDragEnd(false, Node("Bench").Transform);
+        Assert.Equal("Bench", member.Transform.Parent!.Name);
+    }
+
+    [Theory]
+    [InlineData(true, "2", 2)]
+    [InlineData(false, "Carrier", -1)]
+    public void A_pause_ends_a_drag_at_once_and_one_after_the_drag_tells_nothing(bool isAuto, string parent, int reported)
+    {
+        Scripts.Record("LuaHelp.*");
+        var member = Member("2/A");
+        member.isAuto = isAuto;
+        List<int> ended = [];
+        member.onDragEnd = ended.Add;
+        Game.Step();
+        InputFeed.MoveMouse(Screen.Size / 2);
+        InputFeed.PressMouse();
+        Game.Step(2);
+        InputFeed.MoveMouse(Screen.Size / 2 + new Vector2(60, 0));
+        Game.Step(2);
+        Assert.Equal("Carrier", member.Transform.Parent!.Name);
+
+        Game.SetPaused(true);
+        Assert.Equal([reported], ended);
+        Assert.Equal((parent, true), (member.Transform.Parent!.Name, member.box!.Enabled));
+
+        // Back in the game, the finger's release and a further pause end nothing more.
+        Game.SetPaused(false);
+        InputFeed.ReleaseMouse();
+        Game.Step(3);
+        Game.SetPaused(true);
+        Game.SetPaused(false);
+        Assert.Equal([reported], ended);
+    }
+
+    DragWithMouse Member(string path, float x = 0)
+    {
+        var member = Touchable(path, x).AddComponent<DragWithMouse>();
+        (member.dragPoint, member.camera) = (Node("Carrier").Transform, UIMgr.Instance.MainUI_CameraComponent);
+        return member;
+    }
+
     [Fact]
     public void A_long_press_swallows_its_click_and_a_quick_second_click_is_double()
     {

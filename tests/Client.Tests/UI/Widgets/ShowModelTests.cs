@@ -125,4 +125,29 @@ public sealed class ShowModelTests() : WidgetTest(
             material => Assert.Equal("Unlit_DarkFighter", material != null ? material.Name : null));
         UnitShow Spawn() => UIShowModelMgr.Instance.ShowModel("Assets/Heroes/", "Pair", Root.Node, 0)!.GetComponent<UnitShow>()!;
     }
+    [Theory]
+    [InlineData("Idle", -50)]
+    [InlineData(UnitShow.ShowState, 0)]
+    public void A_sideways_drag_turns_the_platform_about_the_upright_except_while_the_model_presents_itself(
+        string state, float degrees)
+    {
+        var stage = UIShowModelMgr.Instance;
+        stage.CreateShowMode();
+        stage.SetShowMode(true);
+        Game.Spawn($$$"""
+            {"name":"Model","components":[{"type":"Animator","controller":{"type":"AnimatorController",
+              "states":[{"name":"{{{state}}}"}]}}]}
+            """, stage.ModelRoot!.Transform);
+        var platform = Touchable("Platform");
+        platform.AddComponent<SpinPlatformWithMouse>().speed = 0.5f;
+        platform.Transform.LocalRotation = Euler.ToRotation(30, 0, 0);
+        var (height, reach) = (platform.Transform.Forward.Y, new Vector2(platform.Transform.Forward.X, platform.Transform.Forward.Z).Length());
+
+        // Half a degree for each pixel sideways, against the drag, turned by the speed; the tilt stays as it was.
+        Drag(0, 200);
+
+        var turn = float.DegreesToRadians(degrees);
+        var expected = new Vector3(MathF.Sin(turn) * reach, height, MathF.Cos(turn) * reach);
+        Assert.True(Vector3.Distance(expected, platform.Transform.Forward) < 0.001f, $"{platform.Transform.Forward}");
+    }
 }

@@ -116,4 +116,47 @@ public sealed class SmallBehaviourTests : WidgetTest
         (gauge._背景Sprite, gauge._覆盖Sprite) = (Add<UISprite>("Gauge/Arc"), Add<UISprite>("Gauge/Cap"));
         return gauge;
     }
+    [Fact]
+    public void A_button_that_limits_its_clicks_takes_one_in_each_half_second_in_place_of_its_listener()
+    {
+        var button = Touchable("Button");
+        var counter = button.AddComponent<ClickCounter>();
+        var listened = 0;
+        UIEventListener.Get(button).onClick = _ => listened++;
+        button.AddComponent<UILimitClickDuration>();
+        Game.Step();
+
+        // Clicks at 0, 0.2, 0.4, 0.6 and 0.8 s: the first and the one after the half second get through.
+        for (var click = 0; click < 5; click++)
+        {
+            var next = Clock.Time + 0.2f;
+            InputFeed.MoveMouse(Screen.Size / 2);
+            InputFeed.PressMouse();
+            Game.Step();
+            InputFeed.ReleaseMouse();
+            Game.RunUntil(() => Clock.Time >= next, 1);
+        }
+
+        Assert.Equal((2, 0), (counter.Clicks, listened));
+    }
+
+    [Fact]
+    public void A_limit_without_a_collider_to_switch_off_removes_itself_at_the_first_click()
+    {
+        var button = Node("Button");
+        var limit = button.AddComponent<UILimitClickDuration>();
+        Game.Step();
+
+        UIEventListener.Get(button).onClick!(button);
+        Game.Step();
+
+        Assert.True(limit == null);
+    }
+
+    sealed class ClickCounter : Component, IClickHandler
+    {
+        public int Clicks { get; private set; }
+
+        public void OnClick() => Clicks++;
+    }
 }

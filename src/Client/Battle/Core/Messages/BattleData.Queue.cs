@@ -110,7 +110,6 @@ public sealed partial class BattleData
         AdvanceWaitTimer();
         if (!entry.executed && !RunRule(entry))
         {
-            // The time-out line used to repeat in every frame for as long as the head waited.
             WatchForStall(entry);
             return false;
         }

@@ -10,9 +10,6 @@ public sealed partial class BattleData
     /// <summary>The unscaled seconds for which the rounds have made no progress.</summary>
     float stallTime;
 
-    /// <summary>The head whose time-out has been logged, so that it is logged once and not in every frame.</summary>
-    SyncProtoInfo? reportedHead;
-
     bool isStallTold;
 
     /// <summary>Only the rounds wait on the stream; an opening, a story or a dialogue waits on the player.</summary>
@@ -41,11 +38,8 @@ public sealed partial class BattleData
     /// <summary>The head has waited for another frame; <paramref name="head"/> is null when the queue is empty.</summary>
     void WatchForStall(SyncProtoInfo? head)
     {
-        if (head != null && time > StallSeconds && head != reportedHead)
-        {
-            reportedHead = head;
+        if (head != null && time > StallSeconds)
             ReportStall(head);
-        }
 
         if (Fight.BattleEnd || !IsReplaying || IsHeldForPlayer)
         {
@@ -83,9 +77,5 @@ public sealed partial class BattleData
         BattleStallNotice.Show();
     }
 
-    void ResetStallWatch()
-    {
-        stallTime = 0;
-        reportedHead = null;
-    }
+    void ResetStallWatch() => stallTime = 0;
 }

@@ -11,6 +11,7 @@ public class GetDistanceBehaviour : BattleNode
 
     public override void Execute()
     {
+        // A missing fighter, or a caster without targets, would throw here: the distance then stays as it was.
         if (UnitOrAgent(origin) is { } from && (destination.IsConnected ? UnitOf(destination.Value) : FirstTarget) is { } to)
             distance = BattleLine.GapX(from.Transform.Position, to.Transform.Position);
         Out.Fire();

@@ -82,7 +82,8 @@ public class PetState_Follow() : UnitBaseState(StateType.PetState_Follow)
 
     void Grieve()
     {
-        var killer = Fight.CurrentRoundAttacker;
+        // The unit whose turn it is, not the attacker of the moment, who differs in assists and counter-attacks.
+        var killer = Fight.CurrentRoundOwner;
         var landedLastHit = killer != null && killer.CampType != pet.CampType
             && killer.MaxHitCount > 0 && killer.MaxHitCount == killer.CurHitCount;
         if (!landedLastHit || !needPlayWail || !Model.HasState(AnimDefine.Wail_Hash) || Animation.IsName(AnimDefine.Wail_Hash))

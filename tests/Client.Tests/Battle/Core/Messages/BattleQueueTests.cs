@@ -37,7 +37,7 @@ public sealed class BattleQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_waiting_message_is_reported_after_55_seconds_and_never_dropped()
+    public void A_waiting_message_is_reported_in_every_frame_after_55_seconds_and_never_dropped()
     {
         battle.Queue(new Cmd_Notify_Battle_Replace_Skill { ObjId = 99 }, new Cmd_Notify_Battle_Last_Info());
 
@@ -47,7 +47,11 @@ public sealed class BattleQueueTests : IDisposable
 
         const string TimeOut =
             "消息处理超时::::Cmd_Notify_Battle_Replace_Skill { \"objId\": 99 }" + "::::消息量:2     CurFightState=";
-        Assert.Single(battle.Game.Log, entry => entry.Message.Contains(TimeOut));
+        int TimeOuts() => battle.Game.Log.Count(entry => entry.Message.Contains(TimeOut));
+        var told = TimeOuts();
+        Assert.InRange(told, 2, int.MaxValue);
+        battle.Game.Step(3);
+        Assert.Equal(told + 3, TimeOuts());
         Assert.False(Data.IsLastInfo);
     }
 
