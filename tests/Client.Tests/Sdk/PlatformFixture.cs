@@ -15,6 +15,9 @@ public abstract class PlatformFixture : IDisposable
     protected readonly ConcurrentDictionary<string, string> answers = [];
     protected readonly ConcurrentQueue<(string Line, Dictionary<string, string> Headers, string Body)> requests = [];
 
+    /// <summary>Answers held back: the next request for a path named here is answered only once its hold is released.</summary>
+    protected readonly ConcurrentDictionary<string, TaskCompletionSource> holds = [];
+
     readonly Server web = new();
 
     protected PlatformFixture()
@@ -81,8 +84,12 @@ public abstract class PlatformFixture : IDisposable
         var body = await new StreamReader(request.Body).ReadToEndAsync();
         var headers = request.Headers.ToDictionary(header => header.Key, header => $"{header.Value}");
         requests.Enqueue(($"{request.Method} {request.Path}{request.QueryString}", headers, body));
-        if (answers.TryGetValue(request.Path, out var answer))
-            await context.Response.WriteAsync(answer);
+        // The answer is the one named when the request came, however late a hold lets it go.
+        var named = answers.TryGetValue(request.Path, out var answer);
+        if (holds.TryRemove(request.Path, out var hold))
+            await hold.Task;
+        if (named)
+            await context.Response.WriteAsync(answer!);
         else
             context.Response.StatusCode = StatusCodes.Status404NotFound;
     }

@@ -72,6 +72,8 @@ public sealed class PlatformServiceTests : PlatformFixture
 
     // Two lists of more than the 16 KiB that are read at once, so that both are read on another core: a navigation begun
     // while the first is on its way supersedes it. The scripts hear only the newer, once, and nothing is told as failed.
+    // The first answer is held until the newer request is made: left to the clock, a busy machine's frames could take it
+    // whole before the second request began.
     [Fact]
     public void A_long_zone_list_read_while_a_newer_navigation_began_is_dropped()
     {
@@ -79,10 +81,12 @@ public sealed class PlatformServiceTests : PlatformFixture
             + string.Join(",", Enumerable.Range(1, count).Select(id => $$"""{"zoneId":"{{id}}","zoneName":"{{name}}"}""")) + "]}}";
         Config.apiBaseUrl = WebUrl + "/main";
         answers["/main" + Navigation] = Zones("Old", 2000);
+        var firstAnswer = holds["/main" + Navigation] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Controller.GetZoneList();
         net.WaitFor(() => requests.Count == 1);
         answers["/main" + Navigation] = Zones("New", 1000);
         Controller.GetZoneList();
+        firstAnswer.SetResult();
 
         Assert.Equal(["New"], NextZones().Zones.Select(zone => zone.m_GroupName).Distinct());
         var failed = I18N.T("SDKGetServerListFailed");

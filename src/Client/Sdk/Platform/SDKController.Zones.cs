@@ -61,6 +61,10 @@ public sealed partial class SDKController
         (zoneListbytes, bInited) = (null, false);
         using var request = Post("/mg/server/navigation", AccountData(), AnswerBounds.ZoneList);
         yield return request.Send();
+        // An answer that comes once a newer navigation has begun is as stale as one read aside meanwhile: taken, it cleared
+        // the newer one's bytes, or reached the scripts after the newer list, when its read ended before it was looked at.
+        if (!StillCurrent(navigation, CurrentState))
+            yield break;
 
         zoneListbytes = BodyOf(request);
         if (zoneListbytes == null)
