@@ -122,8 +122,9 @@ public partial class MistakeTests : PackFixture
             { "type": "FlowScript", "nodes": [
               { "id": "start", "type": "StartToUseEvent" },
               { "id": "swing", "type": "PlayAnimationBehaviour", "fields": { "actionName": "Attack01" } },
-              { "id": "hit", "type": "HitBehaviour", "fields": { "actName": "Hit01", "fxId": 3001 } }],
-              "connections": [["start", "Out", "swing", "In"], ["swing", "Out", "hit", "In"]] }
+              { "id": "hit", "type": "HitBehaviour", "fields": { "actName": "Hit01", "fxId": 3001 } },
+              { "id": "back", "type": "Move", "fields": { "actionName": "Attack01", "moveTime": 0.2 } }],
+              "connections": [["start", "Out", "swing", "In"], ["swing", "Out", "hit", "In"], ["hit", "Out", "back", "In"]] }
             """),
         ("Assets/Fighters/Fighter.controller", """
             { "type": "AnimatorController", "states": [{ "name": "Attack01" }, { "name": "Hit01" }],
@@ -227,6 +228,9 @@ public partial class MistakeTests : PackFixture
         { Hook, "\"Attack01\" }", "\"Atack01\" }", "line 3, column 80: swing (PlayAnimationBehaviour) > actionName: no "
             + "controller of the content has an animation 'Atack01', so the fighter stands where it would play it; they have "
             + "Attack01, Hit01" },
+        { Hook, "\"Move\", \"fields\": { \"actionName\": \"Attack01\"", "\"Move\", \"fields\": { \"actionName\": \"Atack01\"",
+            "line 5, column 61: back (Move) > actionName: no controller of the content has an animation 'Atack01', so the fighter "
+            + "runs in its place; they have Attack01, Hit01" },
         { "Assets/Content/Scripts/Lua/Preload.lua", "\"Windows/Login\"", "\"Windows/Logn\"", "line 3, column 5: modules: "
             + "\"Windows/Logn\": there is no such module: no script of the content makes it, and no library of the game has that name" },
 

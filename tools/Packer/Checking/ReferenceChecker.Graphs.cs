@@ -17,6 +17,12 @@ sealed partial class ReferenceChecker
     // The fields of nodes that name an animation of the fighter they play on: a skill's clip, a move's and a hit reaction's.
     static readonly string[] AnimationFields = ["actionName", "actName"];
 
+    // What the game does with an animation that the fighter lacks. A move's was told as a fighter that stands still, where
+    // the game has it run: a move runs in its place, anything else plays nothing.
+    const string MoveNode = "Move";
+    const string RunsInstead = "the fighter runs in its place";
+    const string StandsStill = "the fighter stands where it would play it";
+
     // The animations that the fighters' controllers give, by the name that a node asks for; null when the content has none.
     HashSet<string>? fighterAnimations;
     bool animationsRead;
@@ -69,7 +75,7 @@ sealed partial class ReferenceChecker
                         : null,
                 _ when AnimationFields.Contains(field.Name) && value.ValueKind == JsonValueKind.String
                     && value.GetString() is { Length: > 0 } animation
-                    => FighterAnimationProblem(animation),
+                    => FighterAnimationProblem(animation, kind == MoveNode ? RunsInstead : StandsStill),
                 _ => null,
             };
             if (problem != null)
@@ -80,9 +86,9 @@ sealed partial class ReferenceChecker
         }
     }
 
-    string? FighterAnimationProblem(string animation) =>
+    string? FighterAnimationProblem(string animation, string effect = StandsStill) =>
         FighterAnimations() is { } all && !all.Contains(animation)
-            ? $"no controller of the content has an animation '{animation}', so the fighter stands where it would play it; "
+            ? $"no controller of the content has an animation '{animation}', so {effect}; "
                 + $"they have {string.Join(", ", all.Order(StringComparer.Ordinal))}"
             : null;
 

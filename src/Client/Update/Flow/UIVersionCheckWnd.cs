@@ -16,6 +16,7 @@ public sealed partial class UIVersionCheckWnd : Component
     UILabel contentLabel = null!;
     // A template of an earlier pack may lack the confirm button's label; its alerts then keep the template's word.
     UILabel? confirmLabel;
+    string confirmWord = "";
     UILabel desLabel = null!;
     UILabel loadLabel = null!;
     UILabel progressLabel = null!;
@@ -108,6 +109,7 @@ public sealed partial class UIVersionCheckWnd : Component
         buttons = alert.Find("Panel/Buttons")?.GetComponent<UIGrid>();
         quitButton = alert.Find("Panel/Buttons/BtnQuit")?.Node;
         confirmLabel = alert.Find("Panel/Buttons/BtnConfirm/Label")?.Node.GetComponent<UILabel>();
+        confirmWord = confirmLabel?.text ?? "";
         if (quitButton != null)
             Part<UILabel>(alert, "Panel/Buttons/BtnQuit/Label").text = Tr("AppDlg.Quit");
 
@@ -140,8 +142,10 @@ public sealed partial class UIVersionCheckWnd : Component
         alertContainer.SetActive(showAlert);
         if (quitButton != null)
             quitButton.SetActive(offersQuit);
+        // A string table of an earlier pack, beside a template that has the label, lacks the keys: its button showed
+        // the key itself, where it had read the template's word.
         if (confirmLabel != null)
-            confirmLabel.text = Tr(confirmKey);
+            confirmLabel.text = Tr(confirmKey) is var word && word != confirmKey ? word : confirmWord;
         if (buttons != null)
             buttons.Reposition();
     }

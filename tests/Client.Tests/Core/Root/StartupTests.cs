@@ -10,8 +10,13 @@ public sealed class StartupTests : IDisposable
     public StartupTests()
     {
         App.NetworkOverride = false;
+        // The confirm button has its label, as in the sample, but the string table lacks the words for it.
+        var startupWindow = TestWindows.StartupWindow.Text.Replace(
+            "{\"name\":\"BtnConfirm\"}",
+            "{\"name\":\"BtnConfirm\",\"children\":[{\"name\":\"Label\",\"components\":[{\"type\":\"UILabel\",\"text\":\"Go\"}]}]}",
+            StringComparison.Ordinal);
         TestAssets.Pack(
-            TestWindows.StartupWindow,
+            (TestWindows.StartupWindow.Path, startupWindow),
             ("Resources/game.scene", $$"""
                 {"children":[{"components":[{"type":"GameMgr","startsGame":true}],"children":[{{TestWindows.Root}}]}]}
                 """),
@@ -80,6 +85,16 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal("Offline", TestStartup.AlertText);
         game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_alert_s_button_keeps_its_template_s_word_where_the_string_table_has_none_for_it()
+    {
+        RunToAlert();
+
+        var label = GameMgr.Instance.startupWnd!.Transform.Find(
+            "Anchors/AnchorCenter/AnimationRoot/AlertContainer/Panel/Buttons/BtnConfirm/Label")!;
+        Assert.Equal("Go", label.Node.GetComponent<UILabel>()!.text);
     }
 
     static bool ShowsAlert => GameMgr.Instance.startupWnd != null && TestStartup.AlertText == "Offline";
