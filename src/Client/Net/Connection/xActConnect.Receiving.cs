@@ -88,11 +88,16 @@ public partial class xActConnect
         }
     }
 
-    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, bool, Bound)"/> does.</summary>
+    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, SessionNumbers, bool, Bound)"/> does.</summary>
     void Enqueue(xProtoPacket packet, long cost, bool isAnswer, Bound bounded)
     {
         lock (actionQueue)
         {
+            if (IsOfEndedSession(packet.Numbers))
+            {
+                packet.Dispose();
+                return;
+            }
             EnsureRoomFor(1, cost, bounded);
             actionQueue.Enqueue(packet, isAnswer, cost);
         }
@@ -103,18 +108,30 @@ public partial class xActConnect
     /// to the queue from the stream, and the main loop only takes from it, so room found before parsing is there still;
     /// it is looked at again all the same.
     /// </summary>
-    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, bool isAnswer, Bound bounded)
+    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, SessionNumbers? session, bool isAnswer, Bound bounded)
     {
         long cost = 0;
         foreach (var packet in packets)
             cost += packet.Cost;
         lock (actionQueue)
         {
+            if (IsOfEndedSession(session))
+            {
+                foreach (var (packet, _) in packets)
+                    packet.Dispose();
+                return;
+            }
             EnsureRoomFor(packets.Count, cost, bounded);
             foreach (var (packet, packetCost) in packets)
                 actionQueue.Enqueue(packet, isAnswer, packetCost);
         }
     }
+
+    /// <summary>
+    /// Whether packets came from the stream of a session that has ended since. Asked under the queue's lock, which the end
+    /// of a session takes to empty the queue.
+    /// </summary>
+    bool IsOfEndedSession(SessionNumbers? session) => session != null && session != Numbers;
 
     /// <summary>What a packet taken from the stream must fit: the queue's room, or what one packet may hold alone.</summary>
     enum Bound { None, Alone, Queue }
@@ -176,7 +193,7 @@ public partial class xActConnect
             return;
         }
 
-        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), isAnswer: false, bounded);
+        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), batch.Numbers, isAnswer: false, bounded);
     }
 
     /// <summary>
@@ -206,7 +223,7 @@ public partial class xActConnect
         }
 
         var login = isLogin ? new[] { (batch, loginCost) } : [];
-        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), isLogin && isAnswer, bounded, login);
+        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), batch.Numbers, isLogin && isAnswer, bounded, login);
     }
 
     Cmd_Role_Login_Ack ParseLogin(xProtoPacket packet)
@@ -220,7 +237,7 @@ public partial class xActConnect
     /// are counted before any is parsed, and parsed before the queue's lock is taken.
     /// </summary>
     void EnqueueElements(
-        List<(int Id, ByteString Payload)> elements, bool isAnswer, Bound bounded,
+        List<(int Id, ByteString Payload)> elements, SessionNumbers? session, bool isAnswer, Bound bounded,
         params (xProtoPacket Packet, long Cost)[] following)
     {
         var packets = new List<(xProtoPacket Packet, long Cost)>(elements.Count + following.Length);
@@ -238,7 +255,7 @@ public partial class xActConnect
         foreach (var (packet, _) in packets)
             DeserializePkg(packet);
         packets.AddRange(following);
-        Enqueue(packets, isAnswer, bounded);
+        Enqueue(packets, session, isAnswer, bounded);
     }
 
     /// <summary>The array that a parsed byte string holds, without a copy where it holds one of its own length.</summary>

@@ -37,6 +37,9 @@ public class xProtoPacket : xPacket
 
     ETimingType m_TimingType;
 
+    /// <summary>The counts of the session whose stream brought it; none for a packet that the client made itself.</summary>
+    internal SessionNumbers? Numbers;
+
     public xProtoPacket() { }
 
     public xProtoPacket(byte[] buf) : base(buf) { }
