@@ -17,7 +17,11 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
 {
     const double FrameSeconds = 1.0 / 60;
     const double LeastFramesPerSecond = 50;
-    const long MostManagedGrowth = 256L << 20;
+    /// <summary>
+    /// A frame at the limit takes its room in the receive list and, for a batch, the room that its payload is split from;
+    /// a run of them takes no more, however fast they come. The rest is slack for the collector's timing.
+    /// </summary>
+    const long MostManagedGrowth = 5L * xNetProcess.MaxFrameSize;
     const int LimitFrame = xNetProcess.MaxFrameSize - 64;
     const double LineBytesPerSecond = 10e6;
 

@@ -51,8 +51,8 @@ public partial class xActConnect
     /// <summary>The payload's first bytes as hexadecimal pairs joined by "-", and its length when there is more.</summary>
     internal static string Dump(xProtoPacket packet)
     {
-        var bytes = packet.Payload;
-        var shown = BitConverter.ToString(bytes, 0, Math.Min(bytes.Length, DumpedBytes));
+        var bytes = packet.PayloadSpan;
+        var shown = BitConverter.ToString(bytes[..Math.Min(bytes.Length, DumpedBytes)].ToArray());
         return bytes.Length <= DumpedBytes ? shown : $"{shown}-… ({bytes.Length} bytes)";
     }
 
@@ -66,6 +66,8 @@ public partial class xActConnect
         var bounded = !fromStream ? Bound.None : isAnswer ? Bound.Alone : Bound.Queue;
         if (pkg.isCachePkg)
         {
+            // A batch read where it arrived must have its bytes of its own to wait in the queue.
+            pkg = pkg.Owned();
             var cost = DispatchQueue.CostOf(pkg.Payload.Length);
             Enqueue(pkg, cost, isAnswer, bounded);
         }
@@ -166,7 +168,7 @@ public partial class xActConnect
     }
 
     /// <summary>What the packet will hold in the queue once parsed by the parser of its id, estimated before it is parsed.</summary>
-    long CostOf(xProtoPacket packet) => CostOf(packet.MSGID, packet.Payload);
+    long CostOf(xProtoPacket packet) => CostOf(packet.MSGID, packet.PayloadSpan);
 
     long CostOf(uint id, ReadOnlySpan<byte> payload) =>
         DispatchQueue.CostOf(payload.Length, ParseCost.Of(TypeParsedBy(messageParser.GetValueOrDefault(id)), payload));
@@ -179,8 +181,8 @@ public partial class xActConnect
     {
         // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it; and the batch's
         // own parse is counted with them, not its elements alone.
-        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload),
-            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.Payload), bounded);
+        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.PayloadSpan),
+            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.PayloadSpan), bounded);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -206,10 +208,10 @@ public partial class xActConnect
 
         // Parsed first, one frame of 60 MB made 30 million empty units, and gigabytes of them, before the bound refused it.
         var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
-            batch.Payload);
+            batch.PayloadSpan);
         var loginCost = isLogin ? CostOf(batch) : 0;
         EnsureRoomFor(units + (isLogin ? 1 : 0),
-            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.Payload), bounded);
+            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.PayloadSpan), bounded);
 
         IReadOnlyCollection<CmdCombineUnit> parsed;
         try
@@ -257,6 +259,13 @@ public partial class xActConnect
         packets.AddRange(following);
         Enqueue(packets, session, isAnswer, bounded);
     }
+
+    /// <summary>
+    /// Whether packets of this id are split into others as they are taken, and so are never kept: the receiver may then
+    /// let them read its own buffer.
+    /// </summary>
+    internal static bool IsSplitOnArrival(uint id) =>
+        id is (uint)IDCmd_Battle.IdcmdNotifyBattleAll or (uint)IDCmd_Game.IdcmdNotifyCombineInfo;
 
     /// <summary>The array that a parsed byte string holds, without a copy where it holds one of its own length.</summary>
     internal static byte[] BytesOf(ByteString bytes) =>

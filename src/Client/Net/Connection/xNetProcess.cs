@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Google.Protobuf;
 using ZARN;
@@ -15,6 +16,9 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     /// is damage, and waiting for it would only fill the memory.
     /// </summary>
     public const int MaxFrameSize = (int)DispatchQueue.MaxBytes;
+
+    /// <summary>The envelope's field that holds the payload.</summary>
+    const int DataField = RspProto.RspDataFieldNumber;
 
     /// <summary>
     /// Reads envelopes dropping the fields that the schema does not know: kept, a frame of them made an object of each, and
@@ -44,6 +48,9 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
 
     // Also the receive lock.
     readonly List<byte> packetList = [];
+
+    // The payload of the batch being split, under the receive lock; kept as the receive list's room is.
+    byte[] batchRoom = [];
     int packetListEpoch;
     long bigRoomUsed;
     volatile int epoch;
@@ -124,7 +131,10 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         {
             if (packetList.Capacity > RetainedCapacity && packetList.Count <= RetainedCapacity
                 && Stopwatch.GetElapsedTime(bigRoomUsed) >= kept)
+            {
                 packetList.Capacity = RetainedCapacity;
+                batchRoom = [];
+            }
         }
         finally
         {
@@ -164,15 +174,67 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
 
     /// <summary>
     /// Deciphers the body where it lies, in the receive list, which drops it next: each copy of a frame of the largest size
-    /// cost as much again before any bound could see what it holds. The payload is the one copy that the packet keeps.
+    /// cost as much again before any bound could see what it holds. The payload is the one copy that the packet keeps; a
+    /// batch, which is split as it is taken and never kept, keeps none of its own, and reads a room used again for the next.
     /// </summary>
-    static xProtoPacket Unwrap(Span<byte> body)
+    xProtoPacket Unwrap(Span<byte> body)
     {
         var plain = Encryptor.Decrypt(body);
         UserUtility.EncryptionInPlace(plain, 0);
-        var envelope = Envelopes.ParseFrom(plain);
-        return new xProtoPacket(envelope.RspCmdId, envelope.RspCmdSeq, envelope.RspNotifySeq, envelope.RspCode,
-            xActConnect.BytesOf(envelope.RspData));
+        if (!TryReadEnvelope(plain, out var envelope, out var data))
+        {
+            // What the reading above does not take, the parser judges: it throws on what is no envelope.
+            var parsed = Envelopes.ParseFrom(plain);
+            return new xProtoPacket(parsed.RspCmdId, parsed.RspCmdSeq, parsed.RspNotifySeq, parsed.RspCode,
+                xActConnect.BytesOf(parsed.RspData));
+        }
+
+        var payload = plain.Slice(data.Start, data.Length);
+        if (!xActConnect.IsSplitOnArrival(envelope.Id))
+            return new xProtoPacket(envelope.Id, envelope.Sequence, envelope.Notify, envelope.Code, payload.ToArray());
+
+        // Each batch's copy of its payload waited for a collection: ten frames at the limit held ten of them.
+        if (batchRoom.Length < payload.Length)
+            batchRoom = new byte[payload.Length];
+        payload.CopyTo(batchRoom);
+        return new xProtoPacket(envelope.Id, envelope.Sequence, envelope.Notify, envelope.Code, batchRoom, payload.Length);
+    }
+
+    /// <summary>
+    /// Reads the envelope's fields where they lie, as its parser does: a field that comes again replaces the one before, and
+    /// a field that the schema does not know, or on a wire type that its type does not take, is dropped. Its payload is not
+    /// copied. False where the bytes hold anything else, which the parser is left to judge.
+    /// </summary>
+    static bool TryReadEnvelope(ReadOnlySpan<byte> plain, out Envelope envelope, out (int Start, int Length) data)
+    {
+        envelope = default;
+        data = (0, 0);
+        var reader = new ParseCost.WireReader(plain);
+        while (!reader.AtEnd)
+        {
+            if (!reader.TryReadTag(out var field, out var wireType))
+                return false;
+            if (wireType == ParseCost.WireReader.Varint && field is >= 1 and <= 5)
+            {
+                if (!reader.TryReadVarint(out var value))
+                    return false;
+                envelope = field switch
+                {
+                    1 => envelope with { Id = (uint)value },
+                    2 => envelope with { Sequence = (uint)value },
+                    3 => envelope with { Notify = value },
+                    5 => envelope with { Code = (int)value },
+                    _ => envelope,
+                };
+                continue;
+            }
+
+            if (!reader.TrySkip(wireType, field, 0, out var bytes))
+                return false;
+            if (field == DataField && wireType == ParseCost.WireReader.LengthDelimited)
+                data = ((int)Unsafe.ByteOffset(ref MemoryMarshal.GetReference(plain), ref MemoryMarshal.GetReference(bytes)), bytes.Length);
+        }
+        return true;
     }
 
     /// <summary>
@@ -271,4 +333,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
         packet.isCachePkg = true;
         return true;
     }
+
+    /// <summary>The fields of an envelope besides its payload.</summary>
+    readonly record struct Envelope(uint Id, uint Sequence, ulong Notify, int Code);
 }
