@@ -58,7 +58,7 @@ public sealed class SessionEndTests : IDisposable
         Assert.Empty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
 
         States.SetState(States.gameState_MainCity);
-        var second = net.LogIn(serverEntry: null);
+        var second = net.LogIn();
         Assert.NotSame(first, second);
         second.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
         net.WaitFor(() => combats.Count > 0);
@@ -77,8 +77,7 @@ public sealed class SessionEndTests : IDisposable
     [Fact]
     public void An_answer_replayed_from_an_earlier_session_costs_the_real_one_nothing()
     {
-        var line = new ManglingLine(net.Gate);
-        using var _ = line;
+        using var line = new ManglingLine(net.Gate);
         byte[]? replay = null;
         line.Spoil = frame =>
         {
@@ -88,7 +87,7 @@ public sealed class SessionEndTests : IDisposable
         };
 
         net.LogIn(line.Address);
-        Rename_and_wait(1);
+        RenameAndWait(1);
         net.Flow.LogoutReq();
         net.WaitFor(() => States.IsState(States.gameState_Login));
 
@@ -103,7 +102,7 @@ public sealed class SessionEndTests : IDisposable
         net.WaitFor(() => combats.Count == 1);
         Assert.Equal(1, renameAnswers);
 
-        Rename_and_wait(2);
+        RenameAndWait(2);
         net.Game.Step(5);
         Assert.Equal(2, renameAnswers);
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
@@ -143,7 +142,7 @@ public sealed class SessionEndTests : IDisposable
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }
 
-    void Rename_and_wait(int answers)
+    void RenameAndWait(int answers)
     {
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
         net.WaitFor(() => renameAnswers == answers);

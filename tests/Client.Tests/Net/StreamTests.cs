@@ -51,14 +51,18 @@ public sealed class StreamTests : IDisposable
     /// <summary>
     /// Ten frames at the size limit, of fields that no schema knows, read back to back 2 KiB at a time as the socket reads
     /// them, and with each frame's end in the read that begins the next: the room of one frame serves them all, and is
-    /// given back once the stream has been idle.
+    /// given back once the stream has been idle. A batch, split where it arrives, takes a room for its payload as well.
     /// </summary>
-    [Fact]
-    public void A_run_of_huge_frames_takes_the_room_of_one_and_gives_it_back_once_idle()
+    [Theory]
+    [InlineData("an envelope")]
+    [InlineData("a battle batch")]
+    public void A_run_of_huge_frames_takes_the_room_of_one_and_gives_it_back_once_idle(string kind)
     {
         const int Run = 10;
         const int Read = 2048;
-        var frame = UnknownFieldsFrame(1, xNetProcess.MaxFrameSize - 64);
+        var isBatch = kind == "a battle batch";
+        var id = isBatch ? (uint)IDCmd_Battle.IdcmdNotifyBattleAll : 1u;
+        var frame = UnknownFieldsFrame(id, xNetProcess.MaxFrameSize - 64, inPayload: isBatch);
         var packets = new List<uint>();
         var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add(packet.MSGID) };
         var read = new byte[Read];
@@ -73,8 +77,8 @@ public sealed class StreamTests : IDisposable
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        Assert.Equal(Enumerable.Repeat(1u, Run), packets);
-        Assert.InRange(allocated, 0, frame.Length + (frame.Length >> 2));
+        Assert.Equal(Enumerable.Repeat(id, Run), packets);
+        Assert.InRange(allocated, 0, (isBatch ? 2 : 1) * frame.Length + (frame.Length >> 2));
         Assert.InRange(process.ReceiveRoom, frame.Length, 2 * frame.Length);
         process.ReleaseIdleRoom(TimeSpan.FromMinutes(1));
         Assert.InRange(process.ReceiveRoom, frame.Length, 2 * frame.Length);
@@ -203,10 +207,13 @@ public sealed class StreamTests : IDisposable
     static byte[] Frame(uint id, ulong notifySeq = 0, byte[]? payload = null) =>
         Frames.Write(new RspProto { RspCmdId = id, RspNotifySeq = notifySeq, RspData = ByteString.CopyFrom(payload ?? []) });
 
-    /// <summary>A frame of about <paramref name="bytes"/> whose envelope holds distinct fields that no schema knows.</summary>
-    static byte[] UnknownFieldsFrame(uint id, int bytes)
+    /// <summary>A frame of about <paramref name="bytes"/> whose envelope or payload holds distinct fields that no schema knows.</summary>
+    static byte[] UnknownFieldsFrame(uint id, int bytes, bool inPayload)
     {
-        byte[] envelope = [.. new RspProto { RspCmdId = id }.ToByteArray(), .. HostileLineTests.UnknownFields(bytes - 16)];
+        var fields = HostileLineTests.UnknownFields(bytes - 16);
+        byte[] envelope = inPayload
+            ? new RspProto { RspCmdId = id, RspData = UnsafeByteOperations.UnsafeWrap(fields) }.ToByteArray()
+            : [.. new RspProto { RspCmdId = id }.ToByteArray(), .. fields];
         var frame = new byte[Frames.PrefixSize + envelope.Length];
         BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
         envelope.CopyTo(frame, Frames.PrefixSize);

@@ -48,10 +48,10 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
 
     // Also the receive lock.
     readonly List<byte> packetList = [];
+    int packetListEpoch;
 
     // The payload of the batch being split, under the receive lock; kept as the receive list's room is.
     byte[] batchRoom = [];
-    int packetListEpoch;
     long bigRoomUsed;
     volatile int epoch;
 
@@ -129,12 +129,12 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             return;
         try
         {
-            if (packetList.Capacity > RetainedCapacity && packetList.Count <= RetainedCapacity
-                && Stopwatch.GetElapsedTime(bigRoomUsed) >= kept)
-            {
+            if (Stopwatch.GetElapsedTime(bigRoomUsed) < kept)
+                return;
+            if (packetList.Capacity > RetainedCapacity && packetList.Count <= RetainedCapacity)
                 packetList.Capacity = RetainedCapacity;
+            if (batchRoom.Length > RetainedCapacity)
                 batchRoom = [];
-            }
         }
         finally
         {
