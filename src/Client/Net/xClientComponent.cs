@@ -38,6 +38,11 @@ public sealed class xClientComponent : Component
             RemoveStatusEvent(status);
         statusQueue.Clear();
 
+        // A new gate opens a new session. Carried over, the old session's queued packets, counts and pending requests met
+        // the new one's, which numbers its messages and requests from 1 again.
+        xConnect.ResetPacketIds();
+        xConnect.netMonitor.Clear();
+
         xConnect.OnConnectSuccess = OnConnectSuccess;
         xConnect.OnConnectFail = OnConnectFail;
         xConnect.OnConnectClose = OnConnectClose;
@@ -56,7 +61,11 @@ public sealed class xClientComponent : Component
     /// <summary>Returns to the state before a login. The packet handlers stay.</summary>
     public void ClearClient()
     {
-        Disconnect();
+        // Closed only if connected, a socket still connecting or resuming went on to connect after the session had ended,
+        // and fed the old session's stream to the next one; and its last events waited in the queue.
+        IsConnected = false;
+        xConnect.CloseSocket();
+        statusQueue.Clear();
         ClearStatusEvent();
         xConnect.ResetPacketIds();
         xConnect.netMonitor.Clear();

@@ -17,7 +17,11 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
 {
     const double FrameSeconds = 1.0 / 60;
     const double LeastFramesPerSecond = 50;
-    const long MostManagedGrowth = 256L << 20;
+    /// <summary>
+    /// A frame at the limit takes its room in the receive list and, for a batch, the room that its payload is split from;
+    /// a run of them takes no more, however fast they come. The rest is slack for the collector's timing.
+    /// </summary>
+    const long MostManagedGrowth = 5L * xNetProcess.MaxFrameSize;
     const int LimitFrame = xNetProcess.MaxFrameSize - 64;
     const double LineBytesPerSecond = 10e6;
 
@@ -31,21 +35,25 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
     [InlineData("ten battle batches of distinct unknown fields at the frame limit")]
     [InlineData("ten combined notifications of distinct unknown fields at the frame limit")]
     [InlineData("battle batches of 4 MiB back to back for 8 s")]
+    [InlineData("ten battle batches of distinct unknown fields at the frame limit, as fast as the line takes them")]
+    [InlineData("ten envelopes of distinct unknown fields at the frame limit, as fast as the line takes them")]
     public void A_hostile_line_costs_bounded_memory_and_the_loop_no_frame(string attack)
     {
         net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
             packet => combats.Add(((Cmd_Notify_RoleCombat?)packet.data)?.Rolecombat ?? 0), Parser.Get<Cmd_Notify_RoleCombat>());
         var session = net.LogIn();
-        var (frame, repeats, seconds) = Attack(attack);
+        var (frame, repeats, seconds) = Attack(attack.Split(", as fast")[0]);
+        var lineBytesPerSecond = attack.Contains("as fast", StringComparison.Ordinal) ? double.PositiveInfinity : LineBytesPerSecond;
 
         var figures = Measure(() =>
         {
-            // About 80 Mbit/s, which a home line carries: faster, the server's own buffers would fill this process.
+            // About 80 Mbit/s, which a home line carries, unless the row says otherwise: a longer attack at the pace of
+            // loopback would fill this process with the server's own buffers.
             var clock = Stopwatch.StartNew();
             for (var sent = 0; sent < repeats || clock.Elapsed.TotalSeconds < seconds; sent++)
             {
                 net.Gate.Sessions.Single().SendRaw(frame);
-                var due = (double)(sent + 1) * frame.Length / LineBytesPerSecond - clock.Elapsed.TotalSeconds;
+                var due = (double)(sent + 1) * frame.Length / lineBytesPerSecond - clock.Elapsed.TotalSeconds;
                 if (due > 0)
                     Thread.Sleep(TimeSpan.FromSeconds(due));
             }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -47,17 +48,45 @@ public sealed class StreamTests : IDisposable
         Assert.Equal([(0u, 0ul)], packets);
     }
 
-    [Fact]
-    public void A_huge_frame_gives_its_memory_back_once_it_is_read()
+    /// <summary>
+    /// Ten frames at the size limit, of fields that no schema knows, read back to back 2 KiB at a time as the socket reads
+    /// them, and with each frame's end in the read that begins the next: the room of one frame serves them all, and is
+    /// given back once the stream has been idle. A batch, split where it arrives, takes a room for its payload as well.
+    /// </summary>
+    [Theory]
+    [InlineData("an envelope")]
+    [InlineData("a battle batch")]
+    public void A_run_of_huge_frames_takes_the_room_of_one_and_gives_it_back_once_idle(string kind)
     {
-        byte[] stream = [.. Frame(1, 0, new byte[8 << 20]), .. Frame(2)];
+        const int Run = 10;
+        const int Read = 2048;
+        var isBatch = kind == "a battle batch";
+        var id = isBatch ? (uint)IDCmd_Battle.IdcmdNotifyBattleAll : 1u;
+        var frame = UnknownFieldsFrame(id, xNetProcess.MaxFrameSize - 64, inPayload: isBatch);
         var packets = new List<uint>();
         var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add(packet.MSGID) };
-        for (var offset = 0; offset < stream.Length; offset += 2048)
-            process.InputData(stream.AsSpan(offset, Math.Min(2048, stream.Length - offset)));
+        var read = new byte[Read];
 
-        Assert.Equal([1u, 2u], packets);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (long offset = 0, total = (long)Run * frame.Length; offset < total; offset += Read)
+        {
+            var count = (int)Math.Min(Read, total - offset);
+            for (var i = 0; i < count; i++)
+                read[i] = frame[(offset + i) % frame.Length];
+            process.InputData(read.AsSpan(0, count));
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(Enumerable.Repeat(id, Run), packets);
+        Assert.InRange(allocated, 0, (isBatch ? 2 : 1) * frame.Length + (frame.Length >> 2));
+        Assert.InRange(process.ReceiveRoom, frame.Length, 2 * frame.Length);
+        process.ReleaseIdleRoom(TimeSpan.FromMinutes(1));
+        Assert.InRange(process.ReceiveRoom, frame.Length, 2 * frame.Length);
+        process.ReleaseIdleRoom(TimeSpan.Zero);
         Assert.InRange(process.ReceiveRoom, 0, 64 << 10);
+
+        process.InputData(Frame(2));
+        Assert.Equal(2u, packets[^1]);
     }
 
     [Fact]
@@ -177,6 +206,19 @@ public sealed class StreamTests : IDisposable
 
     static byte[] Frame(uint id, ulong notifySeq = 0, byte[]? payload = null) =>
         Frames.Write(new RspProto { RspCmdId = id, RspNotifySeq = notifySeq, RspData = ByteString.CopyFrom(payload ?? []) });
+
+    /// <summary>A frame of about <paramref name="bytes"/> whose envelope or payload holds distinct fields that no schema knows.</summary>
+    static byte[] UnknownFieldsFrame(uint id, int bytes, bool inPayload)
+    {
+        var fields = HostileLineTests.UnknownFields(bytes - 16);
+        byte[] envelope = inPayload
+            ? new RspProto { RspCmdId = id, RspData = UnsafeByteOperations.UnsafeWrap(fields) }.ToByteArray()
+            : [.. new RspProto { RspCmdId = id }.ToByteArray(), .. fields];
+        var frame = new byte[Frames.PrefixSize + envelope.Length];
+        BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
+        envelope.CopyTo(frame, Frames.PrefixSize);
+        return UserUtility.EncryptionBytetoByte(frame, Frames.PrefixSize);
+    }
 
     static void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(15)));
 

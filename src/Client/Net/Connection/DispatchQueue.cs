@@ -71,6 +71,13 @@ public sealed class DispatchQueue
         (isAnswer ? answers : pushes).Enqueue(new Entry(packet, arrivals++, drains, cost));
     }
 
+    /// <summary>Releases every queued packet.</summary>
+    public void Clear()
+    {
+        while (TryDequeue(out var packet))
+            packet.Dispose();
+    }
+
     /// <summary>A frame's drain begins.</summary>
     public void BeginDrain() => drains++;
 

@@ -27,6 +27,9 @@ public sealed class UnansweredRequests
 
     // The numbers that forged answers of another kind used up, by the waiting request that they named.
     readonly Dictionary<uint, ulong> usedUp = [];
+
+    // The waiting requests that a resumed session has been asked to answer again.
+    readonly HashSet<uint> resumed = [];
     uint highestSent;
 
     /// <summary>Whether the command is one that the server sends only as the answer to a request of the session's own.</summary>
@@ -78,6 +81,23 @@ public sealed class UnansweredRequests
             return usedUp.TryGetValue(sequence, out var used) && used == number && TakeAnswer(sequence, answer);
     }
 
+    /// <summary>The session is being resumed: the requests that wait now are answered again once it is.</summary>
+    public void MarkResumed()
+    {
+        lock (sync)
+            resumed.UnionWith(waiting.Keys);
+    }
+
+    /// <summary>
+    /// <see cref="TryAnswer"/> for an answer that its number shows to be a repeat: true if its request waited when the session
+    /// was resumed, for the resumed session answers it again with the frame that it sent first.
+    /// </summary>
+    public bool TryAnswerResumed(uint sequence, uint answer)
+    {
+        lock (sync)
+            return resumed.Contains(sequence) && TakeAnswer(sequence, answer);
+    }
+
     /// <summary>Whether a request of this sequence number has been sent since the session's numbers were reset.</summary>
     public bool WasSent(uint sequence)
     {
@@ -97,6 +117,7 @@ public sealed class UnansweredRequests
         {
             waiting.Clear();
             usedUp.Clear();
+            resumed.Clear();
             sent.Clear();
             highestSent = 0;
         }
@@ -114,5 +135,6 @@ public sealed class UnansweredRequests
     {
         waiting.Remove(sequence);
         usedUp.Remove(sequence);
+        resumed.Remove(sequence);
     }
 }

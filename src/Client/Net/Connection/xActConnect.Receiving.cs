@@ -51,8 +51,8 @@ public partial class xActConnect
     /// <summary>The payload's first bytes as hexadecimal pairs joined by "-", and its length when there is more.</summary>
     internal static string Dump(xProtoPacket packet)
     {
-        var bytes = packet.Payload;
-        var shown = BitConverter.ToString(bytes, 0, Math.Min(bytes.Length, DumpedBytes));
+        var bytes = packet.PayloadSpan;
+        var shown = BitConverter.ToString(bytes[..Math.Min(bytes.Length, DumpedBytes)].ToArray());
         return bytes.Length <= DumpedBytes ? shown : $"{shown}-… ({bytes.Length} bytes)";
     }
 
@@ -66,6 +66,8 @@ public partial class xActConnect
         var bounded = !fromStream ? Bound.None : isAnswer ? Bound.Alone : Bound.Queue;
         if (pkg.isCachePkg)
         {
+            // A batch read where it arrived must have its bytes of its own to wait in the queue.
+            pkg = pkg.Owned();
             var cost = DispatchQueue.CostOf(pkg.Payload.Length);
             Enqueue(pkg, cost, isAnswer, bounded);
         }
@@ -88,11 +90,16 @@ public partial class xActConnect
         }
     }
 
-    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, bool, Bound)"/> does.</summary>
+    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, SessionNumbers, bool, Bound)"/> does.</summary>
     void Enqueue(xProtoPacket packet, long cost, bool isAnswer, Bound bounded)
     {
         lock (actionQueue)
         {
+            if (IsOfEndedSession(packet.Numbers))
+            {
+                packet.Dispose();
+                return;
+            }
             EnsureRoomFor(1, cost, bounded);
             actionQueue.Enqueue(packet, isAnswer, cost);
         }
@@ -103,18 +110,30 @@ public partial class xActConnect
     /// to the queue from the stream, and the main loop only takes from it, so room found before parsing is there still;
     /// it is looked at again all the same.
     /// </summary>
-    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, bool isAnswer, Bound bounded)
+    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, SessionNumbers? session, bool isAnswer, Bound bounded)
     {
         long cost = 0;
         foreach (var packet in packets)
             cost += packet.Cost;
         lock (actionQueue)
         {
+            if (IsOfEndedSession(session))
+            {
+                foreach (var (packet, _) in packets)
+                    packet.Dispose();
+                return;
+            }
             EnsureRoomFor(packets.Count, cost, bounded);
             foreach (var (packet, packetCost) in packets)
                 actionQueue.Enqueue(packet, isAnswer, packetCost);
         }
     }
+
+    /// <summary>
+    /// Whether packets came from the stream of a session that has ended since. Asked under the queue's lock, which the end
+    /// of a session takes to empty the queue.
+    /// </summary>
+    bool IsOfEndedSession(SessionNumbers? session) => session != null && session != Numbers;
 
     /// <summary>What a packet taken from the stream must fit: the queue's room, or what one packet may hold alone.</summary>
     enum Bound { None, Alone, Queue }
@@ -149,7 +168,7 @@ public partial class xActConnect
     }
 
     /// <summary>What the packet will hold in the queue once parsed by the parser of its id, estimated before it is parsed.</summary>
-    long CostOf(xProtoPacket packet) => CostOf(packet.MSGID, packet.Payload);
+    long CostOf(xProtoPacket packet) => CostOf(packet.MSGID, packet.PayloadSpan);
 
     long CostOf(uint id, ReadOnlySpan<byte> payload) =>
         DispatchQueue.CostOf(payload.Length, ParseCost.Of(TypeParsedBy(messageParser.GetValueOrDefault(id)), payload));
@@ -162,8 +181,8 @@ public partial class xActConnect
     {
         // Parsed first, one frame of tiny elements made hundreds of MiB of them before the bound refused it; and the batch's
         // own parse is counted with them, not its elements alone.
-        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.Payload),
-            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.Payload), bounded);
+        EnsureRoomFor(ParseCost.CountOf(Cmd_Notify_Battle_All.InfoFieldNumber, batch.PayloadSpan),
+            ParseCost.Of(TypeParsedBy(Cmd_Notify_Battle_All.Parser), batch.PayloadSpan), bounded);
 
         IReadOnlyCollection<CmdCommonBattleInfo> elements;
         try
@@ -176,7 +195,7 @@ public partial class xActConnect
             return;
         }
 
-        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), isAnswer: false, bounded);
+        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), batch.Numbers, isAnswer: false, bounded);
     }
 
     /// <summary>
@@ -189,10 +208,10 @@ public partial class xActConnect
 
         // Parsed first, one frame of 60 MB made 30 million empty units, and gigabytes of them, before the bound refused it.
         var units = ParseCost.CountOf(isLogin ? Cmd_Role_Login_Ack.UnitLstFieldNumber : Cmd_Notify_Combine_Info.UnitLstFieldNumber,
-            batch.Payload);
+            batch.PayloadSpan);
         var loginCost = isLogin ? CostOf(batch) : 0;
         EnsureRoomFor(units + (isLogin ? 1 : 0),
-            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.Payload), bounded);
+            isLogin ? loginCost : ParseCost.Of(TypeParsedBy(Cmd_Notify_Combine_Info.Parser), batch.PayloadSpan), bounded);
 
         IReadOnlyCollection<CmdCombineUnit> parsed;
         try
@@ -206,7 +225,7 @@ public partial class xActConnect
         }
 
         var login = isLogin ? new[] { (batch, loginCost) } : [];
-        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), isLogin && isAnswer, bounded, login);
+        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), batch.Numbers, isLogin && isAnswer, bounded, login);
     }
 
     Cmd_Role_Login_Ack ParseLogin(xProtoPacket packet)
@@ -220,7 +239,7 @@ public partial class xActConnect
     /// are counted before any is parsed, and parsed before the queue's lock is taken.
     /// </summary>
     void EnqueueElements(
-        List<(int Id, ByteString Payload)> elements, bool isAnswer, Bound bounded,
+        List<(int Id, ByteString Payload)> elements, SessionNumbers? session, bool isAnswer, Bound bounded,
         params (xProtoPacket Packet, long Cost)[] following)
     {
         var packets = new List<(xProtoPacket Packet, long Cost)>(elements.Count + following.Length);
@@ -238,8 +257,15 @@ public partial class xActConnect
         foreach (var (packet, _) in packets)
             DeserializePkg(packet);
         packets.AddRange(following);
-        Enqueue(packets, isAnswer, bounded);
+        Enqueue(packets, session, isAnswer, bounded);
     }
+
+    /// <summary>
+    /// Whether packets of this id are split into others as they are taken, and so are never kept: the receiver may then
+    /// let them read its own buffer.
+    /// </summary>
+    internal static bool IsSplitOnArrival(uint id) =>
+        id is (uint)IDCmd_Battle.IdcmdNotifyBattleAll or (uint)IDCmd_Game.IdcmdNotifyCombineInfo;
 
     /// <summary>The array that a parsed byte string holds, without a copy where it holds one of its own length.</summary>
     internal static byte[] BytesOf(ByteString bytes) =>

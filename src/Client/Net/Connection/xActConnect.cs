@@ -90,11 +90,16 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     public void ChangeConnect(string ipaddr, int port) => Reopen(nameof(ChangeConnect), ipaddr, port);
 
-    public void ReConnect(string ipaddr, int port) => Reopen(nameof(ReConnect), ipaddr, port);
+    public void ReConnect(string ipaddr, int port)
+    {
+        Unanswered.MarkResumed();
+        Reopen(nameof(ReConnect), ipaddr, port);
+    }
 
     public void Tick()
     {
         CheckConnectDeadline();
+        ReleaseIdleRoom();
         netMonitor.Tick();
     }
 
@@ -113,6 +118,20 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
                         TryDispatch(packet);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Also drops what the queue holds, in one step with the renewal under the queue's lock, which every packet of the
+    /// stream is queued under: packets of the old session that were queued, or on their way to the queue, reached the
+    /// handlers of the next.
+    /// </summary>
+    protected override void RenewNumbers()
+    {
+        lock (actionQueue)
+        {
+            base.RenewNumbers();
+            actionQueue.Clear();
         }
     }
 

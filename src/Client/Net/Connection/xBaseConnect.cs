@@ -12,6 +12,9 @@ public class xBaseConnect : IDisposable
 {
     const int buffsize = 2048;
 
+    /// <summary>The most that one receive brings.</summary>
+    internal const int ReadSize = buffsize;
+
     /// <summary>
     /// Seconds of the main loop's real time that a connect may take. A gate that never takes the handshake (a full accept
     /// queue, or a line that drops it) held the login screen, blocked, for the system's two minutes of retries per gate.
@@ -26,6 +29,7 @@ public class xBaseConnect : IDisposable
 
     // Held while an event is raised, so that none is still under way once its socket has been closed.
     readonly Lock eventLock = new();
+    volatile SessionNumbers numbers = new();
     Socket? reportingSocket;
     SocketAsyncEventArgs recv_Args = null!;
 
@@ -67,10 +71,13 @@ public class xBaseConnect : IDisposable
     public ulong idSvr => Taken.Highest;
 
     /// <summary>The numbers of the server's messages that this session has taken.</summary>
-    public TakenNumbers Taken { get; } = new();
+    public TakenNumbers Taken => numbers.Taken;
 
     /// <summary>The requests of this session that wait for their answer, whether or not the monitor tracks them.</summary>
-    public UnansweredRequests Unanswered { get; } = new();
+    public UnansweredRequests Unanswered => numbers.Unanswered;
+
+    /// <summary>The counts of the current session, which <see cref="ResetPacketIds"/> replaces.</summary>
+    internal SessionNumbers Numbers => numbers;
 
     /// <summary>Why the last failed attempt to connect failed.</summary>
     public SocketError socketError { get; private set; }
@@ -168,12 +175,18 @@ public class xBaseConnect : IDisposable
         ZarnDebug.Log("Disconnect::::::::::::::::::::Port:" + Port);
     }
 
+    /// <summary>
+    /// Starts the counts of a new session. The old session's are left to what is still on its way, which can count in
+    /// them no more: reset in place, they took the old connection's last frames as the new session's.
+    /// </summary>
     public void ResetPacketIds()
     {
         idCli = 1;
-        Taken.Reset();
-        Unanswered.Clear();
+        RenewNumbers();
     }
+
+    /// <summary>Gives back what the receive side keeps for big frames, once they have stopped coming. Main thread.</summary>
+    internal void ReleaseIdleRoom() => process.ReleaseIdleRoom(xNetProcess.BigRoomKept);
 
     public virtual bool SendTCP(byte[] pkg) => SendTCP(pkg, pkg.Length);
 
@@ -189,6 +202,12 @@ public class xBaseConnect : IDisposable
         process.Dispose();
         recv_Args.Dispose();
     }
+
+    /// <summary>
+    /// Replaces the session's counts. A stream reads them before it looks at its epoch, so whoever closes the old stream
+    /// before calling this keeps its frames out of the new counts.
+    /// </summary>
+    protected virtual void RenewNumbers() => numbers = new SessionNumbers();
 
     /// <summary>Unlike <see cref="Disconnect"/>, also ends a socket that is broken or still connecting.</summary>
     internal void CloseSocket()

@@ -22,16 +22,23 @@ public sealed partial class GameProtocolEvent
         if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
         {
             lock (packets)
-                packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer()));
+                packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer(), packet.Numbers));
             return;
         }
 
+        // Held across a log-out, a packet of the old session reached the scripts once the next one had set the clock.
+        var session = NetMgr.Instance.GameClient.xConnect.Numbers;
         lock (packets)
+        {
             while (packets.TryDequeue(out var held))
-                HandOver(held);
+            {
+                if (held.Session == null || held.Session == session)
+                    HandOver(held);
+            }
+        }
 
         // The scripts take it at once: they are given the packet's own bytes, not a copy.
-        HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload));
+        HandOver(new Packet(packet.MSGID, packet.RspCode, packet.Payload, packet.Numbers));
 
         if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
@@ -85,6 +92,9 @@ public sealed partial class GameProtocolEvent
             SessionMessages.ShowTip(text);
     }
 
-    /// <summary>A packet for the scripts; one that is held back has a copy of its payload.</summary>
-    readonly record struct Packet(uint MSGID, int RspCode, byte[] buffer);
+    /// <summary>
+    /// A packet for the scripts; one that is held back has a copy of its payload. Its session is none for a packet that the
+    /// client made itself.
+    /// </summary>
+    readonly record struct Packet(uint MSGID, int RspCode, byte[] buffer, SessionNumbers? Session);
 }

@@ -199,6 +199,9 @@ public static class ParseCost
         readonly ReadOnlySpan<byte> bytes = bytes;
         int position;
 
+        /// <summary>Whether every byte has been read.</summary>
+        public readonly bool AtEnd => position >= bytes.Length;
+
         /// <summary>False at the end, at bytes that are no tag, and at a group's end, where the parser stops too.</summary>
         public bool TryReadTag(out int field, out int wireType)
         {

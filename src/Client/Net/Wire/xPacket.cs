@@ -25,6 +25,20 @@ public class xPacket : IDisposable
         readFrom = buf;
     }
 
+    /// <summary>
+    /// Reads the first <paramref name="count"/> bytes of <paramref name="buf"/> in place, for a packet that is read there and
+    /// then: the buffer is another's, and is used again once the packet has been read.
+    /// </summary>
+    internal xPacket(byte[] buf, int count)
+    {
+        ms = new MemoryStream(buf, 0, count, writable: false, publiclyVisible: true);
+        read = new BinaryReader(ms);
+        IsBorrowed = true;
+    }
+
+    /// <summary>The packet reads a buffer that is not its own, and must not be kept.</summary>
+    internal bool IsBorrowed { get; }
+
     /// <summary>Kept for whoever reads the packet; the packet itself always reads UTF-8.</summary>
     public Encoding Charset { get => m_charset; set => m_charset = value; }
 
@@ -42,6 +56,9 @@ public class xPacket : IDisposable
     /// <summary>All bytes, whatever the position, without a copy where the packet was written rather than read.</summary>
     internal ReadOnlySpan<byte> Written => ms.TryGetBuffer(out var bytes) ? bytes : ms.ToArray();
 
+    /// <summary>All bytes, as <see cref="Payload"/> has them, without a copy.</summary>
+    internal ReadOnlySpan<byte> PayloadSpan => readFrom ?? Written;
+
     public byte[] ToArray() => Buffer;
 
     /// <summary>
@@ -54,7 +71,7 @@ public class xPacket : IDisposable
         var end = (int)ms.Length;
         var start = (int)Math.Min(ms.Position, end);
         ms.Position = end;
-        return (readFrom ?? ms.ToArray()).AsSpan(start, end - start);
+        return PayloadSpan.Slice(start, end - start);
     }
 
     /// <summary>Null once the packet is disposed.</summary>

@@ -37,6 +37,9 @@ public class xProtoPacket : xPacket
 
     ETimingType m_TimingType;
 
+    /// <summary>The counts of the session whose stream brought it; none for a packet that the client made itself.</summary>
+    internal SessionNumbers? Numbers;
+
     public xProtoPacket() { }
 
     public xProtoPacket(byte[] buf) : base(buf) { }
@@ -49,6 +52,22 @@ public class xProtoPacket : xPacket
         NotifySeq = notifySeq;
         RspCode = rspCode;
     }
+
+    /// <summary>A received message whose payload is the first <paramref name="count"/> bytes of a buffer used again after it.</summary>
+    internal xProtoPacket(uint id, uint rspCmdSeq, ulong notifySeq, int rspCode, byte[] buf, int count) : base(buf, count)
+    {
+        MSGID = id;
+        RspCmdSeq = rspCmdSeq;
+        NotifySeq = notifySeq;
+        RspCode = rspCode;
+    }
+
+    /// <summary>The packet with a payload of its own: itself, unless it reads a buffer that is another's.</summary>
+    internal xProtoPacket Owned() => !IsBorrowed ? this : new xProtoPacket(MSGID, RspCmdSeq, NotifySeq, RspCode, Payload)
+    {
+        isCachePkg = isCachePkg,
+        Numbers = Numbers,
+    };
 
     /// <summary>A request that also tells the server which of its pushes the game connection has taken.</summary>
     public xProtoPacket(uint id, uint id_cli, IMessage proto)

@@ -1,0 +1,150 @@
+using Google.Protobuf;
+using LocalServer;
+using xNet;
+using ZARNProto;
+
+namespace Client.Tests.Net;
+
+/// <summary>
+/// Every session numbers its messages and its requests from 1 again, so each frame of an earlier one looks like a frame of
+/// the next. None of them may reach the next session's handlers, or use up one of its numbers.
+/// </summary>
+public sealed class SessionEndTests : IDisposable
+{
+    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
+
+    readonly TestSession net = new();
+    readonly List<long> combats = [];
+    int renameAnswers;
+
+    public SessionEndTests()
+    {
+        net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+            packet => combats.Add(((Cmd_Notify_RoleCombat?)packet.data)?.Rolecombat ?? 0), Parser.Get<Cmd_Notify_RoleCombat>());
+        net.Client.AddActEvent(Rename + 1, _ => renameAnswers++, null);
+        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) => request.Reply(new Cmd_Role_ChangeName_Ack()));
+    }
+
+    static GameStateContext States => GameStateContext.Instance;
+
+    public void Dispose() => net.Dispose();
+
+    /// <summary>
+    /// The gate answers the log-out and pushes once more at once, so that both wait in the queue when the session ends:
+    /// by the log-out answer's own handler, or by the settings, which ask for the log-out and go back to the login at once.
+    /// </summary>
+    [Theory]
+    [InlineData("the log-out answer")]
+    [InlineData("the settings")]
+    public void What_the_old_connection_still_holds_reaches_nothing_after_a_log_out(string endedBy)
+    {
+        net.Gate.Handle<Cmd_Net_DisConnect_Req>(IDCmd_Game.IdcmdNetDisConnectReq, (request, _) =>
+        {
+            request.Reply();
+            request.Session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = -1 });
+        });
+        var first = net.LogIn();
+        var handedOver = net.HandedOver.Length;
+
+        // Nothing is dispatched until the next frame, so both are queued by then.
+        net.Flow.LogoutReq();
+        Assert.True(SpinWait.SpinUntil(() => net.Client.xConnect.Queued.Packets == 2, TimeSpan.FromSeconds(15)));
+        if (endedBy == "the settings")
+            net.Flow.BackToLogin(quitAccount: false);
+        net.WaitFor(() => States.IsState(States.gameState_Login));
+        net.Game.Step(5);
+
+        Assert.Empty(combats);
+        Assert.Empty(net.Scripts.CallsOf("UILoginCtrl.ReturnToLogInPage"));
+
+        States.SetState(States.gameState_MainCity);
+        var second = net.LogIn();
+        Assert.NotSame(first, second);
+        second.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
+        net.WaitFor(() => combats.Count > 0);
+        Assert.Equal([1], combats);
+        Assert.Equal(second.LastNumber, net.Client.xConnect.idSvr);
+
+        // Nor does the log-out answer, which the scripts' hand-over held back once the session's clock had stopped.
+        Assert.DoesNotContain(3006, net.HandedOver.Skip(handedOver));
+        Assert.False(net.Game.Logged("The received stream is unusable"));
+    }
+
+    /// <summary>
+    /// The answer to the first request of one session, replayed into the next before that request is sent there, carries the
+    /// number and the request number that the real answer will carry.
+    /// </summary>
+    [Fact]
+    public void An_answer_replayed_from_an_earlier_session_costs_the_real_one_nothing()
+    {
+        using var line = new ManglingLine(net.Gate);
+        byte[]? replay = null;
+        line.Spoil = frame =>
+        {
+            if (frame.Envelope.RspCmdId == Rename + 1)
+                replay ??= frame.Bytes;
+            frame.Pass();
+        };
+
+        net.LogIn(line.Address);
+        RenameAndWait(1);
+        net.Flow.LogoutReq();
+        net.WaitFor(() => States.IsState(States.gameState_Login));
+
+        States.SetState(States.gameState_MainCity);
+        var session = net.LogIn(line.Address);
+        var replayed = Frames.Read(replay!, RspProto.Parser);
+        Assert.Equal((session.LastNumber + 1, net.Client.xConnect.idCli), (replayed.RspNotifySeq, replayed.RspCmdSeq));
+
+        // An unnumbered push behind it shows when it has been read.
+        session.SendRaw(replay!);
+        session.SendRaw(Frames.Write(new RspProto { RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat }));
+        net.WaitFor(() => combats.Count == 1);
+        Assert.Equal(1, renameAnswers);
+
+        RenameAndWait(2);
+        net.Game.Step(5);
+        Assert.Equal(2, renameAnswers);
+        Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
+    }
+
+    /// <summary>
+    /// A push of an earlier session replayed with the next number cannot be told from a real one: it is taken, and the real
+    /// answer that comes with that number is a repeat. The request then times out, and when the session is resumed the gate
+    /// answers it again with that same frame, which is taken.
+    /// </summary>
+    [Fact]
+    public void An_answer_taken_for_a_repeat_is_taken_when_it_comes_again_after_a_resume()
+    {
+        var session = net.LogIn();
+        session.SendRaw(Frames.Write(new RspProto
+        {
+            RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat,
+            RspNotifySeq = session.LastNumber + 1,
+            RspData = new Cmd_Notify_RoleCombat { Rolecombat = 7 }.ToByteString(),
+        }));
+        net.WaitFor(() => combats.Count == 1);
+
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => net.Game.Logged("客户端断线之前已处理"));
+        Assert.Equal(0, renameAnswers);
+
+        // Past the request's time-out, in frames and in seconds; then the session resumes at the wall clock's pace.
+        net.Game.FrameSeconds = 0.045f;
+        net.Game.Step(610);
+        net.Game.FrameSeconds = 1f / 60;
+        net.Game.AwaitsPeer = () => true;
+        net.Game.RunUntil(() => renameAnswers > 0, limitSeconds: 60, "the answer");
+        net.Game.AwaitsPeer = null;
+        net.Game.Step(10);
+
+        Assert.Equal(1, renameAnswers);
+        Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
+    }
+
+    void RenameAndWait(int answers)
+    {
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => renameAnswers == answers);
+    }
+}
