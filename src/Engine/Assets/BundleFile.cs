@@ -69,7 +69,21 @@ public static class BundleFile
 
     /// <summary>What the file at the path must be to be read: null when it must not be read at all.</summary>
     internal static Description? ExpectationOf(string path) =>
-        DescribeDataFile is { } describe && DataFile.IsInDataFolder(path) ? describe(path) : Description.Any;
+        DescribeDataFile is { } describe && InDataFolder(path) ? describe(path) : Description.Any;
+
+    // A path that no file can have (empty, or holding a character that no path may) fails at its read, as a missing file
+    // does; judged here, it threw before the read began, and the load that waited for that read never ended.
+    static bool InDataFolder(string path)
+    {
+        try
+        {
+            return DataFile.IsInDataFolder(path);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Reads a whole archive that must be as <paramref name="expected"/> says; none is read for null.</summary>
     internal static List<PackedFile>? Read(string path, Description? expected)

@@ -109,6 +109,21 @@ public sealed class BundleBoundsTests : IDisposable
         Assert.All(asked, path => Assert.Equal(inData, path));
     }
 
+    // As a designer's tool may ask for a bundle by a path that it left empty: the load ends with nothing, as for a missing file.
+    [Theory]
+    [InlineData("")]
+    [InlineData("a\0b")]
+    public void A_load_by_a_path_that_no_file_can_have_ends_with_nothing(string path)
+    {
+        BundleFile.DescribeDataFile = _ => BundleFile.Description.Any;
+
+        var request = Bundle.LoadFromFileAsync(path);
+        game.RunUntil(() => request.IsDone);
+
+        Assert.Null(request.Result);
+        Assert.Null(Bundle.LoadFromFile(path));
+    }
+
     [Fact]
     public void A_file_changed_after_it_was_found_right_is_checked_again()
     {
