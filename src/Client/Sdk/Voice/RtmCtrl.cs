@@ -99,6 +99,7 @@ public sealed class RtmCtrl
             playStart?.Call(false);
             return;
         }
+        // Kept before the start, which the recorder reports at once: kept after it, the last request's callback heard it.
         (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }
