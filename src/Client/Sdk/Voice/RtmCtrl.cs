@@ -41,7 +41,9 @@ public sealed class RtmCtrl
         client = LoginRTM(rtmServerEndpoint, pid, uid, token);
     }
 
-    /// <param name="endRecord">Gets the message's id and text; or only 0 for a clip too short, 1 for one too long.</param>
+    /// <param name="endRecord">
+    /// Gets the message's id (0 when the clip was not sent) and text; or only 0 for a clip too short, 1 for one too long.
+    /// </param>
     public void StartRecord(LuaFunction? startRecord, LuaFunction? endRecord)
     {
         (recordVoiceStart, recordVoiceEnd) = (startRecord, endRecord);
