@@ -49,23 +49,28 @@ public sealed class VoiceTests : IDisposable
         Assert.Equal(["Test.Playing(true)"], scripts.Trace);
     }
 
-    [Theory]
-    [InlineData("token", "RtmCancelRecore")]
-    [InlineData("", "RtmStopRecord")]
-    public void A_cancelled_clip_and_one_after_a_failed_login_give_no_result(string token, string end)
+    [Fact]
+    public void A_cancelled_clip_gives_no_result()
     {
-        scripts.Run($"UIHelper.RtmInitSDK('endpoint', 1, 2, '{token}', 'en', 1, 3)");
-        Record(2, end);
+        Record(2, "RtmCancelRecore");
         Assert.Equal(["Test.Recording(true)"], scripts.Trace);
     }
 
-    [Fact]
-    public void A_clip_that_cannot_be_stored_gives_no_result()
+    /// <summary>A clip that is not sent still ends the recording, with id 0 and a text, unlike the lone 0 of one too short.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clip_that_is_not_sent_ends_with_id_0(bool loggedIn)
     {
-        Directory.CreateDirectory(Path.Combine(App.PersistentPath, "Voice"));
-        File.WriteAllText(Path.Combine(App.PersistentPath, "Voice", "1"), "in the way");
+        if (loggedIn)
+        {
+            Directory.CreateDirectory(Path.Combine(App.PersistentPath, "Voice"));
+            File.WriteAllText(Path.Combine(App.PersistentPath, "Voice", "1"), "in the way");
+        }
+        else
+            scripts.Run("UIHelper.RtmInitSDK('endpoint', 1, 2, '', 'en', 1, 3)");
         Record(2, "RtmStopRecord");
-        Assert.Equal(["Test.Recording(true)"], scripts.Trace);
+        Assert.Equal(["Test.Recording(true)", "Test.Recorded(0, )"], scripts.Trace);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class RtmCtrl
 
     static RtmCtrl? rtmCtrl;
 
-    /// <summary>Null before the first login and after a failed one. Sending and fetching then give the script no result.</summary>
+    /// <summary>Null before the first login and after a failed one. Sending and fetching through it then fail.</summary>
     VoiceClient? client;
 
     VoiceRecorder? recorder;
@@ -41,7 +41,9 @@ public sealed class RtmCtrl
         client = LoginRTM(rtmServerEndpoint, pid, uid, token);
     }
 
-    /// <param name="endRecord">Gets the message's id and text; or only 0 for a clip too short, 1 for one too long.</param>
+    /// <param name="endRecord">
+    /// Gets the message's id (0 when the clip was not sent) and text; or only 0 for a clip too short, 1 for one too long.
+    /// </param>
     public void StartRecord(LuaFunction? startRecord, LuaFunction? endRecord)
     {
         (recordVoiceStart, recordVoiceEnd) = (startRecord, endRecord);
@@ -69,16 +71,16 @@ public sealed class RtmCtrl
         return true;
     }
 
+    /// <summary>A clip that was not sent (no login, or not stored) ends with message id 0.</summary>
     public void SendFile(VoiceClip audioData)
     {
-        // An id of 0 would reach the script as "too short": a clip that was not sent gives it no result at all.
-        if (client?.SendFile(audioData) is not (> 0 and var messageId))
-        {
-            Log.Info("RTM send failed: " + (client == null ? "not logged in" : "not stored"));
-            return;
-        }
-
-        recordVoiceEnd?.Call(messageId, SpeechToText(audioData));
+        var messageId = client?.SendFile(audioData) ?? 0;
+        var text = SpeechToText(audioData);
+        // A failed send told as (0, nil) reached the script as the lone 0 of a clip too short; an empty text keeps it
+        // the two values of a send, with id 0.
+        if (messageId == 0)
+            text ??= "";
+        recordVoiceEnd?.Call(messageId, text);
     }
 
     public void PlayVoiceByMessageId(long messageid, LuaFunction? playStart, LuaFunction? playEnd)
@@ -86,8 +88,6 @@ public sealed class RtmCtrl
         // Without a login the fetch fails as one of a missing message does, so the script still hears that nothing plays.
         if (client?.GetMessage(messageid) is not { } message)
         {
-            if (client == null)
-                Log.Info("RTM not logged in: message " + messageid + " not fetched");
             Log.Info("message == null");
             playStart?.Call(false);
             return;
@@ -101,6 +101,7 @@ public sealed class RtmCtrl
             playStart?.Call(false);
             return;
         }
+        // Kept before the start, which the recorder reports at once: kept after it, the last request's callback heard it.
         (playVoiceStart, playVoiceEnd) = (playStart, playEnd);
         StartPlay(new VoiceClip(audio, message.Language, message.Duration));
     }
