@@ -18,4 +18,15 @@ public sealed class GraphTasks : Component
 
         return runner.StartTask(steps);
     }
+
+    /// <summary>
+    /// Forgets the runner and hands back its node, whose destruction ends the tasks on it; null if there is none. The
+    /// next task makes a new runner at once, even while the old node waits for the end of the frame.
+    /// </summary>
+    public static SceneNode? Release()
+    {
+        var node = runner != null ? runner.Node : null;
+        runner = null;
+        return node;
+    }
 }
