@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine.Graphs;
 
-/// <summary>The shared runner of the step-wise tasks that nodes start. Its tasks outlive their graph, agent and scene.</summary>
+/// <summary>
+/// The shared runner of the step-wise tasks that nodes start. Its tasks outlive their graph, agent and scene, until the
+/// runner is released.
+/// </summary>
 public sealed class GraphTasks : Component
 {
     static GraphTasks? runner;
