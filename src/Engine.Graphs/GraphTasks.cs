@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine.Graphs;
 
-/// <summary>The shared runner of the step-wise tasks that nodes start. Its tasks outlive their graph, agent and scene.</summary>
+/// <summary>
+/// The shared runner of the step-wise tasks that nodes start. Its tasks outlive their graph, agent and scene, until the
+/// runner is released.
+/// </summary>
 public sealed class GraphTasks : Component
 {
     static GraphTasks? runner;
@@ -17,5 +20,16 @@ public sealed class GraphTasks : Component
         }
 
         return runner.StartTask(steps);
+    }
+
+    /// <summary>
+    /// Forgets the runner and hands back its node, whose destruction ends the tasks on it; null if there is none. The
+    /// next task makes a new runner at once, even while the old node waits for the end of the frame.
+    /// </summary>
+    public static SceneNode? Release()
+    {
+        var node = runner != null ? runner.Node : null;
+        runner = null;
+        return node;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine.Graphs;
 using ZARN.Config;
 using ZARNProto;
 using static TestSupport.BattleMessages;
@@ -208,6 +210,42 @@ public class FightLifecycleTests
         Assert.True(battle.Fight.CurrentRoundAttacker == null && battle.Fight.CurrentRoundAttacker is not null);
         battle.Start().Play(Turn(Enemy));
         battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Leaving_the_battle_ends_the_tasks_of_its_graph_nodes_but_not_those_started_after()
+    {
+        using var battle = new TestBattle().Start();
+        var (ended, stepsAfter) = (false, 0);
+        IEnumerator Forever()
+        {
+            try
+            {
+                while (true)
+                    yield return null;
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                stepsAfter++;
+                yield return null;
+            }
+        }
+        GraphTasks.Start(Forever());
+
+        battle.Leave();
+        GraphTasks.Start(Counting());
+        battle.Game.Step();
+        battle.Game.Step();
+
+        Assert.True(ended);
+        Assert.Equal(3, stepsAfter);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Graphs;
 using ZARNProto;
 
 namespace ZARN;
@@ -92,6 +93,8 @@ public sealed partial class FightManager
         UIPlayerHudMgr.Instance.Clear();
         UIHeroUnitsMgr.Instance.DestroyAllBattlleUnit();
         UIDamageCureTextMgr.Instance.UnInit();
+        // Left running, the tasks that the battle's graph nodes started went on with units back in their pools.
+        AssetsMgr.Instance.Recycle(GraphTasks.Release());
         DestoryMask();
     }
 
