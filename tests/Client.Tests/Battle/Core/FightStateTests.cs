@@ -258,4 +258,23 @@ public class FightStateTests
         battle.Fight.showBattleAssitUI();
         Assert.False(UIMgrHelper.WindowIsShow(BattleWindows.JourneyAssist));
     }
+
+    [Theory]
+    [InlineData(EBattleType.FightCity, true, true, new[] { FightEventType._BattleEndStoryOver })]
+    [InlineData(EBattleType.FightCity, true, false, new[] { FightEventType.ShowKOEffect })]
+    [InlineData(EBattleType.FightCity, false, true, new[] { FightEventType.PVEFailure })]
+    [InlineData(EBattleType.ChampionCup, true, false, new FightEventType[0])]
+    public void The_result_raises_one_end_event_by_the_outcome_and_the_state_before_it(
+        EBattleType type, bool win, bool afterStory, FightEventType[] expected)
+    {
+        using var battle = new TestBattle().Start();
+        var heard = battle.Listen(FightEventType._BattleEndStoryOver, FightEventType.ShowKOEffect, FightEventType.PVEFailure);
+        (battle.Fight.fightType, battle.Fight.isWin) = (type, win);
+
+        battle.Fight.ChangeState(StateType.FightState_Result, afterStory ? new FightState_PlayStory() : battle.Fight.CurrentState);
+        battle.Game.Step(5);
+
+        Assert.Equal(expected, heard);
+        Assert.Equal(type != EBattleType.ChampionCup, battle.Fight.IsSendKOEvent);
+    }
 }

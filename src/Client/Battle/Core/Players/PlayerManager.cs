@@ -20,6 +20,15 @@ public sealed partial class PlayerManager : Component, IService
     public List<Unit> NextPlayerFriend = [];
     public List<Unit> NextPlayerEnemy = [];
 
+    // Nothing uses these.
+    public float m_SendExchangeHeroReqTime;
+    public Ray ray;
+    public Ray rayUI;
+    public RayHit[] hits = [];
+    public RayHit hit;
+    public RayHit singlHit;
+    public int layermask;
+
     public static PlayerManager Instance
     {
         get

@@ -6,6 +6,9 @@ public sealed class FightStateMain : Component
     /// <summary>Null after <see cref="Clear"/>.</summary>
     public StateMachine<FightStateMain>? stateMachine;
 
+    /// <summary>Kept empty: the battle's states are those of <see cref="stateMachine"/>.</summary>
+    public readonly Dictionary<string, FightBaseState> aibrains = [];
+
     /// <summary>The current state as of the last tick.</summary>
     public StateType CurStateName;
 

@@ -8,7 +8,16 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
     /// <summary>The fighters that were alive when the battle ended.</summary>
     public List<Unit> Units = [];
 
+    /// <summary>Seconds of a return to the city that the end windows once counted down; nothing uses it.</summary>
+    public const float BACK_TO_CITY_TIME = 10;
+
     public FightBaseState? lastState;
+
+    /// <summary>Set to 0 on entry; nothing reads it.</summary>
+    public float BackToCityTimer;
+
+    /// <summary>Cleared on entry; nothing reads it.</summary>
+    public bool IsShowedFightClubEndWnd;
 
     bool isDispatch;
 
@@ -18,7 +27,7 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
     public override void OnEnter(object? param)
     {
         TestAssemblyMgr.IsBeginCollectBatteryStatistics = false;
-        ActiveTime = 0;
+        (ActiveTime, BackToCityTimer, IsShowedFightClubEndWnd) = (0, 0, false);
         (isDispatch, exit) = (false, false);
         Units = Players.CopyUnits(Camp.Both, exceptDead: true, exceptPet: true);
         lastState = param as FightBaseState;

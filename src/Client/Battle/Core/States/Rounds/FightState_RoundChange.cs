@@ -3,9 +3,11 @@ namespace ZARN;
 /// <summary>Takes the next hero's round off the message queue, or goes to the wave spawn when a wave is due.</summary>
 public sealed class FightState_RoundChange() : FightBaseState(StateType.FightState_RoundChange)
 {
+    public StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
-        StartTask(DoRoundChangeProgress());
+        enumerator = StartTask(DoRoundChangeProgress());
         Fight.IsBeginRefresh = false;
         base.OnEnter(param);
     }

@@ -6,19 +6,24 @@ public sealed class FightState_RoundDot() : FightBaseState(StateType.FightState_
     /// <summary>The seconds for which the owner is given to get ready.</summary>
     const float TimeOut = 20;
 
+    public StepTask? enumerator;
+
+    /// <summary>The seconds for which the owner has been waited for.</summary>
+    public float timer;
+
     // A skip or a refresh can take the owner off the field at any step.
     static Unit? Owner => Fight.CurrentRoundOwner;
 
     public override void OnEnter(object? param)
     {
-        StartTask(DoProgress());
+        timer = 0;
+        enumerator = StartTask(DoProgress());
         base.OnEnter(param);
     }
 
     IEnumerator DoProgress()
     {
         ZarnDebug.Log_New(EnDebugType.En_CharacterState, "FightState_RoundDot", Owner);
-        var timer = 0f;
         while (Owner?.IsReadyForDotState == false && (timer += Clock.DeltaTime) < TimeOut)
             yield return null;
 

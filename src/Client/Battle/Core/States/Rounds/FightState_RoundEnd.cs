@@ -3,9 +3,11 @@ namespace ZARN;
 /// <summary>Holds the battle for as long as a skill keeps the round locked.</summary>
 public sealed class FightState_RoundEnd() : FightBaseState(StateType.FightState_RoundEnd)
 {
+    public StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
-        StartTask(DoProgress());
+        enumerator = StartTask(DoProgress());
         base.OnEnter(param);
     }
 

@@ -10,6 +10,12 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     const float BannerSeconds = 1;
     const float SkippedBannerSeconds = 0.2f;
 
+    /// <summary>Not used.</summary>
+    public float time;
+
+    /// <summary>The running task: first the one that lets the last round settle, then the spawn.</summary>
+    public StepTask? enumerator;
+
     static bool NewFriends => Fight.battleData.camp1fresh;
 
     static bool NewEnemies => Fight.battleData.camp2fresh;
@@ -17,7 +23,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     public override void OnEnter(object? param)
     {
         if (param is FightState_RoundChange)
-            StartTask(DoEnterProgress());
+            enumerator = StartTask(DoEnterProgress());
         else
             OnEnterCall();
         base.OnEnter(param);
@@ -48,7 +54,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         if (NewEnemies)
             Players.ClearUnits(Camp.Enemy);
         Fight.CurrentRoundData = null;
-        StartTask(DoProgress());
+        enumerator = StartTask(DoProgress());
     }
 
     static IEnumerator DoProgress()

@@ -23,8 +23,9 @@ public sealed class FightState_RoundStart() : FightBaseState(StateType.FightStat
 
         if (Fight.AttackEffects.Count > 0)
             WaitForProjectiles(deltaTime);
+        // A turn whose owner had left the field, replaced by a refresh, could never complete, and held the battle in it.
         else if (Fight.CurrentRoundOwner is not { RoundComplete: false })
-            Fight.ChangeState(StateType.FightState_RoundEnd, null); // An owner that has left the field has nothing to complete.
+            Fight.ChangeState(StateType.FightState_RoundEnd, null);
     }
 
     public override void OnExit()

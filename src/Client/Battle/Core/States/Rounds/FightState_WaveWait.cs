@@ -5,12 +5,14 @@ public sealed class FightState_WaveWait() : FightBaseState(StateType.FightState_
 {
     public FightBaseState? lastState;
 
+    public StepTask? enumerator;
+
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
         Trace("FightState_WaveWait");
         lastState = param as FightBaseState;
-        StartTask(DoProgress());
+        enumerator = StartTask(DoProgress());
         base.OnEnter(param);
     }
 
