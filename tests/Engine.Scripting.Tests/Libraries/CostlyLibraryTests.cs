@@ -26,6 +26,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.insert(" + Endless + ", 1, 'x')")]
     [InlineData("table.remove(" + Endless + ", 1)")]
     [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
+    [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
     {
         Lua.CallBudget = ShortBudget;
@@ -118,7 +119,8 @@ public class CostlyLibraryTests : LuaTest
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), function(a, b) return a > b end)",
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), math.max)",
             "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
-            "table.sort(5)", "table.sort({}, 5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
+            "table.sort(5)", "table.sort({}, 5)", "load(('x = 1 '):rep(2^18) .. 'return x')()",
+            "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
         }
         for _, code in ipairs(cases) do
             show(pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -137,7 +139,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(83, library.Length);
+        Assert.Equal(86, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
