@@ -7,8 +7,8 @@
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
-local type, select, error, rawlen, rawget, pcall, tostring, setmetatable =
-    type, select, error, rawlen, rawget, pcall, tostring, setmetatable
+local type, select, error, rawlen, pcall, tostring, setmetatable =
+    type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
 local find, sub = string.find, string.sub
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
@@ -27,7 +27,7 @@ local MOST_TEXT = (1 << 31) - 1
 -- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
 local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
-local MOST_FORMATTED = 1 << 28
+local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
 
@@ -86,7 +86,8 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    if mathType(n) == "integer" and n <= MOST_REPEATS and type(s) == "string" and sep == nil then return library.rep(s, n) end
+    -- A short repetition, or arguments that the library refuses at once.
+    if type(n) == "number" and n <= MOST_REPEATS then return library.rep(...) end
     local count = toInteger(n)
     if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
     if count <= MOST_REPEATS then return library.rep(s, count, sep) end
@@ -118,11 +119,8 @@ end
 -- against a bound of the memory cap's order before the library reads any of them.
 function string.format(...)
     local count = select("#", ...)
-    if count <= 5 then
-        local _, a, b, c, d = ...
-        if textBytes(a) + textBytes(b) + textBytes(c) + textBytes(d) > MOST_FORMATTED then error("not enough memory", 0) end
-        return library.format(...)
-    end
+    -- A few texts are read once each at most, a fraction of a second however long they are.
+    if count <= FEW_FORMATTED then return library.format(...) end
     if count <= 64 then return formatted(count, ...) end
     local values = { ... }
     local bytes = 0
@@ -162,7 +160,9 @@ function table.concat(...)
     local last = j
     if j == nil then
         if type(t) == "table" and rawgetmetatable(t) == nil then
-            last = rawlen(t)
+            -- Without a metatable the length is the raw one.
+            last = #t
+            if i == nil and last < PIECE then return library.concat(...) end
         elseif type(t) == "table" then
             last = lengthOf("table.concat", t)
         else
@@ -202,6 +202,10 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
+    -- Nothing to move, a short range, or arguments that the library refuses at once.
+    if type(f) == "number" and type(e) == "number" and (e < f or (e - f >= 0 and e - f < PIECE)) then
+        return library.move(...)
+    end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
     if not first or not last or not to then return (refused("table.move", library.move, ...)) end
     if last < first or not long(first, last) then return library.move(...) end
@@ -223,8 +227,13 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
+    -- An append moves nothing; a call of another count the library refuses.
     if select("#", ...) ~= 3 or type(t) ~= "table" then return library.insert(...) end
     local plain = rawgetmetatable(t) == nil
+    if plain and mathType(pos) == "integer" then
+        local slot = #t + 1
+        if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
+    end
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
@@ -239,8 +248,13 @@ end
 
 function table.remove(...)
     local t, pos = ...
-    if type(t) ~= "table" then return library.remove(...) end
+    -- The last element moves nothing.
+    if pos == nil or type(t) ~= "table" then return library.remove(...) end
     local plain = rawgetmetatable(t) == nil
+    if plain and mathType(pos) == "integer" then
+        local size = #t
+        if pos >= 1 and pos <= size and size - pos <= PIECE then return library.remove(...) end
+    end
     local size = plain and rawlen(t) or lengthOf("table.remove", t)
     local at = pos == nil and size or toInteger(pos)
     if not at then return (refused("table.remove", library.remove, ...)) end
@@ -268,10 +282,11 @@ end
 
 -- Whether a plain table's sort, without a function of the script's, surely stays short: few elements, no long texts.
 local function quickToSort(t)
-    local count = rawlen(t)
+    local count = #t
     if count > MOST_SORTED then return false end
+    -- The table has no metatable: indexing it reads it raw.
     for k = 1, count do
-        local value = rawget(t, k)
+        local value = t[k]
         if type(value) == "string" and #value > LONGEST_COMPARED then return false end
     end
     return true

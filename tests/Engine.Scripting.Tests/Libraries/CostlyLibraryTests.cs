@@ -46,7 +46,6 @@ public class CostlyLibraryTests : LuaTest
     // any is read, as the memory cap refuses what it would cost.
     [Theory]
     [InlineData("local s = ('x'):rep(2^24) local _ = string.format(('%.1s'):rep(1000), table.unpack(setmetatable({}, { __index = function() return s end }), 1, 1000))")]
-    [InlineData("local s = ('x'):rep(2^27) local _ = string.format('%.1s%.1s%.1s', s, s, s)")]
     public void A_format_that_would_read_long_texts_again_and_again_is_refused_at_once(string line)
     {
         var clock = Stopwatch.StartNew();
