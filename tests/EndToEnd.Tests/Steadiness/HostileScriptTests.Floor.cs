@@ -33,7 +33,7 @@ public sealed partial class HostileScriptTests
         var random = new Random(seed);
         var pieces = random.Next(1, 11).ToString(CultureInfo.InvariantCulture);
         var spin = (random.Next(10, 240) / 1000.0).ToString(CultureInfo.InvariantCulture);
-        state.DoString(Spin + Fresh + "Heard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+        state.DoString(Spin + Fresh + "\nHeard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
         state.DoString(shape.Replace("$K", pieces).Replace("$S", spin));
 
         // Thirty seconds of the host's clock, or as many frames as the floor leaves time for, whichever ends first.
