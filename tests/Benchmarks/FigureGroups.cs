@@ -47,6 +47,8 @@ static class FigureGroups
             new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
             new("pattern_vs_library", Unit.Ratio, 1.25,
                 "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
+            new("library_calls_vs_bare", Unit.Ratio, 1.25,
+                "ordinary calls of the library functions that the engine cuts into pieces for the budget, against the library's own"),
             new("hostile_scripts_frame_vs_20fps", Unit.Ratio, 1,
                 "20 frames a second, against the fewest that a hostile pack's script work leaves the drawn city over ten seconds"),
         ]),

@@ -28,7 +28,10 @@ static unsafe partial class ScriptBenchmarks
             new SceneNode().AddComponent<LuaLauncher>();
             var state = LuaClient.MainState!;
             var bare = luaL_newstate();
-            figures = [MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare)];
+            figures =
+            [
+                MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare), MeasureLibraryCalls(state, bare),
+            ];
             lua_close(bare);
         }
         return [.. figures, MeasureHostileRows()];
@@ -42,6 +45,24 @@ static unsafe partial class ScriptBenchmarks
         lua_setglobal(bare, "Add");
         return Compare("lua_call_vs_bare", () => state.DoString(CallLoop), () => RunBare(bare, CallLoop, results: 0), limit: 6);
     }
+
+    // Ordinary calls of the library functions that the engine cuts into pieces where their arguments ask for long work:
+    // eight calls a round, short texts and tables, as screens make them.
+    static readonly string LibraryLoop = $$"""
+        local rep, concat, insert, remove, sort, format, move = string.rep, table.concat, table.insert, table.remove, table.sort, string.format, table.move
+        local t, into, n = { 1, 2, 3, 4, 5, 6, 7, 8 }, {}, 0
+        for i = 1, {{Calls / 8}} do
+            n = n + #rep('ab', 4) + #concat(t, ',') + #format('%d %s', i, 'x')
+            insert(t, 1, i) remove(t, 1) insert(t, i) remove(t)
+            move(t, 1, 8, 1, into)
+            local s = { 5, 3, 8, 1 }
+            sort(s)
+        end
+        """;
+
+    // The bare state has its libraries open already, for the pattern functions.
+    static Figure MeasureLibraryCalls(LuaState state, nint bare) =>
+        Compare("library_calls_vs_bare", () => state.DoString(LibraryLoop), () => RunBare(bare, LibraryLoop, results: 0), limit: 1.25);
 
     static Figure MeasureCells(LuaState state, nint bare)
     {

@@ -29,7 +29,21 @@ sealed class SequenceConverter<T, TElement> : ObjectConverter<T>
         if (stack.TypeAt(index) != LuaType.Table)
             return base.Read(stack, index);
 
-        var elements = new TElement[stack.RawLength(index)];
+        // Counted before anything is copied: the array itself, and the long texts that it will hold.
+        var length = stack.RawLength(index);
+        var bytes = ElementBytes * (long)length;
+        if (HoldsTexts)
+        {
+            for (var key = 1; key <= length; key++)
+            {
+                lua_rawgeti(stack.Thread, index, key);
+                bytes += stack.TakenTextBytes(-1);
+                stack.Pop();
+            }
+        }
+        stack.State.EnsureTakenRoom(bytes);
+
+        var elements = new TElement[length];
         for (var i = 0; i < elements.Length; i++)
         {
             lua_rawgeti(stack.Thread, index, i + 1);
@@ -43,4 +57,5 @@ sealed class SequenceConverter<T, TElement> : ObjectConverter<T>
     }
 
     static readonly int ElementBytes = typeof(TElement).IsValueType ? Unsafe.SizeOf<TElement>() : IntPtr.Size;
+    static readonly bool HoldsTexts = typeof(TElement) == typeof(string) || typeof(TElement) == typeof(object);
 }

@@ -98,15 +98,28 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
     public string TakenText(int index)
     {
         var bytes = TakenBytes(index);
-        var text = state.Texts.Get(bytes);
-        return state.KeepTaken(text, sizeof(char) * (long)text.Length);
+        var size = LuaState.TakenTextBytes(bytes);
+        state.EnsureTakenRoom(size);
+        return state.KeepTaken(state.Texts.Get(bytes), size);
     }
 
     /// <summary>As <see cref="TakenBytes"/>, as a copy, which counts against the cap while it lives where it is long.</summary>
     public byte[] TakenCopy(int index)
     {
-        var copy = TakenBytes(index).ToArray();
-        return state.KeepTaken(copy, copy.Length);
+        var bytes = TakenBytes(index);
+        state.EnsureTakenRoom(bytes.Length);
+        return state.KeepTaken(bytes.ToArray(), bytes.Length);
+    }
+
+    /// <summary>What the text at an index would count against the cap once managed code takes it; 0 for another value.</summary>
+    internal long TakenTextBytes(int index)
+    {
+        if (TypeAt(index) != LuaType.String)
+            return 0;
+        nuint size;
+        var bytes = lua_tolstring(thread, index, &size);
+        // Past the bound on one text it is refused as it is read, before any copy.
+        return size > LuaConst.TextLimit ? 0 : LuaState.TakenTextBytes(new ReadOnlySpan<byte>(bytes, (int)size));
     }
 
     public int RawLength(int index) => (int)lua_rawlen(thread, index);

@@ -9,8 +9,10 @@ local create, resume = coroutine.create, coroutine.resume
 -- The stop names the script's own line: where the time ran out inside one of the engine's chunks or a library function,
 -- the nearest caller outside them. Only such a place is walked from, so that a watched coroutine's usual look stays cheap.
 local engineChunks = {
-    ["binding.lua"] = true, ["budget.lua"] = true, ["finalizers.lua"] = true,
+    ["binding.lua"] = true, ["budget.lua"] = true, ["costly.lua"] = true, ["finalizers.lua"] = true,
     ["libraries.lua"] = true, ["looper.lua"] = true, ["patterns.lua"] = true, ["values.lua"] = true, ["[C]"] = true,
+    -- The library functions of costly.lua, which run without their lines.
+    ["?"] = true,
 }
 local deepestLook = 32
 

@@ -3,6 +3,7 @@
 -- keeps only its traceback: the rest reaches into any function's locals and any object's metatable, and so would hand
 -- back what is taken here, which the binding has kept for its own use. What is taken fails by name when a script uses it.
 local error, setmetatable, tostring, traceback, rawload = error, setmetatable, tostring, debug.traceback, load
+local type, sub = type, string.sub
 
 local function refused(name)
     return function() error(name .. " is not available to scripts", 2) end
@@ -24,4 +25,24 @@ package.searchpath = refused("package.searchpath")
 debug = refusedLibrary("debug", { traceback = traceback })
 package.loaded.debug = debug
 
-function load(chunk, name, _, ...) return rawload(chunk, name, "t", ...) end
+-- The parser runs in C, where no hook reaches it, and takes a second for every few tens of megabytes: a long text is handed
+-- to it in pieces, and between them the budget's hook is reached in the reader. Its name, where none is given, is the text
+-- itself, as the library names a text chunk.
+local LONG_CHUNK, CHUNK_PIECE = 1 << 20, 1 << 16
+
+local function inPieces(chunk)
+    local at = 1
+    return function()
+        local piece = sub(chunk, at, at + CHUNK_PIECE - 1)
+        at = at + CHUNK_PIECE
+        return piece
+    end
+end
+
+function load(chunk, name, _, ...)
+    if type(chunk) == "string" and #chunk > LONG_CHUNK then
+        if name == nil then name = chunk end
+        return rawload(inPieces(chunk), name, "t", ...)
+    end
+    return rawload(chunk, name, "t", ...)
+end

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Engine.Scripting;
 
@@ -30,24 +31,46 @@ public sealed unsafe partial class LuaState
         if (bytes < LongTaken)
             return kept;
 
-        if (taken.Count > 2 * takenAfterLastLook + 64)
-            ForgetCollectedTaken();
-        if (MemoryInUse + takenBytes + bytes > MemoryLimit)
-        {
-            // Texts that nothing holds any more may not have been collected yet, in the managed heap or in the state.
-            CollectOnly();
-            GC.Collect();
-            ForgetCollectedTaken();
-            if (MemoryInUse + takenBytes + bytes > MemoryLimit)
-            {
-                memory->Refused = true;
-                throw new LuaException(NotEnoughMemory);
-            }
-        }
-
+        EnsureTakenRoom(bytes);
         taken.Add((new WeakReference(kept), bytes));
         takenBytes += bytes;
         return kept;
+    }
+
+    /// <summary>
+    /// Refuses, as <see cref="KeepTaken"/> would, what managed code is about to copy out of the state, by the bytes that the
+    /// long texts and the copies among it will take, before any copy is made: a copy made first and counted after stays in
+    /// the managed heap as garbage once the call is refused, as did 540 MB of one text that an event named 10,000 times.
+    /// </summary>
+    internal void EnsureTakenRoom(long bytes)
+    {
+        if (bytes < LongTaken)
+            return;
+
+        if (taken.Count > 2 * takenAfterLastLook + 64)
+            ForgetCollectedTaken();
+        if (MemoryInUse + takenBytes + bytes <= MemoryLimit)
+            return;
+
+        // Texts that nothing holds any more may not have been collected yet, in the managed heap or in the state.
+        CollectOnly();
+        GC.Collect();
+        ForgetCollectedTaken();
+        if (MemoryInUse + takenBytes + bytes > MemoryLimit)
+        {
+            memory->Refused = true;
+            throw new LuaException(NotEnoughMemory);
+        }
+    }
+
+    /// <summary>What the managed copy of a text of these bytes takes where it counts against the cap, as long; else 0.</summary>
+    internal static long TakenTextBytes(ReadOnlySpan<byte> utf8)
+    {
+        // A character takes one byte at least, and two in the managed heap.
+        if (sizeof(char) * (long)utf8.Length < LongTaken)
+            return 0;
+        var bytes = sizeof(char) * (long)Encoding.UTF8.GetCharCount(utf8);
+        return bytes < LongTaken ? 0 : bytes;
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public sealed unsafe partial class LuaState : IDisposable
         CountObjects();
         InstallFinalizers();
         InstallPatterns();
+        InstallCostlyFunctions();
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua");
         ValueTables = new ValueTables(this);
@@ -293,6 +294,18 @@ public sealed unsafe partial class LuaState : IDisposable
         foreach (var native in natives)
             call.Push(native);
         return call.Run<T>();
+    }
+
+    /// <summary>
+    /// The library functions whose work their arguments set, cut into pieces that the budget reaches (costly.lua). Their
+    /// chunk runs without its lines, so that what the library raises inside one names no line of the engine's, as the
+    /// library's own names none where its caller has no line: the rest of the message is the library's, word for word.
+    /// </summary>
+    void InstallCostlyFunctions()
+    {
+        using var call = BeginChunk("local body = ... return load(string.dump(body, true), '=?', 'b')()"u8, "costly.lua");
+        Main.Load(EmbeddedChunk("costly.lua"), "costly.lua");
+        call.Run();
     }
 
     LuaCall BeginEmbedded(string name) => BeginChunk(EmbeddedChunk(name), name);

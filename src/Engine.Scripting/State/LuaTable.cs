@@ -55,6 +55,7 @@ public sealed class LuaTable : LuaReference
         using var scope = new LuaCall(State);
         var stack = scope.Stack;
         PushTo(stack);
+        State.EnsureTakenRoom(LongTextBytes(stack, scope.Slot));
         stack.PushNil();
         while (lua_next(stack.Thread, scope.Slot) != 0)
         {
@@ -63,5 +64,18 @@ public sealed class LuaTable : LuaReference
         }
 
         return pairs;
+    }
+
+    // The long texts among the keys and values, as their copies will count, summed before any is made.
+    static long LongTextBytes(LuaStack stack, int table)
+    {
+        long bytes = 0;
+        stack.PushNil();
+        while (lua_next(stack.Thread, table) != 0)
+        {
+            bytes += stack.TakenTextBytes(-2) + stack.TakenTextBytes(-1);
+            stack.Pop();
+        }
+        return bytes;
     }
 }

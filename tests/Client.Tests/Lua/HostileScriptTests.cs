@@ -45,6 +45,21 @@ public sealed class HostileScriptTests : IDisposable
         game.RunUntil(() => (clicked |= Input.WasPressed(MouseButton.Primary)) & (typed |= Input.WasPressed(Key.A)), 1);
     }
 
+    // Ten thousand values that name one text of 4 MB: each would be a copy of 8 MB in the managed heap, and the event is
+    // refused before the first is made, where 540 MB of copies were made before the cap looked.
+    [Fact]
+    public void An_event_that_names_one_long_text_many_times_is_refused_before_its_texts_are_copied()
+    {
+        var scripts = new TestScripts();
+        scripts.Run("Big = ('x'):rep(4 << 20) Values = {} for i = 1, 10000 do Values['k' .. i] = Big end");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        var failure = Assert.Throws<LuaException>(() => scripts.Run("SdkEventTracking.AnalyticsSdkTrackEvent('x', Values)"));
+
+        Assert.Contains("not enough memory", failure.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 32 << 20);
+    }
+
     [Fact]
     public void Time_scale_and_fixed_steps_keep_within_their_bounds()
     {

@@ -168,6 +168,23 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(1_000_000, Lua.DoString<int>("return Probe.Sum(T)"));
     }
 
+    // One text named under many keys, or many times in a sequence: each value is a copy of its own in the managed heap,
+    // and all of them are counted before the first is made, so that a refused call leaves no copies behind.
+    [Theory]
+    [InlineData("local t = {} for i = 1, 10000 do t['k' .. i] = Big end return Probe.CountEntries(t)")]
+    [InlineData("local t = {} for i = 1, 10000 do t[i] = Big end return Probe.CountTexts(t)")]
+    public void The_texts_a_member_copies_out_of_a_table_are_counted_before_any_copy_is_made(string line)
+    {
+        Lua.DoString("Big = ('x'):rep(4 << 20)");
+        Lua.MemoryLimit = Lua.MemoryInUse + (64 << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Contains("not enough memory", ErrorOf(line));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 16 << 20);
+        Assert.Equal(3, Lua.DoString<int>("return Probe.CountTexts({ Big, Big, Big })"));
+    }
+
     [Fact]
     public void A_map_that_a_script_fills_counts_against_the_cap_while_it_lives()
     {

@@ -63,5 +63,9 @@ public class Probe(int size = 1)
 
     public static object? Same(object? value) => value;
 
+    public static int CountEntries(LuaTable table) => table.Pairs().Count;
+
+    public static int CountTexts(string[] texts) => texts.Length;
+
     public void Raise(int value) => Changed?.Invoke(value);
 }

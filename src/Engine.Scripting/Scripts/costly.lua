@@ -1,0 +1,321 @@
+-- The library functions whose work their arguments set, made so that the time budget reaches them. A function written in
+-- C runs to its end before any hook does: `string.rep('', 2^34)` ran for half a minute, a `table.move` through a C
+-- metamethod for longer, and a sort of long equal texts for good. Each of these hands the library's own function only work
+-- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
+-- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
+-- read past it is refused as the state's own allocation would be.
+-- Taken before the scripts lose the debug library (libraries.lua).
+local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
+-- Taken now, as everything used below: a script may replace globals and empty the libraries.
+local type, select, error, rawlen, pcall, tostring, setmetatable =
+    type, select, error, rawlen, pcall, tostring, setmetatable
+local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
+local find, sub = string.find, string.sub
+-- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
+-- names the function by its field, as where a script calls it.
+local library = {
+    rep = string.rep, format = string.format,
+    concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
+}
+
+-- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
+local PIECE = 1 << 14
+-- The repetitions that the library's rep makes itself, and the bytes of the block that a longer one is made of.
+local MOST_REPEATS, REPEATED_BLOCK = 1 << 20, 1 << 12
+-- As the library bounds a repeated text: its length must fit in an `int`.
+local MOST_TEXT = (1 << 31) - 1
+-- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
+local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
+-- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
+local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
+
+-- Errors -----------------------------------------------------------------------------------------------------------------
+
+-- The library's complaint about its arguments, named as the script called the function, at the script's line. The
+-- library's own function is given arguments on which it fails before any work; called from here it names itself '?'.
+-- The frames: this one, the helper that called it, the function the script called, and the script. A script that
+-- tail-called the function has no frame left, and the complaint then names no place, rather than a line of another.
+local function complain(name, message)
+    if type(message) ~= "string" then error(message, 0) end
+    local called = getinfo(3, "nt")
+    local level = (called and called.istailcall) and 0 or 4
+    local calledAs = called and called.name or name
+    local first, last = find(message, "to '?'", 1, true)
+    if first then
+        local _, _, position = find(message, "^bad argument #(%d+) ")
+        if called and called.namewhat == "method" and position then
+            local rest = sub(message, last + 1)
+            if position == "1" then error("calling '" .. calledAs .. "' on bad self" .. rest, level) end
+            message = "bad argument #" .. (toInteger(position) - 1) .. " to '" .. calledAs .. "'" .. rest
+        else
+            message = sub(message, 1, first - 1) .. "to '" .. calledAs .. "'" .. sub(message, last + 1)
+        end
+    end
+    error(message, level)
+end
+
+local function failed(name, done, ...)
+    if done then return ... end
+    complain(name, ...)
+end
+
+-- Runs the library's function on arguments that it refuses at once, and raises its complaint as the library would have.
+local function refused(name, native, ...)
+    return failed(name, pcall(native, ...))
+end
+
+local function argumentError(name, position, problem)
+    complain(name, "bad argument #" .. position .. " to '?' (" .. problem .. ")")
+end
+
+local function isText(value)
+    local kind = type(value)
+    return kind == "string" or kind == "number"
+end
+
+-- The length as the library takes it: through `__len` where there is one, and an integer.
+local function lengthOf(name, t)
+    local length = toInteger(#t)
+    if not length then complain(name, "object length is not an integer") end
+    return length
+end
+
+-- string -----------------------------------------------------------------------------------------------------------------
+
+-- A long repetition is made of blocks of a few kilobytes: the library copies one piece at a time, so that an empty or a
+-- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
+function string.rep(...)
+    local s, n, sep = ...
+    -- A short repetition, or arguments that the library refuses at once.
+    if type(n) == "number" and n <= MOST_REPEATS then return library.rep(...) end
+    local count = toInteger(n)
+    if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
+    if count <= MOST_REPEATS then return library.rep(s, count, sep) end
+    s, sep = tostring(s), sep == nil and "" or tostring(sep)
+    local unit = #s + #sep
+    if unit == 0 then return "" end
+    -- Past the library's bound its own check refuses the call before any work; past the memory cap, its allocation does.
+    if unit >= REPEATED_BLOCK or unit > MOST_TEXT // count then return library.rep(s, count, sep) end
+    local perBlock = (REPEATED_BLOCK + unit - 1) // unit
+    local blocks, left = count // perBlock, count % perBlock
+    local repeated = library.rep(library.rep(s, perBlock, sep), blocks, sep)
+    if left == 0 then return repeated end
+    return repeated .. sep .. library.rep(s, left, sep)
+end
+
+local function textBytes(value)
+    if type(value) == "string" then return #value end
+    return 0
+end
+
+local function formatted(count, ...)
+    local bytes = 0
+    for i = 2, count do bytes = bytes + textBytes((select(i, ...))) end
+    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
+    return library.format(...)
+end
+
+-- Each item reads its text through, and a format may name one long text a million times: the texts' bytes are counted
+-- against a bound of the memory cap's order before the library reads any of them.
+function string.format(...)
+    local count = select("#", ...)
+    -- A few texts are read once each at most, a fraction of a second however long they are.
+    if count <= FEW_FORMATTED then return library.format(...) end
+    if count <= 64 then return formatted(count, ...) end
+    local values = { ... }
+    local bytes = 0
+    for i = 2, count do bytes = bytes + textBytes(values[i]) end
+    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
+    return library.format(...)
+end
+
+-- table ------------------------------------------------------------------------------------------------------------------
+
+-- The elements from `first` to `last`, at most a piece, as the library's function would take them all.
+local function pieceEnd(first, last)
+    if last - first >= PIECE - 1 then return first + PIECE - 1 end
+    return last
+end
+
+-- Whether the range holds more than a piece, also where its width passes the integers.
+local function long(first, last)
+    local width = last - first
+    return width >= PIECE or width < 0
+end
+
+local function concatPieces(t, sep, first, last)
+    local pieces, count = {}, 0
+    while true do
+        local upTo = pieceEnd(first, last)
+        count = count + 1
+        pieces[count] = library.concat(t, sep, first, upTo)
+        if upTo == last then break end
+        first = upTo + 1
+    end
+    return library.concat(pieces, sep)
+end
+
+function table.concat(...)
+    local t, sep, i, j = ...
+    local last = j
+    if j == nil then
+        if type(t) == "table" and rawgetmetatable(t) == nil then
+            -- Without a metatable the length is the raw one.
+            last = #t
+            if i == nil and last < PIECE then return library.concat(...) end
+        elseif type(t) == "table" then
+            last = lengthOf("table.concat", t)
+        else
+            return (refused("table.concat", library.concat, ...))
+        end
+    end
+    local first = i == nil and 1 or toInteger(i)
+    last = toInteger(last)
+    if not first or not last or (sep ~= nil and not isText(sep)) then return (refused("table.concat", library.concat, ...)) end
+    if last < first or not long(first, last) then return library.concat(t, sep, first, last) end
+    return concatPieces(t, sep == nil and "" or sep, first, last)
+end
+
+local function movePieces(from, first, last, to, into)
+    local forward = to > last or to <= first or (into ~= nil and into ~= from)
+    local target = into == nil and from or into
+    if forward then
+        while true do
+            local upTo = pieceEnd(first, last)
+            library.move(from, first, upTo, to, target)
+            to = to + (upTo - first + 1)
+            if upTo == last then break end
+            first = upTo + 1
+        end
+    else
+        -- Overlapping upwards: the library copies from the end down, so the pieces go from the end down too.
+        while true do
+            local downTo = last - PIECE + 1
+            if downTo <= first then downTo = first end
+            library.move(from, downTo, last, to + (downTo - first), target)
+            if downTo == first then break end
+            last = downTo - 1
+        end
+    end
+    return target
+end
+
+function table.move(...)
+    local a1, f, e, t, a2 = ...
+    -- Nothing to move, a short range, or arguments that the library refuses at once.
+    if type(f) == "number" and type(e) == "number" and (e < f or (e - f >= 0 and e - f < PIECE)) then
+        return library.move(...)
+    end
+    local first, last, to = toInteger(f), toInteger(e), toInteger(t)
+    if not first or not last or not to then return (refused("table.move", library.move, ...)) end
+    if last < first or not long(first, last) then return library.move(...) end
+    -- The library's own checks of its tables and of the range, on a move of nothing.
+    refused("table.move", library.move, a1, 1, 0, 1, a2)
+    if not (first > 0 or last < maxInteger + first) then argumentError("table.move", 3, "too many elements to move") end
+    if to > maxInteger - (last - first + 1) + 1 then argumentError("table.move", 4, "destination wrap around") end
+    return movePieces(a1, first, last, to, a2)
+end
+
+-- Shifts t[from..upTo] one place up (`by` 1) or down (-1), a piece at a time, in the order that the library walks them.
+local function shift(t, from, upTo, by)
+    if by > 0 then
+        movePieces(t, from, upTo, from + 1)
+    else
+        movePieces(t, from, upTo, from - 1)
+    end
+end
+
+function table.insert(...)
+    local t, pos, value = ...
+    -- An append moves nothing; a call of another count the library refuses.
+    if select("#", ...) ~= 3 or type(t) ~= "table" then return library.insert(...) end
+    local plain = rawgetmetatable(t) == nil
+    if plain and mathType(pos) == "integer" then
+        local slot = #t + 1
+        if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
+    end
+    local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
+    local at = toInteger(pos)
+    if not at then
+        refused("table.insert", library.insert, ...)
+        return
+    end
+    if at < 1 or at > slot then argumentError("table.insert", 2, "position out of bounds") end
+    if plain and slot - at <= PIECE then return library.insert(t, at, value) end
+    if slot > at then shift(t, at, slot - 1, 1) end
+    t[at] = value
+end
+
+function table.remove(...)
+    local t, pos = ...
+    -- The last element moves nothing.
+    if pos == nil or type(t) ~= "table" then return library.remove(...) end
+    local plain = rawgetmetatable(t) == nil
+    if plain and mathType(pos) == "integer" then
+        local size = #t
+        if pos >= 1 and pos <= size and size - pos <= PIECE then return library.remove(...) end
+    end
+    local size = plain and rawlen(t) or lengthOf("table.remove", t)
+    local at = pos == nil and size or toInteger(pos)
+    if not at then return (refused("table.remove", library.remove, ...)) end
+    if at ~= size and (at < 1 or at > size + 1) then argumentError("table.remove", 1, "position out of bounds") end
+    if plain and size - at <= PIECE then return library.remove(...) end
+    local removed = t[at]
+    if at < size then shift(t, at + 1, size, -1) end
+    if at <= size then t[size] = nil else t[at] = nil end
+    return removed
+end
+
+local function lessThan(a, b) return a < b end
+
+-- Whether a function is written in C, remembered for each: a sort with a function of the script's own is the usual call.
+local natives = setmetatable({}, { __mode = "k" })
+
+local function isNative(f)
+    local native = natives[f]
+    if native == nil then
+        native = getinfo(f, "S").what == "C"
+        natives[f] = native
+    end
+    return native
+end
+
+-- Whether a plain table's sort, without a function of the script's, surely stays short: few elements, no long texts.
+local function quickToSort(t)
+    local count = #t
+    if count > MOST_SORTED then return false end
+    -- The table has no metatable: indexing it reads it raw.
+    for k = 1, count do
+        local value = t[k]
+        if type(value) == "string" and #value > LONGEST_COMPARED then return false end
+    end
+    return true
+end
+
+-- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
+-- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
+-- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
+local function sorted(done, ...)
+    if done then return end
+    local failure = ...
+    if type(failure) == "string" and sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
+    error(failure, 0)
+end
+
+function table.sort(...)
+    local t, comp = ...
+    if type(t) ~= "table" then
+        refused("table.sort", library.sort, ...)
+        return
+    end
+    if comp == nil then
+        if rawgetmetatable(t) == nil and quickToSort(t) then return library.sort(t) end
+        return sorted(pcall(library.sort, t, lessThan))
+    end
+    if type(comp) ~= "function" then
+        refused("table.sort", library.sort, ...)
+        return
+    end
+    if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
+    return library.sort(t, comp)
+end

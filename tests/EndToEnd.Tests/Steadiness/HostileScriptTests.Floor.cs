@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Scripting;
+using static EndToEnd.Tests.HeadlessGame;
+
+namespace EndToEnd.Tests;
+
+// The generated shapes of the engine's floor test, a few, in the city at the budgets that the game ships with.
+public sealed partial class HostileScriptTests
+{
+    const string Fresh = """
+        local made = 0
+        Fresh = {}
+        function fresh(code, name)
+            made = made + 1
+            local id = name .. made
+            local chunk = load((code:gsub('ME', "Fresh['" .. id .. "']")), id)
+            Fresh[id] = chunk
+            return chunk
+        end
+        """;
+
+    [Theory]
+    [InlineData("FrameEvents.Frame:Add(function() for i = 1, $K do"
+        + " UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, fresh('Spin($S)', 'timer')) end end)", 5)]
+    [InlineData("function Renew() FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew()"
+        + " for i = 1, $K do StartTask(fresh(\"Spin($S)\", \"made\")) end', 'maker')) end Renew()", 9)]
+    public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(string shape, int seed)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var state = LuaClient.MainState!;
+        var random = new Random(seed);
+        var pieces = random.Next(1, 11).ToString(CultureInfo.InvariantCulture);
+        var spin = (random.Next(10, 240) / 1000.0).ToString(CultureInfo.InvariantCulture);
+        state.DoString(Spin + Fresh + "\nHeard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+        state.DoString(shape.Replace("$K", pieces).Replace("$S", spin));
+
+        // Thirty seconds of the host's clock, or as many frames as the floor leaves time for, whichever ends first.
+        var frames = (int)(30 / game.Host.FrameSeconds);
+        var most = TimeSpan.FromSeconds(frames / 20.0);
+        var clock = Stopwatch.StartNew();
+        var played = 0;
+        for (; played < frames && clock.Elapsed < most; played++)
+            game.Host.Step();
+        var rate = played / clock.Elapsed.TotalSeconds;
+        output.WriteLine($"{pieces} pieces of {spin} s: {rate:0.0} frames a second, {state.DoString<int>("return Heard")} of {played} heard");
+
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        Assert.InRange(state.DoString<int>("return Heard"), played * 9 / 10, played);
+        game.Click("UIMainWnd", "TopRight/Settings");
+        Assert.True(Shows("UISettingsWnd"));
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+
+namespace Engine.Scripting.Tests;
+
+public class CostlyLibraryTests : LuaTest
+{
+    static readonly TimeSpan ShortBudget = TimeSpan.FromMilliseconds(200);
+
+    // Each ran for as long as its arguments said, in C, where the budget reached it only once it returned; none needs
+    // memory that the cap would refuse. A metamethod of C (`rawlen`, `rawequal`) does no script work between elements.
+    const string Endless = "setmetatable({}, { __len = function() return 2^40 end, __index = rawlen, __newindex = rawequal })";
+    const string Sink = "setmetatable({}, { __newindex = rawequal })";
+
+    [Theory]
+    [InlineData("local _ = string.rep('', 2^34)")]
+    [InlineData("pcall(string.rep, '', 2^40, '')")]
+    [InlineData("local _ = ('x'):rep(0, 'y'):rep(2^50)")]
+    [InlineData("table.move(setmetatable({}, { __index = rawlen }), 1, 2^31, 1, " + Sink + ")")]
+    [InlineData("table.move(" + Endless + ", 1, 2^40, 2)")]
+    [InlineData("local _ = table.concat(setmetatable({}, { __index = rawlen }), '', 1, 2^40)")]
+    [InlineData("local _ = table.concat(" + Endless + ")")]
+    [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t)")]
+    [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t, rawequal)")]
+    [InlineData("table.sort(" + Endless + ")")]
+    [InlineData("table.sort(setmetatable({}, { __len = function() return 2^30 end, __index = rawlen, __newindex = rawequal }), rawequal)")]
+    [InlineData("table.insert(" + Endless + ", 1, 'x')")]
+    [InlineData("table.remove(" + Endless + ", 1)")]
+    [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
+    [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
+    public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
+    {
+        Lua.CallBudget = ShortBudget;
+        var clock = Stopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString(line));
+
+        // Some end at once, as an empty repetition, or fail as the library fails; the rest are stopped, at the script's line.
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, ShortBudget * 5);
+        if (failure is LuaException { RanPastBudget: true } stopped)
+            Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", stopped.Message);
+        else if (failure != null)
+            Assert.DoesNotContain("memory", failure.Message);
+    }
+
+    // A format reads every text it names, one item at a time: the same long text named a thousand times is refused before
+    // any is read, as the memory cap refuses what it would cost.
+    [Theory]
+    [InlineData("local s = ('x'):rep(2^24) local _ = string.format(('%.1s'):rep(1000), table.unpack(setmetatable({}, { __index = function() return s end }), 1, 1000))")]
+    public void A_format_that_would_read_long_texts_again_and_again_is_refused_at_once(string line)
+    {
+        var clock = Stopwatch.StartNew();
+
+        Assert.Contains("not enough memory", ErrorOf(line));
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+    }
+
+    // The cases run in a bare library and in the engine; each gives its results or its error as text, compared line for
+    // line. The long ones take the engine's pieces, and are short enough for the library to run too. Where the library
+    // raises inside one of the engine's functions its message names no line, where its own names the script's: the place
+    // is left out of the comparison; a complaint about the arguments names it, as held apart below.
+    const string Cases = """
+        local results = {}
+        local function show(done, ...)
+            local parts = { tostring(done) }
+            for i = 1, select('#', ...) do
+                local value = select(i, ...)
+                if type(value) == 'string' and #value > 256 then
+                    local sum = 0
+                    for k = 1, #value, 97 do sum = (sum * 31 + value:byte(k)) % 1000000007 end
+                    value = #value .. ':' .. value:sub(1, 16) .. '|' .. value:sub(-16) .. '|' .. sum
+                elseif type(value) == 'table' then
+                    local items = {}
+                    for k = 1, math.min(#value, 8) do items[k] = tostring(value[k]) end
+                    items[#items + 1] = tostring(value[#value - 1]) .. ' ' .. tostring(value[#value])
+                    value = '{' .. #value .. ':' .. table.concat(items, ' ') .. '}'
+                elseif type(value) == 'string' then
+                    value = value:gsub('^%a+:%d+: ', '')
+                end
+                parts[#parts + 1] = tostring(value)
+            end
+            results[#results + 1] = table.concat(parts, ',')
+        end
+        function long(n, f) local t = {} for i = 1, n do t[i] = f(i) end return t end
+        function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
+        function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
+        function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
+        local cases = {
+            "string.rep('ab', 3)", "string.rep('ab', 3, ',')", "string.rep('x', 0)", "string.rep('x', -2)",
+            "string.rep('abc', 2^20 + 7, '-')", "string.rep('abc', 2^21)", "string.rep(7, 2^21 + 1, 8.5)",
+            "string.rep('', 2^21 + 3)", "string.rep('x', '3')", "string.rep('x', 2.0^21)", "string.rep()",
+            "string.rep('x', 'y')", "string.rep('x', 1.5)", "string.rep({}, 2^21)", "string.rep('x', 2^21, {})",
+            "string.rep('xy', 2^40)", "('x'):rep({})", "('x'):rep(2^21, {})", "(5):rep(2)",
+            "string.format('%d %s %5.1f %q', 3, 'a', 2.25, 'b\n')", "string.format('%s', ('y'):rep(1000))",
+            "string.format(('%d'):rep(70), table.unpack(long(70, function(i) return i end)))",
+            "string.format('%d', 'x')", "string.format()", "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
+            "table.concat({ 1, 2, 'x' }, ', ')", "table.concat({ 1, 2, 3 }, '', 2, 3)", "table.concat({}, 'x', 5, 1)",
+            "table.concat(long(40000, function(i) return i end), ',')", "table.concat(long(40000, tostring), '', 3, 39999)",
+            "table.concat(proxy(), '.')", "table.concat(proxy(), '.', 5, 30000)", "table.concat(long(40000, tostring), '', '2')",
+            "table.concat(long(40000, function(i) return i ~= 30000 and i or nil end), '')", "table.concat({ 1, {} })",
+            "table.concat()", "table.concat({}, {})", "table.concat({}, '', 'a')", "table.concat('x')",
+            "table.concat(long(40000, tostring), {}, 1, 40000)", "table.concat(5, '', 1, 40000)",
+            "after(table.move)(long(40000, tostring), 1, 40000, 3)", "after(table.move)(long(40000, tostring), 3, 40000, 1)",
+            "after(table.move)(long(5, tostring), 2, 4, 1)", "table.move(proxy(), 1, 40000, 1, sink())",
+            "table.move(long(40000, tostring), 1, 40000, 1, {})", "table.move({}, -1, 2^63 - 1, 1)",
+            "table.move({}, 1, 40000, math.maxinteger - 10)", "table.move(nil, 1, 2, 1)", "table.move({}, 'a', 2, 1)",
+            "table.move({}, 1, 40000, 1, 5)", "table.move(nil, 1, 40000, 1)", "table.move({}, 1, 40000, '1')",
+            "after(table.insert)(long(40000, tostring), 1, 'x')", "after(table.insert)(long(40000, tostring), 'x')",
+            "after(table.insert)(long(10, tostring), 3, 'x')", "after(table.insert)(long(40000, tostring), 40002, 'x')",
+            "after(table.insert)(proxy(), 1, 'x')", "table.insert({}, 1, 2, 3)", "table.insert({}, 'a', 1)", "table.insert()",
+            "table.insert(long(40000, tostring), 0, 1)", "table.insert(proxy(), 40002, 1)",
+            "after(table.remove)(long(40000, tostring), 1)", "after(table.remove)(long(40000, tostring))",
+            "after(table.remove)(long(40000, tostring), 40001)", "after(table.remove)(long(10, tostring), 3)",
+            "after(table.remove)(long(40000, tostring), 40003)", "after(table.remove)({})", "after(table.remove)(proxy(), 2)",
+            "table.remove({}, 'a')", "table.remove()", "table.remove(proxy(), 40003)",
+            "after(table.sort)(long(100, function(i) return (i * 37) % 101 end))",
+            "after(table.sort)(long(70000, function(i) return (i * 7919) % 70001 end))",
+            "after(table.sort)(long(50, function(i) return ('x'):rep(5000) .. ((i * 13) % 51) end))",
+            "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), function(a, b) return a > b end)",
+            "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), math.max)",
+            "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
+            "table.sort(5)", "table.sort({}, 5)", "load(('x = 1 '):rep(2^18) .. 'return x')()",
+            "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
+        }
+        for _, code in ipairs(cases) do
+            show(pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
+        end
+        return table.concat(results, '\0')
+        """;
+
+    [Fact]
+    public void The_cut_functions_give_what_the_library_gives_results_and_errors_alike()
+    {
+        var library = BareLua.Run(Cases, "cases").Split('\0');
+
+        var engine = Lua.DoString<string>(Cases).Split('\0');
+
+        Assert.Equal(library.Length, engine.Length);
+        var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
+            .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
+            .ToList();
+        Assert.Equal(86, library.Length);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    [Theory]
+    [InlineData("local _ = string.rep('x', 2^21, {})", "chunk:1: bad argument #3 to 'rep' (string expected, got table)")]
+    [InlineData("local _ = ('x'):rep({})", "chunk:1: bad argument #1 to 'rep' (number expected, got table)")]
+    [InlineData("local concat = table.concat local _ = concat({}, '', 'a')", "chunk:1: bad argument #3 to 'concat' (number expected, got string)")]
+    [InlineData("table.move({}, 1, 40000, math.maxinteger - 10)", "chunk:1: bad argument #4 to 'move' (destination wrap around)")]
+    [InlineData("table.insert({}, 5, 1)", "chunk:1: bad argument #2 to 'insert' (position out of bounds)")]
+    public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
+        Assert.StartsWith(told, ErrorOf(line));
+}
