@@ -48,6 +48,7 @@ public sealed partial class StorySystem
             ShowHud(unit, false);
         }
 
+        // Not for an end reported after the scene's end: its time-out would end the next scene, which has not begun.
         m_IsStartTimer = !allFinished && !sceneHasEnded;
         if (!allFinished)
             return false;

@@ -86,6 +86,7 @@ public sealed partial class StorySystem : IGameSystem
         (NextFightStateType, StoryInfoList, CurStoryInfo) = (StateType.emptyState, null, null);
         NpcList.Clear();
         StopTimeOut();
+        // Every timer of the system, the scene-end ones too, which would otherwise switch the state of a battle cleared away.
         Tweens.Kill(this);
         actorTimers.Clear();
 

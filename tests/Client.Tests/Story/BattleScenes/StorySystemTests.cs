@@ -98,6 +98,24 @@ public sealed class StorySystemTests : IDisposable
     }
 
     [Fact]
+    public void An_end_told_while_a_timed_out_scene_fades_does_not_cut_the_next_scene_short()
+    {
+        Begin("0|0|start|3d|7|1|1;0|9|victory|3d|8|0|1", Actor(1), Actor(2), Actor(3, story: 8));
+        battle.RunUntil(StateType.FightState_PlayStory);
+        battle.Game.Run(1);
+        ReportEnd(Actors[0]);
+        battle.Game.RunUntil(() => !Actors[1].Node.ActiveSelf, limitSeconds: 35);
+        Assert.Equal(StateType.FightState_PlayStory, battle.State);
+        Assert.False(Story.Finish(battle.Unit(TestBattle.Friend)));
+
+        battle.Settle();
+        Assert.True(Story.CheckPlayStory(0, StorySystem.EPlayTiming.战斗胜利时播放, StateType.FightState_Result));
+        battle.Game.Run(35);
+
+        Assert.Equal(StateType.FightState_PlayStory, battle.State);
+    }
+
+    [Fact]
     public void A_scene_of_a_quest_is_passed_over()
     {
         Begin("5|0|start|2d|7|0|1;0|9|victory|2d|7|0|1");
@@ -109,10 +127,10 @@ public sealed class StorySystemTests : IDisposable
     }
 
     static object Actor(
-        int id, int hero = TestBattle.HeroId, int flow = TestBattle.FlowId, int frames = 0, int onStage = 0) => new
+        int id, int hero = TestBattle.HeroId, int flow = TestBattle.FlowId, int frames = 0, int onStage = 0, int story = 7) => new
         {
             ID = id,
-            StoryID = 7,
+            StoryID = story,
             ModelId = hero,
             ModelDirection = 1,
             Playtime = frames,

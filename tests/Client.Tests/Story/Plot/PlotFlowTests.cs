@@ -132,6 +132,20 @@ public sealed class PlotFlowTests
         plot.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_choice_callback_may_keep_its_list_and_register_the_next_one()
+    {
+        using var plot = new TestPlot(["start Out ask", "ask A end"], Choice("ask", 11, 12)).Play();
+        List<int>? kept = null;
+        Action<List<int>> next = _ => { };
+        Manager.plotEndChooseBtnCallBack = ids => (kept, Manager.plotEndChooseBtnCallBack) = (ids, next);
+        Choose("A");
+        plot.Game.Step(3);
+
+        Assert.Equal([11], kept);
+        Assert.Same(next, Manager.plotEndChooseBtnCallBack);
+    }
+
     // A leads to a second choice, whose B loops back to the first.
     [Theory]
     [InlineData(PlotDialogueManager.PlayPlotMode.ShowNew, new[] { 2 }, true, false)]

@@ -121,6 +121,19 @@ public sealed class PlotStageTests
     }
 
     [Fact]
+    public void A_speaker_who_stays_on_its_slot_keeps_where_it_stands_though_a_move_took_it_elsewhere()
+    {
+        using var plot = Talk(Row(1, 2, "l"), Row(2, 1, "r", extra: "0:500:0:0"), Row(3, 2, "l"));
+        Find("Center/ExtraRole")!.Transform.LocalPosition = new Vector3(1000, 0, 0);
+        plot.Next();
+        var standsAt = ModelAt("ExtraRole", Bo)!.Transform.Position.X;
+        plot.Next();
+
+        Assert.Equal(("line3", standsAt), (Said, ModelAt("LetRole", Bo)!.Transform.Position.X));
+        Assert.NotEqual(0, standsAt);
+    }
+
+    [Fact]
     public void A_malformed_row_is_reported_and_left_out()
     {
         using var plot = Talk(Row(1, 1, "l", moves: "0:far"), Row(2, 2, "r"));

@@ -114,6 +114,8 @@ public sealed partial class PlotDialogueWnd
             LuaUtil.CallCS2Lua("UIPlotCtrl.SetChooseId", choose_id);
         if (Manager.plotEndChooseBtnCallBack is { } report)
         {
+            // Cleared before the call, and given a copy: clearing after it lost a callback that the caller registered anew
+            // for its next plot, and a caller that kept the list found it emptied.
             Manager.plotEndChooseBtnCallBack = null;
             report(chooseIdList.Count > 0 ? [.. chooseIdList] : [choose_id]);
         }

@@ -124,13 +124,16 @@ public sealed partial class PlotDialogueWnd
         SetLastModleAlpha(model, 1, DimBrightness, BrightnessSeconds);
     }
 
-    /// <param name="x">Null for the model's usual place.</param>
-    static void Place(SceneNode model, SceneNode container, float? x = null)
+    /// <param name="x">Null for the model's usual place, or for where it stands when it <paramref name="keepsX"/>.</param>
+    static void Place(SceneNode model, SceneNode container, float? x = null, bool keepsX = false)
     {
         var transform = model.Transform;
         var placement = new PlotPlacement(model.Name);
         transform.SetParent(container.Transform);
-        transform.LocalPosition = placement.ModelPosition with { X = x ?? placement.ModelPosition.X };
+
+        // Read once the model is on the slot: read before, the x of another place, such as the extra roles', was taken over.
+        var standsAt = keepsX ? transform.LocalPosition.X : placement.ModelPosition.X;
+        transform.LocalPosition = placement.ModelPosition with { X = x ?? standsAt };
         transform.LocalRotation = Quaternion.Identity;
         transform.LocalScale = placement.ModelScale;
         WidgetOf(model)?.Depth = ModelDepth;

@@ -63,7 +63,7 @@ public sealed partial class PlotDialogueWnd
             return;
 
         ZarnDebug.Log("报错的ID " + info.path);
-        Place(model, slot.Container, BirthX(info) ?? (changePos ? null : model.Transform.LocalPosition.X));
+        Place(model, slot.Container, BirthX(info), keepsX: !changePos);
         Present(model, info);
         lastRoleModel = model;
         SetModelRoleByType((int)info.type, model);

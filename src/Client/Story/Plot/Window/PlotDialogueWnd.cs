@@ -273,6 +273,8 @@ public sealed partial class PlotDialogueWnd : Component
         AbandonTalk();
         ShowMask(false);
         flow.StopGraph();
+
+        // A background change still waiting to go on would lead into the skipped lines, which then played over the choice.
         foreach (var change in flow.Graph.Nodes.OfType<PlotSetBackgroundBehaviour>())
             change.CancelOut();
 
