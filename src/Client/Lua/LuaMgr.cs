@@ -79,6 +79,17 @@ public sealed partial class LuaMgr : IService, IUpdate
 
     void IUpdate.Tick() => Update();
 
+    /// <summary>
+    /// Sweeps destroyed objects and runs a full collection of the scripts' garbage, for a moment that nobody watches.
+    /// </summary>
+    internal void CollectScriptGarbage()
+    {
+        if (State is not { } state)
+            return;
+        state.SweepDestroyedObjects();
+        state.CollectGarbage();
+    }
+
     /// <summary>Asks for one sweep of destroyed objects in the next tick.</summary>
     public void ClearObjectTranslator() => delayClearObjectTranslator = 1;
 
