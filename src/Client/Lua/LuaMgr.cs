@@ -82,9 +82,9 @@ public sealed partial class LuaMgr : IService, IUpdate
     /// <summary>
     /// Sweeps destroyed objects and runs a full collection of the scripts' garbage, for a moment that nobody watches.
     /// </summary>
-    internal void CollectScriptGarbage()
+    internal static void CollectScriptGarbage()
     {
-        if (State is not { } state)
+        if (ScriptState is not { } state)
             return;
         state.SweepDestroyedObjects();
         state.CollectGarbage();

@@ -218,7 +218,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // trees behind a few small userdata hardly add to, and left to it each closed session's windows stayed alive for
         // good. So the collection of the change covers the scripts' garbage first, and the assets freed next include those
         // of the windows.
-        LuaMgr.Instance.CollectScriptGarbage();
+        LuaMgr.CollectScriptGarbage();
 
         // This collects the managed garbage.
         var freeing = Bundle.FreeUnusedAssets();
