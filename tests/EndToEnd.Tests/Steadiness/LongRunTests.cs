@@ -16,7 +16,8 @@ public sealed class LongRunTests(ITestOutputHelper output)
     const int BattlesToAHeapCount = 5;
 
     // What the last few battles' line-ups leave cached or pooled, their graphs, clips and fighters, swings the heap by some
-    // 1.5 MiB either way from one count to the next; over these counts that swing tilts the line by under 100 KiB a battle.
+    // 1.5 MiB either way from one count to the next; over these nine counts, five battles apart, a swing tilts the line by a
+    // fifteenth of it a battle at the very most, some 100 KiB, and by a few KiB as the counts fall.
     // A battle's window kept, or a session's, is a MiB or more.
     const double MostGrowthABattle = 128 << 10;
 
@@ -90,7 +91,10 @@ public sealed class LongRunTests(ITestOutputHelper output)
     static IEnumerable<WeakReference> PartsOfTheMainWindow()
     {
         var window = UIMgrHelper.PageUI("UIMainWnd")!;
-        return [new(window.Node), .. window.GetComponentsInChildren<UILabel>(true).Select(label => new WeakReference(label))];
+        var labels = window.GetComponentsInChildren<UILabel>(true);
+        // Without labels the parts held would be the node alone, and it is the labels that the scripts' garbage held.
+        Assert.NotEmpty(labels);
+        return [new(window.Node), .. labels.Select(label => new WeakReference(label))];
     }
 
     /// <summary>The growth from one point to the next that fits the points best, by least squares.</summary>
