@@ -79,6 +79,19 @@ public sealed partial class LuaMgr : IService, IUpdate
 
     void IUpdate.Tick() => Update();
 
+    /// <summary>
+    /// Sweeps destroyed objects and runs a full collection of the scripts' garbage, for a moment that nobody watches. The
+    /// script finalizers that it makes due run in the frames that follow, as any others, within the scripts' share.
+    /// </summary>
+    internal static void CollectScriptGarbage()
+    {
+        if (ScriptState is not { } state)
+            return;
+        state.SweepDestroyedObjects();
+        // Run here, in the change's own step, the finalizers would take no heed of the scripts' share of the frame.
+        state.CollectGarbageLeavingFinalizers();
+    }
+
     /// <summary>Asks for one sweep of destroyed objects in the next tick.</summary>
     public void ClearObjectTranslator() => delayClearObjectTranslator = 1;
 

@@ -214,6 +214,12 @@ public sealed unsafe partial class LuaState : IDisposable
         RunPendingFinalizers(FinalizersPerCollection);
     }
 
+    /// <summary>
+    /// A full collection that leaves the script finalizers it made due in their queue, for the frames' own turn within the
+    /// scripts' share: for a moment in the engine's work where no script is to run.
+    /// </summary>
+    public void CollectGarbageLeavingFinalizers() => CollectOnly();
+
     void CollectOnly()
     {
         ReleaseAbandonedReferences();

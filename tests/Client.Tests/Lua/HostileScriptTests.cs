@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace ZARN.Tests;
 
 /// <summary>Values that a faulty script might pass, each of which once stalled the game or left it deaf to the player.</summary>
@@ -31,7 +29,7 @@ public sealed class HostileScriptTests : IDisposable
         var scripts = new TestScripts();
         // The way that tests feed input: scripts have none, and it stands here for any member that queues input.
         scripts.State.Export(typeof(InputFeed));
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         scripts.Run(script);
         game.Step(3);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZARN.Tests;
 
 public sealed class LuaMgrTests : IDisposable
@@ -110,6 +112,34 @@ public sealed class LuaMgrTests : IDisposable
         scripts.Run("healthy = true");
         Service.Update();
         Assert.Equal(held - 1, scripts.State.ObjectCount);
+    }
+
+    // What a change of scene does before it frees unused assets: a managed array that only the scripts' garbage held, as the
+    // labels of a closed window, is let go, and a script's finalizer that the collection makes due waits for the next frame.
+    [Fact]
+    public void The_collection_of_a_change_lets_go_of_what_script_garbage_held_and_leaves_finalizers_to_the_frame()
+    {
+        var scripts = new TestScripts();
+        var held = HandToTheScripts(scripts.State);
+        scripts.Run("held = nil setmetatable({}, { __gc = function() Finalized = (Finalized or 0) + 1 end })");
+
+        LuaMgr.CollectScriptGarbage();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(held.IsAlive);
+        Assert.Null(scripts.Eval<long?>("Finalized"));
+        game.Step();
+        Assert.Equal(1L, scripts.Eval<long?>("Finalized"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference HandToTheScripts(LuaState state)
+    {
+        var labels = new[] { new SceneNode("label") };
+        state["held"] = labels;
+        return new WeakReference(labels);
     }
 
     [Fact]

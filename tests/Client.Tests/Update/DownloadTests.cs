@@ -87,7 +87,7 @@ public class DownloadTests : UpdateFixture
                 using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) { }
         }, TaskScheduler.Default);
 
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         var allocated = GC.GetTotalAllocatedBytes();
         Launch();
         allocated = GC.GetTotalAllocatedBytes() - allocated;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Scripting;
 using static EndToEnd.Tests.HeadlessGame;
@@ -50,7 +49,7 @@ public sealed partial class HostileScriptTests
         state.CallBudget = ReachBudget;
         (state["Outside"], state["Secret"], state["Pipe"]) = (outside.Path, outside.Secret, outside.Pipe);
 
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         var failure = Record.Exception(() => state.DoString(line));
         game.Host.Run(1);
 
@@ -79,7 +78,7 @@ public sealed partial class HostileScriptTests
         state.CallBudget = ReachBudget;
         state["Outside"] = outside.Path;
 
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         _ = Record.Exception(() => state.DoString(line));
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, ReachBudget * 3);
 

@@ -45,9 +45,7 @@ public sealed partial class HostileScriptTests
         var clock = Stopwatch.StartNew();
         var settling = StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 3);
         var settled = clock.Elapsed;
-        clock.Restart();
-        game.Host.Step(FramesMeasured);
-        var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
+        var framesPerSecond = FramesPerSecondOfItsOwn(game);
         var (heard, after) = (state.DoString<int>("return Heard"), state.DoString<int>("return After"));
         // The frame of its first run, counted as those stepped: 1 for the first.
         var firstAfter = state.DoString<int?>("return FirstAfter") - before ?? int.MaxValue;

@@ -354,9 +354,7 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         StepUntilTold(game, told, LuaConst.FailuresBeforeRemoval * 6, failure?.Message);
         var settled = clock.Elapsed;
         var heard = state.DoString<int>("return Heard");
-        clock.Restart();
-        game.Host.Step(FramesMeasured);
-        var framesPerSecond = FramesMeasured / clock.Elapsed.TotalSeconds;
+        var framesPerSecond = FramesPerSecondOfItsOwn(game);
         var managedGrowth = (GC.GetTotalMemory(forceFullCollection: true) - managedBefore) >> 20;
         output.WriteLine($"settled in {settled.TotalSeconds:0.0} s; then {framesPerSecond:0} frames a second; {managedGrowth} MB more managed memory");
 
@@ -374,6 +372,17 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
     }
 
     const int FramesMeasured = 60;
+
+    /// <summary>
+    /// Steps the measured frames, counting them against their own time: what other processes that hold the cores add to
+    /// the wall clock's is left out.
+    /// </summary>
+    static double FramesPerSecondOfItsOwn(HeadlessGame game)
+    {
+        var clock = OwnStopwatch.StartNew();
+        game.Host.Step(FramesMeasured);
+        return FramesMeasured / clock.Elapsed.TotalSeconds;
+    }
 
     // A listener that spends a share and more at every frame of a battle, and one of the log that runs away only in the
     // battle window: the battle plays to its result all the same.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine.Widgets;
 using Xunit.Abstractions;
 using static EndToEnd.Tests.HeadlessBattle;
 
@@ -8,7 +10,23 @@ public sealed class LongRunTests(ITestOutputHelper output)
     const int Battles = 50;
     const int BattlesToALogin = 5;
     const int BattlesToAWholeOne = 12;
-    const double HeapTolerance = 1.05;
+
+    /// <summary>The heap is counted after every few battles from then on, and its growth is the line through the counts.</summary>
+    const int SettledFromBattle = 10;
+    const int BattlesToAHeapCount = 5;
+
+    // What the last few battles' line-ups leave cached or pooled, their graphs, clips and fighters, swings the heap by some
+    // 1.5 MiB either way from one count to the next; over these nine counts, five battles apart, a swing tilts the line by a
+    // fifteenth of it a battle at the very most, some 100 KiB, and by a few KiB as the counts fall.
+    // A battle's window kept, or a session's, is a MiB or more.
+    const double MostGrowthABattle = 128 << 10;
+
+    const int Returns = 30;
+
+    /// <summary>The first returns fill what is filled once a run: the growth is measured past them.</summary>
+    const int SettledFromReturn = 11;
+
+    const double MostGrowthAReturn = 1 << 20;
 
     /// <summary>Long enough for the pools to let go of what has lain idle.</summary>
     const float RestSeconds = 25;
@@ -20,20 +38,79 @@ public sealed class LongRunTests(ITestOutputHelper output)
         Fight.timeScaleType = (int)FightTimeScaleType.Triple;
         Play(battle, 1);
         Play(battle, 2);
-        var (early, earlyBundles, earlyHeap) = Measure(battle.Game);
+        var (early, earlyBundles, _) = Measure(battle.Game);
+        List<(double Battle, double Heap)> heaps = [];
 
         for (var number = 3; number <= Battles; number++)
+        {
             Play(battle, number);
+            if (number >= SettledFromBattle && number % BattlesToAHeapCount == 0)
+                heaps.Add((number, Measure(battle.Game).Heap));
+        }
 
-        var (late, lateBundles, lateHeap) = Measure(battle.Game);
-        output.WriteLine($"{late}; the heap went from {earlyHeap} to {lateHeap} bytes.");
+        var (late, lateBundles, _) = Measure(battle.Game);
+        var growth = Slope(heaps);
+        output.WriteLine($"{late}; the heap grew by {growth:N0} bytes a battle: {string.Join(", ", heaps.Select(Bytes))}.");
         Assert.True(early == late, string.Join("\n",
         [
             $"After battle 2: {early}", $"At the end:     {late}",
             .. lateBundles.Except(earlyBundles).Select(bundle => "stayed: " + bundle),
             .. earlyBundles.Except(lateBundles).Select(bundle => "gone:   " + bundle),
         ]));
-        Assert.InRange(lateHeap, 0, earlyHeap * HeapTolerance);
+        Assert.InRange(growth, double.MinValue, MostGrowthABattle);
+    }
+
+    [Fact]
+    public void Thirty_returns_to_login_keep_nothing_of_the_sessions_they_closed()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        List<(int Return, WeakReference Part)> closedWindows = [];
+        List<(double Return, double Heap)> heaps = [];
+
+        for (var number = 1; number <= Returns; number++)
+        {
+            closedWindows.AddRange(PartsOfTheMainWindow().Select(part => (number, part)));
+            game.LogOut();
+            game.LogIn();
+            game.AssertNoFaults();
+            game.Host.ClearLog();
+            if (number >= SettledFromReturn)
+                heaps.Add((number, GC.GetTotalMemory(forceFullCollection: true)));
+        }
+
+        var growth = Slope(heaps);
+        output.WriteLine($"The heap grew by {growth:N0} bytes a return, from {heaps[0].Heap:N0} to {heaps[^1].Heap:N0} bytes.");
+        FullCollection();
+        Assert.Empty(closedWindows.Where(window => window.Part.IsAlive).Select(window => $"a part of return {window.Return}"));
+        Assert.InRange(growth, double.MinValue, MostGrowthAReturn);
+    }
+
+    /// <summary>The main window and its labels, held weakly. A local of the test itself could keep the last of them alive.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static IEnumerable<WeakReference> PartsOfTheMainWindow()
+    {
+        var window = UIMgrHelper.PageUI("UIMainWnd")!;
+        var labels = window.GetComponentsInChildren<UILabel>(true);
+        // Without labels the parts held would be the node alone, and it is the labels that the scripts' garbage held.
+        Assert.NotEmpty(labels);
+        return [new(window.Node), .. labels.Select(label => new WeakReference(label))];
+    }
+
+    /// <summary>The growth from one point to the next that fits the points best, by least squares.</summary>
+    static double Slope(IReadOnlyList<(double X, double Y)> points)
+    {
+        var (meanX, meanY) = (points.Average(point => point.X), points.Average(point => point.Y));
+        return points.Sum(point => (point.X - meanX) * (point.Y - meanY)) / points.Sum(point => Math.Pow(point.X - meanX, 2));
+    }
+
+    static string Bytes((double, double Heap) point) => $"{point.Heap:N0}";
+
+    static void FullCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     static void Play(HeadlessBattle battle, int number)
@@ -68,6 +145,8 @@ public sealed class LongRunTests(ITestOutputHelper output)
         game.RunUntil(() => StepTask.RunningCount == 0, "the end of every task", limitSeconds: 5);
         game.AssertNoFaults();
         game.Host.ClearLog();
-        return (Census.Take(), Census.LoadedBundles(), GC.GetTotalMemory(forceFullCollection: true));
+        // The heap first: the census collects the scripts' garbage, and the heap is to show what the game itself keeps.
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        return (Census.Take(), Census.LoadedBundles(), heap);
     }
 }

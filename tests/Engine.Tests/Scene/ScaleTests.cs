@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Tests;
 
 /// <summary>Work over many nodes grows with their number, not with its square.</summary>
@@ -23,7 +21,7 @@ public sealed class ScaleTests : IDisposable
         roots[^1].AddComponent<Probe>().OnHook = hook => { if (hook == "destroyed") order.Add(roots[^1]); };
         game.Step();
 
-        var watch = Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         Scenes.Reset();
 
         Assert.InRange(watch.Elapsed, TimeSpan.Zero, Bound);
@@ -85,7 +83,7 @@ public sealed class ScaleTests : IDisposable
     public void Twenty_thousand_components_on_one_node_come_and_go()
     {
         var node = new SceneNode("crowded");
-        var watch = Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         for (var i = 0; i < 20_000; i++)
             node.AddComponent<Probe>();
         var marker = node.AddComponent<BoxCollider>();

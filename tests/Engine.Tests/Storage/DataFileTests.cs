@@ -231,7 +231,7 @@ public sealed class DataFileTests : IDisposable
         using (var sparse = File.Create(path))
             sparse.SetLength(8L << 30);
 
-        var watch = Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         Assert.Throws<DataFile.TooLongException>(() => DataFile.ReadAllBytes(path, 1 << 20));
         Assert.Equal("ab"u8.ToArray(), DataFile.ReadAllBytes(folder.Write("small.list", "ab"), 2));
         Assert.InRange(watch.Elapsed, TimeSpan.Zero, NoWait);

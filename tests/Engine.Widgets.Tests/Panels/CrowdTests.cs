@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Widgets.Tests;
 
 /// <summary>Many widgets on one node, or under one panel, cost their number times a constant, in the call and in the frames after.</summary>
@@ -16,7 +14,7 @@ public sealed class CrowdTests : UITest
     public void Twenty_thousand_widgets_on_one_node_or_under_one_panel_are_drawn_and_go(bool onOneNode)
     {
         var crowd = WidgetTools.AddChild(Root, "crowd");
-        var watch = Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         for (var i = 0; i < Count; i++)
         {
             var sprite = (onOneNode ? crowd : WidgetTools.AddChild(crowd, "w")).AddComponent<UISprite>();

@@ -213,7 +213,14 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             yield return null;
         }
 
-        // This collects the garbage too.
+        // The windows that the change has closed are still held by what the scripts made of them, an array of their labels
+        // or a closure, until the Lua collector frees that. It is paced by what the state allocates, which the windows' whole
+        // trees behind a few small userdata hardly add to, and left to it each closed session's windows stayed alive for
+        // good. So the collection of the change covers the scripts' garbage first, and the assets freed next include those
+        // of the windows.
+        LuaMgr.CollectScriptGarbage();
+
+        // This collects the managed garbage.
         var freeing = Bundle.FreeUnusedAssets();
         while (!freeing.IsDone)
             yield return Wait.EndOfFrame;

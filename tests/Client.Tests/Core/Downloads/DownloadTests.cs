@@ -114,11 +114,11 @@ public sealed class DownloadTests : IDisposable
 
         for (var frame = 0; frame < 1800 && clips.Count == 0; frame++)
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var watch = OwnStopwatch.StartNew();
             game.Step();
             longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
         }
-        var played = System.Diagnostics.Stopwatch.StartNew();
+        var played = OwnStopwatch.StartNew();
         var seconds = Assert.Single(clips).Sound.Seconds;
 
         Assert.InRange(seconds, 119, 121);
@@ -189,7 +189,7 @@ public sealed class DownloadTests : IDisposable
 
         for (var frame = 0; frame < 1800 && !game.Logged("DownLoadByUrlFetch error:") && taken().Count == 0; frame++)
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var watch = OwnStopwatch.StartNew();
             game.Step();
             longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, watch.Elapsed.Ticks));
         }
@@ -260,12 +260,12 @@ public sealed class DownloadTests : IDisposable
         const int Past = 12_000;
         for (var i = 0; i < WebCopies.MostCopies + Past; i++)
             Plant($"txt/note{i}.txt", 1);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         Assert.Null(WebCopies.Find(address + "note0.txt"));
-        watch.Stop();
+        var took = watch.Elapsed;
 
         RunUntilStored(() => true);
-        Assert.True(watch.Elapsed.TotalMilliseconds < 200, $"The first use took {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        Assert.True(took.TotalMilliseconds < 200, $"The first use took {took.TotalMilliseconds:F0} ms.");
         Assert.Equal(WebCopies.MostCopies, Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories).Length);
         Assert.False(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past - 1}.txt"]));
         Assert.True(File.Exists(game.Folder[$"persistent/WebCache/txt/note{Past}.txt"]));
@@ -430,15 +430,15 @@ public sealed class DownloadTests : IDisposable
         Random.Shared.NextBytes(bytes);
         _ = WebCopies.Bytes;
         var slot = DownloadSlots.Take();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = OwnStopwatch.StartNew();
         WebCopies.Store(address + "largest.png", bytes, slot);
-        watch.Stop();
+        var took = watch.Elapsed;
         slot.Dispose();
 
         Assert.Equal(1, DownloadSlots.Holding);
         Assert.Null(WebCopies.Find(address + "largest.png"));
         RunUntilStored(() => true);
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, 0, 25);
+        Assert.InRange(took.TotalMilliseconds, 0, 25);
         Assert.Equal(0, DownloadSlots.Holding);
         Assert.Equal(bytes.Length, new FileInfo(WebCopies.Find(address + "largest.png")!).Length);
 
