@@ -110,10 +110,14 @@ public sealed class DesktopHost : Host
         }
 
         var now = RealTime;
-        RunFrame((float)(now - (lastFrameStart ?? now)));
+        var draws = pacer.DrawsNow(window.RefreshRate);
+        RunFrame((float)(now - (lastFrameStart ?? now)), draws);
         lastFrameStart = now;
-        graphics.FinishFrame();
-        Present();
+        if (draws)
+        {
+            graphics.FinishFrame();
+            Present();
+        }
         pacer.Wait(window.RefreshRate);
     }
 

@@ -20,6 +20,8 @@ static class FigureGroups
         new("frames", "drawn frames, against the floor (four blended layers that fill the window)",
             FrameBenchmarks.Run,
         [
+            new("floor_vs_bare_gl", Unit.Ratio, 1.05,
+                "the floor, against the same four layers drawn by a bare program of SDL and OpenGL calls"),
             new("sprites_frame_vs_floor", Unit.Ratio, 1, "a frame of 2,000 sprites"),
             new("sprites_10k_frame_vs_floor", Unit.Ratio, 5.5, "a frame of 10,000 sprites, bound by the pixels filled"),
             new("battle_frame_vs_floor", Unit.Ratio, 2, "a frame of a drawn battle"),

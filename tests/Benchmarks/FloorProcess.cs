@@ -10,14 +10,17 @@ namespace Benchmarks;
 sealed class FloorProcess : IDisposable
 {
     public const string Argument = "--floor";
+
+    /// <summary>The same floor drawn by a bare program of OpenGL calls, without the engine.</summary>
+    public const string BareArgument = "--bare-floor";
     const string AnswerMark = "floor ms ";
     const int ExitPatienceMilliseconds = 10_000;
 
     readonly Process process;
 
-    public FloorProcess()
+    public FloorProcess(string argument = Argument)
     {
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Benchmarks.dll"), Argument])
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Benchmarks.dll"), argument])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -57,11 +60,23 @@ sealed class FloorProcess : IDisposable
     public static int Serve()
     {
         using var floor = WidgetScene.Floor();
+        return Serve(floor.Step);
+    }
+
+    /// <summary>The other side, drawing the floor with OpenGL alone.</summary>
+    public static int ServeBare()
+    {
+        using var floor = new BareFloor();
+        return Serve(floor.Step);
+    }
+
+    static int Serve(Action step)
+    {
         List<double> frames = [];
         void Step()
         {
             var start = Stopwatch.GetTimestamp();
-            floor.Step();
+            step();
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 

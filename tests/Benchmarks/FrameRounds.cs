@@ -46,7 +46,7 @@ sealed class FrameRounds : IDisposable
     public void Dispose() => floor.Dispose();
 
     /// <summary>The number of threads that were running or waiting to, on average over the last minute.</summary>
-    static double LoadAverage() => File.Exists(LoadFile)
+    public static double LoadAverage() => File.Exists(LoadFile)
         ? double.Parse(File.ReadAllText(LoadFile).Split(' ')[0], CultureInfo.InvariantCulture)
         : double.NaN;
 

@@ -13,6 +13,8 @@ static class Program
             return ProcessBenchmarks.ShowEmptyWindow();
         if (args is [FloorProcess.Argument])
             return FloorProcess.Serve();
+        if (args is [FloorProcess.BareArgument])
+            return FloorProcess.ServeBare();
         if (args is ["--help" or "-h"])
         {
             Console.Write(Help());

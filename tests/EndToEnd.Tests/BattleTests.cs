@@ -55,6 +55,34 @@ public sealed class BattleTests
     }
 
     [Fact]
+    public void The_skills_effects_are_read_while_the_battle_loads_and_let_go_once_it_is_left()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        var (folder, name) = FXMgr.AddressOf("Shots/Dart");
+        var variant = FXMgr.Instance.GetFxName(folder, name)!;
+        int Refs()
+        {
+            var template = AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, variant, KCommon.KFileSuffixUtil.TEMPLATE);
+            Assert.NotNull(template);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs - 1;
+        }
+
+        var atCity = Refs();
+        battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+        battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
+        Assert.False(AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(folder, variant)));
+        Assert.Equal(atCity + 1, Refs());
+
+        battle.Game.WaitFor(Window);
+        battle.Click("BottomRight/Skip");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+    }
+
+    [Fact]
     public void In_manual_play_a_max_skill_waits_for_the_players_order()
     {
         using var battle = new HeadlessBattle(seed: 1);

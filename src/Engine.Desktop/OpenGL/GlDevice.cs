@@ -152,6 +152,11 @@ sealed class GlDevice : IGraphicsDevice
         }
 
         State.BindFramebuffer(WindowBuffer);
+
+        // Unbound only before something is deleted, whose names the driver may hand out again: the program bound at the end
+        // of one frame is mostly the first of the next, and unbinding it each frame had the driver take up its state afresh.
+        if (retired.IsEmpty)
+            return;
         State.UseProgram(0);
         while (retired.TryDequeue(out var resource))
             resource.Delete();

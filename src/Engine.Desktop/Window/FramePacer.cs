@@ -11,6 +11,21 @@ sealed class FramePacer
     const double SyncSlack = 1.02;
 
     ulong due;
+    ulong? drawn;
+
+    /// <summary>
+    /// Whether a frame begun now is drawn and shown: always, unless frames are unpaced, when only one that comes due at the
+    /// pace is; the others run their logic alone, as the frames of a change of scene are counted steps of its work.
+    /// </summary>
+    public bool DrawsNow(float refreshRate)
+    {
+        var rate = PacedRate(refreshRate);
+        var now = SDL_GetTicksNS();
+        if (Quality.Unpaced && rate > 0 && drawn is { } last && now < last + (ulong)(NanosecondsPerSecond / rate))
+            return false;
+        drawn = now;
+        return true;
+    }
 
     /// <summary>Whether the next frame is not yet due, so that <see cref="Wait"/> would sleep.</summary>
     public bool WillWait(float refreshRate) => RateFor(refreshRate) is var rate && rate > 0 && NextDue(rate) > SDL_GetTicksNS();
@@ -28,7 +43,9 @@ sealed class FramePacer
             SDL_DelayNS(due - now);
     }
 
-    static double RateFor(float refreshRate) =>
+    static double RateFor(float refreshRate) => Quality.Unpaced ? 0 : PacedRate(refreshRate);
+
+    static double PacedRate(float refreshRate) =>
         Quality.VSyncCount > 0 ? refreshRate * SyncSlack / Quality.VSyncCount : Quality.TargetFrameRate;
 
     ulong NextDue(double rate) => due + (ulong)(NanosecondsPerSecond / rate);

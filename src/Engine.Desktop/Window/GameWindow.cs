@@ -69,11 +69,12 @@ sealed unsafe class GameWindow : IDisposable
 
     public void Present()
     {
-        if (swapInterval != Quality.VSyncCount)
-            SDL_GL_SetSwapInterval(Math.Max(0, Quality.VSyncCount));
+        var interval = Quality.Unpaced ? 0 : Math.Max(0, Quality.VSyncCount);
+        if (swapInterval != interval)
+            SDL_GL_SetSwapInterval(interval);
         if (keepsAwake != Screen.KeepAwake)
             _ = Screen.KeepAwake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
-        (swapInterval, keepsAwake) = (Quality.VSyncCount, Screen.KeepAwake);
+        (swapInterval, keepsAwake) = (interval, Screen.KeepAwake);
         SDL_GL_SwapWindow(Handle);
     }
 

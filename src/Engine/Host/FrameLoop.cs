@@ -53,16 +53,19 @@ public static class FrameLoop
 
     internal static void WaitForPost(TimeSpan limit) => wakeUp.WaitOne(limit);
 
-    internal static void RunFrame(float seconds)
+    /// <summary>Whether the frame under way draws; a host may run a frame's logic alone.</summary>
+    internal static bool Draws { get; private set; } = true;
+
+    internal static void RunFrame(float seconds, bool draws = true)
     {
-        InFrame = true;
+        (InFrame, Draws) = (true, draws);
         try
         {
             RunPhases(seconds);
         }
         finally
         {
-            InFrame = false;
+            (InFrame, Draws) = (false, true);
         }
     }
 

@@ -70,11 +70,12 @@ public abstract partial class Host : IDisposable
     }
 
     /// <summary>Runs one frame that is <paramref name="seconds"/> long. If it asks to quit, the quit hooks follow it.</summary>
-    protected void RunFrame(float seconds)
+    /// <param name="draws">False runs the frame's logic alone: its cameras do not draw.</param>
+    protected void RunFrame(float seconds, bool draws = true)
     {
         try
         {
-            FrameLoop.RunFrame(seconds);
+            FrameLoop.RunFrame(seconds, draws);
         }
         catch (Exception error)
         {

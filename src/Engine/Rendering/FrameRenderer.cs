@@ -17,6 +17,8 @@ static class FrameRenderer
     static void Render()
     {
         Graphics.DrawCalls = 0;
+        if (!FrameLoop.Draws)
+            return;
         if (Graphics.Device is { } device)
             Texture2D.UploadChanges(device);
         cameras.Clear();

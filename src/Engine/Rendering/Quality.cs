@@ -29,6 +29,13 @@ public static class Quality
     /// <summary>Frames per second while vertical sync is off; below 1 is as fast as possible.</summary>
     public static int TargetFrameRate { get; set; }
 
+    /// <summary>
+    /// While set, each frame follows the last as soon as its work is done, waiting neither for the display's refresh nor
+    /// for <see cref="TargetFrameRate"/>: for a stretch whose frames are counted steps of work rather than motion to be
+    /// seen, as a change of scene behind its loading window.
+    /// </summary>
+    public static bool Unpaced { get; set; }
+
     static void Reset()
     {
         MaxShaderDetail = int.MaxValue;
@@ -38,5 +45,6 @@ public static class Quality
         SkinWeights = SkinWeights.FourBones;
         VSyncCount = 1;
         TargetFrameRate = -1;
+        Unpaced = false;
     }
 }

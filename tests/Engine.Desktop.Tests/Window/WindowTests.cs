@@ -72,6 +72,34 @@ public sealed unsafe class WindowTests
     }
 
     [Fact]
+    public void Unpaced_frames_run_their_logic_at_once_and_draw_only_at_the_pace()
+    {
+        using var stage = new Stage();
+        var (logic, drawn) = (0, 0);
+        stage.Camera.Node.AddComponent<Hooks>().PostRender = () => drawn++;
+        FrameLoop.Add(FramePhase.Frame, () => logic++);
+        (Quality.VSyncCount, Quality.TargetFrameRate, Quality.Unpaced) = (0, 5, true);
+        stage.Host.Step();
+        Assert.Equal((1, 1), (logic, drawn));
+
+        // At five frames a second, none of these is due to be drawn until a fifth of a second has passed.
+        var watch = Stopwatch.StartNew();
+        for (var frame = 0; frame < 20 && watch.Elapsed.TotalSeconds < 0.15; frame++)
+            stage.Host.Step();
+        var stepped = logic - 1;
+        Assert.True(stepped > 0);
+        Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
+
+        // Paced again, every frame draws.
+        Quality.Unpaced = false;
+        Quality.TargetFrameRate = 0;
+        var before = drawn;
+        stage.Host.Step();
+        stage.Host.Step();
+        Assert.Equal(before + 2, drawn);
+    }
+
+    [Fact]
     public void Losing_focus_is_no_pause_and_closing_quits_in_order()
     {
         using var folder = new TempFolder();

@@ -20,6 +20,8 @@ public sealed partial class LevelSceneMgr
     /// <summary>Gives loading more of each frame while nothing is played.</summary>
     public void AdjustLoadingParam()
     {
+        // Paced again until the loading window covers the screen; a change given up for this one may have left it off.
+        Quality.Unpaced = false;
         AssetLoading.Priority = ThreadPriority.Highest;
         AssetLoading.TimeSliceMilliseconds = LoadingSliceMilliseconds;
         AssetLoading.BufferMegabytes = KGraphicLevelSetting.CurLevel < ELevel.Middle ? 16 : 32;
@@ -28,6 +30,7 @@ public sealed partial class LevelSceneMgr
 
     public void RevertLoadingParam()
     {
+        Quality.Unpaced = false;
         AssetLoading.Priority = ThreadPriority.Normal;
         AssetLoading.TimeSliceMilliseconds = PlayingSliceMilliseconds;
     }

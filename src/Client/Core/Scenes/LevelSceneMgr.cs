@@ -93,6 +93,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();
+        // Once the loading window covers the screen, the change's frames are steps of work, which a pace of 60 a second
+        // only stretched: a battle's took a second for a fifth of that in work. The window's own effect above keeps its pace.
+        Quality.Unpaced = true;
         // The scene load of a change that was given up ends first, so that two loads never cross.
         if (sceneLoad is { IsDone: false })
             yield return sceneLoad;

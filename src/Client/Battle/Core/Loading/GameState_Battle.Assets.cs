@@ -17,6 +17,9 @@ public sealed partial class GameState_Battle
     /// <summary>The pools of the fighters' models that this battle loaded.</summary>
     List<uint> fighterPools = [];
 
+    /// <summary>The templates of the skills' effects, read ahead and held until the battle is left.</summary>
+    readonly List<EngineObject> heldEffectTemplates = [];
+
     /// <summary>
     /// A fighter that fades is drawn with a shader of its own; what the device builds for it is readied unseen, a model at a
     /// time, once the models have loaded. The hidden look is left to its first use: its shaders take long to build, and a
@@ -56,8 +59,10 @@ public sealed partial class GameState_Battle
         if (Smooth)
             yield return null;
 
-        foreach (var (path, name) in FlowsOf(Fight.CalFightFlowIds()))
+        var flows = FlowsOf(Fight.CalFightFlowIds()).ToList();
+        foreach (var (path, name) in flows)
             LoadFlowAsync(path, name, wanted);
+        ReadSkillEffectsAhead(flows);
         if (Smooth)
             yield return null;
 
@@ -75,13 +80,18 @@ public sealed partial class GameState_Battle
         TimelineMgr.Instance.Clear();
         var wanted = new Preloads();
         var flowIds = Fight.CalFightFlowIds2();
+        List<(string Path, string Name)> flows = [];
         foreach (var (heroId, count) in PlayerManager.Instance.CalPreloadFightIds())
         {
             if (!PoolModel(heroId, count, sync: true, wanted))
                 continue;
             foreach (var (path, name) in FlowsOf(flowIds.GetValueOrDefault(heroId) ?? []))
+            {
                 LoadFlow(path, name, wanted);
+                flows.Add((path, name));
+            }
         }
+        ReadSkillEffectsAhead(flows);
 
         if (PreloadsAnyEffects)
         {
@@ -90,6 +100,47 @@ public sealed partial class GameState_Battle
         }
         FinishCharacters(wanted);
         fighterPools = wanted.FighterPools;
+    }
+
+    /// <summary>
+    /// The skills' effects are pooled ahead only where the switches say so; the rest were read from their bundles at their
+    /// first use, in the frames of the rounds. Their templates are read here instead, their bundles on other cores at once
+    /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. No
+    /// instance is made: the pool of each is still made at its first use, as before.
+    /// </summary>
+    void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
+    {
+        if (PreloadsAllEffects)
+            return;
+
+        Dictionary<string, int> effects = [];
+        foreach (var (path, name) in flows)
+            FlowResCollectorRuntime.CalPreloadEffects(path, name, effects);
+        foreach (var effect in effects.Keys)
+        {
+            var (folder, name) = EffectAddress(effect);
+            if (FXMgr.Instance.GetFxName(folder, name) is not { } variant
+                || AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(folder, variant)))
+            {
+                continue;
+            }
+            AssetsMgr.Instance.ReadAhead(folder, variant, KFileSuffixUtil.TEMPLATE);
+            ReadyBeforeShown(() => HoldEffectTemplate(folder, variant));
+        }
+    }
+
+    void HoldEffectTemplate(string folder, string variant)
+    {
+        // A missing template is reported where the effect is first shown, as it always was.
+        if (AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, variant, KFileSuffixUtil.TEMPLATE) is { } template)
+            heldEffectTemplates.Add(template);
+    }
+
+    void ReleaseEffectTemplates()
+    {
+        foreach (var template in heldEffectTemplates)
+            AssetsMgr.Instance.Recycle(template);
+        heldEffectTemplates.Clear();
     }
 
     /// <param name="effects">How often each effect is used, by its path.</param>

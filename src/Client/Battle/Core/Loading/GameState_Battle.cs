@@ -67,6 +67,7 @@ public sealed partial class GameState_Battle : BaseGameState
             AssetsMgr.Instance.Recycle(effect.Node);
         sceneEffects.Clear();
         ReleaseBattleWindowTemplate();
+        ReleaseEffectTemplates();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);
         SoundManager.Instance.UnloadBattleFlowBanks();
