@@ -68,6 +68,10 @@ local function argumentError(name, position, problem)
     complain(name, "bad argument #" .. position .. " to '?' (" .. problem .. ")")
 end
 
+local function tooLong(name)
+    complain(name, "resulting string too large")
+end
+
 local function isText(value)
     local kind = type(value)
     return kind == "string" or kind == "number"
@@ -94,8 +98,10 @@ function string.rep(...)
     s, sep = tostring(s), sep == nil and "" or tostring(sep)
     local unit = #s + #sep
     if unit == 0 then return "" end
-    -- Past the library's bound its own check refuses the call before any work; past the memory cap, its allocation does.
-    if unit >= REPEATED_BLOCK or unit > MOST_TEXT // count then return library.rep(s, count, sep) end
+    -- Past the library's bound the call is refused as the library refuses it, at the script's line, which the library's
+    -- own complaint made from here would not name; past the memory cap, the library's allocation refuses it.
+    if unit > MOST_TEXT // count then tooLong("string.rep") end
+    if unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
     local perBlock = (REPEATED_BLOCK + unit - 1) // unit
     local blocks, left = count // perBlock, count % perBlock
     local repeated = library.rep(library.rep(s, perBlock, sep), blocks, sep)
