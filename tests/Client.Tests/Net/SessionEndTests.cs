@@ -71,6 +71,37 @@ public sealed class SessionEndTests : IDisposable
     }
 
     /// <summary>
+    /// Once the session has ended on this side, with its connection still open, what comes on it waits for the next role's
+    /// clock to reach the scripts: a push and the units of a combined notification alike, which belong to the old session.
+    /// </summary>
+    [Fact]
+    public void What_waits_for_the_clock_when_the_session_ends_reaches_no_script_of_the_next()
+    {
+        var first = net.LogIn();
+        net.Flow.Logout(willQuitAccount: false);
+        first.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = -1 });
+        first.Push(IDCmd_Game.IdcmdNotifyCombineInfo, new Cmd_Notify_Combine_Info
+        {
+            UnitLst =
+            {
+                new CmdCombineUnit
+                {
+                    Id = (int)IDCmd_Game.IdcmdNotifyRoleCombat,
+                    Msg = new Cmd_Notify_RoleCombat { Rolecombat = -2 }.ToByteString(),
+                },
+            },
+        });
+        net.WaitFor(() => combats.Count == 2);
+        var handedOver = net.HandedOver.Length;
+
+        net.BeginLogin();
+        net.WaitFor(() => net.Flow.loginCmp);
+        net.Game.Step(5);
+
+        Assert.DoesNotContain((int)IDCmd_Game.IdcmdNotifyRoleCombat, net.HandedOver.Skip(handedOver));
+    }
+
+    /// <summary>
     /// The answer to the first request of one session, replayed into the next before that request is sent there, carries the
     /// number and the request number that the real answer will carry.
     /// </summary>
