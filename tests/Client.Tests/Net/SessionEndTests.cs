@@ -71,6 +71,67 @@ public sealed class SessionEndTests : IDisposable
     }
 
     /// <summary>
+    /// The session ends while a frame of it is being read: here as the frame is parsed, past the look at the stream's epoch
+    /// and before it is queued, as the main thread may end it at that instant.
+    /// </summary>
+    [Fact]
+    public void A_frame_read_as_the_session_ends_is_queued_in_none_that_follows()
+    {
+        const uint Id = 60000;
+        var connection = net.Client.xConnect;
+        var (armed, ended, handled) = (false, 0, 0);
+        net.Client.AddActEvent(Id, _ => handled++, new MessageParser<Cmd_Notify_RoleCombat>(() =>
+        {
+            if (Volatile.Read(ref armed) && Interlocked.Exchange(ref ended, 1) == 0)
+            {
+                connection.CloseSocket();
+                connection.ResetPacketIds();
+            }
+            return new Cmd_Notify_RoleCombat();
+        }));
+        var session = net.LogIn();
+        Volatile.Write(ref armed, true);
+
+        session.SendRaw(Frames.Write(new RspProto { RspCmdId = Id, RspNotifySeq = session.LastNumber + 1 }));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref ended) == 1, TimeSpan.FromSeconds(15)));
+        net.Game.Step(5);
+
+        Assert.Equal(0, handled);
+        Assert.Equal((0, 0ul), (connection.Queued.Packets, connection.idSvr));
+    }
+
+    /// <summary>
+    /// Once the session has ended on this side, with its connection still open, what comes on it waits for the next role's
+    /// clock to reach the scripts: a push and the units of a combined notification alike, which belong to the old session.
+    /// </summary>
+    [Fact]
+    public void What_waits_for_the_clock_when_the_session_ends_reaches_no_script_of_the_next()
+    {
+        var first = net.LogIn();
+        net.Flow.Logout(willQuitAccount: false);
+        first.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = -1 });
+        first.Push(IDCmd_Game.IdcmdNotifyCombineInfo, new Cmd_Notify_Combine_Info
+        {
+            UnitLst =
+            {
+                new CmdCombineUnit
+                {
+                    Id = (int)IDCmd_Game.IdcmdNotifyRoleCombat,
+                    Msg = new Cmd_Notify_RoleCombat { Rolecombat = -2 }.ToByteString(),
+                },
+            },
+        });
+        net.WaitFor(() => combats.Count == 2);
+        var handedOver = net.HandedOver.Length;
+
+        net.BeginLogin();
+        net.WaitFor(() => net.Flow.loginCmp);
+        net.Game.Step(5);
+
+        Assert.DoesNotContain((int)IDCmd_Game.IdcmdNotifyRoleCombat, net.HandedOver.Skip(handedOver));
+    }
+
+    /// <summary>
     /// The answer to the first request of one session, replayed into the next before that request is sent there, carries the
     /// number and the request number that the real answer will carry.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Google.Protobuf;
@@ -87,6 +88,31 @@ public sealed class StreamTests : IDisposable
 
         process.InputData(Frame(2));
         Assert.Equal(2u, packets[^1]);
+    }
+
+    /// <summary>The small frames that come after a big one, as a session's pushes and heartbeats do, do not keep its room.</summary>
+    [Fact]
+    public void A_big_frame_s_room_is_given_back_a_while_after_it_whatever_small_frames_follow()
+    {
+        var now = 1000 * Stopwatch.Frequency;
+        var kept = TimeSpan.FromSeconds(10);
+        var packets = new List<uint>();
+        var process = new xNetProcess(connection, 1) { OnRead = packet => packets.Add(packet.MSGID), Timestamp = () => now };
+
+        process.InputData(Frame(1, 0, new byte[1 << 20]));
+        for (var second = 1; second <= 9; second++)
+        {
+            now += Stopwatch.Frequency;
+            process.InputData(Frame(2));
+            process.ReleaseIdleRoom(kept);
+            Assert.InRange(process.ReceiveRoom, 1 << 20, 2 << 20);
+        }
+
+        now += Stopwatch.Frequency;
+        process.InputData(Frame(2));
+        process.ReleaseIdleRoom(kept);
+        Assert.InRange(process.ReceiveRoom, 0, 64 << 10);
+        Assert.Equal([1u, .. Enumerable.Repeat(2u, 10)], packets);
     }
 
     [Fact]

@@ -248,7 +248,9 @@ public partial class xActConnect
         {
             var elementCost = CostOf((uint)id, payload.Span);
             cost += elementCost;
-            packets.Add((new xProtoPacket(BytesOf(payload)) { MSGID = (uint)id }, elementCost));
+            // Of the batch's session: taken for packets that the client made, the units of an old session's batch held for
+            // the clock reached the scripts of the next.
+            packets.Add((new xProtoPacket(BytesOf(payload)) { MSGID = (uint)id, Numbers = session }, elementCost));
         }
         foreach (var packet in following)
             cost += packet.Cost;

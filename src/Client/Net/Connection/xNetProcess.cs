@@ -46,6 +46,9 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
     readonly DroppedLines toNothing = new("answers for which no request waits", line => ZarnDebug.LogWarning(line));
     readonly DroppedLines unsent = new("answers to requests not yet sent", line => ZarnDebug.LogWarning(line));
 
+    /// <summary>The clock of <see cref="ReleaseIdleRoom"/>, in the ticks of <see cref="Stopwatch"/>.</summary>
+    internal Func<long> Timestamp { get; init; } = Stopwatch.GetTimestamp;
+
     // Also the receive lock.
     readonly List<byte> packetList = [];
     int packetListEpoch;
@@ -113,8 +116,6 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             finally
             {
                 packetList.RemoveRange(0, consumed);
-                if (packetList.Capacity > RetainedCapacity)
-                    bigRoomUsed = Stopwatch.GetTimestamp();
             }
         }
     }
@@ -129,7 +130,7 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             return;
         try
         {
-            if (Stopwatch.GetElapsedTime(bigRoomUsed) < kept)
+            if (Stopwatch.GetElapsedTime(bigRoomUsed, Timestamp()) < kept)
                 return;
             if (packetList.Capacity > RetainedCapacity && packetList.Count <= RetainedCapacity)
                 packetList.Capacity = RetainedCapacity;
@@ -150,6 +151,11 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
             return false;
         if (length is < xProtoPacket.PKG_SIZE_TOTAL or > MaxFrameSize)
             throw new InvalidDataException($"a frame claims a length of {length}");
+
+        // Timed from the big frames alone: timed from every read, the small frames of a busy session kept a big frame's
+        // room for the rest of it.
+        if (length + xBaseConnect.ReadSize > RetainedCapacity)
+            bigRoomUsed = Timestamp();
         if (rest.Length < length)
         {
             // Room for the whole frame at once, rather than twice what it needs by doubling; and room for it alone, with the
