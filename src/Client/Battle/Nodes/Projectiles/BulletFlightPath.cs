@@ -91,6 +91,7 @@ public class BulletFlightPath : EffectNode
             arrival.Transform.Position = end;
     }
 
+    // Never emptied, the list would hold every target of every run of the battle; one graph run keeps its own.
     public override void OnGraphStarted() => Targets.Clear();
 
     public override void Clear()
