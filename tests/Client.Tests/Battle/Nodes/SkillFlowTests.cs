@@ -49,6 +49,25 @@ public sealed class SkillFlowTests() : SkillNodeFixture(
     }
 
     [Fact]
+    public void The_walk_up_to_the_target_stands_still_while_no_time_passes()
+    {
+        Battle.Scripts.Table<TableSkillFlow>(
+            new { ID = TestBattle.FlowId, FlowPath = "Fighter/Skill", Hits = 1, MoveType = 1, Range = 0.25 });
+        Start(Fighter(TestBattle.Friend));
+        Battle.Queue(RoundOf(TestBattle.Friend), Skill(TestBattle.Friend, Damage(TestBattle.Enemy, 30, 70)));
+        Game.RunUntil(() => Friend.lastFlowName == "Skill");
+        var halted = Friend.Transform.Position;
+        Clock.TimeScale = 0;
+        Game.Step(5);
+        AssertAt(halted, Friend);
+        Assert.False(Enemy.IsBeAttackState);
+
+        Clock.TimeScale = 1;
+        Game.RunUntil(() => Enemy.IsBeAttackState);
+        AssertAt(new Vector3(0.25f, 0, 0), Friend);
+    }
+
+    [Fact]
     public void The_entry_brings_targets_back_within_the_border_and_remembers_the_last_one()
     {
         Start();

@@ -97,6 +97,8 @@ public class WaitUnitStartAttackCmp : LatentNode
     {
         var way = destination - mover.Position;
         var step = way.Normalized() * WalkSpeed * Clock.DeltaTime;
+
+        // Clamped by size, not by the sign of the step: a step of 0 in a frame without time would leap to the destination.
         if (Math.Abs(step.X) > Math.Abs(way.X))
             step.X = way.X;
         var arrives = Math.Abs(way.X - step.X) < BattleLine.ArrivalGap;
