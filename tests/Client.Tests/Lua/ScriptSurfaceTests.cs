@@ -39,9 +39,13 @@ public sealed class ScriptSurfaceTests
         Assert.Contains(offered, line => line.StartsWith("Vector3\tstatic Cross\t", StringComparison.Ordinal));
     }
 
-    // The types that the game's script facade hands to scripts whole.
+    // The types that the game's script facade hands to scripts whole, and the records that its calls into the scripts give them.
     static readonly string[] FacadeTypes =
-        ["UIHelper", "LuaUtilityHelper", "UIEventHelper", "LuaNetMgr", "LuaProtoLoader", "AppConfigMgr", "SurveyDefine", "SimpleScrollListWrapper"];
+    [
+        "UIHelper", "LuaUtilityHelper", "UIEventHelper", "LuaNetMgr", "LuaProtoLoader", "AppConfigMgr", "ClientVersionData",
+        "SimpleScrollListWrapper", "SurveyDefine", "LuaServerDefine", "LuaServerGroupDefine", "LuaRoleDefine", "SDKBulletinDefine",
+        "SDKBulletinItemDefine", "GMBulletinItem", "BulletinItem",
+    ];
 
     [Fact]
     public void Every_member_of_the_games_and_the_engines_own_types_is_there_because_the_facade_the_notes_or_the_sample_names_it()

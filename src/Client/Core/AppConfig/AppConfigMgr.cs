@@ -130,7 +130,7 @@ public sealed partial class AppConfigMgr
     // The platform service is one of the game's own servers, which the scripts' sockets and web members may reach too, and
     // the only one that the facade's web requests carry the session's token to: as the configuration file and the command
     // line name it, never as a script rewrote it afterwards. So are the content servers that the configuration names.
-    void AllowServiceHosts()
+    internal void AllowServiceHosts()
     {
         ServiceOrigins.Install();
         foreach (var url in (string?[])[rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl])

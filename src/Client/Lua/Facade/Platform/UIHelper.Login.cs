@@ -32,16 +32,11 @@ public static partial class UIHelper
 
     public static void SdkTrackChooseZoneList()
     {
-        RequireScreen(nameof(SdkTrackChooseZoneList), SessionScreen.Login);
         BeforeLoginEvent(ConfigEnum.ChooseZoneList);
         Sdk.GetZoneList();
     }
 
-    public static void GetZoneServers(string? zoneId)
-    {
-        RequireScreen(nameof(GetZoneServers), SessionScreen.Login);
-        Sdk.GetZoneServers(zoneId);
-    }
+    public static void GetZoneServers(string? zoneId) => Sdk.GetZoneServers(zoneId);
 
     public static string GetServerList() => "";
 

@@ -67,8 +67,9 @@ public static partial class UIHelper
 
     public static void GetSurveyRedDotByHttp(string? server_id, string? role_id)
     {
+        // The survey service has no address until one is configured; the loader refuses the empty one, as it always has.
         var service = SDKDataManage.Instance.GetSurveyUrl();
-        if (ServiceOrigins.Checked(nameof(GetSurveyRedDotByHttp), service) == null)
+        if (service.Length > 0 && ServiceOrigins.Checked(nameof(GetSurveyRedDotByHttp), service) == null)
             return;
         var url = WithQuery(service,
             ("app_id", AppIdText), ("access_token", SessionTokenFor(service)), ("server_id", server_id), ("role_id", role_id),
