@@ -57,15 +57,20 @@ public sealed class ScriptSurfaceTests
             .Concat(Directory.EnumerateFiles(Path.Combine(root, "src", "Client"), "*.cs", SearchOption.AllDirectories)).Select(File.ReadAllText));
         var own = LuaLauncher.ScriptAssemblies.Append(typeof(ScriptSurface).Assembly).ToHashSet();
 
+        var entries = ScriptSurface.Entries(LuaLauncher.ScriptAssemblies);
+        // A member is documented on the type that declares it or on one that inherits it, as a singleton's instance is; the
+        // lists name a generic type's members once, for all its arguments.
+        var namedOn = entries.ToLookup(entry => (Definition(entry.Declaring), entry.Member), entry => entry.Type.Split('<')[0]);
         var unfounded = new List<string>();
-        foreach (var entry in ScriptSurface.Entries(LuaLauncher.ScriptAssemblies))
+        foreach (var entry in entries)
         {
             var type = ScriptName(entry.Declaring);
             var word = Regex.Escape(entry.Member);
             var holds = entry.Why switch
             {
                 "facade" => FacadeTypes.Contains(type),
-                "documented" => Regex.IsMatch(notes, $@"(?<![\w]){Regex.Escape(type)}[.:]{word}(?![\w])"),
+                "documented" => namedOn[(Definition(entry.Declaring), entry.Member)].Append(type).Any(
+                    name => Regex.IsMatch(notes, $@"(?<![\w]){Regex.Escape(name)}[.:]{word}(?![\w])")),
                 // Named on anything but a facade type, whose members are its own.
                 "sample" => Regex.Matches(sample, $@"(\w*)\s*[.:]\s*{word}(?![\w])").Any(use => !FacadeTypes.Contains(use.Groups[1].Value)),
                 "engine" => ownScripts.Contains($":{entry.Member}(", StringComparison.Ordinal),
@@ -94,6 +99,8 @@ public sealed class ScriptSurfaceTests
         Assert.DoesNotContain(offered, line => closed.Any(prefix => line.StartsWith(prefix, StringComparison.Ordinal)));
         Assert.Contains(offered, line => line.StartsWith("UIHelper\tstatic GetToken\t", StringComparison.Ordinal));
     }
+
+    static Type Definition(Type type) => type.IsGenericType ? type.GetGenericTypeDefinition() : type;
 
     static string ScriptName(Type type)
     {

@@ -28,9 +28,9 @@ public sealed partial class HostileScriptTests
     [InlineData("PlayerManager.Instance:GetUnit(0, true, true).Capacity = 150000000", "has no writable member Capacity")]
     [InlineData("PlayerManager.Instance:GetUnit(0, true, true):EnsureCapacity(150000000)", NoMethod + "EnsureCapacity')")]
     // A public member that no list names is not the scripts': the game's own steps of the login, its reports, the token.
-    [InlineData("GameMgr.Instance.netProcess:LoginGate()", "attempt to index a nil value (field 'Instance')")]
+    [InlineData("GameMgr.Instance.netProcess:LoginGate()", "attempt to index a nil value (field 'netProcess')")]
     [InlineData("GameMgr.ReportDamagedFile('x')", "attempt to call a nil value (field 'ReportDamagedFile')")]
-    [InlineData("assert(GameDataMgr.Instance.token == nil and SDKController.SDKToken == nil and UIMgr.Instance == nil, 'reached')", "")]
+    [InlineData("assert(GameDataMgr.Instance == nil and SDKController.SDKToken == nil and UIMgr.Instance == nil, 'reached')", "")]
     // A socket that listened on every interface answered other machines of the network.
     [InlineData(Socket + "assert(socket.tcp():bind('*', 0))", "socket:bind" + ReachesOnly)]
     [InlineData(Socket + "socket.connect('192.0.2.1', 80)", "socket:connect" + ReachesOnly)]
