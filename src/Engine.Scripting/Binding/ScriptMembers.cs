@@ -61,10 +61,17 @@ sealed class ScriptMembers
     }
 
     /// <summary>Why the scripts reach a member of the engine's or the game's own types; null when they do not.</summary>
-    /// <remarks>An override keeps the mark of the member it overrides.</remarks>
+    /// <remarks>An override keeps the mark of the member it overrides; an event's accessors, the event's.</remarks>
     public static string? ReasonFor(MemberInfo member)
     {
-        var name = member is ConstructorInfo ? "New" : member.Name;
+        var name = member switch
+        {
+            ConstructorInfo => "New",
+            // An event is listed by its name; scripts reach it through its accessors.
+            MethodInfo { IsSpecialName: true } accessor when accessor.Name.StartsWith("add_", StringComparison.Ordinal) => accessor.Name[4..],
+            MethodInfo { IsSpecialName: true } accessor when accessor.Name.StartsWith("remove_", StringComparison.Ordinal) => accessor.Name[7..],
+            _ => member.Name,
+        };
         for (var declaring = member.DeclaringType; declaring != null; declaring = BaseDeclaring(member, declaring))
         {
             if (AssemblyIndex.Of(declaring.Assembly).Members.ReasonFor(declaring, name) is { } reason)

@@ -45,6 +45,11 @@ public sealed class ScriptSurfaceTests
         "UIHelper", "LuaUtilityHelper", "UIEventHelper", "LuaNetMgr", "LuaProtoLoader", "AppConfigMgr", "ClientVersionData",
         "SimpleScrollListWrapper", "SurveyDefine", "LuaServerDefine", "LuaServerGroupDefine", "LuaRoleDefine", "SDKBulletinDefine",
         "SDKBulletinItemDefine", "GMBulletinItem", "BulletinItem",
+        // The widgets, components and helpers whose members the binding exports to the script layer whole.
+        "InternalGrid", "Arrangement", "LoopScrollListWrapper", "SimpleScrollListItemWrapper", "NewGrid", "SingleSlideTabList",
+        "TabList", "SlideToggle", "UIToggleObjectsEx", "UISpriteAnimationEx", "VerticalOffsetNotify", "EventTriggerListener",
+        "DragWithMouse", "DragItem", "ChatScrollTable", "ChatSystemItem", "StreetSpriteAnimationController", "SdkEventTracking",
+        "AnalyticsSystem", "UIBattleHelper", "UIMgrHelper",
     ];
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class TokenWayOutTests : PlatformFixture
         Assert.False(tcp.Pending());
         Assert.Equal(0, udp.Available);
         // The web members said why, each naming itself; the script's listener is never shown with its query.
-        Assert.Equal(11, Game.Log.Count(entry => entry.Message.Contains("a script's web request goes only to the game's own servers", StringComparison.Ordinal)));
+        Assert.Equal(10, Game.Log.Count(entry => entry.Message.Contains("a script's web request goes only to the game's own servers", StringComparison.Ordinal)));
         Assert.False(Game.Logged(UIHelper.GetToken()!));
         // The token went to the platform service's own origin only: the redirected request carried it there.
         Assert.Contains(requests, request => request.Line.Contains("/hop?access_token=" + UIHelper.GetToken(), StringComparison.Ordinal));

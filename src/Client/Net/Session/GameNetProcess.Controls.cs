@@ -18,11 +18,14 @@ public sealed partial class GameNetProcess
 
     /// <summary>
     /// Refuses a script's call to a control of the session outside the states whose screens own it, with an error that names
-    /// the control: from the city a script once dropped the live session and sent the login, with the player's token, to a
+    /// the control; managed code that runs for no script's call is the game's own, and is let through: from the city a script once dropped the live session and sent the login, with the player's token, to a
     /// listener of its own.
     /// </summary>
     internal static void RequireScreen(string control, SessionScreen screen)
     {
+        // The game's own calls, as the platform login's and the way out of the application, are not a script's.
+        if (!ScriptMemory.RunsForScript)
+            return;
         var states = GameStateContext.Instance;
         var atLogin = states.IsState(states.gameState_Login);
         var windows = UIMgr.Instance;

@@ -92,8 +92,7 @@ public static partial class UIHelper
     public static void OpenSurveyFromUrl(
         string url, string? activity_id, string? role_id, string? server_id, string? title, LuaFunction? callback)
     {
-        if (ServiceOrigins.Checked(nameof(OpenSurveyFromUrl), url) == null)
-            return;
+        // A page for the player to see, wherever the survey service has it; the token goes only to the platform's own origin.
         var address = WithQuery(url,
             ("activity_id", activity_id), ("access_token", SessionTokenFor(url)), ("role_id", role_id), ("server_id", server_id),
             ("device_id", GetDeviceID()));
