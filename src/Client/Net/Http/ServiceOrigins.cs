@@ -52,17 +52,10 @@ static class ServiceOrigins
     }
 
     /// <summary>The scheme, host and port of an absolute http or https address, in one form; null for any other text.</summary>
-    public static string? OriginOf(string? address) =>
+    static string? OriginOf(string? address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? $"{uri.Scheme}://{uri.IdnHost.ToLowerInvariant()}:{uri.Port}"
             : null;
-
-    /// <summary>Forgets what was noted, for a new run in the same process.</summary>
-    public static void Reset()
-    {
-        Platform.Clear();
-        ContentServers.Clear();
-    }
 
     // The services that the settings name are read as they stand now; they are not the scripts' to change.
     static bool IsNamedServer(string host, int port)
