@@ -82,7 +82,8 @@ public sealed class CityTests
             var loader = LevelSceneMgr.Instance;
             game.RunUntil(() => !loader.IsLoadingSceneComplete && loader.loadingProgress >= progress, "the loading");
 
-            UIHelper.BackToLogin();
+            // As the game itself logs out when the session is lost: no screen of the scripts owns a logout here.
+            GameMgr.Instance.netProcess.BackToLogin(quitAccount: false);
             game.Host.Run(3);
 
             Assert.True(Shows("LoginWnd"));

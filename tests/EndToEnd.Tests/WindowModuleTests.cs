@@ -69,7 +69,7 @@ public sealed class WindowModuleTests
             local start = LoadingPanelWndCtrl.OnStart
             LoadingPanelWndCtrl.OnStart = function(...)
                 start(...)
-                UICommon.OpenPopUpWnd('Go on?', true, false, false, function(answer) Answer = answer end)
+                UIBattleHelper.OpenPopUpWnd('Go on?', true, false, false, function(answer) Answer = answer end, '', '', '')
             end
             """);
 

@@ -22,6 +22,9 @@ sealed class AssemblyIndex(Assembly assembly)
         .Where(method => method.IsDefined(typeof(ExtensionAttribute), inherit: false))
         .ToLookup(method => method.Name);
 
+    /// <summary>The assembly's list of the members that scripts reach.</summary>
+    public ScriptMembers Members => field ??= ScriptMembers.Of(assembly);
+
     public Type[] PublicTypes => field ??= assembly.GetExportedTypes();
 
     public bool Holds(Assembly other) => other == assembly;

@@ -183,13 +183,22 @@ sealed class BindingScript
         return 0;
     }
 
-    /// <summary>(host, listens) tells whether a script's socket may reach that host, or bind to it when it listens.</summary>
+    /// <summary>
+    /// (host, listens, port) tells whether a script's socket may reach that port of the host, or bind to the host when it
+    /// listens.
+    /// </summary>
     static int MayReach(LuaStack stack)
     {
         var host = stack.Text(1);
-        stack.Push(stack.Check<bool>(2) ? LuaConst.IsLoopback(host) : LuaConst.MayReach(host));
+        var listens = stack.Check<bool>(2);
+        stack.Push(listens ? LuaConst.IsLoopback(host) : ReachedPort(stack) is { } port && LuaConst.MayReach(host, port));
         return 1;
     }
+
+    // The port as the socket library reads it: a number, or a text of digits.
+    static int? ReachedPort(LuaStack stack) =>
+        int.TryParse(stack.Text(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
+        && port is > 0 and <= 65535 ? port : null;
 
     static int WriteLog(LuaStack stack)
     {

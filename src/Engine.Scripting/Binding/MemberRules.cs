@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Engine.Scripting;
 
 /// <summary>
-/// Which members of a type that scripts see are theirs. Those of the engine's and the game's own types are, less those marked
+/// Which members of a type that scripts see are theirs. Those of the engine's and the game's own types are those that their
+/// assembly's list names (<see cref="ScriptMembers"/>), or all of a type that managed code exported by name, less those marked
 /// <see cref="NotForScriptsAttribute"/>; of the framework's types only a short fixed set is; and none whose signature could
 /// read or write memory, or hand a script the runtime's descriptions of code, whoever declares it.
 /// </summary>
@@ -47,7 +48,8 @@ static class MemberRules
 
     /// <summary>Whether a public member found on a type that scripts see is theirs.</summary>
     /// <param name="isOwn">Whether a type is the engine's or the game's, of an assembly that the scripts' catalog holds.</param>
-    public static bool Offers(MemberInfo member, Func<Type, bool> isOwn)
+    /// <param name="isExported">Whether managed code exported a type by name, all its members with it.</param>
+    public static bool Offers(MemberInfo member, Func<Type, bool> isOwn, Func<Type, bool> isExported)
     {
         var declaring = member.DeclaringType!;
         if (!ForScripts(member) || IsCompilerMade(member) || IsAccessor(member))
@@ -56,10 +58,10 @@ static class MemberRules
             return member.Name == "Invoke" && HasSafeSignature(member);
         if (!HasSafeSignature(member))
             return false;
-        if (isOwn(declaring))
-            return true;
         if (ObjectMembers.Contains(member.Name) && member is MethodInfo)
             return true;
+        if (isOwn(declaring))
+            return isExported(declaring) || ScriptMembers.ReasonFor(member) != null;
         if (ValueTables.Covers(declaring))
             return member is ConstructorInfo || member.Name.StartsWith("op_", StringComparison.Ordinal) || ValueMath.Contains(member.Name);
 

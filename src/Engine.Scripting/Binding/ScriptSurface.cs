@@ -5,10 +5,17 @@ namespace Engine.Scripting;
 
 /// <summary>
 /// Everything that scripts reach, one line a member, as the catalog decides it: the reviewed file in the tree is held against
-/// this, so that a member becomes the scripts' only by a line added to that file on purpose.
+/// this, so that a member becomes the scripts' only by a line added to that file on purpose. Each member line ends with why
+/// scripts reach it, and each type has a line that gathers the reasons of its members.
 /// </summary>
 public static class ScriptSurface
 {
+    /// <summary>One member that scripts reach: the type it is listed under, its name, the type that declares it and why.</summary>
+    public sealed record Entry(string Type, string Side, string Member, string Signature, Type Declaring, string Why)
+    {
+        public string Line => $"{Type}\t{Side} {Member}\t{Signature}\t{Why}";
+    }
+
     const BindingFlags Statics = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
     const BindingFlags Instances = BindingFlags.Public | BindingFlags.Instance;
 
@@ -22,9 +29,19 @@ public static class ScriptSurface
     /// <summary>The lines of the surface that a state exporting these assemblies offers, sorted ordinally.</summary>
     public static IReadOnlyList<string> Lines(IEnumerable<Assembly> assemblies)
     {
+        var entries = Entries(assemblies);
+        var lines = new SortedSet<string>(entries.Select(entry => entry.Line), StringComparer.Ordinal);
+        foreach (var type in entries.GroupBy(entry => entry.Type))
+            lines.Add($"{type.Key}\twhy\t{string.Join(", ", type.Select(entry => entry.Why).Distinct().Order(StringComparer.Ordinal))}");
+        return [.. lines];
+    }
+
+    /// <summary>Every member that a state exporting these assemblies offers, with why.</summary>
+    public static IReadOnlyList<Entry> Entries(IEnumerable<Assembly> assemblies)
+    {
         var catalog = new TypeCatalog();
         var own = assemblies.Prepend(typeof(ScriptSurface).Assembly).Select(catalog.Add).ToList();
-        var lines = new SortedSet<string>(StringComparer.Ordinal);
+        var lines = new List<Entry>();
 
         foreach (var type in own.SelectMany(index => index.PublicTypes).Where(catalog.Names).Concat(ValueTypes()))
             AddMembers(lines, catalog, type, isStatic: true);
@@ -34,7 +51,7 @@ public static class ScriptSurface
             AddMembers(lines, catalog, type, isStatic: false);
         foreach (var type in HandedDelegates(catalog, own))
             AddMembers(lines, catalog, type, isStatic: false);
-        return [.. lines];
+        return [.. lines.DistinctBy(entry => entry.Line)];
     }
 
     /// <summary>Writes the surface to a file, one line a member after a header that says what it is; gives the members' count.</summary>
@@ -53,6 +70,11 @@ public static class ScriptSurface
     [
         "# What scripts reach: type, member and signature, one line a member, tab-separated.",
         "# Written by `dotnet run --project tools/ScriptSurface`; a test fails when the catalog and this file differ.",
+        "# The last column says why: facade (the facade hands it to scripts), documented (docs/scripting.md names it), sample",
+        "# (the sample's scripts under content/ use it), engine (the engine's or the game's own scripts use it), exported",
+        "# (managed code exported its type by name), object (what every object has), delegate (a delegate's Invoke),",
+        "# framework (the framework's fixed set), value and enum (a value's default and an enum's names). A line",
+        "# `Type  why  ...` gathers the reasons of a type's members.",
     ];
 
     // The framework's delegates that the members hand over or take, each under its generic definition: a script holds them
@@ -101,7 +123,7 @@ public static class ScriptSurface
 
     static IEnumerable<Type> ValueTypes() => [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color)];
 
-    static void AddMembers(SortedSet<string> lines, TypeCatalog catalog, Type type, bool isStatic)
+    static void AddMembers(List<Entry> lines, TypeCatalog catalog, Type type, bool isStatic)
     {
         var side = isStatic ? "static" : "instance";
         var name = Describe(type);
@@ -117,13 +139,14 @@ public static class ScriptSurface
             if (type.IsEnum && member is FieldInfo)
                 continue;
             if (Signature(member) is { } signature)
-                lines.Add($"{name}\t{side} {MemberName(member)}\t{signature}");
+                lines.Add(new(name, side, MemberName(member), signature, declaring, catalog.Why(member)));
         }
 
+        // A value's default and an enum's names come with the type: what the catalog names, it names with these.
         if (isStatic && type.IsValueType && !type.IsEnum)
-            lines.Add($"{name}\tstatic New\t()");
+            lines.Add(new(name, side, "New", "()", type, catalog.IsOwn(type) ? "value" : "framework"));
         if (isStatic && type.IsEnum)
-            lines.Add($"{name}\tstatic values\t{string.Join(", ", Enum.GetNames(type))}");
+            lines.Add(new(name, side, "values", string.Join(", ", Enum.GetNames(type)), type, "enum"));
     }
 
     // Whether a type's instance members have lines of their own.

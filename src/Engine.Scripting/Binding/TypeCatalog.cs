@@ -57,7 +57,23 @@ sealed class TypeCatalog
         || (type.DeclaringType is { } outer && Names(outer)));
 
     /// <summary>Whether a public member of a type that scripts see is theirs (<see cref="MemberRules"/>).</summary>
-    public bool Offers(MemberInfo member) => MemberRules.Offers(member, IsOwn);
+    public bool Offers(MemberInfo member) => MemberRules.Offers(member, IsOwn, exported.Contains);
+
+    /// <summary>
+    /// Why scripts reach a member that they are offered: the reason that its assembly's list gives, "exported" for a type that
+    /// managed code exported, "object" for what every object has, "delegate" for a delegate's `Invoke`, and "framework" for the framework's fixed set.
+    /// </summary>
+    public string Why(MemberInfo member)
+    {
+        var declaring = member.DeclaringType!;
+        if (IsOwn(declaring) && ScriptMembers.ReasonFor(member) is { } reason)
+            return reason;
+        if (exported.Contains(declaring))
+            return "exported";
+        if (declaring.IsSubclassOf(typeof(Delegate)))
+            return "delegate";
+        return member is MethodInfo && member.Name is "ToString" or "Equals" or "GetHashCode" or "GetType" ? "object" : "framework";
+    }
 
     /// <summary>
     /// Whether a type's own members are for scripts: it is marked for them, or is of an assembly whose types scripts reach

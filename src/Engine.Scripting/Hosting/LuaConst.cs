@@ -14,21 +14,44 @@ public static class LuaConst
     /// <summary>The host of the remote script debugger, which a script's socket may reach while the debugger is on.</summary>
     public static string DebuggerHost { get; set; } = "localhost";
 
-    static readonly ConcurrentDictionary<string, bool> ServerHosts = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>The port on which the remote script debugger listens.</summary>
+    public static int DebuggerPort { get; set; } = 8172;
+
+    static readonly ConcurrentDictionary<(string Host, int Port), bool> ServerEndpoints = new();
 
     /// <summary>
-    /// Lets the scripts' sockets connect to the host of one of the game's own servers that this run uses, beside the loopback
-    /// address; any other host is refused.
+    /// Lets the scripts' sockets and web members reach one of the game's own servers that this run uses, by its host and
+    /// port; any other place is refused, another port of a loopback or private address among them.
     /// </summary>
-    public static void AllowServerHost(string host)
+    public static void AllowServer(string host, int port)
     {
-        if (host.Length > 0)
-            ServerHosts.TryAdd(host.Trim(' ', '[', ']'), true);
+        foreach (var name in Aliases(host))
+            ServerEndpoints.TryAdd((name, port), true);
     }
 
-    /// <summary>Whether a script's socket may connect or send to the host.</summary>
-    public static bool MayReach(string host) =>
-        IsLoopback(host) || ServerHosts.ContainsKey(host) || (openLuaDebugger && string.Equals(host, DebuggerHost, StringComparison.OrdinalIgnoreCase));
+    /// <summary>
+    /// The game's own servers that it knows beyond those allowed one by one, as the content servers that an answer lists: set
+    /// by the game, asked with a host and a port.
+    /// </summary>
+    public static Func<string, int, bool>? IsGameServer { get; set; }
+
+    /// <summary>Whether a script's socket, or a web member for a script, may reach the port of the host.</summary>
+    public static bool MayReach(string host, int port) =>
+        Aliases(host).Any(name => ServerEndpoints.ContainsKey((name, port)))
+        || IsGameServer?.Invoke(host.Trim(' ', '[', ']'), port) == true
+        || (openLuaDebugger && port == DebuggerPort && Aliases(host).Intersect(Aliases(DebuggerHost)).Any());
+
+    /// <summary>Whether a web member for a script may ask the address: http or https, to one of the game's own servers.</summary>
+    public static bool MayFetch(Uri address) =>
+        address.IsAbsoluteUri && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+        && MayReach(address.IdnHost, address.Port);
+
+    // The names under which one host is met: a host named "localhost" is reached as either loopback address.
+    static string[] Aliases(string host)
+    {
+        var name = host.Trim(' ', '[', ']').ToLowerInvariant();
+        return name is "localhost" or "127.0.0.1" or "::1" ? ["localhost", "127.0.0.1", "::1"] : [name];
+    }
 
     /// <summary>The only addresses that a script's socket may bind and listen on.</summary>
     public static bool IsLoopback(string host) => host is "127.0.0.1" or "::1" or "localhost";

@@ -470,10 +470,14 @@ local function reachOnly(call, name, position, listens, bound)
         -- A udp socket's "*" peer leaves it unconnected.
         local unconnects = name == "setpeername" and address == "*"
         -- The library takes a number for a text, and reads it as an address of any machine.
-        if not unconnects and (type(address) ~= "string" or not mayReach(address, listens)) then
+        -- A port is reached only where one of the game's own servers listens: another port of the loopback address or of
+        -- a machine of the network is no server of the game's.
+        local port = (select(position, ...))
+        if not unconnects and (type(address) ~= "string" or not mayReach(address, listens, tostring(port))) then
             local reached = listens and "the loopback address (127.0.0.1, ::1, localhost)"
-                or "the loopback address and the game's own servers"
-            error(format("socket:%s: a script's socket reaches only %s, not '%s'", name, reached, tostring(address)), 2)
+                or "the game's own servers and the debugger"
+            local where = listens and tostring(address) or (tostring(address) .. " port " .. tostring(port))
+            error(format("socket:%s: a script's socket reaches only %s, not '%s'", name, reached, where), 2)
         end
         local first, failure = call(socket, ...)
         if first and listens then bound[socket] = true end
@@ -524,16 +528,16 @@ local function boundSocketClass(methods, asked, bound)
     -- bound to the loopback address first, and sends elsewhere only once the script has bound it.
     local sendto, setsockname = methods.sendto, methods.setsockname
     if sendto and setsockname then
-        methods.sendto = function(socket, data, address, ...)
+        methods.sendto = function(socket, data, address, port, ...)
             if not bound[socket] and type(address) == "string" and isNumericAddress(address) then
                 if mayReach(address, true) then
                     local done, failure = setsockname(socket, find(address, ":", 1, true) and "::1" or "127.0.0.1", 0)
                     if not done then return nil, failure end
-                elseif mayReach(address, false) then
+                elseif mayReach(address, false, tostring(port)) then
                     error("socket:sendto: a script's udp socket sends to other hosts only once bound to the loopback address", 2)
                 end
             end
-            return sendto(socket, data, address, ...)
+            return sendto(socket, data, address, port, ...)
         end
     end
     -- The system binds a socket that listens unbound to every interface.

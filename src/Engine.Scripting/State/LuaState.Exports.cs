@@ -10,17 +10,23 @@ public sealed partial class LuaState
     /// <summary>Exports the types of an assembly that are marked <see cref="ScriptableAttribute"/>.</summary>
     public void Export(Assembly assembly)
     {
+        // The assembly's marked types become globals; their members are still those that the assembly's list names.
         foreach (var type in Types.Add(assembly).Exported.Where(type => !ValueTables.Covers(type)))
-            Export(type);
+            MakeGlobal(type);
     }
 
-    /// <summary>Makes a type a global under its own name, and under its namespace as well. Members bind on first use.</summary>
+    /// <summary>
+    /// Makes a type a global under its own name, and under its namespace as well, with all its public members: managed code
+    /// names it, marked or not. Members bind on first use.
+    /// </summary>
     public void Export(Type type)
     {
         Types.Add(type.Assembly);
         Types.AddExported(type);
-        Helpers.Export.Call(type, TypeCatalog.ScriptName(type), type.Namespace);
+        MakeGlobal(type);
     }
+
+    void MakeGlobal(Type type) => Helpers.Export.Call(type, TypeCatalog.ScriptName(type), type.Namespace);
 
     /// <summary>
     /// Has what the first call or read of each named member builds made on another core, without calling or reading it, so

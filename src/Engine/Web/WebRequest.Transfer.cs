@@ -64,8 +64,10 @@ public sealed partial class WebRequest
 
             if (hops == MaxRedirects)
                 throw new RefusedAnswer($"More than {MaxRedirects} redirects.");
-            if (!IsRemote(next) || next.IdnHost != address.IdnHost || (address.Scheme == Uri.UriSchemeHttps && !IsSecure(next)))
-                throw new RefusedAnswer($"A redirect to another host, {next.GetLeftPart(UriPartial.Authority)}, is refused.");
+            // A redirect keeps the request's origin: one to another port of the same host carried the request, its headers
+            // and its signed body to whatever listened there, and that answer was taken.
+            if (!IsRemote(next) || !SameOrigin(next, address))
+                throw new RefusedAnswer($"A redirect to another origin, {next.GetLeftPart(UriPartial.Authority)}, is refused.");
             if (response.StatusCode == HttpStatusCode.SeeOther
                 || (verb == HttpMethod.Post && response.StatusCode is HttpStatusCode.Moved or HttpStatusCode.Found))
                 (verb, body) = (HttpMethod.Get, null);
@@ -73,7 +75,9 @@ public sealed partial class WebRequest
         }
     }
 
-    static bool IsSecure(Uri address) => address.Scheme == Uri.UriSchemeHttps;
+    static bool SameOrigin(Uri next, Uri address) =>
+        next.Scheme == address.Scheme && next.Port == address.Port
+        && string.Equals(next.IdnHost, address.IdnHost, StringComparison.OrdinalIgnoreCase);
 
     static Uri? RedirectOf(HttpResponseMessage response, Uri address) =>
         response.StatusCode is HttpStatusCode.Moved or HttpStatusCode.Found or HttpStatusCode.SeeOther

@@ -229,8 +229,13 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
     // What the framework's own types declare (ToString, Enum.Parse) is not ours to try.
     static bool IsOurs(MemberInfo member) => member.DeclaringType?.Assembly is { } assembly && Ours.Contains(assembly);
 
-    // What a member says is not for scripts, scripts never reach.
-    static bool ForScripts(MemberInfo member) => !Attribute.IsDefined(member, typeof(NotForScriptsAttribute), inherit: true);
+    // What a member says is not for scripts, or what no assembly's list names, scripts never reach.
+    static bool ForScripts(MemberInfo member) =>
+        !Attribute.IsDefined(member, typeof(NotForScriptsAttribute), inherit: true)
+        && (member is not (PropertyInfo or FieldInfo) || Offered.Contains((member.DeclaringType!, member.Name)));
+
+    static readonly HashSet<(Type, string)> Offered =
+        [.. ScriptSurface.Entries(LuaLauncher.ScriptAssemblies).Select(entry => (entry.Declaring, entry.Member))];
 
     static bool IsCallable(MethodInfo method) =>
         IsOurs(method) && ForScripts(method) && !method.IsSpecialName && !method.ContainsGenericParameters && !method.IsDefined(typeof(ExtensionAttribute))

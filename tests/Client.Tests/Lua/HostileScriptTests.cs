@@ -29,6 +29,10 @@ public sealed class HostileScriptTests : IDisposable
         var scripts = new TestScripts();
         // The way that tests feed input: scripts have none, and it stands here for any member that queues input.
         scripts.State.Export(typeof(InputFeed));
+        // No list gives scripts these members of the effects and the rolling label any more; exported whole here, they stand
+        // for any caller that hands the components such values, whose bounds still hold.
+        scripts.State.Export(typeof(ParticleSystem));
+        scripts.State.Export(typeof(labelRollMgr));
         var clock = OwnStopwatch.StartNew();
 
         scripts.Run(script);

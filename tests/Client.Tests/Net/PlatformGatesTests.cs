@@ -15,8 +15,10 @@ public sealed class PlatformGatesTests
     {
         PlatformGates.Noted("192.0.2.11:8001; gate.zarn.test:8002;malformed");
 
-        PlatformGates.AllowIfListed(new LoginIPData(gate, 8001), address);
+        PlatformGates.AllowIfListed(new LoginIPData(gate, 8001), address, 8001);
 
-        Assert.Equal(reached, LuaConst.MayReach(address));
+        Assert.Equal(reached, LuaConst.MayReach(address, 8001));
+        // Only the gate's own port: another one of the same host is no gate.
+        Assert.False(LuaConst.MayReach(address, 8003));
     }
 }

@@ -32,11 +32,16 @@ public abstract class PlatformFixture : IDisposable
             backApiBaseUrl = WebUrl + "/back",
             cdnUrl = WebUrl + "/cdn",
         };
+        // As the configuration's read notes them: the second server stands for the platform's back-up address.
+        AppConfigMgr.Instance.AllowServiceHosts();
         Scripts.Run("UILoginCtrl.Model = {}");
         foreach (var module in (string[])["UILoginCtrl.Model.*", "PlayerCtrl.*", "SDKLinkCtrl.*", "UIPlayerInfoCtrl.*", "Test.*"])
             Scripts.Record(module);
         GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
     }
+
+    /// <summary>An answer that begins so is a redirect, with its method and body, to the address that follows.</summary>
+    protected const string RedirectTo = "307 ";
 
     protected static ClientVersionData Config => AppConfigMgr.Instance.rscVersion;
 
@@ -85,11 +90,13 @@ public abstract class PlatformFixture : IDisposable
         var headers = request.Headers.ToDictionary(header => header.Key, header => $"{header.Value}");
         requests.Enqueue(($"{request.Method} {request.Path}{request.QueryString}", headers, body));
         // The answer is the one named when the request came, however late a hold lets it go.
-        var named = answers.TryGetValue(request.Path, out var answer);
+        answers.TryGetValue(request.Path, out var answer);
         if (holds.TryRemove(request.Path, out var hold))
             await hold.Task;
-        if (named)
-            await context.Response.WriteAsync(answer!);
+        if (answer != null && answer.StartsWith(RedirectTo, StringComparison.Ordinal))
+            (context.Response.StatusCode, context.Response.Headers.Location) = (StatusCodes.Status307TemporaryRedirect, answer[RedirectTo.Length..]);
+        else if (answer != null)
+            await context.Response.WriteAsync(answer);
         else
             context.Response.StatusCode = StatusCodes.Status404NotFound;
     }

@@ -22,8 +22,8 @@ public sealed class PlatformServiceTests : PlatformFixture
 
         Scripts.Run("UIHelper.GetZoneServers('2')");
         var server = Assert.Single(NextList<LuaServerDefine>("UILoginCtrl.Model.OnGetZoneServers"));
-        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
         UIHelper.LoginChoosedArea(server.ServerEntry!, server.ZoneId, server.ZoneName!);
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
         net.WaitFor(() => net.Flow.loginCmp);
         Assert.True(Game.Logged("\"serverName\":\"Iron Yard\""));
 

@@ -25,6 +25,9 @@ public sealed class HostileMovieTests
     {
         using var battle = new HeadlessBattle(seed: 1);
         var game = battle.Game;
+        // No list gives scripts the players' own paths; exported here by name, they stand for any caller that names a file.
+        LuaClient.MainState!.Export(typeof(MoviePlayer));
+        LuaClient.MainState.Export(typeof(VideoPlayer));
 
         var failure = Record.Exception(() => LuaClient.MainState!.DoString(line));
         var frame = GameMgr.uFrameCount;

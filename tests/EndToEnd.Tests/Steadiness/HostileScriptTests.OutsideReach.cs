@@ -46,6 +46,8 @@ public sealed partial class HostileScriptTests
         game.LogIn();
         using var outside = new OutsideFolder();
         var state = LuaClient.MainState!;
+        // No list gives scripts the map editor's template; exported here by name, it names the file the editor writes.
+        state.Export(typeof(ExploreMapEditor));
         state.CallBudget = ReachBudget;
         (state["Outside"], state["Secret"], state["Pipe"]) = (outside.Path, outside.Secret, outside.Pipe);
 

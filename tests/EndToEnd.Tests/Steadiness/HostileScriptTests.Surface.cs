@@ -19,14 +19,18 @@ public sealed partial class HostileScriptTests
     [InlineData("UIHelper.PopUpCallBack = function() end local f = UIHelper.PopUpCallBack assert(f.Method == nil and f:GetType() == nil) f:GetInvocationList()", NoMethod + "GetInvocationList')")]
     [InlineData("assert(Vector3.Create == nil and Vector3.Load == nil and Vector3.AsVector128 == nil) Vector3(1, 2, 3):CopyTo({})", NoMethod + "CopyTo')")]
     // The compiler's classes, as an iterator's state machine, show only what every object has, and are never named.
-    [InlineData("FightManager.Instance:SpawnGroupOptimized(0, false)['<>4__this'] = nil", "has no writable member <>4__this")]
-    [InlineData("assert(FightManager.Instance:SpawnGroupOptimized(0, false):GetType() == nil, 'named')", "")]
+    [InlineData("UIHelper.CaptureScreenStepTask('x', 1)['<>4__this'] = nil", "has no writable member <>4__this")]
+    [InlineData("assert(UIHelper.CaptureScreenStepTask('x', 1):GetType() == nil, 'named')", "")]
     // A property is read and written by its name alone; a type argument is one of the types the method allows.
-    [InlineData("UIMgr.Instance:get_QueueUIOpened()", NoMethod + "get_QueueUIOpened')")]
+    [InlineData("Engine.SceneNode.New('x'):get_Transform()", NoMethod + "get_Transform')")]
     [InlineData("Engine.SceneNode.New('x'):GetComponent(Vector3)", "invalid arguments to method: SceneNode.GetComponent")]
     // A list's capacity held a gigabyte of the heap for good, outside every cap.
-    [InlineData("UIMgr.Instance.QueueUIOpened.Capacity = 150000000", "has no writable member Capacity")]
-    [InlineData("UIMgr.Instance.QueueUIOpened:EnsureCapacity(150000000)", NoMethod + "EnsureCapacity')")]
+    [InlineData("PlayerManager.Instance:GetUnit(0, true, true).Capacity = 150000000", "has no writable member Capacity")]
+    [InlineData("PlayerManager.Instance:GetUnit(0, true, true):EnsureCapacity(150000000)", NoMethod + "EnsureCapacity')")]
+    // A public member that no list names is not the scripts': the game's own steps of the login, its reports, the token.
+    [InlineData("GameMgr.Instance.netProcess:LoginGate()", "attempt to index a nil value (field 'netProcess')")]
+    [InlineData("GameMgr.ReportDamagedFile('x')", "attempt to call a nil value (field 'ReportDamagedFile')")]
+    [InlineData("assert(GameDataMgr.Instance == nil and SDKController.SDKToken == nil and UIMgr.Instance == nil, 'reached')", "")]
     // A socket that listened on every interface answered other machines of the network.
     [InlineData(Socket + "assert(socket.tcp():bind('*', 0))", "socket:bind" + ReachesOnly)]
     [InlineData(Socket + "socket.connect('192.0.2.1', 80)", "socket:connect" + ReachesOnly)]
@@ -73,7 +77,7 @@ public sealed partial class HostileScriptTests
 
     [Theory]
     // The login takes any server entry that a script hands it: its gate is the script's, not one the platform listed.
-    [InlineData("UIHelper.LoginChoosedArea('192.0.2.1:9', 1, 'x') GameMgr.Instance.netProcess:LoginGate()")]
+    [InlineData("pcall(UIHelper.LoginChoosedArea, '192.0.2.1:9', 1, 'x')")]
     // The platform service is the one the configuration and the command line name, not one a script wrote in later.
     [InlineData("AppConfigMgr.Instance.rscVersion.apiBaseUrl = 'http://192.0.2.1:9' UIHelper.GetZoneServers('1')")]
     [InlineData("pcall(function() AppConfigMgr.ApiOverride = 'http://192.0.2.1:9' end) AppConfigMgr.Instance:Init() UIHelper.GetZoneServers('1')")]

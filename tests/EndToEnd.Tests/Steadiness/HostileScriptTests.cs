@@ -181,6 +181,12 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         // Scripts cannot see what they hold in the scene, nor destroy a node at once; the lines below do both here.
         LuaClient.MainState!.Export(typeof(ScriptObjects));
         LuaClient.MainState.Export(typeof(Scrap));
+        // Nor do they reach the window stack, the active scene, the root object's hook, the packet receiver, the game's states,
+        // the device, the assets' start or a listener's press, which no list gives them; the lines below use them to reach
+        // the game's calls into the scripts and to hand the game bad values.
+        foreach (var type in (Type[])[typeof(UIMgr), typeof(Scenes), typeof(GameMgr), typeof(LuaNetReciver), typeof(GameStateContext),
+            typeof(Device), typeof(AssetsMgr), typeof(Engine.Widgets.UIEventListener)])
+            LuaClient.MainState.Export(type);
         // The budget is short only for the lines that run for ever; the others end by themselves, at the cap or the C
         // stack's end, and on a busy machine that may take longer than a short budget.
         LuaClient.MainState!.CallBudget = TimeSpan.FromSeconds(told.Contains(BudgetStop, StringComparison.Ordinal) ? 1 : 30);

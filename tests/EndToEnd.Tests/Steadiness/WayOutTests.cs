@@ -283,6 +283,8 @@ public sealed class WayOutTests : IDisposable
     static Func<long[]> Cause(HeadlessGame game, Fault fault)
     {
         var lua = LuaClient.MainState!;
+        // No list gives scripts the game's own pop-up; exported here by name, it stands for a screen's pop-ups.
+        lua.Export(typeof(UICommon));
         var screen = Shows("UIMainWnd") ? "UIMainWnd" : "LoginWnd";
         switch (fault)
         {

@@ -16,7 +16,7 @@ public class BindingTests : LuaTest
     [InlineData("return Probe.Sum{1, 2, 3}, Probe.Sum(Probe().Numbers)", "6,30")]
     [InlineData(@"return Probe.Reverse('\0\255a') == 'a\255\0', #Probe.Reverse(''), Probe.Reverse(nil)", "true,0,nil")]
     [InlineData("return Probe.Next(9007199254740992), Probe.Next(math.maxinteger) == math.mininteger", "9007199254740993,true")]
-    [InlineData("return Probe.Fade(Color.White), Probe.Same(Vector2(1, 2) * 2 + Vector2.One)", "(1.0, 1.0, 1.0, 0.5),(3.0, 5.0)")]
+    [InlineData("return Probe.Fade(Color(1, 1, 1, 1)), Probe.Same(Vector2(1, 2) * 2 + Vector2.One)", "(1.0, 1.0, 1.0, 0.5),(3.0, 5.0)")]
     [InlineData("local n = Probe().Numbers; n[1] = 5; n:Add(6); return n[0], n[1], #n, n.Count", "10,5,3,3")]
     [InlineData("local s = Probe().Scores; s.b = 2; return s.b, s.c, s:TryGetValue('a')", "2,nil,true,1")]
     [InlineData("for k, v in pairs(Probe().Scores) do return k, v end", "a,1")]
@@ -29,7 +29,7 @@ public class BindingTests : LuaTest
     [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) == n.Transform", "true")]
     [InlineData("local n = Engine.SceneNode('a'); return n:GetComponent(Engine.Transform) ~= nil, n:GetComponent(Engine.Camera)",
         "true,nil")]
-    [InlineData("return Engine.SceneNode('a'):GetComponentsInChildren('Transform', true)[0].Name", "a")]
+    [InlineData("return Engine.SceneNode('a').Transform:GetComponentsInChildren('Transform', true)[0].Name", "a")]
     [InlineData("return Probe.Apply(function(n) return Probe.Apply(function(m) return m * n end, 3) end, 5)", "15")]
     [InlineData("return coroutine.wrap(function() coroutine.yield(Probe.Apply(math.abs, -2), Probe(6).Size) end)()", "2,6")]
     public void Scripts_use_public_members(string chunk, string expected) => Assert.Equal(expected, Eval(chunk));

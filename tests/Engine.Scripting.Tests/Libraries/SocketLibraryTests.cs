@@ -5,9 +5,23 @@ using System.Net.Sockets;
 namespace Engine.Scripting.Tests;
 
 /// <summary>The socket library waits in C, where no hook runs: none of its waits outlasts the budget of the call.</summary>
-public sealed class SocketLibraryTests : LuaTest
+public sealed class SocketLibraryTests : LuaTest, IDisposable
 {
     static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(500);
+
+    // Whether the loopback address stands for one of the game's servers, on every port: a script's socket reaches a port of
+    // it only where such a server listens.
+    static bool loopbackServes;
+
+    readonly Func<string, int, bool>? servers = LuaConst.IsGameServer;
+
+    public SocketLibraryTests() => LuaConst.IsGameServer = (host, _) => loopbackServes && host is "127.0.0.1" or "::1";
+
+    public new void Dispose()
+    {
+        (LuaConst.IsGameServer, loopbackServes) = (servers, false);
+        base.Dispose();
+    }
 
     const string Socket = "local socket = require('socket.core') ";
     const string Listening = Socket + "local server = socket.tcp() assert(server:bind('127.0.0.1', 0)) assert(server:listen()) ";
@@ -28,6 +42,7 @@ public sealed class SocketLibraryTests : LuaTest
     [InlineData(Socket + "while true do socket.sleep(1) end")]
     public void A_wait_longer_than_the_budget_ends_with_it_and_stops_the_call(string line)
     {
+        loopbackServes = true;
         Lua.CallBudget = Budget;
         var clock = Stopwatch.StartNew();
 
@@ -42,6 +57,7 @@ public sealed class SocketLibraryTests : LuaTest
     [Fact]
     public void A_close_cannot_be_made_to_linger()
     {
+        loopbackServes = true;
         Lua.CallBudget = Budget;
         var clock = Stopwatch.StartNew();
 
@@ -71,6 +87,7 @@ public sealed class SocketLibraryTests : LuaTest
     [InlineData(Socket + "return socket.udp():sendto('x', 'slow.example', 80)")]
     public void A_host_name_is_never_looked_up(string line)
     {
+        loopbackServes = true;
         Assert.Contains("host-name lookups are not available to scripts", ErrorOf(line));
         Assert.Equal("127.0.0.1", Eval(Socket + "return (socket.dns.toip('127.0.0.1'))"));
         Assert.Equal("true", Eval(Socket + "local udp = socket.udp() return udp:setsockname('localhost', 0) == 1"
@@ -84,13 +101,17 @@ public sealed class SocketLibraryTests : LuaTest
     [InlineData(Socket + "return socket.tcp():bind('::', 0)", "socket:bind", "'::'")]
     [InlineData(Socket + "return socket.udp():setsockname('*', 0)", "socket:setsockname", "'*'")]
     [InlineData(Socket + "return socket.tcp():listen()", "socket:listen", "bound to the loopback address")]
-    [InlineData(Socket + "return socket.tcp():connect('192.0.2.1', 80)", "socket:connect", "game's own servers, not '192.0.2.1'")]
-    [InlineData(Socket + "return socket.tcp():connect(3221225985, 80)", "socket:connect", "not '3221225985'")]
-    [InlineData(Socket + "return socket.connect('192.0.2.1', 80)", "socket:connect", "not '192.0.2.1'")]
-    [InlineData(Socket + "return socket.udp():setpeername('192.0.2.1', 80)", "socket:setpeername", "not '192.0.2.1'")]
-    [InlineData(Socket + "return socket.udp():sendto('x', '192.0.2.1', 80)", "socket:sendto", "not '192.0.2.1'")]
-    [InlineData(Socket + "return socket.udp():sendto('x', '127.0.0.2', 80)", "socket:sendto", "not '127.0.0.2'")]
-    public void A_socket_listens_only_on_loopback_and_reaches_only_loopback_and_the_games_servers(string line, string call, string told)
+    [InlineData(Socket + "return socket.tcp():connect('192.0.2.1', 80)", "socket:connect", "game's own servers and the debugger, not '192.0.2.1 port 80'")]
+    [InlineData(Socket + "return socket.tcp():connect(3221225985, 80)", "socket:connect", "not '3221225985 port 80'")]
+    [InlineData(Socket + "return socket.connect('192.0.2.1', 80)", "socket:connect", "not '192.0.2.1 port 80'")]
+    [InlineData(Socket + "return socket.udp():setpeername('192.0.2.1', 80)", "socket:setpeername", "not '192.0.2.1 port 80'")]
+    [InlineData(Socket + "return socket.udp():sendto('x', '192.0.2.1', 80)", "socket:sendto", "not '192.0.2.1 port 80'")]
+    [InlineData(Socket + "return socket.udp():sendto('x', '127.0.0.2', 80)", "socket:sendto", "not '127.0.0.2 port 80'")]
+    // Another port of the loopback address is no server of the game's: a script's own listener there took what it sent.
+    [InlineData(Socket + "return socket.tcp():connect('127.0.0.1', 9)", "socket:connect", "not '127.0.0.1 port 9'")]
+    [InlineData(Socket + "return socket.udp():sendto('x', '::1', 9)", "socket:sendto", "not '::1 port 9'")]
+    [InlineData(Socket + "return socket.tcp():connect('127.0.0.1')", "socket:connect", "not '127.0.0.1 port nil'")]
+    public void A_socket_listens_only_on_loopback_and_reaches_only_the_games_servers(string line, string call, string told)
     {
         var failure = ErrorOf(line);
 
@@ -101,8 +122,9 @@ public sealed class SocketLibraryTests : LuaTest
     [Fact]
     public void A_udp_socket_that_sends_unbound_is_bound_to_loopback_first()
     {
+        loopbackServes = true;
         Assert.Equal("127.0.0.1", Eval(Socket + "local udp = socket.udp() assert(udp:sendto('x', '127.0.0.1', 9)) return (udp:getsockname())"));
-        LuaConst.AllowServerHost("127.0.0.4");
+        LuaConst.AllowServer("127.0.0.4", 9);
         Assert.Contains("socket:sendto: a script's udp socket sends to other hosts only once bound",
             ErrorOf(Socket + "return socket.udp():sendto('x', '127.0.0.4', 9)"));
     }
@@ -116,11 +138,13 @@ public sealed class SocketLibraryTests : LuaTest
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         var accepted = listener.AcceptTcpClientAsync();
         var connect = Socket + $"local client = socket.tcp() local done, failure = client:connect('127.0.0.3', {port}) client:close() return done == 1";
-        Assert.Contains("not '127.0.0.3'", ErrorOf(connect));
+        Assert.Contains($"not '127.0.0.3 port {port}'", ErrorOf(connect));
 
-        LuaConst.AllowServerHost("127.0.0.3");
+        // Another port of the same host stays out of reach.
+        LuaConst.AllowServer("127.0.0.3", port);
 
         Assert.Equal("true", Eval(connect));
+        Assert.Contains($"not '127.0.0.3 port {port + 1}'", ErrorOf(connect.Replace($", {port})", $", {port + 1})")));
         (await accepted.WaitAsync(TimeSpan.FromSeconds(5))).Dispose();
     }
 
@@ -139,6 +163,7 @@ public sealed class SocketLibraryTests : LuaTest
     [Fact]
     public async Task A_socket_still_talks_within_the_budget()
     {
+        loopbackServes = true;
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;

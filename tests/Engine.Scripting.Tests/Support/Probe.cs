@@ -8,9 +8,16 @@ public class Probe(int size = 1)
 
     public static string? Note;
 
-    public Rect Area;
+    public Box Area;
 
     public event Action<int>? Changed;
+
+    /// <summary>A value whose fields a script writes on a copy.</summary>
+    public struct Box
+    {
+        public float Width;
+        public float Height;
+    }
 
     public enum Mood
     {

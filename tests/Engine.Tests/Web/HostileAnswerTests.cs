@@ -20,8 +20,8 @@ public sealed class HostileAnswerTests : IDisposable
     [InlineData("endless", NoDeadline, SmallLimit, "longer than")]
     [InlineData("announced too long", NoDeadline, 0L, "longer than")]
     [InlineData("longer than announced", NoDeadline, 0L, "than the 10 bytes that it announced")]
-    [InlineData("redirected to another host", NoDeadline, 0L, "redirect to another host")]
-    [InlineData("redirected to another scheme", NoDeadline, 0L, "redirect to another host")]
+    [InlineData("redirected to another host", NoDeadline, 0L, "redirect to another origin")]
+    [InlineData("redirected to another scheme", NoDeadline, 0L, "redirect to another origin")]
     [InlineData("redirected to itself", NoDeadline, 0L, "redirects")]
     public void A_bad_answer_ends_the_request_in_time_as_a_network_error(
         string kind, float timeoutSeconds, long maxBytes, string error)
@@ -44,6 +44,23 @@ public sealed class HostileAnswerTests : IDisposable
         Assert.True(request.Data.Length <= (maxBytes > 0 ? maxBytes : WebRequest.DefaultMaxBytes), $"{request.Data.Length} bytes");
         Assert.DoesNotContain(service.Requests, request => request.Line.Contains("/elsewhere"));
         Assert.True(service.Requests.Count <= 11, $"{service.Requests.Count} requests");
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{0}/elsewhere")]
+    [InlineData("https://127.0.0.1:{0}/elsewhere")]
+    public void A_redirect_to_another_port_or_scheme_of_the_same_host_is_refused_and_nothing_reaches_it(string location)
+    {
+        using var elsewhere = new HostileService((_, stream, stop) => Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nno", stop));
+        using var service = new HostileService((_, stream, stop) => Write(
+            stream, Redirect("307 Temporary Redirect", string.Format(location, elsewhere.Port)), stop));
+        var request = WebRequest.Post(service.Url + "/", "signed"u8.ToArray(), "text/plain").Send();
+
+        game.RunUntil(() => request.IsDone);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Contains("redirect to another origin", request.Error);
+        Assert.Empty(elsewhere.Requests);
     }
 
     [Fact]

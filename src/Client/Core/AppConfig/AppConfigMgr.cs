@@ -129,14 +129,14 @@ public sealed partial class AppConfigMgr
         AllowServiceHosts();
     }
 
-    // The platform service is one of the game's own servers, which the scripts' sockets may reach too: as the configuration
-    // file and the command line name it, never as a script rewrote it afterwards.
-    void AllowServiceHosts()
+    // The platform service is one of the game's own servers, which the scripts' sockets and web members may reach too, and
+    // the only one that the facade's web requests carry the session's token to: as the configuration file and the command
+    // line name it, never as a script rewrote it afterwards. So are the content servers that the configuration names.
+    internal void AllowServiceHosts()
     {
+        ServiceOrigins.Install();
         foreach (var url in (string?[])[rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl])
-        {
-            if (Uri.TryCreate(url, UriKind.Absolute, out var service))
-                LuaConst.AllowServerHost(service.Host);
-        }
+            ServiceOrigins.NotePlatform(url);
+        ServiceOrigins.NoteContentServers([rscVersion.cdnUrl]);
     }
 }

@@ -54,7 +54,12 @@ public sealed partial class ZarnLoader : Component
         inUrl == null ? "" : $"{inUrl}{(inUrl.Contains('?') ? '&' : '?')}suffix={rand.Next(LeastSuffix, SuffixLimit)}";
 
     /// <summary>Makes a text that holds an address fit for the log.</summary>
-    public static string MaskAccessToken(string text) => AccessTokenValue().Replace(text, "***");
+    public static string MaskAccessToken(string text)
+    {
+        var masked = AccessTokenValue().Replace(text, "***");
+        // A script's address carried the session's token under a name of its own, and the log showed it in the clear.
+        return SDKController.SDKToken is { Length: >= 8 } token ? masked.Replace(token, "***", StringComparison.Ordinal) : masked;
+    }
 
     [GeneratedRegex(@"(?<=access_token=)[^&#\s]*")]
     private static partial Regex AccessTokenValue();

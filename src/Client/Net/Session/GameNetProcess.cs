@@ -96,7 +96,7 @@ public sealed partial class GameNetProcess
         SetLoginIp(gate);
         if (IPAddress.TryParse(player.IP.Trim(' '), out _))
         {
-            PlatformGates.AllowIfListed(gate, player.IP);
+            PlatformGates.AllowIfListed(gate, player.IP, player.PORT);
             ConnectGate(player.IP, player.PORT);
         }
         else if (gate.ip != null && player.IP.Length == 0)

@@ -23,10 +23,10 @@ static class PlatformGates
         return serverEntry;
     }
 
-    /// <summary>Lets the scripts' sockets reach the address the login connects to, when the platform listed its gate.</summary>
-    public static void AllowIfListed(LoginIPData gate, string address)
+    /// <summary>Lets the scripts' sockets reach the gate's port of the address the login connects to, when the platform listed its gate.</summary>
+    public static void AllowIfListed(LoginIPData gate, string address, int port)
     {
         if ((gate.ip != null && Listed.ContainsKey(gate.ip.Trim(' '))) || Listed.ContainsKey(address.Trim(' ')))
-            LuaConst.AllowServerHost(address.Trim(' '));
+            LuaConst.AllowServer(address.Trim(' '), port);
     }
 }

@@ -62,6 +62,7 @@ public sealed partial class VersionMgr
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCDNContent);
         serverVersionData = ServerVersionData.Decode(bytes);
+        ServiceOrigins.NoteContentServers(serverVersionData?.data?.content?.resUrlList ?? []);
     }
 
     /// <summary>Forgets the downloaded content.</summary>

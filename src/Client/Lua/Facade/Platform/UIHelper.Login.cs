@@ -1,4 +1,5 @@
 using ZARNProto;
+using static ZARN.GameNetProcess;
 using static ZARN.SdkEventTracking;
 
 namespace ZARN;
@@ -15,6 +16,7 @@ public static partial class UIHelper
 
     public static bool OpenSDKPanel()
     {
+        RequireScreen(nameof(OpenSDKPanel), SessionScreen.Login);
         BeforeLoginEvent(ConfigEnum.ReqLoginSdkAccount);
         Sdk.SDKLogin();
         return true;
@@ -22,6 +24,7 @@ public static partial class UIHelper
 
     public static void PlayerLogin(string? account)
     {
+        RequireScreen(nameof(PlayerLogin), SessionScreen.Login);
         BeforeLoginEvent(ConfigEnum.ReqLoginServer);
         Player.Instance.AccountName = account;
         Sdk.GetZoneList();
@@ -52,20 +55,51 @@ public static partial class UIHelper
         return HasApiLevel(demands.ApiLevel) && HasMemory(demands.SystemMemory) && IsAllowedModel(demands.DeviceFilter);
     }
 
-    public static void LoginChoosedArea(string serverEntry, int serverId, string serverName) =>
+    public static void LoginChoosedArea(string serverEntry, int serverId, string serverName)
+    {
+        RequireScreen(nameof(LoginChoosedArea), SessionScreen.Login);
         GameMgr.Instance.netProcess.LoginChoosedArea(serverEntry, serverId, serverName);
+    }
 
-    public static void QueueLoginGate() => GameMgr.Instance.netProcess.QueueLoginGate();
+    public static void QueueLoginGate()
+    {
+        RequireScreen(nameof(QueueLoginGate), SessionScreen.Login);
+        GameMgr.Instance.netProcess.QueueLoginGate();
+    }
 
-    public static void RoleLoginReq() => GameMgr.Instance.netProcess.gameProtocolEvent.RoleLoginReq();
+    public static void RoleLoginReq()
+    {
+        RequireScreen(nameof(RoleLoginReq), SessionScreen.Login);
+        GameMgr.Instance.netProcess.gameProtocolEvent.RoleLoginReq();
+    }
 
-    public static void Logout() => GameMgr.Instance.netProcess.Logout(willQuitAccount: false);
+    public static void Logout()
+    {
+        RequireScreen(nameof(Logout), SessionScreen.LogOut);
+        GameMgr.Instance.netProcess.Logout(willQuitAccount: false);
+    }
 
-    public static void BackToLogin() => GameMgr.Instance.netProcess.BackToLogin(quitAccount: false);
+    public static void BackToLogin()
+    {
+        RequireScreen(nameof(BackToLogin), SessionScreen.LogOut);
+        GameMgr.Instance.netProcess.BackToLogin(quitAccount: false);
+    }
 
-    public static void QuitSdkAccount() => GameMgr.Instance.netProcess.BackToLogin(quitAccount: true);
+    public static void QuitSdkAccount()
+    {
+        RequireScreen(nameof(QuitSdkAccount), SessionScreen.LogOut);
+        GameMgr.Instance.netProcess.BackToLogin(quitAccount: true);
+    }
 
-    public static void BackToLoginReq() => GameMgr.Instance.netProcess?.LogoutReq();
+    public static void BackToLoginReq()
+    {
+        RequireScreen(nameof(BackToLoginReq), SessionScreen.LogOut);
+        GameMgr.Instance.netProcess?.LogoutReq();
+    }
+
+    // The session's controls act only from the screens that own them; the name is the facade's, as the script called it.
+    static void RequireScreen(string control, GameNetProcess.SessionScreen screen) =>
+        GameNetProcess.RequireScreen($"UIHelper.{control}", screen);
 
     public static void ChangeMainCityHero(int heroId) => Player.Instance.PHOTOID = heroId;
 

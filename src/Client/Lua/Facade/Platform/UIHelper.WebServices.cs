@@ -9,13 +9,17 @@ public static partial class UIHelper
 {
     static string AppIdText => VersionMgr.Instance.AppId;
 
-    static string SessionToken => SDKController.SDKToken ?? "";
+    // The session's token goes only to the platform service's own origin, whatever address a script gives: the parameter or
+    // header stays, empty, in a request to any other.
+    static string SessionTokenFor(string? address) => ServiceOrigins.IsPlatform(address) ? SDKController.SDKToken ?? "" : "";
 
     public static void GetGiftCodeByHttp(string? cdkUrl, string? charID, string? cdkey, string? server_id)
     {
-        var url = WithQuery(
-            $"{GivenOr(cdkUrl, SdkSettings.RedemptionHost)}/game/cdkey/api/use/{AppIdText}",
-            ("aid", AppIdText), ("cdkey", cdkey), ("access_token", SessionToken), ("role_id", charID), ("server_id", server_id),
+        var service = $"{GivenOr(cdkUrl, SdkSettings.RedemptionHost)}/game/cdkey/api/use/{AppIdText}";
+        if (ServiceOrigins.Checked(nameof(GetGiftCodeByHttp), service) == null)
+            return;
+        var url = WithQuery(service,
+            ("aid", AppIdText), ("cdkey", cdkey), ("access_token", SessionTokenFor(service)), ("role_id", charID), ("server_id", server_id),
             ("device_id", GetDeviceID()), ("os_version", Device.Current.OperatingSystem), ("device_type", Device.Current.Model),
             ("_rticket", GetServerTime().ToDecimal()), ("version_code", GetVersion()));
         ZarnDebug.Log("aid...." + AppIdText);
@@ -33,32 +37,42 @@ public static partial class UIHelper
 
     public static void GetCommunityServiceInfoByHttp(string? cdkUrl, string? server_id, string? role_id)
     {
-        var headers = RoleHeaders(["x-appid", "x-token", "x-server-id", "x-role-id"], server_id, role_id);
-        ZarnLoader.StartLoadPost(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl()), headers, LoadCommunityServiceInfo, AnswerBounds.Small);
+        var url = GivenOr(cdkUrl, SDKDataManage.Instance.GetCommunityRedPointUrl());
+        if (ServiceOrigins.Checked(nameof(GetCommunityServiceInfoByHttp), url) == null)
+            return;
+        var headers = RoleHeaders(["x-appid", "x-token", "x-server-id", "x-role-id"], url, server_id, role_id);
+        ZarnLoader.StartLoadPost(url, headers, LoadCommunityServiceInfo, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetVIPCustomerRedPoint(string? cdkUrl, string? server_id, string? role_id)
     {
-        var headers = RoleHeaders(["X-Appid", "X-User-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
-        ZarnLoader.StartLoad(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl()), LoadVipCustomerRedPoint, headers, AnswerBounds.Small);
+        var url = GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerRedPointUrl());
+        if (ServiceOrigins.Checked(nameof(GetVIPCustomerRedPoint), url) == null)
+            return;
+        var headers = RoleHeaders(["X-Appid", "X-User-Token", "X-Server-ID", "X-Role-ID"], url, server_id, role_id);
+        ZarnLoader.StartLoad(url, LoadVipCustomerRedPoint, headers, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetVIPCustomerDetail(string? cdkUrl, string? server_id, string? role_id)
     {
-        var headers = RoleHeaders(["X-Appid", "X-Token", "X-Server-ID", "X-Role-ID"], server_id, role_id);
-        ZarnLoader.StartLoadPost(
-            GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl()), headers, LoadVipCustomerDetail, AnswerBounds.Small);
+        var url = GivenOr(cdkUrl, SDKDataManage.Instance.GetVIPCustomerDetailUrl());
+        if (ServiceOrigins.Checked(nameof(GetVIPCustomerDetail), url) == null)
+            return;
+        var headers = RoleHeaders(["X-Appid", "X-Token", "X-Server-ID", "X-Role-ID"], url, server_id, role_id);
+        ZarnLoader.StartLoadPost(url, headers, LoadVipCustomerDetail, AnswerBounds.Small);
         LogAskingRole(server_id, role_id);
     }
 
     public static void GetSurveyRedDotByHttp(string? server_id, string? role_id)
     {
-        var url = WithQuery(SDKDataManage.Instance.GetSurveyUrl(),
-            ("app_id", AppIdText), ("access_token", SessionToken), ("server_id", server_id), ("role_id", role_id),
+        // The survey service has no address until one is configured; the loader refuses the empty one, as it always has.
+        var service = SDKDataManage.Instance.GetSurveyUrl();
+        if (service.Length > 0 && ServiceOrigins.Checked(nameof(GetSurveyRedDotByHttp), service) == null)
+            return;
+        var url = WithQuery(service,
+            ("app_id", AppIdText), ("access_token", SessionTokenFor(service)), ("server_id", server_id), ("role_id", role_id),
             ("device_id", GetDeviceID()));
         ZarnDebug.Log(ZarnLoader.MaskAccessToken(url));
         ZarnLoader.StartLoad(url, GetSurveyRedDotByHttpCallback, maxBytes: AnswerBounds.Small);
@@ -78,25 +92,41 @@ public static partial class UIHelper
     public static void OpenSurveyFromUrl(
         string url, string? activity_id, string? role_id, string? server_id, string? title, LuaFunction? callback)
     {
+        // A page for the player to see, wherever the survey service has it; the token goes only to the platform's own origin.
         var address = WithQuery(url,
-            ("activity_id", activity_id), ("access_token", SessionToken), ("role_id", role_id), ("server_id", server_id),
+            ("activity_id", activity_id), ("access_token", SessionTokenFor(url)), ("role_id", role_id), ("server_id", server_id),
             ("device_id", GetDeviceID()));
         ZarnDebug.Log(ZarnLoader.MaskAccessToken(address));
         OpenWebView(title, address, "", 0, callback, null);
     }
 
     /// <param name="formData">A ready query string.</param>
-    public static void GetHttpData(string? url, string? formData) =>
-        ZarnLoader.StartLoad(string.IsNullOrEmpty(formData) ? url : $"{url}?{formData}", OnGetHttpData, maxBytes: AnswerBounds.ForScripts);
+    public static void GetHttpData(string? url, string? formData)
+    {
+        var address = string.IsNullOrEmpty(formData) ? url : $"{url}?{formData}";
+        if (ServiceOrigins.Checked(nameof(GetHttpData), address) != null)
+            ZarnLoader.StartLoad(address, OnGetHttpData, maxBytes: AnswerBounds.ForScripts);
+    }
 
-    public static void SetDownloadImage(Transform? tran, string url) =>
-        WebDownloadUtls.Instance.Load<Texture2D>(url, picture => ShowWebPicture(tran, picture));
+    public static void SetDownloadImage(Transform? tran, string url)
+    {
+        // An empty address is the loaders' to refuse, as they always have.
+        if (string.IsNullOrEmpty(url) || ServiceOrigins.Checked(nameof(SetDownloadImage), url) != null)
+            WebDownloadUtls.Instance.Load<Texture2D>(url, picture => ShowWebPicture(tran, picture));
+    }
 
     /// <summary>Only fills the local cache of pictures.</summary>
-    public static void DownloadImage(string url) => WebDownloadUtls.Instance.Load<Texture2D>(url, null);
+    public static void DownloadImage(string url)
+    {
+        if (string.IsNullOrEmpty(url) || ServiceOrigins.Checked(nameof(DownloadImage), url) != null)
+            WebDownloadUtls.Instance.Load<Texture2D>(url, null);
+    }
 
-    public static void SetTexture2DDownload(Transform downloadTf, Transform? textureTf, string url) =>
-        downloadTf.Node.GetOrAddComponent<WebTextureDownloader>().Load(url, picture => ShowWebPicture(textureTf, picture));
+    public static void SetTexture2DDownload(Transform downloadTf, Transform? textureTf, string url)
+    {
+        if (string.IsNullOrEmpty(url) || ServiceOrigins.Checked(nameof(SetTexture2DDownload), url) != null)
+            downloadTf.Node.GetOrAddComponent<WebTextureDownloader>().Load(url, picture => ShowWebPicture(textureTf, picture));
+    }
 
     public static void StopTexture2DDownload(Transform downloadTf) => downloadTf.GetComponent<WebTextureDownloader>()?.Stop();
 
@@ -163,8 +193,8 @@ public static partial class UIHelper
     }
 
     /// <param name="names">What the service calls the app id, the token, the server id and the role id.</param>
-    static Dictionary<string, string> RoleHeaders(string[] names, string? serverId, string? roleId) =>
-        names.Zip([AppIdText, SessionToken, serverId ?? "", roleId ?? ""]).ToDictionary();
+    static Dictionary<string, string> RoleHeaders(string[] names, string address, string? serverId, string? roleId) =>
+        names.Zip([AppIdText, SessionTokenFor(address), serverId ?? "", roleId ?? ""]).ToDictionary();
 
     static void LogAskingRole(string? serverId, string? roleId)
     {

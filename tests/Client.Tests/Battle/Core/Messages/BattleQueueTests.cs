@@ -106,6 +106,8 @@ public sealed class BattleQueueTests : IDisposable
     [Fact]
     public void A_rule_may_clear_the_queue_without_losing_what_is_queued_next()
     {
+        // No list gives scripts the queue's own steps; exported here by name, they stand for a rule of the game's.
+        battle.Scripts.State.Export(typeof(BattleData));
         battle.Scripts.Eval<LuaFunction>("""
             function(data, message)
                 GuideCtrl = { OnUseSkillStart = function() data:ClearBattleProtos() data:OnBattleProto(message) end }
