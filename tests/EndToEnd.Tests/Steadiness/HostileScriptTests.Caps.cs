@@ -44,6 +44,10 @@ public sealed partial class HostileScriptTests
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
+        // No list gives scripts the preferences store or a new battle's records; exported here by name, they stand for any
+        // member that writes what a script hands it, or hands a list over.
+        state.Export(typeof(Preferences));
+        state.Export(typeof(BattleData));
         state.CallBudget = TimeSpan.FromSeconds(30);
         state.MemoryLimit = 128 << 20;
         var before = Counters.Now();

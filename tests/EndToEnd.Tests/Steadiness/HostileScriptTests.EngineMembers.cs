@@ -66,6 +66,9 @@ public sealed partial class HostileScriptTests
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
+        // No list gives scripts the scenes' loads and their listeners; exported here by name, they stand for any member that
+        // is handed a listener of the engine's events.
+        state.Export(typeof(Scenes));
         state.CallBudget = ReachBudget;
         Device.Current.Clipboard = Copied;
         var (client, root, scripts) = (LuaClient.Instance, GameMgr.Instance, LuaMgr.Instance);

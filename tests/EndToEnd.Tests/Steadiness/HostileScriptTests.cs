@@ -422,7 +422,9 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         using var game = new HeadlessGame();
         game.LogIn();
 
-        LuaClient.MainState!.DoString("GameMgr.AppQuit = function() error('q') end");
+        // No list gives scripts the root object's quit hook; exported here by name, it stands for any hook that they set.
+        LuaClient.MainState!.Export(typeof(GameMgr));
+        LuaClient.MainState.DoString("GameMgr.AppQuit = function() error('q') end");
         game.Host.RequestQuit();
         game.Host.Step();
 
@@ -437,7 +439,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         using var game = new HeadlessGame();
         game.LogIn();
 
-        LuaClient.MainState!.DoString("GameMgr.Instance.netProcess:BackToLoginPopup('x', false)");
+        // No list gives scripts the session's own process; exported here by name, it stands for a way out that the city owns.
+        LuaClient.MainState!.Export(typeof(GameMgr));
+        LuaClient.MainState.Export(typeof(GameNetProcess));
+        LuaClient.MainState.DoString("GameMgr.Instance.netProcess:BackToLoginPopup('x', false)");
         game.WaitFor("PopUpWnd");
         game.Click("PopUpWnd", "Center/Dialog/Buttons/Confirm");
 
