@@ -86,8 +86,9 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition, or arguments that the library refuses at once.
-    if type(n) == "number" and n <= MOST_REPEATS then return library.rep(...) end
+    -- A short repetition, or arguments that the library refuses at once. A count of no integer takes the path below,
+    -- where its complaint names the script's line: one raised here names none.
+    if mathType(n) == "integer" and n <= MOST_REPEATS then return library.rep(...) end
     local count = toInteger(n)
     if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
     if count <= MOST_REPEATS then return library.rep(s, count, sep) end
@@ -202,8 +203,9 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
-    -- Nothing to move, a short range, or arguments that the library refuses at once.
-    if type(f) == "number" and type(e) == "number" and (e < f or (e - f >= 0 and e - f < PIECE)) then
+    -- Nothing to move, a short range, or arguments that the library refuses at once. A range of no integers takes the path
+    -- below, where its complaint names the script's line.
+    if mathType(f) == "integer" and mathType(e) == "integer" and (e < f or (e - f >= 0 and e - f < PIECE)) then
         return library.move(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)

@@ -145,6 +145,8 @@ public class CostlyLibraryTests : LuaTest
     [Theory]
     [InlineData("local _ = string.rep('x', 2^21, {})", "chunk:1: bad argument #3 to 'rep' (string expected, got table)")]
     [InlineData("local _ = ('x'):rep({})", "chunk:1: bad argument #1 to 'rep' (number expected, got table)")]
+    [InlineData("local _ = ('x'):rep(1.5)", "chunk:1: bad argument #1 to 'rep' (number has no integer representation)")]
+    [InlineData("table.move({}, 1.5, 2, 1)", "chunk:1: bad argument #2 to 'move' (number has no integer representation)")]
     [InlineData("local concat = table.concat local _ = concat({}, '', 'a')", "chunk:1: bad argument #3 to 'concat' (number expected, got string)")]
     [InlineData("table.move({}, 1, 40000, math.maxinteger - 10)", "chunk:1: bad argument #4 to 'move' (destination wrap around)")]
     [InlineData("table.insert({}, 5, 1)", "chunk:1: bad argument #2 to 'insert' (position out of bounds)")]
