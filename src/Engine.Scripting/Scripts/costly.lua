@@ -10,12 +10,14 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
-local find, sub = string.find, string.sub
+local find, sub, byte = string.find, string.sub, string.byte
+local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
 -- names the function by its field, as where a script calls it.
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
+    date = os.date,
 }
 
 -- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
@@ -28,6 +30,9 @@ local MOST_TEXT = (1 << 31) - 1
 local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
+-- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
+-- own, a fraction of a microsecond, and so a format of a few hundred megabytes ran for many seconds.
+local DATE_PIECE = 1 << 14
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
 
@@ -320,4 +325,51 @@ function table.sort(...)
     end
     if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
     return library.sort(t, comp)
+end
+
+-- os ---------------------------------------------------------------------------------------------------------------------
+
+local MODIFIER_E, MODIFIER_O = byte("E"), byte("O")
+
+-- Where the piece of a date's format that begins at `first` ends: at the end of an item, which takes two bytes, or three
+-- where its second is the `E` or `O` of a modifier.
+local function dateCut(format, first)
+    local target, size = first + DATE_PIECE, #format + 1
+    if target >= size then return size end
+    local at = first
+    while true do
+        local item = find(format, "%", at, true)
+        if not item or item >= target then return target end
+        local modifier = byte(format, item + 1)
+        at = item + ((modifier == MODIFIER_E or modifier == MODIFIER_O) and 3 or 2)
+        if at >= target then return at < size and at or size end
+    end
+end
+
+function os.date(...)
+    local format, time = ...
+    if type(format) ~= "string" or #format <= DATE_PIECE then return library.date(...) end
+    -- A long format is read as text, unless it reads as a table's up to a zero byte, as the library compares it.
+    local first = sub(format, 1, 1) == "!" and 2 or 1
+    if sub(format, first, first + 2) == "*t\0" then return library.date(...) end
+    local prefix = first == 2 and "!" or ""
+    -- The library's own checks of the time, on a format of nothing; then each piece reads the same time.
+    refused("os.date", library.date, prefix, time)
+    if time == nil then time = osTime() end
+    local parts, count, size = {}, 0, #format
+    while first <= size do
+        local cut = dateCut(format, first)
+        local done, part = pcall(library.date, prefix .. sub(format, first, cut - 1), time)
+        if not done then
+            -- An item that the library refuses: its complaint quotes the rest of the format, as it does from this piece on.
+            if type(part) == "string" and find(part, "invalid conversion specifier", 1, true) then
+                refused("os.date", library.date, prefix .. sub(format, first), time)
+            end
+            error(part, 0)
+        end
+        count = count + 1
+        parts[count] = part
+        first = cut
+    end
+    return library.concat(parts)
 end
