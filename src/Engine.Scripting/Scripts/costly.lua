@@ -234,13 +234,15 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- An append moves nothing; a call of another count the library refuses.
-    if select("#", ...) ~= 3 or type(t) ~= "table" then return library.insert(...) end
+    -- An append moves nothing; a call of another count the library refuses. A value tells that there are three at least,
+    -- and the library counts them itself where it is called below; only the long path counts them here.
+    if (value == nil and select("#", ...) ~= 3) or type(t) ~= "table" then return library.insert(...) end
     local plain = rawgetmetatable(t) == nil
     if plain and mathType(pos) == "integer" then
         local slot = #t + 1
         if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
     end
+    if select("#", ...) ~= 3 then return library.insert(...) end
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
@@ -287,18 +289,6 @@ local function isNative(f)
     return native
 end
 
--- Whether a plain table's sort, without a function of the script's, surely stays short: few elements, no long texts.
-local function quickToSort(t)
-    local count = #t
-    if count > MOST_SORTED then return false end
-    -- The table has no metatable: indexing it reads it raw.
-    for k = 1, count do
-        local value = t[k]
-        if type(value) == "string" and #value > LONGEST_COMPARED then return false end
-    end
-    return true
-end
-
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
 -- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
@@ -316,7 +306,18 @@ function table.sort(...)
         return
     end
     if comp == nil then
-        if rawgetmetatable(t) == nil and quickToSort(t) then return library.sort(t) end
+        -- A plain table's sort surely stays short with few elements and no long texts; it has no metatable, and so
+        -- indexing it reads it raw.
+        local count = rawgetmetatable(t) == nil and #t or MOST_SORTED + 1
+        if count <= MOST_SORTED then
+            local k = 1
+            while k <= count do
+                local value = t[k]
+                if type(value) == "string" and #value > LONGEST_COMPARED then break end
+                k = k + 1
+            end
+            if k > count then return library.sort(t) end
+        end
         return sorted(pcall(library.sort, t, lessThan))
     end
     if type(comp) ~= "function" then
