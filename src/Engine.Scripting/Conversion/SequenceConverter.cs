@@ -34,7 +34,9 @@ sealed class SequenceConverter<T, TElement> : ObjectConverter<T>
         var bytes = ElementBytes * (long)length;
         if (HoldsTexts)
         {
-            for (var key = 1; key <= length; key++)
+            // Past the cap the read is refused whatever else there is: the sum stops there, where one long text named a
+            // million times would otherwise be read through a million times.
+            for (var key = 1; key <= length && bytes <= stack.State.MemoryLimit; key++)
             {
                 lua_rawgeti(stack.Thread, index, key);
                 bytes += stack.TakenTextBytes(-1);

@@ -10,12 +10,14 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
-local find, sub = string.find, string.sub
+local find, sub, byte = string.find, string.sub, string.byte
+local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
 -- names the function by its field, as where a script calls it.
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
+    date = os.date,
 }
 
 -- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
@@ -28,6 +30,9 @@ local MOST_TEXT = (1 << 31) - 1
 local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
+-- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
+-- own, a fraction of a microsecond, and so a format of a few hundred megabytes ran for many seconds.
+local DATE_PIECE = 1 << 14
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
 
@@ -90,8 +95,9 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition, or arguments that the library refuses at once.
-    if type(n) == "number" and n <= MOST_REPEATS then return library.rep(...) end
+    -- A short repetition, or arguments that the library refuses at once. A count of no integer takes the path below,
+    -- where its complaint names the script's line: one raised here names none.
+    if mathType(n) == "integer" and n <= MOST_REPEATS then return library.rep(...) end
     local count = toInteger(n)
     if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
     if count <= MOST_REPEATS then return library.rep(s, count, sep) end
@@ -208,8 +214,9 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
-    -- Nothing to move, a short range, or arguments that the library refuses at once.
-    if type(f) == "number" and type(e) == "number" and (e < f or (e - f >= 0 and e - f < PIECE)) then
+    -- Nothing to move, a short range, or arguments that the library refuses at once. A range of no integers takes the path
+    -- below, where its complaint names the script's line.
+    if mathType(f) == "integer" and mathType(e) == "integer" and (e < f or (e - f >= 0 and e - f < PIECE)) then
         return library.move(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
@@ -233,13 +240,15 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- An append moves nothing; a call of another count the library refuses.
-    if select("#", ...) ~= 3 or type(t) ~= "table" then return library.insert(...) end
+    -- An append moves nothing; a call of another count the library refuses. A value tells that there are three at least,
+    -- and the library counts them itself where it is called below; only the long path counts them here.
+    if (value == nil and select("#", ...) ~= 3) or type(t) ~= "table" then return library.insert(...) end
     local plain = rawgetmetatable(t) == nil
     if plain and mathType(pos) == "integer" then
         local slot = #t + 1
         if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
     end
+    if select("#", ...) ~= 3 then return library.insert(...) end
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
@@ -286,18 +295,6 @@ local function isNative(f)
     return native
 end
 
--- Whether a plain table's sort, without a function of the script's, surely stays short: few elements, no long texts.
-local function quickToSort(t)
-    local count = #t
-    if count > MOST_SORTED then return false end
-    -- The table has no metatable: indexing it reads it raw.
-    for k = 1, count do
-        local value = t[k]
-        if type(value) == "string" and #value > LONGEST_COMPARED then return false end
-    end
-    return true
-end
-
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
 -- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
@@ -315,7 +312,18 @@ function table.sort(...)
         return
     end
     if comp == nil then
-        if rawgetmetatable(t) == nil and quickToSort(t) then return library.sort(t) end
+        -- A plain table's sort surely stays short with few elements and no long texts; it has no metatable, and so
+        -- indexing it reads it raw.
+        local count = rawgetmetatable(t) == nil and #t or MOST_SORTED + 1
+        if count <= MOST_SORTED then
+            local k = 1
+            while k <= count do
+                local value = t[k]
+                if type(value) == "string" and #value > LONGEST_COMPARED then break end
+                k = k + 1
+            end
+            if k > count then return library.sort(t) end
+        end
         return sorted(pcall(library.sort, t, lessThan))
     end
     if type(comp) ~= "function" then
@@ -324,4 +332,51 @@ function table.sort(...)
     end
     if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
     return library.sort(t, comp)
+end
+
+-- os ---------------------------------------------------------------------------------------------------------------------
+
+local MODIFIER_E, MODIFIER_O = byte("E"), byte("O")
+
+-- Where the piece of a date's format that begins at `first` ends: at the end of an item, which takes two bytes, or three
+-- where its second is the `E` or `O` of a modifier.
+local function dateCut(format, first)
+    local target, size = first + DATE_PIECE, #format + 1
+    if target >= size then return size end
+    local at = first
+    while true do
+        local item = find(format, "%", at, true)
+        if not item or item >= target then return target end
+        local modifier = byte(format, item + 1)
+        at = item + ((modifier == MODIFIER_E or modifier == MODIFIER_O) and 3 or 2)
+        if at >= target then return at < size and at or size end
+    end
+end
+
+function os.date(...)
+    local format, time = ...
+    if type(format) ~= "string" or #format <= DATE_PIECE then return library.date(...) end
+    -- A long format is read as text, unless it reads as a table's up to a zero byte, as the library compares it.
+    local first = sub(format, 1, 1) == "!" and 2 or 1
+    if sub(format, first, first + 2) == "*t\0" then return library.date(...) end
+    local prefix = first == 2 and "!" or ""
+    -- The library's own checks of the time, on a format of nothing; then each piece reads the same time.
+    refused("os.date", library.date, prefix, time)
+    if time == nil then time = osTime() end
+    local parts, count, size = {}, 0, #format
+    while first <= size do
+        local cut = dateCut(format, first)
+        local done, part = pcall(library.date, prefix .. sub(format, first, cut - 1), time)
+        if not done then
+            -- An item that the library refuses: its complaint quotes the rest of the format, as it does from this piece on.
+            if type(part) == "string" and find(part, "invalid conversion specifier", 1, true) then
+                refused("os.date", library.date, prefix .. sub(format, first), time)
+            end
+            error(part, 0)
+        end
+        count = count + 1
+        parts[count] = part
+        first = cut
+    end
+    return library.concat(parts)
 end

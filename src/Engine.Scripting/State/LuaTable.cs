@@ -75,6 +75,13 @@ public sealed class LuaTable : LuaReference
         {
             bytes += stack.TakenTextBytes(-2) + stack.TakenTextBytes(-1);
             stack.Pop();
+            // Past the cap the call is refused whatever else there is: a long text named under a million keys would
+            // otherwise be read through a million times here.
+            if (bytes > stack.State.MemoryLimit)
+            {
+                stack.Pop();
+                break;
+            }
         }
         return bytes;
     }

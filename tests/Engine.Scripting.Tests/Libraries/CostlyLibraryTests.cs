@@ -27,6 +27,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.remove(" + Endless + ", 1)")]
     [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
+    [InlineData("local _ = os.date(('%%'):rep(2^25))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
     {
         Lua.CallBudget = ShortBudget;
@@ -120,6 +121,9 @@ public class CostlyLibraryTests : LuaTest
             "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
             "table.sort(5)", "table.sort({}, 5)", "load(('x = 1 '):rep(2^18) .. 'return x')()",
             "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
+            "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
+            "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
+            "os.date('*t\\0' .. ('x'):rep(20000), 0).year", "os.date(('%H'):rep(9000), {})", "os.date('!%H', 0)",
         }
         for _, code in ipairs(cases) do
             show(pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -138,16 +142,19 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(86, library.Length);
+        Assert.Equal(93, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
     [Theory]
     [InlineData("local _ = string.rep('x', 2^21, {})", "chunk:1: bad argument #3 to 'rep' (string expected, got table)")]
     [InlineData("local _ = ('x'):rep({})", "chunk:1: bad argument #1 to 'rep' (number expected, got table)")]
+    [InlineData("local _ = ('x'):rep(1.5)", "chunk:1: bad argument #1 to 'rep' (number has no integer representation)")]
+    [InlineData("table.move({}, 1.5, 2, 1)", "chunk:1: bad argument #2 to 'move' (number has no integer representation)")]
     [InlineData("local concat = table.concat local _ = concat({}, '', 'a')", "chunk:1: bad argument #3 to 'concat' (number expected, got string)")]
     [InlineData("table.move({}, 1, 40000, math.maxinteger - 10)", "chunk:1: bad argument #4 to 'move' (destination wrap around)")]
     [InlineData("table.insert({}, 5, 1)", "chunk:1: bad argument #2 to 'insert' (position out of bounds)")]
+    [InlineData("local _ = os.date(('%H'):rep(9000) .. '%Ez', 0)", "chunk:1: bad argument #1 to 'date' (invalid conversion specifier '%Ez')")]
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
 }

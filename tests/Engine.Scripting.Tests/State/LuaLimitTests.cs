@@ -185,6 +185,19 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(3, Lua.DoString<int>("return Probe.CountTexts({ Big, Big, Big })"));
     }
 
+    // The sum stops once it passes the cap: a text of 4 MB, the longest taken, named two million times was read through
+    // for each name, for many minutes, before the call was refused.
+    [Theory]
+    [InlineData("local t = {} for i = 1, 2000000 do t['k' .. i] = Big end return Probe.CountEntries(t)")]
+    [InlineData("local t = {} for i = 1, 2000000 do t[i] = Big end return Probe.CountTexts(t)")]
+    public void A_long_text_named_a_great_many_times_is_refused_without_being_read_for_each_name(string line)
+    {
+        Lua.DoString("Big = ('x'):rep(4 << 20)");
+        Lua.MemoryLimit = Lua.MemoryInUse + (256 << 20);
+
+        Assert.Contains("not enough memory", ErrorOf(line));
+    }
+
     [Fact]
     public void A_map_that_a_script_fills_counts_against_the_cap_while_it_lives()
     {
