@@ -91,6 +91,14 @@ end
 
 -- string -----------------------------------------------------------------------------------------------------------------
 
+local function repeatedInBlocks(s, count, sep, unit)
+    local perBlock = (REPEATED_BLOCK + unit - 1) // unit
+    local blocks, left = count // perBlock, count % perBlock
+    local repeated = library.rep(library.rep(s, perBlock, sep), blocks, sep)
+    if left == 0 then return repeated end
+    return repeated .. sep .. library.rep(s, left, sep)
+end
+
 -- A long repetition is made of blocks of a few kilobytes: the library copies one piece at a time, so that an empty or a
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
@@ -108,11 +116,8 @@ function string.rep(...)
     -- own complaint made from here would not name; past the memory cap, the library's allocation refuses it.
     if unit > MOST_TEXT // count then tooLong("string.rep") end
     if unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
-    local perBlock = (REPEATED_BLOCK + unit - 1) // unit
-    local blocks, left = count // perBlock, count % perBlock
-    local repeated = library.rep(library.rep(s, perBlock, sep), blocks, sep)
-    if left == 0 then return repeated end
-    return repeated .. sep .. library.rep(s, left, sep)
+    -- The memory cap's refusal of so long a text is told at the script's line, as where the script called the library.
+    return (failed("string.rep", pcall(repeatedInBlocks, s, count, sep, unit)))
 end
 
 local function textBytes(value)

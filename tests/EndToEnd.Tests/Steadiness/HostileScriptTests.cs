@@ -348,8 +348,10 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
-        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed.
+        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed. Nor do they
+        // reach the preferences store, which stands for any member that keeps a long text that a script hands it.
         state.Export(typeof(Log));
+        state.Export(typeof(Preferences));
         state.CallBudget = TimeSpan.FromSeconds(1);
         state.MemoryLimit = 128 << 20;
         var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
