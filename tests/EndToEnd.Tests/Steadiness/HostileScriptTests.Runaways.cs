@@ -37,6 +37,8 @@ public sealed partial class HostileScriptTests
         state.CallBudget = TimeSpan.FromSeconds(1);
         state.MemoryLimit = 128 << 20;
 
+        // The healthy listener reads the engine's frame count, which no list gives scripts: exported here for the test alone.
+        state.Export(typeof(Clock));
         // The healthy listener goes last, after those of the line, in the events that the line's listeners are in.
         state.DoString(Spin + line);
         state.DoString("Heard, After = 0, 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)"
