@@ -76,6 +76,9 @@ sealed unsafe class BareFloor : IDisposable
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(GLEnum.SrcAlpha, GLEnum.OneMinusSrcAlpha, GLEnum.One, GLEnum.OneMinusSrcAlpha);
         gl.ClearColor(0, 0, 0, 1);
+        // The widgets' pass tests depth, less or equal, without writing it, as the device sets it for the floor's draw.
+        gl.Enable(EnableCap.DepthTest);
+        gl.DepthFunc(DepthFunction.Lequal);
 
         program = Link();
         gl.UseProgram(program);
@@ -94,7 +97,9 @@ sealed unsafe class BareFloor : IDisposable
         while (SDL_PollEvent(&e))
         {
         }
+        gl.DepthMask(true);
         gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        gl.DepthMask(false);
         gl.DrawElements(PrimitiveType.Triangles, Layers * 6, DrawElementsType.UnsignedInt, null);
         SDL_GL_SwapWindow(window);
     }

@@ -69,7 +69,9 @@ sealed unsafe class GameWindow : IDisposable
 
     public void Present()
     {
-        var interval = Quality.Unpaced ? 0 : Math.Max(0, Quality.VSyncCount);
+        // Unpaced frames keep the swap interval that was asked for: only those due at the pace are shown, and a frame shown
+        // without waiting for the display's refresh could be seen torn.
+        var interval = Math.Max(0, Quality.VSyncCount);
         if (swapInterval != interval)
             SDL_GL_SetSwapInterval(interval);
         if (keepsAwake != Screen.KeepAwake)

@@ -77,26 +77,36 @@ public sealed unsafe class WindowTests
         using var stage = new Stage();
         var (logic, drawn) = (0, 0);
         stage.Camera.Node.AddComponent<Hooks>().PostRender = () => drawn++;
-        FrameLoop.Add(FramePhase.Frame, () => logic++);
-        (Quality.VSyncCount, Quality.TargetFrameRate, Quality.Unpaced) = (0, 5, true);
-        stage.Host.Step();
-        Assert.Equal((1, 1), (logic, drawn));
-
-        // At five frames a second, none of these is due to be drawn until a fifth of a second has passed.
-        var watch = Stopwatch.StartNew();
-        for (var frame = 0; frame < 20 && watch.Elapsed.TotalSeconds < 0.15; frame++)
+        void Count() => logic++;
+        // A system stays in the loop for good unless it is taken out, as it is for the tests that follow.
+        FrameLoop.Add(FramePhase.Frame, Count);
+        try
+        {
+            (Quality.VSyncCount, Quality.TargetFrameRate, Quality.Unpaced) = (0, 5, true);
             stage.Host.Step();
-        var stepped = logic - 1;
-        Assert.True(stepped > 0);
-        Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
+            Assert.Equal((1, 1), (logic, drawn));
 
-        // Paced again, every frame draws.
-        Quality.Unpaced = false;
-        Quality.TargetFrameRate = 0;
-        var before = drawn;
-        stage.Host.Step();
-        stage.Host.Step();
-        Assert.Equal(before + 2, drawn);
+            // At five frames a second, paced frames would each sleep a fifth of a second and all draw; unpaced, they follow
+            // at once, and only those that come due are drawn.
+            var watch = Stopwatch.StartNew();
+            for (var frame = 0; frame < 20; frame++)
+                stage.Host.Step();
+            Assert.Equal(21, logic);
+            Assert.True(drawn < logic, $"all {drawn} frames drawn in {watch.Elapsed}");
+            Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
+
+            // Paced again, every frame draws.
+            Quality.Unpaced = false;
+            Quality.TargetFrameRate = 0;
+            var before = drawn;
+            stage.Host.Step();
+            stage.Host.Step();
+            Assert.Equal(before + 2, drawn);
+        }
+        finally
+        {
+            FrameLoop.Remove(FramePhase.Frame, Count);
+        }
     }
 
     [Fact]

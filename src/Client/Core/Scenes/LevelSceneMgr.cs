@@ -32,6 +32,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     /// <summary>A battle can begin while the one before it still loads; its change then waits for this one.</summary>
     StepTask? rowChange;
 
+    /// <summary>Counts the changes begun, so that a change that fails leaves alone what a later one has set.</summary>
+    int changesBegun;
+
     public delegate IEnumerator Func1();
 
     /// <summary>The dialogue ids of the battle being loaded.</summary>
@@ -95,40 +98,51 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         CoverScreen();
         // Once the loading window covers the screen, the change's frames are steps of work, which a pace of 60 a second
         // only stretched: a battle's took a second for a fifth of that in work. The window's own effect above keeps its pace.
-        Quality.Unpaced = true;
-        // The scene load of a change that was given up ends first, so that two loads never cross.
-        if (sceneLoad is { IsDone: false })
-            yield return sceneLoad;
-
-        // Timed from here, not from the start of the change: a given-up change's scene load still holds its own samples
-        // open until the wait above, and a total begun before it would cross them and be reported as a mismatch.
-        var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
-        yield return LeaveScene(cleanUp, levelLogic, battleType);
-        ReadSceneAhead(sceneName);
-
-        if (lastSceneName != sceneName)
+        // A change without a window shows its frames, which stay paced.
+        var change = changesBegun;
+        Quality.Unpaced = ShowsLoadingWnd;
+        try
         {
-            if (sceneFirst)
+            // The scene load of a change that was given up ends first, so that two loads never cross.
+            if (sceneLoad is { IsDone: false })
+                yield return sceneLoad;
+
+            // Timed from here, not from the start of the change: a given-up change's scene load still holds its own samples
+            // open until the wait above, and a total begun before it would cross them and be reported as a mismatch.
+            var totalTime = new ProfilerSample($"TotalTime LoadingScene : {sceneName}");
+            yield return LeaveScene(cleanUp, levelLogic, battleType);
+            ReadSceneAhead(sceneName);
+
+            if (lastSceneName != sceneName)
+            {
+                if (sceneFirst)
+                    yield return StartSceneLoad(sceneName);
+                loadingProgress = 0.5f;
+            }
+            if (load != null)
+            {
+                using var sample = new ProfilerSample("LoadingScene load callback");
+                yield return null;
+                var loading = StartTask(load());
+                while (!loading.IsDone)
+                    yield return Wait.EndOfFrame;
+            }
+            loadingProgress = 0.8f;
+            if (lastSceneName != sceneName && !sceneFirst)
                 yield return StartSceneLoad(sceneName);
-            loadingProgress = 0.5f;
-        }
-        if (load != null)
-        {
-            using var sample = new ProfilerSample("LoadingScene load callback");
-            yield return null;
-            var loading = StartTask(load());
-            while (!loading.IsDone)
-                yield return Wait.EndOfFrame;
-        }
-        loadingProgress = 0.8f;
-        if (lastSceneName != sceneName && !sceneFirst)
-            yield return StartSceneLoad(sceneName);
 
-        FinishReadying();
-        ReadyToDraw();
-        EndChange(totalTime);
-        if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
-            FightManager.Instance.LeaveForMissingModel();
+            FinishReadying();
+            ReadyToDraw();
+            EndChange(totalTime);
+            if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
+                FightManager.Instance.LeaveForMissingModel();
+        }
+        finally
+        {
+            // A step that fails ends the change here: the game is paced again, unless a later change has since begun.
+            if (change == changesBegun)
+                Quality.Unpaced = false;
+        }
     }
 
     /// <summary>
@@ -154,6 +168,7 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
 
     void BeginChange(string loadingWndName)
     {
+        changesBegun++;
         SdkEventTracking.VexoSdkTrackEvent("start_loading");
         IsLoadingSceneComplete = false;
         DropReadying();

@@ -131,6 +131,33 @@ public sealed class SceneChangeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Frames_behind_the_loading_window_are_unpaced_and_paced_again_however_the_change_ends()
+    {
+        List<bool> unpaced = [];
+        Loader.ChangeScene("Town", Instantly, Record);
+        client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
+        Loader.StartTask(Loader.LoadingScene("Arena", FailingCleanUp, Record, "Loading", 0, 0));
+        client.Game.RunUntil(() => Loader.IsLoadingSceneComplete);
+        Assert.Equal([false, true], unpaced);
+        Assert.False(Quality.Unpaced);
+
+        // The clean-up left by that change fails as the next one calls it, and ends that change half-way.
+        Loader.StartTask(Loader.LoadingScene("Town", Instantly, Record, "Loading", 0, 0));
+        Assert.Contains(client.Game.Errors, error => error.Message.Contains("a faulty clean-up"));
+        client.Game.Step();
+        Assert.Equal([false, true], unpaced);
+        Assert.False(Quality.Unpaced);
+
+        IEnumerator Record()
+        {
+            unpaced.Add(Quality.Unpaced);
+            yield break;
+        }
+
+        static IEnumerator FailingCleanUp() => throw new InvalidOperationException("a faulty clean-up");
+    }
+
     static IEnumerator Instantly()
     {
         yield break;
