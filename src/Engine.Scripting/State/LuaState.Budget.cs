@@ -20,8 +20,8 @@ namespace Engine.Scripting;
 // Script time is the main thread's own: what it waited, ready to run, for a core that other processes held is not the
 // scripts', and on a busy machine would have an honest window's first call stopped. The watchdog notes the main thread's
 // waits at its first look at a stretch, and reads them again only when the stretch seems to have run past, which leaves out
-// what the thread waited since that look; the end of a stretch that a look noted does the same for the frame's account. A
-// call too short for a look costs nothing more, and what it waited counts, as before.
+// what the thread waited since that look; the end of a stretch that a look noted does the same for what the frame's calls
+// spent, but not for the credit. A call too short for a look costs nothing more, and what it waited counts, as before.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
@@ -215,9 +215,11 @@ public sealed unsafe partial class LuaState
     {
         if (!stretchInFrame)
             return;
-        var spent = Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
-        Volatile.Write(ref frameSpent, frameSpent + spent);
-        credit -= spent;
+        var wall = Stopwatch.GetTimestamp() - stretchStarted;
+        Volatile.Write(ref frameSpent, frameSpent + wall - WaitedSinceSample(callNumber));
+        // The credit is a part of the wall clock's time, and is spent as such: else, on a core that others hold, the
+        // scripts would take more than their part of what the main thread runs.
+        credit -= wall;
     }
 
     void EndStop(int depth)

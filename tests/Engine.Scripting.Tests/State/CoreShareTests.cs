@@ -11,8 +11,6 @@ public partial class CoreShareTests : LuaTest
     static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(300);
     // Beside the call's thread on its core, which leaves it a third of the core's time.
     const int BusyThreads = 2;
-    const int CalibrationRounds = 2_000_000;
-    const string Work = "local n = 0 for i = 1, ... do n = n + i end return n";
 
     [Theory]
     [InlineData(0.5, false)]
@@ -20,10 +18,11 @@ public partial class CoreShareTests : LuaTest
     public void A_call_is_charged_the_time_it_ran_and_not_its_waits_for_a_core(double budgets, bool stopped)
     {
         Lua.CallBudget = Budget;
-        var work = Lua.DoString<LuaFunction>($"return function(...) {Work} end");
-        var rounds = (long)(CalibrationRounds * budgets * Budget / OwnTimeOf(work, CalibrationRounds));
+        // It runs for as long on a core, however slowly a core that others share runs it.
+        var work = Lua.DoString<LuaFunction>(
+            "return function(ms) local clock = ThreadClock.Milliseconds local t = clock() while clock() - t < ms do end end");
 
-        var (failure, wall) = OnABusyCore(() => Record.Exception(() => work.Call(rounds)));
+        var (failure, wall) = OnABusyCore(() => Record.Exception(() => work.Call(budgets * Budget.TotalMilliseconds)));
 
         if (stopped)
         {
@@ -35,13 +34,6 @@ public partial class CoreShareTests : LuaTest
             Assert.True(wall > Budget, $"The call took {wall.TotalMilliseconds:0} ms on the wall.");
             Assert.Null(failure);
         }
-    }
-
-    static TimeSpan OwnTimeOf(LuaFunction work, long rounds)
-    {
-        var clock = OwnStopwatch.StartNew();
-        work.Call(rounds);
-        return clock.Elapsed;
     }
 
     /// <summary>Runs <paramref name="action"/> with this thread and the busy threads held to one core, and times it on the wall.</summary>
