@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -29,7 +28,7 @@ public sealed class SocketLibraryTests : LuaTest
     public void A_wait_longer_than_the_budget_ends_with_it_and_stops_the_call(string line)
     {
         Lua.CallBudget = Budget;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
 
@@ -43,7 +42,7 @@ public sealed class SocketLibraryTests : LuaTest
     public void A_close_cannot_be_made_to_linger()
     {
         Lua.CallBudget = Budget;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         // The peer never reads, so that the data the client sends stays queued when it closes.
         var told = ErrorOf(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
@@ -128,7 +127,7 @@ public sealed class SocketLibraryTests : LuaTest
     public void A_timeout_that_the_script_sets_within_the_budget_holds()
     {
         Lua.CallBudget = TimeSpan.FromSeconds(5);
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         var told = Eval(Listening + "server:settimeout(0.05) local client, failure = server:accept() return client, failure");
 
