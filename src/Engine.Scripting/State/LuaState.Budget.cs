@@ -16,6 +16,12 @@ namespace Engine.Scripting;
 // called it goes on, with a budget of its own from then on. Should the same outermost call run past that too, the stop
 // reaches all of it, since what runs on after a stop charged elsewhere could otherwise renew its budget for ever. No stop
 // renews the frame's budget or its share: what the frame's calls spent is counted from its first call, stops and all.
+//
+// Script time is the main thread's own: what it waited, ready to run, for a core that other processes held is not the
+// scripts', and on a busy machine would have an honest window's first call stopped. The watchdog notes the main thread's
+// waits at its first look at a stretch, and reads them again only when the stretch seems to have run past, which leaves out
+// what the thread waited since that look; the end of a stretch that a look noted does the same for what the frame's calls
+// spent, but not for the credit. A call too short for a look costs nothing more, and what it waited counts, as before.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
@@ -48,6 +54,11 @@ public sealed unsafe partial class LuaState
     bool lastCallStopped;
     bool lastCallCharged;
     string lastStopMessage = "";
+
+    // The main thread's waits for a core, and what they stood at when the watchdog first looked at the stretch it names.
+    CoreWaits mainWaits = null!;
+    long sampledStretch = -1;
+    long waitedAtSample;
 
     // The frame's account, in stopwatch ticks: what the stretches of this frame spent, and the most they may spend before a
     // call is stopped: the share, and what credit the frame began with.
@@ -204,9 +215,11 @@ public sealed unsafe partial class LuaState
     {
         if (!stretchInFrame)
             return;
-        var spent = Stopwatch.GetTimestamp() - stretchStarted;
-        Volatile.Write(ref frameSpent, frameSpent + spent);
-        credit -= spent;
+        var wall = Stopwatch.GetTimestamp() - stretchStarted;
+        Volatile.Write(ref frameSpent, frameSpent + wall - WaitedSinceSample(callNumber));
+        // The credit is a part of the wall clock's time, and is spent as such: else, on a core that others hold, the
+        // scripts would take more than their part of what the main thread runs.
+        credit -= wall;
     }
 
     void EndStop(int depth)
@@ -229,6 +242,7 @@ public sealed unsafe partial class LuaState
         call.Execute(results: 2);
         stopThread = call.Stack.Anchor(call.Slot);
         wrappedBodies = call.Stack.Anchor(call.Slot + 1);
+        mainWaits = CoreWaits.OfThisThread();
         watchdog = new Timer(_ => Watch(), null, WatchPeriod, WatchPeriod);
     }
 
@@ -252,19 +266,44 @@ public sealed unsafe partial class LuaState
         if (Volatile.Read(ref stoppedCall) != number)
         {
             var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-            var inFrame = Volatile.Read(ref stretchInFrame);
-            var frameTotal = Volatile.Read(ref frameSpent) + spent;
-            var pastFrameBudget = inFrame && frameTotal > Ticks(CallBudget);
-            var pastShare = inFrame && frameTotal > Volatile.Read(ref frameLimit);
-            if (spent <= Ticks(CallBudget) && !pastFrameBudget && !pastShare)
+            if (Volatile.Read(ref sampledStretch) != number)
+            {
+                Volatile.Write(ref waitedAtSample, mainWaits.Ticks);
+                Volatile.Write(ref sampledStretch, number);
+            }
+            if (PastLimits(spent) == null)
+                return;
+            // It seems to have run past: read what the main thread has waited for a core since the first look.
+            if (PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
                 return;
 
-            stopKind = spent > Ticks(CallBudget) ? StopKind.Budget : pastFrameBudget ? StopKind.FrameBudget : StopKind.Share;
+            stopKind = kind;
             Volatile.Write(ref stoppedCall, number);
         }
 
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
+
+    /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>
+    StopKind? PastLimits(long spent)
+    {
+        var inFrame = Volatile.Read(ref stretchInFrame);
+        var frameTotal = Volatile.Read(ref frameSpent) + spent;
+        if (spent > Ticks(CallBudget))
+            return StopKind.Budget;
+        if (inFrame && frameTotal > Ticks(CallBudget))
+            return StopKind.FrameBudget;
+        if (inFrame && frameTotal > Volatile.Read(ref frameLimit))
+            return StopKind.Share;
+        return null;
+    }
+
+    /// <summary>
+    /// The ticks that the main thread has waited for a core since the watchdog first looked at the stretch numbered
+    /// <paramref name="stretch"/>, or none when it has not looked at that one.
+    /// </summary>
+    long WaitedSinceSample(long stretch) =>
+        Volatile.Read(ref sampledStretch) == stretch ? Math.Max(0, mainWaits.Ticks - Volatile.Read(ref waitedAtSample)) : 0;
 
     /// <summary>
     /// Stops the call in progress as the watchdog does once it has run past its budget, without waiting for its next look:

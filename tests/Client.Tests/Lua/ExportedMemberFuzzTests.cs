@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Xunit.Abstractions;
@@ -36,6 +35,7 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
         end
         """;
 
+    // Of the main thread's own time, which leaves out its waits for a core that other processes held.
     const double SlowestCallSeconds = 2;
     const int ArgumentsTriedAlone = 3;
     const int TypesAFrame = 10;
@@ -189,7 +189,7 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
     void Call(LuaFunction caller, Tally tally, string member, object target, string name, string kind, int arity, int bad,
         int at, LuaTable? good)
     {
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         using var call = caller.BeginCall();
         foreach (var argument in (object?[])[target, name, kind, arity, bad, at, good])
             call.Push(argument);
@@ -200,7 +200,7 @@ public sealed class ExportedMemberFuzzTests(ITestOutputHelper output) : IDisposa
     void StepAndCheck(Tally tally)
     {
         var frame = Clock.FrameCount;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         game.Step();
         Assert.Equal(frame + 1, Clock.FrameCount);
         tally.Count("a frame", clock.Elapsed.TotalSeconds, null);

@@ -18,6 +18,10 @@ public sealed class CostlyFrameTests : IDisposable
     const uint ScriptRequest = 60_001;
     const uint ScriptAnswer = 60_002;
     const int Flood = 200_000;
+    // How long the receiving thread may take over what a test sends it: a flood of pushes that do not parse takes about
+    // 40 µs each, 8 s in all on a quiet machine, and longer on a busy one. What is tested is what the frames cost and what
+    // comes after them, not how soon.
+    const float PatienceSeconds = 120;
 
     readonly TestSession net = new();
     readonly List<long> combats = [];
@@ -111,7 +115,7 @@ public sealed class CostlyFrameTests : IDisposable
 
         var before = GC.GetTotalMemory(forceFullCollection: true);
         session.SendRaw(Repeated(push, Pushes));
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var deadline = DateTime.UtcNow.AddSeconds(PatienceSeconds);
         while (!net.Game.Logged("The dispatch queue holds") && net.Client.xConnect.Queued.Packets < Pushes && DateTime.UtcNow < deadline)
             Thread.Sleep(50);
         var held = GC.GetTotalMemory(forceFullCollection: true) - before;
@@ -163,7 +167,7 @@ public sealed class CostlyFrameTests : IDisposable
 
         net.Game.ClearLog();
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
-        net.WaitFor(() => combats.Contains(1));
+        net.WaitFor(() => combats.Contains(1), PatienceSeconds);
 
         string[] told = ["丢弃", "reaches no handler", "Cmd_Notify_Battle_All", "反序列化失败"];
         var lines = net.Game.Log.Where(entry => told.Any(text => entry.Message.Contains(text, StringComparison.Ordinal))).ToList();

@@ -10,7 +10,9 @@ namespace Client.Tests.Net;
 
 /// <summary>
 /// Frames that cost parsing far more than their bytes, sent over loopback while the main loop runs at the wall clock's pace:
-/// each may cost a bounded memory and CPU, and the loop no frame past the usual. Measures the heap, so it runs alone.
+/// each may cost a bounded memory and CPU, and the loop no frame past the usual. Measures the heap, so it runs alone. The
+/// frames' cost is the main thread's own time in them, which leaves out its waits for a core: on a busy machine the wall
+/// clock's frame rate tells how busy the machine is rather than what the frames cost.
 /// </summary>
 [Collection(nameof(ParseCostTests))]
 public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
@@ -63,7 +65,7 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(combats.Contains(1), $"The push after the attack never arrived: {figures}");
         Assert.True(figures.ManagedGrowth < MostManagedGrowth, figures.ToString());
-        Assert.True(figures.FramesPerSecond >= LeastFramesPerSecond, figures.ToString());
+        Assert.True(figures.OwnFrameSeconds <= 1 / LeastFramesPerSecond, figures.ToString());
     }
 
     static (byte[] Frame, int Repeats, double Seconds) Attack(string attack) => attack switch
@@ -89,16 +91,18 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
         var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
         process.Refresh();
         var (peakManaged, peakWorkingSet, cpuBefore) = (managedBefore, process.WorkingSet64, process.TotalProcessorTime);
-        var (frames, longest) = (0, 0.0);
+        var (frames, longest, ownSeconds) = (0, 0.0, 0.0);
         var sender = Task.Run(attack);
         var clock = Stopwatch.StartNew();
         var next = 0.0;
         while ((!sender.IsCompleted || !done()) && clock.Elapsed.TotalSeconds < LimitSeconds)
         {
-            var start = clock.Elapsed.TotalSeconds;
+            var own = OwnStopwatch.StartNew();
             net.Game.Step();
             frames++;
-            longest = Math.Max(longest, clock.Elapsed.TotalSeconds - start);
+            var frameSeconds = own.Elapsed.TotalSeconds;
+            ownSeconds += frameSeconds;
+            longest = Math.Max(longest, frameSeconds);
             peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(forceFullCollection: false));
             process.Refresh();
             peakWorkingSet = Math.Max(peakWorkingSet, process.WorkingSet64);
@@ -110,7 +114,7 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
         sender.Wait();
         var elapsed = clock.Elapsed.TotalSeconds;
         process.Refresh();
-        return new Figures(peakManaged - managedBefore, peakWorkingSet, frames / elapsed, longest, elapsed,
+        return new Figures(peakManaged - managedBefore, peakWorkingSet, frames / elapsed, ownSeconds / frames, longest, elapsed,
             (process.TotalProcessorTime - cpuBefore).TotalSeconds);
     }
 
@@ -154,10 +158,12 @@ public sealed class HostileLineTests(ITestOutputHelper output) : IDisposable
     }
 
     readonly record struct Figures(
-        long ManagedGrowth, long PeakWorkingSet, double FramesPerSecond, double LongestFrame, double Seconds, double CpuSeconds)
+        long ManagedGrowth, long PeakWorkingSet, double FramesPerSecond, double OwnFrameSeconds, double LongestFrame, double Seconds,
+        double CpuSeconds)
     {
         public override string ToString() =>
             $"peak managed +{ManagedGrowth >> 20} MiB, working set {PeakWorkingSet >> 20} MiB, {FramesPerSecond:F1} frames/s, " +
-            $"longest frame {LongestFrame:F3} s, over {Seconds:F1} s, CPU {CpuSeconds:F1} s";
+            $"{OwnFrameSeconds * 1000:F1} ms of the main thread's own a frame, longest frame {LongestFrame:F3} s of its own, " +
+            $"over {Seconds:F1} s, CPU {CpuSeconds:F1} s";
     }
 }

@@ -96,12 +96,18 @@ public sealed class TestSession : IDisposable
     }
 
     /// <summary>Steps at the wall clock's pace, so that the sockets keep up.</summary>
-    public void WaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string text = "")
+    public void WaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string text = "") =>
+        WaitFor(condition, DefaultPatienceSeconds, text);
+
+    /// <summary>As <see cref="WaitFor(Func{bool}, string)"/>, for work of other threads whose time grows with the machine's load.</summary>
+    public void WaitFor(Func<bool> condition, float limitSeconds, [CallerArgumentExpression(nameof(condition))] string text = "")
     {
         Game.AwaitsPeer = () => true;
-        Game.RunUntil(condition, limitSeconds: 15, text);
+        Game.RunUntil(condition, limitSeconds, text);
         Game.AwaitsPeer = null;
     }
+
+    const float DefaultPatienceSeconds = 15;
 
     /// <summary>Dispatches a packet as if it had just been received.</summary>
     public void Receive(int id, IMessage? message = null, int code = 0) => Receive(id, message?.ToByteArray() ?? [], code);

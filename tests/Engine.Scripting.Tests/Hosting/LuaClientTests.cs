@@ -247,16 +247,17 @@ public sealed class LuaClientTests : IDisposable
         public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
     }
 
+    // On the main thread's own time, which leaves out its waits for a core that other processes held, as the budget's stops do.
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) MeasureFrames(TimeSpan window)
     {
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         var (frames, longest) = (0, TimeSpan.Zero);
         while (clock.Elapsed < window)
         {
-            var began = clock.Elapsed;
+            var frame = OwnStopwatch.StartNew();
             game.Step();
             frames++;
-            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, (clock.Elapsed - began).Ticks));
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, frame.Elapsed.Ticks));
         }
         return (frames, clock.Elapsed, longest);
     }
@@ -339,7 +340,8 @@ public sealed class LuaClientTests : IDisposable
             game.Step();
             Lua.CollectGarbage();
         }
-        var clock = Stopwatch.StartNew();
+        // The main thread's own time: no runaway runs again, whatever else holds the cores.
+        var clock = OwnStopwatch.StartNew();
         for (var frame = 0; frame < 10; frame++)
         {
             game.Step();

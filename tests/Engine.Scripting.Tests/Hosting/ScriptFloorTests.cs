@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Engine.Scripting.Tests;
@@ -155,20 +154,21 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.InRange(Lua.DoString<int>("return Heard"), frames * 9 / 10, frames);
     }
 
-    // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first.
+    // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main
+    // thread's own, which leaves out its waits for a core that other processes held: the budget's stops leave them out too.
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) Play(int hostSeconds)
     {
         var frames = (int)(hostSeconds / game.FrameSeconds);
         var most = TimeSpan.FromSeconds(frames / 20.0);
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         var longest = TimeSpan.Zero;
         var played = 0;
         while (played < frames && clock.Elapsed < most)
         {
-            var began = clock.Elapsed;
+            var frame = OwnStopwatch.StartNew();
             game.Step();
             played++;
-            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, (clock.Elapsed - began).Ticks));
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, frame.Elapsed.Ticks));
         }
         return (played, clock.Elapsed, longest);
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Scripting.Tests;
 
 public class CostlyLibraryTests : LuaTest
@@ -31,7 +29,7 @@ public class CostlyLibraryTests : LuaTest
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
     {
         Lua.CallBudget = ShortBudget;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         var failure = Record.Exception(() => Lua.DoString(line));
 
@@ -49,7 +47,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local s = ('x'):rep(2^24) local _ = string.format(('%.1s'):rep(1000), table.unpack(setmetatable({}, { __index = function() return s end }), 1, 1000))")]
     public void A_format_that_would_read_long_texts_again_and_again_is_refused_at_once(string line)
     {
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         Assert.Contains("not enough memory", ErrorOf(line));
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));

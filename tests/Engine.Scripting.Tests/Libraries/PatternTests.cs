@@ -96,14 +96,15 @@ public class PatternTests : LuaTest
     public void A_stopped_match_leaves_the_state_ready_for_the_next_call()
     {
         Lua.CallBudget = TimeSpan.FromMilliseconds(200);
-        var clock = Stopwatch.StartNew();
+        var (clock, own) = (Stopwatch.StartNew(), OwnStopwatch.StartNew());
 
         var failure = Assert.Throws<LuaException>(() =>
             Lua.DoString("local ok = pcall(string.find, ('a'):rep(1e6), '.-b') return ok"));
 
         Assert.True(failure.RanPastBudget);
         Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", failure.Message);
-        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(200), $"Stopped after {clock.Elapsed}.");
+        Assert.InRange(own.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Equal("1,40000,1", Eval("local a, b = ('a'):rep(4e4):find('.-$') return a, b, #(('ab'):gsub('%w-b', 'x'))"));
     }
 
@@ -118,12 +119,13 @@ public class PatternTests : LuaTest
     public void A_long_match_is_stopped_within_its_usual_delay(string call)
     {
         Lua.CallBudget = TimeSpan.FromMilliseconds(200);
-        var clock = Stopwatch.StartNew();
+        var (clock, own) = (Stopwatch.StartNew(), OwnStopwatch.StartNew());
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local _ = {call}"));
 
         Assert.True(failure.RanPastBudget, failure.Message);
-        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(2));
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(200), $"Stopped after {clock.Elapsed}.");
+        Assert.InRange(own.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
     }
 
     string RunInEngine(string chunk, LuaTable functions)

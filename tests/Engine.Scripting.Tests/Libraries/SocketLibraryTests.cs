@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -44,7 +43,7 @@ public sealed class SocketLibraryTests : LuaTest, IDisposable
     {
         loopbackServes = true;
         Lua.CallBudget = Budget;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
 
@@ -59,7 +58,7 @@ public sealed class SocketLibraryTests : LuaTest, IDisposable
     {
         loopbackServes = true;
         Lua.CallBudget = Budget;
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         // The peer never reads, so that the data the client sends stays queued when it closes.
         var told = ErrorOf(Listening + "local client = socket.tcp() assert(client:connect(server:getsockname()))"
@@ -152,7 +151,7 @@ public sealed class SocketLibraryTests : LuaTest, IDisposable
     public void A_timeout_that_the_script_sets_within_the_budget_holds()
     {
         Lua.CallBudget = TimeSpan.FromSeconds(5);
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
 
         var told = Eval(Listening + "server:settimeout(0.05) local client, failure = server:accept() return client, failure");
 

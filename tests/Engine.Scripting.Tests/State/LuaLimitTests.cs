@@ -44,14 +44,16 @@ public class LuaLimitTests : LuaTest
         // A member of the engine's own that calls back into the script, which scripts reach only where it is exported.
         Lua.Export(typeof(Guard));
         Lua.CallBudget = ShortBudget;
-        var clock = Stopwatch.StartNew();
+        var (clock, own) = (Stopwatch.StartNew(), OwnStopwatch.StartNew());
 
         var failure = Assert.Throws<LuaException>(() => Lua.DoString(line));
 
         Assert.True(failure.RanPastBudget, failure.Message);
         Assert.Contains("the call ran past its time budget of 0.2 s and was stopped", failure.Message);
         Assert.Contains("chunk:1:", failure.Message);
-        Assert.InRange(clock.Elapsed, ShortBudget, ShortBudget * 10);
+        // No stop before the budget on the wall; none later than a few budgets of the thread's own time.
+        Assert.True(clock.Elapsed >= ShortBudget, $"Stopped after {clock.Elapsed}.");
+        Assert.InRange(own.Elapsed, TimeSpan.Zero, ShortBudget * 10);
         Assert.Equal(3, Lua.DoString<int>("local n = 0 for i = 1, 1e6 do n = i end return n - 999997"));
     }
 
@@ -65,11 +67,12 @@ public class LuaLimitTests : LuaTest
     public void A_stop_is_charged_to_the_innermost_call_and_its_caller_goes_on_once(string line, int stops)
     {
         Lua.CallBudget = ShortBudget;
-        var clock = Stopwatch.StartNew();
+        var (clock, own) = (Stopwatch.StartNew(), OwnStopwatch.StartNew());
 
         var failure = Record.Exception(() => Lua.DoString<string>(line));
 
-        Assert.InRange(clock.Elapsed, ShortBudget * stops, ShortBudget * (stops + 5));
+        Assert.True(clock.Elapsed >= ShortBudget * stops, $"Stopped after {clock.Elapsed}.");
+        Assert.InRange(own.Elapsed, TimeSpan.Zero, ShortBudget * (stops + 5));
         if (stops == 1)
         {
             Assert.Null(failure);
