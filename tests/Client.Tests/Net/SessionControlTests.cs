@@ -52,6 +52,8 @@ public sealed class SessionControlTests : IDisposable
 
         net.WaitFor(() => states.IsState(states.gameState_Login));
         Assert.False(net.Flow.loginCmp);
+        // As the platform service lists the local server's gate.
+        PlatformGates.Noted(net.Gate.Address);
         net.Scripts.Run($"UIHelper.LoginChoosedArea('{net.Gate.Address}', 1, 'Local')");
         net.WaitFor(() => net.Flow.loginCmp);
     }

@@ -66,6 +66,39 @@ public sealed class TokenWayOutTests : PlatformFixture
         Assert.Contains(requests, request => request.Headers.GetValueOrDefault("x-token") == UIHelper.GetToken());
     }
 
+    [Fact]
+    public void The_login_page_hands_the_login_only_a_gate_that_the_platform_listed()
+    {
+        using var tcp = new TcpListener(IPAddress.Loopback, 0);
+        tcp.Start();
+        var heard = new ConcurrentQueue<string>();
+        _ = Listen(tcp, heard);
+        var port = ((IPEndPoint)tcp.LocalEndpoint).Port;
+        Scripts.Run("UIHelper.OpenSDKPanel()");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.SetServerFromSDK").Length > 0);
+        Scripts.Run("UIHelper.GetZoneServers('2')");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.OnGetZoneServers").Length > 0);
+        var listed = (LuaServerDefine)((LuaTable)Scripts.CallsOf("UILoginCtrl.Model.OnGetZoneServers")[0][1]!).ToArray().Single()!;
+        var gatePort = new Uri("tcp://" + listed.ServerEntry!.Split(';')[0]).Port;
+
+        // The listener's own port, and the listed gate's host at the listener's port, beside a gate that was listed.
+        foreach (var entry in (string[])[$"127.0.0.1:{port}", $"localhost:{port}", $"{listed.ServerEntry};127.0.0.1:{port}"])
+        {
+            var failure = Assert.Throws<LuaException>(() => Scripts.Run($"UIHelper.LoginChoosedArea('{entry}', 1, 'x')"));
+            Assert.Contains("UIHelper.LoginChoosedArea takes only the gates that the platform service listed", failure.Message);
+        }
+        Game.Step(5);
+        Assert.Empty(heard);
+        Assert.False(tcp.Pending());
+        Assert.NotEqual(port, gatePort);
+
+        // The entry that the list gave goes through, as the login page's own script passes it.
+        Scripts.Run($"UIHelper.LoginChoosedArea('{listed.ServerEntry}', {listed.ZoneId}, 'x')");
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+        net.WaitFor(() => net.Flow.loginCmp);
+        Assert.Empty(heard);
+    }
+
     static async Task Listen(TcpListener listener, ConcurrentQueue<string> heard)
     {
         try
