@@ -99,6 +99,28 @@ public sealed class TokenWayOutTests : PlatformFixture
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData("AppConfigMgr.Instance.rscVersion.apiBaseUrl = 'http://127.0.0.1:{0}' UIHelper.GetZoneServers('2')")]
+    [InlineData("local c = AppConfigMgr.Instance.rscVersion c.apiBaseUrl = 'http://127.0.0.1:{0}' c.backApiBaseUrl = c.apiBaseUrl UIHelper.OpenSDKPanel()")]
+    public void A_platform_address_that_a_script_wrote_in_is_not_where_the_game_asks_for_its_gates(string line)
+    {
+        using var tcp = new TcpListener(IPAddress.Loopback, 0);
+        tcp.Start();
+        var heard = new ConcurrentQueue<string>();
+        _ = Listen(tcp, heard);
+        Scripts.Run("UIHelper.OpenSDKPanel()");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.SetServerFromSDK").Length > 0);
+        var asked = requests.Count;
+
+        Scripts.Run(string.Format(line, ((IPEndPoint)tcp.LocalEndpoint).Port));
+        net.WaitFor(() => !heard.IsEmpty || Game.Logged("The platform service is asked only at the address that the configuration names"));
+        Game.Step(5);
+
+        Assert.Empty(heard);
+        Assert.False(tcp.Pending());
+        Assert.Equal(asked, requests.Count);
+    }
+
     static async Task Listen(TcpListener listener, ConcurrentQueue<string> heard)
     {
         try
