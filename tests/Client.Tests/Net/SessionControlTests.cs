@@ -42,6 +42,27 @@ public sealed class SessionControlTests : IDisposable
     }
 
     [Fact]
+    public void A_reconnect_window_that_a_script_opens_lets_it_log_out_no_more_than_the_screen_under_it_does()
+    {
+        net.LogIn();
+        var states = GameStateContext.Instance;
+        states.SetState(states.gameState_PreBattle);
+        net.Scripts.Run($"UIMgrHelper.OpenWindow('{UIMgr.ReconnectWndName}')");
+        Assert.True(UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName));
+
+        var failure = Assert.Throws<LuaException>(() => net.Scripts.Run("UIHelper.BackToLogin()"));
+
+        Assert.Contains("UIHelper.BackToLogin acts only from the login page", failure.Message);
+        Assert.True(net.Flow.loginCmp);
+
+        // The window that the game opens while the connection is lost does offer the way back to the login.
+        UIMgr.Instance.CloseReconnectWnd();
+        UIMgr.Instance.OpenReconnectWnd();
+        net.Scripts.Run("UIHelper.BackToLogin()");
+        net.WaitFor(() => states.IsState(states.gameState_Login));
+    }
+
+    [Fact]
     public void The_citys_log_out_and_the_login_pages_controls_still_act()
     {
         net.LogIn();
@@ -52,6 +73,8 @@ public sealed class SessionControlTests : IDisposable
 
         net.WaitFor(() => states.IsState(states.gameState_Login));
         Assert.False(net.Flow.loginCmp);
+        // As the platform service lists the local server's gate.
+        PlatformGates.Noted(net.Gate.Address);
         net.Scripts.Run($"UIHelper.LoginChoosedArea('{net.Gate.Address}', 1, 'Local')");
         net.WaitFor(() => net.Flow.loginCmp);
     }

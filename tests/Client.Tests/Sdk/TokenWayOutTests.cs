@@ -66,6 +66,61 @@ public sealed class TokenWayOutTests : PlatformFixture
         Assert.Contains(requests, request => request.Headers.GetValueOrDefault("x-token") == UIHelper.GetToken());
     }
 
+    [Fact]
+    public void The_login_page_hands_the_login_only_a_gate_that_the_platform_listed()
+    {
+        using var tcp = new TcpListener(IPAddress.Loopback, 0);
+        tcp.Start();
+        var heard = new ConcurrentQueue<string>();
+        _ = Listen(tcp, heard);
+        var port = ((IPEndPoint)tcp.LocalEndpoint).Port;
+        Scripts.Run("UIHelper.OpenSDKPanel()");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.SetServerFromSDK").Length > 0);
+        Scripts.Run("UIHelper.GetZoneServers('2')");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.OnGetZoneServers").Length > 0);
+        var listed = (LuaServerDefine)((LuaTable)Scripts.CallsOf("UILoginCtrl.Model.OnGetZoneServers")[0][1]!).ToArray().Single()!;
+        var gatePort = new Uri("tcp://" + listed.ServerEntry!.Split(';')[0]).Port;
+
+        // The listener's own port, and the listed gate's host at the listener's port, beside a gate that was listed.
+        foreach (var entry in (string[])[$"127.0.0.1:{port}", $"localhost:{port}", $"{listed.ServerEntry};127.0.0.1:{port}"])
+        {
+            var failure = Assert.Throws<LuaException>(() => Scripts.Run($"UIHelper.LoginChoosedArea('{entry}', 1, 'x')"));
+            Assert.Contains("UIHelper.LoginChoosedArea takes only the gates that the platform service listed", failure.Message);
+        }
+        Game.Step(5);
+        Assert.Empty(heard);
+        Assert.False(tcp.Pending());
+        Assert.NotEqual(port, gatePort);
+
+        // The entry that the list gave goes through, as the login page's own script passes it.
+        Scripts.Run($"UIHelper.LoginChoosedArea('{listed.ServerEntry}', {listed.ZoneId}, 'x')");
+        GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+        net.WaitFor(() => net.Flow.loginCmp);
+        Assert.Empty(heard);
+    }
+
+    [Theory]
+    [InlineData("AppConfigMgr.Instance.rscVersion.apiBaseUrl = 'http://127.0.0.1:{0}' UIHelper.GetZoneServers('2')")]
+    [InlineData("local c = AppConfigMgr.Instance.rscVersion c.apiBaseUrl = 'http://127.0.0.1:{0}' c.backApiBaseUrl = c.apiBaseUrl UIHelper.OpenSDKPanel()")]
+    public void A_platform_address_that_a_script_wrote_in_is_not_where_the_game_asks_for_its_gates(string line)
+    {
+        using var tcp = new TcpListener(IPAddress.Loopback, 0);
+        tcp.Start();
+        var heard = new ConcurrentQueue<string>();
+        _ = Listen(tcp, heard);
+        Scripts.Run("UIHelper.OpenSDKPanel()");
+        net.WaitFor(() => Scripts.CallsOf("UILoginCtrl.Model.SetServerFromSDK").Length > 0);
+        var asked = requests.Count;
+
+        Scripts.Run(string.Format(line, ((IPEndPoint)tcp.LocalEndpoint).Port));
+        net.WaitFor(() => !heard.IsEmpty || Game.Logged("The platform service is asked only at the address that the configuration names"));
+        Game.Step(5);
+
+        Assert.Empty(heard);
+        Assert.False(tcp.Pending());
+        Assert.Equal(asked, requests.Count);
+    }
+
     static async Task Listen(TcpListener listener, ConcurrentQueue<string> heard)
     {
         try

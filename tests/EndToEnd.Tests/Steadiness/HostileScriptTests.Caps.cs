@@ -36,7 +36,7 @@ public sealed partial class HostileScriptTests
     [InlineData("local s = ('x'):rep(2e5) for i = 1, 600 do UIHelper.WritePrivateChatInfoFile('me', 'p' .. i % 3, 'log', s) end",
         "The private-chat files take at most 2097152 bytes at once and 32768 bytes a second", "true", 1, 3)]
     // A long preference and a small change at every frame: the file is written now and then, not at every second.
-    [InlineData("Preferences.SetString('long', ('x'):rep(4e6 - 100)) FrameEvents.Frame:Add(function() N = (N or 0) + 1 Preferences.SetInt('n', N) end)",
+    [InlineData("LuaUtilityHelper.PrefsSetString('long', ('x'):rep(4e6 - 100)) FrameEvents.Frame:Add(function() N = (N or 0) + 1 Preferences.SetInt('n', N) end)",
         "", "N > 1000", 60, 24)]
     public void What_a_script_makes_the_game_hold_or_write_is_bounded_and_the_city_still_answers(
         string line, string told, string holdsAfterwards, float secondsPlayed, int mostMegabytesWritten)
@@ -44,9 +44,7 @@ public sealed partial class HostileScriptTests
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
-        // No list gives scripts the preferences store or a new battle's records; exported here by name, they stand for any
-        // member that writes what a script hands it, or hands a list over.
-        state.Export(typeof(Preferences));
+        // No list gives scripts a battle's record to fill; exported here by name, it stands for any list that a member hands over.
         state.Export(typeof(BattleData));
         state.CallBudget = TimeSpan.FromSeconds(30);
         state.MemoryLimit = 128 << 20;

@@ -66,9 +66,10 @@ public sealed partial class HostileScriptTests
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
-        // No list gives scripts the scenes' loads and their listeners; exported here by name, they stand for any member that
-        // is handed a listener of the engine's events.
+        // Scripts reach neither the device nor the scene loads' event, which no list gives them; exported here by name, the
+        // lines below hand the game bad values through them.
         state.Export(typeof(Scenes));
+        state.Export(typeof(Device));
         state.CallBudget = ReachBudget;
         Device.Current.Clipboard = Copied;
         var (client, root, scripts) = (LuaClient.Instance, GameMgr.Instance, LuaMgr.Instance);

@@ -339,8 +339,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         + " GameMgr.Instance:StartTask(UIHelper.CaptureScreenStepTask('Shot', 9500)) end end)",
         "a screen capture is already waiting for this frame's end; this one is refused")]
     [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Engine.SceneNode.New('l'):AddComponent(Engine.UILabel).text = s end", Refused)]
-    [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end", Refused)]
-    [InlineData("local s = ('x'):rep(3e6) for i = 1, 20 do Preferences.SetString('hostile' .. i, s) end",
+    [InlineData("local s = ('x'):rep(1e7) for i = 1, 20 do LuaUtilityHelper.PrefsSetString('hostile' .. i, s) end", Refused)]
+    [InlineData("local s = ('x'):rep(3e6) for i = 1, 20 do LuaUtilityHelper.PrefsSetString('hostile' .. i, s) end",
         "The preferences hold at most 4194304 characters")]
     public void A_line_that_spends_past_its_share_or_fails_at_every_frame_is_removed_and_the_city_keeps_its_frame_rate(
         string line, string told)
@@ -348,10 +348,8 @@ public sealed partial class HostileScriptTests(ITestOutputHelper output)
         using var game = new HeadlessGame();
         game.LogIn();
         var state = LuaClient.MainState!;
-        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed. Nor do they
-        // reach the preferences store, which stands for any member that keeps a long text that a script hands it.
+        // Scripts do not reach the log; exported here, its event stands for any listener that a member is handed.
         state.Export(typeof(Log));
-        state.Export(typeof(Preferences));
         state.CallBudget = TimeSpan.FromSeconds(1);
         state.MemoryLimit = 128 << 20;
         var managedBefore = GC.GetTotalMemory(forceFullCollection: true);

@@ -32,7 +32,7 @@ public sealed partial class GameNetProcess
         var allowed = screen switch
         {
             SessionScreen.Login => atLogin,
-            _ => atLogin || states.IsState(states.gameState_MainCity) || windows.GetPage(UIMgr.ReconnectWndName) != null
+            _ => atLogin || states.IsState(states.gameState_MainCity) || windows.ShowsReconnectWnd
                 || IsGettingConnectionBack(),
         };
         if (allowed)

@@ -65,7 +65,16 @@ public sealed partial class SDKController
     /// <param name="maxBytes">The longest answer taken: each request has its own, see <see cref="AnswerBounds"/>.</param>
     static WebRequest Post(string path, string body, long maxBytes)
     {
-        var request = WebRequest.Post(Versions.ApiBaseUrl + path, Encoding.UTF8.GetBytes(body), "application/json");
+        var service = Versions.ApiBaseUrl;
+        // The configuration is the scripts' to read and write: followed, a platform address that a script wrote in took the
+        // game's own requests, and the gates that the answers list, whose login carries the session's token, to its server.
+        if (!ServiceOrigins.IsPlatform(service) && service != BuildSettings.DefaultApiBaseUrl)
+        {
+            ZarnDebug.LogError("The platform service is asked only at the address that the configuration names, not at "
+                + (Uri.TryCreate(service, UriKind.Absolute, out var named) ? named.GetLeftPart(UriPartial.Authority) : "another"));
+            service = "refused:";
+        }
+        var request = WebRequest.Post(service + path, Encoding.UTF8.GetBytes(body), "application/json");
         (request.TimeoutSeconds, request.RemoteOnly, request.MaxBytes) = (ServiceTimeoutSeconds, true, maxBytes);
         return request;
     }

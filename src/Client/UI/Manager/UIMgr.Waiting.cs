@@ -31,8 +31,15 @@ public sealed partial class UIMgr
     {
         HideNetWaitWnd();
         OpenChild(ReconnectWndName);
+        reconnectShown = GetPage(ReconnectWndName);
         SetCameraDepth(reset: false);
     }
+
+    // The reconnect window that the game itself opened: a script that opened one of that name in a battle could log out.
+    UIBase? reconnectShown;
+
+    /// <summary>Whether the reconnect window that the game opened, not one that a script opened under its name, is open.</summary>
+    internal bool ShowsReconnectWnd => reconnectShown != null && ReferenceEquals(GetPage(ReconnectWndName), reconnectShown);
 
     public void CloseReconnectWnd()
     {

@@ -58,6 +58,11 @@ public static partial class UIHelper
     public static void LoginChoosedArea(string serverEntry, int serverId, string serverName)
     {
         RequireScreen(nameof(LoginChoosedArea), SessionScreen.Login);
+        // On the login page a script once handed the login a gate of its own, and the login message, keyed by the session's
+        // token, went to its listener: a script's entry names only gates that the platform service listed.
+        if (ScriptMemory.RunsForScript && !PlatformGates.ListsAll(serverEntry))
+            throw new InvalidOperationException(
+                "UIHelper.LoginChoosedArea takes only the gates that the platform service listed; the entry names another.");
         GameMgr.Instance.netProcess.LoginChoosedArea(serverEntry, serverId, serverName);
     }
 
