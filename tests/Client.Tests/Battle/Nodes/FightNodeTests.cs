@@ -1,3 +1,6 @@
+using ZARN.Config;
+using ZARNProto;
+
 namespace Client.Tests.Battle.Nodes;
 
 public sealed class FightNodeTests : StageFixture
@@ -52,6 +55,31 @@ public sealed class FightNodeTests : StageFixture
         node = Run<PlayerCountCheckNode>("", "Out");
         Assert.Equal(("Out", false), (Fired, Read<bool>(node, "Condition")));
         Assert.True(Game.Logged("受击格斗家为空"));
+    }
+
+    [Theory]
+    [InlineData(true, "", "girl")]
+    [InlineData(true, "\"sexType\":0", "boy")]
+    [InlineData(false, "", "boy")]
+    [InlineData(false, "\"sexType\":0", "boy")]
+    public void The_sex_branch_follows_the_camps_support_hero_outside_the_preview(bool preview, string fields, string branch)
+    {
+        battle.Data.friendQiwuInfo = [new RoleData(1, 0) { characterData = new Hero { sex = 1 } }];
+        if (preview)
+            battle.Fight.fightType = EBattleType.Graph;
+        Run<SexNode>(fields, "boy girl");
+
+        Assert.Equal(branch, Fired);
+    }
+
+    [Fact]
+    public void The_sex_branch_keeps_its_own_choice_when_the_wave_has_no_support_hero()
+    {
+        battle.Data.friendQiwuInfo = [new RoleData(1, 0) { characterData = new Hero { sex = 1 } }];
+        battle.Fight.WaveCamp1Index = 1;
+        Run<SexNode>("", "boy girl");
+
+        Assert.Equal("girl", Fired);
     }
 
     [Fact]
