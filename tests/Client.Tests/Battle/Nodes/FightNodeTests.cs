@@ -82,6 +82,28 @@ public sealed class FightNodeTests : StageFixture
         Assert.Equal("girl", Fired);
     }
 
+    [Theory]
+    [InlineData(null, "Out No")]
+    [InlineData(1, "Out Yes")]
+    [InlineData(2, "Out No")]
+    public void A_fury_pursuit_counts_only_once_its_buff_has_set_the_mark_to_one(int? mark, string answer)
+    {
+        if (mark is { } value)
+            FightManager.Variables.SetInt(GlobalVariableEnum.IsAngrykillState, value);
+        Run<IsAngryKillStateBehaviour>("", "Out Yes No");
+
+        Assert.Equal(answer, Fired);
+    }
+
+    [Fact]
+    public void The_max_skill_tint_ends_the_flow_in_a_scene_without_an_environment()
+    {
+        Run<MaxSkillScreen>("\"isTransform\":true", "Out");
+
+        Assert.Equal(("", false), (Fired, BuffSceneMaskMgr.Instance.IsMaxSkill));
+        Assert.True(Game.Logged("此场景内无SceneEnvironment"));
+    }
+
     [Fact]
     public void The_outcome_is_told_once()
     {
