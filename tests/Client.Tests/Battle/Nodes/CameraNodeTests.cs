@@ -67,6 +67,26 @@ public sealed class CameraNodeTests : StageFixture
     }
 
     [Fact]
+    public void An_unconnected_punch_moves_the_camera_anchor_and_a_second_one_replaces_the_first()
+    {
+        var controller = Game.Spawn("""
+            {"components":[{"type":"CameraController","cameraAnchor":"./Anchor_Level1"}],"children":[{"name":"Anchor_Level1",
+              "children":[{"name":"Anchor_Level2","children":[{"name":"SceneCamera","components":[{"type":"Camera"}]},
+                {"name":"RoleCamera","components":[{"type":"Camera"}]}]}]}]}
+            """).GetComponent<CameraController>()!;
+        var anchor = controller.cameraAnchor;
+        var node = Run<CameraLookAtPunchBehaviour>("\"Duration\":0.5,\"Frequency\":1", "Out Finish");
+        Game.Run(0.1f);
+        Assert.NotEqual(Vector3.Zero, anchor.LocalPosition);
+
+        node.Execute();
+        Assert.Equal(Vector3.Zero, anchor.LocalPosition);
+
+        Game.Run(0.6f);
+        Assert.Equal(("Out Out Finish", Vector3.Zero), (Fired, anchor.LocalPosition));
+    }
+
+    [Fact]
     public void A_timeline_without_a_manager_leaves_the_rig_enabled()
     {
         Run<PlayTimeline>("\"playableAsset\":\"Sweep\"", "Out");

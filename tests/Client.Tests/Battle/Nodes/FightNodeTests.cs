@@ -1,3 +1,6 @@
+using ZARN.Config;
+using ZARNProto;
+
 namespace Client.Tests.Battle.Nodes;
 
 public sealed class FightNodeTests : StageFixture
@@ -52,6 +55,53 @@ public sealed class FightNodeTests : StageFixture
         node = Run<PlayerCountCheckNode>("", "Out");
         Assert.Equal(("Out", false), (Fired, Read<bool>(node, "Condition")));
         Assert.True(Game.Logged("受击格斗家为空"));
+    }
+
+    [Theory]
+    [InlineData(true, "", "girl")]
+    [InlineData(true, "\"sexType\":0", "boy")]
+    [InlineData(false, "", "boy")]
+    [InlineData(false, "\"sexType\":0", "boy")]
+    public void The_sex_branch_follows_the_camps_support_hero_outside_the_preview(bool preview, string fields, string branch)
+    {
+        battle.Data.friendQiwuInfo = [new RoleData(1, 0) { characterData = new Hero { sex = 1 } }];
+        if (preview)
+            battle.Fight.fightType = EBattleType.Graph;
+        Run<SexNode>(fields, "boy girl");
+
+        Assert.Equal(branch, Fired);
+    }
+
+    [Fact]
+    public void The_sex_branch_keeps_its_own_choice_when_the_wave_has_no_support_hero()
+    {
+        battle.Data.friendQiwuInfo = [new RoleData(1, 0) { characterData = new Hero { sex = 1 } }];
+        battle.Fight.WaveCamp1Index = 1;
+        Run<SexNode>("", "boy girl");
+
+        Assert.Equal("girl", Fired);
+    }
+
+    [Theory]
+    [InlineData(null, "Out No")]
+    [InlineData(1, "Out Yes")]
+    [InlineData(2, "Out No")]
+    public void A_fury_pursuit_counts_only_once_its_buff_has_set_the_mark_to_one(int? mark, string answer)
+    {
+        if (mark is { } value)
+            FightManager.Variables.SetInt(GlobalVariableEnum.IsAngrykillState, value);
+        Run<IsAngryKillStateBehaviour>("", "Out Yes No");
+
+        Assert.Equal(answer, Fired);
+    }
+
+    [Fact]
+    public void The_max_skill_tint_ends_the_flow_in_a_scene_without_an_environment()
+    {
+        Run<MaxSkillScreen>("\"isTransform\":true", "Out");
+
+        Assert.Equal(("", false), (Fired, BuffSceneMaskMgr.Instance.IsMaxSkill));
+        Assert.True(Game.Logged("此场景内无SceneEnvironment"));
     }
 
     [Fact]

@@ -182,6 +182,31 @@ public sealed class PlotFlowTests
         plot.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData("F_6201_NVZJ", 1, "Play_he")]
+    [InlineData("F_6101_NANZJ", 2, "Play_she")]
+    [InlineData("F_1001", 1, "Play_he:Play_she")]
+    public void A_quick_line_in_the_players_own_portrait_takes_the_voice_of_their_sex(string portrait, int sex, string voice)
+    {
+        string[] voices = ["Play_he", "Play_she", "Play_he:Play_she"];
+        List<string> posted = [];
+        using var plot = new TestPlot(["start Out line"],
+            Node<SetFastPlotBehaviour>("line", new { roleIconPath = portrait, roleAudio = "Play_he:Play_she" }));
+        SoundEngine.BankSource = _ => new SoundBank { events = [.. voices.Select(name => new SoundEvent { name = name })] };
+        SoundEngine.Posted += posted.Add;
+        new SceneNode().Transform.StartTask(SoundManager.Instance.InitWith(() => SoundManager.Instance.ResetConfig(
+            new SoundConfigObj
+            {
+                m_EventNameList = [.. voices.Select(KHashUtil.GetLowerStrHash).Order()],
+                m_BankNameList = [.. voices.Select(_ => "Voices")],
+            })));
+        plot.Game.Step(2);
+        Player.Instance.sex = (ZARNProto.ESex)sex;
+        plot.Play();
+
+        Assert.Equal([voice], posted);
+    }
+
     [Fact]
     public void A_caption_and_a_movie_hold_the_plot_until_they_are_over()
     {
