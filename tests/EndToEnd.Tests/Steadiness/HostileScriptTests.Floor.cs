@@ -8,17 +8,7 @@ namespace EndToEnd.Tests;
 // The generated shapes of the engine's floor test, a few, in the city at the budgets that the game ships with.
 public sealed partial class HostileScriptTests
 {
-    const string Fresh = """
-        local made = 0
-        Fresh = {}
-        function fresh(code, name)
-            made = made + 1
-            local id = name .. made
-            local chunk = load((code:gsub('ME', "Fresh['" .. id .. "']")), id)
-            Fresh[id] = chunk
-            return chunk
-        end
-        """;
+    const string Fresh = FreshChunks.Maker;
 
     [Theory]
     [InlineData("FrameEvents.Frame:Add(function() for i = 1, $K do"

@@ -128,18 +128,9 @@ public sealed class ScriptFloorTests : IDisposable
         var random = new Random(seed);
         var pieces = random.Next(1, 31);
         var spin = (random.Next(1, 31) / 1000.0).ToString(CultureInfo.InvariantCulture);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
+            + FreshChunks.Maker);
         Lua.DoString("""
-            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
-            local made = 0
-            -- Code of its own for each piece: a chunk of its own name, which finds itself as ME.
-            Fresh = {}
-            function fresh(code, name)
-                made = made + 1
-                local id = name .. made
-                local chunk = load((code:gsub('ME', "Fresh['" .. id .. "']")), id)
-                Fresh[id] = chunk
-                return chunk
-            end
             Heard = 0
             FrameEvents.Frame:Add(function() Heard = Heard + 1 end)
             """);
