@@ -37,7 +37,7 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         var member = stack.State.CallingMember ?? typeof(T).Name;
         if (cache.Find<T>(address) is { } known)
             return known;
-        var function = new LuaFunction(stack, index);
+        var function = new LuaFunction(stack, index) { MadeBy = stack.State.MakerNow };
         return cache.Add(function, (adapt ??= CompileAdapter())(function, member));
     }
 

@@ -24,7 +24,8 @@ public sealed class LuaLooper : Component
             code.Dispose();
             return StartTask(Refused());
         }
-        var work = new ScriptWork($"StartTask: the task of the function defined at {(code != null ? step.State.PlaceOfCode(code) : "?")}");
+        var work = new ScriptWork($"StartTask: the task of the function defined at {(code != null ? step.State.PlaceOfCode(code) : "?")}",
+            step.State.MakerNow);
         return StartTask(RunSteps(step, code, work));
     }
 
@@ -61,15 +62,20 @@ public sealed class LuaLooper : Component
     static int NewListenerWork(LuaStack stack)
     {
         var place = stack.State.PlaceOfCode(stack, 1);
-        stack.Push(new ScriptWork($"FrameEvents.{stack.Text(2)}: the listener defined at {place}"));
+        stack.Push(new ScriptWork($"FrameEvents.{stack.Text(2)}: the listener defined at {place}", stack.State.MakerNow));
         return 1;
     }
 
-    /// <summary>For the frame events: (work) gives whether the listener is skipped in this raise, its first skip told.</summary>
+    /// <summary>
+    /// For the frame events: (work) gives whether the listener is skipped in this raise, its first skip told, and whether it
+    /// is to be removed, the work it made having kept the scripts past their share for too long, which was told then.
+    /// </summary>
     static int DefersListener(LuaStack stack)
     {
-        stack.Push(stack.Read<ScriptWork>(1).Defers(stack.State));
-        return 1;
+        var work = stack.Read<ScriptWork>(1);
+        stack.Push(work.Offended || work.Defers(stack.State));
+        stack.Push(work.Offended);
+        return 2;
     }
 
     /// <summary>
@@ -82,15 +88,25 @@ public sealed class LuaLooper : Component
     {
         var state = stack.State;
         var work = stack.Read<ScriptWork>(2);
-        var began = ScriptWork.BeginRun();
+        var began = ScriptWork.BeginRun(state);
+        var was = state.WorkInProgress;
         try
         {
             // The events are raised by managed code only, on the main thread, whose stack the call goes on.
             if (stack.Thread != state.Main.Thread)
                 throw new InvalidOperationException("the frame events are raised on the main thread only");
-            using var call = new LuaCall(state);
-            lua_pushvalue(call.Stack.Thread, 1);
-            call.Run();
+            // What the listener makes during its run is charged to it as well.
+            state.WorkInProgress = work;
+            try
+            {
+                using var call = new LuaCall(state);
+                lua_pushvalue(call.Stack.Thread, 1);
+                call.Run();
+            }
+            finally
+            {
+                state.WorkInProgress = was;
+            }
         }
         catch (Exception failure)
         {
@@ -134,16 +150,18 @@ public sealed class LuaLooper : Component
         using (step)
         using (code)
         {
-            while (true)
+            while (state is { } running && !work.Offended)
             {
-                if (state is { } running && work.Defers(running))
+                if (work.Defers(running))
                 {
                     yield return null;
                     continue;
                 }
 
-                var began = ScriptWork.BeginRun();
+                var began = ScriptWork.BeginRun(running);
                 object? awaited;
+                var was = running.WorkInProgress;
+                running.WorkInProgress = work;
                 try
                 {
                     awaited = Step(step, code);
@@ -152,6 +170,10 @@ public sealed class LuaLooper : Component
                 {
                     work.EndStoppedRun(stopped, began);
                     throw;
+                }
+                finally
+                {
+                    running.WorkInProgress = was;
                 }
                 if (state is { } ran && work.EndRun(ran, began))
                     yield break;

@@ -10,7 +10,7 @@ local insert, pack, unpack = table.insert, table.pack, table.unpack
 
 -- The listeners live here rather than in a field of the event, and the events' metatable is hidden, so that a script that
 -- writes into an event or its class cannot stop the listeners of all the others.
-local listenersOf, methods, addedBy = {}, {}, {}
+local listenersOf, methods, addedBy, nameOf = {}, {}, {}, {}
 -- Each listener's account of its time, for as long as it lives.
 local workOf = setmetatable({}, { __mode = "k" })
 local Event = {
@@ -30,6 +30,8 @@ function methods:Add(listener)
     local listeners = listenersIn(self)
     -- A new closure of a function that ran away would run away again, frame after frame.
     if isRunaway(listener, addedBy[self]) then return end
+    -- Made now, so that the work in progress, which made this listener, is charged with what it takes.
+    if workOf[listener] == nil then workOf[listener] = newWork(listener, nameOf[self]) end
     listeners = { unpack(listeners) }
     insert(listeners, listener)
     listenersOf[self] = listeners
@@ -61,6 +63,7 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local event = setmetatable({}, Event)
     listenersOf[event] = {}
     addedBy[event] = "FrameEvents." .. name .. ":Add"
+    nameOf[event] = name
     FrameEvents[name] = event
     -- A listener that fails ends only its own call: the others still hear the event, and the first failure is told. One
     -- that has failed at every raise for a while is removed, and that is told instead.
@@ -81,8 +84,12 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 workOf[listener] = work
             end
             -- Those of the code of one dropped in this raise are dropped with it, and not called; one that finds the
-            -- frame's script time spent is skipped in this raise.
-            if not (dropped and isRunaway(listener)) and not defers(work) then
+            -- frame's script time spent is skipped in this raise, and one whose work made kept the scripts past their
+            -- share for seconds, told already, is removed.
+            local skipped, waits, offended = dropped and isRunaway(listener), false, false
+            if not skipped then waits, offended = defers(work) end
+            if offended then event:Remove(listener) end
+            if not skipped and not waits then
                 running = listener
                 -- A call of its own, so that a stop is charged to it and those after it are still called. The failure's
                 -- text is made inside that call, so that a text that never ends stops it too.

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Scripting;
 
@@ -14,6 +15,8 @@ sealed class CoreWaits
     const int MostFigureBytes = 128;
 
     readonly string? figures;
+    // Kept open: the figures are read at every run of the scripts' recurring work, and a read costs less than an open.
+    SafeFileHandle? handle;
 
     CoreWaits(string? figures) => this.figures = figures;
 
@@ -43,8 +46,17 @@ sealed class CoreWaits
             try
             {
                 Span<byte> text = stackalloc byte[MostFigureBytes];
-                using var handle = File.OpenHandle(figures);
-                var read = RandomAccess.Read(handle, text, 0);
+                var open = Volatile.Read(ref handle);
+                if (open == null)
+                {
+                    open = File.OpenHandle(figures);
+                    if (Interlocked.CompareExchange(ref handle, open, null) is { } other)
+                    {
+                        open.Dispose();
+                        open = other;
+                    }
+                }
+                var read = RandomAccess.Read(open, text, 0);
                 // The time on a core, the time waiting on a run queue, both in nanoseconds, and the count of turns.
                 var line = text[..read];
                 var gap = line.IndexOf((byte)' ');

@@ -83,7 +83,29 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        if (state.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script) == Ok)
+        // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already.
+        if (function?.MadeBy is not { } maker || state.InCall)
+        {
+            ExecuteCall(results);
+            return;
+        }
+        var began = state.BeginRun();
+        var was = state.WorkInProgress;
+        state.WorkInProgress = maker;
+        try
+        {
+            ExecuteCall(results);
+        }
+        finally
+        {
+            state.WorkInProgress = was;
+            maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
+        }
+    }
+
+    void ExecuteCall(int results)
+    {
+        if (state!.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script) == Ok)
         {
             state.EndCall();
             return;

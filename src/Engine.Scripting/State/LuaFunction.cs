@@ -9,6 +9,12 @@ public sealed class LuaFunction : LuaReference
     {
     }
 
+    /// <summary>
+    /// For a callback that managed code keeps, made of it during a run of the scripts' recurring work: the work that its
+    /// calls are charged to as well, as if that work had taken them.
+    /// </summary>
+    internal ScriptWork? MadeBy { get; set; }
+
     /// <summary>Whether a call of it ran past its time budget, so that it does nothing from then on.</summary>
     public bool IsStopped { get; private set; }
 

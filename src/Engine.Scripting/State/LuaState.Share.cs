@@ -116,6 +116,28 @@ public sealed partial class LuaState
         }
     }
 
+    /// <summary>The recurring work whose run is in progress, whose maker new work is charged to; none between runs.</summary>
+    internal ScriptWork? WorkInProgress { get; set; }
+
+    /// <summary>The work that work made now is charged to: the first maker of the run in progress, if any.</summary>
+    internal ScriptWork? MakerNow => WorkInProgress?.FirstMaker;
+
+    /// <summary>Where a run of the scripts' work begins, for <see cref="OwnTicksSince"/>.</summary>
+    internal RunStart BeginRun() => new(Now, mainWaits.Ticks);
+
+    /// <summary>
+    /// The main thread's own time since a run began: the wall clock's, less what it waited for a core that other processes
+    /// held, so that a light run that the system's scheduler held up is not taken for a heavy one on a busy machine. A
+    /// run short enough to be light on the wall clock needs no further look.
+    /// </summary>
+    internal long OwnTicksSince(RunStart began)
+    {
+        var wall = Now - began.At;
+        if (IsLight(wall))
+            return wall;
+        return Math.Max(0, wall - Math.Max(0, mainWaits.Ticks - began.Waited));
+    }
+
     /// <summary>Whether a run of <paramref name="cost"/> ticks counts as light.</summary>
     internal bool IsLight(long cost) => cost <= Ticks(LightCall);
 

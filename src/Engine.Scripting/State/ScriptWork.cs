@@ -6,8 +6,11 @@ namespace Engine.Scripting;
 /// <summary>
 /// The account of one piece of the scripts' recurring work, a frame listener, a task or a timer: what its last run took, so
 /// that it waits while the scripts' credit is spent unless it is light, and how long it has kept them past their credit.
+/// Work made during a run of other work, a listener, a task or a callback that managed code keeps, is charged to its
+/// <paramref name="maker"/> as well, the first maker of a line of them: else a light listener that makes heavy work anew
+/// at every frame would never be found, and would go on making it after each piece of it had been removed.
 /// </summary>
-public sealed class ScriptWork(string what)
+public sealed class ScriptWork(string what, ScriptWork? maker = null)
 {
     // What its recent runs took, the latest in full and each earlier one less by an eighth a run: work that is long only at
     // every few runs stays heavy, and one run made long by something else, as the system's scheduler, passes soon.
@@ -33,9 +36,24 @@ public sealed class ScriptWork(string what)
     int framesWaited;
     // Whether the run in progress is its first, begun while the scripts' credit was spent.
     bool newInDebt;
+    // What the work it made has taken since its own last run, and whether that kept the scripts past their credit.
+    long madeCost;
+    bool madePressed;
 
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
+
+    /// <summary>The work whose run made it, the first of a line of makers; none for work that the scripts' load made.</summary>
+    public ScriptWork? Maker => maker;
+
+    /// <summary>
+    /// Whether the work it made has kept the scripts past their credit, run after run, for the offender's time: it is to
+    /// be removed where it would run next, as the line that was logged then says.
+    /// </summary>
+    public bool Offended { get; private set; }
+
+    /// <summary>The work that a piece of work made during a run of this one is charged to.</summary>
+    internal ScriptWork FirstMaker => maker ?? this;
 
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
@@ -51,26 +69,48 @@ public sealed class ScriptWork(string what)
         return true;
     }
 
-    /// <summary>Call where a run begins; give what it returns to <see cref="EndRun"/>.</summary>
-    public static long BeginRun() => Stopwatch.GetTimestamp();
+    /// <summary>Call where a run begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
+    public static RunStart BeginRun(LuaState state) => state.BeginRun();
 
     /// <summary>Counts a run that was stopped for its time, or failed, whose work ends or is dropped: only what it took.</summary>
-    public void EndStoppedRun(LuaState state, long began)
+    public void EndStoppedRun(LuaState state, RunStart began)
     {
+        var cost = state.OwnTicksSince(began);
+        maker?.ChargeMade(state, began.At, cost);
         if (!newInDebt)
             return;
         newInDebt = false;
-        state.NewWorkRan(began, Stopwatch.GetTimestamp() - began);
+        state.NewWorkRan(began.At, cost);
+    }
+
+    /// <summary>
+    /// Counts a run of work that this one made, which ended after <paramref name="cost"/> ticks: it adds to this one's next
+    /// run, and, where what it made since that run is not light and the scripts are past their credit, to its account as
+    /// an offender's.
+    /// </summary>
+    internal void ChargeMade(LuaState state, long began, long cost)
+    {
+        madeCost += cost;
+        if (Offended || state.IsLight(madeCost) || !state.OverFloorNow)
+            return;
+        madePressed = true;
+        Offended = Presses(state, began, cost);
     }
 
     /// <summary>
     /// Counts a run that has ended. Gives true when it has kept the scripts past their credit, run after run, for the
     /// offender's time: the caller removes it, and the line that says so is logged here.
     /// </summary>
-    public bool EndRun(LuaState state, long began)
+    public bool EndRun(LuaState state, RunStart began)
     {
-        var now = Stopwatch.GetTimestamp();
-        var cost = now - began;
+        var own = state.OwnTicksSince(began);
+        maker?.ChargeMade(state, began.At, own);
+        // What it made since its last run is what this run began: it counts as this run's.
+        var cost = own + madeCost;
+        var madePress = madePressed;
+        (madeCost, madePressed) = (0, false);
+        if (Offended)
+            return true;
         var light = state.IsLight(cost);
         if (costBeforeTrial >= 0)
         {
@@ -90,24 +130,35 @@ public sealed class ScriptWork(string what)
         if (newInDebt)
         {
             newInDebt = false;
-            state.NewWorkRan(began, cost);
+            state.NewWorkRan(began.At, own);
         }
         if (!state.Presses(cost))
         {
-            // Only a run that leaves the scripts within their credit ends the stretch; a light one while they are past
-            // it, as a frame of work that is long only at every few frames, neither adds to it nor ends it.
-            if (!state.OverFloorNow)
+            // Only a run that leaves the scripts within their credit ends the stretch, and only where what it made kept
+            // them within it too; a light one while they are past it, as a frame of work that is long only at every few
+            // frames, neither adds to it nor ends it.
+            if (!state.OverFloorNow && !madePress)
                 (pressingSince, spentPressing, pressingRuns, hadTrial) = (0, 0, 0, false);
             return false;
         }
 
         if (costBeforeTrial >= 0)
             pressOnTrial = cost;
+        // What it made was counted as it ran.
+        return Presses(state, began.At, own);
+    }
+
+    /// <summary>
+    /// Adds a run that kept the scripts past their credit to the offender's account; gives true, and logs the line that says
+    /// so, once the stretch has lasted the offender's time.
+    /// </summary>
+    bool Presses(LuaState state, long began, long cost)
+    {
         if (pressingRuns == 0)
             pressingSince = began;
         spentPressing += cost;
         pressingRuns++;
-        var pressing = TimeSpan.FromSeconds((now - pressingSince) / (double)Stopwatch.Frequency);
+        var pressing = TimeSpan.FromSeconds((Stopwatch.GetTimestamp() - pressingSince) / (double)Stopwatch.Frequency);
         if (pressing < state.OffenderTime)
             return false;
 
@@ -118,3 +169,6 @@ public sealed class ScriptWork(string what)
         return true;
     }
 }
+
+/// <summary>Where a run of the scripts' work began: the stopwatch's time, and what the thread had waited for a core by then.</summary>
+public readonly record struct RunStart(long At, long Waited);
