@@ -36,7 +36,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     int framesWaited;
     // Whether the run in progress is its first, begun while the scripts' credit was spent.
     bool newInDebt;
-    // What the work it made has taken since its own last run, and whether that kept the scripts past their credit.
+    // What the work it made has taken since its own last run, and whether its last runs kept the scripts past their credit.
     long madeCost;
     bool madePressed;
 
@@ -47,10 +47,12 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     public ScriptWork? Maker => maker;
 
     /// <summary>
-    /// Whether the work it made has kept the scripts past their credit, run after run, for the offender's time: it is to
-    /// be removed where it would run next, as the line that was logged then says.
+    /// Whether it, with the work it made, has kept the scripts past their credit, run after run, for the offender's time,
+    /// or its maker has: it is to be removed where it would run next, as the line that was logged then says.
     /// </summary>
-    public bool Offended { get; private set; }
+    public bool Offended => offended || maker is { offended: true };
+
+    bool offended;
 
     /// <summary>The work that a piece of work made during a run of this one is charged to.</summary>
     internal ScriptWork FirstMaker => maker ?? this;
@@ -58,7 +60,12 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {
-        if (!state.Defers(recentCost, framesWaited, onTrial: costBeforeTrial >= 0))
+        // Work that a heavy maker made is as heavy as its maker, whose cost it is: else the light pieces that a maker
+        // spreads over the events, none of them long, would take the time of the frames that began in debt, first come,
+        // and leave none for the healthy listeners after them.
+        var ofHeavyMaker = maker != null && !state.IsLight(maker.recentCost);
+        var cost = ofHeavyMaker ? Math.Max(recentCost, maker!.recentCost) : recentCost;
+        if (!state.Defers(cost, framesWaited, onTrial: costBeforeTrial >= 0, ofHeavyMaker))
         {
             framesWaited = 0;
             newInDebt = recentCost < 0 && state.OverFloorNow;
@@ -91,10 +98,19 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     internal void ChargeMade(LuaState state, long began, long cost)
     {
         madeCost += cost;
-        if (Offended || state.IsLight(madeCost) || !state.OverFloorNow)
+        if (offended)
+            return;
+        // Whether what it made kept the scripts past their credit holds until a run of it leaves them within it: the
+        // maker's own runs may come between what it made and when that runs.
+        if (!state.OverFloorNow)
+        {
+            madePressed = false;
+            return;
+        }
+        if (state.IsLight(madeCost))
             return;
         madePressed = true;
-        Offended = Presses(state, began, cost);
+        offended = Presses(state, began, cost);
     }
 
     /// <summary>
@@ -107,8 +123,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         maker?.ChargeMade(state, began.At, own);
         // What it made since its last run is what this run began: it counts as this run's.
         var cost = own + madeCost;
-        var madePress = madePressed;
-        (madeCost, madePressed) = (0, false);
+        madeCost = 0;
         if (Offended)
             return true;
         var light = state.IsLight(cost);
@@ -137,7 +152,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
             // Only a run that leaves the scripts within their credit ends the stretch, and only where what it made kept
             // them within it too; a light one while they are past it, as a frame of work that is long only at every few
             // frames, neither adds to it nor ends it.
-            if (!state.OverFloorNow && !madePress)
+            if (!state.OverFloorNow && !madePressed)
                 (pressingSince, spentPressing, pressingRuns, hadTrial) = (0, 0, 0, false);
             return false;
         }
@@ -162,6 +177,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (pressing < state.OffenderTime)
             return false;
 
+        offended = true;
         var spent = spentPressing / (double)Stopwatch.Frequency;
         Log.Error(string.Create(CultureInfo.InvariantCulture,
             $"{what} is removed: it kept the scripts past their share of the frames for {pressing.TotalSeconds:0.#} s, "

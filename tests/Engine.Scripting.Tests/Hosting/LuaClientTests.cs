@@ -61,10 +61,12 @@ public sealed class LuaClientTests : IDisposable
         + " for i = 1, 10 do n = n + 1 table.insert(tasks, StartTask(function() Spin(0.024) end))"
         + " table.insert(tasks, StartTask(load('while true do end', 'fresh' .. n))) end end)",
         "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
-    // The same split over the frame and after-frame events, rebuilt every frame.
+    // The same split over the frame and after-frame events, rebuilt every frame: the listener that makes the pieces anew is
+    // charged with what they take, and removed.
     [InlineData("local added, n = {}, 0 FrameEvents.Frame:Add(function() for _, f in ipairs(added) do FrameEvents.AfterFrame:Remove(f) end"
         + " added = {} for i = 1, 10 do n = n + 1 local f = load('Spin(0.024)', 'split' .. n) table.insert(added, f)"
-        + " FrameEvents.AfterFrame:Add(f) end end)", null)]
+        + " FrameEvents.AfterFrame:Add(f) end end)",
+        "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
     // One listener that spends under the share at every frame, and past the credit: seven tenths of the share, so that a
     // busy machine's pause in its spin does not carry it past the share, which would stop it rather than remove it.
     [InlineData("FrameEvents.Frame:Add(function() Spin(0.035) end)",
@@ -74,8 +76,10 @@ public sealed class LuaClientTests : IDisposable
     // Each frame, many callbacks that managed code makes, each short: a call begun once the frame's time is spent ends at once.
     // A hundred of 2 ms: the four that a spent frame still begins, and the stops of the rest, are what such frames cost, and
     // at twice as many of 4 ms they held a warmed, loaded process at the floor. That the rest end at their start, by a
-    // function's name too, is counted in the test after the table.
-    [InlineData("local n = 0 FrameEvents.Frame:Add(function() for i = 1, 100 do n = n + 1 Later.Call(load('Spin(0.002)', 'later' .. n)) end end)", null)]
+    // function's name too, is counted in the test after the table. The listener that makes them is charged with them, and
+    // removed.
+    [InlineData("local n = 0 FrameEvents.Frame:Add(function() for i = 1, 100 do n = n + 1 Later.Call(load('Spin(0.002)', 'later' .. n)) end end)",
+        "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
     // The same by the functions' names, which managed code finds through the binding's own lookup.
     [InlineData("function Busy() Spin(0.002) end FrameEvents.Frame:Add(function() for i = 1, 100 do Later.CallNamed('Busy') end end)", null)]
     // Each frame, many reads that managed code makes of a table whose fields a script's metamethod spins for: one begun once
