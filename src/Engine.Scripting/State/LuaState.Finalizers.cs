@@ -23,14 +23,15 @@ public sealed partial class LuaState
 
     /// <summary>
     /// The queued finalizers' turn at the start of a frame: as many as the frame's budget and the scripts' credit leave room
-    /// for, so that finalizers that run long cannot hold the game back; the rest wait for a frame with room.
+    /// for, so that finalizers that run long cannot hold the game back; the rest wait for a frame with room. A frame that
+    /// began in debt runs none: they come before the frame's listeners, and would take what it earned from them.
     /// </summary>
     internal int RunFinalizersOfFrame() => RunFinalizers(FinalizersPerFrame, withinShare: true);
 
     int RunFinalizers(int most, bool withinShare)
     {
         var ran = 0;
-        while (ran < most && !IsDisposed && runNextFinalizer != null && !(withinShare && Defers(lastCost: -1)))
+        while (ran < most && !IsDisposed && runNextFinalizer != null && !(withinShare && Defers(lastCost: -1, waitsForCredit: true)))
         {
             try
             {

@@ -56,13 +56,13 @@ public sealed partial class LuaState
     /// <summary>
     /// Whether a piece of the scripts' work, whose recent runs took <paramref name="lastCost"/> ticks (or is not known, -1),
     /// waits for a later frame: always once the frame's budget is spent or, in a frame kept to its share, its share; and,
-    /// while the credit is spent (for work <paramref name="ofHeavyMaker"/>, made by work that is heavy, all through a frame
-    /// that began so), once a frame that began so has spent what it earned, or else unless it is known to be light, or is
+    /// while the credit is spent (for work that <paramref name="waitsForCredit"/>, as what a heavy maker made, all through
+    /// a frame that began so), once a frame that began so has spent what it earned, or else unless it is known to be light, or is
     /// new, has waited some frames and the frame has spent
     /// no more than a tenth of its share yet, so that new work, the healthy with the rest, gets its first run in turn. Work
     /// <paramref name="onTrial"/>, light but for its last run, waits only for a frame that has spent no more than that.
     /// </summary>
-    internal bool Defers(long lastCost, int framesWaited = 0, bool onTrial = false, bool ofHeavyMaker = false)
+    internal bool Defers(long lastCost, int framesWaited = 0, bool onTrial = false, bool waitsForCredit = false)
     {
         if (!FrameLoop.InFrame)
             return false;
@@ -70,10 +70,10 @@ public sealed partial class LuaState
         var (spent, left) = FrameAccountNow();
         if (spent >= Ticks(CallBudget) || spent >= frameLimit)
             return true;
-        // What a frame that began in debt earned goes to light work first, not to work that a heavy maker made: where that
-        // brought the credit back, the pieces that such a maker spreads over the events took the frame's time from the
-        // healthy listeners after them.
-        if (left >= 0 && !(ofHeavyMaker && frameAllowance != long.MaxValue))
+        // What a frame that began in debt earned goes to light work first, not to work that waits for credit: where that
+        // brought the credit back, the pieces that a heavy maker spreads over the events, or the finalizers that run
+        // before the frame's listeners, took the frame's time from the healthy listeners after them.
+        if (left >= 0 && !(waitsForCredit && frameAllowance != long.MaxValue))
             return false;
         if (spent >= frameAllowance)
             return true;

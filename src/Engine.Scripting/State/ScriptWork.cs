@@ -65,7 +65,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         // and leave none for the healthy listeners after them.
         var ofHeavyMaker = maker != null && !state.IsLight(maker.recentCost);
         var cost = ofHeavyMaker ? Math.Max(recentCost, maker!.recentCost) : recentCost;
-        if (!state.Defers(cost, framesWaited, onTrial: costBeforeTrial >= 0, ofHeavyMaker))
+        if (!state.Defers(cost, framesWaited, onTrial: costBeforeTrial >= 0, waitsForCredit: ofHeavyMaker))
         {
             framesWaited = 0;
             newInDebt = recentCost < 0 && state.OverFloorNow;

@@ -5,7 +5,7 @@ namespace Engine.Scripting.Tests;
 /// <summary>
 /// A generated family of hostile shapes of script work, each at several seeds, held against the floor: at the engine's
 /// budgets scaled to a tenth, over 30 s of the host's clock, the frames keep coming at 20 a second or more, none outlasts
-/// the call's budget, and a healthy listener hears nearly all of them.
+/// the call's budget, and a healthy listener hears them.
 /// </summary>
 public sealed class ScriptFloorTests : IDisposable
 {
@@ -83,27 +83,12 @@ public sealed class ScriptFloorTests : IDisposable
             """,
     };
 
-    // Shapes that do not keep the floor yet: callbacks that managed code makes of fresh code, many a frame, which cannot
-    // wait and are stopped only past the frame's share, held the frames at 3.1 and 7.5 a second (seeds 11 and 37); work
-    // split over the events, renewed each frame, and finalizers that make finalizers keep the rate, but the healthy
-    // listener heard only 73 and 82 per cent of the frames (seeds 23 and 37) and 68 per cent (seed 23, at some runs).
-    static readonly string[] NotYetKept =
-    [
-        "callbacks that managed code makes, many a frame",
-        "work split over the events, renewed each frame",
-        "finalizers that make finalizers",
-    ];
-
     static readonly int[] Seeds = [11, 23, 37];
 
-    public static TheoryData<string, int> KeptShapes() => ShapesAndSeeds(kept: true);
-
-    public static TheoryData<string, int> ShapesNotYetKept() => ShapesAndSeeds(kept: false);
-
-    static TheoryData<string, int> ShapesAndSeeds(bool kept)
+    public static TheoryData<string, int> ShapesAndSeeds()
     {
         var cases = new TheoryData<string, int>();
-        foreach (var shape in Shapes.Keys.Where(shape => NotYetKept.Contains(shape) != kept))
+        foreach (var shape in Shapes.Keys)
         {
             foreach (var seed in Seeds)
                 cases.Add(shape, seed);
@@ -112,14 +97,8 @@ public sealed class ScriptFloorTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(KeptShapes))]
-    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor(string shape, int seed) => HoldsTheFloor(shape, seed);
-
-    [Theory(Skip = "These shapes do not keep the floor yet; see NotYetKept.")]
-    [MemberData(nameof(ShapesNotYetKept))]
-    public void The_shapes_not_kept_yet_keep_the_floor(string shape, int seed) => HoldsTheFloor(shape, seed);
-
-    void HoldsTheFloor(string shape, int seed)
+    [MemberData(nameof(ShapesAndSeeds))]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor(string shape, int seed)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
@@ -141,8 +120,8 @@ public sealed class ScriptFloorTests : IDisposable
         var rate = frames / elapsed.TotalSeconds;
         Assert.True(rate >= 20, $"{shape}, seed {seed} ({pieces} pieces of {spin} s): {rate:0.0} frames a second");
         Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
-        // The healthy listener misses only the frames whose budget a stop spent.
-        Assert.InRange(Lua.DoString<int>("return Heard"), frames * 9 / 10, frames);
+        // The healthy listener hears the frames, but for the few whose budget a stop spent.
+        Assert.InRange(Lua.DoString<int>("return Heard"), frames * 99 / 100, frames);
     }
 
     // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main
