@@ -15,6 +15,9 @@ public sealed partial class HostileScriptTests
         + " UITimerManager.Instance:StartTimer(ETimerType.BattleTimer, 600, nil, fresh('Spin($S)', 'timer')) end end)", 5)]
     [InlineData("function Renew() FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew()"
         + " for i = 1, $K do StartTask(fresh(\"Spin($S)\", \"made\")) end', 'maker')) end Renew()", 9)]
+    // Callbacks that managed code keeps and calls at its next frame, of fresh code, many a frame: the light listener that
+    // makes them is charged with them.
+    [InlineData("FrameEvents.Frame:Add(function() for i = 1, $K * 4 do Tweens.After(0, fresh('Spin($S)', 'later')) end end)", 5)]
     public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(string shape, int seed)
     {
         using var game = new HeadlessGame();
