@@ -146,6 +146,32 @@ public sealed class LuaClientTests : IDisposable
 
     const int Frames = 300;
 
+    // A light listener that adds heavy listeners and tasks of fresh code at every frame, and never removes them: it is
+    // charged with what they take, removed once that has kept the scripts past their credit, and what it made goes with it.
+    [Fact]
+    public void A_maker_removed_for_the_work_it_made_takes_that_work_with_it()
+    {
+        const int MostFrames = 100_000;
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Made, n = 0, 0");
+        Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1"
+            + " FrameEvents.AfterFrame:Add(load('Made = Made + 1 Spin(0.01)', 'listener' .. n))"
+            + " StartTask(load('while true do Made = Made + 1 Spin(0.01) coroutine.yield() end', 'task' .. n)) end)");
+
+        const string MakerRemoved = "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share";
+        for (var frames = 0; frames < MostFrames && !game.Logged(MakerRemoved); frames++)
+            game.Step();
+        game.Step(2);
+        var made = Lua.DoString<int>("return Made");
+        game.Step(100);
+
+        Assert.Single(game.Log, entry => entry.Message.StartsWith(MakerRemoved, StringComparison.Ordinal));
+        Assert.Equal(made, Lua.DoString<int>("return Made"));
+    }
+
     // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
     // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
     [Fact]
