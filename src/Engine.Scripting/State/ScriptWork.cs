@@ -43,9 +43,6 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
 
-    /// <summary>The work whose run made it, the first of a line of makers; none for work that the scripts' load made.</summary>
-    public ScriptWork? Maker => maker;
-
     /// <summary>
     /// Whether it, with the work it made, has kept the scripts past their credit, run after run, for the offender's time,
     /// or its maker has: it is to be removed where it would run next, as the line that was logged then says.
