@@ -53,6 +53,40 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void Lines_that_fit_their_room_make_no_string_unless_a_listener_asks_for_one()
+    {
+        // Only texts go into the holes: this code runs unoptimized, which boxes a number as it asks what it can do.
+        var (speed, name) = ("0.5", "Hit01");
+        void WriteLines()
+        {
+            ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}");
+            ZarnDebug.Log_New(EnDebugType.En_CharacterState, "ChangeState", 3);
+            ZarnDebug.Log("plain");
+        }
+        game.ReserveLog(100);
+        LogConsole.Listen();
+        WriteLines();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteLines();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        List<string> strings = [];
+        Engine.Log.Written += entry => strings.Add(entry.Message);
+        WriteLines();
+
+        Assert.Equal(0, allocated);
+        var lines = Lines.Select(ZeroDigits).ToList();
+        Assert.Equal(
+            ["#BeHit# speed =0.0, Hit00, time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
+                "plain::sysTime::00:00:00:0000"],
+            lines[..3]);
+        Assert.Equal(lines[..3], lines[3..6]);
+        Assert.Equal(lines[..3], lines[6..]);
+        Assert.Equal(lines[..3], strings.Select(ZeroDigits));
+    }
+
+    [Fact]
     public void A_long_text_goes_into_its_line_as_its_start_and_its_length()
     {
         var text = new string('x', 1 << 20);
