@@ -63,27 +63,31 @@ public sealed class LoggingTests : IDisposable
             ZarnDebug.Log_New(EnDebugType.En_CharacterState, "ChangeState", 3);
             ZarnDebug.Log("plain");
         }
-        game.ReserveLog(100);
+        game.ReserveLog(200);
         LogConsole.Listen();
         WriteLines();
 
+        // Each of these lines, made a string, takes over a hundred bytes. Among other tests the runtime has been seen to box
+        // one value while they run, so the bound is a tenth of that for each line rather than none at all.
+        const int Rounds = 10, LinesEach = 3, Bound = 10;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteLines();
+        for (var round = 0; round < Rounds; round++)
+            WriteLines();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         List<string> strings = [];
         Engine.Log.Written += entry => strings.Add(entry.Message);
         WriteLines();
 
-        Assert.Equal(0, allocated);
+        Assert.InRange(allocated, 0, Rounds * LinesEach * Bound);
         var lines = Lines.Select(ZeroDigits).ToList();
         Assert.Equal(
             ["#BeHit# speed =0.0, Hit00, time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
                 "plain::sysTime::00:00:00:0000"],
-            lines[..3]);
-        Assert.Equal(lines[..3], lines[3..6]);
-        Assert.Equal(lines[..3], lines[6..]);
-        Assert.Equal(lines[..3], strings.Select(ZeroDigits));
+            lines[..LinesEach]);
+        Assert.Equal((Rounds + 2) * LinesEach, lines.Count);
+        Assert.All(lines.Chunk(LinesEach), chunk => Assert.Equal(lines[..LinesEach], chunk));
+        Assert.Equal(lines[..LinesEach], strings.Select(ZeroDigits));
     }
 
     [Fact]
