@@ -9,9 +9,15 @@ namespace TestSupport;
 /// </summary>
 public class TestHost : HeadlessHost
 {
-    // Lines come from any thread. A list grows by doubling, and room for the lines of a stretch of frames can be made
-    // before them, so that what the log keeps is not counted as the game's garbage.
-    readonly List<LogEntry> log = [];
+    /// <summary>What room a line of the log is given ahead, on average.</summary>
+    const int ReservedCharactersPerLine = 160;
+
+    // Lines come from any thread, as text, which is copied into one buffer: no line is made a string until a test asks for
+    // it. The buffer and the list grow by doubling, and room for the lines of a stretch of frames can be made before them,
+    // so that what the log keeps is not counted as the game's garbage.
+    readonly List<KeptLine> log = [];
+    char[] text = new char[4096];
+    int textLength;
 
     public TestHost(string? streamingPath = null, string? persistentPath = null)
         : this(new TempFolder(), streamingPath, persistentPath) { }
@@ -20,7 +26,7 @@ public class TestHost : HeadlessHost
         : base(Prepare(folder, streamingPath, persistentPath))
     {
         Folder = folder;
-        Engine.Log.Written += Keep;
+        Engine.Log.WrittenText += Keep;
         Dice.Seed(1);
     }
 
@@ -32,7 +38,7 @@ public class TestHost : HeadlessHost
         get
         {
             lock (log)
-                return [.. log];
+                return Entries(static _ => true);
         }
     }
 
@@ -41,7 +47,7 @@ public class TestHost : HeadlessHost
         get
         {
             lock (log)
-                return [.. log.Where(entry => entry.IsError)];
+                return Entries(static line => line.Level >= LogLevel.Error);
         }
     }
 
@@ -57,20 +63,33 @@ public class TestHost : HeadlessHost
     public bool Logged(string text)
     {
         lock (log)
-            return log.Exists(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+        {
+            foreach (var line in log)
+            {
+                if (MessageOf(line).Contains(text, StringComparison.Ordinal))
+                    return true;
+            }
+            return false;
+        }
     }
 
     public void ClearLog()
     {
         lock (log)
+        {
             log.Clear();
+            textLength = 0;
+        }
     }
 
     /// <summary>Makes room for this many more lines of the log.</summary>
     public void ReserveLog(int lines)
     {
         lock (log)
+        {
             log.EnsureCapacity(log.Count + lines);
+            EnsureText(textLength + lines * ReservedCharactersPerLine);
+        }
     }
 
     public void AssertNoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors.Distinct().Take(10)));
@@ -114,10 +133,44 @@ public class TestHost : HeadlessHost
         Folder.Dispose();
     }
 
-    void Keep(LogEntry entry)
+    void Keep(LogText line)
     {
         lock (log)
-            log.Add(entry);
+        {
+            EnsureText(textLength + line.Message.Length);
+            line.Message.CopyTo(text.AsSpan(textLength));
+            log.Add(new KeptLine(line.Level, textLength, line.Message.Length, line.StackTrace, line.IsComplaint));
+            textLength += line.Message.Length;
+        }
+    }
+
+    void EnsureText(int length)
+    {
+        if (length > text.Length)
+            Array.Resize(ref text, Math.Max(length, 2 * text.Length));
+    }
+
+    ReadOnlySpan<char> MessageOf(KeptLine line) => text.AsSpan(line.Start, line.Length);
+
+    // Called under the lock. A line made a string keeps it, so that asking again makes no other.
+    List<LogEntry> Entries(Func<KeptLine, bool> wanted)
+    {
+        List<LogEntry> entries = [];
+        for (var i = 0; i < log.Count; i++)
+        {
+            var line = log[i];
+            if (!wanted(line))
+                continue;
+            if (line.Message == null)
+                log[i] = line = line with { Message = MessageOf(line).ToString() };
+            entries.Add(new LogEntry(line.Level, line.Message, line.StackTrace) { IsComplaint = line.IsComplaint });
+        }
+        return entries;
+    }
+
+    readonly record struct KeptLine(LogLevel Level, int Start, int Length, string StackTrace, bool IsComplaint)
+    {
+        public string? Message { get; init; }
     }
 
     static HostOptions Prepare(TempFolder folder, string? streamingPath, string? persistentPath)

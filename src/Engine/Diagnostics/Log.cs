@@ -6,7 +6,11 @@ public static class Log
     [ThreadStatic]
     static bool writing;
 
+    /// <summary>Told of each line as an entry, whose text is a string: a line written as text is made one for them.</summary>
     public static event Action<LogEntry>? Written;
+
+    /// <summary>Told of each line as text that lasts for the call, so that a line written as text makes no string.</summary>
+    public static event LogTextListener? WrittenText;
 
     public static bool Enabled { get; set; } = true;
 
@@ -17,6 +21,13 @@ public static class Log
     public static void Warning(object? message) => Write(new LogEntry(LogLevel.Warning, Text(message)));
 
     public static void Error(object? message) => Write(new LogEntry(LogLevel.Error, Text(message)));
+
+    /// <summary>Writes a line from text that the caller may reuse once this returns.</summary>
+    public static void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
+
+    /// <summary>Whether a line of that level would reach anyone: a caller may then leave the line unmade.</summary>
+    public static bool IsWritten(LogLevel level) =>
+        Enabled && level >= MinimumLevel && !writing && (Written != null || WrittenText != null);
 
     public static void Exception(Exception error, EngineObject? context = null)
     {
@@ -37,7 +48,7 @@ public static class Log
         writing = true;
         try
         {
-            Guard.Raise(Written, entry, static (listener, value) => listener(value), ReportFailure);
+            Raise(entry, new LogText(entry.Level, entry.Message, entry.StackTrace, entry.IsComplaint));
         }
         finally
         {
@@ -45,30 +56,96 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Writes a line whose text the caller may reuse once this returns. A string is made of it only for the listeners of
+    /// <see cref="Written"/>.
+    /// </summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (!Enabled || level < MinimumLevel || writing)
+            return;
+        writing = true;
+        try
+        {
+            Raise(null, new LogText(level, message));
+        }
+        finally
+        {
+            writing = false;
+        }
+    }
+
+    // Each listener is called on its own, and what failed is told once every listener has had the line, so that a report
+    // never comes before the line that it follows. The entry is made of the text only if a listener wants one.
+    static void Raise(LogEntry? entry, LogText line)
+    {
+        List<(Delegate Listener, Exception Error)>? failures = null;
+        if (Written != null)
+        {
+            var given = entry ?? new LogEntry(line.Level, line.Message.ToString());
+            foreach (var listener in Delegate.EnumerateInvocationList(Written))
+            {
+                try
+                {
+                    listener(given);
+                }
+                catch (Exception error)
+                {
+                    (failures ??= []).Add((listener, error));
+                }
+            }
+        }
+        foreach (var listener in Delegate.EnumerateInvocationList(WrittenText))
+        {
+            try
+            {
+                listener(line);
+            }
+            catch (Exception error)
+            {
+                (failures ??= []).Add((listener, error));
+            }
+        }
+        if (failures == null)
+            return;
+        foreach (var (listener, error) in failures)
+            ReportFailure(listener, error);
+    }
+
     internal static void Reset()
     {
         Written = null;
+        WrittenText = null;
         Enabled = true;
         MinimumLevel = LogLevel.Info;
     }
 
     // The failure goes to the other listeners only, so that a listener that fails on every entry cannot feed itself.
-    static void ReportFailure(Action<LogEntry> failing, Exception error)
+    static void ReportFailure(Delegate failing, Exception error)
     {
         var report = new LogEntry(
             LogLevel.Exception, $"A listener of Log.Written failed: {error.GetType().Name}: {error.Message}", error.StackTrace ?? "");
         foreach (var listener in Delegate.EnumerateInvocationList(Written))
         {
-            if (ReferenceEquals(listener, failing))
-                continue;
-            try
-            {
-                listener(report);
-            }
-            catch (Exception)
-            {
-                // A listener that fails on this report too has had its say: telling of it would go on for ever.
-            }
+            if (!ReferenceEquals(listener, failing))
+                TryTell(() => listener(report));
+        }
+        foreach (var listener in Delegate.EnumerateInvocationList(WrittenText))
+        {
+            if (!ReferenceEquals(listener, failing))
+                TryTell(() => listener(new LogText(report.Level, report.Message, report.StackTrace)));
+        }
+    }
+
+    static void TryTell(Action tell)
+    {
+        try
+        {
+            tell();
+        }
+        catch (Exception)
+        {
+            // A listener that fails on this report too has had its say: telling of it would go on for ever.
         }
     }
 

@@ -66,6 +66,33 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_line_written_as_text_reaches_both_kinds_of_listener_and_a_failing_text_listener_is_told_to_the_others()
+    {
+        List<string> strings = [];
+        Log.Written += entry => strings.Add(entry.Message);
+        var heard = 0;
+        Log.WrittenText += line =>
+        {
+            heard++;
+            if (line.Message.SequenceEqual("two"))
+                throw new InvalidOperationException("deaf");
+        };
+        Span<char> reused = ['o', 'n', 'e'];
+
+        Log.Info(reused);
+        "two".CopyTo(reused);
+        Log.Write(LogLevel.Warning, reused);
+        Log.MinimumLevel = LogLevel.Error;
+        Log.Write(LogLevel.Warning, "dropped");
+
+        Assert.Equal(2, heard);
+        string[] expected = ["one", "two", "A listener of Log.Written failed: InvalidOperationException: deaf"];
+        Assert.Equal(expected, strings);
+        Assert.Equal(expected, game.Log.Select(entry => entry.Message).TakeLast(3));
+        Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Exception], game.Log.TakeLast(3).Select(entry => entry.Level));
+    }
+
+    [Fact]
     public void A_delayed_destroy_may_take_one_of_several_components()
     {
         var node = new SceneNode();

@@ -43,6 +43,21 @@ public static partial class KDebug
 
     public static void AddException(string infos, Exception ex) => OutputLog(KDebugType.Exception, $"{infos}\nException={ex}");
 
+    /// <summary>As <see cref="OutputLog(KDebugType, string)"/>, from text that the caller may reuse once this returns.</summary>
+    public static void OutputLog(KDebugType debugType, ReadOnlySpan<char> logInfos)
+    {
+        if (debugType < _outputType)
+            return;
+
+        var level = debugType switch
+        {
+            KDebugType.Warning => LogLevel.Warning,
+            KDebugType.Error => LogLevel.Error,
+            _ => LogLevel.Info,
+        };
+        Log.Write(level, logInfos);
+    }
+
     public static void OutputLog(KDebugType debugType, string logInfos)
     {
         if (debugType < _outputType)

@@ -33,17 +33,24 @@ public static partial class ZarnDebug
 
     static int CharacterIdOf(Unit? unit) => unit != null ? unit.TRoleData?.TemplateId ?? 0 : 0;
 
-    // The line is built once, in a buffer of the stack: a battle writes several of these in a frame.
+    // The line is built once, in a buffer of the stack, and goes to the log as text: a battle writes several of these in a
+    // frame, and only a listener that wants a string has one made.
     static void WriteCategoryLine(EnDebugType type, ReadOnlySpan<char> text, int characterId)
     {
-        if ((uint)type >= CategoryLabels.Length)
+        if ((uint)type >= CategoryLabels.Length || !Engine.Log.IsWritten(LogLevel.Info))
             return;
 
         var label = CategoryLabels[(int)type];
         var time = LongTime(stackalloc char[TimeScratch]);
-        var line = characterId != 0
-            ? string.Create(null, stackalloc char[LineScratch], $"#{label}# id={characterId}, {text}, time={time}")
-            : string.Create(null, stackalloc char[LineScratch], $"#{label}# {text}, time={time}");
-        KDebug.AddLogF(line);
+        Span<char> line = stackalloc char[LineScratch];
+        var fits = characterId != 0
+            ? line.TryWrite($"#{label}# id={characterId}, {text}, time={time}", out var written)
+            : line.TryWrite($"#{label}# {text}, time={time}", out written);
+        if (fits)
+            KDebug.OutputLog(KDebugType.Log, line[..written]);
+        else if (characterId != 0)
+            KDebug.AddLogF($"#{label}# id={characterId}, {text}, time={time}");
+        else
+            KDebug.AddLogF($"#{label}# {text}, time={time}");
     }
 }

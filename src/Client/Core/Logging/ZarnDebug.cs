@@ -9,7 +9,7 @@ public static partial class ZarnDebug
     /// <summary>A longer text goes into a line as its start and its length.</summary>
     const int LongestText = 16_384;
 
-    /// <summary>Room on the stack for building a line; a longer one takes a pooled buffer.</summary>
+    /// <summary>Room on the stack for building a line, which goes to the log as text; a longer one is made a string.</summary>
     const int LineScratch = 256;
 
     const string LongTimeFormat = "HH:mm:ss:ffff";
@@ -30,8 +30,15 @@ public static partial class ZarnDebug
     {
         try
         {
+            if (!Engine.Log.IsWritten(LogLevel.Info))
+                return;
             var time = LongTime(stackalloc char[TimeScratch]);
-            Engine.Log.Info(string.Create(null, stackalloc char[LineScratch], $"{Cut(strInfoLog)}{TimeMarker}{time}"));
+            var text = Cut(strInfoLog);
+            Span<char> line = stackalloc char[LineScratch];
+            if (line.TryWrite($"{text}{TimeMarker}{time}", out var written))
+                Engine.Log.Info(line[..written]);
+            else
+                Engine.Log.Info($"{text}{TimeMarker}{time}");
         }
         catch (Exception failure)
         {

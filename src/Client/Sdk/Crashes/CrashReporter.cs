@@ -24,7 +24,7 @@ public sealed class CrashReporter(string appId, LogLevel threshold)
     /// <summary>Watches until the host ends.</summary>
     public void Start()
     {
-        Log.Written += OnLogged;
+        Log.WrittenText += OnLogged;
         AppDomain.CurrentDomain.UnhandledException += OnFatal;
         FrameLoop.Resetting += Stop;
     }
@@ -40,14 +40,18 @@ public sealed class CrashReporter(string appId, LogLevel threshold)
 
     void Stop()
     {
-        Log.Written -= OnLogged;
+        Log.WrittenText -= OnLogged;
         AppDomain.CurrentDomain.UnhandledException -= OnFatal;
         FrameLoop.Resetting -= Stop;
     }
 
-    void OnLogged(LogEntry entry)
+    // Taken as text, so that the lines below the threshold, most of them, are not made strings for it.
+    void OnLogged(LogText line)
     {
-        if (entry.Level >= threshold && IsNew(entry))
+        if (line.Level < threshold)
+            return;
+        var entry = line.ToEntry();
+        if (IsNew(entry))
             Report(entry.Level.ToString(), entry.Message, entry.StackTrace);
     }
 

@@ -13,7 +13,11 @@ public static class LogConsole
     static readonly Color Backdrop = new(0, 0, 0, 0.85f);
     static readonly Color WarningColor = new(1, 0.85f, 0.3f, 1);
     static readonly Color ErrorColor = new(1, 0.4f, 0.35f, 1);
-    static readonly Queue<LogEntry> entries = new(Capacity);
+
+    // The newest lines, each the first line of its text cut to what is shown, in room that the line after it reuses: the
+    // log is taken as text, so that keeping a past costs the frames that write lines no strings.
+    static readonly KeptLine[] kept = new KeptLine[Capacity];
+    static int newest = -1, keptCount;
 
     /// <summary>How many of the newest lines are scrolled out of view.</summary>
     static int scroll;
@@ -23,8 +27,13 @@ public static class LogConsole
     /// <summary>Starts keeping lines, so that there is a past to show.</summary>
     public static void Listen()
     {
-        Log.Written -= Keep;
-        Log.Written += Keep;
+        lock (kept)
+        {
+            for (var i = 0; i < Capacity; i++)
+                kept[i] ??= new KeptLine();
+        }
+        Log.WrittenText -= Keep;
+        Log.WrittenText += Keep;
     }
 
     public static void Show()
@@ -40,13 +49,16 @@ public static class LogConsole
         DebugGui.Drawing -= Draw;
     }
 
-    static void Keep(LogEntry entry)
+    static void Keep(LogText line)
     {
-        lock (entries)
+        lock (kept)
         {
-            if (entries.Count == Capacity)
-                entries.Dequeue();
-            entries.Enqueue(entry);
+            newest = (newest + 1) % Capacity;
+            var slot = kept[newest];
+            var text = FirstLine(line.Message);
+            text.CopyTo(slot.Text);
+            (slot.Length, slot.Level) = (text.Length, line.Level);
+            keptCount = Math.Min(keptCount + 1, Capacity);
         }
     }
 
@@ -54,30 +66,36 @@ public static class LogConsole
     {
         var height = Screen.Height / 2f;
         DebugGui.Box(new Rect(0, 0, Screen.Width, height), Backdrop);
-        using var lines = Scratch<LogEntry>.Rent();
-        lock (entries)
-            lines.Items.AddRange(entries);
-
-        DrawLines(lines.Items, rows: (int)((height - 2 * Margin) / LineHeight));
+        lock (kept)
+            DrawLines(rows: (int)((height - 2 * Margin) / LineHeight));
 
         // A click also reaches the game behind, so the button keeps away from the corners, where the game has its own.
         if (DebugGui.Button(new Rect(Screen.Width - ButtonWidth, height, ButtonWidth, ButtonHeight), "Close"))
             Hide();
     }
 
-    static void DrawLines(List<LogEntry> lines, int rows)
+    static void DrawLines(int rows)
     {
-        var hidden = Math.Max(0, lines.Count - rows);
+        var hidden = Math.Max(0, keptCount - rows);
         scroll = Math.Clamp(scroll + (int)Input.Wheel.Y, 0, hidden);
-        for (var row = 0; row < Math.Min(rows, lines.Count); row++)
+        for (var row = 0; row < Math.Min(rows, keptCount); row++)
         {
-            var entry = lines[hidden - scroll + row];
-            var color = entry.IsError ? ErrorColor : entry.Level == LogLevel.Warning ? WarningColor : Color.White;
+            // The oldest kept line is the one after the newest, once the ring is full.
+            var age = keptCount - 1 - (hidden - scroll + row);
+            var line = kept[(newest - age + Capacity) % Capacity];
+            var color = line.Level >= LogLevel.Error ? ErrorColor : line.Level == LogLevel.Warning ? WarningColor : Color.White;
             var area = new Rect(Margin, Margin + row * LineHeight, Screen.Width, LineHeight);
-            DebugGui.Label(area, FirstLine(entry.Message), color);
+            DebugGui.Label(area, line.Text.AsSpan(0, line.Length), color);
         }
     }
 
-    static ReadOnlySpan<char> FirstLine(string text) =>
-        text.AsSpan(0, Math.Min(MaxLineLength, text.IndexOf('\n') is >= 0 and var end ? end : text.Length));
+    static ReadOnlySpan<char> FirstLine(ReadOnlySpan<char> text) =>
+        text[..Math.Min(MaxLineLength, text.IndexOf('\n') is >= 0 and var end ? end : text.Length)];
+
+    sealed class KeptLine
+    {
+        public readonly char[] Text = new char[MaxLineLength];
+        public int Length;
+        public LogLevel Level;
+    }
 }

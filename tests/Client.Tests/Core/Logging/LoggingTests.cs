@@ -53,6 +53,44 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void Lines_that_fit_their_room_make_no_string_unless_a_listener_asks_for_one()
+    {
+        // Only texts go into the holes: this code runs unoptimized, which boxes a number as it asks what it can do.
+        var (speed, name) = ("0.5", "Hit01");
+        void WriteLines()
+        {
+            ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}");
+            ZarnDebug.Log_New(EnDebugType.En_CharacterState, "ChangeState", 3);
+            ZarnDebug.Log("plain");
+        }
+        game.ReserveLog(200);
+        LogConsole.Listen();
+        WriteLines();
+
+        // Each of these lines, made a string, takes over a hundred bytes. Among other tests the runtime has been seen to box
+        // one value while they run, so the bound is a tenth of that for each line rather than none at all.
+        const int Rounds = 10, LinesEach = 3, Bound = 10;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < Rounds; round++)
+            WriteLines();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        List<string> strings = [];
+        Engine.Log.Written += entry => strings.Add(entry.Message);
+        WriteLines();
+
+        Assert.InRange(allocated, 0, Rounds * LinesEach * Bound);
+        var lines = Lines.Select(ZeroDigits).ToList();
+        Assert.Equal(
+            ["#BeHit# speed =0.0, Hit00, time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
+                "plain::sysTime::00:00:00:0000"],
+            lines[..LinesEach]);
+        Assert.Equal((Rounds + 2) * LinesEach, lines.Count);
+        Assert.All(lines.Chunk(LinesEach), chunk => Assert.Equal(lines[..LinesEach], chunk));
+        Assert.Equal(lines[..LinesEach], strings.Select(ZeroDigits));
+    }
+
+    [Fact]
     public void A_long_text_goes_into_its_line_as_its_start_and_its_length()
     {
         var text = new string('x', 1 << 20);
