@@ -10,7 +10,8 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
-local find, sub, byte = string.find, string.sub, string.byte
+local find, sub, byte, concat = string.find, string.sub, string.byte, table.concat
+local rawload = load
 local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
 -- names the function by its field, as where a script calls it.
@@ -19,6 +20,10 @@ local library = {
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
     date = os.date,
 }
+-- The same, called in a tail call where the arguments are surely short and of the types the library takes: its frame
+-- then stands where this one stood, so that what it raises names the script's line as where the script called it.
+local libraryRep, libraryFormat, libraryConcat, libraryMove, librarySort, libraryInsert, libraryRemove =
+    library.rep, library.format, library.concat, library.move, library.sort, library.insert, library.remove
 
 -- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
 local PIECE = 1 << 14
@@ -27,12 +32,38 @@ local MOST_REPEATS, REPEATED_BLOCK = 1 << 20, 1 << 12
 -- As the library bounds a repeated text: its length must fit in an `int`.
 local MOST_TEXT = (1 << 31) - 1
 -- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
-local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
+local LONGEST_COMPARED, MOST_SORTED, FEW_SORTED = 1 << 12, 1 << 16, 4
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 -- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
 -- own, a fraction of a microsecond, and so a format of a few hundred megabytes ran for many seconds.
 local DATE_PIECE = 1 << 14
+
+-- Known values, read with no call: a read of a table is a few instructions, where each call of C costs as much as the work
+-- of a short call itself. The integers from 0 to a piece, as the library takes them (a float of one reads the same key).
+local small = {}
+for i = 0, PIECE do small[i] = true end
+-- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
+-- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks.
+local SHORT_TEXT, MOST_KNOWN = 64, 512
+local texts, textCount = {}, 0
+local weakKeys = { __mode = "k" }
+local tables, tableCount = setmetatable({}, weakKeys), 0
+
+local function knownText(value)
+    if texts[value] then return true end
+    if type(value) ~= "string" or #value > SHORT_TEXT then return false end
+    if textCount >= MOST_KNOWN then texts, textCount = {}, 0 end
+    texts[value], textCount = true, textCount + 1
+    return true
+end
+
+local function isTable(value)
+    if type(value) ~= "table" then return false end
+    if tableCount >= MOST_KNOWN then tables, tableCount = setmetatable({}, weakKeys), 0 end
+    tables[value], tableCount = true, tableCount + 1
+    return true
+end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
 
@@ -103,12 +134,15 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition, or arguments that the library refuses at once. A count of no integer takes the path below,
-    -- where its complaint names the script's line: one raised here names none.
-    if mathType(n) == "integer" and n <= MOST_REPEATS then return library.rep(...) end
+    -- A short repetition of a short text: the library can only fail for memory, which names no place.
+    if small[n] and texts[s] and (sep == nil or texts[sep]) then return libraryRep(...) end
     local count = toInteger(n)
-    if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
-    if count <= MOST_REPEATS then return library.rep(s, count, sep) end
+    -- Arguments that the library refuses, which its complaint names as the script's call; a text it was given learnt.
+    if not count or not (knownText(s) or isText(s)) or (sep ~= nil and not (knownText(sep) or isText(sep))) then
+        return (refused("string.rep", library.rep, ...))
+    end
+    -- Past the library's bound a text is refused by the library's own error, at the caller's line in this tail call.
+    if count <= MOST_REPEATS then return libraryRep(s, count, sep) end
     s, sep = tostring(s), sep == nil and "" or tostring(sep)
     local unit = #s + #sep
     if unit == 0 then return "" end
@@ -120,30 +154,109 @@ function string.rep(...)
     return (failed("string.rep", pcall(repeatedInBlocks, s, count, sep, unit)))
 end
 
+-- What a short format asks of its values, learnt the first time it is met: a check of the values at its items, at most
+-- three, each of the kind that the library takes there without a complaint. A format whose items the library could
+-- refuse, or that has more, is learnt as none: it always takes the way that looks. A check is code made for its list of
+-- kinds, so that it costs one call and a few instructions.
+local KINDS = {
+    c = "integer", d = "integer", i = "integer", o = "integer", u = "integer", x = "integer", X = "integer",
+    a = "number", A = "number", e = "number", E = "number", f = "number", g = "number", G = "number",
+}
+local TESTS = {
+    any = function(value) return value .. " ~= nil" end,
+    integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
+    number = function(value) return "type(" .. value .. ") == 'number'" end,
+    -- A width or precision has C read the text to its first zero byte, which the library refuses.
+    text = function(value) return "(texts[" .. value .. "] and not find(" .. value .. ", '\\0', 1, true))" end,
+}
+local VALUES = { "a", "b", "c" }
+local SHORT_FORMAT, FEW_ITEMS = 256, 3
+local shapes, shapeCount, checks = {}, 0, {}
+
+local function checkOf(kinds)
+    local key = concat(kinds, " ")
+    local check = checks[key]
+    if check then return check end
+    local tests = { "true" }
+    for i = 1, #kinds do tests[i] = TESTS[kinds[i]](VALUES[i]) end
+    local code = "local small, texts, mathType, type, find = ... return function(a, b, c) return "
+        .. concat(tests, " and ") .. " end"
+    check = rawload(code, "=?", "t")(small, texts, mathType, type, find)
+    checks[key] = check
+    return check
+end
+
+local function shapeOf(format)
+    local kinds, at = {}, 1
+    while true do
+        local item = find(format, "%", at, true)
+        if not item then break end
+        if sub(format, item + 1, item + 1) == "%" then
+            at = item + 2
+        else
+            -- As the library reads an item: at most five flags, and two digits each of width and precision.
+            local _, last, flags, width, precision, option = find(format, "^([-+ #0]*)(%d*)%.?(%d*)(.?)", item + 1)
+            if #flags > 5 or #width > 2 or #precision > 2 then return false end
+            local kind = KINDS[option]
+            if option == "s" then kind = last == item + 1 and "any" or "text" end
+            if not kind or #kinds == FEW_ITEMS then return false end
+            kinds[#kinds + 1] = kind
+            at = last + 1
+        end
+    end
+    return checkOf(kinds)
+end
+
 local function textBytes(value)
     if type(value) == "string" then return #value end
     return 0
 end
 
-local function formatted(count, ...)
+local function formattedBytes(count, ...)
     local bytes = 0
     for i = 2, count do bytes = bytes + textBytes((select(i, ...))) end
-    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
-    return library.format(...)
+    return bytes
+end
+
+-- The library's complaint about a format or its values, told at the script's line as the library tells it; what a
+-- script's `__tostring` raised, or the memory cap, goes on as it came.
+local function formatFailed(done, ...)
+    if done then return ... end
+    local message = ...
+    if type(message) == "string" and (find(message, "^bad argument #") or find(message, "^invalid ")
+        or message == "'__tostring' must return a string") then
+        complain("string.format", message)
+    end
+    error(message, 0)
 end
 
 -- Each item reads its text through, and a format may name one long text a million times: the texts' bytes are counted
 -- against a bound of the memory cap's order before the library reads any of them.
 function string.format(...)
+    local format, a, b, c = ...
+    local check = shapes[format]
+    -- A format met before, whose values are of the kinds that its items take: the library cannot refuse them, and what
+    -- it raises besides, as a `__tostring` that gives no text, names the script's line in this tail call.
+    if check then
+        if check(a, b, c) then return libraryFormat(...) end
+    elseif check == nil and type(format) == "string" and #format <= SHORT_FORMAT then
+        if shapeCount >= MOST_KNOWN then shapes, shapeCount = {}, 0 end
+        shapes[format], shapeCount = shapeOf(format), shapeCount + 1
+    end
     local count = select("#", ...)
     -- A few texts are read once each at most, a fraction of a second however long they are.
-    if count <= FEW_FORMATTED then return library.format(...) end
-    if count <= 64 then return formatted(count, ...) end
-    local values = { ... }
-    local bytes = 0
-    for i = 2, count do bytes = bytes + textBytes(values[i]) end
-    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
-    return library.format(...)
+    if count > FEW_FORMATTED then
+        local bytes
+        if count <= 64 then
+            bytes = formattedBytes(count, ...)
+        else
+            local values = { ... }
+            bytes = 0
+            for i = 2, count do bytes = bytes + textBytes(values[i]) end
+        end
+        if bytes > MOST_FORMATTED then error("not enough memory", 0) end
+    end
+    return (formatFailed(pcall(library.format, ...)))
 end
 
 -- table ------------------------------------------------------------------------------------------------------------------
@@ -174,12 +287,17 @@ end
 
 function table.concat(...)
     local t, sep, i, j = ...
+    -- A short table with a known separator. Its length is read once, here, as the library would read it, and handed to
+    -- the library, so that no `__len` can tell the library a longer one; what the library raises, as a value that is no
+    -- text, names the script's line in this tail call.
+    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or isTable(t)) then
+        local size = #t
+        if small[size] then return libraryConcat(t, sep, 1, size) end
+    end
     local last = j
     if j == nil then
         if type(t) == "table" and rawgetmetatable(t) == nil then
-            -- Without a metatable the length is the raw one.
             last = #t
-            if i == nil and last < PIECE then return library.concat(...) end
         elseif type(t) == "table" then
             last = lengthOf("table.concat", t)
         else
@@ -188,8 +306,10 @@ function table.concat(...)
     end
     local first = i == nil and 1 or toInteger(i)
     last = toInteger(last)
-    if not first or not last or (sep ~= nil and not isText(sep)) then return (refused("table.concat", library.concat, ...)) end
-    if last < first or not long(first, last) then return library.concat(t, sep, first, last) end
+    if not first or not last or (sep ~= nil and not (knownText(sep) or isText(sep))) then
+        return (refused("table.concat", library.concat, ...))
+    end
+    if last < first or not long(first, last) then return libraryConcat(t, sep, first, last) end
     return concatPieces(t, sep == nil and "" or sep, first, last)
 end
 
@@ -219,16 +339,16 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
-    -- Nothing to move, a short range, or arguments that the library refuses at once. A range of no integers takes the path
-    -- below, where its complaint names the script's line.
-    if mathType(f) == "integer" and mathType(e) == "integer" and (e < f or (e - f >= 0 and e - f < PIECE)) then
-        return library.move(...)
+    -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
+    -- refuse it; what else it raises names the script's line in this tail call.
+    if small[f] and small[e] and small[t] and (tables[a1] or isTable(a1)) and (a2 == nil or tables[a2] or isTable(a2)) then
+        return libraryMove(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
     if not first or not last or not to then return (refused("table.move", library.move, ...)) end
-    if last < first or not long(first, last) then return library.move(...) end
     -- The library's own checks of its tables and of the range, on a move of nothing.
     refused("table.move", library.move, a1, 1, 0, 1, a2)
+    if last < first or not long(first, last) then return libraryMove(...) end
     if not (first > 0 or last < maxInteger + first) then argumentError("table.move", 3, "too many elements to move") end
     if to > maxInteger - (last - first + 1) + 1 then argumentError("table.move", 4, "destination wrap around") end
     return movePieces(a1, first, last, to, a2)
@@ -245,15 +365,22 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- An append moves nothing; a call of another count the library refuses. A value tells that there are three at least,
-    -- and the library counts them itself where it is called below; only the long path counts them here.
-    if (value == nil and select("#", ...) ~= 3) or type(t) ~= "table" then return library.insert(...) end
-    local plain = rawgetmetatable(t) == nil
-    if plain and mathType(pos) == "integer" then
-        local slot = #t + 1
-        if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
+    -- A value tells that there are three at least, and the library counts them itself, at the script's line in this tail
+    -- call. A short plain table takes a shift of a piece at most; an append moves nothing, through metamethods or not.
+    if value ~= nil then
+        if small[pos] and pos >= 1 and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
+            local size = #t
+            if pos <= size + 1 and size < PIECE then return libraryInsert(...) end
+        end
+    elseif pos ~= nil and select("#", ...) == 2 and (tables[t] or isTable(t)) then
+        return libraryInsert(...)
     end
-    if select("#", ...) ~= 3 then return library.insert(...) end
+    -- What is no table, or a call of another count: the library's own, which gives no result.
+    if type(t) ~= "table" or select("#", ...) ~= 3 then
+        refused("table.insert", library.insert, ...)
+        return
+    end
+    local plain = rawgetmetatable(t) == nil
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
@@ -268,13 +395,16 @@ end
 
 function table.remove(...)
     local t, pos = ...
-    -- The last element moves nothing.
-    if pos == nil or type(t) ~= "table" then return library.remove(...) end
-    local plain = rawgetmetatable(t) == nil
-    if plain and mathType(pos) == "integer" then
+    -- The last element moves nothing, through metamethods or not; from a short plain table the library shifts a piece at
+    -- most. What it raises then names the script's line in this tail call.
+    if pos == nil then
+        if tables[t] or isTable(t) then return libraryRemove(...) end
+    elseif small[pos] and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
         local size = #t
-        if pos >= 1 and pos <= size and size - pos <= PIECE then return library.remove(...) end
+        if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(...) end
     end
+    if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
+    local plain = rawgetmetatable(t) == nil
     local size = plain and rawlen(t) or lengthOf("table.remove", t)
     local at = pos == nil and size or toInteger(pos)
     if not at then return (refused("table.remove", library.remove, ...)) end
@@ -303,15 +433,22 @@ end
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
 -- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
+-- The library's complaint of an order that contradicts itself names the script's line, as it does where the script
+-- called the library: this is reached in a tail call, and so the level above is the script's.
+local INVALID_ORDER = "invalid order function for sorting"
+
 local function sorted(done, ...)
     if done then return end
     local failure = ...
     if type(failure) == "string" and sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
+    if failure == INVALID_ORDER then error(failure, 2) end
     error(failure, 0)
 end
 
 function table.sort(...)
     local t, comp = ...
+    -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
+    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= FEW_SORTED then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return
@@ -327,7 +464,7 @@ function table.sort(...)
                 if type(value) == "string" and #value > LONGEST_COMPARED then break end
                 k = k + 1
             end
-            if k > count then return library.sort(t) end
+            if k > count then return librarySort(t) end
         end
         return sorted(pcall(library.sort, t, lessThan))
     end
@@ -336,7 +473,7 @@ function table.sort(...)
         return
     end
     if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
-    return library.sort(t, comp)
+    return librarySort(...)
 end
 
 -- os ---------------------------------------------------------------------------------------------------------------------
