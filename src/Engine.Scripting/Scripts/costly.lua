@@ -134,22 +134,22 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition of a short text: the library can only fail for memory, which names no place.
+    -- A short repetition of a short text: the library can only fail for memory, which names no place. A complaint that
+    -- the library raised here would name no line either, for its caller is this function: the rest looks first.
     if small[n] and texts[s] and (sep == nil or texts[sep]) then return libraryRep(...) end
     local count = toInteger(n)
-    -- Arguments that the library refuses, which its complaint names as the script's call; a text it was given learnt.
+    -- Arguments that the library refuses, which its complaint names as the script's call; a text it is given is learnt.
     if not count or not (knownText(s) or isText(s)) or (sep ~= nil and not (knownText(sep) or isText(sep))) then
         return (refused("string.rep", library.rep, ...))
     end
-    -- Past the library's bound a text is refused by the library's own error, at the caller's line in this tail call.
-    if count <= MOST_REPEATS then return libraryRep(s, count, sep) end
+    if count <= 0 then return "" end
     s, sep = tostring(s), sep == nil and "" or tostring(sep)
     local unit = #s + #sep
     if unit == 0 then return "" end
     -- Past the library's bound the call is refused as the library refuses it, at the script's line, which the library's
     -- own complaint made from here would not name; past the memory cap, the library's allocation refuses it.
     if unit > MOST_TEXT // count then tooLong("string.rep") end
-    if unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
+    if count <= MOST_REPEATS or unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
     -- The memory cap's refusal of so long a text is told at the script's line, as where the script called the library.
     return (failed("string.rep", pcall(repeatedInBlocks, s, count, sep, unit)))
 end
@@ -365,14 +365,14 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- A value tells that there are three at least, and the library counts them itself, at the script's line in this tail
-    -- call. A short plain table takes a shift of a piece at most; an append moves nothing, through metamethods or not.
+    -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
+    -- looks first, where a complaint names the script's line.
     if value ~= nil then
         if small[pos] and pos >= 1 and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
             local size = #t
-            if pos <= size + 1 and size < PIECE then return libraryInsert(...) end
+            if pos <= size + 1 and size < 16384 and select("#", ...) == 3 then return libraryInsert(...) end
         end
-    elseif pos ~= nil and select("#", ...) == 2 and (tables[t] or isTable(t)) then
+    elseif pos ~= nil and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil and select("#", ...) == 2 then
         return libraryInsert(...)
     end
     -- What is no table, or a call of another count: the library's own, which gives no result.
@@ -395,13 +395,14 @@ end
 
 function table.remove(...)
     local t, pos = ...
-    -- The last element moves nothing, through metamethods or not; from a short plain table the library shifts a piece at
-    -- most. What it raises then names the script's line in this tail call.
-    if pos == nil then
-        if tables[t] or isTable(t) then return libraryRemove(...) end
-    elseif small[pos] and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
-        local size = #t
-        if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(...) end
+    -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
+    -- complaint names the script's line.
+    if (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
+        if pos == nil then return libraryRemove(...) end
+        if small[pos] then
+            local size = #t
+            if (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
+        end
     end
     if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
     local plain = rawgetmetatable(t) == nil
@@ -473,7 +474,9 @@ function table.sort(...)
         return
     end
     if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
-    return librarySort(...)
+    -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
+    -- contradicts itself is told at the script's line.
+    return sorted(pcall(librarySort, t, comp))
 end
 
 -- os ---------------------------------------------------------------------------------------------------------------------
@@ -497,7 +500,8 @@ end
 
 function os.date(...)
     local format, time = ...
-    if type(format) ~= "string" or #format <= DATE_PIECE then return library.date(...) end
+    -- A short format, or none: the library's complaint, as of an item it does not know, is told at the script's line.
+    if type(format) ~= "string" or #format <= DATE_PIECE then return (failed("os.date", pcall(library.date, ...))) end
     -- A long format is read as text, unless it reads as a table's up to a zero byte, as the library compares it.
     local first = sub(format, 1, 1) == "!" and 2 or 1
     if sub(format, first, first + 2) == "*t\0" then return library.date(...) end
