@@ -10,7 +10,8 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
-local find, sub, byte, concat = string.find, string.sub, string.byte, table.concat
+local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
+local tablePack, tableUnpack = table.pack, table.unpack
 local rawload = load
 local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
@@ -18,7 +19,7 @@ local osTime = os.time
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
-    date = os.date,
+    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize,
 }
 -- The same, called in a tail call where the arguments are surely short and of the types the library takes: its frame
 -- then stands where this one stood, so that what it raises names the script's line as where the script called it.
@@ -525,4 +526,153 @@ function os.date(...)
         first = cut
     end
     return library.concat(parts)
+end
+
+-- pack -------------------------------------------------------------------------------------------------------------------
+
+-- The bytes of a format that one call of the library's pack, unpack or packsize reads: each option is a few nanoseconds
+-- of C, and a format of the memory cap's size, of options that pack nothing, ran for seconds. A longer one is read in
+-- pieces of this size, each cut at an option's start, and each begun as the format stood where it was cut: its byte
+-- order, its alignment, and, for the bytes it packs, where it begins against the largest alignment (padding that is
+-- cut off again).
+local LONG_PACKING, PACKING_PIECE, MOST_ALIGNED = 1 << 16, 1 << 16, 16
+local ALIGNED_BY_NEXT = byte("X")
+local ALIGNED_VALUE_OPTION, OTHER_OPTIONS = "X[bBhHlLjJTiIfdnszc]", "[^bBhHlLjJTiIfdnszc]+"
+
+-- Where the piece that begins at `first` ends: at an option, which no digit is (digits end the option before them), and
+-- none that an `X` aligns by, but another `X`, which the library refuses after one wherever it is.
+local function packCut(format, first)
+    local size = #format + 1
+    local at = first + PACKING_PIECE
+    while at < size do
+        at = find(format, "%D", at)
+        if not at then return size end
+        if byte(format, at - 1) ~= ALIGNED_BY_NEXT or byte(format, at) == ALIGNED_BY_NEXT then return at end
+        at = at + 1
+    end
+    return size
+end
+
+-- Where the last of the options, given one by one, stands in the piece, read from its end; nil where none does.
+local function lastOf(piece, backwards, ...)
+    local nearest
+    for i = 1, select("#", ...) do
+        local at = find(backwards, (select(i, ...)), 1, true)
+        if at and (not nearest or at < nearest) then nearest = at end
+    end
+    return nearest and #piece - nearest + 1
+end
+
+-- The byte order and the alignment as a piece leaves them, as options that begin the next.
+local function packState(piece, order, alignment)
+    local backwards = reverse(piece)
+    local last = lastOf(piece, backwards, "<", ">", "=")
+    if last then order = sub(piece, last, last) end
+    last = lastOf(piece, backwards, "!")
+    if last then
+        local _, _, digits = find(piece, "^(%d*)", last + 1)
+        alignment = "!" .. digits
+    end
+    return order, alignment
+end
+
+-- The values that a piece packs: an option that an `X` aligns by packs none.
+local function valuesTaken(piece)
+    local rest = gsub(piece, ALIGNED_VALUE_OPTION, "")
+    return #gsub(rest, OTHER_OPTIONS, "")
+end
+
+-- A failure of the library's is told at the script's line, as the library tells it; the memory cap's names no place.
+local function packFailed(name, done, ...)
+    if done then return ... end
+    local message = ...
+    if message == "not enough memory" then error(message, 0) end
+    complain(name, message)
+end
+
+local function packedSize(format)
+    local total, first, size, order, alignment = 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        local pad = total % MOST_ALIGNED
+        total = total + library.packsize(order .. alignment .. library.rep("x", pad) .. piece) - pad
+        -- As the library bounds the size, which it checks at each option.
+        if total > MOST_TEXT then error("bad argument #1 to '?' (format result too large)", 0) end
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    return total
+end
+
+local function packedPieces(format, ...)
+    local values, count = { ... }, select("#", ...)
+    local parts, pieces, total, used, first, size, order, alignment = {}, 0, 0, 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        local pad = total % MOST_ALIGNED
+        local taken = valuesTaken(piece)
+        local last = used + taken < count and used + taken or count
+        local done, packed = pcall(library.pack, order .. alignment .. library.rep("x", pad) .. piece,
+            tableUnpack(values, used + 1, last))
+        if not done then
+            -- A value is named by its place among all of them.
+            local _, ends, position = find(type(packed) == "string" and packed or "", "^bad argument #(%d+) ")
+            if position and toInteger(position) > 1 then
+                packed = "bad argument #" .. (toInteger(position) + used) .. sub(packed, ends)
+            end
+            error(packed, 0)
+        end
+        pieces = pieces + 1
+        parts[pieces] = sub(packed, pad + 1)
+        total = total + #packed - pad
+        used = used + taken
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    return library.concat(parts)
+end
+
+local function unpackedPieces(format, data, position)
+    local results, count, first, size, order, alignment = {}, 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        -- The data's alignment is counted from its start, and so needs no padding.
+        local values = tablePack(library.unpack(order .. alignment .. piece, data, position))
+        for i = 1, values.n - 1 do results[count + i] = values[i] end
+        count = count + values.n - 1
+        position = values[values.n]
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    results[count + 1] = position
+    return tableUnpack(results, 1, count + 1)
+end
+
+local function isLongFormat(format)
+    return type(format) == "string" and #format > LONG_PACKING
+end
+
+function string.packsize(...)
+    local format = ...
+    if isLongFormat(format) then return (packFailed("string.packsize", pcall(packedSize, format))) end
+    return (packFailed("string.packsize", pcall(library.packsize, ...)))
+end
+
+function string.pack(...)
+    if isLongFormat((...)) then return (packFailed("string.pack", pcall(packedPieces, ...))) end
+    return (packFailed("string.pack", pcall(library.pack, ...)))
+end
+
+function string.unpack(...)
+    local results
+    if isLongFormat((...)) then
+        results = tablePack(pcall(unpackedPieces, ...))
+    else
+        results = tablePack(pcall(library.unpack, ...))
+    end
+    if results[1] then return tableUnpack(results, 2, results.n) end
+    packFailed("string.unpack", false, results[2])
 end
