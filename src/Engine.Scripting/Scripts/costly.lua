@@ -21,8 +21,9 @@ local library = {
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
     date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize,
 }
--- The same, called in a tail call where the arguments are surely short and of the types the library takes: its frame
--- then stands where this one stood, so that what it raises names the script's line as where the script called it.
+-- The same, called where the arguments are surely short and of the kinds that the library takes, so that it refuses
+-- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, whose frame
+-- stays under a function of C even in a tail call.
 local libraryRep, libraryFormat, libraryConcat, libraryMove, librarySort, libraryInsert, libraryRemove =
     library.rep, library.format, library.concat, library.move, library.sort, library.insert, library.remove
 
@@ -114,6 +115,13 @@ local function isText(value)
     return kind == "string" or kind == "number"
 end
 
+-- A length read through `__len`, as the library takes it: an integer.
+local function lengthIn(name, length)
+    local integer = toInteger(length)
+    if not integer then complain(name, "object length is not an integer") end
+    return integer
+end
+
 -- The length as the library takes it: through `__len` where there is one, and an integer.
 local function lengthOf(name, t)
     local length = toInteger(#t)
@@ -163,8 +171,10 @@ local KINDS = {
     c = "integer", d = "integer", i = "integer", o = "integer", u = "integer", x = "integer", X = "integer",
     a = "number", A = "number", e = "number", E = "number", f = "number", g = "number", G = "number",
 }
+-- What `%s` reads with no complaint: a text, a number or a truth value, which has no `__tostring` of a script's.
+local PLAIN_KINDS = { string = true, number = true, boolean = true }
 local TESTS = {
-    any = function(value) return value .. " ~= nil" end,
+    any = function(value) return "(texts[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
     integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
     number = function(value) return "type(" .. value .. ") == 'number'" end,
     -- A width or precision has C read the text to its first zero byte, which the library refuses.
@@ -180,9 +190,9 @@ local function checkOf(kinds)
     if check then return check end
     local tests = { "true" }
     for i = 1, #kinds do tests[i] = TESTS[kinds[i]](VALUES[i]) end
-    local code = "local small, texts, mathType, type, find = ... return function(a, b, c) return "
+    local code = "local small, texts, plainKinds, mathType, type, find = ... return function(a, b, c) return "
         .. concat(tests, " and ") .. " end"
-    check = rawload(code, "=?", "t")(small, texts, mathType, type, find)
+    check = rawload(code, "=?", "t")(small, texts, PLAIN_KINDS, mathType, type, find)
     checks[key] = check
     return check
 end
@@ -236,14 +246,17 @@ end
 function string.format(...)
     local format, a, b, c = ...
     local check = shapes[format]
-    -- A format met before, whose values are of the kinds that its items take: the library cannot refuse them, and what
-    -- it raises besides, as a `__tostring` that gives no text, names the script's line in this tail call.
+    -- A format met before, whose values are of the kinds that its items take: the library cannot refuse them. A table's
+    -- or a userdata's `__tostring` may give no text, and so either takes the way that looks.
     if check then
         if check(a, b, c) then return libraryFormat(...) end
     elseif check == nil and type(format) == "string" and #format <= SHORT_FORMAT then
         if shapeCount >= MOST_KNOWN then shapes, shapeCount = {}, 0 end
         shapes[format], shapeCount = shapeOf(format), shapeCount + 1
     end
+    -- Its short texts are known from now on, as those that a screen formats again and again.
+    knownText(a)
+    knownText(b)
     local count = select("#", ...)
     -- A few texts are read once each at most, a fraction of a second however long they are.
     if count > FEW_FORMATTED then
@@ -289,14 +302,18 @@ end
 function table.concat(...)
     local t, sep, i, j = ...
     -- A short table with a known separator. Its length is read once, here, as the library would read it, and handed to
-    -- the library, so that no `__len` can tell the library a longer one; what the library raises, as a value that is no
-    -- text, names the script's line in this tail call.
+    -- the library, so that no `__len` can tell the library a longer one. The library can refuse only a value that the
+    -- table holds, and that complaint names no line, for the library's caller is this function.
+    local size
     if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or isTable(t)) then
-        local size = #t
+        size = #t
         if small[size] then return libraryConcat(t, sep, 1, size) end
     end
     local last = j
-    if j == nil then
+    if size ~= nil then
+        -- Read once only, as the library reads it.
+        last = lengthIn("table.concat", size)
+    elseif j == nil then
         if type(t) == "table" and rawgetmetatable(t) == nil then
             last = #t
         elseif type(t) == "table" then
@@ -341,7 +358,7 @@ end
 function table.move(...)
     local a1, f, e, t, a2 = ...
     -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
-    -- refuse it; what else it raises names the script's line in this tail call.
+    -- refuse it.
     if small[f] and small[e] and small[t] and (tables[a1] or isTable(a1)) and (a2 == nil or tables[a2] or isTable(a2)) then
         return libraryMove(...)
     end

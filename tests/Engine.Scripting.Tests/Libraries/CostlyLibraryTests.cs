@@ -148,6 +148,7 @@ public class CostlyLibraryTests : LuaTest
             "string.packsize(Packed)", "string.packsize(('>!8 b Xd d '):rep(9000))", "string.pack(('x'):rep(70000) .. 'i4', 7)",
             "string.unpack(Packed, string.pack(Packed, table.unpack(Values)))", "string.unpack('<i4 i8', ('\1'):rep(12))",
             "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
+            "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
         local placed = {
@@ -168,6 +169,8 @@ public class CostlyLibraryTests : LuaTest
             "string.pack(('i4'):rep(20000), table.unpack(long(19999, function(i) return i == 17000 and 'x' or i end)))",
             "string.unpack(('i4'):rep(20000), 'abcd')", "string.packsize(('i4'):rep(20000) .. 's')",
             "string.pack(('c'):rep(70000))", "string.pack(('X'):rep(70000))", "string.unpack(('i4'):rep(20000), 'abcd', 9)",
+            "string.format('%s %d', true, 3)", "string.format('%s|%s', 'a', 'b') .. string.format('%s|%s', 'a', 1)",
+            "string.format('%s|%s', 'a', setmetatable({}, { __tostring = function() return {} end }))",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -189,7 +192,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(152, library.Length);
+        Assert.Equal(156, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
