@@ -26,6 +26,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
+    // A length that is short when the engine reads it, and long when read again.
+    [InlineData("local n = 0 local _ = table.concat(setmetatable({}, { __len = function() n = n + 1 return n == 1 and 3 or 2^40 end, __index = rawlen }))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
     {
         Lua.CallBudget = ShortBudget;
