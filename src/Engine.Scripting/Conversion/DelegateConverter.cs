@@ -14,6 +14,10 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
     static readonly MethodInfo Post = typeof(FrameLoop).GetMethod(nameof(FrameLoop.Post))!;
     static readonly MethodInfo Refusal = typeof(DelegateConverter<T>).GetMethod(
         nameof(RefuseOtherThread), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo Dropped = typeof(DelegateConverter<T>).GetMethod(
+        nameof(TellDropped), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly PropertyInfo EndedAtStart = typeof(LuaException).GetProperty(
+        nameof(LuaException.EndedAtStart), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     static readonly bool IsWork = IsAsynchronousWork(typeof(T).GetMethod(nameof(Action.Invoke))!.ReturnType);
 
@@ -58,10 +62,17 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
             .. arguments.Select(argument => Call(call, nameof(LuaCall.Push), [argument.Type], argument)),
             Call(call, nameof(LuaCall.Run), result),
         ];
-        var run = Block(
+        Expression run = Block(
             [call],
             Assign(call, Call(function, nameof(LuaFunction.BeginCall), null)),
             TryFinally(Block(steps), Call(call, nameof(LuaCall.Dispose), null)));
+        // A callback that wants no result and ended at its start, the frame's time being spent, has done nothing, as
+        // such a call does: it is told once for its member in the frame, where each one told filled the log.
+        if (result.Length == 0)
+        {
+            var dropped = Parameter(typeof(LuaException));
+            run = TryCatch(run, Catch(dropped, Call(Dropped, function, member, dropped), Property(dropped, EndedAtStart)));
+        }
         Expression elsewhere = result.Length == 0
             ? Call(Post, Lambda<Action>(run))
             : Throw(Call(Refusal, member), signature.ReturnType);
@@ -69,6 +80,8 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         var body = Condition(onOwnThread, run, elsewhere, signature.ReturnType);
         return Lambda<Func<LuaFunction, string, T>>(Lambda<T>(body, arguments), function, member).Compile();
     }
+
+    static void TellDropped(LuaFunction function, string member, LuaException dropped) => function.State.TellDropped(member, dropped);
 
     static InvalidOperationException RefuseOtherThread(string member) => new(
         $"{member}: a script function was called on {LuaCall.DescribeThread()}, but scripts run on the main thread only");

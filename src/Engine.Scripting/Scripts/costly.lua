@@ -10,15 +10,22 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
 local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
-local find, sub, byte = string.find, string.sub, string.byte
+local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
+local tablePack, tableUnpack = table.pack, table.unpack
+local rawload = load
 local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
 -- names the function by its field, as where a script calls it.
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
-    date = os.date,
+    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize,
 }
+-- The same, called where the arguments are surely short and of the kinds that the library takes, so that it refuses
+-- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, whose frame
+-- stays under a function of C even in a tail call.
+local libraryRep, libraryFormat, libraryConcat, libraryMove, librarySort, libraryInsert, libraryRemove =
+    library.rep, library.format, library.concat, library.move, library.sort, library.insert, library.remove
 
 -- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
 local PIECE = 1 << 14
@@ -27,12 +34,38 @@ local MOST_REPEATS, REPEATED_BLOCK = 1 << 20, 1 << 12
 -- As the library bounds a repeated text: its length must fit in an `int`.
 local MOST_TEXT = (1 << 31) - 1
 -- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
-local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
+local LONGEST_COMPARED, MOST_SORTED, FEW_SORTED = 1 << 12, 1 << 16, 4
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 -- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
 -- own, a fraction of a microsecond, and so a format of a few hundred megabytes ran for many seconds.
 local DATE_PIECE = 1 << 14
+
+-- Known values, read with no call: a read of a table is a few instructions, where each call of C costs as much as the work
+-- of a short call itself. The integers from 0 to a piece, as the library takes them (a float of one reads the same key).
+local small = {}
+for i = 0, PIECE do small[i] = true end
+-- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
+-- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks.
+local SHORT_TEXT, MOST_KNOWN = 64, 512
+local texts, textCount = {}, 0
+local weakKeys = { __mode = "k" }
+local tables, tableCount = setmetatable({}, weakKeys), 0
+
+local function knownText(value)
+    if texts[value] then return true end
+    if type(value) ~= "string" or #value > SHORT_TEXT then return false end
+    if textCount >= MOST_KNOWN then texts, textCount = {}, 0 end
+    texts[value], textCount = true, textCount + 1
+    return true
+end
+
+local function isTable(value)
+    if type(value) ~= "table" then return false end
+    if tableCount >= MOST_KNOWN then tables, tableCount = setmetatable({}, weakKeys), 0 end
+    tables[value], tableCount = true, tableCount + 1
+    return true
+end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
 
@@ -82,6 +115,13 @@ local function isText(value)
     return kind == "string" or kind == "number"
 end
 
+-- A length read through `__len`, as the library takes it: an integer.
+local function lengthIn(name, length)
+    local integer = toInteger(length)
+    if not integer then complain(name, "object length is not an integer") end
+    return integer
+end
+
 -- The length as the library takes it: through `__len` where there is one, and an integer.
 local function lengthOf(name, t)
     local length = toInteger(#t)
@@ -103,21 +143,79 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition, or arguments that the library refuses at once. A count of no integer takes the path below,
-    -- where its complaint names the script's line: one raised here names none.
-    if mathType(n) == "integer" and n <= MOST_REPEATS then return library.rep(...) end
+    -- A short repetition of a short text: the library can only fail for memory, which names no place. A complaint that
+    -- the library raised here would name no line either, for its caller is this function: the rest looks first.
+    if small[n] and texts[s] and (sep == nil or texts[sep]) then return libraryRep(...) end
     local count = toInteger(n)
-    if not count or not isText(s) or (sep ~= nil and not isText(sep)) then return (refused("string.rep", library.rep, ...)) end
-    if count <= MOST_REPEATS then return library.rep(s, count, sep) end
+    -- Arguments that the library refuses, which its complaint names as the script's call; a text it is given is learnt.
+    if not count or not (knownText(s) or isText(s)) or (sep ~= nil and not (knownText(sep) or isText(sep))) then
+        return (refused("string.rep", library.rep, ...))
+    end
+    if count <= 0 then return "" end
     s, sep = tostring(s), sep == nil and "" or tostring(sep)
     local unit = #s + #sep
     if unit == 0 then return "" end
     -- Past the library's bound the call is refused as the library refuses it, at the script's line, which the library's
     -- own complaint made from here would not name; past the memory cap, the library's allocation refuses it.
     if unit > MOST_TEXT // count then tooLong("string.rep") end
-    if unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
+    if count <= MOST_REPEATS or unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
     -- The memory cap's refusal of so long a text is told at the script's line, as where the script called the library.
     return (failed("string.rep", pcall(repeatedInBlocks, s, count, sep, unit)))
+end
+
+-- What a short format asks of its values, learnt the first time it is met: a check of the values at its items, at most
+-- three, each of the kind that the library takes there without a complaint. A format whose items the library could
+-- refuse, or that has more, is learnt as none: it always takes the way that looks. A check is code made for its list of
+-- kinds, so that it costs one call and a few instructions.
+local KINDS = {
+    c = "integer", d = "integer", i = "integer", o = "integer", u = "integer", x = "integer", X = "integer",
+    a = "number", A = "number", e = "number", E = "number", f = "number", g = "number", G = "number",
+}
+-- What `%s` reads with no complaint: a text, a number or a truth value, which has no `__tostring` of a script's.
+local PLAIN_KINDS = { string = true, number = true, boolean = true }
+local TESTS = {
+    any = function(value) return "(texts[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
+    integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
+    number = function(value) return "type(" .. value .. ") == 'number'" end,
+    -- A width or precision has C read the text to its first zero byte, which the library refuses.
+    text = function(value) return "(texts[" .. value .. "] and not find(" .. value .. ", '\\0', 1, true))" end,
+}
+local VALUES = { "a", "b", "c" }
+local SHORT_FORMAT, FEW_ITEMS = 256, 3
+local shapes, shapeCount, checks = {}, 0, {}
+
+local function checkOf(kinds)
+    local key = concat(kinds, " ")
+    local check = checks[key]
+    if check then return check end
+    local tests = { "true" }
+    for i = 1, #kinds do tests[i] = TESTS[kinds[i]](VALUES[i]) end
+    local code = "local small, texts, plainKinds, mathType, type, find = ... return function(a, b, c) return "
+        .. concat(tests, " and ") .. " end"
+    check = rawload(code, "=?", "t")(small, texts, PLAIN_KINDS, mathType, type, find)
+    checks[key] = check
+    return check
+end
+
+local function shapeOf(format)
+    local kinds, at = {}, 1
+    while true do
+        local item = find(format, "%", at, true)
+        if not item then break end
+        if sub(format, item + 1, item + 1) == "%" then
+            at = item + 2
+        else
+            -- As the library reads an item: at most five flags, and two digits each of width and precision.
+            local _, last, flags, width, precision, option = find(format, "^([-+ #0]*)(%d*)%.?(%d*)(.?)", item + 1)
+            if #flags > 5 or #width > 2 or #precision > 2 then return false end
+            local kind = KINDS[option]
+            if option == "s" then kind = last == item + 1 and "any" or "text" end
+            if not kind or #kinds == FEW_ITEMS then return false end
+            kinds[#kinds + 1] = kind
+            at = last + 1
+        end
+    end
+    return checkOf(kinds)
 end
 
 local function textBytes(value)
@@ -125,25 +223,54 @@ local function textBytes(value)
     return 0
 end
 
-local function formatted(count, ...)
+local function formattedBytes(count, ...)
     local bytes = 0
     for i = 2, count do bytes = bytes + textBytes((select(i, ...))) end
-    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
-    return library.format(...)
+    return bytes
+end
+
+-- The library's complaint about a format or its values, told at the script's line as the library tells it; what a
+-- script's `__tostring` raised, or the memory cap, goes on as it came.
+local function formatFailed(done, ...)
+    if done then return ... end
+    local message = ...
+    if type(message) == "string" and (find(message, "^bad argument #") or find(message, "^invalid ")
+        or message == "'__tostring' must return a string") then
+        complain("string.format", message)
+    end
+    error(message, 0)
 end
 
 -- Each item reads its text through, and a format may name one long text a million times: the texts' bytes are counted
 -- against a bound of the memory cap's order before the library reads any of them.
 function string.format(...)
+    local format, a, b, c = ...
+    local check = shapes[format]
+    -- A format met before, whose values are of the kinds that its items take: the library cannot refuse them. A table's
+    -- or a userdata's `__tostring` may give no text, and so either takes the way that looks.
+    if check then
+        if check(a, b, c) then return libraryFormat(...) end
+    elseif check == nil and type(format) == "string" and #format <= SHORT_FORMAT then
+        if shapeCount >= MOST_KNOWN then shapes, shapeCount = {}, 0 end
+        shapes[format], shapeCount = shapeOf(format), shapeCount + 1
+    end
+    -- Its short texts are known from now on, as those that a screen formats again and again.
+    knownText(a)
+    knownText(b)
     local count = select("#", ...)
     -- A few texts are read once each at most, a fraction of a second however long they are.
-    if count <= FEW_FORMATTED then return library.format(...) end
-    if count <= 64 then return formatted(count, ...) end
-    local values = { ... }
-    local bytes = 0
-    for i = 2, count do bytes = bytes + textBytes(values[i]) end
-    if bytes > MOST_FORMATTED then error("not enough memory", 0) end
-    return library.format(...)
+    if count > FEW_FORMATTED then
+        local bytes
+        if count <= 64 then
+            bytes = formattedBytes(count, ...)
+        else
+            local values = { ... }
+            bytes = 0
+            for i = 2, count do bytes = bytes + textBytes(values[i]) end
+        end
+        if bytes > MOST_FORMATTED then error("not enough memory", 0) end
+    end
+    return (formatFailed(pcall(library.format, ...)))
 end
 
 -- table ------------------------------------------------------------------------------------------------------------------
@@ -174,12 +301,21 @@ end
 
 function table.concat(...)
     local t, sep, i, j = ...
+    -- A short table with a known separator. Its length is read once, here, as the library would read it, and handed to
+    -- the library, so that no `__len` can tell the library a longer one. The library can refuse only a value that the
+    -- table holds, and that complaint names no line, for the library's caller is this function.
+    local size
+    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or isTable(t)) then
+        size = #t
+        if small[size] then return libraryConcat(t, sep, 1, size) end
+    end
     local last = j
-    if j == nil then
+    if size ~= nil then
+        -- Read once only, as the library reads it.
+        last = lengthIn("table.concat", size)
+    elseif j == nil then
         if type(t) == "table" and rawgetmetatable(t) == nil then
-            -- Without a metatable the length is the raw one.
             last = #t
-            if i == nil and last < PIECE then return library.concat(...) end
         elseif type(t) == "table" then
             last = lengthOf("table.concat", t)
         else
@@ -188,8 +324,10 @@ function table.concat(...)
     end
     local first = i == nil and 1 or toInteger(i)
     last = toInteger(last)
-    if not first or not last or (sep ~= nil and not isText(sep)) then return (refused("table.concat", library.concat, ...)) end
-    if last < first or not long(first, last) then return library.concat(t, sep, first, last) end
+    if not first or not last or (sep ~= nil and not (knownText(sep) or isText(sep))) then
+        return (refused("table.concat", library.concat, ...))
+    end
+    if last < first or not long(first, last) then return libraryConcat(t, sep, first, last) end
     return concatPieces(t, sep == nil and "" or sep, first, last)
 end
 
@@ -219,16 +357,16 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
-    -- Nothing to move, a short range, or arguments that the library refuses at once. A range of no integers takes the path
-    -- below, where its complaint names the script's line.
-    if mathType(f) == "integer" and mathType(e) == "integer" and (e < f or (e - f >= 0 and e - f < PIECE)) then
-        return library.move(...)
+    -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
+    -- refuse it.
+    if small[f] and small[e] and small[t] and (tables[a1] or isTable(a1)) and (a2 == nil or tables[a2] or isTable(a2)) then
+        return libraryMove(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
     if not first or not last or not to then return (refused("table.move", library.move, ...)) end
-    if last < first or not long(first, last) then return library.move(...) end
     -- The library's own checks of its tables and of the range, on a move of nothing.
     refused("table.move", library.move, a1, 1, 0, 1, a2)
+    if last < first or not long(first, last) then return libraryMove(...) end
     if not (first > 0 or last < maxInteger + first) then argumentError("table.move", 3, "too many elements to move") end
     if to > maxInteger - (last - first + 1) + 1 then argumentError("table.move", 4, "destination wrap around") end
     return movePieces(a1, first, last, to, a2)
@@ -245,15 +383,22 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- An append moves nothing; a call of another count the library refuses. A value tells that there are three at least,
-    -- and the library counts them itself where it is called below; only the long path counts them here.
-    if (value == nil and select("#", ...) ~= 3) or type(t) ~= "table" then return library.insert(...) end
-    local plain = rawgetmetatable(t) == nil
-    if plain and mathType(pos) == "integer" then
-        local slot = #t + 1
-        if pos >= 1 and pos <= slot and slot - pos <= PIECE then return library.insert(...) end
+    -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
+    -- looks first, where a complaint names the script's line.
+    if value ~= nil then
+        if small[pos] and pos >= 1 and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
+            local size = #t
+            if pos <= size + 1 and size < 16384 and select("#", ...) == 3 then return libraryInsert(...) end
+        end
+    elseif pos ~= nil and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil and select("#", ...) == 2 then
+        return libraryInsert(...)
     end
-    if select("#", ...) ~= 3 then return library.insert(...) end
+    -- What is no table, or a call of another count: the library's own, which gives no result.
+    if type(t) ~= "table" or select("#", ...) ~= 3 then
+        refused("table.insert", library.insert, ...)
+        return
+    end
+    local plain = rawgetmetatable(t) == nil
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
@@ -268,13 +413,17 @@ end
 
 function table.remove(...)
     local t, pos = ...
-    -- The last element moves nothing.
-    if pos == nil or type(t) ~= "table" then return library.remove(...) end
-    local plain = rawgetmetatable(t) == nil
-    if plain and mathType(pos) == "integer" then
-        local size = #t
-        if pos >= 1 and pos <= size and size - pos <= PIECE then return library.remove(...) end
+    -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
+    -- complaint names the script's line.
+    if (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
+        if pos == nil then return libraryRemove(...) end
+        if small[pos] then
+            local size = #t
+            if (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
+        end
     end
+    if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
+    local plain = rawgetmetatable(t) == nil
     local size = plain and rawlen(t) or lengthOf("table.remove", t)
     local at = pos == nil and size or toInteger(pos)
     if not at then return (refused("table.remove", library.remove, ...)) end
@@ -303,15 +452,22 @@ end
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
 -- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
+-- The library's complaint of an order that contradicts itself names the script's line, as it does where the script
+-- called the library: this is reached in a tail call, and so the level above is the script's.
+local INVALID_ORDER = "invalid order function for sorting"
+
 local function sorted(done, ...)
     if done then return end
     local failure = ...
     if type(failure) == "string" and sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
+    if failure == INVALID_ORDER then error(failure, 2) end
     error(failure, 0)
 end
 
 function table.sort(...)
     local t, comp = ...
+    -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
+    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= FEW_SORTED then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return
@@ -327,7 +483,7 @@ function table.sort(...)
                 if type(value) == "string" and #value > LONGEST_COMPARED then break end
                 k = k + 1
             end
-            if k > count then return library.sort(t) end
+            if k > count then return librarySort(t) end
         end
         return sorted(pcall(library.sort, t, lessThan))
     end
@@ -336,7 +492,9 @@ function table.sort(...)
         return
     end
     if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
-    return library.sort(t, comp)
+    -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
+    -- contradicts itself is told at the script's line.
+    return sorted(pcall(librarySort, t, comp))
 end
 
 -- os ---------------------------------------------------------------------------------------------------------------------
@@ -360,7 +518,8 @@ end
 
 function os.date(...)
     local format, time = ...
-    if type(format) ~= "string" or #format <= DATE_PIECE then return library.date(...) end
+    -- A short format, or none: the library's complaint, as of an item it does not know, is told at the script's line.
+    if type(format) ~= "string" or #format <= DATE_PIECE then return (failed("os.date", pcall(library.date, ...))) end
     -- A long format is read as text, unless it reads as a table's up to a zero byte, as the library compares it.
     local first = sub(format, 1, 1) == "!" and 2 or 1
     if sub(format, first, first + 2) == "*t\0" then return library.date(...) end
@@ -384,4 +543,153 @@ function os.date(...)
         first = cut
     end
     return library.concat(parts)
+end
+
+-- pack -------------------------------------------------------------------------------------------------------------------
+
+-- The bytes of a format that one call of the library's pack, unpack or packsize reads: each option is a few nanoseconds
+-- of C, and a format of the memory cap's size, of options that pack nothing, ran for seconds. A longer one is read in
+-- pieces of this size, each cut at an option's start, and each begun as the format stood where it was cut: its byte
+-- order, its alignment, and, for the bytes it packs, where it begins against the largest alignment (padding that is
+-- cut off again).
+local LONG_PACKING, PACKING_PIECE, MOST_ALIGNED = 1 << 16, 1 << 16, 16
+local ALIGNED_BY_NEXT = byte("X")
+local ALIGNED_VALUE_OPTION, OTHER_OPTIONS = "X[bBhHlLjJTiIfdnszc]", "[^bBhHlLjJTiIfdnszc]+"
+
+-- Where the piece that begins at `first` ends: at an option, which no digit is (digits end the option before them), and
+-- none that an `X` aligns by, but another `X`, which the library refuses after one wherever it is.
+local function packCut(format, first)
+    local size = #format + 1
+    local at = first + PACKING_PIECE
+    while at < size do
+        at = find(format, "%D", at)
+        if not at then return size end
+        if byte(format, at - 1) ~= ALIGNED_BY_NEXT or byte(format, at) == ALIGNED_BY_NEXT then return at end
+        at = at + 1
+    end
+    return size
+end
+
+-- Where the last of the options, given one by one, stands in the piece, read from its end; nil where none does.
+local function lastOf(piece, backwards, ...)
+    local nearest
+    for i = 1, select("#", ...) do
+        local at = find(backwards, (select(i, ...)), 1, true)
+        if at and (not nearest or at < nearest) then nearest = at end
+    end
+    return nearest and #piece - nearest + 1
+end
+
+-- The byte order and the alignment as a piece leaves them, as options that begin the next.
+local function packState(piece, order, alignment)
+    local backwards = reverse(piece)
+    local last = lastOf(piece, backwards, "<", ">", "=")
+    if last then order = sub(piece, last, last) end
+    last = lastOf(piece, backwards, "!")
+    if last then
+        local _, _, digits = find(piece, "^(%d*)", last + 1)
+        alignment = "!" .. digits
+    end
+    return order, alignment
+end
+
+-- The values that a piece packs: an option that an `X` aligns by packs none.
+local function valuesTaken(piece)
+    local rest = gsub(piece, ALIGNED_VALUE_OPTION, "")
+    return #gsub(rest, OTHER_OPTIONS, "")
+end
+
+-- A failure of the library's is told at the script's line, as the library tells it; the memory cap's names no place.
+local function packFailed(name, done, ...)
+    if done then return ... end
+    local message = ...
+    if message == "not enough memory" then error(message, 0) end
+    complain(name, message)
+end
+
+local function packedSize(format)
+    local total, first, size, order, alignment = 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        local pad = total % MOST_ALIGNED
+        total = total + library.packsize(order .. alignment .. library.rep("x", pad) .. piece) - pad
+        -- As the library bounds the size, which it checks at each option.
+        if total > MOST_TEXT then error("bad argument #1 to '?' (format result too large)", 0) end
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    return total
+end
+
+local function packedPieces(format, ...)
+    local values, count = { ... }, select("#", ...)
+    local parts, pieces, total, used, first, size, order, alignment = {}, 0, 0, 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        local pad = total % MOST_ALIGNED
+        local taken = valuesTaken(piece)
+        local last = used + taken < count and used + taken or count
+        local done, packed = pcall(library.pack, order .. alignment .. library.rep("x", pad) .. piece,
+            tableUnpack(values, used + 1, last))
+        if not done then
+            -- A value is named by its place among all of them.
+            local _, ends, position = find(type(packed) == "string" and packed or "", "^bad argument #(%d+) ")
+            if position and toInteger(position) > 1 then
+                packed = "bad argument #" .. (toInteger(position) + used) .. sub(packed, ends)
+            end
+            error(packed, 0)
+        end
+        pieces = pieces + 1
+        parts[pieces] = sub(packed, pad + 1)
+        total = total + #packed - pad
+        used = used + taken
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    return library.concat(parts)
+end
+
+local function unpackedPieces(format, data, position)
+    local results, count, first, size, order, alignment = {}, 0, 1, #format + 1, "", ""
+    while first < size do
+        local cut = packCut(format, first)
+        local piece = sub(format, first, cut - 1)
+        -- The data's alignment is counted from its start, and so needs no padding.
+        local values = tablePack(library.unpack(order .. alignment .. piece, data, position))
+        for i = 1, values.n - 1 do results[count + i] = values[i] end
+        count = count + values.n - 1
+        position = values[values.n]
+        order, alignment = packState(piece, order, alignment)
+        first = cut
+    end
+    results[count + 1] = position
+    return tableUnpack(results, 1, count + 1)
+end
+
+local function isLongFormat(format)
+    return type(format) == "string" and #format > LONG_PACKING
+end
+
+function string.packsize(...)
+    local format = ...
+    if isLongFormat(format) then return (packFailed("string.packsize", pcall(packedSize, format))) end
+    return (packFailed("string.packsize", pcall(library.packsize, ...)))
+end
+
+function string.pack(...)
+    if isLongFormat((...)) then return (packFailed("string.pack", pcall(packedPieces, ...))) end
+    return (packFailed("string.pack", pcall(library.pack, ...)))
+end
+
+function string.unpack(...)
+    local results
+    if isLongFormat((...)) then
+        results = tablePack(pcall(unpackedPieces, ...))
+    else
+        results = tablePack(pcall(library.unpack, ...))
+    end
+    if results[1] then return tableUnpack(results, 2, results.n) end
+    packFailed("string.unpack", false, results[2])
 end

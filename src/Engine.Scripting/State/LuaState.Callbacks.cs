@@ -43,7 +43,7 @@ public sealed unsafe partial class LuaState
             return new LuaException(BoundErrorText(message), cause);
 
         // What the script sees of the stop is a refused allocation.
-        return new LuaException(stop, cause) { RanPastBudget = true };
+        return new LuaException(stop, cause) { RanPastBudget = true, EndedAtStart = stoppedBeforeStart };
     }
 
     /// <summary>

@@ -222,6 +222,32 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(4, Lua.DoString<int>("return Presses"));
     }
 
+    // Callbacks that managed code begins once the frame's time is spent, past the few that still run, end at their start:
+    // forty a frame were forty lines a frame in the log. Each is told once for its member in a frame, and the rest go
+    // untold; none of them runs, and the frames' first callbacks still do.
+    [Fact]
+    public void Callbacks_that_end_at_their_start_are_told_once_a_frame_for_their_member()
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.Export(typeof(Later));
+        Lua.DoString("""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Ran = 0
+            local function later() Spin(0.005) Ran = Ran + 1 end
+            FrameEvents.Frame:Add(function() for i = 1, 40 do Later.Call(later) end end)
+            """);
+        game.Step();
+        game.ClearLog();
+
+        const int Frames = 10;
+        game.Step(Frames);
+
+        var told = game.Log.Count(entry => entry.Message.Contains("a callback ended at its start", StringComparison.Ordinal));
+        Assert.InRange(told, 1, Frames);
+        Assert.InRange(game.Log.Count, told, told + Frames);
+        Assert.InRange(Lua.DoString<int>("return Ran"), Frames, Frames * 20);
+    }
+
     // A module that managed code loads in a frame whose time a runaway spent is refused before any of it runs, however
     // long its load would be; once the clock has given the scripts their time back, it loads.
     [Fact]

@@ -26,6 +26,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
+    // A length that is short when the engine reads it, and long when read again.
+    [InlineData("local n = 0 local _ = table.concat(setmetatable({}, { __len = function() n = n + 1 return n == 1 and 3 or 2^40 end, __index = rawlen }))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
     {
         Lua.CallBudget = ShortBudget;
@@ -39,6 +41,24 @@ public class CostlyLibraryTests : LuaTest
             Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", stopped.Message);
         else if (failure != null)
             Assert.DoesNotContain("memory", failure.Message);
+    }
+
+    // A format of pack and its kin is read an option at a time, in C, a few nanoseconds each: one of the memory cap's order
+    // ran for a second and more, where the budget reached it only once it returned.
+    [Theory]
+    [InlineData("string.unpack(Format, '')")]
+    [InlineData("string.packsize(Format)")]
+    [InlineData("string.pack(Format)")]
+    public void A_long_format_of_pack_is_read_where_the_budget_reaches_it(string call)
+    {
+        Lua.DoString("Format = ('!'):rep(2^27)");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString("local _ = " + call));
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
     }
 
     // A format reads every text it names, one item at a time: the same long text named a thousand times is refused before
@@ -55,11 +75,12 @@ public class CostlyLibraryTests : LuaTest
 
     // The cases run in a bare library and in the engine; each gives its results or its error as text, compared line for
     // line. The long ones take the engine's pieces, and are short enough for the library to run too. Where the library
-    // raises inside one of the engine's functions its message names no line, where its own names the script's: the place
-    // is left out of the comparison; a complaint about the arguments names it, as held apart below.
+    // raises inside one of the engine's functions on a value that a table holds its message names no line, where its own
+    // names the script's: the place is left out of the comparison of the first cases. The placed cases, a complaint about
+    // the arguments or the library's own failure of a call, keep it.
     const string Cases = """
         local results = {}
-        local function show(done, ...)
+        local function show(placed, done, ...)
             local parts = { tostring(done) }
             for i = 1, select('#', ...) do
                 local value = select(i, ...)
@@ -73,11 +94,11 @@ public class CostlyLibraryTests : LuaTest
                     items[#items + 1] = tostring(value[#value - 1]) .. ' ' .. tostring(value[#value])
                     value = '{' .. #value .. ':' .. table.concat(items, ' ') .. '}'
                 elseif type(value) == 'string' then
-                    value = value:gsub('^%a+:%d+: ', '')
+                    if not placed then value = value:gsub('^%a+:%d+: ', '') end
                 end
                 parts[#parts + 1] = tostring(value)
             end
-            results[#results + 1] = table.concat(parts, ',')
+            results[#results + 1] = (table.concat(parts, ','):gsub('\0', '<0>'))
         end
         function long(n, f) local t = {} for i = 1, n do t[i] = f(i) end return t end
         function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
@@ -123,8 +144,41 @@ public class CostlyLibraryTests : LuaTest
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
             "os.date('*t\\0' .. ('x'):rep(20000), 0).year", "os.date(('%H'):rep(9000), {})", "os.date('!%H', 0)",
         }
+        Values, Packed = long(27000, function(i) return i % 100 end), ('b !8 Xd i2 >d '):rep(9000)
+        local more = {
+            "#string.pack(('<i4 !4 b Xi4 h '):rep(9000), table.unpack(Values))", "string.pack(Packed, table.unpack(Values))",
+            "string.packsize(Packed)", "string.packsize(('>!8 b Xd d '):rep(9000))", "string.pack(('x'):rep(70000) .. 'i4', 7)",
+            "string.unpack(Packed, string.pack(Packed, table.unpack(Values)))", "string.unpack('<i4 i8', ('\1'):rep(12))",
+            "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
+            "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
+        }
+        for i = 1, #more do cases[#cases + 1] = more[i] end
+        local placed = {
+            "string.rep({}, 2)", "string.rep('x', 'y')", "('x'):rep({})", "string.rep('x')", "string.rep(('x'):rep(2^12), 2^20)",
+            "table.concat(nil)", "table.concat({ 1, 2 }, {})", "string.format('%d', 'x')", "string.format('%d', 1.5)",
+            "string.format('%y', 1)", "string.format('%d %s', 1)", "string.format('%5s', 'a\0b')", "string.format('%123d', 1)",
+            "string.format('%s', setmetatable({}, { __tostring = function() return 1 end }))", "string.format(nil)",
+            "string.format('%d %d %d %d', 1, 2, 3)", "table.sort({ 3, 1, 'x' })", "table.sort(nil)", "table.sort({}, 5)",
+            "table.sort(long(14, function(i) return i end), function() return true end)",
+            "table.sort(long(14, function(i) return i end), math.max)", "table.insert(nil, 1)", "table.insert({}, 1, 2, 3)",
+            "table.insert({}, 5, 1)", "table.insert({})", "table.insert({}, 1.5, 1)", "table.remove(nil)", "table.remove({}, 5)",
+            "table.remove({ 1 }, 'x')", "table.move(nil, 1, 2, 1)", "table.move({}, 1, 2, 1, 5)", "table.move({}, 1, 2, 'a')",
+            "table.insert(setmetatable({}, { __len = function() return 2.5 end }), 5)",
+            "table.remove(setmetatable({}, { __len = function() return 2.5 end }))",
+            "table.concat(setmetatable({}, { __len = function() return 'x' end }))", "os.date({})", "os.date('%Ez')",
+            "string.pack('i4', 'x')", "string.pack('y')", "string.unpack('i4', 'ab')", "string.packsize('s')",
+            "string.pack(('i4'):rep(20000), 1, 2)", "string.pack(('i4'):rep(20000) .. 'y', table.unpack(Values, 1, 20000))",
+            "string.pack(('i4'):rep(20000), table.unpack(long(19999, function(i) return i == 17000 and 'x' or i end)))",
+            "string.unpack(('i4'):rep(20000), 'abcd')", "string.packsize(('i4'):rep(20000) .. 's')",
+            "string.pack(('c'):rep(70000))", "string.pack(('X'):rep(70000))", "string.unpack(('i4'):rep(20000), 'abcd', 9)",
+            "string.format('%s %d', true, 3)", "string.format('%s|%s', 'a', 'b') .. string.format('%s|%s', 'a', 1)",
+            "string.format('%s|%s', 'a', setmetatable({}, { __tostring = function() return {} end }))",
+        }
         for _, code in ipairs(cases) do
-            show(pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
+            show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
+        end
+        for _, code in ipairs(placed) do
+            show(true, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
         end
         return table.concat(results, '\0')
         """;
@@ -140,7 +194,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(93, library.Length);
+        Assert.Equal(156, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
