@@ -52,8 +52,9 @@ sealed class GlDevice : IGraphicsDevice
 
     public void Clear(Color? color, bool depth)
     {
-        Bind(BufferOf(target));
-        State.Clear(viewport, color, depth);
+        var buffer = BufferOf(target);
+        Bind(buffer);
+        State.Clear(viewport, buffer?.Area ?? new PixelRect(0, 0, Screen.WindowWidth, Screen.WindowHeight), color, depth);
     }
 
     public bool Draw(in DrawCommand command)
@@ -99,7 +100,7 @@ sealed class GlDevice : IGraphicsDevice
     {
         if (texture.Resource is GlTexture held && held.Device == this)
         {
-            Gl.ActiveTexture(TextureUnit.Texture0);
+            State.SetTextureUnit(0);
             held.Bind(texture);
         }
     }
@@ -192,7 +193,7 @@ sealed class GlDevice : IGraphicsDevice
 
     public void BindTexture(int unit, Texture texture)
     {
-        Gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        State.SetTextureUnit(unit);
         switch (texture)
         {
             case Texture2D picture:
