@@ -14,10 +14,11 @@ sealed class GlDevice : IGraphicsDevice
 
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
     // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
-    // which costs the calling thread more than it gains when parts are small: draws are gathered up to a budget, and only a
-    // single draw larger than a part is split.
+    // which then take every core from the calling thread as it prepares the next part: small parts cost more than they gain.
+    // Draws are gathered up to a budget, and only a single draw larger than the budget is split, into parts of that size.
+    // (Parts of 6,000 indices had 2,000 sprites, one draw of 12,000, cost a tenth more than drawn whole.)
     const int FlushIndices = 20_000;
-    const int PartIndices = 6000;
+    const int PartIndices = FlushIndices;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
