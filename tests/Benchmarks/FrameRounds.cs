@@ -59,6 +59,8 @@ sealed class FrameRounds : IDisposable
     static (FrameCost Timed, double CoreMilliseconds) MeasureRound(
         Action step, double seconds, Func<bool> isOver, ref FrameCost all)
     {
+        // The untimed frames give the display time to take the window up.
+        OwnWindows.Raise();
         var warmUp = FrameCost.Measure(step, CountFrames(WarmUpFrames, isOver));
         var (start, end) = (CoreTime.Now(), Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
         var frames = 0;

@@ -14,10 +14,11 @@ sealed class GlDevice : IGraphicsDevice
 
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
     // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
-    // which costs the calling thread more than it gains when parts are small: draws are gathered up to a budget, and only a
-    // single draw larger than a part is split.
+    // which then take every core from the calling thread as it prepares the next part: small parts cost more than they gain.
+    // Draws are gathered up to a budget, and only a single draw larger than the budget is split, into parts of that size.
+    // (Parts of 6,000 indices had 2,000 sprites, one draw of 12,000, cost a tenth more than drawn whole.)
     const int FlushIndices = 20_000;
-    const int PartIndices = 6000;
+    const int PartIndices = FlushIndices;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
@@ -52,8 +53,9 @@ sealed class GlDevice : IGraphicsDevice
 
     public void Clear(Color? color, bool depth)
     {
-        Bind(BufferOf(target));
-        State.Clear(viewport, color, depth);
+        var buffer = BufferOf(target);
+        Bind(buffer);
+        State.Clear(viewport, buffer?.Area ?? new PixelRect(0, 0, Screen.WindowWidth, Screen.WindowHeight), color, depth);
     }
 
     public bool Draw(in DrawCommand command)
@@ -99,7 +101,7 @@ sealed class GlDevice : IGraphicsDevice
     {
         if (texture.Resource is GlTexture held && held.Device == this)
         {
-            Gl.ActiveTexture(TextureUnit.Texture0);
+            State.SetTextureUnit(0);
             held.Bind(texture);
         }
     }
@@ -192,7 +194,7 @@ sealed class GlDevice : IGraphicsDevice
 
     public void BindTexture(int unit, Texture texture)
     {
-        Gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        State.SetTextureUnit(unit);
         switch (texture)
         {
             case Texture2D picture:

@@ -9,6 +9,9 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     readonly Slot[] attributes = [new(), new(), new(), new(), new()];
     readonly List<Slot> subMeshes = [];
 
+    // The index buffer is the vertex array's own binding, so it is bound again only when another sub-mesh is drawn.
+    uint boundIndices;
+
     /// <summary>The attribute locations, as the shader prelude declares them.</summary>
     enum Location { Position, Normal, Uv, Uv2, Color }
 
@@ -21,7 +24,7 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
 
     public void Draw(Mesh mesh, int subMesh)
     {
-        Gl.BindVertexArray(vertexArray);
+        Device.State.BindVertexArray(vertexArray);
         Update(Location.Position, mesh.Positions, mesh.VertexCount);
         Update(Location.Normal, mesh.Normals, mesh.VertexCount);
         Update(Location.Uv, mesh.Uvs, mesh.VertexCount);
@@ -31,7 +34,12 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         while (subMeshes.Count <= subMesh)
             subMeshes.Add(new Slot());
         var indices = mesh.SubMesh(subMesh);
-        Fill(BufferTargetARB.ElementArrayBuffer, subMeshes[subMesh], indices);
+        var slot = subMeshes[subMesh];
+        if (slot.Buffer == 0 || slot.Buffer != boundIndices || !slot.Holds(indices, indices.Version))
+        {
+            Fill(BufferTargetARB.ElementArrayBuffer, slot, indices);
+            boundIndices = slot.Buffer;
+        }
         var primitive = mesh.Topology switch
         {
             MeshTopology.TriangleStrip => PrimitiveType.TriangleStrip,
@@ -69,6 +77,7 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
 
     public override void Delete()
     {
+        Device.State.ForgetVertexArray(vertexArray);
         Gl.DeleteVertexArray(vertexArray);
         foreach (var slot in attributes.Concat(subMeshes))
             Gl.DeleteBuffer(slot.Buffer);
@@ -80,11 +89,12 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         var present = channel.Count >= vertexCount;
         if (present && !slot.Holds(channel, channel.Version))
         {
+            var pointed = slot.Buffer != 0;
             Fill(BufferTargetARB.ArrayBuffer, slot, channel);
-            if (location == Location.Color)
-                Gl.VertexAttribPointer((uint)location, 4, VertexAttribPointerType.UnsignedByte, true, 0, null);
-            else
-                Gl.VertexAttribPointer((uint)location, sizeof(T) / sizeof(float), VertexAttribPointerType.Float, false, 0, null);
+
+            // The attribute reads the buffer by name, so new contents of a buffer already pointed at need no new pointer.
+            if (!pointed)
+                Point(location, sizeof(T) / sizeof(float));
         }
 
         if (present && !slot.Enabled)
@@ -92,6 +102,14 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         else if (!present && slot.Enabled)
             Gl.DisableVertexAttribArray((uint)location);
         slot.Enabled = present;
+    }
+
+    void Point(Location location, int floats)
+    {
+        if (location == Location.Color)
+            Gl.VertexAttribPointer((uint)location, 4, VertexAttribPointerType.UnsignedByte, true, 0, null);
+        else
+            Gl.VertexAttribPointer((uint)location, floats, VertexAttribPointerType.Float, false, 0, null);
     }
 
     void Fill<T>(BufferTargetARB kind, Slot slot, MeshChannel<T> channel) where T : unmanaged

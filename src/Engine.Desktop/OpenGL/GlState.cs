@@ -2,15 +2,42 @@ using Silk.NET.OpenGL;
 
 namespace Engine.Desktop;
 
-/// <summary>OpenGL's switches, set only when they change.</summary>
+/// <summary>
+/// OpenGL's switches and bindings, each set only when it changes: a frame that draws what the last one drew sends the driver
+/// its draws and little else.
+/// </summary>
 sealed class GlState(GL gl)
 {
+    const byte AllChannels = 0b1111;
+
+    /// <summary>The switches that the device turns, in the order of <see cref="Capabilities"/>.</summary>
+    enum Feature { Blend, CullFace, PolygonOffsetFill, DepthTest, StencilTest, ScissorTest, FramebufferSrgb }
+
+    static readonly EnableCap[] Capabilities =
+    [
+        EnableCap.Blend, EnableCap.CullFace, EnableCap.PolygonOffsetFill, EnableCap.DepthTest, EnableCap.StencilTest,
+        EnableCap.ScissorTest, EnableCap.FramebufferSrgb,
+    ];
+
+    readonly bool?[] switches = new bool?[Capabilities.Length];
+    readonly uint?[] textures = new uint?[32];
     PassState? current;
     bool currentIsBlit;
     bool? mirrored;
     (uint Handle, bool EncodesSrgb)? framebuffer;
     uint program;
     PixelRect viewport;
+    byte? colorMask;
+    bool? depthMask;
+    Color? clearColor;
+    PixelRect? scissor;
+    (GLEnum, GLEnum, GLEnum, GLEnum)? blend;
+    TriangleFace? cullFace;
+    float? depthOffset;
+    GLEnum? depthFunction;
+    (GLEnum Test, int Value, GLEnum Write)? stencil;
+    int? activeUnit;
+    uint? vertexArray;
 
     /// <param name="encodesSrgb">Off for copies: a driver may take the window's buffer for sRGB, and darken it when read.</param>
     public void BindFramebuffer(uint handle, bool encodesSrgb = false)
@@ -19,7 +46,7 @@ sealed class GlState(GL gl)
             return;
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, handle);
-        Switch(EnableCap.FramebufferSrgb, encodesSrgb);
+        Switch(Feature.FramebufferSrgb, encodesSrgb);
         framebuffer = (handle, encodesSrgb);
     }
 
@@ -40,33 +67,83 @@ sealed class GlState(GL gl)
         viewport = area;
     }
 
-    public void Clear(PixelRect area, Color? color, bool depth)
+    /// <summary>Makes <paramref name="unit"/> the one that texture bindings go to.</summary>
+    public void SetTextureUnit(int unit)
     {
-        // Write masks hold for clears too.
-        current = null;
-        gl.ColorMask(true, true, true, true);
-        gl.DepthMask(true);
-        if (color is { } fill)
-            gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
+        if (activeUnit != unit)
+            gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        activeUnit = unit;
+    }
 
-        gl.Enable(EnableCap.ScissorTest);
-        gl.Scissor(area.X, area.Y, (uint)area.Width, (uint)area.Height);
+    /// <summary>Binds a texture to the unit last set.</summary>
+    public void BindTexture(uint handle)
+    {
+        var unit = activeUnit ?? 0;
+        if (activeUnit == null || unit >= textures.Length || textures[unit] != handle)
+            gl.BindTexture(TextureTarget.Texture2D, handle);
+        if (activeUnit != null && unit < textures.Length)
+            textures[unit] = handle;
+    }
+
+    /// <summary>For a texture about to be deleted: the driver unbinds it, and may hand its name out again.</summary>
+    public void ForgetTexture(uint handle)
+    {
+        for (var unit = 0; unit < textures.Length; unit++)
+        {
+            if (textures[unit] == handle)
+                textures[unit] = null;
+        }
+    }
+
+    public void BindVertexArray(uint handle)
+    {
+        if (vertexArray != handle)
+            gl.BindVertexArray(handle);
+        vertexArray = handle;
+    }
+
+    /// <summary>For a vertex array about to be deleted.</summary>
+    public void ForgetVertexArray(uint handle)
+    {
+        if (vertexArray == handle)
+            vertexArray = null;
+    }
+
+    /// <param name="whole">The target's own size: a clear that covers it needs no scissor box.</param>
+    public void Clear(PixelRect area, PixelRect whole, Color? color, bool depth)
+    {
+        // Write masks hold for clears too; a draw that follows sets its own again.
+        var masksChanged = false;
+        if (color is { } fill)
+        {
+            masksChanged |= SetColorMask(AllChannels);
+            if (clearColor != fill)
+                gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
+            clearColor = fill;
+        }
+        if (depth)
+            masksChanged |= SetDepthMask(true);
+        if (masksChanged)
+            current = null;
+
+        var clipped = area.X > whole.X || area.Y > whole.Y || area.Right < whole.Right || area.Top < whole.Top;
+        if (clipped)
+        {
+            Switch(Feature.ScissorTest, true);
+            SetScissor(area);
+        }
         gl.Clear((color != null ? ClearBufferMask.ColorBufferBit : 0)
             | (depth ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
-        gl.Disable(EnableCap.ScissorTest);
+        if (clipped)
+            Switch(Feature.ScissorTest, false);
     }
 
     /// <summary>Keeps the draws that follow from touching any pixel, or lets them draw again.</summary>
     public void ScissorNothing(bool on)
     {
-        if (!on)
-        {
-            gl.Disable(EnableCap.ScissorTest);
-            return;
-        }
-
-        gl.Enable(EnableCap.ScissorTest);
-        gl.Scissor(0, 0, 0, 0);
+        Switch(Feature.ScissorTest, on);
+        if (on)
+            SetScissor(new PixelRect(0, 0, 0, 0));
     }
 
     public void Apply(in DrawCommand command)
@@ -80,25 +157,91 @@ sealed class GlState(GL gl)
             return;
 
         (current, currentIsBlit) = (state, command.IsBlit);
-        var mask = state.ColorMask;
-        gl.ColorMask(mask.Contains('r'), mask.Contains('g'), mask.Contains('b'), mask.Contains('a'));
-        if (Switch(EnableCap.Blend, state.Blends))
-            gl.BlendFuncSeparate(Of(state.Source), Of(state.Destination), Of(state.SourceAlpha), Of(state.DestinationAlpha));
-        if (Switch(EnableCap.CullFace, state.Cull != CullMode.Off && !command.IsBlit))
-            gl.CullFace(state.Cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
-        if (Switch(EnableCap.PolygonOffsetFill, state.DepthOffset != 0))
-            gl.PolygonOffset(state.DepthOffset, state.DepthOffset);
-        if (Switch(EnableCap.DepthTest, (state.DepthWrite || state.DepthTest != CompareMode.Always) && !command.IsBlit))
+        SetColorMask(MaskOf(state.ColorMask));
+        if (Switch(Feature.Blend, state.Blends))
+            SetBlend((Of(state.Source), Of(state.Destination), Of(state.SourceAlpha), Of(state.DestinationAlpha)));
+        if (Switch(Feature.CullFace, state.Cull != CullMode.Off && !command.IsBlit))
+            SetCullFace(state.Cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
+        if (Switch(Feature.PolygonOffsetFill, state.DepthOffset != 0))
+            SetDepthOffset(state.DepthOffset);
+        if (Switch(Feature.DepthTest, (state.DepthWrite || state.DepthTest != CompareMode.Always) && !command.IsBlit))
         {
-            gl.DepthFunc(Of(state.DepthTest));
-            gl.DepthMask(state.DepthWrite);
+            SetDepthFunction(Of(state.DepthTest));
+            SetDepthMask(state.DepthWrite);
         }
 
-        if (Switch(EnableCap.StencilTest, state.UsesStencil))
-        {
-            gl.StencilFunc(Of(state.StencilTest), state.StencilValue, byte.MaxValue);
-            gl.StencilOp(GLEnum.Keep, GLEnum.Keep, Of(state.StencilWrite));
-        }
+        if (Switch(Feature.StencilTest, state.UsesStencil))
+            SetStencil((Of(state.StencilTest), state.StencilValue, Of(state.StencilWrite)));
+    }
+
+    static byte MaskOf(string channels)
+    {
+        var mask = 0;
+        for (var i = 0; i < 4; i++)
+            mask |= channels.Contains("rgba"[i]) ? 1 << i : 0;
+        return (byte)mask;
+    }
+
+    bool SetColorMask(byte mask)
+    {
+        if (colorMask == mask)
+            return false;
+        gl.ColorMask((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0, (mask & 8) != 0);
+        colorMask = mask;
+        return true;
+    }
+
+    bool SetDepthMask(bool writes)
+    {
+        if (depthMask == writes)
+            return false;
+        gl.DepthMask(writes);
+        depthMask = writes;
+        return true;
+    }
+
+    void SetScissor(PixelRect area)
+    {
+        if (scissor != area)
+            gl.Scissor(area.X, area.Y, (uint)area.Width, (uint)area.Height);
+        scissor = area;
+    }
+
+    void SetBlend((GLEnum Source, GLEnum Destination, GLEnum SourceAlpha, GLEnum DestinationAlpha) factors)
+    {
+        if (blend != factors)
+            gl.BlendFuncSeparate(factors.Source, factors.Destination, factors.SourceAlpha, factors.DestinationAlpha);
+        blend = factors;
+    }
+
+    void SetCullFace(TriangleFace face)
+    {
+        if (cullFace != face)
+            gl.CullFace(face);
+        cullFace = face;
+    }
+
+    void SetDepthOffset(float offset)
+    {
+        if (depthOffset != offset)
+            gl.PolygonOffset(offset, offset);
+        depthOffset = offset;
+    }
+
+    void SetDepthFunction(GLEnum function)
+    {
+        if (depthFunction != function)
+            gl.DepthFunc(function);
+        depthFunction = function;
+    }
+
+    void SetStencil((GLEnum Test, int Value, GLEnum Write) test)
+    {
+        if (stencil == test)
+            return;
+        gl.StencilFunc(test.Test, test.Value, byte.MaxValue);
+        gl.StencilOp(GLEnum.Keep, GLEnum.Keep, test.Write);
+        stencil = test;
     }
 
     // The comparisons are declared in OpenGL's order.
@@ -127,12 +270,16 @@ sealed class GlState(GL gl)
         _ => GLEnum.Zero,
     };
 
-    bool Switch(EnableCap feature, bool on)
+    bool Switch(Feature feature, bool on)
     {
-        if (on)
-            gl.Enable(feature);
-        else
-            gl.Disable(feature);
+        if (switches[(int)feature] != on)
+        {
+            if (on)
+                gl.Enable(Capabilities[(int)feature]);
+            else
+                gl.Disable(Capabilities[(int)feature]);
+            switches[(int)feature] = on;
+        }
         return on;
     }
 }

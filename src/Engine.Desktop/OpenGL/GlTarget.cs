@@ -36,11 +36,12 @@ sealed class GlTarget : GlResource
 
         if (Gl.CheckFramebufferStatus(Both) != GLEnum.FramebufferComplete)
             Log.Error($"The graphics device cannot draw into a {texture.Width}x{texture.Height} {texture.Format} texture.");
-        device.State.Clear(area, Engine.Color.Clear, depth: true);
+        device.State.Clear(area, area, Engine.Color.Clear, depth: true);
         unresolved = IsMultisampled;
     }
 
     public GlTexture Color { get; }
+    public PixelRect Area => area;
     public GlTexture? Depth { get; }
     public bool IsSrgb { get; }
 

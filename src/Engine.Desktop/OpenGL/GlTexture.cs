@@ -18,7 +18,7 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
         var (layout, type) = storage == InternalFormat.Depth24Stencil8
             ? (PixelFormat.DepthStencil, PixelType.UnsignedInt248)
             : (PixelFormat.Rgba, PixelType.UnsignedByte);
-        Gl.BindTexture(Flat, Handle);
+        Device.State.BindTexture(Handle);
         Gl.TexImage2D(Flat, 0, storage, (uint)width, (uint)height, 0, layout, type, null);
     }
 
@@ -42,7 +42,7 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
 
     public void Bind(FilterMode filter, TextureWrap wrap, bool mipmaps = false)
     {
-        Gl.BindTexture(Flat, Handle);
+        Device.State.BindTexture(Handle);
         if (sampling == (filter, wrap, mipmaps))
             return;
 
@@ -66,7 +66,11 @@ sealed unsafe class GlTexture(GlDevice device) : GlResource(device)
         Set(TextureParameterName.TextureWrapT, outside);
     }
 
-    public override void Delete() => Gl.DeleteTexture(Handle);
+    public override void Delete()
+    {
+        Device.State.ForgetTexture(Handle);
+        Gl.DeleteTexture(Handle);
+    }
 
     void Reshape(Texture2D source)
     {

@@ -234,11 +234,11 @@ public sealed class DrawingTests : IDisposable
         stage.DrawAndExpect(Color.White);
     }
 
-    /// <summary>A mesh far larger than what the device takes before it flushes still draws every quad, in order.</summary>
+    /// <summary>A mesh larger than what the device takes before it flushes, drawn in parts, still draws every quad, in order.</summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
     {
-        const int columns = 50, rows = 40, quads = columns * rows + 1;
+        const int columns = 70, rows = 50, quads = columns * rows + 1;
         const float width = 32f / columns, height = 18f / rows;
         var mesh = new Mesh();
         var positions = mesh.Positions.Edit(4 * quads);
