@@ -44,6 +44,13 @@ public sealed partial class UIVersionCheckWnd : Component
     string confirmKey = OkKey;
 
     /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
+    /// <summary>
+    /// Set while the window covers the way from the splash to the login: its frames are then steps of that work, as a
+    /// change of scene's are behind its loading window, and follow one another as soon as each is done. Not while an alert
+    /// waits for the player, who would only have a core spun for nothing.
+    /// </summary>
+    internal bool StepsStartup { get; set; }
+
     public bool IsAlertShown => updateAlertContainer ? showAlert : alertContainer.ActiveSelf;
 
     /// <summary>Replaces the alert that is up, if any. It stays until its button is pressed.</summary>
@@ -123,6 +130,8 @@ public sealed partial class UIVersionCheckWnd : Component
 
     protected override void OnFrame()
     {
+        if (StepsStartup)
+            Quality.Unpaced = !IsAlertShown;
         if (Take(ref updateDesText))
             desLabel.text = desText;
         if (Take(ref updateLoadText))
@@ -135,6 +144,12 @@ public sealed partial class UIVersionCheckWnd : Component
             loadingContainer.SetActive(showLoading && VersionMgr.Instance.serverVersionData is { verifyFlag: false });
         if (Take(ref updateContentText))
             contentLabel.text = contentText;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (StepsStartup)
+            Quality.Unpaced = false;
     }
 
     void ShowAlertButtons()

@@ -88,6 +88,27 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void Behind_the_start_up_window_frames_are_unpaced_except_while_an_alert_waits_for_the_player()
+    {
+        GameMgr.Launch();
+        game.RunUntil(() => GameMgr.Instance != null && GameMgr.Instance.startupWnd != null);
+        game.Step();
+        var window = GameMgr.Instance.startupWnd!;
+        var beforeAlert = Quality.Unpaced;
+
+        game.RunUntil(() => ShowsAlert);
+        game.Step();
+        var atAlert = Quality.Unpaced;
+        window.OnUpdateConfirm();
+        game.Step();
+        var afterConfirm = Quality.Unpaced;
+        GameMgr.Instance.CloseStartupWnd();
+        game.Step();
+
+        Assert.Equal([true, false, true, false], [beforeAlert, atAlert, afterConfirm, Quality.Unpaced]);
+    }
+
+    [Fact]
     public void An_alert_s_button_keeps_its_template_s_word_where_the_string_table_has_none_for_it()
     {
         RunToAlert();
