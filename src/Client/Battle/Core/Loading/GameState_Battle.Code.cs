@@ -26,7 +26,7 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
-    static void ReadyBattleCode()
+    internal static void ReadyBattleCode()
     {
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
