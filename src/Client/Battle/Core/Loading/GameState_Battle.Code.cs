@@ -33,7 +33,7 @@ public sealed partial class GameState_Battle
         {
             battleCode ??= CodeReadying.InBackground(
                 PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
-                RehearseScriptCalls);
+                RehearseLoading, RehearseScriptCalls);
         }
         catch (Exception e)
         {
