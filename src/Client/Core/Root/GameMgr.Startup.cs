@@ -41,7 +41,10 @@ public sealed partial class GameMgr
     public void CloseStartupWnd()
     {
         if (startupWnd != null)
+        {
+            startupWnd.EndStartupSteps();
             Destroy(startupWnd.Node);
+        }
         startupWnd = null;
     }
 

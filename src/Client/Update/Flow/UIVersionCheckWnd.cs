@@ -43,7 +43,6 @@ public sealed partial class UIVersionCheckWnd : Component
     bool offersQuit;
     string confirmKey = OkKey;
 
-    /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
     /// <summary>
     /// Set while the window covers the way from the splash to the login: its frames are then steps of that work, as a
     /// change of scene's are behind its loading window, and follow one another as soon as each is done. Not while an alert
@@ -51,6 +50,7 @@ public sealed partial class UIVersionCheckWnd : Component
     /// </summary>
     internal bool StepsStartup { get; set; }
 
+    /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
     public bool IsAlertShown => updateAlertContainer ? showAlert : alertContainer.ActiveSelf;
 
     /// <summary>Replaces the alert that is up, if any. It stays until its button is pressed.</summary>
@@ -146,11 +146,18 @@ public sealed partial class UIVersionCheckWnd : Component
             contentLabel.text = contentText;
     }
 
-    protected override void OnDestroyed()
+    /// <summary>
+    /// Paces the frames again, at once: the state that closes the window may begin a change of scene in the same frame,
+    /// which sets the pace of its own frames.
+    /// </summary>
+    internal void EndStartupSteps()
     {
         if (StepsStartup)
             Quality.Unpaced = false;
+        StepsStartup = false;
     }
+
+    protected override void OnDestroyed() => EndStartupSteps();
 
     void ShowAlertButtons()
     {

@@ -102,10 +102,12 @@ public sealed class StartupTests : IDisposable
         window.OnUpdateConfirm();
         game.Step();
         var afterConfirm = Quality.Unpaced;
+        // Paced again at once: a change of scene begun in the same frame sets its own pace.
         GameMgr.Instance.CloseStartupWnd();
+        var atClose = Quality.Unpaced;
         game.Step();
 
-        Assert.Equal([true, false, true, false], [beforeAlert, atAlert, afterConfirm, Quality.Unpaced]);
+        Assert.Equal([true, false, true, false, false], [beforeAlert, atAlert, afterConfirm, atClose, Quality.Unpaced]);
     }
 
     [Fact]
