@@ -24,6 +24,8 @@ sealed class DrawnGame : IDisposable
         RunUntil(() => HeadlessGame.Shows("LoginWnd") && HasServerList, "the server list");
         LuaClient.MainState!.DoString("require('Models/Servers').Enter()");
         RunUntil(() => HeadlessGame.Shows("UIMainWnd") && LevelSceneMgr.Instance.IsLoadingSceneComplete, "the city");
+        // A player looks at the city a while before the Fight button, in which the city readies the coming battle.
+        RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying of the coming battle");
     }
 
     public DesktopHost Host { get; }

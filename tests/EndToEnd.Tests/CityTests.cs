@@ -26,6 +26,20 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void Each_stay_in_the_city_readies_the_coming_battle_in_its_frames()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        battle.Game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying");
+        battle.Begin();
+        Assert.False(GameState_Battle.IsReadiedInCity);
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        battle.Game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying after the battle");
+
+        battle.Game.AssertNoFaults();
+    }
+
+    [Fact]
     public void The_upgrade_check_begins_only_in_a_frame_after_the_start_up_finds_the_sdk_ready()
     {
         using var game = new HeadlessGame();

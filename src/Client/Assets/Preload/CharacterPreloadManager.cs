@@ -45,6 +45,9 @@ public class CharacterPreloadManager : Component
 
     public void PreloadFx() => InputManager.Instance.InitPool();
 
+    /// <summary>The pools of the models that are kept for the coming battles.</summary>
+    internal IReadOnlyList<uint> CachedPools => m_CachedHashPoolList;
+
     public bool IsPoolUsing(uint hash) => m_CachedHashPoolList.Contains(hash);
 
     public bool IsReachMaxCount() => m_CachedHashPoolList.Count >= MAX_CACHED_COUNT;

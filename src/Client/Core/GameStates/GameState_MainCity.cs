@@ -77,6 +77,8 @@ public sealed partial class GameState_MainCity : BaseGameState
             LuaUtil.CallCS2Lua("LuaHelp.GameStateMainCityCallBack");
         ProfilerSample.Measure("MainCity.Load LoadFormation01InMaincity", LevelFormationManager.Instance.LoadFormationInfo);
         UIMgr.Instance.Close(LoadingWindow);
+        // Run on the root, which outlives the change of scene that ends it.
+        GameMgr.Instance.StartTask(GameState_Battle.ReadyInCity());
     }
 
     void OpenWindows()

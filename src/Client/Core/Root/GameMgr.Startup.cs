@@ -41,7 +41,10 @@ public sealed partial class GameMgr
     public void CloseStartupWnd()
     {
         if (startupWnd != null)
+        {
+            startupWnd.EndStartupSteps();
             Destroy(startupWnd.Node);
+        }
         startupWnd = null;
     }
 
@@ -87,7 +90,7 @@ public sealed partial class GameMgr
         SdkEventTracking.VexoSdkTrackEvent("finish_launch");
         UIMgr.Instance.Initialize();
         AddService(UIMgr.Instance);
-        OpenStartupWnd();
+        OpenStartupWnd().StepsStartup = true;
         // Settings that could not be read start afresh; the player is told rather than left to find them gone.
         TellOfDamagedPreferences();
         yield return VersionMgr.Instance.PrepareLocalVersion();

@@ -43,6 +43,13 @@ public sealed partial class UIVersionCheckWnd : Component
     bool offersQuit;
     string confirmKey = OkKey;
 
+    /// <summary>
+    /// Set while the window covers the way from the splash to the login: its frames are then steps of that work, as a
+    /// change of scene's are behind its loading window, and follow one another as soon as each is done. Not while an alert
+    /// waits for the player, who would only have a core spun for nothing.
+    /// </summary>
+    internal bool StepsStartup { get; set; }
+
     /// <summary>Whether the alert is up, or is to show at the next frame.</summary>
     public bool IsAlertShown => updateAlertContainer ? showAlert : alertContainer.ActiveSelf;
 
@@ -123,6 +130,8 @@ public sealed partial class UIVersionCheckWnd : Component
 
     protected override void OnFrame()
     {
+        if (StepsStartup)
+            Quality.Unpaced = !IsAlertShown;
         if (Take(ref updateDesText))
             desLabel.text = desText;
         if (Take(ref updateLoadText))
@@ -136,6 +145,19 @@ public sealed partial class UIVersionCheckWnd : Component
         if (Take(ref updateContentText))
             contentLabel.text = contentText;
     }
+
+    /// <summary>
+    /// Paces the frames again, at once: the state that closes the window may begin a change of scene in the same frame,
+    /// which sets the pace of its own frames.
+    /// </summary>
+    internal void EndStartupSteps()
+    {
+        if (StepsStartup)
+            Quality.Unpaced = false;
+        StepsStartup = false;
+    }
+
+    protected override void OnDestroyed() => EndStartupSteps();
 
     void ShowAlertButtons()
     {

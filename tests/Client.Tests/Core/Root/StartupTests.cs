@@ -88,6 +88,29 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void Behind_the_start_up_window_frames_are_unpaced_except_while_an_alert_waits_for_the_player()
+    {
+        GameMgr.Launch();
+        game.RunUntil(() => GameMgr.Instance != null && GameMgr.Instance.startupWnd != null);
+        game.Step();
+        var window = GameMgr.Instance.startupWnd!;
+        var beforeAlert = Quality.Unpaced;
+
+        game.RunUntil(() => ShowsAlert);
+        game.Step();
+        var atAlert = Quality.Unpaced;
+        window.OnUpdateConfirm();
+        game.Step();
+        var afterConfirm = Quality.Unpaced;
+        // Paced again at once: a change of scene begun in the same frame sets its own pace.
+        GameMgr.Instance.CloseStartupWnd();
+        var atClose = Quality.Unpaced;
+        game.Step();
+
+        Assert.Equal([true, false, true, false, false], [beforeAlert, atAlert, afterConfirm, atClose, Quality.Unpaced]);
+    }
+
+    [Fact]
     public void An_alert_s_button_keeps_its_template_s_word_where_the_string_table_has_none_for_it()
     {
         RunToAlert();

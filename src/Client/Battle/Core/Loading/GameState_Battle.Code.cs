@@ -26,14 +26,14 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// Readies that code on another core while the battle loads. Only the first battle of a run does anything.
     /// </summary>
-    static void ReadyBattleCode()
+    internal static void ReadyBattleCode()
     {
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
             battleCode ??= CodeReadying.InBackground(
                 PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
-                RehearseScriptCalls);
+                RehearseLoading, RehearseScriptCalls);
         }
         catch (Exception e)
         {

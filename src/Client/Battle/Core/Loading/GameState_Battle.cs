@@ -46,6 +46,8 @@ public sealed partial class GameState_Battle : BaseGameState
         }
 
         sceneStencilRowIdx = row;
+        // What the city readied is the loader's now; the next stay in the city readies again.
+        IsReadiedInCity = false;
         Fight.IsSceneChangeBattle = SceneTable.SpecialScene(row) == 1;
         if (!Fight.inBattleState)
             UIMgr.Instance.SaveRestoreQueue();

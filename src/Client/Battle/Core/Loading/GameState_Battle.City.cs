@@ -1,0 +1,116 @@
+using System.Diagnostics;
+
+namespace ZARN;
+
+// Readying, while the player looks at the city, what the first battle's loading would otherwise do behind its window.
+public sealed partial class GameState_Battle
+{
+    /// <summary>
+    /// What a step of readying may take before the frames after it are left to the city alone: a step is the device's
+    /// code for one material of one model, and a software driver takes up to some tens of milliseconds to build one.
+    /// </summary>
+    const double CitySliceMilliseconds = 4;
+
+    /// <summary>Set once the city has readied what it can for the coming battle; a new stay in the city readies again.</summary>
+    public static bool IsReadiedInCity { get; private set; }
+
+    /// <summary>
+    /// Readies in the city, a step in each frame, what the battle's loader readies for the models of the line-up, which
+    /// the city keeps in their pools for the coming battles: the device's code for their materials and their fading look,
+    /// and their pictures uploaded. The code that the first battle runs is readied on another core meanwhile. The loader
+    /// does the same again, and finds it done. Stops as soon as the city is left, or a change of scene begins.
+    /// </summary>
+    internal static IEnumerator ReadyInCity()
+    {
+        IsReadiedInCity = false;
+        ReadyBattleCode();
+        Queue<Action> steps = [];
+        try
+        {
+            QueueCitySteps(steps);
+        }
+        catch (Exception e)
+        {
+            // Only time is at stake here: what is not readied now is readied by the loader.
+            Log.Exception(e);
+        }
+
+        // Begun by the city's load, whose change of scene ends after it: the steps wait for the city to be shown.
+        while (!LevelSceneMgr.Instance.IsLoadingSceneComplete)
+        {
+            yield return null;
+            if (LeftCity)
+                yield break;
+        }
+        while (steps.Count > 0)
+        {
+            yield return null;
+            if (LeftCity || !LevelSceneMgr.Instance.IsLoadingSceneComplete)
+                yield break;
+            var start = Stopwatch.GetTimestamp();
+            try
+            {
+                steps.Dequeue()();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            // A long step leaves the frames after it to the city, as many as its slices.
+            for (var spent = Stopwatch.GetElapsedTime(start).TotalMilliseconds; spent > CitySliceMilliseconds;
+                 spent -= CitySliceMilliseconds)
+            {
+                yield return null;
+            }
+        }
+        // The code is readied on another core; the city is readied once that is done too.
+        while (battleCode is { IsCompleted: false })
+        {
+            yield return null;
+            if (LeftCity)
+                yield break;
+        }
+        IsReadiedInCity = true;
+    }
+
+    static bool LeftCity => !GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_MainCity);
+
+    static void QueueCitySteps(Queue<Action> steps)
+    {
+        if (CharacterPreloadManager.Instance is not { } kept || kept == null)
+            return;
+
+        foreach (var pool in kept.CachedPools.Distinct())
+        {
+            if (AssetsMgr.Instance.GetPoolTemplate(pool) is not { } model || model == null)
+                continue;
+            foreach (var renderer in model.GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                foreach (var material in renderer.SharedMaterials)
+                {
+                    if (material != null)
+                        steps.Enqueue(() => PrepareInCity(renderer, material));
+                }
+            }
+            steps.Enqueue(() => PrepareFadingLookInCity(pool));
+        }
+    }
+
+    static void PrepareInCity(Renderer renderer, Material material)
+    {
+        if (renderer != null && material != null && CityCamera is { } camera)
+            Graphics.Prepare(renderer, material, camera);
+    }
+
+    static void PrepareFadingLookInCity(uint pool)
+    {
+        if (CityCamera is { } camera && AssetsMgr.Instance.GetPoolTemplate(pool) is { } model && model != null
+            && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
+        {
+            looks.PrepareFadingLook(camera);
+        }
+    }
+
+    /// <summary>The city's lowest camera, which draws into the window as the battle's cameras do.</summary>
+    static Camera? CityCamera => Camera.All.Count > 0 && Camera.All[0] is { } camera && camera != null ? camera : null;
+}
