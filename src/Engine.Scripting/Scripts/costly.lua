@@ -474,13 +474,16 @@ function table.sort(...)
     end
     if comp == nil then
         -- A plain table's sort surely stays short with few elements and no long texts; it has no metatable, and so
-        -- indexing it reads it raw.
+        -- indexing it reads it raw. Its elements are numbers and texts only: an element of another kind may have a `__lt`
+        -- of the script's, which could fill the table with one long text in the first comparison, and leave the library
+        -- to compare it with itself, in C, a million times.
         local count = rawgetmetatable(t) == nil and #t or MOST_SORTED + 1
         if count <= MOST_SORTED then
             local k = 1
             while k <= count do
                 local value = t[k]
-                if type(value) == "string" and #value > LONGEST_COMPARED then break end
+                local kind = type(value)
+                if kind ~= "number" and (kind ~= "string" or #value > LONGEST_COMPARED) then break end
                 k = k + 1
             end
             if k > count then return librarySort(t) end

@@ -20,6 +20,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t)")]
     [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t, rawequal)")]
     [InlineData("table.sort(" + Endless + ")")]
+    // Short texts and numbers when looked at; the first comparison, through a table's `__lt`, makes them all one long text.
+    [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 60000 do t[i] = i end t[1] = setmetatable({}, { __lt = function() for i = 1, #t do t[i] = s end return false end }) table.sort(t)")]
     [InlineData("table.sort(setmetatable({}, { __len = function() return 2^30 end, __index = rawlen, __newindex = rawequal }), rawequal)")]
     [InlineData("table.insert(" + Endless + ", 1, 'x')")]
     [InlineData("table.remove(" + Endless + ", 1)")]
@@ -104,6 +106,7 @@ public class CostlyLibraryTests : LuaTest
         function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
         function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
         function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
+        Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
         local cases = {
             "string.rep('ab', 3)", "string.rep('ab', 3, ',')", "string.rep('x', 0)", "string.rep('x', -2)",
             "string.rep('abc', 2^20 + 7, '-')", "string.rep('abc', 2^21)", "string.rep(7, 2^21 + 1, 8.5)",
@@ -138,7 +141,8 @@ public class CostlyLibraryTests : LuaTest
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), function(a, b) return a > b end)",
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), math.max)",
             "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
-            "table.sort(5)", "table.sort({}, 5)", "load(('x = 1 '):rep(2^18) .. 'return x')()",
+            "table.sort(5)", "table.sort({}, 5)", "table.sort({ 1, 2, 3, 4, 5, true })", "table.sort({ 1, 2, {}, 4, 5 })",
+            "after(table.sort)(long(10, function(i) return setmetatable({ v = (i * 7) % 11 }, Order) end))", "load(('x = 1 '):rep(2^18) .. 'return x')()",
             "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
             "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
@@ -194,7 +198,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(156, library.Length);
+        Assert.Equal(159, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
