@@ -610,7 +610,15 @@ local function packFailed(name, done, ...)
     complain(name, message)
 end
 
+-- The library reads a format up to its first zero byte, and no further: the pieces of a longer one read the rest.
+local function readPart(format)
+    local zero = find(format, "\0", 1, true)
+    if zero then return sub(format, 1, zero - 1) end
+    return format
+end
+
 local function packedSize(format)
+    format = readPart(format)
     local total, first, size, order, alignment = 0, 1, #format + 1, "", ""
     while first < size do
         local cut = packCut(format, first)
@@ -626,6 +634,7 @@ local function packedSize(format)
 end
 
 local function packedPieces(format, ...)
+    format = readPart(format)
     local values, count = { ... }, select("#", ...)
     local parts, pieces, total, used, first, size, order, alignment = {}, 0, 0, 0, 1, #format + 1, "", ""
     while first < size do
@@ -655,6 +664,7 @@ local function packedPieces(format, ...)
 end
 
 local function unpackedPieces(format, data, position)
+    format = readPart(format)
     local results, count, first, size, order, alignment = {}, 0, 1, #format + 1, "", ""
     while first < size do
         local cut = packCut(format, first)

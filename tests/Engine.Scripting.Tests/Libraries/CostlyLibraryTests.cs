@@ -153,7 +153,9 @@ public class CostlyLibraryTests : LuaTest
             "#string.pack(('<i4 !4 b Xi4 h '):rep(9000), table.unpack(Values))", "string.pack(Packed, table.unpack(Values))",
             "string.packsize(Packed)", "string.packsize(('>!8 b Xd d '):rep(9000))", "string.pack(('x'):rep(70000) .. 'i4', 7)",
             "string.unpack(Packed, string.pack(Packed, table.unpack(Values)))", "string.unpack('<i4 i8', ('\1'):rep(12))",
-            "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
+            "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.packsize(('i4'):rep(20000) .. '\0' .. ('i4'):rep(40000))",
+            "#string.pack(('i4'):rep(20000) .. '\0' .. ('i4'):rep(40000), table.unpack(Values))",
+            "select('#', string.unpack(('b'):rep(40000) .. '\0' .. ('b'):rep(40000), ('x'):rep(80000)))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
             "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
@@ -198,7 +200,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(159, library.Length);
+        Assert.Equal(162, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
