@@ -617,6 +617,13 @@ local function readPart(format)
     return format
 end
 
+-- What the library's function gave, called through `pcall` so that a complaint names it '?', as `complain` renames it: one
+-- called here as `library.packsize` named itself 'packsize', however the script had called it.
+local function calledUnnamed(done, ...)
+    if done then return ... end
+    error((...), 0)
+end
+
 local function packedSize(format)
     format = readPart(format)
     local total, first, size, order, alignment = 0, 1, #format + 1, "", ""
@@ -624,7 +631,7 @@ local function packedSize(format)
         local cut = packCut(format, first)
         local piece = sub(format, first, cut - 1)
         local pad = total % MOST_ALIGNED
-        total = total + library.packsize(order .. alignment .. library.rep("x", pad) .. piece) - pad
+        total = total + calledUnnamed(pcall(library.packsize, order .. alignment .. library.rep("x", pad) .. piece)) - pad
         -- As the library bounds the size, which it checks at each option.
         if total > MOST_TEXT then error("bad argument #1 to '?' (format result too large)", 0) end
         order, alignment = packState(piece, order, alignment)
@@ -670,7 +677,7 @@ local function unpackedPieces(format, data, position)
         local cut = packCut(format, first)
         local piece = sub(format, first, cut - 1)
         -- The data's alignment is counted from its start, and so needs no padding.
-        local values = tablePack(library.unpack(order .. alignment .. piece, data, position))
+        local values = tablePack(calledUnnamed(pcall(library.unpack, order .. alignment .. piece, data, position)))
         for i = 1, values.n - 1 do results[count + i] = values[i] end
         count = count + values.n - 1
         position = values[values.n]

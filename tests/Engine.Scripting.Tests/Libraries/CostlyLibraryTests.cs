@@ -176,6 +176,8 @@ public class CostlyLibraryTests : LuaTest
             "string.pack(('i4'):rep(20000), 1, 2)", "string.pack(('i4'):rep(20000) .. 'y', table.unpack(Values, 1, 20000))",
             "string.pack(('i4'):rep(20000), table.unpack(long(19999, function(i) return i == 17000 and 'x' or i end)))",
             "string.unpack(('i4'):rep(20000), 'abcd')", "string.packsize(('i4'):rep(20000) .. 's')",
+            "(function() local size = string.packsize local n = size(('i4'):rep(40000) .. 's') return n end)()",
+            "(function() local get = string.unpack local n = get(('i4'):rep(40000), 'abcd') return n end)()",
             "string.pack(('c'):rep(70000))", "string.pack(('X'):rep(70000))", "string.unpack(('i4'):rep(20000), 'abcd', 9)",
             "string.format('%s %d', true, 3)", "string.format('%s|%s', 'a', 'b') .. string.format('%s|%s', 'a', 1)",
             "string.format('%s|%s', 'a', setmetatable({}, { __tostring = function() return {} end }))",
@@ -200,7 +202,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(162, library.Length);
+        Assert.Equal(164, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
