@@ -87,8 +87,9 @@ public class CostlyLibraryTests : LuaTest
             for i = 1, select('#', ...) do
                 local value = select(i, ...)
                 if type(value) == 'string' and #value > 256 then
-                    local sum = 0
-                    for k = 1, #value, 97 do sum = (sum * 31 + value:byte(k)) % 1000000007 end
+                    -- Every byte of what is up to a megabyte, as a pack's or a concat's; a sample of the longer repetitions.
+                    local sum, step = 0, #value <= 2^20 and 1 or 97
+                    for k = 1, #value, step do sum = (sum * 31 + value:byte(k)) % 1000000007 end
                     value = #value .. ':' .. value:sub(1, 16) .. '|' .. value:sub(-16) .. '|' .. sum
                 elseif type(value) == 'table' then
                     local items = {}
