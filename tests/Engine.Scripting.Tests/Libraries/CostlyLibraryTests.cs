@@ -160,6 +160,19 @@ public class CostlyLibraryTests : LuaTest
             "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
+        -- Long formats cut at an alignment, a byte order, or an `X` and the option that it aligns by.
+        Edges = {}
+        for _, head in ipairs { "!16 b ", "<!4 h ", ">b " } do
+            for _, tail in ipairs { "Xi4", "!16 i16", ">!4i3Xi4", "Xs", "!2 Xi8 b", "X!", "s1" } do
+                for k = -1, 2 do
+                    Edges[#Edges + 1] = head .. ('x'):rep(65536 - #head - k) .. tail .. ' b Xi8 d b'
+                    local at = 'Edges[' .. #Edges .. ']'
+                    cases[#cases + 1] = 'string.packsize(' .. at .. ')'
+                    cases[#cases + 1] = 'string.pack(' .. at .. ', 1, 2, 3, 4, 5)'
+                    cases[#cases + 1] = 'string.unpack(' .. at .. ', select(2, pcall(string.pack, ' .. at .. ', 1, 2, 3, 4, 5)))'
+                end
+            end
+        end
         local placed = {
             "string.rep({}, 2)", "string.rep('x', 'y')", "('x'):rep({})", "string.rep('x')", "string.rep(('x'):rep(2^12), 2^20)",
             "table.concat(nil)", "table.concat({ 1, 2 }, {})", "string.format('%d', 'x')", "string.format('%d', 1.5)",
@@ -203,7 +216,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(164, library.Length);
+        Assert.Equal(416, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
