@@ -474,13 +474,16 @@ function table.sort(...)
     end
     if comp == nil then
         -- A plain table's sort surely stays short with few elements and no long texts; it has no metatable, and so
-        -- indexing it reads it raw.
+        -- indexing it reads it raw. Its elements are numbers and texts only: an element of another kind may have a `__lt`
+        -- of the script's, which could fill the table with one long text in the first comparison, and leave the library
+        -- to compare it with itself, in C, a million times.
         local count = rawgetmetatable(t) == nil and #t or MOST_SORTED + 1
         if count <= MOST_SORTED then
             local k = 1
             while k <= count do
                 local value = t[k]
-                if type(value) == "string" and #value > LONGEST_COMPARED then break end
+                local kind = type(value)
+                if kind ~= "number" and (kind ~= "string" or #value > LONGEST_COMPARED) then break end
                 k = k + 1
             end
             if k > count then return librarySort(t) end
@@ -607,13 +610,28 @@ local function packFailed(name, done, ...)
     complain(name, message)
 end
 
+-- The library reads a format up to its first zero byte, and no further: the pieces of a longer one read the rest.
+local function readPart(format)
+    local zero = find(format, "\0", 1, true)
+    if zero then return sub(format, 1, zero - 1) end
+    return format
+end
+
+-- What the library's function gave, called through `pcall` so that a complaint names it '?', as `complain` renames it: one
+-- called here as `library.packsize` named itself 'packsize', however the script had called it.
+local function calledUnnamed(done, ...)
+    if done then return ... end
+    error((...), 0)
+end
+
 local function packedSize(format)
+    format = readPart(format)
     local total, first, size, order, alignment = 0, 1, #format + 1, "", ""
     while first < size do
         local cut = packCut(format, first)
         local piece = sub(format, first, cut - 1)
         local pad = total % MOST_ALIGNED
-        total = total + library.packsize(order .. alignment .. library.rep("x", pad) .. piece) - pad
+        total = total + calledUnnamed(pcall(library.packsize, order .. alignment .. library.rep("x", pad) .. piece)) - pad
         -- As the library bounds the size, which it checks at each option.
         if total > MOST_TEXT then error("bad argument #1 to '?' (format result too large)", 0) end
         order, alignment = packState(piece, order, alignment)
@@ -623,6 +641,7 @@ local function packedSize(format)
 end
 
 local function packedPieces(format, ...)
+    format = readPart(format)
     local values, count = { ... }, select("#", ...)
     local parts, pieces, total, used, first, size, order, alignment = {}, 0, 0, 0, 1, #format + 1, "", ""
     while first < size do
@@ -652,12 +671,13 @@ local function packedPieces(format, ...)
 end
 
 local function unpackedPieces(format, data, position)
+    format = readPart(format)
     local results, count, first, size, order, alignment = {}, 0, 1, #format + 1, "", ""
     while first < size do
         local cut = packCut(format, first)
         local piece = sub(format, first, cut - 1)
         -- The data's alignment is counted from its start, and so needs no padding.
-        local values = tablePack(library.unpack(order .. alignment .. piece, data, position))
+        local values = tablePack(calledUnnamed(pcall(library.unpack, order .. alignment .. piece, data, position)))
         for i = 1, values.n - 1 do results[count + i] = values[i] end
         count = count + values.n - 1
         position = values[values.n]

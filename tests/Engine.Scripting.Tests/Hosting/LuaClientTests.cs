@@ -248,6 +248,27 @@ public sealed class LuaClientTests : IDisposable
         Assert.InRange(Lua.DoString<int>("return Ran"), Frames, Frames * 20);
     }
 
+    // Handed to many members, they were still a line a member: past the first few members of a frame, one line tells of the
+    // rest, and the next frame tells afresh.
+    [Fact]
+    public void Callbacks_that_end_at_their_start_are_told_for_a_few_members_a_frame()
+    {
+        var dropped = new LuaException("stopped") { RanPastBudget = true, EndedAtStart = true };
+        game.ClearLog();
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            for (var i = 0; i < 60; i++)
+                Lua.TellDropped($"Member{i % 30}", dropped);
+            game.Step();
+        }
+
+        var told = game.Log.Where(entry => entry.Message.Contains("a callback ended at its start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, told.Count);
+        Assert.Equal(2, told.Count(entry => entry.Message.Contains("any other member", StringComparison.Ordinal)));
+        Assert.Equal(2, told.Count(entry => entry.Message.StartsWith("Member0:", StringComparison.Ordinal)));
+    }
+
     // A module that managed code loads in a frame whose time a runaway spent is refused before any of it runs, however
     // long its load would be; once the clock has given the scripts their time back, it loads.
     [Fact]

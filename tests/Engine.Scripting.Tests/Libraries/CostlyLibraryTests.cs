@@ -20,6 +20,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t)")]
     [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 2000 do t[i] = s end table.sort(t, rawequal)")]
     [InlineData("table.sort(" + Endless + ")")]
+    // Short texts and numbers when looked at; the first comparison, through a table's `__lt`, makes them all one long text.
+    [InlineData("local s, t = ('x'):rep(2^24), {} for i = 1, 60000 do t[i] = i end t[1] = setmetatable({}, { __lt = function() for i = 1, #t do t[i] = s end return false end }) table.sort(t)")]
     [InlineData("table.sort(setmetatable({}, { __len = function() return 2^30 end, __index = rawlen, __newindex = rawequal }), rawequal)")]
     [InlineData("table.insert(" + Endless + ", 1, 'x')")]
     [InlineData("table.remove(" + Endless + ", 1)")]
@@ -85,8 +87,9 @@ public class CostlyLibraryTests : LuaTest
             for i = 1, select('#', ...) do
                 local value = select(i, ...)
                 if type(value) == 'string' and #value > 256 then
-                    local sum = 0
-                    for k = 1, #value, 97 do sum = (sum * 31 + value:byte(k)) % 1000000007 end
+                    -- Every byte of what is up to a megabyte, as a pack's or a concat's; a sample of the longer repetitions.
+                    local sum, step = 0, #value <= 2^20 and 1 or 97
+                    for k = 1, #value, step do sum = (sum * 31 + value:byte(k)) % 1000000007 end
                     value = #value .. ':' .. value:sub(1, 16) .. '|' .. value:sub(-16) .. '|' .. sum
                 elseif type(value) == 'table' then
                     local items = {}
@@ -104,6 +107,7 @@ public class CostlyLibraryTests : LuaTest
         function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
         function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
         function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
+        Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
         local cases = {
             "string.rep('ab', 3)", "string.rep('ab', 3, ',')", "string.rep('x', 0)", "string.rep('x', -2)",
             "string.rep('abc', 2^20 + 7, '-')", "string.rep('abc', 2^21)", "string.rep(7, 2^21 + 1, 8.5)",
@@ -138,7 +142,8 @@ public class CostlyLibraryTests : LuaTest
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), function(a, b) return a > b end)",
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end), math.max)",
             "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
-            "table.sort(5)", "table.sort({}, 5)", "load(('x = 1 '):rep(2^18) .. 'return x')()",
+            "table.sort(5)", "table.sort({}, 5)", "table.sort({ 1, 2, 3, 4, 5, true })", "table.sort({ 1, 2, {}, 4, 5 })",
+            "after(table.sort)(long(10, function(i) return setmetatable({ v = (i * 7) % 11 }, Order) end))", "load(('x = 1 '):rep(2^18) .. 'return x')()",
             "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
             "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
@@ -149,10 +154,25 @@ public class CostlyLibraryTests : LuaTest
             "#string.pack(('<i4 !4 b Xi4 h '):rep(9000), table.unpack(Values))", "string.pack(Packed, table.unpack(Values))",
             "string.packsize(Packed)", "string.packsize(('>!8 b Xd d '):rep(9000))", "string.pack(('x'):rep(70000) .. 'i4', 7)",
             "string.unpack(Packed, string.pack(Packed, table.unpack(Values)))", "string.unpack('<i4 i8', ('\1'):rep(12))",
-            "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
+            "string.unpack(('z'):rep(20000), ('x\0'):rep(20000))", "string.packsize(('i4'):rep(20000) .. '\0' .. ('i4'):rep(40000))",
+            "#string.pack(('i4'):rep(20000) .. '\0' .. ('i4'):rep(40000), table.unpack(Values))",
+            "select('#', string.unpack(('b'):rep(40000) .. '\0' .. ('b'):rep(40000), ('x'):rep(80000)))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
             "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
+        -- Long formats cut at an alignment, a byte order, or an `X` and the option that it aligns by.
+        Edges = {}
+        for _, head in ipairs { "!16 b ", "<!4 h ", ">b " } do
+            for _, tail in ipairs { "Xi4", "!16 i16", ">!4i3Xi4", "Xs", "!2 Xi8 b", "X!", "s1" } do
+                for k = -1, 2 do
+                    Edges[#Edges + 1] = head .. ('x'):rep(65536 - #head - k) .. tail .. ' b Xi8 d b'
+                    local at = 'Edges[' .. #Edges .. ']'
+                    cases[#cases + 1] = 'string.packsize(' .. at .. ')'
+                    cases[#cases + 1] = 'string.pack(' .. at .. ', 1, 2, 3, 4, 5)'
+                    cases[#cases + 1] = 'string.unpack(' .. at .. ', select(2, pcall(string.pack, ' .. at .. ', 1, 2, 3, 4, 5)))'
+                end
+            end
+        end
         local placed = {
             "string.rep({}, 2)", "string.rep('x', 'y')", "('x'):rep({})", "string.rep('x')", "string.rep(('x'):rep(2^12), 2^20)",
             "table.concat(nil)", "table.concat({ 1, 2 }, {})", "string.format('%d', 'x')", "string.format('%d', 1.5)",
@@ -170,6 +190,8 @@ public class CostlyLibraryTests : LuaTest
             "string.pack(('i4'):rep(20000), 1, 2)", "string.pack(('i4'):rep(20000) .. 'y', table.unpack(Values, 1, 20000))",
             "string.pack(('i4'):rep(20000), table.unpack(long(19999, function(i) return i == 17000 and 'x' or i end)))",
             "string.unpack(('i4'):rep(20000), 'abcd')", "string.packsize(('i4'):rep(20000) .. 's')",
+            "(function() local size = string.packsize local n = size(('i4'):rep(40000) .. 's') return n end)()",
+            "(function() local get = string.unpack local n = get(('i4'):rep(40000), 'abcd') return n end)()",
             "string.pack(('c'):rep(70000))", "string.pack(('X'):rep(70000))", "string.unpack(('i4'):rep(20000), 'abcd', 9)",
             "string.format('%s %d', true, 3)", "string.format('%s|%s', 'a', 'b') .. string.format('%s|%s', 'a', 1)",
             "string.format('%s|%s', 'a', setmetatable({}, { __tostring = function() return {} end }))",
@@ -194,7 +216,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(156, library.Length);
+        Assert.Equal(416, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
