@@ -234,6 +234,30 @@ public sealed class DrawingTests : IDisposable
         stage.DrawAndExpect(Color.White);
     }
 
+    /// <summary>
+    /// A picture and a mesh deleted at the end of a frame leave their names free for the next ones made, which draw as
+    /// themselves and not as what was bound under those names.
+    /// </summary>
+    [Fact]
+    public void A_picture_and_a_mesh_made_after_others_were_deleted_draw_as_their_own()
+    {
+        var material = Paint(Color.White, "Unlit/Texture");
+        material.MainTexture = Plain(Color.Red);
+        var renderer = new SceneNode().AddComponent<MeshRenderer>();
+        (renderer.SharedMesh, renderer.SharedMaterial) = (Square(Color.White), material);
+        stage.DrawAndExpect(Color.Red);
+
+        // A frame that binds nothing else, at whose end both are deleted while still bound.
+        renderer.Enabled = false;
+        EngineObject.DestroyNow(material.MainTexture);
+        EngineObject.DestroyNow(renderer.SharedMesh);
+        stage.DrawAndExpect(Color.Black);
+
+        (material.MainTexture, renderer.SharedMesh) = (Plain(Color.White), Square(Color.Green));
+        renderer.Enabled = true;
+        stage.DrawAndExpect(Color.Green);
+    }
+
     /// <summary>A mesh larger than what the device takes before it flushes, drawn in parts, still draws every quad, in order.</summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
@@ -379,6 +403,25 @@ public sealed class DrawingTests : IDisposable
         var source = new Texture2D(1, 1);
         source.SetPixels([Color.Green]);
         return Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
+    }
+
+    static Texture2D Plain(Color color)
+    {
+        var picture = new Texture2D(1, 1) { Filter = FilterMode.Point };
+        picture.SetPixels([color]);
+        picture.Apply();
+        return picture;
+    }
+
+    /// <summary>A square of one colour over the middle of the screen.</summary>
+    static Mesh Square(Color color)
+    {
+        var mesh = new Mesh();
+        Vector3[] corners = [new(-2, -2, 0), new(-2, 2, 0), new(2, 2, 0), new(2, -2, 0)];
+        corners.CopyTo(mesh.Positions.Edit(4));
+        mesh.Colors.Edit(4).Fill(color);
+        mesh.SetQuadIndices();
+        return mesh;
     }
 
     static Material Shows(Texture2D picture) => new(Shader.Find("Unlit/Texture")) { MainTexture = picture };
