@@ -236,26 +236,33 @@ public sealed class DrawingTests : IDisposable
 
     /// <summary>
     /// A picture and a mesh deleted at the end of a frame leave their names free for the next ones made, which draw as
-    /// themselves and not as what was bound under those names.
+    /// themselves and not as what was bound under those names, in the frame that makes them and in those that follow.
     /// </summary>
     [Fact]
     public void A_picture_and_a_mesh_made_after_others_were_deleted_draw_as_their_own()
     {
-        var material = Paint(Color.White, "Unlit/Texture");
-        material.MainTexture = Plain(Color.Red);
-        var renderer = new SceneNode().AddComponent<MeshRenderer>();
-        (renderer.SharedMesh, renderer.SharedMaterial) = (Square(Color.White), material);
-        stage.DrawAndExpect(Color.Red);
+        var (left, right) = (Paint(Color.White, "Unlit/Texture"), Paint(Color.White, "Unlit/Texture"));
+        left.MainTexture = Plain(Color.Red);
+        var first = new SceneNode().AddComponent<MeshRenderer>();
+        (first.SharedMesh, first.SharedMaterial) = (Square(Color.White, x: -5), left);
+        stage.DrawAndExpect(Color.Red, -5);
 
         // A frame that binds nothing else, at whose end both are deleted while still bound.
-        renderer.Enabled = false;
-        EngineObject.DestroyNow(material.MainTexture);
-        EngineObject.DestroyNow(renderer.SharedMesh);
-        stage.DrawAndExpect(Color.Black);
+        first.Enabled = false;
+        EngineObject.DestroyNow(left.MainTexture);
+        EngineObject.DestroyNow(first.SharedMesh);
+        stage.DrawAndExpect(Color.Black, -5);
 
-        (material.MainTexture, renderer.SharedMesh) = (Plain(Color.White), Square(Color.Green));
-        renderer.Enabled = true;
-        stage.DrawAndExpect(Color.Green);
+        // Another picture drawn beside it has each bound again in the next frame.
+        (left.MainTexture, first.SharedMesh, first.Enabled) = (Plain(Color.White), Square(Color.Green, x: -5), true);
+        right.MainTexture = Plain(Color.Blue);
+        var second = new SceneNode().AddComponent<MeshRenderer>();
+        (second.SharedMesh, second.SharedMaterial) = (Square(Color.White, x: 5), right);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            stage.DrawAndExpect(Color.Green, -5);
+            stage.Expect(Color.Blue, 5);
+        }
     }
 
     /// <summary>A mesh larger than what the device takes before it flushes, drawn in parts, still draws every quad, in order.</summary>
@@ -413,11 +420,11 @@ public sealed class DrawingTests : IDisposable
         return picture;
     }
 
-    /// <summary>A square of one colour over the middle of the screen.</summary>
-    static Mesh Square(Color color)
+    /// <summary>A square of one colour, four units wide, around (<paramref name="x"/>, 0).</summary>
+    static Mesh Square(Color color, float x)
     {
         var mesh = new Mesh();
-        Vector3[] corners = [new(-2, -2, 0), new(-2, 2, 0), new(2, 2, 0), new(2, -2, 0)];
+        Vector3[] corners = [new(x - 2, -2, 0), new(x - 2, 2, 0), new(x + 2, 2, 0), new(x + 2, -2, 0)];
         corners.CopyTo(mesh.Positions.Edit(4));
         mesh.Colors.Edit(4).Fill(color);
         mesh.SetQuadIndices();
