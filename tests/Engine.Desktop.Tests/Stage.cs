@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Desktop.Tests;
 
 /// <summary>A real window with a camera that sees x from -16 to 16 and y from -9 to 9, on black. It needs a display.</summary>
@@ -8,6 +10,10 @@ sealed class Stage : IDisposable
     readonly TempFolder folder = new();
     readonly Texture2D shot = new(1, 1);
     bool wantsShot;
+
+    // The software driver of the virtual display gives a deleted object's name out again only when asked to, as other
+    // drivers do unasked: a binding kept for a deleted picture then draws wrong here too. Set before any window opens.
+    static Stage() => _ = setenv("force_gl_names_reuse", "true", 0);
 
     public Stage()
     {
@@ -95,6 +101,9 @@ sealed class Stage : IDisposable
         shot.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height));
         return shot;
     }
+
+    [DllImport("libc")]
+    static extern int setenv(string name, string value, int overwrite);
 
     void TakeShot()
     {

@@ -234,6 +234,37 @@ public sealed class DrawingTests : IDisposable
         stage.DrawAndExpect(Color.White);
     }
 
+    /// <summary>
+    /// A picture and a mesh deleted at the end of a frame leave their names free for the next ones made, which draw as
+    /// themselves and not as what was bound under those names, in the frame that makes them and in those that follow.
+    /// </summary>
+    [Fact]
+    public void A_picture_and_a_mesh_made_after_others_were_deleted_draw_as_their_own()
+    {
+        var (left, right) = (Paint(Color.White, "Unlit/Texture"), Paint(Color.White, "Unlit/Texture"));
+        left.MainTexture = Plain(Color.Red);
+        var first = new SceneNode().AddComponent<MeshRenderer>();
+        (first.SharedMesh, first.SharedMaterial) = (Square(Color.White, x: -5), left);
+        stage.DrawAndExpect(Color.Red, -5);
+
+        // A frame that binds nothing else, at whose end both are deleted while still bound.
+        first.Enabled = false;
+        EngineObject.DestroyNow(left.MainTexture);
+        EngineObject.DestroyNow(first.SharedMesh);
+        stage.DrawAndExpect(Color.Black, -5);
+
+        // Another picture drawn beside it has each bound again in the next frame.
+        (left.MainTexture, first.SharedMesh, first.Enabled) = (Plain(Color.White), Square(Color.Green, x: -5), true);
+        right.MainTexture = Plain(Color.Blue);
+        var second = new SceneNode().AddComponent<MeshRenderer>();
+        (second.SharedMesh, second.SharedMaterial) = (Square(Color.White, x: 5), right);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            stage.DrawAndExpect(Color.Green, -5);
+            stage.Expect(Color.Blue, 5);
+        }
+    }
+
     /// <summary>A mesh larger than what the device takes before it flushes, drawn in parts, still draws every quad, in order.</summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
@@ -379,6 +410,25 @@ public sealed class DrawingTests : IDisposable
         var source = new Texture2D(1, 1);
         source.SetPixels([Color.Green]);
         return Bundle.Open("pictures", [new PackedFile("P.png", source.EncodeToPng())]).Load<Texture2D>("P")!;
+    }
+
+    static Texture2D Plain(Color color)
+    {
+        var picture = new Texture2D(1, 1) { Filter = FilterMode.Point };
+        picture.SetPixels([color]);
+        picture.Apply();
+        return picture;
+    }
+
+    /// <summary>A square of one colour, four units wide, around (<paramref name="x"/>, 0).</summary>
+    static Mesh Square(Color color, float x)
+    {
+        var mesh = new Mesh();
+        Vector3[] corners = [new(x - 2, -2, 0), new(x - 2, 2, 0), new(x + 2, 2, 0), new(x + 2, -2, 0)];
+        corners.CopyTo(mesh.Positions.Edit(4));
+        mesh.Colors.Edit(4).Fill(color);
+        mesh.SetQuadIndices();
+        return mesh;
     }
 
     static Material Shows(Texture2D picture) => new(Shader.Find("Unlit/Texture")) { MainTexture = picture };
