@@ -5,8 +5,9 @@ namespace ZARN;
 // Readying the numbers and words that the hits and buffs float over their fighters.
 public sealed partial class GameState_Battle
 {
-    /// <summary>The kinds of number that nearly every battle's hits and cures show.</summary>
-    static readonly EAnimText[] FirstHitNumbers = [EAnimText.Damage, EAnimText.Crit, EAnimText.Cure];
+    /// <summary>The kinds of number that nearly every battle's hits, cures and shields show.</summary>
+    static readonly EAnimText[] FirstHitNumbers =
+        [EAnimText.Damage, EAnimText.Crit, EAnimText.Cure, EAnimText.Absorb, EAnimText.Block];
 
     /// <summary>
     /// The numbers of a battle used to make their templates from the bundle, their pools and each instance beyond the
