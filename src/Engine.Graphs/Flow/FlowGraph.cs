@@ -13,7 +13,9 @@ public sealed class FlowGraph
     /// The nodes that the graph is to have, when known: a battle makes its fighters' graphs as it spawns them, and lists
     /// that grew to that size step by step would leave the smaller arrays behind.
     /// </param>
-    internal FlowGraph(string name, SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null, int capacity = 0)
+    internal FlowGraph(
+        string name, SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null, int capacity = 0,
+        FlowScript? source = null)
     {
         nodes = new(capacity);
         nodesThroughMacros = new(capacity);
@@ -21,11 +23,12 @@ public sealed class FlowGraph
         Agent = agent;
         Blackboard = blackboard;
         Wrapper = wrapper;
+        Source = source;
     }
 
     public string Name { get; }
-    public SceneNode Agent { get; }
-    public Blackboard Blackboard { get; }
+    public SceneNode Agent { get; private set; }
+    public Blackboard Blackboard { get; private set; }
     public bool IsRunning { get; private set; }
     public IReadOnlyList<FlowNode> Nodes => nodes;
 
@@ -34,6 +37,12 @@ public sealed class FlowGraph
 
     /// <summary>The node that stands for this graph in another, when this one is a macro.</summary>
     internal MacroNode? Wrapper { get; }
+
+    /// <summary>The asset whose copy this is.</summary>
+    internal FlowScript? Source { get; }
+
+    /// <summary>Made ahead of its owner by <see cref="FlowScript.PrepareCopy"/>, and not yet taken by one.</summary>
+    internal bool AwaitsOwner => Agent is null;
 
     public T? FirstNode<T>()
         where T : FlowNode => (T?)nodes.Find(static node => node is T);
@@ -66,6 +75,22 @@ public sealed class FlowGraph
     internal void Tick() => ForEach(ticking, static node => node.Tick(), whileRunning: true);
 
     internal void AfterTick() => ForEach(ticking, static node => node.AfterTick(), whileRunning: true);
+
+    /// <summary>
+    /// Gives a copy made ahead its owner: the asset's variables are declared on the owner's blackboard, as making the copy
+    /// there would have done, and in the same order, the macros' after their wrapper's.
+    /// </summary>
+    internal void Adopt(SceneNode agent, Blackboard blackboard)
+    {
+        Source?.DeclareOn(blackboard);
+        Agent = agent;
+        Blackboard = blackboard;
+        foreach (var node in nodes)
+        {
+            if (node is MacroNode macro)
+                macro.Inner.Adopt(agent, blackboard);
+        }
+    }
 
     internal void Add(FlowNode node, string id)
     {

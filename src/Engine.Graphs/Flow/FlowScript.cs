@@ -23,10 +23,17 @@ public sealed class FlowScript : GraphAsset, IJsonReadable<FlowScript>
         return script;
     }
 
+    /// <summary>
+    /// A copy of the nodes made ahead, for a controller of this asset to take with
+    /// <see cref="FlowScriptController.Adopt"/>: making the copy is the costly part of a controller's start, and this lets
+    /// it be done while nothing plays. The copy has no agent until it is taken.
+    /// </summary>
+    public FlowGraph PrepareCopy() => Instantiate(null!, new Blackboard());
+
     internal FlowGraph Instantiate(SceneNode agent, Blackboard blackboard, MacroNode? wrapper = null)
     {
         DeclareVariables(blackboard);
-        var graph = new FlowGraph(Name, agent, blackboard, wrapper, nodes.Count);
+        var graph = new FlowGraph(Name, agent, blackboard, wrapper, nodes.Count, this);
         foreach (var stored in nodes)
         {
             var node = Serializer.Copy(stored.Prototype);
@@ -39,6 +46,8 @@ public sealed class FlowScript : GraphAsset, IJsonReadable<FlowScript>
             FlowNode.Link(new Connection(graph.Nodes[source].FindOutput(output)!, graph.Nodes[target].FindInput(input)!));
         return graph;
     }
+
+    internal void DeclareOn(Blackboard blackboard) => DeclareVariables(blackboard);
 
     private protected override GraphAsset CreateSharingCopy() => new FlowScript { nodes = nodes, connections = connections };
 

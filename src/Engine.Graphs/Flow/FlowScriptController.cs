@@ -28,6 +28,19 @@ public sealed class FlowScriptController : GraphOwner
 
     public override void Initialize() => graph ??= Build();
 
+    /// <summary>Takes a copy that <see cref="FlowScript.PrepareCopy"/> made of this controller's asset, in place of building one.</summary>
+    /// <exception cref="InvalidOperationException">
+    /// The controller has a copy already, or the copy is of another asset or has an owner already.
+    /// </exception>
+    public void Adopt(FlowGraph prepared)
+    {
+        if (graph != null || Script is null || !ReferenceEquals(prepared.Source, Script) || !prepared.AwaitsOwner)
+            throw new InvalidOperationException($"The controller on '{Node.Name}' cannot take this copy of '{prepared.Name}'.");
+
+        prepared.Adopt(Node, Blackboard);
+        graph = prepared;
+    }
+
     public override void StartGraph()
     {
         // The copy stays good when the asset is unloaded.

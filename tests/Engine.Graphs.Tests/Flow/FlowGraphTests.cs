@@ -105,6 +105,46 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
     }
 
     [Fact]
+    public void A_copy_made_ahead_plays_as_one_made_by_its_controller()
+    {
+        var script = (FlowScript)Serializer.Read<Asset>(
+            """
+            { "type": "FlowScript", "variables": { "speed": 1.5 }, "nodes": [
+                { "id": "a", "type": "Note" }, { "id": "z", "type": "Note" },
+                { "id": "m", "type": "MacroNode", "fields": { "macro": "Shared/Macro.asset" }, "inputs": { "N": 7 } },
+                { "id": "places", "type": "Places" } ],
+              "connections": [["a", "Out", "m", "In"], ["m", "Out", "z", "In"]] }
+            """, this, "skill.asset");
+        var prepared = script.PrepareCopy();
+        var controller = Unstarted(script);
+        controller.Adopt(prepared);
+        controller.StartGraph();
+        controller.Graph.Nodes[0].Execute();
+
+        Assert.Same(prepared, controller.Graph);
+        Assert.Equal("a z /z /a", Trace(controller));
+        Assert.Equal((7, 1.5f), (controller.Blackboard.Get<int>("n"), controller.Blackboard.Get<float>("speed")));
+        Assert.Same(controller.Node.Transform, ((ValueOutput)controller.Graph.LastNode<Places>()!.FindOutput("Self")!).ReadBoxed());
+        Assert.All(controller.Graph.NodesThroughMacros, node => Assert.Same(controller.Node, node.Graph.Agent));
+    }
+
+    [Fact]
+    public void A_controller_takes_only_an_unowned_copy_of_its_own_asset()
+    {
+        var (script, other) = (Read("""{ "type": "Note" }"""), Read("""{ "type": "Note" }"""));
+        var taken = script.PrepareCopy();
+        Unstarted(script).Adopt(taken);
+        var built = Start(script);
+        var cases = new (FlowScriptController Controller, FlowGraph Copy)[]
+        {
+            (Unstarted(script), other.PrepareCopy()), (Unstarted(script), taken), (built, script.PrepareCopy()),
+            (Unstarted(script), built.Graph),
+        };
+
+        Assert.All(cases, @case => Assert.Throws<InvalidOperationException>(() => @case.Controller.Adopt(@case.Copy)));
+    }
+
+    [Fact]
     public void A_flow_that_loops_fails_without_overflowing_the_stack()
     {
         var controller = Start("""{ "id": "a", "type": "Note" }""", """["a", "Out", "a", "In"]""");
@@ -151,6 +191,12 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
 
     static FlowScriptController Start(FlowScript script) =>
         new SceneNode().AddComponent<FlowScriptController>(controller => controller.Script = script);
+
+    static FlowScriptController Unstarted(FlowScript script) => new SceneNode().AddComponent<FlowScriptController>(controller =>
+    {
+        controller.StartWhenEnabled = false;
+        controller.Script = script;
+    });
 
     FlowScriptController Start(string nodes, string connections = "") => Start(Read(nodes, connections));
 

@@ -153,6 +153,8 @@ public partial class Unit
         using var sample = new ProfilerSample("=== GraphOwner.Initialize " + roleData.TemplateId);
         var controller = Node.AddComponent<FlowScriptController>(added => added.StartWhenEnabled = false);
         controller.Script = script;
+        if (Fight.TakePreparedFlow(script) is { } prepared)
+            controller.Adopt(prepared);
         controller.Initialize();
         return controller;
     }

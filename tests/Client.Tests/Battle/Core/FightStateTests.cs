@@ -244,6 +244,31 @@ public class FightStateTests
     }
 
     [Fact]
+    public void A_later_waves_fighter_takes_a_graph_copy_made_while_the_battle_loaded()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
+        var fight = battle.Fight;
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        var row = flows.GetRowIndex(FlowId);
+        var script = fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row))!;
+
+        // The loading made the one copy that the fighter of the second wave needs; it is taken here and made anew.
+        Assert.NotNull(fight.TakePreparedFlow(script));
+        Assert.Null(fight.TakePreparedFlow(script));
+        fight.PrepareLaterWaveFlows();
+        fight.StartTask(fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
+        battle.Game.Step(5);
+
+        var unit = battle.Players.NextPlayerEnemy.Single();
+        var controller = Assert.Single(unit.SkillFlows.Values);
+        Assert.Null(fight.TakePreparedFlow(script));
+        Assert.Same(script, controller.Script);
+        Assert.Same(unit.Node, controller.Graph.Agent);
+        Assert.Same(controller.Blackboard, controller.Graph.Blackboard);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_assist_window_opens_once_with_the_cards()
     {
         using var battle = new TestBattle();

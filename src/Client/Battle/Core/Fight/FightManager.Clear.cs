@@ -20,6 +20,7 @@ public sealed partial class FightManager
         currentTeamId = 0;
         BuffSceneMaskMgr.Instance.Clear();
         ReleaseSystems();
+        DropPreparedFlows();
         CurrentRoundData = null;
         BattleEndShowUnit = currentRoundOwner = currentRoundAttacker = null;
         is_enemy_lost_connect = false;

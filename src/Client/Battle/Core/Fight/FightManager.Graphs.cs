@@ -1,4 +1,5 @@
 using Engine.Graphs;
+using ZARN.Config;
 
 namespace ZARN;
 
@@ -8,6 +9,7 @@ public sealed partial class FightManager
     // A failed load is kept as null, so that it is not tried again at every use.
     readonly Dictionary<uint, FlowScript?> dictSkillFlowScript = [];
     readonly Dictionary<uint, BehaviourTree?> m_BehitTreeDic = [];
+    readonly Dictionary<FlowScript, Stack<FlowGraph>> preparedFlows = [];
 
     public FlowScript? GetSkillFlowScript(string path, string? name) => GetCached(dictSkillFlowScript, path, name);
 
@@ -34,11 +36,60 @@ public sealed partial class FightManager
         dictSkillFlowScript.Clear();
     }
 
+    /// <summary>
+    /// Makes, while the battle loads, the copies of the skill graphs that the fighters of the later waves will play, one
+    /// for each fighter: built when a wave comes on, they were the most of what a battle's frames allocated.
+    /// </summary>
+    public void PrepareLaterWaveFlows()
+    {
+        foreach (var camp in (ReadOnlySpan<Camp>)[Camp.Friend, Camp.Enemy])
+        {
+            foreach (var wave in battleData.Waves(camp).Skip(1))
+            {
+                foreach (var role in wave)
+                {
+                    if (role.characterData == null)
+                        continue;
+                    foreach (var script in SkillFlowScripts(role).Distinct())
+                    {
+                        if (!preparedFlows.TryGetValue(script, out var copies))
+                            preparedFlows[script] = copies = new Stack<FlowGraph>();
+                        copies.Push(script.PrepareCopy());
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>A copy of the graph that <see cref="PrepareLaterWaveFlows"/> made and no fighter has taken yet.</summary>
+    public FlowGraph? TakePreparedFlow(FlowScript script) =>
+        preparedFlows.TryGetValue(script, out var copies) && copies.TryPop(out var copy) ? copy : null;
+
+    /// <summary>Drops the copies that no fighter took, when their waves never came.</summary>
+    public void DropPreparedFlows() => preparedFlows.Clear();
+
     public List<int> CalFightFlowIds() => battleData.CalFightFlowIds();
 
     public Dictionary<int, List<int>> CalFightFlowIds2() => battleData.CalFightFlowIds2();
 
     public List<string> CalBattleTree() => battleData.CalBattleCoreTree();
+
+    /// <summary>The graphs of a role's skills, as a spawned fighter adds them.</summary>
+    IEnumerable<FlowScript> SkillFlowScripts(RoleData role)
+    {
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        foreach (var skill in role.skills)
+        {
+            foreach (var id in skill.flow_list.Concat(skill.boss_flow_list))
+            {
+                if (flows.GetRowIndex(id) is not TableBase.NoRow and var row
+                    && GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row)) is { } script)
+                {
+                    yield return script;
+                }
+            }
+        }
+    }
 
     static T? GetCached<T>(Dictionary<uint, T?> cache, string path, string? name) where T : GraphAsset
     {

@@ -104,7 +104,8 @@ public sealed partial class GameState_Battle
 
     /// <summary>
     /// The skills' effects are pooled ahead only where the switches say so; the rest were read from their bundles at their
-    /// first use, in the frames of the rounds. Their templates are read here instead, their bundles on other cores at once
+    /// first use, in the frames of the rounds, and so were those of the buffs' shows, which the server hands out as the
+    /// skills land. Their templates are read here instead, their bundles on other cores at once
     /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. No
     /// instance is made: the pool of each is still made at its first use, as before.
     /// </summary>
@@ -116,6 +117,7 @@ public sealed partial class GameState_Battle
         Dictionary<string, int> effects = [];
         foreach (var (path, name) in flows)
             FlowResCollectorRuntime.CalPreloadEffects(path, name, effects);
+        AddBuffShowEffects(effects);
         foreach (var effect in effects.Keys)
         {
             var (folder, name) = EffectAddress(effect);
@@ -126,6 +128,21 @@ public sealed partial class GameState_Battle
             }
             AssetsMgr.Instance.ReadAhead(folder, variant, KFileSuffixUtil.TEMPLATE);
             ReadyBeforeShown(() => HoldEffectTemplate(folder, variant));
+        }
+    }
+
+    /// <summary>Adds the effects that the buffs' shows start, keep, hit with and end with, by their table paths.</summary>
+    static void AddBuffShowEffects(Dictionary<string, int> effects)
+    {
+        var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
+        var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        foreach (var show in shows.Rows.Select(shows.GetRow))
+        {
+            foreach (var id in (ReadOnlySpan<int>)[show.StartBuffEffect, show.BuffEffect, show.DamageEffect, show.EndBuffEffect])
+            {
+                if (id > 0 && table.GetRowIndex(id) is not TableBase.NoRow and var row && table.Path(row) is { Length: > 0 } path)
+                    effects.TryAdd(path, 1);
+            }
         }
     }
 

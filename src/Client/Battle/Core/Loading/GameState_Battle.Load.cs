@@ -89,6 +89,7 @@ public sealed partial class GameState_Battle
             SpawnAllUnits();
         else
             yield return SpawnUnitsOverFrames();
+        Fight.PrepareLaterWaveFlows();
         Report(0.9f);
         PreloadTable();
         Report(1);

@@ -1,34 +1,53 @@
+using ZARN.Config;
+
 namespace ZARN;
 
-// Readying the numbers that the first hits float over their victims.
+// Readying the numbers and words that the hits and buffs float over their fighters.
 public sealed partial class GameState_Battle
 {
-    /// <summary>The kinds of number that nearly every battle's first hits show.</summary>
-    static readonly EAnimText[] FirstHitNumbers = [EAnimText.Damage, EAnimText.Crit];
+    /// <summary>The kinds of number that nearly every battle's hits, cures and shields show.</summary>
+    static readonly EAnimText[] FirstHitNumbers =
+        [EAnimText.Damage, EAnimText.Crit, EAnimText.Cure, EAnimText.Absorb, EAnimText.Block];
 
     /// <summary>
-    /// The first damage number of a battle used to make its template from the bundle and its pool in the frame of the
-    /// first hit. The pool of each kind, for either side, is made now, behind the loading window, just as that first
-    /// number would have made it; the number still shows when and as it did.
+    /// The numbers of a battle used to make their templates from the bundle, their pools and each instance beyond the
+    /// first in the frames of the hits, whenever more floated at once than had before. The pool of each kind, for either
+    /// side, is made now, behind the loading window, with an instance for each fighter of the side's largest wave; so is
+    /// the pool of each buff's word and number, with one for each fighter of both. The numbers and words still show when and as they did.
     /// </summary>
     static void PrepareHitNumbers()
     {
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
-            foreach (var kind in FirstHitNumbers)
+            var fighters = 0;
+            foreach (var camp in (ReadOnlySpan<Camp>)[Camp.Friend, Camp.Enemy])
             {
-                foreach (var camp in (ReadOnlySpan<Camp>)[Camp.Friend, Camp.Enemy])
-                {
-                    var template = UIAnimTextMgr.Instance.GetUITemplateName((int)kind, (int)camp);
-                    AssetsMgr.Instance.InitPool(
-                        Constants.UITextUnitsPath, template, isChunk: true, preCount: 1, autoDispose: false, isGlobalPool: false);
-                }
+                var count = Math.Max(1, Fight.battleData.Waves(camp).Select(wave => wave.Count).DefaultIfEmpty().Max());
+                fighters += count;
+                foreach (var kind in FirstHitNumbers)
+                    PoolOverhead(UIAnimTextMgr.Instance.GetUITemplateName((int)kind, (int)camp), count);
             }
+            foreach (var word in BuffWordTemplates())
+                PoolOverhead(word, fighters);
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
     }
+
+    /// <summary>The templates in which the buffs' words and their own numbers float, as the buff shows name them.</summary>
+    static IEnumerable<string> BuffWordTemplates()
+    {
+        var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
+        // A buff's number has a template for each side, the enemy's with an "R" after the name.
+        return shows.Rows.Select(shows.GetRow)
+            .SelectMany(show => (string?[])[show.Anim, show.HitNumberTemplate, show.HitNumberTemplate + "R"])
+            .OfType<string>().Where(name => name is not ("" or "0" or "R")).Distinct();
+    }
+
+    static void PoolOverhead(string template, int count) =>
+        AssetsMgr.Instance.InitPool(
+            Constants.UITextUnitsPath, template, isChunk: true, preCount: count, autoDispose: false, isGlobalPool: false);
 }

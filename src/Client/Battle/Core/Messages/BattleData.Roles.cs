@@ -108,5 +108,8 @@ public sealed partial class BattleData
         return escaped.ToString();
     }
 
+    /// <summary>The roles of each of a camp's waves, the first wave first.</summary>
+    public IReadOnlyList<List<RoleData>> Waves(Camp camp) => WavesOf(camp);
+
     List<List<RoleData>> WavesOf(Camp camp) => camp == Camp.Friend ? friendDatas : enemyDatas;
 }
