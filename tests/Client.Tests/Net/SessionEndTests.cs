@@ -72,7 +72,9 @@ public sealed class SessionEndTests : IDisposable
 
     /// <summary>
     /// The session ends while a frame of it is being read: here as the frame is parsed, past the look at the stream's epoch
-    /// and before it is queued, as the main thread may end it at that instant.
+    /// and before it is queued, as the main thread may end it at that instant. It ends as the game ends one, logged out and
+    /// with its connection cleared: with the role still logged in, the closed socket is a lost connection that the next frame
+    /// resumes, and what the gate sends again on the resumed one reached the queue and the counts.
     /// </summary>
     [Fact]
     public void A_frame_read_as_the_session_ends_is_queued_in_none_that_follows()
@@ -82,18 +84,23 @@ public sealed class SessionEndTests : IDisposable
         var (armed, ended, handled) = (false, 0, 0);
         net.Client.AddActEvent(Id, _ => handled++, new MessageParser<Cmd_Notify_RoleCombat>(() =>
         {
+            // The main thread waits below, so this stands for it.
             if (Volatile.Read(ref armed) && Interlocked.Exchange(ref ended, 1) == 0)
             {
-                connection.CloseSocket();
-                connection.ResetPacketIds();
+                net.Flow.ClearLoginStatus();
+                NetMgr.Instance.ClearAllClients();
             }
             return new Cmd_Notify_RoleCombat();
         }));
         var session = net.LogIn();
+        var ending = connection.Numbers;
+        var number = session.LastNumber + 1;
         Volatile.Write(ref armed, true);
 
-        session.SendRaw(Frames.Write(new RspProto { RspCmdId = Id, RspNotifySeq = session.LastNumber + 1 }));
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref ended) == 1, TimeSpan.FromSeconds(15)));
+        // The frame is counted in its own session once its reader is done with it, queued or not.
+        session.SendRaw(Frames.Write(new RspProto { RspCmdId = Id, RspNotifySeq = number }));
+        Assert.True(SpinWait.SpinUntil(() => ending.Taken.Highest == number, TimeSpan.FromSeconds(15)));
+        Assert.Equal(1, Volatile.Read(ref ended));
         net.Game.Step(5);
 
         Assert.Equal(0, handled);

@@ -67,9 +67,7 @@ public sealed class LoggingTests : IDisposable
         LogConsole.Listen();
         WriteLines();
 
-        // Each of these lines, made a string, takes over a hundred bytes. Among other tests the runtime has been seen to box
-        // one value while they run, so the bound is a tenth of that for each line rather than none at all.
-        const int Rounds = 10, LinesEach = 3, Bound = 10;
+        const int Rounds = 10, LinesEach = 3;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var round = 0; round < Rounds; round++)
             WriteLines();
@@ -79,7 +77,7 @@ public sealed class LoggingTests : IDisposable
         Engine.Log.Written += entry => strings.Add(entry.Message);
         WriteLines();
 
-        Assert.InRange(allocated, 0, Rounds * LinesEach * Bound);
+        Assert.Equal(0, allocated);
         var lines = Lines.Select(ZeroDigits).ToList();
         Assert.Equal(
             ["#BeHit# speed =0.0, Hit00, time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
