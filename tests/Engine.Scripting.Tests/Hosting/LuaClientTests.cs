@@ -172,6 +172,28 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(made, Lua.DoString<int>("return Made"));
     }
 
+    // A healthy listener that a task made, the task ended long since, beside light work that keeps the scripts past their
+    // credit for good: what it takes, light at each run, never makes the ended task an offender, nor removes the listener.
+    [Fact]
+    public void A_healthy_listener_whose_maker_has_ended_is_not_charged_for_its_light_runs()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Heard = 0 StartTask(function() FrameEvents.Frame:Add(function() Heard = Heard + 1 Spin(0.001) end) end)"
+            + " for i = 1, 40 do FrameEvents.AfterFrame:Add(load('Spin(0.003)', 'light' .. i)) end");
+
+        var clock = OwnStopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+            game.Step();
+        var heard = Lua.DoString<int>("return Heard");
+        game.Step(Frames);
+
+        Assert.False(game.Logged("is removed: it kept the scripts past their share"));
+        Assert.True(Lua.DoString<int>("return Heard") > heard);
+    }
+
     // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
     // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
     [Fact]
