@@ -34,7 +34,9 @@ public sealed class LuaFunction : LuaReference
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
     {
-        if (!IsAlive || IsStopped)
+        // A callback of a maker removed for what it made goes with it: else those that managed code calls at every frame,
+        // as a tween's, would keep the scripts past their credit for as long as managed code kept them.
+        if (!IsAlive || IsStopped || MadeBy is { Offended: true })
             return default;
 
         var call = new LuaCall(State, this);
