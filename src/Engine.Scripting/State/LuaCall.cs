@@ -83,8 +83,9 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already.
-        if (function?.MadeBy is not { } maker || state.InCall)
+        // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already. What
+        // it makes is charged to that work too, or, where no work made it, to its own account as a maker.
+        if (function?.Maker is not { } maker || state.InCall)
         {
             ExecuteCall(results);
             return;
@@ -99,7 +100,8 @@ public readonly struct LuaCall : IDisposable
         finally
         {
             state.WorkInProgress = was;
-            maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
+            if (function.MadeBy != null)
+                maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
         }
     }
 
