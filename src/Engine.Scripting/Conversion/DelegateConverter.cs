@@ -40,7 +40,12 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         var maker = stack.State.MakerNow;
         var function = new LuaFunction(stack, index) { MadeBy = maker };
         if (maker == null)
-            function.MakerOfOwn = new ScriptWork($"{member}: the callback defined at {stack.State.PlaceOfCode(stack, index)}");
+        {
+            function.MakerOfOwn = new ScriptWork($"{member}: the callback defined at {stack.State.PlaceOfCode(stack, index)}")
+            {
+                OfCallback = true,
+            };
+        }
         return cache.Add(function, (adapt ??= CompileAdapter())(function, member));
     }
 

@@ -59,6 +59,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// <summary>The work that a piece of work made during a run of this one is charged to.</summary>
     internal ScriptWork FirstMaker => maker ?? this;
 
+    /// <summary>
+    /// Whether it is the account of a callback that no work made, which is charged only with the callbacks that its calls
+    /// make: the listeners and tasks that they make wait while the credit is spent, and are judged each on its own, as
+    /// before; callbacks cannot wait.
+    /// </summary>
+    internal bool OfCallback { get; init; }
+
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {
