@@ -84,7 +84,7 @@ public readonly struct LuaCall : IDisposable
             return;
 
         // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already. What
-        // it makes is charged to that work too, or, where no work made it, to its own account as a maker.
+        // it makes is charged to that work too, or, where no work made it, the callbacks it makes to its own account.
         if (function?.Maker is not { } maker || state.InCall)
         {
             ExecuteCall(results);

@@ -17,8 +17,8 @@ public sealed class LuaFunction : LuaReference
 
     /// <summary>
     /// For a callback that managed code keeps, made of it outside any run of the scripts' recurring work: the account that
-    /// what its calls make is charged to, as a listener's is. Else a callback that hands managed code fresh callbacks and
-    /// itself again, frame after frame, would be charged to no one, and never removed.
+    /// the callbacks its calls make are charged to, as a listener's is. Else a callback that hands managed code fresh
+    /// callbacks and itself again, frame after frame, would be charged to no one, and never removed.
     /// </summary>
     internal ScriptWork? MakerOfOwn { get; set; }
 
