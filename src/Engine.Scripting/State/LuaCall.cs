@@ -90,7 +90,9 @@ public readonly struct LuaCall : IDisposable
             ExecuteCall(results);
             return;
         }
-        var began = state.BeginRun();
+        // A callback's own account is charged with what it makes only, which is charged as that runs: its own time is not read.
+        var charged = function.MadeBy != null;
+        var began = charged ? state.BeginRun() : default;
         var was = state.WorkInProgress;
         state.WorkInProgress = maker;
         try
@@ -100,7 +102,7 @@ public readonly struct LuaCall : IDisposable
         finally
         {
             state.WorkInProgress = was;
-            if (function.MadeBy != null)
+            if (charged)
                 maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
         }
     }
