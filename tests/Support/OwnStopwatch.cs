@@ -10,22 +10,38 @@ namespace TestSupport;
 /// </summary>
 public readonly struct OwnStopwatch
 {
-    // The second field is the nanoseconds that the thread has spent waiting on a run queue.
+    // The first field is the nanoseconds that the thread has run on a core, the second those it has spent waiting on a run
+    // queue.
     const string SchedulerFigures = "/proc/thread-self/schedstat";
 
     readonly long started;
-    readonly long queuedBefore;
+    readonly (long Ran, long Queued) before;
 
-    OwnStopwatch(long started, long queuedBefore) => (this.started, this.queuedBefore) = (started, queuedBefore);
+    OwnStopwatch(long started, (long, long) before) => (this.started, this.before) = (started, before);
 
-    public static OwnStopwatch StartNew() => new(Stopwatch.GetTimestamp(), QueuedNanoseconds());
+    public static OwnStopwatch StartNew() => new(Stopwatch.GetTimestamp(), Figures());
 
-    public TimeSpan Elapsed =>
-        Stopwatch.GetElapsedTime(started) - TimeSpan.FromTicks((QueuedNanoseconds() - queuedBefore) / 100);
+    /// <summary>
+    /// The wall clock's time less the waits for a core, and never less than the time the thread ran: the system counts both
+    /// on a clock of its own, which on a loaded machine gave a few milliseconds more of waits than the wall clock had
+    /// passed, and a span below zero.
+    /// </summary>
+    public TimeSpan Elapsed
+    {
+        get
+        {
+            var (ran, queued) = Figures();
+            var own = Stopwatch.GetElapsedTime(started) - TimeSpan.FromTicks((queued - before.Queued) / 100);
+            return TimeSpan.FromTicks(Math.Max(own.Ticks, (ran - before.Ran) / 100));
+        }
+    }
 
-    /// <summary>Zero where the system does not tell, which leaves the wall clock's time.</summary>
-    static long QueuedNanoseconds() =>
-        File.Exists(SchedulerFigures)
-            ? long.Parse(File.ReadAllText(SchedulerFigures).Split(' ')[1], CultureInfo.InvariantCulture)
-            : 0;
+    /// <summary>Zeros where the system does not tell, which leaves the wall clock's time.</summary>
+    static (long Ran, long Queued) Figures()
+    {
+        if (!File.Exists(SchedulerFigures))
+            return (0, 0);
+        var fields = File.ReadAllText(SchedulerFigures).Split(' ');
+        return (long.Parse(fields[0], CultureInfo.InvariantCulture), long.Parse(fields[1], CultureInfo.InvariantCulture));
+    }
 }

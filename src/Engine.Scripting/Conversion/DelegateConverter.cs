@@ -41,7 +41,15 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         var member = stack.State.CallingMember ?? typeof(T).Name;
         if (cache.Find<T>(address) is { } known)
             return known;
-        var function = new LuaFunction(stack, index) { MadeBy = stack.State.MakerNow };
+        var maker = stack.State.MakerNow;
+        var function = new LuaFunction(stack, index) { MadeBy = maker };
+        if (maker == null)
+        {
+            function.MakerOfOwn = new ScriptWork($"{member}: the callback defined at {stack.State.PlaceOfCode(stack, index)}")
+            {
+                OfCallback = true,
+            };
+        }
         return cache.Add(function, (adapt ??= CompileAdapter())(function, member));
     }
 

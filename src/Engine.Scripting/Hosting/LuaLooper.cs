@@ -25,7 +25,7 @@ public sealed class LuaLooper : Component
             return StartTask(Refused());
         }
         var work = new ScriptWork($"StartTask: the task of the function defined at {(code != null ? step.State.PlaceOfCode(code) : "?")}",
-            step.State.MakerNow);
+            step.State.MakerOfWorkNow);
         return StartTask(RunSteps(step, code, work));
     }
 
@@ -62,7 +62,7 @@ public sealed class LuaLooper : Component
     static int NewListenerWork(LuaStack stack)
     {
         var place = stack.State.PlaceOfCode(stack, 1);
-        stack.Push(new ScriptWork($"FrameEvents.{stack.Text(2)}: the listener defined at {place}", stack.State.MakerNow));
+        stack.Push(new ScriptWork($"FrameEvents.{stack.Text(2)}: the listener defined at {place}", stack.State.MakerOfWorkNow));
         return 1;
     }
 

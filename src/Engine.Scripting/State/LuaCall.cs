@@ -83,13 +83,16 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
-        // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already.
-        if (function?.MadeBy is not { } maker || state.InCall)
+        // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already. What
+        // it makes is charged to that work too, or, where no work made it, the callbacks it makes to its own account.
+        if (function?.Maker is not { } maker || state.InCall)
         {
             ExecuteCall(results);
             return;
         }
-        var began = state.BeginRun();
+        // A callback's own account is charged with what it makes only, which is charged as that runs: its own time is not read.
+        var charged = function.MadeBy != null;
+        var began = charged ? state.BeginRun() : default;
         var was = state.WorkInProgress;
         state.WorkInProgress = maker;
         try
@@ -99,7 +102,8 @@ public readonly struct LuaCall : IDisposable
         finally
         {
             state.WorkInProgress = was;
-            maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
+            if (charged)
+                maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
         }
     }
 

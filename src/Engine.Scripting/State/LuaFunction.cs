@@ -15,6 +15,16 @@ public sealed class LuaFunction : LuaReference
     /// </summary>
     internal ScriptWork? MadeBy { get; set; }
 
+    /// <summary>
+    /// For a callback that managed code keeps, made of it outside any run of the scripts' recurring work: the account that
+    /// the callbacks its calls make are charged to, as a listener's is. Else a callback that hands managed code fresh
+    /// callbacks and itself again, frame after frame, would be charged to no one, and never removed.
+    /// </summary>
+    internal ScriptWork? MakerOfOwn { get; set; }
+
+    /// <summary>The work that what its calls make is charged to, if any.</summary>
+    internal ScriptWork? Maker => MadeBy ?? MakerOfOwn;
+
     /// <summary>Whether a call of it ran past its time budget, so that it does nothing from then on.</summary>
     public bool IsStopped { get; private set; }
 
@@ -34,7 +44,9 @@ public sealed class LuaFunction : LuaReference
     /// <summary>Begins a call with any number of arguments.</summary>
     public LuaCall BeginCall()
     {
-        if (!IsAlive || IsStopped)
+        // A callback of a maker removed for what it made goes with it: else those that managed code calls at every frame,
+        // as a tween's, would keep the scripts past their credit for as long as managed code kept them.
+        if (!IsAlive || IsStopped || Maker is { Offended: true })
             return default;
 
         var call = new LuaCall(State, this);

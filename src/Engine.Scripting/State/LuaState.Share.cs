@@ -127,6 +127,9 @@ public sealed partial class LuaState
     /// <summary>The work that work made now is charged to: the first maker of the run in progress, if any.</summary>
     internal ScriptWork? MakerNow => WorkInProgress?.FirstMaker;
 
+    /// <summary>The work that a listener or task made now is charged to: as <see cref="MakerNow"/>, but for a callback's own.</summary>
+    internal ScriptWork? MakerOfWorkNow => MakerNow is { OfCallback: false } maker ? maker : null;
+
     /// <summary>Where a run of the scripts' work begins, for <see cref="OwnTicksSince"/>.</summary>
     internal RunStart BeginRun() => new(Now, mainWaits.Ticks);
 

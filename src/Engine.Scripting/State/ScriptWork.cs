@@ -39,6 +39,11 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     // What the work it made has taken since its own last run, and whether its last runs kept the scripts past their credit.
     long madeCost;
     bool madePressed;
+    // What the work it made has taken in the frame numbered here: what it made that presses is judged frame by frame.
+    long madeInFrame;
+    int madeFrame = -1;
+    // When a run of it, or of what it made, last kept the scripts past their credit.
+    long lastPressAt;
 
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
@@ -53,6 +58,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
 
     /// <summary>The work that a piece of work made during a run of this one is charged to.</summary>
     internal ScriptWork FirstMaker => maker ?? this;
+
+    /// <summary>
+    /// Whether it is the account of a callback that no work made, which is charged only with the callbacks that its calls
+    /// make: the listeners and tasks that they make wait while the credit is spent, and are judged each on its own, as
+    /// before; callbacks cannot wait.
+    /// </summary>
+    internal bool OfCallback { get; init; }
 
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
@@ -95,6 +107,12 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     internal void ChargeMade(LuaState state, long began, long cost)
     {
         madeCost += cost;
+        // Judged by what it made in this frame, not since its own last run: a maker that runs no more, as a task that has
+        // ended, would else be charged at each light run of what it made, once all of them together had passed the light
+        // call's time, and its healthy listener would be removed while other work kept the scripts past their credit.
+        if (madeFrame != Clock.FrameCount)
+            (madeFrame, madeInFrame) = (Clock.FrameCount, 0);
+        madeInFrame += cost;
         if (offended)
             return;
         // Whether what it made kept the scripts past their credit holds until a run of it leaves them within it: the
@@ -104,7 +122,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
             madePressed = false;
             return;
         }
-        if (state.IsLight(madeCost))
+        if (state.IsLight(madeInFrame))
             return;
         madePressed = true;
         offended = Presses(state, began, cost);
@@ -166,11 +184,17 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// </summary>
     bool Presses(LuaState state, long began, long cost)
     {
+        // A stretch in which nothing pressed for the offender's time has ended, though no run within the credit ended it:
+        // else a maker that runs no more, or whose work pressed once, would be removed at the next press, minutes later.
+        var now = Stopwatch.GetTimestamp();
+        if (pressingRuns > 0 && now - lastPressAt > state.OffenderTime.TotalSeconds * Stopwatch.Frequency)
+            (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
+        lastPressAt = now;
         if (pressingRuns == 0)
             pressingSince = began;
         spentPressing += cost;
         pressingRuns++;
-        var pressing = TimeSpan.FromSeconds((Stopwatch.GetTimestamp() - pressingSince) / (double)Stopwatch.Frequency);
+        var pressing = TimeSpan.FromSeconds((now - pressingSince) / (double)Stopwatch.Frequency);
         if (pressing < state.OffenderTime)
             return false;
 

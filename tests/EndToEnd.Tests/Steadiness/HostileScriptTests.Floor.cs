@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Scripting;
 using static EndToEnd.Tests.HeadlessGame;
@@ -29,10 +28,12 @@ public sealed partial class HostileScriptTests
         state.DoString(Spin + Fresh + "\nHeard = 0 FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
         state.DoString(shape.Replace("$K", pieces).Replace("$S", spin));
 
-        // Thirty seconds of the host's clock, or as many frames as the floor leaves time for, whichever ends first.
+        // Thirty seconds of the host's clock, or as many frames as the floor leaves time for, whichever ends first. The time
+        // is the main thread's own, which leaves out its waits for a core that other processes held, as the budget does: on
+        // the wall clock a busy machine took frames from the floor that the scripts never took.
         var frames = (int)(30 / game.Host.FrameSeconds);
         var most = TimeSpan.FromSeconds(frames / 20.0);
-        var clock = Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         var played = 0;
         for (; played < frames && clock.Elapsed < most; played++)
             game.Host.Step();

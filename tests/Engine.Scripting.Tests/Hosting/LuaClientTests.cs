@@ -172,6 +172,52 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(made, Lua.DoString<int>("return Made"));
     }
 
+    // A light listener that hands managed code, at every frame, a callback of fresh code that managed code calls at every
+    // frame after: once the listener is removed for what they take, its callbacks do nothing, though managed code keeps them.
+    [Fact]
+    public void The_callbacks_that_a_removed_maker_handed_to_managed_code_go_with_it()
+    {
+        const int MostFrames = 100_000;
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
+        Lua.Export(typeof(Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Made, n = 0, 0");
+        Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1 Later.EveryFrame(load('Made = Made + 1 Spin(0.01)', 'kept' .. n)) end)");
+
+        const string MakerRemoved = "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share";
+        for (var frames = 0; frames < MostFrames && !game.Logged(MakerRemoved); frames++)
+            game.Step();
+        game.Step(2);
+        var made = Lua.DoString<int>("return Made");
+        game.Step(100);
+
+        Assert.Equal(made, Lua.DoString<int>("return Made"));
+    }
+
+    // A healthy listener that a task made, the task ended long since, beside light work that keeps the scripts past their
+    // credit for good: what it takes, light at each run, never makes the ended task an offender, nor removes the listener.
+    [Fact]
+    public void A_healthy_listener_whose_maker_has_ended_is_not_charged_for_its_light_runs()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Heard = 0 StartTask(function() FrameEvents.Frame:Add(function() Heard = Heard + 1 Spin(0.001) end) end)"
+            + " for i = 1, 40 do FrameEvents.AfterFrame:Add(load('Spin(0.003)', 'light' .. i)) end");
+
+        var clock = OwnStopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+            game.Step();
+        var heard = Lua.DoString<int>("return Heard");
+        game.Step(Frames);
+
+        Assert.False(game.Logged("is removed: it kept the scripts past their share"));
+        Assert.True(Lua.DoString<int>("return Heard") > heard);
+    }
+
     // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
     // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
     [Fact]
@@ -322,6 +368,19 @@ public sealed class LuaClientTests : IDisposable
         });
 
         public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
+
+        /// <summary>Calls the callback at every frame from the next on, as a tween calls its setter, for as long as it lives.</summary>
+        public static void EveryFrame(Action action) => LuaClient.Instance!.CallAfter(0, () =>
+        {
+            try
+            {
+                action();
+            }
+            finally
+            {
+                EveryFrame(action);
+            }
+        });
     }
 
     // On the main thread's own time, which leaves out its waits for a core that other processes held, as the budget's stops do.

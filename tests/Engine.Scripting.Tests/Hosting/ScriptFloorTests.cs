@@ -75,6 +75,13 @@ public sealed class ScriptFloorTests : IDisposable
                 for i = 1, $K * 4 do Later.Call(fresh('Spin($S)', 'later')) end
             end)
             """,
+        ["callbacks that renew themselves and fresh ones"] = """
+            function Go()
+                Later.Call(Go)
+                for i = 1, $K * 4 do Later.Call(fresh('Spin($S)', 'later')) end
+            end
+            Go()
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
