@@ -269,6 +269,25 @@ public class FightStateTests
     }
 
     [Fact]
+    public void A_battle_left_before_its_later_wave_leaves_no_graph_copy_to_the_next()
+    {
+        var begin = Begin(Wave(Friend), Wave(Enemy), Wave(12));
+        using var battle = new TestBattle().Start(begin);
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        var row = flows.GetRowIndex(FlowId);
+        var script = battle.Fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row))!;
+
+        battle.Leave();
+        Assert.Null(battle.Fight.TakePreparedFlow(script));
+
+        // The next battle makes the one copy that its own second wave needs, and none is left over from the first.
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
+        Assert.NotNull(battle.Fight.TakePreparedFlow(script));
+        Assert.Null(battle.Fight.TakePreparedFlow(script));
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_assist_window_opens_once_with_the_cards()
     {
         using var battle = new TestBattle();

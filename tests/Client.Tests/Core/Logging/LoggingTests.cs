@@ -99,6 +99,13 @@ public sealed class LoggingTests : IDisposable
 
         Assert.All(Lines.Take(3), line => Assert.Matches(@"^x{16384}\.\.\. \(1048576 characters\)(::sysTime::[\d:.]+)?$", line));
         Assert.Equal(new string('y', 16_384), Lines.Last().Split("::sysTime::")[0]);
+
+        // A category line longer than the room on the stack is made whole all the same, with and without an id.
+        ZarnDebug.Log_New(EnDebugType.En_Buff, new string('z', 300), 5);
+        ZarnDebug.Log_New(EnDebugType.En_Buff, $"{new string('w', 300)}");
+        var (withId, withoutId) = (Lines.SkipLast(1).Last(), Lines.Last());
+        Assert.Matches(@"^#Buff# id=5, z{300}, time=[\d:]+$", withId);
+        Assert.Matches(@"^#Buff# w{300}, time=[\d:]+$", withoutId);
     }
 
     [Fact]
