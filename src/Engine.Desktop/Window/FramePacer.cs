@@ -10,8 +10,17 @@ sealed class FramePacer
     /// <summary>Just above the display's rate: this sets the pace only where the driver ignores vertical sync.</summary>
     const double SyncSlack = 1.02;
 
+    /// <summary>
+    /// The shortest unpaced frame, from the end of one wait to the end of the next: at most two thousand a second. Most
+    /// unpaced frames only look whether a file, a request or another core is done, in a tenth of a millisecond or less,
+    /// and back to back they spun a core for nothing (thousands of frames in a start-up's waits for the server); a frame
+    /// that works longer than this does not wait at all.
+    /// </summary>
+    const ulong ShortestUnpacedNanoseconds = 500_000;
+
     ulong due;
     ulong? drawn;
+    ulong waited;
 
     /// <summary>
     /// Whether a frame begun now is drawn and shown: always, unless frames are unpaced, when only one that comes due at the
@@ -32,6 +41,16 @@ sealed class FramePacer
 
     public void Wait(float refreshRate)
     {
+        if (Quality.Unpaced)
+        {
+            // Back to back, unpaced frames that only waited on other work spun a core: each is given its least time.
+            var end = waited + ShortestUnpacedNanoseconds;
+            if (SDL_GetTicksNS() is var at && end > at)
+                SDL_DelayNS(end - at);
+            waited = SDL_GetTicksNS();
+            return;
+        }
+
         var rate = RateFor(refreshRate);
         if (rate <= 0)
             return;

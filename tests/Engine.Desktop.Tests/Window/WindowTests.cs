@@ -87,11 +87,13 @@ public sealed unsafe class WindowTests
             Assert.Equal((1, 1), (logic, drawn));
 
             // At five frames a second, paced frames would each sleep a fifth of a second and all draw; unpaced, they follow
-            // at once, and only those that come due are drawn.
+            // at once, and only those that come due are drawn. Frames that find nothing to do still leave the core a while
+            // rather than spin: half a millisecond each at least.
             var watch = Stopwatch.StartNew();
             for (var frame = 0; frame < 20; frame++)
                 stage.Host.Step();
             Assert.Equal(21, logic);
+            Assert.True(watch.Elapsed.TotalMilliseconds >= 20 * 0.5 - 0.1, $"20 unpaced frames back to back in {watch.Elapsed}");
             Assert.True(drawn < logic, $"all {drawn} frames drawn in {watch.Elapsed}");
             Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
 
