@@ -11,16 +11,23 @@ sealed class FramePacer
     const double SyncSlack = 1.02;
 
     /// <summary>
-    /// The shortest unpaced frame, from the end of one wait to the end of the next: at most two thousand a second. Most
-    /// unpaced frames only look whether a file, a request or another core is done, in a tenth of a millisecond or less,
-    /// and back to back they spun a core for nothing (thousands of frames in a start-up's waits for the server); a frame
-    /// that works longer than this does not wait at all.
+    /// The shortest unpaced frame, from the end of one wait to the end of the next, once such frames have run a while
+    /// without work: at most two thousand a second. Most unpaced frames only look whether a file, a request or another core
+    /// is done, in a tenth of a millisecond or less, and back to back they spun a core for nothing (thousands of frames in
+    /// a start-up's waits for the server); a frame that works longer than this does not wait at all.
     /// </summary>
     const ulong ShortestUnpacedNanoseconds = 500_000;
+
+    /// <summary>
+    /// How long short unpaced frames run back to back before they are given their least time: a sleep on a busy machine
+    /// can last some milliseconds more than asked, and most of a stretch's waits are over sooner than this.
+    /// </summary>
+    const ulong UnpacedSpinNanoseconds = 2_000_000;
 
     ulong due;
     ulong? drawn;
     ulong waited;
+    ulong? idleSince;
 
     /// <summary>
     /// Whether a frame begun now is drawn and shown: always, unless frames are unpaced, when only one that comes due at the
@@ -43,9 +50,13 @@ sealed class FramePacer
     {
         if (Quality.Unpaced)
         {
-            // Back to back, unpaced frames that only waited on other work spun a core: each is given its least time.
+            // Back to back, unpaced frames that only waited on other work spun a core: past a short spin, each short one is
+            // given its least time.
+            var at = SDL_GetTicksNS();
             var end = waited + ShortestUnpacedNanoseconds;
-            if (SDL_GetTicksNS() is var at && end > at)
+            if (end <= at)
+                idleSince = null;
+            else if ((idleSince ??= waited) + UnpacedSpinNanoseconds <= at)
                 SDL_DelayNS(end - at);
             waited = SDL_GetTicksNS();
             return;
