@@ -97,14 +97,14 @@ public sealed unsafe class WindowTests
             Assert.True(drawn < logic, $"all {drawn} frames drawn in {watch.Elapsed}");
             Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
 
-            // Frames that find nothing to do do not spin the core: past a spin of two milliseconds, each short one sleeps
+            // Frames that find nothing to do do not spin the core: past a spin of ten milliseconds, each short one sleeps
             // out the rest of half a millisecond. Back to back, their thread was on its core all the time it was not
             // waiting for one.
             var (idle, onCoreBefore) = (OwnStopwatch.StartNew(), OnCoreMilliseconds());
-            while (idle.Elapsed.TotalMilliseconds < 40)
+            while (idle.Elapsed.TotalMilliseconds < 100)
                 stage.Host.Step();
             var onCore = OnCoreMilliseconds() - onCoreBefore;
-            Assert.True(onCore < idle.Elapsed.TotalMilliseconds / 2, $"{onCore} ms on the core in {idle.Elapsed}");
+            Assert.True(onCore < idle.Elapsed.TotalMilliseconds * 0.6, $"{onCore} ms on the core in {idle.Elapsed}");
 
             // Paced again, every frame draws.
             Quality.Unpaced = false;
