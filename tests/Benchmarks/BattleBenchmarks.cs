@@ -54,7 +54,7 @@ static class BattleBenchmarks
             floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
             battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
-            $"the empty window's start {emptyWindow:0} ms");
+            $"the empty window's start {emptyWindow:0} ms; each Fight click came once the city had readied the battle");
     }
 
     static string TellLongest(BattleFrames battle)

@@ -15,7 +15,8 @@ static class FigureGroups
                 "the longest frame of the first battle of a fresh process, against the floor's median frame"),
             new("battle_p99_frame_vs_floor", Unit.Ratio, 2.5, "a battle's 99th percentile frame, against the floor's median"),
             new("battle_entry_vs_empty_window", Unit.Ratio, 6,
-                "from the Fight button to the first round, against the start of an empty window"),
+                "from the Fight button, pressed once the city has readied the coming battle, to the first round, "
+                + "against the start of an empty window"),
         ]),
         new("frames", "drawn frames, against the floor (four blended layers that fill the window)",
             FrameBenchmarks.Run,

@@ -40,6 +40,22 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void What_the_city_readied_is_forgotten_at_a_logout_and_a_new_login_readies_again()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying");
+
+        game.LogOut();
+        var atLogin = GameState_Battle.IsReadiedInCity;
+        game.LogIn();
+        game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying after the new login");
+
+        Assert.False(atLogin);
+        game.AssertNoFaults();
+    }
+
+    [Fact]
     public void The_upgrade_check_begins_only_in_a_frame_after_the_start_up_finds_the_sdk_ready()
     {
         using var game = new HeadlessGame();

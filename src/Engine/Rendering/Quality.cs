@@ -31,8 +31,9 @@ public static class Quality
 
     /// <summary>
     /// While set, each frame follows the last as soon as its work is done, waiting neither for the display's refresh nor
-    /// for <see cref="TargetFrameRate"/>: for a stretch whose frames are counted steps of work rather than motion to be
-    /// seen, as a change of scene behind its loading window.
+    /// for <see cref="TargetFrameRate"/> (a host still gives each frame a least time, so that frames that find nothing to do
+    /// do not spin a core): for a stretch whose frames are counted steps of work rather than motion to be seen, as a change
+    /// of scene behind its loading window.
     /// </summary>
     public static bool Unpaced { get; set; }
 

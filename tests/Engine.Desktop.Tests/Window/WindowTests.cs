@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using SDL;
 using Silk.NET.OpenGL;
+using TestSupport;
 using static Engine.Desktop.Tests.Stage;
 using static SDL.SDL3;
 
@@ -95,6 +97,15 @@ public sealed unsafe class WindowTests
             Assert.True(drawn < logic, $"all {drawn} frames drawn in {watch.Elapsed}");
             Assert.True(drawn <= 1 + (int)(watch.Elapsed.TotalSeconds * 5), $"{drawn} frames drawn in {watch.Elapsed}");
 
+            // Frames that find nothing to do do not spin the core: past a spin of ten milliseconds, each short one sleeps
+            // out the rest of half a millisecond. Back to back, their thread was on its core all the time it was not
+            // waiting for one.
+            var (idle, onCoreBefore) = (OwnStopwatch.StartNew(), OnCoreMilliseconds());
+            while (idle.Elapsed.TotalMilliseconds < 100)
+                stage.Host.Step();
+            var onCore = OnCoreMilliseconds() - onCoreBefore;
+            Assert.True(onCore < idle.Elapsed.TotalMilliseconds * 0.6, $"{onCore} ms on the core in {idle.Elapsed}");
+
             // Paced again, every frame draws.
             Quality.Unpaced = false;
             Quality.TargetFrameRate = 0;
@@ -149,4 +160,8 @@ public sealed unsafe class WindowTests
         protected override void OnAppQuit() => Told.Add("quit");
         protected override void OnDestroyed() => Told.Add("destroyed");
     }
+
+    /// <summary>The time that the calling thread has spent running on a core.</summary>
+    static double OnCoreMilliseconds() =>
+        long.Parse(File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0], CultureInfo.InvariantCulture) / 1e6;
 }

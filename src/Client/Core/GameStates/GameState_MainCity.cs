@@ -45,6 +45,7 @@ public sealed partial class GameState_MainCity : BaseGameState
     {
         m_subTabType = 0;
         m_openWindowName = "";
+        GameState_Battle.ForgetCityReadying();
         EventMgr.DispatchEvent(new CoreEvent<int>(ECoreEventType.EID_Leave_MainCity, 1));
         return base.Exit();
     }

@@ -73,6 +73,12 @@ public sealed partial class GameState_Battle
         IsReadiedInCity = true;
     }
 
+    /// <summary>
+    /// Called as the city is left. Left set on the way to the login, it told of a battle readied while the logout had
+    /// disposed the kept pools, until the next stay in the city began again.
+    /// </summary>
+    internal static void ForgetCityReadying() => IsReadiedInCity = false;
+
     static bool LeftCity => !GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_MainCity);
 
     static void QueueCitySteps(Queue<Action> steps)
