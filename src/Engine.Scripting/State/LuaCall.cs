@@ -26,17 +26,21 @@ public readonly struct LuaCall : IDisposable
         this.function = function;
     }
 
-    LuaCall(LuaState state, int handler)
+    LuaCall(LuaState state, int handler, NamedWork? named)
     {
         this.state = state;
         this.handler = handler;
+        this.named = named;
     }
+
+    // For a call of a function found by name: the account that what it makes is charged to.
+    readonly NamedWork? named;
 
     /// <summary>
     /// The same call, to run the function that the last run left in its slot, as a script's own: for a call of a function
     /// found by a dispatcher, which is no dispatcher itself. Only one of the two is disposed.
     /// </summary>
-    internal LuaCall OfFoundFunction() => state == null ? default : new LuaCall(state, handler);
+    internal LuaCall OfFoundFunction(NamedWork? named = null) => state == null ? default : new LuaCall(state, handler, named);
 
     internal LuaStack Stack => state!.Main;
 
@@ -83,6 +87,22 @@ public readonly struct LuaCall : IDisposable
         if (state == null)
             return;
 
+        // A function called by name charges what its outermost call makes to its account, as a callback that no work
+        // made does its own.
+        if ((named ?? function?.Named) is { } account && !state.InCall)
+        {
+            var before = state.WorkInProgress;
+            state.WorkInProgress = account.MadeAccount;
+            try
+            {
+                ExecuteCall(results);
+            }
+            finally
+            {
+                state.WorkInProgress = before;
+            }
+            return;
+        }
         // A callback's outermost call is charged to the work that made it; one nested in a call is that call's already. What
         // it makes is charged to that work too, or, where no work made it, the callbacks it makes to its own account.
         if (function?.Maker is not { } maker || state.InCall)

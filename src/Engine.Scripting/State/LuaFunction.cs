@@ -22,6 +22,9 @@ public sealed class LuaFunction : LuaReference
     /// </summary>
     internal ScriptWork? MakerOfOwn { get; set; }
 
+    /// <summary>For a function that managed code found by name and keeps: the account of the calls of it by that name.</summary>
+    internal NamedWork? Named { get; set; }
+
     /// <summary>The work that what its calls make is charged to, if any.</summary>
     internal ScriptWork? Maker => MadeBy ?? MakerOfOwn;
 
@@ -46,7 +49,9 @@ public sealed class LuaFunction : LuaReference
     {
         // A callback of a maker removed for what it made goes with it: else those that managed code calls at every frame,
         // as a tween's, would keep the scripts past their credit for as long as managed code kept them.
-        if (!IsAlive || IsStopped || Maker is { Offended: true })
+        // A hub's own account never removes it: only what it made goes. Made after that, what it makes is held while it presses.
+        if (!IsAlive || IsStopped || MadeBy is { Offended: true } || MakerOfOwn is { Offended: true }
+            || Named is { IsRemoved: true } || (MadeBy != null && MadeBy.Holds(State)))
             return default;
 
         var call = new LuaCall(State, this);
@@ -100,6 +105,8 @@ public sealed class LuaFunction : LuaReference
     {
         if (Kind == LuaState.CallKind.Script)
             Kind = LuaState.CallKind.Dispatcher;
+        // Found by name and held as a dispatcher, it is one of the hubs that managed code calls at every frame.
+        Named?.MarkHub();
         return this;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -147,11 +148,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Finds a function by its dotted path.</summary>
     public LuaFunction? GetFunction(string path, bool logMiss = true)
     {
-        if (!TryBeginCall(path, out var call, logMiss))
+        if (!TryFindFunction(path, out var call, out var named, logMiss))
             return null;
 
         using (call)
-            return new LuaFunction(Main, call.Slot);
+            return new LuaFunction(Main, call.Slot) { Named = named };
     }
 
     /// <summary>Finds a table by its dotted path.</summary>
@@ -168,6 +169,20 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Begins a call of the function at a dotted path without making a reference to it.</summary>
     public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true)
     {
+        if (!TryFindFunction(path, out call, out var named, logMiss))
+            return false;
+        // Removed for what it made, it is there still, and a call of it does nothing.
+        if (named.IsRemoved)
+        {
+            call.Dispose();
+            call = default;
+        }
+        return true;
+    }
+
+    bool TryFindFunction(string? path, out LuaCall call, [NotNullWhen(true)] out NamedWork? named, bool logMiss)
+    {
+        named = null;
         call = Helpers.GetPath.BeginCall();
         try
         {
@@ -176,7 +191,8 @@ public sealed unsafe partial class LuaState : IDisposable
             if (!IsDisposed && Main.TypeAt(call.Slot) == LuaType.Function)
             {
                 // What runs now is the script's function, not the lookup: it begins, or not, as any script's call does.
-                call = call.OfFoundFunction();
+                named = NamedWorkOf(path ?? "", call.Slot);
+                call = call.OfFoundFunction(named);
                 return true;
             }
         }

@@ -66,6 +66,23 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// </summary>
     internal bool OfCallback { get; init; }
 
+    // Whether it stands for what a hub makes after what the hub made before was removed: see Holds.
+    bool heldWhilePressing;
+
+    /// <summary>
+    /// The account of what a hub makes after what it made on this one was removed: it has this one's last press, and
+    /// holds what it is charged with as heavy while that work, or its own, has pressed within the offender's time.
+    /// </summary>
+    internal ScriptWork Successor() => new(what) { OfCallback = OfCallback, heldWhilePressing = true, lastPressAt = lastPressAt };
+
+    /// <summary>
+    /// Whether a callback charged to it does nothing now, as heavy work that cannot wait: while the scripts are past their
+    /// credit, where it follows work removed for pressing and it, or what it follows, has pressed within the offender's time.
+    /// </summary>
+    internal bool Holds(LuaState state) =>
+        heldWhilePressing && state.OverFloorNow
+        && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
+
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {

@@ -82,6 +82,13 @@ public sealed class ScriptFloorTests : IDisposable
             end
             Go()
             """,
+        ["a function called by name that queues itself and fresh callbacks"] = """
+            function Named()
+                Later.CallNamed('Named')
+                for i = 1, $K * 4 do Later.Call(fresh('Spin($S)', 'later')) end
+            end
+            Later.CallNamed('Named')
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -129,6 +136,48 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
         // The healthy listener hears the frames, but for the few whose budget a stop spent.
         Assert.InRange(Lua.DoString<int>("return Heard"), frames * 99 / 100, frames);
+    }
+
+    // A hub is a function that managed code finds by name and holds as a dispatcher, calling it at every frame as the game
+    // does its "Update": a light one with a light callback each frame is never charged nor removed, even beside work that
+    // keeps the scripts past their credit; one that makes heavy callbacks each frame loses them, and runs on at every frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hub_runs_at_every_frame_and_only_what_it_made_too_heavy_goes(bool heavy)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(LuaClientTests.Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
+            + FreshChunks.Maker);
+        Lua.DoString("""
+            Updates, Made = 0, 0
+            function Update()
+                Updates = Updates + 1
+                Later.Call(function() Made = Made + 1 end)
+            end
+            """);
+        Lua.DoString(heavy
+            ? "local light = Update function Update() light() for i = 1, 40 do Later.Call(fresh('Spin(0.01)', 'later')) end end"
+            // What keeps the scripts past their credit here is another's: a function called by name, which is removed.
+            : Shapes["a function called by name that queues itself and fresh callbacks"].Replace("$K", "10").Replace("$S", "0.01"));
+        using var update = Lua.GetFunction("Update")!.AsDispatcher();
+        LuaClientTests.Later.EveryFrame(update.Call);
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        Assert.Equal(frames, Lua.DoString<int>("return Updates"));
+        Assert.False(game.Logged("Update: the function called by name"));
+        Assert.Equal(heavy, game.Logged("Update: what the function called by name made is removed"));
+        if (heavy)
+            return;
+        Assert.True(game.Logged("Named: the function called by name is removed"));
+        // Each frame's callback runs at the next, but for the few frames whose budget a stop spent.
+        Assert.InRange(Lua.DoString<int>("return Made"), (frames - 1) * 99 / 100, frames - 1);
     }
 
     // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main

@@ -1,0 +1,41 @@
+namespace Engine.Scripting;
+
+/// <summary>
+/// The account of a script function that managed code calls by its name, as the game's function of each frame or a handler
+/// of its events, kept for that name and the function it resolved to: charged with the callbacks that its runs make, as a
+/// callback's own account is, else one that queued itself again with fresh callbacks at every frame was charged to no one.
+/// Where what it made keeps the scripts past their credit for the offender's time, that work is removed, and so is the
+/// function, which does nothing from then on; but a hub, one that managed code holds as a dispatcher and calls at every
+/// frame, keeps running, so that the game's own frames are never touched: only what it made is removed, and what it makes
+/// after that is held as heavy while its account presses.
+/// </summary>
+sealed class NamedWork(string name)
+{
+    ScriptWork made = new($"{name}: the function called by name") { OfCallback = true };
+
+    /// <summary>Whether it is one of the game's hubs, which is never removed itself.</summary>
+    internal bool IsHub { get; private set; }
+
+    /// <summary>Whether the function was removed for what it made: a call of it by name does nothing.</summary>
+    internal bool IsRemoved => !IsHub && made.Offended;
+
+    /// <summary>The account that what a run of it makes now is charged to.</summary>
+    internal ScriptWork MadeAccount
+    {
+        get
+        {
+            // What a hub made before was removed; what it makes now starts an account of its own, held while it presses.
+            if (IsHub && made.Offended)
+                made = made.Successor();
+            return made;
+        }
+    }
+
+    internal void MarkHub()
+    {
+        if (IsHub)
+            return;
+        IsHub = true;
+        made = new ScriptWork($"{name}: what the function called by name made") { OfCallback = true };
+    }
+}
