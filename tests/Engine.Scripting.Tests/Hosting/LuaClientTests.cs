@@ -270,29 +270,54 @@ public sealed class LuaClientTests : IDisposable
 
     // Callbacks that managed code begins once the frame's time is spent, past the few that still run, end at their start:
     // forty a frame were forty lines a frame in the log. Each is told once for its member in a frame, and the rest go
-    // untold; none of them runs, and the frames' first callbacks still do.
+    // untold; none of them runs, and the frames' first callbacks still do. How many callbacks fit in a frame, and how soon
+    // the listener, heavy with them, runs again, follow the wall clock, which a busy machine stretches: so each frame is
+    // held to what it did, until three have dropped some. Each callback is a closure of its own, since one that a stop
+    // reaches is not called again, and the listener is kept for as long as a busy machine may take.
     [Fact]
     public void Callbacks_that_end_at_their_start_are_told_once_a_frame_for_their_member()
     {
+        const int MostFrames = 2000;
+        const int FramesOfDrops = 3;
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromHours(1);
         Lua.Export(typeof(Later));
         Lua.DoString("""
             function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
-            Ran = 0
-            local function later() Spin(0.005) Ran = Ran + 1 end
-            FrameEvents.Frame:Add(function() for i = 1, 40 do Later.Call(later) end end)
+            Began, Ran = 0, 0
+            local function later() Began = Began + 1 Spin(0.005) Ran = Ran + 1 end
+            FrameEvents.Frame:Add(function() for i = 1, 40 do Later.CallCounted(function() later(i) end) end end)
             """);
         game.Step();
         game.ClearLog();
 
-        const int Frames = 10;
-        game.Step(Frames);
+        const string Told = "Later.CallCounted: a callback ended at its start";
+        var (framesWithDrops, began) = (0, 0);
+        for (var frame = 0; framesWithDrops < FramesOfDrops && frame < MostFrames; frame++)
+        {
+            var (calledBefore, beganBefore, toldBefore) = (Later.Called, Lua.DoString<int>("return Began"), CountLog(Told));
+            game.Step();
+            var called = Later.Called - calledBefore;
+            var beganNow = Lua.DoString<int>("return Began") - beganBefore;
+            var dropped = called - beganNow;
+            Assert.Equal(dropped > 0 ? 1 : 0, CountLog(Told) - toldBefore);
+            if (called > 0)
+                Assert.InRange(beganNow, 1, called);
+            (framesWithDrops, began) = (framesWithDrops + (dropped > 0 ? 1 : 0), began + beganNow);
+        }
 
-        var told = game.Log.Count(entry => entry.Message.Contains("a callback ended at its start", StringComparison.Ordinal));
-        Assert.InRange(told, 1, Frames);
-        Assert.InRange(game.Log.Count, told, told + Frames);
-        Assert.InRange(Lua.DoString<int>("return Ran"), Frames, Frames * 20);
+        Assert.Equal(FramesOfDrops, framesWithDrops);
+        var ran = Lua.DoString<int>("return Ran");
+        Assert.True(ran > 0, "no callback ran");
+        // A callback that began runs whole, or is stopped with a line of its own; nothing else is logged but the listener's
+        // one line of deferral.
+        var stopped = CountLog("and the call was stopped") - framesWithDrops;
+        Assert.Equal(began - ran, stopped);
+        Assert.InRange(game.Log.Count, framesWithDrops + stopped, framesWithDrops + stopped + 1);
+        Assert.Equal(0, CountLog("any other member"));
     }
+
+    int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 
     // Handed to many members, they were still a line a member: past the first few members of a frame, one line tells of the
     // rest, and the next frame tells afresh.
@@ -358,6 +383,15 @@ public sealed class LuaClientTests : IDisposable
     public static class Later
     {
         public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
+
+        /// <summary>How many callbacks handed to <see cref="CallCounted"/> managed code has called.</summary>
+        public static int Called;
+
+        public static void CallCounted(Action action) => LuaClient.Instance!.CallAfter(0, () =>
+        {
+            Called++;
+            action();
+        });
 
         public static void CallNamed(string name) => LuaClient.Instance!.CallAfter(0, () =>
         {
