@@ -21,7 +21,7 @@ namespace Engine.Scripting;
 // scripts', and on a busy machine would have an honest window's first call stopped. The watchdog notes the main thread's
 // waits at its first look at a stretch, and reads them again only when the stretch seems to have run past, which leaves out
 // what the thread waited since that look; the end of a stretch that a look noted does the same for what the frame's calls
-// spent, but not for the credit. A call too short for a look costs nothing more, and what it waited counts, as before.
+// spent and for the credit. A call too short for a look costs nothing more, and what it waited counts, as before.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
@@ -215,11 +215,11 @@ public sealed unsafe partial class LuaState
     {
         if (!stretchInFrame)
             return;
-        var wall = Stopwatch.GetTimestamp() - stretchStarted;
-        Volatile.Write(ref frameSpent, frameSpent + wall - WaitedSinceSample(callNumber));
-        // The credit is a part of the wall clock's time, and is spent as such: else, on a core that others hold, the
-        // scripts would take more than their part of what the main thread runs.
-        credit -= wall;
+        var own = Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
+        Volatile.Write(ref frameSpent, frameSpent + own);
+        // The credit is spent on the main thread's own time, as it is earned: spent on the wall, a stretch that other
+        // processes held up cost it what they took, and on a busy machine one stop left the frames in debt for seconds.
+        credit -= own;
     }
 
     void EndStop(int depth)
