@@ -94,7 +94,10 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 -- A call of its own, so that a stop is charged to it and those after it are still called. The failure's
                 -- text is made inside that call, so that a text that never ends stops it too.
                 local done, message, stopped, offended = invoke(listener, work)
-                running = nil
+                -- One that was stopped stays the one running until it is dropped: the frame's time being spent by then,
+                -- the rest of the raise may be stopped before the drop ends, and the next raise drops it, with the
+                -- closures of its code, which were otherwise left to run away again.
+                if not stopped then running = nil end
                 -- Told already: one that kept the scripts past their share for seconds running is removed.
                 if offended then event:Remove(listener) end
                 -- Anything else is the failure of `invoke` itself, as where the state had no room for the failure's text.
@@ -103,6 +106,7 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 elseif stopped then
                     -- Told already, where it was stopped.
                     dropRunaway(listener)
+                    running = nil
                     dropped = true
                     failedRaises[listener] = nil
                 else

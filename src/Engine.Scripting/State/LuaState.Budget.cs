@@ -18,10 +18,10 @@ namespace Engine.Scripting;
 // renews the frame's budget or its share: what the frame's calls spent is counted from its first call, stops and all.
 //
 // Script time is the main thread's own: what it waited, ready to run, for a core that other processes held is not the
-// scripts', and on a busy machine would have an honest window's first call stopped. The watchdog notes the main thread's
-// waits at its first look at a stretch, and reads them again only when the stretch seems to have run past, which leaves out
-// what the thread waited since that look; the end of a stretch that a look noted does the same for what the frame's calls
-// spent, but not for the credit. A call too short for a look costs nothing more, and what it waited counts, as before.
+// scripts', and on a busy machine would have an honest window's first call stopped. A stretch notes the main thread's
+// waits at its start (an accessor's, at the watchdog's first look at it), and the watchdog reads them again only when the
+// stretch seems to have run past, which leaves out what the thread waited since the note; the end of the stretch does the
+// same for what the frame's calls spent and for the credit.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
@@ -55,8 +55,10 @@ public sealed unsafe partial class LuaState
     bool lastCallCharged;
     string lastStopMessage = "";
 
-    // The main thread's waits for a core, and what they stood at when the watchdog first looked at the stretch it names.
-    CoreWaits mainWaits = null!;
+    // The main thread's waits for a core, and what they stood at when the stretch it names began, or, for an accessor's,
+    // when the watchdog first looked at it.
+    // Taken where the state is made, on its own thread, before any call into the scripts.
+    readonly CoreWaits mainWaits = CoreWaits.OfThisThread();
     long sampledStretch = -1;
     long waitedAtSample;
 
@@ -131,7 +133,7 @@ public sealed unsafe partial class LuaState
             stretchInFrame = FrameLoop.InFrame;
             if (stretchInFrame)
                 RollFrame();
-            BeginStretch();
+            BeginStretch(noteWaits: kind != CallKind.Accessor);
             renewed = false;
             ScriptObjects.ForgetMade();
             // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
@@ -200,13 +202,27 @@ public sealed unsafe partial class LuaState
         Volatile.Write(ref frameLimit, Ticks(FrameShare) + Math.Max(0, credit));
     }
 
-    void BeginStretch()
+    /// <summary>
+    /// Begins a stretch; one that <paramref name="noteWaits"/> notes the main thread's waits for a core at its start. Noted
+    /// only at the watchdog's first look, what the thread waited before that look counted as the scripts' time: on a busy
+    /// machine, where that look came late, a call was stopped on the wall clock, and the frame and the credit were charged
+    /// with what other processes took. An accessor, kept short, is left to that look: it is made too often for the read.
+    /// </summary>
+    void BeginStretch(bool noteWaits)
     {
         stoppedAt = null;
         stoppedBeforeStart = false;
         chargedDepth = 0;
         stopReach = NoStop;
         ForgetForcedRefusals();
+        var waited = noteWaits ? mainWaits.Ticks : 0;
+        // Under the watchdog's lock, so that a look at the stretch before does not take the note for its own.
+        using var scope = watchLock.EnterScope();
+        if (noteWaits)
+        {
+            Volatile.Write(ref waitedAtSample, waited);
+            Volatile.Write(ref sampledStretch, callNumber + 1);
+        }
         Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
         Volatile.Write(ref callNumber, callNumber + 1);
     }
@@ -215,11 +231,11 @@ public sealed unsafe partial class LuaState
     {
         if (!stretchInFrame)
             return;
-        var wall = Stopwatch.GetTimestamp() - stretchStarted;
-        Volatile.Write(ref frameSpent, frameSpent + wall - WaitedSinceSample(callNumber));
-        // The credit is a part of the wall clock's time, and is spent as such: else, on a core that others hold, the
-        // scripts would take more than their part of what the main thread runs.
-        credit -= wall;
+        var own = Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
+        Volatile.Write(ref frameSpent, frameSpent + own);
+        // The credit is spent on the main thread's own time, as it is earned: spent on the wall, a stretch that other
+        // processes held up cost it what they took, and on a busy machine one stop left the frames in debt for seconds.
+        credit -= own;
     }
 
     void EndStop(int depth)
@@ -230,7 +246,7 @@ public sealed unsafe partial class LuaState
             return;
 
         // What called the stopped call goes on, with a budget of its own, once.
-        BeginStretch();
+        BeginStretch(noteWaits: true);
         renewed = true;
     }
 
@@ -242,7 +258,6 @@ public sealed unsafe partial class LuaState
         call.Execute(results: 2);
         stopThread = call.Stack.Anchor(call.Slot);
         wrappedBodies = call.Stack.Anchor(call.Slot + 1);
-        mainWaits = CoreWaits.OfThisThread();
         watchdog = new Timer(_ => Watch(), null, WatchPeriod, WatchPeriod);
     }
 

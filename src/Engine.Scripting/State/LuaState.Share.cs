@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Engine.Scripting;
 
 // The scripts' floor under sustained load. Besides the frame's budget, which no frame's scripts pass in all, the scripts earn
-// a credit of time as the wall clock runs, `ScriptTimeShare` of it, up to one frame's share, and every call made inside a
-// frame spends it. A frame may take its share and the credit it began with; while the credit is spent, the work that is
+// a credit of time as the main thread runs, `ScriptTimeShare` of its own time (the wall clock's, less what it waited for a
+// core that other processes held), up to one frame's share, and every call made inside a frame spends it on that clock too. A frame may take its share and the credit it began with; while the credit is spent, the work that is
 // known to be heavy, or not known yet, waits for a frame with credit: so however the scripts split their work, they take no
 // more of the time than leaves the game its frames. Work that keeps the scripts past their credit for seconds is removed.
 public sealed partial class LuaState
@@ -21,14 +21,15 @@ public sealed partial class LuaState
     readonly HashSet<string> deferralsTold = [];
     long credit;
     long creditRolledAt;
+    long waitedAtRoll;
     long busiestFrame;
     // While the credit is spent, new work runs one piece at a time: after a piece of it has run, no other begins before the
     // wall clock has given back what that one took.
     long newWorkAfter;
 
     /// <summary>
-    /// The part of the wall clock's time that scripts may take when they run long frame after frame: what leaves the game
-    /// its frames on the slowest renderer that it runs on.
+    /// The part of the main thread's own time that scripts may take when they run long frame after frame: what leaves the
+    /// game its frames on the slowest renderer that it runs on.
     /// </summary>
     public double ScriptTimeShare { get; set; } = LuaConst.ScriptTimeShare;
 
@@ -187,15 +188,21 @@ public sealed partial class LuaState
         credit -= ticks;
     }
 
-    /// <summary>At each new frame: adds the credit that the wall time since the last gave, and gives it.</summary>
+    /// <summary>
+    /// At each new frame: adds the credit that the main thread's own time since the last gave, and gives it. The time that
+    /// the thread waited for a core that other processes held is no one's to share, as it is not spent either: else
+    /// the scripts would take more than their part of what the main thread runs.
+    /// </summary>
     long EarnCredit(long now)
     {
         busiestFrame = Math.Max(busiestFrame, frameSpent);
         var earned = Ticks(FrameShare);
+        var waited = mainWaits.Ticks;
         if (creditRolledAt != 0)
         {
+            var own = Math.Max(0, now - creditRolledAt - Math.Max(0, waited - waitedAtRoll));
             // Light work runs in every frame whatever the credit, so each frame pays for as much of it as any may take.
-            earned = Math.Max((long)((now - creditRolledAt) * ScriptTimeShare), Ticks(LightCall));
+            earned = Math.Max((long)(own * ScriptTimeShare), Ticks(LightCall));
             credit = Math.Min(Ticks(FrameShare), credit + earned);
         }
         else
@@ -203,6 +210,7 @@ public sealed partial class LuaState
             credit = earned;
         }
         creditRolledAt = now;
+        waitedAtRoll = waited;
         return earned;
     }
 
