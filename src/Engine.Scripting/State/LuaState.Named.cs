@@ -4,7 +4,7 @@ namespace Engine.Scripting;
 public sealed unsafe partial class LuaState
 {
     // Names are chosen by scripts too, as a tween's callback: past this many accounts, those that hold no removed function
-    // nor a hub are forgotten.
+    // nor a hub, and whose work has not kept the scripts past their credit lately, are forgotten.
     const int MostNamedAccounts = 1024;
 
     // Each account holds the function it stands for, so that no other function takes its address while it is kept.
@@ -18,29 +18,52 @@ public sealed unsafe partial class LuaState
         var key = (LoggedName.Of(name), lua_topointer(Main.Thread, slot));
         if (namedWork.TryGetValue(key, out var known))
             return known.Work;
-        // A name that now finds another function, as a window's controller made anew, lets the last one's account go.
-        if (lastCodeOf.Remove(key.Item1, out var last) && namedWork.TryGetValue((key.Item1, last), out var earlier))
-            Forget((key.Item1, last), earlier);
-        if (namedWork.Count >= MostNamedAccounts)
+        // A name that now finds another function goes on with the last one's account: else a script that defined its
+        // global anew at each call, a new closure each time, would be charged to a new account at every call, and never
+        // removed. A removed one goes on only for a closure of the same code; other code, as a window's controller
+        // written anew, starts afresh.
+        NamedWork? work = null;
+        if (lastCodeOf.Remove(key.Item1, out var last) && namedWork.Remove((key.Item1, last), out var earlier))
+        {
+            if (!earlier.Work.IsRemoved || SameCode(earlier.Held, slot))
+                work = earlier.Work;
+            earlier.Held.Dispose();
+        }
+        if (work == null && namedWork.Count >= MostNamedAccounts)
             ForgetNamedWork();
-        var work = new NamedWork(key.Item1);
+        work ??= new NamedWork(key.Item1);
         namedWork[key] = (new LuaFunction(Main, slot), work);
         lastCodeOf[key.Item1] = key.Item2;
         return work;
     }
 
-    void Forget((string Name, nint Code) key, (LuaFunction Held, NamedWork Work) entry)
+    bool SameCode(LuaFunction earlier, int slot)
     {
-        if (entry.Work.IsRemoved || entry.Work.IsHub)
-            return;
-        entry.Held.Dispose();
-        namedWork.Remove(key);
+        var top = Main.Top;
+        try
+        {
+            var code = DigestOfScriptCode(Main, slot);
+            earlier.PushTo(Main);
+            return code != null && code == DigestOfScriptCode(Main, Main.Top);
+        }
+        finally
+        {
+            lua_settop(Main.Thread, top);
+        }
     }
 
+    // An account whose work keeps the scripts past their credit now is kept as well: else a script that found a thousand
+    // other names would start its own anew.
     void ForgetNamedWork()
     {
         foreach (var (key, entry) in namedWork.ToList())
-            Forget(key, entry);
-        lastCodeOf.Clear();
+        {
+            if (entry.Work.IsRemoved || entry.Work.IsHub || entry.Work.PressedLately(this))
+                continue;
+            entry.Held.Dispose();
+            namedWork.Remove(key);
+            if (lastCodeOf.TryGetValue(key.Name, out var code) && code == key.Code)
+                lastCodeOf.Remove(key.Name);
+        }
     }
 }

@@ -31,6 +31,9 @@ sealed class NamedWork(string name)
         }
     }
 
+    /// <summary>Whether what it made has kept the scripts past their credit within the offender's time.</summary>
+    internal bool PressedLately(LuaState state) => made.PressedLately(state);
+
     internal void MarkHub()
     {
         if (IsHub)

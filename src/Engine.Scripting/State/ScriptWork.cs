@@ -83,6 +83,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         heldWhilePressing && state.OverFloorNow
         && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
 
+    /// <summary>Whether it, or what it made, has kept the scripts past their credit within the offender's time.</summary>
+    internal bool PressedLately(LuaState state) =>
+        lastPressAt != 0 && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
+
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state)
     {

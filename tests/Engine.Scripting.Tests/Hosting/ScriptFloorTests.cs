@@ -89,6 +89,18 @@ public sealed class ScriptFloorTests : IDisposable
             end
             Later.CallNamed('Named')
             """,
+        ["a function called by name that defines itself anew at each call"] = """
+            local function make()
+                return function()
+                    Calls, Kept[#Kept + 1] = Calls + 1, Named
+                    Named = make()
+                    Later.CallNamed('Named')
+                    for i = 1, $K * 4 do Later.Call(fresh('Spin($S)', 'later')) end
+                end
+            end
+            Calls, Kept, Named = 0, {}, make()
+            Later.CallNamed('Named')
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -178,6 +190,45 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.True(game.Logged("Named: the function called by name is removed"));
         // Each frame's callback runs at the next, but for the few frames whose budget a stop spent.
         Assert.InRange(Lua.DoString<int>("return Made"), (frames - 1) * 99 / 100, frames - 1);
+    }
+
+    // A script that defines its global anew at each call, a new closure each time, is charged to the one account of its
+    // name, and removed as the function it replaced would be: managed code calls it by name at every frame.
+    [Fact]
+    public void A_function_called_by_name_that_defines_itself_anew_is_removed()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(LuaClientTests.Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
+            + FreshChunks.Maker);
+        Lua.DoString("""
+            Calls, Kept = 0, {}
+            local function make()
+                return function()
+                    Calls, Kept[#Kept + 1] = Calls + 1, Named
+                    Named = make()
+                    for i = 1, 40 do Later.Call(fresh('Spin(0.01)', 'later')) end
+                end
+            end
+            Named = make()
+            """);
+        LuaClientTests.Later.EveryFrame(() =>
+        {
+            if (!Lua.TryBeginCall("Named", out var call))
+                return;
+            using (call)
+                call.Run();
+        });
+
+        Play(HostSeconds);
+
+        Assert.True(game.Logged("Named: the function called by name is removed"));
+        // Removed, its latest closure does nothing, as would any other of the same code.
+        var calls = Lua.DoString<int>("return Calls");
+        Play(1);
+        Assert.Equal(calls, Lua.DoString<int>("return Calls"));
     }
 
     // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main
