@@ -107,7 +107,7 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Whether the call that ended last was charged with a stop of its own doing: it ran past its own budget, or, begun
-    /// while the frame had time left, took a whole share by itself before the share's limit stopped it. A light call that
+    /// while the frame had time left, took a whole share in its stretch before the share's limit stopped it. A light call that
     /// the share's limit reached, or one begun once the frame's time was spent, was stopped for what the others spent.
     /// </summary>
     internal bool LastCallAtFault => lastCallAtFault;
@@ -159,7 +159,6 @@ public sealed unsafe partial class LuaState
             }
         }
         Volatile.Write(ref callDepth, depth);
-        var began = Stopwatch.GetTimestamp();
         var was = EnterScript();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
@@ -167,8 +166,8 @@ public sealed unsafe partial class LuaState
 
         lastCallStopped = WasStopped && depth >= stopReach;
         lastCallCharged = lastCallStopped && depth == chargedDepth;
-        lastCallAtFault = lastCallCharged && (stopKind == StopKind.Budget
-            || !stretchLate && Stopwatch.GetTimestamp() - began >= Ticks(FrameShare));
+        lastCallAtFault = lastCallCharged
+            && (stopKind == StopKind.Budget || !stretchLate && StretchSpent() >= Ticks(FrameShare));
         if (lastCallStopped && depth == stopReach)
             EndStop(depth);
         else if (depth == 1)
@@ -224,6 +223,9 @@ public sealed unsafe partial class LuaState
         Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
         Volatile.Write(ref callNumber, callNumber + 1);
     }
+
+    /// <summary>The main thread's own ticks since the stretch in progress began.</summary>
+    long StretchSpent() => Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
 
     void Account()
     {
