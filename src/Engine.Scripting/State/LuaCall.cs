@@ -137,8 +137,9 @@ public readonly struct LuaCall : IDisposable
 
         var failure = state.ToException(Stack.TypeAt(-1) == LuaType.String ? Stack.Text(-1) : "unknown script error");
         // What the engine called, and had to stop, is not called again: a listener that ran away once would every time. The
-        // stop is charged to the innermost such call only, never to the code that called it.
-        if (failure.RanPastBudget && function != null && state.LastCallCharged)
+        // stop is charged to the innermost such call only, never to the code that called it, and only where it was that
+        // call's own doing: a light handler that the frame's share ran out in, as a window's close button, stayed dead for good.
+        if (failure.RanPastBudget && function != null && state.LastCallAtFault)
             function.Stop();
         state.EndCall();
         throw failure;

@@ -53,6 +53,9 @@ public sealed unsafe partial class LuaState
     // How the call that ended last ended, for its failure.
     bool lastCallStopped;
     bool lastCallCharged;
+    bool lastCallAtFault;
+    // Whether the stretch in progress began once the frame's time was spent.
+    bool stretchLate;
     string lastStopMessage = "";
 
     // The main thread's waits for a core, and what they stood at when the stretch it names began, or, for an accessor's,
@@ -104,6 +107,13 @@ public sealed unsafe partial class LuaState
     /// <summary>Whether the call that ended last was stopped and charged with the stop, as the innermost call it reached.</summary>
     internal bool LastCallCharged => lastCallCharged;
 
+    /// <summary>
+    /// Whether the call that ended last was charged with a stop of its own doing: it ran past its own budget, or, begun
+    /// while the frame had time left, took a whole share in its stretch before the share's limit stopped it. A light call that
+    /// the share's limit reached, or one begun once the frame's time was spent, was stopped for what the others spent.
+    /// </summary>
+    internal bool LastCallAtFault => lastCallAtFault;
+
     enum StopKind { Budget, FrameBudget, Share }
 
     /// <summary>What a call from managed code runs: a script's own function, or one of the engine's dispatchers or accessors.</summary>
@@ -136,12 +146,13 @@ public sealed unsafe partial class LuaState
             BeginStretch(noteWaits: kind != CallKind.Accessor);
             renewed = false;
             ScriptObjects.ForgetMade();
+            stretchLate = stretchInFrame && kind != CallKind.Dispatcher && FrameTimeSpent();
             // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
             // watchdog's next look, however many there were: past the first few, which may be the player's click after a
             // runaway press, such a call ends at its first instruction.
             // A read of a field or a path, which the game's managed code makes at any time, still reads then; a script's
             // metamethod that it reaches gets a few instructions, where it ran until the watchdog's next look.
-            if (stretchInFrame && kind != CallKind.Dispatcher && FrameTimeSpent())
+            if (stretchLate)
             {
                 if (kind == CallKind.Accessor)
                     StopBeforeStart(LateAccessInstructions);
@@ -157,6 +168,8 @@ public sealed unsafe partial class LuaState
 
         lastCallStopped = WasStopped && depth >= stopReach;
         lastCallCharged = lastCallStopped && depth == chargedDepth;
+        lastCallAtFault = lastCallCharged
+            && (stopKind == StopKind.Budget || !stretchLate && StretchSpent() >= Ticks(FrameShare));
         if (lastCallStopped && depth == stopReach)
             EndStop(depth);
         else if (depth == 1)
@@ -226,6 +239,9 @@ public sealed unsafe partial class LuaState
         Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
         Volatile.Write(ref callNumber, callNumber + 1);
     }
+
+    /// <summary>The main thread's own ticks since the stretch in progress began.</summary>
+    long StretchSpent() => Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
 
     void Account()
     {

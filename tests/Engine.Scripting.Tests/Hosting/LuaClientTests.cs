@@ -317,6 +317,47 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(0, CountLog("any other member"));
     }
 
+    // A listener that spends the frame's share at every frame, in fresh callbacks, beside a light handler kept as one
+    // closure, as a window's close button keeps its own, which managed code calls after them. The watchdog's look that stops
+    // the frame now and then lands in the handler: that stop is the others' doing, not the handler's, which begins again
+    // at every later call. It was stopped for good at the first such stop, and the player left without a way out. How often
+    // a look lands in the handler, and how many frames the listener waits for its credit, follow the wall clock: so the
+    // frames go on until a few stops have landed, and what is held is what managed code's calls of the handler did.
+    [Fact]
+    public void A_light_handler_that_a_share_stop_lands_in_is_called_again()
+    {
+        const int MostFrames = 3000;
+        const int StopsInHandler = 3;
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromHours(1);
+        Lua.Export(typeof(Later));
+        Lua.DoString("""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Began, Ran = 0, 0
+            local function close() Began = Began + 1 Spin(0.02) Ran = Ran + 1 end
+            local n = 0
+            FrameEvents.Frame:Add(function() n = n + 1 Later.Call(load('Spin(0.045) -- ' .. n)) Later.CallCounted(close) end)
+            """);
+        game.Step();
+
+        var (calledBefore, begunBefore) = (Later.Called, Lua.DoString<int>("return Began"));
+        var (stops, callsAfterStop) = (0, 0);
+        for (var frame = 0; callsAfterStop < 2 && frame < MostFrames; frame++)
+        {
+            var (began, ran, called) = (Lua.DoString<int>("return Began"), Lua.DoString<int>("return Ran"), Later.Called);
+            game.Step();
+            var stopsNow = Lua.DoString<int>("return Began") - began - (Lua.DoString<int>("return Ran") - ran);
+            stops += stopsNow;
+            if (stops >= StopsInHandler && stopsNow == 0)
+                callsAfterStop += Later.Called - called;
+        }
+
+        Assert.InRange(stops, StopsInHandler, int.MaxValue);
+        Assert.InRange(callsAfterStop, 2, int.MaxValue);
+        // Every call that managed code made of the handler began it, before the stops and after them.
+        Assert.Equal(Later.Called - calledBefore, Lua.DoString<int>("return Began") - begunBefore);
+    }
+
     int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 
     // Handed to many members, they were still a line a member: past the first few members of a frame, one line tells of the
