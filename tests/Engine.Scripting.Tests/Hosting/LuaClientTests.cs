@@ -268,6 +268,16 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(4, Lua.DoString<int>("return Presses"));
     }
 
+    // A frame's share of 50 ms, no removal for as long as a busy machine may take to show what is looked at, and a spin on
+    // the scripts' own clock.
+    void SpinUnderAShare()
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromHours(1);
+        Lua.Export(typeof(Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end");
+    }
+
     // Callbacks that managed code begins once the frame's time is spent, past the few that still run, end at their start:
     // forty a frame were forty lines a frame in the log. Each is told once for its member in a frame, and the rest go
     // untold; none of them runs, and the frames' first callbacks still do. How many callbacks fit in a frame, and how soon
@@ -279,11 +289,8 @@ public sealed class LuaClientTests : IDisposable
     {
         const int MostFrames = 2000;
         const int FramesOfDrops = 3;
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromHours(1);
-        Lua.Export(typeof(Later));
+        SpinUnderAShare();
         Lua.DoString("""
-            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Began, Ran = 0, 0
             local function later() Began = Began + 1 Spin(0.005) Ran = Ran + 1 end
             FrameEvents.Frame:Add(function() for i = 1, 40 do Later.CallCounted(function() later(i) end) end end)
@@ -328,11 +335,8 @@ public sealed class LuaClientTests : IDisposable
     {
         const int MostFrames = 3000;
         const int StopsInHandler = 3;
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromHours(1);
-        Lua.Export(typeof(Later));
+        SpinUnderAShare();
         Lua.DoString("""
-            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Began, Ran = 0, 0
             local function close() Began = Began + 1 Spin(0.02) Ran = Ran + 1 end
             local n = 0

@@ -150,6 +150,17 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.InRange(Lua.DoString<int>("return Heard"), frames * 99 / 100, frames);
     }
 
+    // The budgets that the named calls' cases play at, a spin on the scripts' own clock, and the maker of fresh code.
+    void UseNamedCallBudgets()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(LuaClientTests.Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
+            + FreshChunks.Maker);
+    }
+
     // A hub is a function that managed code finds by name and holds as a dispatcher, calling it at every frame as the game
     // does its "Update": a light one with a light callback each frame is never charged nor removed, even beside work that
     // keeps the scripts past their credit; one that makes heavy callbacks each frame loses them, and runs on at every frame.
@@ -158,12 +169,7 @@ public sealed class ScriptFloorTests : IDisposable
     [InlineData(true)]
     public void A_hub_runs_at_every_frame_and_only_what_it_made_too_heavy_goes(bool heavy)
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(1);
-        Lua.Export(typeof(LuaClientTests.Later));
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
-            + FreshChunks.Maker);
+        UseNamedCallBudgets();
         Lua.DoString("""
             Updates, Made = 0, 0
             function Update()
@@ -197,12 +203,7 @@ public sealed class ScriptFloorTests : IDisposable
     [Fact]
     public void A_function_called_by_name_that_defines_itself_anew_is_removed()
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(1);
-        Lua.Export(typeof(LuaClientTests.Later));
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
-            + FreshChunks.Maker);
+        UseNamedCallBudgets();
         Lua.DoString("""
             Calls, Kept = 0, {}
             local function make()
