@@ -50,6 +50,16 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(42, Lua.DoString<int>("return Kept"));
     }
 
+    // A call's budget of half a second, a frame's share of 50 ms, the offender's time given, and a spin on the scripts' own
+    // clock.
+    void SpinUnderBudgets(TimeSpan offenderTime)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = offenderTime;
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end");
+    }
+
     // The shapes of a hostile pack, at a tenth of the game's budgets: each spends more than the frames can give, split as it
     // may be. None makes a frame longer than the call's budget, and the frames keep coming while a healthy listener hears
     // each of them, but for the few whose budget a stop spent.
@@ -88,12 +98,9 @@ public sealed class LuaClientTests : IDisposable
         + " FrameEvents.Frame:Add(function() for i = 1, 100 do Later.Read(t) end end)", null)]
     public void However_the_scripts_split_their_work_the_frames_keep_coming_and_none_outlasts_the_budget(string line, string? endOfOffender)
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        SpinUnderBudgets(TimeSpan.FromSeconds(1));
         Lua.Export(typeof(Later));
         Lua.DoString("""
-            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Heard = 0
             FrameEvents.Frame:Add(function() Heard = Heard + 1 end)
             """);
@@ -152,11 +159,8 @@ public sealed class LuaClientTests : IDisposable
     public void A_maker_removed_for_the_work_it_made_takes_that_work_with_it()
     {
         const int MostFrames = 100_000;
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
-            + " Made, n = 0, 0");
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
+        Lua.DoString("Made, n = 0, 0");
         Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1"
             + " FrameEvents.AfterFrame:Add(load('Made = Made + 1 Spin(0.01)', 'listener' .. n))"
             + " StartTask(load('while true do Made = Made + 1 Spin(0.01) coroutine.yield() end', 'task' .. n)) end)");
@@ -178,12 +182,9 @@ public sealed class LuaClientTests : IDisposable
     public void The_callbacks_that_a_removed_maker_handed_to_managed_code_go_with_it()
     {
         const int MostFrames = 100_000;
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
         Lua.Export(typeof(Later));
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
-            + " Made, n = 0, 0");
+        Lua.DoString("Made, n = 0, 0");
         Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1 Later.EveryFrame(load('Made = Made + 1 Spin(0.01)', 'kept' .. n)) end)");
 
         const string MakerRemoved = "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share";
@@ -201,11 +202,8 @@ public sealed class LuaClientTests : IDisposable
     [Fact]
     public void A_healthy_listener_whose_maker_has_ended_is_not_charged_for_its_light_runs()
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(0.5);
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
-            + " Heard = 0 StartTask(function() FrameEvents.Frame:Add(function() Heard = Heard + 1 Spin(0.001) end) end)"
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
+        Lua.DoString("Heard = 0 StartTask(function() FrameEvents.Frame:Add(function() Heard = Heard + 1 Spin(0.001) end) end)"
             + " for i = 1, 40 do FrameEvents.AfterFrame:Add(load('Spin(0.003)', 'light' .. i)) end");
 
         var clock = OwnStopwatch.StartNew();
@@ -223,11 +221,8 @@ public sealed class LuaClientTests : IDisposable
     [Fact]
     public void A_listener_held_up_now_and_then_is_no_offender_while_light_work_keeps_the_scripts_past_their_credit()
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
-        Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
-            + " n = 0 FrameEvents.AfterFrame:Add(function() n = n + 1 if n == 80 or n == 160 then Spin(0.02) end end)"
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.1));
+        Lua.DoString("n = 0 FrameEvents.AfterFrame:Add(function() n = n + 1 if n == 80 or n == 160 then Spin(0.02) end end)"
             + " for i = 1, 15 do FrameEvents.AfterFrame:Add(load('Spin(0.002)', 'light' .. i)) end");
 
         game.Step(Frames);
