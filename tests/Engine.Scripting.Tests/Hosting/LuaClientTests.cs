@@ -158,13 +158,31 @@ public sealed class LuaClientTests : IDisposable
     [Fact]
     public void A_maker_removed_for_the_work_it_made_takes_that_work_with_it()
     {
-        const int MostFrames = 100_000;
         SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
         Lua.DoString("Made, n = 0, 0");
         Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1"
             + " FrameEvents.AfterFrame:Add(load('Made = Made + 1 Spin(0.01)', 'listener' .. n))"
             + " StartTask(load('while true do Made = Made + 1 Spin(0.01) coroutine.yield() end', 'task' .. n)) end)");
+        AssertTheMakerGoesWithWhatItMade();
+    }
 
+    // A light listener that hands managed code, at every frame, a callback of fresh code that managed code calls at every
+    // frame after: once the listener is removed for what they take, its callbacks do nothing, though managed code keeps them.
+    [Fact]
+    public void The_callbacks_that_a_removed_maker_handed_to_managed_code_go_with_it()
+    {
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
+        Lua.Export(typeof(Later));
+        Lua.DoString("Made, n = 0, 0");
+        Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1 Later.EveryFrame(load('Made = Made + 1 Spin(0.01)', 'kept' .. n)) end)");
+        AssertTheMakerGoesWithWhatItMade();
+    }
+
+    // Plays until the listener on the first line is removed as a maker, once, and a hundred frames more, in which nothing
+    // that it made adds to `Made`.
+    void AssertTheMakerGoesWithWhatItMade()
+    {
+        const int MostFrames = 100_000;
         const string MakerRemoved = "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share";
         for (var frames = 0; frames < MostFrames && !game.Logged(MakerRemoved); frames++)
             game.Step();
@@ -173,27 +191,6 @@ public sealed class LuaClientTests : IDisposable
         game.Step(100);
 
         Assert.Single(game.Log, entry => entry.Message.StartsWith(MakerRemoved, StringComparison.Ordinal));
-        Assert.Equal(made, Lua.DoString<int>("return Made"));
-    }
-
-    // A light listener that hands managed code, at every frame, a callback of fresh code that managed code calls at every
-    // frame after: once the listener is removed for what they take, its callbacks do nothing, though managed code keeps them.
-    [Fact]
-    public void The_callbacks_that_a_removed_maker_handed_to_managed_code_go_with_it()
-    {
-        const int MostFrames = 100_000;
-        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
-        Lua.Export(typeof(Later));
-        Lua.DoString("Made, n = 0, 0");
-        Lua.DoString("FrameEvents.Frame:Add(function() n = n + 1 Later.EveryFrame(load('Made = Made + 1 Spin(0.01)', 'kept' .. n)) end)");
-
-        const string MakerRemoved = "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share";
-        for (var frames = 0; frames < MostFrames && !game.Logged(MakerRemoved); frames++)
-            game.Step();
-        game.Step(2);
-        var made = Lua.DoString<int>("return Made");
-        game.Step(100);
-
         Assert.Equal(made, Lua.DoString<int>("return Made"));
     }
 
@@ -263,15 +260,27 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(4, Lua.DoString<int>("return Presses"));
     }
 
-    // A frame's share of 50 ms, no removal for as long as a busy machine may take to show what is looked at, and a spin on
-    // the scripts' own clock.
-    void SpinUnderAShare()
+    // A frame's share of 50 ms, no removal for as long as a busy machine may take to show what is looked at, a spin on the
+    // scripts' own clock, and spinning callbacks that count how many of their calls began and how many ran whole; then the
+    // script given, and a first frame.
+    void SpinUnderAShare(string script)
     {
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromHours(1);
         Lua.Export(typeof(Later));
-        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end");
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Began, Ran = 0, 0"
+            + " function Counted(seconds) return function() Began = Began + 1 Spin(seconds) Ran = Ran + 1 end end");
+        Lua.DoString(script);
+        game.Step();
     }
+
+    // The most frames that a test under a share plays, waiting for what the wall clock lets happen.
+    const int MostFramesUnderAShare = 3000;
+
+    int Began => Lua.DoString<int>("return Began");
+
+    int Ran => Lua.DoString<int>("return Ran");
 
     // Callbacks that managed code begins once the frame's time is spent, past the few that still run, end at their start:
     // forty a frame were forty lines a frame in the log. Each is told once for its member in a frame, and the rest go
@@ -282,25 +291,19 @@ public sealed class LuaClientTests : IDisposable
     [Fact]
     public void Callbacks_that_end_at_their_start_are_told_once_a_frame_for_their_member()
     {
-        const int MostFrames = 2000;
         const int FramesOfDrops = 3;
-        SpinUnderAShare();
-        Lua.DoString("""
-            Began, Ran = 0, 0
-            local function later() Began = Began + 1 Spin(0.005) Ran = Ran + 1 end
-            FrameEvents.Frame:Add(function() for i = 1, 40 do Later.CallCounted(function() later(i) end) end end)
-            """);
-        game.Step();
+        SpinUnderAShare("local later = Counted(0.005)"
+            + " FrameEvents.Frame:Add(function() for i = 1, 40 do Later.CallCounted(function() later(i) end) end end)");
         game.ClearLog();
 
         const string Told = "Later.CallCounted: a callback ended at its start";
         var (framesWithDrops, began) = (0, 0);
-        for (var frame = 0; framesWithDrops < FramesOfDrops && frame < MostFrames; frame++)
+        for (var frame = 0; framesWithDrops < FramesOfDrops && frame < MostFramesUnderAShare; frame++)
         {
-            var (calledBefore, beganBefore, toldBefore) = (Later.Called, Lua.DoString<int>("return Began"), CountLog(Told));
+            var (calledBefore, beganBefore, toldBefore) = (Later.Called, Began, CountLog(Told));
             game.Step();
             var called = Later.Called - calledBefore;
-            var beganNow = Lua.DoString<int>("return Began") - beganBefore;
+            var beganNow = Began - beganBefore;
             var dropped = called - beganNow;
             Assert.Equal(dropped > 0 ? 1 : 0, CountLog(Told) - toldBefore);
             if (called > 0)
@@ -309,7 +312,7 @@ public sealed class LuaClientTests : IDisposable
         }
 
         Assert.Equal(FramesOfDrops, framesWithDrops);
-        var ran = Lua.DoString<int>("return Ran");
+        var ran = Ran;
         Assert.True(ran > 0, "no callback ran");
         // A callback that began runs whole, or is stopped with a line of its own; nothing else is logged but the listener's
         // one line of deferral.
@@ -328,24 +331,17 @@ public sealed class LuaClientTests : IDisposable
     [Fact]
     public void A_light_handler_that_a_share_stop_lands_in_is_called_again()
     {
-        const int MostFrames = 3000;
         const int StopsInHandler = 3;
-        SpinUnderAShare();
-        Lua.DoString("""
-            Began, Ran = 0, 0
-            local function close() Began = Began + 1 Spin(0.02) Ran = Ran + 1 end
-            local n = 0
-            FrameEvents.Frame:Add(function() n = n + 1 Later.Call(load('Spin(0.045) -- ' .. n)) Later.CallCounted(close) end)
-            """);
-        game.Step();
+        SpinUnderAShare("local close, n = Counted(0.02), 0"
+            + " FrameEvents.Frame:Add(function() n = n + 1 Later.Call(load('Spin(0.045) -- ' .. n)) Later.CallCounted(close) end)");
 
-        var (calledBefore, begunBefore) = (Later.Called, Lua.DoString<int>("return Began"));
+        var (calledBefore, begunBefore) = (Later.Called, Began);
         var (stops, callsAfterStop) = (0, 0);
-        for (var frame = 0; callsAfterStop < 2 && frame < MostFrames; frame++)
+        for (var frame = 0; callsAfterStop < 2 && frame < MostFramesUnderAShare; frame++)
         {
-            var (began, ran, called) = (Lua.DoString<int>("return Began"), Lua.DoString<int>("return Ran"), Later.Called);
+            var (began, ran, called) = (Began, Ran, Later.Called);
             game.Step();
-            var stopsNow = Lua.DoString<int>("return Began") - began - (Lua.DoString<int>("return Ran") - ran);
+            var stopsNow = Began - began - (Ran - ran);
             stops += stopsNow;
             if (stops >= StopsInHandler && stopsNow == 0)
                 callsAfterStop += Later.Called - called;
@@ -354,7 +350,7 @@ public sealed class LuaClientTests : IDisposable
         Assert.InRange(stops, StopsInHandler, int.MaxValue);
         Assert.InRange(callsAfterStop, 2, int.MaxValue);
         // Every call that managed code made of the handler began it, before the stops and after them.
-        Assert.Equal(Later.Called - calledBefore, Lua.DoString<int>("return Began") - begunBefore);
+        Assert.Equal(Later.Called - calledBefore, Began - begunBefore);
     }
 
     int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
