@@ -52,6 +52,24 @@ public sealed class BackKeyNoticeTests
         battle.ReturnToCity();
     }
 
+    [Fact]
+    public void Escape_while_a_battle_loads_does_nothing_and_the_battle_plays_on()
+    {
+        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 30);
+        var game = battle.Game;
+
+        battle.Begin(whileLoading: () =>
+        {
+            game.PressEscape();
+            if (Shows(Notice))
+                Assert.Fail($"Escape in the loading opened \"{TextOf(Notice, "Center/Dialog/Message")}\".");
+        });
+
+        Assert.False(Shows(Notice));
+        battle.PlayToResult();
+        battle.ReturnToCity();
+    }
+
     [Theory]
     [InlineData(true, false, false, false, PopUpWndData.BUTTON_CONFIRM)]
     [InlineData(true, true, false, false, PopUpWndData.BUTTON_CANCEL)]

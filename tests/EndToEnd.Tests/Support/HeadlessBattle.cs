@@ -44,8 +44,18 @@ public sealed class HeadlessBattle : IDisposable
     public void Begin()
     {
         Game.Click("UIMainWnd", "BottomRight/Fight");
-        Game.WaitFor(Window);
-        turnStart = Clock.Time;
+        AwaitFirstTurn();
+    }
+
+    /// <summary>From the city to the battle's first turn, doing something once the battle loads, before its window opens.</summary>
+    public void Begin(Action whileLoading)
+    {
+        // Pressed without the pause after a click, in which much of the loading would pass.
+        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(Find("UIMainWnd", "BottomRight/Fight").Position).XY());
+        Game.RunUntil(() => Fight.CurrentState != null, "the battle's loading");
+        Assert.Null(UIMgr.Instance.GetPage(Window));
+        whileLoading();
+        AwaitFirstTurn();
     }
 
     public void Click(string path) => Game.Click(Window, path);
@@ -79,6 +89,12 @@ public sealed class HeadlessBattle : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    void AwaitFirstTurn()
+    {
+        Game.WaitFor(Window);
+        turnStart = Clock.Time;
+    }
 
     void AssertNoFaults()
     {

@@ -169,8 +169,10 @@ public sealed partial class GameMgr
         }
 
         // A battle window that failed to open left a battle that waits for it for good: the key says that the battle
-        // cannot go on, and leads back to the city.
-        if (fight is { CurrentState: not null, BattleEnd: false } && UIMgr.Instance.GetPage(BattleWindows.Battle) == null)
+        // cannot go on, and leads back to the city. Until the battle screen is set up, its window has not been asked
+        // for: the key said so of every battle that was still loading, and gave up one that could go on.
+        if (fight is { CurrentState: not null, BattleEnd: false, isUIBattleInit: true }
+            && UIMgr.Instance.GetPage(BattleWindows.Battle) == null)
         {
             BattleStallNotice.Show();
             return;
