@@ -1,3 +1,4 @@
+using Xunit.Sdk;
 using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
@@ -13,10 +14,12 @@ public sealed class RandomInputTests
         HeadlessBattle.Window, BattleWindows.Pause, HeadlessBattle.ResultWindow,
     ];
 
-    /// <summary>On each screen, the button that leads towards the city.</summary>
+    /// <summary>On each screen, the buttons that lead towards the city, the first that shows taken.</summary>
     static readonly (string Window, string Button)[] WaysOut =
     [
         ("PopUpWnd", "Center/Dialog/Buttons/Cancel"),
+        ("PopUpWnd", "Center/Dialog/Close"),
+        ("PopUpWnd", "Center/Dialog/Buttons/Confirm"),
         (BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue"),
         (HeadlessBattle.ResultWindow, "Center/Continue"),
         (HeadlessBattle.Window, "BottomRight/Skip"),
@@ -58,6 +61,29 @@ public sealed class RandomInputTests
         Assert.Empty(Screens.Except(visited));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_way_to_the_city_takes_a_notices_own_buttons_and_is_not_found_where_none_leads_out(bool leadsOut)
+    {
+        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 20);
+        battle.Begin();
+
+        if (leadsOut)
+        {
+            BattleStallNotice.Show();
+            FindTheCity(battle.Game);
+        }
+        else
+        {
+            OpenAgain(0);
+            Assert.Throws<FailException>(() => FindTheCity(battle.Game));
+        }
+
+        static void OpenAgain(int _) =>
+            UICommon.OpenPopUpWnd("Again?", showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, OpenAgain);
+    }
+
     static void FindTheCity(HeadlessGame game)
     {
         for (var tries = 0; tries < 30; tries++)
@@ -66,14 +92,16 @@ public sealed class RandomInputTests
             if (Screens.Where(Shows).SequenceEqual(["UIMainWnd"]) && !Shows("LoadingPanelWnd"))
                 return;
 
-            var (window, button) = WaysOut
-                .Where(way => Shows(way.Window) && Find(way.Window, way.Button).Node.ActiveInHierarchy)
-                .OrderByDescending(way => UIMgr.Instance.GetPage(way.Window)!.RootPanelDepth)
+            // Only the window on top takes a click: a button of one below it, such as a battle's under a notice, is covered.
+            var top = Screens.Where(Shows).MaxBy(window => UIMgr.Instance.GetPage(window)!.RootPanelDepth);
+            var button = WaysOut
+                .Where(way => way.Window == top && Find(way.Window, way.Button).Node.ActiveInHierarchy)
+                .Select(way => way.Button)
                 .FirstOrDefault();
-            if (window == null)
+            if (button == null)
                 game.PressEscape();
             else
-                game.Click(window, button);
+                game.Click(top!, button);
         }
 
         Assert.Fail($"No way leads to the city from {string.Join(", ", Screens.Where(Shows))}.\n"
