@@ -70,6 +70,22 @@ public sealed class BackKeyNoticeTests
         battle.ReturnToCity();
     }
 
+    [Fact]
+    public void Escape_in_the_ends_show_waits_for_the_result_and_leaves_from_it()
+    {
+        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 30);
+        var game = battle.Game;
+        battle.Begin();
+
+        battle.PlayUntil(() => HeadlessBattle.Fight.BattleEnd, "the battle's end");
+        Assert.False(Shows(HeadlessBattle.ResultWindow));
+        game.PressEscape();
+        battle.PlayToResult();
+
+        Assert.False(Shows("UIMainWnd"), "Escape in the end's show left for the city before the result.");
+        battle.ReturnToCity();
+    }
+
     [Theory]
     [InlineData(true, false, false, false, PopUpWndData.BUTTON_CONFIRM)]
     [InlineData(true, true, false, false, PopUpWndData.BUTTON_CANCEL)]

@@ -5,6 +5,9 @@ public sealed partial class GameMgr
 {
     const string BattleResultWindow = "UIBattleResultWnd";
 
+    /// <summary>Scaled seconds from the battle's end in which its show asks for the result; past them the show is stuck.</summary>
+    const float LongestEndShowSeconds = 10;
+
     /// <summary>The pop-up that the back key answered last, and the frame of that answer.</summary>
     PopUpWndData? answeredPopUp;
     ulong answeredFrame;
@@ -160,9 +163,12 @@ public sealed partial class GameMgr
     static void GoBackInBattle()
     {
         // A result window that failed to open left the player in the arena after the end with nothing to press: the
-        // key leads back to the city, as the result's own button does.
+        // key leads back to the city, as the result's own button does. Until the end's show has asked for the result, or
+        // has run past its length, the key does nothing: it left for the city in every end's show, and the result then
+        // opened over the city.
         var fight = FightManager.Instance;
-        if (fight.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null)
+        if (fight.BattleEnd && UIMgr.Instance.GetPage(BattleResultWindow) == null
+            && (fight.ResultAskedFor || fight.CurrentState is FightState_Result { ActiveTime: > LongestEndShowSeconds }))
         {
             UISceneHelper.SwitchToMainCityState("", 0);
             return;

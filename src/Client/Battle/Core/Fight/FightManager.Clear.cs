@@ -8,7 +8,7 @@ public sealed partial class FightManager
 {
     public void ClearAsset()
     {
-        BattleEnd = IsSendKOEvent = IsSendShowKOEffectEvent = HasBoss = lockRound = isRefreshing = false;
+        BattleEnd = ResultAskedFor = IsSendKOEvent = IsSendShowKOEffectEvent = HasBoss = lockRound = isRefreshing = false;
         fightType = EBattleType.None;
         ClearField();
         ClearStateMachine();

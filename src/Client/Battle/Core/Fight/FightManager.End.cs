@@ -9,6 +9,7 @@ public sealed partial class FightManager
 
     public void OnBattleEnd(UIEventData<int>? e)
     {
+        ResultAskedFor = true;
         if (fightType == EBattleType.Graph)
             return;
 

@@ -87,6 +87,8 @@ public sealed partial class FightManager
     public bool isWin;
     public bool IsSendKOEvent;
     public bool IsSendShowKOEffectEvent;
+    /// <summary>Whether the end's show is over and the result was asked for, whether or not its window opened.</summary>
+    public bool ResultAskedFor;
     public bool isInitiativeQuit;
     public bool is_enemy_lost_connect;
     public int MvpObjId;
