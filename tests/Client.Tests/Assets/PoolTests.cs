@@ -36,6 +36,8 @@ public class PoolTests : AssetFixture
         Assets.Recycle(second);
         Assets.Recycle(first);
         Assets.Recycle(third);
+        // An instance made to grow the pool comes after those already shown.
+        Assets.InitPool(Folder, "Spark", preCount: 4);
 
         Assert.Equal(newestFirst ? [third, first, second] : [second, first, third], [Spawn(), Spawn(), Spawn()]);
         Assert.DoesNotContain(Spawn(), (SceneNode[])[first, second, third]);

@@ -119,7 +119,16 @@ public class ObjectPool
     public void Grow(int size)
     {
         for (var missing = size - GetTotalCount(); missing > 0; missing--)
-            Recycle(AssetsMgr.Instance.Instantiate(Template));
+        {
+            var made = AssetsMgr.Instance.Instantiate(Template);
+            Recycle(made);
+            // A pool that hands out its newest hands out one made now after those already shown, whose memory is filled.
+            if (HandsOutNewestFirst && queueIdle.Count > 1 && ReferenceEquals(queueIdle[^1], made))
+            {
+                queueIdle.RemoveAt(queueIdle.Count - 1);
+                queueIdle.Insert(0, made!);
+            }
+        }
     }
 
     public void RecycleIdleObj(int idleMaxCount)
