@@ -13,14 +13,15 @@ public partial class AssetsMgr
 
     /// <summary>Makes sure that a template's pool exists and holds at least so many instances.</summary>
     /// <returns>The pool's key, also when the template is missing.</returns>
+    /// <param name="newestFirst">For a pool made now, whether it hands out the instance given back last.</param>
     public uint InitPool(string path, string assetName, bool isChunk = false, int preCount = 1, bool autoDispose = true,
-        bool isGlobalPool = false)
+        bool isGlobalPool = false, bool newestFirst = false)
     {
         var key = PoolKey(path, assetName);
         if (Pools.ContainsPool(key))
             Pools.ResizePool(key, preCount);
         else if (GetAsset<SceneNode>(path, assetName, KFileSuffixUtil.TEMPLATE, isChunk) is { } template)
-            Pools.AddPool(key, template, preCount, autoDispose, isGlobalPool);
+            Pools.AddPool(key, template, preCount, autoDispose, isGlobalPool, newestFirst);
         else
             LogMissingTemplate(path, assetName);
         return key;
@@ -49,8 +50,9 @@ public partial class AssetsMgr
     }
 
     /// <summary>An instance from the template's pool, made if need be. Placing and activating it is the caller's work.</summary>
+    /// <param name="newestFirst">For a pool made now, whether it hands out the instance given back last.</param>
     public SceneNode? Spawn(string path, string assetName, bool isChunk = false, bool autoDispose = true,
-        bool isGlobalPool = false)
+        bool isGlobalPool = false, bool newestFirst = false)
     {
         var key = PoolKey(path, assetName);
         if (Pools.ContainsPool(key))
@@ -64,7 +66,7 @@ public partial class AssetsMgr
             return null;
         }
 
-        Pools.AddPool(key, template, 1, autoDispose, isGlobalPool);
+        Pools.AddPool(key, template, 1, autoDispose, isGlobalPool, newestFirst);
         return Pools.Spawn(key);
     }
 

@@ -22,26 +22,42 @@ public abstract class UILayoutGroup : Component
     /// <summary>Asks for the children to be arranged in the next frame.</summary>
     public void RequestReposition() => Enabled = true;
 
+    // An arrangement has no use for its list of children once it has placed them, so each takes this one, which a
+    // grid of bars that rearranges at every buff would otherwise make afresh each time.
+    readonly List<Transform> arranged = [];
+    readonly List<(Transform Child, int Place)> sorted = [];
+    Comparison<(Transform Child, int Place)>? compareChildren;
+    bool isArranging;
+
     /// <summary>The children that are arranged, in their order.</summary>
     public List<Transform> GetChildList()
     {
-        var children = Enumerable.Range(0, Transform.ChildCount).Select(Transform.GetChild)
-            .Where(child => !HideInactive || child.Node.ActiveSelf);
-        return [.. Sorting switch
-        {
-            ChildOrder.Alphabetic => children.OrderBy(child => child.Name, StringComparer.Ordinal),
-            ChildOrder.Horizontal => children.OrderBy(child => child.LocalPosition.X),
-            ChildOrder.Vertical => children.OrderByDescending(child => child.LocalPosition.Y),
-            ChildOrder.Custom when CustomSort != null => children.Order(Comparer<Transform>.Create(CustomSort)),
-            _ => children,
-        }];
+        List<Transform> children = [];
+        CollectChildren(children);
+        return children;
     }
 
     public virtual void Reposition()
     {
         if (!IsInitialised && Node.ActiveInHierarchy)
             Init();
-        ResetPosition(GetChildList());
+        // An arrangement that asks for another of its own group while it runs gets a list of its own.
+        var ownsList = !isArranging;
+        var children = ownsList ? arranged : [];
+        CollectChildren(children);
+        isArranging = true;
+        try
+        {
+            ResetPosition(children);
+        }
+        finally
+        {
+            if (ownsList)
+            {
+                isArranging = false;
+                arranged.Clear();
+            }
+        }
         if (KeepWithinPanel)
             ConstrainWithinPanel();
         GetComponentInParent<UIScrollView>()?.InvalidateBounds();
@@ -62,8 +78,42 @@ public abstract class UILayoutGroup : Component
         Panel = UIPanel.Find(Transform);
     }
 
-    /// <summary>Gives each child its place.</summary>
+    /// <summary>Gives each child its place. The list is the group's own, and is not to be kept.</summary>
     protected abstract void ResetPosition(List<Transform> children);
+
+    /// <summary>The children that are arranged, in a stable sort by <see cref="Sorting"/>: equals keep the order of the node.</summary>
+    void CollectChildren(List<Transform> children)
+    {
+        children.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (!HideInactive || child.Node.ActiveSelf)
+                children.Add(child);
+        }
+        if (Sorting == ChildOrder.None || (Sorting == ChildOrder.Custom && CustomSort == null) || children.Count < 2)
+            return;
+
+        sorted.Clear();
+        for (int i = 0; i < children.Count; i++)
+            sorted.Add((children[i], i));
+        sorted.Sort(compareChildren ??= CompareChildren);
+        for (int i = 0; i < children.Count; i++)
+            children[i] = sorted[i].Child;
+        sorted.Clear();
+    }
+
+    int CompareChildren((Transform Child, int Place) a, (Transform Child, int Place) b)
+    {
+        int order = Sorting switch
+        {
+            ChildOrder.Alphabetic => string.CompareOrdinal(a.Child.Name, b.Child.Name),
+            ChildOrder.Horizontal => a.Child.LocalPosition.X.CompareTo(b.Child.LocalPosition.X),
+            ChildOrder.Vertical => b.Child.LocalPosition.Y.CompareTo(a.Child.LocalPosition.Y),
+            _ => CustomSort!(a.Child, b.Child),
+        };
+        return order != 0 ? order : a.Place.CompareTo(b.Place);
+    }
 
     protected override void OnStarted() => OnFrame();
 

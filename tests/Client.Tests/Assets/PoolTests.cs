@@ -26,6 +26,23 @@ public class PoolTests : AssetFixture
         Assert.Equal(2, spark.GetComponent<Wearer>()!.RecycleCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pool_hands_out_its_oldest_idle_instance_or_where_told_its_newest(bool newestFirst)
+    {
+        Assets.InitPool(Folder, "Spark", preCount: 3, newestFirst: newestFirst);
+        var (first, second, third) = (Spawn(), Spawn(), Spawn());
+        Assets.Recycle(second);
+        Assets.Recycle(first);
+        Assets.Recycle(third);
+        // An instance made to grow the pool comes after those already shown.
+        Assets.InitPool(Folder, "Spark", preCount: 4);
+
+        Assert.Equal(newestFirst ? [third, first, second] : [second, first, third], [Spawn(), Spawn(), Spawn()]);
+        Assert.DoesNotContain(Spawn(), (SceneNode[])[first, second, third]);
+    }
+
     [Fact]
     public void An_unused_pool_goes_with_its_bundle_after_twenty_seconds()
     {

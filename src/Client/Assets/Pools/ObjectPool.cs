@@ -1,12 +1,17 @@
 namespace ZARN;
 
-/// <summary>The instances of one template: idle ones, handed out oldest first, and working ones.</summary>
+/// <summary>
+/// The instances of one template: idle ones, handed out oldest first (or, where the pool is told so, newest first), and
+/// working ones.
+/// </summary>
 public class ObjectPool
 {
     const float duration = 20;
 
     readonly Transform mPoolParent;
-    readonly Queue<SceneNode> queueIdle = [];
+
+    // Oldest first. Taking from the front shifts the rest, which is cheap for pools of a few dozen instances.
+    readonly List<SceneNode> queueIdle = [];
     readonly List<SceneNode> listWork = [];
     readonly bool mAutoDispose = true;
 
@@ -14,10 +19,12 @@ public class ObjectPool
     readonly HashSet<int> idleIds = [];
     float deadline;
 
-    public ObjectPool(Transform poolParent, uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool)
+    public ObjectPool(Transform poolParent, uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool,
+        bool newestFirst = false)
     {
         mPoolParent = poolParent;
         Hash = hash;
+        HandsOutNewestFirst = newestFirst;
         if (template == null)
         {
             ZarnDebug.LogError("template不能为空");
@@ -41,6 +48,12 @@ public class ObjectPool
     /// <summary>Whether the pool survives forced disposal.</summary>
     public bool IsGlobalPool { get; }
 
+    /// <summary>
+    /// Whether <see cref="Spawn"/> hands out the instance given back last. An instance's first showing fills its memory
+    /// (meshes, lists, draw calls), so a pool of many that are shown a few at a time then keeps using the same few.
+    /// </summary>
+    public bool HandsOutNewestFirst { get; }
+
     public int GetTotalCount() => queueIdle.Count + listWork.Count;
 
     public int GetWorkingCount() => listWork.Count;
@@ -58,7 +71,7 @@ public class ObjectPool
     {
         SceneNode? instance = null;
         while (instance == null && queueIdle.Count > 0)
-            instance = TakeIdle();
+            instance = TakeIdle(HandsOutNewestFirst ? queueIdle.Count - 1 : 0);
 
         if (instance == null && Template != null)
             instance = AssetsMgr.Instance.Instantiate(Template);
@@ -85,7 +98,7 @@ public class ObjectPool
             parent!.Node.SetActive(true);
 
         ResetGo(obj);
-        queueIdle.Enqueue(obj);
+        queueIdle.Add(obj);
         if (wakesParent)
             parent!.Node.SetActive(false);
 
@@ -106,13 +119,22 @@ public class ObjectPool
     public void Grow(int size)
     {
         for (var missing = size - GetTotalCount(); missing > 0; missing--)
-            Recycle(AssetsMgr.Instance.Instantiate(Template));
+        {
+            var made = AssetsMgr.Instance.Instantiate(Template);
+            Recycle(made);
+            // A pool that hands out its newest hands out one made now after those already shown, whose memory is filled.
+            if (HandsOutNewestFirst && queueIdle.Count > 1 && ReferenceEquals(queueIdle[^1], made))
+            {
+                queueIdle.RemoveAt(queueIdle.Count - 1);
+                queueIdle.Insert(0, made!);
+            }
+        }
     }
 
     public void RecycleIdleObj(int idleMaxCount)
     {
         while (queueIdle.Count > Math.Max(idleMaxCount, 0))
-            AssetsMgr.Instance.Recycle(TakeIdle());
+            AssetsMgr.Instance.Recycle(TakeIdle(0));
     }
 
     /// <param name="force">Whether the working instances are taken back and destroyed too.</param>
@@ -144,9 +166,10 @@ public class ObjectPool
         return tf;
     }
 
-    SceneNode TakeIdle()
+    SceneNode TakeIdle(int index)
     {
-        var instance = queueIdle.Dequeue();
+        var instance = queueIdle[index];
+        queueIdle.RemoveAt(index);
         idleIds.Remove(instance.InstanceId);
         return instance;
     }

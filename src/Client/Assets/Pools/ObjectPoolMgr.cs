@@ -25,9 +25,10 @@ public class ObjectPoolMgr
     public SceneNode? TemplateOf(uint hash) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Template;
 
     /// <summary>Makes a pool, which takes over the caller's reference on the template; false when the key has one.</summary>
-    public bool AddPool(uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool) =>
-        !ContainsPool(hash)
-        && dictAssetPathHash2Pool.TryAdd(hash, new ObjectPool(PoolParent, hash, template, preCount, autoDispose, isGlobalPool));
+    public bool AddPool(uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool,
+        bool newestFirst = false) =>
+        !ContainsPool(hash) && dictAssetPathHash2Pool.TryAdd(
+            hash, new ObjectPool(PoolParent, hash, template, preCount, autoDispose, isGlobalPool, newestFirst));
 
     public void ResizePool(uint hash, int size) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Grow(size);
 

@@ -34,6 +34,8 @@ public sealed class PropertyBlock
             return;
 
         Edit().Clear();
+        // Grown once to the other's size, rather than through each smaller size on the way.
+        values.EnsureCapacity(other.values.Count);
         foreach (var (number, value) in other.values)
             values[number] = value.Reference is Array array ? new PropertyValue(default, array.Clone()) : value;
     }

@@ -1,3 +1,4 @@
+using Engine.Widgets;
 using ZARN.Config;
 
 namespace Client.Tests.Battle.Show;
@@ -62,12 +63,18 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     public void Buff_words_follow_a_second_apart_and_repeats_are_dropped()
     {
         Battle.Data.StartBuff_Enable = false;
-        foreach (var id in new[] { 1, 1, 2 })
-            UIAnimTextMgr.Instance.CreateBuffWords(Enemy.CombatID, new Skill_Show { ID = id, Anim = "Word", PromptDes = "Up" });
+        foreach (var (id, stacks) in new[] { (1, 1), (1, 1), (2, 3) })
+        {
+            UIAnimTextMgr.Instance.CreateBuffWords(
+                Enemy.CombatID, new Skill_Show { ID = id, Anim = "Word", PromptDes = $"Up{id}" }, SameBuffCount: stacks);
+        }
 
         Assert.Single(Shown);
         Game.Run(1.1f);
         Assert.Equal(2, Shown.Length);
+        // The word that waited shows its own buff and count; a text set at run time keeps its spaces from breaking.
+        var labels = Shown.Select(word => word.GetComponentsInChildren<UILabel>(includeInactive: true));
+        Assert.Equal(["Up1\u00A0*1", "Up2\u00A0*3"], labels.Select(word => word[1].text + word[0].text).Order());
         Game.Run(1);
         Assert.Single(Shown);
     }

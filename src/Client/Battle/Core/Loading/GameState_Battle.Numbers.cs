@@ -47,7 +47,5 @@ public sealed partial class GameState_Battle
             .OfType<string>().Where(name => name is not ("" or "0" or "R")).Distinct();
     }
 
-    static void PoolOverhead(string template, int count) =>
-        AssetsMgr.Instance.InitPool(
-            Constants.UITextUnitsPath, template, isChunk: true, preCount: count, autoDispose: false, isGlobalPool: false);
+    static void PoolOverhead(string template, int count) => OverheadTemplates.PoolText(template, count);
 }

@@ -1,7 +1,10 @@
 namespace ZARN;
 
-/// <summary>One post to the battle window, with either a text or a table as its parameter.</summary>
-public sealed class UIBattleEvent
+/// <summary>
+/// One post to the battle window, with either a text or a table as its parameter. A value: the window gets one at every
+/// change of HP.
+/// </summary>
+public readonly struct UIBattleEvent
 {
     public readonly UIBattleEventType type;
     public readonly string? parm;

@@ -13,4 +13,16 @@ static class OverheadTemplates
 
     public static SceneNode? Spawn(string name) =>
         AssetsMgr.Instance.Spawn(Constants.UITextUnitsPath, name, isChunk: true, autoDispose: false);
+
+    /// <summary>
+    /// The pool of a floating number or word, which hands out the text given back last: a battle shows a few at a time from
+    /// pools of one for each fighter, and each text's first showing fills its widgets' memory.
+    /// </summary>
+    public static void PoolText(string name, int count) =>
+        AssetsMgr.Instance.InitPool(Constants.UITextUnitsPath, name, isChunk: true, preCount: count, autoDispose: false,
+            isGlobalPool: false, newestFirst: true);
+
+    /// <summary>A floating number or word, from a pool as <see cref="PoolText"/> makes it.</summary>
+    public static SceneNode? SpawnText(string name) =>
+        AssetsMgr.Instance.Spawn(Constants.UITextUnitsPath, name, isChunk: true, autoDispose: false, newestFirst: true);
 }

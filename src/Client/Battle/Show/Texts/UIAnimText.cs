@@ -11,6 +11,9 @@ public sealed class UIAnimText : Component
     const int LineOverlap = 15;
     const string WordPath = "PositionSync/UITween";
 
+    // The texts of a buff's stack counts, made once each: a word shows one with every stack of its buff.
+    static readonly string?[] CountTexts = new string?[100];
+
     readonly List<UITweener> tws = [];
     UILabel? lab;
     UILabel? AddDamageLabel;
@@ -60,10 +63,25 @@ public sealed class UIAnimText : Component
         Node.SetActive(false);
         BuffAnimator = GetComponentInChildren<Animator>(includeInactive: true);
         if (DelayTime <= 0)
+        {
             Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount);
-        else
-            tween =
-                Tweens.After(DelayTime, () => Setup(pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount)).SetTarget(this);
+            return;
+        }
+
+        // Only the word's last delay is pending, since each kills the one before, so one set of fields serves.
+        delayedWord = (pUnit, uniqueId, data, isUseEffectPromptDesc, SameBuffCount);
+        tween = Tweens.After(DelayTime, showDelayedWord ??= ShowDelayedWord).SetTarget(this);
+    }
+
+    // Made once: a burst of buffs delays each word after the first.
+    Action? showDelayedWord;
+    (UIHeroUnit Anchor, int Id, Skill_Show Data, bool UsesEffectDesc, int Count) delayedWord;
+
+    void ShowDelayedWord()
+    {
+        var (anchor, id, data, usesEffectDesc, count) = delayedWord;
+        delayedWord = default;
+        Setup(anchor, id, data, usesEffectDesc, count);
     }
 
     /// <summary>Shows a buff word.</summary>
@@ -125,7 +143,7 @@ public sealed class UIAnimText : Component
 
         tween?.Kill();
         lifetime?.Kill();
-        isActive = false;
+        (isActive, delayedWord) = (false, default);
         Node.SetActive(false);
         AssetsMgr.Instance.Recycle(Node);
     }
@@ -156,6 +174,10 @@ public sealed class UIAnimText : Component
             Recycle();
     }
 
+    static string CountText(int count) => (uint)count < CountTexts.Length
+        ? CountTexts[count] ??= string.Create(CultureInfo.InvariantCulture, $" *{count}")
+        : string.Create(CultureInfo.InvariantCulture, $" *{count}");
+
     UILabel? FindLabel(string name) => UITools.GetComponentInChildren<UILabel>(Transform, name, includeInactive: true);
 
     void ShowExtraDamage(long damage)
@@ -182,7 +204,7 @@ public sealed class UIAnimText : Component
         row.FindComponentInChild<UISprite>("DescSprite/Sprite")!.spriteName = plate;
 
         var countLabel = row.FindComponentInChild<UILabel>("CountLabel")!;
-        countLabel.text = $" *{count}";
+        countLabel.text = CountText(count);
         countLabel.SetVisible(count != 1);
         row.GetComponent<UITable>()?.RequestReposition();
     }

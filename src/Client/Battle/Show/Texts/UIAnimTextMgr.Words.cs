@@ -26,7 +26,7 @@ public sealed partial class UIAnimTextMgr
             return;
 
         var delay = JoinBurst(anchor, now);
-        if (OverheadTemplates.Spawn(data.Anim)?.GetComponent<UIAnimText>() is not { } word)
+        if (OverheadTemplates.SpawnText(data.Anim)?.GetComponent<UIAnimText>() is not { } word)
             return;
 
         if (!PlaceWord(word, anchor))

@@ -156,7 +156,7 @@ public sealed partial class UIAnimTextMgr
             return null;
         }
 
-        var node = OverheadTemplates.Spawn(template);
+        var node = OverheadTemplates.SpawnText(template);
         if (node == null)
             ZarnDebug.LogError($"伤害数字显示, 找不到对应的字体Template={template}，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={value}");
         return node?.GetComponent<UIAnimText>();
