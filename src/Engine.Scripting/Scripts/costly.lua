@@ -46,8 +46,11 @@ local DATE_PIECE = 1 << 14
 local small = {}
 for i = 0, PIECE do small[i] = true end
 -- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
--- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks.
+-- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks. A table is known
+-- as plain, with no metatable, only until `setmetatable` gives it one (below): a table that exists has no other way to
+-- get one, for the scripts have no debug library, and the engine sets metatables only on values that it has just made.
 local SHORT_TEXT, MOST_KNOWN = 64, 512
+local PLAIN, TABLE = 1, 2
 local texts, textCount = {}, 0
 local weakKeys = { __mode = "k" }
 local tables, tableCount = setmetatable({}, weakKeys), 0
@@ -60,11 +63,21 @@ local function knownText(value)
     return true
 end
 
-local function isTable(value)
-    if type(value) ~= "table" then return false end
+-- What a value not known yet is: PLAIN or TABLE for a table, learnt from now on; nil for any other.
+local function learnt(value)
+    if type(value) ~= "table" then return nil end
     if tableCount >= MOST_KNOWN then tables, tableCount = setmetatable({}, weakKeys), 0 end
-    tables[value], tableCount = true, tableCount + 1
-    return true
+    local kind = rawgetmetatable(value) == nil and PLAIN or TABLE
+    tables[value], tableCount = kind, tableCount + 1
+    return kind
+end
+
+-- The one way to a metatable for a table that exists: a table known as plain is known as a table only from then on.
+local givenMetatable = setmetatable
+_ENV.setmetatable = function(...)
+    local t = ...
+    if tables[t] == PLAIN then tables[t] = TABLE end
+    return givenMetatable(...)
 end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
@@ -174,7 +187,7 @@ local KINDS = {
 -- What `%s` reads with no complaint: a text, a number or a truth value, which has no `__tostring` of a script's.
 local PLAIN_KINDS = { string = true, number = true, boolean = true }
 local TESTS = {
-    any = function(value) return "(texts[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
+    any = function(value) return "(texts[" .. value .. "] or small[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
     integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
     number = function(value) return "type(" .. value .. ") == 'number'" end,
     -- A width or precision has C read the text to its first zero byte, which the library refuses.
@@ -305,7 +318,7 @@ function table.concat(...)
     -- the library, so that no `__len` can tell the library a longer one. The library can refuse only a value that the
     -- table holds, and that complaint names no line, for the library's caller is this function.
     local size
-    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or isTable(t)) then
+    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or learnt(t)) then
         size = #t
         if small[size] then return libraryConcat(t, sep, 1, size) end
     end
@@ -359,7 +372,7 @@ function table.move(...)
     local a1, f, e, t, a2 = ...
     -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
     -- refuse it.
-    if small[f] and small[e] and small[t] and (tables[a1] or isTable(a1)) and (a2 == nil or tables[a2] or isTable(a2)) then
+    if small[f] and small[e] and small[t] and (tables[a1] or learnt(a1)) and (a2 == nil or tables[a2] or learnt(a2)) then
         return libraryMove(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
@@ -385,13 +398,15 @@ function table.insert(...)
     local t, pos, value = ...
     -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
     -- looks first, where a complaint names the script's line.
-    if value ~= nil then
-        if small[pos] and pos >= 1 and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
-            local size = #t
-            if pos <= size + 1 and size < 16384 and select("#", ...) == 3 then return libraryInsert(...) end
+    if (tables[t] or learnt(t)) == PLAIN then
+        if value ~= nil then
+            if small[pos] and pos >= 1 then
+                local size = #t
+                if pos <= size + 1 and size < PIECE and select("#", ...) == 3 then return libraryInsert(t, pos, value) end
+            end
+        elseif pos ~= nil and select("#", ...) == 2 then
+            return libraryInsert(t, pos)
         end
-    elseif pos ~= nil and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil and select("#", ...) == 2 then
-        return libraryInsert(...)
     end
     -- What is no table, or a call of another count: the library's own, which gives no result.
     if type(t) ~= "table" or select("#", ...) ~= 3 then
@@ -415,11 +430,11 @@ function table.remove(...)
     local t, pos = ...
     -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
     -- complaint names the script's line.
-    if (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
-        if pos == nil then return libraryRemove(...) end
+    if (tables[t] or learnt(t)) == PLAIN then
+        if pos == nil then return libraryRemove(t) end
         if small[pos] then
             local size = #t
-            if (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
+            if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(t, pos) end
         end
     end
     if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
