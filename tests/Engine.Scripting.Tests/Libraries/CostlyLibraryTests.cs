@@ -165,6 +165,7 @@ public class CostlyLibraryTests : LuaTest
             -- Met with no metatable, then given one: each call reads its length once, as the library does.
             "(function() local n, t = 0, { 1, 2, 3 } table.insert(t, 1, 0) table.remove(t, 1) table.insert(t, 4) table.remove(t) setmetatable(t, { __len = function() n = n + 1 return 3 end }) table.insert(t, 1, 'x') table.remove(t, 2) table.insert(t, 'y') table.remove(t) table.remove(t, 4) return n, t[1], t[2], t[3], t[4], t[5] end)()",
             "(function() local t = { 5, 6 } table.insert(t, 1, 4) setmetatable(t, { __len = function() return 2.5 end }) return pcall(table.insert, t, 1, 0) end)()",
+            "(function() local n, t = 0, { 1, 2 } table.remove(t, 1) setmetatable(t, { __gc = function() end, __len = function() n = n + 1 return 3 end }) table.insert(t, 1, 'x') table.remove(t, 1) return n, t[1], t[2], t[3], t[4] end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
         -- Long formats cut at an alignment, a byte order, or an `X` and the option that it aligns by.
@@ -223,7 +224,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(418, library.Length);
+        Assert.Equal(419, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
