@@ -4,6 +4,8 @@
 -- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
 -- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
 -- read past it is refused as the state's own allocation would be.
+-- The tables known as plain, kept exact by `setmetatable` (finalizers.lua).
+local known = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
@@ -47,13 +49,12 @@ local small = {}
 for i = 0, PIECE do small[i] = true end
 -- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
 -- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks. A table is known
--- as plain, with no metatable, only until `setmetatable` gives it one (below): a table that exists has no other way to
--- get one, for the scripts have no debug library, and the engine sets metatables only on values that it has just made.
+-- as plain, with no metatable, only until `setmetatable` gives it one.
 local SHORT_TEXT, MOST_KNOWN = 64, 512
-local PLAIN, TABLE = 1, 2
+local PLAIN, TABLE = known.plain, known.table
 local texts, textCount = {}, 0
 local weakKeys = { __mode = "k" }
-local tables, tableCount = setmetatable({}, weakKeys), 0
+local tables, tableCount = known.tables, 0
 
 local function knownText(value)
     if texts[value] then return true end
@@ -66,18 +67,13 @@ end
 -- What a value not known yet is: PLAIN or TABLE for a table, learnt from now on; nil for any other.
 local function learnt(value)
     if type(value) ~= "table" then return nil end
-    if tableCount >= MOST_KNOWN then tables, tableCount = setmetatable({}, weakKeys), 0 end
+    if tableCount >= MOST_KNOWN then
+        tables, tableCount = setmetatable({}, weakKeys), 0
+        known.tables = tables
+    end
     local kind = rawgetmetatable(value) == nil and PLAIN or TABLE
     tables[value], tableCount = kind, tableCount + 1
     return kind
-end
-
--- The one way to a metatable for a table that exists: a table known as plain is known as a table only from then on.
-local givenMetatable = setmetatable
-_ENV.setmetatable = function(...)
-    local t = ...
-    if tables[t] == PLAIN then tables[t] = TABLE end
-    return givenMetatable(...)
 end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
