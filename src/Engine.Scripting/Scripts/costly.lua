@@ -4,6 +4,8 @@
 -- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
 -- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
 -- read past it is refused as the state's own allocation would be.
+-- The tables known as plain, kept exact by `setmetatable` (finalizers.lua).
+local known = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
@@ -46,11 +48,13 @@ local DATE_PIECE = 1 << 14
 local small = {}
 for i = 0, PIECE do small[i] = true end
 -- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
--- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks.
+-- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks. A table is known
+-- as plain, with no metatable, only until `setmetatable` gives it one.
 local SHORT_TEXT, MOST_KNOWN = 64, 512
+local PLAIN, TABLE = known.plain, known.table
 local texts, textCount = {}, 0
 local weakKeys = { __mode = "k" }
-local tables, tableCount = setmetatable({}, weakKeys), 0
+local tables, tableCount = known.tables, 0
 
 local function knownText(value)
     if texts[value] then return true end
@@ -60,11 +64,16 @@ local function knownText(value)
     return true
 end
 
-local function isTable(value)
-    if type(value) ~= "table" then return false end
-    if tableCount >= MOST_KNOWN then tables, tableCount = setmetatable({}, weakKeys), 0 end
-    tables[value], tableCount = true, tableCount + 1
-    return true
+-- What a value not known yet is: PLAIN or TABLE for a table, learnt from now on; nil for any other.
+local function learnt(value)
+    if type(value) ~= "table" then return nil end
+    if tableCount >= MOST_KNOWN then
+        tables, tableCount = setmetatable({}, weakKeys), 0
+        known.tables = tables
+    end
+    local kind = rawgetmetatable(value) == nil and PLAIN or TABLE
+    tables[value], tableCount = kind, tableCount + 1
+    return kind
 end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
@@ -174,7 +183,7 @@ local KINDS = {
 -- What `%s` reads with no complaint: a text, a number or a truth value, which has no `__tostring` of a script's.
 local PLAIN_KINDS = { string = true, number = true, boolean = true }
 local TESTS = {
-    any = function(value) return "(texts[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
+    any = function(value) return "(texts[" .. value .. "] or small[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
     integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
     number = function(value) return "type(" .. value .. ") == 'number'" end,
     -- A width or precision has C read the text to its first zero byte, which the library refuses.
@@ -305,7 +314,7 @@ function table.concat(...)
     -- the library, so that no `__len` can tell the library a longer one. The library can refuse only a value that the
     -- table holds, and that complaint names no line, for the library's caller is this function.
     local size
-    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or isTable(t)) then
+    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or learnt(t)) then
         size = #t
         if small[size] then return libraryConcat(t, sep, 1, size) end
     end
@@ -359,7 +368,7 @@ function table.move(...)
     local a1, f, e, t, a2 = ...
     -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
     -- refuse it.
-    if small[f] and small[e] and small[t] and (tables[a1] or isTable(a1)) and (a2 == nil or tables[a2] or isTable(a2)) then
+    if small[f] and small[e] and small[t] and (tables[a1] or learnt(a1)) and (a2 == nil or tables[a2] or learnt(a2)) then
         return libraryMove(...)
     end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
@@ -385,13 +394,15 @@ function table.insert(...)
     local t, pos, value = ...
     -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
     -- looks first, where a complaint names the script's line.
-    if value ~= nil then
-        if small[pos] and pos >= 1 and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
-            local size = #t
-            if pos <= size + 1 and size < 16384 and select("#", ...) == 3 then return libraryInsert(...) end
+    if (tables[t] or learnt(t)) == PLAIN then
+        if value ~= nil then
+            if small[pos] and pos >= 1 then
+                local size = #t
+                if pos <= size + 1 and size < PIECE and select("#", ...) == 3 then return libraryInsert(t, pos, value) end
+            end
+        elseif pos ~= nil and select("#", ...) == 2 then
+            return libraryInsert(t, pos)
         end
-    elseif pos ~= nil and (tables[t] or isTable(t)) and rawgetmetatable(t) == nil and select("#", ...) == 2 then
-        return libraryInsert(...)
     end
     -- What is no table, or a call of another count: the library's own, which gives no result.
     if type(t) ~= "table" or select("#", ...) ~= 3 then
@@ -415,11 +426,11 @@ function table.remove(...)
     local t, pos = ...
     -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
     -- complaint names the script's line.
-    if (tables[t] or isTable(t)) and rawgetmetatable(t) == nil then
-        if pos == nil then return libraryRemove(...) end
+    if (tables[t] or learnt(t)) == PLAIN then
+        if pos == nil then return libraryRemove(t) end
         if small[pos] then
             local size = #t
-            if (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
+            if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(t, pos) end
         end
     end
     if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end

@@ -25,6 +25,13 @@ end
 
 local Sentinel = { __gc = due }
 
+-- The tables that costly.lua knows as plain, with no metatable, and so hands to the library's own functions: `setmetatable`
+-- is the one way to a metatable for a table that exists, for the scripts have no debug library and the engine sets one only
+-- on what it has just made, and a table it gives one is known as a table only from then on. costly.lua begins its set
+-- afresh in `known.tables`.
+local PLAIN, TABLE = 1, 2
+local known = { tables = rawsetmetatable({}, { __mode = "k" }), plain = PLAIN, table = TABLE }
+
 -- A finalizer that was stopped for its time is not called again, for this object or any other, nor is any other closure of
 -- its function: it would run away again.
 local running = nil
@@ -56,6 +63,8 @@ local function runNext(handler)
 end
 
 function setmetatable(object, meta)
+    local tables = known.tables
+    if tables[object] == PLAIN then tables[object] = TABLE end
     if type(object) ~= "table" or type(meta) ~= "table" or rawget(meta, "__gc") == nil then
         return rawsetmetatable(object, meta)
     end
@@ -104,4 +113,4 @@ function collectgarbage(option, ...)
     return first, second
 end
 
-return runNext
+return runNext, known

@@ -11,9 +11,21 @@ public sealed partial class LuaState
     const int FinalizersPerCollection = 100_000;
 
     LuaFunction? runNextFinalizer;
+    // The tables known as plain, which finalizers.lua's `setmetatable` keeps exact for costly.lua.
+    int plainTables;
 
-    void InstallFinalizers() =>
-        runNextFinalizer = RunEmbedded<LuaFunction>("finalizers.lua", null, 0, MarkRunaway, IsRunaway).AsDispatcher();
+    void InstallFinalizers()
+    {
+        using var call = BeginEmbedded("finalizers.lua");
+        call.Push<object?>(null);
+        call.Stack.PushReference(ErrorHandler);
+        call.Push(0);
+        call.Push<NativeFunction>(MarkRunaway);
+        call.Push<NativeFunction>(IsRunaway);
+        call.Execute(results: 2);
+        runNextFinalizer = call.Stack.Check<LuaFunction>(call.Slot).AsDispatcher();
+        plainTables = call.Stack.Anchor(call.Slot + 1);
+    }
 
     /// <summary>
     /// Runs up to <paramref name="most"/> of the script finalizers that collections have queued; one that fails is logged and

@@ -325,8 +325,9 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     void InstallCostlyFunctions()
     {
-        using var call = BeginChunk("local body = ... return load(string.dump(body, true), '=?', 'b')()"u8, "costly.lua");
+        using var call = BeginChunk("local body, known = ... return load(string.dump(body, true), '=?', 'b')(known)"u8, "costly.lua");
         Main.Load(EmbeddedChunk("costly.lua"), "costly.lua");
+        Main.PushReference(plainTables);
         call.Run();
     }
 

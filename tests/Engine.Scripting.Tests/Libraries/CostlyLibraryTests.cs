@@ -8,6 +8,7 @@ public class CostlyLibraryTests : LuaTest
     // memory that the cap would refuse. A metamethod of C (`rawlen`, `rawequal`) does no script work between elements.
     const string Endless = "setmetatable({}, { __len = function() return 2^40 end, __index = rawlen, __newindex = rawequal })";
     const string Sink = "setmetatable({}, { __newindex = rawequal })";
+    const string ShortOnce = "{ __len = function() Reads = (Reads or 0) + 1 return Reads == 1 and 3 or 2^40 end, __index = rawlen, __newindex = rawequal }";
 
     [Theory]
     [InlineData("local _ = string.rep('', 2^34)")]
@@ -26,6 +27,9 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.insert(" + Endless + ", 1, 'x')")]
     [InlineData("table.remove(" + Endless + ", 1)")]
     [InlineData("local t = {} for i = 1, 2^17 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end")]
+    // Tables met with no metatable, then given one whose length is short when the engine reads it and long when read again.
+    [InlineData("local t = {} table.insert(t, 1, 0) setmetatable(t, " + ShortOnce + ") table.insert(t, 1, 'x')")]
+    [InlineData("local t = { 1 } table.remove(t, 1) table.remove(t) local set = setmetatable set(t, " + ShortOnce + ") table.remove(t, 1)")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
     // A length that is short when the engine reads it, and long when read again.
@@ -158,6 +162,10 @@ public class CostlyLibraryTests : LuaTest
             "#string.pack(('i4'):rep(20000) .. '\0' .. ('i4'):rep(40000), table.unpack(Values))",
             "select('#', string.unpack(('b'):rep(40000) .. '\0' .. ('b'):rep(40000), ('x'):rep(80000)))", "string.pack('i4 i8', 1, 2)", "string.packsize('i4 !8 d')",
             "(function() local n = 0 pcall(table.concat, setmetatable({}, { __len = function() n = n + 1 return 2^40 + 0.5 end })) return n end)()",
+            -- Met with no metatable, then given one: each call reads its length once, as the library does.
+            "(function() local n, t = 0, { 1, 2, 3 } table.insert(t, 1, 0) table.remove(t, 1) table.insert(t, 4) table.remove(t) setmetatable(t, { __len = function() n = n + 1 return 3 end }) table.insert(t, 1, 'x') table.remove(t, 2) table.insert(t, 'y') table.remove(t) table.remove(t, 4) return n, t[1], t[2], t[3], t[4], t[5] end)()",
+            "(function() local t = { 5, 6 } table.insert(t, 1, 4) setmetatable(t, { __len = function() return 2.5 end }) return pcall(table.insert, t, 1, 0) end)()",
+            "(function() local n, t = 0, { 1, 2 } table.remove(t, 1) setmetatable(t, { __gc = function() end, __len = function() n = n + 1 return 3 end }) table.insert(t, 1, 'x') table.remove(t, 1) return n, t[1], t[2], t[3], t[4] end)()",
         }
         for i = 1, #more do cases[#cases + 1] = more[i] end
         -- Long formats cut at an alignment, a byte order, or an `X` and the option that it aligns by.
@@ -216,7 +224,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(416, library.Length);
+        Assert.Equal(419, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
