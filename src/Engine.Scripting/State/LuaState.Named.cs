@@ -77,8 +77,8 @@ public sealed unsafe partial class LuaState
             else
                 ForgetNamedWork(key);
         }
-        // Each was removed after pressing for the offender's time, but pressing goes on many accounts at once: kept for
-        // good, they grew for as long as a pack kept making functions to remove.
+        // Each was removed after pressing for the offender's time, but many may press at once: kept for good, they grew
+        // for as long as a pack kept making functions to remove.
         if (removed.Count > MostRemovedAccounts)
         {
             removed.Sort((one, other) => one.LastPress.CompareTo(other.LastPress));
