@@ -80,9 +80,10 @@ public sealed class LuaLooper : Component
 
     /// <summary>
     /// For the frame events: (function, work) calls it as a call of its own, so that a stop is charged to it and the raise
-    /// goes on. Gives true, or false, the failure's text and whether the call was stopped for its time; its code is marked
-    /// then, and the stop is told here. A further true says that the listener has kept the scripts past their share for too
-    /// long, told here too, and is to be removed.
+    /// goes on. Gives true, or false, the failure's text and whether the call was stopped for its own time; its code is
+    /// marked then, and the stop is told here. A further true says that the listener has kept the scripts past their share
+    /// for too long, told here too, and is to be removed; the last, that it was stopped for what the others spent, which
+    /// is told here as well, and is neither its failure nor a runaway's.
     /// </summary>
     int InvokeListener(LuaStack stack)
     {
@@ -110,15 +111,16 @@ public sealed class LuaLooper : Component
         }
         catch (Exception failure)
         {
-            var stopped = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
+            var charged = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
+            // Only a stop of its own doing makes it a runaway: one that the frame's share ran out in, through what the
+            // others spent, was a light listener's, as the sample's own, dropped for good by whatever spent the share.
+            var stopped = charged && state.LastCallAtFaultSince(began);
             if (stopped)
-            {
                 state.MarkRunaway(stack, 1);
-                // Where the raise goes on, told now: a second stop in it would end the raise with that one, and this one
-                // would never be told. A stop that ends the raise is told by what raised it.
-                if (!state.WasStopped)
-                    Log.Exception(failure, this);
-            }
+            // Where the raise goes on, told now: a second stop in it would end the raise with that one, and this one
+            // would never be told. A stop that ends the raise is told by what raised it.
+            if (charged && !state.WasStopped)
+                Log.Exception(failure, this);
             // The raise passes the first failure on as its own: a managed failure inside it stays inside.
             state.KeepPassedOn(failure);
             if (stopped)
@@ -128,7 +130,8 @@ public sealed class LuaLooper : Component
             stack.PushText(failure.Message);
             stack.Push(stopped);
             stack.Push(offendedAfterFailure);
-            return 4;
+            stack.Push(charged && !stopped);
+            return 5;
         }
 
         var offended = work.EndRun(state, began);
@@ -136,7 +139,8 @@ public sealed class LuaLooper : Component
         stack.PushNil();
         stack.PushNil();
         stack.Push(offended);
-        return 4;
+        stack.PushNil();
+        return 5;
     }
 
     static IEnumerator Refused()

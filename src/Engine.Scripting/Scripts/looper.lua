@@ -71,8 +71,10 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
     local failedRaises = setmetatable({}, { __mode = "k" })
     raisers[name] = function()
         -- Still set only if the last raise was stopped as a whole in it: a second stop in one raise reaches all of it.
+        -- Only one stopped for its own time, whose code `invoke` marked then, is dropped: one that the frame's share ran
+        -- out in, or one that the stop caught before its call began, is not a runaway.
         if running ~= nil then
-            dropRunaway(running)
+            if isRunaway(running) then dropRunaway(running) end
             running = nil
         end
         local listeners, failure, dropped = listenersOf[event], nil, false
@@ -93,7 +95,7 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                 running = listener
                 -- A call of its own, so that a stop is charged to it and those after it are still called. The failure's
                 -- text is made inside that call, so that a text that never ends stops it too.
-                local done, message, stopped, offended = invoke(listener, work)
+                local done, message, stopped, offended, spared = invoke(listener, work)
                 -- One that was stopped stays the one running until it is dropped: the frame's time being spent by then,
                 -- the rest of the raise may be stopped before the drop ends, and the next raise drops it, with the
                 -- closures of its code, which were otherwise left to run away again.
@@ -109,7 +111,8 @@ for _, name in ipairs { "Frame", "AfterFrame", "FixedStep" } do
                     running = nil
                     dropped = true
                     failedRaises[listener] = nil
-                else
+                -- One stopped for what the others spent, told already, has neither failed nor run away.
+                elseif not spared then
                     local failed = (failedRaises[listener] or 0) + 1
                     failedRaises[listener] = failed
                     if failed >= failuresBeforeRemoval then

@@ -114,6 +114,14 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal bool LastCallAtFault => lastCallAtFault;
 
+    /// <summary>
+    /// As <see cref="LastCallAtFault"/>, for a call that began at <paramref name="began"/> inside the stretch of the call
+    /// that made it, as a frame listener does in its raise: that stretch holds what the listeners before it spent, so the
+    /// stop is its own doing only where its own run took a whole share, or the call's whole budget.
+    /// </summary>
+    internal bool LastCallAtFaultSince(RunStart began) =>
+        lastCallCharged && OwnTicksSince(began) >= Math.Min(Ticks(FrameShare), Ticks(CallBudget));
+
     enum StopKind { Budget, FrameBudget, Share }
 
     /// <summary>What a call from managed code runs: a script's own function, or one of the engine's dispatchers or accessors.</summary>

@@ -3,14 +3,25 @@ namespace Engine.Scripting;
 // The accounts of the functions that managed code calls by name.
 public sealed unsafe partial class LuaState
 {
-    // Names are chosen by scripts too, as a tween's callback: past this many accounts, those that hold no removed function
-    // nor a hub, and whose work has not kept the scripts past their credit lately, are forgotten.
+    // Names are chosen by scripts too, as a tween's callback: past this many accounts more than the last sweep kept, those
+    // that hold no removed function nor a hub, and whose work has not kept the scripts past their credit lately, are
+    // forgotten; of those that hold a removed function, this many are kept besides those that pressed lately, the ones
+    // removed last. A removed function whose account is forgotten is called again, so that goes only for one that as many
+    // other removed functions have followed, each of which took pressing to remove: names that never pressed, however
+    // many, never let one come back.
     const int MostNamedAccounts = 1024;
+    const int MostRemovedAccounts = 1024;
 
     // Each account holds the function it stands for, so that no other function takes its address while it is kept.
     readonly Dictionary<(string Name, nint Code), (LuaFunction Held, NamedWork Work)> namedWork = [];
     // The function that each name found last.
     readonly Dictionary<string, nint> lastCodeOf = [];
+    // How many accounts the last sweep kept: the next sweeps once as many more are made, so that a sweep that keeps many,
+    // pressing or removed, is not made again at every new name.
+    int namedKeptAtSweep;
+
+    /// <summary>How many accounts of functions called by name are kept, and how many of them hold a removed function.</summary>
+    internal (int All, int Removed) NamedAccounts => (namedWork.Count, namedWork.Values.Count(entry => entry.Work.IsRemoved));
 
     /// <summary>The account of the function at a slot of the main stack, found by the name given.</summary>
     NamedWork NamedWorkOf(string name, int slot)
@@ -29,7 +40,7 @@ public sealed unsafe partial class LuaState
                 work = earlier.Work;
             earlier.Held.Dispose();
         }
-        if (work == null && namedWork.Count >= MostNamedAccounts)
+        if (work == null && namedWork.Count >= namedKeptAtSweep + MostNamedAccounts)
             ForgetNamedWork();
         work ??= new NamedWork(key.Item1);
         namedWork[key] = (new LuaFunction(Main, slot), work);
@@ -56,14 +67,33 @@ public sealed unsafe partial class LuaState
     // other names would start its own anew.
     void ForgetNamedWork()
     {
+        var removed = new List<(long LastPress, (string Name, nint Code) Key)>();
         foreach (var (key, entry) in namedWork.ToList())
         {
-            if (entry.Work.IsRemoved || entry.Work.IsHub || entry.Work.PressedLately(this))
+            if (entry.Work.IsHub || entry.Work.PressedLately(this))
                 continue;
-            entry.Held.Dispose();
-            namedWork.Remove(key);
-            if (lastCodeOf.TryGetValue(key.Name, out var code) && code == key.Code)
-                lastCodeOf.Remove(key.Name);
+            if (entry.Work.IsRemoved)
+                removed.Add((entry.Work.LastPressAt, key));
+            else
+                ForgetNamedWork(key);
         }
+        // Each was removed after pressing for the offender's time, but many may press at once: kept for good, they grew
+        // for as long as a pack kept making functions to remove.
+        if (removed.Count > MostRemovedAccounts)
+        {
+            removed.Sort((one, other) => one.LastPress.CompareTo(other.LastPress));
+            foreach (var (_, key) in removed.Take(removed.Count - MostRemovedAccounts))
+                ForgetNamedWork(key);
+        }
+        namedKeptAtSweep = namedWork.Count;
+    }
+
+    void ForgetNamedWork((string Name, nint Code) key)
+    {
+        if (!namedWork.Remove(key, out var entry))
+            return;
+        entry.Held.Dispose();
+        if (lastCodeOf.TryGetValue(key.Name, out var code) && code == key.Code)
+            lastCodeOf.Remove(key.Name);
     }
 }

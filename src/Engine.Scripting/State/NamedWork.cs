@@ -34,6 +34,9 @@ sealed class NamedWork(string name)
     /// <summary>Whether what it made has kept the scripts past their credit within the offender's time.</summary>
     internal bool PressedLately(LuaState state) => made.PressedLately(state);
 
+    /// <summary>When what it made last kept the scripts past their credit, as the stopwatch gives it; 0 if never.</summary>
+    internal long LastPressAt => made.LastPressAt;
+
     internal void MarkHub()
     {
         if (IsHub)

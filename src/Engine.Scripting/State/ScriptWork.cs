@@ -83,6 +83,9 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         heldWhilePressing && state.OverFloorNow
         && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
 
+    /// <summary>The stopwatch's time when it, or what it made, last kept the scripts past their credit; 0 if never.</summary>
+    internal long LastPressAt => lastPressAt;
+
     /// <summary>Whether it, or what it made, has kept the scripts past their credit within the offender's time.</summary>
     internal bool PressedLately(LuaState state) =>
         lastPressAt != 0 && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;

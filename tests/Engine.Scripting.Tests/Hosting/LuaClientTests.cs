@@ -353,6 +353,33 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(Later.Called - calledBefore, Began - begunBefore);
     }
 
+    // A listener of the frames kept as one closure, light at a light call's time of 35 ms, after a callback that managed code
+    // calls at every frame and that spends most of the share: the look that stops the frame lands in the listener now and
+    // then. That stop is the callback's doing, and the listener hears the frames after it; it was dropped as a runaway at
+    // the first such stop, and heard none.
+    [Fact]
+    public void A_light_listener_that_a_share_stop_lands_in_hears_the_frames_after_it()
+    {
+        const int StopsInListener = 3;
+        Lua.LightCall = TimeSpan.FromMilliseconds(35);
+        SpinUnderAShare("FrameEvents.AfterFrame:Add(Counted(0.03)) Later.EveryFrame(function() Spin(0.03) end)");
+
+        var (stops, beganAfterStops) = (0, 0);
+        for (var frame = 0; beganAfterStops < 2 && frame < MostFramesUnderAShare; frame++)
+        {
+            var (began, ran) = (Began, Ran);
+            game.Step();
+            var stopsNow = Began - began - (Ran - ran);
+            stops += stopsNow;
+            if (stops >= StopsInListener && stopsNow == 0)
+                beganAfterStops += Began - began;
+        }
+
+        Assert.InRange(stops, StopsInListener, int.MaxValue);
+        Assert.InRange(beganAfterStops, 2, int.MaxValue);
+        Assert.False(game.Logged("is refused"));
+    }
+
     int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 
     // Handed to many members, they were still a line a member: past the first few members of a frame, one line tells of the

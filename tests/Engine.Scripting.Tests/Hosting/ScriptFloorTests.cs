@@ -232,6 +232,69 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.Equal(calls, Lua.DoString<int>("return Calls"));
     }
 
+    // Functions called by name, each removed at the first callback of its that runs past the scripts' credit, made one after
+    // another by a pack: the accounts of those removed are kept no longer than the live ones, at most 1,024 of them past a
+    // sweep, where they grew for as long as the pack went on; and names that never pressed, however many, bring no removed
+    // function back.
+    [Fact]
+    public void The_accounts_of_removed_functions_are_bounded_and_light_names_bring_none_back()
+    {
+        const string Removed = ": the function called by name is removed";
+        UseNamedCallBudgets();
+        Lua.FrameShare = TimeSpan.FromMilliseconds(5);
+        Lua.LightCall = TimeSpan.FromMilliseconds(1);
+        Lua.OffenderTime = TimeSpan.FromMilliseconds(1);
+        Lua.DoString("""
+            Calls = 0
+            local function make(name) _G[name] = function() Calls = Calls + 1 Later.Call(fresh('Spin(0.002)', 'later')) end end
+            make('First')
+            for i = 1, 4000 do make('Pressing' .. i) _G['Light' .. i] = function() end end
+            """);
+        for (var frame = 0; frame < 10_000 && !game.Logged("First" + Removed); frame++)
+        {
+            LuaClientTests.Later.CallNamed("First");
+            game.Step();
+        }
+        var light = 0;
+        CallLightNames(1100);
+        var calls = Lua.DoString<int>("return Calls");
+        LuaClientTests.Later.CallNamed("First");
+        game.Step();
+        Assert.Equal(calls, Lua.DoString<int>("return Calls"));
+
+        // One at a time, called at every frame until it is removed, and the next in its place: their accounts grew for good.
+        // Past the cap, those removed longest ago go, and one removed lately stays so.
+        var pressing = 0;
+        for (var frame = 0; frame < 20_000 && pressing < 1200; frame++)
+        {
+            if (pressing == 0 || game.Logged("Pressing" + pressing + Removed))
+                pressing++;
+            LuaClientTests.Later.CallNamed("Pressing" + pressing);
+            game.Step();
+        }
+        CallLightNames(1100);
+
+        Assert.Equal(1200, pressing);
+        Assert.InRange(Lua.NamedAccounts.Removed, 1, 1024);
+        Assert.InRange(Lua.NamedAccounts.All, 1, 2048);
+        calls = Lua.DoString<int>("return Calls");
+        LuaClientTests.Later.CallNamed("Pressing1199");
+        game.Step();
+        Assert.Equal(calls, Lua.DoString<int>("return Calls"));
+
+        void CallLightNames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Assert.True(Lua.TryBeginCall("Light" + ++light, out var call));
+                using (call)
+                    call.Run();
+            }
+        }
+    }
+
+    int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+
     // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main
     // thread's own, which leaves out its waits for a core that other processes held: the budget's stops leave them out too.
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) Play(int hostSeconds)
