@@ -8,7 +8,7 @@
 -- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
 local _, explain, _, markRunaway, isRunaway = ...
 local rawsetmetatable, rawgetmetatable, rawget, rawset, type = setmetatable, debug.getmetatable, rawget, rawset, type
-local collect, pcall, xpcall, error, find, sub = collectgarbage, pcall, xpcall, error, string.find, string.sub
+local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
 
 -- The queue, last queued first, linked through the sentinels themselves.
 local head = nil
@@ -62,14 +62,24 @@ local function runNext(handler)
     return true
 end
 
-function setmetatable(object, meta)
+-- The library's complaint about the arguments, at the script's line and with the name the script called: the library's
+-- own function, called from here, named this file's line and itself as 'rawsetmetatable', and took one argument as two.
+local function refused(...)
+    local _, failure = pcall(rawsetmetatable, ...)
+    local _, opening = find(failure, "^bad argument #%d+ to '")
+    local closing = opening and find(failure, "'", opening + 1, true)
+    if closing then failure = sub(failure, 1, opening) .. "setmetatable" .. sub(failure, closing) end
+    error(failure, 3)
+end
+
+function setmetatable(...)
+    local object, meta = ...
+    if type(object) ~= "table" or (type(meta) ~= "table" and (meta ~= nil or select("#", ...) < 2)) then refused(...) end
+    local current = rawgetmetatable(object)
+    if current ~= nil and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
     local tables = known.tables
     if tables[object] == PLAIN then tables[object] = TABLE end
-    if type(object) ~= "table" or type(meta) ~= "table" or rawget(meta, "__gc") == nil then
-        return rawsetmetatable(object, meta)
-    end
-    local current = rawgetmetatable(object)
-    if current and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
+    if meta == nil or rawget(meta, "__gc") == nil then return rawsetmetatable(object, meta) end
 
     -- What may be refused comes before the metatable changes.
     if not rawget(sentinels, object) then

@@ -237,6 +237,10 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.move({}, 1, 40000, math.maxinteger - 10)", "chunk:1: bad argument #4 to 'move' (destination wrap around)")]
     [InlineData("table.insert({}, 5, 1)", "chunk:1: bad argument #2 to 'insert' (position out of bounds)")]
     [InlineData("local _ = os.date(('%H'):rep(9000) .. '%Ez', 0)", "chunk:1: bad argument #1 to 'date' (invalid conversion specifier '%Ez')")]
+    [InlineData("setmetatable(1, {})", "chunk:1: bad argument #1 to 'setmetatable' (table expected, got number)")]
+    [InlineData("setmetatable({})", "chunk:1: bad argument #2 to 'setmetatable' (nil or table expected)")]
+    [InlineData("setmetatable({}, 1)", "chunk:1: bad argument #2 to 'setmetatable' (nil or table expected)")]
+    [InlineData("setmetatable(setmetatable({}, { __metatable = 1 }), {})", "chunk:1: cannot change a protected metatable")]
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
 }
