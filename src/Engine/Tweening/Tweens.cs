@@ -87,8 +87,22 @@ public static class Tweens
     public static int Play(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Play());
 
     /// <summary>The tweens with that id or target that are not paused.</summary>
-    public static List<Tween> Playing(object idOrTarget) =>
-        running.FindAll(tween => tween is { IsPlaying: true, IsNested: false } && Matches(tween, idOrTarget));
+    public static List<Tween> Playing(object idOrTarget)
+    {
+        List<Tween> playing = [];
+        AddPlaying(idOrTarget, playing);
+        return playing;
+    }
+
+    /// <summary>Adds the tweens that <see cref="Playing"/> lists to a list of the caller's, in the same order.</summary>
+    public static void AddPlaying(object idOrTarget, List<Tween> playing)
+    {
+        foreach (var tween in running)
+        {
+            if (tween is { IsPlaying: true, IsNested: false } && Matches(tween, idOrTarget))
+                playing.Add(tween);
+        }
+    }
 
     internal static T Start<T>(T tween)
         where T : Tween
