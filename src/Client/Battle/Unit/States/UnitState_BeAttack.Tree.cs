@@ -36,7 +36,7 @@ public partial class UnitState_BeAttack
     ];
 
     // The board holds these names and hardly any other: made room for at once, a unit's first hit does not grow it step by step.
-    static readonly int BoardSize = typeof(BoardKeys).GetFields(BindingFlags.Public | BindingFlags.Static).Length;
+    internal static readonly int BoardSize = typeof(BoardKeys).GetFields(BindingFlags.Public | BindingFlags.Static).Length;
 
     Blackboard Board => bto.Blackboard;
 
