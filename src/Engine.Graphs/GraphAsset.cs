@@ -9,6 +9,9 @@ public abstract class GraphAsset : Asset
 {
     readonly List<(string Name, Type Type, object? Value)> variables = [];
 
+    /// <summary>How many variables the graph declares on the board of each copy.</summary>
+    public int VariableCount => variables.Count;
+
     protected override Asset CreateCopy()
     {
         // What was read never changes, so a clone may share it.

@@ -54,11 +54,13 @@ public sealed class BattleTests
         }
     }
 
-    [Fact]
-    public void The_skills_effects_are_read_while_the_battle_loads_and_let_go_once_it_is_left()
+    [Theory]
+    [InlineData("Shots/Dart")]
+    [InlineData("Common/KnockOut")]
+    public void The_skills_effects_are_read_while_the_battle_loads_and_let_go_once_it_is_left(string effect)
     {
         using var battle = new HeadlessBattle(seed: 1);
-        var (folder, name) = FXMgr.AddressOf("Shots/Dart");
+        var (folder, name) = FXMgr.AddressOf(effect);
         var variant = FXMgr.Instance.GetFxName(folder, name)!;
         int Refs()
         {

@@ -68,10 +68,25 @@ static class CellText
     public static string WithoutBraces(string? text) => (text ?? "").Replace("{", "").Replace("}", "");
 
     /// <summary>The first three numbers, or null if there are fewer. A part that is no number throws.</summary>
-    public static Vector3? ToVector(string? text, char separator) =>
-        (text ?? "").Split(separator) is [var x, var y, var z, ..]
-            ? new Vector3(ToFloat(x), ToFloat(y), ToFloat(z))
-            : null;
+    public static Vector3? ToVector(string? text, char separator)
+    {
+        // Read in place: an effect reads its scale and its angles each time it is shown.
+        var cell = text.AsSpan();
+        Span<Range> parts = stackalloc Range[3];
+        var count = 0;
+        foreach (var part in cell.Split(separator))
+        {
+            parts[count++] = part;
+            if (count == parts.Length)
+                break;
+        }
+
+        return count < parts.Length
+            ? null
+            : new Vector3(ToFloat(cell[parts[0]]), ToFloat(cell[parts[1]]), ToFloat(cell[parts[2]]));
+    }
+
+    static float ToFloat(ReadOnlySpan<char> text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>As <see cref="ToVector"/>, for a text that may wrap its numbers in braces.</summary>
     public static Vector3? ToBracedVector(string? text, char separator) => ToVector(WithoutBraces(text), separator);

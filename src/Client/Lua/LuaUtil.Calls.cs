@@ -8,7 +8,7 @@ public static partial class LuaUtil
     public static void CallCS2Lua(string? funcName)
     {
         // A name of a script's choosing can be megabytes long, and would go whole into both lines.
-        ZarnDebug.Log("CallCS2Lua : " + LoggedName.Of(funcName));
+        ZarnDebug.Log($"CallCS2Lua : {LoggedName.Of(funcName)}");
         if (LuaClient.MainState is { } state && !TryCall(state, funcName))
             ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName));
     }

@@ -47,6 +47,18 @@ public sealed class Blackboard
         return variable;
     }
 
+    /// <summary>
+    /// Gives the variable of that name and type the value, or adds one as <see cref="Add{T}"/> does. Where nothing but the
+    /// board holds its variables the board ends the same either way, and a variable written again and again is made once.
+    /// </summary>
+    public void Renew<T>(string name, T? value)
+    {
+        if (Find<T>(name) is { } variable)
+            variable.Value = value;
+        else
+            Add(name, value);
+    }
+
     public bool Remove(string name) => variables.Remove(name);
 
     /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>

@@ -40,7 +40,7 @@ public sealed partial class Bundle : EngineObject
     public bool Contains(string fileName) => !IsDestroyed && byFileName.Contains(fileName);
 
     /// <summary>An asset by its name, with or without suffix and in any case. A template loads as its root node.</summary>
-    public EngineObject? Load(string name, Type? type = null) => FirstOfType(Named(name), type);
+    public EngineObject? Load(string name, Type? type = null) => FirstNamed(name, type);
 
     public T? Load<T>(string name)
         where T : EngineObject => (T?)Load(name, typeof(T));
@@ -92,6 +92,37 @@ public sealed partial class Bundle : EngineObject
     private protected override void Dismantle() => Unload(unloadObjects: false);
 
     List<Entry> Named(string name) => [.. byFileName[name].Union(byAssetName[name])];
+
+    // The first of the entries that Named lists, in their order, found in place: each effect's first instance in a battle
+    // looks its template up here.
+    EngineObject? FirstNamed(string name, Type? type)
+    {
+        if (byFileName[name] is not IList<Entry> files || byAssetName[name] is not IList<Entry> assets)
+            return FirstOfType(Named(name), type);
+
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (!IsAmong(files, i, files[i]) && Read(files[i], type) is { } asset)
+                return asset;
+        }
+        for (var i = 0; i < assets.Count; i++)
+        {
+            if (!IsAmong(files, files.Count, assets[i]) && !IsAmong(assets, i, assets[i]) && Read(assets[i], type) is { } asset)
+                return asset;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the entry is among the first <paramref name="count"/> of the list.</summary>
+    static bool IsAmong(IList<Entry> entries, int count, Entry entry)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(entries[i], entry))
+                return true;
+        }
+        return false;
+    }
 
     EngineObject? FirstOfType(IEnumerable<Entry> candidates, Type? type)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Engine;
 
@@ -8,6 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class StepTask : IWaitable
 {
+    static readonly ConcurrentDictionary<Type, string> MethodNames = [];
+
     readonly IEnumerator outermost;
     readonly Component? owner;
     Stack<IEnumerator>? callers;
@@ -108,12 +111,13 @@ public sealed class StepTask : IWaitable
         }
     }
 
-    // The compiler names an iterator's class "<Method>d__7".
-    static string MethodNameOf(IEnumerator steps)
+    // The compiler names an iterator's class "<Method>d__7". Tasks stopped by name ask for it at each stop, and an iterator
+    // class has one name: it is made once.
+    static string MethodNameOf(IEnumerator steps) => MethodNames.GetOrAdd(steps.GetType(), static type =>
     {
-        var typeName = steps.GetType().Name;
+        var typeName = type.Name;
         return typeName.StartsWith('<') ? typeName[1..typeName.LastIndexOf('>')] : typeName;
-    }
+    });
 
     bool IsDue(Wait? moment)
     {

@@ -8,12 +8,16 @@ public static class Tweens
 
     static readonly List<Tween> running = [];
 
+    /// <summary>The dead timers of <see cref="Call"/>, for the next calls.</summary>
+    static readonly Stack<Tween> spareTimers = new();
+
     static Tweens()
     {
         FrameLoop.Add(FramePhase.Tweens, Update);
         FrameLoop.Resetting += () =>
         {
             running.Clear();
+            spareTimers.Clear();
             DefaultEase = StandardEase;
         };
     }
@@ -52,6 +56,18 @@ public static class Tweens
     /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
     public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
 
+    /// <summary>
+    /// As <see cref="After"/>, for a caller that keeps no hold of the timer, which has no id or target either: once it is
+    /// dead, the next call uses it again.
+    /// </summary>
+    public static void Call(float seconds, Action onComplete)
+    {
+        if (!spareTimers.TryPop(out var timer))
+            timer = new Tween(seconds);
+        timer.Renew(seconds, onComplete);
+        Start(timer);
+    }
+
     /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
     public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>
         Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));
@@ -87,8 +103,22 @@ public static class Tweens
     public static int Play(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Play());
 
     /// <summary>The tweens with that id or target that are not paused.</summary>
-    public static List<Tween> Playing(object idOrTarget) =>
-        running.FindAll(tween => tween is { IsPlaying: true, IsNested: false } && Matches(tween, idOrTarget));
+    public static List<Tween> Playing(object idOrTarget)
+    {
+        List<Tween> playing = [];
+        AddPlaying(idOrTarget, playing);
+        return playing;
+    }
+
+    /// <summary>Adds the tweens that <see cref="Playing"/> lists to a list of the caller's, in the same order.</summary>
+    public static void AddPlaying(object idOrTarget, List<Tween> playing)
+    {
+        foreach (var tween in running)
+        {
+            if (tween is { IsPlaying: true, IsNested: false } && Matches(tween, idOrTarget))
+                playing.Add(tween);
+        }
+    }
 
     internal static T Start<T>(T tween)
         where T : Tween
@@ -132,6 +162,20 @@ public static class Tweens
                 tween.Advance(tween.UsesRealTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
         }
 
-        running.RemoveAll(tween => !tween.IsActive || tween.IsNested);
+        // In place, as a removal by a condition does, and in order; the dead spare timers are taken back on the way.
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var tween = running[i];
+            if (tween.IsActive && !tween.IsNested)
+                running[kept++] = tween;
+            else if (tween is { IsSpare: true, IsActive: false })
+            {
+                tween.Retire();
+                spareTimers.Push(tween);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -37,6 +37,9 @@ public unsafe class TableMemoryTests : ConfigTest
 
         var reader = new Table32bitTools(start);
         AssertSampleCells(reader);
+        // Texts read again are not decoded again, but a string that the scripts let go may leave its address to another.
+        At(Short + 16).Write("cd"u8);
+        Assert.Equal("cd", reader.GetString(4));
         At(Long + 12).Write(-1);
         Assert.Null(reader.GetString(5));
         munmap(start, Size);

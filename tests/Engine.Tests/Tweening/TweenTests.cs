@@ -37,6 +37,28 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Timers_that_nobody_holds_each_call_back_once_at_their_time_though_their_tweens_are_used_again()
+    {
+        Tweens.Call(0.25f, () => calls.Add("a"));
+        Tweens.Call(0.5f, () =>
+        {
+            calls.Add("b");
+            Tweens.Call(0.125f, () => calls.Add("d"));
+        });
+        game.Step(2);
+        Assert.Equal(["a"], calls);
+
+        // The dead timer of "a" times this one.
+        Tweens.Call(0.375f, () => calls.Add("c"));
+        game.Step(2);
+        Assert.Equal(["a", "b"], calls);
+        game.Step(1);
+        Assert.Equal(["a", "b", "c", "d"], calls);
+        game.Step(8);
+        Assert.Equal(4, calls.Count);
+    }
+
+    [Fact]
     public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
     {
         Tweens.After(0, () =>

@@ -22,6 +22,13 @@ public partial class Unit
 
     const float PublicVariablesDelay = 0.01f;
 
+    // What a skill's start writes on the board of its flow, besides the graph's own variables and the public ones.
+    static readonly string[] SkillStartVariables =
+    [
+        FlowSkillParam, FlowSkillConfigParam, FlowSkillIndex, BoardFlowSkillInfo, FlowSkillParam_MainTarget,
+        FlowSkillParam_AttackTargets, FlowSkillParam_IsSkillContinuity, HitTargetIndex, IncreaseHit,
+    ];
+
     public readonly Dictionary<string, FlowScriptController> SkillFlows = [];
     public FlowScriptController? lastFlow;
 
@@ -153,6 +160,10 @@ public partial class Unit
         using var sample = new ProfilerSample("=== GraphOwner.Initialize " + roleData.TemplateId);
         var controller = Node.AddComponent<FlowScriptController>(added => added.StartWhenEnabled = false);
         controller.Script = script;
+        // Room made at once for all that the board will hold: grown name by name, it was made anew three times, the last
+        // at the flow's first skill.
+        controller.Blackboard.EnsureCapacity(
+            script.VariableCount + SkillStartVariables.Length + BattleProperty.PublicVariableArray.Length);
         if (Fight.TakePreparedFlow(script) is { } prepared)
             controller.Adopt(prepared);
         controller.Initialize();
@@ -200,27 +211,32 @@ public partial class Unit
         var hitTargetIndex = previous?.Get<int>(HitTargetIndex) ?? 0;
         var hits = previous?.Get<int>(IncreaseHit) ?? 0;
         StopLastFlow();
-        controller.Blackboard.Add(HitTargetIndex, hitTargetIndex);
-        controller.Blackboard.Add(IncreaseHit, hits);
+        controller.Blackboard.Renew(HitTargetIndex, hitTargetIndex);
+        controller.Blackboard.Renew(IncreaseHit, hits);
         Enter(controller);
     }
 
+    // A flow's board is read by name and its variables are held by nothing else, so each skill writes into those that the
+    // last one left rather than making them anew.
     void WriteSkillVariables(Blackboard board, SkillInfo skill, int index)
     {
-        board.Add(FlowSkillParam, skill.pFlowInfo);
-        board.Add(FlowSkillConfigParam, skill.pReleaseInfo.NewSkillConfig);
-        board.Add(FlowSkillIndex, index);
-        board.Add(BoardFlowSkillInfo, skill);
-        board.Remove(FlowSkillParam_MainTarget);
-        board.Remove(FlowSkillParam_AttackTargets);
+        board.Renew(FlowSkillParam, skill.pFlowInfo);
+        board.Renew(FlowSkillConfigParam, skill.pReleaseInfo.NewSkillConfig);
+        board.Renew(FlowSkillIndex, index);
+        board.Renew(BoardFlowSkillInfo, skill);
         if (AttackTargetUnits.Count > 0)
         {
-            board.Add(FlowSkillParam_MainTarget, AttackTargetUnits[0]);
-            board.Add(FlowSkillParam_AttackTargets, AttackTargetUnits);
+            board.Renew(FlowSkillParam_MainTarget, AttackTargetUnits[0]);
+            board.Renew(FlowSkillParam_AttackTargets, AttackTargetUnits);
+        }
+        else
+        {
+            board.Remove(FlowSkillParam_MainTarget);
+            board.Remove(FlowSkillParam_AttackTargets);
         }
 
         IsSkillContinuity = index > 0;
-        board.Add(FlowSkillParam_IsSkillContinuity, IsSkillContinuity);
+        board.Renew(FlowSkillParam_IsSkillContinuity, IsSkillContinuity);
         board.Remove(AnimationSpeedNode);
     }
 

@@ -6,7 +6,7 @@ namespace ZARN;
 // The server computes every hit: HP is only ever set to what it reports.
 public partial class Unit
 {
-    const int DeathEffectId = 1018;
+    internal const int DeathEffectId = 1018;
     const float DeathEffectDelay = 0.2f;
     const float DeathEffectLift = 1.1f;
     const float FadeInOnHitSeconds = 0.26f;

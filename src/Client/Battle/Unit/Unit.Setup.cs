@@ -86,6 +86,8 @@ public partial class Unit
         owner.StartWhenEnabled = false;
         owner.TickByHand = true;
         owner.Tree = Fight.GetBeviourTree(Constants.BeHitBehaviourTreePath, HitTreeName);
+        // The room of the board that the first hit fills, made while the unit is set up rather than by that hit.
+        owner.Blackboard.EnsureCapacity(UnitState_BeAttack.BoardSize);
         owner.StopGraph();
         owner.Initialize();
         behaviourTreeOwner = owner;

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace ZARN.Config;
 
 /// <summary>
@@ -42,8 +40,8 @@ public abstract unsafe class TableTools : ITableTools
 
     private protected static string? Decode(int tag, byte shortLength, int longLength, byte* characters) => tag switch
     {
-        LuaTag.ShortString => Encoding.UTF8.GetString(characters, shortLength),
-        LuaTag.LongString => longLength < 0 ? null : Encoding.UTF8.GetString(characters, longLength),
+        LuaTag.ShortString => DecodedTexts.Of(characters, shortLength),
+        LuaTag.LongString => longLength < 0 ? null : DecodedTexts.Of(characters, longLength),
         _ => "",
     };
 

@@ -31,6 +31,19 @@ public static partial class ZarnDebug
     internal static void Log_New(EnDebugType EnType, ref LogLine strInfoLog, Unit? unit) =>
         Log_New(EnType, ref strInfoLog, CharacterIdOf(unit));
 
+    /// <summary>Writes an info line formatted into a pooled buffer, which no string is made of unless a listener asks.</summary>
+    internal static void Info(ref LogLine line)
+    {
+        try
+        {
+            Engine.Log.Info(line.Text);
+        }
+        finally
+        {
+            line.Dispose();
+        }
+    }
+
     static int CharacterIdOf(Unit? unit) => unit != null ? unit.TRoleData?.TemplateId ?? 0 : 0;
 
     // The line is built once, in a buffer of the stack, and goes to the log as text: a battle writes several of these in a

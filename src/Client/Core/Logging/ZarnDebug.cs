@@ -46,6 +46,37 @@ public static partial class ZarnDebug
         }
     }
 
+    /// <summary>As the overload that takes a text; an interpolated text is formatted straight into the line.</summary>
+    internal static void Log(ref LogLine strInfoLog)
+    {
+        try
+        {
+            var text = strInfoLog.Text;
+            if (text.Length > LongestText)
+            {
+                Log(text.ToString());
+                return;
+            }
+
+            if (!Engine.Log.IsWritten(LogLevel.Info))
+                return;
+            var time = LongTime(stackalloc char[TimeScratch]);
+            Span<char> line = stackalloc char[LineScratch];
+            if (line.TryWrite($"{text}{TimeMarker}{time}", out var written))
+                Engine.Log.Info(line[..written]);
+            else
+                Engine.Log.Info($"{text}{TimeMarker}{time}");
+        }
+        catch (Exception failure)
+        {
+            Engine.Log.Error($"Log Exception !!! : error: {failure}");
+        }
+        finally
+        {
+            strInfoLog.Dispose();
+        }
+    }
+
     public static void Log(object? message) => Engine.Log.Info(Cut(message?.ToString()) ?? "Null");
 
     /// <summary>The log is plain text, so a line has no way to point at its <paramref name="context"/>.</summary>

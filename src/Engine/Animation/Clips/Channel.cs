@@ -1,14 +1,45 @@
 namespace Engine;
 
 /// <summary>One animated value of a live object, and the mix of clips that is being made for it.</summary>
-sealed class Channel(EngineObject owner, ChannelKind kind, Vector4 rest, Action<Vector4> write)
+sealed class Channel
 {
-    readonly Vector4 rest = rest;
-    Vector4 layered = rest;
+    readonly EngineObject owner;
+    readonly ChannelKind kind;
+    readonly Action<Vector4>? write;
+    readonly Transform? node;
+    readonly NodeValue nodeValue;
+    readonly Vector4 rest;
+    Vector4 layered;
     Vector4 sum;
     float weight;
     bool driven;
     bool wasDriven;
+
+    public Channel(EngineObject owner, ChannelKind kind, Vector4 rest, Action<Vector4> write)
+    {
+        (this.owner, this.kind, this.rest, layered, this.write) = (owner, kind, rest, rest, write);
+    }
+
+    /// <summary>A value of a node itself, written without a delegate of its own: a fresh pose binds one for each track.</summary>
+    public Channel(Transform node, NodeValue value, Vector4 rest)
+    {
+        (owner, this.node, nodeValue, this.rest, layered) = (node, node, value, rest, rest);
+        kind = value switch
+        {
+            NodeValue.Rotation => ChannelKind.Rotation,
+            NodeValue.Active => ChannelKind.Switch,
+            _ => ChannelKind.Numbers,
+        };
+    }
+
+    /// <summary>What of a node a channel made by the node's constructor writes.</summary>
+    public enum NodeValue
+    {
+        Position,
+        Rotation,
+        Scale,
+        Active,
+    }
 
     public ChannelKind Kind => kind;
 
@@ -41,6 +72,31 @@ sealed class Channel(EngineObject owner, ChannelKind kind, Vector4 rest, Action<
         var (value, due) = (layered, driven || wasDriven);
         (layered, wasDriven, driven) = (rest, driven, false);
         if (due && owner != null)
+            Write(value);
+    }
+
+    void Write(Vector4 value)
+    {
+        if (write != null)
+        {
             write(value);
+            return;
+        }
+
+        switch (nodeValue)
+        {
+            case NodeValue.Position:
+                node!.LocalPosition = value.AsVector3();
+                break;
+            case NodeValue.Rotation:
+                node!.LocalRotation = value.AsQuaternion();
+                break;
+            case NodeValue.Scale:
+                node!.LocalScale = value.AsVector3();
+                break;
+            case NodeValue.Active:
+                node!.Node.SetActive(value.X > 0.5f);
+                break;
+        }
     }
 }

@@ -27,10 +27,10 @@ static class Channels
 
     static Channel? OfNode(Transform at, string property) => property switch
     {
-        "position" => new(at, ChannelKind.Numbers, at.LocalPosition.AsVector4(), v => at.LocalPosition = v.AsVector3()),
-        "rotation" => new(at, ChannelKind.Rotation, at.LocalRotation.AsVector4(), v => at.LocalRotation = v.AsQuaternion()),
-        "scale" => new(at, ChannelKind.Numbers, at.LocalScale.AsVector4(), v => at.LocalScale = v.AsVector3()),
-        "active" => new(at, ChannelKind.Switch, new Vector4(at.Node.ActiveSelf ? 1 : 0), v => at.Node.SetActive(v.X > 0.5f)),
+        "position" => new(at, Channel.NodeValue.Position, at.LocalPosition.AsVector4()),
+        "rotation" => new(at, Channel.NodeValue.Rotation, at.LocalRotation.AsVector4()),
+        "scale" => new(at, Channel.NodeValue.Scale, at.LocalScale.AsVector4()),
+        "active" => new(at, Channel.NodeValue.Active, new Vector4(at.Node.ActiveSelf ? 1 : 0)),
         _ => null,
     };
 

@@ -31,6 +31,25 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new Vector3(0, 2, 0), entity.anchor_Level2.Position);
     }
 
+    [Fact]
+    public void A_decayed_punch_that_cuts_in_on_another_alone_moves_the_anchor()
+    {
+        entity.PunchPosition(Vector3.UnitX, 1, Curve.Constant(1), 3, 1, null);
+        game.Run(0.1f);
+        var cutIn = entity.anchor_Level2.LocalPosition;
+        Assert.NotEqual(0, cutIn.X);
+
+        entity.PunchPosition(0.5f * Vector3.UnitY, 0.5f, Curve.Constant(1), 3, 1, null);
+        for (var step = 0; step < 10; step++)
+        {
+            game.Run(0.05f);
+            Assert.Equal(cutIn.X, entity.anchor_Level2.LocalPosition.X);
+        }
+
+        game.Run(1);
+        Assert.Equal(cutIn, entity.anchor_Level2.LocalPosition);
+    }
+
     [Theory]
     [InlineData(10, 10)]
     [InlineData(3, 10)]

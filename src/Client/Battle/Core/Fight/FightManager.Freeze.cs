@@ -18,7 +18,7 @@ public sealed partial class FightManager
         set
         {
             bIsFreezeAttack = value;
-            UIEventMgr.DispatchEvent(new UIEventData<bool>(UIEventType.UiAttackFreeze, value));
+            UIEventMgr.DispatchEvent(UIEventType.UiAttackFreeze, value);
         }
     }
 

@@ -118,6 +118,7 @@ public sealed partial class GameState_Battle
         foreach (var (path, name) in flows)
             FlowResCollectorRuntime.CalPreloadEffects(path, name, effects);
         AddBuffShowEffects(effects);
+        AddFallEffects(effects);
         foreach (var effect in effects.Keys)
         {
             var (folder, name) = EffectAddress(effect);
@@ -139,11 +140,25 @@ public sealed partial class GameState_Battle
         foreach (var show in shows.Rows.Select(shows.GetRow))
         {
             foreach (var id in (ReadOnlySpan<int>)[show.StartBuffEffect, show.BuffEffect, show.DamageEffect, show.EndBuffEffect])
-            {
-                if (id > 0 && table.GetRowIndex(id) is not TableBase.NoRow and var row && table.Path(row) is { Length: > 0 } path)
-                    effects.TryAdd(path, 1);
-            }
+                AddEffect(table, id, effects);
         }
+    }
+
+    /// <summary>
+    /// Adds the effects that a fighter shows as it falls and as it waits to rise again, which no skill lists: their bundles
+    /// had been read in the rounds, at the first fall.
+    /// </summary>
+    static void AddFallEffects(Dictionary<string, int> effects)
+    {
+        var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        AddEffect(table, Unit.DeathEffectId, effects);
+        AddEffect(table, UnitState_Remove.RebirthMarkerId, effects);
+    }
+
+    static void AddEffect(TableFxInfo table, int id, Dictionary<string, int> effects)
+    {
+        if (id > 0 && table.GetRowIndex(id) is not TableBase.NoRow and var row && table.Path(row) is { Length: > 0 } path)
+            effects.TryAdd(path, 1);
     }
 
     void HoldEffectTemplate(string folder, string variant)

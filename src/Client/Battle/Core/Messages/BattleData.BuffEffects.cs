@@ -167,7 +167,7 @@ public sealed partial class BattleData
         if (show.ShowInFlow <= ShownAfterDelay)
         {
             var battle = data;
-            Tweens.After(show.EffectDelayTime, () =>
+            Tweens.Call(show.EffectDelayTime, () =>
             {
                 // The next battle gives the same ids to other units.
                 if (ReferenceEquals(data, battle))

@@ -15,6 +15,11 @@ public sealed partial class BattleData
     /// <summary>The unscaled seconds for which the head has waited.</summary>
     public float time;
 
+    // The nodes of messages that were applied and dropped, for the messages to come. Only a completion that no other encloses
+    // gives its node here: one within a rule's scripts may drop the head that an enclosing completion still compares.
+    readonly Stack<LinkedListNode<SyncProtoInfo>> spareNodes = new();
+    int completions;
+
     SyncProtoInfo? Head => SyncBattleProtos.First?.Value;
 
     public void OnBattleProto(object? message) => Append(KCommonObjectPool<SyncProtoInfo>.Get(), message);
@@ -94,10 +99,31 @@ public sealed partial class BattleData
         // A state that still held a skipped entry may have marked it while it lay in the pool.
         entry.executed = false;
         entry.data = content;
-        SyncBattleProtos.AddLast(entry);
+        if (spareNodes.TryPop(out var node))
+        {
+            node.Value = entry;
+            SyncBattleProtos.AddLast(node);
+        }
+        else
+        {
+            SyncBattleProtos.AddLast(entry);
+        }
     }
 
     bool TryCompleteHead()
+    {
+        completions++;
+        try
+        {
+            return TryCompleteHead(outermost: completions == 1);
+        }
+        finally
+        {
+            completions--;
+        }
+    }
+
+    bool TryCompleteHead(bool outermost)
     {
         if (SyncBattleProtos.First is not { Value: var entry } head)
         {
@@ -116,7 +142,7 @@ public sealed partial class BattleData
 
         // Rules call scripts, which may have cleared the queue or skipped ahead.
         if (head == SyncBattleProtos.First)
-            DropHead();
+            DropHead(keepsNode: outermost);
         time = 0;
         ResetStallWatch();
         return true;
@@ -128,10 +154,13 @@ public sealed partial class BattleData
             time += Clock.DeltaTime / Clock.TimeScale;
     }
 
-    void DropHead()
+    void DropHead(bool keepsNode = false)
     {
         ProtoPoolRelease(Head);
+        var node = SyncBattleProtos.First;
         SyncBattleProtos.RemoveFirst();
+        if (keepsNode)
+            spareNodes.Push(node!);
     }
 
     void ReportStall(SyncProtoInfo entry)

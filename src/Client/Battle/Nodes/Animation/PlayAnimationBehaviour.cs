@@ -15,7 +15,15 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     readonly ValueInput<string> animationName = new("动作名");
     readonly ValueInput<bool> cutsIn = new("IsShowMaxSkillCam");
     readonly FlowOutput animExit = new("AnimExit");
-    List<AnimationInfo> animInfoList = [];
+    readonly List<AnimationInfo> animInfoList = [];
+
+    /// <summary>Counts the runs, so that a moment that runs the node again ends the walk through the former run's moments.</summary>
+    int runs;
+
+    /// <summary>The unit whose exit the pending timer fires; set only as the timer is made.</summary>
+    Unit? exiting;
+
+    Action? exitPlayed;
     Animator? animator;
     AnimationClip? clip;
     Tween? tweener;
@@ -92,13 +100,17 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         Play(unit, interrupt: !IsCrossFadeMode, cuts ? 0 : crossFadeValue, start);
 
         // Outside a run no graph stop would forget the timer, and every later run would lose its "AnimExit".
-        if (clip != null && Graph.IsRunning)
-            tweener ??= Tweens.After(clip.Length, () => Exit(unit));
+        if (clip != null && Graph.IsRunning && tweener == null)
+        {
+            exiting = unit;
+            tweener = Tweens.After(clip.Length, exitPlayed ??= ExitPlayed);
+        }
     }
 
     void InitAnimationEventList(Unit unit)
     {
-        animInfoList = [];
+        runs++;
+        animInfoList.Clear();
         clip = FindClip(unit);
         if (clip == null)
             return;
@@ -147,18 +159,20 @@ public class PlayAnimationBehaviour : UnitAnimationNode
 
     void FireDueMoments(float progress)
     {
-        // A moment may run this node again; the new run has a list of its own.
-        var pending = animInfoList;
-        for (var i = 0; i < pending.Count && pending == animInfoList; i++)
+        // A moment may run this node again, which fills the list anew for the new run: this walk ends there.
+        var run = runs;
+        for (var i = 0; i < animInfoList.Count && run == runs; i++)
         {
-            var moment = pending[i];
+            var moment = animInfoList[i];
             if (progress < moment.normalizedTime)
                 continue;
 
-            pending.RemoveAt(i--);
+            animInfoList.RemoveAt(i--);
             moment.output.Fire();
         }
     }
+
+    void ExitPlayed() => Exit(exiting!);
 
     void Exit(Unit unit)
     {

@@ -141,8 +141,10 @@ public class FreezeFrameBehaviour : BattleNode
 
     void PauseMoves(Transform mover)
     {
-        foreach (var move in Tweens.Playing(mover))
-            pausedMoves.Add(move.Pause());
+        var first = pausedMoves.Count;
+        Tweens.AddPlaying(mover, pausedMoves);
+        for (var i = first; i < pausedMoves.Count; i++)
+            pausedMoves[i].Pause();
     }
 
     void SetSpeed(float speed)

@@ -61,7 +61,7 @@ public class MoveFormation : LatentNode
         if (index < 0)
             return null;
 
-        Log.Info($"跟随物体： 第{index}个，名字是：{enemies[index].Node.Name}");
+        ZarnDebug.Info($"跟随物体： 第{index}个，名字是：{enemies[index].Node.Name}");
         return enemies[index];
     }
 }

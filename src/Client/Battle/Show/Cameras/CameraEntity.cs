@@ -20,6 +20,14 @@ public sealed partial class CameraEntity : Component
 
     Tween? punchTween;
 
+    // Hits shake the camera again and again. The punches of the second anchor share their arrays and accessors: each new
+    // punch kills the last one first, and a dead tween touches neither.
+    Transform? punched;
+    Func<Vector3>? readPunched;
+    Action<Vector3>? writePunched;
+    // By the number of legs, as many as the graphs' shakes have counts.
+    readonly Dictionary<int, (Vector3[] Waypoints, float[] Durations)> punchLegs = [];
+
     /// <summary>Where the first anchor stood before the latest punch, if that punch was on it.</summary>
     Vector3? firstAnchorRest;
 
@@ -37,7 +45,23 @@ public sealed partial class CameraEntity : Component
     public void PunchPosition(Vector3 offset, float duration, Curve DecayCurve, int times, float elasticity, Action? onComplete)
     {
         KillPunch();
-        punchTween = anchor_Level2.PunchPosition(offset, duration, DecayCurve, times, elasticity).OnComplete(onComplete);
+        var target = anchor_Level2;
+        if (!ReferenceEquals(punched, target))
+        {
+            punched = target;
+            readPunched = () => target.LocalPosition;
+            writePunched = at => target.LocalPosition = at;
+        }
+
+        var legs = TweenPunchExtensions.Legs(times);
+        if (!punchLegs.TryGetValue(legs, out var arrays))
+            punchLegs[legs] = arrays = (new Vector3[legs], new float[legs]);
+        punchTween = TweenPunchExtensions
+            .Punch(readPunched!, writePunched!, target.LocalPosition, offset, duration, DecayCurve, elasticity, arrays.Waypoints,
+                arrays.Durations)
+            .SetSnapping(false)
+            .SetTarget(target)
+            .OnComplete(onComplete);
     }
 
     public void ResetAnchorLv2() => anchor_Level2.LocalPosition = Vector3.Zero;

@@ -7,8 +7,22 @@ public static class TweenPunchExtensions
     public static WaypointTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 SourcePosition, Vector3 direction,
         float duration, Curve FalloffCurve, int vibrato, float elasticity)
     {
-        var count = Math.Max(2, 2 * vibrato);
-        var waypoints = new Vector3[count];
+        var count = Legs(vibrato);
+        return Punch(getter, setter, SourcePosition, direction, duration, FalloffCurve, elasticity, new Vector3[count],
+            new float[count]);
+    }
+
+    /// <summary>How many legs a punch of <paramref name="vibrato"/> swings takes.</summary>
+    public static int Legs(int vibrato) => Math.Max(2, 2 * vibrato);
+
+    /// <summary>
+    /// As the other, into the caller's arrays, one place to a leg: the tween keeps them, so they may be used again only once
+    /// it is dead.
+    /// </summary>
+    internal static WaypointTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 SourcePosition, Vector3 direction,
+        float duration, Curve FalloffCurve, float elasticity, Vector3[] waypoints, float[] durations)
+    {
+        var count = waypoints.Length;
         var reach = direction.Length();
         var strength = reach;
         for (var i = 0; i < count - 1; i++)
@@ -20,7 +34,6 @@ public static class TweenPunchExtensions
         }
 
         waypoints[^1] = SourcePosition;
-        var durations = new float[count];
         Array.Fill(durations, duration / count);
         return Tweens.Through(getter, setter, waypoints, durations);
     }

@@ -167,6 +167,6 @@ public sealed partial class EffectType : Component
     void AnnounceMaxSkillCamera(bool isOn)
     {
         hasMaxSkillCam = isOn;
-        UIEventMgr.DispatchEvent(new UIEventData<bool>(UIEventType.MaxSkillCameraChange, isOn));
+        UIEventMgr.DispatchEvent(UIEventType.MaxSkillCameraChange, isOn);
     }
 }

@@ -36,7 +36,7 @@ public partial class UnitState_BeAttack
     ];
 
     // The board holds these names and hardly any other: made room for at once, a unit's first hit does not grow it step by step.
-    static readonly int BoardSize = typeof(BoardKeys).GetFields(BindingFlags.Public | BindingFlags.Static).Length;
+    internal static readonly int BoardSize = typeof(BoardKeys).GetFields(BindingFlags.Public | BindingFlags.Static).Length;
 
     Blackboard Board => bto.Blackboard;
 
@@ -136,7 +136,7 @@ public partial class UnitState_BeAttack
 
         Request(BoardKeys.AnimationQueue,
             new PAnim { AnimationState = hit.ActName, FlyAnimationState = hit.FlyActName, YVelocity = hit.YVelocity_Old });
-        Log.Info($"SetHit_NewBT, anim.value.Enqueue, time={Clock.Time}");
+        ZarnDebug.Info($"SetHit_NewBT, anim.value.Enqueue, time={Clock.Time}");
     }
 
     void RequestMove(Hit hit)
@@ -164,7 +164,7 @@ public partial class UnitState_BeAttack
             FlyXMoveTime = hit.FlyXMoveTime,
             DownActive_Old = hit.DownActive,
         });
-        Log.Info($"SetHit_NewBT, move.value.Enqueue, time={Clock.Time}");
+        ZarnDebug.Info($"SetHit_NewBT, move.value.Enqueue, time={Clock.Time}");
     }
 
     void RequestEffect(Hit hit)
@@ -205,13 +205,7 @@ public partial class UnitState_BeAttack
     // Every hit enters this state anew, and nothing keeps a variable or a queue of the board but the board itself: one of the
     // same type is given its first value again instead of being replaced, which would cost a new object each time.
     // Static, so that the first battle's loading can rehearse them on a board of its own for the values that entries renew.
-    internal static void Renew<T>(Blackboard board, string key, T value)
-    {
-        if (board.Find<T>(key) is { } variable)
-            variable.Value = value;
-        else
-            board.Add(key, value);
-    }
+    internal static void Renew<T>(Blackboard board, string key, T value) => board.Renew(key, value);
 
     internal static void RenewQueue<T>(Blackboard board, string key)
     {

@@ -3,7 +3,7 @@ namespace ZARN;
 /// <summary>A dead unit is off the field. If its rebirth is announced, a marker stands on its slot.</summary>
 public class UnitState_Remove() : UnitBaseState(StateType.UnitState_Remove)
 {
-    const int RebirthMarkerId = 1035;
+    internal const int RebirthMarkerId = 1035;
 
     public override void OnEnter(object? param)
     {

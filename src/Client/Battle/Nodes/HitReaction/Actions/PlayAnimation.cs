@@ -17,17 +17,17 @@ public class PlayAnimation : ActionTask
             return;
         }
 
-        Log.Info($"{unit.CurrentAnimation.ShortNameHash}");
-        Log.Info($"PlayAnimation.OnExecute success, aniQueue.Count ={queue.Count}, Time={Clock.Time}");
+        ZarnDebug.Info($"{unit.CurrentAnimation.ShortNameHash}");
+        ZarnDebug.Info($"PlayAnimation.OnExecute success, aniQueue.Count ={queue.Count}, Time={Clock.Time}");
         if (Reaction.TakeLast(queue) is not { } record)
         {
-            Log.Info($"PlayAnimation.OnExecute p == null, Time={Clock.Time}");
+            ZarnDebug.Info($"PlayAnimation.OnExecute p == null, Time={Clock.Time}");
             EndAction(false);
             return;
         }
 
         var name = (unit.Transform.Position.Y > 0 ? record.FlyAnimationState : record.AnimationState) ?? "";
-        Log.Info($"PlayAnimation.OnExecute playAnim={name}, Time={Clock.Time}");
+        ZarnDebug.Info($"PlayAnimation.OnExecute playAnim={name}, Time={Clock.Time}");
         unit.animator.Play(name, isInterrupt: true);
         Reaction.LogHit($"PlayAnim, animName={name}");
         SetBlend();

@@ -16,8 +16,16 @@ public class PlayFX : ActionTask
         EndAction();
     }
 
-    void Schedule(PFX record) =>
-        Tweens.After(Clock.DeltaTime * ConfigDataManager.Instance.HitFxSyncFrames, () => Show(record));
+    // Every hit comes here: the waits are made once, and each is used again once its effect has shown.
+    Stack<Waiting>? waiting;
+
+    void Schedule(PFX record)
+    {
+        if (!(waiting ??= new()).TryPop(out var wait))
+            wait = new Waiting(this);
+        wait.Record = record;
+        Tweens.Call(Clock.DeltaTime * ConfigDataManager.Instance.HitFxSyncFrames, wait.Due);
+    }
 
     void Show(PFX record)
     {
@@ -26,5 +34,25 @@ public class PlayFX : ActionTask
 
         var offset = Obj.WithstandsHit && record.BlockDis != Vector3.Zero ? record.BlockDis : record.Dis;
         HitEffect.Show(record.FxId, Obj, record.From, offset, record.FXRotation);
+    }
+
+    /// <summary>A hit effect that waits to be shown.</summary>
+    sealed class Waiting
+    {
+        readonly PlayFX node;
+
+        public Waiting(PlayFX node) => (this.node, Due) = (node, Show);
+
+        public PFX? Record { get; set; }
+
+        public Action Due { get; }
+
+        void Show()
+        {
+            var record = Record!;
+            Record = null;
+            node.waiting!.Push(this);
+            node.Show(record);
+        }
     }
 }

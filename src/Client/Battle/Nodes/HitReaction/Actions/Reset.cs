@@ -17,7 +17,7 @@ public class Reset : ActionTask
     {
         bto.StopGraph();
         bto.Repeat = false;
-        Log.Info($"Reset.OnExecute, time={Clock.Time}");
+        ZarnDebug.Info($"Reset.OnExecute, time={Clock.Time}");
 
         Obj.animator.ClearCondition();
         Obj.IsBlockHit = Obj.IsCharged = Obj.IsSuperArmorHit = false;

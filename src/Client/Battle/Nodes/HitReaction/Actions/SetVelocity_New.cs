@@ -11,7 +11,7 @@ public class SetVelocity_New : ActionTask
 
     protected override void OnUpdate()
     {
-        Log.Info($"SetVelocity.OnUpdate, time={Clock.Time}");
+        ZarnDebug.Info($"SetVelocity.OnUpdate, time={Clock.Time}");
         var queue = Blackboard.Get<Queue<PMove>>(BoardKeys.MoveQueue);
         while (queue is { Count: > 0 })
             Apply(queue.Dequeue());
