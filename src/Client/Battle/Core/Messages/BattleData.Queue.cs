@@ -160,7 +160,11 @@ public sealed partial class BattleData
         var node = SyncBattleProtos.First;
         SyncBattleProtos.RemoveFirst();
         if (keepsNode)
-            spareNodes.Push(node!);
+        {
+            // A spare node held its last message, a pooled entry back in the pool, into the next battle.
+            node!.Value = null!;
+            spareNodes.Push(node);
+        }
     }
 
     void ReportStall(SyncProtoInfo entry)
