@@ -7,7 +7,8 @@
 -- Taken before the scripts lose the debug library (libraries.lua).
 -- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
 local _, explain, _, markRunaway, isRunaway = ...
-local rawsetmetatable, rawgetmetatable, rawget, rawset, type = setmetatable, debug.getmetatable, rawget, rawset, type
+local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
+local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
 
 -- The queue, last queued first, linked through the sentinels themselves.
@@ -62,21 +63,38 @@ local function runNext(handler)
     return true
 end
 
--- The library's complaint about the arguments, at the script's line and with the name the script called: the library's
--- own function, called from here, named this file's line and itself as 'rawsetmetatable', and took one argument as two.
+-- The library's complaint about the arguments, at the script's line and with the name the script called it by: the
+-- library's own function, called from here, named this file's line and not the script's name for it, and took one
+-- argument as two. A script that tail-called it has no frame left, and the complaint then names no place, rather than a
+-- line of another.
+local function scriptLevel(called, level) return (called and called.istailcall) and 0 or level end
+
 local function refused(...)
     local _, failure = pcall(rawsetmetatable, ...)
-    local _, opening = find(failure, "^bad argument #%d+ to '")
+    -- The frames: this one, setmetatable, and the script.
+    local called = getinfo(2, "nt")
+    local calledAs = called and called.name or "setmetatable"
+    local _, opening, position = find(failure, "^bad argument #(%d+) to '")
     local closing = opening and find(failure, "'", opening + 1, true)
-    if closing then failure = sub(failure, 1, opening) .. "setmetatable" .. sub(failure, closing) end
-    error(failure, 3)
+    if closing then
+        local rest = sub(failure, closing)
+        if called and called.namewhat == "method" then
+            if position == "1" then error("calling '" .. calledAs .. "' on bad self" .. sub(rest, 2), scriptLevel(called, 3)) end
+            failure = "bad argument #" .. (tonumber(position) - 1) .. " to '" .. calledAs .. rest
+        else
+            failure = sub(failure, 1, opening) .. calledAs .. rest
+        end
+    end
+    error(failure, scriptLevel(called, 3))
 end
 
 function setmetatable(...)
     local object, meta = ...
     if type(object) ~= "table" or (type(meta) ~= "table" and (meta ~= nil or select("#", ...) < 2)) then refused(...) end
     local current = rawgetmetatable(object)
-    if current ~= nil and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
+    if current ~= nil and rawget(current, "__metatable") ~= nil then
+        error("cannot change a protected metatable", scriptLevel(getinfo(1, "t"), 2))
+    end
     local tables = known.tables
     if tables[object] == PLAIN then tables[object] = TABLE end
     if meta == nil or rawget(meta, "__gc") == nil then return rawsetmetatable(object, meta) end
