@@ -26,6 +26,18 @@ end
 
 local Sentinel = { __gc = due }
 
+-- The metatable whose `__gc` setmetatable hides for the moment, and that finalizer: a stop or a refused allocation that
+-- lands in that moment leaves it here, where the next setmetatable or finalizer's run gives it back, else the metatable
+-- lost its finalizer for good and the objects given it after were never finalized.
+local hidden, hiddenFinalizer = nil, nil
+
+local function giveBackHidden()
+    local meta = hidden
+    if rawget(meta, "__gc") == nil then rawset(meta, "__gc", hiddenFinalizer) end
+    hidden = nil
+    hiddenFinalizer = nil
+end
+
 -- The tables that costly.lua knows as plain, with no metatable, and so hands to the library's own functions: `setmetatable`
 -- is the one way to a metatable for a table that exists, for the scripts have no debug library and the engine sets one only
 -- on what it has just made, and a table it gives one is known as a table only from then on. costly.lua begins its set
@@ -41,6 +53,7 @@ local stopped = rawsetmetatable({}, { __mode = "k" })
 local function keep(failure) return failure end
 
 local function runNext(handler)
+    if hidden ~= nil then giveBackHidden() end
     -- Still set only if the last finalizer was stopped while it ran.
     if running ~= nil then
         stopped[running] = true
@@ -89,6 +102,7 @@ local function refused(...)
 end
 
 function setmetatable(...)
+    if hidden ~= nil then giveBackHidden() end
     local object, meta = ...
     if type(object) ~= "table" or (type(meta) ~= "table" and (meta ~= nil or select("#", ...) < 2)) then refused(...) end
     local current = rawgetmetatable(object)
@@ -104,9 +118,13 @@ function setmetatable(...)
         sentinels[object] = rawsetmetatable({ object = object, next = false }, Sentinel)
     end
     local finalizer = rawget(meta, "__gc")
+    hiddenFinalizer = finalizer
+    hidden = meta
     rawset(meta, "__gc", nil)
     rawsetmetatable(object, meta)
     rawset(meta, "__gc", finalizer)
+    hidden = nil
+    hiddenFinalizer = nil
     return object
 end
 
