@@ -31,10 +31,17 @@ public sealed unsafe partial class LuaState
             return known.Work;
         // A closure of code removed under this name is removed too, whatever the name found between: where the removed
         // account went as soon as the name found other code, a name pointed at other code for one call and back brought
-        // the removed function back with the other code's clean account. It takes no account of its own, so that closures
-        // made anew crowd out no other removed account.
-        if (RemovedCodeUnder(key.Item1, slot) is { } removed)
-            return removed;
+        // the removed function back with the other code's clean account. The removed account moves to the closure found,
+        // so that closures made anew crowd out no other removed account; the name's last function stays as it was.
+        if (RemovedCodeUnder(key.Item1, slot) is { } removedKey)
+        {
+            namedWork.Remove(removedKey, out var removed);
+            removed.Held.Dispose();
+            namedWork[key] = (new LuaFunction(Main, slot), removed.Work);
+            if (lastCodeOf.TryGetValue(key.Item1, out var lastCode) && lastCode == removedKey.Code)
+                lastCodeOf[key.Item1] = key.Item2;
+            return removed.Work;
+        }
         // A name that now finds another function goes on with the last one's account: else a script that defined its
         // global anew at each call, a new closure each time, would be charged to a new account at every call, and never
         // removed. A removed one stays for its own code; other code, as a window's controller written anew, starts afresh.
@@ -54,18 +61,18 @@ public sealed unsafe partial class LuaState
         return work;
     }
 
-    NamedWork? RemovedCodeUnder(string name, int slot)
+    (string Name, nint Code)? RemovedCodeUnder(string name, int slot)
     {
         string? code = null;
-        foreach (var ((accountName, _), entry) in namedWork)
+        foreach (var (key, entry) in namedWork)
         {
-            if (!entry.Work.IsRemoved || accountName != name)
+            if (!entry.Work.IsRemoved || key.Name != name)
                 continue;
             code ??= DigestOfScriptCode(Main, slot);
             if (code == null)
                 return null;
             if (code == DigestOf(entry.Held))
-                return entry.Work;
+                return key;
         }
         return null;
     }
