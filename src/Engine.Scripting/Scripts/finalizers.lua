@@ -7,7 +7,8 @@
 -- Taken before the scripts lose the debug library (libraries.lua).
 -- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
 local _, explain, _, markRunaway, isRunaway = ...
-local rawsetmetatable, rawgetmetatable, rawget, rawset, type = setmetatable, debug.getmetatable, rawget, rawset, type
+local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
+local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
 
 -- The queue, last queued first, linked through the sentinels themselves.
@@ -25,6 +26,18 @@ end
 
 local Sentinel = { __gc = due }
 
+-- The metatable whose `__gc` setmetatable hides for the moment, and that finalizer: a stop or a refused allocation that
+-- lands in that moment leaves it here, where the next setmetatable or finalizer's run gives it back, else the metatable
+-- lost its finalizer for good and the objects given it after were never finalized.
+local hidden, hiddenFinalizer = nil, nil
+
+local function giveBackHidden()
+    local meta = hidden
+    if rawget(meta, "__gc") == nil then rawset(meta, "__gc", hiddenFinalizer) end
+    hidden = nil
+    hiddenFinalizer = nil
+end
+
 -- The tables that costly.lua knows as plain, with no metatable, and so hands to the library's own functions: `setmetatable`
 -- is the one way to a metatable for a table that exists, for the scripts have no debug library and the engine sets one only
 -- on what it has just made, and a table it gives one is known as a table only from then on. costly.lua begins its set
@@ -40,6 +53,7 @@ local stopped = rawsetmetatable({}, { __mode = "k" })
 local function keep(failure) return failure end
 
 local function runNext(handler)
+    if hidden ~= nil then giveBackHidden() end
     -- Still set only if the last finalizer was stopped while it ran.
     if running ~= nil then
         stopped[running] = true
@@ -62,21 +76,39 @@ local function runNext(handler)
     return true
 end
 
--- The library's complaint about the arguments, at the script's line and with the name the script called: the library's
--- own function, called from here, named this file's line and itself as 'rawsetmetatable', and took one argument as two.
+-- The library's complaint about the arguments, at the script's line and with the name the script called it by: the
+-- library's own function, called from here, named this file's line and not the script's name for it, and took one
+-- argument as two. A script that tail-called it has no frame left, and the complaint then names no place, rather than a
+-- line of another.
+local function scriptLevel(called, level) return (called and called.istailcall) and 0 or level end
+
 local function refused(...)
     local _, failure = pcall(rawsetmetatable, ...)
-    local _, opening = find(failure, "^bad argument #%d+ to '")
+    -- The frames: this one, setmetatable, and the script.
+    local called = getinfo(2, "nt")
+    local calledAs = called and called.name or "setmetatable"
+    local _, opening, position = find(failure, "^bad argument #(%d+) to '")
     local closing = opening and find(failure, "'", opening + 1, true)
-    if closing then failure = sub(failure, 1, opening) .. "setmetatable" .. sub(failure, closing) end
-    error(failure, 3)
+    if closing then
+        local rest = sub(failure, closing)
+        if called and called.namewhat == "method" then
+            if position == "1" then error("calling '" .. calledAs .. "' on bad self" .. sub(rest, 2), scriptLevel(called, 3)) end
+            failure = "bad argument #" .. (tonumber(position) - 1) .. " to '" .. calledAs .. rest
+        else
+            failure = sub(failure, 1, opening) .. calledAs .. rest
+        end
+    end
+    error(failure, scriptLevel(called, 3))
 end
 
 function setmetatable(...)
+    if hidden ~= nil then giveBackHidden() end
     local object, meta = ...
     if type(object) ~= "table" or (type(meta) ~= "table" and (meta ~= nil or select("#", ...) < 2)) then refused(...) end
     local current = rawgetmetatable(object)
-    if current ~= nil and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
+    if current ~= nil and rawget(current, "__metatable") ~= nil then
+        error("cannot change a protected metatable", scriptLevel(getinfo(1, "t"), 2))
+    end
     local tables = known.tables
     if tables[object] == PLAIN then tables[object] = TABLE end
     if meta == nil or rawget(meta, "__gc") == nil then return rawsetmetatable(object, meta) end
@@ -86,9 +118,13 @@ function setmetatable(...)
         sentinels[object] = rawsetmetatable({ object = object, next = false }, Sentinel)
     end
     local finalizer = rawget(meta, "__gc")
+    hiddenFinalizer = finalizer
+    hidden = meta
     rawset(meta, "__gc", nil)
     rawsetmetatable(object, meta)
     rawset(meta, "__gc", finalizer)
+    hidden = nil
+    hiddenFinalizer = nil
     return object
 end
 

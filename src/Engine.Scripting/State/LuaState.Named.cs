@@ -29,15 +29,28 @@ public sealed unsafe partial class LuaState
         var key = (LoggedName.Of(name), lua_topointer(Main.Thread, slot));
         if (namedWork.TryGetValue(key, out var known))
             return known.Work;
+        // A closure of code removed under this name is removed too, whatever the name found between: where the removed
+        // account went as soon as the name found other code, a name pointed at other code for one call and back brought
+        // the removed function back with the other code's clean account. The removed account moves to the closure found,
+        // so that closures made anew crowd out no other removed account; the name's last function stays as it was.
+        if (RemovedCodeUnder(key.Item1, slot) is { } removedKey)
+        {
+            namedWork.Remove(removedKey, out var removed);
+            removed.Held.Dispose();
+            namedWork[key] = (new LuaFunction(Main, slot), removed.Work);
+            if (lastCodeOf.TryGetValue(key.Item1, out var lastCode) && lastCode == removedKey.Code)
+                lastCodeOf[key.Item1] = key.Item2;
+            return removed.Work;
+        }
         // A name that now finds another function goes on with the last one's account: else a script that defined its
         // global anew at each call, a new closure each time, would be charged to a new account at every call, and never
-        // removed. A removed one goes on only for a closure of the same code; other code, as a window's controller
-        // written anew, starts afresh.
+        // removed. A removed one stays for its own code; other code, as a window's controller written anew, starts afresh.
         NamedWork? work = null;
-        if (lastCodeOf.Remove(key.Item1, out var last) && namedWork.Remove((key.Item1, last), out var earlier))
+        if (lastCodeOf.Remove(key.Item1, out var last) && namedWork.TryGetValue((key.Item1, last), out var earlier)
+            && !earlier.Work.IsRemoved)
         {
-            if (!earlier.Work.IsRemoved || SameCode(earlier.Held, slot))
-                work = earlier.Work;
+            work = earlier.Work;
+            namedWork.Remove((key.Item1, last));
             earlier.Held.Dispose();
         }
         if (work == null && namedWork.Count >= namedKeptAtSweep + MostNamedAccounts)
@@ -48,14 +61,29 @@ public sealed unsafe partial class LuaState
         return work;
     }
 
-    bool SameCode(LuaFunction earlier, int slot)
+    (string Name, nint Code)? RemovedCodeUnder(string name, int slot)
+    {
+        string? code = null;
+        foreach (var (key, entry) in namedWork)
+        {
+            if (!entry.Work.IsRemoved || key.Name != name)
+                continue;
+            code ??= DigestOfScriptCode(Main, slot);
+            if (code == null)
+                return null;
+            if (code == DigestOf(entry.Held))
+                return key;
+        }
+        return null;
+    }
+
+    string? DigestOf(LuaFunction function)
     {
         var top = Main.Top;
         try
         {
-            var code = DigestOfScriptCode(Main, slot);
-            earlier.PushTo(Main);
-            return code != null && code == DigestOfScriptCode(Main, Main.Top);
+            function.PushTo(Main);
+            return DigestOfScriptCode(Main, Main.Top);
         }
         finally
         {

@@ -293,6 +293,41 @@ public sealed class ScriptFloorTests : IDisposable
         }
     }
 
+    // A removed function whose name a script points at other code for one call, and then back at it or at a new closure
+    // of its code: the name found other code, and the removed account went with it, so the removed code came back with
+    // the other code's clean account, for two cheap calls by name, as often as the pack liked.
+    [Theory]
+    [InlineData("First = Kept")]
+    [InlineData("First = Make()")]
+    public void A_removed_function_stays_removed_when_its_name_is_pointed_elsewhere_and_back(string back)
+    {
+        const string Removed = "First: the function called by name is removed";
+        UseNamedCallBudgets();
+        Lua.FrameShare = TimeSpan.FromMilliseconds(5);
+        Lua.LightCall = TimeSpan.FromMilliseconds(1);
+        Lua.OffenderTime = TimeSpan.FromMilliseconds(1);
+        Lua.DoString("""
+            Calls = 0
+            function Make() return function() Calls = Calls + 1 Later.Call(fresh('Spin(0.002)', 'later')) end end
+            First = Make()
+            """);
+        for (var frame = 0; frame < 10_000 && !game.Logged(Removed); frame++)
+        {
+            LuaClientTests.Later.CallNamed("First");
+            game.Step();
+        }
+        Assert.True(game.Logged(Removed));
+
+        Lua.DoString("Kept, First = First, function() end");
+        LuaClientTests.Later.CallNamed("First");
+        game.Step();
+        Lua.DoString(back);
+        var calls = Lua.DoString<int>("return Calls");
+        LuaClientTests.Later.CallNamed("First");
+        game.Step();
+        Assert.Equal(calls, Lua.DoString<int>("return Calls"));
+    }
+
     int CountLog(string text) => game.Log.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 
     // Plays the host's seconds, or as many frames as the floor leaves time for, whichever ends first. The time is the main

@@ -182,6 +182,16 @@ public class CostlyLibraryTests : LuaTest
             end
         end
         local placed = {
+            -- setmetatable, which the engine's finalizers take over, for each shape of its arguments.
+            "setmetatable()", "setmetatable(nil, {})", "setmetatable(1)", "setmetatable({})", "setmetatable({}, 1)",
+            "setmetatable({}, false, {})", "setmetatable(setmetatable({}, { __metatable = false }), nil)",
+            "setmetatable(setmetatable({}, { __metatable = 1, __gc = print }), { __gc = print })", "setmetatable({}, {}, 5, 6)",
+            "(function() local t = {} return rawequal(t, setmetatable(t, { __gc = print })), select('#', setmetatable(t, nil, 1)), getmetatable(t) end)()",
+            "(function() local t, m = {}, { __gc = print, __metatable = 'p' } setmetatable(t, m) return getmetatable(t), rawget(m, '__gc') == print, pcall(setmetatable, t, {}) end)()",
+            "pcall(setmetatable, 1)", "pcall(setmetatable, {})",
+            "(function() local set = setmetatable set(1, {}) end)()", "(function() local t = { set = setmetatable } t.set({}, 1) end)()",
+            "(function() local t = { set = setmetatable } t:set(1) end)()",
+            "(function() local t = { set = setmetatable } t.set(setmetatable({}, { __metatable = 1 }), {}) end)()",
             "string.rep({}, 2)", "string.rep('x', 'y')", "('x'):rep({})", "string.rep('x')", "string.rep(('x'):rep(2^12), 2^20)",
             "table.concat(nil)", "table.concat({ 1, 2 }, {})", "string.format('%d', 'x')", "string.format('%d', 1.5)",
             "string.format('%y', 1)", "string.format('%d %s', 1)", "string.format('%5s', 'a\0b')", "string.format('%123d', 1)",
@@ -224,7 +234,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(419, library.Length);
+        Assert.Equal(436, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
@@ -241,6 +251,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("setmetatable({})", "chunk:1: bad argument #2 to 'setmetatable' (nil or table expected)")]
     [InlineData("setmetatable({}, 1)", "chunk:1: bad argument #2 to 'setmetatable' (nil or table expected)")]
     [InlineData("setmetatable(setmetatable({}, { __metatable = 1 }), {})", "chunk:1: cannot change a protected metatable")]
+    // Tail-called, the caller's frame is gone: no place rather than the line of another.
+    [InlineData("local function set() return setmetatable(1, {}) end\nset()", "bad argument #1 to 'setmetatable' (table expected, got number)")]
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
 }

@@ -384,6 +384,23 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(0, Lua.RunPendingFinalizers());
     }
 
+    // setmetatable hides a metatable's finalizer from Lua for a moment: a stop that landed in that moment left the metatable
+    // without it for good, and the objects given it after were never finalized. Stops at whatever instruction, many of
+    // them, land there in time.
+    [Fact]
+    public void A_stop_inside_setmetatable_leaves_the_metatable_its_finalizer()
+    {
+        Lua.DoString("Runs = 0 Meta = { __gc = function(o) if o.last then Runs = Runs + 1 end end }");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(10);
+        for (var i = 0; i < 60; i++)
+            Assert.ThrowsAny<LuaException>(() => Lua.DoString("local t = {} while true do setmetatable(t, Meta) end"));
+        Lua.CallBudget = ShortBudget;
+
+        Lua.DoString("setmetatable({ last = true }, Meta) collectgarbage()");
+
+        Assert.Equal(1, Lua.DoString<int>("return Runs"));
+    }
+
     // What a script raises is told within bounds: its text cut, and its type where it has no text to give.
     [Theory]
     [InlineData("error(('x'):rep(1e6))", "xxxx ... (cut)")]
