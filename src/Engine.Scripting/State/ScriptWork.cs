@@ -109,6 +109,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         return true;
     }
 
+    /// <summary>
+    /// For the account of a callback that no work made, which cannot wait for a later frame: whether a call of it does
+    /// nothing now, as heavy work that would wait. Only one whose recent runs were long: a light one, or one not run yet, as
+    /// a button's handler, is never held back.
+    /// </summary>
+    internal bool WaitsAsCallback(LuaState state) => recentCost >= 0 && !state.IsLight(recentCost) && Defers(state);
+
     /// <summary>Call where a run begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
     public static RunStart BeginRun(LuaState state) => state.BeginRun();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Engine.Scripting.Tests;
 
@@ -7,7 +8,7 @@ namespace Engine.Scripting.Tests;
 /// budgets scaled to a tenth, over 30 s of the host's clock, the frames keep coming at 20 a second or more, none outlasts
 /// the call's budget, and a healthy listener hears them.
 /// </summary>
-public sealed class ScriptFloorTests : IDisposable
+public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 {
     const int HostSeconds = 30;
 
@@ -101,6 +102,10 @@ public sealed class ScriptFloorTests : IDisposable
             Calls, Kept, Named = 0, {}, make()
             Later.CallNamed('Named')
             """,
+        ["callbacks made outside any run that managed code calls each frame"] = """
+            Later.EveryFrame(fresh('Spin(0.024)', 'spinner'))
+            for i = 1, $K do Later.EveryFrame(fresh('Spin($S)', 'spinner')) end
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -144,10 +149,13 @@ public sealed class ScriptFloorTests : IDisposable
         var (frames, elapsed, longest) = Play(HostSeconds);
 
         var rate = frames / elapsed.TotalSeconds;
+        var heard = Lua.DoString<int>("return Heard");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{shape}, seed {seed}: {rate:0.0} frames a second, {heard} of {frames} heard, longest {longest.TotalMilliseconds:0} ms"));
         Assert.True(rate >= 20, $"{shape}, seed {seed} ({pieces} pieces of {spin} s): {rate:0.0} frames a second");
         Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
         // The healthy listener hears the frames, but for the few whose budget a stop spent.
-        Assert.InRange(Lua.DoString<int>("return Heard"), frames * 99 / 100, frames);
+        Assert.InRange(heard, frames * 99 / 100, frames);
     }
 
     // The budgets that the named calls' cases play at, a spin on the scripts' own clock, and the maker of fresh code.
