@@ -206,6 +206,37 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(Lua.DoString<int>("return Made"), (frames - 1) * 99 / 100, frames - 1);
     }
 
+    // A callback that no work made, which managed code calls at every frame and which spins for half the frame's share at
+    // each call, is charged its own time: it waits while the scripts are past their credit and is removed. The light ones
+    // beside it, and one that took long once, as a window that takes a while to open, are never removed, and run on.
+    [Fact]
+    public void A_spinning_callback_of_its_own_is_removed_and_those_beside_it_run_on()
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            Light, Slow, Spun = 0, 0, 0
+            Later.EveryFrame(function() Light = Light + 1 end)
+            Later.EveryFrame(function() Slow = Slow + 1 if Slow == 100 then Spin(0.05) end end)
+            Later.EveryFrame(load('Spun = Spun + 1 Spin(0.024)', 'spinner'))
+            """);
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        Assert.Single(game.Log, entry => entry.Message.Contains(" is removed", StringComparison.Ordinal));
+        Assert.True(game.Logged("the callback defined at [string \"spinner\"]:0 is removed"));
+        Assert.InRange(Lua.DoString<int>("return Light"), frames * 99 / 100, frames);
+        var (slow, spun) = (Lua.DoString<int>("return Slow"), Lua.DoString<int>("return Spun"));
+        Assert.InRange(slow, 100, frames);
+
+        var (later, _, _) = Play(1);
+
+        Assert.Equal(spun, Lua.DoString<int>("return Spun"));
+        Assert.Equal(slow + later, Lua.DoString<int>("return Slow"));
+        output.WriteLine($"{frames} frames, {rate:0.0} a second; the spinner ran {spun} times, the slow one {slow}");
+    }
+
     // A script that defines its global anew at each call, a new closure each time, is charged to the one account of its
     // name, and removed as the function it replaced would be: managed code calls it by name at every frame.
     [Fact]
