@@ -60,9 +60,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     internal ScriptWork FirstMaker => maker ?? this;
 
     /// <summary>
-    /// Whether it is the account of a callback that no work made, which is charged only with the callbacks that its calls
-    /// make: the listeners and tasks that they make wait while the credit is spent, and are judged each on its own, as
-    /// before; callbacks cannot wait.
+    /// Whether it is the account of a callback that no work made, or of a function called by name, which is charged with
+    /// the callbacks that its calls make, and the callback's with its own calls too: the listeners and tasks that they make
+    /// wait while the credit is spent, and are judged each on its own, as before; callbacks cannot wait, so a heavy one
+    /// does nothing then.
     /// </summary>
     internal bool OfCallback { get; init; }
 
