@@ -110,9 +110,9 @@ public readonly struct LuaCall : IDisposable
             ExecuteCall(results);
             return;
         }
-        // A callback's own account is charged with what it makes only, which is charged as that runs: its own time is not read.
-        var charged = function.MadeBy != null;
-        var began = charged ? state.BeginRun() : default;
+        // A callback that no work made is charged its own time on its own account, as a listener is its runs: uncharged, one
+        // that managed code called at every frame and that spun for long held the game under its floor for good.
+        var began = state.BeginRun();
         var was = state.WorkInProgress;
         state.WorkInProgress = maker;
         try
@@ -122,8 +122,10 @@ public readonly struct LuaCall : IDisposable
         finally
         {
             state.WorkInProgress = was;
-            if (charged)
+            if (function.MadeBy != null)
                 maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
+            else
+                maker.EndRun(state, began);
         }
     }
 

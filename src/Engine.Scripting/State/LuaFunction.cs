@@ -17,8 +17,9 @@ public sealed class LuaFunction : LuaReference
 
     /// <summary>
     /// For a callback that managed code keeps, made of it outside any run of the scripts' recurring work: the account that
-    /// the callbacks its calls make are charged to, as a listener's is. Else a callback that hands managed code fresh
-    /// callbacks and itself again, frame after frame, would be charged to no one, and never removed.
+    /// its own calls, and the callbacks they make, are charged to, as a listener's runs are. Else a callback that hands
+    /// managed code fresh callbacks and itself again, frame after frame, or one that managed code calls at every frame and
+    /// that spins for long, would be charged to no one, and never removed.
     /// </summary>
     internal ScriptWork? MakerOfOwn { get; set; }
 
@@ -50,8 +51,11 @@ public sealed class LuaFunction : LuaReference
         // A callback of a maker removed for what it made goes with it: else those that managed code calls at every frame,
         // as a tween's, would keep the scripts past their credit for as long as managed code kept them.
         // A hub's own account never removes it: only what it made goes. Made after that, what it makes is held while it presses.
+        // One that no work made waits as heavy work does, on its own account: it does nothing while the scripts are past
+        // their credit, where its recent runs were long.
         if (!IsAlive || IsStopped || MadeBy is { Offended: true } || MakerOfOwn is { Offended: true }
-            || Named is { IsRemoved: true } || (MadeBy != null && MadeBy.Holds(State)))
+            || Named is { IsRemoved: true } || (MadeBy != null && MadeBy.Holds(State))
+            || (MadeBy == null && Named == null && MakerOfOwn != null && !State.InCall && MakerOfOwn.WaitsAsCallback(State)))
             return default;
 
         var call = new LuaCall(State, this);

@@ -266,6 +266,14 @@ public sealed unsafe partial class LuaState
     {
         lastStopMessage = StopMessage;
         Account();
+        // A stretch stopped for the frame's share or its budget has spent it, as the watchdog judged: the end's own reading
+        // of the waits can count less, a wait the watchdog's thread could not see yet, and the calls after it then ran as if
+        // the frame had time left, none of them late.
+        if (stretchInFrame && !stoppedBeforeStart && stopKind != StopKind.Budget)
+        {
+            var spent = stopKind == StopKind.Share ? Volatile.Read(ref frameLimit) : Ticks(CallBudget);
+            Volatile.Write(ref frameSpent, Math.Max(frameSpent, spent));
+        }
         if (depth == 1)
             return;
 

@@ -60,9 +60,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     internal ScriptWork FirstMaker => maker ?? this;
 
     /// <summary>
-    /// Whether it is the account of a callback that no work made, which is charged only with the callbacks that its calls
-    /// make: the listeners and tasks that they make wait while the credit is spent, and are judged each on its own, as
-    /// before; callbacks cannot wait.
+    /// Whether it is the account of a callback that no work made, or of a function called by name, which is charged with
+    /// the callbacks that its calls make, and the callback's with its own calls too: the listeners and tasks that they make
+    /// wait while the credit is spent, and are judged each on its own, as before; callbacks cannot wait, so a heavy one
+    /// does nothing then.
     /// </summary>
     internal bool OfCallback { get; init; }
 
@@ -108,6 +109,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         state.TellDeferral(what);
         return true;
     }
+
+    /// <summary>
+    /// For the account of a callback that no work made, which cannot wait for a later frame: whether a call of it does
+    /// nothing now, as heavy work that would wait. Only one whose recent runs were long: a light one, or one not run yet, as
+    /// a button's handler, is never held back.
+    /// </summary>
+    internal bool WaitsAsCallback(LuaState state) => recentCost >= 0 && !state.IsLight(recentCost) && Defers(state);
 
     /// <summary>Call where a run begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
     public static RunStart BeginRun(LuaState state) => state.BeginRun();

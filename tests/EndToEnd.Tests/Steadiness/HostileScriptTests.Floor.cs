@@ -17,6 +17,9 @@ public sealed partial class HostileScriptTests
     // Callbacks that managed code keeps and calls at its next frame, of fresh code, many a frame: the light listener that
     // makes them is charged with them.
     [InlineData("FrameEvents.Frame:Add(function() for i = 1, $K * 4 do Tweens.After(0, fresh('Spin($S)', 'later')) end end)", 5)]
+    // A callback made outside any run, which hands itself to managed code again at each call and spins for nearly the
+    // frame's share: charged its own time, it waits while the scripts are past their credit.
+    [InlineData("function Go() Tweens.After(0, Go) Spin($S) end Go()", 21)]
     public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(string shape, int seed)
     {
         using var game = new HeadlessGame();

@@ -404,11 +404,13 @@ public sealed class LuaClientTests : IDisposable
     }
 
     // A module that managed code loads in a frame whose time a runaway spent is refused before any of it runs, however
-    // long its load would be; once the clock has given the scripts their time back, it loads.
+    // long its load would be, and so in every frame after while the scripts owe time; once the clock has given the scripts
+    // their time back, it loads.
     [Fact]
     public void A_module_load_begun_while_the_scripts_have_spent_their_time_waits_for_a_frame_with_time()
     {
         const int MostFrames = 1000;
+        const string Refused = "require 'Slow': the scripts have spent their time of the frames; the module load is refused";
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.DoString("Loads = 0 package.preload.Slow = function() Loads = Loads + 1 local t = os.clock() while os.clock() - t < 0.03 do end end"
             + " function Runaway() while true do end end");
@@ -417,6 +419,10 @@ public sealed class LuaClientTests : IDisposable
         {
             using (var runaway = Lua.GetFunction("Runaway")!)
                 Assert.Throws<LuaException>(runaway.Call);
+            // The next frame earns half of the main thread's time since this one began, the runaway's included: where the
+            // watchdog stopped it soon after the share ran out, that paid its debt at once. Managed work done for the
+            // scripts beside it leaves a debt that one frame cannot pay.
+            Lua.ChargeFrame(Lua.FrameShare * 4);
             refusals.Add(Assert.Throws<LuaException>(() => Lua.Require("Slow")).Message);
         });
         game.Step();
@@ -429,17 +435,21 @@ public sealed class LuaClientTests : IDisposable
             FrameLoop.Post(() =>
             {
                 if (Lua.ScriptTimeSpent)
+                {
+                    refusals.Add(Assert.Throws<LuaException>(() => Lua.Require("Slow")).Message);
                     return;
+                }
                 failure = Record.Exception(() => Lua.Require("Slow"));
                 loaded = true;
             });
             game.Step();
         }
 
-        Assert.Equal(["require 'Slow': the scripts have spent their time of the frames; the module load is refused"], refusals);
         Assert.Null(failure);
         Assert.Equal(1, Lua.DoString<int>("return Loads"));
         Assert.InRange(frames, 2, MostFrames - 1);
+        // Refused in the runaway's frame and in each frame after it but the last.
+        Assert.Equal(Enumerable.Repeat(Refused, frames), refusals);
     }
 
     /// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>

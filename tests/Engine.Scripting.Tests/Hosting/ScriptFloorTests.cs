@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Engine.Scripting.Tests;
 
@@ -7,7 +8,7 @@ namespace Engine.Scripting.Tests;
 /// budgets scaled to a tenth, over 30 s of the host's clock, the frames keep coming at 20 a second or more, none outlasts
 /// the call's budget, and a healthy listener hears them.
 /// </summary>
-public sealed class ScriptFloorTests : IDisposable
+public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 {
     const int HostSeconds = 30;
 
@@ -101,6 +102,10 @@ public sealed class ScriptFloorTests : IDisposable
             Calls, Kept, Named = 0, {}, make()
             Later.CallNamed('Named')
             """,
+        ["callbacks made outside any run that managed code calls each frame"] = """
+            Later.EveryFrame(fresh('Spin(0.024)', 'spinner'))
+            for i = 1, $K do Later.EveryFrame(fresh('Spin($S)', 'spinner')) end
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -144,10 +149,13 @@ public sealed class ScriptFloorTests : IDisposable
         var (frames, elapsed, longest) = Play(HostSeconds);
 
         var rate = frames / elapsed.TotalSeconds;
+        var heard = Lua.DoString<int>("return Heard");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{shape}, seed {seed}: {rate:0.0} frames a second, {heard} of {frames} heard, longest {longest.TotalMilliseconds:0} ms"));
         Assert.True(rate >= 20, $"{shape}, seed {seed} ({pieces} pieces of {spin} s): {rate:0.0} frames a second");
         Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
         // The healthy listener hears the frames, but for the few whose budget a stop spent.
-        Assert.InRange(Lua.DoString<int>("return Heard"), frames * 99 / 100, frames);
+        Assert.InRange(heard, frames * 99 / 100, frames);
     }
 
     // The budgets that the named calls' cases play at, a spin on the scripts' own clock, and the maker of fresh code.
@@ -196,6 +204,37 @@ public sealed class ScriptFloorTests : IDisposable
         Assert.True(game.Logged("Named: the function called by name is removed"));
         // Each frame's callback runs at the next, but for the few frames whose budget a stop spent.
         Assert.InRange(Lua.DoString<int>("return Made"), (frames - 1) * 99 / 100, frames - 1);
+    }
+
+    // A callback that no work made, which managed code calls at every frame and which spins for half the frame's share at
+    // each call, is charged its own time: it waits while the scripts are past their credit and is removed. The light ones
+    // beside it, and one that took long once, as a window that takes a while to open, are never removed, and run on.
+    [Fact]
+    public void A_spinning_callback_of_its_own_is_removed_and_those_beside_it_run_on()
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            Light, Slow, Spun = 0, 0, 0
+            Later.EveryFrame(function() Light = Light + 1 end)
+            Later.EveryFrame(function() Slow = Slow + 1 if Slow == 100 then Spin(0.05) end end)
+            Later.EveryFrame(load('Spun = Spun + 1 Spin(0.024)', 'spinner'))
+            """);
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        Assert.Single(game.Log, entry => entry.Message.Contains(" is removed", StringComparison.Ordinal));
+        Assert.True(game.Logged("the callback defined at [string \"spinner\"]:0 is removed"));
+        Assert.InRange(Lua.DoString<int>("return Light"), frames * 99 / 100, frames);
+        var (slow, spun) = (Lua.DoString<int>("return Slow"), Lua.DoString<int>("return Spun"));
+        Assert.InRange(slow, 100, frames);
+
+        var (later, _, _) = Play(1);
+
+        Assert.Equal(spun, Lua.DoString<int>("return Spun"));
+        Assert.Equal(slow + later, Lua.DoString<int>("return Slow"));
+        output.WriteLine($"{frames} frames, {rate:0.0} a second; the spinner ran {spun} times, the slow one {slow}");
     }
 
     // A script that defines its global anew at each call, a new closure each time, is charged to the one account of its
