@@ -169,6 +169,15 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             + FreshChunks.Maker);
     }
 
+    // Budgets under which a function called by name that makes pressing work is removed within a few frames.
+    void UseQuickRemovals()
+    {
+        UseNamedCallBudgets();
+        Lua.FrameShare = TimeSpan.FromMilliseconds(5);
+        Lua.LightCall = TimeSpan.FromMilliseconds(1);
+        Lua.OffenderTime = TimeSpan.FromMilliseconds(1);
+    }
+
     // A hub is a function that managed code finds by name and holds as a dispatcher, calling it at every frame as the game
     // does its "Update": a light one with a light callback each frame is never charged nor removed, even beside work that
     // keeps the scripts past their credit; one that makes heavy callbacks each frame loses them, and runs on at every frame.
@@ -279,10 +288,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     public void The_accounts_of_removed_functions_are_bounded_and_light_names_bring_none_back()
     {
         const string Removed = ": the function called by name is removed";
-        UseNamedCallBudgets();
-        Lua.FrameShare = TimeSpan.FromMilliseconds(5);
-        Lua.LightCall = TimeSpan.FromMilliseconds(1);
-        Lua.OffenderTime = TimeSpan.FromMilliseconds(1);
+        UseQuickRemovals();
         Lua.DoString("""
             Calls = 0
             local function make(name) _G[name] = function() Calls = Calls + 1 Later.Call(fresh('Spin(0.002)', 'later')) end end
@@ -341,10 +347,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     public void A_removed_function_stays_removed_when_its_name_is_pointed_elsewhere_and_back(string back)
     {
         const string Removed = "First: the function called by name is removed";
-        UseNamedCallBudgets();
-        Lua.FrameShare = TimeSpan.FromMilliseconds(5);
-        Lua.LightCall = TimeSpan.FromMilliseconds(1);
-        Lua.OffenderTime = TimeSpan.FromMilliseconds(1);
+        UseQuickRemovals();
         Lua.DoString("""
             Calls = 0
             function Make() return function() Calls = Calls + 1 Later.Call(fresh('Spin(0.002)', 'later')) end end

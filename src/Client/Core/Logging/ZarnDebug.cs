@@ -26,19 +26,24 @@ public static partial class ZarnDebug
     static ReadOnlySpan<char> LongTime(Span<char> room) =>
         DateTime.Now.TryFormat(room, out var written, LongTimeFormat) ? room[..written] : DateTime.Now.ToString(LongTimeFormat);
 
+    // The text with the time after it, formatted on the stack where it fits.
+    static void WriteInfoLine(ReadOnlySpan<char> text)
+    {
+        var time = LongTime(stackalloc char[TimeScratch]);
+        Span<char> line = stackalloc char[LineScratch];
+        if (line.TryWrite($"{text}{TimeMarker}{time}", out var written))
+            Engine.Log.Info(line[..written]);
+        else
+            Engine.Log.Info($"{text}{TimeMarker}{time}");
+    }
+
     public static void Log(string? strInfoLog)
     {
         try
         {
             if (!Engine.Log.IsWritten(LogLevel.Info))
                 return;
-            var time = LongTime(stackalloc char[TimeScratch]);
-            var text = Cut(strInfoLog);
-            Span<char> line = stackalloc char[LineScratch];
-            if (line.TryWrite($"{text}{TimeMarker}{time}", out var written))
-                Engine.Log.Info(line[..written]);
-            else
-                Engine.Log.Info($"{text}{TimeMarker}{time}");
+            WriteInfoLine(Cut(strInfoLog));
         }
         catch (Exception failure)
         {
@@ -60,12 +65,7 @@ public static partial class ZarnDebug
 
             if (!Engine.Log.IsWritten(LogLevel.Info))
                 return;
-            var time = LongTime(stackalloc char[TimeScratch]);
-            Span<char> line = stackalloc char[LineScratch];
-            if (line.TryWrite($"{text}{TimeMarker}{time}", out var written))
-                Engine.Log.Info(line[..written]);
-            else
-                Engine.Log.Info($"{text}{TimeMarker}{time}");
+            WriteInfoLine(text);
         }
         catch (Exception failure)
         {
