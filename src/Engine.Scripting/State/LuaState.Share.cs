@@ -93,14 +93,19 @@ public sealed partial class LuaState
     internal void NewWorkRan(long began, long cost) =>
         newWorkAfter = Math.Max(newWorkAfter, began + (long)(cost / Math.Max(ScriptTimeShare, 0.01)));
 
-    /// <summary>Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function.</summary>
-    internal void TellDeferral(string what)
+    /// <summary>
+    /// Tells the first deferral of the work of each name, as the listeners, tasks and timers of one function; of a callback
+    /// that cannot wait, <paramref name="dropped"/>, that its call does nothing.
+    /// </summary>
+    internal void TellDeferral(string what, bool dropped = false)
     {
         if (deferralsTold.Count > MostDeferralsTold || !deferralsTold.Add(what))
             return;
+        var told = dropped ? "is called but does nothing" : "waits for a later frame";
         Log.Warning(deferralsTold.Count > MostDeferralsTold
-            ? $"{what} waits for a later frame, and so does other work, which is not told any more"
-            : $"{what} waits for a later frame: the scripts have spent their time of this one");
+            ? $"{what} {told}, and so does other work, which is not told any more"
+            : dropped ? $"{what} {told}: the scripts have spent their time of this frame"
+            : $"{what} {told}: the scripts have spent their time of this one");
     }
 
     /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>

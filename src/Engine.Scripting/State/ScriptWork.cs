@@ -25,6 +25,9 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     // scripts stay past their credit, and not to work that has kept them past it: else work long at every 65 runs would
     // take each of its long runs while the credit stays spent.
     const int LightRunsBeforeTrial = 64;
+    // A callback that cannot wait is held back only once this many of its runs in a row have kept the scripts past their
+    // credit: one long run in a busy stretch, as a window opened during a battle's load, loses none of its calls.
+    const int PressesBeforeCallbackHeld = 2;
     long costBeforeTrial = -1;
     int lightRunsSinceLongRun;
     bool hadTrial;
@@ -92,7 +95,9 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         lastPressAt != 0 && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
 
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
-    public bool Defers(LuaState state)
+    public bool Defers(LuaState state) => Defers(state, dropped: false);
+
+    bool Defers(LuaState state, bool dropped)
     {
         // Work that a heavy maker made is as heavy as its maker, whose cost it is: else the light pieces that a maker
         // spreads over the events, none of them long, would take the time of the frames that began in debt, first come,
@@ -106,16 +111,21 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
             return false;
         }
         framesWaited++;
-        state.TellDeferral(what);
+        state.TellDeferral(what, dropped);
         return true;
     }
 
     /// <summary>
     /// For the account of a callback that no work made, which cannot wait for a later frame: whether a call of it does
-    /// nothing now, as heavy work that would wait. Only one whose recent runs were long: a light one, or one not run yet, as
-    /// a button's handler, is never held back.
+    /// nothing now, as heavy work that would wait, which is told as such. Only one whose recent runs were long and that has
+    /// kept the scripts past their credit in runs of its own lately: a light one, one not run yet, or one long once, as a
+    /// button's handler that opened a window slowly, is never held back.
     /// </summary>
-    internal bool WaitsAsCallback(LuaState state) => recentCost >= 0 && !state.IsLight(recentCost) && Defers(state);
+    // Held on its long runs alone, a handler long once lost every call made while the scripts were past their credit, until
+    // some dozens of light runs had brought its cost down, and the line told of it as waiting for a later frame.
+    internal bool WaitsAsCallback(LuaState state) =>
+        recentCost >= 0 && !state.IsLight(recentCost) && pressingRuns >= PressesBeforeCallbackHeld && PressedLately(state)
+        && Defers(state, dropped: true);
 
     /// <summary>Call where a run begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
     public static RunStart BeginRun(LuaState state) => state.BeginRun();

@@ -246,6 +246,37 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{frames} frames, {rate:0.0} a second; the spinner ran {spun} times, the slow one {slow}");
     }
 
+    // A callback of its own that was long once, as a button's handler that opened a window slowly, runs at every call after,
+    // though the scripts are past their credit then; one whose runs of its own keep them past it does nothing then, and the
+    // line says so, not that it waits.
+    [Fact]
+    public void A_callback_of_its_own_long_once_is_never_held_back_and_one_that_presses_is_told_as_doing_nothing()
+    {
+        UseNamedCallBudgets();
+        var opens = Lua.DoString<Action>("Clicks, Spun = 0, 0 return load('Clicks = Clicks + 1 if Clicks == 1 then Spin(0.02) end', 'opens')")!;
+        var spins = Lua.DoString<Action>("return load('Spun = Spun + 1 Spin(0.02)', 'spins')")!;
+        game.Step();
+        // Each frame after the first begins past the credit: the frame before spent four shares.
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var first = frame == 0;
+            FrameLoop.Post(() =>
+            {
+                opens();
+                if (!first)
+                    spins();
+                Lua.ChargeFrame(Lua.FrameShare * 4);
+            });
+            game.Step();
+        }
+
+        Assert.Equal(4, Lua.DoString<int>("return Clicks"));
+        // Run while new, and again after one press; held after two in a row.
+        Assert.Equal(2, Lua.DoString<int>("return Spun"));
+        Assert.True(game.Logged("the callback defined at [string \"spins\"]:0 is called but does nothing"));
+        Assert.False(game.Logged("waits for a later frame"));
+    }
+
     // A script that defines its global anew at each call, a new closure each time, is charged to the one account of its
     // name, and removed as the function it replaced would be: managed code calls it by name at every frame.
     [Fact]
