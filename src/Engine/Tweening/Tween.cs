@@ -21,17 +21,20 @@ public class Tween
     /// <summary>A timer that nobody else holds, which its runner takes back once it is dead.</summary>
     internal bool IsSpare { get; private set; }
 
+    /// <summary>The runner still lists the tween, dead or alive, so it cannot be started again yet.</summary>
+    internal bool IsListed { get; set; }
+
     /// <summary>Lets go of the callback of a dead spare timer, whose owner would otherwise live on in the spares.</summary>
     internal void Retire() => onComplete = null;
 
-    /// <summary>Makes a spare timer over as a new one would be, to run for <paramref name="duration"/> and then call back.</summary>
-    internal void Renew(float duration, Action onComplete)
+    /// <summary>Makes a dead timer over as a new one would be, to run for <paramref name="duration"/> and then call back.</summary>
+    internal void Renew(float duration, Action? onComplete, bool spare)
     {
         (elapsed, loopsDone, loops, loopType, easeCurve) = (0, 0, 1, LoopType.Restart, null);
         (onStart, onUpdate, this.onComplete) = (null, null, onComplete);
         (started, paused, completing) = (false, false, false);
         (Duration, Delay, Ease, Id, Target, UsesRealTime) = (duration > 0 ? duration : 0, 0, default, null, null, false);
-        (IsActive, IsComplete, IsNested, IsSpare) = (true, false, false, true);
+        (IsActive, IsComplete, IsNested, IsSpare) = (true, false, false, spare);
     }
 
     /// <summary>The length of one loop in seconds.</summary>

@@ -16,6 +16,8 @@ public static class Tweens
         FrameLoop.Add(FramePhase.Tweens, Update);
         FrameLoop.Resetting += () =>
         {
+            foreach (var tween in running)
+                tween.IsListed = false;
             running.Clear();
             spareTimers.Clear();
             DefaultEase = StandardEase;
@@ -30,6 +32,20 @@ public static class Tweens
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Start(new ValueTween<float>(getter, setter, end, duration, float.Lerp));
+
+    /// <summary>
+    /// As the float <c>To</c>, for a caller that holds its tween in one place and hands in the one it held last: once that
+    /// tween is dead and let go by the runner, and reads and writes through the same accessors, it is started again in
+    /// place of a new one. Anything else that holds <paramref name="last"/> would find it running again.
+    /// </summary>
+    public static Tween To(Tween? last, Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        if (last is not ValueTween<float> { IsActive: false, IsListed: false, IsNested: false } tween || !tween.Uses(getter, setter))
+            return To(getter, setter, end, duration);
+
+        tween.Renew(end, duration);
+        return Start(tween);
+    }
 
     public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
         Start(new ValueTween<int>(getter, setter, end, duration, (a, b, t) => (int)Math.Round(double.Lerp(a, b, t))));
@@ -64,8 +80,22 @@ public static class Tweens
     {
         if (!spareTimers.TryPop(out var timer))
             timer = new Tween(seconds);
-        timer.Renew(seconds, onComplete);
+        timer.Renew(seconds, onComplete, spare: true);
         Start(timer);
+    }
+
+    /// <summary>
+    /// As <see cref="After"/>, for a caller that holds its timer in one place and hands in the one it held last: once that
+    /// timer is dead and let go by the runner, it is started again in place of a new one. Anything else that holds
+    /// <paramref name="last"/> would find it running again.
+    /// </summary>
+    public static Tween After(Tween? last, float seconds, Action? onComplete)
+    {
+        if (last is not { IsActive: false, IsListed: false, IsNested: false, IsSpare: false } || last.GetType() != typeof(Tween))
+            return After(seconds, onComplete);
+
+        last.Renew(seconds, onComplete, spare: false);
+        return Start(last);
     }
 
     /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
@@ -124,6 +154,7 @@ public static class Tweens
         where T : Tween
     {
         running.Add(tween);
+        tween.IsListed = true;
         return tween;
     }
 
@@ -168,8 +199,13 @@ public static class Tweens
         {
             var tween = running[i];
             if (tween.IsActive && !tween.IsNested)
+            {
                 running[kept++] = tween;
-            else if (tween is { IsSpare: true, IsActive: false })
+                continue;
+            }
+
+            tween.IsListed = false;
+            if (tween is { IsSpare: true, IsActive: false })
             {
                 tween.Retire();
                 spareTimers.Push(tween);

@@ -50,6 +50,20 @@ public sealed class MaterialTests : IDisposable
         Assert.NotSame(own, EngineObject.Clone(renderer).Material);
     }
 
+    [Fact]
+    public void A_cloned_renderer_has_the_same_materials_in_an_array_of_its_own()
+    {
+        var (body, other) = (new Material(Shader.Find("Sprite")), new Material(Shader.Find("Sprite")));
+        var renderer = new SceneNode().AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [body, null];
+
+        var copy = EngineObject.Clone(renderer);
+        Assert.Equal([body, null], copy.SharedMaterials);
+        copy.SharedMaterial = other;
+        Assert.Equal([body, null], renderer.SharedMaterials);
+        Assert.Equal([other, null], copy.SharedMaterials);
+    }
+
     [Theory]
     [InlineData(300, 2)]
     [InlineData(299, 1)]

@@ -59,6 +59,61 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_held_timer_is_started_again_only_once_it_is_dead_and_let_go()
+    {
+        var first = Tweens.After(null, 0.25f, () => calls.Add("a"));
+
+        // Killed but still listed until the next update: a new timer, or the old one would run twice.
+        first.Kill();
+        var second = Tweens.After(first, 0.25f, () => calls.Add("b"));
+        Assert.NotSame(first, second);
+
+        // Alive: a new timer.
+        Assert.NotSame(second, Tweens.After(second, 1, null));
+
+        game.Step(2);
+        Assert.Equal(["b"], calls);
+        game.Step(1);
+        var again = Tweens.After(second, 0.375f, () => calls.Add("c")).SetTarget(this);
+        Assert.Same(second, again);
+        Assert.Equal((true, false, (object)this), (again.IsActive, again.IsComplete, again.Target!));
+        game.Step(2);
+        Assert.Equal(["b"], calls);
+        game.Step(1);
+        Assert.Equal(["b", "c"], calls);
+        game.Step(8);
+        Assert.Equal(["b", "c"], calls);
+
+        // Other kinds of tween are never made a timer.
+        var moving = Linear(1, 0.125f);
+        game.Step(2);
+        Assert.NotSame(moving, Tweens.After(moving, 1, null));
+    }
+
+    [Fact]
+    public void A_held_value_tween_is_started_again_only_with_the_same_accessors_and_from_the_value_it_then_finds()
+    {
+        Func<float> read = () => value;
+        Action<float> write = shown => value = shown;
+        var first = Tweens.To(null, read, write, 4, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("done"));
+        game.Step(5);
+        Assert.Equal(4f, value);
+        Assert.Equal(["done"], calls);
+
+        Assert.NotSame(first, Tweens.To(first, () => value, write, 4, 0.5f));
+        game.Step(5);
+
+        value = 8;
+        var again = Tweens.To(first, read, write, 0, 0.5f).SetEase(Ease.Linear);
+        Assert.Same(first, again);
+        game.Step(2);
+        Assert.Equal(4f, value, 0.0001);
+        game.Step(3);
+        Assert.Equal(0f, value);
+        Assert.Equal(["done"], calls);
+    }
+
+    [Fact]
     public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
     {
         Tweens.After(0, () =>

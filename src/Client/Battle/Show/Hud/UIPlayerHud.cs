@@ -131,7 +131,8 @@ public sealed partial class UIPlayerHud : Component
     public void SetHpBarValue(float value)
     {
         _hpBar.Value = value;
-        tween = Tweens.To(readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
+        // Nothing but this field holds the tween, so a dead one is started again.
+        tween = Tweens.To(tween, readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
                 CatchUpSeconds)
             .SetTarget(this)
             .OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));

@@ -126,7 +126,8 @@ public sealed class UIAnimText : Component
     {
         // A text back from its pool must not be taken away by the timer of its previous showing.
         lifetime?.Kill();
-        lifetime = Tweens.After(LifeSeconds, expire ??= Expire).SetTarget(this);
+        // Nothing but this field holds the timer, so a dead one is started again.
+        lifetime = Tweens.After(lifetime, LifeSeconds, expire ??= Expire).SetTarget(this);
     }
 
     public void OnBuffAnimFinished() => Recycle();

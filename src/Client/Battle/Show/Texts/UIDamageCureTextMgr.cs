@@ -115,7 +115,8 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     public void HideAll()
     {
         Tweenr?.Kill();
-        Tweenr = Tweens.After(EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
+        // Nothing but this field holds the timer, so a dead one is started again.
+        Tweenr = Tweens.After(Tweenr, EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
     }
 
     public void OnHideOrShow(bool isshow)
