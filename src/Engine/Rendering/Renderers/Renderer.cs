@@ -12,9 +12,6 @@ public abstract class Renderer : Component
 
     static readonly List<Renderer> active = [];
 
-    // Stored and cloned as the field itself: through the property a clone copied the array on reading it, on copying it
-    // and again on writing it.
-    [Serialized(nameof(SharedMaterials))]
     Material?[] materials = [];
     PropertyBlock?[] slotProperties = [];
     int activeIndex = -1;
@@ -34,6 +31,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The materials as they are, possibly used by other renderers too. Both ways the array is copied.</summary>
+    [Serialized]
     public Material?[] SharedMaterials
     {
         get => [.. materials];
