@@ -38,7 +38,7 @@ public static class Tweens
     /// tween is dead and let go by the runner, and reads and writes through the same accessors, it is started again in
     /// place of a new one. Anything else that holds <paramref name="last"/> would find it running again.
     /// </summary>
-    public static Tween To(Tween? last, Func<float> getter, Action<float> setter, float end, float duration)
+    public static Tween ToAgain(Tween? last, Func<float> getter, Action<float> setter, float end, float duration)
     {
         if (last is not ValueTween<float> { IsActive: false, IsListed: false, IsNested: false } tween || !tween.Uses(getter, setter))
             return To(getter, setter, end, duration);
@@ -89,7 +89,7 @@ public static class Tweens
     /// timer is dead and let go by the runner, it is started again in place of a new one. Anything else that holds
     /// <paramref name="last"/> would find it running again.
     /// </summary>
-    public static Tween After(Tween? last, float seconds, Action? onComplete)
+    public static Tween AfterAgain(Tween? last, float seconds, Action? onComplete)
     {
         if (last is not { IsActive: false, IsListed: false, IsNested: false, IsSpare: false } || last.GetType() != typeof(Tween))
             return After(seconds, onComplete);

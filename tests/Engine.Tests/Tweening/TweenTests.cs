@@ -61,20 +61,20 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_held_timer_is_started_again_only_once_it_is_dead_and_let_go()
     {
-        var first = Tweens.After(null, 0.25f, () => calls.Add("a"));
+        var first = Tweens.AfterAgain(null, 0.25f, () => calls.Add("a"));
 
         // Killed but still listed until the next update: a new timer, or the old one would run twice.
         first.Kill();
-        var second = Tweens.After(first, 0.25f, () => calls.Add("b"));
+        var second = Tweens.AfterAgain(first, 0.25f, () => calls.Add("b"));
         Assert.NotSame(first, second);
 
         // Alive: a new timer.
-        Assert.NotSame(second, Tweens.After(second, 1, null));
+        Assert.NotSame(second, Tweens.AfterAgain(second, 1, null));
 
         game.Step(2);
         Assert.Equal(["b"], calls);
         game.Step(1);
-        var again = Tweens.After(second, 0.375f, () => calls.Add("c")).SetTarget(this);
+        var again = Tweens.AfterAgain(second, 0.375f, () => calls.Add("c")).SetTarget(this);
         Assert.Same(second, again);
         Assert.Equal((true, false, (object)this), (again.IsActive, again.IsComplete, again.Target!));
         game.Step(2);
@@ -87,7 +87,7 @@ public sealed class TweenTests : IDisposable
         // Other kinds of tween are never made a timer.
         var moving = Linear(1, 0.125f);
         game.Step(2);
-        Assert.NotSame(moving, Tweens.After(moving, 1, null));
+        Assert.NotSame(moving, Tweens.AfterAgain(moving, 1, null));
     }
 
     [Fact]
@@ -95,16 +95,16 @@ public sealed class TweenTests : IDisposable
     {
         Func<float> read = () => value;
         Action<float> write = shown => value = shown;
-        var first = Tweens.To(null, read, write, 4, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("done"));
+        var first = Tweens.ToAgain(null, read, write, 4, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("done"));
         game.Step(5);
         Assert.Equal(4f, value);
         Assert.Equal(["done"], calls);
 
-        Assert.NotSame(first, Tweens.To(first, () => value, write, 4, 0.5f));
+        Assert.NotSame(first, Tweens.ToAgain(first, () => value, write, 4, 0.5f));
         game.Step(5);
 
         value = 8;
-        var again = Tweens.To(first, read, write, 0, 0.5f).SetEase(Ease.Linear);
+        var again = Tweens.ToAgain(first, read, write, 0, 0.5f).SetEase(Ease.Linear);
         Assert.Same(first, again);
         game.Step(2);
         Assert.Equal(4f, value, 0.0001);

@@ -132,7 +132,7 @@ public sealed partial class UIPlayerHud : Component
     {
         _hpBar.Value = value;
         // Nothing but this field holds the tween, so a dead one is started again.
-        tween = Tweens.To(tween, readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
+        tween = Tweens.ToAgain(tween, readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
                 CatchUpSeconds)
             .SetTarget(this)
             .OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));

@@ -127,7 +127,7 @@ public sealed class UIAnimText : Component
         // A text back from its pool must not be taken away by the timer of its previous showing.
         lifetime?.Kill();
         // Nothing but this field holds the timer, so a dead one is started again.
-        lifetime = Tweens.After(lifetime, LifeSeconds, expire ??= Expire).SetTarget(this);
+        lifetime = Tweens.AfterAgain(lifetime, LifeSeconds, expire ??= Expire).SetTarget(this);
     }
 
     public void OnBuffAnimFinished() => Recycle();

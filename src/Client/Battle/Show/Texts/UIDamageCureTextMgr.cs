@@ -116,7 +116,7 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     {
         Tweenr?.Kill();
         // Nothing but this field holds the timer, so a dead one is started again.
-        Tweenr = Tweens.After(Tweenr, EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
+        Tweenr = Tweens.AfterAgain(Tweenr, EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
     }
 
     public void OnHideOrShow(bool isshow)
