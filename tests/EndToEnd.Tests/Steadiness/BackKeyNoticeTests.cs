@@ -34,22 +34,19 @@ public sealed class BackKeyNoticeTests
     [Fact]
     public void Escape_twice_on_a_pop_up_in_battle_answers_it_once_then_pauses_and_the_battle_plays_on()
     {
-        using var battle = new HeadlessBattle(seed: 3, framesPerSecond: 30);
-        var game = battle.Game;
         var answers = new List<int>();
-        battle.Begin();
+        PlayABattle(seed: 3, battle =>
+        {
+            UICommon.OpenPopUpWnd("Go on?", showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, answers.Add);
+            battle.Game.WaitFor(Notice);
+            battle.Game.PressEscape();
+            battle.Game.PressEscape();
 
-        UICommon.OpenPopUpWnd("Go on?", showConfirmBtn: true, showCancelBtn: false, showCloseBtn: false, answers.Add);
-        game.WaitFor(Notice);
-        game.PressEscape();
-        game.PressEscape();
-
-        Assert.Equal([PopUpWndData.BUTTON_CONFIRM], answers);
-        Assert.False(Shows(Notice));
-        Assert.True(Shows(BattleWindows.Pause), "The second press did not pause the battle.");
-        game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue");
-        battle.PlayToResult();
-        battle.ReturnToCity();
+            Assert.Equal([PopUpWndData.BUTTON_CONFIRM], answers);
+            Assert.False(Shows(Notice));
+            Assert.True(Shows(BattleWindows.Pause), "The second press did not pause the battle.");
+            battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Continue");
+        });
     }
 
     [Fact]
@@ -71,18 +68,23 @@ public sealed class BackKeyNoticeTests
     }
 
     [Fact]
-    public void Escape_in_the_ends_show_waits_for_the_result_and_leaves_from_it()
+    public void Escape_in_the_ends_show_waits_for_the_result_and_leaves_from_it() => PlayABattle(seed: 1,
+        inTheBattle: battle =>
+        {
+            battle.PlayUntil(() => HeadlessBattle.Fight.BattleEnd, "the battle's end");
+            Assert.False(Shows(HeadlessBattle.ResultWindow));
+            battle.Game.PressEscape();
+        },
+        atTheResult: () => Assert.False(Shows("UIMainWnd"), "Escape in the end's show left for the city before the result."));
+
+    /// <summary>A battle at 30 frames a second, from the city through what the test does in it to the result and back.</summary>
+    static void PlayABattle(int seed, Action<HeadlessBattle> inTheBattle, Action? atTheResult = null)
     {
-        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 30);
-        var game = battle.Game;
+        using var battle = new HeadlessBattle(seed, framesPerSecond: 30);
         battle.Begin();
-
-        battle.PlayUntil(() => HeadlessBattle.Fight.BattleEnd, "the battle's end");
-        Assert.False(Shows(HeadlessBattle.ResultWindow));
-        game.PressEscape();
+        inTheBattle(battle);
         battle.PlayToResult();
-
-        Assert.False(Shows("UIMainWnd"), "Escape in the end's show left for the city before the result.");
+        atTheResult?.Invoke();
         battle.ReturnToCity();
     }
 
