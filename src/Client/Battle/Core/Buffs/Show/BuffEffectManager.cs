@@ -125,7 +125,9 @@ public sealed class BuffEffectManager
 
     static void ShowWholeTextures(SceneNode effect)
     {
-        foreach (var renderer in effect.GetComponentsInChildren<ParticleRenderer>())
+        using var renderers = Scratch<ParticleRenderer>.Rent();
+        effect.GetComponentsInChildren(renderers.Items);
+        foreach (var renderer in renderers.Items)
         {
             var material = renderer.SharedMaterial;
             if (renderer.Mode == ParticleRenderMode.Billboard && material != null && material.HasProperty(UvRangeProperty))
