@@ -24,7 +24,8 @@ public sealed partial class BattleProtocolEvent
         if (Read<Cmd_Notify_Battle_Buff_Effect>(packet) is not { } effect)
             return;
 
-        Trace($"buff_effect_ntf releaser_id={effect.ReleaserId}, obj_id={effect.ObjId}, SkillData.Count={effect.Datas.Count}");
+        LogLine line = $"buff_effect_ntf releaser_id={effect.ReleaserId}, obj_id={effect.ObjId}, SkillData.Count={effect.Datas.Count}";
+        Trace(ref line);
         Fight.OnBuffEffectProto_PutInMsgQueue((uint)effect.ObjId, effect.ReleaserId, effect.Datas);
     }
 
