@@ -6,7 +6,7 @@ namespace Engine;
 /// A function of time through keys, smooth between them. It holds its end values, and gives 0 if it has no key.
 /// In JSON it is a list of [time, value] (straight to the neighbours) or [time, value, inSlope, outSlope].
 /// </summary>
-[Serializable]
+[Serializable, Unchanging]
 public sealed class Curve : IJsonReadable<Curve>
 {
     [Serialized]

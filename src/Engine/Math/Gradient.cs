@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>Colours blended along 0..1. In JSON it is a list of [position, colour], or one colour.</summary>
-[Serializable]
+[Serializable, Unchanging]
 public sealed class Gradient : IJsonReadable<Gradient>
 {
     [Serialized]

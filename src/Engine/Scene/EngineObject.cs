@@ -47,6 +47,13 @@ public abstract class EngineObject
     [NotForScripts]
     public static T Clone<T>(T source) where T : EngineObject => Clone(source, null);
 
+    /// <summary>
+    /// As <see cref="Clone{T}(T)"/>, but the copy keeps the source's name: pools rename each instance at once, and the
+    /// marked name was a text made for nothing at every clone.
+    /// </summary>
+    [NotForScripts]
+    public static T CloneKeepingName<T>(T source) where T : EngineObject => Cloner.Clone(source, null, false, null, keepName: true);
+
     /// <summary>Copies a node or a component's node under <paramref name="parent"/>, with the source's local pose.</summary>
     [NotForScripts]
     public static T Clone<T>(T source, Transform? parent, bool keepWorldPose = false) where T : EngineObject =>

@@ -29,7 +29,9 @@ sealed class Cloner
     /// <summary>Whether the copy joins a scene, so that its nodes and components count for scripts.</summary>
     bool joinsScene;
 
-    public static T Clone<T>(T source, Transform? parent, bool keepWorldPose, (Vector3 Position, Quaternion Rotation)? place)
+    /// <param name="keepName">Whether the copy keeps the source's name, rather than one that tells it for a copy.</param>
+    public static T Clone<T>(T source, Transform? parent, bool keepWorldPose, (Vector3 Position, Quaternion Rotation)? place,
+        bool keepName = false)
         where T : EngineObject
     {
         if (source == null)
@@ -38,7 +40,7 @@ sealed class Cloner
         if (source is Asset asset)
         {
             var assetCopy = asset.CreateCopy();
-            assetCopy.Name = asset.Name + Suffix;
+            assetCopy.Name = keepName ? asset.Name : asset.Name + Suffix;
             return (T)(EngineObject)assetCopy;
         }
 
@@ -46,7 +48,8 @@ sealed class Cloner
         var cloner = Rent();
         cloner.joinsScene = true;
         var copy = cloner.CopyTree(original.Node);
-        copy.Name += Suffix;
+        if (!keepName)
+            copy.Name += Suffix;
         copy.Transform.Link(parent == null ? null : parent, Scenes.Active);
         if (place is var (position, rotation))
             copy.Transform.SetPositionAndRotation(position, rotation);

@@ -38,14 +38,12 @@ public static class Tweens
     /// tween is dead and let go by the runner, and reads and writes through the same accessors, it is started again in
     /// place of a new one. Anything else that holds <paramref name="last"/> would find it running again.
     /// </summary>
-    public static Tween ToAgain(Tween? last, Func<float> getter, Action<float> setter, float end, float duration)
-    {
-        if (last is not ValueTween<float> { IsActive: false, IsListed: false, IsNested: false } tween || !tween.Uses(getter, setter))
-            return To(getter, setter, end, duration);
+    public static Tween ToAgain(Tween? last, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Again(last, getter, setter, end, duration) ?? To(getter, setter, end, duration);
 
-        tween.Renew(end, duration);
-        return Start(tween);
-    }
+    /// <summary>As the float <c>ToAgain</c>, for a vector.</summary>
+    public static Tween ToAgain(Tween? last, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Again(last, getter, setter, end, duration) ?? To(getter, setter, end, duration);
 
     public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
         Start(new ValueTween<int>(getter, setter, end, duration, (a, b, t) => (int)Math.Round(double.Lerp(a, b, t))));
@@ -180,6 +178,16 @@ public static class Tweens
         key.Equals(tween.Id)
         || ReferenceEquals(tween.Target, key)
         || key is SceneNode node && ReferenceEquals(tween.Target, node.Transform);
+
+    /// <summary>The owner's dead tween over these accessors, started again for <paramref name="end"/>; null where there is none.</summary>
+    static Tween? Again<T>(Tween? last, Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        if (last is not ValueTween<T> { IsActive: false, IsListed: false, IsNested: false } tween || !tween.Uses(getter, setter))
+            return null;
+
+        tween.Renew(end, duration);
+        return Start(tween);
+    }
 
     static void Update()
     {

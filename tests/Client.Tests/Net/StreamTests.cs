@@ -230,6 +230,27 @@ public sealed class StreamTests : IDisposable
         Assert.Equal([.. sent], received);
     }
 
+    [Fact]
+    public void A_frame_goes_out_enciphered_in_its_place_among_queued_bytes_and_one_too_big_queues_nothing()
+    {
+        using var peer = new NetworkStream(Connect(), ownsSocket: true);
+        var random = new Random(5);
+        var (before, frame, after) = (new byte[300], new byte[700], new byte[40]);
+        random.NextBytes(before);
+        random.NextBytes(frame);
+        random.NextBytes(after);
+
+        Assert.True(connection.SendTCP(before));
+        Assert.True(connection.SendFrame(frame));
+        Assert.Throws<ArgumentException>(() => connection.SendFrame(new byte[xNetConnect.BufferSize + 1]));
+        Assert.True(connection.SendTCP(after));
+
+        byte[] expected = [.. before, .. UserUtility.EncryptionBytetoByte(frame, xProtoPacket.PKG_SIZE_TOTAL), .. after];
+        var received = new byte[expected.Length];
+        peer.ReadExactly(received);
+        Assert.Equal(expected, received);
+    }
+
     static byte[] Frame(uint id, ulong notifySeq = 0, byte[]? payload = null) =>
         Frames.Write(new RspProto { RspCmdId = id, RspNotifySeq = notifySeq, RspData = ByteString.CopyFrom(payload ?? []) });
 

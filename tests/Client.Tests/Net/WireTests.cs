@@ -43,6 +43,22 @@ public sealed class WireTests : IDisposable
         Assert.Empty(new xProtoPacket(3001, 7, (byte[]?)null).Buffer);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3000)]
+    public void The_bytes_kept_of_a_request_are_exactly_its_frame(int payload)
+    {
+        var packet = new xProtoPacket(3001, 7, new byte[payload]);
+        Assert.Equal(packet.Buffer, packet.KeptWritten);
+
+        // A packet written in pieces has room past its end, which is not to be kept.
+        var pieces = new xPacket();
+        pieces.WriteInt(1);
+        pieces.WriteByte(2);
+        Assert.Equal([1, 0, 0, 0, 2], pieces.KeptWritten);
+    }
+
     [Fact]
     public void Values_are_little_endian_and_a_text_ends_at_its_first_zero()
     {

@@ -89,6 +89,20 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_that_ended_leaves_its_fade_and_its_id_to_no_later_sound()
+    {
+        var music = SoundEngine.PostEvent("Music", emitter);
+        SoundEngine.PostEvent("Fade", emitter);
+        game.Step(32);
+        Assert.False(SoundEngine.IsPlaying(music));
+
+        var hit = SoundEngine.PostEvent("Hit", new SceneNode());
+        game.Step(10);
+        Assert.Equal((false, true), (SoundEngine.IsPlaying(music), SoundEngine.IsPlaying(hit)));
+        Assert.Equal(0.5, Level(), 0.001);
+    }
+
+    [Fact]
     public void A_loop_ends_with_its_emitter_and_all_sound_with_its_bank()
     {
         var (music, hit) = (SoundEngine.PostEvent("Music", emitter), SoundEngine.PostEvent("Hit", emitter));

@@ -42,6 +42,23 @@ public sealed class SerializerTests : IDisposable, IAssetResolver
     }
 
     [Fact]
+    public void A_clone_shares_the_curves_and_gradients_that_never_change_and_may_keep_its_source_s_name()
+    {
+        var source = Serializer.ReadTemplate("""
+            { "name": "Spark", "components": [{ "type": "ParticleSystem", "SizeOverLife": [[0, 1], [1, 0]],
+                                                 "ColorOverLife": [[0, "#ffffff"], [1, "#00000000"]] }] }
+            """, this);
+        var kept = EngineObject.CloneKeepingName(source);
+        var (original, copy) = (source.GetComponent<ParticleSystem>()!, kept.GetComponent<ParticleSystem>()!);
+
+        Assert.Equal(("Spark", "Spark(Clone)"), (kept.Name, EngineObject.Clone(source).Name));
+        Assert.Same(original.SizeOverLife, copy.SizeOverLife);
+        Assert.Same(original.ColorOverLife, copy.ColorOverLife);
+        Assert.Equal(0.5f, copy.SizeOverLife!.Evaluate(0.5f), 3);
+        Assert.NotSame(original.Bursts, copy.Bursts);
+    }
+
+    [Fact]
     public void Copies_made_one_after_another_share_nothing_but_assets()
     {
         var source = Serializer.ReadTemplate(Rig, this).GetComponent<Probe>()!;

@@ -111,6 +111,17 @@ public sealed class TweenTests : IDisposable
         game.Step(3);
         Assert.Equal(0f, value);
         Assert.Equal(["done"], calls);
+
+        // A vector's goes the same way.
+        var at = Vector3.Zero;
+        Func<Vector3> readAt = () => at;
+        Action<Vector3> writeAt = moved => at = moved;
+        var move = Tweens.ToAgain(null, readAt, writeAt, Vector3.One, 0.5f);
+        game.Step(5);
+        Assert.Equal(Vector3.One, at);
+        Assert.Same(move, Tweens.ToAgain(move, readAt, writeAt, -Vector3.One, 0.5f));
+        game.Step(5);
+        Assert.Equal(-Vector3.One, at);
     }
 
     [Fact]

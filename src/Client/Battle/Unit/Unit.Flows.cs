@@ -150,7 +150,8 @@ public partial class Unit
         if (lastFlow == null)
             return;
 
-        ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, $"Unit.StopLastFlow, lastFlow.graph.name={lastFlowName}", this);
+        LogLine line = $"Unit.StopLastFlow, lastFlow.graph.name={lastFlowName}";
+        ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, ref line, this);
         lastFlow.StopGraph();
         lastFlow = null;
     }

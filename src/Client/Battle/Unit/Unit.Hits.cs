@@ -70,7 +70,10 @@ public partial class Unit
 
     public void ResumeParticle()
     {
-        foreach (var particles in GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        // At every hit: the walk fills a lent list rather than a new array.
+        using var systems = Scratch<ParticleSystem>.Rent();
+        GetComponentsInChildren(systems.Items, includeInactive: true);
+        foreach (var particles in systems.Items)
             particles.SimulationSpeed = 1;
     }
 

@@ -70,7 +70,8 @@ public partial class Unit
 
     public void SetVisable(bool visible)
     {
-        ZarnDebug.Log_New(EnDebugType.En_CharacterrAll, $"SetVisable={visible}", this);
+        LogLine line = $"SetVisable={visible}";
+        ZarnDebug.Log_New(EnDebugType.En_CharacterrAll, ref line, this);
         foreach (var renderer in m_MeshRenderers)
         {
             if (renderer != null)

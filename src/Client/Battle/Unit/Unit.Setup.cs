@@ -90,6 +90,8 @@ public partial class Unit
         owner.Blackboard.EnsureCapacity(UnitState_BeAttack.BoardSize);
         owner.StopGraph();
         owner.Initialize();
+        // Made here, the variables are only given their values again at each hit, the first included.
+        UnitState_BeAttack.RenewEntryValues(owner.Blackboard, Transform.Position);
         behaviourTreeOwner = owner;
     }
 

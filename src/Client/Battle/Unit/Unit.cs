@@ -78,7 +78,8 @@ public partial class Unit : SceneObject
         get => roundComplete;
         set
         {
-            ZarnDebug.Log_New(EnDebugType.En_BattleProto, $"set roundComplete={value}", this);
+            LogLine line = $"set roundComplete={value}";
+            ZarnDebug.Log_New(EnDebugType.En_BattleProto, ref line, this);
             roundComplete = value;
         }
     }

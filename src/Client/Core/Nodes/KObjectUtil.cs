@@ -12,7 +12,7 @@ public static class KObjectUtil
         if (IsMissing(original, "===KObjectUtil.Clone original is null"))
             return null;
 
-        var copy = EngineObject.Clone(original);
+        var copy = EngineObject.CloneKeepingName(original);
         copy.Name = original.Name;
         return copy;
     }

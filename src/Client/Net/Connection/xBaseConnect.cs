@@ -193,6 +193,10 @@ public class xBaseConnect : IDisposable
     /// <summary>Queues all of <paramref name="buff"/>; false if the socket is not connected.</summary>
     public virtual bool SendTCP(byte[] buff, int len) => Socket is { Connected: true } && process.InputSendData(buff);
 
+    /// <summary>Queues a plain frame to go out enciphered, as <see cref="SendTCP(byte[], int)"/> queues bytes.</summary>
+    internal bool SendEnciphered(ReadOnlySpan<byte> frame, int plainCount) =>
+        Socket is { Connected: true } && process.InputSendFrame(frame, plainCount);
+
     /// <summary>Takes each packet cut from the stream, on an I/O thread.</summary>
     public virtual void RecvPacket(xProtoPacket pkg) { }
 

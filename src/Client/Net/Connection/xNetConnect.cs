@@ -34,7 +34,7 @@ public class xNetConnect : xBaseConnect
     /// <summary>Enciphers a copy of a plain frame and sends it.</summary>
     internal bool SendFrame(ReadOnlySpan<byte> frame) =>
         // A packet whose frame could not be built writes nothing, so it must not be reported as sent.
-        frame.Length > 0 && SendTCP(UserUtility.EncryptionBytetoByte(frame, xProtoPacket.PKG_SIZE_TOTAL));
+        frame.Length > 0 && SendEnciphered(frame, xProtoPacket.PKG_SIZE_TOTAL);
 
     void RegEvent()
     {

@@ -83,8 +83,9 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         if (FlagsOf(pkg.MSGID) is { IgnoreDisConnect: > 0 })
             return;
 
-        // What cannot be written would never be answered, and would cost a reconnect after every time-out.
-        var frame = pkg.Buffer;
+        // What cannot be written would never be answered, and would cost a reconnect after every time-out. The packet is
+        // disposed once it is sent, so the bytes that it wrote are kept as they are rather than copied.
+        var frame = pkg.KeptWritten;
         if (frame.Length is > 0 and <= xNetConnect.BufferSize)
             Record(new MsgData(pkg.ReqCmdSeq, pkg.MSGID, frame));
     }

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using ZARN;
 
 namespace xNet;
 
@@ -22,26 +23,53 @@ public sealed partial class xNetProcess
         {
             if (data != null)
             {
-                if (data.Length > sendBuffArray.Length - inputPoint)
-                    throw new ArgumentException($"The send buffer has no room for {data.Length} bytes.", nameof(data));
-                data.CopyTo(sendBuffArray, inputPoint);
+                data.CopyTo(RoomFor(data.Length, nameof(data)));
                 inputPoint += data.Length;
             }
 
-            if (sendArgs == null && inputPoint > 0 && connect.Socket is { } socket)
-            {
-                var args = spareArgs ?? NewSendArgs();
-                spareArgs = null;
-                args.UserToken = socket;
-                sendBuffArray.AsSpan(0, inputPoint).CopyTo(args.Bytes);
-                args.SetBuffer(args.Bytes.AsMemory(0, inputPoint));
-                sendArgs = args;
-                inputPoint = 0;
-                StartSend(args);
-            }
+            SendWaiting();
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Queues a plain frame enciphered, its first <paramref name="plainCount"/> bytes left plain, and sends what waits. The
+    /// frame is enciphered where it waits in the send buffer: an enciphered copy of each request lived only to be copied
+    /// there. Throws, and queues nothing, if it does not fit.
+    /// </summary>
+    public bool InputSendFrame(ReadOnlySpan<byte> frame, int plainCount)
+    {
+        lock (sendLock)
+        {
+            var room = RoomFor(frame.Length, nameof(frame));
+            frame.CopyTo(room);
+            UserUtility.EncryptionInPlace(room, plainCount);
+            inputPoint += frame.Length;
+            SendWaiting();
+        }
+
+        return true;
+    }
+
+    Span<byte> RoomFor(int length, string argument) => length <= sendBuffArray.Length - inputPoint
+        ? sendBuffArray.AsSpan(inputPoint, length)
+        : throw new ArgumentException($"The send buffer has no room for {length} bytes.", argument);
+
+    // Under the send lock.
+    void SendWaiting()
+    {
+        if (sendArgs != null || inputPoint == 0 || connect.Socket is not { } socket)
+            return;
+
+        var args = spareArgs ?? NewSendArgs();
+        spareArgs = null;
+        args.UserToken = socket;
+        sendBuffArray.AsSpan(0, inputPoint).CopyTo(args.Bytes);
+        args.SetBuffer(args.Bytes.AsMemory(0, inputPoint));
+        sendArgs = args;
+        inputPoint = 0;
+        StartSend(args);
     }
 
     void StartSend(SocketAsyncEventArgs args)

@@ -56,6 +56,15 @@ public class xPacket : IDisposable
     /// <summary>All bytes, whatever the position, without a copy where the packet was written rather than read.</summary>
     internal ReadOnlySpan<byte> Written => ms.TryGetBuffer(out var bytes) ? bytes : ms.ToArray();
 
+    /// <summary>
+    /// All bytes written, as an array to keep: the stream's own where it holds them exactly, as a frame sized before it was
+    /// written does, and otherwise a copy. For a packet that is let go once it is sent, so that nothing writes into it after.
+    /// </summary>
+    internal byte[] KeptWritten =>
+        ms.TryGetBuffer(out var bytes) && bytes is { Offset: 0, Array: { } whole } && whole.Length == bytes.Count
+            ? whole
+            : ms.ToArray();
+
     /// <summary>All bytes, as <see cref="Payload"/> has them, without a copy.</summary>
     internal ReadOnlySpan<byte> PayloadSpan => readFrom ?? Written;
 

@@ -41,6 +41,13 @@ sealed class Pose(Transform root)
     // A loop rather than a query, which would make a delegate and an iterator for each clip that a fresh pose meets.
     Channel?[] BindAll(List<ClipTrack> tracks)
     {
+        // A fresh pose, as each new copy of an effect has, grew its tables step by step through the tracks of its first clip
+        // and left each smaller table behind. Later clips mostly animate the same targets, so only the first sizes them.
+        if (byTarget.Count == 0)
+        {
+            byTarget.EnsureCapacity(tracks.Count);
+            channels.EnsureCapacity(tracks.Count);
+        }
         var bound = new Channel?[tracks.Count];
         for (var i = 0; i < bound.Length; i++)
             bound[i] = Bind(tracks[i]);

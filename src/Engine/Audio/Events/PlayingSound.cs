@@ -1,14 +1,32 @@
 namespace Engine;
 
-/// <summary>A voice that a sound event has started, with its fade.</summary>
-sealed class PlayingSound(uint playingId, SoundEvent source, SoundAction action, SceneNode emitter, ClipVoice voice)
+/// <summary>
+/// A voice that a sound event has started, with its fade. Only the sound engine's list of playing sounds holds one, so a
+/// sound that has ended is set up again for the next voice rather than made anew.
+/// </summary>
+sealed class PlayingSound
 {
-    float level = action.fade > 0 ? 0 : 1;
-    float levelPerSecond = action.fade > 0 ? 1 / action.fade : 0;
+    uint playingId;
+    SoundEvent source = null!;
+    SoundAction action = null!;
+    SceneNode emitter = null!;
+    ClipVoice voice = null!;
+    float level;
+    float levelPerSecond;
 
     public uint PlayingId => playingId;
     public SoundEvent Source => source;
     public ClipVoice Voice => voice;
+
+    public void Begin(uint playingId, SoundEvent source, SoundAction action, SceneNode emitter, ClipVoice voice)
+    {
+        (this.playingId, this.source, this.action, this.emitter, this.voice) = (playingId, source, action, emitter, voice);
+        level = action.fade > 0 ? 0 : 1;
+        levelPerSecond = action.fade > 0 ? 1 / action.fade : 0;
+    }
+
+    /// <summary>Lets go of what the ended sound played, so that a spare holds no voice, clip or node.</summary>
+    public void Forget() => (source, action, emitter, voice) = (null!, null!, null!, null!);
 
     public bool IsMeantBy(SoundAction other, SceneNode poster) =>
         (other.bus == "" || other.bus == action.bus)

@@ -11,6 +11,9 @@ public static partial class SoundEngine
     internal static readonly StringComparer Names = StringComparer.OrdinalIgnoreCase;
 
     static readonly List<PlayingSound> playing = [];
+
+    // Those that ended, for the next sounds: a battle starts one every second or so. At most as many as once played together.
+    static readonly Stack<PlayingSound> spareSounds = [];
     static readonly List<(uint PlayingId, Action Callback)> awaitingEnd = [];
     static uint lastPlayingId;
 
@@ -73,6 +76,7 @@ public static partial class SoundEngine
     {
         StopAll();
         playing.Clear();
+        spareSounds.Clear();
         awaitingEnd.Clear();
         banks.Clear();
         events.Clear();
@@ -89,7 +93,8 @@ public static partial class SoundEngine
             return;
 
         var voice = new ClipVoice(clip.Sound, action.loop, action.delay * action.pitch) { Pitch = action.pitch };
-        var sound = new PlayingSound(playingId, source, action, emitter, voice);
+        var sound = spareSounds.TryPop(out var spare) ? spare : new PlayingSound();
+        sound.Begin(playingId, source, action, emitter, voice);
         sound.Update(0);
         playing.Add(sound);
         Mixer.Play(voice);
@@ -114,8 +119,28 @@ public static partial class SoundEngine
     {
         foreach (var sound in playing)
             sound.Update(Clock.UnscaledDeltaTime);
-        playing.RemoveAll(static sound => sound.Voice.IsFinished);
+        RetireFinished();
         ReportEnds();
+    }
+
+    // In place and in order, as a removal by a condition is.
+    static void RetireFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var sound = playing[i];
+            if (!sound.Voice.IsFinished)
+            {
+                playing[kept++] = sound;
+                continue;
+            }
+
+            sound.Forget();
+            spareSounds.Push(sound);
+        }
+
+        playing.RemoveRange(kept, playing.Count - kept);
     }
 
     static void ReportEnds()

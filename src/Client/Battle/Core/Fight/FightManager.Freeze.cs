@@ -47,7 +47,10 @@ public sealed partial class FightManager
 
     public void FreezeParticle(SceneNode node, bool freeze)
     {
-        foreach (var particles in node.GetComponentsInChildren<ParticleSystem>())
+        // At every hit-stop: the walk fills a lent list rather than a new array.
+        using var systems = Scratch<ParticleSystem>.Rent();
+        node.GetComponentsInChildren(systems.Items);
+        foreach (var particles in systems.Items)
         {
             if (!freeze)
                 particles.SimulationSpeed = 1;

@@ -61,7 +61,8 @@ public sealed partial class FightManager
                 autoFightConfigSystem.SaveAutoFightConfig(fightType, value);
             m_IsAutoFight = value;
             uiBattleMgr.AddUIBattleEvent(UIBattleEventType.autoBattle, value ? "1" : "0", false, 0);
-            ZarnDebug.Log_New(EnDebugType.En_AutoFight, $"IsAutoFight={value}");
+            LogLine line = $"IsAutoFight={value}";
+            ZarnDebug.Log_New(EnDebugType.En_AutoFight, ref line);
         }
     }
 

@@ -23,7 +23,8 @@ public sealed partial class FightManager
         set
         {
             m_NeedSpawnWave = value;
-            ZarnDebug.Log_New(EnDebugType.En_CharacterState, $"NeedSpawnWave={value}");
+            LogLine line = $"NeedSpawnWave={value}";
+            ZarnDebug.Log_New(EnDebugType.En_CharacterState, ref line);
         }
     }
 

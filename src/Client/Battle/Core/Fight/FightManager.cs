@@ -50,7 +50,8 @@ public sealed partial class FightManager : Component, IService
 
         if (CurrentState is { } current)
             lastState = current.Name;
-        ZarnDebug.Log_New(EnDebugType.En_CharacterState, $"ChangeState, CurState={lastState}, NextState={state}");
+        LogLine line = $"ChangeState, CurState={lastState}, NextState={state}";
+        ZarnDebug.Log_New(EnDebugType.En_CharacterState, ref line);
         _stateMain.ChangeState(state, param);
     }
 

@@ -24,7 +24,8 @@ public sealed partial class BattleProtocolEvent
         if (Read<Cmd_Notify_Battle_Buff_Effect>(packet) is not { } effect)
             return;
 
-        Trace($"buff_effect_ntf releaser_id={effect.ReleaserId}, obj_id={effect.ObjId}, SkillData.Count={effect.Datas.Count}");
+        LogLine line = $"buff_effect_ntf releaser_id={effect.ReleaserId}, obj_id={effect.ObjId}, SkillData.Count={effect.Datas.Count}";
+        Trace(ref line);
         Fight.OnBuffEffectProto_PutInMsgQueue((uint)effect.ObjId, effect.ReleaserId, effect.Datas);
     }
 
@@ -42,9 +43,10 @@ public sealed partial class BattleProtocolEvent
 
         var info = NewBuffInfo(data, BuffTables.EffectTypeOf(effect), effect.effectshow, (int)data.BuffId, data.Duration);
         info.TimingType_Add = timing;
-        TraceBuff($"AddBuff, buff_obj_id= {data.ObjId}, buff_id={data.BuffId}, hero_obj_id={data.HeroObjId}, "
+        LogLine line = $"AddBuff, buff_obj_id= {data.ObjId}, buff_id={data.BuffId}, hero_obj_id={data.HeroObjId}, "
             + $"Effecttype={info.Effecttype}, effectshow={info.ShowID}, timingType_Add={timing}, "
-            + $"duration={data.Duration}, skill_id={data.SkillId}");
+            + $"duration={data.Duration}, skill_id={data.SkillId}";
+        TraceBuff(ref line);
         return StartBuff(info, FieldUnits.Find(data.HeroFromObjId), FieldUnits.Find(data.HeroObjId));
     }
 
@@ -52,8 +54,9 @@ public sealed partial class BattleProtocolEvent
     {
         var info = NewBuffInfo(data, effectType, showId, templateId, roundCount);
         info.p2 = p2;
-        TraceBuff($"AddBuffByClient,, buff_obj_id={data.ObjId}, buff_Template_id={data.BuffId}, hero_obj_id={data.HeroObjId}, "
-            + $"Effecttype={effectType}, effectshow={showId}, SkillID={data.SkillId}");
+        LogLine line = $"AddBuffByClient,, buff_obj_id={data.ObjId}, buff_Template_id={data.BuffId}, hero_obj_id={data.HeroObjId}, "
+            + $"Effecttype={effectType}, effectshow={showId}, SkillID={data.SkillId}";
+        TraceBuff(ref line);
         var unit = FieldUnits.Find(data.HeroObjId);
         return StartBuff(info, unit, unit);
     }

@@ -8,7 +8,8 @@ public sealed partial class BattleProtocolEvent
     /// <summary>The server chooses the targets, so only the unit and the skill are sent.</summary>
     public bool SendUseSkill(uint fromId, int skillId, int releaseMode = 0, int param1 = 0)
     {
-        Trace($"SendUseSkillReq, SkillId={skillId}, HeroObjid={fromId}");
+        LogLine line = $"SendUseSkillReq, SkillId={skillId}, HeroObjid={fromId}";
+        Trace(ref line);
         SendByScripts(IDCmd_Battle.UseSkillReq, new Cmd_Battle_Use_Skill_Req { HeroObjid = fromId, SkillId = (uint)skillId });
         return true;
     }

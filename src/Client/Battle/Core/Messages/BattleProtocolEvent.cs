@@ -128,7 +128,8 @@ public sealed partial class BattleProtocolEvent
         if (Read<Cmd_Notify_Battle_Use_Skill>(packet) is not { } use)
             return;
 
-        Trace($"use_skill_ntf, heroId={use.HeroObjid}, skillid={use.SkillId}");
+        LogLine line = $"use_skill_ntf, heroId={use.HeroObjid}, skillid={use.SkillId}";
+        Trace(ref line);
         Enqueue(packet);
         TraceTargets(use);
         Fight.OnBattleHitProto(use.HeroObjid, use.Hits);

@@ -49,7 +49,9 @@ public class AnimationSpeedNode : BattleNode, ITickingNode
         if (!effect)
             return;
 
-        foreach (var particles in animator.GetComponentsInChildren<ParticleSystem>())
+        using var systems = Scratch<ParticleSystem>.Rent();
+        animator.GetComponentsInChildren(systems.Items);
+        foreach (var particles in systems.Items)
             particles.SimulationSpeed = speed;
     }
 

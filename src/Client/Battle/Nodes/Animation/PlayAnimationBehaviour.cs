@@ -27,6 +27,10 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     Animator? animator;
     AnimationClip? clip;
     Tween? tweener;
+
+    /// <summary>The timer of a former run, killed as its graph stopped; only this node ever held it.</summary>
+    Tween? spentTimer;
+
     Tween? loopTweener;
 
     public string? currentActionName => actionName;
@@ -57,6 +61,7 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     {
         tweener?.Kill();
         loopTweener?.Kill();
+        spentTimer = tweener ?? spentTimer;
         tweener = loopTweener = null;
     }
 
@@ -103,7 +108,7 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         if (clip != null && Graph.IsRunning && tweener == null)
         {
             exiting = unit;
-            tweener = Tweens.After(clip.Length, exitPlayed ??= ExitPlayed);
+            tweener = Tweens.AfterAgain(spentTimer, clip.Length, exitPlayed ??= ExitPlayed);
         }
     }
 

@@ -129,8 +129,13 @@ public class FreezeFrameBehaviour : BattleNode
     {
         if (UnitOf(node) is not { } unit)
         {
-            frozenAnimators.AddRange(node.GetComponentsInChildren<Animator>(includeInactive: true));
-            frozenParticles.AddRange(node.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+            // Through lent lists: an array of each kind at every hit-stop lived only to be copied.
+            using var animators = Scratch<Animator>.Rent();
+            node.GetComponentsInChildren(animators.Items, includeInactive: true);
+            frozenAnimators.AddRange(animators.Items);
+            using var particles = Scratch<ParticleSystem>.Rent();
+            node.GetComponentsInChildren(particles.Items, includeInactive: true);
+            frozenParticles.AddRange(particles.Items);
         }
         else if (!frozenUnits.Contains(unit))
         {
@@ -171,7 +176,9 @@ public class FreezeFrameBehaviour : BattleNode
         {
             if (input.Value is not { } node || node == null)
                 continue;
-            foreach (var delay in node.GetComponentsInChildren<DelayActiveScript>())
+            using var delays = Scratch<DelayActiveScript>.Rent();
+            node.GetComponentsInChildren(delays.Items);
+            foreach (var delay in delays.Items)
                 delay.SetFreeze(freeze);
         }
     }

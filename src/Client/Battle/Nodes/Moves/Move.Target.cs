@@ -37,7 +37,7 @@ public partial class Move
         switch (targetNum > 1 ? multiTargetType : MultiTargetType.FirstOnList)
         {
             case MultiTargetType.ClosestToSelf:
-                AimAt(mover, targets.MinBy(unit => Vector3.Distance(BattleLine.OnGround(unit.Transform.Position), from)));
+                AimAt(mover, Nearest(targets, from));
                 break;
             case MultiTargetType.Center:
                 (targetObject, targetPos) = (NodeOf(FirstTarget), BattleLine.Middle(targets));
@@ -91,11 +91,33 @@ public partial class Move
         return true;
     }
 
+    /// <summary>
+    /// The first of the targets at the least distance from a place on the ground, as the least by a key is: a search by a
+    /// key of the mover's place made a closure at each move.
+    /// </summary>
+    static Unit? Nearest(List<Unit> targets, Vector3 from)
+    {
+        Unit? nearest = null;
+        var least = 0f;
+        foreach (var unit in targets)
+        {
+            var distance = Vector3.Distance(BattleLine.OnGround(unit.Transform.Position), from);
+            if (nearest is null || Comparer<float>.Default.Compare(distance, least) < 0)
+                (nearest, least) = (unit, distance);
+        }
+
+        return nearest;
+    }
+
     string OwnedOrRun(Unit mover, string animation)
     {
-        // A clip answers to the whole of its name after the first '@'.
-        if (Array.Exists(mover.ModelAnimator.Clips, clip => clip.Name[(clip.Name.IndexOf('@') + 1)..] == animation))
-            return animation;
+        // A clip answers to the whole of its name after the first '@'; compared in place, as cutting that part out made a
+        // text of each clip's name at every move.
+        foreach (var clip in mover.ModelAnimator.Clips)
+        {
+            if (clip.Name.AsSpan(clip.Name.IndexOf('@') + 1).SequenceEqual(animation))
+                return animation;
+        }
 
         ZarnDebug.LogError($"请检查MoveBehaviour蓝图节点，动画配置错误:::actionName:::{animation}:::{Graph.Name}");
         return AnimDefine.Run;

@@ -29,6 +29,15 @@ public partial class Move : BattleNode
     Vector3 destPos;
     Tween? moveTweener;
 
+    // The move that goes through the accessors below, which read what it moves from these fields: only that tween holds
+    // them, and a run takes them once it is over. A run that comes while it still goes makes a move of its own.
+    Tween? travel;
+    Transform? travelled;
+    Unit? traveller;
+    Func<Vector3>? readTravelled;
+    Action<Vector3>? writeTravelled;
+    Action? arrived;
+
     // What a run reads when it starts: the caster's count of targets, the mover and its facing, and how far along x the
     // attacker may go.
     int targetNum;
@@ -159,19 +168,32 @@ public partial class Move : BattleNode
         if (moveTime == 0)
         {
             transform.Position = destPos;
-            Arrive();
+            Arrive(mover);
             return;
         }
 
         // Not bound to the mover, so a hit-stop does not pause it.
-        moveTweener = Tweens.To(() => transform.Position, point => transform.Position = point, destPos, moveTime)
-            .OnComplete(Arrive);
-
-        void Arrive()
+        if (travel is { IsActive: true })
         {
-            Finish.Fire();
-            if (mover != null)
-                mover.SetVisable(true);
+            TravelBeside(mover, transform);
+            return;
         }
+
+        (travelled, traveller) = (transform, mover);
+        moveTweener = travel = Tweens
+            .ToAgain(travel, readTravelled ??= () => travelled!.Position, writeTravelled ??= point => travelled!.Position = point,
+                destPos, moveTime)
+            .OnComplete(arrived ??= () => Arrive(traveller));
+    }
+
+    void TravelBeside(Unit mover, Transform transform) =>
+        moveTweener = Tweens.To(() => transform.Position, point => transform.Position = point, destPos, moveTime)
+            .OnComplete(() => Arrive(mover));
+
+    void Arrive(Unit? mover)
+    {
+        Finish.Fire();
+        if (mover != null)
+            mover.SetVisable(true);
     }
 }

@@ -65,7 +65,8 @@ public class SetStatus : BattleNode
     {
         if (_宠物是否归位 || Fight.GetCurStateName() == StateType.FightState_Result)
         {
-            ZarnDebug.Log_New(EnDebugType.En_Pet, $"SetStatus, 宠物归位, graph={Agent.Name}");
+            LogLine line = $"SetStatus, 宠物归位, graph={Agent.Name}";
+            ZarnDebug.Log_New(EnDebugType.En_Pet, ref line);
 
             // A pet goes home only when it comes to rest from its attack.
             pet.ChangeState(StateType.PetState_Attack);
@@ -73,7 +74,8 @@ public class SetStatus : BattleNode
         }
         else
         {
-            ZarnDebug.Log_New(EnDebugType.En_Pet, $"SetStatus, PetState_Follow, graph={Agent.Name}");
+            LogLine line = $"SetStatus, PetState_Follow, graph={Agent.Name}";
+            ZarnDebug.Log_New(EnDebugType.En_Pet, ref line);
             pet.ChangeState(StateType.PetState_Follow);
         }
     }

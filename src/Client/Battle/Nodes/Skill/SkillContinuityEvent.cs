@@ -33,7 +33,8 @@ public class SkillContinuityEvent : BattleNode
         {
             unit.DisableReleaseSkill = false;
             unit.IsSetDefaultSkill = false;
-            ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, $"技能释放结束::格斗家:{unit}", unit);
+            LogLine line = $"技能释放结束::格斗家:{unit}";
+            ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, ref line, unit);
         }
         else
         {

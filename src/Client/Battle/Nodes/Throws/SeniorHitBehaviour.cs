@@ -89,13 +89,17 @@ public partial class SeniorHitBehaviour : BattleNode
     {
         if (freezeType is FreezeType.FX or FreezeType.All)
         {
-            foreach (var particles in node.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            using var systems = Scratch<ParticleSystem>.Rent();
+            node.GetComponentsInChildren(systems.Items, includeInactive: true);
+            foreach (var particles in systems.Items)
                 particles.SimulationSpeed = rate;
         }
 
         if (freezeType is FreezeType.Animator or FreezeType.All)
         {
-            foreach (var animator in node.GetComponentsInChildren<Animator>(includeInactive: true))
+            using var animators = Scratch<Animator>.Rent();
+            node.GetComponentsInChildren(animators.Items, includeInactive: true);
+            foreach (var animator in animators.Items)
                 animator.Speed = rate;
         }
     }

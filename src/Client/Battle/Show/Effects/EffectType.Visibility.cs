@@ -34,7 +34,9 @@ public sealed partial class EffectType
 
     public void SetFxLightMask(int mask)
     {
-        foreach (var light in GetComponentsInChildren<Light>(includeInactive: true))
+        using var lights = Scratch<Light>.Rent();
+        GetComponentsInChildren(lights.Items, includeInactive: true);
+        foreach (var light in lights.Items)
             light.CullingMask = mask;
     }
 

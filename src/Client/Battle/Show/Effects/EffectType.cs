@@ -99,10 +99,19 @@ public sealed partial class EffectType : Component
         onDestroy?.Invoke(this);
         RepairLayers();
 
-        foreach (var effect in GetComponentsInChildren<EffectType>(includeInactive: true))
-            Destroy(effect);
-        foreach (var agent in GetComponentsInChildren<AttackAgent>(includeInactive: true))
-            agent.DoDestroy();
+        // Each ended effect walked its tree into two new arrays; the walks fill lists lent for the call.
+        using (var effects = Scratch<EffectType>.Rent())
+        {
+            GetComponentsInChildren(effects.Items, includeInactive: true);
+            foreach (var effect in effects.Items)
+                Destroy(effect);
+        }
+        using (var agents = Scratch<AttackAgent>.Rent())
+        {
+            GetComponentsInChildren(agents.Items, includeInactive: true);
+            foreach (var agent in agents.Items)
+                agent.DoDestroy();
+        }
         AssetsMgr.Instance.Recycle(Node);
     }
 
@@ -155,7 +164,10 @@ public sealed partial class EffectType : Component
         AssetName = assetName;
         currentBindType = bindType;
         BindAnimation = bindAnimation;
-        BindAnimationList = CellText.AllItems(bindAnimation);
+        // The list is this component's alone, so it is filled again rather than made anew for each effect.
+        BindAnimationList.Clear();
+        if (!string.IsNullOrEmpty(bindAnimation))
+            BindAnimationList.AddRange(bindAnimation.Split(';'));
         isFightHide = fightHide;
         BindBone = bindBone;
         time = 0;

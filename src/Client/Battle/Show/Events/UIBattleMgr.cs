@@ -47,7 +47,8 @@ public sealed class UIBattleMgr : Component
         if (IsPreview)
             return;
 
-        ZarnDebug.Log_New(EnDebugType.En_UIEvent, $"AddUIBattleEvent, type={type}, func={FunctionOf(type)}, _parm={parm}");
+        LogLine line = $"AddUIBattleEvent, type={type}, func={FunctionOf(type)}, _parm={parm}";
+        ZarnDebug.Log_New(EnDebugType.En_UIEvent, ref line);
         Post(new UIBattleEvent(type, parm, isWait, time));
     }
 
@@ -56,7 +57,8 @@ public sealed class UIBattleMgr : Component
         if (IsPreview)
             return;
 
-        ZarnDebug.Log_New(EnDebugType.En_UIEvent, $"AddUIBattleEvent, type={type}, func`={FunctionOf(type)}");
+        LogLine line = $"AddUIBattleEvent, type={type}, func`={FunctionOf(type)}";
+        ZarnDebug.Log_New(EnDebugType.En_UIEvent, ref line);
         Post(new UIBattleEvent(type, table, isWait, time));
     }
 

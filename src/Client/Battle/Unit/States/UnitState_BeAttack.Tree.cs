@@ -49,19 +49,28 @@ public partial class UnitState_BeAttack
         RenewQueue<PMove>(Board, BoardKeys.MoveQueue);
         RenewQueue<PFX>(Board, BoardKeys.FXQueue);
         RenewQueue<PFreeze>(Board, BoardKeys.FreezeQueue);
-        Renew(Board, BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
+        RenewEntryValues(Board, Transform.Position);
+    }
+
+    /// <summary>
+    /// Gives the values that each entry starts from, making the variables that are missing. The unit's setup calls it too,
+    /// so that its first hit finds them made. The queues are left to the entry: a hit-stop queues into one that exists.
+    /// </summary>
+    internal static void RenewEntryValues(Blackboard board, Vector3 startPosition)
+    {
+        Renew(board, BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
         foreach (var key in NumbersNewAtEntry)
-            Renew(Board, key, 0f);
+            Renew(board, key, 0f);
         foreach (var key in FlagsNewAtEntry)
-            Renew(Board, key, false);
-        Renew(Board, BoardKeys.Block_XMoveCurve, 0);
-        Renew(Board, BoardKeys.Block_YMoveCurve, 0);
-        Renew(Board, BoardKeys.v3StartPos, Transform.Position);
-        Renew(Board, BoardKeys.Bounce_AnimName, "");
-        Renew(Board, BoardKeys.Bounce_AnimBeginFrame, 0);
-        Board.Set(BoardKeys.IsExcutedBlockMove, false);
-        Board.Set(BoardKeys.BlockFinished, false);
-        Board.Set(BoardKeys.Freeze_IsStopMove, false);
+            Renew(board, key, false);
+        Renew(board, BoardKeys.Block_XMoveCurve, 0);
+        Renew(board, BoardKeys.Block_YMoveCurve, 0);
+        Renew(board, BoardKeys.v3StartPos, startPosition);
+        Renew(board, BoardKeys.Bounce_AnimName, "");
+        Renew(board, BoardKeys.Bounce_AnimBeginFrame, 0);
+        board.Set(BoardKeys.IsExcutedBlockMove, false);
+        board.Set(BoardKeys.BlockFinished, false);
+        board.Set(BoardKeys.Freeze_IsStopMove, false);
     }
 
     public void UpdateBehaviourTree()

@@ -17,6 +17,16 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
     // False while a blink runs.
     bool isblink = true;
 
+    // The monster's factors as last split: its row is read at every hit, and splitting it made six texts each time.
+    string? splitFactors;
+    (string X, string Y)? factorParts;
+
+    // The flash that goes through the callback below, which reads its material from the field: only that timer holds
+    // it, and a hit takes it once it is over. A hit that comes while it still waits makes a flash of its own.
+    Tween? flash;
+    E_TYPE flashMaterial;
+    Action? showFlash;
+
     public override void OnEnter(object? param)
     {
         resetTime = 0;
@@ -76,7 +86,7 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
     {
         var row = unit.roleData.FindMonsterRow();
         var factors = row != TableBase.NoRow ? ConfigMgr.Instance.GetTable<TableMonster>().Hitchange(row) : null;
-        if (factors?.Split(':') is not [var x, var y, _, _, _])
+        if (PartsOf(factors) is not var (x, y))
             return hit;
 
         Log.Info("UnitState_BeAttack受击位移比例处理");
@@ -87,12 +97,35 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
         static float Factor(string text) => float.TryParse(text, out var factor) ? factor : 0;
     }
 
+    (string X, string Y)? PartsOf(string? factors)
+    {
+        if (!string.Equals(factors, splitFactors, StringComparison.Ordinal))
+        {
+            splitFactors = factors;
+            factorParts = factors?.Split(':') is [var x, var y, _, _, _] ? (x, y) : null;
+        }
+
+        return factors == null ? null : factorParts;
+    }
+
     void Flash(E_TYPE hitMaterial)
     {
         if (unit.BlinkShader)
             Blink();
         else if (!unit.IsBlockHit && hitMaterial != E_TYPE.NONE)
-            After(Clock.DeltaTime * Tuning.HitFxSyncFrames, () => unit.SetMaterialType(hitMaterial));
+            FlashAfter(Clock.DeltaTime * Tuning.HitFxSyncFrames, hitMaterial);
+    }
+
+    void FlashAfter(float seconds, E_TYPE hitMaterial)
+    {
+        if (flash is { IsActive: true })
+        {
+            FlashBeside(seconds, hitMaterial);
+            return;
+        }
+
+        flashMaterial = hitMaterial;
+        flash = Tweens.AfterAgain(flash, seconds, showFlash ??= () => unit.SetMaterialType(flashMaterial)).SetTarget(unit);
     }
 
     void Blink()
@@ -108,6 +141,8 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
             unit.SetMaterialType(E_TYPE.E_NORMAL);
         });
     }
+
+    void FlashBeside(float seconds, E_TYPE hitMaterial) => After(seconds, () => unit.SetMaterialType(hitMaterial));
 
     void After(float seconds, Action action) => Tweens.After(seconds, action).SetTarget(unit);
 }

@@ -11,6 +11,10 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
     const float FadeSeconds = 0.2f;
     const float QuickFadeSeconds = 0.05f;
 
+    // A wait holds no state: each death yielded new ones.
+    static readonly Wait dying = Wait.Seconds(DyingSeconds);
+    static readonly Wait shortestComboWait = Wait.Seconds(ShortestComboWait);
+
     StepTask? deadIEnumerator;
 
     uint ObjId => unit.roleData.battleHeroInfo?.ObjId ?? unit.PVPId;
@@ -35,7 +39,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
         base.OnEnter(param);
         unit.HandleDead();
         Model.Speed = 1;
-        LogState($"UnitState_Dead, OnEnter, ObjName = {unit.Name}");
+        LogLine line = $"UnitState_Dead, OnEnter, ObjName = {unit.Name}";
+        LogState(ref line);
         if (!unit.Node.ActiveInHierarchy)
         {
             unit.ChangeState(StateType.UnitState_Remove);
@@ -56,7 +61,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     public IEnumerator DoDeadProgress()
     {
-        LogState($"UnitState_Dead, DoDeadProgress, ObjName = {unit.Name}");
+        LogLine line = $"UnitState_Dead, DoDeadProgress, ObjName = {unit.Name}";
+        LogState(ref line);
         foreach (var step in ContainsParameter(Model, MUST_PLAY_DIE) ? DieByTrigger() : Die())
             yield return step;
         if (unit.IsDieShow)
@@ -80,11 +86,12 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     IEnumerable DieByTrigger()
     {
-        ZarnDebug.Log_New(EnDebugType.En_Support, $"坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName={unit.Name}", unit);
+        LogLine line = $"坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName={unit.Name}";
+        ZarnDebug.Log_New(EnDebugType.En_Support, ref line, unit);
         Model.SetTrigger(MUST_PLAY_DIE);
         Unit.PlayHitFx(AnimDefine.Die, unit);
         if (!unit.StaysWhenDead)
-            yield return Wait.Seconds(DyingSeconds);
+            yield return dying;
     }
 
     IEnumerable Die()
@@ -98,14 +105,15 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
         unit.RemoveAllEffect_OnlyRegistered();
         if (fallsOver && !unit.StaysWhenDead)
-            yield return Wait.Seconds(DyingSeconds);
+            yield return dying;
         if (unit.IsDieShow)
             Unit.PlayHitFx(AnimDefine.Die, unit);
     }
 
     IEnumerable FallOver()
     {
-        LogState($"IsHitDown==false1 1111111111111111, ObjName = {unit.Name}");
+        LogLine line = $"IsHitDown==false1 1111111111111111, ObjName = {unit.Name}";
+        LogState(ref line);
         if (!AnimDefine.IsStandingHit(Animation))
         {
             if (!Animation.IsName(AnimDefine.Die_Hash))
@@ -117,7 +125,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
         if (AttackerAttacks)
         {
             var attacker = Fight.CurrentRoundAttacker;
-            yield return Wait.Seconds(ShortestComboWait);
+            yield return shortestComboWait;
             while (attacker != null && attacker.IsAttackState && !attacker.IsReachMaxHitCount)
                 yield return null;
         }

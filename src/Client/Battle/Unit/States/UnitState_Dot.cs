@@ -23,7 +23,8 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     public IEnumerator DoProgress()
     {
         var dots = Fight.battleData.GetDotBuffEffects();
-        LogState($"UnitState_Dot.DoProgress, Dot数量={dots.Count}");
+        LogLine line = $"UnitState_Dot.DoProgress, Dot数量={dots.Count}";
+        LogState(ref line);
         if (LeadingBuff(dots) is { } buff)
         {
             Present(buff);
@@ -68,7 +69,8 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
         var caster = PlayerManager.Instance.GetPvpUnit((uint)dot.info.casterID, 0);
         for (var i = 0; i < dot.buffEffectList.Count; i++)
         {
-            LogState($"UnitState_Dot.DoProgress, dotIndex={dotIndex}, buffEffectIndex={i}");
+            LogLine line = $"UnitState_Dot.DoProgress, dotIndex={dotIndex}, buffEffectIndex={i}";
+            LogState(ref line);
             Fight.battleData.HandleBuffDamage(dot.buffEffectList[i].data, caster, dot.buff,
                 BattleData.EHandleHitType.All, false, false);
             dot.info.executed = true;

@@ -7,6 +7,9 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
 {
     const float StandUpSeconds = 0.9f;
 
+    // A wait holds no state, so one serves every rebirth.
+    static readonly Wait standUp = Wait.Seconds(StandUpSeconds);
+
     SyncProtoInfo? rebirthNtf;
     long reviveHp;
     StepTask? enumerator;
@@ -44,7 +47,7 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
             BringBack(unit.petAdapter);
 
         unit.animator.Play(Animation.IsName(AnimDefine.Land_Hash) ? AnimDefine.Up02 : AnimDefine.Up01, false, 0, 0, 0);
-        yield return Wait.Seconds(StandUpSeconds);
+        yield return standUp;
         unit.ReadyRebirth.CustomSetActive(false);
         Manager.ChangeState(StateType.UnitState_Idle, this);
     }

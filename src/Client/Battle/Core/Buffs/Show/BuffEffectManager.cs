@@ -47,12 +47,14 @@ public sealed class BuffEffectManager
         var effect = effectGo.GetComponent<EffectType>();
         if (effect == null)
         {
-            ZarnDebug.Log_New(EnDebugType.En_Buff, $"RemoveEffect no effecttype,effectGo={effectGo.Name}");
+            LogLine line = $"RemoveEffect no effecttype,effectGo={effectGo.Name}";
+            ZarnDebug.Log_New(EnDebugType.En_Buff, ref line);
             AssetsMgr.Instance.Recycle(effectGo);
         }
         else if (effect.lifeTime <= 0)
         {
-            ZarnDebug.Log_New(EnDebugType.En_Buff, $"RemoveEffect has EffectType,lifeTime <= 0 Destroy,effectGo={effectGo.Name}");
+            LogLine line = $"RemoveEffect has EffectType,lifeTime <= 0 Destroy,effectGo={effectGo.Name}";
+            ZarnDebug.Log_New(EnDebugType.En_Buff, ref line);
             effect.Destroy();
         }
     }
@@ -125,7 +127,9 @@ public sealed class BuffEffectManager
 
     static void ShowWholeTextures(SceneNode effect)
     {
-        foreach (var renderer in effect.GetComponentsInChildren<ParticleRenderer>())
+        using var renderers = Scratch<ParticleRenderer>.Rent();
+        effect.GetComponentsInChildren(renderers.Items);
+        foreach (var renderer in renderers.Items)
         {
             var material = renderer.SharedMaterial;
             if (renderer.Mode == ParticleRenderMode.Billboard && material != null && material.HasProperty(UvRangeProperty))

@@ -57,8 +57,9 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
 
         Fight.IsPlayerRound = unit.CampType == Camp.Friend;
         Fight.CurrentRoundData = round;
-        Trace($"RoundChange:DoRoundChangeProgress, Set New CurrentRoundData, "
-            + $"skillid={round.data.Skillid}, heroObjID={heroObjId}");
+        LogLine taken = $"RoundChange:DoRoundChangeProgress, Set New CurrentRoundData, "
+            + $"skillid={round.data.Skillid}, heroObjID={heroObjId}";
+        Trace(ref taken);
         Fight.CurrentRoundOwner = unit;
         WaveNotices.RoundTimer(unit);
         unit.RoundChange();

@@ -10,6 +10,11 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     const float BannerSeconds = 1;
     const float SkippedBannerSeconds = 0.2f;
 
+    // A wait holds no state, so these serve every wave.
+    static readonly Wait entrance = Wait.Seconds(EntranceSeconds);
+    static readonly Wait banner = Wait.Seconds(BannerSeconds);
+    static readonly Wait skippedBanner = Wait.Seconds(SkippedBannerSeconds);
+
     /// <summary>Not used.</summary>
     public float time;
 
@@ -74,10 +79,10 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
             SpawnNewGroup(Camp.Enemy);
         }
         ShowFriends();
-        yield return Wait.Seconds(EntranceSeconds);
+        yield return entrance;
 
         AnnounceWave();
-        yield return Wait.Seconds(Fight.isBattleWaveSkip ? SkippedBannerSeconds : BannerSeconds);
+        yield return Fight.isBattleWaveSkip ? skippedBanner : banner;
 
         FightManager.battleProto.SendBattleWaveBeginReq();
         ShowQiWuHeros();

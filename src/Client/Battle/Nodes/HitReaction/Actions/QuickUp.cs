@@ -29,6 +29,7 @@ public class QuickUp : ActionTask
 
         var condition = AnimatorCondition.Set(0, AnimatorCondition.LiveBit, !Obj.IsDead);
         Obj.animator.Play(condition);
-        ZarnDebug.Log_New(EnDebugType.En_BeHit, $"IsNewAnimationNode 如果在攻击目标范围内则正常起身 set con={condition}", Obj);
+        LogLine line = $"IsNewAnimationNode 如果在攻击目标范围内则正常起身 set con={condition}";
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, ref line, Obj);
     }
 }
