@@ -401,7 +401,9 @@ function table.insert(...)
                 if pos <= size + 1 and size < PIECE and select("#", ...) == 3 then return libraryInsert(t, pos, value) end
             end
         elseif pos ~= nil and select("#", ...) == 2 then
-            return libraryInsert(t, pos)
+            -- An append, as the library's: one write past the length. Written here it costs less than the call of C.
+            t[#t + 1] = pos
+            return
         end
     end
     -- What is no table, or a call of another count: the library's own, which gives no result.
@@ -427,7 +429,13 @@ function table.remove(...)
     -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
     -- complaint names the script's line.
     if (tables[t] or learnt(t)) == PLAIN then
-        if pos == nil then return libraryRemove(t) end
+        if pos == nil then
+            -- The last element, as the library's takes it: read, then cleared; also the element 0 of an empty table.
+            local size = #t
+            local removed = t[size]
+            t[size] = nil
+            return removed
+        end
         if small[pos] then
             local size = #t
             if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(t, pos) end

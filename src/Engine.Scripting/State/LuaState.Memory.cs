@@ -97,6 +97,19 @@ public sealed unsafe partial class LuaState
 
     void FreeAccount() => NativeMemory.Free(memory);
 
+    // Blocks up to this size are taken and given back without the runtime's transition out of managed code: Lua allocates
+    // at every text and table a script makes, and the two transitions are a good part of a small block's cost. Such a call
+    // is short and never calls back; a larger block may copy long or reach the system's pages, which a thread that the
+    // runtime's collector cannot stop meanwhile must not wait on.
+    const nuint SmallBlock = 1 << 10;
+
+    // The C library's heap, the one that NativeMemory serves too.
+    [DllImport("libc", EntryPoint = "realloc"), SuppressGCTransition]
+    static extern void* ReallocSmall(void* block, nuint size);
+
+    [DllImport("libc", EntryPoint = "free"), SuppressGCTransition]
+    static extern void FreeSmall(void* block);
+
     [UnmanagedCallersOnly]
     static void* Allocate(void* owner, void* block, nuint oldSize, nuint newSize)
     {
@@ -105,7 +118,10 @@ public sealed unsafe partial class LuaState
         var held = block == null ? 0 : (long)oldSize;
         if (newSize == 0)
         {
-            NativeMemory.Free(block);
+            if ((nuint)held <= SmallBlock)
+                FreeSmall(block);
+            else
+                NativeMemory.Free(block);
             account->Used -= held;
             return null;
         }
@@ -124,7 +140,9 @@ public sealed unsafe partial class LuaState
             return null;
         }
 
-        var moved = NativeMemory.Realloc(block, newSize);
+        var moved = (nuint)held <= SmallBlock && newSize <= SmallBlock
+            ? ReallocSmall(block, newSize)
+            : NativeMemory.Realloc(block, newSize);
         if (moved != null)
             account->Used += growth;
         return moved;

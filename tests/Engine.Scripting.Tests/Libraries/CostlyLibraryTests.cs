@@ -139,6 +139,8 @@ public class CostlyLibraryTests : LuaTest
             "after(table.remove)(long(40000, tostring), 1)", "after(table.remove)(long(40000, tostring))",
             "after(table.remove)(long(40000, tostring), 40001)", "after(table.remove)(long(10, tostring), 3)",
             "after(table.remove)(long(40000, tostring), 40003)", "after(table.remove)({})", "after(table.remove)(proxy(), 2)",
+            "(function() local t = { [0] = 'z' } return table.remove(t), t[0] end)()", "after(table.remove)({ 1, 2, nil, 4 })",
+            "after(table.insert)({ 1, 2, nil, 4 }, 'x')",
             "table.remove({}, 'a')", "table.remove()", "table.remove(proxy(), 40003)",
             "after(table.sort)(long(100, function(i) return (i * 37) % 101 end))",
             "after(table.sort)(long(70000, function(i) return (i * 7919) % 70001 end))",
@@ -234,7 +236,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(436, library.Length);
+        Assert.Equal(439, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
