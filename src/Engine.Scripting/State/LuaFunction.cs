@@ -55,6 +55,7 @@ public sealed class LuaFunction : LuaReference
         // their credit, where its recent runs were long.
         if (!IsAlive || IsStopped || MadeBy is { Offended: true } || MakerOfOwn is { Offended: true }
             || Named is { IsRemoved: true } || (MadeBy != null && MadeBy.Holds(State))
+            || (Named != null && !State.InCall && Named.WaitsAsCallback(State))
             || (MadeBy == null && Named == null && MakerOfOwn != null && !State.InCall && MakerOfOwn.WaitsAsCallback(State)))
             return default;
 
