@@ -105,6 +105,17 @@ public sealed class LuaFunction : LuaReference
         return this;
     }
 
+    /// <summary>
+    /// Marks a function found by name as one of the game's own steps, which managed code calls again and again and paces by
+    /// the scripts' time itself, as the slices of the preload: as a hub, it is charged only with what it makes, and is never
+    /// held back nor removed itself. Gives it back.
+    /// </summary>
+    public LuaFunction AsHub()
+    {
+        Named?.MarkHub();
+        return this;
+    }
+
     /// <summary>Marks it as a dispatcher (<see cref="IsDispatcher"/>), and gives it back.</summary>
     public LuaFunction AsDispatcher()
     {
