@@ -10,9 +10,19 @@ namespace Engine.Scripting;
 /// calls at every frame, or paces itself as the game's own step, is charged only what it made and keeps running, so that the game's own frames are never touched:
 /// only what it made is removed, and what it makes after that is held as heavy while its account presses.
 /// </summary>
-sealed class NamedWork(string name)
+sealed class NamedWork
 {
-    ScriptWork made = new($"{name}: the function called by name") { OfCallback = true };
+    readonly string name;
+    ScriptWork made;
+
+    internal NamedWork(string name)
+    {
+        this.name = name;
+        made = new ScriptWork($"{name}: the function called by name") { OfCallback = true, OfNamed = this };
+    }
+
+    /// <summary>Whether a callback that managed code keeps was charged to it as its run made it.</summary>
+    internal bool MadeCallbacks => made.MadeCallbacks;
 
     /// <summary>Whether it is one of the game's hubs, which is never removed itself.</summary>
     internal bool IsHub { get; private set; }
@@ -49,6 +59,6 @@ sealed class NamedWork(string name)
         if (IsHub)
             return;
         IsHub = true;
-        made = new ScriptWork($"{name}: what the function called by name made") { OfCallback = true };
+        made = new ScriptWork($"{name}: what the function called by name made") { OfCallback = true, OfNamed = this };
     }
 }

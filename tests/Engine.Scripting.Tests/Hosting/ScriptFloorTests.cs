@@ -418,6 +418,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1200, pressing);
         Assert.InRange(Lua.NamedAccounts.Removed, 1, 1024);
         Assert.InRange(Lua.NamedAccounts.All, 1, 2048);
+        Assert.InRange(Lua.ForgottenHeldAccounts, 0, 1024);
         calls = Lua.DoString<int>("return Calls");
         LuaClientTests.Later.CallNamed("Pressing1199");
         game.Step();
@@ -431,6 +432,47 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 using (call)
                     call.Run();
             }
+        }
+    }
+
+    // A function called by name once, whose callback managed code keeps and calls at every frame, and then 1,024 other
+    // names before that callback first keeps the scripts past their credit: the sweep forgot the function's account while
+    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one.
+    [Fact]
+    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account()
+    {
+        const string Removed = "First: the function called by name is removed";
+        UseQuickRemovals();
+        Lua.DoString("""
+            Calls, Others = 0, 0
+            function First() Calls = Calls + 1 Later.EveryFrame(fresh('Spin(0.002)', 'kept')) end
+            function Other() Others = Others + 1 end
+            for i = 1, 1100 do _G['Light' .. i] = function() end end
+            """);
+        // Called outside a frame, its own run is charged nothing: only the callback it made is.
+        CallByName("First");
+        Assert.Equal(1, Lua.DoString<int>("return Calls"));
+        for (var i = 1; i <= 1100; i++)
+            CallByName("Light" + i);
+        Assert.False(game.Logged(Removed));
+        for (var frame = 0; frame < 10_000 && !game.Logged(Removed); frame++)
+            game.Step();
+        Assert.True(game.Logged(Removed));
+        // Frames in which the scripts earn their credit back, the callback removed with the account.
+        game.Step(20);
+
+        LuaClientTests.Later.CallNamed("Other");
+        LuaClientTests.Later.CallNamed("First");
+        game.Step();
+
+        Assert.Equal(1, Lua.DoString<int>("return Others"));
+        Assert.Equal(1, Lua.DoString<int>("return Calls"));
+
+        void CallByName(string name)
+        {
+            Assert.True(Lua.TryBeginCall(name, out var call));
+            using (call)
+                call.Run();
         }
     }
 
