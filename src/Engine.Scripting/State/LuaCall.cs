@@ -92,7 +92,7 @@ public readonly struct LuaCall : IDisposable
         // and spun for nearly the frame's share held the game under its floor for good.
         if ((named ?? function?.Named) is { } account && !state.InCall)
         {
-            var start = state.BeginRun();
+            var start = account.IsHub ? default : state.BeginRun();
             var before = state.WorkInProgress;
             var made = account.MadeAccount;
             state.WorkInProgress = made;
