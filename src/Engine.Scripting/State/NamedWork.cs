@@ -7,8 +7,9 @@ namespace Engine.Scripting;
 /// spun for long at each call, was charged to no one. One whose runs keep the scripts past their credit, run after run,
 /// does nothing while they are; where it, with what it made, keeps them past it for the offender's time, that work is
 /// removed, and so is the function, which does nothing from then on. A hub, one that managed code holds as a dispatcher and
-/// calls at every frame, or paces itself as the game's own step, is charged only what it made and keeps running, so that the game's own frames are never touched:
-/// only what it made is removed, and what it makes after that is held as heavy while its account presses.
+/// calls at every frame, or paces itself as the game's own step, is charged only what it made and keeps running, so that
+/// the game's own frames are never touched: only what it made is removed, and what it makes after that is held as heavy
+/// while its account presses.
 /// </summary>
 sealed class NamedWork
 {
