@@ -41,7 +41,9 @@ public sealed partial class LuaMgr : IService, IUpdate
     /// <summary>Runs one slice of the scripts' preload. A positive result is the progress, and means that work remains.</summary>
     public float Preload()
     {
-        using var preload = State?.GetFunction(PreloadName);
+        // The game's own step, paced by its caller, which ends a slice once the scripts have spent their time: charged as
+        // other work called by name, an honest preload longer than the credit lasted was held back, and ended half done.
+        using var preload = State?.GetFunction(PreloadName)?.AsHub();
         return preload?.Invoke<object?>() switch
         {
             double fraction => (float)fraction,

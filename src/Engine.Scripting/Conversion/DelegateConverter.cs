@@ -43,7 +43,9 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
             return known;
         var maker = stack.State.MakerNow;
         var function = new LuaFunction(stack, index) { MadeBy = maker };
-        if (maker == null)
+        if (maker != null)
+            maker.MadeCallbacks = true;
+        else
         {
             function.MakerOfOwn = new ScriptWork($"{member}: the callback defined at {stack.State.PlaceOfCode(stack, index)}")
             {

@@ -88,11 +88,14 @@ public readonly struct LuaCall : IDisposable
             return;
 
         // A function called by name charges what its outermost call makes to its account, as a callback that no work
-        // made does its own.
+        // made does its own, and its own time too, but for a hub's: uncharged, one that queued itself by name at every frame
+        // and spun for nearly the frame's share held the game under its floor for good.
         if ((named ?? function?.Named) is { } account && !state.InCall)
         {
+            var start = account.IsHub ? default : state.BeginRun();
             var before = state.WorkInProgress;
-            state.WorkInProgress = account.MadeAccount;
+            var made = account.MadeAccount;
+            state.WorkInProgress = made;
             try
             {
                 ExecuteCall(results);
@@ -100,6 +103,8 @@ public readonly struct LuaCall : IDisposable
             finally
             {
                 state.WorkInProgress = before;
+                if (!account.IsHub)
+                    made.EndRun(state, start);
             }
             return;
         }

@@ -55,6 +55,7 @@ public sealed class LuaFunction : LuaReference
         // their credit, where its recent runs were long.
         if (!IsAlive || IsStopped || MadeBy is { Offended: true } || MakerOfOwn is { Offended: true }
             || Named is { IsRemoved: true } || (MadeBy != null && MadeBy.Holds(State))
+            || (Named != null && !State.InCall && Named.WaitsAsCallback(State))
             || (MadeBy == null && Named == null && MakerOfOwn != null && !State.InCall && MakerOfOwn.WaitsAsCallback(State)))
             return default;
 
@@ -101,6 +102,17 @@ public sealed class LuaFunction : LuaReference
     internal LuaFunction AsAccessor()
     {
         Kind = LuaState.CallKind.Accessor;
+        return this;
+    }
+
+    /// <summary>
+    /// Marks a function found by name as one of the game's own steps, which managed code calls again and again and paces by
+    /// the scripts' time itself, as the slices of the preload: as a hub, it is charged only with what it makes, and is never
+    /// held back nor removed itself. Gives it back.
+    /// </summary>
+    public LuaFunction AsHub()
+    {
+        Named?.MarkHub();
         return this;
     }
 

@@ -11,6 +11,11 @@ public sealed unsafe partial class LuaState
     // many, never let one come back.
     const int MostNamedAccounts = 1024;
     const int MostRemovedAccounts = 1024;
+    // Of the accounts that sweeps forgot while callbacks charged to what their function made may still be held, the most
+    // kept, the oldest going first; each only as long as those callbacks keep it, and found again by its name and code.
+    // Forgotten at once, a function called once and then after 1,024 other names came back with a fresh account, though
+    // the callbacks of its first call had got it removed meanwhile.
+    const int MostForgottenHeld = 1024;
 
     // Each account holds the function it stands for, so that no other function takes its address while it is kept.
     readonly Dictionary<(string Name, nint Code), (LuaFunction Held, NamedWork Work)> namedWork = [];
@@ -19,9 +24,13 @@ public sealed unsafe partial class LuaState
     // How many accounts the last sweep kept: the next sweeps once as many more are made, so that a sweep that keeps many,
     // pressing or removed, is not made again at every new name.
     int namedKeptAtSweep;
+    readonly List<(string Name, string Code, WeakReference<NamedWork> Work)> forgottenHeld = [];
 
     /// <summary>How many accounts of functions called by name are kept, and how many of them hold a removed function.</summary>
     internal (int All, int Removed) NamedAccounts => (namedWork.Count, namedWork.Values.Count(entry => entry.Work.IsRemoved));
+
+    /// <summary>How many accounts that sweeps forgot are kept for the callbacks that may still hold them.</summary>
+    internal int ForgottenHeldAccounts => forgottenHeld.Count;
 
     /// <summary>The account of the function at a slot of the main stack, found by the name given.</summary>
     NamedWork NamedWorkOf(string name, int slot)
@@ -55,7 +64,7 @@ public sealed unsafe partial class LuaState
         }
         if (work == null && namedWork.Count >= namedKeptAtSweep + MostNamedAccounts)
             ForgetNamedWork();
-        work ??= new NamedWork(key.Item1);
+        work ??= ForgottenHeldWork(key.Item1, slot) ?? new NamedWork(key.Item1);
         namedWork[key] = (new LuaFunction(Main, slot), work);
         lastCodeOf[key.Item1] = key.Item2;
         return work;
@@ -91,6 +100,31 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// The account, forgotten by a sweep, of a function of this name and of the code at a slot of the main stack, if the
+    /// callbacks charged to what it made still keep it; it is kept again from then on.
+    /// </summary>
+    NamedWork? ForgottenHeldWork(string name, int slot)
+    {
+        string? code = null;
+        for (var i = 0; i < forgottenHeld.Count; i++)
+        {
+            var (forgottenName, forgottenCode, reference) = forgottenHeld[i];
+            if (forgottenName != name)
+                continue;
+            code ??= DigestOfScriptCode(Main, slot);
+            if (code == null)
+                return null;
+            if (code != forgottenCode)
+                continue;
+            forgottenHeld.RemoveAt(i);
+            if (reference.TryGetTarget(out var work))
+                return work;
+            i--;
+        }
+        return null;
+    }
+
     // An account whose work keeps the scripts past their credit now is kept as well: else a script that found a thousand
     // other names would start its own anew.
     void ForgetNamedWork()
@@ -114,12 +148,19 @@ public sealed unsafe partial class LuaState
                 ForgetNamedWork(key);
         }
         namedKeptAtSweep = namedWork.Count;
+        forgottenHeld.RemoveAll(entry => !entry.Work.TryGetTarget(out _));
+        if (forgottenHeld.Count > MostForgottenHeld)
+            forgottenHeld.RemoveRange(0, forgottenHeld.Count - MostForgottenHeld);
     }
 
     void ForgetNamedWork((string Name, nint Code) key)
     {
         if (!namedWork.Remove(key, out var entry))
             return;
+        // What its callbacks, still held, bring on it goes on with them: the account is kept weakly, by its code's digest,
+        // since the function's address may go to other code once it is let go.
+        if (entry.Work.MadeCallbacks && DigestOf(entry.Held) is { } digest)
+            forgottenHeld.Add((key.Name, digest, new WeakReference<NamedWork>(entry.Work)));
         entry.Held.Dispose();
         if (lastCodeOf.TryGetValue(key.Name, out var code) && code == key.Code)
             lastCodeOf.Remove(key.Name);

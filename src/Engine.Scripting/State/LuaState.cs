@@ -171,8 +171,9 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (!TryFindFunction(path, out call, out var named, logMiss))
             return false;
-        // Removed for what it made, it is there still, and a call of it does nothing.
-        if (named.IsRemoved)
+        // Removed for what it made or its own time, it is there still, and a call of it does nothing; nor does one whose
+        // runs keep the scripts past their credit, while they are.
+        if (named.IsRemoved || !InCall && named.WaitsAsCallback(this))
         {
             call.Dispose();
             call = default;

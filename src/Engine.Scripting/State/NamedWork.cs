@@ -2,21 +2,33 @@ namespace Engine.Scripting;
 
 /// <summary>
 /// The account of a script function that managed code calls by its name, as the game's function of each frame or a handler
-/// of its events, kept for that name and the function it resolved to: charged with the callbacks that its runs make, as a
-/// callback's own account is, else one that queued itself again with fresh callbacks at every frame was charged to no one.
-/// Where what it made keeps the scripts past their credit for the offender's time, that work is removed, and so is the
-/// function, which does nothing from then on; but a hub, one that managed code holds as a dispatcher and calls at every
-/// frame, keeps running, so that the game's own frames are never touched: only what it made is removed, and what it makes
-/// after that is held as heavy while its account presses.
+/// of its events, kept for that name and the function it resolved to: charged with its own runs and the callbacks that they
+/// make, as a callback's own account is, else one that queued itself again with fresh callbacks at every frame, or that
+/// spun for long at each call, was charged to no one. One whose runs keep the scripts past their credit, run after run,
+/// does nothing while they are; where it, with what it made, keeps them past it for the offender's time, that work is
+/// removed, and so is the function, which does nothing from then on. A hub, one that managed code holds as a dispatcher and
+/// calls at every frame, or paces itself as the game's own step, is charged only what it made and keeps running, so that
+/// the game's own frames are never touched: only what it made is removed, and what it makes after that is held as heavy
+/// while its account presses.
 /// </summary>
-sealed class NamedWork(string name)
+sealed class NamedWork
 {
-    ScriptWork made = new($"{name}: the function called by name") { OfCallback = true };
+    readonly string name;
+    ScriptWork made;
+
+    internal NamedWork(string name)
+    {
+        this.name = name;
+        made = new ScriptWork($"{name}: the function called by name") { OfCallback = true, OfNamed = this };
+    }
+
+    /// <summary>Whether a callback that managed code keeps was charged to it as its run made it.</summary>
+    internal bool MadeCallbacks => made.MadeCallbacks;
 
     /// <summary>Whether it is one of the game's hubs, which is never removed itself.</summary>
     internal bool IsHub { get; private set; }
 
-    /// <summary>Whether the function was removed for what it made: a call of it by name does nothing.</summary>
+    /// <summary>Whether the function was removed for its runs or what they made: a call of it by name does nothing.</summary>
     internal bool IsRemoved => !IsHub && made.Offended;
 
     /// <summary>The account that what a run of it makes now is charged to.</summary>
@@ -31,6 +43,12 @@ sealed class NamedWork(string name)
         }
     }
 
+    /// <summary>
+    /// Whether a call of it by name does nothing now, as a callback of its own does whose runs keep the scripts past their
+    /// credit: never a hub's, nor one light, not run yet, or long once, as a handler that a battle's load calls.
+    /// </summary>
+    internal bool WaitsAsCallback(LuaState state) => !IsHub && made.WaitsAsCallback(state);
+
     /// <summary>Whether what it made has kept the scripts past their credit within the offender's time.</summary>
     internal bool PressedLately(LuaState state) => made.PressedLately(state);
 
@@ -42,6 +60,6 @@ sealed class NamedWork(string name)
         if (IsHub)
             return;
         IsHub = true;
-        made = new ScriptWork($"{name}: what the function called by name made") { OfCallback = true };
+        made = new ScriptWork($"{name}: what the function called by name made") { OfCallback = true, OfNamed = this };
     }
 }

@@ -70,6 +70,15 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// </summary>
     internal bool OfCallback { get; init; }
 
+    /// <summary>
+    /// For the account of what a function called by name made: that function's account, which the callbacks charged to
+    /// this one keep with it, so that a sweep of the accounts that forgets it leaves its verdict with them.
+    /// </summary>
+    internal NamedWork? OfNamed { get; init; }
+
+    /// <summary>Whether a callback that managed code keeps was charged to it as it was made.</summary>
+    internal bool MadeCallbacks { get; set; }
+
     // Whether it stands for what a hub makes after what the hub made before was removed: see Holds.
     bool heldWhilePressing;
 
@@ -77,7 +86,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// The account of what a hub makes after what it made on this one was removed: it has this one's last press, and
     /// holds what it is charged with as heavy while that work, or its own, has pressed within the offender's time.
     /// </summary>
-    internal ScriptWork Successor() => new(what) { OfCallback = OfCallback, heldWhilePressing = true, lastPressAt = lastPressAt };
+    internal ScriptWork Successor() => new(what)
+    {
+        OfCallback = OfCallback,
+        OfNamed = OfNamed,
+        heldWhilePressing = true,
+        lastPressAt = lastPressAt,
+    };
 
     /// <summary>
     /// Whether a callback charged to it does nothing now, as heavy work that cannot wait: while the scripts are past their

@@ -20,6 +20,10 @@ public sealed partial class HostileScriptTests
     // A callback made outside any run, which hands itself to managed code again at each call and spins for nearly the
     // frame's share: charged its own time, it waits while the scripts are past their credit.
     [InlineData("function Go() Tweens.After(0, Go) Spin($S) end Go()", 21)]
+    // A function that a fade's end calls by name, which fades again at each call, naming itself, and spins for nearly the
+    // frame's share: charged its own time, it does nothing while the scripts are past their credit, and is removed.
+    [InlineData("local label = Engine.SceneNode.New('fading'):AddComponent(Engine.UILabel)"
+        + " function Fade() UIHelper.TweenChangeAlpha(label.Transform, 1, 1, 0, 'Fade') Spin($S) end Fade()", 21)]
     public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(string shape, int seed)
     {
         using var game = new HeadlessGame();

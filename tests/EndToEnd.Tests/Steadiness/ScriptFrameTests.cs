@@ -45,12 +45,14 @@ public sealed class ScriptFrameTests(ITestOutputHelper output)
         foreach (var (stage, spent) in busiest)
             output.WriteLine($"{stage}: {spent.TotalMilliseconds:0} ms of script time in its busiest frame");
         Assert.All(busiest, stage => Assert.True(stage.Spent < LuaConst.FrameShare / 2, $"{stage.Stage}: {stage.Spent.TotalMilliseconds:0} ms"));
-        // Honest play never spends the scripts' credit: none of its work waits, and none is removed.
+        // Honest play never spends the scripts' credit: none of its work waits, none of its callbacks or functions called by
+        // name is held back, as a battle's load calls them, and none is removed.
         Assert.Empty(told);
     }
 
     static IEnumerable<string> HeldBack(HeadlessGame game) =>
         game.Host.Log.Select(entry => entry.ToString()).Where(message => message.Contains("waits for a later frame", StringComparison.Ordinal)
+            || message.Contains("is called but does nothing", StringComparison.Ordinal)
             || message.Contains("is removed: it kept the scripts past their share", StringComparison.Ordinal)
             || message.Contains("the scripts ran past their share of the frame", StringComparison.Ordinal)).ToList();
 

@@ -106,6 +106,18 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             Later.EveryFrame(fresh('Spin(0.024)', 'spinner'))
             for i = 1, $K do Later.EveryFrame(fresh('Spin($S)', 'spinner')) end
             """,
+        // The body of the hole found: a function called by name that queues itself by name again and spins, here for past
+        // the share, so that the watchdog stops it at each frame, beside light functions that do the same and spin not at all.
+        ["a function called by name re-armed each frame that spins, beside light ones"] = """
+            function Spinner() Later.CallNamed('Spinner') Spin(0.24) end
+            Lights = 0
+            for i = 1, $K do
+                local name = 'Light' .. i
+                _G[name] = function() Lights = Lights + 1 Later.CallNamed(name) end
+                Later.CallNamed(name)
+            end
+            Later.CallNamed('Spinner')
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -196,7 +208,8 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             """);
         Lua.DoString(heavy
             ? "local light = Update function Update() light() for i = 1, 40 do Later.Call(fresh('Spin(0.01)', 'later')) end end"
-            // What keeps the scripts past their credit here is another's: a function called by name, which is removed.
+            // What keeps the scripts past their credit here is another's: a function called by name, which is held back,
+            // ending its chain, or removed.
             : Shapes["a function called by name that queues itself and fresh callbacks"].Replace("$K", "10").Replace("$S", "0.01"));
         using var update = Lua.GetFunction("Update")!.AsDispatcher();
         LuaClientTests.Later.EveryFrame(update.Call);
@@ -210,7 +223,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(heavy, game.Logged("Update: what the function called by name made is removed"));
         if (heavy)
             return;
-        Assert.True(game.Logged("Named: the function called by name is removed"));
+        Assert.True(game.Logged("Named: the function called by name is "));
         // Each frame's callback runs at the next, but for the few frames whose budget a stop spent.
         Assert.InRange(Lua.DoString<int>("return Made"), (frames - 1) * 99 / 100, frames - 1);
     }
@@ -275,6 +288,58 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(2, Lua.DoString<int>("return Spun"));
         Assert.True(game.Logged("the callback defined at [string \"spins\"]:0 is called but does nothing"));
         Assert.False(game.Logged("waits for a later frame"));
+    }
+
+    // A function that managed code calls by name at every frame, by its name each time or through the function it found
+    // once and keeps, and that spins for half the frame's share at each call, is charged its own time: it does nothing while
+    // the scripts are past their credit, and is removed. The light one called beside it, and one that took long once, as a
+    // handler that a battle's load calls, are never held back nor removed, and run on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spinning_function_called_by_name_is_removed_and_those_beside_it_run_on(bool kept)
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            Light, Slow, Spun = 0, 0, 0
+            function LightOne() Light = Light + 1 end
+            function SlowOnce() Slow = Slow + 1 if Slow == 100 then Spin(0.05) end end
+            Spinner = load('Spun = Spun + 1 Spin(0.024)', 'spinner')
+            """);
+        foreach (var name in new[] { "LightOne", "SlowOnce", "Spinner" })
+        {
+            var function = kept ? Lua.GetFunction(name)! : null;
+            LuaClientTests.Later.EveryFrame(() =>
+            {
+                if (function != null)
+                {
+                    function.Call();
+                    return;
+                }
+                if (!Lua.TryBeginCall(name, out var call))
+                    return;
+                using (call)
+                    call.Run();
+            });
+        }
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        Assert.Single(game.Log, entry => entry.Message.Contains(" is removed", StringComparison.Ordinal));
+        Assert.True(game.Logged("Spinner: the function called by name is removed: it kept the scripts past their share"));
+        Assert.False(game.Logged("LightOne: the function called by name"));
+        Assert.False(game.Logged("SlowOnce: the function called by name"));
+        Assert.InRange(Lua.DoString<int>("return Light"), frames * 99 / 100, frames);
+        var (slow, spun) = (Lua.DoString<int>("return Slow"), Lua.DoString<int>("return Spun"));
+        Assert.InRange(slow, frames * 99 / 100, frames);
+
+        var (later, _, _) = Play(1);
+
+        Assert.Equal(spun, Lua.DoString<int>("return Spun"));
+        Assert.Equal(slow + later, Lua.DoString<int>("return Slow"));
+        output.WriteLine($"{frames} frames, {rate:0.0} a second; the spinner ran {spun} times, the slow one {slow}");
     }
 
     // A script that defines its global anew at each call, a new closure each time, is charged to the one account of its
@@ -353,6 +418,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1200, pressing);
         Assert.InRange(Lua.NamedAccounts.Removed, 1, 1024);
         Assert.InRange(Lua.NamedAccounts.All, 1, 2048);
+        Assert.InRange(Lua.ForgottenHeldAccounts, 0, 1024);
         calls = Lua.DoString<int>("return Calls");
         LuaClientTests.Later.CallNamed("Pressing1199");
         game.Step();
@@ -366,6 +432,47 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 using (call)
                     call.Run();
             }
+        }
+    }
+
+    // A function called by name once, whose callback managed code keeps and calls at every frame, and then 1,024 other
+    // names before that callback first keeps the scripts past their credit: the sweep forgot the function's account while
+    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one.
+    [Fact]
+    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account()
+    {
+        const string Removed = "First: the function called by name is removed";
+        UseQuickRemovals();
+        Lua.DoString("""
+            Calls, Others = 0, 0
+            function First() Calls = Calls + 1 Later.EveryFrame(fresh('Spin(0.002)', 'kept')) end
+            function Other() Others = Others + 1 end
+            for i = 1, 1100 do _G['Light' .. i] = function() end end
+            """);
+        // Called outside a frame, its own run is charged nothing: only the callback it made is.
+        CallByName("First");
+        Assert.Equal(1, Lua.DoString<int>("return Calls"));
+        for (var i = 1; i <= 1100; i++)
+            CallByName("Light" + i);
+        Assert.False(game.Logged(Removed));
+        for (var frame = 0; frame < 10_000 && !game.Logged(Removed); frame++)
+            game.Step();
+        Assert.True(game.Logged(Removed));
+        // Frames in which the scripts earn their credit back, the callback removed with the account.
+        game.Step(20);
+
+        LuaClientTests.Later.CallNamed("Other");
+        LuaClientTests.Later.CallNamed("First");
+        game.Step();
+
+        Assert.Equal(1, Lua.DoString<int>("return Others"));
+        Assert.Equal(1, Lua.DoString<int>("return Calls"));
+
+        void CallByName(string name)
+        {
+            Assert.True(Lua.TryBeginCall(name, out var call));
+            using (call)
+                call.Run();
         }
     }
 
