@@ -21,11 +21,12 @@ public partial class UIPanel : UIRect
     readonly List<UIWidget> widgets = [];
     readonly List<UIDrawCall> drawCalls = [];
 
-    // The batches of the last rebatch, and for each the draw call that takes it; kept for the next, so that it allocates
-    // nothing once they are long enough.
-    readonly List<Batch> batches = [];
-    readonly List<UIDrawCall> batchCalls = [];
-    readonly List<UIDrawCall> freeCalls = [];
+    // The batches of the panel being rebatched, the draw call that takes each, and those left over: one set for all panels,
+    // which rebatch one at a time, since panels come and go with the floating texts of a battle, and a set of their own
+    // would be made for each. Emptied after each rebatch, so that they hold nothing that has gone.
+    static readonly List<Batch> batches = [];
+    static readonly List<UIDrawCall> batchCalls = [];
+    static readonly List<UIDrawCall> freeCalls = [];
     int usedDrawCalls, poseVersion;
     bool isOrderStale, areBatchesStale, pos_moving;
 
@@ -161,6 +162,9 @@ public partial class UIPanel : UIRect
             call.EndBatch();
         }
         KeepDrawCalls(batches.Count);
+        batches.Clear();
+        batchCalls.Clear();
+        freeCalls.Clear();
     }
 
     /// <summary>Runs of neighbours in depth with equal keys; a widget that draws nothing neither joins nor breaks one.</summary>
