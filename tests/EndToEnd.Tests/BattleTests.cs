@@ -85,6 +85,53 @@ public sealed class BattleTests
     }
 
     [Fact]
+    public void The_windows_that_a_battle_opened_are_read_while_the_next_loads_and_let_go_as_they_open_or_it_is_left()
+    {
+        const string knockOut = "UIKnockOutWnd";
+        var folder = $"{Constants.UIPath}{knockOut}/";
+        using var battle = new HeadlessBattle(seed: 1);
+        int Refs()
+        {
+            var template = AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, knockOut, KCommon.KFileSuffixUtil.TEMPLATE, true);
+            Assert.NotNull(template);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs - 1;
+        }
+        bool KnockedOut() => UIMgr.Instance.GetPage(knockOut) != null;
+
+        var atCity = Refs();
+        battle.Begin();
+        battle.PlayUntil(KnockedOut, "the knock-out");
+        var whileOpen = Refs();
+        Assert.True(whileOpen > atCity);
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+
+        // The first battle's knock-out is the guess for the second, which reads it while it loads.
+        battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+        battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
+        Assert.Equal(atCity + 1, Refs());
+        battle.Game.WaitFor(Window);
+        battle.PlayUntil(KnockedOut, "the knock-out");
+        Assert.Equal(whileOpen, Refs());
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+
+        // A battle that is left shows no knock-out, and what it held goes with it.
+        battle.Begin();
+        Assert.Equal(atCity + 1, Refs());
+        battle.Click("BottomLeft/Pause");
+        battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
+        battle.PlayToResult();
+        Assert.False(KnockedOut());
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+    }
+
+    [Fact]
     public void In_manual_play_a_max_skill_waits_for_the_players_order()
     {
         using var battle = new HeadlessBattle(seed: 1);

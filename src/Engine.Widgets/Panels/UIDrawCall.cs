@@ -36,6 +36,12 @@ public sealed class UIDrawCall : Renderer
 
     internal BatchKey Key { get; private set; }
 
+    /// <summary>The first widget of the batch it drew last; null while it rests.</summary>
+    internal UIWidget? FirstWidget => widgets.Count > 0 ? widgets[0] : null;
+
+    /// <summary>How many vertices it holds room for without growing.</summary>
+    internal int VertexRoom => localVertices.Length;
+
     /// <summary>It lives on a root node of its own, where searches and clones of the panel's subtree do not meet it.</summary>
     internal static UIDrawCall Create(UIPanel panel)
     {

@@ -20,6 +20,13 @@ public partial class UIPanel : UIRect
     readonly HashSet<UIWidget> members = new(ReferenceEqualityComparer.Instance);
     readonly List<UIWidget> widgets = [];
     readonly List<UIDrawCall> drawCalls = [];
+
+    // The batches of the panel being rebatched, the draw call that takes each, and those left over: one set for all panels,
+    // which rebatch one at a time, since panels come and go with the floating texts of a battle, and a set of their own
+    // would be made for each. Emptied after each rebatch, so that they hold nothing that has gone.
+    static readonly List<Batch> batches = [];
+    static readonly List<UIDrawCall> batchCalls = [];
+    static readonly List<UIDrawCall> freeCalls = [];
     int usedDrawCalls, poseVersion;
     bool isOrderStale, areBatchesStale, pos_moving;
 
@@ -124,29 +131,105 @@ public partial class UIPanel : UIRect
         widgets.Sort(static (a, b) => (a.Depth, a.InstanceId).CompareTo((b.Depth, b.InstanceId)));
     }
 
+    /// <summary>
+    /// Cuts the widgets into batches, and gives each batch the draw call that drew it last, where there is one: a batch
+    /// that comes or goes then leaves the others' draw calls as they were. Handed out by their place, each of the batches
+    /// after it took the draw call of its neighbour, and filled it again, growing its mesh where the neighbour's was smaller.
+    /// A new batch takes a draw call that is left over, the first in order that has room for it if any has, or else a new one.
+    /// </summary>
     void Rebatch()
     {
         areBatchesStale = false;
-        int used = 0;
-        UIDrawCall? call = null;
-        foreach (var widget in widgets)
+        CutBatches();
+        MatchDrawCalls();
+
+        // The draw calls keep the order of their batches, which their render queues follow; those left over come after.
+        for (int i = 0; i < batches.Count; i++)
+            drawCalls[i] = batchCalls[i];
+        for (int i = 0; i < freeCalls.Count; i++)
+            drawCalls[batches.Count + i] = freeCalls[i];
+
+        for (int b = 0; b < batches.Count; b++)
         {
+            var (first, end, key, _) = batches[b];
+            var call = batchCalls[b];
+            call.BeginBatch(key);
+            for (int i = first; i < end; i++)
+            {
+                if (!widgets[i].Batch.IsEmpty)
+                    call.Append(widgets[i]);
+            }
+            call.EndBatch();
+        }
+        KeepDrawCalls(batches.Count);
+        batches.Clear();
+        batchCalls.Clear();
+        freeCalls.Clear();
+    }
+
+    /// <summary>Runs of neighbours in depth with equal keys; a widget that draws nothing neither joins nor breaks one.</summary>
+    void CutBatches()
+    {
+        batches.Clear();
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var widget = widgets[i];
             widget.DrawCall = null;
             if (widget.Batch.IsEmpty)
                 continue;
-            if (call is null || call.Key != widget.Batch)
-            {
-                call?.EndBatch();
-                if (used == drawCalls.Count)
-                    drawCalls.Add(UIDrawCall.Create(this));
-                call = drawCalls[used++];
-                call.BeginBatch(widget.Batch);
-            }
-            call.Append(widget);
+            if (batches.Count > 0 && batches[^1].Key == widget.Batch)
+                batches[^1] = batches[^1] with { End = i + 1, Vertices = batches[^1].Vertices + widget.Geometry.Count };
+            else
+                batches.Add(new Batch(i, i + 1, widget.Batch, widget.Geometry.Count));
         }
-        call?.EndBatch();
-        KeepDrawCalls(used);
     }
+
+    void MatchDrawCalls()
+    {
+        batchCalls.Clear();
+        freeCalls.Clear();
+        freeCalls.AddRange(drawCalls);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var (first, _, key, _) = batches[b];
+            int drew = -1;
+            for (int c = 0; c < freeCalls.Count && drew < 0; c++)
+            {
+                if (freeCalls[c].Key == key && ReferenceEquals(freeCalls[c].FirstWidget, widgets[first]))
+                    drew = c;
+            }
+            batchCalls.Add(drew < 0 ? null! : freeCalls[drew]);
+            if (drew >= 0)
+                freeCalls.RemoveAt(drew);
+        }
+
+        for (int b = 0; b < batches.Count; b++)
+        {
+            if (batchCalls[b] is not null)
+                continue;
+            int taken = freeCalls.Count > 0 ? 0 : -1;
+            for (int c = 0; c < freeCalls.Count; c++)
+            {
+                if (freeCalls[c].VertexRoom >= batches[b].Vertices)
+                {
+                    taken = c;
+                    break;
+                }
+            }
+            if (taken < 0)
+            {
+                var made = UIDrawCall.Create(this);
+                drawCalls.Add(made);
+                batchCalls[b] = made;
+                continue;
+            }
+            batchCalls[b] = freeCalls[taken];
+            freeCalls.RemoveAt(taken);
+        }
+    }
+
+    /// <summary>The widgets from <paramref name="First"/> up to <paramref name="End"/> that draw anything, and their vertices.</summary>
+    readonly record struct Batch(int First, int End, BatchKey Key, int Vertices);
 
     /// <summary>The others are kept for later, switched off.</summary>
     void KeepDrawCalls(int count)

@@ -3,6 +3,44 @@ namespace Engine.Widgets.Tests;
 public class PanelTests : UITest
 {
     [Fact]
+    public void A_batch_that_comes_or_goes_leaves_the_draw_calls_of_the_others_as_they_were()
+    {
+        UIWidget Texture(int depth, Texture2D picture)
+        {
+            var texture = Add<UITexture>(x: depth);
+            (texture.mainTexture, texture.Depth) = (picture, depth);
+            return texture;
+        }
+        UIWidget[] after = [AddSprite(x: 10, depth: 10), Texture(20, Texture2D.White), AddSprite(x: 30, depth: 30)];
+        var before = Texture(0, new Texture2D(2, 2));
+        Game.Step(2);
+        var calls = after.Select(widget => widget.DrawCall!).ToArray();
+        var versions = calls.Select(call => call.Mesh.Positions.Version).ToArray();
+
+        var coming = Texture(5, new Texture2D(4, 4));
+        Game.Step(2);
+        Assert.Equal(calls, after.Select(widget => widget.DrawCall!));
+        Assert.Equal(versions, calls.Select(call => call.Mesh.Positions.Version));
+        Assert.Equal([3000, 3001, 3002, 3003, 3004],
+            new[] { before, coming }.Concat(after).Select(widget => widget.DrawCall!.FinalRenderQueue));
+        Assert.Equal(new[] { before, coming }.Concat(after).Select(widget => widget.DrawCall), Panel.DrawCalls);
+
+        coming.Alpha = 0;
+        Game.Step(2);
+        Assert.Equal(calls, after.Select(widget => widget.DrawCall!));
+        Assert.Equal(versions, calls.Select(call => call.Mesh.Positions.Version));
+        Assert.Equal([3000, 3001, 3002, 3003], new[] { before }.Concat(after).Select(widget => widget.DrawCall!.FinalRenderQueue));
+        Assert.All(after, widget => Assert.Equal(widget.Geometry.Count, widget.DrawCall!.Mesh.VertexCount));
+
+        // A new batch takes the draw call that is left over.
+        int made = SceneNode.FindAll<UIDrawCall>(includeInactive: true).Length;
+        var last = Texture(40, new Texture2D(4, 4));
+        Game.Step(2);
+        Assert.Equal((5, made), (Panel.DrawCalls.Count(), SceneNode.FindAll<UIDrawCall>(includeInactive: true).Length));
+        Assert.Equal(last.Geometry.Count, last.DrawCall!.Mesh.VertexCount);
+    }
+
+    [Fact]
     public void Draw_calls_take_consecutive_queues_by_panel_depth_then_widget_depth()
     {
         var upper = Add<UIPanel>();

@@ -241,6 +241,7 @@ public sealed partial class UIMgr : IService
         GetPage(parentName)?.uiData!.childPages.Add(window);
         QueueUIOpened.Add(window);
         window.Open(record, param);
+        GameState_Battle.NoteWindowOpened(record.UIName);
     }
 
     static Type? WindowClassOf(UIData record) => record.ScriptType switch

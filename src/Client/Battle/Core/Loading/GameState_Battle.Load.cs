@@ -23,6 +23,7 @@ public sealed partial class GameState_Battle
             yield return null;
         var startTime = Clock.RealTime;
         ReadBattleWindowAhead();
+        ReadLaterWindowsAhead();
         ReadyBattleCode();
         yield return LoadBattleCommonResource(sync);
 
@@ -55,6 +56,7 @@ public sealed partial class GameState_Battle
         HoldBattleWindowTemplate();
         ReadyBeforeShown(PrepareBattleWindowPictures);
         WaitForBattleCodeBeforeShown();
+        HoldLaterWindowTemplates();
         InitCmp = true;
         if (Fight.isBattleFighter)
             UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.RefreshCurUnit();

@@ -69,6 +69,7 @@ public sealed partial class GameState_Battle : BaseGameState
             AssetsMgr.Instance.Recycle(effect.Node);
         sceneEffects.Clear();
         ReleaseBattleWindowTemplate();
+        ReleaseLaterWindowTemplates();
         ReleaseEffectTemplates();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);

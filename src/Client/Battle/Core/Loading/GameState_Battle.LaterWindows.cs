@@ -1,0 +1,103 @@
+namespace ZARN;
+
+// Readying the templates of the windows that a battle opens while it is fought, such as its knock-out and its result.
+public sealed partial class GameState_Battle
+{
+    /// <summary>The windows that the last battle opened once it had loaded, in the order of their first opening.</summary>
+    static readonly List<string> windowsOfLastBattle = [];
+
+    /// <summary>Those that this battle has opened so far; they become the last battle's as it is left.</summary>
+    static readonly List<string> windowsOfThisBattle = [];
+
+    /// <summary>Templates held from the loader until a window of their name has opened from them, or the battle is left.</summary>
+    static readonly List<(string Name, SceneNode Template)> heldLaterTemplates = [];
+
+    /// <summary>Whether the windows that open are this battle's: from the end of its loading until it is left.</summary>
+    static bool notesLaterWindows;
+
+    /// <summary>
+    /// Has the bundles of the windows that the last battle opened while it was fought read on other cores while this one
+    /// loads. Such a window opened in a frame of the battle, often its last, from a template read afresh in that frame.
+    /// </summary>
+    static void ReadLaterWindowsAhead()
+    {
+        // Only time is at stake here: a fault must not keep the loader from ending.
+        try
+        {
+            foreach (var name in windowsOfLastBattle)
+            {
+                if (UIMgr.Instance.GetPage(name) == null)
+                    UITemplates.ReadAhead(WindowFolder(name), name);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>
+    /// Makes the templates of those windows behind the loading window, and holds each until a window of its name opens:
+    /// the windows still open when and as they did, from the same templates, and one that does not open this time lets its
+    /// template go as the battle is left. A window that is open already keeps its own.
+    /// </summary>
+    static void HoldLaterWindowTemplates()
+    {
+        try
+        {
+            foreach (var name in windowsOfLastBattle)
+            {
+                var folder = WindowFolder(name);
+                if (UIMgr.Instance.GetPage(name) != null || !AssetsMgr.Instance.ContainsBundle(folder))
+                    continue;
+                if (UITemplates.LoadAhead(folder, name) is { } template)
+                    heldLaterTemplates.Add((name, template));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            windowsOfThisBattle.Clear();
+            notesLaterWindows = true;
+        }
+    }
+
+    /// <summary>Told by the window manager of each window that it has made, once its page has been made.</summary>
+    internal static void NoteWindowOpened(string name)
+    {
+        if (!notesLaterWindows || name == BattleWindows.Battle)
+            return;
+        if (!windowsOfThisBattle.Contains(name))
+            windowsOfThisBattle.Add(name);
+        // The window holds its own template now.
+        for (int i = heldLaterTemplates.Count - 1; i >= 0; i--)
+        {
+            if (heldLaterTemplates[i].Name != name)
+                continue;
+            var template = heldLaterTemplates[i].Template;
+            heldLaterTemplates.RemoveAt(i);
+            AssetsMgr.Instance.Recycle(template);
+        }
+    }
+
+    /// <summary>As the battle is left: lets go of what is still held, and keeps what this battle opened for the next.</summary>
+    static void ReleaseLaterWindowTemplates()
+    {
+        foreach (var (_, template) in heldLaterTemplates)
+            AssetsMgr.Instance.Recycle(template);
+        heldLaterTemplates.Clear();
+        // A battle left while it still loaded opened nothing of its own, and the last one's windows stay the guess.
+        if (notesLaterWindows)
+        {
+            windowsOfLastBattle.Clear();
+            windowsOfLastBattle.AddRange(windowsOfThisBattle);
+        }
+        windowsOfThisBattle.Clear();
+        notesLaterWindows = false;
+    }
+
+    static string WindowFolder(string name) => $"{Constants.UIPath}{name}/";
+}
