@@ -161,7 +161,11 @@ public partial class UIPanel : UIRect
             }
             call.EndBatch();
         }
-        KeepDrawCalls(batches.Count);
+        // Every draw call left over rests: one that drew a batch that has gone may now stand past the used ones' old count,
+        // where resting them by their place missed it, and it went on drawing that batch.
+        foreach (var call in freeCalls)
+            call.Rest();
+        usedDrawCalls = batches.Count;
         batches.Clear();
         batchCalls.Clear();
         freeCalls.Clear();

@@ -18,6 +18,9 @@ public sealed partial class TestBattle
         UICommon.PopUpWndName, PlotDialogueManager.PlotWindow,
     ];
 
+    /// <summary>The windows of the window table, each with a page of its own.</summary>
+    public static IReadOnlyList<string> WindowNames => Windows;
+
     static readonly string[] Animations =
         [AnimDefine.Idle, AnimDefine.Birth, "Run", "Back", "Attack01", "Hit01", "Die", "Win", "StandUp"];
 

@@ -41,6 +41,33 @@ public class PanelTests : UITest
     }
 
     [Fact]
+    public void A_batch_that_goes_while_a_new_one_takes_a_roomier_draw_call_is_drawn_no_more()
+    {
+        UIWidget[] Textures(int depth, int count, Texture2D picture) => Enumerable.Range(depth, count).Select(at =>
+        {
+            var texture = Add<UITexture>(x: at);
+            (texture.mainTexture, texture.Depth) = (picture, at);
+            return (UIWidget)texture;
+        }).ToArray();
+        IEnumerable<UIDrawCall> Drawn() => SceneNode.FindAll<UIDrawCall>(includeInactive: true).Where(call => call.Enabled);
+
+        AddSprite();
+        var small = Textures(10, 1, new Texture2D(2, 2));
+        var wide = Textures(20, 5, new Texture2D(4, 4));
+        Game.Step(2);
+        // The wide batch's draw call rests with room for twenty vertices, more than the small one has.
+        Array.ForEach(wide, widget => EngineObject.DestroyNow(widget.Node));
+        Game.Step(2);
+
+        EngineObject.DestroyNow(small[0].Node);
+        var coming = Textures(30, 5, new Texture2D(8, 8));
+        Game.Step(2);
+        Assert.Equal(2, Panel.DrawCalls.Count());
+        Assert.Equal(Panel.DrawCalls.ToHashSet(), Drawn().ToHashSet());
+        Assert.Equal(20, coming[0].DrawCall!.Mesh.VertexCount);
+    }
+
+    [Fact]
     public void Draw_calls_take_consecutive_queues_by_panel_depth_then_widget_depth()
     {
         var upper = Add<UIPanel>();

@@ -69,6 +69,38 @@ public class FightLifecycleTests
     }
 
     [Fact]
+    public void The_next_battle_holds_the_templates_of_only_the_first_few_windows_that_the_last_one_opened()
+    {
+        string[] later = [.. Enumerable.Range(0, 12).Select(i => $"UILaterWnd{i}")];
+        using var battle = new TestBattle([.. later.Select(name => TestWindows.Page(name))]);
+        battle.Scripts.Table<TableWindow>([.. WindowNames.Concat(later).Select(name => new TestWindows.Row(name).Cells())]);
+        Array.ForEach(later, name => battle.Scripts.Record(name + "Ctrl.*"));
+        bool Held(string name)
+        {
+            var template = UITemplates.Load(Constants.UIPath + name + "/", name);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs > 1;
+        }
+
+        battle.Start();
+        foreach (var name in later)
+        {
+            UIMgr.Instance.OpenChild(name);
+            UIMgr.Instance.Close(name, force: true);
+        }
+        battle.Leave();
+        Assert.DoesNotContain(later, Held);
+
+        battle.Receive(IDCmd_Battle.IdcmdNotifyBattleBegin, Begin(Wave(Friend), Wave(Enemy)));
+        battle.Game.RunUntil(() => BattleState.InitCmp);
+        Assert.Equal(later[..8], later.Where(Held));
+        battle.Leave();
+        Assert.DoesNotContain(later, Held);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_blocked_begin_is_dropped_once_and_an_unknown_scene_loads_nothing()
     {
         using var battle = new TestBattle();

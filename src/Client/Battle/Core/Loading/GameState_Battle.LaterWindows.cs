@@ -3,6 +3,12 @@ namespace ZARN;
 // Readying the templates of the windows that a battle opens while it is fought, such as its knock-out and its result.
 public sealed partial class GameState_Battle
 {
+    /// <summary>
+    /// How many of those windows are noted: a battle opens a few, such as its knock-out and its result, while the
+    /// scripts may open any number, each of which the next battle would read and hold until it was left.
+    /// </summary>
+    const int MostLaterWindows = 8;
+
     /// <summary>The windows that the last battle opened once it had loaded, in the order of their first opening.</summary>
     static readonly List<string> windowsOfLastBattle = [];
 
@@ -70,7 +76,7 @@ public sealed partial class GameState_Battle
     {
         if (!notesLaterWindows || name == BattleWindows.Battle)
             return;
-        if (!windowsOfThisBattle.Contains(name))
+        if (windowsOfThisBattle.Count < MostLaterWindows && !windowsOfThisBattle.Contains(name))
             windowsOfThisBattle.Add(name);
         // The window holds its own template now.
         for (int i = heldLaterTemplates.Count - 1; i >= 0; i--)
