@@ -129,6 +129,17 @@ public sealed class BattleTests
         Assert.False(KnockedOut());
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
+
+        // Nothing of one session is a guess for the next: after a logout the first battle reads ahead no window.
+        battle.Begin();
+        battle.PlayUntil(KnockedOut, "the knock-out");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        battle.Game.LogOut();
+        battle.Game.LogIn();
+        battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+        battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
+        Assert.Equal(atCity, Refs());
     }
 
     [Fact]

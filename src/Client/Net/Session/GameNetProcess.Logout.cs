@@ -17,6 +17,7 @@ public sealed partial class GameNetProcess
         // A watchdog left running would later end the next login, or a session that has already begun.
         gameProtocolEvent.StopWatchingRoleLogin();
         GameDataMgr.Instance.Dispose();
+        GameState_Battle.ForgetLaterWindows();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }

@@ -105,5 +105,16 @@ public sealed partial class GameState_Battle
         notesLaterWindows = false;
     }
 
+    /// <summary>
+    /// As a session ends: what its battles opened is no guess for the next session's, which may be another account's.
+    /// A battle still up as the session ends notes nothing more, and its leaving keeps nothing for the next.
+    /// </summary>
+    internal static void ForgetLaterWindows()
+    {
+        windowsOfLastBattle.Clear();
+        windowsOfThisBattle.Clear();
+        notesLaterWindows = false;
+    }
+
     static string WindowFolder(string name) => $"{Constants.UIPath}{name}/";
 }
