@@ -290,6 +290,37 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.False(game.Logged("waits for a later frame"));
     }
 
+    // A hub's name is the scripts' to call too, as a fade's end calls the name it was given: a spinner that queues itself by
+    // the name of the game's function of each frame, pointed at it, or by that of the preload, once the load is over, is
+    // charged as any function called by name is, while the game's own function, called as managed code holds it, runs on at
+    // every frame.
+    [Theory]
+    [InlineData("Update = function() Later.CallNamed('Update') Spin(0.24) end Later.CallNamed('Update')", false)]
+    [InlineData("Loaded = true Later.CallNamed('Preload')", true)]
+    public void A_spinner_called_by_a_hubs_name_is_charged_as_any_function_called_by_name(string line, bool preload)
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            Ran = 0
+            function Update() Ran = Ran + 1 end
+            function Preload() if Loaded then Later.CallNamed('Preload') Spin(0.24) end return 0 end
+            """);
+        using var update = Lua.GetFunction("Update")!.AsDispatcher();
+        LuaClientTests.Later.EveryFrame(update.Call);
+        using (var slice = Lua.GetFunction("Preload")!.AsHub())
+            Assert.Equal(0L, slice.Invoke<long>());
+        Lua.DoString(line);
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        output.WriteLine($"{frames} frames, {rate:0.0} a second");
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        // Held back, its chain ends, or removed.
+        Assert.True(game.Logged((preload ? "Preload" : "Update") + ": the function called by name is "));
+        Assert.InRange(Lua.DoString<int>("return Ran"), frames * 99 / 100, frames);
+    }
+
     // A function that managed code calls by name at every frame, by its name each time or through the function it found
     // once and keeps, and that spins for half the frame's share at each call, is charged its own time: it does nothing while
     // the scripts are past their credit, and is removed. The light one called beside it, and one that took long once, as a
