@@ -468,9 +468,12 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 
     // A function called by name once, whose callback managed code keeps and calls at every frame, and then 1,024 other
     // names before that callback first keeps the scripts past their credit: the sweep forgot the function's account while
-    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one.
-    [Fact]
-    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account()
+    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one; so
+    // it did too where the name was pointed at other code for one call and back, which found that code's account.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account(bool pointedAway)
     {
         const string Removed = "First: the function called by name is removed";
         UseQuickRemovals();
@@ -491,6 +494,12 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.Logged(Removed));
         // Frames in which the scripts earn their credit back, the callback removed with the account.
         game.Step(20);
+        if (pointedAway)
+        {
+            Lua.DoString("Kept = First function First() Others = Others + 1 end");
+            CallByName("First");
+            Lua.DoString("First = Kept Others = 0");
+        }
 
         LuaClientTests.Later.CallNamed("Other");
         LuaClientTests.Later.CallNamed("First");
