@@ -290,6 +290,36 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.False(game.Logged("waits for a later frame"));
     }
 
+    // A hub's own time goes to no account, but it is the frame's still: the function of each frame, spinning for ever, is
+    // stopped at every frame at the frame's share, long before the call's budget, and called again at the next.
+    [Fact]
+    public void A_spinning_hub_is_stopped_at_the_share_of_each_frame_and_called_again()
+    {
+        UseNamedCallBudgets();
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Lua.DoString("Ran = 0 function Update() Ran = Ran + 1 while true do end end");
+        using var update = Lua.GetFunction("Update")!.AsDispatcher();
+        var stops = new List<string>();
+        LuaClientTests.Later.EveryFrame(() =>
+        {
+            try
+            {
+                update.Call();
+            }
+            catch (LuaException failure) when (failure.RanPastBudget)
+            {
+                stops.Add(failure.Message);
+            }
+        });
+
+        for (var frame = 0; frame < 10; frame++)
+            game.Step();
+
+        Assert.Equal(10, Lua.DoString<int>("return Ran"));
+        Assert.Equal(10, stops.Count);
+        Assert.All(stops, stop => Assert.Contains("the scripts ran past their share of the frame", stop));
+    }
+
     // A hub's name is the scripts' to call too, as a fade's end calls the name it was given: a spinner that queues itself by
     // the name of the game's function of each frame, pointed at it, or by that of the preload, once the load is over, is
     // charged as any function called by name is, while the game's own function, called as managed code holds it, runs on at
