@@ -90,11 +90,14 @@ public readonly struct LuaCall : IDisposable
         // A function called by name charges what its outermost call makes to its account, as a callback that no work
         // made does its own, and its own time too, but for a hub's: uncharged, one that queued itself by name at every frame
         // and spun for nearly the frame's share held the game under its floor for good.
+        // A call by name, not through the function that managed code holds, is charged as any function's, a hub's too: the
+        // name is the scripts' to give as well.
         if ((named ?? function?.Named) is { } account && !state.InCall)
         {
-            var start = account.IsHub ? default : state.BeginRun();
+            var charged = named != null || !account.IsHub;
+            var start = charged ? state.BeginRun() : default;
             var before = state.WorkInProgress;
-            var made = account.MadeAccount;
+            var made = named != null ? account.ByNameAccount : account.MadeAccount;
             state.WorkInProgress = made;
             try
             {
@@ -103,7 +106,7 @@ public readonly struct LuaCall : IDisposable
             finally
             {
                 state.WorkInProgress = before;
-                if (!account.IsHub)
+                if (charged)
                     made.EndRun(state, start);
             }
             return;

@@ -54,8 +54,11 @@ public sealed unsafe partial class LuaState
         // A name that now finds another function goes on with the last one's account: else a script that defined its
         // global anew at each call, a new closure each time, would be charged to a new account at every call, and never
         // removed. A removed one stays for its own code; other code, as a window's controller written anew, starts afresh.
-        NamedWork? work = null;
-        if (lastCodeOf.Remove(key.Item1, out var last) && namedWork.TryGetValue((key.Item1, last), out var earlier)
+        // An account that a sweep forgot while callbacks still hold it goes on for its code before the name's last one: taken
+        // after, a name pointed at other code for one call and back found that code's clean account, and the function that
+        // those callbacks had got removed ran again.
+        var work = ForgottenHeldWork(key.Item1, slot);
+        if (work == null && lastCodeOf.Remove(key.Item1, out var last) && namedWork.TryGetValue((key.Item1, last), out var earlier)
             && !earlier.Work.IsRemoved)
         {
             work = earlier.Work;
@@ -64,7 +67,7 @@ public sealed unsafe partial class LuaState
         }
         if (work == null && namedWork.Count >= namedKeptAtSweep + MostNamedAccounts)
             ForgetNamedWork();
-        work ??= ForgottenHeldWork(key.Item1, slot) ?? new NamedWork(key.Item1);
+        work ??= new NamedWork(key.Item1);
         namedWork[key] = (new LuaFunction(Main, slot), work);
         lastCodeOf[key.Item1] = key.Item2;
         return work;

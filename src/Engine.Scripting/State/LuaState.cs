@@ -173,7 +173,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return false;
         // Removed for what it made or its own time, it is there still, and a call of it does nothing; nor does one whose
         // runs keep the scripts past their credit, while they are.
-        if (named.IsRemoved || !InCall && named.WaitsAsCallback(this))
+        if (named.IsRemovedByName || !InCall && named.WaitsByName(this))
         {
             call.Dispose();
             call = default;

@@ -22,8 +22,26 @@ sealed class NamedWork
         made = new ScriptWork($"{name}: the function called by name") { OfCallback = true, OfNamed = this };
     }
 
+    // For a hub: the account of its calls by name, made through the name as a script gave it, as a fade's end calls, not
+    // through the function that managed code holds. Left uncharged as the hub's, a spinner that queued itself by the name
+    // of the game's function of each frame, pointed at it, took the frame's whole share at every frame, for good.
+    ScriptWork? calledByName;
+
     /// <summary>Whether a callback that managed code keeps was charged to it as its run made it.</summary>
     internal bool MadeCallbacks => made.MadeCallbacks;
+
+    /// <summary>
+    /// The account that a call of it by name, not through the function that managed code holds, is charged to, its own time
+    /// and what it makes: the function's own, but for a hub's, whose calls by name are charged as any function's are.
+    /// </summary>
+    internal ScriptWork ByNameAccount => !IsHub ? MadeAccount
+        : calledByName ??= new ScriptWork($"{name}: the function called by name") { OfCallback = true, OfNamed = this };
+
+    /// <summary>Whether a call of it by name does nothing, removed, as <see cref="IsRemoved"/>; for a hub, on its calls by name.</summary>
+    internal bool IsRemovedByName => IsHub ? calledByName is { Offended: true } : IsRemoved;
+
+    /// <summary>Whether a call of it by name does nothing now, as <see cref="WaitsAsCallback"/>; for a hub, on its calls by name.</summary>
+    internal bool WaitsByName(LuaState state) => IsHub ? calledByName?.WaitsAsCallback(state) == true : WaitsAsCallback(state);
 
     /// <summary>Whether it is one of the game's hubs, which is never removed itself.</summary>
     internal bool IsHub { get; private set; }

@@ -290,6 +290,67 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.False(game.Logged("waits for a later frame"));
     }
 
+    // A hub's own time goes to no account, but it is the frame's still: the function of each frame, spinning for ever, is
+    // stopped at every frame at the frame's share, long before the call's budget, and called again at the next.
+    [Fact]
+    public void A_spinning_hub_is_stopped_at_the_share_of_each_frame_and_called_again()
+    {
+        UseNamedCallBudgets();
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Lua.DoString("Ran = 0 function Update() Ran = Ran + 1 while true do end end");
+        using var update = Lua.GetFunction("Update")!.AsDispatcher();
+        var stops = new List<string>();
+        LuaClientTests.Later.EveryFrame(() =>
+        {
+            try
+            {
+                update.Call();
+            }
+            catch (LuaException failure) when (failure.RanPastBudget)
+            {
+                stops.Add(failure.Message);
+            }
+        });
+
+        for (var frame = 0; frame < 10; frame++)
+            game.Step();
+
+        Assert.Equal(10, Lua.DoString<int>("return Ran"));
+        Assert.Equal(10, stops.Count);
+        Assert.All(stops, stop => Assert.Contains("the scripts ran past their share of the frame", stop));
+    }
+
+    // A hub's name is the scripts' to call too, as a fade's end calls the name it was given: a spinner that queues itself by
+    // the name of the game's function of each frame, pointed at it, or by that of the preload, once the load is over, is
+    // charged as any function called by name is, while the game's own function, called as managed code holds it, runs on at
+    // every frame.
+    [Theory]
+    [InlineData("Update = function() Later.CallNamed('Update') Spin(0.24) end Later.CallNamed('Update')", false)]
+    [InlineData("Loaded = true Later.CallNamed('Preload')", true)]
+    public void A_spinner_called_by_a_hubs_name_is_charged_as_any_function_called_by_name(string line, bool preload)
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            Ran = 0
+            function Update() Ran = Ran + 1 end
+            function Preload() if Loaded then Later.CallNamed('Preload') Spin(0.24) end return 0 end
+            """);
+        using var update = Lua.GetFunction("Update")!.AsDispatcher();
+        LuaClientTests.Later.EveryFrame(update.Call);
+        using (var slice = Lua.GetFunction("Preload")!.AsHub())
+            Assert.Equal(0L, slice.Invoke<long>());
+        Lua.DoString(line);
+
+        var (frames, elapsed, _) = Play(HostSeconds);
+
+        var rate = frames / elapsed.TotalSeconds;
+        output.WriteLine($"{frames} frames, {rate:0.0} a second");
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        // Held back, its chain ends, or removed.
+        Assert.True(game.Logged((preload ? "Preload" : "Update") + ": the function called by name is "));
+        Assert.InRange(Lua.DoString<int>("return Ran"), frames * 99 / 100, frames);
+    }
+
     // A function that managed code calls by name at every frame, by its name each time or through the function it found
     // once and keeps, and that spins for half the frame's share at each call, is charged its own time: it does nothing while
     // the scripts are past their credit, and is removed. The light one called beside it, and one that took long once, as a
@@ -437,9 +498,12 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 
     // A function called by name once, whose callback managed code keeps and calls at every frame, and then 1,024 other
     // names before that callback first keeps the scripts past their credit: the sweep forgot the function's account while
-    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one.
-    [Fact]
-    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account()
+    // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one; so
+    // it did too where the name was pointed at other code for one call and back, which found that code's account.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account(bool pointedAway)
     {
         const string Removed = "First: the function called by name is removed";
         UseQuickRemovals();
@@ -460,6 +524,12 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.Logged(Removed));
         // Frames in which the scripts earn their credit back, the callback removed with the account.
         game.Step(20);
+        if (pointedAway)
+        {
+            Lua.DoString("Kept = First function First() Others = Others + 1 end");
+            CallByName("First");
+            Lua.DoString("First = Kept Others = 0");
+        }
 
         LuaClientTests.Later.CallNamed("Other");
         LuaClientTests.Later.CallNamed("First");
