@@ -139,7 +139,8 @@ public readonly struct LuaCall : IDisposable
 
     void ExecuteCall(int results)
     {
-        if (state!.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script) == Ok)
+        var byName = (named ?? function?.Named) is { IsHub: false };
+        if (state!.ProtectedCall(Stack.Thread, Stack.Top - Slot, results, handler, function?.Kind ?? LuaState.CallKind.Script, byName) == Ok)
         {
             state.EndCall();
             return;

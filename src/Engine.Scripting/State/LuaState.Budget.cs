@@ -56,6 +56,10 @@ public sealed unsafe partial class LuaState
     bool lastCallAtFault;
     // Whether the stretch in progress began once the frame's time was spent.
     bool stretchLate;
+    // Whether the outermost call is one of a function that managed code calls by name, and whether the stretch in progress
+    // is held to a share of its own, not to what is left of the frame's: see ProtectedCall.
+    bool outerByName;
+    bool stretchOwnShare;
     string lastStopMessage = "";
 
     // The main thread's waits for a core, and what they stood at when the stretch it names began, or, for an accessor's,
@@ -130,7 +134,7 @@ public sealed unsafe partial class LuaState
     string StopMessage => stopKind switch
     {
         StopKind.Share => string.Create(CultureInfo.InvariantCulture,
-            $"{stoppedAt}: the scripts ran past their share of the frame, {FrameLimitSeconds:0.###} s, and the call was stopped"),
+            $"{stoppedAt}: the scripts ran past their share of the frame, {ShareLimitSeconds:0.###} s, and the call was stopped"),
         StopKind.FrameBudget => string.Create(CultureInfo.InvariantCulture,
             $"{stoppedAt}: the scripts of the frame ran past the time budget of {CallBudget.TotalSeconds:0.###} s in all, and the call was stopped"),
         _ => string.Create(CultureInfo.InvariantCulture,
@@ -142,7 +146,8 @@ public sealed unsafe partial class LuaState
     /// engine's own and holds back the work it runs itself once the frame's time is spent; an accessor is kept to a few
     /// instructions then.
     /// </summary>
-    internal int ProtectedCall(nint thread, int arguments, int results, int handler, CallKind kind = CallKind.Script)
+    internal int ProtectedCall(
+        nint thread, int arguments, int results, int handler, CallKind kind = CallKind.Script, bool byName = false)
     {
         var depth = callDepth + 1;
         if (depth == 1)
@@ -151,22 +156,24 @@ public sealed unsafe partial class LuaState
             stretchInFrame = FrameLoop.InFrame;
             if (stretchInFrame)
                 RollFrame();
-            BeginStretch(noteWaits: kind != CallKind.Accessor);
-            renewed = false;
-            ScriptObjects.ForgetMade();
-            stretchLate = stretchInFrame && kind != CallKind.Dispatcher && FrameTimeSpent();
+            var late = stretchInFrame && kind != CallKind.Dispatcher && FrameTimeSpent();
             // Calls that managed code makes once the frame's time is spent, as callbacks, would each run on until the
             // watchdog's next look, however many there were: past the first few, which may be the player's click after a
             // runaway press, such a call ends at its first instruction.
             // A read of a field or a path, which the game's managed code makes at any time, still reads then; a script's
             // metamethod that it reaches gets a few instructions, where it ran until the watchdog's next look.
-            if (stretchLate)
-            {
-                if (kind == CallKind.Accessor)
-                    StopBeforeStart(LateAccessInstructions);
-                else if (++lateCalls > MostLateCalls)
-                    StopBeforeStart();
-            }
+            var tooLate = late && (kind == CallKind.Accessor || ++lateCalls > MostLateCalls);
+            outerByName = byName;
+            // Of those first few, a function that the game calls by name, as a window's start or a state's change, is the
+            // game's own step: stopped at the watchdog's next look, which a busy machine made likely to land in it, a battle
+            // whose window never opened stranded the player. It runs on a share of its own, is stopped only for what it
+            // spends itself, and is charged its own time, so that one that presses is held back and removed as any work is.
+            BeginStretch(noteWaits: kind != CallKind.Accessor, ownShare: late && !tooLate && byName);
+            renewed = false;
+            ScriptObjects.ForgetMade();
+            stretchLate = late;
+            if (tooLate)
+                StopBeforeStart(kind == CallKind.Accessor ? LateAccessInstructions : 1);
         }
         Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
@@ -177,7 +184,7 @@ public sealed unsafe partial class LuaState
         lastCallStopped = WasStopped && depth >= stopReach;
         lastCallCharged = lastCallStopped && depth == chargedDepth;
         lastCallAtFault = lastCallCharged
-            && (stopKind == StopKind.Budget || !stretchLate && StretchSpent() >= Ticks(FrameShare));
+            && (stopKind == StopKind.Budget || (!stretchLate || stretchOwnShare) && StretchSpent() >= Ticks(FrameShare));
         if (lastCallStopped && depth == stopReach)
             EndStop(depth);
         else if (depth == 1)
@@ -229,7 +236,7 @@ public sealed unsafe partial class LuaState
     /// machine, where that look came late, a call was stopped on the wall clock, and the frame and the credit were charged
     /// with what other processes took. An accessor, kept short, is left to that look: it is made too often for the read.
     /// </summary>
-    void BeginStretch(bool noteWaits)
+    void BeginStretch(bool noteWaits, bool ownShare = false)
     {
         stoppedAt = null;
         stoppedBeforeStart = false;
@@ -244,6 +251,7 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref waitedAtSample, waited);
             Volatile.Write(ref sampledStretch, callNumber + 1);
         }
+        Volatile.Write(ref stretchOwnShare, ownShare);
         Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
         Volatile.Write(ref callNumber, callNumber + 1);
     }
@@ -277,8 +285,10 @@ public sealed unsafe partial class LuaState
         if (depth == 1)
             return;
 
-        // What called the stopped call goes on, with a budget of its own, once.
-        BeginStretch(noteWaits: true);
+        // What called the stopped call goes on, with a budget of its own, once; a function called by name, with a share of
+        // its own too: the frame's was spent by the call that was stopped, and a window whose start a listener nested in it
+        // had spent was stopped at the watchdog's next look, and never opened.
+        BeginStretch(noteWaits: true, ownShare: outerByName);
         renewed = true;
     }
 
@@ -340,6 +350,8 @@ public sealed unsafe partial class LuaState
             return StopKind.Budget;
         if (inFrame && frameTotal > Ticks(CallBudget))
             return StopKind.FrameBudget;
+        if (inFrame && Volatile.Read(ref stretchOwnShare))
+            return spent > Ticks(FrameShare) ? StopKind.Share : null;
         if (inFrame && frameTotal > Volatile.Read(ref frameLimit))
             return StopKind.Share;
         return null;
@@ -395,7 +407,9 @@ public sealed unsafe partial class LuaState
         var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
         var inFrame = Volatile.Read(ref stretchInFrame);
         var frameSpentNow = Volatile.Read(ref frameSpent) + spent;
-        var share = inFrame ? Volatile.Read(ref frameLimit) - frameSpentNow : long.MaxValue;
+        var share = !inFrame ? long.MaxValue
+            : Volatile.Read(ref stretchOwnShare) ? Ticks(FrameShare) - spent
+            : Volatile.Read(ref frameLimit) - frameSpentNow;
         var budget = Ticks(CallBudget) - spent;
         if (inFrame)
             budget = Math.Min(budget, Ticks(CallBudget) - frameSpentNow);

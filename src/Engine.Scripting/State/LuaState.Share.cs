@@ -16,7 +16,8 @@ public sealed partial class LuaState
     const int NewWorkPatience = 10;
     const int NewWorkSliceParts = 10;
 
-    double FrameLimitSeconds => Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
+    // The limit that a stop for the share reached: the frame's, or the share of its own that a call by name runs on.
+    double ShareLimitSeconds => stretchOwnShare ? FrameShare.TotalSeconds : Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
 
     readonly HashSet<string> deferralsTold = [];
     long credit;

@@ -260,6 +260,70 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(4, Lua.DoString<int>("return Presses"));
     }
 
+    // A window's start after a listener that spent the frame: of the first few calls by name in a frame whose time a
+    // runaway has spent, each runs to its end on a share of its own, however surely the watchdog looks while it runs (a
+    // 120 ms spin spans two of its looks); a runaway called so again is stopped at that share, and the next still runs.
+    [Fact]
+    public void In_a_frame_that_a_runaway_spent_the_first_calls_by_name_run_on_a_share_of_their_own()
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromHours(1);
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Presses, Opened = 0, false function Press() Presses = Presses + 1 end"
+            + " function Open() Spin(0.12) Opened = true end function Runaway() while true do end end");
+        var (stopped, stops) = (new List<bool>(), new List<string>());
+        FrameLoop.Post(() =>
+        {
+            foreach (var name in (string[])["Runaway", "Open", "Press", "Runaway", "Press"])
+                stopped.Add(StoppedWhenCalled(name, stops));
+        });
+
+        game.Step();
+
+        Assert.Equal([true, false, false, true, false], stopped);
+        Assert.True(Lua.DoString<bool>("return Opened"));
+        Assert.Equal(2, Lua.DoString<int>("return Presses"));
+        Assert.Contains("ran past their share of the frame, 0.2 s", stops[^1], StringComparison.Ordinal);
+    }
+
+    // A window's start that writes a line which a listener spins on: the listener is stopped for the frame's share, and the
+    // start, which called it, goes on to its end on a share of its own; it was stopped at the watchdog's next look.
+    [Fact]
+    public void A_call_by_name_goes_on_to_its_end_past_a_listener_nested_in_it_that_spent_the_frame()
+    {
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromHours(1);
+        Lua.Export(typeof(Later));
+        Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end"
+            + " Opened = false function Open() Later.Now(function() while true do end end) Spin(0.12) Opened = true end");
+        var stopped = true;
+        Later.Failed = 0;
+        FrameLoop.Post(() => stopped = StoppedWhenCalled("Open", []));
+
+        game.Step();
+
+        Assert.False(stopped);
+        Assert.True(Lua.DoString<bool>("return Opened"));
+        Assert.Equal(1, Later.Failed);
+    }
+
+    // Whether the call of the function by that name was stopped; what the stop said goes to the list.
+    bool StoppedWhenCalled(string name, List<string> stops)
+    {
+        try
+        {
+            Assert.True(Lua.TryBeginCall(name, out var call));
+            using (call)
+                call.Run();
+            return false;
+        }
+        catch (LuaException stop) when (stop.RanPastBudget)
+        {
+            stops.Add(stop.Message);
+            return true;
+        }
+    }
+
     // A frame's share of 50 ms, no removal for as long as a busy machine may take to show what is looked at, a spin on the
     // scripts' own clock, and spinning callbacks that count how many of their calls began and how many ran whole; then the
     // script given, and a first frame.
@@ -455,6 +519,22 @@ public sealed class LuaClientTests : IDisposable
     /// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>
     public static class Later
     {
+        /// <summary>How many callbacks handed to <see cref="Now"/> failed.</summary>
+        public static int Failed;
+
+        /// <summary>Calls the callback at once, as an event that a script's call raises, which goes on past a failing listener.</summary>
+        public static void Now(Action action)
+        {
+            try
+            {
+                action();
+            }
+            catch (LuaException)
+            {
+                Failed++;
+            }
+        }
+
         public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
 
         /// <summary>How many callbacks handed to <see cref="CallCounted"/> managed code has called.</summary>
