@@ -107,9 +107,9 @@ public sealed class HeadlessBattle : IDisposable
 
     void WatchForStalls()
     {
-        // A frame that the host paced to the wall clock, waiting on the server or on another thread's work, takes its game
-        // time from how long that wait lasts, which a busy machine draws out: a turn of the same play, some fifty frames,
-        // then ran past the limit. The turn's time is what its play took.
+        // While the game waits on the server or on another thread's work, the host paces its frames to the wall clock, so
+        // how many of them pass is how long the wait lasts, which a busy machine draws out: the longest turn of the same
+        // play, some fifty frames and 6.7 of the 7 s, then ran past the limit. The turn's time is what its play took.
         if (pacedFrame)
             turnStart += Math.Min(Clock.Time - lastWatch, Clock.DeltaTime);
         (lastWatch, pacedFrame) = (Clock.Time, FrameLoop.HasBackgroundWork || Game.Host.AwaitsPeer?.Invoke() == true);
