@@ -112,6 +112,8 @@ public sealed class LuaLooper : Component
         catch (Exception failure)
         {
             var charged = failure is LuaException { RanPastBudget: true } && state.LastCallCharged;
+            if (charged)
+                state.TellingStop();
             // Only a stop of its own doing makes it a runaway: one that the frame's share ran out in, through what the
             // others spent, was a light listener's, as the sample's own, dropped for good by whatever spent the share.
             var stopped = charged && state.LastCallAtFaultSince(began);
@@ -126,6 +128,8 @@ public sealed class LuaLooper : Component
             if (stopped)
                 work.EndStoppedRun(state, began);
             var offendedAfterFailure = !stopped && work.EndRun(state, began);
+            if (charged)
+                state.ResumeAfterStop();
             stack.Push(false);
             stack.PushText(failure.Message);
             stack.Push(stopped);

@@ -21,7 +21,8 @@ namespace Engine.Scripting;
 // scripts', and on a busy machine would have an honest window's first call stopped. A stretch notes the main thread's
 // waits at its start (an accessor's, at the watchdog's first look at it), and the watchdog reads them again only when the
 // stretch seems to have run past, which leaves out what the thread waited since the note; the end of the stretch does the
-// same for what the frame's calls spent and for the credit.
+// same for what the frame's calls spent and for the credit. A wait still in progress is told to no other thread, so the
+// main thread weighs the watchdog's mark on its own reading before it stops.
 public sealed unsafe partial class LuaState
 {
     const int CountMask = 1 << 3;
@@ -44,7 +45,13 @@ public sealed unsafe partial class LuaState
     long stoppedCall = -1;
     StopKind stopKind;
     bool renewed;
+    // Where a frame event's raise stands after a stop in one of its listeners: telling the stop, or gone on past it since
+    // it was told. See PastLimits.
+    bool tellingStop;
+    bool resumedAfterStop;
     bool stoppedBeforeStart;
+    // Whether the mark is the watchdog's judgement, not yet weighed on the main thread: see Confirmed.
+    bool stopToConfirm;
     int stopThread;
     string? stoppedAt;
     // Where the stop came: the depth of the call it is charged to, and the outermost depth it reaches.
@@ -168,8 +175,11 @@ public sealed unsafe partial class LuaState
             // game's own step: stopped at the watchdog's next look, which a busy machine made likely to land in it, a battle
             // whose window never opened stranded the player. It runs on a share of its own, is stopped only for what it
             // spends itself, and is charged its own time, so that one that presses is held back and removed as any work is.
+            // Set before the stretch begins, which the watchdog may look at at once.
+            Volatile.Write(ref renewed, false);
+            Volatile.Write(ref tellingStop, false);
+            Volatile.Write(ref resumedAfterStop, false);
             BeginStretch(noteWaits: kind != CallKind.Accessor, ownShare: late && !tooLate && byName);
-            renewed = false;
             ScriptObjects.ForgetMade();
             stretchLate = late;
             if (tooLate)
@@ -288,8 +298,33 @@ public sealed unsafe partial class LuaState
         // What called the stopped call goes on, with a budget of its own, once; a function called by name, with a share of
         // its own too: the frame's was spent by the call that was stopped, and a window whose start a listener nested in it
         // had spent was stopped at the watchdog's next look, and never opened.
+        Volatile.Write(ref renewed, true);
         BeginStretch(noteWaits: true, ownShare: outerByName);
-        renewed = true;
+    }
+
+    /// <summary>
+    /// For a frame event's raise, where a stop in one of its listeners has renewed the stretch: the stop is being told,
+    /// which is the engine's managed work, the first of it in a run long with the code that it compiles.
+    /// </summary>
+    internal void TellingStop()
+    {
+        if (Volatile.Read(ref renewed) && callDepth == 1)
+            Volatile.Write(ref tellingStop, true);
+    }
+
+    /// <summary>
+    /// For a frame event's raise, once it has told a stop (<see cref="TellingStop"/>): its stretch begins again there, what
+    /// the telling took counted in the frame's account, so that what the raise has left of its own work is judged from then
+    /// on (see PastLimits).
+    /// </summary>
+    internal void ResumeAfterStop()
+    {
+        if (!Volatile.Read(ref tellingStop) || callDepth != 1 || stoppedAt != null)
+            return;
+        Account();
+        Volatile.Write(ref resumedAfterStop, true);
+        Volatile.Write(ref tellingStop, false);
+        BeginStretch(noteWaits: true, ownShare: outerByName);
     }
 
     void InstallBudget()
@@ -335,6 +370,7 @@ public sealed unsafe partial class LuaState
                 return;
 
             stopKind = kind;
+            Volatile.Write(ref stopToConfirm, true);
             Volatile.Write(ref stoppedCall, number);
         }
 
@@ -344,7 +380,14 @@ public sealed unsafe partial class LuaState
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>
     StopKind? PastLimits(long spent)
     {
-        var inFrame = Volatile.Read(ref stretchInFrame);
+        // A frame event's raise that goes on after a stop in a listener, with the frame's time spent by then, holds back its
+        // other listeners itself: stopped for the frame's limits at the watchdog's next look, which on a busy core fell in
+        // the telling of the stop, the raise was cut off at the engine's own line, and the listeners after the stopped one
+        // were neither run nor told to wait. It is kept to the frame's limits again once it has taken a light call's time
+        // since the stop was told; its own budget holds throughout. A script that the telling calls, as a listener of the
+        // log's, runs deeper than the raise, and is kept to the frame's limits all the same.
+        var inFrame = Volatile.Read(ref stretchInFrame) && !(Volatile.Read(ref tellingStop) && Volatile.Read(ref callDepth) == 1
+            || Volatile.Read(ref resumedAfterStop) && spent <= Ticks(LightCall));
         var frameTotal = Volatile.Read(ref frameSpent) + spent;
         if (spent > Ticks(CallBudget))
             return StopKind.Budget;
@@ -371,10 +414,17 @@ public sealed unsafe partial class LuaState
     internal void StopCall()
     {
         using var scope = watchLock.EnterScope();
-        if (closed || callDepth == 0 || Volatile.Read(ref stoppedCall) == callNumber)
+        if (closed || callDepth == 0)
             return;
+        if (Volatile.Read(ref stoppedCall) == callNumber)
+        {
+            // The watchdog's mark, met first, now stands as this stop.
+            stopToConfirm = false;
+            return;
+        }
         var (budget, share) = TicksLeft();
         stopKind = share < budget ? StopKind.Share : StopKind.Budget;
+        stopToConfirm = false;
         Volatile.Write(ref stoppedCall, callNumber);
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
@@ -395,6 +445,7 @@ public sealed unsafe partial class LuaState
         using var scope = watchLock.EnterScope();
         stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
         stoppedBeforeStart = true;
+        stopToConfirm = false;
         Volatile.Write(ref stoppedCall, callNumber);
         lua_sethook(Main.Thread, &CountHook, CountMask, instructions);
     }
@@ -443,7 +494,7 @@ public sealed unsafe partial class LuaState
     /// </summary>
     int TellOverdue(LuaStack stack)
     {
-        if (callDepth > 0 && WasStopped)
+        if (callDepth > 0 && WasStopped && Confirmed())
         {
             if (stoppedAt == null)
             {
@@ -465,6 +516,30 @@ public sealed unsafe partial class LuaState
         else
             lua_sethook(stack.Thread, &CountHook, CountMask, InstructionsPerLook);
         return 0;
+    }
+
+    /// <summary>
+    /// On the main thread, at the first sight of the watchdog's mark: whether the stretch has run past its limits on the
+    /// thread's own reading of its waits, which is whole here, the thread running. The watchdog's thread cannot see a wait
+    /// that is still in progress, and on a busy core took one for script time: a call was stopped short of its budget, and
+    /// the end's own reading then found the frame with time and credit left, the stop charged to no one. A mark that does
+    /// not hold is taken off, and the watchdog judges again at its next look.
+    /// </summary>
+    bool Confirmed()
+    {
+        if (!Volatile.Read(ref stopToConfirm))
+            return WasStopped;
+        using var scope = watchLock.EnterScope();
+        if (!stopToConfirm || !WasStopped)
+            return WasStopped;
+        stopToConfirm = false;
+        if (PastLimits(StretchSpent()) is { } kind)
+        {
+            stopKind = kind;
+            return true;
+        }
+        Volatile.Write(ref stoppedCall, -1);
+        return false;
     }
 
     /// <summary>For budget.lua: gives a new coroutine its count hook.</summary>

@@ -606,6 +606,55 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
     }
 
+    // Telling a stop is managed work, the first of it in a run long with the code it compiles, and on a busy core the
+    // watchdog's next look falls in it: the raise still goes on to the listeners after the stopped one, and tells the one
+    // that waits, rather than being cut off at the engine's own line.
+    [Fact]
+    public void A_raise_goes_on_past_a_stop_whose_telling_takes_the_watchdogs_next_look()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.3);
+        Lua.DoString("Heard = 0 FrameEvents.Frame:Add(function() while true do end end) FrameEvents.Frame:Add(function() Heard = Heard + 1 end)");
+        LogTextListener slowTelling = line =>
+        {
+            if (line.Message.Contains("was stopped", StringComparison.Ordinal))
+                Thread.Sleep(200);
+        };
+
+        Engine.Log.WrittenText += slowTelling;
+        try
+        {
+            game.Step();
+        }
+        finally
+        {
+            Engine.Log.WrittenText -= slowTelling;
+        }
+
+        Assert.True(game.Logged("FrameEvents.Frame: the listener defined at chunk:1 waits for a later frame"));
+        Assert.Single(game.Log, entry => entry.Message.Contains("was stopped", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("looper.lua", StringComparison.Ordinal));
+        // The telling is charged to the frame: the debt it leaves may hold the new listener back for some frames.
+        game.Step(12);
+        Assert.InRange(Lua.DoString<int>("return Heard"), 1, 12);
+    }
+
+    // The raise's own telling of a stop runs free of the frame's limits, but a script that the telling calls does not: a
+    // listener of the log's that spins at the line is stopped at the frame's share, not at its own budget.
+    [Fact]
+    public void A_script_that_the_telling_of_a_stop_calls_is_kept_to_the_frames_share()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.Export(typeof(Engine.Log));
+        Lua.DoString("Spins = 0 Engine.Log.add_Written(function() if Spin then Spin = false Spins = Spins + 1 while true do end end end)"
+            + " FrameEvents.Frame:Add(function() Spin = true while true do end end)");
+
+        game.Step();
+
+        Assert.Equal(1, Lua.DoString<int>("return Spins"));
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("time budget of 2 s", StringComparison.Ordinal));
+    }
+
     // Five runaways of five chunks: the second stop in a raise ends it, and the first is not to be lost with it.
     [Fact]
     public void Each_listener_stopped_in_a_raise_is_told_once()
