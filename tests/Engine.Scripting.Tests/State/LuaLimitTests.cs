@@ -91,7 +91,7 @@ public class LuaLimitTests : LuaTest
     [Fact]
     public void A_match_goes_on_past_a_mark_of_the_watchdogs_that_does_not_hold()
     {
-        Lua.CallBudget = TimeSpan.FromSeconds(3);
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
         var fields = typeof(LuaState).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).ToDictionary(f => f.Name);
         var watchLock = (Lock)fields["watchLock"].GetValue(Lua)!;
         var (marks, done) = (0, false);
@@ -116,7 +116,7 @@ public class LuaLimitTests : LuaTest
         {
             found = Lua.DoString<string>("""
                 local s, n = ('a'):rep(1e5) .. 'b', 0
-                for i = 1, 5000 do n = n + select(2, s:find('.-b')) end
+                for i = 1, 100000 do n = n + select(2, s:find('.-b')) end
                 return tostring(n)
                 """);
         }
@@ -126,7 +126,7 @@ public class LuaLimitTests : LuaTest
             marker.Join();
         }
 
-        Assert.Equal((5000L * 100001).ToString(CultureInfo.InvariantCulture), found);
+        Assert.Equal((100000L * 100001).ToString(CultureInfo.InvariantCulture), found);
         Assert.InRange(marks, 3, int.MaxValue);
     }
 
