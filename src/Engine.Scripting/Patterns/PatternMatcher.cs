@@ -109,7 +109,9 @@ sealed unsafe partial class PatternMatcher(LuaState state)
 
         stepsLeft = StepsPerLook;
         Looks++;
-        if (state.WasStopped)
+        // Fault mended: a mark of the watchdog's that the main thread's reading then took off ended the match all the same,
+        // and the script spun on in the stop's wait until its limits were truly spent.
+        if (state.StopHolds)
             throw new MatchStoppedException();
     }
 

@@ -115,6 +115,12 @@ public sealed unsafe partial class LuaState
     /// <summary>Whether the watchdog has marked the stretch in progress, or the one that ended last, to be stopped.</summary>
     internal bool WasStopped => Volatile.Read(ref stoppedCall) == callNumber;
 
+    /// <summary>
+    /// On the main thread, for managed work that looks for the stop itself: whether the call is stopped, the watchdog's mark
+    /// weighed first (see Confirmed).
+    /// </summary>
+    internal bool StopHolds => WasStopped && Confirmed();
+
     /// <summary>Whether the call that ended last was stopped and charged with the stop, as the innermost call it reached.</summary>
     internal bool LastCallCharged => lastCallCharged;
 

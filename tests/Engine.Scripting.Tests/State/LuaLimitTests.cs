@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
 
 namespace Engine.Scripting.Tests;
 
@@ -82,6 +84,50 @@ public class LuaLimitTests : LuaTest
         {
             Assert.True(Assert.IsType<LuaException>(failure).RanPastBudget, failure.Message);
         }
+    }
+
+    // The watchdog's thread cannot see a wait of the main thread's in progress, and may mark a call that has not run past:
+    // the main thread weighs the mark before it stops, a match in progress included. Marked here as the watchdog marks.
+    [Fact]
+    public void A_match_goes_on_past_a_mark_of_the_watchdogs_that_does_not_hold()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        var fields = typeof(LuaState).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).ToDictionary(f => f.Name);
+        var watchLock = (Lock)fields["watchLock"].GetValue(Lua)!;
+        var (marks, done) = (0, false);
+        var marker = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                Thread.Sleep(5);
+                using var scope = watchLock.EnterScope();
+                var number = (long)fields["callNumber"].GetValue(Lua)!;
+                if ((int)fields["callDepth"].GetValue(Lua)! == 0 || (long)fields["stoppedCall"].GetValue(Lua)! == number)
+                    continue;
+                fields["stopToConfirm"].SetValue(Lua, true);
+                fields["stoppedCall"].SetValue(Lua, number);
+                marks++;
+            }
+        });
+        marker.Start();
+
+        string found;
+        try
+        {
+            found = Lua.DoString<string>("""
+                local s, n = ('a'):rep(1e5) .. 'b', 0
+                for i = 1, 100000 do n = n + select(2, s:find('.-b')) end
+                return tostring(n)
+                """);
+        }
+        finally
+        {
+            Volatile.Write(ref done, true);
+            marker.Join();
+        }
+
+        Assert.Equal((100000L * 100001).ToString(CultureInfo.InvariantCulture), found);
+        Assert.InRange(marks, 3, int.MaxValue);
     }
 
     [Fact]
