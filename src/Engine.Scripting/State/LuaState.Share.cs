@@ -153,6 +153,9 @@ public sealed partial class LuaState
         return Math.Max(0, wall - Math.Max(0, mainWaits.Ticks - began.Waited));
     }
 
+    /// <summary>The stopwatch ticks that the main thread has waited for a core that other processes held, so far.</summary>
+    internal long CoreWaitedTicks => mainWaits.Ticks;
+
     /// <summary>Whether a run of <paramref name="cost"/> ticks counts as light.</summary>
     internal bool IsLight(long cost) => cost <= Ticks(LightCall);
 

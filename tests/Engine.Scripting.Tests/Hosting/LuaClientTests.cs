@@ -228,6 +228,43 @@ public sealed class LuaClientTests : IDisposable
         Assert.False(game.Logged("is removed"));
     }
 
+    // One run past the scripts' credit that a busy core held up on the wall for longer than the offender's time: what it
+    // pressed is the main thread's own time, a third of a second, and the listener is no offender.
+    [Fact]
+    public void A_run_that_a_busy_core_held_up_is_not_taken_for_pressing_as_long_as_the_wall_says()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(ThreadClock));
+        Lua.DoString("""
+            Heavy, Runs = false, 0
+            FrameEvents.Frame:Add(function()
+                Runs = Runs + 1
+                if not Heavy then return end
+                Heavy = false
+                local clock = ThreadClock.Milliseconds
+                local t = clock()
+                while clock() - t < 300 do end
+            end)
+            """);
+        game.Step(3);
+        Lua.DoString("Heavy = true");
+
+        var (_, wall) = BusyCore.Run(() =>
+        {
+            game.Step();
+            return true;
+        }, busyThreads: 4);
+        var runs = Lua.DoString<int>("return Runs");
+        game.Step(Frames);
+
+        Assert.True(wall > Lua.OffenderTime, $"The frame took {wall.TotalMilliseconds:0} ms on the wall.");
+        Assert.False(game.Logged("is removed"));
+        Assert.Empty(game.Errors);
+        Assert.True(Lua.DoString<int>("return Runs") > runs);
+    }
+
     // A click after a runaway press: in a frame whose time a runaway has spent, the first few calls that managed code makes
     // by a function's name still run, and the rest end at their start.
     [Fact]
