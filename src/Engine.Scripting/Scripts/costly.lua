@@ -21,8 +21,9 @@ local osTime = os.time
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
-    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize,
+    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize, len = utf8.len,
 }
+local libraryLen = library.len
 -- The same, called where the arguments are surely short and of the kinds that the library takes, so that it refuses
 -- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, whose frame
 -- stays under a function of C even in a tail call.
@@ -540,6 +541,76 @@ function table.sort(...)
     -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
     -- contradicts itself is told at the script's line.
     return sorted(pcall(librarySort, t, comp))
+end
+
+-- utf8 -------------------------------------------------------------------------------------------------------------------
+
+-- The bytes of text that one call of the library's len reads: a millisecond or two. It reads the whole range in one
+-- call of C, and a text of the memory cap's size took most of a second.
+local UTF8_PIECE = 1 << 20
+
+-- As the library takes a position: a negative one counts from the end, and one before the start is 0.
+local function textPosition(position, length)
+    if position >= 0 then return position end
+    if -position > length then return 0 end
+    return length + position + 1
+end
+
+-- The bytes of the character that a lead byte begins, where it is a valid one.
+local function characterBytes(lead)
+    if lead < 0xC0 then return 1 end
+    if lead < 0xE0 then return 2 end
+    if lead < 0xF0 then return 3 end
+    return 4
+end
+
+-- Where the count of the next piece begins: after the last character begun in the piece, which may reach past its end.
+-- The piece was counted whole, so its last character is a valid one, of at most three bytes after its lead.
+local function nextCharacter(s, upTo, first)
+    local lead = upTo
+    while lead > first and lead > upTo - 3 do
+        local value = byte(s, lead)
+        if value < 0x80 or value >= 0xC0 then break end
+        lead = lead - 1
+    end
+    local after = lead + characterBytes(byte(s, lead))
+    if after > upTo + 1 then return after end
+    return upTo + 1
+end
+
+function utf8.len(...)
+    local s, i, j = ...
+    local first, last
+    if type(s) == "string" and #s <= UTF8_PIECE then
+        -- The whole of a short text, which the library cannot refuse.
+        if i == nil and j == nil then return libraryLen(s) end
+    else
+        first, last = toInteger(i == nil and 1 or i), toInteger(j == nil and -1 or j)
+    end
+    -- A short text, or what the library refuses at once, as a value of the wrong kind: the library's count, or its
+    -- complaint told at the script's line. It gives a count, or a fail and the position of the first invalid byte.
+    if not first or not last or type(s) ~= "string" then
+        local done, counted, invalid = pcall(library.len, ...)
+        if not done then failed("utf8.len", done, counted) end
+        if counted == nil then return counted, invalid end
+        return counted
+    end
+    -- A long one is counted in pieces, as the library counts it.
+    local length = #s
+    first, last = textPosition(first, length), textPosition(last, length)
+    if first < 1 or first - 1 > length then argumentError("utf8.len", 2, "initial position out of string") end
+    if last - 1 >= length then argumentError("utf8.len", 3, "final position out of string") end
+    local count = 0
+    while first <= last do
+        local upTo = last
+        if last - first >= UTF8_PIECE then upTo = first + UTF8_PIECE - 1 end
+        local counted, invalid = libraryLen(s, first, upTo)
+        if not counted then return counted, invalid end
+        count = count + counted
+        if upTo == last then break end
+        first = nextCharacter(s, upTo, first)
+    end
+    return count
 end
 
 -- os ---------------------------------------------------------------------------------------------------------------------
