@@ -17,7 +17,7 @@ options=("$@")
 # enough of the cores to make them miss.
 parts=(
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
-    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
+    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
     "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
     "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."

@@ -70,7 +70,22 @@ public static partial class LuaUtil
 
     public static int CallCS2LuaIntBattle(string? funcName, params object?[]? args) => CallCS2LuaInt(funcName, args);
 
+    /// <summary>
+    /// As <see cref="CallCS2LuaInt"/>, for a caller that takes the number as an answer, as a speed: false where the call
+    /// did nothing, without a state or for a function held back or removed, whose 0 is no answer.
+    /// </summary>
+    public static bool TryCallCS2LuaInt(string? funcName, out int result, params object?[]? args)
+    {
+        var done = TryInvoke<long>(funcName, args, out var number);
+        result = (int)number;
+        return done;
+    }
+
     public static bool CallCS2LuaBool(string? funcName, params object?[]? args) => Invoke<bool>(funcName, args);
+
+    /// <summary>As <see cref="TryCallCS2LuaInt"/>, for a truth that a caller takes as an answer.</summary>
+    public static bool TryCallCS2LuaBool(string? funcName, out bool result, params object?[]? args) =>
+        TryInvoke(funcName, args, out result);
 
     /// <summary>The function's text; empty for nil.</summary>
     public static string CallCS2LuaString(string? funcName, params object?[]? args) => Invoke<string?>(funcName, args) ?? "";
@@ -96,6 +111,20 @@ public static partial class LuaUtil
         foreach (var argument in args ?? [])
             call.Push(argument);
         return call.Run<T>();
+    }
+
+    static bool TryInvoke<T>(string? funcName, object?[]? args, out T result)
+    {
+        using var call = BeginCall(funcName);
+        if (call.DoesNothing)
+        {
+            result = default!;
+            return false;
+        }
+        foreach (var argument in args ?? [])
+            call.Push(argument);
+        result = call.Run<T>();
+        return true;
     }
 
     static LuaCall BeginCall(string? funcName)

@@ -120,8 +120,9 @@ public sealed class LuaLooper : Component
             if (stopped)
                 state.MarkRunaway(stack, 1);
             // Where the raise goes on, told now: a second stop in it would end the raise with that one, and this one
-            // would never be told. A stop that ends the raise is told by what raised it.
-            if (charged && !state.WasStopped)
+            // would never be told. A stop that ends the raise is told by what raised it. One for what the others spent
+            // may land at every frame, and is told once for each listener.
+            if (charged && !state.WasStopped && (stopped || state.TellsSparedStop(work.What)))
                 Log.Exception(failure, this);
             // The raise passes the first failure on as its own: a managed failure inside it stays inside.
             state.KeepPassedOn(failure);

@@ -21,8 +21,9 @@ local osTime = os.time
 local library = {
     rep = string.rep, format = string.format,
     concat = table.concat, move = table.move, sort = table.sort, insert = table.insert, remove = table.remove,
-    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize,
+    date = os.date, pack = string.pack, unpack = string.unpack, packsize = string.packsize, len = utf8.len,
 }
+local libraryLen = library.len
 -- The same, called where the arguments are surely short and of the kinds that the library takes, so that it refuses
 -- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, whose frame
 -- stays under a function of C even in a tail call.
@@ -296,6 +297,17 @@ local function long(first, last)
     return width >= PIECE or width < 0
 end
 
+-- The library's complaint of a value that the table holds, which it raised with the place of its caller, told at the
+-- script's line: called from here it named none. What else it raised, the memory cap's refusal or a stop, goes on as it came.
+local function concatFailed(done, ...)
+    if done then return ... end
+    local failure = ...
+    if type(failure) == "string" and find(failure, "^invalid value .* in table for 'concat'$") then
+        complain("table.concat", failure)
+    end
+    error(failure, 0)
+end
+
 local function concatPieces(t, sep, first, last)
     local pieces, count = {}, 0
     while true do
@@ -316,7 +328,11 @@ function table.concat(...)
     local size
     if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or learnt(t)) then
         size = #t
-        if small[size] then return libraryConcat(t, sep, 1, size) end
+        if small[size] then
+            local done, joined = pcall(libraryConcat, t, sep, 1, size)
+            if done then return joined end
+            concatFailed(done, joined)
+        end
     end
     local last = j
     if size ~= nil then
@@ -336,8 +352,8 @@ function table.concat(...)
     if not first or not last or (sep ~= nil and not (knownText(sep) or isText(sep))) then
         return (refused("table.concat", library.concat, ...))
     end
-    if last < first or not long(first, last) then return libraryConcat(t, sep, first, last) end
-    return concatPieces(t, sep == nil and "" or sep, first, last)
+    if last < first or not long(first, last) then return (concatFailed(pcall(libraryConcat, t, sep, first, last))) end
+    return (concatFailed(pcall(concatPieces, t, sep == nil and "" or sep, first, last)))
 end
 
 local function movePieces(from, first, last, to, into)
@@ -486,7 +502,15 @@ end
 function table.sort(...)
     local t, comp = ...
     -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
-    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= FEW_SORTED then return librarySort(...) end
+    -- Only four of them are partitioned, where a `__lt` of the script's that contradicts itself has the library complain
+    -- with its caller's place: small integers cannot, and any other value is sorted where that is told at the script's line.
+    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil then
+        local count = #t
+        if count < FEW_SORTED or (count == FEW_SORTED and small[t[1]] and small[t[2]] and small[t[3]] and small[t[4]]) then
+            return librarySort(...)
+        end
+        if count == FEW_SORTED then return sorted(pcall(librarySort, t)) end
+    end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return
@@ -517,6 +541,76 @@ function table.sort(...)
     -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
     -- contradicts itself is told at the script's line.
     return sorted(pcall(librarySort, t, comp))
+end
+
+-- utf8 -------------------------------------------------------------------------------------------------------------------
+
+-- The bytes of text that one call of the library's len reads: a millisecond or two. It reads the whole range in one
+-- call of C, and a text of the memory cap's size took most of a second.
+local UTF8_PIECE = 1 << 20
+
+-- As the library takes a position: a negative one counts from the end, and one before the start is 0.
+local function textPosition(position, length)
+    if position >= 0 then return position end
+    if -position > length then return 0 end
+    return length + position + 1
+end
+
+-- The bytes of the character that a lead byte begins, where it is a valid one.
+local function characterBytes(lead)
+    if lead < 0xC0 then return 1 end
+    if lead < 0xE0 then return 2 end
+    if lead < 0xF0 then return 3 end
+    return 4
+end
+
+-- Where the count of the next piece begins: after the last character begun in the piece, which may reach past its end.
+-- The piece was counted whole, so its last character is a valid one, of at most three bytes after its lead.
+local function nextCharacter(s, upTo, first)
+    local lead = upTo
+    while lead > first and lead > upTo - 3 do
+        local value = byte(s, lead)
+        if value < 0x80 or value >= 0xC0 then break end
+        lead = lead - 1
+    end
+    local after = lead + characterBytes(byte(s, lead))
+    if after > upTo + 1 then return after end
+    return upTo + 1
+end
+
+function utf8.len(...)
+    local s, i, j = ...
+    local first, last
+    if type(s) == "string" and #s <= UTF8_PIECE then
+        -- The whole of a short text, which the library cannot refuse.
+        if i == nil and j == nil then return libraryLen(s) end
+    else
+        first, last = toInteger(i == nil and 1 or i), toInteger(j == nil and -1 or j)
+    end
+    -- A short text, or what the library refuses at once, as a value of the wrong kind: the library's count, or its
+    -- complaint told at the script's line. It gives a count, or a fail and the position of the first invalid byte.
+    if not first or not last or type(s) ~= "string" then
+        local done, counted, invalid = pcall(library.len, ...)
+        if not done then failed("utf8.len", done, counted) end
+        if counted == nil then return counted, invalid end
+        return counted
+    end
+    -- A long one is counted in pieces, as the library counts it.
+    local length = #s
+    first, last = textPosition(first, length), textPosition(last, length)
+    if first < 1 or first - 1 > length then argumentError("utf8.len", 2, "initial position out of string") end
+    if last - 1 >= length then argumentError("utf8.len", 3, "final position out of string") end
+    local count = 0
+    while first <= last do
+        local upTo = last
+        if last - first >= UTF8_PIECE then upTo = first + UTF8_PIECE - 1 end
+        local counted, invalid = libraryLen(s, first, upTo)
+        if not counted then return counted, invalid end
+        count = count + counted
+        if upTo == last then break end
+        first = nextCharacter(s, upTo, first)
+    end
+    return count
 end
 
 -- os ---------------------------------------------------------------------------------------------------------------------

@@ -42,6 +42,12 @@ public readonly struct LuaCall : IDisposable
     /// </summary>
     internal LuaCall OfFoundFunction(NamedWork? named = null) => state == null ? default : new LuaCall(state, handler, named);
 
+    /// <summary>
+    /// Whether it does nothing: there was no state to call, or the function found by name was held back or removed. Its
+    /// result is then the neutral one, which a caller that takes it as an answer should not.
+    /// </summary>
+    public bool DoesNothing => state == null;
+
     internal LuaStack Stack => state!.Main;
 
     /// <summary>Where the function lies before the run, and its first result after it.</summary>

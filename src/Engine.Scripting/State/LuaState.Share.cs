@@ -20,6 +20,7 @@ public sealed partial class LuaState
     double ShareLimitSeconds => stretchOwnShare ? FrameShare.TotalSeconds : Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
 
     readonly HashSet<string> deferralsTold = [];
+    readonly HashSet<string> sparedStopsTold = [];
     long credit;
     long creditRolledAt;
     long waitedAtRoll;
@@ -109,6 +110,21 @@ public sealed partial class LuaState
             : $"{what} {told}: the scripts have spent their time of this one");
     }
 
+    /// <summary>
+    /// Whether the stop of a listener that was stopped for what the others spent, and goes on hearing its event, is told:
+    /// the first of each listener's, up to as many as deferrals are told. One that landed in the frame's share at every
+    /// frame was told at each, so that a pack could fill the log with them; past the bound, a last line says so.
+    /// </summary>
+    internal bool TellsSparedStop(string what)
+    {
+        if (sparedStopsTold.Count > MostDeferralsTold || !sparedStopsTold.Add(what))
+            return false;
+        if (sparedStopsTold.Count <= MostDeferralsTold)
+            return true;
+        Log.Warning($"{what} was stopped for what the others spent, and so are other listeners, which are not told any more");
+        return false;
+    }
+
     /// <summary>Whether the scripts are past their credit now, the calls in progress counted in.</summary>
     internal bool OverFloorNow => FrameLoop.InFrame && FrameAccountNow().Credit < 0;
 
@@ -152,6 +168,9 @@ public sealed partial class LuaState
             return wall;
         return Math.Max(0, wall - Math.Max(0, mainWaits.Ticks - began.Waited));
     }
+
+    /// <summary>The stopwatch ticks that the main thread has waited for a core that other processes held, so far.</summary>
+    internal long CoreWaitedTicks => mainWaits.Ticks;
 
     /// <summary>Whether a run of <paramref name="cost"/> ticks counts as light.</summary>
     internal bool IsLight(long cost) => cost <= Ticks(LightCall);

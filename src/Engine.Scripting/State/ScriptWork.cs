@@ -34,6 +34,8 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     // What the run that put the work on trial added to the offender's account, if anything.
     long pressOnTrial;
     long pressingSince;
+    // What the main thread had waited for a core when the stretch began: the stretch is measured on its own time.
+    long waitedWhenPressingBegan;
     long spentPressing;
     int pressingRuns;
     int framesWaited;
@@ -247,11 +249,16 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (pressingRuns > 0 && now - lastPressAt > state.OffenderTime.TotalSeconds * Stopwatch.Frequency)
             (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
         lastPressAt = now;
+        var waited = state.CoreWaitedTicks;
+        // The run's own waits are its wall time less what it ran, which the caller measured on the thread's own time.
         if (pressingRuns == 0)
-            pressingSince = began;
+            (pressingSince, waitedWhenPressingBegan) = (began, waited - Math.Max(0, now - began - cost));
         spentPressing += cost;
         pressingRuns++;
-        var pressing = TimeSpan.FromSeconds((now - pressingSince) / (double)Stopwatch.Frequency);
+        // On the main thread's own time: on the wall, one run that a busy core held up counted as pressing for seconds, and
+        // work was removed at its first press.
+        var own = Math.Max(0, now - pressingSince - Math.Max(0, waited - waitedWhenPressingBegan));
+        var pressing = TimeSpan.FromSeconds(own / (double)Stopwatch.Frequency);
         if (pressing < state.OffenderTime)
             return false;
 

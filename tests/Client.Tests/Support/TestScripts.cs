@@ -76,6 +76,36 @@ public sealed class TestScripts
     /// </summary>
     public void Record(string path, object? result = null) => record.Call(this, path, result);
 
+    /// <summary>
+    /// Has the function of a dotted name give <paramref name="result"/> after a spin longer than the scripts' share of a
+    /// frame, under budgets that remove such work at its second run, and calls it by name in frames until a line says that it
+    /// is removed: from then on a call of it does nothing, in a frame or outside. The state keeps those budgets.
+    /// </summary>
+    public void WearOut(TestHost game, string path, object result)
+    {
+        const int MostFrames = 1000;
+        State.FrameShare = TimeSpan.FromMilliseconds(5);
+        State.LightCall = TimeSpan.FromMilliseconds(1);
+        State.OffenderTime = TimeSpan.FromMilliseconds(1);
+        Eval<LuaFunction>($$"""
+            function(result)
+                {{path}} = function()
+                    local clock = os.clock
+                    local t = clock()
+                    while clock() - t < 0.01 do end
+                    return result
+                end
+            end
+            """).Call(result);
+        var told = path + ": the function called by name is removed";
+        for (var frame = 0; frame < MostFrames && !game.Logged(told); frame++)
+        {
+            FrameLoop.Post(() => LuaUtil.CallCS2Lua(path, 0));
+            game.Step();
+        }
+        Assert.True(game.Logged(told), $"{path} is not removed");
+    }
+
     /// <summary>The arguments of each recorded call of one function. Integers are longs, other numbers doubles.</summary>
     public object?[][] CallsOf(string path) => [.. Calls.Where(call => call.Function == path).Select(call => call.Arguments)];
 

@@ -170,6 +170,21 @@ public sealed class WindowStackTests : WindowTest
             Scripts.Trace.Where(call => call.StartsWith("TaskCtrl.")).Select(call => call["TaskCtrl.".Length..]));
     }
 
+    // A check of a return removed for its time does nothing, and is as none: its false kept the player in the window.
+    [Fact]
+    public void A_removed_check_of_a_return_refuses_none()
+    {
+        Start(new("A", Script: ScriptType.NewLuaMode, SystemID: 4), new("B", Script: ScriptType.NewLuaMode, SystemID: 4));
+        Scripts.Table<TableSystem>(new { ID = 4, Name = "TaskSystem" });
+        Scripts.Record("TaskCtrl.*");
+        Scripts.WearOut(Game, "TaskCtrl.CheckReturn", false);
+        Open("A B:A");
+
+        Windows.GetPage("B")!.Return();
+
+        Assert.Contains("TaskCtrl.ChildClose(A, B)", Scripts.Trace);
+    }
+
     [Theory]
     [InlineData("F A", "F")]
     [InlineData("F A:F B:A", "F")]

@@ -228,6 +228,71 @@ public sealed class LuaClientTests : IDisposable
         Assert.False(game.Logged("is removed"));
     }
 
+    // A listener that the frame's share runs out in at every frame, through what the one before it spent, is not at fault
+    // and hears the frames on: its stop is told once, not at each frame it lands in. All the work counts as light here, so
+    // that it runs whatever the credit and neither is an offender; the first listener stands for managed work that it asks for.
+    [Fact]
+    public void A_listener_stopped_at_every_frame_for_what_another_spent_is_told_once()
+    {
+        // A share long enough that the watchdog's look surely lands in the second listener's run, which is short of one, and
+        // a light call's time that gives the credit back whole at every frame, so that each frame has the same limit.
+        SpinUnderBudgets(TimeSpan.FromHours(1));
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.LightCall = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(Later));
+        Lua.DoString("Busy, Spared, Ended = false, 0, 0 FrameEvents.Frame:Add(function() if Busy then Later.Spend(390) end end)"
+            + " FrameEvents.Frame:Add(function() if Busy then Spared = Spared + 1 Spin(0.15) Ended = Ended + 1 end end)");
+        // Both are known as light before the first spends the frame.
+        game.Step(3);
+        Lua.DoString("Busy = true");
+
+        game.Step(20);
+
+        var stops = game.Log.Count(entry => entry.Message.Contains("ran past their share of the frame", StringComparison.Ordinal));
+        Assert.Equal(1, stops);
+        // It was stopped at frame after frame, is not removed, and goes on hearing the frames that leave it time.
+        Assert.True(Lua.DoString<bool>("return Spared >= 5 and Ended < Spared - 3"), Lua.DoString<string>("return Spared .. ' ' .. Ended"));
+        Assert.False(game.Logged("is removed"));
+    }
+
+    // One run past the scripts' credit that a busy core held up on the wall for longer than the offender's time: what it
+    // pressed is the main thread's own time, a third of a second, and the listener is no offender.
+    [Fact]
+    public void A_run_that_a_busy_core_held_up_is_not_taken_for_pressing_as_long_as_the_wall_says()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(ThreadClock));
+        Lua.DoString("""
+            Heavy, Runs = false, 0
+            FrameEvents.Frame:Add(function()
+                Runs = Runs + 1
+                if not Heavy then return end
+                Heavy = false
+                local clock = ThreadClock.Milliseconds
+                local t = clock()
+                while clock() - t < 300 do end
+            end)
+            """);
+        game.Step(3);
+        Lua.DoString("Heavy = true");
+
+        var (_, wall) = BusyCore.Run(() =>
+        {
+            game.Step();
+            return true;
+        }, busyThreads: 4);
+        var runs = Lua.DoString<int>("return Runs");
+        game.Step(Frames);
+
+        Assert.True(wall > Lua.OffenderTime, $"The frame took {wall.TotalMilliseconds:0} ms on the wall.");
+        Assert.False(game.Logged("is removed"));
+        Assert.Empty(game.Errors);
+        Assert.True(Lua.DoString<int>("return Runs") > runs);
+    }
+
     // A click after a runaway press: in a frame whose time a runaway has spent, the first few calls that managed code makes
     // by a function's name still run, and the rest end at their start.
     [Fact]
@@ -536,6 +601,9 @@ public sealed class LuaClientTests : IDisposable
         }
 
         public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
+
+        /// <summary>Stands for managed work that a script's call asks for, which the frame is charged with.</summary>
+        public static void Spend(double milliseconds) => LuaClient.MainState!.ChargeFrame(TimeSpan.FromMilliseconds(milliseconds));
 
         /// <summary>How many callbacks handed to <see cref="CallCounted"/> managed code has called.</summary>
         public static int Called;

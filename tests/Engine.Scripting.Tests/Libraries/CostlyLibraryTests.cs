@@ -67,6 +67,23 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
     }
 
+    // A count of characters reads its text through in C, about a nanosecond a byte: a text of the memory cap's size took
+    // most of a second, where the budget reached it only once it returned.
+    [Fact]
+    public void A_count_of_the_characters_of_a_long_text_is_made_where_the_budget_reaches_it()
+    {
+        // Of the cap's order; the repetition takes twice its length for a moment.
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("Text = ('\\u{3b1}'):rep(3 * 2^26)");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString("local _ = utf8.len(Text)"));
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
+    }
+
     // A format reads every text it names, one item at a time: the same long text named a thousand times is refused before
     // any is read, as the memory cap refuses what it would cost.
     [Theory]
@@ -112,6 +129,8 @@ public class CostlyLibraryTests : LuaTest
         function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
         function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
         Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
+        Always = { __lt = function() return true end }
+        function contradicting(n) return long(n, function() return setmetatable({}, Always) end) end
         local cases = {
             "string.rep('ab', 3)", "string.rep('ab', 3, ',')", "string.rep('x', 0)", "string.rep('x', -2)",
             "string.rep('abc', 2^20 + 7, '-')", "string.rep('abc', 2^21)", "string.rep(7, 2^21 + 1, 8.5)",
@@ -154,6 +173,14 @@ public class CostlyLibraryTests : LuaTest
             "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
             "os.date('*t\\0' .. ('x'):rep(20000), 0).year", "os.date(('%H'):rep(9000), {})", "os.date('!%H', 0)",
+            "after(table.sort)({ 2.5, 1, 3, 0.5 })", "after(table.sort)({ 'd', 'c', 'b', 'a' })", "table.sort({ 4, 3, 2, 'x' })",
+            -- Texts of a piece and longer, whose pieces end inside characters of each length, and invalid bytes at their edges.
+            "utf8.len('a\u{3b1}b')", "utf8.len('abc', 2)", "utf8.len('abc', -1)", "utf8.len('ab\xffc')", "utf8.len('abc', 4)",
+            "utf8.len(('a\u{3b1}\u{20ac}\u{1f600}'):rep(2^18))", "utf8.len(('a\u{3b1}\u{20ac}\u{1f600}'):rep(2^18), 3, -5)",
+            "utf8.len(('\u{20ac}'):rep(2^20), 2)", "utf8.len(('\u{20ac}'):rep(2^20), 4, -2)", "utf8.len(('x'):rep(2^21), '3', -3)",
+            "utf8.len(('x'):rep(2^21) .. '\xff' .. ('x'):rep(10))", "utf8.len(('x'):rep(2^20) .. '\x80y')",
+            "utf8.len(('x'):rep(2^20 - 1) .. '\u{3b1}\x80' .. ('x'):rep(2^20))", "utf8.len(('\u{3b1}'):rep(2^20) .. '\x80')",
+            "utf8.len(('x'):rep(2^21), 2^21 + 1)", "utf8.len(('x'):rep(2^21), -2^21, 2^21)", "utf8.len(('x'):rep(2^21), 5, 3)",
         }
         Values, Packed = long(27000, function(i) return i % 100 end), ('b !8 Xd i2 >d '):rep(9000)
         local more = {
@@ -215,6 +242,14 @@ public class CostlyLibraryTests : LuaTest
             "string.pack(('c'):rep(70000))", "string.pack(('X'):rep(70000))", "string.unpack(('i4'):rep(20000), 'abcd', 9)",
             "string.format('%s %d', true, 3)", "string.format('%s|%s', 'a', 'b') .. string.format('%s|%s', 'a', 1)",
             "string.format('%s|%s', 'a', setmetatable({}, { __tostring = function() return {} end }))",
+            -- A value that the library refuses inside the table, in a short table, a range and a long one.
+            "table.concat({ 1, {} })", "table.concat({ 1, 2, {} }, ',', 2, 3)",
+            "table.concat(long(40000, function(i) return i == 30000 and {} or i end), ',')",
+            "utf8.len({})", "utf8.len('abc', 5)", "utf8.len('abc', 1, 4)", "utf8.len('abc', 1.5)",
+            "utf8.len(('x'):rep(2^21), 2^21 + 2)", "utf8.len(('x'):rep(2^21), 1, 2^21 + 1)", "utf8.len(('x'):rep(2^21), 1.5)",
+            "utf8.len(('x'):rep(2^21), -2^40)", "utf8.len(('x'):rep(2^21), 1, {})",
+            -- A sort of four whose order contradicts itself, and of more.
+            "table.sort(contradicting(4))", "table.sort(contradicting(40))",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -236,7 +271,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(439, library.Length);
+        Assert.Equal(473, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 

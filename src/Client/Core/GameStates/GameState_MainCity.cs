@@ -36,7 +36,9 @@ public sealed partial class GameState_MainCity : BaseGameState
             UIMgr.Instance.OpenChild("UILoginCreatWnd");
         else
             Init();
-        Clock.TimeScale = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateSpeed");
+        // A call that did nothing, its function held back or removed, gives no speed: its 0 stopped the city's clock.
+        if (LuaUtil.TryCallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateSpeed", out var speed))
+            Clock.TimeScale = speed;
         UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Hide();
         return base.Enter();
     }

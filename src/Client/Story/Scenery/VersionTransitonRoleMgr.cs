@@ -53,7 +53,8 @@ public sealed class VersionTransitonRoleMgr : Singleton<VersionTransitonRoleMgr>
 
         var changes = ConfigMgr.Instance.GetTable<TableTranScene>();
         (m_TranSceneId, m_TranSceneWeather) = (id, changes.GetRow(changes.GetRowIndex(id)).Weather);
-        return LuaUtil.CallCS2LuaInt("LuaHelp.GetNextSceneTime", id) is >= 0 and var hours ? hours : HoursWithoutSchedule;
+        // A call that did nothing, its function held back or removed, gives no time: its 0 had the change come at once.
+        return LuaUtil.TryCallCS2LuaInt("LuaHelp.GetNextSceneTime", out var hours, id) && hours >= 0 ? hours : HoursWithoutSchedule;
     }
 
     public void ChangeWeather(int mode)

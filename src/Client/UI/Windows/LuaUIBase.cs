@@ -40,7 +40,8 @@ public class LuaUIBase : UIBase
     protected override bool CheckReturn()
     {
         var check = View("CheckReturn");
-        return !LuaUtil.IsDefined(check) || LuaUtil.CallCS2LuaBool(check);
+        // A check held back or removed is as none: its false kept the player in the window for good.
+        return !LuaUtil.IsDefined(check) || !LuaUtil.TryCallCS2LuaBool(check, out var allowed) || allowed;
     }
 
     protected override void ReturnToMain()

@@ -66,7 +66,8 @@ public class NewLuaUIBase : UIBase
     protected override bool CheckReturn()
     {
         var check = ctrlName + ".CheckReturn";
-        return !LuaUtil.IsDefined(check) || LuaUtil.CallCS2LuaBool(check, windowName);
+        // A check held back or removed is as none: its false kept the player in the window for good.
+        return !LuaUtil.IsDefined(check) || !LuaUtil.TryCallCS2LuaBool(check, out var allowed, windowName) || allowed;
     }
 
     protected override void ReturnToMain()

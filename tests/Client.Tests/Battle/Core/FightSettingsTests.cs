@@ -23,6 +23,27 @@ public class FightSettingsTests
         Assert.Equal(scale, battle.Fight.TimeScale);
     }
 
+    // The script layer's acceleration, removed for its time, gives the speed that its last call gave: its call does
+    // nothing, and its 0 had taken a whole step off the speed.
+    [Fact]
+    public void A_removed_acceleration_keeps_the_speed_that_it_gave_last()
+    {
+        using var battle = new TestBattle();
+        battle.Fight.timeScaleType = 1;
+        battle.Scripts.Run("AccelerateCtrl.Model.GetAccelerateFightSpeed = function() return 150 end");
+        Assert.Equal(2, battle.Fight.TimeScale);
+
+        battle.Scripts.WearOut(battle.Game, "AccelerateCtrl.Model.GetAccelerateFightSpeed", 300);
+        var scales = new List<float>();
+        FrameLoop.Post(() => scales.Add(battle.Fight.TimeScale));
+        battle.Game.Step();
+
+        Assert.Equal([2f], scales);
+        Assert.False(LuaUtil.TryCallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateFightSpeed", out var percent));
+        Assert.Equal(0, percent);
+        Assert.Equal(2, battle.Fight.TimeScale);
+    }
+
     [Fact]
     public void Battle_types_share_the_stored_automatic_fight_unless_it_is_constrained()
     {

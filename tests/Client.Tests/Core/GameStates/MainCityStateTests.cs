@@ -27,6 +27,21 @@ public sealed class MainCityStateTests : WindowTest
 
     static bool IsOpen(string window) => UIMgrHelper.WindowIsOpen(window);
 
+    // The city's speed from the scripts, removed for its time, does nothing: the clock keeps the speed it has, where the
+    // call's 0 stopped it.
+    [Fact]
+    public void A_removed_speed_of_the_city_leaves_the_clock_at_its_speed()
+    {
+        Scripts.WearOut(Game, "AccelerateCtrl.Model.GetAccelerateSpeed", 2);
+        Clock.TimeScale = 1;
+
+        UISceneHelper.SwitchToMainCityState(null, 0);
+        RunUntilLoaded();
+
+        Assert.True(SceneNode.Find("Fountain") != null);
+        Assert.Equal(1, Clock.TimeScale);
+    }
+
     [Fact]
     public void A_player_without_a_nickname_is_sent_to_create_a_role_and_the_city_is_not_loaded()
     {

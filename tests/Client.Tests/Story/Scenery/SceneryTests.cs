@@ -115,6 +115,9 @@ public sealed class SceneryTests : IDisposable
         Assert.Equal(1, (int)environment.sceneWeather);
         scripts.Run("function LuaHelp.GetNextSceneTime() return -1 end");
         Assert.Equal(24, manager.GetNextSceneTime());
+        // Removed for its time, its call does nothing, which is no time either.
+        scripts.WearOut(game, "LuaHelp.GetNextSceneTime", 5);
+        Assert.Equal(24, manager.GetNextSceneTime());
     }
 
     (SceneNode Node, UIEventListener Listener, Animator Animator) SpawnEnvelope()

@@ -31,13 +31,19 @@ public sealed partial class FightManager
         set => Preferences.SetInt(SpeedKey, value);
     }
 
+    // The script layer's acceleration of the battle, in percent, as its last call gave it: 100 is no change.
+    int acceleratePercent = 100;
+
     public float TimeScale
     {
         get
         {
             if (isGodCardBattle)
                 return BattleSettings.IntroSpeed;
-            var acceleratePercent = LuaUtil.CallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateFightSpeed");
+            // A call that did nothing, its function held back or removed, keeps the speed that the last gave: its 0 took
+            // a whole step off the battle's speed.
+            if (LuaUtil.TryCallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateFightSpeed", out var percent))
+                acceleratePercent = percent;
             return IsTeam
                 ? BattleSettings.Speed(TeamSpeedType)
                 : acceleratePercent / 100f - 1 + BattleSettings.Speed(timeScaleType);
