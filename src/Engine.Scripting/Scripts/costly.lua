@@ -297,17 +297,6 @@ local function long(first, last)
     return width >= PIECE or width < 0
 end
 
--- The library's complaint of a value that the table holds, which it raised with the place of its caller, told at the
--- script's line: called from here it named none. What else it raised, the memory cap's refusal or a stop, goes on as it came.
-local function concatFailed(done, ...)
-    if done then return ... end
-    local failure = ...
-    if type(failure) == "string" and find(failure, "^invalid value .* in table for 'concat'$") then
-        complain("table.concat", failure)
-    end
-    error(failure, 0)
-end
-
 local function concatPieces(t, sep, first, last)
     local pieces, count = {}, 0
     while true do
@@ -328,11 +317,7 @@ function table.concat(...)
     local size
     if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or learnt(t)) then
         size = #t
-        if small[size] then
-            local done, joined = pcall(libraryConcat, t, sep, 1, size)
-            if done then return joined end
-            concatFailed(done, joined)
-        end
+        if small[size] then return libraryConcat(t, sep, 1, size) end
     end
     local last = j
     if size ~= nil then
@@ -352,8 +337,8 @@ function table.concat(...)
     if not first or not last or (sep ~= nil and not (knownText(sep) or isText(sep))) then
         return (refused("table.concat", library.concat, ...))
     end
-    if last < first or not long(first, last) then return (concatFailed(pcall(libraryConcat, t, sep, first, last))) end
-    return (concatFailed(pcall(concatPieces, t, sep == nil and "" or sep, first, last)))
+    if last < first or not long(first, last) then return libraryConcat(t, sep, first, last) end
+    return concatPieces(t, sep == nil and "" or sep, first, last)
 end
 
 local function movePieces(from, first, last, to, into)
@@ -502,15 +487,7 @@ end
 function table.sort(...)
     local t, comp = ...
     -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
-    -- Only four of them are partitioned, where a `__lt` of the script's that contradicts itself has the library complain
-    -- with its caller's place: small integers cannot, and any other value is sorted where that is told at the script's line.
-    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil then
-        local count = #t
-        if count < FEW_SORTED or (count == FEW_SORTED and small[t[1]] and small[t[2]] and small[t[3]] and small[t[4]]) then
-            return librarySort(...)
-        end
-        if count == FEW_SORTED then return sorted(pcall(librarySort, t)) end
-    end
+    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= FEW_SORTED then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return
