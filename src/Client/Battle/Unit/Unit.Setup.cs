@@ -6,7 +6,7 @@ namespace ZARN;
 public partial class Unit
 {
     const string ColliderNodeName = "ColliderBoxMgr";
-    const string HitTreeName = "BeHitLogic";
+    internal const string HitTreeName = "BeHitLogic";
     const float FullMonsterSize = 1000;
     const int AnchorRowsPerAvatar = 100;
 
@@ -89,6 +89,8 @@ public partial class Unit
         // The room of the board that the first hit fills, made while the unit is set up rather than by that hit.
         owner.Blackboard.EnsureCapacity(UnitState_BeAttack.BoardSize);
         owner.StopGraph();
+        if (owner.Root is null && owner.Tree is { } tree && Fight.TakePreparedTree(tree) is { } prepared)
+            owner.Adopt(prepared);
         owner.Initialize();
         // Made here, the variables are only given their values again at each hit, the first included.
         UnitState_BeAttack.RenewEntryValues(owner.Blackboard, Transform.Position);
