@@ -25,11 +25,20 @@ public sealed class BehaviourTree : GraphAsset, IJsonReadable<BehaviourTree>
     /// A copy of the nodes made ahead of any owner, for <see cref="BehaviourTreeOwner.Adopt"/>: making the copy is the
     /// costly part of an owner's set-up, and this lets it be done before the owner exists.
     /// </summary>
-    public TreeCopy PrepareCopy() => new(this, Copy(root, null));
+    public TreeCopy PrepareCopy()
+    {
+        var copy = new TreeCopy(this, Copy(root, null));
+        DeclareVariables(copy.Board);
+        return copy;
+    }
 
-    /// <summary>Gives a copy made ahead its owner, whose board gets the asset's variables, as making the copy there would.</summary>
+    /// <summary>
+    /// Gives a copy made ahead its owner, whose board gets the copy's variables if it has none, and the asset's variables
+    /// that it still lacks, as making the copy there would.
+    /// </summary>
     internal TreeNode Adopt(TreeCopy prepared, BehaviourTreeOwner owner)
     {
+        owner.Blackboard.TakeOver(prepared.Board);
         DeclareVariables(owner.Blackboard);
         GiveOwner(prepared.Root, owner);
         return prepared.Root;

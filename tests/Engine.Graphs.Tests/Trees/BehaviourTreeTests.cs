@@ -75,12 +75,25 @@ public sealed class BehaviourTreeTests : IDisposable
             """;
         var tree = Tree(root);
         var prepared = tree.PrepareCopy();
+        prepared.Board.Set("ahead", 3);
         var owner = Unstarted(tree);
         owner.Adopt(prepared);
         owner.StartGraph();
 
         Assert.True(prepared.IsTaken);
         Assert.Equal("AaBb|b|AaBb|", Tick(owner, 3));
+        Assert.Equal(3, owner.Blackboard.Get<int>("ahead"));
+        Assert.False(prepared.Board.Contains("ahead"));
+
+        // An owner whose board has variables of its own keeps them, and gets only the asset's.
+        var another = tree.PrepareCopy();
+        another.Board.Set("ahead", 4);
+        var keeping = Unstarted(tree);
+        keeping.Blackboard.Set("own", 1);
+        keeping.Adopt(another);
+        keeping.StartGraph();
+        Assert.Equal("AaBb|", Tick(keeping, 1));
+        Assert.Equal((1, false), (keeping.Blackboard.Get<int>("own"), keeping.Blackboard.Contains("ahead")));
     }
 
     [Fact]

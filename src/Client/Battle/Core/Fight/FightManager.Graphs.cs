@@ -54,7 +54,8 @@ public sealed partial class FightManager
                 {
                     if (role.characterData == null)
                         continue;
-                    hitTrees?.Push(hitTree!.PrepareCopy());
+                    if (hitTrees != null)
+                        hitTrees.Push(PrepareHitTree(hitTree!));
                     foreach (var script in SkillFlowScripts(role).Distinct())
                     {
                         if (!preparedFlows.TryGetValue(script, out var copies))
@@ -64,6 +65,15 @@ public sealed partial class FightManager
                 }
             }
         }
+    }
+
+    // The board as a fighter's set-up leaves it, but for where the fighter stands, which the set-up gives it again.
+    static TreeCopy PrepareHitTree(BehaviourTree tree)
+    {
+        var copy = tree.PrepareCopy();
+        copy.Board.EnsureCapacity(UnitState_BeAttack.BoardSize);
+        UnitState_BeAttack.RenewEntryValues(copy.Board, Vector3.Zero);
+        return copy;
     }
 
     /// <summary>A copy of the graph that <see cref="PrepareLaterWaveFlows"/> made and no fighter has taken yet.</summary>
