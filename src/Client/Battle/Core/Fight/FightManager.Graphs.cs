@@ -60,7 +60,9 @@ public sealed partial class FightManager
                     {
                         if (!preparedFlows.TryGetValue(script, out var copies))
                             preparedFlows[script] = copies = new Stack<FlowGraph>();
-                        copies.Push(script.PrepareCopy());
+                        var copy = script.PrepareCopy();
+                        copy.Blackboard.EnsureCapacity(Unit.FlowBoardSize(script));
+                        copies.Push(copy);
                     }
                 }
             }
