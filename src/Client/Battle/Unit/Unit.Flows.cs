@@ -55,7 +55,8 @@ public partial class Unit
                 return known;
         }
 
-        var key = KHashUtil.GetLowerStrHash(flowPath + flowName);
+        // Hashed in its two pieces, as the whole would be, with no text made of them at each fighter's flows.
+        var key = KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(flowPath), flowName);
         if (!flowInstanceDict.TryGetValue(key, out var script))
             flowInstanceDict[key] = script = Fight.GetSkillFlowScript(flowPath, flowName);
         if (script != null)
