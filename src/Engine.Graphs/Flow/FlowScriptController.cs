@@ -28,7 +28,10 @@ public sealed class FlowScriptController : GraphOwner
 
     public override void Initialize() => graph ??= Build();
 
-    /// <summary>Takes a copy that <see cref="FlowScript.PrepareCopy"/> made of this controller's asset, in place of building one.</summary>
+    /// <summary>
+    /// Takes a copy that <see cref="FlowScript.PrepareCopy"/> made of this controller's asset, in place of building one, and
+    /// the variables of the copy's board if this controller's board has none yet.
+    /// </summary>
     /// <exception cref="InvalidOperationException">
     /// The controller has a copy already, or the copy is of another asset or has an owner already.
     /// </exception>
@@ -37,6 +40,7 @@ public sealed class FlowScriptController : GraphOwner
         if (graph != null || Script is null || !ReferenceEquals(prepared.Source, Script) || !prepared.AwaitsOwner)
             throw new InvalidOperationException($"The controller on '{Node.Name}' cannot take this copy of '{prepared.Name}'.");
 
+        Blackboard.TakeOver(prepared.Blackboard);
         prepared.Adopt(Node, Blackboard);
         graph = prepared;
     }

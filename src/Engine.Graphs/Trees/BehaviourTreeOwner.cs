@@ -39,6 +39,19 @@ public sealed class BehaviourTreeOwner : GraphOwner
 
     public override void Initialize() => Root ??= Tree?.Instantiate(this);
 
+    /// <summary>Takes a copy that <see cref="BehaviourTree.PrepareCopy"/> made of this owner's asset, in place of building one.</summary>
+    /// <exception cref="InvalidOperationException">
+    /// The owner has a copy already, or the copy is of another asset or has been taken already.
+    /// </exception>
+    public void Adopt(TreeCopy prepared)
+    {
+        if (Root is not null || Tree is null || !ReferenceEquals(prepared.Source, Tree) || prepared.IsTaken)
+            throw new InvalidOperationException($"The tree owner on '{Node.Name}' cannot take this copy of '{prepared.Source.Name}'.");
+
+        prepared.IsTaken = true;
+        Root = Tree.Adopt(prepared, this);
+    }
+
     public override void StartGraph()
     {
         Initialize();

@@ -3,7 +3,7 @@ namespace Engine.Graphs;
 /// <summary>Typed variables by name, shared by the nodes of one graph and the code that runs it.</summary>
 public sealed class Blackboard
 {
-    readonly Dictionary<string, Variable> variables = [];
+    Dictionary<string, Variable> variables = [];
 
     public bool Contains(string name) => variables.ContainsKey(name);
 
@@ -63,6 +63,16 @@ public sealed class Blackboard
 
     /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>
     public void EnsureCapacity(int count) => variables.EnsureCapacity(count);
+
+    /// <summary>Takes over the variables of a board that nothing else will use, if this one has none yet.</summary>
+    internal bool TakeOver(Blackboard spent)
+    {
+        if (variables.Count > 0 || ReferenceEquals(spent, this))
+            return false;
+
+        (variables, spent.variables) = (spent.variables, []);
+        return true;
+    }
 
     internal void Declare(string name, Type type, object? value)
     {

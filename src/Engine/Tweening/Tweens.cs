@@ -101,6 +101,21 @@ public static class Tweens
         Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));
 
     /// <summary>
+    /// As <see cref="Through"/>, for a caller that holds its tween in one place and hands in the one it held last: once that
+    /// tween is dead and let go by the runner, and goes through the same accessors and arrays, it is started again in place
+    /// of a new one, on what the arrays hold now. Anything else that holds <paramref name="last"/> would find it running again.
+    /// </summary>
+    public static WaypointTween ThroughAgain(
+        WaypointTween? last, Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations)
+    {
+        if (last is not { IsActive: false, IsListed: false, IsNested: false } || !last.Uses(getter, setter, waypoints, durations))
+            return Through(getter, setter, waypoints, durations);
+
+        last.Renew();
+        return Start(last);
+    }
+
+    /// <summary>
     /// Throws a vector out by an offset and lets it swing back to rest, <paramref name="vibrato"/> swings a second.
     /// </summary>
     public static WaypointTween Punch(

@@ -23,6 +23,16 @@ public sealed class WaypointTween : Tween
 
     protected override bool EasesByItself => true;
 
+    internal bool Uses(Func<Vector3> read, Action<Vector3> write, Vector3[] points, float[] times) =>
+        !relative && getter == read && setter == write && waypoints == points && durations == times;
+
+    /// <summary>Makes a dead tween over as a new one over the same arrays would be, with their durations as they are now.</summary>
+    internal void Renew()
+    {
+        Renew(durations.Sum(), null, spare: false);
+        (start, snapping) = (default, false);
+    }
+
     /// <summary>Rounds every value to whole numbers.</summary>
     public WaypointTween SetSnapping(bool snap)
     {

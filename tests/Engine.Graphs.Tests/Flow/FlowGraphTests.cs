@@ -116,12 +116,15 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
               "connections": [["a", "Out", "m", "In"], ["m", "Out", "z", "In"]] }
             """, this, "skill.asset");
         var prepared = script.PrepareCopy();
+        prepared.Blackboard.Set("ahead", 2);
         var controller = Unstarted(script);
         controller.Adopt(prepared);
         controller.StartGraph();
         controller.Graph.Nodes[0].Execute();
 
         Assert.Same(prepared, controller.Graph);
+        Assert.Same(controller.Blackboard, prepared.Blackboard);
+        Assert.Equal(2, controller.Blackboard.Get<int>("ahead"));
         Assert.Equal("a z /z /a", Trace(controller));
         Assert.Equal((7, 1.5f), (controller.Blackboard.Get<int>("n"), controller.Blackboard.Get<float>("speed")));
         Assert.Same(controller.Node.Transform, ((ValueOutput)controller.Graph.LastNode<Places>()!.FindOutput("Self")!).ReadBoxed());

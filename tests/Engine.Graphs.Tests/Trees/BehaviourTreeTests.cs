@@ -66,6 +66,63 @@ public sealed class BehaviourTreeTests : IDisposable
         Assert.Equal(NodeStatus.Failure, owner.Root!.Status);
     }
 
+    [Fact]
+    public void A_copy_made_ahead_runs_on_the_owner_that_takes_it_as_one_it_built()
+    {
+        const string root = """
+            { "type": "SequenceNode", "children": [
+                { "type": "Chore", "fields": { "name": "a" } }, { "type": "Chore", "fields": { "name": "b", "ticks": 2 } } ] }
+            """;
+        var tree = Tree(root);
+        var prepared = tree.PrepareCopy();
+        prepared.Board.Set("ahead", 3);
+        var owner = Unstarted(tree);
+        owner.Adopt(prepared);
+        owner.StartGraph();
+
+        Assert.True(prepared.IsTaken);
+        Assert.Equal("AaBb|b|AaBb|", Tick(owner, 3));
+        Assert.Equal(3, owner.Blackboard.Get<int>("ahead"));
+        Assert.False(prepared.Board.Contains("ahead"));
+
+        // An owner whose board has variables of its own keeps them, and gets only the asset's.
+        var another = tree.PrepareCopy();
+        another.Board.Set("ahead", 4);
+        var keeping = Unstarted(tree);
+        keeping.Blackboard.Set("own", 1);
+        keeping.Adopt(another);
+        keeping.StartGraph();
+        Assert.Equal("AaBb|", Tick(keeping, 1));
+        Assert.Equal((1, false), (keeping.Blackboard.Get<int>("own"), keeping.Blackboard.Contains("ahead")));
+    }
+
+    [Fact]
+    public void An_owner_takes_only_an_untaken_copy_of_its_own_asset()
+    {
+        var (tree, other) = (Tree("""{ "type": "Chore" }"""), Tree("""{ "type": "Chore" }"""));
+        var taken = tree.PrepareCopy();
+        Unstarted(tree).Adopt(taken);
+        var built = Unstarted(tree);
+        built.Initialize();
+        var cases = new (BehaviourTreeOwner Owner, TreeCopy Copy)[]
+        {
+            (Unstarted(tree), other.PrepareCopy()), (Unstarted(tree), taken), (built, tree.PrepareCopy()),
+            (Unstarted(null), tree.PrepareCopy()),
+        };
+
+        Assert.All(cases, @case => Assert.Throws<InvalidOperationException>(() => @case.Owner.Adopt(@case.Copy)));
+    }
+
+    static BehaviourTree Tree(string root) =>
+        Serializer.Read<BehaviourTree>($$"""{ "variables": { "trace": "" }, "root": {{root}} }""");
+
+    static BehaviourTreeOwner Unstarted(BehaviourTree? tree) => new SceneNode().AddComponent<BehaviourTreeOwner>(owner =>
+    {
+        owner.TickByHand = true;
+        owner.StartWhenEnabled = false;
+        owner.Tree = tree;
+    });
+
     static string Json(bool value) => value ? "true" : "false";
 
     static BehaviourTreeOwner Start(string root) => new SceneNode().AddComponent<BehaviourTreeOwner>(owner =>

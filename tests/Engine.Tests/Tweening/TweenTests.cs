@@ -125,6 +125,48 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_held_waypoint_tween_is_started_again_only_over_the_same_accessors_and_arrays_once_dead_and_let_go()
+    {
+        var at = Vector3.Zero;
+        Func<Vector3> read = () => at;
+        Action<Vector3> write = moved => at = moved;
+        var (points, times) = (new[] { Vector3.One, Vector3.Zero }, new[] { 0.25f, 0.25f });
+        var first = Tweens.ThroughAgain(null, read, write, points, times);
+        first.SetSnapping(true).SetEase(Ease.InSine).OnComplete(() => calls.Add("first"));
+
+        // Alive, or killed and still listed: a new tween each time.
+        Assert.NotSame(first, Tweens.ThroughAgain(first, read, write, points, times));
+        first.Kill();
+        var second = Tweens.ThroughAgain(first, read, write, points, times);
+        Assert.NotSame(first, second);
+        game.Step(5);
+        Assert.Equal(Vector3.Zero, at);
+        Assert.Empty(calls);
+
+        // Dead and let go: the same tween, through what the arrays hold now, with nothing kept of its last run: it goes as a
+        // new one over copies of the arrays does.
+        (points[0], times[0]) = (new Vector3(2.5f, 0, 0), 0.5f);
+        var again = Tweens.ThroughAgain(second, read, write, points, times);
+        var alongside = Vector3.Zero;
+        Tweens.Through(() => alongside, moved => alongside = moved, [.. points], [.. times]);
+        Assert.Same(second, again);
+        Assert.Equal((true, false, 0.75f), (again.IsActive, again.IsComplete, again.Duration));
+        game.Step(3);
+        Assert.Equal(alongside, at);
+        Assert.NotEqual(MathF.Round(at.X), at.X);
+        game.Step(4);
+        Assert.Equal(Vector3.Zero, at);
+        Assert.Empty(calls);
+
+        var cases = new (Func<Vector3> Read, Action<Vector3> Write, Vector3[] Points, float[] Times)[]
+        {
+            (() => at, write, points, times), (read, moved => at = moved, points, times),
+            (read, write, [.. points], times), (read, write, points, [.. times]),
+        };
+        Assert.All(cases, @case => Assert.NotSame(again, Tweens.ThroughAgain(again, @case.Read, @case.Write, @case.Points, @case.Times)));
+    }
+
+    [Fact]
     public void A_timer_never_completes_inside_the_call_or_update_that_starts_it()
     {
         Tweens.After(0, () =>

@@ -55,7 +55,8 @@ public partial class Unit
                 return known;
         }
 
-        var key = KHashUtil.GetLowerStrHash(flowPath + flowName);
+        // Hashed in its two pieces, as the whole would be, with no text made of them at each fighter's flows.
+        var key = KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(flowPath), flowName);
         if (!flowInstanceDict.TryGetValue(key, out var script))
             flowInstanceDict[key] = script = Fight.GetSkillFlowScript(flowPath, flowName);
         if (script != null)
@@ -161,15 +162,18 @@ public partial class Unit
         using var sample = new ProfilerSample("=== GraphOwner.Initialize " + roleData.TemplateId);
         var controller = Node.AddComponent<FlowScriptController>(added => added.StartWhenEnabled = false);
         controller.Script = script;
-        // Room made at once for all that the board will hold: grown name by name, it was made anew three times, the last
-        // at the flow's first skill.
-        controller.Blackboard.EnsureCapacity(
-            script.VariableCount + SkillStartVariables.Length + BattleProperty.PublicVariableArray.Length);
         if (Fight.TakePreparedFlow(script) is { } prepared)
             controller.Adopt(prepared);
+        // Room made at once for all that the board will hold: grown name by name, it was made anew three times, the last
+        // at the flow's first skill.
+        controller.Blackboard.EnsureCapacity(FlowBoardSize(script));
         controller.Initialize();
         return controller;
     }
+
+    /// <summary>All that the board of a controller of <paramref name="script"/> comes to hold.</summary>
+    internal static int FlowBoardSize(FlowScript script) =>
+        script.VariableCount + SkillStartVariables.Length + BattleProperty.PublicVariableArray.Length;
 
     bool EntersAsArtifact(SkillReleaseInfo? release) =>
         release is { IsArtifactSkill: true, NewSkillConfig.FlowList: { } flows } && flows.Contains(getInFlow);

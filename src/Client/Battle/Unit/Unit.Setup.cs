@@ -6,7 +6,7 @@ namespace ZARN;
 public partial class Unit
 {
     const string ColliderNodeName = "ColliderBoxMgr";
-    const string HitTreeName = "BeHitLogic";
+    internal const string HitTreeName = "BeHitLogic";
     const float FullMonsterSize = 1000;
     const int AnchorRowsPerAvatar = 100;
 
@@ -86,9 +86,11 @@ public partial class Unit
         owner.StartWhenEnabled = false;
         owner.TickByHand = true;
         owner.Tree = Fight.GetBeviourTree(Constants.BeHitBehaviourTreePath, HitTreeName);
+        owner.StopGraph();
+        if (owner.Root is null && owner.Tree is { } tree && Fight.TakePreparedTree(tree) is { } prepared)
+            owner.Adopt(prepared);
         // The room of the board that the first hit fills, made while the unit is set up rather than by that hit.
         owner.Blackboard.EnsureCapacity(UnitState_BeAttack.BoardSize);
-        owner.StopGraph();
         owner.Initialize();
         // Made here, the variables are only given their values again at each hit, the first included.
         UnitState_BeAttack.RenewEntryValues(owner.Blackboard, Transform.Position);

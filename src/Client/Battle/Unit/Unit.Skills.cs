@@ -75,7 +75,14 @@ public partial class Unit
     {
         skillReleaseInfos.Add(new SkillReleaseInfo(skill));
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
-        foreach (var id in skill.flow_list.Concat(skill.boss_flow_list))
+        // One list after the other, as a query would join them, without its objects at each fighter's set-up.
+        AddFlowsOf(skill.flow_list, flows);
+        AddFlowsOf(skill.boss_flow_list, flows);
+    }
+
+    void AddFlowsOf(List<int> ids, TableSkillFlow flows)
+    {
+        foreach (var id in ids)
         {
             if (flows.GetRowIndex(id) is not TableBase.NoRow and var row)
                 AddFlowScriptController(flows.SkillFlowPath(row), flows.SkillFlowName(row));

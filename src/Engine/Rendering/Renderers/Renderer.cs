@@ -31,11 +31,19 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The materials as they are, possibly used by other renderers too. Both ways the array is copied.</summary>
-    [Serialized]
     public Material?[] SharedMaterials
     {
         get => [.. materials];
         set => materials = [.. value];
+    }
+
+    // What loading and cloning go through: each hands over an array of its own, which a clone had copied twice more on the
+    // way through the public property.
+    [Serialized(nameof(SharedMaterials))]
+    Material?[] StoredMaterials
+    {
+        get => materials;
+        set => materials = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public Material? SharedMaterial

@@ -10,6 +10,7 @@ public sealed partial class FightManager
     readonly Dictionary<uint, FlowScript?> dictSkillFlowScript = [];
     readonly Dictionary<uint, BehaviourTree?> m_BehitTreeDic = [];
     readonly Dictionary<FlowScript, Stack<FlowGraph>> preparedFlows = [];
+    readonly Dictionary<BehaviourTree, Stack<TreeCopy>> preparedTrees = [];
 
     public FlowScript? GetSkillFlowScript(string path, string? name) => GetCached(dictSkillFlowScript, path, name);
 
@@ -37,11 +38,14 @@ public sealed partial class FightManager
     }
 
     /// <summary>
-    /// Makes, while the battle loads, the copies of the skill graphs that the fighters of the later waves will play, one
-    /// for each fighter: built when a wave comes on, they were the most of what a battle's frames allocated.
+    /// Makes, while the battle loads, the copies of the skill graphs that the fighters of the later waves will play, and of
+    /// the hit reaction's tree, one for each fighter: built when a wave comes on, they were the most of what a battle's
+    /// frames allocated.
     /// </summary>
     public void PrepareLaterWaveFlows()
     {
+        var hitTree = GetBeviourTree(Constants.BeHitBehaviourTreePath, Unit.HitTreeName);
+        var hitTrees = hitTree is null ? null : preparedTrees[hitTree] = preparedTrees.GetValueOrDefault(hitTree) ?? [];
         foreach (var camp in (ReadOnlySpan<Camp>)[Camp.Friend, Camp.Enemy])
         {
             foreach (var wave in battleData.Waves(camp).Skip(1))
@@ -50,23 +54,44 @@ public sealed partial class FightManager
                 {
                     if (role.characterData == null)
                         continue;
+                    if (hitTrees != null)
+                        hitTrees.Push(PrepareHitTree(hitTree!));
                     foreach (var script in SkillFlowScripts(role).Distinct())
                     {
                         if (!preparedFlows.TryGetValue(script, out var copies))
                             preparedFlows[script] = copies = new Stack<FlowGraph>();
-                        copies.Push(script.PrepareCopy());
+                        var copy = script.PrepareCopy();
+                        copy.Blackboard.EnsureCapacity(Unit.FlowBoardSize(script));
+                        copies.Push(copy);
                     }
                 }
             }
         }
     }
 
+    // The board as a fighter's set-up leaves it, but for where the fighter stands, which the set-up gives it again.
+    static TreeCopy PrepareHitTree(BehaviourTree tree)
+    {
+        var copy = tree.PrepareCopy();
+        copy.Board.EnsureCapacity(UnitState_BeAttack.BoardSize);
+        UnitState_BeAttack.RenewEntryValues(copy.Board, Vector3.Zero);
+        return copy;
+    }
+
     /// <summary>A copy of the graph that <see cref="PrepareLaterWaveFlows"/> made and no fighter has taken yet.</summary>
     public FlowGraph? TakePreparedFlow(FlowScript script) =>
         preparedFlows.TryGetValue(script, out var copies) && copies.TryPop(out var copy) ? copy : null;
 
+    /// <summary>A copy of a behaviour tree that <see cref="PrepareLaterWaveFlows"/> made and no fighter has taken yet.</summary>
+    public TreeCopy? TakePreparedTree(BehaviourTree tree) =>
+        preparedTrees.TryGetValue(tree, out var copies) && copies.TryPop(out var copy) ? copy : null;
+
     /// <summary>Drops the copies that no fighter took, when their waves never came.</summary>
-    public void DropPreparedFlows() => preparedFlows.Clear();
+    public void DropPreparedFlows()
+    {
+        preparedFlows.Clear();
+        preparedTrees.Clear();
+    }
 
     public List<int> CalFightFlowIds() => battleData.CalFightFlowIds();
 

@@ -26,7 +26,10 @@ public sealed partial class CameraEntity : Component
     Func<Vector3>? readPunched;
     Action<Vector3>? writePunched;
     // By the number of legs, as many as the graphs' shakes have counts.
-    readonly Dictionary<int, (Vector3[] Waypoints, float[] Durations)> punchLegs = [];
+    readonly Dictionary<int, PunchLegs> punchLegs = [];
+
+    // The legs of the punch that runs, if it is one of the second anchor.
+    PunchLegs? punching;
 
     /// <summary>Where the first anchor stood before the latest punch, if that punch was on it.</summary>
     Vector3? firstAnchorRest;
@@ -40,6 +43,7 @@ public sealed partial class CameraEntity : Component
         KillPunch();
         firstAnchorRest = anchor_Level1.LocalPosition;
         punchTween = anchor_Level1.TweenPunch(offset, duration, times, elasticity).SetEase((Ease)ease);
+        punching = null;
     }
 
     public void PunchPosition(Vector3 offset, float duration, Curve DecayCurve, int times, float elasticity, Action? onComplete)
@@ -47,21 +51,41 @@ public sealed partial class CameraEntity : Component
         KillPunch();
         var target = anchor_Level2;
         if (!ReferenceEquals(punched, target))
-        {
-            punched = target;
-            readPunched = () => target.LocalPosition;
-            writePunched = at => target.LocalPosition = at;
-        }
+            AccessPunched(target);
 
         var legs = TweenPunchExtensions.Legs(times);
         if (!punchLegs.TryGetValue(legs, out var arrays))
-            punchLegs[legs] = arrays = (new Vector3[legs], new float[legs]);
-        punchTween = TweenPunchExtensions
+            punchLegs[legs] = arrays = new PunchLegs(new Vector3[legs], new float[legs]);
+        var spent = arrays.Spent;
+        arrays.Spent = null;
+        var punch = TweenPunchExtensions
             .Punch(readPunched!, writePunched!, target.LocalPosition, offset, duration, DecayCurve, elasticity, arrays.Waypoints,
-                arrays.Durations)
-            .SetSnapping(false)
-            .SetTarget(target)
-            .OnComplete(onComplete);
+                arrays.Durations, spent);
+        if (punching != null && punchTween is WaypointTween killed)
+            punching.Spent = killed;
+        (punchTween, punching) = (punch.SetSnapping(false).SetTarget(target).OnComplete(onComplete), arrays);
+    }
+
+    // Apart, so that a punch that finds its accessors made makes no closure either.
+    void AccessPunched(Transform target)
+    {
+        punched = target;
+        readPunched = () => target.LocalPosition;
+        writePunched = at => target.LocalPosition = at;
+    }
+
+    /// <summary>
+    /// The arrays of the punches of one number of legs, and the last of them that was killed, which only this holds: the
+    /// runner lets a killed tween go only at its next update, so two punches take turns, a hit's shake starting again the
+    /// one that the shake before the last had.
+    /// </summary>
+    sealed class PunchLegs(Vector3[] waypoints, float[] durations)
+    {
+        public Vector3[] Waypoints { get; } = waypoints;
+
+        public float[] Durations { get; } = durations;
+
+        public WaypointTween? Spent { get; set; }
     }
 
     public void ResetAnchorLv2() => anchor_Level2.LocalPosition = Vector3.Zero;

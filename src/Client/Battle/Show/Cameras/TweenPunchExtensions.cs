@@ -9,7 +9,7 @@ public static class TweenPunchExtensions
     {
         var count = Legs(vibrato);
         return Punch(getter, setter, SourcePosition, direction, duration, FalloffCurve, elasticity, new Vector3[count],
-            new float[count]);
+            new float[count], last: null);
     }
 
     /// <summary>How many legs a punch of <paramref name="vibrato"/> swings takes.</summary>
@@ -17,10 +17,11 @@ public static class TweenPunchExtensions
 
     /// <summary>
     /// As the other, into the caller's arrays, one place to a leg: the tween keeps them, so they may be used again only once
-    /// it is dead.
+    /// it is dead. The caller's last punch over the same accessors and arrays, once dead, is started again in place of a new
+    /// tween.
     /// </summary>
     internal static WaypointTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 SourcePosition, Vector3 direction,
-        float duration, Curve FalloffCurve, float elasticity, Vector3[] waypoints, float[] durations)
+        float duration, Curve FalloffCurve, float elasticity, Vector3[] waypoints, float[] durations, WaypointTween? last)
     {
         var count = waypoints.Length;
         var reach = direction.Length();
@@ -35,7 +36,7 @@ public static class TweenPunchExtensions
 
         waypoints[^1] = SourcePosition;
         Array.Fill(durations, duration / count);
-        return Tweens.Through(getter, setter, waypoints, durations);
+        return Tweens.ThroughAgain(last, getter, setter, waypoints, durations);
     }
 
     public static float GetDelayPecent(int count, int index, Curve FalloffCurve) => FalloffCurve.Evaluate((float)index / count);
