@@ -80,6 +80,9 @@ public partial class AssetsMgr
 
     public Transform GetPoolParent() => Pools.PoolParent;
 
+    /// <summary>The idle instances of the pool with the key; none when there is no such pool.</summary>
+    public IReadOnlyList<SceneNode> IdleInstances(uint hash) => Pools.IdleOf(hash);
+
     public void ForceDisposePool() => Pools.ForceDisposePool();
 
     public void ForceDisposePool(uint hash) => Pools.ForceDisposePool(hash);

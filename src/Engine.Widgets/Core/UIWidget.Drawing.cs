@@ -144,6 +144,9 @@ public partial class UIWidget
             call.MarkPositionsChanged();
     }
 
+    /// <summary>The key that the widget would be batched by, were it drawn now.</summary>
+    internal BatchKey ReadyBatchKey => CurrentBatch();
+
     BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);
 
     bool UpdatePose(UIPanel owner)

@@ -52,6 +52,16 @@ public sealed class UIDrawCall : Renderer
         return call;
     }
 
+    /// <summary>Writes the values of a batch with this key once, and rests: the batch that takes it later writes them again.</summary>
+    internal void Ready(BatchKey key)
+    {
+        (Key, copiedVersion) = (key, -1);
+        if (key.Material is not null)
+            UpdateMaterial();
+        UpdateClipping();
+        Rest();
+    }
+
     internal void BeginBatch(BatchKey key)
     {
         if (Key != key)

@@ -54,6 +54,9 @@ public class ObjectPool
     /// </summary>
     public bool HandsOutNewestFirst { get; }
 
+    /// <summary>The idle instances, in the order they wait in; those handed out next stand last in a newest-first pool.</summary>
+    public IReadOnlyList<SceneNode> Idle => queueIdle;
+
     public int GetTotalCount() => queueIdle.Count + listWork.Count;
 
     public int GetWorkingCount() => listWork.Count;
