@@ -62,4 +62,51 @@ public class PanelReadyingTests : UITest
         Game.Step();
         Assert.Equal(before + 4, DrawCallCount());
     }
+
+    [Fact]
+    public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
+    {
+        (UILabel Label, UISprite Framed, UISprite Plain) Build(float y)
+        {
+            var panel = Add<UIPanel>(y: y);
+            panel.Node.SetActive(false);
+            var label = Add<UILabel>(panel.Node);
+            label.Effect = LabelEffect.Outline8;
+            var framed = AddSprite(panel.Node, x: 60);
+            (framed.spriteName, framed.DrawType) = ("framed", UISpriteBase.Type.Sliced);
+            var plain = AddSprite(panel.Node, x: -60);
+            plain.spriteName = "plain";
+            return (label, framed, plain);
+        }
+
+        var plainOnes = Build(y: 200);
+        var readied = Build(y: -200);
+        PanelReadying.ReadyPictures(readied.Label.Transform.Parent!.Node);
+        PanelReadying.ReadyText(readied.Label, 5);
+        // Nine copies of five characters, a quad each; nine cells of a framed picture, and one quad of a plain one.
+        Assert.Equal((180, 36, 4), (readied.Label.Geometry.Vertices.Capacity, readied.Framed.Geometry.Vertices.Capacity,
+            readied.Plain.Geometry.Vertices.Capacity));
+        Assert.All(new UIWidget[] { readied.Label, readied.Framed, readied.Plain }, widget => Assert.Equal(0, widget.Geometry.Count));
+
+        foreach (var (label, framed, plain) in new[] { plainOnes, readied })
+        {
+            label.text = "-1015";
+            label.Transform.Parent!.Node.SetActive(true);
+        }
+        Game.Step(2);
+        Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
+        Assert.Equal(36, readied.Framed.Geometry.Vertices.Capacity);
+        foreach (var (expected, actual) in new (UIWidget, UIWidget)[]
+            { (plainOnes.Label, readied.Label), (plainOnes.Framed, readied.Framed), (plainOnes.Plain, readied.Plain) })
+        {
+            Assert.Equal(expected.Geometry.Vertices, actual.Geometry.Vertices);
+            Assert.Equal(expected.Geometry.UVs, actual.Geometry.UVs);
+            Assert.Equal(expected.Geometry.Colors, actual.Geometry.Colors);
+        }
+        Assert.Equal(plainOnes.Label.PrintedSize, readied.Label.PrintedSize);
+
+        // A label that already shows something is left as it is.
+        PanelReadying.ReadyText(readied.Label, 50);
+        Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
+    }
 }

@@ -46,7 +46,16 @@ public sealed class PreloadingTests
                 foreach (var camp in (Camp[])[Camp.Friend, Camp.Enemy])
                 {
                     var template = UIAnimTextMgr.Instance.GetUITemplateName((int)kind, (int)camp);
-                    Assert.True(AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(Constants.UITextUnitsPath, template)), template);
+                    var key = AssetsMgr.PoolKey(Constants.UITextUnitsPath, template);
+                    Assert.True(AssetsMgr.Instance.IsPoolExist(key), template);
+
+                    // Each waiting number has the room of its first showing, and shows nothing yet.
+                    Assert.All(AssetsMgr.Instance.IdleInstances(key), text =>
+                    {
+                        var amount = text.GetComponentsInChildren<UILabel>(includeInactive: true).Single(label => label.Node.Name == "Label");
+                        Assert.Equal(("", 0), (amount.text, amount.Geometry.Count));
+                        Assert.True(amount.Geometry.Vertices.Capacity >= 4 * 2, $"{template}: {amount.Geometry.Vertices.Capacity}");
+                    });
                 }
             }
             battle.Leave();

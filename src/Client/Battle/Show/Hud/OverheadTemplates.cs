@@ -16,18 +16,26 @@ static class OverheadTemplates
 
     /// <summary>
     /// The pool of a floating number or word, which hands out the text given back last: a battle shows a few at a time from
-    /// pools of one for each fighter, and each text's first showing fills its widgets' memory. Each instance's panels are
-    /// given now the draw calls that its first showing asks for, which that showing made in the frame of a hit.
+    /// pools of one for each fighter, and each text's first showing fills its widgets' memory. That memory is made now for
+    /// each instance, as its first showing would have made it in the frame of a hit: its panels' draw calls, and the room
+    /// of its pictures and of its labels, for texts as long as the room says.
     /// </summary>
-    public static void PoolText(string name, int count)
+    public static void PoolText(string name, int count, TextRoom room)
     {
         var key = AssetsMgr.Instance.InitPool(Constants.UITextUnitsPath, name, isChunk: true, preCount: count,
             autoDispose: false, isGlobalPool: false, newestFirst: true);
         foreach (var text in AssetsMgr.Instance.IdleInstances(key))
+        {
             PanelReadying.ReadyDrawCalls(text);
+            PanelReadying.ReadyPictures(text);
+            text.GetComponent<UIAnimText>()?.ReadyRoom(room);
+        }
     }
 
     /// <summary>A floating number or word, from a pool as <see cref="PoolText"/> makes it.</summary>
     public static SceneNode? SpawnText(string name) =>
         AssetsMgr.Instance.Spawn(Constants.UITextUnitsPath, name, isChunk: true, autoDispose: false, newestFirst: true);
 }
+
+/// <summary>The characters of the longest amount and of the longest buff word that a battle's floating texts make room for.</summary>
+readonly record struct TextRoom(int Amount, int Word);

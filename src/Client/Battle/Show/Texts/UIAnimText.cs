@@ -30,6 +30,25 @@ public sealed class UIAnimText : Component
 
     static bool HidesByScale => ConfigDataManager.Instance.HideDamageTextByScale;
 
+    /// <summary>
+    /// Makes the room of the labels that a showing fills, without showing a thing: a buff's word and its count, or an
+    /// amount. Nothing is written into them, and the first showing still lays out and fills all of it.
+    /// </summary>
+    internal void ReadyRoom(TextRoom room)
+    {
+        if (Transform.Find(WordPath) is { } row)
+        {
+            if (row.FindComponentInChild<UILabel>("DescSprite") is { } word)
+                PanelReadying.ReadyText(word, room.Word);
+            if (row.FindComponentInChild<UILabel>("CountLabel") is { } count)
+                PanelReadying.ReadyText(count, CountText(CountTexts.Length - 1).Length);
+        }
+        else if ((FindLabel("Label (1)") ?? FindLabel("Label")) is { } amount)
+        {
+            PanelReadying.ReadyText(amount, room.Amount);
+        }
+    }
+
     public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);
 
     /// <summary>Shows a number.</summary>
