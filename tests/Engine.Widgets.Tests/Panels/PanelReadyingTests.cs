@@ -32,6 +32,8 @@ public class PanelReadyingTests : UITest
         // Sprite, label, sprite for the outer panel; the inner one's sprite is its own.
         Assert.Equal(before + 4, DrawCallCount());
         Assert.DoesNotContain(SceneNode.FindAll<UIDrawCall>(includeInactive: true), call => call.Enabled);
+        // Resting, they hold nothing to draw, not even indices.
+        Assert.All(SceneNode.FindAll<UIDrawCall>(includeInactive: true), call => Assert.Equal((0, 0), (call.Mesh.VertexCount, call.Mesh.Indices.Count)));
         PanelReadying.ReadyDrawCalls(readied.Node);
         Assert.Equal(before + 4, DrawCallCount());
 
@@ -83,6 +85,7 @@ public class PanelReadyingTests : UITest
         var readied = Build(y: -200);
         PanelReadying.ReadyPictures(readied.Label.Transform.Parent!.Node);
         PanelReadying.ReadyText(readied.Label, 5);
+        PanelReadying.ReadyDrawCalls(readied.Label.Transform.Parent!.Node);
         // Nine copies of five characters, a quad each; nine cells of a framed picture, and one quad of a plain one.
         Assert.Equal((180, 36, 4), (readied.Label.Geometry.Vertices.Capacity, readied.Framed.Geometry.Vertices.Capacity,
             readied.Plain.Geometry.Vertices.Capacity));
@@ -104,6 +107,14 @@ public class PanelReadyingTests : UITest
             Assert.Equal(expected.Geometry.Colors, actual.Geometry.Colors);
         }
         Assert.Equal(plainOnes.Label.PrintedSize, readied.Label.PrintedSize);
+        var (plainCalls, readiedCalls) = (plainOnes.Label.Panel!.DrawCalls.ToArray(), readied.Label.Panel!.DrawCalls.ToArray());
+        Assert.Equal(plainCalls.Length, readiedCalls.Length);
+        foreach (var (one, other) in plainCalls.Zip(readiedCalls))
+        {
+            Assert.Equal(one.Mesh.Positions.Items.ToArray(), other.Mesh.Positions.Items.ToArray());
+            Assert.Equal(one.Mesh.Colors.Items.ToArray(), other.Mesh.Colors.Items.ToArray());
+            Assert.Equal(one.Mesh.Indices.Items.ToArray(), other.Mesh.Indices.Items.ToArray());
+        }
 
         // A label that already shows something is left as it is.
         PanelReadying.ReadyText(readied.Label, 50);

@@ -34,6 +34,9 @@ public class ObjectPoolMgr
     public IReadOnlyList<SceneNode> IdleOf(uint hash) =>
         dictAssetPathHash2Pool.TryGetValue(hash, out var pool) ? pool.Idle : [];
 
+    /// <summary>The most instances that a pool had out at once; 0 when there is no such pool.</summary>
+    public int MostWorkingOf(uint hash) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.MostWorking ?? 0;
+
     public void ResizePool(uint hash, int size) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Grow(size);
 
     public SceneNode? Spawn(uint hash)
