@@ -55,7 +55,7 @@ public sealed class PreloadingTests
     }
 
     [Fact]
-    public void A_battle_readies_as_many_of_a_numbers_texts_as_the_last_one_showed_at_once_and_a_session_keeps_nothing()
+    public void A_battle_readies_one_more_of_a_numbers_texts_than_the_last_one_showed_at_once_and_a_session_keeps_nothing()
     {
         using var battle = new TestBattle();
         var key = AssetsMgr.PoolKey(Constants.UITextUnitsPath,
@@ -75,7 +75,7 @@ public sealed class PreloadingTests
 
         battle.Start();
         var readied = Readied();
-        var count = Math.Min(2, readied.Length);
+        var count = Math.Min(3, readied.Length);
         Assert.Equal([.. Enumerable.Repeat(false, readied.Length - count), .. Enumerable.Repeat(true, count)], readied);
         Assert.All(AssetsMgr.Instance.IdleInstances(key), text => Assert.Equal(("", 0), (AmountOf(text).text, AmountOf(text).Geometry.Count)));
         // A shown number is as it would be without its room readied.

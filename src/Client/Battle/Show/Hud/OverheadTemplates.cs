@@ -23,10 +23,10 @@ static class OverheadTemplates
     /// <summary>
     /// The pool of a floating number or word, which hands out the text given back last: a battle shows a few at a time from
     /// pools of one for each fighter, and each text's first showing fills its widgets' memory. That memory is made now for
-    /// as many of the texts that the pool hands out first as the last battle showed of this template at once, as their first
-    /// showings would have made it in the frames of the hits: the room of their pictures and of their labels, for texts as
-    /// long as the room says, then their panels' draw calls with room for as much. The battle's first texts of a session
-    /// are made ready for nothing, where readying every text of every pool would hold memory for those that never show.
+    /// one more of the texts that the pool hands out first than the last battle showed of this template at once, as their
+    /// first showings would have made it in the frames of the hits: the room of their pictures and of their labels, for
+    /// texts as long as the room says, then their panels' draw calls with room for as much. The first battle of a session
+    /// readies none, where readying every text of every pool would hold memory for those that never show.
     /// </summary>
     public static void PoolText(string name, int count, TextRoom room)
     {
@@ -35,9 +35,10 @@ static class OverheadTemplates
         if (textsOfThisBattle.Count < MostNotedTexts && !textsOfThisBattle.Contains(name))
             textsOfThisBattle.Add(name);
 
-        // The pool hands out its last idle texts first.
+        // The pool hands out its last idle texts first. One more than the last battle showed at once allows for a battle
+        // that runs a little otherwise; a template that the last battle did not pool gets none.
         var idle = AssetsMgr.Instance.IdleInstances(key);
-        var readied = Math.Min(idle.Count, textsShownLastBattle.GetValueOrDefault(name));
+        var readied = textsShownLastBattle.TryGetValue(name, out var shown) ? Math.Min(idle.Count, shown + 1) : 0;
         for (int i = idle.Count - readied; i < idle.Count; i++)
         {
             var text = idle[i];
