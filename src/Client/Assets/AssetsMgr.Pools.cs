@@ -80,6 +80,12 @@ public partial class AssetsMgr
 
     public Transform GetPoolParent() => Pools.PoolParent;
 
+    /// <summary>The idle instances of the pool with the key; none when there is no such pool.</summary>
+    public IReadOnlyList<SceneNode> IdleInstances(uint hash) => Pools.IdleOf(hash);
+
+    /// <summary>The most instances that the pool with the key had out at once; 0 when there is no such pool.</summary>
+    public int MostWorking(uint hash) => Pools.MostWorkingOf(hash);
+
     public void ForceDisposePool() => Pools.ForceDisposePool();
 
     public void ForceDisposePool(uint hash) => Pools.ForceDisposePool(hash);

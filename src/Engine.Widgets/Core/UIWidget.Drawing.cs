@@ -75,6 +75,18 @@ public partial class UIWidget
     /// <summary>Runs every frame before the widget is looked at, for changes that no setter reports.</summary>
     private protected virtual void Poll() { }
 
+    /// <summary>
+    /// Makes the room in its lists that its first fill takes, where that is known without filling, while it draws nothing.
+    /// What it draws is not touched: the fill that comes writes all of it.
+    /// </summary>
+    private protected virtual void ReadyRoom() { }
+
+    internal void ReadyRoomWhileEmpty()
+    {
+        if (Geometry.Count == 0)
+            ReadyRoom();
+    }
+
     protected override void OnEnabled()
     {
         (isListed, isChanged) = (true, true);
@@ -143,6 +155,9 @@ public partial class UIWidget
         else if (hasMoved && DrawCall is { } call && !call.TryPlace(this))
             call.MarkPositionsChanged();
     }
+
+    /// <summary>The key that the widget would be batched by, were it drawn now.</summary>
+    internal BatchKey ReadyBatchKey => CurrentBatch();
 
     BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);
 

@@ -27,6 +27,9 @@ public sealed class WidgetGeometry
 
     public int Count => vertices?.Count ?? 0;
 
+    /// <summary>How many vertices its lists hold room for; none while it has no lists.</summary>
+    public int Room => vertices?.Capacity ?? 0;
+
     public void Clear()
     {
         vertices?.Clear();

@@ -52,6 +52,29 @@ public sealed class UIDrawCall : Renderer
         return call;
     }
 
+    /// <summary>
+    /// Writes the values of a batch with this key once, makes room for so many vertices, and rests empty: the batch that
+    /// takes it later writes all of them again.
+    /// </summary>
+    internal void Ready(BatchKey key, int vertices)
+    {
+        (Key, copiedVersion) = (key, -1);
+        if (key.Material is not null)
+            UpdateMaterial();
+        UpdateClipping();
+        if (vertices > 0)
+        {
+            Grow(ref localVertices, vertices);
+            Mesh.Positions.Edit(vertices);
+            Mesh.Uvs.Edit(vertices);
+            Mesh.Colors.Edit(vertices);
+            Mesh.SetQuadIndices();
+            // Emptied, down to its indices, so that nothing stale is drawn should its first batch draw nothing.
+            Mesh.Clear();
+        }
+        Rest();
+    }
+
     internal void BeginBatch(BatchKey key)
     {
         if (Key != key)

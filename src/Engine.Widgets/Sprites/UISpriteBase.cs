@@ -70,6 +70,20 @@ public abstract partial class UISpriteBase : UIWidget
 
     Box DrawingUV => outerUV.Mirrored(FlipsX, FlipsY);
 
+    // A plain picture is a quad, and a bordered one the nine cells that its fill reserves; the other types' counts hang on
+    // their size and fill.
+    private protected override void ReadyRoom()
+    {
+        int quads = DrawType switch
+        {
+            Type.Simple => 1,
+            Type.Sliced or Type.Advanced => HasBorder ? 9 : 1,
+            _ => 0,
+        };
+        if (quads > 0)
+            Geometry.Reserve(quads);
+    }
+
     /// <summary>
     /// Appends the quads of the draw type. <paramref name="xOffset"/> shifts the lower half of a symmetric sprite.
     /// </summary>

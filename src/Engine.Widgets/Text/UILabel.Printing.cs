@@ -56,6 +56,19 @@ public partial class UILabel
             UILayout.Repeat();
     }
 
+    /// <summary>
+    /// Makes the room that a text of so many characters takes, without a word of it: its cells, a line, and a quad for each
+    /// character and each copy that the effect draws. What it shows is not touched.
+    /// </summary>
+    internal void ReadyRoomFor(int characters)
+    {
+        if (characters <= 0 || Geometry.Count > 0)
+            return;
+        layout.Cells.EnsureCapacity(characters);
+        layout.Lines.EnsureCapacity(1);
+        Geometry.Reserve((CopiesOf(Effect) + 1) * characters);
+    }
+
     static int CopiesOf(LabelEffect effect) =>
         effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
 

@@ -54,6 +54,15 @@ public class ObjectPool
     /// </summary>
     public bool HandsOutNewestFirst { get; }
 
+    /// <summary>The idle instances, in the order they wait in; those handed out next stand last in a newest-first pool.</summary>
+    public IReadOnlyList<SceneNode> Idle => queueIdle;
+
+    /// <summary>
+    /// The most instances that were out at once since the pool was made. A newest-first pool has handed out no others: it
+    /// hands out those given back last, so that it takes one it never handed out only while all those it has are out.
+    /// </summary>
+    public int MostWorking { get; private set; }
+
     public int GetTotalCount() => queueIdle.Count + listWork.Count;
 
     public int GetWorkingCount() => listWork.Count;
@@ -80,6 +89,7 @@ public class ObjectPool
             return null;
 
         listWork.Add(instance);
+        MostWorking = Math.Max(MostWorking, listWork.Count);
         return instance;
     }
 

@@ -30,6 +30,13 @@ public class ObjectPoolMgr
         !ContainsPool(hash) && dictAssetPathHash2Pool.TryAdd(
             hash, new ObjectPool(PoolParent, hash, template, preCount, autoDispose, isGlobalPool, newestFirst));
 
+    /// <summary>The idle instances of a pool; none when there is no such pool.</summary>
+    public IReadOnlyList<SceneNode> IdleOf(uint hash) =>
+        dictAssetPathHash2Pool.TryGetValue(hash, out var pool) ? pool.Idle : [];
+
+    /// <summary>The most instances that a pool had out at once; 0 when there is no such pool.</summary>
+    public int MostWorkingOf(uint hash) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.MostWorking ?? 0;
+
     public void ResizePool(uint hash, int size) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Grow(size);
 
     public SceneNode? Spawn(uint hash)

@@ -18,6 +18,7 @@ public sealed partial class GameNetProcess
         gameProtocolEvent.StopWatchingRoleLogin();
         GameDataMgr.Instance.Dispose();
         GameState_Battle.ForgetLaterWindows();
+        OverheadTemplates.ForgetShownTexts();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }

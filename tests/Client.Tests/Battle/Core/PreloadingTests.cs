@@ -53,4 +53,41 @@ public sealed class PreloadingTests
             battle.Game.Run(1);
         }
     }
+
+    [Fact]
+    public void A_battle_readies_one_more_of_a_numbers_texts_than_the_last_one_showed_at_once_and_a_session_keeps_nothing()
+    {
+        using var battle = new TestBattle();
+        var key = AssetsMgr.PoolKey(Constants.UITextUnitsPath,
+            UIAnimTextMgr.Instance.GetUITemplateName((int)EAnimText.Damage, (int)Camp.Enemy));
+        static UILabel AmountOf(SceneNode text) =>
+            text.GetComponentsInChildren<UILabel>(includeInactive: true).Single(label => label.Node.Name == "Label");
+        // The texts with room, by their place among the idle ones; those handed out first stand last.
+        bool[] Readied() => AssetsMgr.Instance.IdleInstances(key).Select(text => AmountOf(text).Geometry.Room > 0).ToArray();
+
+        battle.Start();
+        Assert.DoesNotContain(true, Readied());
+        var enemy = battle.Unit(TestBattle.Enemy).CombatID;
+        UIAnimTextMgr.Instance.CreateItemSync(enemy, (int)EAnimText.Damage, "123");
+        UIAnimTextMgr.Instance.CreateItemSync(enemy, (int)EAnimText.Damage, "4567");
+        battle.Leave();
+        battle.Game.Run(1);
+
+        battle.Start();
+        var readied = Readied();
+        var count = Math.Min(3, readied.Length);
+        Assert.Equal([.. Enumerable.Repeat(false, readied.Length - count), .. Enumerable.Repeat(true, count)], readied);
+        Assert.All(AssetsMgr.Instance.IdleInstances(key), text => Assert.Equal(("", 0), (AmountOf(text).text, AmountOf(text).Geometry.Count)));
+        // A shown number is as it would be without its room readied.
+        var next = AmountOf(AssetsMgr.Instance.IdleInstances(key)[^1]);
+        UIAnimTextMgr.Instance.CreateItemSync(battle.Unit(TestBattle.Enemy).CombatID, (int)EAnimText.Damage, "4567");
+        battle.Game.Run(0.1f);
+        Assert.Equal(("4567", true), (next.text, next.Geometry.Count >= 4 * 4));
+        battle.Leave();
+        battle.Game.Run(1);
+
+        OverheadTemplates.ForgetShownTexts();
+        battle.Start();
+        Assert.DoesNotContain(true, Readied());
+    }
 }

@@ -70,6 +70,7 @@ public sealed partial class GameState_Battle : BaseGameState
         sceneEffects.Clear();
         ReleaseBattleWindowTemplate();
         ReleaseLaterWindowTemplates();
+        OverheadTemplates.NoteShownTexts();
         ReleaseEffectTemplates();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);

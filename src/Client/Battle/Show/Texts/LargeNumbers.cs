@@ -5,7 +5,7 @@ namespace ZARN;
 /// <summary>From a million on, an amount is shown in ten thousands beside a mark that says so.</summary>
 static class LargeNumbers
 {
-    const long Threshold = 1_000_000;
+    public const long Threshold = 1_000_000;
     const long TenThousand = 10_000;
 
     public static bool NeedsMark(long value) => value >= Threshold;

@@ -30,6 +30,29 @@ public sealed class UIAnimText : Component
 
     static bool HidesByScale => ConfigDataManager.Instance.HideDamageTextByScale;
 
+    /// <summary>
+    /// Makes the room of the labels that a showing fills, without showing a thing: a buff's word and its count, or an
+    /// amount. Nothing is written into them, and the first showing still lays out and fills all of it.
+    /// </summary>
+    internal void ReadyRoom(TextRoom room)
+    {
+        if (Transform.Find(WordPath) is { } row)
+        {
+            if (row.FindComponentInChild<UILabel>("DescSprite") is { } word)
+                PanelReadying.ReadyText(word, room.Word);
+            if (row.FindComponentInChild<UILabel>("CountLabel") is { } count)
+                PanelReadying.ReadyText(count, CountText(CountTexts.Length - 1).Length);
+        }
+        else if (lab != null || FindNumberParts())
+        {
+            PanelReadying.ReadyText(lab!, room.Amount);
+        }
+
+        // The tweens that a showing restarts are listed into room made now.
+        Node.GetComponentsInChildren(tws, includeInactive: true);
+        tws.Clear();
+    }
+
     public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);
 
     /// <summary>Shows a number.</summary>
@@ -37,16 +60,12 @@ public sealed class UIAnimText : Component
     {
         Begin(pUnit, uniqueId);
         if (lab == null)
-        {
-            lab = FindLabel("Label (1)") ?? FindLabel("Label")!;
-            wan = lab.Transform.Find("wan");
-            AddDamageLabel = FindLabel("Label (2)");
-        }
+            FindNumberParts();
 
         // Only a 32-bit amount goes into ten thousands; a larger one, or any other text, shows as the server wrote it.
         var inTenThousands = int.TryParse(content, CultureInfo.InvariantCulture, out var value)
             && wan != null && LargeNumbers.NeedsMark(value);
-        lab.text = content == "0" ? "" : inTenThousands ? LargeNumbers.Text(value, hasMark: true) : content;
+        lab!.text = content == "0" ? "" : inTenThousands ? LargeNumbers.Text(value, hasMark: true) : content;
         wan.SetSafeActive(inTenThousands);
         ShowExtraDamage(otherDamageValue);
 
@@ -178,6 +197,15 @@ public sealed class UIAnimText : Component
     static string CountText(int count) => (uint)count < CountTexts.Length
         ? CountTexts[count] ??= string.Create(CultureInfo.InvariantCulture, $" *{count}")
         : string.Create(CultureInfo.InvariantCulture, $" *{count}");
+
+    /// <summary>Finds the labels of a number once, for all its showings; false for a template that has none.</summary>
+    bool FindNumberParts()
+    {
+        if ((FindLabel("Label (1)") ?? FindLabel("Label")) is not { } amount)
+            return false;
+        (lab, wan, AddDamageLabel) = (amount, amount.Transform.Find("wan"), FindLabel("Label (2)"));
+        return true;
+    }
 
     UILabel? FindLabel(string name) => UITools.GetComponentInChildren<UILabel>(Transform, name, includeInactive: true);
 

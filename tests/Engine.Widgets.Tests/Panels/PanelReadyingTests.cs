@@ -1,0 +1,123 @@
+namespace Engine.Widgets.Tests;
+
+public class PanelReadyingTests : UITest
+{
+    /// <summary>A switched-off panel: two sprites, a label between them in depth, a plain widget, and a panel of its own.</summary>
+    (UIPanel Outer, UIPanel Inner) Build(float y)
+    {
+        var outer = Add<UIPanel>(y: y);
+        outer.Node.SetActive(false);
+        AddSprite(outer.Node, x: -100, depth: 0);
+        AddSprite(outer.Node, x: -50, depth: 0);
+        var label = Add<UILabel>(outer.Node);
+        (label.text, label.Effect, label.Depth) = ("1015", LabelEffect.Outline8, 1);
+        AddSprite(outer.Node, x: 50, depth: 2);
+        Add<UIWidget>(outer.Node);
+        var inner = Add<UIPanel>(outer.Node);
+        AddSprite(inner.Node, x: 100);
+        return (outer, inner);
+    }
+
+    static int DrawCallCount() => SceneNode.FindAll<UIDrawCall>(includeInactive: true).Length;
+
+    [Fact]
+    public void A_readied_panel_first_shown_makes_no_draw_call_and_draws_as_one_that_was_not_readied()
+    {
+        var (plain, plainInner) = Build(y: 200);
+        var (readied, readiedInner) = Build(y: -200);
+        Game.Step(2);
+        int before = DrawCallCount();
+
+        PanelReadying.ReadyDrawCalls(readied.Node);
+        // Sprite, label, sprite for the outer panel; the inner one's sprite is its own.
+        Assert.Equal(before + 4, DrawCallCount());
+        Assert.DoesNotContain(SceneNode.FindAll<UIDrawCall>(includeInactive: true), call => call.Enabled);
+        // Resting, they hold nothing to draw, not even indices.
+        Assert.All(SceneNode.FindAll<UIDrawCall>(includeInactive: true), call => Assert.Equal((0, 0), (call.Mesh.VertexCount, call.Mesh.Indices.Count)));
+        PanelReadying.ReadyDrawCalls(readied.Node);
+        Assert.Equal(before + 4, DrawCallCount());
+
+        readied.Node.SetActive(true);
+        Game.Step(2);
+        Assert.Equal(before + 4, DrawCallCount());
+
+        plain.Node.SetActive(true);
+        Game.Step(2);
+        Assert.Equal(before + 8, DrawCallCount());
+        foreach (var (expected, actual) in new[] { (plain, readied), (plainInner, readiedInner) })
+        {
+            var (expectedCalls, actualCalls) = (expected.DrawCalls.ToArray(), actual.DrawCalls.ToArray());
+            Assert.Equal(expectedCalls.Length, actualCalls.Length);
+            foreach (var (one, other) in expectedCalls.Zip(actualCalls))
+            {
+                Assert.True(other.Enabled);
+                Assert.Equal(one.Mesh.Positions.Items.ToArray(), other.Mesh.Positions.Items.ToArray());
+                Assert.Equal(one.Mesh.Uvs.Items.ToArray(), other.Mesh.Uvs.Items.ToArray());
+                Assert.Equal(one.Mesh.Colors.Items.ToArray(), other.Mesh.Colors.Items.ToArray());
+                Assert.Equal(one.SharedMaterial!.MainTexture, other.SharedMaterial!.MainTexture);
+                Assert.Equal(one.SharedMaterial.Shader, other.SharedMaterial.Shader);
+            }
+        }
+
+        // The readied draw calls go with their panel.
+        EngineObject.DestroyNow(readied.Node);
+        Game.Step();
+        Assert.Equal(before + 4, DrawCallCount());
+    }
+
+    [Fact]
+    public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
+    {
+        (UILabel Label, UISprite Framed, UISprite Plain) Build(float y)
+        {
+            var panel = Add<UIPanel>(y: y);
+            panel.Node.SetActive(false);
+            var label = Add<UILabel>(panel.Node);
+            label.Effect = LabelEffect.Outline8;
+            var framed = AddSprite(panel.Node, x: 60);
+            (framed.spriteName, framed.DrawType) = ("framed", UISpriteBase.Type.Sliced);
+            var plain = AddSprite(panel.Node, x: -60);
+            plain.spriteName = "plain";
+            return (label, framed, plain);
+        }
+
+        var plainOnes = Build(y: 200);
+        var readied = Build(y: -200);
+        PanelReadying.ReadyPictures(readied.Label.Transform.Parent!.Node);
+        PanelReadying.ReadyText(readied.Label, 5);
+        PanelReadying.ReadyDrawCalls(readied.Label.Transform.Parent!.Node);
+        // Nine copies of five characters, a quad each; nine cells of a framed picture, and one quad of a plain one.
+        Assert.Equal((180, 36, 4), (readied.Label.Geometry.Vertices.Capacity, readied.Framed.Geometry.Vertices.Capacity,
+            readied.Plain.Geometry.Vertices.Capacity));
+        Assert.All(new UIWidget[] { readied.Label, readied.Framed, readied.Plain }, widget => Assert.Equal(0, widget.Geometry.Count));
+
+        foreach (var (label, framed, plain) in new[] { plainOnes, readied })
+        {
+            label.text = "-1015";
+            label.Transform.Parent!.Node.SetActive(true);
+        }
+        Game.Step(2);
+        Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
+        Assert.Equal(36, readied.Framed.Geometry.Vertices.Capacity);
+        foreach (var (expected, actual) in new (UIWidget, UIWidget)[]
+            { (plainOnes.Label, readied.Label), (plainOnes.Framed, readied.Framed), (plainOnes.Plain, readied.Plain) })
+        {
+            Assert.Equal(expected.Geometry.Vertices, actual.Geometry.Vertices);
+            Assert.Equal(expected.Geometry.UVs, actual.Geometry.UVs);
+            Assert.Equal(expected.Geometry.Colors, actual.Geometry.Colors);
+        }
+        Assert.Equal(plainOnes.Label.PrintedSize, readied.Label.PrintedSize);
+        var (plainCalls, readiedCalls) = (plainOnes.Label.Panel!.DrawCalls.ToArray(), readied.Label.Panel!.DrawCalls.ToArray());
+        Assert.Equal(plainCalls.Length, readiedCalls.Length);
+        foreach (var (one, other) in plainCalls.Zip(readiedCalls))
+        {
+            Assert.Equal(one.Mesh.Positions.Items.ToArray(), other.Mesh.Positions.Items.ToArray());
+            Assert.Equal(one.Mesh.Colors.Items.ToArray(), other.Mesh.Colors.Items.ToArray());
+            Assert.Equal(one.Mesh.Indices.Items.ToArray(), other.Mesh.Indices.Items.ToArray());
+        }
+
+        // A label that already shows something is left as it is.
+        PanelReadying.ReadyText(readied.Label, 50);
+        Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
+    }
+}
