@@ -546,13 +546,18 @@ public sealed class LuaClientTests : IDisposable
             action();
         });
 
-        public static void CallNamed(string name) => LuaClient.Instance!.CallAfter(0, () =>
+        /// <summary>Calls the function by its name at the next frame, the name kept with its giver, as the game's facades keep it.</summary>
+        public static void CallNamed(string name)
         {
-            if (!LuaClient.MainState!.TryBeginCall(name, out var call))
-                return;
-            using (call)
-                call.Run();
-        });
+            var given = LuaClient.MainState!.NameGiven(name);
+            LuaClient.Instance!.CallAfter(0, () =>
+            {
+                if (!LuaClient.MainState!.TryBeginCall(given, out var call))
+                    return;
+                using (call)
+                    call.Run();
+            });
+        }
 
         public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
 
