@@ -23,6 +23,4 @@ public readonly struct GivenName
 
     /// <summary>A name that managed code fixed itself, which no script gave.</summary>
     public static implicit operator GivenName(string? path) => new(path, null);
-
-    public override string ToString() => Path ?? "";
 }
