@@ -102,14 +102,16 @@ public readonly struct LuaCall : IDisposable
             var start = charged ? state.BeginRun() : default;
             var before = state.WorkInProgress;
             var made = named != null ? account.ByNameAccount : account.MadeAccount;
+            var givenBefore = state.GiverInProgress;
             state.WorkInProgress = made;
+            state.GiverInProgress = giver != made ? giver : null;
             try
             {
                 ExecuteCall(results);
             }
             finally
             {
-                state.WorkInProgress = before;
+                (state.WorkInProgress, state.GiverInProgress) = (before, givenBefore);
                 if (charged)
                 {
                     // The work that gave the name pays for the run as for a callback that it made; not twice where the

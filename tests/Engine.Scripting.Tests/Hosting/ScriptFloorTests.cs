@@ -131,6 +131,18 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 end
             end)
             """,
+        // The same as chains, each fresh function naming the next before it spins: the first giver of a line pays for
+        // each of its links, where each link's fresh account was charged once.
+        ["chains of fresh functions under fresh names, each naming the next"] = """
+            N = 0
+            function Chain()
+                N = N + 1
+                local name = 'Link' .. N
+                _G[name] = fresh('Chain() Spin(0.24)', 'link')
+                Later.CallNamed(name)
+            end
+            for i = 1, $K do Chain() end
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
