@@ -4,13 +4,23 @@ namespace ZARN;
 // a script error, and a missing function unless a form says otherwise, is thrown to the caller.
 public static partial class LuaUtil
 {
+    /// <summary>
+    /// A name that a script hands over now for managed code to call later, kept with the work whose run gave it: a call by
+    /// it is charged to that work, and does nothing once that work is removed. Take it where the script hands the name
+    /// over, not where it is called.
+    /// </summary>
+    internal static GivenName Given(string? funcName) => LuaClient.MainState is { IsDisposed: false } state ? state.NameGiven(funcName) : funcName;
+
     /// <summary>Logs the call, and only logs a missing function.</summary>
-    public static void CallCS2Lua(string? funcName)
+    public static void CallCS2Lua(string? funcName) => CallCS2Lua((GivenName)funcName);
+
+    /// <summary>As <see cref="CallCS2Lua(string?)"/>, for a name that a script gave (<see cref="Given"/>).</summary>
+    internal static void CallCS2Lua(GivenName funcName)
     {
         // A name of a script's choosing can be megabytes long, and would go whole into both lines.
-        ZarnDebug.Log($"CallCS2Lua : {LoggedName.Of(funcName)}");
+        ZarnDebug.Log($"CallCS2Lua : {LoggedName.Of(funcName.Path)}");
         if (LuaClient.MainState is { } state && !TryCall(state, funcName))
-            ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName));
+            ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName.Path));
     }
 
     /// <summary>Passes over a missing function.</summary>
@@ -20,14 +30,18 @@ public static partial class LuaUtil
             TryCall(RequiredState, funcName);
     }
 
-    public static void CallCS2Lua<T1>(string? funcName, T1 arg1)
+    public static void CallCS2Lua<T1>(string? funcName, T1 arg1) => CallCS2Lua((GivenName)funcName, arg1);
+
+    internal static void CallCS2Lua<T1>(GivenName funcName, T1 arg1)
     {
         using var call = BeginCall(funcName);
         call.Push(arg1);
         call.Run();
     }
 
-    public static void CallCS2Lua<T1, T2>(string? funcName, T1 arg1, T2 arg2)
+    public static void CallCS2Lua<T1, T2>(string? funcName, T1 arg1, T2 arg2) => CallCS2Lua((GivenName)funcName, arg1, arg2);
+
+    internal static void CallCS2Lua<T1, T2>(GivenName funcName, T1 arg1, T2 arg2)
     {
         using var call = BeginCall(funcName);
         call.Push(arg1);
@@ -35,7 +49,10 @@ public static partial class LuaUtil
         call.Run();
     }
 
-    public static void CallCS2Lua<T1, T2, T3>(string? funcName, T1 arg1, T2 arg2, T3 arg3)
+    public static void CallCS2Lua<T1, T2, T3>(string? funcName, T1 arg1, T2 arg2, T3 arg3) =>
+        CallCS2Lua((GivenName)funcName, arg1, arg2, arg3);
+
+    internal static void CallCS2Lua<T1, T2, T3>(GivenName funcName, T1 arg1, T2 arg2, T3 arg3)
     {
         using var call = BeginCall(funcName);
         call.Push(arg1);
@@ -127,14 +144,14 @@ public static partial class LuaUtil
         return true;
     }
 
-    static LuaCall BeginCall(string? funcName)
+    static LuaCall BeginCall(GivenName funcName)
     {
         if (LuaClient.MainState is not { } state)
             return default;
-        return state.TryBeginCall(funcName, out var call) ? call : throw LuaException.MissingFunction(funcName);
+        return state.TryBeginCall(funcName, out var call) ? call : throw LuaException.MissingFunction(funcName.Path);
     }
 
-    static bool TryCall(LuaState state, string? funcName)
+    static bool TryCall(LuaState state, GivenName funcName)
     {
         if (!state.TryBeginCall(funcName, out var call))
             return false;

@@ -26,21 +26,25 @@ public readonly struct LuaCall : IDisposable
         this.function = function;
     }
 
-    LuaCall(LuaState state, int handler, NamedWork? named)
+    LuaCall(LuaState state, int handler, NamedWork? named, ScriptWork? giver)
     {
         this.state = state;
         this.handler = handler;
         this.named = named;
+        this.giver = giver;
     }
 
-    // For a call of a function found by name: the account that what it makes is charged to.
+    // For a call of a function found by name: the account that what it makes is charged to, and the work that gave the
+    // name, if a script did, which is charged with the call's own time as well.
     readonly NamedWork? named;
+    readonly ScriptWork? giver;
 
     /// <summary>
     /// The same call, to run the function that the last run left in its slot, as a script's own: for a call of a function
     /// found by a dispatcher, which is no dispatcher itself. Only one of the two is disposed.
     /// </summary>
-    internal LuaCall OfFoundFunction(NamedWork? named = null) => state == null ? default : new LuaCall(state, handler, named);
+    internal LuaCall OfFoundFunction(NamedWork? named = null, ScriptWork? giver = null) =>
+        state == null ? default : new LuaCall(state, handler, named, giver);
 
     /// <summary>
     /// Whether it does nothing: there was no state to call, or the function found by name was held back or removed. Its
@@ -104,16 +108,24 @@ public readonly struct LuaCall : IDisposable
             var start = charged ? state.BeginRun() : default;
             var before = state.WorkInProgress;
             var made = named != null ? account.ByNameAccount : account.MadeAccount;
+            var givenBefore = state.GiverInProgress;
             state.WorkInProgress = made;
+            state.GiverInProgress = giver != made ? giver : null;
             try
             {
                 ExecuteCall(results);
             }
             finally
             {
-                state.WorkInProgress = before;
+                (state.WorkInProgress, state.GiverInProgress) = (before, givenBefore);
                 if (charged)
+                {
+                    // The work that gave the name pays for the run as for a callback that it made; not twice where the
+                    // function gave its own name again.
+                    if (giver != null && giver != made)
+                        giver.ChargeMade(state, start.At, state.OwnTicksSince(start));
                     made.EndRun(state, start);
+                }
             }
             return;
         }

@@ -36,7 +36,8 @@ public sealed unsafe partial class LuaState
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
     readonly Lock watchLock = new();
-    Timer? watchdog;
+    Thread? watchdog;
+    readonly ManualResetEventSlim watchEnds = new();
     bool closed;
     int callDepth;
     // A stretch of script time, watched as one: it begins with each outermost call and again after a stop that ended in one.
@@ -341,14 +342,23 @@ public sealed unsafe partial class LuaState
         call.Execute(results: 2);
         stopThread = call.Stack.Anchor(call.Slot);
         wrappedBodies = call.Stack.Anchor(call.Slot + 1);
-        watchdog = new Timer(_ => Watch(), null, WatchPeriod, WatchPeriod);
+        // A thread of its own, not the pool's timer: while the pool's threads were all busy with other work, its looks
+        // stopped for most of a second, and calls ran whole past the frame's budget and their own share, unstopped.
+        watchdog = new Thread(WatchUntilClosed) { IsBackground = true, Name = "Script watchdog" };
+        watchdog.Start();
+    }
+
+    void WatchUntilClosed()
+    {
+        while (!watchEnds.Wait(WatchPeriod))
+            Watch();
     }
 
     void StopWatching()
     {
         using (watchLock.EnterScope())
             closed = true;
-        watchdog?.Dispose();
+        watchEnds.Set();
     }
 
     /// <summary>On the watchdog's thread.</summary>

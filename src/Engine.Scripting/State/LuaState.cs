@@ -166,11 +166,33 @@ public sealed unsafe partial class LuaState : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A name that a script hands over now for managed code to call later, with the work of the run in progress, if any,
+    /// as its giver: see <see cref="GivenName"/>.
+    /// </summary>
+    public GivenName NameGiven(string? path) => new(path, GiverInProgress ?? MakerNow);
+
     /// <summary>Begins a call of the function at a dotted path without making a reference to it.</summary>
-    public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true)
+    public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true) =>
+        TryBeginCall(new GivenName(path, null), out call, logMiss);
+
+    /// <summary>
+    /// Begins a call of the function under a name that a script gave: as <see cref="TryBeginCall(string?, out LuaCall, bool)"/>,
+    /// but it does nothing while the giver is removed or held, as a callback that it made does, and its outermost run's own
+    /// time is charged to the giver too.
+    /// </summary>
+    public bool TryBeginCall(GivenName name, out LuaCall call, bool logMiss = true)
     {
-        if (!TryFindFunction(path, out call, out var named, logMiss))
+        var path = name.Path;
+        // The function is found all the same, so that a missing one is told as it would be.
+        if (!TryFindFunction(path, out call, out var named, logMiss, name.Giver))
             return false;
+        if (name.Giver is { } giver && (giver.Offended || giver.Holds(this)))
+        {
+            call.Dispose();
+            call = default;
+            return true;
+        }
         // Removed for what it made or its own time, it is there still, and a call of it does nothing; nor does one whose
         // runs keep the scripts past their credit, while they are.
         if (named.IsRemovedByName || !InCall && named.WaitsByName(this))
@@ -181,7 +203,8 @@ public sealed unsafe partial class LuaState : IDisposable
         return true;
     }
 
-    bool TryFindFunction(string? path, out LuaCall call, [NotNullWhen(true)] out NamedWork? named, bool logMiss)
+    bool TryFindFunction(
+        string? path, out LuaCall call, [NotNullWhen(true)] out NamedWork? named, bool logMiss, ScriptWork? giver = null)
     {
         named = null;
         call = Helpers.GetPath.BeginCall();
@@ -193,7 +216,7 @@ public sealed unsafe partial class LuaState : IDisposable
             {
                 // What runs now is the script's function, not the lookup: it begins, or not, as any script's call does.
                 named = NamedWorkOf(path ?? "", call.Slot);
-                call = call.OfFoundFunction(named);
+                call = call.OfFoundFunction(named, giver);
                 return true;
             }
         }

@@ -24,7 +24,13 @@ public sealed partial class HostileScriptTests
     // frame's share: charged its own time, it does nothing while the scripts are past their credit, and is removed.
     [InlineData("local label = Engine.SceneNode.New('fading'):AddComponent(Engine.UILabel)"
         + " function Fade() UIHelper.TweenChangeAlpha(label.Transform, 1, 1, 0, 'Fade') Spin($S) end Fade()", 21)]
-    public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(string shape, int seed)
+    // A listener that at every frame hands a tween's end a fresh function under a fresh name, each spinning for nearly the
+    // frame's share: no name is called twice, so the listener that gave them pays for their calls, and is removed.
+    [InlineData("N = 0 local label = Engine.SceneNode.New('fading'):AddComponent(Engine.UILabel) FrameEvents.Frame:Add(function()"
+        + " N = N + 1 local name = 'Fresh' .. N _G[name] = fresh('Spin(0.235)', 'named')"
+        + " UIHelper.TweenChangeAlpha(label.Transform, 1, 1, 0, name) end)", 21, "FrameEvents.Frame: the listener defined at chunk:1 is removed")]
+    public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(
+        string shape, int seed, string? removed = null)
     {
         using var game = new HeadlessGame();
         game.LogIn();
@@ -48,6 +54,8 @@ public sealed partial class HostileScriptTests
         output.WriteLine($"{pieces} pieces of {spin} s: {rate:0.0} frames a second, {state.DoString<int>("return Heard")} of {played} heard");
 
         Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        if (removed != null)
+            Assert.True(game.Host.Logged(removed), removed);
         Assert.InRange(state.DoString<int>("return Heard"), played * 9 / 10, played);
         game.Click("UIMainWnd", "TopRight/Settings");
         Assert.True(Shows("UISettingsWnd"));

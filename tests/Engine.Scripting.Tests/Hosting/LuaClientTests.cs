@@ -90,8 +90,10 @@ public sealed class LuaClientTests : IDisposable
     // removed.
     [InlineData("local n = 0 FrameEvents.Frame:Add(function() for i = 1, 100 do n = n + 1 Later.Call(load('Spin(0.002)', 'later' .. n)) end end)",
         "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
-    // The same by the functions' names, which managed code finds through the binding's own lookup.
-    [InlineData("function Busy() Spin(0.002) end FrameEvents.Frame:Add(function() for i = 1, 100 do Later.CallNamed('Busy') end end)", null)]
+    // The same by the functions' names, which managed code finds through the binding's own lookup: the listener that gives
+    // the names is charged with their calls, as with the callbacks above, and removed.
+    [InlineData("function Busy() Spin(0.002) end FrameEvents.Frame:Add(function() for i = 1, 100 do Later.CallNamed('Busy') end end)",
+        "FrameEvents.Frame: the listener defined at chunk:1 is removed: it kept the scripts past their share of the frames for 1")]
     // Each frame, many reads that managed code makes of a table whose fields a script's metamethod spins for: one begun once
     // the frame's time is spent runs only a few instructions of it (all of them in full take 0.4 s).
     [InlineData("local t = setmetatable({}, {__index = function() Spin(0.004) end})"
@@ -614,13 +616,18 @@ public sealed class LuaClientTests : IDisposable
             action();
         });
 
-        public static void CallNamed(string name) => LuaClient.Instance!.CallAfter(0, () =>
+        /// <summary>Calls the function by its name at the next frame, the name kept with its giver, as the game's facades keep it.</summary>
+        public static void CallNamed(string name)
         {
-            if (!LuaClient.MainState!.TryBeginCall(name, out var call))
-                return;
-            using (call)
-                call.Run();
-        });
+            var given = LuaClient.MainState!.NameGiven(name);
+            LuaClient.Instance!.CallAfter(0, () =>
+            {
+                if (!LuaClient.MainState!.TryBeginCall(given, out var call))
+                    return;
+                using (call)
+                    call.Run();
+            });
+        }
 
         public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
 

@@ -118,6 +118,31 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             end
             Later.CallNamed('Spinner')
             """,
+        // Fresh functions under fresh names, each handed to managed code by name once, as a timer's or a tween's end keeps
+        // it, and spinning past the share: no name presses twice, so the listener that gave them pays.
+        ["fresh functions under fresh names, each called by name once"] = """
+            N = 0
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do
+                    N = N + 1
+                    local name = 'Fresh' .. N
+                    _G[name] = fresh('Spin(0.24)', 'named')
+                    Later.CallNamed(name)
+                end
+            end)
+            """,
+        // The same as chains, each fresh function naming the next before it spins: the first giver of a line pays for
+        // each of its links, where each link's fresh account was charged once.
+        ["chains of fresh functions under fresh names, each naming the next"] = """
+            N = 0
+            function Chain()
+                N = N + 1
+                local name = 'Link' .. N
+                _G[name] = fresh('Chain() Spin(0.24)', 'link')
+                Later.CallNamed(name)
+            end
+            for i = 1, $K do Chain() end
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -544,6 +569,46 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             using (call)
                 call.Run();
         }
+    }
+
+    // A name that a listener hands to managed code to call later is a callback that the listener made: each call's time is
+    // charged to it, where fresh functions under fresh names, each called once, pressed no account twice and were charged
+    // to no one; once it is removed, the names that it gave do nothing. A light listener's name, and one that managed code
+    // names itself, run at every frame all along.
+    [Fact]
+    public void A_name_that_a_listener_gives_is_charged_to_it_and_does_nothing_once_it_is_removed()
+    {
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            N, Spins, Lights, Fixed = 0, 0, 0, 0
+            function Light() Lights = Lights + 1 end
+            function Managed() Fixed = Fixed + 1 end
+            FrameEvents.Frame:Add(function() Later.CallNamed('Light') end)
+            """);
+        game.Step(5);
+        Lua.DoString("FrameEvents.Frame:Add(function() for i = 1, 2 do N = N + 1 local name = 'Fresh' .. N"
+            + " _G[name] = fresh('Spins = Spins + 1 Spin(0.03)', 'named') Later.CallNamed(name) end end)");
+        for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
+            Step();
+        Assert.True(game.Logged(Removed));
+
+        var (spins, lights, fixedCalls) = (Count("Spins"), Count("Lights"), Count("Fixed"));
+        for (var i = 0; i < 20; i++)
+            Step();
+        Assert.Equal(spins, Count("Spins"));
+        Assert.Equal(lights + 20, Count("Lights"));
+        Assert.Equal(fixedCalls + 20, Count("Fixed"));
+        Assert.False(game.Logged("Light: the function called by name"));
+        Assert.False(game.Logged("Managed: the function called by name"));
+
+        void Step()
+        {
+            LuaClientTests.Later.CallNamed("Managed");
+            game.Step();
+        }
+
+        int Count(string global) => Lua.DoString<int>("return " + global);
     }
 
     // A removed function whose name a script points at other code for one call, and then back at it or at a new closure

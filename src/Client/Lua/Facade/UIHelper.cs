@@ -15,6 +15,9 @@ public static partial class UIHelper
     /// <summary>The name of the script function that hears the result of a payment.</summary>
     public static string? sdkPayCallback = "";
 
+    // The same name with the work that handed it over in SdkPay, for as long as the field still names it.
+    internal static GivenName sdkPayGiven;
+
     /// <summary>The name of the script function that hears the list of products.</summary>
     public static string? sdkProductsListCb;
 

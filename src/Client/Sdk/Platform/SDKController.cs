@@ -191,14 +191,15 @@ public sealed partial class SDKController : Component
     {
         // Taken first, so that the script may start another payment from its callback.
         var callback = UIHelper.sdkPayCallback;
-        UIHelper.sdkPayCallback = "";
+        var given = UIHelper.sdkPayGiven.Path == callback ? UIHelper.sdkPayGiven : callback;
+        (UIHelper.sdkPayCallback, UIHelper.sdkPayGiven) = ("", default);
         if (!result.IsSuccess())
             ZarnDebug.Log("Pay failed result:{0}", result);
         if (string.IsNullOrEmpty(callback))
             return;
         if (!result.IsSuccess())
             ZarnDebug.Log("回调code:{0}", result.code);
-        LuaUtil.CallCS2Lua(callback, result.IsSuccess(), result);
+        LuaUtil.CallCS2Lua(given, result.IsSuccess(), result);
     }
 
     static bool IsInLoginState => GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login);

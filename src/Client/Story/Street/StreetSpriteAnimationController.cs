@@ -18,7 +18,7 @@ public sealed partial class StreetSpriteAnimationController : Component
     bool willLeave;
     string? leaveAnimationName;
     string? idleAnimationName;
-    string? luaCallback;
+    GivenName luaCallback;
     int sid;
     StreetNPC animationcfg = new();
     string? curAtlasName;
@@ -93,7 +93,7 @@ public sealed partial class StreetSpriteAnimationController : Component
             return;
 
         PlayAnimation(clickName);
-        (leaveAnimationName, luaCallback, this.willLeave, this.sid) = (leaveName, callback, willLeave, sid);
+        (leaveAnimationName, luaCallback, this.willLeave, this.sid) = (leaveName, LuaUtil.Given(callback), willLeave, sid);
         m_CurState = State.Click;
     }
 
@@ -120,7 +120,7 @@ public sealed partial class StreetSpriteAnimationController : Component
             case State.Leave when HasPlayedThrough:
                 // Set first: a script that sets the character up again in its callback would otherwise find it reset.
                 m_CurState = State.Nothing;
-                if (!string.IsNullOrEmpty(luaCallback))
+                if (!string.IsNullOrEmpty(luaCallback.Path))
                     LuaUtil.CallCS2Lua(luaCallback, sid);
                 break;
         }

@@ -12,33 +12,60 @@ public static class UIEventHelper
     /// <summary>The element's listener, added if it has none.</summary>
     public static UIEventListener? GetEvent(Transform? tf) => tf != null ? UIEventListener.Get(tf) : null;
 
-    public static void RegisterOnClick(Transform? tf, string funcName) =>
-        GetEvent(tf)?.onClick = node => LuaUtil.CallCS2Lua(funcName, node);
+    public static void RegisterOnClick(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        GetEvent(tf)?.onClick = node => LuaUtil.CallCS2Lua(given, node);
+    }
 
-    public static void RegisterOnDoubleClick(Transform? tf, string funcName) =>
-        GetEvent(tf)?.onDoubleClick = node => LuaUtil.CallCS2Lua(funcName, node);
+    public static void RegisterOnDoubleClick(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        GetEvent(tf)?.onDoubleClick = node => LuaUtil.CallCS2Lua(given, node);
+    }
 
-    public static void RegisterOnPress(Transform? tf, string funcName) =>
-        GetEvent(tf)?.onPress = (node, pressed) => LuaUtil.CallCS2Lua(funcName, node, pressed);
+    public static void RegisterOnPress(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        GetEvent(tf)?.onPress = (node, pressed) => LuaUtil.CallCS2Lua(given, node, pressed);
+    }
 
-    public static void RegisterOnHover(Transform? tf, string funcName) =>
-        GetEvent(tf)?.onHover = (node, hovering) => LuaUtil.CallCS2Lua(funcName, node, hovering);
+    public static void RegisterOnHover(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        GetEvent(tf)?.onHover = (node, hovering) => LuaUtil.CallCS2Lua(given, node, hovering);
+    }
 
-    public static void RegisterOnDrag(Transform? tf, string funcName) =>
-        GetEvent(tf)?.onDrag = (node, delta) => LuaUtil.CallCS2Lua(funcName, node, delta);
+    public static void RegisterOnDrag(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        GetEvent(tf)?.onDrag = (node, delta) => LuaUtil.CallCS2Lua(given, node, delta);
+    }
 
     /// <summary>Only for an element that has a listener already.</summary>
-    public static void RegisterOnDragEnd(Transform? tf, string funcName) =>
-        Existing<UIEventListener>(tf)?.onDragEnd = node => LuaUtil.CallCS2Lua(funcName, node);
+    public static void RegisterOnDragEnd(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        Existing<UIEventListener>(tf)?.onDragEnd = node => LuaUtil.CallCS2Lua(given, node);
+    }
 
-    public static void RegisterOnDragRelease(Transform? tf, string funcName) =>
-        Existing<ExampleDragDropItem>(tf)?.onDragRelease = surface => LuaUtil.CallCS2Lua(funcName, surface);
+    public static void RegisterOnDragRelease(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        Existing<ExampleDragDropItem>(tf)?.onDragRelease = surface => LuaUtil.CallCS2Lua(given, surface);
+    }
 
-    public static void RegisterOnDragReleaseSurface(Transform? tf, string funcName) =>
-        Existing<ExampleDragDropItem>(tf)?.onDragReleaseSurface = (item, surface) => LuaUtil.CallCS2Lua(funcName, item, surface);
+    public static void RegisterOnDragReleaseSurface(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        Existing<ExampleDragDropItem>(tf)?.onDragReleaseSurface = (item, surface) => LuaUtil.CallCS2Lua(given, item, surface);
+    }
 
-    public static void RegisterOnDragSelect(Transform? tf, string funcName) =>
-        Existing<ExampleDragDropItem>(tf)?.onDragSelect = surface => LuaUtil.CallCS2Lua(funcName, surface);
+    public static void RegisterOnDragSelect(Transform? tf, string funcName)
+    {
+        var given = LuaUtil.Given(funcName);
+        Existing<ExampleDragDropItem>(tf)?.onDragSelect = surface => LuaUtil.CallCS2Lua(given, surface);
+    }
 
     public static void RegisterOnDragEx(Transform? tf, LuaFunction? func) =>
         GetEvent(tf)?.onDrag = (node, delta) => func?.Call(node, delta);

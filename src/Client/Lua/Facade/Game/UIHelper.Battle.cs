@@ -71,6 +71,9 @@ public static partial class UIHelper
 
         intro.PlayAnimationByStep(step);
         if (!string.IsNullOrEmpty(func_))
-            intro.OnPlayAniEnd = () => LuaUtil.CallCS2Lua(func_, step);
+        {
+            var given = LuaUtil.Given(func_);
+            intro.OnPlayAniEnd = () => LuaUtil.CallCS2Lua(given, step);
+        }
     }
 }

@@ -36,9 +36,10 @@ public static partial class UIHelper
         fill.Setup(duration_, 0);
         fill.SetValue(startValue_);
         fill.SetCirculateValue(endValue_, increase_, circulateCount_);
+        var (atEnd, atMax) = (LuaUtil.Given(func_), LuaUtil.Given(func1_));
         if (!string.IsNullOrEmpty(func_))
-            fill.OnEnd = () => LuaUtil.CallCS2Lua(func_, tf_);
+            fill.OnEnd = () => LuaUtil.CallCS2Lua(atEnd, tf_);
         if (!string.IsNullOrEmpty(func1_))
-            fill.OnMaxEnd = () => LuaUtil.CallCS2Lua(func1_, tf_);
+            fill.OnMaxEnd = () => LuaUtil.CallCS2Lua(atMax, tf_);
     }
 }

@@ -47,6 +47,7 @@ public static partial class UIHelper
     {
         var panel = panelTr.Required<UIPanel>();
         var hasReported = false;
+        var given = LuaUtil.Given(luaFunc);
         movingTr.TweenScale(Vector3.One, RescaleSeconds);
         movingTr.TweenLocalPosition(-targetTr.LocalPosition, MoveSeconds).SetId(MovingNodesId)
             .OnUpdate(StopAtEdge).OnComplete(Report);
@@ -64,7 +65,7 @@ public static partial class UIHelper
             if (hasReported)
                 return;
             hasReported = true;
-            LuaUtil.CallCS2Lua(luaFunc);
+            LuaUtil.CallCS2Lua(given);
         }
     }
 
@@ -86,8 +87,9 @@ public static partial class UIHelper
     static void TweenAndReport(Component owner, Action<float> setter, float start, float end, float seconds, string? function)
     {
         var tf = owner.Transform;
+        var given = LuaUtil.Given(function);
         setter(start);
-        TweenValue(owner, setter, start, end, seconds).OnComplete(() => LuaUtil.CallCS2Lua(function, tf));
+        TweenValue(owner, setter, start, end, seconds).OnComplete(() => LuaUtil.CallCS2Lua(given, tf));
     }
 
     /// <summary>Leaves a destroyed owner alone but still completes, since a script may be waiting for that.</summary>

@@ -101,6 +101,7 @@ public static partial class UIHelper
         string? productId, int price, string? fp, string? productName, string? productDesc, string? extraInfo, string? cb)
     {
         sdkPayCallback = cb;
+        sdkPayGiven = LuaUtil.Given(cb);
         var player = Player.Instance;
         Sdk.ReqPay(productName, productId, price, player.ZoneID.ToDecimal(), productDesc,
             player.ID.ToDecimal(), player.NickName, player.LV.ToDecimal(), roleVipLevel: "0", extraInfo, fp);

@@ -59,7 +59,10 @@ public static partial class UIHelper
     /// the frame. While it lives its pixels, held for the script outside its heap, count against the scripts' memory
     /// cap: one that would take them past it is refused, its callback given nil for both.
     /// </remarks>
-    public static IEnumerator CaptureScreenStepTask(string? callback, int height)
+    // The name is taken with its giver as the script hands it over: the steps below run only when the task first steps.
+    public static IEnumerator CaptureScreenStepTask(string? callback, int height) => CaptureScreen(LuaUtil.Given(callback), height);
+
+    static IEnumerator CaptureScreen(GivenName callback, int height)
     {
         if (RefusesCapture(ref shareCaptureFrame, "UIHelper.CaptureScreenStepTask"))
         {
@@ -158,11 +161,12 @@ public static partial class UIHelper
         if (!isShare)
             return;
         ZarnDebug.Log("SharePicture 1");
+        var given = LuaUtil.Given(callback);
         ShareController.Instance.SharePicture((SharePlatform)intShareSource, title, desc, imagePath, shared =>
         {
             if (string.IsNullOrEmpty(callback))
                 return;
-            LuaUtil.CallCS2Lua(callback, shared ? 0 : -1);
+            LuaUtil.CallCS2Lua(given, shared ? 0 : -1);
             // The script names the file: only a picture in the data folder is deleted, never a file elsewhere on the device,
             // and from its folder's handle: by path, a link planted for a folder after the look had a file outside removed.
             if (ContainedFile.Find(App.PersistentPath, imagePath ?? "") is { } picture)

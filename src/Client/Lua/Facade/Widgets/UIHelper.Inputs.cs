@@ -3,8 +3,11 @@ namespace ZARN;
 // Text fields.
 public static partial class UIHelper
 {
-    public static void SetInputChange(Transform tf_, string luaFunc_) =>
-        tf_.GetComponent<UIInput>()?.Changed.Add(() => LuaUtil.CallCS2Lua(luaFunc_));
+    public static void SetInputChange(Transform tf_, string luaFunc_)
+    {
+        var given = LuaUtil.Given(luaFunc_);
+        tf_.GetComponent<UIInput>()?.Changed.Add(() => LuaUtil.CallCS2Lua(given));
+    }
 
     /// <param name="luaFunc_">A function or nil.</param>
     public static void SetInputChange(Transform tf_, object? luaFunc_) =>

@@ -7,9 +7,9 @@ public static partial class UIHelper
     {
         if (tf_.GetComponentInChildren<UIWrapContent>() is not { } list)
             return;
-        list.onInitializeItem = (item, wrapIndex, realIndex) =>
-            LuaUtil.CallCS2Lua(onInitializeItemFunc_, item, wrapIndex, realIndex);
-        list.onInitializeItemEnd = () => LuaUtil.CallCS2Lua(onInitializeItemEndFunc_);
+        var (atItem, atEnd) = (LuaUtil.Given(onInitializeItemFunc_), LuaUtil.Given(onInitializeItemEndFunc_));
+        list.onInitializeItem = (item, wrapIndex, realIndex) => LuaUtil.CallCS2Lua(atItem, item, wrapIndex, realIndex);
+        list.onInitializeItemEnd = () => LuaUtil.CallCS2Lua(atEnd);
     }
 
     public static void SetWrapContentMinAndMaxIndex(Transform tf_, int minIndex_, int maxIndex_)
@@ -22,10 +22,13 @@ public static partial class UIHelper
         tf_.GetComponentInChildren<UIWrapContent>()?.SortBasedOnScrollMovement();
 
     /// <param name="onBeyBorderFunc_">Called when the list closes.</param>
-    public static void InitUIPopupList(Transform tf_, string initValue_, string? onChangeFunc_, string? onBeyBorderFunc_) =>
+    public static void InitUIPopupList(Transform tf_, string initValue_, string? onChangeFunc_, string? onBeyBorderFunc_)
+    {
+        var (atChange, atClose) = (LuaUtil.Given(onChangeFunc_), LuaUtil.Given(onBeyBorderFunc_));
         InitPopupList(
-            tf_, initValue_, value => LuaUtil.CallCS2Lua(onChangeFunc_, value),
-            string.IsNullOrEmpty(onBeyBorderFunc_) ? null : () => LuaUtil.CallCS2Lua(onBeyBorderFunc_));
+            tf_, initValue_, value => LuaUtil.CallCS2Lua(atChange, value),
+            string.IsNullOrEmpty(onBeyBorderFunc_) ? null : () => LuaUtil.CallCS2Lua(atClose));
+    }
 
     public static void InitUIPopupListEx(
         Transform tf_, string initValue_, LuaFunction? onChangeFunc_, LuaFunction? onBeyBorderFunc_) =>

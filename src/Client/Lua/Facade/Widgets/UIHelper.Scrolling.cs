@@ -56,13 +56,14 @@ public static partial class UIHelper
         view.InvalidateBounds();
         var space = view.Panel.Transform;
         var offset = space.InverseTransformPoint(go.Transform.Position) - space.InverseTransformPoint(target.Position);
+        var given = LuaUtil.Given(luaFunc);
         var spring = SpringPanel.Begin(space.Node, space.LocalPosition - AllowedScroll(view, offset.XY()).WithZ(), strength);
         spring.Finished = () =>
         {
             // First, so that the function may start the next spring with a callback of its own.
             spring.Finished = null;
             if (!string.IsNullOrEmpty(luaFunc))
-                LuaUtil.CallCS2Lua(luaFunc);
+                LuaUtil.CallCS2Lua(given);
         };
     }
 
