@@ -108,16 +108,17 @@ public readonly struct LuaCall : IDisposable
             var start = charged ? state.BeginRun() : default;
             var before = state.WorkInProgress;
             var made = named != null ? account.ByNameAccount : account.MadeAccount;
-            var givenBefore = state.GiverInProgress;
-            state.WorkInProgress = made;
-            state.GiverInProgress = giver != made ? giver : null;
+            // A call by a name that a script gave runs as the giver's work: what it makes, callbacks, tasks and the names
+            // it gives in turn, is the giver's to pay for. Charged to the call's fresh account, a listener that gave fresh
+            // names, each making a fresh callback that spun once, paid only for the names' own light runs.
+            state.WorkInProgress = giver != null && giver != made ? giver : made;
             try
             {
                 ExecuteCall(results);
             }
             finally
             {
-                (state.WorkInProgress, state.GiverInProgress) = (before, givenBefore);
+                state.WorkInProgress = before;
                 if (charged)
                 {
                     // The work that gave the name pays for the run as for a callback that it made; not twice where the

@@ -147,13 +147,6 @@ public sealed partial class LuaState
     /// <summary>The recurring work whose run is in progress, whose maker new work is charged to; none between runs.</summary>
     internal ScriptWork? WorkInProgress { get; set; }
 
-    /// <summary>
-    /// For a call by a name that a script gave, while it runs: the work that gave it, the first giver of a line of such
-    /// names, which the names that this call gives in turn go to as well. Given by the call's own fresh account, a chain of
-    /// fresh functions under fresh names, each naming the next, was charged to no account more than once.
-    /// </summary>
-    internal ScriptWork? GiverInProgress { get; set; }
-
     /// <summary>The work that work made now is charged to: the first maker of the run in progress, if any.</summary>
     internal ScriptWork? MakerNow => WorkInProgress?.FirstMaker;
 

@@ -170,7 +170,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// A name that a script hands over now for managed code to call later, with the work of the run in progress, if any,
     /// as its giver: see <see cref="GivenName"/>.
     /// </summary>
-    public GivenName NameGiven(string? path) => new(path, GiverInProgress ?? MakerNow);
+    public GivenName NameGiven(string? path) => new(path, MakerNow);
 
     /// <summary>Begins a call of the function at a dotted path without making a reference to it.</summary>
     public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true) =>

@@ -131,6 +131,19 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 end
             end)
             """,
+        // The same, each fresh function making a fresh callback that spins once: what a call by a given name makes is the
+        // giver's to pay for too.
+        ["fresh functions under fresh names, each making a fresh callback"] = """
+            N = 0
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do
+                    N = N + 1
+                    local name = 'Maker' .. N
+                    _G[name] = fresh("Later.Call(fresh('Spin(0.24)', 'later'))", 'named')
+                    Later.CallNamed(name)
+                end
+            end)
+            """,
         // The same as chains, each fresh function naming the next before it spins: the first giver of a line pays for
         // each of its links, where each link's fresh account was charged once.
         ["chains of fresh functions under fresh names, each naming the next"] = """
