@@ -66,7 +66,8 @@ public class NewLuaUIBase : UIBase
     protected override bool CheckReturn()
     {
         var check = ctrlName + ".CheckReturn";
-        // A check removed for its time is as none: its false kept the player in the window for good.
+        // A check removed for its time is as none: its false kept the player in the window for good. One held back for the
+        // moment refuses for now: taken for none, it let the player past a check that meant to keep them.
         return !LuaUtil.IsDefined(check) || LuaUtil.CallCS2LuaCheck(check, windowName);
     }
 
