@@ -89,7 +89,8 @@ public static partial class LuaUtil
 
     /// <summary>
     /// As <see cref="CallCS2LuaInt"/>, for a caller that takes the number as an answer, as a speed: false where the call
-    /// did nothing, without a state or for a function held back or removed, whose 0 is no answer.
+    /// did nothing, for a function held back or removed, whose 0 is no answer. Without a state it gives the neutral 0, as
+    /// the other forms do.
     /// </summary>
     public static bool TryCallCS2LuaInt(string? funcName, out int result, params object?[]? args)
     {
@@ -100,9 +101,19 @@ public static partial class LuaUtil
 
     public static bool CallCS2LuaBool(string? funcName, params object?[]? args) => Invoke<bool>(funcName, args);
 
-    /// <summary>As <see cref="TryCallCS2LuaInt"/>, for a truth that a caller takes as an answer.</summary>
-    public static bool TryCallCS2LuaBool(string? funcName, out bool result, params object?[]? args) =>
-        TryInvoke(funcName, args, out result);
+    /// <summary>
+    /// As <see cref="CallCS2LuaBool"/>, for a check that may refuse what the player asked for: one removed for its time
+    /// allows it, as no check would, where its false refused it for good; one held back for the moment refuses it for now.
+    /// </summary>
+    public static bool CallCS2LuaCheck(string? funcName, params object?[]? args)
+    {
+        using var call = BeginCall(funcName);
+        if (call.DoesNothing)
+            return call.IsOfRemovedFunction;
+        foreach (var argument in args ?? [])
+            call.Push(argument);
+        return call.Run<bool>();
+    }
 
     /// <summary>The function's text; empty for nil.</summary>
     public static string CallCS2LuaString(string? funcName, params object?[]? args) => Invoke<string?>(funcName, args) ?? "";
@@ -136,7 +147,9 @@ public static partial class LuaUtil
         if (call.DoesNothing)
         {
             result = default!;
-            return false;
+            // Without a state the neutral value is the answer, as every form gives it: taken for none, its callers kept
+            // their own value there. Only a function held back or removed gives none.
+            return LuaClient.MainState is null;
         }
         foreach (var argument in args ?? [])
             call.Push(argument);

@@ -52,6 +52,16 @@ public readonly struct LuaCall : IDisposable
     /// </summary>
     public bool DoesNothing => state == null;
 
+    // A call of a function found by name that was removed: it does nothing, as one held back does, but for good.
+    LuaCall(bool removed) => this.removed = removed;
+
+    readonly bool removed;
+
+    internal static LuaCall OfRemovedFunction => new(removed: true);
+
+    /// <summary>Whether it does nothing because the function found by name was removed, and so do its calls from now on.</summary>
+    public bool IsOfRemovedFunction => removed;
+
     internal LuaStack Stack => state!.Main;
 
     /// <summary>Where the function lies before the run, and its first result after it.</summary>

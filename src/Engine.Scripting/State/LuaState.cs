@@ -198,7 +198,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (named.IsRemovedByName || !InCall && named.WaitsByName(this))
         {
             call.Dispose();
-            call = default;
+            call = named.IsRemovedByName ? LuaCall.OfRemovedFunction : default;
         }
         return true;
     }

@@ -14,6 +14,8 @@ public sealed class LuaUtilTests : IDisposable
 
         Assert.Equal((0, false, ""), (LuaUtil.CallCS2LuaInt("A"), LuaUtil.CallCS2LuaBool("A"), LuaUtil.CallCS2LuaString("A")));
         Assert.Null(LuaUtil.CallCS2LuaObject("A"));
+        // Its neutral 0 is the answer of the form that tells a call that did nothing, and a check refuses, as its false does.
+        Assert.Equal((true, 0, false), (LuaUtil.TryCallCS2LuaInt("A", out var number), number, LuaUtil.CallCS2LuaCheck("A")));
         Assert.Empty(game.Log);
         Assert.Throws<InvalidOperationException>(LuaUtil.CreateLuaTable);
     }

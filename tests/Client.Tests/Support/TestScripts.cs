@@ -83,10 +83,25 @@ public sealed class TestScripts
     /// </summary>
     public void WearOut(TestHost game, string path, object result)
     {
-        const int MostFrames = 1000;
+        Spin(path, result, offenderTime: TimeSpan.FromMilliseconds(1));
+        CallInFramesUntil(game, path + ": the function called by name is removed", () => LuaUtil.CallCS2Lua(path, 0));
+    }
+
+    /// <summary>
+    /// As <see cref="WearOut"/>, under budgets that never remove it: <paramref name="call"/> calls it in frames until a line
+    /// says that a call of it does nothing for the moment, as the scripts are past their credit. The state keeps the budgets.
+    /// </summary>
+    public void HoldBack(TestHost game, string path, object result, Action call)
+    {
+        Spin(path, result, offenderTime: TimeSpan.FromHours(1));
+        CallInFramesUntil(game, path + ": the function called by name is called but does nothing", call);
+    }
+
+    void Spin(string path, object result, TimeSpan offenderTime)
+    {
         State.FrameShare = TimeSpan.FromMilliseconds(5);
         State.LightCall = TimeSpan.FromMilliseconds(1);
-        State.OffenderTime = TimeSpan.FromMilliseconds(1);
+        State.OffenderTime = offenderTime;
         Eval<LuaFunction>($$"""
             function(result)
                 {{path}} = function()
@@ -97,13 +112,17 @@ public sealed class TestScripts
                 end
             end
             """).Call(result);
-        var told = path + ": the function called by name is removed";
+    }
+
+    static void CallInFramesUntil(TestHost game, string told, Action call)
+    {
+        const int MostFrames = 1000;
         for (var frame = 0; frame < MostFrames && !game.Logged(told); frame++)
         {
-            FrameLoop.Post(() => LuaUtil.CallCS2Lua(path, 0));
+            FrameLoop.Post(call);
             game.Step();
         }
-        Assert.True(game.Logged(told), $"{path} is not removed");
+        Assert.True(game.Logged(told), $"never logged: {told}");
     }
 
     /// <summary>The arguments of each recorded call of one function. Integers are longs, other numbers doubles.</summary>

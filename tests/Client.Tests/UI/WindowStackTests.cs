@@ -185,6 +185,22 @@ public sealed class WindowStackTests : WindowTest
         Assert.Contains("TaskCtrl.ChildClose(A, B)", Scripts.Trace);
     }
 
+    // One held back for the moment, while the scripts are past their credit, refuses the return for now, as its false
+    // would: taken for none, it let the player past a check that meant to keep them.
+    [Fact]
+    public void A_check_of_a_return_held_back_for_the_moment_refuses_it()
+    {
+        Start(new("A", Script: ScriptType.NewLuaMode, SystemID: 4), new("B", Script: ScriptType.NewLuaMode, SystemID: 4));
+        Scripts.Table<TableSystem>(new { ID = 4, Name = "TaskSystem" });
+        Scripts.Record("TaskCtrl.*");
+        Open("A B:A");
+
+        Scripts.HoldBack(Game, "TaskCtrl.CheckReturn", false, () => Windows.GetPage("B")?.Return());
+
+        Assert.DoesNotContain("TaskCtrl.ChildClose(A, B)", Scripts.Trace);
+        Assert.NotNull(Windows.GetPage("B"));
+    }
+
     [Theory]
     [InlineData("F A", "F")]
     [InlineData("F A:F B:A", "F")]

@@ -16,6 +16,8 @@ public sealed partial class GameState_MainCity : BaseGameState
     bool isExcutePreload;
     string m_openWindowName = "";
     int m_subTabType;
+    // The scripts' speed of the city, as their last call gave it: 1 is the clock's own.
+    int citySpeed = 1;
 
     /// <summary>A window to open over the main one at every load of this stay.</summary>
     public string openWindowName
@@ -36,9 +38,11 @@ public sealed partial class GameState_MainCity : BaseGameState
             UIMgr.Instance.OpenChild("UILoginCreatWnd");
         else
             Init();
-        // A call that did nothing, its function held back or removed, gives no speed: its 0 stopped the city's clock.
+        // A call that did nothing, its function held back or removed, gives no speed: its 0 stopped the city's clock. The
+        // city keeps the speed that the last call gave it, not what the state before it left, a battle's or a pause's.
         if (LuaUtil.TryCallCS2LuaInt("AccelerateCtrl.Model.GetAccelerateSpeed", out var speed))
-            Clock.TimeScale = speed;
+            citySpeed = speed;
+        Clock.TimeScale = citySpeed;
         UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()?.Hide();
         return base.Enter();
     }

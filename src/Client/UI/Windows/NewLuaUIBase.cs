@@ -66,8 +66,9 @@ public class NewLuaUIBase : UIBase
     protected override bool CheckReturn()
     {
         var check = ctrlName + ".CheckReturn";
-        // A check held back or removed is as none: its false kept the player in the window for good.
-        return !LuaUtil.IsDefined(check) || !LuaUtil.TryCallCS2LuaBool(check, out var allowed, windowName) || allowed;
+        // A check removed for its time is as none: its false kept the player in the window for good. One held back for the
+        // moment refuses for now: taken for none, it let the player past a check that meant to keep them.
+        return !LuaUtil.IsDefined(check) || LuaUtil.CallCS2LuaCheck(check, windowName);
     }
 
     protected override void ReturnToMain()

@@ -27,13 +27,13 @@ public sealed class MainCityStateTests : WindowTest
 
     static bool IsOpen(string window) => UIMgrHelper.WindowIsOpen(window);
 
-    // The city's speed from the scripts, removed for its time, does nothing: the clock keeps the speed it has, where the
-    // call's 0 stopped it.
+    // The city's speed from the scripts, removed for its time, does nothing: the clock goes at the city's own speed, where
+    // the call's 0 stopped it, and not at the one that the state before left, as a battle's double speed.
     [Fact]
     public void A_removed_speed_of_the_city_leaves_the_clock_at_its_speed()
     {
         Scripts.WearOut(Game, "AccelerateCtrl.Model.GetAccelerateSpeed", 2);
-        Clock.TimeScale = 1;
+        Clock.TimeScale = 2;
 
         UISceneHelper.SwitchToMainCityState(null, 0);
         RunUntilLoaded();
