@@ -70,7 +70,8 @@ public sealed class Blackboard
         if (variables.Count > 0 || ReferenceEquals(spent, this))
             return false;
 
-        (variables, spent.variables) = (spent.variables, []);
+        // Swapped, not replaced: a new dictionary for the spent board was made at each fighter that a wave brought on.
+        (variables, spent.variables) = (spent.variables, variables);
         return true;
     }
 

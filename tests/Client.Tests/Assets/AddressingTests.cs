@@ -17,6 +17,23 @@ public class AddressingTests
         Assert.Equal(hash, KHashUtil.GetLowerStrHash(text));
 
     [Theory]
+    [InlineData("")]
+    [InlineData("Assets/Design/Flow/Common/BeHitLogic")]
+    [InlineData("A.\u00C9\u0391/b")]
+    public void Hash_continued_over_any_split_equals_the_whole(string text)
+    {
+        // Pool and graph keys are hashed path first, then name, with no text made of the two.
+        for (var split = 0; split <= text.Length; split++)
+        {
+            var (head, tail) = (text[..split], text[split..]);
+            Assert.Equal(KHashUtil.GetLowerStrHash(text), KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(head), tail));
+        }
+
+        Assert.Equal(KHashUtil.GetLowerStrHash(text), KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(text), null));
+        Assert.Equal(KHashUtil.GetLowerStrHash(text), KHashUtil.GetLowerStrToPreHash(KHashUtil.GetLowerStrHash(null), text));
+    }
+
+    [Theory]
     [InlineData("Assets/Content/Shader/", "", "891000386.bundle3d")]
     [InlineData("Assets/Content/Shader/", ".png", "891000386.bundle3d")]
     [InlineData("Levels/TankRace_Scene", ".scene", "1147957590.bundle3d")]

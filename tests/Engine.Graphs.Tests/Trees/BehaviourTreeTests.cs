@@ -97,6 +97,22 @@ public sealed class BehaviourTreeTests : IDisposable
     }
 
     [Fact]
+    public void Taking_a_copy_made_ahead_makes_nothing_new()
+    {
+        var tree = Tree("""{ "type": "SequenceNode", "children": [{ "type": "Chore" }] }""");
+        var (warm, prepared) = (tree.PrepareCopy(), tree.PrepareCopy());
+        var (first, second) = (Unstarted(tree), Unstarted(tree));
+        first.Adopt(warm);
+
+        // A wave's fighters take their copies while the battle plays, where anything made is a frame's garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Adopt(prepared);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(second.Blackboard.Contains("trace"));
+        Assert.False(prepared.Board.Contains("trace"));
+    }
+
+    [Fact]
     public void An_owner_takes_only_an_untaken_copy_of_its_own_asset()
     {
         var (tree, other) = (Tree("""{ "type": "Chore" }"""), Tree("""{ "type": "Chore" }"""));

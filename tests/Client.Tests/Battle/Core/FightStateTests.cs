@@ -288,6 +288,45 @@ public class FightStateTests
     }
 
     [Fact]
+    public void A_later_waves_fighters_take_the_hit_tree_copies_made_while_the_battle_loaded_and_a_left_battle_keeps_none()
+    {
+        using var battle = new TestBattle(
+            (HitTreePath, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BeHitLogic.asset"))));
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(12, 13)));
+        var fight = battle.Fight;
+        var tree = fight.GetBeviourTree(Constants.BeHitBehaviourTreePath, Unit.HitTreeName)!;
+
+        // One copy for each fighter of the later wave; taken here, they are made anew for the wave to take.
+        Assert.Equal(2, TakeAll(fight, tree));
+        fight.PrepareLaterWaveFlows();
+        fight.StartTask(fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
+        battle.Game.Step(5);
+
+        Assert.Equal(0, TakeAll(fight, tree));
+        Assert.All(battle.Players.NextPlayerEnemy, unit =>
+        {
+            Assert.Same(tree, unit.behaviourTreeOwner!.Tree);
+            Assert.NotNull(unit.behaviourTreeOwner.Root);
+            Assert.Equal(unit.Transform.Position, unit.behaviourTreeOwner.Blackboard.Get<Vector3>(BoardKeys.v3StartPos));
+        });
+
+        fight.PrepareLaterWaveFlows();
+        battle.Leave();
+        Assert.Equal(0, TakeAll(fight, tree));
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
+        Assert.Equal(1, TakeAll(fight, tree));
+        battle.Game.AssertNoErrors();
+
+        static int TakeAll(FightManager fight, BehaviourTree tree)
+        {
+            var taken = 0;
+            while (fight.TakePreparedTree(tree) is { IsTaken: false })
+                taken++;
+            return taken;
+        }
+    }
+
+    [Fact]
     public void The_assist_window_opens_once_with_the_cards()
     {
         using var battle = new TestBattle();
