@@ -66,6 +66,39 @@ public class PanelReadyingTests : UITest
     }
 
     [Fact]
+    public void A_clip_and_a_material_changed_after_readying_reach_the_draw_calls_as_on_a_panel_never_readied()
+    {
+        var (plain, _) = Build(y: 200);
+        var (readied, _) = Build(y: -200);
+        PanelReadying.ReadyDrawCalls(readied.Node);
+        foreach (var panel in new[] { plain, readied })
+        {
+            (panel.Clipping, panel.BaseClipRegion, panel.ClipSoftness) = (PanelClipping.SoftClip, new(0, 0, 300, 80), new(4, 2));
+            var sprite = panel.Node.GetComponentsInChildren<UISprite>(includeInactive: true)[0];
+            sprite.material = new Material(WidgetMaterials.Sprite);
+            sprite.material.SetFloat("_Glow", 3);
+            panel.Node.SetActive(true);
+        }
+        Game.Step(2);
+
+        PropertyId clipCount = "u_ClipCount", clipRows = "u_ClipRows", clips = "PANEL_CLIPS";
+        var (expectedCalls, actualCalls) = (plain.DrawCalls.ToArray(), readied.DrawCalls.ToArray());
+        Assert.Equal(4, expectedCalls.Length);
+        Assert.Equal(expectedCalls.Length, actualCalls.Length);
+        foreach (var (one, other) in expectedCalls.Zip(actualCalls))
+        {
+            var (drawn, readiedDrawn) = (one.SharedMaterial!, other.SharedMaterial!);
+            Assert.Equal((drawn.Shader, drawn.MainTexture, drawn.GetFloat("_Glow"), drawn.Keywords.IsEnabled(clips), one.FinalRenderQueue - plain.startingRenderQueue),
+                (readiedDrawn.Shader, readiedDrawn.MainTexture, readiedDrawn.GetFloat("_Glow"), readiedDrawn.Keywords.IsEnabled(clips), other.FinalRenderQueue - readied.startingRenderQueue));
+            Assert.Equal(1, other.Properties.GetFloat(clipCount));
+            Assert.True(one.Properties.TryGet(clipRows, out var rows));
+            Assert.True(other.Properties.TryGet(clipRows, out var readiedRows));
+            Assert.Equal((Vector4[])rows.Reference!, (Vector4[])readiedRows.Reference!);
+        }
+        Assert.Equal(3, actualCalls[0].SharedMaterial!.GetFloat("_Glow"));
+    }
+
+    [Fact]
     public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
     {
         (UILabel Label, UISprite Framed, UISprite Plain) Build(float y)

@@ -83,10 +83,11 @@ public sealed class PreloadingTests
         UIAnimTextMgr.Instance.CreateItemSync(battle.Unit(TestBattle.Enemy).CombatID, (int)EAnimText.Damage, "4567");
         battle.Game.Run(0.1f);
         Assert.Equal(("4567", true), (next.text, next.Geometry.Count >= 4 * 4));
+
+        // The session ends while the battle is still up: its leaving afterwards keeps nothing for the next session.
+        GameMgr.Instance.netProcess.Logout(willQuitAccount: false);
         battle.Leave();
         battle.Game.Run(1);
-
-        OverheadTemplates.ForgetShownTexts();
         battle.Start();
         Assert.DoesNotContain(true, Readied());
     }
