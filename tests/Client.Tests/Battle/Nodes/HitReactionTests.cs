@@ -51,6 +51,31 @@ public sealed class HitReactionTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_that_comes_while_the_last_ones_effect_waits_leaves_that_effect_as_it_was()
+    {
+        // A wait of several frames, so that the second hit surely comes within the first one's.
+        var tuning = ConfigDataManager.Instance;
+        var syncFrames = tuning.HitFxSyncFrames;
+        tuning.HitFxSyncFrames = 5;
+        try
+        {
+            Strike(Victim, new Hit { ActName = "Hit01", FxId = 1 });
+            Game.Step();
+            Victim.unitStateMain.OnEvent(UnitStateMain.HitEvent, new Hit { ActName = "Hit01", FxId = 204 });
+            Game.Step();
+            Assert.Null(Victim.GetChild("Sparks"));
+
+            Game.Run(0.2f);
+            Assert.NotNull(Victim.GetChild("Sparks"));
+            Assert.NotNull(Victim.GetChild("Shield"));
+        }
+        finally
+        {
+            tuning.HitFxSyncFrames = syncFrames;
+        }
+    }
+
+    [Fact]
     public void A_hit_stop_holds_the_pose_and_the_knock_back_until_its_end()
     {
         Strike(Victim, new Hit

@@ -92,62 +92,68 @@ public partial class HitBehaviour
         flyYUpTime = flyYDownTime = DefaultLaunchSeconds;
     }
 
-    Hit BuildHit(Unit caster, int index) => new()
+    // The node's own record, filled anew at each run. Its targets read it only while this run strikes them, copying out what
+    // they keep, and the graph reads it only as the last run's record: a run of its own for each hit would be garbage.
+    readonly Hit record = new();
+
+    Hit BuildHit(Unit caster, int index)
     {
-        From = caster,
-        SkillMode = SkillFlowParam?.SkillMode ?? default,
-        SkillParam = SkillFlowParam?.SkillParam ?? 0,
-        HitIndex = index + 1,
-        IsMaxHit = caster.MaxHitCount == caster.CurHitCount,
-        FXPos = ScatterPosition(),
-        FXRotation = ScatterRotation(),
-        matType = matType,
-        Type = hitType,
-        GraphName = graphName,
-        Pos = hitPos,
-        FreezeDurationType = freezeDurationType,
-        FreezeType = freezeType,
-        FreezeFrame = freezeFrame,
-        FreezeDelay = freezeDelay,
-        FreezeTime = freezeTime,
-        FreezeTimeDelay = freezeTimeDelay,
-        IgnoreFreezeMove = ignoreFreezeMove,
-        FxId = fxId,
-        ignoreDownEffect = ignoreDownEffect,
-        ActName = actName,
-        YVelocity_Old = yVelocity,
-        XMoveDis = xMoveDis,
-        XAcceleration_Old = xAcceleration,
-        XMoveTime = xMoveTime,
-        YMoveDis = yMoveDis,
-        YUpTime = yUpTime,
-        YDownTime = yDownTime,
-        AccelerateBegin = AccelerateBegin,
-        AccelerateEnd = AccelerateEnd,
-        AccelerateTime = AccelerateTime,
-        DownActive = downActive,
-        FlyActName = flyActName,
-        FlyYVelocity_Old = flyYVelocity,
-        FlyXMoveDis = flyXMoveDis,
-        FlyXAcceleration_Old = flyXAcceleration,
-        FlyXMoveTime = flyXMoveTime,
-        FlyYMoveDis = flyYMoveDis,
-        FlyYUpTime = flyYUpTime,
-        FlyYDownTime = flyYDownTime,
-        XmoveCurveId = nXmoveCurveId,
-        YmoveCurveId = nYmoveCurveId,
-        XmoveDis = fXmoveDis,
-        YmoveDis = fYmoveDis,
-        MoveTime = fMoveTime,
-        BlockFreezeTime = blockFreezeTime,
-        BlockFreezeTimeDelay = blockFreezeTimeDelay,
-        BlockFxPos = blockFxPos,
-        isEnableBounce = IsEnableBounce,
-        bounce_AnimName = Bounce_AnimName,
-        bounce_AnimBeginFrame = Bounce_AnimBeginFrame,
-        bounce_YMaxDis = Bounce_YMaxDis,
-        bounce_UpTime = Bounce_UpTime,
-        bounce_DownTime = Bounce_DownTime,
-        bounce_XMaxDis = Bounce_XMaxDis,
-    };
+        var hit = record;
+        hit.From = caster;
+        hit.SkillMode = SkillFlowParam?.SkillMode ?? default;
+        hit.SkillParam = SkillFlowParam?.SkillParam ?? 0;
+        hit.HitIndex = index + 1;
+        hit.IsMaxHit = caster.MaxHitCount == caster.CurHitCount;
+        hit.FXPos = ScatterPosition();
+        hit.FXRotation = ScatterRotation();
+        hit.matType = matType;
+        hit.Type = hitType;
+        hit.GraphName = graphName;
+        hit.Pos = hitPos;
+        hit.FreezeDurationType = freezeDurationType;
+        hit.FreezeType = freezeType;
+        hit.FreezeFrame = freezeFrame;
+        hit.FreezeDelay = freezeDelay;
+        hit.FreezeTime = freezeTime;
+        hit.FreezeTimeDelay = freezeTimeDelay;
+        hit.IgnoreFreezeMove = ignoreFreezeMove;
+        hit.FxId = fxId;
+        hit.ignoreDownEffect = ignoreDownEffect;
+        hit.ActName = actName;
+        hit.YVelocity_Old = yVelocity;
+        hit.XMoveDis = xMoveDis;
+        hit.XAcceleration_Old = xAcceleration;
+        hit.XMoveTime = xMoveTime;
+        hit.YMoveDis = yMoveDis;
+        hit.YUpTime = yUpTime;
+        hit.YDownTime = yDownTime;
+        hit.AccelerateBegin = AccelerateBegin;
+        hit.AccelerateEnd = AccelerateEnd;
+        hit.AccelerateTime = AccelerateTime;
+        hit.DownActive = downActive;
+        hit.FlyActName = flyActName;
+        hit.FlyYVelocity_Old = flyYVelocity;
+        hit.FlyXMoveDis = flyXMoveDis;
+        hit.FlyXAcceleration_Old = flyXAcceleration;
+        hit.FlyXMoveTime = flyXMoveTime;
+        hit.FlyYMoveDis = flyYMoveDis;
+        hit.FlyYUpTime = flyYUpTime;
+        hit.FlyYDownTime = flyYDownTime;
+        hit.XmoveCurveId = nXmoveCurveId;
+        hit.YmoveCurveId = nYmoveCurveId;
+        hit.XmoveDis = fXmoveDis;
+        hit.YmoveDis = fYmoveDis;
+        hit.MoveTime = fMoveTime;
+        hit.BlockFreezeTime = blockFreezeTime;
+        hit.BlockFreezeTimeDelay = blockFreezeTimeDelay;
+        hit.BlockFxPos = blockFxPos;
+        hit.isEnableBounce = IsEnableBounce;
+        hit.bounce_AnimName = Bounce_AnimName;
+        hit.bounce_AnimBeginFrame = Bounce_AnimBeginFrame;
+        hit.bounce_YMaxDis = Bounce_YMaxDis;
+        hit.bounce_UpTime = Bounce_UpTime;
+        hit.bounce_DownTime = Bounce_DownTime;
+        hit.bounce_XMaxDis = Bounce_XMaxDis;
+        return hit;
+    }
 }

@@ -58,6 +58,9 @@ public partial class HitBehaviour : BattleNode
         toList.Clear();
         sceneObject.Clear();
         hitInfo = null;
+
+        // The kept record lets go of its caster as the last run's record did.
+        record.From = null;
     }
 
     protected override void RegisterPorts() => AddPorts(sceneObject, toList, In, Out, Output("HitUnits", () => doHitUnits));

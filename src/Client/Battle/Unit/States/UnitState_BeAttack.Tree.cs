@@ -40,6 +40,14 @@ public partial class UnitState_BeAttack
 
     Blackboard Board => bto.Blackboard;
 
+    // The unit's requests, filled anew at each hit. A request only waits in its queue, which each hit empties before it queues
+    // its own, and the tasks that take one copy out what they keep (the effect's wait included): no request outlives the
+    // next hit's filling.
+    readonly PAnim animationRequest = new();
+    readonly PMove moveRequest = new();
+    readonly PFX effectRequest = new();
+    readonly PFreeze freezeRequest = new();
+
     public void InitNewTree()
     {
         bto = unit.Node.GetOrAddComponent<BehaviourTreeOwner>();
@@ -143,8 +151,11 @@ public partial class UnitState_BeAttack
         if (string.IsNullOrEmpty(hit.ActName))
             return;
 
-        Request(BoardKeys.AnimationQueue,
-            new PAnim { AnimationState = hit.ActName, FlyAnimationState = hit.FlyActName, YVelocity = hit.YVelocity_Old });
+        animationRequest.AnimationState = hit.ActName;
+        animationRequest.FlyAnimationState = hit.FlyActName;
+        animationRequest.YVelocity = hit.YVelocity_Old;
+        animationRequest.AnimationCondition = 0;
+        Request(BoardKeys.AnimationQueue, animationRequest);
         ZarnDebug.Info($"SetHit_NewBT, anim.value.Enqueue, time={Clock.Time}");
     }
 
@@ -155,24 +166,22 @@ public partial class UnitState_BeAttack
         if (!moves)
             return;
 
-        Request(BoardKeys.MoveQueue, new PMove
-        {
-            YVelocity_Old = hit.YVelocity_Old,
-            YMoveDis = hit.YMoveDis,
-            YUpTime = hit.YUpTime,
-            YDownTime = hit.YDownTime,
-            XMoveDis = hit.XMoveDis,
-            XAcceleration_Old = hit.XAcceleration_Old,
-            XMoveTime = hit.XMoveTime,
-            FlyYVelocity_Old = hit.FlyYVelocity_Old,
-            FlyYMoveDis = hit.FlyYMoveDis,
-            FlyYUpTime = hit.FlyYUpTime,
-            FlyYDownTime = hit.FlyYDownTime,
-            FlyXMoveDis = hit.FlyXMoveDis,
-            FlyXAcceleration_Old = hit.FlyXAcceleration_Old,
-            FlyXMoveTime = hit.FlyXMoveTime,
-            DownActive_Old = hit.DownActive,
-        });
+        moveRequest.YVelocity_Old = hit.YVelocity_Old;
+        moveRequest.YMoveDis = hit.YMoveDis;
+        moveRequest.YUpTime = hit.YUpTime;
+        moveRequest.YDownTime = hit.YDownTime;
+        moveRequest.XMoveDis = hit.XMoveDis;
+        moveRequest.XAcceleration_Old = hit.XAcceleration_Old;
+        moveRequest.XMoveTime = hit.XMoveTime;
+        moveRequest.FlyYVelocity_Old = hit.FlyYVelocity_Old;
+        moveRequest.FlyYMoveDis = hit.FlyYMoveDis;
+        moveRequest.FlyYUpTime = hit.FlyYUpTime;
+        moveRequest.FlyYDownTime = hit.FlyYDownTime;
+        moveRequest.FlyXMoveDis = hit.FlyXMoveDis;
+        moveRequest.FlyXAcceleration_Old = hit.FlyXAcceleration_Old;
+        moveRequest.FlyXMoveTime = hit.FlyXMoveTime;
+        moveRequest.DownActive_Old = hit.DownActive;
+        Request(BoardKeys.MoveQueue, moveRequest);
         ZarnDebug.Info($"SetHit_NewBT, move.value.Enqueue, time={Clock.Time}");
     }
 
@@ -181,14 +190,12 @@ public partial class UnitState_BeAttack
         if (!unit.WithstandsHit && hit.FxId <= 0)
             return;
 
-        Request(BoardKeys.FXQueue, new PFX
-        {
-            From = hit.From,
-            FxId = hit.FxId,
-            Dis = hit.FXPos,
-            FXRotation = hit.FXRotation,
-            BlockDis = hit.BlockFxPos,
-        });
+        effectRequest.From = hit.From;
+        effectRequest.FxId = hit.FxId;
+        effectRequest.Dis = hit.FXPos;
+        effectRequest.FXRotation = hit.FXRotation;
+        effectRequest.BlockDis = hit.BlockFxPos;
+        Request(BoardKeys.FXQueue, effectRequest);
     }
 
     void RequestFreeze(Hit hit)
@@ -197,18 +204,16 @@ public partial class UnitState_BeAttack
             or { FreezeDurationType: DurationType.Time, FreezeTime: > 0 }))
             return;
 
-        Request(BoardKeys.FreezeQueue, new PFreeze
-        {
-            Type = hit.FreezeType,
-            TimeType = hit.FreezeDurationType,
-            Val = hit.FreezeFrame,
-            Delay = hit.FreezeDelay,
-            TimeVal = hit.FreezeTime,
-            TimeDelay = hit.FreezeTimeDelay,
-            BlockTimeVal = hit.BlockFreezeTime,
-            BlockTimeDelay = hit.BlockFreezeTimeDelay,
-            IgnoreFreezeMove = hit.IgnoreFreezeMove,
-        });
+        freezeRequest.Type = hit.FreezeType;
+        freezeRequest.TimeType = hit.FreezeDurationType;
+        freezeRequest.Val = hit.FreezeFrame;
+        freezeRequest.Delay = hit.FreezeDelay;
+        freezeRequest.TimeVal = hit.FreezeTime;
+        freezeRequest.TimeDelay = hit.FreezeTimeDelay;
+        freezeRequest.BlockTimeVal = hit.BlockFreezeTime;
+        freezeRequest.BlockTimeDelay = hit.BlockFreezeTimeDelay;
+        freezeRequest.IgnoreFreezeMove = hit.IgnoreFreezeMove;
+        Request(BoardKeys.FreezeQueue, freezeRequest);
     }
 
     // Every hit enters this state anew, and nothing keeps a variable or a queue of the board but the board itself: one of the

@@ -23,17 +23,16 @@ public class PlayFX : ActionTask
     {
         if (!(waiting ??= new()).TryPop(out var wait))
             wait = new Waiting(this);
-        wait.Record = record;
+        wait.Take(record);
         Tweens.Call(Clock.DeltaTime * ConfigDataManager.Instance.HitFxSyncFrames, wait.Due);
     }
 
-    void Show(PFX record)
+    void Show(int fxId, Unit? from, Vector3 offset, Vector3 rotation, Vector3 blockOffset)
     {
         if (Obj == null)
             return;
 
-        var offset = Obj.WithstandsHit && record.BlockDis != Vector3.Zero ? record.BlockDis : record.Dis;
-        HitEffect.Show(record.FxId, Obj, record.From, offset, record.FXRotation);
+        HitEffect.Show(fxId, Obj, from, Obj.WithstandsHit && blockOffset != Vector3.Zero ? blockOffset : offset, rotation);
     }
 
     /// <summary>A hit effect that waits to be shown.</summary>
@@ -41,18 +40,29 @@ public class PlayFX : ActionTask
     {
         readonly PlayFX node;
 
-        public Waiting(PlayFX node) => (this.node, Due) = (node, Show);
+        // A copy of the request: the unit fills its one request anew at each hit, and the next may come within the wait.
+        readonly PFX record = new();
 
-        public PFX? Record { get; set; }
+        public Waiting(PlayFX node) => (this.node, Due) = (node, Show);
 
         public Action Due { get; }
 
+        public void Take(PFX request)
+        {
+            record.From = request.From;
+            record.FxId = request.FxId;
+            record.Dis = request.Dis;
+            record.FXRotation = request.FXRotation;
+            record.BlockDis = request.BlockDis;
+        }
+
         void Show()
         {
-            var record = Record!;
-            Record = null;
+            // Shown from values of its own, since once it is back among the spare waits the next hit may fill it again.
+            var shown = (record.FxId, record.From, record.Dis, record.FXRotation, record.BlockDis);
+            record.From = null;
             node.waiting!.Push(this);
-            node.Show(record);
+            node.Show(shown.FxId, shown.From, shown.Dis, shown.FXRotation, shown.BlockDis);
         }
     }
 }
