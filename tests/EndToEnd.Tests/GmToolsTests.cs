@@ -300,7 +300,12 @@ public class GmToolsTests
         commands.Clear();
         Click(game, Tools, UnitPanel + "OkBtn");
         AwaitAnswers(game, 6);
+
+        // The buffs come as battle messages, the second after the last answer, and go on as the battle takes them in:
+        // only a refresh after that, and its answer, show both.
+        game.RunUntil(() => Fighter(11).buffList.Count == 2, "the buffs");
         Click(game, Tools, BattleButtons + "7");
+        AwaitAnswers(game, 7);
 
         Assert.Equal(
             [
@@ -344,6 +349,9 @@ public class GmToolsTests
 
     static void AwaitAnswers(HeadlessGame game, int count) =>
         game.RunUntil(() => game.Host.Log.Count(entry => entry.Message.Contains("ack.response")) == count, "the answers");
+
+    static Unit Fighter(uint id) => PlayerManager.Instance.PlayerFriend.PlayerListHero
+        .Concat(PlayerManager.Instance.PlayerEnemy.PlayerListHero).Single(unit => unit.PVPId == id);
 
     static string Statistic(int row) => Find<UILabel>(Preview, $"Left/PropertyInfo/ScrollView/AttrGrid/{row}/Value").text;
 
