@@ -359,6 +359,10 @@ public sealed unsafe partial class LuaState
         using (watchLock.EnterScope())
             closed = true;
         watchEnds.Set();
+        // Waited for, which its wake makes short: a thread of each closed state's was left running on for a while after
+        // the close, one more for every state that a busy machine closed before its watchdog got a core.
+        watchdog?.Join();
+        watchEnds.Dispose();
     }
 
     /// <summary>On the watchdog's thread.</summary>

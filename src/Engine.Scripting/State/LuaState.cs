@@ -170,7 +170,14 @@ public sealed unsafe partial class LuaState : IDisposable
     /// A name that a script hands over now for managed code to call later, with the work of the run in progress, if any,
     /// as its giver: see <see cref="GivenName"/>.
     /// </summary>
-    public GivenName NameGiven(string? path) => new(path, MakerNow);
+    public GivenName NameGiven(string? path)
+    {
+        // Kept as a callback that the giver made keeps it: a sweep that forgot the account of a function called by name,
+        // whose given name was called later, left the name's removal of it with no one, and the function came back afresh.
+        var giver = MakerNow;
+        giver?.MadeCallbacks = true;
+        return new(path, giver);
+    }
 
     /// <summary>Begins a call of the function at a dotted path without making a reference to it.</summary>
     public bool TryBeginCall(string? path, out LuaCall call, bool logMiss = true) =>

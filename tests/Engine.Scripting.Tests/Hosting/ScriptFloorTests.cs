@@ -537,17 +537,23 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     // A function called by name once, whose callback managed code keeps and calls at every frame, and then 1,024 other
     // names before that callback first keeps the scripts past their credit: the sweep forgot the function's account while
     // the callback still held it, so the callback's removal reached no one, and the function came back with a fresh one; so
-    // it did too where the name was pointed at other code for one call and back, which found that code's account.
+    // it did too where the name was pointed at other code for one call and back, which found that code's account. A name
+    // that the function gave, which managed code calls at every frame, names itself again in each call, is as the callback.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account(bool pointedAway)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_function_whose_account_a_sweep_forgot_stays_removed_while_its_callbacks_hold_the_account(
+        bool pointedAway, bool givesName)
     {
         const string Removed = "First: the function called by name is removed";
         UseQuickRemovals();
-        Lua.DoString("""
+        var keeps = givesName ? "Later.CallNamed('Kept')" : "Later.EveryFrame(fresh('Spin(0.002)', 'kept'))";
+        Lua.DoString($$"""
             Calls, Others = 0, 0
-            function First() Calls = Calls + 1 Later.EveryFrame(fresh('Spin(0.002)', 'kept')) end
+            function First() Calls = Calls + 1 {{keeps}} end
+            function Kept() Later.CallNamed('Kept') Spin(0.002) end
             function Other() Others = Others + 1 end
             for i = 1, 1100 do _G['Light' .. i] = function() end end
             """);

@@ -50,6 +50,35 @@ public class LuaStateTests : LuaTest
         table.Dispose();
     }
 
+    // Each state watches its calls from one thread of its own, which its close ends before it returns.
+    [Fact]
+    public void A_closed_state_leaves_no_watching_thread_behind()
+    {
+        var before = WatchingThreads();
+        for (var i = 0; i < 20; i++)
+        {
+            using var state = new LuaState();
+            state.DoString("return 1");
+            Assert.Equal(before + 1, WatchingThreads());
+        }
+
+        Assert.InRange(WatchingThreads(), 0, before);
+    }
+
+    // The system's names of the process's threads: a managed thread's name is its thread's.
+    static int WatchingThreads() => Directory.GetDirectories("/proc/self/task").Count(task =>
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(task, "comm")).TrimEnd() == "Script watchdog";
+        }
+        catch (IOException)
+        {
+            // Ended since the listing.
+            return false;
+        }
+    });
+
     [Fact]
     public void The_values_held_for_managed_code_are_counted()
     {

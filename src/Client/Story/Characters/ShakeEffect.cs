@@ -27,15 +27,23 @@ public sealed class ShakeEffect : Component
         DISAPPEAR,
     }
 
-    string? _appFun;
-    string? _disFun;
+    // Each with the work that handed it over, where a script did through the facade: set by name alone, as a template
+    // sets it, it has no giver.
+    GivenName _appFun;
+    GivenName _disFun;
     Model2dTransformStates _model2dTransState;
 
     /// <summary>The script function that is called when the characters have appeared.</summary>
-    public string? AppFun { get => _appFun; set => _appFun = value; }
+    public string? AppFun { get => _appFun.Path; set => _appFun = value; }
 
     /// <summary>The script function that is called when they have disappeared.</summary>
-    public string? DisFun { get => _disFun; set => _disFun = value; }
+    public string? DisFun { get => _disFun.Path; set => _disFun = value; }
+
+    /// <summary>As <see cref="AppFun"/>, with the work that handed the name over.</summary>
+    internal GivenName GivenAppFun { get => _appFun; set => _appFun = value; }
+
+    /// <summary>As <see cref="DisFun"/>, with the work that handed the name over.</summary>
+    internal GivenName GivenDisFun { get => _disFun; set => _disFun = value; }
 
     public Model2dTransformStates Model2dTransState { get => _model2dTransState; set => _model2dTransState = value; }
 
@@ -49,7 +57,9 @@ public sealed class ShakeEffect : Component
         if (transDelta > 1)
         {
             EnterNormalState();
-            LuaUtil.CallCS2Lua(appearing ? AppFun : DisFun);
+            // Called with its giver: by the bare name, a listener that handed over fresh functions under fresh names was charged
+            // none of their runs.
+            LuaUtil.CallCS2Lua(appearing ? GivenAppFun : GivenDisFun);
             return;
         }
 

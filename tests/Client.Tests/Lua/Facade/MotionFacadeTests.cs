@@ -130,6 +130,33 @@ public class MotionFacadeTests : FacadeTest
         Assert.Equal(("Heard.Gone", "Heard.Shaken"), (Get<ShakeEffect>("face").DisFun, Get<GlitchController>("face").AppFun));
     }
 
+    // A glitch calls its end frames after the script named it: the call is the work's that named it, and does nothing once
+    // that work is removed. Kept by the bare name, a removed function's names went on being called.
+    [Theory]
+    [InlineData("UIHelper.SetGlitchState(face, 1, 'Heard.Ended')")]
+    [InlineData("UIHelper.SetGlitchState(face, false, 'Heard.Ended')")]
+    public void A_glitch_end_does_nothing_once_the_work_that_named_it_is_removed(string give)
+    {
+        Add("""{"name": "face", "components": [{"type": "UITexture"}, {"type": "GlitchController"}, {"type": "ShakeEffect"}]}""");
+        Get<UITexture>("face").mainTexture = Texture2D.White;
+        var state = Scripts.State;
+        (state.FrameShare, state.LightCall, state.OffenderTime) =
+            (TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(1), TimeSpan.FromMilliseconds(1));
+        Scripts.Run($"Pack = {{}} function Pack.Give() {give} local t = os.clock() while os.clock() - t < 0.01 do end end");
+        const string Removed = "Pack.Give: the function called by name is removed";
+        for (var frame = 0; frame < 1000 && !Game.Logged(Removed); frame++)
+        {
+            FrameLoop.Post(() => LuaUtil.CallCS2Lua("Pack.Give"));
+            Game.Step();
+        }
+        Assert.True(Game.Logged(Removed));
+        var heard = Heard.Length;
+
+        Game.Run(1);
+
+        Assert.Equal(heard, Heard.Length);
+    }
+
     [Fact]
     public void An_animator_jumps_only_ahead_and_tells_the_lengths_of_its_clips()
     {

@@ -55,10 +55,11 @@ public static partial class UIHelper
     {
         var effect = tf.Required<ShakeEffect>();
         var transition = effect.Model2dTransState = (Transition)state;
+        // The name is taken with its giver as the script hands it over: the effect calls it frames later.
         if (transition == Transition.APPEAR)
-            effect.AppFun = funName;
+            effect.GivenAppFun = LuaUtil.Given(funName);
         else if (transition == Transition.DISAPPEAR)
-            effect.DisFun = funName;
+            effect.GivenDisFun = LuaUtil.Given(funName);
     }
 
     public static void StartPlotGlitch(Transform tf) => tf.Required<PlotGlitchController>().AddListener();

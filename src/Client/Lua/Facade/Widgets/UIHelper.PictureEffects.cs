@@ -42,7 +42,8 @@ public static partial class UIHelper
     {
         var glitch = tf.Required<GlitchController>();
         glitch.AddListener();
-        glitch.AppFun = funName;
+        // The name is taken with its giver as the script hands it over: the glitch calls it once it has faded.
+        glitch.GivenAppFun = LuaUtil.Given(funName);
     }
 
     public static void SetFetterHeart(

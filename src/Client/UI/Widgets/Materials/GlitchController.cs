@@ -18,8 +18,14 @@ public class GlitchController : MaterialDriver<UITexture>
     float _transDelta;
     bool _isFirst;
 
+    // With the work that handed it over, where a script did through the facade: set by name alone, it has no giver.
+    GivenName appFun;
+
     /// <summary>The dotted name of the function to call at the end.</summary>
-    public string? AppFun { get; set; }
+    public string? AppFun { get => appFun.Path; set => appFun = value; }
+
+    /// <summary>As <see cref="AppFun"/>, with the work that handed the name over.</summary>
+    internal GivenName GivenAppFun { get => appFun; set => appFun = value; }
 
     public void AddListener()
     {
@@ -43,8 +49,10 @@ public class GlitchController : MaterialDriver<UITexture>
 
         Rewind(material);
         Detach();
+        // Called with its giver: by the bare name, a listener that handed over fresh functions under fresh names was charged
+        // none of their runs.
         if (!string.IsNullOrEmpty(AppFun))
-            LuaUtil.CallCS2Lua(AppFun);
+            LuaUtil.CallCS2Lua(GivenAppFun);
     }
 
     protected override void OnEnabled()
