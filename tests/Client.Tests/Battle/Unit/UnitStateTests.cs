@@ -84,6 +84,72 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_request_filled_again_holds_what_a_first_request_would()
+    {
+        Start(null, BattleMessages.Fighter(11), BattleMessages.Fighter(12));
+        var (reeling, fresh) = (battle.Unit(11), battle.Unit(12));
+        Strike(reeling, Filled(1, DurationType.Frame));
+
+        // Whatever a task left in the requests it took (the block check rewrites the effect's id) must not reach the next hit.
+        foreach (var request in RequestsOf(reeling))
+            Scribble(request);
+        var hit = Filled(2, DurationType.Time);
+        Strike(reeling, hit);
+        Strike(fresh, hit);
+
+        Assert.Equal(4, RequestsOf(reeling).Count());
+        Assert.Equal(Described(fresh), Described(reeling));
+
+        Hit Filled(int seed, DurationType freeze)
+        {
+            var filled = new Hit();
+            foreach (var member in Writable(typeof(Hit)))
+                member.Set(filled, Sample(member.Type, seed));
+            (filled.From, filled.matType, filled.FreezeDurationType) = (Friend, BattleHeroMaterial.E_TYPE.NONE, freeze);
+            return filled;
+        }
+
+        static object? Sample(Type type, int seed) => type switch
+        {
+            _ when type == typeof(float) => seed + 0.5f,
+            _ when type == typeof(int) => seed,
+            _ when type == typeof(bool) => seed % 2 == 1,
+            _ when type == typeof(string) => "Hit0" + seed,
+            _ when type == typeof(Vector3) => new Vector3(seed),
+            { IsEnum: true } => Enum.ToObject(type, seed),
+            _ => null,
+        };
+
+        void Scribble(object request)
+        {
+            foreach (var member in Writable(request.GetType()))
+                member.Set(request, member.Type == typeof(Unit) ? fresh : Sample(member.Type, 99));
+        }
+
+        static IEnumerable<object> RequestsOf(Unit unit) =>
+            new object?[]
+            {
+                Requests<PAnim>(unit, BoardKeys.AnimationQueue).SingleOrDefault(),
+                Requests<PMove>(unit, BoardKeys.MoveQueue).SingleOrDefault(),
+                Requests<PFX>(unit, BoardKeys.FXQueue).SingleOrDefault(),
+                Requests<PFreeze>(unit, BoardKeys.FreezeQueue).SingleOrDefault(),
+            }.OfType<object>();
+
+        static string Described(Unit unit) => string.Join('\n', RequestsOf(unit).Select(Members));
+
+        static string Members(object request) => string.Join(", ",
+            Writable(request.GetType()).Select(member => $"{request.GetType().Name}.{member.Name}={member.Get(request)}"));
+    }
+
+    /// <summary>The public fields and settable properties of a record, with a way to read and write each.</summary>
+    static IEnumerable<(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set)> Writable(Type type) =>
+        type.GetFields().Where(field => !field.IsStatic && !field.IsInitOnly)
+            .Select(field => (field.Name, field.FieldType, (Func<object, object?>)field.GetValue, (Action<object, object?>)field.SetValue))
+            .Concat(type.GetProperties().Where(property => property.CanWrite && property.SetMethod!.IsPublic)
+                .Select(property => (property.Name, property.PropertyType, (Func<object, object?>)property.GetValue,
+                    (Action<object, object?>)property.SetValue)));
+
+    [Fact]
     public void A_monsters_knock_back_factor_does_not_reach_the_other_targets()
     {
         battle.Scripts.Table<TableMonster>(new { ID = 7, Hitchange = "2:0.5:1:1:1" }, new { ID = 8, Hitchange = "2:2" });
