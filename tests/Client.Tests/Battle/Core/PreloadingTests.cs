@@ -83,6 +83,14 @@ public sealed class PreloadingTests
         UIAnimTextMgr.Instance.CreateItemSync(battle.Unit(TestBattle.Enemy).CombatID, (int)EAnimText.Damage, "4567");
         battle.Game.Run(0.1f);
         Assert.Equal(("4567", true), (next.text, next.Geometry.Count >= 4 * 4));
+        // Its life's timer, made while the battle loaded, runs as a new one would: the number goes back after two seconds.
+        var shownText = next.GetComponentInParent<UIAnimText>()!;
+        Assert.True(shownText.isActive);
+        battle.Game.Run(1.7f);
+        Assert.True(shownText.isActive);
+        battle.Game.Run(0.4f);
+        Assert.False(shownText.isActive);
+        Assert.Contains(shownText.Node, AssetsMgr.Instance.IdleInstances(key));
 
         // The session ends while the battle is still up: its leaving afterwards keeps nothing for the next session.
         GameMgr.Instance.netProcess.Logout(willQuitAccount: false);

@@ -36,6 +36,22 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     }
 
     [Fact]
+    public void A_battle_begun_anew_pushes_up_only_its_own_numbers()
+    {
+        var left = Hit("1");
+        var place = left.Transform.LocalPosition;
+        UIAnimTextMgr.Instance.Init();
+        var (older, newer) = (Hit("2"), Hit("3"));
+        Assert.Equal(place, left.Transform.LocalPosition);
+        Assert.Equal(25, older.Transform.LocalPosition.Y - newer.Transform.LocalPosition.Y, 0.01f);
+
+        UIAnimTextMgr.Instance.Init();
+        var (fourth, fifth) = (Hit("4"), Hit("5"));
+        Assert.Equal(25, fourth.Transform.LocalPosition.Y - fifth.Transform.LocalPosition.Y, 0.01f);
+        Assert.Equal(place, left.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_number_above_the_screen_stays_at_the_clamped_spine()
     {
         new SceneNode(BoneDefine.spinePos).SetParent(Enemy.nowAvatar!.Transform);

@@ -30,6 +30,34 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
+    public void The_red_bar_trails_a_burst_of_hits_alike_with_its_tweens_new_or_started_again()
+    {
+        UIPlayerHudMgr.Instance.Show(Camp.Friend, true);
+        // More hits than the tweens kept, faster than the trail catches up, then a pause and a second burst.
+        float[] trace()
+        {
+            Hud.SetHpBarImmediate(1);
+            List<float> red = [];
+            for (var hit = 0; hit < 12; hit++)
+            {
+                Hud.SetHpBarValue(0.9f - hit * 0.05f);
+                for (var frame = 0; frame < (hit == 6 ? 150 : 10); frame++)
+                {
+                    Game.Run(1 / 60f);
+                    red.Add(Hud._RedhpBar.Value);
+                }
+            }
+            Game.Run(2.5f);
+            red.Add(Hud._RedhpBar.Value);
+            return [.. red];
+        }
+
+        var first = trace();
+        Assert.Equal(0.35f, first[^1], 0.001f);
+        Assert.Equal(first, trace());
+    }
+
+    [Fact]
     public void A_fighter_that_entered_dead_or_lurks_unrevealed_keeps_its_hud_hidden()
     {
         var entry = Friend.TRoleData.battleHeroInfo!;

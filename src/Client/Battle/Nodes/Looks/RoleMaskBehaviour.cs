@@ -15,6 +15,12 @@ public class RoleMaskBehaviour : MaskNode
     Color disRGBValue;
     Tween? fadeIn;
 
+    // Made once: a battle dims at each skill of its fighters.
+    Action<float>? dim;
+    Action? dimFully;
+    Action? restoreLooks;
+    Action<Unit>? noteMutedMaterials;
+
     public override void Execute()
     {
         base.Execute();
@@ -34,12 +40,12 @@ public class RoleMaskBehaviour : MaskNode
     protected override void FadeIn()
     {
         mutedMaterials.Clear();
-        ForEachUnit(unit => unit.GetSpecialBuffOnMaterials(mutedMaterials));
+        ForEachUnit(noteMutedMaterials ??= unit => unit.GetSpecialBuffOnMaterials(mutedMaterials));
         foreach (var material in mutedMaterials)
             material.DisableKeyword(BuffLookKeyword);
 
         ForEachUnit(unit => unit.unitMaterialMgr?.ResetMaterial());
-        fadeIn = Fade(0, 1, FadeinTime, Dim).OnComplete(() => Dim(1));
+        fadeIn = Fade(0, 1, FadeinTime, dim ??= Dim).OnComplete(dimFully ??= () => Dim(1));
     }
 
     protected override void FadeOut()
@@ -47,7 +53,7 @@ public class RoleMaskBehaviour : MaskNode
         foreach (var material in mutedMaterials)
             material.EnableKeyword(BuffLookKeyword);
 
-        Fade(1, 0, FadeOutTime, Dim).OnComplete(() => Restore((unit, _) => unit.UpdateMaterial()));
+        Fade(1, 0, FadeOutTime, dim ??= Dim).OnComplete(restoreLooks ??= () => Restore((unit, _) => unit.UpdateMaterial()));
     }
 
     // A fade-out may run on: its end brings back the materials of the buffs.
@@ -70,22 +76,29 @@ public class RoleMaskBehaviour : MaskNode
     void Restore(Action<Unit, UnitMaterialMgr> resetMaterial)
     {
         Dim(0);
-        ForEachUnit(unit =>
+        using var units = Scratch<Unit>.Rent();
+        CopyUnits(units.Items);
+        foreach (var unit in units.Items)
         {
             if (unit.unitMaterialMgr is { } materials)
                 resetMaterial(unit, materials);
-        });
+        }
     }
 
-    // On a copy of the list, as before, in case an action leads back here.
     void ForEachUnit(Action<Unit> action)
     {
         using var units = Scratch<Unit>.Rent();
+        CopyUnits(units.Items);
+        units.Items.ForEach(action);
+    }
+
+    // On a copy of the list, as before, in case an action leads back here.
+    void CopyUnits(List<Unit> copy)
+    {
         foreach (var unit in unitlist)
         {
             if (unit != null)
-                units.Items.Add(unit);
+                copy.Add(unit);
         }
-        units.Items.ForEach(action);
     }
 }

@@ -10,6 +10,9 @@ public sealed partial class UIPlayerHud : Component
     public const int FullFury = 1000;
 
     const float CatchUpSeconds = 2;
+
+    /// <summary>The trail's tweens kept for starting again: hits come faster than a trail catches up.</summary>
+    const int KeptTrails = 4;
     const int OccupationCount = 4;
 
     // This monster hides its HUD until it carries the buff that reveals it.
@@ -52,6 +55,10 @@ public sealed partial class UIPlayerHud : Component
 
     Transform? ownBuffContainer;
     Tween? tween;
+
+    // The trail's last tweens, oldest first from the next; one still running is left to run and a new one takes its place.
+    readonly Tween?[] trails = new Tween?[KeptTrails];
+    int nextTrail;
 
     // The trailing bar's callbacks, made once: each hit sets the bar.
     Func<float>? readTrail;
@@ -131,11 +138,12 @@ public sealed partial class UIPlayerHud : Component
     public void SetHpBarValue(float value)
     {
         _hpBar.Value = value;
-        // Nothing but this field holds the tween, so a dead one is started again.
-        tween = Tweens.ToAgain(tween, readTrail ??= () => _RedhpBar.Value, writeTrail ??= shown => _RedhpBar.Value = shown, value,
-                CatchUpSeconds)
-            .SetTarget(this)
-            .OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));
+        // Nothing but these fields holds the tweens, so a dead one is started again.
+        var trail = Tweens.ToAgain(trails[nextTrail], readTrail ??= () => _RedhpBar.Value,
+            writeTrail ??= shown => _RedhpBar.Value = shown, value, CatchUpSeconds);
+        trails[nextTrail] = trail;
+        nextTrail = (nextTrail + 1) % KeptTrails;
+        tween = trail.SetTarget(this).OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));
     }
 
     public void SetDelayHpBarValue(float value) => (delayValue, needDelayShow) = (value, true);

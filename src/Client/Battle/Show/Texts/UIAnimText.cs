@@ -32,7 +32,8 @@ public sealed class UIAnimText : Component
 
     /// <summary>
     /// Makes the room of the labels that a showing fills, without showing a thing: a buff's word and its count, or an
-    /// amount. Nothing is written into them, and the first showing still lays out and fills all of it.
+    /// amount. Nothing is written into them, and the first showing still lays out and fills all of it. The timer of its
+    /// life is made too, and stopped at once, so that the first showing starts it again in place of a new one.
     /// </summary>
     internal void ReadyRoom(TextRoom room)
     {
@@ -51,6 +52,12 @@ public sealed class UIAnimText : Component
         // The tweens that a showing restarts are listed into room made now.
         Node.GetComponentsInChildren(tws, includeInactive: true);
         tws.Clear();
+
+        if (lifetime == null)
+        {
+            lifetime = Tweens.After(LifeSeconds, expire ??= Expire).SetTarget(this);
+            lifetime.Kill();
+        }
     }
 
     public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);

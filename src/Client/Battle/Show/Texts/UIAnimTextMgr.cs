@@ -16,6 +16,9 @@ public sealed partial class UIAnimTextMgr
 
     /// <summary>The live numbers of each anchor.</summary>
     readonly Dictionary<int, List<UIAnimText>> animTextDict = [];
+
+    // The emptied lists of the last battle's anchors, for the next battle's: as many as it had fighters with numbers.
+    readonly Stack<List<UIAnimText>> spareTextLists = [];
     bool bInit;
     float damageTimer;
     int depth;
@@ -27,6 +30,11 @@ public sealed partial class UIAnimTextMgr
     public void Init()
     {
         bInit = true;
+        foreach (var texts in animTextDict.Values)
+        {
+            texts.Clear();
+            spareTextLists.Push(texts);
+        }
         animTextDict.Clear();
     }
 
@@ -106,7 +114,7 @@ public sealed partial class UIAnimTextMgr
     public void AddAnimTextToDict(int uniqueId, UIAnimText text)
     {
         if (!animTextDict.TryGetValue(uniqueId, out var texts))
-            animTextDict[uniqueId] = texts = [];
+            animTextDict[uniqueId] = texts = spareTextLists.TryPop(out var spare) ? spare : [];
         texts.Add(text);
     }
 
