@@ -52,6 +52,24 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     }
 
     [Fact]
+    public void Battles_of_thousands_of_fighters_keep_a_bounded_number_of_lists_for_the_next()
+    {
+        var text = Hit("1");
+        for (var battle = 0; battle < 50; battle++)
+        {
+            UIAnimTextMgr.Instance.Init();
+            for (var fighter = 0; fighter < 2000; fighter++)
+                UIAnimTextMgr.Instance.AddAnimTextToDict(100_000 + battle * 2000 + fighter, text);
+            // One fighter under a long burst of numbers.
+            for (var burst = 0; burst < 1000; burst++)
+                UIAnimTextMgr.Instance.AddAnimTextToDict(-1, text);
+        }
+
+        UIAnimTextMgr.Instance.Init();
+        Assert.InRange(UIAnimTextMgr.Instance.SpareTextListCount, 1, 64);
+    }
+
+    [Fact]
     public void A_number_above_the_screen_stays_at_the_clamped_spine()
     {
         new SceneNode(BoneDefine.spinePos).SetParent(Enemy.nowAvatar!.Transform);

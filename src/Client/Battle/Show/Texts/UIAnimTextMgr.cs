@@ -17,7 +17,10 @@ public sealed partial class UIAnimTextMgr
     /// <summary>The live numbers of each anchor.</summary>
     readonly Dictionary<int, List<UIAnimText>> animTextDict = [];
 
-    // The emptied lists of the last battle's anchors, for the next battle's: as many as it had fighters with numbers.
+    // The emptied lists of the last battle's anchors, for the next battle's. A battle of more fighters than any battle has,
+    // or one fighter's long burst, is not kept for the rest of the session: so many lists and no longer ones.
+    const int MostSpareTextLists = 64;
+    const int LongestSpareTextList = 32;
     readonly Stack<List<UIAnimText>> spareTextLists = [];
     bool bInit;
     float damageTimer;
@@ -32,6 +35,9 @@ public sealed partial class UIAnimTextMgr
         bInit = true;
         foreach (var texts in animTextDict.Values)
         {
+            // Kept without a bound, the lists of a battle of thousands of fighters would stay for good.
+            if (spareTextLists.Count >= MostSpareTextLists || texts.Capacity > LongestSpareTextList)
+                continue;
             texts.Clear();
             spareTextLists.Push(texts);
         }
@@ -39,6 +45,9 @@ public sealed partial class UIAnimTextMgr
     }
 
     public void Clear() => bInit = false;
+
+    /// <summary>How many emptied anchor lists wait for the next battle.</summary>
+    internal int SpareTextListCount => spareTextLists.Count;
 
     /// <summary>The number template of a kind of text; empty for a kind that has none.</summary>
     public string GetUITemplateName(int animTextType, int camp)
