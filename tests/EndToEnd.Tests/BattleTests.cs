@@ -270,5 +270,16 @@ public sealed class BattleTests
         battle.AssertHealthIsTheServers();
     }
 
+    [Fact]
+    public void A_server_slow_to_send_the_next_turn_after_answering_the_last_is_waited_for_as_the_server()
+    {
+        using var battle = new HeadlessBattle(seed: 1, framesPerSecond: 15);
+        Fight.timeScaleType = (int)FightTimeScaleType.Triple;
+        // Each turn goes out a quarter of a second after the answer to the round's end, the gap that a busy machine leaves.
+        new ManglingGate(battle.Game.Server, seed: 1).Spoil(new("late turns", 2, Once: false, _ => Thread.Sleep(250)));
+        battle.Begin();
+        battle.PlayUntil(() => Fight.hero_round_count > 4, "a few turns");
+    }
+
     static bool UsesMaxSkill(Unit unit) => unit is { IsAttackState: true, currentReleaseInfo.IsMaxSkill: true };
 }

@@ -31,6 +31,8 @@ public sealed class HeadlessBattle : IDisposable
         Game = new HeadlessGame(new ServerOptions { Seed = seed });
         Game.Host.FrameSeconds = 1f / framesPerSecond;
         Game.LogIn();
+        var awaitsServer = Game.Host.AwaitsPeer;
+        Game.Host.AwaitsPeer = () => awaitsServer?.Invoke() == true || AwaitsTurn;
     }
 
     public static FightManager Fight => FightManager.Instance;
@@ -40,6 +42,13 @@ public sealed class HeadlessBattle : IDisposable
     /// <summary>The server's side of the running or last battle.</summary>
     public Battle Decided =>
         Game.Server.Battles.BattleOf(Game.Server.Gate.Sessions.Single(session => session.Role.Id == Player.Instance.ID).Role)!;
+
+    /// <summary>
+    /// Whether the client has shown its turn and waits for the next. The server answers the round's end first and sends the
+    /// next turn after it, apart, so between the two nothing is unanswered; on a busy machine many frames fit in that gap,
+    /// and each one of them, run at once rather than at the wall clock's pace, counted as play towards the turn's limit.
+    /// </summary>
+    static bool AwaitsTurn => Shows(Window) && Fight.CurrentState is FightState_RoundChange && Fight.battleData.HaveNoProtos;
 
     public static List<Unit> Units(Camp camp) => PlayerManager.Instance.CopyUnits(camp, exceptDead: false, exceptPet: true);
 
