@@ -7,35 +7,26 @@ public static class PanelReadying
     static readonly List<UIWidget> widgets = [];
 
     /// <summary>Gives each panel in or under the node, those switched off included, the draw calls it will first ask for.</summary>
-    public static void ReadyDrawCalls(SceneNode root)
-    {
-        root.GetComponentsInChildren(panels, includeInactive: true);
-        try
-        {
-            foreach (var panel in panels)
-                panel.ReadyDrawCalls();
-        }
-        finally
-        {
-            panels.Clear();
-        }
-    }
+    public static void ReadyDrawCalls(SceneNode root) => ReadyEach(root, panels, static panel => panel.ReadyDrawCalls());
 
     /// <summary>
     /// Makes the room in their lists that the pictures in or under the node, those switched off included, take when first
     /// drawn, for those whose count of quads is known before; labels are readied by <see cref="ReadyText"/>.
     /// </summary>
-    public static void ReadyPictures(SceneNode root)
+    public static void ReadyPictures(SceneNode root) => ReadyEach(root, widgets, static widget => widget.ReadyRoomWhileEmpty());
+
+    // Readies each component of a kind in or under the node, those switched off included, through a list kept for the walk.
+    static void ReadyEach<T>(SceneNode root, List<T> found, Action<T> ready) where T : class
     {
-        root.GetComponentsInChildren(widgets, includeInactive: true);
+        root.GetComponentsInChildren(found, includeInactive: true);
         try
         {
-            foreach (var widget in widgets)
-                widget.ReadyRoomWhileEmpty();
+            foreach (var component in found)
+                ready(component);
         }
         finally
         {
-            widgets.Clear();
+            found.Clear();
         }
     }
 

@@ -120,30 +120,11 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             """,
         // Fresh functions under fresh names, each handed to managed code by name once, as a timer's or a tween's end keeps
         // it, and spinning past the share: no name presses twice, so the listener that gave them pays.
-        ["fresh functions under fresh names, each called by name once"] = """
-            N = 0
-            FrameEvents.Frame:Add(function()
-                for i = 1, $K do
-                    N = N + 1
-                    local name = 'Fresh' .. N
-                    _G[name] = fresh('Spin(0.24)', 'named')
-                    Later.CallNamed(name)
-                end
-            end)
-            """,
+        ["fresh functions under fresh names, each called by name once"] = FreshNamesEachFrame("'Spin(0.24)'"),
         // The same, each fresh function making a fresh callback that spins once: what a call by a given name makes is the
         // giver's to pay for too.
-        ["fresh functions under fresh names, each making a fresh callback"] = """
-            N = 0
-            FrameEvents.Frame:Add(function()
-                for i = 1, $K do
-                    N = N + 1
-                    local name = 'Maker' .. N
-                    _G[name] = fresh("Later.Call(fresh('Spin(0.24)', 'later'))", 'named')
-                    Later.CallNamed(name)
-                end
-            end)
-            """,
+        ["fresh functions under fresh names, each making a fresh callback"] =
+            FreshNamesEachFrame("\"Later.Call(fresh('Spin(0.24)', 'later'))\""),
         // The same as chains, each fresh function naming the next before it spins: the first giver of a line pays for
         // each of its links, where each link's fresh account was charged once.
         ["chains of fresh functions under fresh names, each naming the next"] = """
@@ -163,6 +144,20 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             Renew()
             """,
     };
+
+    // A listener that at each frame makes $K fresh functions of the code given, as a Lua text, under fresh names, and hands
+    // each name to managed code to call once.
+    static string FreshNamesEachFrame(string code) => $$"""
+        N = 0
+        FrameEvents.Frame:Add(function()
+            for i = 1, $K do
+                N = N + 1
+                local name = 'Fresh' .. N
+                _G[name] = fresh({{code}}, 'named')
+                Later.CallNamed(name)
+            end
+        end)
+        """;
 
     static readonly int[] Seeds = [11, 23, 37];
 
