@@ -37,6 +37,9 @@ public sealed unsafe partial class LuaState
 
     readonly Lock watchLock = new();
     Thread? watchdog;
+
+    /// <summary>The thread that watches this state's calls, from its start until its close has ended it.</summary>
+    internal Thread? Watchdog => watchdog;
     readonly ManualResetEventSlim watchEnds = new();
     bool closed;
     int callDepth;

@@ -50,34 +50,24 @@ public class LuaStateTests : LuaTest
         table.Dispose();
     }
 
-    // Each state watches its calls from one thread of its own, which its close ends before it returns.
+    // Each state watches its calls from one thread of its own, which its close ends before it returns. Counted over the
+    // process, the threads of other tests' states, made and closed alongside, moved the count.
     [Fact]
     public void A_closed_state_leaves_no_watching_thread_behind()
     {
-        var before = WatchingThreads();
+        var watchdogs = new List<Thread>();
         for (var i = 0; i < 20; i++)
         {
-            using var state = new LuaState();
+            var state = new LuaState();
             state.DoString("return 1");
-            Assert.Equal(before + 1, WatchingThreads());
+            var watchdog = state.Watchdog!;
+            Assert.True(watchdog.IsAlive);
+            Assert.DoesNotContain(watchdog, watchdogs);
+            watchdogs.Add(watchdog);
+            state.Dispose();
+            Assert.False(watchdog.IsAlive);
         }
-
-        Assert.InRange(WatchingThreads(), 0, before);
     }
-
-    // The system's names of the process's threads: a managed thread's name is its thread's.
-    static int WatchingThreads() => Directory.GetDirectories("/proc/self/task").Count(task =>
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(task, "comm")).TrimEnd() == "Script watchdog";
-        }
-        catch (IOException)
-        {
-            // Ended since the listing.
-            return false;
-        }
-    });
 
     [Fact]
     public void The_values_held_for_managed_code_are_counted()
