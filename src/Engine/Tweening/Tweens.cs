@@ -65,7 +65,7 @@ public static class Tweens
 
     /// <summary>Runs a number between two given values.</summary>
     public static Tween Between(float start, float end, float duration, Action<float> setter) =>
-        To(() => start, setter, end, duration);
+        Start(new SpanTween(start, end, duration, setter));
 
     /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
     public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
