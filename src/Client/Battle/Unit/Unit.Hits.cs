@@ -41,11 +41,11 @@ public partial class Unit
     }
 
     /// <summary>Halts a unit that is reacting to a hit, until <see cref="ResumeHit"/>.</summary>
-    public void FreezeHit() => QueueFreeze(FreezeType.All, FramesUntilResumed);
+    public void FreezeHit() => QueueFreeze(Halt);
 
     public void ResumeHit()
     {
-        QueueFreeze(FreezeType.None, 0);
+        QueueFreeze(Resume);
         ZarnDebug.Log_New(EnDebugType.En_BeHit, "Unit.ResumeHit", this);
         FreezFrame_LastGraph(false, false);
         ResumeParticle();
@@ -77,9 +77,24 @@ public partial class Unit
             particles.SimulationSpeed = 1;
     }
 
-    void QueueFreeze(FreezeType type, int frames)
+    // The close-up's two records say the same each time, and nothing writes into a record that it takes from the queue.
+    static readonly PFreeze Halt = new() { Type = FreezeType.All, TimeType = DurationType.Frame, Val = FramesUntilResumed };
+    static readonly PFreeze Resume = new() { Type = FreezeType.None, TimeType = DurationType.Frame, Val = 0 };
+
+    void QueueFreeze(PFreeze record)
     {
-        if (behaviourTreeOwner != null && behaviourTreeOwner.Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue) is { } queue)
-            queue.Enqueue(new PFreeze { Type = type, TimeType = DurationType.Frame, Val = frames });
+        if (behaviourTreeOwner == null || behaviourTreeOwner.Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue) is not { } queue)
+            return;
+
+        // Mended: the records of close-ups piled up, two at each, in the queue of a fighter whose tree did not take them,
+        // for the rest of the battle. Its readers see only the oldest record (whether the fighter may still move) and the
+        // newest (the hit-stop that applies), so those between are dropped.
+        if (queue.Count >= 2)
+        {
+            var oldest = queue.Dequeue();
+            queue.Clear();
+            queue.Enqueue(oldest);
+        }
+        queue.Enqueue(record);
     }
 }

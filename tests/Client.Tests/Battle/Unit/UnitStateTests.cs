@@ -84,6 +84,26 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void Close_ups_over_a_reeling_fighter_keep_its_hit_stop_queue_bounded_and_its_oldest_and_newest_records()
+    {
+        Start();
+        Strike(Enemy, new Hit { ActName = "Hit01", FreezeDurationType = DurationType.Frame, FreezeFrame = 3, IgnoreFreezeMove = true });
+        var queue = Requests<PFreeze>(Enemy, BoardKeys.FreezeQueue);
+        var hitStop = Assert.Single(queue);
+
+        // Each close-up halts the fighters that reel and lets them go; nothing takes the records until the tree next runs.
+        for (var closeUp = 0; closeUp < 50; closeUp++)
+        {
+            Enemy.FreezeHit();
+            Enemy.ResumeHit();
+        }
+
+        Assert.Equal(2, queue.Count);
+        Assert.Same(hitStop, queue.Peek());
+        Assert.Equal(FreezeType.None, queue.Last().Type);
+    }
+
+    [Fact]
     public void A_request_filled_again_holds_what_a_first_request_would()
     {
         Start(null, BattleMessages.Fighter(11), BattleMessages.Fighter(12));
