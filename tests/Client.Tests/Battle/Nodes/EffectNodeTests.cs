@@ -162,6 +162,35 @@ public sealed class EffectNodeTests : StageFixture
         Assert.Equal((false, fired), (battle.Fight.BattlMask.ActiveSelf, Fired));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20)]
+    public void A_battle_mask_run_again_fades_as_its_first_run_did_whether_or_not_that_one_had_ended(int framesOfARunCutShort)
+    {
+        const int WholeRun = 60;
+        var node = Run<BattleMaskBehaviour>(
+            "\"FadeinTime\":0.2,\"FadeOutTime\":0.2,\"AlphaValue\":0.8", "Out Finish", ("ContinueTime", 0.3f));
+        var first = Readings(WholeRun);
+        Assert.Equal((false, 0f), first[^1]);
+
+        node.Execute();
+        Readings(framesOfARunCutShort);
+        node.Execute();
+
+        Assert.Equal(first, Readings(WholeRun));
+
+        List<(bool Shown, float Alpha)> Readings(int frames)
+        {
+            List<(bool, float)> seen = [];
+            for (var frame = 0; frame < frames; frame++)
+            {
+                Game.Step();
+                seen.Add((battle.Fight.BattlMask!.ActiveSelf, battle.Fight.MaskBg!.Alpha));
+            }
+            return seen;
+        }
+    }
+
     [Fact]
     public void A_battle_mask_that_outlives_its_battle_leaves_the_pooled_mask_alone()
     {

@@ -39,7 +39,7 @@ public abstract class MaskNode : BattleNode
     protected void RestartFade()
     {
         yield_FadeInAndOut?.Stop();
-        yield_FadeInAndOut = StartTask(FadeInAndOut());
+        yield_FadeInAndOut = StartTask((fadeSteps ??= new(this)).Restarted());
     }
 
     /// <summary>Starts a tween in place of the running one.</summary>
@@ -49,10 +49,52 @@ public abstract class MaskNode : BattleNode
         return tweenerFade = Tweens.Between(from, to, seconds, setter).SetEase(ease);
     }
 
-    IEnumerator FadeInAndOut()
+    FadeInAndOut? fadeSteps;
+
+    /// <summary>
+    /// Fades in, waits for the fade and the hold, and fades out: the node's one set of steps, started again at each run. Only
+    /// the newest task drives it, since the task before is stopped first and a stopped or ended task never steps again; it
+    /// has nothing to dispose.
+    /// </summary>
+    sealed class FadeInAndOut(MaskNode node) : IEnumerator
     {
-        FadeIn();
-        yield return Wait.Seconds(FadeinTime + holdTime.Value);
-        FadeOut();
+        int step;
+        Wait? hold;
+        float holdSeconds;
+
+        public object? Current { get; private set; }
+
+        public FadeInAndOut Restarted()
+        {
+            (step, Current) = (0, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    node.FadeIn();
+                    Current = HoldFor(node.FadeinTime + node.holdTime.Value);
+                    return true;
+                case 1:
+                    Current = null;
+                    node.FadeOut();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // A wait holds no state: the last is yielded again for the same seconds.
+        Wait HoldFor(float seconds)
+        {
+            if (hold == null || holdSeconds != seconds)
+                (hold, holdSeconds) = (Wait.Seconds(seconds), seconds);
+            return hold;
+        }
     }
 }

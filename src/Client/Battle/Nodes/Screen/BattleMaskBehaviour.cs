@@ -8,6 +8,10 @@ public class BattleMaskBehaviour : MaskNode
     SceneNode? mask;
     UISprite? sprite;
 
+    // Made once: a battle darkens its screen at each close-up.
+    Action<float>? setAlpha;
+    Action? fadedOut;
+
     public override void Execute()
     {
         base.Execute();
@@ -20,7 +24,7 @@ public class BattleMaskBehaviour : MaskNode
     protected override void FadeIn()
     {
         SetAlpha(0);
-        Fade(0, AlphaValue, FadeinTime, SetAlpha);
+        Fade(0, AlphaValue, FadeinTime, setAlpha ??= SetAlpha);
     }
 
     protected override void FadeOut()
@@ -31,7 +35,7 @@ public class BattleMaskBehaviour : MaskNode
 
         (mask, sprite) = (Fight.BattlMask, Fight.MaskBg);
         if (sprite != null && sprite.Alpha != 0)
-            Fade(sprite.Alpha, 0, FadeOutTime, SetAlpha).OnComplete(OnFadedOut);
+            Fade(sprite.Alpha, 0, FadeOutTime, setAlpha ??= SetAlpha).OnComplete(fadedOut ??= OnFadedOut);
         else
             Hide();
     }
