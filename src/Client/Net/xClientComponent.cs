@@ -103,7 +103,15 @@ public sealed class xClientComponent : Component
     public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
 
     /// <summary>Hands a message to the scripts at once, as if it had been received.</summary>
-    public void SendToLua(uint id, IMessage proto) => LuaMgr.Instance.netReciver?.Recive(id, 0, proto.ToByteArray());
+    public void SendToLua(uint id, IMessage proto) => LuaMgr.Instance.netReciver?.Recive(id, 0, Encoded(proto));
+
+    // Encoded straight into its array: the encoder's stream of the usual way was made anew for every request.
+    static byte[] Encoded(IMessage proto)
+    {
+        var bytes = new byte[proto.CalculateSize()];
+        proto.WriteTo(bytes.AsSpan());
+        return bytes;
+    }
 
     /// <summary>Queues a payload for dispatch, as if the server had sent it.</summary>
     public void SendToClient(uint id, byte[] buf) => xConnect.RecvPacketForPackPkg(new xProtoPacket(buf) { MSGID = id });

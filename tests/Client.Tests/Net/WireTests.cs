@@ -41,6 +41,10 @@ public sealed class WireTests : IDisposable
     {
         Assert.Equal("0000000B08B91710072A00", Convert.ToHexString(new xProtoPacket(3001, 7, []).Buffer));
         Assert.Empty(new xProtoPacket(3001, 7, (byte[]?)null).Buffer);
+
+        // Each request's envelope is written afresh: nothing of the one before reaches the next.
+        Assert.Equal("0000000E08BA1710082A03010203", Convert.ToHexString(new xProtoPacket(3002, 8, [1, 2, 3]).Buffer));
+        Assert.Equal("0000000B08B91710072A00", Convert.ToHexString(new xProtoPacket(3001, 7, []).Buffer));
     }
 
     [Theory]

@@ -19,7 +19,10 @@ public static class Encryptor
     public static void Close() { }
 
     /// <summary>Null would mean that the content could not be encrypted.</summary>
-    public static byte[]? Encrypt(byte[] content) => content;
+    public static byte[]? Encrypt(byte[] content) => Encrypt(content.AsSpan()) ? content : null;
+
+    /// <summary>The same hook for a body enciphered within the bytes that hold it; false where it cannot be.</summary>
+    public static bool Encrypt(Span<byte> content) => true;
 
     public static byte[] Decrypt(byte[] content) => content;
 

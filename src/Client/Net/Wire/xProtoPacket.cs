@@ -76,6 +76,7 @@ public class xProtoPacket : xPacket
         envelope.ReqNotifySeq = NetMgr.Instance.GameClient.xConnect.idSvr;
         envelope.ReqData = proto.ToByteString();
         WriteProtoBytes(envelope);
+        envelope.ClearReqData();
     }
 
     /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
@@ -87,6 +88,7 @@ public class xProtoPacket : xPacket
         // The envelope is encoded into the frame here and now, so the payload is not copied first.
         envelope.ReqData = UnsafeByteOperations.UnsafeWrap(buf);
         WriteProtoBytes(envelope);
+        envelope.ClearReqData();
     }
 
     public uint MSGID { get => msg_id; set => msg_id = value; }
@@ -104,17 +106,26 @@ public class xProtoPacket : xPacket
 
     public void WriteProtoBytes(ReqProto reqProto)
     {
-        if (Encryptor.Encrypt(reqProto.ToByteArray()) is not { } body)
+        // The envelope is encoded and enciphered where it lies in the frame: a copy of each request's envelope lived only
+        // to be copied there. The frame's size is known at once, so the stream neither starts small nor copies itself to grow.
+        var size = reqProto.CalculateSize();
+        var frame = GetStream();
+        var (length, start) = (frame.Length, (int)frame.Position);
+        frame.Capacity = Math.Max(frame.Capacity, (int)length + PKG_SIZE_TOTAL + size);
+        var bodyAt = start + PKG_SIZE_TOTAL;
+        frame.SetLength(Math.Max(length, bodyAt + size));
+        var body = frame.GetBuffer().AsSpan(bodyAt, size);
+        reqProto.WriteTo(body);
+        if (!Encryptor.Encrypt(body))
         {
+            frame.SetLength(length);
+            frame.Position = start;
             ZarnDebug.LogError("网络数据加密错误，请检查请求数据包！！！！！！！！！！");
             return;
         }
 
-        // The frame's size is known by now: given its room at once, the stream neither starts small nor copies itself to grow.
-        var frame = GetStream();
-        frame.Capacity = Math.Max(frame.Capacity, (int)frame.Length + PKG_SIZE_TOTAL + body.Length);
-        WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + body.Length));
-        Write(body);
+        WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + size));
+        frame.Position = bodyAt + size;
     }
 
     /// <summary>Decodes from the current position to the end, dropping the fields that the schema does not know.</summary>
@@ -122,10 +133,20 @@ public class xProtoPacket : xPacket
 
     public T Deserialize2<T>() where T : IMessage<T>, new() => Deserialize<T>();
 
+    // One envelope for each thread, filled anew for each request and let go of its payload once it is written into the
+    // frame: nothing else is handed it, so nothing holds it past that writing.
+    [ThreadStatic]
+    static ReqProto? envelopeInHand;
+
     ReqProto BeginRequest(uint id, uint sequence)
     {
         MSGID = id;
         ReqCmdSeq = sequence;
-        return new ReqProto { ReqCmdId = id, ReqCmdSeq = sequence };
+        var envelope = envelopeInHand ??= new ReqProto();
+        envelope.ReqCmdId = id;
+        envelope.ReqCmdSeq = sequence;
+        envelope.ClearReqNotifySeq();
+        envelope.ClearReqData();
+        return envelope;
     }
 }
