@@ -35,13 +35,12 @@ public sealed partial class BattleProtocolEvent
         if (isDecided || FightManager.BattleTypeConfig.ReplaceExitBtnWithSkip)
             return;
 
-        SendByScripts(IDCmd_Battle.ClientRoundEndReq, new Cmd_Battle_Client_Round_End_Req
-        {
-            ObjId = obj_id,
-            TeamId = Fight.currentTeamId,
-            RoundId = Fight.hero_round_count,
-        });
+        (roundEnd.ObjId, roundEnd.TeamId, roundEnd.RoundId) = (obj_id, Fight.currentTeamId, Fight.hero_round_count);
+        SendByScripts(IDCmd_Battle.ClientRoundEndReq, roundEnd);
     }
+
+    // Every field is written at each round's end, and the scripts are handed its bytes alone: nothing keeps the message.
+    readonly Cmd_Battle_Client_Round_End_Req roundEnd = new();
 
     public bool SendBattleWaveBeginReq()
     {
