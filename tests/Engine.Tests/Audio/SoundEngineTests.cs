@@ -103,6 +103,24 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_after_one_that_played_out_plays_as_the_first_did_on_its_voice()
+    {
+        var hit = SoundEngine.PostEvent("Hit", emitter);
+        game.Run(1.5f);
+        Assert.False(SoundEngine.IsPlaying(hit));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var music = SoundEngine.PostEvent("Music", emitter);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Its voice starts where a new one would: at the start, unfinished, at its own gain, and loops.
+        Assert.Equal(0.25, Level(), 0.001);
+        game.Run(2.5f);
+        Assert.True(SoundEngine.IsPlaying(music));
+        Assert.Equal(0.25, Level(), 0.001);
+    }
+
+    [Fact]
     public void A_loop_ends_with_its_emitter_and_all_sound_with_its_bank()
     {
         var (music, hit) = (SoundEngine.PostEvent("Music", emitter), SoundEngine.PostEvent("Hit", emitter));

@@ -14,6 +14,10 @@ public static partial class SoundEngine
 
     // Those that ended, for the next sounds: a battle starts one every second or so. At most as many as once played together.
     static readonly Stack<PlayingSound> spareSounds = [];
+
+    // The voices of those that ended, for the next plays: only those that the mixer had dropped by then, so that no spare is
+    // mixed. At most as many as once played together.
+    static readonly Stack<ClipVoice> spareVoices = [];
     static readonly List<(uint PlayingId, Action Callback)> awaitingEnd = [];
     static uint lastPlayingId;
 
@@ -77,6 +81,7 @@ public static partial class SoundEngine
         StopAll();
         playing.Clear();
         spareSounds.Clear();
+        spareVoices.Clear();
         awaitingEnd.Clear();
         banks.Clear();
         events.Clear();
@@ -92,12 +97,24 @@ public static partial class SoundEngine
         if (action.clips.Count == 0 || action.clips[Random.Shared.Next(action.clips.Count)] is not { } clip)
             return;
 
-        var voice = new ClipVoice(clip.Sound, action.loop, action.delay * action.pitch) { Pitch = action.pitch };
+        var voice = TakeVoice(clip.Sound, action.loop, action.delay * action.pitch);
+        voice.Pitch = action.pitch;
         var sound = spareSounds.TryPop(out var spare) ? spare : new PlayingSound();
         sound.Begin(playingId, source, action, emitter, voice);
         sound.Update(0);
         playing.Add(sound);
         Mixer.Play(voice);
+    }
+
+    // A voice is held by the playing sound that started it, which forgets it as it retires, and by the mixer, which the mixing
+    // thread reaches it through: a spare that the mixer no longer lists is held by nothing else, on no other thread.
+    static ClipVoice TakeVoice(Pcm sound, bool loop, float delaySeconds)
+    {
+        if (!spareVoices.TryPop(out var spare))
+            return new ClipVoice(sound, loop, delaySeconds);
+
+        spare.Renew(sound, loop, delaySeconds);
+        return spare;
     }
 
     static void Steer(SoundAction action, SceneNode emitter)
@@ -136,6 +153,9 @@ public static partial class SoundEngine
                 continue;
             }
 
+            // One stopped here this frame is still listed until the mixer next catches up, and is left to go.
+            if (!sound.Voice.IsMixed)
+                spareVoices.Push(sound.Voice);
             sound.Forget();
             spareSounds.Push(sound);
         }

@@ -1,16 +1,34 @@
 namespace Engine;
 
 /// <summary>Plays decoded sound, resampled to the mixer's rate.</summary>
-sealed class ClipVoice(Pcm sound, bool loop, float delaySeconds = 0) : Voice
+sealed class ClipVoice : Voice
 {
-    readonly int frames = sound.Frames;
+    Pcm sound;
+    bool loop;
+    int frames;
 
     // In frames of the sound; negative during the delay.
-    double position = -delaySeconds * sound.SampleRate;
+    double position;
+
+    public ClipVoice(Pcm sound, bool loop, float delaySeconds = 0)
+    {
+        (this.sound, this.loop) = (sound, loop);
+        frames = sound.Frames;
+        position = -delaySeconds * sound.SampleRate;
+    }
 
     public Pcm Sound => sound;
     public bool Loops => loop;
     public int Frame => (int)Math.Floor(position);
+
+    /// <summary>Sets a voice that the mixer has let go up as a new one of these arguments would be.</summary>
+    public void Renew(Pcm sound, bool loop, float delaySeconds)
+    {
+        Renew();
+        (this.sound, this.loop) = (sound, loop);
+        frames = sound.Frames;
+        position = -delaySeconds * sound.SampleRate;
+    }
 
     public override void Skip(double seconds)
     {

@@ -43,7 +43,10 @@ public static class Mixer
     {
         CatchUp();
         lock (gate)
+        {
             voices.Add(voice);
+            voice.IsMixed = true;
+        }
     }
 
     internal static void CatchUp()
@@ -59,7 +62,17 @@ public static class Mixer
                     voice.Skip(passed);
             }
 
-            voices.RemoveAll(static voice => voice.IsFinished);
+            // In place and in order, as a removal by a condition is.
+            var kept = 0;
+            for (var i = 0; i < voices.Count; i++)
+            {
+                var voice = voices[i];
+                if (voice.IsFinished)
+                    voice.IsMixed = false;
+                else
+                    voices[kept++] = voice;
+            }
+            voices.RemoveRange(kept, voices.Count - kept);
         }
     }
 
@@ -67,6 +80,10 @@ public static class Mixer
     {
         Device = null;
         lock (gate)
+        {
+            foreach (var voice in voices)
+                voice.IsMixed = false;
             voices.Clear();
+        }
     }
 }

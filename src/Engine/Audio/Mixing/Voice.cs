@@ -13,6 +13,20 @@ abstract class Voice
     public bool Paused { get; set; }
     public bool IsFinished => finished;
 
+    /// <summary>
+    /// The mixer lists the voice. Written only on the main thread, under the mixer's lock, as the voice is added and as it is
+    /// dropped: the mixing thread reaches a voice only through that list, under the same lock, so once this is false no
+    /// thread but the main one can reach the voice.
+    /// </summary>
+    internal bool IsMixed { get; set; }
+
+    /// <summary>Sets a voice that the mixer has let go up as a new one would be.</summary>
+    protected void Renew()
+    {
+        (finished, appliedGain) = (false, -1);
+        (Gain, Pitch, Paused) = (1, 1, false);
+    }
+
     public void Stop() => finished = true;
 
     /// <summary>Adds the next stereo frames to the output. The gain glides over the block, since a jump would click.</summary>
