@@ -5,33 +5,59 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
 {
     public StepTask? enumerator;
 
+    DoRoundChangeProgress? steps;
+
     public override void OnEnter(object? param)
     {
-        enumerator = StartTask(DoRoundChangeProgress());
+        enumerator = StartTask((steps ??= new(this)).Restarted(enumerator));
         Fight.IsBeginRefresh = false;
         base.OnEnter(param);
     }
 
-    IEnumerator DoRoundChangeProgress()
+    /// <summary>
+    /// Waits for the next round, or hands over to the wave spawn; once the field is at rest for a change of camp, begins the
+    /// round, and once its owner has stopped reeling, goes on to its damage over time.
+    /// </summary>
+    sealed class DoRoundChangeProgress(FightState_RoundChange state) : StateSteps
     {
-        var lastCamp = Fight.CurrentRoundOwner?.CampType ?? Camp.Null;
+        const int First = 0, Waiting = 1, Settling = 2, Reeling = 3;
+
+        Camp lastCamp;
         Unit? unit;
-        while ((unit = TakeNextOwner()) == null)
+
+        protected override int Next(int from)
         {
-            if (Fight.NeedSpawnWave && Fight.battleData.GetNextAttacker(false) == null)
+            switch (from)
             {
-                Fight.ChangeState(StateType.FightState_RoundSpawn, this);
-                yield break;
+                case First:
+                    lastCamp = Fight.CurrentRoundOwner?.CampType ?? Camp.Null;
+                    goto case Waiting;
+                case Waiting:
+                    if ((unit = TakeNextOwner()) == null)
+                    {
+                        if (!Fight.NeedSpawnWave || Fight.battleData.GetNextAttacker(false) != null)
+                            return Waiting;
+                        Fight.ChangeState(StateType.FightState_RoundSpawn, state);
+                        return Ended;
+                    }
+                    goto case Settling;
+                case Settling:
+                    if (unit!.CampType != lastCamp && !FightersAreAtRest())
+                        return Settling;
+                    BeginRound(unit);
+                    goto case Reeling;
+                case Reeling:
+                    if (Fight.CurrentRoundOwner is { } owner && owner.IsBeAttackState)
+                        return Reeling;
+                    unit = null;
+                    Fight.ChangeState(StateType.FightState_RoundDot, state);
+                    return Ended;
+                default:
+                    return Ended;
             }
-            yield return null;
         }
 
-        while (unit.CampType != lastCamp && !FightersAreAtRest())
-            yield return null;
-        BeginRound(unit);
-        while (Fight.CurrentRoundOwner is { } owner && owner.IsBeAttackState)
-            yield return null;
-        Fight.ChangeState(StateType.FightState_RoundDot, this);
+        protected override StateSteps Fresh() => new DoRoundChangeProgress(state);
     }
 
     /// <summary>Makes the hero whose round heads the queue the owner. None if no new round does, or it names no unit.</summary>

@@ -5,16 +5,25 @@ public sealed class FightState_RoundEnd() : FightBaseState(StateType.FightState_
 {
     public StepTask? enumerator;
 
+    readonly DoProgress steps = new();
+
     public override void OnEnter(object? param)
     {
-        enumerator = StartTask(DoProgress());
+        enumerator = StartTask(steps.Restarted(enumerator));
         base.OnEnter(param);
     }
 
-    static IEnumerator DoProgress()
+    /// <summary>Waits while the round is locked, then changes the round.</summary>
+    sealed class DoProgress : StateSteps
     {
-        while (Fight.lockRound)
-            yield return null;
-        Fight.ChangeState(StateType.FightState_RoundChange, RoundChangeType.Change);
+        protected override int Next(int from)
+        {
+            if (Fight.lockRound)
+                return 0;
+            Fight.ChangeState(StateType.FightState_RoundChange, RoundChangeType.Change);
+            return Ended;
+        }
+
+        protected override StateSteps Fresh() => new DoProgress();
     }
 }
