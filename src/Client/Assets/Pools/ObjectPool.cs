@@ -34,14 +34,7 @@ public class ObjectPool
 
         Template = template;
         Fullpath = template.Name;
-        foreach (var instance in readied ?? [])
-        {
-            // One destroyed while it waited is skipped, as an idle one would be at a spawn, and its bundle let go.
-            if (instance.IsDestroyed)
-                AssetsMgr.Instance.ForgetDestroyed(instance);
-            else
-                Recycle(instance);
-        }
+        Adopt(readied);
         Grow(preCount);
         mAutoDispose = autoDispose;
         IsGlobalPool = isGlobalPool;
@@ -186,6 +179,21 @@ public class ObjectPool
         while (tf.Parent != null && !tf.Parent.Node.ActiveInHierarchy)
             tf = tf.Parent;
         return tf;
+    }
+
+    void Adopt(List<SceneNode>? readied)
+    {
+        if (readied == null)
+            return;
+
+        foreach (var instance in readied)
+        {
+            // One destroyed while it waited is skipped, as an idle one would be at a spawn, and its bundle let go.
+            if (instance.IsDestroyed)
+                AssetsMgr.Instance.ForgetDestroyed(instance);
+            else
+                Recycle(instance);
+        }
     }
 
     SceneNode TakeIdle(int index)
