@@ -85,6 +85,70 @@ public sealed class BattleTests
     }
 
     [Fact]
+    public void The_effects_that_a_battle_had_out_are_readied_while_the_next_loads_and_let_go_once_it_is_left()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        var effects = new[] { "Shots/Dart", "Common/KnockOut" }.Select(effect =>
+        {
+            var (folder, name) = FXMgr.AddressOf(effect);
+            var variant = FXMgr.Instance.GetFxName(folder, name)!;
+            return (Folder: folder, Variant: variant, Key: AssetsMgr.PoolKey(folder, variant));
+        }).ToList();
+        int[] Refs() => [.. effects.Select(effect =>
+        {
+            var template = AssetsMgr.Instance.GetAssetAhead<SceneNode>(
+                effect.Folder, effect.Variant, KCommon.KFileSuffixUtil.TEMPLATE);
+            Assert.NotNull(template);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs - 1;
+        })];
+        int[] Readied() => [.. effects.Select(effect => AssetsMgr.Instance.ReadiedInstances(effect.Key))];
+        void LoadBattle()
+        {
+            battle.Game.Click("UIMainWnd", "BottomRight/Fight");
+            battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
+            Assert.All(effects, effect => Assert.False(AssetsMgr.Instance.IsPoolExist(effect.Key)));
+        }
+
+        var atCity = Refs();
+        battle.Begin();
+        battle.PlayToResult();
+        var outAtOnce = effects.Select(effect => AssetsMgr.Instance.MostWorking(effect.Key)).ToArray();
+        Assert.All(outAtOnce, most => Assert.True(most > 0));
+        battle.ReturnToCity();
+
+        // The next battle lists the same effects: one more of each than the last had out is made while it loads, beside
+        // the template that the loader holds, and its pool takes them at the first use.
+        LoadBattle();
+        var readied = Readied();
+        Assert.Equal(outAtOnce.Select(most => most + 1), readied);
+        Assert.Equal(atCity.Zip(readied, (refs, instances) => refs + 1 + instances), Refs());
+        battle.Game.WaitFor(Window);
+        battle.PlayToResult();
+        Assert.Equal([0, 0], Readied());
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+
+        // A battle that is left at its start lets go what no pool took.
+        LoadBattle();
+        Assert.All(Readied(), count => Assert.True(count > 0));
+        battle.Game.WaitFor(Window);
+        battle.Click("BottomLeft/Pause");
+        battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
+        battle.PlayToResult();
+        battle.ReturnToCity();
+        Assert.Equal(atCity, Refs());
+        Assert.Equal([0, 0], Readied());
+
+        // What one session had out is no guess for the next.
+        battle.Game.LogOut();
+        battle.Game.LogIn();
+        LoadBattle();
+        Assert.Equal([0, 0], Readied());
+    }
+
+    [Fact]
     public void The_windows_that_a_battle_opened_are_read_while_the_next_loads_and_let_go_as_they_open_or_it_is_left()
     {
         const string knockOut = "UIKnockOutWnd";

@@ -72,6 +72,34 @@ public partial class AssetsMgr
 
     public bool IsPoolExist(uint hash) => Pools.ContainsPool(hash);
 
+    /// <summary>
+    /// Makes instances of a template whose pool is made only at its first use, up to so many waiting in all, for that pool
+    /// to take as its first idle instances. None while the pool exists already.
+    /// </summary>
+    /// <param name="template">A loaded template, on which the caller holds its own reference.</param>
+    public void ReadyInstances(uint hash, SceneNode template, int count)
+    {
+        if (Pools.ContainsPool(hash))
+            return;
+
+        for (var missing = count - Pools.ReadiedCount(hash); missing > 0; missing--)
+        {
+            if (Instantiate(template) is not { } instance)
+                return;
+            Pools.Ready(hash, instance, template.Name);
+        }
+    }
+
+    /// <summary>How many instances made ahead wait for the pool of the key.</summary>
+    public int ReadiedInstances(uint hash) => Pools.ReadiedCount(hash);
+
+    /// <summary>Lets go the instances made ahead that no pool has taken.</summary>
+    public void ReleaseReadiedInstances()
+    {
+        if (mObjectPoolMgr != null)
+            Pools.ReleaseReadied();
+    }
+
     /// <summary>What the pool's instances are made from; null when there is no such pool.</summary>
     public SceneNode? GetPoolTemplate(uint hash) => Pools.TemplateOf(hash);
 

@@ -34,6 +34,16 @@ public sealed partial class Animator
         scratch.EndLayer();
     }
 
+    /// <summary>
+    /// Makes room in the pose, ahead of their first play, for the bindings of every clip of the controller; the targets and
+    /// their channels are still bound as each clip first plays. Nothing that is played or written changes.
+    /// </summary>
+    public void MakePoseRoom()
+    {
+        if (controller != null)
+            Pose.MakeRoomFor(controller.AllClips);
+    }
+
     AnimatorParameters ScratchParameters()
     {
         var scratch = new AnimatorParameters();

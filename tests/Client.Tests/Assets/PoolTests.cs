@@ -128,6 +128,48 @@ public class PoolTests : AssetFixture
     }
 
     [Fact]
+    public void Instances_readied_before_their_pool_is_made_are_the_first_it_hands_out()
+    {
+        var template = Template("Spark");
+        Assets.ReadyInstances(SparkKey, template, 3);
+        Assets.ReadyInstances(SparkKey, template, 2);
+        var readied = Enumerable.Range(0, 3).Select(i => Assets.GetPoolParent().GetChild(i).Node).ToList();
+        Assert.Equal(3, Assets.ReadiedInstances(SparkKey));
+        Assert.False(Assets.IsPoolExist(SparkKey));
+        Assert.All(readied, spark => Assert.Equal(("Spark", false, 0), (spark.Name, spark.ActiveSelf,
+            spark.GetComponent<Wearer>()!.RecycleCount)));
+
+        // One destroyed while it waits is passed over, and its bundle reference is let go with it.
+        EngineObject.DestroyNow(readied[0]);
+        Assert.Equal([readied[1], readied[2]], [Spawn(), Spawn()]);
+        Assert.Equal(1, readied[1].GetComponent<Wearer>()!.RecycleCount);
+        Assert.DoesNotContain(Spawn(), readied);
+        Assert.Equal(0, Assets.ReadiedInstances(SparkKey));
+        Assets.ReadyInstances(SparkKey, template, 5);
+        Assert.Equal(0, Assets.ReadiedInstances(SparkKey));
+
+        Assets.ForceDisposePool(SparkKey);
+        Assets.Recycle(template);
+        Game.Run(0.5f);
+        Assert.Empty(Bundles.RefCounts);
+    }
+
+    [Fact]
+    public void Readied_instances_that_no_pool_took_go_with_their_bundle()
+    {
+        var template = Template("Spark");
+        Assets.ReadyInstances(SparkKey, template, 2);
+        EngineObject.DestroyNow(Assets.GetPoolParent().GetChild(0).Node);
+
+        Assets.ReleaseReadiedInstances();
+        Assets.Recycle(template);
+        Game.Run(0.5f);
+        Assert.Equal((0, 0), (Assets.ReadiedInstances(SparkKey), Assets.GetPoolParent().ChildCount));
+        Assert.Empty(Bundles.RefCounts);
+        Assert.Empty(Bundle.AllLoaded);
+    }
+
+    [Fact]
     public void A_plain_pool_keeps_one_more_than_its_ceiling_and_hands_out_the_latest()
     {
         var pool = new AssetPool(new SceneNode().Transform, Template("Spark"), preCount: 5, ceil: 2);

@@ -239,6 +239,54 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(StateDiary.Of(unprepared), StateDiary.Of(animator));
     }
 
+    [Fact]
+    public void Room_made_ahead_in_a_pose_leaves_each_clips_targets_and_their_rest_to_its_first_play()
+    {
+        // The hit moves a tail that nothing else moves; the tail is put elsewhere after the room is made, before the hit.
+        var controller = new AnimatorController
+        {
+            Base = Clips.Read<AnimatorController>(Machine),
+            Clips =
+            [
+                idle,
+                new AnimationClip
+                {
+                    Name = "hero@Hit",
+                    Tracks = [new ClipTrack { Path = "Hips/Tail", Property = "position", Keys = [[0, 0, 3, 0], [1, 0, 9, 0]] }],
+                },
+            ],
+        };
+        var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
+        roomed.GetComponent<Animator>()!.MakePoseRoom();
+        List<(float, Vector3)> Readings(SceneNode model)
+        {
+            List<(float, Vector3)> seen = [];
+            var tail = model.Transform.Find("Hips/Tail")!;
+            game.Step(2);
+            tail.LocalPosition = new Vector3(5, 0, 0);
+            model.GetComponent<Animator>()!.Play("Hit");
+            for (var frame = 0; frame < 12; frame++)
+            {
+                if (frame == 4)
+                    model.GetComponent<Animator>()!.Play("Idle");
+                game.Step();
+                seen.Add((model.BoneX(), tail.LocalPosition));
+            }
+            return seen;
+        }
+
+        var (roomedReadings, controlReadings) = (Readings(roomed), Readings(control));
+        Assert.Equal(controlReadings, roomedReadings);
+        Assert.Equal(new Vector3(5, 0, 0), roomedReadings[^1].Item2);
+    }
+
+    SceneNode SpawnTailed(AnimatorController controller)
+    {
+        var tailed = game.Spawn("""{"name":"Model","children":[{"name":"Hips","children":[{"name":"Bone"},{"name":"Tail"}]}]}""");
+        tailed.AddComponent<Animator>().Controller = controller;
+        return tailed;
+    }
+
     sealed class Listener : Component
     {
         public readonly List<string> Heard = [];

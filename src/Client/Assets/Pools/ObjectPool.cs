@@ -19,8 +19,9 @@ public class ObjectPool
     readonly HashSet<int> idleIds = [];
     float deadline;
 
+    /// <param name="readied">Instances of the template made ahead, which the pool takes as its first idle ones.</param>
     public ObjectPool(Transform poolParent, uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool,
-        bool newestFirst = false)
+        bool newestFirst = false, List<SceneNode>? readied = null)
     {
         mPoolParent = poolParent;
         Hash = hash;
@@ -33,6 +34,7 @@ public class ObjectPool
 
         Template = template;
         Fullpath = template.Name;
+        Adopt(readied);
         Grow(preCount);
         mAutoDispose = autoDispose;
         IsGlobalPool = isGlobalPool;
@@ -115,14 +117,17 @@ public class ObjectPool
         obj.GetComponent<IRecycle>()?.OnRecycle();
     }
 
-    public void ResetGo(SceneNode go)
+    public void ResetGo(SceneNode go) => ResetTo(go, mPoolParent, Fullpath);
+
+    /// <summary>Puts an instance where an idle one waits: inactive, under the pool root, at rest, by its template's name.</summary>
+    public static void ResetTo(SceneNode go, Transform poolParent, string templateName)
     {
         go.SetActive(false);
-        go.Transform.SetParent(mPoolParent, false);
+        go.Transform.SetParent(poolParent, false);
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalScale = Vector3.One;
         go.Transform.LocalRotation = Quaternion.Identity;
-        go.Name = Fullpath;
+        go.Name = templateName;
     }
 
     /// <summary>Adds idle instances until the pool holds so many in all.</summary>
@@ -174,6 +179,21 @@ public class ObjectPool
         while (tf.Parent != null && !tf.Parent.Node.ActiveInHierarchy)
             tf = tf.Parent;
         return tf;
+    }
+
+    void Adopt(List<SceneNode>? readied)
+    {
+        if (readied == null)
+            return;
+
+        foreach (var instance in readied)
+        {
+            // One destroyed while it waited is skipped, as an idle one would be at a spawn, and its bundle let go.
+            if (instance.IsDestroyed)
+                AssetsMgr.Instance.ForgetDestroyed(instance);
+            else
+                Recycle(instance);
+        }
     }
 
     SceneNode TakeIdle(int index)

@@ -9,6 +9,10 @@ public class ObjectPoolMgr
     readonly Dictionary<int, ObjectPool> dictGoInstanceId2Pool = [];
     readonly List<ObjectPool> listDispose = [];
 
+    // Instances made while a scene loads, for a pool that is made only at its first use: they wait inactive under the pool
+    // root, and the pool takes them as its first idle instances, as it would a pre-spawn.
+    readonly Dictionary<uint, List<SceneNode>> readied = [];
+
     public ObjectPoolMgr()
     {
         var root = new SceneNode("ObjectPoolRoot");
@@ -24,11 +28,52 @@ public class ObjectPoolMgr
 
     public SceneNode? TemplateOf(uint hash) => dictAssetPathHash2Pool.GetValueOrDefault(hash)?.Template;
 
-    /// <summary>Makes a pool, which takes over the caller's reference on the template; false when the key has one.</summary>
+    /// <summary>
+    /// Makes a pool, which takes over the caller's reference on the template; false when the key has one. The instances
+    /// readied for the key are its first idle ones, before any that the pre-spawn still makes.
+    /// </summary>
     public bool AddPool(uint hash, SceneNode? template, int preCount, bool autoDispose, bool isGlobalPool,
-        bool newestFirst = false) =>
-        !ContainsPool(hash) && dictAssetPathHash2Pool.TryAdd(
-            hash, new ObjectPool(PoolParent, hash, template, preCount, autoDispose, isGlobalPool, newestFirst));
+        bool newestFirst = false)
+    {
+        if (ContainsPool(hash))
+            return false;
+
+        readied.Remove(hash, out var made);
+        dictAssetPathHash2Pool.Add(
+            hash, new ObjectPool(PoolParent, hash, template, preCount, autoDispose, isGlobalPool, newestFirst, made));
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps an instance of a template whose pool is not made yet, inactive under the pool root, for that pool to take when
+    /// it is made. Nothing hands it out before then.
+    /// </summary>
+    public void Ready(uint hash, SceneNode instance, string templateName)
+    {
+        ObjectPool.ResetTo(instance, PoolParent, templateName);
+        if (!readied.TryGetValue(hash, out var made))
+            readied[hash] = made = [];
+        made.Add(instance);
+    }
+
+    /// <summary>How many instances wait for the pool of the key.</summary>
+    public int ReadiedCount(uint hash) => readied.GetValueOrDefault(hash)?.Count ?? 0;
+
+    /// <summary>Gives the instances that no pool took to the asset manager, which destroys them.</summary>
+    public void ReleaseReadied()
+    {
+        foreach (var made in readied.Values)
+        {
+            foreach (var instance in made)
+            {
+                if (instance.IsDestroyed)
+                    AssetsMgr.Instance.ForgetDestroyed(instance);
+                else
+                    AssetsMgr.Instance.Recycle(instance);
+            }
+        }
+        readied.Clear();
+    }
 
     /// <summary>The idle instances of a pool; none when there is no such pool.</summary>
     public IReadOnlyList<SceneNode> IdleOf(uint hash) =>
@@ -121,6 +166,7 @@ public class ObjectPoolMgr
         dictAssetPathHash2Pool.Clear();
         dictGoInstanceId2Pool.Clear();
         listDispose.Clear();
+        readied.Clear();
     }
 
     public void Dump()

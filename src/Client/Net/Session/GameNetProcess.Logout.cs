@@ -19,6 +19,7 @@ public sealed partial class GameNetProcess
         GameDataMgr.Instance.Dispose();
         GameState_Battle.ForgetLaterWindows();
         OverheadTemplates.ForgetShownTexts();
+        EffectReadying.Forget();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }

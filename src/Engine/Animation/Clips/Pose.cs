@@ -7,6 +7,9 @@ sealed class Pose(Transform root)
     readonly Dictionary<(Transform Target, string Component, string Property), Channel?> byTarget = [];
     readonly List<Channel> channels = [];
 
+    // Clips whose bindings have room but no channels yet: their targets are found, and their channels made, at their first use.
+    readonly HashSet<AnimationClip> unbound = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>A playing timeline has taken the pose from its animator.</summary>
     public bool IsBorrowed { get; set; }
 
@@ -15,12 +18,30 @@ sealed class Pose(Transform root)
         if (weight <= 0)
             return;
         if (!bindings.TryGetValue(clip, out var bound))
-            bindings[clip] = bound = BindAll(clip.Tracks);
+            bindings[clip] = bound = BindAll(clip.Tracks, new Channel?[clip.Tracks.Count]);
+        else if (unbound.Remove(clip))
+            BindAll(clip.Tracks, bound);
 
         for (var i = 0; i < bound.Length; i++)
         {
             if (bound[i] is { } channel)
                 channel.Add(clip.Tracks[i].Evaluate(seconds, channel.Kind), weight);
+        }
+    }
+
+    /// <summary>
+    /// Makes the room of the clips' bindings ahead of their first use, which fills it: a fighter's pose met its clips one by
+    /// one in the rounds, and made each one's room then. What a binding finds and makes is left to that use, so that a
+    /// target and its value at rest are taken when they always were.
+    /// </summary>
+    public void MakeRoomFor(AnimationClip[] clips)
+    {
+        bindings.EnsureCapacity(bindings.Count + clips.Length);
+        unbound.EnsureCapacity(unbound.Count + clips.Length);
+        foreach (var clip in clips)
+        {
+            if (bindings.TryAdd(clip, new Channel?[clip.Tracks.Count]))
+                unbound.Add(clip);
         }
     }
 
@@ -39,7 +60,7 @@ sealed class Pose(Transform root)
     }
 
     // A loop rather than a query, which would make a delegate and an iterator for each clip that a fresh pose meets.
-    Channel?[] BindAll(List<ClipTrack> tracks)
+    Channel?[] BindAll(List<ClipTrack> tracks, Channel?[] bound)
     {
         // A fresh pose, as each new copy of an effect has, grew its tables step by step through the tracks of its first clip
         // and left each smaller table behind. Later clips mostly animate the same targets, so only the first sizes them.
@@ -48,7 +69,6 @@ sealed class Pose(Transform root)
             byTarget.EnsureCapacity(tracks.Count);
             channels.EnsureCapacity(tracks.Count);
         }
-        var bound = new Channel?[tracks.Count];
         for (var i = 0; i < bound.Length; i++)
             bound[i] = Bind(tracks[i]);
         return bound;

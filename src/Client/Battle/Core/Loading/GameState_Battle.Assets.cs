@@ -106,8 +106,9 @@ public sealed partial class GameState_Battle
     /// The skills' effects are pooled ahead only where the switches say so; the rest were read from their bundles at their
     /// first use, in the frames of the rounds, and so were those of the buffs' shows, which the server hands out as the
     /// skills land. Their templates are read here instead, their bundles on other cores at once
-    /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. No
-    /// instance is made: the pool of each is still made at its first use, as before.
+    /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. The pool
+    /// of each is still made at its first use, as before, and takes the instances readied for it then
+    /// (<see cref="EffectReadying"/>).
     /// </summary>
     void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
     {
@@ -165,11 +166,15 @@ public sealed partial class GameState_Battle
     {
         // A missing template is reported where the effect is first shown, as it always was.
         if (AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, variant, KFileSuffixUtil.TEMPLATE) is { } template)
+        {
             heldEffectTemplates.Add(template);
+            EffectReadying.Ready(AssetsMgr.PoolKey(folder, variant), template);
+        }
     }
 
     void ReleaseEffectTemplates()
     {
+        EffectReadying.NoteOutAtOnce();
         foreach (var template in heldEffectTemplates)
             AssetsMgr.Instance.Recycle(template);
         heldEffectTemplates.Clear();

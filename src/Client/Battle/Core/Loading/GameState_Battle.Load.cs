@@ -53,6 +53,7 @@ public sealed partial class GameState_Battle
         EnableBattleCamera();
         CreateSceneEffect();
         PrepareFirstFrame();
+        MakeWaitingFightersPoseRoom();
         HoldBattleWindowTemplate();
         ReadyBeforeShown(PrepareBattleWindowPictures);
         WaitForBattleCodeBeforeShown();

@@ -6,7 +6,8 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// The frame that first shows the battle advances the fighters' animators for the first time, and that advance used to
     /// compile the animation code and bind every clip it met in that frame. Each animator now runs it once on scratch copies,
-    /// behind the loading screen, and its state and its pose stay as they are.
+    /// behind the loading screen, and its state and its pose stay as they are. Its pose's room for the bindings of its clips,
+    /// which their first plays in the rounds made one clip at a time, is made here too.
     /// </summary>
     static void PrepareFirstFrame()
     {
@@ -25,11 +26,30 @@ public sealed partial class GameState_Battle
             try
             {
                 foreach (var animator in unit.Node.GetComponentsInChildren<Animator>(includeInactive: true))
+                {
                     animator.PrepareFirstAdvance();
+                    animator.MakePoseRoom();
+                }
             }
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The fighters of later waves wait in their pools, and their first plays in the rounds made their poses' room one clip
+    /// at a time. That room is made for them here, as for the fighters on the field.
+    /// </summary>
+    void MakeWaitingFightersPoseRoom()
+    {
+        foreach (var pool in fighterPools)
+        {
+            foreach (var fighter in AssetsMgr.Instance.IdleInstances(pool))
+            {
+                foreach (var animator in fighter.GetComponentsInChildren<Animator>(includeInactive: true))
+                    animator.MakePoseRoom();
             }
         }
     }

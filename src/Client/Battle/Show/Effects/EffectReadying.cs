@@ -1,0 +1,54 @@
+namespace ZARN;
+
+/// <summary>
+/// Readies, while a battle loads, the instances of its effects that its rounds would otherwise make at their first use: as
+/// many of each effect that the battle's data lists as the last battle of the session had out at once, and one more for a
+/// battle that runs a little otherwise; an effect that the last battle did not show gets none. Their pools are
+/// still made at the first use, and take them then; what no pool took is let go with the battle. The first battle of a
+/// session readies none, where readying some of every listed effect would hold memory for effects that never show.
+/// </summary>
+static class EffectReadying
+{
+    /// <summary>Bounds what a battle notes, whatever its data lists.</summary>
+    const int MostNotedEffects = 64;
+
+    /// <summary>Bounds what is readied of one effect, whatever the last battle had out.</summary>
+    const int MostReadiedOfOne = 16;
+
+    static readonly List<uint> effectsOfThisBattle = [];
+    static readonly Dictionary<uint, int> outAtOnceLastBattle = [];
+
+    /// <summary>Readies the instances of a listed effect, whose template the loader holds, by the key of its pool.</summary>
+    public static void Ready(uint poolKey, SceneNode template)
+    {
+        if (effectsOfThisBattle.Count >= MostNotedEffects || effectsOfThisBattle.Contains(poolKey))
+            return;
+
+        effectsOfThisBattle.Add(poolKey);
+        if (outAtOnceLastBattle.TryGetValue(poolKey, out var count))
+            AssetsMgr.Instance.ReadyInstances(poolKey, template, Math.Min(count + 1, MostReadiedOfOne));
+    }
+
+    /// <summary>
+    /// As the battle is left, before its pools go: keeps how many instances of each listed effect it had out at once, for
+    /// the next battle's loader, and lets go the readied instances that no pool took.
+    /// </summary>
+    public static void NoteOutAtOnce()
+    {
+        outAtOnceLastBattle.Clear();
+        foreach (var key in effectsOfThisBattle)
+        {
+            if (AssetsMgr.Instance.MostWorking(key) is > 0 and var most)
+                outAtOnceLastBattle[key] = most;
+        }
+        effectsOfThisBattle.Clear();
+        AssetsMgr.Instance.ReleaseReadiedInstances();
+    }
+
+    /// <summary>As a session ends: what its battles showed is no guess for the next session's.</summary>
+    public static void Forget()
+    {
+        outAtOnceLastBattle.Clear();
+        effectsOfThisBattle.Clear();
+    }
+}
