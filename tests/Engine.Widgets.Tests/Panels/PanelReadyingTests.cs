@@ -132,6 +132,9 @@ public class PanelReadyingTests : UITest
         Game.Step(2);
         Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
         Assert.Equal(36, readied.Framed.Geometry.Vertices.Capacity);
+        // The room is told in characters with the effect's copies, as the next label is readied with it.
+        Assert.Equal(5, PanelReadying.TextRoomOf(readied.Label));
+        Assert.True(PanelReadying.TextRoomOf(plainOnes.Label) >= 5);
         foreach (var (expected, actual) in new (UIWidget, UIWidget)[]
             { (plainOnes.Label, readied.Label), (plainOnes.Framed, readied.Framed), (plainOnes.Plain, readied.Plain) })
         {
