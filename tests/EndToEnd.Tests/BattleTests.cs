@@ -154,16 +154,23 @@ public sealed class BattleTests
 
         battle.Begin();
         Assert.Equal(0, PanelReadying.TextRoomOf(SkillName()));
+        var skillName = Array.IndexOf(Labels(), SkillName());
+        // The window closes as the battle ends; its rooms are read at each frame until then.
+        int[] grown = [];
+        battle.PlayUntil(() =>
+        {
+            if (UIMgr.Instance.GetPage(Window)?.PageUI != null)
+                grown = Rooms();
+            return Fight.BattleEnd;
+        }, "the battle's end");
+        Assert.True(grown[skillName] > 0);
         battle.PlayToResult();
-        var grown = Rooms();
-        Assert.True(PanelReadying.TextRoomOf(SkillName()) > 0);
         battle.ReturnToCity();
 
         battle.Begin();
         var readied = Rooms();
         Assert.Equal(grown.Length, readied.Length);
         Assert.All(grown.Zip(readied), pair => Assert.True(pair.Second >= Math.Min(pair.First, 64), $"{pair}"));
-        Assert.True(PanelReadying.TextRoomOf(SkillName()) >= grown[Array.IndexOf(Labels(), SkillName())]);
         // What the labels show is their own: the readied skill name shows nothing until a skill does.
         Assert.Equal(0, SkillName().Geometry.Count);
         battle.PlayToResult();
