@@ -207,6 +207,47 @@ public sealed class BattleTests
     }
 
     [Fact]
+    public void The_battle_window_opens_with_the_room_that_its_labels_had_as_the_last_battle_left_it()
+    {
+        using var battle = new HeadlessBattle(seed: 1);
+        static UILabel[] Labels() =>
+            UIMgr.Instance.GetPage(Window)!.PageUI!.GetComponentsInChildren<UILabel>(includeInactive: true);
+        static int[] Rooms() => [.. Labels().Select(PanelReadying.TextRoomOf)];
+        // The banners of the skills' names are switched off until a skill shows its name.
+        static UILabel SkillName() => HeadlessGame.Find(Window, "Top/Friend/Skill/Label").GetComponent<UILabel>()!;
+
+        battle.Begin();
+        Assert.Equal(0, PanelReadying.TextRoomOf(SkillName()));
+        var skillName = Array.IndexOf(Labels(), SkillName());
+        // The window closes as the battle ends; its rooms are read at each frame until then.
+        int[] grown = [];
+        battle.PlayUntil(() =>
+        {
+            if (UIMgr.Instance.GetPage(Window)?.PageUI != null)
+                grown = Rooms();
+            return Fight.BattleEnd;
+        }, "the battle's end");
+        Assert.True(grown[skillName] > 0);
+        battle.PlayToResult();
+        battle.ReturnToCity();
+
+        battle.Begin();
+        var readied = Rooms();
+        Assert.Equal(grown.Length, readied.Length);
+        Assert.All(grown.Zip(readied), pair => Assert.True(pair.Second >= Math.Min(pair.First, 64), $"{pair}"));
+        // What the labels show is their own: the readied skill name shows nothing until a skill does.
+        Assert.Equal(0, SkillName().Geometry.Count);
+        battle.PlayToResult();
+        battle.ReturnToCity();
+
+        // Nothing of one session is a guess for the next.
+        battle.Game.LogOut();
+        battle.Game.LogIn();
+        battle.Begin();
+        Assert.Equal(0, PanelReadying.TextRoomOf(SkillName()));
+    }
+
+    [Fact]
     public void In_manual_play_a_max_skill_waits_for_the_players_order()
     {
         using var battle = new HeadlessBattle(seed: 1);

@@ -32,4 +32,7 @@ public static class PanelReadying
 
     /// <summary>Makes the room that a text of so many characters takes in a label that shows nothing yet.</summary>
     public static void ReadyText(UILabel label, int characters) => label.ReadyRoomFor(characters);
+
+    /// <summary>The characters of a text, drawn with the label's effect, that the label's lists hold room for now.</summary>
+    public static int TextRoomOf(UILabel label) => label.RoomInCharacters;
 }

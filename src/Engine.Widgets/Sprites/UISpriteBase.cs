@@ -70,14 +70,15 @@ public abstract partial class UISpriteBase : UIWidget
 
     Box DrawingUV => outerUV.Mirrored(FlipsX, FlipsY);
 
-    // A plain picture is a quad, and a bordered one the nine cells that its fill reserves; the other types' counts hang on
-    // their size and fill.
+    // A plain picture is a quad, and a bordered one the nine cells that its fill reserves; a filled one takes at most a
+    // quad for each quarter turn that its sweep spans, and a straight one a quad. The other types' counts hang on their size.
     private protected override void ReadyRoom()
     {
         int quads = DrawType switch
         {
             Type.Simple => 1,
             Type.Sliced or Type.Advanced => HasBorder ? 9 : 1,
+            Type.Filled => FillDirection switch { FillDirection.Radial180 => 2, FillDirection.Radial360 => 4, _ => 1 },
             _ => 0,
         };
         if (quads > 0)

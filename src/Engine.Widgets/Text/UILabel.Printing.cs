@@ -69,6 +69,9 @@ public partial class UILabel
         Geometry.Reserve((CopiesOf(Effect) + 1) * characters);
     }
 
+    /// <summary>The characters of a text that its lists hold room for, with the copies that its effect draws.</summary>
+    internal int RoomInCharacters => Geometry.Room / (4 * (CopiesOf(Effect) + 1));
+
     static int CopiesOf(LabelEffect effect) =>
         effect switch { LabelEffect.Shadow => 1, LabelEffect.Outline => 4, LabelEffect.Outline8 => 8, _ => 0 };
 

@@ -98,6 +98,41 @@ public class PanelReadyingTests : UITest
         Assert.Equal(3, actualCalls[0].SharedMaterial!.GetFloat("_Glow"));
     }
 
+    [Theory]
+    [InlineData(FillDirection.Horizontal, 1)]
+    [InlineData(FillDirection.Radial90, 1)]
+    [InlineData(FillDirection.Radial180, 2)]
+    [InlineData(FillDirection.Radial360, 4)]
+    public void A_readied_filled_picture_holds_its_fullest_sweep_and_draws_as_one_never_readied(
+        FillDirection direction, int quads)
+    {
+        UISprite Build(float y)
+        {
+            var panel = Add<UIPanel>(y: y);
+            panel.Node.SetActive(false);
+            var sprite = AddSprite(panel.Node);
+            (sprite.spriteName, sprite.DrawType, sprite.FillDirection, sprite.FillAmount) =
+                ("plain", UISpriteBase.Type.Filled, direction, 0.1f);
+            return sprite;
+        }
+
+        var (plain, readied) = (Build(y: 200), Build(y: -200));
+        PanelReadying.ReadyPictures(readied.Transform.Parent!.Node);
+        Assert.Equal((4 * quads, 0), (readied.Geometry.Vertices.Capacity, readied.Geometry.Count));
+
+        plain.Transform.Parent!.Node.SetActive(true);
+        readied.Transform.Parent!.Node.SetActive(true);
+        foreach (var amount in new[] { 0.1f, 0.3f, 0.6f, 0.9f, 1f })
+        {
+            plain.FillAmount = readied.FillAmount = amount;
+            Game.Step();
+            Assert.Equal(4 * quads, readied.Geometry.Vertices.Capacity);
+            Assert.Equal(plain.Geometry.Vertices, readied.Geometry.Vertices);
+            Assert.Equal(plain.Geometry.UVs, readied.Geometry.UVs);
+            Assert.Equal(plain.Geometry.Colors, readied.Geometry.Colors);
+        }
+    }
+
     [Fact]
     public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
     {
@@ -132,6 +167,9 @@ public class PanelReadyingTests : UITest
         Game.Step(2);
         Assert.Equal(180, readied.Label.Geometry.Vertices.Capacity);
         Assert.Equal(36, readied.Framed.Geometry.Vertices.Capacity);
+        // The room is told in characters with the effect's copies, as the next label is readied with it.
+        Assert.Equal(5, PanelReadying.TextRoomOf(readied.Label));
+        Assert.True(PanelReadying.TextRoomOf(plainOnes.Label) >= 5);
         foreach (var (expected, actual) in new (UIWidget, UIWidget)[]
             { (plainOnes.Label, readied.Label), (plainOnes.Framed, readied.Framed), (plainOnes.Plain, readied.Plain) })
         {

@@ -15,6 +15,10 @@ public partial class Unit
     static readonly string[] OtherTintModes = ["_BUFFSTATES_NONE", "_BUFFSTATES_DISCOLOR", "_BUFFSTATES_ONLYRIM"];
     static readonly string[] TintExtras = ["_StatesRimScale", "_StatesRimMin", "_StatesRimMax", "_StatesTwinkleSpeed"];
 
+    /// <summary>All that a tint sets on a renderer.</summary>
+    static readonly PropertyId[] TintProperties =
+        ["_StatesColor", "_Contrast", "_StatesRimScale", "_StatesRimMin", "_StatesRimMax", "_StatesTwinkleSpeed"];
+
     public UnitMaterialMgr? unitMaterialMgr;
     public SkinnedMeshRenderer[] m_MeshRenderers = [];
 
@@ -98,6 +102,40 @@ public partial class Unit
         Tint(materials.GetWeaponMat(), materials.GetWeaponRenderer(), color);
         if (materials.GetHeadMat() is { } head && head.Name.Contains("Head"))
             Tint(head, materials.GetHeadRenderer(), color);
+    }
+
+    /// <summary>
+    /// A fighter's first tint, as a mask dims it, grew the values of each of its renderers by those of the tint, and their
+    /// copies on the renderers, in a frame of the battle. Their room is made as the fighter is set up, for the renderers
+    /// that a tint reaches; the values stay as they are.
+    /// </summary>
+    internal void ReadyTintRoom()
+    {
+        if (unitMaterialMgr is not { } materials)
+            return;
+
+        // Read as they are: asking a renderer for its material would make it its own copy here.
+        ReadyTintRoom(materials.GetBodyRenderer(), mustBeHead: false);
+        ReadyTintRoom(materials.GetWeaponRenderer(), mustBeHead: false);
+        ReadyTintRoom(materials.GetHeadRenderer(), mustBeHead: true);
+    }
+
+    static void ReadyTintRoom(Renderer? renderer, bool mustBeHead)
+    {
+        if (renderer == null || renderer.MaterialSlots is not [{ } material, ..]
+            || (mustBeHead && !material.Name.Contains("Head")))
+            return;
+
+        var values = ZARNUtil.GetMpb(renderer, 0);
+        var count = values.Count;
+        foreach (var property in TintProperties)
+        {
+            if (!values.Has(property))
+                count++;
+        }
+        values.EnsureRoom(count);
+        // The renderer's copy is made again from the values at each change.
+        renderer.SlotProperties(0).EnsureRoom(count);
     }
 
     public void GetSpecialBuffOnMaterials(List<Material> found)

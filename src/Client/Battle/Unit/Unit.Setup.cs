@@ -75,6 +75,7 @@ public partial class Unit
 
         unitMaterialMgr = new UnitMaterialMgr();
         unitMaterialMgr.Init(this);
+        ReadyTintRoom();
     }
 
     public void InitMeshRenderers() => m_MeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();

@@ -93,6 +93,8 @@ public abstract partial class UIBase : ComponentBase
             return;
         }
 
+        if (uiData.UIName == BattleWindows.Battle)
+            GameState_Battle.NoteBattleWindowClosing(PageUI);
         UIMgr.Instance.QueueUIOpened.Remove(this);
         Dispose(uiData);
     }

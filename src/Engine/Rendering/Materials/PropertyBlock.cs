@@ -10,6 +10,9 @@ public sealed class PropertyBlock
 
     public bool IsEmpty => values.Count == 0;
 
+    /// <summary>How many properties it holds values for.</summary>
+    public int Count => values.Count;
+
     public bool Has(PropertyId id) => values.ContainsKey(id.Number);
     public bool TryGet(PropertyId id, out PropertyValue value) => values.TryGetValue(id.Number, out value);
     public void Remove(PropertyId id) => Edit().Remove(id.Number);
@@ -26,6 +29,9 @@ public sealed class PropertyBlock
     public Vector4 GetVector(PropertyId id) => values.GetValueOrDefault(id.Number).Numbers;
     public Texture? GetTexture(PropertyId id) => values.GetValueOrDefault(id.Number).Reference as Texture;
     public Color GetColor(PropertyId id) => GetVector(id);
+
+    /// <summary>Makes room for values of so many properties, so that setting them later grows nothing. The contents stay.</summary>
+    public void EnsureRoom(int count) => values.EnsureCapacity(count);
 
     /// <summary>Replaces the contents with those of another block.</summary>
     public void CopyFrom(PropertyBlock other)

@@ -148,6 +148,34 @@ public sealed class EffectNodeTests : StageFixture
         Assert.Equal(restored, bystander.SlotProperties(0).GetColor("_StatesColor"));
     }
 
+    [Fact]
+    public void A_fighter_whose_tint_room_was_made_at_its_set_up_is_first_tinted_without_growing_its_values()
+    {
+        var (plain, readied) = (Dress(Enemy), Dress(Bystander));
+        // The material's own keyword list is grown first: only the values are at stake here.
+        foreach (var body in new[] { plain, readied })
+        {
+            body.Material!.EnableKeyword("_BUFFSTATES_ON");
+            body.Material.DisableKeyword("_BUFFSTATES_ON");
+        }
+        Bystander.ReadyTintRoom();
+
+        long TintBytes(Unit unit)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            unit.SetMaterialColor(0.5f, 0.6f, 0.7f, 1);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(TintBytes(Enemy) > 0);
+        Assert.Equal(0, TintBytes(Bystander));
+        foreach (var property in new[] { "_StatesColor", "_Contrast", "_StatesRimScale", "_StatesTwinkleSpeed", "_reverse" })
+        {
+            Assert.Equal(plain.SlotProperties(0).GetVector(property), readied.SlotProperties(0).GetVector(property));
+            Assert.Equal(plain.SlotProperties(0).Has(property), readied.SlotProperties(0).Has(property));
+        }
+    }
+
     [Theory]
     [InlineData(0.8f, "Out Finish")]
     [InlineData(0, "Out")]

@@ -74,6 +74,8 @@ public sealed partial class GameState_Battle
     /// <summary>Told by the window manager of each window that it has made, once its page has been made.</summary>
     internal static void NoteWindowOpened(string name)
     {
+        if (name == BattleWindows.Battle && UIMgr.Instance.GetPage(name)?.PageUI is { } page)
+            ReadyBattleWindow(page);
         if (!notesLaterWindows || name == BattleWindows.Battle)
             return;
         if (windowsOfThisBattle.Count < MostLaterWindows && !windowsOfThisBattle.Contains(name))
@@ -111,6 +113,8 @@ public sealed partial class GameState_Battle
     /// </summary>
     internal static void ForgetLaterWindows()
     {
+        labelRoomOfLastBattle.Clear();
+        notesBattleWindow = false;
         windowsOfLastBattle.Clear();
         windowsOfThisBattle.Clear();
         notesLaterWindows = false;

@@ -45,6 +45,7 @@ public sealed partial class GameState_Battle
             yield return init.Current;
         ReadyBeforeShown(PrepareBattleWindowScripts);
         ReadyFighterDraws();
+        ReadyBeforeShown(static () => UIPlayerHudMgr.Instance.ReadyHudRoom());
         if (Smooth)
             yield return null;
         if (Clock.RealTime - startTime < LoadingEffectSeconds)

@@ -143,6 +143,16 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
         slot.Show(true);
     }
 
+    /// <summary>Makes the room of each slot's count of rounds, which is never longer than a lasting buff's.</summary>
+    internal void ReadyRoundCounts()
+    {
+        foreach (var slot in buffInfos)
+            PanelReadying.ReadyText(slot.BuffRoundCount, RoundDigits);
+    }
+
+    /// <summary>The digits of the most rounds that a slot writes: from <see cref="ForeverRounds"/> on it writes none.</summary>
+    static readonly int RoundDigits = (ForeverRounds - 1).ToString(CultureInfo.InvariantCulture).Length;
+
     void HideFrom(int first)
     {
         for (var i = first; i < buffInfos.Count; i++)
