@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using ZARNProto;
 
 namespace Client.Tests.Net;
@@ -28,6 +29,21 @@ public sealed class SessionTests : IDisposable
         var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
         Assert.Equal((TestSession.Account, 1u, EOSType.Android), (auth.AuthKey, auth.ZoneId, auth.Os));
         net.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_request_from_bytes_sent_after_those_from_messages_carries_no_push_sequence_of_theirs()
+    {
+        net.LogIn();
+        Assert.All(net.Requests, request => Assert.True(request.Envelope.HasReqNotifySeq));
+
+        const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { NewName = "Kai" }.ToByteArray());
+        net.WaitFor(() => net.CountOf((int)Rename) == 1);
+
+        var envelope = net.Requests.Single(request => request.Envelope.ReqCmdId == Rename).Envelope;
+        Assert.False(envelope.HasReqNotifySeq);
+        Assert.Equal("Kai", Cmd_Role_ChangeName_Req.Parser.ParseFrom(envelope.ReqData).NewName);
     }
 
     [Theory]

@@ -121,6 +121,46 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_posted_as_a_stopped_one_ends_does_not_take_the_voice_that_the_mixer_still_lists()
+    {
+        // The stopped sound ends in the frame it was stopped in, before the mixer drops its voice; the hit posted then
+        // plays alone, not on that voice listed twice.
+        SoundEngine.PostEvent("Music", emitter, () => SoundEngine.PostEvent("Hit", emitter));
+        SoundEngine.StopAll();
+        game.Step();
+
+        Assert.Equal(0.5, Level(), 0.001);
+        game.Step();
+        Assert.Equal(0.5, Level(), 0.001);
+    }
+
+    [Fact]
+    public void A_renewed_voice_holds_in_every_field_what_a_new_one_of_its_arguments_would()
+    {
+        var (first, next) = (new Pcm([.. Enumerable.Repeat(0.5f, 800)], 2, 8000), new Pcm([0.25f, 0.25f], 1, 44100));
+        var voice = new ClipVoice(first, loop: true, delaySeconds: 0.01f) { Gain = 0.3f, Pitch = 2, Paused = true };
+        voice.MixInto(new float[512]);
+        voice.Stop();
+
+        voice.Renew(next, loop: false, delaySeconds: 0.5f);
+
+        var fresh = new ClipVoice(next, loop: false, delaySeconds: 0.5f);
+        Assert.Equal(Fields(fresh), Fields(voice));
+
+        static List<string> Fields(Voice voice)
+        {
+            List<string> fields = [];
+            for (var type = voice.GetType(); type != typeof(object); type = type.BaseType!)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic
+                    | BindingFlags.DeclaredOnly))
+                    fields.Add($"{type.Name}.{field.Name}={field.GetValue(voice)}");
+            }
+            return fields;
+        }
+    }
+
+    [Fact]
     public void A_loop_ends_with_its_emitter_and_all_sound_with_its_bank()
     {
         var (music, hit) = (SoundEngine.PostEvent("Music", emitter), SoundEngine.PostEvent("Hit", emitter));
