@@ -200,9 +200,14 @@ sealed class BindingScript
         int.TryParse(stack.Text(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
         && port is > 0 and <= 65535 ? port : null;
 
+    // A line is cut before it is copied, as an error's message is: the script's text may be as long as the memory cap lets
+    // it, and its managed copy, twice that, lay outside the cap, at every call.
     static int WriteLog(LuaStack stack)
     {
-        stack.State.WriteLog(stack.Text(1));
+        var line = stack.Bytes(1);
+        stack.State.WriteLog(line.Length <= LuaConst.ErrorTextLimit
+            ? stack.Text(1)
+            : string.Concat(stack.State.Texts.Get(line[..LuaConst.ErrorTextLimit]), " ... (cut)"));
         return 0;
     }
 }
