@@ -34,13 +34,13 @@ sealed class ProtoLibrary
 
     int Encode(LuaStack stack)
     {
-        stack.PushBytes(ProtoEncoder.Encode(stack, schema.Message(stack.Text(1)), table: 2).Span);
+        stack.PushBytes(ProtoEncoder.Encode(stack, schema.Message(stack.Name(1)), table: 2).Span);
         return 1;
     }
 
     int Decode(LuaStack stack)
     {
-        var type = schema.Message(stack.Text(1));
+        var type = schema.Message(stack.Name(1));
         var bytes = stack.Bytes(2);
 
         // The script's bytes are copied, since the decoder reads arrays alone; a battle decodes several messages a second.
@@ -59,7 +59,7 @@ sealed class ProtoLibrary
 
     int Enum(LuaStack stack)
     {
-        var values = schema.Enum(stack.Text(1)).Value;
+        var values = schema.Enum(stack.Name(1)).Value;
         lua_createtable(stack.Thread, 0, values.Count);
         foreach (var value in values)
         {

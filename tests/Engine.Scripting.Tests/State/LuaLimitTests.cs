@@ -260,6 +260,24 @@ public class LuaLimitTests : LuaTest
         Assert.InRange(printed.Length, LuaConst.ErrorTextLimit / 2, LuaConst.ErrorTextLimit);
     }
 
+    // A name that managed code looks up, of a member, a type, a module, a host or a message, was copied whole as the text
+    // above: a long one finds nothing, and its failure is told as any other.
+    [Theory]
+    [InlineData("return tostring(Probe[Big])", "nil")]
+    [InlineData("return tostring(Engine[Big])", "nil")]
+    [InlineData("return (pcall(require, Big))", "false")]
+    [InlineData("local s = require('socket.core').tcp() return (pcall(s.connect, s, Big, 80))", "false")]
+    [InlineData("return select(2, pcall(require('pb2').encode, Big, {})):find('unknown message type', 1, true) ~= nil", "true")]
+    public void A_long_name_finds_nothing_and_is_not_copied_whole(string line, string result)
+    {
+        Lua.DoString("Big = ('\\u{3b1}'):rep(32 << 20)");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(result, Eval(line));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1 << 20);
+    }
+
     // The sum stops once it passes the cap: a text of 4 MB, the longest taken, named two million times was read through
     // for each name, for many minutes, before the call was refused.
     [Theory]
