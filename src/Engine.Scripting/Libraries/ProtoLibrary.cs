@@ -9,6 +9,9 @@ sealed class ProtoLibrary
 
     const int DeepestNesting = 100;
 
+    // The longest message whose copy is taken from the shared pool, far above any that the game's server sends.
+    const int LongestPooled = 1 << 20;
+
     readonly ProtoSchema schema = new();
 
     public Dictionary<string, NativeFunction> Functions => new()
@@ -44,7 +47,11 @@ sealed class ProtoLibrary
         var bytes = stack.Bytes(2);
 
         // The script's bytes are copied, since the decoder reads arrays alone; a battle decodes several messages a second.
-        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        // The copy counts against the cap before it is made, as what members take does, and a long one is not kept in the
+        // shared pool after: one of the cap's size was made uncounted, and the pool held it for good.
+        stack.State.EnsureTakenRoom(bytes.Length);
+        var pooled = bytes.Length <= LongestPooled;
+        var copy = pooled ? ArrayPool<byte>.Shared.Rent(bytes.Length) : GC.AllocateUninitializedArray<byte>(bytes.Length);
         try
         {
             bytes.CopyTo(copy);
@@ -52,7 +59,8 @@ sealed class ProtoLibrary
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(copy);
+            if (pooled)
+                ArrayPool<byte>.Shared.Return(copy);
         }
         return 1;
     }
