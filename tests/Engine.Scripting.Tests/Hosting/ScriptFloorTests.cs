@@ -137,6 +137,13 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             end
             for i = 1, $K do Chain() end
             """,
+        // A long chunk that a reader function gives in one piece, which the parser took whole, in C, where no stop reaches.
+        ["chunks loaded through a reader that gives each whole"] = """
+            local long = ('a=1 '):rep(1 << 24)
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do local given load(function() if given then return nil end given = true return long end) end
+            end)
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
