@@ -144,6 +144,11 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 for i = 1, $K do local given load(function() if given then return nil end given = true return long end) end
             end)
             """,
+        // A long text quoted by a format, which the library writes a control byte at a time, in C.
+        ["long texts of control bytes quoted each frame"] = """
+            local long = ('\1'):rep(100 << 20)
+            FrameEvents.Frame:Add(function() for i = 1, $K do local _ = string.format('%q', long) end end)
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))

@@ -33,6 +33,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     [InlineData("local long, given = ('x = 1 '):rep(2^24) local _ = load(function() if given then return nil end given = true return long end)")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
+    [InlineData("local _ = string.format('%q', ('\\1'):rep(2^26))")]
     // A length that is short when the engine reads it, and long when read again.
     [InlineData("local n = 0 local _ = table.concat(setmetatable({}, { __len = function() n = n + 1 return n == 1 and 3 or 2^40 end, __index = rawlen }))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
@@ -141,7 +142,15 @@ public class CostlyLibraryTests : LuaTest
             "string.rep('xy', 2^40)", "('x'):rep({})", "('x'):rep(2^21, {})", "(5):rep(2)",
             "string.format('%d %s %5.1f %q', 3, 'a', 2.25, 'b\n')", "string.format('%s', ('y'):rep(1000))",
             "string.format(('%d'):rep(70), table.unpack(long(70, function(i) return i end)))",
-            "string.format('%d', 'x')", "string.format()", "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
+            "string.format('%d', 'x')", "string.format()",
+            -- Quoted texts long enough to be quoted in pieces, with control bytes before digits at the pieces' edges.
+            "string.format('%q', ('\\1'):rep(2^16) .. '7' .. ('\\n\\r\\0\"\\\\\\1'):rep(30000))",
+            "string.format('x%qy%dz%%%5.1f', ('a\\0'):rep(2^15) .. '9' .. ('\\127' .. '3'):rep(2^16), 5, 2.25)",
+            "string.format('%q %q %q', ('\\0'):rep(2^17), 1.5, math.mininteger)", "string.format('%q %d', ('\\0'):rep(2^17), 'x')",
+            "string.format('%q %d', ('\\0'):rep(2^17))", "string.format('%5q', ('\\0'):rep(2^17))", "string.format('%q%', ('\\0'):rep(2^17))",
+            "string.format(('%q'):rep(300), table.unpack(long(300, function(i) return ('\\1' .. i):rep(2000) end)))",
+            "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() return 'told' end }))",
+            "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
             "table.concat({ 1, 2, 'x' }, ', ')", "table.concat({ 1, 2, 3 }, '', 2, 3)", "table.concat({}, 'x', 5, 1)",
             "table.concat(long(40000, function(i) return i end), ',')", "table.concat(long(40000, tostring), '', 3, 39999)",
             "table.concat(proxy(), '.')", "table.concat(proxy(), '.', 5, 30000)", "table.concat(long(40000, tostring), '', '2')",
@@ -274,7 +283,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(475, library.Length);
+        Assert.Equal(484, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
