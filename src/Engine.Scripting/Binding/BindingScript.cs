@@ -150,7 +150,8 @@ sealed class BindingScript
     /// <summary>(file name) gives the compiled chunk, or nil and the places that were tried.</summary>
     static int LoadFile(LuaStack stack)
     {
-        var name = stack.Name(1);
+        // Taken as a member takes a text, whole, for the loader tells what it missed by the name's length.
+        var name = stack.TakenText(1);
         if (stack.State.Loader.ReadFile(name) is { } chunk)
         {
             stack.Load(chunk, name);

@@ -80,7 +80,7 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
     public string Text(int index) => state.Texts.Get(Bytes(index));
 
     /// <summary>
-    /// The text of a name that managed code finds a thing by: a member, a type, a file, a host, a message. One longer than
+    /// The text of a name that managed code finds a thing by: a member, a type, a host, a message. One longer than
     /// <see cref="LuaConst.NameLimit"/> bytes names nothing, and is cut there and marked: its copy, outside the memory cap
     /// and twice the text's size, was made whole at every look-up.
     /// </summary>

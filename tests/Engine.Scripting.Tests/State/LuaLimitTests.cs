@@ -261,7 +261,8 @@ public class LuaLimitTests : LuaTest
     }
 
     // A name that managed code looks up, of a member, a type, a module, a host or a message, was copied whole as the text
-    // above: a long one finds nothing, and its failure is told as any other.
+    // above: a long one finds nothing, and its failure is told as any other; a module's, which the loader tells whole when
+    // it misses, is taken as a member takes a text, refused past that bound before any copy.
     [Theory]
     [InlineData("return tostring(Probe[Big])", "nil")]
     [InlineData("return tostring(Engine[Big])", "nil")]
