@@ -92,7 +92,7 @@ sealed class BindingScript
     {
         var types = stack.State.Types;
         var (type, isStatic) = (types[stack.Check<int>(1)], stack.Check<bool>(3));
-        return (isStatic ? type : types.ViewOf(type)) is { } seen ? new(types, seen, stack.Text(2), isStatic) : null;
+        return (isStatic ? type : types.ViewOf(type)) is { } seen ? new(types, seen, stack.Name(2), isStatic) : null;
     }
 
     /// <summary>
@@ -130,7 +130,7 @@ sealed class BindingScript
 
     static int FindEngineType(LuaStack stack)
     {
-        stack.Push(stack.State.Types.Find(stack.Text(1), engineOnly: true));
+        stack.Push(stack.State.Types.Find(stack.Name(1), engineOnly: true));
         return 1;
     }
 
@@ -150,7 +150,8 @@ sealed class BindingScript
     /// <summary>(file name) gives the compiled chunk, or nil and the places that were tried.</summary>
     static int LoadFile(LuaStack stack)
     {
-        var name = stack.Text(1);
+        // Taken as a member takes a text, whole, for the loader tells what it missed by the name's length.
+        var name = stack.TakenText(1);
         if (stack.State.Loader.ReadFile(name) is { } chunk)
         {
             stack.Load(chunk, name);
@@ -189,7 +190,7 @@ sealed class BindingScript
     /// </summary>
     static int MayReach(LuaStack stack)
     {
-        var host = stack.Text(1);
+        var host = stack.Name(1);
         var listens = stack.Check<bool>(2);
         stack.Push(listens ? LuaConst.IsLoopback(host) : ReachedPort(stack) is { } port && LuaConst.MayReach(host, port));
         return 1;
@@ -197,12 +198,17 @@ sealed class BindingScript
 
     // The port as the socket library reads it: a number, or a text of digits.
     static int? ReachedPort(LuaStack stack) =>
-        int.TryParse(stack.Text(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
+        int.TryParse(stack.Name(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
         && port is > 0 and <= 65535 ? port : null;
 
+    // A line is cut before it is copied, as an error's message is: the script's text may be as long as the memory cap lets
+    // it, and its managed copy, twice that, lay outside the cap, at every call.
     static int WriteLog(LuaStack stack)
     {
-        stack.State.WriteLog(stack.Text(1));
+        var line = stack.Bytes(1);
+        stack.State.WriteLog(line.Length <= LuaConst.ErrorTextLimit
+            ? stack.Text(1)
+            : string.Concat(stack.State.Texts.Get(line[..LuaConst.ErrorTextLimit]), " ... (cut)"));
         return 0;
     }
 }

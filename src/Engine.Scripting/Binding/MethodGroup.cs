@@ -77,8 +77,9 @@ sealed class MethodGroup(string name, IOverload[] overloads)
     static string Describe(LuaStack stack, int index) => stack.TypeAt(index) switch
     {
         LuaType.Number or LuaType.Boolean => Convert.ToString(stack.Read<object?>(index), CultureInfo.InvariantCulture) ?? "nil",
-        // A text can be a token or a password, and the error may be logged: only its length is told.
-        LuaType.String => $"string of {stack.Text(index).Length} characters",
+        // A text can be a token or a password, and the error may be logged: only its length is told. It is counted where it
+        // lies, as long as the state's memory cap allows: a copy made only to be counted was one of that size, uncapped.
+        LuaType.String => $"string of {Encoding.UTF8.GetCharCount(stack.Bytes(index))} characters",
         _ => stack.TypeName(index),
     };
 

@@ -7,7 +7,7 @@ sealed class TypeConverter : ValueConverter<Type?>
     {
         var state = stack.State;
         if (stack.TypeAt(index) == LuaType.String)
-            return state.Types.Find(stack.Text(index));
+            return state.Types.Find(stack.Name(index));
         if (stack.TypeAt(index) != LuaType.Table)
             return null;
 

@@ -88,6 +88,9 @@ public static class LuaConst
     /// </summary>
     public const int FailuresBeforeRemoval = 100;
 
+    /// <summary>The longest text, in bytes, that names what managed code looks up by name: far above any name of those.</summary>
+    public const int NameLimit = 4 << 10;
+
     /// <summary>The longest text or byte string, in bytes, that a member takes from a script: far above any the sample hands over.</summary>
     public const int TextLimit = 4 << 20;
 

@@ -9,6 +9,9 @@ sealed class ProtoLibrary
 
     const int DeepestNesting = 100;
 
+    // The longest message whose copy is taken from the shared pool, far above any that the game's server sends.
+    const int LongestPooled = 1 << 20;
+
     readonly ProtoSchema schema = new();
 
     public Dictionary<string, NativeFunction> Functions => new()
@@ -34,17 +37,21 @@ sealed class ProtoLibrary
 
     int Encode(LuaStack stack)
     {
-        stack.PushBytes(ProtoEncoder.Encode(stack, schema.Message(stack.Text(1)), table: 2).Span);
+        stack.PushBytes(ProtoEncoder.Encode(stack, schema.Message(stack.Name(1)), table: 2).Span);
         return 1;
     }
 
     int Decode(LuaStack stack)
     {
-        var type = schema.Message(stack.Text(1));
+        var type = schema.Message(stack.Name(1));
         var bytes = stack.Bytes(2);
 
         // The script's bytes are copied, since the decoder reads arrays alone; a battle decodes several messages a second.
-        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        // The copy counts against the cap before it is made, as what members take does, and a long one is not kept in the
+        // shared pool after: one of the cap's size was made uncounted, and the pool held it for good.
+        stack.State.EnsureTakenRoom(bytes.Length);
+        var pooled = bytes.Length <= LongestPooled;
+        var copy = pooled ? ArrayPool<byte>.Shared.Rent(bytes.Length) : GC.AllocateUninitializedArray<byte>(bytes.Length);
         try
         {
             bytes.CopyTo(copy);
@@ -52,14 +59,15 @@ sealed class ProtoLibrary
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(copy);
+            if (pooled)
+                ArrayPool<byte>.Shared.Return(copy);
         }
         return 1;
     }
 
     int Enum(LuaStack stack)
     {
-        var values = schema.Enum(stack.Text(1)).Value;
+        var values = schema.Enum(stack.Name(1)).Value;
         lua_createtable(stack.Thread, 0, values.Count);
         foreach (var value in values)
         {

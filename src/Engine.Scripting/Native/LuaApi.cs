@@ -12,6 +12,8 @@ static unsafe class LuaApi
     public const int Registry = -1_001_000;
     public const int FirstUpvalue = Registry - 1;
     public const int Ok = 0;
+    public const int CollectorIsRunning = 9;
+    public const int GlobalsIndex = 2;
 
     public static void RequireLibrary()
     {
@@ -84,6 +86,10 @@ static unsafe class LuaApi
 
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_gettop(nint L);
+
+    /// <summary>Only for what reads the collector's state: a step or a collection runs finalizers.</summary>
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_gc(nint L, int what, int data);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_settop(nint L, int index);

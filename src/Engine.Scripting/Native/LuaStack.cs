@@ -80,6 +80,19 @@ readonly unsafe struct LuaStack(LuaState state, nint thread)
     public string Text(int index) => state.Texts.Get(Bytes(index));
 
     /// <summary>
+    /// The text of a name that managed code finds a thing by: a member, a type, a host, a message. One longer than
+    /// <see cref="LuaConst.NameLimit"/> bytes names nothing, and is cut there and marked: its copy, outside the memory cap
+    /// and twice the text's size, was made whole at every look-up.
+    /// </summary>
+    public string Name(int index)
+    {
+        var bytes = Bytes(index);
+        return bytes.Length <= LuaConst.NameLimit
+            ? state.Texts.Get(bytes)
+            : string.Concat(state.Texts.Get(bytes[..LuaConst.NameLimit]), "...");
+    }
+
+    /// <summary>
     /// The bytes of a string that managed code takes to keep, as a member's argument: at most <see cref="LuaConst.TextLimit"/>
     /// of them. The managed copy lies outside the state's memory cap, so a script could otherwise hold memory without bound.
     /// </summary>

@@ -251,6 +251,83 @@ local function formatFailed(done, ...)
     error(message, 0)
 end
 
+-- `%q` writes each control byte of its text through the C library's own formatting, some tens of nanoseconds a byte: a
+-- text of the memory cap's size was quoted for many seconds, in one call. A format whose quoted texts are long is made an
+-- item at a time, in the library's order and with its complaints, and each long text is quoted a piece at a time.
+local QUOTE_PIECE, MOST_QUOTED = 1 << 16, 1 << 20
+
+-- Whether the texts that the format's `%q` items quote are long.
+local function quotesLong(format, values)
+    local at, index, bytes = 1, 1, 0
+    while true do
+        local item = find(format, "%", at, true)
+        if not item then return false end
+        local _, last, option = find(format, "^[-+ #0]*%d*%.?%d*(.?)", item + 1)
+        if option ~= "%" then
+            index = index + 1
+            local value = values[index]
+            if option == "q" and type(value) == "string" then
+                bytes = bytes + #value
+                if bytes > MOST_QUOTED or #value > QUOTE_PIECE then return true end
+            end
+        end
+        at = last + 1
+    end
+end
+
+-- The library's `%q` of a text, made of pieces: a control byte before a digit is written with three digits, and so a
+-- piece never ends between the two.
+local function quotedInPieces(text)
+    local parts, at, length = { '"' }, 1, #text
+    while at <= length do
+        local last = at + QUOTE_PIECE - 1
+        if last < length then
+            local lead, following = byte(text, last, last + 1)
+            if (lead < 32 or lead == 127) and following >= 48 and following <= 57 then last = last + 1 end
+        end
+        parts[#parts + 1] = sub(libraryFormat("%q", sub(text, at, last)), 2, -2)
+        at = last + 1
+    end
+    parts[#parts + 1] = '"'
+    return concat(parts)
+end
+
+-- One item as the library makes it, its complaint naming the value's place in the whole call.
+local function formattedItem(item, index, values)
+    local done, result
+    if index > values.n then done, result = pcall(libraryFormat, item) else done, result = pcall(libraryFormat, item, values[index]) end
+    if done then return result end
+    if type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
+        result = "bad argument #" .. index .. sub(result, 16)
+    end
+    error(result, 0)
+end
+
+local function formattedByItems(format, values)
+    local parts, at, index = {}, 1, 1
+    while true do
+        local item = find(format, "%", at, true)
+        if not item then break end
+        parts[#parts + 1] = sub(format, at, item - 1)
+        if sub(format, item + 1, item + 1) == "%" then
+            parts[#parts + 1] = "%"
+            at = item + 2
+        else
+            local _, last, option = find(format, "^[-+ #0]*%d*%.?%d*(.?)", item + 1)
+            index = index + 1
+            local value = values[index]
+            if option == "q" and last == item + 1 and type(value) == "string" and #value > QUOTE_PIECE then
+                parts[#parts + 1] = quotedInPieces(value)
+            else
+                parts[#parts + 1] = formattedItem(sub(format, item, last), index, values)
+            end
+            at = last + 1
+        end
+    end
+    parts[#parts + 1] = sub(format, at)
+    return concat(parts)
+end
+
 -- Each item reads its text through, and a format may name one long text a million times: the texts' bytes are counted
 -- against a bound of the memory cap's order before the library reads any of them.
 function string.format(...)
@@ -279,6 +356,10 @@ function string.format(...)
             for i = 2, count do bytes = bytes + textBytes(values[i]) end
         end
         if bytes > MOST_FORMATTED then error("not enough memory", 0) end
+    end
+    if type(format) == "string" and find(format, "q", 1, true) then
+        local values = tablePack(...)
+        if quotesLong(format, values) then return (formatFailed(pcall(formattedByItems, format, values))) end
     end
     return (formatFailed(pcall(library.format, ...)))
 end

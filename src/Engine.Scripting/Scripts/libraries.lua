@@ -39,10 +39,31 @@ local function inPieces(chunk)
     end
 end
 
+-- A reader function may give the whole of a long text as one piece, which the parser took in one go: a piece longer than
+-- the parser's is handed on in pieces of that size, the reader asked again once it is all given.
+local function cutReader(reader)
+    local given, at = nil, 1
+    return function()
+        if given == nil then
+            local piece = reader()
+            local kind = type(piece)
+            -- Told as the library tells it, at the place of the call of `load`.
+            if kind ~= "string" and kind ~= "number" and piece ~= nil then error("reader function must return a string", 4) end
+            if kind ~= "string" or #piece <= CHUNK_PIECE then return piece end
+            given, at = piece, 1
+        end
+        local piece = sub(given, at, at + CHUNK_PIECE - 1)
+        at = at + CHUNK_PIECE
+        if at > #given then given = nil end
+        return piece
+    end
+end
+
 function load(chunk, name, _, ...)
     if type(chunk) == "string" and #chunk > LONG_CHUNK then
         if name == nil then name = chunk end
         return rawload(inPieces(chunk), name, "t", ...)
     end
+    if type(chunk) == "function" then chunk = cutReader(chunk) end
     return rawload(chunk, name, "t", ...)
 end

@@ -197,8 +197,11 @@ public sealed unsafe partial class LuaState
         }
         Volatile.Write(ref callDepth, depth);
         var was = EnterScript();
+        var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
+        // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
+        PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
 
         lastCallStopped = WasStopped && depth >= stopReach;

@@ -95,6 +95,42 @@ public sealed unsafe partial class LuaState
             + $"after a collection they hold {memory->Used / BytesPerMegabyte} MB");
     }
 
+    // Lua collects in steps at some of its allocations, whatever code makes them, and pays there the debt that all the
+    // allocations before ran up: a table that a listener grew to tens of megabytes in a loop, which makes none, left a whole
+    // cycle to the next script that made a table, the sample's light listeners among them, which were held back as heavy.
+    // A call that grows the heap by more than this pays the debt in its own time, before it ends.
+    const long DebtPaidByItsCall = 1 << 20;
+
+    // The library's own collectgarbage, kept before any script can replace it.
+    int rawCollect;
+
+    long UsedBeforeCall() => memory->Used;
+
+    void KeepRawCollect()
+    {
+        var thread = Main.Thread;
+        lua_rawgeti(thread, Registry, GlobalsIndex);
+        fixed (byte* name = "collectgarbage"u8)
+            lua_pushlstring(thread, name, 14);
+        lua_rawget(thread, -2);
+        rawCollect = luaL_ref(thread, Registry);
+        lua_settop(thread, -2);
+    }
+
+    /// <summary>After a call on <paramref name="thread"/> that began with the heap at <paramref name="before"/> bytes.</summary>
+    void PayCollectorDebt(nint thread, long before)
+    {
+        if (memory->Used - before <= DebtPaidByItsCall || lua_gc(thread, CollectorIsRunning, 0) == 0)
+            return;
+        // A step of one kilobyte, which pays what is owed first. The finalizers that it makes due only queue their objects.
+        lua_rawgeti(thread, Registry, rawCollect);
+        fixed (byte* step = "step"u8)
+            lua_pushlstring(thread, step, 4);
+        lua_pushinteger(thread, 1);
+        if (lua_pcallk(thread, 2, 0, 0, 0, 0) != Ok)
+            lua_settop(thread, -2);
+    }
+
     void FreeAccount() => NativeMemory.Free(memory);
 
     // Blocks up to this size are taken and given back without the runtime's transition out of managed code: Lua allocates

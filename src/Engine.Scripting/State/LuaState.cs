@@ -25,6 +25,7 @@ public sealed unsafe partial class LuaState : IDisposable
         self = GCHandle.Alloc(this);
         *OwnerSlot(Main.Thread) = GCHandle.ToIntPtr(self);
         luaL_openlibs(Main.Thread);
+        KeepRawCollect();
         ErrorHandler = CreateErrorHandler();
         Objects = new ObjectTranslator(Main);
         Helpers = new BindingScript(this);

@@ -137,6 +137,23 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             end
             for i = 1, $K do Chain() end
             """,
+        // A long chunk that a reader function gives in one piece, which the parser took whole, in C, where no stop reaches.
+        ["chunks loaded through a reader that gives each whole"] = """
+            local long = ('a=1 '):rep(1 << 24)
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do local given load(function() if given then return nil end given = true return long end) end
+            end)
+            """,
+        // A long text quoted by a format, which the library writes a control byte at a time, in C.
+        ["long texts of control bytes quoted each frame"] = """
+            local long = ('\1'):rep(100 << 20)
+            FrameEvents.Frame:Add(function() for i = 1, $K do local _ = string.format('%q', long) end end)
+            """,
+        // A table grown to tens of megabytes in a loop, which makes no step of the collector: the next script to make a
+        // table paid for the garbage, and the healthy listener was held back as heavy.
+        ["a table grown to tens of megabytes each frame"] = """
+            FrameEvents.Frame:Add(function() local t = {} for j = 1, 2500000 do t[j] = j end end)
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -185,9 +202,10 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         var spin = (random.Next(1, 31) / 1000.0).ToString(CultureInfo.InvariantCulture);
         Lua.DoString("function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end\n"
             + FreshChunks.Maker);
+        // It makes a table, as the sample's listeners do, and so may take a step of the collector.
         Lua.DoString("""
             Heard = 0
-            FrameEvents.Frame:Add(function() Heard = Heard + 1 end)
+            FrameEvents.Frame:Add(function() Heard = Heard + 1 Made = { Heard } end)
             """);
         Lua.DoString(Shapes[shape].Replace("$K", pieces.ToString(CultureInfo.InvariantCulture)).Replace("$S", spin));
 

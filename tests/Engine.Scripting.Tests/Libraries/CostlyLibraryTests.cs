@@ -31,7 +31,9 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local t = {} table.insert(t, 1, 0) setmetatable(t, " + ShortOnce + ") table.insert(t, 1, 'x')")]
     [InlineData("local t = { 1 } table.remove(t, 1) table.remove(t) local set = setmetatable set(t, " + ShortOnce + ") table.remove(t, 1)")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
+    [InlineData("local long, given = ('x = 1 '):rep(2^24) local _ = load(function() if given then return nil end given = true return long end)")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
+    [InlineData("local _ = string.format('%q', ('\\1'):rep(2^26))")]
     // A length that is short when the engine reads it, and long when read again.
     [InlineData("local n = 0 local _ = table.concat(setmetatable({}, { __len = function() n = n + 1 return n == 1 and 3 or 2^40 end, __index = rawlen }))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
@@ -128,6 +130,7 @@ public class CostlyLibraryTests : LuaTest
         function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
         function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
         function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
+        function pieces(...) local t, i = table.pack(...), 0 return function() i = i + 1 return t[i] end end
         Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
         Always = { __lt = function() return true end }
         function contradicting(n) return long(n, function() return setmetatable({}, Always) end) end
@@ -139,7 +142,15 @@ public class CostlyLibraryTests : LuaTest
             "string.rep('xy', 2^40)", "('x'):rep({})", "('x'):rep(2^21, {})", "(5):rep(2)",
             "string.format('%d %s %5.1f %q', 3, 'a', 2.25, 'b\n')", "string.format('%s', ('y'):rep(1000))",
             "string.format(('%d'):rep(70), table.unpack(long(70, function(i) return i end)))",
-            "string.format('%d', 'x')", "string.format()", "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
+            "string.format('%d', 'x')", "string.format()",
+            -- Quoted texts long enough to be quoted in pieces, with control bytes before digits at the pieces' edges.
+            "string.format('%q', ('\\1'):rep(2^16) .. '7' .. ('\\n\\r\\0\"\\\\\\1'):rep(30000))",
+            "string.format('x%qy%dz%%%5.1f', ('a\\0'):rep(2^15) .. '9' .. ('\\127' .. '3'):rep(2^16), 5, 2.25)",
+            "string.format('%q %q %q', ('\\0'):rep(2^17), 1.5, math.mininteger)", "string.format('%q %d', ('\\0'):rep(2^17), 'x')",
+            "string.format('%q %d', ('\\0'):rep(2^17))", "string.format('%5q', ('\\0'):rep(2^17))", "string.format('%q%', ('\\0'):rep(2^17))",
+            "string.format(('%q'):rep(300), table.unpack(long(300, function(i) return ('\\1' .. i):rep(2000) end)))",
+            "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() return 'told' end }))",
+            "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
             "table.concat({ 1, 2, 'x' }, ', ')", "table.concat({ 1, 2, 3 }, '', 2, 3)", "table.concat({}, 'x', 5, 1)",
             "table.concat(long(40000, function(i) return i end), ',')", "table.concat(long(40000, tostring), '', 3, 39999)",
             "table.concat(proxy(), '.')", "table.concat(proxy(), '.', 5, 30000)", "table.concat(long(40000, tostring), '', '2')",
@@ -169,7 +180,9 @@ public class CostlyLibraryTests : LuaTest
             "table.sort(long(70000, function(i) return i ~= 5 and i or 'x' end))", "table.sort({ 3, 'x', 1 })",
             "table.sort(5)", "table.sort({}, 5)", "table.sort({ 1, 2, 3, 4, 5, true })", "table.sort({ 1, 2, {}, 4, 5 })",
             "after(table.sort)(long(10, function(i) return setmetatable({ v = (i * 7) % 11 }, Order) end))", "load(('x = 1 '):rep(2^18) .. 'return x')()",
-            "load(('x = 1 '):rep(2^18) .. ' +')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
+            "load(('x = 1 '):rep(2^18) .. ' +')", "load(pieces(('x = 1 '):rep(2^18) .. 'return x'))()",
+            "load(pieces(('x = 1 '):rep(2^17), ('y = 2 '):rep(2^17) .. 'return x + y', '', 'error'))()",
+            "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces(('x = 1 '):rep(2^18) .. ' +'), '=long')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
             "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
             "os.date('*t\\0' .. ('x'):rep(20000), 0).year", "os.date(('%H'):rep(9000), {})", "os.date('!%H', 0)",
@@ -248,7 +261,7 @@ public class CostlyLibraryTests : LuaTest
             -- A sort whose order contradicts itself. Of four, and in a concat of a value that the library refuses in a
             -- range, the bare library's complaint names the script's line and the engine's none: told there through a
             -- protected call, it cost every ordinary call of the two some 20-30 ns.
-            "table.sort(contradicting(40))",
+            "table.sort(contradicting(40))", "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces({}))",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -270,7 +283,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(469, library.Length);
+        Assert.Equal(484, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 

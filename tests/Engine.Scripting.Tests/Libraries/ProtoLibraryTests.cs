@@ -29,6 +29,20 @@ public class ProtoLibraryTests : LuaTest
         }
     }
 
+    // The bytes of a message are copied for the decoder: the copy of a long one was made outside the cap, before any look
+    // at it, and kept in the shared pool after.
+    [Fact]
+    public void The_copy_of_a_long_message_counts_against_the_cap_before_it_is_made()
+    {
+        Lua.DoString("Big = ('\\0'):rep(64 << 20)");
+        Lua.MemoryLimit = Lua.MemoryInUse + (32 << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Contains("not enough memory", ErrorOf("pb.decode('RspProto', Big)"));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 16 << 20);
+    }
+
     [Fact]
     public void A_table_encodes_as_the_generated_class_reads_it()
     {

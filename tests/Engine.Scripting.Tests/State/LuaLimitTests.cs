@@ -234,6 +234,51 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(3, Lua.DoString<int>("return Probe.CountTexts({ Big, Big, Big })"));
     }
 
+    // A line that a script prints, and a text that a failing member's error tells the length of, were copied whole into
+    // the managed heap, outside the cap: a text of the cap's order made one of twice its size at every call.
+    [Theory]
+    [InlineData("print(Big)", "printed")]
+    [InlineData("print('a', Big)", "printed")]
+    [InlineData("return select(2, pcall(Probe.Fail, Big))", "Probe.Fail (arguments: string of 33554432 characters)")]
+    public void A_long_text_is_not_copied_whole_to_be_logged_or_told(string line, string told)
+    {
+        Lua.DoString("Big = ('\\u{3b1}'):rep(32 << 20)");
+        string? printed = null;
+        Lua.WriteLog = text => printed = text;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        var result = Lua.DoString<string>(line);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1 << 20);
+        if (told != "printed")
+        {
+            Assert.Contains(told, result);
+            return;
+        }
+        Assert.NotNull(printed);
+        Assert.EndsWith("\u03b1\u03b1 ... (cut)", printed);
+        Assert.InRange(printed.Length, LuaConst.ErrorTextLimit / 2, LuaConst.ErrorTextLimit);
+    }
+
+    // A name that managed code looks up, of a member, a type, a module, a host or a message, was copied whole as the text
+    // above: a long one finds nothing, and its failure is told as any other; a module's, which the loader tells whole when
+    // it misses, is taken as a member takes a text, refused past that bound before any copy.
+    [Theory]
+    [InlineData("return tostring(Probe[Big])", "nil")]
+    [InlineData("return tostring(Engine[Big])", "nil")]
+    [InlineData("return (pcall(require, Big))", "false")]
+    [InlineData("local s = require('socket.core').tcp() return (pcall(s.connect, s, Big, 80))", "false")]
+    [InlineData("return select(2, pcall(require('pb2').encode, Big, {})):find('unknown message type', 1, true) ~= nil", "true")]
+    public void A_long_name_finds_nothing_and_is_not_copied_whole(string line, string result)
+    {
+        Lua.DoString("Big = ('\\u{3b1}'):rep(32 << 20)");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(result, Eval(line));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1 << 20);
+    }
+
     // The sum stops once it passes the cap: a text of 4 MB, the longest taken, named two million times was read through
     // for each name, for many minutes, before the call was refused.
     [Theory]
