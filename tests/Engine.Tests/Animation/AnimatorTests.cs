@@ -278,6 +278,13 @@ public sealed class AnimatorTests : IDisposable
         var (roomedReadings, controlReadings) = (Readings(roomed), Readings(control));
         Assert.Equal(controlReadings, roomedReadings);
         Assert.Equal(new Vector3(5, 0, 0), roomedReadings[^1].Item2);
+
+        // The room made again, as for a fighter that waited in its pool for the next battle, takes nothing more.
+        control.GetComponent<Animator>()!.MakePoseRoom();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        roomed.GetComponent<Animator>()!.MakePoseRoom();
+        control.GetComponent<Animator>()!.MakePoseRoom();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     SceneNode SpawnTailed(AnimatorController controller)

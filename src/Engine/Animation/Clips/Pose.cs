@@ -36,8 +36,19 @@ sealed class Pose(Transform root)
     /// </summary>
     public void MakeRoomFor(AnimationClip[] clips)
     {
-        bindings.EnsureCapacity(bindings.Count + clips.Length);
-        unbound.EnsureCapacity(unbound.Count + clips.Length);
+        // Sized by every clip, a pose that has them all already, as a fighter kept in its pool for the next battle has, grew
+        // both tables to twice what they hold.
+        var missing = 0;
+        foreach (var clip in clips)
+        {
+            if (!bindings.ContainsKey(clip))
+                missing++;
+        }
+        if (missing == 0)
+            return;
+
+        bindings.EnsureCapacity(bindings.Count + missing);
+        unbound.EnsureCapacity(unbound.Count + missing);
         foreach (var clip in clips)
         {
             if (bindings.TryAdd(clip, new Channel?[clip.Tracks.Count]))

@@ -33,6 +33,39 @@ public sealed class PreloadingTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_effect_at_the_top_of_the_effects_folder_is_loaded_for_a_battle_only_under_the_address_that_shows_it(
+        bool isAsync)
+    {
+        // Its folder is the effects folder followed by a second "/", under which the variants, listed by their paths,
+        // have none of it: it never shows, and nothing of it is read or pooled ahead under another address.
+        using var battle = new TestBattle(
+            ("Assets/Config/FlowResConfig.csv", SkillGraphPath + ",7,,"),
+            (Constants.FXPath + "Spark_Lv1.template", "{}"),
+            (Constants.FXPath + "Dust_Lv1.template", "{}"),
+            (Constants.GraphicLevelConfigPath + "FxLvConfigDataObj.effects", "Spark\nDust"));
+        battle.Scripts.Table<TableFxInfo>(new { ID = 7, Path = "Spark" }, new { ID = 214, Path = "Dust" });
+        FXMgr.Instance.Initialize();
+        FlowResCollectorRuntime.Init();
+        TestAssemblyMgr.IsAsyncLoad = isAsync;
+        static int Refs()
+        {
+            var template = AssetsMgr.Instance.GetAsset<SceneNode>(Constants.FXPath, "Spark_Lv1", KFileSuffixUtil.TEMPLATE);
+            var refs = AssetsMgr.Instance.GetAssetBundleRef(template);
+            AssetsMgr.Instance.Recycle(template);
+            return refs;
+        }
+        var atCity = Refs();
+
+        battle.Start();
+        var (folder, name) = FXMgr.AddressOf("Spark");
+        Assert.Null(FXMgr.Instance.Spawn(folder, name));
+        Assert.False(AssetsMgr.Instance.IsPoolExist(AssetsMgr.PoolKey(Constants.FXPath, "Dust_Lv1")));
+        Assert.Equal(atCity, Refs());
+    }
+
     [Fact]
     public void The_pools_of_the_first_hits_numbers_are_there_before_each_battle_is_shown()
     {

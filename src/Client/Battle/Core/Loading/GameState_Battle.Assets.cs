@@ -294,11 +294,9 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>Where the effects manager finds an effect of the effect table, by the table's path.</summary>
-    static (string Folder, string Name) EffectAddress(string? tablePath)
-    {
-        var (folder, name) = SplitPath(tablePath);
-        return (Constants.FXPath + folder, name);
-    }
+    // Its own split left a path without a folder one "/" short of the address that every spawn of the effect uses, so that
+    // its pool and its read-ahead template were under a key that no spawn looks for.
+    static (string Folder, string Name) EffectAddress(string? tablePath) => FXMgr.AddressOf(tablePath);
 
     static uint Pool(string path, string name, bool isChunk, int count, bool sync) => sync
         ? AssetsMgr.Instance.InitPool(path, name, isChunk, count, autoDispose: false)
