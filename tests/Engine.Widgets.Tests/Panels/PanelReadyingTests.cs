@@ -99,20 +99,22 @@ public class PanelReadyingTests : UITest
     }
 
     [Theory]
-    [InlineData(FillDirection.Horizontal, 1)]
-    [InlineData(FillDirection.Radial90, 1)]
-    [InlineData(FillDirection.Radial180, 2)]
-    [InlineData(FillDirection.Radial360, 4)]
+    [InlineData(FillDirection.Horizontal, false, 1)]
+    [InlineData(FillDirection.Vertical, true, 1)]
+    [InlineData(FillDirection.Radial90, false, 1)]
+    [InlineData(FillDirection.Radial180, true, 2)]
+    [InlineData(FillDirection.Radial360, false, 4)]
+    [InlineData(FillDirection.Radial360, true, 4)]
     public void A_readied_filled_picture_holds_its_fullest_sweep_and_draws_as_one_never_readied(
-        FillDirection direction, int quads)
+        FillDirection direction, bool inverted, int quads)
     {
         UISprite Build(float y)
         {
             var panel = Add<UIPanel>(y: y);
             panel.Node.SetActive(false);
             var sprite = AddSprite(panel.Node);
-            (sprite.spriteName, sprite.DrawType, sprite.FillDirection, sprite.FillAmount) =
-                ("plain", UISpriteBase.Type.Filled, direction, 0.1f);
+            (sprite.spriteName, sprite.DrawType, sprite.FillDirection, sprite.FillAmount, sprite.Invert) =
+                ("plain", UISpriteBase.Type.Filled, direction, 0.1f, inverted);
             return sprite;
         }
 
