@@ -37,6 +37,7 @@ public partial class Unit
         var model = InitModel(template, isOld);
         nowAvatarID = HeroAvatarId;
         InitMaterialMgr();
+        ReadyTintRoom();
         InitHud();
         InitStateMachine();
         InitAllSkills("=== Spawn init skill ");
@@ -75,7 +76,6 @@ public partial class Unit
 
         unitMaterialMgr = new UnitMaterialMgr();
         unitMaterialMgr.Init(this);
-        ReadyTintRoom();
     }
 
     public void InitMeshRenderers() => m_MeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();

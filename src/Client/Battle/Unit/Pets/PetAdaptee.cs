@@ -18,6 +18,7 @@ public class PetAdaptee
         u.InitMeshRenderers();
         u.InitStateMachine();
         u.InitMaterialMgr();
+        u.ReadyTintRoom();
         u.RememberDirection();
     }
 }
