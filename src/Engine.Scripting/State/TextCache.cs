@@ -8,12 +8,13 @@ namespace Engine.Scripting;
 /// </summary>
 sealed class TextCache
 {
-    const int Sets = 64;
+    const int SetBits = 6;
+    const int Sets = 1 << SetBits;
     const int Ways = 4;
     const int LongestKept = 64;
 
     // A few texts a set, the last read first: two texts that a frame reads in turn and whose bytes share a set would
-    // otherwise put each other out at every read, and which texts share one moves with the hash's seed from run to run.
+    // otherwise put each other out at every read.
     // One object a slot, so that a reader on another thread sees a text with its own bytes or none.
     readonly Entry?[] entries = new Entry?[Sets * Ways];
 
@@ -42,12 +43,16 @@ sealed class TextCache
         return text;
     }
 
-    /// <summary>The set that a text's bytes fall in.</summary>
+    /// <summary>
+    /// The set that a text's bytes fall in: the same in every run, so that which texts share a set, and what a frame
+    /// makes of them, does not move with a seed of the process's own.
+    /// </summary>
     internal static int SetOf(ReadOnlySpan<byte> utf8)
     {
-        var hash = new HashCode();
-        hash.AddBytes(utf8);
-        return hash.ToHashCode() & (Sets - 1);
+        var hash = 2166136261u;
+        foreach (var b in utf8)
+            hash = (hash ^ b) * 16777619u;
+        return (int)((hash * 0x9E3779B9u) >> (32 - SetBits));
     }
 
     internal const int TextsASet = Ways;
