@@ -155,6 +155,7 @@ public class CostlyLibraryTests : LuaTest
             -- A quoted text's control bytes before digits at each place about the pieces' edges, and a quoted item's flags.
             "(function() local t = {} for shift = -2, 2 do t[#t + 1] = string.format('%q', ('a'):rep(2^16 - 2 + shift) .. '\\r7\\0' .. '9\\0\\n\\127' .. ('b'):rep(2^16 - 4) .. '\\0' .. '3') end return table.concat(t, '|') end)()",
             "string.format('%5q|%-q', ('\\1'):rep(2^17) .. '5', ('\\r'):rep(2^17) .. '0')", "string.format('%123q', ('\\1'):rep(2^17))",
+            "string.format('%q|%q|%q|%q|%q|%q|%q', ('\\0'):rep(2^17), 1/0, -1/0, 0/0, math.maxinteger, 2^63, -0.0)",
             "table.concat({ 1, 2, 'x' }, ', ')", "table.concat({ 1, 2, 3 }, '', 2, 3)", "table.concat({}, 'x', 5, 1)",
             "table.concat(long(40000, function(i) return i end), ',')", "table.concat(long(40000, tostring), '', 3, 39999)",
             "table.concat(proxy(), '.')", "table.concat(proxy(), '.', 5, 30000)", "table.concat(long(40000, tostring), '', '2')",
@@ -290,7 +291,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(493, library.Length);
+        Assert.Equal(494, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
