@@ -316,7 +316,10 @@ local function formattedByItems(format, values)
             local _, last, option = find(format, "^[-+ #0]*%d*%.?%d*(.?)", item + 1)
             index = index + 1
             local value = values[index]
-            if option == "q" and last == item + 1 and type(value) == "string" and #value > QUOTE_PIECE then
+            if option == "q" and type(value) == "string" and #value > QUOTE_PIECE then
+                -- The library reads a `%q` item's flags and width and then leaves them out: checked on an empty text, a
+                -- long one is quoted in pieces as a bare `%q`'s, where `%5q` had the whole of it quoted in one call.
+                formattedItem(sub(format, item, last), index, { n = index, [index] = "" })
                 parts[#parts + 1] = quotedInPieces(value)
             else
                 parts[#parts + 1] = formattedItem(sub(format, item, last), index, values)

@@ -34,6 +34,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local long, given = ('x = 1 '):rep(2^24) local _ = load(function() if given then return nil end given = true return long end)")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
     [InlineData("local _ = string.format('%q', ('\\1'):rep(2^26))")]
+    [InlineData("local _ = string.format('%5q', ('\\1'):rep(2^26))")]
     // A length that is short when the engine reads it, and long when read again.
     [InlineData("local n = 0 local _ = table.concat(setmetatable({}, { __len = function() n = n + 1 return n == 1 and 3 or 2^40 end, __index = rawlen }))")]
     public void A_library_call_whose_arguments_ask_for_long_work_ends_within_its_budget(string line)
@@ -151,6 +152,10 @@ public class CostlyLibraryTests : LuaTest
             "string.format(('%q'):rep(300), table.unpack(long(300, function(i) return ('\\1' .. i):rep(2000) end)))",
             "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() return 'told' end }))",
             "string.format('%d %d %d %d %d %d', 1, 2, 3, 4, 5, {})",
+            -- A quoted text's control bytes before digits at each place about the pieces' edges, and a quoted item's flags.
+            "(function() local t = {} for shift = -2, 2 do t[#t + 1] = string.format('%q', ('a'):rep(2^16 - 2 + shift) .. '\\r7\\0' .. '9\\0\\n\\127' .. ('b'):rep(2^16 - 4) .. '\\0' .. '3') end return table.concat(t, '|') end)()",
+            "string.format('%5q|%-q', ('\\1'):rep(2^17) .. '5', ('\\r'):rep(2^17) .. '0')", "string.format('%123q', ('\\1'):rep(2^17))",
+            "string.format('%q|%q|%q|%q|%q|%q|%q', ('\\0'):rep(2^17), 1/0, -1/0, 0/0, math.maxinteger, 2^63, -0.0)",
             "table.concat({ 1, 2, 'x' }, ', ')", "table.concat({ 1, 2, 3 }, '', 2, 3)", "table.concat({}, 'x', 5, 1)",
             "table.concat(long(40000, function(i) return i end), ',')", "table.concat(long(40000, tostring), '', 3, 39999)",
             "table.concat(proxy(), '.')", "table.concat(proxy(), '.', 5, 30000)", "table.concat(long(40000, tostring), '', '2')",
@@ -182,7 +187,10 @@ public class CostlyLibraryTests : LuaTest
             "after(table.sort)(long(10, function(i) return setmetatable({ v = (i * 7) % 11 }, Order) end))", "load(('x = 1 '):rep(2^18) .. 'return x')()",
             "load(('x = 1 '):rep(2^18) .. ' +')", "load(pieces(('x = 1 '):rep(2^18) .. 'return x'))()",
             "load(pieces(('x = 1 '):rep(2^17), ('y = 2 '):rep(2^17) .. 'return x + y', '', 'error'))()",
-            "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces(('x = 1 '):rep(2^18) .. ' +'), '=long')", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
+            "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces(('x = 1 '):rep(2^18) .. ' +'), '=long')",
+            -- Pieces of each length about the parser's, an empty one, which ends the chunk as nil does, and a number.
+            "(function() local r = {} for _, n in ipairs({ 65535, 65536, 65537, 131072, 131073 }) do r[#r + 1] = #load(pieces('return [[' .. ('y'):rep(n - 11) .. ']]', ' .. 1'))() end return table.concat(r, ' ') end)()",
+            "select('#', load(pieces('return ', '', '1'))())", "load(pieces('return 1', nil, 'error'))()", "load(pieces('return ', 5))()", "load(pieces('return ', true))", "load(('x = 1 '):rep(2^18) .. 'return ...', '=long', 't', {})(5)", "table.sort(long(50, function(i) return ('x'):rep(5000) end), function() error('inside') end)",
             "os.date('!%Y-%m-%d %H:' .. ('%%%Ey %OH|%%%'):rep(4000) .. 'c', 86400 * 365)", "os.date(('%H %c'):rep(4000), 10^9)",
             "os.date('!' .. ('%H'):rep(9000) .. '%Ez tail', 0)", "os.date(('%H'):rep(9000) .. '%', 0)",
             "os.date('*t\\0' .. ('x'):rep(20000), 0).year", "os.date(('%H'):rep(9000), {})", "os.date('!%H', 0)",
@@ -261,7 +269,7 @@ public class CostlyLibraryTests : LuaTest
             -- A sort whose order contradicts itself. Of four, and in a concat of a value that the library refuses in a
             -- range, the bare library's complaint names the script's line and the engine's none: told there through a
             -- protected call, it cost every ordinary call of the two some 20-30 ns.
-            "table.sort(contradicting(40))", "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces({}))",
+            "table.sort(contradicting(40))", "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces({}))", "(function() local f, m = load(pieces({})) return f, m end)()",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -283,7 +291,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(484, library.Length);
+        Assert.Equal(494, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 

@@ -279,6 +279,33 @@ public class LuaLimitTests : LuaTest
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1 << 20);
     }
 
+    // A line or a name of the bound itself is taken whole; one byte more is cut there, and the cut marked.
+    [Theory]
+    [InlineData(LuaConst.ErrorTextLimit, "")]
+    [InlineData(LuaConst.ErrorTextLimit + 1, " ... (cut)")]
+    public void A_printed_line_is_cut_only_past_its_bound(int length, string mark)
+    {
+        string? printed = null;
+        Lua.WriteLog = text => printed = text;
+
+        Lua.DoString($"print(('p'):rep({length}))");
+
+        Assert.Equal(new string('p', Math.Min(length, LuaConst.ErrorTextLimit)) + mark, printed);
+    }
+
+    [Theory]
+    [InlineData(LuaConst.NameLimit, "")]
+    [InlineData(LuaConst.NameLimit + 1, "...")]
+    public void A_name_is_cut_only_past_its_bound(int length, string mark)
+    {
+        var kept = new string('n', Math.Min(length, LuaConst.NameLimit));
+
+        var told = Eval($"return select(2, pcall(require('pb2').encode, ('n'):rep({length}), {{}}))");
+
+        Assert.Contains($"unknown message type {kept}{mark}", told);
+        Assert.DoesNotContain(mark == "" ? kept + "..." : kept + "n", told);
+    }
+
     // The sum stops once it passes the cap: a text of 4 MB, the longest taken, named two million times was read through
     // for each name, for many minutes, before the call was refused.
     [Theory]
