@@ -23,7 +23,7 @@ public partial class Unit
     }
 
     // The weights are walked in the dictionary's own order, as a query over it would, without its enumerator and closure.
-    static int LastKey(Dictionary<int, int> weights)
+    internal static int LastKey(Dictionary<int, int> weights)
     {
         var last = 0;
         foreach (var key in weights.Keys)
@@ -32,7 +32,7 @@ public partial class Unit
     }
 
     /// <summary>The value of the first entry whose key reaches <paramref name="draw"/>, or 0 if none does.</summary>
-    static int FirstAtOrAbove(Dictionary<int, int> weights, int draw)
+    internal static int FirstAtOrAbove(Dictionary<int, int> weights, int draw)
     {
         foreach (var (key, value) in weights)
         {
