@@ -30,7 +30,7 @@ public class GetAttackTargetUnits : BattleNode
         var caster = UnitOrAgent(casterInput);
         var targets = found;
         targets.Clear();
-        if (caster != null)
+        if (caster is not null)
         {
             foreach (var target in caster.AttackTargetUnits)
             {
