@@ -53,8 +53,22 @@ public static class BattleLine
     }
 
     /// <summary>The middle of a group, by its positions within the formation.</summary>
-    public static Vector3 Middle(List<Unit> units) =>
-        Middle(units.Where(unit => unit != null).Select(unit => unit.Transform.LocalPosition));
+    public static Vector3 Middle(List<Unit> units)
+    {
+        // As the points' overload, walked by index: a query here made an iterator and a delegate at each skill's aim.
+        var (least, most) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (unit == null)
+                continue;
+
+            var point = unit.Transform.LocalPosition;
+            (least, most) = (Vector3.Min(least, point), Vector3.Max(most, point));
+        }
+
+        return OnGround((least + most) / 2);
+    }
 
     /// <summary>A point given along a transform's axes, from its position. Its scale does not count.</summary>
     public static Vector3 AlongAxes(Transform origin, Vector3 point) =>

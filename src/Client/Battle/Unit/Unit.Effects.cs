@@ -11,8 +11,8 @@ public partial class Unit
         if (unit.roleData.MonsterHitFx?.ActionPro.GetValueOrDefault(key) is not { Count: > 0 } effectsByWeight)
             return;
 
-        var draw = Dice.Range(0, effectsByWeight.Keys.Last());
-        var effectId = effectsByWeight.FirstOrDefault(entry => entry.Key >= draw).Value;
+        var draw = Dice.Range(0, LastKey(effectsByWeight));
+        var effectId = FirstAtOrAbove(effectsByWeight, draw);
         var effect = effectId != 0 ? AssetHelper.Instance.CreateEffect(effectId, null) : null;
         if (effect == null)
             return;
@@ -20,6 +20,27 @@ public partial class Unit
         effect.SetActive(false);
         Attach(effect.Transform, unit.Anchor(BoneDefine.footPos));
         effect.SetActive(true);
+    }
+
+    // The weights are walked in the dictionary's own order, as a query over it would, without its enumerator and closure.
+    internal static int LastKey(Dictionary<int, int> weights)
+    {
+        var last = 0;
+        foreach (var key in weights.Keys)
+            last = key;
+        return last;
+    }
+
+    /// <summary>The value of the first entry whose key reaches <paramref name="draw"/>, or 0 if none does.</summary>
+    internal static int FirstAtOrAbove(Dictionary<int, int> weights, int draw)
+    {
+        foreach (var (key, value) in weights)
+        {
+            if (key >= draw)
+                return value;
+        }
+
+        return 0;
     }
 
     public void RegisterEffect(EffectType effect)

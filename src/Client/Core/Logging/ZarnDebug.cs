@@ -51,6 +51,27 @@ public static partial class ZarnDebug
         }
     }
 
+    /// <summary>As <see cref="Log(string)"/>, for a line that the caller formatted into its own room.</summary>
+    internal static void LogText(ReadOnlySpan<char> text)
+    {
+        try
+        {
+            if (text.Length > LongestText)
+            {
+                Log(text.ToString());
+                return;
+            }
+
+            if (!Engine.Log.IsWritten(LogLevel.Info))
+                return;
+            WriteInfoLine(text);
+        }
+        catch (Exception failure)
+        {
+            Engine.Log.Error($"Log Exception !!! : error: {failure}");
+        }
+    }
+
     /// <summary>As the overload that takes a text; an interpolated text is formatted straight into the line.</summary>
     internal static void Log(ref LogLine strInfoLog)
     {

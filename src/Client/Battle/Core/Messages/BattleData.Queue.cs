@@ -76,8 +76,14 @@ public sealed partial class BattleData
             KCommonObjectPool<SyncProtoInfo>.Release(entry);
     }
 
-    static List<SyncBuffEffect> WrapEffects(IList<CmdSkillData> effects) =>
-        [.. effects.Select(effect => new SyncBuffEffect { data = effect })];
+    // By index and at its full size at once: a message's repeated field has an enumerator of its own, and a query its iterator.
+    static List<SyncBuffEffect> WrapEffects(IList<CmdSkillData> effects)
+    {
+        var wrapped = new List<SyncBuffEffect>(effects.Count);
+        for (var i = 0; i < effects.Count; i++)
+            wrapped.Add(new SyncBuffEffect { data = effects[i] });
+        return wrapped;
+    }
 
     static string DescribeFight()
     {

@@ -72,7 +72,9 @@ public class FreezeFrameBehaviour : BattleNode
     public override void Clear()
     {
         sceneObjectList.Clear();
-        foreach (var input in animators.Concat(sceneObjects))
+        foreach (var input in animators)
+            input.Clear();
+        foreach (var input in sceneObjects)
             input.Clear();
         Forget();
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ZARN;
 
 // Scatters the hit effect, so that the hits of a flurry do not all flash on one spot.
@@ -5,6 +7,9 @@ public partial class HitBehaviour
 {
     // A minimum may be out of reach, and then the last draw has to do.
     const int MaximumDraws = 32;
+
+    // Room on the stack for a scatter's log line; numbers of any size fit, and a longer line is made a string.
+    const int LineRoom = 128;
 
     public float fxMaxRandRadius;
 
@@ -30,7 +35,12 @@ public partial class HitBehaviour
         for (var draws = 1; draws < MaximumDraws && Vector3.DistanceSquared(offset, lastfxPos) < fxMinRandRadius; draws++)
             offset = DrawOffset();
         lastfxPos = fxPos + offset;
-        ZarnDebug.Log(FormattableString.Invariant($"随机后 受击特效偏移坐标 x={lastfxPos.X} y={lastfxPos.Y} z={lastfxPos.Z}"));
+        Span<char> room = stackalloc char[LineRoom];
+        if (room.TryWrite(CultureInfo.InvariantCulture, $"随机后 受击特效偏移坐标 x={lastfxPos.X} y={lastfxPos.Y} z={lastfxPos.Z}",
+            out var written))
+            ZarnDebug.LogText(room[..written]);
+        else
+            ZarnDebug.Log(FormattableString.Invariant($"随机后 受击特效偏移坐标 x={lastfxPos.X} y={lastfxPos.Y} z={lastfxPos.Z}"));
         return lastfxPos;
     }
 
@@ -44,7 +54,11 @@ public partial class HitBehaviour
             theta = DrawTurn();
         lastRandTheta = theta;
         var rotation = fxRotation with { Z = fxRotation.Z + theta };
-        ZarnDebug.Log(FormattableString.Invariant($"随机后 受击特效旋转角度 z={rotation.Z}"));
+        Span<char> room = stackalloc char[LineRoom];
+        if (room.TryWrite(CultureInfo.InvariantCulture, $"随机后 受击特效旋转角度 z={rotation.Z}", out var written))
+            ZarnDebug.LogText(room[..written]);
+        else
+            ZarnDebug.Log(FormattableString.Invariant($"随机后 受击特效旋转角度 z={rotation.Z}"));
         return rotation;
     }
 

@@ -104,7 +104,11 @@ public partial class HitBehaviour : BattleNode
 
     static void AddUnitsOf(List<SceneNode>? nodes, List<Unit> into)
     {
-        foreach (var node in nodes ?? [])
+        // No list is made for a missing one.
+        if (nodes == null)
+            return;
+
+        foreach (var node in nodes)
         {
             if (UnitOf(node) is { } unit)
                 into.Add(unit);

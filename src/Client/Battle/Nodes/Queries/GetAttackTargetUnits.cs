@@ -9,6 +9,10 @@ public class GetAttackTargetUnits : BattleNode
 
     readonly ValueInput<SceneNode> casterInput = new("Caster");
     readonly List<SceneNode> outTargets = [];
+
+    // The caster's targets, gathered anew at each run. Only this run reads the list, and only before the output fires: a
+    // run that the output leads back into refills it once this one is done with it.
+    readonly List<Unit> found = [];
     Vector3 outPos;
     SceneNode? outTarget;
 
@@ -24,9 +28,20 @@ public class GetAttackTargetUnits : BattleNode
     {
         base.Execute();
         var caster = UnitOrAgent(casterInput);
-        var targets = caster?.AttackTargetUnits.FindAll(target => target != null) ?? [];
+        var targets = found;
+        targets.Clear();
+        if (caster is not null)
+        {
+            foreach (var target in caster.AttackTargetUnits)
+            {
+                if (target != null)
+                    targets.Add(target);
+            }
+        }
+
         outTargets.Clear();
-        outTargets.AddRange(targets.Select(target => target.Node));
+        foreach (var target in targets)
+            outTargets.Add(target.Node);
         var chosen = targets.Count == 0 ? null : outPosType switch
         {
             OutPosType.Center or OutPosType.First => targets[0],

@@ -14,7 +14,13 @@ public class SceneObjectToList : FlowNode
     {
         base.Execute();
         gathered.Clear();
-        gathered.AddRange(sceneObjects.Select(input => input.Value!).Where(node => node != null));
+        foreach (var input in sceneObjects)
+        {
+            var node = input.Value!;
+            if (node != null)
+                gathered.Add(node);
+        }
+
         Out.Fire();
     }
 
