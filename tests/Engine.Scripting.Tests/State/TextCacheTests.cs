@@ -35,6 +35,31 @@ public class TextCacheTests
     }
 
     [Fact]
+    public void A_text_read_between_others_of_its_set_is_kept_while_they_pass_through()
+    {
+        var cache = new TextCache();
+        var texts = SharingASet(TextCache.TextsASet * 3);
+        var hot = cache.Get(texts[0]);
+
+        // Each of the others is read once, so a set that gave up the text put in longest ago would lose the hot one.
+        foreach (var bytes in texts[1..])
+        {
+            Assert.Equal(Encoding.UTF8.GetString(bytes), cache.Get(bytes));
+            Assert.Same(hot, cache.Get(texts[0]));
+        }
+    }
+
+    [Fact]
+    public void Texts_that_differ_only_past_a_zero_or_in_bytes_that_are_not_utf8_are_told_apart()
+    {
+        var cache = new TextCache();
+        byte[][] texts = [[(byte)'a', 0, (byte)'b'], [(byte)'a', 0, (byte)'c'], [(byte)'a', 0], [0xC3, 0x28], [0xC3, 0x29], [0xFF]];
+        for (var round = 0; round < 2; round++)
+            foreach (var bytes in texts)
+                Assert.Equal(Encoding.UTF8.GetString(bytes), cache.Get(bytes));
+    }
+
+    [Fact]
     public void A_set_read_past_its_room_still_gives_each_texts_own_value()
     {
         var cache = new TextCache();
