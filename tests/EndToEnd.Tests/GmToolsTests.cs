@@ -196,7 +196,7 @@ public class GmToolsTests
     {
         using var game = LogIn(out _);
         Press(game, "BtnFighter");
-        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Ask(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
         Click(game, Preview, "RightBottom/BtnFight");
         game.RunUntil(() => Shows("The GM command has wrong arguments."), "the refusal");
 
@@ -287,25 +287,23 @@ public class GmToolsTests
         StartTestBattle(game);
         Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnDropDown");
         Press(game, "BtnGmTools");
-        Click(game, Tools, BattleButtons + "7");
+        Ask(game, Tools, BattleButtons + "7");
 
         // The second unit is in edit slot 1 already, and now in slot 0 too.
         Click(game, Tools, UnitPanel + "Screen/BG");
         Click(game, Tools, UnitPanel + "Screen/SeletePanel/Grid/1");
-        Click(game, Tools, BattleButtons + "7");
+        Ask(game, Tools, BattleButtons + "7");
         var inputs = Find<Transform>(Tools, UnitPanel + "Scroll View/Grid").GetComponentsInChildren<UIInput>();
         (inputs[0].Value, inputs[2].Value, inputs[3].Value) = ("1", "500", "9");
         game.AssertNoFaults();
         game.Host.ClearLog();
         commands.Clear();
-        Click(game, Tools, UnitPanel + "OkBtn");
-        AwaitAnswers(game, 6);
+        Ask(game, Tools, UnitPanel + "OkBtn", answers: 6);
 
         // The buffs come as battle messages, the second after the last answer, and go on as the battle takes them in:
         // only a refresh after that, and its answer, show both.
         game.RunUntil(() => Fighter(11).buffList.Count == 2, "the buffs");
-        Click(game, Tools, BattleButtons + "7");
-        AwaitAnswers(game, 7);
+        Ask(game, Tools, BattleButtons + "7");
 
         Assert.Equal(
             [
@@ -337,8 +335,8 @@ public class GmToolsTests
     static void StartTestBattle(HeadlessGame game)
     {
         Press(game, "BtnFighter");
-        Click(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
-        Click(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
+        Ask(game, Preview, "Left/Panel/FriendInfo/BtnFriendOne");
+        Ask(game, Preview, "Left/Panel/EnemyInfo/BtnEnemyOne");
         Click(game, Preview, "RightBottom/BtnFight");
 
         // A battle that was running before may be between rounds too.
@@ -347,8 +345,9 @@ public class GmToolsTests
         game.Host.Run(1);
     }
 
-    static void AwaitAnswers(HeadlessGame game, int count) =>
-        game.RunUntil(() => game.Host.Log.Count(entry => entry.Message.Contains("ack.response")) == count, "the answers");
+    static int Answers(HeadlessGame game) => game.Host.Log.Count(entry => entry.Message.Contains("ack.response"));
+
+    static void AwaitAnswers(HeadlessGame game, int count) => game.RunUntil(() => Answers(game) == count, "the answers");
 
     static Unit Fighter(uint id) => PlayerManager.Instance.PlayerFriend.PlayerListHero
         .Concat(PlayerManager.Instance.PlayerEnemy.PlayerListHero).Single(unit => unit.PVPId == id);
@@ -361,9 +360,23 @@ public class GmToolsTests
 
     static void Press(HeadlessGame game, string button) => Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnRoot/" + button);
 
+    /// <summary>
+    /// Clicks the part once it is there and shown: many are made or shown only by a server's answer, which can take any
+    /// number of frames. The frames that follow let a panel finish its tween.
+    /// </summary>
     static void Click(HeadlessGame game, Component window, string path)
     {
-        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(window.Transform.Find(path)!.Position).XY());
+        Transform? part = null;
+        game.RunUntil(() => (part = window.Transform.Find(path)) != null && part.Node.ActiveInHierarchy, $"{path} to show");
+        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(part!.Position).XY());
         game.Host.Run(0.4f);
+    }
+
+    /// <summary>Clicks a part whose click asks the server, and waits for that many answers more.</summary>
+    static void Ask(HeadlessGame game, Component window, string path, int answers = 1)
+    {
+        var before = Answers(game);
+        Click(game, window, path);
+        game.RunUntil(() => Answers(game) == before + answers, $"the {answers} answer(s) to a click on {path}");
     }
 }
