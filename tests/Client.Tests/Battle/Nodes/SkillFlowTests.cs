@@ -108,6 +108,9 @@ public sealed class SkillFlowTests() : SkillNodeFixture(
         Assert.True(Enemy.IsPlayCustomHitOver && Enemy.IsPlaySeniorHitOver);
         Assert.InRange(hit.hitInfo!.FXPos.Length(), 0, 1.001f);
         Assert.InRange(hit.hitInfo.FXRotation.Z, -5, 5);
+        var (pos, turn) = (hit.hitInfo.FXPos, hit.hitInfo.FXRotation.Z);
+        Assert.True(Game.Logged(FormattableString.Invariant($"随机后 受击特效偏移坐标 x={pos.X} y={pos.Y} z={pos.Z}::sysTime::")));
+        Assert.True(Game.Logged(FormattableString.Invariant($"随机后 受击特效旋转角度 z={turn}::sysTime::")));
     }
 
     [Fact]
