@@ -77,20 +77,7 @@ public static partial class ZarnDebug
     {
         try
         {
-            var text = strInfoLog.Text;
-            if (text.Length > LongestText)
-            {
-                Log(text.ToString());
-                return;
-            }
-
-            if (!Engine.Log.IsWritten(LogLevel.Info))
-                return;
-            WriteInfoLine(text);
-        }
-        catch (Exception failure)
-        {
-            Engine.Log.Error($"Log Exception !!! : error: {failure}");
+            LogText(strInfoLog.Text);
         }
         finally
         {
