@@ -86,9 +86,7 @@ public partial class Unit
         if (behaviourTreeOwner == null || behaviourTreeOwner.Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue) is not { } queue)
             return;
 
-        // Mended: the records of close-ups piled up, two at each, in the queue of a fighter whose tree did not take them,
-        // for the rest of the battle. Its readers see only the oldest record (whether the fighter may still move) and the
-        // newest (the hit-stop that applies), so those between are dropped.
+        // Mended: close-ups piled two records each into an untaken queue for the whole battle; only its ends are read.
         if (queue.Count >= 2)
         {
             var oldest = queue.Dequeue();
