@@ -15,10 +15,12 @@ sealed class GlDevice : IGraphicsDevice
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
     // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
     // which then take every core from the calling thread as it prepares the next part: small parts cost more than they gain.
-    // Draws are gathered up to a budget, and only a single draw larger than the budget is split, into parts of that size.
-    // (Parts of 6,000 indices had 2,000 sprites, one draw of 12,000, cost a tenth more than drawn whole.)
+    // Draws are gathered up to a budget; a single draw larger than a part is split. Binning a draw of 12,000 indices (2,000
+    // sprites) whole kept the rasterizer idle for the better part of a millisecond after the frame before was shown: in two
+    // parts of 6,000 the frame took a tenth less on four cores, a twentieth less on fifteen; parts of 4,000 or fewer, or of
+    // 9,000 or more, gained less, and a draw of 60,000 indices took as long in parts of 6,000 as of 20,000.
     const int FlushIndices = 20_000;
-    const int PartIndices = FlushIndices;
+    const int PartIndices = 6000;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
