@@ -15,12 +15,14 @@ sealed class GlDevice : IGraphicsDevice
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
     // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
     // which then take every core from the calling thread as it prepares the next part: small parts cost more than they gain.
-    // Draws are gathered up to a budget; a single draw larger than a part is split. Binning a draw of 12,000 indices (2,000
-    // sprites) whole kept the rasterizer idle for the better part of a millisecond after the frame before was shown: in two
-    // parts of 6,000 the frame took a tenth less on four cores, a twentieth less on fifteen; parts of 4,000 or fewer, or of
-    // 9,000 or more, gained less, and a draw of 60,000 indices took as long in parts of 6,000 as of 20,000.
+    // Draws are gathered up to a budget; a single draw larger than its first part is split. Its first part is small, since
+    // the rasterizer has nothing to do until it comes; the later ones are as large as the budget. (On four cores, 2,000
+    // sprites, one draw of 12,000 indices, drawn whole kept the rasterizer idle for the better part of a millisecond after
+    // the frame before was shown; in two parts of 6,000 the frame took a tenth less, and 10,000 sprites as long as whole.
+    // Parts of 6,000 throughout cost the rasterizer's threads a twentieth more time for those 10,000.)
     const int FlushIndices = 20_000;
-    const int PartIndices = 6000;
+    const int FirstPartIndices = 6000;
+    const int PartIndices = FlushIndices;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
@@ -114,8 +116,11 @@ sealed class GlDevice : IGraphicsDevice
         indicesSinceFlush = 0;
     }
 
-    /// <summary>The most indices, a whole number of primitives of <paramref name="size"/>, that one part of a draw may have.</summary>
-    public static int LargestPart(int size) => PartIndices / size * size;
+    /// <summary>
+    /// The most indices, a whole number of primitives of <paramref name="size"/>, that a part of a draw may have: its first
+    /// part, or one after that.
+    /// </summary>
+    public static int LargestPart(int size, bool isFirst) => (isFirst ? FirstPartIndices : PartIndices) / size * size;
 
     /// <summary>Flushes once the indices drawn since the last flush reach the budget.</summary>
     public void CountDrawn(int indices)

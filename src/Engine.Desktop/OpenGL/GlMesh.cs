@@ -64,7 +64,7 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         };
         for (int first = 0; ; Device.Flush())
         {
-            int part = size == 0 ? count - first : Math.Min(count - first, GlDevice.LargestPart(size));
+            int part = size == 0 ? count - first : Math.Min(count - first, GlDevice.LargestPart(size, isFirst: first == 0));
             Gl.DrawElements(primitive, (uint)part, DrawElementsType.UnsignedInt, (void*)(first * sizeof(uint)));
             first += part;
             if (first >= count)

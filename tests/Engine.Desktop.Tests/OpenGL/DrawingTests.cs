@@ -265,11 +265,14 @@ public sealed class DrawingTests : IDisposable
         }
     }
 
-    /// <summary>A mesh larger than what the device takes before it flushes, drawn in parts, still draws every quad, in order.</summary>
+    /// <summary>
+    /// A mesh larger than what the device takes before it flushes, drawn in parts (a small first one, then two), still draws
+    /// every quad, in order, the quads on each side of a cut between parts too.
+    /// </summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
     {
-        const int columns = 70, rows = 50, quads = columns * rows + 1;
+        const int columns = 80, rows = 56, quads = columns * rows + 1;
         const float width = 32f / columns, height = 18f / rows;
         var mesh = new Mesh();
         var positions = mesh.Positions.Edit(4 * quads);
@@ -289,8 +292,12 @@ public sealed class DrawingTests : IDisposable
         stage.Draw();
         Assert.Empty(stage.Errors);
         const int middle = rows / 2 * columns + columns / 2 - 1;
+        // The parts are cut after 6,000 and 25,998 indices: after quads 999 and 4332.
         (int Quad, Color Expected)[] expected =
-            [(0, Color.Blue), (1, Color.Green), (middle, Color.Red), (middle + 1, Color.Green), (quads - 2, Color.Green)];
+        [
+            (0, Color.Blue), (1, Color.Green), (999, Color.Green), (1000, Color.Red), (middle, Color.Green), (middle + 1, Color.Red),
+            (4332, Color.Red), (4333, Color.Green), (quads - 2, Color.Green),
+        ];
         foreach (var (quad, color) in expected)
             stage.Expect(color, -16 + (quad % columns + 0.5f) * width, -9 + (quad / columns + 0.5f) * height);
     }
