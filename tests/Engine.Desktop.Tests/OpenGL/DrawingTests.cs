@@ -267,7 +267,8 @@ public sealed class DrawingTests : IDisposable
 
     /// <summary>
     /// A mesh larger than what the device takes before it flushes, drawn in parts (a small first one, then two), still draws
-    /// every quad, in order, the quads on each side of a cut between parts too.
+    /// every quad once, in order, the quads on each side of a cut between parts too. The quads are half transparent, so that
+    /// one drawn twice shows brighter.
     /// </summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
@@ -283,20 +284,23 @@ public sealed class DrawingTests : IDisposable
             var (x, y) = (-16 + quad % columns * width, -9 + quad / columns % rows * height);
             Vector3[] corners = [new(x, y, 0), new(x, y + height, 0), new(x + width, y + height, 0), new(x + width, y, 0)];
             corners.CopyTo(positions[(4 * quad)..]);
-            colors.Slice(4 * quad, 4).Fill(quad == quads - 1 ? Color.Blue : quad % 2 == 0 ? Color.Red : Color.Green);
+            var color = quad == quads - 1 ? Color.Blue : quad % 2 == 0 ? Color.Red : Color.Green;
+            colors.Slice(4 * quad, 4).Fill(color with { A = 0.5f });
         }
         mesh.SetQuadIndices();
         var renderer = new SceneNode().AddComponent<MeshRenderer>();
-        (renderer.SharedMesh, renderer.SharedMaterial) = (mesh, Paint(Color.White));
+        (renderer.SharedMesh, renderer.SharedMaterial) = (mesh, Paint(Color.White, "Sprite"));
 
         stage.Draw();
         Assert.Empty(stage.Errors);
         const int middle = rows / 2 * columns + columns / 2 - 1;
-        // The parts are cut after 6,000 and 25,998 indices: after quads 999 and 4332.
+        // The parts are cut after 6,000 and 25,998 indices: after quads 999 and 4332. Half of each colour over black, and the
+        // last quad's half blue over the first's half red.
+        Color red = new(0.5f, 0, 0), green = new(0, 0.5f, 0);
         (int Quad, Color Expected)[] expected =
         [
-            (0, Color.Blue), (1, Color.Green), (999, Color.Green), (1000, Color.Red), (middle, Color.Green), (middle + 1, Color.Red),
-            (4332, Color.Red), (4333, Color.Green), (quads - 2, Color.Green),
+            (0, new Color(0.25f, 0, 0.5f)), (1, green), (999, green), (1000, red), (middle, green), (middle + 1, red),
+            (4332, red), (4333, green), (quads - 2, green),
         ];
         foreach (var (quad, color) in expected)
             stage.Expect(color, -16 + (quad % columns + 0.5f) * width, -9 + (quad / columns + 0.5f) * height);
