@@ -11,8 +11,8 @@ public sealed class StepTask : IWaitable
 {
     static readonly ConcurrentDictionary<Type, string> MethodNames = [];
 
-    readonly IEnumerator outermost;
     readonly Component? owner;
+    IEnumerator outermost;
     Stack<IEnumerator>? callers;
     IEnumerator current;
     object? awaited;
@@ -22,6 +22,9 @@ public sealed class StepTask : IWaitable
     bool stopped;
     bool abandoned;
     bool released;
+
+    // Another task has waited for it, and may still look whether it is done.
+    bool waitedOn;
 
     internal StepTask(IEnumerator steps, string? name, Component? owner)
     {
@@ -56,6 +59,30 @@ public sealed class StepTask : IWaitable
     internal void Halt() => stopped = true;
 
     internal bool Runs(IEnumerator? steps) => ReferenceEquals(outermost, steps);
+
+    /// <summary>
+    /// Whether <paramref name="component"/> may run new steps on this task object: it is the component's, it has ended,
+    /// the runner has let it go, and no other task has ever waited for it. Whoever else holds it is the caller's to know.
+    /// </summary>
+    internal bool CanRestartOn(Component component) =>
+        ReferenceEquals(owner, component) && IsDone && !Held && !waitedOn;
+
+    /// <summary>Makes an ended task, that <see cref="CanRestartOn"/> allows, the task of new steps, as it was when made.</summary>
+    internal void Refill(IEnumerator steps, string? name)
+    {
+        outermost = current = steps;
+        this.name = name;
+        callers?.Clear();
+        awaited = null;
+        dueTime = 0;
+        yieldedInFrame = 0;
+        stopped = abandoned = released = false;
+    }
+
+    /// <summary>
+    /// From its launch until the runner lets it go: the runner's list, or the launch's own first step, still holds it.
+    /// </summary>
+    internal bool Held { get; set; }
 
     /// <summary>
     /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
@@ -167,6 +194,8 @@ public sealed class StepTask : IWaitable
 
     void Await(object? what)
     {
+        if (what is StepTask other)
+            other.waitedOn = true;
         awaited = what;
         yieldedInFrame = Clock.FrameCount;
         if (what is Wait wait)
