@@ -14,6 +14,11 @@ public sealed class xClientComponent : Component
     readonly Dictionary<string, Action> statusEvent = [];
     volatile bool isConnected;
 
+    // The packet of the last request, filled anew for the next: a new packet, its stream and its writer lived only until
+    // the request was sent. Taken while it is filled and sent, so that a request sent meanwhile, from within or from
+    // another thread, makes a packet of its own.
+    xProtoPacket? spareRequest;
+
     public xActConnect xConnect { get; private set; } = null!;
 
     public bool IsConnected
@@ -96,9 +101,33 @@ public sealed class xClientComponent : Component
     public void AddLuaEvent(Action<xProtoPacket>? action) => xConnect.AddLuaEvent(action);
 
     /// <summary>False if the request could not be written; a logged-in session sends it after the reconnect.</summary>
-    public bool Send(uint id, IMessage proto) => Send(new xProtoPacket(id, xConnect.idCli, proto));
+    public bool Send(uint id, IMessage proto)
+    {
+        var packet = TakeRequestPacket();
+        try
+        {
+            packet.RefillRequest(id, xConnect.idCli, proto);
+            return xConnect.SendRewritten(packet);
+        }
+        finally
+        {
+            GiveBack(packet);
+        }
+    }
 
-    public bool Send(uint id, byte[]? buf) => Send(new xProtoPacket(id, xConnect.idCli, buf));
+    public bool Send(uint id, byte[]? buf)
+    {
+        var packet = TakeRequestPacket();
+        try
+        {
+            packet.RefillRequest(id, xConnect.idCli, buf);
+            return xConnect.SendRewritten(packet);
+        }
+        finally
+        {
+            GiveBack(packet);
+        }
+    }
 
     public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
 
@@ -111,6 +140,15 @@ public sealed class xClientComponent : Component
         var bytes = new byte[proto.CalculateSize()];
         proto.WriteTo(bytes.AsSpan());
         return bytes;
+    }
+
+    xProtoPacket TakeRequestPacket() => Interlocked.Exchange(ref spareRequest, null) ?? xProtoPacket.Rewritten();
+
+    void GiveBack(xProtoPacket packet)
+    {
+        // A request of far more bytes than play sends leaves its room to be collected.
+        if (packet.Room <= xProtoPacket.RewrittenRoom)
+            Volatile.Write(ref spareRequest, packet);
     }
 
     /// <summary>Queues a payload for dispatch, as if the server had sent it.</summary>

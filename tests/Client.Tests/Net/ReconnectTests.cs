@@ -34,6 +34,37 @@ public sealed class ReconnectTests : IDisposable
         Assert.Equal(first, net.Requests.Skip(1).Select(request => request.Frame));
     }
 
+    [Fact]
+    public void Pending_requests_of_every_size_are_resent_as_first_sent_though_one_packet_writes_them_in_turn()
+    {
+        // Two frames that each fill the room of the packet that writes them exactly, one past the room that it keeps, one
+        // of the same size again after, and messages written the other way, between them.
+        var payloads = new[] { Payload(300, 1), Payload(300, 2), Payload(5000, 3), Payload(2, 4), Payload(300, 5) };
+        net.LogIn();
+        net.Gate.Faults.Ignores = request => request.ReqCmdId != 3003;
+        foreach (var payload in payloads)
+        {
+            net.Client.Send(Rename, payload);
+            var name = new string((char)('a' + payload[0]), payload.Length);
+            net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { NewName = name, Sex = payload[0] });
+        }
+        net.WaitFor(() => net.CountOf((int)Rename) == 2 * payloads.Length);
+        var first = net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).ToList();
+
+        net.Requests.Clear();
+        net.Gate.Faults.Ignores = null;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.CountOf((int)Rename) == 2 * payloads.Length && !net.Monitor.HasUnanswered);
+
+        Assert.Equal(payloads, first.Where((_, i) => i % 2 == 0).Select(request => request.Envelope.ReqData.ToByteArray()));
+        Assert.Equal(payloads.Select(payload => (int)payload[0]), first.Where((_, i) => i % 2 == 1)
+            .Select(request => Cmd_Role_ChangeName_Req.Parser.ParseFrom(request.Envelope.ReqData).Sex));
+        Assert.Equal(first.Select(request => request.Frame),
+            net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).Select(request => request.Frame));
+
+        static byte[] Payload(int size, byte seed) => [.. Enumerable.Range(0, size).Select(i => (byte)(seed + i))];
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

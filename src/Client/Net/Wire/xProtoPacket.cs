@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using Google.Protobuf;
 using ZARN;
@@ -70,17 +71,71 @@ public class xProtoPacket : xPacket
     };
 
     /// <summary>A request that also tells the server which of its pushes the game connection has taken.</summary>
-    public xProtoPacket(uint id, uint id_cli, IMessage proto)
+    public xProtoPacket(uint id, uint id_cli, IMessage proto) => FillRequest(id, id_cli, proto);
+
+    /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
+    public xProtoPacket(uint id, uint id_cli, byte[]? buf) => FillRequest(id, id_cli, buf);
+
+    xProtoPacket(int capacity) : base(capacity) { }
+
+    /// <summary>
+    /// The room that a request packet written again and again keeps: far more than the requests of play take, and little
+    /// enough to keep for good.
+    /// </summary>
+    internal const int RewrittenRoom = 4096;
+
+    const int FirstRewrittenRoom = 256;
+
+    /// <summary>
+    /// A request packet that is filled anew for each request with <see cref="RefillRequest(uint, uint, byte[])"/> and never
+    /// disposed: whoever sends it reads its frame there and then, and copies what it keeps.
+    /// </summary>
+    internal static xProtoPacket Rewritten() => new(FirstRewrittenRoom);
+
+    /// <summary>Makes a rewritten packet the request that the constructor from a message makes.</summary>
+    internal void RefillRequest(uint id, uint id_cli, IMessage proto)
+    {
+        ClearForRequest();
+        FillRequest(id, id_cli, proto);
+    }
+
+    /// <summary>Makes a rewritten packet the request that the constructor from bytes makes.</summary>
+    internal void RefillRequest(uint id, uint id_cli, byte[]? buf)
+    {
+        ClearForRequest();
+        FillRequest(id, id_cli, buf);
+    }
+
+    void ClearForRequest()
+    {
+        Rewind();
+        (rspCmdSeq, notifySeq, rspCode, data, deserializeError, isCachePkg) = (0, 0, 0, null, false, false);
+        (m_TimingType, Numbers) = (ETimingType.None, null);
+    }
+
+    void FillRequest(uint id, uint id_cli, IMessage proto)
     {
         var envelope = BeginRequest(id, id_cli);
         envelope.ReqNotifySeq = NetMgr.Instance.GameClient.xConnect.idSvr;
-        envelope.ReqData = proto.ToByteString();
-        WriteProtoBytes(envelope);
-        envelope.ClearReqData();
+
+        // Encoded into a rented array that the envelope reads while it is written into the frame, and given back after: the
+        // message's own copy of its bytes lived only for that writing.
+        var size = proto.CalculateSize();
+        var encoded = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            proto.WriteTo(encoded.AsSpan(0, size));
+            envelope.ReqData = UnsafeByteOperations.UnsafeWrap(encoded.AsMemory(0, size));
+            WriteProtoBytes(envelope);
+        }
+        finally
+        {
+            envelope.ClearReqData();
+            ArrayPool<byte>.Shared.Return(encoded);
+        }
     }
 
-    /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
-    public xProtoPacket(uint id, uint id_cli, byte[]? buf)
+    void FillRequest(uint id, uint id_cli, byte[]? buf)
     {
         var envelope = BeginRequest(id, id_cli);
         if (buf == null)
