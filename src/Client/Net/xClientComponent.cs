@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Google.Protobuf;
 using ZARN;
@@ -132,14 +133,25 @@ public sealed class xClientComponent : Component
     public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
 
     /// <summary>Hands a message to the scripts at once, as if it had been received.</summary>
-    public void SendToLua(uint id, IMessage proto) => LuaMgr.Instance.netReciver?.Recive(id, 0, Encoded(proto));
-
-    // Encoded straight into its array: the encoder's stream of the usual way was made anew for every request.
-    static byte[] Encoded(IMessage proto)
+    public void SendToLua(uint id, IMessage proto)
     {
-        var bytes = new byte[proto.CalculateSize()];
-        proto.WriteTo(bytes.AsSpan());
-        return bytes;
+        if (LuaMgr.Instance.netReciver is not { } reciver)
+            return;
+
+        // Encoded into rented room, which the scripts copy as they are handed it and which is given back once they are
+        // done: an array of its own lived only for that handing over. A message handed over from within their handler
+        // rents room of its own.
+        var size = proto.CalculateSize();
+        var encoded = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            proto.WriteTo(encoded.AsSpan(0, size));
+            reciver.ReciveBytes(id, 0, encoded.AsSpan(0, size));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(encoded);
+        }
     }
 
     xProtoPacket TakeRequestPacket() => Interlocked.Exchange(ref spareRequest, null) ?? xProtoPacket.Rewritten();
