@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Google.Protobuf;
 using ZARN;
@@ -13,6 +14,11 @@ public sealed class xClientComponent : Component
     readonly ConcurrentQueue<string> statusQueue = [];
     readonly Dictionary<string, Action> statusEvent = [];
     volatile bool isConnected;
+
+    // The packet of the last request, filled anew for the next: a new packet, its stream and its writer lived only until
+    // the request was sent. Taken while it is filled and sent, so that a request sent meanwhile, from within or from
+    // another thread, makes a packet of its own.
+    xProtoPacket? spareRequest;
 
     public xActConnect xConnect { get; private set; } = null!;
 
@@ -96,21 +102,65 @@ public sealed class xClientComponent : Component
     public void AddLuaEvent(Action<xProtoPacket>? action) => xConnect.AddLuaEvent(action);
 
     /// <summary>False if the request could not be written; a logged-in session sends it after the reconnect.</summary>
-    public bool Send(uint id, IMessage proto) => Send(new xProtoPacket(id, xConnect.idCli, proto));
+    public bool Send(uint id, IMessage proto)
+    {
+        var packet = TakeRequestPacket();
+        try
+        {
+            packet.RefillRequest(id, xConnect.idCli, proto);
+            return xConnect.SendRewritten(packet);
+        }
+        finally
+        {
+            GiveBack(packet);
+        }
+    }
 
-    public bool Send(uint id, byte[]? buf) => Send(new xProtoPacket(id, xConnect.idCli, buf));
+    public bool Send(uint id, byte[]? buf)
+    {
+        var packet = TakeRequestPacket();
+        try
+        {
+            packet.RefillRequest(id, xConnect.idCli, buf);
+            return xConnect.SendRewritten(packet);
+        }
+        finally
+        {
+            GiveBack(packet);
+        }
+    }
 
     public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
 
     /// <summary>Hands a message to the scripts at once, as if it had been received.</summary>
-    public void SendToLua(uint id, IMessage proto) => LuaMgr.Instance.netReciver?.Recive(id, 0, Encoded(proto));
-
-    // Encoded straight into its array: the encoder's stream of the usual way was made anew for every request.
-    static byte[] Encoded(IMessage proto)
+    public void SendToLua(uint id, IMessage proto)
     {
-        var bytes = new byte[proto.CalculateSize()];
-        proto.WriteTo(bytes.AsSpan());
-        return bytes;
+        if (LuaMgr.Instance.netReciver is not { } reciver)
+            return;
+
+        // Encoded into rented room, which the scripts copy as they are handed it and which is given back once they are
+        // done: an array of its own lived only for that handing over. A message handed over from within their handler
+        // rents room of its own.
+        var size = proto.CalculateSize();
+        var encoded = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            proto.WriteTo(encoded.AsSpan(0, size));
+            reciver.ReciveBytes(id, 0, encoded.AsSpan(0, size));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(encoded);
+        }
+    }
+
+    xProtoPacket TakeRequestPacket() => Interlocked.Exchange(ref spareRequest, null) ?? xProtoPacket.Rewritten();
+
+    void GiveBack(xProtoPacket packet)
+    {
+        // A request of far more bytes than play sends leaves its room to be collected.
+        if (packet.Room <= xProtoPacket.RewrittenRoom)
+            Volatile.Write(ref spareRequest, packet);
     }
 
     /// <summary>Queues a payload for dispatch, as if the server had sent it.</summary>

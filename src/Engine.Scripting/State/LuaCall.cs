@@ -76,6 +76,16 @@ public readonly struct LuaCall : IDisposable
         Stack.Push(value);
     }
 
+    /// <summary>Pushes bytes as the string that a byte array is pushed as, from wherever they lie.</summary>
+    public void PushBytes(ReadOnlySpan<byte> bytes)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        Stack.PushBytes(bytes);
+    }
+
     /// <summary>Runs the function and drops its results.</summary>
     public void Run() => Execute(results: 0);
 

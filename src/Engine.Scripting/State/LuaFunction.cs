@@ -177,6 +177,19 @@ public sealed class LuaFunction : LuaReference
         call.Run();
     }
 
+    /// <summary>
+    /// <see cref="Call{T1, T2, T3}"/> with bytes first, which the function takes as the string that a byte array would be:
+    /// they are copied into the state as they are pushed, so that they may lie in room that is used again after the call.
+    /// </summary>
+    public void CallWithBytes<T2, T3>(ReadOnlySpan<byte> bytes, T2 arg2, T3 arg3)
+    {
+        using var call = BeginCall();
+        call.PushBytes(bytes);
+        call.Push(arg2);
+        call.Push(arg3);
+        call.Run();
+    }
+
     public TResult Invoke<TResult>()
     {
         using var call = BeginCall();

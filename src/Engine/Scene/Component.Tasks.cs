@@ -10,9 +10,31 @@ public abstract partial class Component
     /// Starts a step-wise task and runs its first step at once. It ends when the node is deactivated or destroyed.
     /// Without a <paramref name="name"/> it is named after its iterator method.
     /// </summary>
-    public StepTask StartTask(IEnumerator steps, string? name = null)
+    public StepTask StartTask(IEnumerator steps, string? name = null) => LaunchTask(new StepTask(steps, name, this));
+
+    /// <summary>
+    /// Starts steps as <see cref="StartTask"/> does, and leaves their task in <paramref name="task"/>. Where the task that
+    /// it holds has ended, has been let go by the runner, is this component's, and has never been waited for by another,
+    /// that object runs the new steps: the caller vouches that nothing but <paramref name="task"/> holds it still, and it
+    /// reads null until the first step is over, as a new task is not yet assigned during it. Otherwise a new task starts,
+    /// and <paramref name="task"/> keeps the old one until then.
+    /// </summary>
+    public void RestartTask(ref StepTask? task, IEnumerator steps, string? name = null)
     {
-        var task = new StepTask(steps, name, this);
+        if (task is not { } ended || !ended.CanRestartOn(this))
+        {
+            task = StartTask(steps, name);
+            return;
+        }
+
+        task = null;
+        tasks?.Remove(ended);
+        ended.Refill(steps, name);
+        task = LaunchTask(ended);
+    }
+
+    StepTask LaunchTask(StepTask task)
+    {
         if (IsDestroyed || !Node.ActiveInHierarchy)
         {
             Log.Error($"Task '{task.Name}' cannot start: the node '{Name}' is not active.");

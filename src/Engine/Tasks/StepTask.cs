@@ -11,17 +11,37 @@ public sealed class StepTask : IWaitable
 {
     static readonly ConcurrentDictionary<Type, string> MethodNames = [];
 
-    readonly IEnumerator outermost;
     readonly Component? owner;
+    IEnumerator outermost;
     Stack<IEnumerator>? callers;
     IEnumerator current;
     object? awaited;
     double dueTime;
     int yieldedInFrame;
     string? name;
-    bool stopped;
-    bool abandoned;
-    bool released;
+    Marks marks;
+
+    // Kept in one byte: a task is made at each entry of a fighter's state, and one field more took the task a size up.
+    [Flags]
+    enum Marks : byte
+    {
+        None = 0,
+        Stopped = 1,
+        Abandoned = 2,
+        Released = 4,
+
+        // Another task has waited for it, and may still look whether it is done.
+        WaitedOn = 8,
+        Held = 16,
+    }
+
+    bool Stopped { get => Has(Marks.Stopped); set => Mark(Marks.Stopped, value); }
+
+    bool Abandoned { get => Has(Marks.Abandoned); set => Mark(Marks.Abandoned, value); }
+
+    bool Released { get => Has(Marks.Released); set => Mark(Marks.Released, value); }
+
+    bool WaitedOn { get => Has(Marks.WaitedOn); set => Mark(Marks.WaitedOn, value); }
 
     internal StepTask(IEnumerator steps, string? name, Component? owner)
     {
@@ -31,7 +51,7 @@ public sealed class StepTask : IWaitable
     }
 
     /// <summary>True once the task has run to its end, failed or been stopped.</summary>
-    public bool IsDone => stopped || owner is { IsDestroyed: true };
+    public bool IsDone => Stopped || owner is { IsDestroyed: true };
 
     public string Name => name ??= MethodNameOf(outermost);
 
@@ -50,12 +70,40 @@ public sealed class StepTask : IWaitable
     /// Ends the task where it stands, as deactivating its node does: its finally blocks do not run. From inside its own
     /// step, that step still runs to its next yield.
     /// </summary>
-    public void Stop() => (stopped, abandoned) = (true, true);
+    public void Stop() => (Stopped, Abandoned) = (true, true);
 
     /// <summary>Ends the task because its node is destroyed or the host is reset: its finally blocks run when it is released.</summary>
-    internal void Halt() => stopped = true;
+    internal void Halt() => Stopped = true;
 
     internal bool Runs(IEnumerator? steps) => ReferenceEquals(outermost, steps);
+
+    /// <summary>
+    /// Whether <paramref name="component"/> may run new steps on this task object: it is the component's, it has ended,
+    /// the runner has let it go, and no other task has ever waited for it. Whoever else holds it is the caller's to know.
+    /// </summary>
+    internal bool CanRestartOn(Component component) =>
+        ReferenceEquals(owner, component) && IsDone && !Held && !WaitedOn;
+
+    /// <summary>Makes an ended task, that <see cref="CanRestartOn"/> allows, the task of new steps, as it was when made.</summary>
+    internal void Refill(IEnumerator steps, string? name)
+    {
+        outermost = current = steps;
+        this.name = name;
+        callers?.Clear();
+        awaited = null;
+        dueTime = 0;
+        yieldedInFrame = 0;
+        marks = Marks.None;
+    }
+
+    /// <summary>
+    /// From its launch until the runner lets it go: the runner's list, or the launch's own first step, still holds it.
+    /// </summary>
+    internal bool Held { get => Has(Marks.Held); set => Mark(Marks.Held, value); }
+
+    bool Has(Marks mark) => (marks & mark) != 0;
+
+    void Mark(Marks mark, bool on) => marks = on ? marks | mark : marks & ~mark;
 
     /// <summary>
     /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
@@ -65,9 +113,9 @@ public sealed class StepTask : IWaitable
     /// </summary>
     internal void Release()
     {
-        if (abandoned || released)
+        if (Abandoned || Released)
             return;
-        released = true;
+        Released = true;
         Dispose(current);
         while (callers is { Count: > 0 })
             Dispose(callers.Pop());
@@ -167,6 +215,8 @@ public sealed class StepTask : IWaitable
 
     void Await(object? what)
     {
+        if (what is StepTask other)
+            other.WaitedOn = true;
         awaited = what;
         yieldedInFrame = Clock.FrameCount;
         if (what is Wait wait)

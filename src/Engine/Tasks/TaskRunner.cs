@@ -10,9 +10,10 @@ static class TaskRunner
     public static void Launch(StepTask task)
     {
         // Listed after its first step: a task that it starts and awaits is then polled before it, and costs no extra frame.
+        task.Held = true;
         task.Begin();
         if (task.IsDone)
-            task.Release();
+            LetGo(task);
         else
             running.Add(task);
     }
@@ -33,6 +34,8 @@ static class TaskRunner
                 task.Halt();
             ReleaseEnded();
         }
+        foreach (var task in running)
+            task.Held = false;
         running.Clear();
     }
 
@@ -46,10 +49,16 @@ static class TaskRunner
         {
             var task = running[i];
             if (task.IsDone)
-                task.Release();
+                LetGo(task);
             else
                 running[kept++] = task;
         }
         running.RemoveRange(kept, running.Count - kept);
+    }
+
+    static void LetGo(StepTask task)
+    {
+        task.Release();
+        task.Held = false;
     }
 }

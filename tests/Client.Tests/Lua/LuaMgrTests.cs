@@ -155,6 +155,22 @@ public sealed class LuaMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_message_handed_to_the_scripts_reaches_them_as_its_encoding_alone()
+    {
+        var scripts = new TestScripts();
+        scripts.ReceivePackets();
+        var client = new SceneNode().AddComponent<xNet.xClientComponent>();
+
+        // The second is shorter than the first, and the third empty: none takes the room that the one before it left.
+        client.SendToLua(3103, new ZARNProto.Cmd_Role_ChangeName_Req { NewName = "abc" });
+        client.SendToLua(3103, new ZARNProto.Cmd_Role_ChangeName_Req { NewName = "x" });
+        client.SendToLua(3105, new ZARNProto.Cmd_Role_ChangeName_Req());
+
+        Assert.Equal([["\n\u0003abc", 3103L, 0L], ["\n\u0001x", 3103L, 0L], ["", 3105L, 0L]],
+            scripts.CallsOf("LuaNetwork.ReceiveMessage"));
+    }
+
+    [Fact]
     public void A_schema_file_is_read_from_its_own_folder_only()
     {
         var outside = Path.GetRelativePath("Assets/Scripts/LuaProto", game.Folder.Write("secret", "x"));

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using xNet;
 using ZARNProto;
 
@@ -32,6 +33,41 @@ public sealed class ReconnectTests : IDisposable
 
         Assert.True(Assert.Single(net.RequestsOf(3003, Cmd_Net_Connect_Req.Parser)).IsReconnect);
         Assert.Equal(first, net.Requests.Skip(1).Select(request => request.Frame));
+    }
+
+    [Fact]
+    public void Pending_requests_of_every_size_are_resent_as_first_sent_though_one_packet_writes_them_in_turn()
+    {
+        // Two frames that each fill the room of the packet that writes them exactly, one past the room that it keeps, one
+        // of the same size again after, and messages written the other way, between them.
+        var payloads = new[] { Payload(300, 1), Payload(300, 2), Payload(5000, 3), Payload(0, 4), Payload(300, 5) };
+        net.LogIn();
+        net.Gate.Faults.Ignores = request => request.ReqCmdId != 3003;
+        foreach (var payload in payloads)
+        {
+            net.Client.Send(Rename, payload);
+            net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { NewName = new string('n', payload.Length), Sex = 1 });
+        }
+        net.WaitFor(() => net.CountOf((int)Rename) == 2 * payloads.Length);
+        var first = net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).ToList();
+
+        net.Requests.Clear();
+        net.Gate.Faults.Ignores = null;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.CountOf((int)Rename) == 2 * payloads.Length && !net.Monitor.HasUnanswered);
+
+        Assert.Equal(payloads, first.Where((_, i) => i % 2 == 0).Select(request => request.Envelope.ReqData.ToByteArray()));
+        Assert.Equal(payloads.Select(payload => payload.Length), first.Where((_, i) => i % 2 == 1)
+            .Select(request => Cmd_Role_ChangeName_Req.Parser.ParseFrom(request.Envelope.ReqData).NewName.Length));
+
+        // Each is the envelope's own encoding, whichever way its payload came.
+        Assert.All(first, request => Assert.Equal(
+            UserUtility.EncryptionBytetoByte([.. BitConverter.GetBytes(4 + request.Envelope.CalculateSize()).Reverse(),
+                .. request.Envelope.ToByteArray()], 4), request.Frame));
+        Assert.Equal(first.Select(request => request.Frame),
+            net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).Select(request => request.Frame));
+
+        static byte[] Payload(int size, int seed) => [.. Enumerable.Range(0, size).Select(i => (byte)(seed + i))];
     }
 
     [Theory]

@@ -50,6 +50,22 @@ public sealed class WireTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(16383)]
+    [InlineData(16384)]
+    public void A_request_frame_is_the_envelope_s_own_encoding_at_every_size_of_its_payload_s_length(int size)
+    {
+        var payload = Enumerable.Range(0, size).Select(i => (byte)i).ToArray();
+        var envelope = new ReqProto { ReqCmdId = 3001, ReqCmdSeq = 7, ReqData = ByteString.CopyFrom(payload) }.ToByteArray();
+
+        byte[] frame = [.. BitConverter.GetBytes(4 + envelope.Length).Reverse(), .. envelope];
+        Assert.Equal(frame, new xProtoPacket(3001, 7, payload).Buffer);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
     [InlineData(3000)]
     public void The_bytes_kept_of_a_request_are_exactly_its_frame(int payload)
     {

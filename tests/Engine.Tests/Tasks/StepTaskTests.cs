@@ -78,6 +78,93 @@ public sealed class StepTaskTests : IDisposable
         Assert.Equal(runs ? ["inner", "outer"] : [], cleaned);
     }
 
+    [Fact]
+    public void A_restart_runs_new_steps_on_the_ended_task_as_a_new_task_would_run_them()
+    {
+        StepTask? task = null;
+        owner.RestartTask(ref task, Record([null]));
+        var first = task;
+        game.Step(3);
+
+        StepTask? readInFirstStep = first;
+        owner.RestartTask(ref task, ReadThen(() => readInFirstStep = task, Record([null, Wait.Seconds(10)])), "again");
+
+        Assert.Same(first, task);
+        Assert.Null(readInFirstStep);
+        Assert.False(task!.IsDone);
+        Assert.Equal("again", task.Name);
+        game.Step(2);
+        Assert.Equal([0, 1, 3, 4], frames);
+
+        // Stopped by its new name, and its finally blocks run when its node goes, as a new task's do.
+        owner.StopTask("again");
+        Assert.True(task.IsDone);
+        game.Step();
+        var cleaned = new List<string>();
+        owner.RestartTask(ref task, Guarded("restarted", cleaned, Record(Wait.Seconds(10))));
+        Assert.Same(first, task);
+        EngineObject.DestroyNow(owner.Node);
+        game.Step();
+        Assert.Equal(["restarted"], cleaned);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("running")]
+    [InlineData("stopped in this frame")]
+    [InlineData("waited for")]
+    [InlineData("another's")]
+    [InlineData("stopped in its own first step")]
+    public void A_task_that_something_may_still_hold_is_not_restarted(string how)
+    {
+        var old = how == "none" ? null : owner.StartTask(Record(Wait.Seconds(10)));
+        var other = new SceneNode().AddComponent<Probe>();
+        var task = old;
+        void Restart() => (how == "another's" ? other : owner).RestartTask(ref task, Record([null]));
+        void StopAndRestart()
+        {
+            old!.Stop();
+            Restart();
+        }
+
+        switch (how)
+        {
+            case "stopped in this frame":
+                // The runner lists it until the end of the frame's pass.
+                owner.StartTask(Then(StopAndRestart));
+                game.Step();
+                break;
+            case "waited for":
+                owner.StartTask(Yield(old));
+                old!.Stop();
+                game.Step(2);
+                Restart();
+                break;
+            case "another's":
+                old!.Stop();
+                game.Step();
+                Restart();
+                break;
+            case "stopped in its own first step":
+                // Its step is still on the stack: the task is not to be taken from under it.
+                old!.Stop();
+                game.Step();
+                var outer = old;
+                owner.RestartTask(ref outer, ReadThen(StopAndRestart, Record(Wait.Seconds(10))));
+                Assert.Same(old, outer);
+                break;
+            default:
+                Restart();
+                break;
+        }
+
+        Assert.NotNull(task);
+        Assert.NotSame(old, task);
+        Assert.False(task.IsDone);
+        game.Step(2);
+        Assert.True(task.IsDone);
+    }
+
     void End(StepTask task, string how)
     {
         switch (how)
@@ -104,6 +191,12 @@ public sealed class StepTaskTests : IDisposable
     }
 
     static IEnumerator Yield(params object?[] waits) => waits.GetEnumerator();
+
+    static IEnumerator ReadThen(Action read, IEnumerator then)
+    {
+        read();
+        yield return then;
+    }
 
     IEnumerator Then(Action action)
     {

@@ -214,8 +214,11 @@ public partial class Unit
         Node.SetActive(true);
         StopTask(nameof(ExecuteSkill));
         Fight.StopTask(skillGuard);
-        StartTask(ExecuteSkill(skill), nameof(ExecuteSkill));
+        RestartTask(ref skillRun, ExecuteSkill(skill), nameof(ExecuteSkill));
     }
+
+    // The task of the last skill, held for nothing but to run the next one on it once it has ended.
+    StepTask? skillRun;
 
     /// <summary>Ends a skill that no graph of its own will end: its close-up, its flow and the attack state.</summary>
     public void StandDown()

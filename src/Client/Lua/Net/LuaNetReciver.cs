@@ -25,13 +25,19 @@ public sealed class LuaNetReciver : IDisposable
             GameMgr.Instance.netProcess?.gameProtocolEvent.AddLuaReciverListener();
     }
 
-    public void Recive(uint cmdId, int result, byte[]? payload)
+    public void Recive(uint cmdId, int result, byte[]? payload) => ReciveBytes(cmdId, result, payload);
+
+    /// <summary>
+    /// <see cref="Recive"/> of a payload wherever it lies: the scripts take a copy of it before their handler runs, so that
+    /// its room is free again once this returns.
+    /// </summary>
+    internal void ReciveBytes(uint cmdId, int result, ReadOnlySpan<byte> payload)
     {
         var dispatcher = reciver ?? throw LuaException.MissingFunction(ReceiveFunction);
         PacketsInHand++;
         try
         {
-            dispatcher.Call(payload ?? [], cmdId, result);
+            dispatcher.CallWithBytes(payload, cmdId, result);
         }
         finally
         {

@@ -82,10 +82,25 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     /// <summary>The request is tracked and uses up its sequence number even if it cannot be written.</summary>
     public override bool SendTCP(xProtoPacket pkg)
     {
+        Track(pkg);
+        return base.SendTCP(pkg);
+    }
+
+    /// <summary>
+    /// Sends a request as <see cref="SendTCP(xProtoPacket)"/> does, but leaves the packet undisposed, for its maker to fill
+    /// it again: the monitor copies the frame that it keeps, and the send queue the frame that it sends.
+    /// </summary>
+    internal bool SendRewritten(xProtoPacket pkg)
+    {
+        Track(pkg);
+        return SendFrame(pkg.Written);
+    }
+
+    void Track(xProtoPacket pkg)
+    {
         netMonitor.HandlePkgSend(pkg);
         Unanswered.Add(pkg.ReqCmdSeq, pkg.MSGID);
         idCli++;
-        return base.SendTCP(pkg);
     }
 
     public void ChangeConnect(string ipaddr, int port) => Reopen(nameof(ChangeConnect), ipaddr, port);

@@ -17,6 +17,17 @@ public class xPacket : IDisposable
         write = new BinaryWriter(ms);
     }
 
+    /// <summary>
+    /// A packet made empty that is written again and again, with room for <paramref name="capacity"/> bytes: its bytes are
+    /// never given away to be kept, as they are overwritten by the next writing.
+    /// </summary>
+    internal xPacket(int capacity)
+    {
+        ms = new MemoryStream(capacity);
+        write = new BinaryWriter(ms);
+        IsRewritten = true;
+    }
+
     /// <summary>Uses <paramref name="buf"/> itself, not a copy.</summary>
     public xPacket(byte[] buf)
     {
@@ -38,6 +49,12 @@ public class xPacket : IDisposable
 
     /// <summary>The packet reads a buffer that is not its own, and must not be kept.</summary>
     internal bool IsBorrowed { get; }
+
+    /// <summary>The packet is written anew for each use, so that what it holds is only for reading there and then.</summary>
+    internal bool IsRewritten { get; }
+
+    /// <summary>The room of a packet's stream, which a packet written again and again keeps.</summary>
+    internal int Room => ms.Capacity;
 
     /// <summary>Kept for whoever reads the packet; the packet itself always reads UTF-8.</summary>
     public Encoding Charset { get => m_charset; set => m_charset = value; }
@@ -61,9 +78,16 @@ public class xPacket : IDisposable
     /// written does, and otherwise a copy. For a packet that is let go once it is sent, so that nothing writes into it after.
     /// </summary>
     internal byte[] KeptWritten =>
-        ms.TryGetBuffer(out var bytes) && bytes is { Offset: 0, Array: { } whole } && whole.Length == bytes.Count
+        !IsRewritten && ms.TryGetBuffer(out var bytes) && bytes is { Offset: 0, Array: { } whole } && whole.Length == bytes.Count
             ? whole
             : ms.ToArray();
+
+    /// <summary>Empties a packet that is written again and again, keeping the room of its stream.</summary>
+    internal void Rewind()
+    {
+        ms.SetLength(0);
+        ms.Position = 0;
+    }
 
     /// <summary>All bytes, as <see cref="Payload"/> has them, without a copy.</summary>
     internal ReadOnlySpan<byte> PayloadSpan => readFrom ?? Written;

@@ -70,25 +70,60 @@ public class xProtoPacket : xPacket
     };
 
     /// <summary>A request that also tells the server which of its pushes the game connection has taken.</summary>
-    public xProtoPacket(uint id, uint id_cli, IMessage proto)
+    public xProtoPacket(uint id, uint id_cli, IMessage proto) => FillRequest(id, id_cli, proto);
+
+    /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
+    public xProtoPacket(uint id, uint id_cli, byte[]? buf) => FillRequest(id, id_cli, buf);
+
+    xProtoPacket(int capacity) : base(capacity) { }
+
+    /// <summary>
+    /// The room that a request packet written again and again keeps: far more than the requests of play take, and little
+    /// enough to keep for good.
+    /// </summary>
+    internal const int RewrittenRoom = 4096;
+
+    const int FirstRewrittenRoom = 256;
+
+    /// <summary>
+    /// A request packet that is filled anew for each request with <see cref="RefillRequest(uint, uint, byte[])"/> and never
+    /// disposed: whoever sends it reads its frame there and then, and copies what it keeps.
+    /// </summary>
+    internal static xProtoPacket Rewritten() => new(FirstRewrittenRoom);
+
+    /// <summary>Makes a rewritten packet the request that the constructor from a message makes.</summary>
+    internal void RefillRequest(uint id, uint id_cli, IMessage proto)
+    {
+        ClearForRequest();
+        FillRequest(id, id_cli, proto);
+    }
+
+    /// <summary>Makes a rewritten packet the request that the constructor from bytes makes.</summary>
+    internal void RefillRequest(uint id, uint id_cli, byte[]? buf)
+    {
+        ClearForRequest();
+        FillRequest(id, id_cli, buf);
+    }
+
+    void ClearForRequest()
+    {
+        Rewind();
+        (rspCmdSeq, notifySeq, rspCode, data, deserializeError, isCachePkg) = (0, 0, 0, null, false, false);
+        (m_TimingType, Numbers) = (ETimingType.None, null);
+    }
+
+    void FillRequest(uint id, uint id_cli, IMessage proto)
     {
         var envelope = BeginRequest(id, id_cli);
         envelope.ReqNotifySeq = NetMgr.Instance.GameClient.xConnect.idSvr;
-        envelope.ReqData = proto.ToByteString();
-        WriteProtoBytes(envelope);
-        envelope.ClearReqData();
+        WriteRequestFrame(envelope, proto, default);
     }
 
-    /// <summary>A request whose payload is already encoded. Without a payload it holds no frame.</summary>
-    public xProtoPacket(uint id, uint id_cli, byte[]? buf)
+    void FillRequest(uint id, uint id_cli, byte[]? buf)
     {
         var envelope = BeginRequest(id, id_cli);
-        if (buf == null)
-            return;
-        // The envelope is encoded into the frame here and now, so the payload is not copied first.
-        envelope.ReqData = UnsafeByteOperations.UnsafeWrap(buf);
-        WriteProtoBytes(envelope);
-        envelope.ClearReqData();
+        if (buf != null)
+            WriteRequestFrame(envelope, null, buf);
     }
 
     public uint MSGID { get => msg_id; set => msg_id = value; }
@@ -106,26 +141,75 @@ public class xProtoPacket : xPacket
 
     public void WriteProtoBytes(ReqProto reqProto)
     {
-        // The envelope is encoded and enciphered where it lies in the frame: a copy of each request's envelope lived only
-        // to be copied there. The frame's size is known at once, so the stream neither starts small nor copies itself to grow.
-        var size = reqProto.CalculateSize();
-        var frame = GetStream();
-        var (length, start) = (frame.Length, (int)frame.Position);
-        frame.Capacity = Math.Max(frame.Capacity, (int)length + PKG_SIZE_TOTAL + size);
-        var bodyAt = start + PKG_SIZE_TOTAL;
-        frame.SetLength(Math.Max(length, bodyAt + size));
-        var body = frame.GetBuffer().AsSpan(bodyAt, size);
+        var body = OpenBody(reqProto.CalculateSize(), out var before);
         reqProto.WriteTo(body);
+        CloseBody(body, before);
+    }
+
+    /// <summary>
+    /// Writes the frame of an envelope whose payload is a message or bytes, which the envelope does not hold: its payload
+    /// field has the highest number, and so comes last in its encoding, after the fields that it holds. An envelope that a
+    /// request fills is never parsed into, and has no unknown fields to follow. Written there straight from the payload, the
+    /// payload needs neither a wrapper nor a copy of its own, and the frame is the envelope's own encoding byte for byte.
+    /// </summary>
+    void WriteRequestFrame(ReqProto head, IMessage? message, ReadOnlySpan<byte> bytes)
+    {
+        var payloadSize = message?.CalculateSize() ?? bytes.Length;
+        var headSize = head.CalculateSize();
+        var size = headSize + PayloadTagSize + CodedOutputStream.ComputeLengthSize(payloadSize) + payloadSize;
+        var body = OpenBody(size, out var before);
+        head.WriteTo(body[..headSize]);
+        var at = headSize + WriteVarint(body[headSize..], PayloadTag);
+        at += WriteVarint(body[at..], (uint)payloadSize);
+        if (message != null)
+            message.WriteTo(body[at..]);
+        else
+            bytes.CopyTo(body[at..]);
+        CloseBody(body, before);
+    }
+
+    static readonly uint PayloadTag = WireFormat.MakeTag(ReqProto.ReqDataFieldNumber, WireFormat.WireType.LengthDelimited);
+
+    static readonly int PayloadTagSize = CodedOutputStream.ComputeRawVarint32Size(PayloadTag);
+
+    static int WriteVarint(Span<byte> into, uint value)
+    {
+        var count = 0;
+        for (; value >= 0x80; value >>= 7)
+            into[count++] = (byte)(value | 0x80);
+        into[count++] = (byte)value;
+        return count;
+    }
+
+    /// <summary>
+    /// Room in the stream, at its position, for the length prefix and a body of <paramref name="size"/> bytes. The body is
+    /// encoded and enciphered where it lies in the frame: a copy of each request's envelope lived only to be copied there.
+    /// The frame's size is known at once, so the stream neither starts small nor copies itself to grow.
+    /// </summary>
+    Span<byte> OpenBody(int size, out (long Length, int Start) before)
+    {
+        var frame = GetStream();
+        before = (frame.Length, (int)frame.Position);
+        frame.Capacity = Math.Max(frame.Capacity, (int)before.Length + PKG_SIZE_TOTAL + size);
+        var bodyAt = before.Start + PKG_SIZE_TOTAL;
+        frame.SetLength(Math.Max(before.Length, bodyAt + size));
+        return frame.GetBuffer().AsSpan(bodyAt, size);
+    }
+
+    /// <summary>Enciphers an encoded body and puts the length prefix before it, or leaves no frame where it cannot.</summary>
+    void CloseBody(Span<byte> body, (long Length, int Start) before)
+    {
+        var frame = GetStream();
         if (!Encryptor.Encrypt(body))
         {
-            frame.SetLength(length);
-            frame.Position = start;
+            frame.SetLength(before.Length);
+            frame.Position = before.Start;
             ZarnDebug.LogError("网络数据加密错误，请检查请求数据包！！！！！！！！！！");
             return;
         }
 
-        WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + size));
-        frame.Position = bodyAt + size;
+        WriteInt(BinaryPrimitives.ReverseEndianness(PKG_SIZE_TOTAL + body.Length));
+        frame.Position = before.Start + PKG_SIZE_TOTAL + body.Length;
     }
 
     /// <summary>Decodes from the current position to the end, dropping the fields that the schema does not know.</summary>
@@ -133,8 +217,8 @@ public class xProtoPacket : xPacket
 
     public T Deserialize2<T>() where T : IMessage<T>, new() => Deserialize<T>();
 
-    // One envelope for each thread, filled anew for each request and let go of its payload once it is written into the
-    // frame: nothing else is handed it, so nothing holds it past that writing.
+    // One envelope for each thread, filled anew for each request; it never holds a payload, which is written after it in the
+    // frame, and nothing else is handed it, so nothing holds it past that writing.
     [ThreadStatic]
     static ReqProto? envelopeInHand;
 

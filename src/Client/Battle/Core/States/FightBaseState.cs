@@ -44,6 +44,9 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
 
     protected StepTask StartTask(IEnumerator steps) => Manager.Agent.StartTask(steps);
 
+    /// <summary>Starts steps in the state's own task field, on its ended task where that can be run again.</summary>
+    protected void RestartTask(ref StepTask? task, IEnumerator steps) => Manager.Agent.RestartTask(ref task, steps);
+
     protected void StopTasks() => Manager.Agent.StopAllTasks();
 
     protected static void Trace(string line) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, line);

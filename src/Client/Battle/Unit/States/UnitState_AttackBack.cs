@@ -26,7 +26,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         StopReturning();
         if (unit.Node.Layer == KLayer.ID_PlayerFront)
             unit.ReturnToSlotLayer();
-        enumerator = unit.StartTask(unit.IsQiWuHero || unit.IsVehicleHero ? BackProgress_QiWuVehicle() : BackProgress());
+        unit.RestartTask(ref enumerator, unit.IsQiWuHero || unit.IsVehicleHero ? BackProgress_QiWuVehicle() : BackProgress());
         LogState("UnitState_AttackBack.OnEnter");
     }
 

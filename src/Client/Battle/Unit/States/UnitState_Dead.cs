@@ -49,7 +49,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
         try
         {
-            deadIEnumerator = unit.StartTask(DoDeadProgress());
+            unit.RestartTask(ref deadIEnumerator, DoDeadProgress());
         }
         catch (Exception error)
         {

@@ -8,7 +8,7 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
-        enumerator = unit.StartTask(DoProgress());
+        unit.RestartTask(ref enumerator, DoProgress());
     }
 
     public override void OnExit() => enumerator?.Stop();

@@ -9,7 +9,7 @@ public sealed class FightState_RoundChange() : FightBaseState(StateType.FightSta
 
     public override void OnEnter(object? param)
     {
-        enumerator = StartTask((steps ??= new(this)).Restarted(enumerator));
+        RestartTask(ref enumerator, (steps ??= new(this)).Restarted(enumerator));
         Fight.IsBeginRefresh = false;
         base.OnEnter(param);
     }

@@ -19,7 +19,7 @@ public sealed class FightState_RoundDot() : FightBaseState(StateType.FightState_
     public override void OnEnter(object? param)
     {
         timer = 0;
-        enumerator = StartTask((steps ??= new(this)).Restarted(enumerator));
+        RestartTask(ref enumerator, (steps ??= new(this)).Restarted(enumerator));
         base.OnEnter(param);
     }
 

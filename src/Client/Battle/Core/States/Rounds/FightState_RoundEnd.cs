@@ -9,7 +9,7 @@ public sealed class FightState_RoundEnd() : FightBaseState(StateType.FightState_
 
     public override void OnEnter(object? param)
     {
-        enumerator = StartTask(steps.Restarted(enumerator));
+        RestartTask(ref enumerator, steps.Restarted(enumerator));
         base.OnEnter(param);
     }
 
