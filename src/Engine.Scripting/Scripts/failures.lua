@@ -11,9 +11,13 @@ local traceback, getinfo, tostring, type, pcall, sub, find = debug.traceback, de
 -- the engine's function, which has no lines, and the complaint came without a place. Placed here, on the way to the log,
 -- they cost the ordinary calls nothing.
 local PLACED = { "^invalid value %(", "^invalid order function for sorting$" }
--- The engine's functions that run without their lines, and the most of them that the library's function can be under: a
--- script may name a chunk of its own so, and nest it deeply.
+-- The engine's functions that run without their lines, and the most of them that the library's function can be under.
 local UNPLACED, MOST_UNPLACED = "?", 8
+
+-- Whether a frame is of one of those: a script may name a chunk of its own so, but a script's chunk keeps its lines.
+local function lineless(frame)
+    return frame.short_src == UNPLACED and frame.currentline < 0
+end
 
 -- A frame of the thread, or of the handler's own stack counted from the handler, which is 1 there.
 local function placeOf(thread, level)
@@ -30,15 +34,17 @@ local function placed(failure, thread, level)
     if not known then return failure end
     local raising = placeOf(thread, level)
     if not raising or raising.what ~= "C" then return failure end
+    -- Mended: a frame of a script's chunk named "?" was taken for the engine's and walked past, which placed the library's
+    -- complaint at the line of another, and a complaint that the script raised itself at its caller's.
     local caller = placeOf(thread, level + 1)
-    if not caller or caller.short_src ~= UNPLACED then return failure end
+    if not caller or not lineless(caller) then return failure end
     for _ = 1, MOST_UNPLACED do
         if caller.istailcall then return failure end
         level = level + 1
         caller = placeOf(thread, level + 1)
-        if not caller or caller.short_src ~= UNPLACED then break end
+        if not caller or not lineless(caller) then break end
     end
-    if not caller or caller.short_src == UNPLACED or caller.currentline <= 0 then return failure end
+    if not caller or lineless(caller) or caller.currentline <= 0 then return failure end
     return caller.short_src .. ":" .. caller.currentline .. ": " .. failure
 end
 

@@ -334,10 +334,14 @@ public class CostlyLibraryTests : LuaTest
         "local _ = string.format('%y', 1)", "table.insert({}, 1, 2, nil)", "table.insert({}, 5, 1)", "table.remove({}, 5)",
         "table.move({}, 1, 2, 1, 5)", "local _ = utf8.len('abc', 5)", "local _ = os.date('%Ez')",
         "local function f() local _ = table.concat({ {} }) end f()",
+        // A script's own chunk may be named as the engine's are: it keeps its lines, and so the library's complaint is
+        // placed there, and what the script raised itself is left as it raised it.
+        "load(\"local _ = table.concat({ {} })\", '=?')()",
+        "load([[error(\"invalid value (at index 1) in table for 'concat'\", 0)]], '=?')()",
     ];
 
     // Placed in the log only, as above: what the script's own protected call catches of these names no line.
-    static readonly HashSet<int> PlacedOnlyInTheLog = [0, 1, 2, 22];
+    static readonly HashSet<int> PlacedOnlyInTheLog = [0, 1, 2, 22, 23];
 
     [Fact]
     public void A_misused_cut_function_is_told_as_the_library_tells_it()
