@@ -37,7 +37,7 @@ local MOST_REPEATS, REPEATED_BLOCK = 1 << 20, 1 << 12
 -- As the library bounds a repeated text: its length must fit in an `int`.
 local MOST_TEXT = (1 << 31) - 1
 -- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
-local LONGEST_COMPARED, MOST_SORTED, FEW_SORTED = 1 << 12, 1 << 16, 4
+local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 -- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
@@ -579,7 +579,7 @@ end
 
 function table.sort(...)
     local t, comp = ...
-    -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
+    -- A plain table of four elements at most: a handful of comparisons, each no longer than one that a script makes itself.
     if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= 4 then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
