@@ -37,7 +37,7 @@ local MOST_REPEATS, REPEATED_BLOCK = 1 << 20, 1 << 12
 -- As the library bounds a repeated text: its length must fit in an `int`.
 local MOST_TEXT = (1 << 31) - 1
 -- A string that one comparison of the library's sort reads through, and the elements that it sorts unwatched.
-local LONGEST_COMPARED, MOST_SORTED, FEW_SORTED = 1 << 12, 1 << 16, 4
+local LONGEST_COMPARED, MOST_SORTED = 1 << 12, 1 << 16
 -- The bytes of text arguments that one format may read: each `%s` with a width or precision reads its text through.
 local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 -- The bytes of a date's format that one call of the library's date reads: each item of it is a call of the C library's
@@ -393,13 +393,25 @@ local function concatPieces(t, sep, first, last)
     return library.concat(pieces, sep)
 end
 
+-- The library's complaint of a value that the table holds, which it places at its caller's line: told at the script's.
+-- What a metamethod raised, or the memory cap, goes on as it came.
+local function concatFailed(done, ...)
+    if done then return ... end
+    local message = ...
+    if type(message) == "string" and find(message, "^invalid value %(") then complain("table.concat", message) end
+    error(message, 0)
+end
+
 function table.concat(...)
     local t, sep, i, j = ...
-    -- A short table with a known separator. Its length is read once, here, as the library would read it, and handed to
-    -- the library, so that no `__len` can tell the library a longer one. The library can refuse only a value that the
-    -- table holds, and that complaint names no line, for the library's caller is this function.
+    local kind = tables[t] or learnt(t)
+    -- A short plain table, whole, with a known separator: its length is raw, and so the library reads the one looked at
+    -- here. The library can refuse only a value that the table holds.
+    if kind == PLAIN and small[#t] and i == nil and j == nil and (sep == nil or texts[sep]) then return libraryConcat(...) end
+    -- Another table's length is read once, here, as the library would read it, and handed to the library, so that no
+    -- `__len` can tell the library a longer one.
     local size
-    if i == nil and j == nil and (sep == nil or texts[sep]) and (tables[t] or learnt(t)) then
+    if kind == TABLE and i == nil and j == nil and (sep == nil or texts[sep]) then
         size = #t
         if small[size] then return libraryConcat(t, sep, 1, size) end
     end
@@ -421,8 +433,8 @@ function table.concat(...)
     if not first or not last or (sep ~= nil and not (knownText(sep) or isText(sep))) then
         return (refused("table.concat", library.concat, ...))
     end
-    if last < first or not long(first, last) then return libraryConcat(t, sep, first, last) end
-    return concatPieces(t, sep == nil and "" or sep, first, last)
+    if last < first or not long(first, last) then return (concatFailed(pcall(libraryConcat, t, sep, first, last))) end
+    return (concatFailed(pcall(concatPieces, t, sep == nil and "" or sep, first, last)))
 end
 
 local function movePieces(from, first, last, to, into)
@@ -478,17 +490,17 @@ end
 function table.insert(...)
     local t, pos, value = ...
     -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
-    -- looks first, where a complaint names the script's line.
+    -- looks first, where a complaint names the script's line. Its length is raw, read once for either.
     if (tables[t] or learnt(t)) == PLAIN then
-        if value ~= nil then
-            if small[pos] and pos >= 1 then
-                local size = #t
-                if pos <= size + 1 and size < PIECE and select("#", ...) == 3 then return libraryInsert(t, pos, value) end
-            end
-        elseif pos ~= nil and select("#", ...) == 2 then
+        local size = #t
+        if value == nil then
             -- An append, as the library's: one write past the length. Written here it costs less than the call of C.
-            t[#t + 1] = pos
-            return
+            if pos ~= nil and select("#", ...) == 2 then
+                t[size + 1] = pos
+                return
+            end
+        elseif small[pos] and pos >= 1 and pos <= size + 1 and size < 16384 and select("#", ...) == 3 then
+            return libraryInsert(t, pos, value)
         end
     end
     -- What is no table, or a call of another count: the library's own, which gives no result.
@@ -514,17 +526,14 @@ function table.remove(...)
     -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
     -- complaint names the script's line.
     if (tables[t] or learnt(t)) == PLAIN then
+        local size = #t
         if pos == nil then
             -- The last element, as the library's takes it: read, then cleared; also the element 0 of an empty table.
-            local size = #t
             local removed = t[size]
             t[size] = nil
             return removed
         end
-        if small[pos] then
-            local size = #t
-            if (pos >= 1 or pos == size) and pos <= size + 1 and size < PIECE then return libraryRemove(t, pos) end
-        end
+        if small[pos] and (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
     end
     if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
     local plain = rawgetmetatable(t) == nil
@@ -570,8 +579,8 @@ end
 
 function table.sort(...)
     local t, comp = ...
-    -- A plain table of a few elements: a handful of comparisons, each no longer than one that a script makes itself.
-    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= FEW_SORTED then return librarySort(...) end
+    -- A plain table of four elements at most: a handful of comparisons, each no longer than one that a script makes itself.
+    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= 4 then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return

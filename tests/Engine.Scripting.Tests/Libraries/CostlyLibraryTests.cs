@@ -312,4 +312,56 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local function set() return setmetatable(1, {}) end\nset()", "bad argument #1 to 'setmetatable' (table expected, got number)")]
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
+    // Misused calls of the cut functions, each told as the bare library tells it, place and all: on its way to the log, as
+    // a call that nothing protects fails, and caught by the script's own protected call. On their ordinary way the cut
+    // functions hand a table to the library without looking at its values: a value that the library refuses there is
+    // placed on the way to the log only, and so those rows are told apart in the caught column.
+    const string Contradicting = "setmetatable({}, { __lt = function() return true end })";
+    static readonly string[] Misused =
+    [
+        "local _ = table.concat({ 1, {}, 3 })",
+        "local _ = table.concat(setmetatable({ 1, {} }, {}))",
+        "local _ = table.sort({ " + Contradicting + ", " + Contradicting + ", " + Contradicting + ", " + Contradicting + " })",
+        "local _ = table.concat({ 1, {}, 3 }, ',', 1, 3)", "local _ = table.concat({ 1, 2 }, nil, 1, 5)",
+        "local _ = table.concat({ 'a', 'b', {} }, '', 2)",
+        "local t = {} for i = 1, 40000 do t[i] = i end t[30000] = {} local _ = table.concat(t, ',')",
+        "local _ = table.concat(setmetatable({}, { __len = function() return 40000 end, __index = function(_, k) return k ~= 20000 and k or nil end }))",
+        "local t = {} for i = 1, 40 do t[i] = " + Contradicting + " end table.sort(t)",
+        "table.sort({ 1, 2, 3, 4 }, function() return true end)", "table.sort(nil)",
+        // A comparison that the library's sort makes in C fails without a place, there as here.
+        "table.sort({ 3, 1, 'x' })",
+        "local _ = string.rep('x', {})", "local _ = ('x'):rep(1.5)", "local _ = string.format('%d', 'x')",
+        "local _ = string.format('%y', 1)", "table.insert({}, 1, 2, nil)", "table.insert({}, 5, 1)", "table.remove({}, 5)",
+        "table.move({}, 1, 2, 1, 5)", "local _ = utf8.len('abc', 5)", "local _ = os.date('%Ez')",
+        "local function f() local _ = table.concat({ {} }) end f()",
+        // A script's own chunk may be named as the engine's are: it keeps its lines, and so the library's complaint is
+        // placed there, and what the script raised itself is left as it raised it.
+        "load(\"local _ = table.concat({ {} })\", '=?')()",
+        "load([[error(\"invalid value (at index 1) in table for 'concat'\", 0)]], '=?')()",
+    ];
+
+    // Placed in the log only, as above: what the script's own protected call catches of these names no line.
+    static readonly HashSet<int> PlacedOnlyInTheLog = [0, 1, 2, 22, 23];
+
+    [Fact]
+    public void A_misused_cut_function_is_told_as_the_library_tells_it()
+    {
+        var cases = string.Join(", ", Misused.Select(code => "\"" + code.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\""));
+        var caught = $$"""
+            local told = {}
+            for i, code in ipairs({ {{cases}} }) do told[i] = select(2, pcall(load(code, '=chunk'))) end
+            return table.concat(told, '\0')
+            """;
+        var library = BareLua.Run(caught, "cases").Split('\0');
+        var engine = Lua.DoString<string>(caught).Split('\0');
+
+        Assert.Equal(Misused.Length, library.Length);
+        for (var i = 0; i < Misused.Length; i++)
+        {
+            var logged = ErrorOf(Misused[i]).Split('\n')[0];
+            Assert.True(library[i] == logged, $"{Misused[i]}\n  library {library[i]}\n  logged  {logged}");
+            var expected = PlacedOnlyInTheLog.Contains(i) ? library[i][(library[i].IndexOf(": ", StringComparison.Ordinal) + 2)..] : library[i];
+            Assert.True(expected == engine[i], $"{Misused[i]}\n  library {library[i]}\n  caught  {engine[i]}");
+        }
+    }
 }
