@@ -25,6 +25,47 @@ public sealed class CityTests
         game.AssertNoFaults();
     }
 
+    /// <summary>Longer than the frames that a click plays after it, as a server's answer may be.</summary>
+    const float LateSeconds = 1;
+
+    const string Settings = "TopRight/Settings";
+
+    public enum Lateness { SwitchedOn, FadedIn, InAWindowNotYetOpen }
+
+    [Theory]
+    [InlineData(Lateness.SwitchedOn)]
+    [InlineData(Lateness.FadedIn)]
+    [InlineData(Lateness.InAWindowNotYetOpen)]
+    public void A_click_waits_for_its_part_to_show_where_the_pointer_reaches_it(Lateness lateness)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var button = Find("UIMainWnd", Settings);
+        var face = button.GetComponent<UIWidget>()!;
+        if (lateness == Lateness.InAWindowNotYetOpen)
+        {
+            // The settings open some frames after the click, and their log-out button is clicked at once.
+            InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(button.Position).XY());
+            game.Click("UISettingsWnd", "Center/Dialog/LogOut");
+            game.WaitFor("LoginWnd");
+        }
+        else
+        {
+            if (lateness == Lateness.SwitchedOn)
+                button.Node.SetActive(false);
+            else
+                face.Alpha = 0;
+            Tweens.After(LateSeconds, () =>
+            {
+                button.Node.SetActive(true);
+                face.Alpha = 1;
+            });
+            game.Click("UIMainWnd", Settings);
+            Assert.True(Shows("UISettingsWnd"));
+        }
+        game.AssertNoFaults();
+    }
+
     [Fact]
     public void Each_stay_in_the_city_readies_the_coming_battle_in_its_frames()
     {
