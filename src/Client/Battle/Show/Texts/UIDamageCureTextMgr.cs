@@ -184,10 +184,10 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         {
             var size = label.fontSize;
             var width = WidthAt(size, isMarked);
-            if (width <= 0)
+            if (width <= 0 || size == fullFontSize && width <= room)
                 return;
             // Glyphs widen about in step with their size, so one guess lands close; the steps after it only round.
-            var guess = Math.Clamp((int)(size * room / width), 1, fullFontSize);
+            var guess = (int)Math.Clamp(size * room / width, 1, fullFontSize);
             if (guess != size)
                 width = WidthAt(size = guess, isMarked);
             while (width > room && size > 1)
