@@ -47,7 +47,9 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>A part of an open window, by its path below "Anchors/Anchor": "Center/Enter".</summary>
     public static Transform Find(string window, string path) =>
-        UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
+        TryFind(window, path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
+
+    static Transform? TryFind(string window, string path) => UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path);
 
     public static string TextOf(string window, string path) => TextOf(Find(window, path).GetComponent<UILabel>()!);
 
@@ -72,7 +74,7 @@ public sealed class HeadlessGame : IDisposable
     /// where the pointer reaches it: many parts are made, shown or faded in only some frames after what asked for them.
     /// </summary>
     public void Click(string window, string path) =>
-        Click(() => UIMgr.Instance.GetPage(window)?.PageUI?.Find("Anchors/Anchor" + path), $"{path} of {window}");
+        Click(() => TryFind(window, path), $"{path} of {window}");
 
     public void Click(Transform part) => Click(() => part, part.Node.Name);
 
@@ -126,8 +128,10 @@ public sealed class HeadlessGame : IDisposable
         Physics.RaycastAll(camera.ScreenPointToRay(point), Hits, layerMask: camera.CullingMask);
         foreach (var hit in Hits)
         {
-            if (hit.Transform.IsChildOf(part) && UIPanel.Find(hit.Transform) is { } panel && !panel.Clips(hit.Point)
-                && hit.Node.GetComponentInParent<UIRect>() is { FinalAlpha: >= FaintestReachedAlpha })
+            if (!hit.Transform.IsChildOf(part))
+                continue;
+            var (panel, rect) = (UIPanel.Find(hit.Transform), hit.Node.GetComponentInParent<UIRect>());
+            if (panel != null && !panel.Clips(hit.Point) && rect != null && rect.FinalAlpha >= FaintestReachedAlpha)
                 return true;
         }
         return false;
