@@ -30,11 +30,12 @@ public sealed class CityTests
 
     const string Settings = "TopRight/Settings";
 
-    public enum Lateness { SwitchedOn, FadedIn, InAWindowNotYetOpen }
+    public enum Lateness { SwitchedOn, FadedIn, MovedOntoTheScreen, InAWindowNotYetOpen }
 
     [Theory]
     [InlineData(Lateness.SwitchedOn)]
     [InlineData(Lateness.FadedIn)]
+    [InlineData(Lateness.MovedOntoTheScreen)]
     [InlineData(Lateness.InAWindowNotYetOpen)]
     public void A_click_waits_for_its_part_to_show_where_the_pointer_reaches_it(Lateness lateness)
     {
@@ -51,17 +52,22 @@ public sealed class CityTests
         }
         else
         {
+            var (place, isShown) = (button.LocalPosition, false);
             if (lateness == Lateness.SwitchedOn)
                 button.Node.SetActive(false);
-            else
+            else if (lateness == Lateness.FadedIn)
                 face.Alpha = 0;
+            else
+                button.LocalPosition = place with { X = -place.X };
             Tweens.After(LateSeconds, () =>
             {
                 button.Node.SetActive(true);
                 face.Alpha = 1;
+                button.LocalPosition = place;
+                isShown = true;
             });
             game.Click("UIMainWnd", Settings);
-            Assert.True(Shows("UISettingsWnd"));
+            Assert.True(isShown && Shows("UISettingsWnd"));
         }
         game.AssertNoFaults();
     }

@@ -79,7 +79,8 @@ public sealed class HeadlessGame : IDisposable
     public void Click(Transform part) => Click(() => part, part.Node.Name);
 
     /// <summary>
-    /// Clicks the part that <paramref name="find"/> gives once a click at its middle would reach it, were nothing over it.
+    /// Clicks the part that <paramref name="find"/> gives once its middle is on the screen and a click there would reach it,
+    /// were nothing over it.
     /// A part that is ready already is clicked in this frame, so that the wait adds no frame to those a test plays.
     /// </summary>
     public void Click(Func<Transform?> find, string what, float settleSeconds = SettleSeconds)
@@ -91,7 +92,8 @@ public sealed class HeadlessGame : IDisposable
             if (part == null || camera == null || !part.Node.ActiveInHierarchy)
                 return false;
             point = camera.WorldToScreenPoint(part.Position).XY();
-            return TakesPointerAt(part, point, camera);
+            // A ray meets a part past the window's edge as well, where no pointer can be: such a part was clicked.
+            return IsOnTheScreen(point) && TakesPointerAt(part, point, camera);
         }, $"{what} to show");
         InputFeed.Click(point);
         Host.Run(settleSeconds);
@@ -118,6 +120,8 @@ public sealed class HeadlessGame : IDisposable
         Click("UISettingsWnd", "Center/Dialog/LogOut");
         WaitFor("LoginWnd");
     }
+
+    static bool IsOnTheScreen(Vector2 point) => point.X >= 0 && point.X < Screen.Width && point.Y >= 0 && point.Y < Screen.Height;
 
     /// <summary>
     /// Whether a ray through the point meets a collider of the part, or of a part within it, that is neither faded out nor
