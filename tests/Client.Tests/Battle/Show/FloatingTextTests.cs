@@ -161,28 +161,45 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(999_999, true)]
-    [InlineData(25_000_000, true)]
-    [InlineData(long.MaxValue, false)]
+    [InlineData(false, 1, "1", true)]
+    [InlineData(false, 999_999, "999999", true)]
+    [InlineData(false, 1_000_000, "100", true)]
+    [InlineData(false, 25_000_000, "2500", true)]
+    [InlineData(false, long.MaxValue, "922337203685477", false)]
+    [InlineData(false, long.MinValue, "0", true)]
+    [InlineData(true, 999_999, "999999", true)]
+    [InlineData(true, 1_000_000, "100", true)]
+    [InlineData(true, long.MaxValue, "922337203685477", false)]
     public void A_total_and_its_mark_shrink_together_to_end_within_the_band_and_fit_again_at_full_size(
-        long damage, bool fitsAtFullSize)
+        bool isCure, long amount, string shown, bool fitsAtFullSize)
     {
         var totals = SpawnTotals(bandWidth: TotalsBandWidth);
-        var display = totals.DmgRoot!.Transform;
+        var (display, group) = isCure
+            ? (totals.CureRoot!.Transform, "Cure/CureLabel")
+            : (totals.DmgRoot!.Transform, "Dmg/DamageLabel");
         var band = display.FindComponentInChild<UIWidget>("Band")!;
-        var number = display.FindComponentInChild<UILabel>("Dmg/DamageLabel")!;
-        var mark = display.FindComponentInChild<UILabel>("Dmg/wan")!;
+        var number = display.FindComponentInChild<UILabel>(group)!;
+        var mark = number.Transform.Parent!.Find("wan")!.GetComponent<UILabel>()!;
 
         // A huge total first, so that each row also shows that a smaller one grows back.
-        foreach (var total in new[] { long.MaxValue, damage })
+        foreach (var total in new[] { long.MaxValue, amount })
         {
-            totals.DamageClear();
-            totals.OnDoDamage(total, false, Friend, 1);
+            if (isCure)
+            {
+                totals.CureClear();
+                totals.OnDoCure(total, true, Enemy);
+            }
+            else
+            {
+                totals.DamageClear();
+                totals.OnDoDamage(total, false, Friend, 1);
+            }
             // The number begins at its left edge, and its mark follows it.
             var bandEnd = number.Transform.InverseTransformPoint(band.WorldCorners[2]).X;
             Assert.InRange(number.PrintedSize.X + (mark.Node.ActiveSelf ? mark.PrintedSize.X : 0), 1, bandEnd);
         }
+        // Fitting changes the size alone: the text and its mark read as they did.
+        Assert.Equal((shown, amount >= 1_000_000), (number.text, mark.Node.ActiveSelf));
         Assert.InRange(number.fontSize, TotalsFontSize / 3, fitsAtFullSize ? TotalsFontSize : TotalsFontSize - 1);
         Assert.Equal(number.fontSize, mark.fontSize);
     }
