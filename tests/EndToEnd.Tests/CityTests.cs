@@ -25,6 +25,53 @@ public sealed class CityTests
         game.AssertNoFaults();
     }
 
+    /// <summary>Longer than the frames that a click plays after it, as a server's answer may be.</summary>
+    const float LateSeconds = 1;
+
+    const string Settings = "TopRight/Settings";
+
+    public enum Lateness { SwitchedOn, FadedIn, MovedOntoTheScreen, InAWindowNotYetOpen }
+
+    [Theory]
+    [InlineData(Lateness.SwitchedOn)]
+    [InlineData(Lateness.FadedIn)]
+    [InlineData(Lateness.MovedOntoTheScreen)]
+    [InlineData(Lateness.InAWindowNotYetOpen)]
+    public void A_click_waits_for_its_part_to_show_where_the_pointer_reaches_it(Lateness lateness)
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var button = Find("UIMainWnd", Settings);
+        var face = button.GetComponent<UIWidget>()!;
+        if (lateness == Lateness.InAWindowNotYetOpen)
+        {
+            // The settings open some frames after the click, and their log-out button is clicked at once.
+            InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(button.Position).XY());
+            game.Click("UISettingsWnd", "Center/Dialog/LogOut");
+            game.WaitFor("LoginWnd");
+        }
+        else
+        {
+            var (place, isShown) = (button.LocalPosition, false);
+            if (lateness == Lateness.SwitchedOn)
+                button.Node.SetActive(false);
+            else if (lateness == Lateness.FadedIn)
+                face.Alpha = 0;
+            else
+                button.LocalPosition = place with { X = -place.X };
+            Tweens.After(LateSeconds, () =>
+            {
+                button.Node.SetActive(true);
+                face.Alpha = 1;
+                button.LocalPosition = place;
+                isShown = true;
+            });
+            game.Click("UIMainWnd", Settings);
+            Assert.True(isShown && Shows("UISettingsWnd"));
+        }
+        game.AssertNoFaults();
+    }
+
     [Fact]
     public void Each_stay_in_the_city_readies_the_coming_battle_in_its_frames()
     {

@@ -12,6 +12,9 @@ public class GmToolsTests
     const string UnitPanel = "Anchors/AnchorCenter/AnimationRoot/Hero1/";
     const string BattleButtons = "Anchors/AnchorLeft/AnimationRoot/ButtonList/";
 
+    /// <summary>Long enough for a panel of the tools to finish its tween.</summary>
+    const float PanelTweenSeconds = 0.4f;
+
     static Component Preview => UIMgr.Instance.GetTestFighterBattlePreviewGameWnd()!;
 
     static Component Tools => UIMgr.Instance.GetGmToolsWnd();
@@ -361,16 +364,11 @@ public class GmToolsTests
     static void Press(HeadlessGame game, string button) => Click(game, UIMgr.Instance.GetGmWnd()!, Tray + "BtnRoot/" + button);
 
     /// <summary>
-    /// Clicks the part once it is there and shown: many are made or shown only by a server's answer, which can take any
-    /// number of frames. The frames that follow let a panel finish its tween.
+    /// Clicks the part once it is there and takes the pointer: many are made or shown only by a server's answer, which can
+    /// take any number of frames. The frames that follow let a panel finish its tween.
     /// </summary>
-    static void Click(HeadlessGame game, Component window, string path)
-    {
-        Transform? part = null;
-        game.RunUntil(() => (part = window.Transform.Find(path)) != null && part.Node.ActiveInHierarchy, $"{path} to show");
-        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(part!.Position).XY());
-        game.Host.Run(0.4f);
-    }
+    static void Click(HeadlessGame game, Component window, string path) =>
+        game.Click(() => window.Transform.Find(path), path, PanelTweenSeconds);
 
     /// <summary>Clicks a part whose click asks the server, and waits for that many answers more.</summary>
     static void Ask(HeadlessGame game, Component window, string path, int answers = 1)

@@ -155,6 +155,8 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
                 var number = totals.FindComponentInChild<UILabel>($"{group}/{label}")!;
                 if (number.Node.ActiveInHierarchy && !IsMarkedWhereLarge(number, totals.Find($"{group}/wan")))
                     misshown.Add(Unmarked(number));
+                if (number.Node.ActiveInHierarchy && RunsPastItsBand(number, totals.Find(group)!))
+                    misshown.Add($"{number.text} on {number.Node.Name} past the end of its band");
             }
         }
         if (Shows(Window) && TextOf(Window, RoundCounter) is ['-', ..] round)
@@ -168,6 +170,20 @@ public sealed class BattleStreamTests(ITestOutputHelper output)
     static bool IsMarkedWhereLarge(UILabel number, Transform? mark) =>
         !long.TryParse(number.text, CultureInfo.InvariantCulture, out var value) || value < LargeNumber
         || mark != null && mark.Node.ActiveInHierarchy && mark.GetComponent<UILabel>() is { text: [not '@', ..] };
+
+    /// <summary>
+    /// Whether a total and its mark, as they rest, reach past the band behind them, towards the buttons beside it. Measured
+    /// in the space of the group, which a total's pop on each hit does not scale; the number begins at its left edge.
+    /// </summary>
+    static bool RunsPastItsBand(UILabel number, Transform group)
+    {
+        var band = group.Parent != null ? group.Parent.FindComponentInChild<UIWidget>("Band") : null;
+        if (band == null)
+            return false;
+        var mark = group.FindComponentInChild<UILabel>("wan");
+        var width = number.PrintedSize.X + (mark != null && mark.Node.ActiveSelf ? mark.PrintedSize.X : 0);
+        return number.Transform.LocalPosition.X + width > group.InverseTransformPoint(band.WorldCorners[2]).X;
+    }
 
     static string Unmarked(UILabel number) => $"{number.text} on {number.Node.Name} without the ten-thousand mark";
 

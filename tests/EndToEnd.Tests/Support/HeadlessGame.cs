@@ -11,6 +11,11 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Long enough for any window to finish its opening tween.</summary>
     const float SettleSeconds = 0.3f;
 
+    /// <summary>The faintest that a part may be drawn and still take the pointer.</summary>
+    const float FaintestReachedAlpha = 0.001f;
+
+    static readonly List<RayHit> Hits = [];
+
     /// <param name="plotSeen">False lets the Fight button play the plot before the first battle.</param>
     public HeadlessGame(
         ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true,
@@ -42,7 +47,9 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>A part of an open window, by its path below "Anchors/Anchor": "Center/Enter".</summary>
     public static Transform Find(string window, string path) =>
-        UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
+        TryFind(window, path) ?? throw new InvalidOperationException($"{window} shows no {path}.");
+
+    static Transform? TryFind(string window, string path) => UIMgrHelper.PageUI(window)?.Find("Anchors/Anchor" + path);
 
     public static string TextOf(string window, string path) => TextOf(Find(window, path).GetComponent<UILabel>()!);
 
@@ -62,13 +69,34 @@ public sealed class HeadlessGame : IDisposable
         Host.Run(SettleSeconds);
     }
 
-    /// <summary>Clicks with the pointer, so that whatever covers the part gets the click in its place.</summary>
-    public void Click(string window, string path) => Click(Find(window, path));
+    /// <summary>
+    /// Clicks with the pointer, so that whatever covers the part gets the click in its place, once the window shows the part
+    /// where the pointer reaches it: many parts are made, shown or faded in only some frames after what asked for them.
+    /// </summary>
+    public void Click(string window, string path) =>
+        Click(() => TryFind(window, path), $"{path} of {window}");
 
-    public void Click(Transform part)
+    public void Click(Transform part) => Click(() => part, part.Node.Name);
+
+    /// <summary>
+    /// Clicks the part that <paramref name="find"/> gives once its middle is on the screen and a click there would reach it,
+    /// were nothing over it.
+    /// A part that is ready already is clicked in this frame, so that the wait adds no frame to those a test plays.
+    /// </summary>
+    public void Click(Func<Transform?> find, string what, float settleSeconds = SettleSeconds)
     {
-        InputFeed.Click(UIMgr.Instance.MainUI_CameraComponent.WorldToScreenPoint(part.Position).XY());
-        Host.Run(SettleSeconds);
+        var point = Vector2.Zero;
+        RunUntil(() =>
+        {
+            var (part, camera) = (find(), UIMgr.Instance.MainUI_CameraComponent);
+            if (part == null || camera == null || !part.Node.ActiveInHierarchy)
+                return false;
+            point = camera.WorldToScreenPoint(part.Position).XY();
+            // A ray meets a part past the window's edge as well, where no pointer can be: such a part was clicked.
+            return IsOnTheScreen(point) && TakesPointerAt(part, point, camera);
+        }, $"{what} to show");
+        InputFeed.Click(point);
+        Host.Run(settleSeconds);
     }
 
     public void PressEscape()
@@ -91,6 +119,26 @@ public sealed class HeadlessGame : IDisposable
         Click("UIMainWnd", "TopRight/Settings");
         Click("UISettingsWnd", "Center/Dialog/LogOut");
         WaitFor("LoginWnd");
+    }
+
+    static bool IsOnTheScreen(Vector2 point) => point.X >= 0 && point.X < Screen.Width && point.Y >= 0 && point.Y < Screen.Height;
+
+    /// <summary>
+    /// Whether a ray through the point meets a collider of the part, or of a part within it, that is neither faded out nor
+    /// clipped away: what the pointer needs to reach it, whatever else lies over it.
+    /// </summary>
+    static bool TakesPointerAt(Transform part, Vector2 point, Camera camera)
+    {
+        Physics.RaycastAll(camera.ScreenPointToRay(point), Hits, layerMask: camera.CullingMask);
+        foreach (var hit in Hits)
+        {
+            if (!hit.Transform.IsChildOf(part))
+                continue;
+            var (panel, rect) = (UIPanel.Find(hit.Transform), hit.Node.GetComponentInParent<UIRect>());
+            if (panel != null && !panel.Clips(hit.Point) && rect != null && rect.FinalAlpha >= FaintestReachedAlpha)
+                return true;
+        }
+        return false;
     }
 
     public void Dispose()

@@ -8,6 +8,10 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
       {"name":"UITween","children":[{"name":"DescSprite","components":[{"type":"UILabel"}]}]}]}]}
     """))
 {
+    /// <summary>The width of the totals' band in the game's window, and the size of their numbers.</summary>
+    const int TotalsBandWidth = 380;
+    const int TotalsFontSize = 44;
+
     static UIAnimText[] Shown => UIHeroUnitsMgr.Instance.DynamicTextParent!.GetComponentsInChildren<UIAnimText>();
 
     [Theory]
@@ -156,6 +160,50 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
         Assert.Equal(shown, totals.DmgRoot!.GetComponentInChildren<UILabel>()!.text);
     }
 
+    [Theory]
+    [InlineData(false, 1, "1", true)]
+    [InlineData(false, 999_999, "999999", true)]
+    [InlineData(false, 1_000_000, "100", true)]
+    [InlineData(false, 25_000_000, "2500", true)]
+    [InlineData(false, long.MaxValue, "922337203685477", false)]
+    [InlineData(false, long.MinValue, "0", true)]
+    [InlineData(true, 999_999, "999999", true)]
+    [InlineData(true, 1_000_000, "100", true)]
+    [InlineData(true, long.MaxValue, "922337203685477", false)]
+    public void A_total_and_its_mark_shrink_together_to_end_within_the_band_and_fit_again_at_full_size(
+        bool isCure, long amount, string shown, bool fitsAtFullSize)
+    {
+        var totals = SpawnTotals(bandWidth: TotalsBandWidth);
+        var (display, group) = isCure
+            ? (totals.CureRoot!.Transform, "Cure/CureLabel")
+            : (totals.DmgRoot!.Transform, "Dmg/DamageLabel");
+        var band = display.FindComponentInChild<UIWidget>("Band")!;
+        var number = display.FindComponentInChild<UILabel>(group)!;
+        var mark = number.Transform.Parent!.Find("wan")!.GetComponent<UILabel>()!;
+
+        // A huge total first, so that each row also shows that a smaller one grows back.
+        foreach (var total in new[] { long.MaxValue, amount })
+        {
+            if (isCure)
+            {
+                totals.CureClear();
+                totals.OnDoCure(total, true, Enemy);
+            }
+            else
+            {
+                totals.DamageClear();
+                totals.OnDoDamage(total, false, Friend, 1);
+            }
+            // The number begins at its left edge, and its mark follows it.
+            var bandEnd = number.Transform.InverseTransformPoint(band.WorldCorners[2]).X;
+            Assert.InRange(number.PrintedSize.X + (mark.Node.ActiveSelf ? mark.PrintedSize.X : 0), 1, bandEnd);
+        }
+        // Fitting changes the size alone: the text and its mark read as they did.
+        Assert.Equal((shown, amount >= 1_000_000), (number.text, mark.Node.ActiveSelf));
+        Assert.InRange(number.fontSize, TotalsFontSize / 3, fitsAtFullSize ? TotalsFontSize : TotalsFontSize - 1);
+        Assert.Equal(number.fontSize, mark.fontSize);
+    }
+
     [Fact]
     public void The_rolling_label_cuts_lines_by_visible_characters_and_drops_the_oldest()
     {
@@ -175,13 +223,22 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
         return Shown[^1];
     }
 
-    /// <summary>The window of the totals, with the parts that it finds by name.</summary>
-    UIDamageCureTextMgr SpawnTotals(bool hasMark = true)
+    /// <summary>
+    /// The window of the totals, with the parts that it finds by name; with a band, the number and its mark are laid out as
+    /// the game's window lays them out.
+    /// </summary>
+    UIDamageCureTextMgr SpawnTotals(bool hasMark = true, int bandWidth = 0)
     {
-        var mark = hasMark ? """,{"name":"wan"}""" : "";
+        var isLaidOut = bandWidth > 0;
+        var sized = isLaidOut ? $$""","pivot":"Left","overflow":"ResizeFreely","fontSize":{{TotalsFontSize}}""" : "";
+        var band = isLaidOut ? $$"""{"name":"Band","components":[{"type":"UISprite","width":{{bandWidth}},"height":62}]},""" : "";
+        string Mark(string label) => !hasMark ? "" : !isLaidOut ? """,{"name":"wan"}""" : $$"""
+            ,{"name":"wan","components":[{"type":"UILabel","text":"0K"{{sized}},"leftAnchor":{"target":"../{{label}}","relative":1} }] }
+            """;
         string Display(string name, string group, string label) => $$"""
-            {"name":"{{name}}","components":[{"type":"UIWidget"},{"type":"TweenAlpha"},{"type":"TweenScale"}],"children":[
-              {"name":"{{group}}","children":[{"name":"{{label}}","components":[{"type":"UILabel"}]}{{mark}}]},
+            {"name":"{{name}}","components":[{"type":"UIWidget"},{"type":"TweenAlpha"},{"type":"TweenScale"}],"children":[{{band}}
+              {"name":"{{group}}","children":[
+                {"name":"{{label}}","position":[-18,0],"components":[{"type":"UILabel"{{sized}}}]}{{Mark(label)}}]},
               {"name":"Hit","children":[{"name":"Label","components":[{"type":"UILabel"}]}]}]}
             """;
         SceneNode.Find(UIDamageCureTextMgr.WindowName)?.Name = "Replaced";

@@ -127,13 +127,35 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     }
 
     /// <summary>The widgets of one total.</summary>
-    sealed class Display(Transform root, string group, string labelName)
+    sealed class Display
     {
-        readonly UILabel label = root.FindComponentInChild<UILabel>($"{group}/{labelName}")!;
-        readonly Transform? effect = root.Find($"{group}/Fx");
-        readonly Transform? tenThousandMark = root.Find($"{group}/wan");
-        readonly TweenAlpha fade = root.GetComponent<TweenAlpha>()!;
-        readonly TweenScale scale = root.GetComponent<TweenScale>()!;
+        /// <summary>What the band's faded end keeps clear of the number: the number ends where the band is still dark.</summary>
+        const float BandEndMargin = 16;
+
+        readonly Transform root;
+        readonly UILabel label;
+        readonly Transform? effect;
+        readonly Transform? tenThousandMark;
+        readonly UILabel? markLabel;
+        readonly TweenAlpha fade;
+        readonly TweenScale scale;
+        readonly int fullFontSize;
+
+        /// <summary>The width, in the label's own units, from where the number begins to where the band ends.</summary>
+        readonly float room;
+
+        public Display(Transform root, string group, string labelName)
+        {
+            this.root = root;
+            label = root.FindComponentInChild<UILabel>($"{group}/{labelName}")!;
+            effect = root.Find($"{group}/Fx");
+            tenThousandMark = root.Find($"{group}/wan");
+            markLabel = tenThousandMark != null ? tenThousandMark.GetComponent<UILabel>() : null;
+            fade = root.GetComponent<TweenAlpha>()!;
+            scale = root.GetComponent<TweenScale>()!;
+            fullFontSize = label.fontSize;
+            room = RoomIn(root.FindComponentInChild<UIWidget>("Band"), label);
+        }
 
         public SceneNode Root => root.Node;
 
@@ -144,11 +166,53 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
             effect.SetSafeActive(false);
             // Without its mark, a total in ten thousands would read as a ten-thousandth of itself.
             var hasMark = tenThousandMark != null;
-            tenThousandMark.SetSafeActive(hasMark && LargeNumbers.NeedsMark(total));
+            var isMarked = hasMark && LargeNumbers.NeedsMark(total);
+            tenThousandMark.SetSafeActive(isMarked);
             label.text = LargeNumbers.Text(total, hasMark);
+            FitInRoom(isMarked);
             fade.ResetToBeginning();
             scale.ResetToBeginning();
             label.GetComponent<TweenScale>()?.Restart();
+        }
+
+        /// <summary>
+        /// A total at the bounds of 64 bits has fifteen digits beside its mark, twice what the band holds at the number's
+        /// size, and ran on under the buttons beside it. Where the number and its mark would pass the band's end, both shrink
+        /// to the size at which they fit, as a label that shrinks its content does; a total that fits keeps its full size.
+        /// </summary>
+        void FitInRoom(bool isMarked)
+        {
+            var size = label.fontSize;
+            var width = WidthAt(size, isMarked);
+            if (width <= 0 || size == fullFontSize && width <= room)
+                return;
+            // Glyphs widen about in step with their size, so one guess lands close; the steps after it only round.
+            var guess = (int)Math.Clamp(size * room / width, 1, fullFontSize);
+            if (guess != size)
+                width = WidthAt(size = guess, isMarked);
+            while (width > room && size > 1)
+                width = WidthAt(--size, isMarked);
+            while (size < fullFontSize && WidthAt(size + 1, isMarked) <= room)
+                size++;
+            WidthAt(size, isMarked);
+        }
+
+        /// <summary>The width of the number, and of its mark where it shows, at one size, which both take.</summary>
+        float WidthAt(int size, bool isMarked)
+        {
+            label.fontSize = size;
+            if (markLabel != null)
+                markLabel.fontSize = size;
+            return label.PrintedSize.X + (isMarked && markLabel != null ? markLabel.PrintedSize.X : 0);
+        }
+
+        static float RoomIn(UIWidget? band, UILabel label)
+        {
+            if (band == null)
+                return float.PositiveInfinity;
+            var bandEnd = label.Transform.InverseTransformPoint(band.WorldCorners[2]).X;
+            var numberStart = -label.PivotOffset.X * label.Width;
+            return Math.Max(1, bandEnd - numberStart - BandEndMargin);
         }
 
         public void FadeOut()
