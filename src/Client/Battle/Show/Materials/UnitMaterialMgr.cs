@@ -100,9 +100,15 @@ public sealed class UnitMaterialMgr
 
     static void SetMat(Renderer? renderer, Material? dest)
     {
-        if (renderer != null && dest != null && renderer.SharedMaterial?.Name != dest.Name + Renderer.InstanceSuffix)
+        if (renderer != null && dest != null && !IsCopyNamed(renderer.SharedMaterial?.Name, dest.Name ?? ""))
             renderer.Material = dest;
     }
+
+    // Whether a name is that of a renderer's own copy of the named material, compared in place rather than against a
+    // joined name made at each change of look.
+    static bool IsCopyNamed(string? name, string source) =>
+        name != null && name.Length == source.Length + Renderer.InstanceSuffix.Length
+        && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(Renderer.InstanceSuffix, StringComparison.Ordinal);
 
     static Material MirroredCopy(Material source, Renderer body)
     {
