@@ -151,7 +151,8 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         // Walked in place, as the query walked it, with no iterator and delegates made at each continued skill.
         foreach (var moment in flowOutputEvents)
         {
-            if (moment.Time >= normalizedTime)
+            // Negated as the query's test, so that a NaN on either side skips the moment rather than firing it.
+            if (!(moment.Time < normalizedTime))
                 continue;
             for (var i = animInfoList.Count - 1; i >= 0; i--)
             {
