@@ -18,7 +18,9 @@ public static partial class LuaUtil
     internal static void CallCS2Lua(GivenName funcName)
     {
         // A name of a script's choosing can be megabytes long, and would go whole into both lines.
-        ZarnDebug.Log($"CallCS2Lua : {LoggedName.Of(funcName.Path)}");
+        // Formatted into the caller's room: a skill's end calls here, and the line was made a text each time.
+        LogLine line = $"CallCS2Lua : {LoggedName.Of(funcName.Path)}";
+        ZarnDebug.Log(ref line);
         if (LuaClient.MainState is { } state && !TryCall(state, funcName))
             ZarnDebug.LogError("CallCS2Lua error::::::::" + LoggedName.Of(funcName.Path));
     }

@@ -52,6 +52,22 @@ public static class BattleLine
         return OnGround((least + most) / 2);
     }
 
+    /// <summary>The middle of the ground that the nodes span, as <see cref="Middle(IEnumerable{Vector3})"/> gives it for
+    /// their positions, the missing and destroyed left out.</summary>
+    public static Vector3 MiddleOfNodes(List<SceneNode>? nodes)
+    {
+        var (least, most) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var node in nodes ?? [])
+        {
+            if (node == null)
+                continue;
+            var point = node.Transform.Position;
+            (least, most) = (Vector3.Min(least, point), Vector3.Max(most, point));
+        }
+
+        return OnGround((least + most) / 2);
+    }
+
     /// <summary>The middle of a group, by its positions within the formation.</summary>
     public static Vector3 Middle(List<Unit> units)
     {

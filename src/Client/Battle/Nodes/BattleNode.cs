@@ -31,6 +31,20 @@ public abstract class BattleNode : FlowNode
     /// <summary>The units among some scene nodes, in their order.</summary>
     protected static IEnumerable<Unit> UnitsOf(List<SceneNode>? nodes) => (nodes ?? []).Select(UnitOf).OfType<Unit>();
 
+    /// <summary>Adds the units among some scene nodes, in their order, as <see cref="UnitsOf"/> gives them, with no query.</summary>
+    protected static void AddUnitsOf(List<SceneNode>? nodes, List<Unit> into)
+    {
+        // No list is made for a missing one.
+        if (nodes == null)
+            return;
+
+        foreach (var node in nodes)
+        {
+            if (UnitOf(node) is { } unit)
+                into.Add(unit);
+        }
+    }
+
     protected static void LogFlow(string text) => ZarnDebug.Log_New(EnDebugType.En_Flow, text);
 
     protected static void LogFlow(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_Flow, ref text);

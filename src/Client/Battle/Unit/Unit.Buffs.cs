@@ -98,8 +98,15 @@ public partial class Unit
 
     public void UpdateBuffRoundCount(uint buffId, int roundCount)
     {
-        if (buffList.Find(buff => buff.buffInfo?.ID == buffId) is { } found)
-            found.effectRound = roundCount;
+        // Walked in place: the search's delegate held the id, and was made at each count.
+        foreach (var buff in buffList)
+        {
+            if (buff.buffInfo?.ID == buffId)
+            {
+                buff.effectRound = roundCount;
+                return;
+            }
+        }
     }
 
     /// <summary>The newest buff hears of it first.</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ZARN;
 
 // The effects that hang on a unit.
@@ -72,8 +74,18 @@ public partial class Unit
 
     public void RemoveAllEffect_OnlyRegistered() => DestroyLastFirst(m_effectList);
 
-    public void RemoveAllEffect_OnlyRegistered(List<int> fxIds) =>
-        DestroyLastFirst(m_effectList.Where(effect => fxIds.Contains(effect.FxTemplateId)));
+    public void RemoveAllEffect_OnlyRegistered(List<int> fxIds)
+    {
+        // Taken as the query took them, all before the first is destroyed, without its iterators and delegate.
+        var taken = ArrayPool<EffectType>.Shared.Rent(m_effectList.Count);
+        var count = 0;
+        foreach (var effect in m_effectList)
+        {
+            if (fxIds.Contains(effect.FxTemplateId))
+                taken[count++] = effect;
+        }
+        DestroyLastFirst(taken, count);
+    }
 
     public void RemoveAllEffect_IncludeUnregistered() => DestroyLastFirst(GetComponentsInChildren<EffectType>());
 
@@ -98,6 +110,32 @@ public partial class Unit
         {
             if (effect != null)
                 effect.Destroy();
+        }
+    }
+
+    // The copy is a rented array, which only this walk holds: it is cleared and given back when the walk ends, and a
+    // destroy that leads to another walk rents one of its own.
+    static void DestroyLastFirst(List<EffectType> effects)
+    {
+        var taken = ArrayPool<EffectType>.Shared.Rent(effects.Count);
+        effects.CopyTo(taken);
+        DestroyLastFirst(taken, effects.Count);
+    }
+
+    static void DestroyLastFirst(EffectType[] taken, int count)
+    {
+        try
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (taken[i] is var effect && effect != null)
+                    effect.Destroy();
+            }
+        }
+        finally
+        {
+            Array.Clear(taken, 0, count);
+            ArrayPool<EffectType>.Shared.Return(taken);
         }
     }
 

@@ -86,9 +86,11 @@ public partial class Unit
 
     List<Unit> CollectTargets(SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message, Unit? mainTarget)
     {
-        List<Unit> targets = [];
         // By index: the enumerator of a message's repeated field is an object of its own.
         var named = message?.Targets;
+        // A new list for each skill, as the boards of its flows keep it. A skill that its flow does not aim takes only the
+        // targets named, and its list has room for those alone rather than for four.
+        var targets = new List<Unit>(mode == SkillReleaseModeEnum.FlowAttack ? 0 : named?.Count ?? 0);
         for (var i = 0; i < (named?.Count ?? 0); i++)
         {
             if (PlayerManager.Instance.GetUnitById((uint)named![i].TargetObjid, Camp.Null, false, true) is var unit && unit != null)

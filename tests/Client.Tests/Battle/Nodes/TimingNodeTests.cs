@@ -64,12 +64,13 @@ public sealed class TimingNodeTests : SkillNodeFixture
     }
 
     [Theory]
-    [InlineData(true, 0.5f, "Event:0.3 Out")]
-    [InlineData(false, 0, "Out")]
-    public void Only_a_continued_skill_joins_its_animation_on_the_way(bool continues, float start, string atOnce)
+    [InlineData(true, 0.5f, 0.5f, "Event:0.3 Out")]
+    [InlineData(false, 0.5f, 0, "Out")]
+    [InlineData(true, float.NaN, 0, "Out")]
+    public void Only_a_continued_skill_joins_its_animation_on_the_way(bool continues, float from, float start, string atOnce)
     {
-        var node = Load<PlayAnimationBehaviour>(
-            new { actionName = "Attack01", normalizedTime = 0.5, flowOutputEvents = Moments(0.3, 0.7) });
+        var node = Load<PlayAnimationBehaviour>(new { actionName = "Attack01", flowOutputEvents = Moments(0.3, 0.7) });
+        node.normalizedTime = from;
         Flow.Blackboard.Add(Unit.FlowSkillParam_IsSkillContinuity, continues);
         node.Execute();
         Assert.Equal((start, atOnce), (Friend.CurrentAnimation.NormalizedTime, Trail));

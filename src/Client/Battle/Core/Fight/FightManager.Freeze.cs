@@ -22,19 +22,32 @@ public sealed partial class FightManager
         }
     }
 
-    public void FreezeAttack(List<Unit> maxSkillUnits, bool isSupport = false) => Freeze(maxSkillUnits.Contains);
+    public void FreezeAttack(List<Unit> maxSkillUnits, bool isSupport = false) => Freeze(maxSkillUnits, null);
 
     /// <summary>The caster's team mates may still run back to their places, out of the picture.</summary>
-    public void FreezeAttack(Unit maxSkillUnit, bool isSupport = false) =>
-        Freeze(unit => unit == maxSkillUnit || (unit.CampType == maxSkillUnit.CampType && unit.IsAttackBackState));
+    public void FreezeAttack(Unit maxSkillUnit, bool isSupport = false) => Freeze(null, maxSkillUnit);
 
-    public void ResumAttack(Unit maxSkillUnit) => ResumAttack([maxSkillUnit]);
+    public void ResumAttack(Unit maxSkillUnit)
+    {
+        using var spared = Scratch<Unit>.Rent();
+        spared.Items.Add(maxSkillUnit);
+        ResumAttack(spared.Items);
+    }
 
     public void ResumAttack(List<Unit> maxSkillUnits)
     {
         IsFreezeAttack = false;
-        foreach (var unit in Players.CopyFighters().Except(maxSkillUnits))
+        // The fighters but the spared, each once, as a set difference gives them: the fighters are copied and the spared
+        // taken before the first is resumed, and each one resumed joins the spared. Both lists are lent for this walk alone.
+        using var fighters = Scratch<Unit>.Rent();
+        using var passed = Scratch<Unit>.Rent();
+        Players.CopyFightersInto(fighters.Items);
+        passed.Items.AddRange(maxSkillUnits);
+        foreach (var unit in fighters.Items)
         {
+            if (passed.Items.Contains(unit))
+                continue;
+            passed.Items.Add(unit);
             if (unit.IsBeAttackState)
                 unit.ResumeHit();
             else
@@ -67,8 +80,14 @@ public sealed partial class FightManager
         var parent = particles.Transform.Parent;
         if (m_ParticleDoNotFreeze == null || parent == null || parent.Parent == null)
             return true;
+        // Walked in place: a search bound to the name made a delegate for each system at each hit-stop.
         var effectName = parent.Parent.Name;
-        return !m_ParticleDoNotFreeze.Exists(effectName.Contains);
+        foreach (var unfrozen in m_ParticleDoNotFreeze)
+        {
+            if (effectName.Contains(unfrozen))
+                return false;
+        }
+        return true;
     }
 
     public void SetMaxSkillWorldEffect(Unit maxSkillUnit, bool show)
@@ -97,12 +116,15 @@ public sealed partial class FightManager
         AttackEffects.Clear();
     }
 
-    void Freeze(Predicate<Unit> isSpared)
+    // Spared are the listed units or, without a list, the caster and its team mates on their way back.
+    void Freeze(List<Unit>? spared, Unit? caster)
     {
         IsFreezeAttack = true;
-        foreach (var unit in Players.CopyFighters())
+        using var fighters = Scratch<Unit>.Rent();
+        Players.CopyFightersInto(fighters.Items);
+        foreach (var unit in fighters.Items)
         {
-            if (isSpared(unit) || unit.IsAttackState)
+            if (IsSpared(unit, spared, caster!) || unit.IsAttackState)
                 continue;
             if (unit.IsBeAttackState)
                 unit.FreezeHit();
@@ -112,6 +134,10 @@ public sealed partial class FightManager
         }
         FreezeProjectiles(true);
     }
+
+    static bool IsSpared(Unit unit, List<Unit>? spared, Unit caster) => spared != null
+        ? spared.Contains(unit)
+        : unit == caster || (unit.CampType == caster.CampType && unit.IsAttackBackState);
 
     void FreezeProjectiles(bool freeze)
     {

@@ -183,7 +183,8 @@ public sealed partial class FightManager
 
     void ReadWaveCounterSwitch()
     {
-        ZarnDebug.Log("本战斗的MonsterGroup：" + battleData.MonstGroup);
+        LogLine line = $"本战斗的MonsterGroup：{battleData.MonstGroup}";
+        ZarnDebug.Log(ref line);
         var row = MonsterGroupRow();
         if (battleData.MonstGroup != 0)
             isHideWave = row == TableBase.NoRow ? 0 : ConfigMgr.Instance.GetTable<TableMonsterGroup>().WaveNotShow(row);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using xNet;
 using ZARN.Config;
 using ZARNProto;
@@ -106,12 +107,31 @@ public sealed partial class BattleProtocolEvent
             return;
         }
 
-        foreach (var buff in owner.buffList.Where(buff => buff.buffInfo.ID == (int)data.ObjId).Reverse().ToArray())
+        // Taken as the query took them, all before the first ends, into an array rented for this walk alone: it is cleared
+        // and given back when the walk ends, and an end that leads to another removal rents one of its own.
+        var id = (int)data.ObjId;
+        var buffs = owner.buffList;
+        var taken = ArrayPool<BaseBuff>.Shared.Rent(buffs.Count);
+        var count = 0;
+        try
         {
-            if (isDelayEnd)
-                buff.AutoEnd();
-            else
-                buff.End();
+            foreach (var buff in buffs)
+            {
+                if (buff.buffInfo.ID == id)
+                    taken[count++] = buff;
+            }
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (isDelayEnd)
+                    taken[i].AutoEnd();
+                else
+                    taken[i].End();
+            }
+        }
+        finally
+        {
+            Array.Clear(taken, 0, count);
+            ArrayPool<BaseBuff>.Shared.Return(taken);
         }
     }
 

@@ -21,6 +21,9 @@ public sealed partial class PlayerManager
 
     public List<Unit> CopyFighters() => CopyUnits(Camp.Both, exceptDead: false, exceptPet: true);
 
+    /// <summary>As <see cref="CopyFighters"/>, into a list that the caller lends, which is cleared first.</summary>
+    internal void CopyFightersInto(List<Unit> into) => Select(into, Camp.Both, exceptDead: false, exceptPet: true);
+
     public bool CheckUnitInPlayerMgr(Unit unit) =>
         PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);
 

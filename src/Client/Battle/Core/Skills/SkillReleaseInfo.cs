@@ -41,5 +41,19 @@ public sealed class SkillReleaseInfo
 
     public void SetNewSkillConfig(New_Skill config) => NewSkillConfig = config;
 
-    public SkillFlowInfo CloneFlowInfo() => new() { SkillMode = releaseMode };
+    /// <summary>What a skill's flows are told of its release. Nothing writes a copy once it is made, nor tells two copies of
+    /// one mode apart, so each of the known modes has one that serves every release.</summary>
+    public SkillFlowInfo CloneFlowInfo() => releaseMode switch
+    {
+        SkillReleaseModeEnum.Manual => ManualFlowInfo,
+        SkillReleaseModeEnum.SyncAttack => SyncFlowInfo,
+        SkillReleaseModeEnum.SingleAttack => SingleFlowInfo,
+        SkillReleaseModeEnum.FlowAttack => FlowAttackFlowInfo,
+        _ => new() { SkillMode = releaseMode },
+    };
+
+    static readonly SkillFlowInfo ManualFlowInfo = new() { SkillMode = SkillReleaseModeEnum.Manual };
+    static readonly SkillFlowInfo SyncFlowInfo = new() { SkillMode = SkillReleaseModeEnum.SyncAttack };
+    static readonly SkillFlowInfo SingleFlowInfo = new() { SkillMode = SkillReleaseModeEnum.SingleAttack };
+    static readonly SkillFlowInfo FlowAttackFlowInfo = new() { SkillMode = SkillReleaseModeEnum.FlowAttack };
 }

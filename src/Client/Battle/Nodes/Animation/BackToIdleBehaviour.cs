@@ -9,9 +9,34 @@ public class BackToIdleBehaviour : BattleNode
     readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
     readonly ValueInput<List<SceneNode>> toList = new("To List");
 
+    // The units are gathered before any is changed, as a change of state may change the list. The list is the node's own
+    // from run to run, and a run that starts while another walks it gathers into one of its own.
+    readonly List<Unit> gathered = [];
+    bool walking;
+
     public override void Execute()
     {
-        foreach (var unit in UnitsOf(toList.Value).ToArray())
+        var units = walking ? [] : gathered;
+        AddUnitsOf(toList.Value, units);
+        var outermost = !walking;
+        walking = true;
+        try
+        {
+            WalkBack(units);
+        }
+        finally
+        {
+            units.Clear();
+            if (outermost)
+                walking = false;
+        }
+
+        Out.Fire();
+    }
+
+    static void WalkBack(List<Unit> units)
+    {
+        foreach (var unit in units)
         {
             unit.CanPlayAnyAnimWhenIdle = false;
             if (unit.IsIdleState)
@@ -19,8 +44,6 @@ public class BackToIdleBehaviour : BattleNode
             else
                 unit.ChangeState(StateType.UnitState_Idle);
         }
-
-        Out.Fire();
     }
 
     public override void Clear()

@@ -148,9 +148,17 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     /// <summary>A continued skill joins its animation on the way, but owes the moments before that.</summary>
     float SkipToStart()
     {
-        foreach (var moment in flowOutputEvents.Where(moment => moment.Time < normalizedTime))
+        // Walked in place, as the query walked it, with no iterator and delegates made at each continued skill.
+        foreach (var moment in flowOutputEvents)
         {
-            animInfoList.RemoveAll(pending => pending.output == moment.flowOutput);
+            // Negated as the query's test, so that a NaN on either side skips the moment rather than firing it.
+            if (!(moment.Time < normalizedTime))
+                continue;
+            for (var i = animInfoList.Count - 1; i >= 0; i--)
+            {
+                if (animInfoList[i].output == moment.flowOutput)
+                    animInfoList.RemoveAt(i);
+            }
             moment.flowOutput.Fire();
         }
 

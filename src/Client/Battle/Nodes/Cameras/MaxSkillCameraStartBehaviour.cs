@@ -16,9 +16,17 @@ public class MaxSkillCameraStartBehaviour : BattleNode
     public override void Execute()
     {
         base.Execute();
-        List<SceneNode> connected = [.. spared.Where(input => input.IsConnected).Select(input => input.Value!)];
-        unitList.AddRange(UnitsOf(connected));
-        if (connected.Count > 0)
+        // The connected inputs walked in place: a query and its list were made at each max skill.
+        var anyConnected = false;
+        foreach (var input in spared)
+        {
+            if (!input.IsConnected)
+                continue;
+            anyConnected = true;
+            if (UnitOf(input.Value) is { } unit)
+                unitList.Add(unit);
+        }
+        if (anyConnected)
             Fight.FreezeAttack(unitList);
         else
             Fight.FreezeAttack(AgentUnit);

@@ -32,6 +32,9 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
     SceneNode? Target;
     int SkillParam;
 
+    // The node's report, made once: a new delegate went with each shot.
+    Action<bool, int, List<SceneNode>, int>? report;
+
     int outCount => containLast ? count + 1 : count;
 
     public override void Execute()
@@ -106,7 +109,7 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
         agent.bIsSkillMax = Blackboard.Get<SkillInfo>(Unit.BoardFlowSkillInfo) is { pReleaseInfo.IsMaxSkill: true };
         agent.Bind(fxId, Unit.GetBone(Agent, nStartBindId) ?? Agent, Unit.GetBone(target, nEndBindId) ?? target, moveSpeed,
             destroyDelay, nYmoveCurveId, offsetV3, (EAttackAgent_OffsetType)StartOffsetType, EndoffsetV3, IsLoseY, bIsFollow,
-            bIsAutoLookAt, OnReport, SkillFlowParam, colliderLastMoveSpeed, outCount, intervalTime, flyOver);
+            bIsAutoLookAt, report ??= OnReport, SkillFlowParam, colliderLastMoveSpeed, outCount, intervalTime, flyOver);
 
         if (IsEnemyCaster && FindRow(fxId) is { } row)
         {

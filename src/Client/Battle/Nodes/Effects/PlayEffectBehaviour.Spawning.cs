@@ -5,11 +5,13 @@ namespace ZARN;
 // Spawning the effects and putting them in their places.
 public partial class PlayEffectBehaviour
 {
+    readonly List<SceneNode?> takenTargets = [];
+    bool walkingTargets;
+
     bool IsOnUI => targetInput.Value is var target && target != null && target == UIMgr.Instance.FxRoot;
 
     /// <summary>The middle of the ground that the listed targets span.</summary>
-    public Vector3 CalculateCenter() =>
-        BattleLine.Middle((targetsInput.Value ?? []).Where(target => target != null).Select(target => target.Transform.Position));
+    public Vector3 CalculateCenter() => BattleLine.MiddleOfNodes(targetsInput.Value);
 
     public void EffectFollowTarget(SceneNode target, SceneNode effect)
     {
@@ -55,26 +57,49 @@ public partial class PlayEffectBehaviour
 
     void PlayOnTargets()
     {
-        foreach (var target in Targets())
+        // The targets are taken before any effect is placed, as placing one may change the list they came from. The list
+        // that takes them is the node's own from run to run, and a run that starts while another walks it takes its own.
+        var targets = walkingTargets ? [] : takenTargets;
+        TakeTargets(targets);
+        var outermost = !walkingTargets;
+        walkingTargets = true;
+        try
         {
-            if (target == null || Spawn() is not { } node)
-                continue;
+            foreach (var target in targets)
+            {
+                if (target == null || Spawn() is not { } node)
+                    continue;
 
-            PlayOn(target, node);
-            if (isCentred.Value)
-                break;
+                PlayOn(target, node);
+                if (isCentred.Value)
+                    break;
+            }
+        }
+        finally
+        {
+            targets.Clear();
+            if (outermost)
+                walkingTargets = false;
         }
 
         isFollow |= bindType == BindType.Follow;
     }
 
-    SceneNode?[] Targets()
+    void TakeTargets(List<SceneNode?> into)
     {
         if (targetsInput.IsConnected)
-            return [.. targetsInput.Value ?? []];
-        if (targetInput.IsConnected)
-            return [targetInput.Value];
-        return [UnitOf(Agent) is { } caster ? caster.nowAvatar : AssetsMgr.Instance.GetPoolParent().Node];
+        {
+            if (targetsInput.Value is { } listed)
+                into.AddRange(listed);
+        }
+        else if (targetInput.IsConnected)
+        {
+            into.Add(targetInput.Value);
+        }
+        else
+        {
+            into.Add(UnitOf(Agent) is { } caster ? caster.nowAvatar : AssetsMgr.Instance.GetPoolParent().Node);
+        }
     }
 
     void PlayOn(SceneNode target, SceneNode node)

@@ -112,7 +112,8 @@ public class FightEvent : BattleNode
 
     void OnEvent(FightEventData<Unit?> e)
     {
-        LogFlow($"FightEvent:OnEvent, event={e.type}, graphName={Graph.Name}");
+        LogLine line = $"FightEvent:OnEvent, event={e.type}, graphName={Graph.Name}";
+        LogFlow(ref line);
         heard.Fire();
     }
 

@@ -10,7 +10,8 @@ public class IsSceneIdEqual : QuestionNode
     {
         var scene = Fight.currentLeveld;
         var isEqual = m_SceneID == scene || m_SceneIDList.Contains(scene);
-        LogFlow($"IsSceneIdEqual. Execute, CurSceneID={scene}, isEqual={isEqual}");
+        LogLine line = $"IsSceneIdEqual. Execute, CurSceneID={scene}, isEqual={isEqual}";
+        LogFlow(ref line);
         Answer(isEqual);
     }
 }

@@ -11,7 +11,10 @@ public class IsShowMaxSkillCamera : QuestionNode
     {
         base.Execute();
         if (!IsGraphBattle)
-            LogFlow($"IsShowMaxSkillCamera={Setting}");
+        {
+            LogLine line = $"IsShowMaxSkillCamera={Setting}";
+            LogFlow(ref line);
+        }
         Answer(IsShown);
     }
 

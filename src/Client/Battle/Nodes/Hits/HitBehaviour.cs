@@ -102,19 +102,6 @@ public partial class HitBehaviour : BattleNode
         }
     }
 
-    static void AddUnitsOf(List<SceneNode>? nodes, List<Unit> into)
-    {
-        // No list is made for a missing one.
-        if (nodes == null)
-            return;
-
-        foreach (var node in nodes)
-        {
-            if (UnitOf(node) is { } unit)
-                into.Add(unit);
-        }
-    }
-
     /// <summary>How many different units other than the caster are among the targets.</summary>
     static int CountOthers(List<Unit> targets, Unit caster)
     {

@@ -12,9 +12,10 @@ public abstract class MaterialNode : BattleNode
     public override void Execute()
     {
         base.Execute();
-        foreach (var unit in UnitsOf(targets.Value))
+        // The list walked as the query walked it, with no iterators made at each change of look.
+        foreach (var node in targets.Value ?? [])
         {
-            if (unit.unitMaterialMgr is { } materials)
+            if (UnitOf(node) is { unitMaterialMgr: { } materials } unit)
                 Apply(unit, materials);
         }
 

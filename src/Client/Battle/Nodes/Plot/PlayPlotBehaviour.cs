@@ -8,7 +8,8 @@ public sealed class PlayPlotBehaviour : BattleNode
     public override void Execute()
     {
         PlotDialogueManager.Instance.PlayPlot(OnPlotFinsh, PlotDialogue);
-        LogFlow($"PlayPlotBehaviour.Execute, graphName={Graph.Name}");
+        LogLine line = $"PlayPlotBehaviour.Execute, graphName={Graph.Name}";
+        LogFlow(ref line);
         Out.Fire();
     }
 
@@ -19,7 +20,8 @@ public sealed class PlayPlotBehaviour : BattleNode
     void OnPlotFinsh()
     {
         Fight.lockRound = false;
-        LogFlow($"PlayPlotBehaviour.OnPlotFinsh, graphName={Graph.Name}");
+        LogLine line = $"PlayPlotBehaviour.OnPlotFinsh, graphName={Graph.Name}";
+        LogFlow(ref line);
         Finish.Fire();
     }
 }

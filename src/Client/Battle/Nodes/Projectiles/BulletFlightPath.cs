@@ -38,6 +38,7 @@ public class BulletFlightPath : EffectNode
     readonly ValueInput<Vector3> endInput = new("DestPos");
     readonly List<SceneNode> Targets = [];
     SceneNode? TargetPlayer;
+    Vector3[] path = [];
 
     /// <summary>The layer that the last projectile was put on.</summary>
     int bulletLayer;
@@ -125,7 +126,14 @@ public class BulletFlightPath : EffectNode
     Tween Fly(Transform bullet, Vector3 end)
     {
         var start = bullet.Position;
-        var waypoints = FlyPosList.Select(point => Maths.Lerp(start, end, point.X) with { Y = point.Y });
-        return bullet.TweenPath([start, .. waypoints, end], flyTime, PathType.CatmullRom, PathResolution).SetLookAhead(LookAhead);
+        // Filled in place: the query and the list that its spread gathered into were made at each shot. The tween copies
+        // the points as it is made and keeps nothing of the array, which serves the next shot.
+        if (path.Length != FlyPosList.Count + 2)
+            path = new Vector3[FlyPosList.Count + 2];
+        path[0] = start;
+        for (var i = 0; i < FlyPosList.Count; i++)
+            path[i + 1] = Maths.Lerp(start, end, FlyPosList[i].X) with { Y = FlyPosList[i].Y };
+        path[^1] = end;
+        return bullet.TweenPath(path, flyTime, PathType.CatmullRom, PathResolution).SetLookAhead(LookAhead);
     }
 }

@@ -16,7 +16,8 @@ public class SetStatus : BattleNode
     {
         base.Execute();
         var node = ReadOrAgent(sceneObject);
-        LogFlow($"SetStatus.excute begin:::{(node != null ? node : Agent).Name},  graph.name={Graph.Name}");
+        LogLine line = $"SetStatus.excute begin:::{(node != null ? node : Agent).Name},  graph.name={Graph.Name}";
+        LogFlow(ref line);
         Out.Fire();
         if (UnitOf(sceneObject.Value) is not { } caster)
             return;
@@ -47,7 +48,8 @@ public class SetStatus : BattleNode
     {
         // Projectiles report their hits to the graph, and a charging pose lives in it.
         var graphIsNeeded = Fight.AttackEffects.Count > 0 || Graph.Name.Contains(AnimDefine.Charged_3);
-        LogFlow($"    SetStatus.excute:::{caster.Node.Name}, ChangeIdle graph.name={Graph.Name}");
+        LogLine line = $"    SetStatus.excute:::{caster.Node.Name}, ChangeIdle graph.name={Graph.Name}";
+        LogFlow(ref line);
         caster.ChangeState(StateType.UnitState_Idle);
         FightManager.battleProto.SendSkillEnd();
         FightManager.furySystem.UpdateFury_BeforeUseSkill();

@@ -10,7 +10,8 @@ public class SkillContinuityEvent : BattleNode
     public override void Execute()
     {
         base.Execute();
-        LogFlow($"SkillContinuityEvent.excute, graphName={Graph.Name}");
+        LogLine line = $"SkillContinuityEvent.excute, graphName={Graph.Name}";
+        LogFlow(ref line);
         FightManager.furySystem.UpdateFury_BeforeUseSkill();
         FightManager.furySystem.UpdateFury_AfrerUseSkill();
         UIDamageCureTextMgr.Instance.HideAll();

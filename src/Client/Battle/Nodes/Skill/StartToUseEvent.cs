@@ -17,7 +17,8 @@ public class StartToUseEvent : BattleNode
         Out.Fire();
         if (unit != null)
             CheckBorder(unit);
-        LogFlow($"StartToUseEvent call, graphName={Graph.Name}");
+        LogLine line = $"StartToUseEvent call, graphName={Graph.Name}";
+        LogFlow(ref line);
     }
 
     /// <summary>Brings back the targets that earlier hits have knocked off the field.</summary>

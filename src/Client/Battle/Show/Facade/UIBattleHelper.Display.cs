@@ -63,8 +63,11 @@ public static partial class UIBattleHelper
     public static void OnBuffDurationNtf(UIEventData<Cmd_Notify_Battle_Buff_Duration> notice)
     {
         using var changed = Scratch<Unit>.Rent();
-        foreach (var buff in notice.data.List)
+        // By index: the enumerator of a message's repeated field is an object of its own.
+        var buffs = notice.data.List;
+        for (var i = 0; i < buffs.Count; i++)
         {
+            var buff = buffs[i];
             var unit = Players.GetPvpUnit(buff.HeroObjId);
             if (unit != null)
             {
@@ -73,9 +76,9 @@ public static partial class UIBattleHelper
                     changed.Items.Add(unit);
             }
 
-            ZarnDebug.Log_New(EnDebugType.En_Buff,
-                $"OnBuffDurationNtf, hero_obj_id={buff.HeroObjId}, obj_id={buff.ObjId}, "
-                + $"duration={buff.Duration}, buff_id={buff.BuffId}");
+            var (hero, id) = (buff.HeroObjId, buff.ObjId);
+            LogLine line = $"OnBuffDurationNtf, hero_obj_id={hero}, obj_id={id}, duration={buff.Duration}, buff_id={buff.BuffId}";
+            ZarnDebug.Log_New(EnDebugType.En_Buff, ref line);
         }
 
         foreach (var unit in changed.Items)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ZARN.Config;
 using static ZARN.BattleHeroMaterial;
 
@@ -99,9 +100,15 @@ public sealed class UnitMaterialMgr
 
     static void SetMat(Renderer? renderer, Material? dest)
     {
-        if (renderer != null && dest != null && renderer.SharedMaterial?.Name != dest.Name + Renderer.InstanceSuffix)
+        if (renderer != null && dest != null && !IsCopyNamed(renderer.SharedMaterial?.Name, dest.Name ?? ""))
             renderer.Material = dest;
     }
+
+    // Whether a name is that of a renderer's own copy of the named material, compared in place rather than against a
+    // joined name made at each change of look.
+    static bool IsCopyNamed(string? name, string source) =>
+        name != null && name.Length == source.Length + Renderer.InstanceSuffix.Length
+        && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(Renderer.InstanceSuffix, StringComparison.Ordinal);
 
     static Material MirroredCopy(Material source, Renderer body)
     {
@@ -123,13 +130,12 @@ public sealed class UnitMaterialMgr
 
     void FindRenderers(SkinnedMeshRenderer[] renderers)
     {
-        m_skinmeshRenderer = renderers.FirstOrDefault() ?? m_skinmeshRenderer;
+        m_skinmeshRenderer = (renderers.Length > 0 ? renderers[0] : null) ?? m_skinmeshRenderer;
         if (renderers.Length < 2)
             return;
 
         var settings = ConfigMgr.Instance.GetTable<TableSetting>();
-        var singleBodied = CellText.Items(settings.Num(settings.GetRowIndex(SingleBodySetting))).Select(CellText.ToInt);
-        if (singleBodied.Contains(m_actor.TRoleData.TemplateId))
+        if (IsSingleBodied(settings.Num(settings.GetRowIndex(SingleBodySetting)), m_actor.TRoleData.TemplateId))
         {
             ZarnDebug.Log_New(EnDebugType.En_CharacterState, "UnitMaterialMgr.Init, 此格斗家有多个材质，且不需要设置HeadMeshRenderer");
             return;
@@ -142,6 +148,22 @@ public sealed class UnitMaterialMgr
 
         m_WeaponSkinMeshRenderer = renderers[2];
         weaponMat = renderers[2].Material;
+    }
+
+    /// <summary>
+    /// Whether the setting's list names the fighter. Read in place, in order, up to the first match, as the query of parsed
+    /// items read it: an item that is no number before the match fails as it did, and those after it are never read.
+    /// </summary>
+    static bool IsSingleBodied(string? setting, int templateId)
+    {
+        var cell = setting.AsSpan();
+        foreach (var range in cell.Split(';'))
+        {
+            var item = cell[range];
+            if (!item.IsEmpty && int.Parse(item, CultureInfo.InvariantCulture) == templateId)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Lights a fighter that faces left as if it were seen in a mirror.</summary>
