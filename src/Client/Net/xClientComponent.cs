@@ -105,29 +105,15 @@ public sealed class xClientComponent : Component
     public bool Send(uint id, IMessage proto)
     {
         var packet = TakeRequestPacket();
-        try
-        {
-            packet.RefillRequest(id, xConnect.idCli, proto);
-            return xConnect.SendRewritten(packet);
-        }
-        finally
-        {
-            GiveBack(packet);
-        }
+        packet.RefillRequest(id, xConnect.idCli, proto);
+        return SendAndGiveBack(packet);
     }
 
     public bool Send(uint id, byte[]? buf)
     {
         var packet = TakeRequestPacket();
-        try
-        {
-            packet.RefillRequest(id, xConnect.idCli, buf);
-            return xConnect.SendRewritten(packet);
-        }
-        finally
-        {
-            GiveBack(packet);
-        }
+        packet.RefillRequest(id, xConnect.idCli, buf);
+        return SendAndGiveBack(packet);
     }
 
     public bool Send(xProtoPacket packet) => xConnect.SendTCP(packet);
@@ -151,6 +137,19 @@ public sealed class xClientComponent : Component
         finally
         {
             ArrayPool<byte>.Shared.Return(encoded);
+        }
+    }
+
+    /// <summary>Sends the kept request packet, filled anew, and keeps it for the next request; one that failed to fill is let go.</summary>
+    bool SendAndGiveBack(xProtoPacket packet)
+    {
+        try
+        {
+            return xConnect.SendRewritten(packet);
+        }
+        finally
+        {
+            GiveBack(packet);
         }
     }
 
