@@ -61,6 +61,9 @@ public partial class UIWidget
     /// <summary>Counts the fills of the geometry, so that a draw call can tell whether the vertices it holds are current.</summary>
     internal int FillCount { get; private set; }
 
+    /// <summary>Whether the widget has moved since its vertices were last placed, while no draw call held it.</summary>
+    internal bool IsUnplaced { get; set; }
+
     /// <summary>Where the widget was in its draw call when that last filled its mesh.</summary>
     internal int DrawCallSlot { get; set; }
 
@@ -157,6 +160,10 @@ public partial class UIWidget
             DrawCall?.MarkGeometryChanged();
         else if (hasMoved && DrawCall is { } call && !call.TryPlace(this))
             call.MarkPositionsChanged();
+        // A widget that moved while it had no draw call, as when a node above it changed parents, may be taken back in the
+        // same place of the same batch, which counts as unchanged: its draw call must still be told of the move.
+        else if (hasMoved && DrawCall is null)
+            IsUnplaced = true;
     }
 
     /// <summary>The key that the widget would be batched by, were it drawn now.</summary>
