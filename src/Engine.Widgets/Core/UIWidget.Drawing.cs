@@ -61,7 +61,9 @@ public partial class UIWidget
     /// <summary>Counts the fills of the geometry, so that a draw call can tell whether the vertices it holds are current.</summary>
     internal int FillCount { get; private set; }
 
-    /// <summary>Whether the widget has moved since its vertices were last placed, while no draw call held it.</summary>
+    /// <summary>
+    /// Whether the widget has moved or been refilled since its vertices were last placed, while no draw call held it.
+    /// </summary>
     internal bool IsUnplaced { get; set; }
 
     /// <summary>Where the widget was in its draw call when that last filled its mesh.</summary>
@@ -162,7 +164,8 @@ public partial class UIWidget
             call.MarkPositionsChanged();
         // A widget that moved while it had no draw call, as when a node above it changed parents, may be taken back in the
         // same place of the same batch, which counts as unchanged: its draw call must still be told of the move.
-        else if (hasMoved && DrawCall is null)
+        // Mended: one refilled then, as when its size changed in the same frame, kept its old quads.
+        if ((refills || hasMoved) && DrawCall is null)
             IsUnplaced = true;
     }
 

@@ -45,6 +45,11 @@ public class PoseTests : UITest
             ("parent's rotation", () => middle.Transform.LocalEulerAngles = new(0, 0, 30)),
             ("new parent", () => middle.Transform.SetParent(other.Transform, keepWorldPose: false)),
             ("new parent's position", () => other.Transform.LocalPosition += new Vector3(0, -12, 0)),
+            ("new parent and size at once", () =>
+            {
+                middle.Transform.SetParent(clip.Transform, keepWorldPose: false);
+                sprite.Width = 40;
+            }),
             ("the panel's position", () => clip.Transform.LocalPosition += new Vector3(3, 4, 0)),
             ("the screen's size", () => Screen.SetWindowSize(500, 400)),
             ("a handler in the layout", () => (moveFromHandler, badge.Color) = (true, new Color(1, 0, 0, 1))),
