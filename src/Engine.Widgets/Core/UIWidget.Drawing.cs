@@ -7,8 +7,9 @@ public partial class UIWidget
 
     [Serialized("material")] Material? ownMaterial;
     UIPanel? panel;
-    bool isListed, isChanged = true;
-    int poseVersion = -1, filledVertices;
+    bool isListed, isChanged = true, isBoxStale = true;
+    int filledVertices;
+    long poseStamp = -1;
     float filledAlpha;
     Box filledBox, boxInPanel;
 
@@ -59,6 +60,11 @@ public partial class UIWidget
 
     /// <summary>Counts the fills of the geometry, so that a draw call can tell whether the vertices it holds are current.</summary>
     internal int FillCount { get; private set; }
+
+    /// <summary>
+    /// Whether the widget has moved or been refilled since its vertices were last placed, while no draw call held it.
+    /// </summary>
+    internal bool IsUnplaced { get; set; }
 
     /// <summary>Where the widget was in its draw call when that last filled its mesh.</summary>
     internal int DrawCallSlot { get; set; }
@@ -138,10 +144,12 @@ public partial class UIWidget
         isChanged |= alpha != filledAlpha;
         if (isChanged)
             filledBox = FullBox;
-        if (isChanged || hasMoved)
-            boxInPanel = filledBox.Transformed(ToPanel);
+        isBoxStale |= isChanged || hasMoved;
 
-        IsVisible = alpha >= FaintestAlpha && (view is not { } clip || clip.Overlaps(boxInPanel));
+        // The box in the panel's space is read by the clip alone, so a panel that does not clip never has it worked out.
+        if (view is { } clip && isBoxStale)
+            (boxInPanel, isBoxStale) = (filledBox.Transformed(ToPanel), false);
+        IsVisible = alpha >= FaintestAlpha && (view is not { } shown || shown.Overlaps(boxInPanel));
         bool refills = IsVisible && isChanged;
         if (refills)
             Refill(alpha);
@@ -154,6 +162,11 @@ public partial class UIWidget
             DrawCall?.MarkGeometryChanged();
         else if (hasMoved && DrawCall is { } call && !call.TryPlace(this))
             call.MarkPositionsChanged();
+        // A widget that moved while it had no draw call, as when a node above it changed parents, may be taken back in the
+        // same place of the same batch, which counts as unchanged: its draw call must still be told of the move.
+        // Mended: one refilled then, as when its size changed in the same frame, kept its old quads.
+        if ((refills || hasMoved) && DrawCall is null)
+            IsUnplaced = true;
     }
 
     /// <summary>The key that the widget would be batched by, were it drawn now.</summary>
@@ -161,13 +174,32 @@ public partial class UIWidget
 
     BatchKey CurrentBatch() => new(material is var own && own != null ? own : WidgetMaterials.Sprite, mainTexture);
 
+    /// <summary>
+    /// The matrix to the panel is made of the local poses from the widget up to the panel's node, and of nothing else, so it
+    /// is worked out again only when one of them has taken a new stamp; the world pose is never needed for it.
+    /// </summary>
     bool UpdatePose(UIPanel owner)
     {
-        if (poseVersion == Transform.Version)
+        long stamp = StampToPanel(owner.Transform);
+        if (stamp >= 0 && stamp == poseStamp)
             return false;
-        poseVersion = Transform.Version;
+        poseStamp = stamp;
         (var before, ToPanel) = (ToPanel, WidgetMath.Between(Transform, owner.Transform));
         return before != ToPanel;
+    }
+
+    /// <summary>The largest stamp of the nodes from the widget's up to the panel's, which is left out; -1 off that line.</summary>
+    long StampToPanel(Transform panelNode)
+    {
+        long stamp = 0;
+        for (var node = Transform; node != panelNode; node = node.Parent)
+        {
+            // A panel that is not above the widget gives a matrix through the world, which any pose may change.
+            if (node is null)
+                return -1;
+            stamp = Math.Max(stamp, node.LocalStamp);
+        }
+        return stamp;
     }
 
     void Refill(float alpha)
@@ -191,7 +223,7 @@ public partial class UIWidget
     void MoveTo(UIPanel? owner)
     {
         panel?.Remove(this);
-        (panel, poseVersion, ToPanel, Batch, DrawCall, IsVisible) = (owner, -1, default, default, null, false);
+        (panel, poseStamp, ToPanel, Batch, DrawCall, IsVisible, isBoxStale) = (owner, -1, default, default, null, false, true);
         panel?.Add(this);
     }
 }

@@ -92,6 +92,9 @@ public sealed class UIDrawCall : Renderer
             widgets.Add(widget);
             MarkMembersChanged();
         }
+        else if (widget.IsUnplaced)
+            MarkPositionsChanged();
+        widget.IsUnplaced = false;
         appended++;
         widget.DrawCall = this;
     }

@@ -138,6 +138,7 @@ public sealed partial class Transform
             Leave(siblings);
         parent = null;
         RootScene = null;
+        TakeLocalStamp();
         MarkStale();
     }
 

@@ -12,6 +12,10 @@ public sealed partial class Transform : Component
     Vector3 mirrorSigns;
     bool stale = true;
     int version;
+    long localStamp;
+
+    // One counter for all nodes, so that a stamp taken later is larger than any taken before, whichever node took it.
+    static long lastLocalStamp;
 
     internal Transform() { }
 
@@ -114,6 +118,13 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Taken afresh from one counter of all nodes whenever the local pose or the parent changes, without working out the
+    /// world pose. The largest stamp along a line of parents therefore grows whenever any pose along it changes, or the line
+    /// itself does.
+    /// </summary>
+    public long LocalStamp => localStamp;
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -176,8 +187,11 @@ public sealed partial class Transform : Component
         if (field.Equals(value))
             return;
         field = value;
+        TakeLocalStamp();
         MarkStale();
     }
+
+    void TakeLocalStamp() => localStamp = Interlocked.Increment(ref lastLocalStamp);
 
     void MarkStale()
     {
