@@ -216,15 +216,17 @@ public sealed partial class ParticleSystem : Component, IAdvancing
             return 0;
 
         // A particle lives out its lifetime and at most one step more, since it dies only at the end of a step; the
-        // fractions that the rate owes add up to one particle more.
+        // fractions that the rate owes add up to one particle more. A system that does not loop emits by its rate only
+        // for its duration. No rate owes nothing: a burst alone had been given room for one particle more than it fires.
         var span = (double)Math.Max(Math.Max(Lifetime.Min, Lifetime.Max), 0) + LongestStep;
-        var most = Math.Max(Rate, 0) * span + 1;
+        var loops = Loop && Duration > 0;
+        var most = Rate <= 0 ? 0 : Rate * (loops ? span : Math.Min(span, Math.Max(Duration, 0))) + 1;
         var burst = 0d;
         foreach (var each in Bursts)
             burst += Math.Max(each.Count, 0);
 
         // A looping system fires its bursts again every cycle, of which so many begin within one span.
-        most += Loop && Duration > 0 ? burst * (Math.Ceiling(span / Duration) + 1) : burst;
+        most += loops ? burst * (Math.Ceiling(span / Duration) + 1) : burst;
         return most < ceiling ? (int)most : ceiling;
     }
 
