@@ -74,7 +74,8 @@ public partial class AssetsMgr
 
     /// <summary>
     /// Makes instances of a template whose pool is made only at its first use, up to so many waiting in all, for that pool
-    /// to take as its first idle instances. None while the pool exists already.
+    /// to take as its first idle instances, with the room that their particles will need. None while the pool exists
+    /// already.
     /// </summary>
     /// <param name="template">A loaded template, on which the caller holds its own reference.</param>
     public void ReadyInstances(uint hash, SceneNode template, int count)
@@ -86,6 +87,8 @@ public partial class AssetsMgr
         {
             if (Instantiate(template) is not { } instance)
                 return;
+            foreach (var system in instance.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                system.MakeRoom();
             Pools.Ready(hash, instance, template.Name);
         }
     }

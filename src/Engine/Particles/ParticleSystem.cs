@@ -39,12 +39,17 @@ public sealed partial class ParticleSystem : Component, IAdvancing
     public Gradient? ColorOverLife;
 
     // Rented from the shared pool and handed back when the system is destroyed: effects are cloned afresh for each fight,
-    // and each clone would otherwise grow its own arrays from nothing. A rented array may be longer than asked for.
+    // and each clone would otherwise grow its own arrays from nothing. A rented array may be longer than asked for. The
+    // room made ahead by MakeRoom is the system's own, and goes with it.
     Particle[] particles = [];
+    bool particlesRented;
 
     public int Count { get; private set; }
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
+
+    /// <summary>How many particles fit before the room has to grow.</summary>
+    internal int Room => particles.Length;
 
     /// <summary>Seconds simulated since the start.</summary>
     public float Time { get; private set; }
@@ -186,18 +191,57 @@ public sealed partial class ParticleSystem : Component, IAdvancing
         ReturnParticles();
     }
 
+    /// <summary>
+    /// Makes ahead, where a frame would otherwise make it at the first emission, the room for as many particles as its own
+    /// rate and bursts can keep alive at once, within its ceiling. Particles emitted past that, by a script or by settings
+    /// changed later, grow the room as ever.
+    /// </summary>
+    public void MakeRoom()
+    {
+        var most = MostAliveAtOnce();
+        if (most <= particles.Length)
+            return;
+
+        var made = new Particle[most];
+        particles.AsSpan(0, Count).CopyTo(made);
+        ReturnParticles();
+        (particles, particlesRented) = (made, false);
+    }
+
+    /// <summary>The most particles that its rate and bursts can have alive at once, at most its ceiling.</summary>
+    internal int MostAliveAtOnce()
+    {
+        var ceiling = Math.Min(MaxParticles, MostParticles);
+        if (ceiling <= 0)
+            return 0;
+
+        // A particle lives out its lifetime and at most one step more, since it dies only at the end of a step; the
+        // fractions that the rate owes add up to one particle more. A system that does not loop emits by its rate only
+        // for its duration. No rate owes nothing: a burst alone had been given room for one particle more than it fires.
+        var span = (double)Math.Max(Math.Max(Lifetime.Min, Lifetime.Max), 0) + LongestStep;
+        var loops = Loop && Duration > 0;
+        var most = Rate <= 0 ? 0 : Rate * (loops ? span : Math.Min(span, Math.Max(Duration, 0))) + 1;
+        var burst = 0d;
+        foreach (var each in Bursts)
+            burst += Math.Max(each.Count, 0);
+
+        // A looping system fires its bursts again every cycle, of which so many begin within one span.
+        most += loops ? burst * (Math.Ceiling(span / Duration) + 1) : burst;
+        return most < ceiling ? (int)most : ceiling;
+    }
+
     void GrowParticles(int length)
     {
         var grown = ArrayPool<Particle>.Shared.Rent(length);
         particles.AsSpan(0, Count).CopyTo(grown);
         ReturnParticles();
-        particles = grown;
+        (particles, particlesRented) = (grown, true);
     }
 
     void ReturnParticles()
     {
-        if (particles.Length > 0)
+        if (particlesRented)
             ArrayPool<Particle>.Shared.Return(particles);
-        particles = [];
+        (particles, particlesRented) = ([], false);
     }
 }

@@ -62,6 +62,50 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(new Color32(255, 0, 0, 0), quads.Colors.Items[0]);
     }
 
+    // A room made too small grows in a frame of the first play, and one made too large holds memory for nothing: each is
+    // the most that its settings can keep alive, and stays put however they emit.
+    [Theory]
+    [InlineData(""" "rate": 40, "lifetime": [0.2, 0.7] """, 30)]
+    [InlineData(""" "rate": 12.5, "lifetime": 0.01 """, 1)]
+    [InlineData(""" "bursts": [{"time": 0, "count": 20}, {"time": 0.1, "count": 3}], "lifetime": 0.3 """, 23)]
+    [InlineData(""" "rate": 40, "duration": 0.5, "lifetime": 2 """, 21)]
+    [InlineData(""" "rate": 25, "loop": true, "duration": 0.4, "lifetime": 1.3, "bursts": [{"count": 9}, {"time": 0.3, "count": 4}] """, 99)]
+    [InlineData(""" "rate": 30, "loop": true, "prewarm": true, "delay": 0.2, "lifetime": [1, 2] """, 62)]
+    [InlineData(""" "rate": 500, "loop": true, "lifetime": 2, "maxParticles": 300 """, 300)]
+    public void Room_made_ahead_holds_all_that_the_settings_keep_alive(string settings, int room)
+    {
+        var system = Spawn($""" {settings}, "playAutomatically": false """);
+        system.MakeRoom();
+        Assert.Equal(room, system.Room);
+
+        system.Play();
+        var most = 0;
+        for (var frame = 0; frame < 160; frame++)
+        {
+            game.Step();
+            most = Math.Max(most, system.Count);
+        }
+
+        Assert.True(most > 0);
+        Assert.Equal(room, system.Room);
+    }
+
+    [Fact]
+    public void Particles_past_the_room_made_ahead_grow_it_and_keep_those_alive()
+    {
+        var system = Spawn(""" "bursts": [{"count": 2}], "speed": 0, "lifetime": 5, "playAutomatically": false """);
+        system.MakeRoom();
+        Assert.Equal(2, system.Room);
+        system.Emit(2);
+        var first = system.Particles.ToArray();
+
+        system.Emit(4);
+
+        Assert.True(system.Room >= 6);
+        Assert.Equal(first, system.Particles[..2].ToArray());
+        Assert.Equal(6, system.Count);
+    }
+
     ParticleSystem Spawn(string settings) =>
         game.Spawn($$"""{"components": [{"type": "ParticleSystem", {{settings}} }]}""").GetComponent<ParticleSystem>()!;
 }
