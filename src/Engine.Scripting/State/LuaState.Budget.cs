@@ -217,6 +217,10 @@ public sealed unsafe partial class LuaState
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
+        // Once the caller that went on returns, what goes on is its own caller: a call that one makes next is a call of the
+        // caller's, kept to the frame's limits, where at the same depth it was taken for the caller and stopped all of it.
+        if (Volatile.Read(ref renewed) && depth - 1 < renewedDepth)
+            Volatile.Write(ref renewedDepth, depth - 1);
 
         lastCallStopped = WasStopped && depth >= stopReach;
         lastCallCharged = lastCallStopped && depth == chargedDepth;
