@@ -16,7 +16,7 @@ namespace Engine.Scripting;
 // called it goes on, with a budget and a share of its own from then on. Should the caller run past those too, the stop
 // reaches all of the outermost call, since what runs on after a stop charged elsewhere could otherwise renew its budget for
 // ever; a call that it makes since is kept to the frame's limits, and a stop for them reaches that call alone, the caller's
-// budget carried on, not renewed. No stop renews the frame's budget or its share: what the frame's calls spent is counted
+// budget and share carried on, not renewed, and what they spend counted against both. No stop renews the frame's budget or its share: what the frame's calls spent is counted
 // from its first call, stops and all.
 //
 // Script time is the main thread's own: what it waited, ready to run, for a core that other processes held is not the
@@ -564,8 +564,12 @@ public sealed unsafe partial class LuaState
                 // After a stop, one for the frame's limits in a call that the caller made since reaches that call alone,
                 // which spent them: reaching all, it ended the caller, however light. The caller's own share, or any
                 // budget, still reaches all of it.
-                stopOnOwnShare = CallerGoesOn && stopKind == StopKind.Share;
-                var nestedPastFrame = renewed && !CallerGoesOn && stopKind != StopKind.Budget;
+                // What the caller's calls spent since the first stop counts against its own share too: else a caller
+                // that made one runaway after another, each stopped alone at the watchdog's look that fell in it, ran on
+                // to its whole budget in one frame.
+                var ownSharePast = renewed && stretchInFrame && StretchSpent() + spentSinceRenewal > Ticks(FrameShare);
+                stopOnOwnShare = (CallerGoesOn || ownSharePast) && stopKind != StopKind.Budget;
+                var nestedPastFrame = renewed && !CallerGoesOn && !ownSharePast && stopKind != StopKind.Budget;
                 stopReach = stoppedBeforeStart || renewed && !nestedPastFrame ? 1 : callDepth;
             }
 

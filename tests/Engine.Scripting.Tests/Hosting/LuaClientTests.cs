@@ -692,10 +692,12 @@ public sealed class LuaClientTests : IDisposable
         "the scripts ran past their share of the frame, 0.05 s", 1)]
     // Once the caller that went on has returned, a call that its own caller makes next is kept to the frame's limits and
     // stopped alone, not taken for the caller.
-    [InlineData("Later.Now(function() Later.Now(Runaway) end) Watchdog.LookNow() Later.Now(function() while true do end end) Done = true",
+    [InlineData("Later.Now(function() Later.Now(Runaway) end) Watchdog.LookNow() Later.Now(function() Watchdog.LookNow() while true do end end) Done = true",
         true, null, 2)]
-    // Of fresh code each, since code that ran away is refused.
-    [InlineData("local n = 0 while true do n = n + 1 Later.Now(load('while true do end', '=r' .. n)) end", false, "was stopped", 2)]
+    // Of fresh code each, since code that ran away is refused: ended on its own share, which what its calls spend counts
+    // against, not run on to its whole budget.
+    [InlineData("local n = 0 while true do n = n + 1 Later.Now(load('while true do end', '=r' .. n)) end", false,
+        "the scripts ran past their share of the frame, 0.05 s", 2)]
     public void The_caller_of_a_stopped_callback_goes_on_on_a_share_of_its_own(string body, bool done, string? told, int leastFailed)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
