@@ -13,9 +13,11 @@ namespace Engine.Scripting;
 // looks for that mark every few thousand instructions. A stopped thread gets a script error that names where it ran.
 //
 // A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
-// called it goes on, with a budget of its own from then on. Should the same outermost call run past that too, the stop
-// reaches all of it, since what runs on after a stop charged elsewhere could otherwise renew its budget for ever. No stop
-// renews the frame's budget or its share: what the frame's calls spent is counted from its first call, stops and all.
+// called it goes on, with a budget and a share of its own from then on. Should the caller run past those too, the stop
+// reaches all of the outermost call, since what runs on after a stop charged elsewhere could otherwise renew its budget for
+// ever; a call that it makes since is kept to the frame's limits, and a stop for them reaches that call alone, the caller's
+// budget and share carried on, not renewed, and what they spend counted against both. No stop renews the frame's budget or its share: what the frame's calls spent is counted
+// from its first call, stops and all.
 //
 // Script time is the main thread's own: what it waited, ready to run, for a core that other processes held is not the
 // scripts', and on a busy machine would have an honest window's first call stopped. A stretch notes the main thread's
@@ -49,6 +51,13 @@ public sealed unsafe partial class LuaState
     long stoppedCall = -1;
     StopKind stopKind;
     bool renewed;
+    // Once a stop has renewed the stretch: the depth of the call that went on after it, and what the stretches since that
+    // stop spent before the one in progress, so that stops of nested calls, each renewing the stretch, never renew the
+    // caller's own budget with it.
+    int renewedDepth;
+    long spentSinceRenewal;
+    // Whether the stop in progress came on the share of its own of a caller that went on.
+    bool stopOnOwnShare;
     // Where a frame event's raise stands after a stop in one of its listeners: telling the stop, or gone on past it since
     // it was told. See PastLimits.
     bool tellingStop;
@@ -145,6 +154,9 @@ public sealed unsafe partial class LuaState
 
     enum StopKind { Budget, FrameBudget, Share }
 
+    /// <summary>Whether the stretch was renewed by a stop and what runs now is the caller that went on, not a call it made.</summary>
+    bool CallerGoesOn => Volatile.Read(ref renewed) && Volatile.Read(ref callDepth) <= Volatile.Read(ref renewedDepth);
+
     /// <summary>What a call from managed code runs: a script's own function, or one of the engine's dispatchers or accessors.</summary>
     internal enum CallKind { Script, Dispatcher, Accessor }
 
@@ -187,6 +199,8 @@ public sealed unsafe partial class LuaState
             // spends itself, and is charged its own time, so that one that presses is held back and removed as any work is.
             // Set before the stretch begins, which the watchdog may look at at once.
             Volatile.Write(ref renewed, false);
+            Volatile.Write(ref renewedDepth, 0);
+            Volatile.Write(ref spentSinceRenewal, 0);
             Volatile.Write(ref tellingStop, false);
             Volatile.Write(ref resumedAfterStop, false);
             BeginStretch(noteWaits: kind != CallKind.Accessor, ownShare: late && !tooLate && byName);
@@ -203,11 +217,16 @@ public sealed unsafe partial class LuaState
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
+        // Once the caller that went on returns, what goes on is its own caller: a call that one makes next is a call of the
+        // caller's, kept to the frame's limits, where at the same depth it was taken for the caller and stopped all of it.
+        if (Volatile.Read(ref renewed) && depth - 1 < renewedDepth)
+            Volatile.Write(ref renewedDepth, depth - 1);
 
         lastCallStopped = WasStopped && depth >= stopReach;
         lastCallCharged = lastCallStopped && depth == chargedDepth;
         lastCallAtFault = lastCallCharged
-            && (stopKind == StopKind.Budget || (!stretchLate || stretchOwnShare) && StretchSpent() >= Ticks(FrameShare));
+            && (stopKind == StopKind.Budget || stopOnOwnShare
+                || (!stretchLate || stretchOwnShare) && StretchSpent() >= Ticks(FrameShare));
         if (lastCallStopped && depth == stopReach)
             EndStop(depth);
         else if (depth == 1)
@@ -263,6 +282,7 @@ public sealed unsafe partial class LuaState
     {
         stoppedAt = null;
         stoppedBeforeStart = false;
+        stopOnOwnShare = false;
         chargedDepth = 0;
         stopReach = NoStop;
         ForgetForcedRefusals();
@@ -308,9 +328,15 @@ public sealed unsafe partial class LuaState
         if (depth == 1)
             return;
 
-        // What called the stopped call goes on, with a budget of its own, once; a function called by name, with a share of
-        // its own too: the frame's was spent by the call that was stopped, and a window whose start a listener nested in it
-        // had spent was stopped at the watchdog's next look, and never opened.
+        // What called the stopped call goes on, with a budget of its own, once, and a share of its own too: the frame's was
+        // spent by the call that was stopped, and a window whose start a listener nested in it had spent was stopped at the
+        // watchdog's next look, and never opened. Held to the frame's, the caller's own work after the stop, as the telling
+        // of it, was stopped at the watchdog's next look too, which a busy core made likely, and a light caller was failed
+        // for what the stopped call spent. A second stop renews the stretch again, but not the caller's
+        // budget: what the stretches since the first spent is carried on.
+        var wasRenewed = Volatile.Read(ref renewed);
+        Volatile.Write(ref spentSinceRenewal, wasRenewed ? spentSinceRenewal + StretchSpent() : 0);
+        Volatile.Write(ref renewedDepth, depth - 1);
         Volatile.Write(ref renewed, true);
         BeginStretch(noteWaits: true, ownShare: outerByName);
     }
@@ -334,6 +360,7 @@ public sealed unsafe partial class LuaState
     {
         if (!Volatile.Read(ref tellingStop) || callDepth != 1 || stoppedAt != null)
             return;
+        Volatile.Write(ref spentSinceRenewal, spentSinceRenewal + StretchSpent());
         Account();
         Volatile.Write(ref resumedAfterStop, true);
         Volatile.Write(ref tellingStop, false);
@@ -415,8 +442,12 @@ public sealed unsafe partial class LuaState
         var inFrame = Volatile.Read(ref stretchInFrame) && !(Volatile.Read(ref tellingStop) && Volatile.Read(ref callDepth) == 1
             || Volatile.Read(ref resumedAfterStop) && spent <= Ticks(LightCall));
         var frameTotal = Volatile.Read(ref frameSpent) + spent;
-        if (spent > Ticks(CallBudget))
+        var sinceRenewal = spent + Volatile.Read(ref spentSinceRenewal);
+        if (sinceRenewal > Ticks(CallBudget))
             return StopKind.Budget;
+        // The caller that went on after a stop is held to its own budget and share, as above; what it calls, to the frame's.
+        if (CallerGoesOn)
+            return inFrame && sinceRenewal > Ticks(FrameShare) ? StopKind.Share : null;
         if (inFrame && frameTotal > Ticks(CallBudget))
             return StopKind.FrameBudget;
         if (inFrame && Volatile.Read(ref stretchOwnShare))
@@ -450,6 +481,7 @@ public sealed unsafe partial class LuaState
         }
         var (budget, share) = TicksLeft();
         stopKind = share < budget ? StopKind.Share : StopKind.Budget;
+        stopOnOwnShare = CallerGoesOn && stopKind == StopKind.Share;
         stopToConfirm = false;
         Volatile.Write(ref stoppedCall, callNumber);
         lua_sethook(Main.Thread, &CountHook, CountMask, 1);
@@ -484,10 +516,13 @@ public sealed unsafe partial class LuaState
         var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
         var inFrame = Volatile.Read(ref stretchInFrame);
         var frameSpentNow = Volatile.Read(ref frameSpent) + spent;
+        var sinceRenewal = spent + Volatile.Read(ref spentSinceRenewal);
+        if (CallerGoesOn)
+            return (Ticks(CallBudget) - sinceRenewal, inFrame ? Ticks(FrameShare) - sinceRenewal : long.MaxValue);
         var share = !inFrame ? long.MaxValue
             : Volatile.Read(ref stretchOwnShare) ? Ticks(FrameShare) - spent
             : Volatile.Read(ref frameLimit) - frameSpentNow;
-        var budget = Ticks(CallBudget) - spent;
+        var budget = Ticks(CallBudget) - sinceRenewal;
         if (inFrame)
             budget = Math.Min(budget, Ticks(CallBudget) - frameSpentNow);
         return (budget, share);
@@ -526,7 +561,16 @@ public sealed unsafe partial class LuaState
             {
                 stoppedAt = stack.Text(1);
                 chargedDepth = stoppedBeforeStart ? 0 : callDepth;
-                stopReach = renewed || stoppedBeforeStart ? 1 : callDepth;
+                // After a stop, one for the frame's limits in a call that the caller made since reaches that call alone,
+                // which spent them: reaching all, it ended the caller, however light. The caller's own share, or any
+                // budget, still reaches all of it.
+                // What the caller's calls spent since the first stop counts against its own share too: else a caller
+                // that made one runaway after another, each stopped alone at the watchdog's look that fell in it, ran on
+                // to its whole budget in one frame.
+                var ownSharePast = renewed && stretchInFrame && StretchSpent() + spentSinceRenewal > Ticks(FrameShare);
+                stopOnOwnShare = (CallerGoesOn || ownSharePast) && stopKind != StopKind.Budget;
+                var nestedPastFrame = renewed && !CallerGoesOn && !ownSharePast && stopKind != StopKind.Budget;
+                stopReach = stoppedBeforeStart || renewed && !nestedPastFrame ? 1 : callDepth;
             }
 
             if (callDepth >= stopReach)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Engine.Scripting.Tests;
 
@@ -679,6 +680,50 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged("FrameEvents." + name + ": the listener defined at chunk:1 waits for a later frame"));
         Assert.Equal(1, Lua.DoString<int>("return Runs"));
         Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
+    }
+
+    // A callback stopped inside a caller's call spends the frame's share; the watchdog's next look, which a busy core makes
+    // likely to land in what the caller does after it, is taken here at once. The caller goes on on a share and a budget of
+    // its own: a light one ends as it would have; one that spins itself is stopped for its own share; one that makes
+    // runaways for ever is ended all the same, each of them stopped before it.
+    [Theory]
+    [InlineData("Later.Now(Runaway) Watchdog.LookNow() Done = true", true, null, 1)]
+    [InlineData("Later.Now(Runaway) Watchdog.LookNow() Done = true while true do end", true,
+        "the scripts ran past their share of the frame, 0.05 s", 1)]
+    // Once the caller that went on has returned, a call that its own caller makes next is kept to the frame's limits and
+    // stopped alone, not taken for the caller.
+    [InlineData("Later.Now(function() Later.Now(Runaway) end) Watchdog.LookNow() Later.Now(function() Watchdog.LookNow() while true do end end) Done = true",
+        true, null, 2)]
+    // Of fresh code each, since code that ran away is refused: ended on its own share, which what its calls spend counts
+    // against, not run on to its whole budget.
+    [InlineData("local n = 0 while true do n = n + 1 Later.Now(load('while true do end', '=r' .. n)) end", false,
+        "the scripts ran past their share of the frame, 0.05 s", 2)]
+    public void The_caller_of_a_stopped_callback_goes_on_on_a_share_of_its_own(string body, bool done, string? told, int leastFailed)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.Export(typeof(Later));
+        Lua.Export(typeof(Watchdog));
+        Later.Failed = 0;
+        Lua.DoString($"Done = false function Runaway() while true do end end Later.Call(function() {body} end)");
+
+        game.Step(3);
+
+        var said = string.Join("\n", game.Log.Select(entry => entry.Message));
+        Assert.Equal(done, Lua.DoString<bool>("return Done"));
+        Assert.True(Later.Failed >= leastFailed && (!done || Later.Failed == leastFailed), $"{Later.Failed} failed: {said}");
+        if (told == null)
+            Assert.DoesNotContain("ran past", said, StringComparison.Ordinal);
+        else
+            Assert.Contains(told, said, StringComparison.Ordinal);
+    }
+
+    /// <summary>Has the watchdog look at the call in progress now, from the main thread, as its own thread would at its next look.</summary>
+    public static class Watchdog
+    {
+        static readonly MethodInfo Watch = typeof(LuaState).GetMethod("Watch", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+        public static void LookNow() => Watch.Invoke(LuaClient.MainState, null);
     }
 
     // Telling a stop is managed work, the first of it in a run long with the code it compiles, and on a busy core the
