@@ -21,6 +21,26 @@ static unsafe class LuaApi
             throw new DllNotFoundException($"Lua 5.3 ({Library}) was not found. Install the package liblua5.3-0.");
     }
 
+    /// <summary>The engine's own library of C, built beside the assemblies, which links against <see cref="Library"/>.</summary>
+    public const string CallGuardLibrary = "libcallguard.so";
+
+    static nint guardMaker;
+
+    /// <summary>
+    /// The function of C that makes the guarded library functions of costly.lua: <c>guarded(name, original, rest)</c>. Loaded
+    /// after Lua itself, so that the library's reference to it finds the copy already in the process.
+    /// </summary>
+    public static delegate* unmanaged<nint, int> GuardMaker()
+    {
+        if (guardMaker == 0)
+        {
+            if (!NativeLibrary.TryLoad(CallGuardLibrary, typeof(LuaApi).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle))
+                throw new DllNotFoundException($"The engine's {CallGuardLibrary} was not found beside its assemblies: build the engine again.");
+            guardMaker = NativeLibrary.GetExport(handle, "callguard_guarded");
+        }
+        return (delegate* unmanaged<nint, int>)guardMaker;
+    }
+
     // These may allocate, and so run finalizers that call back into managed code.
 
     [DllImport(Library)]

@@ -4,8 +4,9 @@
 -- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
 -- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
 -- read past it is refused as the state's own allocation would be.
--- The tables known as plain, kept exact by `setmetatable` (finalizers.lua).
-local known = ...
+-- The tables known as plain, kept exact by `setmetatable` (finalizers.lua); and the maker of each function's first half,
+-- written in C (callguard.c), which runs the library's own function on the calls that are surely short.
+local known, guarded = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
@@ -81,12 +82,12 @@ end
 
 -- The library's complaint about its arguments, named as the script called the function, at the script's line. The
 -- library's own function is given arguments on which it fails before any work; called from here it names itself '?'.
--- The frames: this one, the helper that called it, the function the script called, and the script. A script that
--- tail-called the function has no frame left, and the complaint then names no place, rather than a line of another.
+-- The frames: this one, the helper that called it, the function of this chunk, its first half in C, which the script
+-- called, and the script. A function of C keeps its caller's frame even in a tail call, as the library's own does.
 local function complain(name, message)
     if type(message) ~= "string" then error(message, 0) end
-    local called = getinfo(3, "nt")
-    local level = (called and called.istailcall) and 0 or 4
+    local called = getinfo(4, "nt")
+    local level = 5
     local calledAs = called and called.name or name
     local first, last = find(message, "to '?'", 1, true)
     if first then
@@ -566,14 +567,15 @@ end
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
 -- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
 -- The library's complaint of an order that contradicts itself names the script's line, as it does where the script
--- called the library: this is reached in a tail call, and so the level above is the script's.
+-- called the library: this is reached in a tail call, and so the level above is the function's first half in C, and the
+-- one above that the script's.
 local INVALID_ORDER = "invalid order function for sorting"
 
 local function sorted(done, ...)
     if done then return end
     local failure = ...
     if type(failure) == "string" and sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
-    if failure == INVALID_ORDER then error(failure, 2) end
+    if failure == INVALID_ORDER then error(failure, 3) end
     error(failure, 0)
 end
 
@@ -895,4 +897,16 @@ function string.unpack(...)
     end
     if results[1] then return tableUnpack(results, 2, results.n) end
     packFailed("string.unpack", false, results[2])
+end
+
+-- Each function is called through its first half in C, which hands the library's own function the calls that are surely
+-- short, as the script made them, and the rest to the function above.
+local GUARDED = {
+    [string] = { "rep", "format", "pack", "unpack", "packsize" },
+    [table] = { "concat", "move", "sort", "insert", "remove" },
+    [os] = { "date" },
+    [utf8] = { "len" },
+}
+for owner, names in pairs(GUARDED) do
+    for _, name in ipairs(names) do owner[name] = guarded(name, library[name], owner[name]) end
 end

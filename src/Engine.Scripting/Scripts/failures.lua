@@ -6,10 +6,10 @@ local traceback, getinfo, tostring, type, pcall, sub, find = debug.traceback, de
     string.find
 
 -- The complaints of the library's functions that the library places at the line of their caller, which it raises from a
--- function of C when the values of a table do not suit it. The engine's library functions (costly.lua) hand such calls to
--- the library's own in a tail call, on their ordinary way, where nothing looks at the values; the library's caller is then
--- the engine's function, which has no lines, and the complaint came without a place. Placed here, on the way to the log,
--- they cost the ordinary calls nothing.
+-- function of C when the values of a table do not suit it. An ordinary call reaches the library's function straight from
+-- the script, which places them; the engine's library functions (costly.lua) hand some others to the library's own in a
+-- tail call, where nothing looks at the values, and the library's caller is then the engine's function, which has no
+-- lines, and the complaint came without a place. Placed here, on the way to the log, they cost those calls nothing.
 local PLACED = { "^invalid value %(", "^invalid order function for sorting$" }
 -- The engine's functions that run without their lines, and the most of them that the library's function can be under.
 local UNPLACED, MOST_UNPLACED = "?", 8
@@ -44,6 +44,8 @@ local function placed(failure, thread, level)
         caller = placeOf(thread, level + 1)
         if not caller or not lineless(caller) then break end
     end
+    -- Those functions' first half, in C, which the script called: a function of C keeps its caller's frame.
+    if caller and caller.what == "C" then caller = placeOf(thread, level + 2) end
     if not caller or lineless(caller) or caller.currentline <= 0 then return failure end
     return caller.short_src .. ":" .. caller.currentline .. ": " .. failure
 end

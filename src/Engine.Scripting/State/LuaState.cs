@@ -357,9 +357,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     void InstallCostlyFunctions()
     {
-        using var call = BeginChunk("local body, known = ... return load(string.dump(body, true), '=?', 'b')(known)"u8, "costly.lua");
+        using var call = BeginChunk("local body, known, guarded = ... return load(string.dump(body, true), '=?', 'b')(known, guarded)"u8,
+            "costly.lua");
         Main.Load(EmbeddedChunk("costly.lua"), "costly.lua");
         Main.PushReference(plainTables);
+        lua_pushcclosure(Main.Thread, GuardMaker(), 0);
         call.Run();
     }
 

@@ -313,9 +313,9 @@ public class CostlyLibraryTests : LuaTest
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
     // Misused calls of the cut functions, each told as the bare library tells it, place and all: on its way to the log, as
-    // a call that nothing protects fails, and caught by the script's own protected call. On their ordinary way the cut
-    // functions hand a table to the library without looking at its values: a value that the library refuses there is
-    // placed on the way to the log only, and so those rows are told apart in the caught column.
+    // a call that nothing protects fails, and caught by the script's own protected call. A table with a metatable is handed
+    // to the library without a look at its values: a value that the library refuses there is placed on the way to the log
+    // only, and so those rows are told apart in the caught column.
     const string Contradicting = "setmetatable({}, { __lt = function() return true end })";
     static readonly string[] Misused =
     [
@@ -338,10 +338,17 @@ public class CostlyLibraryTests : LuaTest
         // placed there, and what the script raised itself is left as it raised it.
         "load(\"local _ = table.concat({ {} })\", '=?')()",
         "load([[error(\"invalid value (at index 1) in table for 'concat'\", 0)]], '=?')()",
+        // Tail-called, as the library's own: the caller's frame stays under a function of C, on either of their ways.
+        "local function f() return table.concat({ {} }) end f()",
+        "local function f() return string.rep('x', {}) end f()",
+        "local function f() return ('x'):rep(1.5) end f()",
+        "local function f() return table.move({}, 1, 40000, math.maxinteger - 10) end f()",
+        "local function f() return table.sort({ 1, 2, 3, 4, 5 }, function() return true end) end f()",
+        "local function f() return string.format('%d', 'x') end f()",
     ];
 
     // Placed in the log only, as above: what the script's own protected call catches of these names no line.
-    static readonly HashSet<int> PlacedOnlyInTheLog = [0, 1, 2, 22, 23];
+    static readonly HashSet<int> PlacedOnlyInTheLog = [1];
 
     [Fact]
     public void A_misused_cut_function_is_told_as_the_library_tells_it()

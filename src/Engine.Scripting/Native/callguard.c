@@ -1,0 +1,259 @@
+/*
+ * The first half of each library function whose work its arguments set (costly.lua has the second). A script's ordinary
+ * call of one is short: then the library's own function runs here, on this frame's stack, as if the script had called
+ * it, so that what it returns, raises or runs out of memory for reads exactly as the bare library's, placed at the
+ * script's line even in a tail call. Any other call goes on to costly.lua's function of the same name, which cuts long
+ * work into pieces that the time budget reaches.
+ *
+ * Each check proves, with the C interface alone, that the library cannot be kept long by the call: it reads values and
+ * their types, and runs no script code and no metamethod. The bounds are costly.lua's own, and must stay equal to them.
+ *
+ * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
+ */
+#include <string.h>
+
+#include <lua.h>
+#include <lauxlib.h>
+
+/* Elements that one call of the library handles, and the integers known as small: 0 to this. */
+#define PIECE (1 << 14)
+/* Texts that a short repetition or separator may be, and the longest format that is read as short. */
+#define SHORT_TEXT 64
+#define SHORT_FORMAT 256
+#define FEW_ITEMS 3
+/* The longest format of a date, of a packing, and the longest text that utf8.len counts in one call. */
+#define DATE_PIECE (1 << 14)
+#define LONG_PACKING (1 << 16)
+#define UTF8_PIECE (1 << 20)
+/* A plain table with fewer elements shifts at most a piece when an element is inserted or removed. */
+#define SHORT_SHIFT (1 << 14)
+/* A plain table that the library sorts with its own comparison. */
+#define FEW_SORTED 4
+
+#define ORIGINAL lua_upvalueindex(1)
+#define REST lua_upvalueindex(2)
+
+/* The library's own function, run on this frame as the script's call. */
+static int original(lua_State *L) {
+    return lua_tocfunction(L, ORIGINAL)(L);
+}
+
+static int restResumed(lua_State *L, int status, lua_KContext context) {
+    (void)status;
+    (void)context;
+    return lua_gettop(L);
+}
+
+/* The call as the script made it, handed to costly.lua's function, whose results are this one's. It may yield, as a
+   metamethod that it runs may. */
+static int rest(lua_State *L) {
+    int arguments = lua_gettop(L);
+    lua_pushvalue(L, REST);
+    lua_insert(L, 1);
+    lua_callk(L, arguments, LUA_MULTRET, 0, restResumed);
+    return lua_gettop(L);
+}
+
+/* An integer from 0 to a piece, or a float that reads as one: the library takes either as that integer. */
+static int isSmall(lua_State *L, int index, lua_Integer *value) {
+    int exact = 0;
+    if (lua_type(L, index) != LUA_TNUMBER) return 0;
+    *value = lua_tointegerx(L, index, &exact);
+    return exact && *value >= 0 && *value <= PIECE;
+}
+
+/* A string, not a number that the library would make one, of at most `most` bytes. */
+static int isShortText(lua_State *L, int index, size_t most) {
+    return lua_type(L, index) == LUA_TSTRING && lua_rawlen(L, index) <= most;
+}
+
+static int isLongText(lua_State *L, int index, size_t most) {
+    return lua_type(L, index) == LUA_TSTRING && lua_rawlen(L, index) > most;
+}
+
+/* A table with no metatable: every read and write of the library's is raw, and its length is the raw one. */
+static int isPlainTable(lua_State *L, int index) {
+    if (lua_type(L, index) != LUA_TTABLE) return 0;
+    if (lua_getmetatable(L, index)) {
+        lua_pop(L, 1);
+        return 0;
+    }
+    return 1;
+}
+
+static int isAbsent(lua_State *L, int index) {
+    return lua_isnoneornil(L, index);
+}
+
+/* string.rep: a short text repeated a piece of times at most, with a short separator or none; the library can only fail
+   for memory. */
+static int rep(lua_State *L) {
+    lua_Integer count;
+    if (isSmall(L, 2, &count) && isShortText(L, 1, SHORT_TEXT) && (isAbsent(L, 3) || isShortText(L, 3, SHORT_TEXT)))
+        return original(L);
+    return rest(L);
+}
+
+/* What one item of a format takes without a complaint of the library's, the value at `index`. */
+static int takes(lua_State *L, char option, int bare, int index) {
+    lua_Integer small;
+    switch (option) {
+    case 'c': case 'd': case 'i': case 'o': case 'u': case 'x': case 'X':
+        return lua_isinteger(L, index) || isSmall(L, index, &small);
+    case 'a': case 'A': case 'e': case 'E': case 'f': case 'g': case 'G':
+        return lua_type(L, index) == LUA_TNUMBER;
+    case 's':
+        if (bare) {
+            /* A text, a number or a truth value, which no script gives a `__tostring`. */
+            int type = lua_type(L, index);
+            return type == LUA_TSTRING || type == LUA_TNUMBER || type == LUA_TBOOLEAN;
+        } else {
+            /* A width or precision has C read the text to its first zero byte, which the library refuses. */
+            size_t length;
+            const char *text;
+            if (!isShortText(L, index, SHORT_TEXT)) return 0;
+            text = lua_tolstring(L, index, &length);
+            return memchr(text, '\0', length) == NULL;
+        }
+    default:
+        return 0;
+    }
+}
+
+static int isFlag(char c) {
+    return c == '-' || c == '+' || c == ' ' || c == '#' || c == '0';
+}
+
+static int isDigit(char c) {
+    return c >= '0' && c <= '9';
+}
+
+/* string.format: a short format of a few items, each read as the library reads it (at most five flags, two digits each of
+   width and precision) and each given a value of the kind it takes, so that no item reads a long text or runs a script. */
+static int formatIsShort(lua_State *L) {
+    size_t length;
+    const char *at, *end;
+    int items = 0;
+    if (!isShortText(L, 1, SHORT_FORMAT)) return 0;
+    at = lua_tolstring(L, 1, &length);
+    end = at + length;
+    while ((at = memchr(at, '%', (size_t)(end - at))) != NULL) {
+        const char *item = ++at;
+        int flags = 0, width = 0, precision = 0;
+        if (at < end && *at == '%') {
+            at++;
+            continue;
+        }
+        while (at < end && isFlag(*at)) at++, flags++;
+        while (at < end && isDigit(*at)) at++, width++;
+        if (at < end && *at == '.') at++;
+        while (at < end && isDigit(*at)) at++, precision++;
+        if (flags > 5 || width > 2 || precision > 2 || at == end || items == FEW_ITEMS) return 0;
+        items++;
+        if (!takes(L, *at, at == item, items + 1)) return 0;
+        at++;
+    }
+    return 1;
+}
+
+static int format(lua_State *L) {
+    if (formatIsShort(L)) return original(L);
+    return rest(L);
+}
+
+/* table.concat: a plain table of a piece of elements at most, whole, with a short separator or none. The library can
+   refuse only a value that the table holds, and raises that itself at the script's line. */
+static int concat(lua_State *L) {
+    if (isPlainTable(L, 1) && lua_rawlen(L, 1) <= PIECE && isAbsent(L, 3) && isAbsent(L, 4)
+        && (isAbsent(L, 2) || isShortText(L, 2, SHORT_TEXT)))
+        return original(L);
+    return rest(L);
+}
+
+/* table.move: a range of a piece at most, within the small integers, between tables, through metamethods or not. */
+static int move(lua_State *L) {
+    lua_Integer first, last, to;
+    if (isSmall(L, 2, &first) && isSmall(L, 3, &last) && isSmall(L, 4, &to) && lua_type(L, 1) == LUA_TTABLE
+        && (isAbsent(L, 5) || lua_type(L, 5) == LUA_TTABLE))
+        return original(L);
+    return rest(L);
+}
+
+/* table.insert into a plain table: an append, or an insertion within its bounds that shifts a piece at most. */
+static int insert(lua_State *L) {
+    if (isPlainTable(L, 1)) {
+        lua_Unsigned size = lua_rawlen(L, 1);
+        lua_Integer position;
+        int arguments = lua_gettop(L);
+        if (arguments == 2 && !isAbsent(L, 2)) return original(L);
+        if (arguments == 3 && !isAbsent(L, 3) && isSmall(L, 2, &position) && position >= 1
+            && (lua_Unsigned)position <= size + 1 && size < SHORT_SHIFT)
+            return original(L);
+    }
+    return rest(L);
+}
+
+/* table.remove from a plain table: its last element, or one within its bounds that shifts a piece at most. */
+static int removeElement(lua_State *L) {
+    if (isPlainTable(L, 1)) {
+        lua_Unsigned size = lua_rawlen(L, 1);
+        lua_Integer position;
+        if (isAbsent(L, 2)) return original(L);
+        if (isSmall(L, 2, &position) && (position >= 1 || (lua_Unsigned)position == size)
+            && (lua_Unsigned)position <= size + 1 && size < SHORT_SHIFT)
+            return original(L);
+    }
+    return rest(L);
+}
+
+/* table.sort of a plain table of a few elements with the library's comparison: a handful of comparisons. */
+static int sort(lua_State *L) {
+    if (isAbsent(L, 2) && isPlainTable(L, 1) && lua_rawlen(L, 1) <= FEW_SORTED) return original(L);
+    return rest(L);
+}
+
+/* os.date: any format but a long text, which the library reads an item at a time in C. */
+static int date(lua_State *L) {
+    if (!isLongText(L, 1, DATE_PIECE)) return original(L);
+    return rest(L);
+}
+
+/* string.pack, unpack and packsize: any format but a long text, read an option at a time in C. */
+static int packing(lua_State *L) {
+    if (!isLongText(L, 1, LONG_PACKING)) return original(L);
+    return rest(L);
+}
+
+/* utf8.len: any text but a long one, which the library reads through in one call. */
+static int utf8Length(lua_State *L) {
+    if (!isLongText(L, 1, UTF8_PIECE)) return original(L);
+    return rest(L);
+}
+
+static const struct {
+    const char *name;
+    lua_CFunction guard;
+} guards[] = {
+    { "rep", rep }, { "format", format },
+    { "concat", concat }, { "move", move }, { "insert", insert }, { "remove", removeElement }, { "sort", sort },
+    { "date", date }, { "pack", packing }, { "unpack", packing }, { "packsize", packing }, { "len", utf8Length },
+};
+
+/*
+ * guarded(name, original, rest): the function that scripts call as the library's `name`, of the library's own function
+ * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once.
+ */
+int callguard_guarded(lua_State *L) {
+    const char *name = luaL_checkstring(L, 1);
+    /* Called on this closure's frame, it must read no upvalues of its own: the library's functions have none. */
+    luaL_argcheck(L, lua_tocfunction(L, 2) != NULL && lua_getupvalue(L, 2, 1) == NULL, 2, "a library function expected");
+    luaL_checktype(L, 3, LUA_TFUNCTION);
+    for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++) {
+        if (strcmp(guards[i].name, name) == 0) {
+            lua_settop(L, 3);
+            lua_pushcclosure(L, guards[i].guard, 2);
+            return 1;
+        }
+    }
+    return luaL_error(L, "no guard for '%s'", name);
+}
