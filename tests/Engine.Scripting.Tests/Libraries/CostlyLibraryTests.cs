@@ -87,6 +87,30 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
     }
 
+    // A call that the engine's own function makes, where a script's metamethod that it runs yields, is resumed there and
+    // goes on. (What the library's own function runs cannot yield, there as in the bare library.)
+    [Theory]
+    [InlineData("table.insert(t, 1, 'x') return rawget(t, 1)", "x")]
+    [InlineData("return table.remove(t, 1)", "nil")]
+    [InlineData("return table.remove(t)", "nil")]
+    public void A_call_on_the_engines_way_may_yield_where_a_metamethod_of_the_script_does(string call, string result)
+    {
+        var told = Lua.DoString<string>($$"""
+            local t = setmetatable({}, { __len = function() coroutine.yield('len') return 0 end, __index = function(_, k) coroutine.yield('index') end })
+            local co = coroutine.wrap(function() {{call}} end)
+            local steps = { tostring(co()) }
+            for _ = 1, 3 do
+                local step = tostring(co())
+                steps[#steps + 1] = step
+                if step ~= 'len' and step ~= 'index' then break end
+            end
+            return table.concat(steps, ' ')
+            """);
+
+        Assert.Equal(result, told.Split(' ')[^1]);
+        Assert.StartsWith("len ", told);
+    }
+
     // A format reads every text it names, one item at a time: the same long text named a thousand times is refused before
     // any is read, as the memory cap refuses what it would cost.
     [Theory]
@@ -270,6 +294,34 @@ public class CostlyLibraryTests : LuaTest
             -- range, the bare library's complaint names the script's line and the engine's none: told there through a
             -- protected call, it cost every ordinary call of the two some 20-30 ns.
             "table.sort(contradicting(40))", "load(pieces(('x = 1 '):rep(2^17), {}))", "load(pieces({}))", "(function() local f, m = load(pieces({})) return f, m end)()",
+            -- Arguments at the edges of what a short call is, and past them, each handed on as the script gave it: counts
+            -- that are no integers, negative, huge, floats that read as one, texts and formats a byte too long.
+            "string.rep('x', 0/0)", "string.rep('x', math.huge)", "string.rep('x', -0.0)", "string.rep('x', math.mininteger)",
+            "#string.rep('x', 16384.0)", "#string.rep('x', 16385)", "#string.rep(('x'):rep(64), 3, ('y'):rep(64))",
+            "#string.rep(('x'):rep(65), 3)", "#string.rep('x', 3, ('y'):rep(65))", "string.rep('x', 2, 5)",
+            "string.format('%d', 0/0)", "string.format('%d', 2^63)", "string.format('%d|%x', 3.0, 16384.0)",
+            "string.format('%d', -3.0)", "string.format('%x', 16384.5)", "string.format('%5.2s', 'a\0b')",
+            "string.format('%5s', ('x'):rep(65))", "string.format('%s %s %s %s', 1, 2, 3, 4)", "string.format('%', 1)",
+            "string.format('%.3d|%-+ #0d', 1, 2)", "string.format('%-+ #00d', 1)", "string.format('%999d', 1)",
+            "string.format(('%%'):rep(120) .. '%d', 1)", "string.format(('%%'):rep(140) .. '%d', 'x')",
+            "string.format('%5s', setmetatable({}, { __tostring = function() return 'told' end }))", "string.format(5, 1)",
+            "table.concat({ 1, 2 }, 5)", "table.concat({ 1, 2 }, ('x'):rep(65))", "table.concat({ 1, 2 }, nil, nil, nil)",
+            "table.concat(setmetatable({ 1, 2 }, { __len = rawlen }), ',')", "table.concat({ 1, 2 }, ',', 0/0)",
+            "after(table.move)({ 1, 2, 3 }, 1.0, 3.0, 2.0)", "table.move({ 1, 2, 3 }, 1, 3, 0/0)",
+            "after(table.move)({ 1, 2, 3 }, -1, 2, 1)", "after(table.move)({ 1, 2, 3 }, 1, 3, 16384, {})",
+            "#table.move(setmetatable({}, { __index = rawlen }), 1, 16384, 1, {})", "table.move({ 1 }, 1, 1, 1, 'x')",
+            "table.insert({ 1, 2, 3 }, 0/0, 1)", "after(table.insert)({ 1, 2, 3 }, 4.0, 'x')", "table.insert({ 1, 2, 3 }, 5, 'x')",
+            "table.insert({ 1, 2, 3 }, -0.0, 'x')", "after(table.insert)({ 1, 2, 3 }, 2, nil)", "after(table.insert)({ 1 }, nil)",
+            "after(table.insert)({ 1 }, false)", "table.insert({ 1 }, 1, 2, 3, 4)",
+            "after(table.remove)({}, 0)", "table.remove({ 1 }, -0.0)", "after(table.remove)({ 1, 2 }, 3)",
+            "table.remove({ 1, 2 }, 4)", "table.remove({ 1, 2 }, 0/0)", "after(table.remove)({ 1, 2 }, nil)",
+            "after(table.sort)({ 3, 1, 2 }, nil)", "table.sort({ 4, 3, 2, 1 }, false)", "after(table.sort)({ 5, 4, 3, 2, 1 })",
+            -- A sort whose comparison gives the table a metatable as it runs: the library reads and writes it through that.
+            "(function() local t, n local m = { __lt = function(a, b) setmetatable(t, { __index = function() n = n + 1 end, __newindex = function(s, k, v) n = n + 1 rawset(s, k, v) end }) return a.v < b.v end } n, t = 0, { setmetatable({ v = 3 }, m), setmetatable({ v = 1 }, m), setmetatable({ v = 2 }, m) } table.sort(t) return t[1].v, t[2].v, t[3].v, n end)()",
+            -- What yields inside the library's own function fails there, as in the bare library.
+            "coroutine.wrap(function() local m = { __lt = function() coroutine.yield() return true end } return pcall(table.sort, { setmetatable({}, m), setmetatable({}, m) }) end)()",
+            "#os.date(('%H'):rep(8192), 0)", "os.date(5)", "os.date(('%H'):rep(8192) .. '%Q', 0)", "utf8.len(5)", "utf8.len(12345, 2, 9)",
+            "string.pack(5)", "string.packsize(12)", "string.unpack(1, 'x')",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -291,7 +343,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(494, library.Length);
+        Assert.Equal(558, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
