@@ -12,10 +12,9 @@ local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
 local type, select, error, rawlen, pcall, tostring, setmetatable =
     type, select, error, rawlen, pcall, tostring, setmetatable
-local toInteger, mathType, maxInteger = math.tointeger, math.type, math.maxinteger
+local toInteger, maxInteger = math.tointeger, math.maxinteger
 local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
 local tablePack, tableUnpack = table.pack, table.unpack
-local rawload = load
 local osTime = os.time
 -- The library's own functions, called as fields: this chunk runs without its names, and so a complaint of the library
 -- names the function by its field, as where a script calls it.
@@ -26,10 +25,10 @@ local library = {
 }
 local libraryLen = library.len
 -- The same, called where the arguments are surely short and of the kinds that the library takes, so that it refuses
--- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, whose frame
--- stays under a function of C even in a tail call.
-local libraryRep, libraryFormat, libraryConcat, libraryMove, librarySort, libraryInsert, libraryRemove =
-    library.rep, library.format, library.concat, library.move, library.sort, library.insert, library.remove
+-- nothing: a complaint that it raised from here would name no line, for its caller is the engine's function, which has
+-- none. The calls that a script makes so reach the library from the function's first half in C, with no frame of this
+-- chunk's between.
+local libraryFormat, libraryConcat, libraryMove, librarySort = library.format, library.concat, library.move, library.sort
 
 -- Elements that one call of the library's own function handles: a few milliseconds, each through a metamethod of C.
 local PIECE = 1 << 14
@@ -46,7 +45,8 @@ local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 local DATE_PIECE = 1 << 14
 
 -- Known values, read with no call: a read of a table is a few instructions, where each call of C costs as much as the work
--- of a short call itself. The integers from 0 to a piece, as the library takes them (a float of one reads the same key).
+-- of a short call itself. The integers from 0 to a piece, as the library takes them (a float of one reads the same key):
+-- callguard.c's bounds are these.
 local small = {}
 for i = 0, PIECE do small[i] = true end
 -- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
@@ -154,9 +154,6 @@ end
 -- short piece repeated billions of times ran for minutes, with nothing copied for the hook to wait on.
 function string.rep(...)
     local s, n, sep = ...
-    -- A short repetition of a short text: the library can only fail for memory, which names no place. A complaint that
-    -- the library raised here would name no line either, for its caller is this function: the rest looks first.
-    if small[n] and texts[s] and (sep == nil or texts[sep]) then return libraryRep(...) end
     local count = toInteger(n)
     -- Arguments that the library refuses, which its complaint names as the script's call; a text it is given is learnt.
     if not count or not (knownText(s) or isText(s)) or (sep ~= nil and not (knownText(sep) or isText(sep))) then
@@ -172,61 +169,6 @@ function string.rep(...)
     if count <= MOST_REPEATS or unit >= REPEATED_BLOCK then return library.rep(s, count, sep) end
     -- The memory cap's refusal of so long a text is told at the script's line, as where the script called the library.
     return (failed("string.rep", pcall(repeatedInBlocks, s, count, sep, unit)))
-end
-
--- What a short format asks of its values, learnt the first time it is met: a check of the values at its items, at most
--- three, each of the kind that the library takes there without a complaint. A format whose items the library could
--- refuse, or that has more, is learnt as none: it always takes the way that looks. A check is code made for its list of
--- kinds, so that it costs one call and a few instructions.
-local KINDS = {
-    c = "integer", d = "integer", i = "integer", o = "integer", u = "integer", x = "integer", X = "integer",
-    a = "number", A = "number", e = "number", E = "number", f = "number", g = "number", G = "number",
-}
--- What `%s` reads with no complaint: a text, a number or a truth value, which has no `__tostring` of a script's.
-local PLAIN_KINDS = { string = true, number = true, boolean = true }
-local TESTS = {
-    any = function(value) return "(texts[" .. value .. "] or small[" .. value .. "] or plainKinds[type(" .. value .. ")])" end,
-    integer = function(value) return "(small[" .. value .. "] or mathType(" .. value .. ") == 'integer')" end,
-    number = function(value) return "type(" .. value .. ") == 'number'" end,
-    -- A width or precision has C read the text to its first zero byte, which the library refuses.
-    text = function(value) return "(texts[" .. value .. "] and not find(" .. value .. ", '\\0', 1, true))" end,
-}
-local VALUES = { "a", "b", "c" }
-local SHORT_FORMAT, FEW_ITEMS = 256, 3
-local shapes, shapeCount, checks = {}, 0, {}
-
-local function checkOf(kinds)
-    local key = concat(kinds, " ")
-    local check = checks[key]
-    if check then return check end
-    local tests = { "true" }
-    for i = 1, #kinds do tests[i] = TESTS[kinds[i]](VALUES[i]) end
-    local code = "local small, texts, plainKinds, mathType, type, find = ... return function(a, b, c) return "
-        .. concat(tests, " and ") .. " end"
-    check = rawload(code, "=?", "t")(small, texts, PLAIN_KINDS, mathType, type, find)
-    checks[key] = check
-    return check
-end
-
-local function shapeOf(format)
-    local kinds, at = {}, 1
-    while true do
-        local item = find(format, "%", at, true)
-        if not item then break end
-        if sub(format, item + 1, item + 1) == "%" then
-            at = item + 2
-        else
-            -- As the library reads an item: at most five flags, and two digits each of width and precision.
-            local _, last, flags, width, precision, option = find(format, "^([-+ #0]*)(%d*)%.?(%d*)(.?)", item + 1)
-            if #flags > 5 or #width > 2 or #precision > 2 then return false end
-            local kind = KINDS[option]
-            if option == "s" then kind = last == item + 1 and "any" or "text" end
-            if not kind or #kinds == FEW_ITEMS then return false end
-            kinds[#kinds + 1] = kind
-            at = last + 1
-        end
-    end
-    return checkOf(kinds)
 end
 
 local function textBytes(value)
@@ -335,19 +277,7 @@ end
 -- Each item reads its text through, and a format may name one long text a million times: the texts' bytes are counted
 -- against a bound of the memory cap's order before the library reads any of them.
 function string.format(...)
-    local format, a, b, c = ...
-    local check = shapes[format]
-    -- A format met before, whose values are of the kinds that its items take: the library cannot refuse them. A table's
-    -- or a userdata's `__tostring` may give no text, and so either takes the way that looks.
-    if check then
-        if check(a, b, c) then return libraryFormat(...) end
-    elseif check == nil and type(format) == "string" and #format <= SHORT_FORMAT then
-        if shapeCount >= MOST_KNOWN then shapes, shapeCount = {}, 0 end
-        shapes[format], shapeCount = shapeOf(format), shapeCount + 1
-    end
-    -- Its short texts are known from now on, as those that a screen formats again and again.
-    knownText(a)
-    knownText(b)
+    local format = ...
     local count = select("#", ...)
     -- A few texts are read once each at most, a fraction of a second however long they are.
     if count > FEW_FORMATTED then
@@ -406,10 +336,7 @@ end
 function table.concat(...)
     local t, sep, i, j = ...
     local kind = tables[t] or learnt(t)
-    -- A short plain table, whole, with a known separator: its length is raw, and so the library reads the one looked at
-    -- here. The library can refuse only a value that the table holds.
-    if kind == PLAIN and small[#t] and i == nil and j == nil and (sep == nil or texts[sep]) then return libraryConcat(...) end
-    -- Another table's length is read once, here, as the library would read it, and handed to the library, so that no
+    -- A table with a metatable: its length is read once, here, as the library would read it, and handed to the library, so that no
     -- `__len` can tell the library a longer one.
     local size
     if kind == TABLE and i == nil and j == nil and (sep == nil or texts[sep]) then
@@ -464,11 +391,6 @@ end
 
 function table.move(...)
     local a1, f, e, t, a2 = ...
-    -- A short range between tables: at most a piece of elements, through metamethods or not, and the library cannot
-    -- refuse it.
-    if small[f] and small[e] and small[t] and (tables[a1] or learnt(a1)) and (a2 == nil or tables[a2] or learnt(a2)) then
-        return libraryMove(...)
-    end
     local first, last, to = toInteger(f), toInteger(e), toInteger(t)
     if not first or not last or not to then return (refused("table.move", library.move, ...)) end
     -- The library's own checks of its tables and of the range, on a move of nothing.
@@ -490,20 +412,6 @@ end
 
 function table.insert(...)
     local t, pos, value = ...
-    -- A short plain table takes a shift of a piece at most, an append none, and the library can refuse neither: the rest
-    -- looks first, where a complaint names the script's line. Its length is raw, read once for either.
-    if (tables[t] or learnt(t)) == PLAIN then
-        local size = #t
-        if value == nil then
-            -- An append, as the library's: one write past the length. Written here it costs less than the call of C.
-            if pos ~= nil and select("#", ...) == 2 then
-                t[size + 1] = pos
-                return
-            end
-        elseif small[pos] and pos >= 1 and pos <= size + 1 and size < 16384 and select("#", ...) == 3 then
-            return libraryInsert(t, pos, value)
-        end
-    end
     -- What is no table, or a call of another count: the library's own, which gives no result.
     if type(t) ~= "table" or select("#", ...) ~= 3 then
         refused("table.insert", library.insert, ...)
@@ -524,18 +432,6 @@ end
 
 function table.remove(...)
     local t, pos = ...
-    -- From a short plain table the library shifts a piece at most, and can refuse nothing: the rest looks first, where a
-    -- complaint names the script's line.
-    if (tables[t] or learnt(t)) == PLAIN then
-        local size = #t
-        if pos == nil then
-            -- The last element, as the library's takes it: read, then cleared; also the element 0 of an empty table.
-            local removed = t[size]
-            t[size] = nil
-            return removed
-        end
-        if small[pos] and (pos >= 1 or pos == size) and pos <= size + 1 and size < 16384 then return libraryRemove(...) end
-    end
     if type(t) ~= "table" then return (refused("table.remove", library.remove, ...)) end
     local plain = rawgetmetatable(t) == nil
     local size = plain and rawlen(t) or lengthOf("table.remove", t)
@@ -581,8 +477,6 @@ end
 
 function table.sort(...)
     local t, comp = ...
-    -- A plain table of four elements at most: a handful of comparisons, each no longer than one that a script makes itself.
-    if comp == nil and type(t) == "table" and rawgetmetatable(t) == nil and #t <= 4 then return librarySort(...) end
     if type(t) ~= "table" then
         refused("table.sort", library.sort, ...)
         return
