@@ -15,18 +15,23 @@ sealed class GlDevice : IGraphicsDevice
     // A software driver rasterizes only what has been flushed, while it shades and bins the rest on the calling thread. Handing
     // it the frame in parts has its threads draw one part while the next is prepared. Each flush wakes all of those threads,
     // which then take every core from the calling thread as it prepares the next part: small parts cost more than they gain.
-    // Draws are gathered up to a budget; a single draw larger than its first part is split. Its first part is small, since
-    // the rasterizer has nothing to do until it comes; the later ones are as large as the budget. (On four cores, 2,000
-    // sprites, one draw of 12,000 indices, drawn whole kept the rasterizer idle for the better part of a millisecond after
-    // the frame before was shown; in two parts of 6,000 the frame took a tenth less, and 10,000 sprites as long as whole.
-    // Parts of 6,000 throughout cost the rasterizer's threads a twentieth more time for those 10,000.)
+    // Draws are gathered up to a budget. A single draw larger than a small first part is split while the rasterizer has
+    // nothing to do, that is before anything has been flushed since the last frame was shown, and only there: each part
+    // after the first is a pass of its own over the target, which the rasterizer's threads pay for in time of their own
+    // (the pixels drawn by one part are no longer in their caches for the next), and they gain nothing while they are
+    // already busy with what went before. (On four cores, 2,000 sprites, one draw of 12,000 indices, drawn whole kept the
+    // rasterizer idle for the better part of a millisecond after the frame before was shown; cut once after 6,000 the
+    // frame took a tenth less on the wall clock, for a fifth of a millisecond more of each rasterizer thread's time.
+    // 10,000 sprites cut again every 20,000 indices took each of those threads 0.6 ms more than cut once, for nothing.)
     const int FlushIndices = 20_000;
     const int FirstPartIndices = 6000;
-    const int PartIndices = FlushIndices;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
     int indicesSinceFlush;
+
+    // Whether the driver has been handed draws to rasterize since the window's frame was last shown, which waited for all.
+    bool hasFlushedSinceShown;
     RenderTexture? screen;
     RenderTexture? target;
     PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
@@ -114,13 +119,15 @@ sealed class GlDevice : IGraphicsDevice
     {
         Gl.Flush();
         indicesSinceFlush = 0;
+        hasFlushedSinceShown = true;
     }
 
     /// <summary>
-    /// The most indices, a whole number of primitives of <paramref name="size"/>, that a part of a draw may have: its first
-    /// part, or one after that.
+    /// The most indices, a whole number of primitives of <paramref name="size"/>, that the first part of a draw of
+    /// <paramref name="count"/> indices may have: all of them, unless the rasterizer is idle and would wait for the whole.
     /// </summary>
-    public static int LargestPart(int size, bool isFirst) => (isFirst ? FirstPartIndices : PartIndices) / size * size;
+    public int FirstPart(int size, int count) =>
+        hasFlushedSinceShown || count <= FirstPartIndices ? count : FirstPartIndices / size * size;
 
     /// <summary>Flushes once the indices drawn since the last flush reach the budget.</summary>
     public void CountDrawn(int indices)
@@ -181,6 +188,7 @@ sealed class GlDevice : IGraphicsDevice
             return;
         pendingPresent = null;
         present();
+        hasFlushedSinceShown = false;
     }
 
     /// <summary>Any thread may call it.</summary>

@@ -51,8 +51,8 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     }
 
     /// <summary>
-    /// A long list of separate triangles or lines goes to the device in parts, with a flush after each but the last, so that
-    /// the first parts are rasterized while the rest are prepared. A strip is drawn whole.
+    /// A long list of separate triangles or lines that the rasterizer would sit idle for is handed to it in two parts, with a
+    /// flush after the first, so that the first part is rasterized while the rest is prepared. A strip is drawn whole.
     /// </summary>
     void DrawInParts(PrimitiveType primitive, int count)
     {
@@ -62,17 +62,15 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             PrimitiveType.Lines => 2,
             _ => 0,
         };
-        for (int first = 0; ; Device.Flush())
+        int first = size == 0 ? count : Device.FirstPart(size, count), start = 0;
+        if (first < count)
         {
-            int part = size == 0 ? count - first : Math.Min(count - first, GlDevice.LargestPart(size, isFirst: first == 0));
-            Gl.DrawElements(primitive, (uint)part, DrawElementsType.UnsignedInt, (void*)(first * sizeof(uint)));
-            first += part;
-            if (first >= count)
-            {
-                Device.CountDrawn(part);
-                return;
-            }
+            Gl.DrawElements(primitive, (uint)first, DrawElementsType.UnsignedInt, null);
+            Device.Flush();
+            start = first;
         }
+        Gl.DrawElements(primitive, (uint)(count - start), DrawElementsType.UnsignedInt, (void*)(start * sizeof(uint)));
+        Device.CountDrawn(count - start);
     }
 
     public override void Delete()

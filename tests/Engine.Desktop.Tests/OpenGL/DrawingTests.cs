@@ -266,9 +266,9 @@ public sealed class DrawingTests : IDisposable
     }
 
     /// <summary>
-    /// A mesh larger than what the device takes before it flushes, drawn in parts (a small first one, then two), still draws
-    /// every quad once, in order, the quads on each side of a cut between parts too. The quads are half transparent, so that
-    /// one drawn twice shows brighter.
+    /// A mesh larger than what the device takes before it flushes, drawn in two parts (a small first one, then the rest), still
+    /// draws every quad once, in order, the quads on each side of the cut too. The quads are half transparent, so that one
+    /// drawn twice shows brighter.
     /// </summary>
     [Fact]
     public void A_mesh_of_many_quads_draws_each_in_its_place_and_in_order()
@@ -294,8 +294,8 @@ public sealed class DrawingTests : IDisposable
         stage.Draw();
         Assert.Empty(stage.Errors);
         const int middle = rows / 2 * columns + columns / 2 - 1;
-        // The parts are cut after 6,000 and 25,998 indices: after quads 999 and 4332. Half of each colour over black, and the
-        // last quad's half blue over the first's half red.
+        // The cut is after 6,000 indices: after quad 999. Half of each colour over black, and the last quad's half blue over
+        // the first's half red.
         Color red = new(0.5f, 0, 0), green = new(0, 0.5f, 0);
         (int Quad, Color Expected)[] expected =
         [
@@ -304,6 +304,36 @@ public sealed class DrawingTests : IDisposable
         ];
         foreach (var (quad, color) in expected)
             stage.Expect(color, -16 + (quad % columns + 0.5f) * width, -9 + (quad / columns + 0.5f) * height);
+    }
+
+    /// <summary>
+    /// A draw is cut only while the rasterizer would wait for all of it: once anything has been handed to the driver since the
+    /// frame was last shown, the rasterizer has work, and a further part would only cost its threads another pass.
+    /// </summary>
+    [Fact]
+    public void A_long_draw_is_cut_only_before_anything_is_flushed_after_the_frame_is_shown()
+    {
+        var device = (GlDevice)Graphics.Device!;
+        void Show()
+        {
+            device.PresentBeforeNextDraw(() => { });
+            device.PresentPending();
+        }
+
+        // Triangles or lines, and the indices of a draw: its first part while the rasterizer is idle, and once it is busy.
+        (int Size, int Count, int Idle, int Busy)[] draws =
+        [
+            (3, 12_000, 6000, 12_000), (2, 12_000, 6000, 12_000), (3, 6003, 6000, 6003), (3, 6000, 6000, 6000),
+            (3, 300, 300, 300),
+        ];
+        Show();
+        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
+        device.CountDrawn(100);
+        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
+        device.Flush();
+        Assert.Equal(draws.Select(draw => draw.Busy), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
+        Show();
+        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
     }
 
     [Fact]
