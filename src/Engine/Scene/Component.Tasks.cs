@@ -59,7 +59,10 @@ public abstract partial class Component
     /// <summary>Ends every task of a component that is destroyed; unlike a stop, their finally blocks then run.</summary>
     internal void HaltAllTasks()
     {
-        foreach (var task in tasks ?? [])
+        // A component without tasks made an empty list here at each destruction.
+        if (tasks == null)
+            return;
+        foreach (var task in tasks)
             task.Halt();
     }
 

@@ -36,7 +36,20 @@ struct FirstOfType
     }
 
     /// <summary>Forgets the types of which the component was first; the next look-up finds the next one.</summary>
-    public readonly void Removed(Component component) => found?.RemoveAll(entry => ReferenceEquals(entry.First, component));
+    public readonly void Removed(Component component)
+    {
+        if (found == null)
+            return;
+
+        // In place and in order, as a removal by a condition; the condition's closure was made at every component removed.
+        var kept = 0;
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (!ReferenceEquals(found[i].First, component))
+                found[kept++] = found[i];
+        }
+        found.RemoveRange(kept, found.Count - kept);
+    }
 
     public void Clear() => found = null;
 }

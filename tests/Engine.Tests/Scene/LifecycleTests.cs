@@ -239,6 +239,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0, game.BytesAllocatedOver(10));
     }
 
+    [Fact]
+    public void Components_taken_off_a_node_that_looks_them_up_by_type_leave_no_garbage_and_the_next_is_found()
+    {
+        var node = new SceneNode();
+        var drifters = new Drifter[12];
+        for (var i = 0; i < drifters.Length; i++)
+            drifters[i] = node.AddComponent<Drifter>();
+        var probe = node.AddComponent<Probe>();
+        Assert.Same(drifters[0], node.GetComponent<Drifter>());
+        Assert.Same(probe, node.GetComponent<Probe>());
+        EngineObject.DestroyNow(drifters[0]);
+        Assert.Same(drifters[1], node.GetComponent<Drifter>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < drifters.Length - 1; i++)
+            EngineObject.DestroyNow(drifters[i]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(drifters[^1], node.GetComponent<Drifter>());
+        Assert.Same(probe, node.GetComponent<Probe>());
+    }
+
     sealed class BrittleAsset : Asset
     {
         protected override void OnDestroyed() => throw new InvalidOperationException("boom");

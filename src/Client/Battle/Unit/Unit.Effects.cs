@@ -94,12 +94,14 @@ public partial class Unit
         if (lastFlow == null)
             return;
 
-        foreach (var node in lastFlow.Graph.NodesThroughMacros)
+        // By index, for the same reason as the hit-stop's walk.
+        var nodes = lastFlow.Graph.NodesThroughMacros;
+        for (var i = 0; i < nodes.Count; i++)
         {
             if (IsShow)
-                node.ShowWorldEffect(nType);
+                nodes[i].ShowWorldEffect(nType);
             else
-                node.HideWorldEffect(nType);
+                nodes[i].HideWorldEffect(nType);
         }
     }
 

@@ -53,12 +53,14 @@ public partial class Unit
 
     public void FreezeFrame(FlowGraph graph, bool isFreeze, bool OnlyFreezeLocalFx = false)
     {
-        foreach (var node in graph.NodesThroughMacros)
+        // By index: walked through its read-only face, the list's enumerator was a box of its own at each hit-stop.
+        var nodes = graph.NodesThroughMacros;
+        for (var i = 0; i < nodes.Count; i++)
         {
             if (isFreeze)
-                node.FreezeFrame(OnlyFreezeLocalFx);
+                nodes[i].FreezeFrame(OnlyFreezeLocalFx);
             else
-                node.ResumFrame();
+                nodes[i].ResumFrame();
         }
     }
 

@@ -38,6 +38,53 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, format: null);
 
+    // The numbers and flags that lines hold most, each through its own type: the generic path asks a value what it can do
+    // through an interface, which boxes it wherever the code runs unoptimized, as much of a battle's first minutes does.
+    // A lone value takes its overload without a format: one whose format is left to its default loses to the generic one.
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(uint value) => AppendNumber(value, null);
+
+    public void AppendFormatted(uint value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+
+    public void AppendFormatted(long value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(ulong value) => AppendNumber(value, null);
+
+    public void AppendFormatted(ulong value, string? format) => AppendNumber(value, format);
+
+    /// <summary>As its text, which takes no format.</summary>
+    public void AppendFormatted(bool value) => AppendFormatted(value ? bool.TrueString : bool.FalseString);
+
+    /// <summary>As the fighter's own text, without making it.</summary>
+    public void AppendFormatted(Unit? value)
+    {
+        if (value is null)
+            return;
+        if (value.IsDestroyed)
+        {
+            AppendFormatted("null");
+            return;
+        }
+
+        AppendFormatted(value.Name);
+        AppendFormatted(" (");
+        AppendFormatted(value.GetType().Name);
+        AppendFormatted(")");
+    }
+
     public void AppendFormatted<T>(T value, string? format)
     {
         if (typeof(T).IsEnum && format == null)
@@ -80,6 +127,14 @@ public ref struct LogLine
             span.Slice(length, padding).Fill(' ');
         }
         length += padding;
+    }
+
+    void AppendNumber<TNumber>(TNumber value, string? format) where TNumber : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(buffer.AsSpan(length), out written, format, null))
+            EnsureRoom(buffer!.Length - length + 1);
+        length += written;
     }
 
     /// <summary>Gives the buffer back; the text is gone after this.</summary>

@@ -33,33 +33,44 @@ public sealed class LoggingTests : IDisposable
     {
         var (speed, name, longName) = (0.25f, "Hit01", new string('n', 600));
         var (state, unknown, flags) = (StateType.UnitState_Attack, (StateType)999, AttributeTargets.Class | AttributeTargets.Field);
+        var (small, letter, huge, tiny) = ((short)-3, 'c', ulong.MaxValue, long.MinValue);
+        var (fighter, gone, none) = (new SceneNode("Rex").AddComponent<Unit>(), new SceneNode("Old").AddComponent<Unit>(), (Unit?)null);
+        EngineObject.DestroyNow(gone.Node);
         string[] parts =
         [
             $"speed ={speed}, {name}, {longName}", $"[{7,4}|{name,-7}|{1.5,6:0.00}]",
             $"{state}|{unknown}|{flags}|{state:D}|{state,8}|{state}",
+            $"{-7}|{7u}|{tiny}|{huge}|{1e300}|{float.NaN}|{3.5f:F3}|{255:X4}|{true}|{false}|{small}|{letter}|{7u,5}",
+            $"{fighter}|{gone}|{none}|",
         ];
         foreach (var part in parts)
             ZarnDebug.Log_New(EnDebugType.En_BeHit, part);
         ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}, {longName}");
         ZarnDebug.Log_New(EnDebugType.En_BeHit, $"[{7,4}|{name,-7}|{1.5,6:0.00}]");
         ZarnDebug.Log_New(EnDebugType.En_BeHit, $"{state}|{unknown}|{flags}|{state:D}|{state,8}|{state}");
+        ZarnDebug.Log_New(EnDebugType.En_BeHit,
+            $"{-7}|{7u}|{tiny}|{huge}|{1e300}|{float.NaN}|{3.5f:F3}|{255:X4}|{true}|{false}|{small}|{letter}|{7u,5}");
+        ZarnDebug.Log_New(EnDebugType.En_BeHit, $"{fighter}|{gone}|{none}|");
         ZarnDebug.Log_New(EnDebugType.En_Buff, $"{name}", 7);
         ZarnDebug.Log_New((EnDebugType)25, $"{name}");
 
         var lines = Lines.Select(line => line[..line.LastIndexOf("time=", StringComparison.Ordinal)]).ToList();
-        Assert.Equal(lines[..3], lines[3..6]);
-        Assert.Equal("#Buff# id=7, Hit01, ", lines[6]);
-        Assert.Equal(7, lines.Count);
+        Assert.Equal(lines[..5], lines[5..10]);
+        Assert.Matches(@"^#BeHit# Rex\d* \(Unit\)\|null\|\|, $", lines[9]);
+        Assert.Equal("#Buff# id=7, Hit01, ", lines[10]);
+        Assert.Equal(11, lines.Count);
     }
 
     [Fact]
     public void Lines_that_fit_their_room_make_no_string_unless_a_listener_asks_for_one()
     {
-        // Only texts go into the holes: this code runs unoptimized, which boxes a number as it asks what it can do.
-        var (speed, name) = ("0.5", "Hit01");
+        // Texts, and the numbers and flags that have a way in of their own: this code runs unoptimized, which boxes any other
+        // value as it asks what it can do.
+        var (speed, name, hits, up, id, big, share) = (0.5f, "Hit01", 3, true, 7u, 9L, 2.5);
+        var fighter = new SceneNode("Rex").AddComponent<Unit>();
         void WriteLines()
         {
-            ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}");
+            ZarnDebug.Log_New(EnDebugType.En_BeHit, $"speed ={speed}, {name}, {hits}, {up}, {id}, {big}, {share:0.0}, {fighter}");
             ZarnDebug.Log_New(EnDebugType.En_CharacterState, "ChangeState", 3);
             ZarnDebug.Log("plain");
         }
@@ -80,7 +91,7 @@ public sealed class LoggingTests : IDisposable
         Assert.Equal(0, allocated);
         var lines = Lines.Select(ZeroDigits).ToList();
         Assert.Equal(
-            ["#BeHit# speed =0.0, Hit00, time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
+            ["#BeHit# speed =0.0, Hit00, 0, True, 0, 0, 0.0, Rex0000 (Unit), time=00:00:00:0000", "#State# id=0, ChangeState, time=00:00:00:0000",
                 "plain::sysTime::00:00:00:0000"],
             lines[..LinesEach]);
         Assert.Equal((Rounds + 2) * LinesEach, lines.Count);
