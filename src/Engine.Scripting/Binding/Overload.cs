@@ -116,8 +116,9 @@ sealed class Overload : IOverload
         : Compile();
 
     /// <summary>
-    /// Compiles the shared thunk on another core, and has the runtime compile what it runs, so that the first call finds both
-    /// done. An overload whose thunk is not shared has nothing to gain from this.
+    /// Compiles the shared thunk on another core, with what its arguments' converters build at their first reading, and has
+    /// the runtime compile what it runs, so that the first call finds all of it done. An overload whose thunk is not shared
+    /// has nothing to gain from this.
     /// </summary>
     public void PrepareAside()
     {
@@ -133,6 +134,10 @@ sealed class Overload : IOverload
         try
         {
             RuntimeHelpers.PrepareDelegate(Compiled.GetOrAdd(key!.Value, static (_, self) => self.Compile(), this));
+            // What the call's first arguments build, as the adapter of a script function passed for a delegate.
+            foreach (var converter in converters)
+                converter.Ready();
+            restElement?.Ready();
         }
         catch (Exception)
         {

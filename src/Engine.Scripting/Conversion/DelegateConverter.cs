@@ -55,6 +55,16 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         return cache.Add(function, (adapt ??= CompileAdapter())(function, member));
     }
 
+    /// <summary>
+    /// Compiles the adapter that the first function read would, for a member readied ahead of its first call. Two threads
+    /// that compile it at once make two equal adapters, and one of them is kept.
+    /// </summary>
+    public override void Ready()
+    {
+        if (!IsWork)
+            adapt ??= CompileAdapter();
+    }
+
     static bool IsAsynchronousWork(Type result) =>
         typeof(Task).IsAssignableFrom(result) || result == typeof(ValueTask)
             || (result.IsGenericType && result.GetGenericTypeDefinition() == typeof(ValueTask<>));

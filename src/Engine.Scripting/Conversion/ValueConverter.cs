@@ -46,6 +46,14 @@ abstract class ValueConverter
 
     protected static Fit FitIf(bool suits) => suits ? Fit.Exact : Fit.None;
 
+    /// <summary>
+    /// Builds now, on the calling thread, what the first value read or pushed would build; most converters build nothing.
+    /// Any thread may call it.
+    /// </summary>
+    public virtual void Ready()
+    {
+    }
+
     static ValueConverter Create(Type type)
     {
         if (type.IsEnum)

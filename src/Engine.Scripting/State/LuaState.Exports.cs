@@ -43,6 +43,12 @@ public sealed partial class LuaState
     }
 
     /// <summary>
+    /// Readies the compiler of the members' calls, which the first call that it compiles in a run waited for, some
+    /// milliseconds, on whichever thread it ran: a host calls this on another core, early. Nothing is bound or kept.
+    /// </summary>
+    public static void WarmUpCalls() => ThunkCompiler.Compile([new Parameter(typeof(int))], arguments => arguments[0]);
+
+    /// <summary>
     /// As <see cref="PrepareReads"/>, for the first call of an instance's generic method that names its type argument, as
     /// `node:GetComponent(UISprite)` does: each generic overload of the name is readied for that one type.
     /// </summary>

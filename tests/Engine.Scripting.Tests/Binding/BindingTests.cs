@@ -38,7 +38,8 @@ public class BindingTests : LuaTest
     public void Readied_members_are_not_called_and_work_as_bound_ones_in_every_state()
     {
         Probe.Note = "kept";
-        Lua.PrepareReads(typeof(Probe), isStatic: true, nameof(Probe.Add), nameof(Probe.Fail), nameof(Probe.Note), "Missing");
+        Lua.PrepareReads(
+            typeof(Probe), isStatic: true, nameof(Probe.Add), nameof(Probe.Fail), nameof(Probe.Note), nameof(Probe.Apply), "Missing");
         Lua.PrepareReads(typeof(Probe), isStatic: false, nameof(Probe.Size), nameof(Probe.Raise), nameof(Probe.Area));
         Lua.PrepareWrites(typeof(Probe), nameof(Probe.Size), nameof(Probe.Area), "Missing");
         Lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(Camera));
@@ -48,9 +49,9 @@ public class BindingTests : LuaTest
         const string chunk = "local p = Probe(3); p.Size = p.Size + 1; local r = p.Area; r.Width = 3; p.Area = r; "
             + "local t = Engine.SceneNode('a').Transform; "
             + "return Probe.Add(2, p.Size) .. ' ' .. p.Area.Width .. ' ' .. Probe.Note .. ' ' .. tostring(t:GetComponent(Engine.Camera)) "
-            + ".. ' ' .. tostring(t:GetComponent(Engine.Transform) == t)";
-        Assert.Equal("6 3.0 kept nil true", Eval(chunk));
-        Assert.Equal("6 3.0 kept nil true", other.DoString<string>(chunk));
+            + ".. ' ' .. tostring(t:GetComponent(Engine.Transform) == t) .. ' ' .. Probe.Apply(function(n) return n * 2 end, 4)";
+        Assert.Equal("6 3.0 kept nil true 8", Eval(chunk));
+        Assert.Equal("6 3.0 kept nil true 8", other.DoString<string>(chunk));
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace ZARN;
 /// <summary>
 /// Brings the managers up, a few in each frame so that the start-up window keeps moving, and goes on to the login.
 /// </summary>
-public sealed class GameState_ResLoad : BaseGameState
+public sealed partial class GameState_ResLoad : BaseGameState
 {
     const int PreloadSliceMilliseconds = 100;
 
@@ -51,6 +51,7 @@ public sealed class GameState_ResLoad : BaseGameState
         yield return null;
 
         yield return LuaMgr.Instance.Initialize(progress => ShowProgress(ScriptBundlesShare * progress));
+        PrepareStartupScripts();
         Root.AddService(LuaMgr.Instance);
         yield return null;
 

@@ -80,9 +80,9 @@ public sealed partial class GameMgr : Component
     /// <summary>
     /// Does on other cores what would otherwise hold up the first frames: indexing the classes that content names, the
     /// JSON tables of the build's configuration, the journals and version files, the HTTP client that the patch query is
-    /// the first to use, and the members that templates set on the engine's and the widgets' components. A launcher calls
-    /// this before it opens the window, which holds the main thread a while; <see cref="Launch"/> calls it too, and only
-    /// the first call of a run does anything.
+    /// the first to use, the members that templates set on the engine's and the widgets' components, and the compiler of
+    /// the scripts' calls of managed members. A launcher calls this before it opens the window, which holds the main thread
+    /// a while; <see cref="Launch"/> calls it too, and only the first call of a run does anything.
     /// </summary>
     public static void WarmUpInBackground()
     {
@@ -97,6 +97,7 @@ public sealed partial class GameMgr : Component
             Journal.WarmUp();
             FieldJson.WarmUp();
         }));
+        System.Threading.Tasks.Task.Run(() => WarmUp(LuaState.WarmUpCalls));
     }
 
     // Collecting a type's members takes reflection over it and its bases, which the first template to name it would
