@@ -97,7 +97,9 @@ sealed class GlDevice : IGraphicsDevice
         State.ScissorNothing(true);
         try
         {
-            ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
+            // Neither cut nor counted: drawn as a real draw, a long one flushed nothing but had the rasterizer taken for busy.
+            var mesh = ResourceOf(command.Mesh, static (device, _) => new GlMesh(device));
+            mesh.Draw(command.Mesh, command.SubMesh, readiesOnly: true);
         }
         finally
         {

@@ -22,7 +22,11 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
     }
 
-    public void Draw(Mesh mesh, int subMesh)
+    /// <summary>
+    /// Draws a sub-mesh. A draw that <paramref name="readiesOnly"/>, scissored to nothing, goes whole and uncounted: it hands
+    /// the rasterizer no work, so it neither cuts nor flushes, and leaves an idle rasterizer's next long draw to be cut.
+    /// </summary>
+    public void Draw(Mesh mesh, int subMesh, bool readiesOnly = false)
     {
         Device.State.BindVertexArray(vertexArray);
         Update(Location.Position, mesh.Positions, mesh.VertexCount);
@@ -47,7 +51,10 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             MeshTopology.LineStrip => PrimitiveType.LineStrip,
             _ => PrimitiveType.Triangles,
         };
-        DrawInParts(primitive, indices.Count);
+        if (readiesOnly)
+            Gl.DrawElements(primitive, (uint)indices.Count, DrawElementsType.UnsignedInt, null);
+        else
+            DrawInParts(primitive, indices.Count);
     }
 
     /// <summary>

@@ -308,7 +308,8 @@ public sealed class DrawingTests : IDisposable
 
     /// <summary>
     /// A draw is cut only while the rasterizer would wait for all of it: once anything has been handed to the driver since the
-    /// frame was last shown, the rasterizer has work, and a further part would only cost its threads another pass.
+    /// frame was last shown, the rasterizer has work, and a further part would only cost its threads another pass. Readying a
+    /// long draw hands it nothing, and leaves it idle.
     /// </summary>
     [Fact]
     public void A_long_draw_is_cut_only_before_anything_is_flushed_after_the_frame_is_shown()
@@ -320,20 +321,31 @@ public sealed class DrawingTests : IDisposable
             device.PresentPending();
         }
 
+        var mesh = new Mesh();
+        mesh.Positions.Edit(4 * 4000);
+        mesh.SetQuadIndices();
+        var material = Paint(Color.White, "Sprite");
+        var readied = new DrawCommand(mesh, 0, material, material.Shader!.Passes[0]);
+
         // Triangles or lines, and the indices of a draw: its first part while the rasterizer is idle, and once it is busy.
         (int Size, int Count, int Idle, int Busy)[] draws =
         [
             (3, 12_000, 6000, 12_000), (2, 12_000, 6000, 12_000), (3, 6003, 6000, 6003), (3, 6000, 6000, 6000),
             (3, 300, 300, 300),
         ];
-        Show();
-        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
-        device.CountDrawn(100);
-        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
-        device.Flush();
-        Assert.Equal(draws.Select(draw => draw.Busy), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
-        Show();
-        Assert.Equal(draws.Select(draw => draw.Idle), draws.Select(draw => device.FirstPart(draw.Size, draw.Count)));
+        // What befalls the device, and whether the rasterizer is idle after it.
+        (Action Step, bool Idle)[] steps =
+        [
+            (Show, true), (() => device.CountDrawn(100), true), (() => device.Prepare(readied), true), (device.Flush, false),
+            (Show, true),
+        ];
+        foreach (var (step, idle) in steps)
+        {
+            step();
+            var parts = draws.Select(draw => device.FirstPart(draw.Size, draw.Count));
+            Assert.Equal(draws.Select(draw => idle ? draw.Idle : draw.Busy), parts);
+        }
+        Assert.Empty(stage.Errors);
     }
 
     [Fact]
