@@ -242,14 +242,16 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Components_taken_off_a_node_that_looks_them_up_by_type_leave_no_garbage_and_the_next_is_found()
     {
+        // Enough components that look-ups go through the node's index of first components; twelve never reached it.
         var node = new SceneNode();
-        var drifters = new Drifter[12];
+        var drifters = new Drifter[40];
         for (var i = 0; i < drifters.Length; i++)
             drifters[i] = node.AddComponent<Drifter>();
         var probe = node.AddComponent<Probe>();
         Assert.Same(drifters[0], node.GetComponent<Drifter>());
         Assert.Same(probe, node.GetComponent<Probe>());
         EngineObject.DestroyNow(drifters[0]);
+        Assert.Same(probe, node.GetComponent<Probe>());
         Assert.Same(drifters[1], node.GetComponent<Drifter>());
 
         var before = GC.GetAllocatedBytesForCurrentThread();
