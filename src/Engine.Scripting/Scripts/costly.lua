@@ -503,7 +503,16 @@ function table.sort(...)
         refused("table.sort", library.sort, ...)
         return
     end
-    if isNative(comp) then return sorted(pcall(library.sort, t, function(a, b) return comp(a, b) end)) end
+    -- Mended: called from here by name, a function of the engine's own, whose first half is of C, was told as '?' in its
+    -- complaints, where the library, which calls a comparison from C, names it as its library does ('string.rep'):
+    -- called through a protected call it has no caller's name either, and its failure goes on as it came.
+    if isNative(comp) then
+        return sorted(pcall(library.sort, t, function(a, b)
+            local done, less = pcall(comp, a, b)
+            if not done then error(less, 0) end
+            return less
+        end))
+    end
     -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
     -- contradicts itself is told at the script's line.
     return sorted(pcall(librarySort, t, comp))

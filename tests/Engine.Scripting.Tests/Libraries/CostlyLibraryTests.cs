@@ -322,6 +322,9 @@ public class CostlyLibraryTests : LuaTest
             "coroutine.wrap(function() local m = { __lt = function() coroutine.yield() return true end } return pcall(table.sort, { setmetatable({}, m), setmetatable({}, m) }) end)()",
             "#os.date(('%H'):rep(8192), 0)", "os.date(5)", "os.date(('%H'):rep(8192) .. '%Q', 0)", "utf8.len(5)", "utf8.len(12345, 2, 9)",
             "string.pack(5)", "string.packsize(12)", "string.unpack(1, 'x')",
+            -- A cut function as the comparison of a sort, which the library calls with no name of the script's: its
+            -- complaint names it by its library's, on the engine's way and on the library's own.
+            "table.sort({ {}, {} }, string.rep)", "table.sort({ {}, {} }, utf8.len)", "table.sort({ 1, 2 }, table.insert)",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -343,7 +346,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(558, library.Length);
+        Assert.Equal(561, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
