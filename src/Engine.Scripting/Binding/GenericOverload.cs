@@ -29,8 +29,11 @@ sealed class GenericOverload(MethodInfo definition, int position) : IOverload
 
     public int Invoke(LuaStack stack, int count) => Close(stack)!.Invoke(stack, count);
 
-    /// <summary>Has the thunk for the type compiled on another core, as <see cref="Overload.PrepareAside"/> does.</summary>
-    public void PrepareAside(Type type) => Close(type)?.PrepareAside();
+    /// <summary>
+    /// Has the thunk for the type compiled on another core, as <see cref="Overload.PrepareAside"/> does; false for a type that
+    /// the method cannot be closed over.
+    /// </summary>
+    public bool PrepareAside(Type type) => Close(type)?.PrepareAside() == true;
 
     Overload? Close(LuaStack stack) => TypeConverter.Find(stack, position + 1) is { } type ? Close(type) : null;
 

@@ -6,18 +6,28 @@ namespace Engine.Scripting;
 /// <summary>The signatures of one name. A call takes the first that fits exactly, or else the first that fits at all.</summary>
 sealed class MethodGroup(string name, IOverload[] overloads)
 {
-    /// <summary>Has the thunks of the overloads that take no type from the script compiled on another core.</summary>
-    public void PrepareAside()
+    /// <summary>
+    /// Has the thunks of the overloads that take no type from the script compiled on another core. False when none has a
+    /// thunk to ready.
+    /// </summary>
+    public bool PrepareAside()
     {
+        var readied = false;
         foreach (var overload in overloads)
-            (overload as Overload)?.PrepareAside();
+            readied |= overload is Overload plain && plain.PrepareAside();
+        return readied;
     }
 
-    /// <summary>Has the thunks of the overloads that take their type from the script compiled on another core, for one type.</summary>
-    public void PrepareAside(Type typeArgument)
+    /// <summary>
+    /// Has the thunks of the overloads that take their type from the script compiled on another core, for one type. False when
+    /// none can be closed over it.
+    /// </summary>
+    public bool PrepareAside(Type typeArgument)
     {
+        var readied = false;
         foreach (var overload in overloads)
-            (overload as GenericOverload)?.PrepareAside(typeArgument);
+            readied |= overload is GenericOverload generic && generic.PrepareAside(typeArgument);
+        return readied;
     }
 
     public ResultShape Shape => overloads.All(other => other.Shape == overloads[0].Shape) ? overloads[0].Shape : ResultShape.Many;

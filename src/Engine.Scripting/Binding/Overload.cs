@@ -120,12 +120,15 @@ sealed class Overload : IOverload
     /// the runtime compile what it runs, so that the first call finds all of it done. An overload whose thunk is not shared
     /// has nothing to gain from this.
     /// </summary>
-    public void PrepareAside()
+    /// <returns>Whether the overload has a shared thunk, readied now or before.</returns>
+    public bool PrepareAside()
     {
-        if (key is not { } shared || Compiled.ContainsKey(shared))
-            return;
+        if (key is not { } shared)
+            return false;
 
-        ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+        if (!Compiled.ContainsKey(shared))
+            ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+        return true;
     }
 
     void CompileAside()

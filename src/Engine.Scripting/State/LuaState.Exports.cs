@@ -30,15 +30,17 @@ public sealed partial class LuaState
 
     /// <summary>
     /// Has what the first call or read of each named member builds made on another core, without calling or reading it, so
-    /// that a script that will use it soon does not wait for that in a frame of its own. A name that the type does not have is
-    /// passed over. The binding itself is looked up now.
+    /// that a script that will use it soon does not wait for that in a frame of its own. A name that readies nothing, since
+    /// scripts reach no such member of the type, is passed over with a warning. The binding itself is looked up now.
     /// </summary>
     public void PrepareReads(Type type, bool isStatic, params string[] names)
     {
         foreach (var name in names)
         {
             var binder = new MemberBinder(Types, type, name, isStatic);
-            (binder.Method() ?? binder.Getter())?.PrepareAside();
+            // A list of names outlives the members it names: one renamed or taken from the scripts readied nothing, untold.
+            if ((binder.Method() ?? binder.Getter())?.PrepareAside() != true)
+                TellNothingReadied(type, name);
         }
     }
 
@@ -52,15 +54,24 @@ public sealed partial class LuaState
     /// As <see cref="PrepareReads"/>, for the first call of an instance's generic method that names its type argument, as
     /// `node:GetComponent(UISprite)` does: each generic overload of the name is readied for that one type.
     /// </summary>
-    public void PrepareCalls(Type type, string name, Type typeArgument) =>
-        new MemberBinder(Types, type, name, isStatic: false).Method()?.PrepareAside(typeArgument);
+    public void PrepareCalls(Type type, string name, Type typeArgument)
+    {
+        if (new MemberBinder(Types, type, name, isStatic: false).Method()?.PrepareAside(typeArgument) != true)
+            TellNothingReadied(type, $"{name}({typeArgument.Name})");
+    }
 
     /// <summary>As <see cref="PrepareReads"/>, for the first assignment to each named field or property of an instance.</summary>
     public void PrepareWrites(Type type, params string[] names)
     {
         foreach (var name in names)
-            new MemberBinder(Types, type, name, isStatic: false).Setter()?.PrepareAside();
+        {
+            if (new MemberBinder(Types, type, name, isStatic: false).Setter()?.PrepareAside() != true)
+                TellNothingReadied(type, $"{name} =");
+        }
     }
+
+    static void TellNothingReadied(Type type, string member) => Log.Warning(
+        $"Readying the scripts' calls: {type.Name}.{member} is no member that scripts reach, and nothing is readied for it");
 
     /// <summary>Makes the script libraries available to `require`. None is loaded before a script asks for it.</summary>
     public void PreloadLibraries(bool withSockets = true)

@@ -43,6 +43,8 @@ public class BindingTests : LuaTest
         Lua.PrepareReads(typeof(Probe), isStatic: false, nameof(Probe.Size), nameof(Probe.Raise), nameof(Probe.Area));
         Lua.PrepareWrites(typeof(Probe), nameof(Probe.Size), nameof(Probe.Area), "Missing");
         Lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(Camera));
+        // Not a class, as the method asks of its type.
+        Lua.PrepareCalls(typeof(Component), nameof(Component.GetComponent), typeof(int));
         using var other = new LuaState();
         other.Export(typeof(Probe).Assembly);
 
@@ -52,6 +54,11 @@ public class BindingTests : LuaTest
             + ".. ' ' .. tostring(t:GetComponent(Engine.Transform) == t) .. ' ' .. Probe.Apply(function(n) return n * 2 end, 4)";
         Assert.Equal("6 3.0 kept nil true 8", Eval(chunk));
         Assert.Equal("6 3.0 kept nil true 8", other.DoString<string>(chunk));
+        // Each name that readied nothing is told, and only those.
+        Assert.Equal(
+            ["Probe.Missing", "Probe.Missing =", "Component.GetComponent(Int32)"],
+            Game.Log.Where(line => line.Message.Contains("nothing is readied", StringComparison.Ordinal))
+                .Select(line => line.Message.Split(": ")[1].Split(" is no member")[0]));
     }
 
     [Theory]

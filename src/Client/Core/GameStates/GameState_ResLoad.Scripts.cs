@@ -11,7 +11,7 @@ public sealed partial class GameState_ResLoad
     /// start-up, all before the login screen. Their calls are compiled now, on other cores, as the scripts' state is made:
     /// nothing is called, read or written. A member that a later script no longer uses costs only its compiling.
     /// </summary>
-    static void PrepareStartupScripts()
+    internal static void PrepareStartupScripts()
     {
         ScriptCallReadying.Run(lua =>
         {

@@ -10,7 +10,7 @@ public sealed partial class GameState_Battle
     /// before. Their calls are compiled now, on another core: nothing is called, read or written. A member that a later script
     /// no longer uses costs only its compiling.
     /// </summary>
-    static void PrepareBattleWindowScripts()
+    internal static void PrepareBattleWindowScripts()
     {
         ScriptCallReadying.Run(lua =>
         {
