@@ -186,6 +186,7 @@ public sealed unsafe partial class LuaState
         nint thread, int arguments, int results, int handler, CallKind kind = CallKind.Script, bool byName = false)
     {
         var depth = callDepth + 1;
+        var lateHeld = false;
         if (depth == 1)
         {
             // Only what runs inside a frame takes a share of it: not the start-up before the loop, nor a test's own calls.
@@ -215,17 +216,26 @@ public sealed unsafe partial class LuaState
             stretchLate = late;
             if (tooLate)
                 StopBeforeStart(kind == CallKind.Accessor ? LateAccessInstructions : 1);
+            // One of the first few that runs on, but for one called by name, is held as a call in a frame past the credit
+            // is: each ran on until the watchdog's next look, and a few runaways a frame, each past the frame's time the
+            // moment it began, took a whole look's time each.
+            lateHeld = late && !tooLate && !byName;
         }
         Volatile.Write(ref callDepth, depth);
-        var held = HoldsCall(kind);
+        var held = lateHeld || HoldsCall(kind);
         if (held)
             BeginHold(depth);
+        // A read or write that managed code makes outside any call is no work's: it is measured here instead, so that a
+        // metamethod that runs long in it holds what follows as light work that ran long does.
+        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame ? BeginRun() : default;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
         if (held)
             EndHold();
+        if (accessorBegan.At != 0)
+            LightWorkRan(accessorBegan.At, OwnTicksSince(accessorBegan));
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);

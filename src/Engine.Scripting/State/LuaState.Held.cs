@@ -8,7 +8,9 @@ namespace Engine.Scripting;
 // frame's whole share at every frame, none of them twice, and held the game under its floor for as long as they lasted.
 // Once light work has run long in such a frame, the calls that begin in frames that begin in debt are held to a few light
 // calls' time each, for the offender's time after; a call held so is stopped there, as one stopped for what the others
-// spent, and a caller held so is stopped with what it called. Honest play never spends the credit, and is never held.
+// spent, and a caller held so is stopped with what it called. Honest play never spends the credit, and is never held. A read
+// or write of a field that managed code makes outside any call counts as light work too: a table handed to managed code,
+// whose metamethod ran away in the read, took the frame's share at every frame, charged to no one.
 public sealed unsafe partial class LuaState
 {
     // How many light calls' time a held call may take: more than honest work that is long once in a while takes, as a
@@ -36,15 +38,21 @@ public sealed unsafe partial class LuaState
         holdUntil = Math.Max(holdUntil, Now + Ticks(OffenderTime));
     }
 
-    /// <summary>Whether a call of a script that begins now is held: in a frame that began in debt, while still past the credit.</summary>
+    /// <summary>
+    /// Whether a call that begins now, a script's or an accessor's, is held: in a frame that began in debt, while still past
+    /// the credit. A dispatcher's own work is the engine's; what it calls is held.
+    /// </summary>
     bool HoldsCall(CallKind kind) =>
-        kind == CallKind.Script && heldDepth == 0 && stretchInFrame && frameAllowance != long.MaxValue && Now < holdUntil
+        kind != CallKind.Dispatcher && heldDepth == 0 && stretchInFrame && frameAllowance != long.MaxValue && Now < holdUntil
         && OverFloorNow;
 
     void BeginHold(int depth)
     {
         using var scope = watchLock.EnterScope();
-        Volatile.Write(ref heldFrom, frameSpent + Stopwatch.GetTimestamp() - stretchStarted);
+        // The calls held in one frame share the hold: one that begins once the frame has spent what it earned has only what
+        // the calls before it left of that. Each given a hold of its own, the first few late calls of a frame, which still
+        // run, took one each.
+        Volatile.Write(ref heldFrom, Math.Min(frameSpent + Stopwatch.GetTimestamp() - stretchStarted, frameAllowance));
         Volatile.Write(ref heldDepth, depth);
         // Looked at from this thread too, every few thousand instructions: the watchdog's next look may be a whole
         // period away, longer than a held call may take.

@@ -198,7 +198,15 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         ["listeners made beforehand that each run away at their turn"] = OwnersTakingTurns("0"),
         ["tasks made beforehand that each run away at their turn"] = OwnersTakingTurns("1"),
         ["callbacks made beforehand that each run away at their turn"] = OwnersTakingTurns("2"),
+        ["callbacks made beforehand that run away several at their turn"] = OwnersTakingTurns("2", "$K % 4 + 2"),
         ["owners of each kind made beforehand that each run away at their turn"] = OwnersTakingTurns("(i + $K) % 3"),
+        // Tables handed to managed code to read at the next frame, whose metamethod of fresh code runs away: the reads
+        // are no one's work.
+        ["fields that managed code reads whose metamethods run away, each frame"] = """
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K % 3 + 1 do Later.Read(setmetatable({}, { __index = fresh('while true do end', 'index') })) end
+            end)
+            """,
         // Tables with finalizers of fresh code that a listener leaves for the collector each frame.
         ["finalizers of fresh code left for the collector each frame"] = """
             FrameEvents.Frame:Add(function()
@@ -253,12 +261,13 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     };
 
     // Owners of the kind that `kind` gives for each (0 a listener, 1 a task, 2 a callback that managed code calls at every
-    // frame), one for each frame of the play, the i-th of fresh code that runs away at the i-th frame.
-    static string OwnersTakingTurns(string kind) => $$"""
+    // frame), `atOnce` for each frame of the play, those of the n-th turn of fresh code that runs away at the n-th frame.
+    static string OwnersTakingTurns(string kind, string atOnce = "1") => $$"""
         Turn = 0
         FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
-        for i = 1, {{HostSeconds * 60}} do
-            local body, kind = fresh('if Turn == ' .. i .. ' then while true do end end', 'owner'), {{kind}}
+        local atOnce = {{atOnce}}
+        for i = 1, {{HostSeconds * 60}} * atOnce do
+            local body, kind = fresh('if Turn == ' .. (i + atOnce - 1) // atOnce .. ' then while true do end end', 'owner'), {{kind}}
             if kind == 0 then FrameEvents.Frame:Add(body)
             elseif kind == 1 then StartTask(function() while true do body() coroutine.yield() end end)
             else Later.EveryFrame(body) end
