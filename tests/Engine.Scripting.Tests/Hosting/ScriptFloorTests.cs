@@ -261,12 +261,13 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     };
 
     // Owners of the kind that `kind` gives for each (0 a listener, 1 a task, 2 a callback that managed code calls at every
-    // frame), `atOnce` for each frame of the play, those of the n-th turn of fresh code that runs away at the n-th frame.
+    // frame), one for each frame of the play, those of the n-th turn, `atOnce` of them, of fresh code that runs away at the
+    // n-th frame.
     static string OwnersTakingTurns(string kind, string atOnce = "1") => $$"""
         Turn = 0
         FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
         local atOnce = {{atOnce}}
-        for i = 1, {{HostSeconds * 60}} * atOnce do
+        for i = 1, {{HostSeconds * 60}} do
             local body, kind = fresh('if Turn == ' .. (i + atOnce - 1) // atOnce .. ' then while true do end end', 'owner'), {{kind}}
             if kind == 0 then FrameEvents.Frame:Add(body)
             elseif kind == 1 then StartTask(function() while true do body() coroutine.yield() end end)
