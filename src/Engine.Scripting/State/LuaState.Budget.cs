@@ -226,16 +226,17 @@ public sealed unsafe partial class LuaState
         if (held)
             BeginHold(depth);
         // A read or write that managed code makes outside any call is no work's: it is measured here instead, so that a
-        // metamethod that runs long in it holds what follows as light work that ran long does.
-        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame ? BeginRun() : default;
+        // metamethod that runs long in it holds what follows as light work that ran long does. On the wall clock, which
+        // costs no read of the thread's waits at each of the many reads: only a frame past the credit counts it.
+        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame ? Now : 0;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
         if (held)
             EndHold();
-        if (accessorBegan.At != 0)
-            LightWorkRan(accessorBegan.At, OwnTicksSince(accessorBegan));
+        if (accessorBegan != 0)
+            LightWorkRan(accessorBegan, Now - accessorBegan);
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
