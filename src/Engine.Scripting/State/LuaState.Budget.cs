@@ -228,7 +228,10 @@ public sealed unsafe partial class LuaState
         // A read or write that managed code makes outside any call is no work's: it is measured here instead, so that a
         // metamethod that runs long in it holds what follows as light work that ran long does. On the wall clock, which
         // costs no read of the thread's waits at each of the many reads: only a frame past the credit counts it.
-        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame ? Now : 0;
+        // Mended: each read read the clock twice more in every frame, where only a frame that began in debt counts the
+        // read; it begins where its stretch did, which was read already.
+        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame && frameAllowance != long.MaxValue
+            ? stretchStarted : 0;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
