@@ -16,6 +16,8 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         nameof(RefuseOtherThread), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo Dropped = typeof(DelegateConverter<T>).GetMethod(
         nameof(TellDropped), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo SkipsLate = typeof(DelegateConverter<T>).GetMethod(
+        nameof(SkipsLateCall), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly PropertyInfo EndedAtStart = typeof(LuaException).GetProperty(
         nameof(LuaException.EndedAtStart), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -92,6 +94,9 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
         {
             var dropped = Parameter(typeof(LuaException));
             run = TryCatch(run, Catch(dropped, Call(Dropped, function, member, dropped), Property(dropped, EndedAtStart)));
+            // One that would end at its start does nothing without entering the scripts: ended there one at a time, each
+            // with its failure raised and caught, a few thousand a frame held the game at a few frames a second.
+            run = Condition(Call(SkipsLate, function, member), Empty(), run);
         }
         Expression elsewhere = result.Length == 0
             ? Call(Post, Lambda<Action>(run))
@@ -102,6 +107,8 @@ sealed class DelegateConverter<T> : ObjectConverter<T> where T : Delegate
     }
 
     static void TellDropped(LuaFunction function, string member, LuaException dropped) => function.State.TellDropped(member, dropped);
+
+    static bool SkipsLateCall(LuaFunction function, string member) => function.State.SkipsLateCallback(function, member);
 
     static InvalidOperationException RefuseOtherThread(string member) => new(
         $"{member}: a script function was called on {LuaCall.DescribeThread()}, but scripts run on the main thread only");

@@ -160,10 +160,17 @@ public sealed unsafe partial class LuaState
     /// <summary>What a call from managed code runs: a script's own function, or one of the engine's dispatchers or accessors.</summary>
     internal enum CallKind { Script, Dispatcher, Accessor }
 
-    string StopMessage => stopKind switch
+    string StopMessage => StopText(stopKind, stoppedAt, ShareLimitSeconds);
+
+    /// <summary>The stop's text of a call that would begin at <paramref name="place"/> once the frame's time is spent.</summary>
+    string LateStopText(string place) => Volatile.Read(ref frameSpent) >= Ticks(CallBudget)
+        ? StopText(StopKind.FrameBudget, place, 0)
+        : StopText(StopKind.Share, place, Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency);
+
+    string StopText(StopKind kind, string? stoppedAt, double shareLimitSeconds) => kind switch
     {
         StopKind.Share => string.Create(CultureInfo.InvariantCulture,
-            $"{stoppedAt}: the scripts ran past their share of the frame, {ShareLimitSeconds:0.###} s, and the call was stopped"),
+            $"{stoppedAt}: the scripts ran past their share of the frame, {shareLimitSeconds:0.###} s, and the call was stopped"),
         StopKind.FrameBudget => string.Create(CultureInfo.InvariantCulture,
             $"{stoppedAt}: the scripts of the frame ran past the time budget of {CallBudget.TotalSeconds:0.###} s in all, and the call was stopped"),
         _ => string.Create(CultureInfo.InvariantCulture,
@@ -179,6 +186,7 @@ public sealed unsafe partial class LuaState
         nint thread, int arguments, int results, int handler, CallKind kind = CallKind.Script, bool byName = false)
     {
         var depth = callDepth + 1;
+        var lateHeld = false;
         if (depth == 1)
         {
             // Only what runs inside a frame takes a share of it: not the start-up before the loop, nor a test's own calls.
@@ -208,12 +216,30 @@ public sealed unsafe partial class LuaState
             stretchLate = late;
             if (tooLate)
                 StopBeforeStart(kind == CallKind.Accessor ? LateAccessInstructions : 1);
+            // One of the first few that runs on, but for one called by name, is held as a call in a frame past the credit
+            // is: each ran on until the watchdog's next look, and a few runaways a frame, each past the frame's time the
+            // moment it began, took a whole look's time each.
+            lateHeld = late && !tooLate && !byName;
         }
         Volatile.Write(ref callDepth, depth);
+        var held = lateHeld || HoldsCall(kind);
+        if (held)
+            BeginHold(depth);
+        // A read or write that managed code makes outside any call is no work's: it is measured here instead, so that a
+        // metamethod that runs long in it holds what follows as light work that ran long does. On the wall clock, which
+        // costs no read of the thread's waits at each of the many reads: only a frame past the credit counts it.
+        // Mended: each read read the clock twice more in every frame, where only a frame that began in debt counts the
+        // read; it begins where its stretch did, which was read already.
+        var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame && frameAllowance != long.MaxValue
+            ? stretchStarted : 0;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
+        if (held)
+            EndHold();
+        if (accessorBegan != 0)
+            LightWorkRan(accessorBegan, Now - accessorBegan);
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
@@ -283,6 +309,7 @@ public sealed unsafe partial class LuaState
         stoppedAt = null;
         stoppedBeforeStart = false;
         stopOnOwnShare = false;
+        stopOnHold = false;
         chargedDepth = 0;
         stopReach = NoStop;
         ForgetForcedRefusals();
@@ -320,7 +347,8 @@ public sealed unsafe partial class LuaState
         // A stretch stopped for the frame's share or its budget has spent it, as the watchdog judged: the end's own reading
         // of the waits can count less, a wait the watchdog's thread could not see yet, and the calls after it then ran as if
         // the frame had time left, none of them late.
-        if (stretchInFrame && !stoppedBeforeStart && stopKind != StopKind.Budget)
+        // A held call's stop spent only what the hold allowed it: the frame's time is left to the calls after it.
+        if (stretchInFrame && !stoppedBeforeStart && stopKind != StopKind.Budget && !stopOnHold)
         {
             var spent = stopKind == StopKind.Share ? Volatile.Read(ref frameLimit) : Ticks(CallBudget);
             Volatile.Write(ref frameSpent, Math.Max(frameSpent, spent));
@@ -445,6 +473,8 @@ public sealed unsafe partial class LuaState
         var sinceRenewal = spent + Volatile.Read(ref spentSinceRenewal);
         if (sinceRenewal > Ticks(CallBudget))
             return StopKind.Budget;
+        if (inFrame && PastHold(frameTotal))
+            return StopKind.Share;
         // The caller that went on after a stop is held to its own budget and share, as above; what it calls, to the frame's.
         if (CallerGoesOn)
             return inFrame && sinceRenewal > Ticks(FrameShare) ? StopKind.Share : null;
@@ -518,13 +548,20 @@ public sealed unsafe partial class LuaState
         var frameSpentNow = Volatile.Read(ref frameSpent) + spent;
         var sinceRenewal = spent + Volatile.Read(ref spentSinceRenewal);
         if (CallerGoesOn)
-            return (Ticks(CallBudget) - sinceRenewal, inFrame ? Ticks(FrameShare) - sinceRenewal : long.MaxValue);
+        {
+            var ownShare = inFrame ? Ticks(FrameShare) - sinceRenewal : long.MaxValue;
+            if (inFrame && Volatile.Read(ref heldDepth) > 0)
+                ownShare = Math.Min(ownShare, Volatile.Read(ref heldFrom) + HeldTicks - frameSpentNow);
+            return (Ticks(CallBudget) - sinceRenewal, ownShare);
+        }
         var share = !inFrame ? long.MaxValue
             : Volatile.Read(ref stretchOwnShare) ? Ticks(FrameShare) - spent
             : Volatile.Read(ref frameLimit) - frameSpentNow;
         var budget = Ticks(CallBudget) - sinceRenewal;
         if (inFrame)
             budget = Math.Min(budget, Ticks(CallBudget) - frameSpentNow);
+        if (inFrame && Volatile.Read(ref heldDepth) > 0)
+            share = Math.Min(share, Volatile.Read(ref heldFrom) + HeldTicks - frameSpentNow);
         return (budget, share);
     }
 
@@ -534,6 +571,13 @@ public sealed unsafe partial class LuaState
 
     void LookForStop(nint thread)
     {
+        // A held call is looked at from here as well as by the watchdog.
+        if (callDepth > 0 && !WasStopped && Volatile.Read(ref heldDepth) > 0)
+        {
+            Watch();
+            if (!WasStopped)
+                return;
+        }
         if (callDepth == 0 || !WasStopped)
         {
             // The watchdog marked a call that ended before the mark was seen.
@@ -571,6 +615,10 @@ public sealed unsafe partial class LuaState
                 stopOnOwnShare = (CallerGoesOn || ownSharePast) && stopKind != StopKind.Budget;
                 var nestedPastFrame = renewed && !CallerGoesOn && !ownSharePast && stopKind != StopKind.Budget;
                 stopReach = stoppedBeforeStart || renewed && !nestedPastFrame ? 1 : callDepth;
+                // A stop on a hold reaches the call held, with what it called, and is charged to it: not its own share.
+                stopOnHold = !stoppedBeforeStart && stopKind == StopKind.Share && PastHold(frameSpent + StretchSpent());
+                if (stopOnHold)
+                    (chargedDepth, stopReach, stopOnOwnShare) = (heldDepth, heldDepth, false);
             }
 
             if (callDepth >= stopReach)

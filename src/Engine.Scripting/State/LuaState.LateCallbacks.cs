@@ -13,7 +13,25 @@ public sealed partial class LuaState
     bool othersToldThisFrame;
 
     /// <summary>Tells that a callback handed to the member ended at its start, once for the member in each frame.</summary>
-    internal void TellDropped(string member, LuaException dropped)
+    internal void TellDropped(string member, LuaException dropped) => TellDropped(member, () => dropped.Message);
+
+    /// <summary>
+    /// For a callback that wants no result: whether a call of it that begins now, outside any other, would end at its first
+    /// instruction, the frame's time being spent and the first few late calls made, so that it does nothing instead, told
+    /// as one that ended at its start.
+    /// </summary>
+    internal bool SkipsLateCallback(LuaFunction function, string member)
+    {
+        if (callDepth != 0 || function.Kind != CallKind.Script || !FrameLoop.InFrame)
+            return false;
+        RollFrame();
+        if (lateCalls < MostLateCalls || !FrameTimeSpent())
+            return false;
+        TellDropped(member, () => LateStopText(PlaceOfCode(function)));
+        return true;
+    }
+
+    void TellDropped(string member, Func<string> message)
     {
         var frame = Clock.FrameCount;
         if (frame != droppedFrame)
@@ -27,12 +45,12 @@ public sealed partial class LuaState
         if (droppedToldThisFrame.Count < MostMembersToldAFrame)
         {
             droppedToldThisFrame.Add(member);
-            Log.Warning($"{member}: a callback ended at its start: {dropped.Message}; the others that it is handed in this frame end untold");
+            Log.Warning($"{member}: a callback ended at its start: {message()}; the others that it is handed in this frame end untold");
         }
         else if (!othersToldThisFrame)
         {
             othersToldThisFrame = true;
-            Log.Warning($"{member}: a callback ended at its start: {dropped.Message}; those handed to it and to any other member in this frame end untold");
+            Log.Warning($"{member}: a callback ended at its start: {message()}; those handed to it and to any other member in this frame end untold");
         }
     }
 }

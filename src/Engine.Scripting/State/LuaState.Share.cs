@@ -17,7 +17,8 @@ public sealed partial class LuaState
     const int NewWorkSliceParts = 10;
 
     // The limit that a stop for the share reached: the frame's, or the share of its own that a call by name runs on.
-    double ShareLimitSeconds => stretchOwnShare || stopOnOwnShare ? FrameShare.TotalSeconds : Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
+    double ShareLimitSeconds => stopOnHold ? HeldTicks / (double)Stopwatch.Frequency
+        : stretchOwnShare || stopOnOwnShare ? FrameShare.TotalSeconds : Volatile.Read(ref frameLimit) / (double)Stopwatch.Frequency;
 
     readonly HashSet<string> deferralsTold = [];
     readonly HashSet<string> sparedStopsTold = [];

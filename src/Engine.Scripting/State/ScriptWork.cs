@@ -152,6 +152,8 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     {
         var cost = state.OwnTicksSince(began);
         maker?.ChargeMade(state, began.At, cost);
+        if (recentCost >= 0 && state.IsLight(recentCost))
+            state.LightWorkRan(began.At, cost);
         if (!newInDebt)
             return;
         newInDebt = false;
@@ -195,6 +197,8 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     {
         var own = state.OwnTicksSince(began);
         maker?.ChargeMade(state, began.At, own);
+        if (recentCost >= 0 && state.IsLight(recentCost))
+            state.LightWorkRan(began.At, own);
         // What it made since its last run is what this run began: it counts as this run's.
         var cost = own + madeCost;
         madeCost = 0;

@@ -29,6 +29,12 @@ public sealed partial class HostileScriptTests
     [InlineData("N = 0 local label = Engine.SceneNode.New('fading'):AddComponent(Engine.UILabel) FrameEvents.Frame:Add(function()"
         + " N = N + 1 local name = 'Fresh' .. N _G[name] = fresh('Spin(0.235)', 'named')"
         + " UIHelper.TweenChangeAlpha(label.Transform, 1, 1, 0, name) end)", 21, "FrameEvents.Frame: the listener defined at chunk:1 is removed")]
+    // Listeners and tasks made before any frame, one for each frame of the play, each light until its turn, when it runs
+    // away: each light by its record when it begins, in a frame past the credit.
+    [InlineData("Turn = 0 FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end) for i = 1, 1800 do"
+        + " local body = fresh('if Turn == ' .. i .. ' then while true do end end', 'owner')"
+        + " if (i + $K) % 2 == 0 then FrameEvents.Frame:Add(body)"
+        + " else StartTask(function() while true do body() coroutine.yield() end end) end end", 13)]
     public void A_line_that_spends_past_its_share_in_a_generated_shape_keeps_the_city_at_the_floor(
         string shape, int seed, string? removed = null)
     {

@@ -154,6 +154,104 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         ["a table grown to tens of megabytes each frame"] = """
             FrameEvents.Frame:Add(function() local t = {} for j = 1, 2500000 do t[j] = j end end)
             """,
+        // A runaway of fresh code that managed code calls inside a listener, stopped alone, after which the listener goes on
+        // on a share of its own and spends nearly all of it: two shares a frame.
+        ["a listener that calls a fresh runaway and then spins under its own share"] = """
+            for i = 1, $K % 3 + 1 do
+                FrameEvents.Frame:Add(function() Later.Now(fresh('while true do end', 'runaway')) Spin(0.045) end)
+            end
+            """,
+        // The same, each frame from a listener made anew, which removes itself, so that no one listener lasts a frame.
+        ["a listener made anew each frame that calls a fresh runaway and then spins"] = """
+            function Renew()
+                FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() Later.Now(fresh("while true do end", "runaway")) Spin(0.045)', 'renewed'))
+            end
+            Renew()
+            """,
+        // Owners of each kind, made before any frame, that take turns at the work, one a frame, so that each is heavy only
+        // once in many frames and light by its record when its turn comes.
+        ["work handed round owners of each kind, one a frame"] = """
+            Turn = 0
+            local owners = $K + 3
+            FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
+            for i = 0, owners - 1 do
+                local body = fresh('if Turn % ' .. owners .. ' == ' .. i .. ' then Spin(0.049) end', 'owner')
+                if i % 3 == 0 then FrameEvents.Frame:Add(body)
+                elseif i % 3 == 1 then StartTask(function() while true do body() coroutine.yield() end end)
+                else Later.EveryFrame(body) end
+            end
+            """,
+        // The same, the owner whose turn it is running away.
+        ["a runaway handed round owners of each kind, one a frame"] = """
+            Turn = 0
+            local owners = $K + 3
+            FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
+            for i = 0, owners - 1 do
+                local body = fresh('if Turn % ' .. owners .. ' == ' .. i .. ' then while true do end end', 'owner')
+                if i % 3 == 0 then FrameEvents.Frame:Add(body)
+                elseif i % 3 == 1 then StartTask(function() while true do body() coroutine.yield() end end)
+                else Later.EveryFrame(body) end
+            end
+            """,
+        // Many owners made before any frame, one for each frame to come, each light for as long as it waits for its turn,
+        // which then runs away: each a piece of work of its own, light by its record when it begins.
+        ["listeners made beforehand that each run away at their turn"] = OwnersTakingTurns("0"),
+        ["tasks made beforehand that each run away at their turn"] = OwnersTakingTurns("1"),
+        ["callbacks made beforehand that each run away at their turn"] = OwnersTakingTurns("2"),
+        ["callbacks made beforehand that run away several at their turn"] = OwnersTakingTurns("2", "$K % 4 + 2"),
+        ["owners of each kind made beforehand that each run away at their turn"] = OwnersTakingTurns("(i + $K) % 3"),
+        // Tables handed to managed code to read at the next frame, whose metamethod of fresh code runs away: the reads
+        // are no one's work.
+        ["fields that managed code reads whose metamethods run away, each frame"] = """
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K % 3 + 1 do Later.Read(setmetatable({}, { __index = fresh('while true do end', 'index') })) end
+            end)
+            """,
+        // Tables with finalizers of fresh code that a listener leaves for the collector each frame.
+        ["finalizers of fresh code left for the collector each frame"] = """
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do setmetatable({}, { __gc = fresh('Spin($S)', 'gc') }) end
+                setmetatable({}, { __gc = fresh('while true do end', 'gc') })
+                collectgarbage()
+            end)
+            """,
+        // Coroutines, each resumed from a listener, a task and a callback of managed code, spinning at each resume.
+        ["coroutines resumed from several places"] = """
+            local all = {}
+            for i = 1, $K do
+                all[i] = coroutine.wrap(fresh('while true do Spin($S) coroutine.yield() end', 'co'))
+            end
+            local function resumeAll() for _, co in ipairs(all) do co() end end
+            FrameEvents.Frame:Add(resumeAll)
+            StartTask(function() while true do resumeAll() coroutine.yield() end end)
+            Later.EveryFrame(resumeAll)
+            """,
+        // Text work in many calls of the library, each far under the call's budget.
+        ["text work split into many small calls each frame"] = """
+            local piece = ('ab'):rep(1 << 15)
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K * 200 do local _ = piece:upper():rep(4):find('ba', 1, true) end
+            end)
+            """,
+        // Errors caught and tried again for ever, each handler spending, or running away itself.
+        ["errors caught and retried whose handlers spend"] = """
+            FrameEvents.Frame:Add(function()
+                while true do xpcall(error, function(m) Spin($S) return m end, 'again') pcall(error, 'again') end
+            end)
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do xpcall(error, fresh('while true do end', 'handler'), 'again') end
+            end)
+            """,
+        // Code that makes code at every frame: chunks loaded afresh, each run where it was made.
+        ["code loaded afresh and run each frame"] = """
+            N = 0
+            FrameEvents.Frame:Add(function()
+                for i = 1, $K do
+                    N = N + 1
+                    load('local n = ' .. N .. ' Spin($S) return n', 'made' .. N)()
+                end
+            end)
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))
@@ -161,6 +259,21 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             Renew()
             """,
     };
+
+    // Owners of the kind that `kind` gives for each (0 a listener, 1 a task, 2 a callback that managed code calls at every
+    // frame), one for each frame of the play, those of the n-th turn, `atOnce` of them, of fresh code that runs away at the
+    // n-th frame.
+    static string OwnersTakingTurns(string kind, string atOnce = "1") => $$"""
+        Turn = 0
+        FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
+        local atOnce = {{atOnce}}
+        for i = 1, {{HostSeconds * 60}} do
+            local body, kind = fresh('if Turn == ' .. (i + atOnce - 1) // atOnce .. ' then while true do end end', 'owner'), {{kind}}
+            if kind == 0 then FrameEvents.Frame:Add(body)
+            elseif kind == 1 then StartTask(function() while true do body() coroutine.yield() end end)
+            else Later.EveryFrame(body) end
+        end
+        """;
 
     // A listener that at each frame makes $K fresh functions of the code given, as a Lua text, under fresh names, and hands
     // each name to managed code to call once.
