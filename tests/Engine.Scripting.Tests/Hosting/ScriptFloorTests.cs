@@ -170,29 +170,9 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             """,
         // Owners of each kind, made before any frame, that take turns at the work, one a frame, so that each is heavy only
         // once in many frames and light by its record when its turn comes.
-        ["work handed round owners of each kind, one a frame"] = """
-            Turn = 0
-            local owners = $K + 3
-            FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
-            for i = 0, owners - 1 do
-                local body = fresh('if Turn % ' .. owners .. ' == ' .. i .. ' then Spin(0.049) end', 'owner')
-                if i % 3 == 0 then FrameEvents.Frame:Add(body)
-                elseif i % 3 == 1 then StartTask(function() while true do body() coroutine.yield() end end)
-                else Later.EveryFrame(body) end
-            end
-            """,
+        ["work handed round owners of each kind, one a frame"] = OwnersOfEachKindInTurn("Spin(0.049)"),
         // The same, the owner whose turn it is running away.
-        ["a runaway handed round owners of each kind, one a frame"] = """
-            Turn = 0
-            local owners = $K + 3
-            FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
-            for i = 0, owners - 1 do
-                local body = fresh('if Turn % ' .. owners .. ' == ' .. i .. ' then while true do end end', 'owner')
-                if i % 3 == 0 then FrameEvents.Frame:Add(body)
-                elseif i % 3 == 1 then StartTask(function() while true do body() coroutine.yield() end end)
-                else Later.EveryFrame(body) end
-            end
-            """,
+        ["a runaway handed round owners of each kind, one a frame"] = OwnersOfEachKindInTurn("while true do end"),
         // Many owners made before any frame, one for each frame to come, each light for as long as it waits for its turn,
         // which then runs away: each a piece of work of its own, light by its record when it begins.
         ["listeners made beforehand that each run away at their turn"] = OwnersTakingTurns("0"),
@@ -277,6 +257,19 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 
     // A listener that at each frame makes $K fresh functions of the code given, as a Lua text, under fresh names, and hands
     // each name to managed code to call once.
+    // Owners of each kind, made before any frame, that take turns at one piece of work, one a frame.
+    static string OwnersOfEachKindInTurn(string work) => $$"""
+        Turn = 0
+        local owners = $K + 3
+        FrameEvents.AfterFrame:Add(function() Turn = Turn + 1 end)
+        for i = 0, owners - 1 do
+            local body = fresh('if Turn % ' .. owners .. ' == ' .. i .. ' then {{work}} end', 'owner')
+            if i % 3 == 0 then FrameEvents.Frame:Add(body)
+            elseif i % 3 == 1 then StartTask(function() while true do body() coroutine.yield() end end)
+            else Later.EveryFrame(body) end
+        end
+        """;
+
     static string FreshNamesEachFrame(string code) => $$"""
         N = 0
         FrameEvents.Frame:Add(function()
