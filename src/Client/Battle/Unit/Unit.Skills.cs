@@ -220,6 +220,9 @@ public partial class Unit
     // The task of the last skill, held for nothing but to run the next one on it once it has ended.
     StepTask? skillRun;
 
+    // The steps of the last skill, for the next one once they have ended: a fighter starts a skill each of its rounds.
+    SkillSteps? skillSteps;
+
     /// <summary>Ends a skill that no graph of its own will end: its close-up, its flow and the attack state.</summary>
     public void StandDown()
     {
@@ -234,14 +237,45 @@ public partial class Unit
 
     public IEnumerator ExecuteSkill(SkillInfo skill)
     {
-        var endAtRelease = (Fight.isBattleSkip, Fight.BattleEnd);
-        yield return null;
+        var steps = (SkillSteps)(skillSteps ??= new(this)).Restarted(skillRun);
+        steps.skill = skill;
+        return steps;
+    }
 
+    /// <summary>
+    /// A frame after the release, the attack state and the skill's first flow, unless a skip or a leave came between.
+    /// </summary>
+    sealed class SkillSteps(Unit unit) : StateSteps
+    {
+        const int First = 0, Released = 1;
+
+        public SkillInfo? skill;
+        (bool Skipped, bool Ended) endAtRelease;
+
+        protected override int Next(int from)
+        {
+            if (from == First)
+            {
+                endAtRelease = (Fight.isBattleSkip, Fight.BattleEnd);
+                return Released;
+            }
+
+            var started = skill!;
+            skill = null;
+            unit.BeginReleasedSkill(started, endAtRelease);
+            return Ended;
+        }
+
+        protected override StateSteps Fresh() => new SkillSteps(unit);
+    }
+
+    void BeginReleasedSkill(SkillInfo skill, (bool Skipped, bool Ended) endAtRelease)
+    {
         // A skip or a leave in between has dropped the skill's hits.
         if (endAtRelease != (Fight.isBattleSkip, Fight.BattleEnd))
         {
             DisableReleaseSkill = false;
-            yield break;
+            return;
         }
 
         CurHitCount = 0;

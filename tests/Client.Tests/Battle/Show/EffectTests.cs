@@ -45,6 +45,30 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
     }
 
     [Fact]
+    public void An_ended_effects_record_serves_the_next_effect_from_its_start()
+    {
+        FXMgr.Instance.Initialize();
+        GameMgr.Instance.AddService(FXMgr.Instance);
+        var first = FXMgr.Instance.Get("Hit/Spark")!;
+        first.Duration = 0.5f;
+        first.Show();
+        var running = FXMgr.Instance.Get("Hit/Spark")!;
+        Assert.NotSame(first, running);
+        Game.Run(0.6f);
+        Assert.Equal(FXState.Hide, first.State);
+
+        var next = FXMgr.Instance.Get("Hit/Spark")!;
+        Assert.Same(first, next);
+        Assert.Equal((FXState.Initial, 0f, 0f, Clock.Time), (next.State, next.Duration, next.ShowTime, next.InitTime));
+        next.Duration = 0.5f;
+        next.Show();
+        Game.Run(0.4f);
+        Assert.True(next.Obj.ActiveSelf);
+        Game.Run(0.2f);
+        Assert.Equal((FXState.Hide, false), (next.State, next.Obj.ActiveSelf));
+    }
+
+    [Fact]
     public void An_effect_hides_while_its_clip_does_not_play_or_the_battle_is_skipped()
     {
         var (idle, attack, plain) = (Spawn("Run;AttackIdle01"), Spawn("Attack01"), Spawn(""));

@@ -49,6 +49,30 @@ public class UnitSkillTests : UnitTestBase
     }
 
     [Fact]
+    public void A_skill_started_again_before_its_first_frame_plays_the_newer_one_only_and_the_next_after_it()
+    {
+        Start();
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        SkillInfo Use() => new(release, release.CloneFlowInfo(), Friend.roleData, useBossFlow: false);
+
+        var (dropped, newer) = (Use(), Use());
+        Friend.StartExecuteSkill(dropped, [Enemy]);
+        Friend.StartExecuteSkill(newer, [Enemy]);
+        Assert.Null(Friend.lastFlow);
+        Game.Step(2);
+        Assert.Same(newer, Friend.lastFlow!.Blackboard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+        Assert.Single(Friend.GetComponents<FlowScriptController>(), flow => flow.IsRunning);
+
+        Friend.StandDown();
+        Game.Step(2);
+        var next = Use();
+        Friend.StartExecuteSkill(next, [Enemy]);
+        Game.Step(2);
+        Assert.Same(next, Friend.lastFlow!.Blackboard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+        Assert.Equal((true, Enemy), (Friend.IsAttackState, Friend.lastFlow.Blackboard.Get<Unit>(Unit.FlowSkillParam_MainTarget)));
+    }
+
+    [Fact]
     public void A_skill_waits_twenty_seconds_for_another_that_is_running()
     {
         Start();

@@ -67,6 +67,36 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_fighter_returns_alike_each_time_and_when_sent_back_again_on_its_way()
+    {
+        Start();
+        foreach (var displacement in new[] { -3f, 3f, 0.1f, 3f })
+        {
+            SendBack(displacement);
+            Game.RunUntil(() => Friend.IsFinalIdleState);
+            Assert.Equal(Friend.initPos, Friend.Transform.Position);
+        }
+
+        // Sent back again while its walk and its tween still run: the new return starts over from where it stands.
+        SendBack(3);
+        Game.Run(0.2f);
+        var onItsWay = Friend.Transform.Position;
+        Assert.NotEqual(Friend.initPos, onItsWay);
+        SendBack(0);
+        Game.Run(0.2f);
+        Assert.True(Friend.CurrentAnimation.IsName(AnimDefine.Back));
+        Game.RunUntil(() => Friend.IsFinalIdleState);
+        Assert.Equal(Friend.initPos, Friend.Transform.Position);
+
+        void SendBack(float displacement)
+        {
+            Friend.ChangeState(StateType.UnitState_Attack);
+            Friend.Transform.Position += Vector3.UnitX * displacement;
+            Friend.ChangeState(StateType.UnitState_Idle);
+        }
+    }
+
+    [Fact]
     public void Each_queue_keeps_the_latest_request_of_its_kind()
     {
         Start();
@@ -300,6 +330,14 @@ public class UnitStateTests : UnitTestBase
 
         Assert.Equal((80, true), (Friend.battleProperty.GetHp(), Friend.IsIdleState));
         Assert.Equal([true, true], battle.Data.SyncBattleProtos.Select(entry => entry.executed));
+
+        // The next round of the fighter finds nothing of this one left over.
+        Game.Run(0.1f);
+        battle.Data.ClearBattleProtos();
+        battle.Fight.OnBuffEffectProto_PutInMsgQueue(2, (int)TestBattle.Enemy, [BattleMessages.Damage(TestBattle.Friend, 10, 70)]);
+        Friend.ChangeState(StateType.UnitState_Dot);
+        Assert.Equal((70, true), (Friend.battleProperty.GetHp(), Friend.IsIdleState));
+        Assert.Equal([true], battle.Data.SyncBattleProtos.Select(entry => entry.executed));
     }
 
     static Queue<T> Requests<T>(Unit unit, string key) => unit.behaviourTreeOwner!.Blackboard.Get<Queue<T>>(key)!;

@@ -58,6 +58,13 @@ public sealed partial class BattleData
     public List<SyncDotBuffEffectInfo> GetDotBuffEffects()
     {
         List<SyncDotBuffEffectInfo> found = [];
+        CollectDotBuffEffects(found);
+        return found;
+    }
+
+    /// <summary>As <see cref="GetDotBuffEffects"/>, into a list of the caller's: a fighter looks at each of its rounds.</summary>
+    public void CollectDotBuffEffects(List<SyncDotBuffEffectInfo> found)
+    {
         foreach (var entry in SyncBattleProtos)
         {
             if (entry.data is Cmd_Notify_Battle_Server_Round_End or Cmd_Notify_Battle_Use_Skill)
@@ -69,8 +76,6 @@ public sealed partial class BattleData
                 found.Add(new() { DotDamagePriority = priority, info = info, buffEffectList = effects, buff = buff });
             }
         }
-
-        return found;
     }
 
     /// <summary>Shows what is parked for one buff template, when a unit's flow asks for it.</summary>

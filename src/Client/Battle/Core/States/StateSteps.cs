@@ -4,7 +4,8 @@ namespace ZARN;
 /// The steps of a state's task as an object of the state's own, started again at each entry rather than made anew: a battle
 /// enters its round states several times a minute. Only the newest task drives them. The task of an earlier entry is stopped
 /// as the state is left, and a stopped or ended task never steps again; while the steps are running, or their last task has
-/// not ended, an entry takes fresh ones instead. They have nothing to dispose, and every step yields one frame.
+/// not ended, an entry takes fresh ones instead. They have nothing to dispose, and every step yields one frame, or the wait
+/// that it names.
 /// </summary>
 abstract class StateSteps : IEnumerator
 {
@@ -12,14 +13,16 @@ abstract class StateSteps : IEnumerator
 
     int step = Ended;
     bool stepping;
+    Wait? awaited;
 
-    public object? Current => null;
+    public object? Current => awaited;
 
     public bool MoveNext()
     {
         // A step that throws leaves the steps ended, as an iterator method's does.
         var from = step;
         step = Ended;
+        awaited = null;
         if (from == Ended)
             return false;
 
@@ -46,6 +49,9 @@ abstract class StateSteps : IEnumerator
         steps.step = 0;
         return steps;
     }
+
+    /// <summary>Has the step that is running yield <paramref name="wait"/> rather than one frame.</summary>
+    protected void Await(Wait wait) => awaited = wait;
 
     /// <summary>Sets up what the first step reads.</summary>
     protected virtual void Begin() { }

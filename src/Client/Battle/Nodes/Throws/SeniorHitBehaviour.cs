@@ -67,10 +67,12 @@ public partial class SeniorHitBehaviour : BattleNode
         if (fxId < 1 || HitEffect.Show(fxId, target, caster, fxPos, Vector3.Zero) is not { } effect || freezeTime <= 0)
             return;
 
+        // The node, not its record: the record serves another effect once this one has ended.
+        var node = effect.Obj;
         Tweens.After(freezeTimeDelay, () =>
         {
-            SetSpeed(effect.Obj, motion, 0);
-            Tweens.After(freezeTime, () => SetSpeed(effect.Obj, motion, 1));
+            SetSpeed(node, motion, 0);
+            Tweens.After(freezeTime, () => SetSpeed(node, motion, 1));
         });
     }
 

@@ -9,6 +9,10 @@ public sealed class FX
     public float ShowTime { get; set; }
     public float Duration { get; set; }
 
+    /// <summary>Starts the record over for a new effect.</summary>
+    internal void Renew(SceneNode obj, float initTime) =>
+        (Obj, State, InitTime, ShowTime, Duration) = (obj, FXState.Initial, initTime, 0, 0);
+
     public bool IsRunning => State == FXState.Running && Clock.Time >= ShowTime && Clock.Time - ShowTime < Duration;
 
     public void Show()

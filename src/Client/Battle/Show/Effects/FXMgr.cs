@@ -15,6 +15,10 @@ public sealed class FXMgr : IService, IUpdate
     static bool inited;
 
     readonly List<FX> fxs = [];
+
+    // Records of effects that have ended, for the next ones: every hit shows one. Only this manager and the caller of
+    // Get hold a record, and no caller keeps it past the effect's end.
+    readonly Stack<FX> spare = [];
     FxLvConfigDataObj? m_FxLvConfig;
 
     public static FXMgr Instance => _instance ??= new FXMgr();
@@ -65,7 +69,8 @@ public sealed class FXMgr : IService, IUpdate
         if (node == null)
             return null;
 
-        var fx = new FX { Obj = node, State = FXState.Initial, InitTime = Clock.Time };
+        var fx = spare.TryPop(out var ended) ? ended : new FX();
+        fx.Renew(node, Clock.Time);
         fxs.Add(fx);
         return fx;
     }
@@ -106,6 +111,7 @@ public sealed class FXMgr : IService, IUpdate
 
             fxs.RemoveAt(i);
             fx.Hide();
+            spare.Push(fx);
         }
     }
 

@@ -9,7 +9,11 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     const float DefaultLeaveSeconds = 0.5f;
 
     Tween? moveTweener;
+    // The tween of the last walk back, held for nothing but to run the next walk on it once it has ended.
+    Tween? lastMove;
     StepTask? enumerator;
+    ReturnSteps? returnSteps;
+    Wait? backDelay;
     bool isFreezeAttack;
     bool isFreezeMove;
     bool changeToIdle;
@@ -26,7 +30,10 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         StopReturning();
         if (unit.Node.Layer == KLayer.ID_PlayerFront)
             unit.ReturnToSlotLayer();
-        unit.RestartTask(ref enumerator, unit.IsQiWuHero || unit.IsVehicleHero ? BackProgress_QiWuVehicle() : BackProgress());
+        if (unit.IsQiWuHero || unit.IsVehicleHero)
+            unit.RestartTask(ref enumerator, BackProgress_QiWuVehicle());
+        else
+            unit.RestartTask(ref enumerator, BackProgress(), nameof(BackProgress));
         LogState("UnitState_AttackBack.OnEnter");
     }
 
@@ -62,17 +69,11 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
         Model.Speed = IsHeld ? 0 : 1;
     }
 
-    public IEnumerator BackProgress()
-    {
-        unit.ResetDirection();
-        var way = unit.initPos - Transform.Position;
-        var steps = way.Length() > Tuning.SnapBackDistance ? MoveToSlot(way.X) : SnapToSlot();
-        while (steps.MoveNext())
-            yield return steps.Current;
-
-        if (Fight.CurrentRoundOwner is var owner && owner != null && owner.CampType != unit.CampType)
-            ShowHudsIf(IsAttacker || !AttackerAttacks);
-    }
+    /// <summary>
+    /// The walk or snap back to the slot, from its start. Every fighter returns after each of its skills, so the steps are the
+    /// state's own, run again rather than made anew.
+    /// </summary>
+    public IEnumerator BackProgress() => (returnSteps ??= new(this)).Restarted(enumerator);
 
     public IEnumerator BackProgress_QiWuVehicle()
     {
@@ -99,20 +100,82 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     Action<Vector3>? writePosition;
     Action? arrive;
 
-    IEnumerator MoveToSlot(float wayX)
+    /// <summary>
+    /// Far from the slot: the step back or roll forward, held while the fighter is frozen, then the tween to the slot.
+    /// Near it: the HUDs, a friendly attacker's wait for its flow to let go, and the snap. Both end with the HUD check.
+    /// </summary>
+    sealed class ReturnSteps(UnitState_AttackBack state) : StateSteps
     {
-        var backsOff = !(unit.CampType == Camp.Friend ? wayX > 0 : wayX < 0);
-        PlayReturnAnimation(backsOff);
-        while (IsHeld)
-            yield return null;
-        if (backsOff)
-            yield return Wait.Seconds(Tuning.BackDelayTime);
+        const int First = 0, Held = 1, Moving = 2, Lingering = 3, Snapping = 4, Checking = 5;
 
-        moveTweener = Tweens.To(readPosition ??= () => Transform.Position, writePosition ??= at => Transform.Position = at,
-                unit.initPos, Tuning.BackMoveTime)
-            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(arrive ??= Arrive);
-        ShowHudsIf(IsAttacker && IsRoundOpen);
+        bool backsOff;
+        float waitTime;
+
+        protected override int Next(int from)
+        {
+            var unit = state.unit;
+            switch (from)
+            {
+                case First:
+                    unit.ResetDirection();
+                    var way = unit.initPos - state.Transform.Position;
+                    if (!(way.Length() > Tuning.SnapBackDistance))
+                        goto case Snapping;
+                    backsOff = !(unit.CampType == Camp.Friend ? way.X > 0 : way.X < 0);
+                    state.PlayReturnAnimation(backsOff);
+                    goto case Held;
+                case Held:
+                    if (state.IsHeld)
+                        return Held;
+                    if (!backsOff)
+                        goto case Moving;
+                    Await(state.BackDelay());
+                    return Moving;
+                case Moving:
+                    state.StartMove();
+                    ShowHudsIf(state.IsAttacker && IsRoundOpen);
+                    goto case Checking;
+                case Snapping:
+                    ShowHudsIf(IsRoundOpen && (state.IsAttacker || !AttackerAttacks));
+                    waitTime = 0;
+                    if (unit.CampType == Camp.Friend && state.IsAttacker && Fight.CurrentRoundOwner != null
+                        && waitTime < LongestFlowWait && AttackerFlowLingers())
+                        return Lingering;
+                    state.Arrive();
+                    goto case Checking;
+                case Lingering:
+                    waitTime += Clock.DeltaTime;
+                    if (waitTime < LongestFlowWait && AttackerFlowLingers())
+                        return Lingering;
+                    state.Arrive();
+                    goto case Checking;
+                case Checking:
+                    if (Fight.CurrentRoundOwner is var owner && owner != null && owner.CampType != unit.CampType)
+                        ShowHudsIf(state.IsAttacker || !AttackerAttacks);
+                    return Ended;
+                default:
+                    return Ended;
+            }
+        }
+
+        protected override StateSteps Fresh() => new ReturnSteps(state);
     }
+
+    Wait BackDelay()
+    {
+        // A wait holds no state; it is made again only when the tuning has changed.
+        var seconds = Tuning.BackDelayTime;
+        if (backDelay == null || backDelaySeconds != seconds)
+            (backDelay, backDelaySeconds) = (Wait.Seconds(seconds), seconds);
+        return backDelay;
+    }
+
+    float backDelaySeconds;
+
+    void StartMove() =>
+        moveTweener = lastMove = Tweens.ToAgain(lastMove, readPosition ??= () => Transform.Position,
+                writePosition ??= at => Transform.Position = at, unit.initPos, Tuning.BackMoveTime)
+            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(arrive ??= Arrive);
 
     void PlayReturnAnimation(bool backsOff)
     {
@@ -122,18 +185,6 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
             unit.PlayAtOnce(AnimDefine.Back);
         else if (!AnimDefine.IsHitDownTransition(Model.GetTransition()))
             unit.PlayAtOnce(AnimDefine.RollForward);
-    }
-
-    IEnumerator SnapToSlot()
-    {
-        ShowHudsIf(IsRoundOpen && (IsAttacker || !AttackerAttacks));
-        if (unit.CampType == Camp.Friend && IsAttacker && Fight.CurrentRoundOwner != null)
-        {
-            for (var waitTime = 0f; waitTime < LongestFlowWait && AttackerFlowLingers(); waitTime += Clock.DeltaTime)
-                yield return null;
-        }
-
-        Arrive();
     }
 
     static bool AttackerFlowLingers() =>

@@ -4,11 +4,12 @@ namespace ZARN;
 public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
 {
     StepTask? enumerator;
+    DotSteps? steps;
 
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
-        unit.RestartTask(ref enumerator, DoProgress());
+        unit.RestartTask(ref enumerator, DoProgress(), nameof(DoProgress));
     }
 
     public override void OnExit() => enumerator?.Stop();
@@ -19,10 +20,41 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
             unit.PlayAtOnce(AnimDefine.Idle);
     }
 
-    /// <summary>All of it runs in its first step, inside the entry.</summary>
-    public IEnumerator DoProgress()
+    /// <summary>
+    /// All of it runs in its first step, inside the entry. The steps are the state's own, run again at each round of the
+    /// fighter rather than made anew.
+    /// </summary>
+    public IEnumerator DoProgress() => (steps ??= new(this)).Restarted(enumerator);
+
+    /// <summary>The damage over time, then idle; one frame later, the end.</summary>
+    sealed class DotSteps(UnitState_Dot state) : StateSteps
     {
-        var dots = Fight.battleData.GetDotBuffEffects();
+        const int First = 0, Last = 1;
+
+        // The steps' own, so that an entry within an entry, which takes fresh steps, has a list of its own too.
+        readonly List<SyncDotBuffEffectInfo> dots = [];
+
+        protected override int Next(int from)
+        {
+            if (from != First)
+                return Ended;
+            try
+            {
+                state.ApplyDots(dots);
+            }
+            finally
+            {
+                dots.Clear();
+            }
+            return Last;
+        }
+
+        protected override StateSteps Fresh() => new DotSteps(state);
+    }
+
+    void ApplyDots(List<SyncDotBuffEffectInfo> dots)
+    {
+        Fight.battleData.CollectDotBuffEffects(dots);
         LogLine line = $"UnitState_Dot.DoProgress, Dot数量={dots.Count}";
         LogState(ref line);
         if (LeadingBuff(dots) is { } buff)
@@ -34,7 +66,6 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
         }
 
         Manager.ChangeState(StateType.UnitState_Idle, this);
-        yield return null;
     }
 
     /// <summary>The buff whose sound and effect stand for all: the earliest of the highest priority.</summary>
