@@ -37,7 +37,8 @@ static class DeviceAddress
         .Select(unicast => unicast.Address.ToString())
         .LastOrDefault(address => !address.Contains("127.0.0.1", StringComparison.Ordinal), "");
 
-    // Where the system cannot tell of changes, every ask walks the interfaces, as it did.
+    // Where the system cannot tell of changes, whatever the reason, every ask walks the interfaces, as it did: a failure
+    // kept by the lazy value would have every event fail with it.
     static bool Watch()
     {
         try
@@ -45,7 +46,7 @@ static class DeviceAddress
             NetworkChange.NetworkAddressChanged += (_, _) => Interlocked.Increment(ref changes);
             return true;
         }
-        catch (Exception error) when (error is NetworkInformationException or PlatformNotSupportedException or SocketException)
+        catch (Exception)
         {
             return false;
         }
