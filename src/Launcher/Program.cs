@@ -52,7 +52,7 @@ static class Program
         NativeHeap.Configure();
         StartupProfile.Begin(dataFolder);
         StartupCollections.Hold();
-        GameMgr.StartupEnded += StartupCollections.Release;
+        GameMgr.StartupWindowClosed += StartupCollections.ReleaseOnceShown;
         GameMgr.StartupEnded += StartupProfile.End;
         var errors = new ConsoleBound(Console.Error, runLog != null);
         var warnings = new ConsoleBound(Console.Out, runLog != null);

@@ -73,8 +73,9 @@ sealed class RunLog : IDisposable
     long lostTold;
     long droppedTold;
 
+    /// <param name="removesEarlierRuns">Whether the writer removes, before its first line, the logs of all but the last few runs.</param>
     internal RunLog(string path, Stream stream, long maxFileBytes, string dataFolder, TimeSpan? retryAfter = null,
-        TimeProvider? clock = null, TextWriter? console = null)
+        TimeProvider? clock = null, TextWriter? console = null, bool removesEarlierRuns = false)
     {
         this.path = path;
         this.dataFolder = dataFolder;
@@ -86,7 +87,7 @@ sealed class RunLog : IDisposable
         // A full queue refuses the line at once: the writer of the line never waits for the disk.
         lines = Channel.CreateBounded<string>(
             new BoundedChannelOptions(MaxWaitingLines) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-        writing = Task.Run(WriteAll);
+        writing = Task.Run(() => WriteAll(removesEarlierRuns));
     }
 
     public long MaxFileBytes { get; }
@@ -105,10 +106,9 @@ sealed class RunLog : IDisposable
         try
         {
             AtomicFile.MakeFolder(folder, dataFolder);
-            RemoveAllButLatest(folder, KeptRuns - 1, dataFolder);
             var name = DateTime.Now.ToString(RunTimeFormat, CultureInfo.InvariantCulture);
             var (path, file) = CreateFree(folder, name, dataFolder);
-            return new RunLog(path, file, maxFileBytes, dataFolder, retryAfter, clock);
+            return new RunLog(path, file, maxFileBytes, dataFolder, retryAfter, clock, removesEarlierRuns: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -190,12 +190,32 @@ sealed class RunLog : IDisposable
 
     static string OlderPath(string path) => Path.ChangeExtension(path, null) + OlderSuffix + Extension;
 
+    /// <summary>
+    /// Removes the logs of all but the last few runs before this one. It is the writer's first work, off the thread that
+    /// opened the log: it took the start some milliseconds before the window opened, and nothing before it needs them gone.
+    /// The data folder's lock keeps every other run away from the folder meanwhile.
+    /// </summary>
+    void RemoveEarlierRuns()
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            RemoveAllButLatest(folder, RunOf(path), KeptRuns - 1, dataFolder);
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            Complain(console, $"The logs of earlier runs cannot be removed from {folder}: {error.Message}");
+        }
+    }
+
     // The names begin with the time of the run, and runs of one second follow as "_2", "_3" and on, so the order of the
     // runs is that of the times and then of those numbers: as text, "_10" came before "_2", and a burst of starts deleted
-    // the newest runs' logs. A run's older part has its name.
-    static void RemoveAllButLatest(string folder, int kept, string dataFolder)
+    // the newest runs' logs. A run's older part has its name. This run's own files are never among those removed, even
+    // where a clock set back has them sort before the others.
+    static void RemoveAllButLatest(string folder, string thisRun, int kept, string dataFolder)
     {
         var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf)
+            .Where(run => run.Key != thisRun)
             .OrderBy(run => TimeOf(run.Key), StringComparer.Ordinal).ThenBy(run => PlaceInSecond(run.Key));
         foreach (var file in byRun.SkipLast(kept).SelectMany(run => run))
             DataFile.Delete(file, dataFolder);
@@ -221,8 +241,10 @@ sealed class RunLog : IDisposable
     static string Stamped(string note) => string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {note}");
 
     // No failure of the disk ends the writer: while it refuses, lines are counted, and it is tried again now and then.
-    async Task WriteAll()
+    async Task WriteAll(bool removesEarlierRuns)
     {
+        if (removesEarlierRuns)
+            RemoveEarlierRuns();
         // Each line is flushed as it is written, so that a crash loses hardly a line.
         while (await lines.Reader.WaitToReadAsync())
         {

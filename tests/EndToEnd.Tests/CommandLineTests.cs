@@ -151,6 +151,26 @@ public sealed class CommandLineTests
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(kept[^1]));
     }
 
+    /// <summary>
+    /// The earlier runs' logs are removed after this run's file is made, on the writer's thread: where a clock set back has
+    /// them all sort after this run, the oldest of them goes, and this run keeps its own.
+    /// </summary>
+    [Fact]
+    public void A_clock_set_back_costs_a_run_none_of_its_own_log()
+    {
+        using var data = new TempFolder();
+        foreach (var day in Enumerable.Range(1, RunLog.KeptRuns))
+            data.Write($"{RunLog.FolderName}/2099-01-0{day}_10-00-00.log", "");
+
+        using (var log = RunLog.Open(data.Path)!)
+            log.Write(new LogEntry(LogLevel.Info, "City loaded"));
+
+        var kept = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(RunLog.KeptRuns, kept.Count);
+        Assert.Equal("2099-01-02_10-00-00.log", kept[^(RunLog.KeptRuns - 1)]);
+        Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(data[$"{RunLog.FolderName}/{kept[0]}"]));
+    }
+
     /// <summary>Runs of one second are told apart by a number after their time, and kept by it: "_10" is newer than "_9".</summary>
     [Fact]
     public void The_newest_runs_are_kept_however_many_start_in_one_second()

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using System.Text.Json.Nodes;
 
 namespace Client.Tests.Sdk;
@@ -19,6 +21,23 @@ public sealed class ReportingTests : PlatformFixture
         Assert.Equal(
             ["activate 10000", "activate 10001", "Login "], Events.Select(e => $"{e["name"]} {e["properties"]?["position_id"]}"));
         Assert.Equal([false, true], Events[..2].Select(e => (double)e["properties"]!["take_time"]! > 0));
+    }
+
+    /// <summary>The address is kept between events, and is what a walk of the interfaces gives at the time.</summary>
+    [Fact]
+    public void Each_event_carries_the_devices_last_IPv4_address_besides_loopback()
+    {
+        var walked = NetworkInterface.GetAllNetworkInterfaces()
+            .SelectMany(adapter => adapter.GetIPProperties().UnicastAddresses)
+            .Where(unicast => unicast.Address.AddressFamily == AddressFamily.InterNetwork)
+            .Select(unicast => unicast.Address.ToString())
+            .LastOrDefault(address => address != "127.0.0.1", "");
+
+        foreach (var milestone in (int[])[10000, 10001])
+            SdkEventTracking.BeforeLoginEvent(milestone);
+
+        Assert.Equal([walked, walked], Events.Select(e => (string?)e["properties"]?["ip"]));
+        Assert.Equal(walked, AnalyticsSystem.Instance!.GetIP());
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed partial class GameMgr
     /// <summary>Raised once a run, when the managers are up, before the cached windows and the login are made.</summary>
     public static event Action? StartupEnded;
 
+    /// <summary>Raised once a run, when the start-up window first closes, as the login or the intro comes up under it.</summary>
+    public static event Action? StartupWindowClosed;
+
     /// <summary>A desktop window is always landscape.</summary>
     public ScreenOrientation currentScreenOrientation;
 
@@ -44,6 +47,9 @@ public sealed partial class GameMgr
         {
             startupWnd.EndStartupSteps();
             Destroy(startupWnd.Node);
+            var closed = StartupWindowClosed;
+            StartupWindowClosed = null;
+            closed?.Invoke();
         }
         startupWnd = null;
     }

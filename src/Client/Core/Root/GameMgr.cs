@@ -81,8 +81,9 @@ public sealed partial class GameMgr : Component
     /// Does on other cores what would otherwise hold up the first frames: indexing the classes that content names, the
     /// JSON tables of the build's configuration, the journals and version files, the HTTP client that the patch query is
     /// the first to use, the members that templates set on the engine's and the widgets' components, and the compiler of
-    /// the scripts' calls of managed members. A launcher calls this before it opens the window, which holds the main thread
-    /// a while; <see cref="Launch"/> calls it too, and only the first call of a run does anything.
+    /// the scripts' calls of managed members, and the device's address that the analytics' events carry. A launcher calls
+    /// this before it opens the window, which holds the main thread a while; <see cref="Launch"/> calls it too, and only
+    /// the first call of a run does anything.
     /// </summary>
     public static void WarmUpInBackground()
     {
@@ -98,6 +99,7 @@ public sealed partial class GameMgr : Component
             FieldJson.WarmUp();
         }));
         System.Threading.Tasks.Task.Run(() => WarmUp(LuaState.WarmUpCalls));
+        System.Threading.Tasks.Task.Run(() => WarmUp(() => _ = DeviceAddress.Current));
     }
 
     // Collecting a type's members takes reflection over it and its bases, which the first template to name it would

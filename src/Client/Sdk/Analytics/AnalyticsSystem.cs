@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Properties = System.Collections.Generic.Dictionary<string, object?>;
 
@@ -64,11 +62,7 @@ public sealed class AnalyticsSystem : Component
         Track("initiated_checkout", constructInitiatedCheckoutEvent(productId));
 
     /// <summary>The device's last IPv4 address other than loopback, or the empty text.</summary>
-    public string GetIP() => NetworkInterface.GetAllNetworkInterfaces()
-        .SelectMany(adapter => adapter.GetIPProperties().UnicastAddresses)
-        .Where(unicast => unicast.Address.AddressFamily == AddressFamily.InterNetwork)
-        .Select(unicast => unicast.Address.ToString())
-        .LastOrDefault(address => !address.Contains("127.0.0.1", StringComparison.Ordinal), "");
+    public string GetIP() => DeviceAddress.Current;
 
     /// <param name="fromVexo">Adds the publisher's set of identifiers, over any properties of the same names.</param>
     public void Track(string? eventName, Properties? eventParams = null, bool fromVexo = false)

@@ -43,13 +43,21 @@ static class ReleasedPixels
     /// </summary>
     static void CollectIfDue()
     {
-        if (releasedThisFrame || bytes < CollectFrom)
+        if (GC.CollectionCount(2) != fullCollections)
+            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        if (releasedThisFrame || bytes < CollectFrom || IsHeldOff)
         {
             releasedThisFrame = false;
             return;
         }
         Collect();
     }
+
+    /// <summary>
+    /// Whether the process holds collections off for now (a start-up's first frames): a collection made meanwhile would end
+    /// the hold, and the one due waits until it is over.
+    /// </summary>
+    static bool IsHeldOff => GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
 
     /// <summary>For a loader that has just had a scene's pictures uploaded: the collection is made now, if one is due.</summary>
     public static void CollectNow()
