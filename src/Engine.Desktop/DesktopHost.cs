@@ -123,6 +123,9 @@ public sealed class DesktopHost : Host
 
     // Showing a frame waits for the rasterizer to finish it. A frame with no time to spare is shown only just before the
     // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's logic runs.
+    // A software rasterizer keeps a thread for every core, so the logic run meanwhile takes a core from one of them, and
+    // the frame is done only when the last is: four layers over the window and almost no logic took about a twentieth
+    // longer on four cores than shown at once, while 2,000 moving sprites took a twentieth less.
     void Present()
     {
         graphics.PresentBeforeNextDraw(presentWindow);
