@@ -284,20 +284,31 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 
     static readonly int[] Seeds = [11, 23, 37];
 
-    public static TheoryData<string, int> ShapesAndSeeds()
+    public static TheoryData<string, int> ShapesAtSeed(int which)
     {
         var cases = new TheoryData<string, int>();
         foreach (var shape in Shapes.Keys)
-        {
-            foreach (var seed in Seeds)
-                cases.Add(shape, seed);
-        }
+            cases.Add(shape, Seeds[which]);
         return cases;
     }
 
+    // A theory for each seed, of about even time, which the suite runs as parts of their own.
     [Theory]
-    [MemberData(nameof(ShapesAndSeeds))]
-    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor(string shape, int seed)
+    [MemberData(nameof(ShapesAtSeed), 0)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_first_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    [Theory]
+    [MemberData(nameof(ShapesAtSeed), 1)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_second_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    [Theory]
+    [MemberData(nameof(ShapesAtSeed), 2)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_third_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    void AssertTheFloor(string shape, int seed)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
