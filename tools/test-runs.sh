@@ -14,9 +14,13 @@ options=("$@")
 # those that an earlier part takes. An assembly's last part, which names nothing, runs every test that the others leave, so
 # that a new class is never left out. The parts are about even in time. A line that begins with "alone" runs once all the
 # others have ended: its tests hold a script's share of a frame against the clock, and the other processes at once took
-# enough of the cores to make them miss.
+# enough of the cores to make them miss. At most three of those run at a time, in turn, as three ran side by side
+# when they were three lines: the floor's rows, split over several, would otherwise each share the cores with more.
 parts=(
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
+    "alone Engine.Scripting.Tests floor1: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_first_seed"
+    "alone Engine.Scripting.Tests floor2: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_second_seed"
+    "alone Engine.Scripting.Tests floor3: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_third_seed"
     "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
     "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
@@ -84,11 +88,16 @@ run_one() {
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
 # run of all the assemblies had it: a test of links follows one to /dev/stdin.
 mapfile -t planned < <(plan_runs)
+most_alone=3
 for turn in now last; do
     started=()
     for run in "${planned[@]}"; do
         read -r project part when selected <<< "$run"
         if [ "$when" = "$turn" ]; then
+            # The alone parts wait for a place among the few that run at a time.
+            while [ "$turn" = last ] && [ "$(jobs -rp | grep -cvx "$ticker")" -ge "$most_alone" ]; do
+                wait -n || true
+            done
             run_one "$project" "$part" "$selected" <&0 &
             started+=($!)
         fi

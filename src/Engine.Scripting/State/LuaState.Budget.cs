@@ -223,6 +223,9 @@ public sealed unsafe partial class LuaState
         }
         Volatile.Write(ref callDepth, depth);
         var held = lateHeld || HoldsCall(kind);
+        var newSpared = held && !lateHeld && SparesNewWork();
+        if (newSpared)
+            held = false;
         if (held)
             BeginHold(depth);
         // A read or write that managed code makes outside any call is no work's: it is measured here instead, so that a
@@ -232,6 +235,7 @@ public sealed unsafe partial class LuaState
         // read; it begins where its stretch did, which was read already.
         var accessorBegan = kind == CallKind.Accessor && depth == 1 && stretchInFrame && frameAllowance != long.MaxValue
             ? stretchStarted : 0;
+        var newSparedAt = newSpared ? Now : 0;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
@@ -240,6 +244,8 @@ public sealed unsafe partial class LuaState
             EndHold();
         if (accessorBegan != 0)
             LightWorkRan(accessorBegan, Now - accessorBegan);
+        if (newSpared)
+            NewWorkRan(newSparedAt, Now - newSparedAt);
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);

@@ -11,6 +11,9 @@ namespace Engine.Scripting;
 // spent, and a caller held so is stopped with what it called. Honest play never spends the credit, and is never held. A read
 // or write of a field that managed code makes outside any call counts as light work too: a table handed to managed code,
 // whose metamethod ran away in the read, took the frame's share at every frame, charged to no one.
+// One long run of light work is what honest work does once in a while, as a collection in a listener: the hold begins only
+// at a second, in a later frame within the offender's time. And work that has not run yet is not held, one piece at a time,
+// as new work runs past the credit: it is judged by its own run, as outside a hold.
 public sealed unsafe partial class LuaState
 {
     // How many light calls' time a held call may take: more than honest work that is long once in a while takes, as a
@@ -19,6 +22,9 @@ public sealed unsafe partial class LuaState
 
     // Until when calls begun in a frame that began in debt are held.
     long holdUntil;
+    // The frame of the last long run of light work in a frame past the credit, and when it ended.
+    int longLightFrame = -1;
+    long longLightAt;
     // The depth of the call that is held, if one is, and what the frame had spent when it began.
     int heldDepth;
     long heldFrom;
@@ -35,8 +41,23 @@ public sealed unsafe partial class LuaState
     {
         if (!FrameLoop.InFrame || frameAllowance == long.MaxValue || IsLight(cost) || !OverFloorNow)
             return;
-        holdUntil = Math.Max(holdUntil, Now + Ticks(OffenderTime));
+        // Mended: the first long run held every call for the offender's time, and an honest call that needed more than a few
+        // light calls' time once, after a load had spent the credit and a collection had made one listener's run long, was
+        // stopped though nothing ran away.
+        var now = Now;
+        var frame = Clock.FrameCount;
+        if (longLightFrame >= 0 && frame != longLightFrame && now - longLightAt <= Ticks(OffenderTime))
+            holdUntil = Math.Max(holdUntil, now + Ticks(OffenderTime));
+        (longLightFrame, longLightAt) = (frame, now);
     }
+
+    /// <summary>
+    /// Whether a call that the hold would hold is spared it: one of work that has not run yet, while no other new piece
+    /// waits for the wall clock to give back what it took. The hold stopped a runaway that managed code calls at every
+    /// frame as one stopped for what others spent, at each frame, until its account removed it; spared, it is stopped at
+    /// its share and removed at its first stop, as outside a hold, and the next new piece waits as new work does.
+    /// </summary>
+    bool SparesNewWork() => WorkInProgress is { HasRun: false } && Now >= newWorkAfter;
 
     /// <summary>
     /// Whether a call that begins now, a script's or an accessor's, is held: in a frame that began in debt, while still past

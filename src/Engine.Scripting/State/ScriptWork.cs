@@ -50,6 +50,9 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     // When a run of it, or of what it made, last kept the scripts past their credit.
     long lastPressAt;
 
+    /// <summary>Whether a run of it has ended, so that it has a record to be judged by.</summary>
+    internal bool HasRun => recentCost >= 0;
+
     /// <summary>What it is, as its lines name it: "FrameEvents.Frame: the listener defined at chunk:1".</summary>
     public string What => what;
 

@@ -284,20 +284,31 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
 
     static readonly int[] Seeds = [11, 23, 37];
 
-    public static TheoryData<string, int> ShapesAndSeeds()
+    public static TheoryData<string, int> ShapesAtSeed(int which)
     {
         var cases = new TheoryData<string, int>();
         foreach (var shape in Shapes.Keys)
-        {
-            foreach (var seed in Seeds)
-                cases.Add(shape, seed);
-        }
+            cases.Add(shape, Seeds[which]);
         return cases;
     }
 
+    // A theory for each seed, of about even time, which the suite runs as parts of their own.
     [Theory]
-    [MemberData(nameof(ShapesAndSeeds))]
-    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor(string shape, int seed)
+    [MemberData(nameof(ShapesAtSeed), 0)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_first_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    [Theory]
+    [MemberData(nameof(ShapesAtSeed), 1)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_second_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    [Theory]
+    [MemberData(nameof(ShapesAtSeed), 2)]
+    public void However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_third_seed(string shape, int seed) =>
+        AssertTheFloor(shape, seed);
+
+    void AssertTheFloor(string shape, int seed)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
@@ -325,6 +336,102 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromSeconds(0.6));
         // The healthy listener hears the frames, but for the few whose budget a stop spent.
         Assert.InRange(heard, frames * 99 / 100, frames);
+    }
+
+    // Honest frames heavy enough to spend the credit, as a load's, then one long run of work light by its record, as a
+    // collection in a listener, then an honest call of each kind of owner that needs tens to hundreds of milliseconds once,
+    // well within its frame's share: it runs whole, and nothing is stopped, at the game's own budgets.
+    [Theory]
+    [InlineData(0, 11)]
+    [InlineData(0, 23)]
+    [InlineData(0, 37)]
+    [InlineData(1, 11)]
+    [InlineData(1, 23)]
+    [InlineData(1, 37)]
+    [InlineData(2, 11)]
+    [InlineData(2, 23)]
+    [InlineData(2, 37)]
+    public void An_honest_long_call_after_heavy_frames_and_one_long_light_run_runs_whole(int kind, int seed)
+    {
+        var random = new Random(seed);
+        var need = random.Next(40, 201) / 1000.0;
+        var longRun = 20 + random.Next(0, 10);
+        var honestAt = longRun + 1 + random.Next(0, 30);
+        Lua.Export(typeof(LuaClientTests.Later));
+        Lua.DoString(string.Create(CultureInfo.InvariantCulture, $$"""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Turn, Whole, Began, Loads, Long = 0, 0, 0, 0, false
+            -- The load: managed work that five frames in a row ask for, far past what the frames earn.
+            FrameEvents.Frame:Add(function() if Turn >= 10 and Loads < 5 then Loads = Loads + 1 Later.Spend(240) end end)
+            -- A light listener whose one run is long, as a collection in it would make it.
+            FrameEvents.Frame:Add(function() local t = {} if Turn >= {{longRun}} and not Long then Long = true Spin(0.03) end end)
+            local function honest()
+                if Turn >= {{honestAt}} and Began == 0 then Began = 1 Spin({{need}}) Whole = Whole + 1 end
+            end
+            local kind = {{kind}}
+            if kind == 0 then FrameEvents.Frame:Add(honest)
+            elseif kind == 1 then StartTask(function() while true do honest() coroutine.yield() end end)
+            else Later.EveryFrame(honest) end
+            """));
+
+        var (frames, elapsed, longest) = PlayTurns(300);
+
+        var rate = frames / elapsed.TotalSeconds;
+        var (began, whole) = (Lua.DoString<int>("return Began"), Lua.DoString<int>("return Whole"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"kind {kind}, seed {seed}: {need * 1000:0} ms at frame {honestAt} after a long run at {longRun}: {rate:0.0} frames a second, longest {longest.TotalMilliseconds:0} ms, began {began}, whole {whole}"));
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors.Select(entry => entry.Message)));
+        Assert.Equal((1, 1), (began, whole));
+        Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+    }
+
+    // A callback of managed code that runs away from its first call, made while the scripts are past their credit, is
+    // removed at its first stop, whether or not pieces light by their record have been running long in the frames before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_runaway_callback_made_past_the_credit_is_removed_at_its_first_stop(bool lightWorkRanLong)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(LuaClientTests.Later));
+        Lua.DoString(string.Create(CultureInfo.InvariantCulture, $$"""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Turn, Runs, Loads = 0, 0, 0
+            -- A load that leaves the scripts past their credit for the rest of the play.
+            FrameEvents.Frame:Add(function() if Turn >= 5 and Loads < 5 then Loads = Loads + 1 Later.Spend(200) end end)
+            -- Listeners light until their turn, each long then, one a frame, after the callbacks of the frame.
+            for i = 1, {{(lightWorkRanLong ? 100 : 0)}} do
+                FrameEvents.AfterFrame:Add(load('if Turn == ' .. (i + 10) .. ' then Spin(0.02) end', 'owner' .. i))
+            end
+            """));
+        PlayTurns(30);
+        Lua.DoString("Later.EveryFrame(load('Runs = Runs + 1 while true do end', 'runaway'))");
+
+        var (frames, elapsed, _) = PlayTurns(60);
+
+        var rate = frames / elapsed.TotalSeconds;
+        var runs = Lua.DoString<int>("return Runs");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{rate:0.0} frames a second; the runaway ran {runs} times"));
+        Assert.Equal(1, runs);
+        Assert.True(game.Logged("[string \"runaway\"]:1: the scripts ran past their share of the frame, 0.05 s"));
+    }
+
+    // Plays frames, the scripts' `Turn` set to each frame's number before it, on the main thread's own time.
+    (int Frames, TimeSpan Elapsed, TimeSpan Longest) PlayTurns(int frames)
+    {
+        var clock = OwnStopwatch.StartNew();
+        var longest = TimeSpan.Zero;
+        for (var played = 0; played < frames; played++)
+        {
+            Lua.DoString("Turn = Turn + 1");
+            var frame = OwnStopwatch.StartNew();
+            game.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, frame.Elapsed.Ticks));
+        }
+        return (frames, clock.Elapsed, longest);
     }
 
     // The budgets that the named calls' cases play at, a spin on the scripts' own clock, and the maker of fresh code.
