@@ -38,10 +38,11 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         fx.Duration = 0.5f;
         Game.Run(1);
         fx.Show();
+        var node = fx.Obj;
         Game.Run(0.4f);
-        Assert.True(fx.Obj.ActiveSelf);
+        Assert.True(node.ActiveSelf);
         Game.Run(0.2f);
-        Assert.Equal((FXState.Hide, false), (fx.State, fx.Obj.ActiveSelf));
+        Assert.Equal((FXState.Hide, false, null), (fx.State, node.ActiveSelf, fx.Obj));
     }
 
     [Fact]
@@ -56,16 +57,18 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         Assert.NotSame(first, running);
         Game.Run(0.6f);
         Assert.Equal(FXState.Hide, first.State);
+        Assert.Null(first.Obj);
 
         var next = FXMgr.Instance.Get("Hit/Spark")!;
         Assert.Same(first, next);
         Assert.Equal((FXState.Initial, 0f, 0f, Clock.Time), (next.State, next.Duration, next.ShowTime, next.InitTime));
         next.Duration = 0.5f;
         next.Show();
+        var node = next.Obj;
         Game.Run(0.4f);
-        Assert.True(next.Obj.ActiveSelf);
+        Assert.True(node.ActiveSelf);
         Game.Run(0.2f);
-        Assert.Equal((FXState.Hide, false), (next.State, next.Obj.ActiveSelf));
+        Assert.Equal((FXState.Hide, false), (next.State, node.ActiveSelf));
     }
 
     [Fact]

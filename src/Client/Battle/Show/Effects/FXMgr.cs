@@ -111,6 +111,8 @@ public sealed class FXMgr : IService, IUpdate
 
             fxs.RemoveAt(i);
             fx.Hide();
+            // A spare record let go of its node: kept, it held the node and what it reaches past the battle's end.
+            fx.Obj = null!;
             spare.Push(fx);
         }
     }
