@@ -198,27 +198,42 @@ sealed class RunLog : IDisposable
     void RemoveEarlierRuns()
     {
         var folder = Path.GetDirectoryName(path)!;
+        Exception? refusal;
         try
         {
-            RemoveAllButLatest(folder, RunOf(path), KeptRuns - 1, dataFolder);
+            refusal = RemoveAllButLatest(folder, RunOf(path), KeptRuns - 1, dataFolder);
         }
         catch (Exception error) when (IsRefusal(error))
         {
-            Complain(console, $"The logs of earlier runs cannot be removed from {folder}: {error.Message}");
+            refusal = error;
         }
+        if (refusal != null)
+            Complain(console, $"The logs of earlier runs cannot be removed from {folder}: {refusal.Message}");
     }
 
     // The names begin with the time of the run, and runs of one second follow as "_2", "_3" and on, so the order of the
     // runs is that of the times and then of those numbers: as text, "_10" came before "_2", and a burst of starts deleted
     // the newest runs' logs. A run's older part has its name. This run's own files are never among those removed, even
-    // where a clock set back has them sort before the others.
-    static void RemoveAllButLatest(string folder, string thisRun, int kept, string dataFolder)
+    // where a clock set back has them sort before the others. A file that cannot be removed leaves the rest to go: the
+    // oldest, refused at every start, had kept every later run's log for good. The first refusal is given back.
+    static Exception? RemoveAllButLatest(string folder, string thisRun, int kept, string dataFolder)
     {
         var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf)
             .Where(run => run.Key != thisRun)
             .OrderBy(run => TimeOf(run.Key), StringComparer.Ordinal).ThenBy(run => PlaceInSecond(run.Key));
+        Exception? refusal = null;
         foreach (var file in byRun.SkipLast(kept).SelectMany(run => run))
-            DataFile.Delete(file, dataFolder);
+        {
+            try
+            {
+                DataFile.Delete(file, dataFolder);
+            }
+            catch (Exception error) when (IsRefusal(error))
+            {
+                refusal ??= error;
+            }
+        }
+        return refusal;
     }
 
     static string TimeOf(string run) => run.Length > RunTimeLength ? run[..RunTimeLength] : run;

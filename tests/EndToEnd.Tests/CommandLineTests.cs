@@ -171,6 +171,33 @@ public sealed class CommandLineTests
         Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(data[$"{RunLog.FolderName}/{kept[0]}"]));
     }
 
+    /// <summary>
+    /// The oldest log cannot be removed: the others due go all the same, and the run keeps its own. Stopping at the first
+    /// left every later run's log in the folder, for that one came first at each start.
+    /// </summary>
+    [Fact]
+    public void A_log_that_cannot_be_removed_leaves_the_others_due_to_go()
+    {
+        using var data = new TempFolder();
+        foreach (var day in Enumerable.Range(1, RunLog.KeptRuns + 2))
+            data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00.log", "");
+        var stuck = data[$"{RunLog.FolderName}/2020-01-01_10-00-00.log"];
+        Run("chattr", ["+i", stuck]);
+        try
+        {
+            using (var log = RunLog.Open(data.Path)!)
+                log.Write(new LogEntry(LogLevel.Info, "City loaded"));
+        }
+        finally
+        {
+            Run("chattr", ["-i", stuck]);
+        }
+
+        var kept = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["2020-01-01_10-00-00.log", .. Enumerable.Range(4, RunLog.KeptRuns - 1).Select(day => $"2020-01-0{day}_10-00-00.log")], kept[..^1]);
+        Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(data[$"{RunLog.FolderName}/{kept[^1]}"]));
+    }
+
     /// <summary>Runs of one second are told apart by a number after their time, and kept by it: "_10" is newer than "_9".</summary>
     [Fact]
     public void The_newest_runs_are_kept_however_many_start_in_one_second()

@@ -31,7 +31,7 @@ public sealed class ReportingTests : PlatformFixture
             .SelectMany(adapter => adapter.GetIPProperties().UnicastAddresses)
             .Where(unicast => unicast.Address.AddressFamily == AddressFamily.InterNetwork)
             .Select(unicast => unicast.Address.ToString())
-            .LastOrDefault(address => address != "127.0.0.1", "");
+            .LastOrDefault(address => !address.Contains("127.0.0.1", StringComparison.Ordinal), "");
 
         foreach (var milestone in (int[])[10000, 10001])
             SdkEventTracking.BeforeLoginEvent(milestone);
