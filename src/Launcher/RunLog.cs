@@ -216,8 +216,10 @@ sealed class RunLog : IDisposable
     // the newest runs' logs. A run's older part has its name. This run's own files are never among those removed, even
     // where a clock set back has them sort before the others. A file that cannot be removed leaves the rest to go: the
     // oldest, refused at every start, had kept every later run's log for good. The first refusal is given back.
-    static Exception? RemoveAllButLatest(string folder, string thisRun, int kept, string dataFolder)
+    internal static Exception? RemoveAllButLatest(
+        string folder, string thisRun, int kept, string dataFolder, Action<string, string>? remove = null)
     {
+        remove ??= static (file, root) => DataFile.Delete(file, root);
         var byRun = Directory.GetFiles(folder, "*" + Extension).GroupBy(RunOf)
             .Where(run => run.Key != thisRun)
             .OrderBy(run => TimeOf(run.Key), StringComparer.Ordinal).ThenBy(run => PlaceInSecond(run.Key));
@@ -226,7 +228,7 @@ sealed class RunLog : IDisposable
         {
             try
             {
-                DataFile.Delete(file, dataFolder);
+                remove(file, dataFolder);
             }
             catch (Exception error) when (IsRefusal(error))
             {

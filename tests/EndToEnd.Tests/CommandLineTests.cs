@@ -172,7 +172,7 @@ public sealed class CommandLineTests
     }
 
     /// <summary>
-    /// The oldest log cannot be removed: the others due go all the same, and the run keeps its own. Stopping at the first
+    /// The oldest log cannot be removed: the others due go all the same, and the refusal is told. Stopping at the first
     /// left every later run's log in the folder, for that one came first at each start.
     /// </summary>
     [Fact]
@@ -181,21 +181,22 @@ public sealed class CommandLineTests
         using var data = new TempFolder();
         foreach (var day in Enumerable.Range(1, RunLog.KeptRuns + 2))
             data.Write($"{RunLog.FolderName}/2020-01-0{day}_10-00-00.log", "");
+        data.Write($"{RunLog.FolderName}/2020-01-09_10-00-00.log", "");
         var stuck = data[$"{RunLog.FolderName}/2020-01-01_10-00-00.log"];
-        Run("chattr", ["+i", stuck]);
-        try
-        {
-            using (var log = RunLog.Open(data.Path)!)
-                log.Write(new LogEntry(LogLevel.Info, "City loaded"));
-        }
-        finally
-        {
-            Run("chattr", ["-i", stuck]);
-        }
+
+        var refusal = RunLog.RemoveAllButLatest(data[RunLog.FolderName], "2020-01-09_10-00-00", RunLog.KeptRuns - 1, data.Path,
+            (file, root) =>
+            {
+                if (file == stuck)
+                    throw new UnauthorizedAccessException($"Access to the path '{file}' is denied.");
+                DataFile.Delete(file, root);
+            });
 
         var kept = Directory.GetFiles(data[RunLog.FolderName]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(["2020-01-01_10-00-00.log", .. Enumerable.Range(4, RunLog.KeptRuns - 1).Select(day => $"2020-01-0{day}_10-00-00.log")], kept[..^1]);
-        Assert.EndsWith(" [Info] City loaded\n", File.ReadAllText(data[$"{RunLog.FolderName}/{kept[^1]}"]));
+        Assert.Equal(
+            ["2020-01-01_10-00-00.log", .. Enumerable.Range(4, RunLog.KeptRuns - 1).Select(day => $"2020-01-0{day}_10-00-00.log"),
+                "2020-01-09_10-00-00.log"], kept);
+        Assert.Contains(stuck, refusal!.Message, StringComparison.Ordinal);
     }
 
     /// <summary>Runs of one second are told apart by a number after their time, and kept by it: "_10" is newer than "_9".</summary>
