@@ -32,6 +32,25 @@ public class RowObjectTests : ConfigTest
     }
 
     [Fact]
+    public void A_flows_name_and_folder_are_read_again_without_garbage()
+    {
+        var flows = Scripts.Table<TableSkillFlow>(
+            new { ID = 0 }, new { ID = 8, FlowPath = "kai/punch" }, new { ID = 9, FlowPath = @"kai\boss\kick" }, new { ID = 10 });
+        var (punch, kick, none) = (flows.GetRowIndex(8), flows.GetRowIndex(9), flows.GetRowIndex(10));
+
+        var read = ((flows.SkillFlowName(punch), flows.SkillFlowPath(punch)), (flows.SkillFlowName(kick), flows.SkillFlowPath(kick)),
+            (flows.SkillFlowName(none), flows.SkillFlowPath(none)));
+
+        Assert.Equal((("punch", "Assets/Design/Flow/kai/"), ("kick", "Assets/Design/Flow/kai/boss/"),
+            ("", "Assets/Design/Flow//")), read);
+        // Each flow start reads them.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = (flows.SkillFlowName(punch), flows.SkillFlowPath(punch), flows.SkillFlowName(kick), flows.SkillFlowPath(kick));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("punch", "Assets/Design/Flow/kai/", "kick", "Assets/Design/Flow/kai/boss/"), again);
+    }
+
+    [Fact]
     public void Effects_and_their_presentation_parse_packed_cells()
     {
         var effect = Scripts.Table<TableNew_Skill_Effect>(new { IsRefresh = "1", EffectTags = "3;;5;" }).GetRow(1)!;

@@ -66,9 +66,51 @@ public sealed class ReconnectTests : IDisposable
                 .. request.Envelope.ToByteArray()], 4), request.Frame));
         Assert.Equal(first.Select(request => request.Frame),
             net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).Select(request => request.Frame));
-
-        static byte[] Payload(int size, int seed) => [.. Enumerable.Range(0, size).Select(i => (byte)(seed + i))];
     }
+
+    [Fact]
+    public void Requests_tracked_in_the_records_of_answered_ones_cost_no_garbage_and_are_resent_as_first_sent()
+    {
+        net.LogIn();
+        var monitor = net.Monitor;
+        var requests = Enumerable.Range(0, 20).Select(i => new xProtoPacket(Rename, 1000 + (uint)i, Payload(40 + i, i))).ToList();
+        var answers = requests.Select(request => new xProtoPacket(Rename + 1, request.ReqCmdSeq, 0, 0, [])).ToList();
+        monitor.HandlePkgSend(requests[0]);
+        monitor.HandleACKReceive(answers[0]);
+
+        // Tracked and answered, as a battle's request at each round's end is.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < requests.Count; i++)
+        {
+            monitor.HandlePkgSend(requests[i]);
+            monitor.HandleACKReceive(answers[i]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(monitor.HasUnanswered);
+
+        // Answered first, around the room that a kept record may have, so that those below are tracked in their records.
+        foreach (var size in (int[])[5000, 4096, 4097, 300, 0, 10])
+            net.Client.Send(Rename, Payload(size, 7));
+        net.WaitFor(() => net.CountOf((int)Rename) == 6 && !monitor.HasUnanswered);
+        net.Requests.Clear();
+        net.Gate.Faults.Ignores = request => request.ReqCmdId != 3003;
+        var payloads = new[] { Payload(10, 1), Payload(4000, 2), Payload(0, 3), Payload(300, 4), Payload(5000, 5), Payload(1, 6) };
+        foreach (var payload in payloads)
+            net.Client.Send(Rename, payload);
+        net.WaitFor(() => net.CountOf((int)Rename) == payloads.Length);
+        var first = net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).ToList();
+
+        net.Requests.Clear();
+        net.Gate.Faults.Ignores = null;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.CountOf((int)Rename) == payloads.Length && !monitor.HasUnanswered);
+
+        Assert.Equal(payloads, first.Select(request => request.Envelope.ReqData.ToByteArray()));
+        Assert.Equal(first.Select(request => request.Frame),
+            net.Requests.Where(request => request.Envelope.ReqCmdId == Rename).Select(request => request.Frame));
+    }
+
+    static byte[] Payload(int size, int seed) => [.. Enumerable.Range(0, size).Select(i => (byte)(seed + i))];
 
     [Theory]
     [InlineData(true)]

@@ -11,6 +11,9 @@ public sealed class xNetBeatHeart(xClientComponent client)
     bool isStart;
     float lastSendTime;
 
+    // Written at each beat, and sent as its bytes alone: nothing keeps the message.
+    readonly Cmd_Net_Idle_Req beat = new();
+
     public void Start() => isStart = true;
 
     public void Clear() => isStart = false;
@@ -37,7 +40,8 @@ public sealed class xNetBeatHeart(xClientComponent client)
     void Beat()
     {
         var power = LuaUtil.CallCS2LuaInt("LuaHelp.GetMainTotalPower");
-        client.Send((uint)IDCmd_Game.IdcmdNetIdleReq, new Cmd_Net_Idle_Req { CombatValue = power });
+        beat.CombatValue = power;
+        client.Send((uint)IDCmd_Game.IdcmdNetIdleReq, beat);
 
         var session = GameDataMgr.Instance;
         if (session.TokenExpireTime > 0 && session.tokenPassTime > session.TokenExpireTime / 2)

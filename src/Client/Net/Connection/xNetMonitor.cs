@@ -12,12 +12,19 @@ public sealed partial class xNetMonitor(xClientComponent Client)
     /// <summary>The time-out must also have passed in frames at this rate, so that a stall loses no connection.</summary>
     const int TimeOutFrameRate = 30;
 
+    /// <summary>More than play has waiting at once.</summary>
+    const int SpareRequests = 8;
+
     readonly xNetBeatHeart netBeatHeart = new(Client);
 
     // The requests sent since the last frame. Also the lock of DataList, whose times an I/O thread resets.
     readonly List<MsgData> ThreadDataList = [];
     readonly List<MsgData> cachePkgs = [];
     readonly Dictionary<int, ProtoMsgType> protoMsgTypeDict = [];
+
+    // Records of answered requests, for the next requests: a battle sends one at every round's end, and each made a record
+    // and a copy of its frame. Under the lock of ThreadDataList.
+    readonly Stack<MsgData> spareRequests = new(SpareRequests);
 
     // In milliseconds, despite its name.
     int ACKTimeOutSeconds = 10000;
@@ -83,11 +90,10 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         if (FlagsOf(pkg.MSGID) is { IgnoreDisConnect: > 0 })
             return;
 
-        // What cannot be written would never be answered, and would cost a reconnect after every time-out. The packet is
-        // disposed once it is sent, so the bytes that it wrote are kept as they are rather than copied.
-        var frame = pkg.KeptWritten;
+        // What cannot be written would never be answered, and would cost a reconnect after every time-out.
+        var frame = pkg.Written;
         if (frame.Length is > 0 and <= xNetConnect.BufferSize)
-            Record(new MsgData(pkg.ReqCmdSeq, pkg.MSGID, frame));
+            Record(pkg.ReqCmdSeq, pkg.MSGID, frame);
     }
 
     public void HandleACKReceive(xProtoPacket pkg)
@@ -151,16 +157,44 @@ public sealed partial class xNetMonitor(xClientComponent Client)
             ThreadDataList.Add(request);
     }
 
+    /// <summary>Tracks a request with a copy of its frame, in the record of one that has been answered where there is one.</summary>
+    void Record(uint sequence, uint id, ReadOnlySpan<byte> frame)
+    {
+        lock (ThreadDataList)
+        {
+            var request = spareRequests.TryPop(out var spare) ? spare : new MsgData();
+            request.Renew(sequence, id, frame);
+            request.sendTime = Now;
+            ThreadDataList.Add(request);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the record of an answered request for the next. Under the lock of the lists; the record has just left the one
+    /// list that held it, and the lists are private to the monitor.
+    /// </summary>
+    void GiveBack(MsgData request)
+    {
+        if (!request.IsSpare && request.Room <= MsgData.SparedRoom && spareRequests.Count < SpareRequests)
+        {
+            request.IsSpare = true;
+            spareRequests.Push(request);
+        }
+    }
+
     void Acknowledge(uint sequence)
     {
         lock (ThreadDataList)
         {
-            DataList.Remove(sequence);
+            if (DataList.Remove(sequence, out var answered))
+                GiveBack(answered);
             // From the end, in place: a predicate on the sequence would be a closure made for every answer.
             for (var i = ThreadDataList.Count - 1; i >= 0; i--)
             {
-                if (ThreadDataList[i].reqCmdSeq == sequence)
-                    ThreadDataList.RemoveAt(i);
+                if (ThreadDataList[i].reqCmdSeq != sequence)
+                    continue;
+                GiveBack(ThreadDataList[i]);
+                ThreadDataList.RemoveAt(i);
             }
         }
     }
@@ -204,11 +238,40 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         && Clock.FrameCount - request.sendFrameCount > ACKTimeOutSeconds * TimeOutFrameRate / MillisecondsPerSecond;
 
     /// <summary>A tracked request with its plain frame.</summary>
-    public sealed record MsgData(uint reqCmdSeq, uint pkgId, byte[] Buffer)
+    public sealed class MsgData
     {
+        /// <summary>The room of a record that is kept for another request, at most: what play's requests take.</summary>
+        internal const int SparedRoom = 4096;
+
+        const int LeastRoom = 128;
+
+        byte[] room = [];
+        int length;
+
+        public uint reqCmdSeq { get; private set; }
+
+        public uint pkgId { get; private set; }
+
+        /// <summary>The plain frame, as it was first sent.</summary>
+        public ReadOnlySpan<byte> Frame => room.AsSpan(0, length);
+
         /// <summary>In seconds of real time.</summary>
         public double sendTime { get; set; }
 
         public int sendFrameCount { get; set; }
+
+        internal int Room => room.Length;
+
+        /// <summary>Whether it waits among the monitor's spare records; it then tracks no request.</summary>
+        internal bool IsSpare { get; set; }
+
+        /// <summary>Makes the record that of another request, with a copy of its frame.</summary>
+        internal void Renew(uint sequence, uint id, ReadOnlySpan<byte> frame)
+        {
+            if (room.Length < frame.Length)
+                room = new byte[Math.Max(frame.Length, LeastRoom)];
+            frame.CopyTo(room);
+            (length, reqCmdSeq, pkgId, IsSpare, sendTime, sendFrameCount) = (frame.Length, sequence, id, false, 0, 0);
+        }
     }
 }

@@ -117,7 +117,8 @@ public sealed partial class GameProtocolEvent
         else if (packet.RspCode == 0)
         {
             GameDataMgr.Instance.ServerTime = answer.ServerTimeMS;
-            ZarnDebug.Log("ServerTime OnNetIdleAck ServerTime = " + answer.ServerTimeMS);
+            LogLine line = $"ServerTime OnNetIdleAck ServerTime = {answer.ServerTimeMS}";
+            ZarnDebug.Log(ref line);
         }
     }
 
