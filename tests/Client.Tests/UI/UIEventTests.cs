@@ -49,11 +49,13 @@ public sealed class UIEventTests : WindowTest
 
         var shown = 0f;
         UIEventMgr.AddEvent<float>(UIEventType.ShowAnimationTime, e => shown += e.data);
-        UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, 0.5f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var tick = 0; tick < 100; tick++)
+        // As many again before, for the runtime to have compiled the dispatch for good.
+        for (var tick = 0; tick < 200; tick++)
             UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, 0.5f);
-        Assert.Equal((0, 50.5f), (GC.GetAllocatedBytesForCurrentThread() - before, shown));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var tick = 0; tick < 200; tick++)
+            UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, 0.5f);
+        Assert.Equal((0, 200f), (GC.GetAllocatedBytesForCurrentThread() - before, shown));
     }
 
     [Fact]
