@@ -84,6 +84,22 @@ public static partial class LuaUtil
         call.Run();
     }
 
+    /// <summary>Calls with one new table of the value under the key 1, of which managed code keeps nothing.</summary>
+    internal static void CallCS2LuaWithSequence<T1>(GivenName funcName, T1 first)
+    {
+        using var call = BeginCall(funcName);
+        call.PushSequence(first);
+        call.Run();
+    }
+
+    /// <summary>Calls with one new table of the values under the keys 1 and 2, of which managed code keeps nothing.</summary>
+    internal static void CallCS2LuaWithSequence<T1, T2>(GivenName funcName, T1 first, T2 second)
+    {
+        using var call = BeginCall(funcName);
+        call.PushSequence(first, second);
+        call.Run();
+    }
+
     /// <summary>The function's number, cut toward zero.</summary>
     public static int CallCS2LuaInt(string? funcName, params object?[]? args) => (int)Invoke<long>(funcName, args);
 

@@ -76,6 +76,33 @@ public readonly struct LuaCall : IDisposable
         Stack.Push(value);
     }
 
+    /// <summary>
+    /// Pushes a new table with the value under the key 1, as a sequence of it is pushed, and no managed reference to it:
+    /// a value that the function takes and lets go is then the script collector's alone. A table without a metatable runs
+    /// no script code when it is written, and what managed code allocates in the state is always granted.
+    /// </summary>
+    public void PushSequence<T1>(T1 first)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        lua_createtable(Stack.Thread, 1, 0);
+        AppendTo(-2, 1, first);
+    }
+
+    /// <summary>As <see cref="PushSequence{T1}"/>, with two values under the keys 1 and 2.</summary>
+    public void PushSequence<T1, T2>(T1 first, T2 second)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        lua_createtable(Stack.Thread, 2, 0);
+        AppendTo(-2, 1, first);
+        AppendTo(-2, 2, second);
+    }
+
     /// <summary>Pushes bytes as the string that a byte array is pushed as, from wherever they lie.</summary>
     public void PushBytes(ReadOnlySpan<byte> bytes)
     {
@@ -84,6 +111,14 @@ public readonly struct LuaCall : IDisposable
 
         Stack.Reserve(WorkingSlots);
         Stack.PushBytes(bytes);
+    }
+
+    // The table lies at the top; the value is pushed over it, so the table is at the given place below the top.
+    void AppendTo<T>(int table, long key, T value)
+    {
+        Stack.Reserve(WorkingSlots);
+        Stack.Push(value);
+        lua_rawseti(Stack.Thread, table, key);
     }
 
     /// <summary>Runs the function and drops its results.</summary>

@@ -53,12 +53,15 @@ public sealed class UIDrawCall : Renderer
     }
 
     /// <summary>
-    /// Writes the values of a batch with this key once, makes room for so many vertices, and rests empty: the batch that
-    /// takes it later writes all of them again.
+    /// Writes the values of a batch with this key once, makes room for so many vertices and widgets, and rests empty: the
+    /// batch that takes it later writes all of them again.
     /// </summary>
-    internal void Ready(BatchKey key, int vertices)
+    internal void Ready(BatchKey key, int vertices, int widgetCount)
     {
         (Key, copiedVersion) = (key, -1);
+        widgets.EnsureCapacity(widgetCount);
+        if (widgetCount > 0)
+            Grow(ref filled, widgetCount);
         if (key.Material is not null)
             UpdateMaterial();
         UpdateClipping();

@@ -4,7 +4,7 @@ public partial class UIPanel
 {
     // The widgets and keys of the panel being readied: one set for all, as a battle's loader readies its texts one by one.
     static readonly List<UIWidget> readiedWidgets = [];
-    static readonly List<(BatchKey Key, int Vertices)> readiedKeys = [];
+    static readonly List<(BatchKey Key, int Vertices, int Widgets)> readiedKeys = [];
 
     /// <summary>
     /// Makes the draw calls that the widgets under the panel, those switched off included, can ask for when they are first
@@ -13,25 +13,30 @@ public partial class UIPanel
     /// first time in a frame then takes them, as it takes any left over, instead of making its own in that frame. A run of
     /// neighbours in depth with equal keys counts once, however many of them end up drawing, so the count can only be too
     /// high; a plain widget, which draws nothing of its own, is passed over. Draw calls that the panel already has are left
-    /// as they are.
+    /// as they are. The panel's lists of its widgets, and each draw call's, get room for them too: a text from a pool
+    /// readied so had grown them as it first showed, in the frame of its hit.
     /// </summary>
     internal void ReadyDrawCalls()
     {
         Node.GetComponentsInChildren(readiedWidgets, includeInactive: true);
-        readiedWidgets.RemoveAll(widget => widget.GetType() == typeof(UIWidget) || !ReferenceEquals(Find(widget.Transform), this));
+        readiedWidgets.RemoveAll(widget => !ReferenceEquals(Find(widget.Transform), this));
+        members.EnsureCapacity(readiedWidgets.Count);
+        widgets.EnsureCapacity(readiedWidgets.Count);
+        readiedWidgets.RemoveAll(static widget => widget.GetType() == typeof(UIWidget));
         readiedWidgets.Sort(static (a, b) => (a.Depth, a.InstanceId).CompareTo((b.Depth, b.InstanceId)));
         foreach (var widget in readiedWidgets)
         {
             var key = widget.ReadyBatchKey;
             if (readiedKeys.Count == 0 || readiedKeys[^1].Key != key)
-                readiedKeys.Add((key, 0));
-            readiedKeys[^1] = readiedKeys[^1] with { Vertices = readiedKeys[^1].Vertices + widget.Geometry.Room };
+                readiedKeys.Add((key, 0, 0));
+            var (_, vertices, count) = readiedKeys[^1];
+            readiedKeys[^1] = readiedKeys[^1] with { Vertices = vertices + widget.Geometry.Room, Widgets = count + 1 };
         }
 
         for (int i = drawCalls.Count; i < readiedKeys.Count; i++)
         {
             var made = UIDrawCall.Create(this);
-            made.Ready(readiedKeys[i].Key, readiedKeys[i].Vertices);
+            made.Ready(readiedKeys[i].Key, readiedKeys[i].Vertices, readiedKeys[i].Widgets);
             drawCalls.Add(made);
         }
         readiedWidgets.Clear();

@@ -20,7 +20,15 @@ public static class Markup
         return string.Concat(cells.Select(cell => new Rune(cell.CodePoint)));
     }
 
-    internal static void Parse(string text, bool readTags, IEmojiSource? symbols, List<TextCell> cells)
+    internal static void Parse(string text, bool readTags, IEmojiSource? symbols, List<TextCell> cells) =>
+        Parse(text, text, readTags, symbols, cells);
+
+    /// <summary>As the other form, for a text that lies in a span, in which no symbols are looked for.</summary>
+    internal static void Parse(ReadOnlySpan<char> text, bool readTags, List<TextCell> cells) =>
+        Parse(text, null, readTags, null, cells);
+
+    // Symbols are matched in the whole text, which a span alone cannot give.
+    static void Parse(ReadOnlySpan<char> text, string? whole, bool readTags, IEmojiSource? symbols, List<TextCell> cells)
     {
         cells.Clear();
         outerColors.Clear();
@@ -30,27 +38,28 @@ public static class Markup
             if (readTags && text[at] == '[' && (length = ReadTag(text, at, ref format)) > 0)
                 continue;
 
-            if (symbols?.MatchEmoji(text, at, text.Length - at) is { Sprite: not null, sequence.Length: > 0 } symbol)
+            if (symbols?.MatchEmoji(whole!, at, text.Length - at) is { Sprite: not null, sequence.Length: > 0 } symbol)
             {
                 cells.Add(new TextCell(at, Rune.ReplacementChar.Value, format, symbol));
                 length = symbol.sequence.Length;
                 continue;
             }
 
-            Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out length);
+            Rune.DecodeFromUtf16(text[at..], out var rune, out length);
             if (!Rune.IsControl(rune) || rune.Value is '\n' or '\t')
                 cells.Add(new TextCell(at, rune.Value, format));
         }
     }
 
     /// <summary>Returns the length of the tag, or 0 when the bracket opens none.</summary>
-    static int ReadTag(string text, int at, ref TextFormat format)
+    static int ReadTag(ReadOnlySpan<char> text, int at, ref TextFormat format)
     {
-        int end = text.IndexOf(']', at);
+        int end = text[at..].IndexOf(']');
         if (end < 0)
             return 0;
+        end += at;
 
-        var tag = text.AsSpan((at + 1)..end);
+        var tag = text[(at + 1)..end];
         TextFormat? changed = tag switch
         {
             "-" => format with { Color = outerColors.TryPop(out var outer) ? outer : null },

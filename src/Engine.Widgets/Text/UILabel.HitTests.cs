@@ -5,7 +5,7 @@ public partial class UILabel
 
     /// <summary>The address of the link drawn at a world point, or null.</summary>
     public string? GetUrlAt(Vector3 worldPoint) =>
-        CellAt(worldPoint) is { } cell && storedText[cell.Format.Link] is { Length: > 0 } address ? address : null;
+        CellAt(worldPoint) is { } cell && text[cell.Format.Link] is { Length: > 0 } address ? address : null;
 
     /// <summary>The index in the text of the gap between characters that is nearest to a world point.</summary>
     internal int CaretIndexAt(Vector3 worldPoint)

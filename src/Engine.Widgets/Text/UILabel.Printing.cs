@@ -17,7 +17,7 @@ public partial class UILabel
         get;
         set
         {
-            ChargeForScript(storedText.Length, value);
+            ChargeForScript(TextLength, value);
             Change(ref field, value);
         }
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Widgets;
 
 /// <summary>Shows a text, with markup, wrapped or shrunk to its rectangle or sizing the rectangle to fit.</summary>
@@ -15,6 +17,12 @@ public partial class UILabel : UIWidget
     public bool wrapText = true;
 
     [Serialized("text")] string storedText = "";
+
+    // A number given to SetNumber is kept as the number, and becomes a text only when the text is asked for: a battle's
+    // totals change at every hit, and the text of each was garbage once it was laid out. Copied with the label, as its text.
+    [Serialized] long shownNumber;
+    [Serialized] bool showsNumber;
+    const int LongestNumber = 20;
     readonly TextLayout layout = new();
     bool needsLayout = true, isLayingOut;
 
@@ -25,17 +33,34 @@ public partial class UILabel : UIWidget
     /// <summary>Setting it turns spaces into no-break spaces, so that lines fill up as they do in Chinese.</summary>
     public string text
     {
-        get => storedText;
+        get
+        {
+            if (showsNumber)
+                (storedText, showsNumber) = (shownNumber.ToString(CultureInfo.InvariantCulture), false);
+            return storedText;
+        }
         set
         {
-            if (storedText == (value ?? ""))
+            if (showsNumber ? NumberIn(stackalloc char[LongestNumber]).SequenceEqual(value ?? "") : storedText == (value ?? ""))
                 return;
             ChargeForScript(value?.Length ?? 0, Effect);
-            storedText = value?.Replace(' ', TextCell.NoBreakSpace) ?? "";
-            MarkTextChanged();
-            if (AutoResizeCollider)
-                ResizeCollider();
+            (storedText, showsNumber) = (value?.Replace(' ', TextCell.NoBreakSpace) ?? "", false);
+            ChangeText();
         }
+    }
+
+    /// <summary>Shows a whole number as its invariant text, as setting that text would, without making the text.</summary>
+    public void SetNumber(long number)
+    {
+        if (showsNumber && shownNumber == number)
+            return;
+        Span<char> room = stackalloc char[LongestNumber];
+        number.TryFormat(room, out var length, provider: CultureInfo.InvariantCulture);
+        if (!showsNumber && storedText.AsSpan().SequenceEqual(room[..length]))
+            return;
+        ChargeForScript(length, Effect);
+        (shownNumber, showsNumber) = (number, true);
+        ChangeText();
     }
 
     /// <summary>The system's font when null.</summary>
@@ -64,7 +89,7 @@ public partial class UILabel : UIWidget
 
     /// <summary>The part of the text that fits, with a line break wherever it wraps.</summary>
     public string ProcessedText =>
-        string.Join('\n', Layout.Lines.Select(line => storedText[IndexOfLine(line.Start)..IndexOfCell(line.End)]));
+        string.Join('\n', Layout.Lines.Select(line => text[IndexOfLine(line.Start)..IndexOfCell(line.End)]));
 
     public override Material? material => base.material != null ? base.material : WidgetMaterials.Text;
 
@@ -105,7 +130,12 @@ public partial class UILabel : UIWidget
         isLayingOut = true;
         try
         {
-            Markup.Parse(storedText, UseMarkup, SymbolSource, layout.Cells);
+            // Symbols are matched in a text; a number without any is read from its digits.
+            var symbols = SymbolSource;
+            if (showsNumber && symbols == null)
+                Markup.Parse(NumberIn(stackalloc char[LongestNumber]), UseMarkup, layout.Cells);
+            else
+                Markup.Parse(text, UseMarkup, symbols, layout.Cells);
             StopAtMaxWidth();
             Arrange();
             // A label is laid out once a change, so one that has just grown past its limit would keep that width.
@@ -165,6 +195,23 @@ public partial class UILabel : UIWidget
         MarkAsChanged();
     }
 
+    void ChangeText()
+    {
+        MarkTextChanged();
+        if (AutoResizeCollider)
+            ResizeCollider();
+    }
+
+    /// <summary>The number's digits, written into <paramref name="room"/>.</summary>
+    ReadOnlySpan<char> NumberIn(Span<char> room)
+    {
+        shownNumber.TryFormat(room, out var length, provider: CultureInfo.InvariantCulture);
+        return room[..length];
+    }
+
+    /// <summary>The length of the text, which a number gives without becoming one.</summary>
+    int TextLength => showsNumber ? NumberIn(stackalloc char[LongestNumber]).Length : storedText.Length;
+
     void ChangeLayout<T>(ref T stored, T value) => needsLayout |= Change(ref stored, value);
 
     bool StopAtMaxWidth()
@@ -204,7 +251,7 @@ public partial class UILabel : UIWidget
         return new(-PivotOffset.X * Width + (Width - line.Width) * along, (1 - PivotOffset.Y) * layout.Size.Y - line.Top);
     }
 
-    int IndexOfCell(int cell) => cell < layout.Cells.Count ? layout.Cells[cell].Index : storedText.Length;
+    int IndexOfCell(int cell) => cell < layout.Cells.Count ? layout.Cells[cell].Index : TextLength;
 
     int IndexOfLine(int firstCell) => firstCell == 0 ? 0 : IndexOfCell(firstCell);
 }

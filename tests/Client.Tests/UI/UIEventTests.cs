@@ -26,6 +26,39 @@ public sealed class UIEventTests : WindowTest
     }
 
     [Fact]
+    public void A_listener_holds_its_event_as_it_was_through_its_call_and_events_each_tick_cost_no_garbage()
+    {
+        var heard = new List<(UIEventType, int)>();
+        void Outer(UIEventData<int> e)
+        {
+            UIEventMgr.DispatchEvent(UIEventType.PlotBEvent, e.data + 1);
+            heard.Add((e.type, e.data));
+        }
+        void Failing(UIEventData<int> e) => throw new InvalidOperationException($"failed at {e.data}");
+
+        UIEventMgr.AddEvent<int>(UIEventType.PlotAEvent, Outer);
+        UIEventMgr.AddEvent<int>(UIEventType.PlotBEvent, e => heard.Add((e.type, e.data)));
+        UIEventMgr.AddEvent<int>(UIEventType.PlotCEvent, Failing);
+        UIEventMgr.DispatchEvent(UIEventType.PlotAEvent, 1);
+        Assert.Equal("failed at 3", Assert.Throws<InvalidOperationException>(() =>
+            UIEventMgr.DispatchEvent(UIEventType.PlotCEvent, 3)).Message);
+        UIEventMgr.DispatchEvent(UIEventType.PlotAEvent, 5);
+        Assert.Equal(
+            [(UIEventType.PlotBEvent, 2), (UIEventType.PlotAEvent, 1), (UIEventType.PlotBEvent, 6), (UIEventType.PlotAEvent, 5)],
+            heard);
+
+        var shown = 0f;
+        UIEventMgr.AddEvent<float>(UIEventType.ShowAnimationTime, e => shown += e.data);
+        // As many again before, for the runtime to have compiled the dispatch for good.
+        for (var tick = 0; tick < 200; tick++)
+            UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, 0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var tick = 0; tick < 200; tick++)
+            UIEventMgr.DispatchEvent(UIEventType.ShowAnimationTime, 0.5f);
+        Assert.Equal((0, 200f), (GC.GetAllocatedBytesForCurrentThread() - before, shown));
+    }
+
+    [Fact]
     public void A_click_registered_anew_in_one_frame_is_live_and_has_lost_its_gate()
     {
         Files.Add(TestWindows.Page("A", """

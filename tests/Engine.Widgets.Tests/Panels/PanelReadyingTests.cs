@@ -136,6 +136,38 @@ public class PanelReadyingTests : UITest
     }
 
     [Fact]
+    public void A_readied_panel_first_shown_grows_no_list_of_its_widgets()
+    {
+        UIPanel BuildReadied()
+        {
+            var panel = Add<UIPanel>();
+            panel.Node.SetActive(false);
+            var label = Add<UILabel>(panel.Node);
+            AddSprite(panel.Node, x: 60).spriteName = "plain";
+            AddSprite(panel.Node, x: -60).spriteName = "plain";
+            Add<UIWidget>(panel.Node);
+            PanelReadying.ReadyPictures(panel.Node);
+            PanelReadying.ReadyText(label, 4);
+            PanelReadying.ReadyDrawCalls(panel.Node);
+            label.text = "1015";
+            return panel;
+        }
+
+        // The texts of a pool readied so are first shown one after another: the first has the layout's own lists grow.
+        var (first, second) = (BuildReadied(), BuildReadied());
+        first.Node.SetActive(true);
+        Game.Step(2);
+        first.Node.SetActive(false);
+        Game.Step();
+
+        second.Node.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, second.DrawCalls.Count(call => call.Enabled));
+    }
+
+    [Fact]
     public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
     {
         (UILabel Label, UISprite Framed, UISprite Plain) Build(float y)

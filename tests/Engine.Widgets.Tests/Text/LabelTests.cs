@@ -95,6 +95,64 @@ public class LabelTests : UITest
         Assert.Equal((true, false), (child.Enabled, label.hasEmojis));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-7)]
+    [InlineData(999_999)]
+    [InlineData(long.MinValue)]
+    [InlineData(long.MaxValue)]
+    public void A_number_shows_as_its_text_does_and_a_copy_shows_it_too(long number)
+    {
+        var (byText, byNumber) = (Label("earlier", LabelOverflow.ResizeFreely), Label("earlier", LabelOverflow.ResizeFreely));
+        byNumber.Transform.LocalPosition = byText.Transform.LocalPosition;
+        byText.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        byNumber.SetNumber(number);
+        Game.Step();
+        var copy = EngineObject.Clone(byNumber.Node, Root.Transform).GetComponent<UILabel>()!;
+        Game.Step();
+
+        foreach (var label in new[] { byNumber, copy })
+        {
+            Assert.Equal(byText.Geometry.Vertices, label.Geometry.Vertices);
+            Assert.Equal(byText.Geometry.UVs, label.Geometry.UVs);
+            Assert.Equal((byText.Size, byText.ProcessedText), (label.Size, label.ProcessedText));
+            Assert.Equal(byText.text, label.text);
+        }
+    }
+
+    [Fact]
+    public void A_number_is_no_change_where_its_text_stands_and_costs_no_garbage_as_it_changes()
+    {
+        var label = Label("12");
+        Game.Step();
+        var fills = label.FillCount;
+        label.SetNumber(12);
+        Game.Step();
+        label.text = "12";
+        Game.Step();
+        Assert.Equal(fills, label.FillCount);
+
+        label.SetNumber(34);
+        Game.Step();
+        Assert.Equal((fills + 1, "34"), (label.FillCount, label.text));
+        label.text = "a b";
+        Assert.Equal("a\u00A0b", label.text);
+
+        for (var warm = 10; warm < 20; warm++)
+        {
+            label.SetNumber(warm);
+            Game.Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var number = 20; number < 99; number++)
+        {
+            label.SetNumber(number);
+            Game.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("98", label.ProcessedText);
+    }
+
     [Fact]
     public void The_typewriter_reveals_characters_and_finishes_once()
     {

@@ -26,6 +26,28 @@ public static class UIEventMgr
             (delegatesList[e.type] as EventDelegate<T>)?.Invoke(e);
     }
 
-    public static void DispatchEvent<T>(UIEventType type, T data) =>
-        (delegatesList[type] as EventDelegate<T>)?.Invoke(new UIEventData<T>(type, data));
+    /// <summary>
+    /// Calls the listeners with a record of the bus's own, which it fills anew for the next event of the payload type once
+    /// they have all returned: none of them keeps it. A listener that dispatches in turn, or another thread, gets a record
+    /// of its own, so that the record that a listener holds stays as it was for the whole of its call.
+    /// </summary>
+    public static void DispatchEvent<T>(UIEventType type, T data)
+    {
+        if (delegatesList[type] is not EventDelegate<T> listeners)
+            return;
+        var record = Interlocked.Exchange(ref Spare<T>.Record, null);
+        if (record is null)
+            record = new UIEventData<T>(type, data);
+        else
+            (record.type, record.data) = (type, data);
+        listeners(record);
+        // Not after a listener that threw: what handles the failure may still look at the record.
+        record.data = default!;
+        Spare<T>.Record = record;
+    }
+
+    static class Spare<T>
+    {
+        public static UIEventData<T>? Record;
+    }
 }

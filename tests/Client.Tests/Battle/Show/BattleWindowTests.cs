@@ -97,6 +97,53 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void Each_change_of_hp_hands_the_window_a_table_of_its_own_and_leaves_no_managed_garbage()
+    {
+        var bar = Battle.Fight.uiBattle_TopBarMgr;
+        Friend.battleProperty.SetHp(25);
+        Battle.Scripts.Calls.Clear();
+        bar.RefreshTopBar(Camp.Friend, TopBarEnum.Blood, TestBattle.Friend);
+        bar.RefreshTopBar(Camp.Enemy, TopBarEnum.Blood, TestBattle.Enemy);
+        bar.EnterBoss(5, TestBattle.Enemy);
+        Battle.Scripts.Calls.Clear();
+        bar.RefreshTopBar(Camp.Enemy, TopBarEnum.Blood, TestBattle.Enemy);
+        bar.RefreshTopBar(Camp.Friend, TopBarEnum.Blood, TestBattle.Friend);
+        bar.RefreshTopBar(Camp.Enemy, TopBarEnum.Attr, 0);
+        Game.Step();
+
+        // A whole number arrives as the scripts' integer, a share as their float, each in a table as the tables' builder
+        // makes it.
+        static string Described(string function, LuaTable values) =>
+            $"{function}({string.Join(", ", values.ToArray().Select(value => $"{value!.GetType().Name} {value}"))})";
+        var (enemyHp, fury) = (Enemy.battleProperty.GetHp(), FightManager.furySystem.GetFuryValue(Enemy));
+        Assert.Equal(
+            [
+                "NewBattle_RefreshBlood(Int64 0, Double 0.25)", "NewBattle_RefreshBlood(Int64 1, Double 1)",
+                $"NewBattleBoss_BossBlood(Int64 {enemyHp})", "NewBattleBoss_FriendBlood(Int64 0, Double 0.25)",
+                $"NewBattleBoss_Attr(Int64 {fury})",
+            ],
+            Battle.Scripts.Calls.Where(call => call.Function.Contains("Blood") || call.Function.EndsWith("_Attr"))
+                .Select(call => Described(call.Function[Window.Length..], Assert.IsType<LuaTable>(call.Arguments[0]))));
+        Assert.Equal("x(Int64 0, Double 0.25)", Described("x", UIBattleGetParams.GetBloodChange(true)));
+
+        // Tables that the window keeps are its own, and stay as they were given.
+        Battle.Scripts.Run("""
+            kept = {}
+            function UIBattleCtrl.UIBattleWnd.NewBattle_RefreshBlood(values) kept[#kept + 1] = values end
+            """);
+        bar.Init();
+        Game.Step();
+        bar.RefreshTopBar(Camp.Friend, TopBarEnum.Blood, TestBattle.Friend);
+        Game.Step();
+        Friend.battleProperty.SetHp(50);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bar.RefreshTopBar(Camp.Friend, TopBarEnum.Blood, TestBattle.Friend);
+        Game.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Battle.Scripts.Eval<bool>("#kept == 2 and kept[1] ~= kept[2] and kept[1][2] == 0.25 and kept[2][2] == 0.5"));
+    }
+
+    [Fact]
     public void A_team_battle_first_sets_up_every_bar_and_then_only_the_fresh_side()
     {
         var bar = Battle.Fight.uiBattle_TopBarMgr;

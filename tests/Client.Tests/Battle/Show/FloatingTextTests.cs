@@ -205,6 +205,31 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     }
 
     [Fact]
+    public void Hits_and_cures_add_to_the_totals_without_garbage()
+    {
+        var totals = SpawnTotals(bandWidth: TotalsBandWidth);
+        var (damage, cure) = (totals.DmgRoot!.GetComponentsInChildren<UILabel>(), totals.CureRoot!.GetComponentInChildren<UILabel>()!);
+        for (var warm = 0; warm < 3; warm++)
+        {
+            totals.OnDoDamage(100_000, false, Friend, 10);
+            totals.OnDoCure(100_000, true, Enemy);
+            Game.Step(60);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var hit = 3; hit < 40; hit++)
+        {
+            totals.OnDoDamage(1_001, false, Friend, hit);
+            Game.Step();
+            totals.OnDoCure(1_001, true, Enemy);
+            Game.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["337037", "0K", "39"], damage.Select(label => label.text));
+        Assert.Equal("337037", cure.text);
+    }
+
+    [Fact]
     public void The_rolling_label_cuts_lines_by_visible_characters_and_drops_the_oldest()
     {
         var roll = Game.Spawn("""

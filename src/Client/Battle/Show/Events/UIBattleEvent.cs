@@ -14,11 +14,24 @@ public readonly struct UIBattleEvent
     /// <summary>Seconds of game time for which a waiting event holds back the next of its type.</summary>
     public readonly float time;
 
+    // A table of one or two numbers, made only as the script is called: the posts of each change of HP left a managed
+    // reference to their table behind for the collector, and so garbage at every hit.
+    readonly long whole;
+    readonly float share;
+    readonly byte numberCount;
+
     public UIBattleEvent(UIBattleEventType type, string? parm, bool isWait, float time) =>
         (this.type, this.parm, this.isWait, this.time) = (type, parm, isWait, time);
 
     public UIBattleEvent(UIBattleEventType type, LuaTable? table, bool isWait, float time) =>
         (this.type, this.table, this.isWait, this.time) = (type, table, isWait, time);
+
+    /// <summary>The table of a whole number and, when given, a share after it.</summary>
+    internal UIBattleEvent(UIBattleEventType type, long whole, float? share, bool isWait, float time)
+    {
+        (this.type, this.isWait, this.time) = (type, isWait, time);
+        (this.whole, this.share, numberCount) = (whole, share ?? 0, share.HasValue ? (byte)2 : (byte)1);
+    }
 
     /// <summary>
     /// Calls a script function with the parameter. A failing script must not stop the battle, so it is only logged.
@@ -31,6 +44,10 @@ public readonly struct UIBattleEvent
                 LuaUtil.CallCS2Lua(function, parm);
             else if (table != null)
                 LuaUtil.CallCS2Lua(function, table);
+            else if (numberCount == 2)
+                LuaUtil.CallCS2LuaWithSequence(function, whole, share);
+            else if (numberCount == 1)
+                LuaUtil.CallCS2LuaWithSequence(function, whole);
         }
         catch (Exception failure)
         {

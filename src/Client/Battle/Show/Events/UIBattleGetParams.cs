@@ -20,6 +20,17 @@ public static class UIBattleGetParams
 
     public static LuaTable GetBloodChange(bool Friend)
     {
+        var (side, share) = BloodChangeValues(Friend);
+        // The values are written as they are, with no array or boxes on the way.
+        var table = LuaUtil.CreateLuaTable();
+        table.Set(1, side);
+        table.Set(2, share);
+        return table;
+    }
+
+    /// <summary>What <see cref="GetBloodChange"/> holds: the side, 0 for the friends, and its share of its HP.</summary>
+    internal static (int Side, float Share) BloodChangeValues(bool Friend)
+    {
         long hp = 0, maxHp = 0;
         foreach (var hero in (Friend ? Players.PlayerFriend : Players.PlayerEnemy).PlayerListHero)
         {
@@ -30,11 +41,7 @@ public static class UIBattleGetParams
             maxHp = HitNumbers.Sum(maxHp, hero.battleProperty.GetMaxHp());
         }
 
-        // Sent at every change of HP: the values are written as they are, with no array or boxes on the way.
-        var table = LuaUtil.CreateLuaTable();
-        table.Set(1, Friend ? 0 : 1);
-        table.Set(2, Ratio(hp, maxHp));
-        return table;
+        return (Friend ? 0 : 1, Ratio(hp, maxHp));
     }
 
     public static LuaTable GetPveInfo() =>
@@ -108,11 +115,16 @@ public static class UIBattleGetParams
             UIPlayerHud.FullFury, FightManager.furySystem.GetFuryValue(boss), Data.friend_roleInfos.Count > 1, GroupRow);
     }
 
-    public static LuaTable Boss_GetBlood(int bossid) => CreatParamsTable(FindBoss(bossid)?.battleProperty.GetHp() ?? 0);
+    public static LuaTable Boss_GetBlood(int bossid) => CreatParamsTable(BossHp(bossid));
+
+    public static LuaTable Boss_GetAttr(int bossid) => CreatParamsTable(BossFury(bossid));
+
+    /// <summary>What <see cref="Boss_GetBlood"/> holds: the boss's HP, 0 once it is gone.</summary>
+    internal static long BossHp(int bossid) => FindBoss(bossid)?.battleProperty.GetHp() ?? 0;
 
     // The boss may be gone by the time its fury changes; that read would have failed.
-    public static LuaTable Boss_GetAttr(int bossid) =>
-        CreatParamsTable(FindBoss(bossid) is { } boss ? FightManager.furySystem.GetFuryValue(boss) : 0);
+    /// <summary>What <see cref="Boss_GetAttr"/> holds: the boss's fury.</summary>
+    internal static int BossFury(int bossid) => FindBoss(bossid) is { } boss ? FightManager.furySystem.GetFuryValue(boss) : 0;
 
     public static LuaTable GetBattleArray() => CreatParamsTable(
         GetBattleArrayID(),

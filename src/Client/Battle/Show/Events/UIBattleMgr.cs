@@ -57,9 +57,21 @@ public sealed class UIBattleMgr : Component
         if (IsPreview)
             return;
 
-        LogLine line = $"AddUIBattleEvent, type={type}, func`={FunctionOf(type)}";
-        ZarnDebug.Log_New(EnDebugType.En_UIEvent, ref line);
+        LogTablePost(type);
         Post(new UIBattleEvent(type, table, isWait, time));
+    }
+
+    /// <summary>
+    /// As <see cref="AddUIBattleEvent(UIBattleEventType, LuaTable?, bool, float)"/> with a table of a whole number and,
+    /// when given, a share after it, which is made only as the script is called.
+    /// </summary>
+    internal void AddUIBattleNumbers(UIBattleEventType type, long whole, float? share = null)
+    {
+        if (IsPreview)
+            return;
+
+        LogTablePost(type);
+        Post(new UIBattleEvent(type, whole, share, false, 0));
     }
 
     public void DispatchUIBattleEvent(UIBattleEvent battleEvent)
@@ -93,6 +105,12 @@ public sealed class UIBattleMgr : Component
     }
 
     string FunctionOf(UIBattleEventType type) => functionNameList.GetValueOrDefault(type, "");
+
+    void LogTablePost(UIBattleEventType type)
+    {
+        LogLine line = $"AddUIBattleEvent, type={type}, func`={FunctionOf(type)}";
+        ZarnDebug.Log_New(EnDebugType.En_UIEvent, ref line);
+    }
 
     void Post(UIBattleEvent battleEvent)
     {

@@ -64,21 +64,22 @@ public sealed class UIBattle_TopBarMgr : Component
             RefreshNormal(camp);
     }
 
-    public void RefreshNormal(Camp camp) =>
-        Post(UIBattleEventType.NewBattleBloodChange, UIBattleGetParams.GetBloodChange(camp == Camp.Friend));
+    public void RefreshNormal(Camp camp) => PostBloodChange(UIBattleEventType.NewBattleBloodChange, camp == Camp.Friend);
 
     public void RefreshBoss(Camp camp, TopBarEnum topBarEnum, uint targetid)
     {
         switch (topBarEnum)
         {
             case TopBarEnum.Attr:
-                Post(UIBattleEventType.NewBattleBoss_AttrChange, UIBattleGetParams.Boss_GetAttr((int)BossID));
+                Fight.uiBattleMgr.AddUIBattleNumbers(UIBattleEventType.NewBattleBoss_AttrChange,
+                    UIBattleGetParams.BossFury((int)BossID));
                 break;
             case TopBarEnum.Blood when camp == Camp.Friend:
-                Post(UIBattleEventType.NewBattleBoss_FriendBloodChange, UIBattleGetParams.GetBloodChange(true));
+                PostBloodChange(UIBattleEventType.NewBattleBoss_FriendBloodChange, true);
                 break;
             case TopBarEnum.Blood when BossID != 0 && targetid == BossID:
-                Post(UIBattleEventType.NewBattleBoss_BossBloodChange, UIBattleGetParams.Boss_GetBlood((int)BossID));
+                Fight.uiBattleMgr.AddUIBattleNumbers(UIBattleEventType.NewBattleBoss_BossBloodChange,
+                    UIBattleGetParams.BossHp((int)BossID));
                 break;
         }
     }
@@ -100,4 +101,11 @@ public sealed class UIBattle_TopBarMgr : Component
     }
 
     static void Post(UIBattleEventType type, LuaTable table) => Fight.uiBattleMgr.AddUIBattleEvent(type, table);
+
+    // Posted at every change of HP: the table that the tables' builder gives is made only as the script is called.
+    static void PostBloodChange(UIBattleEventType type, bool friend)
+    {
+        var (side, share) = UIBattleGetParams.BloodChangeValues(friend);
+        Fight.uiBattleMgr.AddUIBattleNumbers(type, side, share);
+    }
 }

@@ -11,6 +11,8 @@ static class LargeNumbers
     public static bool NeedsMark(long value) => value >= Threshold;
 
     /// <summary>The text of an amount: in ten thousands only where a mark is there to say so.</summary>
-    public static string Text(long value, bool hasMark) =>
-        (hasMark && NeedsMark(value) ? value / TenThousand : value).ToString(CultureInfo.InvariantCulture);
+    public static string Text(long value, bool hasMark) => Shown(value, hasMark).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The number that <see cref="Text"/> writes.</summary>
+    public static long Shown(long value, bool hasMark) => hasMark && NeedsMark(value) ? value / TenThousand : value;
 }

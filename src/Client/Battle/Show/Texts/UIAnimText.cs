@@ -72,7 +72,10 @@ public sealed class UIAnimText : Component
         // Only a 32-bit amount goes into ten thousands; a larger one, or any other text, shows as the server wrote it.
         var inTenThousands = int.TryParse(content, CultureInfo.InvariantCulture, out var value)
             && wan != null && LargeNumbers.NeedsMark(value);
-        lab!.text = content == "0" ? "" : inTenThousands ? LargeNumbers.Text(value, hasMark: true) : content;
+        if (inTenThousands)
+            lab!.SetNumber(LargeNumbers.Shown(value, hasMark: true));
+        else
+            lab!.text = content == "0" ? "" : content;
         wan.SetSafeActive(inTenThousands);
         ShowExtraDamage(otherDamageValue);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Widgets;
 
 namespace ZARN;
@@ -11,9 +10,6 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     const string DisplaysPath = "Anchors/AnchorBottom/";
     const int DamageIndex = 0;
     const int CureIndex = 1;
-
-    // A combo counts up by one at each hit: the texts of its counts are made once.
-    static readonly string?[] HitTexts = new string?[100];
 
     public long TotalDemage;
     public long TotalCure;
@@ -82,13 +78,9 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         HitLabel.GetComponent<TweenScale>()?.Restart();
         HitRoot.SetActive(hit > 1);
         if (hit > 1)
-            HitLabel.text = HitText(hit);
+            HitLabel.SetNumber(hit);
         LastHitDmgCaster = caster;
     }
-
-    static string HitText(int hit) => (uint)hit < HitTexts.Length
-        ? HitTexts[hit] ??= hit.ToString(CultureInfo.InvariantCulture)
-        : hit.ToString(CultureInfo.InvariantCulture);
 
     public void OnDoCure(long value, bool lastCure, Unit? caster)
     {
@@ -141,6 +133,9 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
         readonly TweenScale scale;
         readonly int fullFontSize;
 
+        // Made once: a delegate made of the method at each healing was garbage, and the fade keeps only one of them.
+        readonly Action hideEffect;
+
         /// <summary>The width, in the label's own units, from where the number begins to where the band ends.</summary>
         readonly float room;
 
@@ -155,6 +150,7 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
             scale = root.GetComponent<TweenScale>()!;
             fullFontSize = label.fontSize;
             room = RoomIn(root.FindComponentInChild<UIWidget>("Band"), label);
+            hideEffect = HideEffect;
         }
 
         public SceneNode Root => root.Node;
@@ -168,7 +164,8 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
             var hasMark = tenThousandMark != null;
             var isMarked = hasMark && LargeNumbers.NeedsMark(total);
             tenThousandMark.SetSafeActive(isMarked);
-            label.text = LargeNumbers.Text(total, hasMark);
+            // A text of each total was garbage at the next hit.
+            label.SetNumber(LargeNumbers.Shown(total, hasMark));
             FitInRoom(isMarked);
             fade.ResetToBeginning();
             scale.ResetToBeginning();
@@ -220,7 +217,7 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
             effect.SetSafeActive(true);
             fade.PlayForward();
             scale.PlayForward();
-            fade.Finished.Add(HideEffect, oneShot: true);
+            fade.Finished.Add(hideEffect, oneShot: true);
         }
 
         void HideEffect() => effect.SetSafeActive(false);
