@@ -171,6 +171,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
+        Assert.Equal(146, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
