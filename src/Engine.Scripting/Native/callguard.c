@@ -172,7 +172,7 @@ static void concatenated(lua_State *L, luaL_Buffer *buffer, lua_Integer i) {
 /* table.concat of a table with a metatable: its length is read once, through `__len`, and the arguments checked, in the
    library's order and with its complaints; a range of a piece at most is joined here, as the library joins it, and a
    longer one goes on, with the length read, to costly.lua's function, which joins it a piece at a time. The library's own
-   function would read the length again, and a script's `__len` ran twice, or once for each piece. */
+   function, called after, would read the length again, running a script's `__len` twice, or once for each piece. */
 static int concatThrough(lua_State *L) {
     luaL_Buffer buffer;
     lua_Integer last = luaL_len(L, 1);

@@ -4,9 +4,9 @@
 -- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
 -- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
 -- read past it is refused as the state's own allocation would be.
--- The tables known as plain, kept by `setmetatable` (finalizers.lua), which this no longer reads; and the maker of each
--- function's first half, written in C (callguard.c), which runs the library's own function on the calls that are surely
--- short.
+-- The tables known as plain, kept by `setmetatable` (finalizers.lua), unread here: a table's metatable is looked at in C,
+-- by each function's first half; and the maker of that first half (callguard.c), which runs the library's own function
+-- on the calls that are surely short.
 local _, guarded = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
@@ -496,7 +496,8 @@ end
 
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
--- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
+-- The library raises a failed comparison of its own with no place, as the comparison made here in C does; one made in a
+-- function of this chunk's would name a place without lines, which is cut off.
 -- The library's complaints of an order that contradicts itself, of a length that is no integer and of too long a table
 -- name the script's line and the function as the script called it, as they do where the script called the library; the
 -- last two come before any comparison.

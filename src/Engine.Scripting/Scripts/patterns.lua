@@ -149,11 +149,25 @@ local function calledAsByLibrary(replacement)
     return function(...) return passedOn(pcall(replacement, ...)) end
 end
 
+-- A table whose `__index` is a function written in C, read as the library reads it: the library's own read calls that from
+-- C. It is read by the first capture, as a table is, and so given the replacement function's captures it reads the first.
+local function readAsByLibrary(replacement)
+    local meta = rawgetmetatable(replacement)
+    local index = meta and rawget(meta, "__index")
+    if type(index) ~= "function" or calledAsByLibrary(index) == index then return replacement, "table" end
+    return function(key)
+        local value = rawget(replacement, key)
+        if value == nil then value = passedOn(pcall(index, replacement, key)) end
+        return value
+    end, "function"
+end
+
 local function replacementOf(value)
     local kind = type(value)
     if kind == "number" then return tostring(value), "string" end
     if kind == "function" then return calledAsByLibrary(value), kind end
-    if kind == "string" or kind == "table" then return value, kind end
+    if kind == "table" then return readAsByLibrary(value) end
+    if kind == "string" then return value, kind end
     refuse("gsub", 3, "string/function/table expected")
 end
 

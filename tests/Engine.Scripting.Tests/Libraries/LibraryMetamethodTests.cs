@@ -120,6 +120,9 @@ public class LibraryMetamethodTests : LuaTest
             -- a cut function where the library calls it from C: as a replacement of gsub
             "('abc'):gsub('%w', string.rep)", "('abc'):gsub('%w', table.concat)", "('abc'):gsub('%w', utf8.len)",
             "('abc'):gsub('%w', string.format)", "('abc'):gsub('%w', { a = setmetatable({}, Thing) })",
+            "('abc'):gsub('%w', setmetatable({}, { __index = string.rep }))", "('abc'):gsub('(%w)(%w)', setmetatable({ ab = 'X' }, { __index = rawequal }))",
+            "('abc'):gsub('%w', setmetatable({ b = 'B' }, M{ __index = function(_, k) return k == 'c' and 'C' or nil end }))",
+            "(('abc'):rep(5000)):gsub('%w', setmetatable({}, { __index = string.rep }))", "(('ab'):rep(5000)):gsub('%w', setmetatable({ b = 'B' }, { __index = rawequal }))",
         }
         local function shown(value)
             if type(value) == 'string' and #value > 200 then return #value .. ':' .. value:sub(1, 16) .. '|' .. value:sub(-16) end
@@ -171,7 +174,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(146, library.Length);
+        Assert.Equal(151, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
