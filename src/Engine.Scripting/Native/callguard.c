@@ -161,12 +161,54 @@ static int format(lua_State *L) {
     return rest(L);
 }
 
+/* One element of a concatenation, read as the library reads it, through `__index`, and refused as it refuses it. */
+static void concatenated(lua_State *L, luaL_Buffer *buffer, lua_Integer i) {
+    lua_geti(L, 1, i);
+    if (!lua_isstring(L, -1))
+        luaL_error(L, "invalid value (%s) at index %d in table for 'concat'", luaL_typename(L, -1), (int)i);
+    luaL_addvalue(buffer);
+}
+
+/* table.concat of a table with a metatable: its length is read once, through `__len`, and the arguments checked, in the
+   library's order and with its complaints; a range of a piece at most is joined here, as the library joins it, and a
+   longer one goes on, with the length read, to costly.lua's function, which joins it a piece at a time. The library's own
+   function, called after, would read the length again, running a script's `__len` twice, or once for each piece. */
+static int concatThrough(lua_State *L) {
+    luaL_Buffer buffer;
+    lua_Integer last = luaL_len(L, 1);
+    size_t separatorLength;
+    const char *separator = luaL_optlstring(L, 2, "", &separatorLength);
+    lua_Integer i = luaL_optinteger(L, 3, 1);
+    last = luaL_optinteger(L, 4, last);
+    if (i <= last && (lua_Unsigned)last - (lua_Unsigned)i >= PIECE) {
+        lua_settop(L, 2);
+        lua_pushinteger(L, i);
+        lua_pushinteger(L, last);
+        lua_pushvalue(L, REST);
+        lua_insert(L, 1);
+        /* No continuation: what the script's `__index` yields fails there, as in the library's own function. */
+        lua_call(L, 4, 1);
+        return 1;
+    }
+    luaL_buffinit(L, &buffer);
+    for (; i < last; i++) {
+        concatenated(L, &buffer, i);
+        luaL_addlstring(&buffer, separator, separatorLength);
+    }
+    if (i == last) concatenated(L, &buffer, i);
+    luaL_pushresult(&buffer);
+    return 1;
+}
+
 /* table.concat: a plain table of a piece of elements at most, whole, with a short separator or none. The library can
    refuse only a value that the table holds, and raises that itself at the script's line. */
 static int concat(lua_State *L) {
-    if (isPlainTable(L, 1) && lua_rawlen(L, 1) <= PIECE && isAbsent(L, 3) && isAbsent(L, 4)
-        && (isAbsent(L, 2) || isShortText(L, 2, SHORT_TEXT)))
-        return original(L);
+    if (isPlainTable(L, 1)) {
+        if (lua_rawlen(L, 1) <= PIECE && isAbsent(L, 3) && isAbsent(L, 4) && (isAbsent(L, 2) || isShortText(L, 2, SHORT_TEXT)))
+            return original(L);
+    } else if (lua_type(L, 1) == LUA_TTABLE) {
+        return concatThrough(L);
+    }
     return rest(L);
 }
 
@@ -230,6 +272,41 @@ static int utf8Length(lua_State *L) {
     return rest(L);
 }
 
+/* What costly.lua does through a metamethod written in C, made from C as the library makes it: the metamethod is called by
+   no function of Lua, and so is named in its complaints as its library names it ('string.rep', not '__index'), and placed
+   nowhere, as where the library calls it. */
+
+/* less(a, b): a < b, as the library's sort compares. */
+static int less(lua_State *L) {
+    lua_pushboolean(L, lua_compare(L, 1, 2, LUA_OPLT));
+    return 1;
+}
+
+/* index(t, i): t[i]. */
+static int elementAt(lua_State *L) {
+    lua_geti(L, 1, luaL_checkinteger(L, 2));
+    return 1;
+}
+
+/* assign(t, i, v): t[i] = v. */
+static int assignAt(lua_State *L) {
+    lua_Integer i = luaL_checkinteger(L, 2);
+    lua_settop(L, 3);
+    lua_seti(L, 1, i);
+    return 0;
+}
+
+/* length(t): #t, whatever it gives. */
+static int lengthThrough(lua_State *L) {
+    lua_len(L, 1);
+    return 1;
+}
+
+static const struct {
+    const char *name;
+    lua_CFunction made;
+} helpers[] = { { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough } };
+
 static const struct {
     const char *name;
     lua_CFunction guard;
@@ -241,10 +318,17 @@ static const struct {
 
 /*
  * guarded(name, original, rest): the function that scripts call as the library's `name`, of the library's own function
- * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once.
+ * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once. guarded("less")
+ * and its kin, given no more, are the helpers above.
  */
 int callguard_guarded(lua_State *L) {
     const char *name = luaL_checkstring(L, 1);
+    for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
+        if (strcmp(helpers[i].name, name) == 0) {
+            lua_pushcfunction(L, helpers[i].made);
+            return 1;
+        }
+    }
     /* Called on this closure's frame, it must read no upvalues of its own: the library's functions have none. */
     luaL_argcheck(L, lua_tocfunction(L, 2) != NULL && lua_getupvalue(L, 2, 1) == NULL, 2, "a library function expected");
     luaL_checktype(L, 3, LUA_TFUNCTION);

@@ -4,14 +4,15 @@
 -- that is surely short, and cuts the rest into pieces of that size, with script instructions between them, where the count
 -- hook stops a call that ran past its time; what the memory cap bounds is left to it, and a format whose texts would be
 -- read past it is refused as the state's own allocation would be.
--- The tables known as plain, kept exact by `setmetatable` (finalizers.lua); and the maker of each function's first half,
--- written in C (callguard.c), which runs the library's own function on the calls that are surely short.
-local known, guarded = ...
+-- The tables known as plain, kept by `setmetatable` (finalizers.lua), unread here: a table's metatable is looked at in C,
+-- by each function's first half; and the maker of that first half (callguard.c), which runs the library's own function
+-- on the calls that are surely short.
+local _, guarded = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
-local type, select, error, rawlen, pcall, tostring, setmetatable =
-    type, select, error, rawlen, pcall, tostring, setmetatable
+local type, select, error, rawlen, rawget, pcall, tostring, setmetatable =
+    type, select, error, rawlen, rawget, pcall, tostring, setmetatable
 local toInteger, maxInteger = math.tointeger, math.maxinteger
 local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
 local tablePack, tableUnpack = table.pack, table.unpack
@@ -44,19 +45,11 @@ local MOST_FORMATTED, FEW_FORMATTED = 1 << 28, 5
 -- own, a fraction of a microsecond, and so a format of a few hundred megabytes ran for many seconds.
 local DATE_PIECE = 1 << 14
 
--- Known values, read with no call: a read of a table is a few instructions, where each call of C costs as much as the work
--- of a short call itself. The integers from 0 to a piece, as the library takes them (a float of one reads the same key):
--- callguard.c's bounds are these.
-local small = {}
-for i = 0, PIECE do small[i] = true end
--- Short texts and tables met before: a text key is met only by an equal text, and a table stays a table, whatever its
--- metatable becomes. Each is bounded, and begun afresh once full; a miss only takes the way that looks. A table is known
--- as plain, with no metatable, only until `setmetatable` gives it one.
+-- Short texts met before, read with no call: a read of a table is a few instructions, where each call of C costs as much
+-- as the work of a short call itself. A text key is met only by an equal text. Bounded, and begun afresh once full; a miss
+-- only takes the way that looks.
 local SHORT_TEXT, MOST_KNOWN = 64, 512
-local PLAIN, TABLE = known.plain, known.table
 local texts, textCount = {}, 0
-local weakKeys = { __mode = "k" }
-local tables, tableCount = known.tables, 0
 
 local function knownText(value)
     if texts[value] then return true end
@@ -64,18 +57,6 @@ local function knownText(value)
     if textCount >= MOST_KNOWN then texts, textCount = {}, 0 end
     texts[value], textCount = true, textCount + 1
     return true
-end
-
--- What a value not known yet is: PLAIN or TABLE for a table, learnt from now on; nil for any other.
-local function learnt(value)
-    if type(value) ~= "table" then return nil end
-    if tableCount >= MOST_KNOWN then
-        tables, tableCount = setmetatable({}, weakKeys), 0
-        known.tables = tables
-    end
-    local kind = rawgetmetatable(value) == nil and PLAIN or TABLE
-    tables[value], tableCount = kind, tableCount + 1
-    return kind
 end
 
 -- Errors -----------------------------------------------------------------------------------------------------------------
@@ -86,6 +67,9 @@ end
 -- called, and the script. A function of C keeps its caller's frame even in a tail call, as the library's own does.
 local function complain(name, message)
     if type(message) ~= "string" then error(message, 0) end
+    -- Mended: the complaint of a function of C that a metamethod is, raised inside the library's function, which names it
+    -- ('string.rep'), was placed at the script's line, where the library places it nowhere.
+    if find(message, "^bad argument #%d+ to '") and not find(message, "^bad argument #%d+ to '%?'") then error(message, 0) end
     local called = getinfo(4, "nt")
     local level = 5
     local calledAs = called and called.name or name
@@ -126,16 +110,41 @@ local function isText(value)
     return kind == "string" or kind == "number"
 end
 
--- A length read through `__len`, as the library takes it: an integer.
-local function lengthIn(name, length)
-    local integer = toInteger(length)
-    if not integer then complain(name, "object length is not an integer") end
-    return integer
+-- Reads, writes and lengths made from C, as the library makes them, for the metamethods written in C (callguard.c).
+local indexThrough, assignThrough, lengthThrough = guarded("index"), guarded("assign"), guarded("length")
+-- Whether a function is written in C, remembered for each: a metamethod of the script's own is the usual one.
+local natives = setmetatable({}, { __mode = "k" })
+
+local function isNative(f)
+    local native = natives[f]
+    if native == nil then
+        native = getinfo(f, "S").what == "C"
+        natives[f] = native
+    end
+    return native
+end
+
+-- Whether the table's metamethod of the event is a function written in C: called from here, its complaints would name it
+-- by the event ('__len') and place it here, where the library's call names it as its library does and places it nowhere.
+-- One of the script's own is called from here, where it may yield.
+local function throughNative(t, event)
+    local meta = rawgetmetatable(t)
+    local method = meta and rawget(meta, event)
+    return type(method) == "function" and isNative(method)
+end
+
+local function elementOf(t, k)
+    if throughNative(t, "__index") then return indexThrough(t, k) end
+    return t[k]
+end
+
+local function assignTo(t, k, value)
+    if throughNative(t, "__newindex") then assignThrough(t, k, value) else t[k] = value end
 end
 
 -- The length as the library takes it: through `__len` where there is one, and an integer.
 local function lengthOf(name, t)
-    local length = toInteger(#t)
+    local length = toInteger(throughNative(t, "__len") and lengthThrough(t) or #t)
     if not length then complain(name, "object length is not an integer") end
     return length
 end
@@ -183,12 +192,14 @@ local function formattedBytes(count, ...)
 end
 
 -- The library's complaint about a format or its values, told at the script's line as the library tells it; what a
--- script's `__tostring` raised, or the memory cap, goes on as it came.
+-- script's `__tostring` raised, or the memory cap, goes on as it came. Called here, the library names itself '?'.
+-- Mended: any complaint of an argument or an invalid thing was taken for the library's, and so one that a `__tostring`
+-- written in C raised (`string.rep`'s, `table.concat`'s) was placed at the script's line, where the library places none.
 local function formatFailed(done, ...)
     if done then return ... end
     local message = ...
-    if type(message) == "string" and (find(message, "^bad argument #") or find(message, "^invalid ")
-        or message == "'__tostring' must return a string") then
+    if type(message) == "string" and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
+        or find(message, "^invalid format %(") or message == "'__tostring' must return a string") then
         complain("string.format", message)
     end
     error(message, 0)
@@ -324,6 +335,40 @@ local function concatPieces(t, sep, first, last)
     return library.concat(pieces, sep)
 end
 
+-- The index as the library's complaint tells it: as a C `int`, its low 32 bits.
+local function toldIndex(k)
+    local low = k & 0xFFFFFFFF
+    if low >= 0x80000000 then return low - 0x100000000 end
+    return low
+end
+
+-- The same of a table with a metatable, whose length the first half in C has read: the library's own function would read
+-- it again for each piece, through the script's `__len`. Each element is read once, in order, as the library reads it,
+-- and the first that is no text is refused as the library refuses it, before any after it is read.
+local function concatRead(t, sep, first, last)
+    local pieces, count, read = {}, 0, {}
+    local native = throughNative(t, "__index")
+    while true do
+        local upTo = pieceEnd(first, last)
+        local n = 0
+        for k = first, upTo do
+            local value
+            if native then value = indexThrough(t, k) else value = t[k] end
+            local kind = type(value)
+            if kind ~= "string" and kind ~= "number" then
+                error("invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'", 0)
+            end
+            n = n + 1
+            read[n] = value
+        end
+        count = count + 1
+        pieces[count] = libraryConcat(read, sep, 1, n)
+        if upTo == last then break end
+        first = upTo + 1
+    end
+    return libraryConcat(pieces, sep)
+end
+
 -- The library's complaint of a value that the table holds, which it places at its caller's line: told at the script's.
 -- What a metamethod raised, or the memory cap, goes on as it came.
 local function concatFailed(done, ...)
@@ -333,28 +378,17 @@ local function concatFailed(done, ...)
     error(message, 0)
 end
 
+-- A table with a metatable comes here only from the first half in C, which has read its length and checked the arguments,
+-- with a range longer than a piece; the first half joins the rest itself.
 function table.concat(...)
     local t, sep, i, j = ...
-    local kind = tables[t] or learnt(t)
-    -- A table with a metatable: its length is read once, here, as the library would read it, and handed to the library, so that no
-    -- `__len` can tell the library a longer one.
-    local size
-    if kind == TABLE and i == nil and j == nil and (sep == nil or texts[sep]) then
-        size = #t
-        if small[size] then return libraryConcat(t, sep, 1, size) end
+    if type(t) == "table" and rawgetmetatable(t) ~= nil then
+        return (concatFailed(pcall(concatRead, t, sep == nil and "" or sep, i, j)))
     end
     local last = j
-    if size ~= nil then
-        -- Read once only, as the library reads it.
-        last = lengthIn("table.concat", size)
-    elseif j == nil then
-        if type(t) == "table" and rawgetmetatable(t) == nil then
-            last = #t
-        elseif type(t) == "table" then
-            last = lengthOf("table.concat", t)
-        else
-            return (refused("table.concat", library.concat, ...))
-        end
+    if j == nil then
+        if type(t) ~= "table" then return (refused("table.concat", library.concat, ...)) end
+        last = #t
     end
     local first = i == nil and 1 or toInteger(i)
     last = toInteger(last)
@@ -421,13 +455,14 @@ function table.insert(...)
     local slot = plain and rawlen(t) + 1 or lengthOf("table.insert", t) + 1
     local at = toInteger(pos)
     if not at then
-        refused("table.insert", library.insert, ...)
+        -- Mended: refused on the table itself, the library read its length again, and a script's `__len` ran twice.
+        refused("table.insert", library.insert, {}, pos, value)
         return
     end
     if at < 1 or at > slot then argumentError("table.insert", 2, "position out of bounds") end
     if plain and slot - at <= PIECE then return library.insert(t, at, value) end
     if slot > at then shift(t, at, slot - 1, 1) end
-    t[at] = value
+    assignTo(t, at, value)
 end
 
 function table.remove(...)
@@ -436,42 +471,49 @@ function table.remove(...)
     local plain = rawgetmetatable(t) == nil
     local size = plain and rawlen(t) or lengthOf("table.remove", t)
     local at = pos == nil and size or toInteger(pos)
-    if not at then return (refused("table.remove", library.remove, ...)) end
+    -- Mended: refused on the table itself, the library read its length again, and a script's `__len` ran twice.
+    if not at then return (refused("table.remove", library.remove, {}, pos)) end
     if at ~= size and (at < 1 or at > size + 1) then argumentError("table.remove", 1, "position out of bounds") end
     if plain and size - at <= PIECE then return library.remove(...) end
-    local removed = t[at]
+    local removed = elementOf(t, at)
     if at < size then shift(t, at + 1, size, -1) end
-    if at <= size then t[size] = nil else t[at] = nil end
+    if at <= size then assignTo(t, size, nil) else assignTo(t, at, nil) end
     return removed
 end
 
-local function lessThan(a, b) return a < b end
+-- The comparisons that the engine's own comparison functions below have made: a failure of the library's sort before any
+-- of a call's is the library's own, of the table's length.
+local comparisons = 0
 
--- Whether a function is written in C, remembered for each: a sort with a function of the script's own is the usual call.
-local natives = setmetatable({}, { __mode = "k" })
+-- `a < b` as the library makes it, from C (callguard.c), so that an element's `__lt` written in C is named in its
+-- complaints as its library names it, as where the library calls it, and not as '__lt'.
+local compared = guarded("less")
 
-local function isNative(f)
-    local native = natives[f]
-    if native == nil then
-        native = getinfo(f, "S").what == "C"
-        natives[f] = native
-    end
-    return native
+local function lessThan(a, b)
+    comparisons = comparisons + 1
+    return compared(a, b)
 end
 
 -- A comparison that the library makes in C, of long texts or through a function of C, is made by a script function
 -- instead, so that the hook is reached between any two: one that compared the same long texts again and again ran for good.
--- The library raises a failed comparison of its own with no place, which one made here names as a place without lines.
--- The library's complaint of an order that contradicts itself names the script's line, as it does where the script
--- called the library: this is reached in a tail call, and so the level above is the function's first half in C, and the
--- one above that the script's.
+-- The library raises a failed comparison of its own with no place, as the comparison made here in C does; one made in a
+-- function of this chunk's would name a place without lines, which is cut off.
+-- The library's complaints of an order that contradicts itself, of a length that is no integer and of too long a table
+-- name the script's line and the function as the script called it, as they do where the script called the library; the
+-- last two come before any comparison.
 local INVALID_ORDER = "invalid order function for sorting"
+local NOT_INTEGER, TOO_BIG = "object length is not an integer", "bad argument #1 to '?' (array too big)"
 
-local function sorted(done, ...)
+local function sorted(before, done, ...)
     if done then return end
     local failure = ...
-    if type(failure) == "string" and sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
-    if failure == INVALID_ORDER then error(failure, 3) end
+    if type(failure) == "string" then
+        if sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
+        -- Mended: a length that is no integer, or too long, was told with no place, and the latter named '?'.
+        if failure == INVALID_ORDER or (comparisons == before and (failure == NOT_INTEGER or failure == TOO_BIG)) then
+            complain("table.sort", failure)
+        end
+    end
     error(failure, 0)
 end
 
@@ -481,6 +523,8 @@ function table.sort(...)
         refused("table.sort", library.sort, ...)
         return
     end
+    -- Each failure is told from a frame of this function's, which is no tail call, so that the script's stays where
+    -- `complain` looks for it.
     if comp == nil then
         -- A plain table's sort surely stays short with few elements and no long texts; it has no metatable, and so
         -- indexing it reads it raw. Its elements are numbers and texts only: an element of another kind may have a `__lt`
@@ -497,7 +541,8 @@ function table.sort(...)
             end
             if k > count then return librarySort(t) end
         end
-        return sorted(pcall(library.sort, t, lessThan))
+        sorted(comparisons, pcall(library.sort, t, lessThan))
+        return
     end
     if type(comp) ~= "function" then
         refused("table.sort", library.sort, ...)
@@ -507,15 +552,16 @@ function table.sort(...)
     -- complaints, where the library, which calls a comparison from C, names it as its library does ('string.rep'):
     -- called through a protected call it has no caller's name either, and its failure goes on as it came.
     if isNative(comp) then
-        return sorted(pcall(library.sort, t, function(a, b)
+        sorted(comparisons, pcall(library.sort, t, function(a, b)
+            comparisons = comparisons + 1
             local done, less = pcall(comp, a, b)
             if not done then error(less, 0) end
             return less
         end))
+        return
     end
-    -- Each comparison is a call of script code, which the hook reaches; the library's complaint of an order that
-    -- contradicts itself is told at the script's line.
-    return sorted(pcall(librarySort, t, comp))
+    -- Each comparison is a call of script code, which the hook reaches.
+    sorted(comparisons, pcall(librarySort, t, comp))
 end
 
 -- utf8 -------------------------------------------------------------------------------------------------------------------

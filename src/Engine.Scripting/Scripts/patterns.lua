@@ -6,6 +6,7 @@
 local native, FAILED, STOPPED, cheapSteps, POSITION, UNFINISHED = ...
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
 local string, type, select, error, tostring, tonumber, rawget = string, type, select, error, tostring, tonumber, rawget
+local pcall, setmetatable = pcall, setmetatable
 local toInteger, mathType, concat, unpack = math.tointeger, math.type, table.concat, table.unpack
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
@@ -127,10 +128,46 @@ local function integer(name, position, value, present)
     refuse(name, position, "number expected, got " .. typeName(value, present))
 end
 
+-- Whether a function is written in C, remembered for each: a replacement of the script's own is the usual one.
+local natives = setmetatable({}, { __mode = "k" })
+
+local function passedOn(done, value)
+    if done then return value end
+    error(value, 0)
+end
+
+-- A replacement written in C, called as the library calls it, from C: called from here it was named 'replacement' in its
+-- complaints and placed at a line of this file, where the library names it as its library does ('string.rep') and places
+-- it nowhere. Its failure goes on as it came.
+local function calledAsByLibrary(replacement)
+    local native = natives[replacement]
+    if native == nil then
+        native = getinfo(replacement, "S").what == "C"
+        natives[replacement] = native
+    end
+    if not native then return replacement end
+    return function(...) return passedOn(pcall(replacement, ...)) end
+end
+
+-- A table whose `__index` is a function written in C, read as the library reads it: the library's own read calls that from
+-- C. It is read by the first capture, as a table is, and so given the replacement function's captures it reads the first.
+local function readAsByLibrary(replacement)
+    local meta = rawgetmetatable(replacement)
+    local index = meta and rawget(meta, "__index")
+    if type(index) ~= "function" or calledAsByLibrary(index) == index then return replacement, "table" end
+    return function(key)
+        local value = rawget(replacement, key)
+        if value == nil then value = passedOn(pcall(index, replacement, key)) end
+        return value
+    end, "function"
+end
+
 local function replacementOf(value)
     local kind = type(value)
     if kind == "number" then return tostring(value), "string" end
-    if kind == "string" or kind == "function" or kind == "table" then return value, kind end
+    if kind == "function" then return calledAsByLibrary(value), kind end
+    if kind == "table" then return readAsByLibrary(value) end
+    if kind == "string" then return value, kind end
     refuse("gsub", 3, "string/function/table expected")
 end
 

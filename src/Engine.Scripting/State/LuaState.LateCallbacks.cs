@@ -13,7 +13,11 @@ public sealed partial class LuaState
     bool othersToldThisFrame;
 
     /// <summary>Tells that a callback handed to the member ended at its start, once for the member in each frame.</summary>
-    internal void TellDropped(string member, LuaException dropped) => TellDropped(member, () => dropped.Message);
+    internal void TellDropped(string member, LuaException dropped)
+    {
+        if (TellsDropped(member, out var forAll))
+            TellDropped(member, dropped.Message, forAll);
+    }
 
     /// <summary>
     /// For a callback that wants no result: whether a call of it that begins now, outside any other, would end at its first
@@ -27,12 +31,19 @@ public sealed partial class LuaState
         RollFrame();
         if (lateCalls < MostLateCalls || !FrameTimeSpent())
             return false;
-        TellDropped(member, () => LateStopText(PlaceOfCode(function)));
+        // The text is made only where it is told: a closure that made it later cost each callback dropped so an allocation.
+        if (TellsDropped(member, out var forAll))
+            TellDropped(member, LateStopText(PlaceOfCode(function)), forAll);
         return true;
     }
 
-    void TellDropped(string member, Func<string> message)
+    /// <summary>
+    /// Whether a dropped callback of the member is told now: the first of the member's in the frame, while few members have
+    /// been told; and whether the line then tells of all the others too.
+    /// </summary>
+    bool TellsDropped(string member, out bool forAll)
     {
+        forAll = false;
         var frame = Clock.FrameCount;
         if (frame != droppedFrame)
         {
@@ -41,16 +52,24 @@ public sealed partial class LuaState
             othersToldThisFrame = false;
         }
         if (droppedToldThisFrame.Contains(member))
-            return;
+            return false;
         if (droppedToldThisFrame.Count < MostMembersToldAFrame)
         {
             droppedToldThisFrame.Add(member);
-            Log.Warning($"{member}: a callback ended at its start: {message()}; the others that it is handed in this frame end untold");
+            return true;
         }
-        else if (!othersToldThisFrame)
-        {
-            othersToldThisFrame = true;
-            Log.Warning($"{member}: a callback ended at its start: {message()}; those handed to it and to any other member in this frame end untold");
-        }
+        if (othersToldThisFrame)
+            return false;
+        othersToldThisFrame = true;
+        forAll = true;
+        return true;
+    }
+
+    static void TellDropped(string member, string message, bool forAll)
+    {
+        if (forAll)
+            Log.Warning($"{member}: a callback ended at its start: {message}; those handed to it and to any other member in this frame end untold");
+        else
+            Log.Warning($"{member}: a callback ended at its start: {message}; the others that it is handed in this frame end untold");
     }
 }

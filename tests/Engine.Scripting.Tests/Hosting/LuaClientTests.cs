@@ -535,6 +535,26 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(2, told.Count(entry => entry.Message.StartsWith("Member0:", StringComparison.Ordinal)));
     }
 
+    // What a dropped callback is told with is made only where a line tells it: a closure made for it cost every callback
+    // that managed code looked at so an allocation, dropped or not.
+    [Fact]
+    public void A_callback_that_ends_untold_allocates_nothing()
+    {
+        var dropped = new LuaException("stopped") { RanPastBudget = true, EndedAtStart = true };
+        using var callback = Lua.DoString<LuaFunction>("return function() end");
+        Lua.TellDropped("Member", dropped);
+        Lua.SkipsLateCallback(callback, "Member");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (var i = 0; i < 100; i++)
+        {
+            Lua.TellDropped("Member", dropped);
+            Assert.False(Lua.SkipsLateCallback(callback, "Member"));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // A module that managed code loads in a frame whose time a runaway spent is refused before any of it runs, however
     // long its load would be, and so in every frame after while the scripts owe time; once the clock has given the scripts
     // their time back, it loads.

@@ -368,9 +368,8 @@ public class CostlyLibraryTests : LuaTest
     public void A_misused_cut_function_is_told_at_the_scripts_line(string line, string told) =>
         Assert.StartsWith(told, ErrorOf(line));
     // Misused calls of the cut functions, each told as the bare library tells it, place and all: on its way to the log, as
-    // a call that nothing protects fails, and caught by the script's own protected call. A table with a metatable is handed
-    // to the library without a look at its values: a value that the library refuses there is placed on the way to the log
-    // only, and so those rows are told apart in the caught column.
+    // a call that nothing protects fails, and caught by the script's own protected call. A row whose value the library
+    // refuses where nothing places it but the way to the log would be told apart in the caught column.
     const string Contradicting = "setmetatable({}, { __lt = function() return true end })";
     static readonly string[] Misused =
     [
@@ -403,7 +402,7 @@ public class CostlyLibraryTests : LuaTest
     ];
 
     // Placed in the log only, as above: what the script's own protected call catches of these names no line.
-    static readonly HashSet<int> PlacedOnlyInTheLog = [1];
+    static readonly HashSet<int> PlacedOnlyInTheLog = [];
 
     [Fact]
     public void A_misused_cut_function_is_told_as_the_library_tells_it()
