@@ -22,8 +22,8 @@ public sealed unsafe partial class LuaState
 
     // Until when calls begun in a frame that began in debt are held.
     long holdUntil;
-    // The frame of the last long run of light work in a frame past the credit, and when it ended.
-    int longLightFrame = -1;
+    // The frame of the last long run of light work in a frame past the credit, and when it ended: 0 while none has.
+    int longLightFrame;
     long longLightAt;
     // The depth of the call that is held, if one is, and what the frame had spent when it began.
     int heldDepth;
@@ -46,7 +46,8 @@ public sealed unsafe partial class LuaState
         // stopped though nothing ran away.
         var now = Now;
         var frame = Clock.FrameCount;
-        if (longLightFrame >= 0 && frame != longLightFrame && now - longLightAt <= Ticks(OffenderTime))
+        // Mended: "none yet" was a negative frame, which every frame is once the count wraps, and no hold began after it.
+        if (longLightAt != 0 && frame != longLightFrame && now - longLightAt <= Ticks(OffenderTime))
             holdUntil = Math.Max(holdUntil, now + Ticks(OffenderTime));
         (longLightFrame, longLightAt) = (frame, now);
     }

@@ -419,6 +419,35 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.Logged("[string \"runaway\"]:1: the scripts ran past their share of the frame, 0.05 s"));
     }
 
+    // Listeners light until their turn, each running away then, one a frame, past the credit: the first two take the
+    // share, and every one after them is held to the light calls' time, wherever the frames' count stands, across its wrap
+    // too.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(int.MaxValue - 5)]
+    public void Light_work_that_runs_away_one_a_frame_is_held_from_its_third_run_on(int firstFrame)
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(0.5);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.OffenderTime = TimeSpan.FromSeconds(1);
+        Lua.Export(typeof(LuaClientTests.Later));
+        typeof(Clock).GetProperty(nameof(Clock.FrameCount))!.SetValue(null, firstFrame);
+        Lua.DoString("""
+            function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
+            Turn, Loads = 0, 0
+            FrameEvents.Frame:Add(function() if Turn >= 5 and Loads < 5 then Loads = Loads + 1 Later.Spend(200) end end)
+            for i = 1, 10 do
+                FrameEvents.AfterFrame:Add(load('if Turn == ' .. (i + 10) .. ' then Spin(0.2) end', 'owner' .. i))
+            end
+            """);
+
+        PlayTurns(30);
+
+        int StoppedAt(string limit) => game.Log.Count(line =>
+            line.Message.Contains($"the scripts ran past their share of the frame, {limit}", StringComparison.Ordinal));
+        Assert.Equal((2, 8), (StoppedAt("0.05 s"), StoppedAt("0.032 s")));
+    }
+
     // Plays frames, the scripts' `Turn` set to each frame's number before it, on the main thread's own time.
     (int Frames, TimeSpan Elapsed, TimeSpan Longest) PlayTurns(int frames)
     {
