@@ -197,6 +197,24 @@ public sealed class ReconnectTests : IDisposable
     }
 
     [Fact]
+    public void The_record_of_an_answered_request_is_not_kept_into_the_next_session()
+    {
+        net.LogIn();
+        var monitor = net.Monitor;
+        monitor.HandlePkgSend(new xProtoPacket(Rename, 1000, Payload(40, 9)));
+        net.Game.Step();
+        var answered = monitor.DataList[1000];
+        monitor.HandleACKReceive(new xProtoPacket(Rename + 1, 1000, 0, 0, []));
+
+        monitor.Clear();
+        monitor.HandlePkgSend(new xProtoPacket(Rename, 1001, Payload(4, 1)));
+        net.Game.Step();
+
+        Assert.NotSame(answered, monitor.DataList[1001]);
+        Assert.Equal(new xProtoPacket(Rename, 1001, Payload(4, 1)).Written.ToArray(), monitor.DataList[1001].Buffer.ToArray());
+    }
+
+    [Fact]
     public void A_request_too_big_to_send_is_not_waited_for()
     {
         net.LogIn();

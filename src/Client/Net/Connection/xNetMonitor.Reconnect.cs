@@ -40,7 +40,7 @@ public sealed partial class xNetMonitor
         cachePkgs.Clear();
         resent.ForEach(Record);
         foreach (var request in resent)
-            Client.xConnect.SendFrame(request.Frame);
+            Client.xConnect.SendFrame(request.Buffer);
         if (resent.Count > 0)
             UIMgr.Instance.OpenReconnectWnd();
     }

@@ -128,9 +128,13 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         ResetStatus();
         ClearData();
 
-        // Left here, this frame's requests would be tracked in the next session, time out there or be resent to it.
+        // Left here, this frame's requests would be tracked in the next session, time out there or be resent to it. The
+        // spare records go too: their rooms still held this session's frames, tokens among them, into the next.
         lock (ThreadDataList)
+        {
             ThreadDataList.Clear();
+            spareRequests.Clear();
+        }
         netBeatHeart.Clear();
     }
 
@@ -253,7 +257,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         public uint pkgId { get; private set; }
 
         /// <summary>The plain frame, as it was first sent.</summary>
-        public ReadOnlySpan<byte> Frame => room.AsSpan(0, length);
+        public ReadOnlySpan<byte> Buffer => room.AsSpan(0, length);
 
         /// <summary>In seconds of real time.</summary>
         public double sendTime { get; set; }
