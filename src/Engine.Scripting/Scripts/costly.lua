@@ -144,7 +144,10 @@ end
 
 -- The length as the library takes it: through `__len` where there is one, and an integer.
 local function lengthOf(name, t)
-    local length = toInteger(throughNative(t, "__len") and lengthThrough(t) or #t)
+    -- Mended: a C `__len` that gave false or nil was run again through `#t`.
+    local length
+    if throughNative(t, "__len") then length = lengthThrough(t) else length = #t end
+    length = toInteger(length)
     if not length then complain(name, "object length is not an integer") end
     return length
 end
@@ -344,7 +347,8 @@ end
 
 -- The same of a table with a metatable, whose length the first half in C has read: the library's own function would read
 -- it again for each piece, through the script's `__len`. Each element is read once, in order, as the library reads it,
--- and the first that is no text is refused as the library refuses it, before any after it is read.
+-- and the first that is no text is refused as the library refuses it, before any after it is read: that refusal is
+-- returned, not raised, so that a script's `__index` raising the same text is not taken for it.
 local function concatRead(t, sep, first, last)
     local pieces, count, read = {}, 0, {}
     local native = throughNative(t, "__index")
@@ -356,7 +360,7 @@ local function concatRead(t, sep, first, last)
             if native then value = indexThrough(t, k) else value = t[k] end
             local kind = type(value)
             if kind ~= "string" and kind ~= "number" then
-                error("invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'", 0)
+                return nil, "invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'"
             end
             n = n + 1
             read[n] = value
@@ -380,10 +384,18 @@ end
 
 -- A table with a metatable comes here only from the first half in C, which has read its length and checked the arguments,
 -- with a range longer than a piece; the first half joins the rest itself.
+-- The same of concatRead's: what raised inside goes on as it came, and only its own refusal is told at the script's line.
+-- Mended: the text that a script's `__index` raised was taken for the refusal when it read the same, and placed.
+local function readFailed(done, joined, refusal)
+    if not done then error(joined, 0) end
+    if refusal ~= nil then complain("table.concat", refusal) end
+    return joined
+end
+
 function table.concat(...)
     local t, sep, i, j = ...
     if type(t) == "table" and rawgetmetatable(t) ~= nil then
-        return (concatFailed(pcall(concatRead, t, sep == nil and "" or sep, i, j)))
+        return (readFailed(pcall(concatRead, t, sep == nil and "" or sep, i, j)))
     end
     local last = j
     if j == nil then
