@@ -351,13 +351,13 @@ end
 -- returned, not raised, so that a script's `__index` raising the same text is not taken for it.
 local function concatRead(t, sep, first, last)
     local pieces, count, read = {}, 0, {}
-    local native = throughNative(t, "__index")
     while true do
         local upTo = pieceEnd(first, last)
         local n = 0
         for k = first, upTo do
-            local value
-            if native then value = indexThrough(t, k) else value = t[k] end
+            -- Mended: whether `__index` is written in C was looked at once, and a script's `__index` that set one of C
+            -- mid-call had it called from here, and named '__index'.
+            local value = elementOf(t, k)
             local kind = type(value)
             if kind ~= "string" and kind ~= "number" then
                 return nil, "invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'"

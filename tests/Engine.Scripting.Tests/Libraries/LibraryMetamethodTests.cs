@@ -125,6 +125,7 @@ public class LibraryMetamethodTests : LuaTest
             "(('abc'):rep(5000)):gsub('%w', setmetatable({}, { __index = string.rep }))", "(('ab'):rep(5000)):gsub('%w', setmetatable({ b = 'B' }, { __index = rawequal }))",
             -- a metamethod's own failure that reads as a complaint of the library's, or a C metamethod's false result
             "table.concat(setmetatable({}, M{ __len = Len(40000), __index = function() error(\"invalid value (table) at index 1 in table for 'concat'\", 0) end }), ',')",
+            "table.concat(setmetatable({}, { __len = Len(40000), __index = function(t, k) if k == 2 then getmetatable(t).__index = string.rep end return k end }), ',')",
             "table.insert(setmetatable({}, (function() local mt = M{ __call = function() error('no') end } mt.__len = pcall return mt end)()), 1, 'x')",
         }
         local function shown(value)
@@ -177,7 +178,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(153, library.Length);
+        Assert.Equal(154, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
