@@ -50,6 +50,9 @@ public class LibraryMetamethodTests : LuaTest
             "table.concat(setmetatable({ 'a', 'b' }, M{ __index = key }), '-')",
             Yielding:format("table.concat, setmetatable({}, M{ __len = function() coroutine.yield() return 2 end })"),
             Yielding:format("table.concat, setmetatable({}, M{ __len = Len(2), __index = function(_, k) coroutine.yield() return k end })"),
+            Yielding:format("table.concat, setmetatable({}, M{ __len = Len(40000), __index = function(_, k) coroutine.yield() return k end }), ''"),
+            Yielding:format("string.gsub, ('abc'):rep(5000), '%w', function(c) coroutine.yield() return c end"),
+            Yielding:format("string.gsub, ('abc'):rep(5000), '%w', coroutine.yield"),
             -- move
             "table.move(P(5), 1, 3, 2)", "table.move(P(5), 2, 5, 1)", "table.move(P(5), 1, 3, 1, P(0))",
             "table.move(P(40000), 1, 40000, 2)", "table.move(P(40000), 2, 40000, 1)", "table.move(P(40000), 1, 40000, 1, P(0))",
@@ -178,7 +181,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(154, library.Length);
+        Assert.Equal(157, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
