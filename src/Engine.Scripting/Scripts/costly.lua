@@ -11,8 +11,8 @@ local _, guarded = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
-local type, select, error, rawlen, rawget, pcall, tostring, setmetatable =
-    type, select, error, rawlen, rawget, pcall, tostring, setmetatable
+local type, select, error, rawlen, rawget, pcall, xpcall, tostring, setmetatable =
+    type, select, error, rawlen, rawget, pcall, xpcall, tostring, setmetatable
 local toInteger, maxInteger = math.tointeger, math.maxinteger
 local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
 local tablePack, tableUnpack = table.pack, table.unpack
@@ -198,10 +198,21 @@ end
 -- script's `__tostring` raised, or the memory cap, goes on as it came. Called here, the library names itself '?'.
 -- Mended: any complaint of an argument or an invalid thing was taken for the library's, and so one that a `__tostring`
 -- written in C raised (`string.rep`'s, `table.concat`'s) was placed at the script's line, where the library places none.
+-- Mended: a script's `__tostring` that raised the same text as one of those, with no place, had it placed and renamed as
+-- the library's: only a failure raised by the library's function itself, as `raiser` saw it, is the library's complaint.
+local raisedByFormat = false
+
+-- The message handler of the library's format: notes whether the failure was raised by that function itself.
+local function raiser(message)
+    local raising = getinfo(2, "f")
+    raisedByFormat = raising ~= nil and raising.func == libraryFormat
+    return message
+end
+
 local function formatFailed(done, ...)
     if done then return ... end
     local message = ...
-    if type(message) == "string" and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
+    if raisedByFormat and type(message) == "string" and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
         or find(message, "^invalid format %(") or message == "'__tostring' must return a string") then
         complain("string.format", message)
     end
@@ -252,9 +263,14 @@ end
 -- One item as the library makes it, its complaint naming the value's place in the whole call.
 local function formattedItem(item, index, values)
     local done, result
-    if index > values.n then done, result = pcall(libraryFormat, item) else done, result = pcall(libraryFormat, item, values[index]) end
+    raisedByFormat = false
+    if index > values.n then
+        done, result = xpcall(libraryFormat, raiser, item)
+    else
+        done, result = xpcall(libraryFormat, raiser, item, values[index])
+    end
     if done then return result end
-    if type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
+    if raisedByFormat and type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
         result = "bad argument #" .. index .. sub(result, 16)
     end
     error(result, 0)
@@ -307,9 +323,13 @@ function string.format(...)
     end
     if type(format) == "string" and find(format, "q", 1, true) then
         local values = tablePack(...)
-        if quotesLong(format, values) then return (formatFailed(pcall(formattedByItems, format, values))) end
+        if quotesLong(format, values) then
+            raisedByFormat = false
+            return (formatFailed(pcall(formattedByItems, format, values)))
+        end
     end
-    return (formatFailed(pcall(library.format, ...)))
+    raisedByFormat = false
+    return (formatFailed(xpcall(libraryFormat, raiser, ...)))
 end
 
 -- table ------------------------------------------------------------------------------------------------------------------

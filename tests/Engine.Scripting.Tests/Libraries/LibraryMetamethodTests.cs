@@ -129,6 +129,8 @@ public class LibraryMetamethodTests : LuaTest
             -- a metamethod's own failure that reads as a complaint of the library's, or a C metamethod's false result
             "table.concat(setmetatable({}, M{ __len = Len(40000), __index = function() error(\"invalid value (table) at index 1 in table for 'concat'\", 0) end }), ',')",
             "table.concat(setmetatable({}, { __len = Len(40000), __index = function(t, k) if k == 2 then getmetatable(t).__index = string.rep end return k end }), ',')",
+            "string.format('%s', setmetatable({}, { __tostring = function() error(\"invalid format (x)\", 0) end }))",
+            "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() error(\"bad argument #2 to '?' (x)\", 0) end }))",
             "table.insert(setmetatable({}, (function() local mt = M{ __call = function() error('no') end } mt.__len = pcall return mt end)()), 1, 'x')",
         }
         local function shown(value)
@@ -181,7 +183,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(157, library.Length);
+        Assert.Equal(159, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
