@@ -200,19 +200,22 @@ end
 -- written in C raised (`string.rep`'s, `table.concat`'s) was placed at the script's line, where the library places none.
 -- Mended: a script's `__tostring` that raised the same text as one of those, with no place, had it placed and renamed as
 -- the library's: only a failure raised by the library's function itself, as `raiser` saw it, is the library's complaint.
-local raisedByFormat = false
+-- The function that raised the failure that `raiser` last saw; reset before each call that it watches.
+local raisedBy = nil
 
--- The message handler of the library's format: notes whether the failure was raised by that function itself.
+-- The message handler of a call of the library's: notes which function raised the failure, the library's own where it
+-- raised it itself, `error` where a script's function did.
 local function raiser(message)
     local raising = getinfo(2, "f")
-    raisedByFormat = raising ~= nil and raising.func == libraryFormat
+    raisedBy = raising and raising.func
     return message
 end
 
 local function formatFailed(done, ...)
     if done then return ... end
     local message = ...
-    if raisedByFormat and type(message) == "string" and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
+    if raisedBy == libraryFormat and type(message) == "string"
+        and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
         or find(message, "^invalid format %(") or message == "'__tostring' must return a string") then
         complain("string.format", message)
     end
@@ -263,14 +266,14 @@ end
 -- One item as the library makes it, its complaint naming the value's place in the whole call.
 local function formattedItem(item, index, values)
     local done, result
-    raisedByFormat = false
+    raisedBy = nil
     if index > values.n then
         done, result = xpcall(libraryFormat, raiser, item)
     else
         done, result = xpcall(libraryFormat, raiser, item, values[index])
     end
     if done then return result end
-    if raisedByFormat and type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
+    if raisedBy == libraryFormat and type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
         result = "bad argument #" .. index .. sub(result, 16)
     end
     error(result, 0)
@@ -324,11 +327,11 @@ function string.format(...)
     if type(format) == "string" and find(format, "q", 1, true) then
         local values = tablePack(...)
         if quotesLong(format, values) then
-            raisedByFormat = false
+            raisedBy = nil
             return (formatFailed(pcall(formattedByItems, format, values)))
         end
     end
-    raisedByFormat = false
+    raisedBy = nil
     return (formatFailed(xpcall(libraryFormat, raiser, ...)))
 end
 
@@ -542,7 +545,10 @@ local function sorted(before, done, ...)
     if type(failure) == "string" then
         if sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
         -- Mended: a length that is no integer, or too long, was told with no place, and the latter named '?'.
-        if failure == INVALID_ORDER or (comparisons == before and (failure == NOT_INTEGER or failure == TOO_BIG)) then
+        -- Mended: a comparison or `__len` of the script's that raised one of these texts itself had it placed as the
+        -- library's complaint.
+        if raisedBy == librarySort
+            and (failure == INVALID_ORDER or (comparisons == before and (failure == NOT_INTEGER or failure == TOO_BIG))) then
             complain("table.sort", failure)
         end
     end
@@ -573,7 +579,8 @@ function table.sort(...)
             end
             if k > count then return librarySort(t) end
         end
-        sorted(comparisons, pcall(library.sort, t, lessThan))
+        raisedBy = nil
+        sorted(comparisons, xpcall(librarySort, raiser, t, lessThan))
         return
     end
     if type(comp) ~= "function" then
@@ -584,7 +591,8 @@ function table.sort(...)
     -- complaints, where the library, which calls a comparison from C, names it as its library does ('string.rep'):
     -- called through a protected call it has no caller's name either, and its failure goes on as it came.
     if isNative(comp) then
-        sorted(comparisons, pcall(library.sort, t, function(a, b)
+        raisedBy = nil
+        sorted(comparisons, xpcall(librarySort, raiser, t, function(a, b)
             comparisons = comparisons + 1
             local done, less = pcall(comp, a, b)
             if not done then error(less, 0) end
@@ -593,7 +601,8 @@ function table.sort(...)
         return
     end
     -- Each comparison is a call of script code, which the hook reaches.
-    sorted(comparisons, pcall(librarySort, t, comp))
+    raisedBy = nil
+    sorted(comparisons, xpcall(librarySort, raiser, t, comp))
 end
 
 -- utf8 -------------------------------------------------------------------------------------------------------------------

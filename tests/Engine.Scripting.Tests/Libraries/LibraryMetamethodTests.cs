@@ -131,6 +131,8 @@ public class LibraryMetamethodTests : LuaTest
             "table.concat(setmetatable({}, { __len = Len(40000), __index = function(t, k) if k == 2 then getmetatable(t).__index = string.rep end return k end }), ',')",
             "string.format('%s', setmetatable({}, { __tostring = function() error(\"invalid format (x)\", 0) end }))",
             "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() error(\"bad argument #2 to '?' (x)\", 0) end }))",
+            "table.sort(setmetatable({}, M{ __len = function() error('object length is not an integer', 0) end }))",
+            "table.sort({ 3, 2, 1 }, function() error('invalid order function for sorting', 0) end)",
             "table.insert(setmetatable({}, (function() local mt = M{ __call = function() error('no') end } mt.__len = pcall return mt end)()), 1, 'x')",
         }
         local function shown(value)
@@ -183,7 +185,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(159, library.Length);
+        Assert.Equal(161, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
