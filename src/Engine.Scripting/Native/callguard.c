@@ -6,7 +6,9 @@
  * work into pieces that the time budget reaches.
  *
  * Each check proves, with the C interface alone, that the library cannot be kept long by the call: it reads values and
- * their types, and runs no script code and no metamethod. The bounds are costly.lua's own, and must stay equal to them.
+ * their types, and runs no script code and no metamethod, but for the concatenation of a table with a metatable, which
+ * reads its length and elements through them, a piece at most here, where each metamethod of the script's own is code that
+ * the hook reaches. The bounds are costly.lua's own, and must stay equal to them.
  *
  * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
  */

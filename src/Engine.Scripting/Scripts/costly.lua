@@ -11,8 +11,8 @@ local _, guarded = ...
 -- Taken before the scripts lose the debug library (libraries.lua).
 local getinfo, rawgetmetatable = debug.getinfo, debug.getmetatable
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
-local type, select, error, rawlen, rawget, pcall, tostring, setmetatable =
-    type, select, error, rawlen, rawget, pcall, tostring, setmetatable
+local type, select, error, rawlen, rawget, pcall, xpcall, tostring, setmetatable =
+    type, select, error, rawlen, rawget, pcall, xpcall, tostring, setmetatable
 local toInteger, maxInteger = math.tointeger, math.maxinteger
 local find, sub, byte, gsub, reverse, concat = string.find, string.sub, string.byte, string.gsub, string.reverse, table.concat
 local tablePack, tableUnpack = table.pack, table.unpack
@@ -144,7 +144,10 @@ end
 
 -- The length as the library takes it: through `__len` where there is one, and an integer.
 local function lengthOf(name, t)
-    local length = toInteger(throughNative(t, "__len") and lengthThrough(t) or #t)
+    -- Mended: a C `__len` that gave false or nil was run again through `#t`.
+    local length
+    if throughNative(t, "__len") then length = lengthThrough(t) else length = #t end
+    length = toInteger(length)
     if not length then complain(name, "object length is not an integer") end
     return length
 end
@@ -195,10 +198,24 @@ end
 -- script's `__tostring` raised, or the memory cap, goes on as it came. Called here, the library names itself '?'.
 -- Mended: any complaint of an argument or an invalid thing was taken for the library's, and so one that a `__tostring`
 -- written in C raised (`string.rep`'s, `table.concat`'s) was placed at the script's line, where the library places none.
+-- Mended: a script's `__tostring` that raised the same text as one of those, with no place, had it placed and renamed as
+-- the library's: only a failure raised by the library's function itself, as `raiser` saw it, is the library's complaint.
+-- The function that raised the failure that `raiser` last saw; reset before each call that it watches.
+local raisedBy = nil
+
+-- The message handler of a call of the library's: notes which function raised the failure, the library's own where it
+-- raised it itself, `error` where a script's function did.
+local function raiser(message)
+    local raising = getinfo(2, "f")
+    raisedBy = raising and raising.func
+    return message
+end
+
 local function formatFailed(done, ...)
     if done then return ... end
     local message = ...
-    if type(message) == "string" and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
+    if raisedBy == libraryFormat and type(message) == "string"
+        and (find(message, "^bad argument #%d+ to '%?'") or find(message, "^invalid option '%%")
         or find(message, "^invalid format %(") or message == "'__tostring' must return a string") then
         complain("string.format", message)
     end
@@ -249,9 +266,14 @@ end
 -- One item as the library makes it, its complaint naming the value's place in the whole call.
 local function formattedItem(item, index, values)
     local done, result
-    if index > values.n then done, result = pcall(libraryFormat, item) else done, result = pcall(libraryFormat, item, values[index]) end
+    raisedBy = nil
+    if index > values.n then
+        done, result = xpcall(libraryFormat, raiser, item)
+    else
+        done, result = xpcall(libraryFormat, raiser, item, values[index])
+    end
     if done then return result end
-    if type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
+    if raisedBy == libraryFormat and type(result) == "string" and sub(result, 1, 16) == "bad argument #2 " then
         result = "bad argument #" .. index .. sub(result, 16)
     end
     error(result, 0)
@@ -304,9 +326,13 @@ function string.format(...)
     end
     if type(format) == "string" and find(format, "q", 1, true) then
         local values = tablePack(...)
-        if quotesLong(format, values) then return (formatFailed(pcall(formattedByItems, format, values))) end
+        if quotesLong(format, values) then
+            raisedBy = nil
+            return (formatFailed(pcall(formattedByItems, format, values)))
+        end
     end
-    return (formatFailed(pcall(library.format, ...)))
+    raisedBy = nil
+    return (formatFailed(xpcall(libraryFormat, raiser, ...)))
 end
 
 -- table ------------------------------------------------------------------------------------------------------------------
@@ -344,19 +370,20 @@ end
 
 -- The same of a table with a metatable, whose length the first half in C has read: the library's own function would read
 -- it again for each piece, through the script's `__len`. Each element is read once, in order, as the library reads it,
--- and the first that is no text is refused as the library refuses it, before any after it is read.
+-- and the first that is no text is refused as the library refuses it, before any after it is read: that refusal is
+-- returned, not raised, so that a script's `__index` raising the same text is not taken for it.
 local function concatRead(t, sep, first, last)
     local pieces, count, read = {}, 0, {}
-    local native = throughNative(t, "__index")
     while true do
         local upTo = pieceEnd(first, last)
         local n = 0
         for k = first, upTo do
-            local value
-            if native then value = indexThrough(t, k) else value = t[k] end
+            -- Mended: whether `__index` is written in C was looked at once, and a script's `__index` that set one of C
+            -- mid-call had it called from here, and named '__index'.
+            local value = elementOf(t, k)
             local kind = type(value)
             if kind ~= "string" and kind ~= "number" then
-                error("invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'", 0)
+                return nil, "invalid value (" .. kind .. ") at index " .. toldIndex(k) .. " in table for 'concat'"
             end
             n = n + 1
             read[n] = value
@@ -380,10 +407,18 @@ end
 
 -- A table with a metatable comes here only from the first half in C, which has read its length and checked the arguments,
 -- with a range longer than a piece; the first half joins the rest itself.
+-- The same of concatRead's: what raised inside goes on as it came, and only its own refusal is told at the script's line.
+-- Mended: the text that a script's `__index` raised was taken for the refusal when it read the same, and placed.
+local function readFailed(done, joined, refusal)
+    if not done then error(joined, 0) end
+    if refusal ~= nil then complain("table.concat", refusal) end
+    return joined
+end
+
 function table.concat(...)
     local t, sep, i, j = ...
     if type(t) == "table" and rawgetmetatable(t) ~= nil then
-        return (concatFailed(pcall(concatRead, t, sep == nil and "" or sep, i, j)))
+        return (readFailed(pcall(concatRead, t, sep == nil and "" or sep, i, j)))
     end
     local last = j
     if j == nil then
@@ -510,7 +545,10 @@ local function sorted(before, done, ...)
     if type(failure) == "string" then
         if sub(failure, 1, 6) == "?:-1: " then failure = sub(failure, 7) end
         -- Mended: a length that is no integer, or too long, was told with no place, and the latter named '?'.
-        if failure == INVALID_ORDER or (comparisons == before and (failure == NOT_INTEGER or failure == TOO_BIG)) then
+        -- Mended: a comparison or `__len` of the script's that raised one of these texts itself had it placed as the
+        -- library's complaint.
+        if raisedBy == librarySort
+            and (failure == INVALID_ORDER or (comparisons == before and (failure == NOT_INTEGER or failure == TOO_BIG))) then
             complain("table.sort", failure)
         end
     end
@@ -541,7 +579,8 @@ function table.sort(...)
             end
             if k > count then return librarySort(t) end
         end
-        sorted(comparisons, pcall(library.sort, t, lessThan))
+        raisedBy = nil
+        sorted(comparisons, xpcall(librarySort, raiser, t, lessThan))
         return
     end
     if type(comp) ~= "function" then
@@ -552,7 +591,8 @@ function table.sort(...)
     -- complaints, where the library, which calls a comparison from C, names it as its library does ('string.rep'):
     -- called through a protected call it has no caller's name either, and its failure goes on as it came.
     if isNative(comp) then
-        sorted(comparisons, pcall(library.sort, t, function(a, b)
+        raisedBy = nil
+        sorted(comparisons, xpcall(librarySort, raiser, t, function(a, b)
             comparisons = comparisons + 1
             local done, less = pcall(comp, a, b)
             if not done then error(less, 0) end
@@ -561,7 +601,8 @@ function table.sort(...)
         return
     end
     -- Each comparison is a call of script code, which the hook reaches.
-    sorted(comparisons, pcall(librarySort, t, comp))
+    raisedBy = nil
+    sorted(comparisons, xpcall(librarySort, raiser, t, comp))
 end
 
 -- utf8 -------------------------------------------------------------------------------------------------------------------

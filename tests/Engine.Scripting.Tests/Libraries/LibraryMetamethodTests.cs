@@ -50,6 +50,9 @@ public class LibraryMetamethodTests : LuaTest
             "table.concat(setmetatable({ 'a', 'b' }, M{ __index = key }), '-')",
             Yielding:format("table.concat, setmetatable({}, M{ __len = function() coroutine.yield() return 2 end })"),
             Yielding:format("table.concat, setmetatable({}, M{ __len = Len(2), __index = function(_, k) coroutine.yield() return k end })"),
+            Yielding:format("table.concat, setmetatable({}, M{ __len = Len(40000), __index = function(_, k) coroutine.yield() return k end }), ''"),
+            Yielding:format("string.gsub, ('abc'):rep(5000), '%w', function(c) coroutine.yield() return c end"),
+            Yielding:format("string.gsub, ('abc'):rep(5000), '%w', coroutine.yield"),
             -- move
             "table.move(P(5), 1, 3, 2)", "table.move(P(5), 2, 5, 1)", "table.move(P(5), 1, 3, 1, P(0))",
             "table.move(P(40000), 1, 40000, 2)", "table.move(P(40000), 2, 40000, 1)", "table.move(P(40000), 1, 40000, 1, P(0))",
@@ -123,6 +126,14 @@ public class LibraryMetamethodTests : LuaTest
             "('abc'):gsub('%w', setmetatable({}, { __index = string.rep }))", "('abc'):gsub('(%w)(%w)', setmetatable({ ab = 'X' }, { __index = rawequal }))",
             "('abc'):gsub('%w', setmetatable({ b = 'B' }, M{ __index = function(_, k) return k == 'c' and 'C' or nil end }))",
             "(('abc'):rep(5000)):gsub('%w', setmetatable({}, { __index = string.rep }))", "(('ab'):rep(5000)):gsub('%w', setmetatable({ b = 'B' }, { __index = rawequal }))",
+            -- a metamethod's own failure that reads as a complaint of the library's, or a C metamethod's false result
+            "table.concat(setmetatable({}, M{ __len = Len(40000), __index = function() error(\"invalid value (table) at index 1 in table for 'concat'\", 0) end }), ',')",
+            "table.concat(setmetatable({}, { __len = Len(40000), __index = function(t, k) if k == 2 then getmetatable(t).__index = string.rep end return k end }), ',')",
+            "string.format('%s', setmetatable({}, { __tostring = function() error(\"invalid format (x)\", 0) end }))",
+            "string.format('%q %s', ('\\0'):rep(2^17), setmetatable({}, { __tostring = function() error(\"bad argument #2 to '?' (x)\", 0) end }))",
+            "table.sort(setmetatable({}, M{ __len = function() error('object length is not an integer', 0) end }))",
+            "table.sort({ 3, 2, 1 }, function() error('invalid order function for sorting', 0) end)",
+            "table.insert(setmetatable({}, (function() local mt = M{ __call = function() error('no') end } mt.__len = pcall return mt end)()), 1, 'x')",
         }
         local function shown(value)
             if type(value) == 'string' and #value > 200 then return #value .. ':' .. value:sub(1, 16) .. '|' .. value:sub(-16) end
@@ -174,7 +185,7 @@ public class LibraryMetamethodTests : LuaTest
 
         var engine = Lua.DoString<string>(Rows).Split('\0');
 
-        Assert.Equal(151, library.Length);
+        Assert.Equal(161, library.Length);
         Assert.Equal(library.Length, engine.Length);
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Where(pair => pair.bare != pair.own)
             .Select(pair => $"library {pair.bare}\n  engine  {pair.own}").ToList();
