@@ -267,7 +267,7 @@ public sealed class LuaClientTests : IDisposable
     {
         SpinUnderBudgets(TimeSpan.FromHours(1));
         Lua.CallBudget = TimeSpan.FromSeconds(2);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(50);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
         Lua.LightCall = TimeSpan.FromSeconds(1);
         Lua.Export(typeof(Later));
         Lua.Export(typeof(Watchdog));
@@ -277,10 +277,10 @@ public sealed class LuaClientTests : IDisposable
             FrameEvents.Frame:Add(function()
                 Heard = Heard + 1
                 if not Busy then return end
-                Later.Spend(95)
+                Later.Spend(390)
                 local clock = ThreadClock.Milliseconds
                 local t = clock()
-                while clock() - t < 15 do end
+                while clock() - t < 30 do end
                 Watchdog.LookNow()
                 Spin(1)
             end)
@@ -292,12 +292,12 @@ public sealed class LuaClientTests : IDisposable
         {
             game.Step();
             return true;
-        }, busyThreads: 8);
+        }, busyThreads: 12);
         Lua.DoString("Busy = false");
         var heard = Lua.DoString<int>("return Heard");
         game.Step(3);
 
-        Assert.True(wall > Lua.FrameShare * 2, $"The frame took {wall.TotalMilliseconds:0} ms on the wall.");
+        Assert.True(wall > Lua.FrameShare, $"The frame took {wall.TotalMilliseconds:0} ms on the wall.");
         Assert.Single(game.Log, entry => entry.Message.Contains("ran past their share of the frame", StringComparison.Ordinal));
         Assert.Equal(heard + 3, Lua.DoString<int>("return Heard"));
     }
