@@ -149,8 +149,10 @@ public sealed unsafe partial class LuaState
     /// that made it, as a frame listener does in its raise: that stretch holds what the listeners before it spent, so the
     /// stop is its own doing only where its own run took a whole share, or the call's whole budget.
     /// </summary>
+    // Mended: the run's time was taken on the wall clock whenever that was light, and with a light call's time above the
+    // share, a listener that a busy core held up past the share was taken for a runaway and dropped, its stop told again.
     internal bool LastCallAtFaultSince(RunStart began) =>
-        lastCallCharged && OwnTicksSince(began) >= Math.Min(Ticks(FrameShare), Ticks(CallBudget));
+        lastCallCharged && WholeOwnTicksSince(began) >= Math.Min(Ticks(FrameShare), Ticks(CallBudget));
 
     enum StopKind { Budget, FrameBudget, Share }
 

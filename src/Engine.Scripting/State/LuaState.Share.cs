@@ -167,8 +167,15 @@ public sealed partial class LuaState
         var wall = Now - began.At;
         if (IsLight(wall))
             return wall;
-        return Math.Max(0, wall - Math.Max(0, mainWaits.Ticks - began.Waited));
+        return WholeOwnTicksSince(began);
     }
+
+    /// <summary>
+    /// As <see cref="OwnTicksSince"/>, the waits read whatever the wall clock says: for a limit that may lie below a light
+    /// call's time, which a light call's time set above the share puts it.
+    /// </summary>
+    internal long WholeOwnTicksSince(RunStart began) =>
+        Math.Max(0, Now - began.At - Math.Max(0, mainWaits.Ticks - began.Waited));
 
     /// <summary>The stopwatch ticks that the main thread has waited for a core that other processes held, so far.</summary>
     internal long CoreWaitedTicks => mainWaits.Ticks;
