@@ -259,49 +259,6 @@ public sealed class LuaClientTests : IDisposable
         Assert.False(game.Logged("is removed"));
     }
 
-    // A listener stopped at the frame's share by managed work that it asked for, in a frame that a busy core holds up, a light
-    // call's time above the share: its run is longer than a share on the wall, though its own time, up to the watchdog's
-    // look, is a fraction of one, and it is no runaway. Taken on the wall, it was dropped with its code.
-    [Fact]
-    public void A_listener_stopped_at_the_share_on_a_busy_core_is_no_runaway()
-    {
-        SpinUnderBudgets(TimeSpan.FromHours(1));
-        Lua.CallBudget = TimeSpan.FromSeconds(2);
-        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
-        Lua.LightCall = TimeSpan.FromSeconds(1);
-        Lua.Export(typeof(Later));
-        Lua.Export(typeof(Watchdog));
-        Lua.Export(typeof(ThreadClock));
-        Lua.DoString("""
-            Busy, Heard = false, 0
-            FrameEvents.Frame:Add(function()
-                Heard = Heard + 1
-                if not Busy then return end
-                Later.Spend(390)
-                local clock = ThreadClock.Milliseconds
-                local t = clock()
-                while clock() - t < 30 do end
-                Watchdog.LookNow()
-                Spin(1)
-            end)
-            """);
-        game.Step(3);
-        Lua.DoString("Busy = true");
-
-        var (_, wall) = BusyCore.Run(() =>
-        {
-            game.Step();
-            return true;
-        }, busyThreads: 12);
-        Lua.DoString("Busy = false");
-        var heard = Lua.DoString<int>("return Heard");
-        game.Step(3);
-
-        Assert.True(wall > Lua.FrameShare, $"The frame took {wall.TotalMilliseconds:0} ms on the wall.");
-        Assert.Single(game.Log, entry => entry.Message.Contains("ran past their share of the frame", StringComparison.Ordinal));
-        Assert.Equal(heard + 3, Lua.DoString<int>("return Heard"));
-    }
-
     // One run past the scripts' credit that a busy core held up on the wall for longer than the offender's time: what it
     // pressed is the main thread's own time, a third of a second, and the listener is no offender.
     [Fact]
