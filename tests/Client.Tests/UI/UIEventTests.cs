@@ -15,14 +15,25 @@ public sealed class UIEventTests : WindowTest
             UIEventMgr.RemoveEvent<int>(e.type, Once);
         }
 
+        void Heard(UIEventData<int> e) => heard.Add(e.data);
+
         UIEventMgr.AddEvent<int>(UIEventType.GraphicLevelChange, Once);
-        UIEventMgr.AddEvent<int>(UIEventType.GraphicLevelChange, e => heard.Add(e.data));
-        Assert.Throws<ArgumentException>(() => UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, _ => { }));
-        UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, _ => { });
-        UIEventMgr.DispatchEvent((UIEventType)95, 1);
-        UIEventMgr.DispatchEvent((UIEventType)95, "text");
-        UIEventMgr.DispatchEvent((UIEventType)95, 2);
-        Assert.Equal([-1, 1, 2], heard);
+        UIEventMgr.AddEvent<int>(UIEventType.GraphicLevelChange, Heard);
+        try
+        {
+            Assert.Throws<ArgumentException>(() => UIEventMgr.AddEvent<bool>(UIEventType.GraphicLevelChange, _ => { }));
+            UIEventMgr.RemoveEvent<bool>(UIEventType.GraphicLevelChange, _ => { });
+            UIEventMgr.DispatchEvent((UIEventType)95, 1);
+            UIEventMgr.DispatchEvent((UIEventType)95, "text");
+            UIEventMgr.DispatchEvent((UIEventType)95, 2);
+            Assert.Equal([-1, 1, 2], heard);
+        }
+        finally
+        {
+            // Left registered, an int listener would refuse the settings' own listeners of the type to later tests.
+            UIEventMgr.RemoveEvent<int>(UIEventType.GraphicLevelChange, Once);
+            UIEventMgr.RemoveEvent<int>(UIEventType.GraphicLevelChange, Heard);
+        }
     }
 
     [Fact]
