@@ -304,10 +304,18 @@ static int lengthThrough(lua_State *L) {
     return 1;
 }
 
+/* writtenInC(f): whether f is a function of C, whose complaints the engine's Lua would name and place as its own. */
+static int writtenInC(lua_State *L) {
+    lua_pushboolean(L, lua_iscfunction(L, 1));
+    return 1;
+}
+
 static const struct {
     const char *name;
     lua_CFunction made;
-} helpers[] = { { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough } };
+} helpers[] = {
+    { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough }, { "writtenInC", writtenInC },
+};
 
 static const struct {
     const char *name;

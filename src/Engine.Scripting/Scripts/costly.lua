@@ -112,17 +112,8 @@ end
 
 -- Reads, writes and lengths made from C, as the library makes them, for the metamethods written in C (callguard.c).
 local indexThrough, assignThrough, lengthThrough = guarded("index"), guarded("assign"), guarded("length")
--- Whether a function is written in C, remembered for each: a metamethod of the script's own is the usual one.
-local natives = setmetatable({}, { __mode = "k" })
-
-local function isNative(f)
-    local native = natives[f]
-    if native == nil then
-        native = getinfo(f, "S").what == "C"
-        natives[f] = native
-    end
-    return native
-end
+-- Whether a function is written in C.
+local isNative = guarded("writtenInC")
 
 -- Whether the table's metamethod of the event is a function written in C: called from here, its complaints would name it
 -- by the event ('__len') and place it here, where the library's call names it as its library does and places it nowhere.

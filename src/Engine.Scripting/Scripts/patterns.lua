@@ -3,7 +3,7 @@
 -- whose bound on the matcher's steps (PatternCost) is small for the subject's length. The rest goes to the engine's
 -- matcher, which gives up once the watchdog has marked the call, and the count hook then stops the call at one of the
 -- next instructions. Results and errors are the library's, word for word.
-local native, FAILED, STOPPED, cheapSteps, POSITION, UNFINISHED = ...
+local native, FAILED, STOPPED, cheapSteps, POSITION, UNFINISHED, guarded = ...
 -- Taken now, as everything used below: a script may replace globals and empty the libraries.
 local string, type, select, error, tostring, tonumber, rawget = string, type, select, error, tostring, tonumber, rawget
 local pcall, setmetatable = pcall, setmetatable
@@ -128,8 +128,8 @@ local function integer(name, position, value, present)
     refuse(name, position, "number expected, got " .. typeName(value, present))
 end
 
--- Whether a function is written in C, remembered for each: a replacement of the script's own is the usual one.
-local natives = setmetatable({}, { __mode = "k" })
+-- Whether a function is written in C (callguard.c).
+local isNative = guarded("writtenInC")
 
 local function passedOn(done, value)
     if done then return value end
@@ -140,12 +140,7 @@ end
 -- complaints and placed at a line of this file, where the library names it as its library does ('string.rep') and places
 -- it nowhere. Its failure goes on as it came.
 local function calledAsByLibrary(replacement)
-    local native = natives[replacement]
-    if native == nil then
-        native = getinfo(replacement, "S").what == "C"
-        natives[replacement] = native
-    end
-    if not native then return replacement end
+    if not isNative(replacement) then return replacement end
     return function(...) return passedOn(pcall(replacement, ...)) end
 end
 

@@ -2,7 +2,7 @@ namespace Engine.Scripting;
 
 // The scripts' pattern functions (patterns.lua): the library's own where they are surely quick, the engine's matcher,
 // which the time budget stops, for the rest.
-public sealed partial class LuaState
+public sealed unsafe partial class LuaState
 {
     /// <summary>find, match, gmatch and gsub that always take the engine's matcher, to hold it against the library's.</summary>
     internal LuaTable? OwnPatterns { get; private set; }
@@ -25,6 +25,7 @@ public sealed partial class LuaState
         stack.Push(PatternCost.CheapSteps);
         stack.Push((long)PatternMatcher.Position);
         stack.Push((long)PatternMatcher.Unfinished);
+        lua_pushcclosure(stack.Thread, GuardMaker(), 0);
         OwnPatterns = call.Run<LuaTable>();
     }
 }

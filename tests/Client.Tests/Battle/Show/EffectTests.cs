@@ -32,24 +32,16 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
     [Fact]
     public void A_tracked_effect_ends_after_its_duration()
     {
-        FXMgr.Instance.Initialize();
-        GameMgr.Instance.AddService(FXMgr.Instance);
+        TrackEffects();
         var fx = FXMgr.Instance.Get("Hit/Spark")!;
-        fx.Duration = 0.5f;
         Game.Run(1);
-        fx.Show();
-        var node = fx.Obj;
-        Game.Run(0.4f);
-        Assert.True(node.ActiveSelf);
-        Game.Run(0.2f);
-        Assert.Equal((FXState.Hide, false, null), (fx.State, node.ActiveSelf, fx.Obj));
+        ShowsForHalfASecond(fx);
     }
 
     [Fact]
     public void An_ended_effects_record_serves_the_next_effect_from_its_start()
     {
-        FXMgr.Instance.Initialize();
-        GameMgr.Instance.AddService(FXMgr.Instance);
+        TrackEffects();
         var first = FXMgr.Instance.Get("Hit/Spark")!;
         first.Duration = 0.5f;
         first.Show();
@@ -62,13 +54,25 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         var next = FXMgr.Instance.Get("Hit/Spark")!;
         Assert.Same(first, next);
         Assert.Equal((FXState.Initial, 0f, 0f, Clock.Time), (next.State, next.Duration, next.ShowTime, next.InitTime));
-        next.Duration = 0.5f;
-        next.Show();
-        var node = next.Obj;
+        ShowsForHalfASecond(next);
+    }
+
+    static void TrackEffects()
+    {
+        FXMgr.Instance.Initialize();
+        GameMgr.Instance.AddService(FXMgr.Instance);
+    }
+
+    /// <summary>Shows the effect for half a second: it is up until then, and then hidden, its record holding no node.</summary>
+    void ShowsForHalfASecond(FX fx)
+    {
+        fx.Duration = 0.5f;
+        fx.Show();
+        var node = fx.Obj;
         Game.Run(0.4f);
         Assert.True(node.ActiveSelf);
         Game.Run(0.2f);
-        Assert.Equal((FXState.Hide, false), (next.State, node.ActiveSelf));
+        Assert.Equal((FXState.Hide, false, null), (fx.State, node.ActiveSelf, fx.Obj));
     }
 
     [Fact]
