@@ -113,13 +113,28 @@ public sealed class StepTask : IWaitable
     /// </summary>
     internal void Release()
     {
-        if (Abandoned || Released)
-            return;
-        Released = true;
-        Dispose(current);
-        while (callers is { Count: > 0 })
-            Dispose(callers.Pop());
+        if (!Abandoned && !Released)
+        {
+            Released = true;
+            Dispose(current);
+            while (callers is { Count: > 0 })
+                Dispose(callers.Pop());
+        }
+        LetGoOfSteps();
     }
+
+    // An ended task is kept a while, by its component's list until the next launch or by whoever started it, and its
+    // iterators kept what they last yielded and every local that they had: a burst of downloaded pictures stayed in memory
+    // through the finished tasks that had decoded them.
+    void LetGoOfSteps()
+    {
+        name ??= MethodNameOf(outermost);
+        outermost = current = NoSteps;
+        callers?.Clear();
+        awaited = null;
+    }
+
+    static readonly IEnumerator NoSteps = Array.Empty<object>().GetEnumerator();
 
     void Dispose(IEnumerator steps)
     {
