@@ -108,8 +108,8 @@ public sealed class StepTask : IWaitable
     /// <summary>
     /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
     /// of a task whose node went half-way through still run. An iterator that ran to its end has nothing left to dispose.
-    /// A stopped task is left as it stands: a scene change that is given up keeps its profiler samples open, as the next
-    /// change expects, rather than closing them across that change's own.
+    /// A stopped task's iterators are not disposed: a scene change that is given up keeps its profiler samples open, as the
+    /// next change expects, rather than closing them across that change's own. Either way the task then lets go of them.
     /// </summary>
     internal void Release()
     {
