@@ -108,18 +108,33 @@ public sealed class StepTask : IWaitable
     /// <summary>
     /// Disposes the iterators of a task that has ended, innermost first, so that the finally blocks and using statements
     /// of a task whose node went half-way through still run. An iterator that ran to its end has nothing left to dispose.
-    /// A stopped task is left as it stands: a scene change that is given up keeps its profiler samples open, as the next
-    /// change expects, rather than closing them across that change's own.
+    /// A stopped task's iterators are not disposed: a scene change that is given up keeps its profiler samples open, as the
+    /// next change expects, rather than closing them across that change's own. Either way the task then lets go of them.
     /// </summary>
     internal void Release()
     {
-        if (Abandoned || Released)
-            return;
-        Released = true;
-        Dispose(current);
-        while (callers is { Count: > 0 })
-            Dispose(callers.Pop());
+        if (!Abandoned && !Released)
+        {
+            Released = true;
+            Dispose(current);
+            while (callers is { Count: > 0 })
+                Dispose(callers.Pop());
+        }
+        LetGoOfSteps();
     }
+
+    // An ended task is kept a while, by its component's list until the next launch or by whoever started it, and its
+    // iterators kept what they last yielded and every local that they had: a burst of downloaded pictures stayed in memory
+    // through the finished tasks that had decoded them.
+    void LetGoOfSteps()
+    {
+        name ??= MethodNameOf(outermost);
+        outermost = current = NoSteps;
+        callers?.Clear();
+        awaited = null;
+    }
+
+    static readonly IEnumerator NoSteps = Array.Empty<object>().GetEnumerator();
 
     void Dispose(IEnumerator steps)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tests;
 
 public sealed class BundleTests : IDisposable
@@ -140,17 +142,21 @@ public sealed class BundleTests : IDisposable
         var materials = Load(new PackedFile("A/M.mat", "{}"));
         var pages = Load(new PackedFile("B/Page.template", """{"children":[{"name":"Part","template":"Resources/Parts/Part.template"}]}"""));
         var page = pages.Load<SceneNode>("Page")!;
-        var partId = Resources.Load("Parts/Part")!.InstanceId;
+        var partId = PartId();
 
         var freeing = Bundle.FreeUnusedAssets();
         game.RunUntil(() => freeing.IsDone);
 
-        Assert.NotEqual(partId, Resources.Load("Parts/Part")!.InstanceId);
+        Assert.NotEqual(partId, PartId());
         Assert.Same(page, pages.Load<SceneNode>("Page"));
 
         // What it was copied from still counts: a material freed under it has the page made again.
         Bundle.UnloadAsset(materials.Load("M"));
         Assert.NotSame(page, pages.Load<SceneNode>("Page"));
+
+        // Read in a frame of its own: a reference left in the test's frame would keep the part from being freed.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static int PartId() => Resources.Load("Parts/Part")!.InstanceId;
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Tests;
 
@@ -106,6 +107,49 @@ public sealed class StepTaskTests : IDisposable
         EngineObject.DestroyNow(owner.Node);
         game.Step();
         Assert.Equal(["restarted"], cleaned);
+    }
+
+    [Theory]
+    [InlineData("run to its end")]
+    [InlineData("stopped")]
+    public void An_ended_task_lets_go_of_what_its_steps_held_and_yielded(string how)
+    {
+        var (task, held) = StartHolding(how == "stopped");
+        game.Step(4);
+        if (how == "stopped")
+            task.Stop();
+        game.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The component still lists the task, and the test holds it.
+        Assert.True(task.IsDone);
+        Assert.Equal([false, false], held.Select(reference => reference.IsAlive));
+    }
+
+    // Made in a method of its own, so that no local of the test's frame holds them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    (StepTask, WeakReference[]) StartHolding(bool waitsForever)
+    {
+        object yielded = new(), kept = new();
+        var task = owner.StartTask(Hold(yielded, kept, waitsForever));
+        return (task, [new(yielded), new(kept)]);
+    }
+
+    static IEnumerator Hold(object yielded, object kept, bool waitsForever)
+    {
+        yield return Keep(kept);
+        yield return yielded;
+        if (waitsForever)
+            yield return Wait.Seconds(1000);
+    }
+
+    static IEnumerator Keep(object kept)
+    {
+        var held = kept;
+        yield return null;
+        GC.KeepAlive(held);
     }
 
     [Theory]
