@@ -55,6 +55,7 @@ public partial class Unit
         if (kind != 0)
             CureValue(kind, value, curHp, handleHitType);
         else if (ApplyCure(curHp, handleHitType))
+            // In invariant digits, as a damage is: the current culture's text could give a cure below zero another sign.
             UIAnimTextMgr.Instance.CreateItemSync(CombatID, templateName, value);
 
         if (value > 0 && Fight.CurrentRoundAttacker != this)

@@ -67,7 +67,7 @@ public sealed class UIAnimText : Component
         Setup(pUnit, int.TryParse(content, CultureInfo.InvariantCulture, out var value) ? value : null, content, 0, uniqueId,
             otherDamageValue);
 
-    /// <summary>Shows an amount as its invariant text would show, without making that text until the label is drawn.</summary>
+    /// <summary>Shows an amount as its invariant text would show; the label lays the number out without making that text.</summary>
     public void Setup(UIHeroUnit pUnit, long amount, int uniqueId, long otherDamageValue) =>
         Setup(pUnit, amount is >= int.MinValue and <= int.MaxValue ? (int)amount : null, null, amount, uniqueId, otherDamageValue);
 

@@ -85,7 +85,7 @@ public sealed partial class UIAnimTextMgr
             ShowNumber(anchor, GetUITemplateName(type, (int)anchor.camp), value, 0, otherDamageValue);
     }
 
-    /// <summary>Shows an amount as its invariant text would, with no text made for a number that is never drawn.</summary>
+    /// <summary>Shows an amount as its invariant text would, with no text made unless something reads the label's text.</summary>
     public void CreateItemSync(int uniqueId, string? templateName, long amount, long otherDamageValue = 0)
     {
         if (!string.IsNullOrEmpty(templateName) && AnchorOf(uniqueId) is { } anchor)
