@@ -20,7 +20,32 @@ public sealed class HandlerList
 
     public void Set(Action handler) => handlers = [(handler, false)];
 
-    public void Remove(Action handler) => handlers = Array.FindAll(handlers, entry => entry.Call != handler);
+    /// <summary>Takes a callback out. A list without it, or left empty, is kept or emptied without a new array.</summary>
+    public void Remove(Action handler)
+    {
+        var kept = 0;
+        foreach (var entry in handlers)
+        {
+            if (entry.Call != handler)
+                kept++;
+        }
+        if (kept == handlers.Length)
+            return;
+        if (kept == 0)
+        {
+            handlers = [];
+            return;
+        }
+
+        var rest = new (Action Call, bool OneShot)[kept];
+        kept = 0;
+        foreach (var entry in handlers)
+        {
+            if (entry.Call != handler)
+                rest[kept++] = entry;
+        }
+        handlers = rest;
+    }
 
     public void Clear() => handlers = [];
 

@@ -159,7 +159,7 @@ public partial class Unit
 
     internal FlowScriptController AddController(FlowScript script)
     {
-        using var sample = new ProfilerSample("=== GraphOwner.Initialize " + roleData.TemplateId);
+        using var sample = new ProfilerSample("=== GraphOwner.Initialize ", roleData.TemplateId);
         var controller = Node.AddComponent<FlowScriptController>(added => added.StartWhenEnabled = false);
         controller.Script = script;
         if (Fight.TakePreparedFlow(script) is { } prepared)

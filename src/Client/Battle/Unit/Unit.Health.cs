@@ -1,4 +1,3 @@
-using System.Globalization;
 using static ZARN.BattleData;
 
 namespace ZARN;
@@ -42,8 +41,7 @@ public partial class Unit
             if (kind != 0 || string.IsNullOrEmpty(templateName))
                 templateName = texts.GetUITemplateName((int)(kind == 0 ? EAnimText.Damage : kind), (int)CampType);
             // A plain sum showed a huge amount wrapped round, and an amount below zero as it was.
-            var shown = HitNumbers.Add(shieldDamage, value).ToString(CultureInfo.InvariantCulture);
-            texts.CreateItemSync(CombatID, templateName, shown, counter, otherDamageValue);
+            texts.CreateItemSync(CombatID, templateName, HitNumbers.Add(shieldDamage, value), otherDamageValue);
         }
 
         if (handleHitType is EHandleHitType.All or EHandleHitType.OnlyDoDamage)
@@ -57,7 +55,8 @@ public partial class Unit
         if (kind != 0)
             CureValue(kind, value, curHp, handleHitType);
         else if (ApplyCure(curHp, handleHitType))
-            UIAnimTextMgr.Instance.CreateItemSync(CombatID, templateName, value.ToString(), 0, 0);
+            // In invariant digits, as a damage is: the current culture's text could give a cure below zero another sign.
+            UIAnimTextMgr.Instance.CreateItemSync(CombatID, templateName, value);
 
         if (value > 0 && Fight.CurrentRoundAttacker != this)
             ReturnToSlotLayer();
@@ -66,7 +65,7 @@ public partial class Unit
     public void CureValue(EAnimText kind, long value, long curHp, EHandleHitType handleHitType)
     {
         if (ApplyCure(curHp, handleHitType))
-            UIAnimTextMgr.Instance.CreateItemSync(CombatID, (int)kind, value.ToString(), 0, 0);
+            UIAnimTextMgr.Instance.CreateItemSync(CombatID, (int)kind, value);
     }
 
     public void ModifyHP(long value, long curHp, Unit? caster)

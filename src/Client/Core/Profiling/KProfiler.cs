@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KCommon;
 
 /// <summary>Measures the time and memory that named, nested stretches of loading work take.</summary>
@@ -18,23 +20,34 @@ public partial class KProfiler
 
     public static void EndP(string title) => EndProfiler(title);
 
-    public static void BeginProfiler(string title)
+    public static void BeginProfiler(string title) => Begin(new ProfileInfo(title));
+
+    /// <summary>Begins a sample titled by a prefix and a number, whose title is written out only when it is read.</summary>
+    public static void BeginP(string prefix, int number) => Begin(new ProfileInfo(prefix, number));
+
+    public static void EndProfiler(string title) => End(title, null);
+
+    /// <summary>Ends a sample that <see cref="BeginP(string, int)"/> began.</summary>
+    public static void EndP(string prefix, int number) => End(prefix, number);
+
+    static void Begin(ProfileInfo sample)
     {
-        currentProfile = new ProfileInfo(title) { lastProfiler = currentProfile, depth = currentProfile?.depth + 1 ?? 0 };
-        profileInfoList.Add(currentProfile);
+        (sample.lastProfiler, sample.depth) = (currentProfile, currentProfile?.depth + 1 ?? 0);
+        currentProfile = sample;
+        profileInfoList.Add(sample);
     }
 
-    public static void EndProfiler(string title)
+    static void End(string title, int? number)
     {
         if (currentProfile == null)
         {
-            KDebug.AddErrorLogF("don't begin Profile:{0}", title);
+            KDebug.AddErrorLogF("don't begin Profile:{0}", Title(title, number));
             return;
         }
 
-        if (currentProfile.name != title)
+        if (!currentProfile.IsTitled(title, number))
         {
-            KDebug.AddErrorLogF("Profile name dont same:{0} != {1}", currentProfile.name, title);
+            KDebug.AddErrorLogF("Profile name dont same:{0} != {1}", currentProfile.name, Title(title, number));
             return;
         }
 
@@ -62,10 +75,14 @@ public partial class KProfiler
 
     public void EndGroupProfile(string title) => profileInfoStatis.GetValueOrDefault(title)?.EndRun();
 
+    static string Title(string prefix, int? number) =>
+        number is { } value ? prefix + value.ToString(CultureInfo.InvariantCulture) : prefix;
+
     /// <summary>The figures of a sample, or of all runs of a group.</summary>
     public sealed class ProfileInfo
     {
-        public readonly string name;
+        readonly string title;
+        readonly int? number;
         public float begin;
         public float delta;
         public float max;
@@ -80,9 +97,17 @@ public partial class KProfiler
 
         public ProfileInfo(string title)
         {
-            name = title;
+            this.title = title;
             BeginRun();
         }
+
+        internal ProfileInfo(string prefix, int number)
+            : this(prefix) => this.number = number;
+
+        public string name => Title(title, number);
+
+        internal bool IsTitled(string prefix, int? number) =>
+            this.number == number ? title == prefix : name == Title(prefix, number);
 
         public void BeginRun() => (begin, beginTotalMem, beginHeapMem) = (Clock.RealTime, TotalMemory, HeapMemory);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Widgets;
 using ZARN.Config;
 
@@ -29,6 +30,46 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     {
         var label = Hit(value).GetComponentInChildren<UILabel>()!;
         Assert.Equal((text, marked), (label.text, label.Transform.Find("wan")!.Node.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999_999)]
+    [InlineData(1_239_999)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue + 1L)]
+    [InlineData(-2_000_000)]
+    [InlineData(long.MinValue)]
+    public void An_amount_shows_as_its_text_does(long amount)
+    {
+        static (string, bool) Read(UIAnimText shown) =>
+            shown.GetComponentInChildren<UILabel>() is { } label
+                ? (label.text, label.Transform.Find("wan")!.Node.ActiveSelf)
+                : throw new InvalidOperationException("no label");
+
+        var written = Read(Hit(amount.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal(written, Read(Hit(amount)));
+    }
+
+    [Fact]
+    public void Amounts_shown_one_after_another_make_no_garbage()
+    {
+        // A burst as long as the measured one first, so that the pool holds as many texts as the burst keeps alive.
+        void ShowBurst()
+        {
+            for (var hit = 0; hit < 20; hit++)
+            {
+                UIAnimTextMgr.Instance.CreateItemSync(Enemy.CombatID, (int)EAnimText.Damage, 1_000 + hit);
+                Game.Step(10);
+            }
+            Game.Run(3);
+        }
+
+        ShowBurst();
+        ShowBurst();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ShowBurst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -245,6 +286,12 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
     UIAnimText Hit(string value)
     {
         UIAnimTextMgr.Instance.CreateItemSync(Enemy.CombatID, (int)EAnimText.Damage, value);
+        return Shown[^1];
+    }
+
+    UIAnimText Hit(long amount)
+    {
+        UIAnimTextMgr.Instance.CreateItemSync(Enemy.CombatID, (int)EAnimText.Damage, amount);
         return Shown[^1];
     }
 

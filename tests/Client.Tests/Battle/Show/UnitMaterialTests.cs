@@ -31,6 +31,30 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void A_pooled_model_that_faces_left_again_keeps_its_mirrored_copies()
+    {
+        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
+        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
+        var group = Enemy.nowAvatar.AddComponent<BattleHeroMaterial>();
+        group.mMatArray = [new Material(shader) { Name = "Skin" }, null, new Material(shader) { Name = "Ghost" }];
+        new UnitMaterialMgr().Init(Enemy);
+        Material?[] first = [.. group.mMatArray];
+
+        // Between the fights the pool's next user faced right, and the empty transparent slot was given a material.
+        Friend.nowAvatar = Enemy.nowAvatar;
+        new UnitMaterialMgr().Init(Friend);
+        group.mMatArray[1] = new Material(shader) { Name = "Glass" };
+        var looks = new UnitMaterialMgr();
+        looks.Init(Enemy);
+
+        Assert.Same(first[0], group.mMatArray[0]);
+        Assert.Equal(["Skin_right", "Glass_right", "Ghost"], group.mMatArray.Select(material => material?.Name));
+        Assert.Equal("Skin_right (Instance)", looks.GetBodyMat()!.Name);
+        Assert.Equal(new Vector4(-1, 2, 3, 0), body.SlotProperties(0).GetVector("_DirLight"));
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");

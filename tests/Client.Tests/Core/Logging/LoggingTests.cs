@@ -222,6 +222,26 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void A_sample_titled_by_a_number_reports_and_matches_as_its_whole_title()
+    {
+        KProfiler.ResetProfiler();
+        using (new ProfilerSample("Flow ", 42))
+        {
+            KProfiler.BeginP("Flow ", 7);
+            KProfiler.EndP("Flow 7");
+            KProfiler.BeginP("Flow 8");
+            KProfiler.EndP("Flow ", 8);
+            KProfiler.EndP("Flow ", 9);
+        }
+
+        KProfiler.PrintProfilerLog();
+
+        var log = Directory.GetFiles(game.Folder["persistent/profilerlog"], "*.log").Single();
+        Assert.Equal(["tag:Flow 42", "tag:Flow 7", "tag:Flow 8"], File.ReadAllLines(log).Select(line => line[line.IndexOf("tag:")..]));
+        Assert.Equal(["Profile name dont same:Flow 42 != Flow 9"], game.Errors.Select(entry => entry.Message));
+    }
+
+    [Fact]
     public void A_reset_deletes_only_logs_older_than_a_day()
     {
         foreach (var (name, hours) in new[] { ("old.log", 25), ("recent.log", 23), ("old.csv", 25) })

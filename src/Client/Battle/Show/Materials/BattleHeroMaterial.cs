@@ -26,6 +26,20 @@ public partial class BattleHeroMaterial : Component
 
     public void SetMaterial(int slot, Material? mat) => mMatArray[slot] = mat;
 
+    // The copies lit to face left that the slots were given, by slot; the model keeps them from one fight to the next.
+    Material?[] mirrored = [];
+
+    /// <summary>Whether the slot still holds the copy that <see cref="SetMirrored"/> gave it.</summary>
+    internal bool HoldsMirrored(int slot) =>
+        slot < mirrored.Length && mirrored[slot] is { } copy && copy != null && ReferenceEquals(copy, mMatArray[slot]);
+
+    internal void SetMirrored(int slot, Material copy)
+    {
+        if (mirrored.Length < mMatArray.Length)
+            Array.Resize(ref mirrored, mMatArray.Length);
+        mirrored[slot] = mMatArray[slot] = copy;
+    }
+
     /// <summary>Keywords go to the material; values go to the renderer's first slot, whichever material is given.</summary>
     public void SetMatEffectByType(
         Renderer r, Material mat, E_TYPE type, FADE_TYPE fadeType = FADE_TYPE.FADE_NONE, float fadeInTime = 0,

@@ -110,9 +110,12 @@ public sealed class UnitMaterialMgr
         name != null && name.Length == source.Length + Renderer.InstanceSuffix.Length
         && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(Renderer.InstanceSuffix, StringComparison.Ordinal);
 
-    static Material MirroredCopy(Material source, Renderer body)
+    static Material MirroredCopy(Material source, Renderer body) =>
+        Mirror(new Material(source) { Name = source.Name + "_right" }, body);
+
+    /// <summary>Lights the body for a copy made to face left, which the copy itself does not change.</summary>
+    static Material Mirror(Material copy, Renderer body)
     {
-        var copy = new Material(source) { Name = source.Name + "_right" };
         if (copy.HasProperty(LightProperty))
             ZARNUtil.MaterialSetVector(body, LightProperty, copy.GetVector(LightProperty) * new Vector4(-1, 1, 1, 1));
         if (copy.HasProperty(ReverseProperty))
@@ -177,8 +180,14 @@ public sealed class UnitMaterialMgr
 
         for (var slot = (int)E_TYPE.E_NORMAL; slot <= (int)E_TYPE.E_TRANSPARENT; slot++)
         {
-            if (materialGroup.mMatArray.ElementAtOrDefault(slot) is { } material)
-                materialGroup.SetMaterial(slot, MirroredCopy(material, body));
+            if (materialGroup.mMatArray.ElementAtOrDefault(slot) is not { } material)
+                continue;
+            // A pooled model keeps the copies of its last fight facing left; copied again, each fight had made a copy of
+            // the copy, under a name one "_right" longer.
+            if (materialGroup.HoldsMirrored(slot))
+                Mirror(material, body);
+            else
+                materialGroup.SetMirrored(slot, MirroredCopy(material, body));
         }
 
         if (headMat != null)

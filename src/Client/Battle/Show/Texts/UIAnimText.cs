@@ -63,19 +63,32 @@ public sealed class UIAnimText : Component
     public static bool IsNumberic(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out _);
 
     /// <summary>Shows a number.</summary>
-    public void Setup(UIHeroUnit pUnit, string content, int uniqueId, long otherDamageValue)
+    public void Setup(UIHeroUnit pUnit, string content, int uniqueId, long otherDamageValue) =>
+        Setup(pUnit, int.TryParse(content, CultureInfo.InvariantCulture, out var value) ? value : null, content, 0, uniqueId,
+            otherDamageValue);
+
+    /// <summary>Shows an amount as its invariant text would show; the label lays the number out without making that text.</summary>
+    public void Setup(UIHeroUnit pUnit, long amount, int uniqueId, long otherDamageValue) =>
+        Setup(pUnit, amount is >= int.MinValue and <= int.MaxValue ? (int)amount : null, null, amount, uniqueId, otherDamageValue);
+
+    /// <param name="whole">The amount, where it is a 32-bit number.</param>
+    /// <param name="content">The text as written; null for <paramref name="amount"/>.</param>
+    void Setup(UIHeroUnit pUnit, int? whole, string? content, long amount, int uniqueId, long otherDamageValue)
     {
         Begin(pUnit, uniqueId);
         if (lab == null)
             FindNumberParts();
 
         // Only a 32-bit amount goes into ten thousands; a larger one, or any other text, shows as the server wrote it.
-        var inTenThousands = int.TryParse(content, CultureInfo.InvariantCulture, out var value)
-            && wan != null && LargeNumbers.NeedsMark(value);
+        var inTenThousands = whole is { } value && wan != null && LargeNumbers.NeedsMark(value);
         if (inTenThousands)
-            lab!.SetNumber(LargeNumbers.Shown(value, hasMark: true));
-        else
+            lab!.SetNumber(LargeNumbers.Shown(whole!.Value, hasMark: true));
+        else if (content != null)
             lab!.text = content == "0" ? "" : content;
+        else if (amount == 0)
+            lab!.text = "";
+        else
+            lab!.SetNumber(amount);
         wan.SetSafeActive(inTenThousands);
         ShowExtraDamage(otherDamageValue);
 

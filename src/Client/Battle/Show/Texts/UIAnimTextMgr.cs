@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace ZARN;
 
 /// <summary>Spawns the numbers and buff words that float over fighters, and decides their place, depth and delay.</summary>
@@ -75,13 +76,27 @@ public sealed partial class UIAnimTextMgr
     public void CreateItemSync(int uniqueId, string? templateName, string value, int counter = 0, long otherDamageValue = 0)
     {
         if (!string.IsNullOrEmpty(templateName) && AnchorOf(uniqueId) is { } anchor)
-            ShowNumber(anchor, templateName, value, otherDamageValue);
+            ShowNumber(anchor, templateName, value, 0, otherDamageValue);
     }
 
     public void CreateItemSync(int uniqueId, int type, string value, int counter = 0, long otherDamageValue = 0)
     {
         if (type != (int)EAnimText.None && bInit && AnchorOf(uniqueId) is { } anchor)
-            ShowNumber(anchor, GetUITemplateName(type, (int)anchor.camp), value, otherDamageValue);
+            ShowNumber(anchor, GetUITemplateName(type, (int)anchor.camp), value, 0, otherDamageValue);
+    }
+
+    /// <summary>Shows an amount as its invariant text would, with no text made unless something reads the label's text.</summary>
+    public void CreateItemSync(int uniqueId, string? templateName, long amount, long otherDamageValue = 0)
+    {
+        if (!string.IsNullOrEmpty(templateName) && AnchorOf(uniqueId) is { } anchor)
+            ShowNumber(anchor, templateName, null, amount, otherDamageValue);
+    }
+
+    /// <inheritdoc cref="CreateItemSync(int, string?, long, long)"/>
+    public void CreateItemSync(int uniqueId, int type, long amount, long otherDamageValue = 0)
+    {
+        if (type != (int)EAnimText.None && bInit && AnchorOf(uniqueId) is { } anchor)
+            ShowNumber(anchor, GetUITemplateName(type, (int)anchor.camp), null, amount, otherDamageValue);
     }
 
     /// <summary>An offset for a damage number: scattered while hits come thick, and more widely in a long burst.</summary>
@@ -133,7 +148,8 @@ public sealed partial class UIAnimTextMgr
     static UIHeroUnit? AnchorOf(int uniqueId) =>
         UIHeroUnitsMgr.Instance.GetHeroUnit(uniqueId) is { } anchor && anchor.CenterTrans != null ? anchor : null;
 
-    void ShowNumber(UIHeroUnit anchor, string template, string value, long otherDamageValue)
+    /// <param name="value">The text as written; null for <paramref name="amount"/>.</param>
+    void ShowNumber(UIHeroUnit anchor, string template, string? value, long amount, long otherDamageValue)
     {
         if (value == "+0")
             return;
@@ -142,14 +158,17 @@ public sealed partial class UIAnimTextMgr
         var isNewBurst = Clock.RealTime > anchor.ShowDamageTimer + Tuning.DamageWordMinInterval;
         anchor.DamageCountSameTime = isNewBurst ? 1 : anchor.DamageCountSameTime + 1;
         anchor.ShowDamageTimer = Clock.RealTime;
-        if (SpawnNumber(template, value) is not { } text)
+        if (SpawnNumber(template, value, amount) is not { } text)
             return;
 
         text.Node.SetParent(UIHeroUnitsMgr.Instance.DynamicTextParent);
         text.Transform.Position = NumberPosition(anchor);
         anchor.LastShowDamageTimer = Clock.Time;
         UIToolsManager.SetPanelDepth(text.Node, depth);
-        text.Setup(anchor, value, -1, otherDamageValue);
+        if (value != null)
+            text.Setup(anchor, value, -1, otherDamageValue);
+        else
+            text.Setup(anchor, amount, -1, otherDamageValue);
         FitMultiAnimText(anchor.UniqueId);
         AddAnimTextToDict(anchor.UniqueId, text);
     }
@@ -165,19 +184,22 @@ public sealed partial class UIAnimTextMgr
         depth = DmgStartDepth;
     }
 
-    static UIAnimText? SpawnNumber(string template, string value)
+    static UIAnimText? SpawnNumber(string template, string? text, long amount)
     {
         if (template.Length == 0)
         {
-            ZarnDebug.LogError($"伤害数字显示, 对应的字体Template为空，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={value}");
+            ZarnDebug.LogError($"伤害数字显示, 对应的字体Template为空，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={Written(text, amount)}");
             return null;
         }
 
         var node = OverheadTemplates.SpawnText(template);
         if (node == null)
-            ZarnDebug.LogError($"伤害数字显示, 找不到对应的字体Template={template}，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={value}");
+            ZarnDebug.LogError($"伤害数字显示, 找不到对应的字体Template={template}，请策划检查Skill_Show的HitNumberTemplate, 伤害数值={Written(text, amount)}");
         return node?.GetComponent<UIAnimText>();
     }
+
+    // Only a failure's line writes an amount out.
+    static string Written(string? text, long amount) => text ?? amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// At the fighter's centre or, when that is off the top of the screen, as near to its spine as can be seen.
