@@ -106,7 +106,8 @@ public sealed partial class GameState_Battle
     /// The skills' effects are pooled ahead only where the switches say so; the rest were read from their bundles at their
     /// first use, in the frames of the rounds, and so were those of the buffs' shows, which the server hands out as the
     /// skills land. Their templates are read here instead, their bundles on other cores at once
-    /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. The pool
+    /// and the templates themselves in the readying steps of the scene change, which ready their draws as well, and held
+    /// until the battle is left. The pool
     /// of each is still made at its first use, as before, and takes the instances readied for it then
     /// (<see cref="EffectReadying"/>).
     /// </summary>
@@ -169,6 +170,8 @@ public sealed partial class GameState_Battle
         {
             heldEffectTemplates.Add(template);
             EffectReadying.Ready(AssetsMgr.PoolKey(folder, variant), template);
+            // The first burst of a skill's effect had built the device's code for its materials in that frame.
+            ReadyBeforeShown(() => PrepareEffectDraws(template));
         }
     }
 
