@@ -21,24 +21,40 @@ public sealed partial class GameState_Battle
     readonly List<EngineObject> heldEffectTemplates = [];
 
     /// <summary>
-    /// A fighter that fades is drawn with a shader of its own; what the device builds for it is readied unseen, a model at a
-    /// time, once the models have loaded. The hidden look is left to its first use: its shaders take long to build, and a
-    /// battle may never show it.
+    /// A fighter that fades is drawn with a shader of its own, and each look that a buff gives it is a program of its own;
+    /// what the device builds for them is readied unseen, a model and a look at a time, once the models have loaded. The
+    /// hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
     /// </summary>
     void ReadyFighterLooks()
     {
         foreach (var pool in fighterPools)
-            ReadyBeforeShown(() => PrepareFadingLook(pool));
+        {
+            ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, FadingLook));
+            foreach (var look in EffectLooks)
+                ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, look));
+        }
     }
 
-    static void PrepareFadingLook(uint pool)
+    static readonly Action<BattleHeroMaterial, Camera> FadingLook = static (looks, camera) => looks.PrepareFadingLook(camera);
+
+    /// <summary>Each look that a buff gives, as the buff sets it and as its end leaves it: a step of readying each.</summary>
+    static readonly Action<BattleHeroMaterial, Camera>[] EffectLooks = [.. BattleHeroMaterial.EffectKeywords.SelectMany(EffectLook)];
+
+    static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLook(string keyword)
     {
-        if (GameMgr.Instance.MainCamera is not { } camera || camera == null)
+        yield return (looks, camera) => looks.PrepareEffectLook(camera, keyword, ended: false);
+        yield return (looks, camera) => looks.PrepareEffectLook(camera, keyword, ended: true);
+    }
+
+    /// <summary>Readies a look of the model that a pool holds, through the camera given, when the model has looks.</summary>
+    static void PrepareLooks(uint pool, Camera? camera, Action<BattleHeroMaterial, Camera> prepare)
+    {
+        if (camera == null)
             return;
 
         var model = AssetsMgr.Instance.GetPoolTemplate(pool);
         if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
-            looks.PrepareFadingLook(camera);
+            prepare(looks, camera);
     }
 
     /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is readied unseen.</summary>

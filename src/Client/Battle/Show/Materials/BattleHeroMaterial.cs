@@ -61,13 +61,49 @@ public partial class BattleHeroMaterial : Component
         try
         {
             ResetMatToDefault(swapped);
-            foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
-                Graphics.Prepare(renderer, swapped, camera);
+            PrepareSkinned(swapped, camera);
         }
         finally
         {
             DestroyNow(swapped);
         }
+    }
+
+    /// <summary>
+    /// Readies the device to draw the model's skinned renderers with its normal material in the look that
+    /// <paramref name="keyword"/> gives, drawing nothing: as an effect sets it, or, once it has <paramref name="ended"/>, as
+    /// the reset leaves it, the plain look on over the effect's keyword. Each is a program of its own, which the first buff
+    /// of its kind in a battle used to build in its frame, for some tens of milliseconds in a software driver.
+    /// </summary>
+    public void PrepareEffectLook(Camera camera, string keyword, bool ended)
+    {
+        if (GetMaterial(E_TYPE.E_NORMAL) is not { } material || material == null)
+            return;
+
+        // A copy, so that the model's own material keeps its look.
+        var looked = new Material(material);
+        try
+        {
+            foreach (var each in Keywords)
+                looked.Keywords.Set(each, each.Name == keyword);
+            if (ended)
+                ResetMatToDefault(looked);
+            PrepareSkinned(looked, camera);
+        }
+        finally
+        {
+            DestroyNow(looked);
+        }
+    }
+
+    /// <summary>The keywords of the looks that effects give, one program of the fighter's shader each.</summary>
+    public static IEnumerable<string> EffectKeywords =>
+        Keywords.Select(keyword => keyword.Name).Where(keyword => keyword != NoEffect);
+
+    void PrepareSkinned(Material material, Camera camera)
+    {
+        foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
+            Graphics.Prepare(renderer, material, camera);
     }
 
     static Look? LookOf(E_TYPE type) => type switch
