@@ -27,18 +27,29 @@ public sealed partial class GameState_Battle
     /// </summary>
     void ReadyFighterLooks()
     {
+        var effectLooks = EffectLooks().ToArray();
         foreach (var pool in fighterPools)
         {
             ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, FadingLook));
-            foreach (var look in EffectLooks)
+            foreach (var look in effectLooks)
                 ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, look));
         }
     }
 
     static readonly Action<BattleHeroMaterial, Camera> FadingLook = static (looks, camera) => looks.PrepareFadingLook(camera);
 
-    /// <summary>Each look that a buff gives, as the buff sets it and as its end leaves it: a step of readying each.</summary>
-    static readonly Action<BattleHeroMaterial, Camera>[] EffectLooks = [.. BattleHeroMaterial.EffectKeywords.SelectMany(EffectLook)];
+    /// <summary>
+    /// Each look that a fighter may be given, as it is set and as its end leaves it: a step of readying each. Only the looks
+    /// that can show are readied, since each program holds memory: a hit's tint, and those of the buffs' shows that change
+    /// the fighter's material.
+    /// </summary>
+    static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLooks()
+    {
+        var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
+        var types = shows.Rows.Select(shows.GetRow).Select(show => show.GetShaderInfo()?.ShaderType);
+        var keywords = types.Select(type => type is { } shown ? BattleHeroMaterial.KeywordOf(shown) : null).OfType<string>();
+        return keywords.Prepend(BattleHeroMaterial.TintKeyword).Distinct().SelectMany(EffectLook);
+    }
 
     static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLook(string keyword)
     {

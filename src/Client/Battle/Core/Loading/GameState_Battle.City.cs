@@ -86,6 +86,7 @@ public sealed partial class GameState_Battle
         if (CharacterPreloadManager.Instance is not { } kept || kept == null)
             return;
 
+        var effectLooks = EffectLooks().ToArray();
         foreach (var pool in kept.CachedPools.Distinct())
         {
             if (AssetsMgr.Instance.GetPoolTemplate(pool) is not { } model || model == null)
@@ -99,7 +100,7 @@ public sealed partial class GameState_Battle
                 }
             }
             steps.Enqueue(() => PrepareLooks(pool, CityCamera, FadingLook));
-            foreach (var look in EffectLooks)
+            foreach (var look in effectLooks)
                 steps.Enqueue(() => PrepareLooks(pool, CityCamera, look));
         }
     }

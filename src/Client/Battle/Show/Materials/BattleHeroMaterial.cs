@@ -96,9 +96,11 @@ public partial class BattleHeroMaterial : Component
         }
     }
 
-    /// <summary>The keywords of the looks that effects give, one program of the fighter's shader each.</summary>
-    public static IEnumerable<string> EffectKeywords =>
-        Keywords.Select(keyword => keyword.Name).Where(keyword => keyword != NoEffect);
+    /// <summary>The keyword of the tint that a hit gives a fighter, which is the fire's look too.</summary>
+    public static string TintKeyword => Glow;
+
+    /// <summary>The keyword of the look that an effect of the type gives, one program of the fighter's shader each.</summary>
+    public static string? KeywordOf(E_TYPE type) => LookOf(type)?.Keyword;
 
     void PrepareSkinned(Material material, Camera camera)
     {
