@@ -21,9 +21,9 @@ public sealed partial class GameState_Battle
     readonly List<EngineObject> heldEffectTemplates = [];
 
     /// <summary>
-    /// A fighter that fades is drawn with a shader of its own, and each look that a buff gives it is a program of its own;
-    /// what the device builds for them is readied unseen, a model and a look at a time, once the models have loaded. The
-    /// hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
+    /// A fighter that fades is drawn with a shader of its own, and each look that a hit or a buff gives it is a program of
+    /// its own; what the device builds for them is readied unseen, a model and a look at a time, once the models have
+    /// loaded. The hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
     /// </summary>
     void ReadyFighterLooks()
     {

@@ -72,8 +72,8 @@ public partial class BattleHeroMaterial : Component
     /// <summary>
     /// Readies the device to draw the model's skinned renderers with its normal material in the look that
     /// <paramref name="keyword"/> gives, drawing nothing: as an effect sets it, or, once it has <paramref name="ended"/>, as
-    /// the reset leaves it, the plain look on over the effect's keyword. Each is a program of its own, which the first buff
-    /// of its kind in a battle used to build in its frame, for some tens of milliseconds in a software driver.
+    /// the reset leaves it, the plain look on over the effect's keyword. Each is a program of its own, which the first tint or
+    /// buff of its kind in a battle used to build in its frame, for some tens of milliseconds in a software driver.
     /// </summary>
     public void PrepareEffectLook(Camera camera, string keyword, bool ended)
     {
