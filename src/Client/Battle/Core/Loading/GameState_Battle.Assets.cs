@@ -21,9 +21,9 @@ public sealed partial class GameState_Battle
     readonly List<EngineObject> heldEffectTemplates = [];
 
     /// <summary>
-    /// A fighter that fades is drawn with a shader of its own, and each look that a hit or a buff gives it is a program of
-    /// its own; what the device builds for them is readied unseen, a model and a look at a time, once the models have
-    /// loaded. The hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
+    /// A fighter that fades is drawn with a shader of its own, and each look that a mask's tint or a buff gives it is a
+    /// program of its own; what the device builds for them is readied unseen, a model and a look at a time, once the models
+    /// have loaded. The hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
     /// </summary>
     void ReadyFighterLooks()
     {
@@ -39,16 +39,31 @@ public sealed partial class GameState_Battle
     static readonly Action<BattleHeroMaterial, Camera> FadingLook = static (looks, camera) => looks.PrepareFadingLook(camera);
 
     /// <summary>
-    /// Each look that a fighter may be given, as it is set and as its end leaves it: a step of readying each. Only the looks
-    /// that can show are readied, since each program holds memory: a hit's tint, and those of the buffs' shows that change
-    /// the fighter's material.
+    /// Looks that a fighter may be given, as each is set and as its end leaves it: a step of readying each. Since each
+    /// program holds memory, only two kinds are readied: the tint of a skill's mask, which dims the fighters out of the
+    /// attack, and the looks of the buffs' shows that change the fighter's material. Those that a skill's graph or a blink
+    /// gives are left to their first use.
     /// </summary>
     static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLooks()
     {
         var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
-        var types = shows.Rows.Select(shows.GetRow).Select(show => show.GetShaderInfo()?.ShaderType);
-        var keywords = types.Select(type => type is { } shown ? BattleHeroMaterial.KeywordOf(shown) : null).OfType<string>();
+        var keywords = shows.Rows.Select(shows.GetRow).Select(ShownKeyword).OfType<string>();
         return keywords.Prepend(BattleHeroMaterial.TintKeyword).Distinct().SelectMany(EffectLook);
+    }
+
+    /// <summary>The keyword of the look that a buff's show gives, if it gives one.</summary>
+    static string? ShownKeyword(Skill_Show show)
+    {
+        // A show whose look is no "priority:type" is passed over: read here for every battle, it had kept each from loading,
+        // where before it failed only the buff that showed it.
+        try
+        {
+            return show.GetShaderInfo() is { } shader ? BattleHeroMaterial.KeywordOf(shader.ShaderType) : null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            return null;
+        }
     }
 
     static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLook(string keyword)
