@@ -96,7 +96,9 @@ public partial class BattleHeroMaterial : Component
         }
     }
 
-    /// <summary>The keyword of the tint that a hit gives a fighter, which is the fire's look too.</summary>
+    /// <summary>
+    /// The keyword of the tint with which a skill's mask dims the fighters out of the attack, which is the fire's look too.
+    /// </summary>
     public static string TintKeyword => Glow;
 
     /// <summary>The keyword of the look that an effect of the type gives, one program of the fighter's shader each.</summary>
