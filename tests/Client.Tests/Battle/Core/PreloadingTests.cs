@@ -132,4 +132,16 @@ public sealed class PreloadingTests
         battle.Start();
         Assert.DoesNotContain(true, Readied());
     }
+
+    [Fact]
+    public void A_buff_show_whose_look_cannot_be_read_leaves_the_battle_to_load()
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Table<TableSkill_Show>(new { ID = 1, Effectshader = "2:x" }, new { ID = 2, Effectshader = "3:8" });
+
+        battle.Start();
+
+        Assert.Equal(StateType.FightState_RoundChange, battle.State);
+        battle.Game.AssertNoErrors();
+    }
 }

@@ -72,4 +72,71 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.Equal(["_BUFFSTATES_DISCOLOR"], looks.GetBodyMat()!.Keywords.ToArray());
         Assert.Equal(keywords, gone.Keywords.ToArray());
     }
+
+    [Fact]
+    public void The_tint_looks_readied_ahead_are_those_that_a_masks_tint_and_its_end_leave()
+    {
+        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
+        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMesh = new Mesh(BuiltIn.Mesh("Quad")!);
+        body.SharedMaterials = [new Material(shader) { Name = "Skin" }];
+        var group = Enemy.nowAvatar.AddComponent<BattleHeroMaterial>();
+        group.mMatArray = [new Material(shader) { Name = "Skin" }];
+        var looks = new UnitMaterialMgr();
+        looks.Init(Enemy);
+        Enemy.unitMaterialMgr = looks;
+        Enemy.SetMaterialColor(0.5f, 0.5f, 0.5f, 1);
+        var tinted = looks.GetBodyMat()!.Keywords.ToArray();
+        Enemy.ResetMaterial(BattleHeroMaterial.E_TYPE.NONE);
+        var ended = looks.GetBodyMat()!.Keywords.ToArray();
+
+        var device = new ReadyingDevice();
+        var camera = new SceneNode("Role").AddComponent<Camera>();
+        Graphics.Device = device;
+        try
+        {
+            group.PrepareEffectLook(camera, BattleHeroMaterial.TintKeyword, ended: false);
+            group.PrepareEffectLook(camera, BattleHeroMaterial.TintKeyword, ended: true);
+        }
+        finally
+        {
+            Graphics.Device = null;
+        }
+
+        Assert.Equal([Sorted(tinted), Sorted(ended)], device.Readied);
+        Assert.NotEqual(Sorted(tinted), Sorted(ended));
+        // Readied on copies: the model's materials keep their looks.
+        Assert.Empty(group.mMatArray[0]!.Keywords.ToArray());
+        Assert.Equal(ended, looks.GetBodyMat()!.Keywords.ToArray());
+    }
+
+    static string Sorted(IEnumerable<string> keywords) => string.Join(" ", keywords.Order(StringComparer.Ordinal));
+
+    /// <summary>Notes the keywords of each material that it is asked to ready for, and draws nothing.</summary>
+    sealed class ReadyingDevice : IGraphicsDevice
+    {
+        public List<string> Readied { get; } = [];
+
+        public string Name => "Readying";
+
+        public bool Supports(RenderTextureFormat format) => true;
+
+        public bool Supports(ShaderPass pass) => true;
+
+        public void Create(RenderTexture texture) { }
+
+        public void SetTarget(RenderTexture? target, PixelRect viewport) { }
+
+        public void Clear(Color? color, bool depth) { }
+
+        public bool Draw(in DrawCommand command) => true;
+
+        public void Prepare(in DrawCommand command) => Readied.Add(Sorted(command.Material.Keywords.ToArray()));
+
+        public void Flush() { }
+
+        public void Copy(RenderTexture? source, PixelRect from, RenderTexture? destination, PixelRect to) { }
+
+        public void ReadPixels(RenderTexture? source, PixelRect area, Span<Color32> pixels) { }
+    }
 }

@@ -21,24 +21,66 @@ public sealed partial class GameState_Battle
     readonly List<EngineObject> heldEffectTemplates = [];
 
     /// <summary>
-    /// A fighter that fades is drawn with a shader of its own; what the device builds for it is readied unseen, a model at a
-    /// time, once the models have loaded. The hidden look is left to its first use: its shaders take long to build, and a
-    /// battle may never show it.
+    /// A fighter that fades is drawn with a shader of its own, and each look that a mask's tint or a buff gives it is a
+    /// program of its own; what the device builds for them is readied unseen, a model and a look at a time, once the models
+    /// have loaded. The hidden look is left to its first use: its shaders take long to build, and a battle may never show it.
     /// </summary>
     void ReadyFighterLooks()
     {
+        var effectLooks = EffectLooks().ToArray();
         foreach (var pool in fighterPools)
-            ReadyBeforeShown(() => PrepareFadingLook(pool));
+        {
+            ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, FadingLook));
+            foreach (var look in effectLooks)
+                ReadyBeforeShown(() => PrepareLooks(pool, GameMgr.Instance.MainCamera, look));
+        }
     }
 
-    static void PrepareFadingLook(uint pool)
+    static readonly Action<BattleHeroMaterial, Camera> FadingLook = static (looks, camera) => looks.PrepareFadingLook(camera);
+
+    /// <summary>
+    /// Looks that a fighter may be given, as each is set and as its end leaves it: a step of readying each. Since each
+    /// program holds memory, only two kinds are readied: the tint of a skill's mask, which dims the fighters out of the
+    /// attack, and the looks of the buffs' shows that change the fighter's material. Those that a skill's graph or a blink
+    /// gives are left to their first use.
+    /// </summary>
+    static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLooks()
     {
-        if (GameMgr.Instance.MainCamera is not { } camera || camera == null)
+        var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
+        var keywords = shows.Rows.Select(shows.GetRow).Select(ShownKeyword).OfType<string>();
+        return keywords.Prepend(BattleHeroMaterial.TintKeyword).Distinct().SelectMany(EffectLook);
+    }
+
+    /// <summary>The keyword of the look that a buff's show gives, if it gives one.</summary>
+    static string? ShownKeyword(Skill_Show show)
+    {
+        // A show whose look is no "priority:type" is passed over: read here for every battle, it had kept each from loading,
+        // where before it failed only the buff that showed it.
+        try
+        {
+            return show.GetShaderInfo() is { } shader ? BattleHeroMaterial.KeywordOf(shader.ShaderType) : null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    static IEnumerable<Action<BattleHeroMaterial, Camera>> EffectLook(string keyword)
+    {
+        yield return (looks, camera) => looks.PrepareEffectLook(camera, keyword, ended: false);
+        yield return (looks, camera) => looks.PrepareEffectLook(camera, keyword, ended: true);
+    }
+
+    /// <summary>Readies a look of the model that a pool holds, through the camera given, when the model has looks.</summary>
+    static void PrepareLooks(uint pool, Camera? camera, Action<BattleHeroMaterial, Camera> prepare)
+    {
+        if (camera == null)
             return;
 
         var model = AssetsMgr.Instance.GetPoolTemplate(pool);
         if (model != null && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
-            looks.PrepareFadingLook(camera);
+            prepare(looks, camera);
     }
 
     /// <summary>The first close-up tints the scene camera's picture; what the device compiles for that is readied unseen.</summary>
@@ -106,7 +148,8 @@ public sealed partial class GameState_Battle
     /// The skills' effects are pooled ahead only where the switches say so; the rest were read from their bundles at their
     /// first use, in the frames of the rounds, and so were those of the buffs' shows, which the server hands out as the
     /// skills land. Their templates are read here instead, their bundles on other cores at once
-    /// and the templates themselves in the readying steps of the scene change, and held until the battle is left. The pool
+    /// and the templates themselves in the readying steps of the scene change, which ready their draws as well, and held
+    /// until the battle is left. The pool
     /// of each is still made at its first use, as before, and takes the instances readied for it then
     /// (<see cref="EffectReadying"/>).
     /// </summary>
@@ -169,6 +212,8 @@ public sealed partial class GameState_Battle
         {
             heldEffectTemplates.Add(template);
             EffectReadying.Ready(AssetsMgr.PoolKey(folder, variant), template);
+            // The first burst of a skill's effect had built the device's code for its materials in that frame.
+            ReadyBeforeShown(() => PrepareEffectDraws(template));
         }
     }
 

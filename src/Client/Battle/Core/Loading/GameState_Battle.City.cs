@@ -86,6 +86,7 @@ public sealed partial class GameState_Battle
         if (CharacterPreloadManager.Instance is not { } kept || kept == null)
             return;
 
+        var effectLooks = EffectLooks().ToArray();
         foreach (var pool in kept.CachedPools.Distinct())
         {
             if (AssetsMgr.Instance.GetPoolTemplate(pool) is not { } model || model == null)
@@ -98,7 +99,9 @@ public sealed partial class GameState_Battle
                         steps.Enqueue(() => PrepareInCity(renderer, material));
                 }
             }
-            steps.Enqueue(() => PrepareFadingLookInCity(pool));
+            steps.Enqueue(() => PrepareLooks(pool, CityCamera, FadingLook));
+            foreach (var look in effectLooks)
+                steps.Enqueue(() => PrepareLooks(pool, CityCamera, look));
         }
     }
 
@@ -106,15 +109,6 @@ public sealed partial class GameState_Battle
     {
         if (renderer != null && material != null && CityCamera is { } camera)
             Graphics.Prepare(renderer, material, camera);
-    }
-
-    static void PrepareFadingLookInCity(uint pool)
-    {
-        if (CityCamera is { } camera && AssetsMgr.Instance.GetPoolTemplate(pool) is { } model && model != null
-            && model.GetComponent<BattleHeroMaterial>() is { } looks && looks != null)
-        {
-            looks.PrepareFadingLook(camera);
-        }
     }
 
     /// <summary>The city's lowest camera, which draws into the window as the battle's cameras do.</summary>

@@ -55,12 +55,17 @@ public sealed partial class GameState_Battle
 
     static void PrepareEffectDraws(string folder, string name)
     {
-        if (LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null
-            && FXMgr.Instance.GetFxName(folder, name) is { } variant
-            && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(folder, variant)) is { } template && template != null)
+        if (FXMgr.Instance.GetFxName(folder, name) is { } variant
+            && AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(folder, variant)) is { } template)
         {
-            PrepareDraws(template, camera);
+            PrepareEffectDraws(template);
         }
+    }
+
+    static void PrepareEffectDraws(SceneNode template)
+    {
+        if (template != null && LevelFormationManager.Instance.GetRoleCamera() is { } camera && camera != null)
+            PrepareDraws(template, camera);
     }
 
     static void PrepareDraws(SceneNode node, Camera camera)

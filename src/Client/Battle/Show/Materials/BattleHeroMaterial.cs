@@ -75,13 +75,53 @@ public partial class BattleHeroMaterial : Component
         try
         {
             ResetMatToDefault(swapped);
-            foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
-                Graphics.Prepare(renderer, swapped, camera);
+            PrepareSkinned(swapped, camera);
         }
         finally
         {
             DestroyNow(swapped);
         }
+    }
+
+    /// <summary>
+    /// Readies the device to draw the model's skinned renderers with its normal material in the look that
+    /// <paramref name="keyword"/> gives, drawing nothing: as an effect sets it, or, once it has <paramref name="ended"/>, as
+    /// the reset leaves it, the plain look on over the effect's keyword. Each is a program of its own, which the first tint or
+    /// buff of its kind in a battle used to build in its frame, for some tens of milliseconds in a software driver.
+    /// </summary>
+    public void PrepareEffectLook(Camera camera, string keyword, bool ended)
+    {
+        if (GetMaterial(E_TYPE.E_NORMAL) is not { } material || material == null)
+            return;
+
+        // A copy, so that the model's own material keeps its look.
+        var looked = new Material(material);
+        try
+        {
+            foreach (var each in Keywords)
+                looked.Keywords.Set(each, each.Name == keyword);
+            if (ended)
+                ResetMatToDefault(looked);
+            PrepareSkinned(looked, camera);
+        }
+        finally
+        {
+            DestroyNow(looked);
+        }
+    }
+
+    /// <summary>
+    /// The keyword of the tint with which a skill's mask dims the fighters out of the attack, which is the fire's look too.
+    /// </summary>
+    public static string TintKeyword => Glow;
+
+    /// <summary>The keyword of the look that an effect of the type gives, one program of the fighter's shader each.</summary>
+    public static string? KeywordOf(E_TYPE type) => LookOf(type)?.Keyword;
+
+    void PrepareSkinned(Material material, Camera camera)
+    {
+        foreach (var renderer in GetComponentsInChildren<SkinnedMeshRenderer>())
+            Graphics.Prepare(renderer, material, camera);
     }
 
     static Look? LookOf(E_TYPE type) => type switch
