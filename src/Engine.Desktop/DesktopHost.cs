@@ -129,12 +129,12 @@ public sealed class DesktopHost : Host
 
     // Showing a frame waits for the rasterizer to finish it. A frame with no time to spare is shown only just before the
     // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's events are
-    // taken and its logic runs: 2,000 moving sprites, a third of a millisecond of work ahead of their first draw, took a
-    // twentieth less on four cores than shown at once. That pays only for work of some length. A software rasterizer
-    // keeps a thread for every core, the frame is done only when the last of them is, and what the main thread does
-    // meanwhile takes a core from one: four layers over the window, with two hundredths of a millisecond of work ahead
-    // of their draw, took a twentieth longer left to be shown than shown at once, as long as drawn without the engine.
-    // How long this frame worked ahead of its first draw into the window tells how long the next will.
+    // taken and its logic runs: 2,000 moving sprites, a third of a millisecond of work ahead of their first draw, took
+    // three to four hundredths less on four cores than shown at once. That pays only for work of some length. A software
+    // rasterizer keeps a thread for every core, the frame is done only when the last of them is, and what the main thread
+    // does meanwhile takes a core from one: four layers over the window, with two hundredths of a millisecond of work
+    // ahead of their draw, took a twentieth longer left to be shown than shown at once, as long as drawn without the
+    // engine. How long this frame worked ahead of its first draw into the window tells how long the next will.
     void Present()
     {
         graphics.PresentBeforeNextDraw(presentWindow);
