@@ -10,6 +10,9 @@ public sealed class DesktopHost : Host
     const int UnavailableExitCode = 1;
     const int IdleMilliseconds = 50;
 
+    /// <summary>The least work ahead of a frame's first draw into the window that is worth the rasterizer's time beside it.</summary>
+    const double LeastHiddenMilliseconds = 0.1;
+
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FramePacer pacer = new();
     readonly GameWindow window;
@@ -17,6 +20,7 @@ public sealed class DesktopHost : Host
     readonly GlDevice graphics;
     readonly List<ISdlDevice> devices;
     double? lastFrameStart;
+    long frameStartTicks;
     long presentTicks;
 
     /// <exception cref="DesktopUnavailableException">There is no display, or no OpenGL 3.3.</exception>
@@ -92,6 +96,8 @@ public sealed class DesktopHost : Host
     public void Step()
     {
         presentTicks = 0;
+        frameStartTicks = Stopwatch.GetTimestamp();
+        graphics.BeginFrame();
         try
         {
             PumpEvents();
@@ -122,17 +128,26 @@ public sealed class DesktopHost : Host
     }
 
     // Showing a frame waits for the rasterizer to finish it. A frame with no time to spare is shown only just before the
-    // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's logic runs.
-    // A software rasterizer keeps a thread for every core, so the logic run meanwhile takes a core from one of them, and
-    // the frame is done only when the last is: four layers over the window and almost no logic took about a twentieth
-    // longer on four cores than shown at once, while 2,000 moving sprites took a twentieth less.
+    // next one draws, so that a device that rasterizes on threads of its own does so while the next frame's events are
+    // taken and its logic runs: 2,000 moving sprites, a third of a millisecond of work ahead of their first draw, took
+    // three to four hundredths less on four cores than shown at once. That pays only for work of some length. A software
+    // rasterizer keeps a thread for every core, the frame is done only when the last of them is, and what the main thread
+    // does meanwhile takes a core from one: four layers over the window, with two hundredths of a millisecond of work
+    // ahead of their draw, took a twentieth longer left to be shown than shown at once, as long as drawn without the
+    // engine. How long this frame worked ahead of its first draw into the window tells how long the next will.
     void Present()
     {
         graphics.PresentBeforeNextDraw(presentWindow);
-        if (pacer.WillWait(window.RefreshRate))
+        if (pacer.WillWait(window.RefreshRate) || !HidesWorkAhead())
             graphics.PresentPending();
         else
             graphics.Flush();
+    }
+
+    bool HidesWorkAhead()
+    {
+        var drawnAt = graphics.WindowDrawnAt ?? Stopwatch.GetTimestamp();
+        return (drawnAt - frameStartTicks) * 1000.0 / Stopwatch.Frequency >= LeastHiddenMilliseconds;
     }
 
     void ShowWindowFrame()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Silk.NET.OpenGL;
 
 namespace Engine.Desktop;
@@ -32,6 +33,7 @@ sealed class GlDevice : IGraphicsDevice
 
     // Whether the driver has been handed draws to rasterize since the window's frame was last shown, which waited for all.
     bool hasFlushedSinceShown;
+    long? windowDrawnAt;
     RenderTexture? screen;
     RenderTexture? target;
     PixelRect viewport = new(0, 0, Screen.Width, Screen.Height);
@@ -180,6 +182,14 @@ sealed class GlDevice : IGraphicsDevice
             resource.Delete();
     }
 
+    /// <summary>
+    /// When, on the <see cref="Stopwatch"/>'s clock, the window's buffer was first drawn or copied into since
+    /// <see cref="BeginFrame"/>: the moment a frame left to be shown had to be, if it had been. Null while it has not been.
+    /// </summary>
+    public long? WindowDrawnAt => windowDrawnAt;
+
+    public void BeginFrame() => windowDrawnAt = null;
+
     /// <summary>Leaves the window's frame to be shown when the window's buffer is next drawn into, or asked for.</summary>
     public void PresentBeforeNextDraw(Action present) => pendingPresent = present;
 
@@ -199,7 +209,7 @@ sealed class GlDevice : IGraphicsDevice
     public void CopyBuffer(uint source, PixelRect from, uint destination, PixelRect to)
     {
         if (destination == WindowBuffer)
-            PresentPending();
+            BeforeWindowDraw();
         State.BindFramebuffer(destination);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source);
         var stretches = from.Width != to.Width || from.Height != to.Height;
@@ -234,10 +244,16 @@ sealed class GlDevice : IGraphicsDevice
     void Bind(GlTarget? buffer)
     {
         if (buffer == null)
-            PresentPending();
+            BeforeWindowDraw();
         State.BindFramebuffer(buffer?.DrawBuffer ?? WindowBuffer, buffer is { IsSrgb: true });
         State.SetViewport(viewport);
         buffer?.MarkDrawn();
+    }
+
+    void BeforeWindowDraw()
+    {
+        windowDrawnAt ??= Stopwatch.GetTimestamp();
+        PresentPending();
     }
 
     uint Readable(RenderTexture? texture)

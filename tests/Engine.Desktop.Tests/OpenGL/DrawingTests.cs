@@ -348,6 +348,42 @@ public sealed class DrawingTests : IDisposable
         Assert.Empty(stage.Errors);
     }
 
+    /// <summary>
+    /// The host tells how long a frame worked before it needed the window by the first draw or copy into the window's
+    /// buffer: what goes into a render texture, even copied from the window, does not need it.
+    /// </summary>
+    [Fact]
+    public void The_first_draw_or_copy_into_the_window_is_the_moment_it_was_needed()
+    {
+        var device = (GlDevice)Graphics.Device!;
+        var (texture, other) = (new RenderTexture(8, 8), new RenderTexture(8, 8));
+        var area = new PixelRect(0, 0, 8, 8);
+        (string Step, Action Act, bool Marks)[] steps =
+        [
+            ("a clear of a render texture", () => { device.SetTarget(texture, area); device.Clear(Color.Red, true); }, false),
+            ("a copy between render textures", () => device.Copy(texture, area, other, area), false),
+            ("a copy out of the window", () => device.Copy(null, area, texture, area), false),
+            ("a copy into the window", () => device.Copy(texture, area, null, area), true),
+        ];
+        foreach (var (step, act, marks) in steps)
+        {
+            device.BeginFrame();
+            act();
+            Assert.True(marks == device.WindowDrawnAt.HasValue, step);
+        }
+
+        device.BeginFrame();
+        device.SetTarget(null, area);
+        device.Clear(Color.Green, false);
+        var first = device.WindowDrawnAt;
+        Assert.NotNull(first);
+        device.Clear(Color.Blue, true);
+        Assert.Equal(first, device.WindowDrawnAt);
+        device.BeginFrame();
+        Assert.Null(device.WindowDrawnAt);
+        Assert.Empty(stage.Errors);
+    }
+
     [Fact]
     public void Bones_and_lines_draw_where_they_are()
     {

@@ -73,6 +73,48 @@ public sealed unsafe class WindowTests
         Assert.True(watch.Elapsed.TotalSeconds > 4.5 / rate);
     }
 
+    /// <summary>
+    /// With no time to spare, a frame that worked a while before its first draw into the window is left to be shown as the
+    /// next one draws, so that the rasterizer finishes it meanwhile; a frame that the pace leaves time after is shown at once.
+    /// </summary>
+    [Fact]
+    public void A_frame_with_work_ahead_of_its_draws_is_shown_as_the_next_draws_unless_the_pace_leaves_time()
+    {
+        using var stage = new Stage();
+        var device = (GlDevice)Graphics.Device!;
+        bool LeftToShow()
+        {
+            var shown = stage.Host.PresentMilliseconds;
+            device.PresentPending();
+            return stage.Host.PresentMilliseconds > shown;
+        }
+
+        // Ten times the least work that a frame is left to be shown for.
+        static void Work()
+        {
+            var start = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < 1)
+                Thread.SpinWait(10);
+        }
+
+        FrameLoop.Add(FramePhase.Frame, Work);
+        try
+        {
+            // At five frames a second, the second of two frames is shown long before the next is due.
+            foreach (var (rate, left) in new[] { (-1, true), (5, false) })
+            {
+                Quality.TargetFrameRate = rate;
+                stage.Host.Step();
+                stage.Host.Step();
+                Assert.True(left == LeftToShow(), $"at {rate} frames a second");
+            }
+        }
+        finally
+        {
+            FrameLoop.Remove(FramePhase.Frame, Work);
+        }
+    }
+
     [Fact]
     public void Unpaced_frames_run_their_logic_at_once_and_draw_only_at_the_pace()
     {
