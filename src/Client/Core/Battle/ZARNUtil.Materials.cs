@@ -6,12 +6,16 @@ public static partial class ZARNUtil
 
     static readonly Dictionary<int, PropertyBlock> dic_Material = new(20);
 
+    // The blocks of the last battle, emptied: every battle sets values on about as many slots again, and a block grows
+    // room for its values as they are set.
+    static readonly Stack<PropertyBlock> spareBlocks = new(20);
+
     /// <summary>The values set so far for one material slot of a renderer's node.</summary>
     public static PropertyBlock GetMpb(Renderer renderer, int materialIndex)
     {
         var key = renderer.Node.InstanceId * SlotsPerNode + materialIndex;
         if (!dic_Material.TryGetValue(key, out var block))
-            dic_Material[key] = block = new PropertyBlock();
+            dic_Material[key] = block = spareBlocks.TryPop(out var spare) ? spare : new PropertyBlock();
         return block;
     }
 
@@ -41,7 +45,16 @@ public static partial class ZARNUtil
         renderer.SlotProperties(materialIndex).Remove(name);
     }
 
-    public static void ClearMaterialBlocks() => dic_Material.Clear();
+    /// <summary>Forgets every slot's values. The blocks are emptied and kept for the slots that the next battle sets.</summary>
+    public static void ClearMaterialBlocks()
+    {
+        foreach (var block in dic_Material.Values)
+        {
+            block.Clear();
+            spareBlocks.Push(block);
+        }
+        dic_Material.Clear();
+    }
 
     static void ApplyBlock(Renderer renderer, int materialIndex) =>
         renderer.SlotProperties(materialIndex).CopyFrom(GetMpb(renderer, materialIndex));

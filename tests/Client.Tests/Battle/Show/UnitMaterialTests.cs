@@ -55,6 +55,33 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void Enemies_on_models_that_share_a_material_share_its_mirrored_copy_and_each_is_lit_for_it()
+    {
+        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
+        var (skin, shadow) = (new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" });
+        (SkinnedMeshRenderer Body, BattleHeroMaterial Group) Wear(SceneNode model)
+        {
+            var body = model.AddComponent<SkinnedMeshRenderer>();
+            body.SharedMaterials = [skin, shadow];
+            var group = model.AddComponent<BattleHeroMaterial>();
+            group.mMatArray = [skin, null, null];
+            Enemy.nowAvatar = model;
+            new UnitMaterialMgr().Init(Enemy);
+            return (body, group);
+        }
+
+        var first = Wear(Enemy.nowAvatar!);
+        var second = Wear(new SceneNode("Model"));
+
+        Assert.Same(first.Group.mMatArray[0], second.Group.mMatArray[0]);
+        Assert.Equal("Skin_right", second.Group.mMatArray[0]!.Name);
+        Assert.All([first.Body, second.Body], body =>
+            Assert.Equal(new Vector4(-1, 2, 3, 0), body.SlotProperties(0).GetVector("_DirLight")));
+        // The source is left as it was, for the models that wear it facing right.
+        Assert.Equal(("Skin", new Vector4(1, 2, 3, 0)), (skin.Name, skin.GetVector("_DirLight")));
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");

@@ -104,6 +104,33 @@ public sealed class ComponentTests : IDisposable
     }
 
     [Fact]
+    public void Material_values_of_one_battle_reach_no_slot_of_the_next_though_their_blocks_are_used_again()
+    {
+        var last = node.AddComponent<MeshRenderer>();
+        ZARNUtil.MaterialSetColor(last, "_Color", Color.Red);
+        ZARNUtil.MaterialSetFloat(last, "_Alpha", 0.5f);
+        ZARNUtil.MaterialSetVector(last, "_DirLight", Vector4.One);
+        var used = ZARNUtil.GetMpb(last, 0);
+
+        ZARNUtil.ClearMaterialBlocks();
+        var next = new SceneNode().AddComponent<MeshRenderer>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var given = ZARNUtil.GetMpb(next, 1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(used, given);
+        Assert.Equal(0, allocated);
+        Assert.True(given.IsEmpty);
+        Assert.True(ZARNUtil.GetMpb(last, 0).IsEmpty);
+
+        // The slot takes only what this battle sets; the renderer of the last keeps what was applied to it.
+        ZARNUtil.MaterialSetFloat(next, "_reverse", 1, 1);
+        var slot = next.SlotProperties(1);
+        Assert.Equal((1, false, false), (slot.Count, slot.Has("_Color"), slot.Has("_DirLight")));
+        Assert.Equal(Color.Red, last.SlotProperties(0).GetColor("_Color"));
+    }
+
+    [Fact]
     public void The_relay_reports_contacts_and_new_children()
     {
         node.AddComponent<BoxCollider>();

@@ -71,7 +71,7 @@ public partial class BaseBuff
 
         BuffShowTime += duration;
         if (duration > 0)
-            Tweens.After(duration, AddEffect);
+            Tweens.Call(duration, AddEffect);
         else
             AddEffect();
     }
@@ -109,7 +109,7 @@ public partial class BaseBuff
 
         buffEndEffectGo = Effects.AddEffect(skillShow.EndBuffEffect, owner);
         if (buffEndEffectGo != null)
-            Tweens.After(BuffTables.FxDuration(skillShow.EndBuffEffect), () => RemoveEffect(ref buffEndEffectGo));
+            Tweens.Call(BuffTables.FxDuration(skillShow.EndBuffEffect), () => RemoveEffect(ref buffEndEffectGo));
     }
 
     public void RemoveAllEffect()

@@ -18,7 +18,7 @@ public class ShowWeaponCutIn : BattleNode
         var isRealBattle = IsGraphBattle ? 0 : 1;
         UIMgr.Instance.OpenChild(WindowName, $"{WeaponId}-{isEnemy}-{isRealBattle}");
         UIMgrHelper.SetWndToTopDepth(BattleWindows.Chat);
-        Tweens.After(DurTime, Close);
+        Tweens.Call(DurTime, Close);
         Out.Fire();
     }
 

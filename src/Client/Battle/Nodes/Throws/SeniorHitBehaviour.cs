@@ -69,10 +69,10 @@ public partial class SeniorHitBehaviour : BattleNode
 
         // The node, not its record: the record serves another effect once this one has ended.
         var node = effect.Obj;
-        Tweens.After(freezeTimeDelay, () =>
+        Tweens.Call(freezeTimeDelay, () =>
         {
             SetSpeed(node, motion, 0);
-            Tweens.After(freezeTime, () => SetSpeed(node, motion, 1));
+            Tweens.Call(freezeTime, () => SetSpeed(node, motion, 1));
         });
     }
 

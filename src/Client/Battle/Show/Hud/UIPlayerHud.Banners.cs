@@ -33,7 +33,7 @@ public sealed partial class UIPlayerHud
 
         Fetters.SetActive(true);
         Fetters.RestartTweeners();
-        Tweens.After(FettersSeconds, () => Fetters.SetSafeActive(false));
+        Tweens.Call(FettersSeconds, () => Fetters.SetSafeActive(false));
     }
 
     /// <param name="miJuanId">The scroll's group and its number within that, joined by ":".</param>
@@ -47,7 +47,7 @@ public sealed partial class UIPlayerHud
             return;
 
         DrawMiJuan(MiJuanGo.Transform, CellText.ToInt(group), CellText.ToInt(number));
-        Tweens.After(MiJuanSeconds, HideMiJuan);
+        Tweens.Call(MiJuanSeconds, HideMiJuan);
     }
 
     public void HideMiJuan()

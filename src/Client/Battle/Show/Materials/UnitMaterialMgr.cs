@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using ZARN.Config;
 using static ZARN.BattleHeroMaterial;
 
@@ -12,6 +13,8 @@ public sealed class UnitMaterialMgr
     const int ShadowSlot = 1;
     const string LightProperty = "_DirLight";
     const string ReverseProperty = "_reverse";
+
+    static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
 
     Unit m_actor = null!;
     SkinnedMeshRenderer? m_skinmeshRenderer;
@@ -110,8 +113,22 @@ public sealed class UnitMaterialMgr
         name != null && name.Length == source.Length + Renderer.InstanceSuffix.Length
         && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(Renderer.InstanceSuffix, StringComparison.Ordinal);
 
-    static Material MirroredCopy(Material source, Renderer body) =>
-        Mirror(new Material(source) { Name = source.Name + "_right" }, body);
+    static Material MirroredCopy(Material source, Renderer body) => Mirror(NewMirroredCopy(source), body);
+
+    static Material NewMirroredCopy(Material source) => new(source) { Name = source.Name + "_right" };
+
+    /// <summary>
+    /// The one copy of a material for every model that wears it facing left: the copy is never changed, as the mirrored
+    /// light goes to each body's own values, and the models of a kind share the material itself facing right.
+    /// </summary>
+    static Material SharedMirroredCopy(Material source)
+    {
+        // A copy of its own for each model was made at the spawn of every enemy on a model new to the pool, some hundreds
+        // of bytes each. A copy is kept only while its source lives, so that none holds on to an unloaded model's pictures.
+        if (!mirroredCopies.TryGetValue(source, out var copy) || copy == null)
+            mirroredCopies.AddOrUpdate(source, copy = NewMirroredCopy(source));
+        return copy;
+    }
 
     /// <summary>Lights the body for a copy made to face left, which the copy itself does not change.</summary>
     static Material Mirror(Material copy, Renderer body)
@@ -187,7 +204,7 @@ public sealed class UnitMaterialMgr
             if (materialGroup.HoldsMirrored(slot))
                 Mirror(material, body);
             else
-                materialGroup.SetMirrored(slot, MirroredCopy(material, body));
+                materialGroup.SetMirrored(slot, Mirror(SharedMirroredCopy(material), body));
         }
 
         if (headMat != null)
