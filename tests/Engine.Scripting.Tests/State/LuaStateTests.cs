@@ -87,15 +87,20 @@ public class LuaStateTests : LuaTest
         Assert.True(Lua.IsDisposed);
     }
 
-    [Fact]
-    public void Require_and_dofile_read_through_the_loader()
+    // A long file is parsed in pieces, and reads as a short one does.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100_000)]
+    public void Require_and_dofile_read_through_the_loader(int padding)
     {
-        Game.Folder.Write("scripts/Deep/Module.lua", "\uFEFFreturn { name = ... }");
-        Game.Folder.Write("scripts/Broken.lua", "return return");
+        var comment = padding > 0 ? "\n--" + new string('x', padding) : "";
+        Game.Folder.Write("scripts/Deep/Module.lua", "\uFEFFreturn { name = ... }" + comment);
+        Game.Folder.Write("scripts/Broken.lua", "return return" + comment);
         Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
 
         Assert.Equal("Deep.Module,table", Eval("return require('Deep.Module').name, type(dofile('Deep/Module.lua'))"));
         Assert.Contains("Broken:1:", ErrorOf("require 'Broken'"));
+        Assert.Contains("Broken.lua:1: unexpected symbol near 'return'", Eval("return loadfile('Broken.lua')"));
         Assert.Contains("scripts/Absent.lua", ErrorOf("require 'Absent'"));
     }
 
@@ -133,7 +138,8 @@ public class LuaStateTests : LuaTest
     [InlineData("require('Dumped')")]
     public void A_compiled_chunk_is_refused_on_every_road(string road)
     {
-        var compiled = Lua.DoString<byte[]>("return string.dump(function() return 'ran' end)");
+        // Long enough to be parsed in pieces.
+        var compiled = Lua.DoString<byte[]>("local long = ('x'):rep(100000) return string.dump(function() return long end)");
         File.WriteAllBytes(Game.Folder.Write("scripts/Dumped.lua", ""), compiled);
         Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
 
