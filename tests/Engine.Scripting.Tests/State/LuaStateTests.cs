@@ -132,14 +132,19 @@ public class LuaStateTests : LuaTest
         Assert.Equal("{},1", Eval("return require('cjson').encode({}), loadfile ~= nil and 1"));
     }
 
+    // A long one carries its text as a constant, which a dump holds (an upvalue's value it does not), so that the file
+    // goes to the parser in pieces.
     [Theory]
-    [InlineData("dofile('Dumped.lua')")]
-    [InlineData("assert(loadfile('Dumped.lua'))()")]
-    [InlineData("require('Dumped')")]
-    public void A_compiled_chunk_is_refused_on_every_road(string road)
+    [InlineData("dofile('Dumped.lua')", 0)]
+    [InlineData("assert(loadfile('Dumped.lua'))()", 0)]
+    [InlineData("require('Dumped')", 0)]
+    [InlineData("dofile('Dumped.lua')", 100_000)]
+    [InlineData("assert(loadfile('Dumped.lua'))()", 100_000)]
+    [InlineData("require('Dumped')", 100_000)]
+    public void A_compiled_chunk_is_refused_on_every_road(string road, int constant)
     {
-        // Long enough to be parsed in pieces.
-        var compiled = Lua.DoString<byte[]>("local long = ('x'):rep(100000) return string.dump(function() return long end)");
+        var compiled = Lua.DoString<byte[]>($"return string.dump(load(string.format('return %q', ('x'):rep({constant}))))");
+        Assert.True(constant == 0 ? compiled.Length < 1 << 13 : compiled.Length > constant, $"{compiled.Length} bytes");
         File.WriteAllBytes(Game.Folder.Write("scripts/Dumped.lua", ""), compiled);
         Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
 
