@@ -257,10 +257,10 @@ local function pieceAfter(read)
 end
 
 local function inPieces(chunk)
-    local at, size = 1, pieceAfter(#chunk)
+    local at = 1
     return function()
-        local piece = sub(chunk, at, at + size - 1)
-        at = at + size
+        local piece = sub(chunk, at, at + pieceAfter(at - 1) - 1)
+        at = at + #piece
         return piece
     end
 end
