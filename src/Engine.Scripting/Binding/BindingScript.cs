@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Scripting;
 
 /// <summary>Starts the binding's Lua half, hands it the managed functions it builds on, and keeps those it offers back.</summary>
@@ -27,6 +29,7 @@ sealed class BindingScript
         Preload = Take("preload"u8);
         PreloadSystem = Take("preloadSystem"u8);
         TakeStandard = Take("takeStandard"u8);
+        Parse = Take("parse"u8);
         stack.PushRawField(table, "classIds"u8);
         ClassIds = stack.Anchor(-1);
 
@@ -55,6 +58,9 @@ sealed class BindingScript
 
     /// <summary>Takes the standard functions and libraries that each script file sees, once the engine has set them up.</summary>
     public LuaFunction TakeStandard { get; }
+
+    /// <summary>The scripts' `load` of text, which hands a long chunk to the parser in pieces that the budget reaches between.</summary>
+    public LuaFunction Parse { get; }
 
     /// <summary>The registry reference of the table that maps each class table to its type's number.</summary>
     public int ClassIds { get; }
@@ -147,14 +153,21 @@ sealed class BindingScript
         return 1;
     }
 
-    /// <summary>(file name) gives the compiled chunk, or nil and the places that were tried.</summary>
+    // The longest chunk that the parser takes whole, as binding.lua's parse does.
+    const int WholeChunk = 1 << 13;
+
+    /// <summary>(file name) gives the compiled chunk, or a long one's text, or nil and the places that were tried.</summary>
     static int LoadFile(LuaStack stack)
     {
         // Taken as a member takes a text, whole, for the loader tells what it missed by the name's length.
         var name = stack.TakenText(1);
         if (stack.State.Loader.ReadFile(name) is { } chunk)
         {
-            stack.Load(chunk, name);
+            // A long file goes back as its text, which the binding's Lua half parses in pieces, where the budget reaches.
+            if (chunk.Length > WholeChunk)
+                stack.PushBytes(chunk.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? chunk.AsSpan(Encoding.UTF8.Preamble.Length) : chunk);
+            else
+                stack.Load(chunk, name);
             return 1;
         }
 

@@ -13,6 +13,7 @@ local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue
 -- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
 -- the globals, a script that swapped them had any file loaded as a library.
 local searchpath, gsub, pcall = package.searchpath, string.gsub, pcall
+local rawload, sub = load, string.sub
 local FAILED = native.failed
 
 local function check(...)
@@ -238,8 +239,77 @@ function helpers.takeStandard()
     strings.__metatable = false
 end
 
+-- Chunks ---------------------------------------------------------------------------------------------------------------
+
+-- The parser runs in C, where no hook reaches it, and some of its work grows with the square of what it has read: each
+-- `and`, `or` or `elseif` of one chain walks the list of the jumps before it, so that 130,000 of them, in under a
+-- megabyte of text, ran for half a minute in one call. A chunk longer than a few kilobytes is handed to it in pieces, and
+-- between two of them the budget's hook is reached in the reader. A piece is small enough that what the parser does with
+-- it stays a few milliseconds: it adds at most a jump for every 4 bytes, each of which walks at most one for every 4
+-- bytes read before.
+local WHOLE_CHUNK, PARSE_STEPS, SMALLEST_PIECE = 1 << 13, 1 << 22, 16
+
+local function pieceAfter(read)
+    local size = 16 * PARSE_STEPS // (read + 1)
+    if size > WHOLE_CHUNK then return WHOLE_CHUNK end
+    if size < SMALLEST_PIECE then return SMALLEST_PIECE end
+    return size
+end
+
+local function inPieces(chunk)
+    local at = 1
+    return function()
+        local piece = sub(chunk, at, at + pieceAfter(at - 1) - 1)
+        at = at + #piece
+        return piece
+    end
+end
+
+-- A reader function may give the whole of a long text as one piece, which the parser took in one go: a piece longer than
+-- what has been read so far allows is handed on in pieces of that size, the reader asked again once it is all given.
+local function cutReader(reader)
+    local given, at, read = nil, 1, 0
+    return function()
+        local size = pieceAfter(read)
+        if given == nil then
+            local piece = reader()
+            local kind = type(piece)
+            -- Told as the library tells it, at the place of the call of `load`.
+            if kind ~= "string" and kind ~= "number" and piece ~= nil then error("reader function must return a string", 4) end
+            if kind ~= "string" or #piece <= size then
+                if kind == "string" then read = read + #piece end
+                return piece
+            end
+            given, at = piece, 1
+        end
+        local piece = sub(given, at, at + size - 1)
+        at, read = at + size, read + #piece
+        if at > #given then given = nil end
+        return piece
+    end
+end
+
+-- The library's `load` of text only, a long chunk or a reader's given in pieces. Its name, where none is given, is the
+-- text itself, as the library names a text chunk.
+local function parse(chunk, name, ...)
+    if type(chunk) == "string" and #chunk > WHOLE_CHUNK then
+        if name == nil then name = chunk end
+        return rawload(inPieces(chunk), name, "t", ...)
+    end
+    if type(chunk) == "function" then chunk = cutReader(chunk) end
+    return rawload(chunk, name, "t", ...)
+end
+
+helpers.parse = parse
+
+-- The loader gives a long file as its text, which is parsed in pieces as a long chunk is.
 local function compiledFile(file)
     local chunk, tried = loadFile(file)
+    if type(chunk) == "string" then
+        local compiled, failure = parse(chunk, "@" .. file)
+        if not compiled then error(failure, 0) end
+        chunk = compiled
+    end
     if chunk then setupvalue(chunk, 1, fileEnvironment()) end
     return chunk, tried
 end

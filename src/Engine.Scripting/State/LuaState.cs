@@ -35,7 +35,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InstallPatterns();
         InstallCostlyFunctions();
         // After the binding, which keeps for itself what the scripts lose.
-        RunEmbedded<object?>("libraries.lua");
+        RunEmbedded<object?>("libraries.lua", Helpers.Parse);
         ValueTables = new ValueTables(this);
         Helpers.TakeStandard.Call();
     }

@@ -144,6 +144,12 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 for i = 1, $K do local given load(function() if given then return nil end given = true return long end) end
             end)
             """,
+        // A chunk of one long chain of `and`, under the size that the parser took whole, whose every jump walks the list
+        // of those before it, in C.
+        ["chunks that the parser takes long over loaded each frame"] = """
+            local chain = 'x = a' .. (' and a'):rep(1 << 16)
+            FrameEvents.Frame:Add(function() for i = 1, $K do load(chain) end end)
+            """,
         // A long text quoted by a format, which the library writes a control byte at a time, in C.
         ["long texts of control bytes quoted each frame"] = """
             local long = ('\1'):rep(100 << 20)

@@ -32,6 +32,11 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("local t = { 1 } table.remove(t, 1) table.remove(t) local set = setmetatable set(t, " + ShortOnce + ") table.remove(t, 1)")]
     [InlineData("local _ = load(('x = 1 '):rep(2^24))")]
     [InlineData("local long, given = ('x = 1 '):rep(2^24) local _ = load(function() if given then return nil end given = true return long end)")]
+    // Each `and`, `or` or `elseif` of a chain walks the parser's list of the jumps before it: a chunk of under a megabyte,
+    // which the parser took whole, ran for half a minute.
+    [InlineData("local _ = load('x = a' .. (' and a'):rep(2^17))")]
+    [InlineData("local _ = load('x = a' .. (' or not a'):rep(2^16))")]
+    [InlineData("local _ = load('if a then' .. (' elseif a then'):rep(2^16) .. ' end')")]
     [InlineData("local _ = os.date(('%%'):rep(2^25))")]
     [InlineData("local _ = string.format('%q', ('\\1'):rep(2^26))")]
     [InlineData("local _ = string.format('%5q', ('\\1'):rep(2^26))")]
@@ -50,6 +55,24 @@ public class CostlyLibraryTests : LuaTest
             Assert.StartsWith("chunk:1: the call ran past its time budget of 0.2 s and was stopped", stopped.Message);
         else if (failure != null)
             Assert.DoesNotContain("memory", failure.Message);
+    }
+
+    // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
+    [Theory]
+    [InlineData("require 'Chain'")]
+    [InlineData("dofile 'Chain.lua'")]
+    [InlineData("loadfile 'Chain.lua'")]
+    public void A_long_file_that_the_parser_would_take_long_over_is_stopped_within_its_budget(string road)
+    {
+        Game.Folder.Write("scripts/Chain.lua", "x = a" + string.Concat(Enumerable.Repeat(" and a", 1 << 17)));
+        Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
+        Lua.CallBudget = ShortBudget;
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString(road));
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, ShortBudget * 5);
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
     }
 
     // A format of pack and its kin is read an option at a time, in C, a few nanoseconds each: one of the memory cap's order

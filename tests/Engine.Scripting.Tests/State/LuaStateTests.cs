@@ -87,15 +87,20 @@ public class LuaStateTests : LuaTest
         Assert.True(Lua.IsDisposed);
     }
 
-    [Fact]
-    public void Require_and_dofile_read_through_the_loader()
+    // A long file is parsed in pieces, and reads as a short one does.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100_000)]
+    public void Require_and_dofile_read_through_the_loader(int padding)
     {
-        Game.Folder.Write("scripts/Deep/Module.lua", "\uFEFFreturn { name = ... }");
-        Game.Folder.Write("scripts/Broken.lua", "return return");
+        var comment = padding > 0 ? "\n--" + new string('x', padding) : "";
+        Game.Folder.Write("scripts/Deep/Module.lua", "\uFEFFreturn { name = ... }" + comment);
+        Game.Folder.Write("scripts/Broken.lua", "return return" + comment);
         Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
 
         Assert.Equal("Deep.Module,table", Eval("return require('Deep.Module').name, type(dofile('Deep/Module.lua'))"));
         Assert.Contains("Broken:1:", ErrorOf("require 'Broken'"));
+        Assert.Contains("Broken.lua:1: unexpected symbol near 'return'", Eval("return loadfile('Broken.lua')"));
         Assert.Contains("scripts/Absent.lua", ErrorOf("require 'Absent'"));
     }
 
@@ -127,13 +132,19 @@ public class LuaStateTests : LuaTest
         Assert.Equal("{},1", Eval("return require('cjson').encode({}), loadfile ~= nil and 1"));
     }
 
+    // A long one carries its text as a constant, which a dump holds (an upvalue's value it does not), so that the file
+    // goes to the parser in pieces.
     [Theory]
-    [InlineData("dofile('Dumped.lua')")]
-    [InlineData("assert(loadfile('Dumped.lua'))()")]
-    [InlineData("require('Dumped')")]
-    public void A_compiled_chunk_is_refused_on_every_road(string road)
+    [InlineData("dofile('Dumped.lua')", 0)]
+    [InlineData("assert(loadfile('Dumped.lua'))()", 0)]
+    [InlineData("require('Dumped')", 0)]
+    [InlineData("dofile('Dumped.lua')", 100_000)]
+    [InlineData("assert(loadfile('Dumped.lua'))()", 100_000)]
+    [InlineData("require('Dumped')", 100_000)]
+    public void A_compiled_chunk_is_refused_on_every_road(string road, int constant)
     {
-        var compiled = Lua.DoString<byte[]>("return string.dump(function() return 'ran' end)");
+        var compiled = Lua.DoString<byte[]>($"return string.dump(load(string.format('return %q', ('x'):rep({constant}))))");
+        Assert.True(constant == 0 ? compiled.Length < 1 << 13 : compiled.Length > constant, $"{compiled.Length} bytes");
         File.WriteAllBytes(Game.Folder.Write("scripts/Dumped.lua", ""), compiled);
         Lua.Loader.AddSearchPath(Game.Folder["scripts"]);
 
