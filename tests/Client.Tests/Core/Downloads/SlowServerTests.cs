@@ -30,8 +30,11 @@ public sealed class SlowServerTests : IDisposable
         slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
         loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
 
-        // Asked for as soon as the first slow answer announces its length, long before any is ended.
+        // Asked for as soon as the first slow answer announces its length, long before any is ended. A server notes a
+        // request only once its own task has read it, so the last slow server may note its own after the good one.
         RunOnTheWallClockUntil(() => good.Requests == 1);
+        Assert.All(slow, server => Assert.Equal(0, server.Ended));
+        RunOnTheWallClockUntil(() => slow.TrueForAll(server => server.Requests == 1));
         Assert.All(slow, server => Assert.Equal((1, 0), (server.Requests, server.Ended)));
         RunOnTheWallClockUntil(() => widths.Count == 1);
 
