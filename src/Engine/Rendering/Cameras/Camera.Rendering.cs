@@ -121,7 +121,10 @@ public sealed partial class Camera
             foreach (var renderer in preparing)
             {
                 if (renderer != null && renderer.IsActiveAndEnabled && Draws(renderer.Node.Layer))
+                {
                     Prepare(renderer);
+                    ReleasedPixels.CollectIfHeldTooLong();
+                }
             }
         }
         finally

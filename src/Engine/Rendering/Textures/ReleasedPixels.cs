@@ -12,6 +12,13 @@ static class ReleasedPixels
     /// <summary>A big picture or two: what a scene loads, not what an effect adds now and then.</summary>
     const long CollectFrom = 4 << 20;
 
+    /// <summary>
+    /// While many pictures are uploaded at once, the pixels let go of that wait for a collection at most: each picture is
+    /// held twice until then, decoded and in the device, and a battle's arena, uploaded whole behind its loading window,
+    /// made the peak of the run's resident memory. One collection more for each time this much is passed bounds that.
+    /// </summary>
+    const long HeldWhileUploadingAtMost = 6 << 20;
+
     /// <summary>Smaller arrays go to the young generation, which collections free often.</summary>
     const int LargeObject = 85_000;
 
@@ -31,9 +38,7 @@ static class ReleasedPixels
         if (length < LargeObject)
             return;
 
-        // A full collection since the last count has already freed those counted.
-        if (GC.CollectionCount(2) != fullCollections)
-            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        ForgetCollected();
         bytes += length;
         releasedThisFrame = true;
     }
@@ -43,8 +48,7 @@ static class ReleasedPixels
     /// </summary>
     static void CollectIfDue()
     {
-        if (GC.CollectionCount(2) != fullCollections)
-            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        ForgetCollected();
         if (releasedThisFrame || bytes < CollectFrom || IsHeldOff)
         {
             releasedThisFrame = false;
@@ -65,6 +69,21 @@ static class ReleasedPixels
         releasedThisFrame = false;
         if (bytes >= CollectFrom)
             Collect();
+    }
+
+    /// <summary>For one that uploads many pictures in a row, after each: collects once the pixels held twice pass the bound.</summary>
+    public static void CollectIfHeldTooLong()
+    {
+        ForgetCollected();
+        if (bytes >= HeldWhileUploadingAtMost && !IsHeldOff)
+            Collect();
+    }
+
+    /// <summary>A full collection since the last count has already freed those counted.</summary>
+    static void ForgetCollected()
+    {
+        if (GC.CollectionCount(2) != fullCollections)
+            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
     }
 
     static void Collect()
