@@ -82,7 +82,7 @@ static class PictureDecodes
         internal LinkedListNode<Turn>? Place { get; set; }
 
         /// <summary>
-        /// The picture, which the turn then lets go of: a finished task is kept a while with what it held. Null if the file
+        /// The picture, which the turn then lets go of, so that a turn still held elsewhere keeps no pixels. Null if the file
         /// was none, or the turn was dropped.
         /// </summary>
         public Texture2D? TakePicture()

@@ -107,7 +107,7 @@ static class WebCache
         }
         finally
         {
-            // Let go of the answer: a finished task, and the iterator that last yielded this one, are kept a while.
+            // Let go of the answer: this iterator may be held after its end by whoever started it.
             request.Dispose();
             request = null;
         }

@@ -40,7 +40,7 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
         }
         finally
         {
-            // A finished task is kept a while, and with it what it held.
+            // This iterator may be held after its end by whoever started it: let go of what it read.
             body = null;
             LetGo(slot);
         }
@@ -75,7 +75,8 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
         }
         finally
         {
-            // A finished task is kept a while, and with it what it held: a burst of pictures that no one kept stayed in memory.
+            // This iterator may be held after its end by whoever started it: let go of what it read, or a burst of pictures
+            // that no one kept stays in memory.
             (body, read) = (null, null);
             LetGo(slot);
         }
