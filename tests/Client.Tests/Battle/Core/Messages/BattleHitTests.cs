@@ -47,14 +47,17 @@ public sealed class BattleHitTests : IDisposable
         // Back in its pool, the entry holds nothing of the skill that it carried.
         Assert.Equal((0u, null), (entry.heroObjId, entry.data));
 
+        // The next skill is queued in the entry's own list and records, and in the node that the last one left.
         var next = Skill(Enemy, Damage(Friend, 5, 95)).Hits;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         battle.Data.OnBattleHitProto(Enemy, next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(entry, battle.Data.SyncBattleProtos.First!.Value);
         Assert.Equal(Enemy, entry.heroObjId);
         var hits = battle.Data.GetSyncHitNtfs()!;
         Assert.Equal([(false, next[0])], hits.Select(hit => (hit.executed, hit.hitNtf)));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        before = GC.GetAllocatedBytesForCurrentThread();
         entry.Wrap(first);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(first, hits.Select(hit => hit.hitNtf));
