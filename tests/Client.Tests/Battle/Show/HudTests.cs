@@ -116,6 +116,11 @@ public sealed class HudTests : ShowFixture
     {
         Wear(Buff("a", 1, 2), Buff("a", 1, 2), Buff("a", 1, 3), Buff("ended", 2, 0));
         Assert.Equal(["a2", "a"], Icons);
+        // A refresh regroups the icons in place, as a fighter's buffs change in most rounds.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        UIPlayerHudMgr.Instance.UpdatePlayerBuff(Friend);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["a2", "a"], Icons);
         Wear(Buff("stun", 3, 1, state: "Stun"));
         Assert.Equal(["stun"], Icons);
     }

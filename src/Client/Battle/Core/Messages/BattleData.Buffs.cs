@@ -25,20 +25,33 @@ public sealed partial class BattleData
     {
         if (entry.data is not Cmd_Notify_Battle_AddBuff added)
             return true;
-        if (!IsBuffContinue(added) || added.List.Any(static buff => FieldUnits.Find(buff.HeroObjId) == null))
+        if (!IsBuffContinue(added) || !OwnersAreOnField(added.List))
             return false;
 
         // Marked first: if adding fails, the retry must not add the buffs that went on already.
         entry.executed = true;
-        foreach (var buff in added.List)
-            protocolEvent.AddBuff(buff, ETimingType.UsingSkill);
+        // By index, here and below: the enumerator of a message's repeated field is an object of its own, and a message
+        // that waits for its owners is looked at again in each frame.
+        for (var i = 0; i < added.List.Count; i++)
+            protocolEvent.AddBuff(added.List[i], ETimingType.UsingSkill);
+        return true;
+    }
+
+    static bool OwnersAreOnField(IList<CmdBuffData> buffs)
+    {
+        for (var i = 0; i < buffs.Count; i++)
+        {
+            if (FieldUnits.Find(buffs[i].HeroObjId) == null)
+                return false;
+        }
+
         return true;
     }
 
     public bool OnRemoveBuff(Cmd_Notify_Battle_Remove_Buff removed)
     {
-        foreach (var buff in removed.List)
-            protocolEvent.RemoveBuff(buff, false);
+        for (var i = 0; i < removed.List.Count; i++)
+            protocolEvent.RemoveBuff(removed.List[i], false);
         return true;
     }
 

@@ -30,15 +30,11 @@ public sealed partial class BattleData
         {
             var entry = KCommonObjectPool<SyncHitInfo>.Get();
             entry.heroObjId = heroObjId;
-            var wrapped = new List<SyncHitNtf>(hits.Count);
-            for (var i = 0; i < hits.Count; i++)
-                wrapped.Add(new SyncHitNtf { hitNtf = hits[i] });
-            Append(entry, wrapped);
+            Append(entry, entry.Wrap(hits));
         }
 
-        ZarnDebug.Log_New(
-            EnDebugType.En_BattleProto,
-            $"use_skill_ntf :CmdSkillHitInfo, heroId={heroObjId}, CmdSkillHitInfo.Count={hits.Count}");
+        LogLine line = $"use_skill_ntf :CmdSkillHitInfo, heroId={heroObjId}, CmdSkillHitInfo.Count={hits.Count}";
+        ZarnDebug.Log_New(EnDebugType.En_BattleProto, ref line);
     }
 
     public void OnBuffEffectProto_PutInMsgQueue(uint buffObjID, int CasterID, IList<CmdSkillData> effects) =>
@@ -71,7 +67,10 @@ public sealed partial class BattleData
         entry.executed = false;
         entry.data = null;
         if (entry is SyncHitInfo hits)
+        {
+            hits.Reset();
             KCommonObjectPool<SyncHitInfo>.Release(hits);
+        }
         else
             KCommonObjectPool<SyncProtoInfo>.Release(entry);
     }

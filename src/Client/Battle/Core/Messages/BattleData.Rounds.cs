@@ -77,8 +77,10 @@ public sealed partial class BattleData
         var players = PlayerManager.Instance;
         players._OurOrders.Clear();
         players._EnemyOrders.Clear();
-        foreach (var fighter in order.Info)
+        // By index: the enumerator of a message's repeated field is an object of its own.
+        for (var i = 0; i < order.Info.Count; i++)
         {
+            var fighter = order.Info[i];
             var isFriend = FieldUnits.Find(fighter.HeroObjId) is { CampType: Camp.Friend };
             (isFriend ? players._OurOrders : players._EnemyOrders).Add((uint)fighter.HeroObjId);
         }

@@ -84,14 +84,20 @@ public sealed partial class BattleProtocolEvent
 
     public void OnUseSkillAck(xProtoPacket packet)
     {
-        if (Read<Cmd_Battle_Use_Skill_Ack>(packet) is { } answer)
-            Enqueue(packet, $"Cmd_Battle_Use_Skill_Ack, ack.ret={answer.Ret}");
+        if (Read<Cmd_Battle_Use_Skill_Ack>(packet) is not { } answer)
+            return;
+
+        LogLine line = $"Cmd_Battle_Use_Skill_Ack, ack.ret={answer.Ret}";
+        Enqueue(packet, ref line);
     }
 
     public void OnExchangeHeroNtf(xProtoPacket packet)
     {
-        if (Read<Cmd_Notify_Battle_Exchange_Hero>(packet) is { } exchange)
-            Enqueue(packet, $"BattleProtoEvent.OnExchangeHeroNtf, heroid={exchange.CreatureObjid}");
+        if (Read<Cmd_Notify_Battle_Exchange_Hero>(packet) is not { } exchange)
+            return;
+
+        LogLine line = $"BattleProtoEvent.OnExchangeHeroNtf, heroid={exchange.CreatureObjid}";
+        Enqueue(packet, ref line);
     }
 
     public void OnSkillUseLimitNtf(xProtoPacket packet)
@@ -99,21 +105,27 @@ public sealed partial class BattleProtocolEvent
         if (Read<Cmd_Notify_Battle_Skill_Use_Limit>(packet) is not { } limit)
             return;
 
-        Enqueue(packet, $"BattleProtoEvent.skill_use_limit_ntf,obj_id={limit.ObjId}, skilltype={limit.SkillType}, "
-            + $"cur_times={limit.CurTimes}, limit_times={limit.LimitTimes}");
+        LogLine line = $"BattleProtoEvent.skill_use_limit_ntf,obj_id={limit.ObjId}, skilltype={limit.SkillType}, "
+            + $"cur_times={limit.CurTimes}, limit_times={limit.LimitTimes}";
+        Enqueue(packet, ref line);
     }
 
     public void OnbattleBigroundBeginNtf(xProtoPacket packet)
     {
-        if (Read<Cmd_Notify_Battle_BigRound_Begin>(packet) is { } round)
-            Enqueue(
-                packet, $"BattleProtoEvent.battle_biground_begin_ntf,big_round={round.BigRound}, fast_round={round.FastRound}");
+        if (Read<Cmd_Notify_Battle_BigRound_Begin>(packet) is not { } round)
+            return;
+
+        LogLine line = $"BattleProtoEvent.battle_biground_begin_ntf,big_round={round.BigRound}, fast_round={round.FastRound}";
+        Enqueue(packet, ref line);
     }
 
     public void OnBattleBuffRes(xProtoPacket packet)
     {
-        if (Read<Cmd_Notify_Battle_Buff_Res>(packet) is { } resisted)
-            Enqueue(packet, $"BattleProtoEvent.Cmd_Notify_Battle_Buff_Res, objid={resisted.ObjId}");
+        if (Read<Cmd_Notify_Battle_Buff_Res>(packet) is not { } resisted)
+            return;
+
+        LogLine line = $"BattleProtoEvent.Cmd_Notify_Battle_Buff_Res, objid={resisted.ObjId}";
+        Enqueue(packet, ref line);
     }
 
     public void OnFightBegin(xProtoPacket packet)
@@ -227,6 +239,13 @@ public sealed partial class BattleProtocolEvent
             Trace(trace);
         if (Read<IMessage>(packet) is { } message)
             Fight.OnBattleProto(message);
+    }
+
+    // A line of the message's own numbers, formatted into the log's room: a text of them was made at each message.
+    static void Enqueue(xProtoPacket packet, ref LogLine trace)
+    {
+        Trace(ref trace);
+        Enqueue(packet);
     }
 
     static void Trace(string text) => ZarnDebug.Log_New(EnDebugType.En_BattleProto, text);

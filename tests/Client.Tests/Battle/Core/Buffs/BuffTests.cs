@@ -234,10 +234,17 @@ public sealed class BuffTests : IDisposable
     public void Icons_fold_by_rounds_and_a_permanent_buff_joins_every_group()
     {
         List<AdvancedBaseBuff> groups = [];
+        List<(BaseBuff First, int Count)> icons = [];
         foreach (var rounds in new[] { 2, 2, 3, 999, 0, 0 })
-            AdvancedBaseBuff.Insert_CheckHasSameBuff(new BaseBuff { buffInfo = new(), effectRound = rounds }, groups);
+        {
+            var buff = new BaseBuff { buffInfo = new(), effectRound = rounds };
+            AdvancedBaseBuff.Insert_CheckHasSameBuff(buff, groups);
+            AdvancedBaseBuff.CountIn(buff, icons);
+        }
 
+        // The icon row counts in place of the records, and must fold exactly as they do.
         Assert.Equal([3, 2, 1, 1], groups.Select(group => group._SameBuffCount));
+        Assert.Equal(groups.Select(group => (group._BaseBuff, group._SameBuffCount)), icons);
     }
 
     [Theory]

@@ -33,6 +33,37 @@ public sealed class BattleHitTests : IDisposable
         Assert.True(battle.Data.HaveNoProtos);
     }
 
+    [Fact]
+    public void A_hit_entry_taken_again_holds_only_the_next_skills_hits_and_wraps_them_without_allocating()
+    {
+        battle.Unit(Friend).DisableReleaseSkill = true;
+        var first = Skill(Friend, Damage(Enemy, 10, 90), Damage(Enemy, 10, 80), Damage(Enemy, 10, 70)).Hits;
+        battle.Data.OnBattleHitProto(Friend, first);
+        var entry = Assert.IsType<SyncHitInfo>(battle.Data.SyncBattleProtos.First!.Value);
+        for (var hit = 0; hit < first.Count; hit++)
+            battle.Data.DoHitDamage();
+        battle.Game.Step();
+        Assert.True(battle.Data.HaveNoProtos);
+        // Back in its pool, the entry holds nothing of the skill that it carried.
+        Assert.Equal((0u, null), (entry.heroObjId, entry.data));
+
+        // The next skill is queued in the entry's own list and records, and in the node that the last one left.
+        var next = Skill(Enemy, Damage(Friend, 5, 95)).Hits;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        battle.Data.OnBattleHitProto(Enemy, next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(entry, battle.Data.SyncBattleProtos.First!.Value);
+        Assert.Equal(Enemy, entry.heroObjId);
+        var hits = battle.Data.GetSyncHitNtfs()!;
+        Assert.Equal([(false, next[0])], hits.Select(hit => (hit.executed, hit.hitNtf)));
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        entry.Wrap(first);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, hits.Select(hit => hit.hitNtf));
+        Assert.DoesNotContain(hits, hit => hit.executed);
+    }
+
     [Theory]
     [InlineData(30L, -5L, -5L, 0f, "31", 124L)]
     [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, 1f, "9223372036854775807", long.MaxValue)]

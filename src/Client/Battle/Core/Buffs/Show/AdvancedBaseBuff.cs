@@ -20,8 +20,7 @@ public sealed class AdvancedBaseBuff(BaseBuff buff)
         var joined = false;
         foreach (var group in groups)
         {
-            var first = group._BaseBuff;
-            if (first.buffInfo.Effecttype != buff.buffInfo.Effecttype || !LastsAlike(first.effectRound, buff.effectRound))
+            if (!IsLike(group._BaseBuff, buff))
                 continue;
 
             group._SameBuffCount++;
@@ -34,6 +33,26 @@ public sealed class AdvancedBaseBuff(BaseBuff buff)
             groups.Add(new AdvancedBaseBuff(buff));
         return joined;
     }
+
+    /// <summary>
+    /// As <see cref="Insert_CheckHasSameBuff(BaseBuff, List{AdvancedBaseBuff})"/>, for the first buff and the count of each
+    /// group alone: an icon row regroups at every change of its fighter's buffs, and made a record of each group each time.
+    /// </summary>
+    internal static void CountIn(BaseBuff buff, List<(BaseBuff First, int Count)> groups)
+    {
+        var joined = false;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            if (IsLike(groups[i].First, buff))
+                (groups[i], joined) = ((groups[i].First, groups[i].Count + 1), true);
+        }
+
+        if (!joined)
+            groups.Add((buff, 1));
+    }
+
+    static bool IsLike(BaseBuff first, BaseBuff buff) =>
+        first.buffInfo.Effecttype == buff.buffInfo.Effecttype && LastsAlike(first.effectRound, buff.effectRound);
 
     /// <summary>Adds a record unless a like one is there. True if one was.</summary>
     public static bool Insert_CheckHasSameBuff(EndShowBuff record, List<EndShowBuff> records)

@@ -16,7 +16,7 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
     public bool NeedUpdate;
 
     readonly List<BuffInfo> buffInfos = [];
-    readonly List<AdvancedBaseBuff> NewBuffList = [];
+    readonly List<(BaseBuff First, int Count)> NewBuffList = [];
     UIGrid? buffGrid;
     Unit? unit;
 
@@ -63,11 +63,11 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
         foreach (var buff in u.buffList)
         {
             if (HasIcon(buff.skillShow, buff.effectRound))
-                AdvancedBaseBuff.Insert_CheckHasSameBuff(buff, NewBuffList);
+                AdvancedBaseBuff.CountIn(buff, NewBuffList);
         }
 
         for (var i = 0; i < Math.Min(NewBuffList.Count, buffInfos.Count); i++)
-            Fill(buffInfos[i], NewBuffList[i]._BaseBuff.skillShow!, NewBuffList[i]._SameBuffCount);
+            Fill(buffInfos[i], NewBuffList[i].First.skillShow!, NewBuffList[i].Count);
 
         // Icons do not vanish in the middle of a fade. Past the groups every slot goes, not only those of the last
         // refresh: what an end show or the template left there would stay as stale icons.
