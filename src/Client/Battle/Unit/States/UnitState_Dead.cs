@@ -1,7 +1,7 @@
 namespace ZARN;
 
 /// <summary>Plays a fighter's death, waits until no attack needs it as a target, and fades it out.</summary>
-public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
+public class UnitState_Dead : UnitBaseState
 {
     /// <summary>The animation parameter of models that play their death however they lie, such as vehicles.</summary>
     public const string MUST_PLAY_DIE = "MustPlayDie";
@@ -16,6 +16,12 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
     static readonly Wait shortestComboWait = Wait.Seconds(ShortestComboWait);
 
     StepTask? deadIEnumerator;
+
+    // The fade's step and end, made with the state rather than at the death: a fighter dies once, most of them in the rounds.
+    readonly Action<int> fadeWithPet;
+    readonly Action removeWithPet;
+
+    public UnitState_Dead() : base(StateType.UnitState_Dead) => (fadeWithPet, removeWithPet) = (FadeWithPet, RemoveWithPet);
 
     uint ObjId => unit.roleData.battleHeroInfo?.ObjId ?? unit.PVPId;
 
@@ -144,8 +150,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
         else if (unit.unitMaterialMgr != null)
         {
             unit.SetMaterialType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
-            Tweens.To(() => 0, FadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
-                .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(RemoveWithPet);
+            Tweens.To(() => 0, fadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
+                .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(removeWithPet);
         }
     }
 
