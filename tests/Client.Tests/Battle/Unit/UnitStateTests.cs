@@ -97,6 +97,41 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_fighters_first_hit_and_first_skill_write_into_the_variables_that_its_set_up_made()
+    {
+        Start();
+        var hitBoard = Enemy.behaviourTreeOwner!.Blackboard;
+        string[] hitKeys =
+        [
+            BoardKeys.AnimationQueue, BoardKeys.MoveQueue, BoardKeys.FXQueue, BoardKeys.FreezeQueue, BoardKeys.StartTime,
+            BoardKeys.YMoveDis, BoardKeys.Bounce_IsBegin, BoardKeys.CurrentAnimationState,
+        ];
+        var skillBoard = Friend.SkillFlows["Skill"].Blackboard;
+        string[] skillKeys =
+        [
+            Unit.FlowSkillParam, Unit.FlowSkillConfigParam, Unit.FlowSkillIndex, Unit.BoardFlowSkillInfo, Unit.HitTargetIndex,
+            Unit.IncreaseHit, Unit.FlowSkillParam_PlaySpeed,
+        ];
+        var madeForHits = hitKeys.Select(hitBoard.Find).ToArray();
+        var madeForSkills = skillKeys.Select(skillBoard.Find).ToArray();
+        Assert.All(madeForHits.Concat(madeForSkills), Assert.NotNull);
+        Assert.Null(hitBoard.Get<string>(BoardKeys.CurrentAnimationState));
+        Assert.Null(skillBoard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+
+        Strike(Enemy, new Hit { ActName = "Hit01", XMoveDis = 1, FreezeDurationType = DurationType.Frame, FreezeFrame = 1 });
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        var skill = new SkillInfo(release, release.CloneFlowInfo(), Friend.roleData, useBossFlow: false);
+        Friend.StartExecuteSkill(skill, [Enemy]);
+        Game.Step(2);
+
+        Assert.Equal(madeForHits, hitKeys.Select(hitBoard.Find));
+        Assert.Equal(madeForSkills, skillKeys.Select(skillBoard.Find));
+        Assert.Single(Requests<PMove>(Enemy, BoardKeys.MoveQueue));
+        Assert.Same(skill, skillBoard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+        Assert.Same(skill.pFlowInfo, skillBoard.Get<SkillFlowInfo>(Unit.FlowSkillParam));
+    }
+
+    [Fact]
     public void Each_queue_keeps_the_latest_request_of_its_kind()
     {
         Start();
