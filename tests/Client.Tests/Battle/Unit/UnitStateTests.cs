@@ -337,6 +337,29 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_revived_unit_that_dies_again_goes_through_its_whole_death_again()
+    {
+        Start();
+        battle.Fight.CurrentRoundAttacker = Friend;
+        for (var death = 0; death < 2; death++)
+        {
+            (Friend.DisableReleaseSkill, Friend.AttackTargetUnits) = (true, [Enemy]);
+            Enemy.ModifyHP(100, 0, Friend);
+            Game.Run(3);
+            Assert.True(Enemy.IsDeadState && Enemy.CurrentAnimation.IsName(AnimDefine.Die) && Enemy.Node.ActiveSelf);
+
+            Friend.DisableReleaseSkill = false;
+            Game.Run(0.3f);
+            Assert.True(Enemy.IsRemoveState && !Enemy.Node.ActiveSelf && Enemy.IsDeadFlag);
+
+            Enemy.unitStateMain.ChangeState(StateType.UnitState_Revive,
+                new SyncProtoInfo { data = new Cmd_Notify_Battle_Rebirth { Hp = 100 } });
+            Game.Run(1);
+            Assert.True(Enemy.Node.ActiveSelf && !Enemy.IsDead && !Enemy.IsDeadFlag);
+        }
+    }
+
+    [Fact]
     public void A_pet_leaves_with_its_dead_owner_and_comes_back_with_it()
     {
         Start(BattleMessages.Fighter(TestBattle.Friend, TestBattle.PetOwnerId));
