@@ -169,6 +169,22 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void The_first_close_up_over_a_reeling_fighter_finds_room_beside_its_hit_stop()
+    {
+        Start();
+        Strike(Enemy, new Hit { ActName = "Hit01", FreezeDurationType = DurationType.Frame, FreezeFrame = 3, IgnoreFreezeMove = true });
+        var queue = Requests<PFreeze>(Enemy, BoardKeys.FreezeQueue);
+        Assert.Single(queue);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Enemy.FreezeHit();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, queue.Count);
+    }
+
+    [Fact]
     public void A_request_filled_again_holds_what_a_first_request_would()
     {
         Start(null, BattleMessages.Fighter(11), BattleMessages.Fighter(12));

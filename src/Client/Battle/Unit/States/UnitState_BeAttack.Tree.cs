@@ -90,7 +90,8 @@ public partial class UnitState_BeAttack
         MakeQueue<PAnim>(board, BoardKeys.AnimationQueue);
         MakeQueue<PMove>(board, BoardKeys.MoveQueue);
         MakeQueue<PFX>(board, BoardKeys.FXQueue);
-        MakeQueue<PFreeze>(board, BoardKeys.FreezeQueue);
+        // A close-up over a reeling fighter queues its records beside the hit-stop, two at most.
+        MakeQueue<PFreeze>(board, BoardKeys.FreezeQueue, room: 2);
         foreach (var key in NumbersClearedAtEachHit)
             Make(board, key, 0f);
         foreach (var key in FlagsClearedAtEachHit)
@@ -105,11 +106,11 @@ public partial class UnitState_BeAttack
             board.Add(key, value);
     }
 
-    // Room for the one request that a hit leaves in each queue.
-    static void MakeQueue<T>(Blackboard board, string key)
+    // Room for the one request that a hit leaves in each queue, unless told more.
+    static void MakeQueue<T>(Blackboard board, string key, int room = 1)
     {
         if (board.Find<Queue<T>>(key) is null)
-            board.Add(key, new Queue<T>(1));
+            board.Add(key, new Queue<T>(room));
     }
 
     public void UpdateBehaviourTree()
