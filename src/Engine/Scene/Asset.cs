@@ -16,9 +16,18 @@ public abstract class Asset : EngineObject
     /// <summary>Frees what the asset holds outside the managed heap.</summary>
     protected virtual void OnDestroyed() { }
 
+    // Called in place rather than through a guard's delegate, which was made anew at each asset destroyed, a panel's draw
+    // calls' meshes and materials among them; a failure is logged and ends only the call, as the guard's would.
     private protected sealed override void Dismantle()
     {
         IsDestroyed = true;
-        Guard.Run(OnDestroyed);
+        try
+        {
+            OnDestroyed();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 }

@@ -264,6 +264,23 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(probe, node.GetComponent<Probe>());
     }
 
+    [Fact]
+    public void Assets_destroyed_at_once_leave_no_garbage()
+    {
+        var assets = new Mesh[8];
+        for (var i = 0; i < assets.Length; i++)
+            assets[i] = new Mesh();
+        EngineObject.DestroyNow(assets[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < assets.Length; i++)
+            EngineObject.DestroyNow(assets[i]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(assets, asset => Assert.True(asset == null));
+    }
+
     sealed class BrittleAsset : Asset
     {
         protected override void OnDestroyed() => throw new InvalidOperationException("boom");

@@ -36,6 +36,9 @@ public class ObjectPool
         Fullpath = template.Name;
         Adopt(readied);
         Grow(preCount);
+        // Room for all the instances made ahead to be out at once: grown at the first spawns instead, the working list was
+        // made anew twice or three times in the first rounds of a battle.
+        listWork.EnsureCapacity(GetTotalCount());
         mAutoDispose = autoDispose;
         IsGlobalPool = isGlobalPool;
     }

@@ -168,12 +168,34 @@ public partial class Unit
         // at the flow's first skill.
         controller.Blackboard.EnsureCapacity(FlowBoardSize(script));
         controller.Initialize();
+        DeclareSkillVariables(controller.Blackboard);
         return controller;
     }
 
-    /// <summary>All that the board of a controller of <paramref name="script"/> comes to hold.</summary>
+    // What every skill's start writes, made with the controller, so that the first skill of each flow only gives them their
+    // values: made there, they came at the first start of each of a battle's flows, most of them in its rounds. Those that
+    // the board holds already, the graph's own or a prepared copy's, are left as they are; so are the targets and the mark
+    // of a continued skill, whose absence the flows read.
+    static void DeclareSkillVariables(Blackboard board)
+    {
+        Declare<SkillFlowInfo>(board, FlowSkillParam);
+        Declare<New_Skill>(board, FlowSkillConfigParam);
+        Declare<int>(board, FlowSkillIndex);
+        Declare<SkillInfo>(board, BoardFlowSkillInfo);
+        Declare<int>(board, HitTargetIndex);
+        Declare<int>(board, IncreaseHit);
+        Declare<float>(board, FlowSkillParam_PlaySpeed);
+
+        static void Declare<T>(Blackboard board, string name)
+        {
+            if (!board.Contains(name))
+                board.Add<T>(name, default);
+        }
+    }
+
+    /// <summary>All that the board of a controller of <paramref name="script"/> comes to hold, the speed of its animations included.</summary>
     internal static int FlowBoardSize(FlowScript script) =>
-        script.VariableCount + SkillStartVariables.Length + BattleProperty.PublicVariableArray.Length;
+        script.VariableCount + SkillStartVariables.Length + 1 + BattleProperty.PublicVariableArray.Length;
 
     bool EntersAsArtifact(SkillReleaseInfo? release) =>
         release is { IsArtifactSkill: true, NewSkillConfig.FlowList: { } flows } && flows.Contains(getInFlow);

@@ -123,6 +123,36 @@ public sealed class HitTaskTests : IDisposable
                 tree.Blackboard.Get<E_Y_Move_State>(BoardKeys.Y_Move_State)));
     }
 
+    [Fact]
+    public void A_unit_that_withstands_each_hit_slides_back_and_up_from_where_it_stands_each_time()
+    {
+        HoldStates();
+        Victim.IsBlockHit = true;
+        var tree = Tree("BlockMove");
+        var board = tree.Blackboard;
+        board.Set(BoardKeys.Block_XmoveDis, 0.5f);
+        board.Set(BoardKeys.Block_YmoveDis, 0.25f);
+        board.Set(BoardKeys.Block_MoveTime, 0.2f);
+        var away = Victim.Transform.LocalScale.Z > 0 ? -0.5f : 0.5f;
+
+        for (var slide = 0; slide < 2; slide++)
+        {
+            var start = Victim.Transform.Position;
+            // Each hit runs the reaction anew.
+            tree.StopGraph();
+            tree.StartGraph();
+            board.Set(BoardKeys.IsExcutedBlockMove, false);
+            tree.Tick();
+            Assert.False(board.Get<bool>(BoardKeys.BlockFinished));
+            Game.Run(0.3f);
+
+            var moved = Victim.Transform.Position - start;
+            Assert.Equal(away, moved.X, 4);
+            Assert.Equal(0.25f, moved.Y, 4);
+            Assert.True(board.Get<bool>(BoardKeys.BlockFinished));
+        }
+    }
+
     /// <summary>A tree of the one task on the victim, run at once and then in each frame, with a hit-stop request if given.</summary>
     BehaviourTreeOwner Run(string task, PFreeze? request = null)
     {

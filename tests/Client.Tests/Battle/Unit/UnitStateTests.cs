@@ -97,6 +97,41 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_fighters_first_hit_and_first_skill_write_into_the_variables_that_its_set_up_made()
+    {
+        Start();
+        var hitBoard = Enemy.behaviourTreeOwner!.Blackboard;
+        string[] hitKeys =
+        [
+            BoardKeys.AnimationQueue, BoardKeys.MoveQueue, BoardKeys.FXQueue, BoardKeys.FreezeQueue, BoardKeys.StartTime,
+            BoardKeys.YMoveDis, BoardKeys.Bounce_IsBegin, BoardKeys.CurrentAnimationState,
+        ];
+        var skillBoard = Friend.SkillFlows["Skill"].Blackboard;
+        string[] skillKeys =
+        [
+            Unit.FlowSkillParam, Unit.FlowSkillConfigParam, Unit.FlowSkillIndex, Unit.BoardFlowSkillInfo, Unit.HitTargetIndex,
+            Unit.IncreaseHit, Unit.FlowSkillParam_PlaySpeed,
+        ];
+        var madeForHits = hitKeys.Select(hitBoard.Find).ToArray();
+        var madeForSkills = skillKeys.Select(skillBoard.Find).ToArray();
+        Assert.All(madeForHits.Concat(madeForSkills), Assert.NotNull);
+        Assert.Null(hitBoard.Get<string>(BoardKeys.CurrentAnimationState));
+        Assert.Null(skillBoard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+
+        Strike(Enemy, new Hit { ActName = "Hit01", XMoveDis = 1, FreezeDurationType = DurationType.Frame, FreezeFrame = 1 });
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        var skill = new SkillInfo(release, release.CloneFlowInfo(), Friend.roleData, useBossFlow: false);
+        Friend.StartExecuteSkill(skill, [Enemy]);
+        Game.Step(2);
+
+        Assert.Equal(madeForHits, hitKeys.Select(hitBoard.Find));
+        Assert.Equal(madeForSkills, skillKeys.Select(skillBoard.Find));
+        Assert.Single(Requests<PMove>(Enemy, BoardKeys.MoveQueue));
+        Assert.Same(skill, skillBoard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
+        Assert.Same(skill.pFlowInfo, skillBoard.Get<SkillFlowInfo>(Unit.FlowSkillParam));
+    }
+
+    [Fact]
     public void Each_queue_keeps_the_latest_request_of_its_kind()
     {
         Start();
@@ -131,6 +166,22 @@ public class UnitStateTests : UnitTestBase
         Assert.Equal(2, queue.Count);
         Assert.Same(hitStop, queue.Peek());
         Assert.Equal(FreezeType.None, queue.Last().Type);
+    }
+
+    [Fact]
+    public void The_first_close_up_over_a_reeling_fighter_finds_room_beside_its_hit_stop()
+    {
+        Start();
+        Strike(Enemy, new Hit { ActName = "Hit01", FreezeDurationType = DurationType.Frame, FreezeFrame = 3, IgnoreFreezeMove = true });
+        var queue = Requests<PFreeze>(Enemy, BoardKeys.FreezeQueue);
+        Assert.Single(queue);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Enemy.FreezeHit();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, queue.Count);
     }
 
     [Fact]
@@ -299,6 +350,29 @@ public class UnitStateTests : UnitTestBase
 
         Assert.Equal((true, BeyondFloats), (rebirth.executed, Enemy.battleProperty.GetHp()));
         Assert.True(Enemy.Node.ActiveSelf && !Enemy.IsDead && !Enemy.IsDeadFlag);
+    }
+
+    [Fact]
+    public void A_revived_unit_that_dies_again_goes_through_its_whole_death_again()
+    {
+        Start();
+        battle.Fight.CurrentRoundAttacker = Friend;
+        for (var death = 0; death < 2; death++)
+        {
+            (Friend.DisableReleaseSkill, Friend.AttackTargetUnits) = (true, [Enemy]);
+            Enemy.ModifyHP(100, 0, Friend);
+            Game.Run(3);
+            Assert.True(Enemy.IsDeadState && Enemy.CurrentAnimation.IsName(AnimDefine.Die) && Enemy.Node.ActiveSelf);
+
+            Friend.DisableReleaseSkill = false;
+            Game.Run(0.3f);
+            Assert.True(Enemy.IsRemoveState && !Enemy.Node.ActiveSelf && Enemy.IsDeadFlag);
+
+            Enemy.unitStateMain.ChangeState(StateType.UnitState_Revive,
+                new SyncProtoInfo { data = new Cmd_Notify_Battle_Rebirth { Hp = 100 } });
+            Game.Run(1);
+            Assert.True(Enemy.Node.ActiveSelf && !Enemy.IsDead && !Enemy.IsDeadFlag);
+        }
     }
 
     [Fact]

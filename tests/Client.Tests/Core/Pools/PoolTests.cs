@@ -52,6 +52,23 @@ public sealed class PoolTests : IDisposable
             line => Assert.StartsWith("===Release obj:", line));
     }
 
+    [Fact]
+    public void A_pool_hands_out_all_the_instances_readied_for_it_without_garbage()
+    {
+        var root = new SceneNode("Pools");
+        List<SceneNode> readied = [.. Enumerable.Range(0, 6).Select(_ => new SceneNode("Spark"))];
+        var pool = new ObjectPool(root.Transform, 1, new SceneNode("Spark"), 0, autoDispose: true, isGlobalPool: false,
+            readied: readied);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < readied.Count; i++)
+            pool.Spawn();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((readied.Count, 0), (pool.GetWorkingCount(), pool.Idle.Count));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]

@@ -8,3 +8,12 @@ public enum RoundChangeType
     SpawnWave,
     MidRoundStart,
 }
+
+/// <summary>
+/// The reasons as a change of state takes them, as an object: boxed once here, a reason given at every round's end made an
+/// object each time.
+/// </summary>
+static class RoundChangeReasons
+{
+    public static readonly object Change = RoundChangeType.Change;
+}

@@ -13,10 +13,10 @@ public partial class HitBehaviour : BattleNode
 
     readonly ValueInput<SceneNode> sceneObject = new("SceneObject");
     readonly ValueInput<List<SceneNode>> toList = new("To List");
-    readonly List<SceneNode> doHitUnits = [];
-
-    // Reused from hit to hit: a skill lands many.
-    readonly List<Unit> targets = [];
+    // Reused from hit to hit: a skill lands many. Each has room for a camp's line-up as the node is made, with its graph's
+    // copy for the fighter, rather than at its first hit in the rounds.
+    readonly List<SceneNode> doHitUnits = new(LevelFormationManager.SlotCount);
+    readonly List<Unit> targets = new(LevelFormationManager.SlotCount);
 
     /// <summary>The record of the last run.</summary>
     public Hit? hitInfo { get; private set; }

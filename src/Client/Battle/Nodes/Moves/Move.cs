@@ -30,13 +30,21 @@ public partial class Move : BattleNode
     Tween? moveTweener;
 
     // The move that goes through the accessors below, which read what it moves from these fields: only that tween holds
-    // them, and a run takes them once it is over. A run that comes while it still goes makes a move of its own.
+    // them, and a run takes them once it is over. A run that comes while it still goes makes a move of its own. The
+    // accessors are made with the node, as its graph is copied for a fighter ahead of the rounds, not at its first move.
     Tween? travel;
     Transform? travelled;
     Unit? traveller;
-    Func<Vector3>? readTravelled;
-    Action<Vector3>? writeTravelled;
-    Action? arrived;
+    readonly Func<Vector3> readTravelled;
+    readonly Action<Vector3> writeTravelled;
+    readonly Action arrived;
+
+    public Move()
+    {
+        readTravelled = () => travelled!.Position;
+        writeTravelled = point => travelled!.Position = point;
+        arrived = () => Arrive(traveller);
+    }
 
     // What a run reads when it starts: the caster's count of targets, the mover and its facing, and how far along x the
     // attacker may go.
@@ -181,9 +189,8 @@ public partial class Move : BattleNode
 
         (travelled, traveller) = (transform, mover);
         moveTweener = travel = Tweens
-            .ToAgain(travel, readTravelled ??= () => travelled!.Position, writeTravelled ??= point => travelled!.Position = point,
-                destPos, moveTime)
-            .OnComplete(arrived ??= () => Arrive(traveller));
+            .ToAgain(travel, readTravelled, writeTravelled, destPos, moveTime)
+            .OnComplete(arrived);
     }
 
     void TravelBeside(Unit mover, Transform transform) =>

@@ -3,7 +3,7 @@ using ZARNProto;
 namespace ZARN;
 
 /// <summary>A unit returns to its formation slot. Artifact and vehicle heroes leave the field instead.</summary>
-public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBack)
+public class UnitState_AttackBack : UnitBaseState
 {
     const float LongestFlowWait = 0.5f;
     const float DefaultLeaveSeconds = 0.5f;
@@ -12,7 +12,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     // The tween of the last walk back, held for nothing but to run the next walk on it once it has ended.
     Tween? lastMove;
     StepTask? enumerator;
-    ReturnSteps? returnSteps;
+    readonly ReturnSteps returnSteps;
     Wait? backDelay;
     bool isFreezeAttack;
     bool isFreezeMove;
@@ -23,6 +23,15 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     bool IsAttacker => Fight.CurrentRoundAttacker == unit;
 
     static bool IsRoundOpen => Fight.CurrentRoundOwner is var owner && owner != null && !owner.RoundComplete;
+
+    // The steps and the walk's accessors are made with the state, as the fighter is set up, not at its first return.
+    public UnitState_AttackBack() : base(StateType.UnitState_AttackBack)
+    {
+        returnSteps = new(this);
+        readPosition = () => Transform.Position;
+        writePosition = at => Transform.Position = at;
+        arrive = Arrive;
+    }
 
     public override void OnEnter(object? param)
     {
@@ -73,7 +82,7 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     /// The walk or snap back to the slot, from its start. Every fighter returns after each of its skills, so the steps are the
     /// state's own, run again rather than made anew.
     /// </summary>
-    public IEnumerator BackProgress() => (returnSteps ??= new(this)).Restarted(enumerator);
+    public IEnumerator BackProgress() => returnSteps.Restarted(enumerator);
 
     public IEnumerator BackProgress_QiWuVehicle()
     {
@@ -96,9 +105,9 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     }
 
     // Made once for the state: every fighter walks back after each of its skills.
-    Func<Vector3>? readPosition;
-    Action<Vector3>? writePosition;
-    Action? arrive;
+    readonly Func<Vector3> readPosition;
+    readonly Action<Vector3> writePosition;
+    readonly Action arrive;
 
     /// <summary>
     /// Far from the slot: the step back or roll forward, held while the fighter is frozen, then the tween to the slot.
@@ -173,9 +182,8 @@ public class UnitState_AttackBack() : UnitBaseState(StateType.UnitState_AttackBa
     float backDelaySeconds;
 
     void StartMove() =>
-        moveTweener = lastMove = Tweens.ToAgain(lastMove, readPosition ??= () => Transform.Position,
-                writePosition ??= at => Transform.Position = at, unit.initPos, Tuning.BackMoveTime)
-            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(arrive ??= Arrive);
+        moveTweener = lastMove = Tweens.ToAgain(lastMove, readPosition, writePosition, unit.initPos, Tuning.BackMoveTime)
+            .SetEase(Ease.Linear).SetTarget(unit).OnComplete(arrive);
 
     void PlayReturnAnimation(bool backsOff)
     {

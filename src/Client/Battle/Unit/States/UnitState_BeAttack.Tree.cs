@@ -62,10 +62,12 @@ public partial class UnitState_BeAttack
 
     /// <summary>
     /// Gives the values that each entry starts from, making the variables that are missing. The unit's setup calls it too,
-    /// so that its first hit finds them made. The queues are left to the entry: a hit-stop queues into one that exists.
+    /// so that its first hit finds them made. The queues are left to the entry to empty, as a hit-stop queues into one that
+    /// exists; here they and what each hit writes are only made where they are missing, without a value of their own.
     /// </summary>
     internal static void RenewEntryValues(Blackboard board, Vector3 startPosition)
     {
+        MakeHitVariables(board);
         Renew(board, BoardKeys.Y_Move_State, E_Y_Move_State.E_None);
         foreach (var key in NumbersNewAtEntry)
             Renew(board, key, 0f);
@@ -79,6 +81,36 @@ public partial class UnitState_BeAttack
         board.Set(BoardKeys.IsExcutedBlockMove, false);
         board.Set(BoardKeys.BlockFinished, false);
         board.Set(BoardKeys.Freeze_IsStopMove, false);
+    }
+
+    // A fighter's first hit made each of these, and the room of each queue at its first request: a battle brings most of
+    // its fighters on before its first round, and their first hits came in its frames.
+    static void MakeHitVariables(Blackboard board)
+    {
+        MakeQueue<PAnim>(board, BoardKeys.AnimationQueue);
+        MakeQueue<PMove>(board, BoardKeys.MoveQueue);
+        MakeQueue<PFX>(board, BoardKeys.FXQueue);
+        // A close-up over a reeling fighter queues its records beside the hit-stop, two at most.
+        MakeQueue<PFreeze>(board, BoardKeys.FreezeQueue, room: 2);
+        foreach (var key in NumbersClearedAtEachHit)
+            Make(board, key, 0f);
+        foreach (var key in FlagsClearedAtEachHit)
+            Make(board, key, false);
+        Make(board, BoardKeys.StartTime, 0f);
+        Make<string>(board, BoardKeys.CurrentAnimationState, null);
+    }
+
+    static void Make<T>(Blackboard board, string key, T? value)
+    {
+        if (!board.Contains(key))
+            board.Add(key, value);
+    }
+
+    // Room for the one request that a hit leaves in each queue, unless told more.
+    static void MakeQueue<T>(Blackboard board, string key, int room = 1)
+    {
+        if (board.Find<Queue<T>>(key) is null)
+            board.Add(key, new Queue<T>(room));
     }
 
     public void UpdateBehaviourTree()

@@ -1,7 +1,7 @@
 namespace ZARN;
 
 /// <summary>Plays a fighter's death, waits until no attack needs it as a target, and fades it out.</summary>
-public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
+public class UnitState_Dead : UnitBaseState
 {
     /// <summary>The animation parameter of models that play their death however they lie, such as vehicles.</summary>
     public const string MUST_PLAY_DIE = "MustPlayDie";
@@ -16,6 +16,18 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
     static readonly Wait shortestComboWait = Wait.Seconds(ShortestComboWait);
 
     StepTask? deadIEnumerator;
+
+    // The steps, and the fade's step and end, made with the state rather than at the death: most fighters die in the rounds.
+    readonly Action<int> fadeWithPet;
+    readonly Action removeWithPet;
+
+    readonly DeadSteps deadSteps;
+
+    public UnitState_Dead() : base(StateType.UnitState_Dead)
+    {
+        (fadeWithPet, removeWithPet) = (FadeWithPet, RemoveWithPet);
+        deadSteps = new(this);
+    }
 
     uint ObjId => unit.roleData.battleHeroInfo?.ObjId ?? unit.PVPId;
 
@@ -49,7 +61,7 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
         try
         {
-            unit.RestartTask(ref deadIEnumerator, DoDeadProgress());
+            unit.RestartTask(ref deadIEnumerator, DoDeadProgress(), nameof(DoDeadProgress));
         }
         catch (Exception error)
         {
@@ -59,78 +71,120 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
 
     public override void OnExit() => deadIEnumerator?.Stop();
 
-    public IEnumerator DoDeadProgress()
-    {
-        LogLine line = $"UnitState_Dead, DoDeadProgress, ObjName = {unit.Name}";
-        LogState(ref line);
-        foreach (var step in ContainsParameter(Model, MUST_PLAY_DIE) ? DieByTrigger() : Die())
-            yield return step;
-        if (unit.IsDieShow)
-            yield return null;
-        unit.RemoveAllEffect_OnlyRegistered();
+    /// <summary>
+    /// The death from its start. A fighter that is revived can die again, so the steps are the state's own, run again rather
+    /// than made anew.
+    /// </summary>
+    public IEnumerator DoDeadProgress() => deadSteps.Restarted(deadIEnumerator);
 
-        // Outside a hero's round there is no attack to wait for. Ending here instead would leave the unit dead but never
-        // removed, and the fight state that waits for its death to be over (a damage over time in the first round) hangs.
-        if (Fight.CurrentRoundAttacker != null)
+    /// <summary>
+    /// The death's animation, by the model's trigger or by a fall, and its effect; a frame more for a shown death; then the
+    /// wait until no attack needs the unit as a target, and the fade.
+    /// </summary>
+    sealed class DeadSteps(UnitState_Dead state) : StateSteps
+    {
+        const int First = 0, Combo = 1, Fell = 2, FallenOver = 3, Dying = 4, DieShown = 5, Shown = 6, Targeted = 7,
+            NextAttacker = 8, OpenRound = 9;
+
+        bool fallsOver;
+
+        // The attacker in the middle of whose combo the unit was killed, which it stays up for.
+        Unit? attacker;
+
+        protected override void Begin() => (fallsOver, attacker) = (false, null);
+
+        protected override int Next(int from)
         {
-            while (IsTargetOfRunningSkill)
-                yield return null;
-            while (Fight.battleData.IsNextAttackerContainTarget(ObjId))
-                yield return null;
-            while (IsTargetOfOpenRound)
-                yield return null;
+            var unit = state.unit;
+            switch (from)
+            {
+                case First:
+                    LogLine line = $"UnitState_Dead, DoDeadProgress, ObjName = {unit.Name}";
+                    state.LogState(ref line);
+                    if (ContainsParameter(state.Model, MUST_PLAY_DIE))
+                    {
+                        state.DieByTrigger();
+                        if (unit.StaysWhenDead)
+                            goto case DieShown;
+                        Await(dying);
+                        return DieShown;
+                    }
+
+                    fallsOver = unit.IsDieShow && !AnimDefine.IsHitDown(state.Animation);
+                    if (!fallsOver)
+                        goto case FallenOver;
+                    LogLine falls = $"IsHitDown==false1 1111111111111111, ObjName = {unit.Name}";
+                    state.LogState(ref falls);
+                    if (!AnimDefine.IsStandingHit(state.Animation))
+                    {
+                        if (!state.Animation.IsName(AnimDefine.Die_Hash))
+                            unit.PlayAtOnce(AnimDefine.Die);
+                        goto case FallenOver;
+                    }
+                    if (!AttackerAttacks)
+                        goto case Fell;
+                    attacker = Fight.CurrentRoundAttacker;
+                    Await(shortestComboWait);
+                    return Combo;
+                case Combo:
+                    if (attacker != null && attacker.IsAttackState && !attacker.IsReachMaxHitCount)
+                        return Combo;
+                    attacker = null;
+                    goto case Fell;
+                case Fell:
+                    state.Model.SetBool("IfDieOnLastHit", true);
+                    goto case FallenOver;
+                case FallenOver:
+                    unit.RemoveAllEffect_OnlyRegistered();
+                    if (!fallsOver || unit.StaysWhenDead)
+                        goto case Dying;
+                    Await(dying);
+                    return Dying;
+                case Dying:
+                    if (unit.IsDieShow)
+                        Unit.PlayHitFx(AnimDefine.Die, unit);
+                    goto case DieShown;
+                case DieShown:
+                    if (unit.IsDieShow)
+                        return Shown;
+                    goto case Shown;
+                case Shown:
+                    unit.RemoveAllEffect_OnlyRegistered();
+                    // Outside a hero's round there is no attack to wait for. Ending here instead would leave the unit dead
+                    // but never removed, and the fight state that waits for its death to be over (a damage over time in
+                    // the first round) hangs.
+                    if (Fight.CurrentRoundAttacker == null)
+                        break;
+                    goto case Targeted;
+                case Targeted:
+                    if (state.IsTargetOfRunningSkill)
+                        return Targeted;
+                    goto case NextAttacker;
+                case NextAttacker:
+                    if (Fight.battleData.IsNextAttackerContainTarget(state.ObjId))
+                        return NextAttacker;
+                    goto case OpenRound;
+                case OpenRound:
+                    if (state.IsTargetOfOpenRound)
+                        return OpenRound;
+                    break;
+                default:
+                    return Ended;
+            }
+
+            state.Release();
+            return Ended;
         }
 
-        Release();
+        protected override StateSteps Fresh() => new DeadSteps(state);
     }
 
-    IEnumerable DieByTrigger()
+    void DieByTrigger()
     {
         LogLine line = $"坦克、冰箱车后需要回到Die IsHitDown=false，播死亡动作, ObjName={unit.Name}";
         ZarnDebug.Log_New(EnDebugType.En_Support, ref line, unit);
         Model.SetTrigger(MUST_PLAY_DIE);
         Unit.PlayHitFx(AnimDefine.Die, unit);
-        if (!unit.StaysWhenDead)
-            yield return dying;
-    }
-
-    IEnumerable Die()
-    {
-        var fallsOver = unit.IsDieShow && !AnimDefine.IsHitDown(Animation);
-        if (fallsOver)
-        {
-            foreach (var step in FallOver())
-                yield return step;
-        }
-
-        unit.RemoveAllEffect_OnlyRegistered();
-        if (fallsOver && !unit.StaysWhenDead)
-            yield return dying;
-        if (unit.IsDieShow)
-            Unit.PlayHitFx(AnimDefine.Die, unit);
-    }
-
-    IEnumerable FallOver()
-    {
-        LogLine line = $"IsHitDown==false1 1111111111111111, ObjName = {unit.Name}";
-        LogState(ref line);
-        if (!AnimDefine.IsStandingHit(Animation))
-        {
-            if (!Animation.IsName(AnimDefine.Die_Hash))
-                unit.PlayAtOnce(AnimDefine.Die);
-            yield break;
-        }
-
-        // A unit killed in the middle of a combo stays up for the rest of it.
-        if (AttackerAttacks)
-        {
-            var attacker = Fight.CurrentRoundAttacker;
-            yield return shortestComboWait;
-            while (attacker != null && attacker.IsAttackState && !attacker.IsReachMaxHitCount)
-                yield return null;
-        }
-
-        Model.SetBool("IfDieOnLastHit", true);
     }
 
     void Release()
@@ -144,8 +198,8 @@ public class UnitState_Dead() : UnitBaseState(StateType.UnitState_Dead)
         else if (unit.unitMaterialMgr != null)
         {
             unit.SetMaterialType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
-            Tweens.To(() => 0, FadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
-                .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(RemoveWithPet);
+            Tweens.To(() => 0, fadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
+                .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(removeWithPet);
         }
     }
 

@@ -1,10 +1,13 @@
 namespace ZARN;
 
 /// <summary>Applies the queued damage over time at the start of a fighter's round, and goes idle in the same frame.</summary>
-public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
+public class UnitState_Dot : UnitBaseState
 {
     StepTask? enumerator;
-    DotSteps? steps;
+    readonly DotSteps steps;
+
+    // Made with the state, as the fighter is set up, not at its first damage over time.
+    public UnitState_Dot() : base(StateType.UnitState_Dot) => steps = new(this);
 
     public override void OnEnter(object? param)
     {
@@ -24,7 +27,7 @@ public class UnitState_Dot() : UnitBaseState(StateType.UnitState_Dot)
     /// All of it runs in its first step, inside the entry. The steps are the state's own, run again at each round of the
     /// fighter rather than made anew.
     /// </summary>
-    public IEnumerator DoProgress() => (steps ??= new(this)).Restarted(enumerator);
+    public IEnumerator DoProgress() => steps.Restarted(enumerator);
 
     /// <summary>The damage over time, then idle; one frame later, the end.</summary>
     sealed class DotSteps(UnitState_Dot state) : StateSteps

@@ -20,7 +20,7 @@ public sealed class FightState_RoundEnd() : FightBaseState(StateType.FightState_
         {
             if (Fight.lockRound)
                 return 0;
-            Fight.ChangeState(StateType.FightState_RoundChange, RoundChangeType.Change);
+            Fight.ChangeState(StateType.FightState_RoundChange, RoundChangeReasons.Change);
             return Ended;
         }
 

@@ -33,6 +33,6 @@ public sealed class FightState_WaveWait() : FightBaseState(StateType.FightState_
 
         foreach (var unit in Players.GetFighters())
             unit.RoundComplete = false;
-        Fight.ChangeState(StateType.FightState_RoundSpawn, RoundChangeType.Change);
+        Fight.ChangeState(StateType.FightState_RoundSpawn, RoundChangeReasons.Change);
     }
 }

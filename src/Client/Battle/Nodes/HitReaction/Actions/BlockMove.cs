@@ -12,6 +12,17 @@ public class BlockMove : ActionTask
     Tween? pxtween;
     Tween? pytween;
 
+    // Made with the node, which its tree's copy for the fighter makes ahead of the rounds, rather than at each slide.
+    readonly Action<float> slideX, slideY;
+    readonly Action slid;
+
+    public BlockMove()
+    {
+        slideX = x => Place(Obj.Transform.Position with { X = x });
+        slideY = y => Place(Obj.Transform.Position with { Y = y });
+        slid = () => Blackboard.Set(BoardKeys.BlockFinished, true);
+    }
+
     protected override void OnInit() => Log.Info("BlockMove.OnInit");
 
     protected override void OnExecute()
@@ -37,9 +48,8 @@ public class BlockMove : ActionTask
         var start = body.Position;
         var back = Blackboard.Get<float>(BoardKeys.Block_XmoveDis) * (body.LocalScale.Z > 0 ? -1 : 1);
         var up = Blackboard.Get<float>(BoardKeys.Block_YmoveDis);
-        pxtween = Follow(BoardKeys.Block_XMoveCurve, start.X, back, x => Place(body.Position with { X = x }));
-        pytween = Follow(BoardKeys.Block_YMoveCurve, start.Y, up, y => Place(body.Position with { Y = y }))
-            .OnComplete(() => Blackboard.Set(BoardKeys.BlockFinished, true));
+        pxtween = Follow(BoardKeys.Block_XMoveCurve, start.X, back, slideX);
+        pytween = Follow(BoardKeys.Block_YMoveCurve, start.Y, up, slideY).OnComplete(slid);
     }
 
     /// <summary>A curve that is missing leaves the tween its usual ease.</summary>
