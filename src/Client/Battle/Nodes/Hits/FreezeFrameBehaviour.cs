@@ -185,13 +185,13 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
-    // Made once: every hit-stop of a battle starts the timer.
+    // Made once: every hit-stop of a battle starts the timer, which is the node's own and started again once it has ended.
     Action? release;
 
     void StartTimer(float seconds)
     {
         timer?.Kill();
-        timer = Tweens.After(seconds, release ??= Release);
+        timer = Tweens.AfterAgain(timer, seconds, release ??= Release);
     }
 
     void Release()
