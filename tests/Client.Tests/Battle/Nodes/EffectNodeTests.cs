@@ -1,3 +1,5 @@
+using ZARN.Config;
+
 namespace Client.Tests.Battle.Nodes;
 
 public sealed class EffectNodeTests : StageFixture
@@ -22,6 +24,22 @@ public sealed class EffectNodeTests : StageFixture
         node.ResumFrame();
         Game.Run(1.1f);
         Assert.Equal(("Out Finish", 0), (Fired, Effects.Length));
+    }
+
+    [Fact]
+    public void A_node_reads_its_row_anew_from_a_table_that_replaces_the_one_it_read()
+    {
+        var node = Start<PlayEffectBehaviour>($"\"fxId\":{LocalFx}", "Out Finish");
+        node.Execute();
+        Game.Run(1.1f);
+        Assert.Equal("Out Finish", Fired);
+
+        battle.Scripts.Table<TableFxInfo>(new { ID = LocalFx, Path = "Hit/Spark", Duration = 3 });
+        node.Execute();
+        Game.Run(1.1f);
+        Assert.Equal("Out Finish Out", Fired);
+        Game.Run(2);
+        Assert.Equal("Out Finish Out Finish", Fired);
     }
 
     [Theory]
