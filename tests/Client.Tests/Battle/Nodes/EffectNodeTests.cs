@@ -167,6 +167,22 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_role_mask_stopped_during_its_fade_out_lets_that_run_to_its_end()
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":1", "", ("ContinueTime", 0.3f));
+        Game.Run(1);
+
+        Controller.StopGraph();
+        Game.Run(0.1f);
+        Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.3f, 0.8f);
+        Game.Run(1);
+        Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+    }
+
+    [Fact]
     public void A_fighter_whose_tint_room_was_made_at_its_set_up_is_first_tinted_without_growing_its_values()
     {
         var (plain, readied) = (Dress(Enemy), Dress(Bystander));
