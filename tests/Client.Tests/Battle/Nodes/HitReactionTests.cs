@@ -60,6 +60,11 @@ public sealed class HitReactionTests : IDisposable
         var other = battle.Unit(TestBattle.Friend);
         try
         {
+            // One wait that has served the other fighter is spare, and the next hit takes it.
+            Strike(other, new Hit { ActName = "Hit01", FxId = 204 });
+            Game.Run(0.2f);
+            Assert.NotNull(other.GetChild("Shield"));
+
             Strike(Victim, new Hit { ActName = "Hit01", FxId = 1 });
             Game.Step();
             Victim.unitStateMain.OnEvent(UnitStateMain.HitEvent, new Hit { ActName = "Hit01", FxId = 204 });
