@@ -73,8 +73,8 @@ public partial class AssetsMgr
     public bool IsPoolExist(uint hash) => Pools.ContainsPool(hash);
 
     /// <summary>
-    /// Makes instances of a template whose pool is made only at its first use, up to so many waiting in all, for that pool
-    /// to take as its first idle instances, with the room that their particles will need. None while the pool exists
+    /// Makes instances of a template whose pool is not made yet, up to so many waiting in all, for that pool to take as its
+    /// first idle instances, with the room that their particles will need. None while the pool exists
     /// already.
     /// </summary>
     /// <param name="template">A loaded template, on which the caller holds its own reference.</param>
@@ -91,6 +91,21 @@ public partial class AssetsMgr
                 system.MakeRoom();
             Pools.Ready(hash, instance, template.Name);
         }
+    }
+
+    /// <summary>
+    /// Makes the pool of a template that has instances readied, with them as its first idle ones, as its first
+    /// <see cref="Spawn"/> would with the same settings: made there, in a battle's rounds, a pool and its collections were
+    /// the first thing each of its effects allocated. None while the pool exists already or nothing waits for it.
+    /// </summary>
+    public void PoolReadied(string path, string assetName, bool autoDispose, bool isGlobalPool = false)
+    {
+        var key = PoolKey(path, assetName);
+        if (Pools.ContainsPool(key) || Pools.ReadiedCount(key) == 0)
+            return;
+
+        if (GetAsset<SceneNode>(path, assetName, KFileSuffixUtil.TEMPLATE, isChunk: false) is { } template)
+            Pools.AddPool(key, template, 1, autoDispose, isGlobalPool);
     }
 
     /// <summary>How many instances made ahead wait for the pool of the key.</summary>

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>A pooled list for the length of a <c>using</c> block, so that re-entrant walks need not allocate.</summary>
+/// <summary>
+/// A pooled list for the length of a <c>using</c> block, so that re-entrant walks need not allocate, or for the life of an
+/// object that is made often and gives it back once at its end.
+/// </summary>
 public readonly struct Scratch<T> : IDisposable
 {
     static readonly Stack<List<T>> spare = [];

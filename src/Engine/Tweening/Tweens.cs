@@ -67,6 +67,20 @@ public static class Tweens
     public static Tween Between(float start, float end, float duration, Action<float> setter) =>
         Start(new SpanTween(start, end, duration, setter));
 
+    /// <summary>
+    /// As <see cref="Between"/>, for a caller that holds its tween in one place and hands in the one it held last: once that
+    /// tween is dead and let go by the runner, and writes through the same setter, it is started again in place of a new
+    /// one. Anything else that holds <paramref name="last"/> would find it running again.
+    /// </summary>
+    public static Tween BetweenAgain(Tween? last, float start, float end, float duration, Action<float> setter)
+    {
+        if (last is not SpanTween { IsActive: false, IsListed: false, IsNested: false } tween || !tween.Uses(setter))
+            return Between(start, end, duration, setter);
+
+        tween.Renew(start, end, duration);
+        return Start(tween);
+    }
+
     /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
     public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
 

@@ -155,6 +155,31 @@ public class PoolTests : AssetFixture
     }
 
     [Fact]
+    public void A_pool_made_for_readied_instances_holds_them_alone_and_lasts_until_it_is_disposed()
+    {
+        Assets.PoolReadied(Folder, "Spark", autoDispose: false);
+        Assert.False(Assets.IsPoolExist(SparkKey));
+
+        var template = Template("Spark");
+        Assets.ReadyInstances(SparkKey, template, 2);
+        var readied = Enumerable.Range(0, 2).Select(i => Assets.GetPoolParent().GetChild(i).Node).ToList();
+        Assets.PoolReadied(Folder, "Spark", autoDispose: false);
+        Assert.Equal((true, 0), (Assets.IsPoolExist(SparkKey), Assets.ReadiedInstances(SparkKey)));
+        Assert.Equal(readied, Assets.IdleInstances(SparkKey));
+
+        // As a pool made by the first spawn of an effect, it outlives twenty idle seconds.
+        Assert.Equal(readied, [Spawn(), Spawn()]);
+        readied.ForEach(spark => Assets.Recycle(spark));
+        Game.Run(21);
+        Assert.True(Assets.IsPoolExist(SparkKey));
+
+        Assets.ForceDisposePool(SparkKey);
+        Assets.Recycle(template);
+        Game.Run(0.5f);
+        Assert.Empty(Bundles.RefCounts);
+    }
+
+    [Fact]
     public void Readied_instances_that_no_pool_took_go_with_their_bundle()
     {
         var template = Template("Spark");

@@ -125,6 +125,28 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_held_span_is_started_again_only_with_the_same_setter_once_dead_and_let_go()
+    {
+        Action<float> write = shown => value = shown;
+        var first = Tweens.BetweenAgain(null, 0, 4, 0.5f, write).SetEase(Ease.Linear).OnComplete(() => calls.Add("done"));
+        Assert.NotSame(first, Tweens.BetweenAgain(first, 0, 4, 0.5f, write));
+        first.Kill();
+        Assert.NotSame(first, Tweens.BetweenAgain(first, 0, 4, 0.5f, write));
+        game.Step(6);
+        var elsewhere = 0f;
+        Assert.NotSame(first, Tweens.BetweenAgain(first, 0, 4, 0.5f, shown => elsewhere = shown));
+
+        // From its new start, with none of what was set on it before.
+        var again = Tweens.BetweenAgain(first, 8, 0, 0.5f, write).SetEase(Ease.Linear);
+        Assert.Same(first, again);
+        game.Step(2);
+        Assert.Equal(4f, value, 0.0001);
+        game.Step(3);
+        Assert.Equal((0f, false), (value, again.IsActive));
+        Assert.Empty(calls);
+    }
+
+    [Fact]
     public void A_held_waypoint_tween_is_started_again_only_over_the_same_accessors_and_arrays_once_dead_and_let_go()
     {
         var at = Vector3.Zero;

@@ -9,8 +9,8 @@ public class ObjectPoolMgr
     readonly Dictionary<int, ObjectPool> dictGoInstanceId2Pool = [];
     readonly List<ObjectPool> listDispose = [];
 
-    // Instances made while a scene loads, for a pool that is made only at its first use: they wait inactive under the pool
-    // root, and the pool takes them as its first idle instances, as it would a pre-spawn.
+    // Instances made while a scene loads, for a pool that is not made yet: they wait inactive under the pool root, and the
+    // pool takes them as its first idle instances, as it would a pre-spawn.
     readonly Dictionary<uint, List<SceneNode>> readied = [];
 
     public ObjectPoolMgr()

@@ -51,8 +51,11 @@ public partial class Unit
             return;
 
         m_effectList.Add(effect);
-        effect.onDestroy = ForgetEffect;
+        effect.onDestroy = forgetEffect ??= ForgetEffect;
     }
+
+    // Made once: each effect registered had made a delegate of its own.
+    Action<EffectType>? forgetEffect;
 
     public void PauseEffect(bool onlyLocal = false)
     {

@@ -1,3 +1,5 @@
+using ZARN.Config;
+
 namespace Client.Tests.Battle.Nodes;
 
 public sealed class EffectNodeTests : StageFixture
@@ -22,6 +24,22 @@ public sealed class EffectNodeTests : StageFixture
         node.ResumFrame();
         Game.Run(1.1f);
         Assert.Equal(("Out Finish", 0), (Fired, Effects.Length));
+    }
+
+    [Fact]
+    public void A_node_reads_its_row_anew_from_a_table_that_replaces_the_one_it_read()
+    {
+        var node = Start<PlayEffectBehaviour>($"\"fxId\":{LocalFx}", "Out Finish");
+        node.Execute();
+        Game.Run(1.1f);
+        Assert.Equal("Out Finish", Fired);
+
+        battle.Scripts.Table<TableFxInfo>(new { ID = LocalFx, Path = "Hit/Spark", Duration = 3 });
+        node.Execute();
+        Game.Run(1.1f);
+        Assert.Equal("Out Finish Out", Fired);
+        Game.Run(2);
+        Assert.Equal("Out Finish Out Finish", Fired);
     }
 
     [Theory]
@@ -146,6 +164,22 @@ public sealed class EffectNodeTests : StageFixture
         var restored = bystander.SlotProperties(0).GetColor("_StatesColor");
         Game.Run(1);
         Assert.Equal(restored, bystander.SlotProperties(0).GetColor("_StatesColor"));
+    }
+
+    [Fact]
+    public void A_role_mask_stopped_during_its_fade_out_lets_that_run_to_its_end()
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":1", "", ("ContinueTime", 0.3f));
+        Game.Run(1);
+
+        Controller.StopGraph();
+        Game.Run(0.1f);
+        Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.3f, 0.8f);
+        Game.Run(1);
+        Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
     }
 
     [Fact]

@@ -51,23 +51,31 @@ public sealed class HitReactionTests : IDisposable
     }
 
     [Fact]
-    public void A_hit_that_comes_while_the_last_ones_effect_waits_leaves_that_effect_as_it_was()
+    public void A_hit_that_comes_while_earlier_effects_wait_leaves_them_as_they_were_on_their_own_fighters()
     {
-        // A wait of several frames, so that the second hit surely comes within the first one's.
+        // A wait of several frames, so that the later hits surely come within the first one's.
         var tuning = ConfigDataManager.Instance;
         var syncFrames = tuning.HitFxSyncFrames;
         tuning.HitFxSyncFrames = 5;
+        var other = battle.Unit(TestBattle.Friend);
         try
         {
+            // One wait that has served the other fighter is spare, and the next hit takes it.
+            Strike(other, new Hit { ActName = "Hit01", FxId = 204 });
+            Game.Run(0.2f);
+            Assert.NotNull(other.GetChild("Shield"));
+
             Strike(Victim, new Hit { ActName = "Hit01", FxId = 1 });
             Game.Step();
             Victim.unitStateMain.OnEvent(UnitStateMain.HitEvent, new Hit { ActName = "Hit01", FxId = 204 });
+            Strike(other, new Hit { ActName = "Hit01", FxId = 204 });
             Game.Step();
             Assert.Null(Victim.GetChild("Sparks"));
 
             Game.Run(0.2f);
             Assert.NotNull(Victim.GetChild("Sparks"));
             Assert.NotNull(Victim.GetChild("Shield"));
+            Assert.Equal((null, true), (other.GetChild("Sparks"), other.GetChild("Shield") != null));
         }
         finally
         {

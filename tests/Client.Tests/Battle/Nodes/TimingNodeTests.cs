@@ -134,6 +134,25 @@ public sealed class TimingNodeTests : SkillNodeFixture
     }
 
     [Fact]
+    public void A_timer_that_one_freeze_gave_back_ends_only_the_freeze_that_took_it_next()
+    {
+        var first = Load<FreezeFrameBehaviour>(new { animators = new[] { new { } } }, ("Time", 0.1f), ("A0", Enemy.Node));
+        var second = Load<FreezeFrameBehaviour>(new { animators = new[] { new { } } }, ("Time", 0.3f), ("A0", Friend.Node));
+        first.Execute();
+        Game.Run(0.2f);
+        second.Execute();
+        Game.Step();
+
+        // The first has let go of its timer, which the second may run now: neither its stop nor a hit-stop reaches it.
+        first.FreezeFrame(false);
+        first.OnGraphStoped();
+        Game.Run(0.15f);
+        Assert.Equal((1, 0), (Enemy.ModelAnimator.Speed, Friend.ModelAnimator.Speed));
+        Game.Run(0.2f);
+        Assert.Equal(1, Friend.ModelAnimator.Speed);
+    }
+
+    [Fact]
     public void A_speed_curve_that_was_stopped_while_frozen_runs_the_next_time()
     {
         var node = Run<AnimationSpeedNode>(new { duration = 0.2 });

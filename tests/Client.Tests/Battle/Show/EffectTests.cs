@@ -122,6 +122,34 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         Assert.Null(node.GetComponent<EffectType>());
     }
 
+    [Fact]
+    public void An_effect_that_takes_the_lists_of_an_ended_one_holds_and_freezes_its_own_parts_alone()
+    {
+        var (first, second) = (WithParts(), WithParts());
+        var firstParts = PartsOf(first);
+        first.Destroy();
+        Game.Step();
+
+        // The ended one's list, given back, is cleared before the next takes it, and never reaches its parts again.
+        var third = WithParts();
+        third.SetSpeed(0);
+        second.SetSpeed(0.5f);
+        Assert.Equal([1f, 0.5f, 0f], new[] { firstParts, PartsOf(second), PartsOf(third) }.Select(parts => parts.SimulationSpeed));
+
+        EffectType WithParts()
+        {
+            var node = new SceneNode("Burst");
+            new SceneNode("Sparks").SetParent(node.Transform);
+            node.Transform.GetChild(0).Node.AddComponent<ParticleSystem>();
+            var effect = EffectType.On(node, out _);
+            effect.SetData(1, "Burst", 0, "", 0, "", null, 0, EffectType.NoOverride, Friend);
+            node.SetActive(true);
+            return effect;
+        }
+
+        static ParticleSystem PartsOf(EffectType effect) => effect.Node.Transform.GetChild(0).Node.GetComponent<ParticleSystem>()!;
+    }
+
     EffectType Spawn(string clips, float seconds = 0)
     {
         var node = AssetsMgr.Instance.Spawn(Constants.FXPath + "Hit/", "Spark_Lv1")!;

@@ -6,6 +6,9 @@ public sealed partial class FightManager
     const int FreezeEvent = (int)StateType.UnitBaseState;
     const int WorldEffectKind = 1;
 
+    // The states read the freeze's flag as an object: boxed once, rather than for each fighter at each max skill.
+    static readonly object Frozen = true, Thawed = false;
+
     /// <summary>The projectiles in flight.</summary>
     public readonly List<FlyBaseAttackAgent> AttackEffects = [];
 
@@ -52,7 +55,7 @@ public sealed partial class FightManager
                 unit.ResumeHit();
             else
                 unit.ResumAttack();
-            unit.unitStateMain.OnEvent(FreezeEvent, false);
+            unit.unitStateMain.OnEvent(FreezeEvent, Thawed);
         }
         FreezeProjectiles(false);
         BuffEffectManager.Instance.Freeze(false);
@@ -130,7 +133,7 @@ public sealed partial class FightManager
                 unit.FreezeHit();
             else
                 unit.FreezeAttack();
-            unit.unitStateMain.OnEvent(FreezeEvent, true);
+            unit.unitStateMain.OnEvent(FreezeEvent, Frozen);
         }
         FreezeProjectiles(true);
     }

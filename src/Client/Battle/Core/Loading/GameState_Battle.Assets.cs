@@ -150,7 +150,7 @@ public sealed partial class GameState_Battle
     /// skills land. Their templates are read here instead, their bundles on other cores at once
     /// and the templates themselves in the readying steps of the scene change, which ready their draws as well, and held
     /// until the battle is left. The pool
-    /// of each is still made at its first use, as before, and takes the instances readied for it then
+    /// of each that has instances readied is made with them here; the others are made at their first use, as before
     /// (<see cref="EffectReadying"/>).
     /// </summary>
     void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
@@ -211,7 +211,7 @@ public sealed partial class GameState_Battle
         if (AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, variant, KFileSuffixUtil.TEMPLATE) is { } template)
         {
             heldEffectTemplates.Add(template);
-            EffectReadying.Ready(AssetsMgr.PoolKey(folder, variant), template);
+            EffectReadying.Ready(folder, variant, template);
             // The first burst of a skill's effect had built the device's code for its materials in that frame.
             ReadyBeforeShown(() => PrepareEffectDraws(template));
         }

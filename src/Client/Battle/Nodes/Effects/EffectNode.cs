@@ -7,11 +7,25 @@ public abstract class EffectNode : BattleNode
 {
     protected bool IsEnemyCaster => EffectPlacement.IsEnemy(UnitOf(Agent));
 
+    // The records read from the table view in use, by row. The nodes read the same few rows at every skill, and only read
+    // them; a record was made at each read. A new view, as the configuration restarts, starts them anew.
+    static TableFxInfo? rowsOf;
+    static readonly Dictionary<int, FxInfo> rows = [];
+
     protected static FxInfo? FindRow(int fxId)
     {
         var effects = ConfigMgr.Instance.GetTable<TableFxInfo>();
+        if (!ReferenceEquals(effects, rowsOf))
+        {
+            rows.Clear();
+            rowsOf = effects;
+        }
         var row = effects.GetRowIndex(fxId);
-        return row == TableBase.NoRow ? null : effects.GetRow(row);
+        if (row == TableBase.NoRow)
+            return null;
+        if (!rows.TryGetValue(row, out var record))
+            rows[row] = record = effects.GetRow(row);
+        return record;
     }
 
     /// <summary>The layer of that name, or else that of effects.</summary>

@@ -40,7 +40,7 @@ public class FreezeFrameBehaviour : BattleNode
     public override void FreezeFrame(bool OnlyFreezeLocalFx)
     {
         base.FreezeFrame(OnlyFreezeLocalFx);
-        timer?.Kill();
+        LetGoOfTimer();
     }
 
     public override void ResumFrame()
@@ -61,7 +61,7 @@ public class FreezeFrameBehaviour : BattleNode
 
     public override void OnGraphStoped()
     {
-        timer?.Kill();
+        LetGoOfTimer();
         finishCall = true;
 
         // What is frozen stays where it is: a later freeze must not set these moves off again.
@@ -188,14 +188,35 @@ public class FreezeFrameBehaviour : BattleNode
     // Made once: every hit-stop of a battle starts the timer.
     Action? release;
 
+    // Hit-stops come from the graphs of every fighter, each with nodes of its own that may stop only once or twice in a
+    // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it.
+    static readonly Stack<Tween> spareTimers = [];
+
     void StartTimer(float seconds)
     {
-        timer?.Kill();
-        timer = Tweens.After(seconds, release ??= Release);
+        LetGoOfTimer();
+        spareTimers.TryPop(out var spare);
+        timer = Tweens.AfterAgain(spare, seconds, release ??= Release);
+        // One killed in this very frame is still the runner's: it serves a later stop.
+        if (spare != null && !ReferenceEquals(spare, timer))
+            spareTimers.Push(spare);
+    }
+
+    void LetGoOfTimer()
+    {
+        if (timer == null)
+            return;
+
+        // A spare timer names no node, which may belong to a battle that has ended.
+        timer.Kill();
+        timer.OnComplete(null);
+        spareTimers.Push(timer);
+        timer = null;
     }
 
     void Release()
     {
+        LetGoOfTimer();
         // First, because resuming the caster reaches this node too.
         finishCall = true;
         var speed = Blackboard.Get<float>(Unit.FlowSkillParam_PlaySpeed);

@@ -42,11 +42,14 @@ public abstract class MaskNode : BattleNode
         yield_FadeInAndOut = StartTask((fadeSteps ??= new(this)).Restarted());
     }
 
-    /// <summary>Starts a tween in place of the running one.</summary>
+    /// <summary>
+    /// Starts a tween in place of the running one: the node's own, once it has ended, as each run fades in and out. What a
+    /// subclass keeps of the tween it had is let go as the next fade starts.
+    /// </summary>
     protected Tween Fade(float from, float to, float seconds, Action<float> setter)
     {
         tweenerFade?.Kill();
-        return tweenerFade = Tweens.Between(from, to, seconds, setter).SetEase(ease);
+        return tweenerFade = Tweens.BetweenAgain(tweenerFade, from, to, seconds, setter).SetEase(ease);
     }
 
     FadeInAndOut? fadeSteps;

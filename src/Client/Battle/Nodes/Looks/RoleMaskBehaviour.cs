@@ -53,6 +53,9 @@ public class RoleMaskBehaviour : MaskNode
         foreach (var material in mutedMaterials)
             material.EnableKeyword(BuffLookKeyword);
 
+        // The fade-in has ended with the fade that follows, which may run on the same tween: taking the mask down must not
+        // stop it.
+        fadeIn = null;
         Fade(1, 0, FadeOutTime, dim ??= Dim).OnComplete(restoreLooks ??= () => Restore((unit, _) => unit.UpdateMaterial()));
     }
 

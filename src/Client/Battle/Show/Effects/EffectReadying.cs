@@ -3,9 +3,10 @@ namespace ZARN;
 /// <summary>
 /// Readies, while a battle loads, the instances of its effects that its rounds would otherwise make at their first use: as
 /// many of each effect that the battle's data lists as the last battle of the session had out at once, and one more for a
-/// battle that runs a little otherwise; an effect that the last battle did not show gets none. Their pools are
-/// still made at the first use, and take them then; what no pool took is let go with the battle. The first battle of a
-/// session readies none, where readying some of every listed effect would hold memory for effects that never show.
+/// battle that runs a little otherwise; an effect that the last battle did not show gets none. The pool of an effect that
+/// has instances readied is made with them at once, as its first use would have made it in the rounds; what no pool took
+/// is let go with the battle. The first battle of a session readies none, where readying some of every listed effect would
+/// hold memory for effects that never show.
 /// </summary>
 static class EffectReadying
 {
@@ -18,15 +19,19 @@ static class EffectReadying
     static readonly List<uint> effectsOfThisBattle = [];
     static readonly Dictionary<uint, int> outAtOnceLastBattle = [];
 
-    /// <summary>Readies the instances of a listed effect, whose template the loader holds, by the key of its pool.</summary>
-    public static void Ready(uint poolKey, SceneNode template)
+    /// <summary>Readies the instances of a listed effect's variant, whose template the loader holds, and makes its pool.</summary>
+    public static void Ready(string folder, string variant, SceneNode template)
     {
+        var poolKey = AssetsMgr.PoolKey(folder, variant);
         if (effectsOfThisBattle.Count >= MostNotedEffects || effectsOfThisBattle.Contains(poolKey))
             return;
 
         effectsOfThisBattle.Add(poolKey);
-        if (outAtOnceLastBattle.TryGetValue(poolKey, out var count))
-            AssetsMgr.Instance.ReadyInstances(poolKey, template, Math.Min(count + 1, MostReadiedOfOne));
+        if (!outAtOnceLastBattle.TryGetValue(poolKey, out var count))
+            return;
+
+        AssetsMgr.Instance.ReadyInstances(poolKey, template, Math.Min(count + 1, MostReadiedOfOne));
+        FXMgr.Instance.PoolReadied(folder, variant);
     }
 
     /// <summary>

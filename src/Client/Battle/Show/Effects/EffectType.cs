@@ -24,8 +24,10 @@ public sealed partial class EffectType : Component
     [NotSerialized] public Action<EffectType>? onDestroy;
     [NotSerialized] public IEffectSource? node;
 
-    readonly List<ParticleSystem> childParticleList = [];
-    readonly List<Animator> childAnimatorList = [];
+    // Lent for the component's life and given back at its end: a component is made for each showing of an effect, and
+    // two lists of its own, with their arrays, had been a third of what a showing allocated.
+    Scratch<ParticleSystem> childParticles;
+    Scratch<Animator> childAnimators;
     DelayActiveScript? delayActiveScript;
     bool hasMaxSkillCam;
     bool isQuiting;
@@ -76,14 +78,14 @@ public sealed partial class EffectType : Component
 
     public void GetChild(SceneNode go)
     {
-        go.GetComponentsInChildren(childAnimatorList, includeInactive: true);
-        go.GetComponentsInChildren(childParticleList, includeInactive: true);
+        go.GetComponentsInChildren(ChildAnimators, includeInactive: true);
+        go.GetComponentsInChildren(ChildParticles, includeInactive: true);
     }
 
     /// <summary>0 freezes the effect's animations, particles and delayed parts.</summary>
     public void SetSpeed(float speed)
     {
-        FXInfo.SetSpeed(childAnimatorList, childParticleList, speed);
+        FXInfo.SetSpeed(ChildAnimators, ChildParticles, speed);
         if (delayActiveScript != null)
             delayActiveScript.SetFreeze(speed == 0);
     }
@@ -148,9 +150,36 @@ public sealed partial class EffectType : Component
             AnnounceMaxSkillCamera(false);
     }
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed()
+    {
+        StopListening();
+        GiveBackLists();
+    }
+
+    protected override void OnDiscarded() => GiveBackLists();
 
     protected override void OnAppQuit() => isQuiting = true;
+
+    List<ParticleSystem> ChildParticles => Lent(ref childParticles);
+
+    List<Animator> ChildAnimators => Lent(ref childAnimators);
+
+    static List<T> Lent<T>(ref Scratch<T> lease)
+    {
+        if (lease.Items == null)
+            lease = Scratch<T>.Rent();
+        return lease.Items;
+    }
+
+    // Once only: a list given back twice would be lent to two holders.
+    void GiveBackLists()
+    {
+        if (childParticles.Items != null)
+            childParticles.Dispose();
+        if (childAnimators.Items != null)
+            childAnimators.Dispose();
+        (childParticles, childAnimators) = (default, default);
+    }
 
     static T? OnOrAbove<T>(SceneNode target) where T : Component
     {

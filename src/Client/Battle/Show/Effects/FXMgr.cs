@@ -8,6 +8,9 @@ public sealed class FXMgr : IService, IUpdate
 {
     const string VariantsAsset = "FxLvConfigDataObj";
 
+    // An effect's pool lasts until the battle's pools go, however long it waits unused.
+    const bool PoolsDisposeThemselves = false;
+
     // Effects are spawned by their table paths again and again, and splitting one makes two texts.
     static readonly Dictionary<string, (string Folder, string Name)> addresses = [];
 
@@ -55,7 +58,7 @@ public sealed class FXMgr : IService, IUpdate
     public SceneNode? Spawn(string path, string assetName, bool isGlobal = false)
     {
         if (GetFxName(path, assetName) is { } variant)
-            return AssetsMgr.Instance.Spawn(path, variant, isChunk: false, autoDispose: false, isGlobal);
+            return AssetsMgr.Instance.Spawn(path, variant, isChunk: false, PoolsDisposeThemselves, isGlobal);
 
         KDebug.AddLogF("特效配置不存在，path={0}  assetName={1}", path, assetName);
         return null;
@@ -74,6 +77,10 @@ public sealed class FXMgr : IService, IUpdate
         fxs.Add(fx);
         return fx;
     }
+
+    /// <summary>Makes the pool of an effect's variant that has instances readied, as its first <see cref="Spawn"/> would.</summary>
+    public void PoolReadied(string path, string variant) =>
+        AssetsMgr.Instance.PoolReadied(path, variant, PoolsDisposeThemselves);
 
     public void InitPool(string path, string assetName, int preCount = 1, bool autoDispose = true, bool isGlobal = false)
     {

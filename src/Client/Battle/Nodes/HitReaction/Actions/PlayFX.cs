@@ -16,14 +16,15 @@ public class PlayFX : ActionTask
         EndAction();
     }
 
-    // Every hit comes here: the waits are made once, and each is used again once its effect has shown.
-    Stack<Waiting>? waiting;
+    // Every hit comes here: the waits are made once for all the fighters of all battles, since each fighter's tree has
+    // a node of its own, and each wait is used again once its effect has shown.
+    static readonly Stack<Waiting> waiting = [];
 
     void Schedule(PFX record)
     {
-        if (!(waiting ??= new()).TryPop(out var wait))
-            wait = new Waiting(this);
-        wait.Take(record);
+        if (!waiting.TryPop(out var wait))
+            wait = new Waiting();
+        wait.Take(this, record);
         Tweens.Call(Clock.DeltaTime * ConfigDataManager.Instance.HitFxSyncFrames, wait.Due);
     }
 
@@ -38,17 +39,18 @@ public class PlayFX : ActionTask
     /// <summary>A hit effect that waits to be shown.</summary>
     sealed class Waiting
     {
-        readonly PlayFX node;
+        PlayFX? node;
 
         // A copy of the request: the unit fills its one request anew at each hit, and the next may come within the wait.
         readonly PFX record = new();
 
-        public Waiting(PlayFX node) => (this.node, Due) = (node, Show);
+        public Waiting() => Due = Show;
 
         public Action Due { get; }
 
-        public void Take(PFX request)
+        public void Take(PlayFX node, PFX request)
         {
+            this.node = node;
             record.From = request.From;
             record.FxId = request.FxId;
             record.Dis = request.Dis;
@@ -59,10 +61,11 @@ public class PlayFX : ActionTask
         void Show()
         {
             // Shown from values of its own, since once it is back among the spare waits the next hit may fill it again.
-            var shown = (record.FxId, record.From, record.Dis, record.FXRotation, record.BlockDis);
-            record.From = null;
-            node.waiting!.Push(this);
-            node.Show(shown.FxId, shown.From, shown.Dis, shown.FXRotation, shown.BlockDis);
+            // A spare wait holds neither the fighter nor its node, which may belong to a battle that has ended.
+            var (shower, shown) = (node!, (record.FxId, record.From, record.Dis, record.FXRotation, record.BlockDis));
+            (record.From, node) = (null, null);
+            waiting.Push(this);
+            shower.Show(shown.FxId, shown.From, shown.Dis, shown.FXRotation, shown.BlockDis);
         }
     }
 }
