@@ -243,19 +243,7 @@ public sealed class AnimatorTests : IDisposable
     public void Room_made_ahead_in_a_pose_leaves_each_clips_targets_and_their_rest_to_its_first_play()
     {
         // The hit moves a tail that nothing else moves; the tail is put elsewhere after the room is made, before the hit.
-        var controller = new AnimatorController
-        {
-            Base = Clips.Read<AnimatorController>(Machine),
-            Clips =
-            [
-                idle,
-                new AnimationClip
-                {
-                    Name = "hero@Hit",
-                    Tracks = [new ClipTrack { Path = "Hips/Tail", Property = "position", Keys = [[0, 0, 3, 0], [1, 0, 9, 0]] }],
-                },
-            ],
-        };
+        var controller = TailHitController();
         var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
         roomed.GetComponent<Animator>()!.MakePoseRoom();
         List<(float, Vector3)> Readings(SceneNode model)
@@ -286,6 +274,49 @@ public sealed class AnimatorTests : IDisposable
         control.GetComponent<Animator>()!.MakePoseRoom();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void The_first_play_of_a_clip_in_a_pose_with_room_made_ahead_makes_no_channel_for_its_nodes()
+    {
+        var controller = TailHitController();
+        var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
+        roomed.GetComponent<Animator>()!.MakePoseRoom();
+        // The hit comes from a state without behaviours, so that only its play is counted.
+        foreach (var state in (string[])["Idle", "Empty"])
+        {
+            roomed.GetComponent<Animator>()!.Play(state);
+            control.GetComponent<Animator>()!.Play(state);
+            game.Step();
+        }
+
+        long FirstHit(SceneNode model)
+        {
+            var animator = model.GetComponent<Animator>()!;
+            animator.Play("Hit");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Advance(0.125f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, FirstHit(roomed));
+        // Without the room the same play makes the tail's channel.
+        Assert.NotEqual(0, FirstHit(control));
+        Assert.Equal(control.Transform.Find("Hips/Tail")!.LocalPosition, roomed.Transform.Find("Hips/Tail")!.LocalPosition);
+    }
+
+    AnimatorController TailHitController() => new()
+    {
+        Base = Clips.Read<AnimatorController>(Machine),
+        Clips =
+        [
+            idle,
+            new AnimationClip
+            {
+                Name = "hero@Hit",
+                Tracks = [new ClipTrack { Path = "Hips/Tail", Property = "position", Keys = [[0, 0, 3, 0], [1, 0, 9, 0]] }],
+            },
+        ],
+    };
 
     SceneNode SpawnTailed(AnimatorController controller)
     {
