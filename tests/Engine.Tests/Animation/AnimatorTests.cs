@@ -276,18 +276,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void The_first_play_of_a_clip_in_a_pose_with_room_made_ahead_makes_no_channel_for_its_nodes()
+    public void The_first_plays_in_a_pose_with_room_made_ahead_make_no_player_and_no_channel_for_its_nodes()
     {
         var controller = TailHitController();
         var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
         roomed.GetComponent<Animator>()!.MakePoseRoom();
-        // The hit comes from a state without behaviours, so that only its play is counted.
-        foreach (var state in (string[])["Idle", "Empty"])
+        long FirstPlay(SceneNode model)
         {
-            roomed.GetComponent<Animator>()!.Play(state);
-            control.GetComponent<Animator>()!.Play(state);
-            game.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            model.GetComponent<Animator>()!.Play("Idle");
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
+
+        // The players of the layers are made with the room.
+        Assert.Equal(0, FirstPlay(roomed));
+        Assert.NotEqual(0, FirstPlay(control));
+        game.Step();
+        // The hit comes from a state without behaviours, so that only its play is counted.
+        roomed.GetComponent<Animator>()!.Play("Empty");
+        control.GetComponent<Animator>()!.Play("Empty");
+        game.Step();
 
         long FirstHit(SceneNode model)
         {
