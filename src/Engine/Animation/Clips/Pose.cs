@@ -53,12 +53,14 @@ sealed class Pose(Transform root)
 
         bindings.EnsureCapacity(bindings.Count + missing);
         unbound.EnsureCapacity(unbound.Count + missing);
+        // The clips of a model move mostly the same nodes, each of which is looked for once.
+        Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
         foreach (var clip in clips)
         {
             if (bindings.TryAdd(clip, new Channel?[clip.Tracks.Count]))
             {
                 unbound.Add(clip);
-                MakeNodeChannels(clip.Tracks);
+                MakeNodeChannels(clip.Tracks, targets);
             }
         }
 
@@ -67,11 +69,15 @@ sealed class Pose(Transform root)
     }
 
     // A fighter of a later wave spawned in the rounds made a channel for each node that its clips moved, at their first play.
-    void MakeNodeChannels(List<ClipTrack> tracks)
+    void MakeNodeChannels(List<ClipTrack> tracks, Dictionary<string, Transform?> targets)
     {
         foreach (var track in tracks)
         {
-            if (track.Component.Length != 0 || FindTarget(track) is not { } target)
+            if (track.Component.Length != 0)
+                continue;
+            if (!targets.TryGetValue(track.Path, out var target))
+                targets[track.Path] = target = FindTarget(track);
+            if (target == null)
                 continue;
 
             var key = (target, track.Component, track.Property);
