@@ -312,6 +312,23 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(control.Transform.Find("Hips/Tail")!.LocalPosition, roomed.Transform.Find("Hips/Tail")!.LocalPosition);
     }
 
+    [Fact]
+    public void Room_made_ahead_leaves_a_path_that_no_node_can_have_to_the_first_play()
+    {
+        var path = string.Join('/', Enumerable.Repeat("Hips", Transform.MaxLevels + 1));
+        var tailed = SpawnTailed(new AnimatorController
+        {
+            Base = Clips.Read<AnimatorController>(Machine),
+            Clips = [idle, new AnimationClip { Name = "hero@Hit", Tracks = [new ClipTrack { Path = path, Property = "position" }] }],
+        });
+
+        var animator = tailed.GetComponent<Animator>()!;
+        animator.MakePoseRoom();
+
+        animator.Play("Hit");
+        Assert.Throws<ArgumentException>(() => animator.Advance(0.125f));
+    }
+
     AnimatorController TailHitController() => new()
     {
         Base = Clips.Read<AnimatorController>(Machine),

@@ -58,10 +58,10 @@ sealed class Channel
 
         rest = layered = nodeValue switch
         {
-            NodeValue.Position => node!.LocalPosition.AsVector4(),
-            NodeValue.Rotation => node!.LocalRotation.AsVector4(),
-            NodeValue.Scale => node!.LocalScale.AsVector4(),
-            _ => new Vector4(node!.Node.ActiveSelf ? 1 : 0),
+            NodeValue.Position => node.LocalPosition.AsVector4(),
+            NodeValue.Rotation => node.LocalRotation.AsVector4(),
+            NodeValue.Scale => node.LocalScale.AsVector4(),
+            _ => new Vector4(node.Node.ActiveSelf ? 1 : 0),
         };
     }
 

@@ -76,7 +76,7 @@ sealed class Pose(Transform root)
             if (track.Component.Length != 0)
                 continue;
             if (!targets.TryGetValue(track.Path, out var target))
-                targets[track.Path] = target = FindTarget(track);
+                targets[track.Path] = target = FindAhead(track);
             if (target == null)
                 continue;
 
@@ -143,6 +143,19 @@ sealed class Pose(Transform root)
             channels.Add(channel);
 
         return channel;
+    }
+
+    // A path that no node can have is left to the first play, which reports it as it always did.
+    Transform? FindAhead(ClipTrack track)
+    {
+        try
+        {
+            return FindTarget(track);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     Transform? FindTarget(ClipTrack track) =>
