@@ -36,12 +36,16 @@ public sealed partial class Animator
 
     /// <summary>
     /// Makes room in the pose, ahead of their first play, for the bindings of every clip of the controller; the targets and
-    /// their channels are still bound as each clip first plays. Nothing that is played or written changes.
+    /// their channels are still bound as each clip first plays. The layers' players, which the first play made, are made
+    /// too, in the states they start in. Nothing that is played or written changes.
     /// </summary>
     public void MakePoseRoom()
     {
-        if (controller != null)
-            Pose.MakeRoomFor(controller.AllClips);
+        if (controller == null)
+            return;
+
+        Pose.MakeRoomFor(controller.AllClips);
+        _ = Players;
     }
 
     AnimatorParameters ScratchParameters()

@@ -153,8 +153,18 @@ public sealed partial class Animator : Component, IAdvancing
             player.Reset();
     }
 
-    LayerPlayer[] CreatePlayers() =>
-        [.. controller?.BoundLayers.Select((layer, index) => new LayerPlayer(this, Parameters, layer, index)) ?? []];
+    // A loop rather than a query, whose delegate, closure and iterator each fighter made at its first play.
+    LayerPlayer[] CreatePlayers()
+    {
+        if (controller == null)
+            return [];
+
+        var bound = controller.BoundLayers;
+        var players = new LayerPlayer[bound.Length];
+        for (var i = 0; i < bound.Length; i++)
+            players[i] = new LayerPlayer(this, Parameters, bound[i], i);
+        return players;
+    }
 
     LayerPlayer? PlayerOf(int layer) => (uint)layer < Players.Length ? Players[layer] : null;
 

@@ -243,19 +243,7 @@ public sealed class AnimatorTests : IDisposable
     public void Room_made_ahead_in_a_pose_leaves_each_clips_targets_and_their_rest_to_its_first_play()
     {
         // The hit moves a tail that nothing else moves; the tail is put elsewhere after the room is made, before the hit.
-        var controller = new AnimatorController
-        {
-            Base = Clips.Read<AnimatorController>(Machine),
-            Clips =
-            [
-                idle,
-                new AnimationClip
-                {
-                    Name = "hero@Hit",
-                    Tracks = [new ClipTrack { Path = "Hips/Tail", Property = "position", Keys = [[0, 0, 3, 0], [1, 0, 9, 0]] }],
-                },
-            ],
-        };
+        var controller = TailHitController();
         var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
         roomed.GetComponent<Animator>()!.MakePoseRoom();
         List<(float, Vector3)> Readings(SceneNode model)
@@ -286,6 +274,74 @@ public sealed class AnimatorTests : IDisposable
         control.GetComponent<Animator>()!.MakePoseRoom();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void The_first_plays_in_a_pose_with_room_made_ahead_make_no_player_and_no_channel_for_its_nodes()
+    {
+        var controller = TailHitController();
+        var (roomed, control) = (SpawnTailed(controller), SpawnTailed(controller));
+        roomed.GetComponent<Animator>()!.MakePoseRoom();
+        long FirstPlay(SceneNode model)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            model.GetComponent<Animator>()!.Play("Idle");
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The players of the layers are made with the room.
+        Assert.Equal(0, FirstPlay(roomed));
+        Assert.NotEqual(0, FirstPlay(control));
+        game.Step();
+        // The hit comes from a state without behaviours, so that only its play is counted.
+        roomed.GetComponent<Animator>()!.Play("Empty");
+        control.GetComponent<Animator>()!.Play("Empty");
+        game.Step();
+
+        long FirstHit(SceneNode model)
+        {
+            var animator = model.GetComponent<Animator>()!;
+            animator.Play("Hit");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Advance(0.125f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, FirstHit(roomed));
+        // Without the room the same play makes the tail's channel.
+        Assert.NotEqual(0, FirstHit(control));
+        Assert.Equal(control.Transform.Find("Hips/Tail")!.LocalPosition, roomed.Transform.Find("Hips/Tail")!.LocalPosition);
+    }
+
+    [Fact]
+    public void Room_made_ahead_leaves_a_path_that_no_node_can_have_to_the_first_play()
+    {
+        var path = string.Join('/', Enumerable.Repeat("Hips", Transform.MaxLevels + 1));
+        var tailed = SpawnTailed(new AnimatorController
+        {
+            Base = Clips.Read<AnimatorController>(Machine),
+            Clips = [idle, new AnimationClip { Name = "hero@Hit", Tracks = [new ClipTrack { Path = path, Property = "position" }] }],
+        });
+
+        var animator = tailed.GetComponent<Animator>()!;
+        animator.MakePoseRoom();
+
+        animator.Play("Hit");
+        Assert.Throws<ArgumentException>(() => animator.Advance(0.125f));
+    }
+
+    AnimatorController TailHitController() => new()
+    {
+        Base = Clips.Read<AnimatorController>(Machine),
+        Clips =
+        [
+            idle,
+            new AnimationClip
+            {
+                Name = "hero@Hit",
+                Tracks = [new ClipTrack { Path = "Hips/Tail", Property = "position", Keys = [[0, 0, 3, 0], [1, 0, 9, 0]] }],
+            },
+        ],
+    };
 
     SceneNode SpawnTailed(AnimatorController controller)
     {

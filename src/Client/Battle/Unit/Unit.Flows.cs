@@ -49,9 +49,11 @@ public partial class Unit
     /// <summary>Finds or adds the controller of a flow. Only <see cref="InitSkillFlow"/> makes it playable by a skill.</summary>
     public FlowScriptController? AddFlowScriptController(string flowPath, string? flowName)
     {
-        foreach (var component in Node.Components)
+        // By index: the enumerator of the list, seen as read-only, was boxed for each flow of each fighter.
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is FlowScriptController known && known.Script != null && known.Script.Name == flowName)
+            if (components[i] is FlowScriptController known && known.Script != null && known.Script.Name == flowName)
                 return known;
         }
 
@@ -86,9 +88,10 @@ public partial class Unit
 
     public void InitSkillFlow()
     {
-        foreach (var component in Node.Components)
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is FlowScriptController controller && controller.Script != null)
+            if (components[i] is FlowScriptController controller && controller.Script != null)
                 SkillFlows[controller.Script.Name] = controller;
         }
 

@@ -19,6 +19,9 @@ public partial class Unit
     static readonly PropertyId[] TintProperties =
         ["_StatesColor", "_Contrast", "_StatesRimScale", "_StatesRimMin", "_StatesRimMax", "_StatesTwinkleSpeed"];
 
+    /// <summary>How many values a tint sets on a renderer.</summary>
+    internal static int TintValueCount => TintProperties.Length;
+
     public UnitMaterialMgr? unitMaterialMgr;
     public SkinnedMeshRenderer[] m_MeshRenderers = [];
 

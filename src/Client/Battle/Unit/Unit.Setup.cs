@@ -69,6 +69,19 @@ public partial class Unit
         AddMissingAnchors(template, avatarID != 0 ? avatarID : HeroAvatarId);
     }
 
+    /// <summary>
+    /// Adds ahead, to a model that waits in its pool for a fighter of a later wave, the components that the set-up binds to
+    /// the fighter: the player of its animations, the receiver of their events and the box in which it is hit. A fighter
+    /// spawned in the rounds added them in its frame; a model back from a fight has them already.
+    /// </summary>
+    internal static void ReadyWaitingModel(SceneNode model)
+    {
+        model.GetOrAddComponent<CharacterAnimator>();
+        model.GetOrAddComponent<UnitAnimationEvent>();
+        if (model.Transform.Find(ColliderNodeName) == null)
+            AddChild(model, ColliderNodeName, Vector3.Zero).AddComponent<UnitCollideMgr>().Node.AddComponent<BoxCollider>();
+    }
+
     public void InitMaterialMgr()
     {
         if (unitMaterialMgr != null)

@@ -57,6 +57,15 @@ public partial class Unit
 
     public void InitSkill()
     {
+        // The unit's tables are sized once for all its skills' flows: grown flow by flow, each was made anew on the way, at
+        // the spawn of every fighter of a later wave.
+        var flowCount = 0;
+        foreach (var skill in roleData.skills)
+            flowCount += skill.flow_list.Count + skill.boss_flow_list.Count;
+        skillReleaseInfos.EnsureCapacity(skillReleaseInfos.Count + roleData.skills.Count + roleData.passivitySkillList.Count);
+        flowInstanceDict.EnsureCapacity(flowInstanceDict.Count + flowCount);
+        SkillFlows.EnsureCapacity(SkillFlows.Count + flowCount);
+
         foreach (var skill in roleData.skills)
             AddSkillFlow(skill);
         InitSkillFlow();
@@ -64,8 +73,11 @@ public partial class Unit
 
     public void InitPassivitySkill()
     {
-        foreach (var skill in roleData.passivitySkillList.OfType<FightSkillData>())
+        passivitySkillList.EnsureCapacity(passivitySkillList.Count + roleData.passivitySkillList.Count);
+        foreach (var skill in roleData.passivitySkillList)
         {
+            if (skill == null)
+                continue;
             passivitySkillList.Add(skill);
             skillReleaseInfos.Add(new SkillReleaseInfo(skill));
         }

@@ -3,15 +3,22 @@ namespace ZARN;
 /// <summary>Keeps one of its states current and forwards to it. A machine is a state too, so machines nest.</summary>
 public class StateMachine<T> : State<T>, IStateManager1<T>
 {
-    readonly SortedDictionary<StateType, IState<T>> stateDict_ = [];
+    // Kept in the order of their types, in which they are initialised. A list rather than a tree: each fighter's machine
+    // made a node for each of its states at the fighter's spawn, in the frames of the rounds.
+    readonly SortedList<StateType, IState<T>> stateDict_;
     T? holder_;
     IState<T>? currentState_;
     bool inited_;
     bool blocked;
 
-    public StateMachine(StateType name) : base(name) { }
+    public StateMachine(StateType name) : base(name) => stateDict_ = [];
 
-    public StateMachine(T holder) => holder_ = holder;
+    /// <param name="capacity">How many states the machine is given, so that adding them makes no room.</param>
+    public StateMachine(T holder, int capacity = 0)
+    {
+        holder_ = holder;
+        stateDict_ = new SortedList<StateType, IState<T>>(capacity);
+    }
 
     /// <summary>The owner, or else that of the nearest enclosing machine.</summary>
     public T Agent

@@ -8,7 +8,7 @@ sealed class Channel
     readonly Action<Vector4>? write;
     readonly Transform? node;
     readonly NodeValue nodeValue;
-    readonly Vector4 rest;
+    Vector4 rest;
     Vector4 layered;
     Vector4 sum;
     float weight;
@@ -20,16 +20,20 @@ sealed class Channel
         (this.owner, this.kind, this.rest, layered, this.write) = (owner, kind, rest, rest, write);
     }
 
-    /// <summary>A value of a node itself, written without a delegate of its own: a fresh pose binds one for each track.</summary>
-    public Channel(Transform node, NodeValue value, Vector4 rest)
+    /// <summary>
+    /// A value of a node itself, written without a delegate of its own: a fresh pose binds one for each track. Its rest is
+    /// the node's value now.
+    /// </summary>
+    public Channel(Transform node, NodeValue value)
     {
-        (owner, this.node, nodeValue, this.rest, layered) = (node, node, value, rest, rest);
+        (owner, this.node, nodeValue) = (node, node, value);
         kind = value switch
         {
             NodeValue.Rotation => ChannelKind.Rotation,
             NodeValue.Active => ChannelKind.Switch,
             _ => ChannelKind.Numbers,
         };
+        TakeRest();
     }
 
     /// <summary>What of a node a channel made by the node's constructor writes.</summary>
@@ -42,6 +46,24 @@ sealed class Channel
     }
 
     public ChannelKind Kind => kind;
+
+    /// <summary>Made ahead of the first play that drives it, which has yet to take its rest.</summary>
+    public bool AwaitsFirstPlay { get; set; }
+
+    /// <summary>Takes a node's value as it stands for the rest, which the value goes back to once no clip drives it.</summary>
+    public void TakeRest()
+    {
+        if (node == null)
+            return;
+
+        rest = layered = nodeValue switch
+        {
+            NodeValue.Position => node.LocalPosition.AsVector4(),
+            NodeValue.Rotation => node.LocalRotation.AsVector4(),
+            NodeValue.Scale => node.LocalScale.AsVector4(),
+            _ => new Vector4(node.Node.ActiveSelf ? 1 : 0),
+        };
+    }
 
     public void Add(Vector4 value, float share)
     {

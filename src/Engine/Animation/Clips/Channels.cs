@@ -27,10 +27,10 @@ static class Channels
 
     static Channel? OfNode(Transform at, string property) => property switch
     {
-        "position" => new(at, Channel.NodeValue.Position, at.LocalPosition.AsVector4()),
-        "rotation" => new(at, Channel.NodeValue.Rotation, at.LocalRotation.AsVector4()),
-        "scale" => new(at, Channel.NodeValue.Scale, at.LocalScale.AsVector4()),
-        "active" => new(at, Channel.NodeValue.Active, new Vector4(at.Node.ActiveSelf ? 1 : 0)),
+        "position" => new(at, Channel.NodeValue.Position),
+        "rotation" => new(at, Channel.NodeValue.Rotation),
+        "scale" => new(at, Channel.NodeValue.Scale),
+        "active" => new(at, Channel.NodeValue.Active),
         _ => null,
     };
 

@@ -10,6 +10,9 @@ sealed class Pose(Transform root)
     // Clips whose bindings have room but no channels yet: their targets are found, and their channels made, at their first use.
     readonly HashSet<AnimationClip> unbound = new(ReferenceEqualityComparer.Instance);
 
+    // Channels made ahead that no first play has taken up yet.
+    int awaiting;
+
     /// <summary>A playing timeline has taken the pose from its animator.</summary>
     public bool IsBorrowed { get; set; }
 
@@ -31,8 +34,9 @@ sealed class Pose(Transform root)
 
     /// <summary>
     /// Makes the room of the clips' bindings ahead of their first use, which fills it: a fighter's pose met its clips one by
-    /// one in the rounds, and made each one's room then. What a binding finds and makes is left to that use, so that a
-    /// target and its value at rest are taken when they always were.
+    /// one in the rounds, and made each one's room then. The channels of the nodes that the clips move are made too, for the
+    /// nodes there now, but each is only taken up by a first use that finds the same node, and takes its rest then; what a
+    /// binding finds is still left to that use, so that a target and its value at rest are taken when they always were.
     /// </summary>
     public void MakeRoomFor(AnimationClip[] clips)
     {
@@ -49,10 +53,40 @@ sealed class Pose(Transform root)
 
         bindings.EnsureCapacity(bindings.Count + missing);
         unbound.EnsureCapacity(unbound.Count + missing);
+        // The clips of a model move mostly the same nodes, each of which is looked for once.
+        Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
         foreach (var clip in clips)
         {
             if (bindings.TryAdd(clip, new Channel?[clip.Tracks.Count]))
+            {
                 unbound.Add(clip);
+                MakeNodeChannels(clip.Tracks, targets);
+            }
+        }
+
+        // Room in the list for them all, which each first play joins.
+        channels.EnsureCapacity(channels.Count + awaiting);
+    }
+
+    // A fighter of a later wave spawned in the rounds made a channel for each node that its clips moved, at their first play.
+    void MakeNodeChannels(List<ClipTrack> tracks, Dictionary<string, Transform?> targets)
+    {
+        foreach (var track in tracks)
+        {
+            if (track.Component.Length != 0)
+                continue;
+            if (!targets.TryGetValue(track.Path, out var target))
+                targets[track.Path] = target = FindAhead(track);
+            if (target == null)
+                continue;
+
+            var key = (target, track.Component, track.Property);
+            if (byTarget.ContainsKey(key) || Channels.Create(target, track) is not { } channel)
+                continue;
+
+            channel.AwaitsFirstPlay = true;
+            byTarget[key] = channel;
+            awaiting++;
         }
     }
 
@@ -87,13 +121,22 @@ sealed class Pose(Transform root)
 
     Channel? Bind(ClipTrack track)
     {
-        var target = track.Path.Length == 0 ? root : root.Find(track.Path) ?? FindDescendant(root, track.Path);
-        if (target == null)
+        if (FindTarget(track) is not { } target)
             return null;
 
         var key = (target, track.Component, track.Property);
         if (byTarget.TryGetValue(key, out var channel))
+        {
+            if (channel is { AwaitsFirstPlay: true })
+            {
+                // Made ahead; from now on it is as if made here.
+                channel.AwaitsFirstPlay = false;
+                channel.TakeRest();
+                channels.Add(channel);
+                awaiting--;
+            }
             return channel;
+        }
 
         channel = byTarget[key] = Channels.Create(target, track);
         if (channel != null)
@@ -101,6 +144,22 @@ sealed class Pose(Transform root)
 
         return channel;
     }
+
+    // A path that no node can have is left to the first play, which reports it as it always did.
+    Transform? FindAhead(ClipTrack track)
+    {
+        try
+        {
+            return FindTarget(track);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    Transform? FindTarget(ClipTrack track) =>
+        track.Path.Length == 0 ? root : root.Find(track.Path) ?? FindDescendant(root, track.Path);
 
     static Transform? FindDescendant(Transform parent, string name)
     {

@@ -137,6 +137,47 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.Equal(ended, looks.GetBodyMat()!.Keywords.ToArray());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_model_readied_in_its_pool_is_set_up_with_the_same_values_in_the_room_made_for_them(bool facesLeft)
+    {
+        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
+        var unit = facesLeft ? Enemy : Friend;
+        (SkinnedMeshRenderer Body, PropertyBlock[] Blocks, long TintRoomBytes) SetUp(SceneNode model, bool readied)
+        {
+            var body = model.AddComponent<SkinnedMeshRenderer>();
+            body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
+            model.AddComponent<BattleHeroMaterial>().mMatArray = [new Material(shader) { Name = "Skin" }];
+            if (readied)
+                UnitMaterialMgr.ReadyWaitingModel(model);
+            PropertyBlock[] blocks = readied ? [body.SlotProperties(0), body.SlotProperties(1)] : [];
+            unit.nowAvatar = model;
+            unit.unitMaterialMgr = new UnitMaterialMgr();
+            unit.unitMaterialMgr.Init(unit);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            unit.ReadyTintRoom();
+            return (body, blocks, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var control = SetUp(new SceneNode("Control"), readied: false);
+        var readied = SetUp(new SceneNode("Readied"), readied: true);
+
+        Assert.Equal(0, readied.TintRoomBytes);
+        Assert.NotEqual(0, control.TintRoomBytes);
+        Assert.Equal(readied.Blocks, [readied.Body.SlotProperties(0), readied.Body.SlotProperties(1)]);
+        foreach (var slot in (int[])[0, 1])
+        {
+            foreach (var property in (string[])["_DirLight", "_reverse"])
+            {
+                Assert.Equal(
+                    (control.Body.SlotProperties(slot).Has(property), control.Body.SlotProperties(slot).GetVector(property)),
+                    (readied.Body.SlotProperties(slot).Has(property), readied.Body.SlotProperties(slot).GetVector(property)));
+            }
+        }
+        Assert.Equal(facesLeft, readied.Body.SlotProperties(0).Has("_DirLight"));
+    }
+
     static string Sorted(IEnumerable<string> keywords) => string.Join(" ", keywords.Order(StringComparer.Ordinal));
 
     /// <summary>Notes the keywords of each material that it is asked to ready for, and draws nothing.</summary>

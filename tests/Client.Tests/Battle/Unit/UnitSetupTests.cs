@@ -22,6 +22,28 @@ public class UnitSetupTests : UnitTestBase
         Assert.Equal((2.3f, 1.15f), (Enemy.beHitCollider!.Size.Y, Enemy.beHitCollider.Center.Y));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_model_readied_in_its_pool_gets_the_hit_box_and_components_of_a_fresh_one(bool readied)
+    {
+        battle.Scripts.Table<TableAvatarInfo>(
+            new { ID = TestBattle.HeroId, BattleModel = "Fighter/Fighter", BoxSize = "1:2:1", BoxOffset = "0:1:0" });
+        Start();
+        var model = Game.Spawn("""{"name":"Model","active":false}""");
+        if (readied)
+            Unit.ReadyWaitingModel(model);
+        model.SetActive(true);
+
+        Enemy.InitColliderBoxAndBones(model);
+
+        var box = Assert.Single(model.GetComponentsInChildren<UnitCollideMgr>(includeInactive: true));
+        Assert.Same(box, Enemy.unitCollideMgr);
+        Assert.Same(box.m_beHitCollider, Assert.Single(model.GetComponentsInChildren<BoxCollider>(includeInactive: true)));
+        Assert.Equal((2.3f, 1.15f), (box.m_beHitCollider.Size.Y, box.m_beHitCollider.Center.Y));
+        Assert.Same(Enemy.ModelAnimator, Assert.Single(model.GetComponents<CharacterAnimator>()).animator);
+    }
+
     [Fact]
     public void A_check_box_is_mirrored_for_an_enemy()
     {

@@ -40,7 +40,8 @@ public sealed partial class GameState_Battle
 
     /// <summary>
     /// The fighters of later waves wait in their pools, and their first plays in the rounds made their poses' room one clip
-    /// at a time. That room is made for them here, as for the fighters on the field.
+    /// at a time. That room is made for them here, as for the fighters on the field; so is that of their looks' values, and
+    /// the components that their set-up binds are added.
     /// </summary>
     void MakeWaitingFightersPoseRoom()
     {
@@ -50,6 +51,8 @@ public sealed partial class GameState_Battle
             {
                 foreach (var animator in fighter.GetComponentsInChildren<Animator>(includeInactive: true))
                     animator.MakePoseRoom();
+                UnitMaterialMgr.ReadyWaitingModel(fighter);
+                Unit.ReadyWaitingModel(fighter);
             }
         }
     }

@@ -14,6 +14,9 @@ public sealed class UnitMaterialMgr
     const string LightProperty = "_DirLight";
     const string ReverseProperty = "_reverse";
 
+    /// <summary>The light and the reverse that a body facing left is given.</summary>
+    const int LitValues = 2;
+
     static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
 
     Unit m_actor = null!;
@@ -59,6 +62,32 @@ public sealed class UnitMaterialMgr
             ReverseDirLight(m_skinmeshRenderer);
         else
             RestoreDirLight(m_skinmeshRenderer);
+    }
+
+    /// <summary>
+    /// Makes the room ahead, for a model that waits in its pool for a fighter of a later wave, of the values that the
+    /// set-up and a mask's tint give its renderers: the body's light and reverse, its shadow's reverse, and each one's tint.
+    /// A fighter spawned in the rounds made them in its frame. The values themselves are left to the set-up, and a model
+    /// back from a fight has the same room.
+    /// </summary>
+    public static void ReadyWaitingModel(SceneNode model)
+    {
+        var renderers = model.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
+        if (renderers.Length == 0)
+            return;
+
+        // The shadow's slot first, so that the body's slots are made at once.
+        if (renderers[0].MaterialSlots.Length > ShadowSlot)
+            ReadyRoom(renderers[0], ShadowSlot, 1);
+        ReadyRoom(renderers[0], 0, LitValues + Unit.TintValueCount);
+        for (var i = 1; i < Math.Min(renderers.Length, 3); i++)
+            ReadyRoom(renderers[i], 0, Unit.TintValueCount);
+    }
+
+    static void ReadyRoom(Renderer renderer, int slot, int count)
+    {
+        ZARNUtil.GetMpb(renderer, slot).EnsureRoom(count);
+        renderer.SlotProperties(slot).EnsureRoom(count);
     }
 
     /// <summary>Follows a change of the fighter's model.</summary>

@@ -47,16 +47,21 @@ public class UnitStateMain : Component
     protected override void OnCreated()
     {
         character = GetComponent<Unit>()!;
-        stateMachine = new StateMachine<UnitStateMain>(this);
-        UnitBaseState[] shared = [new UnitState_Birth(), new UnitState_AttackBack(), new UnitState_Remove(), new UnitState_Win()];
-        UnitBaseState[] own = character.IsPet
+        // Spans on the stack, and a machine sized for them: a fighter's spawn in the rounds made two arrays, a query over
+        // them and the machine's room, besides the states themselves.
+        ReadOnlySpan<UnitBaseState> shared =
+            [new UnitState_Birth(), new UnitState_AttackBack(), new UnitState_Remove(), new UnitState_Win()];
+        ReadOnlySpan<UnitBaseState> own = character.IsPet
             ? [new PetState_Idle(), new PetState_Attack(), new PetState_Follow()]
             :
             [
                 new UnitState_Idle(), new UnitState_Attack(), new UnitState_BeAttack(), new UnitState_BeThrew(),
                 new UnitState_Dot(), new UnitState_Dead(), new UnitState_Revive(),
             ];
-        foreach (var state in shared.Concat(own))
+        stateMachine = new StateMachine<UnitStateMain>(this, shared.Length + own.Length);
+        foreach (var state in shared)
+            stateMachine.AddState(state);
+        foreach (var state in own)
             stateMachine.AddState(state);
     }
 

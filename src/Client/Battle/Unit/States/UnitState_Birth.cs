@@ -34,7 +34,15 @@ public class UnitState_Birth() : UnitBaseState(StateType.UnitState_Birth)
         if (animator == null)
             return false;
         if (animator.Controller != null)
-            return Array.Exists(animator.Clips, clip => clip.Name == name);
+        {
+            // A loop: the predicate's closure over the name was made at each fighter's entrance.
+            foreach (var clip in animator.Clips)
+            {
+                if (clip.Name == name)
+                    return true;
+            }
+            return false;
+        }
 
         Log.Error("UnitState_Birth.CheckAnimatorName::animator.runtimeAnimatorController == null, id="
             + unit.roleData.TemplateId);
