@@ -163,22 +163,51 @@ local function fullCollection()
     repeat until basicStep()
 end
 
--- As the library's step of `kilobytes` (a whole number there): that much work, scaled by the script's step multiplier, which
--- is read here and put back as it was; it ends at the end of a cycle, and tells whether it reached one.
+-- A number argument as the library takes it: a whole number, cut to the C int that it hands on.
+local function cInt(value)
+    if value == nil then return 0 end
+    local whole = tointeger(tonumber(value)) & 0xFFFFFFFF
+    return whole >= 0x80000000 and whole - 0x100000000 or whole
+end
+
+-- The pause and the step multiplier as the script set them, which it is told back; the collector runs on them held within
+-- bounds. The collector's automatic step, at some allocation of any code's, does the debt owed times the multiplier over
+-- 200, and at least the multiplier itself, before it gives the allocations credit again: with a multiplier of millions one
+-- byte owed was a whole cycle in one step of C. Up to a basic step's size, a step that owes next to nothing does at most a
+-- basic step's work more, and a step of `d` bytes owed does at most twelve times `d`. At the end of a cycle the collector
+-- owes the heap less the pause's share of the heap that survived: below 100 it owes at once a share of the whole heap, which
+-- the next allocation's step paid in one go (at 0, a whole cycle at every allocation), and at 100 the next cycle began with
+-- the next allocation. At 110 and over the heap grows by a tenth of what survived before another begins. The library holds
+-- the multiplier at 40 and over itself.
+local LEAST_PAUSE, LEAST_STEP_MULTIPLIER, MOST_STEP_MULTIPLIER = 110, 40, BASIC_STEP_BYTES
+local scriptPause = collect("setpause", 200)
+collect("setpause", scriptPause)
+local scriptStepMultiplier = collect("setstepmul", 200)
+collect("setstepmul", scriptStepMultiplier)
+
+local function setPause(value)
+    local previous = scriptPause
+    scriptPause = value
+    collect("setpause", value < LEAST_PAUSE and LEAST_PAUSE or value)
+    return previous
+end
+
+local function setStepMultiplier(value)
+    local previous = scriptStepMultiplier
+    value = value < LEAST_STEP_MULTIPLIER and LEAST_STEP_MULTIPLIER or value
+    scriptStepMultiplier = value
+    collect("setstepmul", value > MOST_STEP_MULTIPLIER and MOST_STEP_MULTIPLIER or value)
+    return previous
+end
+
+-- As the library's step of `kilobytes` (a whole number there): that much work, scaled by the step multiplier that the script
+-- set, which the budget reaches here whatever its size; it ends at the end of a cycle, and tells whether it reached one. The
+-- library also pays first the debt the allocations ran up; that is left to their own next step.
 local function longStep(kilobytes)
-    local multiplier = collect("setstepmul", 200)
-    collect("setstepmul", multiplier)
-    for _ = 0, kilobytes * 1024 / BASIC_STEP_BYTES * multiplier / 200 do
+    for _ = 0, kilobytes * 1024 / BASIC_STEP_BYTES * scriptStepMultiplier / 200 do
         if basicStep() then return true end
     end
     return false
-end
-
--- The step's size as the library takes it: a whole number, cut to the C int that it hands on.
-local function stepSize(size)
-    if size == nil then return 0 end
-    local whole = tointeger(tonumber(size)) & 0xFFFFFFFF
-    return whole >= 0x80000000 and whole - 0x100000000 or whole
 end
 
 -- As the library's: a full collection, or a step, has run the finalizers it made due when it returns, and a failing one
@@ -194,20 +223,25 @@ end
 
 function collectgarbage(option, ...)
     local full = option == nil or option == "collect"
-    if not full and option ~= "step" then
+    local paced = option == "setpause" or option == "setstepmul"
+    if not full and not paced and option ~= "step" then
         local done, result = pcall(collect, option, ...)
         if not done then failAsLibrary(result) end
         return result
     end
-    -- The library's own reading of the size, and its complaint: "count" reads it as a step would, and does nothing with it.
+    -- The library's own reading of the number, and its complaint: "count" reads it as these would, and does nothing with it.
     local done, failure = pcall(collect, "count", ...)
     if not done then failAsLibrary(failure) end
+    if paced then
+        if option == "setpause" then return setPause(cInt(...)) end
+        return setStepMultiplier(cInt(...))
+    end
     local result
     if full then
         fullCollection()
         result = 0
     else
-        local size = stepSize(...)
+        local size = cInt(...)
         -- A step of none is the basic one, and one of less than none only moves the collector's debt: both the library's own.
         if size > 0 then result = longStep(size) else result = collect("step", size) end
     end

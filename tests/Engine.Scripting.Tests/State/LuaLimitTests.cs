@@ -551,6 +551,23 @@ public class LuaLimitTests : LuaTest
         collectgarbage('step', 10) collectgarbage()
         return collectgarbage('setstepmul', 200), collectgarbage('setpause', 200)
         """, "300,150")]
+    // The pace that a script sets is told back as the library tells it, cut to a C int and the multiplier held at 40 and
+    // over, while the collector runs on it held within bounds: at a pause of none and a huge multiplier, the allocations
+    // after a collection did a whole cycle each, and took the weak value at once.
+    [InlineData("""
+        collectgarbage('setpause', 0)
+        return collectgarbage('setpause', 2^32 + 150), collectgarbage('setpause'), collectgarbage('setpause', 200),
+            collectgarbage('setstepmul', 2^30), collectgarbage('setstepmul', 10), collectgarbage('setstepmul', 200)
+        """, "0,150,0,200,1073741824,40")]
+    [InlineData("""
+        Filler = {} for i = 1, 1e5 do Filler[i] = {} end
+        collectgarbage('setpause', 0) collectgarbage('setstepmul', 2^30)
+        collectgarbage()
+        local weak = setmetatable({}, { __mode = 'v' })
+        weak[1] = {}
+        for _ = 1, 10 do local _ = {} end
+        return weak[1] ~= nil
+        """, "true")]
     public void A_scripts_collection_means_what_the_librarys_does(string chunk, string told) =>
         Assert.Equal(told, Eval(chunk));
 
