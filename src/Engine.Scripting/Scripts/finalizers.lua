@@ -173,12 +173,12 @@ end
 -- The pause and the step multiplier as the script set them, which it is told back; the collector runs on them held within
 -- bounds. The collector's automatic step, at some allocation of any code's, does the debt owed times the multiplier over
 -- 200, and at least the multiplier itself, before it gives the allocations credit again: with a multiplier of millions one
--- byte owed was a whole cycle in one step of C. Up to a basic step's size, a step that owes next to nothing does at most a
--- basic step's work more, and a step of `d` bytes owed does at most twelve times `d`. At the end of a cycle the collector
--- owes the heap less the pause's share of the heap that survived: below 100 it owes at once a share of the whole heap, which
--- the next allocation's step paid in one go (at 0, a whole cycle at every allocation), and at 100 the next cycle began with
--- the next allocation. At 110 and over the heap grows by a tenth of what survived before another begins. The library holds
--- the multiplier at 40 and over itself.
+-- byte owed was a whole cycle in one step of C. Held at a basic step's size, a step that owes next to nothing does at most
+-- one basic step's work more than the library's least, and one that owes `d` bytes about twelve times `d`. At the end of a
+-- cycle the collector owes the heap less the pause's share of the heap that survived: below 100 it owes at once a share of
+-- the whole heap, which the next allocation's step paid in one go (at 0, a whole cycle at every allocation), and at 100 the
+-- next cycle began with the next allocation. From 110 the heap grows by a tenth of what survived before another begins.
+-- The library itself holds the multiplier at 40 and over.
 local LEAST_PAUSE, LEAST_STEP_MULTIPLIER, MOST_STEP_MULTIPLIER = 110, 40, BASIC_STEP_BYTES
 local scriptPause = collect("setpause", 200)
 collect("setpause", scriptPause)
