@@ -128,8 +128,6 @@ function setmetatable(...)
     return object
 end
 
--- As the library's: a full collection, or a step, has run the finalizers it made due when it returns, and a failing one
--- fails the call. A finalizer that runs away is stopped with the call it runs in.
 -- The library's own failure, as the library would tell it: it names collectgarbage, at the script's place.
 local function failAsLibrary(failure)
     if type(failure) ~= "string" then error(failure, 0) end
@@ -145,18 +143,110 @@ local function failAsLibrary(failure)
     error(failure, 3)
 end
 
-function collectgarbage(option, ...)
-    local done, first, second = pcall(collect, option, ...)
-    if not done then failAsLibrary(first) end
-    if option == nil or option == "collect" or option == "step" then
-        while head do
-            local done, failure = pcall(runNext, keep)
-            if not done then
-                error("error in __gc metamethod (" .. (type(failure) == "string" and failure or "no message") .. ")", 0)
-            end
+-- A full collection, or a long step, is the library's in one step of C, where no budget reaches: over a heap of millions of
+-- tables a script's `collectgarbage()` held its call for as long as the collector took over all of them, and a step as
+-- long as its size, or the script's step multiplier, said. So both run here as many of the collector's basic steps, with the
+-- budget's look between them. A basic step does a fixed amount of the collector's work (about 2.4 KB of it), whatever the
+-- pause and the step multiplier that a script set, and whatever the collector owes. What no step cuts is a piece that the
+-- collector does whole: the marking that ends a cycle, where every weak table and every finalizable object is looked at
+-- again, one large table, and a batch of the sentinels' finalizers, which doubles at each step until a cycle's are done.
+local BASIC_STEP_BYTES = 2400
+local tointeger = math.tointeger
+
+local function basicStep() return collect("step", 0) end
+
+-- As the library's: whatever was garbage when it was called is collected, so the cycle in progress, which may have marked
+-- it before it became garbage, is finished first, and then one whole cycle runs. From the pause this is two whole cycles,
+-- since the library's count of its phase cannot be read.
+local function fullCollection()
+    repeat until basicStep()
+    repeat until basicStep()
+end
+
+-- A number argument as the library takes it: a whole number, cut to the C int that it hands on.
+local function cInt(value)
+    if value == nil then return 0 end
+    local whole = tointeger(tonumber(value)) & 0xFFFFFFFF
+    return whole >= 0x80000000 and whole - 0x100000000 or whole
+end
+
+-- The pause and the step multiplier as the script set them, which it is told back; the collector runs on them held within
+-- bounds. The collector's automatic step, at some allocation of any code's, does the debt owed times the multiplier over
+-- 200, and at least the multiplier itself, before it gives the allocations credit again: with a multiplier of millions one
+-- byte owed was a whole cycle in one step of C. Held at a basic step's size, a step that owes next to nothing does at most
+-- one basic step's work more than the library's least, and one that owes `d` bytes about twelve times `d`. At the end of a
+-- cycle the collector owes the heap less the pause's share of the heap that survived: below 100 it owes at once a share of
+-- the whole heap, which the next allocation's step paid in one go (at 0, a whole cycle at every allocation), and at 100 the
+-- next cycle began with the next allocation. From 110 the heap grows by a tenth of what survived before another begins.
+-- The library itself holds the multiplier at 40 and over.
+local LEAST_PAUSE, LEAST_STEP_MULTIPLIER, MOST_STEP_MULTIPLIER = 110, 40, BASIC_STEP_BYTES
+local scriptPause = collect("setpause", 200)
+collect("setpause", scriptPause)
+local scriptStepMultiplier = collect("setstepmul", 200)
+collect("setstepmul", scriptStepMultiplier)
+
+local function setPause(value)
+    local previous = scriptPause
+    scriptPause = value
+    collect("setpause", value < LEAST_PAUSE and LEAST_PAUSE or value)
+    return previous
+end
+
+local function setStepMultiplier(value)
+    local previous = scriptStepMultiplier
+    value = value < LEAST_STEP_MULTIPLIER and LEAST_STEP_MULTIPLIER or value
+    scriptStepMultiplier = value
+    collect("setstepmul", value > MOST_STEP_MULTIPLIER and MOST_STEP_MULTIPLIER or value)
+    return previous
+end
+
+-- As the library's step of `kilobytes` (a whole number there): that much work, scaled by the step multiplier that the script
+-- set, which the budget reaches here whatever its size; it ends at the end of a cycle, and tells whether it reached one. The
+-- library also pays first the debt the allocations ran up; that is left to their own next step.
+local function longStep(kilobytes)
+    for _ = 0, kilobytes * 1024 / BASIC_STEP_BYTES * scriptStepMultiplier / 200 do
+        if basicStep() then return true end
+    end
+    return false
+end
+
+-- As the library's: a full collection, or a step, has run the finalizers it made due when it returns, and a failing one
+-- fails the call. A finalizer that runs away is stopped with the call it runs in.
+local function runDue()
+    while head do
+        local done, failure = pcall(runNext, keep)
+        if not done then
+            error("error in __gc metamethod (" .. (type(failure) == "string" and failure or "no message") .. ")", 0)
         end
     end
-    return first, second
+end
+
+function collectgarbage(option, ...)
+    local full = option == nil or option == "collect"
+    local paced = option == "setpause" or option == "setstepmul"
+    if not full and not paced and option ~= "step" then
+        local done, result = pcall(collect, option, ...)
+        if not done then failAsLibrary(result) end
+        return result
+    end
+    -- The library's own reading of the number, and its complaint: "count" reads it as these would, and does nothing with it.
+    local done, failure = pcall(collect, "count", ...)
+    if not done then failAsLibrary(failure) end
+    if paced then
+        if option == "setpause" then return setPause(cInt(...)) end
+        return setStepMultiplier(cInt(...))
+    end
+    local result
+    if full then
+        fullCollection()
+        result = 0
+    else
+        local size = cInt(...)
+        -- A step of none is the basic one, and one of less than none only moves the collector's debt: both the library's own.
+        if size > 0 then result = longStep(size) else result = collect("step", size) end
+    end
+    runDue()
+    return result
 end
 
 return runNext, known

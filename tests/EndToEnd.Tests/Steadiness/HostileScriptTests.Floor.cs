@@ -54,12 +54,21 @@ public sealed partial class HostileScriptTests
         var most = TimeSpan.FromSeconds(frames / 20.0);
         var clock = OwnStopwatch.StartNew();
         var played = 0;
+        var longest = TimeSpan.Zero;
         for (; played < frames && clock.Elapsed < most; played++)
+        {
+            var frame = OwnStopwatch.StartNew();
             game.Host.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, frame.Elapsed.Ticks));
+        }
         var rate = played / clock.Elapsed.TotalSeconds;
-        output.WriteLine($"{pieces} pieces of {spin} s: {rate:0.0} frames a second, {state.DoString<int>("return Heard")} of {played} heard");
+        output.WriteLine($"{pieces} pieces of {spin} s: {rate:0.0} frames a second, {state.DoString<int>("return Heard")} of {played} heard, "
+            + $"longest {longest.TotalMilliseconds:0} ms");
 
         Assert.True(rate >= 20, $"{rate:0.0} frames a second");
+        // The average hides one frame held far past the call's budget: none outlasts it by more than a fifth, the margin
+        // that a stop takes to land.
+        Assert.InRange(longest, TimeSpan.Zero, state.CallBudget * 1.2);
         if (removed != null)
             Assert.True(game.Host.Logged(removed), removed);
         Assert.InRange(state.DoString<int>("return Heard"), played * 9 / 10, played);

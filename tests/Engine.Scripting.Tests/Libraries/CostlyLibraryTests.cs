@@ -57,6 +57,26 @@ public class CostlyLibraryTests : LuaTest
             Assert.DoesNotContain("memory", failure.Message);
     }
 
+    // A pace that a script set, taken up at the end of a cycle, made the next allocation's step a whole cycle in C, which
+    // ran the sentinels' finalizers of all that was let go. The heap and the pace are set first, within the call's ordinary
+    // budget.
+    [Theory]
+    [InlineData("collectgarbage('setpause', 0)")]
+    [InlineData("collectgarbage('setpause', 2^32 - 1)")]
+    [InlineData("collectgarbage('setpause', 100) collectgarbage('setstepmul', 2^30)")]
+    public void A_pace_that_a_script_sets_keeps_the_collectors_steps_within_the_budget(string pace)
+    {
+        Lua.DoString("local meta = { __gc = function() end } Held = {} for i = 1, 1e6 do Held[i] = setmetatable({}, meta) end "
+            + pace + " collectgarbage()");
+        Lua.CallBudget = ShortBudget;
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString("Held = nil while true do local _ = {} end"));
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, ShortBudget * 5);
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
+    }
+
     // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
     [Theory]
     [InlineData("require 'Chain'")]

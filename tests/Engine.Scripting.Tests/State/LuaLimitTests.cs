@@ -519,6 +519,58 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(1, Lua.DoString<int>("return Runs"));
     }
 
+    // A script's collection runs as the collector's small steps, and means what the library's does: "collect" takes all that
+    // was garbage when it was called, wherever the cycle stood, and has run the finalizers it made due; a step says whether
+    // it ended a cycle, and stops there; the script's own pace is kept.
+    [Theory]
+    [InlineData("""
+        local cleared, ran = 0, 0
+        local meta = { __gc = function() ran = ran + 1 end }
+        Filler = {} for i = 1, 2e4 do Filler[i] = { i } end
+        for phase = 0, 60 do
+            local weak = setmetatable({}, { __mode = 'v' })
+            Held = setmetatable({}, meta) weak[1] = Held
+            collectgarbage()
+            for _ = 1, phase do collectgarbage('step', 0) end
+            Held = nil
+            collectgarbage()
+            if weak[1] == nil then cleared = cleared + 1 end
+        end
+        return cleared, ran
+        """, "61,61")]
+    [InlineData("""
+        local weak = setmetatable({}, { __mode = 'v' })
+        collectgarbage()
+        weak[1] = {}
+        return collectgarbage('step', 1), collectgarbage('step', 2^20), weak[1] == nil
+        """, "false,true,true")]
+    [InlineData("return select('#', collectgarbage()), collectgarbage(), collectgarbage('collect'), collectgarbage('step', '0') ~= nil, collectgarbage('step', -1)",
+        "1,0,0,true,false")]
+    [InlineData("""
+        collectgarbage('setstepmul', 300) collectgarbage('setpause', 150)
+        collectgarbage('step', 10) collectgarbage()
+        return collectgarbage('setstepmul', 200), collectgarbage('setpause', 200)
+        """, "300,150")]
+    // The pace that a script sets is told back as the library tells it, cut to a C int and the multiplier held at 40 and
+    // over, while the collector runs on it held within bounds: at a pause of none and a huge multiplier, the allocations
+    // after a collection did a whole cycle each, and took the weak value at once.
+    [InlineData("""
+        collectgarbage('setpause', 0)
+        return collectgarbage('setpause', 2^32 + 150), collectgarbage('setpause'), collectgarbage('setpause', 200),
+            collectgarbage('setstepmul', 2^30), collectgarbage('setstepmul', 10), collectgarbage('setstepmul', 200)
+        """, "0,150,0,200,1073741824,40")]
+    [InlineData("""
+        Filler = {} for i = 1, 1e5 do Filler[i] = {} end
+        collectgarbage('setpause', 0) collectgarbage('setstepmul', 2^30)
+        collectgarbage()
+        local weak = setmetatable({}, { __mode = 'v' })
+        weak[1] = {}
+        for _ = 1, 10 do local _ = {} end
+        return weak[1] ~= nil
+        """, "true")]
+    public void A_scripts_collection_means_what_the_librarys_does(string chunk, string told) =>
+        Assert.Equal(told, Eval(chunk));
+
     // What a script raises is told within bounds: its text cut, and its type where it has no text to give.
     [Theory]
     [InlineData("error(('x'):rep(1e6))", "xxxx ... (cut)")]
@@ -527,6 +579,8 @@ public class LuaLimitTests : LuaTest
     [InlineData("error(setmetatable({}, { __tostring = function() error('no text') end }))", "table\nstack traceback")]
     [InlineData("collectgarbage('bogus')", "chunk:1: bad argument #1 to 'collectgarbage' (invalid option 'bogus')")]
     [InlineData("collectgarbage('step', {})", "chunk:1: bad argument #2 to 'collectgarbage' (number expected, got table)")]
+    [InlineData("collectgarbage('step', 2.5)", "chunk:1: bad argument #2 to 'collectgarbage' (number has no integer representation)")]
+    [InlineData("collectgarbage(nil, 'x')", "chunk:1: bad argument #2 to 'collectgarbage' (number expected, got string)")]
     [InlineData("Probe.Length(('x'):rep(5e6))",
         "Probe.Length (arguments: string of 5000000 characters): a string of 5000000 bytes is longer than the 4194304 that the engine takes from a script")]
     [InlineData("Probe.Reverse(('x'):rep(5e6))", "a string of 5000000 bytes is longer than the 4194304 that the engine takes")]
