@@ -85,7 +85,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public void The_effects_that_a_battle_had_out_are_readied_while_the_next_loads_and_let_go_once_it_is_left()
+    public void The_effects_that_a_battle_had_out_are_readied_in_their_pools_while_the_next_loads_and_let_go_once_it_is_left()
     {
         using var battle = new HeadlessBattle(seed: 1);
         var effects = new[] { "Shots/Dart", "Common/KnockOut" }.Select(effect =>
@@ -104,11 +104,14 @@ public sealed class BattleTests
             return refs - 1;
         })];
         int[] Readied() => [.. effects.Select(effect => AssetsMgr.Instance.ReadiedInstances(effect.Key))];
+        int[] Idle() => [.. effects.Select(effect => AssetsMgr.Instance.IdleInstances(effect.Key).Count)];
+        bool[] Pooled() => [.. effects.Select(effect => AssetsMgr.Instance.IsPoolExist(effect.Key))];
         void LoadBattle()
         {
             battle.Game.Click("UIMainWnd", "BottomRight/Fight");
             battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
-            Assert.All(effects, effect => Assert.False(AssetsMgr.Instance.IsPoolExist(effect.Key)));
+            // What is readied goes to its effect's pool as that is made, so nothing is left waiting for a first use.
+            Assert.Equal([0, 0], Readied());
         }
 
         var atCity = Refs();
@@ -117,35 +120,37 @@ public sealed class BattleTests
         var outAtOnce = effects.Select(effect => AssetsMgr.Instance.MostWorking(effect.Key)).ToArray();
         Assert.All(outAtOnce, most => Assert.True(most > 0));
         battle.ReturnToCity();
+        Assert.Equal([false, false], Pooled());
 
-        // The next battle lists the same effects: one more of each than the last had out is made while it loads, beside
-        // the template that the loader holds, and its pool takes them at the first use.
+        // The next battle lists the same effects: one more of each than the last had out is made while it loads, and its
+        // pool is made with them, beside the template that the loader holds and the pool's own.
         LoadBattle();
-        var readied = Readied();
-        Assert.Equal(outAtOnce.Select(most => most + 1), readied);
-        Assert.Equal(atCity.Zip(readied, (refs, instances) => refs + 1 + instances), Refs());
+        Assert.Equal([true, true], Pooled());
+        var idle = Idle();
+        Assert.Equal(outAtOnce.Select(most => most + 1), idle);
+        Assert.Equal(atCity.Zip(idle, (refs, instances) => refs + 2 + instances), Refs());
         battle.Game.WaitFor(Window);
         battle.PlayToResult();
-        Assert.Equal([0, 0], Readied());
         battle.ReturnToCity();
+        Assert.Equal([false, false], Pooled());
         Assert.Equal(atCity, Refs());
 
-        // A battle that is left at its start lets go what no pool took.
+        // A battle that is left at its start lets go of its pools and what they hold.
         LoadBattle();
-        Assert.All(Readied(), count => Assert.True(count > 0));
+        Assert.All(Idle(), count => Assert.True(count > 0));
         battle.Game.WaitFor(Window);
         battle.Click("BottomLeft/Pause");
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
         battle.PlayToResult();
         battle.ReturnToCity();
+        Assert.Equal([false, false], Pooled());
         Assert.Equal(atCity, Refs());
-        Assert.Equal([0, 0], Readied());
 
-        // What one session had out is no guess for the next.
+        // What one session had out is no guess for the next: its first battle readies none, and makes no pool ahead.
         battle.Game.LogOut();
         battle.Game.LogIn();
         LoadBattle();
-        Assert.Equal([0, 0], Readied());
+        Assert.Equal([false, false], Pooled());
     }
 
     [Fact]
