@@ -85,9 +85,10 @@ static class WebCache
         // own copies are read from the disk.
         WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
         slot.Hold(request);
+        ProgressWatch? watch = null;
         try
         {
-            var watch = new ProgressWatch(request, isPicture);
+            watch = new ProgressWatch(request, isPicture);
             request.Send();
             string? stalled = null;
             while (!request.IsDone && (stalled = watch.Stall()) == null)
@@ -107,9 +108,9 @@ static class WebCache
         }
         finally
         {
-            // Let go of the answer: this iterator may be held after its end by whoever started it.
+            // Let go of the answer, which the watch reaches too: this iterator may be held after its end by whoever started it.
             request.Dispose();
-            request = null;
+            (request, watch) = (null, null);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class WebTextureDownloader : Component
         }
         finally
         {
-            // The routine keeps what it last yielded, and the shared host a finished task, a while.
+            // This routine may be held after its end by whoever started it: let go of what it read.
             body = null;
             taken.Dispose();
         }
