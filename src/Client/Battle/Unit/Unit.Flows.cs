@@ -88,14 +88,8 @@ public partial class Unit
 
     public void InitSkillFlow()
     {
-        var components = Node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is FlowScriptController controller && controller.Script != null)
-                SkillFlows[controller.Script.Name] = controller;
-        }
-
-        CallAfter(PublicVariablesDelay, AddPublicVariables);
+        ListSkillFlows();
+        SchedulePublicVariables();
     }
 
     public void AddPublicVariables()
@@ -106,6 +100,19 @@ public partial class Unit
                 controller.Blackboard.Add(name, 0);
         }
     }
+
+    /// <summary>Makes each flow controller on the unit's node playable by a skill, under its graph's name.</summary>
+    void ListSkillFlows()
+    {
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is FlowScriptController controller && controller.Script != null)
+                SkillFlows[controller.Script.Name] = controller;
+        }
+    }
+
+    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, AddPublicVariables);
 
     public bool PlayFlow(SkillInfo skill, int index)
     {
