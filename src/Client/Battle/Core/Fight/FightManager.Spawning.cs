@@ -203,7 +203,10 @@ public sealed partial class FightManager
 
     public void EnablePlayerMeshRenderer(Unit unit, bool enable)
     {
-        foreach (var renderer in unit.GetComponentsInChildren<SkinnedMeshRenderer>())
+        // Into a pooled list: the array of the query was made at each fighter's entrance, and at every spawn.
+        using var renderers = Scratch<SkinnedMeshRenderer>.Rent();
+        unit.GetComponentsInChildren(renderers.Items);
+        foreach (var renderer in renderers.Items)
             renderer.Enabled = enable;
     }
 
