@@ -38,6 +38,7 @@ public partial class Unit
     public bool isSkipGetInFlow;
 
     readonly Dictionary<uint, FlowScript?> flowInstanceDict = [];
+    Action? addPublicVariables;
 
     public bool IsSkillContinuity { get; set; }
 
@@ -112,7 +113,8 @@ public partial class Unit
         }
     }
 
-    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, AddPublicVariables);
+    // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time.
+    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables);
 
     public bool PlayFlow(SkillInfo skill, int index)
     {
