@@ -34,6 +34,9 @@ public partial class Unit
     /// <summary>Does, at the spawn of a fighter set up ahead, what <see cref="init"/> would have done beyond it.</summary>
     internal void FinishSetUpAhead()
     {
+        // The HUD and the shield's buff come here after the monster size, the height and the remembered direction, where a
+        // set-up at once had them before: neither reads those, the anchor follows the model's bones and the buff's effects
+        // sit in their bone's own space.
         InitHp();
         InitHud();
         SchedulePublicVariables();

@@ -58,6 +58,8 @@ public sealed partial class FightManager
         if ((SpawnModel(role, ModelType.Battle) ?? SpawnModel(role, ModelType.Battle)) is not { } model)
             return null;
 
+        // Made here, the fighter takes its combat id, and its model checks write their lines, at the loading rather than at
+        // its wave: the ids stay unique for the run and the checks only log.
         var unit = Build(camp, role, hero, model, slot, spawnPoint, ahead: true);
         EnablePlayerMeshRenderer(unit, false);
         unit.Node.SetActive(false);
