@@ -38,6 +38,7 @@ public partial class Unit
     public bool isSkipGetInFlow;
 
     readonly Dictionary<uint, FlowScript?> flowInstanceDict = [];
+    Action? addPublicVariables;
 
     public bool IsSkillContinuity { get; set; }
 
@@ -88,14 +89,8 @@ public partial class Unit
 
     public void InitSkillFlow()
     {
-        var components = Node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is FlowScriptController controller && controller.Script != null)
-                SkillFlows[controller.Script.Name] = controller;
-        }
-
-        CallAfter(PublicVariablesDelay, AddPublicVariables);
+        ListSkillFlows();
+        SchedulePublicVariables();
     }
 
     public void AddPublicVariables()
@@ -106,6 +101,20 @@ public partial class Unit
                 controller.Blackboard.Add(name, 0);
         }
     }
+
+    /// <summary>Makes each flow controller on the unit's node playable by a skill, under its graph's name.</summary>
+    void ListSkillFlows()
+    {
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is FlowScriptController controller && controller.Script != null)
+                SkillFlows[controller.Script.Name] = controller;
+        }
+    }
+
+    // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time.
+    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables);
 
     public bool PlayFlow(SkillInfo skill, int index)
     {

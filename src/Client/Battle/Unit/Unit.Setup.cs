@@ -21,7 +21,31 @@ public partial class Unit
 
     /// <param name="template">The model; by default the first child.</param>
     /// <param name="isOld">The unit's own node is the default model instead.</param>
-    public virtual void init(RoleData roledata, Camp camp, SceneNode? template = null, bool isOld = false)
+    public virtual void init(RoleData roledata, Camp camp, SceneNode? template = null, bool isOld = false) =>
+        SetUp(roledata, camp, template, isOld, ahead: false);
+
+    /// <summary>
+    /// Sets up a fighter of a later wave while the battle loads: all that <see cref="init"/> builds on the fighter itself.
+    /// What reaches beyond it (its HUD, its shield, the timer of its flows' public variables) and what the server's data
+    /// gives it at its spawn (its HP) waits for <see cref="FinishSetUpAhead"/>, when its wave comes on.
+    /// </summary>
+    internal void SetUpAhead(RoleData roledata, Camp camp, SceneNode? model) => SetUp(roledata, camp, model, false, ahead: true);
+
+    /// <summary>Does, at the spawn of a fighter set up ahead, what <see cref="init"/> would have done beyond it.</summary>
+    internal void FinishSetUpAhead()
+    {
+        // The HUD and the shield's buff come here after the monster size, the height and the remembered direction, where a
+        // set-up at once had them before: neither reads those, the anchor follows the model's bones and the buff's effects
+        // sit in their bone's own space.
+        InitHp();
+        InitHud();
+        SchedulePublicVariables();
+        // Set up at once, the fighter had its shield's buff before its plain look, which that buff's start may change.
+        if (InitShield())
+            WearPlainLook();
+    }
+
+    void SetUp(RoleData roledata, Camp camp, SceneNode? template, bool isOld, bool ahead)
     {
         ResetFor(roledata, camp);
         var monsters = ConfigMgr.Instance.GetTable<TableMonster>();
@@ -38,20 +62,27 @@ public partial class Unit
         nowAvatarID = HeroAvatarId;
         InitMaterialMgr();
         ReadyTintRoom();
-        InitHud();
+        if (!ahead)
+            InitHud();
         InitStateMachine();
-        InitAllSkills("=== Spawn init skill ");
+        InitAllSkills("=== Spawn init skill ", schedulesPublicVariables: !ahead);
         InitMeshRenderers();
-        InitShield();
+        if (!ahead)
+            InitShield();
 
         if (monsterRow != TableBase.NoRow && monsters.MonsterSize(monsterRow) is > 0 and var size)
             Transform.LocalScale *= size / FullMonsterSize;
-        ShowShadow();
-        SetMaterialType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        WearPlainLook();
         if (model != null)
             MeasureHeight(model);
         RememberDirection();
         AddBeHitBehaviourTree();
+    }
+
+    void WearPlainLook()
+    {
+        ShowShadow();
+        SetMaterialType(BattleHeroMaterial.E_TYPE.E_NORMAL);
     }
 
     /// <param name="avatarID">0 for the hero's own avatar.</param>
@@ -195,20 +226,25 @@ public partial class Unit
             playerHud.Show(false);
     }
 
-    void InitAllSkills(string sampleName)
+    void InitAllSkills(string sampleName, bool schedulesPublicVariables = true)
     {
         using var sample = new ProfilerSample(sampleName);
-        InitSkill();
+        AddSkillFlows();
+        ListSkillFlows();
+        if (schedulesPublicVariables)
+            SchedulePublicVariables();
         InitPassivitySkill();
     }
 
-    void InitShield()
+    /// <returns>Whether the server gave the unit a shield.</returns>
+    bool InitShield()
     {
         if (roleData.battleHeroInfo is not { Shield: > 0 } info)
-            return;
+            return false;
 
         (GetShieldBuff() ?? BattleProtocolEvent.AddStartShield(this)).currentShield = info.Shield;
         RaiseBloodChange();
+        return true;
     }
 
     static void AddMissingAnchors(SceneNode model, int avatarId)

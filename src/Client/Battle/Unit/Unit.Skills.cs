@@ -57,6 +57,12 @@ public partial class Unit
 
     public void InitSkill()
     {
+        AddSkillFlows();
+        InitSkillFlow();
+    }
+
+    void AddSkillFlows()
+    {
         // The unit's tables are sized once for all its skills' flows: grown flow by flow, each was made anew on the way, at
         // the spawn of every fighter of a later wave.
         var flowCount = 0;
@@ -68,7 +74,6 @@ public partial class Unit
 
         foreach (var skill in roleData.skills)
             AddSkillFlow(skill);
-        InitSkillFlow();
     }
 
     public void InitPassivitySkill()

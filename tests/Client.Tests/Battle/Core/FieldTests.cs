@@ -26,6 +26,24 @@ public class FieldTests
     }
 
     [Fact]
+    public void Switching_a_fighters_renderers_reaches_each_of_them_and_allocates_nothing()
+    {
+        using var battle = new TestBattle().Start();
+        var unit = battle.Unit(Friend);
+        var part = new SceneNode("Part");
+        part.Transform.SetParent(unit.nowAvatar!.Transform);
+        SkinnedMeshRenderer[] renderers =
+            [unit.nowAvatar.AddComponent<SkinnedMeshRenderer>(), part.AddComponent<SkinnedMeshRenderer>()];
+
+        battle.Fight.EnablePlayerMeshRenderer(unit, false);
+        Assert.All(renderers, renderer => Assert.False(renderer.Enabled));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        battle.Fight.EnablePlayerMeshRenderer(unit, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(renderers, renderer => Assert.True(renderer.Enabled));
+    }
+
+    [Fact]
     public void A_fighter_without_a_hero_row_leaves_its_slot_empty()
     {
         using var battle = new TestBattle().Start(Begin(Wave(Fighter(1, heroId: 404), Fighter(2)), Wave(Enemy)));

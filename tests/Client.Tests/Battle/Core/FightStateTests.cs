@@ -244,45 +244,63 @@ public class FightStateTests
     }
 
     [Fact]
-    public void A_later_waves_fighter_takes_a_graph_copy_made_while_the_battle_loaded()
+    public void A_later_waves_fighter_is_made_while_the_battle_loads_on_the_graph_copy_made_for_it()
     {
         using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
         var fight = battle.Fight;
-        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
-        var row = flows.GetRowIndex(FlowId);
-        var script = fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row))!;
+        var script = SkillScript(fight);
 
-        // The loading made the one copy that the fighter of the second wave needs; it is taken here and made anew.
-        Assert.NotNull(fight.TakePreparedFlow(script));
+        // The loading made the one copy that the fighter of the second wave needs, and that fighter with it.
+        var ahead = Assert.Single(fight.FightersMadeAhead);
+        AssertRunsOwnCopy(script, ahead);
         Assert.Null(fight.TakePreparedFlow(script));
+
+        // The wave's spawn takes the fighter made ahead; a spawn that finds none builds one, on a copy made for it.
+        fight.StartTask(fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
+        battle.Game.Step(5);
+        Assert.Same(ahead, battle.Players.NextPlayerEnemy.Single());
+        Assert.Empty(fight.FightersMadeAhead);
+
         fight.PrepareLaterWaveFlows();
         fight.StartTask(fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
         battle.Game.Step(5);
-
-        var unit = battle.Players.NextPlayerEnemy.Single();
-        var controller = Assert.Single(unit.SkillFlows.Values);
+        var built = battle.Players.NextPlayerEnemy.Single();
+        Assert.NotSame(ahead, built);
+        AssertRunsOwnCopy(script, built);
         Assert.Null(fight.TakePreparedFlow(script));
-        Assert.Same(script, controller.Script);
-        Assert.Same(unit.Node, controller.Graph.Agent);
-        Assert.Same(controller.Blackboard, controller.Graph.Blackboard);
         battle.Game.AssertNoErrors();
+
+        static void AssertRunsOwnCopy(FlowScript script, Unit unit)
+        {
+            var controller = Assert.Single(unit.SkillFlows.Values);
+            Assert.Same(script, controller.Script);
+            Assert.Same(unit.Node, controller.Graph.Agent);
+            Assert.Same(controller.Blackboard, controller.Graph.Blackboard);
+        }
     }
 
     [Fact]
-    public void A_battle_left_before_its_later_wave_leaves_no_graph_copy_to_the_next()
+    public void A_battle_left_before_its_later_wave_gives_back_what_was_made_for_it()
     {
         var begin = Begin(Wave(Friend), Wave(Enemy), Wave(12));
         using var battle = new TestBattle().Start(begin);
-        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
-        var row = flows.GetRowIndex(FlowId);
-        var script = battle.Fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row))!;
+        var script = SkillScript(battle.Fight);
+        var ahead = Assert.Single(battle.Fight.FightersMadeAhead);
+        var model = ahead.nowAvatar!;
+        // A spare copy, as of a fighter whose wave never came.
+        battle.Fight.PrepareLaterWaveFlows();
 
         battle.Leave();
+        battle.Game.Step();
+        Assert.True(ahead == null, "the fighter made ahead outlived its battle");
+        Assert.False(model.IsDestroyed);
+        Assert.Null(model.Transform.Parent?.Node.GetComponent<Unit>());
+        Assert.Empty(battle.Fight.FightersMadeAhead);
         Assert.Null(battle.Fight.TakePreparedFlow(script));
 
-        // The next battle makes the one copy that its own second wave needs, and none is left over from the first.
+        // The next battle makes its own, and no copy is left over from the first.
         battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
-        Assert.NotNull(battle.Fight.TakePreparedFlow(script));
+        Assert.NotSame(ahead, Assert.Single(battle.Fight.FightersMadeAhead));
         Assert.Null(battle.Fight.TakePreparedFlow(script));
         battle.Game.AssertNoErrors();
     }
@@ -296,14 +314,10 @@ public class FightStateTests
         var fight = battle.Fight;
         var tree = fight.GetBeviourTree(Constants.BeHitBehaviourTreePath, Unit.HitTreeName)!;
 
-        // One copy for each fighter of the later wave; taken here, they are made anew for the wave to take.
-        Assert.Equal(2, TakeAll(fight, tree));
-        fight.PrepareLaterWaveFlows();
-        fight.StartTask(fight.SpawnNextUnitsOneByOne(Camp.Enemy, 1));
-        battle.Game.Step(5);
-
+        // One copy for each fighter of the later wave, which the fighters made ahead have taken.
         Assert.Equal(0, TakeAll(fight, tree));
-        Assert.All(battle.Players.NextPlayerEnemy, unit =>
+        Assert.Equal(2, fight.FightersMadeAhead.Count);
+        Assert.All(fight.FightersMadeAhead, unit =>
         {
             Assert.Same(tree, unit.behaviourTreeOwner!.Tree);
             Assert.NotNull(unit.behaviourTreeOwner.Root);
@@ -314,7 +328,8 @@ public class FightStateTests
         battle.Leave();
         Assert.Equal(0, TakeAll(fight, tree));
         battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
-        Assert.Equal(1, TakeAll(fight, tree));
+        Assert.Equal(0, TakeAll(fight, tree));
+        Assert.NotNull(Assert.Single(fight.FightersMadeAhead).behaviourTreeOwner!.Root);
         battle.Game.AssertNoErrors();
 
         static int TakeAll(FightManager fight, BehaviourTree tree)
@@ -324,6 +339,68 @@ public class FightStateTests
                 taken++;
             return taken;
         }
+    }
+
+    [Fact]
+    public void A_fighter_made_ahead_waits_off_the_field_and_does_nothing_until_its_wave_brings_it_on()
+    {
+        const int Shield = 40;
+        var shielded = Fighter(22);
+        shielded.Shield = Shield;
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(Fighter(21), shielded)));
+        var fight = battle.Fight;
+        var ahead = fight.FightersMadeAhead.OrderBy(unit => unit.PVPId).ToArray();
+        Assert.Equal([21u, 22u], ahead.Select(unit => unit.PVPId));
+        var built = ahead.Select(BuiltParts).ToArray();
+        Assert.All(built, parts => Assert.Contains(parts, part => part is FlowScriptController));
+
+        battle.Game.Step(30);
+        Assert.All(ahead, unit =>
+        {
+            Assert.False(unit.Node.ActiveSelf);
+            Assert.Same(fight.WaitingNode.Transform, unit.Transform.Parent);
+            Assert.DoesNotContain(unit, battle.Players.AllPlayer);
+            Assert.Null(unit.PlayerHud);
+            Assert.Null(UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID));
+            Assert.Null(unit.CurrentState);
+            Assert.Empty(unit.buffList);
+            // The public variables come by a timer, which starts at the spawn.
+            Assert.DoesNotContain(unit.SkillFlows.Values, HasPublicVariables);
+        });
+
+        battle.Play(NextWave());
+        battle.Settle();
+        Assert.Equal([Friend, 21u, 22u], battle.Players.GetFighters().Select(unit => unit.PVPId));
+        Assert.Same(ahead[0], battle.Unit(21));
+        Assert.Same(ahead[1], battle.Unit(22));
+        Assert.Empty(fight.FightersMadeAhead);
+        Assert.Equal(Shield, ahead[1].GetShieldValue());
+        Assert.All(ahead.Zip(built), pair =>
+        {
+            var (unit, parts) = pair;
+            // What the set-up builds on the fighter was made ahead, and its spawn made none of it again.
+            Assert.Equal(parts, BuiltParts(unit), ReferenceEqualityComparer.Instance);
+            Assert.True(unit.Node.ActiveInHierarchy);
+            Assert.Same(fight.SpawnNode.Transform, unit.Transform.Parent);
+            Assert.NotNull(unit.PlayerHud);
+            Assert.NotNull(UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID));
+            Assert.Equal(FullHp, unit.battleProperty.GetHp());
+            Assert.All(unit.SkillFlows.Values, flow => Assert.True(HasPublicVariables(flow)));
+        });
+        battle.Game.AssertNoErrors();
+
+        static object?[] BuiltParts(Unit unit) =>
+            [unit.unitStateMain.stateMachine, unit.behaviourTreeOwner, unit.unitMaterialMgr, .. unit.SkillFlows.Values];
+
+        static bool HasPublicVariables(FlowScriptController flow) =>
+            BattleProperty.PublicVariableArray.All(flow.Blackboard.Contains);
+    }
+
+    static FlowScript SkillScript(FightManager fight)
+    {
+        var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
+        var row = flows.GetRowIndex(FlowId);
+        return fight.GetSkillFlowScript(flows.SkillFlowPath(row), flows.SkillFlowName(row))!;
     }
 
     [Fact]

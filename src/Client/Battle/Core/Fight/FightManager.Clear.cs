@@ -73,6 +73,7 @@ public sealed partial class FightManager
         battle_uid = 0;
         RemoveAllUnit(SpawnNode);
         RemoveAllUnit(CommonNode);
+        DropFightersMadeAhead();
         Players.Clear();
     }
 

@@ -42,6 +42,9 @@ public sealed partial class FightManager
     public SceneNode? BattlMask;
     public UISprite? MaskBg;
 
+    /// <summary>Holds the fighters of later waves made while the battle loads, inactive, until their spawn.</summary>
+    internal SceneNode WaitingNode = null!;
+
     // Rounds and waves. Big rounds count from 1, waves from 0.
     public int RoundCurrentCount = 1;
     public int RoundMaxCount;

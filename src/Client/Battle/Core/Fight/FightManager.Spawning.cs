@@ -6,6 +6,9 @@ namespace ZARN;
 // Building single units. A unit sits on a container of its own, with the pooled model as the container's child.
 public sealed partial class FightManager
 {
+    /// <summary>The fighters of later waves made while the battle loads, by the role that each stands for.</summary>
+    readonly Dictionary<RoleData, Unit> fightersMadeAhead = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Spawns a hero or monster with its renderers off; none if it has no hero row or no place to stand.</summary>
     public Unit? Spawn(Camp camp, RoleData role, int slot, Transform? spawnPoint, bool isAdd)
     {
@@ -18,7 +21,78 @@ public sealed partial class FightManager
         if (!HasPlace(role, spawnPoint))
             return null;
 
+        if (TakeFighterMadeAhead(camp, role, slot, spawnPoint) is { } ready)
+        {
+            // A fighter built here is active through all its set-up, and what the rest of it starts may need that.
+            ready.Node.SetActive(true);
+            ready.FinishSetUpAhead();
+            Enter(ready, hero, camp, isAdd);
+            return ready;
+        }
+
         var model = SpawnModel(role, ModelType.Battle) ?? SpawnModel(role, ModelType.Battle);
+        var unit = Build(camp, role, hero, model, slot, spawnPoint, ahead: false);
+        Enter(unit, hero, camp, isAdd);
+        EnablePlayerMeshRenderer(unit, false);
+        if (model == null)
+        {
+            ZarnDebug.LogError("Unit.Spawn报错，_player Spawn Error，roleID=" + role.TemplateId);
+            UnitSpawnAbnormal0516 = true;
+        }
+        return unit;
+    }
+
+    /// <summary>
+    /// Makes, while the battle loads, the fighter that a later wave has at a slot, so that its spawn in the rounds only
+    /// finishes its set-up and puts it on the field. Until then it waits, inactive and with its renderers off, under
+    /// <see cref="WaitingNode"/>, in none of the lists of the field, the HUD or the targets; a battle left before its wave
+    /// gives it back with the rest. A role without a hero row, a place or a model is left to its spawn, which tells of it.
+    /// </summary>
+    internal Unit? MakeFighterAhead(Camp camp, RoleData role, int slot)
+    {
+        if (role.characterData is not { } hero || fightersMadeAhead.ContainsKey(role)
+            || Formation.GetSpawnPoint(camp, slot) is not { } spawnPoint)
+        {
+            return null;
+        }
+        if ((SpawnModel(role, ModelType.Battle) ?? SpawnModel(role, ModelType.Battle)) is not { } model)
+            return null;
+
+        // Made here, the fighter takes its combat id, and its model checks write their lines, at the loading rather than at
+        // its wave: the ids stay unique for the run and the checks only log.
+        var unit = Build(camp, role, hero, model, slot, spawnPoint, ahead: true);
+        EnablePlayerMeshRenderer(unit, false);
+        unit.Node.SetActive(false);
+        unit.Transform.SetParent(WaitingNode.Transform);
+        fightersMadeAhead[role] = unit;
+        return unit;
+    }
+
+    /// <summary>The fighters made ahead that no spawn has taken yet.</summary>
+    internal IReadOnlyCollection<Unit> FightersMadeAhead => fightersMadeAhead.Values;
+
+    /// <summary>A fighter made ahead for the role at that place; one made for another place is left for its own.</summary>
+    Unit? TakeFighterMadeAhead(Camp camp, RoleData role, int slot, Transform spawnPoint)
+    {
+        if (!fightersMadeAhead.TryGetValue(role, out var unit) || unit == null
+            || unit.CampType != camp || unit.OrderIndex != slot || unit.initPos != spawnPoint.Position)
+        {
+            return null;
+        }
+
+        fightersMadeAhead.Remove(role);
+        return unit;
+    }
+
+    void DropFightersMadeAhead()
+    {
+        RemoveAllUnit(WaitingNode);
+        fightersMadeAhead.Clear();
+    }
+
+    /// <summary>The model checks, the container and the unit's set-up, at the spawn point's place.</summary>
+    Unit Build(Camp camp, RoleData role, Hero hero, SceneNode? model, int slot, Transform spawnPoint, bool ahead)
+    {
         CheckAnimationClip(model);
         CheckMaterial(model);
         var unit = Contain<Unit>(model);
@@ -28,19 +102,20 @@ public sealed partial class FightManager
         if (model != null && HasOwnScale(hero))
             model.Transform.LocalScale = new Vector3(hero.BattleModelScale);
 
-        unit.init(role, camp, model, false);
+        if (ahead)
+            unit.SetUpAhead(role, camp, model);
+        else
+            unit.init(role, camp, model, false);
+        return unit;
+    }
+
+    void Enter(Unit unit, Hero hero, Camp camp, bool isAdd)
+    {
         if (isAdd)
             Players.AddPlayer(unit, camp);
         else
             unit.Transform.SetParent(SpawnNode.Transform);
         SoundManager.Instance.LoadBattleHeroBank(unit.Node, hero.ID);
-        EnablePlayerMeshRenderer(unit, false);
-        if (model == null)
-        {
-            ZarnDebug.LogError("Unit.Spawn报错，_player Spawn Error，roleID=" + role.TemplateId);
-            UnitSpawnAbnormal0516 = true;
-        }
-        return unit;
     }
 
     /// <summary>Spawns a unit for the preview tools. It sits on the model itself, which the caller places.</summary>
@@ -130,7 +205,10 @@ public sealed partial class FightManager
 
     public void EnablePlayerMeshRenderer(Unit unit, bool enable)
     {
-        foreach (var renderer in unit.GetComponentsInChildren<SkinnedMeshRenderer>())
+        // Into a pooled list: the array of the query was made at each fighter's entrance, and at every spawn.
+        using var renderers = Scratch<SkinnedMeshRenderer>.Rent();
+        unit.GetComponentsInChildren(renderers.Items);
+        foreach (var renderer in renderers.Items)
             renderer.Enabled = enable;
     }
 

@@ -87,9 +87,9 @@ public sealed partial class FightManager : Component, IService
             Players.ShutDown();
         if (instance != null)
             DestroyNow(instance.Node);
-        foreach (var root in (SceneNode[])[SpawnNode, FxNode, CommonNode, FlowNode])
+        foreach (var root in (SceneNode[])[SpawnNode, FxNode, CommonNode, FlowNode, WaitingNode])
             DestroyNow(root);
-        SpawnNode = FxNode = CommonNode = FlowNode = null!;
+        SpawnNode = FxNode = CommonNode = FlowNode = WaitingNode = null!;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -102,6 +102,7 @@ public sealed partial class FightManager : Component, IService
         FxNode = BattleNodes.Persistent("FxNode");
         CommonNode = BattleNodes.Persistent("CommonNode");
         FlowNode = BattleNodes.Persistent("FlowNode");
+        WaitingNode = BattleNodes.Persistent("WaitingNode");
     }
 
     protected override void OnDestroyed() => UIEventMgr.RemoveEvent<int>(UIEventType.BattleEnd, OnBattleEnd);

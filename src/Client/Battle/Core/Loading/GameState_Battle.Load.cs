@@ -94,6 +94,7 @@ public sealed partial class GameState_Battle
         else
             yield return SpawnUnitsOverFrames();
         Fight.PrepareLaterWaveFlows();
+        MakeLaterWavesAhead();
         Report(0.9f);
         PreloadTable();
         Report(1);

@@ -58,6 +58,38 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>
+    /// The fighters of the later waves were built in the frames of the rounds, as their waves came on, and that was the most
+    /// of what their spawns allocated there. Each is made while the battle loads instead, a readying step each, and its
+    /// wave's spawn takes it (<see cref="FightManager.MakeFighterAhead"/>); the room of its pose is made as for the
+    /// fighters that wait in their pools.
+    /// </summary>
+    void MakeLaterWavesAhead()
+    {
+        foreach (var camp in (ReadOnlySpan<Camp>)[Camp.Friend, Camp.Enemy])
+        {
+            var waves = Fight.battleData.Waves(camp);
+            for (var wave = 1; wave < waves.Count; wave++)
+            {
+                // Slot by slot, as the wave's spawn finds them.
+                for (var slot = 0; slot < LevelFormationManager.SlotCount; slot++)
+                {
+                    var place = slot;
+                    if (Fight.battleData.GetRoleData(camp, slot, wave) is { } role)
+                        ReadyBeforeShown(() => MakeFighterAhead(camp, role, place));
+                }
+            }
+        }
+    }
+
+    static void MakeFighterAhead(Camp camp, RoleData role, int slot)
+    {
+        if (Fight.MakeFighterAhead(camp, role, slot) is not { } unit)
+            return;
+        foreach (var animator in unit.Node.GetComponentsInChildren<Animator>(includeInactive: true))
+            animator.MakePoseRoom();
+    }
+
+    /// <summary>
     /// The prelude's listener for its start flow's end is the first fight listener of its kind that a process adds, and that
     /// add used to compile the listener table's code for its key in the frame that shows the battle. A scratch table takes and
     /// drops a listener of that kind; the fight's own table is not touched.
