@@ -18,6 +18,9 @@ public class Tween
 
     internal Tween(float duration) => Duration = duration > 0 ? duration : 0;
 
+    /// <summary>A timer that has never run, as dead as a killed one, so that the first start of its holder can renew it.</summary>
+    internal static Tween Unstarted() => new(0) { IsActive = false };
+
     /// <summary>A timer that nobody else holds, which its runner takes back once it is dead.</summary>
     internal bool IsSpare { get; private set; }
 

@@ -63,6 +63,33 @@ public sealed class TimingNodeTests : SkillNodeFixture
         Assert.Equal("Event:1.2", Fired[^1]);
     }
 
+    [Fact]
+    public void A_nodes_first_run_costs_no_more_than_its_next_one()
+    {
+        // The exit timer and the room for the moments are made with the graph; a later run takes the timer over again.
+        var fields = new { actionName = "Attack01", flowOutputEvents = Moments(0.2, 0.4, 0.5, 0.6, 0.7) };
+        Run<PlayAnimationBehaviour>(fields);
+        Game.Run(1);
+
+        var node = Load<PlayAnimationBehaviour>(fields);
+        Flow.Blackboard.Add(Unit.FlowSkillParam_PlaySpeed, 1f);
+        var first = BytesOf(node.Execute);
+        Game.Run(2);
+        Assert.Equal("Out Event:0.2 Event:0.4 Event:0.5 Event:0.6 Event:0.7 AnimExit", Trail);
+
+        Flow.StopGraph();
+        Game.Step();
+        Flow.StartGraph();
+        Assert.Equal(BytesOf(node.Execute), first);
+    }
+
+    static long BytesOf(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Theory]
     [InlineData(true, 0.5f, 0.5f, "Event:0.3 Out")]
     [InlineData(false, 0.5f, 0, "Out")]
