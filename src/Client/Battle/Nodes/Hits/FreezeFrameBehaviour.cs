@@ -185,8 +185,11 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
-    // Made once: every hit-stop of a battle starts the timer.
-    Action? release;
+    // Made with the node, as the graphs load: every hit-stop of a battle starts the timer, and made at the first, it came in
+    // the frame of each node's first stop in a battle.
+    readonly Action release;
+
+    public FreezeFrameBehaviour() => release = Release;
 
     // Hit-stops come from the graphs of every fighter, each with nodes of its own that may stop only once or twice in a
     // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it.
@@ -196,7 +199,7 @@ public class FreezeFrameBehaviour : BattleNode
     {
         LetGoOfTimer();
         spareTimers.TryPop(out var spare);
-        timer = Tweens.AfterAgain(spare, seconds, release ??= Release);
+        timer = Tweens.AfterAgain(spare, seconds, release);
         // One killed in this very frame is still the runner's: it serves a later stop.
         if (spare != null && !ReferenceEquals(spare, timer))
             spareTimers.Push(spare);
