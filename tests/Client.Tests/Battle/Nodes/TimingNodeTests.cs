@@ -141,6 +141,25 @@ public sealed class TimingNodeTests : SkillNodeFixture
         Assert.Equal((expected, true), (Friend.ModelAnimator.Speed, move.IsComplete));
     }
 
+    [Fact]
+    public void A_series_of_hit_stops_takes_its_timers_from_those_given_back()
+    {
+        // Each hit of a series stops again while the last stop's timer runs, which it gives back as it starts its own.
+        var freeze = Load<FreezeFrameBehaviour>(new { animators = new[] { new { } } }, ("Time", 0.3f), ("A0", Friend.Node));
+        var bytes = new long[6];
+        Fired.EnsureCapacity(bytes.Length);
+        for (var hit = 0; hit < bytes.Length; hit++)
+        {
+            bytes[hit] = BytesOf(freeze.Execute);
+            Game.Step();
+        }
+
+        Assert.Equal([0, 0, 0], bytes[3..]);
+        Assert.Equal(0, Friend.ModelAnimator.Speed);
+        Game.Run(0.5f);
+        Assert.Equal(1, Friend.ModelAnimator.Speed);
+    }
+
     [Theory]
     [InlineData(true, 0.2f)]
     [InlineData(false, 0.3f)]

@@ -192,17 +192,19 @@ public class FreezeFrameBehaviour : BattleNode
     public FreezeFrameBehaviour() => release = Release;
 
     // Hit-stops come from the graphs of every fighter, each with nodes of its own that may stop only once or twice in a
-    // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it.
-    static readonly Stack<Tween> spareTimers = [];
+    // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it. The one given back
+    // longest ago is taken first: a stop that starts over a running one has just given that back, and the runner still
+    // holds it until its next update, so taken last-in first, each hit of a series of hits made a new timer.
+    static readonly Queue<Tween> spareTimers = [];
 
     void StartTimer(float seconds)
     {
         LetGoOfTimer();
-        spareTimers.TryPop(out var spare);
+        spareTimers.TryDequeue(out var spare);
         timer = Tweens.AfterAgain(spare, seconds, release);
         // One killed in this very frame is still the runner's: it serves a later stop.
         if (spare != null && !ReferenceEquals(spare, timer))
-            spareTimers.Push(spare);
+            spareTimers.Enqueue(spare);
     }
 
     void LetGoOfTimer()
@@ -213,7 +215,7 @@ public class FreezeFrameBehaviour : BattleNode
         // A spare timer names no node, which may belong to a battle that has ended.
         timer.Kill();
         timer.OnComplete(null);
-        spareTimers.Push(timer);
+        spareTimers.Enqueue(timer);
         timer = null;
     }
 
