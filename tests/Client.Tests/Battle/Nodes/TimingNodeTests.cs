@@ -83,13 +83,6 @@ public sealed class TimingNodeTests : SkillNodeFixture
         Assert.Equal(BytesOf(node.Execute), first);
     }
 
-    static long BytesOf(Action run)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Theory]
     [InlineData(true, 0.5f, 0.5f, "Event:0.3 Out")]
     [InlineData(false, 0.5f, 0, "Out")]
