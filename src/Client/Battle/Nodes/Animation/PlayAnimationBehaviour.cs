@@ -29,8 +29,9 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     Tween? tweener;
 
     /// <summary>
-    /// The timer of a former run, killed as its graph stopped; only this node ever held it. Made with the node, as the
-    /// graphs are loaded: each node's first run in a battle had made it in the round's frame.
+    /// The timer that the next run renews; only this node ever holds it. At first one that never ran, made with the node as
+    /// the graphs are loaded (each node's first run in a battle had made one in the round's frame); then that of the former
+    /// run, killed as its graph stopped.
     /// </summary>
     Tween? spentTimer = Tweens.Unstarted();
 

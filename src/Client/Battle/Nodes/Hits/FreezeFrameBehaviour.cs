@@ -194,7 +194,8 @@ public class FreezeFrameBehaviour : BattleNode
     // Hit-stops come from the graphs of every fighter, each with nodes of its own that may stop only once or twice in a
     // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it. The one given back
     // longest ago is taken first: a stop that starts over a running one has just given that back, and the runner still
-    // holds it until its next update, so taken last-in first, each hit of a series of hits made a new timer.
+    // holds it until its next update, so taken last-in first, each hit of a series of hits made a new timer and the spares
+    // grew by one for good.
     static readonly Queue<Tween> spareTimers = [];
 
     void StartTimer(float seconds)
