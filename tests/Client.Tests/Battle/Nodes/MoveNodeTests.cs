@@ -30,8 +30,15 @@ public sealed class MoveNodeTests : SkillNodeFixture
     [Fact]
     public void A_moves_first_run_costs_no_more_than_its_next()
     {
-        // The tween of the move is made with the node, and each later run takes it over again once it has arrived.
-        var move = Load<Move>(new { moveType = "MoveToPos", moveTime = 0.1 }, ("toPos", new Vector3(-3, 0, 0)));
+        // The tween of the move is made with the node, and each later run takes it over again once it has arrived. Another
+        // node moves first, so that what the process's first tween makes (the runner's first room) is not counted.
+        var fields = new { moveType = "MoveToPos", moveTime = 0.1 };
+        var toPos = ("toPos", (object?)new Vector3(-3, 0, 0));
+        Run<Move>(fields, toPos);
+        Game.Run(0.3f);
+        Friend.Transform.Position = Home;
+
+        var move = Load<Move>(fields, toPos);
         Fired.EnsureCapacity(8);
         var first = BytesOf(move.Execute);
         Game.Run(0.3f);
