@@ -18,6 +18,16 @@ public class Tween
 
     internal Tween(float duration) => Duration = duration > 0 ? duration : 0;
 
+    /// <summary>A timer that has never run, as dead as a killed one, so that the first start of its holder can renew it.</summary>
+    internal static Tween Unstarted() => new Tween(0).Unstarting();
+
+    /// <summary>Leaves a tween that was never started as dead as a killed one, for its holder to renew at its first start.</summary>
+    internal Tween Unstarting()
+    {
+        IsActive = false;
+        return this;
+    }
+
     /// <summary>A timer that nobody else holds, which its runner takes back once it is dead.</summary>
     internal bool IsSpare { get; private set; }
 

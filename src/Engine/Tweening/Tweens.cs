@@ -110,6 +110,21 @@ public static class Tweens
         return Start(last);
     }
 
+    /// <summary>
+    /// A timer for <see cref="AfterAgain"/>, made by a holder ahead of its first start, which would otherwise make one in its
+    /// frame. It never runs until it is handed in there.
+    /// </summary>
+    [NotForScripts]
+    public static Tween Unstarted() => Tween.Unstarted();
+
+    /// <summary>
+    /// As <see cref="Unstarted()"/>, a move through these accessors for the vector <c>ToAgain</c>, made by a holder ahead of
+    /// its first move.
+    /// </summary>
+    [NotForScripts]
+    public static Tween UnstartedTo(Func<Vector3> getter, Action<Vector3> setter) =>
+        new ValueTween<Vector3>(getter, setter, default, 0, Vector3.Lerp).Unstarting();
+
     /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
     public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>
         Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));

@@ -63,6 +63,14 @@ public class RowObjectTests : ConfigTest
             (show.GetShaderInfo()!.Priority, show.GetShaderInfo()!.ShaderType));
         Assert.Null(show.GetIdleAnimInfo());
         Assert.Equal(("hit", "BurnR"), (show.GetBuffHitInfo().HitAnimName, show.GetBuffHitInfo().HitNumberTemplate[1]));
+
+        // A buff's look asks again at each change of its fighter's buffs, and a show without a look gives none each time.
+        var plain = new Skill_Show { Effectshader = "", Effectidle = "1:dizzy" };
+        Assert.Equal((null, null), (plain.GetShaderInfo(), plain.GetIdleAnimInfo()));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = (plain.GetShaderInfo(), plain.GetIdleAnimInfo(), show.GetShaderInfo());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((null, null, 5), (again.Item1, again.Item2, again.Item3?.Priority));
     }
 
     [Theory]

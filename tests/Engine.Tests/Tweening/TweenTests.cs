@@ -125,6 +125,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_made_ahead_does_nothing_until_its_holder_starts_it_again()
+    {
+        var timer = Tweens.Unstarted();
+        var at = Vector3.Zero;
+        Func<Vector3> readAt = () => at;
+        Action<Vector3> writeAt = moved => at = moved;
+        var move = Tweens.UnstartedTo(readAt, writeAt);
+        Assert.Equal((false, false, false, false), (timer.IsActive, timer.IsComplete, move.IsActive, move.IsComplete));
+        game.Step(5);
+        Assert.Equal(Vector3.Zero, at);
+
+        Assert.Same(timer, Tweens.AfterAgain(timer, 0.25f, () => calls.Add("due")));
+        Assert.NotSame(move, Tweens.ToAgain(move, () => at, writeAt, Vector3.One, 0.5f));
+        Assert.Same(move, Tweens.ToAgain(move, readAt, writeAt, -Vector3.One, 0.5f));
+        game.Step(5);
+        Assert.Equal(["due"], calls);
+        Assert.Equal(-Vector3.One, at);
+    }
+
+    [Fact]
     public void A_held_span_is_started_again_only_with_the_same_setter_once_dead_and_let_go()
     {
         Action<float> write = shown => value = shown;

@@ -48,16 +48,36 @@ public sealed class Skill_Show
     IdleAnimInfo? idleAnimInfo;
     BuffHitInfo? buffHitInfo;
 
+    // Whether the two above have been read, so that a cell that gives none is not split again: a fighter's buffs are asked
+    // for both at each change of its buffs, and most shows have neither.
+    bool shaderInfoRead;
+    bool idleAnimInfoRead;
+
     /// <summary>From "priority:type"; null for any other text.</summary>
-    public ShaderInfo? GetShaderInfo() => shaderInfo ??= CellText.Parts(Effectshader) is [var priority, var type]
-        ? new ShaderInfo { ShaderType = (BattleHeroMaterial.E_TYPE)CellText.ToInt(type), Priority = CellText.ToInt(priority) }
-        : null;
+    public ShaderInfo? GetShaderInfo()
+    {
+        if (!shaderInfoRead)
+        {
+            shaderInfo = CellText.Parts(Effectshader) is [var priority, var type]
+                ? new ShaderInfo { ShaderType = (BattleHeroMaterial.E_TYPE)CellText.ToInt(type), Priority = CellText.ToInt(priority) }
+                : null;
+            shaderInfoRead = true;
+        }
+        return shaderInfo;
+    }
 
     /// <summary>From "priority:animation:speed"; null for a shorter text.</summary>
-    public IdleAnimInfo? GetIdleAnimInfo() =>
-        idleAnimInfo ??= CellText.Parts(Effectidle) is [var priority, var name, var speed, ..]
-            ? new IdleAnimInfo { Priority = CellText.ToInt(priority), IdleAnimName = name, AnimSpeed = CellText.ToFloat(speed) }
-            : null;
+    public IdleAnimInfo? GetIdleAnimInfo()
+    {
+        if (!idleAnimInfoRead)
+        {
+            idleAnimInfo = CellText.Parts(Effectidle) is [var priority, var name, var speed, ..]
+                ? new IdleAnimInfo { Priority = CellText.ToInt(priority), IdleAnimName = name, AnimSpeed = CellText.ToFloat(speed) }
+                : null;
+            idleAnimInfoRead = true;
+        }
+        return idleAnimInfo;
+    }
 
     /// <summary>From "priority:animation". Even without those, it names the templates of the hit numbers.</summary>
     public BuffHitInfo GetBuffHitInfo()

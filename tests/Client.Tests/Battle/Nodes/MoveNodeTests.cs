@@ -28,6 +28,33 @@ public sealed class MoveNodeTests : SkillNodeFixture
     }
 
     [Fact]
+    public void A_moves_first_run_costs_no_more_than_its_next()
+    {
+        // The tween of the move is made with the node, and each later run takes it over again once it has arrived. Another
+        // node moves first, so that what the process's first tween makes (the runner's first room) is not counted.
+        var fields = new { moveType = "MoveToPos", moveTime = 0.1 };
+        var toPos = ("toPos", (object?)new Vector3(-3, 0, 0));
+        Run<Move>(fields, toPos);
+        Game.Run(0.3f);
+        Friend.Transform.Position = Home;
+
+        var move = Load<Move>(fields, toPos);
+        Fired.EnsureCapacity(8);
+        var first = BytesOf(move.Execute);
+        Game.Run(0.3f);
+        AssertAt(new Vector3(-3, 0, 0), Friend);
+
+        Flow.StopGraph();
+        Game.Step();
+        Flow.StartGraph();
+        Friend.Transform.Position = Home;
+        Assert.Equal(BytesOf(move.Execute), first);
+        Game.Run(0.3f);
+        AssertAt(new Vector3(-3, 0, 0), Friend);
+        Assert.Equal("Out Finish Out Finish", Trail);
+    }
+
+    [Fact]
     public void A_move_keeps_to_the_field_and_to_a_monsters_hit_point()
     {
         Run<Move>(new { moveType = "MoveDir", x = 10, y = -5 });

@@ -60,6 +60,14 @@ public abstract class SkillNodeFixture : IDisposable
 
     protected static T? Read<T>(FlowNode node, string output) => ((ValueOutput<T>)node.FindOutput(output)!).Value;
 
+    /// <summary>What a call allocates on this thread.</summary>
+    protected static long BytesOf(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Starts the battle, and has the friend attack the first enemy.</summary>
     protected void Start(params ZARNProto.CmdFightHeroBaseInfo[] friend)
     {

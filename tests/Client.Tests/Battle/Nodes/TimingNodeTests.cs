@@ -63,6 +63,26 @@ public sealed class TimingNodeTests : SkillNodeFixture
         Assert.Equal("Event:1.2", Fired[^1]);
     }
 
+    [Fact]
+    public void A_nodes_first_run_costs_no_more_than_its_next_one()
+    {
+        // The exit timer and the room for the moments are made with the graph; a later run takes the timer over again.
+        var fields = new { actionName = "Attack01", flowOutputEvents = Moments(0.2, 0.4, 0.5, 0.6, 0.7) };
+        Run<PlayAnimationBehaviour>(fields);
+        Game.Run(1);
+
+        var node = Load<PlayAnimationBehaviour>(fields);
+        Flow.Blackboard.Add(Unit.FlowSkillParam_PlaySpeed, 1f);
+        var first = BytesOf(node.Execute);
+        Game.Run(2);
+        Assert.Equal("Out Event:0.2 Event:0.4 Event:0.5 Event:0.6 Event:0.7 AnimExit", Trail);
+
+        Flow.StopGraph();
+        Game.Step();
+        Flow.StartGraph();
+        Assert.Equal(BytesOf(node.Execute), first);
+    }
+
     [Theory]
     [InlineData(true, 0.5f, 0.5f, "Event:0.3 Out")]
     [InlineData(false, 0.5f, 0, "Out")]
@@ -112,6 +132,25 @@ public sealed class TimingNodeTests : SkillNodeFixture
         Assert.Equal((0, false, "Out"), (Friend.ModelAnimator.Speed, move.IsComplete, Trail));
         Game.Run(0.25f);
         Assert.Equal((expected, true), (Friend.ModelAnimator.Speed, move.IsComplete));
+    }
+
+    [Fact]
+    public void A_series_of_hit_stops_takes_its_timers_from_those_given_back()
+    {
+        // Each hit of a series stops again while the last stop's timer runs, which it gives back as it starts its own.
+        var freeze = Load<FreezeFrameBehaviour>(new { animators = new[] { new { } } }, ("Time", 0.3f), ("A0", Friend.Node));
+        var bytes = new long[6];
+        Fired.EnsureCapacity(bytes.Length);
+        for (var hit = 0; hit < bytes.Length; hit++)
+        {
+            bytes[hit] = BytesOf(freeze.Execute);
+            Game.Step();
+        }
+
+        Assert.Equal([0, 0, 0], bytes[3..]);
+        Assert.Equal(0, Friend.ModelAnimator.Speed);
+        Game.Run(0.5f);
+        Assert.Equal(1, Friend.ModelAnimator.Speed);
     }
 
     [Theory]

@@ -23,15 +23,22 @@ public class PlayAnimationBehaviour : UnitAnimationNode
     /// <summary>The unit whose exit the pending timer fires; set only as the timer is made.</summary>
     Unit? exiting;
 
-    Action? exitPlayed;
+    readonly Action exitPlayed;
     Animator? animator;
     AnimationClip? clip;
     Tween? tweener;
 
-    /// <summary>The timer of a former run, killed as its graph stopped; only this node ever held it.</summary>
-    Tween? spentTimer;
+    /// <summary>
+    /// The timer that the next run renews; only this node ever holds it. At first one that never ran, made with the node as
+    /// the graphs are loaded (each node's first run in a battle had made one in the round's frame); then that of the former
+    /// run, killed as its graph stopped.
+    /// </summary>
+    Tween? spentTimer = Tweens.Unstarted();
 
     Tween? loopTweener;
+
+    // The exit's callback is made with the node too, for the same reason as its timer.
+    public PlayAnimationBehaviour() => exitPlayed = ExitPlayed;
 
     public string? currentActionName => actionName;
 
@@ -67,11 +74,17 @@ public class PlayAnimationBehaviour : UnitAnimationNode
 
     public override void Clear() => sceneObject.Clear();
 
-    protected override void RegisterPorts() => AddPorts(
-    [
-        sceneObject, speed, animationName, In, cutsIn, Out, animExit, Output("AnimClip", () => clip),
-        .. flowOutputEvents.Select(moment => moment.CreatePort()), sceneObject.Echo(),
-    ]);
+    protected override void RegisterPorts()
+    {
+        AddPorts(
+        [
+            sceneObject, speed, animationName, In, cutsIn, Out, animExit, Output("AnimClip", () => clip),
+            .. flowOutputEvents.Select(moment => moment.CreatePort()), sceneObject.Echo(),
+        ]);
+
+        // Room for every moment as the graph is built: each node's first run in a battle had grown the list in its frame.
+        animInfoList.EnsureCapacity(flowOutputEvents.Count);
+    }
 
     void Animate(Unit unit)
     {
@@ -108,7 +121,7 @@ public class PlayAnimationBehaviour : UnitAnimationNode
         if (clip != null && Graph.IsRunning && tweener == null)
         {
             exiting = unit;
-            tweener = Tweens.AfterAgain(spentTimer, clip.Length, exitPlayed ??= ExitPlayed);
+            tweener = Tweens.AfterAgain(spentTimer, clip.Length, exitPlayed);
         }
     }
 

@@ -25,7 +25,7 @@ public class CameraShakeBehaviour_New : CameraNode
         Override(ref ShakeCount, countInput);
         Override(ref Elasticity, elasticityInput);
         Override(ref DecayCurve, decayInput);
-        Rig?.PunchPosition(Shake, Duration, DecayCurve, ShakeCount, Elasticity, onShaken ??= OnShaken);
+        Rig?.PunchPosition(Shake, Duration, DecayCurve, ShakeCount, Elasticity, onShaken);
         Out.Fire();
     }
 
@@ -38,8 +38,11 @@ public class CameraShakeBehaviour_New : CameraNode
             field = value;
     }
 
-    // Made once: hits shake the camera again and again.
-    Action? onShaken;
+    // Made with the node, as the graphs load: hits shake the camera again and again, and made at the first, it came in the
+    // frame of each node's first shake in a battle.
+    readonly Action onShaken;
+
+    public CameraShakeBehaviour_New() => onShaken = OnShaken;
 
     void OnShaken()
     {

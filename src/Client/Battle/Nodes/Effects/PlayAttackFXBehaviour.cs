@@ -32,8 +32,11 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
     SceneNode? Target;
     int SkillParam;
 
-    // The node's report, made once: a new delegate went with each shot.
-    Action<bool, int, List<SceneNode>, int>? report;
+    // The node's report, made with the node as the graphs load: a new delegate went with each shot, and made at the first,
+    // it came in the frame of each node's first shot in a battle.
+    readonly Action<bool, int, List<SceneNode>, int> report;
+
+    public PlayAttackFXBehaviour() => report = OnReport;
 
     int outCount => containLast ? count + 1 : count;
 
@@ -109,7 +112,7 @@ public class PlayAttackFXBehaviour : FlyingEffectNode
         agent.bIsSkillMax = Blackboard.Get<SkillInfo>(Unit.BoardFlowSkillInfo) is { pReleaseInfo.IsMaxSkill: true };
         agent.Bind(fxId, Unit.GetBone(Agent, nStartBindId) ?? Agent, Unit.GetBone(target, nEndBindId) ?? target, moveSpeed,
             destroyDelay, nYmoveCurveId, offsetV3, (EAttackAgent_OffsetType)StartOffsetType, EndoffsetV3, IsLoseY, bIsFollow,
-            bIsAutoLookAt, report ??= OnReport, SkillFlowParam, colliderLastMoveSpeed, outCount, intervalTime, flyOver);
+            bIsAutoLookAt, report, SkillFlowParam, colliderLastMoveSpeed, outCount, intervalTime, flyOver);
 
         if (IsEnemyCaster && FindRow(fxId) is { } row)
         {

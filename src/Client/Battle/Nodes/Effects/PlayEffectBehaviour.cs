@@ -8,6 +8,9 @@ public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSour
 {
     const int BothKinds = 3;
 
+    /// <summary>What a list's first addition makes room for.</summary>
+    const int FirstRoom = 4;
+
     public int fxId;
     public Vector3 rotateV3;
 
@@ -152,9 +155,17 @@ public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSour
         IsStart = isFollow = false;
     }
 
-    protected override void RegisterPorts() => AddPorts(
-        targetInput, targetsInput, isCentred, idInput, offset, layerInput, destination, In, Output("SceneObject", () => FXGo),
-        Out, Finish);
+    protected override void RegisterPorts()
+    {
+        AddPorts(
+            targetInput, targetsInput, isCentred, idInput, offset, layerInput, destination, In, Output("SceneObject", () => FXGo),
+            Out, Finish);
+
+        // The room that the first effect of a run gives the lists, made as the graph is built rather than in the frame of
+        // each node's first run in a battle.
+        fxInfos.EnsureCapacity(FirstRoom);
+        takenTargets.EnsureCapacity(FirstRoom);
+    }
 
     /// <summary>The node of an effect that has ended may already serve another.</summary>
     static bool IsLive(EffectType effect) => effect != null && !effect.isDestory;

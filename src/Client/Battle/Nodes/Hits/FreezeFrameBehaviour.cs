@@ -185,21 +185,27 @@ public class FreezeFrameBehaviour : BattleNode
         }
     }
 
-    // Made once: every hit-stop of a battle starts the timer.
-    Action? release;
+    // Made with the node, as the graphs load: every hit-stop of a battle starts the timer, and made at the first, it came in
+    // the frame of each node's first stop in a battle.
+    readonly Action release;
+
+    public FreezeFrameBehaviour() => release = Release;
 
     // Hit-stops come from the graphs of every fighter, each with nodes of its own that may stop only once or twice in a
-    // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it.
-    static readonly Stack<Tween> spareTimers = [];
+    // battle: the timers are shared by all of them, and a node gives its timer back as it lets go of it. The one given back
+    // longest ago is taken first: a stop that starts over a running one has just given that back, and the runner still
+    // holds it until its next update, so taken last-in first, each hit of a series of hits made a new timer and the spares
+    // grew by one for good.
+    static readonly Queue<Tween> spareTimers = [];
 
     void StartTimer(float seconds)
     {
         LetGoOfTimer();
-        spareTimers.TryPop(out var spare);
-        timer = Tweens.AfterAgain(spare, seconds, release ??= Release);
+        spareTimers.TryDequeue(out var spare);
+        timer = Tweens.AfterAgain(spare, seconds, release);
         // One killed in this very frame is still the runner's: it serves a later stop.
         if (spare != null && !ReferenceEquals(spare, timer))
-            spareTimers.Push(spare);
+            spareTimers.Enqueue(spare);
     }
 
     void LetGoOfTimer()
@@ -210,7 +216,7 @@ public class FreezeFrameBehaviour : BattleNode
         // A spare timer names no node, which may belong to a battle that has ended.
         timer.Kill();
         timer.OnComplete(null);
-        spareTimers.Push(timer);
+        spareTimers.Enqueue(timer);
         timer = null;
     }
 

@@ -39,7 +39,7 @@ public abstract class MaskNode : BattleNode
     protected void RestartFade()
     {
         yield_FadeInAndOut?.Stop();
-        yield_FadeInAndOut = StartTask((fadeSteps ??= new(this)).Restarted());
+        yield_FadeInAndOut = StartTask(fadeSteps.Restarted());
     }
 
     /// <summary>
@@ -52,7 +52,10 @@ public abstract class MaskNode : BattleNode
         return tweenerFade = Tweens.BetweenAgain(tweenerFade, from, to, seconds, setter).SetEase(ease);
     }
 
-    FadeInAndOut? fadeSteps;
+    // Made with the node, as the graphs load, rather than in the frame of each node's first mask in a battle.
+    readonly FadeInAndOut fadeSteps;
+
+    protected MaskNode() => fadeSteps = new(this);
 
     /// <summary>
     /// Fades in, waits for the fade and the hold, and fades out: the node's one set of steps, started again at each run. Only

@@ -15,11 +15,20 @@ public class RoleMaskBehaviour : MaskNode
     Color disRGBValue;
     Tween? fadeIn;
 
-    // Made once: a battle dims at each skill of its fighters.
-    Action<float>? dim;
-    Action? dimFully;
-    Action? restoreLooks;
-    Action<Unit>? noteMutedMaterials;
+    // Made with the node, as the graphs load: a battle dims at each skill of its fighters, and made at the first, they came
+    // in the frame of each node's first mask in a battle.
+    readonly Action<float> dim;
+    readonly Action dimFully;
+    readonly Action restoreLooks;
+    readonly Action<Unit> noteMutedMaterials;
+
+    public RoleMaskBehaviour()
+    {
+        dim = Dim;
+        dimFully = () => Dim(1);
+        restoreLooks = () => Restore((unit, _) => unit.UpdateMaterial());
+        noteMutedMaterials = unit => unit.GetSpecialBuffOnMaterials(mutedMaterials);
+    }
 
     public override void Execute()
     {
@@ -40,12 +49,12 @@ public class RoleMaskBehaviour : MaskNode
     protected override void FadeIn()
     {
         mutedMaterials.Clear();
-        ForEachUnit(noteMutedMaterials ??= unit => unit.GetSpecialBuffOnMaterials(mutedMaterials));
+        ForEachUnit(noteMutedMaterials);
         foreach (var material in mutedMaterials)
             material.DisableKeyword(BuffLookKeyword);
 
         ForEachUnit(unit => unit.unitMaterialMgr?.ResetMaterial());
-        fadeIn = Fade(0, 1, FadeinTime, dim ??= Dim).OnComplete(dimFully ??= () => Dim(1));
+        fadeIn = Fade(0, 1, FadeinTime, dim).OnComplete(dimFully);
     }
 
     protected override void FadeOut()
@@ -56,7 +65,7 @@ public class RoleMaskBehaviour : MaskNode
         // The fade-in has ended with the fade that follows, which may run on the same tween: taking the mask down must not
         // stop it.
         fadeIn = null;
-        Fade(1, 0, FadeOutTime, dim ??= Dim).OnComplete(restoreLooks ??= () => Restore((unit, _) => unit.UpdateMaterial()));
+        Fade(1, 0, FadeOutTime, dim).OnComplete(restoreLooks);
     }
 
     // A fade-out may run on: its end brings back the materials of the buffs.

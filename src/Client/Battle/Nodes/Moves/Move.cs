@@ -31,7 +31,8 @@ public partial class Move : BattleNode
 
     // The move that goes through the accessors below, which read what it moves from these fields: only that tween holds
     // them, and a run takes them once it is over. A run that comes while it still goes makes a move of its own. The
-    // accessors are made with the node, as its graph is copied for a fighter ahead of the rounds, not at its first move.
+    // accessors and the move are made with the node, as its graph is copied for a fighter ahead of the rounds, not at its
+    // first move.
     Tween? travel;
     Transform? travelled;
     Unit? traveller;
@@ -44,6 +45,7 @@ public partial class Move : BattleNode
         readTravelled = () => travelled!.Position;
         writeTravelled = point => travelled!.Position = point;
         arrived = () => Arrive(traveller);
+        travel = Tweens.UnstartedTo(readTravelled, writeTravelled);
     }
 
     // What a run reads when it starts: the caster's count of targets, the mover and its facing, and how far along x the

@@ -8,9 +8,12 @@ public class BattleMaskBehaviour : MaskNode
     SceneNode? mask;
     UISprite? sprite;
 
-    // Made once: a battle darkens its screen at each close-up.
-    Action<float>? setAlpha;
-    Action? fadedOut;
+    // Made with the node, as the graphs load: a battle darkens its screen at each close-up, and made at the first, they came
+    // in the frame of each node's first close-up in a battle.
+    readonly Action<float> setAlpha;
+    readonly Action fadedOut;
+
+    public BattleMaskBehaviour() => (setAlpha, fadedOut) = (SetAlpha, OnFadedOut);
 
     public override void Execute()
     {
@@ -24,7 +27,7 @@ public class BattleMaskBehaviour : MaskNode
     protected override void FadeIn()
     {
         SetAlpha(0);
-        Fade(0, AlphaValue, FadeinTime, setAlpha ??= SetAlpha);
+        Fade(0, AlphaValue, FadeinTime, setAlpha);
     }
 
     protected override void FadeOut()
@@ -35,7 +38,7 @@ public class BattleMaskBehaviour : MaskNode
 
         (mask, sprite) = (Fight.BattlMask, Fight.MaskBg);
         if (sprite != null && sprite.Alpha != 0)
-            Fade(sprite.Alpha, 0, FadeOutTime, setAlpha ??= SetAlpha).OnComplete(fadedOut ??= OnFadedOut);
+            Fade(sprite.Alpha, 0, FadeOutTime, setAlpha).OnComplete(fadedOut);
         else
             Hide();
     }
