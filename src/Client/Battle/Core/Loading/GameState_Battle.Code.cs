@@ -5,8 +5,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Text;
 using Engine.Graphs;
-using Engine.Widgets;
 using Engine.Scripting;
+using Engine.Widgets;
 
 namespace ZARN;
 
@@ -69,7 +69,8 @@ public sealed partial class GameState_Battle
         typeof(BehaviourTreeOwner), typeof(FlowNode), typeof(FlowOutput), typeof(PanelReadying), typeof(BattleTypeConfig),
         typeof(BattleSettings), typeof(Config.TableMonster), typeof(Config.TableMonsterGroup), typeof(Config.TableBattleType),
         // The opening: the fight's first states, the fighters' states, the prelude and the battle window's first frames.
-        typeof(FightState_Init), typeof(FightStateMain), typeof(StateSteps), typeof(UIBattleMgr), typeof(FightBaseState), typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
+        typeof(FightState_Init), typeof(FightStateMain), typeof(StateSteps), typeof(UIBattleMgr), typeof(FightBaseState),
+        typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
         typeof(FightState_ReadyGo), typeof(FightState_RoundChange), typeof(FightState_RoundDot), typeof(Delayed),
         typeof(Translator), typeof(UnitBaseState), typeof(UnitStateMain), typeof(UnitState_Idle), typeof(UnitState_Dot),
         typeof(UIBattleGetParams), typeof(WaveNotices), typeof(UIBattleEvent),
