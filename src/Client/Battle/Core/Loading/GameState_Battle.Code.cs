@@ -32,15 +32,20 @@ public sealed partial class GameState_Battle
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
-            battleCode ??= CodeReadying.InBackground(
-                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
-                RehearseLoading, RehearseScriptCalls);
+            battleCode ??= CodeReadying.InBackground(BattleCodeRehearsals);
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
     }
+
+    /// <summary>What that readying runs on the other core, in order.</summary>
+    internal static Action[] BattleCodeRehearsals =>
+    [
+        PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
+        PrepareFightListeners, RehearseScriptCalls,
+    ];
 
     /// <summary>
     /// Has the scene change wait for that code before it shows the battle, should it not be done by then. Handed over

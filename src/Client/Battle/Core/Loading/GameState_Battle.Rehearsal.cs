@@ -118,6 +118,5 @@ public sealed partial class GameState_Battle
             _ = alive.Length;
             ArrayPool<Particle>.Shared.Return(particles);
         }
-        PrepareFightListeners();
     }
 }
