@@ -43,7 +43,7 @@ public static class CodeReadying
     /// positions, the sort of a busy scene's draw list, a mesh's channels emptied, a renderer's own properties, and the
     /// files read ahead by bundle. Then the animation's mixing, whose methods the first clips played call.
     /// </summary>
-    static void RehearseEngineCode()
+    internal static void RehearseEngineCode()
     {
         var position = Vector3.Zero;
         var tween = new ValueTween<Vector3>(() => position, moved => position = moved, Vector3.One, 1, Vector3.Lerp);
