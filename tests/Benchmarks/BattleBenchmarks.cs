@@ -53,7 +53,8 @@ static class BattleBenchmarks
                 + $"{battle.MedianPresent:0.##} ms",
             floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
-            battle => $"{battle.EntryMilliseconds:0} ms, and {battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
+            battle => $"{battle.EntryMilliseconds:0} ms ({battle.EntryCoreMilliseconds:0} ms on the main thread's core), and "
+                + $"{battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
             $"the empty window's start {emptyWindow:0} ms; each Fight click came once the city had readied the battle");
     }
 
@@ -82,8 +83,10 @@ static class BattleBenchmarks
     static BattleFrames PlayBattle(int seed)
     {
         using var game = new DrawnGame(seed);
+        // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
+        var coreAtClick = ThreadClock.Milliseconds();
         var click = game.LoadBattle();
-        double? entry = null, firstTurn = null;
+        double? entry = null, entryCore = null, firstTurn = null;
         List<double> frames = [], coreFrames = [], presents = [];
         List<FrameWork> work = [];
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
@@ -98,12 +101,13 @@ static class BattleBenchmarks
             presents.Add(game.Host.PresentMilliseconds);
             work.Add(FrameWork.Now() - before);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
-                entry = (game.Host.RealTime - click) * 1000;
+                (entry, entryCore) = ((game.Host.RealTime - click) * 1000, ThreadClock.Milliseconds() - coreAtClick);
             if (firstTurn == null && FightManager.Instance.hero_round_count > 0)
                 firstTurn = (game.Host.RealTime - click) * 1000;
         }
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
-        return new BattleFrames(seed, entry.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents], [.. work]);
+        return new BattleFrames(
+            seed, entry.Value, entryCore!.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents], [.. work]);
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
@@ -126,15 +130,15 @@ static class BattleBenchmarks
     }
 
     /// <summary>
-    /// What one battle took: its entry, the time to its first turn, and each of its frames after, in milliseconds, with the
-    /// runtime's own work in each.
+    /// What one battle took: its entry, with the main thread's time on its core, the time to its first turn, and each of its
+    /// frames after, in milliseconds, with the runtime's own work in each.
     /// </summary>
     /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
     /// did long work from those that were only kept waiting for a core. So is the time the frame spent showing the one
     /// before, which tells the frames that waited for the rasterizer.</remarks>
     sealed record BattleFrames(
-        int Seed, double EntryMilliseconds, double FirstTurnMilliseconds, double[] Frames, double[] CoreFrames,
-        double[] Presents, FrameWork[] Work)
+        int Seed, double EntryMilliseconds, double EntryCoreMilliseconds, double FirstTurnMilliseconds, double[] Frames,
+        double[] CoreFrames, double[] Presents, FrameWork[] Work)
     {
         public double Longest => Frames.Max();
 

@@ -77,6 +77,9 @@ public sealed class CityTests
     {
         using var battle = new HeadlessBattle(seed: 1);
         battle.Game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying");
+        // Each rehearsal of the battle's code runs on scratch values of its own, and one that fails is only a warning.
+        Assert.DoesNotContain(
+            battle.Game.Host.Log, entry => entry.Message.StartsWith("Readying code failed", StringComparison.Ordinal));
         battle.Begin();
         Assert.False(GameState_Battle.IsReadiedInCity);
         battle.PlayToResult();

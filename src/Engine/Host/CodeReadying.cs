@@ -40,15 +40,37 @@ public static class CodeReadying
 
     /// <summary>
     /// The engine's own generic code for the framework's value types, which its image lacks as well: the tweens of
-    /// positions, and the sort of a busy scene's draw list.
+    /// positions, the sort of a busy scene's draw list, a mesh's channels emptied, a renderer's own properties, and the
+    /// files read ahead by bundle. Then the animation's mixing, whose methods the first clips played call.
     /// </summary>
-    static void RehearseEngineCode()
+    internal static void RehearseEngineCode()
     {
         var position = Vector3.Zero;
         var tween = new ValueTween<Vector3>(() => position, moved => position = moved, Vector3.One, 1, Vector3.Lerp);
         tween.Seek(0.5f);
         tween.Seek(1);
         DrawList.RehearseSort();
+        new MeshChannel<Vector3>().Clear();
+        new MeshChannel<Vector2>().Clear();
+        new MeshChannel<int>().Clear();
+        RehearseLookups();
+        PrepareMethodsOf([typeof(Channel), typeof(Pose), typeof(LayerPlayer), typeof(ClipTrack)]);
+        // A light's kind, copied as a scene's light is cloned: its access is shared code made for the enumeration.
+        PrepareNamedMethodsOf(
+            typeof(PropertyAccess<Light, LightKind>), nameof(PropertyAccess.Copy), $"get_{nameof(PropertyAccess.IsFlat)}");
+    }
+
+    static void RehearseLookups()
+    {
+        var properties = new Dictionary<int, PropertyValue> { [0] = default };
+        foreach (var (_, _) in properties)
+        {
+        }
+        _ = properties.ContainsKey(0) && properties.Remove(0);
+
+        var readAhead = new Dictionary<string, ((long, DateTime), object)>();
+        for (var bundle = 0; bundle < 8; bundle++)
+            readAhead[bundle.ToString(System.Globalization.CultureInfo.InvariantCulture)] = (default, readAhead);
     }
 
     /// <summary>
@@ -85,6 +107,20 @@ public static class CodeReadying
     const BindingFlags Own =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
+    /// <summary>
+    /// Readies the named methods of a generic class given with its type arguments, as they are made for those: their code
+    /// is shared by every reference type, but not across value types.
+    /// </summary>
+    static void PrepareNamedMethodsOf(Type closed, params string[] names)
+    {
+        var arguments = Array.ConvertAll(closed.GenericTypeArguments, argument => argument.TypeHandle);
+        foreach (var method in closed.GetMethods(Own))
+        {
+            if (names.Contains(method.Name) && IsCallableAsItStands(method))
+                Prepare(method.MethodHandle, arguments);
+        }
+    }
+
     static int PrepareMethodsOf(Type type)
     {
         // A generic class given with its type arguments has code, but that code is shared or made for those arguments,
@@ -119,13 +155,13 @@ public static class CodeReadying
         && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (method.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0;
 
-    static bool Prepare(RuntimeMethodHandle method)
+    static bool Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? typeArguments = null)
     {
         // Only time is at stake: a method whose types cannot load, say for an assembly that is missing, is left to fail
         // where it is called, and the others are readied all the same.
         try
         {
-            RuntimeHelpers.PrepareMethod(method);
+            RuntimeHelpers.PrepareMethod(method, typeArguments);
             return true;
         }
         catch (Exception)

@@ -85,6 +85,15 @@ public sealed class CodeReadyingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_engines_own_rehearsal_runs_through()
+    {
+        // In the game a rehearsal that throws is only a warning, what follows the throw in it is left undone, and it runs
+        // once a process.
+        Assert.Null(Record.Exception(CodeReadying.RehearseEngineCode));
+        Assert.Empty(game.Log.Where(line => line.Level >= LogLevel.Warning).Select(line => line.Message));
+    }
+
     // Outside the class, since reading a static field of its own would run its static constructor.
     static bool preparedTypeConstructed;
 

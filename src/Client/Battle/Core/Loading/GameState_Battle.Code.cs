@@ -6,6 +6,7 @@ using System.Runtime.Intrinsics;
 using System.Text;
 using Engine.Graphs;
 using Engine.Scripting;
+using Engine.Widgets;
 
 namespace ZARN;
 
@@ -31,15 +32,20 @@ public sealed partial class GameState_Battle
         // Only time is at stake here: a fault must not keep the loader from ending.
         try
         {
-            battleCode ??= CodeReadying.InBackground(
-                PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences,
-                RehearseLoading, RehearseScriptCalls);
+            battleCode ??= CodeReadying.InBackground(BattleCodeRehearsals);
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
     }
+
+    /// <summary>What that readying runs on the other core, in order.</summary>
+    internal static Action[] BattleCodeRehearsals =>
+    [
+        PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
+        PrepareFightListeners, RehearseScriptCalls,
+    ];
 
     /// <summary>
     /// Has the scene change wait for that code before it shows the battle, should it not be done by then. Handed over
@@ -61,8 +67,15 @@ public sealed partial class GameState_Battle
     /// </summary>
     static Type[] BattleClasses =>
     [
+        // The loading: the fighters' data and looks, the arena's light and cameras, the graphs' owners and the tables.
+        typeof(RoleData), typeof(BattleProperty), typeof(FightSkillData), typeof(SceneObject), typeof(UnitMaterialMgr),
+        typeof(SceneEnvironment), typeof(Light), typeof(MeshRenderer), typeof(AnimationClip), typeof(CameraController),
+        typeof(CameraTranslateBehaviour), typeof(GraphAsset), typeof(GraphOwner), typeof(FlowScriptController),
+        typeof(BehaviourTreeOwner), typeof(FlowNode), typeof(FlowOutput), typeof(PanelReadying), typeof(BattleTypeConfig),
+        typeof(BattleSettings), typeof(Config.TableMonster), typeof(Config.TableMonsterGroup), typeof(Config.TableBattleType),
         // The opening: the fight's first states, the fighters' states, the prelude and the battle window's first frames.
-        typeof(FightBaseState), typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
+        typeof(FightState_Init), typeof(FightStateMain), typeof(StateSteps), typeof(UIBattleMgr), typeof(FightBaseState),
+        typeof(FightState_Prelude), typeof(FightState_PlayPlotDialogue),
         typeof(FightState_ReadyGo), typeof(FightState_RoundChange), typeof(FightState_RoundDot), typeof(Delayed),
         typeof(Translator), typeof(UnitBaseState), typeof(UnitStateMain), typeof(UnitState_Idle), typeof(UnitState_Dot),
         typeof(UIBattleGetParams), typeof(WaveNotices), typeof(UIBattleEvent),
@@ -131,8 +144,10 @@ public sealed partial class GameState_Battle
         StateType? state = StateType.FightState_Init;
         float? scale = 1;
         BuffEffectManager.Place? place = new BuffEffectManager.Place(null!);
+        Vector3? offset = Vector3.Zero;
         _ = state.HasValue & state.GetValueOrDefault() == StateType.FightState_Init & scale.GetValueOrDefault() > 0
-            & place.HasValue & place.GetValueOrDefault().Position == Vector3.Zero;
+            & place.HasValue & place.GetValueOrDefault().Position == Vector3.Zero
+            & offset.HasValue & offset.GetValueOrDefault() == Vector3.Zero;
         var label = (Text: (object?)null, Color: new Color32(0, 0, 0, 0));
         GC.KeepAlive(label);
 
@@ -153,14 +168,20 @@ public sealed partial class GameState_Battle
         for (var key = 0; key < 20; key++)
             (comboScales[key], damage[key]) = (key, key);
         _ = comboScales.TryGetValue(0, out _) && ((IReadOnlyDictionary<int, double>)damage).GetValueOrDefault(0) == 0;
+        comboScales.Clear();
         _ = EqualityComparer<UIBattleEventType>.Default.Equals(default, default);
         var seen = new HashSet<int> { 1 };
         seen.Clear();
         _ = new Dictionary<string, float> { ["scale"] = 1 }.ContainsKey("scale");
-        _ = new Dictionary<UIEventType, object> { [default] = seen }.Remove(default);
+        // The window events' listeners by kind, which grow past their first room as the battle's windows listen.
+        var byEvent = new Dictionary<UIEventType, object>();
+        for (var kind = 0; kind < 8; kind++)
+            byEvent[(UIEventType)kind] = seen;
+        _ = byEvent.Remove(default);
         var byId = new ConcurrentDictionary<long, object>();
         for (var id = 0L; id < 64; id++)
             byId[id] = seen;
+        _ = byId.TryGetValue(0, out _);
         List<object> bones = [seen, seen];
         foreach (var _ in bones.Where(bone => bone != null).Select(_ => Vector3.One))
         {
@@ -330,5 +351,8 @@ public sealed partial class GameState_Battle
         // A script function taken as an action, as the wait before the result window takes one: its adapter is made once
         // for every state.
         _ = scratch.DoString<Action>("return function() end");
+
+        // A fighter's state as a script reads it: its converter is made once for every state.
+        _ = scratch.DoString<StateType>("return 0");
     }
 }

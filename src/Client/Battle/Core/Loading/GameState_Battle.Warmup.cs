@@ -11,16 +11,6 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void PrepareFirstFrame()
     {
-        // Only time is at stake here: a fault must not keep the loader from ending.
-        try
-        {
-            PrepareFightListeners();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-
         foreach (var unit in PlayerManager.Instance.CopyUnits(Camp.Both, exceptDead: false, exceptPet: false))
         {
             try
@@ -92,7 +82,8 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// The prelude's listener for its start flow's end is the first fight listener of its kind that a process adds, and that
     /// add used to compile the listener table's code for its key in the frame that shows the battle. A scratch table takes and
-    /// drops a listener of that kind; the fight's own table is not touched.
+    /// drops a listener of that kind; the fight's own table is not touched. Rehearsed with the battle's other code on
+    /// another core: behind the loading window, on the main thread, it still compiled there.
     /// </summary>
     static void PrepareFightListeners()
     {
