@@ -116,9 +116,31 @@ public partial class Unit
         }
 
         effect.SetActive(false);
-        Tweens.After(DeathEffectDelay, () => ShowOverHead(effect)).SetTarget(this);
+        // A unit revived and killed again within the delay keeps the timer of its first death running for that effect.
+        if (deathEffectTimer is { IsActive: true })
+        {
+            Tweens.After(DeathEffectDelay, () => ShowOverHead(effect)).SetTarget(this);
+        }
+        else
+        {
+            pendingDeathEffect = effect;
+            deathEffectTimer = Tweens.AfterAgain(deathEffectTimer, DeathEffectDelay, ShowPendingDeathEffect).SetTarget(this);
+        }
         isShowDeadFx = true;
     }
+
+    // The timer of the effect over the head of the fallen, and its call, are the unit's own: most fighters die in the rounds,
+    // and each death made both.
+    Tween? deathEffectTimer;
+    SceneNode? pendingDeathEffect;
+
+    Action ShowPendingDeathEffect => field ??= () =>
+    {
+        var effect = pendingDeathEffect;
+        pendingDeathEffect = null;
+        if (effect is not null)
+            ShowOverHead(effect);
+    };
 
     public void HandleDead()
     {
