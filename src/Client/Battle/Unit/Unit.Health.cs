@@ -116,31 +116,41 @@ public partial class Unit
         }
 
         effect.SetActive(false);
-        // A unit revived and killed again within the delay keeps the timer of its first death running for that effect.
-        if (deathEffectTimer is { IsActive: true })
-        {
-            Tweens.After(DeathEffectDelay, () => ShowOverHead(effect)).SetTarget(this);
-        }
-        else
-        {
-            pendingDeathEffect = effect;
-            deathEffectTimer = Tweens.AfterAgain(deathEffectTimer, DeathEffectDelay, ShowPendingDeathEffect).SetTarget(this);
-        }
+        DeathEffectShow.After(DeathEffectDelay, this, effect);
         isShowDeadFx = true;
     }
 
-    // The timer of the effect over the head of the fallen, and its call, are the unit's own: most fighters die in the rounds,
-    // and each death made both.
-    Tween? deathEffectTimer;
-    SceneNode? pendingDeathEffect;
-
-    Action ShowPendingDeathEffect => field ??= () =>
+    /// <summary>
+    /// The effect over the head of one who fell, shown a moment after the fall. Each death made a timer and a call of its
+    /// own, and a fighter seldom dies twice: one of these, and the engine's spare timer, serve death after death.
+    /// </summary>
+    sealed class DeathEffectShow
     {
-        var effect = pendingDeathEffect;
-        pendingDeathEffect = null;
-        if (effect is not null)
-            ShowOverHead(effect);
-    };
+        static readonly Stack<DeathEffectShow> spare = [];
+
+        readonly Action show;
+        Unit? fallen;
+        SceneNode? effect;
+
+        DeathEffectShow() => show = Show;
+
+        public static void After(float seconds, Unit fallen, SceneNode effect)
+        {
+            var due = spare.TryPop(out var kept) ? kept : new DeathEffectShow();
+            (due.fallen, due.effect) = (fallen, effect);
+            Tweens.Call(seconds, due.show);
+        }
+
+        void Show()
+        {
+            var (unit, shown) = (fallen, effect);
+            (fallen, effect) = (null, null);
+            spare.Push(this);
+            // A unit destroyed meanwhile shows nothing, as the timer that had it for its target went with it.
+            if (unit != null && shown != null)
+                unit.ShowOverHead(shown);
+        }
+    }
 
     public void HandleDead()
     {
