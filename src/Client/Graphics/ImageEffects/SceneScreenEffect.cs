@@ -46,9 +46,16 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
 
     protected override void OnCreated()
     {
-        if (Shader.Find(ShaderName) is { } shader)
-            spareMat = new Material(shader);
+        if (Shader.Find(ShaderName) is not { } shader)
+            return;
+
+        // With the room for every value that the effect writes, which its first enable in the rounds grew one by one.
+        spareMat = new Material(shader);
+        spareMat.Properties.EnsureRoom(WrittenValues);
     }
+
+    /// <summary>The most values that the effect writes into its material: those of the heavy effects and of the tint.</summary>
+    const int WrittenValues = 14;
 
     public void Prepare()
     {

@@ -93,7 +93,8 @@ public sealed partial class GameState_Battle
     /// </summary>
     static void MakeLaterPage(SceneNode template)
     {
-        if (UIMgr.Instance.CameraUI is not { } camera)
+        var camera = UIMgr.Instance.CameraUI;
+        if (camera == null)
             return;
         if (laterPageHolder == null)
         {
