@@ -20,6 +20,8 @@ static class UITemplates
     /// </summary>
     public static SceneNode PlacePage(SceneNode template, Transform parent, string name)
     {
+        // A page made ahead has its components enabled as it goes under the parent, where a new one is enabled at the scene's
+        // root and then moved, where its parts let go of their links to panels and root and find them anew: both end alike.
         var page = GameState_Battle.TakeLaterPage(template) ?? AssetsMgr.Instance.Instantiate(template)!;
         page.Transform.SetParent(parent, keepWorldPose: false);
         page.Name = name;

@@ -120,10 +120,28 @@ public sealed partial class GameState_Battle
                 continue;
             readyLaterPages.RemoveAt(i);
             if (page != null)
-                return page;
+                return ChargedToScripts(page);
             i--;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A page that a script's call opens counts against the scripts' cap on nodes and components as a page cloned in that
+    /// call did, and past the cap it is refused the same way: the page goes, and the window with it.
+    /// </summary>
+    static SceneNode ChargedToScripts(SceneNode page)
+    {
+        try
+        {
+            ScriptObjects.ChargeHandedOver(page);
+        }
+        catch
+        {
+            AssetsMgr.Instance.Recycle(page);
+            throw;
+        }
+        return page;
     }
 
     /// <summary>Told by the window manager of each window that it has made, once its page has been made.</summary>
