@@ -168,6 +168,10 @@ public sealed class BattleTests
             return refs - 1;
         }
         bool KnockedOut() => UIMgr.Instance.GetPage(knockOut) != null;
+        SceneNode[] ReadyPages() =>
+            UIMgr.Instance.CameraUI.Transform.Find("LaterWindowPages") is { } holder
+                ? [.. Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).Node)]
+                : [];
 
         var atCity = Refs();
         battle.Begin();
@@ -178,26 +182,37 @@ public sealed class BattleTests
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
 
-        // The first battle's knock-out is the guess for the second, which reads it while it loads.
+        // The first battle's knock-out is the guess for the second, which reads it while it loads and makes its page there,
+        // switched off, for the window to open with.
         battle.Game.Click("UIMainWnd", "BottomRight/Fight");
         battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
-        Assert.Equal(atCity + 1, Refs());
+        Assert.Equal(atCity + 2, Refs());
+        var readyPage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(knockOut));
+        Assert.False(readyPage.ActiveInHierarchy);
         battle.Game.WaitFor(Window);
         battle.PlayUntil(KnockedOut, "the knock-out");
         Assert.Equal(whileOpen, Refs());
+        var page = UIMgr.Instance.GetPage(knockOut)!.PageUI!.Node;
+        Assert.Same(readyPage, page);
+        Assert.Equal((knockOut, true, UIMgr.Instance.CameraUI.Transform), (page.Name, page.ActiveInHierarchy, page.Transform.Parent));
+        Assert.DoesNotContain(page, ReadyPages());
         battle.PlayToResult();
+        Assert.Empty(ReadyPages());
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
 
-        // A battle that is left shows no knock-out, and what it held goes with it.
+        // A battle that is left shows no knock-out, and what it held, its page too, goes with it.
         battle.Begin();
-        Assert.Equal(atCity + 1, Refs());
+        Assert.Equal(atCity + 2, Refs());
+        readyPage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(knockOut));
         battle.Click("BottomLeft/Pause");
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
         battle.PlayToResult();
         Assert.False(KnockedOut());
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
+        Assert.True(readyPage == null);
+        Assert.Empty(ReadyPages());
 
         // Nothing of one session is a guess for the next: after a logout the first battle reads ahead no window.
         battle.Begin();

@@ -173,6 +173,13 @@ public partial class AssetsMgr : IService, IUpdate
 
     /// <summary>Clones an object. The clone of one that came from here keeps its bundle loaded until it is recycled.</summary>
     public T? Instantiate<T>(T? originInstance)
+        where T : EngineObject => Instantiate(originInstance, parent: null);
+
+    /// <summary>
+    /// As <see cref="Instantiate{T}(T)"/>, linked under a parent as it is made: under one that is switched off, none of the
+    /// clone's components is enabled until it is moved out.
+    /// </summary>
+    public T? Instantiate<T>(T? originInstance, Transform? parent)
         where T : EngineObject
     {
         if (originInstance == null)
@@ -181,7 +188,7 @@ public partial class AssetsMgr : IService, IUpdate
             return null;
         }
 
-        var clone = KObjectUtil.Clone(originInstance);
+        var clone = parent == null ? KObjectUtil.Clone(originInstance) : KObjectUtil.Clone(originInstance, parent);
         if (clone == null || !mAssetInstanceID2BundleName.TryGetValue(originInstance.InstanceId, out var bundleName))
             return clone;
 

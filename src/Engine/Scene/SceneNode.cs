@@ -31,6 +31,18 @@ public sealed partial class SceneNode : EngineObject
             ScriptObjects.Record(this);
     }
 
+    /// <summary>Counts the node as made for a script's call, unless it counts already; false outside such a call.</summary>
+    internal bool ChargeForScript()
+    {
+        if (madeForScript || IsDestroyed)
+            return true;
+        if (!ScriptObjects.AdmitNode())
+            return false;
+        madeForScript = true;
+        ScriptObjects.Record(this);
+        return true;
+    }
+
     public Transform Transform { get; }
 
     public int Layer { get; set; }

@@ -113,6 +113,23 @@ public static class ScriptObjects
     static bool IsKept(Type type) =>
         kept.GetOrAdd(type, static type => type.IsDefined(typeof(KeptFromScriptsAttribute), inherit: true));
 
+    /// <summary>
+    /// Counts a subtree that the game made for itself as the script's whose call it is handed to, as if the call had
+    /// cloned it: each node and component not counted yet, refused past the cap as making it would be. Outside a script's
+    /// call nothing counts. A refusal leaves what was counted before it counted, as a refused clone does.
+    /// </summary>
+    public static void ChargeHandedOver(SceneNode root)
+    {
+        using var held = Scratch<Component>.Rent();
+        root.GetComponentsInChildren(held.Items, includeInactive: true);
+        foreach (var component in held.Items)
+        {
+            var counts = component is Transform ? component.Node.ChargeForScript() : component.ChargeForScript();
+            if (!counts)
+                return;
+        }
+    }
+
     internal static bool AdmitNode()
     {
         if (Gate is not { } gate || !gate(ScriptObjectKind.Node, Nodes))

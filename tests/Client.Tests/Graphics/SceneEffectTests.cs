@@ -72,6 +72,35 @@ public class SceneEffectTests
     }
 
     [Fact]
+    public void A_tint_switched_off_and_on_again_takes_its_material_back_as_a_new_one_starts()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        var environment = StageWithCamera(out var effect);
+        environment.maxSkillScreenEffect = true;
+        environment.contrastMaxSkillScreenEffect = 5;
+        environment.Reapply();
+        var material = effect.effectMat!;
+        Assert.Equal(5, material.GetFloat("_Contrast"));
+        material.RenderQueue = 4000;
+        material.EnableKeyword("SCENEDOFON");
+        material.Name = "renamed";
+
+        // The flip alone writes no contrast: none of the last use may show through.
+        environment.screenFlipColor = true;
+        environment.Reapply();
+        Assert.Same(material, effect.effectMat);
+        Assert.Equal(["MAXSKILLON", "ONLYFILPCOLOR"], material.Keywords.ToArray().Order());
+        Assert.False(material.Properties.Has("_Contrast"));
+        Assert.Equal((material.Shader!.RenderQueue, "Hidden/SceneScreenEffect"), (material.RenderQueue, material.Name));
+
+        // Switched off, the effect still holds no material, as it forgets it.
+        environment.maxSkillScreenEffect = false;
+        environment.Reapply();
+        Assert.Null(effect.effectMat);
+        rig.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_bolt_reaches_its_end_flashes_and_clears_its_branches_away()
     {
         using var game = new TestHost();

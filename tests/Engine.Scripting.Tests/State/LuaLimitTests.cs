@@ -446,6 +446,63 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(made, ScriptObjects.Made);
     }
 
+    // A page that the game made ahead, outside every call, and handed to the script that opened its window, counted for no
+    // script: the cap held only for pages cloned in the call.
+    [Fact]
+    public void A_tree_made_ahead_and_handed_to_a_script_counts_against_its_cap_as_one_made_in_its_call()
+    {
+        var (nodes, components) = (ScriptObjects.Nodes, ScriptObjects.Components);
+        using var made = new Handover();
+        Lua["Hand"] = made;
+        Assert.Equal((nodes, components), (ScriptObjects.Nodes, ScriptObjects.Components));
+
+        Lua.DoString("Page = Hand:Take() Hand:Take()");
+        Assert.Equal((nodes + 3, components + 1), (ScriptObjects.Nodes, ScriptObjects.Components));
+        Assert.Contains(made.Page, ScriptObjects.Made);
+        EngineObject.DestroyNow(made.Page);
+        Assert.Equal((nodes, components), (ScriptObjects.Nodes, ScriptObjects.Components));
+
+        var limit = LuaConst.SceneNodeLimit;
+        using var refused = new Handover();
+        Lua["Hand"] = refused;
+        LuaConst.SceneNodeLimit = ScriptObjects.Nodes + 2;
+        try
+        {
+            Assert.Contains("as many as scripts may make", ErrorOf("Page = Hand:Take()"));
+        }
+        finally
+        {
+            LuaConst.SceneNodeLimit = limit;
+        }
+        EngineObject.DestroyNow(refused.Page);
+        Assert.Equal((nodes, components), (ScriptObjects.Nodes, ScriptObjects.Components));
+    }
+
+    /// <summary>Hands a script a tree of three nodes and one component, made before the script's call.</summary>
+    [ScriptView]
+    public sealed class Handover : IDisposable
+    {
+        public Handover()
+        {
+            var child = new SceneNode("child");
+            child.Transform.SetParent(Page.Transform);
+            new SceneNode("leaf").Transform.SetParent(child.Transform);
+            child.AddComponent<Marker>();
+        }
+
+        public SceneNode Page { get; } = new("page");
+
+        public SceneNode Take()
+        {
+            ScriptObjects.ChargeHandedOver(Page);
+            return Page;
+        }
+
+        public void Dispose() => EngineObject.DestroyNow(Page);
+    }
+
+    sealed class Marker : Component;
+
     [ScriptView]
     public sealed class Pause : IDisposable
     {

@@ -116,8 +116,40 @@ public partial class Unit
         }
 
         effect.SetActive(false);
-        Tweens.After(DeathEffectDelay, () => ShowOverHead(effect)).SetTarget(this);
+        DeathEffectShow.After(DeathEffectDelay, this, effect);
         isShowDeadFx = true;
+    }
+
+    /// <summary>
+    /// The effect over the head of one who fell, shown a moment after the fall. Each death made a timer and a call of its
+    /// own, and a fighter seldom dies twice: one of these, and the engine's spare timer, serve death after death.
+    /// </summary>
+    sealed class DeathEffectShow
+    {
+        static readonly Stack<DeathEffectShow> spare = [];
+
+        readonly Action show;
+        Unit? fallen;
+        SceneNode? effect;
+
+        DeathEffectShow() => show = Show;
+
+        public static void After(float seconds, Unit fallen, SceneNode effect)
+        {
+            var due = spare.TryPop(out var kept) ? kept : new DeathEffectShow();
+            (due.fallen, due.effect) = (fallen, effect);
+            Tweens.Call(seconds, due.show);
+        }
+
+        void Show()
+        {
+            var (unit, shown) = (fallen, effect);
+            (fallen, effect) = (null, null);
+            spare.Push(this);
+            // A unit destroyed meanwhile shows nothing, as the timer that had it for its target went with it.
+            if (unit != null && shown != null)
+                unit.ShowOverHead(shown);
+        }
     }
 
     public void HandleDead()

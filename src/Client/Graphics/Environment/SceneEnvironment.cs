@@ -26,6 +26,9 @@ public sealed partial class SceneEnvironment : Component
 
     Camera? sceneCamera;
 
+    // Made once: the tint of each close-up disables and enables the environment, and each made a listener anew.
+    UIEventMgr.EventDelegate<List<Camera>> CameraChangeListener => field ??= OnCameraChange;
+
     [Serialized("mirrorReflectionObj")] public MirrorReflection? MirrorReflectionObj { get; set; }
 
     /// <summary>Undoes everything and applies the fields anew.</summary>
@@ -37,7 +40,7 @@ public sealed partial class SceneEnvironment : Component
 
     protected override void OnEnabled()
     {
-        UIEventMgr.AddEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.AddEvent(UIEventType.CameraChange, CameraChangeListener);
         ApplyShadow();
         Shader.Globals.SetFloat(UniformsID.EnvironmentRatio, environmentRatio);
         ApplyFog();
@@ -53,7 +56,7 @@ public sealed partial class SceneEnvironment : Component
         SetShadowKeywords(dynamicShadowType.CUSTOM);
         Shader.DisableKeyword(UniformsID.FogOn);
         SwitchScreenEffectOff();
-        UIEventMgr.RemoveEvent<List<Camera>>(UIEventType.CameraChange, OnCameraChange);
+        UIEventMgr.RemoveEvent(UIEventType.CameraChange, CameraChangeListener);
         sceneCamera = null;
         DestroyRain();
         ApplySun();

@@ -36,14 +36,33 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
     /// <summary>This component is why the camera records depth.</summary>
     bool askedForDepth;
 
+    /// <summary>
+    /// The material that the next enable hands out, in the state of a new one. Made with the component, as its scene loads,
+    /// and kept over a disable: the tint of each close-up switches the effect off and on, and made a material each time.
+    /// </summary>
+    Material? spareMat;
+
     Camera cam => field ??= GetComponent<Camera>()!;
+
+    protected override void OnCreated()
+    {
+        if (Shader.Find(ShaderName) is not { } shader)
+            return;
+
+        // With the room for every value that the effect writes, which its first enable in the rounds grew one by one.
+        spareMat = new Material(shader);
+        spareMat.Properties.EnsureRoom(WrittenValues);
+    }
+
+    /// <summary>The most values that the effect writes into its material: those of the heavy effects and of the tint.</summary>
+    const int WrittenValues = 14;
 
     public void Prepare()
     {
         if (effectShader == null)
             effectShader = Shader.Find(ShaderName);
         if (effectMat == null && effectShader != null)
-            effectMat = new Material(effectShader);
+            effectMat = TakeMaterial(effectShader);
         if (ShaderDetail.AllowsHeavyEffects)
             MakeTextures(workHeight: KRenderTextureUtil.Share(cam.PixelHeight, 2));
     }
@@ -71,12 +90,29 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
     protected override void OnDisabled()
     {
         // The history goes with its texture, so the next light shafts must not blend with a texture not yet drawn.
+        if (effectMat != null)
+            spareMat = effectMat;
         (effectShader, effectMat, taaFirst) = (null, null, true);
         AskForDepth(false);
         KRenderTextureUtil.Release(ref dofRT1);
         KRenderTextureUtil.Release(ref dofRT2);
         KRenderTextureUtil.Release(ref volumRT);
         KRenderTextureUtil.Release(ref volumTaa);
+    }
+
+    /// <summary>The spare material, with nothing of its last use left on it, or a new one where it is not for this shader.</summary>
+    Material TakeMaterial(Shader shader)
+    {
+        var material = spareMat;
+        spareMat = null;
+        if (material == null || material.Shader != shader)
+            return new Material(shader);
+
+        material.Properties.Clear();
+        material.Keywords.Clear();
+        material.RenderQueue = -1;
+        material.Name = shader.Name;
+        return material;
     }
 
     void SetHeavyValues(Material material)

@@ -14,10 +14,15 @@ static class UITemplates
     public static void ReadAhead(string folder, string name) =>
         AssetsMgr.Instance.ReadAhead(folder, name, KFileSuffixUtil.TEMPLATE, isChunk: true);
 
-    /// <summary>An unscaled instance at the parent's origin, turned as its template is.</summary>
+    /// <summary>
+    /// An unscaled instance at the parent's origin, turned as its template is: the one that the battle made ahead from this
+    /// template, or else a new one.
+    /// </summary>
     public static SceneNode PlacePage(SceneNode template, Transform parent, string name)
     {
-        var page = AssetsMgr.Instance.Instantiate(template)!;
+        // A page made ahead has its components enabled as it goes under the parent, where a new one is enabled at the scene's
+        // root and then moved, where its parts let go of their links to panels and root and find them anew: both end alike.
+        var page = GameState_Battle.TakeLaterPage(template) ?? AssetsMgr.Instance.Instantiate(template)!;
         page.Transform.SetParent(parent, keepWorldPose: false);
         page.Name = name;
         page.Transform.LocalScale = Vector3.One;

@@ -50,6 +50,38 @@ public sealed class ModelEventTests : IDisposable
     }
 
     [Fact]
+    public void Each_fallen_unit_gets_its_own_effect_over_its_head_a_moment_later_and_a_destroyed_one_none()
+    {
+        EffectType[] DeathEffects() => SceneNode.FindAll<EffectType>(includeInactive: true).Where(fx => fx.ID == DeathFx).ToArray();
+        // Where each unit stands tells whose head an effect went over.
+        var friend = battle.Unit(Friend);
+        (tank.Transform.Position, friend.Transform.Position) = (new Vector3(5, 2, 0), new Vector3(-5, 1, 0));
+
+        tank.ModifyHP(100, 0, null);
+        var tankEffect = Assert.Single(DeathEffects());
+        Assert.False(tankEffect.Node.ActiveSelf);
+        battle.Game.Run(0.3f);
+        Assert.True(tankEffect.Node.ActiveSelf);
+        Assert.True(tankEffect.Transform.Position is { X: 5, Y: > 2, Z: 0 });
+
+        // The next death's timer and call are those of the first, with nothing of the tank left on them.
+        friend.ModifyHP(100, 0, null);
+        var friendEffect = Assert.Single(DeathEffects(), fx => fx != tankEffect);
+        battle.Game.Run(0.3f);
+        Assert.True(friendEffect.Node.ActiveSelf);
+        Assert.True(friendEffect.Transform.Position is { X: -5, Y: > 1, Z: 0 });
+
+        // Destroyed before its effect is due, a unit leaves it switched off.
+        friend.isShowDeadFx = false;
+        friend.ModifyHP(100, 0, null);
+        var last = Assert.Single(DeathEffects(), fx => !fx.Node.ActiveSelf);
+        EngineObject.Destroy(friend.Node);
+        battle.Game.Run(0.3f);
+        Assert.False(last.Node.ActiveSelf);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_model_that_must_play_its_death_does_so_even_when_it_lies()
     {
         tank.PlayAtOnce("Land");

@@ -1,3 +1,5 @@
+using Engine.Widgets;
+
 namespace ZARN;
 
 // Readying the templates of the windows that a battle opens while it is fought, such as its knock-out and its result.
@@ -17,6 +19,16 @@ public sealed partial class GameState_Battle
 
     /// <summary>Templates held from the loader until a window of their name has opened from them, or the battle is left.</summary>
     static readonly List<(string Name, SceneNode Template)> heldLaterTemplates = [];
+
+    /// <summary>
+    /// The pages made from those templates behind the loading window, each waiting, switched off under
+    /// <see cref="laterPageHolder"/>, for the window that opens from its template; one that no window takes goes as the
+    /// battle is left.
+    /// </summary>
+    static readonly List<(SceneNode Template, SceneNode Page)> readyLaterPages = [];
+
+    /// <summary>The switched-off node that keeps the ready pages out of every list that the interface walks.</summary>
+    static SceneNode? laterPageHolder;
 
     /// <summary>Whether the windows that open are this battle's: from the end of its loading until it is left.</summary>
     static bool notesLaterWindows;
@@ -56,8 +68,10 @@ public sealed partial class GameState_Battle
                 var folder = WindowFolder(name);
                 if (UIMgr.Instance.GetPage(name) != null || !AssetsMgr.Instance.ContainsBundle(folder))
                     continue;
-                if (UITemplates.LoadAhead(folder, name) is { } template)
-                    heldLaterTemplates.Add((name, template));
+                if (UITemplates.LoadAhead(folder, name) is not { } template)
+                    continue;
+                heldLaterTemplates.Add((name, template));
+                MakeLaterPage(template);
             }
         }
         catch (Exception e)
@@ -69,6 +83,65 @@ public sealed partial class GameState_Battle
             windowsOfThisBattle.Clear();
             notesLaterWindows = true;
         }
+    }
+
+    /// <summary>
+    /// A window of the knock-out or the result opened in the battle's last frames, and cloning its page, then giving its
+    /// panels their draw calls and its pictures their room, made most of what those frames allocated. The page is made from
+    /// the held template now, switched off, and the window takes it as it opens: its components are enabled then, under the
+    /// interface's camera, and its script fills it from what the battle's end brings, as before.
+    /// </summary>
+    static void MakeLaterPage(SceneNode template)
+    {
+        var camera = UIMgr.Instance.CameraUI;
+        if (camera == null)
+            return;
+        if (laterPageHolder == null)
+        {
+            laterPageHolder = new SceneNode("LaterWindowPages");
+            laterPageHolder.SetActive(false);
+            laterPageHolder.Transform.SetParent(camera.Transform, keepWorldPose: false);
+        }
+
+        if (AssetsMgr.Instance.Instantiate(template, laterPageHolder.Transform) is not { } page)
+            return;
+        readyLaterPages.Add((template, page));
+        PanelReadying.ReadyPictures(page);
+        PanelReadying.ReadyDrawCalls(page);
+    }
+
+    /// <summary>The page made ahead from that very template, which the caller now owns; null where none waits.</summary>
+    internal static SceneNode? TakeLaterPage(SceneNode template)
+    {
+        for (int i = 0; i < readyLaterPages.Count; i++)
+        {
+            var (madeFrom, page) = readyLaterPages[i];
+            if (madeFrom != template)
+                continue;
+            readyLaterPages.RemoveAt(i);
+            if (page != null)
+                return ChargedToScripts(page);
+            i--;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A page that a script's call opens counts against the scripts' cap on nodes and components as a page cloned in that
+    /// call did, and past the cap it is refused the same way: the page goes, and the window with it.
+    /// </summary>
+    static SceneNode ChargedToScripts(SceneNode page)
+    {
+        try
+        {
+            ScriptObjects.ChargeHandedOver(page);
+        }
+        catch
+        {
+            AssetsMgr.Instance.Recycle(page);
+            throw;
+        }
+        return page;
     }
 
     /// <summary>Told by the window manager of each window that it has made, once its page has been made.</summary>
@@ -94,6 +167,10 @@ public sealed partial class GameState_Battle
     /// <summary>As the battle is left: lets go of what is still held, and keeps what this battle opened for the next.</summary>
     static void ReleaseLaterWindowTemplates()
     {
+        // A page goes before its template, whose bundle it keeps loaded.
+        foreach (var (_, page) in readyLaterPages)
+            AssetsMgr.Instance.Recycle(page);
+        readyLaterPages.Clear();
         foreach (var (_, template) in heldLaterTemplates)
             AssetsMgr.Instance.Recycle(template);
         heldLaterTemplates.Clear();

@@ -124,9 +124,24 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     {
         UIHeroUnitsMgr.Instance.RecycleAllDamageTxt();
         UIPlayerHudMgr.Instance.Show(Camp.Friend, true);
-        foreach (var friend in Players.CopyUnits(Camp.Friend, exceptDead: true, exceptPet: false).Where(friend => !friend.IsDead))
-            friend.Node.SetActive(true);
+        // A walk of its own, as a unit switched on may ask for others; the list lets go of the units when done.
+        friendsToShow.AddRange(Players.GetUnit(Camp.Friend, exceptDead: true, exceptPet: false));
+        try
+        {
+            foreach (var friend in friendsToShow)
+            {
+                if (!friend.IsDead)
+                    friend.Node.SetActive(true);
+            }
+        }
+        finally
+        {
+            friendsToShow.Clear();
+        }
     }
+
+    // Made once for every wave, rather than a copy and a filter at each.
+    static readonly List<Unit> friendsToShow = [];
 
     static void AnnounceWave()
     {
