@@ -384,8 +384,10 @@ static const char *const engineChunks[] = {
     "binding.lua", "budget.lua", "costly.lua", "finalizers.lua", "libraries.lua", "looper.lua", "patterns.lua",
     "values.lua", "[C]", "?",
 };
-/* The deepest frame that the walk to the script's place looks at. */
-#define DEEPEST_LOOK 30
+/* The deepest frames that the walks to the script's place and to the innermost protected call look at: a look at a frame
+   walks all the frames above it, and a runaway may be a hundred thousand deep. */
+#define DEEPEST_LOOK 29
+#define DEEPEST_PROTECTED_LOOK 100
 
 static int isEngineChunk(const char *source) {
     for (size_t i = 0; i < sizeof engineChunks / sizeof engineChunks[0]; i++)
@@ -426,10 +428,11 @@ enum Raise { PLAIN, PAST_HANDLER, REFUSED };
 
 /* How the stop is raised from where the thread stands, found by the innermost protected call that can be seen: a pcall
    has no handler, and the engine's own calls and the bottom of a coroutine none of a script's. `handlerFrame` is the
-   xpcall whose handler is passed by. */
+   xpcall whose handler is passed by. Past the deepest look, what lies below is not known. */
 static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
     int pastUnknown = 0;
     for (int level = 0; lua_getstack(L, level, handlerFrame); level++) {
+        if (level == DEEPEST_PROTECTED_LOOK) return REFUSED;
         lua_CFunction function;
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);

@@ -30,6 +30,8 @@ public class LuaLimitTests : LuaTest
     [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
     [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
+    // A stop a hundred thousand frames deep, where each look at a frame walks all those above it.
+    [InlineData("local function f(n) if n > 0 then return 1 + f(n - 1) end while true do end end f(1e5)")]
     // A function of C between the stop and a script's xpcall, which might have made a protected call of its own.
     [InlineData("xpcall(tostring, function() while true do end end, setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local _ = ('a'):rep(1e6):find('.-b')")]
