@@ -603,6 +603,16 @@ public sealed unsafe partial class LuaState
             .TellOverdue(thread, Marshal.PtrToStringUTF8((nint)place) ?? "?", refuse != 0) ? 1 : 0;
 
     /// <summary>
+    /// For the message handler: whether the running call is being stopped. Its failure is then told by the stop's own text,
+    /// and the handler, which runs with hooks off when the stop reaches it, takes no traceback that would be thrown away.
+    /// </summary>
+    int TellStopping(LuaStack stack)
+    {
+        stack.Push(callDepth > 0 && stoppedAt != null && callDepth >= stopReach);
+        return 1;
+    }
+
+    /// <summary>
     /// For the stop's hook, given the place where the thread is: while the stopped call lasts, true, and, where the hook
     /// <paramref name="refuse"/>s, the next allocation is refused; else the thread's hook as it was.
     /// </summary>
