@@ -24,21 +24,50 @@ static unsafe class LuaApi
     /// <summary>The engine's own library of C, built beside the assemblies, which links against <see cref="Library"/>.</summary>
     public const string CallGuardLibrary = "libcallguard.so";
 
+    static nint callGuard;
     static nint guardMaker;
+    static nint knowProtected;
+    static nint stopHook;
 
-    /// <summary>
-    /// The function of C that makes the guarded library functions of costly.lua: <c>guarded(name, original, rest)</c>. Loaded
-    /// after Lua itself, so that the library's reference to it finds the copy already in the process.
-    /// </summary>
-    public static delegate* unmanaged<nint, int> GuardMaker()
+    /// <summary>Loaded after Lua itself, so that the library's reference to it finds the copy already in the process.</summary>
+    static nint CallGuardExport(string name)
     {
-        if (guardMaker == 0)
+        if (callGuard == 0)
         {
             if (!NativeLibrary.TryLoad(CallGuardLibrary, typeof(LuaApi).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle))
                 throw new DllNotFoundException($"The engine's {CallGuardLibrary} was not found beside its assemblies: build the engine again.");
-            guardMaker = NativeLibrary.GetExport(handle, "callguard_guarded");
+            callGuard = handle;
         }
+        return NativeLibrary.GetExport(callGuard, name);
+    }
+
+    /// <summary>The function of C that makes the guarded library functions of costly.lua: <c>guarded(name, original, rest)</c>.</summary>
+    public static delegate* unmanaged<nint, int> GuardMaker()
+    {
+        if (guardMaker == 0)
+            guardMaker = CallGuardExport("callguard_guarded");
         return (delegate* unmanaged<nint, int>)guardMaker;
+    }
+
+    /// <summary>
+    /// The function of C that the stop is told the base library's own protected calls by: <c>protected(pcall, xpcall)</c>.
+    /// </summary>
+    public static delegate* unmanaged<nint, int> ProtectedCallsKnower()
+    {
+        if (knowProtected == 0)
+            knowProtected = CallGuardExport("callguard_protected");
+        return (delegate* unmanaged<nint, int>)knowProtected;
+    }
+
+    /// <summary>
+    /// The hook of C that raises a stop at the thread's next instruction, once <paramref name="due"/>, given the thread,
+    /// the script's place and whether the raise is to be a refused allocation, says that it holds.
+    /// </summary>
+    public static delegate* unmanaged<nint, nint, void> StopHook(delegate* unmanaged<nint, byte*, int, int> due)
+    {
+        if (stopHook == 0)
+            stopHook = ((delegate* unmanaged<delegate* unmanaged<nint, byte*, int, int>, nint>)CallGuardExport("callguard_stop_hook"))(due);
+        return (delegate* unmanaged<nint, nint, void>)stopHook;
     }
 
     // These may allocate, and so run finalizers that call back into managed code.

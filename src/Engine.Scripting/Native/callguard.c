@@ -12,6 +12,7 @@
  *
  * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
  */
+#include <stdio.h>
 #include <string.h>
 
 #include <lua.h>
@@ -350,4 +351,141 @@ int callguard_guarded(lua_State *L) {
         }
     }
     return luaL_error(L, "no guard for '%s'", name);
+}
+
+/*
+ * The stop of a call that ran past its time budget. The engine's count hook, in managed code, only marks that a stop is
+ * due and hands the thread this hook, for its next instruction: a managed frame cannot be unwound by a script error, and
+ * this one raises the stop here, where the thread stands at an instruction of the virtual machine. It asks the engine
+ * first, with the script's place, whether the stop still holds; while the stopped call lasts it is raised again at every
+ * instruction, so that a script that catches it cannot go on, and once the call is over the engine gives the thread its
+ * hook back.
+ *
+ * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
+ * with hooks off, and a handler that never returned would hold the thread for good. Where the raise would land in a
+ * script's xpcall, its handler is passed by for this raise; where it might, with a function of C between that cannot be
+ * told apart from one that made a protected call of its own, the stop is a refused allocation, which Lua raises without
+ * any handler, after a full collection of the heap. Anywhere else it is a plain error, which costs no collection.
+ */
+
+/* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
+   the raise makes next is to be refused. */
+typedef int (*StopDue)(lua_State *L, const char *place, int refuse);
+
+static StopDue stopDue;
+/* The base library's own protected calls, taken before any script can replace them. */
+static lua_CFunction libraryPcall, libraryXpcall;
+
+static const char *const stopText = "not enough memory";
+
+/* The chunks of the engine, whose place a stop names by the nearest script's caller; "?" the library functions of
+   costly.lua, which run without their lines. */
+static const char *const engineChunks[] = {
+    "binding.lua", "budget.lua", "costly.lua", "finalizers.lua", "libraries.lua", "looper.lua", "patterns.lua",
+    "values.lua", "[C]", "?",
+};
+/* The deepest frames that the walks to the script's place and to the innermost protected call look at: a look at a frame
+   walks all the frames above it, and a runaway may be a hundred thousand deep. */
+#define DEEPEST_LOOK 29
+#define DEEPEST_PROTECTED_LOOK 100
+
+static int isEngineChunk(const char *source) {
+    for (size_t i = 0; i < sizeof engineChunks / sizeof engineChunks[0]; i++)
+        if (strcmp(engineChunks[i], source) == 0) return 1;
+    return 0;
+}
+
+/* The script's own line where the thread stands: inside one of the engine's chunks or a library function, the nearest
+   caller outside them. */
+static void scriptPlace(lua_State *L, char *place, size_t size) {
+    lua_Debug frame, caller;
+    if (!lua_getstack(L, 0, &frame) || !lua_getinfo(L, "Sl", &frame)) {
+        snprintf(place, size, "?");
+        return;
+    }
+    if (isEngineChunk(frame.short_src)) {
+        for (int level = 1; level <= DEEPEST_LOOK && lua_getstack(L, level, &caller); level++) {
+            lua_getinfo(L, "Sl", &caller);
+            if (!isEngineChunk(caller.short_src)) {
+                frame = caller;
+                break;
+            }
+        }
+    }
+    snprintf(place, size, "%s:%d", frame.short_src, frame.currentline);
+}
+
+/* The functions of this file, none of which makes a protected call. */
+static int isOwnFunction(lua_CFunction function) {
+    for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++)
+        if (helpers[i].made == function) return 1;
+    for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++)
+        if (guards[i].guard == function) return 1;
+    return 0;
+}
+
+enum Raise { PLAIN, PAST_HANDLER, REFUSED };
+
+/* How the stop is raised from where the thread stands, found by the innermost protected call that can be seen: a pcall
+   has no handler, and the engine's own calls and the bottom of a coroutine none of a script's. `handlerFrame` is the
+   xpcall whose handler is passed by. Past the deepest look, what lies below is not known. */
+static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
+    int pastUnknown = 0;
+    for (int level = 0; lua_getstack(L, level, handlerFrame); level++) {
+        if (level == DEEPEST_PROTECTED_LOOK) return REFUSED;
+        lua_CFunction function;
+        lua_getinfo(L, "f", handlerFrame);
+        function = lua_tocfunction(L, -1);
+        lua_pop(L, 1);
+        if (function == NULL || isOwnFunction(function)) continue;
+        if (function == libraryPcall) return PLAIN;
+        if (function == libraryXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
+        pastUnknown = 1;
+    }
+    return PLAIN;
+}
+
+/* The handler put in the place of a script's for the stop's raise: the stop as it is. */
+static int passOn(lua_State *L) {
+    lua_settop(L, 1);
+    return 1;
+}
+
+static void stopHook(lua_State *L, lua_Debug *event) {
+    char place[LUA_IDSIZE + 32];
+    lua_Debug handlerFrame;
+    enum Raise raise;
+    (void)event;
+    scriptPlace(L, place, sizeof place);
+    raise = raiseFor(L, &handlerFrame);
+    if (stopDue == NULL || !stopDue(L, place, raise == REFUSED)) return;
+    switch (raise) {
+    case REFUSED:
+        /* Refused on purpose by the engine's allocator, this and the try after the collection. */
+        lua_createtable(L, 0, 0);
+        lua_pop(L, 1);
+        return;
+    case PAST_HANDLER:
+        /* The handler's slot of the library's xpcall, behind its function. */
+        lua_pushcfunction(L, passOn);
+        if (lua_setlocal(L, &handlerFrame, 2) == NULL) lua_pop(L, 1);
+        break;
+    case PLAIN:
+        break;
+    }
+    lua_pushstring(L, stopText);
+    lua_error(L);
+}
+
+/* The hook that raises a stop, which the engine gives a thread whose call is to be stopped, and where it asks about it. */
+lua_Hook callguard_stop_hook(StopDue due) {
+    stopDue = due;
+    return stopHook;
+}
+
+/* protected(pcall, xpcall): the base library's own functions, known to the stop by these. */
+int callguard_protected(lua_State *L) {
+    libraryPcall = lua_tocfunction(L, 1);
+    libraryXpcall = lua_tocfunction(L, 2);
+    return 0;
 }

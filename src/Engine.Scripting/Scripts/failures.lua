@@ -1,7 +1,7 @@
 -- The message handler of the engine's calls: the text of a script's error with the traceback. The text is what the value
 -- says of itself, cut to a bounded length, or its type where it says nothing that is a text; a value that takes too long
 -- to say it is stopped with the call it failed in.
-local limit = ...
+local limit, stopping = ...
 local traceback, getinfo, tostring, type, pcall, sub, find = debug.traceback, debug.getinfo, tostring, type, pcall, string.sub,
     string.find
 
@@ -62,6 +62,10 @@ end
 
 -- Given a thread, the traceback is that thread's: a task's coroutine, which ended in a failure of its own.
 return function(failure, thread)
+    -- Mended: a stop raised as a plain error ran this handler with hooks off, and its traceback looks for each frame's
+    -- function among the fields of every loaded module, the scripts' globals among them: over two million globals that
+    -- was seconds past the budget, for a text that the stop's own replaces.
+    if thread == nil and type(failure) == "string" and stopping() then return failure end
     local text = describe(failure)
     if type(thread) == "thread" then
         if type(failure) == "string" then text = placed(text, thread, 0) end

@@ -65,7 +65,6 @@ public sealed unsafe partial class LuaState
     bool stoppedBeforeStart;
     // Whether the mark is the watchdog's judgement, not yet weighed on the main thread: see Confirmed.
     bool stopToConfirm;
-    int stopThread;
     string? stoppedAt;
     // Where the stop came: the depth of the call it is charged to, and the outermost depth it reaches.
     int chargedDepth;
@@ -406,11 +405,10 @@ public sealed unsafe partial class LuaState
     void InstallBudget()
     {
         using var call = BeginEmbedded("budget.lua");
-        call.Push<NativeFunction>(TellOverdue);
         call.Push<NativeFunction>(WatchThread);
-        call.Execute(results: 2);
-        stopThread = call.Stack.Anchor(call.Slot);
-        wrappedBodies = call.Stack.Anchor(call.Slot + 1);
+        lua_pushcclosure(call.Stack.Thread, ProtectedCallsKnower(), 0);
+        call.Execute(results: 1);
+        wrappedBodies = call.Stack.Anchor(call.Slot);
         // A thread of its own, not the pool's timer: while the pool's threads were all busy with other work, its looks
         // stopped for most of a second, and calls ran whole past the frame's budget and their own share, unstopped.
         watchdog = new Thread(WatchUntilClosed) { IsBackground = true, Name = "Script watchdog" };
@@ -594,24 +592,37 @@ public sealed unsafe partial class LuaState
             return;
         }
 
-        var top = lua_gettop(thread);
-        lua_rawgeti(thread, Registry, stopThread);
-        lua_pushthread(thread);
-        lua_pcallk(thread, 1, 0, 0, 0, 0);
-        lua_settop(thread, top);
+        // The stop is raised at the thread's next instruction, by a hook of C, which may unwind the thread: this one is a
+        // managed frame, which an error must never cross.
+        lua_sethook(thread, StopHook(&StopDue), CountMask, 1);
+    }
+
+    [UnmanagedCallersOnly]
+    static int StopDue(nint thread, byte* place, int refuse) =>
+        ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!)
+            .TellOverdue(thread, Marshal.PtrToStringUTF8((nint)place) ?? "?", refuse != 0) ? 1 : 0;
+
+    /// <summary>
+    /// For the message handler: whether the running call is being stopped. Its failure is then told by the stop's own text,
+    /// and the handler, which runs with hooks off when the stop reaches it, takes no traceback that would be thrown away.
+    /// </summary>
+    int TellStopping(LuaStack stack)
+    {
+        stack.Push(callDepth > 0 && stoppedAt != null && callDepth >= stopReach);
+        return 1;
     }
 
     /// <summary>
-    /// For the stop of budget.lua, given the place where the thread is: while the stopped call lasts, true, and the next
-    /// allocation is refused; else the thread's hook as it was.
+    /// For the stop's hook, given the place where the thread is: while the stopped call lasts, true, and, where the hook
+    /// <paramref name="refuse"/>s, the next allocation is refused; else the thread's hook as it was.
     /// </summary>
-    int TellOverdue(LuaStack stack)
+    bool TellOverdue(nint thread, string place, bool refuse)
     {
         if (callDepth > 0 && WasStopped && Confirmed())
         {
             if (stoppedAt == null)
             {
-                stoppedAt = stack.Text(1);
+                stoppedAt = place;
                 chargedDepth = stoppedBeforeStart ? 0 : callDepth;
                 // After a stop, one for the frame's limits in a call that the caller made since reaches that call alone,
                 // which spent them: reaching all, it ended the caller, however light. The caller's own share, or any
@@ -631,17 +642,17 @@ public sealed unsafe partial class LuaState
 
             if (callDepth >= stopReach)
             {
-                RefuseNextAllocation();
-                stack.Push(true);
-                return 1;
+                if (refuse)
+                    RefuseNextAllocation();
+                return true;
             }
         }
 
-        if (stack.Thread == Main.Thread)
-            lua_sethook(stack.Thread, null, 0, 0);
+        if (thread == Main.Thread)
+            lua_sethook(thread, null, 0, 0);
         else
-            lua_sethook(stack.Thread, &CountHook, CountMask, InstructionsPerLook);
-        return 0;
+            lua_sethook(thread, &CountHook, CountMask, InstructionsPerLook);
+        return false;
     }
 
     /// <summary>

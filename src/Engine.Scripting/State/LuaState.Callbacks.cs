@@ -42,7 +42,7 @@ public sealed unsafe partial class LuaState
         if (!TakeStop(out var stop))
             return new LuaException(BoundErrorText(message), cause);
 
-        // What the script sees of the stop is a refused allocation.
+        // What the script sees of the stop is a refused allocation's text.
         return new LuaException(stop, cause) { RanPastBudget = true, EndedAtStart = stoppedBeforeStart };
     }
 

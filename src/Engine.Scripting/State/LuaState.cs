@@ -324,7 +324,8 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         Main.Load(EmbeddedChunk("failures.lua"), "failures.lua");
         Main.Push(LuaConst.ErrorTextLimit);
-        ProtectedCall(Main.Thread, 1, 1, 0);
+        Main.Push<NativeFunction>(TellStopping);
+        ProtectedCall(Main.Thread, 2, 1, 0);
         return luaL_ref(Main.Thread, Registry);
     }
 

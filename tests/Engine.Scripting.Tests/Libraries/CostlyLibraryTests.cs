@@ -77,6 +77,37 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
     }
 
+    const string TenMillionTables = "Held = {} for i = 1, 1e7 do Held[i] = {} end";
+    const string ThreeMillionFinalizable =
+        "local meta = { __gc = function() end } Held = {} for i = 1, 3e6 do Held[i] = setmetatable({}, meta) end";
+    const string TwoMillionGlobals = "for i = 1, 2e6 do _G['g' .. i] = i end";
+
+    // A stop was an allocation refused on purpose, and Lua collects the whole heap before it gives one up: a call stopped
+    // over millions of tables ran on for that collection, half a second past a budget of 50 ms where they were just let
+    // go. The heap is made first, within the call's ordinary budget.
+    [Theory]
+    [InlineData(TenMillionTables, "while true do end", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil while true do end", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil collectgarbage()", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil coroutine.wrap(function() collectgarbage() end)()", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil xpcall(function() while true do end end, function() while true do end end)", 50, 250)]
+    [InlineData(ThreeMillionFinalizable, "Held = nil collectgarbage()", 200, 1000)]
+    // The engine's message handler ran for the stop with hooks off, and its traceback looked for each of thirty frames'
+    // functions among all the globals: about nine seconds.
+    [InlineData(TwoMillionGlobals, "local function f(n) if n > 0 then f(n - 1) end while true do end end f(30)", 50, 250)]
+    public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound)
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString(heap);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(budget);
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Record.Exception(() => Lua.DoString(line));
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(bound));
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
+    }
+
     // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
     [Theory]
     [InlineData("require 'Chain'")]

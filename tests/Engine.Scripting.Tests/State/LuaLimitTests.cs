@@ -30,6 +30,10 @@ public class LuaLimitTests : LuaTest
     [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local t = setmetatable({}, { __index = function(t, k) while true do end end }) return t.x")]
     [InlineData("while true do local ok = xpcall(function() while true do end end, function() while true do end end) end")]
+    // A stop a hundred thousand frames deep, where each look at a frame walks all those above it.
+    [InlineData("local function f(n) if n > 0 then return 1 + f(n - 1) end while true do end end f(1e5)")]
+    // A function of C between the stop and a script's xpcall, which might have made a protected call of its own.
+    [InlineData("xpcall(tostring, function() while true do end end, setmetatable({}, { __tostring = function() while true do end end }))")]
     [InlineData("local _ = ('a'):rep(1e6):find('.-b')")]
     [InlineData("local _ = string.match(('a'):rep(40), ('a?'):rep(40) .. ('a'):rep(40))")]
     [InlineData("for _ in ('a'):rep(1e6):gmatch('.-b') do end")]
@@ -66,6 +70,9 @@ public class LuaLimitTests : LuaTest
     [InlineData("Runaway = function() while true do end end"
         + " local done, m = pcall(Probe.Apply, function(n) return Probe.Apply(Runaway, n) end, 1) return m", 1)]
     [InlineData("local m for i = 1, 3 do local done, said = pcall(Probe.Apply, function() m = i while true do end end, 1) m = said end return m", 2)]
+    // The handler of a script's xpcall that the stop does not reach still runs for what the member raises after it.
+    [InlineData("local done, m = xpcall(Probe.Apply, function(e) return 'handled: ' .. e end, function() while true do end end, 1)"
+        + " return m:match('^handled: (.*)')", 1)]
     public void A_stop_is_charged_to_the_innermost_call_and_its_caller_goes_on_once(string line, int stops)
     {
         Lua.CallBudget = ShortBudget;
