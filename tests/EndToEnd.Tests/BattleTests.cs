@@ -200,6 +200,7 @@ public sealed class BattleTests
         Assert.Empty(ReadyPages());
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
+        Assert.Null(UIMgr.Instance.CameraUI.Transform.Find("LaterWindowPages"));
 
         // A battle that is left shows no knock-out, and what it held, its page too, goes with it.
         battle.Begin();
@@ -212,7 +213,7 @@ public sealed class BattleTests
         battle.ReturnToCity();
         Assert.Equal(atCity, Refs());
         Assert.True(readyPage == null);
-        Assert.Empty(ReadyPages());
+        Assert.Null(UIMgr.Instance.CameraUI.Transform.Find("LaterWindowPages"));
 
         // Nothing of one session is a guess for the next: after a logout the first battle reads ahead no window.
         battle.Begin();

@@ -171,6 +171,9 @@ public sealed partial class GameState_Battle
         foreach (var (_, page) in readyLaterPages)
             AssetsMgr.Instance.Recycle(page);
         readyLaterPages.Clear();
+        // The holder is the battle's too: kept, it stayed under the interface's camera from one battle to the next.
+        EngineObject.DestroyNow(laterPageHolder);
+        laterPageHolder = null;
         foreach (var (_, template) in heldLaterTemplates)
             AssetsMgr.Instance.Recycle(template);
         heldLaterTemplates.Clear();
