@@ -130,19 +130,35 @@ public static class ScriptObjects
         }
     }
 
-    internal static bool AdmitNode()
+    internal static bool AdmitNode() => Admit(ScriptObjectKind.Node);
+
+    internal static bool AdmitComponent() => Admit(ScriptObjectKind.Component);
+
+    static bool Admit(ScriptObjectKind kind)
     {
-        if (Gate is not { } gate || !gate(ScriptObjectKind.Node, Nodes))
+        var node = kind == ScriptObjectKind.Node;
+        if (Gate is not { } gate || !gate(kind, node ? Nodes : Components))
             return false;
-        Nodes++;
+        if (node)
+            Nodes++;
+        else
+            Components++;
         return true;
     }
 
-    internal static bool AdmitComponent()
+    /// <summary>
+    /// Counts one object that the game made as made for the script's call, unless it counts already or is destroyed;
+    /// false when the cap refuses it, or outside such a call. A node newly counted is recorded as made in this call.
+    /// </summary>
+    internal static bool ChargeOnce(ref bool counted, bool destroyed, ScriptObjectKind kind, SceneNode? node = null)
     {
-        if (Gate is not { } gate || !gate(ScriptObjectKind.Component, Components))
+        if (counted || destroyed)
+            return true;
+        if (!Admit(kind))
             return false;
-        Components++;
+        counted = true;
+        if (node is not null)
+            Record(node);
         return true;
     }
 
