@@ -148,7 +148,8 @@ public static class ScriptObjects
 
     /// <summary>
     /// Counts one object that the game made as made for the script's call, unless it counts already or is destroyed;
-    /// false when the cap refuses it, or outside such a call. A node newly counted is recorded as made in this call.
+    /// false outside such a call, and the gate throws to refuse one past the cap. A node newly counted is recorded as made
+    /// in this call.
     /// </summary>
     internal static bool ChargeOnce(ref bool counted, bool destroyed, ScriptObjectKind kind, SceneNode? node = null)
     {
