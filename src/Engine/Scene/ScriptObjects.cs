@@ -136,10 +136,10 @@ public static class ScriptObjects
 
     static bool Admit(ScriptObjectKind kind)
     {
-        var node = kind == ScriptObjectKind.Node;
-        if (Gate is not { } gate || !gate(kind, node ? Nodes : Components))
+        var isNode = kind == ScriptObjectKind.Node;
+        if (Gate is not { } gate || !gate(kind, isNode ? Nodes : Components))
             return false;
-        if (node)
+        if (isNode)
             Nodes++;
         else
             Components++;
