@@ -83,15 +83,8 @@ public abstract partial class Component : EngineObject
     protected virtual void OnAppQuit() { }
 
     /// <summary>Counts the component as made for a script's call, unless it counts already; false outside such a call.</summary>
-    internal bool ChargeForScript()
-    {
-        if (madeForScript || IsDestroyed)
-            return true;
-        if (!ScriptObjects.AdmitComponent())
-            return false;
-        madeForScript = true;
-        return true;
-    }
+    internal bool ChargeForScript() =>
+        ScriptObjects.ChargeOnce(ref madeForScript, IsDestroyed, ScriptObjectKind.Component);
 
     internal void Attach(SceneNode node, Transform transform, bool countedForScript = false)
     {

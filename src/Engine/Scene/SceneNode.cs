@@ -32,16 +32,8 @@ public sealed partial class SceneNode : EngineObject
     }
 
     /// <summary>Counts the node as made for a script's call, unless it counts already; false outside such a call.</summary>
-    internal bool ChargeForScript()
-    {
-        if (madeForScript || IsDestroyed)
-            return true;
-        if (!ScriptObjects.AdmitNode())
-            return false;
-        madeForScript = true;
-        ScriptObjects.Record(this);
-        return true;
-    }
+    internal bool ChargeForScript() =>
+        ScriptObjects.ChargeOnce(ref madeForScript, IsDestroyed, ScriptObjectKind.Node, this);
 
     public Transform Transform { get; }
 

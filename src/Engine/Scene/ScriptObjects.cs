@@ -130,19 +130,36 @@ public static class ScriptObjects
         }
     }
 
-    internal static bool AdmitNode()
+    internal static bool AdmitNode() => Admit(ScriptObjectKind.Node);
+
+    internal static bool AdmitComponent() => Admit(ScriptObjectKind.Component);
+
+    static bool Admit(ScriptObjectKind kind)
     {
-        if (Gate is not { } gate || !gate(ScriptObjectKind.Node, Nodes))
+        var isNode = kind == ScriptObjectKind.Node;
+        if (Gate is not { } gate || !gate(kind, isNode ? Nodes : Components))
             return false;
-        Nodes++;
+        if (isNode)
+            Nodes++;
+        else
+            Components++;
         return true;
     }
 
-    internal static bool AdmitComponent()
+    /// <summary>
+    /// Counts one object that the game made as made for the script's call, unless it counts already or is destroyed;
+    /// false outside such a call, and the gate throws to refuse one past the cap. A node newly counted is recorded as made
+    /// in this call.
+    /// </summary>
+    internal static bool ChargeOnce(ref bool counted, bool destroyed, ScriptObjectKind kind, SceneNode? node = null)
     {
-        if (Gate is not { } gate || !gate(ScriptObjectKind.Component, Components))
+        if (counted || destroyed)
+            return true;
+        if (!Admit(kind))
             return false;
-        Components++;
+        counted = true;
+        if (node is not null)
+            Record(node);
         return true;
     }
 
