@@ -106,9 +106,9 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     static void SpawnNewGroup(Camp camp)
     {
-        Fight.SpawnGroup(camp, spawned);
         try
         {
+            Fight.SpawnGroup(camp, spawned);
             foreach (var unit in spawned)
             {
                 unit.Node.SetActive(true);
@@ -128,7 +128,8 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         }
     }
 
-    // Kept for every wave, as the list below is; it lets go of the units when the walk is done.
+    // Kept for every wave, as the list below is; it lets go of the units when the walk is done, or when the spawn fails part
+    // way, so that no unit of a failed wave is shown with the next.
     static readonly List<Unit> spawned = [];
 
     static void ShowFriends()
