@@ -82,6 +82,8 @@ public sealed class BuffTests : IDisposable
     {
         var first = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
         var second = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+        // The miss is read once first, as noting it may grow the kept set: what is measured is a lookup of rows once read.
+        BuffTables.FindShow(999);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var (show, effect, missing) = (BuffTables.FindShow(Freeze), BuffTables.FindEffect(Freeze), BuffTables.FindShow(999));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
