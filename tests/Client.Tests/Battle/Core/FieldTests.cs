@@ -54,6 +54,21 @@ public class FieldTests
     }
 
     [Fact]
+    public void The_birth_sound_comes_from_any_filled_slot_and_never_an_empty_one()
+    {
+        var chosen = new HashSet<int>();
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var battle = new TestBattle();
+            Dice.Seed(seed);
+            battle.Start(Begin(Wave(Fighter(1), Fighter(2, heroId: 404), Fighter(3), Fighter(4)), Wave(Enemy)));
+            chosen.Add(battle.Fight.friendBirthAudioPos);
+        }
+
+        Assert.Equal([0, 2, 3], chosen.Order());
+    }
+
+    [Fact]
     public void A_vehicle_part_answers_for_its_own_round_and_an_artifact_for_its_id()
     {
         using var battle = new TestBattle();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZARN.Config;
 using ZARNProto;
 
@@ -24,10 +25,9 @@ public sealed partial class FightManager
 
     public List<Unit> SpawnGroup(Camp camp)
     {
-        var wave = CampWaveIndex(camp);
-        SpawnVehicles(camp, wave);
-        SpawnQiWus(camp, wave);
-        return SpawnUnits(camp, wave);
+        List<Unit> units = [];
+        SpawnGroup(camp, units);
+        return units;
     }
 
     /// <summary>Spawns a camp's first wave; with smooth loading, one unit a frame.</summary>
@@ -72,7 +72,40 @@ public sealed partial class FightManager
     }
 
     /// <summary>Spawns a wave's fighters, and lists each followed by its pet.</summary>
-    public List<Unit> SpawnUnits(Camp camp, int wave) => [.. SpawnSlots(camp, wave, isAdd: true).SelectMany(units => units)];
+    public List<Unit> SpawnUnits(Camp camp, int wave)
+    {
+        List<Unit> units = [];
+        SpawnUnits(camp, wave, units);
+        return units;
+    }
+
+    /// <summary>As <see cref="SpawnUnits(Camp, int)"/>, adding to a list of the caller's: a wave of the rounds made a list and
+    /// a walk of its own.</summary>
+    internal void SpawnUnits(Camp camp, int wave, List<Unit> into)
+    {
+        BeginSlots(camp);
+        var filled = 0;
+        for (var slot = 0; slot < LevelFormationManager.SlotCount; slot++)
+        {
+            if (SpawnSlot(camp, wave, slot, isAdd: true, out var pet) is not { } unit)
+                continue;
+
+            filled |= 1 << slot;
+            into.Add(unit);
+            if (pet != null)
+                into.Add(pet);
+        }
+        EndSlots(camp, filled);
+    }
+
+    /// <summary>As <see cref="SpawnGroup"/>, adding to a list of the caller's.</summary>
+    internal void SpawnGroup(Camp camp, List<Unit> into)
+    {
+        var wave = CampWaveIndex(camp);
+        SpawnVehicles(camp, wave);
+        SpawnQiWus(camp, wave);
+        SpawnUnits(camp, wave, into);
+    }
 
     /// <summary>Spawns a wave ahead of its time, one unit a frame, and keeps it off the field's lists.</summary>
     public IEnumerator SpawnNextUnitsOneByOne(Camp camp, int wave)
@@ -139,30 +172,58 @@ public sealed partial class FightManager
     /// <summary>Spawns one slot for each step taken, and gives its fighter with its pet.</summary>
     IEnumerable<Unit[]> SpawnSlots(Camp camp, int wave, bool isAdd)
     {
-        if (camp == Camp.Enemy && !HasPvPTopBar)
-            ReadWaveCounterSwitch();
-
-        var filled = new List<int>();
+        BeginSlots(camp);
+        var filled = 0;
         for (var slot = 0; slot < LevelFormationManager.SlotCount; slot++)
         {
-            if (battleData.GetRoleData(camp, slot, wave) is not { } role)
-                continue;
-            var unit = Spawn(camp, role, slot, Formation.GetSpawnPoint(camp, slot), isAdd);
-            if (unit == null)
+            if (SpawnSlot(camp, wave, slot, isAdd, out var pet) is not { } unit)
                 continue;
 
-            unit.Node.SetActive(false);
-            filled.Add(slot);
-            var pet = GivePet(unit, isAdd);
+            filled |= 1 << slot;
             yield return pet != null ? [unit, pet] : [unit];
         }
+        EndSlots(camp, filled);
+    }
 
-        if (filled.Count == 0)
+    void BeginSlots(Camp camp)
+    {
+        if (camp == Camp.Enemy && !HasPvPTopBar)
+            ReadWaveCounterSwitch();
+    }
+
+    /// <summary>The slot's fighter, inactive, and its pet; none if the wave has no role there or it yields no unit.</summary>
+    Unit? SpawnSlot(Camp camp, int wave, int slot, bool isAdd, out PetAdapter? pet)
+    {
+        pet = null;
+        if (battleData.GetRoleData(camp, slot, wave) is not { } role)
+            return null;
+        var unit = Spawn(camp, role, slot, Formation.GetSpawnPoint(camp, slot), isAdd);
+        if (unit == null)
+            return null;
+
+        unit.Node.SetActive(false);
+        pet = GivePet(unit, isAdd);
+        return unit;
+    }
+
+    /// <summary>Picks the slot of the camp's birth sound among the filled ones, a bit each, lowest first.</summary>
+    void EndSlots(Camp camp, int filled)
+    {
+        var count = BitOperations.PopCount((uint)filled);
+        if (count == 0)
+        {
             ZarnDebug.LogError("出战英雄列表为空，检查服务器数据");
-        else if (camp == Camp.Friend)
-            friendBirthAudioPos = filled[Dice.Range(0, filled.Count)];
+            return;
+        }
+
+        var chosen = Dice.Range(0, count);
+        var slot = BitOperations.TrailingZeroCount(filled);
+        for (; chosen > 0; chosen--)
+            slot = BitOperations.TrailingZeroCount(filled &= filled - 1);
+        if (camp == Camp.Friend)
+            friendBirthAudioPos = slot;
         else
-            enemyBirthAudioPos = filled[Dice.Range(0, filled.Count)];
+            enemyBirthAudioPos = slot;
     }
 
     PetAdapter? GivePet(Unit owner, bool isAdd)

@@ -64,8 +64,14 @@ public sealed partial class BattleData
             Fight.hero_round_count++;
         }
 
-        return new HeroRoundBeginInfo { data = begin };
+        var record = ReferenceEquals(roundRecords[0], Fight.CurrentRoundData) ? roundRecords[1] : roundRecords[0];
+        record.data = begin;
+        return record;
     }
+
+    // Two records serve every round: the one handed out is never the fight's current round, which filling it would change
+    // under the round. A record was made at each round, and each look at the head while a wave was due.
+    readonly HeroRoundBeginInfo[] roundRecords = [new(), new()];
 
     public bool IsNextAttackerContainTarget(uint targetid) =>
         Head?.data is Cmd_Notify_Battle_HeroRound_Begin begin && begin.TargetId == targetid;

@@ -70,6 +70,8 @@ public sealed partial class BattleData
     public void ClearAll()
     {
         ClearBattleProtos();
+        foreach (var record in roundRecords)
+            record.data = null!;
         NeedUpdateAgain = false;
         time = 0;
         m_CurWaitToExcuteBattleBeginTime = 0;

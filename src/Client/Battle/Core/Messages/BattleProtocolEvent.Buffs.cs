@@ -156,8 +156,15 @@ public sealed partial class BattleProtocolEvent
     static void TraceBuff(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_Buff, ref text);
 
     BaseBuff AddOwnBuff(
-        uint heroId, Buff_EffectType type, Buff_Show_Id show, Buff_Template_Id template, int rounds = 0, int p2 = 0) =>
-        AddBuffByClient(new CmdBuffData { HeroObjId = heroId, ObjId = 0 }, (int)type, (int)show, (int)template, rounds, p2);
+        uint heroId, Buff_EffectType type, Buff_Show_Id show, Buff_Template_Id template, int rounds = 0, int p2 = 0)
+    {
+        (ownBuff.HeroObjId, ownBuff.ObjId) = (heroId, 0);
+        return AddBuffByClient(ownBuff, (int)type, (int)show, (int)template, rounds, p2);
+    }
+
+    // The client's own buffs name only their unit, and the record is read only before the buff starts, so one serves them
+    // all, even one that a starting buff adds: a message was made for each shield that a hit found missing.
+    readonly CmdBuffData ownBuff = new();
 
     // However many of the server's buffs shield a unit, the client keeps one shield and one barrier.
     bool TryAddAsShield(CmdBuffData data, New_Skill_Effect effect)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ZARN;
 
 /// <summary>The registry of the units on the field: each camp's heroes and pets, its artifact and its vehicles.</summary>
@@ -129,12 +131,33 @@ public sealed partial class PlayerManager : Component, IService
     public void ClearUnits(Camp camp)
     {
         var side = Side(camp) ?? PlayerEnemy;
-        foreach (var hero in side.PlayerListHero.Where(hero => !hero.IsStoryNpc).Reverse().ToArray())
-            RemoveUnit(hero);
+        RemoveFromLast(side.PlayerListHero, keepStoryNpcs: true);
         if (side.QiWuHero != null)
             RemoveUnit(side.QiWuHero);
-        foreach (var vehicle in Enumerable.Reverse(side.VehicleListHero).ToArray())
-            RemoveUnit(vehicle);
+        RemoveFromLast(side.VehicleListHero, keepStoryNpcs: false);
+    }
+
+    // All are taken before the first goes, as a removal changes the lists, into an array rented for this walk alone: the
+    // filtered and reversed copies were garbage at every wave.
+    void RemoveFromLast(List<Unit> units, bool keepStoryNpcs)
+    {
+        var taken = ArrayPool<Unit>.Shared.Rent(units.Count);
+        var count = 0;
+        try
+        {
+            for (var i = units.Count - 1; i >= 0; i--)
+            {
+                if (!keepStoryNpcs || !units[i].IsStoryNpc)
+                    taken[count++] = units[i];
+            }
+            for (var i = 0; i < count; i++)
+                RemoveUnit(taken[i]);
+        }
+        finally
+        {
+            Array.Clear(taken, 0, count);
+            ArrayPool<Unit>.Shared.Return(taken);
+        }
     }
 
     public Dictionary<int, int> CalPreloadFightIds() => Fight.battleData.CalPreloadIds();

@@ -77,6 +77,31 @@ public sealed class BuffTests : IDisposable
         Assert.Equal(100000, Assert.IsType<ShieldBuff>(Assert.Single(Owner.buffList)).currentShield);
     }
 
+    [Fact]
+    public void Buffs_of_a_row_share_its_records_until_the_table_is_swapped()
+    {
+        var first = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+        var second = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+        // The miss is read once first, as noting it may grow the kept set: what is measured is a lookup of rows once read.
+        BuffTables.FindShow(999);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (show, effect, missing) = (BuffTables.FindShow(Freeze), BuffTables.FindEffect(Freeze), BuffTables.FindShow(999));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Null(missing);
+        Assert.Same(first.skillShow, second.skillShow);
+        Assert.Same(show, first.skillShow);
+        Assert.Same(effect, first.skillEffectCfg);
+
+        battle.Scripts.Table<TableSkill_Show>(new { ID = Freeze, afterdelay = 2 });
+        battle.Scripts.Table<TableNew_Skill_Effect>(new { ID = Freeze, effectshow = Freeze, EffectTags = "9021" });
+        var swapped = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+
+        Assert.Equal((2f, 0.5f), (swapped.skillShow!.afterdelay, first.skillShow!.afterdelay));
+        Assert.Equal((9021, 9020), (swapped.GetEffectType(), first.GetEffectType()));
+    }
+
     [Theory]
     [InlineData(ETimingType.UsingSkill, true)]
     [InlineData(ETimingType.None, false)]

@@ -73,6 +73,29 @@ public sealed class BattleProtocolEventTests : IDisposable
             battle.Requests(IDCmd_Battle.ClientRoundEndReq, Cmd_Battle_Client_Round_End_Req.Parser));
     }
 
+    [Fact]
+    public void A_look_at_the_next_round_leaves_the_current_one_as_it_was_and_makes_nothing()
+    {
+        battle.Start().Fight.enableUpdate = false;
+        var data = battle.Data;
+        var (first, second) = (RoundOf(Friend), RoundOf(Enemy));
+        data.OnBattleProto(first);
+        data.OnBattleProto(second);
+
+        var current = battle.Fight.CurrentRoundData = data.GetNextAttacker(remove: true);
+        data.Update();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = data.GetNextAttacker(remove: false);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotSame(current, next);
+        Assert.Same(first, current!.data);
+        Assert.Same(second, next!.data);
+        Assert.Same(second, data.GetNextAttacker(remove: true)!.data);
+        Assert.Same(first, current.data);
+    }
+
     [Theory]
     [InlineData(false, false, 1)]
     [InlineData(true, false, 0)]

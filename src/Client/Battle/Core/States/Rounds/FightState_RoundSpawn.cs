@@ -106,19 +106,31 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     static void SpawnNewGroup(Camp camp)
     {
-        foreach (var unit in Fight.SpawnGroup(camp))
+        try
         {
-            unit.Node.SetActive(true);
-            unit.SetVisable(true);
-            if (!unit.IsPet && unit.PlayerHud != null)
+            Fight.SpawnGroup(camp, spawned);
+            foreach (var unit in spawned)
             {
-                unit.PlayerHud.Show(true);
-                unit.PlayerHud.SetHpBarValue(1);
+                unit.Node.SetActive(true);
+                unit.SetVisable(true);
+                if (!unit.IsPet && unit.PlayerHud != null)
+                {
+                    unit.PlayerHud.Show(true);
+                    unit.PlayerHud.SetHpBarValue(1);
+                }
+                unit.IsBothBattleAndStoryPlayer = true;
+                Bear(unit);
             }
-            unit.IsBothBattleAndStoryPlayer = true;
-            Bear(unit);
+        }
+        finally
+        {
+            spawned.Clear();
         }
     }
+
+    // Kept for every wave, as the list below is; it lets go of the units when the walk is done, or when the spawn fails part
+    // way, so that no unit of a failed wave is shown with the next.
+    static readonly List<Unit> spawned = [];
 
     static void ShowFriends()
     {
