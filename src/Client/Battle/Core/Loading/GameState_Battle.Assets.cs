@@ -155,6 +155,7 @@ public sealed partial class GameState_Battle
     /// </summary>
     void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
     {
+        EffectReadying.ReadyComponents();
         if (PreloadsAllEffects)
             return;
 

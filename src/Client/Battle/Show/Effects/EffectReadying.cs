@@ -34,6 +34,12 @@ static class EffectReadying
         FXMgr.Instance.PoolReadied(folder, variant);
     }
 
+    /// <summary>Makes the components that the battle's effects and shots will add, as many as the last battle added.</summary>
+    public static void ReadyComponents()
+    {
+        ReadiedComponents.Ready();
+    }
+
     /// <summary>
     /// As the battle is left, before its pools go: keeps how many instances of each listed effect it had out at once, for
     /// the next battle's loader, and lets go the readied instances that no pool took.
@@ -48,6 +54,7 @@ static class EffectReadying
         }
         effectsOfThisBattle.Clear();
         AssetsMgr.Instance.ReleaseReadiedInstances();
+        ReadiedComponents.NoteBattleEnd();
     }
 
     /// <summary>As a session ends: what its battles showed is no guess for the next session's.</summary>
@@ -55,5 +62,6 @@ static class EffectReadying
     {
         outAtOnceLastBattle.Clear();
         effectsOfThisBattle.Clear();
+        ReadiedComponents.Forget();
     }
 }
