@@ -2,8 +2,8 @@ namespace ZARN;
 
 /// <summary>
 /// Components that each showing of an effect or shot adds to its pooled node, made while a battle loads rather than in its
-/// rounds: of each type, as many as the last battle of the session added, and a few more for one that runs a little
-/// otherwise. Each is new, never added before, so the node gets a component as fresh as one that adding would make, and
+/// rounds: of each type, twice as many as the last battle of the session added, as a battle of the same line-up may run
+/// to a third more effects than the one before, and each costs a few hundred bytes. Each is new, never added before, so the node gets a component as fresh as one that adding would make, and
 /// one that an old holder (a node of a graph, a unit, a script) still has stays destroyed. The first battle of a session
 /// readies none.
 /// </summary>
@@ -28,7 +28,7 @@ static class ReadiedComponents
     /// <summary>How many of the type wait to be added.</summary>
     public static int CountOf<T>() where T : Component => kinds.TryGetValue(typeof(T), out var kind) ? kind.Readied.Count : 0;
 
-    /// <summary>As a battle loads: makes of each type what the last battle added, and a few more.</summary>
+    /// <summary>As a battle loads: makes of each type twice what the last battle added, and a few more.</summary>
     public static void Ready()
     {
         foreach (var kind in kinds.Values)
@@ -37,7 +37,7 @@ static class ReadiedComponents
             if (kind.AddedLastBattle == 0)
                 continue;
 
-            var wanted = Math.Min(kind.AddedLastBattle + Spare, MostOfOne);
+            var wanted = Math.Min(2 * kind.AddedLastBattle + Spare, MostOfOne);
             while (kind.Readied.Count < wanted)
                 kind.Readied.Push(kind.Make());
         }
