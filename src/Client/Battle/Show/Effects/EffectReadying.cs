@@ -39,7 +39,7 @@ static class EffectReadying
         FXMgr.Instance.PoolReadied(folder, variant);
     }
 
-    /// <summary>Makes the components that the battle's effects and shots will add, as many as the last battle added.</summary>
+    /// <summary>Makes the components that the battle's effects and shots will add, by what the last battle added.</summary>
     public static void ReadyComponents()
     {
         ReadiedComponents.Ready();
