@@ -88,7 +88,8 @@ public sealed class BattleTests
     public void The_effects_that_a_battle_had_out_are_readied_in_their_pools_while_the_next_loads_and_let_go_once_it_is_left()
     {
         using var battle = new HeadlessBattle(seed: 1);
-        var effects = new[] { "Shots/Dart", "Common/KnockOut" }.Select(effect =>
+        // The last is a buff's show, readied for every fighter that can stand on the field where the last battle had fewer out.
+        var effects = new[] { "Shots/Dart", "Common/KnockOut", "States/Poison" }.Select(effect =>
         {
             var (folder, name) = FXMgr.AddressOf(effect);
             var variant = FXMgr.Instance.GetFxName(folder, name)!;
@@ -111,7 +112,7 @@ public sealed class BattleTests
             battle.Game.Click("UIMainWnd", "BottomRight/Fight");
             battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
             // What is readied goes to its effect's pool as that is made, so nothing is left waiting for a first use.
-            Assert.Equal([0, 0], Readied());
+            Assert.Equal([0, 0, 0], Readied());
         }
 
         var atCity = Refs();
@@ -120,19 +121,22 @@ public sealed class BattleTests
         var outAtOnce = effects.Select(effect => AssetsMgr.Instance.MostWorking(effect.Key)).ToArray();
         Assert.All(outAtOnce, most => Assert.True(most > 0));
         battle.ReturnToCity();
-        Assert.Equal([false, false], Pooled());
+        Assert.Equal([false, false, false], Pooled());
 
         // The next battle lists the same effects: one more of each than the last had out is made while it loads, and its
         // pool is made with them, beside the template that the loader holds and the pool's own.
         LoadBattle();
-        Assert.Equal([true, true], Pooled());
+        Assert.Equal([true, true, true], Pooled());
         var idle = Idle();
-        Assert.Equal(outAtOnce.Select(most => most + 1), idle);
+        var fightersAtOnce = new[] { Camp.Friend, Camp.Enemy }
+            .Sum(camp => FightManager.Instance.battleData.Waves(camp).Max(wave => wave.Count));
+        Assert.True(fightersAtOnce > outAtOnce[2] + 1);
+        Assert.Equal([outAtOnce[0] + 1, outAtOnce[1] + 1, fightersAtOnce], idle);
         Assert.Equal(atCity.Zip(idle, (refs, instances) => refs + 2 + instances), Refs());
         battle.Game.WaitFor(Window);
         battle.PlayToResult();
         battle.ReturnToCity();
-        Assert.Equal([false, false], Pooled());
+        Assert.Equal([false, false, false], Pooled());
         Assert.Equal(atCity, Refs());
 
         // A battle that is left at its start lets go of its pools and what they hold.
@@ -143,14 +147,14 @@ public sealed class BattleTests
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
         battle.PlayToResult();
         battle.ReturnToCity();
-        Assert.Equal([false, false], Pooled());
+        Assert.Equal([false, false, false], Pooled());
         Assert.Equal(atCity, Refs());
 
         // What one session had out is no guess for the next: its first battle readies none, and makes no pool ahead.
         battle.Game.LogOut();
         battle.Game.LogIn();
         LoadBattle();
-        Assert.Equal([false, false], Pooled());
+        Assert.Equal([false, false, false], Pooled());
     }
 
     [Fact]

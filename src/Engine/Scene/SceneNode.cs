@@ -90,6 +90,19 @@ public sealed partial class SceneNode : EngineObject
         return component;
     }
 
+    /// <summary>
+    /// Adds a component made ahead with <c>new</c>, which no node has held, as <see cref="AddComponent(Type)"/> would add one
+    /// that it made: one made while a scene loads is added later without allocating.
+    /// </summary>
+    [NotForScripts]
+    public T AddComponent<T>(T fresh) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(fresh);
+        var component = (T)AttachNew(fresh.GetType(), countable: !IsTemplate, fresh);
+        component.Refresh();
+        return component;
+    }
+
     /// <summary>Adds a component and lets the caller fill its fields before its first hook runs.</summary>
     public T AddComponent<T>(Action<T> prepare) where T : Component
     {
@@ -137,7 +150,7 @@ public sealed partial class SceneNode : EngineObject
     public void Notify<THandler>(Action<THandler> handle) where THandler : class =>
         Notify<THandler, Action<THandler>>(handle, static (handler, action) => action(handler));
 
-    internal Component AttachNew(Type type, bool countable)
+    internal Component AttachNew(Type type, bool countable, Component? fresh = null)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
@@ -147,11 +160,14 @@ public sealed partial class SceneNode : EngineObject
         // Creating the instance first ran the constructor of whatever type a script named, and only then was it refused.
         if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.ContainsGenericParameters)
             throw new ArgumentException($"{type.Name} is no component.", nameof(type));
+        // A component that a node has held carries its hooks' state and its place in the tick lists.
+        if (fresh is { Node: not null })
+            throw new ArgumentException($"This {type.Name} has been added to a node already.", nameof(fresh));
         var madeForScript = countable && ScriptObjects.AdmitComponent();
         Component component;
         try
         {
-            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            component = fresh ?? (Component)Activator.CreateInstance(type, nonPublic: true)!;
         }
         catch
         {

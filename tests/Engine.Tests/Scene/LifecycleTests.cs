@@ -140,6 +140,30 @@ public sealed class LifecycleTests : IDisposable
     public void A_component_without_a_node_equals_null() => Assert.True(new Probe() == null);
 
     [Fact]
+    public void A_component_made_ahead_is_added_once_as_a_new_one_would_be_and_without_allocating()
+    {
+        var node = new SceneNode();
+        node.AddComponent<Drifter>();
+        var ahead = new Drifter();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var drifter = node.AddComponent(ahead);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(ahead, drifter);
+
+        var probe = node.AddComponent(new Probe());
+        game.Step();
+        Assert.Equal(node, probe.Node);
+        Assert.Equal(["created", "enabled", "started", "frame"], probe.Calls);
+        Assert.Same(drifter, node.GetComponents<Drifter>()[1]);
+
+        // Once held, it carries its hooks' state and its tick slot, on another node as here, and destroyed as well.
+        Assert.Throws<ArgumentException>(() => new SceneNode().AddComponent(probe));
+        EngineObject.DestroyNow(probe);
+        Assert.Throws<ArgumentException>(() => node.AddComponent(probe));
+        Assert.Equal(["created", "enabled", "started", "frame", "disabled", "destroyed"], probe.Calls);
+    }
+
+    [Fact]
     public void Global_finds_see_active_nodes_and_child_paths_see_all()
     {
         var root = game.Spawn("""{"name":"A","children":[{"name":"B","active":false,"children":[{"name":"C"}]}]}""");

@@ -6,6 +6,9 @@ namespace ZARN;
 /// <summary>A flow node that works on the fight. In a unit's graph the agent is that unit: the caster.</summary>
 public abstract class BattleNode : FlowNode
 {
+    /// <summary>What a list's first addition makes room for: a node's lists are given it as its graph is built.</summary>
+    protected const int FirstRoom = 4;
+
     protected static FightManager Fight => FightManager.Instance;
 
     /// <summary>The designers' preview, which plays graphs without a server.</summary>

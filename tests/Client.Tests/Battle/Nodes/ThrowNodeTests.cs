@@ -38,6 +38,32 @@ public sealed class ThrowNodeTests : SkillNodeFixture
         Assert.Equal((true, 0), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed));
     }
 
+    [Fact]
+    public void Each_hit_of_a_senior_hit_stops_and_resumes_its_target_at_its_own_times_also_once_its_stops_are_kept()
+    {
+        var node = Run<SeniorHitBehaviour>(new
+        {
+            _动作名 = "Hit01",
+            trajectoryType = "FixedPositionFixedTime",
+            timespan = 5,
+            CanBeFreezedAndHit = true,
+            fxId = Spark,
+            freezeTimeDelay = 0.2,
+            freezeTime = 0.4,
+        });
+        var motion = Enemy.motionEntity!;
+        bool[] Moving(params float[] steps) => [.. steps.Select(step => { Game.Run(step); return motion.Enabled; })];
+
+        // The first hit stops at 0.2 and resumes at 0.6; a second at 0.5, before that, stops at 0.7 and resumes at 1.1.
+        Assert.Equal([true, false, false], Moving(0.1f, 0.2f, 0.2f));
+        node.Execute();
+        Assert.Equal([true, false, false, true], Moving(0.15f, 0.15f, 0.2f, 0.2f));
+
+        // Both have run, so the next hit takes a kept one, which keeps its own times as a new one did.
+        node.Execute();
+        Assert.Equal([true, false, false, true], Moving(0.1f, 0.2f, 0.2f, 0.2f));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(10, 2)]

@@ -150,6 +150,38 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         static ParticleSystem PartsOf(EffectType effect) => effect.Node.Transform.GetChild(0).Node.GetComponent<ParticleSystem>()!;
     }
 
+    [Fact]
+    public void A_battle_adds_the_effect_components_that_the_last_one_added_as_new_ones_and_lets_go_of_the_rest()
+    {
+        // The first battle of a session has nothing to go by.
+        ReadiedComponents.Ready();
+        Assert.Equal(0, ReadiedComponents.CountOf<EffectType>());
+        var ended = new[] { Spawn("", 0.1f), Spawn("", 0.1f), Spawn("", 0.1f) };
+        Game.Run(0.3f);
+        ReadiedComponents.NoteBattleEnd();
+
+        ReadiedComponents.Ready();
+        var readied = ReadiedComponents.CountOf<EffectType>();
+        Assert.True(readied > ended.Length);
+        var node = AssetsMgr.Instance.Spawn(Constants.FXPath + "Hit/", "Spark_Lv1")!;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var effect = EffectType.On(node, out var isNew);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((true, readied - 1), (isNew, ReadiedComponents.CountOf<EffectType>()));
+
+        // Its node served an ended effect, whose holders still see that one destroyed, and this one starts as a new one.
+        Assert.Contains(ended, old => old.Node == node);
+        Assert.All(ended, old => Assert.True(old == null));
+        effect.SetData(1, "Spark", 0, "", 0, "", null, 0.2f, EffectType.NoOverride, Friend);
+        node.SetActive(true);
+        Assert.Equal((false, 0f, 0.2f, (Action<EffectType>?)null), (effect.isDestory, effect.time, effect.lifeTime, effect.onDestroy));
+        Game.Run(0.3f);
+        Assert.True(effect == null);
+
+        ReadiedComponents.NoteBattleEnd();
+        Assert.Equal(0, ReadiedComponents.CountOf<EffectType>());
+    }
+
     EffectType Spawn(string clips, float seconds = 0)
     {
         var node = AssetsMgr.Instance.Spawn(Constants.FXPath + "Hit/", "Spark_Lv1")!;

@@ -155,14 +155,21 @@ public sealed partial class GameState_Battle
     /// </summary>
     void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
     {
+        EffectReadying.ReadyComponents();
         if (PreloadsAllEffects)
             return;
 
         Dictionary<string, int> effects = [];
         foreach (var (path, name) in flows)
             FlowResCollectorRuntime.CalPreloadEffects(path, name, effects);
-        AddBuffShowEffects(effects);
+        HashSet<string> buffShows = [];
+        AddBuffShowEffects(buffShows);
+        foreach (var effect in buffShows)
+            effects.TryAdd(effect, 1);
         AddFallEffects(effects);
+
+        // A buff's show stands on each fighter that has the buff, and every fighter on the field may have it at once.
+        var fightersAtOnce = MostOfAWave(Camp.Friend) + MostOfAWave(Camp.Enemy);
         foreach (var effect in effects.Keys)
         {
             var (folder, name) = EffectAddress(effect);
@@ -172,19 +179,26 @@ public sealed partial class GameState_Battle
                 continue;
             }
             AssetsMgr.Instance.ReadAhead(folder, variant, KFileSuffixUtil.TEMPLATE);
-            ReadyBeforeShown(() => HoldEffectTemplate(folder, variant));
+            var atOnce = buffShows.Contains(effect) ? fightersAtOnce : 0;
+            ReadyBeforeShown(() => HoldEffectTemplate(folder, variant, atOnce));
         }
     }
 
+    static int MostOfAWave(Camp camp) =>
+        Fight.battleData.Waves(camp) is { Count: > 0 } waves ? waves.Max(wave => wave.Count) : 0;
+
     /// <summary>Adds the effects that the buffs' shows start, keep, hit with and end with, by their table paths.</summary>
-    static void AddBuffShowEffects(Dictionary<string, int> effects)
+    static void AddBuffShowEffects(HashSet<string> effects)
     {
         var shows = ConfigMgr.Instance.GetTable<TableSkill_Show>();
         var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
         foreach (var show in shows.Rows.Select(shows.GetRow))
         {
             foreach (var id in (ReadOnlySpan<int>)[show.StartBuffEffect, show.BuffEffect, show.DamageEffect, show.EndBuffEffect])
-                AddEffect(table, id, effects);
+            {
+                if (PathOf(table, id) is { } path)
+                    effects.Add(path);
+            }
         }
     }
 
@@ -201,17 +215,21 @@ public sealed partial class GameState_Battle
 
     static void AddEffect(TableFxInfo table, int id, Dictionary<string, int> effects)
     {
-        if (id > 0 && table.GetRowIndex(id) is not TableBase.NoRow and var row && table.Path(row) is { Length: > 0 } path)
+        if (PathOf(table, id) is { } path)
             effects.TryAdd(path, 1);
     }
 
-    void HoldEffectTemplate(string folder, string variant)
+    static string? PathOf(TableFxInfo table, int id) =>
+        id > 0 && table.GetRowIndex(id) is not TableBase.NoRow and var row && table.Path(row) is { Length: > 0 } path ? path : null;
+
+    /// <param name="atOnce">How many of the effect the battle's data lets be out at once; 0 where it does not say.</param>
+    void HoldEffectTemplate(string folder, string variant, int atOnce)
     {
         // A missing template is reported where the effect is first shown, as it always was.
         if (AssetsMgr.Instance.GetAssetAhead<SceneNode>(folder, variant, KFileSuffixUtil.TEMPLATE) is { } template)
         {
             heldEffectTemplates.Add(template);
-            EffectReadying.Ready(folder, variant, template);
+            EffectReadying.Ready(folder, variant, template, atOnce);
             // The first burst of a skill's effect had built the device's code for its materials in that frame.
             ReadyBeforeShown(() => PrepareEffectDraws(template));
         }

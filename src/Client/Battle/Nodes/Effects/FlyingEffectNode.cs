@@ -16,7 +16,7 @@ public abstract class FlyingEffectNode : EffectNode
     public override void Clear() => outTargets.Clear();
 
     /// <summary>Gives a pooled effect its box and a fresh agent.</summary>
-    protected T Arm<T>(SceneNode effect) where T : FlyBaseAttackAgent
+    protected T Arm<T>(SceneNode effect) where T : FlyBaseAttackAgent, new()
     {
         var box = effect.GetOrAddComponent<BoxCollider>();
         (box.Center, box.Size) = (boxCenter, boxSize);
@@ -27,6 +27,6 @@ public abstract class FlyingEffectNode : EffectNode
             EngineObject.DestroyNow(stale);
         }
 
-        return effect.AddComponent<T>();
+        return ReadiedComponents.AddTo<T>(effect);
     }
 }

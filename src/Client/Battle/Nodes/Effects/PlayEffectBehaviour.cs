@@ -8,9 +8,6 @@ public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSour
 {
     const int BothKinds = 3;
 
-    /// <summary>What a list's first addition makes room for.</summary>
-    const int FirstRoom = 4;
-
     public int fxId;
     public Vector3 rotateV3;
 

@@ -85,6 +85,12 @@ public class FreezeFrameBehaviour : BattleNode
         AddRow(animators, "Animator", "A");
         AddRow(sceneObjects, "SceneObject", "G");
         AddPorts([.. animators.Concat(sceneObjects).Select(input => input.Echo()), Out, time.Echo()]);
+
+        // The room that the first of each gives the lists, made as the graph is built rather than in the frame of each
+        // node's first hit-stop in a battle.
+        frozenAnimators.EnsureCapacity(FirstRoom);
+        frozenUnits.EnsureCapacity(FirstRoom);
+        pausedMoves.EnsureCapacity(FirstRoom);
     }
 
     // Hit-stops come several times a turn, so the wired-in values are walked with loops rather than queries.

@@ -66,7 +66,15 @@ public class GetAttackTargetUnits : BattleNode
         casterInput.Clear();
     }
 
-    protected override void RegisterPorts() => AddPorts(
-        In, casterInput, Out,
-        Output("outTargets", () => outTargets), Output("outPos", () => outPos), Output("outTarget", () => outTarget));
+    protected override void RegisterPorts()
+    {
+        AddPorts(
+            In, casterInput, Out,
+            Output("outTargets", () => outTargets), Output("outPos", () => outPos), Output("outTarget", () => outTarget));
+
+        // The room that the first target of a run gives the lists, made as the graph is built rather than in the frame of
+        // each node's first run in a battle.
+        found.EnsureCapacity(FirstRoom);
+        outTargets.EnsureCapacity(FirstRoom);
+    }
 }

@@ -68,12 +68,7 @@ public partial class SeniorHitBehaviour : BattleNode
             return;
 
         // The node, not its record: the record serves another effect once this one has ended.
-        var node = effect.Obj;
-        Tweens.Call(freezeTimeDelay, () =>
-        {
-            SetSpeed(node, motion, 0);
-            Tweens.Call(freezeTime, () => SetSpeed(node, motion, 1));
-        });
+        ImpactFreeze.Start(this, effect.Obj, motion);
     }
 
     void SetSpeed(SceneNode effect, MotionEntity motion, float rate)
@@ -103,6 +98,45 @@ public partial class SeniorHitBehaviour : BattleNode
             node.GetComponentsInChildren(animators.Items, includeInactive: true);
             foreach (var animator in animators.Items)
                 animator.Speed = rate;
+        }
+    }
+
+    /// <summary>
+    /// A hit's stop of its effect and its target, which starts after the node's delay and ends after its time. The node may
+    /// strike again before the two have run, so each hit takes one of these; they are kept for the next hits once they have
+    /// run, as two closures and their delegates had been made at every hit.
+    /// </summary>
+    sealed class ImpactFreeze
+    {
+        static readonly Stack<ImpactFreeze> spare = [];
+
+        readonly Action stop;
+        readonly Action resume;
+        SeniorHitBehaviour? owner;
+        SceneNode? effect;
+        MotionEntity? motion;
+
+        ImpactFreeze() => (stop, resume) = (Stop, Resume);
+
+        public static void Start(SeniorHitBehaviour owner, SceneNode effect, MotionEntity motion)
+        {
+            var freeze = spare.TryPop(out var kept) ? kept : new ImpactFreeze();
+            (freeze.owner, freeze.effect, freeze.motion) = (owner, effect, motion);
+            Tweens.Call(owner.freezeTimeDelay, freeze.stop);
+        }
+
+        void Stop()
+        {
+            owner!.SetSpeed(effect!, motion!, 0);
+            Tweens.Call(owner.freezeTime, resume);
+        }
+
+        // Let go of what it held, so that a kept one reaches nothing of the battle.
+        void Resume()
+        {
+            owner!.SetSpeed(effect!, motion!, 1);
+            (owner, effect, motion) = (null, null, null);
+            spare.Push(this);
         }
     }
 }

@@ -3,7 +3,8 @@ namespace ZARN;
 /// <summary>
 /// Readies, while a battle loads, the instances of its effects that its rounds would otherwise make at their first use: as
 /// many of each effect that the battle's data lists as the last battle of the session had out at once, and one more for a
-/// battle that runs a little otherwise; an effect that the last battle did not show gets none. The pool of an effect that
+/// battle that runs a little otherwise, or, for a buff's show, as many as the fighters that can stand on the field at once
+/// where that is more; an effect that the last battle did not show gets none. The pool of an effect that
 /// has instances readied is made with them at once, as its first use would have made it in the rounds; what no pool took
 /// is let go with the battle. The first battle of a session readies none, where readying some of every listed effect would
 /// hold memory for effects that never show.
@@ -20,7 +21,11 @@ static class EffectReadying
     static readonly Dictionary<uint, int> outAtOnceLastBattle = [];
 
     /// <summary>Readies the instances of a listed effect's variant, whose template the loader holds, and makes its pool.</summary>
-    public static void Ready(string folder, string variant, SceneNode template)
+    /// <param name="atOnce">
+    /// How many the battle's data lets be out at once, where it says (a buff's show on each fighter), readied where the last
+    /// battle had fewer out; 0 where it does not.
+    /// </param>
+    public static void Ready(string folder, string variant, SceneNode template, int atOnce = 0)
     {
         var poolKey = AssetsMgr.PoolKey(folder, variant);
         if (effectsOfThisBattle.Count >= MostNotedEffects || effectsOfThisBattle.Contains(poolKey))
@@ -30,8 +35,14 @@ static class EffectReadying
         if (!outAtOnceLastBattle.TryGetValue(poolKey, out var count))
             return;
 
-        AssetsMgr.Instance.ReadyInstances(poolKey, template, Math.Min(count + 1, MostReadiedOfOne));
+        AssetsMgr.Instance.ReadyInstances(poolKey, template, Math.Min(Math.Max(count + 1, atOnce), MostReadiedOfOne));
         FXMgr.Instance.PoolReadied(folder, variant);
+    }
+
+    /// <summary>Makes the components that the battle's effects and shots will add, by what the last battle added.</summary>
+    public static void ReadyComponents()
+    {
+        ReadiedComponents.Ready();
     }
 
     /// <summary>
@@ -48,6 +59,7 @@ static class EffectReadying
         }
         effectsOfThisBattle.Clear();
         AssetsMgr.Instance.ReleaseReadiedInstances();
+        ReadiedComponents.NoteBattleEnd();
     }
 
     /// <summary>As a session ends: what its battles showed is no guess for the next session's.</summary>
@@ -55,5 +67,6 @@ static class EffectReadying
     {
         outAtOnceLastBattle.Clear();
         effectsOfThisBattle.Clear();
+        ReadiedComponents.Forget();
     }
 }

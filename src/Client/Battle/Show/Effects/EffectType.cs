@@ -43,7 +43,7 @@ public sealed partial class EffectType : Component
             DestroyNow(effect);
 
         isNew = effect == null;
-        return effect != null ? effect : effectNode.AddComponent<EffectType>();
+        return effect != null ? effect : ReadiedComponents.AddTo<EffectType>(effectNode);
     }
 
     /// <summary>Sets up an effect of the battle.</summary>
