@@ -229,6 +229,8 @@ public partial class Unit
     void InitAllSkills(string sampleName, bool schedulesPublicVariables = true)
     {
         using var sample = new ProfilerSample(sampleName);
+        // The task that runs the skills, made with them rather than at the fighter's first skill in the rounds.
+        skillRun ??= UnstartedTask();
         AddSkillFlows();
         ListSkillFlows();
         if (schedulesPublicVariables)
