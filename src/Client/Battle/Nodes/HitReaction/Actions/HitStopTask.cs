@@ -43,7 +43,9 @@ public abstract class HitStopTask : ActionTask
 
         if (targets is FreezeType.Animator or FreezeType.All)
         {
-            Reaction.LogHit($"Freeze.SetSpeedAll, speed ={speed}");
+            // A line of the log's own: the hit-stop writes one at every frame that it holds.
+            LogLine line = $"Freeze.SetSpeedAll, speed ={speed}";
+            Reaction.LogHit(ref line);
             Agent.GetComponentsInChildren(animators);
             foreach (var animator in animators)
                 animator.Speed = speed;
