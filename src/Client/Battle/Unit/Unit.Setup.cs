@@ -73,6 +73,8 @@ public partial class Unit
         if (monsterRow != TableBase.NoRow && monsters.MonsterSize(monsterRow) is > 0 and var size)
             Transform.LocalScale *= size / FullMonsterSize;
         WearPlainLook();
+        // After the plain look, which a pooled model that died in its last fight swaps to as well.
+        unitMaterialMgr?.CopyBaseMaterialsAhead();
         if (model != null)
             MeasureHeight(model);
         RememberDirection();
