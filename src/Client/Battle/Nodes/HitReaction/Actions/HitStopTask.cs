@@ -11,8 +11,12 @@ public abstract class HitStopTask : ActionTask
     protected FreezeType type;
     protected bool IgnoreFreezeMove;
 
-    readonly List<ParticleSystem> particleSystems = [];
-    readonly List<Animator> animators = [];
+    // With room made with the node, which the fighter's copy of the tree makes while the battle loads, rather than at the
+    // first hit-stop of each fighter in the rounds.
+    const int FirstRoom = 4;
+
+    readonly List<ParticleSystem> particleSystems = new(FirstRoom);
+    readonly List<Animator> animators = new(FirstRoom);
 
     protected Queue<PFreeze>? Requests => Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue);
 
