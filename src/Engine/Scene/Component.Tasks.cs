@@ -86,8 +86,8 @@ public abstract partial class Component
     /// </summary>
     public StepTask CallAfter(float seconds, Action action)
     {
-        // The task alone is new: its steps are taken back once it lets go of them, where a closure, an iterator and a
-        // wait were made at each call.
+        // Once an earlier call has ended, the task alone is new (and the wait, when the earlier one waited another time):
+        // its steps are taken back once it lets go of them, where a closure, an iterator and a wait were made at each call.
         var call = new StepTask(DueCall.Take(seconds, action), action.Method.Name, this);
         TaskRunner.Launch(call);
         return call;
