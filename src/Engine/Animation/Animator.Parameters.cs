@@ -48,9 +48,17 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Keeps room for that many parameters beyond those that the controller declares, which code may set: each first set of
+    /// one grew the values in its frame. The defaults are still read at first need.
+    /// </summary>
+    [NotForScripts]
+    public void MakeParameterRoom(int undeclared) => parameters.MakeRoom(undeclared);
+
     void ResetParameters()
     {
         parameters.Clear();
         controller?.WriteDefaults(parameters);
+        parameters.KeepRoom();
     }
 }

@@ -33,6 +33,21 @@ public abstract partial class Component
         task = LaunchTask(ended);
     }
 
+    /// <summary>
+    /// A task of this component for <see cref="RestartTask"/>, made by a holder ahead of its first start, which would
+    /// otherwise make one, and the room to list it, in its frame. It reads as done, and never runs until it is handed in
+    /// there.
+    /// </summary>
+    [NotForScripts]
+    public StepTask UnstartedTask()
+    {
+        tasks ??= new(FirstTaskRoom);
+        return StepTask.Unstarted(this);
+    }
+
+    // The tasks that most components run side by side: the list grew to this at its first task anyway.
+    const int FirstTaskRoom = 4;
+
     StepTask LaunchTask(StepTask task)
     {
         if (IsDestroyed || !Node.ActiveInHierarchy)
@@ -71,15 +86,11 @@ public abstract partial class Component
     /// </summary>
     public StepTask CallAfter(float seconds, Action action)
     {
-        var call = new StepTask(CallWhenDue(), action.Method.Name, this);
+        // Once an earlier call has ended, the task alone is new (and the wait, when the earlier one waited another time):
+        // its steps are taken back once it lets go of them, where a closure, an iterator and a wait were made at each call.
+        var call = new StepTask(DueCall.Take(seconds, action), action.Method.Name, this);
         TaskRunner.Launch(call);
         return call;
-
-        IEnumerator CallWhenDue()
-        {
-            yield return Wait.Seconds(seconds);
-            action();
-        }
     }
 
     void Stop<TKey>(TKey key, Func<StepTask, TKey, bool> matches)

@@ -58,6 +58,10 @@ public sealed class StepTask : IWaitable
     /// <summary>How many tasks have not ended yet.</summary>
     public static int RunningCount => TaskRunner.Count;
 
+    /// <summary>A task of <paramref name="owner"/> that has never run, as ended and let go as one that a restart may take.</summary>
+    internal static StepTask Unstarted(Component owner) =>
+        new(NoSteps, null, owner) { marks = Marks.Stopped | Marks.Abandoned };
+
     /// <summary>Starts a task that belongs to no node, and runs its first step at once.</summary>
     public static StepTask Start(IEnumerator steps)
     {
@@ -129,6 +133,8 @@ public sealed class StepTask : IWaitable
     void LetGoOfSteps()
     {
         name ??= MethodNameOf(outermost);
+        if (outermost is DueCall call)
+            call.GiveBack();
         outermost = current = NoSteps;
         callers?.Clear();
         awaited = null;

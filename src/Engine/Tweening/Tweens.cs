@@ -46,7 +46,13 @@ public static class Tweens
         Again(last, getter, setter, end, duration) ?? To(getter, setter, end, duration);
 
     public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Start(new ValueTween<int>(getter, setter, end, duration, (a, b, t) => (int)Math.Round(double.Lerp(a, b, t))));
+        Start(new ValueTween<int>(getter, setter, end, duration, RoundedLerp));
+
+    /// <summary>As the float <c>ToAgain</c>, for a whole number.</summary>
+    public static Tween ToAgain(Tween? last, Func<int> getter, Action<int> setter, int end, float duration) =>
+        Again(last, getter, setter, end, duration) ?? To(getter, setter, end, duration);
+
+    static int RoundedLerp(int a, int b, float t) => (int)Math.Round(double.Lerp(a, b, t));
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         Start(new ValueTween<Vector2>(getter, setter, end, duration, Vector2.Lerp));
@@ -124,6 +130,11 @@ public static class Tweens
     [NotForScripts]
     public static Tween UnstartedTo(Func<Vector3> getter, Action<Vector3> setter) =>
         new ValueTween<Vector3>(getter, setter, default, 0, Vector3.Lerp).Unstarting();
+
+    /// <summary>As the vector <c>UnstartedTo</c>, for the whole-number <c>ToAgain</c>.</summary>
+    [NotForScripts]
+    public static Tween UnstartedTo(Func<int> getter, Action<int> setter) =>
+        new ValueTween<int>(getter, setter, default, 0, RoundedLerp).Unstarting();
 
     /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
     public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>

@@ -329,6 +329,28 @@ public sealed class AnimatorTests : IDisposable
         Assert.Throws<ArgumentException>(() => animator.Advance(0.125f));
     }
 
+    [Fact]
+    public void Room_kept_for_undeclared_parameters_takes_their_first_sets_and_leaves_the_defaults_to_their_first_need()
+    {
+        var (roomed, control) = (game.SpawnModel().AddComponent<Animator>(), game.SpawnModel().AddComponent<Animator>());
+        roomed.MakeParameterRoom(3);
+        roomed.Controller = control.Controller = animator.Controller;
+        static long FirstSets(Animator target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            target.SetBool("IsDead", true);
+            target.SetFloat("Blend", 0.5f);
+            target.SetBool("GetBack", true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(roomed.GetBool("OnGround"));
+        control.GetBool("OnGround");
+        Assert.Equal(0, FirstSets(roomed));
+        Assert.NotEqual(0, FirstSets(control));
+        Assert.Equal((true, 0.5f, true), (roomed.GetBool("IsDead"), roomed.GetFloat("Blend"), roomed.GetBool("GetBack")));
+    }
+
     AnimatorController TailHitController() => new()
     {
         Base = Clips.Read<AnimatorController>(Machine),

@@ -51,6 +51,37 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_ahead_is_worn_as_the_own_copy_that_a_read_would_make_then_and_makes_nothing()
+    {
+        var shared = new Material(Shader.Find("Sprite")) { Name = "Body", RenderQueue = 2100 };
+        shared.EnableKeyword("RIM");
+        var renderer = new SceneNode().AddComponent<MeshRenderer>();
+        var other = new SceneNode().AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [null, null];
+        var ahead = renderer.MakeOwnCopy(shared);
+
+        // What the copy was given meanwhile, and what the source has become since, are the source's again.
+        (ahead.Color, ahead.RenderQueue) = (Color.Red, 3000);
+        ahead.EnableKeyword("GLOW");
+        (shared.Color, shared.Shader) = (Color.Blue, Shader.Find("Lit"));
+        shared.DisableKeyword("RIM");
+        Assert.False(other.WearOwnCopy(0, ahead, shared));
+        Assert.False(renderer.WearOwnCopy(2, ahead, shared));
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(renderer.WearOwnCopy(0, ahead, shared));
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        renderer.SharedMaterials = [shared, null];
+        var made = renderer.Material!;
+        renderer.SharedMaterials = [ahead, null];
+        Assert.Same(ahead, renderer.Material);
+        Assert.Equal(0, bytes);
+        Assert.Equal(
+            (made.Name, made.Shader, made.Color, made.RenderQueue, made.Keywords.ToArray()),
+            (ahead.Name, ahead.Shader, ahead.Color, ahead.RenderQueue, ahead.Keywords.ToArray()));
+    }
+
+    [Fact]
     public void A_cloned_renderer_has_the_same_materials_in_an_array_of_its_own()
     {
         var (body, other) = (new Material(Shader.Find("Sprite")), new Material(Shader.Find("Sprite")));

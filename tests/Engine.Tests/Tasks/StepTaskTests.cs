@@ -209,6 +209,72 @@ public sealed class StepTaskTests : IDisposable
         Assert.True(task.IsDone);
     }
 
+    [Fact]
+    public void A_task_made_ahead_reads_as_done_runs_nothing_and_is_the_one_that_its_first_restart_runs()
+    {
+        var task = owner.UnstartedTask();
+        Assert.True(task.IsDone);
+        game.Step(2);
+
+        var made = task;
+        owner.RestartTask(ref task!, Record([null]), "first");
+
+        Assert.Same(made, task);
+        Assert.Equal("first", task.Name);
+        game.Step(2);
+        Assert.Equal([0, 1], frames.Select(frame => frame - frames[0]));
+        Assert.True(task.IsDone);
+    }
+
+    [Theory]
+    [InlineData("left", true)]
+    [InlineData("deactivate", true)]
+    [InlineData("disable", true)]
+    [InlineData("by name", true)]
+    [InlineData("stop", false)]
+    [InlineData("destroy", false)]
+    public void A_call_after_a_wait_comes_once_unless_stopped_or_its_node_is_destroyed(string how, bool called)
+    {
+        var calls = 0;
+        var call = owner.CallAfter(0.25f, () => calls++);
+        game.Step();
+
+        if (how != "left")
+            End(call, how);
+        game.Step(4);
+
+        Assert.Equal(called ? 1 : 0, calls);
+        Assert.True(call.IsDone);
+    }
+
+    [Fact]
+    public void A_call_after_takes_back_the_steps_of_an_ended_one_as_new_and_makes_its_task_alone()
+    {
+        var called = new List<string>();
+        Action first = () => called.Add("first"), second = () => called.Add("second");
+        owner.CallAfter(0.25f, first);
+        game.Step(4);
+
+        // The steps that the first call gave back wait the second's own time, and make its own call, once.
+        var call = owner.CallAfter(0.5f, second);
+        Assert.Equal(second.Method.Name, call.Name);
+        game.Step(2);
+        Assert.Equal(["first"], called);
+        game.Step(4);
+        Assert.Equal(["first", "second"], called);
+        owner.StopTask(owner.CallAfter(0.5f, first));
+        game.Step(6);
+        Assert.Equal(["first", "second"], called);
+
+        owner.UnstartedTask();
+        var task = GC.GetAllocatedBytesForCurrentThread();
+        owner.UnstartedTask();
+        task = GC.GetAllocatedBytesForCurrentThread() - task;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        owner.CallAfter(0.5f, first);
+        Assert.Equal(task, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
     void End(StepTask task, string how)
     {
         switch (how)

@@ -122,6 +122,20 @@ public sealed class TweenTests : IDisposable
         Assert.Same(move, Tweens.ToAgain(move, readAt, writeAt, -Vector3.One, 0.5f));
         game.Step(5);
         Assert.Equal(-Vector3.One, at);
+
+        // And a whole number's, rounded on the way.
+        var step = 0;
+        Func<int> readStep = () => 0;
+        Action<int> writeStep = shown => step = shown;
+        var steps = Tweens.ToAgain(null, readStep, writeStep, 20, 0.5f).SetEase(Ease.Linear);
+        game.Step(2);
+        Assert.Equal(10, step);
+        game.Step(3);
+        Assert.Same(steps, Tweens.ToAgain(steps, readStep, writeStep, 4, 0.5f).SetEase(Ease.Linear));
+        game.Step(1);
+        Assert.Equal(1, step);
+        game.Step(4);
+        Assert.Equal(4, step);
     }
 
     [Fact]
@@ -132,9 +146,15 @@ public sealed class TweenTests : IDisposable
         Func<Vector3> readAt = () => at;
         Action<Vector3> writeAt = moved => at = moved;
         var move = Tweens.UnstartedTo(readAt, writeAt);
+        var step = 0;
+        Func<int> readStep = () => 0;
+        Action<int> writeStep = shown => step = shown;
+        var steps = Tweens.UnstartedTo(readStep, writeStep);
         Assert.Equal((false, false, false, false), (timer.IsActive, timer.IsComplete, move.IsActive, move.IsComplete));
+        Assert.Equal((false, false), (steps.IsActive, steps.IsComplete));
         game.Step(5);
         Assert.Equal(Vector3.Zero, at);
+        Assert.Same(steps, Tweens.ToAgain(steps, readStep, writeStep, 3, 0.5f));
 
         Assert.Same(timer, Tweens.AfterAgain(timer, 0.25f, () => calls.Add("due")));
         Assert.NotSame(move, Tweens.ToAgain(move, () => at, writeAt, Vector3.One, 0.5f));
@@ -142,6 +162,7 @@ public sealed class TweenTests : IDisposable
         game.Step(5);
         Assert.Equal(["due"], calls);
         Assert.Equal(-Vector3.One, at);
+        Assert.Equal(3, step);
     }
 
     [Fact]

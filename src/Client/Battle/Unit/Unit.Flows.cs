@@ -97,8 +97,10 @@ public partial class Unit
     {
         foreach (var controller in SkillFlows.Values)
         {
+            // Given 0 again where they are there already, as nothing but the board holds its variables; each of them was
+            // made anew at every fighter's spawn and every buff's flow.
             foreach (var name in BattleProperty.PublicVariableArray)
-                controller.Blackboard.Add(name, 0);
+                controller.Blackboard.Renew(name, 0);
         }
     }
 

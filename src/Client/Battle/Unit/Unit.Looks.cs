@@ -109,8 +109,9 @@ public partial class Unit
 
     /// <summary>
     /// A fighter's first tint, as a mask dims it, grew the values of each of its renderers by those of the tint, and their
-    /// copies on the renderers, in a frame of the battle. Their room is made as the fighter is set up, for the renderers
-    /// that a tint reaches; the values stay as they are.
+    /// copies on the renderers, in a frame of the battle; its first fade, at its death, did the same for the opacity of its
+    /// body, its head and its shadow. Their room is made as the fighter is set up, for the renderers that each reaches;
+    /// the values stay as they are.
     /// </summary>
     internal void ReadyTintRoom()
     {
@@ -118,28 +119,39 @@ public partial class Unit
             return;
 
         // Read as they are: asking a renderer for its material would make it its own copy here.
-        ReadyTintRoom(materials.GetBodyRenderer(), mustBeHead: false);
-        ReadyTintRoom(materials.GetWeaponRenderer(), mustBeHead: false);
-        ReadyTintRoom(materials.GetHeadRenderer(), mustBeHead: true);
+        ReadyLookRoom(materials.GetBodyRenderer(), 0, tinted: true, faded: true);
+        ReadyLookRoom(materials.GetWeaponRenderer(), 0, tinted: true, faded: false);
+        var head = materials.GetHeadRenderer();
+        ReadyLookRoom(head, 0, tinted: head != null && head.MaterialSlots is [{ } material, ..] && material.Name.Contains("Head"),
+            faded: true);
+        if (materials.GetShadowMat() != null)
+            ReadyLookRoom(materials.GetBodyRenderer(), ShadowSlot, tinted: false, faded: true);
     }
 
-    static void ReadyTintRoom(Renderer? renderer, bool mustBeHead)
+    static void ReadyLookRoom(Renderer? renderer, int slot, bool tinted, bool faded)
     {
-        if (renderer == null || renderer.MaterialSlots is not [{ } material, ..]
-            || (mustBeHead && !material.Name.Contains("Head")))
+        if (renderer == null || renderer.MaterialSlots.Length <= slot || renderer.MaterialSlots[slot] == null
+            || !(tinted || faded))
             return;
 
-        var values = ZARNUtil.GetMpb(renderer, 0);
+        var values = ZARNUtil.GetMpb(renderer, slot);
         var count = values.Count;
-        foreach (var property in TintProperties)
+        if (tinted)
         {
-            if (!values.Has(property))
-                count++;
+            foreach (var property in TintProperties)
+            {
+                if (!values.Has(property))
+                    count++;
+            }
         }
+        if (faded && !values.Has(OpacityProperty))
+            count++;
         values.EnsureRoom(count);
         // The renderer's copy is made again from the values at each change.
-        renderer.SlotProperties(0).EnsureRoom(count);
+        renderer.SlotProperties(slot).EnsureRoom(count);
     }
+
+    static readonly PropertyId OpacityProperty = Opacity;
 
     public void GetSpecialBuffOnMaterials(List<Material> found)
     {

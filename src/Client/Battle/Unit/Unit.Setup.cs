@@ -73,6 +73,8 @@ public partial class Unit
         if (monsterRow != TableBase.NoRow && monsters.MonsterSize(monsterRow) is > 0 and var size)
             Transform.LocalScale *= size / FullMonsterSize;
         WearPlainLook();
+        // After the plain look, which a pooled model that died in its last fight swaps to as well.
+        unitMaterialMgr?.CopyBaseMaterialsAhead();
         if (model != null)
             MeasureHeight(model);
         RememberDirection();
@@ -139,6 +141,9 @@ public partial class Unit
         owner.Initialize();
         // Made here, the variables are only given their values again at each hit, the first included.
         UnitState_BeAttack.RenewEntryValues(owner.Blackboard, Transform.Position);
+        // And the room for the animation parameters that the reaction drives, which the first landing grew.
+        if (animator != null && animator.animator is var model && model != null)
+            model.MakeParameterRoom(HitReaction.Reaction.DrivenParameters);
         behaviourTreeOwner = owner;
     }
 
@@ -229,6 +234,10 @@ public partial class Unit
     void InitAllSkills(string sampleName, bool schedulesPublicVariables = true)
     {
         using var sample = new ProfilerSample(sampleName);
+        // The task that runs the skills, and the call that gives their public variables, made with them rather than at the
+        // fighter's first skill or spawn in the rounds.
+        skillRun ??= UnstartedTask();
+        addPublicVariables ??= AddPublicVariables;
         AddSkillFlows();
         ListSkillFlows();
         if (schedulesPublicVariables)

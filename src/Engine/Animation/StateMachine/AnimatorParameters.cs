@@ -8,6 +8,9 @@ sealed class AnimatorParameters
     readonly Dictionary<int, double> values = [];
     readonly HashSet<int> triggers = [];
 
+    // Room kept for parameters that the controller does not declare, which code sets beside those it does.
+    int undeclaredRoom;
+
     public double this[int hash]
     {
         get => values.GetValueOrDefault(hash);
@@ -27,6 +30,20 @@ sealed class AnimatorParameters
     }
 
     public void Clear() => values.Clear();
+
+    /// <summary>Keeps room for that many values beyond those written so far, now and after each writing of the defaults.</summary>
+    public void MakeRoom(int undeclared)
+    {
+        undeclaredRoom = Math.Max(undeclaredRoom, undeclared);
+        KeepRoom();
+    }
+
+    /// <summary>Makes the room that <see cref="MakeRoom"/> keeps beyond the values written so far.</summary>
+    public void KeepRoom()
+    {
+        if (undeclaredRoom > 0)
+            values.EnsureCapacity(values.Count + undeclaredRoom);
+    }
 
     /// <summary>Takes the other set's values and its triggers, so that transitions decide here as they would there.</summary>
     public void CopyFrom(AnimatorParameters other)

@@ -19,6 +19,9 @@ public sealed class KeywordSet
             enabled.Add(keyword);
     }
 
+    /// <summary>Makes room for that many keywords more than are on, so that switching them on later grows nothing.</summary>
+    public void MakeRoom(int more) => enabled.EnsureCapacity(enabled.Count + more);
+
     public void CopyFrom(KeywordSet other)
     {
         if (other == this)

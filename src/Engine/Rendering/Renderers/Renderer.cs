@@ -82,6 +82,41 @@ public abstract class Renderer : Component
     [NotForScripts]
     public Material? OwnMaterial(int slot) => Own(slot);
 
+    /// <summary>
+    /// Makes ahead the copy of <paramref name="source"/> that reading a slot which holds it would make as this renderer's
+    /// own, for <see cref="WearOwnCopy"/>. It is nobody's but the caller's until then.
+    /// </summary>
+    [NotForScripts]
+    public Material MakeOwnCopy(Material source) => CopyOf(source);
+
+    /// <summary>
+    /// Puts into the slot a copy that <see cref="MakeOwnCopy"/> made for this renderer, taken from <paramref name="source"/>
+    /// afresh, as setting the source there and reading the slot would leave it, with no copy made then. The caller vouches
+    /// that nothing else holds the copy. A copy of another renderer's, or a slot that it does not have, is refused.
+    /// </summary>
+    [NotForScripts]
+    public bool WearOwnCopy(int slot, Material copy, Material source)
+    {
+        if (copy.OwnerId != InstanceId || (uint)slot >= (uint)materials.Length)
+            return false;
+
+        copy.Shader = source.Shader;
+        copy.CopyPropertiesFrom(source);
+        if (!IsCopyNamed(copy.Name, source.Name))
+            copy.Name = source.Name + InstanceSuffix;
+        materials[slot] = copy;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a name is that of a renderer's own copy of the named material, compared in place rather than against a
+    /// joined name made at each look.
+    /// </summary>
+    [NotForScripts]
+    public static bool IsCopyNamed(string? name, string source) =>
+        name != null && name.Length == source.Length + InstanceSuffix.Length
+        && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(InstanceSuffix, StringComparison.Ordinal);
+
     /// <summary>The materials as they are, without a copy of the array.</summary>
     public ReadOnlySpan<Material?> MaterialSlots => materials;
 
@@ -156,6 +191,8 @@ public abstract class Renderer : Component
         if (material == null || material.OwnerId == InstanceId)
             return material;
 
-        return materials[slot] = new Material(material) { Name = material.Name + InstanceSuffix, OwnerId = InstanceId };
+        return materials[slot] = CopyOf(material);
     }
+
+    Material CopyOf(Material source) => new(source) { Name = source.Name + InstanceSuffix, OwnerId = InstanceId };
 }

@@ -306,6 +306,18 @@ public class FightStateTests
     }
 
     [Fact]
+    public void A_fight_manager_that_shuts_down_lets_go_of_the_fighters_made_ahead_as_their_node_goes()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(12)));
+        var ahead = Assert.Single(battle.Fight.FightersMadeAhead);
+
+        battle.Fight.Shutdown();
+
+        Assert.True(ahead == null, "the fighter made ahead outlived the manager's shut-down");
+        Assert.Empty(battle.Fight.FightersMadeAhead);
+    }
+
+    [Fact]
     public void A_later_waves_fighters_take_the_hit_tree_copies_made_while_the_battle_loaded_and_a_left_battle_keeps_none()
     {
         using var battle = new TestBattle(

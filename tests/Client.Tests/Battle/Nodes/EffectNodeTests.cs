@@ -183,7 +183,7 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
-    public void A_fighter_whose_tint_room_was_made_at_its_set_up_is_first_tinted_without_growing_its_values()
+    public void A_fighter_whose_tint_room_was_made_at_its_set_up_is_first_tinted_and_faded_without_growing_its_values()
     {
         var (plain, readied) = (Dress(Enemy), Dress(Bystander));
         // The material's own keyword list is grown first: only the values are at stake here.
@@ -198,15 +198,22 @@ public sealed class EffectNodeTests : StageFixture
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             unit.SetMaterialColor(0.5f, 0.6f, 0.7f, 1);
+            // As a death's fade steps the body and its shadow.
+            unit.SetOpacity(0.5f);
+            unit.SetShadowOpacity(0.5f);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Assert.True(TintBytes(Enemy) > 0);
         Assert.Equal(0, TintBytes(Bystander));
-        foreach (var property in new[] { "_StatesColor", "_Contrast", "_StatesRimScale", "_StatesTwinkleSpeed", "_reverse" })
+        foreach (var (slot, property) in new[]
         {
-            Assert.Equal(plain.SlotProperties(0).GetVector(property), readied.SlotProperties(0).GetVector(property));
-            Assert.Equal(plain.SlotProperties(0).Has(property), readied.SlotProperties(0).Has(property));
+            (0, "_StatesColor"), (0, "_Contrast"), (0, "_StatesRimScale"), (0, "_StatesTwinkleSpeed"), (0, "_reverse"),
+            (0, "_Opacity"), (1, "_Opacity"),
+        })
+        {
+            Assert.Equal(plain.SlotProperties(slot).GetVector(property), readied.SlotProperties(slot).GetVector(property));
+            Assert.Equal(plain.SlotProperties(slot).Has(property), readied.SlotProperties(slot).Has(property));
         }
     }
 

@@ -82,6 +82,43 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void The_first_swap_to_each_base_material_wears_a_copy_made_ahead_and_a_later_swap_a_copy_of_its_own()
+    {
+        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
+        Material Named(string name) => new(shader) { Name = name };
+        var body = Friend.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = [Named("Skin"), Named("Shadow")];
+        var (skin, glass) = (Named("Skin"), Named("Glass"));
+        glass.EnableKeyword("BRONZE");
+        Friend.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [skin, glass, null];
+        var looks = new UnitMaterialMgr();
+        looks.Init(Friend);
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        looks.CopyBaseMaterialsAhead();
+        // A swap gives the copy the source's state as it is at the swap, not as it was when the copy was made.
+        glass.RenderQueue = 3100;
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
+        var glassWorn = looks.GetBodyMat()!;
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        var skinWorn = looks.GetBodyMat()!;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(("Glass (Instance)", 3100, "Skin (Instance)"), (glassWorn.Name, glassWorn.RenderQueue, skinWorn.Name));
+        // A swap back resets the state of the look, as it does on a new copy; the source keeps its own.
+        Assert.Equal(["_BUFFSTATES_NONE"], glassWorn.Keywords.ToArray());
+        Assert.Equal(["BRONZE"], glass.Keywords.ToArray());
+        Assert.All([glassWorn, skinWorn], worn => Assert.NotSame(worn, skin));
+
+        // What a swap handed out may be held still, so the next swap to the same material makes a copy of its own.
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
+        Assert.NotSame(glassWorn, looks.GetBodyMat());
+        Assert.Equal("Glass (Instance)", looks.GetBodyMat()!.Name);
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");

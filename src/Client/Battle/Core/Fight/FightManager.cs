@@ -90,6 +90,8 @@ public sealed partial class FightManager : Component, IService
         foreach (var root in (SceneNode[])[SpawnNode, FxNode, CommonNode, FlowNode, WaitingNode])
             DestroyNow(root);
         SpawnNode = FxNode = CommonNode = FlowNode = WaitingNode = null!;
+        // The fighters made ahead went with their node; listed still, they were held until the manager itself went.
+        fightersMadeAhead.Clear();
         if (ReferenceEquals(instance, this))
             instance = null;
     }

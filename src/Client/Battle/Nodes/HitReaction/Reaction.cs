@@ -12,6 +12,9 @@ static class Reaction
     public const string IsDead = "IsDead";
     public const string IfDieOnLastHit = "IfDieOnLastHit";
 
+    /// <summary>How many parameters a reaction drives, the five above, which a fighter's controller need not declare.</summary>
+    public const int DrivenParameters = 5;
+
     public static Unit Attacker => FightManager.Instance.CurrentRoundAttacker;
 
     public static void LogHit(string text) => ZarnDebug.Log_New(EnDebugType.En_BeHit, text);

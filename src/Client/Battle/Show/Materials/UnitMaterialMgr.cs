@@ -95,6 +95,8 @@ public sealed class UnitMaterialMgr
     {
         // The new model wears its own materials, whatever type the old one had.
         currentType = E_TYPE.NONE;
+        // Made for the renderers of the old model.
+        copiesAhead.Clear();
         Init(m_actor);
         ResetMaterial();
     }
@@ -126,21 +128,75 @@ public sealed class UnitMaterialMgr
     {
         m_actor = null!;
         m_skinmeshRenderer = m_HeadSkinMeshRenderer = m_WeaponSkinMeshRenderer = null;
+        copiesAhead.Clear();
     }
 
     static Material? MaterialOf(Renderer? renderer) => renderer != null ? renderer.Material : null;
 
-    static void SetMat(Renderer? renderer, Material? dest)
+    void SetMat(Renderer? renderer, Material? dest)
     {
-        if (renderer != null && dest != null && !IsCopyNamed(renderer.SharedMaterial?.Name, dest.Name ?? ""))
+        if (renderer == null || dest == null || Renderer.IsCopyNamed(renderer.SharedMaterial?.Name, dest.Name ?? ""))
+            return;
+        if (!WearCopyAhead(renderer, dest))
             renderer.Material = dest;
     }
 
-    // Whether a name is that of a renderer's own copy of the named material, compared in place rather than against a
-    // joined name made at each change of look.
-    static bool IsCopyNamed(string? name, string source) =>
-        name != null && name.Length == source.Length + Renderer.InstanceSuffix.Length
-        && name.StartsWith(source, StringComparison.Ordinal) && name.EndsWith(Renderer.InstanceSuffix, StringComparison.Ordinal);
+    /// <summary>
+    /// Makes ahead, once the fighter is set up, the copy of each base material that a swap to it gives each renderer as
+    /// its own: the deaths of a battle, and the looks back from them, made one in their frames, some hundreds of bytes each.
+    /// Each copy is handed out once, and only by a swap, so that nothing else has ever held it; a later swap to the same
+    /// material makes its copy then, as before.
+    /// </summary>
+    public void CopyBaseMaterialsAhead()
+    {
+        copiesAhead.Clear();
+        if (materialGroup == null)
+            return;
+
+        foreach (var renderer in (ReadOnlySpan<Renderer?>)[m_skinmeshRenderer, m_HeadSkinMeshRenderer, m_WeaponSkinMeshRenderer])
+        {
+            if (renderer == null || renderer.MaterialSlots.Length == 0)
+                continue;
+            // A slot left empty swaps in the normal material, so each material of the group may reach each renderer.
+            foreach (var source in materialGroup.mMatArray)
+            {
+                if (source == null || HasCopyAhead(renderer, source))
+                    continue;
+                var copy = renderer.MakeOwnCopy(source);
+                // A look switches on one keyword beyond the material's own: the plain one, or its effect's.
+                copy.Keywords.MakeRoom(1);
+                copiesAhead.Add(new(renderer, source, copy));
+            }
+        }
+    }
+
+    // The copies made ahead that no swap has taken yet, by renderer and source.
+    readonly List<CopyAhead> copiesAhead = [];
+
+    readonly record struct CopyAhead(Renderer Renderer, Material Source, Material Copy);
+
+    bool HasCopyAhead(Renderer renderer, Material source)
+    {
+        foreach (var copy in copiesAhead)
+        {
+            if (ReferenceEquals(copy.Renderer, renderer) && ReferenceEquals(copy.Source, source))
+                return true;
+        }
+        return false;
+    }
+
+    bool WearCopyAhead(Renderer renderer, Material dest)
+    {
+        for (var i = 0; i < copiesAhead.Count; i++)
+        {
+            var (owner, source, copy) = copiesAhead[i];
+            if (!ReferenceEquals(owner, renderer) || !ReferenceEquals(source, dest))
+                continue;
+            copiesAhead.RemoveAt(i);
+            return renderer.WearOwnCopy(0, copy, dest);
+        }
+        return false;
+    }
 
     static Material MirroredCopy(Material source, Renderer body) => Mirror(NewMirroredCopy(source), body);
 

@@ -31,6 +31,12 @@ public class UnitBaseState(StateType name = StateType.UnitBaseState) : State<Uni
 
     public virtual void OnFixedUpdate() { }
 
+    /// <summary>
+    /// Makes, once the state is in its fighter's machine, what its first entry would otherwise make in a frame of the
+    /// rounds: its task, and the tween that it holds.
+    /// </summary>
+    internal virtual void ReadyAhead() { }
+
     protected void LogState(string text) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, text, unit);
 
     protected void LogState(ref LogLine text) => ZarnDebug.Log_New(EnDebugType.En_CharacterState, ref text, unit);

@@ -60,9 +60,15 @@ public class UnitStateMain : Component
             ];
         stateMachine = new StateMachine<UnitStateMain>(this, shared.Length + own.Length);
         foreach (var state in shared)
-            stateMachine.AddState(state);
+            Add(state);
         foreach (var state in own)
-            stateMachine.AddState(state);
+            Add(state);
+    }
+
+    void Add(UnitBaseState state)
+    {
+        stateMachine.AddState(state);
+        state.ReadyAhead();
     }
 
     protected override void OnFrame() => stateMachine.OnUpdate(Clock.DeltaTime);

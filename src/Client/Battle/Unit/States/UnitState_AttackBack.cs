@@ -33,6 +33,12 @@ public class UnitState_AttackBack : UnitBaseState
         arrive = Arrive;
     }
 
+    internal override void ReadyAhead()
+    {
+        enumerator ??= unit.UnstartedTask();
+        lastMove ??= Tweens.UnstartedTo(readPosition, writePosition);
+    }
+
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);

@@ -17,6 +17,10 @@ public class UnitState_Dead : UnitBaseState
 
     StepTask? deadIEnumerator;
 
+    // The fade's tween, held only to run the next death's fade on it: a fighter that is revived can die again.
+    Tween? fade;
+    static readonly Func<int> fadeStart = () => 0;
+
     // The steps, and the fade's step and end, made with the state rather than at the death: most fighters die in the rounds.
     readonly Action<int> fadeWithPet;
     readonly Action removeWithPet;
@@ -45,6 +49,12 @@ public class UnitState_Dead : UnitBaseState
     }
 
     public static bool ContainsParameter(Animator animator, string name) => animator.Controller?.DeclaresParameter(name) ?? false;
+
+    internal override void ReadyAhead()
+    {
+        deadIEnumerator ??= unit.UnstartedTask();
+        fade ??= Tweens.UnstartedTo(fadeStart, fadeWithPet);
+    }
 
     public override void OnEnter(object? param)
     {
@@ -198,7 +208,7 @@ public class UnitState_Dead : UnitBaseState
         else if (unit.unitMaterialMgr != null)
         {
             unit.SetMaterialType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
-            Tweens.To(() => 0, fadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
+            fade = Tweens.ToAgain(fade, fadeStart, fadeWithPet, Unit.FadeSteps, unit.IsDieShow ? FadeSeconds : QuickFadeSeconds)
                 .SetEase(Ease.InOutSine).SetTarget(unit).OnComplete(removeWithPet);
         }
     }

@@ -9,6 +9,8 @@ public class UnitState_Dot : UnitBaseState
     // Made with the state, as the fighter is set up, not at its first damage over time.
     public UnitState_Dot() : base(StateType.UnitState_Dot) => steps = new(this);
 
+    internal override void ReadyAhead() => enumerator ??= unit.UnstartedTask();
+
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
@@ -32,10 +34,13 @@ public class UnitState_Dot : UnitBaseState
     /// <summary>The damage over time, then idle; one frame later, the end.</summary>
     sealed class DotSteps(UnitState_Dot state) : StateSteps
     {
+        // Made with the steps, rather than at the first damage over time, room for as many as a fighter mostly has.
+        const int FirstDotRoom = 4;
+
         const int First = 0, Last = 1;
 
         // The steps' own, so that an entry within an entry, which takes fresh steps, has a list of its own too.
-        readonly List<SyncDotBuffEffectInfo> dots = [];
+        readonly List<SyncDotBuffEffectInfo> dots = new(FirstDotRoom);
 
         protected override int Next(int from)
         {

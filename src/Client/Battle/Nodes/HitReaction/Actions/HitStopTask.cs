@@ -11,8 +11,12 @@ public abstract class HitStopTask : ActionTask
     protected FreezeType type;
     protected bool IgnoreFreezeMove;
 
-    readonly List<ParticleSystem> particleSystems = [];
-    readonly List<Animator> animators = [];
+    // With room made with the node, which the fighter's copy of the tree makes while the battle loads, rather than at the
+    // first hit-stop of each fighter in the rounds.
+    const int FirstRoom = 4;
+
+    readonly List<ParticleSystem> particleSystems = new(FirstRoom);
+    readonly List<Animator> animators = new(FirstRoom);
 
     protected Queue<PFreeze>? Requests => Blackboard.Get<Queue<PFreeze>>(BoardKeys.FreezeQueue);
 
@@ -43,7 +47,9 @@ public abstract class HitStopTask : ActionTask
 
         if (targets is FreezeType.Animator or FreezeType.All)
         {
-            Reaction.LogHit($"Freeze.SetSpeedAll, speed ={speed}");
+            // A line of the log's own: the hit-stop writes one at every frame that it holds.
+            LogLine line = $"Freeze.SetSpeedAll, speed ={speed}";
+            Reaction.LogHit(ref line);
             Agent.GetComponentsInChildren(animators);
             foreach (var animator in animators)
                 animator.Speed = speed;

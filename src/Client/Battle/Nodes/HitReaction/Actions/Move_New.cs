@@ -101,7 +101,9 @@ public class Move_New : ActionTask
         y += (flight.UpTime - flight.UpTimer) * gravity * Clock.DeltaTime;
         Blackboard.Set(BoardKeys.YMove_Up_Timer, flight.UpTimer + Clock.DeltaTime);
         Model.SetFloat(Reaction.Blend, flight.RiseLeft);
-        Reaction.LogHit($"SetBlend, up!!!!!  Blend={flight.RiseLeft}, yMoveDis={flight.Height}, posY={y}");
+        // Written as a line of the log's own, not as a string: the launch writes one at every frame of its rise.
+        LogLine line = $"SetBlend, up!!!!!  Blend={flight.RiseLeft}, yMoveDis={flight.Height}, posY={y}";
+        Reaction.LogHit(ref line);
         return y;
     }
 
@@ -121,7 +123,8 @@ public class Move_New : ActionTask
 
         var blend = -Maths.Clamp01((MaxPosY - y) / MaxPosY);
         Model.SetFloat(Reaction.Blend, blend);
-        Reaction.LogHit($"SetBlend, down!!!!!  Blend={blend}");
+        LogLine line = $"SetBlend, down!!!!!  Blend={blend}";
+        Reaction.LogHit(ref line);
 
         var fallTime = flight.DownTimer + Clock.DeltaTime;
         Blackboard.Set(BoardKeys.YMove_Down_Timer, fallTime);

@@ -29,7 +29,8 @@ public class PlayAnimation : ActionTask
         var name = (unit.Transform.Position.Y > 0 ? record.FlyAnimationState : record.AnimationState) ?? "";
         ZarnDebug.Info($"PlayAnimation.OnExecute playAnim={name}, Time={Clock.Time}");
         unit.animator.Play(name, isInterrupt: true);
-        Reaction.LogHit($"PlayAnim, animName={name}");
+        LogLine line = $"PlayAnim, animName={name}";
+        Reaction.LogHit(ref line);
         SetBlend();
         Blackboard.Set(BoardKeys.CurrentAnimationState, name);
         EndAction();
