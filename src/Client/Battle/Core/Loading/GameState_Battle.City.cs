@@ -18,7 +18,8 @@ public sealed partial class GameState_Battle
     /// Readies in the city, a step in each frame, what the battle's loader readies for the models of the line-up, which
     /// the city keeps in their pools for the coming battles: the device's code for their materials and their fading look,
     /// and their pictures uploaded. The code that the first battle runs is readied on another core meanwhile. The loader
-    /// does the same again, and finds it done. Stops as soon as the city is left, or a change of scene begins.
+    /// does the same again, and finds it done; and the pictures of the loading window that the Fight button opens are decoded
+    /// again on another core. Stops as soon as the city is left, or a change of scene begins.
     /// </summary>
     internal static IEnumerator ReadyInCity()
     {
@@ -63,6 +64,15 @@ public sealed partial class GameState_Battle
                 yield return null;
             }
         }
+        // The pictures of the loading window that brought the city go a few frames after it has closed; the Fight button's
+        // loading window makes them again, decoded by then on another core.
+        while (LevelSceneMgr.LoadingPicturesPending)
+        {
+            yield return null;
+            if (LeftCity)
+                yield break;
+        }
+        LevelSceneMgr.DecodeLoadingPicturesAhead();
         // The code is readied on another core; the city is readied once that is done too.
         while (battleCode is { IsCompleted: false })
         {
