@@ -26,10 +26,23 @@ static class ReleasedPixels
     static int fullCollections;
     static bool releasedThisFrame;
 
+    /// <summary>Set while the frame loop's collection waits for one that a loader is about to make.</summary>
+    static bool waitsForCollection;
+
     static ReleasedPixels()
     {
         FrameLoop.Add(FramePhase.EndOfFrame, CollectIfDue);
-        FrameLoop.Resetting += () => (bytes, releasedThisFrame) = (0, false);
+        FrameLoop.Resetting += () => (bytes, releasedThisFrame, waitsForCollection) = (0, false, false);
+    }
+
+    /// <summary>
+    /// Has the frame loop leave the pixels let go of to the next full collection, whoever makes it. A loader that uploads
+    /// many pictures meanwhile still collects each time it passes the bound (<see cref="CollectIfHeldTooLong"/>).
+    /// </summary>
+    public static void WaitForNextCollection()
+    {
+        ForgetCollected();
+        waitsForCollection = true;
     }
 
     /// <summary>For the main thread, when a texture has let go of its pixels.</summary>
@@ -49,7 +62,7 @@ static class ReleasedPixels
     static void CollectIfDue()
     {
         ForgetCollected();
-        if (releasedThisFrame || bytes < CollectFrom || IsHeldOff)
+        if (releasedThisFrame || bytes < CollectFrom || IsHeldOff || waitsForCollection)
         {
             releasedThisFrame = false;
             return;
@@ -83,7 +96,7 @@ static class ReleasedPixels
     static void ForgetCollected()
     {
         if (GC.CollectionCount(2) != fullCollections)
-            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+            (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
 
     static void Collect()
@@ -91,6 +104,6 @@ static class ReleasedPixels
         // Compacting moves what survives to the start of its region, so that the rest can be given back.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
-        (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
 }
