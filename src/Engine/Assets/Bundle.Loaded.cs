@@ -117,8 +117,9 @@ public sealed partial class Bundle : IAssetResolver
     /// Starts decoding the pictures among these files on other cores, for assets let go of that are sure to be made again
     /// soon: the asset made next from such a file takes the decoded picture rather than decoding it on its own thread.
     /// </summary>
+    /// <returns>A task that ends once every picture among the files is decoded.</returns>
     /// <remarks>A decoded picture is held, several times the size of its file, until its asset is made.</remarks>
-    public static void DecodeAhead(IEnumerable<PackedFile> files) => PictureDecoding.Start(files);
+    public static Task DecodeAhead(IEnumerable<PackedFile> files) => PictureDecoding.Start(files);
 
     /// <summary>Whether the object is an asset of a loaded bundle or of the built-in resources, and not a copy of one.</summary>
     public static bool Owns(EngineObject asset) => owned.Contains(asset);

@@ -23,10 +23,12 @@ public sealed partial class LevelSceneMgr
     /// sure to come: the next loading window opens in the frame that begins the change, and made them there on the main
     /// thread, a large picture taking some milliseconds. Until that window opens they are held decoded, not in the device.
     /// </summary>
-    internal static void DecodeLoadingPicturesAhead()
+    /// <returns>A task that ends once they are decoded.</returns>
+    internal static Task DecodeLoadingPicturesAhead()
     {
-        Bundle.DecodeAhead(picturesLetGo);
+        var decoding = Bundle.DecodeAhead(picturesLetGo);
         picturesLetGo = [];
+        return decoding;
     }
 
     /// <summary>Has the pictures of the loading window that has just opened let go of once that window has closed.</summary>
