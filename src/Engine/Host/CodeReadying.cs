@@ -108,22 +108,29 @@ public static class CodeReadying
     /// Readies the named members of a class without calling any, as <see cref="PrepareMethodsOf(IEnumerable{Type})"/>
     /// readies whole classes: for a class of which coming frames call only some methods, where readying every one would
     /// hold the memory of those never called. A name is a method's, with all its overloads; a property's or an indexer's,
-    /// with its accessors; or a class's inside this one, readied whole. What the compiler made for a named method goes with
-    /// it: its lambdas, its local functions and the class of its iterator.
+    /// with its accessors; or a class's inside this one, readied whole. What the compiler made for a named method or
+    /// accessor goes with it: its lambdas, its local functions and the class of its iterator.
     /// </summary>
     /// <returns>The names that matched nothing, for a list that has fallen behind the class.</returns>
     public static List<string> PrepareMethodsOf(Type type, IReadOnlyCollection<string> names)
     {
         HashSet<string> unmatched = [.. names];
+        // What the compiler made for a property is named after its accessor ("<get_Count>b__3_0"), not after the property.
+        HashSet<string> wanted =
+        [
+            .. names,
+            .. type.GetProperties(Own).Where(property => names.Contains(property.Name))
+                .SelectMany(property => property.GetAccessors(nonPublic: true)).Select(accessor => accessor.Name),
+        ];
         foreach (var method in type.GetMethods(Own).Cast<MethodBase>().Concat(type.GetConstructors(Own & ~BindingFlags.Static)))
         {
-            if (names.Contains(MemberOf(method)) && IsCallableAsItStands(method) && Prepare(method.MethodHandle))
+            if (wanted.Contains(MemberOf(method)) && IsCallableAsItStands(method) && Prepare(method.MethodHandle))
                 unmatched.Remove(MemberOf(method));
         }
         foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             var member = MadeFor(nested.Name) ?? nested.Name;
-            if (names.Contains(member))
+            if (wanted.Contains(member))
             {
                 PrepareMethodsOf(nested);
                 unmatched.Remove(member);
@@ -135,7 +142,7 @@ public static class CodeReadying
                 var readied = false;
                 foreach (var method in nested.GetMethods(Own))
                 {
-                    if (names.Contains(MemberOf(method)) && IsCallableAsItStands(method))
+                    if (wanted.Contains(MemberOf(method)) && IsCallableAsItStands(method))
                         readied |= Prepare(method.MethodHandle);
                 }
                 foreach (var constructor in readied ? nested.GetConstructors(Own & ~BindingFlags.Static) : [])

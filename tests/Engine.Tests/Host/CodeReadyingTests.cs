@@ -90,12 +90,12 @@ public sealed class CodeReadyingTests : IDisposable
     {
         List<string> unmatched = [];
         await CodeReadying.InBackground(() => unmatched = CodeReadying.PrepareMethodsOf(
-            typeof(PartlyPrepared), ["Twice", "Count", "Adder", "Inside", "Gone"])).WaitAsync(Patience);
+            typeof(PartlyPrepared), ["Twice", "Count", "Adder", "Doubler", "Inside", "Gone"])).WaitAsync(Patience);
 
         var partly = new PartlyPrepared();
         var start = Compiled;
         _ = PartlyPrepared.Twice(2) + PartlyPrepared.Twice(2f) + partly.Count + PartlyPrepared.Adder(1)(1)
-            + PartlyPrepared.Inside.Thrice(1);
+            + PartlyPrepared.Doubler(1) + PartlyPrepared.Inside.Thrice(1);
         var afterNamed = Compiled;
         _ = PartlyPrepared.Unnamed(2) + PartlyPrepared.Subtracter(1)(1);
 
@@ -168,6 +168,17 @@ public sealed class CodeReadyingTests : IDisposable
 
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static Func<int, int> Adder(int step) => number => number + step;
+
+        // A lambda of a property's accessor, which the compiler names after the accessor.
+        public static Func<int, int> Doubler
+        {
+            [MethodImpl(MethodImplOptions.NoInlining)]
+            get
+            {
+                var factor = 2;
+                return number => number * factor;
+            }
+        }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Unnamed(int number) => number - 1;
