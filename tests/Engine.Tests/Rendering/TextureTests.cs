@@ -132,14 +132,15 @@ public sealed class TextureTests : IDisposable
     public void Pixels_left_to_the_next_collection_wait_for_it_and_the_frame_loop_collects_again_after_it()
     {
         Texture2D.LeaveReleasedPixelsToNextCollection();
-        var collections = GC.CollectionCount(2);
+        // The frame loop's own count: the runtime may well collect the large pictures on its own meanwhile.
+        var made = ReleasedPixels.CollectionsMade;
         UploadAndLetGo();
         game.Step(3);
-        Assert.Equal(collections, GC.CollectionCount(2));
+        Assert.Equal(made, ReleasedPixels.CollectionsMade);
 
         // The loader's collection, such as the one that frees the unused assets, ends the wait.
         GC.Collect();
-        collections = GC.CollectionCount(2);
+        var collections = GC.CollectionCount(2);
         UploadAndLetGo();
         game.Step(3);
         Assert.True(GC.CollectionCount(2) > collections);

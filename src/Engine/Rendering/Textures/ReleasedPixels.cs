@@ -24,6 +24,9 @@ static class ReleasedPixels
 
     static long bytes;
     static int fullCollections;
+
+    /// <summary>The full collections made here, told apart from those that the runtime makes on its own.</summary>
+    internal static int CollectionsMade { get; private set; }
     static bool releasedThisFrame;
 
     /// <summary>Set while the frame loop's collection waits for one that a loader is about to make.</summary>
@@ -104,6 +107,7 @@ static class ReleasedPixels
         // Compacting moves what survives to the start of its region, so that the rest can be given back.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
+        CollectionsMade++;
         (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
 }
