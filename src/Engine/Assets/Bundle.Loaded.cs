@@ -100,6 +100,27 @@ public sealed partial class Bundle : IAssetResolver
         }
     });
 
+    /// <summary>
+    /// The files that the loaded bundles and the built-in resources made these assets from, to be handed to
+    /// <see cref="DecodeAhead"/> once the assets are let go of: an asset that no bundle made has none.
+    /// </summary>
+    public static List<PackedFile> FilesOf(IEnumerable<EngineObject> assets)
+    {
+        var wanted = assets.ToHashSet();
+        var bundles = Resources.Opened is { } builtIn ? loaded.Append(builtIn) : loaded;
+        return [.. bundles.SelectMany(bundle => bundle.entries)
+            .Where(entry => entry.Asset is { } asset && wanted.Contains(asset))
+            .Select(entry => entry.File)];
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures among these files on other cores, for assets let go of that are sure to be made again
+    /// soon: the asset made next from such a file takes the decoded picture rather than decoding it on its own thread.
+    /// </summary>
+    /// <returns>A task that ends once every picture among the files is decoded.</returns>
+    /// <remarks>A decoded picture is held, several times the size of its file, until its asset is made.</remarks>
+    public static Task DecodeAhead(IEnumerable<PackedFile> files) => PictureDecoding.Start(files);
+
     /// <summary>Whether the object is an asset of a loaded bundle or of the built-in resources, and not a copy of one.</summary>
     public static bool Owns(EngineObject asset) => owned.Contains(asset);
 

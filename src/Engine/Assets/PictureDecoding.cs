@@ -10,11 +10,17 @@ static class PictureDecoding
 {
     static readonly ConditionalWeakTable<PackedFile, Task<Texture2D?>> started = [];
 
-    /// <summary>Starts decoding each picture among the files.</summary>
-    public static void Start(IEnumerable<PackedFile> files)
+    /// <summary>Starts decoding each picture among the files; the task ends once all are decoded.</summary>
+    public static Task Start(IEnumerable<PackedFile> files)
     {
+        List<Task> decodings = [];
         foreach (var file in files.Where(file => AssetKinds.Of(file.Path).Type == typeof(Texture2D)))
-            started.AddOrUpdate(file, Task.Run(() => Texture2D.Decode(file.Bytes)));
+        {
+            var decoding = Task.Run(() => Texture2D.Decode(file.Bytes));
+            started.AddOrUpdate(file, decoding);
+            decodings.Add(decoding);
+        }
+        return Task.WhenAll(decodings);
     }
 
     /// <summary>The file's picture, or null when it is none; decoded here unless that was started before.</summary>

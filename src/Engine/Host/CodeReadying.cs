@@ -104,6 +104,65 @@ public static class CodeReadying
         return prepared;
     }
 
+    /// <summary>
+    /// Readies the named members of a class without calling any, as <see cref="PrepareMethodsOf(IEnumerable{Type})"/>
+    /// readies whole classes: for a class of which coming frames call only some methods, where readying every one would
+    /// hold the memory of those never called. A name is a method's, with all its overloads; a property's or an indexer's,
+    /// with its accessors; or a class's inside this one, readied whole. What the compiler made for a named method or
+    /// accessor goes with it: its lambdas, its local functions and the class of its iterator.
+    /// </summary>
+    /// <returns>The names that matched nothing, for a list that has fallen behind the class.</returns>
+    public static List<string> PrepareMethodsOf(Type type, IReadOnlyCollection<string> names)
+    {
+        HashSet<string> unmatched = [.. names];
+        // What the compiler made for a property is named after its accessor ("<get_Count>b__3_0"), not after the property.
+        HashSet<string> wanted =
+        [
+            .. names,
+            .. type.GetProperties(Own).Where(property => names.Contains(property.Name))
+                .SelectMany(property => property.GetAccessors(nonPublic: true)).Select(accessor => accessor.Name),
+        ];
+        foreach (var method in type.GetMethods(Own).Cast<MethodBase>().Concat(type.GetConstructors(Own & ~BindingFlags.Static)))
+        {
+            if (wanted.Contains(MemberOf(method)) && IsCallableAsItStands(method) && Prepare(method.MethodHandle))
+                unmatched.Remove(MemberOf(method));
+        }
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var member = MadeFor(nested.Name) ?? nested.Name;
+            if (wanted.Contains(member))
+            {
+                PrepareMethodsOf(nested);
+                unmatched.Remove(member);
+            }
+            else if (nested.Name.StartsWith("<>c", StringComparison.Ordinal) && !nested.IsGenericType)
+            {
+                // The classes of lambdas and of what they capture, shared by all the methods of the class: only the named
+                // methods' lambdas are readied, with the constructor of a class that holds what one of them captures.
+                var readied = false;
+                foreach (var method in nested.GetMethods(Own))
+                {
+                    if (wanted.Contains(MemberOf(method)) && IsCallableAsItStands(method))
+                        readied |= Prepare(method.MethodHandle);
+                }
+                foreach (var constructor in readied ? nested.GetConstructors(Own & ~BindingFlags.Static) : [])
+                    Prepare(constructor.MethodHandle);
+            }
+        }
+        return [.. unmatched];
+    }
+
+    /// <summary>
+    /// The member that a method is, or belongs to: the property of an accessor ("get_Count"), the method that the compiler
+    /// made a lambda or a local function for ("&lt;Load&gt;b__12_0"), or the method itself.
+    /// </summary>
+    static string MemberOf(MethodBase method) => MadeFor(method.Name)
+        ?? (method.IsSpecialName && method.Name.IndexOf('_') is var at and > 0 ? method.Name[(at + 1)..] : method.Name);
+
+    /// <summary>The method that the compiler made this member for, from a name such as "&lt;Load&gt;d__12"; else null.</summary>
+    static string? MadeFor(string name) =>
+        name.StartsWith('<') && name.IndexOf('>') is > 1 and var end ? name[1..end] : null;
+
     const BindingFlags Own =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 

@@ -86,6 +86,26 @@ public sealed class CodeReadyingTests : IDisposable
     }
 
     [Fact]
+    public async Task Preparing_members_by_name_readies_them_with_what_the_compiler_made_for_them_and_leaves_the_rest()
+    {
+        List<string> unmatched = [];
+        await CodeReadying.InBackground(() => unmatched = CodeReadying.PrepareMethodsOf(
+            typeof(PartlyPrepared), ["Twice", "Count", "Adder", "Doubler", "Inside", "Gone"])).WaitAsync(Patience);
+
+        var partly = new PartlyPrepared();
+        var start = Compiled;
+        _ = PartlyPrepared.Twice(2) + PartlyPrepared.Twice(2f) + partly.Count + PartlyPrepared.Adder(1)(1)
+            + PartlyPrepared.Doubler(1) + PartlyPrepared.Inside.Thrice(1);
+        var afterNamed = Compiled;
+        _ = PartlyPrepared.Unnamed(2) + PartlyPrepared.Subtracter(1)(1);
+
+        Assert.Equal(["Gone"], unmatched);
+        Assert.Equal(0, afterNamed - start);
+        // The methods left unnamed, and the lambda of one of them with the class of what it captures.
+        Assert.True(Compiled - afterNamed >= 4, $"{Compiled - afterNamed} compiled");
+    }
+
+    [Fact]
     public void The_engines_own_rehearsal_runs_through()
     {
         // In the game a rehearsal that throws is only a warning, what follows the throw in it is left undone, and it runs
@@ -128,6 +148,43 @@ public sealed class CodeReadyingTests : IDisposable
 
         [DllImport("libc", EntryPoint = "getpid")]
         public static extern int ProcessId();
+
+        public static class Inside
+        {
+            [MethodImpl(MethodImplOptions.NoInlining)]
+            public static int Thrice(int number) => number * 3;
+        }
+    }
+
+    sealed class PartlyPrepared
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Twice(int number) => number * 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static float Twice(float number) => number * 2;
+
+        public int Count { [MethodImpl(MethodImplOptions.NoInlining)] get => 3; }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static Func<int, int> Adder(int step) => number => number + step;
+
+        // A lambda of a property's accessor, which the compiler names after the accessor.
+        public static Func<int, int> Doubler
+        {
+            [MethodImpl(MethodImplOptions.NoInlining)]
+            get
+            {
+                var factor = 2;
+                return number => number * factor;
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Unnamed(int number) => number - 1;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static Func<int, int> Subtracter(int step) => number => number - step;
 
         public static class Inside
         {

@@ -129,6 +129,33 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_left_to_the_next_collection_wait_for_it_and_the_frame_loop_collects_again_after_it()
+    {
+        Texture2D.LeaveReleasedPixelsToNextCollection();
+        // The frame loop's own count: the runtime may well collect the large pictures on its own meanwhile.
+        var made = ReleasedPixels.CollectionsMade;
+        UploadAndLetGo();
+        game.Step(3);
+        Assert.Equal(made, ReleasedPixels.CollectionsMade);
+
+        // The loader's collection, such as the one that frees the unused assets, ends the wait.
+        GC.Collect();
+        var collections = GC.CollectionCount(2);
+        UploadAndLetGo();
+        game.Step(3);
+        Assert.True(GC.CollectionCount(2) > collections);
+
+        static void UploadAndLetGo()
+        {
+            foreach (var picture in Enumerable.Range(0, 2).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }))
+            {
+                picture.TakeChanges();
+                picture.OnUploaded();
+            }
+        }
+    }
+
+    [Fact]
     public void A_font_falls_back_on_the_system_for_Chinese()
     {
         var font = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));

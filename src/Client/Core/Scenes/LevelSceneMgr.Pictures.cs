@@ -7,6 +7,30 @@ public sealed partial class LevelSceneMgr
     /// <summary>Frames after the window has left the stack: its page is destroyed at the end of the frame that closes it.</summary>
     const int FramesBeforeRelease = 2;
 
+    /// <summary>The files of the pictures let go of last, which the next loading window makes again.</summary>
+    static List<PackedFile> picturesLetGo = [];
+
+    internal static IReadOnlyList<PackedFile> PicturesLetGo => picturesLetGo;
+
+    /// <summary>Loading windows that have opened and whose pictures have not been let go of yet.</summary>
+    static int releasesPending;
+
+    /// <summary>Whether a loading window's pictures are still to be let go of, once it has closed.</summary>
+    internal static bool LoadingPicturesPending => releasesPending > 0;
+
+    /// <summary>
+    /// Has the pictures that the last loading window let go of decoded again on other cores, for a change of scene that is
+    /// sure to come: the next loading window opens in the frame that begins the change, and made them there on the main
+    /// thread, a large picture taking some milliseconds. Until that window opens they are held decoded, not in the device.
+    /// </summary>
+    /// <returns>A task that ends once they are decoded.</returns>
+    internal static Task DecodeLoadingPicturesAhead()
+    {
+        var decoding = Bundle.DecodeAhead(picturesLetGo);
+        picturesLetGo = [];
+        return decoding;
+    }
+
     /// <summary>Has the pictures of the loading window that has just opened let go of once that window has closed.</summary>
     static void ReleasePicturesAfterClose(string windowName)
     {
@@ -20,16 +44,26 @@ public sealed partial class LevelSceneMgr
             .Distinct()
             .ToList();
         if (pictures.Count > 0)
+        {
+            releasesPending++;
             GameMgr.Instance.StartTask(ReleaseWhenClosed(window, pictures));
+        }
     }
 
     static IEnumerator ReleaseWhenClosed(UIBase window, List<Texture2D> pictures)
     {
-        while (window != null && UIMgr.Instance.QueueUIOpened.Contains(window))
-            yield return null;
-        for (var frame = 0; frame < FramesBeforeRelease; frame++)
-            yield return null;
-        ReleaseUnshown(pictures);
+        try
+        {
+            while (window != null && UIMgr.Instance.QueueUIOpened.Contains(window))
+                yield return null;
+            for (var frame = 0; frame < FramesBeforeRelease; frame++)
+                yield return null;
+            ReleaseUnshown(pictures);
+        }
+        finally
+        {
+            releasesPending--;
+        }
     }
 
     /// <summary>
@@ -43,10 +77,9 @@ public sealed partial class LevelSceneMgr
             .Select(widget => widget.mainTexture)
             .OfType<Texture2D>()
             .ToHashSet();
-        foreach (var picture in pictures)
-        {
-            if (picture != null && !shown.Contains(picture) && Bundle.Owns(picture))
-                Bundle.UnloadAsset(picture);
-        }
+        var letGo = pictures.Where(picture => picture != null && !shown.Contains(picture) && Bundle.Owns(picture)).ToList();
+        picturesLetGo = Bundle.FilesOf(letGo);
+        foreach (var picture in letGo)
+            Bundle.UnloadAsset(picture);
     }
 }

@@ -93,6 +93,9 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
         BeginChange(loadingWndName);
+        // The loading window's pictures are let go of once uploaded, and the change frees the unused assets a few frames
+        // later with a full collection: a collection of their own in between had paused every change for 7 to 20 ms more.
+        Texture2D.LeaveReleasedPixelsToNextCollection();
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();

@@ -24,12 +24,28 @@ static class ReleasedPixels
 
     static long bytes;
     static int fullCollections;
+
+    /// <summary>The full collections made here, told apart from those that the runtime makes on its own.</summary>
+    internal static int CollectionsMade { get; private set; }
     static bool releasedThisFrame;
+
+    /// <summary>Set while the frame loop's collection waits for one that a loader is about to make.</summary>
+    static bool waitsForCollection;
 
     static ReleasedPixels()
     {
         FrameLoop.Add(FramePhase.EndOfFrame, CollectIfDue);
-        FrameLoop.Resetting += () => (bytes, releasedThisFrame) = (0, false);
+        FrameLoop.Resetting += () => (bytes, releasedThisFrame, waitsForCollection) = (0, false, false);
+    }
+
+    /// <summary>
+    /// Has the frame loop leave the pixels let go of to the next full collection, whoever makes it. A loader that uploads
+    /// many pictures meanwhile still collects each time it passes the bound (<see cref="CollectIfHeldTooLong"/>).
+    /// </summary>
+    public static void WaitForNextCollection()
+    {
+        ForgetCollected();
+        waitsForCollection = true;
     }
 
     /// <summary>For the main thread, when a texture has let go of its pixels.</summary>
@@ -49,7 +65,7 @@ static class ReleasedPixels
     static void CollectIfDue()
     {
         ForgetCollected();
-        if (releasedThisFrame || bytes < CollectFrom || IsHeldOff)
+        if (releasedThisFrame || bytes < CollectFrom || IsHeldOff || waitsForCollection)
         {
             releasedThisFrame = false;
             return;
@@ -83,7 +99,7 @@ static class ReleasedPixels
     static void ForgetCollected()
     {
         if (GC.CollectionCount(2) != fullCollections)
-            (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+            (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
 
     static void Collect()
@@ -91,6 +107,7 @@ static class ReleasedPixels
         // Compacting moves what survives to the start of its region, so that the rest can be given back.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
-        (fullCollections, bytes) = (GC.CollectionCount(2), 0);
+        CollectionsMade++;
+        (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
 }

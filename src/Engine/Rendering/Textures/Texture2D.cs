@@ -126,6 +126,12 @@ public sealed partial class Texture2D : Texture
     /// </summary>
     public static void CollectReleasedPixels() => ReleasedPixels.CollectNow();
 
+    /// <summary>
+    /// For a loader that will soon free the unused assets, whose full collection frees the released pixels too: the
+    /// collection that the frame loop would make for them waits for that one, rather than pausing the loading twice.
+    /// </summary>
+    public static void LeaveReleasedPixelsToNextCollection() => ReleasedPixels.WaitForNextCollection();
+
     public Color32 GetPixel(int x, int y)
     {
         var pixel = PixelAt(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));

@@ -18,11 +18,15 @@ public sealed class LoadingPicturesTests
 
         LevelSceneMgr.ReleaseUnshown([shown, unshown, copy]);
         Assert.Equal((false, true, false), (shown == null, unshown == null, copy == null));
+        Assert.Equal(["Resources/Art/Unshown.png"], LevelSceneMgr.PicturesLetGo.Select(file => file.Path));
         Assert.NotSame(unshown, Resources.Load<Texture2D>("Art/Unshown"));
 
         EngineObject.DestroyNow(widget.Node);
         LevelSceneMgr.ReleaseUnshown([shown!]);
         Assert.True(shown == null);
+        // Decoded again on another core for the next loading window, which takes it from there.
+        LevelSceneMgr.DecodeLoadingPicturesAhead();
+        Assert.Empty(LevelSceneMgr.PicturesLetGo);
         Assert.Equal((4, 2), (Resources.Load<Texture2D>("Art/Shown")!.Width, Resources.Load<Texture2D>("Art/Shown")!.Height));
     }
 }

@@ -17,8 +17,10 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// Readies in the city, a step in each frame, what the battle's loader readies for the models of the line-up, which
     /// the city keeps in their pools for the coming battles: the device's code for their materials and their fading look,
-    /// and their pictures uploaded. The code that the first battle runs is readied on another core meanwhile. The loader
-    /// does the same again, and finds it done. Stops as soon as the city is left, or a change of scene begins.
+    /// and their pictures uploaded. The code that the first battle runs, and the battle window's script calls, are readied on
+    /// other cores meanwhile. The loader does the same again, and finds it done; and the pictures of the loading window that
+    /// the Fight button opens are decoded again on another core. Stops as soon as the city is left, or a change of scene
+    /// begins.
     /// </summary>
     internal static IEnumerator ReadyInCity()
     {
@@ -42,6 +44,9 @@ public sealed partial class GameState_Battle
             if (LeftCity)
                 yield break;
         }
+        // The battle window's script calls, compiled on other cores: begun only by the loader, some were not ready by the
+        // window's first frames, and the main thread compiled them itself.
+        PrepareBattleWindowScripts();
         while (steps.Count > 0)
         {
             yield return null;
@@ -63,8 +68,17 @@ public sealed partial class GameState_Battle
                 yield return null;
             }
         }
-        // The code is readied on another core; the city is readied once that is done too.
-        while (battleCode is { IsCompleted: false })
+        // The pictures of the loading window that brought the city go a few frames after it has closed; the Fight button's
+        // loading window makes them again, decoded by then on another core.
+        while (LevelSceneMgr.LoadingPicturesPending)
+        {
+            yield return null;
+            if (LeftCity)
+                yield break;
+        }
+        var pictures = LevelSceneMgr.DecodeLoadingPicturesAhead();
+        // The code is readied on another core, and the pictures decoded; the city is readied once that is done too.
+        while (battleCode is { IsCompleted: false } || !pictures.IsCompleted)
         {
             yield return null;
             if (LeftCity)

@@ -43,7 +43,7 @@ public sealed partial class GameState_Battle
     /// <summary>What that readying runs on the other core, in order.</summary>
     internal static Action[] BattleCodeRehearsals =>
     [
-        PrepareBattleMethods, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
+        PrepareBattleMethods, PrepareBattleMembers, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
         PrepareFightListeners, RehearseScriptCalls,
     ];
 
@@ -63,7 +63,8 @@ public sealed partial class GameState_Battle
     /// made ready on the main thread at its first call, and those frames used to make ready some hundreds each, with the
     /// types they meet. Only classes of which a battle calls at least half the methods are readied: a readied method that
     /// is never called holds memory all the same, and a class that a battle mostly leaves alone (the fight manager, the
-    /// battle's data, the animator) would cost more of it than its first calls cost time.
+    /// battle's data, the animator) would cost more of it than its first calls cost time. Of such a class only the members
+    /// that the battle calls are readied, by name (<see cref="BattleMembers"/>).
     /// </summary>
     static Type[] BattleClasses =>
     [
@@ -97,6 +98,64 @@ public sealed partial class GameState_Battle
 
     /// <summary>Readies the methods of <see cref="BattleClasses"/> on the loader's other core.</summary>
     static void PrepareBattleMethods() => CodeReadying.PrepareMethodsOf(BattleClasses);
+
+    /// <summary>
+    /// The methods and properties that a battle's loading and opening call of the classes that it mostly leaves alone, by
+    /// their names: those classes are too large to ready whole, and their first calls made some two hundred and fifty of the
+    /// first battle's, on the main thread. Generic methods are left out, having no code until their type is named.
+    /// </summary>
+    internal static (Type Class, string[] Members)[] BattleMembers =>
+    [
+        (typeof(FightManager), [
+            "AddSkillFlowScript", "AnnouncesWaves", "AutoFightConstraintType", "BattleTypeConfig", "Build",
+            "CalFightFlowIds", "ChangeState", "CheckAnimationClip", "CheckMaterial", "ContainsSkillFlowScript",
+            "CopySceneSway", "CreateMask", "CreateSystems", "CurrentRoundAttacker", "CurrentRoundOwner", "CurrentState",
+            "DispatchEvent", "EnablePlayerMeshRenderer", "Enter", "Formation", "GameStates", "GetBeviourTree",
+            "GetCurStateName", "GetSkillFlowScript", "GivePet", "HasOwnScale", "HasPlace", "HasPvPTopBar", "InBattleGameState",
+            "InitUIConf", "InitUIManagers", "IsAutoFight", "IsEnteredByScripts", "IsPvp", "IsStoryPlayer", "IsTeam",
+            "IsTestBattle", "IsUnconstrained", "MakeFighterAhead", "MonsterGroupRow", "NeedSpawnWave", "OnBattleHitProto",
+            "OnBattleProto", "PlaceAt", "Players", "PreloadAvatars", "PrepareHitTree", "PrepareLaterWaveFlows",
+            "ReadWaveCounterSwitch", "SkillFlowScripts", "Spawn", "SpawnGroupOptimized", "SpawnModel",
+            "SpawnPet", "SpawnQiWus", "SpawnSlots", "SpawnVehicles", "SpeedKey", "StartBattle", "TakeBeginData",
+            "TakeFighterMadeAhead", "TakePreparedFlow", "TakePreparedTree", "TakeSlot", "TimeScale", "TryPlayStory",
+            "UpdateTimeScale", "autoFightConfigSystem", "furySystem", "init", "qiWuSystem", "showBattleAssitUI",
+            "showBossEnterUI", "storySystem", "timeScaleType", "uiBattleMgr", "uiBattle_TopBarMgr",
+        ]),
+        (typeof(GameState_Battle), [
+            "AddBuffShowEffects", "AddEffect", "AddFallEffects", "AssetsAreLoading", "BuffWordTemplates", "CreateSceneEffect",
+            "EffectAddress", "EnableBattleCamera", "Enter", "Fight", "FinishCharacters", "FlowsOf", "ForgetCityReadying",
+            "HoldBattleWindowTemplate", "HoldEffectTemplate", "HoldLaterWindowTemplates", "InitFightManager", "Load",
+            "LoadBattleCommonResource", "LoadBattleUISync", "LoadCharacterAsync", "LoadCharactersOverFrames",
+            "LoadCommonClipSync", "LoadCommonEffectSync", "LoadFlowAsync", "LoadFormation01", "LoadUnlessLeft",
+            "LongestAmount", "LongestWord", "MakeFighterAhead", "MakeLaterWavesAhead", "MakeWaitingFightersPoseRoom", "Pool",
+            "PoolEffect", "PoolModel", "PoolOverhead", "PreloadStory", "PreloadTable", "PreloadsAllEffects",
+            "PreloadsAnyEffects", "PrepareBattleWindowPictures", "PrepareBattleWindowScripts", "PrepareDraws",
+            "PrepareEffectDraws", "PrepareFirstFrame", "PrepareHitNumbers", "PreparePicture", "PrepareScreenEffects",
+            "Preloads", "ReadBattleWindowAhead", "ReadLaterWindowsAhead", "ReadSkillEffectsAhead", "ReadyBattleWindow",
+            "ReadyBeforeShown", "ReadyCommonEffectDraws", "ReadyFighterDraws", "ReadyFighterLooks",
+            "ReleaseBattleWindowTemplate", "SceneTable", "ScratchQuad", "Smooth", "SpawnUnitsOverFrames", "SplitPath",
+            "WaitForBattleCodeBeforeShown",
+        ]),
+        (typeof(BattleData), [
+            "AdvanceWaitTimer", "AnnounceTurn", "Append", "CalFightFlowIds", "CalPreloadIds", "CampWaves", "Chain", "ClearAll",
+            "ClearBattleProtos", "ClearShowBuffEffect", "DropHead", "EnemyRoles", "Fight", "FlowIdsOf", "FriendRoles",
+            "GetNextAttacker", "GetRoleData", "HasBothSides", "Head", "Init", "IsHeldForPlayer", "IsLastInfo",
+            "IsOnlyInEnemys", "IsReplaying", "MonstGroup", "OnBattleHitProto", "OnBattleProto", "OnFightBegin", "OnRoundBegin",
+            "ParseCamp", "ParseHeroes", "ProtoPoolClear", "ProtoPoolRelease", "ResetStallWatch", "RolesWithSubstitutes",
+            "RunNotice", "RunRule", "RunWaveBegin", "SpaceOpeningBuffs", "StartBuff_On", "TryCompleteHead", "Update",
+            "WatchForStall", "Waves", "WavesOf", "protocolEvent",
+        ]),
+    ];
+
+    /// <summary>Readies <see cref="BattleMembers"/>; a name that no longer matches is told, as a failing rehearsal is.</summary>
+    static void PrepareBattleMembers()
+    {
+        foreach (var (type, members) in BattleMembers)
+        {
+            if (CodeReadying.PrepareMethodsOf(type, members) is [_, ..] unmatched)
+                Log.Warning($"Readying code: {type.Name} has no member {string.Join(", ", unmatched)}");
+        }
+    }
 
     /// <summary>
     /// Writes, rewrites, finds and reads each kind of value that the hit reaction's boards and the skills' graphs hold, on

@@ -7,13 +7,20 @@ public sealed partial class GameState_Battle
 {
     /// <summary>
     /// The battle window opens and first shows the heroes in the rounds' first frames, through members that no script has used
-    /// before. Their calls are compiled now, on another core: nothing is called, read or written. A member that a later script
-    /// no longer uses costs only its compiling.
+    /// before. Their calls are compiled now, on another core, from the city and again from the loader, which finds them
+    /// done: nothing is called, read or written. A member that a later script no longer uses costs only its compiling.
     /// </summary>
     internal static void PrepareBattleWindowScripts()
     {
         ScriptCallReadying.Run(lua =>
         {
+            // The Fight button's own calls, and the battle window's first look at the fight's modes.
+            lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.IsBattleState), nameof(UIHelper.GetAutoFight));
+            lua.PrepareReads(typeof(LuaNetMgr), isStatic: true, nameof(LuaNetMgr.SendProtocol));
+            lua.PrepareReads(typeof(UIBattleHelper), isStatic: true, nameof(UIBattleHelper.IsBattleFighterTest));
+            lua.PrepareReads(typeof(Preferences), isStatic: true, nameof(Preferences.HasKey));
+            lua.PrepareReads(typeof(FightManager), isStatic: true, nameof(FightManager.Instance));
+            lua.PrepareWrites(typeof(FightManager), nameof(FightManager.IsAutoFight));
             lua.PrepareReads(typeof(UIHelper), isStatic: true, nameof(UIHelper.ShowUnitHUD));
             lua.PrepareReads(typeof(UIMgrHelper), isStatic: true, nameof(UIMgrHelper.OpenWindow));
             lua.PrepareReads(typeof(UIBattleHelper), isStatic: true, nameof(UIBattleHelper.GetFriendEnergyValueMaxCount));
