@@ -499,9 +499,11 @@ int callguard_guarded(lua_State *L) {
  *
  * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
  * with hooks off, and a handler that never returned would hold the thread for good. Where the raise would land in a
- * script's xpcall, its handler is passed by for this raise; where it might, with a function of C between that cannot be
- * told apart from one that made a protected call of its own, the stop is a refused allocation, which Lua raises without
- * any handler, after a full collection of the heap. Anywhere else it is a plain error, which costs no collection.
+ * script's xpcall, its handler is passed by for this raise, through this file's functions and the library's that call
+ * back only by plain calls (`tostring`, `table.sort`, ...); where it might, with a function of C between that cannot be
+ * told apart from one that made a protected call of its own (a member of the engine's that calls back into the scripts,
+ * `load` with a reader), the stop is a refused allocation, which Lua raises without any handler, after a full collection
+ * of the heap. Anywhere else it is a plain error, which costs no collection.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -511,6 +513,13 @@ typedef int (*StopDue)(lua_State *L, const char *place, int refuse);
 static StopDue stopDue;
 /* The base library's own protected calls, taken before any script can replace them. */
 static lua_CFunction libraryPcall, libraryXpcall;
+/* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
+   calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
+   in the script's xpcall below as it would with the function gone. load is not among them: its reader runs inside the
+   parser's protected call. */
+#define MOST_PLAIN_CALLERS 32
+static lua_CFunction plainCallers[MOST_PLAIN_CALLERS];
+static int plainCallerCount;
 
 static const char *const stopText = "not enough memory";
 
@@ -521,9 +530,10 @@ static const char *const engineChunks[] = {
     "values.lua", "[C]", "?",
 };
 /* The deepest frames that the walks to the script's place and to the innermost protected call look at: a look at a frame
-   walks all the frames above it, and a runaway may be a hundred thousand deep. */
+   walks all the frames above it, and a runaway may be a hundred thousand deep. The walk to a protected call 2,000 deep
+   takes a few milliseconds, far deeper than honest recursion goes. */
 #define DEEPEST_LOOK 29
-#define DEEPEST_PROTECTED_LOOK 100
+#define DEEPEST_PROTECTED_LOOK 2000
 
 static int isEngineChunk(const char *source) {
     for (size_t i = 0; i < sizeof engineChunks / sizeof engineChunks[0]; i++)
@@ -551,12 +561,14 @@ static void scriptPlace(lua_State *L, char *place, size_t size) {
     snprintf(place, size, "%s:%d", frame.short_src, frame.currentline);
 }
 
-/* The functions of this file, none of which makes a protected call. */
-static int isOwnFunction(lua_CFunction function) {
+/* The functions of this file and the library's plain callers, none of which makes a protected call. */
+static int makesNoProtectedCall(lua_CFunction function) {
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++)
         if (helpers[i].made == function) return 1;
     for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++)
         if (guards[i].guard == function) return 1;
+    for (int i = 0; i < plainCallerCount; i++)
+        if (plainCallers[i] == function) return 1;
     return 0;
 }
 
@@ -573,7 +585,7 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
-        if (function == NULL || isOwnFunction(function)) continue;
+        if (function == NULL || makesNoProtectedCall(function)) continue;
         if (function == libraryPcall) return PLAIN;
         if (function == libraryXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;
@@ -619,9 +631,18 @@ lua_Hook callguard_stop_hook(StopDue due) {
     return stopHook;
 }
 
-/* protected(pcall, xpcall): the base library's own functions, known to the stop by these. */
+/* protected(pcall, xpcall, ...): the base library's own functions, known to the stop by these, and after them the
+   library's plain callers. */
 int callguard_protected(lua_State *L) {
+    int arguments = lua_gettop(L);
     libraryPcall = lua_tocfunction(L, 1);
     libraryXpcall = lua_tocfunction(L, 2);
+    luaL_argcheck(L, arguments - 2 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 3, "too many plain callers");
+    plainCallerCount = 0;
+    for (int i = 3; i <= arguments; i++) {
+        lua_CFunction function = lua_tocfunction(L, i);
+        luaL_argcheck(L, function != NULL, i, "a library function expected");
+        plainCallers[plainCallerCount++] = function;
+    }
     return 0;
 }

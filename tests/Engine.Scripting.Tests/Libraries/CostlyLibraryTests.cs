@@ -91,6 +91,9 @@ public class CostlyLibraryTests : LuaTest
     [InlineData(TenMillionTables, "Held = nil collectgarbage()", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil coroutine.wrap(function() collectgarbage() end)()", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil xpcall(function() while true do end end, function() while true do end end)", 50, 250)]
+    // Under a script's xpcall with a library function of C between, or deeper than the stop looked for a protected call.
+    [InlineData(TenMillionTables, "Held = nil xpcall(tostring, print, setmetatable({}, { __tostring = function() while true do end end }))", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end f(1500)", 50, 250)]
     [InlineData(ThreeMillionFinalizable, "Held = nil collectgarbage()", 200, 1000)]
     // The engine's message handler ran for the stop with hooks off, and its traceback looked for each of thirty frames'
     // functions among all the globals: about nine seconds.
@@ -117,6 +120,34 @@ public class CostlyLibraryTests : LuaTest
     }
 
     const string Deep = "local function f(n) if n > 0 then f(n - 1) end error('deep') end ";
+
+    // The library's functions that call back into the scripts by plain calls: a stop under one, inside a script's xpcall,
+    // passes its handler by, as with no function between, and the stop reaches the call's end. (It was a refused
+    // allocation, and cost a collection of all the heap.)
+    [Theory]
+    [InlineData("tostring(setmetatable({}, { __tostring = Spin }))")]
+    [InlineData("string.format('%s', setmetatable({}, { __tostring = Spin }))")]
+    [InlineData("for _ in ipairs(setmetatable({}, { __index = Spin })) do end")]
+    [InlineData("for _ in pairs(setmetatable({}, { __pairs = Spin })) do end")]
+    [InlineData("string.gsub('x', 'x', Spin)")]
+    [InlineData("table.sort({ 3, 1, 2 }, Spin)")]
+    [InlineData("table.sort({ Less, Less })")]
+    [InlineData("table.unpack(setmetatable({}, { __index = Spin }), 1, 2)")]
+    [InlineData("table.move(setmetatable({}, { __index = Spin }), 1, 2, 1, {})")]
+    [InlineData("table.concat(setmetatable({}, { __index = Spin, __len = function() return 2 end }))")]
+    [InlineData("math.max(Less, Less)")]
+    [InlineData("os.time(setmetatable({}, { __index = Spin }))")]
+    public void A_stop_under_a_library_function_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call)
+    {
+        Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin })");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString($"xpcall(function() {call} end, function() Handled = true end)"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+    }
 
     // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
     [Theory]
