@@ -5,8 +5,8 @@ local watch, knowProtected = ...
 local error, type, setmetatable, pcall, xpcall = error, type, setmetatable, pcall, xpcall
 local create, resume = coroutine.create, coroutine.resume
 
--- The library's functions of C that call back into the scripts only by plain calls: a comparison, a replacement, a
--- `__tostring`, `__index`, `__lt` or `__pairs`. Each lets what is raised there through to its caller, as the manual has it.
+-- The library's functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a
+-- replacement, a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
 knowProtected(pcall, xpcall, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub, table.concat,
     table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
 
