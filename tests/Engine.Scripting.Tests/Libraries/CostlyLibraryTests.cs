@@ -123,7 +123,7 @@ public class CostlyLibraryTests : LuaTest
 
     // The library's functions that call back into the scripts by plain calls: a stop under one, inside a script's xpcall,
     // passes its handler by, as with no function between, and the stop reaches the call's end. (It was a refused
-    // allocation, and cost a collection of all the heap.)
+    // allocation, and cost a collection of all the heap: the weak table, with the collector stopped, tells whether one ran.)
     [Theory]
     [InlineData("tostring(setmetatable({}, { __tostring = Spin }))")]
     [InlineData("string.format('%s', setmetatable({}, { __tostring = Spin }))")]
@@ -139,7 +139,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("os.time(setmetatable({}, { __index = Spin }))")]
     public void A_stop_under_a_library_function_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call)
     {
-        Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin })");
+        Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin }) "
+            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
 
         var failure = Record.Exception(() => Lua.DoString($"xpcall(function() {call} end, function() Handled = true end)"));
@@ -147,6 +148,7 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
