@@ -478,7 +478,10 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref stoppedCall, number);
         }
 
-        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+        // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
+        // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
+        if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
+            lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>

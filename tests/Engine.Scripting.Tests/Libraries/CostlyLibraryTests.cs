@@ -153,10 +153,12 @@ public class CostlyLibraryTests : LuaTest
 
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
     // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
-    // the call all the same.
+    // the call all the same, from the instruction after the catch.
     [Theory]
     [InlineData("xpcall(load, function() Handled = true end, function() while true do end end)")]
     [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)")]
+    // The call of rawset is the next instruction after the xpcall's: it ran, with the xpcall's false.
+    [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end rawset(_G, 'Went', xpcall(f, print, 2500))")]
     public void A_stop_that_a_script_catches_as_a_refused_allocation_still_ends_the_call_as_stopped(string line)
     {
         Lua.MemoryLimit = 1L << 30;
@@ -168,6 +170,7 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.Null(Lua.DoString<object?>("return Went"));
     }
 
     // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
