@@ -638,11 +638,14 @@ int callguard_protected(lua_State *L) {
     libraryPcall = lua_tocfunction(L, 1);
     libraryXpcall = lua_tocfunction(L, 2);
     luaL_argcheck(L, arguments - 2 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 3, "too many plain callers");
-    plainCallerCount = 0;
+    /* Every state hands over the same functions, while the stops of the states made before may be reading the list on
+       other threads: it is written over in place and never cut short meanwhile. */
+    int count = 0;
     for (int i = 3; i <= arguments; i++) {
         lua_CFunction function = lua_tocfunction(L, i);
         luaL_argcheck(L, function != NULL, i, "a library function expected");
-        plainCallers[plainCallerCount++] = function;
+        plainCallers[count++] = function;
     }
+    plainCallerCount = count;
     return 0;
 }
