@@ -216,4 +216,7 @@ static unsafe class LuaApi
     // Only sets fields of the thread, so that Lua allows it even from another thread or a signal.
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_sethook(nint L, delegate* unmanaged<nint, nint, void> hook, int mask, int count);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_gethook(nint L);
 }

@@ -311,11 +311,147 @@ static int writtenInC(lua_State *L) {
     return 1;
 }
 
+/*
+ * traceback([thread,] [message [, level]]): the traceback of the scripts and of the engine's message handler, with the
+ * library's text to the byte. The library's names each frame's function by looking for it among the fields of every
+ * loaded module, the scripts' globals among them, in C where no hook reaches: two million globals held an error thirty
+ * frames deep for nine seconds. This one reads at most LOOKED_FIELDS fields in all over its frames, and names a frame
+ * whose function it has not found by then as the library names one that it does not find, by its place.
+ */
+#define LOOKED_FIELDS (1 << 17)
+/* The frames shown from the top of the stack and from its bottom, where a traceback leaves out those between. */
+#define FIRST_FRAMES 10
+#define LAST_FRAMES 11
+
+/* Looks for the value at `object` in the table on the top, and in its tables `level` - 1 deep, by their fields named by
+   texts; leaves the path to it on the top where it is found. */
+static int findField(lua_State *L, int object, int level, long *left) {
+    if (level == 0 || !lua_istable(L, -1)) return 0;
+    lua_pushnil(L);
+    for (;;) {
+        if (*left == 0) {
+            lua_pop(L, 1);
+            return 0;
+        }
+        if (!lua_next(L, -2)) return 0;
+        (*left)--;
+        if (lua_type(L, -2) == LUA_TSTRING) {
+            if (lua_rawequal(L, object, -1)) {
+                lua_pop(L, 1);
+                return 1;
+            }
+            if (findField(L, object, level - 1, left)) {
+                lua_remove(L, -2);
+                lua_pushliteral(L, ".");
+                lua_insert(L, -2);
+                lua_concat(L, 3);
+                return 1;
+            }
+        }
+        lua_pop(L, 1);
+    }
+}
+
+/* The frame's function's name among the loaded modules, a global's without its "_G.", pushed where it is found. */
+static int pushLoadedName(lua_State *L, lua_Debug *frame, long *left) {
+    int top = lua_gettop(L);
+    lua_getinfo(L, "f", frame);
+    lua_getfield(L, LUA_REGISTRYINDEX, LUA_LOADED_TABLE);
+    if (!findField(L, top + 1, 2, left)) {
+        lua_settop(L, top);
+        return 0;
+    }
+    if (strncmp(lua_tostring(L, -1), "_G.", 3) == 0) {
+        lua_pushstring(L, lua_tostring(L, -1) + 3);
+        lua_remove(L, -2);
+    }
+    lua_copy(L, -1, top + 1);
+    lua_pop(L, 2);
+    return 1;
+}
+
+static void pushFunctionName(lua_State *L, lua_Debug *frame, long *left) {
+    if (pushLoadedName(L, frame, left)) {
+        lua_pushfstring(L, "function '%s'", lua_tostring(L, -1));
+        lua_remove(L, -2);
+    } else if (*frame->namewhat != '\0') {
+        lua_pushfstring(L, "%s '%s'", frame->namewhat, frame->name);
+    } else if (*frame->what == 'm') {
+        lua_pushliteral(L, "main chunk");
+    } else if (*frame->what != 'C') {
+        lua_pushfstring(L, "function <%s:%d>", frame->short_src, frame->linedefined);
+    } else {
+        lua_pushliteral(L, "?");
+    }
+}
+
+/* The deepest level of the thread's stack, found by doubling and halving, since a look at a level walks those above it. */
+static int deepestLevel(lua_State *L) {
+    lua_Debug frame;
+    int known = 1, past = 1;
+    while (lua_getstack(L, past, &frame)) {
+        known = past;
+        past *= 2;
+    }
+    while (known < past) {
+        int middle = (known + past) / 2;
+        if (lua_getstack(L, middle, &frame)) known = middle + 1;
+        else past = middle;
+    }
+    return past - 1;
+}
+
+/* The traceback of `thread` from `level` on, after the message where there is one, pushed on L. */
+static void pushTraceback(lua_State *L, lua_State *thread, const char *message, int level) {
+    lua_Debug frame;
+    long left = LOOKED_FIELDS;
+    int top = lua_gettop(L);
+    int deepest = deepestLevel(thread);
+    int beforeGap = deepest - level > FIRST_FRAMES + LAST_FRAMES ? FIRST_FRAMES : -1;
+    if (message) lua_pushfstring(L, "%s\n", message);
+    luaL_checkstack(L, 10, NULL);
+    lua_pushliteral(L, "stack traceback:");
+    while (lua_getstack(thread, level++, &frame)) {
+        if (beforeGap-- == 0) {
+            lua_pushliteral(L, "\n\t...");
+            level = deepest - LAST_FRAMES + 1;
+            continue;
+        }
+        lua_getinfo(thread, "Slnt", &frame);
+        lua_pushfstring(L, "\n\t%s:", frame.short_src);
+        if (frame.currentline > 0) lua_pushfstring(L, "%d:", frame.currentline);
+        lua_pushliteral(L, " in ");
+        pushFunctionName(L, &frame, &left);
+        if (frame.istailcall) lua_pushliteral(L, "\n\t(...tail calls...)");
+        lua_concat(L, lua_gettop(L) - top);
+    }
+    lua_concat(L, lua_gettop(L) - top);
+}
+
+/* Its arguments read as the library's: a message that is neither a text, a number nor nil is given back as it is. */
+static int traceback(lua_State *L) {
+    int first = 0;
+    lua_State *thread = L;
+    const char *message;
+    if (lua_isthread(L, 1)) {
+        first = 1;
+        thread = lua_tothread(L, 1);
+    }
+    message = lua_tostring(L, first + 1);
+    if (message == NULL && !lua_isnoneornil(L, first + 1)) {
+        lua_pushvalue(L, first + 1);
+        return 1;
+    }
+    pushTraceback(L, thread, message, (int)luaL_optinteger(L, first + 2, L == thread ? 1 : 0));
+    return 1;
+}
+
 static const struct {
     const char *name;
     lua_CFunction made;
 } helpers[] = {
     { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough }, { "writtenInC", writtenInC },
+    { "traceback", traceback },
 };
 
 static const struct {
@@ -363,9 +499,11 @@ int callguard_guarded(lua_State *L) {
  *
  * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
  * with hooks off, and a handler that never returned would hold the thread for good. Where the raise would land in a
- * script's xpcall, its handler is passed by for this raise; where it might, with a function of C between that cannot be
- * told apart from one that made a protected call of its own, the stop is a refused allocation, which Lua raises without
- * any handler, after a full collection of the heap. Anywhere else it is a plain error, which costs no collection.
+ * script's xpcall, its handler is passed by for this raise, through this file's functions and the library's that call
+ * back only by plain calls (`tostring`, `table.sort`, ...); where it might, with a function of C between that cannot be
+ * told apart from one that made a protected call of its own (a member of the engine's that calls back into the scripts,
+ * `load` with a reader), the stop is a refused allocation, which Lua raises without any handler, after a full collection
+ * of the heap. Anywhere else it is a plain error, which costs no collection.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -375,6 +513,13 @@ typedef int (*StopDue)(lua_State *L, const char *place, int refuse);
 static StopDue stopDue;
 /* The base library's own protected calls, taken before any script can replace them. */
 static lua_CFunction libraryPcall, libraryXpcall;
+/* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
+   calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
+   in the script's xpcall below as it would with the function gone. load is not among them: its reader runs inside the
+   parser's protected call. */
+#define MOST_PLAIN_CALLERS 32
+static lua_CFunction plainCallers[MOST_PLAIN_CALLERS];
+static int plainCallerCount;
 
 static const char *const stopText = "not enough memory";
 
@@ -385,9 +530,10 @@ static const char *const engineChunks[] = {
     "values.lua", "[C]", "?",
 };
 /* The deepest frames that the walks to the script's place and to the innermost protected call look at: a look at a frame
-   walks all the frames above it, and a runaway may be a hundred thousand deep. */
+   walks all the frames above it, and a runaway may be a hundred thousand deep. The walk to a protected call 2,000 deep
+   takes a few milliseconds, far deeper than honest recursion goes. */
 #define DEEPEST_LOOK 29
-#define DEEPEST_PROTECTED_LOOK 100
+#define DEEPEST_PROTECTED_LOOK 2000
 
 static int isEngineChunk(const char *source) {
     for (size_t i = 0; i < sizeof engineChunks / sizeof engineChunks[0]; i++)
@@ -415,12 +561,14 @@ static void scriptPlace(lua_State *L, char *place, size_t size) {
     snprintf(place, size, "%s:%d", frame.short_src, frame.currentline);
 }
 
-/* The functions of this file, none of which makes a protected call. */
-static int isOwnFunction(lua_CFunction function) {
+/* The functions of this file and the library's plain callers, none of which makes a protected call. */
+static int makesNoProtectedCall(lua_CFunction function) {
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++)
         if (helpers[i].made == function) return 1;
     for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++)
         if (guards[i].guard == function) return 1;
+    for (int i = 0; i < plainCallerCount; i++)
+        if (plainCallers[i] == function) return 1;
     return 0;
 }
 
@@ -437,7 +585,7 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
-        if (function == NULL || isOwnFunction(function)) continue;
+        if (function == NULL || makesNoProtectedCall(function)) continue;
         if (function == libraryPcall) return PLAIN;
         if (function == libraryXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;
@@ -483,9 +631,21 @@ lua_Hook callguard_stop_hook(StopDue due) {
     return stopHook;
 }
 
-/* protected(pcall, xpcall): the base library's own functions, known to the stop by these. */
+/* protected(pcall, xpcall, ...): the base library's own functions, known to the stop by these, and after them the
+   library's plain callers. */
 int callguard_protected(lua_State *L) {
+    int arguments = lua_gettop(L);
     libraryPcall = lua_tocfunction(L, 1);
     libraryXpcall = lua_tocfunction(L, 2);
+    luaL_argcheck(L, arguments - 2 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 3, "too many plain callers");
+    /* Every state hands over the same functions, while the stops of the states made before may be reading the list on
+       other threads: it is written over in place and never cut short meanwhile. */
+    int count = 0;
+    for (int i = 3; i <= arguments; i++) {
+        lua_CFunction function = lua_tocfunction(L, i);
+        luaL_argcheck(L, function != NULL, i, "a library function expected");
+        plainCallers[count++] = function;
+    }
+    plainCallerCount = count;
     return 0;
 }

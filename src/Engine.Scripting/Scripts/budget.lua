@@ -5,7 +5,10 @@ local watch, knowProtected = ...
 local error, type, setmetatable, pcall, xpcall = error, type, setmetatable, pcall, xpcall
 local create, resume = coroutine.create, coroutine.resume
 
-knowProtected(pcall, xpcall)
+-- The library's functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a
+-- replacement, a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
+knowProtected(pcall, xpcall, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub, table.concat,
+    table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
 
 -- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.
 local function createWatched(body)

@@ -2,6 +2,7 @@
 -- says of itself, cut to a bounded length, or its type where it says nothing that is a text; a value that takes too long
 -- to say it is stopped with the call it failed in.
 local limit, stopping = ...
+-- The traceback is the engine's own by now (callguard.c): the library's text, with its look-ups of names bounded.
 local traceback, getinfo, tostring, type, pcall, sub, find = debug.traceback, debug.getinfo, tostring, type, pcall, string.sub,
     string.find
 

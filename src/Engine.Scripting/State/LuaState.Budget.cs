@@ -30,6 +30,8 @@ public sealed unsafe partial class LuaState
     const int CountMask = 1 << 3;
     const int InstructionsPerLook = 10_000;
     const int NoStop = int.MaxValue;
+    // The status of a call that failed with an error of the script's.
+    const int StoppedStatus = 2;
     // The calls from managed code that a frame begins after its time is spent before the rest end at their start.
     const int MostLateCalls = 4;
     // The instructions that a read or write of a field that managed code makes once the frame's time is spent may run, far
@@ -239,6 +241,7 @@ public sealed unsafe partial class LuaState
         var newSparedAt = newSpared ? Now : 0;
         var was = EnterScript();
         var heapBefore = UsedBeforeCall();
+        var bottom = lua_gettop(thread) - arguments - 1;
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
         if (held)
@@ -256,6 +259,11 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref renewedDepth, depth - 1);
 
         lastCallStopped = WasStopped && depth >= stopReach;
+        // Mended: a stop raised as a refused allocation can be caught by a script's xpcall or by load's parser, and where the
+        // collection before it outlasted a look of the watchdog's, whose count hook lets one more instruction run, a call
+        // that returned there was told as a success. A call that the stop reached ends as stopped, whatever it returned.
+        if (status == Ok && lastCallStopped)
+            status = FailAsStopped(thread, bottom);
         lastCallCharged = lastCallStopped && depth == chargedDepth;
         lastCallAtFault = lastCallCharged
             && (stopKind == StopKind.Budget || stopOnOwnShare
@@ -265,6 +273,15 @@ public sealed unsafe partial class LuaState
         else if (depth == 1)
             Account();
         return status;
+    }
+
+    /// <summary>Puts the stop's text in the place of what a stopped call returned; gives the status of a failed call.</summary>
+    static int FailAsStopped(nint thread, int bottom)
+    {
+        lua_settop(thread, bottom);
+        fixed (byte* text = "not enough memory"u8)
+            lua_pushlstring(thread, text, 17);
+        return StoppedStatus;
     }
 
     /// <summary>Once the outermost call is over.</summary>
@@ -461,7 +478,10 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref stoppedCall, number);
         }
 
-        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+        // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
+        // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
+        if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
+            lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>

@@ -322,11 +322,24 @@ public sealed unsafe partial class LuaState : IDisposable
 
     int CreateErrorHandler()
     {
+        InstallTraceback();
         Main.Load(EmbeddedChunk("failures.lua"), "failures.lua");
         Main.Push(LuaConst.ErrorTextLimit);
         Main.Push<NativeFunction>(TellStopping);
         ProtectedCall(Main.Thread, 2, 1, 0);
         return luaL_ref(Main.Thread, Registry);
+    }
+
+    /// <summary>
+    /// The traceback of the scripts and of the engine's message handler, which the handler and the scripts' debug library
+    /// take from here: the engine's own (callguard.c), whose look-ups of the frames' names over the loaded modules, and so
+    /// over any number of globals, are bounded.
+    /// </summary>
+    void InstallTraceback()
+    {
+        Main.Load("local guarded = ... debug.traceback = guarded('traceback')"u8, "traceback");
+        lua_pushcclosure(Main.Thread, GuardMaker(), 0);
+        ProtectedCall(Main.Thread, 1, 0, 0);
     }
 
     /// <summary>Cuts an error's text to the length that the log keeps of it.</summary>

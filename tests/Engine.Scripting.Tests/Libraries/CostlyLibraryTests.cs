@@ -91,11 +91,19 @@ public class CostlyLibraryTests : LuaTest
     [InlineData(TenMillionTables, "Held = nil collectgarbage()", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil coroutine.wrap(function() collectgarbage() end)()", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil xpcall(function() while true do end end, function() while true do end end)", 50, 250)]
+    // Under a script's xpcall with a library function of C between, or deeper than the stop looked for a protected call.
+    [InlineData(TenMillionTables, "Held = nil xpcall(tostring, print, setmetatable({}, { __tostring = function() while true do end end }))", 50, 250)]
+    [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end f(1500)", 50, 250)]
     [InlineData(ThreeMillionFinalizable, "Held = nil collectgarbage()", 200, 1000)]
     // The engine's message handler ran for the stop with hooks off, and its traceback looked for each of thirty frames'
     // functions among all the globals: about nine seconds.
     [InlineData(TwoMillionGlobals, "local function f(n) if n > 0 then f(n - 1) end while true do end end f(30)", 50, 250)]
-    public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound)
+    // An ordinary error, and a coroutine's traceback as a task's failure is told, looked the same way for each frame's
+    // function, in the library's traceback, where no hook reaches.
+    [InlineData(TwoMillionGlobals, Deep + "f(30)", 50, 250, "chunk:1: deep\nstack traceback:")]
+    [InlineData(TwoMillionGlobals, Deep + "local co = coroutine.create(f) coroutine.resume(co, 30) error(debug.traceback(co, 'task'), 0)",
+        50, 250, "task\nstack traceback:\n\t[C]: in ")]
+    public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound, string? failed = null)
     {
         Lua.MemoryLimit = 1L << 30;
         Lua.DoString(heap);
@@ -105,7 +113,64 @@ public class CostlyLibraryTests : LuaTest
         var failure = Record.Exception(() => Lua.DoString(line));
 
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(bound));
-        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
+        if (failed == null)
+            Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message);
+        else
+            Assert.StartsWith(failed, Assert.IsType<LuaException>(failure).Message);
+    }
+
+    const string Deep = "local function f(n) if n > 0 then f(n - 1) end error('deep') end ";
+
+    // The library's functions that call back into the scripts by plain calls: a stop under one, inside a script's xpcall,
+    // passes its handler by, as with no function between, and the stop reaches the call's end. (It was a refused
+    // allocation, and cost a collection of all the heap: the weak table, with the collector stopped, tells whether one ran.)
+    [Theory]
+    [InlineData("tostring(setmetatable({}, { __tostring = Spin }))")]
+    [InlineData("string.format('%s', setmetatable({}, { __tostring = Spin }))")]
+    [InlineData("for _ in ipairs(setmetatable({}, { __index = Spin })) do end")]
+    [InlineData("for _ in pairs(setmetatable({}, { __pairs = Spin })) do end")]
+    [InlineData("string.gsub('x', 'x', Spin)")]
+    [InlineData("table.sort({ 3, 1, 2 }, Spin)")]
+    [InlineData("table.sort({ Less, Less })")]
+    [InlineData("table.unpack(setmetatable({}, { __index = Spin }), 1, 2)")]
+    [InlineData("table.move(setmetatable({}, { __index = Spin }), 1, 2, 1, {})")]
+    [InlineData("table.concat(setmetatable({}, { __index = Spin, __len = function() return 2 end }))")]
+    [InlineData("math.max(Less, Less)")]
+    [InlineData("os.time(setmetatable({}, { __index = Spin }))")]
+    public void A_stop_under_a_library_function_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call)
+    {
+        Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin }) "
+            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString($"xpcall(function() {call} end, function() Handled = true end)"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
+    }
+
+    // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
+    // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
+    // the call all the same, from the instruction after the catch.
+    [Theory]
+    [InlineData("xpcall(load, function() Handled = true end, function() while true do end end)")]
+    [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)")]
+    // The call of rawset is the next instruction after the xpcall's: it ran, with the xpcall's false.
+    [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end rawset(_G, 'Went', xpcall(f, print, 2500))")]
+    public void A_stop_that_a_script_catches_as_a_refused_allocation_still_ends_the_call_as_stopped(string line)
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString(TenMillionTables + " Held = nil");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString(line));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.Null(Lua.DoString<object?>("return Went"));
     }
 
     // A script file is parsed as a chunk is: a long one is handed to the parser in pieces, whatever way it is loaded.
@@ -233,6 +298,8 @@ public class CostlyLibraryTests : LuaTest
         Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
         Always = { __lt = function() return true end }
         function contradicting(n) return long(n, function() return setmetatable({}, Always) end) end
+        -- A traceback made inside a coroutine, whose frames are the case's own alone.
+        function inside(f, ...) return select(2, coroutine.resume(coroutine.create(f), ...)) end
         local cases = {
             "string.rep('ab', 3)", "string.rep('ab', 3, ',')", "string.rep('x', 0)", "string.rep('x', -2)",
             "string.rep('abc', 2^20 + 7, '-')", "string.rep('abc', 2^21)", "string.rep(7, 2^21 + 1, 8.5)",
@@ -399,6 +466,19 @@ public class CostlyLibraryTests : LuaTest
             -- A cut function as the comparison of a sort, which the library calls with no name of the script's: its
             -- complaint names it by its library's, on the engine's way and on the library's own.
             "table.sort({ {}, {} }, string.rep)", "table.sort({ {}, {} }, utf8.len)", "table.sort({ 1, 2 }, table.insert)",
+            -- The traceback, the engine's own: frames named by the loaded modules, by the code, by their place; the gap of a
+            -- deep stack, tail calls, another thread's frames, and the arguments as the library reads them.
+            "inside(function() local function f(n) if n == 0 then return debug.traceback('m') end return (f(n - 1)) end return f(3) end)",
+            "inside(function(n) local function f(n) if n == 0 then return debug.traceback('m', 1) end return (f(n - 1)) end return f(n) end, 19)",
+            "inside(function(n) local function f(n) if n == 0 then return debug.traceback('m', 2) end return (f(n - 1)) end return f(n) end, 40)",
+            "inside(function() local function g() return (debug.traceback('t')) end local function f() return g() end return (f()) end)",
+            "inside(function() Named = { go = function() return debug.traceback(5, 1) end } function Top() return (Named.go()) end return (Top()) end)",
+            "inside(function() return select(2, pcall(debug.traceback, 'p')) end)",
+            "(function() local co = coroutine.create(function() local t = nil return t.x end) coroutine.resume(co) return debug.traceback(co, 'dead'), debug.traceback(co, nil, 1) end)()",
+            "(function() local co = coroutine.create(function() coroutine.yield() end) coroutine.resume(co) return debug.traceback(co), debug.traceback(co, 'held', 1) end)()",
+            "debug.traceback(coroutine.create(print), 'new')", "type(debug.traceback({}))", "debug.traceback(true)",
+            "debug.traceback(12, 50)", "debug.traceback(nil, 50)", "debug.traceback('a\0b', 50)", "debug.traceback('x', 'y')",
+            "debug.traceback(coroutine.create(print), 'x', {})",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -420,7 +500,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(561, library.Length);
+        Assert.Equal(577, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
