@@ -76,22 +76,33 @@ public sealed partial class GameState_Battle
             if (LeftCity)
                 yield break;
         }
-        var pictures = LevelSceneMgr.DecodeLoadingPicturesAhead();
+        picturesDecoded = LevelSceneMgr.DecodeLoadingPicturesAhead();
         // The code is readied on another core, and the pictures decoded; the city is readied once that is done too.
-        while (battleCode is { IsCompleted: false } || !pictures.IsCompleted)
+        while (battleCode is { IsCompleted: false } || !picturesDecoded.IsCompleted)
         {
             yield return null;
             if (LeftCity)
-                yield break;
+                break;
         }
-        IsReadiedInCity = true;
+        // The decodings' pixels are the next loading window's, not this field's to keep.
+        picturesDecoded = Task.CompletedTask;
+        IsReadiedInCity = !LeftCity;
     }
+
+    /// <summary>The loading window's pictures being decoded on other cores, once the city has begun them.</summary>
+    static Task picturesDecoded = Task.CompletedTask;
+
+    /// <summary>
+    /// Waits for what the city has begun to ready on other cores. For a host whose frames run faster than the clock: the
+    /// city's readying waits on that work frame after frame, and such a host could run any number of frames first.
+    /// </summary>
+    public static void WaitForWorkOnOtherCores() => Task.WaitAll(battleCode ?? Task.CompletedTask, picturesDecoded);
 
     /// <summary>
     /// Called as the city is left. Left set on the way to the login, it told of a battle readied while the logout had
     /// disposed the kept pools, until the next stay in the city began again.
     /// </summary>
-    internal static void ForgetCityReadying() => IsReadiedInCity = false;
+    internal static void ForgetCityReadying() => (IsReadiedInCity, picturesDecoded) = (false, Task.CompletedTask);
 
     static bool LeftCity => !GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_MainCity);
 
