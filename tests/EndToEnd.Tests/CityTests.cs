@@ -76,7 +76,7 @@ public sealed class CityTests
     public void Each_stay_in_the_city_readies_the_coming_battle_in_its_frames()
     {
         using var battle = new HeadlessBattle(seed: 1);
-        battle.Game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying");
+        battle.Game.WaitForCityReadying("the city's readying");
         // Each rehearsal of the battle's code runs on scratch values of its own, and one that fails is only a warning.
         Assert.DoesNotContain(
             battle.Game.Host.Log, entry => entry.Message.StartsWith("Readying code failed", StringComparison.Ordinal));
@@ -84,7 +84,7 @@ public sealed class CityTests
         Assert.False(GameState_Battle.IsReadiedInCity);
         battle.PlayToResult();
         battle.ReturnToCity();
-        battle.Game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying after the battle");
+        battle.Game.WaitForCityReadying("the city's readying after the battle");
 
         battle.Game.AssertNoFaults();
     }
@@ -94,12 +94,12 @@ public sealed class CityTests
     {
         using var game = new HeadlessGame();
         game.LogIn();
-        game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying");
+        game.WaitForCityReadying("the city's readying");
 
         game.LogOut();
         var atLogin = GameState_Battle.IsReadiedInCity;
         game.LogIn();
-        game.RunUntil(() => GameState_Battle.IsReadiedInCity, "the city's readying after the new login");
+        game.WaitForCityReadying("the city's readying after the new login");
 
         Assert.False(atLogin);
         game.AssertNoFaults();

@@ -142,12 +142,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         game.RunUntil(
             () => UIMgr.Instance.GetPage(nameof(UINetWaitWnd)) != null && !HeadlessGame.Shows(nameof(UINetWaitWnd)),
             "a heartbeat, which leaves the waiting window built and hidden");
-        // The city's readying of the next battle waits on other cores, which these frames, faster than the clock, outrun.
-        game.RunUntil(() =>
-        {
-            GameState_Battle.WaitForWorkOnOtherCores();
-            return GameState_Battle.IsReadiedInCity;
-        }, "the city's readying of the coming battle");
+        game.WaitForCityReadying("the city's readying of the coming battle");
         game.RunUntil(() => StepTask.RunningCount == 0, "the end of every task", limitSeconds: 5);
         game.AssertNoFaults();
         game.Host.ClearLog();

@@ -63,6 +63,16 @@ public sealed class HeadlessGame : IDisposable
             Assert.Fail($"Waited in vain for {what}.\n{string.Join("\n", Faults.Take(20))}\nLast lines:\n{string.Join("\n", Host.Log.TakeLast(15))}");
     }
 
+    /// <summary>
+    /// Runs frames until the city has readied the coming battle. That readying waits on other cores, which these frames,
+    /// faster than the clock, would outrun on a loaded machine: each frame here waits for that work first.
+    /// </summary>
+    public void WaitForCityReadying(string what) => RunUntil(() =>
+    {
+        GameState_Battle.WaitForWorkOnOtherCores();
+        return GameState_Battle.IsReadiedInCity;
+    }, what);
+
     public void WaitFor(string window, float limitSeconds = 60)
     {
         RunUntil(() => Shows(window) && !Shows("LoadingPanelWnd") && !Shows("LoadingScreenFadeWnd"), window, limitSeconds);

@@ -86,6 +86,7 @@ public sealed partial class GameState_Battle
         }
         // The decodings' pixels are the next loading window's, not this field's to keep.
         picturesDecoded = Task.CompletedTask;
+        // A city left meanwhile, even in the slices' frames, which look for no leaving, has been forgotten: it is not readied.
         IsReadiedInCity = !LeftCity;
     }
 
@@ -93,7 +94,8 @@ public sealed partial class GameState_Battle
     static Task picturesDecoded = Task.CompletedTask;
 
     /// <summary>
-    /// Waits for what the city has begun to ready on other cores. For a host whose frames run faster than the clock: the
+    /// Waits for the work on other cores that the city's readying waits on: the battle's code and the loading window's
+    /// pictures (not the script calls, which it does not wait on). For a host whose frames run faster than the clock: the
     /// city's readying waits on that work frame after frame, and such a host could run any number of frames first.
     /// </summary>
     public static void WaitForWorkOnOtherCores() => Task.WaitAll(battleCode ?? Task.CompletedTask, picturesDecoded);
