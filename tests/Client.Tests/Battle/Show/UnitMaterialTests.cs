@@ -192,8 +192,9 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.Equal(facesLeft, readied.Body.SlotProperties(0).Has("_DirLight"));
     }
 
-    static Shader SkinShader(bool lit) =>
-        Shader.Parse($"@shader Skin\n{(lit ? "@property vector _DirLight 1 2 3 0\n" : "")}@fragment\nvoid main() {{}}", "Skin.shader");
+    /// <summary>The fighters' shader, with or without the light that a body facing left has mirrored.</summary>
+    static Shader SkinShader(bool lit) => Shader.Parse(
+        "@shader Skin\n" + (lit ? "@property vector _DirLight 1 2 3 0\n" : "") + "@fragment\nvoid main() {}", "Skin.shader");
 
     static Material Named(Shader shader, string name) => new(shader) { Name = name };
 
