@@ -199,15 +199,16 @@ public sealed class UnitMaterialTests : ShowFixture
     static Material Named(Shader shader, string name) => new(shader) { Name = name };
 
     /// <summary>Gives a model a body that wears the given materials, one a slot, and the group of its base materials.</summary>
-    static (SkinnedMeshRenderer Body, BattleHeroMaterial Group) Dress(SceneNode model, Material[] worn, Material?[] group)
+    static (SkinnedMeshRenderer Body, BattleHeroMaterial Group) Dress(SceneNode model, Material[] worn, Material?[] baseMaterials)
     {
         var body = model.AddComponent<SkinnedMeshRenderer>();
         body.SharedMaterials = worn;
-        var materials = model.AddComponent<BattleHeroMaterial>();
-        materials.mMatArray = group;
-        return (body, materials);
+        var group = model.AddComponent<BattleHeroMaterial>();
+        group.mMatArray = baseMaterials;
+        return (body, group);
     }
 
+    /// <summary>A manager of looks set up for the unit's present model.</summary>
     static UnitMaterialMgr LooksOf(Unit unit)
     {
         var looks = new UnitMaterialMgr();
