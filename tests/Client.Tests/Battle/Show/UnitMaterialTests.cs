@@ -23,7 +23,7 @@ public sealed class UnitMaterialTests : ShowFixture
 
         // The pool hands the same model to a friend.
         Friend.nowAvatar = Enemy.nowAvatar;
-        new UnitMaterialMgr().Init(Friend);
+        LooksOf(Friend);
         Assert.False(body.SlotProperties(0).Has("_DirLight"));
     }
 
@@ -38,7 +38,7 @@ public sealed class UnitMaterialTests : ShowFixture
 
         // Between the fights the pool's next user faced right, and the empty transparent slot was given a material.
         Friend.nowAvatar = Enemy.nowAvatar;
-        new UnitMaterialMgr().Init(Friend);
+        LooksOf(Friend);
         group.mMatArray[1] = Named(shader, "Glass");
         var looks = LooksOf(Enemy);
 
