@@ -5,13 +5,10 @@ public sealed class UnitMaterialTests : ShowFixture
     [Fact]
     public void An_enemy_gets_mirrored_light_swaps_base_materials_and_fades_effects()
     {
-        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
-        Material Named(string name) => new(shader) { Name = name };
-        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterials = [Named("Skin"), Named("Shadow")];
-        Enemy.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [Named("Skin"), null, Named("Ghost")];
-        var looks = new UnitMaterialMgr();
-        looks.Init(Enemy);
+        var shader = SkinShader(lit: true);
+        var (body, _) = Dress(Enemy.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")],
+            [Named(shader, "Skin"), null, Named(shader, "Ghost")]);
+        var looks = LooksOf(Enemy);
         Assert.Equal("Skin_right (Instance)", looks.GetBodyMat()!.Name);
         Assert.Equal(new Vector4(-1, 2, 3, 0), body.SlotProperties(0).GetVector("_DirLight"));
 
@@ -26,27 +23,24 @@ public sealed class UnitMaterialTests : ShowFixture
 
         // The pool hands the same model to a friend.
         Friend.nowAvatar = Enemy.nowAvatar;
-        new UnitMaterialMgr().Init(Friend);
+        LooksOf(Friend);
         Assert.False(body.SlotProperties(0).Has("_DirLight"));
     }
 
     [Fact]
     public void A_pooled_model_that_faces_left_again_keeps_its_mirrored_copies()
     {
-        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
-        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
-        var group = Enemy.nowAvatar.AddComponent<BattleHeroMaterial>();
-        group.mMatArray = [new Material(shader) { Name = "Skin" }, null, new Material(shader) { Name = "Ghost" }];
-        new UnitMaterialMgr().Init(Enemy);
+        var shader = SkinShader(lit: true);
+        var (body, group) = Dress(Enemy.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")],
+            [Named(shader, "Skin"), null, Named(shader, "Ghost")]);
+        LooksOf(Enemy);
         Material?[] first = [.. group.mMatArray];
 
         // Between the fights the pool's next user faced right, and the empty transparent slot was given a material.
         Friend.nowAvatar = Enemy.nowAvatar;
-        new UnitMaterialMgr().Init(Friend);
-        group.mMatArray[1] = new Material(shader) { Name = "Glass" };
-        var looks = new UnitMaterialMgr();
-        looks.Init(Enemy);
+        LooksOf(Friend);
+        group.mMatArray[1] = Named(shader, "Glass");
+        var looks = LooksOf(Enemy);
 
         Assert.Same(first[0], group.mMatArray[0]);
         Assert.Equal(["Skin_right", "Glass_right", "Ghost"], group.mMatArray.Select(material => material?.Name));
@@ -57,17 +51,14 @@ public sealed class UnitMaterialTests : ShowFixture
     [Fact]
     public void Enemies_on_models_that_share_a_material_share_its_mirrored_copy_and_each_is_lit_for_it()
     {
-        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
-        var (skin, shadow) = (new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" });
+        var shader = SkinShader(lit: true);
+        var (skin, shadow) = (Named(shader, "Skin"), Named(shader, "Shadow"));
         (SkinnedMeshRenderer Body, BattleHeroMaterial Group) Wear(SceneNode model)
         {
-            var body = model.AddComponent<SkinnedMeshRenderer>();
-            body.SharedMaterials = [skin, shadow];
-            var group = model.AddComponent<BattleHeroMaterial>();
-            group.mMatArray = [skin, null, null];
+            var worn = Dress(model, [skin, shadow], [skin, null, null]);
             Enemy.nowAvatar = model;
-            new UnitMaterialMgr().Init(Enemy);
-            return (body, group);
+            LooksOf(Enemy);
+            return worn;
         }
 
         var first = Wear(Enemy.nowAvatar!);
@@ -84,15 +75,11 @@ public sealed class UnitMaterialTests : ShowFixture
     [Fact]
     public void The_first_swap_to_each_base_material_wears_a_copy_made_ahead_and_a_later_swap_a_copy_of_its_own()
     {
-        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
-        Material Named(string name) => new(shader) { Name = name };
-        var body = Friend.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterials = [Named("Skin"), Named("Shadow")];
-        var (skin, glass) = (Named("Skin"), Named("Glass"));
+        var shader = SkinShader(lit: false);
+        var (skin, glass) = (Named(shader, "Skin"), Named(shader, "Glass"));
         glass.EnableKeyword("BRONZE");
-        Friend.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [skin, glass, null];
-        var looks = new UnitMaterialMgr();
-        looks.Init(Friend);
+        var (body, _) = Dress(Friend.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")], [skin, glass, null]);
+        var looks = LooksOf(Friend);
         looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_NORMAL);
         looks.CopyBaseMaterialsAhead();
         // A swap gives the copy the source's state as it is at the swap, not as it was when the copy was made.
@@ -121,12 +108,9 @@ public sealed class UnitMaterialTests : ShowFixture
     [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
-        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
-        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
-        Enemy.nowAvatar.AddComponent<BattleHeroMaterial>().mMatArray = [new Material(shader) { Name = "Skin" }];
-        var looks = new UnitMaterialMgr();
-        looks.Init(Enemy);
+        var shader = SkinShader(lit: false);
+        var (body, _) = Dress(Enemy.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")], [Named(shader, "Skin")]);
+        var looks = LooksOf(Enemy);
         var gone = body.MaterialSlots[1]!;
         EngineObject.DestroyNow(gone);
         var keywords = gone.Keywords.ToArray();
@@ -140,14 +124,10 @@ public sealed class UnitMaterialTests : ShowFixture
     [Fact]
     public void The_tint_looks_readied_ahead_are_those_that_a_masks_tint_and_its_end_leave()
     {
-        var shader = Shader.Parse("@shader Skin\n@fragment\nvoid main() {}", "Skin.shader");
-        var body = Enemy.nowAvatar!.AddComponent<SkinnedMeshRenderer>();
+        var shader = SkinShader(lit: false);
+        var (body, group) = Dress(Enemy.nowAvatar!, [Named(shader, "Skin")], [Named(shader, "Skin")]);
         body.SharedMesh = new Mesh(BuiltIn.Mesh("Quad")!);
-        body.SharedMaterials = [new Material(shader) { Name = "Skin" }];
-        var group = Enemy.nowAvatar.AddComponent<BattleHeroMaterial>();
-        group.mMatArray = [new Material(shader) { Name = "Skin" }];
-        var looks = new UnitMaterialMgr();
-        looks.Init(Enemy);
+        var looks = LooksOf(Enemy);
         Enemy.unitMaterialMgr = looks;
         Enemy.SetMaterialColor(0.5f, 0.5f, 0.5f, 1);
         var tinted = looks.GetBodyMat()!.Keywords.ToArray();
@@ -179,19 +159,16 @@ public sealed class UnitMaterialTests : ShowFixture
     [InlineData(false)]
     public void A_model_readied_in_its_pool_is_set_up_with_the_same_values_in_the_room_made_for_them(bool facesLeft)
     {
-        var shader = Shader.Parse("@shader Skin\n@property vector _DirLight 1 2 3 0\n@fragment\nvoid main() {}", "Skin.shader");
+        var shader = SkinShader(lit: true);
         var unit = facesLeft ? Enemy : Friend;
         (SkinnedMeshRenderer Body, PropertyBlock[] Blocks, long TintRoomBytes) SetUp(SceneNode model, bool readied)
         {
-            var body = model.AddComponent<SkinnedMeshRenderer>();
-            body.SharedMaterials = [new Material(shader) { Name = "Skin" }, new Material(shader) { Name = "Shadow" }];
-            model.AddComponent<BattleHeroMaterial>().mMatArray = [new Material(shader) { Name = "Skin" }];
+            var (body, _) = Dress(model, [Named(shader, "Skin"), Named(shader, "Shadow")], [Named(shader, "Skin")]);
             if (readied)
                 UnitMaterialMgr.ReadyWaitingModel(model);
             PropertyBlock[] blocks = readied ? [body.SlotProperties(0), body.SlotProperties(1)] : [];
             unit.nowAvatar = model;
-            unit.unitMaterialMgr = new UnitMaterialMgr();
-            unit.unitMaterialMgr.Init(unit);
+            unit.unitMaterialMgr = LooksOf(unit);
             var before = GC.GetAllocatedBytesForCurrentThread();
             unit.ReadyTintRoom();
             return (body, blocks, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -213,6 +190,30 @@ public sealed class UnitMaterialTests : ShowFixture
             }
         }
         Assert.Equal(facesLeft, readied.Body.SlotProperties(0).Has("_DirLight"));
+    }
+
+    /// <summary>The fighters' shader, with or without the light that a body facing left has mirrored.</summary>
+    static Shader SkinShader(bool lit) => Shader.Parse(
+        "@shader Skin\n" + (lit ? "@property vector _DirLight 1 2 3 0\n" : "") + "@fragment\nvoid main() {}", "Skin.shader");
+
+    static Material Named(Shader shader, string name) => new(shader) { Name = name };
+
+    /// <summary>Gives a model a body that wears the given materials, one a slot, and the group of its base materials.</summary>
+    static (SkinnedMeshRenderer Body, BattleHeroMaterial Group) Dress(SceneNode model, Material[] worn, Material?[] baseMaterials)
+    {
+        var body = model.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterials = worn;
+        var group = model.AddComponent<BattleHeroMaterial>();
+        group.mMatArray = baseMaterials;
+        return (body, group);
+    }
+
+    /// <summary>A manager of looks set up for the unit's present model.</summary>
+    static UnitMaterialMgr LooksOf(Unit unit)
+    {
+        var looks = new UnitMaterialMgr();
+        looks.Init(unit);
+        return looks;
     }
 
     static string Sorted(IEnumerable<string> keywords) => string.Join(" ", keywords.Order(StringComparer.Ordinal));
