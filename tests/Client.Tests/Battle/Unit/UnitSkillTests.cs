@@ -73,6 +73,38 @@ public class UnitSkillTests : UnitTestBase
     }
 
     [Fact]
+    public void Replayed_skills_share_their_record_and_fill_the_target_list_of_the_skill_before_last_afresh()
+    {
+        const uint Second = 12;
+        Start(null, Fighter(TestBattle.Enemy), Fighter(Second));
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        var uses = new List<(SkillInfo Skill, List<Unit> Targets)>();
+        foreach (var target in (uint[])[TestBattle.Enemy, Second, Second, TestBattle.Enemy])
+        {
+            Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(target, 1, 99))));
+            Game.Step(2);
+            var board = Friend.lastFlow!.Blackboard;
+            uses.Add((board.Get<SkillInfo>(Unit.BoardFlowSkillInfo)!, board.Get<List<Unit>>(Unit.FlowSkillParam_AttackTargets)!));
+            Assert.Same(Friend.AttackTargetUnits, uses[^1].Targets);
+            Assert.Equal([battle.Unit(target)], uses[^1].Targets);
+            // The skill before keeps its own targets while this one runs.
+            if (uses.Count > 1)
+                Assert.NotSame(uses[^2].Targets, uses[^1].Targets);
+            Friend.StandDown();
+            Game.Step(2);
+        }
+
+        // What a new record of the use would hold.
+        var skill = uses[0].Skill;
+        Assert.All(uses, use => Assert.Same(skill, use.Skill));
+        Assert.Equal(
+            (release, SkillReleaseModeEnum.SyncAttack, Friend.roleData, false, (SkillFlow?)null),
+            (skill.pReleaseInfo, skill.pFlowInfo.SkillMode, skill.roleData, skill.IsUseBossFlow, skill.flowConfig));
+        Assert.Same(uses[0].Targets, uses[2].Targets);
+        Assert.Same(uses[1].Targets, uses[3].Targets);
+    }
+
+    [Fact]
     public void A_skill_waits_twenty_seconds_for_another_that_is_running()
     {
         Start();
