@@ -116,7 +116,8 @@ public partial class Unit
     }
 
     // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time.
-    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables);
+    void SchedulePublicVariables() =>
+        CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables, nameof(AddPublicVariables));
 
     public bool PlayFlow(SkillInfo skill, int index)
     {
@@ -188,17 +189,24 @@ public partial class Unit
 
     // What every skill's start writes, made with the controller, so that the first skill of each flow only gives them their
     // values: made there, they came at the first start of each of a battle's flows, most of them in its rounds. Those that
-    // the board holds already, the graph's own or a prepared copy's, are left as they are; so are the targets and the mark
-    // of a continued skill, whose absence the flows read.
+    // the board holds already, the graph's own or a prepared copy's, are left as they are. The targets are made empty,
+    // which every reader of the board takes as it takes their absence, and a start without targets still removes them; the
+    // mark of a continued skill is left out, as the first node that reads it removes it and tells its absence apart. The
+    // public variables are made at 0 as well, which their delayed reset gives them again: made there, they came with the
+    // first reset of each fighter's flows, in the frames after the spawn of a later wave.
     static void DeclareSkillVariables(Blackboard board)
     {
         Declare<SkillFlowInfo>(board, FlowSkillParam);
         Declare<New_Skill>(board, FlowSkillConfigParam);
         Declare<int>(board, FlowSkillIndex);
         Declare<SkillInfo>(board, BoardFlowSkillInfo);
+        Declare<Unit>(board, FlowSkillParam_MainTarget);
+        Declare<List<Unit>>(board, FlowSkillParam_AttackTargets);
         Declare<int>(board, HitTargetIndex);
         Declare<int>(board, IncreaseHit);
         Declare<float>(board, FlowSkillParam_PlaySpeed);
+        foreach (var name in BattleProperty.PublicVariableArray)
+            Declare<int>(board, name);
 
         static void Declare<T>(Blackboard board, string name)
         {
