@@ -115,12 +115,29 @@ end
 
 -- Shows a text on one of the banners, which fade by themselves.
 function Battle:Flash(banner, text)
-    self:SetText(banner .. "/Label", text)
-    self:SetShown(banner, true)
-    for _, tweener in pairs(self:Find(banner):GetComponentsInChildren(Engine.UITweener, true)) do
+    local shown = self:Banner(banner)
+    shown.label.text = text
+    shown.node:SetActive(true)
+    for _, tweener in ipairs(shown.tweeners) do
         tweener:ResetToBeginning()
         tweener:PlayForward()
     end
+end
+
+-- A banner's label, node and fades, looked up at its first showing: each skill shows one, and a lookup made an array of
+-- the fades every time.
+function Battle:Banner(banner)
+    self.banners = self.banners or {}
+    local found = self.banners[banner]
+    if not found then
+        local node = self:Find(banner)
+        found = { label = self:Component(Engine.UILabel, banner .. "/Label"), node = node.Node, tweeners = {} }
+        for _, tweener in pairs(node:GetComponentsInChildren(Engine.UITweener, true)) do
+            table.insert(found.tweeners, tweener)
+        end
+        self.banners[banner] = found
+    end
+    return found
 end
 
 -- What the client tells the window. Each notice is a list of values; docs/battle-presentation.md has their order.
