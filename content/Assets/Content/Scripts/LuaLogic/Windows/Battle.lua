@@ -12,6 +12,8 @@ local SIDES = { [FRIEND] = "Top/Friend/", [ENEMY] = "Top/Enemy/" }
 -- The share of a full bar by which lost health fades in a second.
 local DRAIN_RATE = 0.08
 
+local NO_BREAK_SPACE = "\u{A0}"
+
 local HERO_COUNT = 6
 local HERO_REFRESH_SECONDS = 0.2
 
@@ -50,7 +52,9 @@ function Battle:Start()
         -- A buff that comes of a skill reports it again, without a camp.
         if camp and skillTitles[skillId] then
             print("Skill " .. skillId .. " begins")
-            self:Flash(SIDES[camp - 1] .. "Skill", Text(skillTitles[skillId]))
+            -- With the no-break spaces that the label shows in place of spaces, the label keeps the title as it was
+            -- read; with spaces it made a copy of it at each skill.
+            self:Flash(SIDES[camp - 1] .. "Skill", (Text(skillTitles[skillId]):gsub(" ", NO_BREAK_SPACE)))
         end
     end)
 end
