@@ -79,6 +79,12 @@ public sealed class Blackboard
         return true;
     }
 
+    /// <summary>
+    /// Makes the variable that the next addition of that name and type takes, without adding it, as a removal leaves the
+    /// removed one: for a variable whose absence is read until it is first added.
+    /// </summary>
+    public void SetAside<T>(string name) => (spare, spareName) = (new Variable<T>(), name);
+
     /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>
     public void EnsureCapacity(int count) => variables.EnsureCapacity(count);
 

@@ -184,7 +184,7 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
     }
 
     [Fact]
-    public void A_variable_removed_and_added_again_is_made_once_and_starts_as_a_new_one()
+    public void A_variable_removed_or_set_aside_and_then_added_is_made_once_and_starts_as_a_new_one()
     {
         var board = new Blackboard();
         var target = new object();
@@ -199,6 +199,14 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(mark, board.Find<bool>("mark"));
         Assert.True(mark.Value);
+
+        // One set aside is absent until its first addition, which makes nothing.
+        board.SetAside<int>("count");
+        Assert.False(board.Contains("count"));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        board.Renew("count", 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, board.Get<int>("count"));
 
         // Another name or type gets a variable of its own; the removed one keeps nothing of what it held.
         var held = board.Find<object>("target")!;

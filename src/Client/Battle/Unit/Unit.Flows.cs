@@ -191,11 +191,14 @@ public partial class Unit
     // values: made there, they came at the first start of each of a battle's flows, most of them in its rounds. Those that
     // the board holds already, the graph's own or a prepared copy's, are left as they are. The targets are made empty,
     // which every reader of the board takes as it takes their absence, and a start without targets still removes them; the
-    // mark of a continued skill is left out, as the first node that reads it removes it and tells its absence apart. The
-    // public variables are made at 0 as well, which their delayed reset gives them again: made there, they came with the
-    // first reset of each fighter's flows, in the frames after the spawn of a later wave.
+    // mark of a continued skill is only set aside for the first start to take, as the first node that reads it removes it
+    // and tells its absence apart, and a flow started outside a skill has none. The public variables are made at 0 as well,
+    // which their delayed reset gives them again: made there, they came with the first reset of each fighter's flows, in
+    // the frames after the spawn of a later wave.
     static void DeclareSkillVariables(Blackboard board)
     {
+        if (!board.Contains(FlowSkillParam_IsSkillContinuity))
+            board.SetAside<bool>(FlowSkillParam_IsSkillContinuity);
         Declare<SkillFlowInfo>(board, FlowSkillParam);
         Declare<New_Skill>(board, FlowSkillConfigParam);
         Declare<int>(board, FlowSkillIndex);
