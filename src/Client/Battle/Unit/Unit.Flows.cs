@@ -95,7 +95,8 @@ public partial class Unit
 
     public void AddPublicVariables()
     {
-        foreach (var controller in SkillFlows.Values)
+        // By its pairs: the first look at the dictionary's values made their collection, at each fighter's first reset.
+        foreach (var (_, controller) in SkillFlows)
         {
             // Given 0 again where they are there already, as nothing but the board holds its variables; each of them was
             // made anew at every fighter's spawn and every buff's flow.
