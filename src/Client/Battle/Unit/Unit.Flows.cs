@@ -193,9 +193,7 @@ public partial class Unit
     // the board holds already, the graph's own or a prepared copy's, are left as they are. The targets are made empty,
     // which every reader of the board takes as it takes their absence, and a start without targets still removes them; the
     // mark of a continued skill is only set aside for the first start to take, as the first node that reads it removes it
-    // and tells its absence apart, and a flow started outside a skill has none. The public variables are made at 0 as well,
-    // which their delayed reset gives them again: made there, they came with the first reset of each fighter's flows, in
-    // the frames after the spawn of a later wave.
+    // and tells its absence apart, and a flow started outside a skill has none.
     static void DeclareSkillVariables(Blackboard board)
     {
         if (!board.Contains(FlowSkillParam_IsSkillContinuity))
@@ -209,8 +207,6 @@ public partial class Unit
         Declare<int>(board, HitTargetIndex);
         Declare<int>(board, IncreaseHit);
         Declare<float>(board, FlowSkillParam_PlaySpeed);
-        foreach (var name in BattleProperty.PublicVariableArray)
-            Declare<int>(board, name);
 
         static void Declare<T>(Blackboard board, string name)
         {

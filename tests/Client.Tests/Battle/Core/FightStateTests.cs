@@ -365,9 +365,6 @@ public class FightStateTests
         Assert.Equal([21u, 22u], ahead.Select(unit => unit.PVPId));
         var built = ahead.Select(BuiltParts).ToArray();
         Assert.All(built, parts => Assert.Contains(parts, part => part is FlowScriptController));
-        const int Marked = 5;
-        foreach (var flow in ahead.SelectMany(unit => unit.SkillFlows.Values))
-            flow.Blackboard.Set(BattleProperty.PublicVariableArray[0], Marked);
 
         battle.Game.Step(30);
         Assert.All(ahead, unit =>
@@ -379,8 +376,8 @@ public class FightStateTests
             Assert.Null(UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID));
             Assert.Null(unit.CurrentState);
             Assert.Empty(unit.buffList);
-            // The public variables are reset by a timer, which starts at the spawn.
-            Assert.All(unit.SkillFlows.Values, flow => Assert.Equal(Marked, PublicVariable(flow)));
+            // The public variables come by a timer, which starts at the spawn.
+            Assert.DoesNotContain(unit.SkillFlows.Values, HasPublicVariables);
         });
 
         battle.Play(NextWave());
@@ -400,15 +397,15 @@ public class FightStateTests
             Assert.NotNull(unit.PlayerHud);
             Assert.NotNull(UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID));
             Assert.Equal(FullHp, unit.battleProperty.GetHp());
-            Assert.All(unit.SkillFlows.Values, flow => Assert.Equal(0, PublicVariable(flow)));
+            Assert.All(unit.SkillFlows.Values, flow => Assert.True(HasPublicVariables(flow)));
         });
         battle.Game.AssertNoErrors();
 
         static object?[] BuiltParts(Unit unit) =>
             [unit.unitStateMain.stateMachine, unit.behaviourTreeOwner, unit.unitMaterialMgr, .. unit.SkillFlows.Values];
 
-        static int PublicVariable(FlowScriptController flow) =>
-            flow.Blackboard.Get(BattleProperty.PublicVariableArray[0], -1);
+        static bool HasPublicVariables(FlowScriptController flow) =>
+            BattleProperty.PublicVariableArray.All(flow.Blackboard.Contains);
     }
 
     static FlowScript SkillScript(FightManager fight)

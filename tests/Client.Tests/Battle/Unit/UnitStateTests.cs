@@ -111,7 +111,6 @@ public class UnitStateTests : UnitTestBase
         [
             Unit.FlowSkillParam, Unit.FlowSkillConfigParam, Unit.FlowSkillIndex, Unit.BoardFlowSkillInfo, Unit.HitTargetIndex,
             Unit.IncreaseHit, Unit.FlowSkillParam_PlaySpeed, Unit.FlowSkillParam_MainTarget, Unit.FlowSkillParam_AttackTargets,
-            .. BattleProperty.PublicVariableArray,
         ];
         var madeForHits = hitKeys.Select(hitBoard.Find).ToArray();
         var madeForSkills = skillKeys.Select(skillBoard.Find).ToArray();
