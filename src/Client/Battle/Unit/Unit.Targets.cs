@@ -13,7 +13,7 @@ public partial class Unit
 
     int _SelectSkillId = NoSkill;
 
-    public List<Unit> AttackTargetUnits { get; set; } = new(LevelFormationManager.SlotCount);
+    public List<Unit> AttackTargetUnits { get; set; } = [];
 
     /// <summary>The first target that the server named.</summary>
     public Unit? MainTarget { get; set; }
@@ -84,19 +84,13 @@ public partial class Unit
         return false;
     }
 
-    // The list that the next skill fills, which the skill before the running one had. The boards of a skill's flows and the
-    // fighter hold its list while it runs, and the skill that follows it on this fighter starts only once it has ended, so
-    // a list is filled again two skills later, when only the boards of flows that have stopped still hold it; those are
-    // written again as they start. Made with the fighter, with room for a whole side, where each skill had made a list in
-    // the rounds.
-    List<Unit> spareTargets = new(LevelFormationManager.SlotCount);
-
     List<Unit> CollectTargets(SkillReleaseModeEnum mode, Cmd_Notify_Battle_Use_Skill? message, Unit? mainTarget)
     {
         // By index: the enumerator of a message's repeated field is an object of its own.
         var named = message?.Targets;
-        // A manual use only asks the server, and leaves the running skill's lists alone.
-        var targets = mode == SkillReleaseModeEnum.Manual ? new List<Unit>(named?.Count ?? 0) : TakeSpareTargets();
+        // A new list for each skill, as the boards of its flows keep it. A skill that its flow does not aim takes only the
+        // targets named, and its list has room for those alone rather than for four.
+        var targets = new List<Unit>(mode == SkillReleaseModeEnum.FlowAttack ? 0 : named?.Count ?? 0);
         for (var i = 0; i < (named?.Count ?? 0); i++)
         {
             if (PlayerManager.Instance.GetUnitById((uint)named![i].TargetObjid, Camp.Null, false, true) is var unit && unit != null)
@@ -118,18 +112,5 @@ public partial class Unit
             if (unit != null && !targets.Contains(unit))
                 targets.Add(unit);
         }
-    }
-
-    /// <summary>The spare list, empty, as a new one; the running skill's list becomes the spare in its place.</summary>
-    List<Unit> TakeSpareTargets()
-    {
-        var targets = spareTargets;
-        // Should the fighter hold the spare itself, it keeps it, and this skill takes a new one.
-        if (ReferenceEquals(targets, AttackTargetUnits))
-            targets = new List<Unit>();
-        else
-            spareTargets = AttackTargetUnits;
-        targets.Clear();
-        return targets;
     }
 }

@@ -73,13 +73,14 @@ public class UnitSkillTests : UnitTestBase
     }
 
     [Fact]
-    public void Replayed_skills_share_their_record_and_fill_the_target_list_of_the_skill_before_last_afresh()
+    public void Replayed_skills_share_their_record_and_each_keeps_a_target_list_of_its_own()
     {
         const uint Second = 12;
         Start(null, Fighter(TestBattle.Enemy), Fighter(Second));
         var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
         var uses = new List<(SkillInfo Skill, List<Unit> Targets)>();
-        foreach (var target in (uint[])[TestBattle.Enemy, Second, Second, TestBattle.Enemy])
+        uint[] aimedAt = [TestBattle.Enemy, Second, Second, TestBattle.Enemy];
+        foreach (var target in aimedAt)
         {
             Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(target, 1, 99))));
             Game.Step(2);
@@ -87,9 +88,6 @@ public class UnitSkillTests : UnitTestBase
             uses.Add((board.Get<SkillInfo>(Unit.BoardFlowSkillInfo)!, board.Get<List<Unit>>(Unit.FlowSkillParam_AttackTargets)!));
             Assert.Same(Friend.AttackTargetUnits, uses[^1].Targets);
             Assert.Equal([battle.Unit(target)], uses[^1].Targets);
-            // The skill before keeps its own targets while this one runs.
-            if (uses.Count > 1)
-                Assert.NotSame(uses[^2].Targets, uses[^1].Targets);
             Friend.StandDown();
             Game.Step(2);
         }
@@ -100,8 +98,9 @@ public class UnitSkillTests : UnitTestBase
         Assert.Equal(
             (release, SkillReleaseModeEnum.SyncAttack, Friend.roleData, false, (SkillFlow?)null),
             (skill.pReleaseInfo, skill.pFlowInfo.SkillMode, skill.roleData, skill.IsUseBossFlow, skill.flowConfig));
-        Assert.Same(uses[0].Targets, uses[2].Targets);
-        Assert.Same(uses[1].Targets, uses[3].Targets);
+        // The boards of an earlier skill's flows may still hold its list: no later skill fills it again.
+        Assert.Equal(uses.Count, uses.Select(use => use.Targets).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(aimedAt.Select(battle.Unit), uses.Select(use => Assert.Single(use.Targets)));
     }
 
     [Fact]
