@@ -5,6 +5,12 @@ public sealed class Blackboard
 {
     Dictionary<string, Variable> variables = [];
 
+    // The variable that the last removal took off, which the next addition of its name and type takes back rather than
+    // making one: a mark that the first node to read it removes was made anew at each start of its graph. Nothing but the
+    // board holds its variables; the spare keeps no value.
+    string? spareName;
+    Variable? spare;
+
     public bool Contains(string name) => variables.ContainsKey(name);
 
     public Variable? Find(string name) => variables.GetValueOrDefault(name);
@@ -39,10 +45,15 @@ public sealed class Blackboard
         }
     }
 
-    /// <summary>Adds a new variable, in place of any other of that name.</summary>
+    /// <summary>Adds a variable, in place of any other of that name.</summary>
     public Variable<T> Add<T>(string name, T? value)
     {
-        var variable = new Variable<T> { Value = value };
+        Variable<T> variable;
+        if (spare is Variable<T> kept && spareName == name)
+            (variable, spare, spareName) = (kept, null, null);
+        else
+            variable = new Variable<T>();
+        variable.Value = value;
         variables[name] = variable;
         return variable;
     }
@@ -59,7 +70,20 @@ public sealed class Blackboard
             Add(name, value);
     }
 
-    public bool Remove(string name) => variables.Remove(name);
+    public bool Remove(string name)
+    {
+        if (!variables.Remove(name, out var removed))
+            return false;
+        removed.Forget();
+        (spare, spareName) = (removed, name);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the variable that the next addition of that name and type takes, without adding it, as a removal leaves the
+    /// removed one: for a variable whose absence is read until it is first added.
+    /// </summary>
+    public void SetAside<T>(string name) => (spare, spareName) = (new Variable<T>(), name);
 
     /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>
     public void EnsureCapacity(int count) => variables.EnsureCapacity(count);

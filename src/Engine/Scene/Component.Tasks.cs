@@ -83,12 +83,14 @@ public abstract partial class Component
 
     /// <summary>
     /// Calls <paramref name="action"/> after scaled seconds, even if the node is inactive by then, but not once destroyed.
+    /// The task is named <paramref name="name"/>, or after the action's method without one.
     /// </summary>
-    public StepTask CallAfter(float seconds, Action action)
+    public StepTask CallAfter(float seconds, Action action, string? name = null)
     {
         // Once an earlier call has ended, the task alone is new (and the wait, when the earlier one waited another time):
         // its steps are taken back once it lets go of them, where a closure, an iterator and a wait were made at each call.
-        var call = new StepTask(DueCall.Take(seconds, action), action.Method.Name, this);
+        // A name given spares the first look at a delegate's method, which makes objects of its own.
+        var call = new StepTask(DueCall.Take(seconds, action), name ?? action.Method.Name, this);
         TaskRunner.Launch(call);
         return call;
     }

@@ -7,12 +7,17 @@ public sealed partial class SceneNode
     public static SceneNode? Find(string path)
     {
         var rootsOnly = path.StartsWith('/');
-        var names = path.Trim('/').Split('/', 2);
+        // The first name is compared in place, and only a path of several names makes a text of the rest: battles look a
+        // node up by its name alone while they play, and an array of the names was made at each.
+        var names = path.AsSpan().Trim('/');
+        var slash = names.IndexOf('/');
+        var first = slash < 0 ? names : names[..slash];
+        var rest = slash < 0 ? null : names[(slash + 1)..].ToString();
         using var roots = Scratch<Transform>.Rent();
         Scenes.AppendAllRoots(roots.Items);
         foreach (var root in roots.Items)
         {
-            if (root.Node.ActiveInHierarchy && FindFrom(root, names, rootsOnly) is { } found)
+            if (root.Node.ActiveInHierarchy && FindFrom(root, first, rest, rootsOnly) is { } found)
                 return found;
         }
         return null;
@@ -20,10 +25,10 @@ public sealed partial class SceneNode
 
     // The nodes are met in the order of FindAll, a node before its children and only through active ones, but without
     // gathering all of them first: battles look nodes up by path while they play.
-    static SceneNode? FindFrom(Transform start, string[] names, bool rootsOnly)
+    static SceneNode? FindFrom(Transform start, ReadOnlySpan<char> first, string? rest, bool rootsOnly)
     {
-        if (start.Name == names[0] && !(rootsOnly && start.Parent is not null)
-            && (names.Length == 1 ? start : start.Find(names[1])) is { Node.ActiveInHierarchy: true } found)
+        if (first.SequenceEqual(start.Name) && !(rootsOnly && start.Parent is not null)
+            && (rest == null ? start : start.Find(rest)) is { Node.ActiveInHierarchy: true } found)
         {
             return found.Node;
         }
@@ -31,7 +36,7 @@ public sealed partial class SceneNode
             return null;
         foreach (var child in start)
         {
-            if (child.Node.ActiveSelf && FindFrom(child, names, rootsOnly) is { } inChild)
+            if (child.Node.ActiveSelf && FindFrom(child, first, rest, rootsOnly) is { } inChild)
                 return inChild;
         }
         return null;

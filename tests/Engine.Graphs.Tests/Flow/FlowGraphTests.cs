@@ -183,6 +183,41 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
         Assert.NotNull(board.Get<Queue<int>>("queue"));
     }
 
+    [Fact]
+    public void A_variable_removed_or_set_aside_and_then_added_is_made_once_and_starts_as_a_new_one()
+    {
+        var board = new Blackboard();
+        var target = new object();
+        board.Add("mark", true);
+        board.Add("target", target);
+        var mark = board.Find<bool>("mark")!;
+
+        Assert.True(board.Remove("mark"));
+        Assert.False(mark.Value);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        board.Renew("mark", true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(mark, board.Find<bool>("mark"));
+        Assert.True(mark.Value);
+
+        // One set aside is absent until its first addition, which makes nothing.
+        board.SetAside<int>("count");
+        Assert.False(board.Contains("count"));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        board.Renew("count", 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, board.Get<int>("count"));
+
+        // Another name or type gets a variable of its own; the removed one keeps nothing of what it held.
+        var held = board.Find<object>("target")!;
+        Assert.True(board.Remove("target"));
+        Assert.Null(held.Value);
+        board.Add("other", target);
+        board.Add("target", 1);
+        Assert.NotSame(held, board.Find("other"));
+        Assert.Equal((target, 1), (board.Get<object>("other"), board.Get<int>("target")));
+    }
+
     EngineObject IAssetResolver.Resolve(string path, Type type) => Read(
         """
         { "id": "in", "type": "MacroInput", "fields": { "values": ["N"] } },

@@ -194,6 +194,21 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(expected, SceneNode.Find(path)?.Transform.FullPath);
     }
 
+    [Fact]
+    public void A_global_find_by_a_name_alone_makes_nothing()
+    {
+        game.Spawn("""{"name":"B","children":[{"name":"A"}]}""");
+        Assert.NotNull(SceneNode.Find("A"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = SceneNode.Find("A");
+        var missing = SceneNode.Find("/A");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(("B/A", null), (found?.Transform.FullPath, missing));
+    }
+
     [Theory]
     [InlineData(2, 2, 2)]
     [InlineData(1, 1, -1)]

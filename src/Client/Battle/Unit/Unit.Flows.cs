@@ -95,7 +95,8 @@ public partial class Unit
 
     public void AddPublicVariables()
     {
-        foreach (var controller in SkillFlows.Values)
+        // By its pairs: the first look at the dictionary's values made their collection, at each fighter's first reset.
+        foreach (var (_, controller) in SkillFlows)
         {
             // Given 0 again where they are there already, as nothing but the board holds its variables; each of them was
             // made anew at every fighter's spawn and every buff's flow.
@@ -116,7 +117,8 @@ public partial class Unit
     }
 
     // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time.
-    void SchedulePublicVariables() => CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables);
+    void SchedulePublicVariables() =>
+        CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables, nameof(AddPublicVariables));
 
     public bool PlayFlow(SkillInfo skill, int index)
     {
@@ -188,14 +190,20 @@ public partial class Unit
 
     // What every skill's start writes, made with the controller, so that the first skill of each flow only gives them their
     // values: made there, they came at the first start of each of a battle's flows, most of them in its rounds. Those that
-    // the board holds already, the graph's own or a prepared copy's, are left as they are; so are the targets and the mark
-    // of a continued skill, whose absence the flows read.
+    // the board holds already, the graph's own or a prepared copy's, are left as they are. The targets are made empty,
+    // which every reader of the board takes as it takes their absence, and a start without targets still removes them; the
+    // mark of a continued skill is only set aside for the first start to take, as the first node that reads it removes it
+    // and tells its absence apart, and a flow started outside a skill has none.
     static void DeclareSkillVariables(Blackboard board)
     {
+        if (!board.Contains(FlowSkillParam_IsSkillContinuity))
+            board.SetAside<bool>(FlowSkillParam_IsSkillContinuity);
         Declare<SkillFlowInfo>(board, FlowSkillParam);
         Declare<New_Skill>(board, FlowSkillConfigParam);
         Declare<int>(board, FlowSkillIndex);
         Declare<SkillInfo>(board, BoardFlowSkillInfo);
+        Declare<Unit>(board, FlowSkillParam_MainTarget);
+        Declare<List<Unit>>(board, FlowSkillParam_AttackTargets);
         Declare<int>(board, HitTargetIndex);
         Declare<int>(board, IncreaseHit);
         Declare<float>(board, FlowSkillParam_PlaySpeed);

@@ -90,7 +90,11 @@ public partial class Unit
 
     public void AddSkillFlow(FightSkillData skill)
     {
-        skillReleaseInfos.Add(new SkillReleaseInfo(skill));
+        var release = new SkillReleaseInfo(skill);
+        skillReleaseInfos.Add(release);
+        // The server's replayed uses are the ones that the rounds start, with the skill's own flows or its boss flows.
+        ReadySkillUse(release, SkillReleaseModeEnum.SyncAttack, usesBossFlow: false);
+        ReadySkillUse(release, SkillReleaseModeEnum.SyncAttack, usesBossFlow: true);
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
         // One list after the other, as a query would join them, without its objects at each fighter's set-up.
         AddFlowsOf(skill.flow_list, flows);
@@ -380,7 +384,23 @@ public partial class Unit
         }
 
         var usesBossFlow = targets is [var only] && (only.roleData.IsHugeBoss || only.HasChargedBuff);
-        StartExecuteSkill(new SkillInfo(release, release.CloneFlowInfo(), roleData, usesBossFlow, null), targets);
+        StartExecuteSkill(ReadySkillUse(release, mode, usesBossFlow), targets);
+    }
+
+    // One record of each way in which each skill is used: nothing writes a record once it is made, and each holds only what
+    // the use was started with, so every use of a skill in the same way shares one, where each use had made its own in the
+    // rounds. A mode without a flow info of its own gets a record of its own each time, as it gets its flow info.
+    readonly Dictionary<(SkillReleaseInfo, SkillFlowInfo, bool), SkillInfo> skillUses = [];
+
+    SkillInfo ReadySkillUse(SkillReleaseInfo release, SkillReleaseModeEnum mode, bool usesBossFlow)
+    {
+        var flowInfo = SkillReleaseInfo.FlowInfoOf(mode);
+        if (!SkillReleaseInfo.IsSharedFlowInfo(flowInfo))
+            return new SkillInfo(release, flowInfo, roleData, usesBossFlow);
+
+        if (!skillUses.TryGetValue((release, flowInfo, usesBossFlow), out var use))
+            skillUses[(release, flowInfo, usesBossFlow)] = use = new SkillInfo(release, flowInfo, roleData, usesBossFlow);
+        return use;
     }
 
     void LogSkill(string text) => ZarnDebug.Log_New(EnDebugType.En_CharacterSkill, text, this);

@@ -73,6 +73,37 @@ public class UnitSkillTests : UnitTestBase
     }
 
     [Fact]
+    public void Replayed_skills_share_their_record_and_each_keeps_a_target_list_of_its_own()
+    {
+        const uint Second = 12;
+        Start(null, Fighter(TestBattle.Enemy), Fighter(Second));
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        var uses = new List<(SkillInfo Skill, List<Unit> Targets)>();
+        uint[] aimedAt = [TestBattle.Enemy, Second, Second, TestBattle.Enemy];
+        foreach (var target in aimedAt)
+        {
+            Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(target, 1, 99))));
+            Game.Step(2);
+            var board = Friend.lastFlow!.Blackboard;
+            uses.Add((board.Get<SkillInfo>(Unit.BoardFlowSkillInfo)!, board.Get<List<Unit>>(Unit.FlowSkillParam_AttackTargets)!));
+            Assert.Same(Friend.AttackTargetUnits, uses[^1].Targets);
+            Assert.Equal([battle.Unit(target)], uses[^1].Targets);
+            Friend.StandDown();
+            Game.Step(2);
+        }
+
+        // What a new record of the use would hold.
+        var skill = uses[0].Skill;
+        Assert.All(uses, use => Assert.Same(skill, use.Skill));
+        Assert.Equal(
+            (release, SkillReleaseModeEnum.SyncAttack, Friend.roleData, false, (SkillFlow?)null),
+            (skill.pReleaseInfo, skill.pFlowInfo.SkillMode, skill.roleData, skill.IsUseBossFlow, skill.flowConfig));
+        // The boards of an earlier skill's flows may still hold its list: no later skill fills it again.
+        Assert.Equal(uses.Count, uses.Select(use => use.Targets).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(aimedAt.Select(battle.Unit), uses.Select(use => Assert.Single(use.Targets)));
+    }
+
+    [Fact]
     public void A_skill_waits_twenty_seconds_for_another_that_is_running()
     {
         Start();

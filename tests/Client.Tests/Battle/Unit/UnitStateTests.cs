@@ -110,7 +110,7 @@ public class UnitStateTests : UnitTestBase
         string[] skillKeys =
         [
             Unit.FlowSkillParam, Unit.FlowSkillConfigParam, Unit.FlowSkillIndex, Unit.BoardFlowSkillInfo, Unit.HitTargetIndex,
-            Unit.IncreaseHit, Unit.FlowSkillParam_PlaySpeed,
+            Unit.IncreaseHit, Unit.FlowSkillParam_PlaySpeed, Unit.FlowSkillParam_MainTarget, Unit.FlowSkillParam_AttackTargets,
         ];
         var madeForHits = hitKeys.Select(hitBoard.Find).ToArray();
         var madeForSkills = skillKeys.Select(skillBoard.Find).ToArray();
@@ -129,6 +129,13 @@ public class UnitStateTests : UnitTestBase
         Assert.Single(Requests<PMove>(Enemy, BoardKeys.MoveQueue));
         Assert.Same(skill, skillBoard.Get<SkillInfo>(Unit.BoardFlowSkillInfo));
         Assert.Same(skill.pFlowInfo, skillBoard.Get<SkillFlowInfo>(Unit.FlowSkillParam));
+        Assert.Same(Enemy, skillBoard.Get<Unit>(Unit.FlowSkillParam_MainTarget));
+
+        // A skill without targets leaves the board without them, as it has always done.
+        Friend.StandDown();
+        Friend.StartExecuteSkill(skill, []);
+        Game.Step(2);
+        Assert.False(skillBoard.Contains(Unit.FlowSkillParam_MainTarget) || skillBoard.Contains(Unit.FlowSkillParam_AttackTargets));
     }
 
     [Fact]

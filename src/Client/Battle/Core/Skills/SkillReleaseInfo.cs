@@ -43,14 +43,22 @@ public sealed class SkillReleaseInfo
 
     /// <summary>What a skill's flows are told of its release. Nothing writes a copy once it is made, nor tells two copies of
     /// one mode apart, so each of the known modes has one that serves every release.</summary>
-    public SkillFlowInfo CloneFlowInfo() => releaseMode switch
+    public SkillFlowInfo CloneFlowInfo() => FlowInfoOf(releaseMode);
+
+    /// <summary>The flow info of a release in <paramref name="mode"/>, as <see cref="CloneFlowInfo"/> gives it.</summary>
+    internal static SkillFlowInfo FlowInfoOf(SkillReleaseModeEnum mode) => mode switch
     {
         SkillReleaseModeEnum.Manual => ManualFlowInfo,
         SkillReleaseModeEnum.SyncAttack => SyncFlowInfo,
         SkillReleaseModeEnum.SingleAttack => SingleFlowInfo,
         SkillReleaseModeEnum.FlowAttack => FlowAttackFlowInfo,
-        _ => new() { SkillMode = releaseMode },
+        _ => new() { SkillMode = mode },
     };
+
+    /// <summary>Whether the flow info is one of those that serve every release of their mode.</summary>
+    internal static bool IsSharedFlowInfo(SkillFlowInfo info) =>
+        ReferenceEquals(info, ManualFlowInfo) || ReferenceEquals(info, SyncFlowInfo)
+        || ReferenceEquals(info, SingleFlowInfo) || ReferenceEquals(info, FlowAttackFlowInfo);
 
     static readonly SkillFlowInfo ManualFlowInfo = new() { SkillMode = SkillReleaseModeEnum.Manual };
     static readonly SkillFlowInfo SyncFlowInfo = new() { SkillMode = SkillReleaseModeEnum.SyncAttack };

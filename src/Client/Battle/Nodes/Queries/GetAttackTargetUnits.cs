@@ -72,9 +72,9 @@ public class GetAttackTargetUnits : BattleNode
             In, casterInput, Out,
             Output("outTargets", () => outTargets), Output("outPos", () => outPos), Output("outTarget", () => outTarget));
 
-        // The room that the first target of a run gives the lists, made as the graph is built rather than in the frame of
-        // each node's first run in a battle.
-        found.EnsureCapacity(FirstRoom);
-        outTargets.EnsureCapacity(FirstRoom);
+        // Room for a whole side, which a skill aimed at all of it names, made as the graph is built rather than in the
+        // frames of the runs that first met more targets than the room of a list's first addition.
+        found.EnsureCapacity(LevelFormationManager.SlotCount);
+        outTargets.EnsureCapacity(LevelFormationManager.SlotCount);
     }
 }

@@ -12,6 +12,8 @@ local SIDES = { [FRIEND] = "Top/Friend/", [ENEMY] = "Top/Enemy/" }
 -- The share of a full bar by which lost health fades in a second.
 local DRAIN_RATE = 0.08
 
+local NO_BREAK_SPACE = "\u{A0}"
+
 local HERO_COUNT = 6
 local HERO_REFRESH_SECONDS = 0.2
 
@@ -50,7 +52,9 @@ function Battle:Start()
         -- A buff that comes of a skill reports it again, without a camp.
         if camp and skillTitles[skillId] then
             print("Skill " .. skillId .. " begins")
-            self:Flash(SIDES[camp - 1] .. "Skill", Text(skillTitles[skillId]))
+            -- With the no-break spaces that the label shows in place of spaces, the label keeps the title as it was
+            -- read; with spaces it made a copy of it at each skill.
+            self:Flash(SIDES[camp - 1] .. "Skill", (Text(skillTitles[skillId]):gsub(" ", NO_BREAK_SPACE)))
         end
     end)
 end
@@ -115,12 +119,29 @@ end
 
 -- Shows a text on one of the banners, which fade by themselves.
 function Battle:Flash(banner, text)
-    self:SetText(banner .. "/Label", text)
-    self:SetShown(banner, true)
-    for _, tweener in pairs(self:Find(banner):GetComponentsInChildren(Engine.UITweener, true)) do
+    local shown = self:Banner(banner)
+    shown.label.text = text
+    shown.node:SetActive(true)
+    for _, tweener in ipairs(shown.tweeners) do
         tweener:ResetToBeginning()
         tweener:PlayForward()
     end
+end
+
+-- A banner's label, node and fades, looked up at its first showing: each skill shows one, and a lookup made an array of
+-- the fades every time.
+function Battle:Banner(banner)
+    self.banners = self.banners or {}
+    local found = self.banners[banner]
+    if not found then
+        local node = self:Find(banner)
+        found = { label = self:Component(Engine.UILabel, banner .. "/Label"), node = node.Node, tweeners = {} }
+        for _, tweener in pairs(node:GetComponentsInChildren(Engine.UITweener, true)) do
+            table.insert(found.tweeners, tweener)
+        end
+        self.banners[banner] = found
+    end
+    return found
 end
 
 -- What the client tells the window. Each notice is a list of values; docs/battle-presentation.md has their order.
