@@ -100,6 +100,14 @@ public static partial class LuaUtil
         call.Run();
     }
 
+    /// <summary>Calls with one new table of the whole numbers under the keys from 1 on, of which managed code keeps nothing.</summary>
+    internal static void CallCS2LuaWithSequence(GivenName funcName, ReadOnlySpan<long> values)
+    {
+        using var call = BeginCall(funcName);
+        call.PushSequence(values);
+        call.Run();
+    }
+
     /// <summary>The function's number, cut toward zero.</summary>
     public static int CallCS2LuaInt(string? funcName, params object?[]? args) => (int)Invoke<long>(funcName, args);
 

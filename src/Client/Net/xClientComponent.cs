@@ -109,10 +109,13 @@ public sealed class xClientComponent : Component
         return SendAndGiveBack(packet);
     }
 
-    public bool Send(uint id, byte[]? buf)
+    public bool Send(uint id, byte[]? buf) => Send(id, (ScriptBytes)buf);
+
+    /// <summary>As <see cref="Send(uint, byte[])"/>, with the bytes wherever they lie; none sends no payload.</summary>
+    internal bool Send(uint id, ScriptBytes payload)
     {
         var packet = TakeRequestPacket();
-        packet.RefillRequest(id, xConnect.idCli, buf);
+        packet.RefillRequest(id, xConnect.idCli, payload.Span, hasPayload: !payload.IsNone);
         return SendAndGiveBack(packet);
     }
 

@@ -70,6 +70,24 @@ public sealed class Blackboard
             Add(name, value);
     }
 
+    /// <summary>
+    /// As <see cref="Renew{T}(string, T)"/>, where an absent variable becomes <paramref name="absent"/>, which nothing else
+    /// may hold, rather than a new one.
+    /// </summary>
+    /// <returns>Whether <paramref name="absent"/> went onto the board.</returns>
+    public bool Renew<T>(string name, T? value, Variable<T> absent)
+    {
+        if (Find<T>(name) is { } variable)
+        {
+            variable.Value = value;
+            return false;
+        }
+
+        absent.Value = value;
+        variables[name] = absent;
+        return true;
+    }
+
     public bool Remove(string name)
     {
         if (!variables.Remove(name, out var removed))

@@ -10,6 +10,7 @@ abstract class ValueConverter
         [typeof(bool)] = new BooleanConverter(),
         [typeof(string)] = new TextConverter(),
         [typeof(byte[])] = new BytesConverter(),
+        [typeof(ScriptBytes)] = new ScriptBytesConverter(),
         [typeof(object)] = new AnyConverter(),
         [typeof(Type)] = new TypeConverter(),
         [typeof(NativeFunction)] = new NativeFunctionConverter(),

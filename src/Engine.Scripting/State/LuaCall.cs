@@ -103,6 +103,18 @@ public readonly struct LuaCall : IDisposable
         AppendTo(-2, 2, second);
     }
 
+    /// <summary>As <see cref="PushSequence{T1}"/>, with whole numbers under the keys from 1 on, as integers.</summary>
+    public void PushSequence(ReadOnlySpan<long> values)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        lua_createtable(Stack.Thread, values.Length, 0);
+        for (var i = 0; i < values.Length; i++)
+            AppendTo(-2, i + 1, values[i]);
+    }
+
     /// <summary>Pushes bytes as the string that a byte array is pushed as, from wherever they lie.</summary>
     public void PushBytes(ReadOnlySpan<byte> bytes)
     {

@@ -16,9 +16,9 @@ public sealed class LocalServerTests
         net.LogIn();
         var answers = new List<(uint, int)>();
         net.Client.AddLuaEvent(packet => answers.Add((packet.MSGID, packet.RspCode)));
-        LuaNetMgr.SendProtocol(700, []);
-        LuaNetMgr.SendProtocol(4701, [0xFF]);
-        LuaNetMgr.SendProtocol(4701, []);
+        LuaNetMgr.SendProtocol(700, (byte[])[]);
+        LuaNetMgr.SendProtocol(4701, (byte[])[0xFF]);
+        LuaNetMgr.SendProtocol(4701, (byte[])[]);
 
         net.WaitFor(() => !net.Monitor.HasUnanswered);
         Assert.Equal([(701, 1004), (4702, 1031), (4702, 1006)], answers);

@@ -15,6 +15,7 @@ public class BindingTests : LuaTest
     [InlineData("return Probe.Join('-'), Probe.Join('-', 1), Probe.Join('-', 1, 'b', true)", ",1,1-b-True")]
     [InlineData("return Probe.Sum{1, 2, 3}, Probe.Sum(Probe().Numbers)", "6,30")]
     [InlineData(@"return Probe.Reverse('\0\255a') == 'a\255\0', #Probe.Reverse(''), Probe.Reverse(nil)", "true,0,nil")]
+    [InlineData(@"return Probe.Total('\0\255a'), Probe.Total(''), Probe.Total(nil)", "352,0,-1")]
     [InlineData("return Probe.Next(9007199254740992), Probe.Next(math.maxinteger) == math.mininteger", "9007199254740993,true")]
     [InlineData("return Probe.Fade(Color(1, 1, 1, 1)), Probe.Same(Vector2(1, 2) * 2 + Vector2.One)", "(1.0, 1.0, 1.0, 0.5),(3.0, 5.0)")]
     [InlineData("local n = Probe().Numbers; n[1] = 5; n:Add(6); return n[0], n[1], #n, n.Count", "10,5,3,3")]
@@ -239,7 +240,8 @@ public class BindingTests : LuaTest
     [Theory]
     [InlineData("Probe.Add(i, 1)")]
     [InlineData("Probe.Length('icon_hp_bar')")]
-    public void A_call_with_integers_or_a_text_that_comes_again_allocates_nothing(string call)
+    [InlineData("Probe.Total(string.pack('>I4', i))")]
+    public void A_call_with_integers_or_a_text_that_comes_again_or_bytes_allocates_nothing(string call)
     {
         var loop = Lua.DoString<LuaFunction>($"return function() for i = 1, 1000 do {call} end end");
         loop.Call();

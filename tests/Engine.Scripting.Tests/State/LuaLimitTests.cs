@@ -648,6 +648,7 @@ public class LuaLimitTests : LuaTest
     [InlineData("Probe.Length(('x'):rep(5e6))",
         "Probe.Length (arguments: string of 5000000 characters): a string of 5000000 bytes is longer than the 4194304 that the engine takes from a script")]
     [InlineData("Probe.Reverse(('x'):rep(5e6))", "a string of 5000000 bytes is longer than the 4194304 that the engine takes")]
+    [InlineData("Probe.Total(('x'):rep(5e6))", "a string of 5000000 bytes is longer than the 4194304 that the engine takes")]
     public void A_failure_is_told_within_bounds(string line, string told)
     {
         var message = ErrorOf(line);

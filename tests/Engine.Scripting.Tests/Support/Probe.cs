@@ -57,6 +57,15 @@ public class Probe(int size = 1)
 
     public static byte[]? Reverse(byte[]? bytes) => bytes?.Reverse().ToArray();
 
+    /// <summary>The sum of the bytes, or -1 for none.</summary>
+    public static int Total(ScriptBytes bytes)
+    {
+        var total = bytes.IsNone ? -1 : 0;
+        foreach (var value in bytes.Span)
+            total += value;
+        return total;
+    }
+
     public static ulong Next(ulong number) => number + 1;
 
     public static Color Fade(Color color) => color with { A = 0.5f };

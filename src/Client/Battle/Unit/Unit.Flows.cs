@@ -101,8 +101,27 @@ public partial class Unit
             // Given 0 again where they are there already, as nothing but the board holds its variables; each of them was
             // made anew at every fighter's spawn and every buff's flow.
             foreach (var name in BattleProperty.PublicVariableArray)
-                controller.Blackboard.Renew(name, 0);
+            {
+                if (publicVariablesAhead is not { Count: > 0 } ahead)
+                    controller.Blackboard.Renew(name, 0);
+                else if (controller.Blackboard.Renew(name, 0, ahead[^1]))
+                    ahead.RemoveAt(ahead.Count - 1);
+            }
         }
+        // Only the first giving finds boards without them, and a flow added later makes its own.
+        publicVariablesAhead = null;
+    }
+
+    // The public variables of a fighter made ahead, one for each name on each of its flows' boards, which they reach only
+    // at its spawn: made there, they were the garbage of every fighter that a wave brought on.
+    List<Variable<int>>? publicVariablesAhead;
+
+    void MakePublicVariablesAhead()
+    {
+        var count = SkillFlows.Count * BattleProperty.PublicVariableArray.Length;
+        publicVariablesAhead = new List<Variable<int>>(count);
+        for (var i = 0; i < count; i++)
+            publicVariablesAhead.Add(new Variable<int>());
     }
 
     /// <summary>Makes each flow controller on the unit's node playable by a skill, under its graph's name.</summary>

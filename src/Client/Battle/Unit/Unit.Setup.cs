@@ -66,6 +66,9 @@ public partial class Unit
             InitHud();
         InitStateMachine();
         InitAllSkills("=== Spawn init skill ", schedulesPublicVariables: !ahead);
+        publicVariablesAhead = null;
+        if (ahead)
+            MakePublicVariablesAhead();
         InitMeshRenderers();
         if (!ahead)
             InitShield();

@@ -27,8 +27,19 @@ public partial class SoundManager
 
     public void LoadBattleHeroBank(SceneNode hero, int heroId)
     {
-        if (NeedLoadingSoundBank && !TryLoadFor(hero, m_HeroBattleBanks, heroId))
-            KDebug.AddRedLogF(" #SoundBank 没有格斗家{0}相关战斗音效", heroId);
+        if (!NeedLoadingSoundBank || TryLoadFor(hero, m_HeroBattleBanks, heroId))
+            return;
+
+        // Formatted into the log's room: a text and a boxed id were made at each fighter that a wave brought on.
+        LogLine line = $" #SoundBank 没有格斗家{heroId}相关战斗音效";
+        try
+        {
+            KDebug.OutputLog(KDebugType.RedLog, line.Text);
+        }
+        finally
+        {
+            line.Dispose();
+        }
     }
 
     public void LoadBattleFlowBanks(IEnumerable<string> eventNames)

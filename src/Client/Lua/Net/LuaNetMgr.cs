@@ -13,7 +13,9 @@ public static class LuaNetMgr
 
     public static void Init() => gameClient = NetMgr.Instance.GameClient;
 
-    public static void SendProtocol(uint protocolId, byte[] luaByteBuffer) => Client.Send(protocolId, luaByteBuffer);
+    // The bytes are read where the script's string lies, and copied only into the packet: a copy of its own was made at
+    // every request, as at each round's end.
+    public static void SendProtocol(uint protocolId, ScriptBytes luaByteBuffer) => Client.Send(protocolId, luaByteBuffer);
 
     /// <summary>Puts a packet into the receive path as if the server had sent it.</summary>
     public static void SendProtocolToClient(uint cmdId, byte[] payload) => Client.SendToClient(cmdId, payload);

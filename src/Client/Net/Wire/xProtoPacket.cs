@@ -99,10 +99,13 @@ public class xProtoPacket : xPacket
     }
 
     /// <summary>Makes a rewritten packet the request that the constructor from bytes makes.</summary>
-    internal void RefillRequest(uint id, uint id_cli, byte[]? buf)
+    internal void RefillRequest(uint id, uint id_cli, byte[]? buf) => RefillRequest(id, id_cli, buf, hasPayload: buf != null);
+
+    /// <summary>As <see cref="RefillRequest(uint, uint, byte[])"/>, with the bytes wherever they lie.</summary>
+    internal void RefillRequest(uint id, uint id_cli, ReadOnlySpan<byte> payload, bool hasPayload)
     {
         ClearForRequest();
-        FillRequest(id, id_cli, buf);
+        FillRequest(id, id_cli, payload, hasPayload);
     }
 
     void ClearForRequest()
@@ -119,11 +122,13 @@ public class xProtoPacket : xPacket
         WriteRequestFrame(envelope, proto, default);
     }
 
-    void FillRequest(uint id, uint id_cli, byte[]? buf)
+    void FillRequest(uint id, uint id_cli, byte[]? buf) => FillRequest(id, id_cli, buf, hasPayload: buf != null);
+
+    void FillRequest(uint id, uint id_cli, ReadOnlySpan<byte> payload, bool hasPayload)
     {
         var envelope = BeginRequest(id, id_cli);
-        if (buf != null)
-            WriteRequestFrame(envelope, null, buf);
+        if (hasPayload)
+            WriteRequestFrame(envelope, null, payload);
     }
 
     public uint MSGID { get => msg_id; set => msg_id = value; }

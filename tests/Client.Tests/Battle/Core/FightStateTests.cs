@@ -380,6 +380,19 @@ public class FightStateTests
             Assert.DoesNotContain(unit.SkillFlows.Values, HasPublicVariables);
         });
 
+        // Given to a fighter made ahead, its public variables were made with it, each board's its own and 0.
+        var variables = new List<Variable>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ahead[0].AddPublicVariables();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var flow in ahead[0].SkillFlows.Values)
+        {
+            foreach (var name in BattleProperty.PublicVariableArray)
+                variables.Add(Assert.IsType<Variable<int>>(flow.Blackboard.Find(name)));
+        }
+        Assert.All(variables, variable => Assert.Equal(0, ((Variable<int>)variable).Value));
+        Assert.Equal(variables.Count, variables.Distinct(ReferenceEqualityComparer.Instance).Count());
+
         battle.Play(NextWave());
         battle.Settle();
         Assert.Equal([Friend, 21u, 22u], battle.Players.GetFighters().Select(unit => unit.PVPId));

@@ -144,6 +144,41 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void The_round_and_wave_counters_hand_the_window_integers_in_tables_of_its_own_and_leave_no_managed_garbage()
+    {
+        var fight = Battle.Fight;
+        (fight.HasBoss, fight.RoundMaxCount, fight.fightType) = (true, 20, EBattleType.Journey);
+        (fight.isHideWave, fight.WaveCamp2Index, fight.WaveMaxIndex) = (1, 1, 3);
+        Battle.Scripts.Run("""
+            kept = {}
+            local function keep(values)
+                local described = {}
+                for i, value in ipairs(values) do described[i] = math.type(value) .. " " .. value end
+                kept[#kept + 1] = { values = values, text = table.concat(described, ", ") }
+            end
+            UIBattleCtrl.UIBattleWnd.ChangeRoundNum = keep
+            UIBattleCtrl.UIBattleWnd.ChangeWaveNum = keep
+            """);
+        WaveNotices.RoundCounter(-5);
+        WaveNotices.WaveCounter();
+        Game.Step();
+
+        var journey = (int)EBattleType.Journey;
+        Assert.Equal(
+            $"integer 1, integer 0, integer 20, integer {journey} | integer 1, integer 2, integer 3",
+            Battle.Scripts.Eval<string>("kept[1].text .. ' | ' .. kept[2].text"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WaveNotices.RoundCounter(7);
+        WaveNotices.WaveCounter();
+        Game.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Battle.Scripts.Eval<bool>(
+            "#kept == 4 and kept[1].values ~= kept[3].values and kept[3].text == 'integer 1, integer 7, integer 20, integer "
+            + journey + "'"));
+    }
+
+    [Fact]
     public void A_team_battle_first_sets_up_every_bar_and_then_only_the_fresh_side()
     {
         var bar = Battle.Fight.uiBattle_TopBarMgr;

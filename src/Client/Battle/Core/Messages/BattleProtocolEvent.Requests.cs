@@ -45,9 +45,13 @@ public sealed partial class BattleProtocolEvent
     public bool SendBattleWaveBeginReq()
     {
         Trace("SendWaveBegin");
-        SendByScripts(IDCmd_Battle.ClientWaveBeginReq, new Cmd_Battle_Client_Wave_Begin_Req { Wave = Fight.WaveIndex + 1 });
+        waveBegin.Wave = Fight.WaveIndex + 1;
+        SendByScripts(IDCmd_Battle.ClientWaveBeginReq, waveBegin);
         return true;
     }
+
+    // As the round's end: its one field is written at each wave, and the scripts are handed only its bytes.
+    readonly Cmd_Battle_Client_Wave_Begin_Req waveBegin = new();
 
     public bool SendExchangeHeroReq(int Pos, ulong PlayerID, int TargetObjID)
     {

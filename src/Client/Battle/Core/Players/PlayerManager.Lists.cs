@@ -22,7 +22,11 @@ public sealed partial class PlayerManager
     public List<Unit> CopyFighters() => CopyUnits(Camp.Both, exceptDead: false, exceptPet: true);
 
     /// <summary>As <see cref="CopyFighters"/>, into a list that the caller lends, which is cleared first.</summary>
-    internal void CopyFightersInto(List<Unit> into) => Select(into, Camp.Both, exceptDead: false, exceptPet: true);
+    internal void CopyFightersInto(List<Unit> into) => CopyUnitsInto(into, Camp.Both, exceptDead: false, exceptPet: true);
+
+    /// <summary>As <see cref="CopyUnits"/>, into a list that the caller lends, which is cleared first.</summary>
+    internal void CopyUnitsInto(List<Unit> into, Camp camp, bool exceptDead, bool exceptPet) =>
+        Select(into, camp, exceptDead, exceptPet);
 
     public bool CheckUnitInPlayerMgr(Unit unit) =>
         PlayerEnemy.PlayerListHero.Contains(unit) || PlayerFriend.PlayerListHero.Contains(unit);

@@ -79,9 +79,16 @@ public class FightBaseState(StateType name = StateType.FightState_Init) : State<
         Players.GetQiWuUnit(Camp.Enemy)?.ChangeState(StateType.UnitState_Idle);
     }
 
+    // A camp at a time: a joined walk of the two lists was an object at every wave.
     protected static void ShowVehicleHeros()
     {
-        foreach (var vehicle in Players.PlayerFriend.VehicleListHero.Concat(Players.PlayerEnemy.VehicleListHero))
-            vehicle.ChangeState(StateType.UnitState_Idle);
+        ShowVehicles(Players.PlayerFriend.VehicleListHero);
+        ShowVehicles(Players.PlayerEnemy.VehicleListHero);
+
+        static void ShowVehicles(List<Unit> vehicles)
+        {
+            foreach (var vehicle in vehicles)
+                vehicle.ChangeState(StateType.UnitState_Idle);
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace ZARN;
 public sealed class FightState_Result() : FightBaseState(StateType.FightState_Result)
 {
     /// <summary>The fighters that were alive when the battle ended.</summary>
-    public List<Unit> Units = [];
+    // Room for both camps' slots, made with the battle's states: refilled at the end, where a new list was made.
+    public List<Unit> Units = new(2 * LevelFormationManager.SlotCount);
 
     /// <summary>Seconds of a return to the city that the end windows once counted down; nothing uses it.</summary>
     public const float BACK_TO_CITY_TIME = 10;
@@ -29,7 +30,7 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
         TestAssemblyMgr.IsBeginCollectBatteryStatistics = false;
         (ActiveTime, BackToCityTimer, IsShowedFightClubEndWnd) = (0, 0, false);
         (isDispatch, exit) = (false, false);
-        Units = Players.CopyUnits(Camp.Both, exceptDead: true, exceptPet: true);
+        Players.CopyUnitsInto(Units, Camp.Both, exceptDead: true, exceptPet: true);
         lastState = param as FightBaseState;
         UIMgr.Instance.Close(BattleWindows.Chat, false);
         base.OnEnter(param);

@@ -7,10 +7,9 @@ static class WaveNotices
 
     public static void HideTopBar() => Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.HideTopBar, "", false, 0);
 
-    public static void RoundCounter(int round) => Post(
-        UIBattleEventType.RoundChange,
-        UIBattleGetParams.CreatParamsTable(
-            Fight.HasBoss ? 1 : 0, Shown(round), Shown(Fight.RoundMaxCount), (int)Fight.fightType));
+    // The counters' tables are made only as the window is called: each big round's post made a boxed array and a table.
+    public static void RoundCounter(int round) => Fight.uiBattleMgr.AddUIBattleNumbers(
+        UIBattleEventType.RoundChange, [Fight.HasBoss ? 1 : 0, Shown(round), Shown(Fight.RoundMaxCount), (int)Fight.fightType]);
 
     /// <summary>
     /// A round, or a count of them, as the counter shows it. A number below zero means nothing, like an amount of damage
@@ -25,9 +24,8 @@ static class WaveNotices
             Fight.uiBattleMgr.AddUIBattleEvent(UIBattleEventType.PVPTimeBegin, owner.CampType == Camp.Friend ? "1" : "0");
     }
 
-    public static void WaveCounter() => Post(
-        UIBattleEventType.WaveChange,
-        UIBattleGetParams.CreatParamsTable(Fight.isHideWave, Fight.WaveCamp2Index + 1, Fight.WaveMaxIndex));
+    public static void WaveCounter() => Fight.uiBattleMgr.AddUIBattleNumbers(
+        UIBattleEventType.WaveChange, [Fight.isHideWave, Fight.WaveCamp2Index + 1, Fight.WaveMaxIndex]);
 
     public static void Artifacts()
     {

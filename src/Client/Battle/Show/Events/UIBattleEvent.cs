@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZARN;
 
 /// <summary>
@@ -14,11 +16,13 @@ public readonly struct UIBattleEvent
     /// <summary>Seconds of game time for which a waiting event holds back the next of its type.</summary>
     public readonly float time;
 
-    // A table of one or two numbers, made only as the script is called: the posts of each change of HP left a managed
-    // reference to their table behind for the collector, and so garbage at every hit.
-    readonly long whole;
+    // A table of a few numbers, made only as the script is called: the posts of each change of HP left a managed
+    // reference to their table behind for the collector, and so garbage at every hit, and the counters of each round and
+    // wave a boxed array besides.
+    readonly Wholes wholes;
     readonly float share;
-    readonly byte numberCount;
+    readonly byte wholeCount;
+    readonly bool hasShare;
 
     public UIBattleEvent(UIBattleEventType type, string? parm, bool isWait, float time) =>
         (this.type, this.parm, this.isWait, this.time) = (type, parm, isWait, time);
@@ -30,7 +34,25 @@ public readonly struct UIBattleEvent
     internal UIBattleEvent(UIBattleEventType type, long whole, float? share, bool isWait, float time)
     {
         (this.type, this.isWait, this.time) = (type, isWait, time);
-        (this.whole, this.share, numberCount) = (whole, share ?? 0, share.HasValue ? (byte)2 : (byte)1);
+        wholes[0] = whole;
+        (wholeCount, this.share, hasShare) = (1, share ?? 0, share.HasValue);
+    }
+
+    /// <summary>The table of the whole numbers in order, as many as <see cref="MaxWholes"/>.</summary>
+    internal UIBattleEvent(UIBattleEventType type, ReadOnlySpan<long> numbers, bool isWait, float time)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(numbers.Length, MaxWholes);
+        (this.type, this.isWait, this.time) = (type, isWait, time);
+        numbers.CopyTo(wholes);
+        wholeCount = (byte)numbers.Length;
+    }
+
+    internal const int MaxWholes = 4;
+
+    [InlineArray(MaxWholes)]
+    struct Wholes
+    {
+        long first;
     }
 
     /// <summary>
@@ -44,10 +66,10 @@ public readonly struct UIBattleEvent
                 LuaUtil.CallCS2Lua(function, parm);
             else if (table != null)
                 LuaUtil.CallCS2Lua(function, table);
-            else if (numberCount == 2)
-                LuaUtil.CallCS2LuaWithSequence(function, whole, share);
-            else if (numberCount == 1)
-                LuaUtil.CallCS2LuaWithSequence(function, whole);
+            else if (hasShare)
+                LuaUtil.CallCS2LuaWithSequence(function, wholes[0], share);
+            else if (wholeCount > 0)
+                LuaUtil.CallCS2LuaWithSequence(function, ((ReadOnlySpan<long>)wholes)[..wholeCount]);
         }
         catch (Exception failure)
         {

@@ -74,6 +74,16 @@ public sealed class UIBattleMgr : Component
         Post(new UIBattleEvent(type, whole, share, false, 0));
     }
 
+    /// <summary>As <see cref="AddUIBattleNumbers(UIBattleEventType, long, float?)"/> with a table of a few whole numbers.</summary>
+    internal void AddUIBattleNumbers(UIBattleEventType type, ReadOnlySpan<long> wholes)
+    {
+        if (IsPreview)
+            return;
+
+        LogTablePost(type);
+        Post(new UIBattleEvent(type, wholes, false, 0));
+    }
+
     public void DispatchUIBattleEvent(UIBattleEvent battleEvent)
     {
         if (!FightManager.Instance.BattleEnd && functionNameList.TryGetValue(battleEvent.type, out var function))
