@@ -14,6 +14,8 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    static readonly int[] ShakeCounts = [3, 4, 4, 3, 3, 4];
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -48,6 +50,39 @@ public sealed class CameraTests : IDisposable
 
         game.Run(1);
         Assert.Equal(cutIn, entity.anchor_Level2.LocalPosition);
+    }
+
+    [Fact]
+    public void Shakes_of_two_counts_that_cut_in_on_each_other_take_turns_on_tweens_made_once()
+    {
+        var shaken = 0;
+        Action onShaken = () => shaken++;
+        var even = Curve.Constant(1);
+        // Shakes of 3 and 4 swings, each killed by the next, two in one frame; warmed up on both counts.
+        void Shakes()
+        {
+            foreach (var count in ShakeCounts)
+            {
+                entity.PunchPosition(Vector3.UnitX, 0.5f, even, count, 1, onShaken);
+                game.Run(0.05f);
+            }
+            entity.PunchPosition(Vector3.UnitY, 0.5f, even, 4, 1, onShaken);
+            entity.PunchPosition(Vector3.UnitY, 0.5f, even, 3, 1, onShaken);
+            game.Run(0.05f);
+        }
+
+        Shakes();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Shakes();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Only the last ran to its end, back where it started.
+        var last = entity.anchor_Level2.LocalPosition;
+        entity.PunchPosition(Vector3.UnitZ, 0.5f, even, 4, 1, onShaken);
+        game.Run(0.1f);
+        Assert.NotEqual(last, entity.anchor_Level2.LocalPosition);
+        game.Run(1);
+        Assert.Equal((1, last), (shaken, entity.anchor_Level2.LocalPosition));
     }
 
     [Theory]
