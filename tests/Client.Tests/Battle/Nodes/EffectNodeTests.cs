@@ -167,6 +167,31 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_role_mask_run_again_after_its_end_fades_in_holds_and_out_again_on_its_one_task()
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        var mask = Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":0.2", "", ("ContinueTime", 0.3f));
+        for (var run = 0; run < 3; run++)
+        {
+            // Its task, its tween and its lists are the node's own from the first run; the second lets the runners' lists
+            // grow to what the fighters' own tasks and tweens take beside it.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (run > 0)
+                mask.Execute();
+            if (run > 1)
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Game.Run(0.4f);
+            Assert.Equal(0, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+            Game.Run(0.25f);
+            Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.1f, 0.9f);
+            Game.Run(0.2f);
+            Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+        }
+    }
+
+    [Fact]
     public void A_role_mask_stopped_during_its_fade_out_lets_that_run_to_its_end()
     {
         var bystander = Dress(Bystander);
