@@ -163,6 +163,19 @@ public static class Tweens
     }
 
     /// <summary>
+    /// As <see cref="Unstarted()"/>, a move through these accessors and arrays for <see cref="ThroughAgain"/>, made by a holder
+    /// ahead of its first move.
+    /// </summary>
+    [NotForScripts]
+    public static WaypointTween UnstartedThrough(
+        Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations)
+    {
+        var tween = new WaypointTween(getter, setter, waypoints, durations, relative: false);
+        tween.Unstarting();
+        return tween;
+    }
+
+    /// <summary>
     /// Throws a vector out by an offset and lets it swing back to rest, <paramref name="vibrato"/> swings a second.
     /// </summary>
     public static WaypointTween Punch(

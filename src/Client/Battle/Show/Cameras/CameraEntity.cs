@@ -52,14 +52,37 @@ public sealed partial class CameraEntity : Component
             AccessPunched(target);
 
         var legs = TweenPunchExtensions.Legs(times);
-        if (!punchLegs.TryGetValue(legs, out var arrays))
-            punchLegs[legs] = arrays = new PunchLegs(new Vector3[legs], new float[legs]);
+        var arrays = LegsOf(legs);
+        legsShaken.Add(legs);
         var last = arrays.Other(killed);
         var punch = TweenPunchExtensions
             .Punch(readPunched!, writePunched!, target.LocalPosition, offset, duration, DecayCurve, elasticity, arrays.Waypoints,
                 arrays.Durations, last);
         arrays.Keep(last, punch);
         punchTween = punch.SetSnapping(false).SetTarget(target).OnComplete(onComplete);
+    }
+
+    PunchLegs LegsOf(int legs)
+    {
+        if (!punchLegs.TryGetValue(legs, out var arrays))
+            punchLegs[legs] = arrays = new PunchLegs(new Vector3[legs], new float[legs]);
+        return arrays;
+    }
+
+    /// <summary>
+    /// The counts of legs of the shakes of the run so far, which the graphs' shake nodes have: a rig readies the arrays and
+    /// the two tweens of each as it is made with its level, which its first shakes of each count had made in the rounds.
+    /// </summary>
+    static readonly HashSet<int> legsShaken = [];
+
+    void ReadyPunches()
+    {
+        if (anchor_Level2 == null)
+            return;
+
+        AccessPunched(anchor_Level2);
+        foreach (var legs in legsShaken)
+            LegsOf(legs).Ready(readPunched!, writePunched!);
     }
 
     // Apart, so that a punch that finds its accessors made makes no closure either.
@@ -86,6 +109,13 @@ public sealed partial class CameraEntity : Component
 
         /// <summary>The one of the two that is not <paramref name="running"/>: dead, as only one punch runs at a time.</summary>
         public WaypointTween? Other(Tween? running) => ReferenceEquals(first, running) ? second : first;
+
+        /// <summary>Makes the two tweens ahead of the first punch, dead until a punch starts one.</summary>
+        public void Ready(Func<Vector3> read, Action<Vector3> write)
+        {
+            first ??= Tweens.UnstartedThrough(read, write, Waypoints, Durations);
+            second ??= Tweens.UnstartedThrough(read, write, Waypoints, Durations);
+        }
 
         /// <summary>Keeps <paramref name="made"/> in the place of <paramref name="tried"/>, which it was not started from.</summary>
         public void Keep(WaypointTween? tried, WaypointTween made)
@@ -119,7 +149,11 @@ public sealed partial class CameraEntity : Component
         }
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        ReadyPunches();
+    }
 
     protected override void OnFrame()
     {
