@@ -150,6 +150,25 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_shots_boxes_are_counted_and_the_next_battle_readies_new_ones_for_its_instances()
+    {
+        ReadiedComponents.Forget();
+        var node = Start<FlyAttackFXNode>($"\"fxId\":{WorldFx},\"moveSpeed\":7,\"destroyDelay\":0.2,\"boxSize\":[2,1,1]", "Out");
+        Controller.Blackboard.Set(Unit.FlowSkillParam_AttackTargets, new List<Unit> { Bystander, Enemy });
+        node.Execute();
+        Game.Run(1);
+
+        ReadiedComponents.NoteBattleEnd();
+        ReadiedComponents.Ready();
+        var readied = ReadiedComponents.CountOf<BoxCollider>();
+        Assert.True(readied > 8);
+        var fresh = new SceneNode("Shot");
+        var box = ReadiedComponents.AddTo<BoxCollider>(fresh);
+        Assert.Equal((readied - 1, Vector3.One, Vector3.Zero), (ReadiedComponents.CountOf<BoxCollider>(), box.Size, box.Center));
+        ReadiedComponents.Forget();
+    }
+
+    [Fact]
     public void A_role_mask_dims_the_bystanders_and_a_stop_during_its_fade_in_undoes_that()
     {
         var (target, bystander) = (Dress(Enemy), Dress(Bystander));
