@@ -132,8 +132,9 @@ public sealed class HitTaskTests : IDisposable
         var board = tree.Blackboard;
         var facing = Victim.Transform.LocalScale.Z > 0 ? -1 : 1;
 
-        // The later slides start again the tweens of the first: each takes its own distances, time and end.
+        // The later slides start again the tweens of the first, making none: each takes its own distances, time and end.
         ReadOnlySpan<(float Back, float Up, float Seconds)> slides = [(0.5f, 0.25f, 0.2f), (0.3f, 0.1f, 0.1f), (0.5f, 0.25f, 0.2f)];
+        var first = true;
         foreach (var (back, up, seconds) in slides)
         {
             board.Set(BoardKeys.Block_XmoveDis, back);
@@ -144,7 +145,12 @@ public sealed class HitTaskTests : IDisposable
             tree.StopGraph();
             tree.StartGraph();
             board.Set(BoardKeys.IsExcutedBlockMove, false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             tree.Tick();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!first)
+                Assert.Equal(0, made);
+            first = false;
             Assert.False(board.Get<bool>(BoardKeys.BlockFinished));
             Game.Run(seconds / 2);
             Assert.False(board.Get<bool>(BoardKeys.BlockFinished));
