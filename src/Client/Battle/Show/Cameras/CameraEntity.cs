@@ -28,7 +28,6 @@ public sealed partial class CameraEntity : Component
     // By the number of legs, as many as the graphs' shakes have counts.
     readonly Dictionary<int, PunchLegs> punchLegs = [];
 
-
     /// <summary>Where the first anchor stood before the latest punch, if that punch was on it.</summary>
     Vector3? firstAnchorRest;
 
