@@ -10,16 +10,27 @@ public sealed class GraphTasks : Component
 {
     static GraphTasks? runner;
 
-    public static StepTask Start(IEnumerator steps)
-    {
-        if (runner == null)
-        {
-            var node = new SceneNode(nameof(GraphTasks));
-            node.KeepAcrossScenes();
-            runner = node.AddComponent<GraphTasks>();
-        }
+    public static StepTask Start(IEnumerator steps) => Runner.StartTask(steps);
 
-        return runner.StartTask(steps);
+    /// <summary>
+    /// Starts steps as <see cref="Start"/> does, on the task object that <paramref name="task"/> holds where the runner has
+    /// let it go (<see cref="Component.RestartTask"/>): the caller vouches that nothing else holds it. A task of a runner
+    /// since released is never taken again.
+    /// </summary>
+    public static void Restart(ref StepTask? task, IEnumerator steps) => Runner.RestartTask(ref task, steps);
+
+    static GraphTasks Runner
+    {
+        get
+        {
+            if (runner == null)
+            {
+                var node = new SceneNode(nameof(GraphTasks));
+                node.KeepAcrossScenes();
+                runner = node.AddComponent<GraphTasks>();
+            }
+            return runner;
+        }
     }
 
     /// <summary>

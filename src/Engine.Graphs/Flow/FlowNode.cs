@@ -58,6 +58,12 @@ public abstract partial class FlowNode
     /// <summary>Starts a task on the shared runner: it goes on when the graph stops.</summary>
     protected static StepTask StartTask(IEnumerator steps) => GraphTasks.Start(steps);
 
+    /// <summary>
+    /// As <see cref="StartTask"/>, on the ended task that <paramref name="task"/> holds where it may run again; only for a
+    /// task that nothing but the node holds.
+    /// </summary>
+    protected static void RestartTask(ref StepTask? task, IEnumerator steps) => GraphTasks.Restart(ref task, steps);
+
     internal void Join(FlowGraph graph, string id)
     {
         Graph = graph;

@@ -136,6 +136,13 @@ public static class Tweens
     public static Tween UnstartedTo(Func<int> getter, Action<int> setter) =>
         new ValueTween<int>(getter, setter, default, 0, RoundedLerp).Unstarting();
 
+    /// <summary>
+    /// As <see cref="Unstarted()"/>, a run of a number through this setter for <see cref="BetweenAgain"/>, made by a holder
+    /// ahead of its first run.
+    /// </summary>
+    [NotForScripts]
+    public static Tween UnstartedBetween(Action<float> setter) => new SpanTween(0, 0, 0, setter).Unstarting();
+
     /// <summary>Moves a vector through absolute waypoints, one duration to each.</summary>
     public static WaypointTween Through(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations) =>
         Start(new WaypointTween(getter, setter, waypoints, durations, relative: false));
@@ -153,6 +160,19 @@ public static class Tweens
 
         last.Renew();
         return Start(last);
+    }
+
+    /// <summary>
+    /// As <see cref="Unstarted()"/>, a move through these accessors and arrays for <see cref="ThroughAgain"/>, made by a holder
+    /// ahead of its first move.
+    /// </summary>
+    [NotForScripts]
+    public static WaypointTween UnstartedThrough(
+        Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float[] durations)
+    {
+        var tween = new WaypointTween(getter, setter, waypoints, durations, relative: false);
+        tween.Unstarting();
+        return tween;
     }
 
     /// <summary>

@@ -5,7 +5,15 @@ namespace ZARN;
 // The effects that hang on a unit.
 public partial class Unit
 {
-    public readonly List<EffectType> m_effectList = [];
+    // The list's room and the delegate that each registered effect calls back are made with the unit, as the battle loads:
+    // the unit's first effect had made both in the rounds.
+    public readonly List<EffectType> m_effectList = new(FirstEffectRoom);
+
+    const int FirstEffectRoom = 4;
+
+    readonly Action<EffectType> forgetEffect;
+
+    public Unit() => forgetEffect = ForgetEffect;
 
     /// <summary>Shows one of a monster's weighted effects for an action at its feet.</summary>
     public static void PlayHitFx(string key, Unit unit)
@@ -51,11 +59,8 @@ public partial class Unit
             return;
 
         m_effectList.Add(effect);
-        effect.onDestroy = forgetEffect ??= ForgetEffect;
+        effect.onDestroy = forgetEffect;
     }
-
-    // Made once: each effect registered had made a delegate of its own.
-    Action<EffectType>? forgetEffect;
 
     public void PauseEffect(bool onlyLocal = false)
     {

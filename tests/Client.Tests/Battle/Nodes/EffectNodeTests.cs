@@ -150,6 +150,25 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_shots_boxes_are_counted_and_the_next_battle_readies_new_ones_for_its_instances()
+    {
+        ReadiedComponents.Forget();
+        var node = Start<FlyAttackFXNode>($"\"fxId\":{WorldFx},\"moveSpeed\":7,\"destroyDelay\":0.2,\"boxSize\":[2,1,1]", "Out");
+        Controller.Blackboard.Set(Unit.FlowSkillParam_AttackTargets, new List<Unit> { Bystander, Enemy });
+        node.Execute();
+        Game.Run(1);
+
+        ReadiedComponents.NoteBattleEnd();
+        ReadiedComponents.Ready();
+        var readied = ReadiedComponents.CountOf<BoxCollider>();
+        Assert.True(readied > 8);
+        var fresh = new SceneNode("Shot");
+        var box = ReadiedComponents.AddTo<BoxCollider>(fresh);
+        Assert.Equal((readied - 1, Vector3.One, Vector3.Zero), (ReadiedComponents.CountOf<BoxCollider>(), box.Size, box.Center));
+        ReadiedComponents.Forget();
+    }
+
+    [Fact]
     public void A_role_mask_dims_the_bystanders_and_a_stop_during_its_fade_in_undoes_that()
     {
         var (target, bystander) = (Dress(Enemy), Dress(Bystander));
@@ -164,6 +183,31 @@ public sealed class EffectNodeTests : StageFixture
         var restored = bystander.SlotProperties(0).GetColor("_StatesColor");
         Game.Run(1);
         Assert.Equal(restored, bystander.SlotProperties(0).GetColor("_StatesColor"));
+    }
+
+    [Fact]
+    public void A_role_mask_run_again_after_its_end_fades_in_holds_and_out_again_on_its_one_task()
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        var mask = Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":0.2", "", ("ContinueTime", 0.3f));
+        for (var run = 0; run < 3; run++)
+        {
+            // Its task, its tween and its lists are the node's own from the first run; the second lets the runners' lists
+            // grow to what the fighters' own tasks and tweens take beside it.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (run > 0)
+                mask.Execute();
+            if (run > 1)
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Game.Run(0.4f);
+            Assert.Equal(0, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+            Game.Run(0.25f);
+            Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.1f, 0.9f);
+            Game.Run(0.2f);
+            Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+        }
     }
 
     [Fact]

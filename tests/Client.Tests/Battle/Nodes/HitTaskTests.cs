@@ -130,25 +130,35 @@ public sealed class HitTaskTests : IDisposable
         Victim.IsBlockHit = true;
         var tree = Tree("BlockMove");
         var board = tree.Blackboard;
-        board.Set(BoardKeys.Block_XmoveDis, 0.5f);
-        board.Set(BoardKeys.Block_YmoveDis, 0.25f);
-        board.Set(BoardKeys.Block_MoveTime, 0.2f);
-        var away = Victim.Transform.LocalScale.Z > 0 ? -0.5f : 0.5f;
+        var facing = Victim.Transform.LocalScale.Z > 0 ? -1 : 1;
 
-        for (var slide = 0; slide < 2; slide++)
+        // The later slides start again the tweens of the first, making none: each takes its own distances, time and end.
+        ReadOnlySpan<(float Back, float Up, float Seconds)> slides = [(0.5f, 0.25f, 0.2f), (0.3f, 0.1f, 0.1f), (0.5f, 0.25f, 0.2f)];
+        var first = true;
+        foreach (var (back, up, seconds) in slides)
         {
+            board.Set(BoardKeys.Block_XmoveDis, back);
+            board.Set(BoardKeys.Block_YmoveDis, up);
+            board.Set(BoardKeys.Block_MoveTime, seconds);
             var start = Victim.Transform.Position;
             // Each hit runs the reaction anew.
             tree.StopGraph();
             tree.StartGraph();
             board.Set(BoardKeys.IsExcutedBlockMove, false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             tree.Tick();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!first)
+                Assert.Equal(0, made);
+            first = false;
             Assert.False(board.Get<bool>(BoardKeys.BlockFinished));
-            Game.Run(0.3f);
+            Game.Run(seconds / 2);
+            Assert.False(board.Get<bool>(BoardKeys.BlockFinished));
+            Game.Run(seconds / 2 + 0.05f);
 
             var moved = Victim.Transform.Position - start;
-            Assert.Equal(away, moved.X, 4);
-            Assert.Equal(0.25f, moved.Y, 4);
+            Assert.Equal(facing * back, moved.X, 4);
+            Assert.Equal(up, moved.Y, 4);
             Assert.True(board.Get<bool>(BoardKeys.BlockFinished));
         }
     }

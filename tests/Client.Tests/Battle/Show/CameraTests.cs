@@ -7,12 +7,16 @@ public sealed class CameraTests : IDisposable
     readonly TestHost game = new();
     readonly CameraEntity entity;
 
-    public CameraTests() => entity = game.Spawn("""
+    public CameraTests() => entity = Rig();
+
+    CameraEntity Rig() => game.Spawn("""
         {"components":[{"type":"CameraEntity","anchor_Level1":"./One","anchor_Level2":"./One/Two"}],
          "children":[{"name":"One","position":[0,2,0],"children":[{"name":"Two"}]}]}
         """).GetComponent<CameraEntity>()!;
 
     public void Dispose() => game.Dispose();
+
+    static readonly int[] ShakeCounts = [3, 4, 4, 3, 3, 4];
 
     [Theory]
     [InlineData(true)]
@@ -48,6 +52,64 @@ public sealed class CameraTests : IDisposable
 
         game.Run(1);
         Assert.Equal(cutIn, entity.anchor_Level2.LocalPosition);
+    }
+
+    [Fact]
+    public void Shakes_of_two_counts_that_cut_in_on_each_other_take_turns_on_tweens_made_once()
+    {
+        var shaken = 0;
+        Action onShaken = () => shaken++;
+        var even = Curve.Constant(1);
+        // Shakes of 3 and 4 swings, each killed by the next, two in one frame; warmed up on both counts.
+        void Shakes()
+        {
+            foreach (var count in ShakeCounts)
+            {
+                entity.PunchPosition(Vector3.UnitX, 0.5f, even, count, 1, onShaken);
+                game.Run(0.05f);
+            }
+            entity.PunchPosition(Vector3.UnitY, 0.5f, even, 4, 1, onShaken);
+            entity.PunchPosition(Vector3.UnitY, 0.5f, even, 3, 1, onShaken);
+            game.Run(0.05f);
+        }
+
+        Shakes();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Shakes();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Only the last ran to its end, back where it started.
+        var last = entity.anchor_Level2.LocalPosition;
+        entity.PunchPosition(Vector3.UnitZ, 0.5f, even, 4, 1, onShaken);
+        game.Run(0.1f);
+        Assert.NotEqual(last, entity.anchor_Level2.LocalPosition);
+        game.Run(1);
+        Assert.Equal((1, last), (shaken, entity.anchor_Level2.LocalPosition));
+    }
+
+    [Fact]
+    public void A_rig_made_after_shakes_of_some_counts_shakes_by_those_counts_at_once_without_making_anything()
+    {
+        var even = Curve.Constant(1);
+        foreach (var count in ShakeCounts)
+            entity.PunchPosition(Vector3.UnitX, 0.5f, even, count, 1, null);
+        game.Run(1);
+
+        var next = Rig();
+        // The new node's own first frame.
+        game.Run(0.05f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (start, stood) = (Vector3.Zero, 0);
+        foreach (var count in ShakeCounts)
+        {
+            start = next.anchor_Level2.LocalPosition;
+            next.PunchPosition(Vector3.UnitX, 0.5f, even, count, 1, null);
+            game.Run(0.05f);
+            stood += next.anchor_Level2.LocalPosition == start ? 1 : 0;
+        }
+        Assert.Equal((0L, 0), (GC.GetAllocatedBytesForCurrentThread() - before, stood));
+        game.Run(1);
+        Assert.Equal(start, next.anchor_Level2.LocalPosition);
     }
 
     [Theory]

@@ -92,6 +92,25 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
     }
 
     [Fact]
+    public void A_units_first_effects_are_listed_without_making_anything_and_taken_off_as_they_end()
+    {
+        var (unit, other) = (new SceneNode("Rex").AddComponent<Unit>(), new SceneNode("Ava").AddComponent<Unit>());
+        var effects = new[] { Spawn("", seconds: 0.1f), Spawn("", seconds: 0.1f) };
+        // Another unit's first two take what the first registrations of a run make (the list's look-up among effects).
+        other.RegisterEffect(Spawn("", seconds: 0.1f));
+        other.RegisterEffect(Spawn("", seconds: 0.1f));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var effect in effects)
+            unit.RegisterEffect(effect);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(effects, unit.m_effectList);
+
+        Game.Run(0.3f);
+        Assert.Empty(unit.m_effectList);
+        Assert.All(effects, effect => Assert.Null(effect.onDestroy));
+    }
+
+    [Fact]
     public void A_hit_stop_holds_the_delayed_parts()
     {
         var effect = Spawn("");

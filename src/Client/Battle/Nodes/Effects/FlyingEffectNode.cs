@@ -18,7 +18,8 @@ public abstract class FlyingEffectNode : EffectNode
     /// <summary>Gives a pooled effect its box and a fresh agent.</summary>
     protected T Arm<T>(SceneNode effect) where T : FlyBaseAttackAgent, new()
     {
-        var box = effect.GetOrAddComponent<BoxCollider>();
+        // A pooled shot keeps its box: the first shot of each instance adds one, readied as the battle loaded.
+        var box = effect.GetComponent<BoxCollider>() ?? ReadiedComponents.AddTo<BoxCollider>(effect);
         (box.Center, box.Size) = (boxCenter, boxSize);
         if (effect.GetComponent<T>() is { } stale)
         {

@@ -39,8 +39,15 @@ public abstract class MaskNode : BattleNode
     protected void RestartFade()
     {
         yield_FadeInAndOut?.Stop();
-        yield_FadeInAndOut = StartTask(fadeSteps.Restarted());
+        // Only this node holds its task, so the one that has ended runs the steps again rather than a new one each run.
+        RestartTask(ref yield_FadeInAndOut, fadeSteps.Restarted());
     }
+
+    /// <summary>
+    /// Makes the node's tween for the fades through <paramref name="setter"/> with the node, as the graphs load, so that its
+    /// first fade in a battle, which each fighter's skill graph has of its own, makes none.
+    /// </summary>
+    protected void ReadyFade(Action<float> setter) => tweenerFade = Tweens.UnstartedBetween(setter);
 
     /// <summary>
     /// Starts a tween in place of the running one: the node's own, once it has ended, as each run fades in and out. What a

@@ -5,7 +5,12 @@ public class RoleMaskBehaviour : MaskNode
 {
     const string BuffLookKeyword = "_BUFFSTATES_SPECIAL";
 
-    readonly List<Unit> unitlist = [];
+    /// <summary>Both camps' six places and a few pets: the most a mask dims.</summary>
+    const int MostDimmed = 16;
+
+    // Its room is given with the node, as the graphs load: a mask dims all but the attacker and its targets, and the list
+    // had grown two or three times in the frame of each node's first mask in a battle.
+    readonly List<Unit> unitlist = new(MostDimmed);
 
     /// <summary>The materials whose buff look is off for the time of the mask.</summary>
     readonly List<Material> mutedMaterials = [];
@@ -28,6 +33,7 @@ public class RoleMaskBehaviour : MaskNode
         dimFully = () => Dim(1);
         restoreLooks = () => Restore((unit, _) => unit.UpdateMaterial());
         noteMutedMaterials = unit => unit.GetSpecialBuffOnMaterials(mutedMaterials);
+        ReadyFade(dim);
     }
 
     public override void Execute()

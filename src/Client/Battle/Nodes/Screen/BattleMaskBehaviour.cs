@@ -13,7 +13,11 @@ public class BattleMaskBehaviour : MaskNode
     readonly Action<float> setAlpha;
     readonly Action fadedOut;
 
-    public BattleMaskBehaviour() => (setAlpha, fadedOut) = (SetAlpha, OnFadedOut);
+    public BattleMaskBehaviour()
+    {
+        (setAlpha, fadedOut) = (SetAlpha, OnFadedOut);
+        ReadyFade(setAlpha);
+    }
 
     public override void Execute()
     {

@@ -28,9 +28,6 @@ public sealed partial class CameraEntity : Component
     // By the number of legs, as many as the graphs' shakes have counts.
     readonly Dictionary<int, PunchLegs> punchLegs = [];
 
-    // The legs of the punch that runs, if it is one of the second anchor.
-    PunchLegs? punching;
-
     /// <summary>Where the first anchor stood before the latest punch, if that punch was on it.</summary>
     Vector3? firstAnchorRest;
 
@@ -43,27 +40,48 @@ public sealed partial class CameraEntity : Component
         KillPunch();
         firstAnchorRest = anchor_Level1.LocalPosition;
         punchTween = anchor_Level1.TweenPunch(offset, duration, times, elasticity).SetEase((Ease)ease);
-        punching = null;
     }
 
     public void PunchPosition(Vector3 offset, float duration, Curve DecayCurve, int times, float elasticity, Action? onComplete)
     {
+        var killed = punchTween;
         KillPunch();
         var target = anchor_Level2;
         if (!ReferenceEquals(punched, target))
             AccessPunched(target);
 
         var legs = TweenPunchExtensions.Legs(times);
-        if (!punchLegs.TryGetValue(legs, out var arrays))
-            punchLegs[legs] = arrays = new PunchLegs(new Vector3[legs], new float[legs]);
-        var spent = arrays.Spent;
-        arrays.Spent = null;
+        var arrays = LegsOf(legs);
+        legsShaken.Add(legs);
+        var last = arrays.Other(killed);
         var punch = TweenPunchExtensions
             .Punch(readPunched!, writePunched!, target.LocalPosition, offset, duration, DecayCurve, elasticity, arrays.Waypoints,
-                arrays.Durations, spent);
-        if (punching != null && punchTween is WaypointTween killed)
-            punching.Spent = killed;
-        (punchTween, punching) = (punch.SetSnapping(false).SetTarget(target).OnComplete(onComplete), arrays);
+                arrays.Durations, last);
+        arrays.Keep(last, punch);
+        punchTween = punch.SetSnapping(false).SetTarget(target).OnComplete(onComplete);
+    }
+
+    PunchLegs LegsOf(int legs)
+    {
+        if (!punchLegs.TryGetValue(legs, out var arrays))
+            punchLegs[legs] = arrays = new PunchLegs(new Vector3[legs], new float[legs]);
+        return arrays;
+    }
+
+    /// <summary>
+    /// The counts of legs of the shakes of the run so far, which the graphs' shake nodes have: a rig readies the arrays and
+    /// the two tweens of each as it is made with its level, which its first shakes of each count had made in the rounds.
+    /// </summary>
+    static readonly HashSet<int> legsShaken = [];
+
+    void ReadyPunches()
+    {
+        if (anchor_Level2 == null)
+            return;
+
+        AccessPunched(anchor_Level2);
+        foreach (var legs in legsShaken)
+            LegsOf(legs).Ready(readPunched!, writePunched!);
     }
 
     // Apart, so that a punch that finds its accessors made makes no closure either.
@@ -75,17 +93,39 @@ public sealed partial class CameraEntity : Component
     }
 
     /// <summary>
-    /// The arrays of the punches of one number of legs, and the last of them that was killed, which only this holds: the
-    /// runner lets a killed tween go only at its next update, so two punches take turns, a hit's shake starting again the
-    /// one that the shake before the last had.
+    /// The arrays of the punches of one number of legs, and the two tweens that took turns on them, which only this and the
+    /// running punch hold. The runner lets a killed tween go only at its next update, so a punch starts again the one of the
+    /// two that the punch it kills is not. Each number of legs keeps its own pair: one slot for the last killed had lost a
+    /// tween to each change between shakes of two counts, and the next shake of that count made a new one.
     /// </summary>
     sealed class PunchLegs(Vector3[] waypoints, float[] durations)
     {
+        WaypointTween? first, second;
+
         public Vector3[] Waypoints { get; } = waypoints;
 
         public float[] Durations { get; } = durations;
 
-        public WaypointTween? Spent { get; set; }
+        /// <summary>The one of the two that is not <paramref name="running"/>: dead, as only one punch runs at a time.</summary>
+        public WaypointTween? Other(Tween? running) => ReferenceEquals(first, running) ? second : first;
+
+        /// <summary>Makes the two tweens ahead of the first punch, dead until a punch starts one.</summary>
+        public void Ready(Func<Vector3> read, Action<Vector3> write)
+        {
+            first ??= Tweens.UnstartedThrough(read, write, Waypoints, Durations);
+            second ??= Tweens.UnstartedThrough(read, write, Waypoints, Durations);
+        }
+
+        /// <summary>Keeps <paramref name="made"/> in the place of <paramref name="tried"/>, which it was not started from.</summary>
+        public void Keep(WaypointTween? tried, WaypointTween made)
+        {
+            if (ReferenceEquals(made, tried))
+                return;
+            if (ReferenceEquals(first, tried))
+                first = made;
+            else
+                second = made;
+        }
     }
 
     public void ResetAnchorLv2() => anchor_Level2.LocalPosition = Vector3.Zero;
@@ -108,7 +148,11 @@ public sealed partial class CameraEntity : Component
         }
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        ReadyPunches();
+    }
 
     protected override void OnFrame()
     {
