@@ -329,6 +329,40 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_starts_its_buffs_new_from_those_that_the_last_one_readied_and_lets_go_of_the_rest()
+    {
+        // The first battle of a session has nothing to go by.
+        ReadiedBuffs.Ready();
+        Assert.Equal((0, 0), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
+        var ended = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+        Protocol.RemoveBuff(Removal(Freeze), false);
+        ReadiedBuffs.NoteBattleEnd();
+
+        ReadiedBuffs.Ready();
+        var (buffs, records) = (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>());
+        Assert.True(buffs > 1 && records > 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var made = BuffCreator.Create((int)Buff_EffectType.Freeze);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.IsType<FreezeBuff>(made);
+        var record = Record(Freeze);
+        var started = Protocol.AddBuff(record, ETimingType.UsingSkill)!;
+        Assert.Equal((buffs - 2, records - 1), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
+
+        // Neither is the ended buff, or its record, which their old holders may still see; each starts as a new one.
+        Assert.NotSame(ended, started);
+        Assert.NotSame(ended.buffInfo, started.buffInfo);
+        Assert.True(ended.isEnd);
+        Assert.Equal(
+            (false, 3, Freeze, (int)record.ObjId),
+            (started.isEnd, started.effectRound, started.buffInfo.TemplateID, started.buffInfo.ID));
+        Assert.Equal([started], Owner.buffList);
+
+        ReadiedBuffs.NoteBattleEnd();
+        Assert.Equal((0, 0), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
+    }
+
+    [Fact]
     public void The_newest_mask_tints_the_scene_unless_a_maximum_skill_has_it()
     {
         var scene = new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>();
