@@ -182,6 +182,23 @@ public sealed class BuffTests : IDisposable
         Assert.Equal(70, Owner.battleProperty.GetHp());
     }
 
+    [Fact]
+    public void A_delayed_buff_effect_shows_in_its_own_battle_alone_and_its_step_serves_the_next_afresh()
+    {
+        var buff = Add(Delayed);
+        battle.Data.OnBuffEffectProto_ExcuteImmediately(Delayed, (int)Enemy, [Damage(Friend, 30, 70)]);
+        // The next battle gives the same ids to other units.
+        battle.Data.data = new Cmd_Notify_Battle_Begin();
+        battle.Game.Run(1);
+        Assert.Null(buff.damageEffectGo);
+
+        // The step that the dropped show gave back runs this one, for this battle.
+        battle.Data.OnBuffEffectProto_ExcuteImmediately(Delayed, (int)Enemy, [Damage(Friend, 30, 40)]);
+        battle.Game.Run(1);
+        Assert.NotNull(buff.damageEffectGo);
+        Assert.Equal(40, Owner.battleProperty.GetHp());
+    }
+
     [Theory]
     [InlineData(Delayed)]
     [InlineData(NumbersInFlow)]
