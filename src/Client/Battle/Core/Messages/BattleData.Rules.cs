@@ -50,6 +50,7 @@ public sealed partial class BattleData
                 FightManager.qiWuSystem.OnUpdateInfo(weapons);
                 return Chain();
             case Cmd_Notify_Battle_Buff_Duration durations:
+                // The message itself, not a UI event made around it for each notice: the handler reads nothing else of one.
                 UIBattleHelper.OnBuffDurationNtf(durations);
                 return Chain();
             case Cmd_Notify_Battle_Debug_Info debug:
