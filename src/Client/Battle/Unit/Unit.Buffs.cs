@@ -8,8 +8,13 @@ public partial class Unit
     /// <summary>A shield buff with any other show id is a barrier.</summary>
     public const int ShieldShowId = 2602;
 
-    /// <summary>In order of arrival.</summary>
-    public readonly List<BaseBuff> buffList = [];
+    /// <summary>The buffs that a fighter commonly carries at once; the list is made with room for them.</summary>
+    const int UsualBuffCount = 8;
+
+    /// <summary>
+    /// In order of arrival. Made with its room, since a list made empty grew at each fighter's first buff, in the rounds.
+    /// </summary>
+    public readonly List<BaseBuff> buffList = new(UsualBuffCount);
     public readonly List<EndShowBuff> endShow_buffList = [];
 
     /// <summary>The unit survived a skipped battle, and shows the buffs that it ended with.</summary>

@@ -20,6 +20,7 @@ public sealed partial class GameNetProcess
         GameState_Battle.ForgetLaterWindows();
         OverheadTemplates.ForgetShownTexts();
         EffectReadying.Forget();
+        ReadiedBuffs.Forget();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }

@@ -1,7 +1,7 @@
 namespace ZARN;
 
 /// <summary>The fury that one fighter shows.</summary>
-public sealed class FuryInfo
+public struct FuryInfo
 {
     public int FuryValueOld;
     public int FuryValue;

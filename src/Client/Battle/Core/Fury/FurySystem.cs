@@ -36,7 +36,7 @@ public sealed class FurySystem : IGameSystem
 
     public override void Release() => m_FuryDict.Clear();
 
-    public int GetFuryValue(Unit unit) => m_FuryDict.GetValueOrDefault((int)unit.PVPId)?.FuryValue ?? 0;
+    public int GetFuryValue(Unit unit) => m_FuryDict.GetValueOrDefault((int)unit.PVPId).FuryValue;
 
     /// <summary>No battle counts fury in beans.</summary>
     public int GetFuryBeanOld(Camp camp) => 0;
@@ -49,7 +49,7 @@ public sealed class FurySystem : IGameSystem
         if (FieldUnits.FindFighter(change.ObjId) is not { } unit || TryChargeArtifact(unit, change.AddFury))
             return;
 
-        var lastIndex = m_FuryDict.GetValueOrDefault(change.ObjId)?.Index ?? 0;
+        var lastIndex = m_FuryDict.GetValueOrDefault(change.ObjId).Index;
         if (Accept(unit, change.Fury, FuryIndex) is { } fury)
             Trace(
                 unit, $"FuryValue={change.Fury}, OldValue={fury.FuryValueOld}, lastFuryIndex={lastIndex}, FuryIndex={FuryIndex}");
@@ -101,7 +101,7 @@ public sealed class FurySystem : IGameSystem
                 continue;
 
             var present = m_FuryDict.TryGetValue(value.ObjId, out var shown);
-            lastIndex = shown?.Index ?? lastIndex;
+            lastIndex = present ? shown.Index : lastIndex;
             if (Accept(unit, value.Fury, saved.Index) is not { } fury)
                 continue;
 
@@ -115,12 +115,16 @@ public sealed class FurySystem : IGameSystem
     /// <summary>Stores and shows a value; null if it is older than the one shown.</summary>
     FuryInfo? Accept(Unit unit, int value, int index)
     {
-        if (!m_FuryDict.TryGetValue((int)unit.PVPId, out var fury))
-            m_FuryDict[(int)unit.PVPId] = fury = new FuryInfo();
+        // Kept as values: a fighter's first fury made an object for it, in the rounds.
+        m_FuryDict.TryGetValue((int)unit.PVPId, out var fury);
         if (index < fury.Index)
+        {
+            m_FuryDict.TryAdd((int)unit.PVPId, fury);
             return null;
+        }
 
         (fury.FuryValueOld, fury.FuryValue, fury.Index) = (fury.FuryValue, value, index);
+        m_FuryDict[(int)unit.PVPId] = fury;
         if (unit.IsBossBlood)
             FightManager.Instance.uiBattle_TopBarMgr.RefreshTopBar(Camp.Enemy, TopBarEnum.Attr, 0);
         if (unit.PlayerHud != null)

@@ -156,6 +156,8 @@ public sealed partial class GameState_Battle
     void ReadSkillEffectsAhead(List<(string Path, string Name)> flows)
     {
         EffectReadying.ReadyComponents();
+        // The buffs that the rounds start are made here as well, as the effects' components are.
+        ReadiedBuffs.Ready();
         if (PreloadsAllEffects)
             return;
 

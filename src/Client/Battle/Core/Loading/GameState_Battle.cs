@@ -72,6 +72,7 @@ public sealed partial class GameState_Battle : BaseGameState
         ReleaseLaterWindowTemplates();
         OverheadTemplates.NoteShownTexts();
         ReleaseEffectTemplates();
+        ReadiedBuffs.NoteBattleEnd();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);
         SoundManager.Instance.UnloadBattleFlowBanks();

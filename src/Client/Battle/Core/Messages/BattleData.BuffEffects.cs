@@ -127,6 +127,41 @@ public sealed partial class BattleData
         SyncBuffDelayInfos.Clear();
     }
 
+    /// <summary>
+    /// A buff's effects waiting for its delay to pass. Each is given back as it runs, emptied, for the next delay: one made
+    /// for each, with its step, was the most that a buff's effects made.
+    /// </summary>
+    sealed class DelayedShow
+    {
+        static readonly Stack<DelayedShow> spare = [];
+
+        public readonly Action Run;
+        BattleData owner = null!;
+        Cmd_Notify_Battle_Begin? battle;
+        List<SyncBuffEffect> effects = null!;
+        Unit? caster;
+        BaseBuff buff = null!;
+
+        DelayedShow() => Run = RunOnce;
+
+        public static DelayedShow Take(BattleData owner, List<SyncBuffEffect> effects, Unit? caster, BaseBuff buff)
+        {
+            var show = spare.TryPop(out var left) ? left : new DelayedShow();
+            (show.owner, show.battle, show.effects, show.caster, show.buff) = (owner, owner.data, effects, caster, buff);
+            return show;
+        }
+
+        void RunOnce()
+        {
+            var (owner, battle, effects, caster, buff) = (this.owner, this.battle, this.effects, this.caster, this.buff);
+            (this.owner, this.battle, this.effects, this.caster, this.buff) = (null!, null, null!, null, null!);
+            spare.Push(this);
+            // The next battle gives the same ids to other units.
+            if (ReferenceEquals(owner.data, battle))
+                owner.ShowDelayed(effects, caster, buff);
+        }
+    }
+
     static BaseBuff? BuffOf(SyncBuffEffectInfo info) =>
         info.buffGUID == 0 ? null : PlayerManager.Instance.GetBuffById(info.buffGUID);
 
@@ -170,15 +205,7 @@ public sealed partial class BattleData
             ApplyBuffEffects(effects, caster, buff, EHandleHitType.OnlyDoDamage);
 
         if (show.ShowInFlow <= ShownAfterDelay)
-        {
-            var battle = data;
-            Tweens.Call(show.EffectDelayTime, () =>
-            {
-                // The next battle gives the same ids to other units.
-                if (ReferenceEquals(data, battle))
-                    ShowDelayed(effects, caster, buff);
-            });
-        }
+            Tweens.Call(show.EffectDelayTime, DelayedShow.Take(this, effects, caster, buff).Run);
         else
         {
             SyncShowBuffEffectInfos.Add(new SyncShowBuffEffectInfo { info = info, buff = buff, buffEffectList = effects });

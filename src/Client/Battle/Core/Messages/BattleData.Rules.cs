@@ -50,7 +50,8 @@ public sealed partial class BattleData
                 FightManager.qiWuSystem.OnUpdateInfo(weapons);
                 return Chain();
             case Cmd_Notify_Battle_Buff_Duration durations:
-                UIBattleHelper.OnBuffDurationNtf(new(UIEventType.OnBuffDurationNtf, durations));
+                // The message itself, not a UI event made around it for each notice: the handler reads nothing else of one.
+                UIBattleHelper.OnBuffDurationNtf(durations);
                 return Chain();
             case Cmd_Notify_Battle_Debug_Info debug:
                 ZarnDebug.Log_New(EnDebugType.En_ServerLog, $"服务器战斗日志:::{debug.DebugInfo}");

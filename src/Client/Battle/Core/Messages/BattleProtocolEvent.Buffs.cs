@@ -135,16 +135,14 @@ public sealed partial class BattleProtocolEvent
         }
     }
 
-    static BuffInfoData NewBuffInfo(CmdBuffData data, int effectType, int showId, int templateId, int rounds) => new()
+    static BuffInfoData NewBuffInfo(CmdBuffData data, int effectType, int showId, int templateId, int rounds)
     {
-        ID = (int)data.ObjId,
-        TemplateID = templateId,
-        Effecttype = effectType,
-        ShowID = showId,
-        RoundCount = rounds,
-        BuffSourceHeroUID = data.HeroFromObjId,
-        SkillId = data.SkillId,
-    };
+        // A new record, readied while the battle loaded where one is left.
+        var info = ReadiedBuffs.Take<BuffInfoData>();
+        (info.ID, info.TemplateID, info.Effecttype, info.ShowID) = ((int)data.ObjId, templateId, effectType, showId);
+        (info.RoundCount, info.BuffSourceHeroUID, info.SkillId) = (rounds, data.HeroFromObjId, data.SkillId);
+        return info;
+    }
 
     static BaseBuff StartBuff(BuffInfoData info, Unit? caster, Unit? owner)
     {

@@ -14,61 +14,21 @@ static class ReadiedComponents
     /// <summary>Bounds what is readied of one type, whatever the last battle added.</summary>
     const int MostOfOne = 512;
 
-    static readonly Dictionary<Type, Kind> kinds = [];
+    static readonly ReadiedKinds<Component> kinds = new(Spare, MostOfOne);
 
     /// <summary>Adds a readied component to the node, or a new one when none is left.</summary>
-    public static T AddTo<T>(SceneNode node) where T : Component, new()
-    {
-        if (!kinds.TryGetValue(typeof(T), out var kind))
-            kinds[typeof(T)] = kind = new Kind(static () => new T());
-        kind.AddedThisBattle++;
-        return kind.Readied.TryPop(out var fresh) ? node.AddComponent((T)fresh) : node.AddComponent<T>();
-    }
+    public static T AddTo<T>(SceneNode node) where T : Component, new() =>
+        kinds.TryTake<T>(out var fresh) ? node.AddComponent(fresh) : node.AddComponent<T>();
 
     /// <summary>How many of the type wait to be added.</summary>
-    public static int CountOf<T>() where T : Component => kinds.TryGetValue(typeof(T), out var kind) ? kind.Readied.Count : 0;
+    public static int CountOf<T>() where T : Component => kinds.CountOf<T>();
 
     /// <summary>As a battle loads: makes of each type twice what the last battle added, and a few more.</summary>
-    public static void Ready()
-    {
-        foreach (var kind in kinds.Values)
-        {
-            kind.AddedThisBattle = 0;
-            if (kind.AddedLastBattle == 0)
-                continue;
-
-            var wanted = Math.Min(2 * kind.AddedLastBattle + Spare, MostOfOne);
-            while (kind.Readied.Count < wanted)
-                kind.Readied.Push(kind.Make());
-        }
-    }
+    public static void Ready() => kinds.Ready();
 
     /// <summary>As the battle is left: keeps how many of each it added for the next, and lets go of those it did not.</summary>
-    public static void NoteBattleEnd()
-    {
-        foreach (var kind in kinds.Values)
-        {
-            kind.AddedLastBattle = kind.AddedThisBattle;
-            kind.AddedThisBattle = 0;
-            kind.Readied.Clear();
-        }
-    }
+    public static void NoteBattleEnd() => kinds.NoteBattleEnd();
 
     /// <summary>As a session ends: what its battles added is no guess for the next session's.</summary>
-    public static void Forget()
-    {
-        foreach (var kind in kinds.Values)
-        {
-            kind.AddedLastBattle = kind.AddedThisBattle = 0;
-            kind.Readied.Clear();
-        }
-    }
-
-    sealed class Kind(Func<Component> make)
-    {
-        public readonly Func<Component> Make = make;
-        public readonly Stack<Component> Readied = [];
-        public int AddedThisBattle;
-        public int AddedLastBattle;
-    }
+    public static void Forget() => kinds.Forget();
 }

@@ -60,11 +60,14 @@ public static partial class UIBattleHelper
             Fight.uiBattle_TopBarMgr.RefreshTopBar(unit.CampType, TopBarEnum.Blood, unit.PVPId);
     }
 
-    public static void OnBuffDurationNtf(UIEventData<Cmd_Notify_Battle_Buff_Duration> notice)
+    public static void OnBuffDurationNtf(UIEventData<Cmd_Notify_Battle_Buff_Duration> notice) => OnBuffDurationNtf(notice.data);
+
+    /// <summary>The battle's own way in, which needs no event made around the message.</summary>
+    internal static void OnBuffDurationNtf(Cmd_Notify_Battle_Buff_Duration durations)
     {
         using var changed = Scratch<Unit>.Rent();
         // By index: the enumerator of a message's repeated field is an object of its own.
-        var buffs = notice.data.List;
+        var buffs = durations.List;
         for (var i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];

@@ -13,8 +13,13 @@ public sealed class UIHeroUnit : Component
     public Transform CenterTrans = null!;
     public Transform SpineTrans = null!;
 
-    /// <summary>The real time at which the word of each show row last floated here.</summary>
-    [NotSerialized] public readonly Dictionary<int, float> buffStartTimeDic = [];
+    const int UsualWordRows = 8;
+
+    /// <summary>
+    /// The real time at which the word of each show row last floated here. Made with room for the rows of a usual battle,
+    /// which clearing keeps for the anchor's next fighter: made empty, it grew at each fighter's first word, in the rounds.
+    /// </summary>
+    [NotSerialized] public readonly Dictionary<int, float> buffStartTimeDic = new(UsualWordRows);
 
     Transform? target;
     Unit targetUnit = null!;

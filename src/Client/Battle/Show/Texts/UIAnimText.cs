@@ -217,9 +217,13 @@ public sealed class UIAnimText : Component
             Recycle();
     }
 
+    // Made with the space that a label shows in place of a plain one, so that it never breaks there: given a plain space,
+    // a label made a copy of the text at each word, with the space replaced.
+    const char NoBreakSpace = '\u00A0';
+
     static string CountText(int count) => (uint)count < CountTexts.Length
-        ? CountTexts[count] ??= string.Create(CultureInfo.InvariantCulture, $" *{count}")
-        : string.Create(CultureInfo.InvariantCulture, $" *{count}");
+        ? CountTexts[count] ??= string.Create(CultureInfo.InvariantCulture, $"{NoBreakSpace}*{count}")
+        : string.Create(CultureInfo.InvariantCulture, $"{NoBreakSpace}*{count}");
 
     /// <summary>Finds the labels of a number once, for all its showings; false for a template that has none.</summary>
     bool FindNumberParts()

@@ -13,7 +13,8 @@ public class UnitState_AttackBack : UnitBaseState
     Tween? lastMove;
     StepTask? enumerator;
     readonly ReturnSteps returnSteps;
-    Wait? backDelay;
+    // Shared by every fighter, as a wait holds no state: each fighter's state made its own as it first backed off.
+    static Wait? backDelay;
     bool isFreezeAttack;
     bool isFreezeMove;
     bool changeToIdle;
@@ -144,7 +145,7 @@ public class UnitState_AttackBack : UnitBaseState
                         return Held;
                     if (!backsOff)
                         goto case Moving;
-                    Await(state.BackDelay());
+                    Await(BackDelay());
                     return Moving;
                 case Moving:
                     state.StartMove();
@@ -176,7 +177,7 @@ public class UnitState_AttackBack : UnitBaseState
         protected override StateSteps Fresh() => new ReturnSteps(state);
     }
 
-    Wait BackDelay()
+    static Wait BackDelay()
     {
         // A wait holds no state; it is made again only when the tuning has changed.
         var seconds = Tuning.BackDelayTime;
@@ -185,7 +186,7 @@ public class UnitState_AttackBack : UnitBaseState
         return backDelay;
     }
 
-    float backDelaySeconds;
+    static float backDelaySeconds;
 
     void StartMove() =>
         moveTweener = lastMove = Tweens.ToAgain(lastMove, readPosition, writePosition, unit.initPos, Tuning.BackMoveTime)

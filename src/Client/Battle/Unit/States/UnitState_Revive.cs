@@ -3,7 +3,7 @@ using ZARNProto;
 namespace ZARN;
 
 /// <summary>A removed unit stands up again. It gets its HP, and the queue gets its answer, when the state is left.</summary>
-public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
+public class UnitState_Revive : UnitBaseState
 {
     const float StandUpSeconds = 0.9f;
 
@@ -13,6 +13,12 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
     SyncProtoInfo? rebirthNtf;
     long reviveHp;
     StepTask? enumerator;
+    readonly ReviveSteps steps;
+
+    // Made with the state, as the fighter is set up, not at its rebirth in the rounds.
+    public UnitState_Revive() : base(StateType.UnitState_Revive) => steps = new(this);
+
+    internal override void ReadyAhead() => enumerator ??= unit.UnstartedTask();
 
     public override void OnEnter(object? param)
     {
@@ -25,7 +31,7 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
         rebirthNtf = entry;
         reviveHp = rebirth.Hp;
         unit.Node.SetActive(true);
-        enumerator = unit.StartTask(DoProgress());
+        unit.RestartTask(ref enumerator, DoProgress(), nameof(DoProgress));
     }
 
     public override void OnExit()
@@ -40,16 +46,40 @@ public class UnitState_Revive() : UnitBaseState(StateType.UnitState_Revive)
         unit.CureValue(EAnimText.Cure, reviveHp, reviveHp, BattleData.EHandleHitType.All);
     }
 
-    public IEnumerator DoProgress()
-    {
-        UndoFadeOut(unit);
-        if (unit.petAdapter != null)
-            BringBack(unit.petAdapter);
+    /// <summary>
+    /// The unit stands up, and after that goes idle. The steps are the state's own, run again at each rebirth rather than made
+    /// anew.
+    /// </summary>
+    public IEnumerator DoProgress() => steps.Restarted(enumerator);
 
-        unit.animator.Play(Animation.IsName(AnimDefine.Land_Hash) ? AnimDefine.Up02 : AnimDefine.Up01, false, 0, 0, 0);
-        yield return standUp;
-        unit.ReadyRebirth.CustomSetActive(false);
-        Manager.ChangeState(StateType.UnitState_Idle, this);
+    /// <summary>Undoes the fade, stands up; then, once up, goes idle.</summary>
+    sealed class ReviveSteps(UnitState_Revive state) : StateSteps
+    {
+        const int First = 0, StoodUp = 1;
+
+        protected override int Next(int from)
+        {
+            var unit = state.unit;
+            switch (from)
+            {
+                case First:
+                    UndoFadeOut(unit);
+                    if (unit.petAdapter != null)
+                        BringBack(unit.petAdapter);
+                    var clip = state.Animation.IsName(AnimDefine.Land_Hash) ? AnimDefine.Up02 : AnimDefine.Up01;
+                    unit.animator.Play(clip, false, 0, 0, 0);
+                    Await(standUp);
+                    return StoodUp;
+                case StoodUp:
+                    unit.ReadyRebirth.CustomSetActive(false);
+                    state.Manager.ChangeState(StateType.UnitState_Idle, state);
+                    return Ended;
+                default:
+                    return Ended;
+            }
+        }
+
+        protected override StateSteps Fresh() => new ReviveSteps(state);
     }
 
     static void UndoFadeOut(Unit faded)

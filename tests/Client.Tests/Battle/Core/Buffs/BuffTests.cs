@@ -182,6 +182,23 @@ public sealed class BuffTests : IDisposable
         Assert.Equal(70, Owner.battleProperty.GetHp());
     }
 
+    [Fact]
+    public void A_delayed_buff_effect_shows_in_its_own_battle_alone_and_its_step_serves_the_next_afresh()
+    {
+        var buff = Add(Delayed);
+        battle.Data.OnBuffEffectProto_ExcuteImmediately(Delayed, (int)Enemy, [Damage(Friend, 30, 70)]);
+        // The next battle gives the same ids to other units.
+        battle.Data.data = new Cmd_Notify_Battle_Begin();
+        battle.Game.Run(1);
+        Assert.Null(buff.damageEffectGo);
+
+        // The step that the dropped show gave back runs this one, for this battle.
+        battle.Data.OnBuffEffectProto_ExcuteImmediately(Delayed, (int)Enemy, [Damage(Friend, 30, 40)]);
+        battle.Game.Run(1);
+        Assert.NotNull(buff.damageEffectGo);
+        Assert.Equal(40, Owner.battleProperty.GetHp());
+    }
+
     [Theory]
     [InlineData(Delayed)]
     [InlineData(NumbersInFlow)]
@@ -326,6 +343,40 @@ public sealed class BuffTests : IDisposable
 
         Assert.All(buffs, buff => Assert.False(buff.buffEffectGo != null && buff.buffEffectGo.ActiveInHierarchy));
         battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_battle_starts_its_buffs_new_from_those_that_the_last_one_readied_and_lets_go_of_the_rest()
+    {
+        // The first battle of a session has nothing to go by.
+        ReadiedBuffs.Ready();
+        Assert.Equal((0, 0), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
+        var ended = Protocol.AddBuff(Record(Freeze), ETimingType.UsingSkill)!;
+        Protocol.RemoveBuff(Removal(Freeze), false);
+        ReadiedBuffs.NoteBattleEnd();
+
+        ReadiedBuffs.Ready();
+        var (buffs, records) = (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>());
+        Assert.True(buffs > 1 && records > 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var made = BuffCreator.Create((int)Buff_EffectType.Freeze);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.IsType<FreezeBuff>(made);
+        var record = Record(Freeze);
+        var started = Protocol.AddBuff(record, ETimingType.UsingSkill)!;
+        Assert.Equal((buffs - 2, records - 1), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
+
+        // Neither is the ended buff, or its record, which their old holders may still see; each starts as a new one.
+        Assert.NotSame(ended, started);
+        Assert.NotSame(ended.buffInfo, started.buffInfo);
+        Assert.True(ended.isEnd);
+        Assert.Equal(
+            (false, 3, Freeze, (int)record.ObjId),
+            (started.isEnd, started.effectRound, started.buffInfo.TemplateID, started.buffInfo.ID));
+        Assert.Equal([started], Owner.buffList);
+
+        ReadiedBuffs.NoteBattleEnd();
+        Assert.Equal((0, 0), (ReadiedBuffs.CountOf<FreezeBuff>(), ReadiedBuffs.CountOf<BuffInfoData>()));
     }
 
     [Fact]

@@ -3,6 +3,5 @@ namespace ZARN;
 /// <summary>Orders damage-over-time effects with the highest priority first.</summary>
 public sealed class DotBuffEffectCompare : IComparer<SyncDotBuffEffectInfo>
 {
-    public int Compare(SyncDotBuffEffectInfo? x, SyncDotBuffEffectInfo? y) =>
-        (y?.DotDamagePriority ?? 0).CompareTo(x?.DotDamagePriority ?? 0);
+    public int Compare(SyncDotBuffEffectInfo x, SyncDotBuffEffectInfo y) => y.DotDamagePriority.CompareTo(x.DotDamagePriority);
 }

@@ -16,7 +16,8 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
     public bool NeedUpdate;
 
     readonly List<BuffInfo> buffInfos = [];
-    readonly List<(BaseBuff First, int Count)> NewBuffList = [];
+    // A group for each slot at most; made with that room, as the list grew at each fighter's first buff otherwise.
+    readonly List<(BaseBuff First, int Count)> NewBuffList = new(MAX_BUFF_COUNT);
     UIGrid? buffGrid;
     Unit? unit;
 
