@@ -52,11 +52,10 @@ public class NamelessComplaintTests : LuaTest
         "pcall(function() collectgarbage('nope') end)",
     ];
 
-    /// <summary>A chunk that gives what each call gives, one line each, after the chunk `before`.</summary>
-    internal static string Chunk(string before = "") => $$"""
+    /// <summary>A chunk that gives what each call gives, one line each.</summary>
+    internal static string Chunk() => $$"""
         Handler = function(m) return 'handled ' .. tostring(m) end
         Bad = { __lt = math.max }
-        {{before}}
         local told = {}
         for i, code in ipairs({ {{string.Join(", ", Calls.Select(Quoted))}} }) do
             local results = table.pack(load('return ' .. code, '=call')())
@@ -72,6 +71,8 @@ public class NamelessComplaintTests : LuaTest
 
     // Over a few globals and over two million, the engine's complaints are the bare library's over a few, byte for byte.
     // (The bare library's over two million are the same, found only after 0.4 s each: no function is among the globals.)
+    // The globals are made in a call of their own, which takes seconds on a busy machine: in the calls' own, they left
+    // the calls too little of the budget.
     [Theory]
     [InlineData("")]
     [InlineData(TwoMillionGlobals)]
@@ -80,7 +81,8 @@ public class NamelessComplaintTests : LuaTest
         Lua.MemoryLimit = 1L << 30;
         var library = BareLua.Run(Chunk(), "calls").Split('\0');
 
-        var engine = Lua.DoString<string>(Chunk(before)).Split('\0');
+        if (before != "") Lua.DoString(before);
+        var engine = Lua.DoString<string>(Chunk()).Split('\0');
 
         Assert.Equal(Calls.Length, library.Length);
         var differences = Enumerable.Range(0, Calls.Length).Where(i => library[i] != engine[i])
