@@ -352,11 +352,15 @@ static int findField(lua_State *L, int object, int level, long *left) {
     }
 }
 
+/* The scripts' loaded modules, which the traceback holds as its upvalue: once the state is set up, the registry's own
+   table of them is the engine's fixed copy (sealLoaded), and the traceback still names frames by what the scripts loaded. */
+#define SCRIPTS_LOADED lua_upvalueindex(1)
+
 /* The frame's function's name among the loaded modules, a global's without its "_G.", pushed where it is found. */
 static int pushLoadedName(lua_State *L, lua_Debug *frame, long *left) {
     int top = lua_gettop(L);
     lua_getinfo(L, "f", frame);
-    lua_getfield(L, LUA_REGISTRYINDEX, LUA_LOADED_TABLE);
+    lua_pushvalue(L, SCRIPTS_LOADED);
     if (!findField(L, top + 1, 2, left)) {
         lua_settop(L, top);
         return 0;
@@ -446,12 +450,60 @@ static int traceback(lua_State *L) {
     return 1;
 }
 
+/*
+ * sealLoaded(): the library names a function of C that was called with no name of its caller's, in its complaint about an
+ * argument, by looking for it among the fields of every table that the registry's loaded modules hold, in one step of C
+ * that no hook reaches. Those are the scripts' own (`package.loaded`, `_G` among them), which any script can grow: over
+ * two million globals, `pcall(string.rep)` held the call for 0.4 s. Called once the engine has set the libraries up, this
+ * puts in the registry's place a table that no script reaches, with a fixed copy of each module loaded by then (the
+ * standard libraries and the globals, as the engine leaves them), and gives it back. The library reads that table only for
+ * these names, for its traceback's, which the engine's replaces, for its own `require`, which the scripts do not have
+ * (the binding's reads `package.loaded`), and in luaL_requiref, which only the set-up calls; the scripts'
+ * `package.loaded` is the same table as before, and their traceback reads it still.
+ */
+
+static int countFields(lua_State *L, int index) {
+    int count = 0;
+    lua_pushnil(L);
+    while (lua_next(L, index)) {
+        lua_pop(L, 1);
+        count++;
+    }
+    return count;
+}
+
+/* A copy of the table at `index`, made with room for all its fields; where `deep`, each table that it holds is copied
+   too, and no deeper, as the names are looked for two levels deep. */
+static void pushCopy(lua_State *L, int index, int deep) {
+    index = lua_absindex(L, index);
+    lua_createtable(L, 0, countFields(L, index));
+    lua_pushnil(L);
+    while (lua_next(L, index)) {
+        if (deep && lua_type(L, -1) == LUA_TTABLE) {
+            pushCopy(L, -1, 0);
+            lua_remove(L, -2);
+        }
+        lua_pushvalue(L, -2);
+        lua_insert(L, -2);
+        lua_rawset(L, -4);
+    }
+}
+
+static int sealLoaded(lua_State *L) {
+    lua_settop(L, 0);
+    lua_getfield(L, LUA_REGISTRYINDEX, LUA_LOADED_TABLE);
+    pushCopy(L, 1, 1);
+    lua_pushvalue(L, 2);
+    lua_setfield(L, LUA_REGISTRYINDEX, LUA_LOADED_TABLE);
+    return 1;
+}
+
 static const struct {
     const char *name;
     lua_CFunction made;
 } helpers[] = {
     { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough }, { "writtenInC", writtenInC },
-    { "traceback", traceback },
+    { "traceback", traceback }, { "sealLoaded", sealLoaded },
 };
 
 static const struct {
@@ -472,7 +524,10 @@ int callguard_guarded(lua_State *L) {
     const char *name = luaL_checkstring(L, 1);
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
         if (strcmp(helpers[i].name, name) == 0) {
-            lua_pushcfunction(L, helpers[i].made);
+            /* The traceback keeps the loaded modules as they are now, the scripts' own, before any seal. */
+            int upvalues = helpers[i].made == traceback;
+            if (upvalues) lua_getfield(L, LUA_REGISTRYINDEX, LUA_LOADED_TABLE);
+            lua_pushcclosure(L, helpers[i].made, upvalues);
             return 1;
         }
     }

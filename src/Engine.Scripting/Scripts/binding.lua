@@ -680,7 +680,13 @@ function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
         assert(loadlib(luaLibrary, "*"))
         local library = assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)
-        return bounds[module] and bounds[module](library, module) or library
+        library = bounds[module] and bounds[module](library, module) or library
+        -- The library names a function of C that was called with no name by the engine's fixed copy of the modules loaded
+        -- at set-up, which the registry holds since (callguard.c): a copy of this one, as the scripts have it, joins them,
+        -- so that its functions are named as before ('cjson.encode_number_precision').
+        local names = getregistry()._LOADED
+        if names ~= loaded and type(library) == "table" then rawset(names, module, copyOf(library)) end
+        return library
     end
 end
 

@@ -38,6 +38,7 @@ public sealed unsafe partial class LuaState : IDisposable
         RunEmbedded<object?>("libraries.lua", Helpers.Parse);
         ValueTables = new ValueTables(this);
         Helpers.TakeStandard.Call();
+        SealLoadedModules();
     }
 
     public LuaFileLoader Loader { get; }
@@ -335,9 +336,19 @@ public sealed unsafe partial class LuaState : IDisposable
     /// take from here: the engine's own (callguard.c), whose look-ups of the frames' names over the loaded modules, and so
     /// over any number of globals, are bounded.
     /// </summary>
-    void InstallTraceback()
+    void InstallTraceback() => RunWithGuardMaker("local guarded = ... debug.traceback = guarded('traceback')"u8, "traceback");
+
+    /// <summary>
+    /// Once the libraries are set up, the library's complaint about an argument of a function of C called with no name
+    /// (`pcall(string.rep)`) looks for that function's name among fixed copies of the modules loaded by then, the engine's,
+    /// and no longer among the scripts' globals and modules, which a script can grow past any bound (callguard.c).
+    /// </summary>
+    void SealLoadedModules() => RunWithGuardMaker("local guarded = ... guarded('sealLoaded')()"u8, "loaded");
+
+    /// <summary>Runs one of the engine's own lines of set-up, given the maker of callguard.c's functions.</summary>
+    void RunWithGuardMaker(ReadOnlySpan<byte> chunk, string name)
     {
-        Main.Load("local guarded = ... debug.traceback = guarded('traceback')"u8, "traceback");
+        Main.Load(chunk, name);
         lua_pushcclosure(Main.Thread, GuardMaker(), 0);
         ProtectedCall(Main.Thread, 1, 0, 0);
     }
