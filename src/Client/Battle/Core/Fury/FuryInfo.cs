@@ -1,6 +1,9 @@
 namespace ZARN;
 
-/// <summary>The fury that one fighter shows.</summary>
+/// <summary>
+/// The fury that one fighter shows. A value, kept in the fury system's dictionary and read from it whole: as an object, one
+/// was made at each fighter's first fury of a battle.
+/// </summary>
 public struct FuryInfo
 {
     public int FuryValueOld;
