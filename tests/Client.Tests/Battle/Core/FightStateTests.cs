@@ -107,6 +107,32 @@ public class FightStateTests
     }
 
     [Fact]
+    public void Each_wave_spawns_and_plays_its_dialogue_on_the_tasks_of_the_wave_before()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(21), Wave(22)));
+        List<(StepTask? Spawn, StepTask? Dialogue)> waves = [];
+        foreach (var enemy in (uint[])[21, 22])
+        {
+            battle.Play(NextWave());
+            var spawn = Entered<FightState_RoundSpawn>(battle, StateType.FightState_RoundSpawn);
+            var dialogue = Entered<FightState_PlayPlotDialogue>(battle, StateType.FightState_PlayPlotDialogue);
+            waves.Add((spawn.enumerator, dialogue.enumerator));
+            battle.Settle();
+            Assert.Equal([battle.Unit(Friend), battle.Unit(enemy)], battle.Players.GetFighters());
+        }
+
+        Assert.True(waves[0] is { Spawn: not null, Dialogue: not null });
+        Assert.Equal(waves[0], waves[1]);
+        Assert.Equal(2, battle.Requests(IDCmd_Battle.ClientWaveBeginReq, Cmd_Battle_Client_Wave_Begin_Req.Parser).Count());
+    }
+
+    static T Entered<T>(TestBattle battle, StateType state) where T : FightBaseState
+    {
+        battle.Game.RunUntil(() => battle.State == state);
+        return Assert.IsType<T>(battle.Fight.CurrentState);
+    }
+
+    [Fact]
     public void A_wave_skip_drops_the_rest_of_the_wave()
     {
         using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(21)));

@@ -25,26 +25,63 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     static bool NewEnemies => Fight.battleData.camp2fresh;
 
+    // The two tasks that take turns in it, and their steps, made with the battle's states and started again at each wave:
+    // made anew, each wave made both.
+    StepTask? settling, spawning;
+    SettleSteps? settle;
+    readonly SpawnSteps spawn = new();
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        settle = new(this);
+        settling = Manager.Agent.UnstartedTask();
+        spawning = Manager.Agent.UnstartedTask();
+    }
+
     public override void OnEnter(object? param)
     {
         if (param is FightState_RoundChange)
-            enumerator = StartTask(DoEnterProgress());
+        {
+            RestartTask(ref settling, (settle ??= new(this)).Restarted(settling));
+            enumerator = settling;
+        }
         else
             OnEnterCall();
         base.OnEnter(param);
     }
 
-    IEnumerator DoEnterProgress()
+    /// <summary>Lets the last round settle for up to <see cref="TimeOut"/>, waits for the wave, and plays its story or spawns it.</summary>
+    sealed class SettleSteps(FightState_RoundSpawn state) : StateSteps
     {
-        var timer = 0f;
-        while (!FightersAreAtRest() && (timer += Clock.DeltaTime) < TimeOut)
-            yield return null;
-        while (!Fight.NeedSpawnWave)
-            yield return null;
+        const int First = 0, Settling = 1, AwaitingWave = 2;
 
-        const StorySystem.EPlayTiming waveEnd = StorySystem.EPlayTiming.波次结束时播放剧情_该波次怪物死亡后播放;
-        if (!Fight.battleData.camp1_win || !FightManager.TryPlayStory(Fight.WaveCamp2Index, waveEnd, Name))
-            OnEnterCall();
+        float timer;
+
+        protected override int Next(int from)
+        {
+            switch (from)
+            {
+                case First:
+                    timer = 0;
+                    goto case Settling;
+                case Settling:
+                    if (!FightersAreAtRest() && (timer += Clock.DeltaTime) < TimeOut)
+                        return Settling;
+                    goto case AwaitingWave;
+                case AwaitingWave:
+                    if (!Fight.NeedSpawnWave)
+                        return AwaitingWave;
+                    const StorySystem.EPlayTiming waveEnd = StorySystem.EPlayTiming.波次结束时播放剧情_该波次怪物死亡后播放;
+                    if (!Fight.battleData.camp1_win || !FightManager.TryPlayStory(Fight.WaveCamp2Index, waveEnd, state.Name))
+                        state.OnEnterCall();
+                    return Ended;
+                default:
+                    return Ended;
+            }
+        }
+
+        protected override StateSteps Fresh() => new SettleSteps(state);
     }
 
     void OnEnterCall()
@@ -59,31 +96,64 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         if (NewEnemies)
             Players.ClearUnits(Camp.Enemy);
         Fight.CurrentRoundData = null;
-        enumerator = StartTask(DoProgress());
+        RestartTask(ref spawning, spawn.Restarted(spawning));
+        enumerator = spawning;
     }
 
-    static IEnumerator DoProgress()
+    /// <summary>
+    /// Brings on the new camps a frame apart once the boss's entrance has closed, shows the friends, announces the wave, asks
+    /// the server to begin it, and hands over to its dialogue.
+    /// </summary>
+    sealed class SpawnSteps : StateSteps
     {
-        AdvanceWave();
-        while (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
-            yield return null;
+        const int First = 0, BossEntering = 1, Friends = 2, FriendsDone = 3, Enemies = 4, Showing = 5, Announced = 6, Bannered = 7;
 
-        if (NewFriends)
+        protected override int Next(int from)
         {
-            yield return Fight.Yield_WaitForOneFrame;
-            SpawnNewGroup(Camp.Friend);
+            switch (from)
+            {
+                case First:
+                    AdvanceWave();
+                    goto case BossEntering;
+                case BossEntering:
+                    if (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
+                        return BossEntering;
+                    if (!NewFriends)
+                        goto case FriendsDone;
+                    Await(Fight.Yield_WaitForOneFrame);
+                    return Friends;
+                case Friends:
+                    SpawnNewGroup(Camp.Friend);
+                    goto case FriendsDone;
+                case FriendsDone:
+                    if (!NewEnemies)
+                        goto case Showing;
+                    Await(Fight.Yield_WaitForOneFrame);
+                    return Enemies;
+                case Enemies:
+                    SpawnNewGroup(Camp.Enemy);
+                    goto case Showing;
+                case Showing:
+                    ShowFriends();
+                    Await(entrance);
+                    return Announced;
+                case Announced:
+                    AnnounceWave();
+                    Await(Fight.isBattleWaveSkip ? skippedBanner : banner);
+                    return Bannered;
+                case Bannered:
+                    BeginWave();
+                    return Ended;
+                default:
+                    return Ended;
+            }
         }
-        if (NewEnemies)
-        {
-            yield return Fight.Yield_WaitForOneFrame;
-            SpawnNewGroup(Camp.Enemy);
-        }
-        ShowFriends();
-        yield return entrance;
 
-        AnnounceWave();
-        yield return Fight.isBattleWaveSkip ? skippedBanner : banner;
+        protected override StateSteps Fresh() => new SpawnSteps();
+    }
 
+    static void BeginWave()
+    {
         FightManager.battleProto.SendBattleWaveBeginReq();
         ShowQiWuHeros();
         ShowVehicleHeros();
