@@ -25,6 +25,8 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     static bool NewEnemies => Fight.battleData.camp2fresh;
 
+    static bool IsNew(Camp camp) => camp == Camp.Friend ? NewFriends : NewEnemies;
+
     // The two tasks that take turns in it, and their steps, made with the battle's states and started again at each wave:
     // made anew, each wave made both.
     StepTask? settling, spawning;
@@ -106,7 +108,12 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     /// </summary>
     sealed class SpawnSteps : StateSteps
     {
-        const int First = 0, BossEntering = 1, Friends = 2, FriendsDone = 3, Enemies = 4, Showing = 5, Announced = 6, Bannered = 7;
+        const int First = 0, BossEntering = 1, NextCamp = 2, Spawning = 3, Showing = 4, Announced = 5, Bannered = 6;
+
+        // The friends first, then the enemies.
+        static readonly Camp[] camps = [Camp.Friend, Camp.Enemy];
+
+        int camp;
 
         protected override int Next(int from)
         {
@@ -118,21 +125,22 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
                 case BossEntering:
                     if (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
                         return BossEntering;
-                    if (!NewFriends)
-                        goto case FriendsDone;
-                    Await(Fight.Yield_WaitForOneFrame);
-                    return Friends;
-                case Friends:
-                    SpawnNewGroup(Camp.Friend);
-                    goto case FriendsDone;
-                case FriendsDone:
-                    if (!NewEnemies)
-                        goto case Showing;
-                    Await(Fight.Yield_WaitForOneFrame);
-                    return Enemies;
-                case Enemies:
-                    SpawnNewGroup(Camp.Enemy);
+                    camp = 0;
+                    goto case NextCamp;
+                case NextCamp:
+                    // Each new camp comes on at the end of a frame of its own.
+                    for (; camp < camps.Length; camp++)
+                    {
+                        if (IsNew(camps[camp]))
+                        {
+                            Await(Fight.Yield_WaitForOneFrame);
+                            return Spawning;
+                        }
+                    }
                     goto case Showing;
+                case Spawning:
+                    SpawnNewGroup(camps[camp++]);
+                    goto case NextCamp;
                 case Showing:
                     ShowFriends();
                     Await(entrance);
