@@ -12,7 +12,7 @@ public sealed class FightState_PlayPlotDialogue() : FightBaseState(StateType.Fig
 
     // The task, its steps and the call at the dialogue's end, made with the battle's states and used again at each wave:
     // made at each entry, they were the garbage of every wave.
-    DialogueSteps? steps;
+    DoEnterProgress? steps;
     Action? plotEnded;
 
     public override void OnInit()
@@ -33,7 +33,7 @@ public sealed class FightState_PlayPlotDialogue() : FightBaseState(StateType.Fig
     }
 
     /// <summary>A frame after the entry, plays the dialogue of the wave.</summary>
-    sealed class DialogueSteps(FightState_PlayPlotDialogue state) : StateSteps
+    sealed class DoEnterProgress(FightState_PlayPlotDialogue state) : StateSteps
     {
         const int First = 0, Waited = 1;
 
@@ -45,7 +45,7 @@ public sealed class FightState_PlayPlotDialogue() : FightBaseState(StateType.Fig
             return Ended;
         }
 
-        protected override StateSteps Fresh() => new DialogueSteps(state);
+        protected override StateSteps Fresh() => new DoEnterProgress(state);
     }
 
     void OnPlayPlotEnd()

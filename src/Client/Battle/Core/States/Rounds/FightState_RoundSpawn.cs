@@ -30,8 +30,8 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     // The two tasks that take turns in it, and their steps, made with the battle's states and started again at each wave:
     // made anew, each wave made both.
     StepTask? settling, spawning;
-    SettleSteps? settle;
-    readonly SpawnSteps spawn = new();
+    DoEnterProgress? settle;
+    readonly DoProgress spawn = new();
 
     public override void OnInit()
     {
@@ -54,7 +54,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     }
 
     /// <summary>Lets the last round settle for up to <see cref="TimeOut"/>, waits for the wave, and plays its story or spawns it.</summary>
-    sealed class SettleSteps(FightState_RoundSpawn state) : StateSteps
+    sealed class DoEnterProgress(FightState_RoundSpawn state) : StateSteps
     {
         const int First = 0, Settling = 1, AwaitingWave = 2;
 
@@ -83,7 +83,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
             }
         }
 
-        protected override StateSteps Fresh() => new SettleSteps(state);
+        protected override StateSteps Fresh() => new DoEnterProgress(state);
     }
 
     void OnEnterCall()
@@ -106,7 +106,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
     /// Brings on the new camps a frame apart once the boss's entrance has closed, shows the friends, announces the wave, asks
     /// the server to begin it, and hands over to its dialogue.
     /// </summary>
-    sealed class SpawnSteps : StateSteps
+    sealed class DoProgress : StateSteps
     {
         const int First = 0, BossEntering = 1, NextCamp = 2, Spawning = 3, Showing = 4, Announced = 5, Bannered = 6;
 
@@ -157,7 +157,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
             }
         }
 
-        protected override StateSteps Fresh() => new SpawnSteps();
+        protected override StateSteps Fresh() => new DoProgress();
     }
 
     static void BeginWave()
