@@ -29,7 +29,7 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     // The two tasks that take turns in it, and their steps, made with the battle's states and started again at each wave:
     // made anew, each wave made both.
-    StepTask? settling, spawning;
+    internal StepTask? settling, spawning;
     DoEnterProgress? settle;
     readonly DoProgress spawn = new();
 
