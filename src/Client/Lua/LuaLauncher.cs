@@ -36,5 +36,5 @@ public class LuaLauncher : LuaClient
 
     protected override LuaFileLoader InitLoader() => new LuaBundleLoader();
 
-    protected override void WriteLog(string message) => ZarnDebug.Log(message);
+    protected override void WriteLog(ReadOnlySpan<char> line) => ZarnDebug.LogText(line);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Engine.Scripting;
@@ -215,13 +216,26 @@ sealed class BindingScript
         && port is > 0 and <= 65535 ? port : null;
 
     // A line is cut before it is copied, as an error's message is: the script's text may be as long as the memory cap lets
-    // it, and its managed copy, twice that, lay outside the cap, at every call.
+    // it, and its managed copy, twice that, lay outside the cap, at every call. One within the bound is read into room
+    // rented for the call: a printed line is seldom the same twice, and each was made a text of its own to be written.
     static int WriteLog(LuaStack stack)
     {
         var line = stack.Bytes(1);
-        stack.State.WriteLog(line.Length <= LuaConst.ErrorTextLimit
-            ? stack.Text(1)
-            : string.Concat(stack.State.Texts.Get(line[..LuaConst.ErrorTextLimit]), " ... (cut)"));
+        if (line.Length > LuaConst.ErrorTextLimit)
+        {
+            stack.State.WriteLog(string.Concat(stack.State.Texts.Get(line[..LuaConst.ErrorTextLimit]), " ... (cut)"));
+            return 0;
+        }
+
+        var room = ArrayPool<char>.Shared.Rent(Encoding.UTF8.GetMaxCharCount(line.Length));
+        try
+        {
+            stack.State.WriteLog(room.AsSpan(0, Encoding.UTF8.GetChars(line, room)));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(room);
+        }
         return 0;
     }
 }

@@ -87,7 +87,7 @@ public class LuaClient : Component
         main.Call();
     }
 
-    protected virtual void WriteLog(string message) => Log.Info(message);
+    protected virtual void WriteLog(ReadOnlySpan<char> line) => Log.Info(line);
 
     protected override void OnCreated()
     {

@@ -44,7 +44,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaFileLoader Loader { get; }
 
     /// <summary>Takes what the scripts print and the notes about missing functions.</summary>
-    public Action<string> WriteLog { get; set; } = message => Log.Info(message);
+    public LineWriter WriteLog { get; set; } = static line => Log.Info(line);
 
     public bool IsDisposed { get; private set; }
 

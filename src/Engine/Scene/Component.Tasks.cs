@@ -95,6 +95,27 @@ public abstract partial class Component
         return call;
     }
 
+    /// <summary>
+    /// Calls as <see cref="CallAfter(float, Action, string?)"/> does, and leaves the call's task in <paramref name="task"/>.
+    /// Where the task that it holds could be restarted (<see cref="RestartTask"/>: ended, let go by the runner, this
+    /// component's, never waited for), that object makes the call, as a new one would; the caller vouches that nothing but
+    /// <paramref name="task"/> holds it. Otherwise a new task makes it.
+    /// </summary>
+    [NotForScripts]
+    public void CallAfter(ref StepTask? task, float seconds, Action action, string? name = null)
+    {
+        if (task is not { } ended || !ended.CanRestartOn(this))
+        {
+            task = CallAfter(seconds, action, name);
+            return;
+        }
+
+        task = null;
+        ended.Refill(DueCall.Take(seconds, action), name ?? action.Method.Name);
+        TaskRunner.Launch(ended);
+        task = ended;
+    }
+
     void Stop<TKey>(TKey key, Func<StepTask, TKey, bool> matches)
     {
         if (tasks == null)

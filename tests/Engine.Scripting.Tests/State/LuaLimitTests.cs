@@ -251,7 +251,7 @@ public class LuaLimitTests : LuaTest
     {
         Lua.DoString("Big = ('\\u{3b1}'):rep(32 << 20)");
         string? printed = null;
-        Lua.WriteLog = text => printed = text;
+        Lua.WriteLog = text => printed = text.ToString();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
 
         var result = Lua.DoString<string>(line);
@@ -293,11 +293,31 @@ public class LuaLimitTests : LuaTest
     public void A_printed_line_is_cut_only_past_its_bound(int length, string mark)
     {
         string? printed = null;
-        Lua.WriteLog = text => printed = text;
+        Lua.WriteLog = text => printed = text.ToString();
 
         Lua.DoString($"print(('p'):rep({length}))");
 
         Assert.Equal(new string('p', Math.Min(length, LuaConst.ErrorTextLimit)) + mark, printed);
+    }
+
+    // Each printed line is seldom the same twice, and each was made a text of its own to be written.
+    [Fact]
+    public void A_printed_line_is_written_as_printed_and_makes_no_text_of_its_own()
+    {
+        var printed = new List<string>();
+        var chars = 0;
+        Lua.WriteLog = text => chars += text.Length;
+        var loop = Lua.DoString<LuaFunction>("return function() for i = 1, 1000 do print('Skill', i, 'begins\\u{3b1}') end end");
+        loop.Call();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Call();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Lua.WriteLog = text => printed.Add(text.ToString());
+        Lua.DoString("print('Skill', 12, 'begins\\u{3b1}', nil)");
+        Assert.Equal(["Skill\t12\tbegins\u03b1\tnil"], printed);
+        Assert.True(chars > 0);
     }
 
     [Theory]

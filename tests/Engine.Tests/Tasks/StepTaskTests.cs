@@ -275,6 +275,39 @@ public sealed class StepTaskTests : IDisposable
         Assert.Equal(task, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
+    [Fact]
+    public void A_call_after_on_a_held_task_makes_the_call_on_it_once_ended_and_on_a_task_of_its_own_while_it_waits()
+    {
+        var called = new List<string>();
+        Action first = () => called.Add("first"), second = () => called.Add("second");
+        var task = owner.UnstartedTask();
+        var made = task;
+        owner.CallAfter(ref task, 0.25f, first, "first");
+        Assert.Same(made, task);
+        Assert.Equal(("first", false), (task!.Name, task.IsDone));
+
+        // While the held one waits, it is left to come, and the next call has a task of its own.
+        owner.CallAfter(ref task, 0.25f, second);
+        Assert.NotSame(made, task);
+        Assert.Equal(second.Method.Name, task!.Name);
+        game.Step(4);
+        Assert.Equal(["first", "second"], called);
+
+        // Ended, the held task makes the next call as a new one would, even on an inactive node, and nothing is made for it.
+        var ended = task;
+        owner.CallAfter(ref task, 0.25f, first);
+        game.Step(4);
+        owner.Node.SetActive(false);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        owner.CallAfter(ref task, 0.25f, first, "again");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Same(ended, task);
+        Assert.Equal(("again", false), (task!.Name, task.IsDone));
+        game.Step(4);
+        Assert.Equal(["first", "second", "first", "first"], called);
+        Assert.True(task.IsDone);
+    }
+
     void End(StepTask task, string how)
     {
         switch (how)

@@ -12,10 +12,14 @@ sealed class ReadiedKinds<TBase>(int spare, int mostOfOne) where TBase : class
     readonly Dictionary<Type, Kind> kinds = [];
 
     /// <summary>Takes a readied object of the type; false when none is left. Either way the take is counted.</summary>
-    public bool TryTake<T>([NotNullWhen(true)] out T? fresh) where T : class, TBase, new()
+    public bool TryTake<T>([NotNullWhen(true)] out T? fresh) where T : class, TBase, new() =>
+        TryTake(static () => new T(), out fresh);
+
+    /// <summary>As <see cref="TryTake{T}(out T)"/>, for a type whose objects <paramref name="make"/> makes, the same way at each call.</summary>
+    public bool TryTake<T>(Func<T> make, [NotNullWhen(true)] out T? fresh) where T : class, TBase
     {
         if (!kinds.TryGetValue(typeof(T), out var kind))
-            kinds[typeof(T)] = kind = new Kind(static () => new T());
+            kinds[typeof(T)] = kind = new Kind(make);
         kind.TakenThisBattle++;
         fresh = kind.Readied.TryPop(out var made) ? (T)made : null;
         return fresh != null;

@@ -135,9 +135,13 @@ public partial class Unit
         }
     }
 
-    // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time.
+    // The same delegate at each call: a buff's flow schedules them again, and a new one was made each time. Nothing but the
+    // field holds the call's task, so a call that has ended makes the next one, where each made a task of its own.
     void SchedulePublicVariables() =>
-        CallAfter(PublicVariablesDelay, addPublicVariables ??= AddPublicVariables, nameof(AddPublicVariables));
+        CallAfter(ref publicVariablesCall, PublicVariablesDelay, addPublicVariables ??= AddPublicVariables,
+            nameof(AddPublicVariables));
+
+    StepTask? publicVariablesCall;
 
     public bool PlayFlow(SkillInfo skill, int index)
     {

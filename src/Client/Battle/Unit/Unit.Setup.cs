@@ -237,9 +237,10 @@ public partial class Unit
     void InitAllSkills(string sampleName, bool schedulesPublicVariables = true)
     {
         using var sample = new ProfilerSample(sampleName);
-        // The task and the steps that run the skills, and the call that gives their public variables, made with them rather
-        // than at the fighter's first skill or spawn in the rounds.
+        // The task and the steps that run the skills, and the call that gives their public variables and its task, made with
+        // them rather than at the fighter's first skill or spawn in the rounds.
         skillRun ??= UnstartedTask();
+        publicVariablesCall ??= UnstartedTask();
         skillSteps ??= new(this);
         addPublicVariables ??= AddPublicVariables;
         AddSkillFlows();

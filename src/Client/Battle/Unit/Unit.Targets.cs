@@ -88,9 +88,8 @@ public partial class Unit
     {
         // By index: the enumerator of a message's repeated field is an object of its own.
         var named = message?.Targets;
-        // A new list for each skill, as the boards of its flows keep it. A skill that its flow does not aim takes only the
-        // targets named, and its list has room for those alone rather than for four.
-        var targets = new List<Unit>(mode == SkillReleaseModeEnum.FlowAttack ? 0 : named?.Count ?? 0);
+        // A new list for each skill, as the boards of its flows keep it, made while the battle loaded where one is left.
+        var targets = ReadiedRecords.TakeTargets();
         for (var i = 0; i < (named?.Count ?? 0); i++)
         {
             if (PlayerManager.Instance.GetUnitById((uint)named![i].TargetObjid, Camp.Null, false, true) is var unit && unit != null)

@@ -21,6 +21,7 @@ public sealed partial class GameNetProcess
         OverheadTemplates.ForgetShownTexts();
         EffectReadying.Forget();
         ReadiedBuffs.Forget();
+        ReadiedRecords.Forget();
         if (willQuitAccount)
             GameMgr.Instance.m_SDKCtrl.SDKLogout();
     }

@@ -107,6 +107,34 @@ public class FightStateTests
     }
 
     [Fact]
+    public void Each_wave_spawns_and_plays_its_dialogue_on_the_tasks_of_the_wave_before()
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(21), Wave(22)));
+        List<(StepTask? Settle, StepTask? Spawn, StepTask? Dialogue)> waves = [];
+        foreach (var enemy in (uint[])[21, 22])
+        {
+            battle.Play(NextWave());
+            var spawn = Entered<FightState_RoundSpawn>(battle, StateType.FightState_RoundSpawn);
+            var dialogue = Entered<FightState_PlayPlotDialogue>(battle, StateType.FightState_PlayPlotDialogue);
+            waves.Add((spawn.settling, spawn.spawning, dialogue.enumerator));
+            battle.Settle();
+            Assert.Equal([battle.Unit(Friend), battle.Unit(enemy)], battle.Players.GetFighters());
+        }
+
+        // Each ran its own steps (an unstarted task has none of these names), and the next wave ran them on the same task.
+        Assert.Equal(("DoEnterProgress", "DoProgress", "DoEnterProgress"),
+            (waves[0].Settle?.Name, waves[0].Spawn?.Name, waves[0].Dialogue?.Name));
+        Assert.Equal(waves[0], waves[1]);
+        Assert.Equal(2, battle.Requests(IDCmd_Battle.ClientWaveBeginReq, Cmd_Battle_Client_Wave_Begin_Req.Parser).Count());
+    }
+
+    static T Entered<T>(TestBattle battle, StateType state) where T : FightBaseState
+    {
+        battle.Game.RunUntil(() => battle.State == state);
+        return Assert.IsType<T>(battle.Fight.CurrentState);
+    }
+
+    [Fact]
     public void A_wave_skip_drops_the_rest_of_the_wave()
     {
         using var battle = new TestBattle().Start(Begin(Wave(Friend), Wave(Enemy), Wave(21)));

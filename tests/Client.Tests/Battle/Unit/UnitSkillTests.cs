@@ -104,6 +104,57 @@ public class UnitSkillTests : UnitTestBase
     }
 
     [Fact]
+    public void A_battle_aims_its_skills_and_queues_its_buff_effects_with_new_records_that_the_last_battle_readied()
+    {
+        Start();
+        List<Unit> Aim()
+        {
+            Assert.True(Replay(Friend, Skill(TestBattle.Friend, Damage(TestBattle.Enemy, 1, 99))));
+            Game.Step(2);
+            var targets = Friend.AttackTargetUnits;
+            Friend.StandDown();
+            Game.Step(2);
+            return targets;
+        }
+        SyncBuffEffectInfo Queue(params CmdSkillData[] effects)
+        {
+            battle.Fight.OnBuffEffectProto_PutInMsgQueue(7, (int)TestBattle.Enemy, effects);
+            return Assert.IsType<SyncBuffEffectInfo>(battle.Data.SyncBattleProtos.Last!.Value);
+        }
+        (int, int, int, int) Readied() => (ReadiedRecords.CountOf<List<Unit>>(), ReadiedRecords.CountOf<SyncBuffEffectInfo>(),
+            ReadiedRecords.CountOf<List<SyncBuffEffect>>(), ReadiedRecords.CountOf<SyncBuffEffect>());
+
+        // The first battle of a session has nothing to go by.
+        ReadiedRecords.Forget();
+        ReadiedRecords.Ready();
+        Assert.Equal((0, 0, 0, 0), Readied());
+        var (earlierTargets, earlierEntry) = (Aim(), Queue(Damage(TestBattle.Friend, 10, 90)));
+        earlierEntry.executed = true;
+        ReadiedRecords.NoteBattleEnd();
+
+        ReadiedRecords.Ready();
+        var (lists, entries, effectLists, effects) = Readied();
+        Assert.True(lists > 1 && entries > 1 && effectLists > 1 && effects > 1);
+        var targets = Aim();
+        CmdSkillData[] given = [Damage(TestBattle.Friend, 5, 95), Damage(TestBattle.Enemy, 3, 97)];
+        var entry = Queue(given);
+        Assert.Equal((lists - 1, entries - 1, effectLists - 1, effects - 2), Readied());
+
+        // Nothing that an earlier holder may still have is handed out again; each starts as a new one would.
+        Assert.NotSame(earlierTargets, targets);
+        Assert.Equal([Enemy], targets);
+        Assert.NotSame(earlierEntry, entry);
+        Assert.Equal((7u, (int)TestBattle.Enemy, false), (entry.buffGUID, entry.casterID, entry.executed));
+        var wrapped = Assert.IsType<List<SyncBuffEffect>>(entry.data);
+        Assert.NotSame(earlierEntry.data, wrapped);
+        Assert.Equal(given, wrapped.Select(effect => effect.data));
+        Assert.All(wrapped, effect => Assert.False(effect.executed));
+
+        ReadiedRecords.NoteBattleEnd();
+        Assert.Equal((0, 0, 0, 0), Readied());
+    }
+
+    [Fact]
     public void A_skill_waits_twenty_seconds_for_another_that_is_running()
     {
         Start();

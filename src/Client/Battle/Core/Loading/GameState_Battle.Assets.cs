@@ -158,6 +158,7 @@ public sealed partial class GameState_Battle
         EffectReadying.ReadyComponents();
         // The buffs that the rounds start are made here as well, as the effects' components are.
         ReadiedBuffs.Ready();
+        ReadiedRecords.Ready();
         if (PreloadsAllEffects)
             return;
 

@@ -73,6 +73,7 @@ public sealed partial class GameState_Battle : BaseGameState
         OverheadTemplates.NoteShownTexts();
         ReleaseEffectTemplates();
         ReadiedBuffs.NoteBattleEnd();
+        ReadiedRecords.NoteBattleEnd();
         Shader.EnableKeyword(UIClipKeyword);
         SoundManager.Instance.ProcessBattleSoundBank(false);
         SoundManager.Instance.UnloadBattleFlowBanks();

@@ -37,8 +37,13 @@ public sealed partial class BattleData
         ZarnDebug.Log_New(EnDebugType.En_BattleProto, ref line);
     }
 
-    public void OnBuffEffectProto_PutInMsgQueue(uint buffObjID, int CasterID, IList<CmdSkillData> effects) =>
-        Append(new SyncBuffEffectInfo { buffGUID = buffObjID, casterID = CasterID }, WrapEffects(effects));
+    public void OnBuffEffectProto_PutInMsgQueue(uint buffObjID, int CasterID, IList<CmdSkillData> effects)
+    {
+        // A new entry, readied while the battle loaded where one is left: the entries of buff effects are never pooled.
+        var entry = ReadiedRecords.Take<SyncBuffEffectInfo>();
+        (entry.buffGUID, entry.casterID) = (buffObjID, CasterID);
+        Append(entry, WrapEffects(effects));
+    }
 
     /// <summary>Tries the message at the head, and those behind it for as long as their rules chain.</summary>
     public void Update()
@@ -76,11 +81,16 @@ public sealed partial class BattleData
     }
 
     // By index and at its full size at once: a message's repeated field has an enumerator of its own, and a query its iterator.
+    // The list and its effects are new, readied while the battle loaded where some are left.
     static List<SyncBuffEffect> WrapEffects(IList<CmdSkillData> effects)
     {
-        var wrapped = new List<SyncBuffEffect>(effects.Count);
+        var wrapped = ReadiedRecords.TakeBuffEffects(effects.Count);
         for (var i = 0; i < effects.Count; i++)
-            wrapped.Add(new SyncBuffEffect { data = effects[i] });
+        {
+            var effect = ReadiedRecords.Take<SyncBuffEffect>();
+            effect.data = effects[i];
+            wrapped.Add(effect);
+        }
         return wrapped;
     }
 

@@ -10,19 +10,42 @@ public sealed class FightState_PlayPlotDialogue() : FightBaseState(StateType.Fig
 
     public StepTask? enumerator;
 
+    // The task, its steps and the call at the dialogue's end, made with the battle's states and used again at each wave:
+    // made at each entry, they were the garbage of every wave.
+    DoEnterProgress? steps;
+    Action? plotEnded;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        steps = new(this);
+        plotEnded = OnPlayPlotEnd;
+        enumerator = Manager.Agent.UnstartedTask();
+    }
+
     public override void OnEnter(object? param)
     {
         exit = false;
         if (param is StateType next)
             m_NextFightStateType = next;
-        enumerator = StartTask(DoEnterProgress());
+        RestartTask(ref enumerator, (steps ??= new(this)).Restarted(enumerator));
         base.OnEnter(param);
     }
 
-    IEnumerator DoEnterProgress()
+    /// <summary>A frame after the entry, plays the dialogue of the wave.</summary>
+    sealed class DoEnterProgress(FightState_PlayPlotDialogue state) : StateSteps
     {
-        yield return null;
-        PlayDialogue(Fight.WaveCamp2Index + 1, OnPlayPlotEnd);
+        const int First = 0, Waited = 1;
+
+        protected override int Next(int from)
+        {
+            if (from == First)
+                return Waited;
+            PlayDialogue(Fight.WaveCamp2Index + 1, state.plotEnded ??= state.OnPlayPlotEnd);
+            return Ended;
+        }
+
+        protected override StateSteps Fresh() => new DoEnterProgress(state);
     }
 
     void OnPlayPlotEnd()

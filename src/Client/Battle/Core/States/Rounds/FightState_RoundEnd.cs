@@ -7,6 +7,13 @@ public sealed class FightState_RoundEnd() : FightBaseState(StateType.FightState_
 
     readonly DoProgress steps = new();
 
+    // Made with the battle's states: the first round's end made it.
+    public override void OnInit()
+    {
+        base.OnInit();
+        enumerator = Manager.Agent.UnstartedTask();
+    }
+
     public override void OnEnter(object? param)
     {
         RestartTask(ref enumerator, steps.Restarted(enumerator));

@@ -25,26 +25,65 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
 
     static bool NewEnemies => Fight.battleData.camp2fresh;
 
+    static bool IsNew(Camp camp) => camp == Camp.Friend ? NewFriends : NewEnemies;
+
+    // The two tasks that take turns in it, and their steps, made with the battle's states and started again at each wave:
+    // made anew, each wave made both.
+    internal StepTask? settling, spawning;
+    DoEnterProgress? settle;
+    readonly DoProgress spawn = new();
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        settle = new(this);
+        settling = Manager.Agent.UnstartedTask();
+        spawning = Manager.Agent.UnstartedTask();
+    }
+
     public override void OnEnter(object? param)
     {
         if (param is FightState_RoundChange)
-            enumerator = StartTask(DoEnterProgress());
+        {
+            RestartTask(ref settling, (settle ??= new(this)).Restarted(settling));
+            enumerator = settling;
+        }
         else
             OnEnterCall();
         base.OnEnter(param);
     }
 
-    IEnumerator DoEnterProgress()
+    /// <summary>Lets the last round settle for up to <see cref="TimeOut"/>, waits for the wave, and plays its story or spawns it.</summary>
+    sealed class DoEnterProgress(FightState_RoundSpawn state) : StateSteps
     {
-        var timer = 0f;
-        while (!FightersAreAtRest() && (timer += Clock.DeltaTime) < TimeOut)
-            yield return null;
-        while (!Fight.NeedSpawnWave)
-            yield return null;
+        const int First = 0, Settling = 1, AwaitingWave = 2;
 
-        const StorySystem.EPlayTiming waveEnd = StorySystem.EPlayTiming.波次结束时播放剧情_该波次怪物死亡后播放;
-        if (!Fight.battleData.camp1_win || !FightManager.TryPlayStory(Fight.WaveCamp2Index, waveEnd, Name))
-            OnEnterCall();
+        float timer;
+
+        protected override int Next(int from)
+        {
+            switch (from)
+            {
+                case First:
+                    timer = 0;
+                    goto case Settling;
+                case Settling:
+                    if (!FightersAreAtRest() && (timer += Clock.DeltaTime) < TimeOut)
+                        return Settling;
+                    goto case AwaitingWave;
+                case AwaitingWave:
+                    if (!Fight.NeedSpawnWave)
+                        return AwaitingWave;
+                    const StorySystem.EPlayTiming waveEnd = StorySystem.EPlayTiming.波次结束时播放剧情_该波次怪物死亡后播放;
+                    if (!Fight.battleData.camp1_win || !FightManager.TryPlayStory(Fight.WaveCamp2Index, waveEnd, state.Name))
+                        state.OnEnterCall();
+                    return Ended;
+                default:
+                    return Ended;
+            }
+        }
+
+        protected override StateSteps Fresh() => new DoEnterProgress(state);
     }
 
     void OnEnterCall()
@@ -59,31 +98,70 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         if (NewEnemies)
             Players.ClearUnits(Camp.Enemy);
         Fight.CurrentRoundData = null;
-        enumerator = StartTask(DoProgress());
+        RestartTask(ref spawning, spawn.Restarted(spawning));
+        enumerator = spawning;
     }
 
-    static IEnumerator DoProgress()
+    /// <summary>
+    /// Brings on the new camps a frame apart once the boss's entrance has closed, shows the friends, announces the wave, asks
+    /// the server to begin it, and hands over to its dialogue.
+    /// </summary>
+    sealed class DoProgress : StateSteps
     {
-        AdvanceWave();
-        while (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
-            yield return null;
+        const int First = 0, BossEntering = 1, NextCamp = 2, Spawning = 3, Showing = 4, Announced = 5, Bannered = 6;
 
-        if (NewFriends)
+        // The friends first, then the enemies.
+        static readonly Camp[] camps = [Camp.Friend, Camp.Enemy];
+
+        int camp;
+
+        protected override int Next(int from)
         {
-            yield return Fight.Yield_WaitForOneFrame;
-            SpawnNewGroup(Camp.Friend);
+            switch (from)
+            {
+                case First:
+                    AdvanceWave();
+                    goto case BossEntering;
+                case BossEntering:
+                    if (UIMgrHelper.WindowIsShow(BattleWindows.BossEnter))
+                        return BossEntering;
+                    camp = 0;
+                    goto case NextCamp;
+                case NextCamp:
+                    // Each new camp comes on at the end of a frame of its own.
+                    for (; camp < camps.Length; camp++)
+                    {
+                        if (IsNew(camps[camp]))
+                        {
+                            Await(Fight.Yield_WaitForOneFrame);
+                            return Spawning;
+                        }
+                    }
+                    goto case Showing;
+                case Spawning:
+                    SpawnNewGroup(camps[camp++]);
+                    goto case NextCamp;
+                case Showing:
+                    ShowFriends();
+                    Await(entrance);
+                    return Announced;
+                case Announced:
+                    AnnounceWave();
+                    Await(Fight.isBattleWaveSkip ? skippedBanner : banner);
+                    return Bannered;
+                case Bannered:
+                    BeginWave();
+                    return Ended;
+                default:
+                    return Ended;
+            }
         }
-        if (NewEnemies)
-        {
-            yield return Fight.Yield_WaitForOneFrame;
-            SpawnNewGroup(Camp.Enemy);
-        }
-        ShowFriends();
-        yield return entrance;
 
-        AnnounceWave();
-        yield return Fight.isBattleWaveSkip ? skippedBanner : banner;
+        protected override StateSteps Fresh() => new DoProgress();
+    }
 
+    static void BeginWave()
+    {
         FightManager.battleProto.SendBattleWaveBeginReq();
         ShowQiWuHeros();
         ShowVehicleHeros();
