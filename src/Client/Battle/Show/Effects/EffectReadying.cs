@@ -39,10 +39,14 @@ static class EffectReadying
         FXMgr.Instance.PoolReadied(folder, variant);
     }
 
-    /// <summary>Makes the components that the battle's effects and shots will add, by what the last battle added.</summary>
+    /// <summary>
+    /// Makes the components that the battle's effects and shots will add, by what the last battle added, and the lists that
+    /// the effects collect their parts into, by what it had out at once.
+    /// </summary>
     public static void ReadyComponents()
     {
         ReadiedComponents.Ready();
+        EffectType.ReadyChildLists();
     }
 
     /// <summary>
@@ -60,6 +64,7 @@ static class EffectReadying
         effectsOfThisBattle.Clear();
         AssetsMgr.Instance.ReleaseReadiedInstances();
         ReadiedComponents.NoteBattleEnd();
+        EffectType.NoteChildListsAtBattleEnd();
     }
 
     /// <summary>As a session ends: what its battles showed is no guess for the next session's.</summary>
@@ -68,5 +73,6 @@ static class EffectReadying
         outAtOnceLastBattle.Clear();
         effectsOfThisBattle.Clear();
         ReadiedComponents.Forget();
+        EffectType.ForgetChildLists();
     }
 }
