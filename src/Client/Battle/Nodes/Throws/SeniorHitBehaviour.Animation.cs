@@ -42,9 +42,10 @@ public partial class SeniorHitBehaviour
 
     void Animate(Unit target)
     {
+        var cutShort = target.HitAnimStepTask is { IsDone: false };
         target.HitAnimStepTask?.Stop();
         target.PlayKeyframeModeStepTask?.Stop();
-        target.HitAnimStepTask = _开启演播模式 ? null : PlayStretch(target);
+        target.HitAnimStepTask = _开启演播模式 ? null : PlayStretch(target, cutShort);
         target.PlayKeyframeModeStepTask = _开启演播模式 ? StartTask(PlayPoses(target)) : null;
 
         // Only now: the task's first step has looked at the previous record.
@@ -55,13 +56,17 @@ public partial class SeniorHitBehaviour
     /// Starts the stretch on the target, on the target's own steps (<see cref="StretchSteps"/>): hits land on the same few
     /// targets again and again, and each had made its steps and their task.
     /// </summary>
-    StepTask PlayStretch(Unit target)
+    /// <param name="cutShort">Whether the target's last stretch was still playing, and has just been stopped.</param>
+    StepTask PlayStretch(Unit target, bool cutShort)
     {
         var steps = target.SeniorHitStretch ??= new StretchSteps();
-        var task = steps.SpareTask;
+        var stopped = target.HitAnimStepTask;
+        // A task that has just been stopped is still listed by the runner until its next update, and serves a later hit;
+        // one that had ended before runs the steps again at once.
+        var task = cutShort ? steps.SpareTask : stopped;
         RestartTask(ref task, steps.Restarted(this, target));
-        // The task just stopped is still listed by the runner until its next update; it serves a later hit.
-        steps.SpareTask = target.HitAnimStepTask;
+        if (cutShort)
+            steps.SpareTask = stopped;
         return task!;
     }
 
