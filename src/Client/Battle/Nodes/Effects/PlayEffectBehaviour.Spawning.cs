@@ -61,6 +61,8 @@ public partial class PlayEffectBehaviour
         // that takes them is the node's own from run to run, and a run that starts while another walks it takes its own.
         var targets = walkingTargets ? [] : takenTargets;
         TakeTargets(targets);
+        if (targetsInput.IsConnected)
+            EffectReadying.NoteShownOnEachTarget(fxInfoSealedData.Path);
         var outermost = !walkingTargets;
         walkingTargets = true;
         try
