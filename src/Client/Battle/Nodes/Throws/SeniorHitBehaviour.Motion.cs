@@ -51,7 +51,6 @@ public partial class SeniorHitBehaviour
                 motion.FixedSpeedFixedTimeTrnaslate(timespan, speed_v3, acceleration_V3, speedDirectionType, reference);
                 break;
         }
-
     }
 
     Vector3 StartOf(Transform caster, Transform target) => ToWorld(startCoord, startPos, caster, target);

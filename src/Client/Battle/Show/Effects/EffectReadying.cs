@@ -5,10 +5,10 @@ namespace ZARN;
 /// many of each effect that the battle's data lists as the last battle of the session had out at once, and one more for a
 /// battle that runs a little otherwise, or, for a buff's show, as many as the fighters that can stand on the field at once
 /// where that is more, and for an effect that a node of the session's battles has shown on each of a list of targets, as
-/// many as the most fighters of a side where that is more; an effect that the last battle did not show gets none. The pool of an effect that
-/// has instances readied is made with them at once, as its first use would have made it in the rounds; what no pool took
-/// is let go with the battle. The first battle of a session readies none, where readying some of every listed effect would
-/// hold memory for effects that never show.
+/// many as the most fighters of a side where that is more; an effect that the last battle did not show gets none. The pool
+/// of an effect that has instances readied is made with them at once, as its first use would have made it in the rounds;
+/// what no pool took is let go with the battle. The first battle of a session readies none, where readying some of every
+/// listed effect would hold memory for effects that never show.
 /// </summary>
 static class EffectReadying
 {

@@ -2,10 +2,11 @@ namespace ZARN;
 
 /// <summary>
 /// Components that each showing of an effect or shot adds to its pooled node, and a fighter its motion at its first throw,
-/// made while a battle loads rather than in its rounds: of each type, twice as many as the last battle of the session added and a few more, as a battle of the same
-/// line-up may run to a third more effects than the one before, and each costs a few hundred bytes. Each is new, never
-/// added before, so the node gets a component as fresh as one that adding would make, and one that an old holder (a node
-/// of a graph, a unit, a script) still has stays destroyed. The first battle of a session readies none.
+/// made while a battle loads rather than in its rounds: of each type, twice as many as the last battle of the session added
+/// and a few more, as a battle of the same line-up may run to a third more effects than the one before, and each costs a
+/// few hundred bytes. Each is new, never added before, so the node gets a component as fresh as one that adding would make,
+/// and one that an old holder (a node of a graph, a unit, a script) still has stays destroyed. The first battle of a
+/// session readies none.
 /// </summary>
 static class ReadiedComponents
 {
