@@ -158,6 +158,8 @@ public sealed partial class GameState_Battle
         EffectReadying.ReadyComponents();
         // The buffs that the rounds start are made here as well, as the effects' components are.
         ReadiedBuffs.Ready();
+        // So is the runner of the graph nodes' tasks, which the last battle let go as it was left.
+        GraphTasks.Ready();
         if (PreloadsAllEffects)
             return;
 
