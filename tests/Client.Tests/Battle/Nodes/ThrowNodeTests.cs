@@ -86,6 +86,17 @@ public sealed class ThrowNodeTests : SkillNodeFixture
         Assert.Equal([0, 0], bytes[2..]);
     }
 
+    [Fact]
+    public void A_hit_that_goes_on_leaves_the_last_hits_stretch_where_it_plays()
+    {
+        var node = Run<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21, _动作切换播放类型 = "继续播放" });
+        Game.Run(0.1f);
+        var playing = Enemy.CurrentAnimation.NormalizedTime;
+        node.Execute();
+
+        Assert.Equal((true, playing), (Enemy.IsBeThrewState, Enemy.CurrentAnimation.NormalizedTime));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(10, 2)]
