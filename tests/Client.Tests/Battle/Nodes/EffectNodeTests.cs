@@ -64,6 +64,10 @@ public sealed class EffectNodeTests : StageFixture
     {
         Run<PlayEffectBehaviour>($"\"fxId\":{LocalFx}", "", ("SceneObject", Enemy.nowAvatar));
         Assert.False(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
+        // A centred run over a list shows a single effect between its targets.
+        Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("IsCenterPos", true),
+            ("SceneObjectList", new List<SceneNode> { Friend.nowAvatar!, Bystander.nowAvatar! }));
+        Assert.False(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
 
         Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("SceneObjectList", new List<SceneNode> { Enemy.nowAvatar! }));
         Assert.True(EffectReadying.IsShownOnEachTarget("Hit/Spark"));

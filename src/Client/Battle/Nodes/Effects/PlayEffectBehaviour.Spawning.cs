@@ -61,21 +61,24 @@ public partial class PlayEffectBehaviour
         // that takes them is the node's own from run to run, and a run that starts while another walks it takes its own.
         var targets = walkingTargets ? [] : takenTargets;
         TakeTargets(targets);
-        if (targetsInput.IsConnected)
-            EffectReadying.NoteShownOnEachTarget(fxInfoSealedData.Path);
         var outermost = !walkingTargets;
         walkingTargets = true;
         try
         {
+            var (path, centred) = (fxInfoSealedData.Path, false);
             foreach (var target in targets)
             {
                 if (target == null || Spawn() is not { } node)
                     continue;
 
                 PlayOn(target, node);
-                if (isCentred.Value)
+                centred = isCentred.Value;
+                if (centred)
                     break;
             }
+            // A centred run shows one effect, however long the list: only a run that shows one on each is noted.
+            if (targetsInput.IsConnected && !centred)
+                EffectReadying.NoteShownOnEachTarget(path);
         }
         finally
         {
