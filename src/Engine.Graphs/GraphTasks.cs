@@ -19,6 +19,12 @@ public sealed class GraphTasks : Component
     /// </summary>
     public static void Restart(ref StepTask? task, IEnumerator steps) => Runner.RestartTask(ref task, steps);
 
+    /// <summary>
+    /// Makes the runner where there is none, as a scene's loading calls it: otherwise the first task after a release makes
+    /// it, in the frame of that task.
+    /// </summary>
+    public static void Ready() => _ = Runner;
+
     static GraphTasks Runner
     {
         get

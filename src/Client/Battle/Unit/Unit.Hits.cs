@@ -18,6 +18,7 @@ public partial class Unit
     public SeniorHitInfo? _LastSeniorHitInfo;
 
     public StepTask? HitAnimStepTask;
+    internal SeniorHitBehaviour.StretchSteps? SeniorHitStretch;
     public StepTask? PlayKeyframeModeStepTask;
     public StepTask? CustomHitStepTask;
     public StepTask? FollowBoneStepTask;

@@ -60,6 +60,22 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void An_effect_shown_on_each_of_a_list_is_noted_for_the_readying_of_the_sessions_next_battles()
+    {
+        Run<PlayEffectBehaviour>($"\"fxId\":{LocalFx}", "", ("SceneObject", Enemy.nowAvatar));
+        Assert.False(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
+        // A centred run over a list shows a single effect between its targets.
+        Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("IsCenterPos", true),
+            ("SceneObjectList", new List<SceneNode> { Friend.nowAvatar!, Bystander.nowAvatar! }));
+        Assert.False(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
+
+        Run<PlayEffectBehaviour>($"\"fxId\":{WorldFx}", "", ("SceneObjectList", new List<SceneNode> { Enemy.nowAvatar! }));
+        Assert.True(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
+        EffectReadying.Forget();
+        Assert.False(EffectReadying.IsShownOnEachTarget("Hit/Spark"));
+    }
+
+    [Fact]
     public void An_unknown_id_after_a_known_one_spawns_nothing()
     {
         var node = Run<PlayEffectBehaviour>("", "Out", ("特效id", LocalFx));

@@ -64,6 +64,39 @@ public sealed class ThrowNodeTests : SkillNodeFixture
         Assert.Equal([true, false, false, true], Moving(0.1f, 0.2f, 0.2f, 0.2f));
     }
 
+    [Fact]
+    public void Each_hit_on_a_thrown_target_plays_its_stretch_afresh_and_once_two_have_landed_a_hit_allocates_nothing()
+    {
+        var node = Run<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21 });
+        Game.Run(0.2f);
+        Assert.Equal((true, 0), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed));
+
+        // Each later hit starts the stretch again where it starts and holds its last frame once it has run; from the third
+        // on, it takes the steps and the task of an earlier hit.
+        long[] bytes = new long[4];
+        for (var hit = 0; hit < bytes.Length; hit++)
+        {
+            Fired.Clear(); // the witness of "Out" lists each firing
+            bytes[hit] = BytesOf(node.Execute);
+            Assert.Equal((false, 1, 0.5f), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed,
+                Enemy.CurrentAnimation.NormalizedTime));
+            Game.Run(hit % 2 == 0 ? 0.05f : 0.2f);
+            Assert.Equal(hit % 2 != 0, Enemy.IsPlaySeniorHitOver);
+        }
+        Assert.Equal([0, 0], bytes[2..]);
+    }
+
+    [Fact]
+    public void A_hit_that_goes_on_leaves_the_last_hits_stretch_where_it_plays()
+    {
+        var node = Run<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21, _动作切换播放类型 = "继续播放" });
+        Game.Run(0.1f);
+        var playing = Enemy.CurrentAnimation.NormalizedTime;
+        node.Execute();
+
+        Assert.Equal((true, playing), (Enemy.IsBeThrewState, Enemy.CurrentAnimation.NormalizedTime));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(10, 2)]

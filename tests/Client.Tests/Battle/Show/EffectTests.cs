@@ -209,4 +209,47 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         node.SetActive(true);
         return effect;
     }
+
+    sealed class Part;
+
+    [Fact]
+    public void A_battle_that_shows_more_effects_at_once_than_the_last_finds_their_part_lists_readied_and_empty()
+    {
+        // A type of parts of its own, so that the shared spare lists start empty.
+        var lists = new EffectChildLists<Part>();
+        var leases = new Scratch<Part>[40];
+        var part = new Part();
+        // Whether each came empty, told after the count, as the assertion's own work would be counted.
+        bool Rent(int count, int parts)
+        {
+            var empty = true;
+            for (var i = 0; i < count; i++)
+            {
+                leases[i] = lists.Rent();
+                empty &= leases[i].Items.Count == 0;
+                for (var p = 0; p < parts; p++)
+                    leases[i].Items.Add(part);
+            }
+            return empty;
+        }
+        void GiveBack(int count)
+        {
+            for (var i = 0; i < count; i++)
+                lists.GiveBack(leases[i]);
+        }
+
+        lists.Ready();
+        Rent(16, 1);
+        GiveBack(16);
+        lists.NoteBattleEnd();
+
+        // Twice as many out at once as in the last battle, each with a few parts: all readied while the next loads, and
+        // each empty, also those that had parts in the last.
+        lists.Ready();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var empty = Rent(leases.Length, 8);
+        Assert.Equal((0, true), (GC.GetAllocatedBytesForCurrentThread() - before, empty));
+        GiveBack(leases.Length);
+    }
+
 }

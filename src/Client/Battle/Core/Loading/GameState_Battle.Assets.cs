@@ -159,6 +159,8 @@ public sealed partial class GameState_Battle
         // The buffs that the rounds start are made here as well, as the effects' components are.
         ReadiedBuffs.Ready();
         ReadiedRecords.Ready();
+        // So is the runner of the graph nodes' tasks, which the last battle let go as it was left.
+        GraphTasks.Ready();
         if (PreloadsAllEffects)
             return;
 
@@ -171,8 +173,10 @@ public sealed partial class GameState_Battle
             effects.TryAdd(effect, 1);
         AddFallEffects(effects);
 
-        // A buff's show stands on each fighter that has the buff, and every fighter on the field may have it at once.
+        // A buff's show stands on each fighter that has the buff, and every fighter on the field may have it at once; an
+        // effect shown on each of a list of targets, on all the fighters of a side.
         var fightersAtOnce = MostOfAWave(Camp.Friend) + MostOfAWave(Camp.Enemy);
+        var sideAtOnce = Math.Max(MostOfAWave(Camp.Friend), MostOfAWave(Camp.Enemy));
         foreach (var effect in effects.Keys)
         {
             var (folder, name) = EffectAddress(effect);
@@ -182,7 +186,8 @@ public sealed partial class GameState_Battle
                 continue;
             }
             AssetsMgr.Instance.ReadAhead(folder, variant, KFileSuffixUtil.TEMPLATE);
-            var atOnce = buffShows.Contains(effect) ? fightersAtOnce : 0;
+            var atOnce = buffShows.Contains(effect) ? fightersAtOnce
+                : EffectReadying.IsShownOnEachTarget(effect) ? sideAtOnce : 0;
             ReadyBeforeShown(() => HoldEffectTemplate(folder, variant, atOnce));
         }
     }

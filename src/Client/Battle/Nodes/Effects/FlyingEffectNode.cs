@@ -19,7 +19,7 @@ public abstract class FlyingEffectNode : EffectNode
     protected T Arm<T>(SceneNode effect) where T : FlyBaseAttackAgent, new()
     {
         // A pooled shot keeps its box: the first shot of each instance adds one, readied as the battle loaded.
-        var box = effect.GetComponent<BoxCollider>() ?? ReadiedComponents.AddTo<BoxCollider>(effect);
+        var box = ReadiedComponents.GetOrAddTo<BoxCollider>(effect);
         (box.Center, box.Size) = (boxCenter, boxSize);
         if (effect.GetComponent<T>() is { } stale)
         {

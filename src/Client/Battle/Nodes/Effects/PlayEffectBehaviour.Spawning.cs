@@ -65,15 +65,20 @@ public partial class PlayEffectBehaviour
         walkingTargets = true;
         try
         {
+            var (path, centred) = (fxInfoSealedData.Path, false);
             foreach (var target in targets)
             {
                 if (target == null || Spawn() is not { } node)
                     continue;
 
                 PlayOn(target, node);
-                if (isCentred.Value)
+                centred = isCentred.Value;
+                if (centred)
                     break;
             }
+            // A centred run shows one effect, however long the list: only a run that shows one on each is noted.
+            if (targetsInput.IsConnected && !centred)
+                EffectReadying.NoteShownOnEachTarget(path);
         }
         finally
         {

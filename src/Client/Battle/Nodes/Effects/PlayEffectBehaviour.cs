@@ -8,6 +8,9 @@ public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSour
 {
     const int BothKinds = 3;
 
+    /// <summary>The fighters of a side that a list of targets may hold: six and their pets.</summary>
+    const int SideRoom = 8;
+
     public int fxId;
     public Vector3 rotateV3;
 
@@ -158,10 +161,10 @@ public partial class PlayEffectBehaviour : EffectNode, ITickingNode, IEffectSour
             targetInput, targetsInput, isCentred, idInput, offset, layerInput, destination, In, Output("SceneObject", () => FXGo),
             Out, Finish);
 
-        // The room that the first effect of a run gives the lists, made as the graph is built rather than in the frame of
-        // each node's first run in a battle.
-        fxInfos.EnsureCapacity(FirstRoom);
-        takenTargets.EnsureCapacity(FirstRoom);
+        // The room that a run on all the fighters of a side gives the lists, made as the graph is built rather than in the
+        // frame of each node's first run in a battle.
+        fxInfos.EnsureCapacity(SideRoom);
+        takenTargets.EnsureCapacity(SideRoom);
     }
 
     /// <summary>The node of an effect that has ended may already serve another.</summary>

@@ -18,7 +18,15 @@ public partial class SeniorHitBehaviour
     /// <summary>When going on, takes over the stretch of the target's previous hit.</summary>
     public bool _使用之前的动作;
 
-    SeniorHitInfo Stretch => new(_使用之前的动作, _动作名, _开始帧数, _结束帧数);
+    // The record of the stretch is only read, by the next hit on the target, so the node hands out its last one until its
+    // stretch changes, rather than a new one at each hit.
+    SeniorHitInfo? stretch;
+
+    SeniorHitInfo Stretch =>
+        stretch is { } last && last.UsePreviousAnim == _使用之前的动作 && last.AnimName == _动作名
+            && last.BeginFrame == _开始帧数 && last.EndFrame == _结束帧数
+            ? last
+            : stretch = new(_使用之前的动作, _动作名, _开始帧数, _结束帧数);
 
     bool Loops => _动作超时播放类型 == 动作超时播放类型.循环;
 
@@ -34,40 +42,98 @@ public partial class SeniorHitBehaviour
 
     void Animate(Unit target)
     {
+        var cutShort = target.HitAnimStepTask is { IsDone: false };
         target.HitAnimStepTask?.Stop();
         target.PlayKeyframeModeStepTask?.Stop();
-        target.HitAnimStepTask = _开启演播模式 ? null : StartTask(PlayStretch(target));
+        target.HitAnimStepTask = _开启演播模式 ? null : PlayStretch(target, cutShort);
         target.PlayKeyframeModeStepTask = _开启演播模式 ? StartTask(PlayPoses(target)) : null;
 
         // Only now: the task's first step has looked at the previous record.
         target._LastSeniorHitInfo = Stretch;
     }
 
-    IEnumerator PlayStretch(Unit target)
+    /// <summary>
+    /// Starts the stretch on the target, on the target's own steps (<see cref="StretchSteps"/>): hits land on the same few
+    /// targets again and again, and each had made its steps and their task.
+    /// </summary>
+    /// <param name="cutShort">Whether the target's last stretch was still playing, and has just been stopped.</param>
+    StepTask PlayStretch(Unit target, bool cutShort)
+    {
+        var steps = target.SeniorHitStretch ??= new StretchSteps();
+        var stopped = target.HitAnimStepTask;
+        // A task that has just been stopped is still listed by the runner until its next update, and serves a later hit;
+        // one that had ended before runs the steps again at once.
+        var task = cutShort ? steps.SpareTask : stopped;
+        RestartTask(ref task, steps.Restarted(this, target));
+        if (cutShort)
+            steps.SpareTask = stopped;
+        return task!;
+    }
+
+    /// <returns>How far into the stretch the target starts.</returns>
+    float BeginStretch(Unit target, out float length)
     {
         var goesOn = JoinPrevious(target);
-        var length = AuthoredFrames.Seconds(Math.Max(0, _结束帧数 - _开始帧数));
-        var elapsed = 0f;
+        length = AuthoredFrames.Seconds(Math.Max(0, _结束帧数 - _开始帧数));
         Throw(target);
         if (!goesOn)
             AuthoredFrames.Play(target, _动作名, _开始帧数);
         else if (target.CurrentAnimation is { NormalizedTime: >= 0 and <= 1 } playing)
-            elapsed = Math.Max(0, playing.Length - AuthoredFrames.Seconds(_开始帧数));
+            return Math.Max(0, playing.Length - AuthoredFrames.Seconds(_开始帧数));
+        return 0;
+    }
 
-        while (IsThrown(target))
+    /// <returns>How far into the stretch the target is after this frame.</returns>
+    float AdvanceStretch(Unit target, float length, float elapsed)
+    {
+        if (IsPlaying(target) && (target.CurrentAnimation.NormalizedTime >= 1 || elapsed >= length))
         {
-            if (IsPlaying(target) && (target.CurrentAnimation.NormalizedTime >= 1 || elapsed >= length))
-            {
-                RunOut(target);
-                elapsed = 0;
-            }
-            else if (IsPlaying(target) && target.ModelAnimator.Speed > 0)
-            {
-                elapsed += Clock.DeltaTime;
-            }
-
-            yield return null;
+            RunOut(target);
+            return 0;
         }
+        return IsPlaying(target) && target.ModelAnimator.Speed > 0 ? elapsed + Clock.DeltaTime : elapsed;
+    }
+
+    /// <summary>
+    /// A target's stretch, a frame at a step while it is thrown: one set for each target, started again by each hit on it
+    /// under the node that hits. Only the newest task drives it, since the task before is stopped first and a stopped task
+    /// never steps again. Of the two tasks that take turns, one may still be listed by the runner after its stop.
+    /// </summary>
+    internal sealed class StretchSteps : IEnumerator
+    {
+        SeniorHitBehaviour? node;
+        Unit? target;
+        bool begun;
+        float length;
+        float elapsed;
+
+        public StepTask? SpareTask { get; set; }
+
+        public object? Current => null;
+
+        public StretchSteps Restarted(SeniorHitBehaviour node, Unit target)
+        {
+            (this.node, this.target, begun, length, elapsed) = (node, target, false, 0, 0);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (node == null || target == null)
+                return false;
+            if (!begun)
+            {
+                begun = true;
+                elapsed = node.BeginStretch(target, out length);
+            }
+            if (!IsThrown(target))
+                return false;
+
+            elapsed = node.AdvanceStretch(target, length, elapsed);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     bool IsPlaying(Unit target) => target.CurrentAnimation.IsName(_动作名 ?? "");

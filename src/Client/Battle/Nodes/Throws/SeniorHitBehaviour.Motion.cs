@@ -38,23 +38,29 @@ public partial class SeniorHitBehaviour
         switch (trajectoryType)
         {
             case TrajectoryType.FixedPositionVarySpeed:
-                motion.FixedPositionVarySpeedTranslate(Start(), End(), speed, acceleration);
+                motion.FixedPositionVarySpeedTranslate(StartOf(caster, target), EndOf(caster, target), speed, acceleration);
                 break;
             case TrajectoryType.FixedPositionFixedTime:
-                motion.FixedPositionFixedTimeTranslate(Start(), End(), timespan);
+                motion.FixedPositionFixedTimeTranslate(StartOf(caster, target), EndOf(caster, target), timespan);
                 break;
             case TrajectoryType.Follow:
-                motion.FollowTranslate(speed, timespan, exclude, Start);
+                Follow(motion, caster, target);
                 break;
             case TrajectoryType.FixedSpeedFixedTime:
                 var reference = speedDirectionType == SpeedDirectionType.SkillCaster ? caster : target;
                 motion.FixedSpeedFixedTimeTrnaslate(timespan, speed_v3, acceleration_V3, speedDirectionType, reference);
                 break;
         }
-
-        Vector3 Start() => ToWorld(startCoord, startPos, caster, target);
-        Vector3 End() => ToWorld(endCoord, endPos, caster, target);
     }
+
+    Vector3 StartOf(Transform caster, Transform target) => ToWorld(startCoord, startPos, caster, target);
+
+    Vector3 EndOf(Transform caster, Transform target) => ToWorld(endCoord, endPos, caster, target);
+
+    // A following target reads its start at each frame through a delegate; the two fighters it closes over are taken in
+    // here alone, as a closure over them had been made at every hit, of any kind of move.
+    void Follow(MotionEntity motion, Transform caster, Transform target) =>
+        motion.FollowTranslate(speed, timespan, exclude, () => StartOf(caster, target));
 
     Vector3 ToWorld(CoordinateSystem system, Vector3 point, Transform caster, Transform target) => system switch
     {

@@ -35,7 +35,8 @@ public partial class SeniorHitBehaviour : BattleNode
             return;
         }
 
-        var motion = target.motionEntity = target.Node.GetOrCreate<MotionEntity>();
+        // A fighter's first throw adds its motion, one readied as the battle loaded.
+        var motion = target.motionEntity = ReadiedComponents.GetOrAddTo<MotionEntity>(target.Node);
         Animate(target);
         Translate(motion, caster.Transform);
         Rotate(motion);

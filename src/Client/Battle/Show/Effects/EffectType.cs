@@ -28,11 +28,34 @@ public sealed partial class EffectType : Component
     // two lists of its own, with their arrays, had been a third of what a showing allocated.
     Scratch<ParticleSystem> childParticles;
     Scratch<Animator> childAnimators;
+    static readonly EffectChildLists<ParticleSystem> particleLists = new();
+    static readonly EffectChildLists<Animator> animatorLists = new();
     DelayActiveScript? delayActiveScript;
     bool hasMaxSkillCam;
     bool isQuiting;
 
     public int FxTemplateId => ID;
+
+    /// <summary>As a battle loads: readies the lists that its effects collect their parts into.</summary>
+    internal static void ReadyChildLists()
+    {
+        particleLists.Ready();
+        animatorLists.Ready();
+    }
+
+    /// <summary>As a battle is left: keeps how many lists it had out at once, for the next one's loading.</summary>
+    internal static void NoteChildListsAtBattleEnd()
+    {
+        particleLists.NoteBattleEnd();
+        animatorLists.NoteBattleEnd();
+    }
+
+    /// <summary>As a session ends: what its battles had out is no guess for the next session's.</summary>
+    internal static void ForgetChildLists()
+    {
+        particleLists.Forget();
+        animatorLists.Forget();
+    }
 
     /// <summary>The node's effect component, added if need be.</summary>
     public static EffectType On(SceneNode effectNode, out bool isNew)
@@ -160,14 +183,14 @@ public sealed partial class EffectType : Component
 
     protected override void OnAppQuit() => isQuiting = true;
 
-    List<ParticleSystem> ChildParticles => Lent(ref childParticles);
+    List<ParticleSystem> ChildParticles => Lent(particleLists, ref childParticles);
 
-    List<Animator> ChildAnimators => Lent(ref childAnimators);
+    List<Animator> ChildAnimators => Lent(animatorLists, ref childAnimators);
 
-    static List<T> Lent<T>(ref Scratch<T> lease)
+    static List<T> Lent<T>(EffectChildLists<T> lists, ref Scratch<T> lease)
     {
         if (lease.Items == null)
-            lease = Scratch<T>.Rent();
+            lease = lists.Rent();
         return lease.Items;
     }
 
@@ -175,9 +198,9 @@ public sealed partial class EffectType : Component
     void GiveBackLists()
     {
         if (childParticles.Items != null)
-            childParticles.Dispose();
+            particleLists.GiveBack(childParticles);
         if (childAnimators.Items != null)
-            childAnimators.Dispose();
+            animatorLists.GiveBack(childAnimators);
         (childParticles, childAnimators) = (default, default);
     }
 

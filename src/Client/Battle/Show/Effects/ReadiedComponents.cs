@@ -1,11 +1,12 @@
 namespace ZARN;
 
 /// <summary>
-/// Components that each showing of an effect or shot adds to its pooled node, made while a battle loads rather than in its
-/// rounds: of each type, twice as many as the last battle of the session added and a few more, as a battle of the same
-/// line-up may run to a third more effects than the one before, and each costs a few hundred bytes. Each is new, never
-/// added before, so the node gets a component as fresh as one that adding would make, and one that an old holder (a node
-/// of a graph, a unit, a script) still has stays destroyed. The first battle of a session readies none.
+/// Components that each showing of an effect or shot adds to its pooled node, and a fighter its motion at its first throw,
+/// made while a battle loads rather than in its rounds: of each type, twice as many as the last battle of the session added
+/// and a few more, as a battle of the same line-up may run to a third more effects than the one before, and each costs a
+/// few hundred bytes. Each is new, never added before, so the node gets a component as fresh as one that adding would make,
+/// and one that an old holder (a node of a graph, a unit, a script) still has stays destroyed. The first battle of a
+/// session readies none.
 /// </summary>
 static class ReadiedComponents
 {
@@ -19,6 +20,9 @@ static class ReadiedComponents
     /// <summary>Adds a readied component to the node, or a new one when none is left.</summary>
     public static T AddTo<T>(SceneNode node) where T : Component, new() =>
         kinds.TryTake<T>(out var fresh) ? node.AddComponent(fresh) : node.AddComponent<T>();
+
+    /// <summary>The node's component of the type, or else a readied one added, as <see cref="AddTo"/> adds it.</summary>
+    public static T GetOrAddTo<T>(SceneNode node) where T : Component, new() => node.GetComponent<T>() ?? AddTo<T>(node);
 
     /// <summary>How many of the type wait to be added.</summary>
     public static int CountOf<T>() where T : Component => kinds.CountOf<T>();

@@ -6,7 +6,8 @@ public class AttackAgent : FlyBaseAttackAgent
     const float FirstLookCurveTime = 0.1f;
 
     /// <summary>What the last collision test touched.</summary>
-    public readonly List<SceneNode> Targets = [];
+    // Only ever the target: its room is made with the shot, which the battle's loading readies, not at its first touch.
+    public readonly List<SceneNode> Targets = new(1);
     public SceneNode? caster;
     public SceneNode? target;
     public BoxCollider? selfCollider;
