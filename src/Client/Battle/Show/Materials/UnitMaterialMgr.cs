@@ -15,7 +15,6 @@ public sealed class UnitMaterialMgr
     const string ReverseProperty = "_reverse";
 
     /// <summary>The light and the reverse that a body facing left is given.</summary>
-    const int LitValues = 2;
 
     static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
 
@@ -78,16 +77,10 @@ public sealed class UnitMaterialMgr
 
         // The shadow's slot first, so that the body's slots are made at once.
         if (renderers[0].MaterialSlots.Length > ShadowSlot)
-            ReadyRoom(renderers[0], ShadowSlot, 1);
-        ReadyRoom(renderers[0], 0, LitValues + Unit.TintValueCount);
+            ZARNUtil.ReadySlotRoom(renderers[0], ShadowSlot);
+        ZARNUtil.ReadySlotRoom(renderers[0], 0);
         for (var i = 1; i < Math.Min(renderers.Length, 3); i++)
-            ReadyRoom(renderers[i], 0, Unit.TintValueCount);
-    }
-
-    static void ReadyRoom(Renderer renderer, int slot, int count)
-    {
-        ZARNUtil.GetMpb(renderer, slot).EnsureRoom(count);
-        renderer.SlotProperties(slot).EnsureRoom(count);
+            ZARNUtil.ReadySlotRoom(renderers[i], 0);
     }
 
     /// <summary>Follows a change of the fighter's model.</summary>
