@@ -138,7 +138,8 @@ public sealed class UnitMaterialMgr
     /// Makes ahead, once the fighter is set up, the copy of each base material that a swap to it gives each renderer as
     /// its own: the deaths of a battle, and the looks back from them, made one in their frames, some hundreds of bytes each.
     /// Each copy is handed out once, and only by a swap, so that nothing else has ever held it; a later swap to the same
-    /// material makes its copy then, as before.
+    /// material makes its copy then, as before. The transparent material has two, as a fighter that fades in at its entry
+    /// swaps to it again at its death.
     /// </summary>
     public void CopyBaseMaterialsAhead()
     {
@@ -146,6 +147,7 @@ public sealed class UnitMaterialMgr
         if (materialGroup == null)
             return;
 
+        var transparent = materialGroup.GetMaterial(E_TYPE.E_TRANSPARENT);
         foreach (var renderer in (ReadOnlySpan<Renderer?>)[m_skinmeshRenderer, m_HeadSkinMeshRenderer, m_WeaponSkinMeshRenderer])
         {
             if (renderer == null || renderer.MaterialSlots.Length == 0)
@@ -155,10 +157,13 @@ public sealed class UnitMaterialMgr
             {
                 if (source == null || HasCopyAhead(renderer, source))
                     continue;
-                var copy = renderer.MakeOwnCopy(source);
-                // A look switches on one keyword beyond the material's own: the plain one, or its effect's.
-                copy.Keywords.MakeRoom(1);
-                copiesAhead.Add(new(renderer, source, copy));
+                for (var copies = ReferenceEquals(source, transparent) ? 2 : 1; copies > 0; copies--)
+                {
+                    var copy = renderer.MakeOwnCopy(source);
+                    // A look switches on one keyword beyond the material's own: the plain one, or its effect's.
+                    copy.Keywords.MakeRoom(1);
+                    copiesAhead.Add(new(renderer, source, copy));
+                }
             }
         }
     }
