@@ -14,8 +14,6 @@ public sealed class UnitMaterialMgr
     const string LightProperty = "_DirLight";
     const string ReverseProperty = "_reverse";
 
-    /// <summary>The light and the reverse that a body facing left is given.</summary>
-
     static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
 
     Unit m_actor = null!;
