@@ -76,7 +76,11 @@ public abstract class UIRect : Component
     /// <summary>Has every rectangle on and under a node look for its parent and its panel again.</summary>
     internal static void UnlinkAll(SceneNode node)
     {
-        foreach (var rect in node.GetComponentsInChildren<UIRect>())
+        // Into a lent list: every widget that a window's template makes runs this, and an array each cost a window of
+        // forty widgets well over a kilobyte as a script opened it in a battle.
+        using var rects = Scratch<UIRect>.Rent();
+        node.GetComponentsInChildren(rects.Items);
+        foreach (var rect in rects.Items)
             rect.Unlink();
     }
 

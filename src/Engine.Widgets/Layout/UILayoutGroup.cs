@@ -85,6 +85,8 @@ public abstract class UILayoutGroup : Component
     void CollectChildren(List<Transform> children)
     {
         children.Clear();
+        // Room for the hidden children too: a group of slots that starts empty grew its list as the first were shown.
+        children.EnsureCapacity(Transform.ChildCount);
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);

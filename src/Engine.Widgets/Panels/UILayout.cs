@@ -8,8 +8,12 @@ public static class UILayout
 
     const int MostPasses = 3;
 
-    static readonly List<UIPanel> panels = [];
-    static readonly List<UIPanel> ordered = [];
+    // Room for the panels of a screen and the windows over it: a window that a script opens in a battle otherwise grew
+    // both lists past what the screens alone had needed.
+    const int PanelRoom = 64;
+
+    static readonly List<UIPanel> panels = new(PanelRoom);
+    static readonly List<UIPanel> ordered = new(PanelRoom);
     static readonly Queue<UIWidget> orphans = [];
     static bool isOrderStale, needsAnotherPass, isUpdating;
 

@@ -115,8 +115,12 @@ public partial class UIPanel : UIRect
 
     protected override void OnDestroyed()
     {
-        foreach (var call in drawCalls.Where(call => call != null))
-            Destroy(call.Node);
+        // A plain walk: the filtered one was an object at each panel that a closing window lets go.
+        foreach (var call in drawCalls)
+        {
+            if (call != null)
+                Destroy(call.Node);
+        }
         drawCalls.Clear();
         base.OnDestroyed();
     }

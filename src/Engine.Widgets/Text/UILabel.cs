@@ -184,8 +184,11 @@ public partial class UILabel : UIWidget
         var bytes = characters * (LaidOutCharacterBytes + (1 + CopiesOf(effect)) * QuadBytes);
         if (bytes <= chargedBytes)
             return;
-        var charge = new object();
-        ScriptMemory.Charge(charge, bytes);
+        // Outside a script's call nothing counts, so no holder is made: a pooled number that showed a longer amount made
+        // one at each hit. Letting go of the last holder ends its charge, as a new one in its place did.
+        var charge = ScriptMemory.RunsForScript ? new object() : null;
+        if (charge != null)
+            ScriptMemory.Charge(charge, bytes);
         (textCharge, chargedBytes) = (charge, bytes);
     }
 

@@ -131,6 +131,11 @@ public static class Tweens
     public static Tween UnstartedTo(Func<Vector3> getter, Action<Vector3> setter) =>
         new ValueTween<Vector3>(getter, setter, default, 0, Vector3.Lerp).Unstarting();
 
+    /// <summary>As the vector <c>UnstartedTo</c>, for the float <c>ToAgain</c>.</summary>
+    [NotForScripts]
+    public static Tween UnstartedTo(Func<float> getter, Action<float> setter) =>
+        new ValueTween<float>(getter, setter, default, 0, float.Lerp).Unstarting();
+
     /// <summary>As the vector <c>UnstartedTo</c>, for the whole-number <c>ToAgain</c>.</summary>
     [NotForScripts]
     public static Tween UnstartedTo(Func<int> getter, Action<int> setter) =>

@@ -73,6 +73,55 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_leaves_by_its_last_registration_and_a_change_calls_those_registered_as_it_began()
+    {
+        Start(("Assets/L10N/en/en.txt", "a|#one"), ("Assets/L10N/de/de.txt", "a|#eins"));
+        var heard = new List<string>();
+        LocalizationManager.LocalizationLanguageChange first = language => heard.Add("first " + language);
+        LocalizationManager.LocalizationLanguageChange late = language => heard.Add("late " + language);
+        LocalizationManager.LocalizationLanguageChange swap = null!;
+        swap = language =>
+        {
+            heard.Add("swap " + language);
+            Manager.languageChange -= swap;
+            Manager.languageChange += late;
+        };
+        Manager.languageChange += first;
+        Manager.languageChange += swap;
+        Manager.languageChange += first;
+        Manager.languageChange -= first;
+
+        Manager.SetLanguage(Language.German);
+        Manager.SetLanguage(Language.English);
+
+        Assert.Equal(["first German", "swap German", "first English", "late English"], heard);
+        Manager.languageChange -= first;
+        Manager.languageChange -= late;
+    }
+
+    [Fact]
+    public void A_label_that_follows_the_language_registers_and_leaves_without_garbage()
+    {
+        Start(("Assets/L10N/en/en.txt", "a|#one"), ("Assets/L10N/de/de.txt", "a|#eins"));
+        var applied = 0;
+        Action apply = () => applied++;
+        var follower = new LanguageFollower();
+        follower.Follow(apply, applyNow: false);
+        follower.Stop();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        follower.Follow(apply, applyNow: false);
+        follower.Stop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        follower.Follow(apply, applyNow: false);
+        Manager.SetLanguage(Language.German);
+        follower.Stop();
+        Manager.SetLanguage(Language.English);
+        Assert.Equal(1, applied);
+    }
+
+    [Fact]
     public void Simplified_Chinese_comes_from_the_tables()
     {
         Start(("Assets/L10N/zh-cn/zh-cn.txt", "ok|#unused"), ("Assets/L10N/en/en.txt", ""));

@@ -16,6 +16,23 @@ public class LayoutTests : UITest
         Assert.False(grid.Enabled);
     }
 
+    [Fact]
+    public void A_grid_of_slots_that_starts_hidden_arranges_its_first_shown_ones_without_garbage()
+    {
+        var grid = Add<UIGrid>();
+        (grid.MaxPerLine, grid.CellWidth, grid.CellHeight) = (10, 10, 10);
+        var slots = Enumerable.Range(0, 20).Select(_ => AddSprite(grid.Node)).ToList();
+        slots.ForEach(slot => slot.Node.SetActive(false));
+        Game.Step();
+
+        for (var shown = 0; shown < 6; shown++)
+            slots[shown].Node.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        grid.Reposition();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([0f, 10, 20, 30, 40, 50], slots.Take(6).Select(slot => slot.Transform.LocalPosition.X));
+    }
+
     // Children as name@x,y; those of equal keys keep the order of the node.
     [Theory]
     [InlineData(ChildOrder.None, "b@0,0 a@1,0 c@2,0", "b@0,0 a@1,0 c@2,0")]

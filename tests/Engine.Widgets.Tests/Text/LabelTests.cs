@@ -151,6 +151,12 @@ public class LabelTests : UITest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("98", label.ProcessedText);
+
+        // Longer than any before, outside a script's call, where nothing is counted against a script's memory.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetNumber(123456789);
+        label.text = "1234567890ab";
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

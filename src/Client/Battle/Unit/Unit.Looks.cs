@@ -15,13 +15,6 @@ public partial class Unit
     static readonly string[] OtherTintModes = ["_BUFFSTATES_NONE", "_BUFFSTATES_DISCOLOR", "_BUFFSTATES_ONLYRIM"];
     static readonly string[] TintExtras = ["_StatesRimScale", "_StatesRimMin", "_StatesRimMax", "_StatesTwinkleSpeed"];
 
-    /// <summary>All that a tint sets on a renderer.</summary>
-    static readonly PropertyId[] TintProperties =
-        ["_StatesColor", "_Contrast", "_StatesRimScale", "_StatesRimMin", "_StatesRimMax", "_StatesTwinkleSpeed"];
-
-    /// <summary>How many values a tint sets on a renderer.</summary>
-    internal static int TintValueCount => TintProperties.Length;
-
     public UnitMaterialMgr? unitMaterialMgr;
     public SkinnedMeshRenderer[] m_MeshRenderers = [];
 
@@ -110,8 +103,8 @@ public partial class Unit
     /// <summary>
     /// A fighter's first tint, as a mask dims it, grew the values of each of its renderers by those of the tint, and their
     /// copies on the renderers, in a frame of the battle; its first fade, at its death, did the same for the opacity of its
-    /// body, its head and its shadow. Their room is made as the fighter is set up, for the renderers that each reaches;
-    /// the values stay as they are.
+    /// body, its head and its shadow. Their room, with that of the looks' other values, is made as the fighter is set up,
+    /// for the renderers that these reach; the values stay as they are.
     /// </summary>
     internal void ReadyTintRoom()
     {
@@ -119,39 +112,22 @@ public partial class Unit
             return;
 
         // Read as they are: asking a renderer for its material would make it its own copy here.
-        ReadyLookRoom(materials.GetBodyRenderer(), 0, tinted: true, faded: true);
-        ReadyLookRoom(materials.GetWeaponRenderer(), 0, tinted: true, faded: false);
-        var head = materials.GetHeadRenderer();
-        ReadyLookRoom(head, 0, tinted: head != null && head.MaterialSlots is [{ } material, ..] && material.Name.Contains("Head"),
-            faded: true);
+        ReadyLookRoom(materials.GetBodyRenderer(), 0);
+        ReadyLookRoom(materials.GetWeaponRenderer(), 0);
+        // The head is faded, and tinted too where its material is a head's.
+        ReadyLookRoom(materials.GetHeadRenderer(), 0);
         if (materials.GetShadowMat() != null)
-            ReadyLookRoom(materials.GetBodyRenderer(), ShadowSlot, tinted: false, faded: true);
+            ReadyLookRoom(materials.GetBodyRenderer(), ShadowSlot);
     }
 
-    static void ReadyLookRoom(Renderer? renderer, int slot, bool tinted, bool faded)
+    static void ReadyLookRoom(Renderer? renderer, int slot)
     {
-        if (renderer == null || renderer.MaterialSlots.Length <= slot || renderer.MaterialSlots[slot] == null
-            || !(tinted || faded))
+        if (renderer == null || renderer.MaterialSlots.Length <= slot || renderer.MaterialSlots[slot] == null)
             return;
 
-        var values = ZARNUtil.GetMpb(renderer, slot);
-        var count = values.Count;
-        if (tinted)
-        {
-            foreach (var property in TintProperties)
-            {
-                if (!values.Has(property))
-                    count++;
-            }
-        }
-        if (faded && !values.Has(OpacityProperty))
-            count++;
-        values.EnsureRoom(count);
         // The renderer's copy is made again from the values at each change.
-        renderer.SlotProperties(slot).EnsureRoom(count);
+        ZARNUtil.ReadySlotRoom(renderer, slot);
     }
-
-    static readonly PropertyId OpacityProperty = Opacity;
 
     public void GetSpecialBuffOnMaterials(List<Material> found)
     {

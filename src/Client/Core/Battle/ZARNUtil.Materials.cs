@@ -4,6 +4,11 @@ public static partial class ZARNUtil
 {
     const int SlotsPerNode = 100;
 
+    // Room for every value that the battle's looks set on one slot: the tints, the rim, the light, the fade and the rest,
+    // about fifteen names. Room for only those that a fighter's set-up foresaw left a fighter whose buff had added a value
+    // to grow both the block and the renderer's copy at its death's fade, in a frame of the rounds.
+    const int ValuesPerSlot = 16;
+
     static readonly Dictionary<int, PropertyBlock> dic_Material = new(20);
 
     // The blocks of the last battle, emptied: every battle sets values on about as many slots again, and a block grows
@@ -17,6 +22,13 @@ public static partial class ZARNUtil
         if (!dic_Material.TryGetValue(key, out var block))
             dic_Material[key] = block = spareBlocks.TryPop(out var spare) ? spare : new PropertyBlock();
         return block;
+    }
+
+    /// <summary>Makes room ahead for all the values of a slot, and for the renderer's copy of them; the values stay.</summary>
+    public static void ReadySlotRoom(Renderer renderer, int materialIndex)
+    {
+        GetMpb(renderer, materialIndex).EnsureRoom(ValuesPerSlot);
+        renderer.SlotProperties(materialIndex).EnsureRoom(ValuesPerSlot);
     }
 
     public static void MaterialSetFloat(Renderer renderer, string name, float value, int materialIndex = 0)

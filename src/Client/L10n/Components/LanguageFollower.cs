@@ -5,15 +5,20 @@ sealed class LanguageFollower
 {
     Action? apply;
 
+    // Made with the follower: a registration and its end each made one.
+    readonly LocalizationManager.LocalizationLanguageChange onLanguageChange;
+
+    public LanguageFollower() => onLanguageChange = OnLanguageChange;
+
     public void Follow(Action onChange, bool applyNow = true)
     {
         apply = onChange;
-        LocalizationManager.Instance.languageChange += OnLanguageChange;
+        LocalizationManager.Instance.languageChange += onLanguageChange;
         if (applyNow)
             onChange();
     }
 
-    public void Stop() => LocalizationManager.Instance.languageChange -= OnLanguageChange;
+    public void Stop() => LocalizationManager.Instance.languageChange -= onLanguageChange;
 
     void OnLanguageChange(string language) => apply?.Invoke();
 }

@@ -10,6 +10,13 @@ public sealed class LocalizationUILabel : Component
 
     readonly LanguageFollower follower = new();
 
+    // Made with the component, which may be made ahead of the window that holds it, rather than as it is created: the
+    // apply step that it registers, and the binding that it takes where none was authored, which no one else holds.
+    readonly Action apply;
+    readonly TranslateTxt ownText = new();
+
+    public LocalizationUILabel() => apply = SetLocalizationText;
+
     public void SetLocalizationText()
     {
         if (LocalizationManager.Instance.SetLocalizationText is { } hook)
@@ -27,8 +34,8 @@ public sealed class LocalizationUILabel : Component
         if (label == null)
             label = LocalizationManager.Instance.GetUILabel is { } hook ? hook(Node) : Node.GetComponent<UILabel>();
         var isAuthored = translateTxt != null;
-        translateTxt ??= new TranslateTxt();
-        follower.Follow(SetLocalizationText, applyNow: isAuthored);
+        translateTxt ??= ownText;
+        follower.Follow(apply, applyNow: isAuthored);
     }
 
     protected override void OnDestroyed() => follower.Stop();

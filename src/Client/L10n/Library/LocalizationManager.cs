@@ -38,7 +38,24 @@ public sealed partial class LocalizationManager
 
     public delegate void LocalizationTextureDelegate(Component? texture, TranslateSprite translateSprite);
 
-    public event LocalizationLanguageChange? languageChange;
+    // A list rather than a combined delegate: every label of a window registers as it is made and leaves as it is
+    // destroyed, and each of those made the whole list of listeners again, in a battle whose script opened a window.
+    readonly List<LocalizationLanguageChange> languageListeners = new(256);
+
+    /// <summary>Listeners are called in the order they registered; removing one takes out its last registration.</summary>
+    public event LocalizationLanguageChange? languageChange
+    {
+        add
+        {
+            if (value != null)
+                languageListeners.Add(value);
+        }
+        remove
+        {
+            if (value != null && languageListeners.LastIndexOf(value) is var at and >= 0)
+                languageListeners.RemoveAt(at);
+        }
+    }
 
     public static LocalizationManager Instance
     {
@@ -65,7 +82,7 @@ public sealed partial class LocalizationManager
     }
 
     /// <summary>Drops the listeners. The language and its texts stay.</summary>
-    public void Shutdown() => languageChange = null;
+    public void Shutdown() => languageListeners.Clear();
 
     public void Reload(string? language) =>
         SetLanguage(string.IsNullOrEmpty(language) ? m_CurrentLanguage : language, force: true);
@@ -137,6 +154,8 @@ public sealed partial class LocalizationManager
             return;
 
         (m_CurrentLanguage, m_CurrentLanguageCode) = (language, code);
-        languageChange?.Invoke(language);
+        // Those registered as the change began, as a listener may make or destroy labels.
+        foreach (var listener in languageListeners.ToArray())
+            listener(language);
     }
 }

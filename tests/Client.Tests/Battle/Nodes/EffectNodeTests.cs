@@ -258,6 +258,8 @@ public sealed class EffectNodeTests : StageFixture
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             unit.SetMaterialColor(0.5f, 0.6f, 0.7f, 1);
+            // A buff's look leaves its strength beside the tint.
+            ZARNUtil.MaterialSetFloat(unit.unitMaterialMgr!.GetBodyRenderer()!, "_StatesTrans", 1);
             // As a death's fade steps the body and its shadow.
             unit.SetOpacity(0.5f);
             unit.SetShadowOpacity(0.5f);
@@ -269,7 +271,7 @@ public sealed class EffectNodeTests : StageFixture
         foreach (var (slot, property) in new[]
         {
             (0, "_StatesColor"), (0, "_Contrast"), (0, "_StatesRimScale"), (0, "_StatesTwinkleSpeed"), (0, "_reverse"),
-            (0, "_Opacity"), (1, "_Opacity"),
+            (0, "_StatesTrans"), (0, "_Opacity"), (1, "_Opacity"),
         })
         {
             Assert.Equal(plain.SlotProperties(slot).GetVector(property), readied.SlotProperties(slot).GetVector(property));

@@ -58,6 +58,24 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
+    public void A_huds_first_hits_start_the_trails_that_its_set_up_readied()
+    {
+        UIPlayerHudMgr.Instance.Show(Camp.Both, true);
+        // The other side's hits grow the runner's list of tweens, which is not the HUD's.
+        for (var hit = 0; hit < 4; hit++)
+            Enemy.PlayerHud!.SetHpBarValue(0.5f);
+        Game.Run(2.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var hit = 0; hit < 4; hit++)
+            Hud.SetHpBarValue(0.9f - hit * 0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Game.Run(2.5f);
+        Assert.Equal(0.6f, Hud._hpBar.Value, 0.001f);
+        Assert.Equal(0.6f, Hud._RedhpBar.Value, 0.001f);
+    }
+
+    [Fact]
     public void A_fighter_that_entered_dead_or_lurks_unrevealed_keeps_its_hud_hidden()
     {
         var entry = Friend.TRoleData.battleHeroInfo!;

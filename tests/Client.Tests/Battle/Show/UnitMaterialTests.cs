@@ -99,9 +99,16 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.Equal(["BRONZE"], glass.Keywords.ToArray());
         Assert.All([glassWorn, skinWorn], worn => Assert.NotSame(worn, skin));
 
-        // What a swap handed out may be held still, so the next swap to the same material makes a copy of its own.
+        // What a swap handed out may be held still, so the next swap to the same material wears a copy of its own: the
+        // transparent one, to which a fighter swaps at its entry and at its death, has a second made ahead.
+        bytes = GC.GetAllocatedBytesForCurrentThread();
         looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         Assert.NotSame(glassWorn, looks.GetBodyMat());
+        Assert.Equal("Glass (Instance)", looks.GetBodyMat()!.Name);
+        Assert.Equal(["_BUFFSTATES_NONE"], looks.GetBodyMat()!.Keywords.ToArray());
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
         Assert.Equal("Glass (Instance)", looks.GetBodyMat()!.Name);
     }
 

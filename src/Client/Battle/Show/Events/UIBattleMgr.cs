@@ -37,7 +37,8 @@ public sealed class UIBattleMgr : Component
     };
 
     readonly Dictionary<UIBattleEventType, string> functionNameList = [];
-    readonly List<UIBattleEvent> _evenList = [];
+    // Room for a busy frame's posts (every change of HP posts one): grown in the rounds, it cost a kilobyte at a time.
+    readonly List<UIBattleEvent> _evenList = new(64);
     readonly OrderedDictionary<UIBattleEventType, UIBattleEventQueue> _queueDic = [];
 
     static bool IsPreview => FightManager.Instance.fightType == EBattleType.Graph;

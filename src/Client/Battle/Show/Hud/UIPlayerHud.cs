@@ -65,6 +65,19 @@ public sealed partial class UIPlayerHud : Component
     Action<float>? writeTrail;
     Action? hideGlow;
 
+    Func<float> ReadTrail => readTrail ??= () => _RedhpBar.Value;
+    Action<float> WriteTrail => writeTrail ??= shown => _RedhpBar.Value = shown;
+    Action HideGlow => hideGlow ??= () => FxGlow.SetSafeActive(false);
+
+    // The trail's tweens and their end, made as the HUD is first set up rather than at a fighter's first hits in the
+    // rounds. The tweens are dead until a hit starts them, and only these fields hold them.
+    void ReadyTrails()
+    {
+        for (var i = 0; i < trails.Length; i++)
+            trails[i] ??= Tweens.UnstartedTo(ReadTrail, WriteTrail);
+        _ = HideGlow;
+    }
+
     UIBattleTopHeadItem_BuffList? _uiBuffList;
 
     /// <summary>For a boss this is the list of the top bar.</summary>
@@ -92,6 +105,7 @@ public sealed partial class UIPlayerHud : Component
 
         // A pooled HUD would otherwise flash its last fighter's banner over the new one.
         FetterUpdate &= isRefresh;
+        ReadyTrails();
         Node.SetActive(true);
         SetHpBarImmediate(1);
         bFirst = true;
@@ -139,11 +153,10 @@ public sealed partial class UIPlayerHud : Component
     {
         _hpBar.Value = value;
         // Nothing but these fields holds the tweens, so a dead one is started again.
-        var trail = Tweens.ToAgain(trails[nextTrail], readTrail ??= () => _RedhpBar.Value,
-            writeTrail ??= shown => _RedhpBar.Value = shown, value, CatchUpSeconds);
+        var trail = Tweens.ToAgain(trails[nextTrail], ReadTrail, WriteTrail, value, CatchUpSeconds);
         trails[nextTrail] = trail;
         nextTrail = (nextTrail + 1) % KeptTrails;
-        tween = trail.SetTarget(this).OnComplete(hideGlow ??= () => FxGlow.SetSafeActive(false));
+        tween = trail.SetTarget(this).OnComplete(HideGlow);
     }
 
     public void SetDelayHpBarValue(float value) => (delayValue, needDelayShow) = (value, true);

@@ -14,9 +14,6 @@ public sealed class UnitMaterialMgr
     const string LightProperty = "_DirLight";
     const string ReverseProperty = "_reverse";
 
-    /// <summary>The light and the reverse that a body facing left is given.</summary>
-    const int LitValues = 2;
-
     static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
 
     Unit m_actor = null!;
@@ -78,16 +75,10 @@ public sealed class UnitMaterialMgr
 
         // The shadow's slot first, so that the body's slots are made at once.
         if (renderers[0].MaterialSlots.Length > ShadowSlot)
-            ReadyRoom(renderers[0], ShadowSlot, 1);
-        ReadyRoom(renderers[0], 0, LitValues + Unit.TintValueCount);
+            ZARNUtil.ReadySlotRoom(renderers[0], ShadowSlot);
+        ZARNUtil.ReadySlotRoom(renderers[0], 0);
         for (var i = 1; i < Math.Min(renderers.Length, 3); i++)
-            ReadyRoom(renderers[i], 0, Unit.TintValueCount);
-    }
-
-    static void ReadyRoom(Renderer renderer, int slot, int count)
-    {
-        ZARNUtil.GetMpb(renderer, slot).EnsureRoom(count);
-        renderer.SlotProperties(slot).EnsureRoom(count);
+            ZARNUtil.ReadySlotRoom(renderers[i], 0);
     }
 
     /// <summary>Follows a change of the fighter's model.</summary>
@@ -145,7 +136,8 @@ public sealed class UnitMaterialMgr
     /// Makes ahead, once the fighter is set up, the copy of each base material that a swap to it gives each renderer as
     /// its own: the deaths of a battle, and the looks back from them, made one in their frames, some hundreds of bytes each.
     /// Each copy is handed out once, and only by a swap, so that nothing else has ever held it; a later swap to the same
-    /// material makes its copy then, as before.
+    /// material makes its copy then, as before. The transparent material has two, as a fighter that fades in at its entry
+    /// swaps to it again at its death.
     /// </summary>
     public void CopyBaseMaterialsAhead()
     {
@@ -153,6 +145,7 @@ public sealed class UnitMaterialMgr
         if (materialGroup == null)
             return;
 
+        var transparent = materialGroup.GetMaterial(E_TYPE.E_TRANSPARENT);
         foreach (var renderer in (ReadOnlySpan<Renderer?>)[m_skinmeshRenderer, m_HeadSkinMeshRenderer, m_WeaponSkinMeshRenderer])
         {
             if (renderer == null || renderer.MaterialSlots.Length == 0)
@@ -162,10 +155,13 @@ public sealed class UnitMaterialMgr
             {
                 if (source == null || HasCopyAhead(renderer, source))
                     continue;
-                var copy = renderer.MakeOwnCopy(source);
-                // A look switches on one keyword beyond the material's own: the plain one, or its effect's.
-                copy.Keywords.MakeRoom(1);
-                copiesAhead.Add(new(renderer, source, copy));
+                for (var copies = ReferenceEquals(source, transparent) ? 2 : 1; copies > 0; copies--)
+                {
+                    var copy = renderer.MakeOwnCopy(source);
+                    // A look switches on one keyword beyond the material's own: the plain one, or its effect's.
+                    copy.Keywords.MakeRoom(1);
+                    copiesAhead.Add(new(renderer, source, copy));
+                }
             }
         }
     }

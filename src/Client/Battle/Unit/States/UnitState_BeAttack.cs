@@ -102,7 +102,10 @@ public partial class UnitState_BeAttack() : UnitBaseState(StateType.UnitState_Be
         if (!string.Equals(factors, splitFactors, StringComparison.Ordinal))
         {
             splitFactors = factors;
-            factorParts = factors?.Split(':') is [var x, var y, _, _, _] ? (x, y) : null;
+            // Only a text of five parts is split: splitting an empty one made an array at each fighter's first hit.
+            factorParts = factors != null && factors.AsSpan().Count(':') == 4 && factors.Split(':') is [var x, var y, _, _, _]
+                ? (x, y)
+                : null;
         }
 
         return factors == null ? null : factorParts;
