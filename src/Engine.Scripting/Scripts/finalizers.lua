@@ -5,8 +5,9 @@
 -- finalizer, which cannot loop, raise or allocate, queues it; the engine calls the `__gc` that the object's metatable holds
 -- then, with the object, once, from the frame loop or after a collection, each under the budget.
 -- Taken before the scripts lose the debug library (libraries.lua).
--- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
-local _, explain, _, markRunaway, isRunaway = ...
+-- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do; `mostWaiting` is
+-- how many sentinels may wait for their objects to become garbage at once.
+local _, explain, _, markRunaway, isRunaway, mostWaiting = ...
 local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
 local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
@@ -15,6 +16,12 @@ local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, 
 local head = nil
 local sentinels = rawsetmetatable({}, { __mode = "k" })
 
+-- The sentinels whose objects are not yet garbage. Lua looks at each of them again in the one step of C that ends a cycle,
+-- and calls the finalizers of those a cycle found garbage in batches that double at each of its steps, with hooks off:
+-- two million finalizable tables let go held one step for almost a second. Counted here, where the scripts make them, so
+-- that no cycle can be given more than `mostWaiting` of either.
+local waiting = 0
+
 -- Every field it writes exists already, so that it allocates nothing: during a script's collection an allocation may be
 -- refused, and the object would lose its finalizer with the error.
 local function due(sentinel)
@@ -22,6 +29,7 @@ local function due(sentinel)
     if rawget(sentinels, object) == sentinel then sentinels[object] = nil end
     sentinel.next = head
     head = sentinel
+    waiting = waiting - 1
 end
 
 local Sentinel = { __gc = due }
@@ -115,7 +123,12 @@ function setmetatable(...)
 
     -- What may be refused comes before the metatable changes.
     if not rawget(sentinels, object) then
+        if waiting >= mostWaiting then
+            error("the state holds " .. waiting .. " tables with a finalizer (__gc), as many as scripts may make",
+                scriptLevel(getinfo(1, "t"), 2))
+        end
         sentinels[object] = rawsetmetatable({ object = object, next = false }, Sentinel)
+        waiting = waiting + 1
     end
     local finalizer = rawget(meta, "__gc")
     hiddenFinalizer = finalizer
@@ -249,4 +262,7 @@ function collectgarbage(option, ...)
     return result
 end
 
-return runNext, known
+-- The cap on the sentinels that wait, which the state's owner may set.
+local function setMostWaiting(most) mostWaiting = most end
+
+return runNext, known, setMostWaiting

@@ -11,6 +11,8 @@ public sealed partial class LuaState
     const int FinalizersPerCollection = 100_000;
 
     LuaFunction? runNextFinalizer;
+    LuaFunction? setMostFinalizable;
+    int finalizableLimit = LuaConst.FinalizableLimit;
     // The tables known as plain, which finalizers.lua's `setmetatable` keeps exact for costly.lua.
     int plainTables;
 
@@ -22,9 +24,25 @@ public sealed partial class LuaState
         call.Push(0);
         call.Push<NativeFunction>(MarkRunaway);
         call.Push<NativeFunction>(IsRunaway);
-        call.Execute(results: 2);
+        call.Push(finalizableLimit);
+        call.Execute(results: 3);
         runNextFinalizer = call.Stack.Check<LuaFunction>(call.Slot).AsDispatcher();
         plainTables = call.Stack.Anchor(call.Slot + 1);
+        setMostFinalizable = call.Stack.Check<LuaFunction>(call.Slot + 2);
+    }
+
+    /// <summary>
+    /// The most tables with a finalizer that scripts may hold at once; past it the scripts' <c>setmetatable</c> refuses
+    /// another.
+    /// </summary>
+    public int FinalizableLimit
+    {
+        get => finalizableLimit;
+        set
+        {
+            setMostFinalizable?.Call(value);
+            finalizableLimit = value;
+        }
     }
 
     /// <summary>
