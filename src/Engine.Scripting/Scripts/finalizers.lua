@@ -7,7 +7,8 @@
 -- Taken before the scripts lose the debug library (libraries.lua).
 -- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do; `mostWaiting` is
 -- how many sentinels may wait for their objects to become garbage at once.
-local _, explain, _, markRunaway, isRunaway, mostWaiting = ...
+-- `guarded` (callguard.c) gives `collectgarbage` its first half, in C.
+local guarded, explain, _, markRunaway, isRunaway, mostWaiting = ...
 local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
 local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
@@ -234,7 +235,7 @@ local function runDue()
     end
 end
 
-function collectgarbage(option, ...)
+local function collection(option, ...)
     local full = option == nil or option == "collect"
     local paced = option == "setpause" or option == "setstepmul"
     if not full and not paced and option ~= "step" then
@@ -261,6 +262,10 @@ function collectgarbage(option, ...)
     runDue()
     return result
 end
+
+-- Its option and number are read first by the library's own checks, in C, which place a complaint at the script's line
+-- also where it tail-called this: a function of Lua so called has lost the script's frame.
+collectgarbage = guarded("collectgarbage", collect, collection)
 
 -- The cap on the sentinels that wait, which the state's owner may set.
 local function setMostWaiting(most) mostWaiting = most end

@@ -3,7 +3,7 @@ namespace Engine.Scripting;
 // The scripts' `__gc` functions run from here, each as a protected call of its own under the time budget, never inside a
 // collection (finalizers.lua). What is still queued when the state closes is dropped: the sentinels that the close
 // finalizes only queue their objects, and no script runs then.
-public sealed partial class LuaState
+public sealed unsafe partial class LuaState
 {
     /// <summary>How many queued script finalizers one frame runs at most.</summary>
     public const int FinalizersPerFrame = 32;
@@ -19,7 +19,7 @@ public sealed partial class LuaState
     void InstallFinalizers()
     {
         using var call = BeginEmbedded("finalizers.lua");
-        call.Push<object?>(null);
+        lua_pushcclosure(call.Stack.Thread, GuardMaker(), 0);
         call.Stack.PushReference(ErrorHandler);
         call.Push(0);
         call.Push<NativeFunction>(MarkRunaway);
