@@ -605,6 +605,35 @@ public class LuaLimitTests : LuaTest
         Assert.StartsWith("chunk:1: the state holds", ErrorOf("setmetatable({}, Meta)"));
     }
 
+    // A stop may land between any two instructions of setmetatable, also between the sentinel's making and its count: the
+    // count drifted by one there, and so let one more table pile up past the cap each time. Whatever the stops cut, the
+    // state takes the cap's worth again once all are collected, and no more.
+    [Fact]
+    public void Stops_inside_setmetatable_leave_the_count_of_tables_with_a_finalizer_exact()
+    {
+        Lua.FinalizableLimit = int.MaxValue;
+        // A finalizer that is no function: the queue that the collector fills is emptied without a call.
+        Lua.DoString("Meta = { __gc = true }");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(10);
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.ThrowsAny<LuaException>(() => Lua.DoString("while true do setmetatable({}, Meta) end"));
+            Lua.RunPendingFinalizers(int.MaxValue);
+        }
+        Lua.CallBudget = ShortBudget;
+        // Settles a making that the last stop cut short, whose object it held until then.
+        Lua.DoString("setmetatable({}, {})");
+        Lua.CollectGarbage();
+        Lua.CollectGarbage();
+
+        Lua.FinalizableLimit = 100;
+        Assert.Equal(100, Lua.DoString<int>("""
+            Held = {}
+            while pcall(function() Held[#Held + 1] = setmetatable({}, Meta) end) do end
+            return #Held
+            """));
+    }
+
     // All the finalizable tables that scripts may hold, let go at once: the collector's batches of their sentinels'
     // finalizers and its marking at a cycle's end are single steps of C, with hooks off; over two million such tables the
     // last batch took almost a second.
