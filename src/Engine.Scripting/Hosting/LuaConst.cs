@@ -98,6 +98,13 @@ public static class LuaConst
     public static long MemoryLimit { get; set; } = 512L << 20;
 
     /// <summary>
+    /// The most tables with a finalizer (<c>__gc</c>) that the scripts may hold at once: the sample has none. The collector
+    /// looks at each of them in one step of C at the end of its cycle, and runs the finalizers of those it found garbage in
+    /// batches that no budget reaches, so this bounds those steps (about 30 ms each at the cap).
+    /// </summary>
+    public const int FinalizableLimit = 1 << 16;
+
+    /// <summary>
     /// The most nodes in scenes that the scripts' calls may hold at once: far above the 91 that the sample makes at its
     /// peak, in a battle.
     /// </summary>

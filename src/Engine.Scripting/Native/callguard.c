@@ -275,6 +275,27 @@ static int utf8Length(lua_State *L) {
     return rest(L);
 }
 
+/* The engine's functions written in Lua that stand for one of the library's: the library's own reading of the
+   arguments, here, where a tail call of the script's keeps its frame, so that a complaint is placed at the script's line
+   and named as the library's; then the engine's function. */
+
+/* coroutine.wrap, whose coroutine the count hook reaches (budget.lua). */
+static int wrap(lua_State *L) {
+    luaL_checktype(L, 1, LUA_TFUNCTION);
+    return rest(L);
+}
+
+/* collectgarbage: the options that the library runs at once are its own, the rest the engine's (finalizers.lua). */
+static int collection(lua_State *L) {
+    static const char *const options[] = {
+        "stop", "restart", "collect", "count", "step", "setpause", "setstepmul", "isrunning", NULL,
+    };
+    int option = luaL_checkoption(L, 1, "collect", options);
+    luaL_optinteger(L, 2, 0);
+    if (option == 0 || option == 1 || option == 3 || option == 7) return original(L);
+    return rest(L);
+}
+
 /* What costly.lua does through a metamethod written in C, made from C as the library makes it: the metamethod is called by
    no function of Lua, and so is named in its complaints as its library names it ('string.rep', not '__index'), and placed
    nowhere, as where the library calls it. */
@@ -513,6 +534,7 @@ static const struct {
     { "rep", rep }, { "format", format },
     { "concat", concat }, { "move", move }, { "insert", insert }, { "remove", removeElement }, { "sort", sort },
     { "date", date }, { "pack", packing }, { "unpack", packing }, { "packsize", packing }, { "len", utf8Length },
+    { "wrap", wrap }, { "collectgarbage", collection },
 };
 
 /*

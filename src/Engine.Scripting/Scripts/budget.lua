@@ -1,9 +1,10 @@
 -- The coroutines' side of the time budget. A stop is raised by the engine's hook of C, which the count hook hands the
 -- thread for its next instruction; it knows the base library's protected calls by the functions given it here, taken
 -- before any script can replace them.
-local watch, knowProtected = ...
+-- `guarded` (callguard.c) gives the wrapper its first half, in C.
+local watch, knowProtected, guarded = ...
 local error, type, setmetatable, pcall, xpcall = error, type, setmetatable, pcall, xpcall
-local create, resume = coroutine.create, coroutine.resume
+local create, resume, libraryWrap = coroutine.create, coroutine.resume, coroutine.wrap
 
 -- The library's functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a
 -- replacement, a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
@@ -30,11 +31,13 @@ end
 -- not by the wrapper's, which every wrapper shares.
 local wrapped = setmetatable({}, { __mode = "k" })
 
-function coroutine.wrap(body)
+-- Its body is read first by the library's own check, in C: read here, a body that was no function was named in the
+-- complaint as 'create', at this file's line.
+coroutine.wrap = guarded("wrap", libraryWrap, function(body)
     local thread = createWatched(body)
     local wrapper = function(...) return finish(resume(thread, ...)) end
     wrapped[wrapper] = body
     return wrapper
-end
+end)
 
 return wrapped

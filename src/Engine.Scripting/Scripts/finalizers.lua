@@ -5,8 +5,10 @@
 -- finalizer, which cannot loop, raise or allocate, queues it; the engine calls the `__gc` that the object's metatable holds
 -- then, with the object, once, from the frame loop or after a collection, each under the budget.
 -- Taken before the scripts lose the debug library (libraries.lua).
--- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do.
-local _, explain, _, markRunaway, isRunaway = ...
+-- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do; `mostWaiting` is
+-- how many sentinels may wait for their objects to become garbage at once.
+-- `guarded` (callguard.c) gives `collectgarbage` its first half, in C.
+local guarded, explain, _, markRunaway, isRunaway, mostWaiting = ...
 local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
 local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
@@ -15,6 +17,18 @@ local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, 
 local head = nil
 local sentinels = rawsetmetatable({}, { __mode = "k" })
 
+-- The sentinels whose objects are not yet garbage. Lua looks at each of them again in the one step of C that ends a cycle,
+-- and calls the finalizers of those a cycle found garbage in batches that double at each of its steps, with hooks off:
+-- two million finalizable tables let go held one step for almost a second. Counted here, where the scripts make them, so
+-- that no cycle can be given more than `mostWaiting` of either: `made` less `finalized`, each written by one side only.
+-- A stop may land between any two instructions of `setmetatable`, where one count kept by both had drifted by one each
+-- time, to let ever more sentinels pile up; so `made` is set to a value taken before, which `finishMaking` can set again.
+local made, finalized = 0, 0
+-- The object whose sentinel `setmetatable` is making, and `made` once it is made; nil once the making is settled.
+local making, madeAfter = nil, 0
+
+local function waiting() return made - finalized end
+
 -- Every field it writes exists already, so that it allocates nothing: during a script's collection an allocation may be
 -- refused, and the object would lose its finalizer with the error.
 local function due(sentinel)
@@ -22,9 +36,21 @@ local function due(sentinel)
     if rawget(sentinels, object) == sentinel then sentinels[object] = nil end
     sentinel.next = head
     head = sentinel
+    finalized = finalized + 1
 end
 
 local Sentinel = { __gc = due }
+
+-- A making that a stop or a refused allocation cut short: a sentinel that became finalizable is counted, and one stored but
+-- not yet finalizable is dropped, as its object's metatable never changed. Each step may be done again.
+local function finishMaking()
+    local object = making
+    local sentinel = rawget(sentinels, object)
+    if sentinel ~= nil then
+        if rawgetmetatable(sentinel) == Sentinel then made = madeAfter else sentinels[object] = nil end
+    end
+    making = nil
+end
 
 -- The metatable whose `__gc` setmetatable hides for the moment, and that finalizer: a stop or a refused allocation that
 -- lands in that moment leaves it here, where the next setmetatable or finalizer's run gives it back, else the metatable
@@ -53,6 +79,7 @@ local stopped = rawsetmetatable({}, { __mode = "k" })
 local function keep(failure) return failure end
 
 local function runNext(handler)
+    if making ~= nil then finishMaking() end
     if hidden ~= nil then giveBackHidden() end
     -- Still set only if the last finalizer was stopped while it ran.
     if running ~= nil then
@@ -102,6 +129,7 @@ local function refused(...)
 end
 
 function setmetatable(...)
+    if making ~= nil then finishMaking() end
     if hidden ~= nil then giveBackHidden() end
     local object, meta = ...
     if type(object) ~= "table" or (type(meta) ~= "table" and (meta ~= nil or select("#", ...) < 2)) then refused(...) end
@@ -115,7 +143,20 @@ function setmetatable(...)
 
     -- What may be refused comes before the metatable changes.
     if not rawget(sentinels, object) then
-        sentinels[object] = rawsetmetatable({ object = object, next = false }, Sentinel)
+        local held = waiting()
+        if held >= mostWaiting then
+            error("the state holds " .. held .. " tables with a finalizer (__gc), as many as scripts may make",
+                scriptLevel(getinfo(1, "t"), 2))
+        end
+        local sentinel = { object = object, next = false }
+        madeAfter = made + 1
+        making = object
+        -- Stored first, where the allocation may be refused, and only then finalizable: a sentinel made finalizable and
+        -- then lost to a refused store had queued its object, alive, for its finalizer.
+        sentinels[object] = sentinel
+        rawsetmetatable(sentinel, Sentinel)
+        made = madeAfter
+        making = nil
     end
     local finalizer = rawget(meta, "__gc")
     hiddenFinalizer = finalizer
@@ -221,7 +262,7 @@ local function runDue()
     end
 end
 
-function collectgarbage(option, ...)
+local function collection(option, ...)
     local full = option == nil or option == "collect"
     local paced = option == "setpause" or option == "setstepmul"
     if not full and not paced and option ~= "step" then
@@ -249,4 +290,11 @@ function collectgarbage(option, ...)
     return result
 end
 
-return runNext, known
+-- Its option and number are read first by the library's own checks, in C, which place a complaint at the script's line
+-- also where it tail-called this: a function of Lua so called has lost the script's frame.
+collectgarbage = guarded("collectgarbage", collect, collection)
+
+-- The cap on the sentinels that wait, which the state's owner may set.
+local function setMostWaiting(most) mostWaiting = most end
+
+return runNext, known, setMostWaiting

@@ -424,6 +424,7 @@ public sealed unsafe partial class LuaState
         using var call = BeginEmbedded("budget.lua");
         call.Push<NativeFunction>(WatchThread);
         lua_pushcclosure(call.Stack.Thread, ProtectedCallsKnower(), 0);
+        lua_pushcclosure(call.Stack.Thread, GuardMaker(), 0);
         call.Execute(results: 1);
         wrappedBodies = call.Stack.Anchor(call.Slot);
         // A thread of its own, not the pool's timer: while the pool's threads were all busy with other work, its looks

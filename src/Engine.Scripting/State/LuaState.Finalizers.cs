@@ -3,7 +3,7 @@ namespace Engine.Scripting;
 // The scripts' `__gc` functions run from here, each as a protected call of its own under the time budget, never inside a
 // collection (finalizers.lua). What is still queued when the state closes is dropped: the sentinels that the close
 // finalizes only queue their objects, and no script runs then.
-public sealed partial class LuaState
+public sealed unsafe partial class LuaState
 {
     /// <summary>How many queued script finalizers one frame runs at most.</summary>
     public const int FinalizersPerFrame = 32;
@@ -11,20 +11,38 @@ public sealed partial class LuaState
     const int FinalizersPerCollection = 100_000;
 
     LuaFunction? runNextFinalizer;
+    LuaFunction? setMostFinalizable;
+    int finalizableLimit = LuaConst.FinalizableLimit;
     // The tables known as plain, which finalizers.lua's `setmetatable` keeps exact for costly.lua.
     int plainTables;
 
     void InstallFinalizers()
     {
         using var call = BeginEmbedded("finalizers.lua");
-        call.Push<object?>(null);
+        lua_pushcclosure(call.Stack.Thread, GuardMaker(), 0);
         call.Stack.PushReference(ErrorHandler);
         call.Push(0);
         call.Push<NativeFunction>(MarkRunaway);
         call.Push<NativeFunction>(IsRunaway);
-        call.Execute(results: 2);
+        call.Push(finalizableLimit);
+        call.Execute(results: 3);
         runNextFinalizer = call.Stack.Check<LuaFunction>(call.Slot).AsDispatcher();
         plainTables = call.Stack.Anchor(call.Slot + 1);
+        setMostFinalizable = call.Stack.Check<LuaFunction>(call.Slot + 2);
+    }
+
+    /// <summary>
+    /// The most tables with a finalizer that scripts may hold at once; past it the scripts' <c>setmetatable</c> refuses
+    /// another.
+    /// </summary>
+    public int FinalizableLimit
+    {
+        get => finalizableLimit;
+        set
+        {
+            setMostFinalizable?.Call(value);
+            finalizableLimit = value;
+        }
     }
 
     /// <summary>

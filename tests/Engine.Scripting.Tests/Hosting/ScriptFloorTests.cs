@@ -201,6 +201,23 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 collectgarbage()
             end)
             """,
+        // Finalizable tables piled up over the frames, a few milliseconds a frame, for as long as any more are granted, then
+        // let go at once: the collector calls their sentinels' finalizers in batches of C, with hooks off.
+        ["finalizable tables piled up until refused, then let go"] = """
+            Pile, Meta = {}, { __gc = function() end }
+            FrameEvents.Frame:Add(function()
+                local clock, t = os.clock, os.clock()
+                while clock() - t < 0.003 do
+                    local heap = {}
+                    for i = 1, $K * 10 do
+                        local done, made = pcall(setmetatable, {}, Meta)
+                        if not done then Pile = {} return end
+                        heap[i] = made
+                    end
+                    Pile[#Pile + 1] = heap
+                end
+            end)
+            """,
         // Coroutines, each resumed from a listener, a task and a callback of managed code, spinning at each resume.
         ["coroutines resumed from several places"] = """
             local all = {}

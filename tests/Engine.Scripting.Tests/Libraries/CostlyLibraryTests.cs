@@ -66,6 +66,7 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("collectgarbage('setpause', 100) collectgarbage('setstepmul', 2^30)")]
     public void A_pace_that_a_script_sets_keeps_the_collectors_steps_within_the_budget(string pace)
     {
+        Lua.FinalizableLimit = 1 << 20;
         Lua.DoString("local meta = { __gc = function() end } Held = {} for i = 1, 1e6 do Held[i] = setmetatable({}, meta) end "
             + pace + " collectgarbage()");
         Lua.CallBudget = ShortBudget;
@@ -106,6 +107,8 @@ public class CostlyLibraryTests : LuaTest
     public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound, string? failed = null)
     {
         Lua.MemoryLimit = 1L << 30;
+        // Past the cap on finalizable tables, which bounds the collector's own steps, to hold the stop to its budget alone.
+        Lua.FinalizableLimit = 4 << 20;
         Lua.DoString(heap);
         Lua.CallBudget = TimeSpan.FromMilliseconds(budget);
         var clock = OwnStopwatch.StartNew();

@@ -50,6 +50,10 @@ public class NamelessComplaintTests : LuaTest
         // The options that luaL_checkoption reads.
         "pcall(collectgarbage, 'nope')", "pcall(collectgarbage, {})", "pcall(os.date, '%Ez')",
         "pcall(function() collectgarbage('nope') end)",
+        // The engine's functions of Lua that stand for the library's, called with no name, by a name and as a tail call.
+        "pcall(function() return collectgarbage('nope') end)", "pcall(function() return collectgarbage('step', {}) end)",
+        "pcall(coroutine.wrap)", "pcall(coroutine.wrap, 5)", "pcall(function() coroutine.wrap({}) end)",
+        "pcall(function() return coroutine.wrap() end)", "pcall(function() local w = coroutine.wrap w(5) end)",
     ];
 
     /// <summary>A chunk that gives what each call gives, one line each.</summary>

@@ -603,6 +603,94 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(1, Lua.DoString<int>("return Runs"));
     }
 
+    // Each table with a finalizer is one more that the collector looks at again in the one step that ends its cycle, and whose
+    // sentinel's finalizer it calls in batches with hooks off: the scripts may hold only so many at once. A table that has
+    // one already, or a metatable with no `__gc`, takes nothing of the cap, and those collected give their room back.
+    [Fact]
+    public void Tables_with_a_finalizer_are_refused_past_the_cap_and_collected_ones_give_their_room_back()
+    {
+        var most = LuaConst.FinalizableLimit;
+        Lua.DoString($"Ran = 0 Meta = {{ __gc = function() Ran = Ran + 1 end }} Held = {{}} for i = 1, {most} do Held[i] = setmetatable({{}}, Meta) end");
+
+        Lua.DoString("setmetatable(Held[1], Meta) setmetatable(Held[2], { __gc = Meta.__gc }) setmetatable({}, {}) Plain = setmetatable({}, { __index = Meta })");
+        Assert.StartsWith($"chunk:1: the state holds {most} tables with a finalizer (__gc), as many as scripts may make\n",
+            ErrorOf("setmetatable({}, Meta)"));
+        Assert.Equal("false", Eval("return (pcall(setmetatable, Plain, Meta))"));
+
+        Lua.DoString("Held = nil collectgarbage()");
+        Assert.Equal(most, Lua.DoString<int>("return Ran"));
+        Lua.DoString($"Held = {{}} for i = 1, {most} do Held[i] = setmetatable({{}}, Meta) end");
+        Lua.FinalizableLimit = most + 1;
+        Lua.DoString("Held[0] = setmetatable({}, Meta)");
+        Assert.StartsWith("chunk:1: the state holds", ErrorOf("setmetatable({}, Meta)"));
+    }
+
+    // A stop may land between any two instructions of setmetatable, also between the sentinel's making and its count: the
+    // count drifted by one there, and so let one more table pile up past the cap each time. Whatever the stops cut, the
+    // state takes the cap's worth again once all are collected, and no more.
+    [Fact]
+    public void Stops_inside_setmetatable_leave_the_count_of_tables_with_a_finalizer_exact()
+    {
+        Lua.FinalizableLimit = int.MaxValue;
+        // A finalizer that is no function: the queue that the collector fills is emptied without a call.
+        Lua.DoString("Meta = { __gc = true }");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(10);
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.ThrowsAny<LuaException>(() => Lua.DoString("while true do setmetatable({}, Meta) end"));
+            Lua.RunPendingFinalizers(int.MaxValue);
+        }
+        Lua.CallBudget = ShortBudget;
+        // Settles a making that the last stop cut short, whose object it held until then.
+        Lua.DoString("setmetatable({}, {})");
+        Lua.CollectGarbage();
+        Lua.CollectGarbage();
+
+        Lua.FinalizableLimit = 100;
+        Assert.Equal(100, Lua.DoString<int>("""
+            Held = {}
+            while pcall(function() Held[#Held + 1] = setmetatable({}, Meta) end) do end
+            return #Held
+            """));
+    }
+
+    // All the finalizable tables that scripts may hold, let go at once: the collector's batches of their sentinels'
+    // finalizers and its marking at a cycle's end are single steps of C, with hooks off; over two million such tables the
+    // last batch took almost a second.
+    [Fact]
+    public void The_collectors_steps_over_all_the_finalizable_tables_that_scripts_may_hold_stay_short()
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.CallBudget = Patience * 6;
+        Lua.DoString("""
+            local meta = { __gc = function() end }
+            Held = {}
+            for i = 1, 2e6 do
+                local done, made = pcall(setmetatable, {}, meta)
+                if not done then break end
+                Held[i] = made
+            end
+            collectgarbage()
+            """);
+
+        Lua.DoString("Held = nil function Step() return collectgarbage('step', 0) end");
+        var step = Lua.GetFunction("Step")!;
+        var longest = TimeSpan.Zero;
+        for (var cycle = 0; cycle < 2; cycle++)
+        {
+            bool ended;
+            do
+            {
+                var clock = OwnStopwatch.StartNew();
+                ended = step.Invoke<bool>();
+                longest = clock.Elapsed > longest ? clock.Elapsed : longest;
+            }
+            while (!ended);
+        }
+
+        Assert.InRange(longest, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
+    }
+
     // A script's collection runs as the collector's small steps, and means what the library's does: "collect" takes all that
     // was garbage when it was called, wherever the cycle stood, and has run the finalizers it made due; a step says whether
     // it ended a cycle, and stops there; the script's own pace is kept.
