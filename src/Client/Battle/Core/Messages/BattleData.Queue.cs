@@ -23,6 +23,9 @@ public sealed partial class BattleData
     /// <summary>The nodes made ahead of a battle beyond the most messages that the queue has held.</summary>
     const int NodesAheadOfMost = 16;
 
+    /// <summary>Bounds the nodes made ahead, however long the queue once was.</summary>
+    const int MostNodesAhead = 1024;
+
     // The most messages that the queue has held at once. A battle whose server sent a longer batch than any before made
     // the nodes of the difference in its rounds; they are made as it loads instead, with a few to spare.
     int mostQueued;
@@ -119,7 +122,8 @@ public sealed partial class BattleData
     /// <summary>As a battle loads: makes the nodes of as many messages as the queue has held at most, and a few more.</summary>
     public void ReadyQueueNodes()
     {
-        while (spareNodes.Count + SyncBattleProtos.Count < mostQueued + NodesAheadOfMost)
+        var wanted = Math.Min(mostQueued + NodesAheadOfMost, MostNodesAhead);
+        while (spareNodes.Count + SyncBattleProtos.Count < wanted)
             spareNodes.Push(new LinkedListNode<SyncProtoInfo>(null!));
     }
 
