@@ -88,5 +88,12 @@ public sealed class CommandPairsTests
         Assert.False(unanswered.Waits(first));
         Assert.True(unanswered.Waits(first + 1));
         Assert.True(unanswered.Waits(sequence - 1));
+
+        // The next session keeps the same bound, however many waited in the one before.
+        unanswered.Clear();
+        sequence = 1;
+        unanswered.Add(sequence++, Request);
+        AskAndAnswer(5_000);
+        Assert.True(unanswered.Waits(1));
     }
 }

@@ -6,6 +6,7 @@ namespace xNet;
 /// <summary>The sequence numbers of the requests sent on a session that have had no answer yet. Any thread may use it.</summary>
 public sealed class UnansweredRequests
 {
+    // Counted over those that wait, not the last sent: one that waited through as many answered ones lost its own answer.
     /// <summary>Far more requests than a client ever has waiting. Beyond it the oldest are forgotten.</summary>
     const int Remembered = 4096;
 
@@ -128,6 +129,8 @@ public sealed class UnansweredRequests
             usedUp.Clear();
             resumed.Clear();
             sent.Clear();
+            // A session that once had thousands waiting would otherwise leave the next one no sweep before the bound.
+            sweepAt = SentRoom;
             highestSent = 0;
         }
     }
