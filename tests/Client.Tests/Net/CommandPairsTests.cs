@@ -55,4 +55,45 @@ public sealed class CommandPairsTests
         Assert.Equal(!isTaken, unanswered.Waits(7));
         Assert.False(unanswered.TryAnswer(7, answer) && isTaken);
     }
+
+    [Fact]
+    public void A_session_whose_requests_get_their_answers_keeps_no_room_for_them_and_forgets_only_past_its_bound()
+    {
+        const uint Request = 60000, Answer = 60001;
+        var unanswered = new UnansweredRequests();
+        uint sequence = 1;
+        unanswered.Add(sequence++, Request);
+        void AskAndAnswer(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                unanswered.Add(sequence, Request);
+                Assert.True(unanswered.TryAnswer(sequence++, Answer));
+            }
+        }
+
+        AskAndAnswer(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        AskAndAnswer(10_000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The first request has waited through ten thousand others, and still takes its answer.
+        Assert.True(unanswered.Waits(1));
+        Assert.True(unanswered.TryAnswer(1, Answer));
+
+        // Beyond the bound of those that wait, the oldest goes.
+        var first = sequence;
+        for (var i = 0; i <= 4096; i++)
+            unanswered.Add(sequence++, Request);
+        Assert.False(unanswered.Waits(first));
+        Assert.True(unanswered.Waits(first + 1));
+        Assert.True(unanswered.Waits(sequence - 1));
+
+        // The next session keeps the same bound, however many waited in the one before.
+        unanswered.Clear();
+        sequence = 1;
+        unanswered.Add(sequence++, Request);
+        AskAndAnswer(5_000);
+        Assert.True(unanswered.Waits(1));
+    }
 }

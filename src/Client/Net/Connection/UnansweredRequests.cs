@@ -6,6 +6,7 @@ namespace xNet;
 /// <summary>The sequence numbers of the requests sent on a session that have had no answer yet. Any thread may use it.</summary>
 public sealed class UnansweredRequests
 {
+    // Counted over those that wait, not the last sent: one that waited through as many answered ones lost its own answer.
     /// <summary>Far more requests than a client ever has waiting. Beyond it the oldest are forgotten.</summary>
     const int Remembered = 4096;
 
@@ -21,9 +22,16 @@ public sealed class UnansweredRequests
 
     readonly Lock sync = new();
 
+    /// <summary>The room that the order of the sent requests starts with, and fills before the answered ones are swept out.</summary>
+    const int SentRoom = 64;
+
     // The command id of each waiting request, by its sequence number.
     readonly Dictionary<uint, uint> waiting = [];
-    readonly Queue<uint> sent = [];
+
+    // The waiting requests in the order they were sent, the oldest first, and among them some that have had their answers
+    // since the last sweep.
+    readonly Queue<uint> sent = new(SentRoom);
+    int sweepAt = SentRoom;
 
     // The numbers that forged answers of another kind used up, by the waiting request that they named.
     readonly Dictionary<uint, ulong> usedUp = [];
@@ -42,6 +50,8 @@ public sealed class UnansweredRequests
             if (sequence == 0 || !waiting.TryAdd(sequence, command))
                 return;
             highestSent = Math.Max(highestSent, sequence);
+            if (sent.Count == sweepAt)
+                SweepAnswered();
             sent.Enqueue(sequence);
             while (sent.Count > Remembered)
                 Forget(sent.Dequeue());
@@ -119,6 +129,8 @@ public sealed class UnansweredRequests
             usedUp.Clear();
             resumed.Clear();
             sent.Clear();
+            // A session that once had thousands waiting would otherwise leave the next one no sweep before the bound.
+            sweepAt = SentRoom;
             highestSent = 0;
         }
     }
@@ -129,6 +141,22 @@ public sealed class UnansweredRequests
             return false;
         Forget(sequence);
         return true;
+    }
+
+    // An answer left its number in the order of the sent requests, which grew with every request of the session: a
+    // battle's requests, each answered, grew it in its rounds. It is swept when it fills its room, and given more only
+    // where half of it still waits, so that it grows with the requests that wait. The oldest waiting one stays first.
+    void SweepAnswered()
+    {
+        for (var left = sent.Count; left > 0; left--)
+        {
+            var sequence = sent.Dequeue();
+            if (waiting.ContainsKey(sequence))
+                sent.Enqueue(sequence);
+        }
+
+        if (sent.Count >= sweepAt / 2)
+            sweepAt *= 2;
     }
 
     void Forget(uint sequence)

@@ -183,6 +183,43 @@ public sealed class FloatingTextTests() : ShowFixture(Overhead("Unfollowing", ""
         Assert.Equal("10", totals.CureRoot!.GetComponentInChildren<UILabel>()!.text);
     }
 
+    [Fact]
+    public void The_damage_total_hides_a_second_after_the_last_hand_over_whose_timers_are_those_of_the_ones_before()
+    {
+        var totals = SpawnTotals();
+        totals.OnDoDamage(5, false, Friend, 1);
+        for (var i = 0; i < 3; i++)
+        {
+            totals.HideAll();
+            Game.Step();
+        }
+
+        Assert.Equal(0, BytesOf(totals.HideAll));
+        Game.Step();
+        Assert.Equal(0, BytesOf(totals.HideAll));
+
+        // The timers killed by the later hand-overs hide nothing when they would have come due.
+        Game.Run(0.5f);
+        totals.HideAll();
+        Game.Run(0.75f);
+        Assert.True(totals.DmgRoot!.ActiveSelf);
+        Game.Run(0.5f);
+        Assert.False(totals.DmgRoot!.ActiveSelf);
+
+        // Shown again and handed over once more after a pause, on one of the same timers.
+        totals.OnDoDamage(5, false, Friend, 1);
+        Assert.Equal(0, BytesOf(totals.HideAll));
+        Game.Run(1.25f);
+        Assert.False(totals.DmgRoot!.ActiveSelf);
+
+        static long BytesOf(Action action)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
     [Theory]
     [InlineData(1_234_567, true, "246")]
     [InlineData(1_234_567, false, "2469134")]

@@ -35,4 +35,29 @@ public class BattleFacadeTests
         battle.Leave();
         battle.Game.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_scripts_end_of_a_battle_queues_a_new_empty_end_that_the_battle_made_as_it_loaded()
+    {
+        using var battle = new TestBattle().Start();
+        ZARNProto.Cmd_Notify_Battle_Comm_End QueuedEnd(bool win)
+        {
+            UIHelper.OnBattleEnd(win);
+            return Assert.IsType<ZARNProto.Cmd_Notify_Battle_Comm_End>(battle.Data.SyncBattleProtos.Last!.Value.data);
+        }
+
+        ReadiedRecords.Forget();
+        ReadiedRecords.Ready();
+        var first = QueuedEnd(true);
+        ReadiedRecords.NoteBattleEnd();
+        ReadiedRecords.Ready();
+        var readied = ReadiedRecords.CountOf<ZARNProto.Cmd_Notify_Battle_Comm_End>();
+        var second = QueuedEnd(false);
+
+        Assert.True(readied > 1);
+        Assert.Equal(readied - 1, ReadiedRecords.CountOf<ZARNProto.Cmd_Notify_Battle_Comm_End>());
+        Assert.NotSame(first, second);
+        Assert.Equal(new ZARNProto.Cmd_Notify_Battle_Comm_End(), second);
+        ReadiedRecords.Forget();
+    }
 }

@@ -159,6 +159,7 @@ public sealed partial class GameState_Battle
         // The buffs that the rounds start are made here as well, as the effects' components are.
         ReadiedBuffs.Ready();
         ReadiedRecords.Ready();
+        Fight.battleData.ReadyQueueNodes();
         // So is the runner of the graph nodes' tasks, which the last battle let go as it was left.
         GraphTasks.Ready();
         if (PreloadsAllEffects)

@@ -20,6 +20,16 @@ public sealed partial class BattleData
     readonly Stack<LinkedListNode<SyncProtoInfo>> spareNodes = new();
     int completions;
 
+    /// <summary>The nodes made ahead of a battle beyond the most messages that the queue has held.</summary>
+    const int NodesAheadOfMost = 16;
+
+    /// <summary>Bounds the nodes made ahead, however long the queue once was.</summary>
+    const int MostNodesAhead = 1024;
+
+    // The most messages that the queue has held at once. A battle whose server sent a longer batch than any before made
+    // the nodes of the difference in its rounds; they are made as it loads instead, with a few to spare.
+    int mostQueued;
+
     SyncProtoInfo? Head => SyncBattleProtos.First?.Value;
 
     public void OnBattleProto(object? message) => Append(KCommonObjectPool<SyncProtoInfo>.Get(), message);
@@ -109,6 +119,14 @@ public sealed partial class BattleData
             $"{unit.Node.Name}|State={unit.GetCurStateName()}|DisableSkill={unit.DisableReleaseSkill}";
     }
 
+    /// <summary>As a battle loads: makes the nodes of as many messages as the queue has held at most, and a few more.</summary>
+    public void ReadyQueueNodes()
+    {
+        var wanted = Math.Min(mostQueued + NodesAheadOfMost, MostNodesAhead);
+        while (spareNodes.Count + SyncBattleProtos.Count < wanted)
+            spareNodes.Push(new LinkedListNode<SyncProtoInfo>(null!));
+    }
+
     void Append(SyncProtoInfo entry, object? content)
     {
         // A state that still held a skipped entry may have marked it while it lay in the pool.
@@ -123,6 +141,7 @@ public sealed partial class BattleData
         {
             SyncBattleProtos.AddLast(entry);
         }
+        mostQueued = Math.Max(mostQueued, SyncBattleProtos.Count);
     }
 
     bool TryCompleteHead()

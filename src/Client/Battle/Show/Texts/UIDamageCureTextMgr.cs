@@ -28,6 +28,11 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     UILabel HitLabel = null!;
     Tween? Tweenr;
 
+    // The timer killed at the hand-over before, taken in turn with the running one: a killed timer stays listed by the
+    // runner until its next update, so the one just killed can never start again at once, and each skill that handed over
+    // within the second made a timer of its own.
+    Tween? lastTweenr;
+
     // Made once: each skill that hands over hides the totals.
     Action? hideDamage;
 
@@ -107,8 +112,8 @@ public sealed class UIDamageCureTextMgr : Singleton<UIDamageCureTextMgr>
     public void HideAll()
     {
         Tweenr?.Kill();
-        // Nothing but this field holds the timer, so a dead one is started again.
-        Tweenr = Tweens.AfterAgain(Tweenr, EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false));
+        // Nothing but these fields holds the timers, so a dead one is started again.
+        (Tweenr, lastTweenr) = (Tweens.AfterAgain(lastTweenr, EndTime, hideDamage ??= () => DmgRoot.SetSafeActive(false)), Tweenr);
     }
 
     public void OnHideOrShow(bool isshow)

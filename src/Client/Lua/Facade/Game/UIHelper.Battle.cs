@@ -46,7 +46,8 @@ public static partial class UIHelper
         if (fight.isInitiativeQuit)
             fight.Abandon();
         else
-            fight.OnBattleProto(new Cmd_Notify_Battle_Comm_End());
+            // Made as the battle loaded, and as new as one made here: nothing else is handed it.
+            fight.OnBattleProto(ReadiedRecords.Take<Cmd_Notify_Battle_Comm_End>());
     }
 
     public static void ShowUnitHUD(bool isShow) => UIHeroUnitsMgr.Instance.ShowOrHide(isShow);

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using ZARNProto;
 using static TestSupport.BattleMessages;
 using static TestSupport.TestBattle;
@@ -22,6 +23,36 @@ public sealed class BattleQueueTests : IDisposable
         battle.Game.Step();
 
         Assert.Equal(1, Data.SyncBattleProtoCount);
+    }
+
+    [Fact]
+    public void A_battle_loads_the_nodes_of_the_longest_queue_so_far_and_a_few_more_and_queues_as_many_with_none_of_its_own()
+    {
+        var messages = Enumerable.Range(0, 300).Select(_ => (IMessage)new Cmd_Notify_Battle_SkillStatus()).ToArray();
+        var (longest, readied, longer, readiedAfter) = (messages[..200], messages[..216], messages[..250], messages[..266]);
+        // The entries of the messages are pooled ahead, so that only the queue's nodes are counted.
+        for (var i = 0; i < messages.Length; i++)
+            KCommon.KCommonObjectPool<SyncProtoInfo>.Release(new SyncProtoInfo());
+
+        battle.Play(longest);
+        Data.ReadyQueueNodes();
+        Assert.Equal(0, BytesToQueue(readied));
+        battle.Game.RunUntil(() => Data.SyncBattleProtos.Count == 0);
+
+        // A queue longer than any before makes the nodes of the difference, and the next loading readies them too.
+        Assert.NotEqual(0, BytesToQueue(longer));
+        battle.Game.RunUntil(() => Data.SyncBattleProtos.Count == 0);
+        Data.ReadyQueueNodes();
+        Assert.Equal(0, BytesToQueue(readiedAfter));
+        Assert.Equal(266, Data.SyncBattleProtos.Count);
+        Assert.All(Data.SyncBattleProtos, entry => Assert.False(entry.executed));
+
+        long BytesToQueue(IMessage[] queued)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Queue(queued);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     [Fact]

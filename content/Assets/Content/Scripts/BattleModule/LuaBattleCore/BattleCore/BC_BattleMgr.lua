@@ -132,9 +132,13 @@ local function Close()
     UIHelper.DispatchIntEvent(BATTLE_END_UI_EVENT, 0)
 end
 
+-- The timer of the last battle's result, held until the next: while it lives, so does the callback that it calls, and
+-- the next battle's end finds that callback made. Let go with its timer, it was made anew at every battle's end.
+local resultTimer
+
 Events.Listen("StateEntered", function(state)
     if state == "FightState_Result" then
-        Engine.Tweens.After(RESULT_SECONDS, Close):SetRealTime()
+        resultTimer = Engine.Tweens.After(RESULT_SECONDS, Close):SetRealTime()
     end
 end)
 
