@@ -227,6 +227,25 @@ public sealed class EffectNodeTests : StageFixture
     }
 
     [Fact]
+    public void A_role_mask_run_again_while_it_holds_holds_from_the_second_run_on()
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        var mask = Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":0.2", "", ("ContinueTime", 0.3f));
+        Game.Run(0.4f);
+        mask.Execute();
+
+        // The first run's hold would have ended at 0.5 s; the second's ends 0.5 s after it.
+        Game.Run(0.45f);
+        Assert.Equal(0, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+        Game.Run(0.15f);
+        Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.1f, 0.9f);
+        Game.Run(0.2f);
+        Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+    }
+
+    [Fact]
     public void A_role_mask_stopped_during_its_fade_out_lets_that_run_to_its_end()
     {
         var bystander = Dress(Bystander);
