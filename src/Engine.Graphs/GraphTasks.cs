@@ -45,8 +45,8 @@ public sealed class GraphTasks : Component
 
     /// <summary>
     /// Makes the runner where there is none, as a scene's loading calls it: otherwise the first task after a release makes
-    /// it, in the frame of that task. A runner made here also readies the tasks that its restarts would make fresh: twice
-    /// what the last runner took and a few more.
+    /// it, in the frame of that task. It also tops up the tasks that the runner's restarts would make fresh, whether it made
+    /// the runner or found one: twice what the last released runner took and a few more.
     /// </summary>
     public static void Ready()
     {
