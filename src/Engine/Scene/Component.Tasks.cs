@@ -45,6 +45,13 @@ public abstract partial class Component
         return StepTask.Unstarted(this);
     }
 
+    /// <summary>
+    /// Whether <see cref="RestartTask"/> would run new steps on <paramref name="task"/> rather than start a new task: it has
+    /// ended, the runner has let it go, it is this component's, and no other task has ever waited for it.
+    /// </summary>
+    [NotForScripts]
+    public bool CanRestart(StepTask? task) => task != null && task.CanRestartOn(this);
+
     // The tasks that most components run side by side: the list grew to this at its first task anyway.
     const int FirstTaskRoom = 4;
 

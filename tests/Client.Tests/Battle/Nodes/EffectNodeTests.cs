@@ -204,10 +204,7 @@ public sealed class EffectNodeTests : StageFixture
     [Fact]
     public void A_role_mask_run_again_after_its_end_fades_in_holds_and_out_again_on_its_one_task()
     {
-        var bystander = Dress(Bystander);
-        battle.Fight.CurrentRoundAttacker = Friend;
-        Friend.AttackTargetUnits = [Enemy];
-        var mask = Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":0.2", "", ("ContinueTime", 0.3f));
+        var (mask, red) = MaskBesideTheFight(fadeOut: 0.2f);
         for (var run = 0; run < 3; run++)
         {
             // Its task, its tween and its lists are the node's own from the first run; the second lets the runners' lists
@@ -217,29 +214,54 @@ public sealed class EffectNodeTests : StageFixture
                 mask.Execute();
             if (run > 1)
                 Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Game.Run(0.4f);
-            Assert.Equal(0, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
-            Game.Run(0.25f);
-            Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.1f, 0.9f);
-            Game.Run(0.2f);
-            Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+            HoldsThenFades(red, holdLeft: 0.5f);
         }
+    }
+
+    [Fact]
+    public void A_role_mask_run_again_while_it_holds_holds_from_the_second_run_on()
+    {
+        var (mask, red) = MaskBesideTheFight(fadeOut: 0.2f);
+        Game.Run(0.4f);
+        mask.Execute();
+
+        // The first run's hold would have ended 0.1 s later.
+        HoldsThenFades(red, holdLeft: 0.5f);
     }
 
     [Fact]
     public void A_role_mask_stopped_during_its_fade_out_lets_that_run_to_its_end()
     {
-        var bystander = Dress(Bystander);
-        battle.Fight.CurrentRoundAttacker = Friend;
-        Friend.AttackTargetUnits = [Enemy];
-        Run<RoleMaskBehaviour>("\"FadeinTime\":0.2,\"FadeOutTime\":1", "", ("ContinueTime", 0.3f));
+        var (_, red) = MaskBesideTheFight(fadeOut: 1);
         Game.Run(1);
 
         Controller.StopGraph();
         Game.Run(0.1f);
-        Assert.InRange(bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.3f, 0.8f);
+        Assert.InRange(red(), 0.3f, 0.8f);
         Game.Run(1);
-        Assert.Equal(1, bystander.SlotProperties(0).GetColor("_StatesColor").R, 0.01f);
+        Assert.Equal(1, red(), 0.01f);
+    }
+
+    /// <summary>A role mask that fades in for 0.2 s and holds for 0.3 s, and the red of a fighter that takes no part.</summary>
+    (RoleMaskBehaviour Mask, Func<float> Red) MaskBesideTheFight(float fadeOut)
+    {
+        var bystander = Dress(Bystander);
+        battle.Fight.CurrentRoundAttacker = Friend;
+        Friend.AttackTargetUnits = [Enemy];
+        var fields = FormattableString.Invariant($"\"FadeinTime\":0.2,\"FadeOutTime\":{fadeOut}");
+        var mask = Run<RoleMaskBehaviour>(fields, "", ("ContinueTime", 0.3f));
+        return (mask, () => bystander.SlotProperties(0).GetColor("_StatesColor").R);
+    }
+
+    /// <summary>Dimmed until the hold ends, then a fade of 0.2 s out.</summary>
+    void HoldsThenFades(Func<float> red, float holdLeft)
+    {
+        Game.Run(holdLeft - 0.1f);
+        Assert.Equal(0, red(), 0.01f);
+        Game.Run(0.25f);
+        Assert.InRange(red(), 0.1f, 0.9f);
+        Game.Run(0.2f);
+        Assert.Equal(1, red(), 0.01f);
     }
 
     [Fact]

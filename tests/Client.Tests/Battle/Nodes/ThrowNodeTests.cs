@@ -87,6 +87,29 @@ public sealed class ThrowNodeTests : SkillNodeFixture
     }
 
     [Fact]
+    public void A_fighters_first_throw_after_a_battle_that_threw_one_plays_its_stretch_on_readied_steps()
+    {
+        ReadiedComponents.Forget();
+        var node = Run<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21 });
+        ReadiedComponents.NoteBattleEnd();
+        ReadiedComponents.Ready();
+        Assert.Equal(2 * 1 + 8, ReadiedComponents.StretchesReadied);
+
+        // As a fighter never thrown before.
+        Game.Run(0.2f);
+        Enemy.SeniorHitStretch = null;
+        node.Execute();
+        Assert.Equal(9, ReadiedComponents.StretchesReadied);
+        Assert.Equal((false, 1, 0.5f), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed, Enemy.CurrentAnimation.NormalizedTime));
+        Game.Run(0.2f);
+        Assert.Equal((true, 0), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed));
+
+        // The battle's end lets go of those that no fighter took.
+        ReadiedComponents.NoteBattleEnd();
+        Assert.Equal(0, ReadiedComponents.StretchesReadied);
+    }
+
+    [Fact]
     public void A_hit_that_goes_on_leaves_the_last_hits_stretch_where_it_plays()
     {
         var node = Run<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21, _动作切换播放类型 = "继续播放" });

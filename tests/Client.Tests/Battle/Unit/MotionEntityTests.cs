@@ -25,6 +25,21 @@ public sealed class MotionEntityTests : IDisposable
     }
 
     [Fact]
+    public void One_made_before_it_is_added_moves_the_node_it_is_added_to_and_its_first_move_makes_nothing()
+    {
+        var readied = new MotionEntity();
+        var node = game.Spawn("""{"position":[5,0,0]}""");
+        node.AddComponent(readied);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        readied.FixedPositionFixedTimeTranslate(Vector3.Zero, Vector3.UnitX * 2, 0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        game.RunUntil(() => !readied.IsTranslating());
+
+        Assert.Equal(Vector3.UnitX * 2, node.Transform.Position);
+    }
+
+    [Fact]
     public void A_ballistic_move_is_mirrored_by_its_reference_and_exaggerated_by_the_correction()
     {
         var reference = game.Spawn("""{"scale":[1,1,-1]}""").Transform;

@@ -72,8 +72,9 @@ public abstract class MaskNode : BattleNode
     sealed class FadeInAndOut(MaskNode node) : IEnumerator
     {
         int step;
-        Wait? hold;
-        float holdSeconds;
+
+        // The hold's seconds come from the input at each run; a wait for them was made at each node's first run in a battle.
+        readonly ScaledHold hold = new();
 
         public object? Current { get; private set; }
 
@@ -89,7 +90,7 @@ public abstract class MaskNode : BattleNode
             {
                 case 0:
                     node.FadeIn();
-                    Current = HoldFor(node.FadeinTime + node.holdTime.Value);
+                    Current = hold.For(node.FadeinTime + node.holdTime.Value);
                     return true;
                 case 1:
                     Current = null;
@@ -101,13 +102,22 @@ public abstract class MaskNode : BattleNode
         }
 
         public void Reset() => throw new NotSupportedException();
+    }
 
-        // A wait holds no state: the last is yielded again for the same seconds.
-        Wait HoldFor(float seconds)
+    /// <summary>
+    /// Done once so many scaled seconds have passed since it was given them, as a wait for them is, from the frame after
+    /// the yield on: the steps give it their seconds as they yield it, and only the newest task yields it.
+    /// </summary>
+    sealed class ScaledHold : IWaitable
+    {
+        double due;
+
+        public bool IsDone => Clock.PreciseTime >= due;
+
+        public ScaledHold For(float seconds)
         {
-            if (hold == null || holdSeconds != seconds)
-                (hold, holdSeconds) = (Wait.Seconds(seconds), seconds);
-            return hold;
+            due = Clock.PreciseTime + seconds;
+            return this;
         }
     }
 }

@@ -59,7 +59,7 @@ public partial class SeniorHitBehaviour
     /// <param name="cutShort">Whether the target's last stretch was still playing, and has just been stopped.</param>
     StepTask PlayStretch(Unit target, bool cutShort)
     {
-        var steps = target.SeniorHitStretch ??= new StretchSteps();
+        var steps = target.SeniorHitStretch ??= ReadiedComponents.TakeStretch();
         var stopped = target.HitAnimStepTask;
         // A task that has just been stopped is still listed by the runner until its next update, and serves a later hit;
         // one that had ended before runs the steps again at once.

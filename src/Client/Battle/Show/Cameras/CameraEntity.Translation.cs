@@ -5,7 +5,7 @@ public sealed partial class CameraEntity
     /// <summary>Gives the position to follow; false ends the following.</summary>
     public delegate bool transFunc(out Vector3 position);
 
-    Translator Translator => field ??= new Translator(Transform);
+    Translator Translator => field ??= new Translator(this);
 
     public bool IsTranslating() => Translator.IsRunning;
 

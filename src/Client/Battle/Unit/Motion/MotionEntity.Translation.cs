@@ -13,7 +13,11 @@ public partial class MotionEntity
     SpeedDirectionType speedDirectionType;
     Transform? referenceTarget;
 
-    Translator Translator => field ??= new Translator(Transform);
+    // Made with the component, which a fighter's first throw adds readied from the loading: made at its first move, it
+    // came in that frame.
+    Translator Translator { get; }
+
+    public MotionEntity() => Translator = new(this);
 
     public bool IsTranslating() => isBallistic || Translator.IsRunning;
 

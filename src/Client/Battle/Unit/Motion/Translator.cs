@@ -1,10 +1,13 @@
 namespace ZARN;
 
 /// <summary>The moves that fighters and the camera share: braking to a stop, timed, and following. One runs at a time.</summary>
-sealed class Translator(Transform transform)
+/// <param name="mover">Whose node moves: a component made ahead has its node, and its transform, only once added.</param>
+sealed class Translator(Component mover)
 {
     const float Negligible = 0.000001f;
     const float FollowDeadZone = 0.001f;
+
+    Transform transform => mover.Transform;
 
     Kind kind;
     Vector3 startPos;
