@@ -34,43 +34,44 @@ internal readonly struct UIBattleValue
     };
 
     /// <summary>Sets it under the key of the table that the call pushed last.</summary>
-    internal void AppendTo(LuaCall call, long key)
+    internal void AppendTo(LuaCall call, long key) => WriteTo(new CallSink(call), key);
+
+    /// <summary>Sets it under the key of a table kept by managed code.</summary>
+    internal void SetIn(LuaTable table, long key) => WriteTo(new TableSink(table), key);
+
+    // Each kind is written as what it is, by a sink of a struct's type, so that nothing is boxed on the way.
+    void WriteTo<TSink>(TSink sink, long key) where TSink : ISink
     {
         switch (kind)
         {
             case Kind.Whole:
-                call.Append(key, whole);
+                sink.Set(key, whole);
                 break;
             case Kind.Fraction:
-                call.Append(key, fraction);
+                sink.Set(key, fraction);
                 break;
             case Kind.Truth:
-                call.Append(key, whole != 0);
+                sink.Set(key, whole != 0);
                 break;
             default:
-                call.Append(key, text);
+                sink.Set(key, text);
                 break;
         }
     }
 
-    /// <summary>Sets it under the key of a table kept by managed code.</summary>
-    internal void SetIn(LuaTable table, long key)
+    interface ISink
     {
-        switch (kind)
-        {
-            case Kind.Whole:
-                table.Set(key, whole);
-                break;
-            case Kind.Fraction:
-                table.Set(key, fraction);
-                break;
-            case Kind.Truth:
-                table.Set(key, whole != 0);
-                break;
-            default:
-                table.Set(key, text);
-                break;
-        }
+        void Set<T>(long key, T value);
+    }
+
+    readonly struct CallSink(LuaCall call) : ISink
+    {
+        public void Set<T>(long key, T value) => call.Append(key, value);
+    }
+
+    readonly struct TableSink(LuaTable table) : ISink
+    {
+        public void Set<T>(long key, T value) => table.Set(key, value);
     }
 }
 
