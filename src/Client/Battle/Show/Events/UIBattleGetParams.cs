@@ -174,7 +174,10 @@ public static class UIBattleGetParams
     static object?[] Portrait(CmdFightRoleInfo info)
     {
         var portrait = Portrait(BaseOf(info));
-        return [.. Enumerable.Range(0, portrait.Count).Select(i => portrait[i].Boxed)];
+        var boxed = new object?[portrait.Count];
+        for (var i = 0; i < boxed.Length; i++)
+            boxed[i] = portrait[i].Boxed;
+        return boxed;
     }
 
     static UIBattleValues Portrait(CmdRoleBaseInfo role)
