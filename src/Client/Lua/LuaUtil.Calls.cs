@@ -108,6 +108,16 @@ public static partial class LuaUtil
         call.Run();
     }
 
+    /// <summary>Calls with one new table of the values in order, of which managed code keeps nothing.</summary>
+    internal static void CallCS2LuaWithSequence(GivenName funcName, in UIBattleValues values)
+    {
+        using var call = BeginCall(funcName);
+        call.PushSequence(values.Count);
+        for (var i = 0; i < values.Count; i++)
+            values[i].AppendTo(call, i + 1);
+        call.Run();
+    }
+
     /// <summary>The function's number, cut toward zero.</summary>
     public static int CallCS2LuaInt(string? funcName, params object?[]? args) => (int)Invoke<long>(funcName, args);
 

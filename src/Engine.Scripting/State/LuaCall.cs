@@ -115,6 +115,28 @@ public readonly struct LuaCall : IDisposable
             AppendTo(-2, i + 1, values[i]);
     }
 
+    /// <summary>
+    /// As <see cref="PushSequence{T1}"/>, with an empty table made with room for that many values, which
+    /// <see cref="Append{T}"/> then sets one by one: for values of kinds that differ.
+    /// </summary>
+    public void PushSequence(int length)
+    {
+        if (state == null)
+            return;
+
+        Stack.Reserve(WorkingSlots);
+        lua_createtable(Stack.Thread, length, 0);
+    }
+
+    /// <summary>Sets the value under the key of the table that <see cref="PushSequence(int)"/> pushed last.</summary>
+    public void Append<T>(long key, T value)
+    {
+        if (state == null)
+            return;
+
+        AppendTo(-2, key, value);
+    }
+
     /// <summary>Pushes bytes as the string that a byte array is pushed as, from wherever they lie.</summary>
     public void PushBytes(ReadOnlySpan<byte> bytes)
     {

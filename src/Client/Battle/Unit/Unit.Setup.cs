@@ -38,7 +38,8 @@ public partial class Unit
         // set-up at once had them before: neither reads those, the anchor follows the model's bones and the buff's effects
         // sit in their bone's own space.
         InitHp();
-        InitHud();
+        // Unsampled: a profiler sample is a record kept until the report, and this runs in the rounds, at the wave's spawn.
+        AddHud();
         SchedulePublicVariables();
         // Set up at once, the fighter had its shield's buff before its plain look, which that buff's start may change.
         if (InitShield())
@@ -68,7 +69,11 @@ public partial class Unit
         InitAllSkills("=== Spawn init skill ", schedulesPublicVariables: !ahead);
         publicVariablesAhead = null;
         if (ahead)
+        {
             MakePublicVariablesAhead();
+            // Its anchor is added at its wave's spawn; the name is written here, with the rest of what the loading makes.
+            _ = HeroUnitName;
+        }
         InitMeshRenderers();
         if (!ahead)
             InitShield();
@@ -198,6 +203,22 @@ public partial class Unit
         petAdapter = null;
         lastPhase = true;
         Node.Name = "Unit_" + PVPId;
+        heroUnitName = null;
+    }
+
+    string? heroUnitName;
+    int heroUnitNameOf;
+
+    /// <summary>The name of the fighter's HUD anchor, written again only when its role's template changes.</summary>
+    internal string HeroUnitName
+    {
+        get
+        {
+            var templateId = roleData.TemplateId;
+            if (heroUnitName == null || heroUnitNameOf != templateId)
+                (heroUnitName, heroUnitNameOf) = (UIHeroUnitsMgr.AnchorName(templateId), templateId);
+            return heroUnitName;
+        }
     }
 
     SceneNode? InitModel(SceneNode? template, bool isOld)
@@ -222,6 +243,11 @@ public partial class Unit
     void InitHud()
     {
         using var sample = new ProfilerSample("=== Spawn init Hud ");
+        AddHud();
+    }
+
+    void AddHud()
+    {
         UIHeroUnitsMgr.Instance.AddHeroUnit(Transform, CombatID, this);
         if (playerHud != null)
         {

@@ -436,7 +436,7 @@ public class FightStateTests
             Assert.True(unit.Node.ActiveInHierarchy);
             Assert.Same(fight.SpawnNode.Transform, unit.Transform.Parent);
             Assert.NotNull(unit.PlayerHud);
-            Assert.NotNull(UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID));
+            Assert.Equal($"UIHeroUnit_{unit.TRoleData.TemplateId}", UIHeroUnitsMgr.Instance.GetHeroUnit(unit.CombatID)!.Node.Name);
             Assert.Equal(FullHp, unit.battleProperty.GetHp());
             Assert.All(unit.SkillFlows.Values, flow => Assert.True(HasPublicVariables(flow)));
         });

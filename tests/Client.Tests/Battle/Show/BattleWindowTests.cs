@@ -179,6 +179,55 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void A_waves_top_bar_and_battle_arrays_hand_the_window_texts_numbers_and_truths_as_before_and_leave_no_managed_garbage()
+    {
+        Battle.Data.friend_roleInfos.Clear();
+        Battle.Data.friend_roleInfos.Add(
+            new CmdFightRoleInfo { RoleBase = new() { Name = "lead", Level = 3, Head = 7, Sex = 1, HeadFrame = 9 } });
+        (Battle.Data.friendBattleArray, Battle.Data.enemyBattleArray) = ([4], [6]);
+        Friend.battleProperty.SetHp(25);
+        Battle.Scripts.Run("""
+            kept = {}
+            function describe(values)
+                local described = {}
+                for i = 1, 8 do
+                    local value = values[i]
+                    if value == nil then break end
+                    described[i] = (math.type(value) or type(value)) .. " " .. tostring(value)
+                end
+                return table.concat(described, ", ")
+            end
+            local function keep(values) kept[#kept + 1] = { values = values, text = describe(values) } end
+            UIBattleCtrl.UIBattleWnd.NewBattle_PveInit = keep
+            UIBattleCtrl.UIBattleWnd.BattleArrayRefresh = keep
+            """);
+        var bar = Battle.Fight.uiBattle_TopBarMgr;
+        bar.InitNormal(StateType.FightState_RoundSpawn, false, false);
+        WaveNotices.BattleArrays();
+        Game.Step();
+
+        var row = UIBattleGetParams.GetPveInfo()[6];
+        Assert.Equal(
+            $"string lead, integer 3, integer 7, integer 1, integer 9, integer {row}, float 0.25, float 1.0 | integer 4, integer 6, boolean true",
+            Battle.Scripts.Eval<string>("kept[1].text .. ' | ' .. kept[2].text"));
+
+        // The tables that managed code builds for a caller hold the same.
+        Battle.Scripts.State["pve"] = UIBattleGetParams.GetPveInfo();
+        Battle.Scripts.State["arrays"] = UIBattleGetParams.GetBattleArray();
+        Assert.True(Battle.Scripts.Eval<bool>("describe(pve) == kept[1].text and describe(arrays) == kept[2].text"));
+
+        Battle.Fight.fightType = EBattleType.TeamCrusade;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bar.InitNormal(StateType.FightState_RoundSpawn, false, false);
+        WaveNotices.BattleArrays();
+        Game.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Battle.Scripts.Eval<bool>(
+            "#kept == 4 and kept[3].values ~= kept[1].values and kept[3].text == kept[1].text"
+            + " and kept[4].text == 'integer 4, integer 6, boolean false'"));
+    }
+
+    [Fact]
     public void A_team_battle_first_sets_up_every_bar_and_then_only_the_fresh_side()
     {
         var bar = Battle.Fight.uiBattle_TopBarMgr;

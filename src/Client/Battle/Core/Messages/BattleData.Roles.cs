@@ -15,7 +15,15 @@ public sealed partial class BattleData
     public RoleData? GetRoleData(Camp camp, int pos, int teamIndex)
     {
         if (WavesOf(camp).ElementAtOrDefault(teamIndex) is { } wave)
-            return wave.Find(role => role.Pos == pos);
+        {
+            // A walk rather than a search with a predicate, which made a closure and a delegate at each slot of a wave's spawn.
+            foreach (var role in wave)
+            {
+                if (role.Pos == pos)
+                    return role;
+            }
+            return null;
+        }
 
         ZarnDebug.LogError("GetRoleData teamIndex > teams.Count !!!");
         return null;

@@ -33,7 +33,8 @@ static class WaveNotices
         Post(UIBattleEventType.QiWuInit, UIBattleGetParams.GetQiWuInit());
     }
 
-    public static void BattleArrays() => Post(UIBattleEventType.BattleArrayRefresh, UIBattleGetParams.GetBattleArray());
+    public static void BattleArrays() =>
+        Fight.uiBattleMgr.AddUIBattleValues(UIBattleEventType.BattleArrayRefresh, UIBattleGetParams.BattleArray());
 
     static void Post(UIBattleEventType type, LuaTable parameters) =>
         Fight.uiBattleMgr.AddUIBattleEvent(type, parameters, false, 0);

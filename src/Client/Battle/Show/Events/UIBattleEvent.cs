@@ -24,6 +24,10 @@ public readonly struct UIBattleEvent
     readonly byte wholeCount;
     readonly bool hasShare;
 
+    // A table of values of kinds that differ, made as the script is called as well: the tables of a wave's top bar and
+    // battle arrays, each with a text or a truth among its numbers, were made with boxes, an array and a list at each wave.
+    readonly UIBattleValues values;
+
     public UIBattleEvent(UIBattleEventType type, string? parm, bool isWait, float time) =>
         (this.type, this.parm, this.isWait, this.time) = (type, parm, isWait, time);
 
@@ -46,6 +50,10 @@ public readonly struct UIBattleEvent
         numbers.CopyTo(wholes);
         wholeCount = (byte)numbers.Length;
     }
+
+    /// <summary>The table of the values in order.</summary>
+    internal UIBattleEvent(UIBattleEventType type, in UIBattleValues values, bool isWait, float time) =>
+        (this.type, this.values, this.isWait, this.time) = (type, values, isWait, time);
 
     internal const int MaxWholes = 4;
 
@@ -70,6 +78,8 @@ public readonly struct UIBattleEvent
                 LuaUtil.CallCS2LuaWithSequence(function, wholes[0], share);
             else if (wholeCount > 0)
                 LuaUtil.CallCS2LuaWithSequence(function, ((ReadOnlySpan<long>)wholes)[..wholeCount]);
+            else if (values.Count > 0)
+                LuaUtil.CallCS2LuaWithSequence(function, values);
         }
         catch (Exception failure)
         {

@@ -44,8 +44,17 @@ public static class UIBattleGetParams
         return (Friend ? 0 : 1, Ratio(hp, maxHp));
     }
 
-    public static LuaTable GetPveInfo() =>
-        Table([.. Portrait(Data.friend_roleInfos[0]), GroupRow, LivingRatio(Camp.Friend), LivingRatio(Camp.Enemy)]);
+    public static LuaTable GetPveInfo() => PveInfo().ToTable();
+
+    /// <summary>What <see cref="GetPveInfo"/> holds: the first friend's portrait, the monster group's row and both camps' share of their HP.</summary>
+    internal static UIBattleValues PveInfo()
+    {
+        var values = Portrait(BaseOf(Data.friend_roleInfos[0]));
+        values.Add(GroupRow);
+        values.Add(LivingRatio(Camp.Friend));
+        values.Add(LivingRatio(Camp.Enemy));
+        return values;
+    }
 
     public static LuaTable GetPvpInfo() =>
         Table([.. Portrait(Data.friend_roleInfos[0]), 1, .. Portrait(Data.enemy_roleInfos[0]), 1]);
@@ -126,10 +135,17 @@ public static class UIBattleGetParams
     /// <summary>What <see cref="Boss_GetAttr"/> holds: the boss's fury.</summary>
     internal static int BossFury(int bossid) => FindBoss(bossid) is { } boss ? FightManager.furySystem.GetFuryValue(boss) : 0;
 
-    public static LuaTable GetBattleArray() => CreatParamsTable(
-        GetBattleArrayID(),
-        Data.enemyBattleArray.ElementAtOrDefault(Fight.WaveCamp2Index),
-        Fight.fightType is not (EBattleType.TeamCrusade or EBattleType.CrusadeSingle));
+    public static LuaTable GetBattleArray() => BattleArray().ToTable();
+
+    /// <summary>What <see cref="GetBattleArray"/> holds: both camps' battle arrays, and whether the window shows them.</summary>
+    internal static UIBattleValues BattleArray()
+    {
+        UIBattleValues values = default;
+        values.Add(GetBattleArrayID());
+        values.Add(Data.enemyBattleArray.ElementAtOrDefault(Fight.WaveCamp2Index));
+        values.Add(Fight.fightType is not (EBattleType.TeamCrusade or EBattleType.CrusadeSingle));
+        return values;
+    }
 
     public static int GetBattleArrayID() => Data.friendBattleArray.ElementAtOrDefault(Fight.WaveCamp1Index);
 
@@ -157,8 +173,22 @@ public static class UIBattleGetParams
 
     static object?[] Portrait(CmdFightRoleInfo info)
     {
-        var role = BaseOf(info);
-        return [role.Name, role.Level, role.Head, role.Sex, role.HeadFrame];
+        var portrait = Portrait(BaseOf(info));
+        var boxed = new object?[portrait.Count];
+        for (var i = 0; i < boxed.Length; i++)
+            boxed[i] = portrait[i].Boxed;
+        return boxed;
+    }
+
+    static UIBattleValues Portrait(CmdRoleBaseInfo role)
+    {
+        UIBattleValues values = default;
+        values.Add(role.Name);
+        values.Add(role.Level);
+        values.Add(role.Head);
+        values.Add(role.Sex);
+        values.Add(role.HeadFrame);
+        return values;
     }
 
     static Unit? FindBoss(int id) => Players.GetUnitById((uint)id, Camp.Null, false, true);

@@ -85,6 +85,19 @@ public sealed class UIBattleMgr : Component
         Post(new UIBattleEvent(type, wholes, false, 0));
     }
 
+    /// <summary>
+    /// As <see cref="AddUIBattleEvent(UIBattleEventType, LuaTable?, bool, float)"/> with a table of the values, which is made
+    /// only as the script is called.
+    /// </summary>
+    internal void AddUIBattleValues(UIBattleEventType type, in UIBattleValues values)
+    {
+        if (IsPreview)
+            return;
+
+        LogTablePost(type);
+        Post(new UIBattleEvent(type, values, false, 0));
+    }
+
     public void DispatchUIBattleEvent(UIBattleEvent battleEvent)
     {
         if (!FightManager.Instance.BattleEnd && functionNameList.TryGetValue(battleEvent.type, out var function))

@@ -33,7 +33,7 @@ public sealed class UIBattle_TopBarMgr : Component
         else if (Fight.HasPvPTopBar)
             Post(UIBattleEventType.NewBattlePvpBloodInit, UIBattleGetParams.GetPvpInfo());
         else if (!Fight.HasTeamBlood)
-            Post(UIBattleEventType.NewBattlePveBloodInit, UIBattleGetParams.GetPveInfo());
+            Fight.uiBattleMgr.AddUIBattleValues(UIBattleEventType.NewBattlePveBloodInit, UIBattleGetParams.PveInfo());
         else
             InitTeamBars(IsInit);
     }

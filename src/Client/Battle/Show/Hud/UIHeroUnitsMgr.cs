@@ -36,11 +36,14 @@ public sealed class UIHeroUnitsMgr : Singleton<UIHeroUnitsMgr>
             return null;
 
         anchor.Node.SetParent(Root != null ? Root.Transform : null);
-        anchor.Node.Name = $"UIHeroUnit_{u.TRoleData.TemplateId}";
+        anchor.Node.Name = u.HeroUnitName;
         anchor.Setup(uniqueId, target, u.OrderIndex);
         heroUnitDic.TryAdd(uniqueId, anchor);
         return anchor;
     }
+
+    /// <summary>The name of the anchor of a fighter of that hero template.</summary>
+    internal static string AnchorName(int templateId) => $"UIHeroUnit_{templateId}";
 
     public UIHeroUnit? GetHeroUnit(int uniqueId) =>
         heroUnitDic.TryGetValue(uniqueId, out var anchor) && anchor != null ? anchor : null;

@@ -197,8 +197,12 @@ public sealed partial class UIPlayerHud : Component
     {
         var heroes = ConfigMgr.Instance.GetTable<TableHero>();
         var occupation = heroes.Occupation(heroes.GetRowIndex(unit.TRoleData.TemplateId));
-        AttackType.spriteName = $"F_Fight_fightType{Math.Clamp(occupation, 1, OccupationCount)}";
+        AttackType.spriteName = AttackTypeSprites[Math.Clamp(occupation, 1, OccupationCount) - 1];
     }
+
+    // "F_Fight_fightType1" to "F_Fight_fightType4", written once: each HUD's set-up at a wave's spawn wrote its name anew.
+    static readonly string[] AttackTypeSprites =
+        [.. Enumerable.Range(1, OccupationCount).Select(number => $"F_Fight_fightType{number}")];
 
     public void Destroy()
     {
