@@ -44,7 +44,7 @@ public sealed partial class GameState_Battle
     internal static Action[] BattleCodeRehearsals =>
     [
         PrepareBattleMethods, PrepareBattleMembers, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
-        PrepareFightListeners, RehearseScriptCalls,
+        RehearseOpening, PrepareFightListeners, RehearseScriptCalls,
     ];
 
     /// <summary>
@@ -259,6 +259,67 @@ public sealed partial class GameState_Battle
             clips.RemoveAt(0);
     }
 
+    /// <summary>
+    /// The collections over the game's values that the loading and the opening make and fill: the fighters' skill uses and
+    /// their fury, the looks' copies made ahead, the dots and the window events waiting, the clips of an animation node, the
+    /// graphs' ports, and the count of the fighters of the largest wave. The first battle of a run compiled them on the
+    /// main thread, some hundred and twenty methods from the Fight button to the first round.
+    /// </summary>
+    static void RehearseOpening()
+    {
+        // A fighter's skill uses by release, flow and kind: its code is shared by all such triples of classes.
+        var uses = new Dictionary<(object, object, bool), object>();
+        for (var use = 0; use < 8; use++)
+        {
+            var key = ((object)use, (object)uses, use % 2 == 0);
+            if (!uses.TryGetValue(key, out _))
+                uses[key] = uses;
+        }
+
+        var fury = new Dictionary<int, FuryInfo>(10);
+        for (var fighter = 0; fighter < 16; fighter++)
+            fury[fighter] = fury.GetValueOrDefault(fighter);
+        FuryInfo? first = fury[0];
+        _ = fury.TryGetValue(0, out _) && first.HasValue && first.GetValueOrDefault().FuryValue >= 0;
+
+        List<UnitMaterialMgr.CopyAhead> copies = [];
+        for (var copy = 0; copy < 8; copy++)
+            copies.Add(default);
+        foreach (var (renderer, _, _) in copies)
+            GC.KeepAlive(renderer);
+        _ = copies.Count;
+        copies.Clear();
+
+        var dots = new List<SyncDotBuffEffectInfo>(4);
+        var events = new List<UIBattleEvent>(64);
+        var clips = new List<PlayAnimationBehaviour.AnimationInfo>();
+        clips.EnsureCapacity(4);
+        var damage = new Dictionary<int, double>();
+        damage.EnsureCapacity(damage.Count + 4);
+        _ = new Dictionary<string, float>().Count;
+        GC.KeepAlive((dots, events));
+
+        List<List<int>> waves = [[1, 2]];
+        _ = waves.Select(wave => wave.Count).DefaultIfEmpty().Max();
+
+        // A graph's ports, as its nodes make them.
+        GC.KeepAlive((new ValueInput<int>("count"), new ValueOutput<float>("scale", () => 1),
+            new ValueOutput<bool>("on", () => true), new ValueOutput<Vector3>("at", () => Vector3.Zero),
+            new ValueOutput<int>("count", () => 1)));
+        var board = new Blackboard();
+        board.SetAside<bool>("continues");
+
+        // The numbers that the battle's log lines hold, each formatted through its own type.
+        var line = new LogLine(0, 6);
+        line.AppendFormatted(1f);
+        line.AppendFormatted(1d);
+        line.AppendFormatted(1);
+        line.AppendFormatted(1u);
+        line.AppendFormatted(1L);
+        line.AppendFormatted(1UL);
+        line.Dispose();
+    }
+
     /// <summary>The sums, spans and splits that a skill's hits and a buff's first show run.</summary>
     static void RehearseSequences()
     {
@@ -402,9 +463,9 @@ public sealed partial class GameState_Battle
         table.Set(1L, 1);
         table.Set(1L, 1f);
 
-        // A side, the same boxed, and a colour, handed to a member of the game's: each argument is matched and read.
+        // A side, the same boxed, a colour and a count, handed to a member of the game's: each argument is matched and read.
         using var hand = scratch.DoString<LuaFunction>(
-            "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour) end");
+            "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour, 1) end");
         hand.Call<BattleScriptArguments, Camp, object, Color>(new BattleScriptArguments(), Camp.Friend, Camp.Enemy, Color.White);
 
         // A script function taken as an action, as the wait before the result window takes one: its adapter is made once
