@@ -145,6 +145,105 @@ public sealed partial class GameState_Battle
             "RunNotice", "RunRule", "RunWaveBegin", "SpaceOpeningBuffs", "StartBuff_On", "TryCompleteHead", "Update",
             "WatchForStall", "Waves", "WavesOf", "protocolEvent",
         ]),
+        // The classes that the loading and the opening call besides, each some of its methods: their first calls made ready
+        // some hundreds of the images' methods on the main thread in the first battle, with the types they meet.
+        (typeof(Animator), [
+            "Advance", "Clips", "CreatePlayers", "Engine.IAdvancing.AdvanceFrame", "Find", "Finite", "GetCurrentState",
+            "MakeParameterRoom", "MakePoseRoom", "Play", "PlayerOf", "Players", "Pose", "PrepareFirstAdvance",
+            "ScratchParameters", "SetInteger", "WritePose",
+        ]),
+        (typeof(PlayerManager), [
+            "AddPlayer", "CalPreloadFightIds", "CopyUnits", "Fight", "Fights", "FindHeroById", "GetAllUnit", "GetQiWuUnit",
+            "GetUnit", "GetUnitById", "Init", "IsDown", "PutUnder", "Select", "Side",
+        ]),
+        (typeof(UIPlayerHud), [
+            "BindBuffList", "BuffContainer", "HideGlow", "InitFuryUI", "MayShow", "ReadTrail", "ReadyTrails",
+            "SetFuryBarImmediate", "SetHpBarImmediate", "Setup", "Show", "ShowAttackType", "WriteTrail", "uiBuffList",
+        ]),
+        (typeof(AssetsMgr), [
+            "AsyncLoadTaskCount", "ContainsBundle", "Deliver", "GetAssetAsync", "GetManifest",
+            "IdleInstances", "InitPoolAsync", "IsGetOrInstatiateFromHere", "IsPoolExist", "LoadAssetAsync",
+            "ReleaseForWidget", "UnloadSceneBundle",
+        ]),
+        (typeof(BattleProtocolEvent), [
+            "Enqueue", "Fight", "OnFightBegin", "OnFuryChange", "OnHeroRoundBegin", "OnRoundBegin", "OnRoundEndNtf",
+            "OnUseSkill", "OnbattleBigroundBeginNtf", "Trace", "TraceTargets",
+        ]),
+        (typeof(AutoFightConfigSystem), [
+            ".ctor", "AutoFightKey", "AutoKeyOf", "CheckSetSpeed", "GetAutoFight", "GetBattleTypeReviseIDAuto",
+            "InitAutoFightData", "IsRecordAutoFightOrSpeed", "Print", "ReadOrCreate", "SaveAutoFightConfig",
+        ]),
+        (typeof(UIHeroUnit), [
+            "ChangeBlendBone", "HeadOffset", "OnAfterFrame", "Place", "PlayerPosIndex", "ScreenToWorldPoint", "Setup",
+            "UniqueId", "camp", "unit",
+        ]),
+        (typeof(LevelFormationManager), [
+            "FindCameras", "FindSpawnPoints", "GetRoleCamera", "GetSceneCamera", "GetSpawnPoint", "LevelFormationName",
+            "LoadLevelSceneInfo", "ScreenRatio", "SetLevelFormation", "resetLevelInfo",
+        ]),
+        (typeof(Config.TableAvatarInfo), [
+            "BattleModelScale", "BoxOffset", "BoxOffsetV3", "BoxSize", "BoxSizeV3", "PetID", "PetOffset", "PetOffsetPos",
+            "SelfHeight", "SelfRadius",
+        ]),
+        (typeof(UIBattleTopHeadItem_BuffList), [
+            ".ctor", "ClearBuff", "HideFrom", "Init", "InitOneBuff", "IsEndShow", "OnDisabled", "OnEnabled",
+            "ReadyRoundCounts", "parentGO",
+        ]),
+        (typeof(ParticleSystem), [
+            "Emit", "EmitBetween", "Engine.IAdvancing.AdvanceFrame", "GrowParticles", "Particles", "Pick", "PickStart",
+            "ReturnParticles", "Simulate", "Step",
+        ]),
+        (typeof(Config.Hero), [
+            ".ctor", "AvatarRow", "Avatars", "BattleModelName", "BattleModelPath", "BattleModelScale",
+            "ParsePreloadAvatars", "PetID", "PreloadAvatarDic",
+        ]),
+        (typeof(Camera), [
+            "EffectSource", "OnDisabled", "Prepare", "PrepareImageEffects", "PrepareObjects", "ScreenToWorldPoint",
+            "ViewportToScreenPoint", "WorldToScreenPoint", "WorldToViewportPoint",
+        ]),
+        (typeof(Renderer), [
+            "CopyOf", "IsCopyNamed", "MakeOwnCopy", "Material", "MaterialSlots", "Materials", "Own", "OwnMaterial",
+            "SlotProperties",
+        ]),
+        (typeof(SoundManager), [
+            "LoadBank", "LoadBanks", "LoadBattleFlowBanks", "LoadBattleHeroBank", "PostSoundEvent",
+            "ProcessBattleSoundBank",
+        ]),
+        (typeof(NewCamera.CameraEntity), [
+            ".ctor", "AccessPunched", "FixedPositionFixedTimeTranslate", "OnAfterFrame", "OnCreated", "OnFrame",
+            "ReadyPunches", "Translator",
+        ]),
+        (typeof(Material), [
+            "GetVector", "HasProperty", "Holder", "PassCount", "SetFloat", "SetVector", "Vectors",
+        ]),
+        (typeof(StorySystem), [".ctor", "AllActors", "CheckPlayStory", "InitData", "IsStoryPlayer", "Preload", "Update"]),
+        (typeof(ZARNUtil), [
+            "ApplyBlock", "GetMpb", "MaterialSetFloat", "MaterialSetVector", "MaterialUnset", "ReadySlotRoom",
+            "SetSoundSpeed",
+        ]),
+        (typeof(FlowScript), [".ctor", "AddConnection", "AddNode", "IndexOf", "Instantiate", "PrepareCopy", "Read"]),
+        (typeof(BehaviourTree), ["Adopt", "Copy", "GiveOwner", "Instantiate", "PrepareCopy", "Read", "ReadBranch"]),
+        (typeof(Config.CellText), [
+            "AllItems", "FlowGraphFolder", "ToBracedVector", "ToFloat", "ToVector", "WithoutBraces",
+        ]),
+        (typeof(AnimatorController), ["AllClips", "BindLayers", "BoundLayers", "FindClip", "Machine"]),
+        (typeof(Transform), ["LocalEulerAngles", "Position", "Rotation", "WorldScale"]),
+        (typeof(CharacterAnimator), [".ctor", "FindComponents", "OnCreated", "OnFrame", "Play", "init"]),
+        (typeof(UIBattle_TopBarMgr), [".ctor", "Fight", "Init", "InitNormal", "InitTopBar", "Post"]),
+        (typeof(FurySystem), [".ctor", "Accept", "Initialize", "Trace", "TryChargeArtifact", "UpdateFury"]),
+        (typeof(FightEvent), [".ctor", "Execute", "Listen", "OnGraphStarted", "PayloadPorts", "RegisterPorts"]),
+        (typeof(xNet.xNetMonitor), ["FlagsOf", "GiveBack", "IsLate", "Now", "Record"]),
+        (typeof(LevelSceneMgr), ["CloseLoadingWnd", "DialogueIds", "ReadyBeforeShown", "RunReadying"]),
+        (typeof(ParticleRenderer), ["BuildQuads", "GetMesh", "MeshForReadying", "ObjectToWorld", "Resize"]),
+        (typeof(RenderTexture), [".ctor", "AntiAliasing", "ColorSpace", "DepthBits", "Format"]),
+        (typeof(UnitState_Birth), [".ctor", "Appear", "CheckAnimatorName", "OnEnter", "OnUpdate"]),
+        (typeof(Component), ["CallAfter", "Name", "RestartTask", "UnstartedTask"]),
+        (typeof(BattleHeroMaterial), ["HoldsMirrored", "IsBaseType", "SetMatEffectByType", "SetMirrored", "Settle"]),
+        (typeof(SceneScreenEffect), [".ctor", "OnCreated", "PrepareDraws", "SetMaxSkillValues"]),
+        (typeof(PropertyBlock), [".ctor", "EnsureRoom", "Remove", "SetVector"]),
+        (typeof(Config.TableSkillFlow), [".ctor", "FlowPath", "SkillFlowName", "SkillFlowPath"]),
+        (typeof(SkillReleaseInfo), [".ctor", "FlowInfoOf", "IsSharedFlowInfo", "NewSkillConfig"]),
+        (typeof(BuffSceneMaskMgr), [".ctor", "Init", "OnUpdateScene", "UpdateSceneMask"]),
     ];
 
     /// <summary>Readies <see cref="BattleMembers"/>; a name that no longer matches is told, as a failing rehearsal is.</summary>
