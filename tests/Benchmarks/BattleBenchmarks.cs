@@ -85,10 +85,13 @@ static class BattleBenchmarks
     {
         using var game = new DrawnGame(seed);
         // The measuring code runs first on a few of the city's frames, so that its own first calls, compiled then, are not
-        // counted in the first battle's entry.
+        // counted in the first battle's entry. Those frames are uncapped, and the city's own pace is put back after them:
+        // left uncapped, the frames from the click to the loading would no longer wait for the game's frame rate.
+        var cityPace = (Quality.VSyncCount, Quality.TargetFrameRate);
         var measured = new MeasuredFrames();
         for (var frame = 0; frame < CityFramesMeasuredFirst; frame++)
             measured.Step(game.Host);
+        (Quality.VSyncCount, Quality.TargetFrameRate) = cityPace;
         measured = new MeasuredFrames();
         // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
         var coreAtClick = ThreadClock.Milliseconds();
