@@ -2,8 +2,7 @@ namespace ZARN;
 
 /// <summary>
 /// A member that takes what the battle window's script hands the game in the battle's first frames, a side, a colour and
-/// a count,
-/// for a scratch state to call: converting them compiles the binding's code for their types. It keeps nothing.
+/// a count, for a scratch state to call: converting them compiles the binding's code for their types. It keeps nothing.
 /// </summary>
 [ScriptView]
 public sealed class BattleScriptArguments
