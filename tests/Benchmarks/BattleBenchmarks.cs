@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Desktop;
 
 namespace Benchmarks;
 
@@ -83,23 +84,25 @@ static class BattleBenchmarks
     static BattleFrames PlayBattle(int seed)
     {
         using var game = new DrawnGame(seed);
+        // The measuring code runs first on a few of the city's frames, so that its own first calls, compiled then, are not
+        // counted in the first battle's entry. Those frames are uncapped, and the city's own pace is put back after them:
+        // left uncapped, the frames from the click to the loading would no longer wait for the game's frame rate.
+        var cityPace = (Quality.VSyncCount, Quality.TargetFrameRate);
+        var measured = new MeasuredFrames();
+        for (var frame = 0; frame < CityFramesMeasuredFirst; frame++)
+            measured.Step(game.Host);
+        (Quality.VSyncCount, Quality.TargetFrameRate) = cityPace;
+        measured = new MeasuredFrames();
         // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
         var coreAtClick = ThreadClock.Milliseconds();
         var click = game.LoadBattle();
         double? entry = null, entryCore = null, firstTurn = null;
-        List<double> frames = [], coreFrames = [], presents = [];
-        List<FrameWork> work = [];
+        var (frames, coreFrames, presents, work) = (measured.Frames, measured.CoreFrames, measured.Presents, measured.Work);
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
         {
             Assert.True(game.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
-            var before = FrameWork.Now();
-            var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
-            WidgetScene.StepUncapped(game.Host);
-            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            coreFrames.Add(ThreadClock.Milliseconds() - coreStart);
-            presents.Add(game.Host.PresentMilliseconds);
-            work.Add(FrameWork.Now() - before);
+            measured.Step(game.Host);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
                 (entry, entryCore) = ((game.Host.RealTime - click) * 1000, ThreadClock.Milliseconds() - coreAtClick);
             if (firstTurn == null && FightManager.Instance.hero_round_count > 0)
@@ -108,6 +111,32 @@ static class BattleBenchmarks
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
         return new BattleFrames(
             seed, entry.Value, entryCore!.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents], [.. work]);
+    }
+
+    /// <summary>How many of the city's frames the measuring code runs on before the Fight button.</summary>
+    const int CityFramesMeasuredFirst = 4;
+
+    /// <summary>Each frame's wall time, the main thread's time on its core, the time showing the frame before, and the runtime's work.</summary>
+    sealed class MeasuredFrames
+    {
+        public List<double> Frames { get; } = [];
+
+        public List<double> CoreFrames { get; } = [];
+
+        public List<double> Presents { get; } = [];
+
+        public List<FrameWork> Work { get; } = [];
+
+        public void Step(DesktopHost host)
+        {
+            var before = FrameWork.Now();
+            var (start, coreStart) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds());
+            WidgetScene.StepUncapped(host);
+            Frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            CoreFrames.Add(ThreadClock.Milliseconds() - coreStart);
+            Presents.Add(host.PresentMilliseconds);
+            Work.Add(FrameWork.Now() - before);
+        }
     }
 
     /// <summary>The median over the battles, each of which is told, with the range of their values as the spread.</summary>
