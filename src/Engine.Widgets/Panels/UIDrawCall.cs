@@ -79,15 +79,14 @@ public sealed class UIDrawCall : Renderer
     }
 
     /// <summary>
-    /// Makes room for so many vertices and widgets in a draw call that may be drawing, and keeps what it holds: the batch
-    /// that it draws, or the one that takes it later, then fills it without growing its lists.
+    /// Makes room for so many widgets in a draw call that may be drawing, and keeps what it holds: the batch that it draws,
+    /// or the one that takes it later, then lists them without growing. Its vertices grow as before, from the shared pool:
+    /// room for every switched-off widget of a panel that draws the whole screen held more memory than the process has.
     /// </summary>
-    internal void MakeRoom(int vertices, int widgetCount)
+    internal void MakeRoom(int widgetCount)
     {
         widgets.EnsureCapacity(widgetCount);
         Grow(ref filled, widgetCount);
-        Grow(ref localVertices, vertices);
-        Mesh.ReserveQuads(vertices);
     }
 
     internal void BeginBatch(BatchKey key)

@@ -170,14 +170,16 @@ public class PanelReadyingTests : UITest
     [Fact]
     public void Widgets_without_a_panel_of_their_own_first_shown_in_a_readied_root_allocate_nothing_and_draw_alike()
     {
-        // Bars shown from the start in the root's panel, and under them icons and counts that a later frame switches on: the
-        // icons join the bars' draw call past the room that it grew, and the counts ask for a draw call of their own.
+        // Framed bars shown from the start in the root's panel, and under them plain icons and counts that a later frame
+        // switches on: the icons join the bars' draw call past the widgets that it had room for, within the vertices, and the
+        // counts ask for a draw call of their own.
         const int Huds = 40;
         var huds = WidgetTools.AddChild(Root, "Huds");
         var (icons, counts) = (new List<UISprite>(), new List<UILabel>());
         for (int i = 0; i < Huds; i++)
         {
-            AddSprite(huds, x: i, depth: 0).spriteName = "plain";
+            var bar = AddSprite(huds, x: i, depth: 0);
+            (bar.spriteName, bar.DrawType) = ("framed", UISpriteBase.Type.Sliced);
             var icon = AddSprite(huds, x: i, y: 20, depth: 0);
             icon.spriteName = "plain";
             icon.Node.SetActive(false);
@@ -222,7 +224,7 @@ public class PanelReadyingTests : UITest
         MarkAllChanged(huds);
         Game.Step();
         Assert.Equal(drawn, Panel.DrawCalls.Select(call => call.Mesh.Positions.Items.ToArray()).ToArray());
-        Assert.Equal(8 * Huds, calls[0].Mesh.VertexCount);
+        Assert.Equal((36 + 4) * Huds, calls[0].Mesh.VertexCount);
     }
 
     static void MarkAllChanged(SceneNode node)

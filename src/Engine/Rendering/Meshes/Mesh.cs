@@ -88,18 +88,6 @@ public sealed partial class Mesh : DeviceAsset
             indices[i] = i / 6 * 4 + QuadCorners[i % 6];
     }
 
-    /// <summary>
-    /// Makes room for so many vertices of quads, in the channels that a quad is drawn from and in the indices, and changes
-    /// nothing that the mesh holds.
-    /// </summary>
-    public void ReserveQuads(int vertices)
-    {
-        Positions.Reserve(vertices);
-        Uvs.Reserve(vertices);
-        Colors.Reserve(vertices);
-        Indices.Reserve(vertices / 4 * QuadCorners.Length);
-    }
-
     public void Clear()
     {
         Positions.Clear();

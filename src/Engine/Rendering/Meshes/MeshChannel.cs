@@ -30,13 +30,6 @@ public sealed class MeshChannel<T> where T : unmanaged
         return items.AsSpan(0, count);
     }
 
-    /// <summary>Makes room for so many items; those there and their count stay as they are.</summary>
-    public void Reserve(int count)
-    {
-        if (count > items.Length)
-            Grow(count);
-    }
-
     public void Add(T item) => Edit(Count + 1)[^1] = item;
 
     public void Clear() => Edit(0);
