@@ -189,19 +189,33 @@ public class PanelReadyingTests : UITest
             count.Node.SetActive(false);
             counts.Add(count);
         }
-        // The font draws the counts' figures once, elsewhere.
-        var figures = Add<UILabel>(Add<UIPanel>().Node);
+        // Elsewhere, the font draws the counts' figures once, and a picture and a text made switched off are switched on:
+        // the first of each in the process does work of its own, once, which is no part of the readying. Without it the
+        // test passed only after other tests had done that work.
+        var elsewhere = Add<UIPanel>().Node;
+        var figures = Add<UILabel>(elsewhere);
         figures.text = "12";
+        var (firstIcon, firstCount) = (AddSprite(elsewhere, x: 0, depth: 0), Add<UILabel>(elsewhere, x: 0, y: 40));
+        (firstIcon.spriteName, firstCount.Depth, firstCount.text) = ("plain", 1, "");
+        firstIcon.Node.SetActive(false);
+        firstCount.Node.SetActive(false);
         Game.Step(2);
+        firstIcon.Node.SetActive(true);
+        firstCount.Node.SetActive(true);
+        firstCount.text = "12";
+        Game.Step();
         var bars = Panel.DrawCalls.Single();
 
         PanelReadying.ReadyPictures(huds);
         foreach (var count in counts)
             PanelReadying.ReadyText(count, 2);
         PanelReadying.ReadyDrawCallsOver(huds);
-        // The draw call that was drawing keeps what it placed its widgets from: one that moves is placed from it.
+        // The draw call that was drawing keeps what it placed its widgets from: one that moves is placed from it, and the
+        // call is not filled again.
+        var uvsFilled = bars.Mesh.Uvs.Version;
         huds.Transform.GetChild(0).LocalPosition += new Vector3(7, 0, 0);
         Game.Step();
+        Assert.Equal(uvsFilled, bars.Mesh.Uvs.Version);
         var moved = bars.Mesh.Positions.Items.ToArray();
         MarkAllChanged(huds);
         Game.Step();
