@@ -81,7 +81,7 @@ public sealed class UIDrawCall : Renderer
     /// <summary>
     /// Makes room for so many widgets in a draw call that may be drawing, and keeps what it holds: the batch that it draws,
     /// or the one that takes it later, then lists them without growing. Its vertices grow as before, from the shared pool:
-    /// room for every switched-off widget of a panel that draws the whole screen held more memory than the process has.
+    /// room for every switched-off widget of a panel that draws the whole screen took the process past its memory's limit.
     /// </summary>
     internal void MakeRoom(int widgetCount)
     {
