@@ -40,6 +40,9 @@ public sealed class WidgetGeometry
     /// <summary>Makes room for more quads in one step, where growing quad by quad would copy the lists again and again.</summary>
     public void Reserve(int quads)
     {
+        // Nothing to hold takes no lists: an empty text made three at its first fill, or took a spare that a text was due.
+        if (quads <= 0)
+            return;
         int capacity = Count + 4 * quads;
         if (vertices is null)
             TakeLists(capacity);

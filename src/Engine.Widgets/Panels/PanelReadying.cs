@@ -10,6 +10,12 @@ public static class PanelReadying
     public static void ReadyDrawCalls(SceneNode root) => ReadyEach(root, panels, static panel => panel.ReadyDrawCalls());
 
     /// <summary>
+    /// Gives the panel that the node's widgets draw in, the nearest on or above it, the draw calls and the room that its
+    /// widgets, those switched off included, can ask for when first drawn: for widgets that have no panel of their own.
+    /// </summary>
+    public static void ReadyDrawCallsOver(SceneNode node) => UIPanel.Find(node.Transform)?.ReadyDrawCalls();
+
+    /// <summary>
     /// Makes the room in their lists that the pictures in or under the node, those switched off included, take when first
     /// drawn, for those whose count of quads is known before; labels are readied by <see cref="ReadyText"/>.
     /// </summary>

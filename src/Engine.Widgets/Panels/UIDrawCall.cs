@@ -78,6 +78,17 @@ public sealed class UIDrawCall : Renderer
         Rest();
     }
 
+    /// <summary>
+    /// Makes room for so many widgets in a draw call that may be drawing, and keeps what it holds: the batch that it draws,
+    /// or the one that takes it later, then lists them without growing. Its vertices grow as before, from the shared pool:
+    /// room for every switched-off widget of a panel that draws the whole screen took the process past its memory's limit.
+    /// </summary>
+    internal void MakeRoom(int widgetCount)
+    {
+        widgets.EnsureCapacity(widgetCount);
+        Grow(ref filled, widgetCount);
+    }
+
     internal void BeginBatch(BatchKey key)
     {
         if (Key != key)
@@ -171,13 +182,15 @@ public sealed class UIDrawCall : Renderer
         filledWidgets = 0;
     }
 
+    /// <summary>Keeps what the array held, which a widget's placing reads until the next fill.</summary>
     static void Grow<T>(ref T[] array, int length)
     {
         if (array.Length >= length)
             return;
-        int grown = Math.Max(length, 2 * array.Length);
+        var grown = ArrayPool<T>.Shared.Rent(Math.Max(length, 2 * array.Length));
+        array.CopyTo(grown, 0);
         Return(ref array);
-        array = ArrayPool<T>.Shared.Rent(grown);
+        array = grown;
     }
 
     static void Return<T>(ref T[] array)

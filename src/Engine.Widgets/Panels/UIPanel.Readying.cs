@@ -12,8 +12,10 @@ public partial class UIPanel
     /// have room for, and leaves them resting: a panel shown for the
     /// first time in a frame then takes them, as it takes any left over, instead of making its own in that frame. A run of
     /// neighbours in depth with equal keys counts once, however many of them end up drawing, so the count can only be too
-    /// high; a plain widget, which draws nothing of its own, is passed over. Draw calls that the panel already has are left
-    /// as they are. The panel's lists of its widgets, and each draw call's, get room for them too: a text from a pool
+    /// high; a plain widget, which draws nothing of its own, is passed over. Draw calls that the panel already has keep what
+    /// they draw, and get room for the widgets of the run at their place: a panel that stays from screen to screen, such as
+    /// the root's, which draws the fighters' bars, grew the call of its pictures, and made one for its counts, as a battle's
+    /// buffs first showed. The panel's lists of its widgets, and each draw call's, get room for them too: a text from a pool
     /// readied so had grown them as it first showed, in the frame of its hit.
     /// </summary>
     internal void ReadyDrawCalls()
@@ -33,6 +35,8 @@ public partial class UIPanel
             readiedKeys[^1] = readiedKeys[^1] with { Vertices = vertices + widget.Geometry.Room, Widgets = count + 1 };
         }
 
+        for (int i = 0; i < Math.Min(drawCalls.Count, readiedKeys.Count); i++)
+            drawCalls[i].MakeRoom(readiedKeys[i].Widgets);
         for (int i = drawCalls.Count; i < readiedKeys.Count; i++)
         {
             var made = UIDrawCall.Create(this);

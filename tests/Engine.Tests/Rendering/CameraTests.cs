@@ -81,6 +81,26 @@ public sealed class CameraTests : IDisposable
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_new_cameras_first_sight_of_a_crowd_allocates_nothing()
+    {
+        // A scene's camera is made with it, and sees at once what was there before it: a battle's fighters.
+        const int Crowd = 100;
+        for (int i = 0; i < Crowd; i++)
+            game.Spawn("""{"position":[0,0,5],"components":[{"type":"MeshRenderer","sharedMesh":"builtin:Quad"}]}""");
+        game.Step();
+        EngineObject.Destroy(camera.Node);
+        var next = new SceneNode().AddComponent<Camera>();
+        game.Step();
+        EngineObject.Destroy(next.Node);
+        var measured = new SceneNode().AddComponent<Camera>();
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        measured.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        game.AssertNoErrors();
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"Expected {expected}, found {actual}");
 

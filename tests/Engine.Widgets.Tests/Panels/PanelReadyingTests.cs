@@ -168,6 +168,86 @@ public class PanelReadyingTests : UITest
     }
 
     [Fact]
+    public void Widgets_without_a_panel_of_their_own_first_shown_in_a_readied_root_allocate_nothing_and_draw_alike()
+    {
+        // Framed bars shown from the start in the root's panel, and under them plain icons and counts that a later frame
+        // switches on: the icons join the bars' draw call past the widgets that it had room for, within the vertices, and the
+        // counts ask for a draw call of their own.
+        const int Huds = 40;
+        var huds = WidgetTools.AddChild(Root, "Huds");
+        var (icons, counts) = (new List<UISprite>(), new List<UILabel>());
+        for (int i = 0; i < Huds; i++)
+        {
+            var bar = AddSprite(huds, x: i, depth: 0);
+            (bar.spriteName, bar.DrawType) = ("framed", UISpriteBase.Type.Sliced);
+            var icon = AddSprite(huds, x: i, y: 20, depth: 0);
+            icon.spriteName = "plain";
+            icon.Node.SetActive(false);
+            icons.Add(icon);
+            var count = Add<UILabel>(huds, x: i, y: 40);
+            (count.Depth, count.text) = (1, "");
+            count.Node.SetActive(false);
+            counts.Add(count);
+        }
+        // Elsewhere, the font draws the counts' figures once, and a picture and a text made switched off are switched on:
+        // the first of each in the process does work of its own, once, which is no part of the readying. Without it the
+        // test passed only after other tests had done that work.
+        var elsewhere = Add<UIPanel>().Node;
+        var figures = Add<UILabel>(elsewhere);
+        figures.text = "12";
+        var (firstIcon, firstCount) = (AddSprite(elsewhere, x: 0, depth: 0), Add<UILabel>(elsewhere, x: 0, y: 40));
+        (firstIcon.spriteName, firstCount.Depth, firstCount.text) = ("plain", 1, "");
+        firstIcon.Node.SetActive(false);
+        firstCount.Node.SetActive(false);
+        Game.Step(2);
+        firstIcon.Node.SetActive(true);
+        firstCount.Node.SetActive(true);
+        firstCount.text = "12";
+        Game.Step();
+        var bars = Panel.DrawCalls.Single();
+
+        PanelReadying.ReadyPictures(huds);
+        foreach (var count in counts)
+            PanelReadying.ReadyText(count, 2);
+        PanelReadying.ReadyDrawCallsOver(huds);
+        // The draw call that was drawing keeps what it placed its widgets from: one that moves is placed from it, and the
+        // call is not filled again.
+        var uvsFilled = bars.Mesh.Uvs.Version;
+        huds.Transform.GetChild(0).LocalPosition += new Vector3(7, 0, 0);
+        Game.Step();
+        Assert.Equal(uvsFilled, bars.Mesh.Uvs.Version);
+        var moved = bars.Mesh.Positions.Items.ToArray();
+        MarkAllChanged(huds);
+        Game.Step();
+        Assert.Equal(bars.Mesh.Positions.Items.ToArray(), moved);
+
+        foreach (var (icon, count) in icons.Zip(counts))
+        {
+            icon.Node.SetActive(true);
+            count.Node.SetActive(true);
+            count.text = "12";
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var calls = Panel.DrawCalls.ToArray();
+        Assert.Equal(2, calls.Length);
+        Assert.Same(bars, calls[0]);
+        var drawn = calls.Select(call => call.Mesh.Positions.Items.ToArray()).ToArray();
+        MarkAllChanged(huds);
+        Game.Step();
+        Assert.Equal(drawn, Panel.DrawCalls.Select(call => call.Mesh.Positions.Items.ToArray()).ToArray());
+        Assert.Equal((36 + 4) * Huds, calls[0].Mesh.VertexCount);
+    }
+
+    static void MarkAllChanged(SceneNode node)
+    {
+        foreach (var widget in node.GetComponentsInChildren<UIWidget>())
+            widget.MarkAsChanged();
+    }
+
+    [Fact]
     public void Readied_room_holds_the_first_fill_and_what_is_drawn_stays_as_it_would_be()
     {
         (UILabel Label, UISprite Framed, UISprite Plain) Build(float y)

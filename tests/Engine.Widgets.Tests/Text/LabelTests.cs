@@ -160,6 +160,26 @@ public class LabelTests : UITest
     }
 
     [Fact]
+    public void An_empty_text_takes_no_lists_and_leaves_a_spare_to_the_next_text()
+    {
+        // A destroyed label leaves its lists for the next widget to fill.
+        var gone = Label("12345");
+        Game.Step();
+        EngineObject.Destroy(gone.Node);
+        Game.Step();
+
+        var empty = Label("");
+        Game.Step();
+        Assert.Equal((0, 0), (empty.Geometry.Room, empty.Geometry.Count));
+        var shown = Label("67");
+        Game.Step();
+        Assert.True(shown.Geometry.Room >= 20, $"The spare's room went elsewhere: {shown.Geometry.Room}");
+        empty.text = "8";
+        Game.Step();
+        Assert.Equal(4, empty.Geometry.Count);
+    }
+
+    [Fact]
     public void The_typewriter_reveals_characters_and_finishes_once()
     {
         var label = Label("[ff0000]一二三四[-]");

@@ -5,7 +5,11 @@ namespace Engine;
 /// <summary>What one camera sees, in drawing order: sorting layer, sorting order, render queue, distance.</summary>
 sealed class DrawList
 {
-    readonly List<Renderer> visible = [];
+    // Room for what a busy scene shows: a battle's camera is made with its scene, and its list grew twice in the frames
+    // where the fighters of a later wave first came into view.
+    const int VisibleRoom = 128;
+
+    readonly List<Renderer> visible = new(VisibleRoom);
     readonly List<Item> items = [];
 
     /// <summary>

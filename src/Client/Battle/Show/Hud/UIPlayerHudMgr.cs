@@ -104,6 +104,9 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
             if (hud.uiBuffList != null)
                 hud.uiBuffList.ReadyRoundCounts();
         }
+        // The HUDs have no panel of their own: the one that they share gets the draw calls of their buffs' icons and counts.
+        if (HudDic.Values.FirstOrDefault(static hud => hud != null) is { } first)
+            PanelReadying.ReadyDrawCallsOver(first.Node);
     }
 
     /// <summary>Showing is for one camp or both; hiding is always for both.</summary>
