@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -42,9 +40,8 @@ public static class CodeReadying
 
     /// <summary>
     /// The engine's own generic code for the framework's value types, which its image lacks as well: the tweens of
-    /// positions, the sort of a busy scene's draw list, a mesh's channels emptied and filled, a renderer's own properties,
-    /// the files read ahead by bundle, the tables that stored materials and graphs are read into, and the binding of an
-    /// animator's states. Then the animation's mixing, whose methods the first clips played call.
+    /// positions, the sort of a busy scene's draw list, a mesh's channels emptied, a renderer's own properties, and the
+    /// files read ahead by bundle. Then the animation's mixing, whose methods the first clips played call.
     /// </summary>
     internal static void RehearseEngineCode()
     {
@@ -53,68 +50,14 @@ public static class CodeReadying
         tween.Seek(0.5f);
         tween.Seek(1);
         DrawList.RehearseSort();
-        RehearseMeshChannel(Vector3.One);
-        RehearseMeshChannel(Vector2.One);
-        RehearseMeshChannel(1);
+        new MeshChannel<Vector3>().Clear();
+        new MeshChannel<Vector2>().Clear();
+        new MeshChannel<int>().Clear();
         RehearseLookups();
-        RehearseStoredTables();
-        RehearseAnimatorBinding();
-        // A material's keywords given room, and a picture's rows cut from its pixels, as the fighters' looks are readied.
-        new KeywordSet().MakeRoom(1);
-        Span<Color32> pixels = [default, default];
-        _ = pixels.Slice(1, 1).Length;
         PrepareMethodsOf([typeof(Channel), typeof(Pose), typeof(LayerPlayer), typeof(ClipTrack)]);
         // A light's kind, copied as a scene's light is cloned: its access is shared code made for the enumeration.
         PrepareNamedMethodsOf(
             typeof(PropertyAccess<Light, LightKind>), nameof(PropertyAccess.Copy), $"get_{nameof(PropertyAccess.IsFlat)}");
-    }
-
-    /// <summary>A mesh's channel emptied, and filled again a vertex at a time, as the battle's generated meshes are.</summary>
-    static void RehearseMeshChannel<T>(T item) where T : unmanaged
-    {
-        var channel = new MeshChannel<T>();
-        channel.Clear();
-        channel.Add(item);
-    }
-
-    /// <summary>
-    /// The tables of a stored material's values and of a graph's ports, filled as the reader fills a table it does not
-    /// know the type of, and walked pair by pair as they are applied: the first battle's graphs and looks read them first.
-    /// </summary>
-    static void RehearseStoredTables()
-    {
-        RehearseStoredTable(Vector4.One);
-        using var json = JsonDocument.Parse("[0]");
-        RehearseStoredTable(json.RootElement);
-        // A list read from its elements, one at a time.
-        JsonElement[] elements = [.. json.RootElement.EnumerateArray()];
-        foreach (var text in elements.Select(element => element.GetRawText()))
-            GC.KeepAlive(text);
-    }
-
-    static void RehearseStoredTable<T>(T value)
-    {
-        var table = new Dictionary<string, T>();
-        ((IDictionary)table)["value"] = value;
-        foreach (var (name, stored) in table)
-            GC.KeepAlive((name, stored));
-    }
-
-    /// <summary>
-    /// The queries that bind an animator's states: a state's clips ordered by their blend value, with the clip that each
-    /// name finds, and a transition's conditions read from their texts.
-    /// </summary>
-    static void RehearseAnimatorBinding()
-    {
-        var names = new Dictionary<string, float> { ["second"] = 1, ["first"] = 0 };
-        (object Clip, float At)[] motions = [.. from pair in names
-                                                let clip = (object)pair.Key
-                                                where clip != null
-                                                orderby pair.Value
-                                                select (clip, pair.Value)];
-        List<string> conditions = ["first"];
-        TransitionCondition[] read = [.. conditions.Select(_ => default(TransitionCondition))];
-        GC.KeepAlive((motions, read));
     }
 
     static void RehearseLookups()

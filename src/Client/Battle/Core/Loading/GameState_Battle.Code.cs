@@ -44,7 +44,7 @@ public sealed partial class GameState_Battle
     internal static Action[] BattleCodeRehearsals =>
     [
         PrepareBattleMethods, PrepareBattleMembers, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
-        RehearseOpening, PrepareFightListeners, RehearseScriptCalls,
+        PrepareFightListeners, RehearseScriptCalls,
     ];
 
     /// <summary>
@@ -145,105 +145,6 @@ public sealed partial class GameState_Battle
             "RunNotice", "RunRule", "RunWaveBegin", "SpaceOpeningBuffs", "StartBuff_On", "TryCompleteHead", "Update",
             "WatchForStall", "Waves", "WavesOf", "protocolEvent",
         ]),
-        // The classes that the loading and the opening call besides, each some of its methods: their first calls made ready
-        // some hundreds of the images' methods on the main thread in the first battle, with the types they meet.
-        (typeof(Animator), [
-            "Advance", "Clips", "CreatePlayers", "Engine.IAdvancing.AdvanceFrame", "Find", "Finite", "GetCurrentState",
-            "MakeParameterRoom", "MakePoseRoom", "Play", "PlayerOf", "Players", "Pose", "PrepareFirstAdvance",
-            "ScratchParameters", "SetInteger", "WritePose",
-        ]),
-        (typeof(PlayerManager), [
-            "AddPlayer", "CalPreloadFightIds", "CopyUnits", "Fight", "Fights", "FindHeroById", "GetAllUnit", "GetQiWuUnit",
-            "GetUnit", "GetUnitById", "Init", "IsDown", "PutUnder", "Select", "Side",
-        ]),
-        (typeof(UIPlayerHud), [
-            "BindBuffList", "BuffContainer", "HideGlow", "InitFuryUI", "MayShow", "ReadTrail", "ReadyTrails",
-            "SetFuryBarImmediate", "SetHpBarImmediate", "Setup", "Show", "ShowAttackType", "WriteTrail", "uiBuffList",
-        ]),
-        (typeof(AssetsMgr), [
-            "AsyncLoadTaskCount", "ContainsBundle", "Deliver", "GetAssetAsync", "GetManifest",
-            "IdleInstances", "InitPoolAsync", "IsGetOrInstatiateFromHere", "IsPoolExist", "LoadAssetAsync",
-            "ReleaseForWidget", "UnloadSceneBundle",
-        ]),
-        (typeof(BattleProtocolEvent), [
-            "Enqueue", "Fight", "OnFightBegin", "OnFuryChange", "OnHeroRoundBegin", "OnRoundBegin", "OnRoundEndNtf",
-            "OnUseSkill", "OnbattleBigroundBeginNtf", "Trace", "TraceTargets",
-        ]),
-        (typeof(AutoFightConfigSystem), [
-            ".ctor", "AutoFightKey", "AutoKeyOf", "CheckSetSpeed", "GetAutoFight", "GetBattleTypeReviseIDAuto",
-            "InitAutoFightData", "IsRecordAutoFightOrSpeed", "Print", "ReadOrCreate", "SaveAutoFightConfig",
-        ]),
-        (typeof(UIHeroUnit), [
-            "ChangeBlendBone", "HeadOffset", "OnAfterFrame", "Place", "PlayerPosIndex", "ScreenToWorldPoint", "Setup",
-            "UniqueId", "camp", "unit",
-        ]),
-        (typeof(LevelFormationManager), [
-            "FindCameras", "FindSpawnPoints", "GetRoleCamera", "GetSceneCamera", "GetSpawnPoint", "LevelFormationName",
-            "LoadLevelSceneInfo", "ScreenRatio", "SetLevelFormation", "resetLevelInfo",
-        ]),
-        (typeof(Config.TableAvatarInfo), [
-            "BattleModelScale", "BoxOffset", "BoxOffsetV3", "BoxSize", "BoxSizeV3", "PetID", "PetOffset", "PetOffsetPos",
-            "SelfHeight", "SelfRadius",
-        ]),
-        (typeof(UIBattleTopHeadItem_BuffList), [
-            ".ctor", "ClearBuff", "HideFrom", "Init", "InitOneBuff", "IsEndShow", "OnDisabled", "OnEnabled",
-            "ReadyRoundCounts", "parentGO",
-        ]),
-        (typeof(ParticleSystem), [
-            "Emit", "EmitBetween", "Engine.IAdvancing.AdvanceFrame", "GrowParticles", "Particles", "Pick", "PickStart",
-            "ReturnParticles", "Simulate", "Step",
-        ]),
-        (typeof(Config.Hero), [
-            ".ctor", "AvatarRow", "Avatars", "BattleModelName", "BattleModelPath", "BattleModelScale",
-            "ParsePreloadAvatars", "PetID", "PreloadAvatarDic",
-        ]),
-        (typeof(Camera), [
-            "EffectSource", "OnDisabled", "Prepare", "PrepareImageEffects", "PrepareObjects", "ScreenToWorldPoint",
-            "ViewportToScreenPoint", "WorldToScreenPoint", "WorldToViewportPoint",
-        ]),
-        (typeof(Renderer), [
-            "CopyOf", "IsCopyNamed", "MakeOwnCopy", "Material", "MaterialSlots", "Materials", "Own", "OwnMaterial",
-            "SlotProperties",
-        ]),
-        (typeof(SoundManager), [
-            "LoadBank", "LoadBanks", "LoadBattleFlowBanks", "LoadBattleHeroBank", "PostSoundEvent",
-            "ProcessBattleSoundBank",
-        ]),
-        (typeof(NewCamera.CameraEntity), [
-            ".ctor", "AccessPunched", "FixedPositionFixedTimeTranslate", "OnAfterFrame", "OnCreated", "OnFrame",
-            "ReadyPunches", "Translator",
-        ]),
-        (typeof(Material), [
-            "GetVector", "HasProperty", "Holder", "PassCount", "SetFloat", "SetVector", "Vectors",
-        ]),
-        (typeof(StorySystem), [".ctor", "AllActors", "CheckPlayStory", "InitData", "IsStoryPlayer", "Preload", "Update"]),
-        (typeof(ZARNUtil), [
-            "ApplyBlock", "GetMpb", "MaterialSetFloat", "MaterialSetVector", "MaterialUnset", "ReadySlotRoom",
-            "SetSoundSpeed",
-        ]),
-        (typeof(FlowScript), [".ctor", "AddConnection", "AddNode", "IndexOf", "Instantiate", "PrepareCopy", "Read"]),
-        (typeof(BehaviourTree), ["Adopt", "Copy", "GiveOwner", "Instantiate", "PrepareCopy", "Read", "ReadBranch"]),
-        (typeof(Config.CellText), [
-            "AllItems", "FlowGraphFolder", "ToBracedVector", "ToFloat", "ToVector", "WithoutBraces",
-        ]),
-        (typeof(AnimatorController), ["AllClips", "BindLayers", "BoundLayers", "FindClip", "Machine"]),
-        (typeof(Transform), ["LocalEulerAngles", "Position", "Rotation", "WorldScale"]),
-        (typeof(CharacterAnimator), [".ctor", "FindComponents", "OnCreated", "OnFrame", "Play", "init"]),
-        (typeof(UIBattle_TopBarMgr), [".ctor", "Fight", "Init", "InitNormal", "InitTopBar", "Post"]),
-        (typeof(FurySystem), [".ctor", "Accept", "Initialize", "Trace", "TryChargeArtifact", "UpdateFury"]),
-        (typeof(FightEvent), [".ctor", "Execute", "Listen", "OnGraphStarted", "PayloadPorts", "RegisterPorts"]),
-        (typeof(xNet.xNetMonitor), ["FlagsOf", "GiveBack", "IsLate", "Now", "Record"]),
-        (typeof(LevelSceneMgr), ["CloseLoadingWnd", "DialogueIds", "ReadyBeforeShown", "RunReadying"]),
-        (typeof(ParticleRenderer), ["BuildQuads", "GetMesh", "MeshForReadying", "ObjectToWorld", "Resize"]),
-        (typeof(RenderTexture), [".ctor", "AntiAliasing", "ColorSpace", "DepthBits", "Format"]),
-        (typeof(UnitState_Birth), [".ctor", "Appear", "CheckAnimatorName", "OnEnter", "OnUpdate"]),
-        (typeof(Component), ["CallAfter", "Name", "RestartTask", "UnstartedTask"]),
-        (typeof(BattleHeroMaterial), ["HoldsMirrored", "IsBaseType", "SetMatEffectByType", "SetMirrored", "Settle"]),
-        (typeof(SceneScreenEffect), [".ctor", "OnCreated", "PrepareDraws", "SetMaxSkillValues"]),
-        (typeof(PropertyBlock), [".ctor", "EnsureRoom", "Remove", "SetVector"]),
-        (typeof(Config.TableSkillFlow), [".ctor", "FlowPath", "SkillFlowName", "SkillFlowPath"]),
-        (typeof(SkillReleaseInfo), [".ctor", "FlowInfoOf", "IsSharedFlowInfo", "NewSkillConfig"]),
-        (typeof(BuffSceneMaskMgr), [".ctor", "Init", "OnUpdateScene", "UpdateSceneMask"]),
     ];
 
     /// <summary>Readies <see cref="BattleMembers"/>; a name that no longer matches is told, as a failing rehearsal is.</summary>
@@ -356,67 +257,6 @@ public sealed partial class GameState_Battle
             clips.Add(new PlayAnimationBehaviour.AnimationInfo(index, null!));
         while (clips.Count > 0 && clips[0].normalizedTime >= 0)
             clips.RemoveAt(0);
-    }
-
-    /// <summary>
-    /// The collections over the game's values that the loading and the opening make and fill: the fighters' skill uses and
-    /// their fury, the looks' copies made ahead, the dots and the window events waiting, the clips of an animation node, the
-    /// graphs' ports, and the count of the fighters of the largest wave. The first battle of a run compiled them on the
-    /// main thread, some hundred and twenty methods from the Fight button to the first round.
-    /// </summary>
-    static void RehearseOpening()
-    {
-        // A fighter's skill uses by release, flow and kind: its code is shared by all such triples of classes.
-        var uses = new Dictionary<(object, object, bool), object>();
-        for (var use = 0; use < 8; use++)
-        {
-            var key = ((object)use, (object)uses, use % 2 == 0);
-            if (!uses.TryGetValue(key, out _))
-                uses[key] = uses;
-        }
-
-        var fury = new Dictionary<int, FuryInfo>(10);
-        for (var fighter = 0; fighter < 16; fighter++)
-            fury[fighter] = fury.GetValueOrDefault(fighter);
-        FuryInfo? first = fury[0];
-        _ = fury.TryGetValue(0, out _) && first.HasValue && first.GetValueOrDefault().FuryValue >= 0;
-
-        List<UnitMaterialMgr.CopyAhead> copies = [];
-        for (var copy = 0; copy < 8; copy++)
-            copies.Add(default);
-        foreach (var (renderer, _, _) in copies)
-            GC.KeepAlive(renderer);
-        _ = copies.Count;
-        copies.Clear();
-
-        var dots = new List<SyncDotBuffEffectInfo>(4);
-        var events = new List<UIBattleEvent>(64);
-        var clips = new List<PlayAnimationBehaviour.AnimationInfo>();
-        clips.EnsureCapacity(4);
-        var damage = new Dictionary<int, double>();
-        damage.EnsureCapacity(damage.Count + 4);
-        _ = new Dictionary<string, float>().Count;
-        GC.KeepAlive((dots, events));
-
-        List<List<int>> waves = [[1, 2]];
-        _ = waves.Select(wave => wave.Count).DefaultIfEmpty().Max();
-
-        // A graph's ports, as its nodes make them.
-        GC.KeepAlive((new ValueInput<int>("count"), new ValueOutput<float>("scale", () => 1),
-            new ValueOutput<bool>("on", () => true), new ValueOutput<Vector3>("at", () => Vector3.Zero),
-            new ValueOutput<int>("count", () => 1)));
-        var board = new Blackboard();
-        board.SetAside<bool>("continues");
-
-        // The numbers that the battle's log lines hold, each formatted through its own type.
-        var line = new LogLine(0, 6);
-        line.AppendFormatted(1f);
-        line.AppendFormatted(1d);
-        line.AppendFormatted(1);
-        line.AppendFormatted(1u);
-        line.AppendFormatted(1L);
-        line.AppendFormatted(1UL);
-        line.Dispose();
     }
 
     /// <summary>The sums, spans and splits that a skill's hits and a buff's first show run.</summary>
@@ -562,9 +402,9 @@ public sealed partial class GameState_Battle
         table.Set(1L, 1);
         table.Set(1L, 1f);
 
-        // A side, the same boxed, a colour and a count, handed to a member of the game's: each argument is matched and read.
+        // A side, the same boxed, and a colour, handed to a member of the game's: each argument is matched and read.
         using var hand = scratch.DoString<LuaFunction>(
-            "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour, 1) end");
+            "return function(taker, side, boxedSide, colour) taker:Take(side, boxedSide, colour) end");
         hand.Call<BattleScriptArguments, Camp, object, Color>(new BattleScriptArguments(), Camp.Friend, Camp.Enemy, Color.White);
 
         // A script function taken as an action, as the wait before the result window takes one: its adapter is made once

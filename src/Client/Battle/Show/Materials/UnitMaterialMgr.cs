@@ -169,8 +169,7 @@ public sealed class UnitMaterialMgr
     // The copies made ahead that no swap has taken yet, by renderer and source.
     readonly List<CopyAhead> copiesAhead = [];
 
-    // Named by the battle's code readying, which rehearses its list.
-    internal readonly record struct CopyAhead(Renderer Renderer, Material Source, Material Copy);
+    readonly record struct CopyAhead(Renderer Renderer, Material Source, Material Copy);
 
     bool HasCopyAhead(Renderer renderer, Material source)
     {
