@@ -20,6 +20,9 @@ sealed unsafe class ObjectTranslator
 
     public int Count => slotOf.Count;
 
+    /// <summary>The most userdata that the state may hold at once for a script's calls (see <see cref="LuaState.ObjectLimit"/>).</summary>
+    public int Limit { get; set; } = LuaConst.ObjectLimit;
+
     /// <summary>Whether a userdata of the object lives in the state.</summary>
     public bool Holds(object target) => slotOf.ContainsKey(target);
 
@@ -99,6 +102,11 @@ sealed unsafe class ObjectTranslator
 
     void PushNew(LuaStack stack, object target)
     {
+        // Each userdata is released by a finalizer that the collector calls in batches of C, with hooks off: a slot stays
+        // taken until then, also for an object destroyed since.
+        var held = slots.Count - freeSlots.Count;
+        if (held >= Limit)
+            stack.State.AdmitObjectPast(held);
         stack.EnsureRoom();
         var metatable = MetatableOf(stack.State, target.GetType());
         var handle = (Handle*)lua_newuserdata(stack.Thread, (nuint)sizeof(Handle));

@@ -42,6 +42,24 @@ public sealed unsafe partial class LuaState
         return null;
     }
 
+    /// <summary>
+    /// The most of the engine's objects that the state may hold a userdata of at once, counted from the push of each until
+    /// the collector has released it; past it, managed code that runs for a script's call is refused another. The engine's
+    /// own calls into the scripts are not: what they hand over is bounded by the engine's work.
+    /// </summary>
+    public int ObjectLimit
+    {
+        get => Objects.Limit;
+        set => Objects.Limit = value;
+    }
+
+    internal void AdmitObjectPast(int held)
+    {
+        if (memory->Runner == Runner.ManagedForScript)
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"the state holds {held} objects of the engine's, as many as scripts may make"));
+    }
+
     /// <summary>After the outermost call: destroys the nodes that a refused call made and that no script holds.</summary>
     void ReclaimAfterObjectRefusal()
     {
