@@ -677,6 +677,32 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(10, Lua.DoString<int>("while pcall(function() Held[#Held + 1] = P.Area end) do end return #Held"));
     }
 
+    // The count takes in userdata that are garbage until a cycle of the collector's releases them, and the collector paces
+    // itself by bytes: a script that read a value off a member in a loop, holding none, over a live heap of a few megabytes,
+    // was refused long before it held the cap's worth. The cap has the collector finish its cycle first; a script refused
+    // while it holds them all is refused again with no collection until as many more were made.
+    [Fact]
+    public void Objects_that_are_garbage_are_collected_before_the_cap_refuses_another()
+    {
+        Lua.DoString("Live = {} for i = 1, 200000 do Live[i] = i .. '' end P = Probe() Held = {}");
+        Lua.CollectGarbage();
+        Lua.ObjectLimit = Lua.ObjectCount + 1000;
+
+        Assert.Equal(20_000, Lua.DoString<int>("""
+            local n = 0
+            for i = 1, 20000 do
+                if not pcall(function() local _ = P.Area end) then break end
+                n = n + 1
+            end
+            return n
+            """));
+
+        Lua.DoString("while pcall(function() Held[#Held + 1] = P.Area end) do end");
+        Lua.DoString("Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Assert.Equal(0, Lua.DoString<int>("local n = 0 for i = 1, 400 do if pcall(function() local _ = P.Area end) then n = n + 1 end end return n"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "a refusal collected again with nothing made since");
+    }
+
     // All the finalizable tables, or all the engine's objects, that scripts may hold, let go at once: the collector's
     // batches of their finalizers (the sentinels', the userdata's release) and its marking at a cycle's end are single
     // steps of C, with hooks off. Over two million such tables the last batch took almost a second; four million values
