@@ -542,11 +542,17 @@ static const struct {
  * The count of the scripts' xpcalls that are active on a thread, which the stop reads (below). Lua keeps a pointer's worth
  * of room before each thread; the engine keeps its handle of the state in its low 48 bits, which no handle's value
  * reaches, and the count in the top 16. A coroutine starts with a copy of the main thread's room, which the engine clears
- * of the count as it makes one: what is active on another thread lies on no frame of its own. One thread nests at most a
- * couple of hundred calls of C, far under the count's bound.
+ * of the count as it makes one: what is active on another thread lies on no frame of its own. The bound of nested calls of
+ * C does not bound the count: a coroutine that yields inside each xpcall before it nests the next one nested 65,536 of
+ * them, the count wrapped to none, and the stop raised a plain error, whose handler was a script's. So the count holds at
+ * its top, and an xpcall that begins there goes uncounted: it ends before those below it, so the count never reads none
+ * while one is active.
  */
 #define ACTIVE_SHIFT 48
 #define ONE_ACTIVE ((uintptr_t)1 << ACTIVE_SHIFT)
+#define MOST_ACTIVE 0xFFFF
+/* In the continuation's context, besides the frame's first result's slot: the xpcall went uncounted. */
+#define UNCOUNTED 0x100
 
 static uintptr_t *roomOf(lua_State *L) {
     return (uintptr_t *)lua_getextraspace(L);
@@ -557,13 +563,13 @@ static int activeXpcalls(lua_State *L) {
 }
 
 static int xpcallFinished(lua_State *L, int status, lua_KContext extra) {
-    *roomOf(L) -= ONE_ACTIVE;
+    if (!(extra & UNCOUNTED)) *roomOf(L) -= ONE_ACTIVE;
     if (status != LUA_OK && status != LUA_YIELD) {
         lua_pushboolean(L, 0);
         lua_pushvalue(L, -2);
         return 2;
     }
-    return lua_gettop(L) - (int)extra;
+    return lua_gettop(L) - (int)(extra & ~(lua_KContext)UNCOUNTED);
 }
 
 /* xpcall(f, handler, ...), the library's to its stack: the handler in the frame's second slot, where the stop looks for it,
@@ -575,8 +581,10 @@ static int countedXpcall(lua_State *L) {
     lua_pushboolean(L, 1);
     lua_pushvalue(L, 1);
     lua_rotate(L, 3, 2);
-    *roomOf(L) += ONE_ACTIVE;
-    return xpcallFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, 2, xpcallFinished), 2);
+    lua_KContext extra = 2;
+    if (activeXpcalls(L) == MOST_ACTIVE) extra |= UNCOUNTED;
+    else *roomOf(L) += ONE_ACTIVE;
+    return xpcallFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, extra, xpcallFinished), extra);
 }
 
 /*

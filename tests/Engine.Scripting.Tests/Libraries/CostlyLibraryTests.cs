@@ -178,6 +178,33 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
+    // The count of the active xpcalls has 16 bits. A coroutine that yields inside each xpcall before it nests the next
+    // one is held by no bound of C calls, and nested 65,536 of them: the count read none active, and the stop was a plain
+    // error, for which the handler of the innermost ran. Past its top the count holds, and the deeper ones go uncounted.
+    [Fact]
+    public void Xpcalls_nested_past_what_the_count_holds_still_keep_the_stop_from_their_handlers()
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("""
+            function Handle() Handled = true end
+            Nest = coroutine.wrap(function()
+                local function level(n)
+                    if n == 0 then while true do end end
+                    xpcall(function() coroutine.yield() level(n - 1) end, Handle)
+                end
+                level(66000)
+            end)
+            for _ = 1, 66000 do Nest() end
+            """);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString("Nest()"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+    }
+
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
     // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
     // the call all the same, from the instruction after the catch.
