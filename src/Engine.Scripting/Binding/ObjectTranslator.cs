@@ -20,6 +20,15 @@ sealed unsafe class ObjectTranslator
 
     public int Count => slotOf.Count;
 
+    /// <summary>The most userdata that the state may hold at once for a script's calls (see <see cref="LuaState.ObjectLimit"/>).</summary>
+    public int Limit { get; set; } = LuaConst.ObjectLimit;
+
+    /// <summary>The userdata that the state holds, from the push of each until the collector has released it.</summary>
+    public int Held => slots.Count - freeSlots.Count;
+
+    /// <summary>The userdata made since the last collection that the cap asked for ended.</summary>
+    public int MadeSinceCollection { get; set; }
+
     /// <summary>Whether a userdata of the object lives in the state.</summary>
     public bool Holds(object target) => slotOf.ContainsKey(target);
 
@@ -99,6 +108,11 @@ sealed unsafe class ObjectTranslator
 
     void PushNew(LuaStack stack, object target)
     {
+        // Each userdata is released by a finalizer that the collector calls in batches of C, with hooks off: a slot stays
+        // taken until then, also for an object destroyed since.
+        if (Held >= Limit)
+            stack.State.AdmitObjectPast(stack);
+        MadeSinceCollection++;
         stack.EnsureRoom();
         var metatable = MetatableOf(stack.State, target.GetType());
         var handle = (Handle*)lua_newuserdata(stack.Thread, (nuint)sizeof(Handle));

@@ -105,6 +105,13 @@ public static class LuaConst
     public const int FinalizableLimit = 1 << 16;
 
     /// <summary>
+    /// The most of the engine's objects (nodes, components, values and wrappers of every type that the scripts reach) that
+    /// the scripts' calls may hold a userdata of at once. The collector calls the finalizer that releases each in batches
+    /// that no budget reaches, about 120 ms a million, so this bounds those steps (about 20 ms at the cap).
+    /// </summary>
+    public const int ObjectLimit = 1 << 17;
+
+    /// <summary>
     /// The most nodes in scenes that the scripts' calls may hold at once: far above the 91 that the sample makes at its
     /// peak, in a battle.
     /// </summary>

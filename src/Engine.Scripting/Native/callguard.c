@@ -12,6 +12,7 @@
  *
  * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
  */
+#include <stdint.h>
 #include <stdio.h>
 #include <string.h>
 
@@ -538,12 +539,65 @@ static const struct {
 };
 
 /*
+ * The count of the scripts' xpcalls that are active on a thread, which the stop reads (below). Lua keeps a pointer's worth
+ * of room before each thread; the engine keeps its handle of the state in its low 48 bits, which no handle's value
+ * reaches, and the count in the top 16. A coroutine starts with a copy of the main thread's room, which the engine clears
+ * of the count as it makes one: what is active on another thread lies on no frame of its own. The bound of nested calls of
+ * C does not bound the count: a coroutine that yields inside each xpcall before it nests the next one nested 65,536 of
+ * them, the count wrapped to none, and the stop raised a plain error, whose handler was a script's. So the count holds at
+ * its top, and an xpcall that begins there goes uncounted: it ends before those below it, so the count never reads none
+ * while one is active.
+ */
+#define ACTIVE_SHIFT 48
+#define ONE_ACTIVE ((uintptr_t)1 << ACTIVE_SHIFT)
+#define MOST_ACTIVE 0xFFFF
+/* In the continuation's context, besides the frame's first result's slot: the xpcall went uncounted. */
+#define UNCOUNTED 0x100
+
+static uintptr_t *roomOf(lua_State *L) {
+    return (uintptr_t *)lua_getextraspace(L);
+}
+
+static int activeXpcalls(lua_State *L) {
+    return (int)(*roomOf(L) >> ACTIVE_SHIFT);
+}
+
+static int xpcallFinished(lua_State *L, int status, lua_KContext extra) {
+    if (!(extra & UNCOUNTED)) *roomOf(L) -= ONE_ACTIVE;
+    if (status != LUA_OK && status != LUA_YIELD) {
+        lua_pushboolean(L, 0);
+        lua_pushvalue(L, -2);
+        return 2;
+    }
+    return lua_gettop(L) - (int)(extra & ~(lua_KContext)UNCOUNTED);
+}
+
+/* xpcall(f, handler, ...), the library's to its stack: the handler in the frame's second slot, where the stop looks for it,
+   and the results and complaints of the library's; counted while it lasts, through a yield and a resume inside it by its
+   continuation, which Lua calls also where an error unwinds to it after a resume. */
+static int countedXpcall(lua_State *L) {
+    int arguments = lua_gettop(L);
+    luaL_checktype(L, 2, LUA_TFUNCTION);
+    lua_pushboolean(L, 1);
+    lua_pushvalue(L, 1);
+    lua_rotate(L, 3, 2);
+    lua_KContext extra = 2;
+    if (activeXpcalls(L) == MOST_ACTIVE) extra |= UNCOUNTED;
+    else *roomOf(L) += ONE_ACTIVE;
+    return xpcallFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, extra, xpcallFinished), extra);
+}
+
+/*
  * guarded(name, original, rest): the function that scripts call as the library's `name`, of the library's own function
  * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once. guarded("less")
- * and its kin, given no more, are the helpers above.
+ * and its kin, given no more, are the helpers above, and guarded("xpcall") the counted xpcall.
  */
 int callguard_guarded(lua_State *L) {
     const char *name = luaL_checkstring(L, 1);
+    if (strcmp(name, "xpcall") == 0) {
+        lua_pushcfunction(L, countedXpcall);
+        return 1;
+    }
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
         if (strcmp(helpers[i].name, name) == 0) {
             /* The traceback keeps the loaded modules as they are now, the scripts' own, before any seal. */
@@ -575,12 +629,13 @@ int callguard_guarded(lua_State *L) {
  * hook back.
  *
  * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
- * with hooks off, and a handler that never returned would hold the thread for good. Where the raise would land in a
- * script's xpcall, its handler is passed by for this raise, through this file's functions and the library's that call
- * back only by plain calls (`tostring`, `table.sort`, ...); where it might, with a function of C between that cannot be
- * told apart from one that made a protected call of its own (a member of the engine's that calls back into the scripts,
- * `load` with a reader), the stop is a refused allocation, which Lua raises without any handler, after a full collection
- * of the heap. Anywhere else it is a plain error, which costs no collection.
+ * with hooks off, and a handler that never returned would hold the thread for good. Where no script's xpcall is active on
+ * the thread, at any depth, the stop is a plain error, which costs no collection. Where the raise would land in a script's
+ * xpcall, its handler is passed by for this raise, through this file's functions, the library's that call back only by
+ * plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's caller; where it might,
+ * with a function of C between that cannot be told apart from one that made a protected call of its own (a member of the
+ * engine's that calls back into the scripts), or deeper than the walk looks, the stop is a refused allocation, which Lua
+ * raises without any handler, after a full collection of the heap. Anywhere else it is a plain error.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -590,10 +645,12 @@ typedef int (*StopDue)(lua_State *L, const char *place, int refuse);
 static StopDue stopDue;
 /* The base library's own protected calls, taken before any script can replace them. */
 static lua_CFunction libraryPcall, libraryXpcall;
+/* The library's load: the parser's protected call, in which its reader runs, keeps the handler of the call that load was
+   called under, so that a stop raised in the reader meets the handler that one raised where load was called would. */
+static lua_CFunction libraryLoad;
 /* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
    calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
-   in the script's xpcall below as it would with the function gone. load is not among them: its reader runs inside the
-   parser's protected call. */
+   in the script's xpcall below as it would with the function gone. */
 #define MOST_PLAIN_CALLERS 32
 static lua_CFunction plainCallers[MOST_PLAIN_CALLERS];
 static int plainCallerCount;
@@ -656,15 +713,18 @@ enum Raise { PLAIN, PAST_HANDLER, REFUSED };
    xpcall whose handler is passed by. Past the deepest look, what lies below is not known. */
 static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
     int pastUnknown = 0;
+    /* No script's xpcall is active on the thread: no handler of a script's lies below, whatever the depth and whatever
+       functions of C lie between, and the stop costs no collection. */
+    if (activeXpcalls(L) == 0) return PLAIN;
     for (int level = 0; lua_getstack(L, level, handlerFrame); level++) {
         if (level == DEEPEST_PROTECTED_LOOK) return REFUSED;
         lua_CFunction function;
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
-        if (function == NULL || makesNoProtectedCall(function)) continue;
+        if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
         if (function == libraryPcall) return PLAIN;
-        if (function == libraryXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
+        if (function == libraryXpcall || function == countedXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;
     }
     return PLAIN;
@@ -708,17 +768,19 @@ lua_Hook callguard_stop_hook(StopDue due) {
     return stopHook;
 }
 
-/* protected(pcall, xpcall, ...): the base library's own functions, known to the stop by these, and after them the
+/* protected(pcall, xpcall, load, ...): the base library's own functions, known to the stop by these, and after them the
    library's plain callers. */
 int callguard_protected(lua_State *L) {
     int arguments = lua_gettop(L);
     libraryPcall = lua_tocfunction(L, 1);
     libraryXpcall = lua_tocfunction(L, 2);
-    luaL_argcheck(L, arguments - 2 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 3, "too many plain callers");
+    libraryLoad = lua_tocfunction(L, 3);
+    luaL_argcheck(L, libraryLoad != NULL, 3, "a library function expected");
+    luaL_argcheck(L, arguments - 3 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 4, "too many plain callers");
     /* Every state hands over the same functions, while the stops of the states made before may be reading the list on
        other threads: it is written over in place and never cut short meanwhile. */
     int count = 0;
-    for (int i = 3; i <= arguments; i++) {
+    for (int i = 4; i <= arguments; i++) {
         lua_CFunction function = lua_tocfunction(L, i);
         luaL_argcheck(L, function != NULL, i, "a library function expected");
         plainCallers[count++] = function;

@@ -3,13 +3,18 @@
 -- before any script can replace them.
 -- `guarded` (callguard.c) gives the wrapper its first half, in C.
 local watch, knowProtected, guarded = ...
-local error, type, setmetatable, pcall, xpcall = error, type, setmetatable, pcall, xpcall
+local error, type, setmetatable = error, type, setmetatable
 local create, resume, libraryWrap = coroutine.create, coroutine.resume, coroutine.wrap
 
--- The library's functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a
--- replacement, a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
-knowProtected(pcall, xpcall, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub, table.concat,
+-- The base library's protected calls and its load, whose parser's protected call keeps its caller's handler; then its
+-- functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a replacement,
+-- a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
+knowProtected(pcall, xpcall, load, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub, table.concat,
     table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
+
+-- The scripts' xpcall, and the engine's, is the library's counted on its thread while it lasts (callguard.c): a stop where
+-- none is active needs to pass by no handler, at any depth.
+xpcall = guarded("xpcall")
 
 -- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.
 local function createWatched(body)

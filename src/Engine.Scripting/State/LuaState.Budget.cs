@@ -594,7 +594,7 @@ public sealed unsafe partial class LuaState
 
     [UnmanagedCallersOnly]
     static void CountHook(nint thread, nint debug) =>
-        ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!).LookForStop(thread);
+        OwnerOf(thread).LookForStop(thread);
 
     void LookForStop(nint thread)
     {
@@ -620,7 +620,7 @@ public sealed unsafe partial class LuaState
 
     [UnmanagedCallersOnly]
     static int StopDue(nint thread, byte* place, int refuse) =>
-        ((LuaState)GCHandle.FromIntPtr(*OwnerSlot(thread)).Target!)
+        OwnerOf(thread)
             .TellOverdue(thread, Marshal.PtrToStringUTF8((nint)place) ?? "?", refuse != 0) ? 1 : 0;
 
     /// <summary>
@@ -700,11 +700,14 @@ public sealed unsafe partial class LuaState
         return false;
     }
 
-    /// <summary>For budget.lua: gives a new coroutine its count hook.</summary>
+    /// <summary>For budget.lua: gives a new coroutine its count hook, and a count of xpcalls of its own.</summary>
     int WatchThread(LuaStack stack)
     {
-        if (stack.TypeAt(1) == LuaType.Thread)
-            lua_sethook(lua_tothread(stack.Thread, 1), &CountHook, CountMask, InstructionsPerLook);
+        if (stack.TypeAt(1) != LuaType.Thread)
+            return 0;
+        var thread = lua_tothread(stack.Thread, 1);
+        ClearActiveCalls(thread);
+        lua_sethook(thread, &CountHook, CountMask, InstructionsPerLook);
         return 0;
     }
 }

@@ -42,6 +42,63 @@ public sealed unsafe partial class LuaState
         return null;
     }
 
+    /// <summary>
+    /// The most of the engine's objects that the state may hold a userdata of at once, counted from the push of each until
+    /// the collector has released it; past it, managed code that runs for a script's call is refused another. The engine's
+    /// own calls into the scripts are not: what they hand over is bounded by the engine's work.
+    /// </summary>
+    public int ObjectLimit
+    {
+        get => Objects.Limit;
+        set => Objects.Limit = value;
+    }
+
+    // The count takes in the userdata that are garbage and wait for a cycle: the collector paces itself by bytes, and a
+    // script that read a value off a member in a loop, holding none of them, was refused after some 130,000 reads over a
+    // heap of a few megabytes. So, as the library collects before it refuses an allocation, the cap first has the collector
+    // finish its cycle, in basic steps that the call's stop cuts short; only once half the cap's worth more were made since
+    // the last such collection, so that a script refused while it holds them all pays for no collection at each refusal.
+    internal void AdmitObjectPast(LuaStack stack)
+    {
+        if (memory->Runner != Runner.ManagedForScript)
+            return;
+        if (Objects.MadeSinceCollection >= Objects.Limit / 2 && CollectForObjects(stack) && Objects.Held < Objects.Limit)
+            return;
+        throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+            $"the state holds {Objects.Held} objects of the engine's, as many as scripts may make"));
+    }
+
+    /// <summary>
+    /// Steps the collector to the end of its cycle, and through one more while the cap is still reached (what was made during
+    /// a cycle may outlive its end); false where the call's stop came first.
+    /// </summary>
+    bool CollectForObjects(LuaStack stack)
+    {
+        var thread = stack.Thread;
+        stack.EnsureRoom();
+        for (var ended = 0; ended < 2 && !(ended == 1 && Objects.Held < Objects.Limit);)
+        {
+            if (callDepth > 0 && WasStopped && Confirmed())
+                return false;
+            lua_rawgeti(thread, Registry, rawCollect);
+            fixed (byte* step = "step"u8)
+                lua_pushlstring(thread, step, 4);
+            lua_pushinteger(thread, 0);
+            if (lua_pcallk(thread, 2, 1, 0, 0, 0) != Ok)
+            {
+                lua_settop(thread, -2);
+                return false;
+            }
+
+            if (lua_toboolean(thread, -1) != 0)
+                ended++;
+            lua_settop(thread, -2);
+        }
+
+        Objects.MadeSinceCollection = 0;
+        return true;
+    }
+
     /// <summary>After the outermost call: destroys the nodes that a refused call made and that no script holds.</summary>
     void ReclaimAfterObjectRefusal()
     {

@@ -23,7 +23,10 @@ public sealed unsafe partial class LuaState : IDisposable
         Loader = loader ?? new LuaFileLoader();
         Main = new LuaStack(this, NewThreadWithAccount());
         self = GCHandle.Alloc(this);
-        *OwnerSlot(Main.Thread) = GCHandle.ToIntPtr(self);
+        var owner = GCHandle.ToIntPtr(self);
+        if ((owner & ~OwnerBits) != 0)
+            throw new InvalidOperationException("the state's handle does not fit the room that its threads keep for it");
+        *OwnerSlot(Main.Thread) = owner;
         luaL_openlibs(Main.Thread);
         KeepRawCollect();
         ErrorHandler = CreateErrorHandler();

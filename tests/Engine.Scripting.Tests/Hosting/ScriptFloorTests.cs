@@ -218,6 +218,21 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 end
             end)
             """,
+        // Values of the engine's piled up the same way, each a userdata of its own that a member's read makes: the collector
+        // calls their release in batches of C, with hooks off.
+        ["objects of the engine's piled up until refused, then let go"] = """
+            Pile, Probed = {}, Probe()
+            local heap
+            local function read() for i = 1, $K * 10 do heap[i] = Probed.Area end end
+            FrameEvents.Frame:Add(function()
+                local clock, t = os.clock, os.clock()
+                while clock() - t < 0.003 do
+                    heap = {}
+                    if not pcall(read) then Pile = {} return end
+                    Pile[#Pile + 1] = heap
+                end
+            end)
+            """,
         // Coroutines, each resumed from a listener, a task and a callback of managed code, spinning at each resume.
         ["coroutines resumed from several places"] = """
             local all = {}
@@ -337,6 +352,7 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromSeconds(1);
         Lua.Export(typeof(LuaClientTests.Later));
+        Lua.Export(typeof(Probe));
         var random = new Random(seed);
         var pieces = random.Next(1, 31);
         var spin = (random.Next(1, 31) / 1000.0).ToString(CultureInfo.InvariantCulture);

@@ -154,6 +154,57 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
+    // The stop reads how many of the scripts' xpcalls are active on its thread. With none, it is a plain error at any depth,
+    // which costs no collection: the walk to a protected call gave up 2,000 frames deep, and refused an allocation there,
+    // also in a coroutine made under an xpcall of its resumer's. The count holds across a yield inside an xpcall, whose
+    // handler a stop after the resume still passes by; and so does a stop in load's reader, which was refused too.
+    [Theory]
+    [InlineData("f(2500)")]
+    [InlineData("xpcall(function() coroutine.wrap(function() f(2500) end)() end, function() end)")]
+    [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(0) end, Handle) end) co() co()")]
+    [InlineData("xpcall(load, Handle, function() f(0) end)")]
+    [InlineData("xpcall(function() local _ = load(function() f(0) end) end, Handle)")]
+    public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call)
+    {
+        Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
+            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString(call));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
+    }
+
+    // The count of the active xpcalls has 16 bits. A coroutine that yields inside each xpcall before it nests the next
+    // one is held by no bound of C calls, and nested 65,536 of them: the count read none active, and the stop was a plain
+    // error, for which the handler of the innermost ran. Past its top the count holds, and the deeper ones go uncounted.
+    [Fact]
+    public void Xpcalls_nested_past_what_the_count_holds_still_keep_the_stop_from_their_handlers()
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("""
+            function Handle() Handled = true end
+            Nest = coroutine.wrap(function()
+                local function level(n)
+                    if n == 0 then while true do end end
+                    xpcall(function() coroutine.yield() level(n - 1) end, Handle)
+                end
+                level(66000)
+            end)
+            for _ = 1, 66000 do Nest() end
+            """);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString("Nest()"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+    }
+
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
     // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
     // the call all the same, from the instruction after the catch.

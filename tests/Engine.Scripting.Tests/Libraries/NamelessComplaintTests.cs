@@ -54,6 +54,15 @@ public class NamelessComplaintTests : LuaTest
         "pcall(function() return collectgarbage('nope') end)", "pcall(function() return collectgarbage('step', {}) end)",
         "pcall(coroutine.wrap)", "pcall(coroutine.wrap, 5)", "pcall(function() coroutine.wrap({}) end)",
         "pcall(function() return coroutine.wrap() end)", "pcall(function() local w = coroutine.wrap w(5) end)",
+        // xpcall, whose count of the active ones the stop reads: its arguments, a yield across it and an error after the
+        // resume, a handler that fails, and xpcalls nested.
+        "pcall(xpcall)", "pcall(xpcall, print, 5)", "pcall(function() return xpcall() end)",
+        "pcall(function() local x = xpcall x(print) end)", "xpcall(select, Handler, 2, 'a', 'b')",
+        "(function() local co = coroutine.wrap(function(...) return xpcall(function(a) return a, coroutine.yield(a) end, Handler, ...) end) return co('in'), co('back') end)()",
+        "(function() local co = coroutine.wrap(function() return xpcall(function() coroutine.yield(1) error('late') end, Handler) end) return co(), co() end)()",
+        "xpcall(error, error, 'x')", "xpcall(error, function(m) error('again ' .. m) end, 'x')",
+        "xpcall(xpcall, Handler, error, Handler, 'in')",
+        "xpcall(function() return xpcall(error, function(m) error(m .. '!') end, 'in') end, Handler)",
     ];
 
     /// <summary>A chunk that gives what each call gives, one line each.</summary>

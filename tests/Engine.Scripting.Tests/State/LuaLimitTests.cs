@@ -654,19 +654,71 @@ public class LuaLimitTests : LuaTest
             """));
     }
 
-    // All the finalizable tables that scripts may hold, let go at once: the collector's batches of their sentinels'
-    // finalizers and its marking at a cycle's end are single steps of C, with hooks off; over two million such tables the
-    // last batch took almost a second.
+    // Each userdata of an object of the engine's counts from its push until the collector releases it. Past the cap a
+    // script's call is refused another, an object that has one already takes nothing more, the engine's own calls hand
+    // theirs over still, and those released give their room back.
     [Fact]
-    public void The_collectors_steps_over_all_the_finalizable_tables_that_scripts_may_hold_stay_short()
+    public void Objects_of_the_engines_are_refused_past_the_cap_and_released_ones_give_their_room_back()
+    {
+        Lua.DoString("P = Probe() Held = {} Keep = function(o) Held[#Held + 1] = o end");
+        Lua.CollectGarbage();
+        var most = Lua.ObjectCount + 10;
+        Lua.ObjectLimit = most;
+        Lua.DoString("for i = 1, 10 do Held[i] = P.Area end");
+
+        Assert.Contains($"the state holds {most} objects of the engine's, as many as scripts may make", ErrorOf("local _ = P.Area"));
+        Assert.Equal("false", Eval("return (pcall(Probe))"));
+        Lua.DoString("Held[11] = P");
+        Lua.GetFunction("Keep")!.Call(new Probe());
+        Assert.Equal(12, Lua.DoString<int>("return #Held"));
+
+        Lua.DoString("Held = {}");
+        Lua.CollectGarbage();
+        Assert.Equal(10, Lua.DoString<int>("while pcall(function() Held[#Held + 1] = P.Area end) do end return #Held"));
+    }
+
+    // The count takes in userdata that are garbage until a cycle of the collector's releases them, and the collector paces
+    // itself by bytes: a script that read a value off a member in a loop, holding none, over a live heap of a few megabytes,
+    // was refused long before it held the cap's worth. The cap has the collector finish its cycle first; a script refused
+    // while it holds them all is refused again with no collection until as many more were made.
+    [Fact]
+    public void Objects_that_are_garbage_are_collected_before_the_cap_refuses_another()
+    {
+        Lua.DoString("Live = {} for i = 1, 200000 do Live[i] = i .. '' end P = Probe() Held = {}");
+        Lua.CollectGarbage();
+        Lua.ObjectLimit = Lua.ObjectCount + 1000;
+
+        Assert.Equal(20_000, Lua.DoString<int>("""
+            local n = 0
+            for i = 1, 20000 do
+                if not pcall(function() local _ = P.Area end) then break end
+                n = n + 1
+            end
+            return n
+            """));
+
+        Lua.DoString("while pcall(function() Held[#Held + 1] = P.Area end) do end");
+        Lua.DoString("Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Assert.Equal(0, Lua.DoString<int>("local n = 0 for i = 1, 400 do if pcall(function() local _ = P.Area end) then n = n + 1 end end return n"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "a refusal collected again with nothing made since");
+    }
+
+    // All the finalizable tables, or all the engine's objects, that scripts may hold, let go at once: the collector's
+    // batches of their finalizers (the sentinels', the userdata's release) and its marking at a cycle's end are single
+    // steps of C, with hooks off. Over two million such tables the last batch took almost a second; four million values
+    // read off a member, each a userdata of its own, about half a second.
+    [Theory]
+    [InlineData("local meta = { __gc = function() end } Make = function() return setmetatable({}, meta) end")]
+    [InlineData("local probe = Probe() Make = function() return probe.Area end")]
+    public void The_collectors_steps_over_all_the_finalized_values_that_scripts_may_hold_stay_short(string maker)
     {
         Lua.MemoryLimit = 1L << 30;
         Lua.CallBudget = Patience * 6;
+        Lua.DoString(maker);
         Lua.DoString("""
-            local meta = { __gc = function() end }
             Held = {}
-            for i = 1, 2e6 do
-                local done, made = pcall(setmetatable, {}, meta)
+            for i = 1, 4e6 do
+                local done, made = pcall(Make)
                 if not done then break end
                 Held[i] = made
             end
