@@ -69,6 +69,41 @@ public partial class UILabel
         Geometry.Reserve((CopiesOf(Effect) + 1) * characters);
     }
 
+    /// <summary>The characters of any number that a label shows: its digits and its sign.</summary>
+    public const string NumberCharacters = "0123456789+-";
+
+    /// <summary>
+    /// Draws into their fonts the glyphs that the labels under a node will print for a number or for the text that each
+    /// holds, at the size and in the style that each label prints them, so that the first showing of a digit at that size
+    /// rasterises nothing. A label outside any root is sized as it will be under <paramref name="shownUnder"/>, where it is
+    /// shown. What the labels show is not touched, and a glyph that its font has no room for is left to its first showing.
+    /// </summary>
+    public static void ReadyGlyphsUnder(SceneNode node, UIRoot? shownUnder)
+    {
+        List<UILabel> labels = [];
+        node.GetComponentsInChildren(labels, includeInactive: true);
+        HashSet<(Font, int, FontStyle)> readied = [];
+        foreach (var label in labels)
+        {
+            var font = label.ActiveFont;
+            var size = PixelSizeOf(label.fontSize, 1 / ((label.Root ?? shownUnder)?.PixelSizeAdjustment ?? 1));
+            if (readied.Add((font, size, label.FontStyle)))
+                ReadyGlyphs(font, NumberCharacters, size, label.FontStyle);
+            // A text with markup holds characters that it never draws.
+            if (!label.showsNumber && !label.UseMarkup)
+                ReadyGlyphs(font, label.storedText, size, label.FontStyle);
+        }
+    }
+
+    static void ReadyGlyphs(Font font, string characters, int pixelSize, FontStyle style)
+    {
+        foreach (var rune in characters.EnumerateRunes())
+            font.ReadyGlyph(rune.Value, pixelSize, style);
+    }
+
+    /// <summary>Glyphs are drawn at the size they have on the screen, in whole pixels.</summary>
+    static int PixelSizeOf(float fontSize, float density) => Math.Max(1, (int)MathF.Round(fontSize * density));
+
     /// <summary>The characters of a text that its lists hold room for, with the copies that its effect draws.</summary>
     internal int RoomInCharacters => Geometry.Room / (4 * (CopiesOf(Effect) + 1));
 
@@ -86,7 +121,7 @@ public partial class UILabel
     void Print(WidgetGeometry geometry, Vector2 offset, Color? flatColor)
     {
         var font = ActiveFont;
-        int pixelSize = Math.Max(1, (int)MathF.Round(layout.FontSize * density));
+        int pixelSize = PixelSizeOf(layout.FontSize, density);
         float ascent = layout.FontSize * font.Ascent(pixelSize) / (font.Ascent(pixelSize) + font.Descent(pixelSize));
         float alpha = FinalAlpha;
         foreach (var line in layout.Lines)
