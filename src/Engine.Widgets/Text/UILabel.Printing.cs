@@ -83,22 +83,31 @@ public partial class UILabel
         List<UILabel> labels = [];
         node.GetComponentsInChildren(labels, includeInactive: true);
         HashSet<(Font, int, FontStyle)> readied = [];
+        List<TextCell> cells = [];
         foreach (var label in labels)
         {
-            var font = label.ActiveFont;
             var size = PixelSizeOf(label.fontSize, 1 / ((label.Root ?? shownUnder)?.PixelSizeAdjustment ?? 1));
-            if (readied.Add((font, size, label.FontStyle)))
-                ReadyGlyphs(font, NumberCharacters, size, label.FontStyle);
-            // A text with markup holds characters that it never draws.
-            if (!label.showsNumber && !label.UseMarkup)
-                ReadyGlyphs(font, label.storedText, size, label.FontStyle);
+            if (readied.Add((label.ActiveFont, size, label.FontStyle)))
+            {
+                Markup.Parse(NumberCharacters, false, cells);
+                label.ReadyGlyphsOf(cells, size);
+            }
+            // The text's characters are read as its layout reads them, each with the style that its markup gives it.
+            if (!label.showsNumber)
+            {
+                Markup.Parse(label.storedText, label.UseMarkup, label.SymbolSource, cells);
+                label.ReadyGlyphsOf(cells, size);
+            }
         }
     }
 
-    static void ReadyGlyphs(Font font, string characters, int pixelSize, FontStyle style)
+    void ReadyGlyphsOf(List<TextCell> cells, int pixelSize)
     {
-        foreach (var rune in characters.EnumerateRunes())
-            font.ReadyGlyph(rune.Value, pixelSize, style);
+        foreach (var cell in cells)
+        {
+            if (cell.Symbol == null && cell.CodePoint != '\t')
+                ActiveFont.ReadyGlyph(cell.CodePoint, pixelSize, FontStyle | cell.Format.Style);
+        }
     }
 
     /// <summary>Glyphs are drawn at the size they have on the screen, in whole pixels.</summary>

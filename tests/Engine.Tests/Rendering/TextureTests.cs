@@ -179,4 +179,24 @@ public sealed class TextureTests : IDisposable
         var centre = (after.UvMin + after.UvMax) / 2 * font.Texture.Width;
         Assert.Equal(255, font.Texture.GetPixel((int)centre.X, (int)centre.Y).A);
     }
+
+    [Fact]
+    public void A_readied_glyph_is_the_one_its_first_use_makes_and_readying_never_starts_the_texture_afresh()
+    {
+        byte[] file = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var (readied, drawn) = (new Font(file), new Font(file));
+        foreach (var (character, size, style) in new[] { ('7', 23, FontStyle.Normal), ('-', 23, FontStyle.Bold), ('x', 41, FontStyle.Italic) })
+        {
+            Assert.True(readied.ReadyGlyph(character, size, style));
+            Assert.Equal(drawn.GetGlyph(character, size, style), readied.GetGlyph(character, size, style));
+        }
+        Assert.Equal(drawn.Texture.Pixels.ToArray(), readied.Texture.Pixels.ToArray());
+
+        var character2 = '丁';
+        while (readied.ReadyGlyph(character2, 200))
+            character2++;
+        Assert.Equal(0, readied.Version);
+        readied.GetGlyph(character2, 200);
+        Assert.Equal(1, readied.Version);
+    }
 }
