@@ -185,18 +185,19 @@ public sealed class TextureTests : IDisposable
     {
         byte[] file = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
         var (readied, drawn) = (new Font(file), new Font(file));
-        foreach (var (character, size, style) in new[] { ('7', 23, FontStyle.Normal), ('-', 23, FontStyle.Bold), ('x', 41, FontStyle.Italic) })
+        var asked = new[] { ('7', 23, FontStyle.Normal), ('-', 23, FontStyle.Bold), ('x', 41, FontStyle.Italic) };
+        foreach (var (character, size, style) in asked)
         {
             Assert.True(readied.ReadyGlyph(character, size, style));
             Assert.Equal(drawn.GetGlyph(character, size, style), readied.GetGlyph(character, size, style));
         }
         Assert.Equal(drawn.Texture.Pixels.ToArray(), readied.Texture.Pixels.ToArray());
 
-        var character2 = '丁';
-        while (readied.ReadyGlyph(character2, 200))
-            character2++;
+        var next = '丁';
+        while (readied.ReadyGlyph(next, 200))
+            next++;
         Assert.Equal(0, readied.Version);
-        readied.GetGlyph(character2, 200);
+        readied.GetGlyph(next, 200);
         Assert.Equal(1, readied.Version);
     }
 }

@@ -181,7 +181,8 @@ public class LabelTests : UITest
         var pool = new SceneNode("Pool");
         var (amount, word) = (WidgetTools.AddChild(pool, "Amount").AddComponent<UILabel>(),
             WidgetTools.AddChild(pool, "Word").AddComponent<UILabel>());
-        (amount.Font, amount.fontSize, amount.FontStyle, amount.Overflow) = (font, 37, FontStyle.Bold, LabelOverflow.ResizeFreely);
+        (amount.Font, amount.fontSize, amount.FontStyle) = (font, 37, FontStyle.Bold);
+        amount.Overflow = LabelOverflow.ResizeFreely;
         amount.SetNumber(0);
         (word.Font, word.fontSize, word.text) = (font, 23, "Crit");
         word.Node.SetActive(false);
