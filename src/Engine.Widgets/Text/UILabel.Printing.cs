@@ -105,8 +105,12 @@ public partial class UILabel
     {
         foreach (var cell in cells)
         {
-            if (cell.Symbol == null && cell.CodePoint != '\t')
-                ActiveFont.ReadyGlyph(cell.CodePoint, pixelSize, FontStyle | cell.Format.Style);
+            if (cell.Symbol != null || cell.CodePoint == '\t')
+                continue;
+            ActiveFont.ReadyGlyph(cell.CodePoint, pixelSize, FontStyle | cell.Format.Style);
+            // An underline or a strike is drawn from the rule's glyph, as AddRule asks for it.
+            if (cell.Format.Underline || cell.Format.Strike)
+                ActiveFont.ReadyGlyph(RuleCharacter, pixelSize);
         }
     }
 

@@ -184,7 +184,7 @@ public class LabelTests : UITest
         (amount.Font, amount.fontSize, amount.FontStyle) = (font, 37, FontStyle.Bold);
         amount.Overflow = LabelOverflow.ResizeFreely;
         amount.SetNumber(0);
-        (word.Font, word.fontSize, word.text) = (font, 23, "Crit");
+        (word.Font, word.fontSize, word.text) = (font, 23, "[i]Cr[/i][u]it[/u]");
         word.Node.SetActive(false);
 
         UILabel.ReadyGlyphsUnder(pool, Root.GetComponent<UIRoot>());
@@ -194,7 +194,7 @@ public class LabelTests : UITest
         word.Node.SetActive(true);
         Game.Step();
 
-        Assert.Equal((44, 16), (amount.Geometry.Count, word.Geometry.Count));
+        Assert.Equal((44, 24), (amount.Geometry.Count, word.Geometry.Count));
         Assert.Equal(pixels, font.Texture.Pixels.ToArray());
     }
 
