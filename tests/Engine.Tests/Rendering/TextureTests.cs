@@ -193,9 +193,10 @@ public sealed class TextureTests : IDisposable
         }
         Assert.Equal(drawn.Texture.Pixels.ToArray(), readied.Texture.Pixels.ToArray());
 
+        // Bounded, so that readying which makes room for itself fails here instead of running on.
         var next = '丁';
-        while (readied.ReadyGlyph(next, 200))
-            next++;
+        for (var count = 0; readied.ReadyGlyph(next, 200); next++)
+            Assert.True(++count < 100, "The texture never filled up");
         Assert.Equal(0, readied.Version);
         readied.GetGlyph(next, 200);
         Assert.Equal(1, readied.Version);
