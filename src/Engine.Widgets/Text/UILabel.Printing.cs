@@ -69,6 +69,54 @@ public partial class UILabel
         Geometry.Reserve((CopiesOf(Effect) + 1) * characters);
     }
 
+    /// <summary>The characters of any number that a label shows: its digits and its sign.</summary>
+    public const string NumberCharacters = "0123456789+-";
+
+    /// <summary>
+    /// Draws into their fonts the glyphs that the labels under a node will print for a number or for the text that each
+    /// holds, at the size and in the style that each label prints them, so that the first showing of a digit at that size
+    /// rasterises nothing. A label outside any root is sized as it will be under <paramref name="shownUnder"/>, where it is
+    /// shown. What the labels show is not touched, and a glyph that its font has no room for is left to its first showing.
+    /// </summary>
+    public static void ReadyGlyphsUnder(SceneNode node, UIRoot? shownUnder)
+    {
+        List<UILabel> labels = [];
+        node.GetComponentsInChildren(labels, includeInactive: true);
+        HashSet<(Font, int, FontStyle)> readied = [];
+        List<TextCell> cells = [];
+        foreach (var label in labels)
+        {
+            var size = PixelSizeOf(label.fontSize, 1 / ((label.Root ?? shownUnder)?.PixelSizeAdjustment ?? 1));
+            if (readied.Add((label.ActiveFont, size, label.FontStyle)))
+            {
+                Markup.Parse(NumberCharacters, false, cells);
+                label.ReadyGlyphsOf(cells, size);
+            }
+            // The text's characters are read as its layout reads them, each with the style that its markup gives it.
+            if (!label.showsNumber)
+            {
+                Markup.Parse(label.storedText, label.UseMarkup, label.SymbolSource, cells);
+                label.ReadyGlyphsOf(cells, size);
+            }
+        }
+    }
+
+    void ReadyGlyphsOf(List<TextCell> cells, int pixelSize)
+    {
+        foreach (var cell in cells)
+        {
+            if (cell.Symbol != null || cell.CodePoint == '\t')
+                continue;
+            ActiveFont.ReadyGlyph(cell.CodePoint, pixelSize, FontStyle | cell.Format.Style);
+            // An underline or a strike is drawn from the rule's glyph, as AddRule asks for it.
+            if (cell.Format.Underline || cell.Format.Strike)
+                ActiveFont.ReadyGlyph(RuleCharacter, pixelSize);
+        }
+    }
+
+    /// <summary>Glyphs are drawn at the size they have on the screen, in whole pixels.</summary>
+    static int PixelSizeOf(float fontSize, float density) => Math.Max(1, (int)MathF.Round(fontSize * density));
+
     /// <summary>The characters of a text that its lists hold room for, with the copies that its effect draws.</summary>
     internal int RoomInCharacters => Geometry.Room / (4 * (CopiesOf(Effect) + 1));
 
@@ -86,7 +134,7 @@ public partial class UILabel
     void Print(WidgetGeometry geometry, Vector2 offset, Color? flatColor)
     {
         var font = ActiveFont;
-        int pixelSize = Math.Max(1, (int)MathF.Round(layout.FontSize * density));
+        int pixelSize = PixelSizeOf(layout.FontSize, density);
         float ascent = layout.FontSize * font.Ascent(pixelSize) / (font.Ascent(pixelSize) + font.Descent(pixelSize));
         float alpha = FinalAlpha;
         foreach (var line in layout.Lines)

@@ -179,4 +179,26 @@ public sealed class TextureTests : IDisposable
         var centre = (after.UvMin + after.UvMax) / 2 * font.Texture.Width;
         Assert.Equal(255, font.Texture.GetPixel((int)centre.X, (int)centre.Y).A);
     }
+
+    [Fact]
+    public void A_readied_glyph_is_the_one_its_first_use_makes_and_readying_never_starts_the_texture_afresh()
+    {
+        byte[] file = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var (readied, drawn) = (new Font(file), new Font(file));
+        var asked = new[] { ('7', 23, FontStyle.Normal), ('-', 23, FontStyle.Bold), ('x', 41, FontStyle.Italic) };
+        foreach (var (character, size, style) in asked)
+        {
+            Assert.True(readied.ReadyGlyph(character, size, style));
+            Assert.Equal(drawn.GetGlyph(character, size, style), readied.GetGlyph(character, size, style));
+        }
+        Assert.Equal(drawn.Texture.Pixels.ToArray(), readied.Texture.Pixels.ToArray());
+
+        // Bounded, so that readying which makes room for itself fails here instead of running on.
+        var next = '丁';
+        for (var count = 0; readied.ReadyGlyph(next, 200); next++)
+            Assert.True(++count < 100, "The texture never filled up");
+        Assert.Equal(0, readied.Version);
+        readied.GetGlyph(next, 200);
+        Assert.Equal(1, readied.Version);
+    }
 }

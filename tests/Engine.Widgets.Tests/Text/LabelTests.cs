@@ -193,6 +193,31 @@ public class LabelTests : UITest
         Assert.Equal((16, 1), (label.Geometry.Count, finishes));
     }
 
+    [Fact]
+    public void Glyphs_readied_for_a_label_outside_the_root_are_those_that_it_draws_under_it()
+    {
+        Screen.SetWindowSize(1280, 1000);
+        var font = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
+        var pool = new SceneNode("Pool");
+        var (amount, word) = (WidgetTools.AddChild(pool, "Amount").AddComponent<UILabel>(),
+            WidgetTools.AddChild(pool, "Word").AddComponent<UILabel>());
+        (amount.Font, amount.fontSize, amount.FontStyle) = (font, 37, FontStyle.Bold);
+        amount.Overflow = LabelOverflow.ResizeFreely;
+        amount.SetNumber(0);
+        (word.Font, word.fontSize, word.text) = (font, 23, "[i]Cr[/i][u]it[/u]");
+        word.Node.SetActive(false);
+
+        UILabel.ReadyGlyphsUnder(pool, Root.GetComponent<UIRoot>());
+        var pixels = font.Texture.Pixels.ToArray();
+        pool.Transform.SetParent(Root.Transform);
+        amount.SetNumber(-9876543210);
+        word.Node.SetActive(true);
+        Game.Step();
+
+        Assert.Equal((44, 24), (amount.Geometry.Count, word.Geometry.Count));
+        Assert.Equal(pixels, font.Texture.Pixels.ToArray());
+    }
+
     UILabel Label(string text, LabelOverflow overflow = LabelOverflow.ResizeFreely)
     {
         var label = Add<UILabel>();

@@ -53,11 +53,27 @@ public sealed class Font : Asset
         var key = (codePoint, Size: Math.Clamp(size, 1, MaxSize), style);
         if (!glyphs.TryGetValue(key, out var glyph))
         {
-            glyph = Render(codePoint, key.Size, style);
+            glyph = Render(codePoint, key.Size, style, mayRestart: true)!.Value;
             glyphs[key] = glyph;
         }
 
         return glyph;
+    }
+
+    /// <summary>
+    /// Draws the character's glyph into the texture now, as <see cref="GetGlyph"/> would at its first use, so that the first
+    /// text to show it finds it made. A glyph that the texture has no room for is left to that text, which starts the texture
+    /// afresh as it always did: readying never voids the glyphs that are there. False when it is left.
+    /// </summary>
+    public bool ReadyGlyph(int codePoint, int size, FontStyle style = FontStyle.Normal)
+    {
+        var key = (codePoint, Size: Math.Clamp(size, 1, MaxSize), style);
+        if (glyphs.ContainsKey(key))
+            return true;
+        if (Render(codePoint, key.Size, style, mayRestart: false) is not { } glyph)
+            return false;
+        glyphs[key] = glyph;
+        return true;
     }
 
     /// <summary>How far the character moves the pen. Measuring takes no room in the texture.</summary>
@@ -82,7 +98,8 @@ public sealed class Font : Asset
         return (source, source.Find(codePoint));
     }
 
-    Glyph Render(int codePoint, int size, FontStyle style)
+    /// <returns>Null when the texture is full and <paramref name="mayRestart"/> is false.</returns>
+    Glyph? Render(int codePoint, int size, FontStyle style, bool mayRestart)
     {
         var advance = GetAdvance(codePoint, size, style);
         var (source, index) = Resolve(codePoint);
@@ -94,6 +111,8 @@ public sealed class Font : Asset
         var thickening = Thickening(size, style);
         var leftShift = (int)MathF.Floor(box.Y * slant);
         var extraWidth = (int)MathF.Ceiling(box.Top * slant + thickening) - leftShift;
+        if (!mayRestart && !atlas.TryReserve(box.Width + extraWidth, box.Height, out _, probe: true))
+            return null;
         if (!TryReserve(box.Width + extraWidth, box.Height, out var area))
             return new Glyph { Advance = advance };
 

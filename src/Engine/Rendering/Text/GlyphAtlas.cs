@@ -15,7 +15,8 @@ sealed class GlyphAtlas
 
     public Texture2D Texture { get; } = new(InitialSize, InitialSize, TextureFormat.Alpha8) { Name = "Glyphs" };
 
-    public bool TryReserve(int width, int height, out PixelRect area)
+    /// <param name="probe">Only says whether there is room, and takes none.</param>
+    public bool TryReserve(int width, int height, out PixelRect area, bool probe = false)
     {
         var shelfHeight = (height + Gap + ShelfStep - 1) / ShelfStep * ShelfStep;
         var index = shelves.FindIndex(shelf => shelf.Height == shelfHeight && shelf.Used + width + Gap <= Texture.Width);
@@ -24,10 +25,18 @@ sealed class GlyphAtlas
             area = default;
             if (top + shelfHeight > Texture.Height || width + 2 * Gap > Texture.Width)
                 return false;
+            if (probe)
+                return true;
 
             index = shelves.Count;
             shelves.Add((top, shelfHeight, Gap));
             top += shelfHeight;
+        }
+
+        if (probe)
+        {
+            area = default;
+            return true;
         }
 
         var (y, _, used) = shelves[index];

@@ -1,4 +1,5 @@
 using Engine.Graphs;
+using Engine.Widgets;
 using ZARN.Config;
 
 namespace ZARN;
@@ -270,6 +271,27 @@ public sealed partial class GameState_Battle
     {
         foreach (var clip in CommonClips)
             Pool(Constants.CommonTemplatePath, clip, isChunk: true, 1, sync);
+    }
+
+    /// <summary>
+    /// The first showing of a digit at a size that no text had drawn before (a round's number, a crit's or a shield's amount)
+    /// rasterised its glyph in the frame. The glyphs of numbers and of the written texts are drawn now, at the sizes of the
+    /// labels of the pooled floating texts and HUDs and of the battle window, once all of them are made.
+    /// </summary>
+    static void ReadyTextGlyphs()
+    {
+        // Only time is at stake here: a fault must not keep the loader from ending.
+        try
+        {
+            var root = UIMgr.Instance.GetUIRoot();
+            UILabel.ReadyGlyphsUnder(AssetsMgr.Instance.GetPoolParent().Node, root);
+            if (heldBattleWindowTemplate is { } window && window != null)
+                UILabel.ReadyGlyphsUnder(window, root);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     public void LoadBattleUISync(bool sync)

@@ -57,6 +57,7 @@ public sealed partial class GameState_Battle
         MakeWaitingFightersPoseRoom();
         HoldBattleWindowTemplate();
         ReadyBeforeShown(PrepareBattleWindowPictures);
+        ReadyBeforeShown(ReadyTextGlyphs);
         WaitForBattleCodeBeforeShown();
         HoldLaterWindowTemplates();
         InitCmp = true;
