@@ -123,12 +123,21 @@ public sealed unsafe partial class LuaState
         if (memory->Used - before <= DebtPaidByItsCall || lua_gc(thread, CollectorIsRunning, 0) == 0)
             return;
         // A step of one kilobyte, which pays what is owed first. The finalizers that it makes due only queue their objects.
+        if (StepCollector(thread, 1, 0) != Ok)
+            lua_settop(thread, -2);
+    }
+
+    /// <summary>
+    /// The library's own <c>collectgarbage("step", kilobytes)</c> on <paramref name="thread"/>, in a protected call; with one
+    /// result it leaves whether a cycle ended (or the error) on the stack.
+    /// </summary>
+    int StepCollector(nint thread, long kilobytes, int results)
+    {
         lua_rawgeti(thread, Registry, rawCollect);
         fixed (byte* step = "step"u8)
             lua_pushlstring(thread, step, 4);
-        lua_pushinteger(thread, 1);
-        if (lua_pcallk(thread, 2, 0, 0, 0, 0) != Ok)
-            lua_settop(thread, -2);
+        lua_pushinteger(thread, kilobytes);
+        return lua_pcallk(thread, 2, results, 0, 0, 0);
     }
 
     void FreeAccount() => NativeMemory.Free(memory);

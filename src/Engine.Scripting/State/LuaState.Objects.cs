@@ -80,11 +80,7 @@ public sealed unsafe partial class LuaState
         {
             if (callDepth > 0 && WasStopped && Confirmed())
                 return false;
-            lua_rawgeti(thread, Registry, rawCollect);
-            fixed (byte* step = "step"u8)
-                lua_pushlstring(thread, step, 4);
-            lua_pushinteger(thread, 0);
-            if (lua_pcallk(thread, 2, 1, 0, 0, 0) != Ok)
+            if (StepCollector(thread, 0, 1) != Ok)
             {
                 lua_settop(thread, -2);
                 return false;
