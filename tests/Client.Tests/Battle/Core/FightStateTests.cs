@@ -488,6 +488,22 @@ public class FightStateTests
         battle.Game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_later_waves_pet_whose_offset_is_malformed_is_left_to_its_spawn_and_the_loading_readies_the_rest()
+    {
+        using var battle = new TestBattle();
+        static object Avatar(int id, string model, int pet, string offset) =>
+            new { ID = id, BattleModel = model, BoxSize = "1:2:1", BoxOffset = "0:1:0", PetID = pet, PetOffset = offset };
+        battle.Scripts.Table<TableAvatarInfo>(
+            Avatar(HeroId, "Fighter/Fighter", 0, ""), Avatar(PetOwnerId, "Fighter/Fighter", PetAvatarId, "0.5:x:0.25"),
+            Avatar(PetAvatarId, "Pet/Pet", 0, ""));
+
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(Fighter(21, PetOwnerId), Fighter(22))));
+        Assert.Equal(0, battle.Fight.PetsReadAhead);
+        Assert.Equal([21u, 22u], battle.Fight.FightersMadeAhead.Select(unit => unit.PVPId).Order());
+        battle.Game.AssertNoErrors();
+    }
+
     static FlowScript SkillScript(FightManager fight)
     {
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();

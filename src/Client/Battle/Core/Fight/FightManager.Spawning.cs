@@ -99,11 +99,23 @@ public sealed partial class FightManager
         if (petRow == TableBase.NoRow)
             return;
 
+        Vector3 offset;
+        try
+        {
+            offset = PetOffset(hero);
+        }
+        catch (FormatException)
+        {
+            // A malformed offset is left to the pet's spawn, which fails on it at its wave as it did: thrown here, it
+            // stopped the readying of the rest of the loading.
+            return;
+        }
+
         var (path, modelName) = (avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
         var poolName = AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(path, modelName))?.Name;
         var owner = (uint)role.PlayerHeroId;
         var named = poolName == null ? null : PetName(poolName, owner);
-        petsAhead[role] = new PetAhead(path, modelName, PetOffset(hero), owner, poolName, named);
+        petsAhead[role] = new PetAhead(path, modelName, offset, owner, poolName, named);
     }
 
     /// <summary>The pets whose spawn the loading read and made for, and that no spawn has taken yet.</summary>
