@@ -95,8 +95,9 @@ static class BattleBenchmarks
         (Quality.VSyncCount, Quality.TargetFrameRate) = cityPace;
         measured = new MeasuredFrames();
         // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
-        // And the runtime's own work in it, which tells a first battle's first-time work from the loading's own.
-        var (coreAtClick, workAtClick) = (ThreadClock.Milliseconds(), FrameWork.Now());
+        // And the runtime's own work in it, which tells a first battle's first-time work from the loading's own. Its counters
+        // are read outside the core time: first here, and at the first round after that time is read.
+        var (workAtClick, coreAtClick) = (FrameWork.Now(), ThreadClock.Milliseconds());
         var click = game.LoadBattle();
         double? entry = null, entryCore = null, firstTurn = null;
         var entryWork = default(FrameWork);
