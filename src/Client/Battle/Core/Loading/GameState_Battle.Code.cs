@@ -16,7 +16,7 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold; and those frames made ready some hundreds of the images' own methods at their first
+    /// ahead-of-time images leave out; and those frames made ready some hundreds of the images' own methods at their first
     /// calls. Once readied, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
