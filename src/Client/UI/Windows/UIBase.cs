@@ -26,7 +26,10 @@ public abstract partial class UIBase : ComponentBase
         this.uiData = uiData;
         m_Data = data;
         OnAwake();
-        OnLoadRes([UITemplates.Load($"{Constants.UIPath}{uiData.UIName}/", uiData.UIName)]);
+        // The template that the battle's loading held for a window of this name is the one a load would lend again.
+        var template = GameState_Battle.TakeHeldTemplate(uiData.UIName)
+            ?? UITemplates.Load($"{Constants.UIPath}{uiData.UIName}/", uiData.UIName);
+        OnLoadRes([template]);
     }
 
     public void Show(object? data = null)
