@@ -155,7 +155,10 @@ public abstract partial class UIBase : ComponentBase
 
     protected virtual void PlayShowAnimation()
     {
-        if (Node.ActiveInHierarchy)
+        // The task's first step runs at once and finds the same animations: a page without any would have a task made for
+        // two frames of nothing.
+        if (Node.ActiveInHierarchy && uiData?.UISceneObject is { ActiveInHierarchy: true } page
+            && page.GetComponentInChildren<UIAnimation>() != null)
             StartTask(AnimationStepTask());
     }
 
