@@ -9,8 +9,8 @@ namespace Engine.Scripting;
 /// </summary>
 ref struct WireReader(ReadOnlySpan<byte> bytes)
 {
-    // As deep as the library let groups that are skipped nest.
-    const int DeepestGroup = 100;
+    // Groups that are skipped nest as deep as the library let them: its limit of 100 refused the hundredth.
+    const int DeepestGroup = 99;
 
     readonly ReadOnlySpan<byte> bytes = bytes;
     int position;

@@ -106,6 +106,19 @@ public class ProtoLibraryTests : LuaTest
             """));
     }
 
+    // Groups of an unknown field, nested as deep as the library's stream let them go and one deeper, before item_id 5.
+    [Theory]
+    [InlineData(99, "5")]
+    [InlineData(100, "refused")]
+    public void Skipped_groups_nest_no_deeper_than_the_librarys_stream_let_them(int depth, string expected)
+    {
+        Lua["bytes"] = (byte[])[.. Enumerable.Repeat((byte)123, depth), .. Enumerable.Repeat((byte)124, depth), 8, 5];
+        Assert.Equal(expected, Eval("""
+            local ok, m = pcall(pb.decode, 'CmdItemInfo', bytes)
+            return ok and m.item_id or 'refused'
+            """));
+    }
+
     // The bytes are read in place: a decode of a message of numbers makes nothing on the managed heap once its type is known.
     [Fact]
     public void A_message_of_numbers_decodes_without_garbage()
