@@ -545,4 +545,31 @@ public class FightStateTests
         Assert.Equal(expected, heard);
         Assert.Equal(type != EBattleType.ChampionCup, battle.Fight.IsSendKOEvent);
     }
+
+    // The end's event is the state's own, filled anew at each end: a listener that writes into it leaves nothing to the next.
+    [Fact]
+    public void Each_end_raises_its_event_with_its_own_type_and_nothing_of_the_last()
+    {
+        using var battle = new TestBattle().Start();
+        var heard = new List<(FightEventType, Unit?, object?)>();
+        foreach (var type in new[] { FightEventType.ShowKOEffect, FightEventType.PVEFailure })
+        {
+            battle.Fight.AddEvent<Unit?>(type, e =>
+            {
+                heard.Add((e.type, e.data, e.Parameter));
+                (e.data, e.Parameter) = (battle.Unit(Friend), "left over");
+            });
+        }
+
+        foreach (var win in new[] { true, false })
+        {
+            // Left for another state, as the result is entered again only by the next battle's end.
+            battle.Fight.ChangeState(StateType.FightState_Init);
+            (battle.Fight.isWin, battle.Fight.IsSendKOEvent) = (win, false);
+            battle.Fight.ChangeState(StateType.FightState_Result, battle.Fight.CurrentState);
+            battle.Game.Step(5);
+        }
+
+        Assert.Equal([(FightEventType.ShowKOEffect, null, null), (FightEventType.PVEFailure, null, null)], heard);
+    }
 }
