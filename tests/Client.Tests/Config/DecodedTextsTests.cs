@@ -11,16 +11,20 @@ public unsafe class DecodedTextsTests
     {
         // One string more than a set keeps, each at an address of the same set, as the scripts' strings can fall.
         var count = DecodedTexts.TextsASet + 1;
-        var stride = DecodedTexts.SetCount * sizeof(nint);
-        var block = (byte*)NativeMemory.AlignedAlloc((nuint)(stride * count), (nuint)stride);
+        const int Room = 32;
+        const int Candidates = 1 << 14;
+        var block = (byte*)NativeMemory.AlignedAlloc(Room * Candidates, 16);
         try
         {
             var texts = new DecodedTexts();
             var names = Enumerable.Range(0, count).Select(i => $"Effect/Hit/hit_{i:D2}").ToArray();
+            var set = DecodedTexts.SetOf(block);
+            var at = Enumerable.Range(0, Candidates).Select(k => (nint)(block + k * Room))
+                .Where(a => DecodedTexts.SetOf((byte*)a) == set).Take(count).ToArray();
+            Assert.Equal(count, at.Length);
             for (var i = 0; i < count; i++)
-                Encoding.UTF8.GetBytes(names[i], new Span<byte>(block + i * stride, stride));
-            Assert.Single(Enumerable.Range(0, count).Select(i => DecodedTexts.SetOf(block + i * stride)).Distinct());
-            string Read(int i) => texts.Decode(block + i * stride, names[i].Length);
+                Encoding.UTF8.GetBytes(names[i], new Span<byte>((byte*)at[i], Room));
+            string Read(int i) => texts.Decode((byte*)at[i], names[i].Length);
 
             var first = Enumerable.Range(0, count - 1).Select(Read).ToArray();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -44,5 +48,15 @@ public unsafe class DecodedTextsTests
         {
             NativeMemory.AlignedFree(block);
         }
+    }
+
+    [Fact]
+    public void The_scripts_strings_reach_every_set()
+    {
+        // A script's string starts an odd number of words into a block, and the heap aligns its blocks to two words.
+        var sets = Enumerable.Range(0, 4 * DecodedTexts.SetCount)
+            .Select(k => DecodedTexts.SetOf((byte*)(0x7f3a_1c40_0000L + 16L * k + sizeof(nint))))
+            .Distinct().Count();
+        Assert.Equal(DecodedTexts.SetCount, sets);
     }
 }

@@ -48,7 +48,9 @@ sealed unsafe class DecodedTexts
         return text;
     }
 
-    internal static int SetOf(byte* characters) => (int)((nuint)characters / (nuint)sizeof(nint) % Sets);
+    // A script's string starts a fixed way past a block of the C library's heap, whose blocks are aligned to twice a word:
+    // the address over a word was always odd, and half the sets stayed empty. The address's bits are mixed instead.
+    internal static int SetOf(byte* characters) => (int)((ulong)characters * 0x9E3779B97F4A7C15UL >> (64 - SetBits));
 
     /// <summary>How many texts one set keeps, and how many sets there are.</summary>
     internal const int TextsASet = Ways, SetCount = Sets;
