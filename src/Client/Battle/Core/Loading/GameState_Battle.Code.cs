@@ -217,8 +217,6 @@ public sealed partial class GameState_Battle
             & new ValueInput<Vector3>("shake").Value == Vector3.Zero;
         _ = HitNumbers.Sum(1, 1) + HitNumbers.Sum(long.MaxValue, 1);
         _ = (Vector<byte>)new Vector<float>(1);
-        // A projectile checks the way it is placed before it flies.
-        _ = Enum.IsDefined(default(EAttackAgent_OffsetType));
     }
 
     static void RehearseCollections()
