@@ -630,20 +630,19 @@ int callguard_guarded(lua_State *L) {
  *
  * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
  * with hooks off, and a handler that never returned would hold the thread for good. Where no script's xpcall is active on
- * the thread, at any depth, the stop is a plain error. Otherwise the frames are walked from the top to the innermost pcall
- * or xpcall that can be seen, and where that is an xpcall, its handler is passed by for the stop's raise: through this
- * file's functions, the library's that call back only by plain calls (`tostring`, `table.sort`, ...), `load`, whose reader
- * meets the handler of load's caller, and any other function of C. Such a function either calls back by a plain call, and
- * the raise lands in the xpcall, or makes a protected call of its own, as every member of the engine's that calls back
- * into the scripts does (with the engine's own handler or none): the raise lands there, and what the member raises for it
- * afterwards lands in the xpcall, whose handler is passed by all the same. The stop is then always a plain error, which
- * costs no collection.
+ * the thread, at any depth, the stop is a plain error. Otherwise the frames are walked from the top to the innermost
+ * protected call that can be seen. A pcall has none of a script's handlers, and neither has a member of the engine's or
+ * the library's resume, above which only the engine's own protected calls lie: the stop is a plain error there. Where it
+ * is a script's xpcall, its handler is passed by for the stop's raise, through this file's functions, the library's that
+ * call back only by plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's
+ * caller. None of these costs a collection. Where another function of C lies between, which cannot be told apart from one
+ * that made a protected call of its own with a handler that is not the engine's, the stop is a refused allocation, which
+ * Lua raises without any handler, after a full collection of the heap.
  *
  * The walk goes from a frame to its caller by Lua's own record of the frame, whose layout the library keeps to itself: it
  * is checked once against the library's own walk (`frameLinksRead`), and where it does not agree, the walk is the
  * library's, level by level, which walks all the frames above each level it looks at. That walk looks no deeper than
- * DEEPEST_PROTECTED_LOOK, and does not pass a function of C that it does not know: there, and past its deepest look, the
- * stop is a refused allocation, which Lua raises without any handler, after a full collection of the heap.
+ * DEEPEST_PROTECTED_LOOK, and past its deepest look the stop is a refused allocation too.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -776,7 +775,7 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
         if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
         if (function == libraryPcall || function == engineCaller || function == libraryResume) return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
-            return pastUnknown && !frameLinksRead ? REFUSED : PAST_HANDLER;
+            return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;
     }
     return PLAIN;
