@@ -50,7 +50,7 @@ static unsafe class LuaApi
     }
 
     /// <summary>
-    /// The function of C that the stop is told the base library's own protected calls by: <c>protected(pcall, xpcall, load, ...)</c>.
+    /// The function of C that the stop is told the base library's own protected calls by: <c>protected(pcall, xpcall, load, engine, resume, ...)</c>.
     /// </summary>
     public static delegate* unmanaged<nint, int> ProtectedCallsKnower()
     {

@@ -630,12 +630,19 @@ int callguard_guarded(lua_State *L) {
  *
  * The stop is "not enough memory", as a refused allocation's, and no script's message handler runs for it: a hook runs
  * with hooks off, and a handler that never returned would hold the thread for good. Where no script's xpcall is active on
- * the thread, at any depth, the stop is a plain error, which costs no collection. Where the raise would land in a script's
- * xpcall, its handler is passed by for this raise, through this file's functions, the library's that call back only by
- * plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's caller; where it might,
- * with a function of C between that cannot be told apart from one that made a protected call of its own (a member of the
- * engine's that calls back into the scripts), or deeper than the walk looks, the stop is a refused allocation, which Lua
- * raises without any handler, after a full collection of the heap. Anywhere else it is a plain error.
+ * the thread, at any depth, the stop is a plain error. Otherwise the frames are walked from the top to the innermost
+ * protected call that can be seen. A pcall has none of a script's handlers, and neither has a member of the engine's or
+ * the library's resume, above which only the engine's own protected calls lie: the stop is a plain error there. Where it
+ * is a script's xpcall, its handler is passed by for the stop's raise, through this file's functions, the library's that
+ * call back only by plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's
+ * caller. None of these costs a collection. Where another function of C lies between, which cannot be told apart from one
+ * that made a protected call of its own with a handler that is not the engine's, the stop is a refused allocation, which
+ * Lua raises without any handler, after a full collection of the heap.
+ *
+ * The walk goes from a frame to its caller by Lua's own record of the frame, whose layout the library keeps to itself: it
+ * is checked once against the library's own walk (`frameLinksRead`), and where it does not agree, the walk is the
+ * library's, level by level, which walks all the frames above each level it looks at. That walk looks no deeper than
+ * DEEPEST_PROTECTED_LOOK, and past its deepest look the stop is a refused allocation too.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -648,6 +655,11 @@ static lua_CFunction libraryPcall, libraryXpcall;
 /* The library's load: the parser's protected call, in which its reader runs, keeps the handler of the call that load was
    called under, so that a stop raised in the reader meets the handler that one raised where load was called would. */
 static lua_CFunction libraryLoad;
+/* The engine's function of C behind every managed function that the scripts call, and the library's coroutine.resume. Frames
+   above either on its own thread can only have been called by the engine's managed code, which calls into the scripts in a
+   protected call of its own, with the engine's handler or none (and on the main thread, also for a member that a
+   coroutine called): the raise lands there, as a plain error. */
+static lua_CFunction engineCaller, libraryResume;
 /* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
    calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
    in the script's xpcall below as it would with the function gone. */
@@ -663,9 +675,9 @@ static const char *const engineChunks[] = {
     "binding.lua", "budget.lua", "costly.lua", "finalizers.lua", "libraries.lua", "looper.lua", "patterns.lua",
     "values.lua", "[C]", "?",
 };
-/* The deepest frames that the walks to the script's place and to the innermost protected call look at: a look at a frame
-   walks all the frames above it, and a runaway may be a hundred thousand deep. The walk to a protected call 2,000 deep
-   takes a few milliseconds, far deeper than honest recursion goes. */
+/* The deepest frames that the walks to the script's place and, level by level, to the innermost protected call look at: a
+   look at a level walks all the frames above it, and a runaway may be a hundred thousand deep. That walk to a protected
+   call 2,000 deep takes a few milliseconds, far deeper than honest recursion goes. */
 #define DEEPEST_LOOK 29
 #define DEEPEST_PROTECTED_LOOK 2000
 
@@ -706,25 +718,64 @@ static int makesNoProtectedCall(lua_CFunction function) {
     return 0;
 }
 
+/*
+ * A frame's caller, read from the record that lua_getstack hands out for the frame (`i_ci`, which lua_getinfo and
+ * lua_setlocal read): the record's third field, after the frame's function and top, is its caller's record. That layout
+ * is the library's own, so it is used only once `frameLinksRead` has found it to agree, frame by frame, with
+ * lua_getstack's levels, down to the thread's base, the record with no caller.
+ */
+#define CALLER_FIELD (2 * sizeof(void *))
+
+static int frameLinksRead;
+
+static struct CallInfo *callerOf(const struct CallInfo *frame) {
+    return *(struct CallInfo *const *)((const char *)frame + CALLER_FIELD);
+}
+
+static int frameLinksAgree(lua_State *L) {
+    lua_Debug frame, caller;
+    int level = 0;
+    if (!lua_getstack(L, 0, &frame)) return 0;
+    for (; lua_getstack(L, level + 1, &caller); level++) {
+        if (frame.i_ci == NULL || callerOf(frame.i_ci) != caller.i_ci) return 0;
+        frame = caller;
+    }
+    if (level == 0 || frame.i_ci == NULL) return 0;
+    struct CallInfo *base = callerOf(frame.i_ci);
+    return base != NULL && callerOf(base) == NULL;
+}
+
+/* The frame at `level`, going down from the one before at `level` - 1: by its caller where the links are read, or else
+   by the library's own walk. */
+static int frameBelow(lua_State *L, int level, lua_Debug *frame) {
+    struct CallInfo *caller;
+    if (level == 0 || !frameLinksRead) return lua_getstack(L, level, frame);
+    caller = callerOf(frame->i_ci);
+    if (callerOf(caller) == NULL) return 0;
+    frame->i_ci = caller;
+    return 1;
+}
+
 enum Raise { PLAIN, PAST_HANDLER, REFUSED };
 
-/* How the stop is raised from where the thread stands, found by the innermost protected call that can be seen: a pcall
-   has no handler, and the engine's own calls and the bottom of a coroutine none of a script's. `handlerFrame` is the
-   xpcall whose handler is passed by. Past the deepest look, what lies below is not known. */
+/* How the stop is raised from where the thread stands, found by the innermost pcall or xpcall that can be seen: a pcall
+   has no handler, the engine's own calls none of a script's, and the bottom of a coroutine none at all. `handlerFrame` is
+   the xpcall whose handler is passed by. */
 static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
     int pastUnknown = 0;
     /* No script's xpcall is active on the thread: no handler of a script's lies below, whatever the depth and whatever
-       functions of C lie between, and the stop costs no collection. */
+       functions of C lie between. */
     if (activeXpcalls(L) == 0) return PLAIN;
-    for (int level = 0; lua_getstack(L, level, handlerFrame); level++) {
-        if (level == DEEPEST_PROTECTED_LOOK) return REFUSED;
+    for (int level = 0; frameBelow(L, level, handlerFrame); level++) {
+        if (!frameLinksRead && level == DEEPEST_PROTECTED_LOOK) return REFUSED;
         lua_CFunction function;
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
         if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
-        if (function == libraryPcall) return PLAIN;
-        if (function == libraryXpcall || function == countedXpcall) return pastUnknown ? REFUSED : PAST_HANDLER;
+        if (function == libraryPcall || function == engineCaller || function == libraryResume) return PLAIN;
+        if (function == libraryXpcall || function == countedXpcall)
+            return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;
     }
     return PLAIN;
@@ -768,23 +819,29 @@ lua_Hook callguard_stop_hook(StopDue due) {
     return stopHook;
 }
 
-/* protected(pcall, xpcall, load, ...): the base library's own functions, known to the stop by these, and after them the
-   library's plain callers. */
+/* protected(pcall, xpcall, load, engine, resume, ...): the base library's own functions, one of the engine's managed
+   functions and the library's coroutine.resume, known to the stop by these, and after them the library's plain callers. */
 int callguard_protected(lua_State *L) {
     int arguments = lua_gettop(L);
     libraryPcall = lua_tocfunction(L, 1);
     libraryXpcall = lua_tocfunction(L, 2);
     libraryLoad = lua_tocfunction(L, 3);
+    engineCaller = lua_tocfunction(L, 4);
+    libraryResume = lua_tocfunction(L, 5);
     luaL_argcheck(L, libraryLoad != NULL, 3, "a library function expected");
-    luaL_argcheck(L, arguments - 3 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 4, "too many plain callers");
+    luaL_argcheck(L, engineCaller != NULL, 4, "a managed function expected");
+    luaL_argcheck(L, libraryResume != NULL, 5, "a library function expected");
+    luaL_argcheck(L, arguments - 5 <= MOST_PLAIN_CALLERS, MOST_PLAIN_CALLERS + 6, "too many plain callers");
     /* Every state hands over the same functions, while the stops of the states made before may be reading the list on
        other threads: it is written over in place and never cut short meanwhile. */
     int count = 0;
-    for (int i = 4; i <= arguments; i++) {
+    for (int i = 6; i <= arguments; i++) {
         lua_CFunction function = lua_tocfunction(L, i);
         luaL_argcheck(L, function != NULL, i, "a library function expected");
         plainCallers[count++] = function;
     }
     plainCallerCount = count;
+    /* Called from the engine's chunk, so that there are frames to compare. Every state finds the same. */
+    frameLinksRead = frameLinksAgree(L);
     return 0;
 }

@@ -6,11 +6,13 @@ local watch, knowProtected, guarded = ...
 local error, type, setmetatable = error, type, setmetatable
 local create, resume, libraryWrap = coroutine.create, coroutine.resume, coroutine.wrap
 
--- The base library's protected calls and its load, whose parser's protected call keeps its caller's handler; then its
--- functions of C that call back into the scripts only by plain calls, never a protected one: a comparison, a replacement,
--- a `__tostring`, `__index`, `__lt` or `__pairs`, whose errors reach the function's caller as they are.
-knowProtected(pcall, xpcall, load, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub, table.concat,
-    table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
+-- The base library's protected calls and its load, whose parser's protected call keeps its caller's handler; the engine's
+-- function of C behind every managed one (`watch` is one), and the library's resume: what runs above either on its thread
+-- was called by the engine, in a protected call of its own. Then the library's functions of C that call back into the
+-- scripts only by plain calls, never a protected one: a comparison, a replacement, a `__tostring`, `__index`, `__lt` or
+-- `__pairs`, whose errors reach the function's caller as they are.
+knowProtected(pcall, xpcall, load, watch, resume, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub,
+    table.concat, table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
 
 -- The scripts' xpcall, and the engine's, is the library's counted on its thread while it lasts (callguard.c): a stop where
 -- none is active needs to pass by no handler, at any depth.

@@ -157,13 +157,18 @@ public class CostlyLibraryTests : LuaTest
     // The stop reads how many of the scripts' xpcalls are active on its thread. With none, it is a plain error at any depth,
     // which costs no collection: the walk to a protected call gave up 2,000 frames deep, and refused an allocation there,
     // also in a coroutine made under an xpcall of its resumer's. The count holds across a yield inside an xpcall, whose
-    // handler a stop after the resume still passes by; and so does a stop in load's reader, which was refused too.
+    // handler a stop after the resume still passes by; and so does a stop in load's reader, which was refused too. With one
+    // active, the walk to it goes from each frame to its caller, and finds it however deep: 2,000 frames above it, the stop
+    // was refused.
     [Theory]
     [InlineData("f(2500)")]
     [InlineData("xpcall(function() coroutine.wrap(function() f(2500) end)() end, function() end)")]
     [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(0) end, Handle) end) co() co()")]
     [InlineData("xpcall(load, Handle, function() f(0) end)")]
     [InlineData("xpcall(function() local _ = load(function() f(0) end) end, Handle)")]
+    [InlineData("xpcall(f, Handle, 2500)")]
+    [InlineData("xpcall(f, Handle, 1e5)")]
+    [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(2500) end, Handle) end) co() co()")]
     public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call)
     {
         Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
@@ -175,6 +180,27 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
+    }
+
+    // A member of the engine's calls back into the scripts in a protected call of its own, on the main thread also for a
+    // coroutine's call: a stop under it lands there, a plain error that costs no collection, even with a script's xpcall
+    // below (it was refused). The stop is the callback's, and the script that called the member goes on, so the handler
+    // runs for what the member raises after it.
+    [Theory]
+    [InlineData("xpcall(Probe.Apply, Handle, function() f(0) end, 1)")]
+    [InlineData("xpcall(function() return Probe.Apply(function() f(2500) end, 1) end, Handle)")]
+    [InlineData("xpcall(coroutine.wrap(function() Probe.Apply(function() f(0) end, 1) end), Handle)")]
+    public void A_stop_under_a_member_inside_a_scripts_xpcall_lands_in_the_members_call_with_no_collection(string call)
+    {
+        Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
+            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        Lua.DoString(call);
+
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.True(Lua.DoString<bool>("return Handled"));
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
@@ -207,8 +233,10 @@ public class CostlyLibraryTests : LuaTest
 
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
     // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
-    // the call all the same, from the instruction after the catch.
+    // the call all the same, from the instruction after the catch. The stop is still refused under a function of C that the
+    // engine does not know, as the socket module's `select`, which calls a socket's `getfd`.
     [Theory]
+    [InlineData("xpcall(require('socket.core').select, function() Handled = true end, { setmetatable({}, { __index = { getfd = function() while true do end end } }) }, nil, 0)")]
     [InlineData("xpcall(load, function() Handled = true end, function() while true do end end)")]
     [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)")]
     // The call of rawset is the next instruction after the xpcall's: it ran, with the xpcall's false.
