@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scripting;
 
 namespace ZARN.Tests;
@@ -74,6 +75,52 @@ public sealed class LabelMemoryTests : IDisposable
         var other = Label(first, "Other");
         first.DoString("Other.text = ('z'):rep(" + characters + ")");
         Assert.Equal(characters, other.text.Length);
+    }
+
+    [Fact]
+    public void A_label_counted_by_a_closed_state_counts_whole_against_the_next()
+    {
+        var label = new SceneNode("Kept").AddComponent<UILabel>();
+        var characters = (int)(Cap / CharacterBytes * 3 / 4);
+        using (var first = new LuaState())
+        {
+            first.Export(typeof(UILabel));
+            first["Kept"] = label;
+            first.DoString("Kept.text = ('x'):rep(8) Kept.text = ('x'):rep(" + characters + ")");
+        }
+        var second = new TestScripts().State;
+        second["Kept"] = label;
+        second.MemoryLimit = second.MemoryInUse + Cap / 2;
+
+        Assert.Contains("not enough memory", Record.Exception(() => second.DoString("Kept.text = ('y'):rep(" + (characters + 1) + ")"))?.Message);
+        second.MemoryLimit = second.MemoryInUse + Cap;
+        second.DoString("Kept.text = ('y'):rep(" + (characters + 1) + ")");
+        Assert.Equal(characters + 1, label.text.Length);
+    }
+
+    [Fact]
+    public void A_destroyed_label_gives_back_the_room_that_its_grown_count_took()
+    {
+        var state = new TestScripts().State;
+        var characters = (int)(Cap / CharacterBytes * 3 / 4);
+        state.MemoryLimit = state.MemoryInUse + Cap;
+        GrowAndDestroy(state, characters);
+        // A component that never started stays in the list of those to start until the next frame's hooks run.
+        game.Step();
+        Collect(state);
+
+        state.DoString("Other = Engine.SceneNode.New('o'):AddComponent(Engine.UILabel) Other.text = ('z'):rep(" + characters + ")");
+        Assert.Equal(characters, state.DoString<int>("return #Other.text"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void GrowAndDestroy(LuaState state, int characters)
+    {
+        // Counted first at a few characters, then grown in place to most of the cap.
+        state.DoString("Gone = Engine.SceneNode.New('gone') local label = Gone:AddComponent(Engine.UILabel) label.text = ('x'):rep(8) label.text = ('x'):rep(" + characters + ")");
+        var node = state.DoString<SceneNode>("return Gone");
+        state.DoString("Gone = nil");
+        EngineObject.DestroyNow(node);
     }
 
     [Fact]
