@@ -146,7 +146,8 @@ public sealed unsafe partial class LuaState
         using (openLock.EnterScope())
             open = [.. open, this];
         ScriptObjects.Install(AdmitForScript, static () => ManagedForScript() != null);
-        ScriptMemory.Install(static (holder, bytes) => ManagedForScript()?.KeepTaken(holder, bytes), static () => ManagedForScript() != null);
+        ScriptMemory.Install(static (holder, bytes) => ManagedForScript()?.KeepTaken(holder, bytes),
+            static (held, bytes) => ManagedForScript() is { } state ? state.Recharge(held, bytes) : held, static () => ManagedForScript() != null);
     }
 
     void StopCountingObjects()

@@ -20,6 +20,8 @@ public sealed unsafe partial class LuaState
     readonly List<(WeakReference Kept, long Bytes)> taken = [];
     readonly ConditionalWeakTable<object, Growth> grown = [];
     long takenBytes;
+    // Which charges this state counts, and so may grow; a token rather than the state, which a label may outlive.
+    readonly object chargeToken = new();
     int takenAfterLastLook;
 
     /// <summary>
@@ -44,9 +46,41 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal void EnsureTakenRoom(long bytes)
     {
-        if (bytes < LongTaken)
-            return;
+        if (bytes >= LongTaken)
+            MakeTakenRoom(bytes);
+    }
 
+    /// <summary>
+    /// Counts what a growing holder, as a label, takes in place of what it took, where this state counts it already, and
+    /// gives it back; else counts it anew, as <see cref="KeepTaken"/> would, with a charge of its own. Each growth is weighed
+    /// against the cap however small: a label written one character longer at a time would otherwise never be.
+    /// </summary>
+    internal ScriptCharge? Recharge(ScriptCharge? held, long bytes)
+    {
+        if (held?.CountedBy == chargeToken)
+        {
+            if (bytes > held.Bytes)
+            {
+                MakeTakenRoom(bytes - held.Bytes);
+                takenBytes += bytes - held.Bytes;
+                held.Bytes = bytes;
+            }
+            return held;
+        }
+        // Another state's charge is let go with the holder's older text, as a new holder in its place lets it go.
+        if (bytes < LongTaken)
+            return null;
+
+        MakeTakenRoom(bytes);
+        var charge = new ScriptCharge(chargeToken, bytes);
+        // Its bytes are read from the charge, which grows.
+        taken.Add((new WeakReference(charge), 0));
+        takenBytes += bytes;
+        return charge;
+    }
+
+    void MakeTakenRoom(long bytes)
+    {
         if (taken.Count > 2 * takenAfterLastLook + 64)
             ForgetCollectedTaken();
         if (MemoryInUse + takenBytes + bytes <= MemoryLimit)
@@ -105,7 +139,7 @@ public sealed unsafe partial class LuaState
         taken.RemoveAll(entry => !entry.Kept.IsAlive);
         takenBytes = 0;
         foreach (var entry in taken)
-            takenBytes += entry.Bytes;
+            takenBytes += entry.Kept.Target is ScriptCharge grown ? grown.Bytes : entry.Bytes;
         takenAfterLastLook = taken.Count;
     }
 }

@@ -26,8 +26,8 @@ public partial class UILabel : UIWidget
     readonly TextLayout layout = new();
     bool needsLayout = true, isLayingOut;
 
-    // What the count of the costliest text that a script's call gave this label is held by.
-    object? textCharge;
+    // The count of the costliest text that a script's call gave this label, grown in place by a longer one.
+    ScriptCharge? textCharge;
     long chargedBytes;
 
     /// <summary>Setting it turns spaces into no-break spaces, so that lines fill up as they do in Chinese.</summary>
@@ -184,11 +184,10 @@ public partial class UILabel : UIWidget
         var bytes = characters * (LaidOutCharacterBytes + (1 + CopiesOf(effect)) * QuadBytes);
         if (bytes <= chargedBytes)
             return;
-        // Outside a script's call nothing counts, so no holder is made: a pooled number that showed a longer amount made
-        // one at each hit. Letting go of the last holder ends its charge, as a new one in its place did.
-        var charge = ScriptMemory.RunsForScript ? new object() : null;
-        if (charge != null)
-            ScriptMemory.Charge(charge, bytes);
+        // Outside a script's call nothing counts, so no charge is kept: a pooled number that showed a longer amount made
+        // one at each hit. Letting go of the last charge ends it. A script's longer text grows the charge that the same
+        // state counts already, rather than making one at each: a pooled banner made one at each longer name.
+        var charge = ScriptMemory.RunsForScript ? ScriptMemory.Recharge(textCharge, bytes) : null;
         (textCharge, chargedBytes) = (charge, bytes);
     }
 
