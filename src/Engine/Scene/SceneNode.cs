@@ -58,6 +58,17 @@ public sealed partial class SceneNode : EngineObject
     /// <summary>The components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// Makes room for so many more components than the node holds, so that adding them later allocates nothing: a list
+    /// grown by one past its room doubles it.
+    /// </summary>
+    [NotForScripts]
+    public void MakeRoomForComponents(int more)
+    {
+        if (more > 0 && components.Capacity < components.Count + more)
+            components.Capacity = components.Count + more;
+    }
+
     /// <summary>Creates a node outside every scene, to be cloned later.</summary>
     public static SceneNode CreateTemplate(string name) => new(name, null, countable: false);
 

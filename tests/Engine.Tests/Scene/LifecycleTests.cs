@@ -137,6 +137,32 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_node_given_room_for_components_adds_as_many_without_allocating_and_keeps_their_order()
+    {
+        var node = new SceneNode();
+        // The transform and three more fill the list's first room of four.
+        for (var i = 0; i < 3; i++)
+            node.AddComponent<Inert>();
+        Inert[] ahead = [new(), new()];
+
+        node.MakeRoomForComponents(0);
+        node.MakeRoomForComponents(-1);
+        node.MakeRoomForComponents(ahead.Length);
+        // Asked again for less than it has, the node keeps its room.
+        node.MakeRoomForComponents(1);
+        // The first call of the generic add is compiled, and counts against the thread; the frame starts what was added.
+        new SceneNode().AddComponent(new Inert());
+        game.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var drifter in ahead)
+            node.AddComponent(drifter);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(6, node.Components.Count);
+        Assert.Equal(ahead, node.Components.Skip(4));
+    }
+
+    [Fact]
     public void A_component_without_a_node_equals_null() => Assert.True(new Probe() == null);
 
     [Fact]
@@ -324,6 +350,9 @@ public sealed class LifecycleTests : IDisposable
     {
         protected override void OnDestroyed() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>A component with no hooks, so that adding it touches no list but the node's.</summary>
+    sealed class Inert : Component;
 
     sealed class Drifter : Component
     {

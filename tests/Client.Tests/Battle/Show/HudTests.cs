@@ -115,6 +115,30 @@ public sealed class HudTests : ShowFixture
     }
 
     [Fact]
+    public void The_huds_waiting_in_the_pool_get_the_room_of_their_counts_and_keep_what_they_show()
+    {
+        // HUDs for the fighters of a later wave wait in the pool.
+        UIPlayerHudMgr.Instance.Preload(4);
+        var idle = AssetsMgr.Instance.IdleInstances(AssetsMgr.PoolKey(Constants.UITextUnitsPath, "UIPlayerHud"));
+        UILabel[] Labels(string name) =>
+        [
+            .. idle.SelectMany(hud => hud.GetComponentsInChildren<UILabel>(includeInactive: true))
+                .Where(label => label.Node.Name == name),
+        ];
+        var counts = Labels("BuffRoundLabel");
+        Assert.NotEmpty(counts);
+        Assert.All(counts, label => Assert.Equal(0, PanelReadying.TextRoomOf(label)));
+        var texts = counts.Select(label => label.text).ToArray();
+
+        UIPlayerHudMgr.Instance.ReadyHudRoom();
+
+        // Room for "29", the longest count that a slot writes; the other labels are left as they were.
+        Assert.All(counts, label => Assert.True(PanelReadying.TextRoomOf(label) >= 2));
+        Assert.All(Labels("BuffAistate"), label => Assert.Equal(0, PanelReadying.TextRoomOf(label)));
+        Assert.Equal(texts, counts.Select(label => label.text));
+    }
+
+    [Fact]
     public void A_reused_hud_has_its_red_bar_back_and_no_old_icons_or_banner()
     {
         Wear(Buff("a", 1, 2));

@@ -119,6 +119,21 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void Bound_again_to_its_model_a_fighters_looks_find_the_same_renderers_without_allocating()
+    {
+        var shader = SkinShader(lit: false);
+        var (body, _) = Dress(Friend.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")], [Named(shader, "Skin")]);
+        var looks = LooksOf(Friend);
+        looks.Init(Friend);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        looks.Init(Friend);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(body, looks.GetBodyRenderer());
+        Assert.Equal("Shadow (Instance)", looks.GetShadowMat()!.Name);
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = SkinShader(lit: false);

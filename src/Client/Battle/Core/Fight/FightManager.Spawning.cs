@@ -148,6 +148,9 @@ public sealed partial class FightManager
         petsAhead.Clear();
     }
 
+    /// <summary>The components that a fighter's node gets in the rounds: the motion of a throw.</summary>
+    const int ThrowComponents = 1;
+
     /// <summary>The model checks, the container and the unit's set-up, at the spawn point's place.</summary>
     Unit Build(Camp camp, RoleData role, Hero hero, SceneNode? model, int slot, Transform spawnPoint, bool ahead)
     {
@@ -164,6 +167,8 @@ public sealed partial class FightManager
             unit.SetUpAhead(role, camp, model);
         else
             unit.init(role, camp, model, false);
+        // The motion that the fighter's first throw adds: its node's list was full after the set-up, and doubled then.
+        unit.Node.MakeRoomForComponents(ThrowComponents);
         return unit;
     }
 

@@ -30,6 +30,13 @@ public sealed partial class BattleData
     // the nodes of the difference in its rounds; they are made as it loads instead, with a few to spare.
     int mostQueued;
 
+    // The most hits that one use of a skill has wrapped, and the most entries of hits that were out of their pool at once.
+    // The pool is emptied as a battle ends; its next battle made its entries and their records in the rounds.
+    int mostHits, mostHitEntries, hitEntriesOut;
+
+    /// <summary>Bounds the entries of hits made ahead, and the records of each, whatever a battle once wrapped.</summary>
+    const int MostHitsAhead = 64;
+
     SyncProtoInfo? Head => SyncBattleProtos.First?.Value;
 
     public void OnBattleProto(object? message) => Append(KCommonObjectPool<SyncProtoInfo>.Get(), message);
@@ -39,6 +46,8 @@ public sealed partial class BattleData
         if (hits.Count > 0)
         {
             var entry = KCommonObjectPool<SyncHitInfo>.Get();
+            mostHitEntries = Math.Max(mostHitEntries, ++hitEntriesOut);
+            mostHits = Math.Max(mostHits, hits.Count);
             entry.heroObjId = heroObjId;
             Append(entry, entry.Wrap(hits));
         }
@@ -72,6 +81,8 @@ public sealed partial class BattleData
     {
         KCommonObjectPool<SyncProtoInfo>.Clear();
         KCommonObjectPool<SyncHitInfo>.Clear();
+        // Those still out went with the queue.
+        hitEntriesOut = 0;
     }
 
     public void ProtoPoolRelease(SyncProtoInfo? entry)
@@ -84,6 +95,7 @@ public sealed partial class BattleData
         if (entry is SyncHitInfo hits)
         {
             hits.Reset();
+            hitEntriesOut = Math.Max(hitEntriesOut - 1, 0);
             KCommonObjectPool<SyncHitInfo>.Release(hits);
         }
         else
@@ -125,6 +137,23 @@ public sealed partial class BattleData
         var wanted = Math.Min(mostQueued + NodesAheadOfMost, MostNodesAhead);
         while (spareNodes.Count + SyncBattleProtos.Count < wanted)
             spareNodes.Push(new LinkedListNode<SyncProtoInfo>(null!));
+        ReadyHitEntries();
+    }
+
+    /// <summary>
+    /// Puts in the pool as many entries of hits as the battles so far had out at once, each with the records of the most
+    /// hits that a use wrapped: each entry, and each that wrapped more hits than before, made its records in the rounds.
+    /// </summary>
+    void ReadyHitEntries()
+    {
+        var entries = new SyncHitInfo[Math.Min(mostHitEntries, MostHitsAhead)];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            entries[i] = KCommonObjectPool<SyncHitInfo>.Get();
+            entries[i].ReadyRoom(Math.Min(mostHits, MostHitsAhead));
+        }
+        for (var i = entries.Length - 1; i >= 0; i--)
+            KCommonObjectPool<SyncHitInfo>.Release(entries[i]);
     }
 
     void Append(SyncProtoInfo entry, object? content)

@@ -86,14 +86,17 @@ public sealed class UIPlayerHudMgr : Singleton<UIPlayerHudMgr>
     /// The parts of a HUD that are switched off as its fighter is set up, its glow at full fury and its buffs' icons and
     /// counts, made the room of their lists in the frames that first showed them. The loader readies them for the HUDs of
     /// the fighters that it has set up, the pictures whose quads are known and the counts for their longest number, and
-    /// the pictures of the HUDs that wait in the pools for a later wave's fighters. What the HUDs show is not touched.
+    /// the pictures and counts of the HUDs that wait in the pools for a later wave's fighters. What the HUDs show is not touched.
     /// </summary>
     internal void ReadyHudRoom()
     {
         foreach (var template in (ReadOnlySpan<string>)[FriendTemplate, EnemyTemplate])
         {
             foreach (var idle in AssetsMgr.Instance.IdleInstances(AssetsMgr.PoolKey(Constants.UITextUnitsPath, template)))
+            {
                 PanelReadying.ReadyPictures(idle);
+                UIBattleTopHeadItem_BuffList.ReadyRoundCountsUnder(idle);
+            }
         }
 
         foreach (var hud in HudDic.Values)

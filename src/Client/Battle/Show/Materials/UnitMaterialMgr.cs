@@ -15,6 +15,7 @@ public sealed class UnitMaterialMgr
     const string ReverseProperty = "_reverse";
 
     static readonly ConditionalWeakTable<Material, Material> mirroredCopies = new();
+    static readonly List<SkinnedMeshRenderer> foundRenderers = [];
 
     Unit m_actor = null!;
     SkinnedMeshRenderer? m_skinmeshRenderer;
@@ -48,7 +49,23 @@ public sealed class UnitMaterialMgr
         if (model == null)
             return;
 
-        FindRenderers(renderers ?? model.GetComponentsInChildren<SkinnedMeshRenderer>());
+        if (renderers != null)
+        {
+            FindRenderers(renderers);
+        }
+        else
+        {
+            // Into a list kept for the search: a change of model in the rounds made an array of the renderers each time.
+            model.GetComponentsInChildren(foundRenderers);
+            try
+            {
+                FindRenderers(foundRenderers);
+            }
+            finally
+            {
+                foundRenderers.Clear();
+            }
+        }
         if (m_skinmeshRenderer == null)
             return;
 
@@ -239,10 +256,10 @@ public sealed class UnitMaterialMgr
         ZARNUtil.MaterialUnset(body, ReverseProperty, ShadowSlot);
     }
 
-    void FindRenderers(SkinnedMeshRenderer[] renderers)
+    void FindRenderers(IReadOnlyList<SkinnedMeshRenderer> renderers)
     {
-        m_skinmeshRenderer = (renderers.Length > 0 ? renderers[0] : null) ?? m_skinmeshRenderer;
-        if (renderers.Length < 2)
+        m_skinmeshRenderer = (renderers.Count > 0 ? renderers[0] : null) ?? m_skinmeshRenderer;
+        if (renderers.Count < 2)
             return;
 
         var settings = ConfigMgr.Instance.GetTable<TableSetting>();
@@ -254,7 +271,7 @@ public sealed class UnitMaterialMgr
 
         m_HeadSkinMeshRenderer = renderers[1];
         headMat = renderers[1].Material;
-        if (renderers.Length < 3)
+        if (renderers.Count < 3)
             return;
 
         m_WeaponSkinMeshRenderer = renderers[2];

@@ -64,6 +64,30 @@ public sealed class BattleHitTests : IDisposable
         Assert.DoesNotContain(hits, hit => hit.executed);
     }
 
+    [Fact]
+    public void The_next_battles_hit_entries_are_readied_with_their_records_and_hold_nothing_of_the_last()
+    {
+        battle.Unit(Friend).DisableReleaseSkill = true;
+        battle.Unit(Enemy).DisableReleaseSkill = true;
+        var three = Skill(Friend, Damage(Enemy, 10, 90), Damage(Enemy, 10, 80), Damage(Enemy, 10, 70)).Hits;
+        battle.Data.OnBattleHitProto(Friend, three);
+        battle.Data.OnBattleHitProto(Enemy, Skill(Enemy, Damage(Friend, 5, 95)).Hits);
+        // The battle ends with both entries queued; the pool starts empty again.
+        battle.Data.ClearAll();
+
+        battle.Data.ReadyQueueNodes();
+        var next = Skill(Enemy, Damage(Friend, 4, 96), Damage(Friend, 4, 92), Damage(Friend, 4, 88)).Hits;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        battle.Data.OnBattleHitProto(Enemy, next);
+        battle.Data.OnBattleHitProto(Friend, three);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var entries = battle.Data.SyncBattleProtos.Select(entry => Assert.IsType<SyncHitInfo>(entry)).ToArray();
+        Assert.Equal([Enemy, Friend], entries.Select(entry => entry.heroObjId));
+        var hits = battle.Data.GetSyncHitNtfs()!;
+        Assert.Equal([(false, next[0]), (false, next[1]), (false, next[2])], hits.Select(hit => (hit.executed, hit.hitNtf)));
+    }
+
     [Theory]
     [InlineData(30L, -5L, -5L, 0f, "31", 124L)]
     [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, 1f, "9223372036854775807", long.MaxValue)]

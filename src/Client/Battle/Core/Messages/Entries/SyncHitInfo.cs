@@ -28,6 +28,15 @@ public sealed class SyncHitInfo : SyncProtoInfo
         return hits;
     }
 
+    /// <summary>Makes the records and the room of a use of so many hits, as wrapping them would, and holds no message.</summary>
+    internal void ReadyRoom(int count)
+    {
+        hits.EnsureCapacity(count);
+        records.EnsureCapacity(count);
+        while (records.Count < count)
+            records.Add(new SyncHitNtf());
+    }
+
     /// <summary>Lets go of the messages of the last use, as the entry goes back to its pool.</summary>
     internal void Reset()
     {

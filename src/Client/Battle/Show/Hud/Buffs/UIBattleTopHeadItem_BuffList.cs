@@ -42,7 +42,7 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
     public void InitOneBuff(SceneNode go, Unit u, int j)
     {
         var icon = go.Transform.Find("BuffSprite")!;
-        var (used, unused) = u.isBoss ? ("BuffRoundLabelBoss", "BuffRoundLabel") : ("BuffRoundLabel", "BuffRoundLabelBoss");
+        var (used, unused) = u.isBoss ? ("BuffRoundLabelBoss", RoundCountName) : (RoundCountName, "BuffRoundLabelBoss");
         var slot = new BuffInfo(go, icon.GetComponent<UISprite>()!, icon.FindComponentInChild<UILabel>(used)!,
             icon.Find("BuffRoundFoerver")!.Node, icon.FindComponentInChild<UILabel>("BuffAistate"));
         icon.Find(unused).SetSafeActive(false);
@@ -150,6 +150,30 @@ public sealed class UIBattleTopHeadItem_BuffList : Component
         foreach (var slot in buffInfos)
             PanelReadying.ReadyText(slot.BuffRoundCount, RoundDigits);
     }
+
+    /// <summary>
+    /// Makes the room of the counts of rounds in a HUD that waits in its pool for a fighter of a later wave, whose list is
+    /// not set up yet: the first layout of each count made its lists in the rounds. What the labels show is not touched.
+    /// </summary>
+    internal static void ReadyRoundCountsUnder(SceneNode hud)
+    {
+        hud.GetComponentsInChildren(labels, includeInactive: true);
+        try
+        {
+            foreach (var label in labels)
+            {
+                if (label.Node.Name == RoundCountName)
+                    PanelReadying.ReadyText(label, RoundDigits);
+            }
+        }
+        finally
+        {
+            labels.Clear();
+        }
+    }
+
+    const string RoundCountName = "BuffRoundLabel";
+    static readonly List<UILabel> labels = [];
 
     /// <summary>The digits of the most rounds that a slot writes: from <see cref="ForeverRounds"/> on it writes none.</summary>
     static readonly int RoundDigits = (ForeverRounds - 1).ToString(CultureInfo.InvariantCulture).Length;
