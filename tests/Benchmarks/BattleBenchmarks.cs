@@ -54,7 +54,8 @@ static class BattleBenchmarks
                 + $"{battle.MedianPresent:0.##} ms",
             floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
-            battle => $"{battle.EntryMilliseconds:0} ms ({battle.EntryCoreMilliseconds:0} ms on the main thread's core), and "
+            battle => $"{battle.EntryMilliseconds:0} ms ({battle.EntryCoreMilliseconds:0} ms on the main thread's core; "
+                + $"{battle.EntryWork}), and "
                 + $"{battle.FirstTurnMilliseconds:0} ms to the first fighter's turn",
             $"the empty window's start {emptyWindow:0} ms; each Fight click came once the city had readied the battle");
     }
@@ -94,9 +95,12 @@ static class BattleBenchmarks
         (Quality.VSyncCount, Quality.TargetFrameRate) = cityPace;
         measured = new MeasuredFrames();
         // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
-        var coreAtClick = ThreadClock.Milliseconds();
+        // And the runtime's own work in it, which tells a first battle's first-time work from the loading's own. Its counters
+        // are read outside the core time: first here, and at the first round after that time is read.
+        var (workAtClick, coreAtClick) = (FrameWork.Now(), ThreadClock.Milliseconds());
         var click = game.LoadBattle();
         double? entry = null, entryCore = null, firstTurn = null;
+        var entryWork = default(FrameWork);
         var (frames, coreFrames, presents, work) = (measured.Frames, measured.CoreFrames, measured.Presents, measured.Work);
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
@@ -104,13 +108,17 @@ static class BattleBenchmarks
             Assert.True(game.Host.RealTime < deadline, $"The battle of seed {seed} did not end.");
             measured.Step(game.Host);
             if (entry == null && FightManager.Instance.MidRoundCount > 0)
+            {
                 (entry, entryCore) = ((game.Host.RealTime - click) * 1000, ThreadClock.Milliseconds() - coreAtClick);
+                entryWork = FrameWork.Now() - workAtClick;
+            }
             if (firstTurn == null && FightManager.Instance.hero_round_count > 0)
                 firstTurn = (game.Host.RealTime - click) * 1000;
         }
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
         return new BattleFrames(
-            seed, entry.Value, entryCore!.Value, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents], [.. work]);
+            seed, entry.Value, entryCore!.Value, entryWork, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents],
+            [.. work]);
     }
 
     /// <summary>How many of the city's frames the measuring code runs on before the Fight button.</summary>
@@ -159,15 +167,15 @@ static class BattleBenchmarks
     }
 
     /// <summary>
-    /// What one battle took: its entry, with the main thread's time on its core, the time to its first turn, and each of its
-    /// frames after, in milliseconds, with the runtime's own work in each.
+    /// What one battle took: its entry, with the main thread's time on its core and the runtime's work in it, the time to its
+    /// first turn, and each of its frames after, in milliseconds, with the runtime's own work in each.
     /// </summary>
     /// <remarks>The main thread's time on its core is kept beside each frame: on a busy machine it tells the frames that
     /// did long work from those that were only kept waiting for a core. So is the time the frame spent showing the one
     /// before, which tells the frames that waited for the rasterizer.</remarks>
     sealed record BattleFrames(
-        int Seed, double EntryMilliseconds, double EntryCoreMilliseconds, double FirstTurnMilliseconds, double[] Frames,
-        double[] CoreFrames, double[] Presents, FrameWork[] Work)
+        int Seed, double EntryMilliseconds, double EntryCoreMilliseconds, FrameWork EntryWork, double FirstTurnMilliseconds,
+        double[] Frames, double[] CoreFrames, double[] Presents, FrameWork[] Work)
     {
         public double Longest => Frames.Max();
 

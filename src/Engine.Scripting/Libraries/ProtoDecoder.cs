@@ -4,13 +4,15 @@ using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 namespace Engine.Scripting;
 
 /// <summary>Turns the bytes of a message into a table.</summary>
-readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
+ref struct ProtoDecoder(LuaStack stack, ReadOnlySpan<byte> bytes)
 {
+    readonly LuaStack stack = stack;
+    WireReader input = new(bytes);
+
     /// <summary>Decodes the first <paramref name="length"/> bytes.</summary>
     public static void Push(LuaStack stack, ProtoMessage type, byte[] bytes, int length)
     {
-        using var input = new CodedInputStream(bytes, 0, length);
-        var decoder = new ProtoDecoder(stack, input);
+        var decoder = new ProtoDecoder(stack, bytes.AsSpan(0, length));
         decoder.PushEmpty(type);
         decoder.Merge(type, length, depth: 0);
     }
@@ -34,7 +36,7 @@ readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
         lua_setmetatable(stack.Thread, -2);
     }
 
-    int CreateMetatable(ProtoMessage type)
+    readonly int CreateMetatable(ProtoMessage type)
     {
         using var defaults = stack.State.NewTable();
         foreach (var field in type.Fields.Where(field => !field.IsRepeated))
@@ -118,7 +120,7 @@ readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
                 Merge(field.Message, ReadEnd(), depth + 1);
                 break;
             case FieldType.String or FieldType.Bytes:
-                stack.PushBytes(input.ReadBytes().Span);
+                stack.PushBytes(input.ReadBytes());
                 break;
             case FieldType.Bool:
                 stack.Push(input.ReadBool());
@@ -157,7 +159,7 @@ readonly struct ProtoDecoder(LuaStack stack, CodedInputStream input)
         return input.Position + length;
     }
 
-    void ExpectPosition(long end)
+    readonly void ExpectPosition(long end)
     {
         if (input.Position != end)
             throw new LuaException("malformed message: a field does not end where its length says");

@@ -8,7 +8,9 @@ namespace Engine.Scripting;
 /// </summary>
 sealed class TextCache
 {
-    const int SetBits = 6;
+    // Room for what a battle and the city around it read: with half of it, a skill's banner, its title's key and
+    // its label's path had been put out by the battle before, and were made again at the battle's skills.
+    const int SetBits = 7;
     const int Sets = 1 << SetBits;
     const int Ways = 4;
     const int LongestKept = 64;

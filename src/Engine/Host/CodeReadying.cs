@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs, on another core, rehearsals of code that coming frames would otherwise compile on the main thread as they first run
-/// it: chiefly generic code of one assembly made for the types of another, which no assembly's ahead-of-time image can hold.
+/// it: chiefly generic code of one assembly made for the types of another, which the ahead-of-time images leave out to spare
+/// the memory that it would hold.
 /// A rehearsal calls the code on scratch values of its own, so that the whole of a path is compiled, the framework's private
 /// steps included, and nothing that the game holds is touched.
 /// </summary>

@@ -279,9 +279,9 @@ public class CostlyLibraryTests : LuaTest
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
     // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
     // the call all the same, from the instruction after the catch. The stop is still refused under a function of C that the
-    // engine does not know, as `print`, which calls the scripts' `tostring`.
+    // engine does not know, as the socket module's `select`, which calls a socket's `getfd`.
     [Theory]
-    [InlineData("xpcall(print, function() Handled = true end, setmetatable({}, { __tostring = function() while true do end end }))")]
+    [InlineData("xpcall(require('socket.core').select, function() Handled = true end, { setmetatable({}, { __index = { getfd = function() while true do end end } }) }, nil, 0)")]
     [InlineData("xpcall(load, function() Handled = true end, function() while true do end end)")]
     [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)")]
     // The call of rawset is the next instruction after the xpcall's: it ran, with the xpcall's false.

@@ -75,6 +75,63 @@ public class ProtoLibraryTests : LuaTest
     [InlineData("pb.decode('CmdItemInfo')", "string expected")]
     public void Bad_input_is_a_script_error(string chunk, string message) => Assert.Contains(message, ErrorOf(chunk));
 
+    // Fields of CmdItemInfo: 1 item_id (int32), 3 item_uid (uint64); 15 is none of its own. A wire type of 6 or 7 has no
+    // value, and passes as the library's stream let it.
+    [Theory]
+    [InlineData(new byte[] { 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 8, 255, 255, 255, 255, 255, 255, 255, 255, 255, 1 }, "-1,0")]
+    [InlineData(new byte[] { 24, 128, 1, 8, 5 }, "5,128")]
+    [InlineData(new byte[] { 26, 1, 7, 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 121, 1, 2, 3, 4, 5, 6, 7, 8, 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 125, 1, 2, 3, 4, 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 123, 8, 1, 123, 124, 124, 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 8 }, "refused")]
+    [InlineData(new byte[] { 0 }, "refused")]
+    [InlineData(new byte[] { 8, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 0 }, "refused")]
+    [InlineData(new byte[] { 26, 5, 1 }, "refused")]
+    [InlineData(new byte[] { 10, 255, 255, 255, 255, 15 }, "refused")]
+    [InlineData(new byte[] { 125, 1, 2 }, "refused")]
+    [InlineData(new byte[] { 123, 8, 1 }, "refused")]
+    [InlineData(new byte[] { 123, 132, 1 }, "refused")]
+    [InlineData(new byte[] { 124 }, "refused")]
+    [InlineData(new byte[] { 14, 8, 5 }, "5,0")]
+    [InlineData(new byte[] { 15, 8, 5 }, "5,0")]
+    public void The_decoder_reads_the_wire_format_and_refuses_what_breaks_it(byte[] bytes, string expected)
+    {
+        Lua["bytes"] = bytes;
+        Assert.Equal(expected, Eval("""
+            local ok, m = pcall(pb.decode, 'CmdItemInfo', bytes)
+            if not ok then return 'refused' end
+            return m.item_id, m.item_uid
+            """));
+    }
+
+    // Groups of an unknown field, nested as deep as the library's stream let them go and one deeper, before item_id 5.
+    [Theory]
+    [InlineData(99, "5")]
+    [InlineData(100, "refused")]
+    public void Skipped_groups_nest_no_deeper_than_the_librarys_stream_let_them(int depth, string expected)
+    {
+        Lua["bytes"] = (byte[])[.. Enumerable.Repeat((byte)123, depth), .. Enumerable.Repeat((byte)124, depth), 8, 5];
+        Assert.Equal(expected, Eval("""
+            local ok, m = pcall(pb.decode, 'CmdItemInfo', bytes)
+            return ok and m.item_id or 'refused'
+            """));
+    }
+
+    // The bytes are read in place: a decode of a message of numbers makes nothing on the managed heap once its type is known.
+    [Fact]
+    public void A_message_of_numbers_decodes_without_garbage()
+    {
+        Lua["bytes"] = new byte[] { 8, 5, 16, 2, 24, 128, 1 };
+        var decode = Lua.DoString<Func<long>>("return function() return pb.decode('CmdItemInfo', bytes).item_uid end");
+        Assert.Equal(128, decode());
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            decode();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
     [Fact]
     public void A_descriptor_set_read_ahead_loads_and_fails_as_one_parsed_in_place()
     {

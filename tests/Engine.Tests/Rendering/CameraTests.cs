@@ -82,6 +82,25 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Image_effects_readied_without_a_device_start_from_the_readied_picture_and_their_first_frame_makes_nothing()
+    {
+        var effect = camera.Node.AddComponent<SourceRecorder>();
+        effect.Enabled = false;
+        game.Step();
+        camera.PrepareImageEffects();
+        effect.Enabled = true;
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        camera.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        game.Step();
+        Assert.Equal(2, effect.Sources.Count);
+        Assert.Same(effect.Sources[0], effect.Sources[1]);
+        Assert.Equal((camera.PixelWidth, camera.PixelHeight), (effect.Sources[0].Width, effect.Sources[0].Height));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_new_cameras_first_sight_of_a_crowd_allocates_nothing()
     {
         // A scene's camera is made with it, and sees at once what was there before it: a battle's fighters.
@@ -106,7 +125,7 @@ public sealed class CameraTests : IDisposable
 
     sealed class SourceRecorder : Component, IImageEffect
     {
-        public readonly List<RenderTexture> Sources = [];
+        public readonly List<RenderTexture> Sources = new(4);
 
         public void Process(RenderTexture source, RenderTexture? destination) => Sources.Add(source);
     }

@@ -123,13 +123,17 @@ public partial class Unit
             AddChild(model, ColliderNodeName, Vector3.Zero).AddComponent<UnitCollideMgr>().Node.AddComponent<BoxCollider>();
     }
 
-    public void InitMaterialMgr()
+    public void InitMaterialMgr() => InitMaterialMgr(null);
+
+    /// <param name="fresh">A manager made ahead for this unit, or none to make one now.</param>
+    /// <param name="renderers">The skinned renderers of the unit's model, found just now, or none to find them.</param>
+    internal void InitMaterialMgr(UnitMaterialMgr? fresh, SkinnedMeshRenderer[]? renderers = null)
     {
         if (unitMaterialMgr != null)
             return;
 
-        unitMaterialMgr = new UnitMaterialMgr();
-        unitMaterialMgr.Init(this);
+        unitMaterialMgr = fresh ?? new UnitMaterialMgr();
+        unitMaterialMgr.Init(this, renderers);
     }
 
     public void InitMeshRenderers() => m_MeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
@@ -155,12 +159,13 @@ public partial class Unit
         behaviourTreeOwner = owner;
     }
 
-    internal void InitIdentity(RoleData roledata, Camp camp)
+    /// <param name="property">Stats made ahead for this unit, or none to make them now.</param>
+    internal void InitIdentity(RoleData roledata, Camp camp, BattleProperty? property = null)
     {
         CampType = camp;
         roleData = roledata;
         PVPId = (uint)roledata.PlayerHeroId;
-        battleProperty = new BattleProperty();
+        battleProperty = property ?? new BattleProperty();
     }
 
     internal void InitHp()

@@ -15,8 +15,12 @@ public partial class SoundManager
 
     public void LoadUIWindowBank(SceneNode window, string windowName)
     {
-        if (NeedLoadingSoundBank && !TryLoadFor(window, m_WndBanks, windowName))
-            KDebug.AddYellowLogF(" #SoundBank 没有窗口{0}相关UI音效", windowName);
+        if (!NeedLoadingSoundBank || TryLoadFor(window, m_WndBanks, windowName))
+            return;
+
+        // Formatted into the log's room: a text and its arguments' array were made at each window that opened.
+        LogLine line = $" #SoundBank 没有窗口{windowName}相关UI音效";
+        WriteMissing(KDebugType.YellowLog, ref line);
     }
 
     public void LoadUIHeroBank(SceneNode hero, int heroId)
@@ -32,9 +36,14 @@ public partial class SoundManager
 
         // Formatted into the log's room: a text and a boxed id were made at each fighter that a wave brought on.
         LogLine line = $" #SoundBank 没有格斗家{heroId}相关战斗音效";
+        WriteMissing(KDebugType.RedLog, ref line);
+    }
+
+    static void WriteMissing(KDebugType type, ref LogLine line)
+    {
         try
         {
-            KDebug.OutputLog(KDebugType.RedLog, line.Text);
+            KDebug.OutputLog(type, line.Text);
         }
         finally
         {

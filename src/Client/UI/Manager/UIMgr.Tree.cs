@@ -64,6 +64,9 @@ public sealed partial class UIMgr
 
     internal void CloseDescendants(UIBase window)
     {
+        // Most windows have none, and the search would make its list and its reversal of the children for nothing.
+        if (window.uiData?.childPages is not { Count: > 0 })
+            return;
         foreach (var descendant in GetAllChild(window))
             descendant.Close();
     }

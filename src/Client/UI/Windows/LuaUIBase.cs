@@ -4,14 +4,17 @@ namespace ZARN;
 [Scriptable]
 public class LuaUIBase : UIBase
 {
-    string m_strLuaScriptName = "";
-    string m_ModulestrLuaScriptName = "";
+    /// <summary>
+    /// The full names of the scripts' functions, by window, module and function: made once for each, since windows open and
+    /// close in a battle's frames. A script may open a window under a name of its own, so past a bound they are made anew.
+    /// </summary>
+    const int MostHookNames = 1024;
 
-    protected override void OnAwake()
-    {
-        m_strLuaScriptName = uiData!.UIName;
-        m_ModulestrLuaScriptName = m_strLuaScriptName + "Ctrl";
-    }
+    static readonly Dictionary<(string Window, string Module, string Function), string> hookNames = [];
+
+    string m_strLuaScriptName = "";
+
+    protected override void OnAwake() => m_strLuaScriptName = uiData!.UIName;
 
     protected override void OnStart()
     {
@@ -52,7 +55,18 @@ public class LuaUIBase : UIBase
             LuaUtil.CallCS2Lua(function);
     }
 
-    string Controller(string function) => LuaUtil.GetLuaScriptModuleName(m_ModulestrLuaScriptName) + function;
+    string Controller(string function) => HookName(m_strLuaScriptName, "Ctrl", function);
 
-    string View(string function) => LuaUtil.GetLuaScriptModuleName(m_strLuaScriptName + "View") + function;
+    string View(string function) => HookName(m_strLuaScriptName, "View", function);
+
+    static string HookName(string window, string module, string function)
+    {
+        if (!hookNames.TryGetValue((window, module, function), out var name))
+        {
+            name = LuaUtil.GetLuaScriptModuleName(window + module) + function;
+            if (hookNames.Count < MostHookNames)
+                hookNames.Add((window, module, function), name);
+        }
+        return name;
+    }
 }

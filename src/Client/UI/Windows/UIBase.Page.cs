@@ -130,7 +130,13 @@ public abstract partial class UIBase
     SceneNode? GetUIAssetByName(string name)
     {
         m_gAssets.RemoveAll(template => template == null);
-        return m_gAssets.Find(template => template!.Name == name);
+        // A loop, where a search by a lambda made its closure at every page that a window built.
+        foreach (var template in m_gAssets)
+        {
+            if (template!.Name == name)
+                return template;
+        }
+        return null;
     }
 
     void InitUI(UIData record)
@@ -247,7 +253,9 @@ public abstract partial class UIBase
 
     void RecycleTemplates()
     {
-        m_gAssets.ForEach(AssetsMgr.Instance.Recycle);
+        var assets = AssetsMgr.Instance;
+        foreach (var template in m_gAssets)
+            assets.Recycle(template);
         m_gAssets.Clear();
     }
 }

@@ -26,7 +26,10 @@ public abstract partial class UIBase : ComponentBase
         this.uiData = uiData;
         m_Data = data;
         OnAwake();
-        OnLoadRes([UITemplates.Load($"{Constants.UIPath}{uiData.UIName}/", uiData.UIName)]);
+        // The template that the battle's loading held for a window of this name is the one a load would lend again.
+        var template = GameState_Battle.TakeHeldTemplate(uiData.UIName)
+            ?? UITemplates.Load($"{Constants.UIPath}{uiData.UIName}/", uiData.UIName);
+        OnLoadRes([template]);
     }
 
     public void Show(object? data = null)
@@ -152,7 +155,10 @@ public abstract partial class UIBase : ComponentBase
 
     protected virtual void PlayShowAnimation()
     {
-        if (Node.ActiveInHierarchy)
+        // The task's first step runs at once and finds the same animations: a page without any would have a task made for
+        // two frames of nothing.
+        if (Node.ActiveInHierarchy && uiData?.UISceneObject is { ActiveInHierarchy: true } page
+            && page.GetComponentInChildren<UIAnimation>() != null)
             StartTask(AnimationStepTask());
     }
 

@@ -74,11 +74,16 @@ public sealed partial class Camera
     /// </summary>
     public void PrepareImageEffects()
     {
-        if (Graphics.Device is not { } device || PixelArea.IsEmpty)
+        if (PixelArea.IsEmpty)
             return;
 
+        // The picture is the camera's own, and is made here with no device too: made at the first effect, it came in the
+        // frame of the first close-up.
         var (area, outerSurface) = (PixelArea, Graphics.Surface);
         var picture = EffectSource(area.Width, area.Height);
+        if (Graphics.Device is not { } device)
+            return;
+
         device.Copy(TargetTexture, area, picture, Graphics.AreaOf(picture));
         Node.GetComponents(effects);
         var fillsTarget = area == Graphics.AreaOf(TargetTexture);

@@ -449,6 +449,61 @@ public class FightStateTests
             BattleProperty.PublicVariableArray.All(flow.Blackboard.Contains);
     }
 
+    [Fact]
+    public void A_later_waves_pet_comes_on_as_the_first_waves_did_with_what_the_loading_read_and_made_for_it_alone()
+    {
+        using var battle = new TestBattle().Start(
+            Begin(Wave(Friend), Wave(Fighter(Enemy, PetOwnerId)), Wave(Fighter(21, PetOwnerId))));
+        var fight = battle.Fight;
+        var first = battle.Unit(Enemy).petAdapter!;
+        // The pool may hand the first wave's model, with its pet, to the second, so what the first had is kept here.
+        var (place, hp) = (first.initPos - battle.Unit(Enemy).initPos, first.battleProperty.GetHp());
+        var (stats, looks) = (first.battleProperty, first.unitMaterialMgr);
+        Assert.Equal(1, fight.PetsReadAhead);
+
+        battle.Play(NextWave());
+        battle.Settle();
+        var owner = battle.Unit(21);
+        var pet = owner.petAdapter!;
+        Assert.Equal(0, fight.PetsReadAhead);
+        Assert.Same(owner, pet.OwnerUnit);
+        // The name, the place beside the owner and the stats are those that a pet spawned without them is given.
+        // A pooled model waits under its template's name, to which the owner's id is added.
+        Assert.Equal("Pet_21", pet.Name);
+        Assert.Equal(place, pet.initPos - owner.initPos);
+        Assert.Equal(pet.initPos, pet.Transform.Position);
+        Assert.Equal(hp, pet.battleProperty.GetHp());
+        Assert.NotNull(pet.unitMaterialMgr);
+        Assert.NotSame(stats, pet.battleProperty);
+        Assert.NotSame(looks, pet.unitMaterialMgr);
+        battle.Game.AssertNoErrors();
+
+        // What a battle read for a pet whose wave never came is dropped with it; the next battle reads its own.
+        battle.Leave();
+        Assert.Equal(0, fight.PetsReadAhead);
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(Fighter(21, PetOwnerId))));
+        Assert.Equal(1, fight.PetsReadAhead);
+        battle.Leave();
+        Assert.Equal(0, fight.PetsReadAhead);
+        battle.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_later_waves_pet_whose_offset_is_malformed_is_left_to_its_spawn_and_the_loading_readies_the_rest()
+    {
+        using var battle = new TestBattle();
+        static object Avatar(int id, string model, int pet, string offset) =>
+            new { ID = id, BattleModel = model, BoxSize = "1:2:1", BoxOffset = "0:1:0", PetID = pet, PetOffset = offset };
+        battle.Scripts.Table<TableAvatarInfo>(
+            Avatar(HeroId, "Fighter/Fighter", 0, ""), Avatar(PetOwnerId, "Fighter/Fighter", PetAvatarId, "0.5:x:0.25"),
+            Avatar(PetAvatarId, "Pet/Pet", 0, ""));
+
+        battle.Start(Begin(Wave(Friend), Wave(Enemy), Wave(Fighter(21, PetOwnerId), Fighter(22))));
+        Assert.Equal(0, battle.Fight.PetsReadAhead);
+        Assert.Equal([21u, 22u], battle.Fight.FightersMadeAhead.Select(unit => unit.PVPId).Order());
+        battle.Game.AssertNoErrors();
+    }
+
     static FlowScript SkillScript(FightManager fight)
     {
         var flows = ConfigMgr.Instance.GetTable<TableSkillFlow>();
@@ -489,5 +544,32 @@ public class FightStateTests
 
         Assert.Equal(expected, heard);
         Assert.Equal(type != EBattleType.ChampionCup, battle.Fight.IsSendKOEvent);
+    }
+
+    // The end's event is the state's own, filled anew at each end: a listener that writes into it leaves nothing to the next.
+    [Fact]
+    public void Each_end_raises_its_event_with_its_own_type_and_nothing_of_the_last()
+    {
+        using var battle = new TestBattle().Start();
+        var heard = new List<(FightEventType, Unit?, object?)>();
+        foreach (var type in new[] { FightEventType.ShowKOEffect, FightEventType.PVEFailure })
+        {
+            battle.Fight.AddEvent<Unit?>(type, e =>
+            {
+                heard.Add((e.type, e.data, e.Parameter));
+                (e.data, e.Parameter) = (battle.Unit(Friend), "left over");
+            });
+        }
+
+        foreach (var win in new[] { true, false })
+        {
+            // Left for another state, as the result is entered again only by the next battle's end.
+            battle.Fight.ChangeState(StateType.FightState_Init);
+            (battle.Fight.isWin, battle.Fight.IsSendKOEvent) = (win, false);
+            battle.Fight.ChangeState(StateType.FightState_Result, battle.Fight.CurrentState);
+            battle.Game.Step(5);
+        }
+
+        Assert.Equal([(FightEventType.ShowKOEffect, null, null), (FightEventType.PVEFailure, null, null)], heard);
     }
 }

@@ -179,6 +179,27 @@ public sealed class BattleWindowTests() : ShowFixture(PausePage)
     }
 
     [Fact]
+    public void A_posts_value_keeps_each_kind_and_every_bit_of_its_number_in_three_words()
+    {
+        (UIBattleValue Value, object? Boxed)[] cases =
+        [
+            (long.MinValue, long.MinValue), (-1L, -1L), (double.NaN, double.NaN), (-0.0, -0.0), (double.Epsilon, double.Epsilon),
+            (double.MaxValue, double.MaxValue), (true, true), (false, false), ("lead", "lead"), ((string?)null, null),
+        ];
+        foreach (var (value, boxed) in cases)
+        {
+            Assert.Equal(boxed?.GetType(), value.Boxed?.GetType());
+            if (boxed is double number)
+                Assert.Equal(BitConverter.DoubleToInt64Bits(number), BitConverter.DoubleToInt64Bits((double)value.Boxed!));
+            else
+                Assert.Equal(boxed, value.Boxed);
+        }
+
+        // Eight of them travel with every event of the battle window, and the frame's list of events has room for 64.
+        Assert.Equal(3 * sizeof(long), System.Runtime.CompilerServices.Unsafe.SizeOf<UIBattleValue>());
+    }
+
+    [Fact]
     public void A_waves_top_bar_and_battle_arrays_hand_the_window_texts_numbers_and_truths_as_before_and_leave_no_managed_garbage()
     {
         Battle.Data.friend_roleInfos.Clear();

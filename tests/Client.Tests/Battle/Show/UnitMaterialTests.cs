@@ -100,16 +100,22 @@ public sealed class UnitMaterialTests : ShowFixture
         Assert.All([glassWorn, skinWorn], worn => Assert.NotSame(worn, skin));
 
         // What a swap handed out may be held still, so the next swap to the same material wears a copy of its own: the
-        // transparent one, to which a fighter swaps at its entry and at its death, has a second made ahead.
+        // transparent one, to which a fighter swaps at its entry and at its death, and the normal one, back to which it swaps
+        // after its entry and as it is cleared from the field, each have a second made ahead.
         bytes = GC.GetAllocatedBytesForCurrentThread();
         looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.NotSame(glassWorn, looks.GetBodyMat());
-        Assert.Equal("Glass (Instance)", looks.GetBodyMat()!.Name);
-        Assert.Equal(["_BUFFSTATES_NONE"], looks.GetBodyMat()!.Keywords.ToArray());
+        var glassAgain = looks.GetBodyMat()!;
         looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_NORMAL);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.NotSame(glassWorn, glassAgain);
+        Assert.NotSame(skinWorn, looks.GetBodyMat());
+        Assert.Equal(("Glass (Instance)", "Skin (Instance)"), (glassAgain.Name, looks.GetBodyMat()!.Name));
+        Assert.Equal(["_BUFFSTATES_NONE"], glassAgain.Keywords.ToArray());
+        Assert.Equal(["_BUFFSTATES_NONE"], looks.GetBodyMat()!.Keywords.ToArray());
+        // Past those, a swap makes its copy as it did.
         looks.ChangeMatByType(BattleHeroMaterial.E_TYPE.E_TRANSPARENT);
         Assert.Equal("Glass (Instance)", looks.GetBodyMat()!.Name);
+        Assert.NotSame(glassAgain, looks.GetBodyMat());
     }
 
     [Fact]

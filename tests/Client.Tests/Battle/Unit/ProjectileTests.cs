@@ -47,6 +47,28 @@ public class ProjectileTests : UnitTestBase
         Assert.Empty(battle.Fight.AttackEffects);
     }
 
+    [Theory]
+    [InlineData(0, "caster")]
+    [InlineData(1, "target")]
+    [InlineData(2, "where it was")]
+    public void A_shot_starts_beside_the_caster_or_the_target_as_its_offset_type_says(int offsetType, string startsBy)
+    {
+        Friend.Transform.Position = new Vector3(-3, 0, 0);
+        Enemy.Transform.Position = new Vector3(4, 0, 0);
+        var shot = Effect(withBox: true).AddComponent<AttackAgent>();
+        var spawnedAt = shot.Transform.Position = new Vector3(0, 0, 9);
+        shot.Bind(0, Friend.Node, Enemy.Node, 1, 0, -1, new Vector3(0, 2, 0), (EAttackAgent_OffsetType)offsetType,
+            Vector3.Zero, IsLoseY: true, IsFollow: false, IsAutoLookAt: false, null, new SkillFlowInfo(), 0, 1, 0, FlyOver: false);
+
+        var expected = startsBy switch
+        {
+            "caster" => Friend.Transform.Position + new Vector3(0, 2, 0),
+            "target" => Enemy.Transform.Position + new Vector3(0, 2, 0),
+            _ => spawnedAt,
+        };
+        Assert.Equal(expected, shot.Transform.Position);
+    }
+
     SceneNode Effect(bool withBox) =>
         Game.Spawn(withBox ? """{"components":[{"type":"BoxCollider","size":[0.2,0.2,0.2]}]}""" : "{}");
 

@@ -65,8 +65,65 @@ public sealed partial class FightManager
         unit.Node.SetActive(false);
         unit.Transform.SetParent(WaitingNode.Transform);
         fightersMadeAhead[role] = unit;
+        ReadPetAhead(role, hero);
         return unit;
     }
+
+    /// <summary>
+    /// What the spawn of a later wave's pet reads and makes, read and made while the battle loads: its model's folder and
+    /// name, its offset, its stats and its looks' manager, and the name that it takes. The model itself is taken from its
+    /// pool at the wave, as before: one taken here would be a model that never played, whose first animations bound in the
+    /// rounds. Each is taken by one spawn, and a battle's leave drops those that none took.
+    /// </summary>
+    sealed class PetAhead(string path, string? modelName, Vector3 offset, uint owner, string? poolName, string? named)
+    {
+        public readonly string Path = path;
+        public readonly string? ModelName = modelName;
+        public readonly Vector3 Offset = offset;
+        public readonly BattleProperty Property = new();
+        public readonly UnitMaterialMgr Looks = new();
+        public readonly uint Owner = owner;
+
+        /// <summary>The name that a model of the pool has when it is taken, and that name with the owner's id.</summary>
+        public readonly string? PoolName = poolName, Named = named;
+    }
+
+    readonly Dictionary<RoleData, PetAhead> petsAhead = new(ReferenceEqualityComparer.Instance);
+
+    void ReadPetAhead(RoleData role, Hero hero)
+    {
+        if (hero.PetID <= 0 || petsAhead.ContainsKey(role))
+            return;
+        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
+        var petRow = avatars.GetRowIndex(hero.PetID);
+        if (petRow == TableBase.NoRow)
+            return;
+
+        Vector3 offset;
+        try
+        {
+            offset = PetOffset(hero);
+        }
+        catch (FormatException)
+        {
+            // A malformed offset is left to the pet's spawn, which fails on it at its wave as it did: thrown here, it
+            // stopped the readying of the rest of the loading.
+            return;
+        }
+
+        var (path, modelName) = (avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+        var poolName = AssetsMgr.Instance.GetPoolTemplate(AssetsMgr.PoolKey(path, modelName))?.Name;
+        var owner = (uint)role.PlayerHeroId;
+        var named = poolName == null ? null : PetName(poolName, owner);
+        petsAhead[role] = new PetAhead(path, modelName, offset, owner, poolName, named);
+    }
+
+    /// <summary>The pets whose spawn the loading read and made for, and that no spawn has taken yet.</summary>
+    internal int PetsReadAhead => petsAhead.Count;
+
+    PetAhead? TakePetAhead(RoleData role) => petsAhead.Remove(role, out var ahead) ? ahead : null;
+
+    static string PetName(string name, uint ownerId) => $"{name}_{ownerId}";
 
     /// <summary>The fighters made ahead that no spawn has taken yet.</summary>
     internal IReadOnlyCollection<Unit> FightersMadeAhead => fightersMadeAhead.Values;
@@ -88,6 +145,7 @@ public sealed partial class FightManager
     {
         RemoveAllUnit(WaitingNode);
         fightersMadeAhead.Clear();
+        petsAhead.Clear();
     }
 
     /// <summary>The model checks, the container and the unit's set-up, at the spawn point's place.</summary>
@@ -137,29 +195,45 @@ public sealed partial class FightManager
         return unit;
     }
 
-    public PetAdapter? SpawnPet(Camp camp, RoleData role, int slot, Transform spawnPoint, bool isAdd)
+    public PetAdapter? SpawnPet(Camp camp, RoleData role, int slot, Transform spawnPoint, bool isAdd) =>
+        SpawnPet(camp, role, slot, spawnPoint, isAdd, TakePetAhead(role));
+
+    /// <summary>As the public form, with what the loading read and made for the pet, if it did.</summary>
+    PetAdapter? SpawnPet(Camp camp, RoleData role, int slot, Transform spawnPoint, bool isAdd, PetAhead? ahead)
     {
         if (role.characterData is not { } hero)
             return null;
-        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
-        var petRow = avatars.GetRowIndex(hero.PetID);
-        var model = petRow == TableBase.NoRow
-            ? null
-            : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+        var model = ahead != null ? SpawnModel(ahead.Path, ahead.ModelName) : SpawnPetModel(hero);
         if (model == null)
             return null;
 
         var pet = model.GetOrAddComponent<PetAdapter>();
         model.SetActive(true);
-        var offset = avatars.PetOffsetPos(avatars.GetRowIndex(hero.AvatarID));
+        var offset = ahead?.Offset ?? PetOffset(hero);
         TakeSlot(pet, slot, spawnPoint.Position + new Vector3(camp == Camp.Friend ? offset.X : -offset.X, 0, offset.Z));
         if (isAdd)
             Players.AddPlayer(pet, camp);
         PlaceAt(pet.Transform, spawnPoint);
         pet.Transform.Position = pet.initPos;
-        pet.init(role, camp, null, false);
+        if (ahead != null)
+            pet.init(role, camp, ahead.Property, ahead.Looks);
+        else
+            pet.init(role, camp, null, false);
         EnablePlayerMeshRenderer(pet, false);
         return pet;
+    }
+
+    static SceneNode? SpawnPetModel(Hero hero)
+    {
+        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
+        var petRow = avatars.GetRowIndex(hero.PetID);
+        return petRow == TableBase.NoRow ? null : SpawnModel(avatars.BattleModelPath(petRow), avatars.BattleModelName(petRow));
+    }
+
+    static Vector3 PetOffset(Hero hero)
+    {
+        var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
+        return avatars.PetOffsetPos(avatars.GetRowIndex(hero.AvatarID));
     }
 
     public Unit? QiWuSpawn(Camp camp, RoleData? role, Transform? spawnPoint)

@@ -231,12 +231,16 @@ public sealed partial class FightManager
         if (owner.roleData.characterData is not { PetID: > 0 })
             return null;
         var spawnPoint = Formation.GetSpawnPoint(owner.CampType, owner.OrderIndex)!;
-        var pet = SpawnPet(owner.CampType, owner.roleData, owner.OrderIndex, spawnPoint, isAdd);
+        var ahead = TakePetAhead(owner.roleData);
+        var pet = SpawnPet(owner.CampType, owner.roleData, owner.OrderIndex, spawnPoint, isAdd, ahead);
         if (pet == null)
             return null;
 
         pet.Node.SetActive(false);
-        pet.Name += $"_{owner.PVPId}";
+        // The name written at the loading, when the model came by the name that it was written for.
+        pet.Name = ahead is { Named: { } named } && ahead.PoolName == pet.Name && ahead.Owner == owner.PVPId
+            ? named
+            : PetName(pet.Name, owner.PVPId);
         pet.OwnerUnit = owner;
         owner.petAdapter = pet;
         return pet;

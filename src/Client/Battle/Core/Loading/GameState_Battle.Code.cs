@@ -16,7 +16,7 @@ public sealed partial class GameState_Battle
     /// <summary>
     /// The first hit of a process's first battle, and the first buff, used to compile some fifty methods on the main thread
     /// in one frame: the engine's and the framework's generic code made for the game's types and for numbers, which the
-    /// ahead-of-time images cannot hold; and those frames made ready some hundreds of the images' own methods at their first
+    /// ahead-of-time images leave out; and those frames made ready some hundreds of the images' own methods at their first
     /// calls. Once readied, code stays for the whole run.
     /// </summary>
     static Task? battleCode;
@@ -114,12 +114,13 @@ public sealed partial class GameState_Battle
             "GetCurStateName", "GetSkillFlowScript", "GivePet", "HasOwnScale", "HasPlace", "HasPvPTopBar", "InBattleGameState",
             "InitUIConf", "InitUIManagers", "IsAutoFight", "IsEnteredByScripts", "IsPvp", "IsStoryPlayer", "IsTeam",
             "IsTestBattle", "IsUnconstrained", "MakeFighterAhead", "MonsterGroupRow", "NeedSpawnWave", "OnBattleHitProto",
-            "OnBattleProto", "PlaceAt", "Players", "PreloadAvatars", "PrepareHitTree", "PrepareLaterWaveFlows",
-            "ReadWaveCounterSwitch", "SkillFlowScripts", "Spawn", "SpawnGroupOptimized", "SpawnModel",
-            "SpawnPet", "SpawnQiWus", "SpawnSlots", "SpawnVehicles", "SpeedKey", "StartBattle", "TakeBeginData",
-            "TakeFighterMadeAhead", "TakePreparedFlow", "TakePreparedTree", "TakeSlot", "TimeScale", "TryPlayStory",
-            "UpdateTimeScale", "autoFightConfigSystem", "furySystem", "init", "qiWuSystem", "showBattleAssitUI",
-            "showBossEnterUI", "storySystem", "timeScaleType", "uiBattleMgr", "uiBattle_TopBarMgr",
+            "OnBattleProto", "PetAhead", "PetName", "PetOffset", "PlaceAt", "Players", "PreloadAvatars", "PrepareHitTree",
+            "PrepareLaterWaveFlows", "ReadPetAhead", "ReadWaveCounterSwitch", "SkillFlowScripts", "Spawn",
+            "SpawnGroupOptimized", "SpawnModel", "SpawnPet", "SpawnPetModel", "SpawnQiWus", "SpawnSlots", "SpawnVehicles",
+            "SpeedKey", "StartBattle", "TakeBeginData", "TakeFighterMadeAhead", "TakePetAhead", "TakePreparedFlow",
+            "TakePreparedTree", "TakeSlot", "TimeScale", "TryPlayStory", "UpdateTimeScale", "autoFightConfigSystem",
+            "furySystem", "init", "qiWuSystem", "showBattleAssitUI", "showBossEnterUI", "storySystem", "timeScaleType",
+            "uiBattleMgr", "uiBattle_TopBarMgr",
         ]),
         (typeof(GameState_Battle), [
             "AddBuffShowEffects", "AddEffect", "AddFallEffects", "AssetsAreLoading", "BuffWordTemplates", "CreateSceneEffect",
@@ -216,8 +217,6 @@ public sealed partial class GameState_Battle
             & new ValueInput<Vector3>("shake").Value == Vector3.Zero;
         _ = HitNumbers.Sum(1, 1) + HitNumbers.Sum(long.MaxValue, 1);
         _ = (Vector<byte>)new Vector<float>(1);
-        // A projectile checks the way it is placed before it flies.
-        _ = Enum.IsDefined(default(EAttackAgent_OffsetType));
     }
 
     static void RehearseCollections()

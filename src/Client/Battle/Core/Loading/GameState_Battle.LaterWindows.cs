@@ -144,6 +144,25 @@ public sealed partial class GameState_Battle
         return page;
     }
 
+    /// <summary>
+    /// The template held for a window of that name, which the window that is opening now owns and gives back as it closes;
+    /// null where none is held. Loading it again and letting the held one go came to the same template and the same
+    /// references, at the cost of the look-up in the battle's last frames.
+    /// </summary>
+    internal static SceneNode? TakeHeldTemplate(string name)
+    {
+        for (int i = 0; i < heldLaterTemplates.Count; i++)
+        {
+            // One that has gone is left to be given back where it was before.
+            var (heldFor, template) = heldLaterTemplates[i];
+            if (heldFor != name || template == null)
+                continue;
+            heldLaterTemplates.RemoveAt(i);
+            return template;
+        }
+        return null;
+    }
+
     /// <summary>Told by the window manager of each window that it has made, once its page has been made.</summary>
     internal static void NoteWindowOpened(string name)
     {

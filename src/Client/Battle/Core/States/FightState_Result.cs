@@ -22,6 +22,10 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
 
     bool isDispatch;
 
+    // The one event of the battle's end, raised once a battle and filled anew for it: one was made at every battle's end.
+    // Its listeners read it as it is raised.
+    readonly FightEventData<Unit?> ending = new(FightEventType.ShowKOEffect, null);
+
     /// <summary>Scaled seconds since the state was entered.</summary>
     public float ActiveTime { get; private set; }
 
@@ -45,17 +49,23 @@ public sealed class FightState_Result() : FightBaseState(StateType.FightState_Re
         isDispatch = Fight.IsSendKOEvent = true;
         if (!Fight.isWin)
         {
-            Fight.DispatchEvent(FightEventType.PVEFailure);
+            RaiseEnding(FightEventType.PVEFailure);
         }
         else if (lastState is FightState_PlayStory)
         {
             Trace("FightState_Result. 播完战斗结束的剧情再开始KO事件");
-            Fight.DispatchEvent(FightEventType._BattleEndStoryOver);
+            RaiseEnding(FightEventType._BattleEndStoryOver);
         }
         else
         {
-            Fight.DispatchEvent(FightEventType.ShowKOEffect);
+            RaiseEnding(FightEventType.ShowKOEffect);
         }
+    }
+
+    void RaiseEnding(FightEventType type)
+    {
+        (ending.type, ending.data, ending.Parameter) = (type, null, null);
+        Fight.DispatchEvent(ending);
     }
 
     public override void OnExit()

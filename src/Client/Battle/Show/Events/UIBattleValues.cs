@@ -8,17 +8,21 @@ internal readonly struct UIBattleValue
     enum Kind : byte { Whole, Fraction, Truth, Text }
 
     readonly string? text;
+
+    // A number with a fraction is kept in the bits of the whole one: a value is of one kind, and an event carries eight of
+    // them, each of which took 32 bytes with a field for each number.
     readonly long whole;
-    readonly double fraction;
     readonly Kind kind;
 
-    UIBattleValue(Kind kind, long whole = 0, double fraction = 0, string? text = null) =>
-        (this.kind, this.whole, this.fraction, this.text) = (kind, whole, fraction, text);
+    UIBattleValue(Kind kind, long whole = 0, string? text = null) => (this.kind, this.whole, this.text) = (kind, whole, text);
+
+    double Fraction => BitConverter.Int64BitsToDouble(whole);
 
     public static implicit operator UIBattleValue(long value) => new(Kind.Whole, whole: value);
 
     // A float goes to the scripts as the number it is, as a boxed one did.
-    public static implicit operator UIBattleValue(double value) => new(Kind.Fraction, fraction: value);
+    public static implicit operator UIBattleValue(double value) =>
+        new(Kind.Fraction, whole: BitConverter.DoubleToInt64Bits(value));
 
     public static implicit operator UIBattleValue(bool value) => new(Kind.Truth, whole: value ? 1 : 0);
 
@@ -28,7 +32,7 @@ internal readonly struct UIBattleValue
     internal object? Boxed => kind switch
     {
         Kind.Whole => whole,
-        Kind.Fraction => fraction,
+        Kind.Fraction => Fraction,
         Kind.Truth => whole != 0,
         _ => text,
     };
@@ -48,7 +52,7 @@ internal readonly struct UIBattleValue
                 sink.Set(key, whole);
                 break;
             case Kind.Fraction:
-                sink.Set(key, fraction);
+                sink.Set(key, Fraction);
                 break;
             case Kind.Truth:
                 sink.Set(key, whole != 0);

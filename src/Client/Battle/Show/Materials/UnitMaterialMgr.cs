@@ -38,20 +38,28 @@ public sealed class UnitMaterialMgr
     public bool HasWeaponMat() => m_WeaponSkinMeshRenderer != null;
 
     /// <summary>Binds the fighter's current model, whose skinned renderers are its body, head and weapon in that order.</summary>
-    public void Init(Unit actor)
+    public void Init(Unit actor) => Init(actor, null);
+
+    /// <param name="renderers">The model's skinned renderers as its own search found them just now, or none to search.</param>
+    internal void Init(Unit actor, SkinnedMeshRenderer[]? renderers)
     {
         m_actor = actor;
         var model = actor.nowAvatar;
         if (model == null)
             return;
 
-        FindRenderers(model.GetComponentsInChildren<SkinnedMeshRenderer>());
+        FindRenderers(renderers ?? model.GetComponentsInChildren<SkinnedMeshRenderer>());
         if (m_skinmeshRenderer == null)
             return;
 
         materialGroup = model.GetComponent<BattleHeroMaterial>();
-        if (m_skinmeshRenderer.Materials is [_, var shadow, ..])
-            shadowMat = shadow;
+        // Every slot becomes the body's own, as reading them all does, without the array that reading makes: each pet's
+        // spawn in the rounds made one.
+        var slots = m_skinmeshRenderer.MaterialSlots.Length;
+        for (var slot = 0; slot < slots; slot++)
+            _ = m_skinmeshRenderer.OwnMaterial(slot);
+        if (slots > ShadowSlot)
+            shadowMat = m_skinmeshRenderer.OwnMaterial(ShadowSlot);
         else
             ZarnDebug.LogError($"格斗家{actor.Node.Name} 未添加影子，请检查资源");
 
@@ -136,8 +144,8 @@ public sealed class UnitMaterialMgr
     /// Makes ahead, once the fighter is set up, the copy of each base material that a swap to it gives each renderer as
     /// its own: the deaths of a battle, and the looks back from them, made one in their frames, some hundreds of bytes each.
     /// Each copy is handed out once, and only by a swap, so that nothing else has ever held it; a later swap to the same
-    /// material makes its copy then, as before. The transparent material has two, as a fighter that fades in at its entry
-    /// swaps to it again at its death.
+    /// material makes its copy then, as before. The transparent and the normal material have two: a fighter that fades in at
+    /// its entry swaps to the one again at its death, and back to the other as it is cleared from the field after it.
     /// </summary>
     public void CopyBaseMaterialsAhead()
     {
@@ -146,6 +154,7 @@ public sealed class UnitMaterialMgr
             return;
 
         var transparent = materialGroup.GetMaterial(E_TYPE.E_TRANSPARENT);
+        var normal = materialGroup.GetMaterial(E_TYPE.E_NORMAL);
         foreach (var renderer in (ReadOnlySpan<Renderer?>)[m_skinmeshRenderer, m_HeadSkinMeshRenderer, m_WeaponSkinMeshRenderer])
         {
             if (renderer == null || renderer.MaterialSlots.Length == 0)
@@ -155,7 +164,8 @@ public sealed class UnitMaterialMgr
             {
                 if (source == null || HasCopyAhead(renderer, source))
                     continue;
-                for (var copies = ReferenceEquals(source, transparent) ? 2 : 1; copies > 0; copies--)
+                var twice = ReferenceEquals(source, transparent) || ReferenceEquals(source, normal);
+                for (var copies = twice ? 2 : 1; copies > 0; copies--)
                 {
                     var copy = renderer.MakeOwnCopy(source);
                     // A look switches on one keyword beyond the material's own: the plain one, or its effect's.

@@ -3,9 +3,11 @@ namespace ZARN;
 /// <summary>Sets a unit up as a pet.</summary>
 public class PetAdaptee
 {
-    public void SpecificInit(Unit u, RoleData roledata, Camp camp)
+    public void SpecificInit(Unit u, RoleData roledata, Camp camp) => SpecificInit(u, roledata, camp, null, null);
+
+    internal void SpecificInit(Unit u, RoleData roledata, Camp camp, BattleProperty? property, UnitMaterialMgr? looks)
     {
-        u.InitIdentity(roledata, camp);
+        u.InitIdentity(roledata, camp, property);
 
         // The state machine chooses its states by this flag when it is added.
         u.IsPet = true;
@@ -17,7 +19,8 @@ public class PetAdaptee
         u.animator = u.Node.GetOrAddComponent<CharacterAnimator>();
         u.InitMeshRenderers();
         u.InitStateMachine();
-        u.InitMaterialMgr();
+        // The pet's model is its own node, so its looks bind the renderers just found rather than a second array of them.
+        u.InitMaterialMgr(looks, u.m_MeshRenderers);
         u.ReadyTintRoom();
         u.RememberDirection();
     }

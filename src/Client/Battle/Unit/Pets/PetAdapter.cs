@@ -11,6 +11,10 @@ public class PetAdapter : Unit
     public override void init(RoleData roledata, Camp camp, SceneNode? template = null, bool isOld = false) =>
         m_PetAdaptee.SpecificInit(this, roledata, camp);
 
+    /// <summary>As <see cref="init"/>, with its stats and looks' manager made ahead, new and never handed out before.</summary>
+    internal void init(RoleData roledata, Camp camp, BattleProperty property, UnitMaterialMgr looks) =>
+        m_PetAdaptee.SpecificInit(this, roledata, camp, property, looks);
+
     /// <summary>An event in the pet's animation clips.</summary>
     public void SoundEvent(string soundName)
     {

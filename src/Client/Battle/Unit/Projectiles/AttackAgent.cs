@@ -69,7 +69,8 @@ public class AttackAgent : FlyBaseAttackAgent
         m_pYmoveCurve = ClipAnimation.LoadCurve(ClipCommonConfig.c_strFireClip, nYmoveCurveId);
 
         var facing = caster.Transform.LocalScale.Z;
-        if (Enum.IsDefined(StartOffsetType))
+        // Both ways by name: the runtime's look-up of an enum's values made its table again at a battle's first shot.
+        if (StartOffsetType is EAttackAgent_OffsetType.相对攻击者 or EAttackAgent_OffsetType.相对受击者)
         {
             var origin = StartOffsetType == EAttackAgent_OffsetType.相对攻击者 ? caster : target;
             Transform.Position = origin.Transform.Position + Mirrored(StartoffsetV3, facing < 0);

@@ -168,8 +168,12 @@ public sealed class FightState_RoundSpawn() : FightBaseState(StateType.FightStat
         if (Fight.UnitSpawnAbnormal0516)
             Fight.LeaveForMissingModel();
         else
-            Fight.ChangeState(StateType.FightState_PlayPlotDialogue, StateType.FightState_RoundChange);
+            Fight.ChangeState(StateType.FightState_PlayPlotDialogue, afterDialogue);
     }
+
+    // The state that the wave's dialogue hands over to, boxed once: the dialogue only reads it, and a box is never changed,
+    // where each wave boxed it anew.
+    static readonly object afterDialogue = StateType.FightState_RoundChange;
 
     static void AdvanceWave()
     {
