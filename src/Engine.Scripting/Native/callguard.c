@@ -599,15 +599,18 @@ static int countedPcall(lua_State *L) {
 }
 
 /* An xpcall past the cap: its handler, called as the library calls it with the complaint, not yieldable, and called again
-   for what it raises itself. Counted as an xpcall meanwhile, so that a stop in the handler passes it by. */
+   for what it raises itself. Counted as an xpcall meanwhile, so that a stop in the handler passes it by. A handler that
+   makes such xpcalls itself nests them as deep as the library's bound of C calls lets it, past what the 8 bits of the
+   count hold: one that would carry into the other count goes uncounted, as it ends before the counted ones below it. */
 static int xpcallTooDeep(lua_State *L) {
+    uintptr_t counted = activeXpcalls(L) < 0xFF ? ONE_XPCALL : 0;
     lua_settop(L, 2);
     lua_pushvalue(L, 2);
     lua_pushstring(L, nestedTooDeep);
-    *roomOf(L) += ONE_XPCALL;
+    *roomOf(L) += counted;
     /* Whether it failed or not, what is on top is the call's second result, as the library's. */
     lua_pcall(L, 1, 1, 2);
-    *roomOf(L) -= ONE_XPCALL;
+    *roomOf(L) -= counted;
     lua_pushboolean(L, 0);
     lua_insert(L, -2);
     return 2;

@@ -243,6 +243,44 @@ public class CostlyLibraryTests : LuaTest
         Assert.Equal(levels > 200 ? levels - 200 : null, Lua.DoString<long?>("return Refused"));
     }
 
+    // The handler of an xpcall past the bound is counted as an xpcall while it runs, so that a stop in it passes it by. A
+    // handler that nests such xpcalls in itself, without a yield, is held only by the library's bound of C calls, some 200
+    // more: the count of xpcalls read none active at the 56th past the 200 that yielded, and the stop, a plain error there,
+    // went to the script's handler.
+    [Theory]
+    [InlineData(55)]
+    [InlineData(56)]
+    [InlineData(150)]
+    public void Handlers_nested_past_the_bound_keep_the_stop_from_themselves(int handlers)
+    {
+        Lua.DoString($$"""
+            Depth = 0
+            function Handle(m)
+                if m ~= 'C stack overflow' then Handled = m return m end
+                Depth = Depth + 1
+                if Depth == {{handlers}} then while true do end end
+                return select(2, xpcall(print, Handle))
+            end
+            Nest = coroutine.wrap(function()
+                local function level(n)
+                    coroutine.yield()
+                    if n == 0 then xpcall(print, Handle) return end
+                    xpcall(level, Handle, n - 1)
+                end
+                level(200)
+            end)
+            for _ = 1, 201 do Nest() end
+            """);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString("Nest()"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.Equal(handlers, Lua.DoString<long>("return Depth"));
+    }
+
     // The counts hold through a yield inside each call and through an error or a return that ends them after a resume:
     // each nesting in a coroutine that runs them over and over finds the whole depth again, and the call past it refused.
     [Theory]
