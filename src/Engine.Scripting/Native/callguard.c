@@ -539,63 +539,105 @@ static const struct {
 };
 
 /*
- * The count of the scripts' xpcalls that are active on a thread, which the stop reads (below). Lua keeps a pointer's worth
- * of room before each thread; the engine keeps its handle of the state in its low 48 bits, which no handle's value
- * reaches, and the count in the top 16. A coroutine starts with a copy of the main thread's room, which the engine clears
- * of the count as it makes one: what is active on another thread lies on no frame of its own. The bound of nested calls of
- * C does not bound the count: a coroutine that yields inside each xpcall before it nests the next one nested 65,536 of
- * them, the count wrapped to none, and the stop raised a plain error, whose handler was a script's. So the count holds at
- * its top, and an xpcall that begins there goes uncounted: it ends before those below it, so the count never reads none
- * while one is active.
+ * The counts of the scripts' protected calls that are active on a thread: their pcalls and xpcalls together, which the cap
+ * below holds, and their xpcalls alone, which the stop reads (below). Lua keeps a pointer's worth of room before each
+ * thread; the engine keeps its handle of the state in its low 48 bits, which no handle's value reaches, the xpcalls in the
+ * next 8 and all the protected calls in the top 8. A coroutine starts with a copy of the main thread's room, which the
+ * engine clears of the counts as it makes one: what is active on another thread lies on no frame of its own.
+ *
+ * The library holds nested calls of C, and so nested protected calls, to LUAI_MAXCCALLS (200), and past it the new call
+ * catches "C stack overflow" at once, its handler called with that. A yield resets that count: a coroutine that yields
+ * inside each protected call before it nests the next one nested 66,000 of them, and a stop was caught at every level,
+ * where the library passes over all the frames of the thread, which took some 50 s. So a thread's protected calls are
+ * held to the same depth, and the call past it ends as the library's own does at its limit. Without a yield between,
+ * each protected call takes a level of C, and the library's limit comes first.
  */
-#define ACTIVE_SHIFT 48
-#define ONE_ACTIVE ((uintptr_t)1 << ACTIVE_SHIFT)
-#define MOST_ACTIVE 0xFFFF
-/* In the continuation's context, besides the frame's first result's slot: the xpcall went uncounted. */
-#define UNCOUNTED 0x100
+#define XPCALL_SHIFT 48
+#define PROTECTED_SHIFT 56
+#define ONE_XPCALL ((uintptr_t)1 << XPCALL_SHIFT)
+#define ONE_PROTECTED ((uintptr_t)1 << PROTECTED_SHIFT)
+#define MOST_PROTECTED 200
+
+static const char *const nestedTooDeep = "C stack overflow";
 
 static uintptr_t *roomOf(lua_State *L) {
     return (uintptr_t *)lua_getextraspace(L);
 }
 
 static int activeXpcalls(lua_State *L) {
-    return (int)(*roomOf(L) >> ACTIVE_SHIFT);
+    return (int)((*roomOf(L) >> XPCALL_SHIFT) & 0xFF);
 }
 
-static int xpcallFinished(lua_State *L, int status, lua_KContext extra) {
-    if (!(extra & UNCOUNTED)) *roomOf(L) -= ONE_ACTIVE;
+static int activeProtected(lua_State *L) {
+    return (int)(*roomOf(L) >> PROTECTED_SHIFT);
+}
+
+/* The end of a counted pcall (context 0) or xpcall (context 2, the slot of its first result), the library's own: after
+   the call, or by Lua where it resumes one that yielded, or where an error unwinds to it after a resume. */
+static int protectedFinished(lua_State *L, int status, lua_KContext extra) {
+    *roomOf(L) -= extra != 0 ? ONE_XPCALL + ONE_PROTECTED : ONE_PROTECTED;
     if (status != LUA_OK && status != LUA_YIELD) {
         lua_pushboolean(L, 0);
         lua_pushvalue(L, -2);
         return 2;
     }
-    return lua_gettop(L) - (int)(extra & ~(lua_KContext)UNCOUNTED);
+    return lua_gettop(L) - (int)extra;
+}
+
+/* pcall(f, ...), the library's, counted while it lasts. */
+static int countedPcall(lua_State *L) {
+    luaL_checkany(L, 1);
+    if (activeProtected(L) >= MOST_PROTECTED) {
+        lua_pushboolean(L, 0);
+        lua_pushstring(L, nestedTooDeep);
+        return 2;
+    }
+    lua_pushboolean(L, 1);
+    lua_insert(L, 1);
+    *roomOf(L) += ONE_PROTECTED;
+    return protectedFinished(L, lua_pcallk(L, lua_gettop(L) - 2, LUA_MULTRET, 0, 0, protectedFinished), 0);
+}
+
+/* An xpcall past the cap: its handler, called as the library calls it with the complaint, not yieldable, and called again
+   for what it raises itself. Counted as an xpcall meanwhile, so that a stop in the handler passes it by. A handler that
+   makes such xpcalls itself nests them as deep as the library's bound of C calls lets it, past what the 8 bits of the
+   count hold: one that would carry into the other count goes uncounted, as it ends before the counted ones below it. */
+static int xpcallTooDeep(lua_State *L) {
+    uintptr_t counted = activeXpcalls(L) < 0xFF ? ONE_XPCALL : 0;
+    lua_settop(L, 2);
+    lua_pushvalue(L, 2);
+    lua_pushstring(L, nestedTooDeep);
+    *roomOf(L) += counted;
+    /* Whether it failed or not, what is on top is the call's second result, as the library's. */
+    lua_pcall(L, 1, 1, 2);
+    *roomOf(L) -= counted;
+    lua_pushboolean(L, 0);
+    lua_insert(L, -2);
+    return 2;
 }
 
 /* xpcall(f, handler, ...), the library's to its stack: the handler in the frame's second slot, where the stop looks for it,
-   and the results and complaints of the library's; counted while it lasts, through a yield and a resume inside it by its
-   continuation, which Lua calls also where an error unwinds to it after a resume. */
+   and the results and complaints of the library's; counted while it lasts. */
 static int countedXpcall(lua_State *L) {
     int arguments = lua_gettop(L);
     luaL_checktype(L, 2, LUA_TFUNCTION);
+    if (activeProtected(L) >= MOST_PROTECTED) return xpcallTooDeep(L);
     lua_pushboolean(L, 1);
     lua_pushvalue(L, 1);
     lua_rotate(L, 3, 2);
-    lua_KContext extra = 2;
-    if (activeXpcalls(L) == MOST_ACTIVE) extra |= UNCOUNTED;
-    else *roomOf(L) += ONE_ACTIVE;
-    return xpcallFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, extra, xpcallFinished), extra);
+    *roomOf(L) += ONE_XPCALL + ONE_PROTECTED;
+    return protectedFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, 2, protectedFinished), 2);
 }
 
 /*
  * guarded(name, original, rest): the function that scripts call as the library's `name`, of the library's own function
  * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once. guarded("less")
- * and its kin, given no more, are the helpers above, and guarded("xpcall") the counted xpcall.
+ * and its kin, given no more, are the helpers above, and guarded("pcall") and guarded("xpcall") the counted ones.
  */
 int callguard_guarded(lua_State *L) {
     const char *name = luaL_checkstring(L, 1);
-    if (strcmp(name, "xpcall") == 0) {
-        lua_pushcfunction(L, countedXpcall);
+    if (strcmp(name, "pcall") == 0 || strcmp(name, "xpcall") == 0) {
+        lua_pushcfunction(L, name[0] == 'p' ? countedPcall : countedXpcall);
         return 1;
     }
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
@@ -773,7 +815,8 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
         if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
-        if (function == libraryPcall || function == engineCaller || function == libraryResume) return PLAIN;
+        if (function == libraryPcall || function == countedPcall || function == engineCaller || function == libraryResume)
+            return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
             return pastUnknown ? REFUSED : PAST_HANDLER;
         pastUnknown = 1;

@@ -14,8 +14,10 @@ local create, resume, libraryWrap = coroutine.create, coroutine.resume, coroutin
 knowProtected(pcall, xpcall, load, watch, resume, tostring, ipairs, (ipairs({})), pairs, string.format, string.gsub,
     table.concat, table.insert, table.remove, table.move, table.sort, table.unpack, math.max, math.min, os.time)
 
--- The scripts' xpcall, and the engine's, is the library's counted on its thread while it lasts (callguard.c): a stop where
--- none is active needs to pass by no handler, at any depth.
+-- The scripts' pcall and xpcall, and the engine's, are the library's counted on their thread while they last (callguard.c):
+-- a stop where no xpcall is active needs to pass by no handler, at any depth, and protected calls nest no deeper than the
+-- library's bound of calls of C allows, also across yields.
+pcall = guarded("pcall")
 xpcall = guarded("xpcall")
 
 -- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.

@@ -700,7 +700,7 @@ public sealed unsafe partial class LuaState
         return false;
     }
 
-    /// <summary>For budget.lua: gives a new coroutine its count hook, and a count of xpcalls of its own.</summary>
+    /// <summary>For budget.lua: gives a new coroutine its count hook, and counts of protected calls of its own.</summary>
     int WatchThread(LuaStack stack)
     {
         if (stack.TypeAt(1) != LuaType.Thread)

@@ -53,14 +53,16 @@ public sealed unsafe partial class LuaState
     internal void KeepPassedOn(Exception failure) => passedOnFailure ??= failure;
 
     // Lua keeps one pointer of spare room before each thread, and copies the main thread's into every coroutine. Its low
-    // 48 bits hold the state's handle, its top 16 the count of the scripts' xpcalls active on the thread (callguard.c).
+    // 48 bits hold the state's handle, its top 16 the counts of the scripts' xpcalls and protected calls active on the
+    // thread (callguard.c).
     static nint* OwnerSlot(nint thread) => (nint*)thread - 1;
 
     const long OwnerBits = (1L << 48) - 1;
 
     static LuaState OwnerOf(nint thread) => (LuaState)GCHandle.FromIntPtr((nint)(*OwnerSlot(thread) & OwnerBits)).Target!;
 
-    /// <summary>A coroutine made now has no xpcall of its own active, whatever its copy of the main thread's room says.</summary>
+    /// <summary>A coroutine made now has no protected call of its own active, whatever its copy of the main thread's room
+    /// says.</summary>
     static void ClearActiveCalls(nint thread) => *OwnerSlot(thread) = (nint)(*OwnerSlot(thread) & OwnerBits);
 
     [UnmanagedCallersOnly]

@@ -204,23 +204,34 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
-    // The count of the active xpcalls has 16 bits. A coroutine that yields inside each xpcall before it nests the next
-    // one is held by no bound of C calls, and nested 65,536 of them: the count read none active, and the stop was a plain
-    // error, for which the handler of the innermost ran. Past its top the count holds, and the deeper ones go uncounted.
-    [Fact]
-    public void Xpcalls_nested_past_what_the_count_holds_still_keep_the_stop_from_their_handlers()
+    // A coroutine that yields inside each protected call before it nests the next one is held by no bound of C calls: it
+    // nested 66,000 xpcalls, and a stop, caught at each level, where the library passes over all the thread's frames, took
+    // some 50 s to unwind. A thread's protected calls nest no deeper than the library's bound of C calls allows without a
+    // yield, 200, and the ones past it are refused as the library refuses them there. A stop at the deepest nesting ends as
+    // stopped, and no script's handler runs for it.
+    [Theory]
+    [InlineData("pcall(level, n - 1)", 200)]
+    [InlineData("pcall(level, n - 1)", 300)]
+    [InlineData("xpcall(level, Handle, n - 1)", 200)]
+    [InlineData("xpcall(level, Handle, n - 1)", 300)]
+    public void Protected_calls_nested_across_yields_go_no_deeper_than_the_library_allows_and_keep_the_stop_from_their_handlers(
+        string nested, int levels)
     {
-        Lua.MemoryLimit = 1L << 30;
-        Lua.DoString("""
-            function Handle() Handled = true end
+        Lua.DoString($$"""
+            function Handle(m) if m ~= 'C stack overflow' then Handled = m end return m end
             Nest = coroutine.wrap(function()
                 local function level(n)
+                    coroutine.yield()
                     if n == 0 then while true do end end
-                    xpcall(function() coroutine.yield() level(n - 1) end, Handle)
+                    local _, failure = {{nested}}
+                    if failure == 'C stack overflow' then
+                        Refused = (Refused or 0) + 1
+                        level(n - 1)
+                    end
                 end
-                level(66000)
+                level({{levels}})
             end)
-            for _ = 1, 66000 do Nest() end
+            for _ = 1, {{levels + 1}} do Nest() end
             """);
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
 
@@ -229,6 +240,78 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.Equal(levels > 200 ? levels - 200 : null, Lua.DoString<long?>("return Refused"));
+    }
+
+    // The handler of an xpcall past the bound is counted as an xpcall while it runs, so that a stop in it passes it by. A
+    // handler that nests such xpcalls in itself, without a yield, is held only by the library's bound of C calls, some 200
+    // more: the count of xpcalls read none active at the 56th past the 200 that yielded, and the stop, a plain error there,
+    // went to the script's handler.
+    [Theory]
+    [InlineData(55)]
+    [InlineData(56)]
+    [InlineData(150)]
+    public void Handlers_nested_past_the_bound_keep_the_stop_from_themselves(int handlers)
+    {
+        Lua.DoString($$"""
+            Depth = 0
+            function Handle(m)
+                if m ~= 'C stack overflow' then Handled = m return m end
+                Depth = Depth + 1
+                if Depth == {{handlers}} then while true do end end
+                return select(2, xpcall(print, Handle))
+            end
+            Nest = coroutine.wrap(function()
+                local function level(n)
+                    coroutine.yield()
+                    if n == 0 then xpcall(print, Handle) return end
+                    xpcall(level, Handle, n - 1)
+                end
+                level(200)
+            end)
+            for _ = 1, 201 do Nest() end
+            """);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString("Nest()"));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
+        Assert.Equal(handlers, Lua.DoString<long>("return Depth"));
+    }
+
+    // The counts hold through a yield inside each call and through an error or a return that ends them after a resume:
+    // each nesting in a coroutine that runs them over and over finds the whole depth again, and the call past it refused.
+    [Theory]
+    [InlineData("pcall(nest, n - 1, fail)")]
+    [InlineData("xpcall(nest, function(m) return m end, n - 1, fail)")]
+    public void Protected_calls_that_end_across_yields_give_their_depth_back(string nested)
+    {
+        var told = Lua.DoString<string>($$"""
+            local function nest(n, fail)
+                coroutine.yield()
+                if n == 0 then if fail then error('out', 0) end return 'done' end
+                local done, result = {{nested}}
+                if result == 'C stack overflow' then return 'refused at ' .. n end
+                if not done then error(result, 0) end
+                return result
+            end
+            local told = {}
+            for _, fail in ipairs({ true, false }) do
+                -- Under the thread's own pcall: 199 more reach the bound, and 200 more pass it.
+                local thread = coroutine.create(function()
+                    for _ = 1, 2 do
+                        told[#told + 1] = select(2, pcall(nest, 199, fail))
+                        told[#told + 1] = select(2, pcall(nest, 200, fail))
+                    end
+                end)
+                repeat coroutine.resume(thread) until coroutine.status(thread) == 'dead'
+            end
+            return table.concat(told, ', ')
+            """);
+
+        Assert.Equal("out, refused at 1, out, refused at 1, done, refused at 1, done, refused at 1", told);
     }
 
     // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
@@ -376,6 +459,14 @@ public class CostlyLibraryTests : LuaTest
         function after(f) return function(t, ...) local r = table.pack(f(t, ...)) return t, table.unpack(r, 1, r.n) end end
         function proxy() return setmetatable({}, { __index = function(_, k) return k * 2 end, __len = function() return 40000 end }) end
         function sink() return setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v) end }) end
+        function deepest(nested, yielding)
+            local f = load('local f f = function(n) if n > 0 then coroutine.yield() end local done, a, b = ' .. nested
+                .. ' if done then return a, b end return done, a end return f')()
+            local body = coroutine.wrap(function() return 'ended', f(yielding) end)
+            local results
+            repeat results = table.pack(body()) until results[1] == 'ended'
+            return table.unpack(results, 2, results.n)
+        end
         function pieces(...) local t, i = table.pack(...), 0 return function() i = i + 1 return t[i] end end
         Order = { __lt = function(a, b) return a.v < b.v end, __tostring = function(o) return 'o' .. o.v end }
         Always = { __lt = function() return true end }
@@ -561,6 +652,10 @@ public class CostlyLibraryTests : LuaTest
             "debug.traceback(coroutine.create(print), 'new')", "type(debug.traceback({}))", "debug.traceback(true)",
             "debug.traceback(12, 50)", "debug.traceback(nil, 50)", "debug.traceback('a\0b', 50)", "debug.traceback('x', 'y')",
             "debug.traceback(coroutine.create(print), 'x', {})",
+            -- Protected calls nested past the bound of calls of C, the innermost's complaint given back up: without a yield,
+            -- and after 150 levels that each yielded, which the library does not hold and the engine does.
+            "deepest('pcall(f, n - 1)', 0)", "deepest('xpcall(f, function(m) return \\'handled \\' .. m end, n - 1)', 0)",
+            "deepest('pcall(f, n - 1)', 150)", "deepest('xpcall(f, function(m) return \\'handled \\' .. m end, n - 1)', 150)",
         }
         for _, code in ipairs(cases) do
             show(false, pcall(load("local r = table.pack(" .. code .. ") return table.unpack(r, 1, r.n)", "=case")))
@@ -582,7 +677,7 @@ public class CostlyLibraryTests : LuaTest
         var differences = library.Zip(engine, (bare, own) => (bare, own)).Select((pair, i) => (pair.bare, pair.own, i))
             .Where(item => item.bare != item.own).Select(item => $"case {item.i + 1}:\n  library {item.bare}\n  engine  {item.own}")
             .ToList();
-        Assert.Equal(577, library.Length);
+        Assert.Equal(581, library.Length);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
