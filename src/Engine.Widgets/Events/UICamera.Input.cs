@@ -44,7 +44,7 @@ public partial class UICamera
         if (begins)
             Press(touch);
         else
-            Move(touch, previous);
+            Move(touch, previous, input.IsOver);
         if (input.IsOver)
             Release(touch, input.Phase == TouchPhase.Canceled);
     }
@@ -83,7 +83,11 @@ public partial class UICamera
         SelectedNode = touch.Current;
     }
 
-    static void Move(UITouch touch, SceneNode? previous)
+    /// <param name="isReleased">
+    /// The release came in this frame. A press is then long only if an earlier frame saw it held past the delay: a slow
+    /// frame between a press and the release that came with it turned the player's short click into a long press.
+    /// </param>
+    static void Move(UITouch touch, SceneNode? previous, bool isReleased)
     {
         if (touch.Pressed == null || touch.PressedCamera is not { } settings)
             return;
@@ -101,7 +105,7 @@ public partial class UICamera
         {
             Drag(touch, previous);
         }
-        else if (!touch.WasLongPressed && Clock.UnscaledTime - touch.PressTime > settings.TooltipDelay)
+        else if (!isReleased && !touch.WasLongPressed && Clock.UnscaledTime - touch.PressTime > settings.TooltipDelay)
         {
             (touch.WasLongPressed, touch.CanClick) = (true, false);
             Send<ILongPressHandler>(touch.Pressed, static handler => handler.OnLongPress());

@@ -26,17 +26,9 @@ public static partial class Input
         pending.Enqueue(report);
     }
 
-    /// <summary>Queues the end of everything that is held; reports that are still waiting are dropped.</summary>
-    internal static void ReleaseAll()
-    {
-        pending.Clear();
-        for (var i = 0; i < TouchCount; i++)
-            Enqueue(new InputEvent(TouchCancel, touches.Contacts[i], Touches[i].Position));
-        foreach (var button in Enum.GetValues<MouseButton>().Where(IsHeld))
-            Enqueue(new InputEvent(MouseUp, (int)button));
-        foreach (var key in Enum.GetValues<Key>().Where(IsHeld))
-            Enqueue(new InputEvent(KeyUp, (int)key));
-    }
+    /// <summary>Queues the end of everything that is held once the reports that came before have been applied.</summary>
+    // Clearing the waiting reports here would lose a click made just before the window lost focus.
+    internal static void ReleaseAll() => pending.Enqueue(new InputEvent(InputEvent.Kinds.ReleaseAll));
 
     static void BeginFrame()
     {
@@ -57,6 +49,7 @@ public static partial class Input
         MouseDown or MouseUp => report.Id >= 0 && report.Id < buttons.Count,
         KeyDown or KeyUp => report.Id >= 0 && report.Id < keys.Count,
         Text or Composition => report.Text != null,
+        InputEvent.Kinds.ReleaseAll => true,
         MouseMove or InputEvent.Kinds.Wheel or TouchDown or TouchMove or TouchUp or TouchCancel =>
             float.IsFinite(report.Position.X) && float.IsFinite(report.Position.Y),
         _ => false,
@@ -89,6 +82,8 @@ public static partial class Input
             case InputEvent.Kinds.Wheel:
                 Wheel += report.Position;
                 return true;
+            case InputEvent.Kinds.ReleaseAll:
+                return TryReleaseAll();
             case Text:
                 TextInput.Composition = "";
                 strokes.Add(new KeyStroke(Key.None, Modifiers, report.Text));
@@ -97,6 +92,21 @@ public static partial class Input
                 TextInput.Composition = report.Text;
                 return true;
         }
+    }
+
+    // What was let go in this frame stays let go when tried again, so a release that has to wait for the next frame
+    // is tried whole once more.
+    static bool TryReleaseAll()
+    {
+        var done = true;
+        for (var i = TouchCount - 1; i >= 0; i--)
+            done &= TryChangeTouch(touches.Contacts[i], Touches[i].Position, TouchPhase.Canceled);
+        // The primary button goes with the touch that holds it, never ahead of it.
+        foreach (var button in Enum.GetValues<MouseButton>().Where(button => (int)button != Primary || primaryContact is null))
+            done &= buttons.TrySet((int)button, false);
+        foreach (var key in Enum.GetValues<Key>())
+            done &= keys.TrySet((int)key, false);
+        return done;
     }
 
     static bool TryMoveMouse(Vector2 position)

@@ -17,5 +17,8 @@ readonly record struct InputEvent(InputEvent.Kinds Kind, long Id = 0, Vector2 Po
         KeyUp,
         Text,
         Composition,
+
+        // Lets go of all that is held once the reports before it have been applied.
+        ReleaseAll,
     }
 }

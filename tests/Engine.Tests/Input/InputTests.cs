@@ -69,6 +69,42 @@ public sealed class InputTests : IDisposable
         Assert.True(Input.WasReleased(Key.W) && Input.WasReleased(MouseButton.Primary));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_that_came_before_the_focus_was_lost_is_still_a_click(bool pressSeen)
+    {
+        InputFeed.MoveMouse(new Vector2(10, 20));
+        InputFeed.PressMouse();
+        if (pressSeen)
+            game.Step();
+        InputFeed.ReleaseMouse();
+        InputFeed.ReleaseAll();
+        game.Step(pressSeen ? 1 : 2);
+
+        Assert.True(Input.WasReleased(MouseButton.Primary));
+        Assert.Equal((TouchPhase.Ended, new Vector2(10, 20)), (Input.Touches[0].Phase, Input.PointerPosition));
+    }
+
+    [Fact]
+    public void A_release_of_all_that_has_to_wait_lets_go_of_the_primary_button_with_its_touch()
+    {
+        InputFeed.BeginTouch(1, new Vector2(0, 0));
+        game.Step();
+        InputFeed.MoveTouch(1, new Vector2(5, 0));
+        InputFeed.ReleaseAll();
+        InputFeed.PressKey(Key.W);
+
+        // What came after the release waits with it.
+        game.Step();
+        Assert.Equal(TouchPhase.Moved, Input.Touches[0].Phase);
+        Assert.True(Input.IsHeld(MouseButton.Primary) && !Input.IsHeld(Key.W));
+
+        game.Step();
+        Assert.Equal(TouchPhase.Canceled, Input.Touches[0].Phase);
+        Assert.True(Input.WasReleased(MouseButton.Primary) && Input.WasPressed(Key.W));
+    }
+
     [Fact]
     public void Two_fingers_pinch_and_never_tap()
     {

@@ -38,6 +38,17 @@ public class EventTests : UITest
     }
 
     [Fact]
+    public void A_short_click_across_one_slow_frame_is_still_a_click()
+    {
+        Listen(AddTouchable(), "click");
+        InputFeed.Click(OnScreen(0, 0));
+        Game.Step();
+        Game.FrameSeconds = 1.5f;
+        Game.Step();
+        Assert.Equal(["click"], seen);
+    }
+
+    [Fact]
     public void Clicks_are_debounced_and_pass_the_hook_and_then_the_gate()
     {
         var listener = Listen(AddTouchable(), "click");
