@@ -129,6 +129,25 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
+    public void The_memory_of_collected_pixels_is_given_back_at_once()
+    {
+        // After a plain full collection the runtime kept the freed regions committed, and the pixels stayed resident.
+        const int Pictures = 4;
+        var pictures = Enumerable.Range(0, Pictures).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
+        foreach (var picture in pictures)
+        {
+            picture.TakeChanges();
+            picture.OnUploaded();
+        }
+        Texture2D.CollectReleasedPixels();
+
+        // What the collection left committed beyond the heap that it left.
+        var collection = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var idle = collection.TotalCommittedBytes - collection.HeapSizeBytes;
+        Assert.True(idle < 1024 * 1024 * 4, $"{idle} bytes committed beyond the heap of {collection.HeapSizeBytes}");
+    }
+
+    [Fact]
     public void Pixels_left_to_the_next_collection_wait_for_it_and_the_frame_loop_collects_again_after_it()
     {
         Texture2D.LeaveReleasedPixelsToNextCollection();

@@ -104,9 +104,12 @@ static class ReleasedPixels
 
     static void Collect()
     {
-        // Compacting moves what survives to the start of its region, so that the rest can be given back.
+        // Compacting moves what survives to the start of its region, so that the rest can be given back. After a plain full
+        // collection the runtime kept the freed regions committed for its later allocations, so that the pixels just freed
+        // stayed resident through the battle's opening, where the run's memory peaks: the aggressive mode gives them back
+        // at once (some 8 MB at that peak).
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         CollectionsMade++;
         (fullCollections, bytes, waitsForCollection) = (GC.CollectionCount(2), 0, false);
     }
