@@ -134,6 +134,22 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void A_fighters_first_reset_of_its_plain_look_finds_room_for_its_keyword()
+    {
+        var shader = SkinShader(lit: false);
+        var (body, _) = Dress(Friend.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")], [Named(shader, "Skin")]);
+        var looks = LooksOf(Friend);
+        // The values' room, as the loading makes it.
+        ZARNUtil.ReadySlotRoom(body, 0);
+        ZARNUtil.ReadySlotRoom(body, 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        looks.ResetMaterial();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("_BUFFSTATES_NONE", Sorted(looks.GetShadowMat()!.Keywords.ToArray()));
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = SkinShader(lit: false);
