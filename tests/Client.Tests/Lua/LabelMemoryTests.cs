@@ -21,6 +21,15 @@ public sealed class LabelMemoryTests : IDisposable
         return label;
     }
 
+    /// <summary>What compiling and calling a function of these statements allocates.</summary>
+    static long AllocatedBy(LuaState state, string statements)
+    {
+        var chunk = "return function() " + statements + " end";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        state.DoString<LuaFunction>(chunk).Call();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     static void Collect(LuaState state)
     {
         state.CollectGarbage();
@@ -149,14 +158,8 @@ public sealed class LabelMemoryTests : IDisposable
         using var warm = state.DoString<LuaFunction>("return function() Wide.text = ('v'):rep(7) end");
         warm.Call();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() First.text = Texts[1] end").Call();
-        var first = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() Wide.text = Texts[2] end").Call();
-        var counted = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(counted, first);
+        var first = AllocatedBy(state, "First.text = Texts[1]");
+        Assert.Equal(AllocatedBy(state, "Wide.text = Texts[2]"), first);
         Assert.Equal(new string('a', 32), state.DoString<string>("return First.text"));
     }
 
@@ -172,12 +175,8 @@ public sealed class LabelMemoryTests : IDisposable
         using var warm = state.DoString<LuaFunction>("return function() Banner.text = ('m'):rep(7) Wide.text = ('v'):rep(7) end");
         warm.Call();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() for i = 1, 8 do Banner.text = Grown[i] end end").Call();
-        var growing = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() for i = 1, 8 do Wide.text = Same[i] end end").Call();
-        var counted = GC.GetAllocatedBytesForCurrentThread() - before;
+        var growing = AllocatedBy(state, "for i = 1, 8 do Banner.text = Grown[i] end");
+        var counted = AllocatedBy(state, "for i = 1, 8 do Wide.text = Same[i] end");
 
         // A longer text makes no new charge, nor an entry for it in the state's account.
         Assert.Equal(counted, growing);
