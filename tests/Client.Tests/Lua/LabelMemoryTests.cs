@@ -164,6 +164,30 @@ public sealed class LabelMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_gone_label_that_a_script_still_holds_keeps_none_of_the_layout_that_its_count_ended_for()
+    {
+        var state = new TestScripts().State;
+        var characters = (int)(Cap / CharacterBytes / 2);
+        state.MemoryLimit = state.MemoryInUse + Cap;
+        var gone = Label(state, "Gone");
+        state.DoString("Gone.text = ('x'):rep(" + characters + ")");
+        Assert.Equal(characters, gone.CharacterCount);
+        EngineObject.DestroyNow(gone.Node);
+
+        // The script holds it still, with its text; what its count stood for went with the count.
+        Assert.Equal(characters, state.DoString<int>("return #Gone.text"));
+        Assert.Equal(0, gone.CharacterCount);
+        Assert.Equal(0, gone.PrintedSize.X);
+
+        // A label that never counted keeps its layout as it goes.
+        var uncounted = Label(state, "Short");
+        state.DoString("Short.text = 'abc'");
+        Assert.Equal(3, uncounted.CharacterCount);
+        EngineObject.DestroyNow(uncounted.Node);
+        Assert.Equal(3, uncounted.CharacterCount);
+    }
+
+    [Fact]
     public void A_longer_text_grows_the_labels_count_in_place()
     {
         var state = new TestScripts().State;
