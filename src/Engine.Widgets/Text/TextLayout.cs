@@ -18,6 +18,16 @@ sealed class TextLayout
 
     public Vector2 Size { get; private set; }
 
+    /// <summary>Empties the cells and lines and gives back their room; the next arrangement starts anew.</summary>
+    public void LetGo()
+    {
+        Cells.Clear();
+        Cells.TrimExcess();
+        Lines.Clear();
+        Lines.TrimExcess();
+        Size = Vector2.Zero;
+    }
+
     /// <summary>Lays out as many lines as fit, and at least one; returns whether that was all of the text.</summary>
     public bool Arrange(Font font, int fontSize, float scale, FontStyle style, Vector2 spacing, Vector2 room, int maxLines)
     {

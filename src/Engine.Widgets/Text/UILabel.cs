@@ -29,6 +29,8 @@ public partial class UILabel : UIWidget
     // The count of the costliest text that a script's call gave this label, grown in place by a longer one.
     ScriptCharge? textCharge;
     long chargedBytes;
+    // Set once the label went with a charge and gave it back: what the charge counted went with it.
+    bool layoutGivenBack;
 
     /// <summary>Setting it turns spaces into no-break spaces, so that lines fill up as they do in Chinese.</summary>
     public string text
@@ -132,7 +134,9 @@ public partial class UILabel : UIWidget
         {
             // Symbols are matched in a text; a number without any is read from its digits.
             var symbols = SymbolSource;
-            if (showsNumber && symbols == null)
+            if (layoutGivenBack)
+                Markup.Parse("", UseMarkup, symbols, layout.Cells);
+            else if (showsNumber && symbols == null)
                 Markup.Parse(NumberIn(stackalloc char[LongestNumber]), UseMarkup, layout.Cells);
             else
                 Markup.Parse(text, UseMarkup, symbols, layout.Cells);
@@ -189,6 +193,28 @@ public partial class UILabel : UIWidget
         // state counts already, rather than making one at each: a pooled banner made one at each longer name.
         var charge = ScriptMemory.RunsForScript ? ScriptMemory.Recharge(textCharge, bytes) : null;
         (textCharge, chargedBytes) = (charge, bytes);
+    }
+
+    protected override void OnDestroyed()
+    {
+        GiveBackTextCharge();
+        base.OnDestroyed();
+    }
+
+    protected override void OnDiscarded() => GiveBackTextCharge();
+
+    // A label that goes ends its count at once, and leaves the charge to the state's next label. It lets go of the layout that
+    // the charge counted, and lays out no text again: a gone label that a script still held kept its cells uncounted, past
+    // the cap, until the script let go of it.
+    void GiveBackTextCharge()
+    {
+        if (textCharge != null)
+        {
+            ScriptMemory.GiveBack(textCharge);
+            layoutGivenBack = needsLayout = true;
+            layout.LetGo();
+        }
+        (textCharge, chargedBytes) = (null, 0);
     }
 
     void MarkTextChanged()
