@@ -12,6 +12,9 @@
  *
  * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
  */
+#define _GNU_SOURCE
+#include <dlfcn.h>
+#include <pthread.h>
 #include <stdint.h>
 #include <stdio.h>
 #include <string.h>
@@ -520,12 +523,70 @@ static int sealLoaded(lua_State *L) {
     return 1;
 }
 
+/*
+ * knowModule(opener): a system module of C that the engine loads for the scripts (the socket library's core and its mime
+ * core, cjson), told by the function that opens it, so that the stop knows all its functions, the closures that it makes
+ * as it runs among them, by the shared object that holds their code. Their protected calls (socket.protect's and
+ * cjson.safe's) pass no handler, and where they call back into the scripts otherwise they call plainly: select's `getfd`
+ * and `dirty`, the `__index` of an option's table that setoption reads, newtry's finalizer. A module added to them must
+ * keep to that.
+ */
+#define MOST_MODULES 8
+static const void *moduleObjects[MOST_MODULES];
+static int moduleCount;
+/* Each state tells the modules that its scripts load, while the stops of other states may be reading them. */
+static pthread_mutex_t moduleTelling = PTHREAD_MUTEX_INITIALIZER;
+
+static const void *objectOf(lua_CFunction function) {
+    Dl_info info;
+    if (function == NULL || !dladdr((const void *)function, &info)) return NULL;
+    return info.dli_fbase;
+}
+
+static int knowModule(lua_State *L) {
+    const void *object = objectOf(lua_tocfunction(L, 1));
+    int known = 0, count;
+    luaL_argcheck(L, object != NULL, 1, "a module's function of C expected");
+    pthread_mutex_lock(&moduleTelling);
+    count = moduleCount;
+    for (int i = 0; i < count; i++)
+        if (moduleObjects[i] == object) known = 1;
+    if (!known && count < MOST_MODULES) {
+        moduleObjects[count] = object;
+        __atomic_store_n(&moduleCount, count + 1, __ATOMIC_RELEASE);
+    }
+    pthread_mutex_unlock(&moduleTelling);
+    luaL_argcheck(L, known || count < MOST_MODULES, 1, "too many modules of C");
+    return 0;
+}
+
+static int isModuleFunction(lua_CFunction function) {
+    int count = __atomic_load_n(&moduleCount, __ATOMIC_ACQUIRE);
+    const void *object = objectOf(function);
+    for (int i = 0; object != NULL && i < count; i++)
+        if (moduleObjects[i] == object) return 1;
+    return 0;
+}
+
+/* walkByLevels(): the stops of this state walk the frames level by level, as where the layout check has failed; for the
+   engine's tests of that walk, which no layout of the library's makes them reach otherwise. */
+static const char levelWalkKey = 0;
+/* The states so set, which have their registry read where the stop and the xpcalls ask how the frames are walked. */
+static int levelWalkers;
+
+static int walkByLevels(lua_State *L) {
+    if (lua_rawgetp(L, LUA_REGISTRYINDEX, &levelWalkKey) == LUA_TNIL) __atomic_add_fetch(&levelWalkers, 1, __ATOMIC_RELEASE);
+    lua_pushboolean(L, 1);
+    lua_rawsetp(L, LUA_REGISTRYINDEX, &levelWalkKey);
+    return 0;
+}
+
 static const struct {
     const char *name;
     lua_CFunction made;
 } helpers[] = {
     { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough }, { "writtenInC", writtenInC },
-    { "traceback", traceback }, { "sealLoaded", sealLoaded },
+    { "traceback", traceback }, { "sealLoaded", sealLoaded }, { "knowModule", knowModule }, { "walkByLevels", walkByLevels },
 };
 
 static const struct {
@@ -616,11 +677,20 @@ static int xpcallTooDeep(lua_State *L) {
     return 2;
 }
 
+static int walksByLinks(lua_State *L);
+static int passesStops(lua_State *L);
+
 /* xpcall(f, handler, ...), the library's to its stack: the handler in the frame's second slot, where the stop looks for it,
-   and the results and complaints of the library's; counted while it lasts. */
+   and the results and complaints of the library's; counted while it lasts. Where the stops walk by levels, which look
+   only so deep, the handler is given in a closure that passes a stop on (passesStops). */
 static int countedXpcall(lua_State *L) {
     int arguments = lua_gettop(L);
     luaL_checktype(L, 2, LUA_TFUNCTION);
+    if (!walksByLinks(L)) {
+        lua_pushvalue(L, 2);
+        lua_pushcclosure(L, passesStops, 1);
+        lua_replace(L, 2);
+    }
     if (activeProtected(L) >= MOST_PROTECTED) return xpcallTooDeep(L);
     lua_pushboolean(L, 1);
     lua_pushvalue(L, 1);
@@ -676,15 +746,17 @@ int callguard_guarded(lua_State *L) {
  * protected call that can be seen. A pcall has none of a script's handlers, and neither has a member of the engine's or
  * the library's resume, above which only the engine's own protected calls lie: the stop is a plain error there. Where it
  * is a script's xpcall, its handler is passed by for the stop's raise, through this file's functions, the library's that
- * call back only by plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's
- * caller. None of these costs a collection. Where another function of C lies between, which cannot be told apart from one
- * that made a protected call of its own with a handler that is not the engine's, the stop is a refused allocation, which
- * Lua raises without any handler, after a full collection of the heap.
+ * call back only by plain calls (`tostring`, `table.sort`, ...), the functions of the system modules that the engine
+ * loads (knowModule) and `load`, whose reader meets the handler of load's caller. None of these costs a collection. Where
+ * another function of C lies between, which cannot be told apart from one that made a protected call of its own with a
+ * handler that is not the engine's, the stop is a refused allocation, which Lua raises without any handler, after a full
+ * collection of the heap.
  *
  * The walk goes from a frame to its caller by Lua's own record of the frame, whose layout the library keeps to itself: it
  * is checked once against the library's own walk (`frameLinksRead`), and where it does not agree, the walk is the
  * library's, level by level, which walks all the frames above each level it looks at. That walk looks no deeper than
- * DEEPEST_PROTECTED_LOOK, and past its deepest look the stop is a refused allocation too.
+ * DEEPEST_PROTECTED_LOOK; past its deepest look the stop is plain, since the scripts' xpcalls then give their handlers
+ * in a closure that passes a stop on (passesStops), at the cost of that closure for each xpcall.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -787,11 +859,23 @@ static int frameLinksAgree(lua_State *L) {
     return base != NULL && callerOf(base) == NULL;
 }
 
+/* Whether the stops of this state go from a frame to its caller by the links: unless the layout check failed, or the
+   state was set to walk by levels (walkByLevels). */
+static int walksByLinks(lua_State *L) {
+    int byLevels;
+    if (!frameLinksRead) return 0;
+    if (__atomic_load_n(&levelWalkers, __ATOMIC_ACQUIRE) == 0) return 1;
+    lua_rawgetp(L, LUA_REGISTRYINDEX, &levelWalkKey);
+    byLevels = lua_toboolean(L, -1);
+    lua_pop(L, 1);
+    return !byLevels;
+}
+
 /* The frame at `level`, going down from the one before at `level` - 1: by its caller where the links are read, or else
    by the library's own walk. */
-static int frameBelow(lua_State *L, int level, lua_Debug *frame) {
+static int frameBelow(lua_State *L, int links, int level, lua_Debug *frame) {
     struct CallInfo *caller;
-    if (level == 0 || !frameLinksRead) return lua_getstack(L, level, frame);
+    if (level == 0 || !links) return lua_getstack(L, level, frame);
     caller = callerOf(frame->i_ci);
     if (callerOf(caller) == NULL) return 0;
     frame->i_ci = caller;
@@ -804,12 +888,15 @@ enum Raise { PLAIN, PAST_HANDLER, REFUSED };
    has no handler, the engine's own calls none of a script's, and the bottom of a coroutine none at all. `handlerFrame` is
    the xpcall whose handler is passed by. */
 static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
-    int pastUnknown = 0;
+    int pastUnknown = 0, links;
     /* No script's xpcall is active on the thread: no handler of a script's lies below, whatever the depth and whatever
        functions of C lie between. */
     if (activeXpcalls(L) == 0) return PLAIN;
-    for (int level = 0; frameBelow(L, level, handlerFrame); level++) {
-        if (!frameLinksRead && level == DEEPEST_PROTECTED_LOOK) return REFUSED;
+    links = walksByLinks(L);
+    for (int level = 0; frameBelow(L, links, level, handlerFrame); level++) {
+        /* Deeper than the walk by levels looks: the handler of every script's xpcall is passesStops' then, and passes the
+           stop on where it lands. */
+        if (!links && level == DEEPEST_PROTECTED_LOOK) return pastUnknown ? REFUSED : PLAIN;
         lua_CFunction function;
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
@@ -819,6 +906,9 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
             return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
             return pastUnknown ? REFUSED : PAST_HANDLER;
+        /* A module's function, whose own protected calls have no handler: a stop that one of them catches is raised
+           again, by the module or at the scripts' next instruction, and the xpcall's handler is passed by then too. */
+        if (isModuleFunction(function)) continue;
         pastUnknown = 1;
     }
     return PLAIN;
@@ -854,6 +944,24 @@ static void stopHook(lua_State *L, lua_Debug *event) {
     }
     lua_pushstring(L, stopText);
     lua_error(L);
+}
+
+/* The handler of a script's xpcall where the stops walk by levels, of the script's handler: the failure as it is while a
+   stop holds for the thread, as the stop's own raise would have the handler passed by; else what the script's handler
+   gives for it, called as the library calls it. */
+static int passesStops(lua_State *L) {
+    char place[LUA_IDSIZE + 32];
+    if (lua_gethook(L) == stopHook && stopDue != NULL) {
+        scriptPlace(L, place, sizeof place);
+        if (stopDue(L, place, 0)) {
+            lua_settop(L, 1);
+            return 1;
+        }
+    }
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, 1);
+    return 1;
 }
 
 /* The hook that raises a stop, which the engine gives a thread whose call is to be stopped, and where it asks about it. */
