@@ -544,15 +544,19 @@ static const void *objectOf(lua_CFunction function) {
 }
 
 static int knowModule(lua_State *L) {
-    const void *object = objectOf(lua_tocfunction(L, 1));
+    lua_CFunction opener = lua_tocfunction(L, 1);
+    Dl_info info;
     int known = 0, count;
-    luaL_argcheck(L, object != NULL, 1, "a module's function of C expected");
+    luaL_argcheck(L, opener != NULL && dladdr((const void *)opener, &info) && info.dli_fbase != NULL, 1,
+        "a module's function of C expected");
     pthread_mutex_lock(&moduleTelling);
     count = moduleCount;
     for (int i = 0; i < count; i++)
-        if (moduleObjects[i] == object) known = 1;
-    if (!known && count < MOST_MODULES) {
-        moduleObjects[count] = object;
+        if (moduleObjects[i] == info.dli_fbase) known = 1;
+    /* Held loaded for the process's life: the close of the state that loaded it would unload it, and a library loaded
+       again may lie elsewhere, its old place taken by other code. */
+    if (!known && count < MOST_MODULES && dlopen(info.dli_fname, RTLD_NOW | RTLD_NOLOAD) != NULL) {
+        moduleObjects[count] = info.dli_fbase;
         __atomic_store_n(&moduleCount, count + 1, __ATOMIC_RELEASE);
     }
     pthread_mutex_unlock(&moduleTelling);
