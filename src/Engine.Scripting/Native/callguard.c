@@ -751,10 +751,12 @@ int callguard_guarded(lua_State *L) {
  * the library's resume, above which only the engine's own protected calls lie: the stop is a plain error there. Where it
  * is a script's xpcall, its handler is passed by for the stop's raise, through this file's functions, the library's that
  * call back only by plain calls (`tostring`, `table.sort`, ...), the functions of the system modules that the engine
- * loads (knowModule) and `load`, whose reader meets the handler of load's caller. None of these costs a collection. Where
- * another function of C lies between, which cannot be told apart from one that made a protected call of its own with a
- * handler that is not the engine's, the stop is a refused allocation, which Lua raises without any handler, after a full
- * collection of the heap.
+ * loads (knowModule), the library's other functions, which make no protected call with a handler but one that raised
+ * and has a handler run over it, and `load`, whose reader meets the handler of load's caller. None of these costs a
+ * collection. A pcall, xpcall or resume that raised for its arguments has a handler run over it too, and is passed by.
+ * Where another function of C lies between, which cannot be told apart from one that made a protected call of its own
+ * with a handler that is not the engine's, the stop is a refused allocation, which Lua raises without any handler, after
+ * a full collection of the heap.
  *
  * The walk goes from a frame to its caller by Lua's own record of the frame, whose layout the library keeps to itself: it
  * is checked once against the library's own walk (`frameLinksRead`), and where it does not agree, the walk is the
@@ -778,6 +780,8 @@ static lua_CFunction libraryLoad;
    protected call of its own, with the engine's handler or none (and on the main thread, also for a member that a
    coroutine called): the raise lands there, as a plain error. */
 static lua_CFunction engineCaller, libraryResume;
+/* The shared object of the library's own functions: none of them but xpcall makes a protected call with a handler. */
+static const void *libraryObject;
 /* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
    calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
    in the script's xpcall below as it would with the function gone. */
@@ -827,6 +831,7 @@ static void scriptPlace(lua_State *L, char *place, size_t size) {
 
 /* The functions of this file and the library's plain callers, none of which makes a protected call. */
 static int makesNoProtectedCall(lua_CFunction function) {
+    if (function == passesStops) return 1;
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++)
         if (helpers[i].made == function) return 1;
     for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++)
@@ -888,6 +893,16 @@ static int frameBelow(lua_State *L, int links, int level, lua_Debug *frame) {
 
 enum Raise { PLAIN, PAST_HANDLER, REFUSED };
 
+/* Whether the frame's stack holds a value of `type` in its slot `slot`. A pcall at work holds its true there, an xpcall
+   its handler and a resume its coroutine; one that raised for its arguments does not, those being what it refused. */
+static int holds(lua_State *L, lua_Debug *frame, int slot, int type) {
+    int held;
+    if (lua_getlocal(L, frame, slot) == NULL) return 0;
+    held = lua_type(L, -1) == type;
+    lua_pop(L, 1);
+    return held;
+}
+
 /* How the stop is raised from where the thread stands, found by the innermost pcall or xpcall that can be seen: a pcall
    has no handler, the engine's own calls none of a script's, and the bottom of a coroutine none at all. `handlerFrame` is
    the xpcall whose handler is passed by. */
@@ -906,13 +921,22 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
         if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
+        /* A pcall, xpcall or resume that raised for its arguments makes no call: the frame above is the handler of the
+           protected call below, which Lua runs on top of the one that raised. Taken for a call at work, a stop in that
+           handler was plain, and ran the script's handler with hooks off for good. */
+        if (function == libraryPcall || function == countedPcall)
+            if (!holds(L, handlerFrame, 1, LUA_TBOOLEAN)) continue;
+        if (function == libraryResume && !holds(L, handlerFrame, 1, LUA_TTHREAD)) continue;
+        if ((function == libraryXpcall || function == countedXpcall) && !holds(L, handlerFrame, 2, LUA_TFUNCTION)) continue;
         if (function == libraryPcall || function == countedPcall || function == engineCaller || function == libraryResume)
             return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
             return pastUnknown ? REFUSED : PAST_HANDLER;
         /* A module's function, whose own protected calls have no handler: a stop that one of them catches is raised
-           again, by the module or at the scripts' next instruction, and the xpcall's handler is passed by then too. */
-        if (isModuleFunction(function)) continue;
+           again, by the module or at the scripts' next instruction, and the xpcall's handler is passed by then too. So
+           is any other of the library's own, most often one that raised (error, assert, a complaint about an argument)
+           and over which a handler runs. */
+        if (isModuleFunction(function) || (libraryObject != NULL && objectOf(function) == libraryObject)) continue;
         pastUnknown = 1;
     }
     return PLAIN;
@@ -983,6 +1007,7 @@ int callguard_protected(lua_State *L) {
     libraryLoad = lua_tocfunction(L, 3);
     engineCaller = lua_tocfunction(L, 4);
     libraryResume = lua_tocfunction(L, 5);
+    libraryObject = objectOf(libraryPcall);
     luaL_argcheck(L, libraryLoad != NULL, 3, "a library function expected");
     luaL_argcheck(L, engineCaller != NULL, 4, "a managed function expected");
     luaL_argcheck(L, libraryResume != NULL, 5, "a library function expected");

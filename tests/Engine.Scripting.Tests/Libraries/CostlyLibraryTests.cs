@@ -208,6 +208,36 @@ public class CostlyLibraryTests : LuaTest
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
+    // A stop in a script's xpcall handler, which the library calls on top of the frame that raised: a function of C that
+    // raises (error, assert, a library function's complaint) lay between, unknown to the walk, and the stop cost a
+    // collection of all the heap; so did the engine's closure of the handler where the stops walk by levels.
+    [Theory]
+    [InlineData("xpcall(function() local _ = nil + 1 end, Spin)")]
+    [InlineData("xpcall(error, Spin, 'x')")]
+    [InlineData("xpcall(function() error('x') end, Spin)")]
+    [InlineData("xpcall(function() assert(false) end, Spin)")]
+    [InlineData("xpcall(string.rep, Spin)")]
+    [InlineData("xpcall(coroutine.resume, Spin)")]
+    [InlineData("xpcall(pcall, Spin)")]
+    [InlineData("xpcall(xpcall, Spin)")]
+    [InlineData("xpcall(function() xpcall(error, Spin) end, print)")]
+    [InlineData("xpcall(function() error('x') end, Spin)", true)]
+    [InlineData("xpcall(function() local _ = nil + 1 end, Spin)", true)]
+    public void A_stop_in_a_scripts_handler_ends_the_call_without_a_collection(string call, bool byLevels = false)
+    {
+        Lua.DoString("function Spin() while true do end end "
+            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        if (byLevels)
+            Lua.WalkFramesByLevels();
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+
+        var failure = Record.Exception(() => Lua.DoString(call));
+
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
+        Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
+    }
+
     // Where the stops walk by levels, an xpcall's handler is called through a closure of the engine's, which passes a stop
     // on: what the handler gives, and what one that fails ends in, are still the library's.
     [Theory]
