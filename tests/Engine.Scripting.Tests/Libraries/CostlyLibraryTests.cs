@@ -192,26 +192,10 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("xpcall(f, Handle, 2500)", true)]
     [InlineData("xpcall(f, Handle, 1e5)", true)]
     [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(2500) end, Handle) end) co() co()", true)]
-    public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call, bool byLevels = false)
-    {
-        Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
-            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
-        if (byLevels)
-            Lua.WalkFramesByLevels();
-        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
-
-        var failure = Record.Exception(() => Lua.DoString(call));
-
-        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
-        Lua.CallBudget = TimeSpan.FromSeconds(5);
-        Assert.Null(Lua.DoString<object?>("return Handled"));
-        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
-    }
-
-    // A stop in a script's xpcall handler, which the library calls on top of the frame that raised: a function of C that
-    // raises (error, assert, a library function's complaint) lay between, unknown to the walk, and the stop cost a
-    // collection of all the heap; so did the engine's closure of the handler where the stops walk by levels.
-    [Theory]
+    // A stop in a script's handler, which Lua runs on top of the frame that raised: a function of C that raised (error,
+    // assert, a complaint about an argument) lay between, unknown to the walk, and the stop cost a collection, as did the
+    // engine's closure of the handler where the stops walk by levels; a pcall, xpcall or resume that raised was taken for
+    // one at work, and the stop ran the script's handler with hooks off, for good.
     [InlineData("xpcall(function() local _ = nil + 1 end, Spin)")]
     [InlineData("xpcall(error, Spin, 'x')")]
     [InlineData("xpcall(function() error('x') end, Spin)")]
@@ -223,9 +207,10 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("xpcall(function() xpcall(error, Spin) end, print)")]
     [InlineData("xpcall(function() error('x') end, Spin)", true)]
     [InlineData("xpcall(function() local _ = nil + 1 end, Spin)", true)]
-    public void A_stop_in_a_scripts_handler_ends_the_call_without_a_collection(string call, bool byLevels = false)
+    public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call, bool byLevels = false)
     {
-        Lua.DoString("function Spin() while true do end end "
+        Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
+            + "function Spin() f(0) end "
             + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
         if (byLevels)
             Lua.WalkFramesByLevels();
@@ -235,6 +220,7 @@ public class CostlyLibraryTests : LuaTest
 
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
         Lua.CallBudget = TimeSpan.FromSeconds(5);
+        Assert.Null(Lua.DoString<object?>("return Handled"));
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
     }
 
