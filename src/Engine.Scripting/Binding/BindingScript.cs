@@ -66,7 +66,7 @@ sealed class BindingScript
     /// <summary>The registry reference of the table that maps each class table to its type's number.</summary>
     public int ClassIds { get; }
 
-    static LuaTable CreateNatives(LuaStack stack)
+    static unsafe LuaTable CreateNatives(LuaStack stack)
     {
         (string Name, NativeFunction Function)[] functions =
         [
@@ -77,13 +77,18 @@ sealed class BindingScript
             ("budgetLeft", BudgetLeft), ("stopCall", StopCall), ("mayReach", MayReach),
         ];
 
-        lua_createtable(stack.Thread, 0, functions.Length + 1);
+        lua_createtable(stack.Thread, 0, functions.Length + 2);
         foreach (var (name, function) in functions)
         {
             stack.PushText(name);
             stack.Push(function);
             lua_rawset(stack.Thread, -3);
         }
+
+        // The maker of callguard.c's functions, for the one that tells the stop of each system module as it loads.
+        stack.PushText("guarded");
+        lua_pushcclosure(stack.Thread, GuardMaker(), 0);
+        lua_rawset(stack.Thread, -3);
 
         stack.PushText("failed");
         lua_pushlightuserdata(stack.Thread, LuaState.FailureMarker);

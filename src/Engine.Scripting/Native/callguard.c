@@ -12,6 +12,9 @@
  *
  * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
  */
+#define _GNU_SOURCE
+#include <dlfcn.h>
+#include <pthread.h>
 #include <stdint.h>
 #include <stdio.h>
 #include <string.h>
@@ -520,12 +523,74 @@ static int sealLoaded(lua_State *L) {
     return 1;
 }
 
+/*
+ * knowModule(opener): a system module of C that the engine loads for the scripts (the socket library's core and its mime
+ * core, cjson), told by the function that opens it, so that the stop knows all its functions, the closures that it makes
+ * as it runs among them, by the shared object that holds their code. Their protected calls (socket.protect's and
+ * cjson.safe's) pass no handler, and where they call back into the scripts otherwise they call plainly: select's `getfd`
+ * and `dirty`, the `__index` of an option's table that setoption reads, newtry's finalizer. A module added to them must
+ * keep to that.
+ */
+#define MOST_MODULES 8
+static const void *moduleObjects[MOST_MODULES];
+static int moduleCount;
+/* Each state tells the modules that its scripts load, while the stops of other states may be reading them. */
+static pthread_mutex_t moduleTelling = PTHREAD_MUTEX_INITIALIZER;
+
+static const void *objectOf(lua_CFunction function) {
+    Dl_info info;
+    if (function == NULL || !dladdr((const void *)function, &info)) return NULL;
+    return info.dli_fbase;
+}
+
+static int knowModule(lua_State *L) {
+    lua_CFunction opener = lua_tocfunction(L, 1);
+    Dl_info info;
+    int known = 0, count;
+    luaL_argcheck(L, opener != NULL && dladdr((const void *)opener, &info) && info.dli_fbase != NULL, 1,
+        "a module's function of C expected");
+    pthread_mutex_lock(&moduleTelling);
+    count = moduleCount;
+    for (int i = 0; i < count; i++)
+        if (moduleObjects[i] == info.dli_fbase) known = 1;
+    /* Held loaded for the process's life: the close of the state that loaded it would unload it, and a library loaded
+       again may lie elsewhere, its old place taken by other code. */
+    if (!known && count < MOST_MODULES && dlopen(info.dli_fname, RTLD_NOW | RTLD_NOLOAD) != NULL) {
+        moduleObjects[count] = info.dli_fbase;
+        __atomic_store_n(&moduleCount, count + 1, __ATOMIC_RELEASE);
+    }
+    pthread_mutex_unlock(&moduleTelling);
+    luaL_argcheck(L, known || count < MOST_MODULES, 1, "too many modules of C");
+    return 0;
+}
+
+static int isModuleFunction(lua_CFunction function) {
+    int count = __atomic_load_n(&moduleCount, __ATOMIC_ACQUIRE);
+    const void *object = objectOf(function);
+    for (int i = 0; object != NULL && i < count; i++)
+        if (moduleObjects[i] == object) return 1;
+    return 0;
+}
+
+/* walkByLevels(): the stops of this state walk the frames level by level, as where the layout check has failed; for the
+   engine's tests of that walk, which no layout of the library's makes them reach otherwise. */
+static const char levelWalkKey = 0;
+/* The states so set, which have their registry read where the stop and the xpcalls ask how the frames are walked. */
+static int levelWalkers;
+
+static int walkByLevels(lua_State *L) {
+    if (lua_rawgetp(L, LUA_REGISTRYINDEX, &levelWalkKey) == LUA_TNIL) __atomic_add_fetch(&levelWalkers, 1, __ATOMIC_RELEASE);
+    lua_pushboolean(L, 1);
+    lua_rawsetp(L, LUA_REGISTRYINDEX, &levelWalkKey);
+    return 0;
+}
+
 static const struct {
     const char *name;
     lua_CFunction made;
 } helpers[] = {
     { "less", less }, { "index", elementAt }, { "assign", assignAt }, { "length", lengthThrough }, { "writtenInC", writtenInC },
-    { "traceback", traceback }, { "sealLoaded", sealLoaded },
+    { "traceback", traceback }, { "sealLoaded", sealLoaded }, { "knowModule", knowModule }, { "walkByLevels", walkByLevels },
 };
 
 static const struct {
@@ -616,11 +681,20 @@ static int xpcallTooDeep(lua_State *L) {
     return 2;
 }
 
+static int walksByLinks(lua_State *L);
+static int passesStops(lua_State *L);
+
 /* xpcall(f, handler, ...), the library's to its stack: the handler in the frame's second slot, where the stop looks for it,
-   and the results and complaints of the library's; counted while it lasts. */
+   and the results and complaints of the library's; counted while it lasts. Where the stops walk by levels, which look
+   only so deep, the handler is given in a closure that passes a stop on (passesStops). */
 static int countedXpcall(lua_State *L) {
     int arguments = lua_gettop(L);
     luaL_checktype(L, 2, LUA_TFUNCTION);
+    if (!walksByLinks(L)) {
+        lua_pushvalue(L, 2);
+        lua_pushcclosure(L, passesStops, 1);
+        lua_replace(L, 2);
+    }
     if (activeProtected(L) >= MOST_PROTECTED) return xpcallTooDeep(L);
     lua_pushboolean(L, 1);
     lua_pushvalue(L, 1);
@@ -676,15 +750,19 @@ int callguard_guarded(lua_State *L) {
  * protected call that can be seen. A pcall has none of a script's handlers, and neither has a member of the engine's or
  * the library's resume, above which only the engine's own protected calls lie: the stop is a plain error there. Where it
  * is a script's xpcall, its handler is passed by for the stop's raise, through this file's functions, the library's that
- * call back only by plain calls (`tostring`, `table.sort`, ...) and `load`, whose reader meets the handler of load's
- * caller. None of these costs a collection. Where another function of C lies between, which cannot be told apart from one
- * that made a protected call of its own with a handler that is not the engine's, the stop is a refused allocation, which
- * Lua raises without any handler, after a full collection of the heap.
+ * call back only by plain calls (`tostring`, `table.sort`, ...), the functions of the system modules that the engine
+ * loads (knowModule), the library's other functions, which make no protected call with a handler but one that raised
+ * and has a handler run over it, and `load`, whose reader meets the handler of load's caller. None of these costs a
+ * collection. A pcall, xpcall or resume that raised for its arguments has a handler run over it too, and is passed by.
+ * Where another function of C lies between, which cannot be told apart from one that made a protected call of its own
+ * with a handler that is not the engine's, the stop is a refused allocation, which Lua raises without any handler, after
+ * a full collection of the heap.
  *
  * The walk goes from a frame to its caller by Lua's own record of the frame, whose layout the library keeps to itself: it
  * is checked once against the library's own walk (`frameLinksRead`), and where it does not agree, the walk is the
  * library's, level by level, which walks all the frames above each level it looks at. That walk looks no deeper than
- * DEEPEST_PROTECTED_LOOK, and past its deepest look the stop is a refused allocation too.
+ * DEEPEST_PROTECTED_LOOK; past its deepest look the stop is plain, since the scripts' xpcalls then give their handlers
+ * in a closure that passes a stop on (passesStops), at the cost of that closure for each xpcall.
  */
 
 /* Where the engine looks at a stop, for the thread at `place`: whether it holds, and if so, whether the allocation that
@@ -702,6 +780,8 @@ static lua_CFunction libraryLoad;
    protected call of its own, with the engine's handler or none (and on the main thread, also for a member that a
    coroutine called): the raise lands there, as a plain error. */
 static lua_CFunction engineCaller, libraryResume;
+/* The shared object of the library's own functions: none of them but xpcall makes a protected call with a handler. */
+static const void *libraryObject;
 /* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
    calls, never a protected one, so that what is raised there reaches their caller as it is: a stop under one of them lands
    in the script's xpcall below as it would with the function gone. */
@@ -751,6 +831,7 @@ static void scriptPlace(lua_State *L, char *place, size_t size) {
 
 /* The functions of this file and the library's plain callers, none of which makes a protected call. */
 static int makesNoProtectedCall(lua_CFunction function) {
+    if (function == passesStops) return 1;
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++)
         if (helpers[i].made == function) return 1;
     for (size_t i = 0; i < sizeof guards / sizeof guards[0]; i++)
@@ -787,11 +868,23 @@ static int frameLinksAgree(lua_State *L) {
     return base != NULL && callerOf(base) == NULL;
 }
 
+/* Whether the stops of this state go from a frame to its caller by the links: unless the layout check failed, or the
+   state was set to walk by levels (walkByLevels). */
+static int walksByLinks(lua_State *L) {
+    int byLevels;
+    if (!frameLinksRead) return 0;
+    if (__atomic_load_n(&levelWalkers, __ATOMIC_ACQUIRE) == 0) return 1;
+    lua_rawgetp(L, LUA_REGISTRYINDEX, &levelWalkKey);
+    byLevels = lua_toboolean(L, -1);
+    lua_pop(L, 1);
+    return !byLevels;
+}
+
 /* The frame at `level`, going down from the one before at `level` - 1: by its caller where the links are read, or else
    by the library's own walk. */
-static int frameBelow(lua_State *L, int level, lua_Debug *frame) {
+static int frameBelow(lua_State *L, int links, int level, lua_Debug *frame) {
     struct CallInfo *caller;
-    if (level == 0 || !frameLinksRead) return lua_getstack(L, level, frame);
+    if (level == 0 || !links) return lua_getstack(L, level, frame);
     caller = callerOf(frame->i_ci);
     if (callerOf(caller) == NULL) return 0;
     frame->i_ci = caller;
@@ -800,25 +893,50 @@ static int frameBelow(lua_State *L, int level, lua_Debug *frame) {
 
 enum Raise { PLAIN, PAST_HANDLER, REFUSED };
 
+/* Whether the frame's stack holds a value of `type` in its slot `slot`. A pcall at work holds its true there, an xpcall
+   its handler and a resume its coroutine; one that raised for its arguments does not, those being what it refused. */
+static int holds(lua_State *L, lua_Debug *frame, int slot, int type) {
+    int held;
+    if (lua_getlocal(L, frame, slot) == NULL) return 0;
+    held = lua_type(L, -1) == type;
+    lua_pop(L, 1);
+    return held;
+}
+
 /* How the stop is raised from where the thread stands, found by the innermost pcall or xpcall that can be seen: a pcall
    has no handler, the engine's own calls none of a script's, and the bottom of a coroutine none at all. `handlerFrame` is
    the xpcall whose handler is passed by. */
 static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
-    int pastUnknown = 0;
+    int pastUnknown = 0, links;
     /* No script's xpcall is active on the thread: no handler of a script's lies below, whatever the depth and whatever
        functions of C lie between. */
     if (activeXpcalls(L) == 0) return PLAIN;
-    for (int level = 0; frameBelow(L, level, handlerFrame); level++) {
-        if (!frameLinksRead && level == DEEPEST_PROTECTED_LOOK) return REFUSED;
+    links = walksByLinks(L);
+    for (int level = 0; frameBelow(L, links, level, handlerFrame); level++) {
+        /* Deeper than the walk by levels looks: the handler of every script's xpcall is passesStops' then, and passes the
+           stop on where it lands. */
+        if (!links && level == DEEPEST_PROTECTED_LOOK) return pastUnknown ? REFUSED : PLAIN;
         lua_CFunction function;
         lua_getinfo(L, "f", handlerFrame);
         function = lua_tocfunction(L, -1);
         lua_pop(L, 1);
         if (function == NULL || function == libraryLoad || makesNoProtectedCall(function)) continue;
+        /* A pcall, xpcall or resume that raised for its arguments makes no call: the frame above is the handler of the
+           protected call below, which Lua runs on top of the one that raised. Taken for a call at work, a stop in that
+           handler was plain, and ran the script's handler with hooks off for good. */
+        if (function == libraryPcall || function == countedPcall)
+            if (!holds(L, handlerFrame, 1, LUA_TBOOLEAN)) continue;
+        if (function == libraryResume && !holds(L, handlerFrame, 1, LUA_TTHREAD)) continue;
+        if ((function == libraryXpcall || function == countedXpcall) && !holds(L, handlerFrame, 2, LUA_TFUNCTION)) continue;
         if (function == libraryPcall || function == countedPcall || function == engineCaller || function == libraryResume)
             return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
             return pastUnknown ? REFUSED : PAST_HANDLER;
+        /* A module's function, whose own protected calls have no handler: a stop that one of them catches is raised
+           again, by the module or at the scripts' next instruction, and the xpcall's handler is passed by then too. So
+           is any other of the library's own, most often one that raised (error, assert, a complaint about an argument)
+           and over which a handler runs. */
+        if (isModuleFunction(function) || (libraryObject != NULL && objectOf(function) == libraryObject)) continue;
         pastUnknown = 1;
     }
     return PLAIN;
@@ -856,6 +974,24 @@ static void stopHook(lua_State *L, lua_Debug *event) {
     lua_error(L);
 }
 
+/* The handler of a script's xpcall where the stops walk by levels, of the script's handler: the failure as it is while a
+   stop holds for the thread, as the stop's own raise would have the handler passed by; else what the script's handler
+   gives for it, called as the library calls it. */
+static int passesStops(lua_State *L) {
+    char place[LUA_IDSIZE + 32];
+    if (lua_gethook(L) == stopHook && stopDue != NULL) {
+        scriptPlace(L, place, sizeof place);
+        if (stopDue(L, place, 0)) {
+            lua_settop(L, 1);
+            return 1;
+        }
+    }
+    lua_pushvalue(L, lua_upvalueindex(1));
+    lua_insert(L, 1);
+    lua_call(L, lua_gettop(L) - 1, 1);
+    return 1;
+}
+
 /* The hook that raises a stop, which the engine gives a thread whose call is to be stopped, and where it asks about it. */
 lua_Hook callguard_stop_hook(StopDue due) {
     stopDue = due;
@@ -871,6 +1007,7 @@ int callguard_protected(lua_State *L) {
     libraryLoad = lua_tocfunction(L, 3);
     engineCaller = lua_tocfunction(L, 4);
     libraryResume = lua_tocfunction(L, 5);
+    libraryObject = objectOf(libraryPcall);
     luaL_argcheck(L, libraryLoad != NULL, 3, "a library function expected");
     luaL_argcheck(L, engineCaller != NULL, 4, "a managed function expected");
     luaL_argcheck(L, libraryResume != NULL, 5, "a library function expected");

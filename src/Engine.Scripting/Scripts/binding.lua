@@ -46,6 +46,8 @@ local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
 local makeRoom, budgetLeft, stopCall = native.makeRoom, native.budgetLeft, native.stopCall
+-- Tells the stop of a system module of C, by the function that opens it (callguard.c).
+local knowModule = native.guarded("knowModule")
 local helpers = {}
 
 -- Members --------------------------------------------------------------------------------------------------------------
@@ -679,7 +681,11 @@ function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
         if not path then error(format("module '%s' not found: install the package %s", module, systemPackage), 0) end
         -- C modules expect Lua's symbols to be global, which a library loaded by the runtime is not.
         assert(loadlib(luaLibrary, "*"))
-        local library = assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))(module)
+        local open = assert(loadlib(path, "luaopen_" .. gsub(module, "%.", "_")))
+        -- A stop under one of its functions, inside a script's xpcall, passes that xpcall's handler by as under the
+        -- library's plain callers: its protected calls have no handler.
+        knowModule(open)
+        local library = open(module)
         library = bounds[module] and bounds[module](library, module) or library
         -- The library names a function of C that was called with no name by the engine's fixed copy of the modules loaded
         -- at set-up, which the registry holds since (callguard.c): a copy of this one, as the scripts have it, joins them,

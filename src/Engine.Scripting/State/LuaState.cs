@@ -348,6 +348,12 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     void SealLoadedModules() => RunWithGuardMaker("local guarded = ... guarded('sealLoaded')()"u8, "loaded");
 
+    /// <summary>
+    /// For the engine's tests: the stops of this state walk the frames level by level, as they do where the layout of the
+    /// library's records of its frames is not the one that the engine reads (callguard.c), which no library at hand has.
+    /// </summary>
+    internal void WalkFramesByLevels() => RunWithGuardMaker("local guarded = ... guarded('walkByLevels')()"u8, "levels");
+
     /// <summary>Runs one of the engine's own lines of set-up, given the maker of callguard.c's functions.</summary>
     void RunWithGuardMaker(ReadOnlySpan<byte> chunk, string name)
     {

@@ -95,6 +95,14 @@ public class CostlyLibraryTests : LuaTest
     // Under a script's xpcall with a library function of C between, or deeper than the stop looked for a protected call.
     [InlineData(TenMillionTables, "Held = nil xpcall(tostring, print, setmetatable({}, { __tostring = function() while true do end end }))", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end f(1500)", 50, 250)]
+    // The walk by levels, where the layout check fails, finds an xpcall within its deepest look, through a module's
+    // function of C too; past that look the xpcall's handler passes the stop on itself.
+    [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, print, 1500)",
+        50, 250, null, true)]
+    [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, print, 2500)",
+        50, 250, null, true)]
+    [InlineData(TenMillionTables, "Held = nil xpcall(require('socket.core').select, print, { setmetatable({}, { __index = { getfd = function() while true do end end } }) }, nil, 0)",
+        50, 250, null, true)]
     [InlineData(ThreeMillionFinalizable, "Held = nil collectgarbage()", 200, 1000)]
     // The engine's message handler ran for the stop with hooks off, and its traceback looked for each of thirty frames'
     // functions among all the globals: about nine seconds.
@@ -104,12 +112,15 @@ public class CostlyLibraryTests : LuaTest
     [InlineData(TwoMillionGlobals, Deep + "f(30)", 50, 250, "chunk:1: deep\nstack traceback:")]
     [InlineData(TwoMillionGlobals, Deep + "local co = coroutine.create(f) coroutine.resume(co, 30) error(debug.traceback(co, 'task'), 0)",
         50, 250, "task\nstack traceback:\n\t[C]: in ")]
-    public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound, string? failed = null)
+    public void A_call_stopped_over_a_large_heap_ends_near_its_budget(string heap, string line, int budget, int bound, string? failed = null,
+        bool byLevels = false)
     {
         Lua.MemoryLimit = 1L << 30;
         // Past the cap on finalizable tables, which bounds the collector's own steps, to hold the stop to its budget alone.
         Lua.FinalizableLimit = 4 << 20;
         Lua.DoString(heap);
+        if (byLevels)
+            Lua.WalkFramesByLevels();
         Lua.CallBudget = TimeSpan.FromMilliseconds(budget);
         var clock = OwnStopwatch.StartNew();
 
@@ -124,9 +135,10 @@ public class CostlyLibraryTests : LuaTest
 
     const string Deep = "local function f(n) if n > 0 then f(n - 1) end error('deep') end ";
 
-    // The library's functions that call back into the scripts by plain calls: a stop under one, inside a script's xpcall,
-    // passes its handler by, as with no function between, and the stop reaches the call's end. (It was a refused
-    // allocation, and cost a collection of all the heap: the weak table, with the collector stopped, tells whether one ran.)
+    // The library's functions that call back into the scripts by plain calls, and the socket module's, whose protected call
+    // has no handler: a stop under one, inside a script's xpcall, passes its handler by, as with no function between, and
+    // the stop reaches the call's end. (It was a refused allocation, and cost a collection of all the heap: the weak table,
+    // with the collector stopped, tells whether one ran.) The walk by levels, where the layout check fails, finds the same.
     [Theory]
     [InlineData("tostring(setmetatable({}, { __tostring = Spin }))")]
     [InlineData("string.format('%s', setmetatable({}, { __tostring = Spin }))")]
@@ -140,10 +152,17 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.concat(setmetatable({}, { __index = Spin, __len = function() return 2 end }))")]
     [InlineData("math.max(Less, Less)")]
     [InlineData("os.time(setmetatable({}, { __index = Spin }))")]
-    public void A_stop_under_a_library_function_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call)
+    [InlineData("require('socket.core').select({ setmetatable({}, { __index = { getfd = Spin } }) }, nil, 0)")]
+    [InlineData("require('socket.core').protect(Spin)()")]
+    [InlineData("require('socket.core').newtry(Spin)(nil, 'x')")]
+    [InlineData("tostring(setmetatable({}, { __tostring = Spin }))", true)]
+    [InlineData("require('socket.core').select({ setmetatable({}, { __index = { getfd = Spin } }) }, nil, 0)", true)]
+    public void A_stop_under_a_function_of_C_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call, bool byLevels = false)
     {
         Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin }) "
             + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        if (byLevels)
+            Lua.WalkFramesByLevels();
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
 
         var failure = Record.Exception(() => Lua.DoString($"xpcall(function() {call} end, function() Handled = true end)"));
@@ -159,7 +178,7 @@ public class CostlyLibraryTests : LuaTest
     // also in a coroutine made under an xpcall of its resumer's. The count holds across a yield inside an xpcall, whose
     // handler a stop after the resume still passes by; and so does a stop in load's reader, which was refused too. With one
     // active, the walk to it goes from each frame to its caller, and finds it however deep: 2,000 frames above it, the stop
-    // was refused.
+    // was refused. Where the stops walk by levels, the handler passes a stop on past their deepest look.
     [Theory]
     [InlineData("f(2500)")]
     [InlineData("xpcall(function() coroutine.wrap(function() f(2500) end)() end, function() end)")]
@@ -169,10 +188,32 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("xpcall(f, Handle, 2500)")]
     [InlineData("xpcall(f, Handle, 1e5)")]
     [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(2500) end, Handle) end) co() co()")]
-    public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call)
+    [InlineData("xpcall(f, Handle, 1500)", true)]
+    [InlineData("xpcall(f, Handle, 2500)", true)]
+    [InlineData("xpcall(f, Handle, 1e5)", true)]
+    [InlineData("local co = coroutine.wrap(function() return xpcall(function() coroutine.yield() f(2500) end, Handle) end) co() co()", true)]
+    // A stop in a script's handler, which Lua runs on top of the frame that raised: a function of C that raised (error,
+    // assert, a complaint about an argument) lay between, unknown to the walk, and the stop cost a collection, as did the
+    // engine's closure of the handler where the stops walk by levels; a pcall, xpcall or resume that raised was taken for
+    // one at work, and the stop ran the script's handler with hooks off, for good.
+    [InlineData("xpcall(function() local _ = nil + 1 end, Spin)")]
+    [InlineData("xpcall(error, Spin, 'x')")]
+    [InlineData("xpcall(function() error('x') end, Spin)")]
+    [InlineData("xpcall(function() assert(false) end, Spin)")]
+    [InlineData("xpcall(string.rep, Spin)")]
+    [InlineData("xpcall(coroutine.resume, Spin)")]
+    [InlineData("xpcall(pcall, Spin)")]
+    [InlineData("xpcall(xpcall, Spin)")]
+    [InlineData("xpcall(function() xpcall(error, Spin) end, print)")]
+    [InlineData("xpcall(function() error('x') end, Spin)", true)]
+    [InlineData("xpcall(function() local _ = nil + 1 end, Spin)", true)]
+    public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call, bool byLevels = false)
     {
         Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
+            + "function Spin() f(0) end "
             + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        if (byLevels)
+            Lua.WalkFramesByLevels();
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
 
         var failure = Record.Exception(() => Lua.DoString(call));
@@ -181,6 +222,22 @@ public class CostlyLibraryTests : LuaTest
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         Assert.Null(Lua.DoString<object?>("return Handled"));
         Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
+    }
+
+    // Where the stops walk by levels, an xpcall's handler is called through a closure of the engine's, which passes a stop
+    // on: what the handler gives, and what one that fails ends in, are still the library's.
+    [Theory]
+    [InlineData("return select(2, xpcall(error, function(m) return 'handled ' .. m end, 'x', 0))")]
+    [InlineData("return select(2, xpcall(error, function() error('again', 0) end, 'x', 0))")]
+    [InlineData("return tostring(select('#', xpcall(function() return 1, 2, 3 end, print)))")]
+    [InlineData("local co = coroutine.wrap(function() return select(2, xpcall(function() coroutine.yield() error('y', 0) end, function(m) return 'h' .. m end)) end) co() return co()")]
+    public void The_handlers_of_a_state_that_walks_by_levels_give_what_the_librarys_give(string line)
+    {
+        var bare = Lua.DoString<string>(line);
+
+        Lua.WalkFramesByLevels();
+
+        Assert.Equal(bare, Lua.DoString<string>(line));
     }
 
     // A member of the engine's calls back into the scripts in a protected call of its own, on the main thread also for a
@@ -314,20 +371,23 @@ public class CostlyLibraryTests : LuaTest
         Assert.Equal("out, refused at 1, out, refused at 1, done, refused at 1, done, refused at 1", told);
     }
 
-    // Where the stop is a refused allocation, which a script's xpcall (or load, its reader's) catches, and the collection
-    // before it outlasts a look of the watchdog's, the call that returned at once was told as a success. The stop holds for
-    // the call all the same, from the instruction after the catch. The stop is still refused under a function of C that the
-    // engine does not know, as the socket module's `select`, which calls a socket's `getfd`.
+    // Where the stop was a refused allocation, which a script's xpcall (or load, its reader's) caught, and the collection
+    // before it outlasted a look of the watchdog's, the call that returned at once was told as a success. The stop holds
+    // for the call all the same, from the instruction after the catch, also where the stops walk by levels and past their
+    // deepest look.
     [Theory]
-    [InlineData("xpcall(require('socket.core').select, function() Handled = true end, { setmetatable({}, { __index = { getfd = function() while true do end end } }) }, nil, 0)")]
     [InlineData("xpcall(load, function() Handled = true end, function() while true do end end)")]
     [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)")]
+    [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, function() Handled = true end, 2500)", true)]
     // The call of rawset is the next instruction after the xpcall's: it ran, with the xpcall's false.
     [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end rawset(_G, 'Went', xpcall(f, print, 2500))")]
-    public void A_stop_that_a_script_catches_as_a_refused_allocation_still_ends_the_call_as_stopped(string line)
+    [InlineData("local function f(n) if n > 0 then f(n - 1) end while true do end end rawset(_G, 'Went', xpcall(f, print, 2500))", true)]
+    public void A_stop_that_a_script_catches_still_ends_the_call_as_stopped(string line, bool byLevels = false)
     {
         Lua.MemoryLimit = 1L << 30;
         Lua.DoString(TenMillionTables + " Held = nil");
+        if (byLevels)
+            Lua.WalkFramesByLevels();
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
 
         var failure = Record.Exception(() => Lua.DoString(line));
