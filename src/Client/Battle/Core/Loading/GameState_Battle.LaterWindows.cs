@@ -27,6 +27,16 @@ public sealed partial class GameState_Battle
     /// </summary>
     static readonly List<(SceneNode Template, SceneNode Page)> readyLaterPages = [];
 
+    /// <summary>
+    /// A record and a window component made behind the loading window for each of those windows, new and never opened, so
+    /// that the opening in the battle's last frames takes them where it would make them: the scripts reach both, and find
+    /// them as new as made ones. A window class that no row names (a missing compiled window) has no component made.
+    /// </summary>
+    static readonly List<(UIData Record, UIBase? Window)> readyLaterWindows = [];
+
+    /// <summary>The window made with the record that an opening took last, until that opening takes it too.</summary>
+    static (UIData? Record, UIBase? Window) windowOfTakenRecord;
+
     /// <summary>The switched-off node that keeps the ready pages out of every list that the interface walks.</summary>
     static SceneNode? laterPageHolder;
 
@@ -72,6 +82,7 @@ public sealed partial class GameState_Battle
                     continue;
                 heldLaterTemplates.Add((name, template));
                 MakeLaterPage(template);
+                MakeLaterWindow(name);
             }
         }
         catch (Exception e)
@@ -82,6 +93,7 @@ public sealed partial class GameState_Battle
         {
             windowsOfThisBattle.Clear();
             notesLaterWindows = true;
+            ReadiedTimers.Ready();
         }
     }
 
@@ -108,6 +120,46 @@ public sealed partial class GameState_Battle
         readyLaterPages.Add((template, page));
         PanelReadying.ReadyPictures(page);
         PanelReadying.ReadyDrawCalls(page);
+    }
+
+    static void MakeLaterWindow(string name)
+    {
+        // Its depth is the one the opening finds, given as it is taken.
+        var record = new UIData(name, depth: 0);
+        var window = UIMgr.WindowClassOf(record) is { } type ? (UIBase?)Activator.CreateInstance(type, nonPublic: true) : null;
+        readyLaterWindows.Add((record, window));
+    }
+
+    /// <summary>
+    /// The record made ahead for a window of that name, placed at the depth that its opening gives, which the caller now
+    /// owns; null where none waits. The window made with it waits for <see cref="TakeLaterWindow"/>.
+    /// </summary>
+    internal static UIData? TakeLaterRecord(string name, int depth)
+    {
+        for (int i = 0; i < readyLaterWindows.Count; i++)
+        {
+            var (record, window) = readyLaterWindows[i];
+            if (record.UIName != name)
+                continue;
+            readyLaterWindows.RemoveAt(i);
+            record.PlaceAt(depth);
+            windowOfTakenRecord = (record, window);
+            return record;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The window component made ahead with that record, just taken, if it is of the class that the opening asks for, which
+    /// the caller now owns; null otherwise.
+    /// </summary>
+    internal static UIBase? TakeLaterWindow(UIData record, Type windowClass)
+    {
+        var (madeWith, window) = windowOfTakenRecord;
+        if (madeWith != record)
+            return null;
+        windowOfTakenRecord = default;
+        return window?.GetType() == windowClass ? window : null;
     }
 
     /// <summary>The page made ahead from that very template, which the caller now owns; null where none waits.</summary>
@@ -190,6 +242,9 @@ public sealed partial class GameState_Battle
         foreach (var (_, page) in readyLaterPages)
             AssetsMgr.Instance.Recycle(page);
         readyLaterPages.Clear();
+        // Never added to a node, a window made ahead holds nothing but its record.
+        readyLaterWindows.Clear();
+        windowOfTakenRecord = default;
         // The holder is the battle's too: kept, it stayed under the interface's camera from one battle to the next.
         EngineObject.DestroyNow(laterPageHolder);
         laterPageHolder = null;
@@ -201,6 +256,7 @@ public sealed partial class GameState_Battle
         {
             windowsOfLastBattle.Clear();
             windowsOfLastBattle.AddRange(windowsOfThisBattle);
+            ReadiedTimers.NoteBattleEnd();
         }
         windowsOfThisBattle.Clear();
         notesLaterWindows = false;
@@ -217,6 +273,7 @@ public sealed partial class GameState_Battle
         windowsOfLastBattle.Clear();
         windowsOfThisBattle.Clear();
         notesLaterWindows = false;
+        ReadiedTimers.Forget();
     }
 
     static string WindowFolder(string name) => $"{Constants.UIPath}{name}/";
