@@ -173,6 +173,8 @@ public sealed class BattleTests
             return refs - 1;
         }
         bool KnockedOut() => UIMgr.Instance.GetPage(knockOut) != null;
+        static int[] TextRooms(SceneNode page) =>
+            [.. page.GetComponentsInChildren<UILabel>(includeInactive: true).Select(PanelReadying.TextRoomOf)];
         static LocalizationUILabel? Banner(UIBase window) =>
             window.PageUI!.GetComponentInChildren<LocalizationUILabel>(includeInactive: true);
         SceneNode[] ReadyPages() =>
@@ -186,6 +188,8 @@ public sealed class BattleTests
         var whileOpen = Refs();
         var firstWindow = UIMgr.Instance.GetPage(knockOut)!;
         var (firstRecord, firstBanner) = (firstWindow.uiData!, Banner(firstWindow));
+        var firstRooms = TextRooms(firstWindow.PageUI!.Node);
+        Assert.Contains(firstRooms, room => room > 0);
         Assert.True(whileOpen > atCity);
         battle.PlayToResult();
         battle.ReturnToCity();
@@ -198,6 +202,8 @@ public sealed class BattleTests
         Assert.Equal(atCity + 2, Refs());
         var readyPage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(knockOut));
         Assert.False(readyPage.ActiveInHierarchy);
+        // Its labels, never laid out yet, have the room for the texts that the first battle's script set in them.
+        Assert.All(firstRooms.Zip(TextRooms(readyPage)), rooms => Assert.True(rooms.Second >= rooms.First));
         battle.Game.WaitFor(Window);
         var timersReady = Tweens.ReadiedTimerCount;
         Assert.True(timersReady > 0);

@@ -98,8 +98,7 @@ public abstract partial class UIBase : ComponentBase
             return;
         }
 
-        if (uiData.UIName == BattleWindows.Battle)
-            GameState_Battle.NoteBattleWindowClosing(PageUI);
+        GameState_Battle.NoteWindowClosing(uiData.UIName, PageUI);
         UIMgr.Instance.QueueUIOpened.Remove(this);
         Dispose(uiData);
     }

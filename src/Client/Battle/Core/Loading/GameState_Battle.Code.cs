@@ -134,7 +134,7 @@ public sealed partial class GameState_Battle
             "PreloadsAnyEffects", "PrepareBattleWindowPictures", "PrepareBattleWindowScripts", "PrepareDraws",
             "PrepareEffectDraws", "PrepareFirstFrame", "PrepareHitNumbers", "PreparePicture", "PrepareScreenEffects",
             "Preloads", "ReadBattleWindowAhead", "ReadLaterWindowsAhead", "ReadSkillEffectsAhead", "ReadyBattleWindow",
-            "ReadyBeforeShown", "ReadyCommonEffectDraws", "ReadyFighterDraws", "ReadyFighterLooks",
+            "ReadyBeforeShown", "ReadyCommonEffectDraws", "ReadyFighterDraws", "ReadyFighterLooks", "ReadyLaterLabels",
             "ReleaseBattleWindowTemplate", "SceneTable", "ScratchQuad", "Smooth", "SpawnUnitsOverFrames", "SplitPath",
             "WaitForBattleCodeBeforeShown",
         ]),

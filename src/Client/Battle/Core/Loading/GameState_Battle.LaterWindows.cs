@@ -34,6 +34,15 @@ public sealed partial class GameState_Battle
     /// </summary>
     static readonly List<(UIData Record, UIBase? Window)> readyLaterWindows = [];
 
+    /// <summary>
+    /// The characters that each label of those windows had room for as it closed, or as the battle was left while it was
+    /// open, by the window's name and in the order of its labels; none for a window with more labels than are noted.
+    /// </summary>
+    static readonly Dictionary<string, List<int>> laterLabelRooms = [];
+
+    /// <summary>The labels of a later window's page, found for one walk.</summary>
+    static readonly List<UILabel> laterWindowLabels = [];
+
     /// <summary>The window made with the record that an opening took last, until that opening takes it too.</summary>
     static (UIData? Record, UIBase? Window) windowOfTakenRecord;
 
@@ -81,7 +90,7 @@ public sealed partial class GameState_Battle
                 if (UITemplates.LoadAhead(folder, name) is not { } template)
                     continue;
                 heldLaterTemplates.Add((name, template));
-                MakeLaterPage(template);
+                MakeLaterPage(name, template);
                 MakeLaterWindow(name);
             }
         }
@@ -99,11 +108,12 @@ public sealed partial class GameState_Battle
 
     /// <summary>
     /// A window of the knock-out or the result opened in the battle's last frames, and cloning its page, then giving its
-    /// panels their draw calls and its pictures their room, made most of what those frames allocated. The page is made from
-    /// the held template now, switched off, and the window takes it as it opens: its components are enabled then, under the
-    /// interface's camera, and its script fills it from what the battle's end brings, as before.
+    /// panels their draw calls, its pictures their room and its labels the room of the texts that its script set, made most
+    /// of what those frames allocated. The page is made from the held template now, switched off, its labels given the room
+    /// that the same window's had in the last battle, and the window takes it as it opens: its components are enabled then,
+    /// under the interface's camera, and its script fills it from what the battle's end brings, as before.
     /// </summary>
-    static void MakeLaterPage(SceneNode template)
+    static void MakeLaterPage(string name, SceneNode template)
     {
         var camera = UIMgr.Instance.CameraUI;
         if (camera == null)
@@ -118,8 +128,56 @@ public sealed partial class GameState_Battle
         if (AssetsMgr.Instance.Instantiate(template, laterPageHolder.Transform) is not { } page)
             return;
         readyLaterPages.Add((template, page));
+        ReadyLaterLabels(name, page);
         PanelReadying.ReadyPictures(page);
         PanelReadying.ReadyDrawCalls(page);
+    }
+
+    /// <summary>A page made from another template, with another count of labels, readies none. What it shows is not touched.</summary>
+    static void ReadyLaterLabels(string name, SceneNode page)
+    {
+        if (!laterLabelRooms.TryGetValue(name, out var rooms))
+            return;
+        try
+        {
+            page.GetComponentsInChildren(laterWindowLabels, includeInactive: true);
+            if (laterWindowLabels.Count != rooms.Count)
+                return;
+            for (int i = 0; i < rooms.Count; i++)
+                PanelReadying.ReadyText(laterWindowLabels[i], rooms[i]);
+        }
+        finally
+        {
+            laterWindowLabels.Clear();
+        }
+    }
+
+    /// <summary>As a window closes: keeps the room of its labels for the next battle, where this battle opened it.</summary>
+    internal static void NoteWindowClosing(string name, Transform? page)
+    {
+        if (name == BattleWindows.Battle)
+            NoteBattleWindowClosing(page);
+        else if (notesLaterWindows && page != null && windowsOfThisBattle.Contains(name))
+            NoteLaterLabelRooms(name, page.Node);
+    }
+
+    static void NoteLaterLabelRooms(string name, SceneNode page)
+    {
+        if (!laterLabelRooms.TryGetValue(name, out var rooms))
+            laterLabelRooms[name] = rooms = [];
+        rooms.Clear();
+        try
+        {
+            page.GetComponentsInChildren(laterWindowLabels, includeInactive: true);
+            if (laterWindowLabels.Count > MostNotedLabels)
+                return;
+            foreach (var label in laterWindowLabels)
+                rooms.Add(Math.Min(PanelReadying.TextRoomOf(label), MostNotedCharacters));
+        }
+        finally
+        {
+            laterWindowLabels.Clear();
+        }
     }
 
     static void MakeLaterWindow(string name)
@@ -254,8 +312,19 @@ public sealed partial class GameState_Battle
         // A battle left while it still loaded opened nothing of its own, and the last one's windows stay the guess.
         if (notesLaterWindows)
         {
+            // A window still open as the battle is left has its labels noted now.
+            foreach (var name in windowsOfThisBattle)
+            {
+                if (UIMgr.Instance.GetPage(name)?.PageUI is { } page)
+                    NoteLaterLabelRooms(name, page.Node);
+            }
             windowsOfLastBattle.Clear();
             windowsOfLastBattle.AddRange(windowsOfThisBattle);
+            foreach (var name in laterLabelRooms.Keys)
+            {
+                if (!windowsOfLastBattle.Contains(name))
+                    laterLabelRooms.Remove(name);
+            }
             ReadiedTimers.NoteBattleEnd();
         }
         windowsOfThisBattle.Clear();
@@ -269,6 +338,7 @@ public sealed partial class GameState_Battle
     internal static void ForgetLaterWindows()
     {
         labelRoomOfLastBattle.Clear();
+        laterLabelRooms.Clear();
         notesBattleWindow = false;
         windowsOfLastBattle.Clear();
         windowsOfThisBattle.Clear();
