@@ -133,7 +133,10 @@ public sealed partial class GameState_Battle
         PanelReadying.ReadyDrawCalls(page);
     }
 
-    /// <summary>A page made from another template, with another count of labels, readies none. What it shows is not touched.</summary>
+    /// <summary>
+    /// Gives the labels of a page made ahead the room that the same window's labels had in the last battle. A page made from
+    /// another template, with another count of labels, readies none; what it shows is not touched.
+    /// </summary>
     static void ReadyLaterLabels(string name, SceneNode page)
     {
         if (!laterLabelRooms.TryGetValue(name, out var rooms))
@@ -180,6 +183,7 @@ public sealed partial class GameState_Battle
         }
     }
 
+    /// <summary>Makes the record and the window component that an opening of that name takes in the battle.</summary>
     static void MakeLaterWindow(string name)
     {
         // Its depth is the one the opening finds, given as it is taken.
