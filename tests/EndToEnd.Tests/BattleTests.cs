@@ -205,6 +205,8 @@ public sealed class BattleTests
         // Its labels, never laid out yet, have the room for the texts that the first battle's script set in them.
         Assert.All(firstRooms.Zip(TextRooms(readyPage)), rooms => Assert.True(rooms.Second >= rooms.First));
         battle.Game.WaitFor(Window);
+        // The battle window is made as the loading window closes, after all that the loading made.
+        var madeAfterLoading = UIMgr.Instance.GetPage(Window)!.InstanceId;
         var timersReady = Tweens.ReadiedTimerCount;
         Assert.True(timersReady > 0);
         battle.PlayUntil(KnockedOut, "the knock-out");
@@ -217,6 +219,7 @@ public sealed class BattleTests
         Assert.NotSame(firstWindow, window);
         Assert.NotSame(firstRecord, window.uiData);
         Assert.NotSame(firstBanner, Banner(window));
+        Assert.True(window.InstanceId < madeAfterLoading && Banner(window)!.InstanceId < madeAfterLoading);
         Assert.Equal((firstRecord.UIName, firstRecord.UIDepth, firstRecord.WindowType), (
             window.uiData!.UIName, window.uiData.UIDepth, window.uiData.WindowType));
         Assert.Same(window.uiData.UISceneObject, page);
@@ -251,7 +254,7 @@ public sealed class BattleTests
         battle.Game.LogIn();
         battle.Game.Click("UIMainWnd", "BottomRight/Fight");
         battle.Game.RunUntil(() => GameStateContext.Instance.gameState_Battle.InitCmp, "the battle's loading");
-        Assert.Equal(atCity, Refs());
+        Assert.Equal((atCity, 0), (Refs(), Tweens.ReadiedTimerCount));
     }
 
     [Fact]
