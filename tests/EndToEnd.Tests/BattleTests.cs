@@ -237,6 +237,8 @@ public sealed class BattleTests
         Assert.Equal(atCity + 2, Refs());
         readyPage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(knockOut));
         battle.Click("BottomLeft/Pause");
+        var pauseRooms = TextRooms(UIMgr.Instance.GetPage(BattleWindows.Pause)!.PageUI!.Node);
+        Assert.Contains(pauseRooms, room => room > 0);
         battle.Game.Click(BattleWindows.Pause, "Center/AnimationRoot/Grid/Quite");
         battle.PlayToResult();
         Assert.False(KnockedOut());
@@ -245,8 +247,12 @@ public sealed class BattleTests
         Assert.True(readyPage == null);
         Assert.Null(UIMgr.Instance.CameraUI.Transform.Find("LaterWindowPages"));
 
-        // Nothing of one session is a guess for the next: after a logout the first battle reads ahead no window.
+        // The pause window, closed while the last battle went on, has its page's labels given the room that they had then.
         battle.Begin();
+        var pausePage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(BattleWindows.Pause));
+        Assert.All(pauseRooms.Zip(TextRooms(pausePage)), rooms => Assert.True(rooms.Second >= rooms.First));
+
+        // Nothing of one session is a guess for the next: after a logout the first battle reads ahead no window.
         battle.PlayUntil(KnockedOut, "the knock-out");
         battle.PlayToResult();
         battle.ReturnToCity();
