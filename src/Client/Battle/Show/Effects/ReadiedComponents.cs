@@ -1,8 +1,8 @@
 namespace ZARN;
 
 /// <summary>
-/// Components that each showing of an effect or shot adds to its pooled node, and a fighter its motion (and the steps of its
-/// stretch, which are no component) at its first throw,
+/// Components that each showing of an effect or shot adds to its pooled node, a fighter its motion (and the steps of its
+/// stretch, which are no component) at its first throw, and a script's keyed text to its label (the text's binding),
 /// made while a battle loads rather than in its rounds: of each type, twice as many as the last battle of the session added
 /// and a few more, as a battle of the same line-up may run to a third more effects than the one before, and each costs a
 /// few hundred bytes. Each is new, never added before, so the node gets a component as fresh as one that adding would make,
