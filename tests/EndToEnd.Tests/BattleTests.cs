@@ -1,5 +1,6 @@
 using Engine.Widgets;
 using LocalServer;
+using VARDO.L10N;
 using static EndToEnd.Tests.HeadlessBattle;
 
 namespace EndToEnd.Tests;
@@ -172,6 +173,10 @@ public sealed class BattleTests
             return refs - 1;
         }
         bool KnockedOut() => UIMgr.Instance.GetPage(knockOut) != null;
+        static int[] TextRooms(SceneNode page) =>
+            [.. page.GetComponentsInChildren<UILabel>(includeInactive: true).Select(PanelReadying.TextRoomOf)];
+        static LocalizationUILabel? Banner(UIBase window) =>
+            window.PageUI!.GetComponentInChildren<LocalizationUILabel>(includeInactive: true);
         SceneNode[] ReadyPages() =>
             UIMgr.Instance.CameraUI.Transform.Find("LaterWindowPages") is { } holder
                 ? [.. Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).Node)]
@@ -181,6 +186,10 @@ public sealed class BattleTests
         battle.Begin();
         battle.PlayUntil(KnockedOut, "the knock-out");
         var whileOpen = Refs();
+        var firstWindow = UIMgr.Instance.GetPage(knockOut)!;
+        var (firstRecord, firstBanner) = (firstWindow.uiData!, Banner(firstWindow));
+        var firstRooms = TextRooms(firstWindow.PageUI!.Node);
+        Assert.Contains(firstRooms, room => room > 0);
         Assert.True(whileOpen > atCity);
         battle.PlayToResult();
         battle.ReturnToCity();
@@ -193,11 +202,25 @@ public sealed class BattleTests
         Assert.Equal(atCity + 2, Refs());
         var readyPage = Assert.Single(ReadyPages(), made => made.Name.StartsWith(knockOut));
         Assert.False(readyPage.ActiveInHierarchy);
+        // Its labels, never laid out yet, have the room for the texts that the first battle's script set in them.
+        Assert.All(firstRooms.Zip(TextRooms(readyPage)), rooms => Assert.True(rooms.Second >= rooms.First));
         battle.Game.WaitFor(Window);
+        var timersReady = Tweens.ReadiedTimerCount;
+        Assert.True(timersReady > 0);
         battle.PlayUntil(KnockedOut, "the knock-out");
         Assert.Equal(whileOpen, Refs());
-        var page = UIMgr.Instance.GetPage(knockOut)!.PageUI!.Node;
+        var window = UIMgr.Instance.GetPage(knockOut)!;
+        var page = window.PageUI!.Node;
         Assert.Same(readyPage, page);
+        // The window, its record and its banner's text binding, made while the battle loaded, are as new to the scripts as
+        // the first battle's were, and its record lies at the depth that the opening gave the first one.
+        Assert.NotSame(firstWindow, window);
+        Assert.NotSame(firstRecord, window.uiData);
+        Assert.NotSame(firstBanner, Banner(window));
+        Assert.Equal((firstRecord.UIName, firstRecord.UIDepth, firstRecord.WindowType), (
+            window.uiData!.UIName, window.uiData.UIDepth, window.uiData.WindowType));
+        Assert.Same(window.uiData.UISceneObject, page);
+        Assert.True(Tweens.ReadiedTimerCount < timersReady);
         Assert.Equal((knockOut, true, UIMgr.Instance.CameraUI.Transform), (page.Name, page.ActiveInHierarchy, page.Transform.Parent));
         Assert.DoesNotContain(page, ReadyPages());
         battle.PlayToResult();

@@ -11,6 +11,9 @@ public static class Tweens
     /// <summary>The dead timers of <see cref="Call"/>, for the next calls.</summary>
     static readonly Stack<Tween> spareTimers = new();
 
+    /// <summary>New timers, never started, made ahead for <see cref="After"/> to hand out before it makes any.</summary>
+    static readonly Stack<Tween> readiedTimers = new();
+
     static Tweens()
     {
         FrameLoop.Add(FramePhase.Tweens, Update);
@@ -20,6 +23,8 @@ public static class Tweens
                 tween.IsListed = false;
             running.Clear();
             spareTimers.Clear();
+            readiedTimers.Clear();
+            TimersSinceReadying = 0;
             DefaultEase = StandardEase;
         };
     }
@@ -88,7 +93,41 @@ public static class Tweens
     }
 
     /// <summary>A timer: a tween that changes nothing and completes after that many seconds.</summary>
-    public static Tween After(float seconds, Action? onComplete = null) => Start(new Tween(seconds)).OnComplete(onComplete);
+    public static Tween After(float seconds, Action? onComplete = null)
+    {
+        TimersSinceReadying++;
+        // A readied one has never run nor been handed out: renewed, it is as a new one would be.
+        if (readiedTimers.TryPop(out var timer))
+            timer.Renew(seconds, onComplete: null, spare: false);
+        else
+            timer = new Tween(seconds);
+        return Start(timer).OnComplete(onComplete);
+    }
+
+    /// <summary>How many timers <see cref="After"/> has handed out since the last <see cref="ReadyTimers"/>.</summary>
+    [NotForScripts]
+    public static int TimersSinceReadying { get; private set; }
+
+    /// <summary>
+    /// Makes new timers for <see cref="After"/> ahead of the frames that would make them, up to <paramref name="count"/>
+    /// waiting, and counts its timers afresh from here. Each is handed out once, so its holder gets a timer as new as a made
+    /// one.
+    /// </summary>
+    [NotForScripts]
+    public static void ReadyTimers(int count)
+    {
+        TimersSinceReadying = 0;
+        while (readiedTimers.Count < count)
+            readiedTimers.Push(new Tween(0));
+    }
+
+    /// <summary>Lets go of the readied timers that no call took.</summary>
+    [NotForScripts]
+    public static void DropReadiedTimers() => readiedTimers.Clear();
+
+    /// <summary>How many readied timers wait for <see cref="After"/>.</summary>
+    [NotForScripts]
+    public static int ReadiedTimerCount => readiedTimers.Count;
 
     /// <summary>
     /// As <see cref="After"/>, for a caller that keeps no hold of the timer, which has no id or target either: once it is

@@ -20,6 +20,7 @@ public sealed class WindowStackTests : WindowTest
     [InlineData("F Pop:F Tip:F G", null, "(F) (Pop) Tip G")]
     [InlineData("F Pop:F G", "G", "F Pop")]
     [InlineData("F G Pop:F", null, "(F) G (Pop)")]
+    [InlineData("F G A:F B:A", null, "(F) G (A) (B)")]
     [InlineData("F G:F Pop:F", "G", "F Pop")]
     [InlineData("Cached Cached A", "Cached", "(Cached) A")]
     [InlineData("Nameless NoClass A", "Nameless", "A")]

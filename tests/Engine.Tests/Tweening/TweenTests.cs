@@ -166,6 +166,33 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Readied_timers_are_each_handed_out_once_as_new_ones()
+    {
+        Tweens.ReadyTimers(2);
+        Assert.Equal((2, 0), (Tweens.ReadiedTimerCount, Tweens.TimersSinceReadying));
+        var first = Tweens.After(0.25f, () => calls.Add("first"));
+        var second = Tweens.After(0.5f, () => calls.Add("second")).SetLoops(2);
+        var made = Tweens.After(0.25f, () => calls.Add("made"));
+        Assert.Equal((0, 3), (Tweens.ReadiedTimerCount, Tweens.TimersSinceReadying));
+        Assert.Equal(3, new HashSet<Tween>([first, second, made]).Count);
+        Assert.Equal((0.25f, 0.5f, true), (first.Duration, second.Duration, first.IsActive));
+        game.Step(3);
+        Assert.Equal(["first", "made"], calls);
+        game.Step(10);
+        Assert.Equal(["first", "made", "second"], calls);
+
+        // A dead timer that a caller still holds is never handed out again.
+        Tweens.ReadyTimers(1);
+        Assert.Equal(0, Tweens.TimersSinceReadying);
+        var again = Tweens.After(0.25f);
+        Assert.DoesNotContain(again, new[] { first, second, made });
+        Assert.False(first.IsActive);
+        Tweens.ReadyTimers(3);
+        Tweens.DropReadiedTimers();
+        Assert.Equal(0, Tweens.ReadiedTimerCount);
+    }
+
+    [Fact]
     public void A_held_span_is_started_again_only_with_the_same_setter_once_dead_and_let_go()
     {
         Action<float> write = shown => value = shown;

@@ -8,8 +8,22 @@ public sealed partial class UIMgr
 
     public bool CheckTargetIsParent(UIBase window, string? targetName) => AncestorNames(window.uiData).Contains(targetName);
 
-    public UIBase? GetParentFullWnd(UIData? record) =>
-        AncestorNames(record).Select(GetPage).FirstOrDefault(ancestor => ancestor?.uiData is { IsFull: true });
+    /// <summary>
+    /// The nearest ancestor that is full-screen, as far up as <see cref="AncestorNames"/> goes. Every window's opening asks,
+    /// the battle's last frames too, so the walk keeps no set of the names it passed: each step but the last is an open
+    /// window, so a walk of one step more than the windows that are open has passed every ancestor, a cycle's too.
+    /// </summary>
+    public UIBase? GetParentFullWnd(UIData? record)
+    {
+        for (var steps = 0; steps <= QueueUIOpened.Count && record?.ParentPageName is { Length: > 0 } name; steps++)
+        {
+            var ancestor = GetPage(name);
+            if (ancestor?.uiData is { IsFull: true })
+                return ancestor;
+            record = ancestor?.uiData;
+        }
+        return null;
+    }
 
     /// <summary>The descendants, depth first and the last opened first.</summary>
     /// <param name="exceptFullWnd">Leaves out full-screen windows and all below them.</param>

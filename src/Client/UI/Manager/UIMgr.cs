@@ -226,7 +226,8 @@ public sealed partial class UIMgr : IService
             return null;
         }
 
-        var record = new UIData(name, CurPanelDepth + Constants.UIDepthAdd);
+        var depth = CurPanelDepth + Constants.UIDepthAdd;
+        var record = GameState_Battle.TakeLaterRecord(name, depth) ?? new UIData(name, depth);
         _RealOpenChild(record, param, parentName);
         return record;
     }
@@ -236,7 +237,9 @@ public sealed partial class UIMgr : IService
         if (WindowClassOf(record) is not { } windowClass)
             return;
 
-        var window = (UIBase)sceneObject!.AddComponent(windowClass);
+        var window = GameState_Battle.TakeLaterWindow(record, windowClass) is { } madeAhead
+            ? sceneObject!.AddComponent(madeAhead)
+            : (UIBase)sceneObject!.AddComponent(windowClass);
         record.ParentPageName = parentName;
         GetPage(parentName)?.uiData!.childPages.Add(window);
         QueueUIOpened.Add(window);
@@ -244,7 +247,7 @@ public sealed partial class UIMgr : IService
         GameState_Battle.NoteWindowOpened(record.UIName);
     }
 
-    static Type? WindowClassOf(UIData record) => record.ScriptType switch
+    internal static Type? WindowClassOf(UIData record) => record.ScriptType switch
     {
         ScriptType.LuaMode => typeof(LuaUIBase),
         ScriptType.NewLuaMode => typeof(NewLuaUIBase),

@@ -21,7 +21,10 @@ public class UIToolsManager : Singleton<UIToolsManager>
 
     public static void AddPanelDepths(SceneNode go, int depth, bool includeInactive = false)
     {
-        foreach (var panel in go.GetComponentsInChildren<UIPanel>(includeInactive))
+        // Into a pooled list: every window's page is moved so as it opens, the battle's knock-out in its last frames too.
+        using var panels = Scratch<UIPanel>.Rent();
+        go.GetComponentsInChildren(panels.Items, includeInactive);
+        foreach (var panel in panels.Items)
             panel.Depth += depth;
     }
 

@@ -14,6 +14,8 @@ public abstract partial class UIBase
     const int TopBarDepth = 5;
     const int ChatPageDepth = 8;
 
+    const int PageTemplates = 3;
+
     /// <summary>Null before the page is built and after the window is disposed.</summary>
     [NotSerialized] public Transform m_PageRoot = null!;
 
@@ -25,7 +27,10 @@ public abstract partial class UIBase
     Transform? dragChatBtn;
     BlurFX? blurText;
     protected Transform? anchorRoot;
-    List<SceneNode?> m_gAssets = [];
+
+    // Room for the page's template and those of its top bar and chat page, so that a window made ahead of its opening, as
+    // the battle's knock-out is, takes them without growing the list.
+    readonly List<SceneNode?> m_gAssets = new(PageTemplates);
 
     public Transform? PageUI => m_PageRoot;
 
@@ -65,12 +70,11 @@ public abstract partial class UIBase
             m_PageRoot.Node.SetActive(active);
     }
 
-    void OnLoadRes(List<SceneNode?> templates)
+    void OnLoadRes()
     {
         if (uiData is not { } record)
             return;
 
-        m_gAssets = templates;
         try
         {
             m_PageRoot = AddUIPage(record.UIName, UIMgr.Instance.CameraUI.Transform)!;

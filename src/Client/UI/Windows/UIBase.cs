@@ -29,7 +29,9 @@ public abstract partial class UIBase : ComponentBase
         // The template that the battle's loading held for a window of this name is the one a load would lend again.
         var template = GameState_Battle.TakeHeldTemplate(uiData.UIName)
             ?? UITemplates.Load($"{Constants.UIPath}{uiData.UIName}/", uiData.UIName);
-        OnLoadRes([template]);
+        // A window is opened once, so its list of templates has only this one yet.
+        m_gAssets.Add(template);
+        OnLoadRes();
     }
 
     public void Show(object? data = null)
@@ -96,8 +98,7 @@ public abstract partial class UIBase : ComponentBase
             return;
         }
 
-        if (uiData.UIName == BattleWindows.Battle)
-            GameState_Battle.NoteBattleWindowClosing(PageUI);
+        GameState_Battle.NoteWindowClosing(uiData.UIName, PageUI);
         UIMgr.Instance.QueueUIOpened.Remove(this);
         Dispose(uiData);
     }

@@ -28,7 +28,7 @@ public sealed class UIData
         SpecialWnd = table.SpecialWnd(row);
         CacheWnd = table.CacheWnd(row);
         EscapeType = table.EscapeType(row);
-        UIDepth = HasSpecialDepth ? SpecialDepth : depth;
+        PlaceAt(depth);
     }
 
     public string UIName { get; } = "";
@@ -36,7 +36,7 @@ public sealed class UIData
     public string? ChildName { get; set; }
 
     /// <summary>Added to the depth of every panel of the page.</summary>
-    public int UIDepth { get; }
+    public int UIDepth { get; private set; }
 
     /// <summary>The page's root, once it is built.</summary>
     public SceneNode? UISceneObject { get; set; }
@@ -70,4 +70,10 @@ public sealed class UIData
     public bool HasSpecialDepth => SpecialDepth >= 1;
 
     public void Dispose() => UISceneObject = null;
+
+    /// <summary>
+    /// Gives a record made ahead of its window's opening the depth offset that the opening finds, as the constructor gives
+    /// it; a row with a special depth keeps that.
+    /// </summary>
+    internal void PlaceAt(int depth) => UIDepth = HasSpecialDepth ? SpecialDepth : depth;
 }

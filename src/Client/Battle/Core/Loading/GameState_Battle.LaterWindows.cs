@@ -27,6 +27,25 @@ public sealed partial class GameState_Battle
     /// </summary>
     static readonly List<(SceneNode Template, SceneNode Page)> readyLaterPages = [];
 
+    /// <summary>
+    /// A record and a window component made behind the loading window for each of those windows, new and never opened, so
+    /// that the opening in the battle's last frames takes them where it would make them: the scripts reach both, and find
+    /// them as new as made ones. A window class that no row names (a missing compiled window) has no component made.
+    /// </summary>
+    static readonly List<(UIData Record, UIBase? Window)> readyLaterWindows = [];
+
+    /// <summary>
+    /// The characters that each label of those windows had room for as it closed, or as the battle was left while it was
+    /// open, by the window's name and in the order of its labels; none for a window with more labels than are noted.
+    /// </summary>
+    static readonly Dictionary<string, List<int>> laterLabelRooms = [];
+
+    /// <summary>The labels of a later window's page, found for one walk.</summary>
+    static readonly List<UILabel> laterWindowLabels = [];
+
+    /// <summary>The window made with the record that an opening took last, until that opening takes it too.</summary>
+    static (UIData? Record, UIBase? Window) windowOfTakenRecord;
+
     /// <summary>The switched-off node that keeps the ready pages out of every list that the interface walks.</summary>
     static SceneNode? laterPageHolder;
 
@@ -71,7 +90,8 @@ public sealed partial class GameState_Battle
                 if (UITemplates.LoadAhead(folder, name) is not { } template)
                     continue;
                 heldLaterTemplates.Add((name, template));
-                MakeLaterPage(template);
+                MakeLaterPage(name, template);
+                MakeLaterWindow(name);
             }
         }
         catch (Exception e)
@@ -82,16 +102,18 @@ public sealed partial class GameState_Battle
         {
             windowsOfThisBattle.Clear();
             notesLaterWindows = true;
+            ReadiedTimers.Ready();
         }
     }
 
     /// <summary>
     /// A window of the knock-out or the result opened in the battle's last frames, and cloning its page, then giving its
-    /// panels their draw calls and its pictures their room, made most of what those frames allocated. The page is made from
-    /// the held template now, switched off, and the window takes it as it opens: its components are enabled then, under the
-    /// interface's camera, and its script fills it from what the battle's end brings, as before.
+    /// panels their draw calls, its pictures their room and its labels the room of the texts that its script set, made most
+    /// of what those frames allocated. The page is made from the held template now, switched off, its labels given the room
+    /// that the same window's had in the last battle, and the window takes it as it opens: its components are enabled then,
+    /// under the interface's camera, and its script fills it from what the battle's end brings, as before.
     /// </summary>
-    static void MakeLaterPage(SceneNode template)
+    static void MakeLaterPage(string name, SceneNode template)
     {
         var camera = UIMgr.Instance.CameraUI;
         if (camera == null)
@@ -106,8 +128,100 @@ public sealed partial class GameState_Battle
         if (AssetsMgr.Instance.Instantiate(template, laterPageHolder.Transform) is not { } page)
             return;
         readyLaterPages.Add((template, page));
+        ReadyLaterLabels(name, page);
         PanelReadying.ReadyPictures(page);
         PanelReadying.ReadyDrawCalls(page);
+    }
+
+    /// <summary>
+    /// Gives the labels of a page made ahead the room that the same window's labels had in the last battle. A page made from
+    /// another template, with another count of labels, readies none; what it shows is not touched.
+    /// </summary>
+    static void ReadyLaterLabels(string name, SceneNode page)
+    {
+        if (!laterLabelRooms.TryGetValue(name, out var rooms))
+            return;
+        try
+        {
+            page.GetComponentsInChildren(laterWindowLabels, includeInactive: true);
+            if (laterWindowLabels.Count != rooms.Count)
+                return;
+            for (int i = 0; i < rooms.Count; i++)
+                PanelReadying.ReadyText(laterWindowLabels[i], rooms[i]);
+        }
+        finally
+        {
+            laterWindowLabels.Clear();
+        }
+    }
+
+    /// <summary>As a window closes: keeps the room of its labels for the next battle, where this battle opened it.</summary>
+    internal static void NoteWindowClosing(string name, Transform? page)
+    {
+        if (name == BattleWindows.Battle)
+            NoteBattleWindowClosing(page);
+        else if (notesLaterWindows && page != null && windowsOfThisBattle.Contains(name))
+            NoteLaterLabelRooms(name, page.Node);
+    }
+
+    static void NoteLaterLabelRooms(string name, SceneNode page)
+    {
+        if (!laterLabelRooms.TryGetValue(name, out var rooms))
+            laterLabelRooms[name] = rooms = [];
+        rooms.Clear();
+        try
+        {
+            page.GetComponentsInChildren(laterWindowLabels, includeInactive: true);
+            if (laterWindowLabels.Count > MostNotedLabels)
+                return;
+            foreach (var label in laterWindowLabels)
+                rooms.Add(Math.Min(PanelReadying.TextRoomOf(label), MostNotedCharacters));
+        }
+        finally
+        {
+            laterWindowLabels.Clear();
+        }
+    }
+
+    /// <summary>Makes the record and the window component that an opening of that name takes in the battle.</summary>
+    static void MakeLaterWindow(string name)
+    {
+        // Its depth is the one the opening finds, given as it is taken.
+        var record = new UIData(name, depth: 0);
+        var window = UIMgr.WindowClassOf(record) is { } type ? (UIBase?)Activator.CreateInstance(type, nonPublic: true) : null;
+        readyLaterWindows.Add((record, window));
+    }
+
+    /// <summary>
+    /// The record made ahead for a window of that name, placed at the depth that its opening gives, which the caller now
+    /// owns; null where none waits. The window made with it waits for <see cref="TakeLaterWindow"/>.
+    /// </summary>
+    internal static UIData? TakeLaterRecord(string name, int depth)
+    {
+        for (int i = 0; i < readyLaterWindows.Count; i++)
+        {
+            var (record, window) = readyLaterWindows[i];
+            if (record.UIName != name)
+                continue;
+            readyLaterWindows.RemoveAt(i);
+            record.PlaceAt(depth);
+            windowOfTakenRecord = (record, window);
+            return record;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The window component made ahead with that record, just taken, if it is of the class that the opening asks for, which
+    /// the caller now owns; null otherwise.
+    /// </summary>
+    internal static UIBase? TakeLaterWindow(UIData record, Type windowClass)
+    {
+        var (madeWith, window) = windowOfTakenRecord;
+        if (madeWith != record)
+            return null;
+        windowOfTakenRecord = default;
+        return window?.GetType() == windowClass ? window : null;
     }
 
     /// <summary>The page made ahead from that very template, which the caller now owns; null where none waits.</summary>
@@ -190,6 +304,9 @@ public sealed partial class GameState_Battle
         foreach (var (_, page) in readyLaterPages)
             AssetsMgr.Instance.Recycle(page);
         readyLaterPages.Clear();
+        // Never added to a node, a window made ahead holds nothing but its record.
+        readyLaterWindows.Clear();
+        windowOfTakenRecord = default;
         // The holder is the battle's too: kept, it stayed under the interface's camera from one battle to the next.
         EngineObject.DestroyNow(laterPageHolder);
         laterPageHolder = null;
@@ -199,8 +316,20 @@ public sealed partial class GameState_Battle
         // A battle left while it still loaded opened nothing of its own, and the last one's windows stay the guess.
         if (notesLaterWindows)
         {
+            // A window still open as the battle is left has its labels noted now.
+            foreach (var name in windowsOfThisBattle)
+            {
+                if (UIMgr.Instance.GetPage(name)?.PageUI is { } page)
+                    NoteLaterLabelRooms(name, page.Node);
+            }
             windowsOfLastBattle.Clear();
             windowsOfLastBattle.AddRange(windowsOfThisBattle);
+            foreach (var name in laterLabelRooms.Keys)
+            {
+                if (!windowsOfLastBattle.Contains(name))
+                    laterLabelRooms.Remove(name);
+            }
+            ReadiedTimers.NoteBattleEnd();
         }
         windowsOfThisBattle.Clear();
         notesLaterWindows = false;
@@ -213,10 +342,12 @@ public sealed partial class GameState_Battle
     internal static void ForgetLaterWindows()
     {
         labelRoomOfLastBattle.Clear();
+        laterLabelRooms.Clear();
         notesBattleWindow = false;
         windowsOfLastBattle.Clear();
         windowsOfThisBattle.Clear();
         notesLaterWindows = false;
+        ReadiedTimers.Forget();
     }
 
     static string WindowFolder(string name) => $"{Constants.UIPath}{name}/";

@@ -102,7 +102,7 @@ public sealed partial class GameState_Battle
     }
 
     /// <summary>As the battle window closes: keeps the room of its labels for the next battle's window.</summary>
-    internal static void NoteBattleWindowClosing(Transform? page)
+    static void NoteBattleWindowClosing(Transform? page)
     {
         // A window that closes after its session ended keeps nothing for the next session.
         if (!notesBattleWindow || page == null)

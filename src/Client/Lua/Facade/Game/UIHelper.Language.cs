@@ -19,7 +19,9 @@ public static partial class UIHelper
     /// <summary>Makes the node's label show the text of a key, in this language and in any later one.</summary>
     public static void SetLocalizationText(SceneNode obj, string key)
     {
-        var binding = obj.GetOrAddComponent<LocalizationUILabel>();
+        // Readied with a battle's loading where the last battle added some: the knock-out's banner is keyed so in its last
+        // frames.
+        var binding = ReadiedComponents.GetOrAddTo<LocalizationUILabel>(obj);
 
         // A component on an inactive node has not been created yet.
         binding.translateTxt ??= new TranslateTxt();
