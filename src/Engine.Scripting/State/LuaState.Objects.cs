@@ -147,7 +147,8 @@ public sealed unsafe partial class LuaState
             open = [.. open, this];
         ScriptObjects.Install(AdmitForScript, static () => ManagedForScript() != null);
         ScriptMemory.Install(static (holder, bytes) => ManagedForScript()?.KeepTaken(holder, bytes),
-            static (held, bytes) => ManagedForScript() is { } state ? state.Recharge(held, bytes) : held, static () => ManagedForScript() != null);
+            static (held, bytes) => ManagedForScript() is { } state ? state.Recharge(held, bytes) : held, ScriptCharges.GiveBack,
+            static () => ManagedForScript() != null);
     }
 
     void StopCountingObjects()

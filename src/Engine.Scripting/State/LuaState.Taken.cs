@@ -20,8 +20,9 @@ public sealed unsafe partial class LuaState
     readonly List<(WeakReference Kept, long Bytes)> taken = [];
     readonly ConditionalWeakTable<object, Growth> grown = [];
     long takenBytes;
-    // Which charges this state counts, and so may grow; a token rather than the state, which a label may outlive.
-    readonly object chargeToken = new();
+    // Which charges this state counts, and so may grow, with those that their holders gave back; its own object rather than
+    // the state, which a label may outlive.
+    readonly ScriptCharges charges = new();
     int takenAfterLastLook;
 
     /// <summary>
@@ -57,7 +58,7 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal ScriptCharge? Recharge(ScriptCharge? held, long bytes)
     {
-        if (held?.CountedBy == chargeToken)
+        if (held?.CountedBy == charges)
         {
             if (bytes > held.Bytes)
             {
@@ -72,15 +73,22 @@ public sealed unsafe partial class LuaState
             return null;
 
         MakeTakenRoom(bytes);
-        var charge = new ScriptCharge(chargeToken, bytes);
+        takenBytes += bytes;
+        // One that a holder gave back is in the account already, at no bytes.
+        if (charges.TryTake(out var given))
+        {
+            given.Bytes = bytes;
+            return given;
+        }
+        var charge = new ScriptCharge(charges, bytes);
         // Its bytes are read from the charge, which grows.
         taken.Add((new WeakReference(charge), 0));
-        takenBytes += bytes;
         return charge;
     }
 
     void MakeTakenRoom(long bytes)
     {
+        takenBytes -= charges.TakeGivenBackBytes();
         if (taken.Count > 2 * takenAfterLastLook + 64)
             ForgetCollectedTaken();
         if (MemoryInUse + takenBytes + bytes <= MemoryLimit)
@@ -140,6 +148,8 @@ public sealed unsafe partial class LuaState
         takenBytes = 0;
         foreach (var entry in taken)
             takenBytes += entry.Kept.Target is ScriptCharge grown ? grown.Bytes : entry.Bytes;
+        // Read afresh, what was given back counts no more.
+        charges.TakeGivenBackBytes();
         takenAfterLastLook = taken.Count;
     }
 }

@@ -191,6 +191,21 @@ public partial class UILabel : UIWidget
         (textCharge, chargedBytes) = (charge, bytes);
     }
 
+    protected override void OnDestroyed()
+    {
+        GiveBackTextCharge();
+        base.OnDestroyed();
+    }
+
+    protected override void OnDiscarded() => GiveBackTextCharge();
+
+    // A label that goes ends its count at once, and leaves the charge to the state's next label.
+    void GiveBackTextCharge()
+    {
+        ScriptMemory.GiveBack(textCharge);
+        (textCharge, chargedBytes) = (null, 0);
+    }
+
     void MarkTextChanged()
     {
         needsLayout = true;

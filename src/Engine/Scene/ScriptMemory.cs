@@ -8,16 +8,20 @@ public static class ScriptMemory
 {
     static Action<object, long>? charge;
     static Func<ScriptCharge?, long, ScriptCharge?>? recharge;
+    static Action<ScriptCharge>? giveBack;
     static Func<bool>? runsForScript;
 
     /// <summary>Whether managed code runs for a script's call on this thread.</summary>
     public static bool RunsForScript => runsForScript?.Invoke() == true;
 
     /// <summary>Sets the count once, with the question whether a script's call runs; any later one is ignored.</summary>
-    public static void Install(Action<object, long> charging, Func<ScriptCharge?, long, ScriptCharge?> recharging, Func<bool> runningForScript)
+    public static void Install(
+        Action<object, long> charging, Func<ScriptCharge?, long, ScriptCharge?> recharging, Action<ScriptCharge> givingBack,
+        Func<bool> runningForScript)
     {
         charge ??= charging;
         recharge ??= recharging;
+        giveBack ??= givingBack;
         runsForScript ??= runningForScript;
     }
 
@@ -35,6 +39,16 @@ public static class ScriptMemory
     /// <paramref name="held"/> as it was.
     /// </summary>
     public static ScriptCharge? Recharge(ScriptCharge? held, long bytes) => recharge != null ? recharge(held, bytes) : held;
+
+    /// <summary>
+    /// Ends what <paramref name="charge"/> counts, as its holder goes, and leaves it to the state that counts it for the next
+    /// holder that it counts. The holder lets go of it.
+    /// </summary>
+    public static void GiveBack(ScriptCharge? charge)
+    {
+        if (charge != null)
+            giveBack?.Invoke(charge);
+    }
 }
 
 /// <summary>

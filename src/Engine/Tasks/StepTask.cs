@@ -18,7 +18,9 @@ public sealed class StepTask : IWaitable
     object? awaited;
     double dueTime;
     int yieldedInFrame;
-    string? name;
+    // The name given or found; or, once the steps of a task with none are let go, their type, whose name is found when asked:
+    // found as the task let go, the first end of each kind of steps in the run made its name and a room for it then.
+    object? name;
     Marks marks;
 
     // Kept in one byte: a task is made at each entry of a fighter's state, and one field more took the task a size up.
@@ -53,7 +55,7 @@ public sealed class StepTask : IWaitable
     /// <summary>True once the task has run to its end, failed or been stopped.</summary>
     public bool IsDone => Stopped || owner is { IsDestroyed: true };
 
-    public string Name => name ??= MethodNameOf(outermost);
+    public string Name => name as string ?? (string)(name = MethodNameOf(name as Type ?? outermost.GetType()));
 
     /// <summary>How many tasks have not ended yet.</summary>
     public static int RunningCount => TaskRunner.Count;
@@ -132,7 +134,7 @@ public sealed class StepTask : IWaitable
     // through the finished tasks that had decoded them.
     void LetGoOfSteps()
     {
-        name ??= MethodNameOf(outermost);
+        name ??= outermost.GetType();
         if (outermost is DueCall call)
             call.GiveBack();
         outermost = current = NoSteps;
@@ -182,7 +184,7 @@ public sealed class StepTask : IWaitable
 
     // The compiler names an iterator's class "<Method>d__7". Tasks stopped by name ask for it at each stop, and an iterator
     // class has one name: it is made once.
-    static string MethodNameOf(IEnumerator steps) => MethodNames.GetOrAdd(steps.GetType(), static type =>
+    static string MethodNameOf(Type steps) => MethodNames.GetOrAdd(steps, static type =>
     {
         var typeName = type.Name;
         return typeName.StartsWith('<') ? typeName[1..typeName.LastIndexOf('>')] : typeName;

@@ -101,6 +101,31 @@ public class SceneEffectTests
     }
 
     [Fact]
+    public void A_tints_first_showing_on_a_new_stage_grows_nothing_that_its_next_showing_does_not()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        long Show(SceneEnvironment environment, bool on)
+        {
+            environment.maxSkillScreenEffect = on;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            environment.Reapply();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A stage before, for what the process does once.
+        var warm = StageWithCamera(out _);
+        warm.screenFlipColor = true;
+        Show(warm, true);
+        var environment = StageWithCamera(out _);
+        environment.screenFlipColor = true;
+
+        var first = Show(environment, true);
+        Show(environment, false);
+        Assert.Equal(Show(environment, true), first);
+        rig.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_bolt_reaches_its_end_flashes_and_clears_its_branches_away()
     {
         using var game = new TestHost();

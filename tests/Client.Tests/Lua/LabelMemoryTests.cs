@@ -21,6 +21,15 @@ public sealed class LabelMemoryTests : IDisposable
         return label;
     }
 
+    /// <summary>What compiling and calling a function of these statements allocates.</summary>
+    static long AllocatedBy(LuaState state, string statements)
+    {
+        var chunk = "return function() " + statements + " end";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        state.DoString<LuaFunction>(chunk).Call();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     static void Collect(LuaState state)
     {
         state.CollectGarbage();
@@ -124,6 +133,37 @@ public sealed class LabelMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_label_ends_its_count_at_once_and_hands_its_charge_to_the_next_label()
+    {
+        var state = new TestScripts().State;
+        var characters = (int)(Cap / CharacterBytes * 3 / 4);
+        state.MemoryLimit = state.MemoryInUse + Cap;
+        var gone = Label(state, "Gone");
+        state.DoString("Gone.text = ('x'):rep(" + characters + ")");
+        EngineObject.DestroyNow(gone.Node);
+
+        // The label is still held, so no collection ends its count: its going did.
+        Label(state, "Next");
+        state.DoString("Next.text = ('n'):rep(" + characters + ")");
+        Assert.Equal(characters, state.DoString<int>("return #Next.text"));
+        GC.KeepAlive(gone);
+
+        // A label's first count takes the one that a label gave back, as a label that counts already makes none.
+        state.MemoryLimit = state.MemoryInUse + 4 * Cap;
+        var last = Label(state, "Last");
+        Label(state, "Wide");
+        state.DoString("Last.text = ('l'):rep(64) Wide.text = ('w'):rep(64) Texts = { ('a'):rep(32), ('b'):rep(32) }");
+        EngineObject.DestroyNow(last.Node);
+        Label(state, "First");
+        using var warm = state.DoString<LuaFunction>("return function() Wide.text = ('v'):rep(7) end");
+        warm.Call();
+
+        var first = AllocatedBy(state, "First.text = Texts[1]");
+        Assert.Equal(AllocatedBy(state, "Wide.text = Texts[2]"), first);
+        Assert.Equal(new string('a', 32), state.DoString<string>("return First.text"));
+    }
+
+    [Fact]
     public void A_longer_text_grows_the_labels_count_in_place()
     {
         var state = new TestScripts().State;
@@ -135,12 +175,8 @@ public sealed class LabelMemoryTests : IDisposable
         using var warm = state.DoString<LuaFunction>("return function() Banner.text = ('m'):rep(7) Wide.text = ('v'):rep(7) end");
         warm.Call();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() for i = 1, 8 do Banner.text = Grown[i] end end").Call();
-        var growing = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        state.DoString<LuaFunction>("return function() for i = 1, 8 do Wide.text = Same[i] end end").Call();
-        var counted = GC.GetAllocatedBytesForCurrentThread() - before;
+        var growing = AllocatedBy(state, "for i = 1, 8 do Banner.text = Grown[i] end");
+        var counted = AllocatedBy(state, "for i = 1, 8 do Wide.text = Same[i] end");
 
         // A longer text makes no new charge, nor an entry for it in the state's account.
         Assert.Equal(counted, growing);

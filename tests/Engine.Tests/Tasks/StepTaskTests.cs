@@ -276,6 +276,39 @@ public sealed class StepTaskTests : IDisposable
     }
 
     [Fact]
+    public void A_task_that_ends_makes_nothing_for_its_name_and_still_tells_it()
+    {
+        long EndOf(Func<IEnumerator> steps, out StepTask task)
+        {
+            task = StepTask.Start(steps());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The owner notes every frame, in a list that grows.
+        owner.Node.SetActive(false);
+        EndOf(OneFrame, out _);
+        var known = EndOf(OneFrame, out _);
+        // Steps of a kind that no task has ended with yet: their name was made as the task let go of them.
+        var fresh = EndOf(OneFrameOfItsOwn, out var task);
+
+        Assert.True(task.IsDone);
+        Assert.Equal(known, fresh);
+        Assert.Equal(nameof(OneFrameOfItsOwn), task.Name);
+    }
+
+    static IEnumerator OneFrame()
+    {
+        yield return null;
+    }
+
+    static IEnumerator OneFrameOfItsOwn()
+    {
+        yield return null;
+    }
+
+    [Fact]
     public void A_call_after_on_a_held_task_makes_the_call_on_it_once_ended_and_on_a_task_of_its_own_while_it_waits()
     {
         var called = new List<string>();

@@ -136,7 +136,37 @@ public partial class Unit
         unitMaterialMgr.Init(this, renderers);
     }
 
-    public void InitMeshRenderers() => m_MeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
+    /// <summary>
+    /// Finds the model's skinned renderers. A pooled model that comes back with the same ones keeps the array of its last
+    /// set-up: the spawn of each pet of a later wave made one in the rounds.
+    /// </summary>
+    public void InitMeshRenderers()
+    {
+        GetComponentsInChildren(foundMeshRenderers);
+        try
+        {
+            if (!AreKept(foundMeshRenderers, m_MeshRenderers))
+                m_MeshRenderers = [.. foundMeshRenderers];
+        }
+        finally
+        {
+            foundMeshRenderers.Clear();
+        }
+    }
+
+    static readonly List<SkinnedMeshRenderer> foundMeshRenderers = [];
+
+    static bool AreKept(List<SkinnedMeshRenderer> found, SkinnedMeshRenderer[] kept)
+    {
+        if (found.Count != kept.Length)
+            return false;
+        for (var i = 0; i < kept.Length; i++)
+        {
+            if (!ReferenceEquals(found[i], kept[i]))
+                return false;
+        }
+        return true;
+    }
 
     public void AddBeHitBehaviourTree()
     {

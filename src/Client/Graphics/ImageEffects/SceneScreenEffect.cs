@@ -49,13 +49,18 @@ public sealed partial class SceneScreenEffect : Component, IImageEffect
         if (Shader.Find(ShaderName) is not { } shader)
             return;
 
-        // With the room for every value that the effect writes, which its first enable in the rounds grew one by one.
+        // With the room for every value and switch that the effect writes, which its first enable in the rounds grew one at a
+        // time.
         spareMat = new Material(shader);
         spareMat.Properties.EnsureRoom(WrittenValues);
+        spareMat.Keywords.MakeRoom(WrittenSwitches);
     }
 
     /// <summary>The most values that the effect writes into its material: those of the heavy effects and of the tint.</summary>
     const int WrittenValues = 14;
+
+    /// <summary>The light shafts, the depth of field, the tint and its flipped colours.</summary>
+    const int WrittenSwitches = 4;
 
     public void Prepare()
     {

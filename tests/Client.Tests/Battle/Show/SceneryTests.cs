@@ -28,6 +28,23 @@ public sealed class SceneryTests : ShowFixture
         }
     }
 
+    [Fact]
+    public void A_fighters_event_makes_its_record_only_for_its_listeners()
+    {
+        var fight = Battle.Fight;
+        fight.DispatchEvent(FightEventType.PlayerRound, Friend);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fight.DispatchEvent(FightEventType.PlayerRound, Friend);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        FightEventData<Unit?>? heard = null;
+        FightManager.EventDelegate<Unit?> listener = raised => heard = raised;
+        fight.AddEvent(FightEventType.PlayerRound, listener);
+        fight.DispatchEvent(FightEventType.PlayerRound, Friend);
+        fight.RemoveEvent(FightEventType.PlayerRound, listener);
+        Assert.Equal((FightEventType.PlayerRound, Friend), (heard!.type, heard.data));
+    }
+
     [Theory]
     [InlineData(false, "a unlisted")]
     [InlineData(true, "a b unlisted")]

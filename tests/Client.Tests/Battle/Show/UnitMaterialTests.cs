@@ -134,6 +134,43 @@ public sealed class UnitMaterialTests : ShowFixture
     }
 
     [Fact]
+    public void A_fighters_first_reset_of_its_plain_look_finds_room_for_its_keyword()
+    {
+        var shader = SkinShader(lit: false);
+        var (body, _) = Dress(Friend.nowAvatar!, [Named(shader, "Skin"), Named(shader, "Shadow")], [Named(shader, "Skin")]);
+        var looks = LooksOf(Friend);
+        // The values' room, as the loading makes it.
+        ZARNUtil.ReadySlotRoom(body, 0);
+        ZARNUtil.ReadySlotRoom(body, 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        looks.ResetMaterial();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("_BUFFSTATES_NONE", Sorted(looks.GetShadowMat()!.Keywords.ToArray()));
+    }
+
+    [Fact]
+    public void A_fighters_renderers_found_again_keep_their_array_unless_they_changed()
+    {
+        var shader = SkinShader(lit: false);
+        var (body, _) = Dress(Friend.nowAvatar!, [Named(shader, "Skin")], [Named(shader, "Skin")]);
+        Friend.InitMeshRenderers();
+        var found = Friend.m_MeshRenderers;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Friend.InitMeshRenderers();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(found, Friend.m_MeshRenderers);
+
+        var weapon = new SceneNode("Weapon").AddComponent<SkinnedMeshRenderer>();
+        weapon.Transform.SetParent(Friend.nowAvatar!.Transform, false);
+        Friend.InitMeshRenderers();
+        Assert.Equal([body, weapon], Friend.m_MeshRenderers.Where(renderer => renderer == body || renderer == weapon));
+        Assert.Equal(found.Length + 1, Friend.m_MeshRenderers.Length);
+        Assert.Equal([body], found.Where(renderer => renderer == body));
+    }
+
+    [Fact]
     public void A_change_of_look_passes_over_a_slot_whose_material_is_gone()
     {
         var shader = SkinShader(lit: false);

@@ -20,5 +20,10 @@ public sealed partial class FightManager
     }
 
     /// <summary>Raises one of the events that carry a unit, or none.</summary>
-    public void DispatchEvent(FightEventType type, Unit? unit = null) => DispatchEvent(new FightEventData<Unit?>(type, unit));
+    public void DispatchEvent(FightEventType type, Unit? unit = null)
+    {
+        // The event's record is made only for its listeners: a turn's, which none hears, made one at every round.
+        if (delegatesList[(type, typeof(Unit))] is EventDelegate<Unit?> listeners)
+            listeners(new FightEventData<Unit?>(type, unit));
+    }
 }

@@ -75,6 +75,9 @@ public sealed class UnitMaterialMgr
         var slots = m_skinmeshRenderer.MaterialSlots.Length;
         for (var slot = 0; slot < slots; slot++)
             _ = m_skinmeshRenderer.OwnMaterial(slot);
+        MakeLookRoom(m_skinmeshRenderer);
+        MakeLookRoom(m_HeadSkinMeshRenderer);
+        MakeLookRoom(m_WeaponSkinMeshRenderer);
         if (slots > ShadowSlot)
             shadowMat = m_skinmeshRenderer.OwnMaterial(ShadowSlot);
         else
@@ -104,6 +107,18 @@ public sealed class UnitMaterialMgr
         ZARNUtil.ReadySlotRoom(renderers[0], 0);
         for (var i = 1; i < Math.Min(renderers.Length, 3); i++)
             ZARNUtil.ReadySlotRoom(renderers[i], 0);
+    }
+
+    /// <summary>
+    /// Gives each of the renderer's own materials room for the keyword beyond its own that a look switches on: the plain one,
+    /// which the first reset of the fighter's look in the rounds, as a mask dims it, made the room for.
+    /// </summary>
+    static void MakeLookRoom(Renderer? renderer)
+    {
+        if (renderer == null)
+            return;
+        for (var slot = 0; slot < renderer.MaterialSlots.Length; slot++)
+            renderer.OwnMaterial(slot)?.Keywords.MakeRoom(1);
     }
 
     /// <summary>Follows a change of the fighter's model.</summary>

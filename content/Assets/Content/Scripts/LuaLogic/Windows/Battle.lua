@@ -19,6 +19,14 @@ local HERO_REFRESH_SECONDS = 0.2
 
 local Battle = Window.Define("UIBattleWnd")
 
+local BANNERS = { "Top/Banner", SIDES[FRIEND] .. "Skill", SIDES[ENEMY] .. "Skill" }
+
+-- With the no-break spaces that a label shows in place of spaces, the label keeps a text as it was given; with spaces it
+-- made a copy of it at each showing.
+local function Unbroken(text)
+    return (text:gsub(" ", NO_BREAK_SPACE))
+end
+
 local skillTitles = {}
 for _, skill in ipairs(ConfigMgr.GetRows("New_Skill")) do
     skillTitles[skill.id] = skill.Title ~= "" and skill.Title or nil
@@ -48,13 +56,15 @@ function Battle:Start()
     self:OnClick("BottomRight/Skip", function()
         BattleMgr.Skip()
     end)
+    -- The banners' fades are looked up as the window starts: the first showing of each, in the rounds, made an array of them.
+    for _, banner in ipairs(BANNERS) do
+        self:Banner(banner)
+    end
     self:Listen("SkillStarted", function(skillId, camp)
         -- A buff that comes of a skill reports it again, without a camp.
         if camp and skillTitles[skillId] then
             print("Skill " .. skillId .. " begins")
-            -- With the no-break spaces that the label shows in place of spaces, the label keeps the title as it was
-            -- read; with spaces it made a copy of it at each skill.
-            self:Flash(SIDES[camp - 1] .. "Skill", (Text(skillTitles[skillId]):gsub(" ", NO_BREAK_SPACE)))
+            self:Flash(SIDES[camp - 1] .. "Skill", Unbroken(Text(skillTitles[skillId])))
         end
     end)
 end
@@ -153,8 +163,8 @@ end
 
 function notices:ChangeWaveNum(_, wave, waves)
     print("Wave " .. wave .. " begins")
-    self:SetText("Top/Round/Wave", Text("Battle_Wave", wave, waves))
-    self:Flash("Top/Banner", wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave))
+    self:SetText("Top/Round/Wave", Unbroken(Text("Battle_Wave", wave, waves)))
+    self:Flash("Top/Banner", Unbroken(wave == 1 and Text("Battle_Fight") or Text("Battle_NextWave", wave)))
 end
 
 function notices:NewBattle_PveInit(...)
