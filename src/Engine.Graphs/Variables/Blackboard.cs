@@ -11,6 +11,10 @@ public sealed class Blackboard
     string? spareName;
     Variable? spare;
 
+    // The removals before the last, newest first, for a board given room to keep them: one that removes several names in
+    // turn and adds them back lost all but the last. Boards without that room cost no more than a reference.
+    (string? Name, Variable? Variable)[]? earlierSpares;
+
     public bool Contains(string name) => variables.ContainsKey(name);
 
     public Variable? Find(string name) => variables.GetValueOrDefault(name);
@@ -52,7 +56,7 @@ public sealed class Blackboard
         if (spare is Variable<T> kept && spareName == name)
             (variable, spare, spareName) = (kept, null, null);
         else
-            variable = new Variable<T>();
+            variable = TakeEarlierSpare<T>(name) ?? new Variable<T>();
         variable.Value = value;
         variables[name] = variable;
         return variable;
@@ -93,15 +97,54 @@ public sealed class Blackboard
         if (!variables.Remove(name, out var removed))
             return false;
         removed.Forget();
-        (spare, spareName) = (removed, name);
+        KeepAside(removed, name);
         return true;
+    }
+
+    /// <summary>
+    /// Gives the board room to keep that many removed variables, the last one's included, rather than one, for a board that
+    /// removes several names in turn. Never shrinks what it keeps.
+    /// </summary>
+    public void KeepSpares(int count)
+    {
+        if (count - 1 > (earlierSpares?.Length ?? 0))
+            Array.Resize(ref earlierSpares, count - 1);
+    }
+
+    void KeepAside(Variable variable, string name)
+    {
+        if (earlierSpares is { Length: > 0 } earlier && spare is not null)
+        {
+            Array.Copy(earlier, 0, earlier, 1, earlier.Length - 1);
+            earlier[0] = (spareName, spare);
+        }
+
+        (spare, spareName) = (variable, name);
+    }
+
+    Variable<T>? TakeEarlierSpare<T>(string name)
+    {
+        if (earlierSpares is not { } earlier)
+            return null;
+
+        for (var i = 0; i < earlier.Length; i++)
+        {
+            if (earlier[i].Variable is not Variable<T> kept || earlier[i].Name != name)
+                continue;
+
+            Array.Copy(earlier, i + 1, earlier, i, earlier.Length - i - 1);
+            earlier[^1] = default;
+            return kept;
+        }
+
+        return null;
     }
 
     /// <summary>
     /// Makes the variable that the next addition of that name and type takes, without adding it, as a removal leaves the
     /// removed one: for a variable whose absence is read until it is first added.
     /// </summary>
-    public void SetAside<T>(string name) => (spare, spareName) = (new Variable<T>(), name);
+    public void SetAside<T>(string name) => KeepAside(new Variable<T>(), name);
 
     /// <summary>Makes room for that many variables at once, so that a board whose size is known does not grow step by step.</summary>
     public void EnsureCapacity(int count) => variables.EnsureCapacity(count);

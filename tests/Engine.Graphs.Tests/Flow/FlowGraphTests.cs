@@ -218,6 +218,39 @@ public sealed class FlowGraphTests : IDisposable, IAssetResolver
         Assert.Equal((target, 1), (board.Get<object>("other"), board.Get<int>("target")));
     }
 
+    [Fact]
+    public void A_board_given_room_for_spares_takes_back_several_removed_names_in_any_order_and_only_their_own()
+    {
+        var board = new Blackboard();
+        board.KeepSpares(3);
+        var target = new object();
+        board.Add("main", target);
+        board.Add("targets", new List<object>());
+        board.Add("mark", true);
+        var (main, targets, mark) = (board.Find<object>("main")!, board.Find<List<object>>("targets")!, board.Find<bool>("mark")!);
+        board.Remove("main");
+        board.Remove("targets");
+        board.Remove("mark");
+        Assert.Null(main.Value);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        board.Renew("main", target);
+        board.Renew("mark", false);
+        board.Renew<List<object>>("targets", null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((main, targets, mark), (board.Find("main"), board.Find("targets"), board.Find("mark")));
+        Assert.Same(target, main.Value);
+
+        // Each spare is taken once, and a fourth removal puts out the oldest of three.
+        foreach (var name in (string[])["a", "b", "c", "d"])
+            board.Add(name, 1);
+        var first = board.Find("a");
+        foreach (var name in (string[])["a", "b", "c", "d"])
+            board.Remove(name);
+        board.Add("a", 2);
+        Assert.NotSame(first, board.Find("a"));
+    }
+
     EngineObject IAssetResolver.Resolve(string path, Type type) => Read(
         """
         { "id": "in", "type": "MacroInput", "fields": { "values": ["N"] } },

@@ -121,6 +121,32 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
+    public void Readied_spares_let_more_sounds_than_ever_play_together_without_garbage_and_as_new_ones()
+    {
+        SoundEngine.PostEvent("Hit", emitter);
+        SoundEngine.PostEvent("Hit", emitter);
+        Assert.Equal(2, SoundEngine.MostPlayedAtOnce);
+        game.Run(1.5f);
+
+        SoundEngine.ReadySpares(4);
+        var hits = new uint[4];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < hits.Length; i++)
+            hits[i] = SoundEngine.PostEvent("Hit", emitter);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Four hits at a half each, summed and clamped to full scale; each ends on time as a new voice's would.
+        Assert.Equal(4, SoundEngine.MostPlayedAtOnce);
+        Assert.Equal(1, Level(), 0.001);
+        Assert.All(hits, hit => Assert.True(SoundEngine.IsPlaying(hit)));
+        game.Run(1.5f);
+        Assert.All(hits, hit => Assert.False(SoundEngine.IsPlaying(hit)));
+
+        SoundEngine.Terminate();
+        Assert.Equal(0, SoundEngine.MostPlayedAtOnce);
+    }
+
+    [Fact]
     public void A_sound_posted_as_a_stopped_one_ends_does_not_take_the_voice_that_the_mixer_still_lists()
     {
         // The stopped sound ends in the frame it was stopped in, before the mixer drops its voice; the hit posted then

@@ -211,6 +211,10 @@ public partial class Unit
         return controller;
     }
 
+    // A start without targets removes both of them, and the first node of a skill removes the mark of a continued skill, so a
+    // board that kept only the last removal made the targets anew at the next start with targets.
+    const int SkillBoardSpares = 4;
+
     // What every skill's start writes, made with the controller, so that the first skill of each flow only gives them their
     // values: made there, they came at the first start of each of a battle's flows, most of them in its rounds. Those that
     // the board holds already, the graph's own or a prepared copy's, are left as they are. The targets are made empty,
@@ -219,6 +223,7 @@ public partial class Unit
     // and tells its absence apart, and a flow started outside a skill has none.
     static void DeclareSkillVariables(Blackboard board)
     {
+        board.KeepSpares(SkillBoardSpares);
         if (!board.Contains(FlowSkillParam_IsSkillContinuity))
             board.SetAside<bool>(FlowSkillParam_IsSkillContinuity);
         Declare<SkillFlowInfo>(board, FlowSkillParam);

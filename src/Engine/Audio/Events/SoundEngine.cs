@@ -20,6 +20,7 @@ public static partial class SoundEngine
     static readonly Stack<ClipVoice> spareVoices = [];
     static readonly List<(uint PlayingId, Action Callback)> awaitingEnd = [];
     static uint lastPlayingId;
+    static int mostAtOnce;
 
     static SoundEngine()
     {
@@ -75,6 +76,21 @@ public static partial class SoundEngine
 
     public static void StopAll() => playing.ForEach(static sound => sound.Stop());
 
+    /// <summary>The most sounds that have played at once since the engine was last terminated.</summary>
+    public static int MostPlayedAtOnce => mostAtOnce;
+
+    /// <summary>
+    /// Makes spare sounds and voices ahead, so that up to <paramref name="atOnce"/> sounds can play together without making
+    /// either while they play. What the spares already hold counts.
+    /// </summary>
+    public static void ReadySpares(int atOnce)
+    {
+        while (spareVoices.Count + playing.Count < atOnce)
+            spareVoices.Push(new ClipVoice(Pcm.Empty, false));
+        while (spareSounds.Count + playing.Count < atOnce)
+            spareSounds.Push(new PlayingSound());
+    }
+
     /// <summary>Stops all sound, without end callbacks, and forgets banks, switches, states and parameters.</summary>
     public static void Terminate()
     {
@@ -83,6 +99,7 @@ public static partial class SoundEngine
         spareSounds.Clear();
         spareVoices.Clear();
         awaitingEnd.Clear();
+        mostAtOnce = 0;
         banks.Clear();
         events.Clear();
         switches.Clear();
@@ -103,6 +120,7 @@ public static partial class SoundEngine
         sound.Begin(playingId, source, action, emitter, voice);
         sound.Update(0);
         playing.Add(sound);
+        mostAtOnce = Math.Max(mostAtOnce, playing.Count);
         Mixer.Play(voice);
     }
 

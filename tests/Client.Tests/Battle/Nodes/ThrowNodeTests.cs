@@ -104,6 +104,13 @@ public sealed class ThrowNodeTests : SkillNodeFixture
         Game.Run(0.2f);
         Assert.Equal((true, 0), (Enemy.IsPlaySeniorHitOver, Enemy.ModelAnimator.Speed));
 
+        // A node of a graph made at the loading, the same stretch's, makes nothing at its first hit: its record came with it.
+        var loaded = Load<SeniorHitBehaviour>(new { _动作名 = "Hit01", _开始帧数 = 15, _结束帧数 = 21 });
+        Enemy.SeniorHitStretch = null;
+        Assert.Equal(0, BytesOf(loaded.Execute));
+        Assert.Equal(new SeniorHitInfo(false, "Hit01", 15, 21), Enemy._LastSeniorHitInfo);
+        Game.Run(0.2f);
+
         // The battle's end lets go of those that no fighter took.
         ReadiedComponents.NoteBattleEnd();
         Assert.Equal(0, ReadiedComponents.StretchesReadied);

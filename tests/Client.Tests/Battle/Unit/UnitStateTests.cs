@@ -136,6 +136,13 @@ public class UnitStateTests : UnitTestBase
         Friend.StartExecuteSkill(skill, []);
         Game.Step(2);
         Assert.False(skillBoard.Contains(Unit.FlowSkillParam_MainTarget) || skillBoard.Contains(Unit.FlowSkillParam_AttackTargets));
+
+        // The next skill with targets takes back the variables that the one without them removed, rather than new ones.
+        Friend.StandDown();
+        Friend.StartExecuteSkill(skill, [Enemy]);
+        Game.Step(2);
+        Assert.Equal(madeForSkills, skillKeys.Select(skillBoard.Find));
+        Assert.Same(Enemy, skillBoard.Get<Unit>(Unit.FlowSkillParam_MainTarget));
     }
 
     [Fact]

@@ -103,6 +103,7 @@ public sealed partial class GameState_Battle
             windowsOfThisBattle.Clear();
             notesLaterWindows = true;
             ReadiedTimers.Ready();
+            ReadySounds();
         }
     }
 
@@ -349,6 +350,22 @@ public sealed partial class GameState_Battle
         notesLaterWindows = false;
         ReadiedTimers.Forget();
     }
+
+    /// <summary>
+    /// Spare sounds beyond the most that have played at once so far: a battle's skills can sound together a few more than
+    /// any before it did.
+    /// </summary>
+    const int SpareSoundsAtOnce = 4;
+
+    /// <summary>Bounds the sounds readied, whatever has played at once before.</summary>
+    const int MostSoundsReadied = 32;
+
+    /// <summary>
+    /// As the loading ends: the sounds and voices that the battle's frames would make as more play together than ever before
+    /// are made here. They hold no clip or node until they play.
+    /// </summary>
+    static void ReadySounds() =>
+        SoundEngine.ReadySpares(Math.Min(SoundEngine.MostPlayedAtOnce + SpareSoundsAtOnce, MostSoundsReadied));
 
     static string WindowFolder(string name) => $"{Constants.UIPath}{name}/";
 }

@@ -59,7 +59,12 @@ public partial class SeniorHitBehaviour : BattleNode
         toList.Clear();
     }
 
-    protected override void RegisterPorts() => AddPorts(sceneObject, toList, In, Out);
+    // The record of the node's own stretch is made with its graph too, not at its first hit in the rounds.
+    protected override void RegisterPorts()
+    {
+        AddPorts(sceneObject, toList, In, Out);
+        _ = Stretch;
+    }
 
     void ShowImpact(Unit caster, Unit target, MotionEntity motion)
     {
