@@ -79,8 +79,7 @@ public sealed partial class GameState_Battle
         }
         picturesDecoded = LevelSceneMgr.DecodeLoadingPicturesAhead();
         // The code is readied on another core, and the pictures decoded; the city is readied once that is done too, and
-        // once the script calls are compiled. Left out, those were done or not at the click depending on how long the city
-        // had been looked at, and a first battle's entry that found them undone compiled them itself, some 150 methods.
+        // once the script calls are compiled: what is readied by then is the same however soon the city is looked at.
         while (battleCode is { IsCompleted: false } || !picturesDecoded.IsCompleted || !LuaState.CallsReadiedAside)
         {
             yield return null;
