@@ -44,7 +44,7 @@ public sealed partial class GameState_Battle
     internal static Action[] BattleCodeRehearsals =>
     [
         PrepareBattleMethods, PrepareBattleMembers, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
-        RehearseFirstRound, PrepareFightListeners, RehearseScriptCalls,
+        RehearseAssetReads, RehearseFirstRound, PrepareFightListeners, RehearseScriptCalls,
     ];
 
     /// <summary>
