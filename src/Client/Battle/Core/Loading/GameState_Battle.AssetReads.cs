@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Graphs;
 
 namespace ZARN;
@@ -59,12 +60,13 @@ public sealed partial class GameState_Battle
           "textures": {} }
         """;
 
-    /// <summary>A fighter's animator: parameters, and states that go back to the idle one.</summary>
+    /// <summary>A fighter's animator: parameters, and states that go back to the idle one, one of them on a condition.</summary>
     const string RehearsedAnimator = """
         { "type": "AnimatorController", "parameters": { "OnGround": 1 },
           "states": [
             { "name": "AttackIdle01" },
             { "name": "Birth", "transitions": [{ "to": "AttackIdle01", "duration": 0.12 }] },
+            { "name": "BeHit", "transitions": [{ "to": "AttackIdle01", "when": ["IfDieOnLastHit"] }, { "to": "AttackIdle01", "duration": 0.12 }] },
             { "name": "WalkForward", "clip": "AttackIdle01", "speed": 0.6 }
           ] }
         """;
@@ -88,7 +90,16 @@ public sealed partial class GameState_Battle
         _ = Serializer.Read<FlowScript>(RehearsedFlow, null, "rehearsal");
         _ = Serializer.Read<BehaviourTree>(RehearsedTree, null, "rehearsal");
         _ = Serializer.Read<Material>(RehearsedMaterial, null, "rehearsal");
-        _ = Serializer.Read<AnimatorController>(RehearsedAnimator, null, "rehearsal");
-        _ = Serializer.Read<Mesh>(RehearsedMesh, null, "rehearsal");
+        // An animator's states are bound to their clips at its first use: the clips sorted by where they blend, and the
+        // transitions' conditions parsed.
+        var animator = Serializer.Read<AnimatorController>(RehearsedAnimator, null, "rehearsal");
+        animator.Clips.Add(new AnimationClip { Name = "AttackIdle01" });
+        animator.Validate();
+        // A mesh made in code, as the battle's shapes are, grows its channels a vertex at a time.
+        var mesh = Serializer.Read<Mesh>(RehearsedMesh, null, "rehearsal");
+        mesh.Positions.Add(Vector3.Zero);
+        mesh.Normals.Add(Vector3.UnitZ);
+        mesh.Uvs.Add(Vector2.Zero);
+        mesh.Indices.Add(0);
     }
 }
