@@ -53,9 +53,12 @@ public sealed partial class GameState_Battle
           ] } }
         """;
 
-    /// <summary>A material with properties of every kind that the battle's materials set.</summary>
+    /// <summary>
+    /// A material with properties of every kind that the battle's materials set. It names no shader: a built-in one is made
+    /// and kept by the engine at its first lookup, and the engine's built-ins are the main thread's alone.
+    /// </summary>
     const string RehearsedMaterial = """
-        { "type": "Material", "shader": "builtin:Particles/Additive",
+        { "type": "Material",
           "floats": { "_Cutoff": 0.5 }, "colors": { "_Color": [1, 1, 1, 1] }, "vectors": { "_Offset": [0, 0, 0, 0] },
           "textures": {} }
         """;
