@@ -127,9 +127,17 @@ sealed class Overload : IOverload
             return false;
 
         if (!Compiled.ContainsKey(shared))
+        {
+            Interlocked.Increment(ref compilingAside);
             ThreadPool.UnsafeQueueUserWorkItem(static self => self.CompileAside(), this, preferLocal: false);
+        }
         return true;
     }
+
+    /// <summary>How many thunks queued by <see cref="PrepareAside"/> are not compiled yet.</summary>
+    internal static int CompilingAside => Volatile.Read(ref compilingAside);
+
+    static int compilingAside;
 
     void CompileAside()
     {
@@ -144,6 +152,10 @@ sealed class Overload : IOverload
         }
         catch (Exception)
         {
+        }
+        finally
+        {
+            Interlocked.Decrement(ref compilingAside);
         }
     }
 

@@ -70,6 +70,16 @@ public sealed partial class LuaState
         }
     }
 
+    /// <summary>
+    /// Whether every call readied on another core (<see cref="PrepareReads"/>, <see cref="PrepareWrites"/>,
+    /// <see cref="PrepareCalls"/>) in any state has been compiled: a host that readies calls for a coming screen can tell
+    /// from this that the screen's first frames will find them done.
+    /// </summary>
+    public static bool CallsReadiedAside => Overload.CompilingAside == 0;
+
+    /// <summary>Waits, up to <paramref name="patience"/>, until <see cref="CallsReadiedAside"/>; false if it ran out.</summary>
+    public static bool WaitForCallsReadiedAside(TimeSpan patience) => SpinWait.SpinUntil(() => CallsReadiedAside, patience);
+
     static void TellNothingReadied(Type type, string member) => Log.Warning(
         $"Readying the scripts' calls: {type.Name}.{member} is no member that scripts reach, and nothing is readied for it");
 

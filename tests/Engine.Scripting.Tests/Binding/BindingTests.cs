@@ -62,6 +62,19 @@ public class BindingTests : LuaTest
                 .Select(line => line.Message.Split(": ")[1].Split(" is no member")[0]));
     }
 
+    [Fact]
+    public void A_host_can_wait_for_the_calls_readied_aside()
+    {
+        Lua.PrepareReads(typeof(Probe), isStatic: true, nameof(Probe.Join), nameof(Probe.Total), nameof(Probe.Reverse));
+        Lua.PrepareWrites(typeof(Probe), nameof(Probe.Size));
+        Assert.True(LuaState.WaitForCallsReadiedAside(TimeSpan.FromSeconds(30)));
+        Assert.True(LuaState.CallsReadiedAside);
+        // Readying what is compiled already queues nothing, and leaves nothing to wait for.
+        Lua.PrepareReads(typeof(Probe), isStatic: true, nameof(Probe.Join));
+        Assert.True(LuaState.CallsReadiedAside);
+        Assert.Equal("1-b", Eval("return Probe.Join('-', 1, 'b')"));
+    }
+
     [Theory]
     [InlineData(typeof(Transform), typeof(Camera), ThunkKey.Direct, true)]
     [InlineData(typeof(Component), typeof(Transform), ThunkKey.Direct, false)]

@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Reflection;
+
 namespace ZARN.Tests;
 
 /// <summary>The rehearsals of the battle's code that run on another core before the first battle.</summary>
@@ -19,5 +22,18 @@ public sealed class BattleCodeReadyingTests : IDisposable
         }
 
         Assert.Empty(game.Log.Where(line => line.Level >= LogLevel.Warning).Select(line => line.Message));
+    }
+
+    // The rehearsals run on another core while the main thread loads: the engine's built-in assets, made and kept at their
+    // first lookup in a table of the main thread's, must be left alone.
+    [Fact]
+    public void The_rehearsed_asset_reads_make_none_of_the_engines_built_in_assets()
+    {
+        var made = (IDictionary)typeof(BuiltIn).GetField("made", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var before = made.Keys.Cast<object>().ToList();
+
+        GameState_Battle.BattleCodeRehearsals.Single(rehearsal => rehearsal.Method.Name == "RehearseAssetReads")();
+
+        Assert.Equal(before, made.Keys.Cast<object>());
     }
 }

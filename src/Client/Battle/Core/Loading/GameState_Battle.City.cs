@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Scripting;
 
 namespace ZARN;
 
@@ -18,7 +19,7 @@ public sealed partial class GameState_Battle
     /// Readies in the city, a step in each frame, what the battle's loader readies for the models of the line-up, which
     /// the city keeps in their pools for the coming battles: the device's code for their materials and their fading look,
     /// and their pictures uploaded. The code that the first battle runs, and the battle window's script calls, are readied on
-    /// other cores meanwhile. The loader does the same again, and finds it done; and the pictures of the loading window that
+    /// other cores meanwhile, and the city is readied only once they are. The loader does the same again, and finds it done; and the pictures of the loading window that
     /// the Fight button opens are decoded again on another core. Stops as soon as the city is left, or a change of scene
     /// begins.
     /// </summary>
@@ -77,8 +78,9 @@ public sealed partial class GameState_Battle
                 yield break;
         }
         picturesDecoded = LevelSceneMgr.DecodeLoadingPicturesAhead();
-        // The code is readied on another core, and the pictures decoded; the city is readied once that is done too.
-        while (battleCode is { IsCompleted: false } || !picturesDecoded.IsCompleted)
+        // The code is readied on another core, and the pictures decoded; the city is readied once that is done too, and
+        // once the script calls are compiled: what is readied by then is the same however soon the city is looked at.
+        while (battleCode is { IsCompleted: false } || !picturesDecoded.IsCompleted || !LuaState.CallsReadiedAside)
         {
             yield return null;
             if (LeftCity)
@@ -94,11 +96,15 @@ public sealed partial class GameState_Battle
     static Task picturesDecoded = Task.CompletedTask;
 
     /// <summary>
-    /// Waits for the work on other cores that the city's readying waits on: the battle's code and the loading window's
-    /// pictures (not the script calls, which it does not wait on). For a host whose frames run faster than the clock: the
-    /// city's readying waits on that work frame after frame, and such a host could run any number of frames first.
+    /// Waits for the work on other cores that the city's readying waits on: the battle's code, the loading window's
+    /// pictures and the script calls. For a host whose frames run faster than the clock: the city's readying waits on that
+    /// work frame after frame, and such a host could run any number of frames first.
     /// </summary>
-    public static void WaitForWorkOnOtherCores() => Task.WaitAll(battleCode ?? Task.CompletedTask, picturesDecoded);
+    public static void WaitForWorkOnOtherCores()
+    {
+        Task.WaitAll(battleCode ?? Task.CompletedTask, picturesDecoded);
+        LuaState.WaitForCallsReadiedAside(ReadyCodePatience);
+    }
 
     /// <summary>
     /// Called as the city is left. Left set on the way to the login, it told of a battle readied while the logout had

@@ -44,7 +44,7 @@ public sealed partial class GameState_Battle
     internal static Action[] BattleCodeRehearsals =>
     [
         PrepareBattleMethods, PrepareBattleMembers, RehearseBoards, RehearseValues, RehearseCollections, RehearseSequences, RehearseLoading,
-        PrepareFightListeners, RehearseScriptCalls,
+        RehearseAssetReads, RehearseFirstRound, PrepareFightListeners, RehearseScriptCalls,
     ];
 
     /// <summary>
@@ -228,6 +228,7 @@ public sealed partial class GameState_Battle
             (comboScales[key], damage[key]) = (key, key);
         _ = comboScales.TryGetValue(0, out _) && ((IReadOnlyDictionary<int, double>)damage).GetValueOrDefault(0) == 0;
         comboScales.Clear();
+        _ = damage.EnsureCapacity(32) + damage.Count;
         _ = EqualityComparer<UIBattleEventType>.Default.Equals(default, default);
         var seen = new HashSet<int> { 1 };
         seen.Clear();

@@ -213,6 +213,20 @@ public sealed class UnitMaterialMgr
 
     readonly record struct CopyAhead(Renderer Renderer, Material Source, Material Copy);
 
+    /// <summary>The list of copies made ahead as a battle fills, walks and empties it, on scratch values.</summary>
+    internal static void RehearseCopiesAhead()
+    {
+        List<CopyAhead> copies = [];
+        for (var copy = 0; copy < 6; copy++)
+            copies.Add(new(null!, null!, null!));
+        foreach (var _ in copies)
+        {
+        }
+        _ = copies[0];
+        _ = copies.Count;
+        copies.Clear();
+    }
+
     bool HasCopyAhead(Renderer renderer, Material source)
     {
         foreach (var copy in copiesAhead)
