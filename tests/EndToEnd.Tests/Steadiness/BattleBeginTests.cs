@@ -105,12 +105,17 @@ public sealed class BattleBeginTests(ITestOutputHelper output)
         }
         game.RunUntil(() => IsInCity, "the city");
         game.WaitFor("UIMainWnd");
+        // The spinner is up, rightly, for as long as a request waits, and a heartbeat or a late answer may fall on any frame
+        // of a loaded machine: what must not be is a spinner that stays once every request has had its answer.
+        game.RunUntil(() => !AwaitsAnswer, "the answers to the requests sent");
         Assert.False(Shows(nameof(UINetWaitWnd)), "The network's spinner stays over the city.");
         Assert.Equal(1, Clock.TimeScale);
     }
 
     /// <summary>The city's window shows under the notice of a begin that was refused there: only the state tells.</summary>
     static bool IsInCity => GameStateContext.Instance.CurrentGameState is GameState_MainCity && Shows("UIMainWnd");
+
+    static bool AwaitsAnswer => NetMgr.Instance.GameClient.xConnect.netMonitor.HasUnanswered;
 
     static bool HasLeft(HeadlessBattle battle)
     {
