@@ -158,20 +158,8 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("tostring(setmetatable({}, { __tostring = Spin }))", true)]
     [InlineData("require('socket.core').select({ setmetatable({}, { __index = { getfd = Spin } }) }, nil, 0)", true)]
     public void A_stop_under_a_function_of_C_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call, bool byLevels = false)
-    {
-        Lua.DoString("function Spin() while true do end end Less = setmetatable({}, { __lt = Spin }) "
-            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
-        if (byLevels)
-            Lua.WalkFramesByLevels();
-        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
-
-        var failure = Record.Exception(() => Lua.DoString($"xpcall(function() {call} end, function() Handled = true end)"));
-
-        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "no failure");
-        Lua.CallBudget = TimeSpan.FromSeconds(5);
-        Assert.Null(Lua.DoString<object?>("return Handled"));
-        Assert.True(Lua.DoString<bool>("return next(Weak) ~= nil"), "the heap was collected for the stop");
-    }
+        => AssertStoppedPastTheHandlerWithoutACollection("function Spin() while true do end end Less = setmetatable({}, "
+            + "{ __lt = Spin })", $"xpcall(function() {call} end, function() Handled = true end)", byLevels);
 
     // The stop reads how many of the scripts' xpcalls are active on its thread. With none, it is a plain error at any depth,
     // which costs no collection: the walk to a protected call gave up 2,000 frames deep, and refused an allocation there,
@@ -208,10 +196,16 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("xpcall(function() error('x') end, Spin)", true)]
     [InlineData("xpcall(function() local _ = nil + 1 end, Spin)", true)]
     public void A_stop_where_no_xpcall_of_the_threads_is_active_is_plain_and_one_active_is_passed_by(string call, bool byLevels = false)
+        => AssertStoppedPastTheHandlerWithoutACollection("function f(n) if n > 0 then f(n - 1) end while true do end end "
+            + "function Handle() Handled = true end function Spin() f(0) end", call, byLevels);
+
+    /// <summary>
+    /// Runs the call under a 50 ms budget, with the collector stopped and a weak table that tells whether a collection ran:
+    /// the call must end as stopped, its handlers must not have run, and nothing may have been collected for the stop.
+    /// </summary>
+    void AssertStoppedPastTheHandlerWithoutACollection(string setup, string call, bool byLevels)
     {
-        Lua.DoString("function f(n) if n > 0 then f(n - 1) end while true do end end function Handle() Handled = true end "
-            + "function Spin() f(0) end "
-            + "collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
+        Lua.DoString(setup + " collectgarbage('stop') Weak = setmetatable({}, { __mode = 'k' }) Weak[{}] = true");
         if (byLevels)
             Lua.WalkFramesByLevels();
         Lua.CallBudget = TimeSpan.FromMilliseconds(50);
