@@ -237,8 +237,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // of the windows.
         LuaMgr.CollectScriptGarbage();
 
-        // This collects the managed garbage.
-        var freeing = Bundle.FreeUnusedAssets();
+        // This collects the managed garbage. On the way into a battle the collection also gives the freed regions back: no
+        // other full collection comes before the battle's opening, where the run's memory peaks, and the runtime would keep
+        // them committed through it.
+        var freeing = Bundle.FreeUnusedAssets(giveBackFreedMemory: InBattle);
         while (!freeing.IsDone)
             yield return Wait.EndOfFrame;
         loadingProgress = 0.3f;
