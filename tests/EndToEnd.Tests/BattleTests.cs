@@ -2,6 +2,7 @@ using Engine.Widgets;
 using LocalServer;
 using VARDO.L10N;
 using static EndToEnd.Tests.HeadlessBattle;
+using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
 
@@ -413,6 +414,8 @@ public sealed class BattleTests
         using var battle = new HeadlessBattle(seed: 5);
         battle.Begin();
         battle.PlayUntil(() => Fight.hero_round_count == 3, "the third turn");
+        // The top bar counts the rounds, which the window's script hands its label as numbers.
+        Assert.Equal($"{UIBattleHelper.GetRoundCountLabel()}", TextOf(Window, "Top/Round/Number"));
         battle.Click("BottomLeft/Pause");
         var paused = Units(Camp.Both).ConvertAll(unit => unit.Transform.Position);
         battle.Game.Host.Run(15);

@@ -1,4 +1,7 @@
 using Engine.Scripting;
+using Engine.Widgets;
+using VARDO.L10N;
+using ZARN;
 using static EndToEnd.Tests.HeadlessGame;
 
 namespace EndToEnd.Tests;
@@ -78,6 +81,45 @@ public sealed class WindowModuleTests
         game.Click("PopUpWnd", "Center/Dialog/Buttons/Confirm");
 
         Assert.Equal(PopUpWndData.BUTTON_CONFIRM, Eval<long>("Answer"));
+        game.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_windows_keyed_labels_show_their_texts_at_every_opening_and_are_looked_up_again_once_its_page_has_changed()
+    {
+        const string settings = "UISettingsWnd";
+        using var game = new HeadlessGame();
+        game.LogIn();
+        string[] Opened()
+        {
+            game.Click("UIMainWnd", "TopRight/Settings");
+            var page = UIMgr.Instance.GetPage(settings)!.PageUI!.Node;
+            var texts = page.GetComponentsInChildren<UILabel>(includeInactive: true)
+                .Where(label => label.Node.GetComponent<LocalizationUILabel>() != null)
+                .Select(label => $"{label.Transform.Parent!.Name}/{label.Name}: {label.text}").ToArray();
+            Run($"UIMgrHelper.CloseWindowArgs('{settings}', false, false)");
+            game.Host.Run(0.5f);
+            return texts;
+        }
+
+        // The first opening looks every label up; the next ones go to where the keyed ones were.
+        var first = Opened();
+        Assert.True(first.Length > 1);
+        Assert.DoesNotContain(first, shown => shown.Contains(": @", StringComparison.Ordinal));
+        Assert.Equal(first, Opened());
+
+        // A page whose keyed label no longer has the key it had is looked up whole again.
+        var template = AssetsMgr.Instance.GetAssetAhead<SceneNode>($"{Constants.UIPath}{settings}/", settings,
+            KCommon.KFileSuffixUtil.TEMPLATE, true)!;
+        var done = template.Transform.Find("Anchors/AnchorCenter/Dialog/Done/Label")!.Node.GetComponent<UILabel>()!;
+        done.text = "@Settings_Low";
+        var changed = Opened();
+        done.text = "@Settings_Done";
+        AssetsMgr.Instance.Recycle(template);
+        Assert.Equal(first.Length, changed.Length);
+        Assert.Contains($"Done/Label: {I18N.T("Settings_Low")}", changed);
+        Assert.DoesNotContain($"Done/Label: {I18N.T("Settings_Done")}", changed);
+        Assert.Equal(first, Opened());
         game.AssertNoFaults();
     }
 }

@@ -87,6 +87,39 @@ public sealed class LabelMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_number_that_a_script_hands_a_label_reads_back_as_its_text_and_counts_as_that_text_and_one_that_is_no_whole_number_is_refused()
+    {
+        var state = new TestScripts().State;
+        var label = Label(state, "Counter");
+
+        // A whole number shows as its text; a fraction is cut toward zero, as every whole number crossing over is.
+        foreach (var (given, shown) in new[] { ("6", "6"), ("-42", "-42"), ("math.mininteger", "-9223372036854775808"), ("2.9", "2") })
+        {
+            state.DoString($"Counter:SetNumber({given})");
+            Assert.Equal(shown, state.DoString<string>("return Counter.text"));
+        }
+        foreach (var given in new[] { "0/0", "2^63", "'6'", "nil", "{}" })
+        {
+            Assert.IsType<LuaException>(Record.Exception(() => state.DoString($"Counter:SetNumber({given})")), exactMatch: false);
+            Assert.Equal("2", label.text);
+        }
+
+        // Twenty digits are twenty characters laid out, past this room as the same text would be; one digit fits.
+        var fresh = Label(state, "Fresh");
+        Collect(state);
+        state.MemoryLimit = state.MemoryInUse + 8 * CharacterBytes;
+        Assert.Contains("not enough memory", Record.Exception(() => state.DoString("Fresh:SetNumber(math.mininteger)"))?.Message);
+        Assert.Contains("not enough memory", Record.Exception(() => state.DoString("Fresh.text = ('9'):rep(20)"))?.Message);
+        state.DoString("Fresh:SetNumber(7)");
+        Assert.Equal("7", fresh.text);
+
+        // A gone label that the script still holds takes a number as it takes a text.
+        EngineObject.DestroyNow(fresh.Node);
+        state.DoString("Fresh:SetNumber(8)");
+        Assert.Equal("8", state.DoString<string>("return Fresh.text"));
+    }
+
+    [Fact]
     public void A_label_counted_by_a_closed_state_counts_whole_against_the_next()
     {
         var label = new SceneNode("Kept").AddComponent<UILabel>();

@@ -13,7 +13,8 @@ local Palette = require "Common/Palette"
 local WindowLog = require "Common/WindowLog"
 
 -- Taken now, so that a script that replaces a global cannot stop the updates of every window, nor their opening.
-local pairs, setmetatable, error, traceback, xpcall, match = pairs, setmetatable, error, debug.traceback, xpcall, string.match
+local pairs, ipairs, setmetatable, error, traceback, xpcall = pairs, ipairs, setmetatable, error, debug.traceback, xpcall
+local match, find = string.match, string.find
 
 local Window = {}
 Window.__index = Window
@@ -37,12 +38,71 @@ end
 
 Window.Start, Window.Refresh, Window.Stop = Ignore, Ignore, Ignore
 
-local function Localize(root)
+-- Where each window's keyed labels were found, by window name: a list of { path, key }, or false where a path cannot name
+-- one of them alone. A page is built from its window's template at each opening, so its keyed labels stay where they were;
+-- looking them up again made an array of all of its labels at every opening.
+local keyedLabels = {}
+
+-- The path below root that finds this label, if one does: a name with a "/" cannot be in a path, and one that a sibling
+-- shares, or a second label on the same node, is not found by it.
+local function PathOf(label, root)
+    local path, at = nil, label.Transform
+    while at ~= root do
+        if at == nil then
+            return nil
+        end
+        local name = at.Name
+        if find(name, "/", 1, true) or name == "." or name == ".." or name == "" then
+            return nil
+        end
+        path = path and name .. "/" .. path or name
+        at = at.Parent
+    end
+    path = path or ""
+    local found = root:Find(path)
+    if found ~= label.Transform or found:GetComponent(Engine.UILabel) ~= label then
+        return nil
+    end
+    return path
+end
+
+local function LocalizeAll(root)
+    local found = {}
     for _, label in pairs(root:GetComponentsInChildren(Engine.UILabel, true)) do
         local key = match(label.text, "^@(.+)")
         if key then
             UIHelper.SetLocalizationText(label.Node, key)
+            local path = found and PathOf(label, root)
+            found = path and found or false
+            if found then
+                found[#found + 1] = { path, key }
+            end
         end
+    end
+    return found
+end
+
+-- The labels kept for a window, as long as each is still where it was with its key: otherwise they are looked up again.
+local function LocalizeKept(root, kept)
+    local labels = {}
+    for index, entry in ipairs(kept) do
+        local at = root:Find(entry[1])
+        local label = at and at:GetComponent(Engine.UILabel)
+        if not label or label.text ~= "@" .. entry[2] then
+            return false
+        end
+        labels[index] = label
+    end
+    for index, label in ipairs(labels) do
+        UIHelper.SetLocalizationText(label.Node, kept[index][2])
+    end
+    return true
+end
+
+local function Localize(name, root)
+    local kept = keyedLabels[name]
+    if not (kept and LocalizeKept(root, kept)) then
+        keyedLabels[name] = LocalizeAll(root)
     end
 end
 
@@ -56,7 +116,7 @@ function Window.Define(name)
     function controller.OnStart(root, data)
         local window = setmetatable({ root = root, data = data, subscriptions = {} }, class)
         open[name] = window
-        Localize(root)
+        Localize(name, root)
         window:RefreshOn("LanguageChanged")
         window:Start(data)
         -- A Start that closed its own window leaves nothing to refresh, and no window to tell of as open.

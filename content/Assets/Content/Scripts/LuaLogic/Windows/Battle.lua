@@ -158,7 +158,8 @@ end
 local notices = {}
 
 function notices:ChangeRoundNum(_, round)
-    self:SetText("Top/Round/Number", tostring(round))
+    -- Given as a number, the label writes it itself: as a text, each round's number was a new text once, crossing over.
+    self:Component(Engine.UILabel, "Top/Round/Number"):SetNumber(round)
 end
 
 function notices:ChangeWaveNum(_, wave, waves)
