@@ -4,14 +4,12 @@ namespace Launcher;
 
 /// <summary>
 /// Holds the garbage collector off through the start-up, until the login or the intro has been shown. The start-up reads
-/// bundles and decodes pictures into large arrays, and early on every few megabytes of them have the collector go through
-/// the whole heap, in the main thread's time. The collection that frees the start-up pictures' pixels, in which every
-/// thread stands still, waits until then too: made as they were uploaded, it held the start-up window's third frame for
-/// some 7 ms, and the screen under the window came that much later.
+/// bundles into large arrays, and early on every few megabytes of them have the collector go through the whole heap, in
+/// the main thread's time.
 /// </summary>
 static class StartupCollections
 {
-    /// <summary>More than the start-up allocates before that (about 36 MB). Once it is spent, collections go on as usual.</summary>
+    /// <summary>More than the start-up allocates before that. Once it is spent, collections go on as usual.</summary>
     const long Allowance = 64L << 20;
 
     /// <summary>Any thread may call it, once.</summary>

@@ -81,13 +81,20 @@ public sealed partial class Bundle : IAssetResolver
     /// Lets go, in the next frame, of the assets that only their bundles still refer to. The built-in resources are
     /// among them: the pictures of the start-up and login windows would otherwise stay with the device for good.
     /// </summary>
-    public static Operation FreeUnusedAssets() => Operation.Defer(() =>
+    /// <param name="giveBackFreedMemory">
+    /// Whether the collection that finds them also gives the heap's freed regions back to the system, at some cost: after a
+    /// plain full one the runtime keeps them committed for its later allocations.
+    /// </param>
+    public static Operation FreeUnusedAssets(bool giveBackFreedMemory = false) => Operation.Defer(() =>
     {
         // So are files read ahead for a load that has not come by now, with their pictures.
         readingAhead.Clear();
         var bundles = Resources.Opened is { } builtIn ? loaded.Append(builtIn) : loaded;
         var released = bundles.SelectMany(bundle => bundle.entries).Select(Release).ToList();
-        GC.Collect();
+        if (giveBackFreedMemory)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        else
+            GC.Collect();
         foreach (var (entry, weak, resource) in released)
         {
             if ((entry.Asset = (EngineObject?)weak.Target) is { } survivor)

@@ -42,6 +42,8 @@ public sealed class LabelMemoryTests : IDisposable
     {
         var state = new TestScripts().State;
         var label = Label(state, "Grown");
+        // Garbage of the set-up that the state's collector frees during the loop would add to the room.
+        Collect(state);
         state.MemoryLimit = state.MemoryInUse + Cap;
 
         // Each step is a longer text than any before, and by less than a text that counts on its own: every growth is

@@ -177,27 +177,6 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void Readying_many_large_pictures_frees_the_pixels_let_go_of_along_the_way_not_only_after_the_last()
-    {
-        // Three pictures of 4 MB: the first two pass the bound on what waits for a collection, the third does not.
-        var pictures = Enumerable.Range(0, 3).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
-        var collections = 0;
-        var hooks = stage.Camera.Node.AddComponent<Hooks>();
-        hooks.PostRender = () =>
-        {
-            hooks.PostRender = null;
-            foreach (var picture in pictures)
-                AddQuad(Shows(picture), x: 100);
-            var before = GC.CollectionCount(2);
-            stage.Camera.PrepareObjects();
-            collections = GC.CollectionCount(2) - before;
-        };
-        stage.Draw();
-        Assert.All(pictures, picture => Assert.True(picture.Pixels.IsEmpty));
-        Assert.Equal(1, collections);
-    }
-
-    [Fact]
     public void Readying_an_effects_template_uploads_its_picture_and_nothing_is_drawn_until_a_copy_of_it_bursts()
     {
         var picture = Picture();

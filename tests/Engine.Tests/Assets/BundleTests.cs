@@ -71,8 +71,10 @@ public sealed class BundleTests : IDisposable
         Assert.Null(bundle.Load("a"));
     }
 
-    [Fact]
-    public void An_asset_that_was_freed_is_made_again_and_one_in_use_is_not_freed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_asset_that_was_freed_is_made_again_and_one_in_use_is_not_freed(bool giveBackFreedMemory)
     {
         var bundle = Load(new("a.txt", "a"), new("b.txt", "b"), new("c.txt", "c"));
         Bundle.UnloadAsset(bundle.Load("a"));
@@ -83,13 +85,36 @@ public sealed class BundleTests : IDisposable
         Resources.Use([new PackedFile("Resources/d.txt", "d"), new PackedFile("Resources/e.txt", "e")]);
         int BuiltInId(string name) => Resources.Load(name)!.InstanceId;
         var (usedBuiltIn, unusedBuiltInId) = (Resources.Load("e"), BuiltInId("d"));
-        var freeing = Bundle.FreeUnusedAssets();
+        var freeing = Bundle.FreeUnusedAssets(giveBackFreedMemory);
         game.RunUntil(() => freeing.IsDone);
         Assert.Same(used, bundle.Load("b"));
         Assert.NotEqual(unusedId, IdOf("c"));
         Assert.Same(usedBuiltIn, Resources.Load("e"));
         Assert.NotEqual(unusedBuiltInId, BuiltInId("d"));
         Assert.Equal("d", Resources.Load<TextAsset>("d")!.Text);
+    }
+
+    [Fact]
+    public void Freeing_unused_assets_can_give_the_memory_freed_back_at_once()
+    {
+        // After a plain full collection the runtime kept the freed regions committed for its later allocations.
+        Litter();
+        var freeing = Bundle.FreeUnusedAssets(giveBackFreedMemory: true);
+        game.RunUntil(() => freeing.IsDone);
+
+        // What the collection left committed beyond the heap that it left.
+        var collection = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var idle = collection.TotalCommittedBytes - collection.HeapSizeBytes;
+        Assert.True(idle < 4 << 20, $"{idle} bytes committed beyond the heap of {collection.HeapSizeBytes}");
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void Litter()
+        {
+            List<byte[]> litter = [];
+            for (var i = 0; i < 16; i++)
+                litter.Add(new byte[1 << 20]);
+            GC.KeepAlive(litter);
+        }
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tests;
 
 public sealed class TextureTests : IDisposable
@@ -105,73 +107,89 @@ public sealed class TextureTests : IDisposable
         Assert.True(first.IsDestroyed);
     }
 
+    public static TheoryData<string> LettingGo => ["uploaded", "destroyed", "resized", "loaded", "decoded and uploaded"];
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Pixels_let_go_of_after_their_upload_are_collected_once_the_uploads_stop_or_at_once_when_asked(bool asked)
+    [MemberData(nameof(LettingGo))]
+    public void Pixels_are_freed_the_moment_a_texture_lets_go_of_them_with_no_collection(string how)
     {
-        var pictures = Enumerable.Range(0, 3).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
-        var kept = new Texture2D(1024, 1024);
-        var collections = GC.CollectionCount(2);
-        foreach (var picture in pictures.Append(kept))
+        var picture = how == "decoded and uploaded" ? Texture2D.Decode(new Texture2D(300, 200).EncodeToPng())! : new Texture2D(300, 200);
+        var memory = picture.PixelMemory!;
+        picture.KeepsPixels = false;
+        switch (how)
         {
-            picture.TakeChanges();
-            picture.OnUploaded();
-        }
-        if (asked)
-            Texture2D.CollectReleasedPixels();
-        else
-            game.Step(2);
-
-        Assert.All(pictures, picture => Assert.Equal(0, picture.Pixels.Length));
-        Assert.Equal(1024 * 1024 * 4, kept.Pixels.Length);
-        Assert.True(GC.CollectionCount(2) > collections);
-    }
-
-    [Fact]
-    public void The_memory_of_collected_pixels_is_given_back_at_once()
-    {
-        // After a plain full collection the runtime kept the freed regions committed, and the pixels stayed resident.
-        const int Pictures = 4;
-        var pictures = Enumerable.Range(0, Pictures).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }).ToList();
-        foreach (var picture in pictures)
-        {
-            picture.TakeChanges();
-            picture.OnUploaded();
-        }
-        Texture2D.CollectReleasedPixels();
-
-        // What the collection left committed beyond the heap that it left.
-        var collection = GC.GetGCMemoryInfo(GCKind.FullBlocking);
-        var idle = collection.TotalCommittedBytes - collection.HeapSizeBytes;
-        Assert.True(idle < 1024 * 1024 * 4, $"{idle} bytes committed beyond the heap of {collection.HeapSizeBytes}");
-    }
-
-    [Fact]
-    public void Pixels_left_to_the_next_collection_wait_for_it_and_the_frame_loop_collects_again_after_it()
-    {
-        Texture2D.LeaveReleasedPixelsToNextCollection();
-        // The frame loop's own count: the runtime may well collect the large pictures on its own meanwhile.
-        var made = ReleasedPixels.CollectionsMade;
-        UploadAndLetGo();
-        game.Step(3);
-        Assert.Equal(made, ReleasedPixels.CollectionsMade);
-
-        // The loader's collection, such as the one that frees the unused assets, ends the wait.
-        GC.Collect();
-        var collections = GC.CollectionCount(2);
-        UploadAndLetGo();
-        game.Step(3);
-        Assert.True(GC.CollectionCount(2) > collections);
-
-        static void UploadAndLetGo()
-        {
-            foreach (var picture in Enumerable.Range(0, 2).Select(_ => new Texture2D(1024, 1024) { KeepsPixels = false }))
-            {
+            case "uploaded" or "decoded and uploaded":
+                // Changes applied after the device last took them keep the pixels until they go up too.
+                picture.Apply(new PixelRect(0, 0, 1, 1));
+                picture.OnUploaded();
+                Assert.False(memory.Freed.Value);
                 picture.TakeChanges();
                 picture.OnUploaded();
-            }
+                break;
+            case "destroyed":
+                EngineObject.DestroyNow(picture);
+                break;
+            case "resized":
+                picture.Resize(2, 2);
+                break;
+            case "loaded":
+                Assert.True(picture.LoadImage(new Texture2D(3, 3).EncodeToPng()));
+                break;
         }
+
+        Assert.True(memory.Freed.Value);
+        var (empty, size) = how is "resized" or "loaded" ? (false, picture.Width * picture.Height * 4) : (true, 0);
+        Assert.Equal((empty, size), (picture.Pixels.IsEmpty, picture.Pixels.Length));
+    }
+
+    [Fact]
+    public void Kept_pixels_stay_through_uploads_and_a_copy_has_pixels_of_its_own()
+    {
+        var picture = new Texture2D(4, 2);
+        picture.SetPixel(1, 1, Color.Red);
+        picture.TakeChanges();
+        picture.OnUploaded();
+        Assert.False(picture.PixelMemory!.Freed.Value);
+
+        var copy = EngineObject.Clone(picture);
+        EngineObject.DestroyNow(picture);
+        Assert.Equal<Color32>(Color.Red, copy.GetPixel(1, 1));
+
+        // A picture that has let go of its pixels makes a copy without them, as it is.
+        copy.KeepsPixels = false;
+        copy.TakeChanges();
+        copy.OnUploaded();
+        Assert.Equal((4, 2, true), (EngineObject.Clone(copy).Width, EngineObject.Clone(copy).Height, EngineObject.Clone(copy).Pixels.IsEmpty));
+    }
+
+    [Fact]
+    public async Task Levels_made_on_another_core_keep_the_pixels_that_a_destroy_frees_meanwhile_until_they_are_made()
+    {
+        // Past the largest block that the C library ever takes from its heap, so that memory freed under the reader is
+        // unmapped at once and reading on faults.
+        var picture = new Texture2D(3200, 3200, mipmaps: true);
+        picture.Pixels.Fill(77);
+        picture.Apply();
+        var memory = picture.PixelMemory!;
+        picture.PrepareSmallerLevels();
+        var making = (Task<List<(int Width, int Height, byte[] Pixels)>>)picture.LevelsBeingMade!;
+        EngineObject.DestroyNow(picture);
+
+        var levels = await making;
+        Assert.All(levels, level => Assert.Equal(-1, level.Pixels.AsSpan().IndexOfAnyExcept((byte)77)));
+        Assert.True(memory.Freed.Value);
+    }
+
+    [Fact]
+    public void A_texture_that_nobody_destroys_frees_its_pixels_when_collected()
+    {
+        var freed = MakeAndDrop();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.True(freed.Value);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static StrongBox<bool> MakeAndDrop() => new Texture2D(64, 64).PixelMemory!.Freed;
     }
 
     [Fact]

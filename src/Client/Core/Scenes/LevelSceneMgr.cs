@@ -93,9 +93,6 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // A battle loads its units first and its scene after them.
         var sceneFirst = !(TestAssemblyMgr.IsAsyncLoad && InBattle);
         BeginChange(loadingWndName);
-        // The loading window's pictures are let go of once uploaded, and the change frees the unused assets a few frames
-        // later with a full collection: a collection of their own in between had paused every change for 7 to 20 ms more.
-        Texture2D.LeaveReleasedPixelsToNextCollection();
         for (var frames = OpenLoadingWnd(); frames > 0; frames--)
             yield return null;
         CoverScreen();
@@ -149,8 +146,8 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
     }
 
     /// <summary>
-    /// Hands a battle scene's pictures and programs to the device behind the loading window, and frees the memory of their
-    /// decoded pixels there, so that neither falls on the first frames that show the scene.
+    /// Hands a battle scene's pictures and programs to the device behind the loading window, so that neither falls on the
+    /// first frames that show the scene. Each picture frees its decoded pixels as it goes up.
     /// </summary>
     static void ReadyToDraw()
     {
@@ -160,7 +157,6 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
             return;
         if (GameMgr.Instance.MainCamera is { } camera && camera != null)
             camera.PrepareObjects();
-        Texture2D.CollectReleasedPixels();
     }
 
     static IEnumerator After(StepTask earlier, IEnumerator steps)
@@ -241,8 +237,10 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
         // of the windows.
         LuaMgr.CollectScriptGarbage();
 
-        // This collects the managed garbage.
-        var freeing = Bundle.FreeUnusedAssets();
+        // This collects the managed garbage. On the way into a battle the collection also gives the freed regions back: no
+        // other full collection comes before the battle's opening, where the run's memory peaks, and the runtime would keep
+        // them committed through it.
+        var freeing = Bundle.FreeUnusedAssets(giveBackFreedMemory: InBattle);
         while (!freeing.IsDone)
             yield return Wait.EndOfFrame;
         loadingProgress = 0.3f;

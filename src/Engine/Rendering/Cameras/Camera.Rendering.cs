@@ -126,10 +126,7 @@ public sealed partial class Camera
             foreach (var renderer in preparing)
             {
                 if (renderer != null && renderer.IsActiveAndEnabled && Draws(renderer.Node.Layer))
-                {
                     Prepare(renderer);
-                    ReleasedPixels.CollectIfHeldTooLong();
-                }
             }
         }
         finally

@@ -45,22 +45,45 @@ public sealed partial class Texture2D
     /// <summary>Takes the size and pixels of a PNG or JPEG file. Unreadable bytes change nothing.</summary>
     public bool LoadImage(byte[] file)
     {
-        ImageResult image;
+        PixelMemory? decoded;
+        int width, height;
         try
         {
-            image = ImageResult.FromStream(new PictureStream(file), ReadComponents.RedGreenBlueAlpha);
+            decoded = DecodeRgba(file, out width, out height);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             return false;
         }
 
-        if (image.Data.Length == 0)
+        if (decoded is null)
             return false;
 
         Format = TextureFormat.Rgba32;
-        Adopt(image.Width, image.Height, UpsideDown(image.Data, image.Height));
+        UpsideDown(decoded.Span, height);
+        Adopt(width, height, decoded);
         return true;
+    }
+
+    /// <summary>
+    /// The pixels in the decoder's own memory, which the texture takes over as they are: copied into a managed array, a
+    /// picture was garbage the moment the device held it, and only a full collection freed it.
+    /// </summary>
+    static unsafe PixelMemory? DecodeRgba(byte[] file, out int width, out int height)
+    {
+        const int Channels = 4;
+        int x, y, channelsInFile;
+        var context = new StbImage.stbi__context(new PictureStream(file));
+        var decoded = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &channelsInFile, (int)ReadComponents.RedGreenBlueAlpha);
+        (width, height) = (x, y);
+        if (decoded == null)
+            return null;
+        if (x <= 0 || y <= 0)
+        {
+            PixelMemory.FreeDecoded((nint)decoded);
+            return null;
+        }
+        return PixelMemory.FromDecoder(decoded, x * y * Channels);
     }
 
     public byte[] EncodeToPng()
@@ -78,15 +101,15 @@ public sealed partial class Texture2D
     }
 
     /// <summary>Reverses the order of the rows in place.</summary>
-    static byte[] UpsideDown(byte[] picture, int rows)
+    static void UpsideDown(Span<byte> picture, int rows)
     {
         // Rows are swapped a piece at a time through the stack, since a battle decodes pictures while it plays.
         var stride = picture.Length / rows;
         Span<byte> spare = stackalloc byte[Math.Min(stride, SwapPiece)];
         for (var row = 0; row < rows / 2; row++)
         {
-            var upper = picture.AsSpan(row * stride, stride);
-            var lower = picture.AsSpan((rows - 1 - row) * stride, stride);
+            var upper = picture.Slice(row * stride, stride);
+            var lower = picture.Slice((rows - 1 - row) * stride, stride);
             for (var start = 0; start < stride; start += spare.Length)
             {
                 var length = Math.Min(spare.Length, stride - start);
@@ -97,10 +120,14 @@ public sealed partial class Texture2D
                 spare[..length].CopyTo(bottom);
             }
         }
-        return picture;
     }
 
-    byte[] RowsFromTop() => UpsideDown([.. pixels], Height);
+    byte[] RowsFromTop()
+    {
+        var rows = Pixels.ToArray();
+        UpsideDown(rows, Height);
+        return rows;
+    }
 
     /// <summary>
     /// The file's bytes for the decoder, which never seeks past their end. The decoder skips a marker's length with a seek

@@ -3,7 +3,7 @@ namespace Engine;
 public sealed partial class Texture2D
 {
     // Levels worked out ahead on another core, with the pixels and the revision that they were made from.
-    (Task<List<(int Width, int Height, byte[] Pixels)>> Levels, byte[] Pixels, int Revision)? prepared;
+    (Task<List<(int Width, int Height, byte[] Pixels)>> Levels, PixelMemory Pixels, int Revision)? prepared;
 
     // Counts the changes applied, so that levels made before one are known to be out of date.
     int revision;
@@ -14,12 +14,27 @@ public sealed partial class Texture2D
     /// </summary>
     public void PrepareSmallerLevels()
     {
-        if (!HasMipmaps || pixels.Length == 0)
+        if (!HasMipmaps || pixels is not { } source)
             return;
 
-        var (source, width, height, channels) = (pixels, Width, Height, BytesPerPixel);
-        prepared = (Task.Run(() => MipmapLevels.Below(source, width, height, channels)), source, revision);
+        // The levels are made from the memory itself, which the texture may free meanwhile: held, it stays until they are made.
+        var (width, height, channels) = (Width, Height, BytesPerPixel);
+        source.Hold();
+        prepared = (Task.Run(() =>
+        {
+            try
+            {
+                return MipmapLevels.Below(source.Span, width, height, channels);
+            }
+            finally
+            {
+                source.Unhold();
+            }
+        }), source, revision);
     }
+
+    /// <summary>The making of the levels ahead, while one is under way or waits to be taken.</summary>
+    internal Task? LevelsBeingMade => prepared?.Levels;
 
     /// <summary>For the device: the levels below the pixels as they now are, those prepared if they still fit.</summary>
     public List<(int Width, int Height, byte[] Pixels)> TakeSmallerLevels()
@@ -28,6 +43,6 @@ public sealed partial class Texture2D
         prepared = null;
         return ahead is { } made && made.Pixels == pixels && made.Revision == revision
             ? made.Levels.GetAwaiter().GetResult()
-            : MipmapLevels.Below(pixels, Width, Height, BytesPerPixel);
+            : MipmapLevels.Below(Pixels, Width, Height, BytesPerPixel);
     }
 }

@@ -20,7 +20,8 @@ public sealed partial class Texture2D : Texture
 
     static Lock ChangesGate { get; } = new();
 
-    byte[] pixels = [];
+    // None once let go of: after the upload of a picture that keeps none, or the texture's end.
+    PixelMemory? pixels;
     PixelRect changed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
@@ -49,14 +50,17 @@ public sealed partial class Texture2D : Texture
         _ => 1,
     };
 
-    /// <summary>The bytes in <see cref="Format"/>, rows from the bottom up, without padding.</summary>
-    public Span<byte> Pixels => pixels;
+    /// <summary>
+    /// The bytes in <see cref="Format"/>, rows from the bottom up, without padding; empty once let go of. For the thread that
+    /// owns the texture, and only until it next changes the size, destroys the texture or has it uploaded.
+    /// </summary>
+    public Span<byte> Pixels => pixels is { } memory ? memory.Span : [];
 
     /// <summary>Changes the size and clears the pixels.</summary>
     public void Resize(int width, int height)
     {
         (width, height) = (Math.Max(1, width), Math.Max(1, height));
-        Adopt(width, height, new byte[width * height * BytesPerPixel]);
+        Adopt(width, height, PixelMemory.Cleared(width * height * BytesPerPixel));
     }
 
     public void Apply() => Apply(new PixelRect(0, 0, Width, Height));
@@ -99,38 +103,22 @@ public sealed partial class Texture2D : Texture
     }
 
     /// <summary>
-    /// Lets go of the pixels with the device's copy: a script may hold a destroyed picture for as long as it likes, and the
+    /// Frees the pixels with the device's copy: a script may hold a destroyed picture for as long as it likes, and the
     /// pixels of one made at every frame would stay with each.
     /// </summary>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        ReleasedPixels.Add(pixels.Length);
-        pixels = [];
+        LetGoOfPixels();
         changed = default;
     }
 
-    /// <summary>For the device, once it holds every pixel: lets go of them unless they are kept.</summary>
+    /// <summary>For the device, once it holds every pixel: frees them at once unless they are kept.</summary>
     public void OnUploaded()
     {
         if (!KeepsPixels && changed.IsEmpty)
-        {
-            ReleasedPixels.Add(pixels.Length);
-            pixels = [];
-        }
+            LetGoOfPixels();
     }
-
-    /// <summary>
-    /// Frees the memory of the pixels that textures have let go of, which the frame loop does itself once a frame lets go of
-    /// none: for a loader that has had a scene's pictures uploaded behind its window, so that the collection falls there.
-    /// </summary>
-    public static void CollectReleasedPixels() => ReleasedPixels.CollectNow();
-
-    /// <summary>
-    /// For a loader that will soon free the unused assets, whose full collection frees the released pixels too: the
-    /// collection that the frame loop would make for them waits for that one, rather than pausing the loading twice.
-    /// </summary>
-    public static void LeaveReleasedPixelsToNextCollection() => ReleasedPixels.WaitForNextCollection();
 
     public Color32 GetPixel(int x, int y)
     {
@@ -179,15 +167,31 @@ public sealed partial class Texture2D : Texture
         Apply();
     }
 
-    protected internal override Asset CreateCopy() =>
-        new Texture2D(Width, Height, Format, HasMipmaps) { Name = Name, Filter = Filter, Wrap = Wrap, pixels = [.. pixels] };
-
-    void Adopt(int width, int height, byte[] bytes)
+    protected internal override Asset CreateCopy()
     {
-        (Width, Height, pixels) = (width, height, bytes);
+        var copy = new Texture2D(1, 1, Format, HasMipmaps) { Name = Name, Filter = Filter, Wrap = Wrap };
+        copy.Adopt(Width, Height, Pixels.IsEmpty ? null : PixelMemory.CopyOf(Pixels));
+        return copy;
+    }
+
+    /// <summary>Takes the memory as the pixels, freeing those it held before.</summary>
+    void Adopt(int width, int height, PixelMemory? memory)
+    {
+        LetGoOfPixels();
+        (Width, Height, pixels) = (width, height, memory);
         changed = default;
         Apply();
     }
 
-    Span<byte> PixelAt(int x, int y) => pixels.AsSpan((y * Width + x) * BytesPerPixel, BytesPerPixel);
+    /// <summary>The memory of the pixels, where the texture still holds them.</summary>
+    internal PixelMemory? PixelMemory => pixels;
+
+    /// <summary>A reader on another core that holds them keeps them until it is done.</summary>
+    void LetGoOfPixels()
+    {
+        pixels?.Dispose();
+        pixels = null;
+    }
+
+    Span<byte> PixelAt(int x, int y) => Pixels.Slice((y * Width + x) * BytesPerPixel, BytesPerPixel);
 }
