@@ -23,9 +23,12 @@ sealed class GlDevice : IGraphicsDevice
     // already busy with what went before. (On four cores, 2,000 sprites, one draw of 12,000 indices, drawn whole kept the
     // rasterizer idle for the better part of a millisecond after the frame before was shown; cut once after 6,000 the
     // frame took a tenth less on the wall clock, for a fifth of a millisecond more of each rasterizer thread's time.
-    // 10,000 sprites cut again every 20,000 indices took each of those threads 0.6 ms more than cut once, for nothing.)
+    // 10,000 sprites cut again every 20,000 indices took each of those threads 0.6 ms more than cut once, for nothing.
+    // The main thread shades and bins the first part while the rasterizer waits, some 0.4 ms of the 0.9 that the sprites'
+    // draw takes it after 6,000: cut after 3,000 the frame took three to four hundredths less, after 1,500 or 4,500 less
+    // of a gain.)
     const int FlushIndices = 20_000;
-    const int FirstPartIndices = 6000;
+    const int FirstPartIndices = 3000;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;

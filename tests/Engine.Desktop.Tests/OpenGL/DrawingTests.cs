@@ -294,12 +294,12 @@ public sealed class DrawingTests : IDisposable
         stage.Draw();
         Assert.Empty(stage.Errors);
         const int middle = rows / 2 * columns + columns / 2 - 1;
-        // The cut is after 6,000 indices: after quad 999. Half of each colour over black, and the last quad's half blue over
+        // The cut is after 3,000 indices: after quad 499. Half of each colour over black, and the last quad's half blue over
         // the first's half red.
         Color red = new(0.5f, 0, 0), green = new(0, 0.5f, 0);
         (int Quad, Color Expected)[] expected =
         [
-            (0, new Color(0.25f, 0, 0.5f)), (1, green), (999, green), (1000, red), (middle, green), (middle + 1, red),
+            (0, new Color(0.25f, 0, 0.5f)), (1, green), (499, green), (500, red), (middle, green), (middle + 1, red),
             (4332, red), (4333, green), (quads - 2, green),
         ];
         foreach (var (quad, color) in expected)
@@ -330,7 +330,7 @@ public sealed class DrawingTests : IDisposable
         // Triangles or lines, and the indices of a draw: its first part while the rasterizer is idle, and once it is busy.
         (int Size, int Count, int Idle, int Busy)[] draws =
         [
-            (3, 12_000, 6000, 12_000), (2, 12_000, 6000, 12_000), (3, 6003, 6000, 6003), (3, 6000, 6000, 6000),
+            (3, 12_000, 3000, 12_000), (2, 12_000, 3000, 12_000), (3, 3003, 3000, 3003), (3, 3000, 3000, 3000),
             (3, 300, 300, 300),
         ];
         // What befalls the device, and whether the rasterizer is idle after it.
