@@ -884,6 +884,43 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    // Work nested in a run of other work, as the first step of a task that a listener starts, is charged to its line and to
+    // its maker once: its maker's removal line tells of no more time spent than had passed, where the step's time was once
+    // counted in the maker's own run as well as charged to it ("3 s, spending 5.9 s").
+    [Theory]
+    [InlineData("a listener starting a task", "FrameEvents.Frame:Add(function() StartTask(function() Spin(0.03) end) end)")]
+    [InlineData("a task starting a task", """
+        FrameEvents.Frame:Add(function()
+            StartTask(function() Spin(0.01) StartTask(function() Spin(0.02) end) end)
+        end)
+        """)]
+    [InlineData("a listener's callback starting a task",
+        "FrameEvents.Frame:Add(function() Later.Call(function() StartTask(function() Spin(0.03) end) end) end)")]
+    [InlineData("a task and a callback of a listener, each starting tasks", """
+        FrameEvents.Frame:Add(function()
+            StartTask(function() StartTask(function() Spin(0.01) end) Spin(0.005) end)
+            Later.Call(function() StartTask(function() Spin(0.015) end) end)
+        end)
+        """)]
+    public void A_run_nested_in_its_makers_run_is_counted_once_in_the_removal_line(string nesting, string code)
+    {
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        UseNamedCallBudgets();
+        Lua.DoString(code);
+        for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
+            game.Step();
+
+        var line = Assert.Single(game.Log, entry => entry.Message.Contains(Removed, StringComparison.Ordinal)).Message;
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"for ([0-9.]+) s, spending ([0-9.]+) s in ([0-9]+) runs");
+        Assert.True(figures.Success, line);
+        var passed = double.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture);
+        var spent = double.Parse(figures.Groups[2].Value, CultureInfo.InvariantCulture);
+        output.WriteLine($"{nesting}: {line}");
+        // The time passed is told to a tenth of a second.
+        Assert.True(spent <= passed + 0.05, $"{nesting}: {line}");
+        Assert.True(spent > 0, $"{nesting}: {line}");
+    }
+
     // A name that a listener hands to managed code to call later is a callback that the listener made: each call's time is
     // charged to it, where fresh functions under fresh names, each called once, pressed no account twice and were charged
     // to no one; once it is removed, the names that it gave do nothing. A light listener's name, and one that managed code
