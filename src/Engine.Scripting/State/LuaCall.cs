@@ -214,7 +214,10 @@ public readonly struct LuaCall : IDisposable
                     // The work that gave the name pays for the run as for a callback that it made; not twice where the
                     // function gave its own name again.
                     if (giver != null && giver != made)
-                        giver.ChargeMade(state, start.At, giver.Unshared(state.OwnTicksSince(start), giverBefore));
+                    {
+                        var ran = state.OwnTicksSince(start);
+                        giver.ChargeMade(state, start.At, ran, giver.Unshared(ran, giverBefore));
+                    }
                     made.EndRun(state, start);
                 }
             }
@@ -240,7 +243,10 @@ public readonly struct LuaCall : IDisposable
         {
             state.WorkInProgress = was;
             if (function.MadeBy != null)
-                maker.ChargeMade(state, began.At, maker.Unshared(state.OwnTicksSince(began), began.Charged));
+            {
+                var ran = state.OwnTicksSince(began);
+                maker.ChargeMade(state, began.At, ran, maker.Unshared(ran, began.Charged));
+            }
             else
                 maker.EndRun(state, began);
         }

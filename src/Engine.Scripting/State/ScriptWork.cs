@@ -172,7 +172,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         var total = state.OwnTicksSince(began);
         var cost = Unshared(total, began.Charged);
         chargedTicks += cost;
-        maker?.ChargeMade(state, began.At, maker.Unshared(total, began.MakerCharged));
+        maker?.ChargeMade(state, began.At, total, maker.Unshared(total, began.MakerCharged));
         // How long the thread was held, whoever is charged with it.
         if (recentCost >= 0 && state.IsLight(recentCost))
             state.LightWorkRan(began.At, total);
@@ -183,11 +183,12 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     }
 
     /// <summary>
-    /// Counts a run of work that this one made, which ended after <paramref name="cost"/> ticks: it adds to this one's next
+    /// Counts a run of work that this one made, which ran for <paramref name="ran"/> ticks of the thread's own time and is
+    /// charged here with <paramref name="cost"/> of them, what the runs nested in it have not: it adds to this one's next
     /// run, and, where what it made since that run is not light and the scripts are past their credit, to its account as
     /// an offender's.
     /// </summary>
-    internal void ChargeMade(LuaState state, long began, long cost)
+    internal void ChargeMade(LuaState state, long began, long ran, long cost)
     {
         chargedTicks += cost;
         madeCost += cost;
@@ -209,7 +210,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (state.IsLight(madeInFrame))
             return;
         madePressed = true;
-        offended = Presses(state, began, cost);
+        offended = Presses(state, began, ran, cost);
     }
 
     /// <summary>
@@ -221,7 +222,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         var total = state.OwnTicksSince(began);
         var own = Unshared(total, began.Charged);
         chargedTicks += own;
-        maker?.ChargeMade(state, began.At, maker.Unshared(total, began.MakerCharged));
+        maker?.ChargeMade(state, began.At, total, maker.Unshared(total, began.MakerCharged));
         // How long the thread was held, whoever is charged with it.
         if (recentCost >= 0 && state.IsLight(recentCost))
             state.LightWorkRan(began.At, total);
@@ -264,14 +265,15 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (costBeforeTrial >= 0)
             pressOnTrial = cost;
         // What it made was counted as it ran.
-        return Presses(state, began.At, own);
+        return Presses(state, began.At, total, own);
     }
 
     /// <summary>
-    /// Adds a run that kept the scripts past their credit to the offender's account; gives true, and logs the line that says
-    /// so, once the stretch has lasted the offender's time.
+    /// Adds a run that kept the scripts past their credit, charged here with <paramref name="cost"/> of the
+    /// <paramref name="ran"/> ticks that it ran, to the offender's account; gives true, and logs the line that says so, once
+    /// the stretch has lasted the offender's time.
     /// </summary>
-    bool Presses(LuaState state, long began, long cost)
+    bool Presses(LuaState state, long began, long ran, long cost)
     {
         // A stretch in which nothing pressed for the offender's time has ended, though no run within the credit ended it:
         // else a maker that runs no more, or whose work pressed once, would be removed at the next press, minutes later.
@@ -281,8 +283,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         lastPressAt = now;
         var waited = state.CoreWaitedTicks;
         // The run's own waits are its wall time less what it ran, which the caller measured on the thread's own time.
+        // Mended: taken from what the run was charged, less the runs nested in it, the waits counted those runs' time too,
+        // and a stretch that such a run began was measured short by it.
         if (pressingRuns == 0)
-            (pressingSince, waitedWhenPressingBegan) = (began, waited - Math.Max(0, now - began - cost));
+            (pressingSince, waitedWhenPressingBegan) = (began, waited - Math.Max(0, now - began - ran));
         spentPressing += cost;
         pressingRuns++;
         // On the main thread's own time: on the wall, one run that a busy core held up counted as pressing for seconds, and

@@ -910,7 +910,41 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
             game.Step();
 
-        var line = Assert.Single(game.Log, entry => entry.Message.Contains(Removed, StringComparison.Ordinal)).Message;
+        AssertRemovedOnce(Removed, nesting);
+    }
+
+    // A light listener whose one long-lived task starts, at each step, a task whose step is long: what removes the listener
+    // is mostly judged as that innermost step ends, with the task that started it and the listener still on the stack. The
+    // listener is removed once, its line tells of no more time than has passed, and nothing of its line runs after it.
+    [Fact]
+    public void A_maker_judged_while_its_nested_runs_are_on_the_stack_is_removed_with_what_it_made()
+    {
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            FrameEvents.Frame:Add(function() listened = (listened or 0) + 1 if started then return end started = true
+                StartTask(function()
+                    while true do
+                        StartTask(function() Spin(0.02) inner = (inner or 0) + 1 end)
+                        outer = (outer or 0) + 1
+                        coroutine.yield()
+                    end
+                end)
+            end)
+            """);
+        for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
+            game.Step();
+        AssertRemovedOnce(Removed, "a maker judged under its nested runs");
+
+        var counts = Lua.DoString<string>("return listened .. ' ' .. outer .. ' ' .. inner");
+        for (var frames = 0; frames < 30; frames++)
+            game.Step();
+        Assert.Equal(counts, Lua.DoString<string>("return listened .. ' ' .. outer .. ' ' .. inner"));
+    }
+
+    void AssertRemovedOnce(string removed, string nesting)
+    {
+        var line = Assert.Single(game.Log, entry => entry.Message.Contains(removed, StringComparison.Ordinal)).Message;
         var figures = System.Text.RegularExpressions.Regex.Match(line, @"for ([0-9.]+) s, spending ([0-9.]+) s in ([0-9]+) runs");
         Assert.True(figures.Success, line);
         var passed = double.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture);
