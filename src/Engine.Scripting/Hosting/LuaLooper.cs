@@ -89,7 +89,7 @@ public sealed class LuaLooper : Component
     {
         var state = stack.State;
         var work = stack.Read<ScriptWork>(2);
-        var began = ScriptWork.BeginRun(state);
+        var began = work.BeginRun(state);
         var was = state.WorkInProgress;
         try
         {
@@ -167,7 +167,7 @@ public sealed class LuaLooper : Component
                     continue;
                 }
 
-                var began = ScriptWork.BeginRun(running);
+                var began = work.BeginRun(running);
                 object? awaited;
                 var was = running.WorkInProgress;
                 running.WorkInProgress = work;

@@ -194,9 +194,10 @@ public readonly struct LuaCall : IDisposable
         if ((named ?? function?.Named) is { } account && !state.InCall)
         {
             var charged = named != null || !account.IsHub;
-            var start = charged ? state.BeginRun() : default;
-            var before = state.WorkInProgress;
             var made = named != null ? account.ByNameAccount : account.MadeAccount;
+            var start = charged ? made.BeginRun(state) : default;
+            var giverBefore = giver?.ChargedTicks ?? 0;
+            var before = state.WorkInProgress;
             // A call by a name that a script gave runs as the giver's work: what it makes, callbacks, tasks and the names
             // it gives in turn, is the giver's to pay for. Charged to the call's fresh account, a listener that gave fresh
             // names, each making a fresh callback that spun once, paid only for the names' own light runs.
@@ -213,7 +214,10 @@ public readonly struct LuaCall : IDisposable
                     // The work that gave the name pays for the run as for a callback that it made; not twice where the
                     // function gave its own name again.
                     if (giver != null && giver != made)
-                        giver.ChargeMade(state, start.At, state.OwnTicksSince(start));
+                    {
+                        var ran = state.OwnTicksSince(start);
+                        giver.ChargeMade(state, start.At, ran, giver.Unshared(ran, giverBefore));
+                    }
                     made.EndRun(state, start);
                 }
             }
@@ -228,7 +232,7 @@ public readonly struct LuaCall : IDisposable
         }
         // A callback that no work made is charged its own time on its own account, as a listener is its runs: uncharged, one
         // that managed code called at every frame and that spun for long held the game under its floor for good.
-        var began = state.BeginRun();
+        var began = maker.BeginRun(state);
         var was = state.WorkInProgress;
         state.WorkInProgress = maker;
         try
@@ -239,7 +243,10 @@ public readonly struct LuaCall : IDisposable
         {
             state.WorkInProgress = was;
             if (function.MadeBy != null)
-                maker.ChargeMade(state, began.At, state.OwnTicksSince(began));
+            {
+                var ran = state.OwnTicksSince(began);
+                maker.ChargeMade(state, began.At, ran, maker.Unshared(ran, began.Charged));
+            }
             else
                 maker.EndRun(state, began);
         }

@@ -147,29 +147,50 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         recentCost >= 0 && !state.IsLight(recentCost) && pressingRuns >= PressesBeforeCallbackHeld && PressedLately(state)
         && Defers(state, dropped: true);
 
-    /// <summary>Call where a run begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
-    public static RunStart BeginRun(LuaState state) => state.BeginRun();
+    // Every tick charged to it so far, by its own runs and by what it made: a run nested in one of its runs, as the first
+    // step of a task that its listener starts, is charged to it as it ends, and the enclosing run leaves that part out.
+    long chargedTicks;
+
+    /// <summary>Call where a run of it begins, on the state's thread; give what it returns to <see cref="EndRun"/>.</summary>
+    public RunStart BeginRun(LuaState state) =>
+        state.BeginRun() with { Charged = chargedTicks, MakerCharged = maker?.chargedTicks ?? 0 };
+
+    /// <summary>What it has been charged so far, for <see cref="Unshared"/>, where a run that is not its own begins.</summary>
+    internal long ChargedTicks => chargedTicks;
+
+    /// <summary>
+    /// Of a run that took <paramref name="total"/> ticks and began when it had been charged <paramref name="chargedBefore"/>,
+    /// what it has not been charged already through the runs nested in it.
+    /// </summary>
+    // Mended: a run nested in another, as a task's first step in the listener that started it, was charged to its maker as it
+    // ended and again within the enclosing run's time, so that the removal line told of more time spent than had passed.
+    internal long Unshared(long total, long chargedBefore) => Math.Max(0, total - (chargedTicks - chargedBefore));
 
     /// <summary>Counts a run that was stopped for its time, or failed, whose work ends or is dropped: only what it took.</summary>
     public void EndStoppedRun(LuaState state, RunStart began)
     {
-        var cost = state.OwnTicksSince(began);
-        maker?.ChargeMade(state, began.At, cost);
+        var total = state.OwnTicksSince(began);
+        var cost = Unshared(total, began.Charged);
+        chargedTicks += cost;
+        maker?.ChargeMade(state, began.At, total, maker.Unshared(total, began.MakerCharged));
+        // How long the thread was held, whoever is charged with it.
         if (recentCost >= 0 && state.IsLight(recentCost))
-            state.LightWorkRan(began.At, cost);
+            state.LightWorkRan(began.At, total);
         if (!newInDebt)
             return;
         newInDebt = false;
-        state.NewWorkRan(began.At, cost);
+        state.NewWorkRan(began.At, total);
     }
 
     /// <summary>
-    /// Counts a run of work that this one made, which ended after <paramref name="cost"/> ticks: it adds to this one's next
+    /// Counts a run of work that this one made, which ran for <paramref name="ran"/> ticks of the thread's own time and is
+    /// charged here with <paramref name="cost"/> of them, what the runs nested in it have not: it adds to this one's next
     /// run, and, where what it made since that run is not light and the scripts are past their credit, to its account as
     /// an offender's.
     /// </summary>
-    internal void ChargeMade(LuaState state, long began, long cost)
+    internal void ChargeMade(LuaState state, long began, long ran, long cost)
     {
+        chargedTicks += cost;
         madeCost += cost;
         // Judged by what it made in this frame, not since its own last run: a maker that runs no more, as a task that has
         // ended, would else be charged at each light run of what it made, once all of them together had passed the light
@@ -189,7 +210,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (state.IsLight(madeInFrame))
             return;
         madePressed = true;
-        offended = Presses(state, began, cost);
+        offended = Presses(state, began, ran, cost);
     }
 
     /// <summary>
@@ -198,10 +219,13 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     /// </summary>
     public bool EndRun(LuaState state, RunStart began)
     {
-        var own = state.OwnTicksSince(began);
-        maker?.ChargeMade(state, began.At, own);
+        var total = state.OwnTicksSince(began);
+        var own = Unshared(total, began.Charged);
+        chargedTicks += own;
+        maker?.ChargeMade(state, began.At, total, maker.Unshared(total, began.MakerCharged));
+        // How long the thread was held, whoever is charged with it.
         if (recentCost >= 0 && state.IsLight(recentCost))
-            state.LightWorkRan(began.At, own);
+            state.LightWorkRan(began.At, total);
         // What it made since its last run is what this run began: it counts as this run's.
         var cost = own + madeCost;
         madeCost = 0;
@@ -226,7 +250,7 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (newInDebt)
         {
             newInDebt = false;
-            state.NewWorkRan(began.At, own);
+            state.NewWorkRan(began.At, total);
         }
         if (!state.Presses(cost))
         {
@@ -241,14 +265,15 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         if (costBeforeTrial >= 0)
             pressOnTrial = cost;
         // What it made was counted as it ran.
-        return Presses(state, began.At, own);
+        return Presses(state, began.At, total, own);
     }
 
     /// <summary>
-    /// Adds a run that kept the scripts past their credit to the offender's account; gives true, and logs the line that says
-    /// so, once the stretch has lasted the offender's time.
+    /// Adds a run that kept the scripts past their credit, charged here with <paramref name="cost"/> of the
+    /// <paramref name="ran"/> ticks that it ran, to the offender's account; gives true, and logs the line that says so, once
+    /// the stretch has lasted the offender's time.
     /// </summary>
-    bool Presses(LuaState state, long began, long cost)
+    bool Presses(LuaState state, long began, long ran, long cost)
     {
         // A stretch in which nothing pressed for the offender's time has ended, though no run within the credit ended it:
         // else a maker that runs no more, or whose work pressed once, would be removed at the next press, minutes later.
@@ -258,8 +283,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         lastPressAt = now;
         var waited = state.CoreWaitedTicks;
         // The run's own waits are its wall time less what it ran, which the caller measured on the thread's own time.
+        // Mended: taken from what the run was charged, less the runs nested in it, the waits counted those runs' time too,
+        // and a stretch that such a run began was measured short by it.
         if (pressingRuns == 0)
-            (pressingSince, waitedWhenPressingBegan) = (began, waited - Math.Max(0, now - began - cost));
+            (pressingSince, waitedWhenPressingBegan) = (began, waited - Math.Max(0, now - began - ran));
         spentPressing += cost;
         pressingRuns++;
         // On the main thread's own time: on the wall, one run that a busy core held up counted as pressing for seconds, and
@@ -278,5 +305,12 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     }
 }
 
-/// <summary>Where a run of the scripts' work began: the stopwatch's time, and what the thread had waited for a core by then.</summary>
-public readonly record struct RunStart(long At, long Waited);
+/// <summary>
+/// Where a run of the scripts' work began: the stopwatch's time, what the thread had waited for a core by then, and what the
+/// work and its maker had been charged by then.
+/// </summary>
+public readonly record struct RunStart(long At, long Waited)
+{
+    internal long Charged { get; init; }
+    internal long MakerCharged { get; init; }
+}

@@ -884,6 +884,77 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    // Work nested in a run of other work, as the first step of a task that a listener starts, is charged to its line and to
+    // its maker once: its maker's removal line tells of no more time spent than had passed, where the step's time was once
+    // counted in the maker's own run as well as charged to it ("3 s, spending 5.9 s").
+    [Theory]
+    [InlineData("a listener starting a task", "FrameEvents.Frame:Add(function() StartTask(function() Spin(0.03) end) end)")]
+    [InlineData("a task starting a task", """
+        FrameEvents.Frame:Add(function()
+            StartTask(function() Spin(0.01) StartTask(function() Spin(0.02) end) end)
+        end)
+        """)]
+    [InlineData("a listener's callback starting a task",
+        "FrameEvents.Frame:Add(function() Later.Call(function() StartTask(function() Spin(0.03) end) end) end)")]
+    [InlineData("a task and a callback of a listener, each starting tasks", """
+        FrameEvents.Frame:Add(function()
+            StartTask(function() StartTask(function() Spin(0.01) end) Spin(0.005) end)
+            Later.Call(function() StartTask(function() Spin(0.015) end) end)
+        end)
+        """)]
+    public void A_run_nested_in_its_makers_run_is_counted_once_in_the_removal_line(string nesting, string code)
+    {
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        UseNamedCallBudgets();
+        Lua.DoString(code);
+        for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
+            game.Step();
+
+        AssertRemovedOnce(Removed, nesting);
+    }
+
+    // A light listener whose one long-lived task starts, at each step, a task whose step is long: what removes the listener
+    // is mostly judged as that innermost step ends, with the task that started it and the listener still on the stack. The
+    // listener is removed once, its line tells of no more time than has passed, and nothing of its line runs after it.
+    [Fact]
+    public void A_maker_judged_while_its_nested_runs_are_on_the_stack_is_removed_with_what_it_made()
+    {
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            FrameEvents.Frame:Add(function() listened = (listened or 0) + 1 if started then return end started = true
+                StartTask(function()
+                    while true do
+                        StartTask(function() Spin(0.02) inner = (inner or 0) + 1 end)
+                        outer = (outer or 0) + 1
+                        coroutine.yield()
+                    end
+                end)
+            end)
+            """);
+        for (var frames = 0; frames < 2000 && !game.Logged(Removed); frames++)
+            game.Step();
+        AssertRemovedOnce(Removed, "a maker judged under its nested runs");
+
+        var counts = Lua.DoString<string>("return listened .. ' ' .. outer .. ' ' .. inner");
+        for (var frames = 0; frames < 30; frames++)
+            game.Step();
+        Assert.Equal(counts, Lua.DoString<string>("return listened .. ' ' .. outer .. ' ' .. inner"));
+    }
+
+    void AssertRemovedOnce(string removed, string nesting)
+    {
+        var line = Assert.Single(game.Log, entry => entry.Message.Contains(removed, StringComparison.Ordinal)).Message;
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"for ([0-9.]+) s, spending ([0-9.]+) s in ([0-9]+) runs");
+        Assert.True(figures.Success, line);
+        var passed = double.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture);
+        var spent = double.Parse(figures.Groups[2].Value, CultureInfo.InvariantCulture);
+        output.WriteLine($"{nesting}: {line}");
+        // The time passed is told to a tenth of a second.
+        Assert.True(spent <= passed + 0.05, $"{nesting}: {line}");
+        Assert.True(spent > 0, $"{nesting}: {line}");
+    }
+
     // A name that a listener hands to managed code to call later is a callback that the listener made: each call's time is
     // charged to it, where fresh functions under fresh names, each called once, pressed no account twice and were charged
     // to no one; once it is removed, the names that it gave do nothing. A light listener's name, and one that managed code

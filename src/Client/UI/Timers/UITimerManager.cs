@@ -100,7 +100,7 @@ public class UITimerManager : Singleton<UITimerManager>
         deferred.Remove(timer);
 
         var left = timer.time - Clock.RealTime;
-        var began = state != null ? ScriptWork.BeginRun(state) : default;
+        var began = work?.BeginRun(state!) ?? default;
         try
         {
             if (HasOwner(timer.updateAction))
