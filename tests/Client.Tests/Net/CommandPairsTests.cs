@@ -1,3 +1,4 @@
+using System.Reflection;
 using xNet;
 using ZARNProto;
 
@@ -54,6 +55,50 @@ public sealed class CommandPairsTests
         Assert.Equal(isTaken, unanswered.TryAnswer(7, answer));
         Assert.Equal(!isTaken, unanswered.Waits(7));
         Assert.False(unanswered.TryAnswer(7, answer) && isTaken);
+    }
+
+    [Fact]
+    public void A_request_sent_while_an_answer_is_being_taken_waits_for_it_without_garbage()
+    {
+        const uint Request = 60000, Answer = 60001;
+        var unanswered = new UnansweredRequests();
+        unanswered.Add(1, Request);
+        Assert.True(unanswered.TryAnswer(1, Answer));
+
+        // Another thread holds the record's lock, as the receiver does while it takes an answer, until well after the
+        // main thread has come to wait for it.
+        var gate = typeof(UnansweredRequests).GetField("sync", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(unanswered)!;
+        using var taken = new ManualResetEventSlim();
+        var receiver = new Thread(() => HoldFor(gate, taken, TimeSpan.FromMilliseconds(200)));
+        receiver.Start();
+        taken.Wait();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        unanswered.Add(2, Request);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        receiver.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.True(unanswered.Waits(2));
+    }
+
+    static void HoldFor(object gate, ManualResetEventSlim taken, TimeSpan time)
+    {
+        if (gate is Lock threadLock)
+        {
+            using (threadLock.EnterScope())
+            {
+                taken.Set();
+                Thread.Sleep(time);
+            }
+            return;
+        }
+        lock (gate)
+        {
+            taken.Set();
+            Thread.Sleep(time);
+        }
     }
 
     [Fact]
