@@ -171,6 +171,44 @@ public class LuaLimitTests : LuaTest
         }
     }
 
+    // The watchdog takes the state's lock at each look, and a call that began while it held the lock waited for it: the
+    // first such meeting made garbage on the main thread.
+    [Fact]
+    public void A_call_that_begins_while_the_watchdog_looks_waits_for_it_without_garbage()
+    {
+        var call = Lua.DoString<LuaFunction>("return function() Count = (Count or 0) + 1 end");
+        call.Call();
+        var watchLock = typeof(LuaState).GetField("watchLock", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Lua)!;
+        using var taken = new ManualResetEventSlim();
+        void Look()
+        {
+            taken.Set();
+            Thread.Sleep(200);
+        }
+        // Taken as the state takes it, whichever kind of lock it is.
+        var watchdog = new Thread(() =>
+        {
+            if (watchLock is Lock threadLock)
+            {
+                using (threadLock.EnterScope())
+                    Look();
+                return;
+            }
+            lock (watchLock)
+                Look();
+        });
+        watchdog.Start();
+        taken.Wait();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        call.Call();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        watchdog.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, Lua.DoString<int>("return Count"));
+    }
+
     [Fact]
     public void Coroutines_keep_the_library_behaviour_under_their_count_hook()
     {
