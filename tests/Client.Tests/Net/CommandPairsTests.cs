@@ -69,36 +69,27 @@ public sealed class CommandPairsTests
         // main thread has come to wait for it.
         var gate = typeof(UnansweredRequests).GetField("sync", BindingFlags.NonPublic | BindingFlags.Instance)!
             .GetValue(unanswered)!;
-        using var taken = new ManualResetEventSlim();
-        var receiver = new Thread(() => HoldFor(gate, taken, TimeSpan.FromMilliseconds(200)));
-        receiver.Start();
-        taken.Wait();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        unanswered.Add(2, Request);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        receiver.Join();
+        var allocated = HeldLocks.AllocatedMeeting(gate, () => unanswered.Add(2, Request));
 
         Assert.Equal(0, allocated);
         Assert.True(unanswered.Waits(2));
     }
 
-    static void HoldFor(object gate, ManualResetEventSlim taken, TimeSpan time)
+    [Fact]
+    public void The_count_that_a_request_reports_is_read_while_a_message_is_counted_without_garbage()
     {
-        if (gate is Lock threadLock)
-        {
-            using (threadLock.EnterScope())
-            {
-                taken.Set();
-                Thread.Sleep(time);
-            }
-            return;
-        }
-        lock (gate)
-        {
-            taken.Set();
-            Thread.Sleep(time);
-        }
+        var numbers = new TakenNumbers();
+        Assert.Equal(TakenNumbers.Verdict.Next, numbers.Judge(1));
+        numbers.Count(1);
+        Assert.Equal(1ul, numbers.Highest);
+
+        // The receiver counts a message under the lock while the main thread reads the count for the request it sends.
+        var gate = typeof(TakenNumbers).GetField("sync", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(numbers)!;
+        var highest = 0ul;
+        var allocated = HeldLocks.AllocatedMeeting(gate, () => highest = numbers.Highest);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1ul, highest);
     }
 
     [Fact]

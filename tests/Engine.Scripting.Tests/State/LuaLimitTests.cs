@@ -100,20 +100,22 @@ public class LuaLimitTests : LuaTest
     {
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         var fields = typeof(LuaState).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).ToDictionary(f => f.Name);
-        var watchLock = (Lock)fields["watchLock"].GetValue(Lua)!;
+        var watchLock = fields["watchLock"].GetValue(Lua)!;
         var (marks, done) = (0, false);
         var marker = new Thread(() =>
         {
             while (!Volatile.Read(ref done))
             {
                 Thread.Sleep(5);
-                using var scope = watchLock.EnterScope();
-                var number = (long)fields["callNumber"].GetValue(Lua)!;
-                if ((int)fields["callDepth"].GetValue(Lua)! == 0 || (long)fields["stoppedCall"].GetValue(Lua)! == number)
-                    continue;
-                fields["stopToConfirm"].SetValue(Lua, true);
-                fields["stoppedCall"].SetValue(Lua, number);
-                marks++;
+                lock (watchLock)
+                {
+                    var number = (long)fields["callNumber"].GetValue(Lua)!;
+                    if ((int)fields["callDepth"].GetValue(Lua)! == 0 || (long)fields["stoppedCall"].GetValue(Lua)! == number)
+                        continue;
+                    fields["stopToConfirm"].SetValue(Lua, true);
+                    fields["stoppedCall"].SetValue(Lua, number);
+                    marks++;
+                }
             }
         });
         marker.Start();
@@ -179,31 +181,8 @@ public class LuaLimitTests : LuaTest
         var call = Lua.DoString<LuaFunction>("return function() Count = (Count or 0) + 1 end");
         call.Call();
         var watchLock = typeof(LuaState).GetField("watchLock", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Lua)!;
-        using var taken = new ManualResetEventSlim();
-        void Look()
-        {
-            taken.Set();
-            Thread.Sleep(200);
-        }
-        // Taken as the state takes it, whichever kind of lock it is.
-        var watchdog = new Thread(() =>
-        {
-            if (watchLock is Lock threadLock)
-            {
-                using (threadLock.EnterScope())
-                    Look();
-                return;
-            }
-            lock (watchLock)
-                Look();
-        });
-        watchdog.Start();
-        taken.Wait();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        call.Call();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        watchdog.Join();
+        var allocated = HeldLocks.AllocatedMeeting(watchLock, () => call.Call());
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, Lua.DoString<int>("return Count"));
