@@ -39,7 +39,9 @@ public sealed unsafe partial class LuaState
     const int LateAccessInstructions = 200;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
 
-    readonly Lock watchLock = new();
+    // A monitor rather than a Lock: the watchdog takes it at its looks while the main thread begins its calls, and a Lock
+    // makes its waiting state on the first thread that finds it taken, garbage in a frame when that was the main thread.
+    readonly object watchLock = new();
     Thread? watchdog;
 
     /// <summary>The thread that watches this state's calls, from its start until its close has ended it.</summary>
@@ -339,15 +341,17 @@ public sealed unsafe partial class LuaState
         ForgetForcedRefusals();
         var waited = noteWaits ? mainWaits.Ticks : 0;
         // Under the watchdog's lock, so that a look at the stretch before does not take the note for its own.
-        using var scope = watchLock.EnterScope();
-        if (noteWaits)
+        lock (watchLock)
         {
-            Volatile.Write(ref waitedAtSample, waited);
-            Volatile.Write(ref sampledStretch, callNumber + 1);
+            if (noteWaits)
+            {
+                Volatile.Write(ref waitedAtSample, waited);
+                Volatile.Write(ref sampledStretch, callNumber + 1);
+            }
+            Volatile.Write(ref stretchOwnShare, ownShare);
+            Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
+            Volatile.Write(ref callNumber, callNumber + 1);
         }
-        Volatile.Write(ref stretchOwnShare, ownShare);
-        Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
-        Volatile.Write(ref callNumber, callNumber + 1);
     }
 
     /// <summary>The main thread's own ticks since the stretch in progress began.</summary>
@@ -441,7 +445,7 @@ public sealed unsafe partial class LuaState
 
     void StopWatching()
     {
-        using (watchLock.EnterScope())
+        lock (watchLock)
             closed = true;
         watchEnds.Set();
         // Waited for, which its wake makes short: a thread of each closed state's was left running on for a while after
@@ -453,36 +457,38 @@ public sealed unsafe partial class LuaState
     /// <summary>On the watchdog's thread.</summary>
     void Watch()
     {
-        using var scope = watchLock.EnterScope();
-        var number = Volatile.Read(ref callNumber);
-        if (closed || Volatile.Read(ref callDepth) == 0)
-            return;
-
-        // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it
-        // saw the mark.
-        if (Volatile.Read(ref stoppedCall) != number)
+        lock (watchLock)
         {
-            var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-            if (Volatile.Read(ref sampledStretch) != number)
+            var number = Volatile.Read(ref callNumber);
+            if (closed || Volatile.Read(ref callDepth) == 0)
+                return;
+
+            // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it
+            // saw the mark.
+            if (Volatile.Read(ref stoppedCall) != number)
             {
-                Volatile.Write(ref waitedAtSample, mainWaits.Ticks);
-                Volatile.Write(ref sampledStretch, number);
+                var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+                if (Volatile.Read(ref sampledStretch) != number)
+                {
+                    Volatile.Write(ref waitedAtSample, mainWaits.Ticks);
+                    Volatile.Write(ref sampledStretch, number);
+                }
+                if (PastLimits(spent) == null)
+                    return;
+                // It seems to have run past: read what the main thread has waited for a core since the first look.
+                if (PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
+                    return;
+
+                stopKind = kind;
+                Volatile.Write(ref stopToConfirm, true);
+                Volatile.Write(ref stoppedCall, number);
             }
-            if (PastLimits(spent) == null)
-                return;
-            // It seems to have run past: read what the main thread has waited for a core since the first look.
-            if (PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
-                return;
 
-            stopKind = kind;
-            Volatile.Write(ref stopToConfirm, true);
-            Volatile.Write(ref stoppedCall, number);
+            // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
+            // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
+            if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
+                lua_sethook(Main.Thread, &CountHook, CountMask, 1);
         }
-
-        // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
-        // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
-        if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
-            lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>
@@ -527,21 +533,23 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal void StopCall()
     {
-        using var scope = watchLock.EnterScope();
-        if (closed || callDepth == 0)
-            return;
-        if (Volatile.Read(ref stoppedCall) == callNumber)
+        lock (watchLock)
         {
-            // The watchdog's mark, met first, now stands as this stop.
+            if (closed || callDepth == 0)
+                return;
+            if (Volatile.Read(ref stoppedCall) == callNumber)
+            {
+                // The watchdog's mark, met first, now stands as this stop.
+                stopToConfirm = false;
+                return;
+            }
+            var (budget, share) = TicksLeft();
+            stopKind = share < budget ? StopKind.Share : StopKind.Budget;
+            stopOnOwnShare = CallerGoesOn && stopKind == StopKind.Share;
             stopToConfirm = false;
-            return;
+            Volatile.Write(ref stoppedCall, callNumber);
+            lua_sethook(Main.Thread, &CountHook, CountMask, 1);
         }
-        var (budget, share) = TicksLeft();
-        stopKind = share < budget ? StopKind.Share : StopKind.Budget;
-        stopOnOwnShare = CallerGoesOn && stopKind == StopKind.Share;
-        stopToConfirm = false;
-        Volatile.Write(ref stoppedCall, callNumber);
-        lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
 
     bool FrameTimeSpent()
@@ -557,12 +565,14 @@ public sealed unsafe partial class LuaState
     /// </summary>
     void StopBeforeStart(int instructions = 1)
     {
-        using var scope = watchLock.EnterScope();
-        stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
-        stoppedBeforeStart = true;
-        stopToConfirm = false;
-        Volatile.Write(ref stoppedCall, callNumber);
-        lua_sethook(Main.Thread, &CountHook, CountMask, instructions);
+        lock (watchLock)
+        {
+            stopKind = Volatile.Read(ref frameSpent) >= Ticks(CallBudget) ? StopKind.FrameBudget : StopKind.Share;
+            stoppedBeforeStart = true;
+            stopToConfirm = false;
+            Volatile.Write(ref stoppedCall, callNumber);
+            lua_sethook(Main.Thread, &CountHook, CountMask, instructions);
+        }
     }
 
     /// <summary>
@@ -687,17 +697,19 @@ public sealed unsafe partial class LuaState
     {
         if (!Volatile.Read(ref stopToConfirm))
             return WasStopped;
-        using var scope = watchLock.EnterScope();
-        if (!stopToConfirm || !WasStopped)
-            return WasStopped;
-        stopToConfirm = false;
-        if (PastLimits(StretchSpent()) is { } kind)
+        lock (watchLock)
         {
-            stopKind = kind;
-            return true;
+            if (!stopToConfirm || !WasStopped)
+                return WasStopped;
+            stopToConfirm = false;
+            if (PastLimits(StretchSpent()) is { } kind)
+            {
+                stopKind = kind;
+                return true;
+            }
+            Volatile.Write(ref stoppedCall, -1);
+            return false;
         }
-        Volatile.Write(ref stoppedCall, -1);
-        return false;
     }
 
     /// <summary>For budget.lua: gives a new coroutine its count hook, and counts of protected calls of its own.</summary>

@@ -70,24 +70,28 @@ public sealed unsafe partial class LuaState
 
     void BeginHold(int depth)
     {
-        using var scope = watchLock.EnterScope();
-        // The calls held in one frame share the hold: one that begins once the frame has spent what it earned has only what
-        // the calls before it left of that. Each given a hold of its own, the first few late calls of a frame, which still
-        // run, took one each.
-        Volatile.Write(ref heldFrom, Math.Min(frameSpent + Stopwatch.GetTimestamp() - stretchStarted, frameAllowance));
-        Volatile.Write(ref heldDepth, depth);
-        // Looked at from this thread too, every few thousand instructions: the watchdog's next look may be a whole
-        // period away, longer than a held call may take.
-        if (!WasStopped)
-            lua_sethook(Main.Thread, &CountHook, CountMask, InstructionsPerLook);
+        lock (watchLock)
+        {
+            // The calls held in one frame share the hold: one that begins once the frame has spent what it earned has only what
+            // the calls before it left of that. Each given a hold of its own, the first few late calls of a frame, which still
+            // run, took one each.
+            Volatile.Write(ref heldFrom, Math.Min(frameSpent + Stopwatch.GetTimestamp() - stretchStarted, frameAllowance));
+            Volatile.Write(ref heldDepth, depth);
+            // Looked at from this thread too, every few thousand instructions: the watchdog's next look may be a whole
+            // period away, longer than a held call may take.
+            if (!WasStopped)
+                lua_sethook(Main.Thread, &CountHook, CountMask, InstructionsPerLook);
+        }
     }
 
     void EndHold()
     {
-        using var scope = watchLock.EnterScope();
-        Volatile.Write(ref heldDepth, 0);
-        if (!WasStopped)
-            lua_sethook(Main.Thread, null, 0, 0);
+        lock (watchLock)
+        {
+            Volatile.Write(ref heldDepth, 0);
+            if (!WasStopped)
+                lua_sethook(Main.Thread, null, 0, 0);
+        }
     }
 
     /// <summary>Whether the call held has run past what it may take, with the frame's account at <paramref name="frameTotal"/>.</summary>

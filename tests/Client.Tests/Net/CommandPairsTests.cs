@@ -1,3 +1,4 @@
+using System.Reflection;
 using xNet;
 using ZARNProto;
 
@@ -54,6 +55,41 @@ public sealed class CommandPairsTests
         Assert.Equal(isTaken, unanswered.TryAnswer(7, answer));
         Assert.Equal(!isTaken, unanswered.Waits(7));
         Assert.False(unanswered.TryAnswer(7, answer) && isTaken);
+    }
+
+    [Fact]
+    public void A_request_sent_while_an_answer_is_being_taken_waits_for_it_without_garbage()
+    {
+        const uint Request = 60000, Answer = 60001;
+        var unanswered = new UnansweredRequests();
+        unanswered.Add(1, Request);
+        Assert.True(unanswered.TryAnswer(1, Answer));
+
+        // Another thread holds the record's lock, as the receiver does while it takes an answer, until well after the
+        // main thread has come to wait for it.
+        var gate = typeof(UnansweredRequests).GetField("sync", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(unanswered)!;
+        var allocated = HeldLocks.AllocatedMeeting(gate, () => unanswered.Add(2, Request));
+
+        Assert.Equal(0, allocated);
+        Assert.True(unanswered.Waits(2));
+    }
+
+    [Fact]
+    public void The_count_that_a_request_reports_is_read_while_a_message_is_counted_without_garbage()
+    {
+        var numbers = new TakenNumbers();
+        Assert.Equal(TakenNumbers.Verdict.Next, numbers.Judge(1));
+        numbers.Count(1);
+        Assert.Equal(1ul, numbers.Highest);
+
+        // The receiver counts a message under the lock while the main thread reads the count for the request it sends.
+        var gate = typeof(TakenNumbers).GetField("sync", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(numbers)!;
+        var highest = 0ul;
+        var allocated = HeldLocks.AllocatedMeeting(gate, () => highest = numbers.Highest);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1ul, highest);
     }
 
     [Fact]

@@ -100,20 +100,22 @@ public class LuaLimitTests : LuaTest
     {
         Lua.CallBudget = TimeSpan.FromSeconds(5);
         var fields = typeof(LuaState).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).ToDictionary(f => f.Name);
-        var watchLock = (Lock)fields["watchLock"].GetValue(Lua)!;
+        var watchLock = fields["watchLock"].GetValue(Lua)!;
         var (marks, done) = (0, false);
         var marker = new Thread(() =>
         {
             while (!Volatile.Read(ref done))
             {
                 Thread.Sleep(5);
-                using var scope = watchLock.EnterScope();
-                var number = (long)fields["callNumber"].GetValue(Lua)!;
-                if ((int)fields["callDepth"].GetValue(Lua)! == 0 || (long)fields["stoppedCall"].GetValue(Lua)! == number)
-                    continue;
-                fields["stopToConfirm"].SetValue(Lua, true);
-                fields["stoppedCall"].SetValue(Lua, number);
-                marks++;
+                lock (watchLock)
+                {
+                    var number = (long)fields["callNumber"].GetValue(Lua)!;
+                    if ((int)fields["callDepth"].GetValue(Lua)! == 0 || (long)fields["stoppedCall"].GetValue(Lua)! == number)
+                        continue;
+                    fields["stopToConfirm"].SetValue(Lua, true);
+                    fields["stoppedCall"].SetValue(Lua, number);
+                    marks++;
+                }
             }
         });
         marker.Start();
@@ -169,6 +171,21 @@ public class LuaLimitTests : LuaTest
             if (failure != null)
                 Assert.True(failure is LuaException { RanPastBudget: true } && clock.Elapsed >= ShortBudget, $"{failure.Message} after {clock.Elapsed}");
         }
+    }
+
+    // The watchdog takes the state's lock at each look, and a call that began while it held the lock waited for it: the
+    // first such meeting made garbage on the main thread.
+    [Fact]
+    public void A_call_that_begins_while_the_watchdog_looks_waits_for_it_without_garbage()
+    {
+        var call = Lua.DoString<LuaFunction>("return function() Count = (Count or 0) + 1 end");
+        call.Call();
+        var watchLock = typeof(LuaState).GetField("watchLock", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Lua)!;
+
+        var allocated = HeldLocks.AllocatedMeeting(watchLock, () => call.Call());
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, Lua.DoString<int>("return Count"));
     }
 
     [Fact]

@@ -206,27 +206,7 @@ public sealed class SoundEngineTests : IDisposable
         // that found it held made the lock's wait event.
         game.Step(10);
         var gate = typeof(Mixer).GetField("gate", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
-        using var held = new ManualResetEventSlim();
-        var mixing = new Thread(() =>
-        {
-            if (gate is Lock slim)
-                slim.Enter();
-            else
-                Monitor.Enter(gate);
-            held.Set();
-            Thread.Sleep(200);
-            if (gate is Lock taken)
-                taken.Exit();
-            else
-                Monitor.Exit(gate);
-        });
-        mixing.Start();
-        held.Wait();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        mixing.Join();
+        var allocated = HeldLocks.AllocatedMeeting(gate, () => game.Step());
         Assert.Equal(0, allocated);
     }
 

@@ -8,7 +8,9 @@ namespace xNet;
 /// </summary>
 public sealed class TakenNumbers
 {
-    readonly Lock sync = new();
+    // A monitor rather than a Lock: each request that the main thread sends reads the count while the receiver counts a
+    // message, and a Lock's first contention is garbage on the thread that meets it.
+    readonly object sync = new();
     ulong highest;
 
     /// <summary>What a received number means.</summary>

@@ -20,7 +20,9 @@ public sealed class UnansweredRequests
         IDCmd_Game.IdcmdNetIdleAck, IDCmd_Game.IdcmdNetExchangeTokenAck, IDCmd_Game.IdcmdRoleLoginAck,
     }.Select(id => (uint)id).ToFrozenSet();
 
-    readonly Lock sync = new();
+    // A monitor rather than a Lock: a Lock makes its waiting state on the first thread that finds it taken, and a send that
+    // met an answer being taken on an I/O thread made garbage in a frame of the main thread's.
+    readonly object sync = new();
 
     /// <summary>The room that the order of the sent requests starts with, and fills before the answered ones are swept out.</summary>
     const int SentRoom = 64;

@@ -6,7 +6,9 @@ namespace xNet;
 // One send is in flight at a time; all that is queued meanwhile goes out together with the next.
 public sealed partial class xNetProcess
 {
-    readonly Lock sendLock = new();
+    // A monitor rather than a Lock, as the waiting requests' is: the main thread sends while a finished send takes this on
+    // an I/O thread, and a Lock's first contention is garbage on the thread that meets it.
+    readonly object sendLock = new();
     readonly byte[] sendBuffArray = new byte[defaultBuffSize];
     int inputPoint;
 
