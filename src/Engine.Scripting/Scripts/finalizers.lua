@@ -41,6 +41,11 @@ end
 
 local Sentinel = { __gc = due }
 
+-- Marks every waiting sentinel for finalization again, and gives how many wait (callguard.c): one lost at the bound of
+-- nested calls of C is marked again where its failure reaches a protected call that looks; where none looked (the parser's
+-- of `load`), it goes unfinalized, as with the library, and this count no longer holds it against the cap.
+local waitingSentinels = guarded("finalizable", sentinels, Sentinel)
+
 -- A making that a stop or a refused allocation cut short: a sentinel that became finalizable is counted, and one stored but
 -- not yet finalizable is dropped, as its object's metatable never changed. Each step may be done again.
 local function finishMaking()
@@ -144,6 +149,13 @@ function setmetatable(...)
     -- What may be refused comes before the metatable changes.
     if not rawget(sentinels, object) then
         local held = waiting()
+        if held >= mostWaiting then
+            local counted = waitingSentinels()
+            if counted >= 0 then
+                finalized = made - counted
+                held = counted
+            end
+        end
         if held >= mostWaiting then
             error("the state holds " .. held .. " tables with a finalizer (__gc), as many as scripts may make",
                 scriptLevel(getinfo(1, "t"), 2))

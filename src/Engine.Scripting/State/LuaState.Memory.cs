@@ -140,7 +140,15 @@ public sealed unsafe partial class LuaState
         return lua_pcallk(thread, 2, results, 0, 0, 0);
     }
 
-    void FreeAccount() => NativeMemory.Free(memory);
+    /// <summary>Has the allocator tell <paramref name="objects"/> of each of its userdata that it frees, until the account goes.</summary>
+    void TellFreedObjects(ObjectTranslator objects) => memory->Objects = GCHandle.ToIntPtr(GCHandle.Alloc(objects));
+
+    void FreeAccount()
+    {
+        if (memory->Objects != 0)
+            GCHandle.FromIntPtr(memory->Objects).Free();
+        NativeMemory.Free(memory);
+    }
 
     // Blocks up to this size are taken and given back without the runtime's transition out of managed code: Lua allocates
     // at every text and table a script makes, and the two transitions are a good part of a small block's cost. Such a call
@@ -163,6 +171,8 @@ public sealed unsafe partial class LuaState
         var held = block == null ? 0 : (long)oldSize;
         if (newSize == 0)
         {
+            if (held == ObjectTranslator.BlockBytes && account->Objects != 0)
+                ObjectTranslator.BlockFreed(account->Objects, block);
             if ((nuint)held <= SmallBlock)
                 FreeSmall(block);
             else

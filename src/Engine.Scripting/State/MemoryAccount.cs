@@ -23,4 +23,7 @@ struct MemoryAccount
 
     /// <summary>How many allocations to refuse whatever the cap: Lua tries once more after collecting.</summary>
     public int ForcedRefusals;
+
+    /// <summary>The handle of the state's object translator, told of each of its userdata that the allocator frees; 0 before.</summary>
+    public nint Objects;
 }
