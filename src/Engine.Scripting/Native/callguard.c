@@ -768,13 +768,16 @@ static int countedPcall(lua_State *L) {
    count hold: one that would carry into the other count goes uncounted, as it ends before the counted ones below it. */
 static int xpcallTooDeep(lua_State *L) {
     uintptr_t counted = activeXpcalls(L) < 0xFF ? ONE_XPCALL : 0;
+    int status;
     lua_settop(L, 2);
     lua_pushvalue(L, 2);
     lua_pushstring(L, nestedTooDeep);
     *roomOf(L) += counted;
-    /* Whether it failed or not, what is on top is the call's second result, as the library's. */
-    lua_pcall(L, 1, 1, 2);
+    /* Whether it failed or not, what is on top is the call's second result, as the library's. A failure of the
+       collector's in the handler's call is that result, which no protected call below looks at: it is looked at here. */
+    status = lua_pcall(L, 1, 1, 2);
     *roomOf(L) -= counted;
+    if (status != LUA_OK) afterFailure(L, status);
     lua_pushboolean(L, 0);
     lua_insert(L, -2);
     return 2;

@@ -130,6 +130,46 @@ public class DeepFinalizerTests : LuaTest
         Assert.Equal("all ran", Lua.DoString<string>("return Ran == Made and 'all ran' or Ran .. ' of ' .. Made"));
     }
 
+    // An xpcall made where a thread already holds the most protected calls that it may (a coroutine that yielded inside
+    // them, resumed from a shallow call, holds them with few calls of C) calls its handler in a protected call of its own;
+    // a failure of the collector's there is that xpcall's result, which reaches no other protected call. The sentinels are
+    // let go once the coroutine has grown its stack, so that no step finalizes them before the handler's allocation.
+    [Fact]
+    public void A_finalizer_lost_in_the_handler_of_an_xpcall_past_the_most_protected_calls_runs_later()
+    {
+        Lua.MemoryLimit = 1L << 30;
+        CollectAndFinalize();
+        Lua.DoString("""
+            Told = {}
+            local big = ('x'):rep(1 << 23)
+            function PastTheMost()
+                Told[#Told + 1] = tostring(select(2, xpcall(error, function(m) local a = big .. 'a' return m end, 'x')))
+            end
+            local function nestIn(n, ...)
+                if n == 0 then return ByFields(...) end
+                return select(2, pcall(nestIn, n - 1, ...))
+            end
+            function Crowded()
+                local co = coroutine.create(function()
+                    local function nest(n)
+                        if n == 0 then return nestIn(20, coroutine.yield()) end
+                        return select(2, pcall(nest, n - 1))
+                    end
+                    return nest(180)
+                end)
+                coroutine.resume(co)
+                LetGo()
+                return co
+            end
+            """);
+
+        var told = Lua.DoString<string>(Chunk(ScriptFinalizer, "coroutine.resume(Crowded(), at, PastTheMost)"));
+        CollectAndFinalize();
+
+        Assert.True(Lua.DoString<bool>("for _, failure in ipairs(Told) do if failure:find('error in __gc metamethod', 1, true) then return true end end return false"), told);
+        Assert.Equal("all ran", Lua.DoString<string>("return Ran == Made and 'all ran' or Ran .. ' of ' .. Made"));
+    }
+
     // The parser's protected call, inside `load`, returns such a failure as load's result, where nothing looks: the script's
     // own finalizer goes unrun, as with the library, and the count of the tables that wait no longer holds it against the
     // cap on them.
