@@ -71,7 +71,7 @@ sealed class BindingScript
         (string Name, NativeFunction Function)[] functions =
         [
             ("bindRead", BindRead), ("bindWrite", BindWrite), ("engineType", FindEngineType), ("isNull", IsNull),
-            ("release", stack.State.Objects.Release), ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
+            ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
             ("budgetLeft", BudgetLeft), ("stopCall", StopCall), ("mayReach", MayReach),

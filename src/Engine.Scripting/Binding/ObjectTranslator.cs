@@ -1,11 +1,30 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Scripting;
 
 /// <summary>Gives each managed object one Lua identity: a userdata that names the slot in which the object is kept.</summary>
+/// <remarks>
+/// A userdata has no finalizer: its slot goes as the state's allocator frees its block, which the collector does once no
+/// script holds it. A finalizer is a call that the collector makes at whatever allocation sets off its step, and at the
+/// library's bound of nested calls of C that call fails before it runs, after which the object is never finalized: its
+/// slot, and the object in it, were kept for good.
+/// </remarks>
 sealed unsafe class ObjectTranslator
 {
     const int Signature = 0x4F424A54;
 
+    /// <summary>
+    /// The bytes of a userdata's block before its own memory: the header of Lua 5.3 on a 64-bit machine, which the tests of
+    /// the slots' release prove.
+    /// </summary>
+    const int HeaderBytes = 40;
+
+    /// <summary>The size of the block of each of the translator's userdata, which the allocator looks into as it frees one.</summary>
+    public const int BlockBytes = HeaderBytes + 8; // a Handle's two ints
+
     readonly List<object?> slots = [];
+    // Where each taken slot's userdata keeps its handle: a freed block is the slot's only where the two agree.
+    readonly List<nint> handles = [];
     readonly Stack<int> freeSlots = new();
     readonly Dictionary<object, int> slotOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Type, int> metatables = [];
@@ -56,21 +75,30 @@ sealed unsafe class ObjectTranslator
         stack.RemoveSecond();
     }
 
-    /// <summary>The finalizer of the userdata.</summary>
-    public int Release(LuaStack stack)
+    /// <summary>
+    /// For the state's allocator, as it frees a block of <see cref="BlockBytes"/> at <paramref name="block"/>: where that is
+    /// one of this translator's userdata, its slot is released.
+    /// </summary>
+    public static void BlockFreed(nint owner, void* block)
     {
-        var handle = HandleAt(stack, 1);
-        if (handle == null)
-            return 0;
+        var handle = (Handle*)((byte*)block + HeaderBytes);
+        if (handle->Signature == Signature && GCHandle.FromIntPtr(owner).Target is ObjectTranslator translator)
+            translator.Freed(handle);
+    }
 
-        // The object may have got a new userdata while this one waited for its finalizer.
+    void Freed(Handle* handle)
+    {
         var slot = handle->Slot;
+        if ((uint)slot >= (uint)handles.Count || handles[slot] != (nint)handle)
+            return;
+
+        // The object may have got a new userdata while this one waited to be freed.
         if (slots[slot] is { } target && slotOf.TryGetValue(target, out var current) && current == slot)
             slotOf.Remove(target);
         slots[slot] = null;
+        handles[slot] = 0;
         freeSlots.Push(slot);
         handle->Signature = 0;
-        return 0;
     }
 
     /// <summary>Empties the slots of destroyed objects. A slot is reused only when its userdata is gone too.</summary>
@@ -108,8 +136,7 @@ sealed unsafe class ObjectTranslator
 
     void PushNew(LuaStack stack, object target)
     {
-        // Each userdata is released by a finalizer that the collector calls in batches of C, with hooks off: a slot stays
-        // taken until then, also for an object destroyed since.
+        // A slot stays taken until the collector frees its userdata, also for an object destroyed since.
         if (Held >= Limit)
             stack.State.AdmitObjectPast(stack);
         MadeSinceCollection++;
@@ -120,9 +147,11 @@ sealed unsafe class ObjectTranslator
         {
             slot = slots.Count;
             slots.Add(null);
+            handles.Add(0);
         }
 
         *handle = new Handle { Signature = Signature, Slot = slot };
+        handles[slot] = (nint)handle;
         slots[slot] = target;
         slotOf[target] = slot;
         stack.PushReference(metatable);

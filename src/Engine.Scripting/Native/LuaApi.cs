@@ -28,6 +28,7 @@ static unsafe class LuaApi
     static nint guardMaker;
     static nint knowProtected;
     static nint stopHook;
+    static nint failedCall;
 
     /// <summary>Loaded after Lua itself, so that the library's reference to it finds the copy already in the process.</summary>
     static nint CallGuardExport(string name)
@@ -57,6 +58,18 @@ static unsafe class LuaApi
         if (knowProtected == 0)
             knowProtected = CallGuardExport("callguard_protected");
         return (delegate* unmanaged<nint, int>)knowProtected;
+    }
+
+    /// <summary>
+    /// The function of C that looks at a protected call that failed with a status, its error on top, for a finalizer that
+    /// the collector lost at the bound of nested calls of C, and then marks the scripts' waiting ones for finalization
+    /// again: <c>failed(L, status)</c>.
+    /// </summary>
+    public static delegate* unmanaged<nint, int, void> FailedCallLooker()
+    {
+        if (failedCall == 0)
+            failedCall = CallGuardExport("callguard_failed");
+        return (delegate* unmanaged<nint, int, void>)failedCall;
     }
 
     /// <summary>

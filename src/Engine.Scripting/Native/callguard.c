@@ -637,11 +637,110 @@ static int activeProtected(lua_State *L) {
     return (int)(*roomOf(L) >> PROTECTED_SHIFT);
 }
 
+/*
+ * Finalizers lost in the collector's call. The collector calls a finalizer one level of C deeper than the code whose
+ * allocation set off its step, with the object already off its list of objects to finalize, and raises whatever fails in
+ * that call in place of what the code was doing: set off one level short of the library's bound of nested calls of C, the
+ * call fails before the finalizer runs ("error in __gc metamethod (...C stack overflow)"), set off at the deepest level
+ * that a message handler may reach past the bound, with "error in error handling", and where the room for the call's
+ * frame is refused (the memory cap, or the engine's stop), with "not enough memory". The object is an ordinary one from
+ * then on, which the next cycle frees unfinalized. The engine's own objects have no finalizer (their slots go as the
+ * allocator frees them), and a script's finalizer is the sentinel's of finalizers.lua: where a failure of one of these
+ * kinds reaches one of the scripts' protected calls, or the engine's, every sentinel that still waits for its object is
+ * marked for finalization again, before anything can run a cycle. The lost one is still held by its entry until the next
+ * cycle ends, and is finalized by it; the others are marked already, and a mark again leaves them as they are.
+ */
+static const char sentinelsKey = 0, sentinelKey = 0, allocatedKey = 0;
+static const char collectorFailure[] = "error in __gc metamethod (";
+
+static int isText(lua_State *L, int index, const char *text, size_t length, int prefix) {
+    size_t held;
+    const char *value;
+    if (lua_type(L, index) != LUA_TSTRING) return 0;
+    value = lua_tolstring(L, index, &held);
+    return (prefix ? held >= length : held == length) && memcmp(value, text, length) == 0;
+}
+
+/* Whether a call that failed with `status`, its error at `index`, may have lost a finalizer; a status that is no longer
+   known is LUA_ERRRUN, and its error tells. */
+static int mayHaveLostFinalizer(lua_State *L, int status, int index) {
+    if (status == LUA_ERRGCMM || status == LUA_ERRERR || status == LUA_ERRMEM) return 1;
+    return isText(L, index, collectorFailure, sizeof collectorFailure - 1, 1)
+        || isText(L, index, "error in error handling", 23, 0) || isText(L, index, "not enough memory", 17, 0);
+}
+
+/* The flag that the state's allocator sets at each allocation, and finalizers.lua before each of the scripts' steps of the
+   collector: none of those since the last look, no step of the collector either, and so no finalizer lost since. A stop
+   that unwinds through every protected call of a deep stack looked once, not at each. */
+static int *allocatedFlag(lua_State *L) {
+    int *flag;
+    lua_rawgetp(L, LUA_REGISTRYINDEX, &allocatedKey);
+    flag = (int *)lua_touserdata(L, -1);
+    lua_pop(L, 1);
+    return flag;
+}
+
+/* Marks every sentinel of finalizers.lua that waits for its object as to be finalized, and gives how many wait; -1 where
+   the stack had no room to look. Nothing here allocates, so no step of the collector runs meanwhile. */
+static int rearmSentinels(lua_State *L) {
+    int waiting = 0;
+    int *allocated;
+    if (!lua_checkstack(L, 5)) return -1;
+    if (lua_rawgetp(L, LUA_REGISTRYINDEX, &sentinelsKey) != LUA_TTABLE) {
+        lua_pop(L, 1);
+        return 0;
+    }
+    lua_rawgetp(L, LUA_REGISTRYINDEX, &sentinelKey);
+    lua_pushnil(L);
+    while (lua_next(L, -3)) {
+        /* A sentinel whose making was cut short has no metatable yet: finalizers.lua settles it. */
+        if (lua_getmetatable(L, -1)) {
+            if (lua_rawequal(L, -1, -4)) {
+                lua_setmetatable(L, -2);
+                waiting++;
+            } else {
+                lua_pop(L, 1);
+            }
+        }
+        lua_pop(L, 1);
+    }
+    lua_pop(L, 2);
+    allocated = allocatedFlag(L);
+    if (allocated != NULL) *allocated = 0;
+    return waiting;
+}
+
+static void afterFailure(lua_State *L, int status) {
+    int *allocated;
+    if (!mayHaveLostFinalizer(L, status, -1) || !lua_checkstack(L, 1)) return;
+    allocated = allocatedFlag(L);
+    if (allocated == NULL || *allocated) rearmSentinels(L);
+}
+
+/* waiting(): for finalizers.lua, what rearmSentinels gives. */
+static int waitingSentinels(lua_State *L) {
+    lua_pushinteger(L, rearmSentinels(L));
+    return 1;
+}
+
+/* stepping(): for finalizers.lua, before a step of the collector that a script asks for. */
+static int stepping(lua_State *L) {
+    int *allocated = allocatedFlag(L);
+    if (allocated != NULL) *allocated = 1;
+    return 0;
+}
+
+/* The engine's protected calls of managed code, after one failed with `status`, its error on top. */
+void callguard_failed(lua_State *L, int status) {
+    afterFailure(L, status);
+}
+
 /* The end of a counted pcall (context 0) or xpcall (context 2, the slot of its first result), the library's own: after
    the call, or by Lua where it resumes one that yielded, or where an error unwinds to it after a resume. */
 static int protectedFinished(lua_State *L, int status, lua_KContext extra) {
     *roomOf(L) -= extra != 0 ? ONE_XPCALL + ONE_PROTECTED : ONE_PROTECTED;
     if (status != LUA_OK && status != LUA_YIELD) {
+        afterFailure(L, status);
         lua_pushboolean(L, 0);
         lua_pushvalue(L, -2);
         return 2;
@@ -669,13 +768,16 @@ static int countedPcall(lua_State *L) {
    count hold: one that would carry into the other count goes uncounted, as it ends before the counted ones below it. */
 static int xpcallTooDeep(lua_State *L) {
     uintptr_t counted = activeXpcalls(L) < 0xFF ? ONE_XPCALL : 0;
+    int status;
     lua_settop(L, 2);
     lua_pushvalue(L, 2);
     lua_pushstring(L, nestedTooDeep);
     *roomOf(L) += counted;
-    /* Whether it failed or not, what is on top is the call's second result, as the library's. */
-    lua_pcall(L, 1, 1, 2);
+    /* Whether it failed or not, what is on top is the call's second result, as the library's. A failure of the
+       collector's in the handler's call is that result, which no protected call below looks at: it is looked at here. */
+    status = lua_pcall(L, 1, 1, 2);
     *roomOf(L) -= counted;
+    if (status != LUA_OK) afterFailure(L, status);
     lua_pushboolean(L, 0);
     lua_insert(L, -2);
     return 2;
@@ -703,6 +805,8 @@ static int countedXpcall(lua_State *L) {
     return protectedFinished(L, lua_pcallk(L, arguments - 2, LUA_MULTRET, 2, 2, protectedFinished), 2);
 }
 
+static int countedResume(lua_State *L);
+
 /*
  * guarded(name, original, rest): the function that scripts call as the library's `name`, of the library's own function
  * `original`, written in C, and costly.lua's function `rest` for the calls that it does not run at once. guarded("less")
@@ -713,6 +817,25 @@ int callguard_guarded(lua_State *L) {
     if (strcmp(name, "pcall") == 0 || strcmp(name, "xpcall") == 0) {
         lua_pushcfunction(L, name[0] == 'p' ? countedPcall : countedXpcall);
         return 1;
+    }
+    /* Asked for after protected(), which hands over the library's resume. */
+    if (strcmp(name, "resume") == 0) {
+        lua_pushcfunction(L, countedResume);
+        return 1;
+    }
+    /* finalizable(sentinels, Sentinel, allocated): finalizers.lua's table of the sentinels that wait, by their objects,
+       their metatable, and the allocator's flag; gives waiting() and stepping(). */
+    if (strcmp(name, "finalizable") == 0) {
+        luaL_checktype(L, 2, LUA_TTABLE);
+        luaL_checktype(L, 3, LUA_TTABLE);
+        luaL_checktype(L, 4, LUA_TLIGHTUSERDATA);
+        lua_settop(L, 4);
+        lua_rawsetp(L, LUA_REGISTRYINDEX, &allocatedKey);
+        lua_rawsetp(L, LUA_REGISTRYINDEX, &sentinelKey);
+        lua_rawsetp(L, LUA_REGISTRYINDEX, &sentinelsKey);
+        lua_pushcfunction(L, waitingSentinels);
+        lua_pushcfunction(L, stepping);
+        return 2;
     }
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
         if (strcmp(helpers[i].name, name) == 0) {
@@ -780,6 +903,19 @@ static lua_CFunction libraryLoad;
    protected call of its own, with the engine's handler or none (and on the main thread, also for a member that a
    coroutine called): the raise lands there, as a plain error. */
 static lua_CFunction engineCaller, libraryResume;
+
+/* coroutine.resume(co, ...), the library's run on this frame; a coroutine that ended where a finalizer was lost hands the
+   failure over as its result, and the status with it is gone. */
+static int countedResume(lua_State *L) {
+    int results = libraryResume(L);
+    if (results == 2 && !lua_toboolean(L, -2)) afterFailure(L, LUA_ERRRUN);
+    return results;
+}
+
+static int isResume(lua_CFunction function) {
+    return function == libraryResume || function == countedResume;
+}
+
 /* The shared object of the library's own functions: none of them but xpcall makes a protected call with a handler. */
 static const void *libraryObject;
 /* The library's functions of C that call back into the scripts (a comparison, a replacement, a metamethod) only by plain
@@ -926,9 +1062,9 @@ static enum Raise raiseFor(lua_State *L, lua_Debug *handlerFrame) {
            handler was plain, and ran the script's handler with hooks off for good. */
         if (function == libraryPcall || function == countedPcall)
             if (!holds(L, handlerFrame, 1, LUA_TBOOLEAN)) continue;
-        if (function == libraryResume && !holds(L, handlerFrame, 1, LUA_TTHREAD)) continue;
+        if (isResume(function) && !holds(L, handlerFrame, 1, LUA_TTHREAD)) continue;
         if ((function == libraryXpcall || function == countedXpcall) && !holds(L, handlerFrame, 2, LUA_TFUNCTION)) continue;
-        if (function == libraryPcall || function == countedPcall || function == engineCaller || function == libraryResume)
+        if (function == libraryPcall || function == countedPcall || function == engineCaller || isResume(function))
             return PLAIN;
         if (function == libraryXpcall || function == countedXpcall)
             return pastUnknown ? REFUSED : PAST_HANDLER;

@@ -102,7 +102,6 @@ function helpers.newMetatable(id, typeName)
         __len = function(object) return length(object) end,
         __pairs = iterate,
         __tostring = describe,
-        __gc = native.release,
         __name = typeName,
         __metatable = typeName,
     }

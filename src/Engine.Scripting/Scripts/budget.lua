@@ -19,6 +19,10 @@ knowProtected(pcall, xpcall, load, watch, resume, tostring, ipairs, (ipairs({}))
 -- library's bound of calls of C allows, also across yields.
 pcall = guarded("pcall")
 xpcall = guarded("xpcall")
+-- The scripts' resume, and the wrappers': the library's, run on a frame of C that looks at how the coroutine ended
+-- (callguard.c).
+resume = guarded("resume")
+coroutine.resume = resume
 
 -- Every coroutine carries the count hook from its start: the watchdog reaches only the main thread.
 local function createWatched(body)

@@ -246,6 +246,9 @@ public sealed unsafe partial class LuaState
         var bottom = lua_gettop(thread) - arguments - 1;
         var status = lua_pcallk(thread, arguments, results, handler, 0, 0);
         RestoreRunner(was);
+        // Before anything that may run the collector: a finalizer lost at the bound waits to be marked again until then.
+        if (status != Ok)
+            FailedCallLooker()(thread, status);
         if (held)
             EndHold();
         if (accessorBegan != 0)

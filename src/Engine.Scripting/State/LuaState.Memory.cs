@@ -137,10 +137,24 @@ public sealed unsafe partial class LuaState
         fixed (byte* step = "step"u8)
             lua_pushlstring(thread, step, 4);
         lua_pushinteger(thread, kilobytes);
-        return lua_pcallk(thread, 2, results, 0, 0, 0);
+        // Run where managed code was called from deep in the scripts, the step's finalizers may meet the bound of nested
+        // calls of C as a script's step does (callguard.c).
+        memory->Allocated = 1;
+        var status = lua_pcallk(thread, 2, results, 0, 0, 0);
+        if (status != Ok)
+            FailedCallLooker()(thread, status);
+        return status;
     }
 
-    void FreeAccount() => NativeMemory.Free(memory);
+    /// <summary>Has the allocator tell <paramref name="objects"/> of each of its userdata that it frees, until the account goes.</summary>
+    void TellFreedObjects(ObjectTranslator objects) => memory->Objects = GCHandle.ToIntPtr(GCHandle.Alloc(objects));
+
+    void FreeAccount()
+    {
+        if (memory->Objects != 0)
+            GCHandle.FromIntPtr(memory->Objects).Free();
+        NativeMemory.Free(memory);
+    }
 
     // Blocks up to this size are taken and given back without the runtime's transition out of managed code: Lua allocates
     // at every text and table a script makes, and the two transitions are a good part of a small block's cost. Such a call
@@ -163,6 +177,8 @@ public sealed unsafe partial class LuaState
         var held = block == null ? 0 : (long)oldSize;
         if (newSize == 0)
         {
+            if (held == ObjectTranslator.BlockBytes && account->Objects != 0)
+                ObjectTranslator.BlockFreed(account->Objects, block);
             if ((nuint)held <= SmallBlock)
                 FreeSmall(block);
             else
@@ -189,7 +205,10 @@ public sealed unsafe partial class LuaState
             ? ReallocSmall(block, newSize)
             : NativeMemory.Realloc(block, newSize);
         if (moved != null)
+        {
             account->Used += growth;
+            account->Allocated = 1;
+        }
         return moved;
     }
 }

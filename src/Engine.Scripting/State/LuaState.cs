@@ -31,6 +31,7 @@ public sealed unsafe partial class LuaState : IDisposable
         KeepRawCollect();
         ErrorHandler = CreateErrorHandler();
         Objects = new ObjectTranslator(Main);
+        TellFreedObjects(Objects);
         Helpers = new BindingScript(this);
         InstallBudget();
         CountObjects();
