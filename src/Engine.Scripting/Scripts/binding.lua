@@ -482,6 +482,23 @@ local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconn
 local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
 local weakKeys, sub, unpack = { __mode = "k" }, string.sub, table.unpack
 
+-- The collector may lose the finalizer of an object of a module, as it may lose any (callguard.c): a socket lost so kept
+-- its descriptor open for the process's life. Each one that a script makes is kept here as it is made, and its class is
+-- finalized by the engine's own finalizer, which marks it for finalization again after such a loss.
+local moduleObjects = setmetatable({}, weakKeys)
+local finalizedOwn = native.guarded("moduleObjects", moduleObjects)
+
+local function kept(object, ...)
+    if type(object) == "userdata" then moduleObjects[object] = true end
+    return object, ...
+end
+
+local function keeping(make)
+    return function(...) return kept(make(...)) end
+end
+
+local socketMakers = { "tcp", "tcp4", "tcp6", "udp", "udp4", "udp6" }
+
 local function within(seconds)
     local left = budgetLeft()
     seconds = tonumber(seconds)
@@ -581,6 +598,8 @@ local function boundSocketClass(methods, asked, bound)
     end
     for _, name in ipairs(socketWaits) do
         local wait = methods[name]
+        -- A server's accept makes the socket of the client.
+        if wait and name == "accept" then wait = keeping(wait) end
         if wait then
             methods[name] = function(socket, ...)
                 local wanted = asked[socket]
@@ -629,7 +648,11 @@ local function boundSockets(library)
         local metatable = registry[class]
         if type(metatable) == "table" and type(metatable.__index) == "table" then
             boundSocketClass(metatable.__index, asked, bound)
+            if metatable.__gc then finalizedOwn(metatable) end
         end
+    end
+    for _, name in ipairs(socketMakers) do
+        if library[name] then library[name] = keeping(library[name]) end
     end
 
     local dns = library.dns

@@ -1,0 +1,36 @@
+namespace Engine.Scripting.Tests;
+
+/// <summary>
+/// The system modules' objects whose finalizers the collector loses at the bound of nested calls of C: a socket lost so
+/// kept its descriptor open for the process's life. Counts the process's descriptors, so it runs while no other test opens
+/// any.
+/// </summary>
+[CollectionDefinition(nameof(ModuleFinalizerTests), DisableParallelization = true)]
+[Collection(nameof(ModuleFinalizerTests))]
+public class ModuleFinalizerTests : LuaTest
+{
+    static int OpenDescriptors() => Directory.GetFileSystemEntries("/proc/self/fd").Length;
+
+    // Each row lets sockets go before each call of a recursion to the bound, whose chosen level runs up a debt that the
+    // collector pays in one step there, calling the sockets' finalizers: the first fails before it runs where that level is
+    // the bound's, as a script's own does. Every socket is closed once the collector has been through them all.
+    // (A socket of no family yet, `tcp()` or `udp()`, takes its descriptor only as it binds or connects.)
+    [Theory]
+    [InlineData("local s = Socket.tcp4()", "pcall(ByFields, at, Heavy)")]
+    [InlineData("local s = Socket.udp4()", "coroutine.resume(coroutine.create(ByFields), at, Heavy)")]
+    [InlineData("local s = Socket.tcp6()", "pcall(coroutine.wrap(ByFields), at, Heavy)")]
+    [InlineData("local s = Socket.udp6()", "pcall(ByFields, at, Heavy)")]
+    public void A_socket_whose_finalizer_could_not_run_at_the_bound_is_closed_later(string make, string call)
+    {
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("Socket = require('socket.core') Big = ('x'):rep(1 << 23) function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end");
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+        var before = OpenDescriptors();
+
+        var told = Lua.DoString<string>(DeepFinalizerTests.Chunk(make, call));
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+
+        Assert.Contains("error in __gc metamethod", told);
+        Assert.Equal(before, OpenDescriptors());
+    }
+}
