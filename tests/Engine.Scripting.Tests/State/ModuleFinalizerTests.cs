@@ -7,8 +7,16 @@ namespace Engine.Scripting.Tests;
 /// </summary>
 [CollectionDefinition(nameof(ModuleFinalizerTests), DisableParallelization = true)]
 [Collection(nameof(ModuleFinalizerTests))]
-public class ModuleFinalizerTests : LuaTest
+public class ModuleFinalizerTests : LuaTest, IDisposable
 {
+    readonly Func<string, int, bool>? servers = LuaConst.IsGameServer;
+
+    public new void Dispose()
+    {
+        LuaConst.IsGameServer = servers;
+        base.Dispose();
+    }
+
     static int OpenDescriptors() => Directory.GetFileSystemEntries("/proc/self/fd").Length;
 
     // Each row lets sockets go before each call of a recursion to the bound, whose chosen level runs up a debt that the
@@ -28,6 +36,36 @@ public class ModuleFinalizerTests : LuaTest
         var before = OpenDescriptors();
 
         var told = Lua.DoString<string>(DeepFinalizerTests.Chunk(make, call));
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+
+        Assert.Contains("error in __gc metamethod", told);
+        Assert.Equal(before, OpenDescriptors());
+    }
+
+    // A server's accept makes the client's socket: with the connecting ones held, those are the only sockets let go.
+    [Fact]
+    public void An_accepted_socket_whose_finalizer_could_not_run_at_the_bound_is_closed_later()
+    {
+        LuaConst.IsGameServer = (host, _) => host == "127.0.0.1";
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("""
+            Socket = require('socket.core')
+            Big = ('x'):rep(1 << 23) function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end
+            Server = Socket.tcp4() assert(Server:bind('127.0.0.1', 0)) assert(Server:listen(64))
+            Address, Port = Server:getsockname()
+            Clients = {}
+            """);
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+        var before = OpenDescriptors();
+
+        const string Accepted = """
+            if _ % 20 == 0 then
+                local client = Socket.tcp4() assert(client:connect(Address, Port)) Clients[#Clients + 1] = client
+                local accepted = assert(Server:accept())
+            end
+            """;
+        var told = Lua.DoString<string>(DeepFinalizerTests.Chunk(Accepted, "pcall(ByFields, at, Heavy)"));
+        Lua.DoString("for _, client in ipairs(Clients) do client:close() end Clients = nil");
         DeepFinalizerTests.CollectAndFinalize(Lua);
 
         Assert.Contains("error in __gc metamethod", told);
