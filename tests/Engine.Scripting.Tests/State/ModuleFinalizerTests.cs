@@ -17,21 +17,26 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
         base.Dispose();
     }
 
+    // Three concatenations of 8 MB at the chosen level of the recursion: a debt that the collector pays in one step there.
+    const string Setup = "Socket = require('socket.core') Big = ('x'):rep(1 << 23) "
+        + "function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end ";
+
     static int OpenDescriptors() => Directory.GetFileSystemEntries("/proc/self/fd").Length;
 
-    // Each row lets sockets go before each call of a recursion to the bound, whose chosen level runs up a debt that the
-    // collector pays in one step there, calling the sockets' finalizers: the first fails before it runs where that level is
+    // Each row lets sockets go before each call of a recursion to the bound, whose chosen level makes the collector call
+    // the sockets' finalizers: the first fails before it runs where that level is
     // the bound's, as a script's own does. Every socket is closed once the collector has been through them all.
     // (A socket of no family yet, `tcp()` or `udp()`, takes its descriptor only as it binds or connects.)
     [Theory]
     [InlineData("local s = Socket.tcp4()", "pcall(ByFields, at, Heavy)")]
     [InlineData("local s = Socket.udp4()", "coroutine.resume(coroutine.create(ByFields), at, Heavy)")]
+    // The other family's, whose descriptors are as many.
     [InlineData("local s = Socket.tcp6()", "pcall(coroutine.wrap(ByFields), at, Heavy)")]
     [InlineData("local s = Socket.udp6()", "pcall(ByFields, at, Heavy)")]
     public void A_socket_whose_finalizer_could_not_run_at_the_bound_is_closed_later(string make, string call)
     {
         Lua.MemoryLimit = 1L << 30;
-        Lua.DoString("Socket = require('socket.core') Big = ('x'):rep(1 << 23) function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end");
+        Lua.DoString(Setup);
         DeepFinalizerTests.CollectAndFinalize(Lua);
         var before = OpenDescriptors();
 
@@ -48,9 +53,7 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
     {
         LuaConst.IsGameServer = (host, _) => host == "127.0.0.1";
         Lua.MemoryLimit = 1L << 30;
-        Lua.DoString("""
-            Socket = require('socket.core')
-            Big = ('x'):rep(1 << 23) function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end
+        Lua.DoString(Setup + """
             Server = Socket.tcp4() assert(Server:bind('127.0.0.1', 0)) assert(Server:listen(64))
             Address, Port = Server:getsockname()
             Clients = {}
