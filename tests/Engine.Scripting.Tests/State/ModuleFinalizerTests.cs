@@ -2,7 +2,7 @@ namespace Engine.Scripting.Tests;
 
 /// <summary>
 /// The system modules' objects whose finalizers the collector loses at the bound of nested calls of C: a socket lost so
-/// kept its descriptor open for the process's life. Counts the process's descriptors, so it runs while no other test opens
+/// kept its descriptor open for the process's life. Counts the process's sockets, so it runs while no other test opens
 /// any.
 /// </summary>
 [CollectionDefinition(nameof(ModuleFinalizerTests), DisableParallelization = true)]
@@ -21,7 +21,14 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
     const string Setup = "Socket = require('socket.core') Big = ('x'):rep(1 << 23) "
         + "function Heavy() local a, b, c = Big .. 'a', Big .. 'b', Big .. 'c' end ";
 
-    static int OpenDescriptors() => Directory.GetFileSystemEntries("/proc/self/fd").Length;
+    // The process's open sockets, once the sockets that earlier tests left to the runtime's finalizers are closed.
+    static int OpenDescriptors()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return new DirectoryInfo("/proc/self/fd").GetFileSystemInfos()
+            .Count(descriptor => descriptor.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
+    }
 
     // Each row lets sockets go before each call of a recursion to the bound, whose chosen level makes the collector call
     // the sockets' finalizers: the first fails before it runs where that level is
