@@ -451,7 +451,9 @@ local function boundJson(library, module)
         if isSafe then return nil, failure end
         error(failure, 2)
     end
-    -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`.
+    -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`. With none
+    -- kept, a configuration holds nothing outside the state, and its finalizer, which the collector may lose as it may
+    -- lose a socket's, has nothing to free.
     keepBuffer(false)
     library.encode_keep_buffer = function(keep, ...)
         if keep then error(format("%s.encode_keep_buffer: the buffer is never kept", module), 2) end
