@@ -598,6 +598,11 @@ local function boundSocketClass(methods, asked, bound)
             return setoption(socket, name, value, ...)
         end
     end
+    -- A socket set to another descriptor reads, writes and closes whatever the process holds there: a file of the game's,
+    -- its connection to the server.
+    if methods.setfd then
+        methods.setfd = function() error("socket setfd is not available to scripts", 2) end
+    end
     for _, name in ipairs(socketWaits) do
         local wait = methods[name]
         -- A server's accept makes the socket of the client.
