@@ -650,7 +650,7 @@ static int activeProtected(lua_State *L) {
  * marked for finalization again, before anything can run a cycle. The lost one is still held by its entry until the next
  * cycle ends, and is finalized by it; the others are marked already, and a mark again leaves them as they are.
  */
-static const char sentinelsKey = 0, sentinelKey = 0;
+static const char sentinelsKey = 0, sentinelKey = 0, allocatedKey = 0;
 static const char collectorFailure[] = "error in __gc metamethod (";
 
 static int isText(lua_State *L, int index, const char *text, size_t length, int prefix) {
@@ -720,10 +720,22 @@ static void rearmModuleObjects(lua_State *L) {
     lua_pop(L, 1);
 }
 
+/* The flag that the state's allocator sets at each allocation, and finalizers.lua before each of the scripts' steps of the
+   collector: none of those since the last look, no step of the collector either, and so no finalizer lost since. A stop
+   that unwinds through every protected call of a deep stack looked once, not at each. */
+static int *allocatedFlag(lua_State *L) {
+    int *flag;
+    lua_rawgetp(L, LUA_REGISTRYINDEX, &allocatedKey);
+    flag = (int *)lua_touserdata(L, -1);
+    lua_pop(L, 1);
+    return flag;
+}
+
 /* Marks every sentinel of finalizers.lua that waits for its object as to be finalized, and gives how many wait; -1 where
    the stack had no room to look. Nothing here allocates, so no step of the collector runs meanwhile. */
 static int rearmSentinels(lua_State *L) {
     int waiting = 0;
+    int *allocated;
     if (!lua_checkstack(L, 5)) return -1;
     rearmModuleObjects(L);
     if (lua_rawgetp(L, LUA_REGISTRYINDEX, &sentinelsKey) != LUA_TTABLE) {
@@ -745,17 +757,29 @@ static int rearmSentinels(lua_State *L) {
         lua_pop(L, 1);
     }
     lua_pop(L, 2);
+    allocated = allocatedFlag(L);
+    if (allocated != NULL) *allocated = 0;
     return waiting;
 }
 
 static void afterFailure(lua_State *L, int status) {
-    if (mayHaveLostFinalizer(L, status, -1)) rearmSentinels(L);
+    int *allocated;
+    if (!mayHaveLostFinalizer(L, status, -1) || !lua_checkstack(L, 1)) return;
+    allocated = allocatedFlag(L);
+    if (allocated == NULL || *allocated) rearmSentinels(L);
 }
 
 /* waiting(): for finalizers.lua, what rearmSentinels gives. */
 static int waitingSentinels(lua_State *L) {
     lua_pushinteger(L, rearmSentinels(L));
     return 1;
+}
+
+/* stepping(): for finalizers.lua, before a step of the collector that a script asks for. */
+static int stepping(lua_State *L) {
+    int *allocated = allocatedFlag(L);
+    if (allocated != NULL) *allocated = 1;
+    return 0;
 }
 
 /* The engine's protected calls of managed code, after one failed with `status`, its error on top. */
@@ -848,16 +872,19 @@ int callguard_guarded(lua_State *L) {
         lua_pushcfunction(L, countedResume);
         return 1;
     }
-    /* finalizable(sentinels, Sentinel): finalizers.lua's table of the sentinels that wait, by their objects, and their
-       metatable; gives waiting(). */
+    /* finalizable(sentinels, Sentinel, allocated): finalizers.lua's table of the sentinels that wait, by their objects,
+       their metatable, and the allocator's flag; gives waiting() and stepping(). */
     if (strcmp(name, "finalizable") == 0) {
         luaL_checktype(L, 2, LUA_TTABLE);
         luaL_checktype(L, 3, LUA_TTABLE);
-        lua_settop(L, 3);
+        luaL_checktype(L, 4, LUA_TLIGHTUSERDATA);
+        lua_settop(L, 4);
+        lua_rawsetp(L, LUA_REGISTRYINDEX, &allocatedKey);
         lua_rawsetp(L, LUA_REGISTRYINDEX, &sentinelKey);
         lua_rawsetp(L, LUA_REGISTRYINDEX, &sentinelsKey);
         lua_pushcfunction(L, waitingSentinels);
-        return 1;
+        lua_pushcfunction(L, stepping);
+        return 2;
     }
     /* moduleObjects(objects): binding.lua's weak-keyed table of the module objects that scripts made; gives
        finalizedOwn(). */

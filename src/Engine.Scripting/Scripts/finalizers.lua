@@ -6,9 +6,10 @@
 -- then, with the object, once, from the frame loop or after a collection, each under the budget.
 -- Taken before the scripts lose the debug library (libraries.lua).
 -- `markRunaway` and `isRunaway` remember the code that was stopped as a runaway, as the frame events' do; `mostWaiting` is
--- how many sentinels may wait for their objects to become garbage at once.
+-- how many sentinels may wait for their objects to become garbage at once; `allocated`, the flag that the state's
+-- allocator sets at each allocation, for callguard.c.
 -- `guarded` (callguard.c) gives `collectgarbage` its first half, in C.
-local guarded, explain, _, markRunaway, isRunaway, mostWaiting = ...
+local guarded, explain, _, markRunaway, isRunaway, mostWaiting, allocated = ...
 local rawsetmetatable, rawgetmetatable, getinfo = setmetatable, debug.getmetatable, debug.getinfo
 local rawget, rawset, type, tonumber = rawget, rawset, type, tonumber
 local collect, pcall, xpcall, error, find, sub, select = collectgarbage, pcall, xpcall, error, string.find, string.sub, select
@@ -20,7 +21,8 @@ local sentinels = rawsetmetatable({}, { __mode = "k" })
 -- The sentinels whose objects are not yet garbage. Lua looks at each of them again in the one step of C that ends a cycle,
 -- and calls the finalizers of those a cycle found garbage in batches that double at each of its steps, with hooks off:
 -- two million finalizable tables let go held one step for almost a second. Counted here, where the scripts make them, so
--- that no cycle can be given more than `mostWaiting` of either: `made` less `finalized`, each written by one side only.
+-- that no cycle can be given more than `mostWaiting` of either: `made` less `finalized`, each written by one side only
+-- (but for the count at the cap, which sets `finalized` from what waits, in one call of C that no finalizer can enter).
 -- A stop may land between any two instructions of `setmetatable`, where one count kept by both had drifted by one each
 -- time, to let ever more sentinels pile up; so `made` is set to a value taken before, which `finishMaking` can set again.
 local made, finalized = 0, 0
@@ -41,10 +43,11 @@ end
 
 local Sentinel = { __gc = due }
 
--- Marks every waiting sentinel for finalization again, and gives how many wait (callguard.c): one lost at the bound of
--- nested calls of C is marked again where its failure reaches a protected call that looks; where none looked (the parser's
--- of `load`), it goes unfinalized, as with the library, and this count no longer holds it against the cap.
-local waitingSentinels = guarded("finalizable", sentinels, Sentinel)
+-- Marks every waiting sentinel for finalization again, and gives how many wait (callguard.c): one that the collector lost
+-- in its call is marked again where the failure reaches a protected call that looks; where none looked (the parser's, of
+-- `load`), it goes unfinalized, as with the library, and this count no longer holds it against the cap. `stepping` tells
+-- callguard.c of a step of the scripts', as the allocator tells it of an allocation.
+local waitingSentinels, stepping = guarded("finalizable", sentinels, Sentinel, allocated)
 
 -- A making that a stop or a refused allocation cut short: a sentinel that became finalizable is counted, and one stored but
 -- not yet finalizable is dropped, as its object's metatable never changed. Each step may be done again.
@@ -206,7 +209,10 @@ end
 local BASIC_STEP_BYTES = 2400
 local tointeger = math.tointeger
 
-local function basicStep() return collect("step", 0) end
+local function basicStep()
+    stepping()
+    return collect("step", 0)
+end
 
 -- As the library's: whatever was garbage when it was called is collected, so the cycle in progress, which may have marked
 -- it before it became garbage, is finished first, and then one whole cycle runs. From the pause this is two whole cycles,
@@ -296,7 +302,12 @@ local function collection(option, ...)
     else
         local size = cInt(...)
         -- A step of none is the basic one, and one of less than none only moves the collector's debt: both the library's own.
-        if size > 0 then result = longStep(size) else result = collect("step", size) end
+        if size > 0 then
+            result = longStep(size)
+        else
+            stepping()
+            result = collect("step", size)
+        end
     end
     runDue()
     return result

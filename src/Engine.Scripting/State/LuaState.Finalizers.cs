@@ -25,6 +25,7 @@ public sealed unsafe partial class LuaState
         call.Push<NativeFunction>(MarkRunaway);
         call.Push<NativeFunction>(IsRunaway);
         call.Push(finalizableLimit);
+        lua_pushlightuserdata(call.Stack.Thread, (nint)(&memory->Allocated));
         call.Execute(results: 3);
         runNextFinalizer = call.Stack.Check<LuaFunction>(call.Slot).AsDispatcher();
         plainTables = call.Stack.Anchor(call.Slot + 1);

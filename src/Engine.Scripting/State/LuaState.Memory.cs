@@ -137,7 +137,13 @@ public sealed unsafe partial class LuaState
         fixed (byte* step = "step"u8)
             lua_pushlstring(thread, step, 4);
         lua_pushinteger(thread, kilobytes);
-        return lua_pcallk(thread, 2, results, 0, 0, 0);
+        // Run where managed code was called from deep in the scripts, the step's finalizers may meet the bound of nested
+        // calls of C as a script's step does (callguard.c).
+        memory->Allocated = 1;
+        var status = lua_pcallk(thread, 2, results, 0, 0, 0);
+        if (status != Ok)
+            FailedCallLooker()(thread, status);
+        return status;
     }
 
     /// <summary>Has the allocator tell <paramref name="objects"/> of each of its userdata that it frees, until the account goes.</summary>
@@ -199,7 +205,10 @@ public sealed unsafe partial class LuaState
             ? ReallocSmall(block, newSize)
             : NativeMemory.Realloc(block, newSize);
         if (moved != null)
+        {
             account->Used += growth;
+            account->Allocated = 1;
+        }
         return moved;
     }
 }

@@ -24,6 +24,13 @@ struct MemoryAccount
     /// <summary>How many allocations to refuse whatever the cap: Lua tries once more after collecting.</summary>
     public int ForcedRefusals;
 
+    /// <summary>
+    /// Set at each allocation that Lua is granted, and before each step of the collector that the scripts or the engine ask
+    /// for; cleared where callguard.c has looked for finalizers that the collector lost, none of which can be lost without
+    /// a step of the collector since then, which only follows one of these.
+    /// </summary>
+    public int Allocated;
+
     /// <summary>The handle of the state's object translator, told of each of its userdata that the allocator frees; 0 before.</summary>
     public nint Objects;
 }
