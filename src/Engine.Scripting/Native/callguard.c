@@ -708,7 +708,7 @@ static int finalizedOwn(lua_State *L) {
 }
 
 /* Marks every module object that a script made and that is not yet finalized as to be finalized; one that still waits is
-   left as it is. Takes four slots of the stack, and allocates nothing. */
+   left as it is. Takes three slots of the stack, and allocates nothing. */
 static void rearmModuleObjects(lua_State *L) {
     if (lua_rawgetp(L, LUA_REGISTRYINDEX, &moduleObjectsKey) == LUA_TTABLE) {
         lua_pushnil(L);

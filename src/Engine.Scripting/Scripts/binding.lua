@@ -656,6 +656,9 @@ local function boundSockets(library)
         if type(metatable) == "table" and type(metatable.__index) == "table" then
             boundSocketClass(metatable.__index, asked, bound)
             if metatable.__gc then finalizedOwn(metatable) end
+            -- A script that took a class's metatable changed every socket of it: its own `__gc` ran inside the collector,
+            -- where no hook reaches it, and one that took the finalizer away left each socket open for good.
+            metatable.__metatable = class
         end
     end
     for _, name in ipairs(socketMakers) do
