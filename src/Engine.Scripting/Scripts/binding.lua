@@ -501,6 +501,19 @@ end
 
 local socketMakers = { "tcp", "tcp4", "tcp6", "udp", "udp4", "udp6" }
 
+-- A server's accept takes the client's descriptor before it makes the client's socket, whose buffers take some 8 KB of the
+-- state: refused that room at the memory cap, it left the descriptor open for the process's life. The room is asked
+-- first, with some for the entry that keeps the socket.
+local acceptedBytes = 1 << 14
+
+local function roomFirst(accept)
+    return function(...)
+        local marker, failure = makeRoom(acceptedBytes)
+        if marker == FAILED then error(failure, 0) end
+        return accept(...)
+    end
+end
+
 local function within(seconds)
     local left = budgetLeft()
     seconds = tonumber(seconds)
@@ -606,7 +619,7 @@ local function boundSocketClass(methods, asked, bound)
     for _, name in ipairs(socketWaits) do
         local wait = methods[name]
         -- A server's accept makes the socket of the client.
-        if wait and name == "accept" then wait = keeping(wait) end
+        if wait and name == "accept" then wait = roomFirst(keeping(wait)) end
         if wait then
             methods[name] = function(socket, ...)
                 local wanted = asked[socket]

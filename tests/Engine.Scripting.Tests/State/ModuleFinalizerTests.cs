@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace Engine.Scripting.Tests;
 
 /// <summary>
@@ -31,8 +34,8 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
     }
 
     // Each row lets sockets go before each call of a recursion to the bound, whose chosen level makes the collector call
-    // the sockets' finalizers: the first fails before it runs where that level is
-    // the bound's, as a script's own does. Every socket is closed once the collector has been through them all.
+    // the sockets' finalizers: the first fails before it runs where that level is the bound's, as a script's own does.
+    // Every socket is closed once the collector has been through them all.
     // (A socket of no family yet, `tcp()` or `udp()`, takes its descriptor only as it binds or connects.)
     [Theory]
     [InlineData("local s = Socket.tcp4()", "pcall(ByFields, at, Heavy)")]
@@ -79,6 +82,33 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
         DeepFinalizerTests.CollectAndFinalize(Lua);
 
         Assert.Contains("error in __gc metamethod", told);
+        Assert.Equal(before, OpenDescriptors());
+    }
+
+    // The library takes the client's descriptor before it makes the client's socket, which the state had no room for.
+    [Fact]
+    public void An_accept_at_the_memory_cap_leaves_no_descriptor_open()
+    {
+        Lua.DoString("""
+            Socket = require('socket.core')
+            Server = Socket.tcp4() assert(Server:bind('127.0.0.1', 0)) assert(Server:listen(8))
+            function Accept() return Server:accept() end
+            """);
+        var port = Lua.DoString<int>("return tonumber((select(2, Server:getsockname())))");
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+        var before = OpenDescriptors();
+
+        string told;
+        using (var client = new TcpClient())
+        {
+            client.Connect(IPAddress.Loopback, port);
+            Lua.MemoryLimit = Lua.MemoryInUse + 4096;
+            told = ErrorOf("return Accept()");
+            Lua.MemoryLimit = 1L << 30;
+        }
+        DeepFinalizerTests.CollectAndFinalize(Lua);
+
+        Assert.Contains("not enough memory", told);
         Assert.Equal(before, OpenDescriptors());
     }
 }
