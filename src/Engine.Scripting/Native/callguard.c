@@ -669,6 +669,57 @@ static int mayHaveLostFinalizer(lua_State *L, int status, int index) {
         || isText(L, index, "error in error handling", 23, 0) || isText(L, index, "not enough memory", 17, 0);
 }
 
+/*
+ * The system modules' objects of C whose classes have a finalizer (a socket, which closes its descriptor in it) are lost
+ * there as a sentinel is, and a socket lost so kept its descriptor open for the process's life. Each one that a script
+ * makes is kept, as it is made, in a weak-keyed table (binding.lua), and its class's finalizer is moduleFinalizer, which
+ * takes the object out of that table and then runs the module's own on the same frame: where a failure may have lost one,
+ * every object still in the table is marked for finalization again, and one whose finalizer ran is no longer there to be
+ * finalized twice.
+ */
+static const char moduleObjectsKey = 0;
+
+static int moduleFinalizer(lua_State *L) {
+    /* Nothing here allocates: the object's key is in the table, if at all, and a key that is there takes nil in place. */
+    if (lua_rawgetp(L, LUA_REGISTRYINDEX, &moduleObjectsKey) == LUA_TTABLE) {
+        lua_pushvalue(L, 1);
+        if (lua_rawget(L, -2) != LUA_TNIL) {
+            lua_pushvalue(L, 1);
+            lua_pushnil(L);
+            lua_rawset(L, -4);
+        }
+        lua_pop(L, 1);
+    }
+    lua_pop(L, 1);
+    return original(L);
+}
+
+/* finalizedOwn(metatable): has a module's class finalize its objects by moduleFinalizer. */
+static int finalizedOwn(lua_State *L) {
+    luaL_checktype(L, 1, LUA_TTABLE);
+    lua_settop(L, 1);
+    lua_getfield(L, 1, "__gc");
+    /* The module may set its classes up again, with their own finalizers; one that is already wrapped stays as it is. */
+    if (lua_tocfunction(L, 2) == moduleFinalizer) return 0;
+    luaL_argcheck(L, lua_tocfunction(L, 2) != NULL && lua_getupvalue(L, 2, 1) == NULL, 1, "a finalizer of C expected");
+    lua_pushcclosure(L, moduleFinalizer, 1);
+    lua_setfield(L, 1, "__gc");
+    return 0;
+}
+
+/* Marks every module object that a script made and that is not yet finalized as to be finalized; one that still waits is
+   left as it is. Takes three slots of the stack, and allocates nothing. */
+static void rearmModuleObjects(lua_State *L) {
+    if (lua_rawgetp(L, LUA_REGISTRYINDEX, &moduleObjectsKey) == LUA_TTABLE) {
+        lua_pushnil(L);
+        while (lua_next(L, -2)) {
+            lua_pop(L, 1);
+            if (lua_getmetatable(L, -1)) lua_setmetatable(L, -2);
+        }
+    }
+    lua_pop(L, 1);
+}
+
 /* The flag that the state's allocator sets at each allocation, and finalizers.lua before each of the scripts' steps of the
    collector: none of those since the last look, no step of the collector either, and so no finalizer lost since. A stop
    that unwinds through every protected call of a deep stack looked once, not at each. */
@@ -686,6 +737,7 @@ static int rearmSentinels(lua_State *L) {
     int waiting = 0;
     int *allocated;
     if (!lua_checkstack(L, 5)) return -1;
+    rearmModuleObjects(L);
     if (lua_rawgetp(L, LUA_REGISTRYINDEX, &sentinelsKey) != LUA_TTABLE) {
         lua_pop(L, 1);
         return 0;
@@ -836,6 +888,15 @@ int callguard_guarded(lua_State *L) {
         lua_pushcfunction(L, waitingSentinels);
         lua_pushcfunction(L, stepping);
         return 2;
+    }
+    /* moduleObjects(objects): binding.lua's weak-keyed table of the module objects that scripts made; gives
+       finalizedOwn(). */
+    if (strcmp(name, "moduleObjects") == 0) {
+        luaL_checktype(L, 2, LUA_TTABLE);
+        lua_settop(L, 2);
+        lua_rawsetp(L, LUA_REGISTRYINDEX, &moduleObjectsKey);
+        lua_pushcfunction(L, finalizedOwn);
+        return 1;
     }
     for (size_t i = 0; i < sizeof helpers / sizeof helpers[0]; i++) {
         if (strcmp(helpers[i].name, name) == 0) {

@@ -451,7 +451,9 @@ local function boundJson(library, module)
         if isSafe then return nil, failure end
         error(failure, 2)
     end
-    -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`.
+    -- A kept buffer stays as long as the longest text that was made, outside the state: one for each `new()`. With none
+    -- kept, a configuration holds nothing outside the state, and its finalizer, which the collector may lose as it may
+    -- lose a socket's, has nothing to free.
     keepBuffer(false)
     library.encode_keep_buffer = function(keep, ...)
         if keep then error(format("%s.encode_keep_buffer: the buffer is never kept", module), 2) end
@@ -481,6 +483,36 @@ end
 local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }
 local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
 local weakKeys, sub, unpack = { __mode = "k" }, string.sub, table.unpack
+
+-- The collector may lose the finalizer of an object of a module, as it may lose any (callguard.c): a socket lost so kept
+-- its descriptor open for the process's life. Each one that a script makes is kept here as it is made, and its class is
+-- finalized by the engine's own finalizer, which marks it for finalization again after such a loss.
+local moduleObjects = setmetatable({}, weakKeys)
+local finalizedOwn = native.guarded("moduleObjects", moduleObjects)
+
+local function kept(object, ...)
+    if type(object) == "userdata" then moduleObjects[object] = true end
+    return object, ...
+end
+
+local function keeping(make)
+    return function(...) return kept(make(...)) end
+end
+
+local socketMakers = { "tcp", "tcp4", "tcp6", "udp", "udp4", "udp6" }
+
+-- A server's accept takes the client's descriptor before it makes the client's socket, whose buffers take some 8 KB of the
+-- state: refused that room at the memory cap, it left the descriptor open for the process's life. The room is asked
+-- first, with some for the entry that keeps the socket.
+local acceptedBytes = 1 << 14
+
+local function roomFirst(accept)
+    return function(...)
+        local marker, failure = makeRoom(acceptedBytes)
+        if marker == FAILED then error(failure, 0) end
+        return accept(...)
+    end
+end
 
 local function within(seconds)
     local left = budgetLeft()
@@ -579,8 +611,15 @@ local function boundSocketClass(methods, asked, bound)
             return setoption(socket, name, value, ...)
         end
     end
+    -- A socket set to another descriptor reads, writes and closes whatever the process holds there: a file of the game's,
+    -- its connection to the server.
+    if methods.setfd then
+        methods.setfd = function() error("socket setfd is not available to scripts", 2) end
+    end
     for _, name in ipairs(socketWaits) do
         local wait = methods[name]
+        -- A server's accept makes the socket of the client.
+        if wait and name == "accept" then wait = roomFirst(keeping(wait)) end
         if wait then
             methods[name] = function(socket, ...)
                 local wanted = asked[socket]
@@ -629,7 +668,14 @@ local function boundSockets(library)
         local metatable = registry[class]
         if type(metatable) == "table" and type(metatable.__index) == "table" then
             boundSocketClass(metatable.__index, asked, bound)
+            if metatable.__gc then finalizedOwn(metatable) end
+            -- A script that took a class's metatable changed every socket of it: its own `__gc` ran inside the collector,
+            -- where no hook reaches it, and one that took the finalizer away left each socket open for good.
+            metatable.__metatable = class
         end
+    end
+    for _, name in ipairs(socketMakers) do
+        if library[name] then library[name] = keeping(library[name]) end
     end
 
     local dns = library.dns

@@ -71,6 +71,45 @@ public sealed class SocketLibraryTests : LuaTest, IDisposable
             + " return client:setoption('linger', {on = false, timeout = 0}) == 1"));
     }
 
+    // A socket pointed at another descriptor would read, write and close what the process holds there.
+    [Theory]
+    [InlineData("tcp4")]
+    [InlineData("udp4")]
+    public void A_socket_cannot_be_set_to_another_descriptor(string make)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+            var descriptor = file.SafeFileHandle.DangerousGetHandle();
+
+            var told = ErrorOf(Socket + $"local s = socket.{make}() s:setfd({descriptor}) s:close()");
+
+            Assert.Contains("socket setfd is not available to scripts", told);
+            file.WriteByte(1);
+            file.Flush();
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    // A class's metatable is the engine's: a script's own finalizer put in it ran inside the collector, where no hook stops
+    // it, and one that took the finalizer away left every socket of the class open.
+    [Theory]
+    [InlineData("socket.tcp4()", "tcp{master}")]
+    [InlineData("socket.udp4()", "udp{unconnected}")]
+    [InlineData("server", "tcp{server}")]
+    public void A_sockets_class_is_not_the_scripts_to_change(string make, string className)
+    {
+        var told = Lua.DoString<string>(Listening + $"local s = {make} local class = getmetatable(s)"
+            + " pcall(function() class.__gc = function() Ran = true end end) s, server = nil, nil"
+            + " collectgarbage() collectgarbage() return tostring(class) .. ' ' .. tostring(Ran)");
+
+        Assert.Equal(className + " nil", told);
+    }
+
     // The resolver waits in C past any budget, on a name whose servers never answer: no line may reach it with a name.
     [Theory]
     [InlineData(Socket + "return socket.dns.toip('slow.example')")]

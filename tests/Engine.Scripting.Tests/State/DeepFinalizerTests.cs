@@ -14,7 +14,7 @@ public class DeepFinalizerTests : LuaTest
     // finalizers it calls over its next steps are theirs; at the chosen level an allocation of 8 MB sets off a step, the
     // level's own frame on top. `call` runs one at each level from 45 short of the deepest that it reaches to 45 past;
     // the chunk gives what each call's second result was.
-    static string Chunk(string make, string call) => $$"""
+    internal static string Chunk(string make, string call) => $$"""
         Ran, Made = Ran or 0, Made or 0
         local big = ('x'):rep(1 << 23)
         local function letGo()
@@ -66,12 +66,14 @@ public class DeepFinalizerTests : LuaTest
         return table.concat(told, '\n')
         """;
 
-    void CollectAndFinalize()
+    void CollectAndFinalize() => CollectAndFinalize(Lua);
+
+    internal static void CollectAndFinalize(LuaState lua)
     {
         for (var round = 0; round < 3; round++)
         {
-            Lua.CollectGarbage();
-            Lua.RunPendingFinalizers(int.MaxValue);
+            lua.CollectGarbage();
+            lua.RunPendingFinalizers(int.MaxValue);
         }
     }
 
