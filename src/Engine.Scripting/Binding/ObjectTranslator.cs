@@ -4,6 +4,7 @@ namespace Engine.Scripting;
 
 /// <summary>Gives each managed object one Lua identity: a userdata that names the slot in which the object is kept.</summary>
 /// <remarks>
+/// Mended: a userdata's finalizer that the collector failed to call kept its slot, and its object, for good.
 /// A userdata has no finalizer: its slot goes as the state's allocator frees its block, which the collector does once no
 /// script holds it. A finalizer is a call that the collector makes at whatever allocation sets off its step, and at the
 /// library's bound of nested calls of C that call fails before it runs, after which the object is never finalized: its

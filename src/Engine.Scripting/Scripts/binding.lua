@@ -501,6 +501,7 @@ end
 
 local socketMakers = { "tcp", "tcp4", "tcp6", "udp", "udp4", "udp6" }
 
+-- Mended: an accept refused at the memory cap left the client's descriptor open for good.
 -- A server's accept takes the client's descriptor before it makes the client's socket, whose buffers take some 8 KB of the
 -- state: refused that room at the memory cap, it left the descriptor open for the process's life. The room is asked
 -- first, with some for the entry that keeps the socket.
@@ -611,6 +612,7 @@ local function boundSocketClass(methods, asked, bound)
             return setoption(socket, name, value, ...)
         end
     end
+    -- Mended: a script's socket could be set to any descriptor of the process.
     -- A socket set to another descriptor reads, writes and closes whatever the process holds there: a file of the game's,
     -- its connection to the server.
     if methods.setfd then
@@ -669,6 +671,7 @@ local function boundSockets(library)
         if type(metatable) == "table" and type(metatable.__index) == "table" then
             boundSocketClass(metatable.__index, asked, bound)
             if metatable.__gc then finalizedOwn(metatable) end
+            -- Mended: a script could change a socket class's metatable, and so its finalizer.
             -- A script that took a class's metatable changed every socket of it: its own `__gc` ran inside the collector,
             -- where no hook reaches it, and one that took the finalizer away left each socket open for good.
             metatable.__metatable = class
