@@ -638,7 +638,7 @@ static int activeProtected(lua_State *L) {
 }
 
 /*
- * Mended: a finalizer that the collector failed to call was never called again.
+ * Mended: a finalizer that the collector failed to call was never called again (one lost in `load`'s parser still is not).
  * Finalizers lost in the collector's call. The collector calls a finalizer one level of C deeper than the code whose
  * allocation set off its step, with the object already off its list of objects to finalize, and raises whatever fails in
  * that call in place of what the code was doing: set off one level short of the library's bound of nested calls of C, the
